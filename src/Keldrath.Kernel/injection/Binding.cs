@@ -1,0 +1,40 @@
+namespace framework;
+
+/// <summary>Says which class serves a key. One instance, seen by this context only, unless told otherwise.</summary>
+public sealed class Binding
+{
+    internal Binding(Context owner, Type implementation, object? instance = null)
+    {
+        this.owner = owner;
+        this.implementation = implementation;
+        this.instance = instance;
+    }
+
+    internal Context owner { get; }
+    internal Type implementation { get; }
+    internal object? instance { get; set; }
+    internal bool isShared { get; private set; }
+    internal bool isPerRequest { get; private set; }
+
+    /// <summary>Lets a second key reach the same instance.</summary>
+    public Binding Also<TKey>()
+    {
+        if (!implementation.IsAssignableTo(typeof(TKey)))
+            throw new InvalidOperationException($"{implementation.Name} is no {typeof(TKey).Name}.");
+        return owner.Register(typeof(TKey), this);
+    }
+
+    /// <summary>Lets child contexts see this binding.</summary>
+    public Binding Shared()
+    {
+        isShared = true;
+        return this;
+    }
+
+    /// <summary>Gives every user an instance of its own.</summary>
+    public Binding PerRequest()
+    {
+        isPerRequest = true;
+        return this;
+    }
+}
