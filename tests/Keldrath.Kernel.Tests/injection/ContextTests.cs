@@ -1,0 +1,91 @@
+namespace framework;
+
+public sealed class ContextTests
+{
+    interface IHen;
+
+    interface IBox<T>;
+
+    sealed class Box<T> : IBox<T>;
+
+    sealed class Hen(Box<int> nest) : IHen
+    {
+        public Box<int> nest { get; } = nest;
+        public required Egg egg { get; init; }
+    }
+
+    sealed class Egg
+    {
+        public required IHen hen { get; init; }
+    }
+
+    class View
+    {
+        [Inject]
+        Box<int> box { get; set; } = null!;
+
+        public Box<int> Box => box;
+    }
+
+    sealed class Popup : View;
+
+    static Context farm()
+    {
+        var context = new Context();
+        context.Bind<IHen, Hen>().Also<Hen>().Shared();
+        context.Bind<Egg>();
+        context.Bind<Box<int>>();
+        return context;
+    }
+
+    [Fact]
+    public void Services_in_a_cycle_are_made_once_whichever_key_asks()
+    {
+        var context = farm();
+        var hen = context.Get<Hen>();
+
+        Assert.Same(hen, hen.egg.hen);
+        Assert.Same(hen.nest, context.Inject(new Popup()).Box);
+    }
+
+    [Fact]
+    public void Generic_keys_may_be_per_request_or_an_existing_instance()
+    {
+        var context = new Context();
+        var existing = new Box<string>();
+        context.Bind<IBox<int>, Box<int>>().PerRequest();
+        context.BindInstance<IBox<string>>(existing);
+
+        Assert.NotSame(context.Get<IBox<int>>(), context.Get<IBox<int>>());
+        Assert.Same(existing, context.Get<IBox<string>>());
+    }
+
+    [Fact]
+    public void A_child_sees_only_shared_services_and_never_lends_them_its_own()
+    {
+        var app = farm();
+        var battle = new Context(app);
+        battle.Bind<Box<int>>();
+
+        var hen = battle.Get<Hen>();
+
+        Assert.Same(app.Get<Hen>(), hen);
+        Assert.Same(app.Get<Box<int>>(), hen.nest);
+        Assert.NotSame(battle.Get<Box<int>>(), hen.nest);
+        Assert.Throws<InvalidOperationException>(battle.Get<Egg>);
+    }
+
+    [Fact]
+    public void A_missing_binding_names_its_chain_and_leaves_nothing_half_made()
+    {
+        var context = new Context();
+        context.Bind<Egg>();
+        context.Bind<IHen, Hen>();
+
+        var failure = Assert.Throws<InvalidOperationException>(context.Get<Egg>);
+        context.Bind<Box<int>>();
+
+        Assert.Contains("Egg -> Hen -> Box", failure.Message);
+        Assert.NotNull(context.Get<Egg>().hen);
+    }
+}
