@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using framework;
+global using SkiaSharp;

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
+
+namespace engine;
+
+/// <summary>Runs a stage with no window, on a manual clock. It draws only when asked for a picture.</summary>
+public sealed partial class HeadlessHost : IHost, IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60;
+
+    static readonly TimeSpan longestRealWait = TimeSpan.FromSeconds(60);
+
+    readonly LogBook book = new();
+    readonly List<LogLine> lines = [];
+    Exception? failure;
+
+    public HeadlessHost(int width = 1920, int height = 1080, ManualClock? clock = null)
+    {
+        ScreenSize = new(width, height);
+        Clock = clock ?? new ManualClock();
+        Stage = new Stage(this);
+        book.Written += record;
+    }
+
+    public Stage Stage { get; }
+    public ManualClock Clock { get; }
+    IClock IHost.Clock => Clock;
+    public Vector2 ScreenSize { get; set; }
+    public bool HasFocus { get; set; } = true;
+    public bool IsFullscreen { get; set; }
+    public bool VerticalSync { get; set; }
+    public int TargetFrameRate { get; set; } = 60;
+    public double RefreshRate { get; set; } = 60;
+    public string Clipboard { get; set; } = "";
+    public bool IsTyping { get; set; }
+    public bool HasQuit { get; private set; }
+    public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>An exception that reaches the log is thrown again from the step in which it did.</summary>
+    public bool RethrowsExceptions { get; set; } = true;
+
+    /// <summary>Each frame first waits for background work, so that its speed cannot change what happens when.</summary>
+    public bool WaitsForWork { get; set; } = true;
+
+    /// <summary>All that this host's game has logged.</summary>
+    public IReadOnlyList<LogLine> LogLines
+    {
+        get
+        {
+            lock (lines)
+                return [.. lines];
+        }
+    }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public void Quit() => HasQuit = true;
+
+    /// <summary>Runs game code between frames, as the main thread.</summary>
+    public T Do<T>(Func<T> work)
+    {
+        T result;
+        using (Log.Use(book))
+        using (Stage.MainThread.Enter())
+            result = work();
+        rethrowFailure();
+        return result;
+    }
+
+    public void Do(Action work) =>
+        Do(() =>
+        {
+            work();
+            return true;
+        });
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            waitForWork();
+            Clock.Advance(FrameSeconds);
+            using (Log.Use(book))
+                Stage.RunFrame();
+            rethrowFailure();
+        }
+    }
+
+    public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds));
+
+    /// <summary>Runs frames until the condition holds, and throws if it does not within that much game time.</summary>
+    public void RunUntil(
+        Func<bool> condition,
+        double seconds = 30,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    )
+    {
+        if (!tryRunUntil(condition, seconds))
+            throw new TimeoutException($"Still waiting after {seconds} s for: {what}");
+    }
+
+    /// <summary>Starts work on the main thread and runs frames until it is done.</summary>
+    public void Await(Func<Task> start, double seconds = 30)
+    {
+        var task = Do(start);
+        RunUntil(() => task.IsCompleted, seconds, "a task to complete");
+        task.GetAwaiter().GetResult();
+    }
+
+    public T Await<T>(Func<Task<T>> start, double seconds = 30)
+    {
+        Task<T>? task = null;
+        Await(Task () => task = start(), seconds);
+        return task!.Result;
+    }
+
+    /// <summary>Puts widgets on a screen of their own and runs a frame.</summary>
+    public T Show<T>(T content)
+        where T : Element
+    {
+        Do(() => Stage.Scenes.Open(content.Place.Name, new ScreenSpace().With(content)));
+        Step();
+        return content;
+    }
+
+    /// <summary>The screen as it is now. The caller disposes it.</summary>
+    public SKImage Picture() => Do(Stage.Capture);
+
+    public void SavePicture(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var picture = Picture();
+        using var pixels = picture.PeekPixels();
+        using var png = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 2));
+        File.WriteAllBytes(path, png!.ToArray());
+    }
+
+    /// <summary>Draws the screen and reads one pixel, counted from the bottom left.</summary>
+    public SKColor PixelAt(Vector2 pixel)
+    {
+        using var picture = Picture();
+        using var pixels = picture.PeekPixels();
+        return pixels.GetPixelColor((int)pixel.X, picture.Height - 1 - (int)pixel.Y);
+    }
+
+    public void Dispose() => Do(Stage.Dispose);
+
+    bool tryRunUntil(Func<bool> condition, double seconds)
+    {
+        for (var deadline = Clock.GetTime() + seconds; !Do(condition); Step())
+            if (Clock.GetTime() >= deadline)
+                return false;
+        return true;
+    }
+
+    void waitForWork()
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var spinner = new SpinWait(); WaitsForWork && Stage.MainThread.IsBusy; spinner.SpinOnce())
+            if (Stopwatch.GetElapsedTime(start) > longestRealWait)
+                throw new TimeoutException("Background work did not finish. Does it wait for the main thread?");
+    }
+
+    void record(LogLine line)
+    {
+        lock (lines)
+            lines.Add(line);
+        if (RethrowsExceptions)
+            Interlocked.CompareExchange(ref failure, line.exception, null);
+    }
+
+    void rethrowFailure()
+    {
+        if (Interlocked.Exchange(ref failure, null) is { } error)
+            ExceptionDispatchInfo.Throw(error);
+    }
+}

@@ -1,0 +1,24 @@
+namespace engine;
+
+/// <summary>What a stage runs on: a window, or the headless host of tests and tools.</summary>
+/// <remarks>A host posts its events to <see cref="Stage.Input"/> and then calls <see cref="Stage.RunFrame"/>.</remarks>
+public interface IHost
+{
+    IClock Clock { get; }
+
+    /// <summary>The size of the picture, in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    bool HasFocus { get; }
+    bool IsFullscreen { get; set; }
+    bool VerticalSync { get; set; }
+    int TargetFrameRate { get; set; }
+    double RefreshRate { get; }
+    string Clipboard { get; set; }
+
+    /// <summary>True while a text field wants typed text.</summary>
+    bool IsTyping { get; set; }
+
+    void OpenUrl(string url);
+    void Quit();
+}

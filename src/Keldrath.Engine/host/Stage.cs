@@ -1,0 +1,179 @@
+namespace engine;
+
+/// <summary>One running game: its scenes, its input and the frame loop that drives them.</summary>
+public sealed class Stage : IDisposable
+{
+    // After a stall, animation loses time instead of jumping to its end.
+    const float longestStep = 0.25f;
+
+    readonly List<Component> running = [];
+    readonly List<Node> doomed = [];
+    readonly Dictionary<Type, IStageSystem> systemsByType = [];
+    readonly List<IStageSystem> systems = [];
+    readonly Renderer renderer;
+
+    public Stage(IHost host)
+    {
+        Host = host;
+        Root = Node.CreateRoot(this);
+        Scenes = new Scenes(this);
+        renderer = new Renderer(this);
+    }
+
+    public IHost Host { get; }
+    public MainThread MainThread { get; } = new();
+    public Input Input { get; } = new();
+    public Scenes Scenes { get; }
+
+    /// <summary>The parent of every scene. A node put straight under it outlives them all.</summary>
+    public Node Root { get; }
+
+    /// <summary>The camera that shows the world: the one activated last.</summary>
+    public Camera? Camera => Cameras.Count > 0 ? Cameras[^1] : null;
+
+    public Vector2 ScreenSize => Host.ScreenSize;
+    public Color Background { get; set; } = Color.Hex("#160A18");
+
+    /// <summary>A colour filter over the whole picture.</summary>
+    public Look? ScreenLook { get; set; }
+
+    /// <summary>Finds the art of a <c>&lt;sprite name=…&gt;</c> tag in text.</summary>
+    public Func<string, Sprite?>? InlineSprites { get; set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Seconds of animation since the first frame.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Seconds of animation since the frame before.</summary>
+    public float DeltaTime { get; private set; }
+
+    internal List<Camera> Cameras { get; } = [];
+    internal List<HitBox> HitBoxes { get; } = [];
+
+    /// <summary>The game's own update, before that of components.</summary>
+    public event Action? Updating;
+
+    /// <summary>The stage is about to be disposed.</summary>
+    public event Action? Quitting;
+
+    /// <summary>This stage's only <typeparamref name="T"/>, made on first use.</summary>
+    public T System<T>()
+        where T : class, IStageSystem, new()
+    {
+        if (!systemsByType.TryGetValue(typeof(T), out var system))
+            systems.Add(systemsByType[typeof(T)] = system = new T());
+        return (T)system;
+    }
+
+    /// <summary>Runs one frame, and draws it if there is a canvas.</summary>
+    public void RunFrame(SKCanvas? canvas = null)
+    {
+        using var onMainThread = MainThread.Enter();
+        var now = Host.Clock.GetTime();
+        FrameCount++;
+        DeltaTime = Math.Min((float)(now - MainThread.FrameTime), longestStep);
+        Time += DeltaTime;
+
+        Input.BeginFrame();
+        MainThread.BeginFrame(now);
+        Raise(Updating);
+        updateComponents();
+        for (var i = 0; i < systems.Count; i++)
+            Guard((system: systems[i], stage: this), static it => it.system.Update(it.stage));
+        Guard(Root, static root => root.RebuildLayout());
+        finishDestroys();
+        if (canvas != null)
+            Guard((renderer, canvas), static it => it.renderer.DrawScreen(it.canvas));
+        MainThread.EndFrame();
+    }
+
+    /// <summary>A picture of the screen as it is now. The caller disposes it.</summary>
+    public SKImage Capture()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo((int)ScreenSize.X, (int)ScreenSize.Y));
+        renderer.DrawScreen(surface.Canvas);
+        return surface.Snapshot();
+    }
+
+    /// <summary>Draws a node's rectangle and all under it to a new sprite, which the caller disposes.</summary>
+    public Sprite RenderToSprite(Node node, float pixelsPerUnit = 1)
+    {
+        var pixels = Vector2.Max(node.Size * pixelsPerUnit, Vector2.One);
+        using var surface = SKSurface.Create(new SKImageInfo((int)pixels.X, (int)pixels.Y));
+        renderer.DrawAlone(node, surface.Canvas, pixelsPerUnit);
+        return new Sprite(surface.Snapshot(), node.Size) { Name = node.Name };
+    }
+
+    /// <summary>Every <typeparamref name="T"/> on the stage, inactive ones included.</summary>
+    public List<T> FindAll<T>()
+        where T : class => Root.FindAll<T>();
+
+    public T? Find<T>()
+        where T : class => Root.Find<T>();
+
+    /// <summary>Runs a callback, logging what it throws so that the frame goes on.</summary>
+    public void Guard<T>(T state, Action<T> callback)
+    {
+        try
+        {
+            callback(state);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
+    /// <summary>Calls each listener under <see cref="Guard"/>.</summary>
+    public void Raise(Action? listeners)
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+            Guard(listener, static call => call());
+    }
+
+    public void Dispose()
+    {
+        if (Root.IsDestroyed)
+            return;
+        using var onMainThread = MainThread.Enter();
+        Raise(Quitting);
+        Root.DestroyNow();
+        finishDestroys();
+        foreach (var system in systems)
+            (system as IDisposable)?.Dispose();
+        renderer.Dispose();
+    }
+
+    internal void Run(Component component)
+    {
+        if (component.RunningOn == this)
+            return;
+        component.RunningOn = this;
+        running.Add(component);
+    }
+
+    internal void DestroyLater(Node node) => doomed.Add(node);
+
+    void updateComponents()
+    {
+        // Whatever is activated during this pass waits for the next frame.
+        for (int i = 0, count = running.Count; i < count; i++)
+            Guard(running[i], static component => component.Tick());
+
+        running.RemoveAll(static component => component.LeaveLoopIfIdle());
+    }
+
+    void finishDestroys()
+    {
+        for (var i = 0; i < doomed.Count; i++)
+            doomed[i].DestroyNow();
+        doomed.Clear();
+    }
+}
+
+/// <summary>Something a stage steps once a frame, after its components and before layout.</summary>
+public interface IStageSystem
+{
+    void Update(Stage stage);
+}

@@ -1,0 +1,170 @@
+using System.Runtime.InteropServices;
+
+namespace engine;
+
+/// <summary>The visible graphics or pointer targets of a branch, flattened and sorted back to front.</summary>
+sealed class DrawList
+{
+    readonly List<DrawItem> items = [];
+    readonly List<DrawItem> sorted = [];
+    readonly List<(long screen, long order, int index)> keys = [];
+    readonly List<Clip> clips = [];
+    Matrix4x4 worldToPixels;
+    Matrix4x4 screenToPixels;
+    float height;
+    int screenCount;
+    bool wantsTargets;
+
+    public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(sorted);
+
+    public Clip ClipAt(int index) => clips[index];
+
+    public void CollectStage(Stage stage, bool pointerTargets)
+    {
+        stage.Root.RebuildLayout();
+        // With no camera, the zero matrix puts the whole world behind the eye.
+        collect(
+            stage.Root,
+            stage.Camera?.WorldToPixels ?? default,
+            Matrix4x4.Identity,
+            stage.ScreenSize.Y,
+            pointerTargets
+        );
+    }
+
+    public void CollectAlone(Node node, float pixelsPerUnit)
+    {
+        Matrix4x4.Invert(node.WorldMatrix, out var toLocal);
+        var toPixels =
+            toLocal * Matrix4x4.CreateTranslation(new(-node.Rect.min, 0)) * Matrix4x4.CreateScale(pixelsPerUnit);
+        collect(node, toPixels, toPixels, node.Height * pixelsPerUnit, pointerTargets: false);
+    }
+
+    /// <summary>The frontmost node whose rectangle holds a pixel (y up) that no clip cuts away.</summary>
+    public Node? Pick(Vector2 pixel)
+    {
+        var point = new SKPoint(pixel.X, height - pixel.Y);
+        for (var i = sorted.Count - 1; i >= 0; i--)
+            if (Items[i].quad.Covers(Items[i].node.SettledRect, point) && isInside(Items[i].inherited.clip, point))
+                return Items[i].node;
+        return null;
+    }
+
+    bool isInside(int clip, SKPoint point) =>
+        clip < 0 || (clips[clip].quad.Covers(clips[clip].rect, point) && isInside(clips[clip].outer, point));
+
+    void collect(Node root, Matrix4x4 world, Matrix4x4 screen, float canvasHeight, bool pointerTargets)
+    {
+        (worldToPixels, screenToPixels, height, wantsTargets) = (world, screen, canvasHeight, pointerTargets);
+        screenCount = 0;
+        items.Clear();
+        keys.Clear();
+        clips.Clear();
+        sorted.Clear();
+        visit(root, Inherited.AtRoot);
+        keys.Sort();
+        foreach (var key in keys)
+            sorted.Add(items[key.index]);
+    }
+
+    void visit(Node node, Inherited inherited)
+    {
+        if (wantsTargets ? node.IgnoresPointer : node.Alpha <= 0)
+            return;
+        inherit(node, ref inherited);
+        if (node.HidesBack && quadOf(node, inherited).showsBack)
+            return;
+        if (node.Clips)
+        {
+            clips.Add(new(quadOf(node, inherited), node.SettledRect, inherited.clip));
+            inherited.clip = clips.Count - 1;
+        }
+
+        if (!wantsTargets)
+            addGraphics(node, inherited);
+        else if (node.BlocksPointer || node.Get<IPointerTarget>() is Component { Enabled: true })
+            add(node, null, inherited);
+
+        foreach (var child in node.ChildList)
+            if (child.Active)
+                visit(child, inherited);
+    }
+
+    void inherit(Node node, ref Inherited inherited)
+    {
+        if (node.Get<ScreenSpace>() is { } space)
+        {
+            inherited.isOnScreen = true;
+            inherited.screen = space.Depth == 0 ? 0 : (long)space.Depth << 32 | (uint)++screenCount;
+            inherited.layer = SortLayer.ui;
+        }
+        inherited.layer = node.SortLayer ?? inherited.layer;
+        inherited.order = (node.SortOrder ?? inherited.order) + node.SortOffset;
+        inherited.shade = inherited.shade.Then(node.Look);
+        inherited.isMirrored ^= node.Scale.X * node.Scale.Y < 0;
+        if (node.Look is { outline.a: > 0 })
+            inherited.outlined = node;
+
+        if (node.FadesAsOne && node.Alpha * inherited.alpha < 1 && inherited.faded == null)
+            (inherited.faded, inherited.fade, inherited.alpha) = (node, inherited.alpha * node.Alpha, 1);
+        else
+            inherited.alpha *= Math.Min(node.Alpha, 1);
+    }
+
+    void addGraphics(Node node, in Inherited inherited)
+    {
+        foreach (var component in node.ComponentList)
+            if (component is Graphic { Enabled: true, Color.a: > 0 } graphic)
+                add(node, graphic, inherited);
+    }
+
+    void add(Node node, Graphic? graphic, in Inherited inherited)
+    {
+        var quad = quadOf(node, inherited);
+        if (!quad.isInFront)
+            return;
+        keys.Add((inherited.screen, ((long)inherited.layer << 32) + inherited.order, items.Count));
+        items.Add(new(node, graphic, quad, inherited));
+    }
+
+    Quad quadOf(Node node, in Inherited inherited) =>
+        Quad.Of(
+            node.SettledMatrix * (inherited.isOnScreen ? screenToPixels : worldToPixels),
+            height,
+            inherited.isMirrored
+        );
+}
+
+/// <summary>One graphic to draw, or one rectangle to hit.</summary>
+readonly record struct DrawItem(Node node, Graphic? graphic, Quad quad, Inherited inherited);
+
+/// <summary>A clipping rectangle, and the index of the one around it or -1.</summary>
+readonly record struct Clip(Quad quad, Rect rect, int outer);
+
+/// <summary>What a node takes over from the nodes above it.</summary>
+struct Inherited
+{
+    public bool isOnScreen;
+    public bool isMirrored;
+    public long screen;
+    public SortLayer layer;
+    public int order;
+    public int clip;
+    public float alpha;
+    public Shade shade;
+    public Node? outlined;
+    public Node? faded;
+    public float fade;
+
+    public static Inherited AtRoot =>
+        new()
+        {
+            layer = SortLayer.tiles,
+            clip = -1,
+            alpha = 1,
+            shade = Shade.None,
+        };
+}
+
+/// <summary>Marks a component that makes its node's rectangle catch the pointer.</summary>
+interface IPointerTarget;

@@ -1,0 +1,135 @@
+namespace engine;
+
+/// <summary>What a graphic draws with, in its node's space. It applies the alpha and looks of the nodes above.</summary>
+public sealed class Painter : IDisposable
+{
+    const int mostFilters = 512;
+
+    readonly SKPaint paint = new();
+    readonly Dictionary<Shade, SKColorFilter> filters = [];
+
+    internal Painter() { }
+
+    public static SKSamplingOptions Smooth => new(SKFilterMode.Linear);
+
+    /// <summary>For shapes of your own, drawn with <see cref="Fill"/> or <see cref="Stroke"/>. Its y runs down from the pivot.</summary>
+    public SKCanvas Canvas { get; internal set; } = null!;
+
+    /// <summary>How many pixels a local unit covers.</summary>
+    public float PixelsPerUnit { get; internal set; }
+
+    internal float Alpha { get; set; }
+    internal Shade Shade { get; set; }
+
+    /// <summary>Set during the pass that draws outlines: their colour and their width in pixels.</summary>
+    internal (Color color, float pixels)? Outline { get; set; }
+
+    /// <summary>The shared paint, set to fill. Good until the next call.</summary>
+    public SKPaint Fill(Color color)
+    {
+        paint.Reset();
+        paint.IsAntialias = true;
+        paint.Color = Outline == null ? Shade.Apply(color).WithAlpha(color.a * Alpha) : Color.Clear;
+        return paint;
+    }
+
+    /// <summary>The shared paint, set to stroke with round ends. Good until the next call.</summary>
+    public SKPaint Stroke(Color color, float width)
+    {
+        Fill(color);
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = width;
+        paint.StrokeJoin = SKStrokeJoin.Round;
+        paint.StrokeCap = SKStrokeCap.Round;
+        return paint;
+    }
+
+    public void DrawRect(Rect rect, Color color, float cornerRadius = 0) =>
+        Canvas.DrawRoundRect(rect.ToCanvas(), cornerRadius, cornerRadius, Fill(color));
+
+    /// <summary>Stretches a sprite over a rectangle.</summary>
+    public void DrawSprite(Sprite sprite, Rect rect, Color color, bool additive = false)
+    {
+        var stretch = Vector2.Abs(rect.size / sprite.Size);
+        if (sprite.Raster(PixelsPerUnit * Math.Max(stretch.X, stretch.Y)) is not { } image)
+            return;
+        if (Outline is { } outline)
+            drawOutline(sprite, image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
+        else
+            Canvas.DrawImage(image, rect.ToCanvas(), Smooth, imagePaint(color, additive));
+    }
+
+    /// <summary>Draws a sprite at its natural size with its pivot at the origin of <paramref name="pose"/> (y up).</summary>
+    public void DrawSprite(Sprite sprite, in Matrix3x2 pose, Color color, bool additive = false)
+    {
+        var before = PixelsPerUnit;
+        PixelsPerUnit *= Math.Max(float.Hypot(pose.M11, pose.M12), float.Hypot(pose.M21, pose.M22));
+        Canvas.Save();
+        Canvas.Concat(new SKMatrix(pose.M11, -pose.M21, pose.M31, -pose.M12, pose.M22, -pose.M32, 0, 0, 1));
+        DrawSprite(sprite, sprite.Rect, color, additive);
+        Canvas.Restore();
+        PixelsPerUnit = before;
+    }
+
+    /// <summary>Stretches only the middle of a sprite; its border keeps its size unless there is no room.</summary>
+    public void DrawNineSlice(Sprite sprite, Rect rect, Color color)
+    {
+        if (Outline != null || sprite.Raster(PixelsPerUnit) is not { } image)
+            return;
+        var (border, target) = (sprite.Border, rect.ToCanvas());
+        var pixels = new Vector2(image.Width, image.Height) / sprite.Size;
+        var centre = new SKRectI(
+            (int)(border.left * pixels.X),
+            (int)(border.top * pixels.Y),
+            image.Width - (int)(border.right * pixels.X),
+            image.Height - (int)(border.bottom * pixels.Y)
+        );
+        Canvas.Save();
+        Canvas.Translate(target.Left, target.Top);
+        Canvas.Scale(1 / pixels.X, 1 / pixels.Y);
+        var area = SKRect.Create(target.Width * pixels.X, target.Height * pixels.Y);
+        Canvas.DrawImageNinePatch(image, centre, area, SKFilterMode.Linear, imagePaint(color, additive: false));
+        Canvas.Restore();
+    }
+
+    public void Dispose()
+    {
+        paint.Dispose();
+        filters.DisposeAndClear();
+    }
+
+    /// <summary>The shared paint, set to draw pixels with that alpha and shade.</summary>
+    internal SKPaint Filtered(float alpha, Shade shade)
+    {
+        paint.Reset();
+        paint.IsAntialias = true;
+        paint.Color = Color.White.WithAlpha(alpha);
+        if (shade == Shade.None)
+            return paint;
+        if (!filters.TryGetValue(shade, out var filter))
+        {
+            if (filters.Count >= mostFilters)
+                filters.DisposeAndClear();
+            filter = filters[shade] = shade.CreateFilter();
+        }
+        paint.ColorFilter = filter;
+        return paint;
+    }
+
+    SKPaint imagePaint(Color color, bool additive)
+    {
+        Filtered(color.a * Alpha, Shade with { tint = Shade.tint * color.WithAlpha(1) });
+        if (additive)
+            paint.BlendMode = SKBlendMode.Plus;
+        return paint;
+    }
+
+    void drawOutline(Sprite sprite, SKImage image, Rect rect, Color color, float pixels)
+    {
+        var unitsPerTexel = rect.size / new Vector2(image.Width, image.Height);
+        var radius = Math.Clamp((int)MathF.Round(pixels / PixelsPerUnit / unitsPerTexel.X), 1, 64);
+        var grown = new Rect(rect.min - unitsPerTexel * radius, rect.size + unitsPerTexel * 2 * radius);
+        var solid = Filtered(color.a * Alpha, Shade.None with { flash = color.WithAlpha(1) });
+        Canvas.DrawImage(sprite.Silhouette(image, radius), grown.ToCanvas(), Smooth, solid);
+    }
+}

@@ -1,0 +1,111 @@
+namespace engine;
+
+/// <summary>Draws a stage's graphics onto a canvas, back to front.</summary>
+sealed class Renderer(Stage stage) : IDisposable
+{
+    // Room for outlines, whose width a graphic's bounds do not include.
+    const float outlineRoom = 32;
+
+    readonly DrawList list = new();
+    readonly Painter painter = new();
+
+    public void DrawScreen(SKCanvas canvas)
+    {
+        list.CollectStage(stage, pointerTargets: false);
+        var saved = canvas.Save();
+        if (stage.ScreenLook is { } look)
+            canvas.SaveLayer(painter.Filtered(1, Shade.None.Then(look)));
+        canvas.Clear(stage.Background);
+        drawAll(canvas);
+        canvas.RestoreToCount(saved);
+    }
+
+    public void DrawAlone(Node node, SKCanvas canvas, float pixelsPerUnit)
+    {
+        list.CollectAlone(node, pixelsPerUnit);
+        drawAll(canvas);
+    }
+
+    public void Dispose() => painter.Dispose();
+
+    void drawAll(SKCanvas canvas)
+    {
+        painter.Canvas = canvas;
+        for (var rest = list.Items; !rest.IsEmpty; )
+        {
+            var group = firstGroup(rest);
+            drawGroup(group);
+            rest = rest[group.Length..];
+        }
+    }
+
+    /// <summary>The leading items that share one fade and one outline.</summary>
+    static ReadOnlySpan<DrawItem> firstGroup(ReadOnlySpan<DrawItem> items)
+    {
+        var (faded, outlined, count) = (items[0].inherited.faded, items[0].inherited.outlined, 1);
+        while (
+            count < items.Length && items[count].inherited.faded == faded && items[count].inherited.outlined == outlined
+        )
+            count++;
+        return items[..count];
+    }
+
+    void drawGroup(ReadOnlySpan<DrawItem> items)
+    {
+        var shared = items[0].inherited;
+        var saved = painter.Canvas.Save();
+        if (shared.faded != null)
+            painter.Canvas.SaveLayer(boundsOf(items), painter.Filtered(shared.fade, Shade.None));
+        if (shared.outlined?.Look is { } look)
+        {
+            painter.Outline = (look.outline, look.outlineWidth * stage.ScreenSize.Y / ScreenSpace.ReferenceSize.Y);
+            foreach (ref readonly var item in items)
+                draw(item);
+            painter.Outline = null;
+        }
+        foreach (ref readonly var item in items)
+            draw(item);
+        painter.Canvas.RestoreToCount(saved);
+    }
+
+    SKRect boundsOf(ReadOnlySpan<DrawItem> items)
+    {
+        SKRect? all = null;
+        foreach (ref readonly var item in items)
+        {
+            if (item.graphic!.Bounds is not { } bounds)
+                return painter.Canvas.DeviceClipBounds;
+            var shown = item.quad.matrix.MapRect(bounds.ToCanvas());
+            all = SKRect.Union(all ?? shown, shown);
+        }
+        return SKRect.Inflate(all!.Value, outlineRoom, outlineRoom);
+    }
+
+    void draw(in DrawItem item)
+    {
+        var canvas = painter.Canvas;
+        var saved = canvas.Save();
+        applyClip(item.inherited.clip);
+        canvas.SetMatrix(item.quad.matrix);
+        (painter.Alpha, painter.Shade) = (item.inherited.alpha, item.inherited.shade);
+        painter.PixelsPerUnit = item.quad.PixelsPerUnit;
+        stage.Guard((graphic: item.graphic!, painter), static it => drawIfSeen(it.graphic, it.painter));
+        canvas.RestoreToCount(saved);
+    }
+
+    static void drawIfSeen(Graphic graphic, Painter painter)
+    {
+        if (graphic.Bounds is not { } bounds || !painter.Canvas.QuickReject(bounds.ToCanvas()))
+            graphic.Draw(painter);
+    }
+
+    void applyClip(int index)
+    {
+        for (; index >= 0; index = list.ClipAt(index).outer)
+        {
+            var clip = list.ClipAt(index);
+            painter.Canvas.SetMatrix(clip.quad.matrix);
+            painter.Canvas.ClipRect(clip.rect.ToCanvas());
+        }
+    }
+}

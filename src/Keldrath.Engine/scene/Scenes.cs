@@ -1,0 +1,67 @@
+namespace engine;
+
+/// <summary>A branch of the stage that is loaded and unloaded as a whole. Its children are its roots.</summary>
+public sealed class Scene(string name) : Node(name)
+{
+    public bool IsLoaded => !IsDestroyed;
+}
+
+/// <summary>The scenes a stage knows how to build, and those that are open. Every load is additive.</summary>
+public sealed class Scenes(Stage stage)
+{
+    readonly Dictionary<string, Func<Element>> builders = [];
+
+    /// <summary>The open scenes, oldest first.</summary>
+    public IReadOnlyList<Scene> All => [.. stage.Root.Children.OfType<Scene>()];
+
+    public IReadOnlyCollection<string> Names => builders.Keys;
+
+    public void Register(string name, Func<Element> build) => builders[name] = build;
+
+    public bool Exists(string name) => builders.ContainsKey(name);
+
+    /// <summary>The oldest open scene of that name.</summary>
+    public Scene? Find(string name) => All.FirstOrDefault(scene => scene.Name == name);
+
+    /// <summary>Builds a registered scene at the start of the next frame. Loads finish in the order asked.</summary>
+    public Task<Scene> Load(string name) =>
+        later(() =>
+            builders.TryGetValue(name, out var build)
+                ? Open(name, build())
+                : throw new KeyNotFoundException($"There is no scene named \"{name}\".")
+        );
+
+    /// <summary>Destroys a scene at the start of the next frame.</summary>
+    public Task Unload(Scene scene) =>
+        later(() =>
+        {
+            scene.DestroyNow();
+            return scene;
+        });
+
+    /// <summary>Opens a scene of ready-made roots at once.</summary>
+    public Scene Open(string name, params ReadOnlySpan<Element> roots)
+    {
+        var scene = new Scene(name);
+        foreach (var root in roots)
+            scene.Add(root);
+        return stage.Root.Add(scene);
+    }
+
+    Task<Scene> later(Func<Scene> work)
+    {
+        var done = new TaskCompletionSource<Scene>();
+        stage.MainThread.Post(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception error)
+            {
+                done.SetException(error);
+            }
+        });
+        return done.Task;
+    }
+}

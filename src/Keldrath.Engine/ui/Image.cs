@@ -1,0 +1,119 @@
+namespace engine;
+
+/// <summary>Shows a sprite over its node's rectangle, which takes the sprite's size unless it has its own.</summary>
+public class Image(Sprite? sprite = null) : Graphic
+{
+    /// <summary>Null shows nothing.</summary>
+    public Sprite? Sprite
+    {
+        get;
+        set
+        {
+            if (field?.Size != value?.Size)
+                InvalidateLayout();
+            field = value;
+        }
+    } = sprite;
+
+    public ImageFit Fit { get; set; }
+
+    /// <summary>How much is shown, from 0 to 1.</summary>
+    public float FillAmount { get; set; } = 1;
+
+    public FillDirection FillDirection { get; set; }
+
+    /// <summary>Adds its light to what is behind instead of covering it.</summary>
+    public bool IsAdditive { get; set; }
+
+    protected internal override Rect? Bounds => Node.SettledRect;
+
+    protected internal override Vector2? Measure(float maxWidth) =>
+        Sprite?.Size switch
+        {
+            { } size when Node.FixedWidth is { } width => size * width / size.X,
+            { } size when Node.FixedHeight is { } height => size * height / size.Y,
+            var size => size,
+        };
+
+    protected internal sealed override void Draw(Painter painter)
+    {
+        if (FillAmount <= 0)
+            return;
+        if (FillAmount < 1)
+            clipToFill(painter.Canvas, Bounds!.Value.ToCanvas());
+        DrawContent(painter, Node.SettledRect);
+    }
+
+    protected virtual void DrawContent(Painter painter, Rect rect)
+    {
+        if (Sprite == null)
+            return;
+        if (Fit == ImageFit.cover)
+            painter.Canvas.ClipRect(rect.ToCanvas());
+
+        if (Fit == ImageFit.stretch && Sprite.Border != default)
+            painter.DrawNineSlice(Sprite, rect, Color);
+        else
+            painter.DrawSprite(Sprite, fitted(rect, Sprite.Size), Color, IsAdditive);
+    }
+
+    Rect fitted(Rect rect, Vector2 shape) =>
+        Fit switch
+        {
+            ImageFit.contain => rect.Fit(shape),
+            ImageFit.cover => rect.Cover(shape),
+            _ => rect,
+        };
+
+    void clipToFill(SKCanvas canvas, SKRect area)
+    {
+        var (across, up) = (area.Width * FillAmount, area.Height * FillAmount);
+        if (FillDirection == FillDirection.clockwise)
+        {
+            using var wedge = new SKPathBuilder();
+            wedge.MoveTo(area.MidX, area.MidY);
+            wedge.ArcTo(SKRect.Inflate(area, area.Width, area.Height), -90, 360 * FillAmount, false);
+            using var path = wedge.Detach();
+            canvas.ClipPath(path, antialias: true);
+            return;
+        }
+        canvas.ClipRect(
+            FillDirection switch
+            {
+                FillDirection.rightwards => area with { Right = area.Left + across },
+                FillDirection.leftwards => area with { Left = area.Right - across },
+                FillDirection.upwards => area with { Top = area.Bottom - up },
+                _ => area with { Bottom = area.Top + up },
+            },
+            antialias: true
+        );
+    }
+}
+
+/// <summary>How a sprite meets a rectangle of another shape. One with a border stretches as a nine-slice.</summary>
+public enum ImageFit
+{
+    stretch,
+    contain,
+    cover,
+}
+
+/// <summary>The way an image appears as its fill amount grows. Clockwise starts at the top.</summary>
+public enum FillDirection
+{
+    rightwards,
+    leftwards,
+    upwards,
+    downwards,
+    clockwise,
+}
+
+/// <summary>A rectangle of one colour.</summary>
+public sealed class Box : Image
+{
+    public Box(Color color, float cornerRadius = 0) => (Color, CornerRadius) = (color, cornerRadius);
+
+    public float CornerRadius { get; set; }
+
+    protected override void DrawContent(Painter painter, Rect rect) => painter.DrawRect(rect, Color, CornerRadius);
+}

@@ -1,0 +1,30 @@
+namespace engine;
+
+/// <summary>Puts its branch on the screen instead of in the world, scaled so that 1920×1080 units fit.</summary>
+public sealed class ScreenSpace(int depth = 1) : Component
+{
+    public static readonly Vector2 ReferenceSize = new(1920, 1080);
+
+    /// <summary>
+    /// Screens stack over the world by depth, then by tree order, and sort layers count only within each.
+    /// Depth 0 instead shares the world's sort layers.
+    /// </summary>
+    public int Depth { get; set; } = depth;
+
+    /// <summary>Always 1080 units high, so that a narrow screen has fewer than 1920 across.</summary>
+    public bool MatchesHeight { get; init; }
+
+    protected override void OnActivated() => fit();
+
+    protected override void OnUpdate() => fit();
+
+    void fit()
+    {
+        var screen = Vector2.Max(Stage.ScreenSize, Vector2.One);
+        var ratio = screen / ReferenceSize;
+        var scale = MatchesHeight ? ratio.Y : Math.Min(ratio.X, ratio.Y);
+        Node.Size = screen / scale;
+        Node.Scale = new(scale);
+        Node.Position = new(screen / 2, 0);
+    }
+}
