@@ -17,12 +17,14 @@ public sealed class Stage : IDisposable
         Host = host;
         Root = Node.CreateRoot(this);
         Scenes = new Scenes(this);
+        Ui = new InputRouter(this);
         renderer = new Renderer(this);
     }
 
     public IHost Host { get; }
     public MainThread MainThread { get; } = new();
     public Input Input { get; } = new();
+    public InputRouter Ui { get; }
     public Scenes Scenes { get; }
 
     /// <summary>The parent of every scene. A node put straight under it outlives them all.</summary>
@@ -76,6 +78,7 @@ public sealed class Stage : IDisposable
         Time += DeltaTime;
 
         Input.BeginFrame();
+        Guard(Ui, static ui => ui.Update());
         MainThread.BeginFrame(now);
         Raise(Updating);
         updateComponents();

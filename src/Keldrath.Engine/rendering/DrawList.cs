@@ -82,7 +82,7 @@ sealed class DrawList
 
         if (!wantsTargets)
             addGraphics(node, inherited);
-        else if (node.BlocksPointer || node.Get<IPointerTarget>() is Component { Enabled: true })
+        else if (node.BlocksPointer || node.Get<PointerTarget>() is { Enabled: true })
             add(node, null, inherited);
 
         foreach (var child in node.ChildList)
@@ -165,6 +165,3 @@ struct Inherited
             shade = Shade.None,
         };
 }
-
-/// <summary>Marks a component that makes its node's rectangle catch the pointer.</summary>
-interface IPointerTarget;

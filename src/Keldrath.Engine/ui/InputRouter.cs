@@ -1,0 +1,175 @@
+namespace engine;
+
+/// <summary>Turns a frame's input into events for the widgets under the pointer and the control with the focus.</summary>
+public sealed class InputRouter
+{
+    const float dragThreshold = 10;
+
+    readonly Stage stage;
+    readonly DrawList targets = new();
+    readonly Press[] presses = [new(PointerButton.left), new(PointerButton.right), new(PointerButton.middle)];
+    List<PointerTarget> hovered = [];
+    List<PointerTarget> wasHovered = [];
+    HitBox? hoveredBox;
+
+    internal InputRouter(Stage stage) => this.stage = stage;
+
+    /// <summary>The frontmost widget under the pointer; null over the bare world.</summary>
+    public Node? UnderPointer { get; private set; }
+
+    /// <summary>The control that gets the keyboard.</summary>
+    public Control? Focused
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            (var previous, field) = (field, value);
+            previous?.SetFocused(false);
+            if (field == value)
+                value?.SetFocused(true);
+        }
+    }
+
+    Input input => stage.Input;
+
+    /// <summary>The frontmost widget at a pixel.</summary>
+    public Node? Pick(Vector2 pixel)
+    {
+        targets.CollectStage(stage, pointerTargets: true);
+        return targets.Pick(pixel);
+    }
+
+    internal void Update()
+    {
+        UnderPointer = input.HasPointer ? Pick(input.PointerPosition) : null;
+        updateHover();
+        updateHoveredBox();
+        foreach (var press in presses)
+            update(press);
+        if (input.Wheel != default)
+            send(nearest(static it => it.TakesWheel), new(input.PointerPosition, input.Wheel), static (it, e) =>
+                it.OnWheel(e)
+            );
+        for (var i = 0; i < input.Keystrokes.Count; i++)
+            Focused?.OnKeystroke(input.Keystrokes[i]);
+    }
+
+    PointerEvent now(PointerButton button = PointerButton.left) =>
+        new(input.PointerPosition, input.PointerDelta, button);
+
+    void updateHover()
+    {
+        (hovered, wasHovered) = (wasHovered, hovered);
+        hovered.Clear();
+        for (var node = UnderPointer; node != null; node = node.Parent)
+            foreach (var component in node.ComponentList)
+                if (component is PointerTarget { IsLive: true } target)
+                    hovered.Add(target);
+
+        foreach (var target in wasHovered)
+            if (target.IsHovered && !hovered.Contains(target))
+            {
+                target.IsHovered = false;
+                send(target, now(), static (it, e) => it.OnExit(e));
+            }
+        foreach (var target in hovered)
+            if (target is { IsHovered: false, IsLive: true })
+            {
+                target.IsHovered = true;
+                send(target, now(), static (it, e) => it.OnEnter(e));
+            }
+    }
+
+    void updateHoveredBox()
+    {
+        RayHit? hit = null;
+        if (input.HasPointer && stage.Camera?.RayThrough(input.PointerPosition) is { } ray)
+            foreach (var box in stage.HitBoxes)
+                if (box.WatchesPointer)
+                    hit = box.Intersect(ray, hit?.distance ?? float.PositiveInfinity) ?? hit;
+        if (hit?.box == hoveredBox)
+            return;
+        if (hoveredBox is { IsDestroyed: false })
+            hoveredBox.ReportPointer(false);
+        hoveredBox = hit?.box;
+        hoveredBox?.ReportPointer(true);
+    }
+
+    void update(Press press)
+    {
+        if (input.WasPressed(press.Button))
+            begin(press);
+        else if (input.WasReleased(press.Button))
+            end(press);
+        else if (press.DragTarget != null && input.PointerDelta != default)
+            drag(press);
+    }
+
+    void begin(Press press)
+    {
+        var isLeft = press.Button == PointerButton.left;
+        press.Start = input.PointerPosition;
+        press.Target = nearest(static it => it.TakesPresses);
+        press.DragTarget = isLeft ? nearest(static it => it.TakesDrags) : null;
+        if (Focused != press.Target)
+            Focused = null;
+        if (isLeft)
+            press.Target?.IsPressed = true;
+        send(press.Target, now(press.Button), static (it, e) => it.OnDown(e));
+    }
+
+    void drag(Press press)
+    {
+        if (!press.IsDragging)
+        {
+            var threshold = dragThreshold * stage.ScreenSize.Y / ScreenSpace.ReferenceSize.Y;
+            if (Vector2.Distance(press.Start, input.PointerPosition) < threshold)
+                return;
+            press.IsDragging = true;
+            // A list that starts to scroll takes the press away from the button in it.
+            if (press.Target != press.DragTarget)
+                release(press);
+            send(press.DragTarget, now(), static (it, e) => it.OnDragStart(e));
+        }
+        send(press.DragTarget, now(), static (it, e) => it.OnDrag(e));
+    }
+
+    void end(Press press)
+    {
+        var (target, dragged, wasDragging) = (press.Target, press.DragTarget, press.IsDragging);
+        var isClick = !wasDragging && target == nearest(static it => it.TakesPresses);
+        (press.DragTarget, press.IsDragging) = (null, false);
+        release(press);
+        if (isClick)
+            send(target, now(press.Button), static (it, e) => it.OnClick(e));
+        else if (wasDragging)
+            send(dragged, now(), static (it, e) => it.OnDragEnd(e));
+    }
+
+    void release(Press press)
+    {
+        (var target, press.Target) = (press.Target, null);
+        if (press.Button == PointerButton.left)
+            target?.IsPressed = false;
+        send(target, now(press.Button), static (it, e) => it.OnUp(e));
+    }
+
+    PointerTarget? nearest(Predicate<PointerTarget> wantsIt) => hovered.Find(wantsIt);
+
+    void send(PointerTarget? target, PointerEvent pointer, Action<PointerTarget, PointerEvent> deliver)
+    {
+        if (target is { IsLive: true })
+            stage.Guard((target, pointer, deliver), static it => it.deliver(it.target, it.pointer));
+    }
+
+    sealed class Press(PointerButton button)
+    {
+        public PointerButton Button => button;
+        public Vector2 Start { get; set; }
+        public PointerTarget? Target { get; set; }
+        public PointerTarget? DragTarget { get; set; }
+        public bool IsDragging { get; set; }
+    }
+}

@@ -1,0 +1,107 @@
+namespace engine;
+
+/// <summary>A window onto content that is longer than it, moved by wheel or drag.</summary>
+public class ScrollView : PointerTarget
+{
+    const float unitsPerNotch = 110;
+    const float glideRate = 14;
+    const float flingSeconds = 0.2f;
+
+    float offset;
+    float goal;
+    float? dragSpeed;
+    float draggedThisFrame;
+
+    /// <param name="content">Gets its length from its own layout or fixed size.</param>
+    public ScrollView(Element content, bool horizontal = false)
+    {
+        (Content, IsHorizontal) = (content.Place, horizontal);
+        this.Clipped().With(content.Stretched(Anchor.TopLeft, horizontal ? Anchor.BottomLeft : Anchor.TopRight));
+    }
+
+    public Node Content { get; }
+    public bool IsHorizontal { get; }
+
+    /// <summary>How far the content has moved from its top or left end.</summary>
+    public float Offset
+    {
+        get => offset;
+        set => moveTo(goal = Math.Clamp(value, 0, MaxOffset));
+    }
+
+    public float MaxOffset => Math.Max(0, along(Content.Size) - along(Node.Size));
+
+    /// <summary>The offset from 0, at the top or left, to 1.</summary>
+    public float Progress
+    {
+        get => MaxOffset > 0 ? offset / MaxOffset : 0;
+        set => Offset = value * MaxOffset;
+    }
+
+    /// <summary>How much of the content is in view, up to 1.</summary>
+    public float VisibleShare => MaxOffset > 0 ? along(Node.Size) / along(Content.Size) : 1;
+
+    public event Action? Scrolled;
+
+    protected internal override bool TakesDrags => true;
+    protected internal override bool TakesWheel => true;
+
+    /// <summary>Scrolls no further than it takes to show all of something in the content.</summary>
+    public void Reveal(Element item)
+    {
+        float distanceTo(Vector2 anchor)
+        {
+            var point = Content.ToLocal(item.Place.ToWorld(new(item.Place.Rect.At(anchor), 0)));
+            return IsHorizontal ? point.X - Content.Rect.Left : Content.Rect.Top - point.Y;
+        }
+        Offset = Math.Min(
+            Math.Max(offset, distanceTo(Anchor.BottomRight) - along(Node.Size)),
+            distanceTo(Anchor.TopLeft)
+        );
+    }
+
+    protected internal override Vector2? Measure(float maxWidth) =>
+        Vector2.Min(Content.Measure(maxWidth), new(maxWidth, float.MaxValue));
+
+    protected internal override void OnWheel(PointerEvent pointer)
+    {
+        base.OnWheel(pointer);
+        goal += ((IsHorizontal ? pointer.delta.X : 0) - pointer.delta.Y) * unitsPerNotch;
+    }
+
+    protected internal override void OnDrag(PointerEvent pointer)
+    {
+        base.OnDrag(pointer);
+        var moved = Node.FromScreen(pointer.position) - Node.FromScreen(pointer.position - pointer.delta);
+        draggedThisFrame = IsHorizontal ? -moved.X : moved.Y;
+        dragSpeed ??= 0;
+        Offset += draggedThisFrame;
+    }
+
+    protected internal override void OnDragEnd(PointerEvent pointer)
+    {
+        base.OnDragEnd(pointer);
+        (goal, dragSpeed) = (offset + (dragSpeed ?? 0) * flingSeconds, null);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (dragSpeed is { } speed && Stage.DeltaTime > 0)
+            (dragSpeed, draggedThisFrame) = (float.Lerp(speed, draggedThisFrame / Stage.DeltaTime, 0.5f), 0);
+
+        goal = Math.Clamp(goal, 0, MaxOffset);
+        var isThere = Math.Abs(goal - offset) < 0.25f || offset > MaxOffset;
+        moveTo(isThere ? goal : float.Lerp(goal, offset, MathF.Exp(-glideRate * Stage.DeltaTime)));
+    }
+
+    float along(Vector2 size) => IsHorizontal ? size.X : size.Y;
+
+    void moveTo(float value)
+    {
+        if (value == offset)
+            return;
+        offset = value;
+        Content.Position = IsHorizontal ? new(-offset, 0, 0) : new(0, offset, 0);
+        Scrolled?.Invoke();
+    }
+}
