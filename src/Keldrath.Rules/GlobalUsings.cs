@@ -1,0 +1,5 @@
+global using audio;
+global using battle;
+global using campaign;
+global using framework;
+global using staticData;
