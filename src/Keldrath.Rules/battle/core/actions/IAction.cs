@@ -1,0 +1,77 @@
+namespace battle;
+
+/// <summary>The kind of an action, and its first field on the wire.</summary>
+public enum ActionType
+{
+    playCard = 1,
+    move = 2,
+    attack = 3,
+    moveAndAttack = 4,
+    passButton = 5,
+    ability = 6,
+    surrender = 7,
+    mulligan = 8,
+    serverForcePass = 9,
+    serverForceMulligan = 10,
+    moveAndAbility = 11,
+    selectCard = 12,
+    selectCardV2 = 13,
+}
+
+/// <summary>One thing a player does. A battle changes only through actions, in the same order on every client.</summary>
+public interface IAction
+{
+    ActionType Type { get; }
+    PlayerId Owner { get; }
+    uint Id { get; }
+
+    /// <summary>Names the action within its battle.</summary>
+    string UniqueId { get; }
+
+    /// <summary>It was read from bytes: it is the opponent's, the server's or a replay's.</summary>
+    bool IsRemote { get; set; }
+
+    void SetId(uint id);
+
+    /// <summary>Appends the packed form, type code first.</summary>
+    void SerializeIntoBytePacker(BytePack packer);
+
+    /// <summary>Reads what follows the type code.</summary>
+    void Deserialize(BytePack packer);
+}
+
+/// <summary>What every action has, and the head of its packed form.</summary>
+public abstract class BaseAction(PlayerId owner) : IAction
+{
+    public uint actionId;
+    public PlayerId owner = owner;
+
+    public abstract ActionType Type { get; }
+    public PlayerId Owner => owner;
+    public uint Id => actionId;
+    public string UniqueId => $"{owner}-{actionId}";
+    public bool IsRemote { get; set; }
+
+    public void SetId(uint id) => actionId = id;
+
+    public void SerializeIntoBytePacker(BytePack packer)
+    {
+        packer.PackUInt((uint)Type, 2);
+        packer.PackWholeUInt(actionId, 2);
+        writeFields(packer);
+    }
+
+    public void Deserialize(BytePack packer)
+    {
+        actionId = packer.UnpackUInt(2);
+        readFields(packer);
+    }
+
+    protected abstract void writeFields(BytePack packer);
+
+    protected abstract void readFields(BytePack packer);
+
+    protected void writeOwner(BytePack packer, int length = 1) => packer.PackWholeUInt(owner.id, length);
+
+    protected void readOwner(BytePack packer, int length = 1) => owner = new PlayerId(packer.UnpackUInt(length));
+}

@@ -1,0 +1,136 @@
+namespace battle;
+
+/// <inheritdoc cref="IBattleDataConsolidators"/>
+public sealed partial class BattleDataConsolidators : IBattleDataConsolidators
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+
+    public MapObjectStatDisplayInfo MapObjectStats(MapObjectInstance instance)
+    {
+        var counter = counterOf(instance);
+        return new()
+        {
+            maxHealth = attributeHelper.GetMaxHealth(instance),
+            maxHealthForSizing = attributeHelper.GetMaxHealth(instance, ignoreSizeMode: true),
+            noMaxHealth = attributeHelper.IsNoMaxHealth(instance),
+            health = instance.health,
+            currentArmor = instance.currentArmor,
+            hasCounter = counter is not null,
+            currentCounter = counter ?? 0,
+            regenerate = attributeHelper.GetRegenerate(instance),
+            spellDamageBonus = attributeHelper.GetSpellCardDamageFlat(instance, null),
+            attackStat = attributeHelper.GetAttackStat(instance),
+            attackStatForSizing = attributeHelper.GetAttackStat(instance, ignoreSizeMode: true),
+            theClass = attributeHelper.GetClass(instance),
+        };
+    }
+
+    public HealthBarSyncEvent HealthBarSync(
+        MapObjectInstance instance,
+        EventDisplayType theType = EventDisplayType.healthBarSync
+    ) => new(theType, instance, MapObjectStats(instance));
+
+    public MapObjectInitializationDetails MapObjectInit(MapObjectInstance instance, Spell? spell, bool isNewlyPlayed)
+    {
+        var stats = MapObjectStats(instance);
+        return new()
+        {
+            instance = instance,
+            auras = [.. instance.auras],
+            facing = instance.facing,
+            position = instance.position,
+            attackStat = attributeHelper.GetAttack(instance),
+            attackStatForSizing = stats.attackStatForSizing,
+            maxHealthForSizing = stats.maxHealthForSizing,
+            health = stats.health,
+            currentArmor = stats.currentArmor,
+            hasCounter = stats.hasCounter,
+            currentCounter = stats.currentCounter,
+            regenerate = stats.regenerate,
+            spellDamageBonus = stats.spellDamageBonus,
+            maxHealth = stats.maxHealth,
+            noMaxHealth = stats.noMaxHealth,
+            isNewlyPlayed = isNewlyPlayed,
+            displayDetails = MapObject(instance),
+            spell = spell,
+        };
+    }
+
+    public MapObjectDisplayDetails MapObject(MapObjectInstance instance) =>
+        new()
+        {
+            instanceId = instance.id,
+            isNotControllable = attributeHelper.IsNotControllable(instance),
+            preventMovement = attributeHelper.GetPreventMovement(instance) > 0,
+            preventAttack = attributeHelper.GetPreventAttack(instance) > 0,
+            isAffectedBySummoningSick = attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance),
+            movement = attributeHelper.GetMovement(instance),
+            attack = attributeHelper.GetAttackStat(instance),
+        };
+
+    public InstanceCountersEvent CreateObjectCountersEvent(MapObjectInstance instance) =>
+        new(
+            instance,
+            instance.GetAttackCounter(),
+            instance.GetMovementCounter(),
+            attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance)
+        );
+
+    public AuraDisplayDetails Aura(AuraInstance auraInstance) =>
+        new(auraInstance.id, auraInstance.tickStack, auraInstance.auraData, auraInstance.instantDisplay);
+
+    public SetResourceEvent SetResourceEvent(PlayerId owner, ResourceType resourceType)
+    {
+        var player = battleSim.GetPlayer(owner);
+        return new()
+        {
+            owner = owner,
+            resourceType = resourceType,
+            cardPlayableStateUpdates = AllCardsInHandForPlayer(owner),
+            max = player.primaryResourceMax,
+            expectedMax = player.primaryResourceExpectedMax,
+            amount = resourceType switch
+            {
+                ResourceType.gold => player.primaryResource + secretlySpent(player, resourceType),
+                ResourceType.treasure => player.delayedResource + secretlySpent(player, resourceType),
+                _ => 0,
+            },
+        };
+    }
+
+    // What a trap cost would give the trap away, so onlookers still see that gold.
+    int secretlySpent(Player player, ResourceType resourceType) =>
+        player.teamOwner != localPlayer.LocalTeamId || battleSim.Model.isSpectator
+            ? player
+                .resourcesHiddenFromOpponent.Where(hidden => hidden.resourceType == resourceType)
+                .Sum(hidden => hidden.amount)
+            : 0;
+
+    static int? counterOf(MapObjectInstance instance)
+    {
+        var counter = auraCounterOf(instance);
+        return instance.genericCounter > 0 ? (counter ?? 0) + instance.genericCounter : counter;
+    }
+
+    // The first aura that counts down decides; without one, the last that names a fixed number.
+    static int? auraCounterOf(MapObjectInstance instance)
+    {
+        int? fixedCount = null;
+        foreach (var aura in instance.auras)
+        {
+            var data = aura.auraData;
+            if (data.hideStacks)
+                continue;
+
+            if (data.overrideStackCount > 0)
+                fixedCount = data.overrideStackCount;
+            else if (data.HasStatType(StatType.castOnEventCounter))
+                return data.mods.Last(mod => mod.stat == StatType.castOnEventCounter).value - aura.eventCounter;
+            else if (data.procCounter > 0)
+                return data.procCounter - aura.procCounter;
+        }
+        return fixedCount;
+    }
+}

@@ -1,0 +1,44 @@
+namespace battle;
+
+/// <summary>The arguments of one draw.</summary>
+public readonly record struct RNGEntry(int min, int max);
+
+/// <summary>A seeded generator that logs every draw, so that a restored battle can bring it to the same state.</summary>
+public sealed class RNGTracker(int seed)
+{
+    public readonly int seed = seed;
+    public readonly List<RNGEntry> entryRecord = [];
+
+    readonly SubtractiveGenerator random = new(seed);
+
+    /// <summary>Draws from min up to, but not including, max.</summary>
+    public int Next(int min, int max)
+    {
+        entryRecord.Add(new RNGEntry(min, max));
+        return random.Next(min, max);
+    }
+
+    public void Shuffle<T>(List<T> items)
+    {
+        for (var count = items.Count; count > 1; count--)
+        {
+            var picked = Next(0, count);
+            (items[picked], items[count - 1]) = (items[count - 1], items[picked]);
+        }
+    }
+}
+
+/// <summary>The one source of randomness of the rules.</summary>
+public interface IDeterministicRNGSystem
+{
+    /// <summary>Draws from min up to, but not including, max.</summary>
+    int RandomInt(int min, int max);
+}
+
+/// <summary>Draws from the generator of the running battle's model.</summary>
+public sealed class RNGSystem : IDeterministicRNGSystem
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+
+    public int RandomInt(int min, int max) => battleSim.Model.random.Next(min, max);
+}

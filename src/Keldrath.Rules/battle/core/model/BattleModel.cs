@@ -1,0 +1,185 @@
+namespace battle;
+
+/// <summary>The whole state of one battle. The rules keep state nowhere else, so it can be saved and replayed.</summary>
+public sealed class BattleModel
+{
+    public int version;
+    public string matchId = "";
+    public string lobbyId = "";
+    public string lobbyPassword = "";
+    public string serverId = "";
+    public uint myUserId;
+    public BattleTournamentData? tournamentData;
+    public readonly TutorialModel tutorialModel = new();
+    public StartBattleValues startValues;
+
+    public readonly OrderedDictionary<uint, CardInstance> cardIndex = [];
+
+    /// <summary>Every object ever added, including those that have left the battlefield.</summary>
+    public readonly OrderedDictionary<uint, MapObjectInstance> mapObjectIndex = [];
+    public readonly OrderedDictionary<uint, AuraInstance> auraIndex = [];
+    public List<AuraInstance> globalAuras = [];
+
+    /// <summary>The battlefield, oldest first. Change it through AddMapObject and RemoveMapObject only.</summary>
+    public readonly List<MapObjectInstance> mapObjects = [];
+    public List<SpellRuneInstance> spellRunes = [];
+
+    public List<PlayedCardRecord> playedCards = [];
+    public List<PlayedCardRecord> executedCards = [];
+    public List<PlayedCardRecord> trapsActivated = [];
+    public List<ViewedCardRecord> viewedCards = [];
+    public List<DiscardRecord> discardedCards = [];
+    public List<DrawRecord> drawnCards = [];
+    public List<DeadObjectRecord> destroyedObjects = [];
+    public List<DeadObjectRecord> resurrectionPool = [];
+    public List<HealingRecord> healedObjects = [];
+    public List<MapObjectInstance> wasAttackedThisTurn = [];
+    public List<MapObjectInstance> didAttackThisTurn = [];
+    public List<MapObjectInstance> didAttackLastTurn = [];
+    public List<SummonObjectRecord> summonedObjectsRecord = [];
+    public List<TempRemovedInstanceRecord> tempRemovedInstances = [];
+    public List<EquipmentReturnRecord> pendingEquipmentReturn = [];
+    public List<AppliedAuraRecord> appliedAurasRecord = [];
+
+    /// <summary>The entries that joined the resurrection pool during the running action.</summary>
+    public List<DeadObjectRecord> newRezPoolEntries = [];
+    public List<int> oncePerTurnTracking = [];
+    public List<int> auraProcTurnLimitTracking = [];
+
+    public List<CardInstance> lastViewCardList = [];
+    public bool requireCardSelection;
+    public CardSelectionContinuationData? cardSelectionContinuationData;
+    public int cardSelectionQueueIdCounter;
+    public List<CardSelectionQueueEntry> cardSelectionQueue = [];
+
+    public readonly OrderedDictionary<uint, Player> players = [];
+    public readonly OrderedDictionary<uint, Team> teams = [];
+
+    /// <summary>The last id given out. Cards, objects, auras and runes share it.</summary>
+    public uint nextId = 1;
+    public uint nextGraveyardCounter = 1;
+
+    public MissionConfig? mission;
+    public bool missionSurrendered;
+    public List<MissionEventConfig> eventsAlreadyDone = [];
+
+    public bool isMultiplayer;
+    public SystemEventType eventType;
+    public GameModeType gameMode;
+    public bool mulliganComplete;
+    public bool skipMulligan;
+    public int turnCount;
+    public TeamId turnOwner = TeamId.Team1;
+    public Weather weatherId;
+    public PlayerId weatherTimerOwner;
+    public uint weatherRoundCount;
+
+    public bool isSpectator;
+    public uint spectateUserId;
+    public bool isBotMatch;
+    public bool isStreamlinedPracticeMode;
+    public bool isReplay;
+    public uint replayUserId;
+    public List<IAction> replayActions = [];
+    public bool isDraft;
+    public bool isServerTurnTimerDisabled;
+    public int turnTimerBonusCount;
+    public int beginTurnBerserkMadnessCount;
+
+    public int storedValueA;
+    public int storedValueB;
+    public List<int> storedIntList = [];
+    public List<Tile> storedTileList = [];
+    public MapObjectInstance? storedMapObject;
+    public List<Tile> deathTiles = [];
+
+    public RNGTracker random = new(0);
+    public List<IAction>? actionSync;
+    public EnvironmentId environmentId;
+    public ConfigMusic musicId;
+    public Faction musicFaction;
+    public int musicStartPosition;
+
+    readonly Dictionary<uint, MapObjectInstance> battlefieldById = [];
+
+    /// <summary>While a player still has to pick a card, nothing can be played, moved or attacked.</summary>
+    public bool IsCardSelectionPending => requireCardSelection || cardSelectionQueue.Count > 0;
+
+    /// <summary>A mission with its own script and end conditions, as opposed to one that only configures a bot.</summary>
+    public MissionConfig? CampaignMission => isBotMatch ? null : mission;
+
+    /// <summary>Both sides start alike, so the one that moves second is compensated.</summary>
+    public bool IsEvenMatch => CampaignMission is null or { isPractice: true };
+
+    /// <summary>The local user watches, and makes no move.</summary>
+    public bool IsWatched => isSpectator || isReplay;
+
+    /// <summary>Gives out the id of a new card, object, aura or rune.</summary>
+    public uint TakeNextId() => ++nextId;
+
+    public MapObjectInstance? FindOnBattlefield(uint id) => battlefieldById.GetValueOrDefault(id);
+
+    public void AddMapObject(MapObjectInstance instance)
+    {
+        if (instance is null)
+            throw new InvalidOperationException("Tried to add null instance");
+
+        mapObjects.Add(instance);
+        mapObjectIndex[instance.id] = instance;
+        battlefieldById.TryAdd(instance.id, instance);
+    }
+
+    public void RemoveMapObject(MapObjectInstance instance)
+    {
+        if (!mapObjects.Remove(instance))
+            return;
+
+        if (mapObjects.Find(other => other.id == instance.id) is { } sameId)
+            battlefieldById[instance.id] = sameId;
+        else
+            battlefieldById.Remove(instance.id);
+    }
+
+    public void AddMapObjectToIndexOnly(MapObjectInstance instance) => mapObjectIndex[instance.id] = instance;
+
+    public void AddAura(AuraInstance aura, IAuraTarget? target)
+    {
+        target?.auras.Add(aura);
+        auraIndex[aura.id] = aura;
+        if (target is not MapObjectInstance carrier)
+            return;
+
+        appliedAurasRecord.Add(
+            new AppliedAuraRecord
+            {
+                instance = carrier,
+                turn = turnCount,
+                instanceOwnerWhenApplied = carrier.owner,
+                auraStaticId = aura.auraData.id,
+            }
+        );
+    }
+
+    public void RemoveAura(AuraInstance aura, IAuraTarget? target)
+    {
+        target?.auras.Remove(aura);
+        auraIndex.Remove(aura.id);
+    }
+}
+
+/// <summary>One of the two sides.</summary>
+public sealed class Team(uint id)
+{
+    public uint id = id;
+}
+
+/// <summary>The hints that the tutorial has already shown in this battle.</summary>
+public sealed class TutorialModel
+{
+    public bool didEndTurnButtonTutorial1;
+    public bool didEndTurnButtonTutorial2;
+    public bool didHistoryTutorial;
+    public bool didGoldTutorial1;
+    public bool didGoldTutorial2;
+    public bool didGoldTutorial3;
+}

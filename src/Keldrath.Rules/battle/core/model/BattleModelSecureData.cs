@@ -1,0 +1,52 @@
+namespace battle;
+
+/// <summary>What the model itself does not tell: which card each instance is, the base decks and the seed.</summary>
+public sealed class BattleModelSecureData
+{
+    public int rngSeed;
+    public readonly IReadOnlyList<PlayerSecureData> players = [new(), new()];
+
+    readonly List<CardInstanceSecure> entries = [];
+    readonly Dictionary<uint, CardInstanceSecure> firstEntryById = [];
+
+    public IReadOnlyList<CardInstanceSecure> cards => entries;
+
+    public PlayerSecureData GetPlayerById(uint playerNumber) => players[(int)playerNumber - 1];
+
+    public CardInstanceSecure? FindCard(uint instanceId) => firstEntryById.GetValueOrDefault(instanceId);
+
+    public int StaticIdOf(uint instanceId) =>
+        FindCard(instanceId)?.staticId
+        ?? throw new InvalidOperationException($"Card static id not found: {instanceId}");
+
+    public void AddCard(uint instanceId, int staticId)
+    {
+        var entry = new CardInstanceSecure(instanceId, staticId);
+        entries.Add(entry);
+        firstEntryById.TryAdd(instanceId, entry);
+    }
+
+    public void RemoveCard(uint instanceId)
+    {
+        var last = entries.FindLastIndex(entry => entry.instanceId == instanceId);
+        if (last < 0)
+            return;
+
+        if (firstEntryById[instanceId] == entries[last])
+            firstEntryById.Remove(instanceId);
+        entries.RemoveAt(last);
+    }
+}
+
+/// <summary>Ties a card instance to its definition.</summary>
+public sealed class CardInstanceSecure(uint instanceId, int staticId)
+{
+    public readonly uint instanceId = instanceId;
+    public int staticId = staticId;
+}
+
+/// <summary>The deck a player brought: card ids in deck order, negated for shiny copies.</summary>
+public sealed class PlayerSecureData
+{
+    public List<int> baseDeck = [];
+}

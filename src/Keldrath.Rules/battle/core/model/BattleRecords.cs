@@ -1,0 +1,100 @@
+namespace battle;
+
+/// <summary>A heal that was applied.</summary>
+public sealed class HealingRecord
+{
+    public PlayerId caster;
+    public int turn;
+    public required MapObjectInstance instance;
+    public int amount;
+}
+
+/// <summary>An object that was destroyed.</summary>
+public sealed class DeadObjectRecord
+{
+    public required MapObjectInstance instance;
+    public int turn;
+    public bool killedBySpell;
+    public bool diedDuringThisAction;
+}
+
+/// <summary>An object that was summoned.</summary>
+public sealed class SummonObjectRecord
+{
+    public required MapObjectInstance instance;
+    public int turn;
+}
+
+/// <summary>An aura that was put on an object.</summary>
+public sealed class AppliedAuraRecord
+{
+    public required MapObjectInstance instance;
+    public int turn;
+    public PlayerId instanceOwnerWhenApplied;
+    public int auraStaticId;
+}
+
+/// <summary>A card that was played, executed or sprung as a trap.</summary>
+public sealed class PlayedCardRecord
+{
+    public PlayerId caster;
+
+    /// <summary>Null for an ability that counts as a spell.</summary>
+    public CardInstance? cardInstance;
+    public int turn;
+    public int choiceIndex;
+    public Tile tile;
+    public Tile secondaryTile = Tile.None;
+    public uint hardTarget;
+    public uint secondaryHardTarget;
+    public int targetCardInstanceId;
+}
+
+/// <summary>An object that is off the board for some turns.</summary>
+public sealed class TempRemovedInstanceRecord
+{
+    public PlayerId owner;
+    public TeamId turnOwner;
+    public required MapObjectInstance instance;
+    public int turnsRemaining;
+    public int spellId;
+    public uint returnIfObjectLeaves;
+    public bool endOfTurn;
+}
+
+/// <summary>Cards that a spell showed to a player.</summary>
+public sealed class ViewedCardRecord
+{
+    public PlayerId caster;
+    public List<CardInstance> cards = [];
+    public int turn;
+    public bool isRandomPool;
+    public bool isFromHand;
+    public PlayerId viewPlayerId;
+}
+
+/// <summary>A card that was discarded.</summary>
+public sealed class DiscardRecord
+{
+    public PlayerId owner;
+    public required CardInstance cardInstance;
+    public int turn;
+}
+
+/// <summary>A card that was drawn.</summary>
+public sealed class DrawRecord
+{
+    public PlayerId owner;
+    public required CardInstance cardInstance;
+    public int turn;
+    public bool isDeckDraw;
+}
+
+/// <summary>Equipment cards waiting to return to their owner's hand.</summary>
+public sealed class EquipmentReturnRecord
+{
+    public PlayerId owner;
+    public List<CardInstance> cardInstances = [];
+    public int turn;
+    public Tile fromTile;
+}

@@ -1,0 +1,124 @@
+namespace battle;
+
+/// <inheritdoc cref="IBattleSimulationModel"/>
+public sealed partial class BattleSimulationModel : IBattleSimulationModel
+{
+    BattleModelSecureData secureData = new();
+    MapObjectInstance?[] mapIndex = [];
+    SpellRuneInstance?[] spellMapIndex = [];
+
+    public required IStaticDataPort staticDataSource { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+
+    public BattleModel Model { get; private set; } = new();
+    public StaticData Static { get; private set; } = null!;
+    public int Version => Model.version;
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public EnvironmentData? environmentData { get; set; }
+    public double lastTurnSwapTime { get; set; }
+
+    public void Setup(BattleModel model, BattleModelSecureData secureData)
+    {
+        Model = model;
+        this.secureData = secureData;
+        Static = staticDataSource.GetVersion(model.version);
+        (width, height) = (Static.GameConfig.gridWidth, Static.GameConfig.gridHeight);
+        mapIndex = new MapObjectInstance?[width * height];
+        spellMapIndex = new SpellRuneInstance?[width * height];
+        RebuildMapObjectIndex();
+        RebuildSpellIndex();
+    }
+
+    public BattleModelSecureData ReadSecureData() => secureData;
+
+    public void AddCardToSecureData(uint instanceId, int staticId)
+    {
+        if (staticId < 1)
+            throw new InvalidOperationException($"Bad static id: {instanceId} {staticId}");
+        secureData.AddCard(instanceId, staticId);
+    }
+
+    public void RemoveCardFromSecureData(uint instanceId) => secureData.RemoveCard(instanceId);
+
+    public void UpdateCardStaticId(uint instanceId, int staticId) =>
+        secureData.FindCard(instanceId)?.staticId = staticId;
+
+    public int GetCardStaticId(uint instanceId) => secureData.StaticIdOf(instanceId);
+
+    public Card GetCardData(CardInstance card) => Static.Cards[GetCardStaticId(card.id)];
+
+    public List<int> GetPlayerBaseDeck(PlayerId owner) => secureData.GetPlayerById(owner.id).baseDeck;
+
+    public List<int> GetPlayerBaseFactions(uint playerNumber) => Model.players[playerNumber].GetFactionsAsInts();
+
+    public void RebuildMapObjectIndex()
+    {
+        Array.Clear(mapIndex);
+        foreach (var instance in Model.mapObjects)
+            if (!IsOutOfBounds(instance.position))
+                mapIndex[slotOf(instance.position)] = instance;
+    }
+
+    public void RebuildSpellIndex()
+    {
+        Array.Clear(spellMapIndex);
+        foreach (var rune in Model.spellRunes)
+            if (!IsOutOfBounds(rune.position))
+                spellMapIndex[slotOf(rune.position)] = rune;
+    }
+
+    public bool IsOutOfBounds(Tile tile) => (uint)tile.x >= (uint)width || (uint)tile.y >= (uint)height;
+
+    public bool IsSpaceOpen(Tile tile, MapObjectInstance? ignore = null) =>
+        !IsOutOfBounds(tile) && (mapIndex[slotOf(tile)] is not { } occupant || occupant == ignore);
+
+    public bool IsSpellSpaceOpen(Tile tile) => GetIncomingSpellAtTile(tile) is null;
+
+    public bool HasRitualAtSpace(PlayerId owner, Tile tile) =>
+        GetIncomingSpellAtTile(tile) is { isRitual: true } ritual && ritual.teamOwner == GetTeam(owner);
+
+    public MapObjectInstance? GetObjectAtTile(Tile tile) => IsOutOfBounds(tile) ? null : mapIndex[slotOf(tile)];
+
+    public MapObjectInstance? GetObjectAtTileInBounds(Tile tile) => mapIndex[slotOf(tile)];
+
+    public SpellRuneInstance? GetIncomingSpellAtTile(Tile tile) =>
+        IsOutOfBounds(tile) ? null : spellMapIndex[slotOf(tile)];
+
+    public void SetOwner(PlayerId owner, CardInstance card) => (card.owner, card.teamOwner) = (owner, GetTeam(owner));
+
+    public void SetOwner(PlayerId owner, MapObjectInstance instance) =>
+        (instance.owner, instance.teamOwner) = (owner, GetTeam(owner));
+
+    public CardInstance? GetCard(uint id) => Model.cardIndex.GetValueOrDefault(id);
+
+    public MapObjectInstance? GetMapObject(uint id) => Model.FindOnBattlefield(id);
+
+    public MapObjectInstance? ReadAnyMapObject(uint id) => Model.mapObjectIndex.GetValueOrDefault(id);
+
+    public bool IsInBattlefield(MapObjectInstance instance) => GetMapObject(instance.id) is not null;
+
+    public AuraInstance? GetAuraInstance(uint id) => Model.auraIndex.GetValueOrDefault(id);
+
+    public Player GetPlayer(PlayerId owner) =>
+        Model.players.TryGetValue(owner.id, out var player)
+            ? player
+            : throw new InvalidOperationException($"Could not find player: {owner}");
+
+    public Player? GetPlayerByUserId(uint userId) => GetAllPlayers().Find(player => player.userId == userId);
+
+    public List<Player> GetAllPlayers() => [.. Model.players.Values];
+
+    public Player LocalPlayer() => GetPlayer(localPlayer.LocalPlayerId);
+
+    public TeamId GetTeam(PlayerId owner) =>
+        Model.players.TryGetValue(owner.id, out var player) ? player.teamOwner : TeamId.Null;
+
+    public List<Player> GetTeamMembers(TeamId team) =>
+        [.. Model.players.Values.Where(player => player.teamOwner == team)];
+
+    public CardSelectionQueueEntry? FindNextCardSelectionData(PlayerId owner) =>
+        Model.cardSelectionQueue.Find(entry => entry.owner == owner);
+
+    int slotOf(Tile tile) => tile.x + width * tile.y;
+}

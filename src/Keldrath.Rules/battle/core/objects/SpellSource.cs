@@ -1,0 +1,105 @@
+namespace battle;
+
+/// <summary>Where a spell comes from, and what the spells of one cast hand on to each other.</summary>
+public sealed class SpellSource
+{
+    public int instanceSourceStaticId = -1;
+    public MapObjectInstance? sourceInstance;
+    public uint sourceAuraInstanceId;
+    public int sourceAuraStoredValue;
+    public int sourceAuraStoredValue2;
+    public Ability? sourceAbility;
+    public int overrideValue;
+    public int damageTakenValue;
+    public Card? sourceCardData;
+    public CardInstance? sourceCardInstance;
+    public bool isImmediateSpell;
+    public MapObjectInstance? procTargetInstance;
+    public int chargeRounds;
+    public FixedPoint baseMultiplier;
+    public bool didAutomaticActionSuccess;
+    public List<uint>? summonedInstances;
+    public bool isAutomaticMissionAction;
+    public List<SacrificeResult> pendingSacrificeResults = [];
+    public List<MissionEventData> missionEventData = [];
+    public int storedValueA;
+    public int storedValueB;
+    public List<CardInstance>? storedCardsFoundLastSpell;
+    public List<CardInstance>? storedCardsFoundThisAction;
+    public CardInstance? savedCardInstanceA;
+
+    public SpellSource SetPlayCardSource(CardInstance? card, Card? cardData, ActionOptions options, bool isImmediate)
+    {
+        isImmediateSpell = isImmediate;
+        isAutomaticMissionAction = options.isAutomaticMissionAction;
+        return SetPlayCardSource(card, cardData);
+    }
+
+    public SpellSource SetPlayCardSource(CardInstance? card, Card? cardData)
+    {
+        sourceCardInstance = card;
+        sourceCardData = cardData;
+        return this;
+    }
+
+    public SpellSource SetCardInstanceSource(CardInstance? card, Card? cardData, AuraInstance? aura)
+    {
+        if (!isUnsourced(aura))
+            SetPlayCardSource(card, cardData);
+        return SetAuraSource(aura);
+    }
+
+    public SpellSource SetAuraSource(AuraInstance? aura)
+    {
+        sourceAuraInstanceId = aura?.id ?? 0;
+        if (aura is not null)
+        {
+            sourceAuraStoredValue = aura.storedValue;
+            sourceAuraStoredValue2 = aura.storedValue2;
+        }
+        return this;
+    }
+
+    public SpellSource SetAbilitySource(Ability? ability, MapObjectInstance instance)
+    {
+        sourceAbility = ability;
+        return SetProcSource(instance);
+    }
+
+    public SpellSource SetProcSource(MapObjectInstance instance)
+    {
+        sourceInstance = instance;
+        instanceSourceStaticId = instance.staticId;
+        return this;
+    }
+
+    public SpellSource SetAuraProcSource(MapObjectInstance instance, AuraInstance? aura)
+    {
+        if (!isUnsourced(aura))
+            SetProcSource(instance);
+        return SetAuraSource(aura);
+    }
+
+    public SpellSource SetProcTarget(MapObjectInstance? instance)
+    {
+        procTargetInstance = instance;
+        return this;
+    }
+
+    /// <summary>Takes over the other's origin, but neither its source object nor what its spells stored.</summary>
+    public SpellSource CopyFrom(SpellSource other)
+    {
+        instanceSourceStaticId = other.instanceSourceStaticId;
+        sourceAuraInstanceId = other.sourceAuraInstanceId;
+        sourceAuraStoredValue = other.sourceAuraStoredValue;
+        sourceAuraStoredValue2 = other.sourceAuraStoredValue2;
+        sourceAbility = other.sourceAbility;
+        sourceCardData = other.sourceCardData;
+        sourceCardInstance = other.sourceCardInstance;
+        chargeRounds = other.chargeRounds;
+        baseMultiplier = other.baseMultiplier;
+        return this;
+    }
+
+    static bool isUnsourced(AuraInstance? aura) => aura is not null && aura.auraData.HasMod(AuraMod.unsourcedEvent);
+}

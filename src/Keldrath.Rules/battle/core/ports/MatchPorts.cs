@@ -1,0 +1,96 @@
+namespace battle;
+
+/// <summary>Whoever set the battle up and will take it down.</summary>
+public interface IBattleLifetimePort
+{
+    /// <summary>Asked on the action's thread.</summary>
+    bool IsExitingBattle { get; }
+}
+
+/// <summary>The computer opponent.</summary>
+public interface IComputerOpponentPort
+{
+    /// <summary>Called on the action's thread.</summary>
+    void OnNewTurn();
+    void InformInvalidAction(ActionError error);
+}
+
+/// <summary>The connection to the battle server.</summary>
+public interface IBattleNetworkPort
+{
+    void OnDidAction();
+
+    /// <summary>Gives one of this client's actions its id and sends it, just before it executes.</summary>
+    void OnExecutedAction(IAction action);
+    void OnDesync();
+    void RefuseEnemyActions();
+    void OnGameEndConfirmed();
+}
+
+/// <summary>The connection of a spectator.</summary>
+public interface ISpectatorPort
+{
+    void OnDesync();
+}
+
+/// <summary>Records the actions of a battle for its replay.</summary>
+public interface IReplayPort
+{
+    /// <summary>Called on the action's thread.</summary>
+    void AddAction(IAction action);
+
+    /// <summary>Stores the replay of the finished battle, if one was being recorded.</summary>
+    void SaveReplay(BattleModel model);
+}
+
+/// <summary>Saves a single-player battle, so that it can be resumed.</summary>
+public interface IQuickSavePort
+{
+    /// <summary>Called on the action's thread, under the simulation lock.</summary>
+    void TryQuickSave(BattleModel model);
+}
+
+/// <summary>The records by which an unfinished battle is rejoined.</summary>
+public interface IReconnectRecordsPort
+{
+    void TryDeleteBattle(string matchId);
+}
+
+/// <summary>Sends the result of a match to the game server.</summary>
+public interface IMatchReportPort
+{
+    void Report(ReportMatchRecord record);
+}
+
+/// <summary>Tells the lobby how a match between two players ended.</summary>
+public interface ILobbyResultsPort
+{
+    void ReportMatchVictory(string matchId, string? opponentName, uint opponentUserId);
+    void ReportMatchDraw(string matchId, string? opponentName, uint opponentUserId);
+}
+
+/// <summary>The player's progress through the campaign.</summary>
+public interface ICampaignProgressPort
+{
+    void ReportMatchVictory(MissionConfig? mission, int staticVersion);
+    void ReportMatchDefeat(MissionConfig? mission, int staticVersion);
+}
+
+/// <summary>How the last mission went, for the campaign map to celebrate.</summary>
+public interface IMissionResult
+{
+    bool LastMissionResult { get; set; }
+    bool UsedLastMissionResult { get; set; }
+}
+
+/// <summary>The tutorial.</summary>
+public interface ITutorialPort
+{
+    void OnMatchEnded();
+}
+
+/// <summary>Counts how far players get in the tutorial.</summary>
+public interface ITutorialAnalyticsPort
+{
+    void TutorialTurnEnded(string tutorialId, int turnCount);
+}

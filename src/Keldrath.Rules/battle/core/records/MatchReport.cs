@@ -1,0 +1,28 @@
+namespace battle;
+
+/// <summary>The report of a finished match, kept until the server has accepted it.</summary>
+public sealed class ReportMatchRecord
+{
+    public required ReportMatchData httpData;
+    public BattleStatus myStatus;
+    public int staticVersion;
+    public bool isMultiplayer;
+}
+
+/// <summary>What the server is told about a finished match.</summary>
+public sealed class ReportMatchData
+{
+    public string matchId = "";
+    public uint winner;
+    public uint loser;
+    public int deckId;
+    public float timeInSeconds;
+    public float resultMagnitude;
+    public bool isSpectator;
+    public int missionId;
+    public bool isBotMatch;
+    public bool isDraft;
+    public bool isRanked;
+    public List<int> playedFactions = [];
+    public PlayerQuestTracking? playerQuestData;
+}

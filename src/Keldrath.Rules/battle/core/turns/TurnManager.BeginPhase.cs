@@ -1,0 +1,176 @@
+namespace battle;
+
+public sealed partial class TurnManager
+{
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IMissionEventController missionEventController { get; init; }
+    public required IComputerOpponentPort computerOpponent { get; init; }
+    public required ITutorialAnalyticsPort analytics { get; init; }
+
+    void beginTurnPhase(TeamId previousOwner, DisplayData display)
+    {
+        model.turnCount++;
+        refreshSpentSummonMovement();
+        auraManager.ScanAurasAtRoundEnd(model.turnOwner, display);
+
+        var endTurnButtonLock = new SubsystemInputBlockRequest();
+        display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.lockEndTurnButton));
+        showTurn(display, isPostAnnounceEvent: true);
+        historyManager.AddBeginTurn(model.turnOwner, (model.turnCount + 1) / 2);
+        if (victoryManager.CheckVictory(display))
+            return;
+
+        var veterans = wakeObjects(display);
+        missionEventController.TurnBeginEvent(model.turnCount, model.turnOwner, phase: 0, display);
+        activePlayers.ForEach(player => spellExecutor.ExecuteRituals(player.owner, display));
+        tickWeather(display);
+        activePlayers.ForEach(player => returnUnsprungTraps(player, display));
+        activePlayers.ForEach(player => growAndRefillGold(player, display));
+        activePlayers.ForEach(player => drawForTurn(player.owner, display));
+
+        auraManager.ScanAurasAfterBeginPhase(display);
+        computerOpponent.OnNewTurn();
+        waitingPlayers.ForEach(opponent => battleHelper.BeginRoundProcs(opponent.owner, display));
+        auraManager.ScanAurasAtTurnBegin(display);
+        endTimers();
+        auraManager.ScanNextActionAuras(previousOwner, display);
+        wakeNewcomers(veterans, display);
+        waitingPlayers.ForEach(opponent => battleHelper.BeginRoundProcs2(opponent.owner, display));
+
+        display.Add(EventDisplayType.beginTurnTimer);
+        display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.unlockEndTurnButton));
+        reportTutorialProgress();
+        missionEventController.PostTurnBeginEvent(model.turnCount, model.turnOwner, phase: 0, display);
+    }
+
+    void refreshSpentSummonMovement()
+    {
+        foreach (var instance in model.mapObjects)
+            if (attributeHelper.GetSummonMovement(instance) > 0 && !instance.HasMovementRemaining())
+                refreshActions(instance);
+    }
+
+    /// <summary>Returns the objects that were on the board as the turn began.</summary>
+    HashSet<MapObjectInstance> wakeObjects(DisplayData display)
+    {
+        var sick = model.mapObjects.Where(attributeHelper.IsCurrentlyAffectedBySummoningSickness).ToHashSet();
+        foreach (var instance in model.mapObjects)
+        {
+            endFirstTurn(instance, wasSick: sick.Contains(instance));
+            (instance.attackedLastTurn, instance.attackedThisTurn) = (instance.attackedThisTurn, false);
+            (instance.attackedCastleLastTurn, instance.attackedCastleThisTurn) = (
+                instance.attackedCastleThisTurn,
+                false
+            );
+            instance.autoAbilityCounter = 0;
+            if (instance.teamOwner != model.turnOwner)
+                continue;
+
+            refreshActions(instance);
+            display.Add(displayDetails.CreateObjectCountersEvent(instance));
+        }
+        return [.. model.mapObjects];
+    }
+
+    // What a ritual or proc summons at the start of the turn may act in it.
+    void wakeNewcomers(HashSet<MapObjectInstance> veterans, DisplayData display)
+    {
+        foreach (var newcomer in model.mapObjects.Where(instance => !veterans.Contains(instance)))
+        {
+            endFirstTurn(newcomer, wasSick: false);
+            display.Add(displayDetails.CreateObjectCountersEvent(newcomer));
+        }
+    }
+
+    static void endFirstTurn(MapObjectInstance instance, bool wasSick)
+    {
+        (instance.wasFirstTurn, instance.firstTurn) = (instance.firstTurn, false);
+        (instance.wasSummoningSick, instance.isSummoningSick) = (wasSick, false);
+    }
+
+    void refreshActions(MapObjectInstance instance)
+    {
+        instance.attacksRemaining = attributeHelper.GetExtraAttackCount(instance) + 1;
+        instance.extraMovementRemaining = attributeHelper.GetExtraMovementCount(instance);
+        instance.extraAttackRemaining = 0;
+        instance.lockAbilitiesPerTurn.Clear();
+        instance.usedStandaloneMovement = false;
+        instance.usedActionCounter = 0;
+        instance.attackActionsDoneThisTurn = 0;
+        instance.autoAbilityCounter = 0;
+        instance.bonusStrikeThisTurnCount = 0;
+        instance.isRampaging = false;
+        instance.isDoubleStriking = false;
+        instance.lastDoubleStrikeTarget = 0;
+    }
+
+    void tickWeather(DisplayData display)
+    {
+        if (model.weatherId == Weather.none || model.weatherRoundCount == 0)
+            return;
+        if (battleSim.GetTeam(model.weatherTimerOwner) != model.turnOwner)
+            return;
+
+        if (--model.weatherRoundCount > 0)
+            display.Add(new WeatherDisplayEvent(model.weatherId, model.weatherRoundCount));
+        else
+            auraManager.SetWeather(PlayerId.Null, Weather.none, roundCount: 0, isSpellCard: false, display);
+    }
+
+    void returnUnsprungTraps(Player player, DisplayData display)
+    {
+        if (!config.trapCancelAtNewTurn || stateCalculations.GetCastle(player.owner) is not { } castle)
+            return;
+
+        foreach (var trap in castle.auras.FindAll(aura => aura.auraData.isTrap))
+        {
+            if (battleSim.GetCard(trap.sourceSpellCard) is not { } card)
+                continue;
+
+            auraManager.RemoveAura(castle, isSpellCard: false, trap, display);
+            player.hand.Add(card);
+            var details = displayDetails.Card(card);
+            auraManager.ScanAurasForCardStateChange(card, isSpellCard: false, display);
+            display.Add(
+                new GainCardFromTile
+                {
+                    positions = [castle.position],
+                    cards = [details],
+                    hand = displayDetails.PlayerHand(player),
+                }
+            );
+        }
+    }
+
+    void growAndRefillGold(Player player, DisplayData display)
+    {
+        player.primaryResourceExpectedMax = Math.Min(player.primaryResourceExpectedMax + 1, config.maxGoldRamp);
+        player.primaryResourceMax = Math.Min(player.primaryResourceMax + 1, config.maxGoldRamp);
+        display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
+
+        player.primaryResource = player.primaryResourceMax;
+        player.resourcesHiddenFromOpponent.Clear();
+        display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
+        display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.treasure));
+    }
+
+    void drawForTurn(PlayerId owner, DisplayData display)
+    {
+        var options = new DrawOptions
+        {
+            fromPlayer = owner,
+            count = 1,
+            isStandardBeginTurnDraw = true,
+            isDeckDraw = true,
+        };
+        drawCard.Draw(owner, options, bottomOfDeck: false, copy: false, spell: null, cardReadyFn: null, display);
+    }
+
+    void reportTutorialProgress()
+    {
+        var turnCount = model.turnCount;
+        if (model.mission?.tutorialId is { Length: > 0 } tutorialId)
+            mainThread.Run(() => analytics.TutorialTurnEnded(tutorialId, turnCount));
+    }
+}

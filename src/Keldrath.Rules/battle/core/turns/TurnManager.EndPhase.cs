@@ -1,0 +1,219 @@
+namespace battle;
+
+public sealed partial class TurnManager
+{
+    // Discard procs can draw cards, which would be discarded in turn, for ever.
+    const int mostDiscardsWithProcs = 99;
+
+    static readonly Tile endOfTurnTrapTile = new(4, 2);
+
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required ITextPort text { get; init; }
+    public required IDisplayTimingsPort timings { get; init; }
+
+    void endTurnPhase(TeamId next, DisplayData display)
+    {
+        if (victoryManager.IsGameEnded)
+            return;
+
+        forgetTurnLimitsAndSelections();
+        returnTempRemovedObjects(next, display);
+        springEndOfTurnReactions(display);
+        signalBus.LazyDispatch(TurnManagerSignalId.turnDisplayUpdate);
+        auraManager.ScanAurasBeforeRoundEnd(display);
+        if (victoryManager.CheckVictory(display))
+            return;
+
+        activePlayers.ForEach(player => battleHelper.EndRoundProcs(player.owner, display));
+        closeCombatRecords();
+        ageAuras();
+        fireOnAllObjects(StatType.castOnTurn, display);
+        battleHelper.BeginTurnProcs(StatType.castOnTurn, display);
+        applyDecay(display);
+        fireOnAllObjects(StatType.castOnTurn_batch2, display);
+        fireOnTeam(model.turnOwner, StatType.castOnEnemyTurn, display);
+        fireOnTeam(model.turnOwner, StatType.castOnEnemyTurn_Second, display);
+
+        announceTurn(next, display);
+        if (config.maxHandEndTurnDiscardMode)
+            activePlayers.ForEach(player => discardDownToLimit(player, display));
+        returnEquipment(display);
+        questTracker.OnTurnEnd();
+    }
+
+    void forgetTurnLimitsAndSelections()
+    {
+        model.requireCardSelection = false;
+        model.lastViewCardList.Clear();
+        model.cardSelectionQueue.Clear();
+        model.oncePerTurnTracking.Clear();
+        model.auraProcTurnLimitTracking.Clear();
+    }
+
+    void returnTempRemovedObjects(TeamId next, DisplayData display)
+    {
+        List<TempRemovedInstanceRecord> due = [];
+        foreach (var record in model.tempRemovedInstances)
+            if (
+                record.endOfTurn
+                || (record.turnOwner == next && record.turnsRemaining > 0 && --record.turnsRemaining == 0)
+            )
+                due.Add(record);
+
+        if (due.Count > 0)
+            battleHelper.RestoreTempRemovedInstances(due, resetStatus: true, display);
+    }
+
+    void springEndOfTurnReactions(DisplayData display)
+    {
+        battleHelper.TriggerTraps(
+            model.turnOwner,
+            attacker: null,
+            target: null,
+            endOfTurnTrapTile,
+            StatType.trapOnEnemyEndTurn,
+            allowMultiple: true,
+            display
+        );
+        fireOnTeam(model.turnOwner.Other, StatType.castOnEnemyEndsTurn, display);
+        auraManager.ScanAurasAtTurnEnd(display);
+    }
+
+    void closeCombatRecords()
+    {
+        model.deathTiles.Clear();
+        model.wasAttackedThisTurn.Clear();
+        (model.didAttackLastTurn, model.didAttackThisTurn) = (model.didAttackThisTurn, []);
+    }
+
+    void ageAuras()
+    {
+        foreach (var carrier in model.mapObjects.Concat<IAuraTarget>(model.players.Values))
+        foreach (var aura in carrier.auras)
+            aura.turnCounter++;
+    }
+
+    void fireOnAllObjects(StatType stat, DisplayData display)
+    {
+        foreach (var instance in model.mapObjects.ToList().Where(isAlive))
+        foreach (var aura in aurasThatMayFire(instance))
+            for (var left = timesListed(aura, stat); left > 0; left--)
+                fire(instance, aura, hasNoCleanupTombs: false, display);
+    }
+
+    void fireOnTeam(TeamId team, StatType stat, DisplayData display)
+    {
+        battleHelper.EndTurnProcs(team, stat, display);
+        var members = model.mapObjects.FindAll(instance => instance.teamOwner == team && isAlive(instance));
+        var keepsTombs = members.Exists(member => stateCalculations.HasAuraStat(member, StatType.noCleanupTombs));
+
+        foreach (var instance in members)
+        foreach (var aura in aurasThatMayFire(instance))
+        {
+            var firesWhenRested =
+                stat == StatType.castOnEnemyTurn && aura.auraData.HasStatType(StatType.castOnEnemyTurnNoSummonSick);
+            if (aura.auraData.HasStatType(stat) || (firesWhenRested && !instance.wasSummoningSick))
+                fire(instance, aura, keepsTombs, display);
+        }
+    }
+
+    List<AuraInstance> aurasThatMayFire(MapObjectInstance instance) =>
+        isSilenced(instance) ? instance.auras.FindAll(aura => aura.auraData.procWhileInert) : [.. instance.auras];
+
+    void fire(MapObjectInstance instance, AuraInstance aura, bool hasNoCleanupTombs, DisplayData display) =>
+        auraManager.TryExecuteAuraProc(
+            instance.owner,
+            instance,
+            aura,
+            new()
+            {
+                source = instance,
+                tile = instance.position,
+                hasNoCleanupTombs = hasNoCleanupTombs,
+            },
+            display
+        );
+
+    void applyDecay(DisplayData display)
+    {
+        foreach (var instance in model.mapObjects.ToList())
+        {
+            if (instance.teamOwner != model.turnOwner || !isAlive(instance) || isSilenced(instance))
+                continue;
+
+            var decay = attributeHelper.GetDecay(instance);
+            if (decay < 1 || battleHelper.GetDecaySpell() is not { } decaySpell)
+                continue;
+
+            var source = new SpellSource { overrideValue = decay }.SetProcSource(instance);
+            spellExecutor.Execute(
+                instance.owner,
+                decaySpell,
+                new() { sourceData = source, tile = instance.position },
+                display
+            );
+        }
+    }
+
+    bool isSilenced(MapObjectInstance instance) => config.inertPreventProcs && attributeHelper.IsInert(instance);
+
+    static bool isAlive(MapObjectInstance instance) => instance.health > 0;
+
+    void announceTurn(TeamId next, DisplayData display)
+    {
+        var title = text.GetText(model.turnCount == 1 ? "battle.turns.whoseStart" : "battle.turns.whoseTurn");
+        display.Add(
+            EventDisplayType.announce,
+            new AnnounceParams
+            {
+                titleText = title.Replace("#*", possessiveOf(next)),
+                value = model.turnCount + 1,
+                delay = timings.turnAnnounceDelay,
+                size = 135,
+                soundKey = SoundKey.ui_next_campaign,
+            }
+        );
+    }
+
+    string possessiveOf(TeamId team)
+    {
+        if (model.IsWatched)
+            return battleSim.GetTeamMembers(team) is [var only] ? $"{only.username}'s" : "";
+        return text.GetText(team == localPlayer.LocalTeamId ? "battle.turns.your" : "battle.turns.opponent");
+    }
+
+    void discardDownToLimit(Player player, DisplayData display)
+    {
+        var limit = Math.Max(attributeHelper.GetMaxHandSize(player.owner), 0);
+        var options = new DiscardOpts(showHandIsFull: player.owner == localPlayer.LocalPlayerId);
+        for (var count = 1; player.hand.Count > limit; count++)
+        {
+            var card = player.hand[rngSystem.RandomInt(0, player.hand.Count)];
+            var discarded = drawCard.Discard(player.owner, 1, (int)card.id, options, display);
+            if (count <= mostDiscardsWithProcs)
+                battleHelper.DiscardProcs(discarded, display);
+        }
+    }
+
+    void returnEquipment(DisplayData display)
+    {
+        var returning = model.pendingEquipmentReturn;
+        model.pendingEquipmentReturn = [];
+        foreach (var record in returning)
+        {
+            record.cardInstances.ForEach(card => card.isReturnedEquipment = true);
+            drawCard.DrawSpecific(
+                record.owner,
+                default,
+                record.fromTile,
+                record.cardInstances,
+                copy: false,
+                spell: null,
+                cardReadyFn: null,
+                display
+            );
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace battle;
+
+/// <summary>Decides when the battle is over and who won, and runs its end.</summary>
+public interface IVictoryManager
+{
+    bool IsDraw { get; }
+    TeamId Winner { get; }
+    bool IsGameEnded { get; }
+
+    /// <summary>Against another player, the end is not final until the battle server agrees.</summary>
+    bool IsGameEndConfirmed { get; }
+
+    void StartTimer();
+
+    /// <summary>True when the battle has ended, now or earlier.</summary>
+    bool CheckVictory(DisplayData display);
+    void SetServerConfirmedGameEnded();
+
+    /// <summary>Wins a single-player battle on the spot, as when a tutorial mission is skipped.</summary>
+    void AutoWinCommand(DisplayData display);
+}

@@ -1,0 +1,116 @@
+namespace battle;
+
+/// <inheritdoc cref="IVictoryManager"/>
+public sealed partial class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryManager
+{
+    bool isConfirmedByServer;
+    double startTime;
+
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IMissionEndController missionEndController { get; init; }
+    public required IActionHandler actionHandler { get; init; }
+    public required IEventDisplayPort eventDisplay { get; init; }
+    public required IBattleNetworkPort battleNetwork { get; init; }
+    public required IReconnectRecordsPort reconnectRecords { get; init; }
+    public required IMainThread mainThread { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required IClock clock { get; init; }
+
+    public bool IsDraw { get; private set; }
+    public TeamId Winner { get; private set; }
+    public bool IsGameEnded => IsDraw || !Winner.IsNull;
+    public bool IsGameEndConfirmed => isLiveMatch ? isConfirmedByServer : IsGameEnded;
+
+    BattleModel model => battleSim.Model;
+    bool isLiveMatch => model.isMultiplayer && !model.IsWatched;
+
+    public void StartTimer() => startTime = clock.GetTime();
+
+    public bool CheckVictory(DisplayData display)
+    {
+        if (IsGameEnded)
+            return true;
+
+        var result = model.CampaignMission is { } mission ? checkMission(mission) : checkCastles();
+        if (!result.isGameEnd)
+            return false;
+
+        WriteLog($"VICTORY: {result.winner}, matchId: {model.matchId}");
+        endGame(result, display);
+        return true;
+    }
+
+    public void AutoWinCommand(DisplayData display)
+    {
+        if (model.isMultiplayer)
+            WriteLog("Cannot debug autowin multiplayer match");
+        else
+            endGame(VictoryCheckResult.WonBy(localPlayer.LocalTeamId), display);
+    }
+
+    public void SetServerConfirmedGameEnded()
+    {
+        WriteLog("Server confirmed game end");
+        var display = new DisplayData();
+        lock (battleSim.ThreadLock)
+        {
+            isConfirmedByServer = true;
+            if (!IsGameEnded || hasConcluded)
+                return;
+            conclude(display);
+        }
+        showWhenIdle(display);
+    }
+
+    VictoryCheckResult checkMission(MissionConfig mission)
+    {
+        var result = mission.overrideMissionEndConditions ? missionEndController.CheckMissionEnd() : default;
+        if (!result.isGameEnd && (!mission.overrideMissionEndConditions || missionEndController.HasCastleStandardEnd()))
+            result = checkCastles();
+        return !result.isGameEnd && model.missionSurrendered ? VictoryCheckResult.WonBy(localPlayer.AITeamID) : result;
+    }
+
+    VictoryCheckResult checkCastles()
+    {
+        var (first, second) = (castlesOf(TeamId.Team1), castlesOf(TeamId.Team2));
+        if (first.Count == 0 || second.Count == 0)
+            return wonByHigher(first.Count, second.Count);
+        if (model.turnCount > battleSim.Static.GameConfig.turnLimit)
+            return wonByHigher(first.Sum(castle => castle.health), second.Sum(castle => castle.health));
+        return default;
+    }
+
+    List<MapObjectInstance> castlesOf(TeamId team) =>
+        model.mapObjects.FindAll(instance =>
+            instance.teamOwner == team && instance.mapObjectData.mapObjectType == MapObjectType.castle
+        );
+
+    static VictoryCheckResult wonByHigher(int team1, int team2) =>
+        team1 == team2
+            ? VictoryCheckResult.Draw
+            : VictoryCheckResult.WonBy(team1 > team2 ? TeamId.Team1 : TeamId.Team2);
+
+    // This may run on the action's thread, so whatever lives on the main thread is told through a post.
+    void endGame(VictoryCheckResult result, DisplayData display)
+    {
+        (Winner, IsDraw) = (result.winner, result.isDraw);
+        mainThread.Run(() => reconnectRecords.TryDeleteBattle(model.matchId));
+        mainThread.Run(battleNetwork.RefuseEnemyActions);
+        if (IsGameEndConfirmed && !hasConcluded)
+            conclude(display);
+    }
+
+    void showWhenIdle(DisplayData display)
+    {
+        // An action that is still executing has its own instructions to show first.
+        if (eventDisplay.IsDisplaying || actionHandler.HasQueued || battleSim.IsSimulationProcessing)
+        {
+            timer.SetTimeoutMs(1, () => showWhenIdle(display));
+            return;
+        }
+
+        WriteLog("End game display ready");
+        eventDisplay.Display(display);
+    }
+}

@@ -1,0 +1,60 @@
+namespace battle;
+
+/// <summary>Small questions that the board rules ask everywhere.</summary>
+public static class RuleShorthands
+{
+    extension(MapObjectInstance instance)
+    {
+        public bool IsUnit() => instance.mapObjectData.mapObjectType == MapObjectType.unit;
+
+        public bool IsCastle() => instance.mapObjectData.mapObjectType == MapObjectType.castle;
+
+        public bool IsGravestone() => instance.mapObjectData.mapObjectType == MapObjectType.gravestone;
+    }
+
+    public static bool ActsFromTheGrave(this MapObject unit) =>
+        unit.HasGraveyardAbility() || unit.HasResurrectionProc();
+
+    public static bool Carries(this AuraInstance aura, StatType stat) => aura.auraData.HasStatType(stat);
+
+    /// <summary>The aura's values for one stat as they are written, without stacks or situational terms.</summary>
+    public static int RawSum(this AuraInstance aura, StatType stat)
+    {
+        var total = 0;
+        foreach (var mod in aura.auraData.mods)
+        {
+            if (mod.stat == stat)
+                total += mod.value;
+        }
+        return total;
+    }
+
+    /// <summary>-1, 0 or 1 on each axis.</summary>
+    public static Tile StepToward(this Tile from, Tile to) => new(Math.Sign(to.x - from.x), Math.Sign(to.y - from.y));
+
+    /// <summary>Whether the other tile is in range; a diagonal reach counts a diagonal step as one.</summary>
+    public static bool Reaches(this Tile from, Tile to, int range, bool diagonal)
+    {
+        var (dx, dy) = (Math.Abs(to.x - from.x), Math.Abs(to.y - from.y));
+        return (diagonal ? Math.Max(dx, dy) : dx + dy) <= range;
+    }
+
+    public static FixedPoint PlusPercent(this FixedPoint value, FixedPoint percent) =>
+        value * (FixedPoint.One + percent * FixedPoint.Percent);
+
+    public static void AddOnce<T>(this List<T> list, T item)
+    {
+        if (!list.Contains(item))
+            list.Add(item);
+    }
+
+    /// <summary>Shows the death of one object that no spell killed.</summary>
+    public static void AddDeath(this DisplayData displayData, MapObjectInstance instance, bool flattened = false) =>
+        displayData.Add(
+            new DeathDisplayEvent(
+                EventDisplayType.unitDeath,
+                null,
+                [new DeathDisplayInfo(instance) { showFlattenAnimation = flattened }]
+            )
+        );
+}

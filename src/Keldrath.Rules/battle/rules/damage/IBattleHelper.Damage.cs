@@ -1,0 +1,77 @@
+namespace battle;
+
+public partial interface IBattleHelper
+{
+    /// <summary>Every point of damage in the game is dealt here. <paramref name="owner"/> gets the credit.</summary>
+    /// <param name="synchronousDisplayData">Receives the traps that spring ahead of the hit.</param>
+    ApplyDamageResult ApplyDamage(
+        PlayerId owner,
+        MapObjectInstance instance,
+        MapObjectInstance? source,
+        int damage,
+        ApplyDamageOptions opts,
+        DisplayData displayData,
+        DisplayData synchronousDisplayData
+    );
+
+    /// <summary>Answers the heal as requested, however much of it fitted, or 0 when nothing was healed.</summary>
+    int ApplyHeal(PlayerId owner, MapObjectInstance instance, int heal, DisplayData displayData);
+
+    bool WillTakeDamage(MapObjectInstance instance, int damage);
+    bool WillTakeDamage(MapObjectInstance instance, List<int> damages);
+    LethalHitInfo WillDieFromCombatDamage(MapObjectInstance instance, MapObjectInstance? source, int damage);
+    LethalHitInfo WillDieFromCombatDamage(
+        MapObjectInstance instance,
+        List<MapObjectInstance> sources,
+        List<int> damages
+    );
+
+    /// <summary>The traps of one kind on the player's castle that may spring now.</summary>
+    List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType);
+    bool CanExecuteTraps(PlayerId owner);
+
+    /// <summary>Answers whether the trap was found and used up.</summary>
+    bool ExecuteTrap(
+        uint trapSourceId,
+        uint trapAuraId,
+        Tile targetPosition,
+        bool alternateProc,
+        ExecuteTrapOpts opts,
+        DisplayData displayData
+    );
+
+    /// <summary>Springs the traps that the opponents of <paramref name="victimTeam"/> have set against its action.</summary>
+    bool TriggerTraps(
+        TeamId victimTeam,
+        MapObjectInstance? attacker,
+        MapObjectInstance? target,
+        Tile targetPosition,
+        StatType stat,
+        bool allowMultiple,
+        DisplayData displayData
+    );
+
+    /// <summary>Whether a trap's chosen object and card filter both accept the object that it would spring for.</summary>
+    bool TrapAcceptsTarget(PlayerId perspective, AuraInstance trap, MapObjectInstance? target);
+
+    /// <summary>Springs at most one trap, and answers whether it did.</summary>
+    bool ProcWillTakeDamageTraps(MapObjectInstance instance, DisplayData displayData);
+    void ProcWillDieTraps(MapObjectInstance instance, DisplayData displayData, ProcWillDieTrapsOpts opts = default);
+}
+
+/// <summary>Where a trap's spell is cast from and aimed, and whether it runs at once.</summary>
+public record struct ExecuteTrapOpts
+{
+    /// <summary>When given, the trap's procs join this list instead of running.</summary>
+    public List<ProcActivation>? procList;
+    public MapObjectInstance? trapTarget;
+
+    /// <summary>The castle when null.</summary>
+    public MapObjectInstance? castFromSource;
+}
+
+/// <summary>What is about to kill an object.</summary>
+public record struct ProcWillDieTrapsOpts(bool isCombatDamage = false);
+
+/// <summary>A forecast of whether combat damage kills. The overkill is negative when the damage falls short.</summary>
+public readonly record struct LethalHitInfo(bool isLethal, int overkillAmount, int targetOriginalHealthArmor);

@@ -1,0 +1,35 @@
+namespace battle;
+
+/// <summary>Why the use of an ability is refused.</summary>
+public enum TryAbilityError
+{
+    none,
+    invalid,
+    outOfRange,
+    tooClose,
+    invalidType,
+    doesNotExist,
+    wrongPhase,
+    requiresSpellResponse,
+    notYourTurn,
+    alreadyAttacked,
+    summoningSick,
+    firstTurnForbidden,
+    notEnoughPrimaryResource,
+    notEnoughSecondaryResource,
+    notEnoughTreasure,
+    stealthed,
+    deflect,
+    shrouded,
+    notEnoughCards,
+    actorInert,
+    targetInert,
+    noTargetSpellOrAbility,
+    spellshield,
+    guardianNearby,
+    madness,
+    berserk,
+    frostbite,
+    immune,
+    requirementsFailed,
+}

@@ -1,0 +1,43 @@
+namespace campaign;
+
+/// <summary>What can happen to an object that a mission may react to.</summary>
+public enum MissionEventId
+{
+    mapObjectDamaged = 0,
+    mapObjectDestroyed = 1,
+    mapObjectRemoved = 2,
+}
+
+/// <summary>Such an event, kept until the attack or spell that caused it is over.</summary>
+public record struct MissionEventData(MissionEventId id, MapObjectInstance instance);
+
+/// <summary>How far a mission's end conditions have come.</summary>
+public sealed class MissionEndTracking
+{
+    public List<uint> destroyedRecord = [];
+    public int playerAbilityUseCount;
+}
+
+/// <summary>Runs a mission's scripted events when the rules report their triggers.</summary>
+public interface IMissionEventController
+{
+    void ProcessEvent(MissionEventData missionEvent, DisplayData display);
+    void MapObjectSummonedEvent(MapObjectInstance instance, DisplayData display);
+    void MapObjectDamagedEvent(MapObjectInstance instance, DisplayData display);
+    void MapObjectDestroyedEvent(MapObjectInstance instance, DisplayData display);
+    void MapObjectRemovedEvent(MapObjectInstance instance, DisplayData display);
+    void TurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display);
+    void PostTurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display);
+
+    /// <summary>True when the mission has something to show before its victory.</summary>
+    bool BeforeVictoryEvent(DisplayData display);
+}
+
+/// <summary>Watches a mission's own end conditions.</summary>
+public interface IMissionEndController
+{
+    VictoryCheckResult CheckMissionEnd();
+    bool HasCastleStandardEnd();
+    void TrackMapObjectDestroy(MapObjectInstance instance);
+    void TrackAbilityUsed(PlayerId owner);
+}

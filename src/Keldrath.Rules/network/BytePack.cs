@@ -1,0 +1,149 @@
+namespace network;
+
+/// <summary>
+/// The game's one byte layout: little-endian values without tags or padding, read back in the order written.
+/// A length is the number of low-order bytes that a value takes.
+/// </summary>
+public sealed partial class BytePack
+{
+    const int longestUsualString = 10_000;
+    const int longestLargeArray = 999_999;
+
+    readonly List<byte> packList = [];
+
+    /// <summary>A packer that is ready to read the bytes.</summary>
+    public static BytePack Reading(byte[] bytes) => new() { incomingBytes = bytes };
+
+    /// <summary>Writes the value's low bytes over the whole of the result.</summary>
+    public static void QuickPack(uint value, Span<byte> result)
+    {
+        for (var i = 0; i < Math.Min(result.Length, sizeof(uint)); i++)
+            result[i] = (byte)(value >> (8 * i));
+    }
+
+    public void BeginPack() => packList.Clear();
+
+    public byte[] GetPacked() => [.. packList];
+
+    public void PackByte(byte value) => packList.Add(value);
+
+    public void PackBool(bool value) => packList.Add(value ? (byte)1 : (byte)0);
+
+    public void PackInt(int value) => PackUInt((uint)value);
+
+    public void PackUInt(uint value, int length = 4) => PackULong(value, checkWidth(length, sizeof(uint)));
+
+    /// <summary>For ids and counts, which would come back as something else if they were cut to fit.</summary>
+    public void PackWholeUInt(uint value, int length)
+    {
+        checkFits(value, length);
+        PackUInt(value, length);
+    }
+
+    public void PackLong(long value) => PackULong((ulong)value);
+
+    public void PackULong(ulong value, int length = 8)
+    {
+        checkWidth(length, sizeof(ulong));
+        for (var i = 0; i < length; i++)
+            packList.Add((byte)(value >> (8 * i)));
+    }
+
+    public void PackVector2Int(Tile value) => PackVector2UInt(value, 4);
+
+    public void PackVector2UInt(Tile value, int length)
+    {
+        PackUInt((uint)value.x, length);
+        PackUInt((uint)value.y, length);
+    }
+
+    /// <summary>Text travels as ASCII; any other character becomes a question mark.</summary>
+    public void PackString(string? value)
+    {
+        value ??= "";
+        if (value.Length > longestUsualString)
+            Log.Warning($"String too long {value}");
+
+        PackInt(value.Length);
+        foreach (var character in value)
+            packList.Add((byte)(char.IsAscii(character) ? character : '?'));
+    }
+
+    public void PackByteArray(byte[]? data)
+    {
+        PackUInt((uint)countUpTo(data, ushort.MaxValue, "Byte array too long "), 2);
+        Append(data);
+    }
+
+    public void PackLargeByteArray(byte[]? data)
+    {
+        PackInt(countUpTo(data, longestLargeArray, "Byte array too large: "));
+        Append(data);
+    }
+
+    public void PackIntList(IReadOnlyCollection<int>? list)
+    {
+        countUpTo(list, byte.MaxValue, "PackIntList list too long: ");
+        PackIntList(list, 1);
+    }
+
+    public void PackIntList(IReadOnlyCollection<int>? list, int countLength) => PackList(list, countLength, PackInt);
+
+    public void PackIntArr(IReadOnlyCollection<int>? list, int countLength)
+    {
+        countUpTo(list, byte.MaxValue, "PackIntArr list too long: ");
+        PackIntList(list, countLength);
+    }
+
+    public void PackUIntList(IReadOnlyCollection<uint>? list, int entryLength)
+    {
+        countUpTo(list, byte.MaxValue, "Tried to pack list too long: ");
+        PackUIntList(list, 1, entryLength);
+    }
+
+    public void PackUIntList(IReadOnlyCollection<uint>? list, int countLength, int entryLength) =>
+        PackList(list, countLength, entry => PackUInt(entry, entryLength));
+
+    public void PackVector2IntList(IReadOnlyCollection<Tile>? value)
+    {
+        countUpTo(value, byte.MaxValue, "Tried to pack list too long: ");
+        PackList(value, 1, PackVector2Int);
+    }
+
+    public void PackVector2IntList(IReadOnlyCollection<Tile>? value, int length)
+    {
+        countUpTo(value, byte.MaxValue, "PackVector2IntList list too long: ");
+        PackList(value, 1, tile => PackVector2UInt(tile, length));
+    }
+
+    /// <summary>Writes the count, which must fit, and then has each entry written.</summary>
+    public void PackList<T>(IReadOnlyCollection<T>? list, int countLength, Action<T> packEntry)
+    {
+        list ??= [];
+        PackWholeUInt((uint)list.Count, countLength);
+        foreach (var entry in list)
+            packEntry(entry);
+    }
+
+    public void Append(byte[]? bytes) => packList.AddRange(bytes.AsSpan());
+
+    public void Append(byte[] bytes, int len) => packList.AddRange(bytes.AsSpan(0, Math.Min(len, bytes.Length)));
+
+    static int countUpTo<T>(IReadOnlyCollection<T>? items, int limit, string complaint)
+    {
+        var count = items?.Count ?? 0;
+        return count <= limit ? count : throw new InvalidOperationException(complaint + count);
+    }
+
+    static void checkFits(uint value, int length)
+    {
+        if ((ulong)value >> (8 * length) != 0)
+            throw new InvalidOperationException($"{value} does not fit in {length} byte(s)");
+    }
+
+    static int checkWidth(int length, int widest)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)length, (uint)widest, nameof(length));
+        return length;
+    }
+}
