@@ -87,7 +87,7 @@ public partial interface IBattleHelper
     );
 
     /// <summary>Shoves or crushes whatever stands where <paramref name="instance"/> is about to arrive.</summary>
-    ShoveMovementDisplayData HandleMovementCollision(MapObjectInstance instance, Tile tile, DisplayData displayData);
+    ShoveMovementDisplayData HandleMovementCollision(MapObjectInstance? instance, Tile tile, DisplayData displayData);
 
     /// <summary>Brings the tile index, guardians, safe zone and auras up to date with the object's new position.</summary>
     void SettleAfterMove(MapObjectInstance instance, DisplayData displayData);

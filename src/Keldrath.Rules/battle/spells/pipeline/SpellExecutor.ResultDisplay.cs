@@ -1,0 +1,61 @@
+namespace battle;
+
+public sealed partial class SpellExecutor
+{
+    /// <summary>Shows the spell landing on its targets, with whatever the handler noted about each.</summary>
+    void showTargetAnimations(GetTargetsResult found, Spell spell, DisplayData displayData)
+    {
+        var shared = found.staggerAnimations ? null : appendEvent();
+        foreach (var target in found.targets)
+            (shared ?? appendEvent()).targetAnimationList.Add(targetAnimation(found, target));
+        foreach (var rune in found.spellTargets)
+            (shared ?? appendEvent()).targetAnimationList.Add(new() { position = rune.position });
+        foreach (var card in found.cards)
+            (shared ?? appendEvent()).cardTargetAnimationList.Add(new() { instance = card });
+
+        SpellTargetsAnimationDisplay appendEvent()
+        {
+            var animation = new SpellTargetsAnimationDisplay
+            {
+                sourceInstance = battleSim.GetObjectAtTile(found.sourceTile),
+                sourcePosition = found.sourceTile,
+                spell = spell,
+            };
+            displayData.Add(animation);
+            return animation;
+        }
+    }
+
+    static void showTargetAnimations(
+        List<SpellRuneInstance> runes,
+        SpellSource source,
+        Spell spell,
+        DisplayData displayData
+    )
+    {
+        var animation = new SpellTargetsAnimationDisplay
+        {
+            sourceInstance = source.sourceInstance,
+            sourcePosition = source.sourceInstance?.position ?? default,
+            spell = spell,
+        };
+        foreach (var rune in runes)
+            animation.targetAnimationList.Add(new() { position = rune.position });
+        displayData.Add(animation);
+    }
+
+    static SpellTargetAnimationData targetAnimation(GetTargetsResult found, MapObjectInstance target)
+    {
+        var entry = new SpellTargetAnimationData { instance = target, position = target.position };
+        if (found.targetDamageDisplay is { } damages && damages.TryGetValue(target, out var damage))
+            entry.damageFlyup = damage;
+        if (found.targetHealDisplay is { } heals && heals.TryGetValue(target, out var heal))
+            entry.healFlyup = heal;
+        if (found.targetHealthDisplay is { } allStats && allStats.TryGetValue(target, out var stats))
+            (entry.isUpdateStats, entry.displayStatsInfo) = (true, stats);
+        if (found.deathDisplayLists?.GetValueOrDefault(target) is { } deaths)
+            (entry.deathDisplayList, entry.deathDisplayCheer) = (deaths.list, deaths.doCheer);
+        entry.isShatterEffect = found.targetShatterDisplay?.GetValueOrDefault(target) ?? false;
+        return entry;
+    }
+}

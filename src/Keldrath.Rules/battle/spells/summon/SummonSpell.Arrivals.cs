@@ -1,0 +1,183 @@
+namespace battle;
+
+// The spells that a map object casts as it enters the board, and the trap that may be waiting for it.
+public sealed partial class SummonSpell
+{
+    void triggerEntry(
+        PlayerId owner,
+        MapObjectInstance instance,
+        MapObjectInstance? displaced,
+        List<ProcActivation> auraProcs,
+        in SummonOptions opts,
+        DisplayData displayData
+    )
+    {
+        if (opts.isPlayedFromHand)
+        {
+            CheckCastOnAmbush(owner, instance, opts, displayData);
+            CheckCastOnDisplace(owner, instance, opts, displayData);
+        }
+
+        battleHelper.LandOnTileProcs(instance, instance.position, displayData);
+        DoSummonProcs(owner, instance, opts, isTransform: false, displayData);
+        if (!opts.noWarcry)
+            DoArrivals(owner, instance, opts, displayData);
+
+        if (displaced is not null)
+        {
+            foreach (var aura in displaced.auras.FindAll(static aura => aura.auraData.HasChargingType()))
+                auraManager.CopyAura(instance, isSpellCard: false, aura, displayData);
+        }
+
+        runOrBuffer(auraProcs, opts, displayData);
+        displayData.Add(displayDetails.HealthBarSync(instance));
+    }
+
+    public void CheckCastOnAmbush(
+        PlayerId owner,
+        MapObjectInstance instance,
+        in SummonOptions opts,
+        DisplayData displayData
+    )
+    {
+        if (
+            model.playedCards is [.., { hardTarget: not 0 } play]
+            && play.cardInstance == opts.sourceData?.sourceCardInstance
+        )
+            castOnEntry(owner, instance, instance.mapObjectData.castOnAmbush, opts, displayData);
+    }
+
+    public void CheckCastOnDisplace(
+        PlayerId owner,
+        MapObjectInstance instance,
+        in SummonOptions opts,
+        DisplayData displayData
+    )
+    {
+        if (opts.sourceData?.sourceCardInstance?.displaceTarget is not null)
+            castOnEntry(owner, instance, instance.mapObjectData.castOnDisplace, opts, displayData);
+    }
+
+    /// <summary>Casts the object's warcry, and lets the board react to a unit having been played.</summary>
+    public void DoArrivals(PlayerId owner, MapObjectInstance instance, in SummonOptions opts, DisplayData displayData)
+    {
+        var warcry = underArrivalCondition(owner, instance, instance.mapObjectData.arrival, opts);
+        if (instance.mapObjectData.arrivalShuffle)
+            battleHelper.ShuffleList(warcry);
+
+        if (warcry.Count > 0)
+        {
+            var proc = ownSpellsProc(owner, instance, warcry, opts.secondaryTile, opts);
+            proc.discardId = opts.discardId;
+            runOrBuffer([proc], opts, displayData);
+        }
+
+        // A warcry that replays the latest warcry must not become the latest itself.
+        if (!owner.IsNull && !warcry.Exists(replaysWarcry))
+            battleSim.GetPlayer(owner).mostRecentWarcry = ownSpellsProc(
+                owner,
+                instance,
+                warcry,
+                opts.secondaryTile,
+                opts
+            );
+
+        runOrBuffer(playedOnTargetProcs(instance, opts.discardId), opts, displayData);
+    }
+
+    /// <summary>Springs the trap that the card's play set off, now that there is a unit for it to catch.</summary>
+    public void CheckTrapActivations(in SummonOptions opts, DisplayData displayData)
+    {
+        if (opts.trapResolveTracking is not { executePending: true, trapAura: { } trap } pending)
+            return;
+        if (stateCalculations.GetOpposingPlayer(pending.actionOwner) is not { } trapper)
+            return;
+        if (
+            !battleHelper.CanExecuteTraps(trapper.owner) || stateCalculations.GetCastle(trapper.owner) is not { } castle
+        )
+            return;
+
+        var target = findTrapTarget(trap);
+        pending.executePending = false;
+        var trapOpts = new ExecuteTrapOpts { trapTarget = target };
+        battleHelper.ExecuteTrap(
+            castle.id,
+            trap.id,
+            target?.position ?? pending.tile,
+            pending.alternateProc,
+            trapOpts,
+            displayData
+        );
+    }
+
+    MapObjectInstance? findTrapTarget(AuraInstance trap)
+    {
+        if (trap.auraData.procTargetFilterObj is not { } rule)
+            return null;
+
+        var filters = filterHelper.CreateFilters(rule);
+        return model.mapObjects.Find(mapObject => filterHelper.MatchesFilters(trap.owner, mapObject, filters));
+    }
+
+    bool replaysWarcry(int spellId) =>
+        data.Spells[spellId] is { spellType: SpellType.replayProc } spell && spell.HasMod(SpellMod.warcry);
+
+    void castOnEntry(
+        PlayerId owner,
+        MapObjectInstance instance,
+        int[] spellIds,
+        in SummonOptions opts,
+        DisplayData displayData
+    )
+    {
+        foreach (var id in underArrivalCondition(owner, instance, spellIds, opts))
+        {
+            var castOpts = new CastSpellOptions
+            {
+                sourceData = sourceOf(instance, opts),
+                tile = instance.position,
+                secondaryTile = opts.secondaryTile,
+                discardId = opts.discardId,
+            };
+            spellExecutor.Execute(owner, data.Spells[id], castOpts, displayData);
+        }
+    }
+
+    /// <summary>The spells, as many times over as the object's arrival condition counts.</summary>
+    List<int> underArrivalCondition(PlayerId owner, MapObjectInstance instance, int[] spellIds, in SummonOptions opts)
+    {
+        var spells = new List<int>();
+        var match = new ConditionMatchData { sourceCardInstance = opts.sourceData?.sourceCardInstance };
+        var condition = instance.mapObjectData.arrivalConditionObj;
+        if (spellIds.Length > 0 && auraManager.IsConditionMatch(owner, instance, condition, match, out var times))
+        {
+            for (var i = 0; i < times; i++)
+                spells.AddRange(spellIds);
+        }
+
+        return spells;
+    }
+
+    static SpellSource sourceOf(MapObjectInstance instance, in SummonOptions opts) =>
+        new SpellSource()
+            .SetPlayCardSource(opts.sourceData?.sourceCardInstance, opts.sourceData?.sourceCardData)
+            .SetProcSource(instance);
+
+    static ProcActivation ownSpellsProc(
+        PlayerId owner,
+        MapObjectInstance instance,
+        List<int> spellIds,
+        Tile secondaryTile,
+        in SummonOptions opts
+    ) =>
+        new([.. spellIds])
+        {
+            owner = owner,
+            sourceData = sourceOf(instance, opts),
+            tile = instance.position,
+            secondaryTile = secondaryTile,
+        };
+
+    void runOrBuffer(List<ProcActivation> procs, in SummonOptions opts, DisplayData displayData) =>
+        procManager.ExecuteOrBuffer(opts.bufferProcs, procs, TryExecuteProcArgs.EMPTY, displayData);
+}

@@ -1,0 +1,116 @@
+namespace battle;
+
+// Finding and clearing a tile for the newcomer, and showing it there.
+public sealed partial class SummonSpell
+{
+    Tile findSpawnTile(PlayerId owner, Tile position, in SummonOptions opts) =>
+        battleHelper.GetOpenSpawnPosition(
+            owner,
+            position,
+            new PositionCheckOpts
+            {
+                owner = owner,
+                excludeRemovableEnemies = !opts.includeMovableForPositionCheck,
+                excludeStealthInvisible = true,
+                forceNotAhead = opts.forceNotAhead,
+                surroundMode = opts.surroundMode,
+                wallMode = opts.wallMode,
+                stompAlliesIfAble = opts.isPlayedFromHand && !opts.dontStompAllies,
+            }
+        );
+
+    /// <summary>Stomps or pushes aside what stands on the tile. Returns what is to be shown of that.</summary>
+    DisplayData? clearTile(PlayerId owner, Tile tile)
+    {
+        if (battleSim.GetObjectAtTile(tile) is not { } occupant)
+            return null;
+
+        var display = new DisplayData();
+        if (isStompedByPlacement(owner, occupant))
+            battleHelper.DestroyFromStomp(occupant, null, display);
+        else if (battleHelper.HandleMovementCollision(null, tile, display) is { target: { } pushed } push)
+            display.Add(
+                new ForcedMovementEvent
+                {
+                    results =
+                    [
+                        new()
+                        {
+                            instance = pushed,
+                            start = push.start,
+                            end = push.end,
+                        },
+                    ],
+                }
+            );
+        return display;
+    }
+
+    bool isStompedByPlacement(PlayerId owner, MapObjectInstance occupant)
+    {
+        if (battleHelper.IsGravecallTomb(occupant))
+            return false;
+
+        var backColumn = occupant.teamOwner == TeamId.Team1 ? 0 : config.gridWidth - 1;
+        return (occupant.owner == owner && attributeHelper.IsStompableByAllyPlacement(occupant))
+            || (occupant.position.x != backColumn && attributeHelper.IsStompableOutsideOfBackRow(occupant));
+    }
+
+    void face(MapObjectInstance instance, Tile requested, in SummonOptions opts)
+    {
+        if (instance.teamOwner == TeamId.Team2)
+            instance.facing = -1;
+        if (opts.overrideFacing != 0)
+            instance.facing = opts.overrideFacing;
+        if (opts.surroundMode && !opts.faceForward && instance.position.x != requested.x)
+            instance.facing = Math.Sign(requested.x - instance.position.x);
+        battleHelper.SetTeamFacing(instance);
+    }
+
+    void showSummonEffect(
+        PlayerId owner,
+        MapObject definition,
+        Tile tile,
+        in SummonOptions opts,
+        DisplayData displayData
+    ) =>
+        displayData.Add(
+            new SummonVfxEvent
+            {
+                position = tile,
+                mapObjectData = definition,
+                spell = opts.spell,
+                dropSummon = opts.dropSummon,
+                slamSummon = opts.slamSummon,
+                audioOnly = definition.stealth && owner != localPlayer.LocalPlayerId,
+            }
+        );
+
+    void appear(
+        MapObjectInstance instance,
+        in SummonOptions opts,
+        DisplayData? occupantDisplay,
+        DisplayData displayData
+    )
+    {
+        auraManager.ScanAurasOnHealthChanged(displayData);
+        battleHelper.RebuildMapObjectIndex(displayData);
+        battleHelper.RecalculateAllSafeZone(displayData);
+
+        var details = displayDetails.MapObjectInit(instance, opts.spell, isNewlyPlayed: true) with
+        {
+            dropSummon = opts.dropSummon,
+            slamSummon = opts.slamSummon,
+            allowPlayedTutorial = opts.allowPlayedTutorial,
+        };
+        displayData.Add(new MapObjectsSyncEvent(details, isTransform: false));
+        mapObjectDisplayManager.Preload(instance);
+        if (occupantDisplay is not null)
+            displayData.Add(occupantDisplay);
+
+        // What the object gives to others starts once it can be seen.
+        if (!opts.noSelfAuras)
+            auraManager.RegisterAuras(instance, new(includeSelfAurasThatAreGlobal: true), default, displayData);
+        displayData.Add(displayDetails.HealthBarSync(instance));
+    }
+}
