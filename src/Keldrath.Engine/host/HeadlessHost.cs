@@ -15,11 +15,11 @@ public sealed partial class HeadlessHost : IHost, IDisposable
     readonly List<LogLine> lines = [];
     Exception? failure;
 
-    public HeadlessHost(int width = 1920, int height = 1080, ManualClock? clock = null)
+    public HeadlessHost(int width = 1920, int height = 1080, ManualClock? clock = null, ContentRoot? content = null)
     {
         ScreenSize = new(width, height);
         Clock = clock ?? new ManualClock();
-        Stage = new Stage(this);
+        Stage = new Stage(this, content);
         book.Written += record;
     }
 

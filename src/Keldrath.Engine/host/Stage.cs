@@ -12,8 +12,11 @@ public sealed class Stage : IDisposable
     readonly List<IStageSystem> systems = [];
     readonly Renderer renderer;
 
-    public Stage(IHost host)
+    public Stage(IHost host, ContentRoot? content = null)
     {
+        content ??= ContentRoot.BesideExecutable();
+        Assets = new AssetLoader(content, MainThread);
+        Audio = new AudioMixer(content, MainThread);
         Host = host;
         Root = Node.CreateRoot(this);
         Scenes = new Scenes(this);
@@ -26,6 +29,9 @@ public sealed class Stage : IDisposable
     public Input Input { get; } = new();
     public InputRouter Ui { get; }
     public Scenes Scenes { get; }
+    public AssetLoader Assets { get; }
+    public AudioMixer Audio { get; }
+    public Tweens Tweens => System<Tweens>();
 
     /// <summary>The parent of every scene. A node put straight under it outlives them all.</summary>
     public Node Root { get; }
@@ -84,6 +90,7 @@ public sealed class Stage : IDisposable
         updateComponents();
         for (var i = 0; i < systems.Count; i++)
             Guard((system: systems[i], stage: this), static it => it.system.Update(it.stage));
+        Guard(this, static it => it.Audio.Update(it.DeltaTime));
         Guard(Root, static root => root.RebuildLayout());
         finishDestroys();
         if (canvas != null)
@@ -145,6 +152,7 @@ public sealed class Stage : IDisposable
         finishDestroys();
         foreach (var system in systems)
             (system as IDisposable)?.Dispose();
+        Assets.Dispose();
         renderer.Dispose();
     }
 

@@ -43,6 +43,9 @@ public sealed class Sprite : IDisposable
     /// <summary>The rim that keeps its size when the sprite is stretched as a nine-slice.</summary>
     public Edges Border { get; init; }
 
+    /// <summary>The pixels that the art is drawn from, if it is. Enlarging them would cost time and add nothing.</summary>
+    internal SKImage? Master { get; init; }
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>The natural rectangle, with the pivot at the origin.</summary>
@@ -68,6 +71,9 @@ public sealed class Sprite : IDisposable
                 return null;
             if (draw == null)
                 return rasters[0];
+
+            if (Master != null && pixelsPerUnit * Size.X > Master.Width * 0.6f)
+                return Master;
 
             var side = Math.Max(Size.X, Size.Y);
             var scale = Math.Clamp(pixelsPerUnit, smallestSide / side, largestSide / side);

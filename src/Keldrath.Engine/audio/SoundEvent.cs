@@ -1,0 +1,62 @@
+namespace engine;
+
+/// <summary>A named sound or tune of a bank. Its samples are made on a worker, the first time they are needed.</summary>
+public sealed class SoundEvent
+{
+    readonly PlacedNote[] notes;
+    readonly float level;
+    readonly string[] parameterNames;
+    readonly Lock gate = new();
+    readonly WeakReference<Task<Score>?> recentScore = new(null);
+    Task<Score>? keptScore;
+
+    internal SoundEvent(string name, SoundRecipe recipe, IReadOnlyDictionary<string, Tone[]> instruments)
+    {
+        var arranger = new Arranger(recipe, instruments);
+        Name = name;
+        notes = arranger.Arrange();
+        level = recipe.level ?? 0.5f;
+        Bus = recipe.bus ?? "effects";
+        Loops = recipe.loop ?? false;
+        FadeSeconds = recipe.fade ?? 0.15f;
+        parameterNames = [.. notes.Select(placed => placed.parameter).OfType<string>().Distinct()];
+
+        if (notes.Length == 0)
+            throw new FormatException("It has no notes.");
+
+        Seconds = Loops ? arranger.LoopSeconds : notes.Max(placed => placed.start + placed.note.secondsWithRelease);
+        if (Frames <= 0)
+            throw new FormatException("A loop needs a length or chords.");
+    }
+
+    public string Name { get; }
+    public string Bus { get; }
+    public bool Loops { get; }
+
+    /// <summary>The whole sound, or one round of a loop.</summary>
+    public double Seconds { get; }
+    public float FadeSeconds { get; }
+    public IReadOnlyList<string> Parameters => parameterNames;
+
+    internal long Frames => (long)Math.Ceiling(Seconds * AudioMixer.SampleRate);
+
+    /// <summary>Synthesises ahead of time, so that the first play is not late.</summary>
+    public Task Prepare() => RenderScore();
+
+    internal int IndexOfParameter(string parameter) => Array.IndexOf(parameterNames, parameter);
+
+    internal Task<Score> RenderScore()
+    {
+        lock (gate)
+        {
+            if (recentScore.TryGetTarget(out var score))
+                return score;
+
+            score = Task.Run(() => new Score(this, notes, level));
+            recentScore.SetTarget(score);
+
+            // Effects are small and must be prompt; a loop's samples are large and go once nothing plays them.
+            return Loops ? score : keptScore ??= score;
+        }
+    }
+}
