@@ -4,7 +4,7 @@ namespace engine;
 public readonly record struct ClipEvent(float time, string name);
 
 /// <summary>A named stretch of animation with its events. Clips hold no state, so any number of players share one.</summary>
-public abstract class Clip(string name, float duration)
+public abstract class AnimationClip(string name, float duration)
 {
     public string Name { get; } = name;
     public float Duration { get; } =
@@ -20,7 +20,7 @@ public abstract class Clip(string name, float duration)
 
 /// <summary>Plays one clip at a time and reports its events and its ends.</summary>
 public abstract class ClipPlayer<TClip> : Graphic
-    where TClip : Clip
+    where TClip : AnimationClip
 {
     /// <summary>Counts starts and seeks, so that playing stops looking at a stretch that a listener has left.</summary>
     int jumps;

@@ -2,7 +2,7 @@ namespace engine;
 
 /// <summary>Sprites shown one after another.</summary>
 public sealed class FrameClip(string name, IReadOnlyList<Sprite> frames, float framesPerSecond = 12)
-    : Clip(name, frames.Count / framesPerSecond)
+    : AnimationClip(name, frames.Count / framesPerSecond)
 {
     public Sprite At(float time) => frames[Math.Clamp((int)(time * framesPerSecond), 0, frames.Count - 1)];
 }

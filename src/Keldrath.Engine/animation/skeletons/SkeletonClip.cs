@@ -29,7 +29,8 @@ public sealed record Track(string bone, Channel channel, params Keyframe[] keys)
 }
 
 /// <summary>Moves bones by name. Tracks of bones that a skeleton lacks are skipped, so rigs can share clips.</summary>
-public sealed class SkeletonClip(string name, float duration, params IEnumerable<Track> tracks) : Clip(name, duration)
+public sealed class SkeletonClip(string name, float duration, params IEnumerable<Track> tracks)
+    : AnimationClip(name, duration)
 {
     public IReadOnlyList<Track> Tracks { get; } = [.. tracks];
 }
