@@ -194,7 +194,7 @@ public abstract class Tween
 sealed class ValueTween<T>(Func<T> read, Action<T> write, T target, float duration, Func<T, T, float, T> blend)
     : Tween(duration, Tweens.DefaultEase)
 {
-    T start = target;
+    T start = default!;
 
     private protected override void Begin() => start = read();
 
