@@ -69,6 +69,9 @@ public interface IProcFinder
     /// <summary>Appends the procs whose card filter accepts <paramref name="filterInstance"/>, those of inert holders too.</summary>
     void AddProcsMatchingCardFilter(StatType statType, MapObjectInstance filterInstance, List<ProcActivation> list);
 
+    /// <summary>Procs that answer the use of a graveyard ability.</summary>
+    List<ProcActivation> GetGravecallProcs(PlayerId user, MapObject gravecallSource);
+
     List<ProcActivation> GetGraveyardProcs(PlayerId owner, StatType statType, MapObjectInstance instance);
     List<ProcActivation> GetGraveyardProcs(PlayerId owner, StatType statType);
 

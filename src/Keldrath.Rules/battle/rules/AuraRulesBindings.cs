@@ -1,0 +1,20 @@
+namespace battle;
+
+/// <summary>The services behind auras, procs, filters and resources, one of each for a battle.</summary>
+public static class AuraRulesBindings
+{
+    public static void Bind(Context context)
+    {
+        context.Bind<IModHelper, ModHelper>();
+        context.Bind<IStateCalculations, StateCalculations>();
+        context.Bind<IResourceManager, ResourceManager>();
+        context.Bind<IBattleQuestTracker, BattleQuestTracker>();
+        context.Bind<IAuraManager, AuraManager>();
+        context.Bind<ConditionEvaluator>();
+        context.Bind<IFilterHelper, FilterHelper>();
+        context.Bind<IProcManager, ProcManager>();
+        context.Bind<IProcFinder, ProcFinder>();
+        context.Bind<IAbilityHelper, AbilityHelper>();
+        context.Bind<IPlayCardHelper, PlayCardHelper>();
+    }
+}

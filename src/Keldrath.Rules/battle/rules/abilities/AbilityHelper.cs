@@ -1,0 +1,206 @@
+namespace battle;
+
+/// <inheritdoc cref="IAbilityHelper"/>
+public sealed partial class AbilityHelper : IAbilityHelper
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required IResourceManager resourceManager { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required IPlayCardHelper playCardHelper { get; init; }
+    public required IDrawCard drawCard { get; init; }
+    public required ITurnManager turnManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+
+    /// <summary>What the player chose, and where its effects are shown.</summary>
+    sealed record Activation(
+        PlayerId owner,
+        uint actorId,
+        Ability ability,
+        Tile tile,
+        Tile secondaryTile,
+        uint secondaryHardTarget,
+        uint discardId,
+        MapObject? gravecallSource,
+        DisplayData display,
+        DisplayData spellDisplay
+    )
+    {
+        public readonly List<CardInstance> discarded = [];
+    }
+
+    public void ExecuteAction(
+        PlayerId owner,
+        uint actorId,
+        Tile tile,
+        Tile secondaryTile,
+        uint secondaryHardTarget,
+        Ability ability,
+        GetAbilitiesResult abilitiesInfo,
+        uint discardId,
+        DisplayData displayData,
+        DisplayData postIncrementDisplay
+    )
+    {
+        var activation = new Activation(
+            owner,
+            actorId,
+            ability,
+            tile,
+            secondaryTile,
+            secondaryHardTarget,
+            discardId,
+            abilitiesInfo.gravecallSource,
+            displayData,
+            postIncrementDisplay
+        );
+        var actor = battleSim.GetMapObject(actorId);
+
+        if (ability.repeatWhilePossible)
+        {
+            for (; canRepeat(activation, actor); actor = battleSim.GetMapObject(actorId))
+                doExecuteAction(activation);
+        }
+        else
+        {
+            doExecuteAction(activation);
+        }
+
+        if (ability.HasMod(AbilityMod.countsAsSpellCast))
+            countAsSpellCast(activation);
+        if (activation.discarded.Count > 0)
+            battleHelper.DiscardProcs(activation.discarded, displayData);
+        auraManager.TickAbilityConsumedAuras(actor, displayData);
+    }
+
+    bool canRepeat(Activation use, MapObjectInstance? actor) =>
+        actor is { health: >= 1 }
+        && ValidateAbility(
+            use.owner,
+            actor.id,
+            actor.position,
+            actor.facing,
+            use.ability,
+            use.tile,
+            use.secondaryTile,
+            use.discardId
+        ) == ActionError.none;
+
+    void doExecuteAction(Activation use)
+    {
+        var actor = battleSim.GetMapObject(use.actorId);
+        var target = battleSim.GetObjectAtTile(use.tile);
+        if (actor is null || !isOnTarget(use.owner, actor, actor.position, actor.facing, use.tile, use.ability))
+        {
+            use.display.Add(use.spellDisplay);
+            return;
+        }
+
+        payCosts(use, actor);
+        exhaust(actor, use.ability);
+        if (!use.ability.keepFacing)
+            turnToward(actor, use.tile);
+
+        use.display.Add(
+            new AbilityEventDisplay(target)
+            {
+                instance = actor,
+                tile = use.tile,
+                startTile = actor.position,
+                facing = actor.facing,
+            }
+        );
+        auraManager.RemoveAttackConsumedAuras(actor, use.display);
+        doSpells(use, actor);
+        use.spellDisplay.Add(displayDetails.CreateObjectCountersEvent(actor));
+
+        if (use.gravecallSource is { } entombed)
+            procManager.ExecuteProcList(procFinder.GetGravecallProcs(use.owner, entombed), use.display);
+    }
+
+    void payCosts(Activation use, MapObjectInstance actor)
+    {
+        var (owner, ability) = (use.owner, use.ability);
+        resourceManager.SpendResource(
+            owner,
+            ResourceType.gold,
+            resourceManager.GetAbilityCost(owner, actor, ability),
+            use.display
+        );
+        resourceManager.SpendResource(owner, ResourceType.treasure, ability.treasureCost, use.display);
+        if (ability.discardCost < 1)
+            return;
+
+        foreach (var card in drawCard.Discard(owner, ability.discardCost, (int)use.discardId, default, use.display))
+            addOnce(use.discarded, card);
+    }
+
+    static void exhaust(MapObjectInstance actor, Ability ability)
+    {
+        if (ability.consumeAttack)
+            actor.ConsumeAttack();
+        if (ability.oncePerGame)
+            addOnce(actor.lockAbilities, ability.id);
+        if (!ability.multiUse)
+            addOnce(actor.lockAbilitiesPerTurn, ability.id);
+    }
+
+    void turnToward(MapObjectInstance actor, Tile tile)
+    {
+        if (actor.mapObjectData.mapObjectType != MapObjectType.unit || tile.x == actor.position.x)
+            return;
+
+        actor.facing = Math.Sign(tile.x - actor.position.x);
+        battleHelper.SetTeamFacing(actor);
+    }
+
+    void doSpells(Activation use, MapObjectInstance actor)
+    {
+        var ability = use.ability;
+        var options = new CastSpellOptions
+        {
+            sourceData = new SpellSource().SetAbilitySource(ability, actor),
+            repeat = ability.HasMod(AbilityMod.countsAsSpellCast)
+                ? playCardHelper.ConsumeNextSpellRepeats(use.owner, use.spellDisplay)
+                : 1,
+            cardType = ability.cardType,
+            isHarm = ability.aiBehaviorObj?.IsHarm() == true,
+            isShiny = actor.isShiny,
+            tile = use.tile,
+            secondaryTile = use.secondaryTile,
+            secondaryHardTarget = use.secondaryHardTarget,
+            discardId = (int)use.discardId,
+        };
+        spellExecutor.CastSpell(use.owner, ability.spell, options, use.spellDisplay);
+    }
+
+    void countAsSpellCast(Activation use)
+    {
+        var model = battleSim.Model;
+        model.executedCards.Add(
+            new()
+            {
+                caster = use.owner,
+                cardInstance = null,
+                tile = use.tile,
+                secondaryTile = use.secondaryTile,
+                secondaryHardTarget = use.secondaryHardTarget,
+                turn = model.turnCount,
+            }
+        );
+        battleHelper.AfterExecuteCardProcs(null, [], [.. model.mapObjects], use.display);
+    }
+
+    static void addOnce<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item))
+            list.Add(item);
+    }
+}

@@ -1,0 +1,167 @@
+namespace battle;
+
+// A group aura publishes global auras; each of those keeps one result aura on every target that matches its rule.
+public sealed partial class AuraManager
+{
+    public void UnregisterPassiveAuras(IAuraTarget instance, DisplayData displayData)
+    {
+        var updates = startRemoval();
+        if (instance.auras.HasStat(StatType.spellDamageFlat))
+            updates.syncs |= StatSyncs.cards;
+
+        withdrawGlobalAuras(updates, global => global.instanceOwner == instance.id, displayData);
+        if (instance is MapObjectInstance)
+            scanAuraConditions(updates, displayData);
+        doUpdates(updates, displayData);
+    }
+
+    void registerGlobalAurasFromAura(
+        UpdatesNeeded updates,
+        IAuraTarget carrier,
+        AuraInstance group,
+        DisplayData displayData
+    )
+    {
+        if (!group.auraData.HasStatType(StatType.groupAura))
+            return;
+
+        foreach (var aura in group.auraData.auras)
+        {
+            var global = createAuraOn(carrier, aura);
+            global.isAppliedByOtherAura = (int)group.id;
+            global.isGlobalAuraSource = true;
+            inheritSourceCard(global, group);
+
+            model.globalAuras.Add(global);
+            model.AddAura(global, null);
+            applyNewGlobalAuras(updates, global, group, displayData);
+        }
+    }
+
+    void applyNewGlobalAuras(UpdatesNeeded updates, AuraInstance global, AuraInstance group, DisplayData displayData)
+    {
+        foreach (var target in allAuraTargets())
+        {
+            if (!isGlobalAuraMatch(global, target, group))
+                continue;
+
+            addGlobalAuraToInstance(updates, global, target, displayData);
+            var reached = updates.newGlobalAuraRegs ??= [];
+            if (!reached.Contains(target))
+                reached.Add(target);
+        }
+    }
+
+    void addMatchingGlobalAuras(UpdatesNeeded updates, IAuraTarget target, DisplayData displayData)
+    {
+        foreach (var global in model.globalAuras)
+        {
+            if (!hasGlobalAura(target, global) && isGlobalAuraMatch(global, target))
+                addGlobalAuraToInstance(updates, global, target, displayData);
+        }
+    }
+
+    void addGlobalAuraToInstance(
+        UpdatesNeeded updates,
+        AuraInstance global,
+        IAuraTarget target,
+        DisplayData displayData
+    )
+    {
+        var result = createAuraOn(target, global.auraData);
+        result.useGlobalAuraDependence = true;
+        result.isGlobalAuraResult = true;
+        result.attachedToGlobalAura = global.id;
+
+        attach(updates, target, result);
+        showAttached(target, result, useInstantCallback: false, displayData);
+    }
+
+    /// <summary>Gives one target the results it has come to match, and takes those it no longer does.</summary>
+    void scanGlobalAurasOnStateChanged(
+        IAuraTarget target,
+        DisplayData displayData,
+        MapObjectInstance? initialRegistrationTarget = null
+    )
+    {
+        if (model.globalAuras.Count == 0)
+            return;
+
+        var updates = startUpdatesNeeded();
+        updates.isInitialRegistrationTarget = initialRegistrationTarget;
+
+        removeNewestFirst(
+            updates,
+            target,
+            aura => findGlobalAura(aura.attachedToGlobalAura) is { } global && !isGlobalAuraMatch(global, target),
+            displayData
+        );
+        addMatchingGlobalAuras(updates, target, displayData);
+        doUpdates(updates, displayData);
+    }
+
+    void tryScanGlobalAuraRegs(UpdatesNeeded updates, DisplayData displayData)
+    {
+        if (updates.newGlobalAuraRegs is not { } reached)
+            return;
+
+        updates.newGlobalAuraRegs = null;
+        foreach (var target in reached)
+        {
+            if (!hasLeft(target))
+                scanGlobalAurasOnStateChanged(target, displayData);
+        }
+    }
+
+    void withdrawGlobalAuras(UpdatesNeeded updates, Predicate<AuraInstance> isWithdrawn, DisplayData displayData)
+    {
+        var withdrawn = model.globalAuras.FindAll(isWithdrawn);
+        withdrawn.Reverse();
+        foreach (var global in withdrawn)
+        {
+            if (!model.globalAuras.Remove(global))
+                continue;
+
+            model.RemoveAura(global, null);
+            unregisterGlobalAura(updates, global, displayData);
+        }
+    }
+
+    void unregisterGlobalAura(UpdatesNeeded updates, AuraInstance global, DisplayData displayData)
+    {
+        foreach (var target in allAuraTargets())
+        {
+            if (!hasGlobalAura(target, global) || hasLeft(target))
+                continue;
+
+            removeNewestFirst(updates, target, aura => isResultOf(global, aura), displayData);
+            addMatchingGlobalAuras(updates, target, displayData);
+        }
+    }
+
+    List<IAuraTarget> allAuraTargets() =>
+        [.. model.mapObjects, .. model.spellRunes, .. model.cardIndex.Values, .. model.players.Values];
+
+    AuraInstance? findGlobalAura(uint id)
+    {
+        foreach (var global in model.globalAuras)
+        {
+            if (global.id == id)
+                return global;
+        }
+        return null;
+    }
+
+    static bool hasGlobalAura(IAuraTarget target, AuraInstance global)
+    {
+        foreach (var aura in target.auras)
+        {
+            if (isResultOf(global, aura))
+                return true;
+        }
+        return false;
+    }
+
+    static bool isResultOf(AuraInstance global, AuraInstance aura) =>
+        aura.useGlobalAuraDependence && aura.attachedToGlobalAura == global.id;
+}

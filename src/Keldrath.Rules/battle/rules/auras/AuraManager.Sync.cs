@@ -1,0 +1,168 @@
+namespace battle;
+
+// Brings stored state and the display into line with the auras, once a change is complete.
+public sealed partial class AuraManager
+{
+    public void EvaluateAurasOnTreasureGained(UpdatesNeeded updatesNeeded, DisplayData displayData)
+    {
+        foreach (var instance in model.mapObjects)
+        foreach (var aura in instance.auras)
+        {
+            if (Array.Exists(aura.auraData.mods, static mod => mod.treasureValue != 0 || mod.ifTreasureValue != 0))
+                addUpdatesNeeded(updatesNeeded, aura.auraData);
+        }
+
+        doUpdates(updatesNeeded, displayData);
+    }
+
+    void addUpdatesNeeded(UpdatesNeeded updates, Aura aura)
+    {
+        foreach (var mod in aura.mods)
+            updates.syncs |= syncsFor(mod.stat);
+    }
+
+    StatSyncs syncsFor(StatType stat) =>
+        stat switch
+        {
+            StatType.healthBonusPercent or StatType.healthBonusFlat or StatType.healthBonusDynamic => StatSyncs.health
+                | StatSyncs.cards,
+            StatType.attackBonusPercent or StatType.attackBonusFlat or StatType.attackBonusDynamic => StatSyncs.attack
+                | StatSyncs.cards,
+            StatType.healthOverrideValue or StatType.constrainHealthValue or StatType.setDynamicHealth =>
+                StatSyncs.healthConstrain,
+            StatType.attackToZero or StatType.attackOverrideValue or StatType.constrainAttackValue => StatSyncs.attack,
+            StatType.swapStats or StatType.constrainToBaseStats => StatSyncs.healthConstrain | StatSyncs.attack,
+            StatType.cost
+            or StatType.secondaryCost
+            or StatType.costCapped
+            or StatType.setCost
+            or StatType.dynamicSetCost
+            or StatType.spellDamageFlat => StatSyncs.cards,
+            StatType.attackCount or StatType.movementCount => StatSyncs.attackCount,
+            StatType.charge or StatType.ambush => StatSyncs.summoningSick,
+            StatType.doublestrike => StatSyncs.doubleStrike,
+            StatType.armor => StatSyncs.armor,
+            StatType.stealth or StatType.inert or StatType.guardian or StatType.immune or StatType.ethereal =>
+                StatSyncs.guardian,
+            StatType.stun when config.stunDisablesBlocking => StatSyncs.guardian,
+            _ => StatSyncs.none,
+        };
+
+    void doUpdates(UpdatesNeeded updates, DisplayData displayData)
+    {
+        var maxHealthChanged = false;
+        if (updates.Needs(StatSyncs.health))
+            maxHealthChanged |= syncHealthUpdates(updates, displayData);
+        if (updates.Needs(StatSyncs.healthConstrain))
+            maxHealthChanged |= syncHealthConstrain(updates, displayData);
+        if (updates.Needs(StatSyncs.armor))
+            syncArmorValue(updates, displayData);
+        if (updates.Needs(StatSyncs.attack))
+            syncAttackUpdates(updates, displayData);
+        if (updates.Needs(StatSyncs.cards))
+            displayData.Add(displayDetails.CardAuraUpdateEvent());
+        if (updates.Needs(StatSyncs.attackCount))
+            syncAttackCount(updates, displayData);
+        else if (updates.Needs(StatSyncs.summoningSick))
+            syncSummoningSick(displayData);
+        if (updates.Needs(StatSyncs.doubleStrike))
+            syncDoubleStrike(updates, displayData);
+        if (updates.Needs(StatSyncs.guardian))
+            battleHelper.RecalculateGuardian(displayData);
+
+        if (maxHealthChanged)
+            ScanAuraConditions(displayData);
+
+        if (updates.isRemoval || updates.OriginalWithDeparted.Length == 0)
+            return;
+
+        checkHealthChangeProcs(updates, displayData);
+        checkAttackChangeProcs(updates, displayData);
+    }
+
+    void syncArmorValue(UpdatesNeeded updates, DisplayData displayData)
+    {
+        foreach (var before in updates.Original)
+        {
+            var instance = before.instance;
+            var gained = attributeHelper.GetArmor(instance) - before.armor;
+            if (!instance.isHealthInitialized || gained == 0)
+                continue;
+
+            var change = Math.Max(0, instance.currentArmor + gained) - instance.currentArmor;
+            if (change == 0)
+                continue;
+
+            instance.currentArmor += change;
+            if (instance.auras.HasStat(StatType.changeAttackWithArmor))
+                updates.postApplyModifyAttack += change;
+            displayData.Add(displayDetails.HealthBarSync(instance));
+        }
+    }
+
+    void syncAttackUpdates(UpdatesNeeded updates, DisplayData displayData)
+    {
+        var shown = new UpdateAttackDisplayEvent();
+        shown.dict.EnsureCapacity(model.mapObjects.Count);
+        foreach (var instance in model.mapObjects)
+            shown.dict[instance] = displayDetails.MapObjectStats(instance);
+        displayData.Add(shown);
+
+        if (updates.destroyIfZeroAttack is { health: >= 1 } target && attributeHelper.GetAttackStat(target) <= 0)
+            destroyFromLevelReduce(updates, target, displayData);
+    }
+
+    void syncAttackCount(UpdatesNeeded updates, DisplayData displayData)
+    {
+        foreach (var before in updates.Original)
+        {
+            var gained = attributeHelper.GetExtraAttackCount(before.instance) - before.extraAttackCount;
+            adjustCounter(before.instance, ref before.instance.attacksRemaining, gained, displayData);
+        }
+
+        foreach (var before in updates.Original)
+        {
+            var gained = attributeHelper.GetExtraMovementCount(before.instance) - before.extraMovementCount;
+            adjustCounter(before.instance, ref before.instance.extraMovementRemaining, gained, displayData);
+        }
+    }
+
+    void adjustCounter(MapObjectInstance instance, ref int counter, int gained, DisplayData displayData)
+    {
+        if (gained == 0)
+            return;
+
+        counter = Math.Max(0, counter + gained);
+        displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
+    }
+
+    void syncSummoningSick(DisplayData displayData)
+    {
+        foreach (var instance in model.mapObjects)
+            displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
+    }
+
+    // A unit that has already attacked is owed its second strike, whether the keyword just came or just went.
+    void syncDoubleStrike(UpdatesNeeded updates, DisplayData displayData)
+    {
+        foreach (var before in updates.Original)
+        {
+            var instance = before.instance;
+            if (attributeHelper.IsDoubleStrike(instance) == before.isDoubleStrike)
+                continue;
+            if (instance.bonusStrikeThisTurnCount != 0 || instance.GetAttackCounter() != 0)
+                continue;
+
+            instance.isDoubleStriking = true;
+            instance.attacksRemaining++;
+            instance.bonusStrikeThisTurnCount++;
+            displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
+        }
+    }
+
+    void destroyFromLevelReduce(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
+    {
+        if (!hasLeft(instance))
+            destroyHelper.DestroyFromLevelReduce(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
+    }
+}

@@ -1,0 +1,170 @@
+namespace battle;
+
+// Searches made for one event. Being inert does not stop these procs.
+public sealed partial class ProcFinder
+{
+    public void AddProcsMatchingCardFilter(
+        StatType statType,
+        MapObjectInstance filterInstance,
+        List<ProcActivation> list
+    )
+    {
+        foreach (var holder in battlefield)
+        foreach (var aura in holder.auras)
+        {
+            if (!aura.auraData.HasStatType(statType))
+                continue;
+
+            var args = about(filterInstance) with
+            {
+                matchCardFilter_cardInstanceSource = battleSim.GetCard(aura.sourceSpellCard),
+            };
+            if (createProc(holder, aura, args, holder) is { } proc)
+                list.Add(proc);
+        }
+    }
+
+    public List<ProcActivation> GetGravecallProcs(PlayerId user, MapObject gravecallSource)
+    {
+        List<ProcActivation> procs = [];
+        var args = new IsValidArgs
+        {
+            matchCardFilterToMapObjectDefinition = gravecallSource,
+            matchCardFilterToPlayer = user,
+        };
+        foreach (var holder in battlefield)
+            addProcsOf(holder, StatType.castOnGravecallActivated, args, holder, procs);
+        return procs;
+    }
+
+    public void DoExtraAttackProcs(MapObjectInstance target, DisplayData displayData)
+    {
+        List<ProcActivation> procs = [];
+        foreach (var holder in battlefield)
+            addProcsOf(holder, StatType.castOnExtraAttackOnSelf, about(target), holder, procs);
+        foreach (var holder in battlefield)
+            addProcsOf(holder, StatType.castOnExtraAttackOnTarget, about(target), target, procs);
+        procManager.ExecuteProcList(procs, displayData);
+    }
+
+    public void AddTransformProcs(
+        List<ProcActivation> procList,
+        MapObjectInstance oldInstance,
+        MapObjectInstance newInstance
+    )
+    {
+        var first = procList.Count;
+        addProcsOf(oldInstance, StatType.castOnThisTransformedOnOldInstance, IsValidArgs.EMPTY, oldInstance, procList);
+        for (var i = first; i < procList.Count; i++)
+            procList[i].tile = oldInstance.position;
+
+        addProcsOf(oldInstance, StatType.castOnThisTransformedOnNewInstance, IsValidArgs.EMPTY, newInstance, procList);
+
+        foreach (var holder in battlefield)
+        foreach (var aura in holder.auras)
+        {
+            var onSelf = aura.auraData.HasStatType(StatType.castOnAnyObjectTransformedOnSelf);
+            if (!onSelf && !aura.auraData.HasStatType(StatType.castOnAnyObjectTransformedOnTarget))
+                continue;
+
+            if (createProc(holder, aura, about(oldInstance), onSelf ? holder : newInstance) is { } proc)
+                procList.Add(proc);
+        }
+    }
+
+    public void AddProcsOnInstanceReturnedFromOutOfGame(
+        IReadOnlyList<MapObjectInstance> list,
+        List<ProcActivation> procList,
+        MapObjectInstance[] mapObjectInstances
+    )
+    {
+        foreach (var holder in mapObjectInstances)
+        {
+            addArrivalProcsOnSelf(holder, StatType.castOnObjectReturnFromOutOfGameOnSelf, list, procList);
+            addArrivalProcsOnTarget(holder, StatType.castOnObjectReturnFromOutOfGameOnTarget, list, procList);
+        }
+    }
+
+    public void AddProcsOnInstanceEnteredBattlefield(
+        IReadOnlyList<MapObjectInstance> list,
+        List<ProcActivation> procList,
+        MapObjectInstance[] mapObjectInstances
+    )
+    {
+        foreach (var holder in mapObjectInstances)
+        {
+            addArrivalProcsOnSelf(holder, StatType.castOnObjectEnterBattlefieldOnSelf, list, procList);
+            addArrivalProcsOnTarget(holder, StatType.castOnObjectEnterBattlefieldOnTarget, list, procList);
+        }
+    }
+
+    /// <summary>Several arrivals make one proc that repeats. Each of them spends a use.</summary>
+    void addArrivalProcsOnSelf(
+        MapObjectInstance holder,
+        StatType trigger,
+        IReadOnlyList<MapObjectInstance> arrivals,
+        List<ProcActivation> procs
+    )
+    {
+        foreach (var aura in holder.auras)
+        {
+            if (!aura.auraData.HasStatType(trigger))
+                continue;
+
+            List<ProcActivation> each = [];
+            addProcPerArrival(holder, aura, arrivals, each);
+            if (each is not [.., var proc])
+                continue;
+
+            proc.target = holder;
+            proc.tile = holder.position;
+            proc.repeatCounter = each.Count;
+            procs.Add(proc);
+        }
+    }
+
+    void addArrivalProcsOnTarget(
+        MapObjectInstance holder,
+        StatType trigger,
+        IReadOnlyList<MapObjectInstance> arrivals,
+        List<ProcActivation> procs
+    )
+    {
+        foreach (var aura in holder.auras)
+        {
+            if (aura.auraData.HasStatType(trigger))
+                addProcPerArrival(holder, aura, arrivals, procs);
+        }
+    }
+
+    void addProcPerArrival(
+        MapObjectInstance holder,
+        AuraInstance aura,
+        IReadOnlyList<MapObjectInstance> arrivals,
+        List<ProcActivation> procs
+    )
+    {
+        foreach (var arrival in arrivals)
+        {
+            if (createProc(holder, aura, about(arrival), arrival) is { } proc)
+                procs.Add(proc);
+        }
+    }
+
+    void addProcsOf(
+        MapObjectInstance holder,
+        StatType trigger,
+        in IsValidArgs args,
+        MapObjectInstance target,
+        List<ProcActivation> procs
+    )
+    {
+        foreach (var aura in holder.auras)
+        {
+            if (aura.auraData.HasStatType(trigger) && createProc(holder, aura, args, target) is { } proc)
+                procs.Add(proc);
+        }
+    }
+
+    static IsValidArgs about(MapObjectInstance? instance) => new() { matchCardFilterToInstance = instance };
+}
