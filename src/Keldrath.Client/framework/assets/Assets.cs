@@ -1,5 +1,3 @@
-using engine;
-
 namespace framework;
 
 /// <summary>How the game asks for packaged assets. A load that fails faults its task and logs nothing.</summary>

@@ -1,0 +1,38 @@
+namespace account;
+
+public enum UserAccountSignalId
+{
+    stateUpdate,
+}
+
+/// <summary>The account's record and every change to it. Each change tells the player how it went.</summary>
+public interface IUserAccountManager : IUserLoadRequirement
+{
+    ServerAccountData AccountData { get; }
+
+    /// <summary>1 while the account has no e-mail address.</summary>
+    int EmailNotificationCount { get; }
+
+    int AccountNotificationCount { get; }
+    int OptionsNotificationCount { get; }
+
+    /// <summary>The server environment to use from the next start on; <c>none</c> for the build's own.</summary>
+    ServerEnv OverrideServerEnv { get; }
+
+    Task<bool> TryAddPassword(string pw);
+    Task<bool> TryChangePassword(string oldPw, string newPw);
+    void TryAddEmail(string email);
+    void TryChangeEmail(string email);
+
+    /// <param name="version">The static data version whose price the player was shown.</param>
+    void TryChangeUsername(string username, int version);
+
+    void TryRedeemPromoCode(string code);
+    void LinkGooglePlay(bool isAutomatic);
+    void UnlinkGooglePlay();
+    void UnlinkSteam();
+    void DeleteAccount();
+    void RegenerateLongTermAccessToken();
+    void LoadServerEnvOverrideFile();
+    void SetOverrideServerEnv(ServerEnv env);
+}

@@ -1,0 +1,52 @@
+namespace account;
+
+/// <summary>The base of services that hold one of the player's records: it always answers, whatever the server said.</summary>
+public abstract class UserDataService(string systemName = "") : AppSubsystem(systemName), IUserLoadRequirement
+{
+    public virtual bool IsLoaded { get; set; }
+
+    public void LoadFromServer(Action<bool> callback)
+    {
+        if (IsLoaded)
+            callback(false);
+        else
+            loadAndAnswer(callback).Forget();
+    }
+
+    /// <summary>Fetches and stores the record; false when it could not be had.</summary>
+    protected abstract Task<bool> fetch();
+
+    /// <summary>Runs once the service counts as loaded: the place to announce the new record.</summary>
+    protected virtual void onLoaded() { }
+
+    async Task loadAndAnswer(Action<bool> callback)
+    {
+        var isFetched = false;
+        try
+        {
+            isFetched = await fetch();
+        }
+        catch (Exception exception)
+        {
+            Log.ReportCaughtException(exception);
+        }
+
+        if (isFetched)
+        {
+            IsLoaded = true;
+            Log.Guard(onLoaded);
+        }
+        callback(!isFetched);
+    }
+}
+
+public static class UserLoadRequirementExtensions
+{
+    /// <summary>Loads the service if need be; true when it is loaded afterwards.</summary>
+    public static Task<bool> TryLoad(this IUserLoadRequirement service)
+    {
+        var loaded = new TaskCompletionSource<bool>();
+        service.LoadFromServer(err => loaded.TrySetResult(!err));
+        return loaded.Task;
+    }
+}

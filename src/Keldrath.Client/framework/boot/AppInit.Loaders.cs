@@ -1,0 +1,25 @@
+namespace framework;
+
+// A loader may wait for one of its own or an earlier group, never for one of a later group.
+public sealed partial class AppInit
+{
+    /// <summary>What the start-up screen needs.</summary>
+    InitLoader[] firstGroup() =>
+        [
+            sync<IOptionsManager>("optionsManager.Setup", it => it.Setup()),
+            task<IFullscreenManager>("fullscreenManager.Setup", it => it.Setup()),
+            task<ITextManager>("textManager.Preload", it => it.Preload()),
+            task<IStaticDataLoader>("staticDataManager.Setup", it => it.Setup()),
+            sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),
+            task<IMobileServicesManager>("MobileServicesManager.Setup", it => it.Setup()),
+        ];
+
+    /// <summary>Everything else, loaded behind the start-up screen's bar.</summary>
+    InitLoader[] secondGroup() =>
+        [
+            sync<IServerVersionCheck>("serverVersionCheck.Check", it => it.Check()),
+            sync<IInitialUserLoad>("initialUserLoad.BackgroundLoad", it => it.BackgroundLoad()),
+            sync<IHookUpdater>("hookUpdater.OnSystemReady", it => it.OnSystemReady()),
+            sync<IUserAuthManager>("userAuthManager.TryAutoLogin", it => it.BackgroundTryAutoLogin()),
+        ];
+}

@@ -1,0 +1,151 @@
+namespace framework;
+
+/// <summary>Sets up every long-lived service, with input blocked until all are ready.</summary>
+public interface IAppInit
+{
+    bool IsComplete { get; }
+
+    /// <summary>The share of the loaders that have finished, from 0 to 1.</summary>
+    float LoadingPercent { get; }
+
+    /// <summary>Raised whenever a loader that takes time has finished.</summary>
+    event Action? Progressed;
+
+    void Start(double mainSceneLoadedAtTime);
+}
+
+/// <inheritdoc cref="IAppInit"/>
+public sealed partial class AppInit(Context app) : IAppInit
+{
+    const float bootTimeoutSec = 60;
+
+    public required IClock clock { get; init; }
+    public required IHost host { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required IInputBlockManager inputBlockManager { get; init; }
+    public required IUserAccountManager userAccountManager { get; init; }
+    public required BuildConfig buildConfig { get; init; }
+    public required AppSettings settings { get; init; }
+    public required AppVersion appVersion { get; init; }
+    public required ILogs logs { get; init; }
+
+    InitLoader[][] loaders = [];
+    double startLoadingTimeSec;
+    double profileMarkerTime;
+
+    public event Action? Progressed;
+
+    public bool IsComplete { get; private set; }
+    public float LoadingPercent => allLoaders.Count(loader => loader.isComplete) / MathF.Max(1, allLoaders.Count());
+
+    IEnumerable<InitLoader> allLoaders => loaders.SelectMany(group => group);
+
+    public void Start(double mainSceneLoadedAtTime)
+    {
+        startLoadingTimeSec = mainSceneLoadedAtTime;
+        profileMarkerTime = clock.GetTime();
+        setQualitySettings();
+        Log.Book.logsInstance = logs;
+        determineServerEnv();
+        profileMarker("Determine server env");
+        runLoaders().Forget();
+    }
+
+    void setQualitySettings()
+    {
+        Log.Info("Refresh rate: " + host.RefreshRate);
+        host.VerticalSync = true;
+        host.TargetFrameRate = 60;
+        Log.Info("Target frame rate " + host.TargetFrameRate);
+    }
+
+    void determineServerEnv()
+    {
+        userAccountManager.LoadServerEnvOverrideFile();
+
+        // Without a production server to talk to, a player's build uses the one on this machine.
+        buildConfig.serverEnv = buildConfig.buildFlag switch
+        {
+            BuildType.local => ServerEnv.local,
+            BuildType.dev => ServerEnv.dev,
+            BuildType.beta => ServerEnv.beta,
+            BuildType.playtest or BuildType.demo or BuildType.prod => settings.prodServer == ""
+                ? ServerEnv.local
+                : ServerEnv.prod,
+            _ => ServerEnv.none,
+        };
+        Log.Info("BUILD FLAG: " + buildConfig.buildFlag);
+        Log.Info("SERVER ENV: " + buildConfig.serverEnv);
+        if (userAccountManager.OverrideServerEnv != ServerEnv.none)
+            buildConfig.serverEnv = userAccountManager.OverrideServerEnv;
+    }
+
+    async Task runLoaders()
+    {
+        inputBlockManager.Setup();
+        var block = inputBlockManager.Request();
+        timer.SetTimeoutSec(bootTimeoutSec, onStartupTimeout);
+        loaders = [firstGroup(), secondGroup()];
+        foreach (var group in loaders)
+            await loadAll(group);
+
+        timer.CancelTimeout(onStartupTimeout);
+        logCompletion();
+        inputBlockManager.Release(block);
+        IsComplete = true;
+    }
+
+    /// <summary>Every task starts before the first synchronous loader runs.</summary>
+    Task loadAll(InitLoader[] group)
+    {
+        Task[] tasks = [.. group.Where(loader => loader.taskCall != null).Select(runTask)];
+        foreach (var loader in group.Where(loader => loader.syncCall != null))
+        {
+            loader.syncCall!();
+            loader.isComplete = true;
+        }
+        return Task.WhenAll(tasks);
+    }
+
+    async Task runTask(InitLoader loader)
+    {
+        profileMarker("Start new loader: " + loader.name);
+        await loader.taskCall!();
+        profileMarker("Finish loader:" + loader.name);
+        loader.isComplete = true;
+        Progressed?.Invoke();
+    }
+
+    void onStartupTimeout()
+    {
+        var incomplete = allLoaders.Where(loader => !loader.isComplete).Select(loader => ", " + loader.name);
+        var message = "GAME BOOT FAILED, been loading for 60 seconds. Incomplete loaders: " + string.Concat(incomplete);
+        Log.Info(message);
+        Log.ReportCaughtException(new TimeoutException(message));
+    }
+
+    void logCompletion()
+    {
+        profileMarker("Post init loaders");
+        var now = clock.GetTime();
+        Log.Info(
+            $"[AppInit] Boot completed in {(now - startLoadingTimeSec) * 1000} ms: version is {appVersion.version}, time: {now}"
+        );
+        Log.Info("[AppInit] Client sim version: " + SimulationVersion.VERSION);
+        Log.Info("[AppInit] Analytics revision: " + AnalyticsSender.REVISION_TAG);
+    }
+
+    void profileMarker(string label)
+    {
+        var now = clock.GetTime();
+        if (now > profileMarkerTime)
+            Log.Trace($"[AppInit] {label} load: {(now - profileMarkerTime) * 1000}ms, currentTime: {now} sec");
+        profileMarkerTime = now;
+    }
+
+    InitLoader task<TService>(string name, Func<TService, Task> call) =>
+        new(name, taskCall: () => call(app.Get<TService>()));
+
+    InitLoader sync<TService>(string name, Action<TService> call) =>
+        new(name, syncCall: () => call(app.Get<TService>()));
+}

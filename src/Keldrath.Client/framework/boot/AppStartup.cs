@@ -1,0 +1,22 @@
+namespace framework;
+
+/// <summary>Starts the game on a stage.</summary>
+public static class AppStartup
+{
+    /// <summary>Call on the main thread. The boot goes on over the following frames.</summary>
+    public static async Task Boot(MasterContext app)
+    {
+        var stage = app.Get<Stage>();
+        var startTime = stage.Host.Clock.GetTime();
+        await stage.MainThread.NextFrame();
+
+        // Asking for these two makes nearly every service, which takes too long for a frame.
+        var (updater, appInit) = await stage.MainThread.Background(() =>
+            (app.Get<IHookUpdater>(), app.Get<IAppInit>())
+        );
+        app.Get<IInjector>().Setup(app);
+        stage.Updating += updater.Update;
+        stage.Quitting += updater.OnApplicationQuit;
+        appInit.Start(startTime);
+    }
+}

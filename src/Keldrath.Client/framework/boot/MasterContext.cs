@@ -1,0 +1,14 @@
+namespace framework;
+
+/// <summary>The services that live as long as the game runs. A battle's context sees those marked as shared.</summary>
+public sealed class MasterContext : Context
+{
+    public MasterContext(Stage stage, AppSettings settings)
+    {
+        Fallback = NotBuiltYet.StandInFor;
+        BindInstance<Context>(this);
+        this.BindFramework(stage, settings);
+        this.BindHttp();
+        this.BindAccount();
+    }
+}

@@ -1,0 +1,11 @@
+namespace framework;
+
+/// <summary>Which build of the game this is.</summary>
+public sealed class AppVersion
+{
+    public int ordinal = 1;
+    public string guid = "1.0";
+    public int buildNumber = 1;
+
+    public string version => $"{guid}::{buildNumber}";
+}

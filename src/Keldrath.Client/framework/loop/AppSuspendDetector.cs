@@ -1,0 +1,38 @@
+namespace framework;
+
+public enum AppSuspendSignalId
+{
+    returnFromSuspend,
+}
+
+/// <summary>Notices from a long gap between two frames that the game has been away.</summary>
+public interface IAppSuspendDetector
+{
+    /// <summary>How long, while the signal is being dispatched; 0 at any other time.</summary>
+    double SuspendTimeSec { get; }
+
+    void Update();
+}
+
+/// <inheritdoc cref="IAppSuspendDetector"/>
+public sealed class AppSuspendDetector(IClock clock, ISignalBus signalBus) : IAppSuspendDetector
+{
+    const double minSuspendSec = 15;
+
+    double? lastRunTimeSec;
+
+    public double SuspendTimeSec { get; private set; }
+
+    public void Update()
+    {
+        var now = clock.GetTime();
+        var gap = now - (lastRunTimeSec ?? now);
+        lastRunTimeSec = now;
+        if (gap < minSuspendSec)
+            return;
+
+        SuspendTimeSec = gap;
+        signalBus.Dispatch(AppSuspendSignalId.returnFromSuspend);
+        SuspendTimeSec = 0;
+    }
+}

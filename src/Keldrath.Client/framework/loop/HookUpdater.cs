@@ -1,0 +1,76 @@
+namespace framework;
+
+/// <summary>Drives the services once a frame, in a fixed order, and tells them when the game quits.</summary>
+public interface IHookUpdater
+{
+    bool IsApplicationQuit { get; }
+
+    void Update();
+
+    /// <summary>From the next frame on, the services that need a finished boot are driven too.</summary>
+    void OnSystemReady();
+
+    void OnApplicationQuit();
+}
+
+/// <inheritdoc cref="IHookUpdater"/>
+public sealed class HookUpdater(Stage stage) : IHookUpdater
+{
+    static readonly TimeSpan lastPostsPatience = TimeSpan.FromSeconds(2);
+
+    public required IMobileServicesManager mobileServices { get; init; }
+    public required IAppSuspendDetector appSuspendDetector { get; init; }
+    public required IMainThreadTimerUpdate timerUpdate { get; init; }
+    public required IFPSTracker fpsTracker { get; init; }
+    public required IHttpServicesUpdate httpServicesUpdate { get; init; }
+    public required ISteamHandler steamHandler { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IOptionsManager optionsManager { get; init; }
+    public required IFileDataSystem fileDataSystem { get; init; }
+
+    bool systemReady;
+
+    public bool IsApplicationQuit { get; private set; }
+
+    public void OnSystemReady() => systemReady = true;
+
+    public void Update()
+    {
+        if (mobileServices.IsAppInactive || mobileServices.IsAppInBackground)
+            return;
+
+        appSuspendDetector.Update();
+        timerUpdate.Update();
+        if (!systemReady)
+            return;
+
+        fpsTracker.Update();
+        steamHandler.Update();
+        userIDController.Update();
+    }
+
+    public void OnApplicationQuit()
+    {
+        Log.Info("[HookUpdater] On application quit");
+        IsApplicationQuit = true;
+        sendLastPosts();
+        httpServicesUpdate.OnApplicationQuit();
+        steamHandler.Destroy();
+        optionsManager.OnApplicationQuit();
+        fileDataSystem.Flush();
+    }
+
+    /// <summary>Services hand in what they have been batching, and get a moment to send it.</summary>
+    void sendLastPosts()
+    {
+        SpinWait.SpinUntil(
+            () =>
+            {
+                if (httpServicesUpdate.IsPosting)
+                    stage.MainThread.BeginFrame(stage.MainThread.FrameTime);
+                return !httpServicesUpdate.IsPosting;
+            },
+            lastPostsPatience
+        );
+    }
+}

@@ -1,0 +1,53 @@
+using System.Runtime.CompilerServices;
+
+namespace framework;
+
+/// <summary>One reason for which input is blocked.</summary>
+public sealed class InputBlock;
+
+/// <summary>Keeps the player's hands off while something is in flight. Input returns with the last block's release.</summary>
+public interface IInputBlockManager
+{
+    bool IsBlocked { get; }
+
+    void Setup();
+    InputBlock Request([CallerMemberName] string caller = "");
+    void Release(InputBlock? block, [CallerMemberName] string caller = "");
+}
+
+/// <inheritdoc cref="IInputBlockManager"/>
+public sealed class InputBlockManager(Stage stage) : IInputBlockManager
+{
+    readonly List<InputBlock> activeBlocks = new(8);
+    Node? inputBlockingObject;
+
+    public bool IsBlocked => activeBlocks.Count > 0;
+
+    public void Setup() =>
+        inputBlockingObject = new Node("InputBlocker")
+            .And(new ScreenSpace(depth: int.MaxValue))
+            .With(new Box(default).Fill().Blocking())
+            .Hidden()
+            .Under(stage.Root);
+
+    public InputBlock Request(string caller)
+    {
+        var block = new InputBlock();
+        activeBlocks.Add(block);
+        refresh($"[InputBlocker] Request {activeBlocks.Count} ({caller})");
+        return block;
+    }
+
+    public void Release(InputBlock? block, string caller)
+    {
+        if (block != null)
+            activeBlocks.Remove(block);
+        refresh($"[InputBlocker] Release {activeBlocks.Count} ({caller})");
+    }
+
+    void refresh(string logLine)
+    {
+        Log.Trace(logLine);
+        inputBlockingObject?.SetActive(IsBlocked);
+    }
+}

@@ -1,0 +1,142 @@
+namespace network;
+
+// Posts change things, so they go one at a time, in order: one is retried and re-authenticated before the next leaves.
+public sealed partial class HttpServices_Native
+{
+    const int retriedPostAttempts = 3;
+    const int maxPostSends = 5;
+
+    sealed record PostRecord(string uri, HttpPost postData, HttpOpts opts, Action<HttpResult>? callback);
+
+    readonly Queue<PostRecord> postQueue = [];
+    bool isPostInProgress;
+    int postIdCounter;
+    int unansweredPosts;
+
+    public bool IsPosting => unansweredPosts > 0 && !isDestroyed;
+
+    public void Post(string uri, HttpPost postData, Action<HttpResult>? callback) =>
+        Post(uri, postData, default, callback);
+
+    public Task<HttpResult> Post(string uri, HttpPost postData, HttpOpts opts = default)
+    {
+        var answer = new TaskCompletionSource<HttpResult>();
+        Post(uri, postData, opts, answer.SetResult);
+        return answer.Task;
+    }
+
+    public void Post(string uri, HttpPost postData, HttpOpts opts, Action<HttpResult>? callback)
+    {
+        WriteLog("Post " + Loggable(uri));
+        admit(new PostRecord(uri, postData, opts, callback)).Forget();
+    }
+
+    async Task admit(PostRecord post)
+    {
+        await mainThread.Switch();
+        unansweredPosts++;
+        if (!await waitForBaseUrl() || isDestroyed)
+        {
+            answer(post, timedOut);
+            return;
+        }
+
+        post = post with { uri = withBaseUrl(post.uri) };
+        Log.Trace("Begin post with url: " + Loggable(post.uri));
+        if (userIDController.IsUserIdLoaded)
+            post.postData.postId = ++postIdCounter;
+
+        if (isPostInProgress && !post.postData.ignoreInProgressGuard)
+            postQueue.Enqueue(post);
+        else
+            await run(post);
+    }
+
+    async Task run(PostRecord post)
+    {
+        var isGuarded = !post.postData.ignoreInProgressGuard;
+        isPostInProgress |= isGuarded;
+        var result = await sendWithRetries(post);
+        if (isGuarded)
+            isPostInProgress = false;
+
+        answer(post, result);
+        if (!isPostInProgress && postQueue.TryDequeue(out var next))
+            run(next).Forget();
+    }
+
+    void answer(PostRecord post, HttpResult result)
+    {
+        unansweredPosts--;
+        if (!isDestroyed)
+            Log.Guard(() => post.callback?.Invoke(result));
+    }
+
+    async Task<HttpResult> sendWithRetries(PostRecord post)
+    {
+        var attemptLimit = post.opts.postRetryAllowed ? retriedPostAttempts : 1;
+        for (var attemptCount = 1; ; attemptCount++)
+        {
+            var result = await rawPost(post);
+            if (!result.isErr || isDestroyed || post.opts.onlyTryOnce || attemptCount == maxPostSends)
+                return result;
+
+            WriteLog("tryPost handle error type: " + result.errorType);
+            if (result.errorType is HttpErrorType.duplicatePostId or HttpErrorType.result or HttpErrorType.authFailed)
+                return result;
+            if (result.errorType == HttpErrorType.reauthenticated)
+                continue;
+
+            WriteLog($"Try post again? attemptCount: {attemptCount}, attemptLimit: {attemptLimit}");
+            if (attemptCount >= attemptLimit)
+                return result;
+        }
+    }
+
+    async Task<HttpResult> rawPost(PostRecord post)
+    {
+        var uri = Loggable(post.uri);
+        Log.Trace("rawPost: " + uri);
+        var reply = await tryPost(post);
+        if (isDestroyed)
+            return shutDown;
+
+        Log.Trace($"Post response: {uri}, status: {(int?)reply?.status ?? 306}");
+        if (reply == null)
+        {
+            report("[HttpServices] Post failed entirely " + uri);
+            return timedOut;
+        }
+        if (!reply.IsSuccess)
+        {
+            report($"[HttpServices] Post error {uri}, reason: {reply.reason}, statusCode: {reply.status}");
+            return new HttpResult(HttpErrorType.result);
+        }
+
+        var result = await mainThread.Background(() => decodeResponse(uri, rawTextJson: false, reply.body));
+        return result.errorType == HttpErrorType.authExpired ? await reauthenticate(post) : result;
+    }
+
+    async Task<HttpReply?> tryPost(PostRecord post)
+    {
+        post.postData.userId = userIDController.Id;
+        post.postData.authTicket = userIDController.AuthTicket;
+        post.postData.platformId = (int)BuildConfig.PlatformId;
+        try
+        {
+            return await transport.Send(post.uri, Json.Write(post.postData));
+        }
+        catch (Exception exception)
+        {
+            LogError($"clientPostAsync, {exception.Message}");
+            return null;
+        }
+    }
+
+    async Task<HttpResult> reauthenticate(PostRecord post)
+    {
+        // Signing in again on behalf of a sign-in would wait for that very post.
+        var isSignedIn = post.postData is not LoginPost && !(await userAuthManager.AutoReauth()).isErr;
+        return new HttpResult(isSignedIn ? HttpErrorType.reauthenticated : HttpErrorType.authFailed);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+
+namespace staticData;
+
+/// <summary>Whatever is built from a version's cards and has to be built anew for each version that is loaded.</summary>
+public interface ICardCaches
+{
+    Task RebuildCardCachesAsync(int version);
+}
+
+/// <inheritdoc cref="IStaticDataLoader"/>
+public sealed partial class StaticDataLoader() : AppSubsystem("StaticDataManager"), IStaticDataLoader
+{
+    public const string defaultCopyKey = "Assets/Resources_moved/StaticData/default.bytes";
+
+    /// <summary>A version, and the raw form that saved battles and replays store.</summary>
+    sealed record Loaded(StaticData data, string raw);
+
+    public required StaticDataFiles files { get; init; }
+    public required AssetLoader assets { get; init; }
+    public required IStaticDataHelper staticDataHelper { get; init; }
+    public required ICardCaches cardCaches { get; init; }
+    public required ITextManager textManager { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required IMainThread mainThread { get; init; }
+
+    readonly ConcurrentDictionary<int, Loaded> cache = [];
+
+    public int LatestVersion { get; private set; } = -1;
+    public int LocalVersion { get; private set; } = -1;
+    public StaticData Latest => TryGetVersion(LatestVersion) ?? GetVersion(LocalVersion);
+
+    public async Task Setup()
+    {
+        var shipped = loadDefaultCopy();
+        await textManager.WaitForSetup();
+        if (await shipped is { } loaded)
+        {
+            LocalVersion = loaded.data.version;
+            await keep(LocalVersion, loaded);
+        }
+        await checkLatestVersionFile();
+        OnSetupComplete();
+    }
+
+    public async Task<bool> LoadVersionFromFileSystem(int version)
+    {
+        if (cache.ContainsKey(version))
+            return false;
+
+        WriteLog($"Attempt load version: {version}.");
+        var loaded = await mainThread.Background(() => files.LoadRaw(version) is { } raw ? tryOpen(raw) : null);
+        if (loaded != null)
+            await keep(version, loaded);
+        return loaded == null;
+    }
+
+    public void AddVersionManually(int version, StaticData data, string raw)
+    {
+        if (staticDataHelper.Index(data))
+            keep(version, new Loaded(data, raw)).Forget();
+        else
+            Log.ReportCaughtException(new InvalidDataException("Add version manually failed indexing"));
+    }
+
+    public StaticData? TryGetVersion(int version) => cache.GetValueOrDefault(version)?.data;
+
+    public StaticData GetVersion(int version) =>
+        TryGetVersion(version)
+        ?? throw new KeyNotFoundException("Tried to get static version not existing: " + version);
+
+    public string GetVersionRawString(int version) =>
+        cache.GetValueOrDefault(version)?.raw
+        ?? throw new KeyNotFoundException($"Get version raw string failed, version {version} does not exist.");
+
+    async Task<Loaded?> loadDefaultCopy()
+    {
+        if (await assets.TryLoadAddressable<byte[]>(defaultCopyKey) is not { } bytes)
+            return null;
+
+        return await mainThread.Background(() =>
+            tryOpen(RecordFormat.TryDecode(bytes, out string? raw) ? raw ?? "" : "")
+        );
+    }
+
+    async Task checkLatestVersionFile()
+    {
+        if (LatestVersion != -1)
+            return;
+
+        var stored = await mainThread.Background(files.LoadLatestVersion);
+
+        // After an update the game may ship a newer version than the one it last downloaded.
+        LatestVersion = Math.Max(stored ?? 0, LocalVersion);
+        if (stored != null)
+            signalBus.LazyDispatch(StaticDataManagerSignalId.latestVersionUpdate);
+    }
+
+    Task keep(int version, Loaded loaded)
+    {
+        cache[version] = loaded;
+        WriteLog("Save version: " + version);
+        return cardCaches.RebuildCardCachesAsync(version);
+    }
+
+    Loaded? tryOpen(string raw) =>
+        tryRead(raw) is { } data && staticDataHelper.Index(data) ? new Loaded(data, raw) : null;
+
+    StaticData? tryRead(string raw)
+    {
+        try
+        {
+            return StaticDataDocument.ReadRaw(raw);
+        }
+        catch (InvalidDataException exception)
+        {
+            LogError(exception.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace localServer;
+
+/// <summary>Everything the server answers, subject by subject.</summary>
+static class AllRoutes
+{
+    public static Routes Build()
+    {
+        var routes = new Routes();
+        StartupRoutes.Add(routes);
+        LoginRoutes.Add(routes);
+        AccountRoutes.Add(routes);
+        return routes;
+    }
+}

@@ -1,0 +1,4 @@
+global using Dapper;
+global using framework;
+global using protocol;
+global using staticData;

@@ -1,0 +1,105 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace localServer;
+
+/// <param name="dataDirectory">Where the database lives.</param>
+/// <param name="staticDataDocument">Reads the static data that this server plays by, as the client would receive it.</param>
+/// <param name="port">0 for any free one.</param>
+public sealed record LocalServerOptions(
+    string dataDirectory,
+    Func<string> staticDataDocument,
+    IClock clock,
+    int port = Paths.localPort
+);
+
+/// <summary>Stands in for the game's servers, on this machine only.</summary>
+public sealed class LocalServer : IAsyncDisposable
+{
+    readonly WebApplication? app;
+    readonly Database? database;
+
+    LocalServer(string url, WebApplication? app = null, Database? database = null) =>
+        (Url, this.app, this.database) = (url, app, database);
+
+    /// <summary>The address of the lighthouse.</summary>
+    public string Url { get; }
+
+    /// <summary>
+    /// Listens on the wanted port. If another game's server has it, that one is used; if some other program has it, any
+    /// free port is.
+    /// </summary>
+    public static async Task<LocalServer> Start(LocalServerOptions options)
+    {
+        try
+        {
+            return await listen(options);
+        }
+        catch (IOException) when (options.port != 0)
+        {
+            var url = $"http://{IPAddress.Loopback}:{options.port}";
+            return await isLocalServer(url) ? new LocalServer(url) : await listen(options with { port = 0 });
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (app != null)
+        {
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            await app.StopAsync(patience.Token).ConfigureAwait(false);
+            await app.DisposeAsync().ConfigureAwait(false);
+        }
+        database?.Dispose();
+    }
+
+    static async Task<LocalServer> listen(LocalServerOptions options)
+    {
+        // The empty builder has no logging, which matters: the address of a GET holds the player's ticket.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.port));
+        builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
+
+        var app = builder.Build();
+        var database = new Database(Path.Combine(options.dataDirectory, "server", "players.db"));
+        app.Run(new RequestHandler(AllRoutes.Build(), database, new World(options), Log.Book).Handle);
+        var server = new LocalServer("", app, database);
+        try
+        {
+            await app.StartAsync();
+            return new LocalServer(app.Urls.Single(), app, database);
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
+    static async Task<bool> isLocalServer(string url)
+    {
+        try
+        {
+            using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+            client.Timeout = TimeSpan.FromSeconds(1);
+            using var reply = await client.GetAsync(url + Paths.lighthouse, HttpCompletionOption.ResponseHeadersRead);
+            return reply.Headers.Contains(RequestHandler.signatureHeader);
+        }
+        catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The game owns the process, so the server must leave Ctrl+C and the like to it.</summary>
+    sealed class GuestLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

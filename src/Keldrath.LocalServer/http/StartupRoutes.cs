@@ -1,0 +1,29 @@
+using System.Net;
+using network;
+
+namespace localServer;
+
+/// <summary>What a client asks before anyone is signed in.</summary>
+static class StartupRoutes
+{
+    public static void Add(Routes routes)
+    {
+        routes.Get(Paths.lighthouse, lighthouse, isPublic: true);
+        routes.Post<VersionCheckData>(Paths.checkVersion, checkVersion, isPublic: true);
+    }
+
+    static EndpointResult lighthouse(Call call) =>
+        new()
+        {
+            mainHttp = new() { host = $"http://{IPAddress.Loopback}", port = call.port },
+            matchmaking_websockets = new()
+            {
+                host = $"ws://{IPAddress.Loopback}",
+                port = call.port,
+                useWebSockets = true,
+            },
+        };
+
+    static CheckResultData checkVersion(Call call, VersionCheckData version) =>
+        new() { isAllowed = version.clientSimVersion == SimulationVersion.VERSION };
+}

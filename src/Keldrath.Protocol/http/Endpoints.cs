@@ -1,0 +1,31 @@
+namespace protocol;
+
+/// <summary>The lighthouse's answer: where the servers are.</summary>
+public sealed class EndpointResult
+{
+    public EndpointInfo? mainHttp;
+    public EndpointInfo? matchmaking_websockets;
+    public bool error;
+}
+
+/// <summary>One server. For an HTTP server the host includes the scheme.</summary>
+public sealed class EndpointInfo
+{
+    public string host = "";
+    public int port;
+    public bool useSSL;
+    public bool useWebSockets;
+}
+
+/// <summary>Asks whether this build may still play.</summary>
+public sealed class VersionCheckData : HttpPost
+{
+    public int ordinal;
+    public int buildNumber;
+    public int clientSimVersion;
+}
+
+public sealed class CheckResultData
+{
+    public bool isAllowed;
+}

@@ -1,0 +1,44 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace protocol;
+
+/// <summary>Records as JSON, by field name. A null field is left out, and a field that may not be null refuses one.</summary>
+public static class Json
+{
+    static readonly JsonSerializerOptions options = new()
+    {
+        IncludeFields = true,
+        RespectNullableAnnotations = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public static string Write(object record) => JsonSerializer.Serialize(record, record.GetType(), options);
+
+    /// <exception cref="JsonException">The text does not fit the record.</exception>
+    public static T? Read<T>(string json) => JsonSerializer.Deserialize<T>(json, options);
+
+    /// <inheritdoc cref="Read{T}"/>
+    public static object? Read(string json, Type type) => JsonSerializer.Deserialize(json, type, options);
+
+    /// <summary>The record, or null when there is no text or it does not fit.</summary>
+    public static T? TryRead<T>(string? json)
+        where T : class
+    {
+        try
+        {
+            return json == null ? null : Read<T>(json);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The game server's replies travel as Base64 of their UTF-8.</summary>
+    public static string ToBase64(string json) => Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
+
+    /// <exception cref="FormatException">The text is not Base64.</exception>
+    public static string FromBase64(string text) => Encoding.UTF8.GetString(Convert.FromBase64String(text));
+}

@@ -1,0 +1,162 @@
+using System.Net;
+using System.Reflection;
+using account;
+using framework;
+using protocol;
+
+namespace network;
+
+public sealed class HttpServicesTests : IDisposable
+{
+    /// <summary>A wire whose far end is the test.</summary>
+    sealed class Wire : List<(string url, string? body, TaskCompletionSource<HttpReply> reply)>, IHttpTransport
+    {
+        public Task<HttpReply> Send(string url, string? jsonBody = null)
+        {
+            Add((url, jsonBody, new()));
+            return this[^1].reply.Task;
+        }
+    }
+
+    /// <summary>Player 7, who gets a new ticket each time they sign in again.</summary>
+    public class SignIn : DispatchProxy
+    {
+        public int count = 1;
+
+        protected override object? Invoke(MethodInfo? method, object?[]? arguments) =>
+            method!.Name switch
+            {
+                "get_Id" => 7u,
+                "get_IsUserIdLoaded" => true,
+                "get_AuthTicket" => $"secret{count}",
+                _ => Task.FromResult(new AuthReauthResult(isErr: ++count < 0, 7)),
+            };
+    }
+
+    public interface IIdentity : IUserIDController, IUserAuthManager;
+
+    sealed class AccountLoader() : UserRecordExecutor<ServerAccountData>(Paths.getAccountData);
+
+    readonly LogCapture log = new();
+    readonly ManualClock clock = new();
+    readonly MainThread mainThread = new();
+    readonly Wire wire = [];
+    readonly Context context = new();
+    readonly IHttpServices http;
+
+    public HttpServicesTests()
+    {
+        context.BindInstance<IClock>(clock);
+        context.BindInstance<IMainThread>(mainThread);
+        context.BindInstance<IUserIDController>(DispatchProxy.Create<IIdentity, SignIn>()).Also<IUserAuthManager>();
+        context.BindHttp();
+        context.BindInstance<IHttpTransport>(wire);
+        context.Bind<AccountLoader>();
+        http = context.Get<IHttpServices>();
+        http.SetBaseIP("http://server");
+        http.SetBasePort(80);
+    }
+
+    public void Dispose() => log.Dispose();
+
+    void run(Action? action = null, double seconds = 0)
+    {
+        using var _ = mainThread.Enter();
+        action?.Invoke();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            SpinWait.SpinUntil(() => !mainThread.IsBusy);
+            clock.Advance(frame == 0 ? seconds : 0);
+            mainThread.BeginFrame(clock.GetTime());
+        }
+    }
+
+    void answer(string json, HttpStatusCode status = HttpStatusCode.OK) =>
+        run(() => wire[^1].reply.SetResult(new HttpReply(status, "", Json.ToBase64(json))));
+
+    [Fact]
+    public void Posts_go_one_at_a_time_and_one_with_an_expired_ticket_is_sent_again_under_its_id()
+    {
+        List<HttpErrorType> results = [];
+        foreach (var path in new[] { "/first", "/second" })
+            run(() => http.Post(http.BaseUrl + path, new HttpPost(), result => results.Add(result.errorType)));
+
+        answer("""{"authExpired":true}""");
+        answer("{}");
+        answer("""{"duplicatePostId":true}""");
+
+        var sent = wire.Select(request => Json.Read<HttpPost>(request.body!)!)
+            .Select(post => (post.postId, post.authTicket));
+        Assert.Equal([(1, "secret1"), (1, "secret2"), (2, "secret2")], sent);
+        Assert.Equal([HttpErrorType.none, HttpErrorType.duplicatePostId], results);
+    }
+
+    [Theory]
+    [InlineData("nonsense", false, 1, HttpErrorType.parse)]
+    [InlineData("null", true, 3, HttpErrorType.parse)]
+    [InlineData("""{"error":true}""", true, 1, HttpErrorType.result)]
+    [InlineData("""{"authExpired":true}""", false, 5, HttpErrorType.reauthenticated)]
+    public void A_failing_post_ends_after_a_bounded_number_of_sends(
+        string reply,
+        bool mayRetry,
+        int sends,
+        HttpErrorType error
+    )
+    {
+        HttpResult? result = null;
+        run(() =>
+            http.Post("/path", new HttpPost(), new HttpOpts { postRetryAllowed = mayRetry }, outcome =>
+                result = outcome
+            )
+        );
+
+        while (result == null)
+            answer(reply);
+
+        Assert.Equal((sends, error), (wire.Count, result.errorType));
+    }
+
+    [Fact]
+    public void A_failing_get_is_retried_for_half_a_minute_and_no_secret_reaches_the_log()
+    {
+        Task<HttpResult> result = null!;
+        run(() => result = http.Get("getDecks"));
+
+        while (!result.IsCompleted)
+        {
+            answer("secret1 is not JSON", wire.Count % 2 == 0 ? HttpStatusCode.OK : HttpStatusCode.BadGateway);
+            run(seconds: 1);
+        }
+
+        Assert.Equal(31, wire.Count);
+        Assert.Equal("http://server:80/getDecks/7/secret1/", wire[0].url);
+        Assert.DoesNotContain(log.Lines, line => line.text.Contains("secret1"));
+    }
+
+    [Fact]
+    public void A_slow_get_times_out_and_its_late_reply_goes_to_the_backup()
+    {
+        List<string> calls = [];
+        var opts = new HttpOpts { lateResponseBackupCall = late => calls.Add("late " + late) };
+        run(() => http.Request("/slow", opts, result => calls.Add($"{result}")));
+
+        run(seconds: 10);
+        answer("{}");
+
+        Assert.Equal(["timeout", "late none"], calls);
+    }
+
+    [Fact]
+    public void Callers_of_one_loader_share_a_request_and_a_reply_that_does_not_fit_is_asked_for_again()
+    {
+        var loader = context.Get<AccountLoader>();
+        List<Task<ServerAccountData?>> asked = [];
+        run(() => asked.AddRange(loader.TryRequest(), loader.TryRequest()));
+
+        answer("""{"nameChangeCount":"many"}""");
+        answer("""{"nameChangeCount":2}""");
+
+        Assert.Equal(2, wire.Count);
+        Assert.All(asked, task => Assert.Equal(2, task.IsCompleted ? task.Result?.nameChangeCount : null));
+    }
+}
