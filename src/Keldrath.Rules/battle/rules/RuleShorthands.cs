@@ -17,18 +17,6 @@ public static class RuleShorthands
 
     public static bool Carries(this AuraInstance aura, StatType stat) => aura.auraData.HasStatType(stat);
 
-    /// <summary>The aura's values for one stat as they are written, without stacks or situational terms.</summary>
-    public static int RawSum(this AuraInstance aura, StatType stat)
-    {
-        var total = 0;
-        foreach (var mod in aura.auraData.mods)
-        {
-            if (mod.stat == stat)
-                total += mod.value;
-        }
-        return total;
-    }
-
     /// <summary>-1, 0 or 1 on each axis.</summary>
     public static Tile StepToward(this Tile from, Tile to) => new(Math.Sign(to.x - from.x), Math.Sign(to.y - from.y));
 
@@ -57,4 +45,19 @@ public static class RuleShorthands
                 [new DeathDisplayInfo(instance) { showFlattenAnimation = flattened }]
             )
         );
+
+    /// <summary>A damage number over the victim, with its stats as they are now.</summary>
+    public static SpellTargetAnimationData DamageAnimation(
+        this IBattleDataConsolidators displayDetails,
+        MapObjectInstance victim,
+        int damage
+    ) =>
+        new()
+        {
+            instance = victim,
+            position = victim.position,
+            damageFlyup = damage,
+            isUpdateStats = true,
+            displayStatsInfo = displayDetails.MapObjectStats(victim),
+        };
 }

@@ -86,7 +86,7 @@ public partial interface IBattleHelper
         Tile end
     );
 
-    /// <summary>Shoves or crushes whatever stands where <paramref name="instance"/> is about to arrive.</summary>
+    /// <summary>Shoves or crushes whatever stands where <paramref name="instance"/> is about to arrive; it is null for a summon.</summary>
     ShoveMovementDisplayData HandleMovementCollision(MapObjectInstance? instance, Tile tile, DisplayData displayData);
 
     /// <summary>Brings the tile index, guardians, safe zone and auras up to date with the object's new position.</summary>

@@ -27,7 +27,20 @@ public sealed class CombatDamageRecord
 }
 
 /// <summary>The hits of one striker, in the order they landed.</summary>
-public sealed class CombatDamageRecordMap : List<CombatDamageRecord>;
+public sealed class CombatDamageRecordMap : List<CombatDamageRecord>
+{
+    /// <summary>The damage dealt to one victim, or to all.</summary>
+    public int TotalDamage(MapObjectInstance? victim = null)
+    {
+        var total = 0;
+        foreach (var hit in this)
+        {
+            if (victim is null || hit.instance == victim)
+                total += hit.damageTaken;
+        }
+        return total;
+    }
+}
 
 /// <summary>One jump of chain lightning; <paramref name="sequenceOrder"/> counts the jumps before it.</summary>
 public readonly record struct ChainDisplayInfo(Tile tile1, Tile tile2, int sequenceOrder);

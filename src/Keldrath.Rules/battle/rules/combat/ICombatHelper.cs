@@ -28,4 +28,13 @@ public sealed class CombatData
 
     /// <summary>The battlefield as it was before any damage of the attack.</summary>
     public MapObjectInstance[]? mapInstanceSnapshot;
+
+    public static CombatData OfBlow(MapObjectInstance striker, MapObjectInstance struck, int damageDealt) =>
+        new()
+        {
+            attackTarget = struck,
+            damageDealt = damageDealt,
+            isAttackResultantDamage = true,
+            attackDamageOwner = striker.owner,
+        };
 }

@@ -48,7 +48,7 @@ public record struct ApplyDamageResult(MapObjectInstance target)
     public int overkillAmount;
     public bool didDie;
 
-    /// <summary>The object died, or took a deathstrike that is yet to destroy it.</summary>
+    /// <summary>The object died, or was hit outside combat by a source with deathstrike.</summary>
     public bool isLethal;
 
     /// <summary>The object went from full health to dead.</summary>

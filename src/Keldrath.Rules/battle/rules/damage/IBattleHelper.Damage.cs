@@ -30,6 +30,14 @@ public partial interface IBattleHelper
     List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType);
     bool CanExecuteTraps(PlayerId owner);
 
+    /// <summary>The valid traps of one or two kinds that accept the event; none while the player's traps are blocked.</summary>
+    List<AuraInstance> GetReadyTraps(
+        PlayerId owner,
+        StatType trigger,
+        StatType? alsoTrigger,
+        Predicate<AuraInstance> accepts
+    );
+
     /// <summary>Answers whether the trap was found and used up.</summary>
     bool ExecuteTrap(
         uint trapSourceId,

@@ -1,0 +1,127 @@
+namespace battle;
+
+public sealed partial class BattleHelper
+{
+    const int walkInfoPoolSize = 128;
+    static readonly Tile[] walkDirections = [new(1, 0), new(0, -1), new(-1, 0), new(0, 1)];
+
+    // A ring, so that the result of one search outlives the next few without a copy.
+    readonly TileWalkInfo?[] walkInfoPool = new TileWalkInfo?[walkInfoPoolSize];
+    int walkInfoPoolIndex;
+    MovementReach cachedReach = new(0, 0);
+
+    public OrderedDictionary<Tile, TileWalkInfo> WalkableTilesCache { get; } = [];
+
+    public void CacheWalkableTiles(MapObjectInstance? currentSelection)
+    {
+        WalkableTilesCache.Clear();
+        if (currentSelection is not { } walker)
+            return;
+        var movement = attributeHelper.GetMovement(walker);
+        if (movement < 1)
+            return;
+
+        CalculateMovementTiles(
+            walker,
+            movement,
+            cachedReach,
+            horizontalOnly: attributeHelper.GetHorizontalMove(walker) > 0,
+            horizontalMovementUnlimited: attributeHelper.GetUnlimitedHorizontalMove(walker)
+                || attributeHelper.GetHorizontalAttackCharge(walker)
+        );
+        foreach (var inspection in cachedReach.Tiles)
+        {
+            if (!inspection.isWalkable)
+                continue;
+            walkInfoPoolIndex = (walkInfoPoolIndex + 1) % walkInfoPoolSize;
+            var info = walkInfoPool[walkInfoPoolIndex] ??= new TileWalkInfo();
+            info.Set(inspection.point, inspection.path);
+            WalkableTilesCache.Add(info.point, info);
+        }
+    }
+
+    public void CalculateMovementTiles(
+        MapObjectInstance instance,
+        int movement,
+        MovementReach reach,
+        bool horizontalOnly,
+        bool horizontalMovementUnlimited
+    )
+    {
+        reach.Reset();
+        walkOn(
+            new Walk(instance, movement, reach, horizontalOnly, horizontalMovementUnlimited),
+            instance.position,
+            cameFrom: Tile.None
+        );
+    }
+
+    // Depth first, revisiting a tile only by a shorter way. The order of the directions decides between equal paths.
+    void walkOn(in Walk walk, Tile position, Tile cameFrom)
+    {
+        var trail = walk.reach.Trail;
+        trail.Add(position);
+        var distance = trail.Count;
+        foreach (var direction in walkDirections)
+        {
+            var tile = position + direction;
+            var inOwnRow = tile.y == walk.walker.position.y;
+            if (tile == cameFrom || (walk.horizontalOnly && !inOwnRow) || walk.reach[tile] is not { } inspection)
+                continue;
+            if (
+                inspection.inspectedAtDistance != TileInspection.NotVisited
+                && inspection.inspectedAtDistance <= distance
+            )
+                continue;
+
+            inspection.inspectedAtDistance = distance;
+            inspection.isWalkable = false;
+            if (IsPathBlocked(tile, walk.walker))
+                continue;
+
+            var isTooFarOffRow = walk.horizontalUnlimited && !inOwnRow && distance > walk.movement;
+            if (!isTooFarOffRow && !IsDestinationBlocked(walk.walker.owner, tile, walk.walker))
+                inspection.ReachBy(trail);
+            if (distance < walk.movement || (walk.horizontalUnlimited && inOwnRow))
+                walkOn(walk, tile, position);
+        }
+        trail.RemoveAt(distance - 1);
+    }
+
+    public TileWalkInfo? GetRandomMovement(OrderedDictionary<Tile, TileWalkInfo> walkableTiles) =>
+        pickLongestNearestWalk(walkableTiles, goal: null);
+
+    public TileWalkInfo? GetMovementToward(
+        MapObjectInstance target,
+        OrderedDictionary<Tile, TileWalkInfo> walkableTiles
+    ) => pickLongestNearestWalk(walkableTiles, target);
+
+    TileWalkInfo? pickLongestNearestWalk(OrderedDictionary<Tile, TileWalkInfo> walkableTiles, MapObjectInstance? goal)
+    {
+        List<TileWalkInfo> best = [];
+        var (bestDistance, bestLength) = (int.MaxValue, 0);
+        foreach (var walk in walkableTiles.Values)
+        {
+            var distance = goal is null ? 0 : stateCalculations.GetDistance(goal, walk.point);
+            if (distance < bestDistance || (distance == bestDistance && walk.path.Count > bestLength))
+            {
+                (bestDistance, bestLength) = (distance, walk.path.Count);
+                best.Clear();
+            }
+            if (distance == bestDistance && walk.path.Count == bestLength)
+                best.Add(walk);
+        }
+        return pickOne(best);
+    }
+
+    public List<Tile> CopyPath(TileWalkInfo info) => [.. info.path];
+
+    /// <summary>The settings of one movement search.</summary>
+    readonly record struct Walk(
+        MapObjectInstance walker,
+        int movement,
+        MovementReach reach,
+        bool horizontalOnly,
+        bool horizontalUnlimited
+    );
+}

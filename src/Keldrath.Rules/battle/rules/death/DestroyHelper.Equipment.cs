@@ -1,0 +1,64 @@
+namespace battle;
+
+// Equipment is an aura that remembers its card. The turn cycle hands the queued cards back.
+public sealed partial class DestroyHelper
+{
+    public void ReturnEquipment(MapObjectInstance instance)
+    {
+        if (!instance.owner.IsNull && attributeHelper.Has(instance, StatType.equipment))
+            stripEquipment(instance);
+    }
+
+    // The wearer is leaving, so its auras are dropped quietly: no display and no removal procs.
+    void stripEquipment(MapObjectInstance wearer)
+    {
+        var equipment = wearer.auras.FindAll(aura => aura.Carries(StatType.equipment));
+        var linked = wearer.auras.FindAll(aura =>
+            aura.sourceSpellCard != 0
+            && !aura.Carries(StatType.equipment)
+            && equipment.Exists(piece => piece.sourceSpellCard == aura.sourceSpellCard)
+        );
+
+        var firstNewRecord = model.pendingEquipmentReturn.Count;
+        foreach (var piece in equipment)
+        {
+            if (battleSim.GetCard(piece.sourceSpellCard) is not { } card || isAlreadyBack(card, piece.owner))
+                continue;
+            card.auras.Clear();
+            returnRecordFor(piece.owner, wearer, firstNewRecord).cardInstances.Add(card);
+            wearer.auras.Remove(piece);
+        }
+        foreach (var aura in linked)
+            dropKeepingWounds(wearer, aura);
+    }
+
+    bool isAlreadyBack(CardInstance card, PlayerId owner) =>
+        card.isInDeck
+        || battleSim.GetPlayer(owner).hand.Contains(card)
+        || model.pendingEquipmentReturn.Exists(record => record.cardInstances.Contains(card));
+
+    EquipmentReturnRecord returnRecordFor(PlayerId owner, MapObjectInstance wearer, int firstNewRecord)
+    {
+        var pending = model.pendingEquipmentReturn;
+        var index = pending.FindIndex(firstNewRecord, record => record.owner == owner);
+        if (index >= 0)
+            return pending[index];
+        pending.Add(
+            new EquipmentReturnRecord
+            {
+                owner = owner,
+                turn = model.turnCount,
+                fromTile = wearer.position,
+            }
+        );
+        return pending[^1];
+    }
+
+    void dropKeepingWounds(MapObjectInstance wearer, AuraInstance aura)
+    {
+        var maxBefore = attributeHelper.GetMaxHealth(wearer);
+        wearer.auras.Remove(aura);
+        var maxAfter = attributeHelper.GetMaxHealth(wearer);
+        wearer.health = Math.Min(wearer.health + Math.Max(0, maxAfter - maxBefore), maxAfter);
+    }
+}
