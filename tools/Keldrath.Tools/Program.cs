@@ -1,4 +1,6 @@
 using System.CommandLine;
+using tools;
 
 var root = new RootCommand("Development commands for Keldrath Sovereign.");
+root.Subcommands.Add(ShotsCommand.Create());
 return await root.Parse(args).InvokeAsync();

@@ -10,6 +10,7 @@ public sealed class Stage : IDisposable
     readonly List<Node> doomed = [];
     readonly Dictionary<Type, IStageSystem> systemsByType = [];
     readonly List<IStageSystem> systems = [];
+    readonly Dictionary<Type, object> services = [];
     readonly Renderer renderer;
 
     public Stage(IHost host, ContentRoot? content = null)
@@ -74,6 +75,14 @@ public sealed class Stage : IDisposable
         return (T)system;
     }
 
+    /// <summary>Offers a service to components that nobody injects, such as widgets.</summary>
+    public void Provide<T>(T service)
+        where T : class => services[typeof(T)] = service;
+
+    /// <summary>What was given to <see cref="Provide"/>; null until then.</summary>
+    public T? Service<T>()
+        where T : class => (T?)services.GetValueOrDefault(typeof(T));
+
     /// <summary>Runs one frame, and draws it if there is a canvas.</summary>
     public void RunFrame(SKCanvas? canvas = null)
     {
@@ -84,8 +93,9 @@ public sealed class Stage : IDisposable
         Time += DeltaTime;
 
         Input.BeginFrame();
-        Guard(Ui, static ui => ui.Update());
         MainThread.BeginFrame(now);
+        // Widgets hear of the input only now, so that a handler that waits a frame really does.
+        Guard(Ui, static ui => ui.Update());
         Raise(Updating);
         updateComponents();
         for (var i = 0; i < systems.Count; i++)

@@ -28,6 +28,10 @@ public static class Fluent
         return element;
     }
 
+    /// <summary>Runs a callback on activation and in every live frame: for a look that follows a state.</summary>
+    public static T EachFrame<T>(this T element, Action follow)
+        where T : Element => element.And(new Follower(follow));
+
     public static T Named<T>(this T element, string name)
         where T : Element
     {
@@ -156,6 +160,13 @@ public static class Fluent
     {
         element.Place.HidesBack = true;
         return element;
+    }
+
+    sealed class Follower(Action follow) : Component
+    {
+        protected override void OnActivated() => follow();
+
+        protected override void OnUpdate() => follow();
     }
 }
 

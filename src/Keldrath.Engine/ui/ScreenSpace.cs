@@ -20,6 +20,13 @@ public sealed class ScreenSpace(int depth = 1) : Component
 
     void fit()
     {
+        // Inside another screen, which has done the scaling, only the stacking is left to do.
+        if (Node.Parent?.FindAbove<ScreenSpace>() is { } outer)
+        {
+            (Node.Size, Node.Scale, Node.Position) = (outer.Node.Size, Vector3.One, Vector3.Zero);
+            return;
+        }
+
         var screen = Vector2.Max(Stage.ScreenSize, Vector2.One);
         var ratio = screen / ReferenceSize;
         var scale = MatchesHeight ? ratio.Y : Math.Min(ratio.X, ratio.Y);

@@ -1,0 +1,55 @@
+namespace menus;
+
+/// <summary>Explains its node after the pointer has rested on it a moment. Attach it with <c>And</c>.</summary>
+public sealed class HoverTooltip(string body, string title = "") : PointerTarget
+{
+    const float delaySeconds = 0.35f;
+    const float fadeSeconds = 0.1f;
+    const float widest = 440;
+    const float gap = 12;
+
+    Node? screen;
+    float hoveredFor;
+
+    public string Title { get; set; } = title;
+
+    /// <summary>Empty shows no tooltip.</summary>
+    public string Body { get; set; } = body;
+
+    protected override void OnUpdate()
+    {
+        hoveredFor = IsHovered && Body != "" ? hoveredFor + Stage.DeltaTime : 0;
+        if (hoveredFor < delaySeconds)
+            hide();
+        else
+            (screen ??= show()).Alpha = Math.Min(1, (hoveredFor - delaySeconds) / fadeSeconds);
+    }
+
+    protected override void OnDeactivated()
+    {
+        base.OnDeactivated();
+        hide();
+    }
+
+    Node show()
+    {
+        var plate = TooltipPlate(Title == "" ? null : TooltipTitle(Title), TooltipBody(Body));
+        var shown = Screen(TooltipDepth, plate).Under(Stage.Root);
+        plate.Width = plate.Measure(widest).X;
+
+        Vector2 edge(Vector2 anchor) => shown.FromScreen(Node.ToScreen(Node.Rect.At(anchor)));
+        var room = shown.Rect.Shrink(Edges.Of(plate.Width / 2 + gap, plate.Height / 2 + gap));
+        var (above, below) = (
+            edge(Anchor.Top).Y + gap + plate.Height / 2,
+            edge(Anchor.Bottom).Y - gap - plate.Height / 2
+        );
+        plate.At(Math.Clamp(edge(Anchor.Top).X, room.Left, room.Right), above <= room.Top ? above : below);
+        return shown;
+    }
+
+    void hide()
+    {
+        screen?.Destroy();
+        screen = null;
+    }
+}

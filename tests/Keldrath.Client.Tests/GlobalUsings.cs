@@ -1,0 +1,6 @@
+global using System.Numerics;
+global using audio;
+global using engine;
+global using framework;
+global using menus;
+global using static menus.Widgets;

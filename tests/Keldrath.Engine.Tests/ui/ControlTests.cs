@@ -1,0 +1,119 @@
+namespace engine;
+
+public sealed class ControlTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly List<string> heard = [];
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_click_needs_both_ends_on_the_button_and_hovering_goes_on_during_a_drag()
+    {
+        var (card, slot) = (new PointerTarget().Sized(100, 100).At(-300, 0), button("slot"));
+        card.DragEnded += _ => heard.Add("dropped");
+        slot.Entered += _ => heard.Add("entered");
+        host.Show(new Node().With(card, slot));
+
+        host.Drag(card, slot);
+        host.Drag(slot, card);
+        host.Tap(host.CentreOf(slot));
+
+        Assert.Equal(["entered", "dropped", "entered", "slot"], heard);
+    }
+
+    [Fact]
+    public void A_scroll_view_clips_for_eye_and_pointer_and_scrolls_by_wheel_and_drag()
+    {
+        var entries = Enumerable.Range(0, 10).Select(n => button($"{n}").And(new Box(Color.White))).ToArray();
+        var view = host.Show(new ScrollView(new ColumnLayout().With(entries)).Sized(200, 300));
+
+        Assert.Equal(SKColors.White, host.PixelAt(host.CentreOf(entries[2])));
+        Assert.Equal<SKColor>(host.Stage.Background, host.PixelAt(host.CentreOf(entries[3])));
+        host.Click(host.CentreOf(entries[3]));
+
+        host.Drag(entries[2], entries[0]);
+        Assert.Equal(200, view.Offset, 2.0);
+        Assert.Empty(heard);
+
+        host.TurnWheel(-50);
+        host.RunFor(1);
+        Assert.Equal(700, view.Offset);
+        host.Click("9");
+        Assert.Equal(["9"], heard);
+
+        view.Reveal(entries[4]);
+        Assert.Equal(400, view.Offset, 0.01);
+    }
+
+    [Fact]
+    public void A_text_field_edits_at_the_caret_and_trades_its_selection_with_the_clipboard()
+    {
+        var field = host.Show(textField());
+        field.Submitted += heard.Add;
+        host.Click(field);
+        Assert.True(host.IsTyping);
+
+        host.Type("axe acorn😀");
+        host.Press(Key.backspace);
+        host.Press(Key.control, Key.shift, Key.left);
+        host.Press(Key.control, Key.x);
+        host.Press(Key.home);
+        host.Press(Key.control, Key.v);
+        host.Type(" and\n ");
+        host.Press(Key.enter);
+        Assert.Equal(["acorn and axe "], heard);
+
+        host.Drag(field.Node.ToScreen(new(-199, 0)), field.Node.ToScreen(new(-200 + new Label("acorn").Node.Width, 0)));
+        Assert.Equal("acorn", field.Buffer.Selection);
+
+        host.Click(new Vector2(5, 5));
+        Assert.False(host.IsTyping);
+    }
+
+    [Fact]
+    public void A_password_is_cut_to_length_masked_and_never_copied_and_tab_moves_on()
+    {
+        var (password, next) = (textField().Configure(it => (it.IsPassword, it.MaxLength) = (true, 4)), textField());
+        host.Show(new ColumnLayout().With(password, next));
+
+        host.Click(password);
+        host.Type("secret");
+        host.Press(Key.control, Key.a);
+        host.Press(Key.control, Key.c);
+        host.Press(Key.tab);
+
+        Assert.Equal(("secr", "••••", ""), (password.Text, password.Label.Text, host.Clipboard));
+        Assert.True(next.IsFocused);
+    }
+
+    [Fact]
+    public void A_slider_follows_a_drag_in_steps_and_stops_at_its_ends()
+    {
+        var slider = host.Show(new Slider(0, 10) { Step = 5 }.Sized(400, 40));
+        slider.Changed += value => heard.Add($"{value}");
+
+        host.Drag(new Vector2(950, 540), new Vector2(1500, 900));
+
+        Assert.Equal(["5", "10"], heard);
+    }
+
+    [Fact]
+    public void Boxes_in_the_world_hear_the_pointer_come_and_go()
+    {
+        var box = new HitBox("UI", Vector3.One).Under(host.Stage.Root);
+        new Camera().At(0, 0, -10).Under(host.Stage.Root);
+        box.PointerEntered += () => heard.Add("in");
+        box.PointerExited += () => heard.Add("out");
+
+        host.Hover(box);
+        host.MoveTo(new(5, 5));
+
+        Assert.Equal(["in", "out"], heard);
+    }
+
+    static TextField textField() => new TextField(new Label(), new Label(), 0, Color.Black).Sized(400, 50);
+
+    Button button(string name) =>
+        new Button().Sized(200, 100).With(new Label(name)).Configure(it => it.Submitted += () => heard.Add(name));
+}

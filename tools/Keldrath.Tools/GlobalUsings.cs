@@ -1,0 +1,5 @@
+global using System.Numerics;
+global using engine;
+global using framework;
+global using menus;
+global using static menus.Widgets;

@@ -1,0 +1,58 @@
+namespace tools;
+
+/// <summary>The pictures of one area of the game. The command finds every class that implements this.</summary>
+interface IShots
+{
+    void Take(Studio studio);
+}
+
+/// <summary>Where pictures are taken: it knows their size, their folder and which of them are wanted.</summary>
+sealed class Studio(string directory, (int width, int height) size, string? only)
+{
+    public int Saved { get; private set; }
+    public int Failures { get; private set; }
+
+    /// <summary>Takes one picture of a fresh host, after <paramref name="arrange"/> has set the scene.</summary>
+    public void Shot(string name, Action<HeadlessHost> arrange)
+    {
+        if (!Wants(name))
+            return;
+        Attempt(name, () =>
+        {
+            using var host = NewHost();
+            arrange(host);
+            Save(name, host);
+        });
+    }
+
+    /// <summary>Ask before a long set-up that serves several pictures.</summary>
+    public bool Wants(params string[] names) =>
+        only == null || names.Any(name => name.Contains(only, StringComparison.OrdinalIgnoreCase));
+
+    public HeadlessHost NewHost() => new(size.width, size.height);
+
+    /// <summary>Saves what a host shows now, if that picture is wanted.</summary>
+    public void Save(string name, HeadlessHost host)
+    {
+        if (!Wants(name))
+            return;
+        var path = Path.Combine(directory, name + ".png");
+        host.SavePicture(path);
+        Saved++;
+        Console.WriteLine(path);
+    }
+
+    /// <summary>One broken screen must not cost the pictures of the others.</summary>
+    public void Attempt(string name, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception error)
+        {
+            Failures++;
+            Console.Error.WriteLine($"{name}: {error}");
+        }
+    }
+}
