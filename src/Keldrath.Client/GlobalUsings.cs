@@ -3,8 +3,6 @@ global using account;
 global using audio;
 global using battle;
 global using engine;
-global using engine;
-global using framework;
 global using framework;
 global using menus;
 global using static menus.Widgets;
