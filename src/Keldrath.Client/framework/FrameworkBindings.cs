@@ -45,7 +45,7 @@ public static class FrameworkBindings
                 stage.Host.OpenUrl(new Uri(folder).AbsoluteUri)
             )
         );
-        app.BindInstance(new AssetLoader(ContentRoot.BesideExecutable(), stage.MainThread)).Shared();
+        app.BindInstance(stage.Assets).Shared();
         app.Bind<BuildConfig>().Shared();
         app.Bind<AppVersion>().Shared();
     }

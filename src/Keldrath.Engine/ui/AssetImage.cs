@@ -1,6 +1,6 @@
 namespace engine;
 
-/// <summary>An image that loads its sprite by key, from the <see cref="AssetLoader"/> provided to its stage.</summary>
+/// <summary>An image that loads its sprite by key once it is on a stage.</summary>
 public sealed class AssetImage(string? key = null) : Image
 {
     /// <summary>Null shows nothing. Of several set in a row, the last wins whichever loads first.</summary>
@@ -24,8 +24,7 @@ public sealed class AssetImage(string? key = null) : Image
         Sprite = null;
         if (Key is not { } wanted)
             return;
-        var assets = Stage.Service<AssetLoader>() ?? throw new AssetException(wanted, "the stage has no asset loader.");
-        var sprite = assets.FindLoaded<Sprite>(wanted) ?? await assets.Load<Sprite>(wanted);
+        var sprite = Stage.Assets.FindLoaded<Sprite>(wanted) ?? await Stage.Assets.Load<Sprite>(wanted);
         if (Key == wanted)
             Sprite = sprite;
     }

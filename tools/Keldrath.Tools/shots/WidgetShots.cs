@@ -10,7 +10,6 @@ sealed class WidgetShots : IShots
             var name = TextBox();
             var top = Row(40, buttons().Grow(), dialog());
             var bottom = Row(40, controls(name), lists().Grow().Sized(height: 490));
-            host.Stage.Provide(new AssetLoader(ContentRoot.BesideExecutable(), host.Stage.MainThread));
             host.Show(Screen(Backdrop(), Column(40, top, bottom).Fill(new(24, 36, 28, 0))));
             host.Click(name);
             host.Type("Axe and Acorn");
