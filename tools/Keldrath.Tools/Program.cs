@@ -2,5 +2,6 @@ using System.CommandLine;
 using tools;
 
 var root = new RootCommand("Development commands for Keldrath Sovereign.");
+root.Subcommands.Add(CheckCommand.Create());
 root.Subcommands.Add(ShotsCommand.Create());
 return await root.Parse(args).InvokeAsync();

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using MessagePack;
 
 namespace staticData;
 
@@ -39,6 +40,13 @@ public static class StaticDataDocument
     /// <summary>Write before indexing: the index sets hidden flags that the document should not carry.</summary>
     public static string Write(StaticData version) =>
         JsonSerializer.Serialize(new Document { version = version.version, data = version.data }, options);
+
+    /// <summary>The copy that ships with the game is the raw form as one MessagePack string.</summary>
+    public static byte[] ToDefaultCopy(string raw) => MessagePackSerializer.Serialize(raw);
+
+    /// <summary>Reads and indexes the shipped copy, for whatever runs battles without a client.</summary>
+    public static StaticData OpenDefaultCopy(byte[] defaultCopy) =>
+        StaticDataHelper.For().IndexOrThrow(ReadRaw(MessagePackSerializer.Deserialize<string>(defaultCopy)));
 
     static StaticData read(ReadOnlySpan<byte> utf8)
     {

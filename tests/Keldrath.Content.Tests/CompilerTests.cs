@@ -1,0 +1,189 @@
+using System.Text;
+using System.Xml.Linq;
+using campaign;
+using staticData;
+
+namespace content;
+
+/// <summary>Each test compiles the game's real sources with one small file added or changed.</summary>
+public sealed class CompilerTests
+{
+    const string cardFile = "cards/trial/pirates.yaml";
+    const string cardStart = "- { id: 1150, name: trial, title: Trial, picture: { prop: coin }, figure: cow,\n    ";
+
+    readonly SourceFiles sources = SourceFiles.InCheckout();
+
+    [Fact]
+    public void One_entry_becomes_a_card_with_its_unit_spell_texts_and_defaults()
+    {
+        var compiled = compileCard(
+            """
+            text: "b-Warcry:-b 1 < 2", unit: { attack: 2, hp: 3, arrival: { spellType: damage, value: 2,
+                  useRandomTarget: true, spellMod: { repeatCountLimit: 4 }, targetRule: { like: enemy_unit, belowHealth: 4 } } }
+            """
+        );
+
+        Assert.Empty(compiled.faults);
+        var version = StaticDataDocument.OpenDefaultCopy(compiled.files[CompiledPaths.StaticData]);
+        var card = version.CardsByEncodingInt[1150];
+        Assert.Equal(
+            (Faction.pirates, SuperType.unit, "deploy_unit"),
+            (card.color, card.superType, card.targetRuleObj.name)
+        );
+        Assert.Contains(card, version.CardPool);
+
+        var unit = card.cacheSummonObject!;
+        Assert.Equal((1150, card, "warrior"), (unit.encodingInt, unit.cardData, unit.mapObjectClassObj.name));
+
+        var spell = version.Spells[unit.arrival.Single()];
+        Assert.Equal((AreaType.fullScreen, 4), (spell.area, spell.GetModValue(SpellMod.repeatCountLimit)));
+        Assert.Equal((AreaType.singleTile, 4), (spell.targetRuleObj.area, spell.targetRuleObj.belowHealth));
+        Assert.Equal([TargetRestrictions.enemy, TargetRestrictions.unit], spell.targetRuleObj.targetRestrictions);
+
+        var table = XElement.Parse(textOf(compiled, CompiledPaths.TextTable("cards")));
+        Assert.Equal(
+            "b-Warcry:-b 1 < 2",
+            table.Elements().Single(text => text.FirstAttribute!.Value == "card.desc.trial").Value
+        );
+        Assert.Matches(
+            @"MapObject:[\s\S]*  trial:\s+figure: cow\s+faction: pirates",
+            textOf(compiled, CompiledPaths.Looks)
+        );
+    }
+
+    [Theory]
+    [InlineData("cots: 3", "did you mean \"cost\"?")]
+    [InlineData("rarity: rair", "Rarity has no value \"rair\"; did you mean \"rare\"?")]
+    [InlineData("cost: three", "expected a whole number")]
+    [InlineData("cost: [1, 2]", "takes one value")]
+    [InlineData("targetRule: enemy_unti", "no TargetRule named \"enemy_unti\"")]
+    [InlineData("choiceCard: { id: 462, name: twin }", "id 462 is already taken")]
+    [InlineData("choiceCard: { title: Nameless }", "needs an id")]
+    [InlineData("choiceCard: [cow x4]", "more than 3 choices")]
+    [InlineData("choiceCard: { id: 1156, picture: {} }", "at most 1155")]
+    [InlineData("choiceCard: { id: 1151, picture: blank }", "no picture named \"blank\"")]
+    [InlineData("unit: { hp: 1, figure: nobody }", "no figure named \"nobody\"")]
+    [InlineData("summon: { id: 1149, hp: 1 }", "needs a card")]
+    [InlineData("unit: { hp: 1, useAbility: [{ cost: 1 }, { cost: 2 }, { cost: 3 }] }", "more than 2 abilities")]
+    [InlineData("unit: { hp: 1, useAbility: { multiUse: true } }", "is free")]
+    [InlineData("spell: { spellType: scry }", "does nothing")]
+    [InlineData("spell: { spellType: viewCardV2, value: 6 }", "more than 5 cards")]
+    [InlineData("spell: { spellType: draw, targetRule: { targetClass: player } }", "names its sides")]
+    [InlineData("spell: { spellType: damage, area: medium }", "needs a targetRule")]
+    [InlineData("spell: { spellType: damage, repeatUntil: true }", "could repeat for ever")]
+    [InlineData("spell: { name: a, spellType: heal, onHit: { name: b, spellType: heal, onFail: a } }", "a > b > a")]
+    [InlineData("spell: &a { spellType: heal, onHit: *a }", "contains itself")]
+    [InlineData("playCondition: { conditionType: mapObjectExists, filter1Count: 0 }", "always holds")]
+    [InlineData("selfAura: { stat: [armor, range], value: 1 }", "one value for each stat")]
+    [InlineData("selfAura: { stat: trapOnEnemyMove }", "exactly one detailsCard")]
+    [InlineData("selfAura: { stat: groupAura, aura: { stat: armor } }", "says who gets it")]
+    [InlineData("selfAura: { stat: conditionalAura, aura: { stat: conditionalAura } }", "nests conditional auras")]
+    [InlineData("text: x, targetRule: enemy_unit, spell: { spellType: purge }", "never be used")]
+    [InlineData("text: a semi-final blow", "stray markup")]
+    [InlineData("text: 'b-Rush-b for non-buildings'", "stray markup")]
+    [InlineData("text: 'Pay ##goldwrapper=2'", "no closing \"!\"")]
+    [InlineData("text: 'Hits ##area4##'", "nothing replaces: ##area4##")]
+    [InlineData("text: '##linkvalue-spell[0]-value[0]##'", "entry 0 of a list of 0")]
+    [InlineData("text: x, tags: kaiju", "\"tag.kaiju\"")]
+    public void A_faulty_card_is_reported_at_its_line(string fields, string complaint)
+    {
+        change("text/cards.yaml", "kaiju: Kaiju", "");
+
+        var compiled = compileCard(fields);
+
+        Assert.Contains(compiled.faults, fault =>
+            fault.place == new Place(cardFile, 2) && fault.message.Contains(complaint)
+        );
+        Assert.Empty(compiled.files);
+    }
+
+    [Theory]
+    [InlineData("text/trial.yaml", "a: b\ntype.castle: Keep", 2, "already given at content/text/cards.yaml")]
+    [InlineData("text/trial.yaml", "a: b\ngreeting: Hello ##name##", 2, "quote this text")]
+    [InlineData("text/trial.yaml", "a: b\nc: d: e", 2, "not valid YAML")]
+    [InlineData("trial.yaml", "spels: []", 1, "did you mean \"spells\"?")]
+    [InlineData("decks/trial.yaml", "defaultDeck:\n  a: { id: 900, color: neutral }", 2, "lists neutral")]
+    [InlineData(
+        "decks/trial.yaml",
+        "defaultDeck:\n  a: { id: 900, color: ninjas, cards: [cow x3] }",
+        2,
+        "has 3 cards, not 30"
+    )]
+    [InlineData(
+        "decks/trial.yaml",
+        "defaultDeck:\n  a: { id: 900, cards: [cow x3,\n    cow] }",
+        3,
+        "the limit is 3, not 4"
+    )]
+    [InlineData("progression/trial.yaml", "quests:\n  a: { id: 900, textKey: gone }", 2, "needs the text \"gone\"")]
+    public void A_faulty_file_is_reported_at_its_line(string file, string yaml, int line, string complaint)
+    {
+        sources.texts[file] = yaml;
+
+        Assert.Contains(compile().faults, fault =>
+            fault.place == new Place(file, line) && fault.message.Contains(complaint)
+        );
+    }
+
+    [Theory]
+    [InlineData("builtins.yaml", "_overkill:", "_renamed:", "a Spell named \"_overkill\"")]
+    [InlineData("builtins.yaml", "id: 583", "id: 1150", "a Card with id 583")]
+    [InlineData("economy.yaml", "releaseStatus_beta: 1", "releaseStatus_beta: 2", "core released")]
+    public void What_the_code_looks_up_cannot_go_missing(string file, string from, string to, string complaint)
+    {
+        change(file, from, to);
+
+        Assert.Contains(complaint, Assert.Single(compile().faults).message);
+    }
+
+    [Fact]
+    public void Missions_keep_their_shared_records_and_get_numbered()
+    {
+        sources.texts["missions/trial.yaml"] = """
+            decks:
+              trial_herd: { factions: druids, cards: [cow x2, peasant] }
+            campaigns:
+              trial:
+                missions:
+                  - { referenceName: trial_1, serverId: 9001, title: One, enemyDeck: trial_herd }
+                  - { referenceName: trial_2, serverId: 9002, title: Two, isDisabled: true }
+                  - referenceName: trial_3
+                    serverId: 9003
+                    title: Three
+                    prereqMission: trial_1
+                    enemyDeck: trial_herd
+                    startingObjects: { mapObjectEncodingInt: peasant, position: [2, 3] }
+            """;
+
+        var compiled = compile();
+
+        Assert.Empty(compiled.faults);
+        var config = SinglePlayerDocument.Read(textOf(compiled, CompiledPaths.SinglePlayerConfig));
+        config.Normalize();
+        var campaign = config.campaigns.Single(each => each.campaignName == "trial");
+        var (first, last) = (campaign.missions[0], campaign.missions[1]);
+        Assert.Equal(("trial_3", first.index + 1, campaign), (last.referenceName, last.index, last.campaignOwner));
+        Assert.Same(first, last.prereqMission);
+        Assert.Same(first.enemyDeck, last.enemyDeck);
+        Assert.Equal(3, last.enemyDeck.cards.Count);
+        Assert.Equivalent(
+            new StartingObject { mapObjectEncodingInt = 462, position = (2, 3) },
+            last.startingObjects.Single()
+        );
+
+        var version = StaticDataDocument.OpenDefaultCopy(compiled.files[CompiledPaths.StaticData]);
+        Assert.Equal(9003, version.MissionsByStringId["trial_3"].id);
+    }
+
+    CompiledContent compile() => ContentCompiler.Compile(sources);
+
+    CompiledContent compileCard(string fields)
+    {
+        sources.texts[cardFile] = $"{cardStart}{fields} }}";
+        return compile();
+    }
+
+    void change(string file, string from, string to) => sources.texts[file] = sources.texts[file].Replace(from, to);
+
+    static string textOf(CompiledContent compiled, string path) => Encoding.UTF8.GetString(compiled.files[path]);
+}

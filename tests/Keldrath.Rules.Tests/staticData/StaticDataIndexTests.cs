@@ -1,0 +1,158 @@
+using battle;
+using framework;
+
+namespace staticData;
+
+public sealed class StaticDataIndexTests
+{
+    readonly StaticDataData data = new()
+    {
+        GameConfig = new() { gridWidth = 7, gridHeight = 5 },
+        TargetRules = [new() { id = 1 }],
+        CardSet =
+        [
+            new()
+            {
+                setId = CardSetId.core,
+                releaseStatus_prod = [1],
+                releaseStatus_dev = [0, 2],
+            },
+        ],
+    };
+
+    [Fact]
+    public void A_later_record_takes_the_place_of_an_earlier_one_with_its_id()
+    {
+        var (_, other, later) = (addCard(1), addCard(2), addCard(1));
+
+        Assert.Equal([later, other], index().CardPool);
+    }
+
+    [Fact]
+    public void Pools_go_by_the_flags_of_the_document_before_unreleased_cards_are_hidden()
+    {
+        var (shown, secret, unreleased, token, setless) = (addUnit(1), addUnit(2), addUnit(3), addCard(4), addCard(5));
+        shown.tags = [Tags.beast, Tags.heal, Tags.dragon];
+        secret.hideInCollection = true;
+        unreleased.subset = 2;
+        token.hidden = true;
+        setless.set = CardSetId.none;
+        addUnit(6).manualReleaseDate = 1;
+
+        var version = index();
+
+        Assert.Equal([shown, secret], version.CardPool);
+        Assert.Equal([shown, secret, token, setless], version.CardPoolIncludeHidden);
+        Assert.Equal([1, 2], version.MapObjectPool.Select(unit => unit.id));
+        Assert.Equal([Tags.beast, Tags.dragon], version.MapObjectPoolByVisibleTag.Keys);
+        Assert.Equal([Tags.beast, Tags.dragon], shown.cacheSummonObject!.visibleTags);
+        Assert.All([secret, unreleased], card =>
+            Assert.True(card is { hidden: true, _baseHidden: false, cacheSummonObject.hidden: true })
+        );
+    }
+
+    [Fact]
+    public void Derived_values_are_worked_out()
+    {
+        data.MapObjectClass = [new() { placementTiles = [(0, 1), (3, 2)] }];
+        data.Auras =
+        [
+            new()
+            {
+                targetRule = 1,
+                stat = [StatType.armor, StatType.castOnObjectEnterBattlefieldOnTarget],
+                value = [2, 5],
+                runeValue = [1],
+                handValue = [3, 4],
+            },
+        ];
+        data.AutoBuild = [new() { cards = [addCard(5).id, addCard(6).id], cards2 = [6] }];
+        data.TargetRules.Add(new() { id = 2, targetRules = [99, 1] });
+
+        index();
+
+        Assert.Equal([new Tile(6, 3), new Tile(3, 2)], data.MapObjectClass[0].placementTilesCacheP2);
+        Assert.Equal(
+            [(2, 0, 3), (5, 0, 4)],
+            data.Auras[0].mods.Select(mod => (mod.value, mod.runeValue, mod.handValue))
+        );
+        Assert.Equal(data.Auras[0].stat.Order(), Enum.GetValues<StatType>().Where(data.Auras[0].HasStatType));
+        Assert.Equal(5, Assert.Single(data.AutoBuild[0].packageCards).id);
+        Assert.Equal(1, Assert.Single(data.TargetRules[1].targetRulesObjs).id);
+    }
+
+    [Theory]
+    [InlineData("""{ "version": 0 }""")]
+    [InlineData("""{ "data": { "Cards": [{ "id": 1 }] } }""")]
+    [InlineData("""{ "data": { "MapObjects": [{ "id": 1 }] } }""")]
+    [InlineData("""{ "data": { "TargetRules": [{}], "Cards": [{ "selfAura": [4] }] } }""")]
+    [InlineData("""{ "data": { "TargetRules": [{}], "Spells": [{ "cardFilter": 4 }] } }""")]
+    [InlineData("""{ "data": { "TargetRules": [{}], "Auras": [{ "stat": [3, 4], "value": [2] }] } }""")]
+    public void One_broken_record_fails_the_whole_version(string json)
+    {
+        using var quiet = Log.Use(new LogBook());
+
+        Assert.False(StaticDataHelper.For().Index(StaticDataDocument.Read(json)));
+    }
+
+    [Theory]
+    [InlineData(ServerEnv.prod, new[] { 0, 1 })]
+    [InlineData(ServerEnv.none, new[] { 0, 1 })]
+    [InlineData(ServerEnv.dev, new[] { 0, 2 })]
+    [InlineData(ServerEnv.beta, new int[0])]
+    public void Each_environment_has_its_own_released_steps(ServerEnv environment, int[] released)
+    {
+        var (sets, version) = (StaticDataHelper.For(environment).cardSetHelper, index());
+
+        Assert.Equal(released, Enumerable.Range(0, 3).Where(step => sets.HasSet(CardSetId.core, step, version)));
+    }
+
+    [Fact]
+    public void A_mod_has_the_value_beside_its_first_occurrence_or_none()
+    {
+        var card = new Card { cardMod = [CardMod.curse, CardMod.curse, CardMod.replace], cardModValue = [7, 9] };
+
+        Assert.Equal([7, 0, 0], new[] { CardMod.curse, CardMod.replace, CardMod.flanking }.Select(card.GetModValue));
+    }
+
+    [Theory]
+    [InlineData(99, false, 100)]
+    [InlineData(99, true, 20)]
+    [InlineData(100, false, 20)]
+    public void A_changed_card_is_refunded_for_a_while(int secondsSince, bool beyondCopyLimit, int value)
+    {
+        var economy = new EconomyConfig
+        {
+            recentlyChangedTimerSeconds = 100,
+            disenchant_common = 20,
+            changedRefund_common = 100,
+        };
+        var card = new Card { rarity = Rarity.basic, recentlyChanged = 5000 };
+
+        Assert.Equal(value, economy.GetDisenchantValue(card, shiny: false, 5000 + secondsSince, beyondCopyLimit));
+    }
+
+    StaticData index() => StaticDataHelper.For().IndexOrThrow(new StaticData { data = data });
+
+    Card addCard(int id)
+    {
+        data.Cards.Add(
+            new Card
+            {
+                id = id,
+                encodingInt = id,
+                set = CardSetId.core,
+                targetRule = 1,
+            }
+        );
+        return data.Cards[^1];
+    }
+
+    Card addUnit(int id)
+    {
+        data.MapObjects.Add(new MapObject { id = id, card = id });
+        var card = addCard(id);
+        card.summon = [id];
+        return card;
+    }
+}

@@ -1,0 +1,5 @@
+global using battle;
+global using campaign;
+global using framework;
+global using staticData;
+global using YamlDotNet.RepresentationModel;
