@@ -9,3 +9,4 @@ global using static menus.Widgets;
 global using network;
 global using protocol;
 global using staticData;
+global using visuals;

@@ -44,7 +44,7 @@ public sealed class Sprite : IDisposable
     public Edges Border { get; init; }
 
     /// <summary>The pixels that the art is drawn from, if it is. Enlarging them would cost time and add nothing.</summary>
-    internal SKImage? Master { get; init; }
+    public SKImage? Master { get; init; }
 
     public bool IsDisposed { get; private set; }
 

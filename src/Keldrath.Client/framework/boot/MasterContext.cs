@@ -8,6 +8,7 @@ public sealed class MasterContext : Context
         Fallback = NotBuiltYet.StandInFor;
         BindInstance<Context>(this);
         this.BindFramework(stage, settings);
+        ArtSource.Install(stage.Assets);
         this.BindHttp();
         this.BindAccount();
     }

@@ -1,0 +1,22 @@
+namespace visuals;
+
+/// <summary>The asset keys of everything made from a recipe. A name is a card's, a map object's or one of the cast's.</summary>
+public static class ArtKeys
+{
+    internal const string Figures = "figures";
+    internal const string Pictures = "pictures";
+    internal const string Portraits = "portraits";
+    internal const string Icons = "avatars";
+
+    /// <summary>A <see cref="Skeleton"/>, or a template of its <see cref="SkeletonAnimation"/>; the team is blue, red or grey.</summary>
+    public static string Figure(string name, string team) => $"{Figures}/{name}_{team}";
+
+    /// <summary>A card's picture: a sprite of 360 by 300.</summary>
+    public static string Picture(string name) => $"{Pictures}/{name}";
+
+    /// <summary>A figure from the waist up, on nothing: a sprite of 256 by 256.</summary>
+    public static string Portrait(string name) => $"{Portraits}/{name}";
+
+    /// <summary>A face on a disc, as a player's icon: a sprite of 256 by 256.</summary>
+    public static string Icon(string name) => $"{Icons}/{name}";
+}

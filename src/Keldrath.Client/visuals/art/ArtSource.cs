@@ -1,0 +1,80 @@
+using SkiaSharp;
+
+namespace visuals;
+
+/// <summary>Serves figures, card pictures and portraits by their <see cref="ArtKeys"/>, drawing each on a worker when first asked.</summary>
+public sealed class ArtSource(Lazy<Atelier> opened, IMainThread mainThread) : IAssetSource
+{
+    const float pictureDensity = 1.25f;
+    const float portraitDensity = 2;
+
+    Atelier atelier => opened.Value;
+
+    /// <summary>Lets the loader answer for all <see cref="ArtKeys"/>, and for the board's map object templates.</summary>
+    public static void Install(AssetLoader assets)
+    {
+        var atelier = new Lazy<Atelier>(() => new(assets.Content));
+        assets.MainThread.Background(() => atelier.Value).Forget();
+        assets.AddSource(new ArtSource(atelier, assets.MainThread));
+        assets.AliasPrefix("Assets/Resources_moved/MapObjects/", file =>
+            $"{ArtKeys.Figures}/{Path.GetFileNameWithoutExtension(file)}"
+        );
+    }
+
+    public bool Has(string key) => makerOf(key) != null;
+
+    public async Task<object> Load(string key, Type type)
+    {
+        var asset = await mainThread.Background(makerOf(key)!);
+        return asset is Skeleton skeleton && type != typeof(Skeleton) ? templateOf(skeleton) : asset;
+    }
+
+    Func<object>? makerOf(string key) =>
+        key.Split('/') switch
+        {
+            [ArtKeys.Figures, var name] => figureMaker(name),
+            [ArtKeys.Pictures, var name] when atelier.HasPicture(name) => () =>
+                draw(name, Atelier.PictureSize, pictureDensity, canvas => atelier.PaintPicture(canvas, name)),
+            [ArtKeys.Icons, var name] when atelier.HasPicture(name) => () =>
+                draw(name, Atelier.PortraitSize, 1, canvas => atelier.PaintIcon(canvas, name)),
+            [ArtKeys.Portraits, var name] when atelier.HasFigure(name) => () =>
+                draw(name, Atelier.PortraitSize, portraitDensity, canvas => atelier.PaintPortrait(canvas, name)),
+            _ => null,
+        };
+
+    Func<object>? figureMaker(string nameAndTeam)
+    {
+        var divider = nameAndTeam.LastIndexOf('_');
+        var (name, team) = (nameAndTeam[..Math.Max(0, divider)], nameAndTeam[(divider + 1)..]);
+        return atelier.HasFigure(name) && atelier.Teams.Contains(team) ? () => atelier.Skeleton(name, team) : null;
+    }
+
+    static Template<SkeletonAnimation> templateOf(Skeleton skeleton) =>
+        new(() =>
+        {
+            var figure = new SkeletonAnimation(skeleton);
+            figure.Play("idle", loop: true);
+            return figure;
+        });
+
+    static Sprite draw(string name, SKSize size, float density, Action<SKCanvas> paint)
+    {
+        using var surface = SKSurface.Create(
+            new SKImageInfo((int)(size.Width * density), (int)(size.Height * density))
+        );
+        surface.Canvas.Scale(density);
+        paint(surface.Canvas);
+
+        var image = surface.Snapshot();
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
+        return new(
+            new(size.Width, size.Height),
+            canvas => canvas.DrawImage(image, SKRect.Create(size), sampling),
+            owns: image
+        )
+        {
+            Name = name,
+            Master = image,
+        };
+    }
+}

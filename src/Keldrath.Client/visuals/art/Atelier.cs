@@ -1,0 +1,105 @@
+using SkiaSharp;
+using YamlDotNet.RepresentationModel;
+
+namespace visuals;
+
+/// <summary>
+/// Makes figures, card pictures and portraits from their recipes. A name is looked for among the game's records first,
+/// then in the cast. Safe on any thread.
+/// </summary>
+public sealed partial class Atelier
+{
+    readonly Wardrobe wardrobe;
+    readonly ClipLibrary clips;
+    readonly RecipeBook cast;
+    readonly RecipeBook pictures;
+    readonly Dictionary<string, Likeness> cards;
+    readonly Dictionary<string, Likeness> pieces;
+
+    /// <param name="looks">The compiler's list of what each record looks like; by default the one in the content folder.</param>
+    public Atelier(ContentRoot content, string? looks = null)
+    {
+        wardrobe = new(content);
+        clips = new(content);
+        cast = new("figure", readByFaction(content, "display/cast"));
+        pictures = new("picture", readByFaction(content, "display/pictures"));
+
+        looks ??= content.HasFile(CompiledPaths.Looks) ? content.ReadText(CompiledPaths.Looks) : "{}";
+        var records = (YamlMappingNode)Wardrobe.ParseYaml(looks);
+        cards = Likeness.Read(records, nameof(Card));
+        pieces = Likeness
+            .Read(records, nameof(MapObject))
+            .UnionBy(Likeness.Read(records, nameof(CustomCastle)), piece => piece.Key)
+            .ToDictionary();
+    }
+
+    public IEnumerable<string> Teams => wardrobe.Teams;
+    public IEnumerable<string> FigureNames => cast.Names.Union(pieces.Keys);
+
+    /// <summary>Every picture but those that only show a figure of the cast.</summary>
+    public IEnumerable<string> PictureNames => pictures.Names.Union(cards.Keys);
+
+    public bool HasFigure(string name) => figureLook(name) != null;
+
+    public bool HasPicture(string name) => pictureLook(name) != null;
+
+    /// <summary>A figure in a team's colour, with its clips. It draws the sprites, so call it on a worker.</summary>
+    public Skeleton Skeleton(string name, string team)
+    {
+        var recipe = figureRecipe(name);
+        var figure = make(recipe);
+        return FigureSkeletons.Build(figure.doll, wardrobe.TeamColor(team), clips.For(figure, recipe));
+    }
+
+    /// <summary>Paints a figure standing on the origin.</summary>
+    public void PaintFigure(SKCanvas canvas, string name, string team) =>
+        make(figureRecipe(name)).doll.Paint(canvas, wardrobe.TeamColor(team));
+
+    /// <summary>Tries every recipe, and reports each mistake as "file:line: what is wrong".</summary>
+    public IReadOnlyList<string> Check()
+    {
+        Likeness[] all =
+        [
+            .. cast.Names.Select(name => new Likeness(cast.Find(name)!, isFigure: true)),
+            .. pictures.Names.Select(name => new Likeness(pictures.Find(name)!, isFigure: false)),
+            .. pieces.Values,
+            .. cards.Values,
+        ];
+        return [.. all.Select(faultIn).OfType<string>().Distinct()];
+    }
+
+    string? faultIn(Likeness look)
+    {
+        try
+        {
+            using var nowhere = new SKNoDrawCanvas(1, 1);
+            paint(nowhere, look);
+            if (look.isFigure)
+                clips.For(make(cast.Complete(look.recipe)), look.recipe);
+            return null;
+        }
+        catch (RecipeException fault)
+        {
+            return fault.Message;
+        }
+    }
+
+    Likeness? figureLook(string name) =>
+        pieces.GetValueOrDefault(name) ?? (cast.Find(name) is { } recipe ? new(recipe, isFigure: true) : null);
+
+    Likeness? pictureLook(string name) =>
+        cards.GetValueOrDefault(name)
+        ?? (pictures.Find(name) is { } recipe ? new(recipe, isFigure: false) : figureLook(name));
+
+    Recipe figureRecipe(string name) => cast.Complete(figureLook(name)!.recipe);
+
+    Figure make(Recipe recipe) => DollMaker.Make(recipe, wardrobe, cast);
+
+    static Dictionary<string, Recipe> readByFaction(ContentRoot content, string folder) =>
+        (
+            from file in content.FilesIn(folder, "*.yaml")
+            let faction = Path.GetFileNameWithoutExtension(file)
+            from entry in RecipeBook.Read(Wardrobe.ReadYaml(content, file), file)
+            select (entry.Key, entry.Value.With("faction", faction))
+        ).ToDictionary();
+}

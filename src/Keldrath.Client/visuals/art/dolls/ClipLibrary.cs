@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace visuals;
+
+/// <summary>The clips that all figures share, fitted to one figure's bones and voice.</summary>
+public sealed class ClipLibrary(ContentRoot content)
+{
+    const string file = "display/figures/clips.yaml";
+
+    readonly RecipeBook clips = new("clip", RecipeBook.Read(Wardrobe.ReadYaml(content, file), file));
+
+    /// <param name="recipe">Blamed for a gait or attack that has no clip.</param>
+    public SkeletonClip[] For(Figure figure, Recipe recipe)
+    {
+        return
+        [
+            named("idle", $"{figure.gait}_idle"),
+            named("walk", $"{figure.gait}_walk"),
+            named("attack", $"{figure.attack}_attack"),
+            named("ability", "ability"),
+        ];
+
+        SkeletonClip named(string name, string entry)
+        {
+            var clip = clips.NamedBy(recipe.With("clip", entry), "clip");
+            return new(name, clip.Number("seconds"), tracksOf(clip, figure.doll))
+            {
+                Events = [.. eventsOf(clip, figure.voice)],
+            };
+        }
+    }
+
+    /// <summary>A track for "sway" also moves "sway2".</summary>
+    static IEnumerable<Track> tracksOf(Recipe clip, Doll doll) =>
+        from key in clip.entries.Keys
+        let target = key.Split('.')
+        where target.Length == 2
+        from bone in doll.bones
+        where string.Concat(bone.name.TakeWhile(char.IsLetter)) == target[0]
+        select new Track(bone.name, Enum.Parse<Channel>(target[1]), keysOf(clip, clip.Words(key)));
+
+    static Keyframe[] keysOf(Recipe clip, string[] words)
+    {
+        var endsInEase = char.IsLetter(words[^1][0]);
+        var values = Array.ConvertAll(endsInEase ? words[..^1] : words, number);
+        var (times, eases) = (clip.Words("times"), clip.Words("eases"));
+        if (times.Length == values.Length)
+            return
+            [
+                .. values.Select(
+                    (value, i) => new Keyframe(number(times[i]), value, Enum.Parse<Ease>(eases[Math.Max(0, i - 1)]))
+                ),
+            ];
+
+        var step = clip.Number("seconds") / (values.Length - 1);
+        var ease = endsInEase ? Enum.Parse<Ease>(words[^1]) : Ease.InOutSine;
+        return [.. values.Select((value, i) => new Keyframe(i * step, value, ease))];
+    }
+
+    static IEnumerable<ClipEvent> eventsOf(Recipe clip, string? voice) =>
+        from pair in clip.Words("events").Chunk(2)
+        let written = pair[1].TrimEnd(',')
+        let name = written == "voice" ? voice : written
+        where name != null
+        select new ClipEvent(number(pair[0]), name);
+
+    static float number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+}
