@@ -7,11 +7,11 @@ using Microsoft.Extensions.Hosting;
 namespace localServer;
 
 /// <param name="dataDirectory">Where the database lives.</param>
-/// <param name="staticDataDocument">Reads the static data that this server plays by, as the client would receive it.</param>
+/// <param name="staticDataFile">The compiled static data that this server plays by.</param>
 /// <param name="port">0 for any free one.</param>
 public sealed record LocalServerOptions(
     string dataDirectory,
-    Func<string> staticDataDocument,
+    string staticDataFile,
     IClock clock,
     int port = Paths.localPort
 );

@@ -1,10 +1,27 @@
 namespace localServer;
 
 /// <summary>What is the same for every player: the time and the static data.</summary>
-sealed class World(LocalServerOptions options)
+sealed class World
 {
-    readonly Lazy<string> document = new(options.staticDataDocument);
+    readonly IClock clock;
+    readonly Lazy<string> document;
+    readonly Lazy<StaticData> data;
 
-    public DateTime Now => options.clock.UtcNow;
-    public string StaticDataDocument => document.Value;
+    public World(LocalServerOptions options)
+    {
+        clock = options.clock;
+        document = new(() => readDocument(options.staticDataFile));
+        data = new(() => StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Document)));
+    }
+
+    public DateTime Now => clock.UtcNow;
+    public StaticData Data => data.Value;
+
+    /// <summary>The static data as a client receives it.</summary>
+    public string Document => document.Value;
+
+    static string readDocument(string file) =>
+        RecordFormat.TryDecode(File.ReadAllBytes(file), out string? raw) && raw != null
+            ? Json.FromBase64(raw)
+            : throw new InvalidDataException($"{file} holds no static data.");
 }

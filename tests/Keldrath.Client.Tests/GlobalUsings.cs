@@ -2,5 +2,6 @@ global using System.Numerics;
 global using audio;
 global using engine;
 global using framework;
+global using harness;
 global using menus;
 global using static menus.Widgets;

@@ -1,2 +1,3 @@
 global using framework;
 global using protocol;
+global using staticData;

@@ -8,7 +8,13 @@ public abstract class ServerTest : IAsyncLifetime
     protected readonly HttpClient http = new(new SocketsHttpHandler { UseProxy = false });
     protected LocalServer server = null!;
 
-    protected LocalServerOptions options => new(folder.FullName, () => "", clock, port: 0);
+    protected LocalServerOptions options =>
+        new(
+            folder.FullName,
+            Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData),
+            clock,
+            port: 0
+        );
 
     public async Task InitializeAsync() => server = await LocalServer.Start(options);
 

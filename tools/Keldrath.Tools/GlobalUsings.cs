@@ -1,5 +1,6 @@
 global using System.Numerics;
 global using engine;
 global using framework;
+global using harness;
 global using menus;
 global using static menus.Widgets;

@@ -10,7 +10,16 @@ static class StartupRoutes
     {
         routes.Get(Paths.lighthouse, lighthouse, isPublic: true);
         routes.Post<VersionCheckData>(Paths.checkVersion, checkVersion, isPublic: true);
+        routes.Get(Paths.syncStaticDataVersion, syncStaticData, isPublic: true);
+        routes.Get(Paths.requestStaticData, requestStaticData, isPublic: true);
     }
+
+    static string syncStaticData(Call call) => isOurVersion(call) ? """{"version":0}""" : call.world.Document;
+
+    static string requestStaticData(Call call) =>
+        isOurVersion(call) ? call.world.Document : throw new RefusedException("there is no such version");
+
+    static bool isOurVersion(Call call) => call.arguments is [var version] && version == $"{call.world.Data.version}";
 
     static EndpointResult lighthouse(Call call) =>
         new()

@@ -31,6 +31,9 @@ sealed class Studio(string directory, (int width, int height) size, string? only
 
     public HeadlessHost NewHost() => new(size.width, size.height);
 
+    /// <summary>The whole game, booted.</summary>
+    public HeadlessGame NewGame() => new(size.width, size.height);
+
     /// <summary>Saves what a host shows now, if that picture is wanted.</summary>
     public void Save(string name, HeadlessHost host)
     {

@@ -1,0 +1,5 @@
+global using account;
+global using engine;
+global using framework;
+global using localServer;
+global using staticData;

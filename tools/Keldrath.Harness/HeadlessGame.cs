@@ -1,0 +1,76 @@
+namespace harness;
+
+/// <summary>The whole game without a window, with a local server and a data directory of its own.</summary>
+public sealed partial class HeadlessGame : IDisposable
+{
+    readonly DirectoryInfo dataDirectory = Directory.CreateTempSubdirectory("keldrath");
+    readonly ManualClock clock = new();
+    readonly (int width, int height) size;
+    readonly bool isTouch;
+    readonly Action<Context>? rebind;
+    readonly LocalServer server;
+
+    /// <summary>Starts the game and runs it until the boot is complete.</summary>
+    /// <param name="rebind">Replaces services before any is made.</param>
+    public HeadlessGame(int width = 1920, int height = 1080, bool isTouch = false, Action<Context>? rebind = null)
+    {
+        (size, this.isTouch, this.rebind) = ((width, height), isTouch, rebind);
+        var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
+        var options = new LocalServerOptions(dataDirectory.FullName, staticDataFile, clock, port: 0);
+        server = Task.Run(() => LocalServer.Start(options)).Result;
+        (Host, App) = boot();
+    }
+
+    public HeadlessHost Host { get; private set; }
+    public MasterContext App { get; private set; }
+    public string DataDirectory => dataDirectory.FullName;
+
+    /// <summary>The errors that this run has logged. A missing text is one.</summary>
+    public IReadOnlyList<string> Errors => [.. Host.LogLines.Where(line => line.IsFailure).Select(line => $"{line}")];
+
+    public T Get<T>() => Host.Do(App.Get<T>);
+
+    /// <summary>Makes an account if there is none and loads the player's data, without going through the screens.</summary>
+    public HeadlessGame SignIn()
+    {
+        var auth = Get<IUserAuthManager>();
+        if (Host.Await(auth.TryAutoLogin).err)
+            Host.Await(auth.TryNewAccount);
+        if (Host.Await(Get<IInitialUserLoad>().LoadAsync) is { err: true })
+            throw new InvalidOperationException("Signing in failed: " + string.Join('\n', Errors));
+        return this;
+    }
+
+    /// <summary>Quits and starts again on the same data.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        (Host, App) = boot();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Task.Run(() => server.DisposeAsync().AsTask()).Wait();
+        dataDirectory.Delete(recursive: true);
+    }
+
+    (HeadlessHost, MasterContext) boot()
+    {
+        var host = new HeadlessHost(size.width, size.height, clock);
+        host.Stage.Input.MouseActsAsFinger = isTouch;
+        var settings = new AppSettings
+        {
+            dataDirectory = DataDirectory,
+            localServer = server.Url,
+            isTouch = isTouch,
+        };
+        var app = host.Do(() => new MasterContext(host.Stage, settings));
+        rebind?.Invoke(app);
+
+        host.Await(() => AppStartup.Boot(app));
+        var appInit = app.Get<IAppInit>();
+        host.RunUntil(() => appInit.IsComplete, seconds: 61);
+        return (host, app);
+    }
+}
