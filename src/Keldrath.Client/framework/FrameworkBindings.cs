@@ -46,6 +46,7 @@ public static class FrameworkBindings
             )
         );
         app.BindInstance(stage.Assets).Shared();
+        stage.Assets.AliasPrefix("Assets/Resources_moved/", "");
         app.Bind<BuildConfig>().Shared();
         app.Bind<AppVersion>().Shared();
     }
