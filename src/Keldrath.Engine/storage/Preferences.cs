@@ -2,14 +2,13 @@ using System.Text.Json;
 
 namespace engine;
 
-/// <summary>A small key-value store. Changes stay in memory until saved; without a path they always do.</summary>
+/// <summary>A small key-value store. Each change is saved at once; without a path it lives in memory only.</summary>
 public sealed class Preferences(string? path = null)
 {
     static readonly JsonSerializerOptions readable = new() { WriteIndented = true };
 
     readonly Lock gate = new();
     readonly SortedDictionary<string, string> values = new(read(path), StringComparer.Ordinal);
-    bool changed;
 
     public static Preferences In(string dataDirectory) => new(Path.Combine(dataDirectory, "preferences.json"));
 
@@ -30,26 +29,32 @@ public sealed class Preferences(string? path = null)
     {
         lock (gate)
         {
-            changed |= values.GetValueOrDefault(key) != value;
+            if (values.GetValueOrDefault(key) == value)
+                return;
             values[key] = value;
+            save();
         }
     }
 
     public void Delete(string key)
     {
         lock (gate)
-            changed |= values.Remove(key);
+        {
+            if (values.Remove(key))
+                save();
+        }
     }
 
-    public void Save()
+    void save()
     {
-        lock (gate)
+        try
         {
-            if (!changed || path == null)
-                return;
-
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values, readable));
-            changed = false;
+            if (path != null)
+                AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values, readable));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The preferences could not be saved: {error.Message}");
         }
     }
 

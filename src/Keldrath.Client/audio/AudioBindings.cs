@@ -1,0 +1,6 @@
+namespace audio;
+
+public static class AudioBindings
+{
+    public static void BindAudio(this Context app) => app.Bind<IAudioSystem, AudioSystem>().Shared();
+}
