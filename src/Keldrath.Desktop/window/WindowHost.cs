@@ -1,0 +1,137 @@
+using static SDL.SDL_WindowFlags;
+
+namespace desktop;
+
+/// <summary>Runs a stage in a window, with the machine's mouse, fingers, keyboard, clipboard and sound device.</summary>
+sealed unsafe class WindowHost : IHost, IDisposable
+{
+    const int unseenFrameRate = 30;
+
+    readonly PrecisionTime clock = new();
+    readonly GlWindow window;
+    readonly SoundDevice? sound;
+    double nextFrameTime;
+    bool hasQuit;
+
+    public WindowHost(string title, Vector2? size)
+    {
+        // Fingers and the mouse are told apart; neither may also arrive as the other.
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+
+        window = new GlWindow(title, size);
+        VerticalSync = true;
+        clock.Startup();
+        Stage = new Stage(this);
+        Stage.Assets.Svg.Density = artDensity();
+        sound = SoundDevice.TryOpen(Stage.Audio);
+    }
+
+    public Stage Stage { get; }
+    public IClock Clock => clock;
+    public Vector2 ScreenSize => window.PixelSize;
+    public bool HasFocus => window.Has(SDL_WINDOW_INPUT_FOCUS);
+    public double RefreshRate => window.Display.refresh_rate is > 0 and var rate ? rate : 60;
+
+    /// <summary>0 or less leaves the pace to the display.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool IsFullscreen
+    {
+        get => window.Has(SDL_WINDOW_FULLSCREEN);
+        set => SDL_SetWindowFullscreen(window.Handle, value);
+    }
+
+    public bool VerticalSync
+    {
+        get;
+        set
+        {
+            field = value;
+            SDL_GL_SetSwapInterval(value ? 1 : 0);
+        }
+    }
+
+    public string Clipboard
+    {
+        get => SDL_GetClipboardText() ?? "";
+        set => SDL_SetClipboardText(value);
+    }
+
+    public bool IsTyping
+    {
+        get => SDL_TextInputActive(window.Handle);
+        set
+        {
+            if (value)
+                SDL_StartTextInput(window.Handle);
+            else
+                SDL_StopTextInput(window.Handle);
+        }
+    }
+
+    /// <summary>Web pages only: links come from servers, and the desktop would open any file or program.</summary>
+    public void OpenUrl(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var page) && page.Scheme is "http" or "https")
+            SDL_OpenURL(page.AbsoluteUri);
+        else
+            Log.Warning($"Not a web address, so not opened: {url}");
+    }
+
+    public void Quit() => hasQuit = true;
+
+    /// <summary>Runs frames until the game quits or the window is closed. It goes on undrawn while minimised.</summary>
+    public void Run()
+    {
+        while (!hasQuit)
+        {
+            postEvents();
+            window.Measure();
+            var isSeen = !window.Has(SDL_WINDOW_MINIMIZED | SDL_WINDOW_HIDDEN);
+            Stage.RunFrame(isSeen ? window.BeginDrawing() : null);
+            if (isSeen)
+                window.Present();
+            keepPace(
+                !isSeen ? unseenFrameRate
+                : TargetFrameRate > 0 ? TargetFrameRate
+                : RefreshRate
+            );
+        }
+    }
+
+    public void Dispose()
+    {
+        sound?.Dispose();
+        Stage.Dispose();
+        window.Dispose();
+    }
+
+    void postEvents()
+    {
+        SDL_Event next;
+        while (SDL_PollEvent(&next))
+        {
+            if (next.Type == SDL_EventType.SDL_EVENT_QUIT)
+                Quit();
+            else if (SdlInput.Translate(next, window.PointSize, window.PixelSize) is { } input)
+                Stage.Input.Post(input);
+        }
+    }
+
+    void keepPace(double framesPerSecond)
+    {
+        // Aiming a little high lets vertical sync set the beat where it works, and still caps the rate where it does not.
+        var period = 1 / (framesPerSecond * (VerticalSync && framesPerSecond >= RefreshRate - 1 ? 1.02 : 1));
+        var now = clock.GetTime();
+        nextFrameTime = Math.Max(nextFrameTime + period, now);
+        SDL_DelayNS((ulong)((nextFrameTime - now) * 1e9));
+    }
+
+    /// <summary>Art is made for the whole display, so that going full screen need not redo it.</summary>
+    float artDensity()
+    {
+        var height = Math.Max(window.Display.h * window.Display.pixel_density, ScreenSize.Y);
+        return Math.Clamp(MathF.Ceiling(2 * height / ScreenSpace.ReferenceSize.Y - 0.3f) / 2, 1, 2);
+    }
+}
