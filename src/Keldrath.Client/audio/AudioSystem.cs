@@ -21,8 +21,6 @@ public sealed partial class AudioSystem() : AppSubsystem("AudioSystem"), IAudioS
 
     public async Task Setup()
     {
-        await mainThread.Switch();
-        stage.System<WidgetAudio>().staticSystem = this;
         (map, music) = await mainThread.Background(() => (SoundTables.Sounds(), SoundTables.Music()));
         OnSetupComplete();
     }

@@ -4,7 +4,8 @@ namespace audio;
 
 /// <summary>
 /// Plays the game's sounds and music. Any thread may call it, except where an instance is returned directly or
-/// given. A null instance is a sound that did not play; stopping it is harmless.
+/// given. A null instance is a sound that did not play; stopping it is harmless. Widgets find it through
+/// <see cref="Stage.Service{T}"/>.
 /// </summary>
 public interface IAudioSystem : IAppSubsystem
 {

@@ -12,6 +12,7 @@ public static class FrameworkBindings
         app.Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>();
 
         app.Bind<IAppInit, AppInit>();
+        app.Bind<IAppInitHelpers, AppInitHelpers>();
         app.Bind<IHookUpdater, HookUpdater>();
         app.Bind<IServerVersionCheck, ServerVersionCheck>();
         app.Bind<IAppSuspendDetector, AppSuspendDetector>().Shared();

@@ -2,13 +2,14 @@ using System.Text.Json;
 
 namespace engine;
 
-/// <summary>A small key-value store. Each change is saved at once; without a path it lives in memory only.</summary>
+/// <summary>A small key-value store. Changes stay in memory until saved; without a path they always do.</summary>
 public sealed class Preferences(string? path = null)
 {
     static readonly JsonSerializerOptions readable = new() { WriteIndented = true };
 
     readonly Lock gate = new();
     readonly SortedDictionary<string, string> values = new(read(path), StringComparer.Ordinal);
+    bool changed;
 
     public static Preferences In(string dataDirectory) => new(Path.Combine(dataDirectory, "preferences.json"));
 
@@ -29,32 +30,26 @@ public sealed class Preferences(string? path = null)
     {
         lock (gate)
         {
-            if (values.GetValueOrDefault(key) == value)
-                return;
+            changed |= values.GetValueOrDefault(key) != value;
             values[key] = value;
-            save();
         }
     }
 
     public void Delete(string key)
     {
         lock (gate)
-        {
-            if (values.Remove(key))
-                save();
-        }
+            changed |= values.Remove(key);
     }
 
-    void save()
+    public void Save()
     {
-        try
+        lock (gate)
         {
-            if (path != null)
-                AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values, readable));
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The preferences could not be saved: {error.Message}");
+            if (!changed || path == null)
+                return;
+
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values, readable));
+            changed = false;
         }
     }
 

@@ -6,6 +6,9 @@ public sealed partial class AppInit
     /// <summary>What the start-up screen needs.</summary>
     InitLoader[] firstGroup() =>
         [
+            task<IAppInitHelpers>("appInitHelper.StartAssetCatalogInit", it => it.StartAssetCatalogInit()),
+            task<IAudioSystem>("audioSystem.LoadEssential", it => it.LoadEssential()),
+            task<IAudioSystem>("audioSystem.Setup", it => it.Setup()),
             sync<IOptionsManager>("optionsManager.Setup", it => it.Setup()),
             task<IFullscreenManager>("fullscreenManager.Setup", it => it.Setup()),
             task<ITextManager>("textManager.Preload", it => it.Preload()),
@@ -17,6 +20,7 @@ public sealed partial class AppInit
     /// <summary>Everything else, loaded behind the start-up screen's bar.</summary>
     InitLoader[] secondGroup() =>
         [
+            task<IAudioSystem>("audioSystem.PreloadAllBanks", it => it.PreloadAllBanks()),
             sync<IServerVersionCheck>("serverVersionCheck.Check", it => it.Check()),
             sync<IInitialUserLoad>("initialUserLoad.BackgroundLoad", it => it.BackgroundLoad()),
             sync<IHookUpdater>("hookUpdater.OnSystemReady", it => it.OnSystemReady()),

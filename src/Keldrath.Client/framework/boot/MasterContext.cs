@@ -9,6 +9,7 @@ public sealed class MasterContext : Context
         BindInstance<Context>(this);
         this.BindFramework(stage, settings);
         ArtSource.Install(stage.Assets);
+        this.BindAudio();
         this.BindHttp();
         this.BindAccount();
     }
