@@ -21,6 +21,7 @@ public sealed partial class AudioSystem() : AppSubsystem("AudioSystem"), IAudioS
 
     public async Task Setup()
     {
+        stage.Provide<IAudioSystem>(this);
         (map, music) = await mainThread.Background(() => (SoundTables.Sounds(), SoundTables.Music()));
         OnSetupComplete();
     }

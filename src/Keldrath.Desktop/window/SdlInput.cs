@@ -1,5 +1,4 @@
 using static SDL.SDL_EventType;
-using static SDL.SDL_Keycode;
 
 namespace desktop;
 
@@ -27,7 +26,7 @@ static class SdlInput
             SDL_EVENT_FINGER_MOTION => finger(TouchPhase.moved),
             SDL_EVENT_FINGER_UP => finger(TouchPhase.ended),
             SDL_EVENT_FINGER_CANCELED => finger(TouchPhase.cancelled),
-            SDL_EVENT_KEY_DOWN or SDL_EVENT_KEY_UP when keyOf(given.key.key) is not Key.none and var key =>
+            SDL_EVENT_KEY_DOWN or SDL_EVENT_KEY_UP when keyOf((uint)given.key.key) is not Key.none and var key =>
                 new InputEvent.Keyboard(key, given.key.down),
             SDL_EVENT_TEXT_INPUT when given.text.GetText() is { } text => new InputEvent.Text(text),
             _ => null,
@@ -43,7 +42,7 @@ static class SdlInput
             _ => null,
         };
 
-    static Key keyOf(SDL_Keycode code) =>
+    static Key keyOf(uint code) =>
         code switch
         {
             >= SDLK_A and <= SDLK_Z => Key.a + (int)(code - SDLK_A),
