@@ -1,13 +1,20 @@
 using desktop;
+using localServer;
+using staticData;
 
 return LaunchOptions.Run(args, play);
 
 static int play(LaunchOptions options)
 {
+    LocalServer? server = null;
     try
     {
+        // The server starts while the window opens, and stops after it: a closing game still has things to tell it.
+        var starting = options.server == null ? Task.Run(() => startLocalServer(options.dataDirectory)) : null;
         using var host = new WindowHost(LaunchOptions.Title, options.size);
-        host.Stage.Input.MouseActsAsFinger = options.touch;
+        server = starting?.GetAwaiter().GetResult();
+
+        boot(host.Stage, options, server);
         host.Run();
         return 0;
     }
@@ -16,4 +23,30 @@ static int play(LaunchOptions options)
         Console.Error.WriteLine(error.Message);
         return 1;
     }
+    finally
+    {
+        server?.DisposeAsync().AsTask().Wait();
+    }
+}
+
+static Task<LocalServer> startLocalServer(string dataDirectory)
+{
+    var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
+    return LocalServer.Start(new LocalServerOptions(dataDirectory, staticDataFile, new PrecisionTime()));
+}
+
+static void boot(Stage stage, LaunchOptions options, LocalServer? server)
+{
+    var settings = new AppSettings
+    {
+        dataDirectory = options.dataDirectory,
+        isTouch = options.touch,
+        startsInWindow = options.size != null,
+        localServer = server?.Url ?? "",
+        prodServer = options.server?.GetLeftPart(UriPartial.Authority) ?? "",
+    };
+    stage.Input.MouseActsAsFinger = options.touch;
+
+    using var onMainThread = stage.MainThread.Enter();
+    AppStartup.Boot(new MasterContext(stage, settings)).Forget();
 }

@@ -5,7 +5,7 @@ public sealed partial class AudioSystem() : AppSubsystem("AudioSystem"), IAudioS
 {
     const float dialogVolume = 0;
 
-    readonly TaskCompletionSource essentialLoad = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TaskCompletionSource essentialLoad = new();
     Dictionary<SoundKey, EventReference> map = [];
     Dictionary<MusicId, EventReference> music = [];
 

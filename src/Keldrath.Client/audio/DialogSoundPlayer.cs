@@ -25,7 +25,7 @@ public sealed class DialogSoundPlayer(AudioMixer mixer)
     public void Play(PlayVoiceFileCommand opts, float volume)
     {
         (this.opts, this.volume) = (opts, volume);
-        pendingLoad = mixer.FindEvent(eventOf(opts))?.Prepare();
+        pendingLoad = mixer.FindEvent(eventOf(opts)) is { } sound ? mixer.Prepare(sound) : null;
         if (pendingLoad == null)
             cancelEarly("Bad key result: EventNotFound");
     }

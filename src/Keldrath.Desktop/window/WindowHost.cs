@@ -1,5 +1,3 @@
-using static SDL.SDL_WindowFlags;
-
 namespace desktop;
 
 /// <summary>Runs a stage in a window, with the machine's mouse, fingers, keyboard, clipboard and sound device.</summary>
@@ -30,7 +28,7 @@ sealed unsafe class WindowHost : IHost, IDisposable
     public Stage Stage { get; }
     public IClock Clock => clock;
     public Vector2 ScreenSize => window.PixelSize;
-    public bool HasFocus => window.Has(SDL_WINDOW_INPUT_FOCUS);
+    public bool HasFocus => window.Has(SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS);
     public double RefreshRate => window.Display.refresh_rate is > 0 and var rate ? rate : 60;
 
     /// <summary>0 or less leaves the pace to the display.</summary>
@@ -38,7 +36,7 @@ sealed unsafe class WindowHost : IHost, IDisposable
 
     public bool IsFullscreen
     {
-        get => window.Has(SDL_WINDOW_FULLSCREEN);
+        get => window.Has(SDL_WindowFlags.SDL_WINDOW_FULLSCREEN);
         set => SDL_SetWindowFullscreen(window.Handle, value);
     }
 
@@ -88,7 +86,7 @@ sealed unsafe class WindowHost : IHost, IDisposable
         {
             postEvents();
             window.Measure();
-            var isSeen = !window.Has(SDL_WINDOW_MINIMIZED | SDL_WINDOW_HIDDEN);
+            var isSeen = !window.Has(SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             Stage.RunFrame(isSeen ? window.BeginDrawing() : null);
             if (isSeen)
                 window.Present();

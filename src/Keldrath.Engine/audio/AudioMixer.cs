@@ -45,6 +45,9 @@ public sealed class AudioMixer(ContentRoot content, IMainThread mainThread)
 
     public SoundEvent? FindEvent(string name) => events.GetValueOrDefault(name);
 
+    /// <summary>Synthesises a sound ahead of time, so that its first play is not late.</summary>
+    public Task Prepare(SoundEvent sound) => mainThread.Track(sound.RenderScore());
+
     /// <summary>An instance that is yet to be started.</summary>
     public SoundInstance CreateInstance(string name) =>
         new(this, FindEvent(name) ?? throw new KeyNotFoundException($"No loaded bank has the sound \"{name}\"."));

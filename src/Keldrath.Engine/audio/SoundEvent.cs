@@ -40,8 +40,13 @@ public sealed class SoundEvent
 
     internal long Frames => (long)Math.Ceiling(Seconds * AudioMixer.SampleRate);
 
-    /// <summary>Synthesises ahead of time, so that the first play is not late.</summary>
-    public Task Prepare() => RenderScore();
+    /// <summary>The dry stereo samples from the beginning, with every parameter at 0. Blocks; for checks and tools.</summary>
+    public float[] Render(double seconds)
+    {
+        var stereo = new float[(int)(seconds * AudioMixer.SampleRate) * AudioMixer.Channels];
+        new Score(this, notes, level).AddTo(stereo, 0, new float[parameterNames.Length]);
+        return stereo;
+    }
 
     internal int IndexOfParameter(string parameter) => Array.IndexOf(parameterNames, parameter);
 

@@ -9,7 +9,7 @@ public partial interface IAppInitHelpers
 
 public sealed partial class AppInitHelpers : IAppInitHelpers
 {
-    readonly TaskCompletionSource assetCatalogInit = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TaskCompletionSource assetCatalogInit = new();
 
     public required Stage stage { get; init; }
 

@@ -1,0 +1,135 @@
+namespace engine;
+
+public sealed class TweenTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly Node node;
+    readonly List<string> heard = [];
+
+    public TweenTests() => node = host.Stage.Root.Add(new Node());
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Every_ease_runs_from_0_to_1_without_a_jump()
+    {
+        foreach (var ease in Enum.GetValues<Ease>())
+            for (var step = 0; step < 1000; step++)
+                Assert.True(Math.Abs(ease.At((step + 1) / 1000f) - ease.At(step / 1000f)) < 0.05, $"{ease} at {step}");
+
+        Assert.Equal(
+            [0.0625f, 0.4375f, 0.125f],
+            new[] { Ease.InQuad, Ease.OutQuad, Ease.InOutQuad }.Select(ease => ease.At(0.25f))
+        );
+    }
+
+    [Fact]
+    public void A_delayed_tween_starts_from_the_value_at_the_end_of_its_delay()
+    {
+        node.TweenX(20, 1).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => heard.Add($"done at {node.X}"));
+        host.Step(15);
+        node.X = 10;
+
+        host.Step(45);
+        Assert.Equal(15, node.X, 0.01);
+        host.Step(30);
+        Assert.Equal(["done at 20"], heard);
+        Assert.Equal(0, host.Stage.Tweens.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData(LoopType.restart, 2.5, 10)]
+    [InlineData(LoopType.yoyo, 7.5, 0)]
+    [InlineData(LoopType.incremental, 12.5, 20)]
+    public void Loops_repeat_in_their_own_way(LoopType type, float earlyInSecondPass, float atEnd)
+    {
+        node.TweenX(10, 1).SetEase(Ease.Linear).SetLoops(2, type);
+
+        host.Step(75);
+        Assert.Equal(earlyInSecondPass, node.X, 0.01);
+        host.Step(60);
+        Assert.Equal(atEnd, node.X, 0.01);
+    }
+
+    [Theory]
+    [InlineData(false, 5, 0)]
+    [InlineData(true, 10, 1)]
+    public void Killing_frees_whoever_waits_and_completes_only_if_asked(bool complete, float x, int completions)
+    {
+        var tween = node.TweenX(10, 1).SetEase(Ease.Linear).OnComplete(() => heard.Add("done"));
+        var ended = tween.WhenEnded();
+        host.Step(30);
+
+        tween.Kill(complete);
+        tween.Kill(complete);
+        host.Step(60);
+
+        Assert.Equal(x, node.X, 0.01);
+        Assert.Equal(completions, heard.Count);
+        Assert.True(ended.IsCompleted);
+    }
+
+    [Fact]
+    public void A_finished_tween_restarts_from_its_first_value()
+    {
+        var tween = node.TweenX(10, 1).SetEase(Ease.Linear);
+        host.Step(70);
+
+        tween.Restart();
+        host.Step(30);
+
+        Assert.Equal(5, node.X, 0.01);
+    }
+
+    [Fact]
+    public void A_tween_dies_with_its_node()
+    {
+        var tween = node.TweenX(10, 0.1f).OnComplete(() => heard.Add("done"));
+        node.Destroy();
+        host.Step(10);
+
+        Assert.False(tween.IsActive);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void Rotation_takes_the_shortest_way()
+    {
+        node.EulerAngles = new(0, 0, 350);
+        node.TweenRotation(new(0, 0, 30), 1).SetEase(Ease.Linear);
+        host.Step(30);
+
+        Assert.Equal(10, node.EulerAngles.Z, 0.1);
+    }
+
+    [Fact]
+    public void A_looping_sequence_plays_its_steps_in_order_each_time()
+    {
+        host.Stage.Tweens.Sequence()
+            .AppendCallback(() => heard.Add($"begin {node.X}"))
+            .Append(node.TweenX(10, 0.5f))
+            .Join(node.TweenY(4, 0.25f))
+            .AppendInterval(0.25f)
+            .AppendCallback(() => heard.Add($"top {node.X} {node.Y}"))
+            .Append(node.TweenX(30, 0.25f))
+            .SetLoops(2)
+            .OnComplete(() => heard.Add($"end {node.X}"));
+
+        host.Step(120);
+
+        Assert.Equal(["begin 0", "top 10 4", "begin 0", "top 10 4", "end 30"], heard);
+    }
+
+    [Fact]
+    public void A_tween_that_throws_is_dropped_and_the_others_go_on()
+    {
+        host.RethrowsExceptions = false;
+        host.Stage.Tweens.Between(0, 1, 1, _ => throw new InvalidOperationException());
+        node.TweenX(10, 0.1f);
+
+        host.Step(10);
+
+        Assert.Equal(10, node.X);
+        Assert.Single(host.LogLines, line => line.IsFailure);
+    }
+}
