@@ -7,12 +7,11 @@ public record struct ActionOptions(
     bool useNoResources = false
 );
 
-/// <summary>The rules of one kind of action.</summary>
-public interface IActionExecutor<in T>
-    where T : IAction
+/// <summary>The rules of an action: whether it may run, and what it does.</summary>
+public interface IActionExecutor
 {
     /// <summary>Reads the model only, and answers the same on every client.</summary>
-    ActionError ValidateAction(T action);
+    ActionError ValidateAction(IAction action);
 
-    void Execute(T action, ActionOptions options, DisplayData display);
+    void Execute(IAction action, ActionOptions options, DisplayData display);
 }

@@ -6,7 +6,7 @@ public interface IPlayCardHelper
     /// <summary>Plays the card <paramref name="repeat"/> times. What is left waits if a player must choose cards.</summary>
     void ContinueExecuteCard(
         PlayerId owner,
-        IAction action,
+        IAction? action,
         int cost,
         ContinueExecuteCardQueue entry,
         int repeat,

@@ -129,7 +129,7 @@ public sealed partial class PlayCardHelper
     }
 
     // The repeats that a card selection held up are resumed by the selection's action, which knows nothing of the card.
-    static PlayCardAction trapAction(PlayerId owner, IAction action, ContinueExecuteCardQueue entry) =>
+    static PlayCardAction trapAction(PlayerId owner, IAction? action, ContinueExecuteCardQueue entry) =>
         action as PlayCardAction
         ?? new(owner, entry.cardInstance.id, entry.hardTarget, entry.useTile, choiceIndex: entry.choiceIndex)
         {

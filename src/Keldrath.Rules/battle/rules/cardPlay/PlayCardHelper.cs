@@ -22,7 +22,7 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
 
     public void ContinueExecuteCard(
         PlayerId owner,
-        IAction action,
+        IAction? action,
         int cost,
         ContinueExecuteCardQueue entry,
         int repeat,

@@ -1,0 +1,89 @@
+namespace battle;
+
+/// <summary>Walks a unit to another tile, flattening or shoving what stands there.</summary>
+public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
+{
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required IUnitSelectionPort selection { get; init; }
+
+    public override void Execute(MovementAction action, ActionOptions options, DisplayData display)
+    {
+        var unit = unitOf(action.mapObjectInstanceId);
+        if (!trySetOff(unit, action.tile, options, display))
+            return;
+
+        var start = unit.position;
+        var reactions = new DisplayData();
+        var shove = tryStomp(unit, action.tile, display, reactions)
+            ? default
+            : battleHelper.HandleMovementCollision(unit, action.tile, reactions);
+        unit.position = action.tile;
+        unit.ConsumeMovement();
+
+        display.Add(arrive(unit, action.path, shove, display));
+        reactToArrival(action.owner, unit, start, reactions);
+        display.Add(reactions);
+        if (battleSim.IsInBattlefield(unit))
+            showCounters(unit, display);
+        updateSelection(unit, action.tile);
+        updateTurnDisplay(options);
+    }
+
+    protected override ActionError? refusal(MovementAction action)
+    {
+        if ((refuseWhileSelecting() ?? refuseOutOfTurn(action.owner)) is { } error)
+            return error;
+        if (battleSim.GetMapObject(action.mapObjectInstanceId) is not { } unit)
+            return ActionError.objectDoesNotExist;
+
+        return refuseIf(attributeHelper.IsInert(unit), ActionError.actorInert)
+            ?? refuseUncontrolled(action.owner, unit)
+            ?? refuseRooted(unit)
+            ?? refuseSpent(unit)
+            ?? refusePath(unit, action.path, action.tile, mayCharge: attributeHelper.GetHorizontalAttackCharge(unit))
+            ?? refuseDestination(unit, action.tile)
+            ?? refuseLeavingRow(unit, action.tile);
+    }
+
+    ActionError? refuseSpent(MapObjectInstance unit)
+    {
+        if (unit.HasMovementRemaining())
+            return null;
+        if (attributeHelper.IsCurrentlyAffectedBySummoningSickness(unit))
+            return ActionError.summoningSick;
+        return unit.HasAttackRemaining() ? ActionError.alreadyMoved : ActionError.alreadyAttacked;
+    }
+
+    bool tryStomp(MapObjectInstance unit, Tile destination, DisplayData display, DisplayData reactions)
+    {
+        var stomp = attributeHelper.GetStomp(unit);
+        if (
+            stomp < 1
+            || battleSim.GetObjectAtTile(destination) is not { } victim
+            || victim == unit
+            || victim.health > stomp
+        )
+            return false;
+
+        battleHelper.ProcWillDieTraps(victim, display);
+        if (!battleSim.IsInBattlefield(victim))
+            return false;
+
+        unit.position = destination;
+        destroyHelper.DestroyFromStomp(unit, victim, reactions);
+        reactions.AddDeath(victim, flattened: true);
+        return true;
+    }
+
+    void updateSelection(MapObjectInstance unit, Tile destination)
+    {
+        if (!battleSim.IsInBattlefield(unit) || !battleHelper.HasFollowupAction(unit, destination, unit.facing))
+            mainThread.Run(() => selection.DeselectObject(unit));
+        else if (isPlayedHere(unit))
+            mainThread.Run(() =>
+            {
+                selection.AutoSelect(unit);
+                selection.UpdateInterface();
+            });
+    }
+}

@@ -1,0 +1,132 @@
+namespace battle;
+
+/// <summary>Ends the player's turn.</summary>
+public sealed class ExecutePassButtonAction : ActionExecutor<PassButtonAction>
+{
+    public override void Execute(PassButtonAction action, ActionOptions options, DisplayData display)
+    {
+        if (model.mulliganComplete)
+            turnManager.EndTurn(display);
+    }
+
+    protected override ActionError? refusal(PassButtonAction action) =>
+        refuseIf(!model.mulliganComplete || turnManager.IsValid(action.owner), ActionError.notYourTurn);
+}
+
+/// <summary>Ends the turn of a user whose time has run out.</summary>
+public sealed class ExecuteForceEndTurnAction : ActionExecutor<ForceEndTurnAction>
+{
+    public override void Execute(ForceEndTurnAction action, ActionOptions options, DisplayData display)
+    {
+        if (model.mulliganComplete)
+            turnManager.EndTurn(display);
+    }
+
+    protected override ActionError? refusal(ForceEndTurnAction action)
+    {
+        if (!model.mulliganComplete)
+            return ActionError.invalid;
+
+        var player = battleSim.GetPlayerByUserId(action.targetUserId);
+        if (player?.teamOwner == model.turnOwner)
+            return null;
+
+        Log.Info($"Force pass failed, current turn: {model.turnOwner}, target: {action.targetUserId}");
+        Log.Info(player is null ? $"Couldn't find player: {action.targetUserId}" : $"Player id: {player.id}");
+        return ActionError.notYourTurn;
+    }
+}
+
+/// <summary>Exchanges the cards that the player picked from the opening hand.</summary>
+public sealed class ExecuteMulliganAction : ActionExecutor<MulliganAction>
+{
+    public required IMulliganHelper mulliganHelper { get; init; }
+
+    public override void Execute(MulliganAction action, ActionOptions options, DisplayData display)
+    {
+        if (config.singleMulligan)
+            mulliganHelper.Execute(action.owner, [], action.exchangeAll, display);
+        else
+            mulliganHelper.Execute(action.owner, action.cardIds, exchangeAll: false, display);
+    }
+
+    protected override ActionError? refusal(MulliganAction action)
+    {
+        if (!model.mulliganComplete && !battleSim.GetPlayer(action.owner).isMulliganComplete)
+            return null;
+
+        var reason = model.mulliganComplete ? "mulligan phase complete" : "player mulligan complete";
+        Log.Info($"[ExecuteMulliganAction] ValidateAction failed: {action.owner} {reason}");
+        return ActionError.mulliganCompleted;
+    }
+}
+
+/// <summary>Keeps the whole opening hand for a user whose time has run out.</summary>
+public sealed class ExecuteForceEndMulliganAction : ActionExecutor<ForceEndMulliganAction>
+{
+    public required IMulliganHelper mulliganHelper { get; init; }
+
+    public override void Execute(ForceEndMulliganAction action, ActionOptions options, DisplayData display)
+    {
+        if (model.mulliganComplete)
+            return;
+
+        var player = battleSim.GetPlayerByUserId(action.targetUserId)
+            ?? throw new InvalidOperationException($"Couldn't find player: {action.targetUserId}");
+        mulliganHelper.Execute(player.owner, [], exchangeAll: false, display);
+    }
+
+    protected override ActionError? refusal(ForceEndMulliganAction action)
+    {
+        if (model.mulliganComplete)
+            return ActionError.mulliganCompleted;
+        return battleSim.GetPlayerByUserId(action.targetUserId) is { } player
+            ? refuseIf(player.isMulliganComplete, ActionError.mulliganCompleted)
+            : ActionError.invalid;
+    }
+}
+
+/// <summary>Makes the player lose by razing their castles.</summary>
+public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
+{
+    static readonly ApplyDamageOptions unstoppable = new()
+    {
+        isTrueDamage = true,
+        noDamageQuestCredit = true,
+        ignoreWillDieTraps = true,
+        ignoreTakeDamageTraps = true,
+        suppressRegenerate = true,
+    };
+
+    public required IBattleHelper battleHelper { get; init; }
+    public required IVictoryManager victoryManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+
+    public override void Execute(SurrenderAction action, ActionOptions options, DisplayData display)
+    {
+        if (victoryManager.IsGameEnded)
+            return;
+
+        foreach (
+            var castle in model.mapObjects.FindAll(instance => instance.IsCastle() && instance.owner == action.owner)
+        )
+            raze(castle, display);
+        model.missionSurrendered = true;
+        victoryManager.CheckVictory(display);
+    }
+
+    protected override ActionError? refusal(SurrenderAction action) => null;
+
+    void raze(MapObjectInstance castle, DisplayData display)
+    {
+        var damage = castle.health + castle.currentArmor;
+        var aftermath = new DisplayData();
+        battleHelper.ApplyDamage(castle.owner, castle, source: null, damage, unstoppable, aftermath, display);
+
+        var flyup = displayDetails.HealthBarSync(castle, EventDisplayType.damageFlyup);
+        flyup.quantity = damage;
+        display.Add(flyup);
+        display.AddDeath(castle);
+        display.Add(aftermath);
+    }
+}

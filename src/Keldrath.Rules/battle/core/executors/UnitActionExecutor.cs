@@ -1,0 +1,98 @@
+namespace battle;
+
+/// <summary>What the actions of a unit share: who may command it, the paths it may take, and the walk itself.</summary>
+public abstract class UnitActionExecutor<T> : ActionExecutor<T>
+    where T : IAction
+{
+    public required IBattleHelper battleHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IMainThread mainThread { get; init; }
+
+    protected ActionError? refuseWhileSelecting() => refuseIf(model.IsCardSelectionPending, ActionError.invalid);
+
+    protected ActionError? refuseUncontrolled(PlayerId owner, MapObjectInstance unit) =>
+        refuseIf(unit.owner != owner || attributeHelper.IsPreventControl(unit), ActionError.invalid)
+        ?? refuseIf(attributeHelper.IsBerserk(unit), ActionError.berserk)
+        ?? refuseIf(attributeHelper.IsMadness(unit), ActionError.madness);
+
+    protected ActionError? refuseRooted(MapObjectInstance unit) =>
+        refuseIf(attributeHelper.GetPreventMovement(unit) > 0, ActionError.invalid);
+
+    protected ActionError? refuseLeavingRow(MapObjectInstance unit, Tile destination) =>
+        refuseIf(
+            attributeHelper.GetHorizontalMove(unit) > 0 && destination.y != unit.position.y,
+            ActionError.horizontalOnly
+        );
+
+    /// <param name="mayCharge">The unit may go any distance in a straight line, as if its movement had no limit.</param>
+    protected ActionError? refusePath(MapObjectInstance unit, List<Tile> path, Tile destination, bool mayCharge = false)
+    {
+        var isStraight = destination.x == unit.position.x || destination.y == unit.position.y;
+        var isUnlimited = isStraight && (mayCharge || attributeHelper.GetUnlimitedHorizontalMove(unit));
+        return refuseIf(path.Count > 0 && path[0] != unit.position, ActionError.tooFar)
+            ?? refuseIf(path.Exists(tile => battleHelper.IsPathBlocked(tile, unit)), ActionError.pathBlocked)
+            ?? refuseIf(path.Count - 1 > attributeHelper.GetMovement(unit) && !isUnlimited, ActionError.tooFar)
+            ?? refuseIf(!path.Zip(path.Skip(1)).All(isOneStep), ActionError.tooFar)
+            ?? refuseIf(path.LastOrDefault(unit.position) != destination, ActionError.invalidTile)
+            ?? refuseIf(path.Exists(battleSim.IsOutOfBounds), ActionError.invalidTile);
+    }
+
+    protected ActionError? refuseDestination(MapObjectInstance unit, Tile destination) =>
+        refuseIf(battleHelper.IsDestinationBlocked(unit.owner, destination, unit), ActionError.invalidTile);
+
+    protected MapObjectInstance unitOf(uint id) =>
+        battleSim.GetMapObject(id) ?? throw new InvalidOperationException($"Object {id} is not on the battlefield");
+
+    /// <summary>False when a trap stops the unit as it sets off, which costs it the move and ends the action.</summary>
+    protected bool trySetOff(MapObjectInstance unit, Tile destination, ActionOptions options, DisplayData display)
+    {
+        if (destination.x != unit.position.x)
+            unit.facing = Math.Sign(destination.x - unit.position.x);
+        battleHelper.SetTeamFacing(unit);
+        if (!battleHelper.IntentionalMovementProcs(unit, display))
+            return true;
+
+        unit.ConsumeMovement();
+        showCounters(unit, display);
+        updateTurnDisplay(options);
+        return false;
+    }
+
+    /// <summary>Tells the board that the unit stands on its new tile, and returns the instruction that shows the walk.</summary>
+    protected MovementEventDisplay arrive(
+        MapObjectInstance unit,
+        List<Tile> path,
+        ShoveMovementDisplayData shove,
+        DisplayData display
+    )
+    {
+        battleHelper.RebuildMapObjectIndex(display);
+        return new MovementEventDisplay
+        {
+            instance = unit,
+            path = path,
+            tile = unit.position,
+            unitMoveStat = attributeHelper.GetMovement(unit),
+            forceMovement = shove,
+        };
+    }
+
+    protected void reactToArrival(PlayerId owner, MapObjectInstance unit, Tile start, DisplayData reactions)
+    {
+        battleHelper.RecalculateSafeZone(unit, reactions);
+        auraManager.ScanAurasOnMoved(unit, reactions);
+        battleHelper.LandOnTileProcs(unit, unit.position, reactions);
+        battleHelper.MovementCompleteProcs(owner, unit, start, unit.position, reactions);
+    }
+
+    protected void showCounters(MapObjectInstance unit, DisplayData display) =>
+        display.Add(displayDetails.CreateObjectCountersEvent(unit));
+
+    protected bool isPlayedHere(MapObjectInstance unit) => unit.owner == localPlayer.LocalPlayerId && !model.IsWatched;
+
+    static bool isOneStep((Tile from, Tile to) step) =>
+        Math.Abs(step.to.x - step.from.x) + Math.Abs(step.to.y - step.from.y) == 1;
+}

@@ -1,0 +1,172 @@
+namespace battle;
+
+// Whether a card may be aimed where the action aims it.
+public sealed partial class ExecutePlayCardAction
+{
+    // A pointer that is over no tile reports a column this far out.
+    const int offGridColumn = 100;
+
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+
+    ActionError? refuseTargets(Play play)
+    {
+        var (action, card, cardData) = play;
+        return refusePrimaryTile(play)
+            ?? refusePrimaryObject(play, battleSim.GetObjectAtTile(action.tile))
+            ?? refuseSecondaryObject(play, battleSim.GetObjectAtTile(action.secondaryTile))
+            ?? (
+                battleHelper.IsSecondTargetNeeded(play.owner, card, cardData, action.tile)
+                    ? refuseSecondaryTile(play)
+                    : null
+            );
+    }
+
+    ActionError? refusePrimaryTile(Play play)
+    {
+        var tile = play.action.tile;
+        var question = CardTargets.Primary(play.card, play.cardData);
+        if (!targetingHelper.IsValidTile(play.owner, tile, question))
+        {
+            Log.Info($"Doesn't contain {tile}");
+            targetingHelper.GetValidTiles(play.owner, question).ForEach(option => Log.Trace($"Tile option: {option}"));
+            return ActionError.invalidTile;
+        }
+
+        if (play.cardData.targetRuleObj is not { targetClass: [TargetClass.grid] } rule)
+            return null;
+        if (tile.x >= offGridColumn)
+            Log.Info($">= 100 {tile}");
+        else if (!targetingHelper.PassesOccupiedCheck(play.owner, tile, occupancyCheck(play), rule))
+            Log.Info($"Failed occupied check {tile}");
+        else
+            return null;
+        return ActionError.invalidTile;
+    }
+
+    ActionError? refusePrimaryObject(Play play, MapObjectInstance? target)
+    {
+        if (
+            target is null
+            || play.cardData.targetRuleObj is not { } rule
+            || !rule.HasTargetClassOrSubclass(TargetClass.mapObject)
+        )
+            return null;
+
+        var isEnemy = isEnemyOf(play, target);
+        return refuseGravestone(target, rule)
+            ?? refuseGuarded(play, target)
+            ?? refuseSpellguarded(play, target)
+            ?? refuseUntargetable(play, target)
+            ?? refuseIf(
+                attributeHelper.IsShrouded(target) || (isEnemy && attributeHelper.IsStealthed(target)),
+                ActionError.shrouded
+            )
+            ?? refuseIf(attributeHelper.IsInert(target), ActionError.targetInert)
+            ?? refuseImmune(play, target);
+    }
+
+    ActionError? refuseSecondaryObject(Play play, MapObjectInstance? target)
+    {
+        if (target is null)
+            return null;
+
+        return refuseGravestone(target, play.cardData.secondTargetRuleObj)
+            ?? refuseUntargetable(play, target)
+            ?? refuseGuarded(play, target)
+            ?? refuseSpellguarded(play, target)
+            ?? (battleHelper.IsSpellCard(play.cardData) ? refuseImmune(play, target) : null);
+    }
+
+    static ActionError? refuseGravestone(MapObjectInstance target, TargetRule? rule) =>
+        refuseIf(
+            target.IsGravestone() && rule?.HasTargetRestriction(TargetRestrictions.gravestone) != true,
+            ActionError.noTargetSpellOrAbility
+        );
+
+    ActionError? refuseGuarded(Play play, MapObjectInstance target) =>
+        refuseIf(
+            config.guardianPreventSpellDamage && target.isProtectedByGuardian && isEnemyOf(play, target),
+            ActionError.guardianNearby
+        );
+
+    ActionError? refuseSpellguarded(Play play, MapObjectInstance target) =>
+        refuseIf(
+            battleHelper.IsSpellCard(play.cardData) && target.isProtectedBySpellguard && isEnemyOf(play, target),
+            ActionError.spellguardNearby
+        );
+
+    ActionError? refuseUntargetable(Play play, MapObjectInstance target) =>
+        refuseIf(attributeHelper.IsNoTargetSpellOrAbility(target), ActionError.noTargetSpellOrAbility)
+        ?? refuseIf(isEnemyOf(play, target) && attributeHelper.IsSpellshield(target), ActionError.spellshield);
+
+    ActionError? refuseImmune(Play play, MapObjectInstance target) =>
+        refuseIf(attributeHelper.IsImmuneToMagic(target, play.card), ActionError.targetImmune);
+
+    bool isEnemyOf(Play play, MapObjectInstance target) => target.teamOwner != battleSim.GetTeam(play.owner);
+
+    ActionError? refuseSecondaryTile(Play play)
+    {
+        var (first, second) = (play.action.tile, play.action.secondaryTile);
+        if (second.x == -1 || play.cardData.secondTargetRuleObj is not { } rule)
+            return ActionError.invalidTile;
+
+        var stomp = rule.HasMod(TargetRuleMod.incorporateStomp)
+            ? Math.Max(attributeHelper.GetStomp(battleSim.GetMapObject(play.action.hardTarget)), 0)
+            : 0;
+        var question = CardTargets.Secondary(play.card, play.cardData, first) with
+        {
+            ignoreStealthInvisible = true,
+            useStompValue = stomp,
+        };
+        if (!targetingHelper.GetValidTiles(play.owner, question).Contains(second))
+            return ActionError.invalidTile;
+        if (rule.HasTargetClassOrSubclass(TargetClass.grid) && !hasRoomAtSecondaryTile(play, rule, stomp))
+            return ActionError.invalidTile;
+
+        var isInArea =
+            rule.area == AreaType.singleTile
+            || stateCalculations.GetAreaTiles(play.owner, rule.area, first, facing: 0).Contains(second);
+        return refuseIf(!isInRange(rule, first, second) || !isInArea, ActionError.outOfRange);
+    }
+
+    bool hasRoomAtSecondaryTile(Play play, TargetRule rule, int stomp)
+    {
+        var check = occupancyCheck(play);
+        if (stomp > 0)
+            (check.owner, check.excludeEnemyWithHealthAtOrLess) = (play.owner, stomp);
+
+        var tile = play.action.secondaryTile;
+        var rules = rule.HasTargetClass(TargetClass.multiple)
+            ? rule.targetRulesObjs.Where(part => part.HasTargetClass(TargetClass.mapObject))
+            : [rule];
+        return tile.x < offGridColumn
+            && rules.All(part => targetingHelper.PassesOccupiedCheck(play.owner, tile, check, part));
+    }
+
+    bool isInRange(TargetRule rule, Tile first, Tile second)
+    {
+        if (rule.range <= 0 && rule.min_range < 1)
+            return true;
+
+        var tooClose = rule.notDiagonal && stateCalculations.GetDistance(first, second) < rule.min_range;
+        return !tooClose && first.Reaches(second, rule.range, diagonal: !rule.notDiagonal);
+    }
+
+    static PositionCheckOpts occupancyCheck(Play play)
+    {
+        var stompsAllies =
+            play.cardData.targetRuleObj is { } rule
+            && (
+                rule.HasTargetRestriction(TargetRestrictions.unit)
+                || rule.HasTargetRestriction(TargetRestrictions.building)
+            );
+        return new()
+        {
+            excludeRemovableEnemies = true,
+            excludeStealthInvisible = true,
+            stompAlliesIfAble = stompsAllies,
+            owner = stompsAllies ? play.owner : PlayerId.Null,
+        };
+    }
+}

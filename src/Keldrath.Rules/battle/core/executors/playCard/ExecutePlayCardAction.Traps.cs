@@ -1,0 +1,160 @@
+namespace battle;
+
+// Setting a trap card, and the traps that answer a played card.
+public sealed partial class ExecutePlayCardAction
+{
+    public required IAuraManager auraManager { get; init; }
+
+    void setTrap(Play play, ActionOptions options, DisplayData display)
+    {
+        var cost = costOf(play);
+        if (play.cardData.HasMod(CardMod.selectEnemyHandTrapTarget))
+        {
+            var cardsOffered = play.cardData.GetModValue(CardMod.selectEnemyHandTrapTarget);
+            playCardHelper.PromptTrapAuraSelectCardFromEnemyHand(
+                play.action,
+                play.cardData,
+                cost,
+                cardsOffered,
+                display
+            );
+        }
+        else
+            playCardHelper.ExecuteTrapAuraSet(
+                play.owner,
+                play.action,
+                cost,
+                storeInstanceId: 0,
+                options,
+                mapInstanceSnapshot: null,
+                display
+            );
+    }
+
+    /// <summary>At most one trap answers a play: the first that would stop it or tax it, or else one that follows it.</summary>
+    TrapResult? findAnsweringTrap(Play play, int cost)
+    {
+        foreach (var opponent in battleSim.GetTeamMembers(battleSim.GetTeam(play.owner).Other))
+            if (
+                battleHelper.CanExecuteTraps(opponent.owner)
+                && findInterruptingTrap(play, cost, opponent.owner) is { } result
+            )
+                return result;
+
+        foreach (var player in battleSim.GetAllPlayers())
+            if (
+                battleHelper.CanExecuteTraps(player.owner)
+                && firstTrap(play, player.owner, StatType.trapOnPlayCard) is { } trap
+            )
+                return new TrapResult(trap, player.owner) { postPlayExecuteTrap = true };
+        return null;
+    }
+
+    TrapResult? findInterruptingTrap(Play play, int cost, PlayerId trapOwner)
+    {
+        if (!play.cardData.HasMod(CardMod.uncounterable))
+        {
+            if (firstTrap(play, trapOwner, StatType.trapCounterSpell) is { } counter)
+                return new TrapResult(counter, trapOwner) { isCountered = true };
+            if (firstTrap(play, trapOwner, StatType.trapCounterSpellGold) is { } toll)
+                return demandGold(play, cost, new TrapResult(toll, trapOwner), countersUnlessPaid: true);
+        }
+        return firstTrap(play, trapOwner, StatType.trapExtortGold) is { } extortion
+            ? demandGold(play, cost, new TrapResult(extortion, trapOwner), countersUnlessPaid: false)
+            : null;
+    }
+
+    TrapResult demandGold(Play play, int cost, TrapResult trap, bool countersUnlessPaid)
+    {
+        var definition = trap.trapAura.auraData;
+        var gold = definition.value[0];
+        var pays = canPay(play, cost + gold);
+        return trap with
+        {
+            goldPayment = pays ? gold : 0,
+            isCountered = countersUnlessPaid && !pays,
+            // A trap card's other spells answer a payment; those of any other aura answer the lack of one.
+            alternateProc = definition.HasMod(AuraMod.isTrapAura) == pays,
+        };
+    }
+
+    AuraInstance? firstTrap(Play play, PlayerId trapOwner, StatType trigger) =>
+        battleHelper.GetValidTrapAuras(trapOwner, trigger).Find(trap => answers(trap, trapOwner, trigger, play));
+
+    bool answers(AuraInstance trap, PlayerId trapOwner, StatType trigger, Play play)
+    {
+        var definition = trap.auraData;
+        if (definition.HasMod(AuraMod.ignoreActivationAgainstOtherTraps) && play.cardData.IsTrapCard())
+            return false;
+        if (definition.HasMod(AuraMod.procRequireTargetMatchSelectedTarget) && play.card.id != trap.storedInstanceId)
+            return false;
+
+        var filters = filterHelper.CreateFilters(definition.cardFilterObj);
+        var isWantedCard =
+            trigger == StatType.trapOnPlayCard
+                ? filterHelper.MatchesFilters(trapOwner, play.card, filters)
+                : filterHelper.MatchesFilters(
+                    play.owner,
+                    play.cardData,
+                    filters,
+                    new() { cardInstanceSource = play.card }
+                );
+        return isWantedCard && auraManager.IsConditionMatch(trapOwner, play.card, definition.procConditionObj);
+    }
+
+    static TrapResolveTracking? trackLateTrap(Play play, TrapResult? answer) =>
+        answer is { postPlayExecuteTrap: true } trap
+            ? new TrapResolveTracking
+            {
+                executePending = true,
+                actionOwner = play.owner,
+                trapAura = trap.trapAura,
+                trapOwner = trap.trapOwner,
+                alternateProc = trap.alternateProc,
+                tile = play.action.tile,
+            }
+            : null;
+
+    void executeTrap(Play play, TrapResult trap, DisplayData display)
+    {
+        if (stateCalculations.GetCastle(trap.trapOwner) is not { } castle)
+            return;
+
+        var aura = trap.trapAura;
+        var target = findTrapTarget(aura);
+        var usesStoredTile = aura.storedTile.x != -1 && !aura.auraData.HasMod(AuraMod.ignoreSelectedTile);
+        var tile = usesStoredTile ? aura.storedTile : target?.position ?? play.action.tile;
+        battleHelper.ExecuteTrap(castle.id, aura.id, tile, trap.alternateProc, new() { trapTarget = target }, display);
+        if (trap.goldPayment > 0)
+            payTrap(play.owner, trap, tile, display);
+    }
+
+    MapObjectInstance? findTrapTarget(AuraInstance trap)
+    {
+        if (trap.auraData.procTargetFilterObj is not { } rule)
+            return null;
+
+        var filters = filterHelper.CreateFilters(rule);
+        return model.mapObjects.Find(instance => filterHelper.MatchesFilters(trap.owner, instance, filters));
+    }
+
+    void payTrap(PlayerId payer, TrapResult trap, Tile tile, DisplayData display)
+    {
+        if (stateCalculations.GetCastle(payer) is not { } castle)
+            return;
+
+        display.Add(
+            new EventDisplay(EventDisplayType.goldFlyup) { position = castle.position, quantity = -trap.goldPayment }
+        );
+        resourceManager.SpendResource(payer, ResourceType.gold, trap.goldPayment, display);
+        model.executedCards.Add(
+            new PlayedCardRecord
+            {
+                caster = trap.trapOwner,
+                cardInstance = battleSim.GetCard(trap.trapAura.sourceSpellCard),
+                turn = model.turnCount,
+                tile = tile,
+            }
+        );
+    }
+}

@@ -1,0 +1,109 @@
+namespace battle;
+
+/// <summary>
+/// A battle with no display and no signed-in user, for tests, self-play and the local server. It shares nothing but
+/// the static data with any other, so many can run at once.
+/// </summary>
+public sealed class HeadlessBattle
+{
+    /// <param name="create">Makes the model, for instance that of a mission.</param>
+    /// <param name="userId">The user from whose seat the battle is seen.</param>
+    /// <param name="seed">Decides what a device would roll for itself: the seed and seats of a mission.</param>
+    /// <param name="rebind">Puts something real in the place of a port, such as the computer opponent.</param>
+    public HeadlessBattle(
+        StaticData data,
+        Func<ICreateBattle, CreateBattleData> create,
+        uint userId = 1,
+        int seed = 0,
+        Action<Context>? rebind = null
+    )
+    {
+        HeadlessBindings.Bind(Context, new NoAccount(data, userId, seed));
+        BattleCoreBindings.BindAppWide(Context);
+        BattleRulesBindings.Bind(Context);
+        rebind?.Invoke(Context);
+
+        var created = create(Context.Get<ICreateBattle>());
+        Rules = Context.Get<BattleSubsystems>();
+        Rules.battleSim.Setup(created.model, created.modelSecure);
+        Rules.SetupRules();
+        Rules.EnterState();
+    }
+
+    public Context Context { get; } = new();
+    public BattleSubsystems Rules { get; }
+    public BattleModel Model => Rules.battleSim.Model;
+    public bool IsOver => Rules.victoryManager.IsGameEnded;
+
+    /// <summary>A battle that waits for its two mulligans. Users 1 and 2 sit in that order; it is seen as user 1.</summary>
+    public static HeadlessBattle Create(
+        StaticData data,
+        IEnumerable<int> deck1,
+        IEnumerable<int> deck2,
+        int seed,
+        Action<Context>? rebind = null
+    ) => FromValues(data, ValuesFor(data, deck1, deck2, seed), rebind: rebind);
+
+    /// <summary>The battle that the clients build from the same values, but one whose end needs no confirmation.</summary>
+    public static HeadlessBattle FromValues(
+        StaticData data,
+        StartBattleValues values,
+        uint? userId = null,
+        Action<Context>? rebind = null
+    ) =>
+        new(
+            data,
+            creator =>
+            {
+                var created = creator.CreateFromValues(values);
+                created.model.isMultiplayer = false;
+                return created;
+            },
+            userId ?? values.userId1,
+            rebind: rebind
+        );
+
+    public static StartBattleValues ValuesFor(StaticData data, IEnumerable<int> deck1, IEnumerable<int> deck2, int seed)
+    {
+        List<int> first = [.. deck1],
+            second = [.. deck2];
+        return new()
+        {
+            matchId = $"headless_{seed}",
+            version = data.version,
+            rngSeed = seed,
+            startingPlayer = 1,
+            userId1 = 1,
+            userId2 = 2,
+            username1 = "Player 1",
+            username2 = "Player 2",
+            baseDeck1 = first,
+            baseDeck2 = second,
+            baseFactions1 = factionsOf(first),
+            baseFactions2 = factionsOf(second),
+        };
+
+        List<int> factionsOf(List<int> deck) =>
+            [.. deck.Select(entry => (int)data.Cards[Math.Abs(entry)].color).Where(color => color != 0).Distinct()];
+    }
+
+    /// <summary>Executes the action of either player if it is valid, and otherwise says why not.</summary>
+    public ActionError Apply(IAction action, DisplayData? display = null)
+    {
+        lock (Rules.battleSim.ThreadLock)
+        {
+            var error = IsOver ? ActionError.invalid : Rules.actionHandler.ValidateAction(action);
+            if (error == ActionError.none)
+                Rules.actionHandler.ExecuteAction(action, display ?? new DisplayData());
+            return error;
+        }
+    }
+
+    public byte[] Snapshot()
+    {
+        lock (Rules.battleSim.ThreadLock)
+            return Context
+                .Get<IGameStateSerializer>()
+                .Serialize(Model, Rules.battleSim.ReadSecureData(), Rules.historyManager.GetList());
+    }
+}

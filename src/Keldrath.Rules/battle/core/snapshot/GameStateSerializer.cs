@@ -1,0 +1,49 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace battle;
+
+/// <summary>Writes a whole battle to bytes and reads it back, for saved games and for joining a match in progress.</summary>
+public interface IGameStateSerializer
+{
+    /// <summary>Throws when the battle has outgrown the format. No action may be executing.</summary>
+    byte[] Serialize(BattleModel model, BattleModelSecureData secureData, IReadOnlyList<IHistoryRecord> history);
+
+    /// <summary>Never throws: unreadable bytes are logged, and give false. The caller fills in the match's own values.</summary>
+    bool Deserialize(byte[] bytes, StaticData staticData, [NotNullWhen(true)] out StartBattleState? state);
+}
+
+/// <inheritdoc cref="IGameStateSerializer"/>
+public sealed class GameStateSerializer(INetworkActionParse actionParse) : IGameStateSerializer
+{
+    /// <summary>A snapshot does not say which layout it has; whatever stores one stores this beside it.</summary>
+    public const int VERSION = 1;
+
+    public byte[] Serialize(BattleModel model, BattleModelSecureData secureData, IReadOnlyList<IHistoryRecord> history)
+    {
+        var packer = new BytePack();
+        var state = new StartBattleState
+        {
+            model = model,
+            secureData = secureData,
+            history = [.. history],
+        };
+        new SnapshotLayout(packer, state, actionParse, readingWith: null).Transfer();
+        return packer.GetPacked();
+    }
+
+    public bool Deserialize(byte[] bytes, StaticData staticData, [NotNullWhen(true)] out StartBattleState? state)
+    {
+        state = new StartBattleState { model = new(), secureData = new() };
+        try
+        {
+            new SnapshotLayout(BytePack.Reading(bytes), state, actionParse, staticData).Transfer();
+            return true;
+        }
+        catch (Exception unreadable)
+        {
+            Log.Error($"Could not read the battle snapshot: {unreadable.Message}");
+            state = null;
+            return false;
+        }
+    }
+}
