@@ -1,5 +1,8 @@
 using System.CommandLine;
+using System.Text;
 using content;
+using staticData;
+using visuals;
 
 namespace tools;
 
@@ -11,7 +14,8 @@ static class CheckCommand
         var command = new Command("check", "Compile and check all content.");
         command.SetAction(_ =>
         {
-            var faults = ContentCompiler.Compile(SourceFiles.InCheckout()).faults;
+            var compiled = ContentCompiler.Compile(SourceFiles.InCheckout());
+            IReadOnlyList<object> faults = compiled.faults.Count > 0 ? compiled.faults : faultsInArt(compiled);
             foreach (var fault in faults)
                 Console.WriteLine(fault);
 
@@ -20,4 +24,10 @@ static class CheckCommand
         });
         return command;
     }
+
+    static IReadOnlyList<string> faultsInArt(CompiledContent compiled) =>
+        new Atelier(
+            new ContentRoot(SourceFiles.CheckoutFolder()),
+            Encoding.UTF8.GetString(compiled.files[CompiledPaths.Looks])
+        ).Check();
 }

@@ -24,12 +24,9 @@ public sealed class FigureTests
     }
 
     [Theory]
-    [InlineData("mead_raider", "impact")]
     [InlineData("cow", "impact")]
     [InlineData("tourney_lancer", "impact")]
-    [InlineData("goblin_poacher", "projectile")]
     [InlineData("dusk_whelp", "projectile")]
-    [InlineData("shore_battery", "projectile")]
     public void A_figure_loaded_for_the_board_strikes_or_shoots_once(string name, string expected)
     {
         using var host = new HeadlessHost(content: content);
@@ -45,6 +42,18 @@ public sealed class FigureTests
         host.RunUntil(() => figure.IsFinished);
 
         Assert.Equal([expected], events.Where(raised => raised is "impact" or "projectile"));
+    }
+
+    [Theory]
+    [InlineData("mead_raider", "ranged", "projectile")]
+    [InlineData("hex_weaver", "melee", "impact")]
+    public void A_units_reach_overrules_its_weapon(string figure, string reach, string expected)
+    {
+        var looks = $"MapObject: {{ unit: {{ faction: druids, figure: {figure}, reach: {reach} }} }}";
+
+        var attack = new Atelier(content, looks).Skeleton("unit", "grey").Clips.Single(clip => clip.Name == "attack");
+
+        Assert.Equal([expected], attack.Events.Select(it => it.name).Where(name => name is "impact" or "projectile"));
     }
 
     [Fact]

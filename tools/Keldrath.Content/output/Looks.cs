@@ -9,6 +9,9 @@ sealed class Looks(Faults faults)
     const string figure = "figure";
     const string picture = "picture";
 
+    // Lets the client say where a faulty recipe was written.
+    const string source = "source";
+
     public static readonly string[] Keys = [figure, picture, "display"];
 
     readonly OrderedDictionary<Entry, YamlMappingNode> looks = [];
@@ -28,6 +31,7 @@ sealed class Looks(Faults faults)
                 Add(entry, figure, lookOf(card)[figure]);
 
             settle(entry, figure, cast, ((Card)card.record).color, entry.Gives(figure) ? entry : card);
+            Add(entry, "reach", rangeOf(mapObject, catalog) > 1 ? "ranged" : "melee");
         }
 
         foreach (var (card, entry) in catalog.All<Card>())
@@ -38,7 +42,10 @@ sealed class Looks(Faults faults)
                 && entry.Targets(nameof(Card.summon)).FirstOrDefault() is { } unit
                 && has(unit, figure)
             )
-                Add(entry, figure, lookOf(unit)[figure]);
+            {
+                foreach (var key in new[] { figure, source }.Where(key => has(unit, key)))
+                    Add(entry, key, lookOf(unit)[key]);
+            }
 
             if (has(entry, picture) || !has(entry, figure))
                 settle(entry, picture, pictures, card.color, entry);
@@ -76,7 +83,14 @@ sealed class Looks(Faults faults)
 
         if (lookOf(entry)[key] is YamlScalarNode { Value: { } name } && !known.Contains(name))
             faults.Add(author.Where(key), $"there is no {key} named \"{name}\"{Spelling.Hint(name, known)}");
+        if (lookOf(entry)[key] is YamlMappingNode)
+            Add(entry, source, author.Where(key).ToString());
     }
+
+    static int rangeOf(MapObject mapObject, Catalog catalog) =>
+        mapObject.overrideRange > 0
+            ? mapObject.overrideRange
+            : (catalog.Find(typeof(MapObjectClass), mapObject.mapObjectClass)?.record as MapObjectClass)?.range ?? 0;
 
     List<string> namesIn(SourceFiles sources, string folder) =>
         [

@@ -23,12 +23,14 @@ public sealed partial class SourceFiles
         return sources;
     }
 
+    public static SourceFiles InCheckout() => In(CheckoutFolder());
+
     /// <summary>The content folder of the checkout that the running program was built in.</summary>
-    public static SourceFiles InCheckout()
+    public static string CheckoutFolder()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
             if (File.Exists(Path.Combine(folder.FullName, "content", "rules.yaml")))
-                return In(Path.Combine(folder.FullName, "content"));
+                return Path.Combine(folder.FullName, "content");
 
         throw new DirectoryNotFoundException("The content sources are not in any folder above this program.");
     }

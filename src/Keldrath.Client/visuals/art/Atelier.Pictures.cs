@@ -84,10 +84,15 @@ public sealed partial class Atelier
         }
     }
 
-    static SKRect faceOf(Doll doll, float reach) =>
-        (doll.Bone("head") ?? doll.Bone("skull")) is { } head
-            ? doll.MatrixOf(head.name).MapRect(SKRect.Inflate(SKRect.Create(6, -27, 0, 0), reach, reach))
-            : SKRect.Inflate(doll.Bounds, 10, 10);
+    static SKRect faceOf(Doll doll, float reach)
+    {
+        if ((doll.Bone("head") ?? doll.Bone("skull")) is not { } head)
+            return SKRect.Inflate(doll.Bounds, 10, 10);
+
+        var matrix = doll.MatrixOf(head.name);
+        var radius = matrix.MapRadius(reach);
+        return SKRect.Inflate(SKRect.Create(matrix.MapPoint(6, -27), SKSize.Empty), radius, radius);
+    }
 
     static void paintModel(SKCanvas canvas, Doll doll) =>
         stand(canvas, doll, new(34, 34, 326, groundLine), largest: 1.85f);

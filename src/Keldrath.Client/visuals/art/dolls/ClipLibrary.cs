@@ -14,20 +14,27 @@ public sealed class ClipLibrary(ContentRoot content)
     {
         return
         [
-            named("idle", $"{figure.gait}_idle"),
-            named("walk", $"{figure.gait}_walk"),
-            named("attack", $"{figure.attack}_attack"),
-            named("ability", "ability"),
+            named("idle", find($"{figure.gait}_idle", recipe)),
+            named("walk", find($"{figure.gait}_walk", recipe)),
+            named("attack", attackOf(figure, recipe)),
+            named("ability", find("ability", recipe)),
         ];
 
-        SkeletonClip named(string name, string entry)
-        {
-            var clip = clips.NamedBy(recipe.With("clip", entry), "clip");
-            return new(name, clip.Number("seconds"), tracksOf(clip, figure.doll))
+        SkeletonClip named(string name, Recipe clip) =>
+            new(name, clip.Number("seconds"), tracksOf(clip, figure.doll))
             {
                 Events = [.. eventsOf(clip, figure.voice)],
             };
-        }
+    }
+
+    Recipe find(string entry, Recipe asker) => clips.NamedBy(asker.With("clip", entry), "clip");
+
+    /// <summary>A unit must look as it plays, so its reach overrules its weapon.</summary>
+    Recipe attackOf(Figure figure, Recipe recipe)
+    {
+        var clip = find($"{figure.attack}_attack", recipe);
+        var reachShown = eventsOf(clip, null).Any(raised => raised.name == "projectile") ? "ranged" : "melee";
+        return (recipe["reach"] ?? reachShown) == reachShown ? clip : clips.NamedBy(clip, "otherwise");
     }
 
     /// <summary>A track for "sway" also moves "sway2".</summary>

@@ -7,7 +7,7 @@ public sealed partial class DollMaker
 {
     const string root = "root";
 
-    static readonly string[] commonKeys = [.. Wardrobe.SharedKeys, "size", "stance", "attack", "voice", "hat"];
+    static readonly string[] commonKeys = [.. Wardrobe.SharedKeys, "size", "stance", "attack", "reach", "voice", "hat"];
 
     readonly Wardrobe wardrobe;
     readonly RecipeBook cast;

@@ -30,6 +30,8 @@ public sealed record Likeness(Recipe recipe, bool isFigure)
         var recipe = Recipe.From(node, CompiledPaths.Looks).With("home", faction);
         if (look.TryGetValue("source", out var source))
             recipe = recipe with { source = source.ToString() };
+        if (look.TryGetValue("reach", out var reach))
+            recipe = recipe.With("reach", reach.ToString());
 
         // A figure borrowed from another faction keeps its colours and changes only its backdrop.
         var hasColors = recipe[Recipe.like] != null || recipe["faction"] != null;

@@ -88,7 +88,7 @@ public sealed class Wardrobe
     {
         var backdrops = factions.NamedBy(recipe, recipe["home"] == null ? "faction" : "home").Words("backdrops");
         var letters = recipe
-            .entries.Where(entry => entry.Key is not (Recipe.like or "home"))
+            .entries.Where(entry => entry.Key is not (Recipe.like or "home" or "reach"))
             .Sum(entry => entry.Value.Sum(letter => letter));
         return backdrops[letters % backdrops.Length];
     }
