@@ -11,6 +11,9 @@ public sealed class BattleModelSecureData
 
     public IReadOnlyList<CardInstanceSecure> cards => entries;
 
+    /// <summary>Rises whenever a card is added, removed or turned into another.</summary>
+    public int revision { get; private set; }
+
     public PlayerSecureData GetPlayerById(uint playerNumber) => players[(int)playerNumber - 1];
 
     public CardInstanceSecure? FindCard(uint instanceId) => firstEntryById.GetValueOrDefault(instanceId);
@@ -24,6 +27,13 @@ public sealed class BattleModelSecureData
         var entry = new CardInstanceSecure(instanceId, staticId);
         entries.Add(entry);
         firstEntryById.TryAdd(instanceId, entry);
+        revision++;
+    }
+
+    public void ChangeCard(uint instanceId, int staticId)
+    {
+        FindCard(instanceId)?.staticId = staticId;
+        revision++;
     }
 
     public void RemoveCard(uint instanceId)
@@ -35,6 +45,7 @@ public sealed class BattleModelSecureData
         if (firstEntryById[instanceId] == entries[last])
             firstEntryById.Remove(instanceId);
         entries.RemoveAt(last);
+        revision++;
     }
 }
 

@@ -41,8 +41,7 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
 
     public void RemoveCardFromSecureData(uint instanceId) => secureData.RemoveCard(instanceId);
 
-    public void UpdateCardStaticId(uint instanceId, int staticId) =>
-        secureData.FindCard(instanceId)?.staticId = staticId;
+    public void UpdateCardStaticId(uint instanceId, int staticId) => secureData.ChangeCard(instanceId, staticId);
 
     public int GetCardStaticId(uint instanceId) => secureData.StaticIdOf(instanceId);
 

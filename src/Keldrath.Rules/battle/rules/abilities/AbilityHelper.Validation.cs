@@ -107,10 +107,7 @@ public sealed partial class AbilityHelper
             return null;
 
         var isHostile = target.teamOwner != battleSim.GetTeam(owner);
-        if (
-            target.mapObjectData.mapObjectType == MapObjectType.gravestone
-            && !rule.HasTargetRestriction(TargetRestrictions.gravestone)
-        )
+        if (target.IsGravestone() && !rule.HasTargetRestriction(TargetRestrictions.gravestone))
             return ActionError.noTargetSpellOrAbility;
         if (attributeHelper.IsShrouded(target))
             return ActionError.shrouded;

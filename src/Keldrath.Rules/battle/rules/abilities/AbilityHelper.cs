@@ -139,7 +139,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
             return;
 
         foreach (var card in drawCard.Discard(owner, ability.discardCost, (int)use.discardId, default, use.display))
-            addOnce(use.discarded, card);
+            use.discarded.AddOnce(card);
     }
 
     static void exhaust(MapObjectInstance actor, Ability ability)
@@ -147,14 +147,14 @@ public sealed partial class AbilityHelper : IAbilityHelper
         if (ability.consumeAttack)
             actor.ConsumeAttack();
         if (ability.oncePerGame)
-            addOnce(actor.lockAbilities, ability.id);
+            actor.lockAbilities.AddOnce(ability.id);
         if (!ability.multiUse)
-            addOnce(actor.lockAbilitiesPerTurn, ability.id);
+            actor.lockAbilitiesPerTurn.AddOnce(ability.id);
     }
 
     void turnToward(MapObjectInstance actor, Tile tile)
     {
-        if (actor.mapObjectData.mapObjectType != MapObjectType.unit || tile.x == actor.position.x)
+        if (!actor.IsUnit() || tile.x == actor.position.x)
             return;
 
         actor.facing = Math.Sign(tile.x - actor.position.x);
@@ -196,11 +196,5 @@ public sealed partial class AbilityHelper : IAbilityHelper
             }
         );
         battleHelper.AfterExecuteCardProcs(null, [], [.. model.mapObjects], use.display);
-    }
-
-    static void addOnce<T>(List<T> list, T item)
-    {
-        if (!list.Contains(item))
-            list.Add(item);
     }
 }

@@ -7,7 +7,7 @@ public static class AuraLists
     {
         foreach (var aura in auras)
         {
-            if (aura.auraData.HasStatType(stat))
+            if (aura.Carries(stat))
                 return true;
         }
         return false;

@@ -15,6 +15,8 @@ public sealed partial class AuraManager
         public bool Keeps(AuraInstance aura) => aura.useConditionDependence && aura.isAppliedByOtherAura == id;
     }
 
+    readonly ConditionalCards conditionalCards = new();
+
     public void ScanAuraConditions(DisplayData displayData)
     {
         var updates = startUpdatesNeeded();
@@ -64,7 +66,7 @@ public sealed partial class AuraManager
                 scanObjectConditions(updates, instance, displayData);
         }
 
-        foreach (var card in cardsWithConditions())
+        foreach (var card in conditionalCards.Of(battleSim))
         {
             if (hasLeft(card))
                 continue;
@@ -87,18 +89,6 @@ public sealed partial class AuraManager
                 displayData
             );
         }
-    }
-
-    CardInstance[] cardsWithConditions()
-    {
-        List<CardInstance>? cards = null;
-        foreach (var (_, card) in model.cardIndex)
-        {
-            var data = battleSim.GetCardData(card);
-            if (data.auras.Length > 0 || data.auras2.Length > 0)
-                (cards ??= []).Add(card);
-        }
-        return cards?.ToArray() ?? [];
     }
 
     void scanObjectConditions(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)

@@ -31,12 +31,12 @@ public sealed partial class AuraManager
         pickAndConsume(instance, static aura => aura.auraData.consumeOnResolve, displayData);
 
     public void RemoveShieldAuras(MapObjectInstance instance, DisplayData displayData) =>
-        pickAndConsume(instance, static aura => aura.auraData.HasStatType(StatType.shield), displayData);
+        pickAndConsume(instance, static aura => aura.Carries(StatType.shield), displayData);
 
     public void TickAbilityConsumedAuras(MapObjectInstance? instance, DisplayData displayData)
     {
         static bool countsAbilities(AuraInstance aura) =>
-            aura.auraData.procCounter > 0 && aura.auraData.HasStatType(StatType.increaseAbilityCost);
+            aura.auraData.procCounter > 0 && aura.Carries(StatType.increaseAbilityCost);
 
         if (instance is null || pick(instance, countsAbilities) is not { } counting)
             return;

@@ -22,7 +22,7 @@ public sealed partial class AuraManager
         DisplayData displayData
     )
     {
-        if (!group.auraData.HasStatType(StatType.groupAura))
+        if (!group.Carries(StatType.groupAura))
             return;
 
         foreach (var aura in group.auraData.auras)
@@ -46,9 +46,7 @@ public sealed partial class AuraManager
                 continue;
 
             addGlobalAuraToInstance(updates, global, target, displayData);
-            var reached = updates.newGlobalAuraRegs ??= [];
-            if (!reached.Contains(target))
-                reached.Add(target);
+            (updates.newGlobalAuraRegs ??= []).AddOnce(target);
         }
     }
 

@@ -92,7 +92,7 @@ public sealed partial class AuraManager
     {
         foreach (var aura in holder.auras)
         {
-            if (!aura.auraData.HasStatType(trigger) || !procManager.TryCreateProc(holder, aura, args, out var proc))
+            if (!aura.Carries(trigger) || !procManager.TryCreateProc(holder, aura, args, out var proc))
                 continue;
 
             aimAtCarrier(proc, aura, holder);

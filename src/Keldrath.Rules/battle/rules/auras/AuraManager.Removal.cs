@@ -108,9 +108,9 @@ public sealed partial class AuraManager
 
     void removeDependents(UpdatesNeeded updates, IAuraTarget target, AuraInstance parent, DisplayData displayData)
     {
-        if (parent.auraData.HasStatType(StatType.groupAura))
+        if (parent.Carries(StatType.groupAura))
             withdrawGlobalAuras(updates, global => global.isAppliedByOtherAura == parent.id, displayData);
-        if (parent.auraData.HasStatType(StatType.conditionalAura))
+        if (parent.Carries(StatType.conditionalAura))
             removeNewestFirst(updates, target, new AuraParent(parent).Keeps, displayData);
     }
 

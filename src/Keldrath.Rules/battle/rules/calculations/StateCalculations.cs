@@ -80,7 +80,7 @@ public sealed partial class StateCalculations : IStateCalculations
     {
         foreach (var instance in battleSim.Model.mapObjects)
         {
-            if (instance.owner == owner && instance.mapObjectData.mapObjectType == MapObjectType.castle)
+            if (instance.owner == owner && instance.IsCastle())
                 return instance;
         }
         return null;

@@ -137,10 +137,8 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
         if (stateCalculations.GetCastle(owner) is not { } castle)
             return 1;
 
-        var stacking = castle.auras.FindAll(static aura => aura.auraData.HasStatType(StatType.nextSpellCastExtra));
-        var notStacking = castle.auras.FindAll(static aura =>
-            aura.auraData.HasStatType(StatType.nextSpellCastExtraNoStack)
-        );
+        var stacking = castle.auras.FindAll(static aura => aura.Carries(StatType.nextSpellCastExtra));
+        var notStacking = castle.auras.FindAll(static aura => aura.Carries(StatType.nextSpellCastExtraNoStack));
         var casts = 1 + attributeHelper.Sum(castle, StatType.nextSpellCastExtra) + Math.Min(1, notStacking.Count);
 
         foreach (var aura in stacking.Concat(notStacking))
@@ -186,7 +184,7 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
             foreach (var aura in holder.auras)
             {
                 if (
-                    aura.auraData.HasStatType(StatType.copyFriendlyTargetedSpellEffect)
+                    aura.Carries(StatType.copyFriendlyTargetedSpellEffect)
                     && (
                         aura.auraData.cardFilterObj is not { } rule
                         || filterHelper.MatchesFilters(owner, target, filterHelper.CreateFilters(rule))
@@ -206,10 +204,7 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
         foreach (var holder in model.mapObjects)
         foreach (var aura in holder.auras)
         {
-            if (
-                !aura.auraData.HasStatType(StatType.castOnSurgePlayed)
-                || !procManager.TryCreateProc(card, aura, args, out var proc)
-            )
+            if (!aura.Carries(StatType.castOnSurgePlayed) || !procManager.TryCreateProc(card, aura, args, out var proc))
                 continue;
 
             proc.owner = holder.owner;

@@ -65,7 +65,7 @@ public sealed partial class ConditionEvaluator
         var (filters, opts, count) = (filtersOf(question), question.Opts with { useForceOwner = true }, 0);
         foreach (var tomb in model.mapObjects)
         {
-            if (tomb.mapObjectData.mapObjectType != MapObjectType.gravestone || tomb.entombedMapObjectStaticId == 0)
+            if (!tomb.IsGravestone() || tomb.entombedMapObjectStaticId == 0)
                 continue;
 
             opts.forceOwner = tomb.teamOwner;
@@ -80,7 +80,7 @@ public sealed partial class ConditionEvaluator
         var traps = 0;
         foreach (var instance in model.mapObjects)
         {
-            if (instance.mapObjectData.mapObjectType == MapObjectType.castle)
+            if (instance.IsCastle())
                 traps += instance.auras.CountTraps();
         }
         return traps;

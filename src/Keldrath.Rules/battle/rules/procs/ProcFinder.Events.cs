@@ -12,7 +12,7 @@ public sealed partial class ProcFinder
         foreach (var holder in battlefield)
         foreach (var aura in holder.auras)
         {
-            if (!aura.auraData.HasStatType(statType))
+            if (!aura.Carries(statType))
                 continue;
 
             var args = about(filterInstance) with
@@ -63,8 +63,8 @@ public sealed partial class ProcFinder
         foreach (var holder in battlefield)
         foreach (var aura in holder.auras)
         {
-            var onSelf = aura.auraData.HasStatType(StatType.castOnAnyObjectTransformedOnSelf);
-            if (!onSelf && !aura.auraData.HasStatType(StatType.castOnAnyObjectTransformedOnTarget))
+            var onSelf = aura.Carries(StatType.castOnAnyObjectTransformedOnSelf);
+            if (!onSelf && !aura.Carries(StatType.castOnAnyObjectTransformedOnTarget))
                 continue;
 
             if (createProc(holder, aura, about(oldInstance), onSelf ? holder : newInstance) is { } proc)
@@ -108,7 +108,7 @@ public sealed partial class ProcFinder
     {
         foreach (var aura in holder.auras)
         {
-            if (!aura.auraData.HasStatType(trigger))
+            if (!aura.Carries(trigger))
                 continue;
 
             List<ProcActivation> each = [];
@@ -132,7 +132,7 @@ public sealed partial class ProcFinder
     {
         foreach (var aura in holder.auras)
         {
-            if (aura.auraData.HasStatType(trigger))
+            if (aura.Carries(trigger))
                 addProcPerArrival(holder, aura, arrivals, procs);
         }
     }
@@ -161,7 +161,7 @@ public sealed partial class ProcFinder
     {
         foreach (var aura in holder.auras)
         {
-            if (aura.auraData.HasStatType(trigger) && createProc(holder, aura, args, target) is { } proc)
+            if (aura.Carries(trigger) && createProc(holder, aura, args, target) is { } proc)
                 procs.Add(proc);
         }
     }

@@ -16,7 +16,7 @@ public sealed partial class ProcFinder
         foreach (var card in cardsCarrying(statType))
         foreach (var aura in card.auras)
         {
-            if (aura.auraData.HasStatType(statType) && createCardProc(card, aura, args) is { } proc)
+            if (aura.Carries(statType) && createCardProc(card, aura, args) is { } proc)
                 procs.Add(proc);
         }
         return procs;

@@ -126,7 +126,7 @@ public sealed partial class ProcFinder : IProcFinder
 
             foreach (var aura in holder.auras)
             {
-                if (aura.auraData.HasStatType(search.trigger) && !isSilenced(holder, aura.auraData))
+                if (aura.Carries(search.trigger) && !isSilenced(holder, aura.auraData))
                     addProc(search, holder, aura, procs);
             }
         }

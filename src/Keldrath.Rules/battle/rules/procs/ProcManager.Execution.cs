@@ -45,10 +45,7 @@ public sealed partial class ProcManager
 
     void rememberLastWill(ProcActivation proc)
     {
-        if (
-            proc.sourceAura?.auraData.HasStatType(StatType.lastwill) != true
-            || battleSim.FindPlayer(proc.owner) is not { } player
-        )
+        if (proc.sourceAura?.Carries(StatType.lastwill) != true || battleSim.FindPlayer(proc.owner) is not { } player)
             return;
 
         player.mostRecentLastWill = proc;
