@@ -47,7 +47,7 @@ public static class FrameworkBindings
             )
         );
         app.BindInstance(stage.Assets).Shared();
-        stage.Assets.AliasPrefix("Assets/Resources_moved/", "");
+        stage.Assets.AliasPrefix(AssetCatalog.KeyPrefix, "");
         app.Bind<BuildConfig>().Shared();
         app.Bind<AppVersion>().Shared();
     }

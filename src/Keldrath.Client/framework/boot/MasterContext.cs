@@ -8,7 +8,6 @@ public sealed class MasterContext : Context
         Fallback = NotBuiltYet.StandInFor;
         BindInstance<Context>(this);
         this.BindFramework(stage, settings);
-        ArtSource.Install(stage.Assets);
         this.BindAudio();
         this.BindHttp();
         this.BindAccount();
