@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace desktop;
 
 /// <summary>Runs a stage in a window, with the machine's mouse, fingers, keyboard, clipboard and sound device.</summary>
@@ -9,7 +11,7 @@ sealed unsafe class WindowHost : IHost, IDisposable
     readonly GlWindow window;
     readonly SoundDevice? sound;
     double nextFrameTime;
-    bool hasQuit;
+    volatile bool hasQuit;
 
     public WindowHost(string title, Vector2? size)
     {
@@ -82,6 +84,8 @@ sealed unsafe class WindowHost : IHost, IDisposable
     /// <summary>Runs frames until the game quits or the window is closed. It goes on undrawn while minimised.</summary>
     public void Run()
     {
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, quitInOrder);
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, quitInOrder);
         while (!hasQuit)
         {
             postEvents();
@@ -103,6 +107,13 @@ sealed unsafe class WindowHost : IHost, IDisposable
         sound?.Dispose();
         Stage.Dispose();
         window.Dispose();
+    }
+
+    /// <summary>The first signal lets the game save what it holds; a second ends it as it is.</summary>
+    void quitInOrder(PosixSignalContext signal)
+    {
+        signal.Cancel = !hasQuit;
+        Quit();
     }
 
     void postEvents()
