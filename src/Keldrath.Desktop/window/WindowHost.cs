@@ -70,13 +70,16 @@ sealed unsafe class WindowHost : IHost, IDisposable
         }
     }
 
-    /// <summary>Web pages only: links come from servers, and the desktop would open any file or program.</summary>
+    /// <summary>Web pages and plain folders only: links come from servers, and the desktop would open any file or program.</summary>
     public void OpenUrl(string url)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var page) && page.Scheme is "http" or "https")
+        if (
+            Uri.TryCreate(url, UriKind.Absolute, out var page)
+            && (page.Scheme is "http" or "https" || isPlainFolder(page))
+        )
             SDL_OpenURL(page.AbsoluteUri);
         else
-            Log.Warning($"Not a web address, so not opened: {url}");
+            Log.Warning($"Neither a web page nor a folder, so not opened: {url}");
     }
 
     public void Quit() => hasQuit = true;
@@ -115,6 +118,12 @@ sealed unsafe class WindowHost : IHost, IDisposable
         signal.Cancel = !hasQuit;
         Quit();
     }
+
+    // On macOS a folder with an extension may be a program.
+    static bool isPlainFolder(Uri place) =>
+        place is { IsFile: true, IsUnc: false }
+        && Directory.Exists(place.LocalPath)
+        && !Path.HasExtension(Path.TrimEndingDirectorySeparator(place.LocalPath));
 
     void postEvents()
     {
