@@ -12,6 +12,7 @@ public sealed partial class AppInit
             sync<IOptionsManager>("optionsManager.Setup", it => it.Setup()),
             task<IFullscreenManager>("fullscreenManager.Setup", it => it.Setup()),
             task<ITextManager>("textManager.Preload", it => it.Preload()),
+            sync<IMenuAmbienceManager>("menuAmbienceManager.Start", it => it.Start()),
             task<IStaticDataLoader>("staticDataManager.Setup", it => it.Setup()),
             sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),
             task<IMobileServicesManager>("MobileServicesManager.Setup", it => it.Setup()),
@@ -21,6 +22,8 @@ public sealed partial class AppInit
     InitLoader[] secondGroup() =>
         [
             task<IAudioSystem>("audioSystem.PreloadAllBanks", it => it.PreloadAllBanks()),
+            sync<IErrorFlyupController>("errorFlyupController.Setup", it => it.Setup()),
+            sync<IGlobalTooltipSystem>("globalTooltipSystem.Setup", it => it.Setup()),
             sync<IServerVersionCheck>("serverVersionCheck.Check", it => it.Check()),
             sync<IInitialUserLoad>("initialUserLoad.BackgroundLoad", it => it.BackgroundLoad()),
             sync<IHookUpdater>("hookUpdater.OnSystemReady", it => it.OnSystemReady()),

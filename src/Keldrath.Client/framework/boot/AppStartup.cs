@@ -15,6 +15,7 @@ public static class AppStartup
             (app.Get<IHookUpdater>(), app.Get<IAppInit>())
         );
         app.Get<IInjector>().Setup(app);
+        stage.Provide(app.Get<ITextManager>());
         stage.Updating += updater.Update;
         stage.Quitting += updater.OnApplicationQuit;
         appInit.Start(startTime);

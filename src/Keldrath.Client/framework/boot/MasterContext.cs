@@ -8,6 +8,8 @@ public sealed class MasterContext : Context
         Fallback = NotBuiltYet.StandInFor;
         BindInstance<Context>(this);
         this.BindFramework(stage, settings);
+        this.BindUnavailable();
+        this.BindMenuFramework();
         this.BindAudio();
         this.BindHttp();
         this.BindAccount();

@@ -24,6 +24,9 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IFPSTracker fpsTracker { get; init; }
     public required IHttpServicesUpdate httpServicesUpdate { get; init; }
     public required ISteamHandler steamHandler { get; init; }
+    public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
+    public required IScreenController screenController { get; init; }
+    public required IPopupsController popupsController { get; init; }
     public required IUserIDController userIDController { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required IFileDataSystem fileDataSystem { get; init; }
@@ -45,7 +48,10 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             return;
 
         fpsTracker.Update();
+        globalTooltipSystem.Update();
         steamHandler.Update();
+        screenController.Update();
+        popupsController.Update();
         userIDController.Update();
     }
 
@@ -55,6 +61,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         IsApplicationQuit = true;
         sendLastPosts();
         httpServicesUpdate.OnApplicationQuit();
+        popupsController.OnApplicationQuit();
+        screenController.OnApplicationQuit();
         steamHandler.Destroy();
         optionsManager.OnApplicationQuit();
         fileDataSystem.Flush();

@@ -13,7 +13,14 @@ public static partial class Widgets
         new Node("Screen").And(new ScreenSpace(depth)).With(children);
 
     /// <summary>The root of a popup: a screen over the menus that dims them and keeps the pointer from them.</summary>
-    public static Node Modal(params IEnumerable<Element?> children) => Screen(PopupDepth, [Dimmer(), .. children]);
+    public static Node Modal(params IEnumerable<Element?> children)
+    {
+        var (dimmer, content) = (Dimmer(), Group(children));
+        return Screen(PopupDepth, dimmer, content).And(new PopupShroud(dimmer, content));
+    }
+
+    /// <summary>An unseen button over the whole screen. As a modal's first child it catches clicks beside the dialog.</summary>
+    public static AdvancedButton ClickOutOfFrame() => new AdvancedButton().Named("ClickOutOfFrame").Fill();
 
     public static Box Dimmer(float alpha = 0.65f) =>
         new Box(Theme.Night.WithAlpha(alpha)).Named("Dimmer").Fill().Blocking();

@@ -1,0 +1,15 @@
+namespace lobby;
+
+public readonly record struct ExitLobbyOptions(bool omitServerMessage, bool saveForReconnect);
+
+/// <summary>What the rest of the game knows of the lobby that the player is in.</summary>
+public interface ILobbyHook
+{
+    bool IsInLobby { get; }
+
+    /// <summary>Injects from the lobby's context; false when there is none.</summary>
+    bool Inject(object target);
+
+    void OnScreenLoad();
+    void ExitLobby(ExitLobbyOptions options);
+}

@@ -1,0 +1,21 @@
+namespace menus;
+
+/// <summary>How an area's bindings add its screens and popups to the game.</summary>
+public static class MenuRegistration
+{
+    public static void AddScreen<TView, TController>(this Context app, ScreenId screenId)
+        where TView : MenuScreen, new()
+        where TController : MenuScreenController<TView>, new()
+    {
+        var description = app.Get<ScreenTable>()[screenId];
+        description.makeController = () => new TController();
+        app.Get<Stage>().Scenes.Register(description.sceneName, () => new TView());
+    }
+
+    /// <summary>A popup that goes by the name of its class.</summary>
+    public static void AddPopup<T>(this Context app)
+        where T : PopupDisplay, new() => app.AddPopup(typeof(T).Name, () => new T());
+
+    public static void AddPopup(this Context app, string name, Func<PopupDisplay> build) =>
+        app.Get<Stage>().Scenes.Register(name, build);
+}

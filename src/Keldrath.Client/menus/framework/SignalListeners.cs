@@ -1,0 +1,23 @@
+namespace menus;
+
+/// <summary>The subscriptions of something short-lived, so that it can drop them all at its end.</summary>
+public sealed class SignalListeners
+{
+    readonly List<ListenerRecord> listeners = [];
+
+    public void Add<T>(ISignalBus bus, T signalId, Action callback)
+        where T : struct, Enum
+    {
+        listeners.Add(new(bus, signalId, callback));
+        bus.AddListener(signalId, callback);
+    }
+
+    public void Clear()
+    {
+        foreach (var (bus, signalId, callback) in listeners)
+            bus.RemoveListener(signalId, callback);
+        listeners.Clear();
+    }
+
+    readonly record struct ListenerRecord(ISignalBus bus, Enum signalId, Action callback);
+}

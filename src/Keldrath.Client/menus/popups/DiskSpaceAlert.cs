@@ -1,0 +1,15 @@
+namespace menus;
+
+/// <summary>Says that the disk is full. The only way on is to quit.</summary>
+public sealed class DiskSpaceAlert(IHost host) : IDiskSpaceAlert
+{
+    public required IPopupsController popupsController { get; init; }
+    public required ITextManager textManager { get; init; }
+
+    public void ShowDiskSpaceAlert() =>
+        popupsController.Show<AlertPopup>(alert =>
+        {
+            alert.SetText(textManager.GetText("system.diskSpace"));
+            alert.OnProceed = host.Quit;
+        });
+}

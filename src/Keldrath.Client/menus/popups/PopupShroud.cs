@@ -1,0 +1,22 @@
+namespace menus;
+
+/// <summary>The dimming behind a popup, and the way the popup comes in. <see cref="Modal"/> brings one.</summary>
+public sealed class PopupShroud(Box dimmer, Node transitionTarget) : Component
+{
+    const float seconds = 0.15f;
+
+    /// <summary>The popup fades in, where it would otherwise grow.</summary>
+    public bool AlphaTransition { get; set; }
+
+    public void SetAlpha(float alpha) => dimmer.Color = Theme.Night.WithAlpha(alpha);
+
+    public void AnimateIn(bool forceAlphaTransition)
+    {
+        dimmer.Faded(0).TweenAlpha(1, seconds);
+        var entry =
+            AlphaTransition || forceAlphaTransition
+                ? transitionTarget.Faded(0).TweenAlpha(1, seconds)
+                : transitionTarget.Scaled(0.95f).TweenScale(1, seconds);
+        entry.SetEase(Ease.OutQuad);
+    }
+}

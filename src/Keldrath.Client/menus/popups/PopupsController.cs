@@ -1,0 +1,149 @@
+namespace menus;
+
+/// <inheritdoc cref="IPopupsController"/>
+public sealed partial class PopupsController(Stage stage) : IPopupsController
+{
+    const int retryDelayMs = 1000;
+
+    public required ISceneLoader sceneLoader { get; init; }
+    public required IInjector injector { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required ITextManager textManager { get; init; }
+
+    readonly List<PopupDisplay> currentPopups = [];
+
+    /// <summary>A load counts only while its tracker is here, so removing one cancels it.</summary>
+    readonly List<LoadingTracker> loadingTrackers = [];
+
+    IEnumerable<string> openOrLoading =>
+        currentPopups.Select(popup => popup.creationName).Concat(loadingTrackers.Select(load => load.popupName));
+
+    public bool Exists(string name) => stage.Scenes.Exists(name);
+
+    public void ShowPopup(string name, PopupOptions opts = default, Action<PopupDisplay?>? ready = null)
+    {
+        if (!opts.ignoreIfExists || !HasPopup(name))
+            show(name, opts, ready).Forget();
+    }
+
+    public void ShowBasicAlert(string textKey) => ShowBasicAlertWithText(textManager.GetText(textKey));
+
+    public void ShowBasicAlertWithText(string text)
+    {
+        Log.Warning("Basic alert " + text);
+        this.Show<AlertPopup>(alert => alert.SetText(text));
+    }
+
+    public void ClearAll() => clear(_ => true);
+
+    public void ClearAll(string name) => clear(other => other == name);
+
+    public bool HasPopup() => currentPopups.Count > 0 || loadingTrackers.Count > 0;
+
+    public bool HasPopup(string name) => HasPopup() && openOrLoading.Contains(name);
+
+    public bool HasPopupExcluding(params IReadOnlyCollection<string> excluding) =>
+        HasPopup() && openOrLoading.Except(excluding).Any();
+
+    public bool HasAlertPopup(string popupId) =>
+        currentPopups.OfType<AlertPopup>().Any(alert => alert.popupId == popupId);
+
+    public bool HasNotTutorialPopup() => currentPopups.Exists(static popup => popup.creationName != "TutorialPopup");
+
+    public IReadOnlyList<PopupDisplay> GetCurrentPopups() => currentPopups;
+
+    public void OnApplicationQuit() => loadingTrackers.Clear();
+
+    async Task show(string name, PopupOptions opts, Action<PopupDisplay?>? ready)
+    {
+        var popup = await tryOpen(name, opts);
+        while (popup == null && opts.retryIfFailed)
+        {
+            await timer.AwaitMs(retryDelayMs);
+            popup = await tryOpen(name, opts);
+        }
+        if (popup != null || opts.alwaysCallback)
+            ready?.Invoke(popup);
+    }
+
+    async Task<PopupDisplay?> tryOpen(string name, PopupOptions opts)
+    {
+        var tracker = new LoadingTracker(name);
+        loadingTrackers.Add(tracker);
+        Scene? scene = null;
+        try
+        {
+            scene = await sceneLoader.LoadScene(name, allowMultiple: true);
+            var popup = scene.Find<PopupDisplay>()!;
+            if (!loadingTrackers.Remove(tracker))
+                Log.Info("Close popup because our tracker was destroyed, must have been cancelled");
+            else if (!(opts.injectorContext ?? injector).Inject(popup))
+                Log.Info("Close popup because injector failed");
+            else
+                return open(popup, name, opts);
+        }
+        catch (Exception error)
+        {
+            loadingTrackers.Remove(tracker);
+            Log.ReportCaughtException(new InvalidOperationException("Failed to load popup scene: " + name, error));
+        }
+
+        if (scene != null)
+            sceneLoader.UnloadScene(scene.Hidden());
+        return null;
+    }
+
+    PopupDisplay open(PopupDisplay popup, string name, PopupOptions opts)
+    {
+        (popup.creationName, popup.staticVersion) = (name, opts.staticVersion);
+        if (!opts.skipAnimation)
+            popup.Node.Find<PopupShroud>()?.AnimateIn(opts.forceAlphaTransition);
+        popup.Setup();
+        popup.RequestClose = closed => close(popup, closed);
+
+        currentPopups.Add(popup);
+        if (currentPopups.Count == 1)
+            dispatch(PopupGenericSignalId.showingPopups);
+        dispatch(PopupGenericSignalId.updatePopups);
+        return popup;
+    }
+
+    void clear(Func<string, bool> matches)
+    {
+        // First, so that a popup opened by one of the closing ones is not cancelled with them.
+        loadingTrackers.RemoveAll(load => matches(load.popupName));
+        foreach (var popup in currentPopups.Where(popup => matches(popup.creationName)).Reverse().ToArray())
+            close(popup, null);
+    }
+
+    void close(PopupDisplay popup, Action? closed)
+    {
+        if (!currentPopups.Contains(popup) || popup.isClosing)
+            return;
+
+        popup.RequestClose = null;
+        popup.SystemClose();
+        currentPopups.Remove(popup);
+        if (currentPopups.Count == 0)
+            dispatch(PopupGenericSignalId.notShowingPopups);
+        dispatch(PopupGenericSignalId.updatePopups);
+
+        if (!popup.IsDestroyed && popup.Node.Parent is Scene scene)
+            sceneLoader.UnloadScene(scene, closed);
+        else
+            closed?.Invoke();
+    }
+
+    void dispatch(PopupGenericSignalId signalId)
+    {
+        battleHook.BattleSignalBus?.Dispatch(signalId);
+        signalBus.Dispatch(signalId);
+    }
+
+    sealed class LoadingTracker(string popupName)
+    {
+        public string popupName { get; } = popupName;
+    }
+}

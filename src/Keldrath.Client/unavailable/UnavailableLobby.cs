@@ -1,0 +1,13 @@
+namespace lobby;
+
+/// <summary>There are no lobbies, so the player is never in one.</summary>
+public sealed class UnavailableLobbyHook : ILobbyHook
+{
+    public bool IsInLobby => false;
+
+    public bool Inject(object target) => false;
+
+    public void OnScreenLoad() { }
+
+    public void ExitLobby(ExitLobbyOptions options) { }
+}
