@@ -60,4 +60,16 @@ public static class RuleShorthands
             isUpdateStats = true,
             displayStatsInfo = displayDetails.MapObjectStats(victim),
         };
+
+    public static void AnnounceTrapSet(this DisplayData displayData, ITextPort text) =>
+        displayData.Add(
+            EventDisplayType.announce,
+            new AnnounceParams
+            {
+                titleText = text.GetText("battle.alert.trapSet"),
+                size = 90,
+                soundKey = SoundKey.trap_set,
+                allowInteraction = true,
+            }
+        );
 }

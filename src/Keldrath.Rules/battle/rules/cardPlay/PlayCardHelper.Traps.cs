@@ -205,16 +205,7 @@ public sealed partial class PlayCardHelper
                 new RemoveCardEvent { idList = displayDetails.CreateRemoveCardEntries([card.id]), cardHand = hand }
             );
 
-        displayData.Add(
-            EventDisplayType.announce,
-            new AnnounceParams
-            {
-                titleText = text.GetText("battle.alert.trapSet"),
-                size = 90,
-                soundKey = SoundKey.trap_set,
-                allowInteraction = true,
-            }
-        );
+        displayData.AnnounceTrapSet(text);
     }
 
     ViewCardEvent viewEnemyHand(PlayerId owner, PlayerId opponent, List<CardInstance> cards, uint selectionQueueId) =>

@@ -126,15 +126,15 @@ public sealed partial class ProcFinder : IProcFinder
 
             foreach (var aura in holder.auras)
             {
-                if (aura.Carries(search.trigger) && !isSilenced(holder, aura.auraData))
+                if (
+                    aura.Carries(search.trigger)
+                    && !attributeHelper.IsDormant(holder, aura, battleSim.Static.GameConfig)
+                )
                     addProc(search, holder, aura, procs);
             }
         }
         return procs;
     }
-
-    bool isSilenced(MapObjectInstance holder, Aura aura) =>
-        battleSim.Static.GameConfig.inertPreventProcs && !aura.procWhileInert && attributeHelper.IsInert(holder);
 
     void addProc(in Search search, MapObjectInstance holder, AuraInstance aura, List<ProcActivation> procs)
     {

@@ -12,7 +12,7 @@ public sealed partial class BattleHelper
         DisplayData displayData
     )
     {
-        var card = new CardInstance(++model.nextId)
+        var card = new CardInstance(model.TakeNextId())
         {
             isNotFromDeck = true,
             isShiny = isShiny,

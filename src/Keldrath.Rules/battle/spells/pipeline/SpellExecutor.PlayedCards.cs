@@ -61,17 +61,8 @@ public sealed partial class SpellExecutor
             return;
 
         var isSecret = battleSim.GetTeam(owner) != localPlayer.LocalTeamId || model.isSpectator;
-        if (isSecret && config.hideTraps)
-            return;
-
-        var announcement = new AnnounceParams
-        {
-            titleText = textManager.GetText("battle.alert.trapSet"),
-            size = 90,
-            soundKey = SoundKey.trap_set,
-            allowInteraction = true,
-        };
-        displayData.Add(EventDisplayType.announce, announcement);
+        if (!isSecret || !config.hideTraps)
+            displayData.AnnounceTrapSet(textManager);
     }
 
     /// <summary>Null when the card or ability is simply cast by its player; an empty list casts nothing.</summary>

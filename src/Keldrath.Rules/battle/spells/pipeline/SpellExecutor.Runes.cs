@@ -79,7 +79,7 @@ public sealed partial class SpellExecutor
     {
         var source = opts.sourceData;
         var aimedBy = (UserTargetable?)source?.sourceAbility ?? source?.sourceCardData;
-        return new SpellRuneInstance(++model.nextId, spellIds[0])
+        return new SpellRuneInstance(model.TakeNextId(), spellIds[0])
         {
             sourceCardData = source?.sourceCardData,
             sourceCardInstance = source?.sourceCardInstance,

@@ -8,7 +8,12 @@ public sealed partial class SummonSpell
 
     MapObjectInstance createInstance(PlayerId owner, MapObject definition, Tile tile, in SummonOptions opts)
     {
-        var instance = new MapObjectInstance(++model.nextId, definition.id, definition, definition.mapObjectClassObj)
+        var instance = new MapObjectInstance(
+            model.TakeNextId(),
+            definition.id,
+            definition,
+            definition.mapObjectClassObj
+        )
         {
             position = tile,
             isHealthInitialized = false,
@@ -109,7 +114,7 @@ public sealed partial class SummonSpell
 
     AuraInstance attachAura(PlayerId owner, MapObjectInstance instance, Aura auraData)
     {
-        var aura = new AuraInstance(++model.nextId, auraData.id, auraData)
+        var aura = new AuraInstance(model.TakeNextId(), auraData.id, auraData)
         {
             owner = owner,
             instanceOwner = instance.id,

@@ -120,7 +120,7 @@ public sealed partial class DrawCard
     }
 
     CardInstance bareCopy(PlayerId owner, CardInstance original) =>
-        new(++model.nextId)
+        new(model.TakeNextId())
         {
             owner = owner,
             isNotFromDeck = true,
