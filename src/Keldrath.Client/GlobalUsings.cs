@@ -2,6 +2,7 @@ global using System.Numerics;
 global using account;
 global using audio;
 global using battle;
+global using campaign;
 global using engine;
 global using framework;
 global using lobby;

@@ -31,7 +31,11 @@ sealed class ContentFiles(AssetLoader assets) : IAssetSource
         var text = assets.Content.ReadText(key);
         if (type == typeof(string) || !key.EndsWith(".yaml", StringComparison.Ordinal))
             return text;
-        return new DeserializerBuilder().WithDuplicateKeyChecking().Build().Deserialize(text, type)
+        return new DeserializerBuilder()
+            .WithDuplicateKeyChecking()
+            .WithTypeConverter(new YamlValues())
+            .Build()
+            .Deserialize(text, type)
             ?? throw new InvalidDataException("the file is empty.");
     }
 

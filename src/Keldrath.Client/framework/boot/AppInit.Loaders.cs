@@ -12,6 +12,7 @@ public sealed partial class AppInit
             sync<IOptionsManager>("optionsManager.Setup", it => it.Setup()),
             task<IFullscreenManager>("fullscreenManager.Setup", it => it.Setup()),
             task<ITextManager>("textManager.Preload", it => it.Preload()),
+            task<IConfigDataLoader>("configDataLoader.Preload", it => it.Preload()),
             sync<IMenuAmbienceManager>("menuAmbienceManager.Start", it => it.Start()),
             task<IStaticDataLoader>("staticDataManager.Setup", it => it.Setup()),
             sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),

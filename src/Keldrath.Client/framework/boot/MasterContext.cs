@@ -13,5 +13,6 @@ public sealed class MasterContext : Context
         this.BindAudio();
         this.BindHttp();
         this.BindAccount();
+        this.BindBattleLifetime(stage);
     }
 }

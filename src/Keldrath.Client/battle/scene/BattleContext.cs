@@ -1,0 +1,43 @@
+namespace battle;
+
+/// <summary>The services of one battle, made anew for each. They also see the app's shared services.</summary>
+public sealed class BattleContext : Context
+{
+    public BattleContext(Context app, bool isTouchInterface)
+        : base(app)
+    {
+        IsTouchInterface = isTouchInterface;
+        bindFramework();
+        bindConfigs(app.Get<IConfigDataLoader>());
+        bindHeadlessPorts();
+        BattleRulesBindings.Bind(this);
+
+        this.BindBattleScene();
+    }
+
+    /// <summary>Chooses between the touch and the mouse handlers.</summary>
+    public bool IsTouchInterface { get; }
+
+    void bindFramework()
+    {
+        Bind<IInjector, Injector>();
+        Bind<ISignalBus, SignalBus>();
+        Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>();
+    }
+
+    void bindConfigs(IConfigDataLoader configs)
+    {
+        BindInstance(configs.Get<GraphicsConfig>()).Also<IDisplayTimingsPort>();
+        BindInstance(configs.Get<CameraConfig>());
+        BindInstance(configs.Get<CardHudConfig>());
+        BindInstance(configs.Get<CombatConfig>());
+    }
+
+    /// <summary>A port that neither the app nor a later binding serves keeps its headless form.</summary>
+    void bindHeadlessPorts()
+    {
+        foreach (var standIn in (object[])[new NoDisplay(), new NoAudience(), new NoMission(), new NoOpponent()])
+        foreach (var port in standIn.GetType().GetInterfaces().Where(port => !Has(port)))
+            BindInstance(port, standIn);
+    }
+}

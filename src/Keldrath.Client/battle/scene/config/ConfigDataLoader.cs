@@ -1,0 +1,48 @@
+namespace battle;
+
+/// <summary>The configurations that are read throughout the client, loaded once at boot.</summary>
+public interface IConfigDataLoader : IAppSubsystem
+{
+    Task Preload();
+
+    /// <summary>Fails before the preload has finished. A battle's services have theirs injected instead.</summary>
+    T Get<T>()
+        where T : class;
+}
+
+/// <inheritdoc cref="IConfigDataLoader"/>
+public sealed class ConfigDataLoader(AssetLoader assets, AppVersion appVersion)
+    : AppSubsystem("ConfigDataLoader"),
+        IConfigDataLoader
+{
+    readonly Dictionary<Type, object> cache = new() { [typeof(AppVersion)] = appVersion };
+
+    public async Task Preload()
+    {
+        await Task.WhenAll(
+            load<CameraConfig>("camera_config"),
+            load<GraphicsConfig>("graphics_config"),
+            loadSinglePlayer(),
+            load<CombatConfig>("combat_config"),
+            load<CardHudConfig>("mobile_cardhud_config")
+        );
+        WriteLog("Loaded app version " + appVersion.version);
+        OnSetupComplete();
+    }
+
+    public T Get<T>()
+        where T : class =>
+        cache.GetValueOrDefault(typeof(T)) as T
+        ?? throw new InvalidOperationException($"No {typeof(T).Name} has been loaded.");
+
+    async Task load<T>(string name)
+        where T : class => cache[typeof(T)] = await assets.Load<T>($"display/configs/{name}");
+
+    async Task loadSinglePlayer()
+    {
+        var document = await assets.Load<string>(CompiledPaths.SinglePlayerConfig);
+        var config = await assets.MainThread.Background(() => SinglePlayerDocument.Read(document));
+        config.Normalize();
+        cache[typeof(SinglePlayerConfig)] = config;
+    }
+}

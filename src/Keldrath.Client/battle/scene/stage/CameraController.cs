@@ -1,0 +1,76 @@
+namespace battle;
+
+/// <summary>Keeps the whole board in view on a screen of any shape, and shakes the view.</summary>
+public interface ICameraController
+{
+    Camera SceneCamera { get; }
+
+    void Setup();
+    void Update();
+
+    /// <summary>The camera's rotation in the world, each angle from 0 up to 360.</summary>
+    Vector3 GetRotation();
+
+    /// <summary>Replaces a running shake. It dies away once its seconds are over.</summary>
+    void Screenshake(float amplitude, float time);
+}
+
+/// <inheritdoc cref="ICameraController"/>
+public sealed class CameraController(Stage stage, CameraConfig config, IOptionsManager optionsManager)
+    : ICameraController
+{
+    /// <summary>A screen wider than this shows more scenery, not a larger board.</summary>
+    const float widestAspect = 1.8962264f;
+
+    const float narrowestHandAspect = 1.2f;
+
+    readonly ScreenShake shake = new(config);
+    float aspectRatio;
+    Vector3 restPosition;
+
+    MapReference map => field ??= MapReference.On(stage);
+
+    public Camera SceneCamera => map.theCamera;
+
+    public void Setup() => syncAspectRatio();
+
+    public void Update()
+    {
+        if (SceneCamera.Aspect != aspectRatio)
+            syncAspectRatio();
+
+        var swing = shake.Advance(stage.Time, stage.DeltaTime);
+        if (optionsManager.ScreenshakeOption == ScreenshakeOption.off)
+            swing = 0;
+
+        var position = restPosition with { Y = restPosition.Z * swing };
+        if (position != map.CamerasContainer.Position)
+            map.CamerasContainer.Position = position;
+    }
+
+    public Vector3 GetRotation()
+    {
+        var angles = map.CameraAndBgAnchor.EulerAngles;
+        return new((angles.X + 360) % 360, (angles.Y + 360) % 360, (angles.Z + 360) % 360);
+    }
+
+    public void Screenshake(float amplitude, float time) => shake.Start(amplitude, stage.Time + time);
+
+    void syncAspectRatio()
+    {
+        aspectRatio = SceneCamera.Aspect;
+        var aspect = Math.Min(aspectRatio, widestAspect);
+        var distance =
+            config.targetFrustumWidth / aspect / 2 / MathF.Tan(float.DegreesToRadians(SceneCamera.FieldOfView / 2));
+        map.CamerasContainer.Position = restPosition = new(0, 0, -MapReference.CameraLead - distance);
+        map.GridOffset.Y = config.gridOffsetY;
+
+        // Hung further away on a taller screen, the cards and the canvas keep their share of its width.
+        var height = ScreenSpace.ReferenceSize.X / aspect;
+        var farther = height / ScreenSpace.ReferenceSize.Y;
+        map.CardContainers.At(0, 0, farther * MapReference.CardsDepth);
+        map.mainCanvas.At(0, 0, farther * MapReference.CanvasDepth).Sized(height * aspectRatio, height);
+        map.PlayerHandOffset.Y =
+            (1 / Math.Max(aspect, narrowestHandAspect) - 1 / widestAspect) * config.cardsAspectRatioCorrection;
+    }
+}

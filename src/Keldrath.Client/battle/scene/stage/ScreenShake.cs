@@ -1,0 +1,39 @@
+namespace battle;
+
+/// <summary>An up-and-down swing that is as fast at any frame rate, and fades after its end time.</summary>
+sealed class ScreenShake(CameraConfig config)
+{
+    const float framesPerSecond = 60;
+    const float faintest = 0.001f;
+
+    float amplitude;
+    double endTime;
+    float phase = 1;
+    int direction = 1;
+
+    public void Start(float amplitude, double endTime) => (this.amplitude, this.endTime) = (amplitude, endTime);
+
+    /// <summary>The displacement in this frame, as a share of the rig's distance.</summary>
+    public float Advance(double now, float deltaTime)
+    {
+        if (amplitude == 0)
+            return 0;
+
+        var frames = deltaTime * framesPerSecond;
+        if (now > endTime)
+        {
+            amplitude *= Math.Max(0, 1 - frames * (1 - config.screenshakeReduce));
+            if (Math.Abs(amplitude) <= faintest)
+                amplitude = 0;
+        }
+
+        phase = Math.Clamp(phase + direction * frames, -1, 1);
+        if (Math.Abs(phase) == 1)
+            direction = -Math.Sign(phase);
+        return amplitude
+            * config.screenshakeMagnitude
+            * phase
+            * 0.01f
+            * float.Lerp(0.85f, 1, Random.Shared.NextSingle());
+    }
+}
