@@ -11,7 +11,7 @@ public sealed partial class ActionHandler
         Log.Info($"Action error: {error}");
         if (action.IsRemote)
             logFailure(
-                $"ACTION FAILED, actionId: {action.Id}, Owner: {action.Owner}, Type: {action.Type}, Err: {error}",
+                $"[ActionHandler] ACTION FAILED, actionId: {action.Id}, Owner: {action.Owner}, Type: {action.Type}, Err: {error}",
                 action
             );
         else
@@ -31,7 +31,7 @@ public sealed partial class ActionHandler
 
     void refuseComputerAction(IAction action, ActionError error)
     {
-        logFailure($"Invalid action: {error} {action.Id} {action.Type}", action);
+        logFailure($"[ActionHandler] Invalid action: {error} {action.Id} {action.Type}", action);
         computerOpponent.InformInvalidAction(error);
     }
 
@@ -76,7 +76,7 @@ public sealed partial class ActionHandler
 
     void logFailure(string summary, IAction action)
     {
-        Log.Error($"[ActionHandler] {summary}");
+        Log.Error(summary);
         lock (battleSim.ThreadLock)
             if (detailsOf(action) is { } details)
                 Log.Error(details);

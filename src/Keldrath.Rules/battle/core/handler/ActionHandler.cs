@@ -31,6 +31,7 @@ public sealed partial class ActionHandler : IActionHandler
     public IReadOnlyList<IAction> Queue => queue;
 
     BattleModel model => battleSim.Model;
+    bool isStopped => hardStop || lifetime.IsExitingBattle;
 
     public void Setup() => signalBus.AddListener(DisplayQueueSignalId.stateUpdate, processQueue);
 
@@ -101,7 +102,7 @@ public sealed partial class ActionHandler : IActionHandler
 
     void processQueue()
     {
-        if (inProgress || hardStop)
+        if (inProgress || isStopped)
             return;
 
         if (victoryManager.IsGameEnded)
@@ -144,7 +145,7 @@ public sealed partial class ActionHandler : IActionHandler
         try
         {
             await ThreadSafeExecuteAction(action, useBackgroundThread: true, display);
-            if (hardStop)
+            if (isStopped)
                 return;
             turnTimer.OnActionDone(action);
             victoryManager.CheckVictory(display);
@@ -156,14 +157,14 @@ public sealed partial class ActionHandler : IActionHandler
             reportDesync();
         }
 
-        if (!hardStop)
+        if (!isStopped)
             eventDisplay.Display(display, battleCallbacks.Create(() => restThenGoOn().Forget()));
     }
 
     async Task restThenGoOn()
     {
         await timer.AwaitMs(pauseBetweenActionsMs);
-        if (hardStop)
+        if (isStopped)
             return;
 
         inProgress = false;
