@@ -106,7 +106,8 @@ public sealed class TurnTests
         (battle.Config.maxHandEndTurnDiscardMode, battle.Config.maxHand) = (true, 2);
         var decay = battle.Data.AddAura(StatType.decay, 3);
         var decaySpell = battle.Rules.battleHelper.GetDecaySpell()!;
-        (decaySpell.spellType, decaySpell.targetRule) = (SpellType.delayedResource, battle.Data.OwnPlayer.id);
+        (decaySpell.spellType, decaySpell.value) = (SpellType.delayedResource, 3);
+        decaySpell.targetRule = battle.Data.OwnPlayer.id;
         battle.Data.Reindex();
         battle.Place(Side.Mine, (2, 0), auras: [decay]);
         battle.Place(Side.Theirs, (6, 0), auras: [decay]);

@@ -61,6 +61,9 @@ public sealed class WholeBattleTests : IDisposable
         if (model.players.Values.FirstOrDefault(player => !player.isMulliganComplete) is { } choosing)
             return new MulliganAction(choosing.owner, [any(choosing.mulliganSet).id]);
 
+        if (model.cardSelectionQueue is [var pending, ..])
+            return new SelectCardV2Action(pending.owner, any(pending.cardList).id, pending.id);
+
         var player = model.players[model.turnOwner.id];
         var (unit, target) = (any(model.mapObjects), any(model.mapObjects));
         var near = unit.position + (random.Next(-2, 3), random.Next(-1, 2));
@@ -115,6 +118,20 @@ public sealed class WholeBattleTests : IDisposable
             while (battle.Apply(action) != ActionError.none);
             Assert.Equal(ActionError.none, restored.Apply(action));
             Assert.Equal(battle.Snapshot(), restored.Snapshot());
+        }
+    }
+
+    [Fact]
+    public void Every_premade_deck_plays_out_to_a_battle_that_can_be_restored()
+    {
+        var shipped = ShippedContent.Data;
+        foreach (var (seed, cards) in shipped.DefaultDeckCards)
+        {
+            var (battle, random) = (HeadlessBattle.Create(shipped, cards, cards, seed), new Random(seed));
+            while (!battle.IsOver)
+                battle.Apply(guess(battle.Model, random));
+
+            Assert.True(battle.Context.Get<IGameStateSerializer>().Deserialize(battle.Snapshot(), shipped, out _));
         }
     }
 
