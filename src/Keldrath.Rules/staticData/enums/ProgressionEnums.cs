@@ -117,3 +117,22 @@ public enum RankMedalType
     elite = 7,
     champion = 8,
 }
+
+/// <summary>The kinds of cosmetics.</summary>
+public enum CustomizeItemType
+{
+    deckBox = 1,
+    playerIcon = 2,
+    castle = 3,
+    altArt = 4,
+    emote = 5,
+}
+
+/// <summary>The announcements that the server can have shown at sign-in.</summary>
+public enum PopupType
+{
+    none = 0,
+    news = 1,
+    set3Preorder = 4,
+    set3Launch = 5,
+}

@@ -10,7 +10,7 @@ public sealed class ReportMatchRecord
 }
 
 /// <summary>What the server is told about a finished match.</summary>
-public sealed class ReportMatchData
+public sealed class ReportMatchData : protocol.HttpPost
 {
     public string matchId = "";
     public uint winner;

@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace protocol;
 
+// It lives here, not with the other requests, because the rules themselves fill in one of them: the match report.
 /// <summary>The base of every POST body. The HTTP service fills in who is asking.</summary>
 public class HttpPost
 {

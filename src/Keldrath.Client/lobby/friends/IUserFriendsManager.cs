@@ -1,0 +1,63 @@
+namespace lobby;
+
+public enum UserFriendsSignalId
+{
+    requestsUpdate,
+    blockUpdate,
+    friendsUpdate,
+    recentlyPlayed,
+}
+
+public sealed record SearchFriendResult(bool isErr, string resultText = "");
+
+public sealed record BlockUserResult(bool isErr, string resultText = "", string playerName = "", uint targetUserId = 0);
+
+public sealed record SearchSteamFriendsResult(bool isErr, List<FriendData> list);
+
+/// <summary>The player's friends, open requests, blocked players and recent opponents. The lists are live: callers may keep them.</summary>
+public interface IUserFriendsManager : IUserLoadRequirement
+{
+    /// <summary>The friends who are online.</summary>
+    int NotificationCount { get; }
+
+    bool HasFriendRequests { get; }
+
+    void RefreshFromServer();
+    IReadOnlyList<FriendData> GetFriends();
+    IReadOnlyList<FriendData> GetPendingRequests();
+    IReadOnlyList<FriendData> GetBlocked();
+    IReadOnlyList<FriendData> GetRecentlyPlayed();
+    bool IsFriend(uint userId);
+    bool IsBlocked(uint targetUserId);
+    FriendData? GetFriend(uint userId);
+    FriendData? FindById(uint id);
+    FriendData? FindInAnyList(uint id);
+    FriendData? FindByNameIgnoreCase(string? name);
+    FriendData? FindBlockedByNameIgnoreCase(string? name);
+
+    /// <summary>Asks the player to confirm, then sends the request.</summary>
+    void PromptFriendRequest(string targetName, uint targetUserId);
+
+    void SendFriendRequest(uint targetUserId);
+
+    /// <summary>Sends a request to the player of that name.</summary>
+    Task<SearchFriendResult> SearchFriend(string text, bool noPopups);
+
+    Task<SearchSteamFriendsResult> SearchSteamFriends(IEnumerable<ulong> ids);
+    void AcceptFriendRequest(FriendData friendData);
+    void AcceptFriendRequestFromMail(int letterId, uint targetUserId);
+    void DeclineRequest(uint targetUserId);
+    void DeclineFriendRequestFromMail(int letterId, uint targetUserId);
+    void DeleteFriend(uint targetUserId);
+    void BlockUser(FriendData friendData);
+    Task<BlockUserResult> BlockUserByName(string text);
+    void DeleteBlock(uint targetUserId);
+
+    // What the server has told us: these change the lists and send nothing.
+    void AddRecentlyPlayed(FriendData data);
+    void UpdateRankData(uint targetUserId, int rankTier);
+    void AddFriendRequest(FriendData data);
+    void AddFriend(FriendData data);
+    void ShowFriendRequestAccepted(FriendData data);
+    void RemoveFriend(uint targetUserId);
+}

@@ -1,0 +1,79 @@
+namespace protocol;
+
+public static partial class Paths
+{
+    public const string getDraft = "/getDraft";
+    public const string startDraft = "/startDraft";
+    public const string selectDraftHero = "/selectDraftHero";
+    public const string selectDraftFaction = "/selectDraftFaction";
+    public const string selectDraftCard = "/selectDraftCard";
+    public const string selectDraftCastle = "/selectDraftCastle";
+    public const string completeDraft = "/completeDraft";
+}
+
+public enum DraftState
+{
+    none,
+    buildingDeck,
+    pickingCastle,
+    playing,
+}
+
+public enum MatchResult
+{
+    none,
+    win,
+    loss,
+}
+
+/// <summary>The answer to every request about the draft: the whole run, if there is one.</summary>
+public sealed class ServerDraftData
+{
+    public ServerFullDraftData? data;
+
+    /// <summary>Only for starting and completing a run.</summary>
+    public ServerRewardsObject? rewards;
+}
+
+/// <summary>A run as the server sees it. Card ids are signed.</summary>
+public sealed class ServerFullDraftData
+{
+    public DraftState state;
+    public int[] picks = [];
+    public Faction[] factionPicks = [];
+    public int[] heroPicks = [];
+    public int hero;
+    public int pickCount;
+    public int pickTotal;
+    public int[] deckQuantities = [];
+    public int[] deckIds = [];
+    public int castleId;
+    public Faction[] deckFactions = [];
+    public MatchResult[] matches = [];
+
+    /// <summary>The client's last view of the run was wrong.</summary>
+    public bool desync;
+    public int bestRun;
+    public int systemEventId;
+}
+
+public sealed class StartDraftData : HttpPost
+{
+    public CurrencyType currencyType;
+}
+
+/// <summary>Picks a card or the hero.</summary>
+public sealed class SelectDraftCardData : HttpPost
+{
+    public int cardId;
+}
+
+public sealed class SelectDraftFactionData : HttpPost
+{
+    public Faction factionId;
+}
+
+public sealed class SelectCastle : HttpPost
+{
+    public int id;
+}
