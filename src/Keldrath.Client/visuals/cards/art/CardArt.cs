@@ -1,0 +1,70 @@
+using SkiaSharp;
+
+namespace visuals;
+
+/// <summary>The sprites that cards share. They are vector art, rasterised only when shown and at the size shown.</summary>
+public sealed class CardArt
+{
+    readonly Dictionary<object, Sprite> variants = [];
+
+    public CardArt()
+    {
+        Sprite[] sparks = [Centred(24, 24, canvas => canvas.Sparkle(0, 0, 12, Color.White))];
+        GlowDust = new()
+        {
+            sprites = sparks,
+            rate = 14,
+            area = CardDisplay.Size + new Vector2(40, 10),
+            direction = (70, 110),
+            speed = (30, 70),
+            size = (14, 30),
+            fadeIn = 0.2f,
+        };
+        Twinkles = new()
+        {
+            sprites = sparks,
+            rate = 4,
+            area = new(380, 500),
+            size = (20, 44),
+            spin = (-60, 60),
+            color = Theme.Cream,
+            fadeIn = 0.4f,
+            fadeOut = 0.6f,
+        };
+    }
+
+    public Sprite BlueBack { get; } = cardSized(canvas => CardBacks.Back(canvas, Theme.BlueTeam));
+    public Sprite RedBack { get; } = cardSized(canvas => CardBacks.Back(canvas, Theme.RedTeam));
+    public Sprite Foil { get; } = cardSized(CardOrnaments.Foil);
+    public Sprite Shroud { get; } = cardSized(CardOrnaments.Shroud);
+    public Sprite Halo { get; } = CardOrnaments.Halo();
+    public Sprite Coin { get; } = Centred(100, 104, canvas => canvas.At(0, -2, 1.05f, BadgeArt.Coin));
+    public Sprite StatsPlate { get; } = CardOrnaments.StatsPlate();
+    public Sprite Cross { get; } = Centred(260, 260, CardOrnaments.Cross);
+    public Sprite Hourglass { get; } = Centred(70, 70, CardOrnaments.Hourglass);
+    public Sprite NewFlag { get; } = Centred(170, 60, CardOrnaments.NewFlag);
+    public ParticleStyle GlowDust { get; }
+    public ParticleStyle Twinkles { get; }
+
+    public Sprite Frame(FrameStyle style) => Variant(style, () => cardSized(canvas => CardFrames.Draw(canvas, style)));
+
+    /// <summary>The cut tells the rarity and the setting tells the set. Basic cards and unreleased sets have none.</summary>
+    public Sprite? Gem(CardSetId set, Rarity rarity) =>
+        rarity > Rarity.basic && set is >= CardSetId.core and <= CardSetId.set4
+            ? Variant(("gem", set, rarity), () =>
+                Centred(60, 60, canvas => canvas.At(0, 0, 0.8f, it => BadgeArt.Gem(it, set, rarity)))
+            )
+            : null;
+
+    public Sprite Wildcard(WildcardId id) => Variant(id, () => cardSized(canvas => CardBacks.Wildcard(canvas, id)));
+
+    /// <summary>The sprite made for a key, made now if this is the first time.</summary>
+    public Sprite Variant(object key, Func<Sprite> make) =>
+        variants.TryGetValue(key, out var sprite) ? sprite : variants[key] = make();
+
+    /// <summary>A sprite that is drawn around its middle.</summary>
+    public static Sprite Centred(float width, float height, Action<SKCanvas> draw) =>
+        new(new(width, height), canvas => canvas.At(width / 2, height / 2, 1, draw));
+
+    static Sprite cardSized(Action<SKCanvas> draw) => new(CardDisplay.Size, draw);
+}

@@ -1,0 +1,108 @@
+namespace visuals;
+
+public sealed partial class CardDisplay
+{
+    /// <summary>From the middle of the card to the middle of the column beside it.</summary>
+    const float tooltipDistance = 412;
+
+    /// <summary>A column that would reach this far across the screen goes to the card's left.</summary>
+    const float tooltipScreenLimit = 0.99f;
+
+    const int tooltipAboveOrder = 1000;
+
+    readonly List<CardTooltipDisplay> lines = [];
+
+    /// <summary>The card has keywords or flavour to explain, whatever the player's option says.</summary>
+    public bool hasTooltip { get; private set; }
+
+    /// <summary>The column is wanted; <see cref="tooltip"/> is active once it is shown.</summary>
+    public bool isShowTooltip { get; private set; }
+
+    public IReadOnlyList<CardTooltipDisplay> tooltips => lines;
+
+    public void SetTooltip(bool showTooltip, TooltipOpts opts = default)
+    {
+        isShowTooltip = showTooltip;
+        syncTooltip(opts);
+    }
+
+    public void SetTooltipIfAvailable(bool showTooltip, TooltipOpts opts = default)
+    {
+        if (hasTooltip)
+            SetTooltip(showTooltip, opts);
+    }
+
+    /// <summary>Acts a frame later, on the last wish made by then.</summary>
+    public void SetTooltipDelayed(bool showTooltip, TooltipOpts opts = default)
+    {
+        isShowTooltip = showTooltip;
+        Stage.MainThread.Post(() => syncTooltip(opts));
+    }
+
+    public void SetTooltipIfAvailableDelayed(bool showTooltip, TooltipOpts opts = default)
+    {
+        if (hasTooltip)
+            SetTooltipDelayed(showTooltip, opts);
+    }
+
+    /// <summary>Draws the column of a flat card over its neighbours.</summary>
+    public void ForceUISortTooltipAbove() => tooltip.Sorted(SortLayer.tooltip, tooltipAboveOrder);
+
+    internal void ShowTooltipLines(IReadOnlyList<CardTooltipData.Tooltip> wanted, bool hasAny)
+    {
+        hasTooltip = hasAny;
+        while (lines.Count < wanted.Count)
+            lines.Add(new CardTooltipDisplay().Under(tooltip));
+        foreach (var (index, line) in lines.Index())
+            line.Show(index < wanted.Count ? wanted[index] : null);
+    }
+
+    void syncTooltip(TooltipOpts opts)
+    {
+        if (IsDestroyed || tooltip.Active == isShowTooltip)
+            return;
+        foreach (var line in lines)
+            line.CancelTweens();
+        tooltip.Active = isShowTooltip;
+        if (!isShowTooltip)
+            return;
+
+        tooltip.X = tooltipPlace(opts);
+        if (opts.overrideSorting)
+            ForceUISortTooltipAbove();
+        foreach (var line in lines)
+            line.FadeIn(opts.time, opts.delay);
+    }
+
+    float tooltipPlace(TooltipOpts opts) =>
+        opts switch
+        {
+            { uiModeLeftSide: true } => -tooltipDistance,
+            { uiModeRightSide: true } => tooltipDistance,
+            { staticPosition: true } => tooltipDistance + (Is3dMode ? 0 : opts.offset),
+            _ => hasRoomOnTheRight() ? tooltipDistance : -tooltipDistance,
+        };
+
+    bool hasRoomOnTheRight()
+    {
+        var farEdge = tooltipDistance + CardTooltipDisplay.Width * tooltip.Scale.X / 2;
+        return body.ToScreen(new(farEdge, 0)).X / Stage.ScreenSize.X < tooltipScreenLimit;
+    }
+
+    void resetTooltip()
+    {
+        SetTooltip(false);
+        tooltip.SortOrder = null;
+    }
+
+    /// <summary>When the tooltip column fades in, and where. By default it takes the side that has room.</summary>
+    public record struct TooltipOpts(
+        float delay = 0,
+        float time = 0,
+        bool staticPosition = false,
+        float offset = 0,
+        bool uiModeLeftSide = false,
+        bool uiModeRightSide = false,
+        bool overrideSorting = false
+    );
+}

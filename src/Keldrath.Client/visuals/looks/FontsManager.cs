@@ -1,0 +1,25 @@
+namespace visuals;
+
+/// <summary>The lettering that goes with a faction, or with a disabled button.</summary>
+public interface IFontsManager
+{
+    /// <summary>Null for neutral, which no deck is made of.</summary>
+    FontStyle? GetNewDeckFont(Faction faction);
+
+    FontStyle GetGreyscaleButtonText();
+}
+
+/// <summary>The game has one typeface, so a "font" is a weight of it with its colours.</summary>
+public sealed record FontStyle(Font font, Color fill, Color outline)
+{
+    public void ApplyTo(Label label) => (label.Font, label.Color, label.OutlineColor) = (font, fill, outline);
+}
+
+/// <inheritdoc cref="IFontsManager"/>
+public sealed class FontsManager : IFontsManager
+{
+    public FontStyle? GetNewDeckFont(Faction faction) =>
+        faction == Faction.neutral ? null : new(Font.Black, CardPalette.Of(faction).Lighter(0.35f), Theme.Ink);
+
+    public FontStyle GetGreyscaleButtonText() => new(Font.Black, Theme.DisabledText, Theme.Off.Darker(0.6f));
+}
