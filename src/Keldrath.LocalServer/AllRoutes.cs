@@ -9,6 +9,12 @@ static class AllRoutes
         StartupRoutes.Add(routes);
         LoginRoutes.Add(routes);
         AccountRoutes.Add(routes);
+        CollectionRoutes.Add(routes);
+        DeckRoutes.Add(routes);
+        ProgressionRoutes.Add(routes);
+        MatchRoutes.Add(routes);
+        MailRoutes.Add(routes);
+        EmptyRoutes.Add(routes);
         return routes;
     }
 }
