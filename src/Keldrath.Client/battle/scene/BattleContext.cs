@@ -13,6 +13,7 @@ public sealed class BattleContext : Context
         BattleRulesBindings.Bind(this);
 
         this.BindBattleScene();
+        this.BindBattleEffects();
     }
 
     /// <summary>Chooses between the touch and the mouse handlers.</summary>

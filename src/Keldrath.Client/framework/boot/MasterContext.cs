@@ -14,5 +14,6 @@ public sealed class MasterContext : Context
         this.BindHttp();
         this.BindAccount();
         this.BindBattleLifetime(stage);
+        this.BindEffectLoaders();
     }
 }

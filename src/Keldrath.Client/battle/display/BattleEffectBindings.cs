@@ -1,0 +1,20 @@
+namespace battle;
+
+/// <summary>The services that show effects, projectiles, spells, weather and scenery.</summary>
+public static class BattleEffectBindings
+{
+    /// <summary>Those that outlive a battle.</summary>
+    public static void BindEffectLoaders(this Context app)
+    {
+        app.Bind<IVFXLoader, VFXLoader>().Shared();
+        app.Bind<IFullscreenVFXLoader, FullscreenVFXLoader>().Shared();
+        app.Bind<ICardHudVFXLoader, CardHudVFXLoader>().Shared();
+        app.Bind<IWeatherLoader, WeatherLoader>().Shared();
+        app.Bind<ISpellResourceLoader, SpellResourceLoader>().Shared();
+    }
+
+    public static void BindBattleEffects(this BattleContext battle)
+    {
+        battle.Bind<IBattleCallbacks, BattleCallbacks>().Also<IBattleCallbacksUpdate>().Also<IBattleCallbacksPort>();
+    }
+}
