@@ -1,0 +1,178 @@
+namespace battle;
+
+/// <summary>One flagstone of the board, with its highlight, its targeting overlay and its decal.</summary>
+public sealed partial class GridBlock : Component
+{
+    public enum Highlight
+    {
+        uninitialized,
+        none,
+        mouseover,
+        walkable,
+        enemyThreat,
+        targetable,
+        remoteMouseover,
+        enemyTile,
+        specialTargetable,
+        safeZone,
+        blueTeam,
+        redTeam,
+        neutralTeam,
+    }
+
+    public enum TargetMode
+    {
+        none,
+        placement,
+        walk,
+        target,
+        placementAoe,
+        placementSpecial,
+    }
+
+    readonly GraphicsConfig graphicsConfig;
+    readonly IAudioSystem audioSystem;
+    readonly IOptionsManager optionsManager;
+    readonly Color defaultColor;
+    Color glowColor;
+    Tween? tween;
+    Tween? targetTween;
+
+    public GridBlock(
+        int id,
+        Tile position,
+        Color defaultColor,
+        GraphicsConfig graphicsConfig,
+        IAudioSystem audioSystem,
+        IOptionsManager optionsManager
+    )
+    {
+        (this.id, this.position, this.defaultColor) = (id, position, defaultColor);
+        (this.graphicsConfig, this.audioSystem, this.optionsManager) = (graphicsConfig, audioSystem, optionsManager);
+        build();
+        setGlow(defaultColor);
+    }
+
+    public int id { get; }
+    public Tile position { get; }
+    public Highlight currentHighlight { get; private set; }
+    public TargetMode targetHighlight { get; private set; }
+    public bool isDecalShowing { get; private set; }
+
+    public void SetHighlight(Highlight newHighlight, bool forceReset = false)
+    {
+        if (!forceReset && newHighlight == currentHighlight)
+            return;
+
+        var old = currentHighlight;
+        currentHighlight = newHighlight;
+        tween?.Kill();
+        showMarkOf(newHighlight);
+        if (old == Highlight.none == (newHighlight == Highlight.none))
+        {
+            startLoopTween();
+            return;
+        }
+
+        var flash = flashOf(newHighlight);
+        var target = flash?.max ?? defaultColor;
+
+        // A clear colour has no hue worth passing through.
+        if (glowColor.a == 0)
+            setGlow(target.WithAlpha(0));
+        else if (target.a == 0)
+            target = glowColor.WithAlpha(0);
+        tween = tweenGlow(target, (flash ?? flashOf(old))?.fadeTime ?? 0)
+            .SetEase(Ease.InSine)
+            .OnComplete(startLoopTween);
+    }
+
+    public void SetTargetHighlight(TargetMode value)
+    {
+        if (value == targetHighlight)
+            return;
+
+        targetHighlight = value;
+        targetTween?.Kill();
+        setGlow(glowColor);
+        overlay.SetActive(value != TargetMode.none).Color = value switch
+        {
+            TargetMode.placement or TargetMode.target => graphicsConfig.gridTargetMouseover,
+            TargetMode.walk => graphicsConfig.gridWalkableMouseover,
+            TargetMode.placementSpecial => graphicsConfig.gridSpecialTargetMouseover,
+            TargetMode.placementAoe => graphicsConfig.gridTargetAoe.max,
+            _ => Color.Clear,
+        };
+        if (value == TargetMode.placementAoe)
+            targetTween = pulsing(
+                overlay.TweenColor(graphicsConfig.gridTargetAoe.min, graphicsConfig.gridTargetAoe.time)
+            );
+    }
+
+    public void SetGuardian(bool isBlueTeam) => showDecal(guardianDecal, isBlueTeam);
+
+    public void SetSafeZone(bool isBlueTeam) => showDecal(safeZoneDecal, isBlueTeam);
+
+    public void ClearDecal()
+    {
+        isDecalShowing = false;
+        SyncDecalOption();
+    }
+
+    public void SyncDecalOption() =>
+        decal.SetActive(isDecalShowing && optionsManager.TileDecalsOption != TileDecalsOption.off);
+
+    void showDecal(string art, bool isBlueTeam)
+    {
+        isDecalShowing = true;
+        decal.Key = art;
+        decal.Color = isBlueTeam ? graphicsConfig.gridDecalColorBlue : graphicsConfig.gridDecalColorRed;
+        SyncDecalOption();
+    }
+
+    void startLoopTween()
+    {
+        if (flashOf(currentHighlight) is not { } flash)
+        {
+            setGlow(defaultColor);
+            return;
+        }
+
+        setGlow(flash.max);
+        var fade = tweenGlow(flash.min, flash.time);
+        tween = currentHighlight is Highlight.mouseover or Highlight.remoteMouseover
+            ? fade.SetEase(Ease.OutCirc)
+            : pulsing(fade);
+        if (currentHighlight == Highlight.mouseover)
+            audioSystem.PlaySound(SoundKey.ui_hover_grid, this);
+    }
+
+    static Tween pulsing(Tween tween) => tween.SetEase(Ease.InOutSine).SetLoops(Tween.Forever, LoopType.yoyo);
+
+    Tween tweenGlow(Color target, float seconds) =>
+        Stage.Tweens.To(() => glowColor, setGlow, target, seconds).SetOwner(this);
+
+    // The tile itself stays calm while an area overlay pulses on it.
+    void setGlow(Color color)
+    {
+        glowColor = color;
+        paintGlow(targetHighlight == TargetMode.placementAoe ? defaultColor : color);
+    }
+
+    TileFlash? flashOf(Highlight highlight) =>
+        highlight switch
+        {
+            Highlight.mouseover => graphicsConfig.gridMouseover,
+            Highlight.walkable => graphicsConfig.gridWalkable,
+            Highlight.enemyThreat => graphicsConfig.gridEnemyThreat,
+            Highlight.targetable => graphicsConfig.gridTargetable,
+            Highlight.remoteMouseover => graphicsConfig.gridRemoteHighlight,
+            Highlight.enemyTile => graphicsConfig.gridEnemyHighlight,
+            Highlight.specialTargetable => graphicsConfig.gridSpecialTargetable,
+            Highlight.safeZone => graphicsConfig.gridSafeZone,
+            Highlight.blueTeam => graphicsConfig.gridBlueTeam,
+            Highlight.redTeam => graphicsConfig.gridRedTeam,
+            Highlight.neutralTeam => graphicsConfig.gridNeutralTeam,
+            _ => null,
+        };
+}

@@ -1,0 +1,118 @@
+namespace battle;
+
+public sealed partial class MapObjectDisplay
+{
+    const int iconsPerColumn = 3;
+
+    readonly OrderedDictionary<string, StatusIcon> auraIcons = [];
+    readonly List<TrapDisplay> trapDisplays = [];
+    ClassDisplayOption statDisplayOption;
+    bool inspectMode;
+    bool override_HideStats;
+    bool isHealthOnly;
+
+    public IEnumerable<string> AuraIconNames => auraIcons.Keys;
+
+    /// <summary>The factions of the trap marks that can be seen.</summary>
+    public IReadOnlyList<Faction> trapList { get; private set; } = [];
+
+    public void SetClassDisplay(ClassDisplayOption option)
+    {
+        statDisplayOption = option;
+        syncBadges();
+    }
+
+    public void SetInspectMode(bool value)
+    {
+        inspectMode = value;
+        syncBadges();
+    }
+
+    public void OverrideHideStats(bool value)
+    {
+        override_HideStats = value;
+        syncBadges();
+    }
+
+    /// <summary>Null hides the counter.</summary>
+    public void SetCounter(string? text) => counterText.SetActive(text != null).Text = text ?? "";
+
+    public void SetStats(string attackStr, string healthStr, bool healthOnly, bool scaleUpHealth)
+    {
+        isHealthOnly = healthOnly;
+        attackGroup.SetActive(!healthOnly).Show(attackStr);
+        healthGroup.At(healthOnly ? 0 : badgeSpread, badgeDrop).Scaled(scaleUpHealth ? 1.3f : 1).Show(healthStr);
+        counterText.At(isHealthOnly ? badgeSpread : 0, badgeDrop - 4);
+    }
+
+    public void SetInvalidIndicator(bool show) => invalidDisplay.SetActive(show);
+
+    public void SetTargetReticleMode(bool value) => yellowarrow.Active = spinnyreticle.Active = value;
+
+    public void SetTrapIndicator(bool show, IReadOnlyList<Faction> list)
+    {
+        trapIndicator.Active = show;
+        trapList = show ? [.. list] : [];
+        if (!show)
+            return;
+
+        while (trapDisplays.Count < list.Count)
+            trapDisplays.Add(new TrapDisplay().Under(trapIndicator));
+        foreach (var spare in trapDisplays[list.Count..])
+            spare.Node.Destroy();
+        trapDisplays.RemoveRange(list.Count, trapDisplays.Count - list.Count);
+
+        for (var i = 0; i < list.Count; i++)
+            trapDisplays[i].At(placeOnTrapArc(i, list.Count).AsVector3()).SetFaction(list[i]);
+    }
+
+    public StatusIcon? GetAuraIcon(string iconName) => auraIcons.GetValueOrDefault(iconName);
+
+    public void AddAuraIcon(string iconName, StatusIcon icon)
+    {
+        auraIcons.Add(iconName, icon.Under(auraIconContainer));
+        syncMarks();
+    }
+
+    public void RemoveAuraIcon(string iconName)
+    {
+        if (auraIcons.Remove(iconName, out var icon))
+            icon.Node.Destroy();
+        syncMarks();
+    }
+
+    Vector2 placeOnTrapArc(int index, int count)
+    {
+        var width = graphicsConfig.trapsDisplaycurveWidth;
+        var spread = Math.Min(graphicsConfig.trapsDisplaySpreadDistance, width / count);
+        var x = spread * (index - 0.5f * (count - 1));
+        var radius = width * width / (2 * graphicsConfig.trapsDisplaycurveHeight);
+        var drop = radius - MathF.Sqrt(radius * radius - x * x);
+        return graphicsConfig.trapDisplayOffset + new Vector2(x, config.yellowArrowOffset.Y - drop);
+    }
+
+    void syncBadges() =>
+        badges.Active =
+            !override_HideStats
+            && (
+                statDisplayOption == ClassDisplayOption.always
+                || (statDisplayOption == ClassDisplayOption.mouseover && inspectMode)
+            );
+
+    // Icons climb the side that the figure turns its back to, where they cover neither its face nor a neighbour's numbers.
+    void syncMarks()
+    {
+        var top = FigureHeight / artScale;
+        yellowarrow.At(config.yellowArrowOffset + new Vector3(0, top, 0));
+        trapIndicator.At(0, top * trapHeightShare);
+        invalidDisplay.At(0, top * 0.45f);
+        auraIconContainer.At(
+            new Vector3(-facing * iconsSide, iconsBottom, 0)
+                + (facing == 1 ? config.auraIconsOffset : config.auraIconsOffsetReverse)
+        );
+        for (var i = 0; i < auraIcons.Count; i++)
+            auraIcons
+                .GetAt(i)
+                .Value.At(new Vector3(facing * (i / iconsPerColumn), i % iconsPerColumn, 0) * (StatusIcon.Width - 4));
+    }
+}

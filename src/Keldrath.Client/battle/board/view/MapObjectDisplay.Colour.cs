@@ -1,0 +1,177 @@
+namespace battle;
+
+public sealed partial class MapObjectDisplay
+{
+    static readonly Look ghostLook = new()
+    {
+        greyscale = 0.7f,
+        tint = Color.Hex("#B8F0FF"),
+        brightness = 1.25f,
+    };
+
+    Color shroudColor;
+    Color tint = Color.White;
+    float hiddenMode;
+    float hitFlash;
+    float ghostAlpha;
+    float targetGhostAlphaTween;
+    MaterialSettings wantedMaterialSettings = MaterialSettings.Normal;
+    Tween? alphaTween,
+        ghostAlphaTween,
+        hiddenModeTween,
+        tintTween,
+        hudAlphaTween,
+        materialTween,
+        hitTween;
+
+    public float CurrentAlpha { get; private set; } = 1;
+    public float hudAlpha => hudCanvas.Alpha;
+    public MaterialSettings currentMaterialSettings { get; private set; } = MaterialSettings.Normal;
+
+    public void SetAlpha(float value)
+    {
+        alphaTween?.Kill();
+        applyAlpha(value);
+    }
+
+    public Tween AlphaTween(float theValue, float time, Ease theEase) =>
+        replace(ref alphaTween, Stage.Tweens.To(() => CurrentAlpha, applyAlpha, theValue, time), theEase);
+
+    /// <summary>Fades the badges, icons and marks.</summary>
+    public Tween HUDAlphaTween(float alphaIn, float time, Ease theEase) =>
+        replace(ref hudAlphaTween, Stage.Tweens.To(() => hudAlpha, applyHudAlpha, alphaIn, time), theEase);
+
+    public void SetHUDAlpha(float value)
+    {
+        hudAlphaTween?.Kill();
+        applyHudAlpha(value);
+    }
+
+    public void SetGhostAlpha(float value)
+    {
+        ghostAlphaTween?.Kill();
+        applyGhostAlpha(targetGhostAlphaTween = value);
+    }
+
+    public void GhostAlphaTween(float theValue, float time, Ease theEase)
+    {
+        if (theValue == targetGhostAlphaTween)
+            return;
+
+        targetGhostAlphaTween = theValue;
+        replace(ref ghostAlphaTween, Stage.Tweens.To(() => ghostAlpha, applyGhostAlpha, theValue, time), theEase);
+    }
+
+    /// <summary>How far the figure is covered by the shroud's colour.</summary>
+    public void SetHiddenMode(float value)
+    {
+        hiddenModeTween?.Kill();
+        applyHiddenMode(value);
+    }
+
+    public Tween HiddenModeTween(float theValue, float time, Ease theEase) =>
+        replace(ref hiddenModeTween, Stage.Tweens.To(() => hiddenMode, applyHiddenMode, theValue, time), theEase);
+
+    public void TintTween(Color theValue, float time, Ease theEase) =>
+        replace(ref tintTween, Stage.Tweens.To(() => tint, applyTint, theValue, time), theEase);
+
+    public void UpdateMaterialSettings(MaterialSettings settings, bool instant)
+    {
+        if (settings == wantedMaterialSettings && !instant)
+            return;
+
+        wantedMaterialSettings = settings;
+        materialTween?.Kill();
+        applyMaterial(MaterialSettings.Blend(currentMaterialSettings, settings, instant ? 1 : 0));
+        if (instant)
+            return;
+
+        var time = graphicsConfig.unitMaterialTweenTime;
+        var blend = Stage.Tweens.To(
+            () => currentMaterialSettings,
+            applyMaterial,
+            settings,
+            time,
+            MaterialSettings.Blend
+        );
+        replace(ref materialTween, blend, Ease.Linear);
+    }
+
+    /// <summary>A white flash and a squash. It plays by itself whenever the health shown drops.</summary>
+    public void Flinch() => replace(ref hitTween, Stage.Tweens.Between(1, 0, 0.28f, applyHit), Ease.OutQuad);
+
+    Tween replace(ref Tween? running, Tween next, Ease ease)
+    {
+        running?.Kill();
+        return running = next.SetEase(ease).SetOwner(this);
+    }
+
+    void applyAlpha(float value)
+    {
+        CurrentAlpha = groundContainer.Alpha = auraRoot.Alpha = value;
+        animationHandler?.Node.Alpha = value;
+    }
+
+    void applyHudAlpha(float value)
+    {
+        hudCanvas.Alpha = value;
+        hudCanvas.IgnoresPointer = value == 0;
+    }
+
+    void applyGhostAlpha(float value)
+    {
+        ghostAlpha = value;
+        ghostHandler?.Node.Faded(graphicsConfig.ghostAlpha * value).SetActive(value > 0);
+    }
+
+    void applyHiddenMode(float value)
+    {
+        hiddenMode = value;
+        syncColor();
+    }
+
+    void applyTint(Color value)
+    {
+        tint = value;
+        syncColor();
+    }
+
+    void applyMaterial(MaterialSettings value)
+    {
+        currentMaterialSettings = value;
+        highlightDust.SetActive(value.greenHighlight);
+        syncColor();
+    }
+
+    void applyHit(float strength)
+    {
+        hitFlash = strength * 0.85f;
+        squashTransform.Scale = new(1 + 0.08f * strength, 1 - 0.1f * strength, 1);
+        syncColor();
+    }
+
+    void syncColor()
+    {
+        if (animationHandler == null)
+            return;
+
+        var (drain, brightness, playerTint, isGreen, isOrange) = currentMaterialSettings;
+        var glare = Math.Max(0, brightness - 1) / 2;
+        animationHandler.Node.Alpha = CurrentAlpha;
+        animationHandler.Node.Look = new()
+        {
+            greyscale = Math.Max(drain, glare * 0.75f),
+            brightness = Math.Min(brightness, 1) + glare * 0.5f,
+            tint = playerTint ? tint * Color.Lerp(Color.White, teamColor.Lighter(0.5f), drain * 0.4f) : tint,
+            flash = hitFlash > hiddenMode ? Color.White.WithAlpha(hitFlash) : shroudColor.WithAlpha(hiddenMode),
+            outline =
+                isOrange ? graphicsConfig.targetableHighlightColor
+                : isPrioritized ? Theme.Cream
+                : isGreen ? graphicsConfig.actionableGreenHighlightColor
+                : Color.Clear,
+            outlineWidth =
+                animationHandler.OutlineWidth(graphicsConfig)
+                * (isOrange ? graphicsConfig.targetableHighlightMagnitude : 1),
+        };
+    }
+}
