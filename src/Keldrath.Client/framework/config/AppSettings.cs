@@ -24,6 +24,13 @@ public sealed class AppSettings
     public string betaServer { get; init; } = "";
     public string devServer { get; init; } = "";
 
+    /// <summary>Where an out-of-date build sends the player.</summary>
+    public string appStorePage { get; init; } = "";
+    public string desktopStorePage { get; init; } = "";
+    public string feedbackForm { get; init; } = "";
+    public string communityInvite { get; init; } = "";
+    public string supportEmail { get; init; } = "";
+
     public string analyticsServer { get; init; } = "";
     public string analyticsProdKey { get; init; } = "";
     public string analyticsTestKey { get; init; } = "";

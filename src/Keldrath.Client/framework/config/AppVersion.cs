@@ -8,4 +8,7 @@ public sealed class AppVersion
     public int buildNumber = 1;
 
     public string version => $"{guid}::{buildNumber}";
+
+    /// <summary>The line in the corner of the menus.</summary>
+    public string caption => $"Build #{buildNumber} v{guid}";
 }

@@ -51,3 +51,20 @@ public sealed class InputBlockManager(Stage stage) : IInputBlockManager
         inputBlockingObject?.SetActive(IsBlocked);
     }
 }
+
+public static class InputBlocking
+{
+    /// <summary>Blocks input until the work is over, however it ends.</summary>
+    public static async Task<T> During<T>(this IInputBlockManager input, Func<Task<T>> work, [CallerMemberName] string caller = "")
+    {
+        var block = input.Request(caller);
+        try
+        {
+            return await work();
+        }
+        finally
+        {
+            input.Release(block, caller);
+        }
+    }
+}

@@ -21,16 +21,12 @@ public sealed class LoadingSpinner : Component
 
     static void drawBeads(SKCanvas canvas, Vector2 size)
     {
-        using var paint = new SKPaint { IsAntialias = true };
         for (var bead = 1; bead <= beads; bead++)
         {
             var (sin, cos) = MathF.SinCos(bead * MathF.Tau / beads);
             var centre = size / 2 + size * 0.38f * new Vector2(cos, sin);
             var radius = size.X * (0.035f + 0.075f * bead / beads);
-            paint.Color = Theme.Ink;
-            canvas.DrawCircle(centre.X, centre.Y, radius + 3, paint);
-            paint.Color = Theme.Brass.Lighter(0.6f * bead / beads);
-            canvas.DrawCircle(centre.X, centre.Y, radius, paint);
+            canvas.Disc(centre.X, centre.Y, radius + 1, Theme.Brass.Lighter(0.6f * bead / beads), ink: 3);
         }
     }
 }

@@ -1,0 +1,66 @@
+namespace menus;
+
+/// <summary>The ways to sign in: as this device's player, or by e-mail and password.</summary>
+public sealed class LoginOptionsPopup : PopupDisplay
+{
+    readonly AdvancedButton emailButton, deviceButton, closeButton;
+
+    public LoginOptionsPopup() =>
+        this.With(Modal(Dialog(900,
+            Heading().Localized("account.signIn"),
+            way("shield", "account.androidLoginBody", deviceButton = SecondaryButton().Localized("account.androidLoginButton")),
+            way("mail", "account.emailLoginBody", emailButton = SecondaryButton().Localized("account.emailLoginButton")),
+            closeButton = CloseButton()).Spaced(20)));
+
+    [Inject]
+    IUserAuthManager userAuthManager { get; init; } = null!;
+
+    /// <summary>Runs after a successful sign-in; not when the player backs out.</summary>
+    public Action? OnClosed { get; set; }
+
+    public override void Setup()
+    {
+        backButtons(closeButton);
+        responsiveButton(deviceButton, () => signInByDevice().Forget());
+        responsiveButton(emailButton, askForPassword);
+    }
+
+    static Node way(string icon, string bodyKey, AdvancedButton button) =>
+        Slip(Icon(icon, 104), Paragraph(size: 25).Localized(bodyKey).Aligned(Anchor.Left).Grow(), button.Sized(250)).Sized(height: 150);
+
+    async Task signInByDevice()
+    {
+        popupSound(SoundKey.ui_confirm);
+        var result = await inputBlockManager.During(userAuthManager.TryDeviceOrPlatform);
+        if (result.err)
+            popupsController.ShowBasicAlert(result.noAccount ? "account.noAccount" : "account.loginFailed");
+        else
+            finish();
+    }
+
+    void askForPassword()
+    {
+        popupSound(SoundKey.ui_confirm);
+        popupsController.Show<PasswordLoginPopup>(form => form.OnProceed = (email, password) => signInByPassword(form, email, password).Forget());
+    }
+
+    async Task signInByPassword(PasswordLoginPopup form, string email, string password)
+    {
+        var result = await inputBlockManager.During(() => userAuthManager.TryLoginEmailPassword(email, password));
+        if (!result.success)
+        {
+            popupsController.ShowBasicAlert("account.loginInvalid");
+            return;
+        }
+
+        form.Close();
+        finish();
+        signalBus.Dispatch(AuthSignalId.emailLoginComplete);
+    }
+
+    void finish()
+    {
+        if (close())
+            OnClosed?.Invoke();
+    }
+}

@@ -1,0 +1,32 @@
+namespace menus;
+
+/// <summary>The title screen: a loading bar during the boot, and then one big button.</summary>
+public sealed class StartupScreen : MenuScreen
+{
+    readonly AdvancedButton mainButton;
+
+    public StartupScreen() =>
+        this.With(Screen(
+            scenery = new DuskScenery(),
+            logo = Logo(1120).At(-410, 250),
+            Group(
+                loadingBar = ProgressBar(Theme.Brass).Sized(560, 40),
+                loadingSpinner = new LoadingSpinner(88).Faded(0),
+                mainText = Outlined(size: 52).Hidden()
+            ).At(-410, -70),
+            buildDisplayText = BuildLine(),
+            mainButton = new AdvancedButton().Named("Start").Fill()));
+
+    public DuskScenery scenery { get; }
+    public AssetImage logo { get; }
+    public Meter loadingBar { get; }
+    public LoadingSpinner loadingSpinner { get; }
+    public Label mainText { get; }
+    public Label buildDisplayText { get; }
+
+    public override void Setup()
+    {
+        registerButton(mainButton, MenuButtonId.startupScreen_main);
+        mainText.TweenScale(1.05f, 0.9f).SetEase(Ease.InOutSine).SetLoops(Tween.Forever, LoopType.yoyo);
+    }
+}
