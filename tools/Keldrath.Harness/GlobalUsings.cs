@@ -3,3 +3,4 @@ global using engine;
 global using framework;
 global using localServer;
 global using staticData;
+global using menus;

@@ -23,6 +23,7 @@ public static class FrameworkBindings
         app.Bind<ITextManager, TextManager>().Also<ITextPort>().Shared();
         app.Bind<ISceneLoader, SceneLoader>();
         app.Bind<IInputBlockManager, InputBlockManager>().Shared();
+        app.Bind<ILetterboxingController, LetterboxingController>();
         app.Bind<IFullscreenManager, FullscreenManager>();
 
         app.Bind<IStaticDataLoader, StaticDataLoader>().Also<IStaticDataPort>().Shared();

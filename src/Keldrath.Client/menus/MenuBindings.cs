@@ -6,6 +6,7 @@ public static class MenuBindings
     public static void BindMenus(this Context app)
     {
         app.AddScreen<StartupScreen, StartupScreenController>(ScreenId.startup);
+        app.AddScreen<MainMenuScreen, MainMenuController>(ScreenId.main);
 
         app.AddPopup<OptionsPopup>();
         app.AddPopup<CreditsPopup>();

@@ -14,6 +14,7 @@ public sealed partial class AppInit
             task<ITextManager>("textManager.Preload", it => it.Preload()),
             task<IConfigDataLoader>("configDataLoader.Preload", it => it.Preload()),
             sync<IMenuAmbienceManager>("menuAmbienceManager.Start", it => it.Start()),
+            task<IAppInitHelpers>("loadStartupScreen", it => it.LoadStartupScreen()),
             task<IStaticDataLoader>("staticDataManager.Setup", it => it.Setup()),
             sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),
             task<IMobileServicesManager>("MobileServicesManager.Setup", it => it.Setup()),
@@ -29,5 +30,6 @@ public sealed partial class AppInit
             sync<IInitialUserLoad>("initialUserLoad.BackgroundLoad", it => it.BackgroundLoad()),
             sync<IHookUpdater>("hookUpdater.OnSystemReady", it => it.OnSystemReady()),
             sync<IUserAuthManager>("userAuthManager.TryAutoLogin", it => it.BackgroundTryAutoLogin()),
+            task<IAppInitHelpers>("waitForStartupSplash", it => it.WaitForStartupSplash()),
         ];
 }

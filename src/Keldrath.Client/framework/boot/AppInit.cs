@@ -8,7 +8,7 @@ public interface IAppInit
     /// <summary>The share of the loaders that have finished, from 0 to 1.</summary>
     float LoadingPercent { get; }
 
-    /// <summary>Raised whenever a loader that takes time has finished.</summary>
+    /// <summary>Raised whenever loaders have finished.</summary>
     event Action? Progressed;
 
     void Start(double mainSceneLoadedAtTime);
@@ -104,6 +104,7 @@ public sealed partial class AppInit(Context app) : IAppInit
             loader.syncCall!();
             loader.isComplete = true;
         }
+        Progressed?.Invoke();
         return Task.WhenAll(tasks);
     }
 

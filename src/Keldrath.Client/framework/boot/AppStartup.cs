@@ -8,6 +8,7 @@ public static class AppStartup
     {
         var stage = app.Get<Stage>();
         var startTime = stage.Host.Clock.GetTime();
+        new StartupDisplay().Under(stage.Root);
         await stage.MainThread.NextFrame();
 
         // Asking for these two makes nearly every service, which takes too long for a frame.

@@ -10,6 +10,7 @@ public sealed class MasterContext : Context
         this.BindFramework(stage, settings);
         this.BindUnavailable();
         this.BindMenuFramework();
+        this.BindMenus();
         this.BindAudio();
         this.BindHttp();
         this.BindAccount();

@@ -25,6 +25,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IHttpServicesUpdate httpServicesUpdate { get; init; }
     public required ISteamHandler steamHandler { get; init; }
     public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
+    public required ILetterboxingController letterboxing { get; init; }
     public required IScreenController screenController { get; init; }
     public required IPopupsController popupsController { get; init; }
     public required IUserIDController userIDController { get; init; }
@@ -50,6 +51,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         fpsTracker.Update();
         globalTooltipSystem.Update();
         steamHandler.Update();
+        letterboxing.Update();
         screenController.Update();
         popupsController.Update();
         userIDController.Update();

@@ -1,0 +1,173 @@
+namespace menus;
+
+public sealed partial class MainMenuController
+{
+    [Inject]
+    IInitialUserLoad initialUserLoad { get; init; } = null!;
+
+    [Inject]
+    IMobileServicesManager mobileServicesManager { get; init; } = null!;
+
+    [Inject]
+    AppSettings settings { get; init; } = null!;
+
+    [Inject]
+    IHost host { get; init; } = null!;
+
+    void wireButtons()
+    {
+        wireScreens();
+        wirePopups();
+        wireLinks();
+
+        // Only a platform with views of its own has a place to show badges.
+        screenRef.badgesButton.SetActive(mobileServicesManager.HasLeaderboardUI);
+        direct(screenRef.badgesButton.theButton, SoundKey.ui_badges_popup, mobileServicesManager.ShowAchievementsUI);
+
+        tooltip(screenRef.friendsButton, "tooltip.friends");
+        tooltip(screenRef.badgesButton, "tooltip.rank");
+        tooltip(screenRef.optionsButton, "tooltip.options");
+        tooltip(screenRef.leaderboardButton, "tooltip.leaderboard");
+        tooltip(screenRef.replaysButton, "tooltip.replays");
+        tooltip(screenRef.mailButton, "tooltip.mail");
+    }
+
+    void wireScreens()
+    {
+        leadToScreen(screenRef.playButton, ScreenId.battleSearch);
+        leadToScreen(screenRef.campaignButton, ScreenId.campaignSelector);
+        leadToScreen(screenRef.shopButton, ScreenId.shop);
+        leadToScreen(screenRef.packsButton, ScreenId.openPacks);
+        leadToScreen(screenRef.battlePassButton, ScreenId.battlePass);
+        leadToScreen(screenRef.cardsButton, ScreenId.deckBuilder, directSound: SoundKey.deckbuilder_open);
+        leadToScreen(screenRef.leaderboardButton, ScreenId.leaderboard, directSound: SoundKey.ui_badges_popup);
+
+        if (buildConfig.buildFlag != BuildType.demo)
+        {
+            leadToScreen(screenRef.lobbiesButton, ScreenId.lobbySearch);
+            return;
+        }
+        screenRef.playButton.SetGreyed(true);
+        screenRef.lobbiesButton.SetGreyed(true);
+        listen(MenuButtonId.mainMenu_lobbies, refuseInDemo);
+    }
+
+    void wirePopups()
+    {
+        leadToPopup(screenRef.replaysButton, "ReplayPopup");
+        leadToPopup(screenRef.friendsButton, "FriendsPopup");
+        leadToPopup(screenRef.questsButton, "QuestsPopup");
+
+        screenRef.mailButton.SetAvailable(popupsController.Exists("InboxPopup"));
+        direct(screenRef.mailButton.theButton, SoundKey.ui_confirm, () => showPopup("InboxPopup", staticVersion));
+
+        screenRef.customizeButton.Interactable = popupsController.Exists("CustomizePopup");
+        direct(screenRef.customizeButton, SoundKey.ui_confirm, customize);
+        listen(MenuButtonId.mainMenu_options, showOptions);
+    }
+
+    void wireLinks()
+    {
+        link(MenuButtonId.mainMenu_steamPromo, () => host.OpenUrl(settings.desktopStorePage));
+        link(MenuButtonId.mainMenu_feedback, () => host.OpenUrl(settings.feedbackForm));
+        link(MenuButtonId.mainMenu_discord, () => host.OpenUrl(settings.communityInvite));
+        link(MenuButtonId.mainMenu_support, () => popupsController.Show<ConfirmPopup>(offerSupport, name: "ConfirmMediumPopup"));
+    }
+
+    /// <param name="directSound">For a screen that the player's data need not be loaded for first.</param>
+    void leadToScreen(MainMenuFeatureButton button, ScreenId screenId, SoundKey? directSound = null)
+    {
+        button.SetAvailable(screenController.Exists(screenId));
+        if (directSound is { } sound)
+            direct(button.theButton, sound, () => stateController.GoToScreen(screenId));
+        else
+            gated(button.theButton, _ => stateController.GoToScreen(screenId));
+    }
+
+    void leadToPopup(MainMenuFeatureButton button, string name)
+    {
+        button.SetAvailable(popupsController.Exists(name));
+        gated(button.theButton, version => showPopup(name, version));
+    }
+
+    void gated(AdvancedButton button, Action<int> effect) => listen(button.buttonId, () => tryPath(effect));
+
+    void direct(AdvancedButton button, SoundKey sound, Action effect) =>
+        listen(button.buttonId, () =>
+        {
+            audioSystem.PlayUISound(sound);
+            if (hasAccess())
+                effect();
+        });
+
+    void link(MenuButtonId id, Action open) =>
+        listen(id, () =>
+        {
+            audioSystem.PlayUISound(SoundKey.ui_confirm);
+            open();
+        });
+
+    void tooltip(MainMenuFeatureButton button, string textKey) =>
+        button.theButton.Configure(it =>
+        {
+            it.onPointerEnter += _ => globalTooltipSystem.ShowTooltip(textManager.GetText(textKey), new(it.Node.ToScreen(new(60, 84)), 0), delay: true, alwaysLeft: true, moreDelay: 0.1f, uiMode: true);
+            it.onPointerExit += _ => globalTooltipSystem.CancelTooltip();
+        });
+
+    /// <summary>Runs the effect, with the static data's version, once the player is known to be allowed and loaded.</summary>
+    async Task tryPath(Action<int> effect)
+    {
+        var isAllowed = hasAccess();
+        audioSystem.PlayUISound(isAllowed ? SoundKey.ui_confirm : SoundKey.card_play_invalid);
+        if (!isAllowed)
+            return;
+
+        var load = await inputBlockManager.During(initialUserLoad.LoadAsync);
+        if (IsDestroyed)
+            return;
+
+        if (!load.err && userIDController.IsBanned)
+            popupsController.ShowBasicAlert("generic.banned");
+        else if (!load.err && await loadStaticDataCancellable() is > 0 and var version)
+            effect(version);
+        else
+            connectionErrorHandler.MainMenuClickError();
+    }
+
+    bool hasAccess()
+    {
+        if (!userIDController.AccessGranted)
+            popupsController.ShowAccessDenied(buildConfig);
+        return userIDController.AccessGranted;
+    }
+
+    void showPopup(string name, int version) => popupsController.ShowPopup(name, new() { staticVersion = version });
+
+    void showOptions()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_options_button);
+        popupsController.Show<OptionsPopup>();
+    }
+
+    void customize()
+    {
+        if (buildConfig.buildFlag == BuildType.local && screenController.Exists(ScreenId.playerProfile))
+            stateController.GoToScreen(ScreenId.playerProfile);
+        else
+            showPopup("CustomizePopup", staticVersion);
+    }
+
+    void refuseInDemo()
+    {
+        audioSystem.PlayUISound(SoundKey.card_play_invalid);
+        popupsController.ShowBasicAlert("demo.notAvailable.body");
+    }
+
+    void offerSupport(ConfirmPopup popup)
+    {
+        popup.SetText(textManager.GetText("support.body").Replace("##", settings.supportEmail));
+        popup.confirmText.Text = textManager.GetText("support.confirm");
+        popup.cancelText.Text = textManager.GetText("support.cancel");
+        popup.OnProceed = () => host.OpenUrl("mailto:" + settings.supportEmail);
+    }
+}
