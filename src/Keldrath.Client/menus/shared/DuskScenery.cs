@@ -11,12 +11,12 @@ public sealed class DuskScenery : Component
     static readonly Extra[] cast =
     [
         new("dusk_whelp", "grey", x: 770, y: 520, size: -1.5f, isFlying: true),
-        new("hex_weaver", "red", x: 690, y: 232, size: -1.5f),
-        new("grove_keeper", "blue", x: -10, y: 226, size: 1.5f),
-        new("cow", "blue", x: -176, y: 196, size: 1.45f),
-        new("rattle_guard", "red", x: 850, y: 168, size: -1.45f),
-        new("captain_brine", "red", x: 500, y: 150, size: -2.15f),
-        new("mead_raider", "blue", x: 165, y: 142, size: 2.15f),
+        new("hex_weaver", "red", x: 710, y: 232, size: -1.5f),
+        new("grove_keeper", "blue", x: -24, y: 226, size: 1.5f),
+        new("cow", "blue", x: -176, y: 196, size: 1.35f),
+        new("rattle_guard", "red", x: 866, y: 160, size: -1.45f),
+        new("captain_brine", "red", x: 520, y: 150, size: -2.05f),
+        new("mead_raider", "blue", x: 140, y: 142, size: 2.05f),
     ];
 
     static readonly ParticleStyle fireflies = new()
@@ -24,7 +24,7 @@ public sealed class DuskScenery : Component
         rate = 3,
         isPrewarmed = true,
         isAdditive = true,
-        area = new(2200, 420),
+        area = new(2200, 240),
         lifetime = (4, 8),
         direction = (40, 140),
         speed = (8, 24),
@@ -63,7 +63,7 @@ public sealed class DuskScenery : Component
 
         foreach (var (extra, skeleton) in cast.Zip(skeletons))
             place(extra, skeleton);
-        new ParticleEmitter(fireflies, seed: 1).Anchored(Anchor.Bottom, y: 280).Under(this);
+        new ParticleEmitter(fireflies, seed: 1).Anchored(Anchor.Bottom, y: 140).Under(this);
     }
 
     void place(Extra extra, Skeleton skeleton)
