@@ -16,7 +16,8 @@ public sealed partial class HeadlessGame
     }
 
     /// <summary>Runs until the screen of that controller has been entered.</summary>
-    public T WaitForScreen<T>() where T : MenuScreenController
+    public T WaitForScreen<T>()
+        where T : MenuScreenController
     {
         var screens = Get<IScreenController>();
         Host.RunUntil(() => screens.GetCurrentController<T>() is { IsEnterComplete: true });
@@ -24,7 +25,8 @@ public sealed partial class HeadlessGame
     }
 
     /// <summary>Runs until such a popup is open and has come to rest.</summary>
-    public T WaitForPopup<T>() where T : PopupDisplay
+    public T WaitForPopup<T>()
+        where T : PopupDisplay
     {
         var open = Get<IPopupsController>().GetCurrentPopups();
         Host.RunUntil(() => open.OfType<T>().Any());

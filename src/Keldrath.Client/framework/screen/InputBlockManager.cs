@@ -55,7 +55,11 @@ public sealed class InputBlockManager(Stage stage) : IInputBlockManager
 public static class InputBlocking
 {
     /// <summary>Blocks input until the work is over, however it ends.</summary>
-    public static async Task<T> During<T>(this IInputBlockManager input, Func<Task<T>> work, [CallerMemberName] string caller = "")
+    public static async Task<T> During<T>(
+        this IInputBlockManager input,
+        Func<Task<T>> work,
+        [CallerMemberName] string caller = ""
+    )
     {
         var block = input.Request(caller);
         try

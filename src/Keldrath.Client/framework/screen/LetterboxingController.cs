@@ -1,6 +1,9 @@
 namespace framework;
 
-public enum AspectRatioSignalId { stateUpdate, }
+public enum AspectRatioSignalId
+{
+    stateUpdate,
+}
 
 /// <summary>Tells the menus and the battle when the window changes its size or shape.</summary>
 public interface ILetterboxingController

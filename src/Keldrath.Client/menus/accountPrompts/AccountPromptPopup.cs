@@ -5,14 +5,29 @@ public readonly record struct AccountPromptResult(bool isNewUser);
 /// <summary>The first choice of a player who is not signed in: sign in, or start afresh.</summary>
 public sealed class AccountPromptPopup : PopupDisplay
 {
-    readonly AdvancedButton signInButton, newPlayerButton, cancelButton;
+    readonly AdvancedButton signInButton,
+        newPlayerButton,
+        cancelButton;
 
     public AccountPromptPopup() =>
-        this.With(Modal(Dialog(820,
-            Heading().Localized("account.prompt.title"),
-            Row(24, Picture(ArtKeys.Portrait("town_crier")).Sized(200, 200), Paragraph().Localized("account.prompt.body").Grow()),
-            ButtonRow(signInButton = SecondaryButton().Localized("account.signIn"), newPlayerButton = PrimaryButton().Localized("account.newPlayer")),
-            cancelButton = CloseButton())));
+        this.With(
+            Modal(
+                Dialog(
+                    820,
+                    Heading().Localized("account.prompt.title"),
+                    Row(
+                        24,
+                        Picture(ArtKeys.Portrait("town_crier")).Sized(200, 200),
+                        Paragraph().Localized("account.prompt.body").Grow()
+                    ),
+                    ButtonRow(
+                        signInButton = SecondaryButton().Localized("account.signIn"),
+                        newPlayerButton = PrimaryButton().Localized("account.newPlayer")
+                    ),
+                    cancelButton = CloseButton()
+                )
+            )
+        );
 
     [Inject]
     IUserAuthManager userAuthManager { get; init; } = null!;

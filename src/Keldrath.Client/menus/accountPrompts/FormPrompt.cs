@@ -6,7 +6,8 @@ public abstract class FormPrompt : PopupDisplay
     const int longestPassword = 128;
 
     readonly TextEntry[] fields;
-    readonly AdvancedButton cancelButton, proceedButton;
+    readonly AdvancedButton cancelButton,
+        proceedButton;
 
     /// <param name="titleKey">Null for a form without a ribbon.</param>
     /// <param name="bodyKey">Null leaves the text to the opener.</param>
@@ -14,11 +15,20 @@ public abstract class FormPrompt : PopupDisplay
     {
         fields = [.. lines.Select(line => line.field)];
         body = bodyKey == null ? Paragraph() : Paragraph().Localized(bodyKey);
-        this.With(Modal(Dialog(820,
-            titleKey == null ? null : Heading().Localized(titleKey),
-            body,
-            Column(20, lines.Select(captioned)),
-            ButtonRow(cancelButton = SecondaryButton().Localized("generic.cancel"), proceedButton = PrimaryButton().Localized("generic.confirm")))));
+        this.With(
+            Modal(
+                Dialog(
+                    820,
+                    titleKey == null ? null : Heading().Localized(titleKey),
+                    body,
+                    Column(20, lines.Select(captioned)),
+                    ButtonRow(
+                        cancelButton = SecondaryButton().Localized("generic.cancel"),
+                        proceedButton = PrimaryButton().Localized("generic.confirm")
+                    )
+                )
+            )
+        );
     }
 
     public Label body { get; }
@@ -54,7 +64,9 @@ public abstract class FormPrompt : PopupDisplay
     }
 
     static Element captioned((string? captionKey, TextEntry field) line) =>
-        line.captionKey == null ? line.field : Column(6, Caption().Localized(line.captionKey).Aligned(Anchor.Left), line.field);
+        line.captionKey == null
+            ? line.field
+            : Column(6, Caption().Localized(line.captionKey).Aligned(Anchor.Left), line.field);
 
     // The input blocker stops only the pointer, and Enter must not send a second request either.
     void confirm(Action action)

@@ -3,14 +3,31 @@ namespace menus;
 /// <summary>The ways to sign in: as this device's player, or by e-mail and password.</summary>
 public sealed class LoginOptionsPopup : PopupDisplay
 {
-    readonly AdvancedButton emailButton, deviceButton, closeButton;
+    readonly AdvancedButton emailButton,
+        deviceButton,
+        closeButton;
 
     public LoginOptionsPopup() =>
-        this.With(Modal(Dialog(900,
-            Heading().Localized("account.signIn"),
-            way("shield", "account.androidLoginBody", deviceButton = SecondaryButton().Localized("account.androidLoginButton")),
-            way("mail", "account.emailLoginBody", emailButton = SecondaryButton().Localized("account.emailLoginButton")),
-            closeButton = CloseButton()).Spaced(20)));
+        this.With(
+            Modal(
+                Dialog(
+                        900,
+                        Heading().Localized("account.signIn"),
+                        way(
+                            "shield",
+                            "account.androidLoginBody",
+                            deviceButton = SecondaryButton().Localized("account.androidLoginButton")
+                        ),
+                        way(
+                            "mail",
+                            "account.emailLoginBody",
+                            emailButton = SecondaryButton().Localized("account.emailLoginButton")
+                        ),
+                        closeButton = CloseButton()
+                    )
+                    .Spaced(20)
+            )
+        );
 
     [Inject]
     IUserAuthManager userAuthManager { get; init; } = null!;
@@ -26,7 +43,8 @@ public sealed class LoginOptionsPopup : PopupDisplay
     }
 
     static Node way(string icon, string bodyKey, AdvancedButton button) =>
-        Slip(Icon(icon, 104), Paragraph(size: 25).Localized(bodyKey).Aligned(Anchor.Left).Grow(), button.Sized(250)).Sized(height: 150);
+        Slip(Icon(icon, 104), Paragraph(size: 25).Localized(bodyKey).Aligned(Anchor.Left).Grow(), button.Sized(250))
+            .Sized(height: 150);
 
     async Task signInByDevice()
     {
@@ -41,7 +59,9 @@ public sealed class LoginOptionsPopup : PopupDisplay
     void askForPassword()
     {
         popupSound(SoundKey.ui_confirm);
-        popupsController.Show<PasswordLoginPopup>(form => form.OnProceed = (email, password) => signInByPassword(form, email, password).Forget());
+        popupsController.Show<PasswordLoginPopup>(form =>
+            form.OnProceed = (email, password) => signInByPassword(form, email, password).Forget()
+        );
     }
 
     async Task signInByPassword(PasswordLoginPopup form, string email, string password)

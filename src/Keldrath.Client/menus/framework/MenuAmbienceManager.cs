@@ -65,6 +65,7 @@ public sealed class MenuAmbienceManager : IMenuAmbienceManager
         (ambience, currentKey) = (null, key);
         await audioSystem.WaitForSetup();
         await optionsManager.WaitForSetup();
+        await audioSystem.PreloadBank("Sfx");
         if (key == currentKey)
             ambience ??= audioSystem.PlayLoopingSound(key, modifyVolume: volume);
     }

@@ -71,7 +71,9 @@ public sealed partial class MainMenuController
         link(MenuButtonId.mainMenu_steamPromo, () => host.OpenUrl(settings.desktopStorePage));
         link(MenuButtonId.mainMenu_feedback, () => host.OpenUrl(settings.feedbackForm));
         link(MenuButtonId.mainMenu_discord, () => host.OpenUrl(settings.communityInvite));
-        link(MenuButtonId.mainMenu_support, () => popupsController.Show<ConfirmPopup>(offerSupport, name: "ConfirmMediumPopup"));
+        link(MenuButtonId.mainMenu_support, () =>
+            popupsController.Show<ConfirmPopup>(offerSupport, name: "ConfirmMediumPopup")
+        );
     }
 
     /// <param name="directSound">For a screen that the player's data need not be loaded for first.</param>
@@ -92,16 +94,14 @@ public sealed partial class MainMenuController
 
     void gated(AdvancedButton button, Action<int> effect) => listen(button.buttonId, () => tryPath(effect));
 
-    void direct(AdvancedButton button, SoundKey sound, Action effect) =>
-        listen(button.buttonId, () =>
+    void direct(AdvancedButton button, SoundKey sound, Action effect) => listen(button.buttonId, () =>
         {
             audioSystem.PlayUISound(sound);
             if (hasAccess())
                 effect();
         });
 
-    void link(MenuButtonId id, Action open) =>
-        listen(id, () =>
+    void link(MenuButtonId id, Action open) => listen(id, () =>
         {
             audioSystem.PlayUISound(SoundKey.ui_confirm);
             open();
@@ -110,7 +110,15 @@ public sealed partial class MainMenuController
     void tooltip(MainMenuFeatureButton button, string textKey) =>
         button.theButton.Configure(it =>
         {
-            it.onPointerEnter += _ => globalTooltipSystem.ShowTooltip(textManager.GetText(textKey), new(it.Node.ToScreen(new(60, 84)), 0), delay: true, alwaysLeft: true, moreDelay: 0.1f, uiMode: true);
+            it.onPointerEnter += _ =>
+                globalTooltipSystem.ShowTooltip(
+                    textManager.GetText(textKey),
+                    new(it.Node.ToScreen(new(60, 84)), 0),
+                    delay: true,
+                    alwaysLeft: true,
+                    moreDelay: 0.1f,
+                    uiMode: true
+                );
             it.onPointerExit += _ => globalTooltipSystem.CancelTooltip();
         });
 

@@ -23,24 +23,34 @@ public sealed class MainMenuFeatureButton : Component
     /// <summary>A board of the signpost.</summary>
     public static MainMenuFeatureButton Sign(string icon, string textKey, float tilt)
     {
-        var board = new Drawing(SurfaceArt.Plank).Sized(400, 78).Rotated(z: tilt).With(
-            Outlined(size: 36).Localized(textKey).Fill(new(left: 96, right: 36)),
-            new Drawing(drawMedallion).Sized(88, 88).Anchored(Anchor.Left, -2).With(Icon(icon, 88)));
+        var board = new Drawing(SurfaceArt.Plank)
+            .Sized(400, 78)
+            .Rotated(z: tilt)
+            .With(
+                Outlined(size: 36).Localized(textKey).Fill(new(left: 96, right: 36)),
+                new Drawing(drawMedallion).Sized(88, 88).Anchored(Anchor.Left, -2).With(Icon(icon, 88))
+            );
         return new(Pressable(board));
     }
 
     /// <summary>A framed picture over its name.</summary>
     public static MainMenuFeatureButton Tile(string icon, string textKey, Color color)
     {
-        var tile = new Drawing((canvas, size) => drawTile(canvas, size, color)).Sized(142, 134).With(
-            Icon(icon, 116).At(0, 18),
-            Outlined(size: 22).Localized(textKey).Sized(126, 28).Anchored(Anchor.Bottom, y: 6));
+        var tile = new Drawing((canvas, size) => drawTile(canvas, size, color))
+            .Sized(142, 134)
+            .With(
+                Icon(icon, 116).At(0, 18),
+                Outlined(size: 22).Localized(textKey).Sized(126, 28).Anchored(Anchor.Bottom, y: 6)
+            );
         return new(Pressable(tile));
     }
 
     /// <summary>A round button over its name.</summary>
     public static MainMenuFeatureButton Round(string icon, string textKey) =>
-        new MainMenuFeatureButton(RoundButton(Icon(icon), 76, Theme.Plain), Outlined(size: 19).Localized(textKey).Tinted(Theme.Cream)).Sized(104);
+        new MainMenuFeatureButton(
+            RoundButton(Icon(icon), 76, Theme.Plain),
+            Outlined(size: 19).Localized(textKey).Tinted(Theme.Cream)
+        ).Sized(104);
 
     /// <summary>Greys the button without silencing it.</summary>
     public void SetGreyed(bool isGreyed) => Node.Look = isGreyed ? unavailable : null;

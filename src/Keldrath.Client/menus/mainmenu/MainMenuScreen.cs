@@ -3,10 +3,32 @@ namespace menus;
 /// <summary>The hub from which the player reaches everything else.</summary>
 public sealed partial class MainMenuScreen : MenuScreen
 {
-    public readonly MainMenuFeatureButton playButton, lobbiesButton, campaignButton, cardsButton, shopButton, packsButton, questsButton, battlePassButton, badgesButton, optionsButton, friendsButton, leaderboardButton, replaysButton, mailButton;
-    public readonly AdvancedButton customizeButton, steamPromoButton, feedbackButton, discordButton, supportButton, eventButton;
-    public readonly Label playerTitle, playerLevel, eventButtonTitle, eventTimerText;
-    public readonly LoadingSpinner matchmakingFeedback, draftMatchmakingFeedback;
+    public readonly MainMenuFeatureButton playButton,
+        lobbiesButton,
+        campaignButton,
+        cardsButton,
+        shopButton,
+        packsButton,
+        questsButton,
+        battlePassButton,
+        badgesButton,
+        optionsButton,
+        friendsButton,
+        leaderboardButton,
+        replaysButton,
+        mailButton;
+    public readonly AdvancedButton customizeButton,
+        steamPromoButton,
+        feedbackButton,
+        discordButton,
+        supportButton,
+        eventButton;
+    public readonly Label playerTitle,
+        playerLevel,
+        eventButtonTitle,
+        eventTimerText;
+    public readonly LoadingSpinner matchmakingFeedback,
+        draftMatchmakingFeedback;
     public readonly Node playerDisplay;
     public readonly PlayerIconDisplay playerIconDisplay;
     public readonly DuskScenery scenery;

@@ -7,27 +7,56 @@ public sealed partial class OptionsPopup
 
     void addDisplayLines()
     {
-        addLine(displayLines, "fullscreen", () => options.FullscreenOption, it => options.FullscreenOption = it, [FullscreenOption.on, FullscreenOption.off]);
+        addLine(
+            displayLines,
+            "fullscreen",
+            () => options.FullscreenOption,
+            it => options.FullscreenOption = it,
+            [FullscreenOption.on, FullscreenOption.off]
+        );
         addLine(displayLines, "perfoption", () => options.PerformanceOption, it => options.PerformanceOption = it);
         addLine(displayLines, "fpsoption", () => options.FPSOption, it => options.FPSOption = it);
-        addLine(displayLines, "shadowmode", () => options.ShadowMode, it => options.ShadowMode = it, [ShadowOption.flat, ShadowOption.is3D]);
+        addLine(
+            displayLines,
+            "shadowmode",
+            () => options.ShadowMode,
+            it => options.ShadowMode = it,
+            [ShadowOption.flat, ShadowOption.is3D]
+        );
         addLine(displayLines, "screenshake", () => options.ScreenshakeOption, it => options.ScreenshakeOption = it);
     }
 
     void addBattleLines()
     {
-        addLine(battleLines, "aiIntelligence", () => options.AIIntelligenceOption, it => options.AIIntelligenceOption = it);
+        addLine(
+            battleLines,
+            "aiIntelligence",
+            () => options.AIIntelligenceOption,
+            it => options.AIIntelligenceOption = it
+        );
         addLine(battleLines, "emotesMode", () => options.EmotesModeOption, it => options.EmotesModeOption = it);
-        addLine(battleLines, "classdisplay", () => options.ClassDisplayOption, it => options.ClassDisplayOption = it, [ClassDisplayOption.always, ClassDisplayOption.mouseover, ClassDisplayOption.never]);
+        addLine(
+            battleLines,
+            "classdisplay",
+            () => options.ClassDisplayOption,
+            it => options.ClassDisplayOption = it,
+            [ClassDisplayOption.always, ClassDisplayOption.mouseover, ClassDisplayOption.never]
+        );
         addLine(battleLines, "threattiles", () => options.ThreatTilesOption, it => options.ThreatTilesOption = it);
-        addLine(battleLines, "teamtileshighlight", () => options.TeamTileHighlightsOption, it => options.TeamTileHighlightsOption = it);
+        addLine(
+            battleLines,
+            "teamtileshighlight",
+            () => options.TeamTileHighlightsOption,
+            it => options.TeamTileHighlightsOption = it
+        );
         addLine(battleLines, "tiledecals", () => options.TileDecalsOption, it => options.TileDecalsOption = it);
         addLine(battleLines, "advancedTooltips", () => options.TooltipsOption, it => options.TooltipsOption = it);
         addLine(battleLines, "autoPass", () => options.AutopassOption, it => options.AutopassOption = it);
     }
 
     /// <param name="cycle">The values in the order a click steps through them; all of them by default. The first is shown lit.</param>
-    void addLine<T>(Node column, string name, Func<T> read, Action<T> write, T[]? cycle = null) where T : struct, Enum
+    void addLine<T>(Node column, string name, Func<T> read, Action<T> write, T[]? cycle = null)
+        where T : struct, Enum
     {
         cycle ??= Enum.GetValues<T>();
         var line = new ToggleLine().Named(name).Under(column);
@@ -42,6 +71,11 @@ public sealed partial class OptionsPopup
             fill();
         }
 
-        void fill() => line.Show(textManager.GetText("options.title." + name), textManager.FindText($"options.{name}.{read()}") ?? $"{read()}", isActive: read().Equals(cycle[0]));
+        void fill() =>
+            line.Show(
+                textManager.GetText("options.title." + name),
+                textManager.FindText($"options.{name}.{read()}") ?? $"{read()}",
+                isActive: read().Equals(cycle[0])
+            );
     }
 }

@@ -28,13 +28,16 @@ public sealed partial class OptionsPopup : PopupDisplay
 
         backButtons(clickOutOfFrame, closeButton);
         responsiveButton(creditsButton, showCredits);
-        responsiveButton(accountButton, () => closeWith(SoundKey.ui_confirm, () => stateController.GoToScreen(ScreenId.account)));
+        responsiveButton(accountButton, () =>
+            closeWith(SoundKey.ui_confirm, () => stateController.GoToScreen(ScreenId.account))
+        );
         responsiveButton(logoutButton, () => closeWith(SoundKey.ui_confirm, userAuthManager.Logout));
 
         usernameDisplay.Text = userIDController.FullNameWithNumber;
         buildDisplayText.Text = appVersion.caption;
         accountNotif.Count = userAccountManager.AccountNotificationCount;
-        accountButton.Interactable = !battleHook.IsInBattle && userIDController.IsUserIdLoaded && screenController.Exists(ScreenId.account);
+        accountButton.Interactable =
+            !battleHook.IsInBattle && userIDController.IsUserIdLoaded && screenController.Exists(ScreenId.account);
     }
 
     void showCredits()

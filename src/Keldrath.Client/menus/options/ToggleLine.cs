@@ -6,9 +6,11 @@ public sealed class ToggleLine : Component
     readonly Label title;
 
     public ToggleLine() =>
-        this.And(new RowLayout { Gap = 16 }).With(
-            title = Strong().Aligned(Anchor.Left).Grow(),
-            button = TextButton("", Theme.Plain, fontSize: 24).Sized(250, 66));
+        this.And(new RowLayout { Gap = 16 })
+            .With(
+                title = Strong().Aligned(Anchor.Left).Grow(),
+                button = TextButton("", Theme.Plain, fontSize: 24).Sized(250, 66)
+            );
 
     public AdvancedButton button { get; }
 

@@ -7,10 +7,13 @@ public sealed class UIAudioSlider : Component
     readonly Label percent;
 
     public UIAudioSlider(string titleKey) =>
-        this.And(new RowLayout { Gap = 8 }).Sized(height: 66).With(
-            Strong().Localized(titleKey).Aligned(Anchor.Left).Grow(),
-            slider = SliderBar().Sized(320),
-            percent = Strong().Aligned(Anchor.Right).Sized(72));
+        this.And(new RowLayout { Gap = 8 })
+            .Sized(height: 66)
+            .With(
+                Strong().Localized(titleKey).Aligned(Anchor.Left).Grow(),
+                slider = SliderBar().Sized(320),
+                percent = Strong().Aligned(Anchor.Right).Sized(72)
+            );
 
     public void Setup(float value, Action<float> valueCallback)
     {

@@ -38,7 +38,8 @@ public sealed class DuskScenery : Component
     public DuskScenery()
     {
         // Mirror images carry the landscape on to the edges of a wide screen.
-        Node mirrored(int side) => landscape().At(side * (ScreenSpace.ReferenceSize.X - 1), 0).Configure(it => it.Scale = new(-1, 1, 1));
+        Node mirrored(int side) =>
+            landscape().At(side * (ScreenSpace.ReferenceSize.X - 1), 0).Configure(it => it.Scale = new(-1, 1, 1));
 
         backdrop = new Node("Landscape").With(mirrored(-1), mirrored(1), landscape());
         this.Fill().With(backdrop);
@@ -56,7 +57,9 @@ public sealed class DuskScenery : Component
     async Task populate()
     {
         var picture = Stage.Assets.Load<Sprite>(pictureKey);
-        var skeletons = await Task.WhenAll(cast.Select(extra => Stage.Assets.Load<Skeleton>(ArtKeys.Figure(extra.name, extra.team))));
+        var skeletons = await Task.WhenAll(
+            cast.Select(extra => Stage.Assets.Load<Skeleton>(ArtKeys.Figure(extra.name, extra.team)))
+        );
         await picture;
         if (IsDestroyed)
             return;

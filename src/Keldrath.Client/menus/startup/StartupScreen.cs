@@ -6,16 +6,20 @@ public sealed class StartupScreen : MenuScreen
     readonly AdvancedButton mainButton;
 
     public StartupScreen() =>
-        this.With(Screen(
-            scenery = new DuskScenery(),
-            logo = Logo(1120).At(-410, 250),
-            Group(
-                loadingBar = ProgressBar(Theme.Brass).Sized(560, 40),
-                loadingSpinner = new LoadingSpinner(88).Faded(0),
-                mainText = Outlined(size: 52).Hidden()
-            ).At(-410, -70),
-            buildDisplayText = BuildLine(),
-            mainButton = new AdvancedButton().Named("Start").Fill()));
+        this.With(
+            Screen(
+                scenery = new DuskScenery(),
+                logo = Logo(1120).At(-410, 250),
+                Group(
+                        loadingBar = ProgressBar(Theme.Brass).Sized(560, 40),
+                        loadingSpinner = new LoadingSpinner(88).Faded(0),
+                        mainText = Outlined(size: 52).Hidden()
+                    )
+                    .At(-410, -70),
+                buildDisplayText = BuildLine(),
+                mainButton = new AdvancedButton().Named("Start").Fill()
+            )
+        );
 
     public DuskScenery scenery { get; }
     public AssetImage logo { get; }

@@ -3,7 +3,14 @@ namespace menus;
 // Nothing is tried again by itself: after a failure the player clicks again.
 public sealed partial class StartupScreenController
 {
-    enum RequireConnectionResult { success, outOfDate, connectionError, notLoggedIn, newInstall, }
+    enum RequireConnectionResult
+    {
+        success,
+        outOfDate,
+        connectionError,
+        notLoggedIn,
+        newInstall,
+    }
 
     [Inject]
     ITCPServices tcpServices { get; init; } = null!;
@@ -37,7 +44,11 @@ public sealed partial class StartupScreenController
     {
         showSpinner(true);
         var result = await inputBlockManager.During(requireConnection);
-        if (result == RequireConnectionResult.newInstall && mayMakeAccount && await inputBlockManager.During(findOrMakeAccount))
+        if (
+            result == RequireConnectionResult.newInstall
+            && mayMakeAccount
+            && await inputBlockManager.During(findOrMakeAccount)
+        )
             await tryEnter(mayMakeAccount: false);
         else if (result == RequireConnectionResult.success && userIDController.AccessGranted)
             proceedToMenus();
@@ -57,10 +68,13 @@ public sealed partial class StartupScreenController
         if (login.noToken || login.accessDenied)
             return login.newInstall ? RequireConnectionResult.newInstall : RequireConnectionResult.notLoggedIn;
 
-        return login.err || (await initialUserLoad.LoadAsync()).err ? RequireConnectionResult.connectionError : RequireConnectionResult.success;
+        return login.err || (await initialUserLoad.LoadAsync()).err
+            ? RequireConnectionResult.connectionError
+            : RequireConnectionResult.success;
     }
 
-    async Task<bool> findOrMakeAccount() => (await userAuthManager.TryDeviceOrPlatform()).success || (await userAuthManager.TryNewAccount()).success;
+    async Task<bool> findOrMakeAccount() =>
+        (await userAuthManager.TryDeviceOrPlatform()).success || (await userAuthManager.TryNewAccount()).success;
 
     void proceedToMenus()
     {

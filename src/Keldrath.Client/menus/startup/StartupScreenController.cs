@@ -51,7 +51,10 @@ public sealed partial class StartupScreenController : MenuScreenController<Start
     {
         var bar = screenRef.loadingBar;
         loadingBarTween?.Kill();
-        loadingBarTween = bar.Stage.Tweens.To(() => bar.Fraction, fill => bar.Fraction = fill, value, 0.25f).SetEase(Ease.OutSine).SetOwner(bar);
+        loadingBarTween = bar
+            .Stage.Tweens.To(() => bar.Fraction, fill => bar.Fraction = fill, value, 0.25f)
+            .SetEase(Ease.OutSine)
+            .SetOwner(bar);
         if (value < 1)
             return;
 
@@ -91,7 +94,9 @@ public sealed partial class StartupScreenController : MenuScreenController<Start
 
         loadingSpinnerTween?.Kill();
         mainTextTween?.Kill();
-        loadingSpinnerTween = screenRef.loadingSpinner.TweenAlpha(isShown ? 1 : 0, isShown ? 0.3f : quickFadeSec).SetEase(Ease.Linear);
+        loadingSpinnerTween = screenRef
+            .loadingSpinner.TweenAlpha(isShown ? 1 : 0, isShown ? 0.3f : quickFadeSec)
+            .SetEase(Ease.Linear);
         mainTextTween = screenRef.mainText.TweenAlpha(isShown ? 0 : 1, quickFadeSec).SetEase(Ease.Linear);
     }
 }
