@@ -9,5 +9,6 @@ public static class BattleRulesBindings
         BoardRulesBindings.Bind(context);
         AuraRulesBindings.Bind(context);
         SpellBindings.Bind(context);
+        AIBindings.Bind(context);
     }
 }

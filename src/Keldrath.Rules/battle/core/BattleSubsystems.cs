@@ -31,6 +31,7 @@ public sealed class BattleSubsystems
     public required ITargetingHelper targetingHelper { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required IShatterHelper shatterHelper { get; init; }
+    public required IAIController aiController { get; init; }
     public required IReplayPort replay { get; init; }
 
     /// <summary>Readies the rules for the battle that the simulation model holds.</summary>
@@ -41,6 +42,7 @@ public sealed class BattleSubsystems
         questTracker.Setup(battleSim.GetAllPlayers().Select(player => player.owner));
         actionHandler.Setup();
         skillTracking.Setup();
+        aiController.Setup();
     }
 
     /// <summary>Takes up the past of a resumed battle, or gives the objects of a fresh one their auras.</summary>

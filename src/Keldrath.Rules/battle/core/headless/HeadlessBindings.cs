@@ -11,7 +11,7 @@ public static class HeadlessBindings
         context.Bind<ISignalBus, SignalBus>();
 
         foreach (
-            var standIn in (object[])[account, new NoDisplay(), new NoAudience(), new NoMission(), new NoOpponent()]
+            var standIn in (object[])[account, new NoDisplay(), new NoAudience(), new NoMission(), new InstantAIHost()]
         )
         foreach (var port in standIn.GetType().GetInterfaces())
             context.BindInstance(port, standIn);

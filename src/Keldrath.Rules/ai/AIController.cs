@@ -1,0 +1,214 @@
+namespace ai;
+
+/// <summary>Plays the computer's side. All it does is queue the same actions that a player would.</summary>
+public interface IAIController : IComputerOpponentPort
+{
+    /// <summary>A mission asks the computer not to stand in the way.</summary>
+    bool IsNoBlock { get; }
+
+    void Setup();
+
+    /// <summary>Called each frame; makes at most one decision.</summary>
+    void Update();
+
+    /// <summary>Holds a follow-up action back until the one before it has been played.</summary>
+    void EnqueueAction(IAction action);
+
+    void SetOverrideStrategy(ConfigAIMode strategy);
+    void SetAIRoutinesEnabled(bool value);
+    void SetNoBlock(bool value);
+    AIIntelligenceOption GetIntelligence();
+}
+
+/// <inheritdoc cref="IAIController"/>
+public sealed class AIController : AIService, IAIController
+{
+    const int passDelayMs = 1500;
+
+    enum Behavior
+    {
+        none,
+        waitingForAction,
+        endingTurn,
+    }
+
+    public required IAIHostPort host { get; init; }
+    public required ITurnManager turnManager { get; init; }
+    public required IActionHandler actionHandler { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required AIMulliganHandler mulliganHandler { get; init; }
+    public required AIStrategyAnalysis strategyAnalysis { get; init; }
+    public required AIStrategyAgro agro { get; init; }
+    public required AIStrategyControl control { get; init; }
+    public required AIStrategyDefend defend { get; init; }
+
+    readonly Queue<IAction> actionQueue = [];
+    Behavior currentBehavior = Behavior.waitingForAction;
+    double? waitUntil;
+    bool queuePassTurn;
+    bool disableAIRoutines;
+    bool passPhase;
+    int actionsThisPhase;
+    AIIntelligenceOption? overrideAIIntelligence;
+    AIStrategy? overrideStrategyType;
+
+    public bool IsNoBlock { get; private set; }
+
+    public void Setup()
+    {
+        if (model.isMultiplayer)
+            return;
+
+        if (model.isBotMatch)
+        {
+            overrideAIIntelligence =
+                model.isDraft || host.RankTier > 7 ? AIIntelligenceOption.intelligent
+                : host.RankTier > 1 ? AIIntelligenceOption.forgetful
+                : AIIntelligenceOption.stupid;
+            Log.Info("DIFFICULTY:  " + overrideAIIntelligence);
+        }
+        disableAIRoutines = model.mission is { disableAIRoutines: true };
+    }
+
+    public void Update()
+    {
+        if (model.isMultiplayer || me == PlayerId.Null || actionHandler.IsBusy)
+            return;
+
+        if (!myPlayer.isMulliganComplete)
+            answerMulligan();
+        else if (!model.mulliganComplete)
+            return;
+        else if (turnManager.GetCurrentTurnOwner() != localPlayer.AITeamID)
+            waitForOwnTurn();
+        else if (!host.IsDisplayBusy && !disableAIRoutines && currentBehavior != Behavior.endingTurn)
+            playOwnTurn();
+    }
+
+    public void OnNewTurn() => (actionsThisPhase, passPhase) = (0, false);
+
+    public void InformInvalidAction(ActionError error) => queuePassTurn = true;
+
+    public void EnqueueAction(IAction action) => actionQueue.Enqueue(action);
+
+    public void SetAIRoutinesEnabled(bool value) => disableAIRoutines = !value;
+
+    public void SetNoBlock(bool value) => IsNoBlock = value;
+
+    public void SetOverrideStrategy(ConfigAIMode strategy) =>
+        overrideStrategyType = strategy switch
+        {
+            ConfigAIMode.defensive => AIStrategy.defense,
+            ConfigAIMode.aggressive => AIStrategy.offense,
+            _ => AIStrategy.control,
+        };
+
+    public AIIntelligenceOption GetIntelligence() =>
+        overrideAIIntelligence
+        ?? (host.Difficulty > AIIntelligenceOption.forgetful ? AIIntelligenceOption.stupid : host.Difficulty);
+
+    void answerMulligan()
+    {
+        if (actionHandler.HasQueued)
+            return;
+
+        actionQueue.Clear();
+        actionHandler.QueueAction(mulliganHandler.CreateMulliganAction());
+    }
+
+    void waitForOwnTurn()
+    {
+        // A bot poses as a person, who would take a while to look at the board.
+        if (model.isBotMatch)
+            (currentBehavior, waitUntil) = (Behavior.waitingForAction, host.Now + host.RandomSeconds(5, 10));
+        actionQueue.Clear();
+    }
+
+    void playOwnTurn()
+    {
+        // The model does not show an action that is still waiting, so deciding now would repeat it.
+        if (actionHandler.HasQueued)
+            return;
+
+        if (model.requireCardSelection)
+            actionHandler.QueueAction(new SelectCardAction(me, anyOf(model.lastViewCardList).id));
+        else if (battleSim.FindNextCardSelectionData(me) is { } selection)
+            actionHandler.QueueAction(new SelectCardV2Action(me, anyOf(selection.cardList).id, selection.id));
+        else if (queuePassTurn)
+            passTurn();
+        else if (hasWaitedEnough())
+            startNextAction();
+    }
+
+    CardInstance anyOf(List<CardInstance> cards) => cards[rngSystem.RandomInt(0, cards.Count)];
+
+    bool hasWaitedEnough()
+    {
+        if (currentBehavior != Behavior.waitingForAction)
+            return true;
+
+        waitUntil ??= host.Now + (model.isBotMatch ? host.RandomSeconds(1.5, 3) : 0.25);
+        if (host.Now <= waitUntil)
+            return false;
+
+        (currentBehavior, waitUntil) = (Behavior.none, null);
+        return true;
+    }
+
+    void startNextAction()
+    {
+        if (actionQueue.TryDequeue(out var followUp))
+        {
+            actionHandler.QueueAction(followUp);
+            return;
+        }
+
+        passPhase |= rolledStopActing();
+        if (passPhase || !strategyFor(overrideStrategyType ?? strategyAnalysis.Analyze()).Execute())
+        {
+            passTurn();
+            return;
+        }
+
+        actionsThisPhase++;
+        currentBehavior = Behavior.waitingForAction;
+    }
+
+    PlayStrategy strategyFor(AIStrategy strategy) =>
+        strategy switch
+        {
+            AIStrategy.offense => agro,
+            AIStrategy.defense => defend,
+            _ => control,
+        };
+
+    /// <summary>A weaker computer tires of a long turn. Even the best stops one time in a hundred, so no turn is endless.</summary>
+    bool rolledStopActing()
+    {
+        var (freeActions, growth) = GetIntelligence() switch
+        {
+            AIIntelligenceOption.forgetful => (5, 0.1f),
+            AIIntelligenceOption.stupid => (3, 0.2f),
+            _ => (20, 0f),
+        };
+        if (actionsThisPhase <= freeActions)
+            return false;
+
+        var chance = 1 - FixedPoint.One / FixedPoint.Pow(1 + (FixedPoint)growth, actionsThisPhase - freeActions);
+        if (rngSystem.RandomInt(0, 100) > (int)(chance * 100))
+            return false;
+
+        Log.Info("Early pass");
+        return true;
+    }
+
+    void passTurn()
+    {
+        (currentBehavior, waitUntil, queuePassTurn) = (Behavior.endingTurn, null, false);
+        host.SetTimeoutMs(passDelayMs, () =>
+        {
+            currentBehavior = Behavior.none;
+            actionHandler.QueueAction(new PassButtonAction(me));
+        });
+    }
+}

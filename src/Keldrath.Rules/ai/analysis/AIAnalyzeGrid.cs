@@ -1,0 +1,216 @@
+namespace ai;
+
+/// <summary>The danger that awaits a unit on a tile.</summary>
+public readonly record struct DangerInfo(float combatDanger, float aoeDanger, float spellDanger)
+{
+    const float DANGER_PERCENT_THRESHOLD = 0.9f;
+
+    /// <summary>Blows count only when they would all but kill.</summary>
+    public float To(int health) =>
+        combatDanger >= health * DANGER_PERCENT_THRESHOLD ? spellDanger + combatDanger + aoeDanger : spellDanger;
+}
+
+/// <summary>A tile a unit can stand on this turn. The path includes both ends, and is empty for staying put.</summary>
+public readonly record struct WalkableTileInfo(Tile walkPoint, List<Tile> path);
+
+/// <summary>A tile that can be hit, where from, and what is on it.</summary>
+public sealed class AttackableTargetInfo
+{
+    public MapObjectInstance? target;
+    public Tile attackPoint;
+    public Tile walkPoint;
+    public List<Tile>? path;
+
+    /// <summary>In percent, like the reduction.</summary>
+    public float attackBonus;
+
+    public float damageReduction;
+
+    /// <summary>The damage to expect in return.</summary>
+    public float counterRating;
+
+    public float dangerLevel;
+}
+
+/// <summary>Where a unit can go and what it can reach from there. Of equal answers, the first in map order is kept.</summary>
+public sealed class AIAnalyzeGrid : AIService
+{
+    public required AIHelper aiHelper { get; init; }
+    public required ITurnManager turnManager { get; init; }
+
+    MovementReach? reach;
+
+    /// <summary>The computer plays fearlessly: it rates no tile as dangerous.</summary>
+    public DangerInfo GetDangerRating(Tile tile) => default;
+
+    /// <summary>In map order, with the unit's own tile among them.</summary>
+    public List<WalkableTileInfo> GetWalkableTiles(MapObjectInstance unit)
+    {
+        var movement = attributes.GetMovement(unit);
+        if (movement < 1)
+            return [new(unit.position, [])];
+
+        var isCharger = attributes.GetUnlimitedHorizontalMove(unit) || attributes.GetHorizontalAttackCharge(unit);
+        reach ??= new MovementReach(battleSim.width, battleSim.height);
+        battleHelper.CalculateMovementTiles(unit, movement, reach, attributes.GetHorizontalMove(unit) >= 1, isCharger);
+
+        List<WalkableTileInfo> tiles = [];
+        foreach (var tile in reach.Tiles)
+        {
+            if (tile.point == unit.position)
+                tiles.Add(new(tile.point, []));
+            else if (tile.isWalkable)
+                tiles.Add(new(tile.point, [.. tile.path]));
+        }
+        return tiles;
+    }
+
+    /// <summary>One entry for each target and each tile it can be attacked from.</summary>
+    public List<AttackableTargetInfo> GetAttackableTargets(MapObjectInstance attacker, bool canWalk)
+    {
+        var maxRange = attributes.GetRange(attacker, isAttackingAUnit: true);
+        var found = getAttackPoints(
+            attacker,
+            attributes.GetMinRange(attacker),
+            maxRange,
+            includeEmptyTiles: false,
+            canWalk
+        );
+        found.RemoveAll(point =>
+            !isFoe(attacker, point.target!)
+            || !isExposed(attacker, point.target!)
+            || !isWithinReach(attacker, point)
+            || battleHelper.IsPossibleAttackTarget(attacker, point.target!) != TryAttackError.none
+        );
+        foreach (var point in found)
+            estimateAttack(attacker, point.target!, point);
+        return found;
+    }
+
+    /// <param name="includeEmptyTiles">For an area ability, which may be centred on anything but the untargetable.</param>
+    public List<AttackableTargetInfo> GetAbilityEnemyTargets(
+        MapObjectInstance caster,
+        int minRange,
+        int range,
+        bool includeEmptyTiles
+    )
+    {
+        var found = getAttackPoints(caster, minRange, range, includeEmptyTiles, canWalk: true);
+        found.RemoveAll(point =>
+            point.target is { } target
+            && !((includeEmptyTiles || isFoe(caster, target)) && isExposed(caster, target) && isOpenToMagic(target))
+        );
+        return found;
+    }
+
+    public List<AttackableTargetInfo> GetSupportableTargets(
+        MapObjectInstance caster,
+        int minRange,
+        int range,
+        bool includeEmptyTiles,
+        bool includeSelf
+    )
+    {
+        var found = getAttackPoints(caster, minRange, range, includeEmptyTiles, canWalk: true);
+        found.RemoveAll(point =>
+            (point.target != caster && attributes.IsNoTargetSpellOrAbility(point.target))
+            || (!includeEmptyTiles && (point.target == caster || point.target!.owner != caster.owner))
+        );
+        if (includeSelf)
+            found.Add(
+                new()
+                {
+                    target = caster,
+                    attackPoint = caster.position,
+                    walkPoint = caster.position,
+                }
+            );
+        return found;
+    }
+
+    List<AttackableTargetInfo> getAttackPoints(
+        MapObjectInstance unit,
+        int min,
+        int max,
+        bool includeEmptyTiles,
+        bool canWalk
+    )
+    {
+        // Whoever is waiting for their turn will have their full movement by then.
+        var hasMovement = unit.HasMovementRemaining() || unit.teamOwner != turnManager.GetCurrentTurnOwner();
+        var hitsDiagonally = unit.mapObjectClass.diagonalAttack;
+        List<AttackableTargetInfo> points = [];
+        foreach (
+            var (from, path) in canWalk && hasMovement && !unit.aiPacify
+                ? GetWalkableTiles(unit)
+                : [new(unit.position, [])]
+        )
+            for (var x = Math.Max(from.x - max, 0); x <= Math.Min(from.x + max, battleSim.width - 1); x++)
+            for (var y = Math.Max(from.y - max, 0); y <= Math.Min(from.y + max, battleSim.height - 1); y++)
+            {
+                var steps = distance(from, (x, y));
+                if (!hitsDiagonally && (steps < Math.Max(min, 1) || steps > max))
+                    continue;
+
+                var target = battleSim.GetObjectAtTile((x, y));
+                if (target == null && !includeEmptyTiles)
+                    continue;
+
+                var dangerLevel = GetDangerRating(from).To(unit.health) / Math.Max(unit.health, 1) * 100;
+                points.Add(
+                    new()
+                    {
+                        target = target,
+                        attackPoint = (x, y),
+                        walkPoint = from,
+                        path = path,
+                        dangerLevel = dangerLevel,
+                    }
+                );
+            }
+        return points;
+    }
+
+    bool isWithinReach(MapObjectInstance attacker, AttackableTargetInfo point) =>
+        attacker.mapObjectClass.diagonalAttack
+        || distance(point.attackPoint, point.walkPoint) <= attributes.GetRange(attacker, isUnit(point.target!));
+
+    bool isFoe(MapObjectInstance attacker, MapObjectInstance target) =>
+        target.owner != attacker.owner
+        && !isInSafeColumn(target)
+        && (attributes.GetTauntTarget(attacker) ?? target) == target;
+
+    bool isInSafeColumn(MapObjectInstance target) =>
+        battleSim.Static.GameConfig.safeZone
+        && !isCastle(target)
+        && target.position.x == (target.teamOwner == TeamId.Team1 ? 0 : battleSim.width - 1);
+
+    bool isExposed(MapObjectInstance attacker, MapObjectInstance target) =>
+        !attributes.IsInert(target)
+        && (!attributes.IsShrouded(target) || attributes.IsAttacksShroud(attacker))
+        && (target.teamOwner == localPlayer.AITeamID || !attributes.IsStealthed(target));
+
+    bool isOpenToMagic(MapObjectInstance target) =>
+        !attributes.IsNoTargetSpellOrAbility(target)
+        && !attributes.IsSpellshield(target)
+        && !(battleSim.Static.GameConfig.guardianPreventSpellDamage && target.isProtectedByGuardian)
+        && typeOf(target) != MapObjectType.gravestone;
+
+    void estimateAttack(MapObjectInstance attacker, MapObjectInstance target, AttackableTargetInfo point)
+    {
+        if (isUnit(target))
+            point.attackBonus += (int)attributes.GetUnitBonus(attacker);
+        else if (typeOf(target) is MapObjectType.castle or MapObjectType.building or MapObjectType.tower)
+            point.attackBonus += (int)attributes.GetStructureBonus(attacker);
+        if (target.mapObjectData.mapObjectClassObj.name == "sniper")
+            point.attackBonus += (int)attributes.GetAttackSniperBonus(attacker);
+        point.damageReduction = (int)attributes.GetDamageReduction(target, attacker);
+
+        if (attributes.GetRange(target, isUnit(attacker)) != attributes.GetRange(attacker, isUnit(target)))
+            return;
+
+        float counter = Math.Min(attributes.GetAttack(target), attacker.health);
+        point.counterRating =
+            counter + aiHelper.GetAoEPotentialDamage(target, counter, target.position, point.walkPoint);
+    }
+}
