@@ -1,4 +1,6 @@
 global using account;
+global using battle;
+global using campaign;
 global using engine;
 global using framework;
 global using localServer;

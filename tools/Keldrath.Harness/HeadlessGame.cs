@@ -66,6 +66,7 @@ public sealed partial class HeadlessGame : IDisposable
             isTouch = isTouch,
         };
         var app = host.Do(() => new MasterContext(host.Stage, settings));
+        app.BindInstance<IDeviceRandomPort>(dice).Shared();
         rebind?.Invoke(app);
 
         host.Await(() => AppStartup.Boot(app));

@@ -4,3 +4,5 @@ global using framework;
 global using harness;
 global using menus;
 global using static menus.Widgets;
+global using battle;
+global using staticData;

@@ -40,4 +40,8 @@ public interface IMissionEndController
     bool HasCastleStandardEnd();
     void TrackMapObjectDestroy(MapObjectInstance instance);
     void TrackAbilityUsed(PlayerId owner);
+
+    /// <summary>The progress so far, which a saved battle keeps.</summary>
+    MissionEndTracking GetTrackingData();
+    void SetTrackingData(MissionEndTracking tracking);
 }

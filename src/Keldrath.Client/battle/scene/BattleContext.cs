@@ -22,7 +22,7 @@ public sealed class BattleContext : Context
     void bindFramework()
     {
         Bind<IInjector, Injector>();
-        Bind<ISignalBus, SignalBus>();
+        Bind<ISignalBus, SignalBus>().Also<SignalBus>();
         Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>();
     }
 

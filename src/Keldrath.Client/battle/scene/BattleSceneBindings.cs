@@ -8,10 +8,33 @@ public static class BattleSceneBindings
     {
         stage.Scenes.Register(MapReference.SceneName, MapReference.Build);
         app.Bind<IConfigDataLoader, ConfigDataLoader>().Shared();
+        app.AddScreen<BattleScreenUI, BattleScreenUIController>(ScreenId.battleUI);
+
+        BattleCoreBindings.BindAppWide(app);
+        app.Bind<IDeviceRandomPort, DeviceRandom>();
+        app.Bind<IBattleHook, BattleHook>().Also<IBattleHookImpl>().Also<IBattleSignals>().Shared();
+        app.Bind<IEnterBattle, EnterBattle>().Shared();
+        app.Bind<IEnterBattlePreloader, EnterBattlePreloader>();
+        app.Bind<LoadingOverlay>();
+
+        app.Bind<ISaveReplay, SaveReplay>().Shared();
+        app.Bind<IReplayService, ReplayService>();
+        app.Bind<ISaveAndReloadService, SaveAndReloadService>().Shared();
     }
 
     public static void BindBattleScene(this BattleContext battle)
     {
+        battle.Bind<IBattleController, BattleController>().Also<IBattleLifetimePort>();
+        battle.Bind<IBattleDisplayController, BattleDisplayController>();
+        battle.Bind<ISurrenderManager, SurrenderManager>();
+
+        battle.Bind<IBattleReplayBuffer, BattleReplayBuffer>().Also<IReplayPort>();
+        battle.Bind<IReplayPlayback, ReplayPlayback>();
+        battle.Bind<IBattleSaveGameService, BattleSaveGameService>().Also<IQuickSavePort>();
+
+        battle.Bind<IBattleMusicManager, BattleMusicManager>();
+        battle.Bind<IBattleAdditiveSounds, BattleAdditiveSounds>();
+
         battle.Bind<ICameraController, CameraController>();
         battle.Bind<ICameraAngleController, CameraAngleController>();
         battle.Bind<IGridCardDisplayConverter, GridCardDisplayConverter>();

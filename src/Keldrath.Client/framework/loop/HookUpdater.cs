@@ -29,6 +29,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IScreenController screenController { get; init; }
     public required IPopupsController popupsController { get; init; }
     public required IUserIDController userIDController { get; init; }
+    public required IBattleHook battleHook { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required IFileDataSystem fileDataSystem { get; init; }
 
@@ -55,6 +56,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         screenController.Update();
         popupsController.Update();
         userIDController.Update();
+        battleHook.Update();
     }
 
     public void OnApplicationQuit()
@@ -63,6 +65,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         IsApplicationQuit = true;
         sendLastPosts();
         httpServicesUpdate.OnApplicationQuit();
+        battleHook.OnApplicationQuit();
         popupsController.OnApplicationQuit();
         screenController.OnApplicationQuit();
         steamHandler.Destroy();

@@ -13,6 +13,9 @@ sealed class RequestQueue<TResult>
 
     public bool IsIdle => queueSystem.IsIdle;
 
+    /// <summary>The request that a new one would follow.</summary>
+    public object? LastRequest => queueSystem.GetPreviousTask<Entry>()?.request;
+
     /// <param name="work">Is given the way to report its result, which it must use exactly once.</param>
     public void Add(
         object request,
@@ -24,8 +27,7 @@ sealed class RequestQueue<TResult>
     sealed class Entry(object request, Action<Action<TResult>> work, Action<TResult>? callback)
         : QueueTask<TResult>(callback)
     {
-        readonly object request = request;
-
+        public object request { get; } = request;
         public Action<Action<TResult>> work { get; } = work;
 
         public override bool IsEqual(ITask other) => other is Entry entry && entry.request.Equals(request);

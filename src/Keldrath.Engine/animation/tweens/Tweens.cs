@@ -40,6 +40,13 @@ public sealed class Tweens : IStageSystem
             tween!.Kill(complete);
     }
 
+    /// <summary>Kills every tween but those whose owner stands outside the branch.</summary>
+    public void KillAllExceptOutside(Node branch)
+    {
+        foreach (var tween in running.FindAll(tween => tween != null && tween.Owner?.Place.IsWithin(branch) != false))
+            tween!.Kill();
+    }
+
     void IStageSystem.Update(Stage stage)
     {
         // A tween made by a callback in this pass waits for the next frame.

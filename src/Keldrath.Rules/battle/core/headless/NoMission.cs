@@ -26,4 +26,8 @@ public sealed class NoMission : IMissionEventController, IMissionEndController
     public void TrackMapObjectDestroy(MapObjectInstance instance) { }
 
     public void TrackAbilityUsed(PlayerId owner) { }
+
+    public MissionEndTracking GetTrackingData() => new();
+
+    public void SetTrackingData(MissionEndTracking tracking) { }
 }

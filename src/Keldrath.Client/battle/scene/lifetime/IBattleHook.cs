@@ -14,10 +14,12 @@ public interface IBattleHook : IBattleSignals
     /// <summary>Null without a battle.</summary>
     IInjector? BattleInjector { get; }
 
-    /// <summary>Null unless a mission is being played.</summary>
-    campaign.MissionConfig? battleMission { get; }
+    /// <summary>Null without a battle.</summary>
+    BattleContext? BattleContext { get; }
 
-    void Setup();
+    /// <summary>Null unless a mission is being played.</summary>
+    MissionConfig? battleMission { get; }
+
     void Update();
     void OnApplicationQuit();
 

@@ -1,0 +1,145 @@
+namespace battle;
+
+/// <inheritdoc cref="IEnterBattle"/>
+public sealed partial class EnterBattle() : AppSubsystem("EnterBattle"), IEnterBattle
+{
+    public required IBattleHook battleHook { get; init; }
+    public required IStaticDataLoader staticDataManager { get; init; }
+    public required ICreateBattle createBattle { get; init; }
+    public required IMatchmakingService matchmakingService { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IAnalyticsController analyticsController { get; init; }
+
+    (StartBattleValues values, Action<bool> callback)? parked;
+
+    public void OnUserChanged() => parked = null;
+
+    public void SetReturnScreen(ScreenId screenId) => battleHook.SetReturnScreen(screenId);
+
+    public void Begin(StartBattleValues values, Action<bool> callback)
+    {
+        WriteLog($"Begin with values, serverId: {values.serverId}, matchId: {values.matchId}");
+        if (!isWanted(values) || parkIfBusy(values, callback))
+        {
+            callback(false);
+            return;
+        }
+
+        analyticsController.EnterMultiplayerBattle(values.matchId);
+        begin(() => fromValues(values), outcome => callback(outcome == Outcome.failed));
+    }
+
+    public void Begin(MissionConfig mission, bool isStreamlinedPracticeMode, int deckId, Action<bool>? callback) =>
+        begin(
+            () => withStaticData(mission, version =>
+            {
+                var created = createBattle.CreateMission(version, deckId, mission);
+                created.model.isStreamlinedPracticeMode = isStreamlinedPracticeMode;
+                return created;
+            }),
+            outcome => callback?.Invoke(outcome == Outcome.failed)
+        );
+
+    public void BeginVsBot(BotMatchEntry entry, MissionConfig mission, Action<bool>? callback)
+    {
+        if (!InProgress)
+            analyticsController.EnterBotBattle();
+        begin(
+            () => withStaticData(mission, version => createBattle.CreateVsBot(version, entry, mission)),
+            outcome => callback?.Invoke(outcome == Outcome.failed)
+        );
+    }
+
+    public Task<bool> ResumeMission(MissionConfig mission, MusicId musicId, IReadOnlyCollection<string> musicFactions, StartBattleValues values, bool isStreamlinedPracticeMode) =>
+        Callback.Await<bool>(done => begin(
+            () => withStaticData(mission, _ =>
+            {
+                var created = resume(mission, values);
+                var model = created.model;
+                model.isStreamlinedPracticeMode = isStreamlinedPracticeMode;
+                model.musicId = BattleMusicManager.GetConfigMusic(musicId);
+                model.musicFaction = BattleMusicManager.GetMusicFaction(musicFactions);
+                Log.Info($"Enter mission {musicId} - {values.musicStartPosition} - {string.Join(',', musicFactions)} - {model.musicFaction}");
+                return created;
+            }),
+            outcome => done(outcome == Outcome.handedOver)
+        ));
+
+    bool isWanted(StartBattleValues values)
+    {
+        if (!userIDController.IsUserIdLoaded)
+        {
+            Log.ReportCaughtException(new InvalidOperationException("TRIED TO BEGIN A BATTLE WITH NO USER ID"));
+            return false;
+        }
+        if (values.matchId == battleHook.CurrentBattleId)
+        {
+            WriteLog("Identical match don't enter " + values.matchId);
+            return false;
+        }
+
+        if (!values.isSpectator && !values.isReplay)
+            matchmakingService.Stop();
+        return true;
+    }
+
+    bool parkIfBusy(StartBattleValues values, Action<bool> callback)
+    {
+        if (InProgress && parked?.values.matchId != values.matchId)
+            parked = (values, callback);
+        return InProgress;
+    }
+
+    void beginParked()
+    {
+        if (parked is not var (values, callback))
+            return;
+
+        parked = null;
+        Begin(values, callback);
+    }
+
+    async Task<Outcome> fromValues(StartBattleValues values)
+    {
+        WriteLog("Load static data.");
+        if (await Callback.Await<bool>(done => staticDataManager.LoadVersion(values.version, done)))
+            return fail("Static data load error");
+        if (userIDController.IsUserIdLoaded)
+            return await handOver(createBattle.CreateFromValues(values));
+
+        LogError("User is logged out, can't start battle");
+        return Outcome.dropped;
+    }
+
+    /// <summary>The tutorial is scripted for the shipped data; every other mission is played with the newest.</summary>
+    async Task<Outcome> withStaticData(MissionConfig mission, Func<int, CreateBattleData> create)
+    {
+        if (mission.campaignOwner is { isTutorialCampaign: true })
+        {
+            WriteLog("Local version: " + staticDataManager.LocalVersion);
+            return await handOver(create(staticDataManager.LocalVersion));
+        }
+
+        var version = await staticDataManager.SyncLatestVersion();
+        return version > 0 ? await handOver(create(version)) : fail("Static data load err");
+    }
+
+    CreateBattleData resume(MissionConfig mission, StartBattleValues values)
+    {
+        var created = createBattle.CreateFromValues(values);
+        created.missionEndTracking = values.fullStateLoad?.missionEndTracking;
+        var model = created.model;
+        (model.mission, model.gameMode) = (mission, mission.gameMode);
+        (model.isMultiplayer, model.isBotMatch) = (false, false);
+
+        // A save does not hold the looks of the mission's characters.
+        var castles = staticDataManager.GetVersion(model.version).CastlesByEncodingInt;
+        foreach (var player in model.players.Values.Where(player => player.isAI || mission.overridePlayerName))
+        {
+            var (icon, castle) = player.isAI ? (mission.enemyPlayerIcon, mission.enemyPlayerCastle) : (mission.playerIcon, mission.playerCastle);
+            player.customizeData.manualPlayerIcon = icon;
+            player.customizeData.deckCastle = castles.GetValueOrDefault(castle)?.id ?? 0;
+        }
+        return created;
+    }
+}

@@ -1,0 +1,141 @@
+namespace battle;
+
+/// <summary>Runs one battle from its set-up to its end.</summary>
+public interface IBattleController : IBattleLifetimePort
+{
+    /// <summary>Completes when the board shows the model.</summary>
+    Task Setup(IInjector masterInjector);
+
+    void EnteredBattle();
+    void Update();
+
+    /// <summary>Waits for an executing action first. Never fails.</summary>
+    Task ExitBattle(BattleExitStatus status);
+
+    /// <summary>Executes nothing more, and asks to go back to the menus.</summary>
+    void CommandDynamicExitBattle();
+
+    void AutoWinCommand();
+    void Surrender(Action? callback = null);
+}
+
+/// <inheritdoc cref="IBattleController"/>
+public sealed class BattleController : IBattleController
+{
+    public required Stage stage { get; init; }
+    public required BattleSubsystems rules { get; init; }
+    public required SignalBus signalBus { get; init; }
+    public required IBattleDisplayController display { get; init; }
+    public required ISurrenderManager surrenderManager { get; init; }
+    public required IBattleNetworkManager battleNetwork { get; init; }
+    public required ISpectatorNetworkManager spectatorNetwork { get; init; }
+    public required IBattleSaveGameService saveGameService { get; init; }
+    public required IEnvironmentManager environmentManager { get; init; }
+    public required IReportMatchResult reportMatchResult { get; init; }
+    public required IMasterStateController stateController { get; init; }
+
+    bool isBattleReady;
+    volatile bool isExitingBattle;
+
+    public bool IsExitingBattle => isExitingBattle;
+
+    IBattleSimulationModel battleSim => rules.battleSim;
+    BattleModel model => battleSim.Model;
+    uint opponentUserId => model.players.GetValueOrDefault(rules.localPlayer.PrimaryOpponentID.id)?.userId ?? 0;
+
+    public async Task Setup(IInjector masterInjector)
+    {
+        signalBus.SetBattleSim(battleSim);
+        rules.localPlayer.Setup();
+        await display.InitialSetup(masterInjector);
+        setUpServices();
+
+        var fullState = model.startValues.fullStateLoad;
+        await battleNetwork.Setup(fullState);
+        spectatorNetwork.Setup(fullState?.latestActionId);
+        rules.EnterState();
+
+        await display.SimulationReadyInit();
+        environmentManager.BattleStart(flip: rules.localPlayer.LocalTeamId == TeamId.Team2);
+        battleSim.environmentData = environmentManager.GetEnvironmentData(model.environmentId);
+        battleSim.CacheUIData();
+        await display.SyncDisplay();
+    }
+
+    public void EnteredBattle()
+    {
+        isBattleReady = true;
+        battleNetwork.OnBattleReady();
+        spectatorNetwork.OnBattleReady();
+        if (!model.isReplay && model.CampaignMission is not { noRewards: true })
+            reportMatchResult.StartNewMatch(model.matchId, opponentUserId);
+        display.EnteredBattle();
+    }
+
+    public void Update()
+    {
+        display.Update();
+        if (!isBattleReady)
+            return;
+
+        display.BattleUpdate();
+        battleNetwork.Update();
+        spectatorNetwork.Update();
+    }
+
+    public async Task ExitBattle(BattleExitStatus status)
+    {
+        isExitingBattle = true;
+        await battleSim.WaitForThreadUnlock();
+        lock (battleSim.ThreadLock)
+        {
+            rules.actionHandler.HardStop();
+            isBattleReady = false;
+        }
+
+        Teardown.Run(
+            () => battleNetwork.OnExitBattle(status),
+            spectatorNetwork.OnExitBattle,
+            forgetFinishedBattle,
+            rules.battleHelper.ExitBattle,
+            rules.actionHandler.ExitBattle,
+            display.StopShowing,
+            killTweens,
+            signalBus.Dispose,
+            () => display.ExitBattle(status)
+        );
+    }
+
+    public void CommandDynamicExitBattle()
+    {
+        isExitingBattle = true;
+        stateController.DynamicExitBattle();
+    }
+
+    public void AutoWinCommand()
+    {
+        var displayData = new DisplayData();
+        lock (battleSim.ThreadLock)
+            rules.victoryManager.AutoWinCommand(displayData);
+        display.Show(displayData);
+    }
+
+    public void Surrender(Action? callback) => surrenderManager.RequestSurrender(callback);
+
+    void setUpServices()
+    {
+        rules.SetupRules();
+    }
+
+    void forgetFinishedBattle()
+    {
+        if (rules.victoryManager.IsGameEnded)
+            saveGameService.TryDeleteSavedGame(model);
+    }
+
+    void killTweens()
+    {
+        if (stage.Scenes.Find(MapReference.SceneName) is { } map)
+            stage.Tweens.KillAllExceptOutside(map);
+    }
+}

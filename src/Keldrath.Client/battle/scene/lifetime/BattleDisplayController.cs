@@ -1,0 +1,107 @@
+namespace battle;
+
+/// <summary>Takes the display services through a battle's life. The order within each stage matters.</summary>
+public interface IBattleDisplayController
+{
+    Task InitialSetup(IInjector masterInjector);
+
+    /// <summary>The model now holds the state that the battle starts or goes on from.</summary>
+    Task SimulationReadyInit();
+
+    /// <summary>Completes when the board has caught up with the model.</summary>
+    Task SyncDisplay();
+
+    void EnteredBattle();
+
+    /// <summary>Every frame, also before the battle is ready.</summary>
+    void Update();
+
+    /// <summary>Every frame once the battle is ready.</summary>
+    void BattleUpdate();
+
+    /// <summary>Plays instructions that no queued action gave.</summary>
+    void Show(DisplayData displayData);
+
+    /// <summary>Drops what is being shown, and all that waits for it.</summary>
+    void StopShowing();
+
+    void ExitBattle(BattleExitStatus status);
+}
+
+/// <inheritdoc cref="IBattleDisplayController"/>
+public sealed class BattleDisplayController : IBattleDisplayController
+{
+    public required IMainThreadTimerUpdate timerUpdate { get; init; }
+    public required ICameraAngleController cameraAngleController { get; init; }
+    public required ICameraController cameraController { get; init; }
+    public required IGridDisplay gridDisplay { get; init; }
+    public required IMapObjectDisplayManager mapObjectDisplayManager { get; init; }
+    public required IVFXPlayer vfxPlayer { get; init; }
+    public required IFullscreenVFXPlayer fullscreenVfxPlayer { get; init; }
+    public required IProjectileDisplayManager projectileDisplayManager { get; init; }
+    public required ISpellFeedbackManager spellFeedbackManager { get; init; }
+    public required IWeatherDisplayManager weatherManager { get; init; }
+    public required IBattleCallbacksUpdate battleCallbacksUpdate { get; init; }
+    public required IUserRewardsManager userRewardsManager { get; init; }
+    public required IBattleMusicManager battleMusicManager { get; init; }
+    public required IEventDisplayPort eventDisplayManager { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+
+    public async Task InitialSetup(IInjector masterInjector)
+    {
+        cameraAngleController.Setup();
+        await gridDisplay.Setup();
+        cameraController.Setup();
+        vfxPlayer.Setup();
+        fullscreenVfxPlayer.Setup();
+        projectileDisplayManager.Setup();
+        await spellFeedbackManager.Setup();
+    }
+
+    public async Task SimulationReadyInit()
+    {
+        await mapObjectDisplayManager.Setup();
+        (userRewardsManager.MatchEarningsExp, userRewardsManager.MatchEarningsSoftCurrency) = (null, 0);
+        spellFeedbackManager.SyncDisplay();
+    }
+
+    public Task SyncDisplay() => Task.CompletedTask;
+
+    public void EnteredBattle()
+    {
+        battleMusicManager.Start();
+    }
+
+    public void Update() => timerUpdate.Update();
+
+    public void BattleUpdate()
+    {
+        cameraController.Update();
+        vfxPlayer.Update();
+        fullscreenVfxPlayer.Update();
+        spellFeedbackManager.TickUpdate();
+        mapObjectDisplayManager.Update();
+    }
+
+    public void Show(DisplayData displayData) => eventDisplayManager.Display(displayData);
+
+    public void StopShowing()
+    {
+        battleCallbacksUpdate.Clear();
+    }
+
+    public void ExitBattle(BattleExitStatus status) =>
+        Teardown.Run(
+            // First, so that no delayed step of the display runs into the tear-down.
+            timerUpdate.Clear,
+            vfxPlayer.ExitBattle,
+            fullscreenVfxPlayer.ExitBattle,
+            projectileDisplayManager.ExitBattle,
+            spellFeedbackManager.ExitBattle,
+            weatherManager.ExitBattle,
+            () => battleMusicManager.End(status),
+            mapObjectDisplayManager.ExitBattle,
+            gridDisplay.ExitBattle,
+            audioSystem.StopAllSoundsAndDialog
+        );
+}

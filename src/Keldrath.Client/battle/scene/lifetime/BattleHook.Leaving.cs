@@ -1,0 +1,115 @@
+namespace battle;
+
+public sealed partial class BattleHook
+{
+    const float keepConnectionSeconds = 10;
+    const float returnRetrySeconds = 1;
+
+    public required IInputBlockManager inputBlockManager { get; init; }
+    public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
+    public required IBattleServerManager battleServerManager { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IUserAchievementsManager userAchievementsManager { get; init; }
+    public required ITextManager textManager { get; init; }
+
+    async Task<bool> leave(BattleExitStatus status)
+    {
+        if (live == null)
+            return true;
+
+        Log.Info("[BattleHook] exitBattle.");
+        spectatingService.OnExitBattle();
+        var block = inputBlockManager.Request();
+        var isUnloaded = await attempt(() => tearDownAndUnload(status));
+        inputBlockManager.Release(block);
+
+        if (status == BattleExitStatus.reload)
+            return isUnloaded;
+
+        userAchievementsManager.TryStoreAchievements();
+        await Callback.Await(popupsController.ShowEndOfBattlePopups);
+        return isUnloaded;
+    }
+
+    async Task<bool> tearDownAndUnload(BattleExitStatus status)
+    {
+        var wasMultiplayer = IsMultiplayer;
+        await overlay.Show();
+        await tearDown(status);
+        globalTooltipSystem.CancelTooltip();
+        var isUnloaded = await unload([
+            Step.Of("unloadStep_goToPreviousScene", returnToMenus),
+            Step.Of("unloadStep_unloadMap", () => Callback.Await(done => sceneLoader.UnloadScene(MapReference.SceneName, done))),
+            new("unloadStep_unloadBattleUI", () => succeeds(screenControllerImpl.UnloadBattleUI)),
+            Step.Of("unloadStep_unloadAssets", preloader.UnloadAll),
+            Step.Of("unloadStep_garbageCollect", () => stage.MainThread.Background(GC.Collect)),
+        ]);
+        overlay.Hide();
+
+        if (wasMultiplayer)
+            battleServerManager.SetMaintainConnectionForDuration(keepConnectionSeconds);
+        await explain(status);
+        return isUnloaded;
+    }
+
+    async Task tearDown(BattleExitStatus status)
+    {
+        var marks = new TimingMarks(clock);
+        Log.Info("[BattleHook] doExitBattle: " + CurrentBattleId);
+        await live!.controller.ExitBattle(status);
+        marks.Log("[BattleHookExit] Battle controller exit: ");
+        BattleInjector!.Dispose();
+        live = null;
+    }
+
+    /// <summary>Every step is run, whatever became of those before it.</summary>
+    async Task<bool> unload(Step[] steps)
+    {
+        var marks = new TimingMarks(clock);
+        var isUnloaded = true;
+        foreach (var (index, step) in steps.Index())
+        {
+            await stage.MainThread.NextFrame();
+            isUnloaded &= await attempt(step.run);
+            marks.Log($"[BattleHookExit] Step {index + 1} ({step.name}): ");
+        }
+        return isUnloaded;
+    }
+
+    async Task returnToMenus()
+    {
+        while (userIDController.IsUserIdLoaded && screenController.Exists(ScreenId.main))
+        {
+            if (await succeeds(goToPreviousScreen))
+                return;
+
+            // The failure's alert must be answerable, and may end in a sign-out.
+            await stage.MainThread.Seconds(returnRetrySeconds);
+        }
+        if (screenController.Exists(ScreenId.startup))
+            await succeeds(screenControllerImpl.KickToStartup);
+    }
+
+    void goToPreviousScreen(Action<ScreenOpResult> done)
+    {
+        if (previousScreen is ScreenId.none or ScreenId.main or ScreenId.lobby or ScreenId.battleUI)
+            screenControllerImpl.DynamicGoToDefaultMenuScreen(done);
+        else
+            screenControllerImpl.GoToScreen(previousScreen, done);
+    }
+
+    async Task explain(BattleExitStatus status)
+    {
+        if (status == BattleExitStatus.disconnect)
+            Log.Info("[BattleHook] Show disconnect.");
+
+        var textKey = status switch
+        {
+            BattleExitStatus.criticalError => "generic.criticalError",
+            BattleExitStatus.desync => "generic.desync",
+            _ => null,
+        };
+        if (textKey != null)
+            (await popupsController.Open<AlertPopup>())?.SetText(textManager.GetText(textKey));
+    }
+}

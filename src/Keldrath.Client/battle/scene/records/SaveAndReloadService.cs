@@ -1,0 +1,101 @@
+namespace battle;
+
+/// <summary>Saves a mission battle after every turn, one file for each user and mission, and offers to resume it.</summary>
+public interface ISaveAndReloadService
+{
+    bool IsSaveBattle(BattleModel model);
+
+    /// <summary>Called on the action's thread. Dropped while the save before it is still being written.</summary>
+    void SaveGame(BattleModel model, BattleModelSecureData secureData, IReadOnlyList<IHistoryRecord> history, MissionEndTracking missionEndTracking);
+
+    /// <summary>A save of another match of the same mission is left alone.</summary>
+    void TryDeleteSavedGame(BattleModel model);
+
+    bool HasSavedGame(MissionConfig mission);
+
+    /// <summary>True when a saved battle was resumed; otherwise the caller starts the mission anew.</summary>
+    Task<bool> TryPromptResumeGame(MissionConfig mission);
+}
+
+/// <inheritdoc cref="ISaveAndReloadService"/>
+public sealed partial class SaveAndReloadService : ISaveAndReloadService
+{
+    public const int FormatVersion = 1;
+    public const string Directory = "CloudSave/_SavedGame/";
+
+    public required IFileDataSystem fileDataSystem { get; init; }
+    public required IGameStateSerializer serializer { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IClock clock { get; init; }
+
+    volatile bool isSaving;
+
+    public bool IsSaveBattle(BattleModel model) =>
+        model is { mission.disableSaveAndResume: false, isMultiplayer: false, isBotMatch: false, IsWatched: false };
+
+    public bool HasSavedGame(MissionConfig mission) => fileDataSystem.FileExists(pathOf(mission));
+
+    public void SaveGame(BattleModel model, BattleModelSecureData secureData, IReadOnlyList<IHistoryRecord> history, MissionEndTracking missionEndTracking)
+    {
+        if (isSaving || model.mission is not { } mission)
+            return;
+
+        isSaving = true;
+        try
+        {
+            var started = clock.GetTimeMs();
+            var file = describe(model, secureData);
+            (file.fullGameState, file.missionEndTracking) = (serializer.Serialize(model, secureData, history), missionEndTracking);
+            fileDataSystem.SaveFileAsync(pathOf(mission), file, encrypted: false, _ =>
+            {
+                isSaving = false;
+                Log.Info($"[SaveGame] Save ASYNC time: {clock.GetTimeMs() - started}ms");
+            });
+        }
+        catch (Exception error)
+        {
+            // The turn goes on; the next one saves again.
+            isSaving = false;
+            Log.ReportCaughtException(error);
+        }
+    }
+
+    public void TryDeleteSavedGame(BattleModel model)
+    {
+        if (model.mission is not { } mission)
+            return;
+
+        // The pass that ended the battle may still be on its way to the disk, and would bring the file back.
+        fileDataSystem.Flush();
+        if (HasSavedGame(mission) && fileDataSystem.LoadFile<SaveGameDataFile>(pathOf(mission))?.matchId == model.matchId)
+            fileDataSystem.DeleteFile(pathOf(mission));
+    }
+
+    string pathOf(MissionConfig mission) =>
+        $"{Directory}m-{FormatVersion}-{GameStateSerializer.VERSION}-{userIDController.Id}-{mission.serverId}";
+
+    SaveGameDataFile describe(BattleModel model, BattleModelSecureData secureData)
+    {
+        var time = RecordTime.Now(clock);
+        var file = new SaveGameDataFile
+        {
+            formatVersion = FormatVersion,
+            serializerVersion = GameStateSerializer.VERSION,
+            clientSimVersion = SimulationVersion.VERSION,
+            savedByUserId = userIDController.Id,
+            matchId = model.matchId,
+            missionId = model.mission?.serverId ?? 0,
+            isStreamlinedPracticeMode = model.isStreamlinedPracticeMode,
+            musicPosition = audioSystem.GetMusicPosition(),
+            musicId = (int)audioSystem.CurrentMusic,
+            musicFactions = audioSystem.GetMusicFactions() ?? [],
+            rngSeed = secureData.rngSeed,
+            timeString = time.timeString,
+            unixTime = time.unixTime,
+            environmentId = model.environmentId,
+        };
+        file.TakePlayers(model, secureData);
+        return file;
+    }
+}

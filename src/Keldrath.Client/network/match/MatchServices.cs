@@ -1,0 +1,42 @@
+namespace network;
+
+/// <summary>The connection to the battle server, between battles.</summary>
+public interface IBattleServerManager
+{
+    /// <summary>Keeps the connection that much longer, for the last messages of a match.</summary>
+    void SetMaintainConnectionForDuration(float seconds);
+}
+
+/// <summary>The search for an opponent.</summary>
+public interface IMatchmakingService
+{
+    void Stop();
+}
+
+/// <summary>Watching other players' matches.</summary>
+public interface ISpectatingService
+{
+    void OnExitBattle();
+}
+
+/// <summary>Rejoins a match that was interrupted.</summary>
+public interface IReconnectBattleService : IReconnectRecordsPort;
+
+/// <summary>One battle's exchange of actions with the battle server.</summary>
+public interface IBattleNetworkManager : IBattleNetworkPort
+{
+    Task Setup(StartBattleState? fullState);
+    void OnBattleReady();
+    void Update();
+    void SendSurrender();
+    void OnExitBattle(BattleExitStatus status);
+}
+
+/// <summary>Receives the actions of a battle that is being watched.</summary>
+public interface ISpectatorNetworkManager : ISpectatorPort
+{
+    void Setup(IReadOnlyDictionary<ulong, uint>? latestActionIds);
+    void OnBattleReady();
+    void Update();
+    void OnExitBattle();
+}

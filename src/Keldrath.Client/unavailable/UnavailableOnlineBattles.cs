@@ -1,0 +1,51 @@
+namespace network;
+
+/// <summary>There is no battle server, so no match is ever searched for, watched or rejoined.</summary>
+public sealed class UnavailableBattleServer : IBattleServerManager, IMatchmakingService, ISpectatingService, IReconnectBattleService
+{
+    public void SetMaintainConnectionForDuration(float seconds) { }
+
+    public void Stop() { }
+
+    public void OnExitBattle() { }
+
+    public void TryDeleteBattle(string matchId) { }
+}
+
+/// <summary>No action is sent, and none arrives.</summary>
+public sealed class UnavailableBattleNetwork : IBattleNetworkManager
+{
+    public Task Setup(StartBattleState? fullState) => Task.CompletedTask;
+
+    public void OnBattleReady() { }
+
+    public void Update() { }
+
+    public void SendSurrender() { }
+
+    public void OnExitBattle(BattleExitStatus status) { }
+
+    public void OnDidAction() { }
+
+    public void OnExecutedAction(IAction action) { }
+
+    public void OnDesync() { }
+
+    public void RefuseEnemyActions() { }
+
+    public void OnGameEndConfirmed() { }
+}
+
+/// <summary>No battle is ever watched.</summary>
+public sealed class UnavailableSpectatorNetwork : ISpectatorNetworkManager
+{
+    public void Setup(IReadOnlyDictionary<ulong, uint>? latestActionIds) { }
+
+    public void OnBattleReady() { }
+
+    public void Update() { }
+
+    public void OnExitBattle() { }
+
+    public void OnDesync() { }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace harness;
+
+/// <summary>
+/// A battle on the screen of a headless game. Everything done through it is played by the real display, and waited
+/// for; <see cref="Start"/> alone returns while the animation runs.
+/// </summary>
+public sealed class ShownBattle(HeadlessHost host, BattleContext context)
+{
+    public HeadlessHost Host => host;
+    public BattleSubsystems Rules { get; } = context.Get<BattleSubsystems>();
+    public BattleModel Model => Rules.battleSim.Model;
+    public PlayerId Me => Rules.localPlayer.LocalPlayerId;
+    public PlayerId Them => Rules.localPlayer.PrimaryOpponentID;
+    public MapReference Map => MapReference.On(host.Stage);
+
+    public bool IsIdle => !Rules.actionHandler.IsBusy && !Get<IEventDisplayPort>().IsDisplaying;
+
+    public T Get<T>() => host.Do(context.Get<T>);
+
+    public Player Player(PlayerId owner) => Rules.battleSim.GetPlayer(owner);
+
+    public MapObjectInstance? At(Tile tile) => Rules.battleSim.GetObjectAtTile(tile);
+
+    /// <summary>The pixel at the middle of a tile, to click on.</summary>
+    public Vector2 PixelOf(Tile tile)
+    {
+        var middle = new Vector2(Rules.battleSim.width - 1, Rules.battleSim.height - 1) / 2;
+        var offset = (new Vector2(tile.x, tile.y) - middle) * Get<GraphicsConfig>().gridTileSpacing;
+        return Map.GridAnchor.ToScreen(Rules.localPlayer.LocalTeamId == TeamId.Team2 ? -offset : offset);
+    }
+
+    /// <summary>Runs until every action has been shown.</summary>
+    public void Settle(double seconds = 120) => host.RunUntil(() => IsIdle, seconds: seconds);
+
+    /// <summary>Queues an action of either player, which must be valid.</summary>
+    public void Start(IAction action) =>
+        host.Do(() =>
+        {
+            if (Rules.actionHandler.ValidateAction(action) is not ActionError.none and var error)
+                throw new InvalidOperationException($"The {action.Type} action is refused: {error}");
+            Rules.actionHandler.QueueAction(action, isAutomated: action.Owner != Me);
+        });
+
+    public void Do(IAction action)
+    {
+        Start(action);
+        Settle();
+    }
+
+    public void EndTurn() => Do(new PassButtonAction(new PlayerId(Model.turnOwner.id)));
+
+    public void Attack(MapObjectInstance attacker, MapObjectInstance target) => Do(new AttackAction(attacker.owner, attacker.id, target.id));
+
+    /// <summary>Walks along the row, then along the column.</summary>
+    public void Move(MapObjectInstance unit, Tile destination)
+    {
+        List<Tile> path = [unit.position];
+        for (var at = unit.position; at != destination; path.Add(at))
+            at += at.x != destination.x ? (Math.Sign(destination.x - at.x), 0) : (0, Math.Sign(destination.y - at.y));
+        Do(new MovementAction(unit.owner, unit.id, path, destination));
+    }
+
+    public void Play(CardInstance card, Tile tile) => Do(PlayAction(card, tile));
+
+    public PlayCardAction PlayAction(CardInstance card, Tile tile) => new(card.owner, card.id, At(tile)?.id ?? 0, tile) { secondaryTile = Tile.None };
+
+    /// <summary>Summons the unit or building of that name for free, ready to act.</summary>
+    public MapObjectInstance Place(PlayerId owner, string name, Tile tile) =>
+        Arrange(display =>
+        {
+            var definition = Rules.battleSim.Static.FindMapObjectByName(name) ?? throw unknown(name);
+            return Rules.summonSpell.Execute(owner, definition.id, tile, new() { noSummonSick = true, noWarcry = true }, display)[0];
+        });
+
+    /// <summary>Has the player draw a new card of that name.</summary>
+    public CardInstance Give(PlayerId owner, string name) =>
+        Arrange(display =>
+        {
+            var definition = Rules.battleSim.Static.FindCardByName(name) ?? throw unknown(name);
+            var card = Rules.battleHelper.CreateCard(owner, definition.id, null, isShiny: false, default, display);
+            return Rules.drawCard.DrawSpecific(owner, new() { count = 1 }, Tile.None, [card], copy: false, null, null, display)[0];
+        });
+
+    public void SetGold(PlayerId owner, int gold) =>
+        Arrange(display =>
+        {
+            var player = Player(owner);
+            player.primaryResourceMax = player.primaryResourceExpectedMax = Math.Max(player.primaryResourceMax, gold);
+            player.primaryResource = gold;
+            display.Add(Rules.displayDetails.SetResourceEvent(owner, ResourceType.gold));
+            return gold;
+        });
+
+    /// <summary>Changes the battle outside any action, and shows the instructions that the change gave.</summary>
+    public T Arrange<T>(Func<DisplayData, T> change)
+    {
+        Settle();
+        var display = new DisplayData();
+        var result = host.Do(() =>
+        {
+            lock (Rules.battleSim.ThreadLock)
+            {
+                var made = change(display);
+                Rules.battleSim.CacheUIData();
+                Rules.battleSim.CopyMapObjectListForUI();
+                return made;
+            }
+        });
+        host.Await(() => Callback.Await(shown => Get<IEventDisplayPort>().Display(display, Get<IBattleCallbacksPort>().Create(shown))));
+        host.Do(() =>
+        {
+            Get<IHandDisplayPort>().SyncExistingCardsPlayableState(Rules.displayDetails.AllCardsInHandForPlayer(Me));
+            Model.mapObjects.ForEach(unit => Get<IUnitDisplayPort>().SyncExistingDetails(Rules.displayDetails.MapObject(unit)));
+        });
+        Settle();
+        return result;
+    }
+
+    /// <summary>Ends the mulligan of whoever has not ended it, and runs until the first turn has been announced.</summary>
+    public void KeepOpeningHands()
+    {
+        host.RunFor(0.5);
+        foreach (var player in Model.players.Values)
+        {
+            Settle();
+            if (!player.isMulliganComplete)
+                Do(new MulliganAction(player.owner));
+        }
+        Settle();
+    }
+
+    static KeyNotFoundException unknown(string name) => new($"The content has no \"{name}\".");
+}
