@@ -5,13 +5,21 @@ public sealed partial class HeadlessGame
     readonly LoadedDice dice = new();
 
     /// <summary>The battle that is running, however it was entered.</summary>
-    public ShownBattle Battle => new(Host, Get<IBattleHook>().BattleContext ?? throw new InvalidOperationException("No battle is running: " + string.Join('\n', Errors)));
+    public ShownBattle Battle =>
+        new(
+            Host,
+            Get<IBattleHook>().BattleContext
+                ?? throw new InvalidOperationException("No battle is running: " + string.Join('\n', Errors))
+        );
 
     /// <summary>Signs in and enters a battle, as far as its first turn unless the mulligan is asked for.</summary>
     public ShownBattle EnterBattle(BattleSetup? setup = null)
     {
         setup ??= new();
-        if (App.Has(typeof(IUserIdentityPort)) && Get<IUserIDController>() is not NotBuiltYet and { IsUserIdLoaded: false })
+        if (
+            App.Has(typeof(IUserIdentityPort))
+            && Get<IUserIDController>() is not NotBuiltYet and { IsUserIdLoaded: false }
+        )
             SignIn();
 
         dice.Seed(setup.seed);

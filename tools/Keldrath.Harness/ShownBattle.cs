@@ -51,7 +51,8 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
 
     public void EndTurn() => Do(new PassButtonAction(new PlayerId(Model.turnOwner.id)));
 
-    public void Attack(MapObjectInstance attacker, MapObjectInstance target) => Do(new AttackAction(attacker.owner, attacker.id, target.id));
+    public void Attack(MapObjectInstance attacker, MapObjectInstance target) =>
+        Do(new AttackAction(attacker.owner, attacker.id, target.id));
 
     /// <summary>Walks along the row, then along the column.</summary>
     public void Move(MapObjectInstance unit, Tile destination)
@@ -64,14 +65,21 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
 
     public void Play(CardInstance card, Tile tile) => Do(PlayAction(card, tile));
 
-    public PlayCardAction PlayAction(CardInstance card, Tile tile) => new(card.owner, card.id, At(tile)?.id ?? 0, tile) { secondaryTile = Tile.None };
+    public PlayCardAction PlayAction(CardInstance card, Tile tile) =>
+        new(card.owner, card.id, At(tile)?.id ?? 0, tile) { secondaryTile = Tile.None };
 
     /// <summary>Summons the unit or building of that name for free, ready to act.</summary>
     public MapObjectInstance Place(PlayerId owner, string name, Tile tile) =>
         Arrange(display =>
         {
             var definition = Rules.battleSim.Static.FindMapObjectByName(name) ?? throw unknown(name);
-            return Rules.summonSpell.Execute(owner, definition.id, tile, new() { noSummonSick = true, noWarcry = true }, display)[0];
+            return Rules.summonSpell.Execute(
+                owner,
+                definition.id,
+                tile,
+                new() { noSummonSick = true, noWarcry = true },
+                display
+            )[0];
         });
 
     /// <summary>Has the player draw a new card of that name.</summary>
@@ -80,7 +88,16 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
         {
             var definition = Rules.battleSim.Static.FindCardByName(name) ?? throw unknown(name);
             var card = Rules.battleHelper.CreateCard(owner, definition.id, null, isShiny: false, default, display);
-            return Rules.drawCard.DrawSpecific(owner, new() { count = 1 }, Tile.None, [card], copy: false, null, null, display)[0];
+            return Rules.drawCard.DrawSpecific(
+                owner,
+                new() { count = 1 },
+                Tile.None,
+                [card],
+                copy: false,
+                null,
+                null,
+                display
+            )[0];
         });
 
     public void SetGold(PlayerId owner, int gold) =>
@@ -108,11 +125,17 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
                 return made;
             }
         });
-        host.Await(() => Callback.Await(shown => Get<IEventDisplayPort>().Display(display, Get<IBattleCallbacksPort>().Create(shown))));
+        host.Await(() =>
+            Callback.Await(shown =>
+                Get<IEventDisplayPort>().Display(display, Get<IBattleCallbacksPort>().Create(shown))
+            )
+        );
         host.Do(() =>
         {
             Get<IHandDisplayPort>().SyncExistingCardsPlayableState(Rules.displayDetails.AllCardsInHandForPlayer(Me));
-            Model.mapObjects.ForEach(unit => Get<IUnitDisplayPort>().SyncExistingDetails(Rules.displayDetails.MapObject(unit)));
+            Model.mapObjects.ForEach(unit =>
+                Get<IUnitDisplayPort>().SyncExistingDetails(Rules.displayDetails.MapObject(unit))
+            );
         });
         Settle();
         return result;

@@ -6,7 +6,12 @@ public static class UnavailableBindings
     {
         app.Bind<ILobbyHook, UnavailableLobbyHook>().Shared();
         app.Bind<ITCPServices, UnavailableTCPServices>().Shared();
-        app.Bind<IBattleServerManager, UnavailableBattleServer>().Also<ISpectatingService>().Also<IMatchmakingService>().Also<IReconnectBattleService>().Also<IReconnectRecordsPort>().Shared();
+        app.Bind<IBattleServerManager, UnavailableBattleServer>()
+            .Also<ISpectatingService>()
+            .Also<IMatchmakingService>()
+            .Also<IReconnectBattleService>()
+            .Also<IReconnectRecordsPort>()
+            .Shared();
         app.Bind<IBattleNetworkManager, UnavailableBattleNetwork>().Also<IBattleNetworkPort>().Shared();
         app.Bind<ISpectatorNetworkManager, UnavailableSpectatorNetwork>().Also<ISpectatorPort>().Shared();
         app.Bind<IStoredDecksPort, UnavailableDecks>().Also<IUserCosmeticsPort>().Shared();

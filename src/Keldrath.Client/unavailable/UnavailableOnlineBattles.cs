@@ -1,7 +1,11 @@
 namespace network;
 
 /// <summary>There is no battle server, so no match is ever searched for, watched or rejoined.</summary>
-public sealed class UnavailableBattleServer : IBattleServerManager, IMatchmakingService, ISpectatingService, IReconnectBattleService
+public sealed class UnavailableBattleServer
+    : IBattleServerManager,
+        IMatchmakingService,
+        ISpectatingService,
+        IReconnectBattleService
 {
     public void SetMaintainConnectionForDuration(float seconds) { }
 

@@ -7,7 +7,9 @@ sealed class BattleShots : IShots
     {
         shot(studio, "battle", new(), fillBoard);
         shot(studio, "second-seat", new() { seat = 2, environment = EnvironmentId.desert }, fillBoard);
-        shot(studio, "opening-hand", new() { withMulligan = true, environment = EnvironmentId.tundra }, battle => battle.Host.RunFor(4));
+        shot(studio, "opening-hand", new() { withMulligan = true, environment = EnvironmentId.tundra }, battle =>
+            battle.Host.RunFor(4)
+        );
     }
 
     static void shot(Studio studio, string name, BattleSetup setup, Action<ShownBattle> arrange)

@@ -33,7 +33,9 @@ public sealed partial class EnterBattle
     {
         InProgress = true;
         var total = new TimingMarks(clock);
-        var outcome = await behindOverlay(async () => await leaveLiveBattle() ? await createAndHandOver() : fail("Exit battle error"));
+        var outcome = await behindOverlay(async () =>
+            await leaveLiveBattle() ? await createAndHandOver() : fail("Exit battle error")
+        );
         total.Log("[EnterBattle] Total time: ");
         InProgress = false;
 
@@ -77,7 +79,9 @@ public sealed partial class EnterBattle
             return true;
 
         WriteLog("Exit current battle.");
-        return !(await Callback.Await<BattleOpResult>(done => stateController.ExitBattle(BattleExitStatus.reload, done))).err;
+        return !(
+            await Callback.Await<BattleOpResult>(done => stateController.ExitBattle(BattleExitStatus.reload, done))
+        ).err;
     }
 
     // A load-in that fails is the hook's to handle: it leads back to the start-up screen.

@@ -30,15 +30,12 @@ public sealed partial class EnterBattle() : AppSubsystem("EnterBattle"), IEnterB
     }
 
     public void Begin(MissionConfig mission, bool isStreamlinedPracticeMode, int deckId, Action<bool>? callback) =>
-        begin(
-            () => withStaticData(mission, version =>
-            {
-                var created = createBattle.CreateMission(version, deckId, mission);
-                created.model.isStreamlinedPracticeMode = isStreamlinedPracticeMode;
-                return created;
-            }),
-            outcome => callback?.Invoke(outcome == Outcome.failed)
-        );
+        begin(() => withStaticData(mission, version =>
+                {
+                    var created = createBattle.CreateMission(version, deckId, mission);
+                    created.model.isStreamlinedPracticeMode = isStreamlinedPracticeMode;
+                    return created;
+                }), outcome => callback?.Invoke(outcome == Outcome.failed));
 
     public void BeginVsBot(BotMatchEntry entry, MissionConfig mission, Action<bool>? callback)
     {
@@ -50,20 +47,24 @@ public sealed partial class EnterBattle() : AppSubsystem("EnterBattle"), IEnterB
         );
     }
 
-    public Task<bool> ResumeMission(MissionConfig mission, MusicId musicId, IReadOnlyCollection<string> musicFactions, StartBattleValues values, bool isStreamlinedPracticeMode) =>
-        Callback.Await<bool>(done => begin(
-            () => withStaticData(mission, _ =>
-            {
-                var created = resume(mission, values);
-                var model = created.model;
-                model.isStreamlinedPracticeMode = isStreamlinedPracticeMode;
-                model.musicId = BattleMusicManager.GetConfigMusic(musicId);
-                model.musicFaction = BattleMusicManager.GetMusicFaction(musicFactions);
-                Log.Info($"Enter mission {musicId} - {values.musicStartPosition} - {string.Join(',', musicFactions)} - {model.musicFaction}");
-                return created;
-            }),
-            outcome => done(outcome == Outcome.handedOver)
-        ));
+    public Task<bool> ResumeMission(
+        MissionConfig mission,
+        MusicId musicId,
+        IReadOnlyCollection<string> musicFactions,
+        StartBattleValues values,
+        bool isStreamlinedPracticeMode
+    ) => Callback.Await<bool>(done => begin(() => withStaticData(mission, _ =>
+                    {
+                        var created = resume(mission, values);
+                        var model = created.model;
+                        model.isStreamlinedPracticeMode = isStreamlinedPracticeMode;
+                        model.musicId = BattleMusicManager.GetConfigMusic(musicId);
+                        model.musicFaction = BattleMusicManager.GetMusicFaction(musicFactions);
+                        Log.Info(
+                            $"Enter mission {musicId} - {values.musicStartPosition} - {string.Join(',', musicFactions)} - {model.musicFaction}"
+                        );
+                        return created;
+                    }), outcome => done(outcome == Outcome.handedOver)));
 
     bool isWanted(StartBattleValues values)
     {
@@ -136,7 +137,9 @@ public sealed partial class EnterBattle() : AppSubsystem("EnterBattle"), IEnterB
         var castles = staticDataManager.GetVersion(model.version).CastlesByEncodingInt;
         foreach (var player in model.players.Values.Where(player => player.isAI || mission.overridePlayerName))
         {
-            var (icon, castle) = player.isAI ? (mission.enemyPlayerIcon, mission.enemyPlayerCastle) : (mission.playerIcon, mission.playerCastle);
+            var (icon, castle) = player.isAI
+                ? (mission.enemyPlayerIcon, mission.enemyPlayerCastle)
+                : (mission.playerIcon, mission.playerCastle);
             player.customizeData.manualPlayerIcon = icon;
             player.customizeData.deckCastle = castles.GetValueOrDefault(castle)?.id ?? 0;
         }

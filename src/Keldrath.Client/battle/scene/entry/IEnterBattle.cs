@@ -15,7 +15,13 @@ public interface IEnterBattle
     void BeginVsBot(BotMatchEntry entry, MissionConfig mission, Action<bool>? callback = null);
 
     /// <summary>Unlike the callbacks, true means that the battle was handed over.</summary>
-    Task<bool> ResumeMission(MissionConfig mission, MusicId musicId, IReadOnlyCollection<string> musicFactions, StartBattleValues values, bool isStreamlinedPracticeMode);
+    Task<bool> ResumeMission(
+        MissionConfig mission,
+        MusicId musicId,
+        IReadOnlyCollection<string> musicFactions,
+        StartBattleValues values,
+        bool isStreamlinedPracticeMode
+    );
 
     void SetReturnScreen(ScreenId screenId);
 

@@ -27,10 +27,12 @@ public sealed class LoadingOverlay(Stage stage)
 
         picture = null;
         leaving.Node.BlocksPointer = false;
-        leaving.TweenAlpha(0, fadeSeconds).OnComplete(() =>
-        {
-            leaving.Node.FindAbove<ScreenSpace>()!.Node.Destroy();
-            leaving.Sprite!.Dispose();
-        });
+        leaving
+            .TweenAlpha(0, fadeSeconds)
+            .OnComplete(() =>
+            {
+                leaving.Node.FindAbove<ScreenSpace>()!.Node.Destroy();
+                leaving.Sprite!.Dispose();
+            });
     }
 }

@@ -14,13 +14,17 @@ public sealed partial class BattleHook
         previousScreen = screenController.CurrentScreen;
         createContext(created);
         return await loadIn([
-            Step.Of("step_cancelAllScreenLoads", () => Callback.Await(screenControllerImpl.WaitForScreenControllerIdle)),
+            Step.Of("step_cancelAllScreenLoads", () =>
+                Callback.Await(screenControllerImpl.WaitForScreenControllerIdle)
+            ),
             Step.Of("step_clearOtherSystems", clearOtherSystems),
             new("step_unloadInactiveMenus", () => succeeds(screenControllerImpl.UnloadInactiveMenus)),
             Step.Of("step_loadMap", () => sceneLoader.LoadScene(MapReference.SceneName)),
             new("step_preload", () => preloader.Preload(live!.context.Get<IBattleSimulationModel>())),
             Step.Of("step_setupBattleController", setUpController),
-            new("step_battleScreenUI", () => succeeds(done => screenControllerImpl.GoToScreen(ScreenId.battleUI, done))),
+            new("step_battleScreenUI", () =>
+                succeeds(done => screenControllerImpl.GoToScreen(ScreenId.battleUI, done))
+            ),
             new("step_unloadAllMenus", () => succeeds(screenControllerImpl.UnloadAllMenus)),
         ]);
     }
@@ -41,7 +45,9 @@ public sealed partial class BattleHook
             return await loadIn([
                 Step.Of("step_clearOtherSystems", clearOtherSystems),
                 Step.Of("step_setupBattleController", setUpController),
-                new("step_battleScreenUI", () => succeeds(done => screenControllerImpl.GoToOrReloadScreen(ScreenId.battleUI, done))),
+                new("step_battleScreenUI", () =>
+                    succeeds(done => screenControllerImpl.GoToOrReloadScreen(ScreenId.battleUI, done))
+                ),
             ]);
         }
         finally

@@ -39,7 +39,9 @@ public sealed partial class BattleHook
         globalTooltipSystem.CancelTooltip();
         var isUnloaded = await unload([
             Step.Of("unloadStep_goToPreviousScene", returnToMenus),
-            Step.Of("unloadStep_unloadMap", () => Callback.Await(done => sceneLoader.UnloadScene(MapReference.SceneName, done))),
+            Step.Of("unloadStep_unloadMap", () =>
+                Callback.Await(done => sceneLoader.UnloadScene(MapReference.SceneName, done))
+            ),
             new("unloadStep_unloadBattleUI", () => succeeds(screenControllerImpl.UnloadBattleUI)),
             Step.Of("unloadStep_unloadAssets", preloader.UnloadAll),
             Step.Of("unloadStep_garbageCollect", () => stage.MainThread.Background(GC.Collect)),

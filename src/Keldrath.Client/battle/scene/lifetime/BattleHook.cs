@@ -95,7 +95,8 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
     void enqueue(object request, Action<BattleOpResult>? callback, Func<Task<bool>> work) =>
         queue.Add(request, callback, complete => run(work, complete).Forget());
 
-    static async Task run(Func<Task<bool>> work, Action<BattleOpResult> complete) => complete(new(err: !await attempt(work)));
+    static async Task run(Func<Task<bool>> work, Action<BattleOpResult> complete) =>
+        complete(new(err: !await attempt(work)));
 
     /// <summary>Work that throws has failed like any other, so that the queue never stays held.</summary>
     static async Task<bool> attempt(Func<Task<bool>> work)
@@ -120,10 +121,10 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
     sealed record Step(string name, Func<Task<bool>> run)
     {
         public static Step Of(string name, Func<Task> work) => new(name, async () =>
-        {
-            await work();
-            return true;
-        });
+            {
+                await work();
+                return true;
+            });
     }
 
     sealed record EnterBattleTask(string matchId);

@@ -17,7 +17,12 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
     public void TryQuickSave(BattleModel model)
     {
         if (saves.IsSaveBattle(model))
-            saves.SaveGame(model, battleSim.ReadSecureData(), historyManager.GetList(), missionEndController.GetTrackingData());
+            saves.SaveGame(
+                model,
+                battleSim.ReadSecureData(),
+                historyManager.GetList(),
+                missionEndController.GetTrackingData()
+            );
     }
 
     public void TryDeleteSavedGame(BattleModel model) => saves.TryDeleteSavedGame(model);

@@ -8,6 +8,9 @@ readonly record struct RecordTime(string timeString, long unixTime)
     public static RecordTime Now(IClock clock)
     {
         var now = new DateTimeOffset(DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc));
-        return new(now.ToLocalTime().ToString(".MM-dd-yyyy_h-mm-tt", CultureInfo.InvariantCulture), now.ToUnixTimeSeconds());
+        return new(
+            now.ToLocalTime().ToString(".MM-dd-yyyy_h-mm-tt", CultureInfo.InvariantCulture),
+            now.ToUnixTimeSeconds()
+        );
     }
 }

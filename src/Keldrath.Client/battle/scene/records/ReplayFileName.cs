@@ -8,7 +8,11 @@ public static partial class ReplayFileName
     const int factionDigits = 3;
 
     public static string Of(ReplayDataFile file) =>
-        forbidden().Replace($"{bare(file.playerName1)}-vs-{bare(file.playerName2)}.{digits(file.factions1)}-{digits(file.factions2)}{file.timeString}.pj", "_");
+        forbidden()
+            .Replace(
+                $"{bare(file.playerName1)}-vs-{bare(file.playerName2)}.{digits(file.factions1)}-{digits(file.factions2)}{file.timeString}.pj",
+                "_"
+            );
 
     /// <summary>What the entry's file name says replaces what the file itself says.</summary>
     public static ReplayEntry Refine(ReplayEntry entry)
@@ -28,12 +32,16 @@ public static partial class ReplayFileName
 
     static string bare(string? name) => name?.Replace(".", "").Replace("-", "") ?? "";
 
-    static string digits(List<int>? factions) => string.Concat(factions?.Take(factionDigits) ?? []).PadRight(factionDigits, '0');
+    static string digits(List<int>? factions) =>
+        string.Concat(factions?.Take(factionDigits) ?? []).PadRight(factionDigits, '0');
 
     static List<Faction> factionsOf(string digits) =>
-        digits.Length is 2 or factionDigits ? [.. digits.Where(digit => digit is > '0' and <= '9').Select(digit => (Faction)(digit - '0'))] : [];
+        digits.Length is 2 or factionDigits
+            ? [.. digits.Where(digit => digit is > '0' and <= '9').Select(digit => (Faction)(digit - '0'))]
+            : [];
 
-    static string clockTime(string time) => time.Replace('+', ' ').Replace('-', ':').Replace(":PM", " PM").Replace(":AM", " AM");
+    static string clockTime(string time) =>
+        time.Replace('+', ' ').Replace('-', ':').Replace(":PM", " PM").Replace(":AM", " AM");
 
     // What any platform forbids, so that a replay can be passed on. The names come from other players.
     [GeneratedRegex("""[\x00-\x1F<>:"/\\|?*]+""")]

@@ -49,8 +49,24 @@ public sealed class ReplayStartBattleValues
     public static ReplayStartBattleValues Of(BattleModel model)
     {
         var start = model.startValues;
-        var first = (start.userId1, start.deckId1, start.username1, start.baseDeck1, start.baseFactions1, start.user1Customize?.playerIcon ?? 0, start.user1Customize?.deckCastle ?? 0);
-        var second = (start.userId2, start.deckId2, start.username2, start.baseDeck2, start.baseFactions2, start.user2Customize?.playerIcon ?? 0, start.user2Customize?.deckCastle ?? 0);
+        var first = (
+            start.userId1,
+            start.deckId1,
+            start.username1,
+            start.baseDeck1,
+            start.baseFactions1,
+            start.user1Customize?.playerIcon ?? 0,
+            start.user1Customize?.deckCastle ?? 0
+        );
+        var second = (
+            start.userId2,
+            start.deckId2,
+            start.username2,
+            start.baseDeck2,
+            start.baseFactions2,
+            start.user2Customize?.playerIcon ?? 0,
+            start.user2Customize?.deckCastle ?? 0
+        );
         if (start.userId1 != model.players[1].userId)
             (first, second) = (second, first);
 

@@ -51,7 +51,13 @@ public sealed partial class SaveAndReloadService
         Log.Info("[SaveGameService] Starting match id: " + file.matchId);
         state.missionEndTracking = file.missionEndTracking;
         var values = file.ToStartValues() with { version = version, fullStateLoad = state };
-        return await enterBattle.ResumeMission(mission, (MusicId)file.musicId, file.musicFactions ?? [], values, file.isStreamlinedPracticeMode)
+        return await enterBattle.ResumeMission(
+            mission,
+            (MusicId)file.musicId,
+            file.musicFactions ?? [],
+            values,
+            file.isStreamlinedPracticeMode
+        )
             ? LoadSaveGameResultCode.success
             : LoadSaveGameResultCode.startFailure;
     }
@@ -63,7 +69,9 @@ public sealed partial class SaveAndReloadService
             return null;
 
         if (file.formatVersion == FormatVersion)
-            return file.serializerVersion == GameStateSerializer.VERSION ? null : LoadSaveGameResultCode.serializerVersionMismatch;
+            return file.serializerVersion == GameStateSerializer.VERSION
+                ? null
+                : LoadSaveGameResultCode.serializerVersionMismatch;
 
         fileDataSystem.DeleteFile(pathOf(mission));
         return LoadSaveGameResultCode.formatVersionMismatch;
@@ -78,7 +86,9 @@ public sealed partial class SaveAndReloadService
         prompt.SetText(textManager.GetText("campaign.promptResume.body"));
         prompt.confirmText.Text = textManager.GetText("campaign.promptResume.confirm");
         prompt.cancelText.Text = textManager.GetText("campaign.promptResume.cancel");
-        return await Callback.Await<bool>(answer => (prompt.OnProceed, prompt.OnCancel) = (() => answer(true), () => answer(false)));
+        return await Callback.Await<bool>(answer =>
+            (prompt.OnProceed, prompt.OnCancel) = (() => answer(true), () => answer(false))
+        );
     }
 
     async Task apologise(LoadSaveGameResultCode failure)

@@ -6,7 +6,12 @@ public interface ISaveAndReloadService
     bool IsSaveBattle(BattleModel model);
 
     /// <summary>Called on the action's thread. Dropped while the save before it is still being written.</summary>
-    void SaveGame(BattleModel model, BattleModelSecureData secureData, IReadOnlyList<IHistoryRecord> history, MissionEndTracking missionEndTracking);
+    void SaveGame(
+        BattleModel model,
+        BattleModelSecureData secureData,
+        IReadOnlyList<IHistoryRecord> history,
+        MissionEndTracking missionEndTracking
+    );
 
     /// <summary>A save of another match of the same mission is left alone.</summary>
     void TryDeleteSavedGame(BattleModel model);
@@ -36,7 +41,12 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
 
     public bool HasSavedGame(MissionConfig mission) => fileDataSystem.FileExists(pathOf(mission));
 
-    public void SaveGame(BattleModel model, BattleModelSecureData secureData, IReadOnlyList<IHistoryRecord> history, MissionEndTracking missionEndTracking)
+    public void SaveGame(
+        BattleModel model,
+        BattleModelSecureData secureData,
+        IReadOnlyList<IHistoryRecord> history,
+        MissionEndTracking missionEndTracking
+    )
     {
         if (isSaving || model.mission is not { } mission)
             return;
@@ -46,7 +56,10 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
         {
             var started = clock.GetTimeMs();
             var file = describe(model, secureData);
-            (file.fullGameState, file.missionEndTracking) = (serializer.Serialize(model, secureData, history), missionEndTracking);
+            (file.fullGameState, file.missionEndTracking) = (
+                serializer.Serialize(model, secureData, history),
+                missionEndTracking
+            );
             fileDataSystem.SaveFileAsync(pathOf(mission), file, encrypted: false, _ =>
             {
                 isSaving = false;
@@ -68,7 +81,10 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
 
         // The pass that ended the battle may still be on its way to the disk, and would bring the file back.
         fileDataSystem.Flush();
-        if (HasSavedGame(mission) && fileDataSystem.LoadFile<SaveGameDataFile>(pathOf(mission))?.matchId == model.matchId)
+        if (
+            HasSavedGame(mission)
+            && fileDataSystem.LoadFile<SaveGameDataFile>(pathOf(mission))?.matchId == model.matchId
+        )
             fileDataSystem.DeleteFile(pathOf(mission));
     }
 

@@ -1,10 +1,25 @@
 namespace battle;
 
 /// <summary>One line of the list of replays.</summary>
-public sealed record ReplayEntry(string fileName, string name1, string name2, List<Faction> factions1, List<Faction> factions2, int playerIcon1, int playerIcon2, string date, long unixTime);
+public sealed record ReplayEntry(
+    string fileName,
+    string name1,
+    string name2,
+    List<Faction> factions1,
+    List<Faction> factions2,
+    int playerIcon1,
+    int playerIcon2,
+    string date,
+    long unixTime
+);
 
 /// <summary>A loaded replay. Its static data is null when the file's copy of it is damaged.</summary>
-public sealed record ReplayData(StaticData? staticData, string rawStaticData, StartBattleValues startingValues, List<IAction> actions);
+public sealed record ReplayData(
+    StaticData? staticData,
+    string rawStaticData,
+    StartBattleValues startingValues,
+    List<IAction> actions
+);
 
 public enum LoadReplayResultCode
 {
@@ -68,7 +83,13 @@ public sealed class SaveReplay : ISaveReplay
     }
 
     public List<ReplayEntry> LoadReplayFileNames() =>
-        [.. fileDataSystem.GetFilesSortedByDate(Directory).Select(entryOf).OfType<ReplayEntry>().OrderByDescending(entry => entry.unixTime)];
+        [
+            .. fileDataSystem
+                .GetFilesSortedByDate(Directory)
+                .Select(entryOf)
+                .OfType<ReplayEntry>()
+                .OrderByDescending(entry => entry.unixTime),
+        ];
 
     public LoadReplayResult LoadReplay(string fileName)
     {
@@ -85,7 +106,10 @@ public sealed class SaveReplay : ISaveReplay
             return new(LoadReplayResultCode.fileLoadError);
 
         var raw = file.rawStaticData ?? "";
-        return new(LoadReplayResultCode.success, new(readStaticData(raw), raw, file.startingValues.ToStartValues(), readActions(file.actionList ?? [])));
+        return new(
+            LoadReplayResultCode.success,
+            new(readStaticData(raw), raw, file.startingValues.ToStartValues(), readActions(file.actionList ?? []))
+        );
     }
 
     public void OpenDirectoryInExplorer() => fileDataSystem.OpenPathInExplorer(Directory);
@@ -99,14 +123,27 @@ public sealed class SaveReplay : ISaveReplay
                 fileDataSystem.DeleteFile(Directory + name);
 
         fileDataSystem.SaveFileAsync(Directory + ReplayFileName.Of(file), file, encrypted: false, isSaved =>
-            Log.Info($"Save time: {clock.GetTimeMs() - started}ms, result: {isSaved}"));
+            Log.Info($"Save time: {clock.GetTimeMs() - started}ms, result: {isSaved}")
+        );
     }
 
     ReplayDataFile? load(string fileName) => fileDataSystem.LoadFile<ReplayDataFile>(Directory + fileName);
 
     ReplayEntry? entryOf(string fileName) =>
         load(fileName) is { } file
-            ? ReplayFileName.Refine(new(fileName, file.playerName1 ?? "", file.playerName2 ?? "", factionsOf(file.factions1), factionsOf(file.factions2), file.playerIcon1, file.playerIcon2, file.timeString ?? "", file.unixTime))
+            ? ReplayFileName.Refine(
+                new(
+                    fileName,
+                    file.playerName1 ?? "",
+                    file.playerName2 ?? "",
+                    factionsOf(file.factions1),
+                    factionsOf(file.factions2),
+                    file.playerIcon1,
+                    file.playerIcon2,
+                    file.timeString ?? "",
+                    file.unixTime
+                )
+            )
             : null;
 
     static List<Faction> factionsOf(List<int>? numbers) => numbers?.ConvertAll(number => (Faction)number) ?? [];

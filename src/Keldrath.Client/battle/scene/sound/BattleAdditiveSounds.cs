@@ -49,6 +49,8 @@ public sealed class BattleAdditiveSounds(IAudioSystem audioSystem) : IBattleAddi
     public void OnUnitDestroyed(MapObjectInstance instance)
     {
         var printed = instance.mapObjectData;
-        audioSystem.PlaySound(printed.attack + printed.hp <= smallLossStats ? SoundKey.crowd_ooh_small : SoundKey.crowd_ooh_large);
+        audioSystem.PlaySound(
+            printed.attack + printed.hp <= smallLossStats ? SoundKey.crowd_ooh_small : SoundKey.crowd_ooh_large
+        );
     }
 }

@@ -44,7 +44,8 @@ public sealed partial class BattleMusicManager
         musicMap.Where(row => row.music == music).Select(row => row.track).FirstOrDefault(MusicId.none);
 
     /// <summary>Neutral has no layer of its own, and takes the crusaders'.</summary>
-    static string layerOf(Faction faction) => factionKeys.FirstOrDefault(row => row.faction == faction, factionKeys[0]).layer;
+    static string layerOf(Faction faction) =>
+        factionKeys.FirstOrDefault(row => row.faction == faction, factionKeys[0]).layer;
 
     static SoundKey? ambienceOf(Weather weather, EnvironmentId environment) =>
         (weather, environment) switch
