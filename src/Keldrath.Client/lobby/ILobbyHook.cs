@@ -6,6 +6,7 @@ public readonly record struct ExitLobbyOptions(bool omitServerMessage, bool save
 public interface ILobbyHook
 {
     bool IsInLobby { get; }
+    bool IsRunningEvent { get; }
 
     /// <summary>Injects from the lobby's context; false when there is none.</summary>
     bool Inject(object target);

@@ -8,6 +8,7 @@ public static class MenuBindings
         app.AddScreen<StartupScreen, StartupScreenController>(ScreenId.startup);
         app.AddScreen<MainMenuScreen, MainMenuController>(ScreenId.main);
 
+        app.AddPopup<CoreMenuPopup>();
         app.AddPopup<OptionsPopup>();
         app.AddPopup<CreditsPopup>();
 

@@ -4,6 +4,7 @@ namespace lobby;
 public sealed class UnavailableLobbyHook : ILobbyHook
 {
     public bool IsInLobby => false;
+    public bool IsRunningEvent => false;
 
     public bool Inject(object target) => false;
 

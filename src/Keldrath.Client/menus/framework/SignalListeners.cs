@@ -12,6 +12,17 @@ public sealed class SignalListeners
         bus.AddListener(signalId, callback);
     }
 
+    /// <summary>Refreshes now, and again on each of the signals.</summary>
+    public void Follow(ISignalBus bus, Action refresh, params Enum[] signalIds)
+    {
+        foreach (var signalId in signalIds)
+        {
+            listeners.Add(new(bus, signalId, refresh));
+            bus.AddListener(signalId, refresh);
+        }
+        refresh();
+    }
+
     public void Clear()
     {
         foreach (var (bus, signalId, callback) in listeners)

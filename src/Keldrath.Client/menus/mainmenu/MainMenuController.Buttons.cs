@@ -2,6 +2,8 @@ namespace menus;
 
 public sealed partial class MainMenuController
 {
+    const string eventPopup = "SystemEventBeginPopup";
+
     [Inject]
     IInitialUserLoad initialUserLoad { get; init; } = null!;
 
@@ -19,6 +21,7 @@ public sealed partial class MainMenuController
         wireScreens();
         wirePopups();
         wireLinks();
+        gated(screenRef.eventButton, openEvent);
 
         // Only a platform with views of its own has a place to show badges.
         screenRef.badgesButton.SetActive(mobileServicesManager.HasLeaderboardUI);
@@ -150,6 +153,14 @@ public sealed partial class MainMenuController
     }
 
     void showPopup(string name, int version) => popupsController.ShowPopup(name, new() { staticVersion = version });
+
+    void openEvent(int version)
+    {
+        if (eventManager.Data.IsAsyncDraftingMode)
+            stateController.GoToScreen(ScreenId.asyncDraft);
+        else
+            showPopup(eventPopup, version);
+    }
 
     void showOptions()
     {

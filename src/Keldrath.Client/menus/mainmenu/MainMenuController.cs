@@ -14,21 +14,20 @@ public sealed partial class MainMenuController : MenuScreenController<MainMenuSc
 
     bool isGoingToLobby;
 
-    /// <summary>Until then, popups that come of their own accord are held back.</summary>
-    public bool IsMainStartupComplete { get; private set; }
-
     public override void Setup()
     {
+        injector.Inject(screenRef.playerIconDisplay);
         wireButtons();
+        noticeFinishedTutorial();
+        takeOverAmbience();
+        followPlayer();
+        followBadges();
+        followSearch();
+        updateSystemEvent();
 
-        menuAmbienceManager.SetRun(ScreenId.main);
-        menuAmbienceManager.ForcedTutorial = false;
-        menuAmbienceManager.SwitchToMenuMusic();
-        audioSystem.SetMusicSubdued(false);
-
-        screenRef.playerTitle.Text = userIDController.FullNameWithNumber;
         analyticsController.MainMenuStarted();
-        IsMainStartupComplete = true;
+        runStartupSequence().Forget();
+        userMailManager.TryAutoCheck();
     }
 
     public override async Task<bool> PreEnterAsync()
@@ -37,12 +36,24 @@ public sealed partial class MainMenuController : MenuScreenController<MainMenuSc
         return true;
     }
 
-    public override void Update() => followIntoLobby();
+    public override void Update()
+    {
+        followIntoLobby();
+        updateSystemEvent();
+    }
 
     public override void Destroy()
     {
         base.Destroy();
         globalTooltipSystem.CancelTooltip();
+    }
+
+    void takeOverAmbience()
+    {
+        menuAmbienceManager.SetRun(ScreenId.main);
+        menuAmbienceManager.ForcedTutorial = false;
+        menuAmbienceManager.SwitchToMenuMusic();
+        audioSystem.SetMusicSubdued(false);
     }
 
     void followIntoLobby()

@@ -33,16 +33,26 @@ public sealed class MainMenuFeatureButton : Component
         return new(Pressable(board));
     }
 
+    public static MainMenuFeatureButton Decks() => tile("cards", "mainMenu.cards", Theme.Plain);
+
+    public static MainMenuFeatureButton Packs() => tile("pack", "mainMenu.packs", Color.Hex("#6C45B8"));
+
+    public static MainMenuFeatureButton Shop() => tile("purse", "mainMenu.shop", Color.Hex("#36906C"));
+
+    public static MainMenuFeatureButton Quests() => tile("scroll", "mainMenu.quests", Color.Hex("#3A68B0"));
+
+    public static MainMenuFeatureButton BattlePass() => tile("crown", "mainMenu.battlePass", Theme.Ribbon);
+
     /// <summary>A framed picture over its name.</summary>
-    public static MainMenuFeatureButton Tile(string icon, string textKey, Color color)
+    static MainMenuFeatureButton tile(string icon, string textKey, Color color)
     {
-        var tile = new Drawing((canvas, size) => drawTile(canvas, size, color))
+        var frame = new Drawing((canvas, size) => drawTile(canvas, size, color))
             .Sized(142, 134)
             .With(
                 Icon(icon, 116).At(0, 18),
                 Outlined(size: 22).Localized(textKey).Sized(126, 28).Anchored(Anchor.Bottom, y: 6)
             );
-        return new(Pressable(tile));
+        return new(Pressable(frame));
     }
 
     /// <summary>A round button over its name.</summary>
@@ -51,6 +61,9 @@ public sealed class MainMenuFeatureButton : Component
             RoundButton(Icon(icon), 76, Theme.Plain),
             Outlined(size: 19).Localized(textKey).Tinted(Theme.Cream)
         ).Sized(104);
+
+    /// <summary>A button that leads nowhere does not call for a click.</summary>
+    public void SetCount(int count) => notificationDisplay.Count = theButton.Interactable ? count : 0;
 
     /// <summary>Greys the button without silencing it.</summary>
     public void SetGreyed(bool isGreyed) => Node.Look = isGreyed ? unavailable : null;

@@ -21,10 +21,10 @@ public sealed partial class MainMenuScreen
 
         var tiles = Row(
             20,
-            packsButton = Tile("pack", "mainMenu.packs", Color.Hex("#6C45B8")),
-            shopButton = Tile("purse", "mainMenu.shop", Color.Hex("#36906C")),
-            questsButton = Tile("scroll", "mainMenu.quests", Color.Hex("#3A68B0")),
-            battlePassButton = Tile("crown", "mainMenu.battlePass", Theme.Ribbon)
+            packsButton = Packs(),
+            shopButton = MainMenuFeatureButton.Shop(),
+            questsButton = Quests(),
+            battlePassButton = BattlePass()
         );
 
         var shelf = Row(

@@ -3,6 +3,9 @@ namespace menus;
 /// <summary>The player's settings, each of which takes effect at once, and the way to the account and the credits.</summary>
 public sealed partial class OptionsPopup : PopupDisplay
 {
+    const int mostMissionsToAbandon = 6;
+    const int highestTierToAbandon = 4;
+
     [Inject]
     IBattleHook battleHook { get; init; } = null!;
 
@@ -17,6 +20,23 @@ public sealed partial class OptionsPopup : PopupDisplay
 
     [Inject]
     AppVersion appVersion { get; init; } = null!;
+
+    [Inject]
+    IUserCampaignManager userCampaignManager { get; init; } = null!;
+
+    [Inject]
+    IUserRankManager userRankManager { get; init; } = null!;
+
+    [Inject]
+    IForceTutorialHandler forceTutorialHandler { get; init; } = null!;
+
+    /// <summary>The one battle that may be logged out of, since a new player is put into it before they can sign in.</summary>
+    bool isInForcedTutorial => battleHook.battleMission is { } mission && mission == forceTutorialHandler.GetPreviousRequiredTutorialMission();
+
+    /// <summary>Without an e-mail address there is no way back into an account, so one with real progress is not let go of.</summary>
+    bool wouldLoseProgress =>
+        string.IsNullOrEmpty(userAccountManager.AccountData.email) && userIDController.AccessGranted
+        && (userCampaignManager.MissionCompleteCount() > mostMissionsToAbandon || userRankManager.GetRankTier() > highestTierToAbandon);
 
     public override void Setup()
     {
@@ -36,6 +56,7 @@ public sealed partial class OptionsPopup : PopupDisplay
         usernameDisplay.Text = userIDController.FullNameWithNumber;
         buildDisplayText.Text = appVersion.caption;
         accountNotif.Count = userAccountManager.AccountNotificationCount;
+        logoutButton.Interactable = (!battleHook.IsInBattle || isInForcedTutorial) && !wouldLoseProgress;
         accountButton.Interactable =
             !battleHook.IsInBattle && userIDController.IsUserIdLoaded && screenController.Exists(ScreenId.account);
     }

@@ -93,6 +93,9 @@ public abstract class PopupDisplay : Component
     protected void listen<T>(T signalId, Action callback)
         where T : struct, Enum => listeners.Add(signalBus, signalId, callback);
 
+    /// <inheritdoc cref="SignalListeners.Follow"/>
+    protected void follow(Action refresh, params Enum[] signalIds) => listeners.Follow(signalBus, refresh, signalIds);
+
     protected void popupSound(SoundKey key) => audioSystem.PlayUISound(key);
 
     /// <summary>Closes with a sound, and then runs the callback if there is one.</summary>

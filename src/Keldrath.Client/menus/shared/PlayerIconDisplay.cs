@@ -2,13 +2,40 @@ using SkiaSharp;
 
 namespace menus;
 
-/// <summary>A player's icon in a brass ring, with their rank on its rim.</summary>
+/// <summary>A player's icon in a brass ring, with their rank on its rim. Its owner injects it.</summary>
 public sealed class PlayerIconDisplay : Component
 {
     readonly Image playerIcon = new();
+    readonly RankBadgeDisplay rankBadge;
+    int shownIcon;
 
     public PlayerIconDisplay(float size) =>
-        this.Sized(size, size).With(new Drawing(drawRing).Fill(), playerIcon.Fill(size * 0.07f));
+        this.Sized(size, size).With(new Drawing(drawRing).Fill(), playerIcon.Fill(size * 0.075f), rankBadge = new RankBadgeDisplay(size * 0.5f).At(size * 0.35f, size * -0.33f).Hidden());
+
+    [Inject]
+    IUserCustomizeManager userCustomizeManager { get; init; } = null!;
+
+    [Inject]
+    IStaticDataLoader staticDataLoader { get; init; } = null!;
+
+    [Inject]
+    IInjector injector { get; init; } = null!;
+
+    public void SetIcon(int version, int encodingInt) => loadIcon(version, shownIcon = encodingInt).Forget();
+
+    public void SetRank(int version, int rankTier)
+    {
+        var rank = staticDataLoader.GetVersion(version).Ranks.GetValueOrDefault(rankTier) ?? throw new KeyNotFoundException("Rank not found: " + rankTier);
+        injector.Inject(rankBadge);
+        rankBadge.SetActive(true).SetRank(rank);
+    }
+
+    async Task loadIcon(int version, int encodingInt)
+    {
+        var sprite = await userCustomizeManager.GetIcon(encodingInt, version);
+        if (encodingInt == shownIcon)
+            playerIcon.Sprite = sprite;
+    }
 
     static void drawRing(SKCanvas canvas, Vector2 size)
     {

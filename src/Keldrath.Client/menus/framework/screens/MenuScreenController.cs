@@ -90,6 +90,9 @@ public abstract class MenuScreenController
     protected void listen<T>(T signalId, Func<Task> work)
         where T : struct, Enum => listen(signalId, () => work().Forget());
 
+    /// <inheritdoc cref="SignalListeners.Follow"/>
+    protected void follow(Action refresh, params Enum[] signalIds) => listeners.Follow(signalBus, refresh, signalIds);
+
     /// <summary>The screen's version of the static data, or 0 when none can be loaded. Cancelled if the screen is left.</summary>
     protected async Task<int> loadStaticDataCancellable()
     {

@@ -1,0 +1,147 @@
+namespace menus;
+
+// What the player meets on arrival. Leaving the screen cancels the sequence at its next wait.
+public sealed partial class MainMenuController
+{
+    const int loadRetryMs = 1000;
+
+    [Inject]
+    IUserCampaignManager userCampaignManager { get; init; } = null!;
+
+    [Inject]
+    IBattlePassManager battlePassManager { get; init; } = null!;
+
+    [Inject]
+    IForceTutorialHandler forceTutorialHandler { get; init; } = null!;
+
+    [Inject]
+    ITutorialManager tutorialManager { get; init; } = null!;
+
+    [Inject]
+    IEnterBattle enterBattle { get; init; } = null!;
+
+    [Inject]
+    ICampaignScreenUIState campaignScreenUIState { get; init; } = null!;
+
+    [Inject]
+    IDeepLinkService deepLinkService { get; init; } = null!;
+
+    [Inject]
+    IReconnectBattleService reconnectBattleService { get; init; } = null!;
+
+    [Inject]
+    IReconnectLobbyService reconnectLobbyService { get; init; } = null!;
+
+    [Inject]
+    IMarketingPopupManager marketingPopupManager { get; init; } = null!;
+
+    /// <summary>Until then, popups that come of their own accord are held back.</summary>
+    public bool IsMainStartupComplete { get; private set; }
+
+    void noticeFinishedTutorial()
+    {
+        if (!userIDController.IsUserIdLoaded || !userCampaignManager.CompletedTutorialUnhandledEvent || forceTutorialHandler.GetRequiredTutorialMission() != null)
+            return;
+
+        userCampaignManager.CompletedTutorialUnhandledEvent = false;
+        userQuestManager.ResetQuestSystemCheckin();
+    }
+
+    async Task runStartupSequence()
+    {
+        await loadPatiently(userCampaignManager);
+        await loadPatiently(battlePassManager);
+        if (checkTutorialRedirect() || deepLinkService.TryActivateDeepLinkOrInit())
+            return;
+
+        var isReconnecting = reconnectBattleService.CheckStartupReconnect() | await reconnectLobbyService.CheckStartupReconnect();
+        stopIfLeft();
+        analyticsController.MainMenuPostLoad();
+        await checkPendingRankReset();
+        await checkPendingMissionComplete();
+        if (!isReconnecting)
+            greet(await loadStaticDataCancellable());
+    }
+
+    async Task loadPatiently(IUserLoadRequirement data)
+    {
+        while (await Callback.Await<bool>(data.LoadFromServer))
+        {
+            await timer.AwaitMs(loadRetryMs);
+            stopIfLeft();
+        }
+        stopIfLeft();
+    }
+
+    bool checkTutorialRedirect()
+    {
+        if (forceTutorialHandler.GetRequiredTutorialMission() is not { } mission)
+            return false;
+
+        enterBattle.Begin(mission, isStreamlinedPracticeMode: false, deckId: -1, _ =>
+        {
+            campaignScreenUIState.SetReturnFromMission(mission);
+            forceTutorialHandler.SetTutorialReturnScreen(mission);
+            analyticsController.MissionStart(mission.referenceName, mission.index);
+            menuAmbienceManager.ForcedTutorial = true;
+        });
+        return true;
+    }
+
+    async Task checkPendingRankReset()
+    {
+        if (!userRankManager.HasPendingResetDisplay())
+            return;
+
+        await pause(ms: 500);
+        userRankManager.ShowPendingResetDisplay(instant: true);
+    }
+
+    async Task checkPendingMissionComplete()
+    {
+        if (!userCampaignManager.HasPendingMissionCompleteCall())
+            return;
+
+        await pause(ms: 1000);
+        await userCampaignManager.CheckPendingMissionCompleteCalls();
+    }
+
+    void greet(int version)
+    {
+        var isTutorialShowing = tutorialManager.OnMainMenuOpen(screenRef, version);
+        userQuestManager.QuestSystemCheckin(version, autoPopup: !isTutorialShowing);
+        IsMainStartupComplete = true;
+        marketingPopupManager.CheckPending();
+        if (isTutorialShowing)
+            return;
+
+        userQuestManager.OnMainMenuLoaded();
+        if (buildConfig.buildFlag == BuildType.playtest && !tutorialManager.ShowedIntroDialog)
+            greetPlaytester();
+    }
+
+    void greetPlaytester()
+    {
+        tutorialManager.ShowedIntroDialog = true;
+        popupsController.Show<AlertPopup>(alert =>
+        {
+            alert.SetTitle(textManager.GetText("playtest.intro.title"));
+            alert.SetText(textManager.GetText("playtest.intro.body"));
+        }, name: "AlertLargePopup");
+    }
+
+    /// <summary>A moment to take the menu in, in which nothing can be clicked.</summary>
+    async Task pause(int ms)
+    {
+        var block = inputBlockManager.Request();
+        await timer.AwaitMs(ms);
+        inputBlockManager.Release(block);
+        stopIfLeft();
+    }
+
+    void stopIfLeft()
+    {
+        if (IsDestroyed)
+            throw new OperationCanceledException();
+    }
+}

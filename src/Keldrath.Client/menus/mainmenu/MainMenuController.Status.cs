@@ -1,0 +1,98 @@
+namespace menus;
+
+// What the hub shows of the player, of what waits for them, and of the server's event.
+public sealed partial class MainMenuController
+{
+    [Inject]
+    IUserCustomizeManager userCustomizeManager { get; init; } = null!;
+
+    [Inject]
+    IUserRankManager userRankManager { get; init; } = null!;
+
+    [Inject]
+    IUserQuestManager userQuestManager { get; init; } = null!;
+
+    [Inject]
+    IUserBattlePassManager userBattlePassManager { get; init; } = null!;
+
+    [Inject]
+    IUserPacksManager userPacksManager { get; init; } = null!;
+
+    [Inject]
+    IUserMailManager userMailManager { get; init; } = null!;
+
+    [Inject]
+    IUserAccountManager userAccountManager { get; init; } = null!;
+
+    [Inject]
+    IUserFriendsManager userFriendsManager { get; init; } = null!;
+
+    [Inject]
+    INewCardsTracker newCardsTracker { get; init; } = null!;
+
+    [Inject]
+    IShopManager shopManager { get; init; } = null!;
+
+    [Inject]
+    IEventManager eventManager { get; init; } = null!;
+
+    [Inject]
+    IMatchmakingService matchmakingService { get; init; } = null!;
+
+    (bool isActive, int seconds, SystemEventType type)? shownEvent;
+
+    void followPlayer() =>
+        follow(updatePlayer, PlayerIconsSignalId.stateUpdate, UserRankSignalId.stateUpdate, UserQuestSignalId.stateUpdate, StaticDataManagerSignalId.latestVersionUpdate);
+
+    void followBadges()
+    {
+        followBadge(screenRef.questsButton, () => userQuestManager.GetNotificationCount(staticVersion), UserQuestSignalId.stateUpdate);
+        followBadge(screenRef.battlePassButton, () => userBattlePassManager.NotificationCount, UserBattlePassSignalId.stateUpdate, UserQuestSignalId.stateUpdate, BattlePassSignalId.stateUpdate);
+        followBadge(screenRef.packsButton, userPacksManager.GetNotificationCount, UserPacksSignalId.stateUpdate);
+        followBadge(screenRef.shopButton, () => shopManager.GetNotificationCount(staticVersion), UserCardsSignalId.oneTimePurchasesUpdate, ShopSignalId.stateUpdate);
+        followBadge(screenRef.mailButton, userMailManager.GetNotificationCount, UserMailSignalId.stateUpdate);
+        followBadge(screenRef.optionsButton, () => userAccountManager.OptionsNotificationCount, UserAccountSignalId.stateUpdate);
+        followBadge(screenRef.friendsButton, () => userFriendsManager.NotificationCount, UserFriendsSignalId.friendsUpdate);
+        followBadge(screenRef.cardsButton, newCardsTracker.GetTotalNotificationAmount, NewCardsTrackerSignalId.stateUpdate);
+    }
+
+    void followSearch() => follow(updateSearchIndicators, MatchmakingSignalId.stateUpdate);
+
+    void followBadge(MainMenuFeatureButton button, Func<int> count, params Enum[] signals) => follow(() => button.SetCount(count()), signals);
+
+    void updatePlayer()
+    {
+        screenRef.playerDisplay.Active = userIDController.IsUserIdLoaded;
+        if (!userIDController.IsUserIdLoaded)
+            return;
+
+        screenRef.playerTitle.Text = userIDController.Username;
+        screenRef.playerLevel.Text = textManager.GetText("player.accountLevel").Replace("##", $"{userQuestManager.AccountLevel}");
+        screenRef.playerIconDisplay.SetIcon(staticVersion, userCustomizeManager.GetPlayerIcon());
+        screenRef.playerIconDisplay.SetRank(staticVersion, userRankManager.GetRankTier());
+    }
+
+    void updateSearchIndicators()
+    {
+        var isBusy = matchmakingService.IsSearching || matchmakingService.IsConnecting;
+        screenRef.matchmakingFeedback.SetActive(isBusy && !matchmakingService.IsDraft);
+        screenRef.draftMatchmakingFeedback.SetActive(isBusy && matchmakingService.IsDraft);
+    }
+
+    void updateSystemEvent()
+    {
+        screenRef.eventButton.SetActive(eventManager.IsEventShowable);
+        if (!eventManager.IsEventShowable)
+            return;
+
+        var now = (isActive: eventManager.IsEventActive, seconds: (int)eventManager.TimeRemaining, type: eventManager.Data.eventType);
+        if (now == shownEvent)
+            return;
+
+        shownEvent = now;
+        screenRef.eventTimerText.Text = now.isActive ? StringUtil.FormatTimerSingleText(now.seconds) + " Remaining" : "in " + StringUtil.FormatTimerShorthand(now.seconds);
+        if (now.type != SystemEventType.none)
+            screenRef.eventButtonTitle.Text = textManager.GetText("systemEvent.button.title." + now.type);
+        screenRef.eventButton.Interactable = eventManager.Data.IsAsyncDraftingMode ? screenController.Exists(ScreenId.asyncDraft) : popupsController.Exists(eventPopup);
+    }
+}
