@@ -14,3 +14,10 @@ public interface ILobbyHook
     void OnScreenLoad();
     void ExitLobby(ExitLobbyOptions options);
 }
+
+/// <summary>Rejoins the lobby that the last run of the game ended in.</summary>
+public interface IReconnectLobbyService
+{
+    /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
+    Task<bool> CheckStartupReconnect();
+}

@@ -4,7 +4,7 @@ public static class UnavailableBindings
 {
     public static void BindUnavailable(this Context app)
     {
-        app.Bind<ILobbyHook, UnavailableLobbyHook>().Shared();
+        app.Bind<ILobbyHook, UnavailableLobbyHook>().Also<IReconnectLobbyService>().Shared();
         app.Bind<ITCPServices, UnavailableTCPServices>().Shared();
         app.Bind<IBattleServerManager, UnavailableBattleServer>()
             .Also<ISpectatingService>()

@@ -1,12 +1,14 @@
 namespace lobby;
 
 /// <summary>There are no lobbies, so the player is never in one.</summary>
-public sealed class UnavailableLobbyHook : ILobbyHook
+public sealed class UnavailableLobbyHook : ILobbyHook, IReconnectLobbyService
 {
     public bool IsInLobby => false;
     public bool IsRunningEvent => false;
 
     public bool Inject(object target) => false;
+
+    public Task<bool> CheckStartupReconnect() => Task.FromResult(false);
 
     public void OnScreenLoad() { }
 

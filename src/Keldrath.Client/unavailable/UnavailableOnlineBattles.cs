@@ -7,6 +7,12 @@ public sealed class UnavailableBattleServer
         ISpectatingService,
         IReconnectBattleService
 {
+    public bool IsSearching => false;
+    public bool IsConnecting => false;
+    public bool IsDraft => false;
+
+    public bool CheckStartupReconnect() => false;
+
     public void SetMaintainConnectionForDuration(float seconds) { }
 
     public void Stop() { }

@@ -17,6 +17,9 @@ public interface ISignalBus : IDisposable
     void AddListener<T>(T signalId, Action callback)
         where T : struct, Enum;
 
+    /// <summary>The same, for a signal whose enum type is known only at run time.</summary>
+    void AddListener(Enum signalId, Action callback);
+
     /// <summary>Removes the callback's last-added occurrence.</summary>
     void RemoveListener<T>(T signalId, Action callback)
         where T : struct, Enum;

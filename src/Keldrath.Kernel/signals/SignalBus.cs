@@ -22,7 +22,9 @@ public sealed class SignalBus(IMainThread mainThread) : ISignalBus
     }
 
     public void AddListener<T>(T signalId, Action callback)
-        where T : struct, Enum
+        where T : struct, Enum => AddListener((Enum)signalId, callback);
+
+    public void AddListener(Enum signalId, Action callback)
     {
         if (isDisposed)
             Log.Error("Tried to assign signal to disposed");

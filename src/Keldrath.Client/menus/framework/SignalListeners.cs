@@ -5,8 +5,7 @@ public sealed class SignalListeners
 {
     readonly List<ListenerRecord> listeners = [];
 
-    public void Add<T>(ISignalBus bus, T signalId, Action callback)
-        where T : struct, Enum
+    public void Add(ISignalBus bus, Enum signalId, Action callback)
     {
         listeners.Add(new(bus, signalId, callback));
         bus.AddListener(signalId, callback);
@@ -16,10 +15,7 @@ public sealed class SignalListeners
     public void Follow(ISignalBus bus, Action refresh, params Enum[] signalIds)
     {
         foreach (var signalId in signalIds)
-        {
-            listeners.Add(new(bus, signalId, refresh));
-            bus.AddListener(signalId, refresh);
-        }
+            Add(bus, signalId, refresh);
         refresh();
     }
 

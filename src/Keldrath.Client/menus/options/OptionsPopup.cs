@@ -31,7 +31,7 @@ public sealed partial class OptionsPopup : PopupDisplay
     IForceTutorialHandler forceTutorialHandler { get; init; } = null!;
 
     /// <summary>The one battle that may be logged out of, since a new player is put into it before they can sign in.</summary>
-    bool isInForcedTutorial => battleHook.battleMission is { } mission && mission == forceTutorialHandler.GetPreviousRequiredTutorialMission();
+    bool isInForcedTutorial => battleHook.battleMission is { isRequiredTutorial: true } mission && mission == forceTutorialHandler.GetPreviousRequiredTutorialMission();
 
     /// <summary>Without an e-mail address there is no way back into an account, so one with real progress is not let go of.</summary>
     bool wouldLoseProgress =>

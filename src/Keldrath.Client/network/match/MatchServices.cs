@@ -7,9 +7,18 @@ public interface IBattleServerManager
     void SetMaintainConnectionForDuration(float seconds);
 }
 
+public enum MatchmakingSignalId
+{
+    stateUpdate,
+}
+
 /// <summary>The search for an opponent.</summary>
 public interface IMatchmakingService
 {
+    bool IsSearching { get; }
+    bool IsConnecting { get; }
+    bool IsDraft { get; }
+
     void Stop();
 }
 
@@ -20,7 +29,11 @@ public interface ISpectatingService
 }
 
 /// <summary>Rejoins a match that was interrupted.</summary>
-public interface IReconnectBattleService : IReconnectRecordsPort;
+public interface IReconnectBattleService : IReconnectRecordsPort
+{
+    /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
+    bool CheckStartupReconnect();
+}
 
 /// <summary>One battle's exchange of actions with the battle server.</summary>
 public interface IBattleNetworkManager : IBattleNetworkPort

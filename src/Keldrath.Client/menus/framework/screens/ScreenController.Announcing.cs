@@ -4,19 +4,27 @@ namespace menus;
 public sealed partial class ScreenController
 {
     public required IMenuAmbienceManager menuAmbienceManager { get; init; }
+    public required IUserRankManager userRankManager { get; init; }
+    public required IShopManager shopManager { get; init; }
+    public required IUserRewardsManager userRewardsManager { get; init; }
+    public required IUserQuestManager userQuestsManager { get; init; }
 
     /// <summary>The new screen is current, but has no controller yet.</summary>
     void announceLoaded()
     {
         menuAmbienceManager.OnScreenLoad();
+        userRankManager.OnScreenLoad();
         lobbyHook.OnScreenLoad();
     }
 
     /// <summary>The new screen is in sight and its controller is set up.</summary>
-    void announceShown() { }
+    void announceShown() => shopManager.OnScreenLoad();
 
     /// <summary>The change is over.</summary>
-    void announceEntered() { }
-
-    void beforeUnload(Scene scene) { }
+    void announceEntered()
+    {
+        userRewardsManager.OnSwitchScreen();
+        userRewardsManager.ShowPendingNotifications();
+        userQuestsManager.OnSwitchScreen();
+    }
 }

@@ -4,6 +4,8 @@ public sealed partial class ScreenController
 {
     public required IInitialUserLoad initialUserLoad { get; init; }
     public required IStaticDataLoader staticDataManager { get; init; }
+    public required ICardDisplayManager cardDisplayManager { get; init; }
+    public required IMiniCardManager miniCardManager { get; init; }
     public required IConnectionErrorHandler connectionErrorHandler { get; init; }
 
     /// <summary>The static data version to enter the screen with; null when something it needs cannot be had.</summary>
@@ -21,6 +23,13 @@ public sealed partial class ScreenController
             return null;
 
         var version = needs.HasFlag(ScreenNeeds.staticData) ? await checkStaticData() : 0;
+        if (version == null)
+            return null;
+
+        if (needs.HasFlag(ScreenNeeds.cardPool))
+            await Callback.Await(cardDisplayManager.OnLoaded);
+        if (needs.HasFlag(ScreenNeeds.miniCardPool))
+            await Callback.Await(miniCardManager.OnLoaded);
         return version;
     }
 

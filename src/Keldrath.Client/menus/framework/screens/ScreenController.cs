@@ -141,7 +141,7 @@ public sealed partial class ScreenController : IScreenController, IScreenControl
 
         loadedScenes.Remove(screenId, out var scene);
         scene!.Find<MenuScreen>()?.BeforeDestroy();
-        beforeUnload(scene);
+        cardDisplayManager.RescueCards(scene);
         return Callback.Await(done => sceneLoader.UnloadScene(scene, done));
     }
 

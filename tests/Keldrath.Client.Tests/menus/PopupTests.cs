@@ -1,0 +1,137 @@
+namespace menus;
+
+public sealed class PopupTests : GameTest
+{
+    IPopupsController popups => game.Get<IPopupsController>();
+
+    [Fact]
+    public void A_popup_answers_once_and_announces_its_coming_and_going()
+    {
+        List<string> story = [];
+        var (bus, popups) = (game.Get<ISignalBus>(), this.popups);
+        foreach (var signal in Enum.GetValues<PopupGenericSignalId>())
+            bus.AddListener(signal, () => story.Add($"{signal}"));
+
+        host.Do(() =>
+        {
+            popups.Show<ConfirmPopup>(popup =>
+            {
+                popup.BeforeClose += _ => story.Add("closing");
+                popup.OnProceed = () => story.Add("yes");
+                popup.OnCancel = () => story.Add("no");
+            });
+            popups.Show<ConfirmPopup>(_ => story.Add("twin"), new() { ignoreIfExists = true });
+        });
+        var confirm = game.WaitForPopup<ConfirmPopup>();
+        host.Do(() =>
+        {
+            confirm.proceedButton.onClick!(default);
+            confirm.cancelButton.onClick!(default);
+        });
+
+        Assert.Equal(["showingPopups", "updatePopups", "closing", "notShowingPopups", "updatePopups", "yes"], story);
+        host.Await(() => confirm.WhenClosed);
+    }
+
+    [Fact]
+    public void A_popup_that_is_cancelled_or_missing_answers_with_nothing_unless_it_is_to_be_retried()
+    {
+        expectedErrors.Add("Failed to load popup scene: Nowhere");
+        host.RethrowsExceptions = false;
+        var popups = this.popups;
+        Assert.Null(host.Await(() => popups.Open<AlertPopup>(name: "Nowhere")));
+
+        var (cancelled, retried) = host.Do(() => (popups.Open<AlertPopup>(), popups.Open<ConfirmPopup>(new() { retryIfFailed = true })));
+        Assert.True(popups.HasPopup("AlertPopup"));
+        host.Do(popups.ClearAll);
+
+        Assert.Null(host.Await(() => cancelled));
+        Assert.False(popups.HasPopup());
+        Assert.NotNull(host.Await(() => retried));
+    }
+
+    [Fact]
+    public void Queued_popups_come_one_at_a_time_and_a_cleared_one_does_not_hold_the_queue()
+    {
+        var (popups, isOver) = (this.popups, false);
+        host.Do(() =>
+        {
+            foreach (var text in new[] { "First", "Second" })
+            {
+                Action proceed = null!;
+                proceed = popups.ShowAfterBattle<AlertPopup>(alert => (alert.body.Text, alert.OnProceed) = (text, proceed));
+            }
+            popups.ShowEndOfBattlePopups(() => isOver = true);
+        });
+
+        host.RunFor(2);
+        Assert.Equal((true, false), (host.Sees("First"), host.Sees("Second")));
+        host.Click("OK");
+        host.WaitToSee("Second");
+        Assert.False(isOver);
+
+        host.Do(popups.ClearAll);
+        host.RunUntil(() => isOver);
+    }
+
+    [Fact]
+    public void The_loading_panel_skips_short_waits_and_never_flickers()
+    {
+        var feedback = game.Get<ILoadingFeedbackManager>();
+        void loadFor(double seconds)
+        {
+            var block = host.Do(() => feedback.Request());
+            host.RunFor(seconds);
+            host.Do(() => feedback.Release(block));
+        }
+
+        loadFor(0.5);
+        host.RunFor(0.7);
+        Assert.False(popups.HasPopup());
+
+        loadFor(1.2);
+        host.RunFor(0.6);
+        Assert.True(host.Sees("Loading…"));
+        host.RunFor(0.4);
+        Assert.False(popups.HasPopup());
+    }
+
+    [Fact]
+    public void A_password_form_moves_on_with_Enter_and_submits_only_a_matching_pair()
+    {
+        List<string> sent = [];
+        var popups = this.popups;
+        host.Do(() => popups.Show<ChangePasswordPrompt>(form => form.OnProceed = (old, fresh) => sent.Add($"{old}>{fresh}")));
+        game.WaitForPopup<ChangePasswordPrompt>();
+
+        foreach (var text in new[] { "old", "acorn", "acor" })
+        {
+            host.Type(text);
+            host.Press(Key.enter);
+        }
+        host.WaitToSee("The passwords do not match");
+        Assert.Empty(sent);
+
+        host.Click(host.Stage.FindAll<TextEntry>()[^1]);
+        host.Press(Key.end);
+        host.Type("n");
+        host.Click("Confirm");
+        Assert.Equal(["old>acorn"], sent);
+    }
+
+    [Fact]
+    public void A_tooltip_stays_on_the_screen_on_the_roomier_side_of_its_point()
+    {
+        var (tooltips, plate) = (game.Get<IGlobalTooltipSystem>(), host.Stage.Find<GlobalTooltip>()!);
+        host.Do(() => tooltips.ShowTooltip("Takes one less damage from every attack.", new(1900, 1079, 0), uiMode: true));
+        host.RunFor(0.2);
+
+        var corner = plate.Node.ToScreen(plate.Node.Rect.At(Anchor.TopRight));
+        Assert.InRange(corner.X, 1800, 1900);
+        Assert.InRange(corner.Y, 1000, 1080);
+
+        host.Do(tooltips.CancelTooltip);
+        host.RunFor(0.2);
+        Assert.False(plate.IsLive);
+    }
+}
