@@ -41,7 +41,9 @@ public sealed class PopupTests : GameTest
         var popups = this.popups;
         Assert.Null(host.Await(() => popups.Open<AlertPopup>(name: "Nowhere")));
 
-        var (cancelled, retried) = host.Do(() => (popups.Open<AlertPopup>(), popups.Open<ConfirmPopup>(new() { retryIfFailed = true })));
+        var (cancelled, retried) = host.Do(() =>
+            (popups.Open<AlertPopup>(), popups.Open<ConfirmPopup>(new() { retryIfFailed = true }))
+        );
         Assert.True(popups.HasPopup("AlertPopup"));
         host.Do(popups.ClearAll);
 
@@ -59,7 +61,9 @@ public sealed class PopupTests : GameTest
             foreach (var text in new[] { "First", "Second" })
             {
                 Action proceed = null!;
-                proceed = popups.ShowAfterBattle<AlertPopup>(alert => (alert.body.Text, alert.OnProceed) = (text, proceed));
+                proceed = popups.ShowAfterBattle<AlertPopup>(alert =>
+                    (alert.body.Text, alert.OnProceed) = (text, proceed)
+                );
             }
             popups.ShowEndOfBattlePopups(() => isOver = true);
         });
@@ -101,7 +105,9 @@ public sealed class PopupTests : GameTest
     {
         List<string> sent = [];
         var popups = this.popups;
-        host.Do(() => popups.Show<ChangePasswordPrompt>(form => form.OnProceed = (old, fresh) => sent.Add($"{old}>{fresh}")));
+        host.Do(() =>
+            popups.Show<ChangePasswordPrompt>(form => form.OnProceed = (old, fresh) => sent.Add($"{old}>{fresh}"))
+        );
         game.WaitForPopup<ChangePasswordPrompt>();
 
         foreach (var text in new[] { "old", "acorn", "acor" })
@@ -123,7 +129,9 @@ public sealed class PopupTests : GameTest
     public void A_tooltip_stays_on_the_screen_on_the_roomier_side_of_its_point()
     {
         var (tooltips, plate) = (game.Get<IGlobalTooltipSystem>(), host.Stage.Find<GlobalTooltip>()!);
-        host.Do(() => tooltips.ShowTooltip("Takes one less damage from every attack.", new(1900, 1079, 0), uiMode: true));
+        host.Do(() =>
+            tooltips.ShowTooltip("Takes one less damage from every attack.", new(1900, 1079, 0), uiMode: true)
+        );
         host.RunFor(0.2);
 
         var corner = plate.Node.ToScreen(plate.Node.Rect.At(Anchor.TopRight));

@@ -4,12 +4,28 @@ namespace menus;
 public sealed class CoreMenuPopup : PopupDisplay
 {
     readonly AdvancedButton clickOutOfFrame;
-    readonly MainMenuFeatureButton decksButton, packsButton, shopButton, questsButton, battlePassButton;
+    readonly MainMenuFeatureButton decksButton,
+        packsButton,
+        shopButton,
+        questsButton,
+        battlePassButton;
 
     public CoreMenuPopup() =>
-        this.With(Modal(clickOutOfFrame = ClickOutOfFrame(), Panel(Row(24,
-            decksButton = MainMenuFeatureButton.Decks(), packsButton = MainMenuFeatureButton.Packs(), shopButton = MainMenuFeatureButton.Shop(),
-            questsButton = MainMenuFeatureButton.Quests(), battlePassButton = MainMenuFeatureButton.BattlePass()))));
+        this.With(
+            Modal(
+                clickOutOfFrame = ClickOutOfFrame(),
+                Panel(
+                    Row(
+                        24,
+                        decksButton = MainMenuFeatureButton.Decks(),
+                        packsButton = MainMenuFeatureButton.Packs(),
+                        shopButton = MainMenuFeatureButton.Shop(),
+                        questsButton = MainMenuFeatureButton.Quests(),
+                        battlePassButton = MainMenuFeatureButton.BattlePass()
+                    )
+                )
+            )
+        );
 
     [Inject]
     IUserPacksManager userPacksManager { get; init; } = null!;
@@ -34,7 +50,12 @@ public sealed class CoreMenuPopup : PopupDisplay
         responsiveButton(questsButton.theButton, showQuests);
         decksButton.SetActive(!lobbyHook.IsRunningEvent);
 
-        follow(() => battlePassButton.SetCount(userBattlePassManager.NotificationCount), UserBattlePassSignalId.stateUpdate, UserQuestSignalId.stateUpdate, BattlePassSignalId.stateUpdate);
+        follow(
+            () => battlePassButton.SetCount(userBattlePassManager.NotificationCount),
+            UserBattlePassSignalId.stateUpdate,
+            UserQuestSignalId.stateUpdate,
+            BattlePassSignalId.stateUpdate
+        );
         follow(() => packsButton.SetCount(userPacksManager.GetNotificationCount()), UserPacksSignalId.stateUpdate);
         follow(() => questsButton.SetCount(userQuestManager.UserQuests.Count), UserQuestSignalId.stateUpdate);
     }

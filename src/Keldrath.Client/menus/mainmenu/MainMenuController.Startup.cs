@@ -40,7 +40,11 @@ public sealed partial class MainMenuController
 
     void noticeFinishedTutorial()
     {
-        if (!userIDController.IsUserIdLoaded || !userCampaignManager.CompletedTutorialUnhandledEvent || forceTutorialHandler.GetRequiredTutorialMission() != null)
+        if (
+            !userIDController.IsUserIdLoaded
+            || !userCampaignManager.CompletedTutorialUnhandledEvent
+            || forceTutorialHandler.GetRequiredTutorialMission() != null
+        )
             return;
 
         userCampaignManager.CompletedTutorialUnhandledEvent = false;
@@ -54,7 +58,8 @@ public sealed partial class MainMenuController
         if (checkTutorialRedirect() || deepLinkService.TryActivateDeepLinkOrInit())
             return;
 
-        var isReconnecting = reconnectBattleService.CheckStartupReconnect() | await reconnectLobbyService.CheckStartupReconnect();
+        var isReconnecting =
+            reconnectBattleService.CheckStartupReconnect() | await reconnectLobbyService.CheckStartupReconnect();
         stopIfLeft();
         analyticsController.MainMenuPostLoad();
         await checkPendingRankReset();
@@ -123,11 +128,14 @@ public sealed partial class MainMenuController
     void greetPlaytester()
     {
         tutorialManager.ShowedIntroDialog = true;
-        popupsController.Show<AlertPopup>(alert =>
-        {
-            alert.SetTitle(textManager.GetText("playtest.intro.title"));
-            alert.SetText(textManager.GetText("playtest.intro.body"));
-        }, name: "AlertLargePopup");
+        popupsController.Show<AlertPopup>(
+            alert =>
+            {
+                alert.SetTitle(textManager.GetText("playtest.intro.title"));
+                alert.SetText(textManager.GetText("playtest.intro.body"));
+            },
+            name: "AlertLargePopup"
+        );
     }
 
     /// <summary>A moment to take the menu in, in which nothing can be clicked.</summary>

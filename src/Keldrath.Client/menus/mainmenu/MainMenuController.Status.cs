@@ -42,23 +42,57 @@ public sealed partial class MainMenuController
     (bool isActive, int seconds, SystemEventType type)? shownEvent;
 
     void followPlayer() =>
-        follow(updatePlayer, PlayerIconsSignalId.stateUpdate, UserRankSignalId.stateUpdate, UserQuestSignalId.stateUpdate, StaticDataManagerSignalId.latestVersionUpdate);
+        follow(
+            updatePlayer,
+            PlayerIconsSignalId.stateUpdate,
+            UserRankSignalId.stateUpdate,
+            UserQuestSignalId.stateUpdate,
+            StaticDataManagerSignalId.latestVersionUpdate
+        );
 
     void followBadges()
     {
-        followBadge(screenRef.questsButton, () => userQuestManager.GetNotificationCount(staticVersion), UserQuestSignalId.stateUpdate);
-        followBadge(screenRef.battlePassButton, () => userBattlePassManager.NotificationCount, UserBattlePassSignalId.stateUpdate, UserQuestSignalId.stateUpdate, BattlePassSignalId.stateUpdate);
+        followBadge(
+            screenRef.questsButton,
+            () => userQuestManager.GetNotificationCount(staticVersion),
+            UserQuestSignalId.stateUpdate
+        );
+        followBadge(
+            screenRef.battlePassButton,
+            () => userBattlePassManager.NotificationCount,
+            UserBattlePassSignalId.stateUpdate,
+            UserQuestSignalId.stateUpdate,
+            BattlePassSignalId.stateUpdate
+        );
         followBadge(screenRef.packsButton, userPacksManager.GetNotificationCount, UserPacksSignalId.stateUpdate);
-        followBadge(screenRef.shopButton, () => shopManager.GetNotificationCount(staticVersion), UserCardsSignalId.oneTimePurchasesUpdate, ShopSignalId.stateUpdate);
+        followBadge(
+            screenRef.shopButton,
+            () => shopManager.GetNotificationCount(staticVersion),
+            UserCardsSignalId.oneTimePurchasesUpdate,
+            ShopSignalId.stateUpdate
+        );
         followBadge(screenRef.mailButton, userMailManager.GetNotificationCount, UserMailSignalId.stateUpdate);
-        followBadge(screenRef.optionsButton, () => userAccountManager.OptionsNotificationCount, UserAccountSignalId.stateUpdate);
-        followBadge(screenRef.friendsButton, () => userFriendsManager.NotificationCount, UserFriendsSignalId.friendsUpdate);
-        followBadge(screenRef.cardsButton, newCardsTracker.GetTotalNotificationAmount, NewCardsTrackerSignalId.stateUpdate);
+        followBadge(
+            screenRef.optionsButton,
+            () => userAccountManager.OptionsNotificationCount,
+            UserAccountSignalId.stateUpdate
+        );
+        followBadge(
+            screenRef.friendsButton,
+            () => userFriendsManager.NotificationCount,
+            UserFriendsSignalId.friendsUpdate
+        );
+        followBadge(
+            screenRef.cardsButton,
+            newCardsTracker.GetTotalNotificationAmount,
+            NewCardsTrackerSignalId.stateUpdate
+        );
     }
 
     void followSearch() => follow(updateSearchIndicators, MatchmakingSignalId.stateUpdate);
 
-    void followBadge(MainMenuFeatureButton button, Func<int> count, params Enum[] signals) => follow(() => button.SetCount(count()), signals);
+    void followBadge(MainMenuFeatureButton button, Func<int> count, params Enum[] signals) =>
+        follow(() => button.SetCount(count()), signals);
 
     void updatePlayer()
     {
@@ -67,7 +101,9 @@ public sealed partial class MainMenuController
             return;
 
         screenRef.playerTitle.Text = userIDController.Username;
-        screenRef.playerLevel.Text = textManager.GetText("player.accountLevel").Replace("##", $"{userQuestManager.AccountLevel}");
+        screenRef.playerLevel.Text = textManager
+            .GetText("player.accountLevel")
+            .Replace("##", $"{userQuestManager.AccountLevel}");
         screenRef.playerIconDisplay.SetIcon(staticVersion, userCustomizeManager.GetPlayerIcon());
         screenRef.playerIconDisplay.SetRank(staticVersion, userRankManager.GetRankTier());
     }
@@ -85,14 +121,22 @@ public sealed partial class MainMenuController
         if (!eventManager.IsEventShowable)
             return;
 
-        var now = (isActive: eventManager.IsEventActive, seconds: (int)eventManager.TimeRemaining, type: eventManager.Data.eventType);
+        var now = (
+            isActive: eventManager.IsEventActive,
+            seconds: (int)eventManager.TimeRemaining,
+            type: eventManager.Data.eventType
+        );
         if (now == shownEvent)
             return;
 
         shownEvent = now;
-        screenRef.eventTimerText.Text = now.isActive ? StringUtil.FormatTimerSingleText(now.seconds) + " Remaining" : "in " + StringUtil.FormatTimerShorthand(now.seconds);
+        screenRef.eventTimerText.Text = now.isActive
+            ? StringUtil.FormatTimerSingleText(now.seconds) + " Remaining"
+            : "in " + StringUtil.FormatTimerShorthand(now.seconds);
         if (now.type != SystemEventType.none)
             screenRef.eventButtonTitle.Text = textManager.GetText("systemEvent.button.title." + now.type);
-        screenRef.eventButton.Interactable = eventManager.Data.IsAsyncDraftingMode ? screenController.Exists(ScreenId.asyncDraft) : popupsController.Exists(eventPopup);
+        screenRef.eventButton.Interactable = eventManager.Data.IsAsyncDraftingMode
+            ? screenController.Exists(ScreenId.asyncDraft)
+            : popupsController.Exists(eventPopup);
     }
 }

@@ -31,12 +31,18 @@ public sealed partial class OptionsPopup : PopupDisplay
     IForceTutorialHandler forceTutorialHandler { get; init; } = null!;
 
     /// <summary>The one battle that may be logged out of, since a new player is put into it before they can sign in.</summary>
-    bool isInForcedTutorial => battleHook.battleMission is { isRequiredTutorial: true } mission && mission == forceTutorialHandler.GetPreviousRequiredTutorialMission();
+    bool isInForcedTutorial =>
+        battleHook.battleMission is { isRequiredTutorial: true } mission
+        && mission == forceTutorialHandler.GetPreviousRequiredTutorialMission();
 
     /// <summary>Without an e-mail address there is no way back into an account, so one with real progress is not let go of.</summary>
     bool wouldLoseProgress =>
-        string.IsNullOrEmpty(userAccountManager.AccountData.email) && userIDController.AccessGranted
-        && (userCampaignManager.MissionCompleteCount() > mostMissionsToAbandon || userRankManager.GetRankTier() > highestTierToAbandon);
+        string.IsNullOrEmpty(userAccountManager.AccountData.email)
+        && userIDController.AccessGranted
+        && (
+            userCampaignManager.MissionCompleteCount() > mostMissionsToAbandon
+            || userRankManager.GetRankTier() > highestTierToAbandon
+        );
 
     public override void Setup()
     {

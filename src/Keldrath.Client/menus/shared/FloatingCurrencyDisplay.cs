@@ -5,15 +5,23 @@ public sealed class FloatingCurrencyDisplay : Component
 {
     readonly SignalListeners listeners = new();
     readonly AdvancedButton button;
-    readonly Label countText, titleText;
+    readonly Label countText,
+        titleText;
     readonly AssetImage currencyIcon;
     CurrencyType currencyType;
 
     public FloatingCurrencyDisplay()
     {
         var counter = Well(
-            Column(0, titleText = Caption().Aligned(Anchor.Right), countText = Outlined(size: 28).Aligned(Anchor.Right)).Sized(130),
-            currencyIcon = Icon("coin", 104).Anchored(Anchor.Left, -32)).Padded(new(56, 5, 28, 5));
+                Column(
+                        0,
+                        titleText = Caption().Aligned(Anchor.Right),
+                        countText = Outlined(size: 28).Aligned(Anchor.Right)
+                    )
+                    .Sized(130),
+                currencyIcon = Icon("coin", 104).Anchored(Anchor.Left, -32)
+            )
+            .Padded(new(56, 5, 28, 5));
         this.And(new StackLayout()).With(button = Pressable(counter).OnClick(openShop));
     }
 
@@ -39,7 +47,9 @@ public sealed class FloatingCurrencyDisplay : Component
     {
         currencyType = type;
         var isHard = type == CurrencyType.hard;
-        titleText.Tinted(isHard ? Theme.Plain.Lighter(0.6f) : Theme.GoldText).Text = textManager.GetText("currency.name.upper." + type);
+        titleText.Tinted(isHard ? Theme.Plain.Lighter(0.6f) : Theme.GoldText).Text = textManager.GetText(
+            "currency.name.upper." + type
+        );
         currencyIcon.Key = isHard ? "art/icons/gem" : "art/icons/coin";
         button.SetPressable(screenController.Exists(ScreenId.shop));
 

@@ -13,10 +13,15 @@ public sealed class FullRankDisplay : Component
     public FullRankDisplay(float badgeSize = 200)
     {
         starSize = badgeSize * 0.22f;
-        this.And(new ColumnLayout { Gap = 4 }).With(
-            rankBadge = new(badgeSize),
-            starsContainer,
-            championScoreContainer = Well(championScoreText = Outlined(size: badgeSize * 0.14f).Tinted(Theme.GoldText)).Hidden());
+        this.And(new ColumnLayout { Gap = 4 })
+            .With(
+                rankBadge = new(badgeSize),
+                starsContainer,
+                championScoreContainer = Well(
+                        championScoreText = Outlined(size: badgeSize * 0.14f).Tinted(Theme.GoldText)
+                    )
+                    .Hidden()
+            );
     }
 
     [Inject]

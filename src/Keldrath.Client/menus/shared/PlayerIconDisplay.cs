@@ -10,7 +10,12 @@ public sealed class PlayerIconDisplay : Component
     int shownIcon;
 
     public PlayerIconDisplay(float size) =>
-        this.Sized(size, size).With(new Drawing(drawRing).Fill(), playerIcon.Fill(size * 0.075f), rankBadge = new RankBadgeDisplay(size * 0.5f).At(size * 0.35f, size * -0.33f).Hidden());
+        this.Sized(size, size)
+            .With(
+                new Drawing(drawRing).Fill(),
+                playerIcon.Fill(size * 0.075f),
+                rankBadge = new RankBadgeDisplay(size * 0.5f).At(size * 0.35f, size * -0.33f).Hidden()
+            );
 
     [Inject]
     IUserCustomizeManager userCustomizeManager { get; init; } = null!;
@@ -25,7 +30,8 @@ public sealed class PlayerIconDisplay : Component
 
     public void SetRank(int version, int rankTier)
     {
-        var rank = staticDataLoader.GetVersion(version).Ranks.GetValueOrDefault(rankTier) ?? throw new KeyNotFoundException("Rank not found: " + rankTier);
+        var rank = staticDataLoader.GetVersion(version).Ranks.GetValueOrDefault(rankTier)
+            ?? throw new KeyNotFoundException("Rank not found: " + rankTier);
         injector.Inject(rankBadge);
         rankBadge.SetActive(true).SetRank(rank);
     }

@@ -8,7 +8,12 @@ public sealed class RankStar : Component
 
     public RankStar(float size) => this.Sized(size, size).With(Icon("star", size * 1.5f));
 
-    public enum Mode { normal, newStar, empty, }
+    public enum Mode
+    {
+        normal,
+        newStar,
+        empty,
+    }
 
     public Mode mode { get; private set; }
 
