@@ -41,6 +41,7 @@ public static class ContentCompiler
 
         var compiled = new CompiledContent([]);
         texts.WriteTo(compiled);
+        FontSizes.WriteTo(compiled, catalog.version, texts.Get);
         compiled.Add(CompiledPaths.Looks, looks.ToYaml());
         compiled.Add(CompiledPaths.SinglePlayerConfig, SinglePlayerDocument.Write(catalog.singlePlayer));
 

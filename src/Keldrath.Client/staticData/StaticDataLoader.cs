@@ -5,7 +5,7 @@ namespace staticData;
 /// <summary>Whatever is built from a version's cards and has to be built anew for each version that is loaded.</summary>
 public interface ICardCaches
 {
-    Task RebuildCardCachesAsync(int version);
+    Task AsyncRebuildCaches(int version);
 }
 
 /// <inheritdoc cref="IStaticDataLoader"/>
@@ -100,7 +100,7 @@ public sealed partial class StaticDataLoader() : AppSubsystem("StaticDataManager
     {
         cache[version] = loaded;
         WriteLog("Save version: " + version);
-        return cardCaches.RebuildCardCachesAsync(version);
+        return cardCaches.AsyncRebuildCaches(version);
     }
 
     Loaded? tryOpen(string raw) =>

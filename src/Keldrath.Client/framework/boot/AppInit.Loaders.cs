@@ -18,6 +18,7 @@ public sealed partial class AppInit
             task<IStaticDataLoader>("staticDataManager.Setup", it => it.Setup()),
             sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),
             task<IMobileServicesManager>("MobileServicesManager.Setup", it => it.Setup()),
+            task<ICardFontSizeCache>("cardFontSizeCache.Setup", it => it.Setup()),
         ];
 
     /// <summary>Everything else, loaded behind the start-up screen's bar.</summary>
@@ -30,6 +31,15 @@ public sealed partial class AppInit
             sync<IInitialUserLoad>("initialUserLoad.BackgroundLoad", it => it.BackgroundLoad()),
             sync<IHookUpdater>("hookUpdater.OnSystemReady", it => it.OnSystemReady()),
             sync<IUserAuthManager>("userAuthManager.TryAutoLogin", it => it.BackgroundTryAutoLogin()),
+            task<ICardDisplayManager>("cardImageManager.Setup", it => it.Setup()),
+            sync<IMiniCardManager>("miniCardManager.Setup", it => it.Setup()),
+            new("startBackgroundLoadCards", syncCall: startBackgroundLoadCards),
             task<IAppInitHelpers>("waitForStartupSplash", it => it.WaitForStartupSplash()),
         ];
+
+    void startBackgroundLoadCards()
+    {
+        app.Get<ICardDisplayManager>().BackgroundLoad();
+        app.Get<IMiniCardManager>().BackgroundLoad().Forget();
+    }
 }

@@ -12,6 +12,7 @@ public sealed class MasterContext : Context
         this.BindMenuFramework();
         this.BindMenus();
         this.BindAudio();
+        this.BindCards();
         this.BindHttp();
         this.BindAccount();
         this.BindBattleLifetime(stage);

@@ -30,6 +30,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IPopupsController popupsController { get; init; }
     public required IUserIDController userIDController { get; init; }
     public required IBattleHook battleHook { get; init; }
+    public required ICardDisplayManager cardDisplayManager { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required IFileDataSystem fileDataSystem { get; init; }
 
@@ -64,6 +65,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         Log.Info("[HookUpdater] On application quit");
         IsApplicationQuit = true;
         sendLastPosts();
+        cardDisplayManager.OnApplicationQuit();
         httpServicesUpdate.OnApplicationQuit();
         battleHook.OnApplicationQuit();
         popupsController.OnApplicationQuit();

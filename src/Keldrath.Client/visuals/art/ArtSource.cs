@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace visuals;
 
 /// <summary>Serves figures, card pictures and portraits by their <see cref="ArtKeys"/>, drawing each on a worker when first asked.</summary>
-public sealed class ArtSource(Lazy<Atelier> opened, IMainThread mainThread) : IAssetSource
+public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAssetSource
 {
     const float pictureDensity = 1.25f;
     const float portraitDensity = 2;
@@ -15,7 +15,7 @@ public sealed class ArtSource(Lazy<Atelier> opened, IMainThread mainThread) : IA
     {
         var atelier = new Lazy<Atelier>(() => new(assets.Content));
         assets.MainThread.Background(() => atelier.Value).Forget();
-        assets.AddSource(new ArtSource(atelier, assets.MainThread));
+        assets.AddSource(new ArtSource(atelier, assets));
         assets.AliasPrefix("Assets/Resources_moved/MapObjects/", file =>
             $"{ArtKeys.Figures}/{Path.GetFileNameWithoutExtension(file)}"
         );
@@ -25,7 +25,7 @@ public sealed class ArtSource(Lazy<Atelier> opened, IMainThread mainThread) : IA
 
     public async Task<object> Load(string key, Type type)
     {
-        var asset = await mainThread.Background(makerOf(key)!);
+        var asset = await assets.MainThread.Background(makerOf(key)!);
         return asset is Skeleton skeleton && type != typeof(Skeleton) ? templateOf(skeleton) : asset;
     }
 
@@ -57,8 +57,9 @@ public sealed class ArtSource(Lazy<Atelier> opened, IMainThread mainThread) : IA
             return figure;
         });
 
-    static Sprite draw(string name, SKSize size, float density, Action<SKCanvas> paint)
+    Sprite draw(string name, SKSize size, float density, Action<SKCanvas> paint)
     {
+        density *= assets.Svg.Density;
         using var surface = SKSurface.Create(
             new SKImageInfo((int)(size.Width * density), (int)(size.Height * density))
         );

@@ -1,7 +1,7 @@
 namespace visuals;
 
 /// <summary>Lends out pooled card faces, fills them, and knows every card's texts by static data version.</summary>
-public interface ICardDisplayManager : IAppSubsystem
+public interface ICardDisplayManager : IAppSubsystem, ICardCaches
 {
     /// <summary>The pools hold enough faces for a screen of cards.</summary>
     bool IsLoaded { get; }
@@ -50,7 +50,6 @@ public interface ICardDisplayManager : IAppSubsystem
     void ForceRelease(CardDisplay display);
 
     void RebuildCaches(int version);
-    Task AsyncRebuildCaches(int version);
 
     /// <summary>Rich text that still holds the markers of live counters and spell damage.</summary>
     string GetDescription(int staticId, int version);

@@ -17,6 +17,9 @@ public sealed class CardTextBuilder(StaticData version, Func<string, string?> ge
         return shownAs.Distinct().Count() == 1 ? version.MapObjects.GetValueOrDefault(shownAs[0]) : null;
     }
 
+    public string GetTitle(Card card) =>
+        getText($"card.title.{(card.isAltArt ? version.Cards[card.altArtRef] : card).name}") ?? "";
+
     /// <summary>Counter and spell-damage markers stay in the result: their values change during a battle.</summary>
     public string GetDescription(Card card)
     {

@@ -6,6 +6,7 @@ namespace visuals;
 public sealed class CardArt
 {
     readonly Dictionary<object, Sprite> variants = [];
+    readonly Dictionary<Faction, Sprite> emblems = [];
 
     public CardArt()
     {
@@ -46,6 +47,15 @@ public sealed class CardArt
     public ParticleStyle GlowDust { get; }
     public ParticleStyle Twinkles { get; }
 
+    public IReadOnlyDictionary<Faction, Sprite> Emblems => emblems;
+
+    public Task LoadEmblems(AssetLoader assets) =>
+        Task.WhenAll(
+            CardPalette.Factions.Select(async faction =>
+                emblems[faction] = await assets.Load<Sprite>($"art/icons/faction-{faction}")
+            )
+        );
+
     public Sprite Frame(FrameStyle style) => Variant(style, () => cardSized(canvas => CardFrames.Draw(canvas, style)));
 
     /// <summary>The cut tells the rarity and the setting tells the set. Basic cards and unreleased sets have none.</summary>
@@ -57,6 +67,14 @@ public sealed class CardArt
             : null;
 
     public Sprite Wildcard(WildcardId id) => Variant(id, () => cardSized(canvas => CardBacks.Wildcard(canvas, id)));
+
+    public Sprite WildcardIcon(WildcardId id) =>
+        Variant(("icon", id), () => Centred(96, 96, canvas => CardBacks.WildcardIcon(canvas, id)));
+
+    /// <summary>What a sprite tag in text shows: "attack" or a faction's own, "health", "gold" with or without an amount.</summary>
+    public Sprite? InlineSprite(string name) =>
+        variants.GetValueOrDefault(name)
+        ?? (CardOrnaments.Inline(name) is { } draw ? Variant(name, () => Centred(60, 60, draw)) : null);
 
     /// <summary>The sprite made for a key, made now if this is the first time.</summary>
     public Sprite Variant(object key, Func<Sprite> make) =>

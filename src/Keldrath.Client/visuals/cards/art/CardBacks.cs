@@ -26,6 +26,16 @@ static class CardBacks
         canvas.At(middleX, middleY, 3.1f, it => BadgeArt.Gem(it, id.set, id.rarity));
     }
 
+    /// <summary>A tilted card with its gem, around the origin.</summary>
+    public static void WildcardIcon(SKCanvas canvas, WildcardId id)
+    {
+        var color = CardPalette.Of(id.rarity);
+        canvas.RotateDegrees(10);
+        canvas.Slab(new(-31, -40, 31, 40), 8, Wash.Brass, ink: 4);
+        canvas.Slab(new(-24, -33, 24, 33), 4, new(color.Darker(0.2f), color.Darker(0.6f)), ink: 2.5f);
+        canvas.At(0, 0, 0.72f, it => BadgeArt.Gem(it, id.set, id.rarity));
+    }
+
     static void drawField(SKCanvas canvas, Color color)
     {
         canvas.Slab(CardFrames.Outline, 26, Wash.Of("#FFE79A", "#B8741F"), ink: 8);

@@ -37,7 +37,7 @@ static class CardFrames
     public static void Draw(SKCanvas canvas, FrameStyle style)
     {
         canvas.InTwoColors(style.colors, middle, color => drawBoard(canvas, color, style.isLegendary));
-        drawWindow(canvas, windowPath(style.window));
+        canvas.Window(windowPath(style.window), rim: 10);
         drawParchment(canvas);
         if (style.isLegendary)
             drawLaurels(canvas);
@@ -68,16 +68,6 @@ static class CardFrames
         );
         canvas.Rim(inner, 17, isGilded ? Color.Hex("#8A5018") : color.Darker(0.7f), 2.5f);
         canvas.Line("M34 11.5H381", Theme.Cream.WithAlpha(0.55f), 3);
-    }
-
-    static void drawWindow(SKCanvas canvas, string path)
-    {
-        canvas.Line(path, Theme.Ink, 17);
-        canvas.Line(path, Color.Hex("#F7C856"), 10);
-        using var hole = SKPath.ParseSvgPathData(path);
-        using var eraser = new SKPaint { BlendMode = SKBlendMode.Clear, IsAntialias = true };
-        canvas.DrawPath(hole, eraser);
-        canvas.Line(path, Theme.Ink, 3.5f);
     }
 
     static void drawParchment(SKCanvas canvas)

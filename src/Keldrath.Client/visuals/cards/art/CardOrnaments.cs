@@ -75,9 +75,38 @@ static class CardOrnaments
         canvas.InkedLine("M-12-16H12M-12 16H12", Theme.Brass, 2.5f);
     }
 
+    /// <summary>Draws the picture of that name that stands among words; null if there is none.</summary>
+    public static Action<SKCanvas>? Inline(string name) =>
+        name.Split('_') switch
+        {
+            ["attack"] => canvas => inlineSword(canvas, Faction.neutral),
+            ["attack", var word]
+                when Enum.TryParse(word, out Faction faction) && CardPalette.Factions.Contains(faction) => canvas =>
+                inlineSword(canvas, faction),
+            ["health"] => BadgeArt.Heart,
+            [['g', 'o', 'l', 'd', .. var amount]] => canvas => inlineCoin(canvas, amount),
+            _ => null,
+        };
+
     public static void NewFlag(SKCanvas canvas)
     {
         canvas.Shape("M-80-24H80L66 0 80 24H-80L-66 0Z", Wash.Lit(Theme.Danger), ink: 4);
         canvas.Lettering("NEW", 0, 0, 34);
+    }
+
+    static void inlineSword(SKCanvas canvas, Faction faction)
+    {
+        canvas.Disc(0, 0, 25, Wash.Lit(CardPalette.Of(faction)), ink: 4);
+        canvas.RotateDegrees(45);
+        canvas.At(0, 0, 1.15f, BadgeArt.Sword);
+    }
+
+    static void inlineCoin(SKCanvas canvas, string amount)
+    {
+        canvas.At(0, -1, 0.63f, BadgeArt.Coin);
+        if (amount == "")
+            canvas.At(0, 0, 0.55f, BadgeArt.Crown);
+        else
+            canvas.Lettering(amount, 0, -1, amount.Length > 1 ? 34 : 44);
     }
 }

@@ -36,6 +36,17 @@ public static class Motifs
         canvas.Restore();
     }
 
+    /// <summary>Cuts a hole with a brass rim out of what has been drawn.</summary>
+    public static void Window(this SKCanvas canvas, string path, float rim)
+    {
+        canvas.Line(path, Theme.Ink, rim + 7);
+        canvas.Line(path, Color.Hex("#F7C856"), rim);
+        using var hole = SKPath.ParseSvgPathData(path);
+        using var eraser = new SKPaint { BlendMode = SKBlendMode.Clear, IsAntialias = true };
+        canvas.DrawPath(hole, eraser);
+        canvas.Line(path, Theme.Ink, 3.5f);
+    }
+
     public static void Sparkle(this SKCanvas canvas, float x, float y, float radius, Color color) =>
         canvas.At(x, y, radius / 10, it => it.Shape("M0-10Q0 0 10 0 0 0 0 10 0 0-10 0 0 0 0-10Z", color));
 

@@ -31,7 +31,8 @@ static class StripArt
     public static Sprite StripFoil(this CardArt art, Vector2 size) =>
         art.Variant(("foil", size), () => new(size, canvas => CardOrnaments.Foil(canvas, size.Inset(5), 11)));
 
-    public static Sprite CountPlate(this CardArt art) => art.Variant("count", () => CardArt.Centred(42, 48, canvas =>
+    public static Sprite CountPlate(this CardArt art) =>
+        art.Variant(("strip", "count"), () => CardArt.Centred(42, 48, canvas =>
             {
                 canvas.Slab(new(-18, -21, 18, 21), 9, Wash.Brass, ink: 3);
                 canvas.Slab(new(-14, -17, 14, 17), 6, Wash.Hollow);

@@ -50,7 +50,7 @@ public sealed partial class CardDisplay
         set
         {
             field = value;
-            tint(Color.Grey(1 - value));
+            ReapplyDimming();
         }
     }
 
@@ -117,6 +117,8 @@ public sealed partial class CardDisplay
     }
 
     public void SetDepletedColor(bool value) => tint(value ? DepletedTint : Color.White);
+
+    internal void ReapplyDimming() => tint(Color.Grey(1 - dimmingValue));
 
     void syncSorting()
     {

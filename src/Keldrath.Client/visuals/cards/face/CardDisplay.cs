@@ -112,7 +112,9 @@ public sealed partial class CardDisplay : Component, ICardDisplay
 
     void destroyAttachments()
     {
-        foreach (var attached in displayedAuras.Select(aura => aura.vfxDisplay.Node).Concat(externalObjects).ToArray())
+        foreach (var aura in displayedAuras)
+            aura.vfxDisplay.InstantDestroy();
+        foreach (var attached in externalObjects.ToArray())
             attached.Destroy();
         displayedAuras.Clear();
         externalObjects.Clear();
@@ -144,5 +146,5 @@ public sealed partial class CardDisplay : Component, ICardDisplay
     }
 
     /// <summary>An aura's effect on a card in the hand.</summary>
-    public sealed record AuraDisplayRecord(uint auraInstanceId, Component vfxDisplay);
+    public sealed record AuraDisplayRecord(uint auraInstanceId, CardHudVfxDisplay vfxDisplay);
 }

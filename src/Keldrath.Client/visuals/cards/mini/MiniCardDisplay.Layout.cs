@@ -28,7 +28,7 @@ public sealed partial class MiniCardDisplay
     internal MiniCardDisplay(CardArt art, bool deckMode)
     {
         this.deckMode = deckMode;
-        var size = deckMode ? RowSize : MiniSize;
+        var size = NaturalSize;
         var content = new Node("Content").Sized(size.X, size.Y);
         (button.ScaleHoverReact, button.scaleContainer) = (true, content);
         frameImage.Sprite = art.StripFrame(size);
@@ -56,12 +56,20 @@ public sealed partial class MiniCardDisplay
                     centerPoint
                 )
             );
-        if (deckMode)
-            mainImage.Scaled(0.65f).At(116, -30);
         listenToButtons();
     }
 
     public bool deckMode { get; }
+    public Vector2 NaturalSize => deckMode ? RowSize : MiniSize;
+
+    /// <summary>Places the picture as the card's configuration asks.</summary>
+    public void LoadConfig(CardConfig config)
+    {
+        mainImage.At(new Vector3(deckMode ? config.deckCardOffset3 : config.miniCardOffset, 0));
+        mainImage.Node.Scale = deckMode
+            ? new Vector3(config.deckCardFlip ? -1 : 1, 1, 1) * config.deckCardScale
+            : config.miniCardScale;
+    }
 
     void listenToButtons()
     {

@@ -30,6 +30,8 @@ public sealed partial class MiniCardDisplay : Component
     /// <summary>Counts the fills, so that art which arrives late can tell that it is no longer wanted.</summary>
     internal int fillCount { get; set; }
 
+    public CardLocator GetCardLocator() => new(baseCardId, isShiny);
+
     public void SetUnclickable() => setClickable(false);
 
     public void SetClickable() => setClickable(true);

@@ -1,10 +1,11 @@
 using engine;
+using framework;
 using staticData;
 
 namespace visuals;
 
 /// <summary>The labels of a card's title and description. The content build shares this file, to fit each card's sizes ahead of time.</summary>
-public static class CardLettering
+static class CardLettering
 {
     public const float TitleSize = 36;
     public const float DescriptionSize = 27;
@@ -37,7 +38,15 @@ public static class CardLettering
     public static string AtRest(string description)
     {
         var text = description.Replace("##countertext_repeatvalue##", "");
-        text = CardTextBuilder.Unwrap(text, "##newcountertext_repeatvalue", value => value);
-        return CardTextBuilder.Unwrap(text, "##spelldamagewrapper", value => value);
+        try
+        {
+            text = CardTextBuilder.Unwrap(text, "##newcountertext_repeatvalue", value => value);
+            text = CardTextBuilder.Unwrap(text, "##spelldamagewrapper", value => value);
+        }
+        catch (FormatException error)
+        {
+            Log.Exception(error);
+        }
+        return text;
     }
 }

@@ -1,0 +1,169 @@
+namespace visuals;
+
+public sealed partial class CardImageManager
+{
+    public void FillCard(
+        CardDisplay display,
+        int staticId,
+        AltArt? altArt,
+        int version,
+        Action? imgLoadedCallback = null
+    )
+    {
+        fill(display, staticId, altArt, version);
+        display.cardBack.Sprite = display.cardBackBlue;
+        SyncTooltip(display, version);
+        if (imgLoadedCallback != null)
+            timer.SetTimeoutMs(1, imgLoadedCallback);
+    }
+
+    public void OptimizedFillCard(CardDisplay display, int staticId, int version) =>
+        fill(display, staticId, null, version);
+
+    public CardDisplay CreateRandomPlaceholder(Rarity rarity, CardOptions options, int version) =>
+        Create(getRandomCardBaseId(rarity), options with { poolId = PoolId.uiCombined }, version)
+            .Configure(display => display.cost.Text = "");
+
+    public CardDisplay CreateWildcard(WildcardId wildcardId, CardOptions options, int version) =>
+        Create(getRandomCardBaseId(wildcardId.rarity), options, version)
+            .Configure(display => setWildcard(display, wildcardId));
+
+    public void OptimizedFillWildCard(CardDisplay display, WildcardId wildcardId, int version)
+    {
+        OptimizedFillCard(display, getRandomCardBaseId(wildcardId.rarity), version);
+        setWildcard(display, wildcardId);
+    }
+
+    public void UpdateTooltip(CardDisplay display, int staticId, int version)
+    {
+        var data = texts[version].tooltips[staticId];
+        display.ShowTooltipLines(data.Lines(optionsManager.TooltipsOption == Tooltips.on), data.hasTooltip);
+    }
+
+    public void SyncTooltip(CardDisplay display, int version) => UpdateTooltip(display, display.cardData.id, version);
+
+    public void UpdateCardDescription(CardDisplay display, MapObject? summonObject, int staticId, int version)
+    {
+        var label = summonObject != null ? display.desc : display.spellDesc;
+        label.Text = CardLettering.AtRest(GetDescription(staticId, version));
+
+        // The label may still shrink from the fitted size: a battle writes longer texts into it.
+        label.FontSize = cardFontSizeCache.TryGetDescSize(staticId, out var size)
+            ? size
+            : CardLettering.DescriptionSize;
+    }
+
+    public void SetCardColors(CardDisplay display, Faction faction, IReadOnlyList<Faction> secondaryColors)
+    {
+        display.bgRenderer.Sprite = frameOf(display, faction, secondaryColors);
+        display.emblem.Sprite = art.Emblems[faction];
+        display.ReapplyDimming();
+    }
+
+    public void SetSecondCardBg(
+        CardDisplay display,
+        Faction faction,
+        IReadOnlyList<Faction> secondaryColors,
+        bool isShiny
+    )
+    {
+        display.secondCardBgRenderer.Sprite = frameOf(display, faction, secondaryColors);
+        display.secondCardShiny.SetActive(isShiny);
+    }
+
+    public void SetSecondCardShown(CardDisplay display, bool show) => display.secondCard.Alpha = show ? 1 : 0;
+
+    public Sprite? GetRarityIcon(CardSetId set, Rarity rarity) => art.Gem(set, rarity);
+
+    public Sprite GetWildcardCurrencyIcons(WildcardId wildcardId) =>
+        art.WildcardIcon(
+            staticDataManager.Latest.EconomyConfig.mergeWildcards
+                ? wildcardId with
+                {
+                    set = CardSetId.core,
+                }
+                : wildcardId
+        );
+
+    static int getRandomCardBaseId(Rarity rarity) =>
+        rarity switch
+        {
+            Rarity.legendary => 568,
+            Rarity.epic => 569,
+            Rarity.rare => 570,
+            _ => 571,
+        };
+
+    Sprite frameOf(CardDisplay display, Faction faction, IReadOnlyList<Faction> secondaryColors) =>
+        art.Frame(FrameStyle.Of(display.cardData, new(faction, secondaryColors.FirstOrDefault())));
+
+    void fill(CardDisplay display, int staticId, AltArt? altArt, int version)
+    {
+        var card = staticDataManager.GetCard(version, staticId);
+        var summonObject = GetSummonObject(staticId, version);
+        (display.cardData, display.version, display.isWildcard) = (card, version, false);
+        display.ShowCardParts(true);
+
+        SetCardColors(display, card.color, card.secondaryColors);
+        display.rarityIcon.Sprite = GetRarityIcon(card.set, card.rarity);
+        display.rarityIcon.SetActive(display.rarityIcon.Sprite != null);
+        fillCardImage(display, altArt).Forget();
+        fillCardTitle(display);
+        display.SetCosts(card, card.cost);
+        UpdateCardDescription(display, summonObject, staticId, version);
+        updateCardStats(display, summonObject);
+        display.ShowTypeLine(
+            GetTags(staticId, version),
+            isCentred: card is { superType: SuperType.spell, forceMapObjectMode: [] }
+        );
+    }
+
+    async Task fillCardImage(CardDisplay display, AltArt? altArt)
+    {
+        var thisFill = ++display.fillCount;
+        var picture = cardSprites.GetImageAsync(display.version, display.cardData, altArt);
+        (display.image.Sprite, display.IsAwaitingArt) = (null, true);
+        try
+        {
+            var sprite = await picture;
+            if (display.fillCount == thisFill)
+                display.image.Sprite = sprite;
+        }
+        finally
+        {
+            if (display.fillCount == thisFill)
+                display.IsAwaitingArt = false;
+        }
+    }
+
+    void fillCardTitle(CardDisplay display)
+    {
+        var id = display.cardData.id;
+        CardLettering.WriteTitle(display.title, GetTitle(id, display.version));
+        display.title.FontSize = cardFontSizeCache.TryGetTitleSize(id, out var size) ? size : CardLettering.TitleSize;
+    }
+
+    static void updateCardStats(CardDisplay display, MapObject? summonObject)
+    {
+        display.mapObjectMode.Active = summonObject != null;
+        display.spellMode.Active = summonObject == null;
+        display.statsText.Color = display.ShownDescription.Color = CardPalette.TextOf(display.cardData.color);
+        if (summonObject is { attack: var attack, hp: var hp })
+            display.SetStats(attack, hp, attack, hp);
+    }
+
+    void setWildcard(CardDisplay display, WildcardId wildcardId)
+    {
+        display.ShowCardParts(false);
+        display.bgRenderer.Sprite = art.Wildcard(wildcardId);
+        display.title.Text = display.spellDesc.Text = "";
+        (display.isWildcard, display.wildcardId, display.IsAwaitingArt) = (true, wildcardId, false);
+    }
+
+    void onAdvancedTooltipsUpdate()
+    {
+        // A free face gets its lines with its next fill.
+        foreach (var display in allCards.Where(face => face is { IsDestroyed: false, isInPool: false }))
+            SyncTooltip(display, display.version);
+    }
+}
