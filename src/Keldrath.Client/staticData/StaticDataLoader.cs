@@ -5,6 +5,7 @@ namespace staticData;
 /// <summary>Whatever is built from a version's cards and has to be built anew for each version that is loaded.</summary>
 public interface ICardCaches
 {
+    void RebuildCaches(int version);
     Task AsyncRebuildCaches(int version);
 }
 
@@ -57,10 +58,15 @@ public sealed partial class StaticDataLoader() : AppSubsystem("StaticDataManager
 
     public void AddVersionManually(int version, StaticData data, string raw)
     {
-        if (staticDataHelper.Index(data))
-            keep(version, new Loaded(data, raw)).Forget();
-        else
+        if (!staticDataHelper.Index(data))
+        {
             Log.ReportCaughtException(new InvalidDataException("Add version manually failed indexing"));
+            return;
+        }
+
+        // The caller goes on to show these cards at once.
+        store(version, new Loaded(data, raw));
+        cardCaches.RebuildCaches(version);
     }
 
     public StaticData? TryGetVersion(int version) => cache.GetValueOrDefault(version)?.data;
@@ -98,9 +104,14 @@ public sealed partial class StaticDataLoader() : AppSubsystem("StaticDataManager
 
     Task keep(int version, Loaded loaded)
     {
+        store(version, loaded);
+        return cardCaches.AsyncRebuildCaches(version);
+    }
+
+    void store(int version, Loaded loaded)
+    {
         cache[version] = loaded;
         WriteLog("Save version: " + version);
-        return cardCaches.AsyncRebuildCaches(version);
     }
 
     Loaded? tryOpen(string raw) =>

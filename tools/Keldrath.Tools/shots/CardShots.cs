@@ -18,7 +18,7 @@ sealed class CardShots : IShots
         var table = new Table(game);
 
         foreach (var (index, cards) in table.Cards.Chunk(facesPerSheet).Index())
-            shoot($"faces-{index:00}", () => Grid(new(268, 350), columns, cards.Select(card => table.Small(card))));
+            shoot($"faces-{index:00}", () => Grid(new(256, 340), columns, cards.Select(card => table.Small(card))));
         shoot("faces-states", table.States);
         shoot("faces-extras", table.Extras);
 
@@ -56,7 +56,7 @@ sealed class CardShots : IShots
                 Small(unit, face => face.Rotated(y: 180)).At(-800, -370),
                 Small(unit, face => face.Rotated(y: 180).cardBack.Sprite = face.cardBackRed).At(-520, -370),
                 small(faces.CreateWildcard(new(CardSetId.core, Rarity.epic), default, data.version)).At(-240, -370),
-                Grid(new(290, 350), 3, Small(unit, face => face.SetGlow(true)), Small(unit, face =>
+                Grid(new(280, 330), 3, Small(unit, face => face.SetGlow(true)), Small(unit, face =>
                         {
                             face.SetGlow(true);
                             face.SetGlowColor(CardGlowColor.yellow);
@@ -135,7 +135,7 @@ sealed class CardShots : IShots
         {
             face.SetMode(false);
             dress?.Invoke(face);
-            return new Node().With(face.Scaled(0.63f));
+            return new Node().With(face.Scaled(0.62f));
         }
 
         static IEnumerable<Node> badges(StatTone tone) =>

@@ -5,7 +5,7 @@ namespace visuals;
 /// <summary>Serves figures, card pictures and portraits by their <see cref="ArtKeys"/>, drawing each on a worker when first asked.</summary>
 public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAssetSource
 {
-    const float pictureDensity = 1.25f;
+    const float pictureDensity = 1.5f;
     const float portraitDensity = 2;
 
     Atelier atelier => opened.Value;

@@ -46,6 +46,7 @@ public sealed partial class CardImageManager
     {
         var label = summonObject != null ? display.desc : display.spellDesc;
         label.Text = CardLettering.AtRest(GetDescription(staticId, version));
+        display.watermark.SetActive(label.Text == "");
 
         // The label may still shrink from the fitted size: a battle writes longer texts into it.
         label.FontSize = cardFontSizeCache.TryGetDescSize(staticId, out var size)
@@ -56,7 +57,7 @@ public sealed partial class CardImageManager
     public void SetCardColors(CardDisplay display, Faction faction, IReadOnlyList<Faction> secondaryColors)
     {
         display.bgRenderer.Sprite = frameOf(display, faction, secondaryColors);
-        display.emblem.Sprite = art.Emblems[faction];
+        display.emblem.Sprite = display.watermark.Sprite = art.Emblems[faction];
         display.ReapplyDimming();
     }
 

@@ -49,8 +49,6 @@ public interface ICardDisplayManager : IAppSubsystem, ICardCaches
     /// <summary>Takes back a face that may be free already.</summary>
     void ForceRelease(CardDisplay display);
 
-    void RebuildCaches(int version);
-
     /// <summary>Rich text that still holds the markers of live counters and spell damage.</summary>
     string GetDescription(int staticId, int version);
 

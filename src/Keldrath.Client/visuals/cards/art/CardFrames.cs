@@ -33,6 +33,7 @@ static class CardFrames
     const float middle = 207.5f;
 
     public static readonly SKRect Outline = new(6, 6, 409, 528);
+    public static readonly SKRect Parchment = new(26, 340, 389, 506);
 
     public static void Draw(SKCanvas canvas, FrameStyle style)
     {
@@ -72,10 +73,9 @@ static class CardFrames
 
     static void drawParchment(SKCanvas canvas)
     {
-        var sheet = new SKRect(26, 340, 389, 506);
-        canvas.Radiance(sheet, 12, (0, Color.Hex("#FDF1CF")), (0.7f, Theme.Parchment), (1, Color.Hex("#EFD7A0")));
-        canvas.Rim(SKRect.Inflate(sheet, -5, -5), 8, Color.Hex("#C99A58").WithAlpha(0.3f), 8);
-        canvas.Rim(sheet, 12, Theme.Ink, 3.5f);
+        canvas.Radiance(Parchment, 12, (0, Color.Hex("#FDF1CF")), (0.7f, Theme.Parchment), (1, Color.Hex("#EFD7A0")));
+        canvas.Rim(SKRect.Inflate(Parchment, -5, -5), 8, Color.Hex("#C99A58").WithAlpha(0.3f), 8);
+        canvas.Rim(Parchment, 12, Theme.Ink, 3.5f);
         foreach (var x in (ReadOnlySpan<float>)[21, 394])
         {
             canvas.Disc(x, 513, 6, Theme.Brass, ink: 2);

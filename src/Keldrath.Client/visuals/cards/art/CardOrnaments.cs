@@ -37,7 +37,8 @@ static class CardOrnaments
     public static void Foil(SKCanvas canvas)
     {
         canvas.Save();
-        canvas.ClipRect(new(38, 346, 377, 496), SKClipOperation.Difference);
+        using var parchment = new SKRoundRect(CardFrames.Parchment, 12);
+        canvas.ClipRoundRect(parchment, SKClipOperation.Difference, antialias: true);
         Foil(canvas, SKRect.Inflate(CardFrames.Outline, -3, -3), 23);
         canvas.Restore();
     }

@@ -5,8 +5,9 @@ public sealed partial class CardDisplay
 {
     const float middle = 207.5f;
     const float parchmentWidth = 330;
-    const float typeLineY = 376;
-    const float descriptionY = 446;
+    const float typeLineY = 384;
+    const float statsY = 376;
+    const float descriptionY = 447;
     const float tooltipScale = 1.25f;
 
     public readonly Image bgRenderer = new();
@@ -57,6 +58,9 @@ public sealed partial class CardDisplay
     internal readonly Image secondCardShiny = new() { IsAdditive = true };
     internal readonly Image emblem = new();
 
+    /// <summary>The faction's emblem again, faintly, on a parchment that has no rules to show.</summary>
+    internal readonly Image watermark = new();
+
     readonly Node body = new("Body");
     readonly Node front = new("Front") { FadesAsOne = true };
     readonly CardGlow glow;
@@ -103,7 +107,7 @@ public sealed partial class CardDisplay
                         auraContainer.Scaled(1 / WorldScale),
                         layOutCaptions().OneSided(),
                         at(middle, 0, topTutorialAnchor),
-                        at(310, typeLineY, statsTutorialAnchor),
+                        at(310, statsY, statsTutorialAnchor),
                         at(middle, 6, tooltip.Pivoted(Anchor.Top).Scaled(tooltipScale).Hidden())
                             .Configure(it => it.SortLayer = SortLayer.tooltip)
                     )
@@ -115,7 +119,7 @@ public sealed partial class CardDisplay
     /// <summary>A wildcard shows its frame alone.</summary>
     internal void ShowCardParts(bool show)
     {
-        foreach (var part in (ReadOnlySpan<Element>)[cost, coinImage, image, emblem, rarityIcon])
+        foreach (var part in (ReadOnlySpan<Element>)[cost, coinImage, image, emblem, watermark, rarityIcon])
             part.SetActive(show);
     }
 
@@ -136,12 +140,13 @@ public sealed partial class CardDisplay
         front.With(
             at(middle, 172, image.Sized(360, 300)),
             bgRenderer,
+            at(middle, 444, watermark.Sized(84, 84).Faded(0.16f)),
             shinyFrame.With(new ParticleEmitter(art.Twinkles)),
             at(middle, 323, title),
             at(middle - parchmentWidth / 2, typeLineY, type.Pivoted(Anchor.Left)),
             mapObjectMode.With(
                 at(middle, descriptionY, desc),
-                at(385, typeLineY - 1, statsBg.Pivoted(Anchor.Right).Sized(150, art.StatsPlate.Size.Y))
+                at(385, statsY, statsBg.Pivoted(Anchor.Right).Sized(150, art.StatsPlate.Size.Y))
                     .With(statsText.Fill(CardOrnaments.StatsPlateEnds))
             ),
             spellMode.With(spellDesc),

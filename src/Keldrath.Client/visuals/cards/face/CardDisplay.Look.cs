@@ -134,6 +134,7 @@ public sealed partial class CardDisplay
         foreach (var graphic in tinted)
             graphic.Color = color;
         title.Color = Theme.Cream * color;
+        type.Color = Theme.SoftText * color;
         shinyFrame.Color = secondCardShiny.Color = color.WithAlpha(CardPalette.GetShinyFrameAlpha(cardData));
     }
 

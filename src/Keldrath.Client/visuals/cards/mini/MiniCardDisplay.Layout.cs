@@ -39,7 +39,7 @@ public sealed partial class MiniCardDisplay
         (title.Wraps, title.LineSpacing, title.FontSize) = (!deckMode, 1, deckMode ? 24 : 20);
 
         // The figures' faces are above the middle of their pictures.
-        var pictureHolder = deckMode ? new Node().At(0, 14) : new Node().At(52, -14).Scaled(0.56f);
+        var pictureHolder = deckMode ? new Node().At(-8, 22) : new Node().At(58, -7).Scaled(0.56f);
         this.Named(deckMode ? "DeckCard" : "MiniCard")
             .Sized(size.X, size.Y)
             .And(button)
