@@ -1,5 +1,6 @@
 global using System.Numerics;
 global using account;
+global using ai;
 global using audio;
 global using battle;
 global using campaign;

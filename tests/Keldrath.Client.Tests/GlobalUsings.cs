@@ -1,6 +1,7 @@
 global using System.Numerics;
 global using account;
 global using audio;
+global using campaign;
 global using engine;
 global using framework;
 global using harness;

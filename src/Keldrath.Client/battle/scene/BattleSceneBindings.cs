@@ -26,6 +26,7 @@ public static class BattleSceneBindings
     {
         battle.Bind<IBattleController, BattleController>().Also<IBattleLifetimePort>();
         battle.Bind<IBattleDisplayController, BattleDisplayController>();
+        battle.Bind<IAIHostPort, AIHost>();
         battle.Bind<ISurrenderManager, SurrenderManager>();
 
         battle.Bind<IBattleReplayBuffer, BattleReplayBuffer>().Also<IReplayPort>();
@@ -37,6 +38,8 @@ public static class BattleSceneBindings
 
         battle.Bind<ICameraController, CameraController>();
         battle.Bind<ICameraAngleController, CameraAngleController>();
+        battle.Bind<IBattleAssetPreloader, BattleAssetPreloader>();
+        battle.Bind<IBattleCardCreator, BattleCardCreator>();
         battle.Bind<IGridCardDisplayConverter, GridCardDisplayConverter>();
     }
 }

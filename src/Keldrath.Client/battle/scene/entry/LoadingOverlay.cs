@@ -1,38 +1,36 @@
 namespace battle;
 
 /// <summary>Covers the screen with a picture of itself while the scenes behind it are exchanged.</summary>
-public sealed class LoadingOverlay(Stage stage)
+public sealed class LoadingOverlay(Stage stage, IScreenshotManager screenshotManager)
 {
     const float fadeSeconds = 0.3f;
 
-    Image? picture;
+    /// <summary>Beneath the popups, so that the loading panel of a slow load is seen.</summary>
+    const int depth = PopupDepth - 1;
 
-    public bool IsShowing => picture != null;
+    (Node cover, ScreenshotContainer screenshot)? shown;
+    int holds;
 
+    /// <summary>It stays until each call has been matched by a <see cref="Hide"/>.</summary>
     public async Task Show()
     {
-        await stage.MainThread.EndOfFrame();
-        if (IsShowing)
+        if (holds++ > 0)
             return;
 
-        picture = new Image(new Sprite(stage.Capture())).Fill();
-        // Beneath the popups, so that the loading panel of a slow load is seen.
-        Screen(PopupDepth - 1, picture.Blocking()).Named(nameof(LoadingOverlay)).Under(stage.Root);
+        var screenshot = await screenshotManager.GetScreenshot();
+        shown = (Screen(depth, new Image(screenshot.texture2D).Fill()).Named(nameof(LoadingOverlay)).Under(stage.Root), screenshot);
     }
 
     public void Hide()
     {
-        if (picture is not { } leaving)
+        if (--holds > 0 || shown is not var (cover, screenshot))
             return;
 
-        picture = null;
-        leaving.Node.BlocksPointer = false;
-        leaving
-            .TweenAlpha(0, fadeSeconds)
-            .OnComplete(() =>
-            {
-                leaving.Node.FindAbove<ScreenSpace>()!.Node.Destroy();
-                leaving.Sprite!.Dispose();
-            });
+        shown = null;
+        cover.TweenAlpha(0, fadeSeconds).OnComplete(() =>
+        {
+            cover.Destroy();
+            screenshot.Release();
+        });
     }
 }

@@ -79,6 +79,7 @@ public sealed class BattleController : IBattleController
             return;
 
         display.BattleUpdate();
+        rules.aiController.Update();
         battleNetwork.Update();
         spectatorNetwork.Update();
     }

@@ -3,7 +3,7 @@ namespace battle;
 public sealed partial class BattleHook
 {
     const float keepConnectionSeconds = 10;
-    const float returnRetrySeconds = 1;
+    const int mostReturnTries = 5;
 
     public required IInputBlockManager inputBlockManager { get; init; }
     public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
@@ -78,18 +78,13 @@ public sealed partial class BattleHook
         return isUnloaded;
     }
 
+    /// <summary>Input is blocked all the while, so a menu that keeps failing must not be tried for ever.</summary>
     async Task returnToMenus()
     {
-        while (userIDController.IsUserIdLoaded && screenController.Exists(ScreenId.main))
-        {
+        for (var tries = 0; tries < mostReturnTries && userIDController.IsUserIdLoaded; tries++)
             if (await succeeds(goToPreviousScreen))
                 return;
-
-            // The failure's alert must be answerable, and may end in a sign-out.
-            await stage.MainThread.Seconds(returnRetrySeconds);
-        }
-        if (screenController.Exists(ScreenId.startup))
-            await succeeds(screenControllerImpl.KickToStartup);
+        await succeeds(screenControllerImpl.KickToStartup);
     }
 
     void goToPreviousScreen(Action<ScreenOpResult> done)

@@ -3,16 +3,52 @@ namespace battle;
 /// <summary>Loads all that a battle can show before it starts, and lets it go afterwards.</summary>
 public interface IEnterBattlePreloader
 {
-    /// <summary>False when the map or the scenery is missing. Any other missing asset is left out.</summary>
+    /// <summary>False when the map or the scenery is missing. Any other asset that is missing is left out.</summary>
     Task<bool> Preload(IBattleSimulationModel battleSim);
 
     Task UnloadAll();
 }
 
 /// <inheritdoc cref="IEnterBattlePreloader"/>
-public sealed class EnterBattlePreloader(Stage stage) : IEnterBattlePreloader
+public sealed partial class EnterBattlePreloader(Stage stage) : IEnterBattlePreloader
 {
-    public Task<bool> Preload(IBattleSimulationModel battleSim) => Task.FromResult(stage.Find<MapReference>() != null);
+    public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
+    public required ISpellResourceLoader spellResourceLoader { get; init; }
+    public required IAuraResourceLoader auraResourceLoader { get; init; }
+    public required IVFXLoader vfxLoader { get; init; }
+    public required IFullscreenVFXLoader fullscreenVfxLoader { get; init; }
+    public required ICardHudVFXLoader cardHudVfxLoader { get; init; }
+    public required IWeatherLoader weatherLoader { get; init; }
+    public required IEnvironmentManager environmentManager { get; init; }
+    public required IClock clock { get; init; }
 
-    public Task UnloadAll() => Task.CompletedTask;
+    public async Task<bool> Preload(IBattleSimulationModel battleSim)
+    {
+        Log.Info("[EnterBattlePreloader] Begin preload");
+        if (stage.Find<MapReference>() == null)
+            return false;
+
+        var started = clock.GetTimeMs();
+        mapObjectResourceLoader.UnloadAll();
+        var environment = environmentManager.Preload(battleSim.Model.environmentId);
+        await Task.WhenAll(loadsOf(new PreloadList(battleSim)));
+        var hasScenery = await environment || environmentManager is NotBuiltYet;
+        if (!hasScenery)
+            Log.Error("[EnterBattlePreloader] PRELOAD ERROR");
+        Log.Info($"Battle preload time: {clock.GetTimeMs() - started} ms.");
+        return hasScenery;
+    }
+
+    public async Task UnloadAll()
+    {
+        mapObjectResourceLoader.UnloadAll();
+        spellResourceLoader.UnloadAll();
+        auraResourceLoader.UnloadAll();
+        vfxLoader.UnloadAll();
+        fullscreenVfxLoader.UnloadAll();
+        cardHudVfxLoader.UnloadAll();
+        await environmentManager.Unload();
+        weatherLoader.UnloadAll();
+        warmed.Clear();
+    }
 }

@@ -1,0 +1,90 @@
+namespace battle;
+
+// From each record to its display configuration, and from that to the assets it names. All load side by side.
+public sealed partial class EnterBattlePreloader
+{
+    static readonly string[] ESSENTIAL_VFX =
+    [
+        "SummonCloud",
+        "DeathCloud",
+        "death-castle",
+        "death-building",
+        "Spell/explode1x1",
+        "Spell/undeadblast1",
+        "Spell/greenheal1x1",
+    ];
+
+    readonly HashSet<Template> warmed = [];
+
+    IEnumerable<Task> loadsOf(PreloadList list) =>
+        [
+            effects([CombatHelper.CHAIN_VFX, .. ESSENTIAL_VFX, CombatHelper.CHAIN_IMPACT_VFX]),
+            aura(auraResourceLoader.LoadConfig("_guarded")),
+            .. list.Castles.Select(entry => mapObject(entry.castle.name, entry.team)),
+            .. list.MapObjects.Select(entry => mapObject(entry.mapObject.name, entry.team)),
+            .. list.Spells.Select(spell),
+            .. list.Auras.Select(it => aura(auraResourceLoader.LoadConfig(it))),
+        ];
+
+    async Task mapObject(string name, TeamId team)
+    {
+        if (await mapObjectResourceLoader.LoadConfig(name) is not { } config)
+            return;
+
+        await Task.WhenAll(
+            boardTemplates(LoadResourceType.mapObject, config.GetImageFile(team)),
+            boardTemplates(LoadResourceType.projectile, config.projectile, config.useAbilityProjectile ? config.abilityProjectile : null),
+            effects(config.impact_vfx, config.counter_only_impact_vfx, config.impact_vfx_tile, config.summon_vfx, config.projectile_impact)
+        );
+    }
+
+    async Task spell(Spell record)
+    {
+        if (await spellResourceLoader.LoadConfig(record.name) is not { } config)
+            return;
+
+        await Task.WhenAll(
+            warmAll(config.Effects, spellResourceLoader.LoadPrefabAsync),
+            warmAll(config.FullscreenEffects, fullscreenVfxLoader.LoadPrefabAsync),
+            boardTemplates(LoadResourceType.projectile, config.Flights.Select(flight => flight.projectile))
+        );
+    }
+
+    async Task aura(Task<AuraConfig?> loading)
+    {
+        if (await loading is not { } config)
+            return;
+
+        await Task.WhenAll(
+            effects(config.fallback_hit_vfx, config.add_attack_center_vfx, config.fallback_hit_vfx_tile, config.improved_animation),
+            warmAll([config.animation], auraResourceLoader.LoadPrefabAsync),
+            // The hand takes these without waiting, so they must be there.
+            warmAll([config.cardHudAuraDisplay], cardHudVfxLoader.LoadPrefabAsync)
+        );
+    }
+
+    Task effects(params IEnumerable<string?> names) =>
+        warmAll(names.Where(name => name != null && stage.Assets.Exists(EffectKeys.Effect(name))), vfxLoader.LoadPrefabAsync);
+
+    Task boardTemplates(LoadResourceType kind, params IEnumerable<string?> names) =>
+        warmAll<Template>(names, async name => await mapObjectResourceLoader.LoadPrefabAsync(kind, name));
+
+    Task warmAll<T>(IEnumerable<string?> names, Func<string, Task<T?>> load)
+        where T : Template =>
+        Task.WhenAll(names.Where(name => !string.IsNullOrEmpty(name)).Select(name => warm(load(name!))));
+
+    /// <summary>Builds one copy off the stage, where it makes no sound, so that the first real one costs no hitch.</summary>
+    async Task warm<T>(Task<T?> loading)
+        where T : Template
+    {
+        try
+        {
+            if (await loading is { } template && warmed.Add(template))
+                template.Instantiate().DestroyNow();
+        }
+        catch (AssetException missing)
+        {
+            Log.Error(missing.Message);
+        }
+    }
+}
