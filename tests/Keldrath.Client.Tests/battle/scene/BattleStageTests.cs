@@ -65,7 +65,13 @@ public sealed class BattleStageTests : GameTest
         Assert.Equal(["Necromancer"], audio.GetMusicFactions());
 
         void changeTo(ConfigMusic tune) =>
-            host.Do(() => music.SlowTransitionMusic(tune, Faction.undead, battle.Get<IBattleCallbacks>().Create(() => calledBack.Add(tune))));
+            host.Do(() =>
+                music.SlowTransitionMusic(
+                    tune,
+                    Faction.undead,
+                    battle.Get<IBattleCallbacks>().Create(() => calledBack.Add(tune))
+                )
+            );
     }
 
     static void assertNear(Vector2 expected, Vector2 actual) =>

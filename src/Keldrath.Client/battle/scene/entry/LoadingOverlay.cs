@@ -18,7 +18,10 @@ public sealed class LoadingOverlay(Stage stage, IScreenshotManager screenshotMan
             return;
 
         var screenshot = await screenshotManager.GetScreenshot();
-        shown = (Screen(depth, new Image(screenshot.texture2D).Fill()).Named(nameof(LoadingOverlay)).Under(stage.Root), screenshot);
+        shown = (
+            Screen(depth, new Image(screenshot.texture2D).Fill()).Named(nameof(LoadingOverlay)).Under(stage.Root),
+            screenshot
+        );
     }
 
     public void Hide()
@@ -27,10 +30,12 @@ public sealed class LoadingOverlay(Stage stage, IScreenshotManager screenshotMan
             return;
 
         shown = null;
-        cover.TweenAlpha(0, fadeSeconds).OnComplete(() =>
-        {
-            cover.Destroy();
-            screenshot.Release();
-        });
+        cover
+            .TweenAlpha(0, fadeSeconds)
+            .OnComplete(() =>
+            {
+                cover.Destroy();
+                screenshot.Release();
+            });
     }
 }

@@ -33,8 +33,18 @@ public sealed partial class EnterBattlePreloader
 
         await Task.WhenAll(
             boardTemplates(LoadResourceType.mapObject, config.GetImageFile(team)),
-            boardTemplates(LoadResourceType.projectile, config.projectile, config.useAbilityProjectile ? config.abilityProjectile : null),
-            effects(config.impact_vfx, config.counter_only_impact_vfx, config.impact_vfx_tile, config.summon_vfx, config.projectile_impact)
+            boardTemplates(
+                LoadResourceType.projectile,
+                config.projectile,
+                config.useAbilityProjectile ? config.abilityProjectile : null
+            ),
+            effects(
+                config.impact_vfx,
+                config.counter_only_impact_vfx,
+                config.impact_vfx_tile,
+                config.summon_vfx,
+                config.projectile_impact
+            )
         );
     }
 
@@ -56,7 +66,12 @@ public sealed partial class EnterBattlePreloader
             return;
 
         await Task.WhenAll(
-            effects(config.fallback_hit_vfx, config.add_attack_center_vfx, config.fallback_hit_vfx_tile, config.improved_animation),
+            effects(
+                config.fallback_hit_vfx,
+                config.add_attack_center_vfx,
+                config.fallback_hit_vfx_tile,
+                config.improved_animation
+            ),
             warmAll([config.animation], auraResourceLoader.LoadPrefabAsync),
             // The hand takes these without waiting, so they must be there.
             warmAll([config.cardHudAuraDisplay], cardHudVfxLoader.LoadPrefabAsync)
@@ -64,7 +79,10 @@ public sealed partial class EnterBattlePreloader
     }
 
     Task effects(params IEnumerable<string?> names) =>
-        warmAll(names.Where(name => name != null && stage.Assets.Exists(EffectKeys.Effect(name))), vfxLoader.LoadPrefabAsync);
+        warmAll(
+            names.Where(name => name != null && stage.Assets.Exists(EffectKeys.Effect(name))),
+            vfxLoader.LoadPrefabAsync
+        );
 
     Task boardTemplates(LoadResourceType kind, params IEnumerable<string?> names) =>
         warmAll<Template>(names, async name => await mapObjectResourceLoader.LoadPrefabAsync(kind, name));

@@ -44,7 +44,9 @@ public sealed class PreloadList
             else if (step is { eventType: EventType.spawn, spawnObj: var spawned })
                 addMapObject(
                     data.MapObjectsByEncodingInt.GetValueOrDefault(spawned.mapObjectEncodingInt),
-                    spawned.neutralOwner ? TeamId.Null : spawned.belongsToPlayer ? human : computer
+                    spawned.neutralOwner ? TeamId.Null
+                        : spawned.belongsToPlayer ? human
+                        : computer
                 );
         }
     }
@@ -52,11 +54,17 @@ public sealed class PreloadList
     void addFixtures(List<Player> players)
     {
         foreach (var item in data.DefaultMapObjects)
-            addMapObject(data.MapObjects.GetValueOrDefault(item.mapObject), item.owner == 1 ? TeamId.Team1 : TeamId.Team2);
+            addMapObject(
+                data.MapObjects.GetValueOrDefault(item.mapObject),
+                item.owner == 1 ? TeamId.Team1 : TeamId.Team2
+            );
         foreach (var team in bothTeams)
             addMapObject(data.FindMapObjectByName("gravestone"), team);
         foreach (var player in players)
-            if ((data.CustomCastles.GetValueOrDefault(player.customizeData.deckCastle) ?? data.DefaultCustomCastle) is { } castle)
+            if (
+                (data.CustomCastles.GetValueOrDefault(player.customizeData.deckCastle) ?? data.DefaultCustomCastle) is
+                { } castle
+            )
                 Castles.Add((castle, player.teamOwner));
     }
 
@@ -67,7 +75,12 @@ public sealed class PreloadList
 
         addMapObjects([.. card.summon, .. card.forceMapObjectMode], team);
         addSpells(card.spell, card.conditionalSpell, card.exchangeSpell, card.immediateSpell);
-        addSpells(card.conditionalSpellFirst, card.deckModifierSpells, card.specialSpellA, card.castWhenDrawnSingleSpell);
+        addSpells(
+            card.conditionalSpellFirst,
+            card.deckModifierSpells,
+            card.specialSpellA,
+            card.castWhenDrawnSingleSpell
+        );
         addAuras(card.aura, card.aura2, card.selfAura, card.trapAura);
         addCards(card.choiceCard, team);
     }
@@ -77,7 +90,14 @@ public sealed class PreloadList
         if (unit == null || !MapObjects.Add((unit, team)))
             return;
 
-        addSpells(unit.arrival, unit.castOnAmbush, unit.castOnDisplace, unit.castOnSummon, unit.castOnPlay, unit.castOnNotPlay);
+        addSpells(
+            unit.arrival,
+            unit.castOnAmbush,
+            unit.castOnDisplace,
+            unit.castOnSummon,
+            unit.castOnPlay,
+            unit.castOnNotPlay
+        );
         addAuras(unit.selfAura, unit.graveyardAura, unit.factionPlayedAuras);
         foreach (var ability in lookUp(data.Abilities, unit.useAbility, unit.graveyardAbility, unit.opponentAbility))
             addSpells(ability.spell);

@@ -49,7 +49,11 @@ public sealed class BattleCardCreator : IBattleCardCreator
     }
 
     public CardDisplay Create(PlayerId owner, Card cardData, bool isShiny, PoolId poolId) =>
-        dress(cardDisplayManager.Create(cardData.id, new CardOptions(poolId), version), battleSim.GetTeam(owner), isShiny);
+        dress(
+            cardDisplayManager.Create(cardData.id, new CardOptions(poolId), version),
+            battleSim.GetTeam(owner),
+            isShiny
+        );
 
     public void Release(CardDisplay display)
     {
@@ -62,7 +66,11 @@ public sealed class BattleCardCreator : IBattleCardCreator
         var text = cardDisplayManager.GetDescription(staticId, version);
         if (battleSim.Model.gameMode == GameModeType.hero)
             text = text.Replace("Castle", "Hero").Replace("castle", "hero");
-        Log.Guard(() => text = CardTextBuilder.Unwrap(text, counterMarker, _ => counterText(battleSim.Static.Cards[staticId], display.cardInstance)));
+        Log.Guard(() =>
+            text = CardTextBuilder.Unwrap(text, counterMarker, _ =>
+                counterText(battleSim.Static.Cards[staticId], display.cardInstance)
+            )
+        );
 
         // The hand writes spell damage in later; until then its marker must not show.
         (summonObject != null ? display.desc : display.spellDesc).Text = CardLettering.AtRest(text);
@@ -80,7 +88,9 @@ public sealed class BattleCardCreator : IBattleCardCreator
     {
         var spells = card.spell.Select(id => battleSim.Static.Spells[id]).ToList();
         var counter = instance?.genericCounter ?? 0;
-        var bonus = spells.Where(spell => spell.repeatCounterIsValue).Sum(spell => (int)(roundingMargin + spell.repeatMulti * FixedPoint.Percent * counter));
+        var bonus = spells
+            .Where(spell => spell.repeatCounterIsValue)
+            .Sum(spell => (int)(roundingMargin + spell.repeatMulti * FixedPoint.Percent * counter));
         var format = textManager.GetText(bonus == 0 ? "card.counterText.normal" : "card.counterText.buffed");
         return format.Replace("##", $"{spells.Sum(spell => spell.value) + bonus}");
     }
