@@ -115,9 +115,9 @@ public sealed partial class BattleHook
 
     void clearMap()
     {
-        var scene = MapReference.On(stage).Node.Scene!;
+        var scene = stage.Scenes.Find(MapReference.SceneName)!;
         foreach (var root in scene.Children.ToArray())
             root.DestroyNow();
-        scene.Add(MapReference.Build());
+        scene.With(MapReference.Build()).SetActive(true);
     }
 }

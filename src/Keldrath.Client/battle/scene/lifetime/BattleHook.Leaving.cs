@@ -62,6 +62,9 @@ public sealed partial class BattleHook
         marks.Log("[BattleHookExit] Battle controller exit: ");
         BattleInjector!.Dispose();
         live = null;
+
+        // What is left on the map must not run on without its services.
+        stage.Scenes.Find(MapReference.SceneName)?.Hidden();
     }
 
     /// <summary>Every step is run, whatever became of those before it.</summary>
