@@ -31,7 +31,7 @@ sealed class Defaults(Catalog catalog)
         each<Spell>(complete);
         each<MapObject>(complete);
         each<Card>(complete);
-        each<Ability>((ability, _) => completeAiming(ability, ability.spell));
+        each<Ability>(complete);
     }
 
     void each<T>(Action<T, Entry> complete)
@@ -81,6 +81,10 @@ sealed class Defaults(Catalog catalog)
             // With no spells of its own, the trap plays its card when it is sprung.
             if (aura.procSpell.Length == 0 && !aura.HasMod(AuraMod.isTrapAura))
                 aura.auraMod = [.. aura.auraMod, AuraMod.isTrapAura];
+
+            // Otherwise it would strike the tile on which its card happened to be dropped.
+            if (card.targetRule == 0)
+                aura.auraMod = [.. aura.auraMod, AuraMod.ignoreSelectedTile];
         }
     }
 
@@ -92,10 +96,12 @@ sealed class Defaults(Catalog catalog)
             : StockNames.AnyObject;
         orElse<TargetRule>(ref spell.targetRule, stockRule);
 
-        // Neither a random target nor the caster is on the aimed tile.
+        // Neither a random target, nor the caster, nor a castle named outright is on the aimed tile.
+        var rule = catalog.Get<TargetRule>(spell.targetRule);
         var searchesBoard =
             spell.useRandomTarget
-            || catalog.Get<TargetRule>(spell.targetRule).HasTargetRestriction(TargetRestrictions.source);
+            || rule.HasTargetRestriction(TargetRestrictions.source)
+            || rule.targetRestrictions is [TargetRestrictions.friendly or TargetRestrictions.enemy, TargetRestrictions.castle];
         if (spell.area == AreaType.none)
             spell.area = searchesBoard ? AreaType.fullScreen : AreaType.singleTile;
 
@@ -149,9 +155,36 @@ sealed class Defaults(Catalog catalog)
                 card.superType == SuperType.building ? StockNames.DeployBuilding : StockNames.DeployUnit
             );
             orElse<AIBehavior>(ref card.aiBehavior, StockNames.Summon);
+            completeWarcryTarget(card, entry);
         }
 
         completeAiming(card, card.HasTrapAura() ? [] : card.spell);
+    }
+
+    void completeWarcryTarget(Card card, Entry entry)
+    {
+        if (card.secondTargetRule == 0)
+            return;
+
+        card.secondTargetOptional |= !entry.Gives(nameof(Card.secondTargetOptional));
+
+        // When it places a unit, the computer can pick a friend or any valid tile, but knows no mode for enemies.
+        if (!isFriendly(catalog.Get<TargetRule>(card.secondTargetRule)))
+            orElse<AIBehavior>(ref card.aiSecondaryBehavior, StockNames.Summon);
+    }
+
+    void complete(Ability ability, Entry _)
+    {
+        orElse<TargetRule>(ref ability.targetRule, StockNames.Self);
+
+        // The computer aims an ability at its own side only in the area mode.
+        var rule = catalog.Get<TargetRule>(ability.targetRule);
+        if (rule.HasTargetRestriction(TargetRestrictions.source))
+            orElse<AIBehavior>(ref ability.aiBehavior, StockNames.WheneverPossible);
+        else if (isFriendly(rule))
+            orElse<AIBehavior>(ref ability.aiBehavior, StockNames.FriendlyArea);
+
+        completeAiming(ability, ability.spell);
     }
 
     void completeAiming(UserTargetable playable, int[] spells)
@@ -197,6 +230,7 @@ static class StockNames
 {
     public const string Anywhere = "anywhere";
     public const string AnyObject = "any_object";
+    public const string Self = "self";
     public const string You = "you";
     public const string DeployUnit = "deploy_unit";
     public const string DeployBuilding = "deploy_building";
@@ -209,7 +243,7 @@ static class StockNames
     public const string FriendlyArea = "friendly_area";
     public const string WheneverPossible = "whenever_possible";
 
-    public static readonly string[] TargetRules = [Anywhere, AnyObject, You, DeployUnit, DeployBuilding];
+    public static readonly string[] TargetRules = [Anywhere, AnyObject, Self, You, DeployUnit, DeployBuilding];
     public static readonly string[] Behaviors =
     [
         Summon,

@@ -8,11 +8,12 @@ sealed class Looks(Faults faults)
 {
     const string figure = "figure";
     const string picture = "picture";
+    const string effect = "effect";
 
     // Lets the client say where a faulty recipe was written.
     const string source = "source";
 
-    public static readonly string[] Keys = [figure, picture, "display"];
+    public static readonly string[] Keys = [figure, picture, effect, "display"];
 
     readonly OrderedDictionary<Entry, YamlMappingNode> looks = [];
 
@@ -57,6 +58,9 @@ sealed class Looks(Faults faults)
 
         foreach (var (_, entry) in catalog.All<CustomCastle>())
             settle(entry, figure, cast, Faction.neutral, entry);
+
+        foreach (var (spell, entry) in catalog.All<Spell>())
+            settleEffect(spell, entry);
     }
 
     public string ToYaml()
@@ -87,10 +91,25 @@ sealed class Looks(Faults faults)
             Add(entry, source, author.Where(key).ToString());
     }
 
-    static int rangeOf(MapObject mapObject, Catalog catalog) =>
-        mapObject.overrideRange > 0
-            ? mapObject.overrideRange
-            : (catalog.Find(typeof(MapObjectClass), mapObject.mapObjectClass)?.record as MapObjectClass)?.range ?? 0;
+    void settleEffect(Spell spell, Entry entry)
+    {
+        if (!has(entry, effect))
+            Add(entry, effect, SpellEffects.DefaultFor(spell));
+
+        var word = lookOf(entry)[effect].ToString();
+        if (!SpellEffects.Words.Contains(word))
+            faults.Add(entry.Where(effect), $"there is no effect named \"{word}\"{Spelling.Hint(word, SpellEffects.Words)}");
+    }
+
+    static int rangeOf(MapObject mapObject, Catalog catalog)
+    {
+        var ofClass = (catalog.Find(typeof(MapObjectClass), mapObject.mapObjectClass)?.record as MapObjectClass)?.range ?? 0;
+        var ofAuras = mapObject
+            .selfAura.Select(catalog.Get<Aura>)
+            .SelectMany(aura => aura.stat.Zip(aura.value))
+            .Sum(mod => mod.First == StatType.range ? mod.Second : 0);
+        return (mapObject.overrideRange > 0 ? mapObject.overrideRange : ofClass) + ofAuras;
+    }
 
     List<string> namesIn(SourceFiles sources, string folder) =>
         [
