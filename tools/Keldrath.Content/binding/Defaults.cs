@@ -101,7 +101,8 @@ sealed class Defaults(Catalog catalog)
         var searchesBoard =
             spell.useRandomTarget
             || rule.HasTargetRestriction(TargetRestrictions.source)
-            || rule.targetRestrictions is [TargetRestrictions.friendly or TargetRestrictions.enemy, TargetRestrictions.castle];
+            || rule.targetRestrictions
+                is [TargetRestrictions.friendly or TargetRestrictions.enemy, TargetRestrictions.castle];
         if (spell.area == AreaType.none)
             spell.area = searchesBoard ? AreaType.fullScreen : AreaType.singleTile;
 

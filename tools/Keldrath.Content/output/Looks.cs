@@ -98,12 +98,16 @@ sealed class Looks(Faults faults)
 
         var word = lookOf(entry)[effect].ToString();
         if (!SpellEffects.Words.Contains(word))
-            faults.Add(entry.Where(effect), $"there is no effect named \"{word}\"{Spelling.Hint(word, SpellEffects.Words)}");
+            faults.Add(
+                entry.Where(effect),
+                $"there is no effect named \"{word}\"{Spelling.Hint(word, SpellEffects.Words)}"
+            );
     }
 
     static int rangeOf(MapObject mapObject, Catalog catalog)
     {
-        var ofClass = (catalog.Find(typeof(MapObjectClass), mapObject.mapObjectClass)?.record as MapObjectClass)?.range ?? 0;
+        var ofClass = (catalog.Find(typeof(MapObjectClass), mapObject.mapObjectClass)?.record as MapObjectClass)?.range
+            ?? 0;
         var ofAuras = mapObject
             .selfAura.Select(catalog.Get<Aura>)
             .SelectMany(aura => aura.stat.Zip(aura.value))

@@ -5,11 +5,33 @@ static class SpellEffects
 {
     public static readonly string[] Words =
     [
-        "none", "fire", "lightning", "frost", "poison", "shadow", "holy", "nature", "spirit", "blast", "blade", "arrows",
-        "stars", "cannon", "water", "wind", "arcane", "smoke", "heal", "buff", "curse", "coins", "summon",
+        "none",
+        "fire",
+        "lightning",
+        "frost",
+        "poison",
+        "shadow",
+        "holy",
+        "nature",
+        "spirit",
+        "blast",
+        "blade",
+        "arrows",
+        "stars",
+        "cannon",
+        "water",
+        "wind",
+        "arcane",
+        "smoke",
+        "heal",
+        "buff",
+        "curse",
+        "coins",
+        "summon",
     ];
 
-    public static string DefaultFor(Spell spell) => spell.spellSchool is [var school, ..] ? of(school) : of(spell.spellType);
+    public static string DefaultFor(Spell spell) =>
+        spell.spellSchool is [var school, ..] ? of(school) : of(spell.spellType);
 
     static string of(SpellSchool school) =>
         school switch
