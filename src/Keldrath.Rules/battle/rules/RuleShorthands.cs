@@ -20,6 +20,12 @@ public static class RuleShorthands
     /// <summary>-1, 0 or 1 on each axis.</summary>
     public static Tile StepToward(this Tile from, Tile to) => new(Math.Sign(to.x - from.x), Math.Sign(to.y - from.y));
 
+    /// <summary>One step along the axis on which the tiles lie further apart; along the row when it is a tie.</summary>
+    public static Tile MainStepToward(this Tile from, Tile to) =>
+        Math.Abs(to.x - from.x) < Math.Abs(to.y - from.y)
+            ? new(0, Math.Sign(to.y - from.y))
+            : new(Math.Sign(to.x - from.x), 0);
+
     /// <summary>Whether the other tile is in range; a diagonal reach counts a diagonal step as one.</summary>
     public static bool Reaches(this Tile from, Tile to, int range, bool diagonal)
     {

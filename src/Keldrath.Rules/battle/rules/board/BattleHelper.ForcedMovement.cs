@@ -117,11 +117,7 @@ public sealed partial class BattleHelper
 
     Tile findEscape(MapObjectInstance occupant, MapObjectInstance? mover, Tile tile)
     {
-        var travel = tile - (mover?.position ?? tile);
-        var push =
-            Math.Abs(travel.x) < Math.Abs(travel.y)
-                ? new Tile(0, Math.Sign(travel.y))
-                : new Tile(Math.Sign(travel.x), 0);
+        var push = (mover?.position ?? tile).MainStepToward(tile);
         return closestOpenPosition(occupant.teamOwner, tile, push, candidate =>
             battleSim.IsSpaceOpen(candidate, mover)
         );

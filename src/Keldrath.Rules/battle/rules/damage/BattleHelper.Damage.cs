@@ -176,14 +176,14 @@ public sealed partial class BattleHelper
         hit.display.Add(displayDetails.HealthBarSync(victim));
 
         if (hit.isRegenerating && hit.healthPart > 0 && victim.health < attributeHelper.GetMaxHealth(victim))
-            castRegeneration(victim, hit.healthPart, hit.display);
+            CastRegeneration(victim, hit.healthPart, hit.display);
         if (hit.armorPart != 0 && attributeHelper.Has(victim, StatType.changeAttackWithArmor))
             loseAttackWithArmor(victim, hit.armorPart, hit.display);
         if (victim.IsCastle())
             hit.procs.AddRange(procCastleDamaged(victim.owner, hit.damage));
     }
 
-    void castRegeneration(MapObjectInstance victim, int healthLost, DisplayData displayData)
+    public void CastRegeneration(MapObjectInstance victim, int healthLost, DisplayData displayData)
     {
         if (GetRegenerateSpell() is not { } spell)
             return;

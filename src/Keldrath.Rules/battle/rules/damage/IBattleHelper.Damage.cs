@@ -17,6 +17,9 @@ public partial interface IBattleHelper
     /// <summary>Answers the heal as requested, however much of it fitted, or 0 when nothing was healed.</summary>
     int ApplyHeal(PlayerId owner, MapObjectInstance instance, int heal, DisplayData displayData);
 
+    /// <summary>Casts the built-in spell that gives a regenerating object back the health it just lost.</summary>
+    void CastRegeneration(MapObjectInstance victim, int healthLost, DisplayData displayData);
+
     bool WillTakeDamage(MapObjectInstance instance, int damage);
     bool WillTakeDamage(MapObjectInstance instance, List<int> damages);
     LethalHitInfo WillDieFromCombatDamage(MapObjectInstance instance, MapObjectInstance? source, int damage);

@@ -26,7 +26,21 @@ public sealed partial class SpellExecutor
 
         addTurnKinds();
         addResourceKinds();
+        addSummonKinds();
+        addDamageKinds();
+        addHealingKinds();
+        addAuraKinds();
+        addStatKinds();
+        addCounterKinds();
+        addMovementKinds();
+        addAttackKinds();
+        addRemovalKinds();
+        addTransformKinds();
+        addCopyKinds();
+        addGraveKinds();
     }
+
+    public bool HasHandler(SpellType kind) => handlers.ContainsKey(kind);
 
     SpellCastResult? switchCastExecutor(SpellCastContext context) =>
         handlers.TryGetValue(context.spell.spellType, out var handler) ? handler(context) : null;

@@ -12,6 +12,14 @@ public sealed partial class SpellExecutor
     /// <summary>Opens a cast on a player, which is shown on a castle when it was aimed at no tile.</summary>
     GetTargetsResult beginPlayerCast(SpellCastContext context) => beginCast(context, getPlayerSpellTile(context));
 
+    /// <summary>Opens an aimed cast and shows it landing, for kinds whose effect has no numbers to show with it.</summary>
+    GetTargetsResult beginLandedCast(SpellCastContext context)
+    {
+        var found = beginAimedCast(context);
+        showTargetAnimations(found, context);
+        return found;
+    }
+
     GetTargetsResult beginCast(SpellCastContext context, Tile? searchTile)
     {
         var found = acquireTargets(context, searchTile);

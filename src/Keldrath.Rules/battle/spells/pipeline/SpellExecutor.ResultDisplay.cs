@@ -2,6 +2,43 @@ namespace battle;
 
 public sealed partial class SpellExecutor
 {
+    void showTargetAnimations(GetTargetsResult found, SpellCastContext context) =>
+        showTargetAnimations(found, context.spell, context.displayData);
+
+    /// <summary>Shows the spell landing on objects that no search found, such as those it has just made.</summary>
+    static SpellTargetsAnimationDisplay showLanding(
+        SpellCastContext context,
+        Tile from,
+        List<SpellTargetAnimationData> entries
+    )
+    {
+        var animation = new SpellTargetsAnimationDisplay
+        {
+            spell = context.spell,
+            sourcePosition = from,
+            sourceInstance = context.sourceData.sourceInstance,
+            targetAnimationList = entries,
+        };
+        context.displayData.Add(animation);
+        return animation;
+    }
+
+    static SpellTargetAnimationData landingOn(MapObjectInstance target) =>
+        new() { instance = target, position = target.position };
+
+    static SpellAnimationDisplay showCastOnTiles(SpellCastContext context, Tile tile, List<Tile> tiles)
+    {
+        var animation = new SpellAnimationDisplay(context.spell, context.sourceData, tile, tiles);
+        context.displayData.Add(animation);
+        return animation;
+    }
+
+    static void showDeaths(SpellCastContext context, List<DeathDisplayInfo>? deaths)
+    {
+        if (deaths is { Count: > 0 })
+            context.displayData.Add(new DeathDisplayEvent(EventDisplayType.unitDeath, context.spell, deaths));
+    }
+
     /// <summary>Shows the spell landing on its targets, with whatever the handler noted about each.</summary>
     void showTargetAnimations(GetTargetsResult found, Spell spell, DisplayData displayData)
     {
@@ -46,7 +83,7 @@ public sealed partial class SpellExecutor
 
     static SpellTargetAnimationData targetAnimation(GetTargetsResult found, MapObjectInstance target)
     {
-        var entry = new SpellTargetAnimationData { instance = target, position = target.position };
+        var entry = landingOn(target);
         if (found.targetDamageDisplay is { } damages && damages.TryGetValue(target, out var damage))
             entry.damageFlyup = damage;
         if (found.targetHealDisplay is { } heals && heals.TryGetValue(target, out var heal))

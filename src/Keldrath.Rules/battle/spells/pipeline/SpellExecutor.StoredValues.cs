@@ -59,11 +59,11 @@ public sealed partial class SpellExecutor
     void tryGetStoredValueStaticId(Spell spell, SpellSource source, ref int[] staticIds)
     {
         if (spell.HasMod(SpellMod.useStoredValueAsStaticId))
-            staticIds =
-            [
-                spell.HasMod(SpellMod.useStoreVarB) ? storedValueB(spell, source) : storedValueA(spell, source),
-            ];
+            staticIds = [storedStaticId(spell, source)];
     }
+
+    int storedStaticId(Spell spell, SpellSource source) =>
+        spell.HasMod(SpellMod.useStoreVarB) ? storedValueB(spell, source) : storedValueA(spell, source);
 
     /// <summary>The map object that the spell's auras remember.</summary>
     static MapObjectInstance? getAuraStoreInstance(Spell spell, MapObjectInstance? target, SpellSource source) =>

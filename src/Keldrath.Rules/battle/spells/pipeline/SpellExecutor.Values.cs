@@ -7,7 +7,10 @@ public sealed partial class SpellExecutor
     int getModifiedValue(SpellCastContext context) =>
         modHelper.EffectModifyIntValue(context.modify, getSpellValueInt(context));
 
-    int getSpellValueInt(SpellCastContext context, MapObjectInstance? target = null)
+    int getSpellValueInt(SpellCastContext context, MapObjectInstance? target = null) =>
+        (baseSpellValue(context) + healthShare(context.spell, target)).RoundToInt();
+
+    FixedPoint baseSpellValue(SpellCastContext context)
     {
         var spell = context.spell;
         var whole = spell.value;
@@ -21,14 +24,15 @@ public sealed partial class SpellExecutor
                 whole += combat.damageDealtToTarget;
         }
 
-        if (target is not null && spell.HasMod(SpellMod.valueFromHealth))
-            whole += target.health;
         if (spell.valueFromStored <= 0)
             return whole;
 
         FixedPoint stored = storedValueA(spell, context.sourceData);
-        return (whole + stored * spell.valueFromStored * FixedPoint.Percent).RoundToInt();
+        return whole + stored * spell.valueFromStored * FixedPoint.Percent;
     }
+
+    static int healthShare(Spell spell, MapObjectInstance? target) =>
+        target is not null && spell.HasMod(SpellMod.valueFromHealth) ? target.health : 0;
 
     /// <summary>The context's tile, or the castle of the player concerned when the spell was aimed at no tile.</summary>
     Tile getPlayerSpellTile(SpellCastContext context) =>

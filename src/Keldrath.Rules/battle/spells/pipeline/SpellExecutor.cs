@@ -8,6 +8,9 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
+    public required ICombatHelper combatHelper { get; init; }
+    public required IAbilityHelper abilityHelper { get; init; }
+    public required IHistoryManager historyManager { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
@@ -24,6 +27,8 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public required ISkillTracking skillTracking { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMissionEventController missionEventController { get; init; }
+    public required IMissionEndController missionEndController { get; init; }
+    public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ITextPort textManager { get; init; }
 

@@ -88,7 +88,7 @@ public sealed class AttackTests : BoardStory
     [InlineData(resolve, false, 8)]
     [InlineData(relentless, false, 1)]
     [InlineData(regenerate, false, 0)]
-    [InlineData(regenerate, true, 8)]
+    [InlineData(regenerate, true, 9)]
     public void Deathstrike_kills_whatever_a_destroy_effect_would(
         StatType keyword,
         bool regeneratePreventDestroy,

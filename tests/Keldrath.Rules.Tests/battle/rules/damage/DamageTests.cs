@@ -13,7 +13,7 @@ public sealed class DamageTests : BoardStory
     [InlineData(shield, 9, false, 5, 2, 0, 0)]
     [InlineData(resolve, 9, false, 5, 2, 0, 0)]
     [InlineData(relentless, 9, false, 1, 0, 9, 1)]
-    [InlineData(regenerate, 9, false, 1, 0, 9, 1)]
+    [InlineData(regenerate, 9, false, 5, 0, 9, 1)]
     public void Armor_and_keywords_decide_what_a_hit_costs(
         StatType keyword,
         int damage,
