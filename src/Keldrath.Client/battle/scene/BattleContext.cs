@@ -14,6 +14,7 @@ public sealed class BattleContext : Context
 
         this.BindBattleScene();
         this.BindBattleEffects();
+        this.BindBoard();
     }
 
     /// <summary>Chooses between the touch and the mouse handlers.</summary>

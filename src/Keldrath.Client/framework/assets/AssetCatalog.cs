@@ -9,5 +9,6 @@ public static class AssetCatalog
     public static void RegisterAll(AssetLoader assets)
     {
         ArtSource.Install(assets);
+        AuraVisuals.Register(assets);
     }
 }

@@ -16,6 +16,7 @@ public sealed class MasterContext : Context
         this.BindHttp();
         this.BindAccount();
         this.BindBattleLifetime(stage);
+        this.BindBoardLoaders();
         this.BindEffectLoaders();
     }
 }

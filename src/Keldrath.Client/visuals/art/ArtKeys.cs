@@ -4,12 +4,16 @@ namespace visuals;
 public static class ArtKeys
 {
     internal const string Figures = "figures";
+    internal const string FigureTraits = "traits";
     internal const string Pictures = "pictures";
     internal const string Portraits = "portraits";
     internal const string Icons = "avatars";
 
     /// <summary>A <see cref="Skeleton"/>, or a template of its <see cref="SkeletonAnimation"/>; the team is blue, red or grey.</summary>
     public static string Figure(string name, string team) => $"{Figures}/{name}_{team}";
+
+    /// <summary>A figure's <see cref="visuals.FigureTraits"/>.</summary>
+    public static string Traits(string name) => $"{FigureTraits}/{name}";
 
     /// <summary>A card's picture: a sprite of 360 by 300.</summary>
     public static string Picture(string name) => $"{Pictures}/{name}";

@@ -33,6 +33,7 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
         key.Split('/') switch
         {
             [ArtKeys.Figures, var name] => figureMaker(name),
+            [ArtKeys.FigureTraits, var name] when atelier.HasFigure(name) => () => atelier.Traits(name),
             [ArtKeys.Pictures, var name] when atelier.HasPicture(name) => () =>
                 draw(name, Atelier.PictureSize, pictureDensity, canvas => atelier.PaintPicture(canvas, name)),
             [ArtKeys.Icons, var name] when atelier.HasPicture(name) => () =>

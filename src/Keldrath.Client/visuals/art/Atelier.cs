@@ -51,6 +51,18 @@ public sealed partial class Atelier
         return FigureSkeletons.Build(figure.doll, wardrobe.TeamColor(team), clips.For(figure, recipe));
     }
 
+    public FigureTraits Traits(string name)
+    {
+        var recipe = figureRecipe(name);
+        return new(
+            clips.AttackShown(make(recipe), recipe),
+            recipe["faction"] ?? "neutral",
+            [.. recipe.Words("offhand"), .. recipe.Words("weapon"), .. recipe.Words("building"), .. recipe.Words("creature")],
+            recipe.Number("size"),
+            isBuilding: recipe["building"] != null
+        );
+    }
+
     /// <summary>Paints a figure standing on the origin.</summary>
     public void PaintFigure(SKCanvas canvas, string name, string team) =>
         make(figureRecipe(name)).doll.Paint(canvas, wardrobe.TeamColor(team));

@@ -31,4 +31,7 @@ public interface IGridDisplay
 
     Vector3 GetTransformPosition(Vector2 gridPosition);
     Node GetBlockTransform(int x, int y);
+
+    /// <summary>Puts each team's decal on its back column.</summary>
+    void MarkSafeZones();
 }

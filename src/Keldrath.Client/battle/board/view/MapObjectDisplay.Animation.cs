@@ -12,6 +12,9 @@ public sealed partial class MapObjectDisplay
     public Action? OnProjectile { get; set; }
     public Action? OnCast { get; set; }
 
+    /// <summary>It is idle again after a walk or a clip.</summary>
+    public Action? OnCameToRest { get; set; }
+
     /// <summary>This unit's blow is about to be blocked.</summary>
     public bool blockSoundMode { get; set; }
 
@@ -40,9 +43,12 @@ public sealed partial class MapObjectDisplay
     /// <summary>A loop that replaces a play-once clip ends the wait for it.</summary>
     public bool SetAnimation(MapObjectAnimation animationKey)
     {
+        var wasBusy = GetAnimation() != MapObjectAnimation.idle;
         if (animationHandler?.SetAnimation(animationKey, getAnimationName(animationKey)) != true)
             return false;
 
+        if (wasBusy && animationKey == MapObjectAnimation.idle)
+            OnCameToRest?.Invoke();
         if (animationKey is MapObjectAnimation.idle or MapObjectAnimation.walk)
         {
             if (queuedAnimation != null)

@@ -4,14 +4,10 @@ public sealed partial class MapObjectDisplay
 {
     const int iconsPerColumn = 3;
 
-    readonly OrderedDictionary<string, StatusIcon> auraIcons = [];
     readonly List<TrapDisplay> trapDisplays = [];
     ClassDisplayOption statDisplayOption;
     bool inspectMode;
     bool override_HideStats;
-    bool isHealthOnly;
-
-    public IEnumerable<string> AuraIconNames => auraIcons.Keys;
 
     /// <summary>The factions of the trap marks that can be seen.</summary>
     public IReadOnlyList<Faction> trapList { get; private set; } = [];
@@ -37,12 +33,11 @@ public sealed partial class MapObjectDisplay
     /// <summary>Null hides the counter.</summary>
     public void SetCounter(string? text) => counterText.SetActive(text != null).Text = text ?? "";
 
-    public void SetStats(string attackStr, string healthStr, bool healthOnly, bool scaleUpHealth)
+    public void ArrangeBadges(bool healthOnly, bool scaleUpHealth)
     {
-        isHealthOnly = healthOnly;
-        attackGroup.SetActive(!healthOnly).Show(attackStr);
-        healthGroup.At(healthOnly ? 0 : badgeSpread, badgeDrop).Scaled(scaleUpHealth ? 1.3f : 1).Show(healthStr);
-        counterText.At(isHealthOnly ? badgeSpread : 0, badgeDrop - 4);
+        attackGroup.SetActive(!healthOnly);
+        healthGroup.At(healthOnly ? 0 : badgeSpread, badgeDrop).Scaled(scaleUpHealth ? 1.3f : 1);
+        counterText.At(healthOnly ? badgeSpread : 0, badgeDrop - 4);
     }
 
     public void SetInvalidIndicator(bool show) => invalidDisplay.SetActive(show);
@@ -64,21 +59,6 @@ public sealed partial class MapObjectDisplay
 
         for (var i = 0; i < list.Count; i++)
             trapDisplays[i].At(placeOnTrapArc(i, list.Count).AsVector3()).SetFaction(list[i]);
-    }
-
-    public StatusIcon? GetAuraIcon(string iconName) => auraIcons.GetValueOrDefault(iconName);
-
-    public void AddAuraIcon(string iconName, StatusIcon icon)
-    {
-        auraIcons.Add(iconName, icon.Under(auraIconContainer));
-        syncMarks();
-    }
-
-    public void RemoveAuraIcon(string iconName)
-    {
-        if (auraIcons.Remove(iconName, out var icon))
-            icon.Node.Destroy();
-        syncMarks();
     }
 
     Vector2 placeOnTrapArc(int index, int count)

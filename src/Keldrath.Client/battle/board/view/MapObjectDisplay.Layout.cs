@@ -33,12 +33,12 @@ public sealed partial class MapObjectDisplay
     readonly Node yellowarrow = new(nameof(yellowarrow));
     readonly AssetImage invalidDisplay = Picture("art/board/invalid");
 
-    public UnitBadge attackGroup { get; } = new("art/board/badge-attack");
-    public UnitBadge healthGroup { get; } = new("art/board/badge-health");
+    public UnitBadge attackGroup { get; } = new(StatKind.attack);
+    public UnitBadge healthGroup { get; } = new(StatKind.health);
 
     /// <summary>Holds the aura visuals that are mirrored with the figure.</summary>
     public Node auraContainer { get; } = new(nameof(auraContainer));
-    public Node auraContainerNoFlip { get; } = new(nameof(auraContainerNoFlip));
+    readonly Node auraContainerNoFlip = new(nameof(auraContainerNoFlip));
 
     /// <summary>Holds the aura visuals that the config places and scales.</summary>
     public Node auraScaledContainer { get; } = new(nameof(auraScaledContainer));

@@ -45,7 +45,9 @@ public sealed partial class MapObjectDisplay : Component, IDisposable
     public bool IsAnimationHandlerReady => animationHandler != null;
     public bool isDestroyed { get; private set; }
 
-    MapObjectType kind => instance.mapObjectData.mapObjectType;
+    /// <summary>It is fading out, and is no longer restyled.</summary>
+    public bool isLeaving { get; set; }
+    public MapObjectType kind => instance.mapObjectData.mapObjectType;
 
     public void Setup(MapObjectInstance instance, MapObjectDisplayDetails details) =>
         (this.instance, displayDetails, Node.Name) = (instance, details, instance.mapObjectData.name);
@@ -107,12 +109,12 @@ public sealed partial class MapObjectDisplay : Component, IDisposable
         (animationHandler, ghostHandler) = (null, null);
         (var impact, OnImpact, OnProjectile, OnCast) = (OnImpact, null, null, null);
         showAuras.Clear();
-        Stage.Tweens.KillAll(this);
+        auraSources.Clear();
         impact?.Invoke();
         releaseWaiters();
     }
 
-    protected override void OnDestroyed() => isDestroyed = true;
+    protected override void OnDestroyed() => Dispose();
 
     IAnimationHandler handlerFor(MapObjectConfig figureConfig, Template template)
     {

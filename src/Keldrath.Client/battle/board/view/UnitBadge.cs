@@ -1,34 +1,26 @@
 namespace battle;
 
-/// <summary>A unit's attack or health on its badge, which pops when the number changes.</summary>
+/// <summary>A unit's attack or health, which pops when the number changes.</summary>
 public sealed class UnitBadge : Component
 {
-    readonly Node face = new(nameof(face));
-    readonly Label number = Outlined(size: 29);
+    const float size = 0.86f;
+
+    readonly StatBadge face;
     Tween? pop;
 
-    public UnitBadge(string art) => this.With(face.With(Picture(art), number));
+    public UnitBadge(StatKind kind) => this.With(face = new StatBadge(kind).Scaled(size));
 
-    /// <summary>With its colour markup.</summary>
-    public string Text => number.Text;
+    public int Value { get; private set; }
+    public StatTone Tone { get; private set; }
 
-    public void Show(string text)
+    public void Show(int value, StatTone tone)
     {
-        if (text == number.Text)
-            return;
-
-        var before = number.PlainText;
-        number.Text = text;
-        number.FontSize = number.PlainText.Length switch
-        {
-            1 => 29,
-            2 => 25,
-            _ => 19,
-        };
-        if (before == number.PlainText || !IsLive)
+        var hasChanged = value != Value;
+        face.Show(Value = value, Tone = tone);
+        if (!hasChanged || !IsLive)
             return;
 
         pop?.Kill();
-        pop = face.Scaled(1.5f).TweenScale(1, 0.35f).SetEase(Ease.OutBack);
+        pop = face.Scaled(1.5f * size).TweenScale(size, 0.35f).SetEase(Ease.OutBack);
     }
 }

@@ -16,7 +16,7 @@ public sealed class ClipLibrary(ContentRoot content)
         [
             named("idle", find($"{figure.gait}_idle", recipe)),
             named("walk", find($"{figure.gait}_walk", recipe)),
-            named("attack", attackOf(figure, recipe)),
+            named("attack", find($"{AttackShown(figure, recipe)}_attack", recipe)),
             named("ability", find("ability", recipe)),
         ];
 
@@ -30,11 +30,11 @@ public sealed class ClipLibrary(ContentRoot content)
     Recipe find(string entry, Recipe asker) => clips.NamedBy(asker.With("clip", entry), "clip");
 
     /// <summary>A unit must look as it plays, so its reach overrules its weapon.</summary>
-    Recipe attackOf(Figure figure, Recipe recipe)
+    public string AttackShown(Figure figure, Recipe recipe)
     {
         var clip = find($"{figure.attack}_attack", recipe);
         var reachShown = eventsOf(clip, null).Any(raised => raised.name == "projectile") ? "ranged" : "melee";
-        return (recipe["reach"] ?? reachShown) == reachShown ? clip : clips.NamedBy(clip, "otherwise");
+        return (recipe["reach"] ?? reachShown) == reachShown ? figure.attack : clip["otherwise"]!.Replace("_attack", "");
     }
 
     /// <summary>A track for "sway" also moves "sway2".</summary>

@@ -1,0 +1,21 @@
+namespace battle;
+
+/// <summary>The services that show the board and what stands on it.</summary>
+public static class BoardBindings
+{
+    /// <summary>Those that outlive a battle.</summary>
+    public static void BindBoardLoaders(this Context app)
+    {
+        app.Bind<IMapObjectResourceLoader, MapObjectResourceLoader>().Shared();
+        app.Bind<IAuraResourceLoader, AuraResourceLoader>().Shared();
+    }
+
+    public static void BindBoard(this BattleContext battle)
+    {
+        battle.Bind<IGridDisplay, GridDisplay>();
+        battle.Bind<GuardianDecals>();
+        battle.Bind<UnitShading>();
+        battle.Bind<IMapObjectDisplayPool, MapObjectDisplayPool>();
+        battle.Bind<IMapObjectDisplayManager, MapObjectDisplayManager>().Also<IUnitDisplayPort>();
+    }
+}

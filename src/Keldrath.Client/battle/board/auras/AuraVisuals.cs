@@ -1,0 +1,82 @@
+namespace battle;
+
+/// <summary>The visuals that auras and statuses keep on a unit, measured like the figures' art from between the feet.</summary>
+public static class AuraVisuals
+{
+    const int behindTheFigure = -3;
+
+    static readonly Color gold = Color.Hex("#FFD45E");
+    static readonly Color ice = Color.Hex("#D8F4FF");
+    static readonly Color venom = Color.Hex("#9BDB3A");
+    static readonly Color arcane = Color.Hex("#C98CFF");
+
+    public static string Key(string name) => $"auras/{name}";
+
+    public static void Register(AssetLoader assets)
+    {
+        add("frozen", art => new(new Image(art["ice"]).At(0, 18), motes(art["sparkle"], ice, rise: -14, from: 110)));
+        add("stunned", art => new(Enumerable.Range(0, 3).Select(i => circling(art["star"], i / 3f))) { headAligned = true });
+        add("rooted", art => new(new Image(art["chains"]).At(0, 14)));
+        add("guarding", art => new(groundRing(art, gold, turn: 14)));
+        add("inspiring", art => new(groundRing(art, arcane, turn: -20)));
+        add("warded", art => new(breathing(new Image(art["bubble"]).At(0, 62).Tinted(gold))));
+        add("spellproof", art => new(breathing(new Image(art["bubble"]).At(0, 62).Tinted(arcane))));
+        add("regenerating", art => new(motes(art["cross"], Theme.Buffed, rise: 34)) { useNoflipContainer = true });
+        add("decaying", art => new(motes(art["fume"], venom, rise: 26, from: 70, rate: 4)));
+        add("raging", art => new(behind(motes(art["flame"], Color.Hex("#FF6A3A"), rise: 70, rate: 14, size: 34))));
+        add("crackling", art => new(motes(art["spark"], Color.Hex("#FFF27A"), rise: 0, from: 70, rate: 2, size: 26)));
+        add("misty", art => new(motes(art["fume"], Color.Hex("#B9B2CC"), rise: 10, from: 14, rate: 3, size: 30)));
+        add("shiny", art => new(motes(art["sparkle"], gold, rise: 6, from: 70, rate: 4, size: 20)));
+
+        void add(string name, Func<SpriteSheet, AuraDisplay> build) =>
+            assets.RegisterAsync(
+                Key(name),
+                async () =>
+                {
+                    var art = await assets.Load<SpriteSheet>("art/auras");
+                    return new Template<AuraDisplay>(() => build(art));
+                }
+            );
+    }
+
+    static T behind<T>(T part)
+        where T : Element => part.Configure(it => Element.NodeOf(it).SortOffset = behindTheFigure);
+
+    static ParticleEmitter motes(Sprite sprite, Color color, float rise, float from = 40, float rate = 2.5f, float size = 17) =>
+        new ParticleEmitter(
+            new()
+            {
+                sprites = [sprite],
+                rate = rate,
+                isPrewarmed = true,
+                area = new(92, from),
+                isAreaRound = true,
+                direction = 90,
+                speed = (0.7f * rise, 1.2f * rise),
+                lifetime = (0.8f, 1.3f),
+                size = (0.7f * size, size),
+                growth = 0.6f,
+                color = color,
+                fadeIn = 0.2f,
+            }
+        ).At(0, from);
+
+    static Node groundRing(SpriteSheet art, Color color, float turn)
+    {
+        var ring = new Image(art["ring"]).Tinted(color);
+        ring.EachFrame(() => ring.Rotated(z: (float)(ring.Stage.Time * turn % 360)));
+        return new Node { Scale = new(1, 0.45f, 1), SortOffset = behindTheFigure - 2 }.With(ring);
+    }
+
+    static Image breathing(Image image) => image.EachFrame(() => image.Faded(0.8f + 0.2f * (float)Math.Sin(image.Stage.Time * 2)));
+
+    static Image circling(Sprite sprite, float phase)
+    {
+        var star = new Image(sprite);
+        return star.EachFrame(() =>
+        {
+            var (sin, cos) = Math.SinCos((star.Stage.Time * 0.6 + phase) * Math.Tau);
+            star.At(38 * (float)cos, 9 * (float)sin - 12).Scaled(1 - 0.2f * (float)sin);
+        });
+    }
+}

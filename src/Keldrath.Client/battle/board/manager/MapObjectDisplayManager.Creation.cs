@@ -1,0 +1,250 @@
+namespace battle;
+
+public sealed partial class MapObjectDisplayManager
+{
+    const float landingShakeTime = 0.066f;
+
+    /// <summary>A fall on to the tile from somewhere else, which shakes the screen.</summary>
+    sealed record Entrance(Vector2 offset, float time, float shake, params SoundKey[] sounds);
+
+    public void CreateInstance(MapObjectInitializationDetails details, bool isTransform, BattleCallback? callback)
+    {
+        if (GetDisplay(details.instance) is { } existing)
+        {
+            syncPosition(details.position, existing);
+            callback?.Invoke();
+        }
+        else
+            run(summon(details, isTransform), callback);
+    }
+
+    public void SyncDisplay(BattleCallback callback)
+    {
+        resync().Forget();
+
+        async Task resync()
+        {
+            try
+            {
+                foreach (var stale in displayList.FindAll(display => !isInModel(display)))
+                    remove(stale);
+                if (await SafeBatch([.. battleSim.Model.mapObjects.Where(it => GetDisplay(it) == null).Select(createFromModel)]))
+                    displayList.FindAll(isInModel).ForEach(display => syncPosition(display.instance.position, display));
+            }
+            finally
+            {
+                callback.Invoke();
+            }
+        }
+    }
+
+    public void SyncRemovedObject(MapObjectInstance instance, BattleCallback? callback)
+    {
+        if (GetDisplay(instance) is { } display && !isInModel(display))
+            remove(display);
+        callback?.Invoke();
+    }
+
+    public void DespawnRemovedObject(MapObjectInstance instance, BattleCallback? callback)
+    {
+        if (GetDisplay(instance) is { } display)
+            remove(display);
+        callback?.Invoke();
+    }
+
+    public void FadeOutObject(MapObjectInstance instance, float time, BattleCallback? callback)
+    {
+        if (GetDisplay(instance) is not { } display)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        display.isLeaving = true;
+        display.AlphaTween(0, time, Ease.Linear);
+        display.HUDAlphaTween(0, time, Ease.Linear);
+        display.UpdateMaterialSettings(new(effectAmount: 0, brightnessAmount: 0, playerTint: false), instant: true);
+        run(timer.AwaitSec(time), callback);
+    }
+
+    public void Preload(MapObjectInstance instance) => preload(instance.teamOwner, instance.mapObjectData).Forget();
+
+    public void Preload(CardInstance card) => preload(card.teamOwner, battleSim.GetCardData(card).cacheSummonObject).Forget();
+
+    async Task preload(TeamId team, MapObject? mapObject)
+    {
+        if (mapObject != null && await WaitOneFrame())
+            await loadFigure(mapObject.name, team);
+    }
+
+    async Task<(MapObjectConfig config, Template template)?> loadFigure(string name, TeamId team) =>
+        await SafeCall(mapObjectResourceLoader.LoadConfig(name)) is { } config
+        && await SafeCall(mapObjectResourceLoader.LoadPrefabAsync(LoadResourceType.mapObject, config.GetImageFile(team))) is { } template
+            ? (config, template)
+            : null;
+
+    /// <summary>The plain castle looks like the one that its owner has chosen.</summary>
+    string figureNameOf(MapObjectInstance instance)
+    {
+        if (instance.mapObjectData.name != "castle" || instance.owner.IsNull)
+            return instance.mapObjectData.name;
+
+        var chosen = battleSim.Static.CustomCastles.GetValueOrDefault(battleSim.GetPlayer(instance.owner).customizeData.deckCastle);
+        return (chosen ?? battleSim.Static.DefaultCustomCastle)?.name ?? instance.mapObjectData.name;
+    }
+
+    bool isInModel(MapObjectDisplay display) => battleSim.GetMapObject(display.id) != null;
+
+    void remove(MapObjectDisplay display)
+    {
+        displayList.Remove(display);
+        displays.Remove(display.id);
+        mapObjectDisplayPool.Release(display);
+    }
+
+    Task createFromModel(MapObjectInstance instance)
+    {
+        instance.displayMovementCounter = instance.GetMovementCounter();
+        instance.displayAttackCounter = instance.GetAttackCounter();
+        instance.displaySummoningSick = attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance);
+        return createInstance(displayDetails.MapObjectInit(instance, spell: null, isNewlyPlayed: false), noDelays: true);
+    }
+
+    async Task summon(MapObjectInitializationDetails details, bool isTransform)
+    {
+        if (await createInstance(details, noDelays: false) is not { } display)
+            return;
+        if (details.allowPlayedTutorial && !await outlasts(display, tutorialManager.OnUnitPlayed(display)))
+            return;
+
+        if (details.isNewlyPlayed)
+            battleAdditiveSounds.OnUnitPlayed(details.instance);
+        var entrance = isTransform ? null : entranceOf(details, display.config);
+        var landing = entrance == null ? Task.CompletedTask : enter(display, entrance);
+        if (entrance == null)
+            display.PopIn();
+        OnUnitSummonedCallback?.Invoke(display);
+
+        if (display.config.overrideProceedTimeMs > 0)
+        {
+            landing.Forget();
+            await timer.AwaitMs(display.config.overrideProceedTimeMs);
+        }
+        else
+            await landing;
+    }
+
+    /// <summary>The view is registered at once, and stays inactive until its figure has loaded. Null if it never does.</summary>
+    async Task<MapObjectDisplay?> createInstance(MapObjectInitializationDetails details, bool noDelays)
+    {
+        var display = register(details);
+        var instance = details.instance;
+        if (await loadFigure(figureNameOf(instance), instance.teamOwner) is not var (config, template) || display.isDestroyed)
+            return null;
+
+        display.SetAnimationObject(config, template, shroudColorOf(instance.teamOwner));
+        if (!await outlasts(display, createGhostIfNeeded(display, minTime: 0)))
+            return null;
+        if (!noDelays && !await outlasts(display, playPlacementSound(display, details.spell)))
+            return null;
+
+        reveal(display);
+        var auras = details.auras.Select(aura => showAura(display, displayDetails.Aura(aura), noDelays, instantCallback: true));
+        return await outlasts(display, Task.WhenAll(auras)) ? display : null;
+    }
+
+    MapObjectDisplay register(MapObjectInitializationDetails details)
+    {
+        var display = mapObjectDisplayPool.Request();
+        display.Setup(details.instance, details.displayDetails);
+        display.OnCameToRest = () => updateShaders(display);
+        displays[display.id] = display;
+        displayList.Add(display);
+        display.SetAlpha(0);
+        SetFacing(details.instance, details.facing);
+        syncPosition(details.position, display);
+        setStats(display, statsOf(details));
+        return display;
+    }
+
+    void reveal(MapObjectDisplay display)
+    {
+        var instance = display.instance;
+        display.SyncSortOrder();
+        display.SyncGlobalOffset();
+        display.OverrideHideStats(storytellingManager.IsShowing);
+        display.SetHUDAlpha(0);
+        display.AlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
+        display.HUDAlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
+        syncShadow(display);
+        updateShaders(display);
+        updateRegenerateVisual(display);
+        SyncDispel(instance, instance.isDispelled, null);
+        SyncGuarded(instance, instance.isProtectedByGuardian, null);
+        SyncSafeZoneDisplay(instance, battleHelper.IsInSafeZone(instance), null);
+        SyncGuarding(instance, instance.isActivelyGuarding, null);
+        syncStatus(display, "_shiny", instance.isShiny, display.auraScaledContainer);
+        mapObjectInteraction.DisplayCreated(display);
+        display.SetActive(true);
+    }
+
+    MapObjectStatDisplayInfo statsOf(MapObjectInitializationDetails details) =>
+        new()
+        {
+            maxHealth = details.maxHealth,
+            maxHealthForSizing = details.maxHealthForSizing,
+            noMaxHealth = details.noMaxHealth,
+            health = details.health,
+            currentArmor = details.currentArmor,
+            hasCounter = details.hasCounter,
+            currentCounter = details.currentCounter,
+            regenerate = details.regenerate,
+            spellDamageBonus = details.spellDamageBonus,
+            attackStat = details.attackStat,
+            attackStatForSizing = details.attackStatForSizing,
+            theClass = attributeHelper.GetClass(details.instance),
+        };
+
+    async Task playPlacementSound(MapObjectDisplay display, Spell? spell)
+    {
+        var config = display.config;
+        var hasOwnSound =
+            config.drop_summon || config.jump_summon || config.slam_summon || config.earthquake_summon || config.explosive_summon;
+        if (hasOwnSound || display.kind == MapObjectType.rubble)
+            return;
+        if (spell != null && await spellResourceLoader.LoadConfig(spell.name) is { suppressSummonSound: true } || isDestroyed)
+            return;
+
+        var sound = display.kind switch
+        {
+            MapObjectType.unit => SoundKey.unit_place,
+            MapObjectType.gravestone => SoundKey.gravestone_place,
+            _ => SoundKey.building_place,
+        };
+        audioSystem.PlaySound(sound, display);
+    }
+
+    Entrance? entranceOf(MapObjectInitializationDetails details, MapObjectConfig config)
+    {
+        const SoundKey thud = SoundKey.unit_footstep_giant;
+        var it = graphicsConfig;
+        if (config.slam_summon || details.slamSummon)
+            return new(new(0, it.slamSummonOffset), it.slamSummonTime, it.slamSummonShake, thud);
+        if (config.drop_summon || details.dropSummon)
+            return new(new(0, it.dropSummonOffset), it.dropSummonTime, it.dropSummonShake, thud, SoundKey.combat_impact_castle);
+        return config.jump_summon
+            ? new(it.jumpSummonOffset, it.jumpSummonTime, it.jumpSummonShake, thud, SoundKey.combat_spirit_impact)
+            : null;
+    }
+
+    async Task enter(MapObjectDisplay display, Entrance entrance)
+    {
+        display.Node.Position += entrance.offset.AsVector3();
+        if (!await moveTo(display, display.displayPoint, entrance.time, Ease.InQuad))
+            return;
+
+        cameraController.Screenshake(entrance.shake, landingShakeTime);
+        foreach (var sound in entrance.sounds)
+            audioSystem.PlaySound(sound, display);
+    }
+}
