@@ -9,6 +9,9 @@ public interface ITutorialManager
     /// <summary>True if a step has begun that points at one of the hub's buttons.</summary>
     bool OnMainMenuOpen(MainMenuScreen menu, int version);
 
+    /// <summary>The unit's entrance waits for this.</summary>
+    Task OnUnitPlayed(MapObjectDisplay display);
+
     /// <summary>Takes away every step that is showing.</summary>
     void ClearAll();
 }

@@ -12,6 +12,7 @@ public static class BoardBindings
 
     public static void BindBoard(this BattleContext battle)
     {
+        battle.Bind<IBattleUIManager, BattleUIManager>().Also<IPendingUIUpdatesPort>();
         battle.Bind<IGridDisplay, GridDisplay>();
         battle.Bind<GuardianDecals>();
         battle.Bind<UnitShading>();

@@ -33,7 +33,7 @@ public sealed class AuraStyles
 /// <inheritdoc cref="IAuraResourceLoader"/>
 public sealed class AuraResourceLoader(AssetLoader assets) : IAuraResourceLoader
 {
-    readonly HeldAssets<Template<AuraDisplay>> prefabCache = new(assets);
+    readonly AssetShelf<Template<AuraDisplay>> prefabCache = new(assets, AuraVisuals.Key, "Aura resource load failed: ");
 
     Task<AuraStyles> styles => field ??= assets.Load<AuraStyles>("display/auras");
 
@@ -41,14 +41,7 @@ public sealed class AuraResourceLoader(AssetLoader assets) : IAuraResourceLoader
 
     public async Task<AuraConfig?> LoadConfig(Aura aura) => (await styles).For(aura);
 
-    public async Task<Template<AuraDisplay>?> LoadPrefabAsync(string fileName)
-    {
-        if (assets.Exists(AuraVisuals.Key(fileName)))
-            return await prefabCache.Load(AuraVisuals.Key(fileName));
+    public Task<Template<AuraDisplay>?> LoadPrefabAsync(string fileName) => prefabCache.Load(fileName);
 
-        Log.Error("Aura resource load failed: " + fileName);
-        return null;
-    }
-
-    public void UnloadAll() => prefabCache.ReleaseAll();
+    public void UnloadAll() => prefabCache.UnloadAll();
 }

@@ -13,8 +13,8 @@ public interface IMapObjectResourceLoader
     /// <summary>Null, and an error in the log, for a name that has no figure.</summary>
     Task<MapObjectConfig?> LoadConfig(string name);
 
-    /// <summary>Fails when there is no such template.</summary>
-    Task<Template> LoadPrefabAsync(LoadResourceType theType, string fileName);
+    /// <summary>Null, and an error in the log, when there is no such template.</summary>
+    Task<Template?> LoadPrefabAsync(LoadResourceType theType, string fileName);
 
     void PreloadConfig(string name);
     void UnloadAll();

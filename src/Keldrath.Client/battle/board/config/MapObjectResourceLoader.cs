@@ -6,7 +6,7 @@ namespace battle;
 public sealed class MapObjectResourceLoader(AssetLoader assets) : IMapObjectResourceLoader
 {
     readonly ConcurrentDictionary<string, Task<MapObjectConfig?>> cache = [];
-    readonly HeldAssets<Template> prefabCache = new(assets);
+    readonly AssetShelf<Template> prefabCache = new(assets, path => $"{AssetCatalog.KeyPrefix}{path}.prefab", "Map object resource load failed: ");
 
     Task<MapObjectStyles> styles => field ??= readStyles();
 
@@ -14,12 +14,12 @@ public sealed class MapObjectResourceLoader(AssetLoader assets) : IMapObjectReso
 
     public void PreloadConfig(string name) => LoadConfig(name).Forget();
 
-    public Task<Template> LoadPrefabAsync(LoadResourceType theType, string fileName) =>
-        prefabCache.Load($"{AssetCatalog.KeyPrefix}{(theType == LoadResourceType.mapObject ? "MapObjects" : "Projectiles")}/{fileName}.prefab");
+    public Task<Template?> LoadPrefabAsync(LoadResourceType theType, string fileName) =>
+        prefabCache.Load((theType == LoadResourceType.mapObject ? "MapObjects/" : "Projectiles/") + fileName);
 
     public void UnloadAll()
     {
-        prefabCache.ReleaseAll();
+        prefabCache.UnloadAll();
         cache.Clear();
     }
 

@@ -29,7 +29,7 @@ public sealed class GridDisplay : BattleDisplaySubsystem, IGridDisplay
         blockMap = [.. Enumerable.Range(0, width * height).Select(id => makeBlock(id).Under(anchor))];
         if (battleSim.Static.GameConfig.safeZone)
             MarkSafeZones();
-        gridInputHelper.Setup(blockMap);
+        gridInputHelper.Setup();
         gridCardDisplayConverter.Setup(blockMap);
         signalBus.AddListener(OptionsChangedSignal.tileDecalsUpdate, syncDecalOption);
     }

@@ -46,7 +46,7 @@ public sealed class UnitShading
         bool restricts(Aura aura) => aura.HasStatType(StatType.restrictAttackTargets) || (selected.firstTurn && aura.HasChargingType());
 
         bool allows(Aura aura) =>
-            filterHelper.MatchesFilters(selected.owner, target, filterHelper.CreateFilters(aura.cardFilterObj), new() { FILTERSOURCE = selected });
+            filterHelper.MatchesFilters(selected.owner, target, filterHelper.CreateFilters(aura.cardFilterObj), new() { source = selected });
     }
 
     public bool ShouldShowGhost(MapObjectDisplay display, MaterialSettings settings) =>

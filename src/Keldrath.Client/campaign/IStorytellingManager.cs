@@ -1,0 +1,14 @@
+namespace campaign;
+
+/// <summary>A story scene has started or ended.</summary>
+public enum StorytellingSignalId
+{
+    showing = 0,
+    notShowing = 1,
+}
+
+/// <summary>Plays the story scenes of a mission over the board.</summary>
+public interface IStorytellingManager
+{
+    bool IsShowing { get; }
+}
