@@ -84,7 +84,9 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
 
     /// <summary>Makes the views on the board match the model, without any animation.</summary>
     public void SyncBoard() =>
-        host.Await(() => Callback.Await(done => Get<IMapObjectDisplayManager>().SyncDisplay(Get<IBattleCallbacks>().Create(done))));
+        host.Await(() =>
+            Callback.Await(done => Get<IMapObjectDisplayManager>().SyncDisplay(Get<IBattleCallbacks>().Create(done)))
+        );
 
     /// <summary>Has the player draw a new card of that name.</summary>
     public CardInstance Give(PlayerId owner, string name) =>

@@ -39,7 +39,16 @@ sealed class BoardShots : IShots
         {
             paintTiles(battle.Get<IGridDisplay>());
             var stats = board.GetDisplay(units[2])!.displayedStats;
-            board.ForceUpdateStats(units[2], stats with { health = 1, maxHealth = 9, attackStat = 12, attackStatForSizing = 12 });
+            board.ForceUpdateStats(
+                units[2],
+                stats with
+                {
+                    health = 1,
+                    maxHealth = 9,
+                    attackStat = 12,
+                    attackStatForSizing = 12,
+                }
+            );
         });
         game.Host.RunFor(1);
         studio.Save(name, game.Host);
@@ -47,7 +56,13 @@ sealed class BoardShots : IShots
         game.Host.Do(() =>
         {
             foreach (var (unit, stat) in units.Zip(statuses))
-                board.ShowAura(unit, new(unit.id + 1000, 0, new() { mods = [new() { stat = stat, value = 2 }] }, true), true, true, null);
+                board.ShowAura(
+                    unit,
+                    new(unit.id + 1000, 0, new() { mods = [new() { stat = stat, value = 2 }] }, true),
+                    true,
+                    true,
+                    null
+                );
             board.GetDisplay(battle.Model.mapObjects[0])!.SetTrapIndicator(true, [Faction.pirates, Faction.ninjas]);
             board.SyncGuarding(units[^1], true, null);
             board.SyncGuarded(units[^2], true, null);
@@ -66,11 +81,30 @@ sealed class BoardShots : IShots
 
     static List<MapObjectInstance> muster(ShownBattle battle)
     {
-        Tile[] tiles = [(1, 0), (2, 1), (4, 2), (2, 3), (1, 4), (4, 0), (5, 1), (5, 3), (6, 0), (7, 1), (7, 3), (6, 4), (8, 4), (3, 4), (4, 4)];
+        Tile[] tiles =
+        [
+            (1, 0),
+            (2, 1),
+            (4, 2),
+            (2, 3),
+            (1, 4),
+            (4, 0),
+            (5, 1),
+            (5, 3),
+            (6, 0),
+            (7, 1),
+            (7, 3),
+            (6, 4),
+            (8, 4),
+            (3, 4),
+            (4, 4),
+        ];
         var kinds = battle.Rules.battleSim.Static.MapObjects.Values.Where(kind => !kind.hidden).ToList();
         return
         [
-            .. tiles.Select((tile, i) => battle.Place(new(tile.x < 5 ? 1u : 2u), kinds[i * kinds.Count / tiles.Length].name, tile)),
+            .. tiles.Select(
+                (tile, i) => battle.Place(new(tile.x < 5 ? 1u : 2u), kinds[i * kinds.Count / tiles.Length].name, tile)
+            ),
         ];
     }
 

@@ -57,7 +57,12 @@ public sealed partial class Atelier
         return new(
             clips.AttackShown(make(recipe), recipe),
             recipe["faction"] ?? "neutral",
-            [.. recipe.Words("offhand"), .. recipe.Words("weapon"), .. recipe.Words("building"), .. recipe.Words("creature")],
+            [
+                .. recipe.Words("offhand"),
+                .. recipe.Words("weapon"),
+                .. recipe.Words("building"),
+                .. recipe.Words("creature"),
+            ],
             recipe.Number("size"),
             isBuilding: recipe["building"] != null
         );

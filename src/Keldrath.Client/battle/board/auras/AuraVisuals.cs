@@ -15,7 +15,9 @@ public static class AuraVisuals
     public static void Register(AssetLoader assets)
     {
         add("frozen", art => new(new Image(art["ice"]).At(0, 18), motes(art["sparkle"], ice, rise: -14, from: 110)));
-        add("stunned", art => new(Enumerable.Range(0, 3).Select(i => circling(art["star"], i / 3f))) { headAligned = true });
+        add("stunned", art =>
+            new(Enumerable.Range(0, 3).Select(i => circling(art["star"], i / 3f))) { headAligned = true }
+        );
         add("rooted", art => new(new Image(art["chains"]).At(0, 14)));
         add("guarding", art => new(groundRing(art, gold, turn: 14)));
         add("inspiring", art => new(groundRing(art, arcane, turn: -20)));
@@ -28,21 +30,24 @@ public static class AuraVisuals
         add("misty", art => new(motes(art["fume"], Color.Hex("#B9B2CC"), rise: 10, from: 14, rate: 3, size: 30)));
         add("shiny", art => new(motes(art["sparkle"], gold, rise: 6, from: 70, rate: 4, size: 20)));
 
-        void add(string name, Func<SpriteSheet, AuraDisplay> build) =>
-            assets.RegisterAsync(
-                Key(name),
-                async () =>
-                {
-                    var art = await assets.Load<SpriteSheet>("art/auras");
-                    return new Template<AuraDisplay>(() => build(art));
-                }
-            );
+        void add(string name, Func<SpriteSheet, AuraDisplay> build) => assets.RegisterAsync(Key(name), async () =>
+            {
+                var art = await assets.Load<SpriteSheet>("art/auras");
+                return new Template<AuraDisplay>(() => build(art));
+            });
     }
 
     static T behind<T>(T part)
         where T : Element => part.Configure(it => Element.NodeOf(it).SortOffset = behindTheFigure);
 
-    static ParticleEmitter motes(Sprite sprite, Color color, float rise, float from = 40, float rate = 2.5f, float size = 17) =>
+    static ParticleEmitter motes(
+        Sprite sprite,
+        Color color,
+        float rise,
+        float from = 40,
+        float rate = 2.5f,
+        float size = 17
+    ) =>
         new ParticleEmitter(
             new()
             {
@@ -68,7 +73,8 @@ public static class AuraVisuals
         return new Node { Scale = new(1, 0.45f, 1), SortOffset = behindTheFigure - 2 }.With(ring);
     }
 
-    static Image breathing(Image image) => image.EachFrame(() => image.Faded(0.8f + 0.2f * (float)Math.Sin(image.Stage.Time * 2)));
+    static Image breathing(Image image) =>
+        image.EachFrame(() => image.Faded(0.8f + 0.2f * (float)Math.Sin(image.Stage.Time * 2)));
 
     static Image circling(Sprite sprite, float phase)
     {

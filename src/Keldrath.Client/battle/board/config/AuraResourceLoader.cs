@@ -33,7 +33,11 @@ public sealed class AuraStyles
 /// <inheritdoc cref="IAuraResourceLoader"/>
 public sealed class AuraResourceLoader(AssetLoader assets) : IAuraResourceLoader
 {
-    readonly AssetShelf<Template<AuraDisplay>> prefabCache = new(assets, AuraVisuals.Key, "Aura resource load failed: ");
+    readonly AssetShelf<Template<AuraDisplay>> prefabCache = new(
+        assets,
+        AuraVisuals.Key,
+        "Aura resource load failed: "
+    );
 
     Task<AuraStyles> styles => field ??= assets.Load<AuraStyles>("display/auras");
 

@@ -6,7 +6,11 @@ namespace battle;
 public sealed class MapObjectResourceLoader(AssetLoader assets) : IMapObjectResourceLoader
 {
     readonly ConcurrentDictionary<string, Task<MapObjectConfig?>> cache = [];
-    readonly AssetShelf<Template> prefabCache = new(assets, path => $"{AssetCatalog.KeyPrefix}{path}.prefab", "Map object resource load failed: ");
+    readonly AssetShelf<Template> prefabCache = new(
+        assets,
+        path => $"{AssetCatalog.KeyPrefix}{path}.prefab",
+        "Map object resource load failed: "
+    );
 
     Task<MapObjectStyles> styles => field ??= readStyles();
 

@@ -84,7 +84,14 @@ public sealed class GridDisplay : BattleDisplaySubsystem, IGridDisplay
     GridBlock makeBlock(int id)
     {
         var tile = new Tile(id % width, id / width);
-        var block = new GridBlock(id, tile, graphicsConfig.gridColorDefault, graphicsConfig, audioSystem, optionsManager);
+        var block = new GridBlock(
+            id,
+            tile,
+            graphicsConfig.gridColorDefault,
+            graphicsConfig,
+            audioSystem,
+            optionsManager
+        );
         block.Node.Scale = new(graphicsConfig.gridTileSize, 1);
         return block.At(GetTransformPosition(tile));
     }

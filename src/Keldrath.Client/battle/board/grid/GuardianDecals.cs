@@ -18,7 +18,9 @@ public sealed class GuardianDecals
             block.ClearDecal();
         if (rules.safeZone)
             gridDisplay.MarkSafeZones();
-        foreach (var castle in battleSim.Model.mapObjects.Where(it => it.mapObjectData.mapObjectType == MapObjectType.castle))
+        foreach (
+            var castle in battleSim.Model.mapObjects.Where(it => it.mapObjectData.mapObjectType == MapObjectType.castle)
+        )
             markAround(castle, castle.id == movedCastle.id ? shownAt : castle.position);
     }
 

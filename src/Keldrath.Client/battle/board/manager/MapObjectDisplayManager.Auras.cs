@@ -10,7 +10,13 @@ public sealed partial class MapObjectDisplayManager
         bool noDelays,
         bool instantCallback,
         BattleCallback? callback
-    ) => run(GetDisplay(instance) is { } display ? showAura(display, details, noDelays, instantCallback) : Task.CompletedTask, callback);
+    ) =>
+        run(
+            GetDisplay(instance) is { } display
+                ? showAura(display, details, noDelays, instantCallback)
+                : Task.CompletedTask,
+            callback
+        );
 
     public void RemoveAura(MapObjectInstance instance, AuraInstance auraInstance, BattleCallback? callback) =>
         run(GetDisplay(instance) is { } display ? removeAura(display, auraInstance) : Task.CompletedTask, callback);
@@ -38,7 +44,13 @@ public sealed partial class MapObjectDisplayManager
         // The fade does not wait for the art, or a hidden unit would be seen for as long as that loads.
         await Task.WhenAll(
             changesAlpha ? syncDisplayAlpha(display, noDelays: true, instantCallback) : Task.CompletedTask,
-            addVisuals(display, $"{details.instanceId}", auraResourceLoader.LoadConfig(aura), display.auraContainer, counterOf(display, aura))
+            addVisuals(
+                display,
+                $"{details.instanceId}",
+                auraResourceLoader.LoadConfig(aura),
+                display.auraContainer,
+                counterOf(display, aura)
+            )
         );
     }
 
@@ -74,7 +86,13 @@ public sealed partial class MapObjectDisplayManager
             : 0;
 
     /// <summary>The source may be removed during either load; then nothing more is shown for it.</summary>
-    async Task addVisuals(MapObjectDisplay display, string source, Task<AuraConfig?> loading, Node parent, int counter = 0)
+    async Task addVisuals(
+        MapObjectDisplay display,
+        string source,
+        Task<AuraConfig?> loading,
+        Node parent,
+        int counter = 0
+    )
     {
         display.auraSources[source] = null;
         if (await SafeCall(loading) is not { } config || !display.auraSources.ContainsKey(source))
@@ -82,7 +100,10 @@ public sealed partial class MapObjectDisplayManager
 
         display.auraSources[source] = config;
         addIcon(display, config, counter);
-        if (config.animation is { Length: > 0 } name && await SafeCall(auraResourceLoader.LoadPrefabAsync(name)) is { } template)
+        if (
+            config.animation is { Length: > 0 } name
+            && await SafeCall(auraResourceLoader.LoadPrefabAsync(name)) is { } template
+        )
             display.AddAuraVisual(name, template, parent);
     }
 

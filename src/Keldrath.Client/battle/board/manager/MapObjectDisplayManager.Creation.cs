@@ -28,7 +28,11 @@ public sealed partial class MapObjectDisplayManager
             {
                 foreach (var stale in displayList.FindAll(display => !isInModel(display)))
                     remove(stale);
-                if (await SafeBatch([.. battleSim.Model.mapObjects.Where(it => GetDisplay(it) == null).Select(createFromModel)]))
+                if (
+                    await SafeBatch([
+                        .. battleSim.Model.mapObjects.Where(it => GetDisplay(it) == null).Select(createFromModel),
+                    ])
+                )
                     displayList.FindAll(isInModel).ForEach(display => syncPosition(display.instance.position, display));
             }
             finally
@@ -69,7 +73,8 @@ public sealed partial class MapObjectDisplayManager
 
     public void Preload(MapObjectInstance instance) => preload(instance.teamOwner, instance.mapObjectData).Forget();
 
-    public void Preload(CardInstance card) => preload(card.teamOwner, battleSim.GetCardData(card).cacheSummonObject).Forget();
+    public void Preload(CardInstance card) =>
+        preload(card.teamOwner, battleSim.GetCardData(card).cacheSummonObject).Forget();
 
     async Task preload(TeamId team, MapObject? mapObject)
     {
@@ -79,7 +84,10 @@ public sealed partial class MapObjectDisplayManager
 
     async Task<(MapObjectConfig config, Template template)?> loadFigure(string name, TeamId team) =>
         await SafeCall(mapObjectResourceLoader.LoadConfig(name)) is { } config
-        && await SafeCall(mapObjectResourceLoader.LoadPrefabAsync(LoadResourceType.mapObject, config.GetImageFile(team))) is { } template
+        && await SafeCall(
+            mapObjectResourceLoader.LoadPrefabAsync(LoadResourceType.mapObject, config.GetImageFile(team))
+        )
+            is { } template
             ? (config, template)
             : null;
 
@@ -89,7 +97,9 @@ public sealed partial class MapObjectDisplayManager
         if (instance.mapObjectData.name != "castle" || instance.owner.IsNull)
             return instance.mapObjectData.name;
 
-        var chosen = battleSim.Static.CustomCastles.GetValueOrDefault(battleSim.GetPlayer(instance.owner).customizeData.deckCastle);
+        var chosen = battleSim.Static.CustomCastles.GetValueOrDefault(
+            battleSim.GetPlayer(instance.owner).customizeData.deckCastle
+        );
         return (chosen ?? battleSim.Static.DefaultCustomCastle)?.name ?? instance.mapObjectData.name;
     }
 
@@ -107,7 +117,10 @@ public sealed partial class MapObjectDisplayManager
         instance.displayMovementCounter = instance.GetMovementCounter();
         instance.displayAttackCounter = instance.GetAttackCounter();
         instance.displaySummoningSick = attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance);
-        return createInstance(displayDetails.MapObjectInit(instance, spell: null, isNewlyPlayed: false), noDelays: true);
+        return createInstance(
+            displayDetails.MapObjectInit(instance, spell: null, isNewlyPlayed: false),
+            noDelays: true
+        );
     }
 
     async Task summon(MapObjectInitializationDetails details, bool isTransform)
@@ -139,7 +152,10 @@ public sealed partial class MapObjectDisplayManager
     {
         var display = register(details);
         var instance = details.instance;
-        if (await loadFigure(figureNameOf(instance), instance.teamOwner) is not var (config, template) || display.isDestroyed)
+        if (
+            await loadFigure(figureNameOf(instance), instance.teamOwner) is not var (config, template)
+            || display.isDestroyed
+        )
             return null;
 
         display.SetAnimationObject(config, template, shroudColorOf(instance.teamOwner));
@@ -149,7 +165,9 @@ public sealed partial class MapObjectDisplayManager
             return null;
 
         reveal(display);
-        var auras = details.auras.Select(aura => showAura(display, displayDetails.Aura(aura), noDelays, instantCallback: true));
+        var auras = details.auras.Select(aura =>
+            showAura(display, displayDetails.Aura(aura), noDelays, instantCallback: true)
+        );
         return await outlasts(display, Task.WhenAll(auras)) ? display : null;
     }
 
@@ -209,10 +227,17 @@ public sealed partial class MapObjectDisplayManager
     {
         var config = display.config;
         var hasOwnSound =
-            config.drop_summon || config.jump_summon || config.slam_summon || config.earthquake_summon || config.explosive_summon;
+            config.drop_summon
+            || config.jump_summon
+            || config.slam_summon
+            || config.earthquake_summon
+            || config.explosive_summon;
         if (hasOwnSound || display.kind == MapObjectType.rubble)
             return;
-        if (spell != null && await spellResourceLoader.LoadConfig(spell.name) is { suppressSummonSound: true } || isDestroyed)
+        if (
+            spell != null && await spellResourceLoader.LoadConfig(spell.name) is { suppressSummonSound: true }
+            || isDestroyed
+        )
             return;
 
         var sound = display.kind switch
@@ -231,7 +256,13 @@ public sealed partial class MapObjectDisplayManager
         if (config.slam_summon || details.slamSummon)
             return new(new(0, it.slamSummonOffset), it.slamSummonTime, it.slamSummonShake, thud);
         if (config.drop_summon || details.dropSummon)
-            return new(new(0, it.dropSummonOffset), it.dropSummonTime, it.dropSummonShake, thud, SoundKey.combat_impact_castle);
+            return new(
+                new(0, it.dropSummonOffset),
+                it.dropSummonTime,
+                it.dropSummonShake,
+                thud,
+                SoundKey.combat_impact_castle
+            );
         return config.jump_summon
             ? new(it.jumpSummonOffset, it.jumpSummonTime, it.jumpSummonShake, thud, SoundKey.combat_spirit_impact)
             : null;

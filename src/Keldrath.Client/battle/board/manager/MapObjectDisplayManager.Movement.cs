@@ -28,7 +28,8 @@ public sealed partial class MapObjectDisplayManager
         }
 
         shove.Forget();
-        var tilesPerSecond = (speed > 0 ? speed * 1.5f : graphicsConfig.unitSlideSpeed) * (displayParams.moreIntense ? 2 : 1);
+        var tilesPerSecond =
+            (speed > 0 ? speed * 1.5f : graphicsConfig.unitSlideSpeed) * (displayParams.moreIntense ? 2 : 1);
         run(slide(), callback);
 
         async Task slide()
@@ -39,7 +40,12 @@ public sealed partial class MapObjectDisplayManager
         }
     }
 
-    public void AnimateTeleport(MapObjectInstance instance, AnimateSlideParams displayParams, Tile end, BattleCallback? callback) =>
+    public void AnimateTeleport(
+        MapObjectInstance instance,
+        AnimateSlideParams displayParams,
+        Tile end,
+        BattleCallback? callback
+    ) =>
         run(
             GetDisplay(instance) is { } display
                 ? teleport(display, end, displayParams.shoveData)
@@ -78,7 +84,9 @@ public sealed partial class MapObjectDisplayManager
         if (move.end.x != move.path[0].x)
             SetFacing(move.instance, Math.Sign(move.end.x - move.path[0].x));
         setGait(display, MapObjectAnimation.walk);
-        var footsteps = footstepsOf(move.instance.mapObjectData) is { } sound ? audioSystem.PlayLoopingSound(sound, display) : null;
+        var footsteps = footstepsOf(move.instance.mapObjectData) is { } sound
+            ? audioSystem.PlayLoopingSound(sound, display)
+            : null;
         homingSpellsFollow(move, speed);
 
         // A unit that is carried further than it could walk hurries.
@@ -120,14 +128,18 @@ public sealed partial class MapObjectDisplayManager
             Log.Warning("Tried to replace other move tween, big problem");
 
         display.displayPoint = tile;
-        var tween = display.externalMoveTween = display.TweenPosition(gridDisplay.GetTransformPosition(tile), seconds).SetEase(ease);
+        var tween = display.externalMoveTween = display
+            .TweenPosition(gridDisplay.GetTransformPosition(tile), seconds)
+            .SetEase(ease);
         earlier?.Kill();
         return outlasts(display, tween.WhenEnded());
     }
 
     Task forceMoveOutOfWay(ShoveMovementDisplayData shove) =>
         shove.target is { } shoved
-            ? animateMovement(new(shoved, null, usualMoveStat, WalkRoute.AcrossThenAlong(shove.start, shove.end), shove.end))
+            ? animateMovement(
+                new(shoved, null, usualMoveStat, WalkRoute.AcrossThenAlong(shove.start, shove.end), shove.end)
+            )
             : Task.CompletedTask;
 
     void setGait(MapObjectDisplay display, MapObjectAnimation gait)
@@ -139,9 +151,8 @@ public sealed partial class MapObjectDisplayManager
     void homingSpellsFollow(AnimationMoveParams move, float speed)
     {
         if (move.homingSpellList is { Count: > 0 } runes)
-            timer.SetTimeoutMs(
-                homingDelayMs,
-                () => runes.ForEach(rune => spellFeedbackManager.AnimateSlide(rune, move.path[0], move.end, speed, null))
+            timer.SetTimeoutMs(homingDelayMs, () =>
+                runes.ForEach(rune => spellFeedbackManager.AnimateSlide(rune, move.path[0], move.end, speed, null))
             );
     }
 

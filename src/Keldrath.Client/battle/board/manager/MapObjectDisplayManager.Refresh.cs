@@ -9,7 +9,8 @@ public sealed partial class MapObjectDisplayManager
     int alternatorCounter;
     int alternatorCounterUnits;
 
-    UIUpdateContainer updateShadersUpdater => LazyInitializer.EnsureInitialized(ref field, () => new(requestShaderFlush));
+    UIUpdateContainer updateShadersUpdater =>
+        LazyInitializer.EnsureInitialized(ref field, () => new(requestShaderFlush));
 
     /// <summary>Idle figures take turns at a full tick; units are in both rounds, and so come up more often.</summary>
     public void Update()
@@ -64,7 +65,11 @@ public sealed partial class MapObjectDisplayManager
         for (var i = 0; i < alternatorList.Count; i++)
         {
             var display = alternatorList[i];
-            display.TickUpdate(i % cycle == counter || display.instance == selection || display.GetAnimation() != MapObjectAnimation.idle);
+            display.TickUpdate(
+                i % cycle == counter
+                    || display.instance == selection
+                    || display.GetAnimation() != MapObjectAnimation.idle
+            );
         }
     }
 

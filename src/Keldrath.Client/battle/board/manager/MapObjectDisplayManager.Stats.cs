@@ -107,7 +107,9 @@ public sealed partial class MapObjectDisplayManager
             scaleUpHealth: isUnarmed && display.kind == MapObjectType.castle
         );
         display.SetClassDisplay(
-            display.kind is MapObjectType.gravestone or MapObjectType.rubble ? ClassDisplayOption.never : optionsManager.ClassDisplayOption
+            display.kind is MapObjectType.gravestone or MapObjectType.rubble
+                ? ClassDisplayOption.never
+                : optionsManager.ClassDisplayOption
         );
 
         static StatTone toneOf(bool isLowered, bool isRaised) =>

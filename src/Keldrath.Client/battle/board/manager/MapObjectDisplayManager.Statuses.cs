@@ -15,7 +15,12 @@ public sealed partial class MapObjectDisplayManager
         syncStatus(instance, "_guarding", isGuarding, callback);
 
     public void SyncSafeZoneDisplay(MapObjectInstance instance, bool isSafeZone, BattleCallback? callback) =>
-        syncStatus(instance, "_safezone", isSafeZone && instance.mapObjectData.mapObjectType != MapObjectType.gravestone, callback);
+        syncStatus(
+            instance,
+            "_safezone",
+            isSafeZone && instance.mapObjectData.mapObjectType != MapObjectType.gravestone,
+            callback
+        );
 
     void syncStatus(MapObjectInstance instance, string status, bool isOn, BattleCallback? callback)
     {
@@ -29,7 +34,8 @@ public sealed partial class MapObjectDisplayManager
         if (!isOn)
             display.RemoveAuraSource(status);
         else if (!display.auraSources.ContainsKey(status))
-            addVisuals(display, status, auraResourceLoader.LoadConfig(status), parent ?? display.auraContainer).Forget();
+            addVisuals(display, status, auraResourceLoader.LoadConfig(status), parent ?? display.auraContainer)
+                .Forget();
     }
 
     void updateRegenerateVisual(MapObjectDisplay display)
@@ -104,14 +110,17 @@ public sealed partial class MapObjectDisplayManager
             .showAuras.Where(shown => shown.auraData.isTrap)
             .Select(trap => rules.showFactionOnTraps ? factionOf(trap) : Faction.crusaders)
             .ToList();
-        var isHidden = rules.hideTraps && (display.instance.teamOwner != localPlayer.LocalTeamId || battleSim.Model.isSpectator);
+        var isHidden =
+            rules.hideTraps && (display.instance.teamOwner != localPlayer.LocalTeamId || battleSim.Model.isSpectator);
         display.SetTrapIndicator(!isHidden && traps.Count > 0, traps);
     }
 
     Faction factionOf(AuraDisplayDetails trap)
     {
         var source = battleSim.GetAuraInstance(trap.instanceId);
-        int[] cards = source is { sourceSpellCard: not 0 } ? [source.sourceSpellCardDataStaticId] : trap.auraData.detailsCard;
+        int[] cards = source is { sourceSpellCard: not 0 }
+            ? [source.sourceSpellCardDataStaticId]
+            : trap.auraData.detailsCard;
         return cards
             .Select(id => battleSim.Static.Cards.GetValueOrDefault(id)?.color ?? Faction.neutral)
             .FirstOrDefault(faction => faction != Faction.neutral, Faction.crusaders);

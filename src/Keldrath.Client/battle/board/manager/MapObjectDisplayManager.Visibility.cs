@@ -12,7 +12,8 @@ public sealed partial class MapObjectDisplayManager
     const float shroudDelay = 0.35f;
     const int unshroudLeadMs = 70;
 
-    public bool IsLocallyInvisible(MapObjectInstance instance) => GetDisplay(instance) is not { } display || IsLocallyInvisible(display);
+    public bool IsLocallyInvisible(MapObjectInstance instance) =>
+        GetDisplay(instance) is not { } display || IsLocallyInvisible(display);
 
     public bool IsLocallyInvisible(MapObjectDisplay display) =>
         !battleSim.Model.isReplay
@@ -31,8 +32,8 @@ public sealed partial class MapObjectDisplayManager
             return;
 
         display.SetHideAllAuras(false);
-        display.HUDAlphaTween(1, unhideTime, Ease.InQuad);
-        display.AlphaTween(1, unhideTime, Ease.OutQuad);
+        _ = display.HUDAlphaTween(1, unhideTime, Ease.InQuad);
+        _ = display.AlphaTween(1, unhideTime, Ease.OutQuad);
         await timer.AwaitSec(unhideTime);
     }
 
@@ -57,7 +58,10 @@ public sealed partial class MapObjectDisplayManager
 
         var buried = battleSim.Static.MapObjects[grave.entombedMapObjectStaticId];
         var fadedOut = timer.AwaitSec(minTime);
-        if (await loadFigure(buried.name, grave.teamOwner) is var (config, template) && await outlasts(display, fadedOut))
+        if (
+            await loadFigure(buried.name, grave.teamOwner) is var (config, template)
+            && await outlasts(display, fadedOut)
+        )
             display.SetGhost(config, template, buried);
     }
 
@@ -69,7 +73,11 @@ public sealed partial class MapObjectDisplayManager
 
     async Task syncDisplayAlpha(MapObjectDisplay display, bool noDelays, bool instantCallback)
     {
-        var (alpha, isStealth, isUnseen) = (restingAlphaOf(display), display.HasShownStat(StatType.stealth), IsLocallyInvisible(display));
+        var (alpha, isStealth, isUnseen) = (
+            restingAlphaOf(display),
+            display.HasShownStat(StatType.stealth),
+            IsLocallyInvisible(display)
+        );
         display.SetHideAllAuras(isUnseen);
         if (isUnseen)
             display.SetHUDAlpha(0);
@@ -85,7 +93,7 @@ public sealed partial class MapObjectDisplayManager
         }
 
         var time = isStealth ? stealthFadeTime : unhideTime;
-        display.AlphaTween(alpha, time, Ease.OutQuad);
+        _ = display.AlphaTween(alpha, time, Ease.OutQuad);
         if (!instantCallback)
             await timer.AwaitSec(time);
     }
@@ -112,7 +120,7 @@ public sealed partial class MapObjectDisplayManager
         if (display.HasShownStat(StatType.shroud))
             return;
 
-        display.HiddenModeTween(0, shroudFadeTime, Ease.InQuad);
+        _ = display.HiddenModeTween(0, shroudFadeTime, Ease.InQuad);
         await timer.AwaitMs(unshroudLeadMs);
     }
 }

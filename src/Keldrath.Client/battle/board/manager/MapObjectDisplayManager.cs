@@ -70,7 +70,8 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
 
     public IReadOnlyList<MapObjectDisplay> GetAllDisplays() => displayList;
 
-    public bool IsWalking(MapObjectInstance instance) => GetDisplay(instance)?.GetAnimation() == MapObjectAnimation.walk;
+    public bool IsWalking(MapObjectInstance instance) =>
+        GetDisplay(instance)?.GetAnimation() == MapObjectAnimation.walk;
 
     public void SetFacing(MapObjectInstance instance, int facing) =>
         GetDisplay(instance)?.SetFacing(gridDisplay.Flip ? -facing : facing);

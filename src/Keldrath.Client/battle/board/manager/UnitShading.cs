@@ -41,12 +41,19 @@ public sealed class UnitShading
         if (mapObjectInteraction.CurrentSelection is not { } selected || selected.owner != localPlayer.LocalPlayerId)
             return false;
 
-        return target.owner != selected.owner && selected.auras.Any(aura => restricts(aura.auraData) && !allows(aura.auraData));
+        return target.owner != selected.owner
+            && selected.auras.Any(aura => restricts(aura.auraData) && !allows(aura.auraData));
 
-        bool restricts(Aura aura) => aura.HasStatType(StatType.restrictAttackTargets) || (selected.firstTurn && aura.HasChargingType());
+        bool restricts(Aura aura) =>
+            aura.HasStatType(StatType.restrictAttackTargets) || (selected.firstTurn && aura.HasChargingType());
 
         bool allows(Aura aura) =>
-            filterHelper.MatchesFilters(selected.owner, target, filterHelper.CreateFilters(aura.cardFilterObj), new() { source = selected });
+            filterHelper.MatchesFilters(
+                selected.owner,
+                target,
+                filterHelper.CreateFilters(aura.cardFilterObj),
+                new() { source = selected }
+            );
     }
 
     public bool ShouldShowGhost(MapObjectDisplay display, MaterialSettings settings) =>
@@ -75,8 +82,16 @@ public sealed class UnitShading
         if (status.ready)
             return MaterialSettings.Normal;
         return isUnit && status.canMove
-            ? new(graphicsConfig.unitHalfDepletionEffectAmount, graphicsConfig.unitHalfDepletionBrightnessAmount, playerTint: true)
-            : new(graphicsConfig.unitDepletionEffectAmount, graphicsConfig.unitDepletionBrightnessAmount, playerTint: true);
+            ? new(
+                graphicsConfig.unitHalfDepletionEffectAmount,
+                graphicsConfig.unitHalfDepletionBrightnessAmount,
+                playerTint: true
+            )
+            : new(
+                graphicsConfig.unitDepletionEffectAmount,
+                graphicsConfig.unitDepletionBrightnessAmount,
+                playerTint: true
+            );
     }
 
     Status getStatus(MapObjectDisplay display)
@@ -92,7 +107,9 @@ public sealed class UnitShading
         var isPassive = display.kind != MapObjectType.unit && !battleHelper.HasAttackConsumer(instance);
         var canAttack = !isPassive && instance.displayAttackCounter >= 1 && !instance.displaySummoningSick;
         var isUnderCommand =
-            instance.teamOwner == localPlayer.LocalTeamId && battleSim.Model.turnOwner == instance.teamOwner && !battleSim.Model.isSpectator;
+            instance.teamOwner == localPlayer.LocalTeamId
+            && battleSim.Model.turnOwner == instance.teamOwner
+            && !battleSim.Model.isSpectator;
         var actionable =
             isUnderCommand
             && canAttack
@@ -106,7 +123,11 @@ public sealed class UnitShading
 
     bool isPossibleTarget(MapObjectInstance instance)
     {
-        var query = new GetTargetingResponseParams { returnSpecificTargetMode = true, returnSpecificTargetModeTile = instance.position };
+        var query = new GetTargetingResponseParams
+        {
+            returnSpecificTargetMode = true,
+            returnSpecificTargetModeTile = instance.position,
+        };
         return mapObjectInteraction.InitialTargetingResponse(query).hasSpecificTarget
             | mapObjectInteraction.GetTargetingResponse(query).hasSpecificTarget;
     }
@@ -117,7 +138,9 @@ public sealed class UnitShading
         && !instance.isDispelled
         && !attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance)
         && attributeHelper.GetPreventAbility(instance) < 1
-        && battleHelper.GetValidAbilities(owner, instance).Any(id => canUse(owner, instance, battleSim.Static.Abilities[id]));
+        && battleHelper
+            .GetValidAbilities(owner, instance)
+            .Any(id => canUse(owner, instance, battleSim.Static.Abilities[id]));
 
     bool canUse(PlayerId owner, MapObjectInstance instance, Ability ability) =>
         ability.consumeAttack
@@ -132,5 +155,6 @@ public sealed class UnitShading
                 targetingData = ability.targetRuleObj,
             }
         )
-        && battleHelper.AbilityPassesGeneralRequirements(owner, new SpellSource().SetAbilitySource(ability, instance)) == ActionError.none;
+        && battleHelper.AbilityPassesGeneralRequirements(owner, new SpellSource().SetAbilitySource(ability, instance))
+            == ActionError.none;
 }

@@ -42,14 +42,22 @@ public sealed partial class MapObjectDisplay
         if (!auraSources.Remove(source, out var gone) || gone == null)
             return false;
 
-        if (gone.icon != null && !auraSources.Values.Any(other => other?.icon == gone.icon) && auraIcons.Remove(gone.icon, out var icon))
+        if (
+            gone.icon != null
+            && !auraSources.Values.Any(other => other?.icon == gone.icon)
+            && auraIcons.Remove(gone.icon, out var icon)
+        )
         {
             icon.Node.Destroy();
             syncMarks();
         }
 
         var name = gone.animation;
-        if (name == null || auraSources.Values.Any(other => other?.animation == name) || !auras.Remove(name, out var visual))
+        if (
+            name == null
+            || auraSources.Values.Any(other => other?.animation == name)
+            || !auras.Remove(name, out var visual)
+        )
             return false;
 
         visual.FadeOut(visual.Node.Destroy);

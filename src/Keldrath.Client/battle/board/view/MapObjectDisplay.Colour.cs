@@ -163,7 +163,8 @@ public sealed partial class MapObjectDisplay
             greyscale = Math.Max(drain, glare * 0.75f),
             brightness = Math.Min(brightness, 1) + glare * 0.5f,
             tint = playerTint ? tint * Color.Lerp(Color.White, teamColor.Lighter(0.5f), drain * 0.4f) : tint,
-            flash = hitFlash > hiddenMode ? Color.White.WithAlpha(hitFlash) : shroudColor.WithAlpha(MathF.Sqrt(hiddenMode)),
+            flash =
+                hitFlash > hiddenMode ? Color.White.WithAlpha(hitFlash) : shroudColor.WithAlpha(MathF.Sqrt(hiddenMode)),
             outline =
                 isOrange ? graphicsConfig.targetableHighlightColor
                 : isPrioritized ? Theme.Cream

@@ -34,7 +34,9 @@ public sealed class ClipLibrary(ContentRoot content)
     {
         var clip = find($"{figure.attack}_attack", recipe);
         var reachShown = eventsOf(clip, null).Any(raised => raised.name == "projectile") ? "ranged" : "melee";
-        return (recipe["reach"] ?? reachShown) == reachShown ? figure.attack : clip["otherwise"]!.Replace("_attack", "");
+        return (recipe["reach"] ?? reachShown) == reachShown
+            ? figure.attack
+            : clip["otherwise"]!.Replace("_attack", "");
     }
 
     /// <summary>A track for "sway" also moves "sway2".</summary>
