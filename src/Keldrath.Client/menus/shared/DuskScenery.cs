@@ -34,6 +34,7 @@ public sealed class DuskScenery : Component
     };
 
     readonly Node backdrop;
+    readonly Node wings;
 
     public DuskScenery()
     {
@@ -41,7 +42,7 @@ public sealed class DuskScenery : Component
         Node mirrored(int side) =>
             landscape().At(side * (ScreenSpace.ReferenceSize.X - 1), 0).Configure(it => it.Scale = new(-1, 1, 1));
 
-        backdrop = new Node("Landscape").With(mirrored(-1), mirrored(1), landscape());
+        backdrop = new Node("Landscape").With(wings = new Node("Wings").With(mirrored(-1), mirrored(1)), landscape());
         this.Fill().With(backdrop);
     }
 
@@ -50,7 +51,12 @@ public sealed class DuskScenery : Component
 
     protected override void OnCreated() => (WhenReady = populate()).Forget();
 
-    protected override void OnUpdate() => backdrop.Scaled(Node.Height / ScreenSpace.ReferenceSize.Y);
+    protected override void OnUpdate()
+    {
+        var stretch = Node.Size / ScreenSpace.ReferenceSize;
+        backdrop.Scaled(stretch.Y);
+        wings.Active = stretch.X > stretch.Y;
+    }
 
     static Node landscape() => Picture(pictureKey).Sized(ScreenSpace.ReferenceSize.X, ScreenSpace.ReferenceSize.Y).Node;
 
