@@ -26,6 +26,10 @@ public sealed partial class ScreenController
         if (version == null)
             return null;
 
+        if (needs.HasFlag(ScreenNeeds.cardPool))
+            await Callback.Await(cardDisplayManager.OnLoaded);
+        if (needs.HasFlag(ScreenNeeds.miniCardPool))
+            await Callback.Await(miniCardManager.OnLoaded);
         return version;
     }
 
