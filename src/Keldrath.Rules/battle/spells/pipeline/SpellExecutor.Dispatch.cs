@@ -40,8 +40,6 @@ public sealed partial class SpellExecutor
         addGraveKinds();
     }
 
-    public bool HasHandler(SpellType kind) => handlers.ContainsKey(kind);
-
     SpellCastResult? switchCastExecutor(SpellCastContext context) =>
         handlers.TryGetValue(context.spell.spellType, out var handler) ? handler(context) : null;
 
