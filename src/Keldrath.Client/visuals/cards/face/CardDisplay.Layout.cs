@@ -7,7 +7,7 @@ public sealed partial class CardDisplay
     const float parchmentWidth = 330;
     const float typeLineY = 384;
     const float statsY = 376;
-    const float descriptionY = 447;
+    const float descriptionY = 445;
     const float tooltipScale = 1.25f;
 
     public readonly Image bgRenderer = new();
@@ -150,7 +150,7 @@ public sealed partial class CardDisplay
                     .With(statsText.Fill(CardOrnaments.StatsPlateEnds))
             ),
             spellMode.With(spellDesc),
-            at(middle, 513, rarityIcon),
+            at(middle, 517, rarityIcon),
             at(368, 47, emblem.Sized(70, 70)),
             at(50, 52, coinImage),
             at(50, 50, cost.Sized(76, 76)),

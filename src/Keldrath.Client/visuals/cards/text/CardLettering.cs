@@ -8,7 +8,7 @@ namespace visuals;
 static class CardLettering
 {
     public const float TitleSize = 36;
-    public const float DescriptionSize = 27;
+    public const float DescriptionSize = 26;
 
     const float smallestTitle = 18;
     const float smallestDescription = 14;
@@ -29,7 +29,7 @@ static class CardLettering
             MinFontSize = smallestDescription,
             Wraps = true,
             LineSpacing = 1.1f,
-        }.Sized(340, 98);
+        }.Sized(336, 94);
 
     public static void WriteTitle(Label label, string title) =>
         (label.Text, label.LetterSpacing) = (title, title.Length < longTitleLength ? 0.03f : 0);
