@@ -4,6 +4,9 @@ namespace audio;
 public readonly record struct EventReference(string? path)
 {
     public bool IsNull => string.IsNullOrEmpty(path);
+
+    /// <summary>Lets a YAML record name a sound with a plain word.</summary>
+    public static explicit operator EventReference(string path) => new(path);
 }
 
 /// <summary>Which event each sound key and music id plays.</summary>

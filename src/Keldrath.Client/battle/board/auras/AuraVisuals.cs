@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>The visuals that auras and statuses keep on a unit, measured like the figures' art from between the feet.</summary>
 public static class AuraVisuals
 {
-    const int behindTheFigure = -3;
+    const int behindTheBase = -5;
 
     static readonly Color gold = Color.Hex("#FFD45E");
     static readonly Color ice = Color.Hex("#D8F4FF");
@@ -14,7 +14,7 @@ public static class AuraVisuals
 
     public static void Register(AssetLoader assets)
     {
-        add("frozen", art => new(new Image(art["ice"]).At(0, 18), motes(art["sparkle"], ice, rise: -14, from: 110)));
+        add("frozen", art => new(new Image(art["ice"]).Scaled(0.8f).At(0, 13), motes(art["sparkle"], ice, rise: -14, from: 110)));
         add("stunned", art =>
             new(Enumerable.Range(0, 3).Select(i => circling(art["star"], i / 3f))) { headAligned = true }
         );
@@ -25,7 +25,7 @@ public static class AuraVisuals
         add("spellproof", art => new(breathing(new Image(art["bubble"]).At(0, 62).Tinted(arcane))));
         add("regenerating", art => new(motes(art["cross"], Theme.Buffed, rise: 34)) { useNoflipContainer = true });
         add("decaying", art => new(motes(art["fume"], venom, rise: 26, from: 70, rate: 4)));
-        add("raging", art => new(behind(motes(art["flame"], Color.Hex("#FF6A3A"), rise: 70, rate: 14, size: 34))));
+        add("raging", art => new(motes(art["flame"], Color.Hex("#FF6A2A"), rise: 60, from: 22, rate: 12, size: 28));
         add("crackling", art => new(motes(art["spark"], Color.Hex("#FFF27A"), rise: 0, from: 70, rate: 2, size: 26)));
         add("misty", art => new(motes(art["fume"], Color.Hex("#B9B2CC"), rise: 10, from: 14, rate: 3, size: 30)));
         add("shiny", art => new(motes(art["sparkle"], gold, rise: 6, from: 70, rate: 4, size: 20)));
@@ -37,16 +37,13 @@ public static class AuraVisuals
             });
     }
 
-    static T behind<T>(T part)
-        where T : Element => part.Configure(it => Element.NodeOf(it).SortOffset = behindTheFigure);
-
     static ParticleEmitter motes(
         Sprite sprite,
         Color color,
         float rise,
         float from = 40,
-        float rate = 2.5f,
-        float size = 17
+        float rate = 3,
+        float size = 22
     ) =>
         new ParticleEmitter(
             new()
@@ -70,7 +67,7 @@ public static class AuraVisuals
     {
         var ring = new Image(art["ring"]).Tinted(color);
         ring.EachFrame(() => ring.Rotated(z: (float)(ring.Stage.Time * turn % 360)));
-        return new Node { Scale = new(1, 0.45f, 1), SortOffset = behindTheFigure - 2 }.With(ring);
+        return new Node { Scale = new(1, 0.45f, 1), SortOffset = behindTheBase }.With(ring);
     }
 
     static Image breathing(Image image) =>

@@ -13,20 +13,14 @@ public sealed partial class GridBlock
     readonly AssetImage mark = layer(null);
     readonly AssetImage overlay = layer("art/board/tile-aim").Hidden();
 
-    /// <summary>Multiplies the flagstone, to suit the ground it lies on.</summary>
-    public Color StoneTint
-    {
-        set => stone.Color = isDarkSquare ? value * new Color(0.955f, 0.93f, 0.88f) : value;
-    }
-
     bool isDarkSquare => (position.x + position.y) % 2 == 1;
 
     static AssetImage layer(string? key) => new AssetImage(key).Sized(1, 1);
 
-    void build()
+    void build(Color stoneTint)
     {
         stone.Key = $"art/board/stone-{(position.x * position.x + position.y * 7 + id / 4) % stoneVariants + 1}";
-        StoneTint = Color.White;
+        stone.Color = isDarkSquare ? stoneTint * new Color(0.96f, 0.94f, 0.9f) : stoneTint;
         this.With(stone, decal, glow.With(rim, mark), overlay);
     }
 

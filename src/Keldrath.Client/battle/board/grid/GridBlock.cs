@@ -33,7 +33,6 @@ public sealed partial class GridBlock : Component
     readonly GraphicsConfig graphicsConfig;
     readonly IAudioSystem audioSystem;
     readonly IOptionsManager optionsManager;
-    readonly Color defaultColor;
     Color glowColor;
     Tween? tween;
     Tween? targetTween;
@@ -41,15 +40,15 @@ public sealed partial class GridBlock : Component
     public GridBlock(
         int id,
         Tile position,
-        Color defaultColor,
+        Color stoneTint,
         GraphicsConfig graphicsConfig,
         IAudioSystem audioSystem,
         IOptionsManager optionsManager
     )
     {
-        (this.id, this.position, this.defaultColor) = (id, position, defaultColor);
+        (this.id, this.position) = (id, position);
         (this.graphicsConfig, this.audioSystem, this.optionsManager) = (graphicsConfig, audioSystem, optionsManager);
-        build();
+        build(stoneTint);
         setGlow(defaultColor);
     }
 
@@ -58,6 +57,8 @@ public sealed partial class GridBlock : Component
     public Highlight currentHighlight { get; private set; }
     public TargetMode targetHighlight { get; private set; }
     public bool isDecalShowing { get; private set; }
+
+    Color defaultColor => graphicsConfig.gridColorDefault;
 
     public void SetHighlight(Highlight newHighlight, bool forceReset = false)
     {

@@ -84,14 +84,8 @@ public sealed class GridDisplay : BattleDisplaySubsystem, IGridDisplay
     GridBlock makeBlock(int id)
     {
         var tile = new Tile(id % width, id / width);
-        var block = new GridBlock(
-            id,
-            tile,
-            graphicsConfig.gridColorDefault,
-            graphicsConfig,
-            audioSystem,
-            optionsManager
-        );
+        var stone = graphicsConfig.tileColor.GetValueOrDefault(battleSim.Model.environmentId, Color.White);
+        var block = new GridBlock(id, tile, stone, graphicsConfig, audioSystem, optionsManager);
         block.Node.Scale = new(graphicsConfig.gridTileSize, 1);
         return block.At(GetTransformPosition(tile));
     }

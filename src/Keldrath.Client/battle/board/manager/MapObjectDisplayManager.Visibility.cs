@@ -105,7 +105,7 @@ public sealed partial class MapObjectDisplayManager
         syncDisplayAlpha(display, noDelays: false, instantCallback: true).Forget();
     }
 
-    static Color shroudColorOf(TeamId team) => (team == TeamId.Team1 ? Theme.BlueTeam : Theme.RedTeam).Darker(0.8f);
+    Color shroudColorOf(TeamId team) => team == TeamId.Team1 ? graphicsConfig.shroudColorBlue : graphicsConfig.shroudColorRed;
 
     static void showShroud(MapObjectDisplay display, bool noDelays)
     {

@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>A unit's attack or health, which pops when the number changes.</summary>
 public sealed class UnitBadge : Component
 {
-    const float size = 0.86f;
+    const float size = 0.8f;
 
     readonly StatBadge face;
     Tween? pop;

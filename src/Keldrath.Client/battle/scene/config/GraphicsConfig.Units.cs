@@ -98,6 +98,10 @@ public sealed partial class GraphicsConfig
     /// <summary>Grey level of the health bar.</summary>
     public float healthBarGrey { get; init; } = 0.9f;
 
+    /// <summary>What a shroud covers a unit of each team with.</summary>
+    public Color shroudColorBlue { get; init; }
+    public Color shroudColorRed { get; init; }
+
     /// <summary>Tint of a frozen unit.</summary>
     public Color freezeTint { get; init; }
 

@@ -1,0 +1,43 @@
+namespace battle;
+
+public sealed class BoardContentTests : GameTest
+{
+    [Fact]
+    public void Every_map_object_has_a_figure_and_everything_that_shoots_has_a_projectile()
+    {
+        var (data, loader) = (game.Get<IStaticDataLoader>().Latest, game.Get<IMapObjectResourceLoader>());
+        var names = data.MapObjects.Values.Select(kind => kind.name).Concat(data.CustomCastles.Values.Select(castle => castle.name));
+
+        Assert.All(
+            names,
+            name =>
+            {
+                var config = host.Await(() => loader.LoadConfig(name))!;
+                var traits = host.Await(() => host.Stage.Assets.Load<FigureTraits>(ArtKeys.Traits(name)));
+                Assert.True(host.Stage.Assets.Exists($"figures/{config.GetImageFile(TeamId.Team2)}"));
+                Assert.Equal(traits.attack is "bow" or "gun" or "throw" or "cast" or "song" or "breath", config.projectile != null);
+            }
+        );
+    }
+
+    [Fact]
+    public void Every_aura_style_has_its_icon_its_words_and_its_visual_and_no_trap_gives_itself_away()
+    {
+        var assets = host.Stage.Assets;
+        var styles = host.Await(() => assets.Load<AuraStyles>("display/auras"));
+        var text = game.Get<ITextManager>();
+
+        foreach (var config in styles.named.Values.Concat(styles.byStat.Values).Append(styles.trigger!))
+        {
+            if (config.animation != null)
+                Assert.NotNull(host.Await(() => game.App.Get<IAuraResourceLoader>().LoadPrefabAsync(config.animation)));
+            if (config.icon == null)
+                continue;
+
+            Assert.True(assets.Exists("art/status/" + config.icon), config.icon);
+            Assert.NotNull(text.FindText($"aura.tooltip.{config.tooltipKey ?? config.icon}"));
+            Assert.NotNull(text.FindText($"aura.tooltip.{config.tooltipKey ?? config.icon}.title"));
+        }
+        Assert.Null(styles.For(new() { name = "snare", isTrap = true, mods = [new() { stat = StatType.frozen }] }));
+    }
+}

@@ -1,0 +1,124 @@
+namespace battle;
+
+public sealed class UnitStatusTests : BoardTest
+{
+    const LockHealthSync volley = LockHealthSync.targetProjectileHandleHealthSync;
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 1)]
+    [InlineData(4, 1.03)]
+    [InlineData(-2, 0.9)]
+    [InlineData(-60, 0.25)]
+    public void A_figure_grows_and_shrinks_with_its_stats_but_never_vanishes(int gain, double scale) =>
+        Assert.Equal(
+            scale,
+            MapObjectDisplayManager.SizeFor(
+                new() { mapObjectType = MapObjectType.unit, attack = 3, hp = 70 },
+                new() { attackStatForSizing = 3, maxHealthForSizing = 70 + gain }
+            ),
+            tolerance: 0.005
+        );
+
+    [Fact]
+    public void A_locked_health_shows_only_its_newest_value_when_the_last_lock_goes()
+    {
+        var view = place(battle.Me, (2, 0));
+        var (unit, stats) = (view.instance, view.displayedStats with { maxHealth = 9, attackStat = 4, attackStatForSizing = 4 });
+
+        host.Do(() =>
+        {
+            board.AddStandardHealthSyncLock(unit, volley);
+            board.AddStandardHealthSyncLock(unit, volley);
+            board.UpdateHealth(unit, stats with { health = 7 });
+            board.UpdateHealth(unit, stats with { health = 5, attackStat = 8 });
+            board.UpdateAttack(unit, stats with { health = 2 });
+            board.RemoveStandardHealthSyncLock(unit, volley);
+        });
+        Assert.Equal((4, StatTone.raised, 1), (view.attackGroup.Value, view.attackGroup.Tone, view.healthGroup.Value));
+
+        host.Do(() => board.RemoveStandardHealthSyncLock(unit, volley));
+        Assert.Equal((4, 5, StatTone.lowered), (view.attackGroup.Value, view.healthGroup.Value, view.healthGroup.Tone));
+    }
+
+    [Fact]
+    public void Auras_share_one_visual_and_icon_however_their_loads_overlap()
+    {
+        var view = place(battle.Me, (2, 0));
+        var (frost, chill, fleeting) = (auraOf(StatType.frozen), auraOf(StatType.chill), auraOf(StatType.stun));
+
+        host.Do(() =>
+        {
+            beginShowing(view, frost);
+            beginShowing(view, chill);
+            beginShowing(view, fleeting);
+        });
+        remove(view, fleeting);
+        Assert.Single(view.Node.FindAll<AuraDisplay>());
+        Assert.Equal(["frozen"], view.AuraIconNames);
+        Assert.NotEqual(0, view.Node.Find<SkeletonAnimation>()!.Speed);
+
+        remove(view, frost);
+        Assert.True(view.displayFrozen && view.HasAura("frozen"));
+
+        remove(view, chill);
+        remove(view, show(view, StatType.lastwill));
+        Assert.False(view.displayFrozen);
+        Assert.Empty(view.Node.FindAll<AuraDisplay>());
+        Assert.Empty(view.AuraIconNames);
+    }
+
+    [Fact]
+    public void An_icon_explains_itself_with_its_count()
+    {
+        var view = place(battle.Me, (2, 0));
+        show(view, StatType.chainlightning_flat);
+        show(view, StatType.chainlightning_flat);
+
+        host.Hover(view.GetAuraIcon("lightning")!);
+        host.RunFor(0.5);
+
+        Assert.Contains(host.Stage.FindAll<Label>(), label => label.IsLive && label.PlainText.Contains("Chain Lightning 4"));
+    }
+
+    [Fact]
+    public void Stealth_hides_a_unit_from_its_enemy_only_until_it_strikes()
+    {
+        var (mine, theirs) = (place(battle.Me, (2, 0)), place(battle.Them, (6, 0)));
+        var cloak = show(mine, StatType.stealth);
+        show(theirs, StatType.stealth);
+        Assert.Equal((0.2f, 1f, 0f, 0f), (mine.CurrentAlpha, mine.hudAlpha, theirs.CurrentAlpha, theirs.hudAlpha));
+        Assert.Equal((true, false), (board.IsStaticVisible(mine.instance), board.IsStaticVisible(theirs.instance)));
+
+        host.Await(() => board.ForceUnstealth(theirs.instance));
+        remove(mine, cloak);
+        Assert.Equal((1f, 1f, 1f), (mine.CurrentAlpha, theirs.CurrentAlpha, theirs.hudAlpha));
+    }
+
+    [Fact]
+    public void Only_my_units_that_can_still_act_are_outlined()
+    {
+        var (fresh, spent, enemy) = (place(battle.Me, (2, 0)), place(battle.Me, (2, 4)), place(battle.Them, (6, 0)));
+
+        host.Do(() => board.UpdateActionsDisplay(spent.instance, 0, 0, false));
+        host.RunFor(0.5);
+
+        Assert.Equal([true, false, false], new[] { fresh, spent, enemy }.Select(view => view.currentMaterialSettings.greenHighlight));
+    }
+
+    [Fact]
+    public void A_gravestone_keeps_one_ghost_of_whoever_lies_in_it()
+    {
+        var grave = battle.Place(battle.Me, "gravestone", (2, 0));
+        battle.SyncBoard();
+        var view = board.GetDisplay(grave)!;
+
+        foreach (var buried in battle.Rules.battleSim.Static.MapObjects.Values.Where(kind => !kind.hidden).Take(2))
+        {
+            grave.entombedMapObjectStaticId = buried.id;
+            play(done => board.UpdateGhostDisplay(grave, done));
+            Assert.Same(buried, view.GhostMapObject);
+            Assert.Equal(2, view.Node.FindAll<SkeletonAnimation>().Count());
+        }
+    }
+}
