@@ -24,12 +24,7 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
     public MapObjectInstance? At(Tile tile) => Rules.battleSim.GetObjectAtTile(tile);
 
     /// <summary>The pixel at the middle of a tile, to click on.</summary>
-    public Vector2 PixelOf(Tile tile)
-    {
-        var middle = new Vector2(Rules.battleSim.width - 1, Rules.battleSim.height - 1) / 2;
-        var offset = (new Vector2(tile.x, tile.y) - middle) * Get<GraphicsConfig>().gridTileSpacing;
-        return Map.GridAnchor.ToScreen(Rules.localPlayer.LocalTeamId == TeamId.Team2 ? -offset : offset);
-    }
+    public Vector2 PixelOf(Tile tile) => Get<IGridDisplay>().GetBlockTransform(tile.x, tile.y).ToScreen();
 
     /// <summary>Runs until every action has been shown.</summary>
     public void Settle(double seconds = 120) => host.RunUntil(() => IsIdle, seconds: seconds);

@@ -1,3 +1,5 @@
+using visuals;
+
 namespace battle;
 
 public sealed class BoardContentTests : GameTest
@@ -6,18 +8,20 @@ public sealed class BoardContentTests : GameTest
     public void Every_map_object_has_a_figure_and_everything_that_shoots_has_a_projectile()
     {
         var (data, loader) = (game.Get<IStaticDataLoader>().Latest, game.Get<IMapObjectResourceLoader>());
-        var names = data.MapObjects.Values.Select(kind => kind.name).Concat(data.CustomCastles.Values.Select(castle => castle.name));
+        var names = data
+            .MapObjects.Values.Select(kind => kind.name)
+            .Concat(data.CustomCastles.Values.Select(castle => castle.name));
 
-        Assert.All(
-            names,
-            name =>
-            {
-                var config = host.Await(() => loader.LoadConfig(name))!;
-                var traits = host.Await(() => host.Stage.Assets.Load<FigureTraits>(ArtKeys.Traits(name)));
-                Assert.True(host.Stage.Assets.Exists($"figures/{config.GetImageFile(TeamId.Team2)}"));
-                Assert.Equal(traits.attack is "bow" or "gun" or "throw" or "cast" or "song" or "breath", config.projectile != null);
-            }
-        );
+        Assert.All(names, name =>
+        {
+            var config = host.Await(() => loader.LoadConfig(name))!;
+            var traits = host.Await(() => host.Stage.Assets.Load<FigureTraits>(ArtKeys.Traits(name)));
+            Assert.True(host.Stage.Assets.Exists($"figures/{config.GetImageFile(TeamId.Team2)}"));
+            Assert.Equal(
+                traits.attack is "bow" or "gun" or "throw" or "cast" or "song" or "breath",
+                config.projectile != null
+            );
+        });
     }
 
     [Fact]
@@ -38,6 +42,15 @@ public sealed class BoardContentTests : GameTest
             Assert.NotNull(text.FindText($"aura.tooltip.{config.tooltipKey ?? config.icon}"));
             Assert.NotNull(text.FindText($"aura.tooltip.{config.tooltipKey ?? config.icon}.title"));
         }
-        Assert.Null(styles.For(new() { name = "snare", isTrap = true, mods = [new() { stat = StatType.frozen }] }));
+        Assert.Null(
+            styles.For(
+                new()
+                {
+                    name = "snare",
+                    isTrap = true,
+                    mods = [new() { stat = StatType.frozen }],
+                }
+            )
+        );
     }
 }

@@ -16,7 +16,6 @@ public sealed class UnitMovementTests : BoardTest
         Assert.True(castle.Node.X < -3);
         Assert.Equal((1, -1), (mine.facing, theirs.facing));
         Assert.True(Vector2.Distance(battle.PixelOf((3, 0)), mine.Node.ToScreen()) < 1);
-        Assert.Equal(mine.Node.Position, grid.GetBlockTransform(3, 0).Position);
         Assert.Equal(mySeat == 1, mine.Node.SortOrder < theirs.Node.SortOrder);
     }
 
@@ -41,7 +40,9 @@ public sealed class UnitMovementTests : BoardTest
         var (walker, shoved) = (place(battle.Me, (2, 0)), place(battle.Me, (4, 1)));
         ShoveMovementDisplayData shove = new(shoved.instance, (4, 1), (6, 3));
 
-        play(done => board.AnimateMovement(new(walker.instance, null, 3, roundTheCorner, (4, 1), shoveData: shove), done));
+        play(done =>
+            board.AnimateMovement(new(walker.instance, null, 3, roundTheCorner, (4, 1), shoveData: shove), done)
+        );
         Assert.Equal(grid.GetTransformPosition(shove.end), shoved.Node.Position);
 
         show(walker, StatType.ethereal);
@@ -61,7 +62,8 @@ public sealed class UnitMovementTests : BoardTest
     {
         var view = place(battle.Me, (2, 0));
         List<string> story = [];
-        void attack() => host.Do(() => view.PlayOnce(MapObjectAnimation.attack, MapObjectAnimation.idle, _ => story.Add("end")));
+        void attack() =>
+            host.Do(() => view.PlayOnce(MapObjectAnimation.attack, MapObjectAnimation.idle, _ => story.Add("end")));
         bool isMirrored() => view.Node.FindNamed("spriteContainer")!.Scale.X < 0;
         view.OnImpact = () => story.Add("impact");
 
@@ -105,5 +107,6 @@ public sealed class UnitMovementTests : BoardTest
         Assert.Empty(host.Stage.FindAll<MapObjectDisplay>());
     }
 
-    double walk(MapObjectDisplay view) => play(done => board.AnimateMovement(new(view.instance, null, 3, roundTheCorner, (4, 1)), done));
+    double walk(MapObjectDisplay view) =>
+        play(done => board.AnimateMovement(new(view.instance, null, 3, roundTheCorner, (4, 1)), done));
 }

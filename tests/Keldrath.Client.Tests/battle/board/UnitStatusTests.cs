@@ -14,7 +14,12 @@ public sealed class UnitStatusTests : BoardTest
         Assert.Equal(
             scale,
             MapObjectDisplayManager.SizeFor(
-                new() { mapObjectType = MapObjectType.unit, attack = 3, hp = 70 },
+                new()
+                {
+                    mapObjectType = MapObjectType.unit,
+                    attack = 3,
+                    hp = 70,
+                },
                 new() { attackStatForSizing = 3, maxHealthForSizing = 70 + gain }
             ),
             tolerance: 0.005
@@ -24,7 +29,15 @@ public sealed class UnitStatusTests : BoardTest
     public void A_locked_health_shows_only_its_newest_value_when_the_last_lock_goes()
     {
         var view = place(battle.Me, (2, 0));
-        var (unit, stats) = (view.instance, view.displayedStats with { maxHealth = 9, attackStat = 4, attackStatForSizing = 4 });
+        var (unit, stats) = (
+            view.instance,
+            view.displayedStats with
+            {
+                maxHealth = 9,
+                attackStat = 4,
+                attackStatForSizing = 4,
+            }
+        );
 
         host.Do(() =>
         {
@@ -78,7 +91,9 @@ public sealed class UnitStatusTests : BoardTest
         host.Hover(view.GetAuraIcon("lightning")!);
         host.RunFor(0.5);
 
-        Assert.Contains(host.Stage.FindAll<Label>(), label => label.IsLive && label.PlainText.Contains("Chain Lightning 4"));
+        Assert.Contains(host.Stage.FindAll<Label>(), label =>
+            label.IsLive && label.PlainText.Contains("Chain Lightning 4")
+        );
     }
 
     [Fact]
@@ -103,7 +118,10 @@ public sealed class UnitStatusTests : BoardTest
         host.Do(() => board.UpdateActionsDisplay(spent.instance, 0, 0, false));
         host.RunFor(0.5);
 
-        Assert.Equal([true, false, false], new[] { fresh, spent, enemy }.Select(view => view.currentMaterialSettings.greenHighlight));
+        Assert.Equal(
+            [true, false, false],
+            new[] { fresh, spent, enemy }.Select(view => view.currentMaterialSettings.greenHighlight)
+        );
     }
 
     [Fact]

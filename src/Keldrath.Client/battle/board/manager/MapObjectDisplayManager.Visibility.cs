@@ -105,7 +105,8 @@ public sealed partial class MapObjectDisplayManager
         syncDisplayAlpha(display, noDelays: false, instantCallback: true).Forget();
     }
 
-    Color shroudColorOf(TeamId team) => team == TeamId.Team1 ? graphicsConfig.shroudColorBlue : graphicsConfig.shroudColorRed;
+    Color shroudColorOf(TeamId team) =>
+        team == TeamId.Team1 ? graphicsConfig.shroudColorBlue : graphicsConfig.shroudColorRed;
 
     static void showShroud(MapObjectDisplay display, bool noDelays)
     {

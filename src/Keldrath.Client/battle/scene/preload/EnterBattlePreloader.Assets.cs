@@ -74,18 +74,20 @@ public sealed partial class EnterBattlePreloader
             ),
             warmAll([config.animation], auraResourceLoader.LoadPrefabAsync),
             // The hand takes these without waiting, so they must be there.
-            warmAll([config.cardHudAuraDisplay], cardHudVfxLoader.LoadPrefabAsync)
+            warmAll(shipped([config.cardHudAuraDisplay], EffectKeys.Effect), cardHudVfxLoader.LoadPrefabAsync)
         );
     }
 
     Task effects(params IEnumerable<string?> names) =>
-        warmAll(
-            names.Where(name => name != null && stage.Assets.Exists(EffectKeys.Effect(name))),
-            vfxLoader.LoadPrefabAsync
-        );
+        warmAll(shipped(names, EffectKeys.Effect), vfxLoader.LoadPrefabAsync);
+
+    IEnumerable<string?> shipped(IEnumerable<string?> names, Func<string, string> keyOf) =>
+        names.Where(name => name != null && stage.Assets.Exists(keyOf(name)));
 
     Task boardTemplates(LoadResourceType kind, params IEnumerable<string?> names) =>
-        warmAll<Template>(names, async name => await mapObjectResourceLoader.LoadPrefabAsync(kind, name));
+        warmAll(kind == LoadResourceType.projectile ? shipped(names, EffectKeys.Projectile) : names, name =>
+            mapObjectResourceLoader.LoadPrefabAsync(kind, name)
+        );
 
     Task warmAll<T>(IEnumerable<string?> names, Func<string, Task<T?>> load)
         where T : Template =>
