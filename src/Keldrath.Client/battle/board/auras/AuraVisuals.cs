@@ -15,7 +15,7 @@ public static class AuraVisuals
     public static void Register(AssetLoader assets)
     {
         add("frozen", art =>
-            new(new Image(art["ice"]).Scaled(0.8f).At(0, 13), motes(art["sparkle"], ice, rise: -14, from: 110))
+            new(new Image(art["ice"]).Scaled(0.8f).At(0, 13), motes(art["sparkle"], ice, rise: -14, from: 70))
         );
         add("stunned", art =>
             new(Enumerable.Range(0, 3).Select(i => circling(art["star"], i / 3f))) { headAligned = true }
@@ -26,9 +26,9 @@ public static class AuraVisuals
         add("warded", art => new(breathing(new Image(art["bubble"]).At(0, 62).Tinted(gold))));
         add("spellproof", art => new(breathing(new Image(art["bubble"]).At(0, 62).Tinted(arcane))));
         add("regenerating", art => new(motes(art["cross"], Theme.Buffed, rise: 34)) { useNoflipContainer = true });
-        add("decaying", art => new(motes(art["fume"], venom, rise: 26, from: 70, rate: 4)));
+        add("decaying", art => new(motes(art["fume"], venom, rise: 26, from: 44, rate: 4)));
         add("raging", art => new(motes(art["flame"], Color.Hex("#FF6A2A"), rise: 60, from: 22, rate: 12, size: 28)));
-        add("crackling", art => new(motes(art["spark"], Color.Hex("#FFF27A"), rise: 0, from: 70, rate: 2, size: 26)));
+        add("crackling", art => new(motes(art["spark"], Color.Hex("#FFF27A"), rise: 0, from: 46, rate: 2, size: 26)));
         add("misty", art => new(motes(art["fume"], Color.Hex("#B9B2CC"), rise: 10, from: 14, rate: 3, size: 30)));
         add("shiny", art => new(motes(art["sparkle"], gold, rise: 6, from: 70, rate: 4, size: 20)));
 

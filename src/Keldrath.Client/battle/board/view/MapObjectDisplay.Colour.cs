@@ -2,6 +2,9 @@ namespace battle;
 
 public sealed partial class MapObjectDisplay
 {
+    /// <summary>Nothing in this game is drawn pure black.</summary>
+    const float darkest = 0.2f;
+
     static readonly Look ghostLook = new()
     {
         greyscale = 0.7f,
@@ -161,7 +164,7 @@ public sealed partial class MapObjectDisplay
         animationHandler.Node.Look = new()
         {
             greyscale = Math.Max(drain, glare * 0.75f),
-            brightness = Math.Min(brightness, 1) + glare * 0.5f,
+            brightness = Math.Clamp(brightness, darkest, 1) + glare * 0.5f,
             tint = playerTint ? tint * Color.Lerp(Color.White, teamColor.Lighter(0.5f), drain * 0.4f) : tint,
             flash =
                 hitFlash > hiddenMode ? Color.White.WithAlpha(hitFlash) : shroudColor.WithAlpha(MathF.Sqrt(hiddenMode)),
