@@ -10,5 +10,7 @@ public static class BattleRulesBindings
         AuraRulesBindings.Bind(context);
         SpellBindings.Bind(context);
         AIBindings.Bind(context);
+        context.Bind<IMissionEventController, MissionEventController>();
+        context.Bind<IMissionEndController, MissionEndController>();
     }
 }

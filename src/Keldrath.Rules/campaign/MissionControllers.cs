@@ -29,6 +29,9 @@ public interface IMissionEventController
     void TurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display);
     void PostTurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display);
 
+    /// <summary>What the mission shows before its objectives, as the battle opens.</summary>
+    void ObjectivesPopupEvent(DisplayData display);
+
     /// <summary>True when the mission has something to show before its victory.</summary>
     bool BeforeVictoryEvent(DisplayData display);
 }

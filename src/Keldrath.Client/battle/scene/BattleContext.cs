@@ -38,7 +38,7 @@ public sealed class BattleContext : Context
     /// <summary>A port that neither the app nor a later binding serves keeps its headless form.</summary>
     void bindHeadlessPorts()
     {
-        foreach (var standIn in (object[])[new NoDisplay(), new NoAudience(), new NoMission()])
+        foreach (var standIn in (object[])[new NoDisplay(), new NoAudience()])
         foreach (var port in standIn.GetType().GetInterfaces().Where(port => !Has(port)))
             BindInstance(port, standIn);
     }

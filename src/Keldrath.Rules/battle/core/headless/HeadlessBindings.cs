@@ -10,9 +10,7 @@ public static class HeadlessBindings
         context.Bind<IMainThreadTimer, MainThreadTimer>();
         context.Bind<ISignalBus, SignalBus>();
 
-        foreach (
-            var standIn in (object[])[account, new NoDisplay(), new NoAudience(), new NoMission(), new InstantAIHost()]
-        )
+        foreach (var standIn in (object[])[account, new NoDisplay(), new NoAudience(), new InstantAIHost()])
         foreach (var port in standIn.GetType().GetInterfaces())
             context.BindInstance(port, standIn);
     }

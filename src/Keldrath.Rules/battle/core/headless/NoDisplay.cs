@@ -56,6 +56,8 @@ public sealed class NoDisplay
 
     public void OnActionsDonePlaying() { }
 
+    public void SilentDisableEndTurn(bool isHeld) { }
+
     public void CallPendingUIUpdates() { }
 
     public void ForceShowQueuedSelector() { }

@@ -4,6 +4,9 @@ namespace battle;
 public interface IHudPort
 {
     void OnActionsDonePlaying();
+
+    /// <summary>Adds or takes a hold under which the end-turn button does nothing. Called on the action's thread.</summary>
+    void SilentDisableEndTurn(bool isHeld);
 }
 
 /// <summary>Runs the interface updates that had to wait for an action to finish.</summary>

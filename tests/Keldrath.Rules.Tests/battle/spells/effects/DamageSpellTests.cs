@@ -204,6 +204,8 @@ public class DamageSpellTests
 
         public void PostTurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display) { }
 
+        public void ObjectivesPopupEvent(DisplayData display) { }
+
         public bool BeforeVictoryEvent(DisplayData display) => false;
     }
 }

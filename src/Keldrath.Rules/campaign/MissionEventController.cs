@@ -1,0 +1,86 @@
+namespace campaign;
+
+/// <summary>
+/// Picks the events that a happening sets off and runs them. Its chances come from the device, not from the battle's
+/// generator, so a script never changes the battle's own draws.
+/// </summary>
+public sealed partial class MissionEventController : IMissionEventController
+{
+    const int turnDelayMs = 500;
+
+    public required BattleSubsystems rules { get; init; }
+    public required IDeviceRandomPort deviceRandom { get; init; }
+
+    BattleModel model => rules.battleSim.Model;
+    PlayerId player => rules.localPlayer.LocalPlayerId;
+    PlayerId computer => rules.localPlayer.AIPlayerID;
+
+    bool activate(Predicate<EventTriggerConfig> matches, DisplayData display, int delayMs = 0)
+    {
+        if (model.mission is not { events: { Count: > 0 } events })
+            return false;
+
+        var selected = events.FindAll(it =>
+            it.enabled
+            && (it.repeatable || !model.eventsAlreadyDone.Contains(it))
+            && it.triggers.Exists(trigger => matches(trigger) && isArmed(trigger))
+        );
+        foreach (
+            var group in selected
+                .Where(it => it.randomExclusivityGroup >= 1)
+                .GroupBy(it => it.randomExclusivityGroup)
+                .ToList()
+        )
+            thinOut([.. group], selected);
+
+        model.eventsAlreadyDone.AddRange(selected);
+        foreach (var chosen in selected)
+            run(chosen, delayMs, display);
+        return selected.Count > 0;
+    }
+
+    bool isArmed(EventTriggerConfig trigger) =>
+        !rollsFailure(trigger.failureChance) && trigger.conditionals.TrueForAll(holds);
+
+    bool holds(TriggerConditional conditional) =>
+        conditional.theType != TriggerConditionalType.noEnemyUnits
+        || !model.mapObjects.Exists(it =>
+            isOpposing(it) && isUnit(it) && it.mapObjectData.encodingInt != conditional.mapObjectEncodingInt
+        );
+
+    // The roll is 0 to 99 and a tie fails, so a chance of 50 fails 51 times in 100.
+    bool rollsFailure(float chance) => chance > 0 && chance >= deviceRandom.Next(100);
+
+    /// <summary>At most one event of a group runs.</summary>
+    void thinOut(List<MissionEventConfig> group, List<MissionEventConfig> selected)
+    {
+        if (rollsFailure(group.Average(it => Math.Max(it.groupFailureChance, 0))))
+        {
+            selected.RemoveAll(group.Contains);
+            return;
+        }
+
+        Log.Info("Group size " + group.Count);
+        group.RemoveAt(deviceRandom.Next(group.Count));
+        foreach (var loser in group)
+        {
+            Log.Info("Remove " + loser.eventName);
+            selected.Remove(loser);
+        }
+    }
+
+    void run(MissionEventConfig missionEvent, int delayMs, DisplayData display)
+    {
+        var endTurnLock = new SubsystemInputBlockRequest();
+        display.Add(EventDisplayType.beginInterfaceLock);
+        display.Add(new InputBlockEvent(endTurnLock, EventDisplayType.lockEndTurnButton));
+        if (delayMs > 0)
+            display.Add(new PauseEvent(delayMs));
+
+        foreach (var step in missionEvent.steps)
+            doEventStep(step, display);
+
+        display.Add(new InputBlockEvent(endTurnLock, EventDisplayType.unlockEndTurnButton));
+        display.Add(EventDisplayType.endInterfaceLock);
+    }
+}
