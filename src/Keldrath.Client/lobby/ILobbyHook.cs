@@ -1,5 +1,13 @@
 namespace lobby;
 
+/// <summary>A lobby and the server that it is on.</summary>
+public sealed record LobbyPointer(string lobbyId, string ip, int port);
+
+public enum LobbyEntryMethod
+{
+    matchmaking,
+}
+
 public readonly record struct ExitLobbyOptions(bool omitServerMessage, bool saveForReconnect);
 
 /// <summary>What the rest of the game knows of the lobby that the player is in.</summary>
@@ -13,6 +21,9 @@ public interface ILobbyHook
 
     void OnScreenLoad();
     void ExitLobby(ExitLobbyOptions options);
+
+    /// <summary>True once the player is in that lobby.</summary>
+    Task<bool> JoinLobby(LobbyPointer lobbyPointer, bool loadScreen, LobbyEntryMethod entryMethod);
 }
 
 /// <summary>Rejoins the lobby that the last run of the game ended in.</summary>
@@ -20,4 +31,7 @@ public interface IReconnectLobbyService
 {
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     Task<bool> CheckStartupReconnect();
+
+    /// <summary>Lets the next call count as the first again.</summary>
+    void ResetStartupCheck();
 }

@@ -14,4 +14,7 @@ public interface ITutorialManager
 
     /// <summary>Takes away every step that is showing.</summary>
     void ClearAll();
+
+    void OnUserLogin();
+    void OnWildcardEarned();
 }

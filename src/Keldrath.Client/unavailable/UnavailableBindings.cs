@@ -14,6 +14,7 @@ public static class UnavailableBindings
             .Shared();
         app.Bind<IBattleNetworkManager, UnavailableBattleNetwork>().Also<IBattleNetworkPort>().Shared();
         app.Bind<ISpectatorNetworkManager, UnavailableSpectatorNetwork>().Also<ISpectatorPort>().Shared();
-        app.Bind<IStoredDecksPort, UnavailableDecks>().Also<IUserCosmeticsPort>().Shared();
+        app.Bind<ISocialPresenceController, UnavailablePresence>().Shared();
+        app.Bind<ICardInventoryHelper, UnavailableCollectionFilter>().Shared();
     }
 }

@@ -13,4 +13,16 @@ public sealed class UnavailableLobbyHook : ILobbyHook, IReconnectLobbyService
     public void OnScreenLoad() { }
 
     public void ExitLobby(ExitLobbyOptions options) { }
+
+    public Task<bool> JoinLobby(LobbyPointer lobbyPointer, bool loadScreen, LobbyEntryMethod entryMethod) => Task.FromResult(false);
+
+    public void ResetStartupCheck() { }
+}
+
+/// <summary>Nobody is ever seen online.</summary>
+public sealed class UnavailablePresence : ISocialPresenceController
+{
+    public bool IsOnline(uint userId) => false;
+
+    public void WatchUsers(IReadOnlyList<uint> userIds) { }
 }

@@ -20,6 +20,12 @@ public sealed class UnavailableBattleServer
     public void OnExitBattle() { }
 
     public void TryDeleteBattle(string matchId) { }
+
+    public void ForceStop() { }
+
+    public void ResetStartupCheck() { }
+
+    public string GenerateLobbyName() => "";
 }
 
 /// <summary>No action is sent, and none arrives.</summary>

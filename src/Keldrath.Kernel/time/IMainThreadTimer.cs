@@ -36,3 +36,13 @@ public interface IMainThreadTimerUpdate
     /// <summary>Drops every time-out, also those of the pass that is firing. Awaitable waits go on.</summary>
     void Clear();
 }
+
+public static class MainThreadTimerExtensions
+{
+    /// <summary>Sets a time-out in place of any that is pending for the same callback.</summary>
+    public static void RestartTimeoutSec(this IMainThreadTimer timer, float sec, Action callback)
+    {
+        timer.CancelTimeout(callback);
+        timer.SetTimeoutSec(sec, callback);
+    }
+}

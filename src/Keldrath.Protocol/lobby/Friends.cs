@@ -23,6 +23,8 @@ public class FriendRequestResult
 
     /// <summary>A word for what went wrong, which ends a text key; empty when nothing did.</summary>
     public string? err;
+
+    public bool IsRefusal() => !string.IsNullOrEmpty(err);
 }
 
 /// <summary>Another player, in a list or as an answer.</summary>

@@ -19,18 +19,23 @@ public abstract class UserDataService(string systemName = "") : AppSubsystem(sys
     /// <summary>Runs once the service counts as loaded: the place to announce the new record.</summary>
     protected virtual void onLoaded() { }
 
-    async Task loadAndAnswer(Action<bool> callback)
+    /// <summary>A step that throws is reported, and has failed.</summary>
+    protected static async Task<bool> succeeds(Func<Task<bool>> step)
     {
-        var isFetched = false;
         try
         {
-            isFetched = await fetch();
+            return await step();
         }
         catch (Exception exception)
         {
             Log.ReportCaughtException(exception);
+            return false;
         }
+    }
 
+    async Task loadAndAnswer(Action<bool> callback)
+    {
+        var isFetched = await succeeds(fetch);
         if (isFetched)
         {
             IsLoaded = true;
@@ -48,5 +53,12 @@ public static class UserLoadRequirementExtensions
         var loaded = new TaskCompletionSource<bool>();
         service.LoadFromServer(err => loaded.TrySetResult(!err));
         return loaded.Task;
+    }
+
+    /// <summary>Asks the server again although the service may be loaded.</summary>
+    public static Task<bool> Reload(this IUserLoadRequirement service)
+    {
+        service.IsLoaded = false;
+        return service.TryLoad();
     }
 }

@@ -10,8 +10,7 @@ public interface IMobileServicesManager
     Task Setup();
     void RegisterPushNotifications();
 
-    /// <param name="eventType">The kind of event about to start; its name picks the text.</param>
-    void UpdateEventNotification(int timeRemainingSec, Enum eventType);
+    void UpdateEventNotification(int timeRemainingSec, SystemEventType eventType);
 
     void DelayedRequestUserRating(Action<bool> callback);
     void ShowLeaderboardUI();

@@ -19,14 +19,20 @@ public sealed partial class AppInit
             sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),
             task<IMobileServicesManager>("MobileServicesManager.Setup", it => it.Setup()),
             task<ICardFontSizeCache>("cardFontSizeCache.Setup", it => it.Setup()),
+            sync<IUserDraftManager>("userDraftManager.Setup", it => it.Setup()),
         ];
 
     /// <summary>Everything else, loaded behind the start-up screen's bar.</summary>
     InitLoader[] secondGroup() =>
         [
             task<IAudioSystem>("audioSystem.PreloadAllBanks", it => it.PreloadAllBanks()),
+            sync<IPlayerIconSprites>("playerIconSprites.Preload", it => it.Preload()),
+            task<IRankDisplayHelper>("_rankDisplayHelper.Preload", it => it.Preload()),
             sync<IErrorFlyupController>("errorFlyupController.Setup", it => it.Setup()),
             sync<IGlobalTooltipSystem>("globalTooltipSystem.Setup", it => it.Setup()),
+            sync<IAnalyticsController>("analyticsController.Setup", it => it.Setup(appVersion.buildNumber, app.Get<IUserRankManager>().GetRankTier)),
+            sync<IReportMatchResult>("reportMatchResult.Setup", it => it.Setup()),
+            sync<IUserCampaignManager>("userCampaignManager.Setup", it => it.Setup()),
             sync<IServerVersionCheck>("serverVersionCheck.Check", it => it.Check()),
             sync<IInitialUserLoad>("initialUserLoad.BackgroundLoad", it => it.BackgroundLoad()),
             sync<IHookUpdater>("hookUpdater.OnSystemReady", it => it.OnSystemReady()),

@@ -15,6 +15,12 @@ public sealed class MasterContext : Context
         this.BindCards();
         this.BindHttp();
         this.BindAccount();
+        this.BindProgression();
+        this.BindDecks();
+        this.BindFriends();
+        this.BindCampaignProgress();
+        this.BindModes();
+        this.BindShop();
         this.BindBattleLifetime(stage);
         this.BindBoardLoaders();
         this.BindEffectLoaders();

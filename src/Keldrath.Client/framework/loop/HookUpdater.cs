@@ -31,6 +31,9 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IUserIDController userIDController { get; init; }
     public required IBattleHook battleHook { get; init; }
     public required ICardDisplayManager cardDisplayManager { get; init; }
+    public required ICraftingManager craftingManager { get; init; }
+    public required INewCardsTracker newCardsTracker { get; init; }
+    public required IUserMailManager mailManager { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required IFileDataSystem fileDataSystem { get; init; }
 
@@ -71,6 +74,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         popupsController.OnApplicationQuit();
         screenController.OnApplicationQuit();
         steamHandler.Destroy();
+        mailManager.Destroy();
         optionsManager.OnApplicationQuit();
         fileDataSystem.Flush();
     }
@@ -78,6 +82,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     /// <summary>Services hand in what they have been batching, and get a moment to send it.</summary>
     void sendLastPosts()
     {
+        craftingManager.FlushCraftingRequests();
+        newCardsTracker.OnApplicationQuit();
         SpinWait.SpinUntil(
             () =>
             {

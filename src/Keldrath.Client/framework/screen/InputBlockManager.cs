@@ -72,3 +72,27 @@ public static class InputBlocking
         }
     }
 }
+
+public static class InputBlockExtensions
+{
+    /// <summary>Blocks input until the work has ended, however it ends.</summary>
+    public static async Task During(this IInputBlockManager input, Task work, [CallerMemberName] string caller = "")
+    {
+        var block = input.Request(caller);
+        try
+        {
+            await work;
+        }
+        finally
+        {
+            input.Release(block, caller);
+        }
+    }
+
+    /// <inheritdoc cref="During"/>
+    public static async Task<T> During<T>(this IInputBlockManager input, Task<T> work, [CallerMemberName] string caller = "")
+    {
+        await input.During((Task)work, caller);
+        return await work;
+    }
+}

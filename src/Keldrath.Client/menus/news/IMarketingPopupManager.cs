@@ -5,4 +5,7 @@ public interface IMarketingPopupManager
 {
     /// <summary>Shows those that were held back.</summary>
     void CheckPending();
+
+    /// <summary>Shows the announcements of a sign-in and ends after the last, or holds them back if now is no time.</summary>
+    Task CheckLoginPopups(LoginRewardsResult result);
 }

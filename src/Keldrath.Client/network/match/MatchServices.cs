@@ -1,5 +1,11 @@
 namespace network;
 
+public enum BattleNetworkSignalId
+{
+    myDraftMatchEnded,
+    matchEnded,
+}
+
 /// <summary>The connection to the battle server, between battles.</summary>
 public interface IBattleServerManager
 {
@@ -20,6 +26,11 @@ public interface IMatchmakingService
     bool IsDraft { get; }
 
     void Stop();
+
+    /// <summary>Stops even when a match has been found.</summary>
+    void ForceStop();
+
+    string GenerateLobbyName();
 }
 
 /// <summary>Watching other players' matches.</summary>
@@ -33,6 +44,9 @@ public interface IReconnectBattleService : IReconnectRecordsPort
 {
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     bool CheckStartupReconnect();
+
+    /// <summary>Lets the next call count as the first again.</summary>
+    void ResetStartupCheck();
 }
 
 /// <summary>One battle's exchange of actions with the battle server.</summary>

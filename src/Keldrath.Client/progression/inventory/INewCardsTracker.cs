@@ -17,5 +17,4 @@ public interface INewCardsTracker : IUserLoadRequirement
     bool ClearNew(int cardId, int version);
 
     void OnApplicationQuit();
-    void OnApplicationPause(bool isPaused);
 }

@@ -38,6 +38,10 @@ public interface IUserInventoryManager : IUserLoadRequirement
     int GetRawDestroyedCount(CardLocator locator);
     void SetCard(CardLocator locator, int count);
     void SetCards(int[]? signedIds, int[]? counts);
+
+    /// <summary>Sets the cards, currencies and wildcards that a reply lists.</summary>
+    void SetTotals(InventoryTotals totals);
+
     void SetDestroyedCard(int signedId, int count);
     void SetCurrency(int[]? currencyTypes, int[]? currencyAmounts);
     void SetWildcards(int[]? setIds, int[]? rarityIds, int[]? amounts);

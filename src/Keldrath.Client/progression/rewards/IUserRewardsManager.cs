@@ -29,6 +29,7 @@ public interface IUserRewardsManager
     /// <summary>Queues a toast for each quest. During a battle they wait for <see cref="ShowPendingNotifications"/>.</summary>
     void ShowQuestProgress(int[] progressQuestId, int[] progressAmount, int version);
 
+    void SetNotificationDisplay(IQuestProgress notification);
     void ShowPendingNotifications();
     void OnSwitchScreen();
 }

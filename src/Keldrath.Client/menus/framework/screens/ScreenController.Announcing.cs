@@ -5,6 +5,7 @@ public sealed partial class ScreenController
 {
     public required IMenuAmbienceManager menuAmbienceManager { get; init; }
     public required IUserRankManager userRankManager { get; init; }
+    public required ICraftingManager craftingManager { get; init; }
     public required IShopManager shopManager { get; init; }
     public required IUserRewardsManager userRewardsManager { get; init; }
     public required IUserQuestManager userQuestsManager { get; init; }
@@ -14,6 +15,7 @@ public sealed partial class ScreenController
     {
         menuAmbienceManager.OnScreenLoad();
         userRankManager.OnScreenLoad();
+        craftingManager.FlushCraftingRequests();
         lobbyHook.OnScreenLoad();
     }
 

@@ -1,0 +1,14 @@
+namespace decks;
+
+public static class DecksBindings
+{
+    public static void BindDecks(this Context app)
+    {
+        app.Bind<IUserDecksManager, UserDecksManager>().Also<IStoredDecksPort>().Shared();
+        app.Bind<LoadDecksExecutor>();
+        app.Bind<IDecksHelper, DecksHelper>().Shared();
+        app.Bind<IDeckExporter, DeckExporter>().Shared();
+        app.Bind<ICraftingManager, CraftingManager>().Shared();
+        app.Bind<IPromptDeckCraft, PromptDeckCraft>().Shared();
+    }
+}

@@ -1,0 +1,165 @@
+namespace decks;
+
+public sealed class LoadDecksExecutor() : UserRecordExecutor<ServerDecksData>(Paths.getDecks);
+
+/// <inheritdoc cref="IUserDecksManager"/>
+public sealed partial class UserDecksManager() : UserDataService("UserDecksManager"), IUserDecksManager
+{
+    const int neverStored = -1;
+
+    public required LoadDecksExecutor executor { get; init; }
+    public required UserRequests requests { get; init; }
+    public required IHttpServices httpServices { get; init; }
+    public required IStaticDataLoader staticDataManager { get; init; }
+    public required ICraftingManager craftingManager { get; init; }
+    public required ITextManager textManager { get; init; }
+    public required ISignalBus signalBus { get; init; }
+
+    readonly OrderedDictionary<int, UserDeckInstance> decks = [];
+
+    public void Preload(Action<bool, int> callback) => staticDataManager.SyncLatestVersion(callback);
+
+    public void LoadDeck(int id, ServerDeckData serverDeckData, int[] order)
+    {
+        deckOrder = [.. order];
+        if (tryFile(id, serverDeckData, number: 0, isLeftOut: card => card.hidden))
+            ensureDeckOrder();
+    }
+
+    public UserDeckInstance? GetUserDeck(int id) => decks.GetValueOrDefault(id);
+
+    UserDeckInstance? IStoredDecksPort.GetDeck(int userDeckId) => GetUserDeck(userDeckId);
+
+    public void SetCastle(UserDeckInstance deckInstance, CustomCastle castle) => deckInstance.castleId = castle.id;
+
+    public void SetBox(UserDeckInstance deckInstance, int boxCardId) => deckInstance.boxCardId = boxCardId;
+
+    public void OnServerUpdateDeck(int deckId, int winCount) => GetUserDeck(deckId)?.winCount = winCount;
+
+    public void SaveDeck(UserDeckInstance? deck)
+    {
+        if (deck == null)
+            return;
+
+        // The server takes only decks of owned cards, so it must hear of the crafted ones first.
+        craftingManager.FlushCraftingRequests();
+        WriteLog("SaveDeck: " + deck.userDeckId);
+        if (deck.userDeckId == neverStored)
+        {
+            deck.userDeckId = Enumerable.Range(1, decks.Count + 1).First(id => !decks.ContainsKey(id));
+            decks[deck.userDeckId] = deck;
+            ensureDeckOrder();
+        }
+        httpServices.Post(httpServices.BaseUrl + Paths.saveDeck, postOf(deck), result => onSaved(deck, result));
+    }
+
+    public void DeleteDeck(UserDeckInstance? deck)
+    {
+        if (deck == null)
+            return;
+
+        if (decks.Remove(deck.userDeckId))
+            announce();
+        else
+            WriteLog($"deleteDeck: Deck with id {deck.userDeckId} not found.");
+        if (deck.userDeckId != neverStored)
+            send(Paths.deleteDeck, new DeleteDeckData { userDeckId = deck.userDeckId }, "deleteDeck HTTP error: ").Forget();
+    }
+
+    protected override async Task<bool> fetch()
+    {
+        WriteLog("Load decks from server");
+        if (await executor.TryRequest() is not { } stored)
+        {
+            LogError("Load decks error");
+            return false;
+        }
+
+        decks.Clear();
+        deckOrder = [.. stored.order];
+        var number = 1;
+        foreach (var record in stored.a)
+            if (tryFile(record.deckId, record, number, isLeftOut: card => card._baseHidden))
+                number++;
+        ensureDeckOrder();
+        WriteLog("Load decks successful");
+        return true;
+    }
+
+    /// <param name="number">Goes into the name of a deck that has none.</param>
+    bool tryFile(int id, ServerDeckData record, int number, Func<Card, bool> isLeftOut)
+    {
+        if (record.ids.Length != record.quantities.Length)
+        {
+            Log.Error("Skipped deck load, lists don't match.");
+            return false;
+        }
+
+        var deck = decks[id] = new UserDeckInstance
+        {
+            userDeckId = id,
+            premadeDeckId = record.premadeDeckId,
+            name = nameOf(record, number),
+            castleId = record.castle,
+            boxId = record.box,
+            boxCardId = record.boxCardId,
+            winCount = record.winCount,
+            factions = [.. record.factions],
+        };
+        foreach (var (signedId, quantity) in record.ids.Zip(record.quantities))
+            if (staticDataManager.Latest.Cards.TryGetValue(Math.Abs(signedId), out var card) && !isLeftOut(card))
+                deck.userCards.Add(new UserCard { cardData = card, quantity = quantity, isShiny = signedId < 0 });
+        return true;
+    }
+
+    string nameOf(ServerDeckData record, int number) =>
+        record switch
+        {
+            { name: { Length: > 0 } name } => name,
+            { nameKey: { Length: > 0 } key } => textManager.FindText(key) is { Length: > 0 } text ? text : "Unknown",
+            _ => textManager.GetText("deck.default.created").Replace("#*", $"{number}"),
+        };
+
+    static SaveDeckData postOf(UserDeckInstance deck)
+    {
+        foreach (var card in deck.userCards.Select(entry => entry.cardData).Where(card => card._baseHidden))
+            Log.ReportCaughtException(new InvalidDataException($"Hidden card is in deck list somehow, this won't work. Card name: {card.name}, id: {card.id}"));
+
+        return new SaveDeckData
+        {
+            userDeckId = deck.userDeckId,
+            name = deck.name,
+            castle = deck.castleId,
+            box = deck.boxId,
+            boxCardId = deck.boxCardId,
+            ids = [.. deck.userCards.Select(entry => new CardLocator(entry).SignedId)],
+            quantities = [.. deck.userCards.Select(entry => entry.quantity)],
+            factions = [.. deck.factions],
+        };
+    }
+
+    void onSaved(UserDeckInstance deck, HttpResult result)
+    {
+        if (result.Read<SaveDeckResult>() is not { id: not SaveDeckResult.refused and var id })
+        {
+            LogError(result.isErr ? "saveDeck http error: " + result.errorType : "saveDeck http error, INVALID DECK");
+            requests.PostError();
+            return;
+        }
+
+        if (id != deck.userDeckId)
+            decks.Remove(deck.userDeckId);
+        deck.userDeckId = id;
+        decks[id] = deck;
+        WriteLog("Savedeck success: " + id);
+        announce();
+    }
+
+    async Task send(string path, HttpPost body, string errorLine)
+    {
+        if (await requests.Send(path, body) is { isErr: true } failure)
+            LogError(errorLine + failure.errorType);
+    }
+
+    void announce() => signalBus.Dispatch(UserDecksSignalId.stateUpdate);
+}

@@ -1,0 +1,42 @@
+namespace lobby;
+
+public sealed partial class UserFriendsManager
+{
+    public void BlockUser(FriendData friendData)
+    {
+        dropRequest(friendData.userId);
+        if (!IsBlocked(friendData.userId))
+            blockById(friendData.userId).Forget();
+    }
+
+    public Task<BlockUserResult> BlockUserByName(string text) => block(Paths.blockUserByName, new SearchUserData { text = text });
+
+    public void DeleteBlock(uint targetUserId)
+    {
+        remove(blockList, targetUserId);
+        signalBus.Dispatch(UserFriendsSignalId.blockUpdate);
+        tell(Paths.unblockUser, targetUserId);
+    }
+
+    async Task blockById(uint targetUserId)
+    {
+        if (await block(Paths.blockUser, new FriendRequestData { targetUserId = targetUserId }) is { isErr: true, resultText: not "" and var reason })
+            popupsController.ShowBasicAlertWithText(reason);
+    }
+
+    async Task<BlockUserResult> block(string path, HttpPost body)
+    {
+        if (await requests.Ask<FriendData>(path, body) is not { } blocked)
+            return new(isErr: true);
+        if (blocked.IsRefusal())
+        {
+            WriteLog(blocked.err);
+            return new(isErr: true, refusalText("block.err.", blocked));
+        }
+
+        append(blockList, blocked);
+        remove(unhandledFriendRequests, blocked.userId);
+        signalBus.Dispatch(UserFriendsSignalId.blockUpdate);
+        return new(isErr: false, playerName: blocked.name ?? "", targetUserId: blocked.userId);
+    }
+}

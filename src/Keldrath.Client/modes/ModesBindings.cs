@@ -1,0 +1,12 @@
+namespace modes;
+
+public static class ModesBindings
+{
+    public static void BindModes(this Context app)
+    {
+        app.Bind<IUserDraftManager, UserDraftManager>().Shared();
+        app.Bind<LoadDraftExecutor>();
+        app.Bind<IEventManager, EventManager>().Shared();
+        app.Bind<LoadEventExecutor>();
+    }
+}

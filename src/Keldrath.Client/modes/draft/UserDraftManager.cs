@@ -1,0 +1,135 @@
+namespace modes;
+
+public sealed class LoadDraftExecutor() : UserRecordExecutor<ServerDraftData>(Paths.getDraft);
+
+/// <inheritdoc cref="IUserDraftManager"/>
+public sealed partial class UserDraftManager() : UserDataService("UserDraftManager"), IUserDraftManager
+{
+    public required LoadDraftExecutor executor { get; init; }
+    public required UserRequests requests { get; init; }
+    public required IMatchmakingService matchmakingService { get; init; }
+    public required IStaticDataLoader staticDataLoader { get; init; }
+    public required IUserRewardsManager rewardsManager { get; init; }
+    public required IUserInventoryManager inventoryManager { get; init; }
+    public required IShopManager shopManager { get; init; }
+    public required ISignalBus signalBus { get; init; }
+
+    public DraftData Data { get; private set; } = new();
+
+    EconomyConfig economy => staticDataLoader.Latest.EconomyConfig;
+
+    public void Setup() => signalBus.AddListener(BattleNetworkSignalId.myDraftMatchEnded, () => showProgress().Forget());
+
+    public bool StartNew(CurrencyType currency)
+    {
+        var price = currency switch
+        {
+            CurrencyType.soft => economy.draft_softPrice,
+            CurrencyType.hard => economy.draft_hardPrice,
+            CurrencyType.ticket => economy.draft_ticketPrice,
+            _ => throw new ArgumentException("Invalid currency"),
+        };
+        if (inventoryManager.GetCurrency(currency) < price)
+        {
+            shopManager.ShowNotEnoughCurrencyPopup("draft-" + currency, currency, 1);
+            return false;
+        }
+
+        send(Paths.startDraft, new StartDraftData { currencyType = currency }).Forget();
+        return true;
+    }
+
+    public void SelectHero(int cardId)
+    {
+        Data.hero = cardId;
+        send(Paths.selectDraftHero, new SelectDraftCardData { cardId = cardId }).Forget();
+    }
+
+    public void SelectFaction(Faction faction)
+    {
+        Data.deckFactions.Add(faction);
+        send(Paths.selectDraftFaction, new SelectDraftFactionData { factionId = faction }).Forget();
+    }
+
+    public void SelectCard(int cardId, bool isShiny)
+    {
+        var picked = new CardLocator(cardId, isShiny);
+        if (Data.deck.Find(entry => new CardLocator(entry) == picked) is { } held)
+            held.quantity++;
+        else
+            Data.deck.Add(entryOf(picked, 1));
+        send(Paths.selectDraftCard, new SelectDraftCardData { cardId = cardId }).Forget();
+    }
+
+    public void SetCastle(CustomCastle castle)
+    {
+        Data.castleId = castle.id;
+        send(Paths.selectDraftCastle, new SelectCastle { id = castle.id }).Forget();
+    }
+
+    public void EndDraft()
+    {
+        if (matchmakingService.IsDraft)
+            matchmakingService.Stop();
+        send(Paths.completeDraft, new HttpPost()).Forget();
+    }
+
+    public bool IsAllMatchesComplete()
+    {
+        if (Data.state != DraftState.playing)
+            return false;
+        if (economy.draft_maxLosses <= 0 || economy.draft_maxWins <= 0)
+            throw new InvalidOperationException("No static data on draft screen");
+
+        return Data.matches.Count(match => match == MatchResult.loss) >= economy.draft_maxLosses
+            || Data.matches.Count(match => match == MatchResult.win) >= economy.draft_maxWins;
+    }
+
+    protected override async Task<bool> fetch()
+    {
+        if (await executor.TryRequest() is not { } reply)
+        {
+            LogError("Load draft error");
+            return false;
+        }
+
+        takeOver(reply.data);
+        return true;
+    }
+
+    protected override void onLoaded() => announce();
+
+    async Task send(string path, HttpPost body)
+    {
+        if (await requests.Ask<ServerDraftData>(path, body) is not { } reply)
+            return;
+
+        takeOver(reply.data);
+        rewardsManager.ShowRewards(reply.rewards, staticDataLoader.LatestVersion);
+        announce();
+    }
+
+    /// <summary>In place, because the draft screen keeps the record.</summary>
+    void takeOver(ServerFullDraftData? run)
+    {
+        if (run == null)
+        {
+            Data = new();
+            return;
+        }
+
+        Data.deck = [.. run.deckIds.Beside(run.deckQuantities).Select(held => entryOf(new CardLocator(held.Item1), held.Item2))];
+        (Data.state, Data.matches, Data.bestRun) = (run.state, run.matches, run.bestRun);
+        (Data.picks, Data.factionPicks, Data.heroPicks) = (run.picks, run.factionPicks, run.heroPicks);
+        (Data.pickCount, Data.pickTotal) = (run.pickCount, run.pickTotal);
+        (Data.hero, Data.castleId, Data.deckFactions) = (run.hero, run.castleId, [.. run.deckFactions]);
+        Data.systemEventId = run.systemEventId;
+        if (run.desync)
+            inputBlockManager.During(reenterDraftScreen()).Forget();
+    }
+
+    UserCard entryOf(CardLocator card, int quantity) =>
+        new() { cardData = staticDataLoader.GetCard(staticDataLoader.LatestVersion, card.id), isShiny = card.isShiny, quantity = quantity };
+
+    void announce() => signalBus.Dispatch(UserDraftSignalId.stateUpdate);
+}

@@ -1,0 +1,37 @@
+namespace progression;
+
+public static class ProgressionBindings
+{
+    public static void BindProgression(this Context app)
+    {
+        app.Bind<IUserInventoryManager, UserInventoryManager>().Shared();
+        app.Bind<LoadInventoryExecutor>();
+        app.Bind<INewCardsTracker, NewCardsTracker>().Shared();
+        app.Bind<LoadNewCardsTrackingExecutor>();
+        app.Bind<IUserPacksManager, UserPacksManager>().Shared();
+        app.Bind<IUserCustomizeManager, UserCustomizeManager>().Also<IUserCosmeticsPort>().Shared();
+        app.Bind<LoadCustomizeExecutor>();
+        app.Bind<IPlayerIconSprites, PlayerIconSprites>().Shared();
+
+        app.Bind<IUserRewardsManager, UserRewardsManager>().Shared();
+        app.Bind<RewardPopups>();
+        app.Bind<QuestToasts>();
+        app.Bind<IUserMailManager, UserMailManager>().Shared();
+        app.Bind<CheckMailExecutor>();
+
+        app.Bind<IBattlePassManager, BattlePassManager>().Shared();
+        app.Bind<LoadBattlePassExecutor>();
+        app.Bind<IUserBattlePassManager, UserBattlePassManager>().Shared();
+        app.Bind<IUserQuestManager, UserQuestManager>().Shared();
+        app.Bind<CheckForNewQuestsExecutor>();
+        app.Bind<IUserRankManager, UserRankManager>().Shared();
+        app.Bind<LoadRankExecutor>();
+        app.Bind<IRankDisplayHelper, RankDisplayHelper>().Shared();
+
+        app.Bind<IReportMatchResult, ReportMatchResult>().Also<IMatchReportPort>().Shared();
+        app.Bind<IUserAccomplishmentsManager, UserAccomplishmentsManager>().Shared();
+        app.Bind<LoadAccomplishmentsExecutor>();
+        app.Bind<IUserAchievementsManager, UserAchievementsManager>().Shared();
+        app.Bind<LoadAchievementsExecutor>();
+    }
+}

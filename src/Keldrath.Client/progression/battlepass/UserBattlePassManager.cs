@@ -1,0 +1,114 @@
+namespace progression;
+
+/// <inheritdoc cref="IUserBattlePassManager"/>
+public sealed partial class UserBattlePassManager : IUserBattlePassManager
+{
+    const float secondsPerDay = 86400;
+
+    public required UserRequests requests { get; init; }
+    public required IBattlePassManager battlePassManager { get; init; }
+    public required IUserQuestManager questManager { get; init; }
+    public required IUserRewardsManager rewardsManager { get; init; }
+    public required IUserInventoryManager inventoryManager { get; init; }
+    public required IShopManager shopManager { get; init; }
+    public required IInitialUserLoad initialUserLoad { get; init; }
+    public required IMasterStateController stateController { get; init; }
+    public required IStaticDataLoader staticDataLoader { get; init; }
+    public required IAnalyticsController analytics { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required IClock clock { get; init; }
+
+    HashSet<int> freeRedeemed = [];
+    HashSet<int> premiumRedeemed = [];
+    bool isPremiumUnlocked;
+
+    public int daysRemaining => (int)MathF.Round((pass.endTime - (float)clock.GetTime()) / secondsPerDay);
+
+    public int NotificationCount =>
+        initialUserLoad.IsLoaded ? pass.track.Where(tier => tier.Key <= questManager.Level).Sum(tier => unclaimedAt(tier.Key, tier.Value)) : 0;
+
+    BattlePassData pass => battlePassManager.Data;
+
+    public void LoadServerData(ServerUserBattlePassData serverData) =>
+        (freeRedeemed, premiumRedeemed) = ([.. serverData.redeemedFree], [.. serverData.redeemedPremium]);
+
+    public void LoadIsPremium(bool isPremiumUnlocked) => this.isPremiumUnlocked = isPremiumUnlocked;
+
+    public bool IsRedeemed(int level, bool isPremium) => redeemedOn(isPremium).Contains(level);
+
+    public bool IsPremiumUnlocked() => pass.price < 1 || isPremiumUnlocked;
+
+    public void ShowBattlePassPopup() => stateController.GoToScreen(ScreenId.battlePass);
+
+    public async Task<ServerRewardsObject?> RedeemItem(int level, bool isPremium, int passId)
+    {
+        // Shown as claimed while the request runs.
+        redeemedOn(isPremium).Add(level);
+        announce();
+
+        var body = new RedeemLevelData { level = level, isPremium = isPremium, passId = passId };
+        if (await requests.Ask<RedeemBattlePassRewardResult>(Paths.redeemBattlePassReward, body) is not { } reply)
+            return null;
+
+        var isCollected = !tryMoveToNewPass(reply);
+        if (isCollected)
+        {
+            if (reply.showEarned)
+                showRewards(reply.rewards);
+            rewardsManager.SyncRewards(reply.rewards);
+        }
+        announce();
+        return isCollected ? reply.rewards : null;
+    }
+
+    public async Task<BuyPremiumBattlePassResult> BuyPremium(int passId, bool upsellMode)
+    {
+        var cost = upsellMode ? pass.upsellPrice : pass.price;
+        if (inventoryManager.GetCurrency(CurrencyType.hard) < cost)
+        {
+            shopManager.ShowNotEnoughCurrencyPopup("BattlePass", CurrencyType.hard, 1);
+            return new(err: true);
+        }
+
+        var body = new BuyPremiumData { passId = passId, upsellMode = upsellMode };
+        if (await requests.Ask<BuyPremiumPassResult>(Paths.buyPremiumBattlePass, body) is not { } reply)
+            return new(err: true);
+
+        var isNewPass = tryMoveToNewPass(reply);
+        if (!isNewPass)
+        {
+            showRewards(reply.rewards);
+            if (reply.levelRedeemed > 0)
+                unlockPremium(reply, body, cost);
+        }
+        announce();
+        return new(err: isNewPass, isNewPass);
+    }
+
+    void unlockPremium(BuyPremiumPassResult reply, BuyPremiumData purchase, int cost)
+    {
+        var item = purchase.upsellMode ? "battlePassWithUpsell" : "battlePass";
+        analytics.BattlePassPurchaseSuccess(purchase.passId, daysRemaining);
+        analytics.BuyItemSuccess(item, 1, CurrencyType.hard, cost);
+        analytics.SpendSilver(item, 1, cost);
+
+        questManager.ReloadBattlePass(reply.exp, reply.level, reply.totalLevel);
+        Log.Info($"Buy premium battle pass result: {reply.exp}, level: {reply.level}");
+        freeRedeemed.UnionWith(Enumerable.Range(1, reply.levelRedeemed));
+        premiumRedeemed.UnionWith(Enumerable.Range(1, reply.levelRedeemed));
+        isPremiumUnlocked = true;
+    }
+
+    int unclaimedAt(int level, BattlePassRewardTier tier)
+    {
+        var isFreeWaiting = tier.HasFree && !freeRedeemed.Contains(level);
+        var isPremiumWaiting = tier.HasPremium && IsPremiumUnlocked() && !pass.isNewUser && !premiumRedeemed.Contains(level);
+        return (isFreeWaiting ? 1 : 0) + (isPremiumWaiting ? 1 : 0);
+    }
+
+    HashSet<int> redeemedOn(bool isPremium) => isPremium ? premiumRedeemed : freeRedeemed;
+
+    void showRewards(ServerRewardsObjectBase? rewards) => rewardsManager.ShowRewards(rewards, staticDataLoader.LatestVersion);
+
+    void announce() => signalBus.Dispatch(UserBattlePassSignalId.stateUpdate);
+}

@@ -1,0 +1,95 @@
+namespace progression;
+
+/// <inheritdoc cref="IReportMatchResult"/>
+public sealed partial class ReportMatchResult : IReportMatchResult
+{
+    const float reportRetrySec = 60;
+    const float noticeRetrySec = 5;
+    const double matchEndedPatienceSec = 5;
+    const int matchEndedPollMs = 100;
+
+    public required IHttpServices httpServices { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IUserFriendsManager friendsManager { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required IClock clock { get; init; }
+
+    readonly List<PlayersReport> pendingCalls = [];
+    (string matchId, uint opponentId) startedMatch;
+    double? lastMatchEndedSignalTimeSec;
+
+    public void Setup() => signalBus.AddListener(BattleNetworkSignalId.matchEnded, () => lastMatchEndedSignalTimeSec = clock.GetTime());
+
+    public void StartNewMatch(string matchId, uint opponentId)
+    {
+        startedMatch = (matchId, opponentId);
+        sendStartNotice();
+    }
+
+    public void Report(ReportMatchRecord record) => sendWhenEnded(new PlayersReport(record, userIDController.Id)).Forget();
+
+    void sendStartNotice()
+    {
+        timer.CancelTimeout(sendStartNotice);
+        var body = new StartNewMatchData { matchId = startedMatch.matchId, targetUserId = startedMatch.opponentId };
+        httpServices.Post(httpServices.BaseUrl + Paths.startedNewMatch, body, result =>
+        {
+            if (result.isErr)
+                retryLater(result, noticeRetrySec, sendStartNotice);
+            else if (result.Read<FriendData>() is { name.Length: > 0 } opponent)
+                friendsManager.AddRecentlyPlayed(opponent);
+        });
+    }
+
+    /// <summary>The battle server tells the game server of the result first, so a player's report must not overtake it.</summary>
+    async Task sendWhenEnded(PlayersReport report)
+    {
+        var startTime = clock.GetTime();
+        if (report.record is { isMultiplayer: true, httpData.isSpectator: false })
+            while (!hasBattleServerEnded(startTime))
+                await timer.AwaitMs(matchEndedPollMs);
+        await send(report);
+    }
+
+    bool hasBattleServerEnded(double waitingSince) =>
+        lastMatchEndedSignalTimeSec is { } signalTime
+        && (clock.GetTime() - waitingSince > matchEndedPatienceSec || clock.GetTime() - signalTime <= matchEndedPatienceSec);
+
+    async Task send(PlayersReport report)
+    {
+        // Sent now, it would count for whoever has signed in since; it waits for its own player instead.
+        if (report.userId != userIDController.Id)
+        {
+            pendingCalls.Add(report);
+            timer.RestartTimeoutSec(reportRetrySec, retryPendingCalls);
+            return;
+        }
+
+        rewardsManager.ClearRewardPopupTracking();
+        var result = await httpServices.Post(httpServices.BaseUrl + Paths.reportMatchResults, report.record.httpData);
+        if (result.Read<ReportMatchHttpResult>() is not { } reply)
+        {
+            pendingCalls.Add(report);
+            retryLater(result, reportRetrySec, retryPendingCalls);
+        }
+        else if (report.userId == userIDController.Id)
+            apply(reply, report.record);
+    }
+
+    void retryPendingCalls()
+    {
+        PlayersReport[] waiting = [.. pendingCalls];
+        pendingCalls.Clear();
+        foreach (var report in waiting)
+            send(report).Forget();
+    }
+
+    void retryLater(HttpResult failure, float seconds, Action retry)
+    {
+        Log.Error("Error calling report match results: " + failure.errorType);
+        timer.RestartTimeoutSec(seconds, retry);
+    }
+
+    sealed record PlayersReport(ReportMatchRecord record, uint userId);
+}

@@ -1,0 +1,137 @@
+namespace progression;
+
+public sealed class CheckMailExecutor() : UserRecordExecutor<ServerMailData>(Paths.checkMail);
+
+/// <inheritdoc cref="IUserMailManager"/>
+public sealed class UserMailManager(IClock clock) : IUserMailManager
+{
+    const float pollSec = 60;
+    const float retrySec = 10;
+    const float minCheckGapSec = 10;
+
+    public required CheckMailExecutor executor { get; init; }
+    public required UserRequests requests { get; init; }
+    public required IHttpServices httpServices { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required IInputBlockManager inputBlockManager { get; init; }
+    public required IScreenController screenController { get; init; }
+    public required IUserRewardsManager rewardsManager { get; init; }
+    public required IUserFriendsManager friendsManager { get; init; }
+    public required IStaticDataLoader staticDataLoader { get; init; }
+
+    List<UserLetter> inbox = [];
+
+    /// <summary>Null when the next chance to check is to be taken.</summary>
+    double? lastCheckTimeSec = clock.GetTime();
+
+    public void SetInboxData(UserLetter[]? list, bool isInitialLoad)
+    {
+        var knownIds = inbox.Select(letter => letter.id).ToHashSet();
+        inbox = [.. (list ?? []).OrderByDescending(letter => letter.timestamp)];
+        if (!isInitialLoad && inbox.Exists(letter => letter.mailType == MailType.friendRequestAccepted && !knownIds.Contains(letter.id)))
+            friendsManager.RefreshFromServer();
+
+        lastCheckTimeSec = clock.GetTime();
+        timer.RestartTimeoutSec(pollSec, poll);
+        announce();
+    }
+
+    public UserLetter[] GetInbox() => [.. inbox];
+
+    public async Task<bool> ClaimRewards(UserLetter letter)
+    {
+        if (await ask<MailCollectRewardHttpResult>(Paths.claimMailReward, letter, "Mail collect server error.") is not { } reply)
+            return false;
+
+        try
+        {
+            rewardsManager.ShowRewards(reply.rewards, staticDataLoader.LatestVersion);
+        }
+        catch (Exception exception)
+        {
+            Log.ReportCaughtException(exception);
+            requests.ReportOutOfStep();
+            return false;
+        }
+
+        letter.collectedReward = true;
+        announce();
+        return true;
+    }
+
+    public void MarkAsRead(UserLetter letter) => markAsRead(letter).Forget();
+
+    public void DeleteLetter(int letterId)
+    {
+        LocalDeleteLetter(letterId);
+        httpServices.Post(httpServices.BaseUrl + Paths.deleteLetter, new DeleteLetterData { letterId = letterId }, result =>
+        {
+            if (result.isErr)
+                requests.ReportOutOfStep();
+        });
+    }
+
+    public void LocalDeleteLetter(int letterId)
+    {
+        inbox.RemoveAll(letter => letter.id == letterId);
+        announce();
+    }
+
+    public int GetNotificationCount() => inbox.Count(letter => letter.unread);
+
+    public void TryAutoCheck()
+    {
+        if (lastCheckTimeSec == null || clock.GetTime() - lastCheckTimeSec >= minCheckGapSec)
+            checkMail();
+    }
+
+    public void ResetCheckTimer() => lastCheckTimeSec = null;
+
+    public void Destroy()
+    {
+        timer.CancelTimeout(poll);
+        timer.CancelTimeout(checkMail);
+    }
+
+    /// <summary>Away from the main menu the polling lapses, until something asks for a check.</summary>
+    void poll()
+    {
+        if (screenController.CurrentScreen == ScreenId.main)
+            checkMail();
+    }
+
+    void checkMail() => fetchInbox().Forget();
+
+    async Task fetchInbox()
+    {
+        timer.CancelTimeout(checkMail);
+        if (await executor.TryRequest() is { } mail)
+            SetInboxData(mail.inbox, isInitialLoad: false);
+        else
+            timer.RestartTimeoutSec(retrySec, checkMail);
+    }
+
+    async Task markAsRead(UserLetter letter)
+    {
+        letter.unread = false;
+        announce();
+        letter.unread = await ask<MailMarkAsReadHttpResult>(Paths.markMailAsRead, letter, "Mark as read server error.") == null;
+        announce();
+    }
+
+    /// <summary>Null when the request failed or the server refused it.</summary>
+    async Task<TReply?> ask<TReply>(string path, UserLetter letter, string refusalLine)
+        where TReply : MailMarkAsReadHttpResult
+    {
+        var reply = await inputBlockManager.During(requests.AskOrReload<TReply>(path, new MailCollectRewardData { letterId = letter.id }));
+        if (reply is not { err: true })
+            return reply;
+
+        Log.Error(refusalLine);
+        requests.ReportOutOfStep();
+        return null;
+    }
+
+    void announce() => signalBus.Dispatch(UserMailSignalId.stateUpdate);
+}

@@ -1,0 +1,95 @@
+namespace shop;
+
+/// <summary>The shop screen's controller, as seen from outside.</summary>
+public interface IShopTabs
+{
+    void SetTab(ShopTab tab);
+}
+
+// The ways that lead into the shop.
+public sealed partial class ShopManager
+{
+    public required IPopupsController popups { get; init; }
+    public required IScreenController screenController { get; init; }
+    public required IMasterStateController stateController { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required ITextManager textManager { get; init; }
+
+    ShopTab pendingGoToTab;
+
+    IShopTabs? openShop => screenController.GetCurrentController<MenuScreenController>() as IShopTabs;
+    bool sellsCurrency => screenController.Exists(ScreenId.shop) && buildConfig.buildFlag is not (BuildType.playtest or BuildType.demo);
+
+    public ShopTab GetPendingGoToTab() => pendingGoToTab;
+
+    public void ShowBuyHardCurrency() => RedirectToShopTab(ShopTab.hardCurrency);
+
+    public void ShowBuySoftCurrency() => RedirectToShopTab(ShopTab.softCurrency);
+
+    public void RedirectToShopTab(ShopTab tab)
+    {
+        if (!screenController.Exists(ScreenId.shop))
+            return;
+
+        popups.ClearAll();
+        if (screenController.CurrentScreen == ScreenId.shop)
+            openShop?.SetTab(tab);
+        else
+        {
+            pendingGoToTab = tab;
+            stateController.GoToScreen(ScreenId.shop);
+        }
+    }
+
+    public void OnScreenLoad()
+    {
+        var tab = pendingGoToTab;
+        pendingGoToTab = ShopTab.none;
+        if (tab != ShopTab.none)
+            openShop?.SetTab(tab);
+    }
+
+    public void ShowNotEnoughCurrencyPopup(string analyticsName, CurrencyType currency, int quantity, Action? callback)
+    {
+        audioSystem.PlayUISound(SoundKey.card_play_invalid);
+        analytics.BuyItemNotEnoughCurrency(analyticsName, quantity, inventoryManager.GetCurrency(currency));
+        var popup = currency switch
+        {
+            CurrencyType.soft when sellsCurrency => offerMore("popup.notEnoughSC", ShopTab.softCurrency, callback),
+            CurrencyType.hard when sellsCurrency => offerMore("popup.notEnoughHardCurrency", ShopTab.hardCurrency, callback),
+            CurrencyType.soft => regret("shop.notEnoughSC_Playtest.body", callback),
+            CurrencyType.hard => regret("shop.notEnoughHC_Playtest.body", callback),
+            CurrencyType.craft => regret("crafting.error.notEnoughShards", callback),
+            CurrencyType.ticket => regret("shop.notEnoughTickets.body", callback),
+            _ => Task.CompletedTask,
+        };
+        popup.Forget();
+    }
+
+    async Task regret(string textKey, Action? callback)
+    {
+        if (await popups.Open<AlertPopup>() is not { } alert)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        alert.SetText(textManager.GetText(textKey));
+        alert.OnProceed += callback;
+    }
+
+    async Task offerMore(string texts, ShopTab tab, Action? callback)
+    {
+        if (await popups.Open<ConfirmPopup>() is not { } offer)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        offer.SetText(textManager.GetText(texts + ".body"));
+        offer.confirmText.Text = textManager.GetText(texts + ".confirm");
+        offer.cancelText.Text = textManager.GetText(texts + ".cancel");
+        offer.OnProceed = (() => RedirectToShopTab(tab)) + callback;
+        offer.OnCancel = callback;
+    }
+}
