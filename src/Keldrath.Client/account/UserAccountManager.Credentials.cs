@@ -6,18 +6,32 @@ public sealed partial class UserAccountManager
         setPassword(Paths.tryAddAccountPassword, new TryAddPasswordData { pw = pw }, "Try add password error");
 
     public Task<bool> TryChangePassword(string oldPw, string newPw) =>
-        setPassword(Paths.tryChangeAccountPassword, new TryChangePasswordData { oldPw = oldPw, newPw = newPw }, "Try change password error");
+        setPassword(
+            Paths.tryChangeAccountPassword,
+            new TryChangePasswordData { oldPw = oldPw, newPw = newPw },
+            "Try change password error"
+        );
 
     public void TryAddEmail(string email)
     {
         analytics.TrySetEmail();
-        change<EmailResult>(Paths.tryAddAccountEmail, new EmailData { email = email }, "Try add email error", onEmailResult);
+        change<EmailResult>(
+            Paths.tryAddAccountEmail,
+            new EmailData { email = email },
+            "Try add email error",
+            onEmailResult
+        );
     }
 
     public void TryChangeEmail(string email)
     {
         analytics.TryChangeEmail();
-        change<EmailResult>(Paths.tryChangeAccountEmail, new EmailData { email = email }, "Try change email error", onEmailResult);
+        change<EmailResult>(
+            Paths.tryChangeAccountEmail,
+            new EmailData { email = email },
+            "Try change email error",
+            onEmailResult
+        );
     }
 
     public void RegenerateLongTermAccessToken() =>

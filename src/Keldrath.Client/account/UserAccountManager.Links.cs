@@ -7,7 +7,8 @@ public sealed partial class UserAccountManager
 
     public void LinkGooglePlay(bool isAutomatic) => link(isAutomatic).Forget();
 
-    public void UnlinkGooglePlay() => unlink(Paths.unlinkAndroid, "Unlink android error", () => userIDController.SetGooglePlayerID(null));
+    public void UnlinkGooglePlay() =>
+        unlink(Paths.unlinkAndroid, "Unlink android error", () => userIDController.SetGooglePlayerID(null));
 
     public void UnlinkSteam() => unlink(Paths.unlinkSteam, "Unlink steam error", () => userIDController.SetSteamID(0));
 

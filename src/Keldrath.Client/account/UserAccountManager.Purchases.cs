@@ -19,14 +19,21 @@ public sealed partial class UserAccountManager
         else if (username.Length < TryChangeUsernameData.minLength)
             popups.ShowBasicAlert("account.nameChange.notLongEnough");
         else
-            change<TryChangeUsernameResult>(Paths.tryChangeUsername, new TryChangeUsernameData { newName = username }, "Try change name error", reply => onRenamed(reply, isFree, price));
+            change<TryChangeUsernameResult>(
+                Paths.tryChangeUsername,
+                new TryChangeUsernameData { newName = username },
+                "Try change name error",
+                reply => onRenamed(reply, isFree, price)
+            );
     }
 
     public void TryRedeemPromoCode(string code)
     {
         code = code.Trim(' ');
         var body = new TryRedeemPromoCodeData { code = code };
-        change<TryRedeemPromoCodeResult>(Paths.redeemPromoCode, body, "Promo code error", reply => onRedeemed(reply, code));
+        change<TryRedeemPromoCodeResult>(Paths.redeemPromoCode, body, "Promo code error", reply =>
+            onRedeemed(reply, code)
+        );
     }
 
     void onRenamed(TryChangeUsernameResult reply, bool isFree, int price)

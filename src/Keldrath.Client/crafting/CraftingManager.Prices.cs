@@ -10,11 +10,14 @@ public sealed partial class CraftingManager
     public int GetDisenchantValue(StaticData staticData, bool isShiny, bool isOvercap, Card cardData) =>
         staticData.EconomyConfig.GetDisenchantValue(cardData, isShiny, clock.GetUtcTimeSec(), isOvercap);
 
-    public int GetDisenchantValue(StaticData staticData, WildcardId wildcardId) => staticData.EconomyConfig.GetWildcardExchangeValue(wildcardId.rarity);
+    public int GetDisenchantValue(StaticData staticData, WildcardId wildcardId) =>
+        staticData.EconomyConfig.GetWildcardExchangeValue(wildcardId.rarity);
 
-    public int GetWildcardCraftCost(StaticData staticData, bool isShiny, Card cardData) => staticData.EconomyConfig.GetWildcardCost(cardData.rarity, isShiny);
+    public int GetWildcardCraftCost(StaticData staticData, bool isShiny, Card cardData) =>
+        staticData.EconomyConfig.GetWildcardCost(cardData.rarity, isShiny);
 
-    public bool IsRecentlyChanged(StaticData staticData, Card cardData) => staticData.EconomyConfig.IsRecentlyChanged(cardData, clock.GetUtcTimeSec());
+    public bool IsRecentlyChanged(StaticData staticData, Card cardData) =>
+        staticData.EconomyConfig.IsRecentlyChanged(cardData, clock.GetUtcTimeSec());
 
     public WildcardId GetWildcardId(CardSetId set, Rarity rarity) =>
         new(UseSuperWilds && userCardsManager.GetWildcardCount(new(set, rarity)) < 1 ? CardSetId.none : set, rarity);
@@ -49,7 +52,11 @@ public sealed partial class CraftingManager
             if (amount >= 1 && userCardsManager.GetWildcardCount(wildcard) < amount)
             {
                 audioSystem.PlayUISound(SoundKey.card_play_invalid);
-                errorFlyupController.PlayCenter(textManager.GetText(amount > 1 ? "crafting.error.notEnoughWildCards.multiple" : "crafting.error.notEnoughWildCards"));
+                errorFlyupController.PlayCenter(
+                    textManager.GetText(
+                        amount > 1 ? "crafting.error.notEnoughWildCards.multiple" : "crafting.error.notEnoughWildCards"
+                    )
+                );
                 return false;
             }
 
@@ -78,7 +85,9 @@ public sealed partial class CraftingManager
 
     WildcardId refundFor(Card card) => new(UseSuperWilds ? CardSetId.none : card.set, card.rarity);
 
-    int costOf(UserCard entry, StaticData staticData) => GetWildcardCraftCost(staticData, entry.isShiny, entry.cardData);
+    int costOf(UserCard entry, StaticData staticData) =>
+        GetWildcardCraftCost(staticData, entry.isShiny, entry.cardData);
 
-    static void add(Dictionary<WildcardId, int> amounts, WildcardId wildcard, int amount) => amounts[wildcard] = amounts.GetValueOrDefault(wildcard) + amount;
+    static void add(Dictionary<WildcardId, int> amounts, WildcardId wildcard, int amount) =>
+        amounts[wildcard] = amounts.GetValueOrDefault(wildcard) + amount;
 }

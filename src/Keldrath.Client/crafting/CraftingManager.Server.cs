@@ -41,11 +41,17 @@ public sealed partial class CraftingManager
     {
         var cards = mergedCardsOf(batch);
         if (batch[0].theType == CraftRequestType.craft)
-            return await requests.AskOrReload<CraftCardsHttpResult>(Paths.craftCards, listing(new CraftCardsData(), cards));
+            return await requests.AskOrReload<CraftCardsHttpResult>(
+                Paths.craftCards,
+                listing(new CraftCardsData(), cards)
+            );
 
         if (cards.Count > 0)
         {
-            var priced = new DisenchantCardsData { costs = [.. cards.Select(entry => costOf(entry, batch[^1].staticData))] };
+            var priced = new DisenchantCardsData
+            {
+                costs = [.. cards.Select(entry => costOf(entry, batch[^1].staticData))],
+            };
             return await requests.AskOrReload<DisenchantCardsHttpResult>(Paths.destroyCards, listing(priced, cards));
         }
 
@@ -61,7 +67,12 @@ public sealed partial class CraftingManager
         [
             .. from entry in batch.SelectMany(request => request.cardList)
             group entry by new CardLocator(entry) into copies
-            select new UserCard { cardData = copies.First().cardData, isShiny = copies.Key.isShiny, quantity = copies.Sum(entry => entry.quantity) },
+            select new UserCard
+            {
+                cardData = copies.First().cardData,
+                isShiny = copies.Key.isShiny,
+                quantity = copies.Sum(entry => entry.quantity),
+            },
         ];
 
     CraftCardsData listing(CraftCardsData body, List<UserCard> cards)

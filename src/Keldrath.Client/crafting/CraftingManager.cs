@@ -37,21 +37,26 @@ public sealed partial class CraftingManager : ICraftingManager
     }
 
     public int BufferedOwnedCount(CardLocator locator) =>
-        sumUnconfirmed(locator, static (request, card) => copiesOf(card, request) * (request.theType == CraftRequestType.craft ? 1 : -1));
+        sumUnconfirmed(locator, static (request, card) =>
+            copiesOf(card, request) * (request.theType == CraftRequestType.craft ? 1 : -1)
+        );
 
     public int BufferedDestroyedCount(CardLocator locator) =>
-        sumUnconfirmed(locator, static (request, card) => request.theType == CraftRequestType.destroy ? copiesOf(card, request) : 0);
+        sumUnconfirmed(locator, static (request, card) =>
+            request.theType == CraftRequestType.destroy ? copiesOf(card, request) : 0
+        );
 
     public int BufferedCurrencyAdjust(CurrencyType currencyType) =>
         sumUnconfirmed(currencyType, static (request, currency) => currency switch
-        {
-            CurrencyType.soft => request.softCurrencyAdjust,
-            CurrencyType.hard => request.hardCurrencyAdjust,
-            CurrencyType.craft => request.craftCurrencyAdjust,
-            _ => 0,
-        });
+            {
+                CurrencyType.soft => request.softCurrencyAdjust,
+                CurrencyType.hard => request.hardCurrencyAdjust,
+                CurrencyType.craft => request.craftCurrencyAdjust,
+                _ => 0,
+            });
 
-    public int BufferedWildcardAdjust(WildcardId id) => sumUnconfirmed(id, (request, wildcard) => request.wildcardAdjust.CountOf(wildcard, economy));
+    public int BufferedWildcardAdjust(WildcardId id) =>
+        sumUnconfirmed(id, (request, wildcard) => request.wildcardAdjust.CountOf(wildcard, economy));
 
     public (WildcardId wildcard, int amount) HasCraftingUndo(CardLocator cardLocator)
     {
@@ -60,18 +65,27 @@ public sealed partial class CraftingManager : ICraftingManager
         {
             if (undo.wildcard.rarity == Rarity.none)
                 undo.wildcard = spent.Keys.LastOrDefault();
-            undo.amount = spent.Count > 1 || undo.amount == severalKinds ? severalKinds : undo.amount - spent.GetValueOrDefault(undo.wildcard);
+            undo.amount =
+                spent.Count > 1 || undo.amount == severalKinds
+                    ? severalKinds
+                    : undo.amount - spent.GetValueOrDefault(undo.wildcard);
         }
         return undo;
     }
 
     public int HasDestroyUndo(CardLocator cardLocator) =>
-        buffered(CraftRequestType.destroy, cardLocator).Sum(request =>
-            request.cardList.Where(entry => new CardLocator(entry) == cardLocator)
-                .Sum(entry => request.wildcardAdjust.GetValueOrDefault(refundFor(entry.cardData))));
+        buffered(CraftRequestType.destroy, cardLocator)
+            .Sum(request =>
+                request
+                    .cardList.Where(entry => new CardLocator(entry) == cardLocator)
+                    .Sum(entry => request.wildcardAdjust.GetValueOrDefault(refundFor(entry.cardData)))
+            );
 
     public int HasWildcardDestroyUndo(CardLocator cardLocator) =>
-        bufferedRequests.Where(request => request.theType == CraftRequestType.destroy && request.wildcardId == cardLocator.wildcardId)
+        bufferedRequests
+            .Where(request =>
+                request.theType == CraftRequestType.destroy && request.wildcardId == cardLocator.wildcardId
+            )
             .Sum(request => request.softCurrencyAdjust);
 
     IEnumerable<CraftingRequest> buffered(CraftRequestType type, CardLocator card) =>
@@ -93,7 +107,9 @@ public sealed partial class CraftingManager : ICraftingManager
 
     static bool isRepeatOf(CraftingRequest first, CraftingRequest second) =>
         first.theType == second.theType
-        && first.cardList.Select(entry => new CardLocator(entry)).SequenceEqual(second.cardList.Select(entry => new CardLocator(entry)));
+        && first
+            .cardList.Select(entry => new CardLocator(entry))
+            .SequenceEqual(second.cardList.Select(entry => new CardLocator(entry)));
 
     void announce()
     {

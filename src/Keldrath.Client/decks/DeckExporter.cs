@@ -23,7 +23,8 @@ public sealed class DeckExporter : IDeckExporter
     public required IStaticDataLoader staticDataManager { get; init; }
     public required IUserInventoryManager userInventoryManager { get; init; }
 
-    public string Export(UserDeckInstance deck) => string.Concat(Enumerable.Range(1, maxQuantity).Select(quantity => sectionOf(deck, quantity)));
+    public string Export(UserDeckInstance deck) =>
+        string.Concat(Enumerable.Range(1, maxQuantity).Select(quantity => sectionOf(deck, quantity)));
 
     public List<UserCard>? Import(string? copyString, int version)
     {
@@ -53,7 +54,10 @@ public sealed class DeckExporter : IDeckExporter
 
     static string sectionOf(UserDeckInstance deck, int quantity)
     {
-        var pairs = string.Concat(deck.userCards.Where(entry => entry.quantity == quantity).Select(entry => pairOf(entry.cardData.encodingInt)));
+        var pairs = string.Concat(
+            deck.userCards.Where(entry => entry.quantity == quantity)
+                .Select(entry => pairOf(entry.cardData.encodingInt))
+        );
         return pairOf(pairs.Length) + pairs;
     }
 

@@ -16,14 +16,18 @@ public sealed partial class UserDecksManager
     public List<UserDeckInstance> GetDeckWithFilters(IReadOnlyList<Faction> filters, string textFilter)
     {
         Faction[] wanted = [.. filters.Except([Faction.neutral, Faction.loopEnd])];
-        return GetDecks().FindAll(deck =>
-            (wanted.Length == 0 || deck.factions.Exists(faction => wanted.Contains(faction)))
-            && deck.name.Contains(textFilter, StringComparison.InvariantCultureIgnoreCase));
+        return GetDecks()
+            .FindAll(deck =>
+                (wanted.Length == 0 || deck.factions.Exists(faction => wanted.Contains(faction)))
+                && deck.name.Contains(textFilter, StringComparison.InvariantCultureIgnoreCase)
+            );
     }
 
-    public List<UserDeckInstance> GetPlayableDecks() => GetDecks().FindAll(deck => hasLegalSize(deck, staticDataManager.LatestVersion));
+    public List<UserDeckInstance> GetPlayableDecks() =>
+        GetDecks().FindAll(deck => hasLegalSize(deck, staticDataManager.LatestVersion));
 
-    public List<UserDeckInstance> GetPlayableOwnedDecks() => FilterImmediatelyPlayableDecks(GetDecks(), staticDataManager.LatestVersion);
+    public List<UserDeckInstance> GetPlayableOwnedDecks() =>
+        FilterImmediatelyPlayableDecks(GetDecks(), staticDataManager.LatestVersion);
 
     public List<UserDeckInstance> FilterImmediatelyPlayableDecks(IEnumerable<UserDeckInstance> list, int version) =>
         [.. list.Where(deck => hasLegalSize(deck, version) && !promptDeckCraft.RequiresCrafting(deck))];
@@ -33,17 +37,26 @@ public sealed partial class UserDecksManager
     public StaticDeckInstance? GetRandomStaticDeck()
     {
         var data = staticDataManager.Latest;
-        return data.DefaultDecks.Values.Where(deck => deck is { isDev: false, isAI: false })
+        return data
+            .DefaultDecks.Values.Where(deck => deck is { isDev: false, isAI: false })
             .Shuffle()
-            .Select(deck => new StaticDeckInstance { staticDeckId = deck.id, name = deck.name, color = deck.color, cards = data.DefaultDeckCards[deck.id] })
+            .Select(deck => new StaticDeckInstance
+            {
+                staticDeckId = deck.id,
+                name = deck.name,
+                color = deck.color,
+                cards = data.DefaultDeckCards[deck.id],
+            })
             .FirstOrDefault();
     }
 
     public DeckCounters GetDeckCounters(IEnumerable<UserCard>? userCards) => decksHelper.GetDeckCounters(userCards);
 
-    public int GetDeckSizeMin(UserDeckInstance deck, int version) => decksHelper.GetDeckSizeMin(deck, isDraft: false, version);
+    public int GetDeckSizeMin(UserDeckInstance deck, int version) =>
+        decksHelper.GetDeckSizeMin(deck, isDraft: false, version);
 
-    public int GetDeckSizeMax(UserDeckInstance deck, int version) => decksHelper.GetDeckSizeMax(deck, isDraft: false, version);
+    public int GetDeckSizeMax(UserDeckInstance deck, int version) =>
+        decksHelper.GetDeckSizeMax(deck, isDraft: false, version);
 
     public DeckValidationResult IsValidDeck(UserDeckInstance? instance, GameModeType gameMode, int staticVersion)
     {
@@ -58,17 +71,28 @@ public sealed partial class UserDecksManager
                 return new(isValid: false, DeckValidationError.noHeroModeCard, card);
         }
 
-        return new(keepsCopyLimits(instance, staticVersion) && hasLegalSize(instance, staticVersion) && !promptDeckCraft.RequiresCrafting(instance));
+        return new(
+            keepsCopyLimits(instance, staticVersion)
+                && hasLegalSize(instance, staticVersion)
+                && !promptDeckCraft.RequiresCrafting(instance)
+        );
     }
 
     bool fitsFactions(Card card, List<Faction> factions, int version) =>
         (card.color == Faction.neutral || factions.Contains(card.color))
-        && (!staticDataManager.GetGameConfig(version).dualColorRequirement || card.secondaryColors.All(factions.Contains));
+        && (
+            !staticDataManager.GetGameConfig(version).dualColorRequirement
+            || card.secondaryColors.All(factions.Contains)
+        );
 
     /// <summary>Plain and shiny copies of a card count together.</summary>
     bool keepsCopyLimits(UserDeckInstance deck, int version) =>
-        deck.userCards.GroupBy(entry => entry.cardData.id)
-            .All(copies => copies.Sum(entry => entry.quantity) <= userInventoryManager.GetCopyLimit(copies.First().cardData, version));
+        deck
+            .userCards.GroupBy(entry => entry.cardData.id)
+            .All(copies =>
+                copies.Sum(entry => entry.quantity)
+                <= userInventoryManager.GetCopyLimit(copies.First().cardData, version)
+            );
 
     bool hasLegalSize(UserDeckInstance deck, int version)
     {

@@ -63,7 +63,8 @@ public sealed partial class UserDecksManager() : UserDataService("UserDecksManag
         else
             WriteLog($"deleteDeck: Deck with id {deck.userDeckId} not found.");
         if (deck.userDeckId != neverStored)
-            send(Paths.deleteDeck, new DeleteDeckData { userDeckId = deck.userDeckId }, "deleteDeck HTTP error: ").Forget();
+            send(Paths.deleteDeck, new DeleteDeckData { userDeckId = deck.userDeckId }, "deleteDeck HTTP error: ")
+                .Forget();
     }
 
     protected override async Task<bool> fetch()
@@ -108,7 +109,14 @@ public sealed partial class UserDecksManager() : UserDataService("UserDecksManag
         };
         foreach (var (signedId, quantity) in record.ids.Zip(record.quantities))
             if (staticDataManager.Latest.Cards.TryGetValue(Math.Abs(signedId), out var card) && !isLeftOut(card))
-                deck.userCards.Add(new UserCard { cardData = card, quantity = quantity, isShiny = signedId < 0 });
+                deck.userCards.Add(
+                    new UserCard
+                    {
+                        cardData = card,
+                        quantity = quantity,
+                        isShiny = signedId < 0,
+                    }
+                );
         return true;
     }
 
@@ -123,7 +131,11 @@ public sealed partial class UserDecksManager() : UserDataService("UserDecksManag
     static SaveDeckData postOf(UserDeckInstance deck)
     {
         foreach (var card in deck.userCards.Select(entry => entry.cardData).Where(card => card._baseHidden))
-            Log.ReportCaughtException(new InvalidDataException($"Hidden card is in deck list somehow, this won't work. Card name: {card.name}, id: {card.id}"));
+            Log.ReportCaughtException(
+                new InvalidDataException(
+                    $"Hidden card is in deck list somehow, this won't work. Card name: {card.name}, id: {card.id}"
+                )
+            );
 
         return new SaveDeckData
         {

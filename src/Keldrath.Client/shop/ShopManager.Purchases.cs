@@ -13,14 +13,50 @@ public sealed partial class ShopManager
     public bool BuyItem(Shop item, int quantity, CurrencyType currency, int version, Action<PurchaseResult> callback)
     {
         var total = GetItemPrice(item, currency, staticDataLoader.GetVersion(version)) * quantity;
-        var order = new Order(item.name, quantity, currency, total, version, dailyItemId: item.Contains(ShopTab.daily) ? item.deckBoxDisplay : null);
-        return tryBuy(order, item.name, Paths.shopPurchase, new PurchaseData { itemId = item.id, quantity = quantity, currencyType = currency }, callback);
+        var order = new Order(
+            item.name,
+            quantity,
+            currency,
+            total,
+            version,
+            dailyItemId: item.Contains(ShopTab.daily) ? item.deckBoxDisplay : null
+        );
+        return tryBuy(
+            order,
+            item.name,
+            Paths.shopPurchase,
+            new PurchaseData
+            {
+                itemId = item.id,
+                quantity = quantity,
+                currencyType = currency,
+            },
+            callback
+        );
     }
 
-    public bool BuyDailyDeal(ServerShopInstanceItem item, CurrencyType currency, int version, Action<PurchaseResult> callback)
+    public bool BuyDailyDeal(
+        ServerShopInstanceItem item,
+        CurrencyType currency,
+        int version,
+        Action<PurchaseResult> callback
+    )
     {
-        var order = new Order("dailydeal." + item.cardId, 1, currency, item.GetPrice(currency), version, dailyItemId: item.cardId);
-        return tryBuy(order, $"{item.cardId}", Paths.shopPurchaseDailyDeal, new DailyDealPurchaseData { cardId = item.cardId, currencyType = currency }, callback);
+        var order = new Order(
+            "dailydeal." + item.cardId,
+            1,
+            currency,
+            item.GetPrice(currency),
+            version,
+            dailyItemId: item.cardId
+        );
+        return tryBuy(
+            order,
+            $"{item.cardId}",
+            Paths.shopPurchaseDailyDeal,
+            new DailyDealPurchaseData { cardId = item.cardId, currencyType = currency },
+            callback
+        );
     }
 
     bool tryBuy(Order order, string nameIfUnaffordable, string path, HttpPost body, Action<PurchaseResult> callback)

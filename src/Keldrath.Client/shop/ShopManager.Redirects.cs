@@ -18,7 +18,8 @@ public sealed partial class ShopManager
     ShopTab pendingGoToTab;
 
     IShopTabs? openShop => screenController.GetCurrentController<MenuScreenController>() as IShopTabs;
-    bool sellsCurrency => screenController.Exists(ScreenId.shop) && buildConfig.buildFlag is not (BuildType.playtest or BuildType.demo);
+    bool sellsCurrency =>
+        screenController.Exists(ScreenId.shop) && buildConfig.buildFlag is not (BuildType.playtest or BuildType.demo);
 
     public ShopTab GetPendingGoToTab() => pendingGoToTab;
 
@@ -56,7 +57,11 @@ public sealed partial class ShopManager
         var popup = currency switch
         {
             CurrencyType.soft when sellsCurrency => offerMore("popup.notEnoughSC", ShopTab.softCurrency, callback),
-            CurrencyType.hard when sellsCurrency => offerMore("popup.notEnoughHardCurrency", ShopTab.hardCurrency, callback),
+            CurrencyType.hard when sellsCurrency => offerMore(
+                "popup.notEnoughHardCurrency",
+                ShopTab.hardCurrency,
+                callback
+            ),
             CurrencyType.soft => regret("shop.notEnoughSC_Playtest.body", callback),
             CurrencyType.hard => regret("shop.notEnoughHC_Playtest.body", callback),
             CurrencyType.craft => regret("crafting.error.notEnoughShards", callback),

@@ -32,7 +32,8 @@ public sealed partial class ShopManager : UserDataService, IShopManager
     public bool IsCurrentlyAvailable(Shop item)
     {
         var now = clock.GetUtcTimeSec();
-        return (item.limitedTimeStart == 0 || now > item.limitedTimeStart) && (item.limitedTimeEnd == 0 || now < item.limitedTimeEnd);
+        return (item.limitedTimeStart == 0 || now > item.limitedTimeStart)
+            && (item.limitedTimeEnd == 0 || now < item.limitedTimeEnd);
     }
 
     public bool GetExpirationData(Shop item, out int secondsLeft)
@@ -43,19 +44,26 @@ public sealed partial class ShopManager : UserDataService, IShopManager
 
     public int GetNotificationCount(int version) => noteworthyItems(version).Count();
 
-    public int GetFeaturedNotificationCount(int version) => noteworthyItems(version).Count(item => item.Contains(ShopTab.featured));
+    public int GetFeaturedNotificationCount(int version) =>
+        noteworthyItems(version).Count(item => item.Contains(ShopTab.featured));
 
     public int GetBundleNotificationCount(int version) =>
         noteworthyItems(version).Count(item => item.Contains(ShopTab.bundles) && !item.Contains(ShopTab.featured));
 
     public int GetItemPrice(Shop item, CurrencyType currency, StaticData staticData) =>
-        deckPricedByCard(item, staticData) is { } deck ? GetDeckAdjustedPrice(deck, currency, staticData) : listPrice(item, currency);
+        deckPricedByCard(item, staticData) is { } deck
+            ? GetDeckAdjustedPrice(deck, currency, staticData)
+            : listPrice(item, currency);
 
     public int GetItemBasePrice(Shop item, CurrencyType currency, StaticData staticData) =>
-        deckPricedByCard(item, staticData) is { } deck ? GetDeckBasePrice(deck, currency, staticData) : listPrice(item, currency);
+        deckPricedByCard(item, staticData) is { } deck
+            ? GetDeckBasePrice(deck, currency, staticData)
+            : listPrice(item, currency);
 
     public int GetDeckAdjustedPrice(DefaultDeck deck, CurrencyType currency, StaticData staticData) =>
-        deckPrice(deck, currency, staticData, entry => entry.quantity - inventoryManager.GetRawOwnedCount(new CardLocator(entry.card)));
+        deckPrice(deck, currency, staticData, entry =>
+            entry.quantity - inventoryManager.GetRawOwnedCount(new CardLocator(entry.card))
+        );
 
     public int GetDeckBasePrice(DefaultDeck deck, CurrencyType currency, StaticData staticData) =>
         deckPrice(deck, currency, staticData, entry => entry.quantity);
@@ -84,7 +92,8 @@ public sealed partial class ShopManager : UserDataService, IShopManager
             && IsCurrentlyAvailable(item)
             && (item.requireSetReleased == CardSetId.none || cardSetHelper.IsReleased(item.requireSetReleased, data))
             && !inventoryManager.IsOneTimePurchaseDone(item.id)
-            && !item.Contains(ShopTab.daily));
+            && !item.Contains(ShopTab.daily)
+        );
     }
 
     static int listPrice(Shop item, CurrencyType currency)
@@ -100,7 +109,17 @@ public sealed partial class ShopManager : UserDataService, IShopManager
             ? data.DefaultDecks[reward.deck]
             : null;
 
-    static int deckPrice(DefaultDeck deck, CurrencyType currency, StaticData data, Func<DefaultDeckCard, int> copiesToPay) =>
-        data.DefaultDeckCardObjects[deck.id].Sum(entry =>
-            copiesToPay(entry) is > 0 and var copies ? copies * data.EconomyConfig.GetShopDeckCardPrice(data.Cards[Math.Abs(entry.card)].rarity, currency) : 0);
+    static int deckPrice(
+        DefaultDeck deck,
+        CurrencyType currency,
+        StaticData data,
+        Func<DefaultDeckCard, int> copiesToPay
+    ) =>
+        data.DefaultDeckCardObjects[deck.id]
+            .Sum(entry =>
+                copiesToPay(entry) is > 0 and var copies
+                    ? copies
+                        * data.EconomyConfig.GetShopDeckCardPrice(data.Cards[Math.Abs(entry.card)].rarity, currency)
+                    : 0
+            );
 }

@@ -14,7 +14,8 @@ public sealed class UnavailableLobbyHook : ILobbyHook, IReconnectLobbyService
 
     public void ExitLobby(ExitLobbyOptions options) { }
 
-    public Task<bool> JoinLobby(LobbyPointer lobbyPointer, bool loadScreen, LobbyEntryMethod entryMethod) => Task.FromResult(false);
+    public Task<bool> JoinLobby(LobbyPointer lobbyPointer, bool loadScreen, LobbyEntryMethod entryMethod) =>
+        Task.FromResult(false);
 
     public void ResetStartupCheck() { }
 }

@@ -9,7 +9,9 @@ public sealed class SignInTests : GameTest
         var decks = game.Get<IUserDecksManager>();
         var version = game.Get<IStaticDataLoader>().LatestVersion;
         Assert.NotEmpty(decks.GetDecks());
-        Assert.All(decks.GetDecks(), deck => Assert.True(decks.IsValidDeck(deck, GameModeType.none, version).isValid, deck.name));
+        Assert.All(decks.GetDecks(), deck =>
+            Assert.True(decks.IsValidDeck(deck, GameModeType.none, version).isValid, deck.name)
+        );
         Assert.DoesNotContain(decks.GetDecks(), deck => deck.name == "Unknown");
         Assert.DoesNotContain(host.LogLines, line => $"{line}".Contains(game.Get<IUserIDController>().AuthTicket));
 
@@ -17,6 +19,9 @@ public sealed class SignInTests : GameTest
         host.RunUntil(() => game.Get<IInitialUserLoad>().IsLoaded);
 
         Assert.Equal(player, game.Get<IUserIDController>().Id);
-        Assert.Equal(decks.GetDecks().Select(deck => deck.name), game.Get<IUserDecksManager>().GetDecks().Select(deck => deck.name));
+        Assert.Equal(
+            decks.GetDecks().Select(deck => deck.name),
+            game.Get<IUserDecksManager>().GetDecks().Select(deck => deck.name)
+        );
     }
 }

@@ -17,7 +17,8 @@ public sealed class InitialUserLoad() : AppSubsystem("InitialUserLoad"), IInitia
     int staticVersion;
     bool isLoginRewardsDone;
 
-    IUserLoadRequirement[] steps => [new InitialStaticDataLoader(this), batchLoad, new InitialLoginRewardsLoader(this), questManager];
+    IUserLoadRequirement[] steps =>
+        [new InitialStaticDataLoader(this), batchLoad, new InitialLoginRewardsLoader(this), questManager];
 
     public bool IsLoaded => userIDController.IsUserIdLoaded && steps.All(step => step.IsLoaded);
 

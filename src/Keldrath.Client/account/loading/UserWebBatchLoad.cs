@@ -23,7 +23,22 @@ public sealed class UserWebBatchLoad() : AppSubsystem("UserWebBatchLoad"), IUser
     public required IUserRankManager rank { get; init; }
 
     IUserLoadRequirement[] services =>
-        [account, inbox, campaign, inventory, customize, decks, friends, battlePass, shop, achievements, newCards, events, draft, rank];
+        [
+            account,
+            inbox,
+            campaign,
+            inventory,
+            customize,
+            decks,
+            friends,
+            battlePass,
+            shop,
+            achievements,
+            newCards,
+            events,
+            draft,
+            rank,
+        ];
 
     public bool IsLoaded
     {

@@ -35,9 +35,11 @@ public sealed partial class UserAuthManager() : AppSubsystem("UserAuthManager"),
 
     public Task<AuthResult> TryDeviceOrPlatform() => TryAndroidLogin();
 
-    public Task<AuthResult> TryDeviceLogin() => userIDController.IsUserIdLoaded ? nothingToDo : joinOrStart(deviceLogin);
+    public Task<AuthResult> TryDeviceLogin() =>
+        userIDController.IsUserIdLoaded ? nothingToDo : joinOrStart(deviceLogin);
 
-    public Task<AuthResult> TryAndroidLogin() => userIDController.IsUserIdLoaded ? nothingToDo : joinOrStart(platformLogin);
+    public Task<AuthResult> TryAndroidLogin() =>
+        userIDController.IsUserIdLoaded ? nothingToDo : joinOrStart(platformLogin);
 
     public Task<AuthResult> TryLoginEmailPassword(string email, string pw) =>
         joinOrStart(() => post(Paths.passwordLogin, new PasswordAuthData { email = email, pw = pw }));
@@ -78,7 +80,12 @@ public sealed partial class UserAuthManager() : AppSubsystem("UserAuthManager"),
         }
 
         // It passes the queue of posts, because the post at its head may be the one waiting for this login.
-        var body = new LongTermAccessTokenAuthData { token = token, tokenUserId = userId, ignoreInProgressGuard = true };
+        var body = new LongTermAccessTokenAuthData
+        {
+            token = token,
+            tokenUserId = userId,
+            ignoreInProgressGuard = true,
+        };
         return joinOrStart(() => post(Paths.longTermAccessTokenLogin, body));
     }
 
@@ -111,7 +118,9 @@ public sealed partial class UserAuthManager() : AppSubsystem("UserAuthManager"),
         }
 
         var result = await (
-            platform.isAuthenticated ? post(Paths.androidNewAccount, platform.ToPost()) : postDeviceKey(Paths.deviceNewAccount)
+            platform.isAuthenticated
+                ? post(Paths.androidNewAccount, platform.ToPost())
+                : postDeviceKey(Paths.deviceNewAccount)
         );
         if (result.success)
             loginFiles.SaveMethod(userIDController.Id, useDeviceAuth: !platform.isAuthenticated);

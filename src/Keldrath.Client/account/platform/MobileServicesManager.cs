@@ -32,20 +32,19 @@ public sealed class MobileServicesManager() : AppSubsystem("MobileServicesManage
     }
 
     public void UpdateEventNotification(int timeRemainingSec, SystemEventType eventType) =>
-        replaceNotification(new(NotificationType.draftEvent, textManager.GetText("event.notification." + eventType), timeRemainingSec));
+        replaceNotification(
+            new(NotificationType.draftEvent, textManager.GetText("event.notification." + eventType), timeRemainingSec)
+        );
 
     public void DelayedRequestUserRating(Action<bool> callback)
     {
         WriteLog("Delayed request user rating");
-        timer.SetTimeoutMs(
-            ratingDelayMs,
-            () =>
-            {
-                WriteLog("Request user rating");
-                platform.RequestUserRating();
-                callback(true);
-            }
-        );
+        timer.SetTimeoutMs(ratingDelayMs, () =>
+        {
+            WriteLog("Request user rating");
+            platform.RequestUserRating();
+            callback(true);
+        });
     }
 
     public void ShowLeaderboardUI() => platform.ShowLeaderboardUI();
@@ -70,7 +69,9 @@ public sealed class MobileServicesManager() : AppSubsystem("MobileServicesManage
         var now = clock.UtcNow;
         var seasonEnd = new DateTime(now.Year, now.Month, 1, seasonEndHourUtc, 0, 0, DateTimeKind.Utc).AddMonths(1);
         var seconds = (int)Math.Ceiling((seasonEnd - now).TotalSeconds);
-        replaceNotification(new(NotificationType.ranked, "Ranked season has ended. Log in to see your results!", seconds));
+        replaceNotification(
+            new(NotificationType.ranked, "Ranked season has ended. Log in to see your results!", seconds)
+        );
     }
 
     void replaceNotification(NotificationDefinition notification)

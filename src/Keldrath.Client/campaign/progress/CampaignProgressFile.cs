@@ -16,7 +16,8 @@ public sealed class CampaignProgressFile(IFileDataSystem files)
 {
     const string CAMPAIGN_PROGRESS_FILE = "_campaignProgress8";
 
-    PersistentCampaignProgressData localFileData => field ??= files.LoadFile<PersistentCampaignProgressData>(CAMPAIGN_PROGRESS_FILE) ?? new();
+    PersistentCampaignProgressData localFileData =>
+        field ??= files.LoadFile<PersistentCampaignProgressData>(CAMPAIGN_PROGRESS_FILE) ?? new();
 
     public IReadOnlyList<int> MissionsOf(uint userId) => listOf(userId);
 

@@ -1,6 +1,7 @@
 namespace campaign;
 
-public sealed class LoadUserCampaignDataExecutor() : UserRecordExecutor<ServerUserCampaignDataList>(Paths.getUserCampaignData);
+public sealed class LoadUserCampaignDataExecutor()
+    : UserRecordExecutor<ServerUserCampaignDataList>(Paths.getUserCampaignData);
 
 public sealed partial class UserCampaignManager
 {
@@ -55,7 +56,10 @@ public sealed partial class UserCampaignManager
 
         var pending = pendingFor(userId);
         announce();
-        var result = await httpServices.Post(httpServices.BaseUrl + Paths.completeMission, new CompleteMissionData { id = serverId });
+        var result = await httpServices.Post(
+            httpServices.BaseUrl + Paths.completeMission,
+            new CompleteMissionData { id = serverId }
+        );
         if (result.isErr)
         {
             Log.Error("Error calling mission complete: " + result.errorType);
@@ -74,7 +78,10 @@ public sealed partial class UserCampaignManager
     {
         try
         {
-            userRewardsManager.ShowRewards(Json.Read<CompleteMissionHttpResult>(reply)?.rewards, staticDataManager.LatestVersion);
+            userRewardsManager.ShowRewards(
+                Json.Read<CompleteMissionHttpResult>(reply)?.rewards,
+                staticDataManager.LatestVersion
+            );
             return true;
         }
         catch (Exception exception)

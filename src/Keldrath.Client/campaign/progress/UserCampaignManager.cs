@@ -30,7 +30,9 @@ public sealed partial class UserCampaignManager : UserDataService, IUserCampaign
     public void OnUserLogout() => CompletedTutorialUnhandledEvent = false;
 
     public bool IsMissionComplete(MissionConfig mission) =>
-        userId != 0 ? completedBy(userId).Contains(mission.serverId) : throw new InvalidOperationException("isMissionComplete called with no user id");
+        userId != 0
+            ? completedBy(userId).Contains(mission.serverId)
+            : throw new InvalidOperationException("isMissionComplete called with no user id");
 
     public bool IsMissionUnlocked(MissionConfig mission)
     {
@@ -50,13 +52,16 @@ public sealed partial class UserCampaignManager : UserDataService, IUserCampaign
     public List<MissionConfig> GetAllPracticeMissions() => [.. allMissions.Where(mission => mission.isPractice)];
 
     public List<MissionConfig> GetRemainingPracticeMissions() =>
-        userId == 0 ? [] : GetAllPracticeMissions().FindAll(mission => mission.isNewUserNotify && !IsMissionComplete(mission));
+        userId == 0
+            ? []
+            : GetAllPracticeMissions().FindAll(mission => mission.isNewUserNotify && !IsMissionComplete(mission));
 
     public MissionConfig? GetMissionById(int id) => allMissions.FirstOrDefault(mission => mission.serverId == id);
 
     public MissionConfig? GetDefaultMission() => GetPracticeMission(Faction.vikings) ?? allMissions.FirstOrDefault();
 
-    public MissionConfig? GetPracticeMission(Faction faction) => GetAllPracticeMissions().Find(mission => mission.practiceFaction == faction);
+    public MissionConfig? GetPracticeMission(Faction faction) =>
+        GetAllPracticeMissions().Find(mission => mission.practiceFaction == faction);
 
     public void ReportMatchVictory(MissionConfig? mission, int staticVersion)
     {
@@ -82,7 +87,10 @@ public sealed partial class UserCampaignManager : UserDataService, IUserCampaign
         if (userId == 0)
             return false;
 
-        int[] tutorials = [.. allMissions.Where(mission => mission.isRequiredTutorial).Select(mission => mission.serverId)];
+        int[] tutorials =
+        [
+            .. allMissions.Where(mission => mission.isRequiredTutorial).Select(mission => mission.serverId),
+        ];
         complete(userId, tutorials);
         foreach (var serverId in tutorials)
             if (!await sendCompletedMission(serverId))
@@ -118,7 +126,9 @@ public sealed partial class UserCampaignManager : UserDataService, IUserCampaign
     bool isFinished(CampaignConfig? campaign) => campaign?.missions.TrueForAll(IsMissionComplete) ?? true;
 
     bool isReached(MissionConfig mission, List<MissionConfig> sequence) =>
-        sequence.Index().Any(step => step.Item == mission && (step.Index == 0 || IsMissionComplete(sequence[step.Index - 1])));
+        sequence
+            .Index()
+            .Any(step => step.Item == mission && (step.Index == 0 || IsMissionComplete(sequence[step.Index - 1])));
 
     HashSet<int> completedBy(uint player) => missionsOf(player, completedMissionsByUser);
 

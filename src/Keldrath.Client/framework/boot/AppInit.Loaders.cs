@@ -30,7 +30,9 @@ public sealed partial class AppInit
             task<IRankDisplayHelper>("_rankDisplayHelper.Preload", it => it.Preload()),
             sync<IErrorFlyupController>("errorFlyupController.Setup", it => it.Setup()),
             sync<IGlobalTooltipSystem>("globalTooltipSystem.Setup", it => it.Setup()),
-            sync<IAnalyticsController>("analyticsController.Setup", it => it.Setup(appVersion.buildNumber, app.Get<IUserRankManager>().GetRankTier)),
+            sync<IAnalyticsController>("analyticsController.Setup", it =>
+                it.Setup(appVersion.buildNumber, app.Get<IUserRankManager>().GetRankTier)
+            ),
             sync<IReportMatchResult>("reportMatchResult.Setup", it => it.Setup()),
             sync<IUserCampaignManager>("userCampaignManager.Setup", it => it.Setup()),
             sync<IServerVersionCheck>("serverVersionCheck.Check", it => it.Check()),

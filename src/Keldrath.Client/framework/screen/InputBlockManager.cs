@@ -90,7 +90,11 @@ public static class InputBlockExtensions
     }
 
     /// <inheritdoc cref="During"/>
-    public static async Task<T> During<T>(this IInputBlockManager input, Task<T> work, [CallerMemberName] string caller = "")
+    public static async Task<T> During<T>(
+        this IInputBlockManager input,
+        Task<T> work,
+        [CallerMemberName] string caller = ""
+    )
     {
         await input.During((Task)work, caller);
         return await work;

@@ -9,7 +9,8 @@ public sealed partial class UserFriendsManager
             blockById(friendData.userId).Forget();
     }
 
-    public Task<BlockUserResult> BlockUserByName(string text) => block(Paths.blockUserByName, new SearchUserData { text = text });
+    public Task<BlockUserResult> BlockUserByName(string text) =>
+        block(Paths.blockUserByName, new SearchUserData { text = text });
 
     public void DeleteBlock(uint targetUserId)
     {
@@ -20,7 +21,10 @@ public sealed partial class UserFriendsManager
 
     async Task blockById(uint targetUserId)
     {
-        if (await block(Paths.blockUser, new FriendRequestData { targetUserId = targetUserId }) is { isErr: true, resultText: not "" and var reason })
+        if (
+            await block(Paths.blockUser, new FriendRequestData { targetUserId = targetUserId }) is
+            { isErr: true, resultText: not "" and var reason }
+        )
             popupsController.ShowBasicAlertWithText(reason);
     }
 

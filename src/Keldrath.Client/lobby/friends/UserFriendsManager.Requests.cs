@@ -37,7 +37,10 @@ public sealed partial class UserFriendsManager
         if (text == "")
             return new(isErr: true);
 
-        if (await httpServices.Ask<FriendRequestResult>(Paths.searchFriend, new SearchUserData { text = text }) is not { } reply)
+        if (
+            await httpServices.Ask<FriendRequestResult>(Paths.searchFriend, new SearchUserData { text = text })
+            is not { } reply
+        )
         {
             if (!noPopups)
                 requests.PostError();
@@ -52,13 +55,17 @@ public sealed partial class UserFriendsManager
 
     public async Task<SearchSteamFriendsResult> SearchSteamFriends(IEnumerable<ulong> ids)
     {
-        var reply = await requests.Ask<SteamSearchResult>(Paths.searchSteamIds, new SearchSteamUsersData { steamIds = [.. ids.Select(id => $"{id}")] });
+        var reply = await requests.Ask<SteamSearchResult>(
+            Paths.searchSteamIds,
+            new SearchSteamUsersData { steamIds = [.. ids.Select(id => $"{id}")] }
+        );
         return reply == null || reply.IsRefusal() ? new(isErr: true, []) : new(isErr: false, reply.userList);
     }
 
     public void AcceptFriendRequest(FriendData friendData) => accept(friendData).Forget();
 
-    public void AcceptFriendRequestFromMail(int letterId, uint targetUserId) => acceptFromMail(letterId, targetUserId).Forget();
+    public void AcceptFriendRequestFromMail(int letterId, uint targetUserId) =>
+        acceptFromMail(letterId, targetUserId).Forget();
 
     public void DeclineRequest(uint targetUserId)
     {
@@ -70,7 +77,12 @@ public sealed partial class UserFriendsManager
     {
         dropRequest(targetUserId);
         userMailManager.LocalDeleteLetter(letterId);
-        requests.Send(Paths.declineFriendRequestFromMail, new FriendRequestMailData { letterId = letterId, targetUserId = targetUserId }).Forget();
+        requests
+            .Send(
+                Paths.declineFriendRequestFromMail,
+                new FriendRequestMailData { letterId = letterId, targetUserId = targetUserId }
+            )
+            .Forget();
     }
 
     public void DeleteFriend(uint targetUserId)
@@ -80,11 +92,19 @@ public sealed partial class UserFriendsManager
     }
 
     public void ShowFriendRequestAccepted(FriendData data) =>
-        popupsController.ShowBasicAlertWithText(textManager.GetText("friends.request.accepted").Replace("##", data.name));
+        popupsController.ShowBasicAlertWithText(
+            textManager.GetText("friends.request.accepted").Replace("##", data.name)
+        );
 
     async Task sendRequest(uint targetUserId)
     {
-        if (await requests.Ask<FriendRequestResult>(Paths.sendFriendRequest, new FriendRequestData { targetUserId = targetUserId }) is { } reply)
+        if (
+            await requests.Ask<FriendRequestResult>(
+                Paths.sendFriendRequest,
+                new FriendRequestData { targetUserId = targetUserId }
+            ) is
+            { } reply
+        )
             popupsController.ShowBasicAlertWithText(outcomeOf(reply));
     }
 
@@ -125,10 +145,13 @@ public sealed partial class UserFriendsManager
             signalBus.Dispatch(UserFriendsSignalId.requestsUpdate);
     }
 
-    void tell(string path, uint targetUserId) => requests.Send(path, new FriendRequestData { targetUserId = targetUserId }).Forget();
+    void tell(string path, uint targetUserId) =>
+        requests.Send(path, new FriendRequestData { targetUserId = targetUserId }).Forget();
 
-    string outcomeOf(FriendRequestResult reply) => reply.IsRefusal() ? refusalText("friendRequest.err.", reply) : textManager.GetText("friendRequest.sent");
+    string outcomeOf(FriendRequestResult reply) =>
+        reply.IsRefusal() ? refusalText("friendRequest.err.", reply) : textManager.GetText("friendRequest.sent");
 
     /// <summary>The words are the server's, and it may know some that this build does not.</summary>
-    string refusalText(string family, FriendRequestResult reply) => textManager.FindText(family + reply.err) ?? textManager.GetText(family + "unknown");
+    string refusalText(string family, FriendRequestResult reply) =>
+        textManager.FindText(family + reply.err) ?? textManager.GetText(family + "unknown");
 }

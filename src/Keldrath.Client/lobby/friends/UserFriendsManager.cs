@@ -119,9 +119,13 @@ public sealed partial class UserFriendsManager() : UserDataService("UserFriendMa
 
     void sortFriends() => friends.Sort((first, second) => first.lastActive.CompareTo(second.lastActive));
 
-    void updateWatchedUsers() => socialPresenceController.WatchUsers([.. friends.Concat(recentlyPlayed).Select(player => player.userId).Distinct()]);
+    void updateWatchedUsers() =>
+        socialPresenceController.WatchUsers([
+            .. friends.Concat(recentlyPlayed).Select(player => player.userId).Distinct(),
+        ]);
 
-    static FriendData? find(IEnumerable<FriendData> list, uint userId) => list.FirstOrDefault(player => player.userId == userId);
+    static FriendData? find(IEnumerable<FriendData> list, uint userId) =>
+        list.FirstOrDefault(player => player.userId == userId);
 
     static FriendData? findNamed(List<FriendData> list, string? name) =>
         name == null ? null : list.Find(player => name.Equals(player.name, StringComparison.CurrentCultureIgnoreCase));

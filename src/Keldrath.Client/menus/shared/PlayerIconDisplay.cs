@@ -30,8 +30,14 @@ public sealed class PlayerIconDisplay : Component
 
     public void SetRank(int version, int rankTier)
     {
-        var rank = staticDataLoader.GetVersion(version).Ranks.GetValueOrDefault(rankTier)
-            ?? throw new KeyNotFoundException("Rank not found: " + rankTier);
+        // The server's ladder may be newer than this version of the static data.
+        if (!staticDataLoader.GetVersion(version).Ranks.TryGetValue(rankTier, out var rank))
+        {
+            Log.Warning("Rank not found: " + rankTier);
+            rankBadge.SetActive(false);
+            return;
+        }
+
         injector.Inject(rankBadge);
         rankBadge.SetActive(true).SetRank(rank);
     }

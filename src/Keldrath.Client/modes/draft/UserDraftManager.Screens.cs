@@ -18,7 +18,11 @@ public sealed partial class UserDraftManager
 
         var (run, isFinal) = (Data.Clone(), IsAllMatchesComplete());
         var name = isFinal ? "AsyncDraftCompletePopup" : "AsyncDraftProgressPopup";
-        popups.PresentAfterBattle<IAsyncDraftCompletePopup>(name, staticDataLoader.LatestVersion, popup => fill(popup, run, isFinal)).Forget();
+        popups
+            .PresentAfterBattle<IAsyncDraftCompletePopup>(name, staticDataLoader.LatestVersion, popup =>
+                fill(popup, run, isFinal)
+            )
+            .Forget();
         if (isFinal)
             EndDraft();
     }
@@ -27,7 +31,10 @@ public sealed partial class UserDraftManager
     {
         popup.title.Text = textManager.GetText("systemEvent.title." + eventManager.Data.eventType);
         if (!isFinal)
-            popup.body.Text = textManager.GetText("draftProgress.body").Replace("##wins##", $"{economy.draft_maxWins}").Replace("##losses##", $"{economy.draft_maxLosses}");
+            popup.body.Text = textManager
+                .GetText("draftProgress.body")
+                .Replace("##wins##", $"{economy.draft_maxWins}")
+                .Replace("##losses##", $"{economy.draft_maxLosses}");
         popup.ShowMatches(run, transition: true, isFinal);
     }
 

@@ -18,7 +18,8 @@ public sealed partial class UserDraftManager() : UserDataService("UserDraftManag
 
     EconomyConfig economy => staticDataLoader.Latest.EconomyConfig;
 
-    public void Setup() => signalBus.AddListener(BattleNetworkSignalId.myDraftMatchEnded, () => showProgress().Forget());
+    public void Setup() =>
+        signalBus.AddListener(BattleNetworkSignalId.myDraftMatchEnded, () => showProgress().Forget());
 
     public bool StartNew(CurrencyType currency)
     {
@@ -118,7 +119,10 @@ public sealed partial class UserDraftManager() : UserDataService("UserDraftManag
             return;
         }
 
-        Data.deck = [.. run.deckIds.Beside(run.deckQuantities).Select(held => entryOf(new CardLocator(held.Item1), held.Item2))];
+        Data.deck =
+        [
+            .. run.deckIds.Beside(run.deckQuantities).Select(held => entryOf(new CardLocator(held.Item1), held.Item2)),
+        ];
         (Data.state, Data.matches, Data.bestRun) = (run.state, run.matches, run.bestRun);
         (Data.picks, Data.factionPicks, Data.heroPicks) = (run.picks, run.factionPicks, run.heroPicks);
         (Data.pickCount, Data.pickTotal) = (run.pickCount, run.pickTotal);
@@ -129,7 +133,12 @@ public sealed partial class UserDraftManager() : UserDataService("UserDraftManag
     }
 
     UserCard entryOf(CardLocator card, int quantity) =>
-        new() { cardData = staticDataLoader.GetCard(staticDataLoader.LatestVersion, card.id), isShiny = card.isShiny, quantity = quantity };
+        new()
+        {
+            cardData = staticDataLoader.GetCard(staticDataLoader.LatestVersion, card.id),
+            isShiny = card.isShiny,
+            quantity = quantity,
+        };
 
     void announce() => signalBus.Dispatch(UserDraftSignalId.stateUpdate);
 }

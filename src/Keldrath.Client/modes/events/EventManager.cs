@@ -89,12 +89,20 @@ public sealed class EventManager(IClock clock) : UserDataService("EventManager")
 
     async Task join()
     {
-        var body = new JoinEventData { clientSimVersion = SimulationVersion.VERSION, randomGenLobbyName = matchmakingService.GenerateLobbyName() };
+        var body = new JoinEventData
+        {
+            clientSimVersion = SimulationVersion.VERSION,
+            randomGenLobbyName = matchmakingService.GenerateLobbyName(),
+        };
         switch (await requests.AskOrReload<JoinEventResultData>(Paths.joinEvent, body))
         {
             case { lobbyId: { Length: > 0 } lobbyId } found:
                 WriteLog("JOIN ME " + lobbyId);
-                await lobbyHook.JoinLobby(new LobbyPointer(lobbyId, found.ip, found.port), loadScreen: true, LobbyEntryMethod.matchmaking);
+                await lobbyHook.JoinLobby(
+                    new LobbyPointer(lobbyId, found.ip, found.port),
+                    loadScreen: true,
+                    LobbyEntryMethod.matchmaking
+                );
                 break;
             case not null:
                 WriteLog("Failed to join lobby");

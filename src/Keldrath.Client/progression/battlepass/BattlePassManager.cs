@@ -13,7 +13,9 @@ public sealed class BattlePassManager : UserDataService, IBattlePassManager
     public BattlePassData Data { get; private set; } = new();
 
     public IReadOnlyDictionary<int, int> GetExp() =>
-        Data.staticId != 0 ? Data.exp : throw new InvalidOperationException("Tried to load battle pass with no id, IsLoaded: " + IsLoaded);
+        Data.staticId != 0
+            ? Data.exp
+            : throw new InvalidOperationException("Tried to load battle pass with no id, IsLoaded: " + IsLoaded);
 
     public void LoadNewData(ServerBattlePassData serverData)
     {
@@ -27,7 +29,8 @@ public sealed class BattlePassManager : UserDataService, IBattlePassManager
     }
 
     public bool IsOneTrack() =>
-        Data.isNewUser || (Data.allowOneTrackDisplay && !Data.track.Values.Any(tier => tier.HasFree && tier.HasPremium));
+        Data.isNewUser
+        || (Data.allowOneTrackDisplay && !Data.track.Values.Any(tier => tier.HasFree && tier.HasPremium));
 
     protected override async Task<bool> fetch()
     {

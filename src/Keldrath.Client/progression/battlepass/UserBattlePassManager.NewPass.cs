@@ -14,7 +14,12 @@ public sealed partial class UserBattlePassManager
             startNewPass(passId).Forget();
     }
 
-    public void LoadNewPass(ServerBattlePassData newBattlePass, bool hadPreviousBattlePass, bool wasNewUserPass, ServerRewardsObjectBase? rewards)
+    public void LoadNewPass(
+        ServerBattlePassData newBattlePass,
+        bool hadPreviousBattlePass,
+        bool wasNewUserPass,
+        ServerRewardsObjectBase? rewards
+    )
     {
         isPremiumUnlocked = false;
         LoadServerData(new ServerUserBattlePassData());
@@ -37,7 +42,10 @@ public sealed partial class UserBattlePassManager
     async Task startNewPass(int passId)
     {
         isStartingNewPass = true;
-        var reply = await requests.Ask<StartNewPassResult>(Paths.startNewBattlePass, new StartNewPassData { passId = passId });
+        var reply = await requests.Ask<StartNewPassResult>(
+            Paths.startNewBattlePass,
+            new StartNewPassData { passId = passId }
+        );
         isStartingNewPass = false;
         if (reply == null)
             return;

@@ -25,7 +25,9 @@ public sealed partial class UserBattlePassManager : IUserBattlePassManager
     public int daysRemaining => (int)MathF.Round((pass.endTime - (float)clock.GetTime()) / secondsPerDay);
 
     public int NotificationCount =>
-        initialUserLoad.IsLoaded ? pass.track.Where(tier => tier.Key <= questManager.Level).Sum(tier => unclaimedAt(tier.Key, tier.Value)) : 0;
+        initialUserLoad.IsLoaded
+            ? pass.track.Where(tier => tier.Key <= questManager.Level).Sum(tier => unclaimedAt(tier.Key, tier.Value))
+            : 0;
 
     BattlePassData pass => battlePassManager.Data;
 
@@ -46,7 +48,12 @@ public sealed partial class UserBattlePassManager : IUserBattlePassManager
         redeemedOn(isPremium).Add(level);
         announce();
 
-        var body = new RedeemLevelData { level = level, isPremium = isPremium, passId = passId };
+        var body = new RedeemLevelData
+        {
+            level = level,
+            isPremium = isPremium,
+            passId = passId,
+        };
         if (await requests.Ask<RedeemBattlePassRewardResult>(Paths.redeemBattlePassReward, body) is not { } reply)
             return null;
 
@@ -102,13 +109,15 @@ public sealed partial class UserBattlePassManager : IUserBattlePassManager
     int unclaimedAt(int level, BattlePassRewardTier tier)
     {
         var isFreeWaiting = tier.HasFree && !freeRedeemed.Contains(level);
-        var isPremiumWaiting = tier.HasPremium && IsPremiumUnlocked() && !pass.isNewUser && !premiumRedeemed.Contains(level);
+        var isPremiumWaiting =
+            tier.HasPremium && IsPremiumUnlocked() && !pass.isNewUser && !premiumRedeemed.Contains(level);
         return (isFreeWaiting ? 1 : 0) + (isPremiumWaiting ? 1 : 0);
     }
 
     HashSet<int> redeemedOn(bool isPremium) => isPremium ? premiumRedeemed : freeRedeemed;
 
-    void showRewards(ServerRewardsObjectBase? rewards) => rewardsManager.ShowRewards(rewards, staticDataLoader.LatestVersion);
+    void showRewards(ServerRewardsObjectBase? rewards) =>
+        rewardsManager.ShowRewards(rewards, staticDataLoader.LatestVersion);
 
     void announce() => signalBus.Dispatch(UserBattlePassSignalId.stateUpdate);
 }

@@ -20,7 +20,9 @@ public sealed class PlayerIconSprites(AssetLoader assets) : AppSubsystem("Player
     public async Task<Sprite?> GetSpriteByName(string name)
     {
         var sheet = await atlas;
-        return sheet?.Find(name) ?? await assets.TryLoadAddressable<Sprite>(ArtKeys.Icon(name)) ?? sheet?.Find(fallbackName);
+        return sheet?.Find(name)
+            ?? await assets.TryLoadAddressable<Sprite>(ArtKeys.Icon(name))
+            ?? sheet?.Find(fallbackName);
     }
 
     public async Task<Sprite?> GetDefaultSprite() => await atlas is { Sprites: [var first, ..] } ? first : null;

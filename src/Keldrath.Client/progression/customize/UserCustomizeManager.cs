@@ -31,7 +31,9 @@ public sealed class UserCustomizeManager : UserDataService, IUserCustomizeManage
     }
 
     public Task<Sprite?> GetIcon(int encodingInt, int version) =>
-        iconSprites.GetSprite(staticDataLoader.GetVersion(version).PlayerIconByEncodingInt.GetValueOrDefault((ushort)encodingInt));
+        iconSprites.GetSprite(
+            staticDataLoader.GetVersion(version).PlayerIconByEncodingInt.GetValueOrDefault((ushort)encodingInt)
+        );
 
     public Task<Sprite?> GetSpriteByName(string name) => iconSprites.GetSpriteByName(name);
 

@@ -17,25 +17,36 @@ public sealed partial class UserInventoryManager
             from isShiny in (bool[])[false, true]
             let quantity = GetRawOwnedCount(new CardLocator(card.id, isShiny))
             where quantity > 0 || !card.hidden
-            select new UserCard { cardData = card, quantity = quantity, isShiny = isShiny },
+            select new UserCard
+            {
+                cardData = card,
+                quantity = quantity,
+                isShiny = isShiny,
+            },
         ];
 
     public List<InventoryCardRecord> GetUserCards(CardFilter filter, int version) =>
-        cardInventoryHelper.FilterCardInventory(new(userCards, wildcards, filter, version, includeCraftingBuffer: true));
+        cardInventoryHelper.FilterCardInventory(
+            new(userCards, wildcards, filter, version, includeCraftingBuffer: true)
+        );
 
     public int GetOwnedCount(CardLocator locator) =>
-        locator.isWildcard ? GetWildcardCount(locator.wildcardId) : GetRawOwnedCount(locator) + craftingManager.BufferedOwnedCount(locator);
+        locator.isWildcard
+            ? GetWildcardCount(locator.wildcardId)
+            : GetRawOwnedCount(locator) + craftingManager.BufferedOwnedCount(locator);
 
     public int GetRawOwnedCount(CardLocator locator) =>
         locator.isWildcard ? rawWildcardCount(locator.wildcardId) : userCards.GetValueOrDefault(locator)?.quantity ?? 0;
 
-    public int GetDestroyedCount(CardLocator locator) => GetRawDestroyedCount(locator) + craftingManager.BufferedDestroyedCount(locator);
+    public int GetDestroyedCount(CardLocator locator) =>
+        GetRawDestroyedCount(locator) + craftingManager.BufferedDestroyedCount(locator);
 
     public int GetRawDestroyedCount(CardLocator locator) => destroyedCards.GetValueOrDefault(locator.SignedId);
 
     public void SetCard(CardLocator locator, int count)
     {
-        var card = staticDataLoader.Latest.Cards.GetValueOrDefault(locator.id) ?? throw new KeyNotFoundException("Card id not found: " + locator.id);
+        var card = staticDataLoader.Latest.Cards.GetValueOrDefault(locator.id)
+            ?? throw new KeyNotFoundException("Card id not found: " + locator.id);
         store(card, locator, count);
         announce();
     }
@@ -58,20 +69,23 @@ public sealed partial class UserInventoryManager
         return card.rarity == Rarity.legendary ? rules.deckLegendCopyLimit : rules.deckCardLimit;
     }
 
-    public bool IsCleanupPossible(int version) => userCards.Values.Any(owned => owned.quantity > GetCopyLimit(owned.cardData, version));
+    public bool IsCleanupPossible(int version) =>
+        userCards.Values.Any(owned => owned.quantity > GetCopyLimit(owned.cardData, version));
 
     public int GetCollectionScore(int version)
     {
         var data = staticDataLoader.GetVersion(version);
         return userCards.Values.Sum(owned =>
             Math.Clamp(owned.quantity, 0, GetCopyLimit(owned.cardData, version))
-            * craftingManager.GetDisenchantValue(data, owned.isShiny, isOvercap: false, owned.cardData));
+            * craftingManager.GetDisenchantValue(data, owned.isShiny, isOvercap: false, owned.cardData)
+        );
     }
 
     public bool HasUnreleasedCard(int version) =>
         userCards.Values.Any(owned =>
             owned.cardData is { _baseHidden: false, set: not CardSetId.none and var set }
-            && !cardSetHelper.IsReleased(set, staticDataLoader.GetVersion(version)));
+            && !cardSetHelper.IsReleased(set, staticDataLoader.GetVersion(version))
+        );
 
     void loadCards(ServerInventoryData inventory)
     {

@@ -8,7 +8,8 @@ public sealed partial class UserInventoryManager
     HashSet<(int shopId, int itemId)> dailyPurchasesDone = [];
 
     public bool IsPurchaseLimitExceeded(Shop item) =>
-        (item.oneTimePurchase && IsOneTimePurchaseDone(item.id)) || (item.purchaseLimit > 0 && GetPurchaseLimitRemaining(item) <= 0);
+        (item.oneTimePurchase && IsOneTimePurchaseDone(item.id))
+        || (item.purchaseLimit > 0 && GetPurchaseLimitRemaining(item) <= 0);
 
     public int GetPurchaseLimitRemaining(Shop item) =>
         item.purchaseLimit < 1 ? -1 : item.purchaseLimit - purchaseLimitsTracking.GetValueOrDefault(item.id);

@@ -32,7 +32,12 @@ public sealed partial class UserInventoryManager
 
         wildcardBonusData.Clear();
         foreach (var bonus in list)
-            wildcardBonusData[bonus.set] = new(bonus.packsUntilEpic, bonus.packsUntilLegend, bonus.wildcardCounter, bonus.upgradeCounter);
+            wildcardBonusData[bonus.set] = new(
+                bonus.packsUntilEpic,
+                bonus.packsUntilLegend,
+                bonus.wildcardCounter,
+                bonus.upgradeCounter
+            );
         announce();
     }
 
@@ -94,6 +99,12 @@ public sealed partial class UserInventoryManager
 public static class WildcardPools
 {
     /// <summary>The amount under this wildcard or, where the economy merges them, under all of its rarity.</summary>
-    public static int CountOf(this IReadOnlyDictionary<WildcardId, int> amounts, WildcardId id, EconomyConfig economy) =>
-        economy.mergeWildcards ? amounts.Where(entry => entry.Key.rarity == id.rarity).Sum(entry => entry.Value) : amounts.GetValueOrDefault(id);
+    public static int CountOf(
+        this IReadOnlyDictionary<WildcardId, int> amounts,
+        WildcardId id,
+        EconomyConfig economy
+    ) =>
+        economy.mergeWildcards
+            ? amounts.Where(entry => entry.Key.rarity == id.rarity).Sum(entry => entry.Value)
+            : amounts.GetValueOrDefault(id);
 }

@@ -15,7 +15,8 @@ public sealed partial class UserInventoryManager() : UserDataService("UserInvent
 
     readonly Dictionary<CurrencyType, int> currency = [];
 
-    public int GetCurrency(CurrencyType type) => currency.GetValueOrDefault(type) + craftingManager.BufferedCurrencyAdjust(type);
+    public int GetCurrency(CurrencyType type) =>
+        currency.GetValueOrDefault(type) + craftingManager.BufferedCurrencyAdjust(type);
 
     public void SetCurrency(int[]? currencyTypes, int[]? currencyAmounts)
     {

@@ -19,7 +19,12 @@ public sealed class UserPacksManager : IUserPacksManager
         open(Paths.openPack, new OpenPackData { packId = packId }, version, isRun: false);
 
     public Task<OpenPackResult> OpenAll(int version, int packStaticId, int maxCount) =>
-        open(Paths.openAllPacks, new OpenAllPacksData { packStaticId = packStaticId, maxCount = maxCount }, version, isRun: true);
+        open(
+            Paths.openAllPacks,
+            new OpenAllPacksData { packStaticId = packStaticId, maxCount = maxCount },
+            version,
+            isRun: true
+        );
 
     public void LoadServerData(InventoryTotals totals, bool forceUpdate)
     {
@@ -27,7 +32,9 @@ public sealed class UserPacksManager : IUserPacksManager
             return;
         if (totals.inventoryUpdateCounter < inventoryUpdateCounter && !forceUpdate)
         {
-            Log.Info($"Ignore packs update out of date, incoming: {totals.inventoryUpdateCounter} mine: {inventoryUpdateCounter}");
+            Log.Info(
+                $"Ignore packs update out of date, incoming: {totals.inventoryUpdateCounter} mine: {inventoryUpdateCounter}"
+            );
             return;
         }
 

@@ -26,22 +26,29 @@ public sealed partial class UserQuestManager
     }
 
     public void ReplaceQuest(UserQuest userQuest, int version) =>
-        ask<ReplaceQuestHttpResult>(Paths.replaceQuest, new ReplaceQuestData { questId = userQuest.staticId }, reply => LoadAllQuests(reply, autoPopup: false, version)).Forget();
+        ask<ReplaceQuestHttpResult>(Paths.replaceQuest, new ReplaceQuestData { questId = userQuest.staticId }, reply =>
+                LoadAllQuests(reply, autoPopup: false, version)
+            )
+            .Forget();
 
     public void RefillQuests(int version, int totalCost) =>
         ask<RefillQuestsHttpResult>(Paths.refillQuests, new HttpPost(), reply =>
-        {
-            if (!reply.success)
-                return;
+            {
+                if (!reply.success)
+                    return;
 
-            analytics.SpendSilver("refillQuests", 1, totalCost);
-            LoadAllQuests(reply, autoPopup: false, version);
-            if (reply.hasCurrencyUpdate)
-                inventoryManager.SetCurrency(reply.currencyTypes, reply.currencyAmounts);
-        }).Forget();
+                analytics.SpendSilver("refillQuests", 1, totalCost);
+                LoadAllQuests(reply, autoPopup: false, version);
+                if (reply.hasCurrencyUpdate)
+                    inventoryManager.SetCurrency(reply.currencyTypes, reply.currencyAmounts);
+            })
+            .Forget();
 
     public void CheckCompleteQuests() =>
-        ask<CheckCompleteQuestsResult>(Paths.checkCompleteQuests, new HttpPost(), reply => rewardsManager.ShowRewards(reply.rewards, staticDataLoader.LatestVersion)).Forget();
+        ask<CheckCompleteQuestsResult>(Paths.checkCompleteQuests, new HttpPost(), reply =>
+                rewardsManager.ShowRewards(reply.rewards, staticDataLoader.LatestVersion)
+            )
+            .Forget();
 
     protected override Task<bool> fetch() => checkForNewQuests(staticDataLoader.LatestVersion, autoPopup: false);
 

@@ -27,11 +27,17 @@ public sealed partial class UserQuestManager() : UserDataService("UserQuestManag
     public int AccountLevel => Math.Max(1, totalLevel);
 
     public int GetNotificationCount(int staticVersion) =>
-        staticVersion < 1 ? 0 : quests.Count(quest => staticDataLoader.GetVersion(staticVersion).Quests.ContainsKey(quest.staticId));
+        staticVersion < 1
+            ? 0
+            : quests.Count(quest => staticDataLoader.GetVersion(staticVersion).Quests.ContainsKey(quest.staticId));
 
     public void LoadAllQuests(ServerQuestState state, bool autoPopup, int version)
     {
-        (expBoost, permanentExpBoost, permanentCPBoost) = (state.expBoost, state.permanentExpBoost, state.permanentCPBoost);
+        (expBoost, permanentExpBoost, permanentCPBoost) = (
+            state.expBoost,
+            state.permanentExpBoost,
+            state.permanentCPBoost
+        );
         questRerollUsed = state.questRerollUsed;
         quests.Clear();
         quests.AddRange(state.allQuests.Select(questOf).OrderBy(quest => quest.ordinal));
@@ -78,7 +84,8 @@ public sealed partial class UserQuestManager() : UserDataService("UserQuestManag
 
     public bool IsQuestRerollAvailable(int version) => RerollRemaining(version) > 0;
 
-    public int RerollRemaining(int version) => staticDataLoader.GetVersion(version).EconomyConfig.questRerollPerDay - questRerollUsed;
+    public int RerollRemaining(int version) =>
+        staticDataLoader.GetVersion(version).EconomyConfig.questRerollPerDay - questRerollUsed;
 
     public void ClearNew() => quests.ForEach(quest => quest.isNew = false);
 
@@ -88,12 +95,17 @@ public sealed partial class UserQuestManager() : UserDataService("UserQuestManag
         Exp = currentLevel = expBoost = permanentExpBoost = permanentCPBoost = questRerollUsed = 0;
     }
 
-    public void CheckBattlePassAutoComplete() => timer.RestartTimeoutSec(autoCompleteDelaySec, leaveFinishedNewUserPass);
+    public void CheckBattlePassAutoComplete() =>
+        timer.RestartTimeoutSec(autoCompleteDelaySec, leaveFinishedNewUserPass);
 
     void leaveFinishedNewUserPass()
     {
         var lastLevel = battlePassManager.Data.track.Keys.DefaultIfEmpty().Max();
-        if (!battlePassManager.Data.isNewUser || lastLevel == BattlePassData.REPEATABLE_LEVEL_ID || currentLevel < lastLevel)
+        if (
+            !battlePassManager.Data.isNewUser
+            || lastLevel == BattlePassData.REPEATABLE_LEVEL_ID
+            || currentLevel < lastLevel
+        )
             return;
 
         WriteLog("REDEEM ME");
@@ -107,5 +119,12 @@ public sealed partial class UserQuestManager() : UserDataService("UserQuestManag
     }
 
     static UserQuest questOf(ServerUserQuestData record) =>
-        new() { staticId = record.questId, progress = record.progress, ordinal = record.ordinal, isNew = record.isNew, week = record.week };
+        new()
+        {
+            staticId = record.questId,
+            progress = record.progress,
+            ordinal = record.ordinal,
+            isNew = record.isNew,
+            week = record.week,
+        };
 }

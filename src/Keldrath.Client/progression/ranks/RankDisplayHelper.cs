@@ -18,7 +18,17 @@ public sealed class RankDisplayHelper(AssetLoader assets, ITextManager textManag
     public const string AtlasKey = "Assets/Resources_moved/Badges/rankedmedals-atlas.png";
     const string lowestMedal = "zq7_rank_badges_wood_01";
 
-    static readonly IReadOnlyList<string> medalWords = ["wood", "bronze", "silver", "gold", "platinum", "diamond", "sovereign", "champion"];
+    static readonly IReadOnlyList<string> medalWords =
+    [
+        "wood",
+        "bronze",
+        "silver",
+        "gold",
+        "platinum",
+        "diamond",
+        "sovereign",
+        "champion",
+    ];
 
     SpriteSheet medals = null!;
     Sprite defaultImg = null!;
@@ -35,7 +45,9 @@ public sealed class RankDisplayHelper(AssetLoader assets, ITextManager textManag
         textManager.GetText("rank.championScore").Replace("##", $"{ConvertToChampionScoreDisplay(baseScore):N0}");
 
     public string GetTitle(Rank rankObj) =>
-        textManager.GetText("rank.tierTitle." + (medalWords.FirstOrDefault(rankObj.medalImg.Contains) ?? medalWords[0])).Replace("##", $"{rankObj.displayNumber}");
+        textManager
+            .GetText("rank.tierTitle." + (medalWords.FirstOrDefault(rankObj.medalImg.Contains) ?? medalWords[0]))
+            .Replace("##", $"{rankObj.displayNumber}");
 
     public Sprite GetImage(string? imageName) => medals.Find(imageName ?? "") ?? defaultImg;
 }

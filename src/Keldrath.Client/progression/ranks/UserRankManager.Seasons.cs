@@ -35,7 +35,11 @@ public sealed partial class UserRankManager
             await pause();
 
         var (version, ranks) = (staticDataLoader.LatestVersion, staticDataLoader.Latest.Ranks);
-        if (pendingRankResetDisplay is not { } reset || !ranks.TryGetValue(reset.seasonBestRankTier, out var bestRank) || !ranks.TryGetValue(reset.newRank, out var newRank))
+        if (
+            pendingRankResetDisplay is not { } reset
+            || !ranks.TryGetValue(reset.seasonBestRankTier, out var bestRank)
+            || !ranks.TryGetValue(reset.newRank, out var newRank)
+        )
             return;
 
         var rewards = pendingRankResetRewards;

@@ -120,12 +120,20 @@ public sealed partial class UserRankManager : UserDataService, IUserRankManager
 
     async Task viewOtherPlayer(uint targetUserId, int version)
     {
-        if (await requests.Ask<ViewOtherPlayerResult>(Paths.viewRank, new ViewOtherPlayerData { targetUser = targetUserId }) is not { } other)
+        if (
+            await requests.Ask<ViewOtherPlayerResult>(
+                Paths.viewRank,
+                new ViewOtherPlayerData { targetUser = targetUserId }
+            )
+            is not { } other
+        )
             return;
 
         audioSystem.PlayUISound(SoundKey.ui_badges_popup);
         friendsManager.UpdateRankData(targetUserId, other.rankTier);
-        await popups.Present<IRankReviewPopup>("RankReviewPopup", version, popup => popup.LoadExternal(other.playerName, other));
+        await popups.Present<IRankReviewPopup>("RankReviewPopup", version, popup =>
+            popup.LoadExternal(other.playerName, other)
+        );
     }
 
     void announce() => signalBus.Dispatch(UserRankSignalId.stateUpdate);

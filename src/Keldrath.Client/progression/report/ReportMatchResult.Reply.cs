@@ -76,7 +76,12 @@ public sealed partial class ReportMatchResult
     void applyEarnings(ServerRewardsObject earnings, ReportMatchRecord record)
     {
         if (earnings.hasBaseExpEarned)
-            rewardsManager.MatchEarningsExp = new(earnings.baseExpStart, earnings.baseLevelStart, earnings.baseExpEnd, earnings.baseLevelEnd);
+            rewardsManager.MatchEarningsExp = new(
+                earnings.baseExpStart,
+                earnings.baseLevelStart,
+                earnings.baseExpEnd,
+                earnings.baseLevelEnd
+            );
         if (earnings.hasBaseCurrencyEarned)
             rewardsManager.MatchEarningsSoftCurrency = earnings.matchEarnedCurrency;
         signalBus.Dispatch(UserRewardsSignalId.recentRewardUpdate);

@@ -19,7 +19,8 @@ public sealed partial class ReportMatchResult : IReportMatchResult
     (string matchId, uint opponentId) startedMatch;
     double? lastMatchEndedSignalTimeSec;
 
-    public void Setup() => signalBus.AddListener(BattleNetworkSignalId.matchEnded, () => lastMatchEndedSignalTimeSec = clock.GetTime());
+    public void Setup() =>
+        signalBus.AddListener(BattleNetworkSignalId.matchEnded, () => lastMatchEndedSignalTimeSec = clock.GetTime());
 
     public void StartNewMatch(string matchId, uint opponentId)
     {
@@ -27,7 +28,8 @@ public sealed partial class ReportMatchResult : IReportMatchResult
         sendStartNotice();
     }
 
-    public void Report(ReportMatchRecord record) => sendWhenEnded(new PlayersReport(record, userIDController.Id)).Forget();
+    public void Report(ReportMatchRecord record) =>
+        sendWhenEnded(new PlayersReport(record, userIDController.Id)).Forget();
 
     void sendStartNotice()
     {
@@ -54,7 +56,10 @@ public sealed partial class ReportMatchResult : IReportMatchResult
 
     bool hasBattleServerEnded(double waitingSince) =>
         lastMatchEndedSignalTimeSec is { } signalTime
-        && (clock.GetTime() - waitingSince > matchEndedPatienceSec || clock.GetTime() - signalTime <= matchEndedPatienceSec);
+        && (
+            clock.GetTime() - waitingSince > matchEndedPatienceSec
+            || clock.GetTime() - signalTime <= matchEndedPatienceSec
+        );
 
     async Task send(PlayersReport report)
     {

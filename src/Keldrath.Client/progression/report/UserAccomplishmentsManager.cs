@@ -1,6 +1,7 @@
 namespace progression;
 
-public sealed class LoadAccomplishmentsExecutor() : UserRecordExecutor<ServerAccomplishmentsDataList>(Paths.getAccomplishments);
+public sealed class LoadAccomplishmentsExecutor()
+    : UserRecordExecutor<ServerAccomplishmentsDataList>(Paths.getAccomplishments);
 
 /// <inheritdoc cref="IUserAccomplishmentsManager"/>
 public sealed class UserAccomplishmentsManager : UserDataService, IUserAccomplishmentsManager
@@ -20,7 +21,13 @@ public sealed class UserAccomplishmentsManager : UserDataService, IUserAccomplis
 
     public async Task<List<BadgePopupData>?> ViewOtherPlayerBadges(uint targetUserId)
     {
-        if (await requests.Ask<ViewOtherPlayerBadgesResult>(Paths.viewBadges, new ViewOtherPlayerData { targetUser = targetUserId }) is not { } other)
+        if (
+            await requests.Ask<ViewOtherPlayerBadgesResult>(
+                Paths.viewBadges,
+                new ViewOtherPlayerData { targetUser = targetUserId }
+            )
+            is not { } other
+        )
             return null;
         if (other.keys?.Count != other.counts.Count)
         {
@@ -34,7 +41,8 @@ public sealed class UserAccomplishmentsManager : UserDataService, IUserAccomplis
 
     public List<BadgePopupData> GetBadges() => [.. userData];
 
-    public void Sort(List<BadgePopupData> list) => list.Sort((first, second) => standingOf(second).CompareTo(standingOf(first)));
+    public void Sort(List<BadgePopupData> list) =>
+        list.Sort((first, second) => standingOf(second).CompareTo(standingOf(first)));
 
     protected override async Task<bool> fetch()
     {
@@ -50,11 +58,18 @@ public sealed class UserAccomplishmentsManager : UserDataService, IUserAccomplis
     /// <summary>In badge order. A key that comes twice keeps its last count.</summary>
     List<BadgePopupData> badgesOf(List<string> keys, List<int> counts)
     {
-        List<BadgePopupData> badges = [.. keys.Beside(counts).Select(pair => new BadgePopupData(pair.Item1, pair.Item2)).Reverse().DistinctBy(badge => badge.key)];
+        List<BadgePopupData> badges =
+        [
+            .. keys.Beside(counts)
+                .Select(pair => new BadgePopupData(pair.Item1, pair.Item2))
+                .Reverse()
+                .DistinctBy(badge => badge.key),
+        ];
         Sort(badges);
         return badges;
     }
 
     /// <summary>A badge that this build does not know comes last.</summary>
-    static (int priority, int count) standingOf(BadgePopupData badge) => (BadgeCatalogue.Find(badge.key)?.priority ?? 0, badge.count);
+    static (int priority, int count) standingOf(BadgePopupData badge) =>
+        (BadgeCatalogue.Find(badge.key)?.priority ?? 0, badge.count);
 }

@@ -1,6 +1,7 @@
 namespace progression;
 
-public sealed class LoadAchievementsExecutor() : UserRecordExecutor<ServerAchievementsData>(Paths.getPlayerAchievements);
+public sealed class LoadAchievementsExecutor()
+    : UserRecordExecutor<ServerAchievementsData>(Paths.getPlayerAchievements);
 
 /// <inheritdoc cref="IUserAchievementsManager"/>
 public sealed class UserAchievementsManager() : UserDataService("UserAchievementsManager"), IUserAchievementsManager
@@ -17,13 +18,23 @@ public sealed class UserAchievementsManager() : UserDataService("UserAchievement
 
     public void LoadUpdate(Achievement achievementData, int amount, bool defer)
     {
-        WriteLog($"Try update achievement {achievementData.name}, amount {amount}, playerId: {userIDController.GooglePlayerId}");
+        WriteLog(
+            $"Try update achievement {achievementData.name}, amount {amount}, playerId: {userIDController.GooglePlayerId}"
+        );
         var required = achievementData.requirementCount;
-        var update = new GoogleAchievementInfo(achievementData.googleId, achievementData.showProgress, amount, required, amount >= required);
+        var update = new GoogleAchievementInfo(
+            achievementData.googleId,
+            achievementData.showProgress,
+            amount,
+            required,
+            amount >= required
+        );
         if (!HasAchievementsUI || amount <= 0 || update is { isComplete: false, isIncremental: false })
             return;
 
-        WriteLog($"Set achievement {achievementData.name}, steps: {amount}, required: {required}, defer: {defer}, inbattle: {battleHook.IsInBattle}");
+        WriteLog(
+            $"Set achievement {achievementData.name}, steps: {amount}, required: {required}, defer: {defer}, inbattle: {battleHook.IsInBattle}"
+        );
         googleAchievementUpdates[update.googleId] = update;
         if (!defer && !battleHook.IsInBattle)
             TryStoreAchievements();

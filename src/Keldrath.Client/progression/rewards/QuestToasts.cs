@@ -31,9 +31,12 @@ public sealed class QuestToasts(Stage stage)
     {
         foreach (var (id, amount) in questIds.Beside(amounts))
             if (staticDataLoader.GetVersion(version).Quests.TryGetValue(id, out var quest))
-                questNotifications.Enqueue(new(
-                    textManager.GetText("quest.shortDesc." + (quest.textKey == "" ? quest.name : quest.textKey)),
-                    $"{Math.Min(amount, quest.requirementCount)}/{quest.requirementCount}"));
+                questNotifications.Enqueue(
+                    new(
+                        textManager.GetText("quest.shortDesc." + (quest.textKey == "" ? quest.name : quest.textKey)),
+                        $"{Math.Min(amount, quest.requirementCount)}/{quest.requirementCount}"
+                    )
+                );
 
         if (screenController.CurrentScreen != ScreenId.battleUI)
             ShowPending();
@@ -61,24 +64,29 @@ public sealed class QuestToasts(Stage stage)
         isShowingQuestNotification = true;
         notificationDisplay?.SetTexts(toast.title, toast.progressText);
         setAlpha(0);
-        fadeTo(1).OnComplete(() =>
-        {
-            questNotifShownAtTime = clock.GetTime();
-            fadeOutAfter(holdSec);
-        });
+        fadeTo(1)
+            .OnComplete(() =>
+            {
+                questNotifShownAtTime = clock.GetTime();
+                fadeOutAfter(holdSec);
+            });
     }
 
     void fadeOutAfter(float seconds) =>
-        fadeTo(0).SetDelay(seconds).OnComplete(() =>
-        {
-            isShowingQuestNotification = false;
-            showNext();
-        });
+        fadeTo(0)
+            .SetDelay(seconds)
+            .OnComplete(() =>
+            {
+                isShowingQuestNotification = false;
+                showNext();
+            });
 
     Tween fadeTo(float alpha)
     {
         showQuestProgressTween?.Kill();
-        return showQuestProgressTween = stage.Tweens.To(() => questNotifAlpha, setAlpha, alpha, fadeSec).SetEase(Ease.Linear);
+        return showQuestProgressTween = stage
+            .Tweens.To(() => questNotifAlpha, setAlpha, alpha, fadeSec)
+            .SetEase(Ease.Linear);
     }
 
     void setAlpha(float alpha)

@@ -28,11 +28,27 @@ public sealed class RewardPopups
 
         foreach (var (i, questId) in rewards.complete.Index())
         {
-            var exp = new ExpEarnData(rewards.expEarnStart[i], rewards.levelEarnStart[i], rewards.expEarnEnd[i], rewards.levelEarnEnd[i]);
-            var quest = new CompletedQuest(questId, exp, rewards.questPackQuantities[i], rewards.questCPQuantities[i], rewards.questCraftCurrencyQuantities[i]);
+            var exp = new ExpEarnData(
+                rewards.expEarnStart[i],
+                rewards.levelEarnStart[i],
+                rewards.expEarnEnd[i],
+                rewards.levelEarnEnd[i]
+            );
+            var quest = new CompletedQuest(
+                questId,
+                exp,
+                rewards.questPackQuantities[i],
+                rewards.questCPQuantities[i],
+                rewards.questCraftCurrencyQuantities[i]
+            );
             showQuestComplete(quest, version).Forget();
             if (quest.packsCount > 0)
-                queuePack(staticDataLoader.GetVersion(version).EconomyConfig.corePack, quest.packsCount, RewardSource.quest, version);
+                queuePack(
+                    staticDataLoader.GetVersion(version).EconomyConfig.corePack,
+                    quest.packsCount,
+                    RewardSource.quest,
+                    version
+                );
             if (quest.cpCount > 0)
                 QueueAmount(RewardType.currency, quest.cpCount, RewardSource.quest, version);
         }
@@ -43,7 +59,12 @@ public sealed class RewardPopups
         foreach (var deck in rewards.decksEarnedData)
             queue(version, popup => popup.ShowDeck(deck));
         foreach (var (i, packId) in rewards.packsEarned.Index())
-            queuePack(packId, rewards.packsEarnedQuantities[i], rewards.packsEarnedSource.ElementAtOrDefault(i), version);
+            queuePack(
+                packId,
+                rewards.packsEarnedQuantities[i],
+                rewards.packsEarnedSource.ElementAtOrDefault(i),
+                version
+            );
         queueAmounts(RewardType.currency, rewards.softCurrencyEarned, rewards.softCurrencyEarnedSource, version);
         queueAmounts(RewardType.hardCurrency, rewards.hardCurrencyEarned, rewards.hardCurrencyEarnedSource, version);
         queueWildcards(rewards, version);
@@ -59,7 +80,9 @@ public sealed class RewardPopups
     async Task showQuestComplete(CompletedQuest quest, int version)
     {
         questManager.ResetQuestSystemCheckin();
-        await popups.PresentAfterBattle<IQuestCompletePopup>("QuestCompletePopup", version, popup => popup.SetData(quest));
+        await popups.PresentAfterBattle<IQuestCompletePopup>("QuestCompletePopup", version, popup =>
+            popup.SetData(quest)
+        );
         questManager.QuestSystemCheckin(version, autoPopup: false);
     }
 
@@ -70,11 +93,23 @@ public sealed class RewardPopups
     }
 
     void queuePack(int packId, int count, RewardSource source, int version) =>
-        queue(new Reward { rewardType = RewardType.pack, pack = packId, rewardCount = count }, source, version);
+        queue(
+            new Reward
+            {
+                rewardType = RewardType.pack,
+                pack = packId,
+                rewardCount = count,
+            },
+            source,
+            version
+        );
 
     void queueWildcards(ServerRewardsObjectBase rewards, int version)
     {
-        if (rewards.wildcardsEarned.Length > 0 && rewards.wildcardsEarned.Length != rewards.wildcardsEarnedSource.Length)
+        if (
+            rewards.wildcardsEarned.Length > 0
+            && rewards.wildcardsEarned.Length != rewards.wildcardsEarnedSource.Length
+        )
         {
             Log.Error("[UserRewardsManager] Invalid wildcard earned data");
             return;
@@ -82,24 +117,37 @@ public sealed class RewardPopups
 
         foreach (var (earned, source) in rewards.wildcardsEarned.Zip(rewards.wildcardsEarnedSource))
             for (var i = 0; i < earned.amount; i++)
-                queue(new Reward { rewardType = RewardType.wildcard, set = earned.set, rarity = earned.rarity }, source, version);
+                queue(
+                    new Reward
+                    {
+                        rewardType = RewardType.wildcard,
+                        set = earned.set,
+                        rarity = earned.rarity,
+                    },
+                    source,
+                    version
+                );
     }
 
     static Reward[] cosmeticsOf(ServerRewardsObjectBase rewards) =>
         [
             .. rewards.deckBoxesUnlocked.Select(id => new Reward { rewardType = RewardType.deckBox, deckBox = [id] }),
             .. rewards.castlesUnlocked.Select(id => new Reward { rewardType = RewardType.castle, castle = [id] }),
-            .. rewards.playerIconsUnlocked.Select(id => new Reward { rewardType = RewardType.playerIcon, playerIcon = [id] }),
+            .. rewards.playerIconsUnlocked.Select(id => new Reward
+            {
+                rewardType = RewardType.playerIcon,
+                playerIcon = [id],
+            }),
             .. rewards.emotesUnlocked.Select(id => new Reward { rewardType = RewardType.emote, emote = [id] }),
         ];
 
-    void queue(Reward reward, RewardSource source, int version) =>
-        queue(version, popup =>
+    void queue(Reward reward, RewardSource source, int version) => queue(version, popup =>
         {
             popup.Load(reward, source);
             if (reward.rewardType == RewardType.wildcard)
                 tutorialManager.OnWildcardEarned();
         });
 
-    void queue(int version, Action<IGenericRewardPopup> fill) => popups.PresentAfterBattle("GenericRewardPopup", version, fill).Forget();
+    void queue(int version, Action<IGenericRewardPopup> fill) =>
+        popups.PresentAfterBattle("GenericRewardPopup", version, fill).Forget();
 }

@@ -29,7 +29,12 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
     {
         var knownIds = inbox.Select(letter => letter.id).ToHashSet();
         inbox = [.. (list ?? []).OrderByDescending(letter => letter.timestamp)];
-        if (!isInitialLoad && inbox.Exists(letter => letter.mailType == MailType.friendRequestAccepted && !knownIds.Contains(letter.id)))
+        if (
+            !isInitialLoad
+            && inbox.Exists(letter =>
+                letter.mailType == MailType.friendRequestAccepted && !knownIds.Contains(letter.id)
+            )
+        )
             friendsManager.RefreshFromServer();
 
         lastCheckTimeSec = clock.GetTime();
@@ -41,7 +46,10 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
 
     public async Task<bool> ClaimRewards(UserLetter letter)
     {
-        if (await ask<MailCollectRewardHttpResult>(Paths.claimMailReward, letter, "Mail collect server error.") is not { } reply)
+        if (
+            await ask<MailCollectRewardHttpResult>(Paths.claimMailReward, letter, "Mail collect server error.")
+            is not { } reply
+        )
             return false;
 
         try
@@ -65,11 +73,15 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
     public void DeleteLetter(int letterId)
     {
         LocalDeleteLetter(letterId);
-        httpServices.Post(httpServices.BaseUrl + Paths.deleteLetter, new DeleteLetterData { letterId = letterId }, result =>
-        {
-            if (result.isErr)
-                requests.ReportOutOfStep();
-        });
+        httpServices.Post(
+            httpServices.BaseUrl + Paths.deleteLetter,
+            new DeleteLetterData { letterId = letterId },
+            result =>
+            {
+                if (result.isErr)
+                    requests.ReportOutOfStep();
+            }
+        );
     }
 
     public void LocalDeleteLetter(int letterId)
@@ -116,7 +128,8 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
     {
         letter.unread = false;
         announce();
-        letter.unread = await ask<MailMarkAsReadHttpResult>(Paths.markMailAsRead, letter, "Mark as read server error.") == null;
+        letter.unread =
+            await ask<MailMarkAsReadHttpResult>(Paths.markMailAsRead, letter, "Mark as read server error.") == null;
         announce();
     }
 
@@ -124,7 +137,9 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
     async Task<TReply?> ask<TReply>(string path, UserLetter letter, string refusalLine)
         where TReply : MailMarkAsReadHttpResult
     {
-        var reply = await inputBlockManager.During(requests.AskOrReload<TReply>(path, new MailCollectRewardData { letterId = letter.id }));
+        var reply = await inputBlockManager.During(
+            requests.AskOrReload<TReply>(path, new MailCollectRewardData { letterId = letter.id })
+        );
         if (reply is not { err: true })
             return reply;
 

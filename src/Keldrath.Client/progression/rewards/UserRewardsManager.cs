@@ -42,7 +42,12 @@ public sealed class UserRewardsManager() : AppSubsystem("UserRewardsManager"), I
 
         WriteLog($"Show Rewards {rewards.hasCardsUpdate}");
         if (rewards is ServerRewardsObject { hasNewBattlePass: true, newBattlePass: { } pass } change)
-            userBattlePassManager.LoadNewPass(pass, change.hadPreviousBattlePass, change.wasNewUserPass, change.newBattlePassRewards);
+            userBattlePassManager.LoadNewPass(
+                pass,
+                change.hadPreviousBattlePass,
+                change.wasNewUserPass,
+                change.newBattlePassRewards
+            );
 
         popups.QueueBoosts(rewards, version);
         applyBalances(rewards);
@@ -136,12 +141,22 @@ public sealed class UserRewardsManager() : AppSubsystem("UserRewardsManager"), I
     {
         Array[] grants =
         [
-            rewards.decksEarnedData, rewards.packsEarned, rewards.softCurrencyEarned, rewards.hardCurrencyEarned,
-            rewards.craftCurrencyEarned, rewards.ticketsEarned, rewards.wildcardsEarned, rewards.deckBoxesUnlocked,
-            rewards.castlesUnlocked, rewards.playerIconsUnlocked, rewards.emotesUnlocked,
+            rewards.decksEarnedData,
+            rewards.packsEarned,
+            rewards.softCurrencyEarned,
+            rewards.hardCurrencyEarned,
+            rewards.craftCurrencyEarned,
+            rewards.ticketsEarned,
+            rewards.wildcardsEarned,
+            rewards.deckBoxesUnlocked,
+            rewards.castlesUnlocked,
+            rewards.playerIconsUnlocked,
+            rewards.emotesUnlocked,
         ];
         return grants.Any(list => list.Length > 0)
             || rewards is { hasExpBoost: true } or { hasPermanentExpBoost: true } or { hasPermanentCPBoost: true }
-            || rewards is { hasQuestComplete: true, complete.Length: > 0 } or { hasCardsUpdate: true, cardsEarned.Length: > 0 };
+            || rewards
+                is { hasQuestComplete: true, complete.Length: > 0 }
+                    or { hasCardsUpdate: true, cardsEarned.Length: > 0 };
     }
 }
