@@ -40,6 +40,8 @@ public sealed partial class SpellExecutor
         addGraveKinds();
     }
 
+    public IEnumerable<SpellType> HandledKinds => handlers.Keys;
+
     SpellCastResult? switchCastExecutor(SpellCastContext context) =>
         handlers.TryGetValue(context.spell.spellType, out var handler) ? handler(context) : null;
 
