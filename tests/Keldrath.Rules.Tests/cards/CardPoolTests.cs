@@ -16,7 +16,9 @@ public sealed partial class CardPoolTests
     public void A_card_does_what_it_says(string name)
     {
         var card = data.FindCardByName(name)!;
-        var keywords = card.cacheSummonObject?.selfAuras.Select(aura => aura.name).Where(Promises.OfKeywords.ContainsKey);
+        var keywords = card
+            .cacheSummonObject?.selfAuras.Select(aura => aura.name)
+            .Where(Promises.OfKeywords.ContainsKey);
 
         foreach (var keyword in keywords ?? [])
             Promises.OfKeywords[keyword](new CardScene(name));
@@ -31,7 +33,12 @@ public sealed partial class CardPoolTests
     }
 
     static bool isPlainUnit(Card card) =>
-        card is { spell: [], selfAura: [], cacheSummonObject: { arrival: [], castOnPlay: [], useAbility: [], graveyardAbility: [] } unit }
+        card
+            is {
+                spell: [],
+                selfAura: [],
+                cacheSummonObject: { arrival: [], castOnPlay: [], useAbility: [], graveyardAbility: [] } unit
+            }
         && unit.selfAuras.All(aura => Promises.OfKeywords.ContainsKey(aura.name));
 
     [Fact]
@@ -41,7 +48,10 @@ public sealed partial class CardPoolTests
         foreach (var card in data.CardPool)
         {
             var text = new CardTextBuilder(data, texts.GetValueOrDefault).GetDescription(card);
-            var explained = card.tooltip.Append(TooltipType.trap).Append(TooltipType.gravecall).Select(type => texts[$"card.tooltip.{type}.title"].TrimEnd('s'));
+            var explained = card
+                .tooltip.Append(TooltipType.trap)
+                .Append(TooltipType.gravecall)
+                .Select(type => texts[$"card.tooltip.{type}.title"].TrimEnd('s'));
             faults.AddRange(
                 boldWords()
                     .Matches(text)
@@ -63,7 +73,9 @@ public sealed partial class CardPoolTests
         SpellType[] idle = [SpellType.deckAutoPlay, SpellType.stealAuras, SpellType.createCard];
         var used = data.Spells.Values.Where(spell => spell.name != "_upgrade").Select(spell => spell.spellType);
 
-        Assert.Empty(((SpellExecutor)TestBattle.OfShippedContent().Rules.spellExecutor).HandledKinds.Except(idle).Except(used));
+        Assert.Empty(
+            ((SpellExecutor)TestBattle.OfShippedContent().Rules.spellExecutor).HandledKinds.Except(idle).Except(used)
+        );
     }
 
     [Theory]

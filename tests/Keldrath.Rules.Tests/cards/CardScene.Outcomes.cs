@@ -7,7 +7,8 @@ public sealed partial class CardScene
     public CardScene Expect<T>(T expected, T actual) => step(() => Assert.Equal(expected, actual));
 
     /// <summary>It is this far short of its full health.</summary>
-    public CardScene Hurt(MapObjectInstance target, int damage) => Expect(damage, stats.GetMaxHealth(target) - target.health);
+    public CardScene Hurt(MapObjectInstance target, int damage) =>
+        Expect(damage, stats.GetMaxHealth(target) - target.health);
 
     public CardScene Unhurt(MapObjectInstance target) => Hurt(target, 0);
 
@@ -15,7 +16,10 @@ public sealed partial class CardScene
     public CardScene Bonus(MapObjectInstance target, int attack, int health = 0) =>
         Expect(
             (attack, health),
-            (stats.GetAttack(target) - target.mapObjectData.attack, stats.GetMaxHealth(target) - target.mapObjectData.hp)
+            (
+                stats.GetAttack(target) - target.mapObjectData.attack,
+                stats.GetMaxHealth(target) - target.mapObjectData.hp
+            )
         );
 
     public CardScene Stats(MapObjectInstance target, int attack, int health) =>
@@ -34,14 +38,17 @@ public sealed partial class CardScene
     public CardScene OnBoard(int count, string name, Side side = Side.Mine) =>
         Expect(
             count,
-            battle.Model.mapObjects.Count(other => other.mapObjectData.name == name && other.owner == TestBattle.Id(side))
+            battle.Model.mapObjects.Count(other =>
+                other.mapObjectData.name == name && other.owner == TestBattle.Id(side)
+            )
         );
 
     public CardScene Holds(params string[] names) => Expect(names, namesOf(me.hand));
 
     public CardScene TheyHold(params string[] names) => Expect(names, namesOf(them.hand));
 
-    public CardScene Costs(params int[] costs) => Expect(costs, me.hand.Select(other => stats.GetCost(other)).ToArray());
+    public CardScene Costs(params int[] costs) =>
+        Expect(costs, me.hand.Select(other => stats.GetCost(other)).ToArray());
 
     public CardScene Treasure(int treasure) => Expect(treasure, me.delayedResource);
 

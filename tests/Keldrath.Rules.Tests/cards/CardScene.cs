@@ -45,7 +45,8 @@ public sealed partial class CardScene
     public MapObjectInstance myCastle => battle.Castle(Side.Mine);
     public MapObjectInstance theirCastle => battle.Castle(Side.Theirs);
 
-    public MapObjectInstance At(Tile tile) => battle.At(tile) ?? throw new InvalidOperationException($"{tile} is empty");
+    public MapObjectInstance At(Tile tile) =>
+        battle.At(tile) ?? throw new InvalidOperationException($"{tile} is empty");
 
     public MapObjectInstance Dummy(Side side, Tile tile, int health = 10)
     {
@@ -89,21 +90,26 @@ public sealed partial class CardScene
     public CardScene Again() => step(() => held = battle.Give(Side.Mine, card));
 
     public CardScene Kill(MapObjectInstance target) =>
-        step(() => battle.Rules.destroyHelper.DestroyGeneric(isSpellCard: false, noResurrect: false, target, battle.Display));
+        step(() =>
+            battle.Rules.destroyHelper.DestroyGeneric(isSpellCard: false, noResurrect: false, target, battle.Display)
+        );
 
     /// <summary>A unit of mine has died on that tile.</summary>
     public CardScene Fallen(Tile tile, string name) => Add(Side.Mine, tile, name).Kill(extra);
 
     // Real actions
 
-    public CardScene Play(MapObjectInstance target, MapObjectInstance? second = null) => Play(target.position, second?.position);
+    public CardScene Play(MapObjectInstance target, MapObjectInstance? second = null) =>
+        Play(target.position, second?.position);
 
     public CardScene Play(Tile? tile = null, Tile? second = null, int choice = -1)
     {
         var action = battle.PlayAction(held, tile ?? Spot, second);
         action.choiceIndex = choice;
         battle.Do(action);
-        played = battle.Model.mapObjectIndex.Values.FirstOrDefault(other => other.mapObjectData == card.cacheSummonObject);
+        played = battle.Model.mapObjectIndex.Values.FirstOrDefault(other =>
+            other.mapObjectData == card.cacheSummonObject
+        );
         return this;
     }
 
@@ -135,7 +141,8 @@ public sealed partial class CardScene
         return step(() => battle.Do(new SelectCardV2Action(me.owner, pick.id, offer.id)));
     }
 
-    public CardScene Attack(MapObjectInstance attacker, MapObjectInstance target) => step(() => battle.Attack(attacker, target));
+    public CardScene Attack(MapObjectInstance attacker, MapObjectInstance target) =>
+        step(() => battle.Attack(attacker, target));
 
     public CardScene Strike() => Attack(unit, foe);
 

@@ -21,23 +21,37 @@ static partial class Promises
         ["splash_1"] = s => s.Deploy().Add(Theirs, (4, 3)).Strike().Hurt(s.extra, 1).Unhurt(s.friend),
         ["chain_lightning_2"] = s => s.Deploy().Add(Theirs, (4, 3)).Add(Theirs, (5, 4)).Strike().Hurt(s.extra, 2),
         ["knockback"] = s => s.Deploy().Strike().Stands(s.foe, (5, 2)),
-        ["siege"] = s => s.Deploy().Add(Theirs, (1, 4), "castle").Move(s.unit, (1, 3)).Attack(s.unit, s.extra).Struck(s.extra, 2),
+        ["siege"] = s =>
+            s.Deploy().Add(Theirs, (1, 4), "castle").Move(s.unit, (1, 3)).Attack(s.unit, s.extra).Struck(s.extra, 2),
         ["quickdraw"] = s => s.Deploy().Strike().Unhurt(s.unit),
-        ["double_strike"] = s => s.Deploy().Add(Theirs, (2, 3)).Strike().CannotAttack(s.unit, s.foe).Attack(s.unit, s.extra),
-        ["rampage"] = s => s.Deploy().Add(Theirs, (2, 3), 1).Attack(s.unit, s.extra).Strike().CannotAttack(s.unit, s.foe),
+        ["double_strike"] = s =>
+            s.Deploy().Add(Theirs, (2, 3)).Strike().CannotAttack(s.unit, s.foe).Attack(s.unit, s.extra),
+        ["rampage"] = s =>
+            s.Deploy().Add(Theirs, (2, 3), 1).Attack(s.unit, s.extra).Strike().CannotAttack(s.unit, s.foe),
         ["deathstrike"] = s => s.Deploy().Strike().Gone(s.foe),
-        ["lifesteal"] = s => s.Deploy().Wound(s.myCastle, 10).Strike().Hurt(s.myCastle, 10 - s.unit.mapObjectData.attack),
-        ["berserk"] = s => s.Play().EndTurn().Struck(s.foe).Unhurt(s.friend).Kill(s.foe).NextRound().Expect(4, s.unit.position.x),
+        ["lifesteal"] = s =>
+            s.Deploy().Wound(s.myCastle, 10).Strike().Hurt(s.myCastle, 10 - s.unit.mapObjectData.attack),
+        ["berserk"] = s =>
+            s.Play().EndTurn().Struck(s.foe).Unhurt(s.friend).Kill(s.foe).NextRound().Expect(4, s.unit.position.x),
 
         ["guardian"] = s => s.Deploy((1, 2)).Bonus(s.unit, 2).Move(s.unit, (2, 2)).Bonus(s.unit, 0),
         ["armor_1"] = s => s.Play().Expect(1, s.unit.currentArmor),
         ["armor_2"] = s => s.Play().EndTurn().Attack(s.foe, s.unit).Unhurt(s.unit),
         ["shield"] = s => s.Deploy().Strike().Unhurt(s.unit).Lacks(s.unit, StatType.shield),
         ["regenerate"] = s => s.Deploy().Strike().Unhurt(s.unit).Lacks(s.unit, StatType.regenerate),
-        ["relentless"] = s => s.Play().EndTurn().Cast("deaths_grin", side: Theirs).Alive(s.unit).Attack(s.foe, s.unit).Gone(s.unit),
-        ["stealth"] = s => s.Play().EndTurn().CannotAttack(s.foe, s.unit).EndTurn().Add(Theirs, (2, 3), "palisade").Attack(s.unit, s.extra).Lacks(s.unit, StatType.stealth),
+        ["relentless"] = s =>
+            s.Play().EndTurn().Cast("deaths_grin", side: Theirs).Alive(s.unit).Attack(s.foe, s.unit).Gone(s.unit),
+        ["stealth"] = s =>
+            s.Play()
+                .EndTurn()
+                .CannotAttack(s.foe, s.unit)
+                .EndTurn()
+                .Add(Theirs, (2, 3), "palisade")
+                .Attack(s.unit, s.extra)
+                .Lacks(s.unit, StatType.stealth),
         ["shroud"] = s => s.Play().EndTurn().CannotAttack(s.foe, s.unit).NextRound().Attack(s.foe, s.unit),
-        ["spellshield"] = s => s.Play().EndTurn().Give(Theirs, "spitefire").Refuses(s.battle.PlayAction(s.them.hand[^1], s.unit.position)),
+        ["spellshield"] = s =>
+            s.Play().EndTurn().Give(Theirs, "spitefire").Refuses(s.battle.PlayAction(s.them.hand[^1], s.unit.position)),
 
         ["spell_damage_1"] = s => s.Play().Cast("spitefire", s.foe.position).Hurt(s.foe, 3),
         ["asleep"] = s => s.Deploy().CannotAttack(s.unit, s.foe).EndTurn().CannotAttack(s.foe, s.unit),
@@ -46,8 +60,15 @@ static partial class Promises
 
     /// <summary>By the card's name: everything in its text that is not just a keyword.</summary>
     public static Dictionary<string, Action<CardScene>> OfCards =>
-        new[] { neutral, vikings, crusaders, pirates, warlocks, ninjas, druids, undead }.SelectMany(faction => faction).ToDictionary();
+        new[] { neutral, vikings, crusaders, pirates, warlocks, ninjas, druids, undead }
+            .SelectMany(faction => faction)
+            .ToDictionary();
 
     static void stomps(CardScene s, int health) =>
-        s.Deploy().Add(Theirs, (2, 3), health + 1).CannotMove(s.unit, (2, 3)).Wound(s.extra, 1).Move(s.unit, (2, 3)).Gone(s.extra);
+        s.Deploy()
+            .Add(Theirs, (2, 3), health + 1)
+            .CannotMove(s.unit, (2, 3))
+            .Wound(s.extra, 1)
+            .Move(s.unit, (2, 3))
+            .Gone(s.extra);
 }

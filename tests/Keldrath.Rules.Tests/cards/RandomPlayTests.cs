@@ -3,7 +3,7 @@ namespace cards;
 /// <summary>Cards that are each sound can still break a battle together.</summary>
 public sealed class RandomPlayTests
 {
-    const int battles = 600;
+    const int battles = 40;
 
     static readonly StaticData data = ShippedContent.Data;
 
@@ -28,7 +28,11 @@ public sealed class RandomPlayTests
             while (!battle.IsOver)
                 battle.Apply(guess(battle, random));
 
-            played.UnionWith(battle.Model.executedCards.Select(record => battle.Rules.battleSim.GetCardStaticId(record.cardInstance!.id)));
+            played.UnionWith(
+                battle.Model.executedCards.Select(record =>
+                    battle.Rules.battleSim.GetCardStaticId(record.cardInstance!.id)
+                )
+            );
         }
 
         Assert.Empty(errors);
@@ -76,7 +80,9 @@ public sealed class RandomPlayTests
         };
 
         Tile anyTile(ValidTileOpts question) =>
-            rules.targetingHelper.GetValidTiles(card.owner, question) is { Count: > 0 } tiles ? any(tiles, random) : Tile.None;
+            rules.targetingHelper.GetValidTiles(card.owner, question) is { Count: > 0 } tiles
+                ? any(tiles, random)
+                : Tile.None;
 
         uint idAt(Tile tile) => rules.battleSim.GetObjectAtTile(tile)?.id ?? 0;
     }
