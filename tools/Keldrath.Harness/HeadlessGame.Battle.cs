@@ -16,10 +16,7 @@ public sealed partial class HeadlessGame
     public ShownBattle EnterBattle(BattleSetup? setup = null)
     {
         setup ??= new();
-        if (
-            App.Has(typeof(IUserIdentityPort))
-            && Get<IUserIDController>() is not NotBuiltYet and { IsUserIdLoaded: false }
-        )
+        if (!Get<IUserIDController>().IsUserIdLoaded)
             SignIn();
 
         dice.Seed(setup.seed);

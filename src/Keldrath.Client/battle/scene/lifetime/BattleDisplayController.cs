@@ -41,6 +41,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
     public required IProjectileDisplayManager projectileDisplayManager { get; init; }
     public required ISpellFeedbackManager spellFeedbackManager { get; init; }
     public required IWeatherDisplayManager weatherManager { get; init; }
+    public required IBattleCallbacks battleCallbacks { get; init; }
     public required IBattleCallbacksUpdate battleCallbacksUpdate { get; init; }
     public required IUserRewardsManager userRewardsManager { get; init; }
     public required IBattleMusicManager battleMusicManager { get; init; }
@@ -65,7 +66,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
         spellFeedbackManager.SyncDisplay();
     }
 
-    public Task SyncDisplay() => Task.CompletedTask;
+    public Task SyncDisplay() => battleCallbacks.Await(mapObjectDisplayManager.SyncDisplay);
 
     public void EnteredBattle()
     {

@@ -1,0 +1,124 @@
+namespace battle;
+
+public sealed class BattleLifetimeTests : GameTest
+{
+    Action<Context>? rebind;
+
+    IBattleHook hook => game.Get<IBattleHook>();
+
+    protected override HeadlessGame start() => new(rebind: rebind);
+
+    [Fact]
+    public void Leaving_in_the_middle_of_an_action_brings_the_menu_back_and_the_next_battle_starts_afresh()
+    {
+        var first = game.EnterBattle();
+        var raider = first.Place(first.Me, "mead_raider", (3, 2));
+        var guard = first.Place(first.Them, "gate_warden", (4, 2));
+        var timeoutFired = false;
+        first.Get<IMainThreadTimer>().SetTimeoutMs(500, () => timeoutFired = true);
+        first.Start(new AttackAction(first.Me, raider.id, guard.id));
+        host.Step(5);
+
+        game.LeaveBattle();
+        host.RunFor(2);
+
+        assertNoBattleIsLeft();
+        Assert.False(timeoutFired);
+        Assert.Equal(ScreenId.main, game.Get<IScreenController>().CurrentScreen);
+
+        var second = game.EnterBattle(new() { seat = 2 });
+        Assert.NotSame(first.Rules.battleSim, second.Rules.battleSim);
+        Assert.NotSame(game.Get<ISignalBus>(), second.Get<ISignalBus>());
+        Assert.Equal(new PlayerId(2), second.Me);
+    }
+
+    [Fact]
+    public void The_computer_takes_its_turn_and_hands_the_next_one_back()
+    {
+        var battle = game.EnterBattle(new() { seat = 2, computerPlays = true });
+
+        host.RunUntil(() => battle.Model.turnOwner == TeamId.Team2 && battle.IsIdle, seconds: 60);
+
+        Assert.Equal(2, battle.Model.turnCount);
+    }
+
+    [Fact]
+    public void A_reset_swaps_the_battle_in_place_and_a_surrender_then_leaves_it()
+    {
+        var first = game.EnterBattle();
+        var states = game.Get<IMasterStateController>();
+        var retry = game.Get<ICreateBattle>().CreateMission(first.Model.version, 0, first.Model.mission!);
+
+        Assert.False(host.Await(() => Callback.Await<BattleOpResult>(done => states.ResetBattle(retry, done))).err);
+        Assert.Equal(retry.model.matchId, hook.CurrentBattleId);
+        Assert.Single(host.Stage.FindAll<MapReference>());
+
+        var second = game.Battle;
+        second.KeepOpeningHands();
+        Assert.False(host.Await(() => Callback.Await<BattleOpResult>(states.SurrenderAndExit)).err);
+        host.RunFor(1);
+
+        Assert.Equal(TeamId.Team2, second.Rules.victoryManager.Winner);
+        assertNoBattleIsLeft();
+    }
+
+    [Fact]
+    public void A_set_up_that_throws_ends_on_the_start_up_screen()
+    {
+        rebind = app => app.Bind<IEnvironmentManager, BrokenScenery>().Shared();
+        expectedErrors.Add(BrokenScenery.Fault);
+        host.RethrowsExceptions = false;
+        var mission = new BattleSetup().ToMission(game.SignIn().Get<IStaticDataLoader>().Latest);
+        var entry = game.Get<IEnterBattle>();
+
+        var failedBeforeHandOver = host.Await(() => Callback.Await<bool>(done => entry.Begin(mission, false, 0, done)));
+        host.RunFor(2);
+
+        Assert.False(failedBeforeHandOver);
+        assertNoBattleIsLeft();
+        Assert.Equal(ScreenId.startup, game.Get<IScreenController>().CurrentScreen);
+    }
+
+    [Fact]
+    public void While_a_battle_loads_a_mission_is_refused_and_the_last_match_waits_its_turn()
+    {
+        var data = game.SignIn().Get<IStaticDataLoader>().Latest;
+        var (entry, mission) = (game.Get<IEnterBattle>(), new BattleSetup().ToMission(data));
+        var match = RecordedMatch.Values(game);
+        List<string> answers = [];
+
+        host.Do(() =>
+        {
+            entry.Begin(mission, false, 0, _ => answers.Add("mission"));
+            entry.Begin(mission, false, 0, _ => answers.Add("refused"));
+            entry.Begin(match with { matchId = "early" }, _ => answers.Add("early"));
+            entry.Begin(match with { matchId = "late" }, _ => answers.Add("late"));
+        });
+        host.RunUntil(() => hook.CurrentBattleId == "late" && !entry.InProgress, seconds: 60);
+
+        Assert.Equal(["refused", "early", "late", "mission", "late"], answers);
+    }
+
+    void assertNoBattleIsLeft()
+    {
+        Assert.False(hook.IsInBattle);
+        Assert.Null(host.Stage.Find<MapReference>());
+        Assert.Null(host.Stage.Root.FindNamed(nameof(LoadingOverlay)));
+        Assert.False(game.Get<IInputBlockManager>().IsBlocked);
+    }
+
+    sealed class BrokenScenery : IEnvironmentManager
+    {
+        public const string Fault = "The scenery fell over.";
+
+        public bool Is3DMap => false;
+
+        public Task<bool> Preload(EnvironmentId id) => Task.FromResult(true);
+
+        public void BattleStart(bool flip) => throw new InvalidOperationException(Fault);
+
+        public EnvironmentData GetEnvironmentData(EnvironmentId id) => new("", "");
+
+        public Task Unload() => Task.CompletedTask;
+    }
+}

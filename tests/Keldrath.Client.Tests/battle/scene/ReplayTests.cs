@@ -1,0 +1,125 @@
+namespace battle;
+
+public sealed class ReplayTests : GameTest
+{
+    ISaveReplay replays => game.Get<ISaveReplay>();
+    IFileDataSystem files => game.Get<IFileDataSystem>();
+
+    [Fact]
+    public void A_match_is_recorded_and_plays_back_to_the_same_end()
+    {
+        var played = playShortMatch();
+        var entry = Assert.Single(replays.LoadReplayFileNames());
+        Assert.Equal(("Bob_", "AnnB"), (entry.name1, entry.name2));
+
+        Assert.False(
+            host.Do(() =>
+                game.Get<IReplayService>().StartReplay(replays.LoadReplay(entry.fileName).data, viewPlayer2: false)
+            )
+        );
+        host.RunUntil(() => !game.Get<IEnterBattle>().InProgress);
+        var replay = game.Battle;
+        host.Do(replay.Get<IReplayPlayback>().Start);
+        host.RunUntil(() => replay.Rules.victoryManager.IsGameEnded, seconds: 120);
+        host.RunFor(3);
+
+        Assert.Equal(RecordedMatch.Rival, replay.Player(replay.Me).userId);
+        Assert.Equal(summary(played), summary(replay));
+        Assert.Single(replays.LoadReplayFileNames());
+    }
+
+    [Fact]
+    public void A_damaged_replay_gives_what_can_be_read_and_starts_nothing_else()
+    {
+        expectedErrors.AddRange(["LIST MODE", "static data cannot be read", "Parameter", "ruined.pj", "eserializ"]);
+        playShortMatch();
+        var name = replays.LoadReplayFileNames()[0].fileName;
+        var whole = replays.LoadReplay(name).data!;
+
+        var cutShort = tampered(file => file.actionList = file.actionList![..^1]).data!;
+        Assert.Equal(whole.actions.Count - 1, cutShort.actions.Count);
+        Assert.True(game.Get<IReplayService>().StartReplay(tampered(file => file.rawStaticData = "?").data, false));
+        Assert.Equal(LoadReplayResultCode.fileLoadError, tampered(file => file.startingValues = null).resultCode);
+
+        Assert.Equal(LoadReplayResultCode.success, tampered(file => file.formatVersion = 6).resultCode);
+        game.Get<BuildConfig>().serverEnv = ServerEnv.prod;
+        Assert.Equal(LoadReplayResultCode.formatVersionMismatch, tampered(file => file.formatVersion = 6).resultCode);
+        Assert.Equal(
+            LoadReplayResultCode.clientSimVersionMismatch,
+            tampered(file => file.clientSimVersion--).resultCode
+        );
+
+        File.WriteAllText(Path.Combine(game.DataDirectory, SaveReplay.Directory, "ruined.pj"), "not a replay");
+        Assert.Equal(LoadReplayResultCode.fileLoadError, replays.LoadReplay("ruined.pj").resultCode);
+        Assert.Equal(2, replays.LoadReplayFileNames().Count);
+
+        LoadReplayResult tampered(Action<ReplayDataFile> change)
+        {
+            var file = files.LoadFile<ReplayDataFile>(SaveReplay.Directory + name)!;
+            change(file);
+            files.SaveFile(SaveReplay.Directory + "tampered.pj", file);
+            return host.Do(() => replays.LoadReplay("tampered.pj"));
+        }
+    }
+
+    [Fact]
+    public void A_full_folder_loses_its_oldest_replays_to_a_new_one()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(game.DataDirectory, SaveReplay.Directory)).FullName;
+        for (var age = 1; age <= 26; age++)
+        {
+            files.SaveFile($"{SaveReplay.Directory}{age}.pj", new ReplayDataFile());
+            File.SetLastWriteTime(Path.Combine(folder, $"{age}.pj"), DateTime.Now.AddHours(-age));
+        }
+
+        playShortMatch();
+
+        var kept = files.GetFilesSortedByDate(SaveReplay.Directory);
+        Assert.Equal(Enumerable.Range(1, 24).Select(age => $"{age}.pj"), kept[1..]);
+    }
+
+    [Fact]
+    public void A_file_name_carries_the_players_their_factions_and_the_time()
+    {
+        var file = new ReplayDataFile
+        {
+            playerName1 = "Ann.B",
+            playerName2 = "../Bo-b",
+            factions1 = [1, 5],
+            timeString = ".03-07-2024_9-05-PM",
+        };
+
+        var entry = ReplayFileName.Refine(new(ReplayFileName.Of(file), "", "", [], [], 0, 0, "", 0));
+
+        Assert.Equal("AnnB-vs-_Bob.150-000.03-07-2024_9-05-PM.pj", entry.fileName);
+        Assert.Equal("03/07/2024 9:05 PM", entry.date);
+        Assert.Equal([(Faction)1, (Faction)5], entry.factions1);
+        Assert.Empty(entry.factions2);
+    }
+
+    ShownBattle playShortMatch()
+    {
+        var values = RecordedMatch.Values(game.SignIn());
+        host.Await(() => Callback.Await<bool>(done => game.Get<IEnterBattle>().Begin(values, done)));
+        var battle = game.Battle;
+        battle.KeepOpeningHands();
+        for (var turn = 0; turn < 3; turn++)
+            battle.EndTurn();
+
+        host.Do(() => battle.Get<ISurrenderManager>().RemoteSurrenderByUserid(RecordedMatch.Rival, values.matchId));
+        host.RunUntil(() => battle.Rules.victoryManager.IsGameEnded);
+        host.Do(battle.Rules.victoryManager.SetServerConfirmedGameEnded);
+        host.RunFor(1);
+        game.LeaveBattle();
+        return battle;
+    }
+
+    static string summary(ShownBattle battle) =>
+        $"{battle.Model.turnCount} {battle.Rules.victoryManager.Winner} "
+        + string.Join(
+            ' ',
+            battle
+                .Model.players.Values.SelectMany(player => player.hand)
+                .Select(card => battle.Rules.battleSim.GetCardData(card).name)
+        );
+}
