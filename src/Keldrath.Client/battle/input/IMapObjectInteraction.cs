@@ -18,6 +18,65 @@ public interface IMapObjectInteraction : IUnitSelectionPort
     MapObjectInstance? CurrentSelection { get; }
     MapObjectInstance? CurrentHover { get; }
     Ability? CurrentAbility { get; }
+    AbilitySecondaryTargeting? AbilitySecondaryTargetMode { get; }
+    CardSecondaryTargeting? CardPrimaryTargetMode { get; }
+    CardSecondaryTargeting? CardSecondaryTargetMode { get; }
+    CardDiscardSelecting? CardDiscardSelectingMode { get; }
+    CardChoiceSelecting? CardChoiceSelectingMode { get; }
+    IReadOnlyDictionary<Tile, TileWalkInfo> CurrentWalkableTiles { get; }
+    IReadOnlyDictionary<Tile, TileAttackRangeInfo> AttackRangeTiles { get; }
+    Action<MapObjectInstance>? TutorialOnObjectSelected { get; set; }
+
+    void Setup();
+    void ExitBattle();
+
+    bool SelectObject(MapObjectInstance instance);
+    bool UserCancel();
+    bool AutoCancel();
+    void SetHover(MapObjectInstance? instance, SpellRuneInstance? spellRuneInstance);
+    void SetThreatHover(MapObjectInstance? instance);
+
+    /// <summary>The unit that the opponent has selected; 0 for none.</summary>
+    void SetRemoteEnemySelection(uint instanceId);
+
+    /// <summary>Only that unit can be selected; null lifts the restriction.</summary>
+    void TutorialRequireSelect(MapObjectInstance? instance);
+
+    bool IsWalkable(Tile tile);
+    bool IsAttackable(Tile tile);
+    TileWalkInfo GetWalkInfo(Tile tile);
+
+    bool HasAbility(PlayerId owner);
+
+    /// <summary>The abilities that the player can use with the selected unit.</summary>
+    IReadOnlyList<Ability> GetAbility(PlayerId owner);
+    void SetAbilityTargeting(Ability? ability);
+    void AbilityTargetSelected(Tile tile);
+
+    void SetCardPrimaryTargeting(
+        CardInstance cardInstance,
+        Card cardData,
+        CardDisplay originalCardDisplay,
+        CardDisplay? choiceCardDisplay,
+        PlayCardAction action
+    );
+    void SetCardSecondaryTargeting(CardInstance cardInstance, Card cardData, CardDisplay cardDisplay, PlayCardAction action);
+    void SetDiscardSelector(
+        CardInstance? cardInstance,
+        CardDisplay? cardDisplay,
+        PlayCardAction? playCardAction = null,
+        AbilityAction? abilityAction = null,
+        MoveAndAbilityAction? moveAndAbilityAction = null
+    );
+    void SetChoiceSelector(CardInstance cardInstance, Card cardData, CardDisplay cardDisplay, PlayCardAction playCardAction);
+    void ClearCardPrimaryTargeting();
+    void ClearCardSecondaryTargeting();
+    void ClearDiscardSelecting();
+    void ClearChoiceSelecting();
+    void DelayedClearChoiceSelecting();
+
+    void SetActionContextMenuMode(ActionContextMenuState? state);
+    ActionContextMenuState? GetActionContextMenuState();
 
     /// <summary>Gives a new view the scale of selection, if it is the selected unit's.</summary>
     void DisplayCreated(MapObjectDisplay display);

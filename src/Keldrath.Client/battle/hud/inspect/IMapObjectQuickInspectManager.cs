@@ -1,0 +1,19 @@
+namespace battle;
+
+/// <summary>Where the card of the unit under the pointer, and the cards of its auras, may appear.</summary>
+public readonly record struct QuickInspectAnchors(
+    Node containerLeft,
+    Node containerRight,
+    Node containerLeftAltIn,
+    Node containerRightAltIn,
+    Node auraContainerLeft,
+    Node auraContainerRight
+);
+
+/// <summary>Shows the card of the unit or rune under the pointer at the side of the board.</summary>
+public interface IMapObjectQuickInspectManager
+{
+    void Setup(QuickInspectAnchors anchors);
+    void SetQuickInspect(MapObjectInstance? instance, SpellRuneInstance? spellRuneInstance);
+    void ExitBattle();
+}

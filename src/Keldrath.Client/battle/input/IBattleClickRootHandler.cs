@@ -1,0 +1,28 @@
+namespace battle;
+
+/// <summary>Reads the pointer each frame and decides what it means for the board and the held card.</summary>
+public interface IBattleClickRootHandler
+{
+    bool TutorialPreventGridInteraction { get; set; }
+    Action? TutorialOnAnyClick { get; set; }
+    Action? TutorialOnAttackAction { get; set; }
+    Action<MapObjectInstance>? TutorialOnRightClick { get; set; }
+
+    void Setup();
+    void Update();
+    void ExitBattle();
+
+    SubsystemInputBlockRequest BlockInput();
+    void AddInputBlock(SubsystemInputBlockRequest request);
+    void ReleaseInputBlock(SubsystemInputBlockRequest request);
+
+    /// <summary>Lets input through although a popup is open.</summary>
+    void IgnorePopupOverride();
+    void UnignorePopupOverride();
+    void AllowCardHudInput();
+
+    /// <summary>Drops whatever is selected or being aimed.</summary>
+    void OnClickedPassButton();
+    void SetRemoteGridHighlight(Tile tile);
+    void TutorialRequireAttack(MapObjectInstance? instance);
+}

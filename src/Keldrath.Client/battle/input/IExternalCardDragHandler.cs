@@ -1,0 +1,17 @@
+namespace battle;
+
+/// <summary>Carries a card that is not of the hand: the option picked from a choose-one card.</summary>
+public interface IExternalCardDragHandler
+{
+    CardDisplay? CurrentDrag { get; }
+    CardInstance? CurrentInstance { get; }
+
+    void EnteredBattle();
+    void Update();
+    void ExitBattle();
+
+    void DragChoiceCard(CardDisplay cardDisplay, CardInstance cardInstance);
+
+    /// <param name="release">Whether the face goes back to its pool.</param>
+    void ReleaseDrag(bool release);
+}
