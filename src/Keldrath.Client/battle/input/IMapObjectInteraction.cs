@@ -60,7 +60,12 @@ public interface IMapObjectInteraction : IUnitSelectionPort
         CardDisplay? choiceCardDisplay,
         PlayCardAction action
     );
-    void SetCardSecondaryTargeting(CardInstance cardInstance, Card cardData, CardDisplay cardDisplay, PlayCardAction action);
+    void SetCardSecondaryTargeting(
+        CardInstance cardInstance,
+        Card cardData,
+        CardDisplay cardDisplay,
+        PlayCardAction action
+    );
     void SetDiscardSelector(
         CardInstance? cardInstance,
         CardDisplay? cardDisplay,
@@ -68,7 +73,12 @@ public interface IMapObjectInteraction : IUnitSelectionPort
         AbilityAction? abilityAction = null,
         MoveAndAbilityAction? moveAndAbilityAction = null
     );
-    void SetChoiceSelector(CardInstance cardInstance, Card cardData, CardDisplay cardDisplay, PlayCardAction playCardAction);
+    void SetChoiceSelector(
+        CardInstance cardInstance,
+        Card cardData,
+        CardDisplay cardDisplay,
+        PlayCardAction playCardAction
+    );
     void ClearCardPrimaryTargeting();
     void ClearCardSecondaryTargeting();
     void ClearDiscardSelecting();

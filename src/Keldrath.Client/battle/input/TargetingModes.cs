@@ -26,7 +26,11 @@ public sealed class CardDiscardSelecting
 }
 
 /// <summary>A card that waits for one of its options to be chosen.</summary>
-public sealed record CardChoiceSelecting(CardInstance cardInstance, CardDisplay cardDisplay, PlayCardAction playCardAction);
+public sealed record CardChoiceSelecting(
+    CardInstance cardInstance,
+    CardDisplay cardDisplay,
+    PlayCardAction playCardAction
+);
 
 /// <summary>The two things that a click could mean, kept while the action menu asks which.</summary>
 public sealed class ActionContextMenuState
