@@ -27,8 +27,6 @@ public interface IHudController : IHudPort
     void ReleaseBlockInputSilent(SubsystemInputBlockRequest request);
     void ClearInputBlockers();
 
-    /// <summary>Counted: presses of the end-turn button do nothing until every true has had its false.</summary>
-    void SilentDisableEndTurn(bool value);
     void FadeToBlack(BattleCallback? callback);
 
     AdvancedButton GetHistoryButton();
