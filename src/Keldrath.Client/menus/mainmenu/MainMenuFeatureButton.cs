@@ -5,11 +5,13 @@ namespace menus;
 /// <summary>A button of the hub, with an icon, a name and a count of what waits behind it.</summary>
 public sealed class MainMenuFeatureButton : Component
 {
-    static readonly Look unavailable = new() { greyscale = 0.75f, tint = Theme.DisabledText };
+    static readonly Look unavailable = new() { greyscale = 0.3f, tint = Color.Hex("#B8AAB8") };
+
+    readonly AssetImage padlock = Icon("lock", 64).Anchored(Anchor.TopRight, 26, 28).Hidden();
 
     MainMenuFeatureButton(AdvancedButton button, Element? caption = null)
     {
-        theButton = button.With(notificationDisplay = Badge());
+        theButton = button.With(padlock, notificationDisplay = Badge());
         this.And(new ColumnLayout()).With(button, caption);
     }
 
@@ -71,6 +73,7 @@ public sealed class MainMenuFeatureButton : Component
     public void SetAvailable(bool isAvailable)
     {
         theButton.Interactable = isAvailable;
+        padlock.SetActive(!isAvailable);
         SetGreyed(!isAvailable);
     }
 

@@ -1,0 +1,94 @@
+namespace menus;
+
+public sealed class MainMenuTests : GameTest
+{
+    [Fact]
+    public void One_click_makes_a_new_player_an_account_and_the_next_start_knows_them()
+    {
+        var name = game.ToMainMenu().Get<IUserIDController>().Username;
+        Assert.True(host.Sees(name));
+        Assert.True(host.Sees("Level 1"));
+
+        game.Restart();
+
+        Assert.Equal(name, game.ToMainMenu().Get<IUserIDController>().Username);
+        Assert.False(game.Get<IInputBlockManager>().IsBlocked);
+    }
+
+    [Fact]
+    public void Every_option_steps_through_named_values_and_takes_effect_at_once()
+    {
+        var options = game.ToMainMenu().Get<IOptionsManager>();
+        var popup = openOptions();
+
+        foreach (var line in popup.Node.FindAll<ToggleLine>())
+        {
+            var first = line.button.Label.Text;
+            do
+            {
+                host.Click(line.button);
+                Assert.Matches("^[A-Z0-9]", line.button.Label.Text);
+            } while (line.button.Label.Text != first);
+        }
+        host.Click("60 FPS");
+        Assert.Equal(30, host.TargetFrameRate);
+        host.Click(popup.Node.FindAll<Slider>()[^1]);
+        Assert.Equal(0.5f, options.MusicVolume, tolerance: 0.02f);
+
+        host.Click("Credits");
+        var credits = game.WaitForPopup<CreditsPopup>();
+        host.Click(new Vector2(20, 20));
+        Assert.Equal((true, false), (credits.isClosing, popup.isClosing));
+    }
+
+    [Fact]
+    public void After_logging_out_the_player_is_asked_who_they_are_and_may_start_afresh()
+    {
+        var identity = game.ToMainMenu().Get<IUserIDController>();
+        openOptions();
+        host.Click("Log Out");
+        game.WaitForScreen<StartupScreenController>();
+        host.Click(host.ScreenSize / 2);
+
+        host.Click("Sign In");
+        host.Click("E-mail");
+        game.WaitForPopup<PasswordLoginPopup>();
+        host.Type("nobody@example.com");
+        host.Press(Key.enter);
+        host.Type("wrong password");
+        host.Press(Key.enter);
+        host.WaitToSee("That e-mail address and password do not belong together.");
+        host.Click("OK");
+        host.Click("Cancel");
+        host.Click(game.WaitForPopup<LoginOptionsPopup>().Node.FindNamed("Close")!);
+
+        host.Click("New Player");
+        game.WaitForScreen<MainMenuController>();
+        Assert.True(identity.IsUserIdLoaded);
+    }
+
+    [Theory]
+    [InlineData(1280, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(2520, 1080)]
+    public void Every_button_of_the_hub_is_on_the_screen_and_uncovered(int width, int height)
+    {
+        var menu = game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef;
+        host.ScreenSize = new(width, height);
+        host.Step(2);
+
+        foreach (var button in menu.Node.FindAll<AdvancedButton>(includeInactive: false))
+        {
+            host.Hover(button);
+            Assert.True(button.isPointerOver, $"{button.buttonId}");
+            Assert.InRange(button.Node.ToScreen(button.Node.Rect.At(Anchor.TopRight)).X, 0, width);
+            Assert.InRange(button.Node.ToScreen(button.Node.Rect.At(Anchor.BottomLeft)).X, 0, width);
+        }
+    }
+
+    OptionsPopup openOptions()
+    {
+        host.Click(game.WaitForScreen<MainMenuController>().screenRef.optionsButton.theButton);
+        return game.WaitForPopup<OptionsPopup>();
+    }
+}

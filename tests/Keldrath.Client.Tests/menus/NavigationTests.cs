@@ -1,0 +1,93 @@
+namespace menus;
+
+public sealed class NavigationTests : GameTest
+{
+    readonly Script script = new();
+
+    IScreenController screens => game.Get<IScreenController>();
+
+    [Fact]
+    public void Requests_run_in_order_and_going_back_retraces_them()
+    {
+        var state = game.ToMainMenu().Get<IMasterStateController>();
+        List<bool> answers = [];
+        host.Do(() =>
+        {
+            foreach (var screen in new[] { ScreenId.shop, ScreenId.shop, ScreenId.account })
+                state.GoToScreen(screen, result => answers.Add(result.success));
+            state.GoBackOneScreen();
+            state.GoBackOneScreen();
+        });
+        host.RunUntil(() => script.entered.Count == 3);
+        game.WaitForScreen<MainMenuController>();
+
+        Assert.Equal([ScreenId.shop, ScreenId.account, ScreenId.shop], script.entered);
+        Assert.Equal([true, true, true], answers);
+        Assert.Single(host.Stage.FindAll<MenuScreen>());
+    }
+
+    [Fact]
+    public void A_screen_whose_entry_failed_late_is_entered_anew_by_a_retry()
+    {
+        var state = game.ToMainMenu().Get<IMasterStateController>();
+        script.refuses = true;
+        Assert.False(host.Await(() => state.GoToScreenAsync(ScreenId.shop)).success);
+        Assert.False(game.Get<IInputBlockManager>().IsBlocked);
+
+        script.refuses = false;
+        Assert.True(host.Await(() => state.GoToScreenAsync(ScreenId.shop)).success);
+        Assert.Equal([ScreenId.shop], script.entered);
+        Assert.IsType<BlankScreen>(Assert.Single(host.Stage.FindAll<MenuScreen>()));
+    }
+
+    [Fact]
+    public void A_connection_error_shows_one_alert_and_ends_on_the_title_screen_even_after_one_was_cleared_away()
+    {
+        var errors = game.ToMainMenu().Get<IConnectionErrorHandler>();
+        var popups = game.Get<IPopupsController>();
+        host.Do(errors.MainMenuClickError);
+        game.WaitForPopup<AlertPopup>();
+        host.Do(popups.ClearAll);
+        host.Step(3);
+        Assert.Equal(ScreenId.main, screens.CurrentScreen);
+
+        List<string> story = [];
+        host.Do(() =>
+        {
+            errors.PostError(() => story.Add("shown"), () => story.Add("kicked"));
+            errors.PostError(() => story.Add("declined"));
+        });
+        host.Click("OK");
+        host.RunUntil(() => story.Count == 3);
+
+        Assert.Equal(["declined", "shown", "kicked"], story);
+        Assert.Equal(ScreenId.startup, screens.CurrentScreen);
+        game.ToMainMenu();
+    }
+
+    protected override HeadlessGame start() =>
+        new(rebind: app =>
+        {
+            app.BindInstance(script);
+            app.AddScreen<BlankScreen, ScriptedController>(ScreenId.shop);
+            app.AddScreen<BlankScreen, ScriptedController>(ScreenId.account);
+        });
+
+    sealed class Script
+    {
+        public readonly List<ScreenId> entered = [];
+        public bool refuses;
+    }
+
+    sealed class BlankScreen : MenuScreen;
+
+    sealed class ScriptedController : MenuScreenController<BlankScreen>
+    {
+        [Inject]
+        Script script { get; init; } = null!;
+
+        public override Task<bool> Preload() => Task.FromResult(!script.refuses);
+
+        public override void PostEnter() => script.entered.Add(screenController.CurrentScreen);
+    }
+}

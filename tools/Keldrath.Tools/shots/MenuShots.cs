@@ -1,0 +1,65 @@
+namespace tools;
+
+/// <summary>The title screen, the hub, and the popups that belong to no other area.</summary>
+sealed class MenuShots : IShots
+{
+    static readonly string[] plainPopups =
+    [
+        nameof(OptionsPopup), nameof(CreditsPopup), nameof(AccountPromptPopup), nameof(LoginOptionsPopup), nameof(PasswordLoginPopup),
+        nameof(AddPasswordPrompt), nameof(ChangePasswordPrompt), nameof(LoadingPanel), nameof(CoreMenuPopup),
+    ];
+
+    public void Take(Studio studio)
+    {
+        if (!studio.Wants(["menu-startup", "menu-main", "menu-tooltip", "menu-alert", "menu-widgets", "menu-confirm", .. plainPopups.Select(shotName)]))
+            return;
+
+        using var game = studio.NewGame();
+        var (host, popups) = (game.Host, game.Get<IPopupsController>());
+        host.RunFor(1);
+        studio.Save("menu-startup", host);
+
+        game.ToMainMenu();
+        studio.Save("menu-main", host);
+        host.Hover(game.WaitForScreen<MainMenuController>().screenRef.optionsButton.theButton);
+        shoot("menu-tooltip", () => game.App.Get<IErrorFlyupController>().PlayCenter("Not enough silver"));
+        host.MoveTo(Vector2.Zero);
+        host.RunFor(2);
+
+        shoot("menu-alert", () => popups.ShowBasicAlert("generic.connectionError"));
+        shoot("menu-confirm", () => popups.Show<ConfirmPopup>(ask));
+        foreach (var name in plainPopups)
+            shoot(shotName(name), () => popups.ShowPopup(name));
+        shoot("menu-widgets", () => showSharedWidgets(game.App));
+
+        void shoot(string name, Action open)
+        {
+            host.Do(open);
+            host.RunFor(0.5);
+            studio.Save(name, host);
+            host.Do(popups.ClearAll);
+        }
+    }
+
+    static string shotName(string popup) => "menu-" + popup;
+
+    static void showSharedWidgets(Context app)
+    {
+        var (rank, soft, hard) = (app.Inject(new FullRankDisplay()), app.Inject(new FloatingCurrencyDisplay()), app.Inject(new FloatingCurrencyDisplay()));
+        var faction = new MiniFactionIcon(96);
+        Modal(Panel(Row(64, rank, soft, hard, faction))).Under(app.Get<Stage>().Root);
+
+        var staticData = app.Get<IStaticDataLoader>();
+        rank.Setup(staticData.LatestVersion);
+        rank.Show(staticData.Latest.Ranks.Keys.Min(), starCount: 1, championScore: 0);
+        soft.Setup(CurrencyType.soft);
+        hard.Setup(CurrencyType.hard);
+        faction.SetColor(Faction.vikings);
+    }
+
+    static void ask(ConfirmPopup popup)
+    {
+        popup.SetTitle("Surrender?");
+        popup.SetText("Lower your banner now? The battle counts as a <b>loss</b>.");
+    }
+}
