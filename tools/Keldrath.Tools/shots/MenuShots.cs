@@ -5,13 +5,30 @@ sealed class MenuShots : IShots
 {
     static readonly string[] plainPopups =
     [
-        nameof(OptionsPopup), nameof(CreditsPopup), nameof(AccountPromptPopup), nameof(LoginOptionsPopup), nameof(PasswordLoginPopup),
-        nameof(AddPasswordPrompt), nameof(ChangePasswordPrompt), nameof(LoadingPanel), nameof(CoreMenuPopup),
+        nameof(OptionsPopup),
+        nameof(CreditsPopup),
+        nameof(AccountPromptPopup),
+        nameof(LoginOptionsPopup),
+        nameof(PasswordLoginPopup),
+        nameof(AddPasswordPrompt),
+        nameof(ChangePasswordPrompt),
+        nameof(LoadingPanel),
+        nameof(CoreMenuPopup),
     ];
 
     public void Take(Studio studio)
     {
-        if (!studio.Wants(["menu-startup", "menu-main", "menu-tooltip", "menu-alert", "menu-widgets", "menu-confirm", .. plainPopups.Select(shotName)]))
+        if (
+            !studio.Wants([
+                "menu-startup",
+                "menu-main",
+                "menu-tooltip",
+                "menu-alert",
+                "menu-widgets",
+                "menu-confirm",
+                .. plainPopups.Select(shotName),
+            ])
+        )
             return;
 
         using var game = studio.NewGame();
@@ -45,13 +62,17 @@ sealed class MenuShots : IShots
 
     static void showSharedWidgets(Context app)
     {
-        var (rank, soft, hard) = (app.Inject(new FullRankDisplay()), app.Inject(new FloatingCurrencyDisplay()), app.Inject(new FloatingCurrencyDisplay()));
+        var (rank, soft, hard) = (
+            app.Inject(new FullRankDisplay()),
+            app.Inject(new FloatingCurrencyDisplay()),
+            app.Inject(new FloatingCurrencyDisplay())
+        );
         var faction = new MiniFactionIcon(96);
         Modal(Panel(Row(64, rank, soft, hard, faction))).Under(app.Get<Stage>().Root);
 
         var staticData = app.Get<IStaticDataLoader>();
         rank.Setup(staticData.LatestVersion);
-        rank.Show(staticData.Latest.Ranks.Keys.Min(), starCount: 1, championScore: 0);
+        rank.Show(app.Get<progression.IUserRankManager>().GetRankTier(), starCount: 1, championScore: 0);
         soft.Setup(CurrencyType.soft);
         hard.Setup(CurrencyType.hard);
         faction.SetColor(Faction.vikings);
