@@ -39,7 +39,7 @@ sealed class MenuShots : IShots
         game.ToMainMenu();
         studio.Save("menu-main", host);
         host.Hover(game.WaitForScreen<MainMenuController>().screenRef.optionsButton.theButton);
-        shoot("menu-tooltip", () => game.App.Get<IErrorFlyupController>().PlayCenter("Not enough silver"));
+        shoot("menu-tooltip", () => game.App.Get<IErrorFlyupController>().PlayCenter("Not enough coins"));
         host.MoveTo(Vector2.Zero);
         host.RunFor(2);
 
