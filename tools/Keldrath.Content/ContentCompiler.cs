@@ -29,6 +29,7 @@ public static class ContentCompiler
         new EndlessPlayChecks(catalog, faults).Check();
         new DeckChecks(catalog, faults).Check();
         looks.Complete(catalog, sources);
+        new SpellLooks(looks, faults, sources).Complete(catalog);
         if (faults.Any)
             return new CompiledContent(faults.Sorted());
 

@@ -6,24 +6,27 @@ namespace content;
 /// </summary>
 sealed class Looks(Faults faults)
 {
+    public const string Effect = "effect";
+
     const string figure = "figure";
     const string picture = "picture";
-    const string effect = "effect";
 
     // Lets the client say where a faulty recipe was written.
     const string source = "source";
 
-    public static readonly string[] Keys = [figure, picture, effect, "display"];
+    public static readonly string[] Keys = [figure, picture, Effect, "display"];
 
     readonly OrderedDictionary<Entry, YamlMappingNode> looks = [];
 
     public void Add(Entry entry, string key, YamlNode node) => lookOf(entry).Children[key] = node;
 
+    public YamlNode? Find(Entry entry, string key) => has(entry, key) ? looks[entry][key] : null;
+
     /// <summary>Gives each map object a figure and each card a figure or a picture: by default the one of its name.</summary>
     public void Complete(Catalog catalog, SourceFiles sources)
     {
-        var cast = namesIn(sources, "display/cast");
-        var pictures = namesIn(sources, "display/pictures");
+        var cast = NamesIn(sources, "display/cast");
+        var pictures = NamesIn(sources, "display/pictures");
 
         foreach (var (mapObject, entry) in catalog.All<MapObject>().Where(each => each.record.card != 0))
         {
@@ -58,9 +61,6 @@ sealed class Looks(Faults faults)
 
         foreach (var (_, entry) in catalog.All<CustomCastle>())
             settle(entry, figure, cast, Faction.neutral, entry);
-
-        foreach (var (spell, entry) in catalog.All<Spell>())
-            settleEffect(spell, entry);
     }
 
     public string ToYaml()
@@ -91,19 +91,6 @@ sealed class Looks(Faults faults)
             Add(entry, source, author.Where(key).ToString());
     }
 
-    void settleEffect(Spell spell, Entry entry)
-    {
-        if (!has(entry, effect))
-            Add(entry, effect, SpellEffects.DefaultFor(spell));
-
-        var word = lookOf(entry)[effect].ToString();
-        if (!SpellEffects.Words.Contains(word))
-            faults.Add(
-                entry.Where(effect),
-                $"there is no effect named \"{word}\"{Spelling.Hint(word, SpellEffects.Words)}"
-            );
-    }
-
     static int rangeOf(MapObject mapObject, Catalog catalog)
     {
         var ofClass = (catalog.Find(typeof(MapObjectClass), mapObject.mapObjectClass)?.record as MapObjectClass)?.range
@@ -115,7 +102,7 @@ sealed class Looks(Faults faults)
         return (mapObject.overrideRange > 0 ? mapObject.overrideRange : ofClass) + ofAuras;
     }
 
-    List<string> namesIn(SourceFiles sources, string folder) =>
+    public List<string> NamesIn(SourceFiles sources, string folder) =>
         [
             .. sources
                 .Parse(faults, folder)

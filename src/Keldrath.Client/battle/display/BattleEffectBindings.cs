@@ -11,10 +11,17 @@ public static class BattleEffectBindings
         app.Bind<ICardHudVFXLoader, CardHudVFXLoader>().Shared();
         app.Bind<IWeatherLoader, WeatherLoader>().Shared();
         app.Bind<ISpellResourceLoader, SpellResourceLoader>().Shared();
+        app.Bind<IEnvironmentManager, EnvironmentManager>().Shared();
     }
 
     public static void BindBattleEffects(this BattleContext battle)
     {
         battle.Bind<IBattleCallbacks, BattleCallbacks>().Also<IBattleCallbacksUpdate>().Also<IBattleCallbacksPort>();
+        battle.Bind<IVFXPlayer, VFXPlayer>();
+        battle.Bind<IFullscreenVFXPlayer, FullscreenVFXPlayer>();
+        battle.Bind<IProjectileDisplayManager, ProjectileDisplayManager>();
+        battle.Bind<ISpellAnimationPlayer, SpellAnimationPlayer>();
+        battle.Bind<ISpellFeedbackManager, SpellFeedbackManager>();
+        battle.Bind<IWeatherDisplayManager, WeatherDisplayManager>();
     }
 }

@@ -12,5 +12,7 @@ public static class AssetCatalog
         assets.Alias(PlayerIconSprites.AtlasKey, "art/emblems");
         assets.Alias(RankDisplayHelper.AtlasKey, "art/medals");
         AuraVisuals.Register(assets);
+        EffectSource.Install(assets);
+        Battlefield.Install(assets);
     }
 }

@@ -69,7 +69,7 @@ public class ParticleEmitter(ParticleStyle style, int? seed = null) : Graphic
         foreach (ref readonly var particle in CollectionsMarshal.AsSpan(particles))
         {
             var life = particle.age / particle.lifetime;
-            var width = particle.size * float.Lerp(1, Style.growth, Ease.OutQuad.At(life));
+            var width = particle.size * scaleAt(life);
             var color = colorAt(life);
             if (particle.sprite is { } sprite)
                 painter.DrawSprite(sprite, poseOf(particle, width / sprite.Size.X), color, Style.isAdditive);
@@ -120,17 +120,23 @@ public class ParticleEmitter(ParticleStyle style, int? seed = null) : Graphic
         var place = Style.isAreaRound
             ? heading(random.NextSingle() * 360) * MathF.Sqrt(random.NextSingle()) / 2
             : new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+        var direction = heading(Style.direction.Pick(random));
         return new Particle
         {
             sprite = Style.sprites.Count > 0 ? Style.sprites[random.Next(Style.sprites.Count)] : null,
-            position = place * Style.area * AreaScale,
-            velocity = heading(Style.direction.Pick(random)) * Style.speed.Pick(random),
+            position = place * Style.area * AreaScale + direction * Style.headStart.Pick(random),
+            velocity = direction * Style.speed.Pick(random),
             lifetime = Math.Max(0.001f, Style.lifetime.Pick(random)),
             size = Style.size.Pick(random),
             rotation = Style.rotation.Pick(random),
             spin = Style.spin.Pick(random),
         };
     }
+
+    float scaleAt(float life) =>
+        float.Lerp(1, Style.growth, Ease.OutQuad.At(life))
+        * (life < Style.popIn ? Ease.OutBack.At(life / Style.popIn) : 1)
+        * (1 - life < Style.shrinkOut ? Ease.OutQuad.At((1 - life) / Style.shrinkOut) : 1);
 
     Color colorAt(float life)
     {

@@ -11,7 +11,7 @@ public readonly record struct Spread(float min, float max)
 }
 
 /// <summary>How an emitter's particles are born, move and fade. Lengths are the node's units; angles are degrees, 90 being up.</summary>
-public sealed record ParticleStyle
+public record ParticleStyle
 {
     /// <summary>Each particle takes one at random. With none, particles are plain discs.</summary>
     public IReadOnlyList<Sprite> sprites { get; init; } = [];
@@ -41,6 +41,9 @@ public sealed record ParticleStyle
 
     public Spread lifetime { get; init; } = 1;
     public Spread direction { get; init; } = (0, 360);
+
+    /// <summary>A particle is born this far along its direction. Below 0, particles close in on the middle.</summary>
+    public Spread headStart { get; init; }
     public Spread speed { get; init; }
     public Vector2 gravity { get; init; }
 
@@ -52,6 +55,10 @@ public sealed record ParticleStyle
 
     /// <summary>The size at death as a multiple of that at birth.</summary>
     public float growth { get; init; } = 1;
+
+    /// <summary>The shares of its life that a particle spends popping up from nothing and shrinking away.</summary>
+    public float popIn { get; init; }
+    public float shrinkOut { get; init; }
 
     /// <summary>Multiplies the height: below 1 for streaks and for rings on the ground.</summary>
     public float squash { get; init; } = 1;

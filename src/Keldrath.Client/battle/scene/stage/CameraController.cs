@@ -32,6 +32,10 @@ public sealed class CameraController(Stage stage, CameraConfig config, IOptionsM
 
     public Camera SceneCamera => map.theCamera;
 
+    /// <summary>How much a screen of that size shows, in the pixels of one that is 1920×1080.</summary>
+    public static Vector2 ViewAt(Vector2 screen) =>
+        screen / screen.Y * ScreenSpace.ReferenceSize.X / Math.Min(screen.X / screen.Y, widestAspect);
+
     public void Setup() => syncAspectRatio();
 
     public void Update()

@@ -1,0 +1,90 @@
+namespace battle;
+
+// Projectiles from a spell's source to each of its targets.
+public sealed partial class SpellAnimationPlayer
+{
+    public required Stage stage { get; init; }
+
+    async Task playProjectileAnimations(SpellTargetsAnimationDisplay hits, SpellAnimationProjectiles step)
+    {
+        if (hits.targetAnimationList is [])
+            return;
+
+        var targets = inOrder(hits.targetAnimationList, step.randomOrder);
+        var finalWait = 0;
+        foreach (var flight in step.projectiles)
+            finalWait = await fireVolley(hits, step, flight, targets);
+        await timer.AwaitMs(step.proceedTimeMs != 0 ? step.proceedTimeMs : finalWait);
+    }
+
+    /// <returns>The milliseconds that the step still needs if this is its last volley.</returns>
+    async Task<int> fireVolley(
+        SpellTargetsAnimationDisplay hits,
+        SpellAnimationProjectiles step,
+        SpellAnimationProjectileData flight,
+        SpellTargetAnimationData[] targets
+    )
+    {
+        var finalWait = 0;
+        foreach (var (index, target) in targets.Index())
+        {
+            var delayMs = index * Math.Max(0, flight.staggerTimingMs);
+            var isLastTarget = index == targets.Length - 1;
+            var isEndOfList = isLastTarget && flight == step.projectiles[^1];
+            var shot = playProjectileAtTile(new(hits, target, flight), step.projectileCastAnim, delayMs, isEndOfList);
+
+            finalWait = flight.proceedTimeMs;
+            if (step.projectileCastAnim != null || (flight.proceedAfterImpact && isLastTarget))
+                await shot;
+            else
+            {
+                shot.Forget();
+                finalWait += delayMs + flight.staggerTimingMs + flight.delayTimeMs;
+            }
+        }
+        return finalWait;
+    }
+
+    async Task playProjectileAtTile(Shot shot, SpellCharacterSpriteAnim? castAnim, int delayMs, bool isEndOfList)
+    {
+        var flight = shot.flight;
+        await timer.AwaitMs(delayMs);
+
+        var startTime = stage.Time;
+        if (castAnim != null)
+            await playCharacterAnimAtTarget(shot.hits, shot.target, castAnim);
+        await timer.AwaitMs(flight.delayTimeMs);
+
+        var waitsForImpact = flight.proceedTimeMs < 1 || flight.proceedAfterImpact || isEndOfList;
+        await proceed(doPlayProjectileAtTile(shot), waitsForImpact ? 0 : flight.proceedTimeMs);
+        await timer.AwaitMs(flight.staggerTimingMs - (int)((stage.Time - startTime) * 1000));
+    }
+
+    async Task doPlayProjectileAtTile(Shot shot)
+    {
+        var (hits, target, flight) = shot;
+        var opts = new ProjectileOpts
+        {
+            targetTile = target.position,
+            sourceFacing = hits.sourceInstance?.facing ?? 0,
+            sourceMapObjectData = hits.sourceInstance?.data,
+            ignoreSourceOffset = flight.ignoreSourceOffset,
+            speedMulti = flight.speedMulti,
+        };
+        playSounds(flight.startSounds, hits.sourcePosition);
+        await projectileDisplayManager.ShowProjectile(flight.projectile, flight.impactVfx, flight.startOffset, hits.sourcePosition, target.instance, opts);
+
+        if (flight.showDamageFlyup)
+            showFlyups(target);
+        if (target is { isUpdateStats: true, instance: { } unit })
+            mapObjectDisplayManager.ForceUpdateStats(unit, target.displayStatsInfo);
+        playHitSounds(flight.impactSounds, target, target.position);
+        await deathDisplayManager.ShowDeaths(target.deathDisplayList, target.deathDisplayCheer);
+    }
+
+    readonly record struct Shot(
+        SpellTargetsAnimationDisplay hits,
+        SpellTargetAnimationData target,
+        SpellAnimationProjectileData flight
+    );
+}
