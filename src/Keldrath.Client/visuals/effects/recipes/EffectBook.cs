@@ -18,7 +18,7 @@ public sealed class EffectBook
     const string like = "like";
 
     readonly Dictionary<string, OrderedDictionary<string, YamlNode>> sections = [];
-    readonly Dictionary<string, YamlNode> spells = [];
+    readonly Dictionary<string, YamlMappingNode> spells = [];
 
     /// <param name="looks">The compiler's list of what each record looks like; by default the one in the content folder.</param>
     public EffectBook(ContentRoot content, string? looks = null)
@@ -33,7 +33,7 @@ public sealed class EffectBook
         looks ??= content.HasFile(CompiledPaths.Looks) ? content.ReadText(CompiledPaths.Looks) : "{}";
         foreach (var (_, records) in entriesOf(Wardrobe.ParseYaml(looks)).Where(kind => kind.Key == nameof(Spell)))
         foreach (var (name, look) in entriesOf(records))
-            spells[name] = ((YamlMappingNode)look).Children.TryGetValue("display", out var own) ? own : look["effect"];
+            spells[name] = (YamlMappingNode)look;
     }
 
     public IEnumerable<string> SpellNames => spells.Keys;
@@ -48,9 +48,13 @@ public sealed class EffectBook
     /// <summary>The recipe with everything that it and its layers inherit filled in.</summary>
     public YamlNode Recipe(string section, string name) => complete(find(section, name), section);
 
-    /// <summary>A spell names an animation as its effect, or has one written in place as its display.</summary>
-    public YamlNode AnimationOf(string spell) =>
-        spells[spell] is YamlScalarNode name ? Recipe(Animations, $"{name}") : complete(spells[spell], Animations);
+    /// <summary>The animation that a spell's <c>effect</c> names, with whatever its <c>display</c> adds.</summary>
+    public YamlNode AnimationOf(string spell)
+    {
+        var look = spells[spell];
+        var own = look.Children.TryGetValue("display", out var display) ? (YamlMappingNode)display : [];
+        return inherit(new(own.Children) { { like, look["effect"] } }, Animations);
+    }
 
     YamlNode complete(YamlNode node, string section) =>
         node switch
