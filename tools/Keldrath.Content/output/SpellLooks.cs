@@ -30,13 +30,21 @@ sealed class SpellLooks(Looks looks, Faults faults, SourceFiles sources)
     {
         var kind = $"{spell.spellType}";
         if (spell.spellType == SpellType.applyaura)
-            kind = entry.Targets(nameof(Spell.aura)).Any(aura => aura.record is Aura { isNegative: true }) ? "bane" : "boon";
+            kind = entry.Targets(nameof(Spell.aura)).Any(aura => aura.record is Aura { isNegative: true })
+                ? "bane"
+                : "boon";
 
         if (looks.Find(entry, Looks.Effect)?.ToString() is { } word)
             return defaults.GetValueOrDefault($"{kind} {word}", word);
 
         var faction = Path.GetFileNameWithoutExtension(entry.place.file);
-        string[] keys = [entry.name, .. spell.spellSchool.Select(school => $"{kind} {school}"), $"{kind} {faction}", kind];
+        string[] keys =
+        [
+            entry.name,
+            .. spell.spellSchool.Select(school => $"{kind} {school}"),
+            $"{kind} {faction}",
+            kind,
+        ];
         return keys.Select(defaults.GetValueOrDefault).FirstOrDefault(found => found != null) ?? "none";
     }
 }

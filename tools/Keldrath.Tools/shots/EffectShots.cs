@@ -25,7 +25,12 @@ sealed class EffectShots : IShots
         if (studio.Wants("effects-runes", "effects-storm", "effects-snow", "effects-projectiles", "effects-blizzard"))
             studio.Attempt("effects", () => inBattle(studio));
 
-        foreach (var (page, names) in book.Names(EffectBook.Board).Where(name => !name.StartsWith("Card/")).Chunk(stripsAcross * stripsDown).Index())
+        foreach (
+            var (page, names) in book.Names(EffectBook.Board)
+                .Where(name => !name.StartsWith("Card/"))
+                .Chunk(stripsAcross * stripsDown)
+                .Index()
+        )
             studio.Shot($"effect-strips-{page + 1}", host => strips(host, names));
     }
 

@@ -18,7 +18,9 @@ public sealed class EffectSource(AssetLoader assets)
         serve(EffectKeys.Effect, EffectBook.Board, (EffectRecipe recipe) => new VFXDisplay(recipe));
         serve(EffectKeys.Effect, EffectBook.CardMarks, (EffectRecipe recipe) => new CardHudVfxDisplay(recipe));
         serve(EffectKeys.Fullscreen, EffectBook.Fullscreen, (EffectRecipe recipe) => new FullscreenVFXDisplay(recipe));
-        serve(EffectKeys.Projectile, EffectBook.Projectiles, (ProjectileRecipe recipe) => new ProjectileDisplay(recipe));
+        serve(EffectKeys.Projectile, EffectBook.Projectiles, (ProjectileRecipe recipe) =>
+            new ProjectileDisplay(recipe)
+        );
         serve(EffectKeys.Weather, EffectBook.Weather, (WeatherRecipe recipe) => new WeatherDisplay(recipe));
         serveNames(
             EffectKeys.PostProcess,

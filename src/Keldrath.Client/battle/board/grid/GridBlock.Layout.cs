@@ -4,25 +4,16 @@ public sealed partial class GridBlock
 {
     const string guardianDecal = "art/board/decal-guardian";
     const string safeZoneDecal = "art/board/decal-safe-zone";
-    const int stoneVariants = 6;
 
-    readonly AssetImage stone = layer(null);
     readonly AssetImage decal = layer(null).Hidden();
     readonly AssetImage glow = layer("art/board/tile-glow");
     readonly AssetImage rim = layer("art/board/tile-rim");
     readonly AssetImage mark = layer(null);
     readonly AssetImage overlay = layer("art/board/tile-aim").Hidden();
 
-    bool isDarkSquare => (position.x + position.y) % 2 == 1;
-
     static AssetImage layer(string? key) => new AssetImage(key).Sized(1, 1);
 
-    void build(Color stoneTint)
-    {
-        stone.Key = $"art/board/stone-{(position.x * position.x + position.y * 7 + id / 4) % stoneVariants + 1}";
-        stone.Color = isDarkSquare ? stoneTint * new Color(0.96f, 0.94f, 0.9f) : stoneTint;
-        this.With(stone, decal, glow.With(rim, mark), overlay);
-    }
+    void build() => this.With(decal, glow.With(rim, mark), overlay);
 
     // Each kind of highlight has a sign as well as a colour. The last one stays while it fades out.
     void showMarkOf(Highlight highlight)

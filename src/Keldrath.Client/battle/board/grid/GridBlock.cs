@@ -1,6 +1,6 @@
 namespace battle;
 
-/// <summary>One flagstone of the board, with its highlight, its targeting overlay and its decal.</summary>
+/// <summary>One tile's highlight, targeting overlay and decal. The paving under it is the environment's.</summary>
 public sealed partial class GridBlock : Component
 {
     public enum Highlight
@@ -40,7 +40,6 @@ public sealed partial class GridBlock : Component
     public GridBlock(
         int id,
         Tile position,
-        Color stoneTint,
         GraphicsConfig graphicsConfig,
         IAudioSystem audioSystem,
         IOptionsManager optionsManager
@@ -48,7 +47,7 @@ public sealed partial class GridBlock : Component
     {
         (this.id, this.position) = (id, position);
         (this.graphicsConfig, this.audioSystem, this.optionsManager) = (graphicsConfig, audioSystem, optionsManager);
-        build(stoneTint);
+        build();
         setGlow(defaultColor);
     }
 

@@ -84,8 +84,7 @@ public sealed class GridDisplay : BattleDisplaySubsystem, IGridDisplay
     GridBlock makeBlock(int id)
     {
         var tile = new Tile(id % width, id / width);
-        var stone = graphicsConfig.tileColor.GetValueOrDefault(battleSim.Model.environmentId, Color.White);
-        var block = new GridBlock(id, tile, stone, graphicsConfig, audioSystem, optionsManager);
+        var block = new GridBlock(id, tile, graphicsConfig, audioSystem, optionsManager);
         block.Node.Scale = new(graphicsConfig.gridTileSize, 1);
         return block.At(GetTransformPosition(tile));
     }

@@ -29,7 +29,7 @@ public static class ImpactSounds
         {
             if (blow.isBlockSound || blow.isArmorSound)
                 audioSystem.PlaySound(blow.isBlockSound ? SoundKey.combat_block : SoundKey.combat_armor_tink, effect);
-            if (blow.target?.data.mapObjectType == MapObjectType.castle)
+            if (blow.target?.mapObjectData.mapObjectType == MapObjectType.castle)
                 audioSystem.PlaySound(SoundKey.combat_impact_castle, effect);
         }
         audioSystem.PlaySound(sound, effect);

@@ -59,7 +59,7 @@ public sealed class ProjectileDisplayManager : BattleDisplaySubsystem, IProjecti
         BattleCallback? completeCallback
     )
     {
-        var config = await SafeCall(mapObjectResourceLoader.LoadConfig(shot.attacker.data.name));
+        var config = await SafeCall(mapObjectResourceLoader.LoadConfig(shot.attacker.mapObjectData.name));
         await fly(config == null ? null : plan(shot, config), impactCallback, completeCallback);
     }
 
@@ -93,7 +93,11 @@ public sealed class ProjectileDisplayManager : BattleDisplaySubsystem, IProjecti
     {
         var template = await SafeCall(loadTemplate(flight?.projectile));
         var start = template == null ? default : await startOf(flight!);
-        if (flight == null || mapRef == null || template?.Instantiate(mapRef.VFXAnchor).Get<ProjectileDisplay>() is not { } display)
+        if (
+            flight == null
+            || mapRef == null
+            || template?.Instantiate(mapRef.VFXAnchor).Get<ProjectileDisplay>() is not { } display
+        )
         {
             impactCallback?.Invoke();
             completeCallback?.Invoke();

@@ -41,7 +41,10 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
         foreach (var rune in battleSim.Model.spellRunes.Where(isVisible))
         {
             var counter = rune.useChargeRounds ? rune.roundsRemaining : (int?)null;
-            ShowIndicator(new(rune.id, rune.position, areaOf(rune.firstSpellId), rune.owner, rune.isRitual, counter), null);
+            ShowIndicator(
+                new(rune.id, rune.position, areaOf(rune.firstSpellId), rune.owner, rune.isRitual, counter),
+                null
+            );
         }
     }
 
@@ -76,14 +79,24 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
     }
 
     public void AnimateSlide(SpellRuneInstance rune, Tile start, Tile end, float speed, BattleCallback? callback) =>
-        slide(rune.id, end, float.Hypot(end.x - start.x, end.y - start.y) / (speed > 0 ? speed : graphicsConfig.unitSlideSpeed), callback).Forget();
+        slide(
+                rune.id,
+                end,
+                float.Hypot(end.x - start.x, end.y - start.y) / (speed > 0 ? speed : graphicsConfig.unitSlideSpeed),
+                callback
+            )
+            .Forget();
 
     public SpellGroundTargetIndicator? GetIndicator(uint id) => indicators.GetValueOrDefault(id);
 
     public AreaType GetAreaType(UserTargetable aimed) =>
-        aimed.overrideAreaFeedback != AreaType.none ? aimed.overrideAreaFeedback
-        : aimed.spell is [var first, ..] ? areaOf(first)
-        : AreaType.singleTile;
+        aimed switch
+        {
+            { overrideAreaFeedback: not AreaType.none } => aimed.overrideAreaFeedback,
+            Card { spell: [var first, ..] } => areaOf(first),
+            Ability { spell: [var first, ..] } => areaOf(first),
+            _ => AreaType.singleTile,
+        };
 
     AreaType areaOf(int spellId)
     {
@@ -92,7 +105,7 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
     }
 
     bool isVisible(SpellRuneInstance rune) =>
-        !rune.isTrap || (rune.owner == localPlayer.LocalPlayerId && !localPlayer.IsSpectating);
+        !rune.isTrap || (rune.owner == localPlayer.LocalPlayerId && !battleSim.Model.isSpectator);
 
     void addMarkers(RuneMarking rune, Node ground, Sprite circle)
     {
@@ -109,7 +122,9 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
 
         var angle = fanAngle * indicators.Values.Count(other => other.position == rune.position);
         var glow = Color.Lerp(team, Color.White, 0.2f);
-        indicators[rune.id] = new SpellGroundTargetIndicator(rune, circle, glow, angle, graphicsConfig).At(place).Under(ground);
+        indicators[rune.id] = new SpellGroundTargetIndicator(rune, circle, glow, angle, graphicsConfig)
+            .At(place)
+            .Under(ground);
     }
 
     IReadOnlyList<Rect> covered(RuneMarking rune, Tile centre)
@@ -117,7 +132,10 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
         if (rune.area == AreaType.cross)
         {
             Tile[] arms = [centre, centre + (1, 0), centre + (-1, 0), centre + (0, 1), centre + (0, -1)];
-            return [.. arms.Where(arm => !battleSim.IsOutOfBounds(arm)).Select(arm => patch(new(arm.x, arm.y), default))];
+            return
+            [
+                .. arms.Where(arm => !battleSim.IsOutOfBounds(arm)).Select(arm => patch(new(arm.x, arm.y), default)),
+            ];
         }
 
         var bounds = battleHelper.GetBoundedSpellDisplayArea(rune.owner, centre, rune.area, facing: 0);

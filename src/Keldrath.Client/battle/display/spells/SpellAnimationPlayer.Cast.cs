@@ -70,7 +70,9 @@ public sealed partial class SpellAnimationPlayer
             doPlayProjectileAtDeck(cast, flight, deck).Forget();
 
         var ownTime = step.projectiles is [.., var last]
-            ? step.projectiles.Sum(flight => Math.Max(0, flight.staggerTimingMs)) + last.delayTimeMs + last.proceedTimeMs
+            ? step.projectiles.Sum(flight => Math.Max(0, flight.staggerTimingMs))
+                + last.delayTimeMs
+                + last.proceedTimeMs
             : 0;
         return timer.AwaitMs(step.proceedTimeMs != 0 ? step.proceedTimeMs : ownTime);
     }
@@ -81,7 +83,14 @@ public sealed partial class SpellAnimationPlayer
         var start = cast.sourcePosition == Tile.None ? cast.position : cast.sourcePosition;
         var opts = new ProjectileOpts { manualTargetRealPosition = deck.AsVector2(), speedMulti = flight.speedMulti };
         playSounds(flight.startSounds, start);
-        await projectileDisplayManager.ShowProjectile(flight.projectile, flight.impactVfx, flight.startOffset, start, cast.instance, opts);
+        await projectileDisplayManager.ShowProjectile(
+            flight.projectile,
+            flight.impactVfx,
+            flight.startOffset,
+            start,
+            cast.instance,
+            opts
+        );
         audioSystem.PlaySounds(flight.impactSounds, deck);
     }
 }

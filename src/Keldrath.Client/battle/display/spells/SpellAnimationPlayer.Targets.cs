@@ -8,11 +8,18 @@ public sealed partial class SpellAnimationPlayer
     Task playForTargets(SpellTargetsAnimationDisplay hits, SpellAnimationMod step) =>
         step switch
         {
-            SpellAnimationAtTarget each => stagger(hits.targetAnimationList, each, target => playAtTarget(each, target)),
-            SpellAnimationAtCard each => stagger(hits.cardTargetAnimationList, each, card => playAtCard(each, card.instance)),
+            SpellAnimationAtTarget each => stagger(hits.targetAnimationList, each, target =>
+                playAtTarget(each, target)
+            ),
+            SpellAnimationAtCard each => stagger(hits.cardTargetAnimationList, each, card =>
+                playAtCard(each, card.instance)
+            ),
             SpellAnimationProjectiles volley => playProjectileAnimations(hits, volley),
-            SpellCharacterSpriteAnim { timing: SpellCharacterAnimTiming.targets } swing =>
-                playCharacterAnimAtTarget(hits, hits.targetAnimationList.FirstOrDefault(), swing),
+            SpellCharacterSpriteAnim { timing: SpellCharacterAnimTiming.targets } swing => playCharacterAnimAtTarget(
+                hits,
+                hits.targetAnimationList.FirstOrDefault(),
+                swing
+            ),
             _ => Task.CompletedTask,
         };
 
@@ -42,9 +49,19 @@ public sealed partial class SpellAnimationPlayer
     {
         var severity = target.isShatterEffect ? shatterSeverity : 0;
         if (target.damageFlyup != SpellTargetAnimationData.NoFlyup)
-            battleMessagingSystem.ShowDamageFlyup(target.position, DamageFlyupType.damage, target.damageFlyup, severity);
+            battleMessagingSystem.ShowDamageFlyup(
+                target.position,
+                DamageFlyupType.damage,
+                target.damageFlyup,
+                severity
+            );
         if (target.healFlyup != SpellTargetAnimationData.NoFlyup)
-            battleMessagingSystem.ShowDamageFlyup(target.position, DamageFlyupType.health, target.healFlyup, severity: 0);
+            battleMessagingSystem.ShowDamageFlyup(
+                target.position,
+                DamageFlyupType.health,
+                target.healFlyup,
+                severity: 0
+            );
     }
 
     Task playAtCard(SpellAnimationAtCard step, CardInstance card)
@@ -54,7 +71,11 @@ public sealed partial class SpellAnimationPlayer
         return proceed(vfxPlayer.PlayOnCardInHand(step.vfxName, card, step.offset, step.scale), step);
     }
 
-    Task playCharacterAnimAtTarget(SpellTargetsAnimationDisplay hits, SpellTargetAnimationData? target, SpellCharacterSpriteAnim step) =>
+    Task playCharacterAnimAtTarget(
+        SpellTargetsAnimationDisplay hits,
+        SpellTargetAnimationData? target,
+        SpellCharacterSpriteAnim step
+    ) =>
         hits.sourceInstance == null
             ? Task.CompletedTask
             : playCharacterSpriteAnim(

@@ -67,12 +67,19 @@ public sealed partial class SpellAnimationPlayer
         {
             targetTile = target.position,
             sourceFacing = hits.sourceInstance?.facing ?? 0,
-            sourceMapObjectData = hits.sourceInstance?.data,
+            sourceMapObjectData = hits.sourceInstance?.mapObjectData,
             ignoreSourceOffset = flight.ignoreSourceOffset,
             speedMulti = flight.speedMulti,
         };
         playSounds(flight.startSounds, hits.sourcePosition);
-        await projectileDisplayManager.ShowProjectile(flight.projectile, flight.impactVfx, flight.startOffset, hits.sourcePosition, target.instance, opts);
+        await projectileDisplayManager.ShowProjectile(
+            flight.projectile,
+            flight.impactVfx,
+            flight.startOffset,
+            hits.sourcePosition,
+            target.instance,
+            opts
+        );
 
         if (flight.showDamageFlyup)
             showFlyups(target);

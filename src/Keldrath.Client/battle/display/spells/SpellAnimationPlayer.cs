@@ -34,7 +34,11 @@ public sealed partial class SpellAnimationPlayer : ISpellAnimationPlayer
         {
             if (step.screenshake)
                 cameraController.Screenshake(graphicsConfig.slamSummonShake, shakeSec);
-            await (step is SpellAnimationStatic fixedStep ? vfxPlayer.PlayAnimations(step.vfxName, fixedStep.position) : play(step));
+            await (
+                step is SpellAnimationStatic fixedStep
+                    ? vfxPlayer.PlayAnimations(step.vfxName, fixedStep.position)
+                    : play(step)
+            );
         }
     }
 
@@ -52,7 +56,8 @@ public sealed partial class SpellAnimationPlayer : ISpellAnimationPlayer
         );
 
     // Never the battle's generator: how a spell is shown must not change what happens next.
-    static T[] inOrder<T>(IEnumerable<T> elements, bool randomOrder) => randomOrder ? [.. elements.Shuffle()] : [.. elements];
+    static T[] inOrder<T>(IEnumerable<T> elements, bool randomOrder) =>
+        randomOrder ? [.. elements.Shuffle()] : [.. elements];
 
     /// <summary>With a proceed time the effect plays on by itself; without one it is waited for.</summary>
     Task proceed(Task effect, int proceedTimeMs)
@@ -70,11 +75,21 @@ public sealed partial class SpellAnimationPlayer : ISpellAnimationPlayer
     void playSounds(EventReference[] sounds, Tile tile) =>
         audioSystem.PlaySounds(sounds, gridDisplay.GetTransformPosition(tile));
 
-    Task playCharacterSpriteAnim(MapObjectInstance? caster, SpellCharacterSpriteAnim step, DisplayAttackForSpellParams swing) =>
+    Task playCharacterSpriteAnim(
+        MapObjectInstance? caster,
+        SpellCharacterSpriteAnim step,
+        DisplayAttackForSpellParams swing
+    ) =>
         proceed(
             caster == null
                 ? Task.CompletedTask
-                : abilityDisplayHelper.DisplayAttackAsync(caster, swing with { useAbilityAnimationIfAvailable = step.useAbilityAnimation }),
+                : abilityDisplayHelper.DisplayAttackAsync(
+                    caster,
+                    swing with
+                    {
+                        useAbilityAnimationIfAvailable = step.useAbilityAnimation,
+                    }
+                ),
             step.proceedTimeMs
         );
 }

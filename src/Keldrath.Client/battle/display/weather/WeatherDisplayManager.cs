@@ -36,7 +36,8 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
         (mapRef, badge, currentDisplay) = (null, null, null);
     }
 
-    public void SyncWeatherDisplay() => ChangeWeather(battleSim.Model.weatherId, battleSim.Model.weatherRoundCount, null);
+    public void SyncWeatherDisplay() =>
+        ChangeWeather(battleSim.Model.weatherId, (int)battleSim.Model.weatherRoundCount, null);
 
     public void ChangeWeather(Weather weather, int roundCount, BattleCallback? callback)
     {

@@ -6,9 +6,6 @@ public sealed partial class GraphicsConfig : IDisplayTimingsPort
     /// <summary>Default colour of a grid tile.</summary>
     public Color gridColorDefault { get; init; }
 
-    /// <summary>Multiplies the flagstones in the environments that have another kind of stone.</summary>
-    public Dictionary<EnvironmentId, Color> tileColor { get; init; } = [];
-
     /// <summary>Tilt of the battle camera in degrees; elements that face the camera are turned by its negative.</summary>
     public float battleCameraAngle { get; init; } = 25;
 

@@ -23,7 +23,9 @@ public sealed class EffectBook
     /// <param name="looks">The compiler's list of what each record looks like; by default the one in the content folder.</param>
     public EffectBook(ContentRoot content, string? looks = null)
     {
-        foreach (var section in (string[])[layers, Board, Fullscreen, CardMarks, Projectiles, Weather, Profiles, Animations])
+        foreach (
+            var section in (string[])[layers, Board, Fullscreen, CardMarks, Projectiles, Weather, Profiles, Animations]
+        )
         {
             var path = $"{folder}/{section}";
             var files = content.HasFolder(path) ? content.FilesIn(path, "*.yaml") : [path + ".yaml"];
@@ -66,7 +68,9 @@ public sealed class EffectBook
 
     YamlMappingNode inherit(YamlMappingNode fields, string section)
     {
-        var whole = fields.Children.TryGetValue(like, out var basis) ? (YamlMappingNode)Recipe(section, $"{basis}") : [];
+        var whole = fields.Children.TryGetValue(like, out var basis)
+            ? (YamlMappingNode)Recipe(section, $"{basis}")
+            : [];
         foreach (var (key, value) in entriesOf(fields).Where(field => field.Key != like))
             whole.Children[key] = complete(value, layers);
         return whole;

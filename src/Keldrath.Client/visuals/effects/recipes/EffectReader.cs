@@ -17,6 +17,7 @@ public sealed class EffectReader : IYamlTypeConverter
         this.spriteNamed = spriteNamed;
         var steps = Enum.GetValues<AnimationTargetMode>().ToDictionary(mode => $"{mode}", classOf);
         deserializer = new DeserializerBuilder()
+            .WithTypeMapping<IReadOnlyList<Sprite>, List<Sprite>>()
             .WithTypeConverter(this)
             .WithTypeConverter(new YamlValues())
             .WithTypeDiscriminatingNodeDeserializer(kinds =>
@@ -33,7 +34,8 @@ public sealed class EffectReader : IYamlTypeConverter
             return deserializer.Deserialize<T>(text.ToString());
     }
 
-    public bool Accepts(Type type) => type == typeof(Sprite) || type == typeof(Spread) || type == typeof(EventReference);
+    public bool Accepts(Type type) =>
+        type == typeof(Sprite) || type == typeof(Spread) || type == typeof(EventReference);
 
     public object ReadYaml(IParser parser, Type type, ObjectDeserializer read)
     {
