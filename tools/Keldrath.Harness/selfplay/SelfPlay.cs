@@ -1,0 +1,33 @@
+using System.Security.Cryptography;
+using ai;
+
+namespace harness;
+
+/// <summary>A batch of self-played games with consecutive seeds, on all cores.</summary>
+public sealed class SelfPlay(StaticData data, int games, int firstSeed, AIIntelligenceOption? computer)
+{
+    public GameOutcome[] Outcomes { get; } =
+    [
+        .. Enumerable
+            .Range(firstSeed, games)
+            .AsParallel()
+            .AsOrdered()
+            .Select(seed => SelfPlayGame.Play(data, seed, computer)),
+    ];
+
+    public IEnumerable<GameOutcome> Failures => Outcomes.Where(game => game.failure != null);
+    public double WinShare => Outcomes.Average(game => game.subjectWon ? 1 : 0);
+
+    /// <summary>Equal in every process that plays the same games by the same rules.</summary>
+    public string Digest =>
+        Convert.ToHexStringLower(SHA256.HashData([.. Outcomes.SelectMany(game => game.digest)]))[..16];
+
+    public IEnumerable<Card> NeverPlayed =>
+        data.CardPool.Where(card => !Outcomes.Any(game => game.cardsPlayed.Contains(card.id)));
+
+    public static StaticData ReadShippedData()
+    {
+        RecordFormat.TryDecode(ContentRoot.BesideExecutable().ReadBytes(CompiledPaths.StaticData), out string? raw);
+        return StaticDataHelper.For().IndexOrThrow(StaticDataDocument.ReadRaw(raw!));
+    }
+}

@@ -1,0 +1,189 @@
+using System.Security.Cryptography;
+using ai;
+using battle;
+using network;
+
+namespace harness;
+
+/// <summary>How a self-played game ended.</summary>
+/// <param name="subjectWon">Whether the computer won; between random players, the first of them.</param>
+/// <param name="digest">Of the last snapshot.</param>
+/// <param name="failure">What went wrong and at which action, or null.</param>
+public sealed record GameOutcome(
+    int seed,
+    bool subjectWon,
+    byte[] digest,
+    IReadOnlySet<int> cardsPlayed,
+    string? failure
+);
+
+/// <summary>One seeded battle without a display, checked after every action.</summary>
+public sealed class SelfPlayGame
+{
+    const int maxActions = 20_000;
+    const int restoreOneIn = 150;
+
+    readonly StaticData data;
+    readonly int seed;
+    readonly Random random;
+    readonly StartBattleValues values;
+    readonly HashSet<int> cardsPlayed = [];
+    readonly List<LogLine> errors = [];
+    readonly PlayerId subject;
+    HeadlessBattle battle = null!;
+    LegalActions legal = null!;
+    HeadlessBattle? follower;
+    string doing = "the opening";
+    int actionCount;
+
+    SelfPlayGame(StaticData data, int seed, bool isComputerPlaying)
+    {
+        (this.data, this.seed, random) = (data, seed, new Random(seed));
+        var (first, second) = RandomDecks.ForGame(data, seed, random);
+        values = HeadlessBattle.ValuesFor(data, first, second, seed);
+        subject = new PlayerId(isComputerPlaying ? (uint)random.Next(1, 3) : 1);
+    }
+
+    /// <param name="computer">How well the computer plays one seat; null for two random players.</param>
+    public static GameOutcome Play(StaticData data, int seed, AIIntelligenceOption? computer) =>
+        new SelfPlayGame(data, seed, computer != null).play(computer);
+
+    /// <summary>A battle in which the computer has that seat.</summary>
+    public static HeadlessBattle AgainstComputer(
+        StaticData data,
+        StartBattleValues values,
+        PlayerId seat,
+        AIIntelligenceOption difficulty
+    ) =>
+        new(
+            data,
+            creator =>
+            {
+                var created = creator.CreateFromValues(values);
+                created.model.isMultiplayer = false;
+                created.model.players[seat.id].isAI = true;
+                return created;
+            },
+            userId: seat.id == 1 ? values.userId2 : values.userId1,
+            rebind: context => context.BindInstance<IAIHostPort>(new InstantAIHost { Difficulty = difficulty })
+        );
+
+    GameOutcome play(AIIntelligenceOption? computer)
+    {
+        var book = new LogBook();
+        book.Written += noteError;
+        using var _ = Log.Use(book);
+        try
+        {
+            if (computer is { } difficulty)
+                enter(AgainstComputer(data, values, subject, difficulty));
+            else
+                enterWithFollower(values);
+
+            while (!battle.IsOver)
+                step();
+            var hasWon = battle.Rules.victoryManager.Winner == battle.Rules.battleSim.GetTeam(subject);
+            return new GameOutcome(seed, hasWon, SHA256.HashData(battle.Snapshot()), cardsPlayed, null);
+        }
+        catch (Exception fault)
+        {
+            var reason = fault is InvalidDataException ? fault.Message : $"{fault}";
+            return new GameOutcome(seed, false, [], cardsPlayed, $"action {actionCount} ({doing}): {reason}");
+        }
+    }
+
+    void noteError(LogLine line)
+    {
+        if (line.IsFailure)
+            errors.Add(line);
+    }
+
+    void enter(HeadlessBattle entered) => (battle, legal) = (entered, new LegalActions(entered));
+
+    /// <summary>The follower sits in the other seat and learns of the game only through packed actions.</summary>
+    void enterWithFollower(StartBattleValues start, StartBattleState? followersState = null)
+    {
+        enter(HeadlessBattle.FromValues(data, start));
+        var watching = start with { isReplay = true, replayUserId = start.userId2, fullStateLoad = followersState };
+        follower = HeadlessBattle.FromValues(data, watching, start.userId2);
+    }
+
+    void step()
+    {
+        require(++actionCount < maxActions, "the game does not end");
+        var player = legal.WhoActs();
+        if (player.isAI)
+            letComputerAct();
+        else
+            actAtRandom();
+
+        require(errors.Count == 0, $"{errors.FirstOrDefault()}");
+        if (Invariants.FindBroken(battle) is { } broken)
+            throw new InvalidDataException(broken);
+        if (follower != null && !battle.IsOver && random.Next(restoreOneIn) == 0)
+            enterWithFollower(values with { fullStateLoad = restoredState() }, restoredState());
+    }
+
+    void letComputerAct()
+    {
+        doing = "the computer's";
+        battle.Rules.actionHandler.TutorialOnActionQueued = note;
+        battle.Rules.aiController.Update();
+
+        // Its plan may be overtaken by a hidden trap or a changed board. The action is refused, and it passes.
+        if (
+            errors is [var first, ..]
+            && first.text.StartsWith("[ActionHandler] Invalid action", StringComparison.Ordinal)
+        )
+            errors.RemoveAll(line => line.exception == null);
+    }
+
+    void actAtRandom()
+    {
+        doing = "listing the legal actions";
+        var actions = legal.List();
+        require(actions.Count > 0, "there is no legal action");
+        var action = actions[random.Next(actions.Count)];
+        note(action);
+        require(battle.Apply(action) == ActionError.none, "a legal action was refused");
+        if (follower == null)
+            return;
+
+        require(follower.Apply(repacked(action)) == ActionError.none, "the follower refused the packed action");
+        require(follower.Snapshot().AsSpan().SequenceEqual(battle.Snapshot()), "the follower's snapshot differs");
+    }
+
+    void note(IAction action)
+    {
+        doing = $"{action.Type} by player {action.Owner.id}";
+        if (action is not PlayCardAction play || battle.Rules.battleSim.GetCard(play.cardInstanceId) is not { } card)
+            return;
+
+        var played = battle.Rules.battleSim.GetCardData(card);
+        cardsPlayed.Add(played.id);
+        doing += $": {played.name} at {play.tile}";
+    }
+
+    StartBattleState restoredState()
+    {
+        doing += ", then restoring";
+        var serializer = battle.Context.Get<IGameStateSerializer>();
+        return serializer.Deserialize(battle.Snapshot(), data, out var state)
+            ? state
+            : throw new InvalidDataException("the snapshot cannot be read");
+    }
+
+    static IAction repacked(IAction action)
+    {
+        var packer = new BytePack();
+        action.SerializeIntoBytePacker(packer);
+        packer.BeginUnpack(packer.GetPacked());
+        return new NetworkActionParse().ExtractNextActionFromBytePacker(packer)!;
+    }
+
+    static void require(bool holds, string otherwise)
+    {
+        if (!holds)
+            throw new InvalidDataException(otherwise);
+    }
+}

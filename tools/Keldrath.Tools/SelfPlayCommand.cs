@@ -1,0 +1,53 @@
+using System.CommandLine;
+using ai;
+
+namespace tools;
+
+/// <summary>Plays seeded battles without a display and checks the rules after every action.</summary>
+static class SelfPlayCommand
+{
+    const int failuresShown = 20;
+
+    public static Command Create()
+    {
+        var games = new Option<int>("--games") { Description = "How many battles.", DefaultValueFactory = _ => 100 };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "That of the first battle.",
+            DefaultValueFactory = _ => 1,
+        };
+        var random = new Option<bool>("--random") { Description = "Two random players, not one against the computer." };
+        games.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 1)
+                result.AddError("--games takes 1 or more.");
+        });
+
+        var command = new Command("selfplay", "Plays seeded battles without a display.") { games, seed, random };
+        command.SetAction(given => run(given.GetValue(games), given.GetValue(seed), given.GetValue(random)));
+        return command;
+    }
+
+    static int run(int games, int seed, bool isRandom)
+    {
+        var batch = new SelfPlay(
+            SelfPlay.ReadShippedData(),
+            games,
+            seed,
+            isRandom ? null : AIIntelligenceOption.intelligent
+        );
+        foreach (var game in batch.Failures.Take(failuresShown))
+        {
+            Console.WriteLine($"seed {game.seed}, {game.failure}");
+            Console.WriteLine($"  to repeat: selfplay --games 1 --seed {game.seed}{(isRandom ? " --random" : "")}");
+        }
+
+        var failures = batch.Failures.Count();
+        Console.WriteLine($"{(isRandom ? "player 1" : "the computer")} won: {batch.WinShare:P1}");
+        Console.WriteLine(
+            "never played: " + string.Join(' ', batch.NeverPlayed.Select(card => card.name).DefaultIfEmpty("none"))
+        );
+        Console.WriteLine($"games: {games} failures: {failures} digest: {batch.Digest}");
+        return failures == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,21 @@
+using System.Diagnostics;
+
+namespace tools;
+
+/// <summary>How long each of many runs of something took.</summary>
+sealed class Timings
+{
+    readonly List<double> milliseconds = [];
+
+    public int Count => milliseconds.Count;
+    public double MeanMs => milliseconds.Average();
+
+    public void Measure(Action work)
+    {
+        var start = Stopwatch.GetTimestamp();
+        work();
+        milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    public double PercentileMs(double percent) => milliseconds.Order().ElementAt((int)((Count - 1) * percent / 100));
+}
