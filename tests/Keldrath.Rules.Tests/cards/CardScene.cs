@@ -16,9 +16,9 @@ public sealed partial class CardScene
     readonly Card card;
     MapObjectInstance? played;
 
-    public CardScene(string cardName, int seed = 1)
+    public CardScene(string cardName)
     {
-        battle = TestBattle.OfShippedContent(seed);
+        battle = TestBattle.OfShippedContent();
         card = cardNamed(cardName);
         me.colors = [card.color];
         if (card.color == Faction.undead)
