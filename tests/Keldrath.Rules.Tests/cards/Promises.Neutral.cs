@@ -7,7 +7,13 @@ static partial class Promises
     static readonly Dictionary<string, Action<CardScene>> neutral = new()
     {
         ["apple_granny"] = s => s.Wound(s.friend, 3).Wound(s.foe, 3).Play().EndTurn().Hurt(s.friend, 1).Hurt(s.foe, 3),
-        ["court_fool"] = s => s.Warcry(s.foe).Stats(s.foe, 10, 2).Add(Theirs, (6, 0)).Cast("creeping_plague", (6, 0)).Cast("court_fool", (0, 0), (6, 0)).Gone(s.extra),
+        ["court_fool"] = s =>
+            s.Warcry(s.foe)
+                .Stats(s.foe, 10, 2)
+                .Add(Theirs, (6, 0))
+                .Cast("creeping_plague", (6, 0))
+                .Cast("court_fool", (0, 0), (6, 0))
+                .Gone(s.extra),
         ["highway_rat"] = s => s.OnDeck(Theirs, "peasant").Play().Holds("peasant").Expect(11, s.them.deck.Count),
         ["town_crier"] = s => s.Play().Holds("peasant"),
         ["tavern_cook"] = s => s.Wound(s.myCastle, 5).Play().Hurt(s.myCastle, 2),
@@ -37,7 +43,10 @@ static partial class Promises
                 .Bless(s.friend, "decay_1")
                 .Play(s.friend)
                 .Hurt(s.friend, 1)
-                .Lacks(s.friend, StatType.decay).Again().Swap().Expect((1, 10), (s.me.hand.Count, s.me.deck.Count)),
+                .Lacks(s.friend, StatType.decay)
+                .Again()
+                .Swap()
+                .Expect((1, 10), (s.me.hand.Count, s.me.deck.Count)),
         ["second_thoughts"] = s =>
             s.CannotPlay()
                 .Give(Mine, "cow")
