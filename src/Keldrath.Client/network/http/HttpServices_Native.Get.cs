@@ -51,7 +51,9 @@ public sealed partial class HttpServices_Native
             var mayRetry = attempt < minGetAttempts || clock.GetTime() - startTime < getRetryWindowSec;
             if (isDestroyed)
                 break;
-            if (!result.isErr || result.errorType == HttpErrorType.timeout || !mayRetry)
+
+            // The ticket is part of the address, so asking again cannot cure its expiry.
+            if (result.errorType is HttpErrorType.none or HttpErrorType.timeout or HttpErrorType.authExpired || !mayRetry)
                 return result;
             await mainThread.Seconds(1);
         }

@@ -1,0 +1,73 @@
+using System.Net;
+
+namespace harness;
+
+/// <summary>A test of the whole game in which the test may answer for the local server, path by path.</summary>
+public abstract class ScriptedServerTest : GameTest
+{
+    protected const string connectionError = "The server could not be reached";
+
+    protected ScriptedWire server { get; } = new();
+    protected StaticData data => game.Get<IStaticDataLoader>().Latest;
+    protected IUserInventoryManager inventory => game.Get<IUserInventoryManager>();
+
+    protected override HeadlessGame start() =>
+        new(rebind: app =>
+        {
+            server.real = new HttpTransport(app.Get<IMainThread>());
+            app.BindInstance<IHttpTransport>(server);
+        });
+
+    protected T signedIn<T>() => game.SignIn().Get<T>();
+
+    /// <summary>Lets the time pass in a few frames, and whatever fell due in it run its course.</summary>
+    protected void wait(double seconds)
+    {
+        host.Clock.Advance(seconds);
+        host.RunFor(0.2);
+    }
+
+    /// <summary>Signs the player out, and another in.</summary>
+    protected void changePlayer(uint userId)
+    {
+        host.Do(game.Get<IUserAuthManager>().Logout);
+        server.Answer(Paths.passwordLogin, new AuthResultData { userId = userId, authTicket = "other", accessGranted = true });
+        host.Await(() => game.Get<IUserAuthManager>().TryLoginEmailPassword("", ""));
+        game.SignIn();
+    }
+
+    protected sealed class ScriptedWire : IHttpTransport
+    {
+        readonly Dictionary<string, string> scripted = [];
+        readonly Dictionary<string, HttpReply> firstReplies = [];
+        readonly List<(string path, string? body)> sent = [];
+
+        public IHttpTransport real { get; set; } = null!;
+
+        public void Answer(string path, object reply) => scripted[path] = reply as string ?? Json.Write(reply);
+
+        public void Fail(string path) => Answer(path, new ErrorCheck { error = true });
+
+        public void Mend(string path) => scripted.Remove(path);
+
+        public int CountOf(string path) => sent.Count(request => request.path == path);
+
+        public List<T> Posts<T>(string path) => [.. sent.Where(request => request.path == path).Select(request => Json.Read<T>(request.body!)!)];
+
+        public async Task<HttpReply> Send(string url, string? jsonBody)
+        {
+            var path = "/" + new Uri(url).AbsolutePath.Split('/')[1];
+            sent.Add((path, jsonBody));
+            if (scripted.TryGetValue(path, out var json))
+                return new(HttpStatusCode.OK, null, Json.ToBase64(json));
+
+            // The real server does not know the second player, who so gets the records of the first.
+            if (url.Contains("/other/") || jsonBody?.Contains("\"other\"") == true)
+                return firstReplies[path];
+
+            var reply = await real.Send(url, jsonBody);
+            firstReplies.TryAdd(path, reply);
+            return reply;
+        }
+    }
+}

@@ -1,0 +1,60 @@
+namespace crafting;
+
+public sealed class CraftingTests : ScriptedServerTest
+{
+    [Fact]
+    public void Clicks_count_at_once_can_be_undone_and_go_out_together_when_another_comes()
+    {
+        var crafting = signedIn<ICraftingManager>();
+        var card = data.CardPool.First(card => card.rarity == Rarity.rare);
+        var (plain, wildcard) = (new CardLocator(card.id), new WildcardId(card.set, Rarity.rare));
+        host.Do(() => inventory.SetTotals(owning(card, copies: 0, wildcards: 2)));
+        server.Answer(Paths.craftCards, owning(card, copies: 2, wildcards: 0));
+        server.Answer(Paths.destroyCards, new DisenchantCardsHttpResult());
+
+        Assert.True(click(CraftRequestType.craft, card));
+        Assert.Equal((wildcard, 1), crafting.HasCraftingUndo(plain));
+        host.Do(crafting.ClearBuffer);
+        Assert.Equal((0, 2), counts());
+
+        Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(_ => click(CraftRequestType.craft, card)));
+        Assert.Equal((2, 0), counts());
+        Assert.Equal(0, server.CountOf(Paths.craftCards));
+
+        click(CraftRequestType.destroy, card);
+        Assert.Equal((1, 1), counts());
+        wait(0);
+        Assert.Equal((1, 1), counts());
+        Assert.Equal([2], Assert.Single(server.Posts<CraftCardsData>(Paths.craftCards)).quantities);
+
+        game.Restart();
+        Assert.Equal([2], Assert.Single(server.Posts<DisenchantCardsData>(Paths.destroyCards)).currentQuantities);
+
+        (int, int) counts() => (inventory.GetOwnedCount(plain), inventory.GetWildcardCount(wildcard));
+    }
+
+    [Fact]
+    public void Super_wildcards_make_up_what_the_set_lacks()
+    {
+        var crafting = signedIn<ICraftingManager>();
+        var card = data.CardPool.First(card => card.rarity == Rarity.rare);
+        var economy = data.EconomyConfig;
+        (economy.useSuperWilds, economy.mergeWildcards, economy.craft_shiny_rare, card.set) = (true, false, 3, CardSetId.core);
+
+        foreach (var (superWilds, isAffordable) in new[] { (1, false), (2, true) })
+        {
+            host.Do(() => inventory.SetWildcards([(int)card.set, 0], [(int)card.rarity, (int)card.rarity], [1, superWilds]));
+            Assert.Equal(isAffordable, click(CraftRequestType.craft, card, isShiny: true));
+        }
+
+        Assert.Equal(0, inventory.GetWildcardCount(new(CardSetId.none, card.rarity)));
+        Assert.Equal(-99, crafting.HasCraftingUndo(new(-card.id)).amount);
+        host.Do(crafting.ClearBuffer);
+    }
+
+    bool click(CraftRequestType type, Card card, bool isShiny = false) =>
+        host.Do(() => game.Get<ICraftingManager>().TryBufferRequest(new() { theType = type, staticData = data, cardList = [new() { cardData = card, quantity = 1, isShiny = isShiny }] }));
+
+    static CraftCardsHttpResult owning(Card card, int copies, int wildcards) =>
+        new() { cardIds = [card.id], cardCounts = [copies], wildcardSet = [(int)card.set], wildcardRarity = [(int)card.rarity], wildcardAmount = [wildcards] };
+}

@@ -1,0 +1,166 @@
+namespace progression;
+
+public sealed class RewardTests : ScriptedServerTest
+{
+    /// <summary>Stands in for the reward and rank popups: it notes what it is told, and closes.</summary>
+    sealed class Witness(List<string> seen) : PopupDisplay, IGenericRewardPopup, IQuestCompletePopup, IRankPopup
+    {
+        public override void Setup() => timer.SetTimeoutMs(100, () => close());
+
+        public void Load(Reward reward, RewardSource source) => seen.Add($"{reward.rewardType} {reward.rewardCount} {source}");
+
+        public void ShowDeck(DeckEarnedData deck) => seen.Add("deck");
+
+        public void SetData(CompletedQuest quest) => seen.Add($"quest {quest.questId}");
+
+        public Task SetInitialState(Rank rankObj, int starCount, int championScore) => note($"at {rankObj.ordinal}.{starCount}");
+
+        public Task AnimateEarnStars(Rank prevRank, int prevStarCount, Rank newRank, int newStarCount, int newChampionScore) => note($"up to {newRank.ordinal}.{newStarCount}");
+
+        public void ShowChampionScore(int newChampionScore) => seen.Add("score");
+
+        public void ShowChampionScoreIncrease(int prevScore, int newChampionScore) => seen.Add("score up");
+
+        public void ShowChampionScoreDecrease(int prevScore, int newChampionScore) => seen.Add("score down");
+
+        public void ShowWinStreak() => seen.Add("streak");
+
+        public void SetIsDone() => seen.Add("done");
+
+        Task note(string line)
+        {
+            seen.Add(line);
+            return Task.CompletedTask;
+        }
+    }
+
+    readonly List<string> seen = [];
+
+    protected override HeadlessGame start()
+    {
+        server.Answer(Paths.loginRewards, new LoginRewardsResult());
+        var started = base.start();
+        foreach (var name in (string[])["GenericRewardPopup", "QuestCompletePopup", "RankPopup"])
+            started.App.AddPopup(name, () => new Witness(seen));
+        return started;
+    }
+
+    [Fact]
+    public void Rewards_apply_at_once_and_their_popups_come_in_a_fixed_order()
+    {
+        var rewards = signedIn<IUserRewardsManager>();
+        var card = data.CardPool[0];
+        var granted = new ServerRewardsObject
+        {
+            hasCardsUpdate = true, cardIds = [-card.id], cardCounts = [2], newCardsList = [card.id], cardsEarned = [new() { list = [-card.id] }],
+            hasCurrencyUpdate = true, currencyTypes = [(int)CurrencyType.soft], currencyAmounts = [640],
+            softCurrencyEarned = [40], softCurrencyEarnedSource = [RewardSource.mail],
+            wildcardsEarned = [new() { amount = 2 }], wildcardsEarnedSource = [RewardSource.rank],
+            hasQuestComplete = true, complete = [9], expEarnStart = [0], expEarnEnd = [0], levelEarnStart = [0], levelEarnEnd = [0],
+            questPackQuantities = [1], questCPQuantities = [0], questCraftCurrencyQuantities = [0],
+        };
+
+        Assert.True(host.Do(() => rewards.ShowRewards(granted, data.version)));
+        host.Do(() => rewards.SyncRewards(granted));
+
+        Assert.Equal((640, 2), (inventory.GetCurrency(CurrencyType.soft), inventory.GetOwnedCount(new(-card.id))));
+        Assert.True(game.Get<INewCardsTracker>().IsNew(card.id));
+        Assert.Equal(["quest 9", "pack 1 quest", "currency 40 mail", "wildcard 0 rank", "wildcard 0 rank", "cards 0 none"], popupsShown());
+    }
+
+    [Fact]
+    public void The_rank_popup_tells_each_kind_of_change_in_its_own_way()
+    {
+        server.Answer(Paths.getUserRank, new ServerRankResult { rank = new() { rankTier = 101, rankProgress = 2 } });
+        var rank = signedIn<IUserRankManager>();
+        data.Ranks[101] = new() { ordinal = 101, tierSize = 3 };
+        data.Ranks[102] = new() { ordinal = 102, isCap = true };
+        (int tier, int stars, int score, string[] told)[] matches =
+        [
+            (101, 1, 0, ["at 101.1", "done"]),
+            (101, 1, 50, []),
+            (102, 0, 700, ["at 101.1", "up to 102.0", "score", "streak"]),
+            (102, 0, 720, ["at 102.0", "score up", "done"]),
+            (102, 0, 710, ["at 102.0", "score down", "done"]),
+        ];
+
+        foreach (var (tier, stars, score, told) in matches)
+        {
+            host.Do(() => rank.OnServerUpdate(new() { rankTier = tier, rankProgress = stars, championScore = score, isWinStreakActive = true }));
+            Assert.Equal(told, popupsShown());
+        }
+    }
+
+    [Fact]
+    public void A_failed_match_report_waits_for_its_own_player()
+    {
+        expectedErrors.Add("Error calling report match results");
+        var reports = signedIn<IReportMatchResult>();
+        var player = game.Get<IUserIDController>().Id;
+        server.Fail(Paths.reportMatchResults);
+        host.Do(() => reports.Report(new() { httpData = new() { matchId = "m1" }, staticVersion = data.version }));
+        wait(1);
+
+        server.Answer(Paths.reportMatchResults, new ReportMatchHttpResult { matchEarningsResults = new() { hasBaseCurrencyEarned = true, matchEarnedCurrency = 25 } });
+        changePlayer(77);
+        wait(61);
+        Assert.Equal(1, server.CountOf(Paths.reportMatchResults));
+
+        changePlayer(player);
+        wait(61);
+        Assert.Equal([player, player], server.Posts<ReportMatchData>(Paths.reportMatchResults).Select(report => report.userId));
+        Assert.Equal(25, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
+    }
+
+    [Fact]
+    public void The_pass_counts_what_can_be_claimed_and_a_new_pass_takes_the_premium_track_away()
+    {
+        var gold = new Reward { rewardType = RewardType.currency };
+        var pass = new ServerBattlePassBaseData
+        {
+            staticId = 1, price = 100, levelIndex = [1, 2, 3],
+            rewards = [new() { free = gold, premium = gold }, new() { free = new(), premium = gold }, new() { free = gold }],
+        };
+        server.Answer(Paths.getBattlePass, new ServerBattlePassData { baseData = pass });
+        server.Answer(Paths.checkForNewQuests, new ServerQuestsData { success = true, level = 2 });
+        server.Answer(Paths.getInventory, new ServerInventoryDataList { a = new() { currencyTypes = [(int)CurrencyType.hard], currencyAmounts = [100] } });
+        var mine = signedIn<IUserBattlePassManager>();
+        Assert.Equal(1, mine.NotificationCount);
+
+        server.Answer(Paths.buyPremiumBattlePass, new BuyPremiumPassResult { levelRedeemed = 1, level = 2 });
+        Assert.False(host.Await(() => mine.BuyPremium(1, upsellMode: false)).err);
+        Assert.Equal((true, 1), (mine.IsRedeemed(1, isPremium: true), mine.NotificationCount));
+
+        server.Answer(Paths.redeemBattlePassReward, new RedeemBattlePassRewardResult { newBattlePass = new() { baseData = pass } });
+        Assert.Null(host.Await(() => mine.RedeemItem(2, isPremium: true, 1)));
+        Assert.Equal((false, false), (mine.IsPremiumUnlocked(), mine.IsRedeemed(2, isPremium: true)));
+    }
+
+    [Fact]
+    public void Quests_are_checked_once_an_hour_and_a_letter_stays_unread_if_the_server_never_hears()
+    {
+        server.Answer(Paths.getBulkUserData, new ServerUserBulkData { inbox = [new() { id = 1, timestamp = 5 }, new() { id = 2, timestamp = 9, unread = true }] });
+        var (quests, mail) = (signedIn<IUserQuestManager>(), game.Get<IUserMailManager>());
+        foreach (var (seconds, requests) in new[] { (3500, 1), (200, 2) })
+        {
+            wait(seconds);
+            host.Do(() => quests.QuestSystemCheckin(data.version, autoPopup: false));
+            wait(0);
+            Assert.Equal(requests, server.CountOf(Paths.checkForNewQuests));
+        }
+
+        server.Fail(Paths.markMailAsRead);
+        host.Do(() => mail.MarkAsRead(mail.GetInbox()[0]));
+        host.WaitToSee(connectionError);
+        Assert.Equal([(2, true), (1, false)], mail.GetInbox().Select(letter => (letter.id, letter.unread)));
+        Assert.False(game.Get<IInputBlockManager>().IsBlocked);
+    }
+
+    string[] popupsShown()
+    {
+        host.RunFor(4);
+        string[] shown = [.. seen];
+        seen.Clear();
+        return shown;
+    }
+}
