@@ -31,7 +31,15 @@ public abstract class ScriptedServerTest : GameTest
     protected void changePlayer(uint userId)
     {
         host.Do(game.Get<IUserAuthManager>().Logout);
-        server.Answer(Paths.passwordLogin, new AuthResultData { userId = userId, authTicket = "other", accessGranted = true });
+        server.Answer(
+            Paths.passwordLogin,
+            new AuthResultData
+            {
+                userId = userId,
+                authTicket = "other",
+                accessGranted = true,
+            }
+        );
         host.Await(() => game.Get<IUserAuthManager>().TryLoginEmailPassword("", ""));
         game.SignIn();
     }
@@ -52,7 +60,8 @@ public abstract class ScriptedServerTest : GameTest
 
         public int CountOf(string path) => sent.Count(request => request.path == path);
 
-        public List<T> Posts<T>(string path) => [.. sent.Where(request => request.path == path).Select(request => Json.Read<T>(request.body!)!)];
+        public List<T> Posts<T>(string path) =>
+            [.. sent.Where(request => request.path == path).Select(request => Json.Read<T>(request.body!)!)];
 
         public async Task<HttpReply> Send(string url, string? jsonBody)
         {

@@ -7,7 +7,12 @@ public sealed class CampaignProgressTests : ScriptedServerTest
     {
         expectedErrors.Add("Error calling mission complete");
         var progress = signedIn<IUserCampaignManager>();
-        MissionConfig[] missions = [new() { serverId = 9001, noRewards = true }, new() { serverId = 9002 }, new() { serverId = 9003 }];
+        MissionConfig[] missions =
+        [
+            new() { serverId = 9001, noRewards = true },
+            new() { serverId = 9002 },
+            new() { serverId = 9003 },
+        ];
         var sequel = new MissionConfig { serverId = 9004 };
         var campaigns = game.Get<IConfigDataLoader>().Get<SinglePlayerConfig>().campaigns;
         campaigns.Add(new() { missions = [.. missions] });
@@ -16,7 +21,10 @@ public sealed class CampaignProgressTests : ScriptedServerTest
         server.Fail(Paths.completeMission);
         host.Do(() => progress.ReportMatchVictory(missions[0], data.version));
         host.RunUntil(progress.HasPendingMissionCompleteCall);
-        Assert.Equal([true, true, false, false, false], missions.Concat([sequel, new()]).Select(progress.IsMissionUnlocked));
+        Assert.Equal(
+            [true, true, false, false, false],
+            missions.Concat([sequel, new()]).Select(progress.IsMissionUnlocked)
+        );
 
         game.Restart();
         progress = signedIn<IUserCampaignManager>();

@@ -39,11 +39,18 @@ public sealed class CraftingTests : ScriptedServerTest
         var crafting = signedIn<ICraftingManager>();
         var card = data.CardPool.First(card => card.rarity == Rarity.rare);
         var economy = data.EconomyConfig;
-        (economy.useSuperWilds, economy.mergeWildcards, economy.craft_shiny_rare, card.set) = (true, false, 3, CardSetId.core);
+        (economy.useSuperWilds, economy.mergeWildcards, economy.craft_shiny_rare, card.set) = (
+            true,
+            false,
+            3,
+            CardSetId.core
+        );
 
         foreach (var (superWilds, isAffordable) in new[] { (1, false), (2, true) })
         {
-            host.Do(() => inventory.SetWildcards([(int)card.set, 0], [(int)card.rarity, (int)card.rarity], [1, superWilds]));
+            host.Do(() =>
+                inventory.SetWildcards([(int)card.set, 0], [(int)card.rarity, (int)card.rarity], [1, superWilds])
+            );
             Assert.Equal(isAffordable, click(CraftRequestType.craft, card, isShiny: true));
         }
 
@@ -53,8 +60,33 @@ public sealed class CraftingTests : ScriptedServerTest
     }
 
     bool click(CraftRequestType type, Card card, bool isShiny = false) =>
-        host.Do(() => game.Get<ICraftingManager>().TryBufferRequest(new() { theType = type, staticData = data, cardList = [new() { cardData = card, quantity = 1, isShiny = isShiny }] }));
+        host.Do(() =>
+            game.Get<ICraftingManager>()
+                .TryBufferRequest(
+                    new()
+                    {
+                        theType = type,
+                        staticData = data,
+                        cardList =
+                        [
+                            new()
+                            {
+                                cardData = card,
+                                quantity = 1,
+                                isShiny = isShiny,
+                            },
+                        ],
+                    }
+                )
+        );
 
     static CraftCardsHttpResult owning(Card card, int copies, int wildcards) =>
-        new() { cardIds = [card.id], cardCounts = [copies], wildcardSet = [(int)card.set], wildcardRarity = [(int)card.rarity], wildcardAmount = [wildcards] };
+        new()
+        {
+            cardIds = [card.id],
+            cardCounts = [copies],
+            wildcardSet = [(int)card.set],
+            wildcardRarity = [(int)card.rarity],
+            wildcardAmount = [wildcards],
+        };
 }

@@ -5,14 +5,33 @@ public sealed class DeckTests : ScriptedServerTest
     [Fact]
     public void A_new_deck_takes_the_lowest_free_id_and_a_burst_of_moves_is_saved_once()
     {
-        server.Answer(Paths.getDecks, new ServerDecksData { a = [new() { deckId = 1 }, new() { deckId = 2, name = "Raid" }, new() { deckId = 4 }], order = [4, 9, 1] });
+        server.Answer(
+            Paths.getDecks,
+            new ServerDecksData
+            {
+                a = [new() { deckId = 1 }, new() { deckId = 2, name = "Raid" }, new() { deckId = 4 }],
+                order = [4, 9, 1],
+            }
+        );
         server.Answer(Paths.saveDeck, new SaveDeckResult { id = 3 });
         server.Answer(Paths.saveDeckOrder, new SuccessResult());
         var decks = signedIn<IUserDecksManager>();
         Assert.Equal(["Deck 3", "Deck 1", "Raid"], host.Do(decks.GetDecks).Select(deck => deck.name));
 
         var card = data.CardPool[0];
-        var added = new UserDeckInstance { userDeckId = -1, userCards = [new() { cardData = card, quantity = 2, isShiny = true }] };
+        var added = new UserDeckInstance
+        {
+            userDeckId = -1,
+            userCards =
+            [
+                new()
+                {
+                    cardData = card,
+                    quantity = 2,
+                    isShiny = true,
+                },
+            ],
+        };
         host.Do(() =>
         {
             decks.SaveDeck(added);
@@ -29,7 +48,9 @@ public sealed class DeckTests : ScriptedServerTest
     public void A_deck_is_refused_for_each_rule_that_it_breaks()
     {
         var decks = signedIn<IUserDecksManager>();
-        var starter = decks.GetDecks().First(deck => deck.userCards.Exists(entry => entry.cardData.color != Faction.neutral));
+        var starter = decks
+            .GetDecks()
+            .First(deck => deck.userCards.Exists(entry => entry.cardData.color != Faction.neutral));
         var first = starter.userCards.First(entry => entry.quantity == data.GameConfig.deckCardLimit);
         var at = starter.userCards.IndexOf(first);
         host.Do(() => inventory.SetCard(new(first.cardData.id, isShiny: true), 1));
@@ -41,7 +62,14 @@ public sealed class DeckTests : ScriptedServerTest
             deck =>
             {
                 deck.userCards[at == 0 ? 1 : 0].quantity--;
-                deck.userCards.Add(new() { cardData = first.cardData, quantity = 1, isShiny = true });
+                deck.userCards.Add(
+                    new()
+                    {
+                        cardData = first.cardData,
+                        quantity = 1,
+                        isShiny = true,
+                    }
+                );
             },
         ];
 
@@ -64,7 +92,19 @@ public sealed class DeckTests : ScriptedServerTest
         var (one, other) = (data.CardPool[0], data.CardPool[1]);
         (one.encodingInt, other.encodingInt) = (35, 0);
         (data.CardsByEncodingInt[35], data.CardsByEncodingInt[0]) = (one, other);
-        var deck = new UserDeckInstance { userCards = [new() { cardData = other, quantity = 2, isShiny = true }, new() { cardData = one, quantity = 1 }] };
+        var deck = new UserDeckInstance
+        {
+            userCards =
+            [
+                new()
+                {
+                    cardData = other,
+                    quantity = 2,
+                    isShiny = true,
+                },
+                new() { cardData = one, quantity = 1 },
+            ],
+        };
 
         Assert.Equal("1322131111", exporter.Export(deck));
         Assert.Equal([(one, 1), (other, 2)], import("1322131111 and more")!);

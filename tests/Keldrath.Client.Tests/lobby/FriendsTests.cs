@@ -5,12 +5,16 @@ public sealed class FriendsTests : ScriptedServerTest
     [Fact]
     public void Only_what_the_server_grants_makes_a_friend_or_a_blocked_player()
     {
-        FriendData ada = new() { userId = 2, name = "Ada" }, bo = new() { userId = 3 }, cy = new() { userId = 4 };
+        FriendData ada = new() { userId = 2, name = "Ada" },
+            bo = new() { userId = 3 },
+            cy = new() { userId = 4 };
         server.Answer(Paths.getUserFriendsData, new ServerFriendsData { pendingRequests = [ada, bo, cy] });
         var friends = signedIn<IUserFriendsManager>();
 
         ask(Paths.acceptFriendRequest, new(), () => friends.AcceptFriendRequest(ada));
-        ask(Paths.acceptFriendRequest, new() { err = FriendRequestResult.requestNotExist }, () => friends.AcceptFriendRequest(bo));
+        ask(Paths.acceptFriendRequest, new() { err = FriendRequestResult.requestNotExist }, () =>
+            friends.AcceptFriendRequest(bo)
+        );
         ask(Paths.blockUser, new() { err = "listFull" }, () => friends.BlockUser(cy));
 
         Assert.Equal([ada], friends.GetFriends());

@@ -5,15 +5,30 @@ public sealed class EventAndDraftTests : ScriptedServerTest
     [Fact]
     public void An_event_is_previewed_runs_and_is_then_asked_after_ever_more_rarely()
     {
-        server.Answer(Paths.getEvents, new ServerEventData
-        {
-            baseData = new() { eventType = SystemEventType.heroDraft },
-            isEventSystemActive = true, hasPreviewTime = true, timeUntilPreview = 60, timeRemainingTilStart = 300, timeRemainingTilEnd = 400,
-        });
+        server.Answer(
+            Paths.getEvents,
+            new ServerEventData
+            {
+                baseData = new() { eventType = SystemEventType.heroDraft },
+                isEventSystemActive = true,
+                hasPreviewTime = true,
+                timeUntilPreview = 60,
+                timeRemainingTilStart = 300,
+                timeRemainingTilEnd = 400,
+            }
+        );
         var events = signedIn<IEventManager>();
         server.Answer(Paths.getEvents, new ServerEventData());
 
-        foreach (var (seconds, isShowable, isActive) in new[] { (0, false, false), (70, true, false), (240, true, true), (100, true, false) })
+        foreach (
+            var (seconds, isShowable, isActive) in new[]
+            {
+                (0, false, false),
+                (70, true, false),
+                (240, true, true),
+                (100, true, false),
+            }
+        )
         {
             wait(seconds);
             Assert.Equal((isShowable, isActive), (events.IsEventShowable, events.IsEventActive));
@@ -30,7 +45,19 @@ public sealed class EventAndDraftTests : ScriptedServerTest
         var draft = signedIn<IUserDraftManager>();
         var card = data.CardPool[0];
         var lost = Enumerable.Repeat(MatchResult.loss, data.EconomyConfig.draft_maxLosses);
-        server.Answer(Paths.selectDraftCard, new ServerDraftData { data = new() { state = DraftState.playing, deckIds = [-card.id], deckQuantities = [2], matches = [.. lost] } });
+        server.Answer(
+            Paths.selectDraftCard,
+            new ServerDraftData
+            {
+                data = new()
+                {
+                    state = DraftState.playing,
+                    deckIds = [-card.id],
+                    deckQuantities = [2],
+                    matches = [.. lost],
+                },
+            }
+        );
 
         host.Do(() => draft.SelectCard(card.id, isShiny: false));
         Assert.Equal((false, 1), draft.Data.deck.Select(entry => (entry.isShiny, entry.quantity)).Single());

@@ -6,17 +6,20 @@ public sealed class InventoryTests : ScriptedServerTest
     public void Shiny_copies_are_entries_of_their_own_and_merged_wildcards_share_a_pool()
     {
         var card = data.CardPool.First(card => card.rarity == Rarity.common);
-        server.Answer(Paths.getInventory, new ServerInventoryDataList
-        {
-            a = new()
+        server.Answer(
+            Paths.getInventory,
+            new ServerInventoryDataList
             {
-                ids = [card.id, -card.id, 99999],
-                quantities = [5, 1, 1],
-                wildcardSet = [(int)CardSetId.core, (int)CardSetId.set2],
-                wildcardRarity = [(int)Rarity.epic, (int)Rarity.epic],
-                wildcardAmount = [2, 3],
-            },
-        });
+                a = new()
+                {
+                    ids = [card.id, -card.id, 99999],
+                    quantities = [5, 1, 1],
+                    wildcardSet = [(int)CardSetId.core, (int)CardSetId.set2],
+                    wildcardRarity = [(int)Rarity.epic, (int)Rarity.epic],
+                    wildcardAmount = [2, 3],
+                },
+            }
+        );
         game.SignIn();
         var economy = data.EconomyConfig;
         (economy.mergeWildcards, economy.packsPerWildcard, economy.packsPerWildcardLegendFreq) = (true, 10, 4);
@@ -28,8 +31,21 @@ public sealed class InventoryTests : ScriptedServerTest
 
         foreach (var (epicsEarned, untilEpic, untilLegend) in new[] { (3, 17, 7), (0, 7, 37) })
         {
-            host.Do(() => inventory.SetWildcardBonusData([new() { wildcardCounter = 1 }, new() { set = CardSetId.set2, wildcardCounter = 2, upgradeCounter = epicsEarned }]));
-            Assert.Equal(new(untilEpic, untilLegend, 3, epicsEarned), inventory.GetWildcardBonusData(CardSetId.core, data.version));
+            host.Do(() =>
+                inventory.SetWildcardBonusData([
+                    new() { wildcardCounter = 1 },
+                    new()
+                    {
+                        set = CardSetId.set2,
+                        wildcardCounter = 2,
+                        upgradeCounter = epicsEarned,
+                    },
+                ])
+            );
+            Assert.Equal(
+                new(untilEpic, untilLegend, 3, epicsEarned),
+                inventory.GetWildcardBonusData(CardSetId.core, data.version)
+            );
         }
     }
 
@@ -65,15 +81,18 @@ public sealed class InventoryTests : ScriptedServerTest
     {
         var packs = signedIn<IUserPacksManager>();
         var card = data.CardPool[0];
-        server.Answer(Paths.openAllPacks, new OpenPackHttpResult
-        {
-            cardIds = [-card.id],
-            cardCounts = [12],
-            earnedSummary = [.. Enumerable.Repeat(new OpenPackEarnedEntry { cardId = -card.id }, 12)],
-            allPacksIds = [1],
-            allPacksQuantities = [4],
-            inventoryUpdateCounter = 1000,
-        });
+        server.Answer(
+            Paths.openAllPacks,
+            new OpenPackHttpResult
+            {
+                cardIds = [-card.id],
+                cardCounts = [12],
+                earnedSummary = [.. Enumerable.Repeat(new OpenPackEarnedEntry { cardId = -card.id }, 12)],
+                allPacksIds = [1],
+                allPacksQuantities = [4],
+                inventoryUpdateCounter = 1000,
+            }
+        );
 
         var opened = host.Await(() => packs.OpenAll(data.version, 1, 2));
         host.Do(() => packs.LoadServerData(new() { allPacksIds = [], inventoryUpdateCounter = 999 }));
@@ -81,7 +100,15 @@ public sealed class InventoryTests : ScriptedServerTest
         Assert.Equal([5, 5], opened.earnedSummary.Select(pack => pack.Length));
         Assert.Equal((12, 4), (inventory.GetOwnedCount(new(-card.id)), packs.PacksCount()));
 
-        server.Answer(Paths.openPack, new OpenPackHttpResult { cardIds = [-card.id], cardCounts = [], earned = [] });
+        server.Answer(
+            Paths.openPack,
+            new OpenPackHttpResult
+            {
+                cardIds = [-card.id],
+                cardCounts = [],
+                earned = [],
+            }
+        );
         Assert.True(host.Await(() => packs.Open(1, data.version)).err);
         host.WaitToSee(connectionError);
     }
@@ -92,7 +119,9 @@ public sealed class InventoryTests : ScriptedServerTest
         var (icons, medals) = (game.Get<IPlayerIconSprites>(), game.Get<IRankDisplayHelper>());
 
         Assert.Equal("books", host.Await(() => icons.GetSpriteByName("nobody"))!.Name);
-        Assert.All(data.PlayerIconsOrdered, icon => Assert.Equal(icon.name, host.Await(() => icons.GetSprite(icon))!.Name));
+        Assert.All(data.PlayerIconsOrdered, icon =>
+            Assert.Equal(icon.name, host.Await(() => icons.GetSprite(icon))!.Name)
+        );
         Assert.All(data.Ranks.Values, rank => Assert.Equal(rank.medalImg, medals.GetImage(rank.medalImg).Name));
         Assert.Equal("Diamond 2", medals.GetTitle(new Rank { medalImg = "sovereign_diamond", displayNumber = 2 }));
     }

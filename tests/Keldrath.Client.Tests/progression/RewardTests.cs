@@ -7,15 +7,23 @@ public sealed class RewardTests : ScriptedServerTest
     {
         public override void Setup() => timer.SetTimeoutMs(100, () => close());
 
-        public void Load(Reward reward, RewardSource source) => seen.Add($"{reward.rewardType} {reward.rewardCount} {source}");
+        public void Load(Reward reward, RewardSource source) =>
+            seen.Add($"{reward.rewardType} {reward.rewardCount} {source}");
 
         public void ShowDeck(DeckEarnedData deck) => seen.Add("deck");
 
         public void SetData(CompletedQuest quest) => seen.Add($"quest {quest.questId}");
 
-        public Task SetInitialState(Rank rankObj, int starCount, int championScore) => note($"at {rankObj.ordinal}.{starCount}");
+        public Task SetInitialState(Rank rankObj, int starCount, int championScore) =>
+            note($"at {rankObj.ordinal}.{starCount}");
 
-        public Task AnimateEarnStars(Rank prevRank, int prevStarCount, Rank newRank, int newStarCount, int newChampionScore) => note($"up to {newRank.ordinal}.{newStarCount}");
+        public Task AnimateEarnStars(
+            Rank prevRank,
+            int prevStarCount,
+            Rank newRank,
+            int newStarCount,
+            int newChampionScore
+        ) => note($"up to {newRank.ordinal}.{newStarCount}");
 
         public void ShowChampionScore(int newChampionScore) => seen.Add("score");
 
@@ -52,12 +60,27 @@ public sealed class RewardTests : ScriptedServerTest
         var card = data.CardPool[0];
         var granted = new ServerRewardsObject
         {
-            hasCardsUpdate = true, cardIds = [-card.id], cardCounts = [2], newCardsList = [card.id], cardsEarned = [new() { list = [-card.id] }],
-            hasCurrencyUpdate = true, currencyTypes = [(int)CurrencyType.soft], currencyAmounts = [640],
-            softCurrencyEarned = [40], softCurrencyEarnedSource = [RewardSource.mail],
-            wildcardsEarned = [new() { amount = 2 }], wildcardsEarnedSource = [RewardSource.rank],
-            hasQuestComplete = true, complete = [9], expEarnStart = [0], expEarnEnd = [0], levelEarnStart = [0], levelEarnEnd = [0],
-            questPackQuantities = [1], questCPQuantities = [0], questCraftCurrencyQuantities = [0],
+            hasCardsUpdate = true,
+            cardIds = [-card.id],
+            cardCounts = [2],
+            newCardsList = [card.id],
+            cardsEarned = [new() { list = [-card.id] }],
+            hasCurrencyUpdate = true,
+            currencyTypes = [(int)CurrencyType.soft],
+            currencyAmounts = [640],
+            softCurrencyEarned = [40],
+            softCurrencyEarnedSource = [RewardSource.mail],
+            wildcardsEarned = [new() { amount = 2 }],
+            wildcardsEarnedSource = [RewardSource.rank],
+            hasQuestComplete = true,
+            complete = [9],
+            expEarnStart = [0],
+            expEarnEnd = [0],
+            levelEarnStart = [0],
+            levelEarnEnd = [0],
+            questPackQuantities = [1],
+            questCPQuantities = [0],
+            questCraftCurrencyQuantities = [0],
         };
 
         Assert.True(host.Do(() => rewards.ShowRewards(granted, data.version)));
@@ -65,13 +88,22 @@ public sealed class RewardTests : ScriptedServerTest
 
         Assert.Equal((640, 2), (inventory.GetCurrency(CurrencyType.soft), inventory.GetOwnedCount(new(-card.id))));
         Assert.True(game.Get<INewCardsTracker>().IsNew(card.id));
-        Assert.Equal(["quest 9", "pack 1 quest", "currency 40 mail", "wildcard 0 rank", "wildcard 0 rank", "cards 0 none"], popupsShown());
+        Assert.Equal(
+            ["quest 9", "pack 1 quest", "currency 40 mail", "wildcard 0 rank", "wildcard 0 rank", "cards 0 none"],
+            popupsShown()
+        );
     }
 
     [Fact]
     public void The_rank_popup_tells_each_kind_of_change_in_its_own_way()
     {
-        server.Answer(Paths.getUserRank, new ServerRankResult { rank = new() { rankTier = 101, rankProgress = 2 } });
+        server.Answer(
+            Paths.getUserRank,
+            new ServerRankResult
+            {
+                rank = new() { rankTier = 101, rankProgress = 2 },
+            }
+        );
         var rank = signedIn<IUserRankManager>();
         data.Ranks[101] = new() { ordinal = 101, tierSize = 3 };
         data.Ranks[102] = new() { ordinal = 102, isCap = true };
@@ -86,7 +118,17 @@ public sealed class RewardTests : ScriptedServerTest
 
         foreach (var (tier, stars, score, told) in matches)
         {
-            host.Do(() => rank.OnServerUpdate(new() { rankTier = tier, rankProgress = stars, championScore = score, isWinStreakActive = true }));
+            host.Do(() =>
+                rank.OnServerUpdate(
+                    new()
+                    {
+                        rankTier = tier,
+                        rankProgress = stars,
+                        championScore = score,
+                        isWinStreakActive = true,
+                    }
+                )
+            );
             Assert.Equal(told, popupsShown());
         }
     }
@@ -98,17 +140,34 @@ public sealed class RewardTests : ScriptedServerTest
         var reports = signedIn<IReportMatchResult>();
         var player = game.Get<IUserIDController>().Id;
         server.Fail(Paths.reportMatchResults);
-        host.Do(() => reports.Report(new() { httpData = new() { matchId = "m1" }, staticVersion = data.version }));
+        host.Do(() =>
+            reports.Report(
+                new()
+                {
+                    httpData = new() { matchId = "m1" },
+                    staticVersion = data.version,
+                }
+            )
+        );
         wait(1);
 
-        server.Answer(Paths.reportMatchResults, new ReportMatchHttpResult { matchEarningsResults = new() { hasBaseCurrencyEarned = true, matchEarnedCurrency = 25 } });
+        server.Answer(
+            Paths.reportMatchResults,
+            new ReportMatchHttpResult
+            {
+                matchEarningsResults = new() { hasBaseCurrencyEarned = true, matchEarnedCurrency = 25 },
+            }
+        );
         changePlayer(77);
         wait(61);
         Assert.Equal(1, server.CountOf(Paths.reportMatchResults));
 
         changePlayer(player);
         wait(61);
-        Assert.Equal([player, player], server.Posts<ReportMatchData>(Paths.reportMatchResults).Select(report => report.userId));
+        Assert.Equal(
+            [player, player],
+            server.Posts<ReportMatchData>(Paths.reportMatchResults).Select(report => report.userId)
+        );
         Assert.Equal(25, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
     }
 
@@ -118,12 +177,25 @@ public sealed class RewardTests : ScriptedServerTest
         var gold = new Reward { rewardType = RewardType.currency };
         var pass = new ServerBattlePassBaseData
         {
-            staticId = 1, price = 100, levelIndex = [1, 2, 3],
-            rewards = [new() { free = gold, premium = gold }, new() { free = new(), premium = gold }, new() { free = gold }],
+            staticId = 1,
+            price = 100,
+            levelIndex = [1, 2, 3],
+            rewards =
+            [
+                new() { free = gold, premium = gold },
+                new() { free = new(), premium = gold },
+                new() { free = gold },
+            ],
         };
         server.Answer(Paths.getBattlePass, new ServerBattlePassData { baseData = pass });
         server.Answer(Paths.checkForNewQuests, new ServerQuestsData { success = true, level = 2 });
-        server.Answer(Paths.getInventory, new ServerInventoryDataList { a = new() { currencyTypes = [(int)CurrencyType.hard], currencyAmounts = [100] } });
+        server.Answer(
+            Paths.getInventory,
+            new ServerInventoryDataList
+            {
+                a = new() { currencyTypes = [(int)CurrencyType.hard], currencyAmounts = [100] },
+            }
+        );
         var mine = signedIn<IUserBattlePassManager>();
         Assert.Equal(1, mine.NotificationCount);
 
@@ -131,7 +203,10 @@ public sealed class RewardTests : ScriptedServerTest
         Assert.False(host.Await(() => mine.BuyPremium(1, upsellMode: false)).err);
         Assert.Equal((true, 1), (mine.IsRedeemed(1, isPremium: true), mine.NotificationCount));
 
-        server.Answer(Paths.redeemBattlePassReward, new RedeemBattlePassRewardResult { newBattlePass = new() { baseData = pass } });
+        server.Answer(
+            Paths.redeemBattlePassReward,
+            new RedeemBattlePassRewardResult { newBattlePass = new() { baseData = pass } }
+        );
         Assert.Null(host.Await(() => mine.RedeemItem(2, isPremium: true, 1)));
         Assert.Equal((false, false), (mine.IsPremiumUnlocked(), mine.IsRedeemed(2, isPremium: true)));
     }
@@ -139,7 +214,22 @@ public sealed class RewardTests : ScriptedServerTest
     [Fact]
     public void Quests_are_checked_once_an_hour_and_a_letter_stays_unread_if_the_server_never_hears()
     {
-        server.Answer(Paths.getBulkUserData, new ServerUserBulkData { inbox = [new() { id = 1, timestamp = 5 }, new() { id = 2, timestamp = 9, unread = true }] });
+        server.Answer(
+            Paths.getBulkUserData,
+            new ServerUserBulkData
+            {
+                inbox =
+                [
+                    new() { id = 1, timestamp = 5 },
+                    new()
+                    {
+                        id = 2,
+                        timestamp = 9,
+                        unread = true,
+                    },
+                ],
+            }
+        );
         var (quests, mail) = (signedIn<IUserQuestManager>(), game.Get<IUserMailManager>());
         foreach (var (seconds, requests) in new[] { (3500, 1), (200, 2) })
         {

@@ -5,8 +5,20 @@ public sealed class ShopTests : ScriptedServerTest
     [Fact]
     public void Only_a_purchase_that_the_player_can_afford_and_the_server_grants_succeeds()
     {
-        var item = new Shop { id = 7, price = 50, currencyType = CurrencyType.hard, oneTimePurchase = true };
-        server.Answer(Paths.getInventory, new ServerInventoryDataList { a = new() { currencyTypes = [(int)CurrencyType.hard], currencyAmounts = [50] } });
+        var item = new Shop
+        {
+            id = 7,
+            price = 50,
+            currencyType = CurrencyType.hard,
+            oneTimePurchase = true,
+        };
+        server.Answer(
+            Paths.getInventory,
+            new ServerInventoryDataList
+            {
+                a = new() { currencyTypes = [(int)CurrencyType.hard], currencyAmounts = [50] },
+            }
+        );
         server.Answer(Paths.loginRewards, new LoginRewardsResult());
         var shop = signedIn<IShopManager>();
 
@@ -23,7 +35,8 @@ public sealed class ShopTests : ScriptedServerTest
         server.Answer(Paths.shopPurchase, new PurchaseHttpResult { errorOneTimePurchase = true });
         Assert.True(host.Await(() => buy(1)).err);
 
-        Task<PurchaseResult> buy(int quantity) => Callback.Await<PurchaseResult>(done => shop.BuyItem(item, quantity, CurrencyType.hard, data.version, done));
+        Task<PurchaseResult> buy(int quantity) =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(item, quantity, CurrencyType.hard, data.version, done));
     }
 
     [Fact]
@@ -36,6 +49,9 @@ public sealed class ShopTests : ScriptedServerTest
 
         host.Do(() => inventory.SetCard(new(entry.card), entry.quantity - 1));
 
-        Assert.Equal(data.EconomyConfig.GetShopDeckCardPrice(data.Cards[entry.card].rarity, CurrencyType.soft), shop.GetDeckAdjustedPrice(deck, CurrencyType.soft, data));
+        Assert.Equal(
+            data.EconomyConfig.GetShopDeckCardPrice(data.Cards[entry.card].rarity, CurrencyType.soft),
+            shop.GetDeckAdjustedPrice(deck, CurrencyType.soft, data)
+        );
     }
 }

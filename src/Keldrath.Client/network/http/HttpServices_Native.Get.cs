@@ -53,7 +53,10 @@ public sealed partial class HttpServices_Native
                 break;
 
             // The ticket is part of the address, so asking again cannot cure its expiry.
-            if (result.errorType is HttpErrorType.none or HttpErrorType.timeout or HttpErrorType.authExpired || !mayRetry)
+            if (
+                result.errorType is HttpErrorType.none or HttpErrorType.timeout or HttpErrorType.authExpired
+                || !mayRetry
+            )
                 return result;
             await mainThread.Seconds(1);
         }
