@@ -10,4 +10,7 @@ public interface IForceTutorialHandler
     MissionConfig? GetPreviousRequiredTutorialMission();
 
     void SetTutorialReturnScreen(MissionConfig mission);
+
+    /// <summary>Completes every required mission and, once the server knows, wins the running battle.</summary>
+    Task SkipTutorial();
 }

@@ -1,20 +1,47 @@
 namespace tutorial;
 
-/// <summary>Guides a new player through the menus and the first battles.</summary>
-public interface ITutorialManager
+/// <summary>
+/// Guides a new player through the first battles and the menus. The display waits for a hook's task, which is complete
+/// at once unless the moment has a lesson.
+/// </summary>
+public interface ITutorialManager : ITutorialPort
 {
     /// <summary>The playtest's greeting has been shown in this run.</summary>
     bool ShowedIntroDialog { get; set; }
 
-    /// <summary>True if a step has begun that points at one of the hub's buttons.</summary>
-    bool OnMainMenuOpen(MainMenuScreen menu, int version);
+    void OnUserLogin();
+    bool IsSkippedTutorialMissions();
 
-    /// <summary>The unit's entrance waits for this.</summary>
-    Task OnUnitPlayed(MapObjectDisplay display);
-
-    /// <summary>Takes away every step that is showing.</summary>
+    /// <summary>Takes away the hint that is showing or on its way.</summary>
     void ClearAll();
 
-    void OnUserLogin();
-    void OnWildcardEarned();
+    /// <summary>A mission's event asks for its lesson.</summary>
+    Task EventTriggerTutorial();
+
+    /// <summary>The draw that opens a turn. <see cref="OnCardDrawn"/> follows for the same card.</summary>
+    Task OnBeginTurnCardDrawn(CardDisplay cardDisplay);
+
+    Task OnCardDrawn(CardDisplay cardDisplay);
+    Task OnUnitPlayed(MapObjectDisplay display);
+
+    /// <summary>The player has nothing left to do this turn, or has been idle for long.</summary>
+    void OnEndTurnButtonReady(AdvancedButton button);
+
+    /// <summary>True if a step has begun that points at one of the hub's buttons.</summary>
+    bool OnMainMenuOpen(MainMenuScreen menu);
+
+    /// <summary>True the first time.</summary>
+    bool OnRankPopup();
+
+    /// <summary>True the first time.</summary>
+    bool OnQuestsPopup();
+
+    void OnCardsEarned(CardDisplay cardDisplay);
+    void OnWildcardEarned(Node? target = null);
+
+    /// <summary>True while the chat rules are shown; the message is then not sent.</summary>
+    bool OnChatEntered();
+
+    /// <summary>Counts a victory towards the one request for a store rating.</summary>
+    void TrackRequestUserStoreRating();
 }

@@ -113,7 +113,7 @@ public sealed partial class MainMenuController
 
     void greet(int version)
     {
-        var isTutorialShowing = tutorialManager.OnMainMenuOpen(screenRef, version);
+        var isTutorialShowing = tutorialManager.OnMainMenuOpen(screenRef);
         userQuestManager.QuestSystemCheckin(version, autoPopup: !isTutorialShowing);
         IsMainStartupComplete = true;
         marketingPopupManager.CheckPending();
