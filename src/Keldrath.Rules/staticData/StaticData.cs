@@ -12,6 +12,7 @@ public sealed class StaticData
 
     public GameConfig GameConfig => data.GameConfig;
     public EconomyConfig EconomyConfig => data.EconomyConfig;
+    public ServerConfig ServerConfig => data.ServerConfig;
 
     public CustomCastle? DefaultCustomCastle { get; set; }
     public DeckBox? DefaultDeckBox { get; set; }

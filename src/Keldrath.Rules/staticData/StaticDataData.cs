@@ -33,4 +33,5 @@ public sealed class StaticDataData
     public List<CardSet> CardSet = [];
     public GameConfig GameConfig = new();
     public EconomyConfig EconomyConfig = new();
+    public ServerConfig ServerConfig = new();
 }

@@ -25,12 +25,13 @@ sealed class SectionReader(Catalog catalog, RecordBinder binder, Faults faults)
         var name = key.ToString();
         var known = file.path.StartsWith("missions/", StringComparison.Ordinal) ? missionSections : staticDataSections;
         var data = catalog.version.data;
+        object[] configs = [data.GameConfig, data.EconomyConfig, data.ServerConfig];
         if (name == "version" && int.TryParse(value.ToString(), out var number))
             catalog.version.version = number;
         else if (!known.TryGetValue(name, out var kind))
             faults.Add(file.At(key), $"there is no section \"{name}\"{Spelling.Hint(name, known.Keys)}");
-        else if (kind == typeof(GameConfig) || kind == typeof(EconomyConfig))
-            binder.Declare(kind == typeof(GameConfig) ? data.GameConfig : data.EconomyConfig, file.At(key), value);
+        else if (Array.Find(configs, config => config.GetType() == kind) is { } config)
+            binder.Declare(config, file.At(key), value);
         else
             readRecords(file, kind, value);
     }

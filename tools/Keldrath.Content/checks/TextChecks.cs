@@ -33,7 +33,17 @@ sealed partial class TextChecks(Catalog catalog, TextTables texts, Faults faults
         each<Card>(check);
         each<MapObject>(checkAbilities);
         each<MissionConfig>((_, entry) => require(entry, "title", $"mission.title.{entry.name}"));
-        catalog.entries.ForEach(checkKeyFields);
+        each<Quest>(check);
+        foreach (var entry in catalog.entries.Where(entry => entry.record is not Quest))
+            checkKeyFields(entry);
+    }
+
+    // A quest's key is only the last part of its two texts' keys.
+    void check(Quest quest, Entry entry)
+    {
+        var key = quest.textKey == "" ? quest.name : quest.textKey;
+        require(entry, "title", $"quest.shortDesc.{key}");
+        require(entry, "text", $"quest.body.{key}");
     }
 
     void check(Card card, Entry entry)

@@ -61,6 +61,9 @@ sealed class Looks(Faults faults)
 
         foreach (var (_, entry) in catalog.All<CustomCastle>())
             settle(entry, figure, cast, Faction.neutral, entry);
+
+        foreach (var (_, entry) in catalog.All<Emote>())
+            settle(entry, figure, cast, Faction.neutral, entry);
     }
 
     public string ToYaml()

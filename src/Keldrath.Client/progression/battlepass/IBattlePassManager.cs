@@ -23,7 +23,7 @@ public sealed record BattlePassRewardTier(
 public sealed class BattlePassData
 {
     /// <summary>Stands for every level past the end of the track.</summary>
-    public const int REPEATABLE_LEVEL_ID = 9999;
+    public const int REPEATABLE_LEVEL_ID = Level.Repeating;
 
     public int id;
 

@@ -62,6 +62,18 @@ public sealed class Reward : StaticRecord
 /// <summary>A level of a battle pass.</summary>
 public sealed class Level : StaticRecord
 {
+    /// <summary>The number of the record that stands for every level past the last.</summary>
+    public const int Repeating = 9999;
+
     public int passId;
     public int level;
+
+    /// <summary>The experience that leads here from the level below. Clients learn this and the rewards from the server.</summary>
+    public int exp;
+
+    [RefersTo<Reward>]
+    public int free;
+
+    [RefersTo<Reward>]
+    public int premium;
 }
