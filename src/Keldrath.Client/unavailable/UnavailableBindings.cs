@@ -13,6 +13,7 @@ public static class UnavailableBindings
             .Also<IReconnectRecordsPort>()
             .Shared();
         app.Bind<IBattleNetworkManager, UnavailableBattleNetwork>().Also<IBattleNetworkPort>().Shared();
+        app.Bind<IBattleInterfaceNetworkEvents, UnavailableInterfaceEvents>().Shared();
         app.Bind<ISpectatorNetworkManager, UnavailableSpectatorNetwork>().Also<ISpectatorPort>().Shared();
         app.Bind<ISocialPresenceController, UnavailablePresence>().Shared();
         app.Bind<ICardInventoryHelper, UnavailableCollectionFilter>().Shared();

@@ -52,6 +52,16 @@ public sealed class UnavailableBattleNetwork : IBattleNetworkManager
     public void OnGameEndConfirmed() { }
 }
 
+/// <summary>No opponent is there to see what the player points at.</summary>
+public sealed class UnavailableInterfaceEvents : IBattleInterfaceNetworkEvents
+{
+    public void SendCardInspect(CardDisplay? card) { }
+
+    public void SendCardSelect(CardDisplay? card) { }
+
+    public void SendMapObjectSelect(MapObjectInstance? instance) { }
+}
+
 /// <summary>No battle is ever watched.</summary>
 public sealed class UnavailableSpectatorNetwork : ISpectatorNetworkManager
 {

@@ -17,6 +17,9 @@ public sealed class InputRouter
     /// <summary>The frontmost widget under the pointer; null over the bare world.</summary>
     public Node? UnderPointer { get; private set; }
 
+    /// <summary>A press would go to a widget or be stopped by one. What only watches the pointer hover lets it through.</summary>
+    public bool IsPointerTaken { get; private set; }
+
     /// <summary>The control that gets the keyboard.</summary>
     public Control? Focused
     {
@@ -63,10 +66,15 @@ public sealed class InputRouter
     {
         (hovered, wasHovered) = (wasHovered, hovered);
         hovered.Clear();
+        IsPointerTaken = false;
         for (var node = UnderPointer; node != null; node = node.Parent)
+        {
+            IsPointerTaken |= node.BlocksPointer;
             foreach (var component in node.ComponentList)
                 if (component is PointerTarget { IsLive: true } target)
                     hovered.Add(target);
+        }
+        IsPointerTaken |= hovered.Exists(static it => it.TakesPresses || it.TakesDrags);
 
         foreach (var target in wasHovered)
             if (target.IsHovered && !hovered.Contains(target))

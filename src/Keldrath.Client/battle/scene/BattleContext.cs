@@ -15,6 +15,7 @@ public sealed class BattleContext : Context
         this.BindBattleScene();
         this.BindBattleEffects();
         this.BindBoard();
+        this.BindInput();
     }
 
     /// <summary>Chooses between the touch and the mouse handlers.</summary>

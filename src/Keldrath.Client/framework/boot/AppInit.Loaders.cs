@@ -28,6 +28,7 @@ public sealed partial class AppInit
             task<IAudioSystem>("audioSystem.PreloadAllBanks", it => it.PreloadAllBanks()),
             sync<IPlayerIconSprites>("playerIconSprites.Preload", it => it.Preload()),
             task<IRankDisplayHelper>("_rankDisplayHelper.Preload", it => it.Preload()),
+            sync<ITouchInterfaceManager>("touchInterfaceManager.Setup", it => it.Setup()),
             sync<IErrorFlyupController>("errorFlyupController.Setup", it => it.Setup()),
             sync<IGlobalTooltipSystem>("globalTooltipSystem.Setup", it => it.Setup()),
             sync<IAnalyticsController>("analyticsController.Setup", it =>

@@ -22,6 +22,7 @@ public sealed class MasterContext : Context
         this.BindModes();
         this.BindShop();
         this.BindBattleLifetime(stage);
+        this.BindTouchInterface(settings);
         this.BindBoardLoaders();
         this.BindEffectLoaders();
     }

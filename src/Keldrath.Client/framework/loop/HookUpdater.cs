@@ -24,6 +24,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IFPSTracker fpsTracker { get; init; }
     public required IHttpServicesUpdate httpServicesUpdate { get; init; }
     public required ISteamHandler steamHandler { get; init; }
+    public required ITouchInterfaceManager touchInterface { get; init; }
     public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
     public required ILetterboxingController letterboxing { get; init; }
     public required IScreenController screenController { get; init; }
@@ -54,6 +55,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             return;
 
         fpsTracker.Update();
+        touchInterface.Update();
         globalTooltipSystem.Update();
         steamHandler.Update();
         letterboxing.Update();

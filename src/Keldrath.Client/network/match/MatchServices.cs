@@ -59,6 +59,14 @@ public interface IBattleNetworkManager : IBattleNetworkPort
     void OnExitBattle(BattleExitStatus status);
 }
 
+/// <summary>Shows the opponent which card or unit the player is considering; null for none.</summary>
+public interface IBattleInterfaceNetworkEvents
+{
+    void SendCardInspect(CardDisplay? card);
+    void SendCardSelect(CardDisplay? card);
+    void SendMapObjectSelect(MapObjectInstance? instance);
+}
+
 /// <summary>Receives the actions of a battle that is being watched.</summary>
 public interface ISpectatorNetworkManager : ISpectatorPort
 {

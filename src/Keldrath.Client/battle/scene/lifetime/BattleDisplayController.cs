@@ -36,6 +36,9 @@ public sealed class BattleDisplayController : IBattleDisplayController
     public required ICameraController cameraController { get; init; }
     public required IGridDisplay gridDisplay { get; init; }
     public required IMapObjectDisplayManager mapObjectDisplayManager { get; init; }
+    public required IMapObjectInteraction mapObjectInteraction { get; init; }
+    public required IBattleClickRootHandler battleClickRootHandler { get; init; }
+    public required IBattleInterfaceActionProcessor actionProcessor { get; init; }
     public required IVFXPlayer vfxPlayer { get; init; }
     public required IFullscreenVFXPlayer fullscreenVfxPlayer { get; init; }
     public required IProjectileDisplayManager projectileDisplayManager { get; init; }
@@ -57,6 +60,8 @@ public sealed class BattleDisplayController : IBattleDisplayController
         fullscreenVfxPlayer.Setup();
         projectileDisplayManager.Setup();
         await spellFeedbackManager.Setup();
+        mapObjectInteraction.Setup();
+        battleClickRootHandler.Setup();
     }
 
     public async Task SimulationReadyInit()
@@ -78,6 +83,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
     public void BattleUpdate()
     {
         cameraController.Update();
+        battleClickRootHandler.Update();
         vfxPlayer.Update();
         fullscreenVfxPlayer.Update();
         spellFeedbackManager.TickUpdate();
@@ -95,6 +101,8 @@ public sealed class BattleDisplayController : IBattleDisplayController
         Teardown.Run(
             // First, so that no delayed step of the display runs into the tear-down.
             timerUpdate.Clear,
+            battleClickRootHandler.ExitBattle,
+            mapObjectInteraction.ExitBattle,
             vfxPlayer.ExitBattle,
             fullscreenVfxPlayer.ExitBattle,
             projectileDisplayManager.ExitBattle,
@@ -103,6 +111,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
             () => battleMusicManager.End(status),
             mapObjectDisplayManager.ExitBattle,
             gridDisplay.ExitBattle,
+            actionProcessor.ExitBattle,
             audioSystem.StopAllSoundsAndDialog
         );
 }

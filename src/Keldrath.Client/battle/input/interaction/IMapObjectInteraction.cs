@@ -23,13 +23,18 @@ public interface IMapObjectInteraction : IUnitSelectionPort
     CardSecondaryTargeting? CardSecondaryTargetMode { get; }
     CardDiscardSelecting? CardDiscardSelectingMode { get; }
     CardChoiceSelecting? CardChoiceSelectingMode { get; }
-    IReadOnlyDictionary<Tile, TileWalkInfo> CurrentWalkableTiles { get; }
-    IReadOnlyDictionary<Tile, TileAttackRangeInfo> AttackRangeTiles { get; }
+
+    /// <summary>Where the selected unit may walk now. The records are rewritten by the next change: copy a path to keep it.</summary>
+    OrderedDictionary<Tile, TileWalkInfo> CurrentWalkableTiles { get; }
+
+    /// <summary>Where the objects stand that the selected unit, or what is being aimed, can hit.</summary>
+    IReadOnlySet<Tile> AttackRangeTiles { get; }
     Action<MapObjectInstance>? TutorialOnObjectSelected { get; set; }
 
     void Setup();
     void ExitBattle();
 
+    /// <summary>Selects the unit, or deselects it if it was selected. True if it is newly selected.</summary>
     bool SelectObject(MapObjectInstance instance);
     bool UserCancel();
     bool AutoCancel();
@@ -46,6 +51,9 @@ public interface IMapObjectInteraction : IUnitSelectionPort
     bool IsAttackable(Tile tile);
     TileWalkInfo GetWalkInfo(Tile tile);
 
+    /// <summary>The ability's place among those that the unit offers the local player.</summary>
+    uint GetAbilityOrdinal(MapObjectInstance actor, Ability ability);
+
     bool HasAbility(PlayerId owner);
 
     /// <summary>The abilities that the player can use with the selected unit.</summary>
@@ -53,36 +61,16 @@ public interface IMapObjectInteraction : IUnitSelectionPort
     void SetAbilityTargeting(Ability? ability);
     void AbilityTargetSelected(Tile tile);
 
-    void SetCardPrimaryTargeting(
-        CardInstance cardInstance,
-        Card cardData,
-        CardDisplay originalCardDisplay,
-        CardDisplay? choiceCardDisplay,
-        PlayCardAction action
-    );
-    void SetCardSecondaryTargeting(
-        CardInstance cardInstance,
-        Card cardData,
-        CardDisplay cardDisplay,
-        PlayCardAction action
-    );
-    void SetDiscardSelector(
-        CardInstance? cardInstance,
-        CardDisplay? cardDisplay,
-        PlayCardAction? playCardAction = null,
-        AbilityAction? abilityAction = null,
-        MoveAndAbilityAction? moveAndAbilityAction = null
-    );
-    void SetChoiceSelector(
-        CardInstance cardInstance,
-        Card cardData,
-        CardDisplay cardDisplay,
-        PlayCardAction playCardAction
-    );
+    void SetCardPrimaryTargeting(CardSecondaryTargeting mode);
+    void SetCardSecondaryTargeting(CardSecondaryTargeting mode);
+    void SetDiscardSelector(CardDiscardSelecting mode);
+    void SetChoiceSelector(CardChoiceSelecting mode);
     void ClearCardPrimaryTargeting();
     void ClearCardSecondaryTargeting();
     void ClearDiscardSelecting();
     void ClearChoiceSelecting();
+
+    /// <summary>The board and the HUD hear of it a frame later, when the next mode has begun.</summary>
     void DelayedClearChoiceSelecting();
 
     void SetActionContextMenuMode(ActionContextMenuState? state);
@@ -91,6 +79,7 @@ public interface IMapObjectInteraction : IUnitSelectionPort
     /// <summary>Gives a new view the scale of selection, if it is the selected unit's.</summary>
     void DisplayCreated(MapObjectDisplay display);
 
+    ValidTileOpts GetSecondTargetAim(CardSecondaryTargeting mode);
     GetTargetingResponseResult InitialTargetingResponse(GetTargetingResponseParams query);
     GetTargetingResponseResult GetTargetingResponse(GetTargetingResponseParams query);
 }

@@ -1,15 +1,8 @@
 namespace battle;
 
 /// <summary>A card that has left the hand and waits for its first or its second target.</summary>
-public sealed class CardSecondaryTargeting
-{
-    public required CardInstance cardInstance;
-    public required Card cardData;
-    public required CardDisplay originalCardDisplay;
-    public CardDisplay? choiceCardDisplay;
-    public CardDisplayDetails? displayDetails;
-    public required PlayCardAction action;
-}
+/// <param name="cardData">Of a choose-one card, the option that was picked.</param>
+public sealed record CardSecondaryTargeting(CardInstance cardInstance, Card cardData, PlayCardAction action);
 
 /// <summary>An ability that waits for its second target.</summary>
 public sealed record AbilitySecondaryTargeting(AbilityAction action);
@@ -19,18 +12,13 @@ public sealed class CardDiscardSelecting
 {
     public CardInstance? cardInstance;
     public Card? cardData;
-    public CardDisplay? cardDisplay;
     public PlayCardAction? playCardAction;
     public AbilityAction? abilityAction;
     public MoveAndAbilityAction? moveAndAbilityAction;
 }
 
 /// <summary>A card that waits for one of its options to be chosen.</summary>
-public sealed record CardChoiceSelecting(
-    CardInstance cardInstance,
-    CardDisplay cardDisplay,
-    PlayCardAction playCardAction
-);
+public sealed record CardChoiceSelecting(CardInstance cardInstance, Card cardData, PlayCardAction playCardAction);
 
 /// <summary>The two things that a click could mean, kept while the action menu asks which.</summary>
 public sealed class ActionContextMenuState
@@ -43,6 +31,3 @@ public sealed class ActionContextMenuState
     public Tile attackAndMoveTile;
     public bool attackRequiresMove;
 }
-
-/// <summary>A tile that the selected unit could strike.</summary>
-public readonly record struct TileAttackRangeInfo(Tile point);

@@ -12,6 +12,6 @@ public interface IExternalCardDragHandler
 
     void DragChoiceCard(CardDisplay cardDisplay, CardInstance cardInstance);
 
-    /// <param name="release">Whether the face goes back to its pool.</param>
-    void ReleaseDrag(bool release);
+    /// <summary>The face stays where it is.</summary>
+    void ReleaseDrag();
 }

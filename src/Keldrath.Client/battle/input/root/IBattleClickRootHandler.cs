@@ -6,7 +6,7 @@ public interface IBattleClickRootHandler
     bool TutorialPreventGridInteraction { get; set; }
     Action? TutorialOnAnyClick { get; set; }
     Action? TutorialOnAttackAction { get; set; }
-    Action<MapObjectInstance>? TutorialOnRightClick { get; set; }
+    Action<MapObjectInstance?>? TutorialOnRightClick { get; set; }
 
     void Setup();
     void Update();
@@ -19,9 +19,11 @@ public interface IBattleClickRootHandler
     /// <summary>Lets input through although a popup is open.</summary>
     void IgnorePopupOverride();
     void UnignorePopupOverride();
+
+    /// <summary>Lets a finger reach the hand until the last block is released.</summary>
     void AllowCardHudInput();
 
-    /// <summary>Drops whatever is selected or being aimed.</summary>
+    /// <summary>Gives up the play of a card that still waits for a target or a choice.</summary>
     void OnClickedPassButton();
     void SetRemoteGridHighlight(Tile tile);
     void TutorialRequireAttack(MapObjectInstance? instance);

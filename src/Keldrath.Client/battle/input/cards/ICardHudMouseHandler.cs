@@ -1,5 +1,6 @@
 namespace battle;
 
+/// <summary>The hand has been locked or unlocked.</summary>
 public enum CardHudInterfaceSignalId
 {
     stateUpdate = 0,
@@ -27,7 +28,7 @@ public interface ICardHudMouseHandler
 
     /// <summary>True if the press was the hand's.</summary>
     bool OnMouseDown();
-    void SetCurrentDrag(CardDisplay target);
+    void SetCurrentDrag(CardDisplay? target);
     void ReleaseDrag();
     void SetCurrentPointerPosition(Vector2 position);
 

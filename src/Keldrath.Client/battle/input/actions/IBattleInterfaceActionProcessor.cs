@@ -12,24 +12,23 @@ public interface IBattleInterfaceActionProcessor
     List<Tile>? TutorialForceWalkPosition { get; set; }
     bool TutorialPreventWalk { get; set; }
 
-    void Setup();
     void ExitBattle();
     void StartNewFrame();
 
-    bool TryPlayCardData(
-        CardDisplay heldCard,
+    /// <summary>Queues a play whose first target is settled, or asks for what it still lacks.</summary>
+    void TryPlayCardData(
         CardInstance cardInstance,
         Card cardData,
         PlayCardAction playCardAction,
         Vector2 pointerPosition
     );
-    bool TryExchangeCard(CardDisplay heldCard, CardInstance cardInstance, Card cardData, Vector2 pointerPosition);
-    bool TryUpgradeCard(CardDisplay heldCard, CardInstance cardInstance, Card cardData, Vector2 pointerPosition);
+    void TryExchangeCard(CardDisplay heldCard, Card cardData, Vector2 pointerPosition);
+    void TryUpgradeCard(CardDisplay heldCard, Card cardData, Vector2 pointerPosition);
     bool TryPrimaryCardTargeting(Vector2 pointerPosition);
     bool TrySecondaryCardTargeting(Vector2 pointerPosition);
-    bool TryDiscardSelecting(CardDisplay cardDisplay, Vector2 pointerPosition);
+    bool TryDiscardSelecting(CardDisplay? cardDisplay, Vector2 pointerPosition);
 
-    bool TrySelectUsableMapObjectInstance(MapObjectInstance? instance, bool mapObjectSelectionChangedThisFrame);
+    bool TrySelectUsableMapObjectInstance(MapObjectInstance? instance, out bool mapObjectSelectionChangedThisFrame);
     bool TryMoveSelectedInstance();
     bool TryAttackWithSelectedInstance();
     bool TryAbilityTargeting();
@@ -45,5 +44,4 @@ public interface IBattleInterfaceActionProcessor
     void QueueMoveAndAttackAction(MapObjectInstance actor, MapObjectInstance target, List<Tile> path, Tile tile);
 
     MapObjectInstance? GetVisibleTargetAtTile(Tile tile);
-    Vector3 GetSoundEventPosition(Vector2 screenPosition);
 }

@@ -1,0 +1,117 @@
+namespace battle;
+
+/// <summary>The battle under a mouse. The left button acts; the right one inspects, or else takes back.</summary>
+public sealed class BattleClickRootHandler : BattleRootHandler
+{
+    // A release this soon and this near to its press is a click: the card stays on the pointer until the next press.
+    const float clickDistance = 20;
+    const int clickTimeMs = 200;
+
+    public required IExternalCardDragHandler externalDrag { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+
+    Vector2 mouseDownPosition;
+    long mouseDownTimeMs;
+
+    protected override Vector2 pointer => input.PointerPosition;
+
+    Input input => stage.Input;
+
+    bool wasDrag =>
+        Vector2.Distance(pointer, mouseDownPosition) >= clickDistance
+        || clock.GetTimeMs() - mouseDownTimeMs > clickTimeMs;
+
+    protected override void readGestures()
+    {
+        var isCovered = overlays.CoversBoard || overlays.IsPointerOverMenu || overlays.IsShowingActionMenu;
+        gridInput.Update(isCovered || !input.HasPointer ? GridInputHelper.OffScreen : pointer);
+        if (!stage.Host.HasFocus || overlays.IsShowingActionMenu)
+            return;
+
+        if (input.WasPressed(PointerButton.right))
+            rightClick();
+        if (isBlocked)
+            return;
+
+        if (input.WasPressed(PointerButton.left))
+            leftPress();
+        else if (input.WasReleased(PointerButton.left) && !battleSim.Model.IsWatched && wasDrag)
+            tryPlayCard();
+    }
+
+    protected override void aimOption(CardDisplay face, CardChoiceSelecting choice) =>
+        externalDrag.DragChoiceCard(face, choice.cardInstance);
+
+    void leftPress()
+    {
+        if (overlays.IsPointerOverMenu)
+            return;
+
+        (mouseDownPosition, mouseDownTimeMs) = (pointer, clock.GetTimeMs());
+        if (mayPlay && !tryPlayOption() && !tryPlayCard() && !tryPressHand())
+            pressBoard();
+        TutorialOnAnyClick?.Invoke();
+    }
+
+    bool tryPressHand()
+    {
+        if (processor.TryDiscardSelecting(handInput.CurrentInspect, pointer))
+            return true;
+        if (!handInput.OnMouseDown())
+            return false;
+
+        dropOtherPlans();
+        return true;
+    }
+
+    bool tryPlayOption()
+    {
+        if (externalDrag.CurrentDrag is not { } option || interaction.CardChoiceSelectingMode is not { } choice)
+            return false;
+
+        if (victoryManager.IsGameEnded)
+            feedback.Invalid(option);
+        else if (findTarget(option, choice.cardInstance, option.cardData) is { } target)
+        {
+            var action = choice.playCardAction;
+            (action.hardTarget, action.tile) = (target.HardTarget, target.tile);
+            processor.TryPlayCardData(choice.cardInstance, option.cardData, action, pointer);
+            return true;
+        }
+
+        processor.CancelChoiceSelecting();
+        return true;
+    }
+
+    void rightClick()
+    {
+        if (!battleSim.Model.mulliganComplete && !battleSim.Model.isSpectator)
+            return;
+
+        if (findInspectable() is var (unit, runes))
+        {
+            audioSystem.PlaySound(SoundKey.ui_confirm, feedback.GetSoundEventPosition(pointer));
+            details.Toggle(unit, runes);
+            TutorialOnRightClick?.Invoke(unit);
+        }
+        else if (tryTakeBack())
+            feedback.Invalid(pointer);
+        else
+            interaction.UserCancel();
+    }
+
+    bool tryTakeBack()
+    {
+        if (handInput.CurrentDrag != null)
+            handInput.ReleaseDrag();
+        else if (interaction.CardDiscardSelectingMode != null)
+            processor.CancelDiscardSelecting();
+        else if (interaction.CardChoiceSelectingMode != null)
+            processor.CancelChoiceSelecting();
+        else if (interaction.CardSecondaryTargetMode != null)
+            processor.CancelSecondaryTarget();
+        else
+            return false;
+        return true;
+    }
+}

@@ -1,0 +1,193 @@
+namespace battle;
+
+/// <summary>What mouse and finger share on the board. Each kind reads its own gestures; their meanings are here.</summary>
+public abstract partial class BattleRootHandler : IBattleClickRootHandler
+{
+    public required Stage stage { get; init; }
+    public required IClock clock { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IBattleUIManager battleUI { get; init; }
+    public required IMapObjectDetailsManager details { get; init; }
+    public required IMapObjectInteraction interaction { get; init; }
+    public required IBattleInterfaceActionProcessor processor { get; init; }
+    public required IGridInputHelper gridInput { get; init; }
+    public required GridHighlighter highlighter { get; init; }
+    public required InputOverlays overlays { get; init; }
+
+    readonly SignalListeners listeners = new();
+    readonly HashSet<SubsystemInputBlockRequest> inputBlockers = [];
+    MapObjectInstance? tutorialRequireAttack;
+    bool isSetUp;
+
+    public bool TutorialPreventGridInteraction { get; set; }
+    public Action? TutorialOnAnyClick { get; set; }
+    public Action? TutorialOnAttackAction { get; set; }
+    public Action<MapObjectInstance?>? TutorialOnRightClick { get; set; }
+
+    protected abstract Vector2 pointer { get; }
+    protected bool isBlocked => inputBlockers.Count > 0;
+    protected bool isCardHudInputAllowed => !isBlocked || allowsCardHudInput;
+
+    /// <summary>The battle is the player's own, and nothing is asking for their attention.</summary>
+    protected bool mayPlay => !battleSim.Model.IsWatched && !overlays.CoversBoard;
+
+    bool allowsCardHudInput { get; set; }
+    PlayerId me => localPlayer.LocalPlayerId;
+
+    public virtual void Setup()
+    {
+        overlays.Setup();
+        highlighter.Setup();
+        choiceDisplay.OnChoiceSelectorClickCard += onChoiceCardSelected;
+        choiceDisplay.OnCancelChoiceSelector += onChoiceCardCanceled;
+        processor.OnQueueAttack += onQueueAttack;
+        processor.OnQueueAbility += highlighter.SuppressThreatHoverAt;
+
+        listen(ActionContextMenuSignalId.attackButton, attackFromMenu);
+        listen(ActionContextMenuSignalId.moveButton, moveFromMenu);
+        listen(ActionContextMenuSignalId.cancelButton, () => interaction.AutoCancel());
+        listen(ActionContextMenuSignalId.notShowing, () => interaction.SetActionContextMenuMode(null));
+        isSetUp = true;
+    }
+
+    public void ExitBattle()
+    {
+        isSetUp = false;
+        listeners.Clear();
+        overlays.ExitBattle();
+        choiceDisplay.OnChoiceSelectorClickCard -= onChoiceCardSelected;
+        choiceDisplay.OnCancelChoiceSelector -= onChoiceCardCanceled;
+        (TutorialOnAnyClick, TutorialOnAttackAction, TutorialOnRightClick) = (null, null, null);
+    }
+
+    // The rules' answers fill caches that a running action uses too, so nothing is asked of them meanwhile.
+    public void Update()
+    {
+        if (!isSetUp || !battleUI.IsSyncUpdateAllowed())
+            return;
+
+        processor.StartNewFrame();
+        readGestures();
+        if (processor.MapObjectMovedThisFrame)
+            highlighter.RestartPulse();
+
+        // The gesture may just have started one.
+        if (battleUI.IsSyncUpdateAllowed())
+            highlighter.SyncGridHighlights();
+    }
+
+    public SubsystemInputBlockRequest BlockInput()
+    {
+        var request = new SubsystemInputBlockRequest();
+        AddInputBlock(request);
+        return request;
+    }
+
+    public void AddInputBlock(SubsystemInputBlockRequest request)
+    {
+        if (inputBlockers.Add(request))
+            Log.Trace($"[BattleClickRootHandler] Input block++: {inputBlockers.Count}");
+    }
+
+    public void ReleaseInputBlock(SubsystemInputBlockRequest request)
+    {
+        if (!inputBlockers.Remove(request))
+            return;
+
+        allowsCardHudInput &= isBlocked;
+        Log.Trace($"[BattleClickRootHandler] Input block--: {inputBlockers.Count}");
+    }
+
+    public void AllowCardHudInput() => allowsCardHudInput = true;
+
+    public void IgnorePopupOverride() => overlays.IgnoresPopups = true;
+
+    public void UnignorePopupOverride() => overlays.IgnoresPopups = false;
+
+    public void SetRemoteGridHighlight(Tile tile) => highlighter.remoteGridHighlight = tile;
+
+    public void TutorialRequireAttack(MapObjectInstance? instance) => tutorialRequireAttack = instance;
+
+    public void OnClickedPassButton()
+    {
+        processor.CancelDiscardSelecting();
+        processor.CancelSecondaryTarget();
+        processor.CancelPrimaryTarget();
+        processor.CancelChoiceSelecting();
+    }
+
+    /// <summary>Tells the grid input where the pointer is, and acts on what it did in this frame.</summary>
+    protected abstract void readGestures();
+
+    protected void listen(Enum signal, Action callback) => listeners.Add(signalBus, signal, callback);
+
+    /// <summary>Answers what is being aimed; if nothing is, selects, moves or attacks.</summary>
+    protected void pressBoard()
+    {
+        var isAnswered =
+            processor.TrySecondaryCardTargeting(pointer)
+            || processor.TryPrimaryCardTargeting(pointer)
+            || processor.TrySecondaryAbilityTargeting()
+            || processor.TryAbilityTargeting();
+        if (!isAnswered && !TutorialPreventGridInteraction)
+            commandUnit();
+    }
+
+    protected bool mayAttack(MapObjectInstance target) =>
+        tutorialRequireAttack == null || tutorialRequireAttack == target;
+
+    /// <summary>What the details panel could show of the tile under the pointer; null for nothing.</summary>
+    protected (MapObjectInstance? unit, List<SpellRuneInstance> runes)? findInspectable()
+    {
+        if (!gridInput.IsOverGrid)
+            return null;
+
+        var unit = processor.GetVisibleTargetAtTile(gridInput.CurrentTile);
+        var rune = battleSim.GetIncomingSpellAtTile(gridInput.CurrentTile);
+        List<SpellRuneInstance> runes = rune != null && rune.IsOpenTo(me, battleSim.Model) ? [rune] : [];
+        return unit != null || runes.Count > 0 ? (unit, runes) : null;
+    }
+
+    void commandUnit()
+    {
+        var target = processor.GetVisibleTargetAtTile(gridInput.CurrentTile);
+        if (processor.TrySelectUsableMapObjectInstance(target, out var selectionChanged))
+        {
+            if (selectionChanged)
+                highlighter.RestartPulse();
+            return;
+        }
+        if (processor.TryMoveSelectedInstance())
+            return;
+
+        if (target == null)
+            interaction.UserCancel();
+        else if (mayAttack(target))
+            processor.TryAttackWithSelectedInstance();
+    }
+
+    void onQueueAttack(Tile tile)
+    {
+        highlighter.SuppressThreatHoverAt(tile);
+        TutorialOnAttackAction?.Invoke();
+    }
+
+    void attackFromMenu()
+    {
+        if (interaction.GetActionContextMenuState() is not { } menu)
+            return;
+
+        if (menu.attackRequiresMove)
+            processor.QueueMoveAndAttackAction(menu.actor, menu.target, menu.attackAndMovePath, menu.attackAndMoveTile);
+        else
+            processor.QueueAttackAction(menu.actor, menu.target);
+    }
+
+    void moveFromMenu()
+    {
+        if (interaction.GetActionContextMenuState() is { } menu)
+            processor.QueueMovementAction(menu.actor, menu.movePath, menu.moveTile);
+    }
+}
