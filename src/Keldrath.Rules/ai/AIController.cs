@@ -122,6 +122,10 @@ public sealed class AIController : AIService, IAIController
         if (model.isBotMatch)
             (currentBehavior, waitUntil) = (Behavior.waitingForAction, host.Now + host.RandomSeconds(5, 10));
         actionQueue.Clear();
+
+        // An open choice stops both sides from acting, so one that falls to the computer now cannot wait for its turn.
+        if (!host.IsDisplayBusy && !actionHandler.HasQueued && battleSim.FindNextCardSelectionData(me) is { } selection)
+            choose(selection);
     }
 
     void playOwnTurn()
@@ -133,12 +137,15 @@ public sealed class AIController : AIService, IAIController
         if (model.requireCardSelection)
             actionHandler.QueueAction(new SelectCardAction(me, anyOf(model.lastViewCardList).id));
         else if (battleSim.FindNextCardSelectionData(me) is { } selection)
-            actionHandler.QueueAction(new SelectCardV2Action(me, anyOf(selection.cardList).id, selection.id));
+            choose(selection);
         else if (queuePassTurn)
             passTurn();
         else if (hasWaitedEnough())
             startNextAction();
     }
+
+    void choose(CardSelectionQueueEntry selection) =>
+        actionHandler.QueueAction(new SelectCardV2Action(me, anyOf(selection.cardList).id, selection.id));
 
     CardInstance anyOf(List<CardInstance> cards) => cards[rngSystem.RandomInt(0, cards.Count)];
 

@@ -2,6 +2,8 @@ namespace battle;
 
 public sealed partial class BattleHelper
 {
+    const int maxCrushedByOneMove = 16;
+
     public ForcedMovementBatchRequest StartForcedMovementBatchRequest() =>
         new(config, attributeHelper, model.mapObjects);
 
@@ -90,16 +92,23 @@ public sealed partial class BattleHelper
         DisplayData displayData
     )
     {
-        if (battleSim.GetObjectAtTile(tile) is not { } occupant || occupant == instance)
-            return default;
-
-        var escape = findEscape(occupant, instance, tile);
-        if (escape == Tile.None || crushes(instance, occupant))
+        // What is crushed may leave something in its place, a grave or its last will's summon, which must yield too.
+        for (var crushed = 0; crushed < maxCrushedByOneMove; crushed++)
         {
-            tryCrush(occupant, instance, displayData);
-            return default;
-        }
+            if (battleSim.GetObjectAtTile(tile) is not { } occupant || occupant == instance)
+                break;
 
+            var escape = findEscape(occupant, instance, tile);
+            if (escape != Tile.None && !crushes(instance, occupant))
+                return shoveAside(occupant, escape, displayData);
+            tryCrush(occupant, instance, displayData);
+        }
+        return default;
+    }
+
+    ShoveMovementDisplayData shoveAside(MapObjectInstance occupant, Tile escape, DisplayData displayData)
+    {
+        var tile = occupant.position;
         occupant.position = escape;
         auraManager.RemoveOnForcedMoveAuras(occupant, displayData);
         SettleAfterMove(occupant, displayData);
