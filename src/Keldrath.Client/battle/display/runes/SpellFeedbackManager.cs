@@ -121,7 +121,7 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
         }
 
         var angle = fanAngle * indicators.Values.Count(other => other.position == rune.position);
-        var glow = Color.Lerp(team, Color.White, 0.2f);
+        var glow = Color.Lerp(team, Color.White, 0.4f);
         indicators[rune.id] = new SpellGroundTargetIndicator(rune, circle, glow, angle, graphicsConfig)
             .At(place)
             .Under(ground);

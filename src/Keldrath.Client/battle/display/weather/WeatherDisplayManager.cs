@@ -8,7 +8,7 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
     const float colorInSec = 1;
     const float colorOutSec = 0.5f;
 
-    MapReference? mapRef;
+    bool isDestroyed;
     (Element hud, Label counter)? badge;
     Weather currentWeather;
     WeatherDisplay? currentDisplay;
@@ -24,7 +24,6 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
 
     public void Setup(Element weatherHud, Label weatherCounter)
     {
-        mapRef = MapReference.On(stage);
         badge = (weatherHud.And(new HoverTooltip(textManager.GetText("tooltip.weather.storm"))), weatherCounter);
         SyncWeatherDisplay();
     }
@@ -33,7 +32,7 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
     {
         currentDisplay?.Node.Destroy();
         transitionTween?.Kill();
-        (mapRef, badge, currentDisplay) = (null, null, null);
+        (isDestroyed, badge, currentDisplay) = (true, null, null);
     }
 
     public void SyncWeatherDisplay() =>
@@ -47,7 +46,7 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
             counter.Text = $"{roundCount}";
         }
 
-        if (weather == currentWeather || mapRef == null)
+        if (weather == currentWeather)
             callback?.Invoke();
         else
             switchTo(currentWeather = weather, callback).Forget();
@@ -64,7 +63,7 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
     async Task switchTo(Weather weather, BattleCallback? callback)
     {
         await transition(weather);
-        if (mapRef != null)
+        if (!isDestroyed)
             callback?.Invoke();
     }
 
@@ -80,13 +79,14 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
         }
 
         // The battle may have been left meanwhile, or a resync may have asked for yet another weather.
-        if (mapRef == null || weather != currentWeather)
+        if (isDestroyed || weather != currentWeather)
             return;
 
+        var mapRef = MapReference.On(stage);
         currentDisplay?.Clear(clearingMs / 1000f);
         currentDisplay = template?.Instantiate(mapRef.WeatherContainer).Rotated(x: -graphicsConfig.battleCameraAngle);
         await crossFade(mapRef.PostProcessContainer, profile);
-        if (mapRef == null)
+        if (isDestroyed)
             return;
 
         battleMusicManager.SyncAmbience(weather, battleSim.Model.environmentId);

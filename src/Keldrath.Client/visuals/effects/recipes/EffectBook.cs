@@ -17,7 +17,7 @@ public sealed class EffectBook
     const string layers = "layers";
     const string like = "like";
 
-    readonly Dictionary<string, OrderedDictionary<string, YamlNode>> sections = [];
+    readonly Dictionary<string, OrderedDictionary<string, (YamlNode recipe, string file)>> sections = [];
     readonly Dictionary<string, YamlMappingNode> spells = [];
 
     /// <param name="looks">The compiler's list of what each record looks like; by default the one in the content folder.</param>
@@ -29,7 +29,10 @@ public sealed class EffectBook
         {
             var path = $"{folder}/{section}";
             var files = content.HasFolder(path) ? content.FilesIn(path, "*.yaml") : [path + ".yaml"];
-            sections[section] = new(files.SelectMany(file => entriesOf(Wardrobe.ParseYaml(content.ReadText(file)))));
+            sections[section] = [];
+            foreach (var file in files)
+            foreach (var (name, recipe) in entriesOf(Wardrobe.ParseYaml(content.ReadText(file))))
+                sections[section].Add(name, (recipe, file));
         }
 
         looks ??= content.HasFile(CompiledPaths.Looks) ? content.ReadText(CompiledPaths.Looks) : "{}";
@@ -38,12 +41,15 @@ public sealed class EffectBook
             spells[name] = (YamlMappingNode)look;
     }
 
-    public IEnumerable<string> SpellNames => spells.Keys;
+    public IEnumerable<string> SpellsWithOwnDisplay => spells.Keys.Where(name => spells[name].Children.ContainsKey("display"));
 
     /// <summary>A name that begins with <c>_</c> is only there for others to be like.</summary>
     public IEnumerable<string> Names(string section) => sections[section].Keys.Where(name => name[0] != '_');
 
     public bool Has(string section, string name) => sections[section].ContainsKey(name);
+
+    public string Where(string section, string name) =>
+        $"{sections[section][name].file}:{find(section, name).Start.Line}";
 
     public bool HasSpell(string name) => spells.ContainsKey(name);
 
@@ -77,7 +83,7 @@ public sealed class EffectBook
     }
 
     YamlNode find(string section, string name) =>
-        sections[section].GetValueOrDefault(name)
+        sections[section].GetValueOrDefault(name).recipe
         ?? throw new InvalidDataException($"there is no \"{name}\" in {folder}/{section}");
 
     static IEnumerable<KeyValuePair<string, YamlNode>> entriesOf(YamlNode mapping) =>
