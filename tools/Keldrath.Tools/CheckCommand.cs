@@ -25,9 +25,10 @@ static class CheckCommand
         return command;
     }
 
-    static IReadOnlyList<string> faultsInArt(CompiledContent compiled) =>
-        new Atelier(
-            new ContentRoot(SourceFiles.CheckoutFolder()),
-            Encoding.UTF8.GetString(compiled.files[CompiledPaths.Looks])
-        ).Check();
+    static IReadOnlyList<string> faultsInArt(CompiledContent compiled)
+    {
+        var sources = new ContentRoot(SourceFiles.CheckoutFolder());
+        var looks = Encoding.UTF8.GetString(compiled.files[CompiledPaths.Looks]);
+        return [.. new Atelier(sources, looks).Check(), .. new EffectCheck(sources, looks).Faults()];
+    }
 }

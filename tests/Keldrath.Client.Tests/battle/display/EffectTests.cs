@@ -32,13 +32,20 @@ public sealed class EffectTests : GameTest
     public void A_projectile_hits_before_it_completes_even_at_no_distance_or_with_nothing_to_fly()
     {
         var projectiles = battle.Get<IProjectileDisplayManager>();
-        var (archer, brawler) = (battle.Place(battle.Me, "goblin_poacher", (1, 1)), battle.Place(battle.Me, "peasant", (1, 2)));
+        var (archer, brawler) = (
+            battle.Place(battle.Me, "goblin_poacher", (1, 1)),
+            battle.Place(battle.Me, "peasant", (1, 2))
+        );
 
-        foreach (var (shooter, tile) in ((MapObjectInstance, Tile)[])[(archer, (6, 1)), (archer, (1, 1)), (brawler, (6, 1))])
+        foreach (
+            var (shooter, tile) in ((MapObjectInstance, Tile)[])[(archer, (6, 1)), (archer, (1, 1)), (brawler, (6, 1))]
+        )
         {
             List<string> heard = [];
             var shot = new UnitShot(shooter, shooter.position, attackerFacing: 1, target: null, tile);
-            host.Do(() => projectiles.ShowProjectile(shot, callback(() => heard.Add("hit")), callback(() => heard.Add("done"))));
+            host.Do(() =>
+                projectiles.ShowProjectile(shot, callback(() => heard.Add("hit")), callback(() => heard.Add("done")))
+            );
             host.RunUntil(() => heard.Count == 2, seconds: 1);
             Assert.Equal(["hit", "done"], heard);
         }
@@ -53,9 +60,19 @@ public sealed class EffectTests : GameTest
     [InlineData(3, 4, 10, 0.5)]
     [InlineData(8, 4, 10, 0.8)]
     [InlineData(8, 0, 0, 0.5)]
-    public void A_dynamic_speed_keeps_the_flight_time_within_its_bounds(float tiles, float min, float max, float seconds)
+    public void A_dynamic_speed_keeps_the_flight_time_within_its_bounds(
+        float tiles,
+        float min,
+        float max,
+        float seconds
+    )
     {
-        var recipe = new ProjectileRecipe { dynamicSpeedTimeSec = 0.5f, dynamicMinSpeed = min, dynamicMaxSpeed = max };
+        var recipe = new ProjectileRecipe
+        {
+            dynamicSpeedTimeSec = 0.5f,
+            dynamicMinSpeed = min,
+            dynamicMaxSpeed = max,
+        };
         Assert.Equal(seconds, recipe.SecondsFor(tiles), tolerance: 0.001);
     }
 

@@ -25,7 +25,8 @@ public sealed class SpellAnimationTests : GameTest
         Assert.InRange(secondsOfHits(everything), 0.3, 2);
         Assert.All(
             animations.SelectMany(animation =>
-                animation.Steps.SelectMany(step => step.soundEffects)
+                animation
+                    .Steps.SelectMany(step => step.soundEffects)
                     .Concat(animation.Flights.SelectMany(flight => flight.startSounds.Concat(flight.impactSounds)))
             ),
             sound => Assert.NotNull(host.Stage.Audio.FindEvent(sound.path!))
@@ -49,24 +50,45 @@ public sealed class SpellAnimationTests : GameTest
     public void Steps_take_the_time_that_their_staggers_and_proceed_times_give_them()
     {
         SpellAnimationAtTile tiles(int stagger) => new() { staggerTimingMs = stagger, proceedTimeMs = 300 };
-        var volley = new SpellAnimationProjectiles { projectiles = [new() { projectile = "stone", staggerTimingMs = 100 }] };
+        var volley = new SpellAnimationProjectiles
+        {
+            projectiles = [new() { projectile = "stone", staggerTimingMs = 100 }],
+        };
         var awaited = new SpellAnimationProjectiles
         {
-            projectiles = [new() { projectile = "stone", staggerTimingMs = 100, proceedAfterImpact = true }],
+            projectiles =
+            [
+                new()
+                {
+                    projectile = "stone",
+                    staggerTimingMs = 100,
+                    proceedAfterImpact = true,
+                },
+            ],
         };
         var atDeck = new SpellProjectileAtDeck
         {
             projectiles =
             [
                 new() { projectile = "card", staggerTimingMs = 300 },
-                new() { projectile = "card", staggerTimingMs = 200, delayTimeMs = 100, proceedTimeMs = 400 },
+                new()
+                {
+                    projectile = "card",
+                    staggerTimingMs = 200,
+                    delayTimeMs = 100,
+                    proceedTimeMs = 400,
+                },
             ],
         };
 
         Assert.Equal(0.7, secondsOfCast(inTurn(tiles(200))), tolerance: 0.08);
         Assert.Equal(0.6, secondsOfCast(inTurn(tiles(-50), tiles(0)), inTurn(tiles(0))), tolerance: 0.08);
         Assert.Equal(1, secondsOfCast(inTurn(atDeck, volley)), tolerance: 0.08);
-        Assert.Equal(0.3, secondsOfHits(inTurn(atDeck, new SpellAnimationAtDeck(), tiles(200), volley)), tolerance: 0.08);
+        Assert.Equal(
+            0.3,
+            secondsOfHits(inTurn(atDeck, new SpellAnimationAtDeck(), tiles(200), volley)),
+            tolerance: 0.08
+        );
         Assert.True(secondsOfHits(inTurn(awaited)) > 0.6);
     }
 
@@ -74,7 +96,10 @@ public sealed class SpellAnimationTests : GameTest
 
     double secondsOfCast(params SpellAnimationSequence[] sequences)
     {
-        var cast = new SpellAnimationDisplay(new(), null, (4, 2), [.. threeTiles], [(0, 2)]) { targetDeck = battle.Them };
+        var cast = new SpellAnimationDisplay(new(), null, (4, 2), [.. threeTiles], [(0, 2)])
+        {
+            targetDeck = battle.Them,
+        };
         return secondsOf(player => player.ExecuteAllSequences(cast, sequences));
     }
 
@@ -83,7 +108,10 @@ public sealed class SpellAnimationTests : GameTest
         var hits = new SpellTargetsAnimationDisplay
         {
             sourcePosition = (0, 2),
-            targetAnimationList = [.. threeTiles.Select(tile => new SpellTargetAnimationData { position = tile, damageFlyup = 2 })],
+            targetAnimationList =
+            [
+                .. threeTiles.Select(tile => new SpellTargetAnimationData { position = tile, damageFlyup = 2 }),
+            ],
             cardTargetAnimationList = [new() { instance = battle.Player(battle.Me).hand[0] }],
         };
         return secondsOf(player => player.ExecuteAllSequences(hits, sequences));

@@ -41,7 +41,8 @@ public sealed class EffectBook
             spells[name] = (YamlMappingNode)look;
     }
 
-    public IEnumerable<string> SpellsWithOwnDisplay => spells.Keys.Where(name => spells[name].Children.ContainsKey("display"));
+    public IEnumerable<string> SpellsWithOwnDisplay =>
+        spells.Keys.Where(name => spells[name].Children.ContainsKey("display"));
 
     /// <summary>A name that begins with <c>_</c> is only there for others to be like.</summary>
     public IEnumerable<string> Names(string section) => sections[section].Keys.Where(name => name[0] != '_');

@@ -21,7 +21,9 @@ public sealed class EffectCheck(ContentRoot content, string? looks = null)
             .. check<EffectRecipe>(EffectBook.CardMarks),
             .. check<WeatherRecipe>(EffectBook.Weather),
             .. check<Look>(EffectBook.Profiles),
-            .. check<ProjectileRecipe>(EffectBook.Projectiles, it => require(EffectBook.Board, it.impact is { } name ? [name] : [])),
+            .. check<ProjectileRecipe>(EffectBook.Projectiles, it =>
+                require(EffectBook.Board, it.impact is { } name ? [name] : [])
+            ),
             .. check<SpellConfig>(EffectBook.Animations, checkNames),
             .. book.SpellsWithOwnDisplay.SelectMany(spell =>
                 faultIn<SpellConfig>($"the display of the spell \"{spell}\"", () => book.AnimationOf(spell), checkNames)
@@ -29,7 +31,8 @@ public sealed class EffectCheck(ContentRoot content, string? looks = null)
         ];
 
     IEnumerable<string> check<T>(string section, Action<T>? inspect = null) =>
-        book.Names(section).SelectMany(name => faultIn(book.Where(section, name), () => book.Recipe(section, name), inspect));
+        book.Names(section)
+            .SelectMany(name => faultIn(book.Where(section, name), () => book.Recipe(section, name), inspect));
 
     string[] faultIn<T>(string place, Func<YamlNode> recipe, Action<T>? inspect)
     {
