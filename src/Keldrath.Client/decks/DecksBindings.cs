@@ -8,6 +8,9 @@ public static class DecksBindings
         app.Bind<LoadDecksExecutor>();
         app.Bind<IDecksHelper, DecksHelper>().Shared();
         app.Bind<IDeckExporter, DeckExporter>().Shared();
+        app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
+        app.Bind<DeckBuilderEntry>().Shared();
+        app.AddPopup<DeckRecipePopup>();
         app.Bind<ICraftingManager, CraftingManager>().Shared();
         app.Bind<IPromptDeckCraft, PromptDeckCraft>().Shared();
     }

@@ -8,5 +8,7 @@ public static class ModesBindings
         app.Bind<LoadDraftExecutor>();
         app.Bind<IEventManager, EventManager>().Shared();
         app.Bind<LoadEventExecutor>();
+        app.AddScreen<BattleSearchScreen, BattleSearchController>(ScreenId.battleSearch);
+        app.AddPopup<DeckSelectPopup>();
     }
 }

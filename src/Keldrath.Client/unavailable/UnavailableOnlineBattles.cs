@@ -7,6 +7,7 @@ public sealed class UnavailableBattleServer
         ISpectatingService,
         IReconnectBattleService
 {
+    public bool IsAvailable => false;
     public bool IsSearching => false;
     public bool IsConnecting => false;
     public bool IsDraft => false;
@@ -14,6 +15,10 @@ public sealed class UnavailableBattleServer
     public bool CheckStartupReconnect() => false;
 
     public void SetMaintainConnectionForDuration(float seconds) { }
+
+    public void StartQuickMatch(int deckId, int starRisk) { }
+
+    public void ShowMatchmakingPopup() { }
 
     public void Stop() { }
 

@@ -21,10 +21,14 @@ public enum MatchmakingSignalId
 /// <summary>The search for an opponent.</summary>
 public interface IMatchmakingService
 {
+    /// <summary>False when there is no server that could find one.</summary>
+    bool IsAvailable { get; }
     bool IsSearching { get; }
     bool IsConnecting { get; }
     bool IsDraft { get; }
 
+    void StartQuickMatch(int deckId, int starRisk);
+    void ShowMatchmakingPopup();
     void Stop();
 
     /// <summary>Stops even when a match has been found.</summary>

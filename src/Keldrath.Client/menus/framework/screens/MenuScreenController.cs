@@ -93,6 +93,19 @@ public abstract class MenuScreenController
     /// <inheritdoc cref="SignalListeners.Follow"/>
     protected void follow(Action refresh, params Enum[] signalIds) => listeners.Follow(signalBus, refresh, signalIds);
 
+    /// <summary>A button's handler: the sound of a choice accepted, then the choice.</summary>
+    protected Action confirming(Action choose) => () =>
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        choose();
+    };
+
+    protected void goBack()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_back);
+        stateController.GoBackOneScreen();
+    }
+
     /// <summary>The screen's version of the static data, or 0 when none can be loaded. Cancelled if the screen is left.</summary>
     protected async Task<int> loadStaticDataCancellable()
     {

@@ -1,0 +1,75 @@
+namespace decks;
+
+/// <summary>All of the player's decks as a scrolling grid, the unplayable ones greyed. Its owner injects it.</summary>
+public sealed class DeckChooser : Component
+{
+    readonly List<DeckDisplay> tiles = [];
+    readonly ScrollView scroll;
+    readonly Node grid;
+
+    public DeckChooser(int columns)
+    {
+        grid = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns) { Gap = new(20, 26) });
+        this.With(scroll = Scrolling(Row(grid).Padded(Edges.Of(0, 16))).Fill());
+    }
+
+    [Inject]
+    IUserDecksManager userDecksManager { get; init; } = null!;
+
+    [Inject]
+    IMaterialManager materialManager { get; init; } = null!;
+
+    [Inject]
+    IInjector injector { get; init; } = null!;
+
+    /// <summary>The decks in the player's order, then the random choice if there is anything to choose between.</summary>
+    public IReadOnlyList<DeckDisplay> Tiles => tiles;
+
+    public Action<UserDeckInstance>? OnDeck { get; set; }
+    public Action<UserDeckInstance>? OnEditDeck { get; set; }
+    public Action? OnRandom { get; set; }
+
+    /// <summary>Replaces the tiles. They appear together, once every picture is there.</summary>
+    public async Task Load(GameModeType gameMode, int version)
+    {
+        grid.DestroyChildren();
+        tiles.Clear();
+        grid.Active = false;
+
+        var decks = userDecksManager.GetDecks();
+        var loads = decks.ConvertAll(deck => addDeck(deck, gameMode, version));
+        if (decks.Count > 1)
+            loads.Add(addTile(_ => OnRandom?.Invoke()).ShowRandom());
+        await Task.WhenAll(loads);
+        grid.Active = true;
+    }
+
+    /// <summary>Ends the grid with a place for one more deck.</summary>
+    public AdvancedButton AddNewDeckTile()
+    {
+        var plus = new Drawing(DeckTileArt.Seal).Sized(104, 104).With(Icon("plus", 92));
+        var place = new Drawing(DeckTileArt.EmptyPlace)
+            .Sized(DeckDisplay.Size.X, DeckDisplay.Size.Y)
+            .With(plus.At(0, 16), Strong(size: 28).Localized("deck.new").At(0, -76));
+        return Pressable(place).Under(grid);
+    }
+
+    public void Reveal(DeckDisplay tile) => scroll.Reveal(tile);
+
+    Task addDeck(UserDeckInstance deck, GameModeType gameMode, int version)
+    {
+        var tile = addTile(_ => OnDeck?.Invoke(deck));
+        tile.OnRightButton = _ => OnEditDeck?.Invoke(deck);
+        var isValid = userDecksManager.IsValidDeck(deck, gameMode, version).isValid;
+        tile.SetMaterial(isValid ? materialManager.SpriteDefault : materialManager.Greyscale);
+        return tile.StartLoadDeck(deck, version);
+    }
+
+    DeckDisplay addTile(Action<DeckDisplay> onButton)
+    {
+        var tile = new DeckDisplay { OnButton = onButton }.Under(grid);
+        injector.Inject(tile);
+        tiles.Add(tile);
+        return tile;
+    }
+}

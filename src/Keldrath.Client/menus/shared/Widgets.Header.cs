@@ -1,0 +1,25 @@
+namespace menus;
+
+public static partial class Widgets
+{
+    public const float HeaderHeight = 104;
+
+    /// <summary>The beam along the top of a screen, with the way back and the screen's name. Anchor anything else on it.</summary>
+    public static Node Header(AdvancedButton backButton, string titleKey, params IEnumerable<Element?> others) =>
+        new Node("Header")
+            .Stretched(Anchor.TopLeft, Anchor.TopRight)
+            .Sized(height: HeaderHeight)
+            .At(0, -HeaderHeight / 2)
+            .With(
+                new Drawing(SurfaceArt.Plank).Fill(new(-60, -40, -60, 0)),
+                Row(20, backButton, Outlined(size: 50).Tinted(Theme.Cream).Localized(titleKey))
+                    .Anchored(Anchor.Left, 32)
+            )
+            .With(others);
+
+    public static AdvancedButton BackButton() => RoundButton(Icon("back"), 76, Theme.Ribbon).Named("Back");
+
+    /// <summary>A caption between two rules, heading a part of a panel.</summary>
+    public static Node Section(string textKey) =>
+        Row(Divider().Grow(), Caption().Localized(textKey), Divider().Grow());
+}

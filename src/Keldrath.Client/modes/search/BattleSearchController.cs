@@ -1,0 +1,122 @@
+namespace modes;
+
+/// <summary>Keeps the player's choice of tab, deck, opponent and stakes, and starts the battle.</summary>
+public sealed partial class BattleSearchController : MenuScreenController<BattleSearchScreen>
+{
+    const string rankReviewPopup = "RankReviewPopup";
+    const int maxStarRisk = 1;
+
+    TabMode currentTab;
+    MissionConfig? currentMission;
+    bool isShowingUnrankedSearch;
+
+    [Inject]
+    IDeckBuilderSettings deckBuilderSettings { get; init; } = null!;
+
+    [Inject]
+    IUserCampaignManager userCampaignManager { get; init; } = null!;
+
+    [Inject]
+    IUserRankManager userRankManager { get; init; } = null!;
+
+    [Inject]
+    IMatchmakingService matchmakingService { get; init; } = null!;
+
+    BattleSearchState state => deckBuilderSettings.GetBattleSearchState();
+
+    bool isSearchingQuickMatch =>
+        (matchmakingService.IsSearching || matchmakingService.IsConnecting) && !matchmakingService.IsDraft;
+
+    public override void Setup()
+    {
+        wireButtons();
+        follow(syncDisplay, MatchmakingSignalId.stateUpdate);
+        showRank();
+        forgetUnplayableDeck();
+        restoreTab();
+        restoreMission();
+        setStarCounter(state.starRisk);
+        menuAmbienceManager.SwitchToMenuMusic();
+    }
+
+    void wireButtons()
+    {
+        listen(MenuButtonId.battleSearch_back, goBack);
+        listen(MenuButtonId.battleSearch_play, onPlay);
+        listen(MenuButtonId.battleSearch_rankreview, confirming(showRankReview));
+        listen(MenuButtonId.battleSearch_modeSelectLeft, confirming(() => setStarCounter(maxStarRisk)));
+        listen(MenuButtonId.battleSearch_modeSelectRight, confirming(() => setStarCounter(0)));
+        screenRef.rankReviewButton.Interactable = popupsController.Exists(rankReviewPopup);
+
+        screenRef.practiceTabButton.OnButton = confirming(() => setTab(TabMode.practice));
+        screenRef.multiplayerTabButton.OnButton = confirming(() => setTab(TabMode.multiplayer));
+        foreach (var button in screenRef.missionButtons)
+            button.OnButton = confirming(() => setSelectedMission(button.missionConfig));
+    }
+
+    void restoreTab()
+    {
+        if (!matchmakingService.IsAvailable)
+            screenRef.LockMultiplayer();
+        var opensMultiplayer = matchmakingService.IsAvailable && state.tabId == (int)TabMode.multiplayer;
+        setTab(opensMultiplayer ? TabMode.multiplayer : TabMode.practice);
+    }
+
+    void setTab(TabMode tab)
+    {
+        if (tab == currentTab)
+            return;
+
+        currentTab = tab;
+        state.tabId = (int)tab;
+        deckBuilderSettings.SaveBattleSearch();
+        screenRef.ShowTab(tab);
+    }
+
+    void restoreMission() =>
+        setSelectedMission(
+            userCampaignManager.GetMissionById(state.missionId) is { isPractice: true } stored
+                ? stored
+                : userCampaignManager.GetDefaultMission()
+        );
+
+    void setSelectedMission(MissionConfig? mission)
+    {
+        if (mission is not { isPractice: true } || mission == currentMission)
+            return;
+
+        currentMission = mission;
+        state.missionId = mission.serverId;
+        deckBuilderSettings.SaveBattleSearch();
+
+        foreach (var button in screenRef.missionButtons)
+            button.SetSelected(button.missionConfig == mission);
+        var nameKey = mission.enemyName is { Length: > 0 } key ? key : "mission.title." + mission.referenceName;
+        screenRef.opponent.Show(mission, textManager.GetText(nameKey), staticDataManager.GetVersion(staticVersion));
+    }
+
+    void setStarCounter(int starRisk)
+    {
+        state.starRisk = Math.Clamp(starRisk, 0, maxStarRisk);
+        deckBuilderSettings.SaveBattleSearch();
+        screenRef.ShowRanked(state.starRisk != 0);
+    }
+
+    void showRank()
+    {
+        var display = screenRef.fullRankDisplay;
+        injector.Inject(display);
+        display.Setup(staticVersion);
+        display.Show(userRankManager.GetRankTier(), userRankManager.GetRankProgress(), userRankManager.GetChampionScore());
+    }
+
+    void showRankReview() => popupsController.ShowPopup(rankReviewPopup, new() { staticVersion = staticVersion });
+
+    void syncDisplay()
+    {
+        if (isSearchingQuickMatch && !isShowingUnrankedSearch)
+            matchmakingService.ShowMatchmakingPopup();
+        isShowingUnrankedSearch = isSearchingQuickMatch;
+        screenRef.matchmakingLoader.SetActive(isShowingUnrankedSearch);
+    }
+}

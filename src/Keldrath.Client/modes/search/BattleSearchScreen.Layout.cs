@@ -1,0 +1,68 @@
+namespace modes;
+
+public sealed partial class BattleSearchScreen
+{
+    const float sideWidth = 640;
+    const float sideHeight = 744;
+
+    public BattleSearchScreen()
+    {
+        var tabs = Row(
+            8,
+            practiceTabButton = HeaderFilterButton.Tab("shield", "battleSearch.tab.practice"),
+            multiplayerTabButton = HeaderFilterButton.Tab("swords", "battleSearch.tab.multiplayer")
+        );
+
+        var deckPanel = Panel(
+                Heading().Localized("deckSelect.title"),
+                noDecks = Paragraph().Localized("deckSelect.noDecks").Hidden(),
+                decks = new DeckChooser(columns: 4).Grow()
+            )
+            .Padded(new(36, 60, 32, 30));
+
+        practiceMode = Panel(
+                Heading().Localized("battleSearch.opponent"),
+                opponent = new OpponentPortrait().Grow(),
+                Space(22),
+                practiceFactionContainer = Row(3),
+                lessons = Column(12, Section("battleSearch.lessons"), lessonContainer = Row(12))
+            )
+            .Padded(new(42, 44, 42, 48))
+            .Spaced(16);
+
+        multiplayerMode = Panel(
+            Heading().Localized("battleSearch.quickMatch"),
+            Stack(
+                    fullRankDisplay = new FullRankDisplay(260),
+                    modeSelectRight = Column(Icon("mugs", 280), Paragraph().Localized("battleSearch.unranked.body"))
+                        .Packed(Anchor.Top)
+                        .Sized(480)
+                )
+                .Grow(),
+            Row(rankReviewButton = SecondaryButton().Localized("battleSearch.rankReview")).Sized(height: 80),
+            ButtonRow(
+                modeSelectLeftButton = SecondaryButton().Localized("battleSearch.ranked"),
+                modeSelectRightButton = SecondaryButton().Localized("battleSearch.unranked")
+            )
+        );
+
+        playButton = ContentButton(Theme.Go, Row(8, Icon("swords", 100), Outlined(size: 64).Localized("mainMenu.play")))
+            .Sized(464, 128)
+            .With(matchmakingLoader = new LoadingSpinner(56).Anchored(Anchor.Right, 72).Hidden());
+
+        var side = Column(
+                20,
+                Stack(practiceMode.Fill(), multiplayerMode.Fill()).Sized(sideWidth, sideHeight),
+                playButton
+            )
+            .Packed(Anchor.Top);
+
+        this.With(
+            Screen(
+                Backdrop(),
+                Row(24, deckPanel.Sized(1192, 892), side).At(0, -66),
+                Header(backButton = BackButton(), "battleSearch.title", tabs.Anchored(Anchor.Bottom, y: 2))
+            )
+        );
+    }
+}

@@ -1,0 +1,97 @@
+namespace modes;
+
+/// <summary>Where the player picks a deck, and an opponent or a kind of match.</summary>
+public sealed partial class BattleSearchScreen : MenuScreen
+{
+    public readonly AdvancedButton backButton,
+        playButton,
+        rankReviewButton,
+        modeSelectLeftButton,
+        modeSelectRightButton;
+    public readonly HeaderFilterButton practiceTabButton,
+        multiplayerTabButton;
+    public readonly List<MissionSelectButton> missionButtons = [];
+    public readonly DeckChooser decks;
+    public readonly Label noDecks;
+    public readonly OpponentPortrait opponent;
+    public readonly FullRankDisplay fullRankDisplay;
+    public readonly LoadingSpinner matchmakingLoader;
+
+    readonly Node practiceMode,
+        multiplayerMode,
+        modeSelectRight,
+        practiceFactionContainer,
+        lessons,
+        lessonContainer;
+
+    [Inject]
+    IUserCampaignManager userCampaignManager { get; init; } = null!;
+
+    [Inject]
+    IConfigDataLoader configDataLoader { get; init; } = null!;
+
+    public override void Setup()
+    {
+        registerButton(backButton, MenuButtonId.battleSearch_back);
+        registerButton(playButton, MenuButtonId.battleSearch_play);
+        registerButton(rankReviewButton, MenuButtonId.battleSearch_rankreview);
+        registerButton(modeSelectLeftButton, MenuButtonId.battleSearch_modeSelectLeft);
+        registerButton(modeSelectRightButton, MenuButtonId.battleSearch_modeSelectRight);
+        addFactions();
+        addLessons();
+    }
+
+    public void ShowTab(TabMode tab)
+    {
+        practiceTabButton.SetSelected(practiceMode.Active = tab == TabMode.practice);
+        multiplayerTabButton.SetSelected(multiplayerMode.Active = tab == TabMode.multiplayer);
+    }
+
+    public void LockMultiplayer()
+    {
+        var tab = multiplayerTabButton.button;
+        tab.Interactable = false;
+        tab.Node.Look = new() { greyscale = 0.4f, brightness = 0.85f };
+        multiplayerTabButton.With(Icon("lock", 56).Anchored(Anchor.TopRight, 8, 12));
+    }
+
+    public void ShowRanked(bool isRanked)
+    {
+        fullRankDisplay.SetActive(isRanked);
+        rankReviewButton.SetActive(isRanked);
+        modeSelectRight.Active = !isRanked;
+        light(modeSelectLeftButton, isRanked, Theme.Plain);
+        light(modeSelectRightButton, !isRanked, Theme.Plain);
+    }
+
+    /// <summary>Without a deck the button is grey, but a click on it still says what is missing.</summary>
+    public void ShowPlayable(bool hasDeck) => light(playButton, hasDeck, Theme.Go);
+
+    static void light(AdvancedButton button, bool isLit, Color color) =>
+        button.Node.Get<ButtonSkin>()!.Color = isLit ? color : Theme.Off;
+
+    void addFactions()
+    {
+        for (var faction = Faction.vikings; faction <= Faction.undead; faction++)
+        {
+            if (userCampaignManager.GetPracticeMission(faction) is not { } mission)
+                continue;
+
+            var button = MissionSelectButton.ForFaction(mission, textManager.GetText("faction.name." + faction));
+            button.SetCompleted(userCampaignManager.IsMissionComplete(mission));
+            button.SetTutorialMark(!string.IsNullOrEmpty(mission.tutorialId));
+            missionButtons.Add(button.Under(practiceFactionContainer));
+        }
+    }
+
+    void addLessons()
+    {
+        var missions = configDataLoader.Get<SinglePlayerConfig>().campaigns.SelectMany(campaign => campaign.missions);
+        foreach (var mission in missions.Where(mission => mission.isRequiredTutorial))
+        {
+            var title = textManager.GetText("mission.title." + mission.referenceName);
+            missionButtons.Add(MissionSelectButton.ForLesson(mission, title).Under(lessonContainer));
+        }
+        lessons.Active = lessonContainer.Children.Count > 0;
+    }
+}

@@ -1,0 +1,57 @@
+using SkiaSharp;
+
+namespace modes;
+
+/// <summary>Selects a mission, and tells whether it has been won.</summary>
+public sealed class MissionSelectButton : HeaderFilterButton
+{
+    readonly AssetImage checkmark = Icon("check", 46).Anchored(Anchor.BottomRight, 12, -8).Hidden();
+    readonly AssetImage tutorialMark = Icon("scroll", 40).Anchored(Anchor.TopRight, 10, 8).Hidden();
+
+    MissionSelectButton(MissionConfig mission, Element resting, Element selected)
+        : base(resting, selected)
+    {
+        missionConfig = mission;
+        button.Named(mission.referenceName).With(checkmark, tutorialMark);
+    }
+
+    public MissionConfig missionConfig { get; }
+
+    /// <summary>The mark of the faction that a practice mission is fought against.</summary>
+    public static MissionSelectButton ForFaction(MissionConfig mission, string factionName)
+    {
+        Node mark(float size, Element? halo = null) =>
+            Stack(halo, Icon("faction-" + mission.practiceFaction, size).Anchored(Anchor.Centre)).Sized(76, 76);
+
+        var made = new MissionSelectButton(mission, mark(84), mark(92, new Drawing(drawHalo, bleed: 32).Fill()));
+        made.button.And(new HoverTooltip(factionName));
+        return made;
+    }
+
+    public static MissionSelectButton ForLesson(MissionConfig mission, string title)
+    {
+        Drawing plate(Color color) =>
+            new Drawing((canvas, size) => drawPlate(canvas, size, color))
+                .Sized(172, 64)
+                .With(Outlined(title, 23).Fill(Edges.Of(14, 8)));
+
+        return new(mission, plate(Theme.Wood.Lighter(0.12f)), plate(Theme.Plain));
+    }
+
+    public void SetCompleted(bool value) => checkmark.SetActive(value);
+
+    public void SetTutorialMark(bool value) => tutorialMark.SetActive(value);
+
+    static void drawHalo(SKCanvas canvas, Vector2 size)
+    {
+        canvas.Haze(size.Inset(-7), size.X, Theme.Glow);
+        canvas.Slab(size.Inset(-5), size.X, Color.Hex("#FFEE8C"));
+        canvas.Rim(size.Inset(-5), size.X, Theme.Glow.Darker(0.12f), 2.5f);
+    }
+
+    static void drawPlate(SKCanvas canvas, Vector2 size, Color color)
+    {
+        canvas.Shape(size.Inset().Chamfered(13), Wash.Brass, ink: 4.5f);
+        canvas.Shape(size.Inset(6).Chamfered(10), Wash.Lit(color), ink: 2.5f);
+    }
+}

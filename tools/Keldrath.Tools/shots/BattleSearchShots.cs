@@ -1,0 +1,35 @@
+using modes;
+
+namespace tools;
+
+/// <summary>Choosing a deck and a battle.</summary>
+sealed class BattleSearchShots : IShots
+{
+    public void Take(Studio studio)
+    {
+        if (!studio.Wants("search-practice", "search-chosen", "search-multiplayer", "search-deck-popup"))
+            return;
+
+        using var game = studio.NewGame();
+        var (host, screen) = (game.Host, game.ToMainMenu().ToBattleSearch());
+        shoot("search-practice");
+
+        host.Click(screen.decks.Tiles[0].button);
+        host.Click(screen.missionButtons[6].button);
+        host.MoveTo(Vector2.Zero);
+        shoot("search-chosen");
+
+        host.Do(() => screen.ShowTab(TabMode.multiplayer));
+        shoot("search-multiplayer");
+
+        var popups = game.Get<IPopupsController>();
+        host.Do(() => popups.Show<DeckSelectPopup>(popup => popup.SetMode(GameModeType.none)));
+        shoot("search-deck-popup");
+
+        void shoot(string name)
+        {
+            host.RunFor(0.6);
+            studio.Save(name, host);
+        }
+    }
+}
