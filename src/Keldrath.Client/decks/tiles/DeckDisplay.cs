@@ -24,7 +24,12 @@ public sealed class DeckDisplay : Component
                 background = new Drawing((canvas, _) => DeckTileArt.Cover(canvas, colors), bleed: 24).Fill(),
                 titleShort = Strong(size: 26).Literal().Sized(204, 40).At(0, -92),
                 factionContainer.At(0, -145),
-                selectedSeal = new Drawing(DeckTileArt.Seal).Sized(56, 56).At(108, 134).With(Icon("check")).Hidden().Node
+                selectedSeal = new Drawing(DeckTileArt.Seal)
+                    .Sized(56, 56)
+                    .At(108, 134)
+                    .With(Icon("check"))
+                    .Hidden()
+                    .Node
             )
             .Sized(Size.X, Size.Y);
 
@@ -73,7 +78,12 @@ public sealed class DeckDisplay : Component
     public Task ShowRecipe(DefaultDeck recipe, int staticVersion)
     {
         titleShort.Text = recipe.overrideTitle is { Length: > 0 } title ? title : textManager.GetText(recipe.nameKey);
-        return setDeckBox(recipe.deckBox, boxCardId: 0, [.. recipe.color.Select(color => (Faction)color)], staticVersion);
+        return setDeckBox(
+            recipe.deckBox,
+            boxCardId: 0,
+            [.. recipe.color.Select(color => (Faction)color)],
+            staticVersion
+        );
     }
 
     public async Task ShowRandom()

@@ -9,7 +9,6 @@ public static partial class Widgets
         new Node("Header")
             .Stretched(Anchor.TopLeft, Anchor.TopRight)
             .Sized(height: HeaderHeight)
-            .At(0, -HeaderHeight / 2)
             .With(
                 new Drawing(SurfaceArt.Plank).Fill(new(-60, -40, -60, 0)),
                 Row(20, backButton, Outlined(size: 50).Tinted(Theme.Cream).Localized(titleKey))
@@ -20,6 +19,5 @@ public static partial class Widgets
     public static AdvancedButton BackButton() => RoundButton(Icon("back"), 76, Theme.Ribbon).Named("Back");
 
     /// <summary>A caption between two rules, heading a part of a panel.</summary>
-    public static Node Section(string textKey) =>
-        Row(Divider().Grow(), Caption().Localized(textKey), Divider().Grow());
+    public static Node Section(string textKey) => Row(Divider().Grow(), Caption().Localized(textKey), Divider().Grow());
 }

@@ -118,7 +118,9 @@ public sealed class DeckSelectPopup : PopupDisplay
 
     string explain(DeckValidationResult verdict) =>
         verdict is { errorType: DeckValidationError.noHeroModeCard, invalidCard: { } card }
-            ? textManager.GetText("deckSelect.invalidHeroCard").Replace("##", textManager.GetText("card.title." + card.name))
+            ? textManager
+                .GetText("deckSelect.invalidHeroCard")
+                .Replace("##", textManager.GetText("card.title." + card.name))
             : textManager.GetText("deckSelect.invalid");
 
     void onRandom()
@@ -140,8 +142,7 @@ public sealed class DeckSelectPopup : PopupDisplay
         close(OnDeckNotSelected + OnClosed + then);
     }
 
-    void leaveForBuilder(SoundKey sound, Action enter) =>
-        closeWithoutChoice(sound, () =>
+    void leaveForBuilder(SoundKey sound, Action enter) => closeWithoutChoice(sound, () =>
         {
             popupsController.ClearAll();
             tutorialManager.ClearAll();

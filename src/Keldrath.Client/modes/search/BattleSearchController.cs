@@ -107,7 +107,11 @@ public sealed partial class BattleSearchController : MenuScreenController<Battle
         var display = screenRef.fullRankDisplay;
         injector.Inject(display);
         display.Setup(staticVersion);
-        display.Show(userRankManager.GetRankTier(), userRankManager.GetRankProgress(), userRankManager.GetChampionScore());
+        display.Show(
+            userRankManager.GetRankTier(),
+            userRankManager.GetRankProgress(),
+            userRankManager.GetChampionScore()
+        );
     }
 
     void showRankReview() => popupsController.ShowPopup(rankReviewPopup, new() { staticVersion = staticVersion });

@@ -24,7 +24,7 @@ public sealed partial class BattleSearchScreen
                 Heading().Localized("battleSearch.opponent"),
                 opponent = new OpponentPortrait().Grow(),
                 Space(22),
-                practiceFactionContainer = Row(3),
+                practiceFactionContainer = Row(10),
                 lessons = Column(12, Section("battleSearch.lessons"), lessonContainer = Row(12))
             )
             .Padded(new(42, 44, 42, 48))

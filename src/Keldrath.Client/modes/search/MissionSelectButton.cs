@@ -21,9 +21,9 @@ public sealed class MissionSelectButton : HeaderFilterButton
     public static MissionSelectButton ForFaction(MissionConfig mission, string factionName)
     {
         Node mark(float size, Element? halo = null) =>
-            Stack(halo, Icon("faction-" + mission.practiceFaction, size).Anchored(Anchor.Centre)).Sized(76, 76);
+            Stack(halo, Icon("faction-" + mission.practiceFaction, size).Anchored(Anchor.Centre)).Sized(70, 70);
 
-        var made = new MissionSelectButton(mission, mark(84), mark(92, new Drawing(drawHalo, bleed: 32).Fill()));
+        var made = new MissionSelectButton(mission, mark(76), mark(84, new Drawing(drawHalo, bleed: 32).Fill()));
         made.button.And(new HoverTooltip(factionName));
         return made;
     }

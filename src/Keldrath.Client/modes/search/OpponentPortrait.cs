@@ -3,6 +3,8 @@ namespace modes;
 /// <summary>A mission's opponent between two followers, on their home ground, over a plate with their name.</summary>
 public sealed class OpponentPortrait : Component
 {
+    const float usualHeight = 400;
+
     readonly AssetImage backdrop = new(null) { Fit = ImageFit.cover };
     readonly Node ground = new("Ground");
     readonly Label nameText = Outlined(size: 30).Tinted(Theme.Cream);
@@ -17,6 +19,7 @@ public sealed class OpponentPortrait : Component
     public void Show(MissionConfig mission, string name, StaticData data)
     {
         nameText.Text = name;
+        var growth = Math.Clamp(Node.Height / usualHeight, 0.9f, 1.25f);
         backdrop.Key = "art/backdrops/" + mission.practiceFaction;
         ground.DestroyChildren();
 
@@ -24,9 +27,9 @@ public sealed class OpponentPortrait : Component
             .enemyDeck.cards.Distinct()
             .Select(encoding => data.CardsByEncodingInt.GetValueOrDefault(encoding))
             .Where(card => card?.cacheSummonObject != null && card.name != mission.enemyPlayerIcon);
-        foreach (var (card, x) in followers.Zip([-176, 176]))
-            pose(card!.name, x, height: 44, scale: 170).Forget();
-        pose(mission.enemyPlayerIcon, x: 0, height: 34, scale: 280).Forget();
+        foreach (var (card, x) in followers.Zip([-190, 190]))
+            pose(card!.name, x, height: 44, scale: 165 * growth).Forget();
+        pose(mission.enemyPlayerIcon, x: 0, height: 34, scale: 280 * growth).Forget();
     }
 
     async Task pose(string name, float x, float height, float scale)

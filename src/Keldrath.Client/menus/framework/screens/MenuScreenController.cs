@@ -94,11 +94,12 @@ public abstract class MenuScreenController
     protected void follow(Action refresh, params Enum[] signalIds) => listeners.Follow(signalBus, refresh, signalIds);
 
     /// <summary>A button's handler: the sound of a choice accepted, then the choice.</summary>
-    protected Action confirming(Action choose) => () =>
-    {
-        audioSystem.PlayUISound(SoundKey.ui_confirm);
-        choose();
-    };
+    protected Action confirming(Action choose) =>
+        () =>
+        {
+            audioSystem.PlayUISound(SoundKey.ui_confirm);
+            choose();
+        };
 
     protected void goBack()
     {

@@ -1,0 +1,140 @@
+namespace modes;
+
+public sealed class BattleSearchTests : GameTest
+{
+    Action<Context>? rebind;
+
+    protected override HeadlessGame start() => new(rebind: rebind);
+
+    [Fact]
+    public void The_chosen_deck_meets_the_chosen_opponent_and_an_unfinished_battle_can_be_resumed()
+    {
+        var screen = game.ToMainMenu().ToBattleSearch();
+        Assert.True(screen.practiceTabButton.isSelected);
+        Assert.False(screen.multiplayerTabButton.button.Interactable);
+        host.Click(screen.playButton);
+        host.WaitToSee("Choose a deck first.");
+        host.Click("OK");
+
+        host.Click("Dawn Muster");
+        host.Click(screen.missionButtons[6].button);
+        host.WaitToSee("The Barrow King");
+        host.Click(screen.playButton);
+
+        var battle = waitForBattle();
+        var matchId = battle.Model.matchId;
+        Assert.Equal("The Barrow King", battle.Player(battle.Them).username);
+        Assert.Equal(deckNamed("Dawn Muster").userDeckId, battle.Player(battle.Me).deckId);
+        battle.Do(new MulliganAction(battle.Me));
+        host.RunUntil(() => battle.IsIdle && battle.Model.turnOwner.id == battle.Me.id, seconds: 120);
+        battle.EndTurn();
+        game.Get<IFileDataSystem>().Flush();
+
+        game.Restart();
+        screen = game.ToMainMenu().ToBattleSearch();
+        Assert.True(host.Sees("The Barrow King"));
+        Assert.Equal("Dawn Muster", screen.decks.Tiles.Single(tile => tile.IsSelected).deck!.name);
+        host.Click(screen.playButton);
+        host.Click("Resume");
+        Assert.Equal(matchId, waitForBattle().Model.matchId);
+    }
+
+    [Fact]
+    public void A_deck_that_has_become_unplayable_is_forgotten_and_refused()
+    {
+        game.ToMainMenu().ToBattleSearch();
+        host.Click("Raiding Party");
+        host.Click(host.Stage.Find<BattleSearchScreen>()!.backButton);
+        deckNamed("Raiding Party").userCards.RemoveAt(0);
+
+        var screen = game.ToBattleSearch();
+        host.Click("Raiding Party");
+
+        Assert.StartsWith("This deck is not ready", game.WaitForPopup<AlertPopup>().body.Text);
+        Assert.DoesNotContain(screen.decks.Tiles, tile => tile.IsSelected);
+    }
+
+    [Fact]
+    public void A_quick_match_is_searched_once_with_a_real_deck_and_the_chosen_stakes()
+    {
+        var matchmaker = new Matchmaker();
+        rebind = app => app.BindInstance<IMatchmakingService>(matchmaker).Shared();
+        var screen = game.ToMainMenu().ToBattleSearch();
+
+        host.Click("Random Deck");
+        host.Click("Casual");
+        host.Click(screen.playButton);
+        host.Click(screen.playButton);
+
+        var (deckId, starRisk) = Assert.Single(matchmaker.searches);
+        Assert.NotNull(game.Get<IUserDecksManager>().GetUserDeck(deckId));
+        Assert.Equal((0, 1), (starRisk, matchmaker.popupsShown));
+    }
+
+    [Fact]
+    public void The_deck_popup_lists_each_deck_once_and_reports_one_outcome()
+    {
+        game.ToMainMenu();
+        List<string> told = [];
+
+        var popup = openDeckPopup(told);
+        host.Do(() => popup.SetMode(GameModeType.none));
+        host.RunFor(0.5);
+        Assert.Equal(game.Get<IUserDecksManager>().GetDecks().Count + 1, popup.Node.FindAll<DeckDisplay>().Count);
+        host.Click("Root and Claw");
+        host.RunUntil(() => told.Count == 2);
+
+        openDeckPopup(told);
+        host.Click(new Vector2(20, 20));
+        host.RunUntil(() => told.Count == 4);
+        Assert.Equal(["closed", "Root and Claw", "none", "closed"], told);
+    }
+
+    DeckSelectPopup openDeckPopup(List<string> told)
+    {
+        var popups = game.Get<IPopupsController>();
+        host.Do(() =>
+            popups.Show<DeckSelectPopup>(popup =>
+            {
+                popup.OnClosed = () => told.Add("closed");
+                popup.OnDeckSelected = deck => told.Add(deck.name);
+                popup.OnDeckNotSelected = () => told.Add("none");
+                popup.SetMode(GameModeType.none);
+            })
+        );
+        return game.WaitForPopup<DeckSelectPopup>();
+    }
+
+    UserDeckInstance deckNamed(string name) =>
+        game.Get<IUserDecksManager>().GetDecks().Single(deck => deck.name == name);
+
+    ShownBattle waitForBattle()
+    {
+        var (hook, entry) = (game.Get<IBattleHook>(), game.Get<IEnterBattle>());
+        host.RunUntil(() => hook.IsInBattle && !entry.InProgress, seconds: 60);
+        host.RunFor(1);
+        game.Battle.Settle();
+        return game.Battle;
+    }
+
+    sealed class Matchmaker : IMatchmakingService
+    {
+        public readonly List<(int deckId, int starRisk)> searches = [];
+        public int popupsShown;
+
+        public bool IsAvailable => true;
+        public bool IsSearching => searches.Count > 0;
+        public bool IsConnecting => false;
+        public bool IsDraft => false;
+
+        public void StartQuickMatch(int deckId, int starRisk) => searches.Add((deckId, starRisk));
+
+        public void ShowMatchmakingPopup() => popupsShown++;
+
+        public void Stop() => searches.Clear();
+
+        public void ForceStop() => Stop();
+
+        public string GenerateLobbyName() => "";
+    }
+}
