@@ -11,4 +11,7 @@ public enum StorytellingSignalId
 public interface IStorytellingManager
 {
     bool IsShowing { get; }
+
+    /// <summary>Completes when the player has been through the scene, or at once if there is none.</summary>
+    Task BattleStory(StorytellingConfig? story);
 }

@@ -14,7 +14,11 @@ public class NotBuiltYet : DispatchProxy
         return Create(key, typeof(NotBuiltYet));
     }
 
-    protected override object? Invoke(MethodInfo? method, object?[]? arguments) => emptyValueOf(method!.ReturnType);
+    protected override object? Invoke(MethodInfo? method, object?[]? arguments)
+    {
+        arguments?.OfType<BattleCallback>().FirstOrDefault()?.Invoke();
+        return emptyValueOf(method!.ReturnType);
+    }
 
     static object? emptyValueOf(Type type)
     {

@@ -13,6 +13,7 @@ public sealed class BattleContext : Context
         BattleRulesBindings.Bind(this);
 
         this.BindBattleScene();
+        this.BindDisplayQueue();
         this.BindBattleEffects();
         this.BindBoard();
         this.BindInput();

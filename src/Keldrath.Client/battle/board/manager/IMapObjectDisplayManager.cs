@@ -35,6 +35,9 @@ public interface IMapObjectDisplayManager : IUnitDisplayPort
 
     MapObjectDisplay? GetDisplay(MapObjectInstance instance);
 
+    /// <summary>Where the player sees it; the model may have moved it on.</summary>
+    Tile ShownTileOf(MapObjectInstance instance) => GetDisplay(instance)?.displayPoint ?? instance.position;
+
     /// <summary>The live list, in order of creation.</summary>
     IReadOnlyList<MapObjectDisplay> GetAllDisplays();
 

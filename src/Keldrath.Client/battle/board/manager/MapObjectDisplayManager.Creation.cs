@@ -2,8 +2,6 @@ namespace battle;
 
 public sealed partial class MapObjectDisplayManager
 {
-    const float landingShakeTime = 0.066f;
-
     /// <summary>A fall on to the tile from somewhere else, which shakes the screen.</summary>
     sealed record Entrance(Vector2 offset, float time, float shake, params SoundKey[] sounds);
 
@@ -274,7 +272,7 @@ public sealed partial class MapObjectDisplayManager
         if (!await moveTo(display, display.displayPoint, entrance.time, Ease.InQuad))
             return;
 
-        cameraController.Screenshake(entrance.shake, landingShakeTime);
+        cameraController.Jolt(entrance.shake);
         foreach (var sound in entrance.sounds)
             audioSystem.PlaySound(sound, display);
     }

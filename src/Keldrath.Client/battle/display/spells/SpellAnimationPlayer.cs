@@ -3,8 +3,6 @@ namespace battle;
 /// <inheritdoc cref="ISpellAnimationPlayer"/>
 public sealed partial class SpellAnimationPlayer : ISpellAnimationPlayer
 {
-    const float shakeSec = 0.066f;
-
     public required IVFXPlayer vfxPlayer { get; init; }
     public required IFullscreenVFXPlayer fullscreenVFXPlayer { get; init; }
     public required IProjectileDisplayManager projectileDisplayManager { get; init; }
@@ -33,7 +31,7 @@ public sealed partial class SpellAnimationPlayer : ISpellAnimationPlayer
         foreach (var step in sequence.entry)
         {
             if (step.screenshake)
-                cameraController.Screenshake(graphicsConfig.slamSummonShake, shakeSec);
+                cameraController.Jolt(graphicsConfig.slamSummonShake);
             await (
                 step is SpellAnimationStatic fixedStep
                     ? vfxPlayer.PlayAnimations(step.vfxName, fixedStep.position)

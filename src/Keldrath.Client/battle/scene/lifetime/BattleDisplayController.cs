@@ -48,7 +48,8 @@ public sealed class BattleDisplayController : IBattleDisplayController
     public required IBattleCallbacksUpdate battleCallbacksUpdate { get; init; }
     public required IUserRewardsManager userRewardsManager { get; init; }
     public required IBattleMusicManager battleMusicManager { get; init; }
-    public required IEventDisplayPort eventDisplayManager { get; init; }
+    public required IEventDisplayManager eventDisplayManager { get; init; }
+    public required ITurnDisplayManager turnDisplayManager { get; init; }
     public required IAudioSystem audioSystem { get; init; }
 
     public async Task InitialSetup(IInjector masterInjector)
@@ -59,6 +60,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
         vfxPlayer.Setup();
         fullscreenVfxPlayer.Setup();
         projectileDisplayManager.Setup();
+        eventDisplayManager.Setup();
         await spellFeedbackManager.Setup();
         mapObjectInteraction.Setup();
         battleClickRootHandler.Setup();
@@ -66,6 +68,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
 
     public async Task SimulationReadyInit()
     {
+        turnDisplayManager.Setup();
         await mapObjectDisplayManager.Setup();
         (userRewardsManager.MatchEarningsExp, userRewardsManager.MatchEarningsSoftCurrency) = (null, 0);
         spellFeedbackManager.SyncDisplay();
@@ -84,6 +87,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
     {
         cameraController.Update();
         battleClickRootHandler.Update();
+        eventDisplayManager.Update();
         vfxPlayer.Update();
         fullscreenVfxPlayer.Update();
         spellFeedbackManager.TickUpdate();
@@ -95,6 +99,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
     public void StopShowing()
     {
         battleCallbacksUpdate.Clear();
+        eventDisplayManager.Clear();
     }
 
     public void ExitBattle(BattleExitStatus status) =>

@@ -13,6 +13,9 @@ public interface ICameraController
 
     /// <summary>Replaces a running shake. It dies away once its seconds are over.</summary>
     void Screenshake(float amplitude, float time);
+
+    /// <summary>The short shake of something heavy coming down.</summary>
+    void Jolt(float amplitude) => Screenshake(amplitude, time: 0.066f);
 }
 
 /// <inheritdoc cref="ICameraController"/>
