@@ -3,6 +3,8 @@ namespace content;
 /// <summary>Sees that everything exists which the game's code looks up by name or by number.</summary>
 sealed class RequiredRecords(Catalog catalog, Faults faults) : Checks(catalog, faults)
 {
+    public const int EmptyDeckCardId = 583;
+
     static readonly Place builtIns = new("builtins.yaml", 1);
     static readonly Place rules = new("rules.yaml", 1);
     static readonly Place economy = new("economy.yaml", 1);
@@ -66,7 +68,7 @@ sealed class RequiredRecords(Catalog catalog, Faults faults) : Checks(catalog, f
         (typeof(Card), 569, "the epic wildcard"),
         (typeof(Card), 570, "the rare wildcard"),
         (typeof(Card), 571, "the common wildcard"),
-        (typeof(Card), 583, "the card shown for an empty deck"),
+        (typeof(Card), EmptyDeckCardId, "the card shown for an empty deck"),
     ];
 
     public override void Check()

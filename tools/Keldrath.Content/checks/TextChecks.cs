@@ -116,6 +116,9 @@ sealed partial class TextChecks(Catalog catalog, TextTables texts, Faults faults
         try
         {
             var text = displayMarkers().Replace(build(), "");
+            // The battle writes the damage into this one.
+            if (card.id == RequiredRecords.EmptyDeckCardId)
+                text = text.Replace("##", "");
             if (leftoverMarker().Match(text) is { Success: true, Value: var marker })
             {
                 if (entry.record is Card && marker.StartsWith(LinkValue.Marker, StringComparison.Ordinal))

@@ -17,6 +17,7 @@ public sealed class BattleContext : Context
         this.BindBattleEffects();
         this.BindBoard();
         this.BindInput();
+        this.BindBattleCards();
     }
 
     /// <summary>Chooses between the touch and the mouse handlers.</summary>

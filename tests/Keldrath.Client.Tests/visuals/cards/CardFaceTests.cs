@@ -10,6 +10,10 @@ public sealed class CardFaceTests : CardTest
         var cards = data.Cards.Values.Select(lay).ToList();
         host.RunUntil(() => cards.TrueForAll(face => face.image.Sprite != null));
 
+        // The battle writes the damage into this one.
+        var emptyDeck = cards.Single(face => face.cardData.name == "empty_deck").spellDesc;
+        emptyDeck.Text = emptyDeck.Text.Replace("##", "10");
+
         Assert.All(cards, face =>
         {
             Assert.Equal(face.cardData.name, face.image.Sprite!.Name);

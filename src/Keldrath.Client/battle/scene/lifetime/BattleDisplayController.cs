@@ -39,6 +39,13 @@ public sealed class BattleDisplayController : IBattleDisplayController
     public required IMapObjectInteraction mapObjectInteraction { get; init; }
     public required IBattleClickRootHandler battleClickRootHandler { get; init; }
     public required IBattleInterfaceActionProcessor actionProcessor { get; init; }
+    public required IBattleCardDisplay battleCardDisplay { get; init; }
+    public required IEnemyCardDisplay enemyCardDisplay { get; init; }
+    public required IEnemyPlayCardFeedback enemyPlayCardFeedback { get; init; }
+    public required IMulliganDisplayManager mulliganDisplayManager { get; init; }
+    public required IChoiceCardDisplayManager choiceCardDisplayManager { get; init; }
+    public required IViewCardsDisplayManager viewCardsDisplayManager { get; init; }
+    public required IDiscardDisplayManager discardDisplayManager { get; init; }
     public required IVFXPlayer vfxPlayer { get; init; }
     public required IFullscreenVFXPlayer fullscreenVfxPlayer { get; init; }
     public required IProjectileDisplayManager projectileDisplayManager { get; init; }
@@ -64,12 +71,14 @@ public sealed class BattleDisplayController : IBattleDisplayController
         await spellFeedbackManager.Setup();
         mapObjectInteraction.Setup();
         battleClickRootHandler.Setup();
+        setUpCardViews();
     }
 
     public async Task SimulationReadyInit()
     {
         turnDisplayManager.Setup();
         await mapObjectDisplayManager.Setup();
+        await battleCardDisplay.Setup();
         (userRewardsManager.MatchEarningsExp, userRewardsManager.MatchEarningsSoftCurrency) = (null, 0);
         spellFeedbackManager.SyncDisplay();
     }
@@ -78,7 +87,11 @@ public sealed class BattleDisplayController : IBattleDisplayController
 
     public void EnteredBattle()
     {
+        battleCardDisplay.EnteredBattle();
+        battleCardDisplay.InitializeHand();
         battleMusicManager.Start();
+        mulliganDisplayManager.StartGameplay();
+        viewCardsDisplayManager.StartGameplay();
     }
 
     public void Update() => timerUpdate.Update();
@@ -87,9 +100,11 @@ public sealed class BattleDisplayController : IBattleDisplayController
     {
         cameraController.Update();
         battleClickRootHandler.Update();
+        battleCardDisplay.Update();
         eventDisplayManager.Update();
         vfxPlayer.Update();
         fullscreenVfxPlayer.Update();
+        mulliganDisplayManager.TickUpdate();
         spellFeedbackManager.TickUpdate();
         mapObjectDisplayManager.Update();
     }
@@ -112,11 +127,26 @@ public sealed class BattleDisplayController : IBattleDisplayController
             fullscreenVfxPlayer.ExitBattle,
             projectileDisplayManager.ExitBattle,
             spellFeedbackManager.ExitBattle,
+            mulliganDisplayManager.ExitBattle,
+            choiceCardDisplayManager.ExitBattle,
+            viewCardsDisplayManager.ExitBattle,
+            discardDisplayManager.ExitBattle,
             weatherManager.ExitBattle,
+            enemyPlayCardFeedback.ExitBattle,
             () => battleMusicManager.End(status),
             mapObjectDisplayManager.ExitBattle,
+            battleCardDisplay.ExitBattle,
             gridDisplay.ExitBattle,
             actionProcessor.ExitBattle,
             audioSystem.StopAllSoundsAndDialog
         );
+
+    void setUpCardViews()
+    {
+        enemyCardDisplay.Setup();
+        mulliganDisplayManager.Setup();
+        choiceCardDisplayManager.Setup();
+        viewCardsDisplayManager.Setup();
+        discardDisplayManager.Setup();
+    }
 }

@@ -57,7 +57,7 @@ public sealed class BattleCardCreator : IBattleCardCreator
 
     public void Release(CardDisplay display)
     {
-        display.Hidden();
+        display.Hidden().KillTweens();
         mainThread.Post(() => cardDisplayManager.Release(display));
     }
 

@@ -12,14 +12,7 @@ public sealed class CameraAngleController(Stage stage, GraphicsConfig graphicsCo
     public void Setup()
     {
         var map = MapReference.On(stage);
-        Node[] tilted =
-        [
-            map.CameraAndBgAnchor,
-            map.ObjectAlertAnchor,
-            map.EnemyCardContainer,
-            map.DeckDisplayLeft,
-            map.DeckDisplayRight,
-        ];
+        Node[] tilted = [map.CameraAndBgAnchor, map.ObjectAlertAnchor, map.DeckDisplayLeft, map.DeckDisplayRight];
         foreach (var anchor in tilted)
             anchor.Rotated(x: -graphicsConfig.battleCameraAngle);
     }

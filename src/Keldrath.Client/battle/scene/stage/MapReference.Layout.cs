@@ -36,7 +36,6 @@ public sealed partial class MapReference
             WeatherContainer.Sorted(SortLayer.weather),
             ObjectAlertAnchor.Sorted(SortLayer.flyups),
             ObjectAlertPool.Hidden(),
-            EnemyCardContainer.Sorted(SortLayer.enemyCardPlay),
             PostProcessContainer
         );
 
@@ -62,10 +61,11 @@ public sealed partial class MapReference
                             PlayerHandInputInactive.Hidden()
                         )
                 ),
+            EnemyCardContainer.Sorted(SortLayer.enemyCardPlay),
             panel(
                 "MulliganContainer",
                 MulliganCardsAnchor,
-                MulliganCardStartAnchor,
+                MulliganCardStartAnchor.At(-9.8f, 0),
                 MulliganInputReceiverAnchor,
                 MulliganCollider
             ),

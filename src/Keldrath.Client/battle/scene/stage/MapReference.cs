@@ -43,12 +43,13 @@ public sealed partial class MapReference : Component
     // These stand on the board in its units, turned to face the camera.
     public Node ObjectAlertAnchor { get; } = new(nameof(ObjectAlertAnchor));
     public Node ObjectAlertPool { get; } = new(nameof(ObjectAlertPool));
-    public Node EnemyCardContainer { get; } = new(nameof(EnemyCardContainer));
     public Node DeckDisplayLeft { get; } = new(nameof(DeckDisplayLeft));
     public Node DeckDisplayRight { get; } = new(nameof(DeckDisplayRight));
 
     /// <summary>Faces the camera. A unit in it is 72 pixels at 1080p, and 90 under the three panels' anchors.</summary>
     public Node CardContainers { get; } = new(nameof(CardContainers));
+
+    public Node EnemyCardContainer { get; } = new(nameof(EnemyCardContainer));
 
     public Node PlayerHandOffset { get; } = new(nameof(PlayerHandOffset));
     public Node PlayerHandAnchor { get; } = new(nameof(PlayerHandAnchor));

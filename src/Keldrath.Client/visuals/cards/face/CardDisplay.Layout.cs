@@ -155,12 +155,12 @@ public sealed partial class CardDisplay
             at(50, 52, coinImage),
             at(50, 50, cost.Sized(76, 76)),
             at(46, 134, temporaryIndicator),
-            Shroud,
-            at(middle, 200, mulliganReplace)
+            Shroud
         );
 
     Node layOutCaptions() =>
         new Node("Captions").With(
+            at(middle, 172, mulliganReplace),
             at(middle, -34, special.Sized(340, 58)),
             at(middle, -34, incomingSpellText.Sized(310, 50)),
             at(middle, 22, newFlagObj),

@@ -70,6 +70,7 @@ public sealed partial class CardDisplay
         rotationTween?.Kill();
         scaleTween?.Kill();
         moveEnd?.Kill();
+        hoverReactionTween?.Kill();
         isMovingToHudPosition = false;
     }
 
@@ -84,7 +85,7 @@ public sealed partial class CardDisplay
         if (parts.position)
             replace(ref moveTween, this.TweenPosition(target.localPosition, duration));
         if (parts.rotation)
-            replace(ref rotationTween, this.TweenRotation(Euler.FromRotation(target.localRotation), duration));
+            replace(ref rotationTween, turnTo(target.localRotation, duration));
         if (parts.scale)
             replace(ref scaleTween, this.TweenScale(target.localScale, duration));
 
@@ -96,6 +97,12 @@ public sealed partial class CardDisplay
                 next.SetLoops(Tween.Forever, loopType);
         }
     }
+
+    // About one axis: angle by angle, a card that lies face down would cartwheel.
+    Tween turnTo(Quaternion target, float duration) =>
+        Stage
+            .Tweens.To(() => Node.Rotation, it => Node.Rotation = it, target, duration, Quaternion.Slerp)
+            .SetOwner(Node);
 
     void resetPlacement()
     {

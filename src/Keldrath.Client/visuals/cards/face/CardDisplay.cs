@@ -34,6 +34,7 @@ public sealed partial class CardDisplay : Component, ICardDisplay
     public Position hud_defaultHudPosition;
     public float hud_currentYOffset;
     public int hud_defaultSort;
+    public int auraSyncCount;
     public bool isMovingToHudPosition;
     public bool isDragging;
     public bool interactable;

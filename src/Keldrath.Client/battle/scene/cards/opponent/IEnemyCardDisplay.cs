@@ -12,7 +12,6 @@ public interface IEnemyCardDisplay
     /// <summary>Puts the rows and the piles on the stage.</summary>
     void Setup();
 
-    void ExitBattle();
     void InitializeHand();
     void MulliganLoad(PlayerHandDetails enemyPlayerHand, PlayerHandDetails localPlayerHand);
 

@@ -1,0 +1,81 @@
+namespace battle;
+
+public sealed partial class BattleCardDisplay
+{
+    public required IBattleUIManager battleUI { get; init; }
+    public required IDisplayQueueSystem displayQueueSystem { get; init; }
+    public required IStorytellingManager storytellingManager { get; init; }
+    public required IDiscardDisplayManager discardDisplayManager { get; init; }
+    public required IMaterialManager materialManager { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+
+    UIUpdateContainer playableStateUpdate => field ??= new(refreshPlayableState);
+
+    public void SyncExistingCardsPlayableState(List<CardDisplayDetails> cardUpdates)
+    {
+        foreach (var details in cardUpdates)
+            GetCardDisplay(details.cardInstance.id)?.displayDetails = details;
+        refreshPlayableState();
+    }
+
+    public void OnDiscardSelectStateChanged() => refreshPlayableState();
+
+    void refreshPlayableState() => onPlayableState().Forget();
+
+    async Task onPlayableState()
+    {
+        if (!await battleUI.UIUpdateGuard(playableStateUpdate) || !isValid)
+            return;
+
+        var mayInteract = displayQueueSystem.UserInteractionAllowed;
+        var mayPlay =
+            mayInteract && isOwnTurn && !storytellingManager.IsShowing && !cardHudMouseHandler.IsHideSelectableOutlines;
+        var isPicking = discardDisplayManager.IsActive || mapObjectInteraction.CardDiscardSelectingMode != null;
+        foreach (var face in currentHandDisplay)
+        {
+            // A pick that time ended must not leave its cards grey through the opponent's turn.
+            if (mayPlay || !isPicking)
+                face.SetMaterial(
+                    isUnselectable(face) ? materialManager.Greyscale : materialManager.SpriteDefaultCullBack
+                );
+            face.SetGlow(mayPlay && !isPicking && face.displayDetails is { isPlayable: true });
+            face.interactable = mayInteract && !isBeingDrawn(face);
+        }
+        cardHudMouseHandler.OnInteractableStateUpdate();
+    }
+
+    bool isUnselectable(CardDisplay face)
+    {
+        var card = face.cardInstance!;
+        if (mapObjectInteraction.CardDiscardSelectingMode is not { } mode)
+            return discardDisplayManager is { IsActive: true, AllowedList: { } allowed } && !allowed.Contains(card);
+
+        return askerOf(mode) is { promptDiscard: true, promptCardFilterObj: { } rule }
+            && !filterHelper.MatchesFilters(localPlayer.LocalPlayerId, card, filterHelper.CreateFilters(rule));
+    }
+
+    /// <summary>The ability or the card that wants a discard as its price.</summary>
+    UserTargetable? askerOf(CardDiscardSelecting mode) =>
+        mode switch
+        {
+            { abilityAction: { } use } => abilityOf(use.Owner, use.actorId, use.abilityOrdinal),
+            { moveAndAbilityAction: { } use } => abilityOf(use.Owner, use.actorId, use.abilityOrdinal),
+            { playCardAction: { } play } => cardOf(play),
+            _ => null,
+        };
+
+    Ability? abilityOf(PlayerId owner, uint actorId, uint ordinal)
+    {
+        if (battleSim.GetMapObject(actorId) is not { } actor)
+            return null;
+        var abilities = battleHelper.GetActualAbilities(owner, actor).abilityList;
+        return ordinal < abilities.Length ? battleSim.Static.Abilities.GetValueOrDefault(abilities[ordinal]) : null;
+    }
+
+    Card? cardOf(PlayCardAction play)
+    {
+        var card = battleSim.GetCard(play.cardInstanceId) is { } played ? battleSim.GetCardDataForUI(played) : null;
+        return card?.choiceCards.ElementAtOrDefault(play.choiceIndex) ?? card;
+    }
+}
