@@ -17,15 +17,44 @@ static class SelfPlayCommand
             DefaultValueFactory = _ => 1,
         };
         var random = new Option<bool>("--random") { Description = "Two random players, not one against the computer." };
+        var premade = new Option<bool>("--premade")
+        {
+            Description = "Set the starter decks against each other instead.",
+        };
         games.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int>() < 1)
                 result.AddError("--games takes 1 or more.");
         });
 
-        var command = new Command("selfplay", "Plays seeded battles without a display.") { games, seed, random };
-        command.SetAction(given => run(given.GetValue(games), given.GetValue(seed), given.GetValue(random)));
+        var command = new Command("selfplay", "Plays seeded battles without a display.")
+        {
+            games,
+            seed,
+            random,
+            premade,
+        };
+        command.SetAction(given =>
+            given.GetValue(premade)
+                ? compareDecks(given.GetValue(games))
+                : run(given.GetValue(games), given.GetValue(seed), given.GetValue(random))
+        );
         return command;
+    }
+
+    static int compareDecks(int games)
+    {
+        var data = SelfPlay.ReadShippedData();
+        var decks = data.DefaultDecks.Values.Where(deck => deck.autoUnlock).ToList();
+        var gamesPerSeating = Math.Max(games / (decks.Count * (decks.Count - 1)), 1);
+        var shares = DeckBalance.WinShares(
+            data,
+            [.. decks.Select(deck => data.DefaultDeckCards[deck.id])],
+            gamesPerSeating
+        );
+        foreach (var (deck, share) in decks.Zip(shares))
+            Console.WriteLine($"{deck.name}: {share:P0}");
+        return 0;
     }
 
     static int run(int games, int seed, bool isRandom)
