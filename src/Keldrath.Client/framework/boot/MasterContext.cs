@@ -18,7 +18,7 @@ public sealed class MasterContext : Context
         this.BindProgression();
         this.BindDecks();
         this.BindFriends();
-        this.BindCampaignProgress();
+        this.BindCampaign();
         this.BindModes();
         this.BindShop();
         this.BindBattleLifetime(stage);

@@ -7,6 +7,7 @@ public static class ArtKeys
     internal const string FigureTraits = "traits";
     internal const string Pictures = "pictures";
     internal const string Portraits = "portraits";
+    internal const string Actors = "actors";
     internal const string Icons = "avatars";
 
     /// <summary>A <see cref="Skeleton"/>, or a template of its <see cref="SkeletonAnimation"/>; the team is blue, red or grey.</summary>
@@ -20,6 +21,9 @@ public static class ArtKeys
 
     /// <summary>A figure from the waist up, on nothing: a sprite of 256 by 256.</summary>
     public static string Portrait(string name) => $"{Portraits}/{name}";
+
+    /// <summary>A whole figure in a mood, or in its own, as story scenes show it: a sprite of 880 by 880.</summary>
+    public static string Actor(string name, string mood = "") => $"{Actors}/{name}/{mood}";
 
     /// <summary>A face on a disc, as a player's icon: a sprite of 256 by 256.</summary>
     public static string Icon(string name) => $"{Icons}/{name}";

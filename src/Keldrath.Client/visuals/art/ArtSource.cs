@@ -19,6 +19,9 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
         assets.AliasPrefix("Assets/Resources_moved/MapObjects/", file =>
             $"{ArtKeys.Figures}/{Path.GetFileNameWithoutExtension(file)}"
         );
+        assets.AliasPrefix($"Assets/Resources_moved/{ArtKeys.Actors}/", file =>
+            $"{ArtKeys.Actors}/{file.Replace(".png", "")}"
+        );
     }
 
     public bool Has(string key) => makerOf(key) != null;
@@ -40,6 +43,8 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
                 draw(name, Atelier.PortraitSize, 1, canvas => atelier.PaintIcon(canvas, name)),
             [ArtKeys.Portraits, var name] when atelier.HasFigure(name) => () =>
                 draw(name, Atelier.PortraitSize, portraitDensity, canvas => atelier.PaintPortrait(canvas, name)),
+            [ArtKeys.Actors, var name, var mood] when atelier.HasFigure(name) && atelier.HasMood(mood) => () =>
+                draw(name, Atelier.ActorSize, 1, canvas => atelier.PaintActor(canvas, name, mood)),
             _ => null,
         };
 

@@ -23,6 +23,7 @@ public sealed partial class Atelier
         clips = new(content);
         cast = new("figure", readByFaction(content, "display/cast"));
         pictures = new("picture", readByFaction(content, "display/pictures"));
+        moods = RecipeBook.Read(Wardrobe.ReadYaml(content, moodsFile), moodsFile);
 
         looks ??= content.HasFile(CompiledPaths.Looks) ? content.ReadText(CompiledPaths.Looks) : "{}";
         var records = (YamlMappingNode)Wardrobe.ParseYaml(looks);

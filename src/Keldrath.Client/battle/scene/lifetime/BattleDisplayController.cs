@@ -57,6 +57,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
     public required IBattleMusicManager battleMusicManager { get; init; }
     public required IEventDisplayManager eventDisplayManager { get; init; }
     public required ITurnDisplayManager turnDisplayManager { get; init; }
+    public required IStorytellingManager storytellingManager { get; init; }
     public required IAudioSystem audioSystem { get; init; }
 
     public async Task InitialSetup(IInjector masterInjector)
@@ -81,12 +82,14 @@ public sealed class BattleDisplayController : IBattleDisplayController
         await battleCardDisplay.Setup();
         (userRewardsManager.MatchEarningsExp, userRewardsManager.MatchEarningsSoftCurrency) = (null, 0);
         spellFeedbackManager.SyncDisplay();
+        storytellingManager.BattleSetup();
     }
 
     public Task SyncDisplay() => battleCallbacks.Await(mapObjectDisplayManager.SyncDisplay);
 
     public void EnteredBattle()
     {
+        storytellingManager.EnteredBattle();
         battleCardDisplay.EnteredBattle();
         battleCardDisplay.InitializeHand();
         battleMusicManager.Start();
@@ -121,6 +124,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
         Teardown.Run(
             // First, so that no delayed step of the display runs into the tear-down.
             timerUpdate.Clear,
+            () => storytellingManager.ExitBattle(status),
             battleClickRootHandler.ExitBattle,
             mapObjectInteraction.ExitBattle,
             vfxPlayer.ExitBattle,

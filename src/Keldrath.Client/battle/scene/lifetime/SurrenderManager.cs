@@ -21,6 +21,7 @@ public sealed class SurrenderManager : ISurrenderManager
     public required IActionHandler actionHandler { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required IBattleNetworkManager battleNetwork { get; init; }
+    public required IStorytellingManager storytellingManager { get; init; }
     public required IReplayPort replay { get; init; }
     public required IBattleDisplayController display { get; init; }
 
@@ -50,6 +51,7 @@ public sealed class SurrenderManager : ISurrenderManager
                 return;
 
             Log.Info("Request surrender");
+            storytellingManager.Cancel();
             battleNetwork.SendSurrender();
             await doSafeSurrender(localPlayer.LocalPlayerId);
         }

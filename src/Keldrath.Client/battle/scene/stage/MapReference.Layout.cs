@@ -36,6 +36,7 @@ public sealed partial class MapReference
             WeatherContainer.Sorted(SortLayer.weather),
             ObjectAlertAnchor.Sorted(SortLayer.flyups),
             ObjectAlertPool.Hidden(),
+            storytellingDisplay,
             PostProcessContainer
         );
 

@@ -24,6 +24,8 @@ public sealed partial class MapReference : Component
     /// <summary>Covers the screen, 1920 units across, and shares the world's sort layers.</summary>
     public Node mainCanvas { get; } = new(nameof(mainCanvas));
 
+    public StorytellingDisplay storytellingDisplay { get; } = new();
+
     // The background faces the camera and is measured in the pixels of a 1920×1080 screen.
     public Node BgScale { get; } = new(nameof(BgScale));
     public Image BgRender { get; } = new();

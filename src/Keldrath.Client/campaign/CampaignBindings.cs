@@ -1,0 +1,12 @@
+namespace campaign;
+
+public static class CampaignBindings
+{
+    public static void BindCampaign(this Context app)
+    {
+        app.BindCampaignProgress();
+        app.Bind<IMissionResult, MissionResult>().Shared();
+        app.Bind<IStorytellingManager, StorytellingManager>().Shared();
+        app.Bind<IStorytellingLoader, StorytellingLoader>();
+    }
+}

@@ -1,0 +1,164 @@
+namespace campaign;
+
+/// <summary>The dialogue box over the battle. It animates from line to line, and leaves the flow to its manager.</summary>
+public sealed partial class StorytellingDisplay : Component
+{
+    const float backgroundTime = 1;
+    const float backgroundTimeFast = 0.2f;
+    const float panelDelay = 0.05f;
+    const float panelTime = 0.1f;
+    const float bodyTime = 0.05f;
+    const float bodySwitchTime = 0.24f;
+    const float bodySwitchTime2 = 0.14f;
+    const float bodySwitchDelay2 = 0.05f;
+
+    IStorytellingLoader storytellingLoader = null!;
+
+    bool backgroundShown;
+    string? textShown;
+    bool isRightCharacterSpeaking;
+    StorytellingStartMode mode;
+
+    bool isFadingIn;
+    bool isFadingOut;
+    Action? pendingFadeOut;
+    Action? fadeOutCompleteCallback;
+
+    public Action? OnContinue { get; set; }
+    public Action? OnSkip { get; set; }
+
+    bool isFast => mode == StorytellingStartMode.fast;
+
+    public void Init(
+        IConfigDataLoader configDataLoader,
+        IStorytellingLoader storytellingLoader,
+        IAudioSystem audioSystem,
+        IOptionsManager optionsManager,
+        ICameraController? cameraController
+    )
+    {
+        graphicsConfig = configDataLoader.Get<GraphicsConfig>();
+        this.storytellingLoader = storytellingLoader;
+        this.audioSystem = audioSystem;
+        this.optionsManager = optionsManager;
+        this.cameraController = cameraController;
+    }
+
+    /// <summary>Shows a line, and calls back when all of it has arrived. It waits for a fade-out to end.</summary>
+    public void FadeIn(DisplaySettings settings, bool clearPrevious, Action callback)
+    {
+        if (isFadingIn)
+            throw new InvalidOperationException("Tried to fade in while another was in progress");
+        if (isFadingOut)
+        {
+            fadeOutCompleteCallback = () => FadeIn(settings, clearPrevious, callback);
+            return;
+        }
+
+        isFadingIn = true;
+        stopCues();
+        var fade = sequence();
+        var isOpening = !backgroundShown;
+        mode = isOpening ? settings.startMode : StorytellingStartMode.basic;
+        if (isOpening)
+            open(fade);
+        if (clearPrevious)
+            clear();
+
+        var isHotSwap =
+            settings.right.isSpeaking == isRightCharacterSpeaking
+            && (
+                isRightCharacterSpeaking
+                    ? settings.right.character == right.Character
+                    : settings.left.character == left.Character
+            );
+        isRightCharacterSpeaking = settings.right.isSpeaking;
+
+        var portraitsTime = Math.Max(show(left, settings.left), show(right, settings.right));
+        if (textShown != settings.text)
+            changeText(fade, settings, portraitsTime, isHotSwap);
+        fade.OnComplete(() => finishFadeIn(callback));
+
+        float show(StoryPortrait side, StoryRole role)
+        {
+            var change = side.Show(role, storytellingLoader.SyncGetSprite(role.ImagePath), isOpening && !isFast);
+            fade.Insert(0, change);
+            return change.Duration;
+        }
+    }
+
+    /// <summary>Hides everything, then calls back. It waits for a fade-in to end.</summary>
+    public void FadeOutBackground(Action callback)
+    {
+        if (isFadingOut)
+            throw new InvalidOperationException("Tried to fade out twice, be careful");
+        if (isFadingIn)
+        {
+            pendingFadeOut = callback;
+            return;
+        }
+
+        isFadingOut = true;
+        (OnContinue, OnSkip, textShown, backgroundShown) = (null, null, null, false);
+        stopCues();
+        backgroundImg.KillTweens();
+        sequence()
+            .Append(body.TweenAlpha(0, 0.03f))
+            .Join(panelImg.TweenAlpha(0, 0.05f))
+            .Join(left.Dismiss())
+            .Join(right.Dismiss())
+            .Join(backgroundImg.TweenAlpha(0, isFast ? 0.15f : 0.5f))
+            .OnComplete(() => finishFadeOut(callback));
+    }
+
+    Sequence sequence() => (Sequence)Stage.Tweens.Sequence().SetOwner(this);
+
+    /// <summary>The line does not wait for the second half of a slow dimming.</summary>
+    void open(Sequence fade)
+    {
+        backgroundShown = true;
+        backgroundImg.TweenAlpha(1, isFast ? backgroundTimeFast : backgroundTime);
+        fade.AppendInterval(isFast ? backgroundTimeFast : backgroundTime / 2)
+            .Insert(isFast ? 0 : panelDelay, panelImg.TweenAlpha(1, panelTime));
+    }
+
+    void clear()
+    {
+        body.Node.Alpha = 0;
+        left.Clear();
+        right.Clear();
+    }
+
+    /// <summary>When the same character goes on speaking, nothing else marks the new line, so the text takes its time.</summary>
+    void changeText(Sequence fade, DisplaySettings settings, float portraitsTime, bool isHotSwap)
+    {
+        textShown = settings.text;
+        var swapAt = Math.Max(portraitsTime, bodyTime) + (isHotSwap ? bodySwitchTime : 0);
+        fade.Insert(0, body.TweenAlpha(0, isHotSwap ? bodySwitchTime : bodyTime))
+            .InsertCallback(portraitsTime, () => playCues(settings.cues))
+            .InsertCallback(swapAt, () => body.Text = settings.text)
+            .Insert(
+                swapAt + (isHotSwap ? bodySwitchDelay2 : 0),
+                body.TweenAlpha(1, isHotSwap ? bodySwitchTime2 : bodyTime)
+            );
+    }
+
+    void finishFadeIn(Action callback)
+    {
+        isFadingIn = false;
+        var fadeOut = pendingFadeOut;
+        pendingFadeOut = null;
+        callback();
+        if (fadeOut != null)
+            FadeOutBackground(fadeOut);
+    }
+
+    void finishFadeOut(Action callback)
+    {
+        isFadingOut = false;
+        var fadeIn = fadeOutCompleteCallback;
+        fadeOutCompleteCallback = null;
+        callback();
+        fadeIn?.Invoke();
+    }
+}

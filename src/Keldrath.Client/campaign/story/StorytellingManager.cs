@@ -1,0 +1,141 @@
+namespace campaign;
+
+/// <inheritdoc cref="IStorytellingManager"/>
+public sealed partial class StorytellingManager : IStorytellingManager
+{
+    public required Stage stage { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required IStorytellingLoader storytellingLoader { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required IInputBlockManager inputBlock { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IOptionsManager optionsManager { get; init; }
+    public required IConfigDataLoader configDataLoader { get; init; }
+
+    StorytellingDisplay? display;
+    IBattleMusicManager? music;
+    bool isExit;
+    bool isApplicationQuitStatus;
+
+    /// <summary>The scene being played. Each delayed step checks that its scene is still this one.</summary>
+    Performance? current;
+
+    InputBlock? block;
+    uint blockTimer;
+
+    public bool IsShowing => current != null;
+
+    public void BattleSetup()
+    {
+        isExit = false;
+        display = MapReference.On(stage).storytellingDisplay;
+        display.container.Active = false;
+    }
+
+    public void EnteredBattle()
+    {
+        if (isApplicationQuitStatus)
+            return;
+        if (isExit)
+            throw new InvalidOperationException($"Has exited {battleHook.CurrentBattleId}");
+        if (display == null)
+            throw new InvalidOperationException(
+                $"Storytelling entered battle: null display {battleHook.CurrentBattleId}"
+            );
+
+        music = battleHook.BattleContext?.Get<IBattleMusicManager>();
+        var camera = battleHook.BattleContext?.Get<ICameraController>();
+        display.Init(configDataLoader, storytellingLoader, audioSystem, optionsManager, camera);
+    }
+
+    public void ExitBattle(BattleExitStatus status)
+    {
+        display?.container.Active = false;
+        (display, music, current) = (null, null, null);
+        isExit = true;
+        isApplicationQuitStatus |= status == BattleExitStatus.applicationQuit;
+        releaseInput();
+        storytellingLoader.UnloadOthers([]);
+    }
+
+    public Task BattleStory(StorytellingConfig? story)
+    {
+        if (story is not { eventList.Count: > 0 } || display == null)
+            return Task.CompletedTask;
+
+        var scene = current = new Performance(story, display);
+        display.container.Active = false;
+        battleHook.BattleSignalBus?.Dispatch(StorytellingSignalId.showing);
+
+        holdInput();
+        timer.SetTimeoutMs(1, () => playLine(scene, 0).Forget());
+        return scene.finished.Task;
+    }
+
+    public void Cancel()
+    {
+        if (current is not { } scene)
+            return;
+
+        scene.isCancelled = true;
+        endStory(scene, isCutShort: true);
+    }
+
+    void endStory(Performance scene, bool isCutShort)
+    {
+        scene.isCutShort |= isCutShort;
+        if (scene.isEnding)
+            return;
+
+        scene.isEnding = true;
+        releaseInput();
+        scene.display.FadeOutBackground(() => close(scene));
+    }
+
+    void close(Performance scene)
+    {
+        if (scene != current)
+            return;
+
+        if (scene.isCutShort)
+            skipDialog(scene.story);
+        scene.display.container.Active = false;
+        storytellingLoader.UnloadOthers([]);
+        current = null;
+        battleHook.BattleSignalBus?.Dispatch(StorytellingSignalId.notShowing);
+        if (!scene.isCancelled)
+            scene.finished.SetResult();
+    }
+
+    /// <summary>Leaves the music that the whole scene would have left.</summary>
+    void skipDialog(StorytellingConfig story)
+    {
+        if (story.eventList.FindLast(line => line.setNewMusic) is { } last)
+            music?.SlowTransitionMusic(last.musicId, last.musicFaction);
+    }
+
+    void holdInput()
+    {
+        timer.CancelTimeout(ref blockTimer);
+        block ??= inputBlock.Request();
+    }
+
+    void releaseInput()
+    {
+        timer.CancelTimeout(ref blockTimer);
+        if (block != null)
+            inputBlock.Release(block);
+        block = null;
+    }
+
+    /// <summary>One playing of a scene.</summary>
+    sealed class Performance(StorytellingConfig story, StorytellingDisplay display)
+    {
+        public readonly StorytellingConfig story = story;
+        public readonly StorytellingDisplay display = display;
+        public readonly TaskCompletionSource finished = new();
+        public bool isEnding;
+        public bool isCutShort;
+        public bool isCancelled;
+    }
+}
