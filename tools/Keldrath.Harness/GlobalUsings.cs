@@ -6,3 +6,4 @@ global using framework;
 global using localServer;
 global using menus;
 global using staticData;
+global using tutorial;

@@ -7,14 +7,22 @@ public sealed partial class HeadlessGame : IDisposable
     readonly ManualClock clock = new();
     readonly (int width, int height) size;
     readonly bool isTouch;
+    readonly bool isNewPlayer;
     readonly Action<Context>? rebind;
     readonly LocalServer server;
 
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
     /// <param name="rebind">Replaces services before any is made.</param>
-    public HeadlessGame(int width = 1920, int height = 1080, bool isTouch = false, Action<Context>? rebind = null)
+    /// <param name="isNewPlayer">Unless set, the player has the whole tutorial behind them.</param>
+    public HeadlessGame(
+        int width = 1920,
+        int height = 1080,
+        bool isTouch = false,
+        Action<Context>? rebind = null,
+        bool isNewPlayer = false
+    )
     {
-        (size, this.isTouch, this.rebind) = ((width, height), isTouch, rebind);
+        (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
         var options = new LocalServerOptions(dataDirectory.FullName, staticDataFile, clock, port: 0);
         server = Task.Run(() => LocalServer.Start(options)).Result;
@@ -67,6 +75,8 @@ public sealed partial class HeadlessGame : IDisposable
         };
         var app = host.Do(() => new MasterContext(host.Stage, settings));
         app.BindInstance<IDeviceRandomPort>(dice).Shared();
+        if (!isNewPlayer)
+            app.BindInstance<ITutorialProgress>(new FinishedTutorial());
         rebind?.Invoke(app);
 
         host.Await(() => AppStartup.Boot(app));

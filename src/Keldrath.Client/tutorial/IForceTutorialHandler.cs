@@ -3,6 +3,8 @@ namespace tutorial;
 /// <summary>Knows which tutorial mission a new player must play next.</summary>
 public interface IForceTutorialHandler
 {
+    Task Setup();
+
     /// <summary>Null once there is none left.</summary>
     MissionConfig? GetRequiredTutorialMission();
 

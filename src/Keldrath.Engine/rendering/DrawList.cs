@@ -98,6 +98,8 @@ sealed class DrawList
             inherited.screen = space.Depth == 0 ? 0 : (long)space.Depth << 32 | (uint)++screenCount;
             inherited.layer = SortLayer.ui;
         }
+        if (node.ScreenDepth is { } depth)
+            inherited.screen = (long)depth << 32 | (uint)++screenCount;
         inherited.layer = node.SortLayer ?? inherited.layer;
         inherited.order = (node.SortOrder ?? inherited.order) + node.SortOffset;
         inherited.shade = inherited.shade.Then(node.Look);

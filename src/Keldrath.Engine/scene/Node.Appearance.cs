@@ -19,6 +19,9 @@ public partial class Node
     /// <summary>Added to the sort order, to stay just before or behind a parent whose order changes.</summary>
     public int SortOffset { get; set; }
 
+    /// <summary>Stacks the branch as if it were a screen of this depth, without moving it.</summary>
+    public int? ScreenDepth { get; set; }
+
     /// <summary>Hides the branch while this node is seen from behind. Mirroring by a negative scale does not count.</summary>
     public bool HidesBack { get; set; }
 

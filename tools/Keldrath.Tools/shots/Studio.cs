@@ -32,7 +32,7 @@ sealed class Studio(string directory, (int width, int height) size, string? only
     public HeadlessHost NewHost() => new(size.width, size.height);
 
     /// <summary>The whole game, booted.</summary>
-    public HeadlessGame NewGame() => new(size.width, size.height);
+    public HeadlessGame NewGame(bool isNewPlayer = false) => new(size.width, size.height, isNewPlayer: isNewPlayer);
 
     /// <summary>Saves what a host shows now, if that picture is wanted.</summary>
     public void Save(string name, HeadlessHost host)

@@ -17,6 +17,7 @@ public sealed partial class AppInit
             task<IAppInitHelpers>("loadStartupScreen", it => it.LoadStartupScreen()),
             task<IStaticDataLoader>("staticDataManager.Setup", it => it.Setup()),
             sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),
+            task<IForceTutorialHandler>("forceTutorialHandler.Setup", it => it.Setup()),
             task<IMobileServicesManager>("MobileServicesManager.Setup", it => it.Setup()),
             task<ICardFontSizeCache>("cardFontSizeCache.Setup", it => it.Setup()),
             sync<IUserDraftManager>("userDraftManager.Setup", it => it.Setup()),

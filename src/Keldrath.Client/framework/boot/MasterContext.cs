@@ -21,6 +21,7 @@ public sealed class MasterContext : Context
         this.BindCampaign();
         this.BindModes();
         this.BindShop();
+        this.BindTutorial();
         this.BindBattleLifetime(stage);
         this.BindTouchInterface(settings);
         this.BindBoardLoaders();

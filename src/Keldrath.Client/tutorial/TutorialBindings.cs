@@ -1,0 +1,12 @@
+namespace tutorial;
+
+public static class TutorialBindings
+{
+    public static void BindTutorial(this Context app)
+    {
+        app.Bind<ITutorialManager, TutorialManager>().Also<ITutorialPort>().Shared();
+        app.Bind<IForceTutorialHandler, ForceTutorialHandler>().Shared();
+        app.Bind<ITutorialProgress, TutorialProgress>();
+        app.AddPopup<TutorialPopup>();
+    }
+}

@@ -1,0 +1,66 @@
+namespace tutorial;
+
+/// <inheritdoc cref="ITutorialManager"/>
+public sealed partial class TutorialManager : ITutorialManager
+{
+    const int mostMatchesCounted = 5;
+
+    public required ITutorialProgress progress { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required IPopupsController popupsController { get; init; }
+    public required ITextManager textManager { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required IInputBlockManager inputBlocker { get; init; }
+
+    public bool ShowedIntroDialog { get; set; }
+
+    /// <summary>The one step that is showing or on its way.</summary>
+    internal TutorialPopupHandler? currentHandler { get; set; }
+
+    /// <summary>Null outside a battle.</summary>
+    internal TutorialBattle? battle => battleHook.BattleContext is { } context ? new(context) : null;
+
+    bool isShowing => currentHandler != null;
+
+    public void OnUserLogin() => progress.GetData();
+
+    public bool IsSkippedTutorialMissions() => progress.GetData() is { skippedTutorialMissions: true };
+
+    public void OnMatchEnded()
+    {
+        if (progress.GetData() is not { matchCount: < mostMatchesCounted } data)
+            return;
+
+        data.matchCount++;
+        progress.SaveData();
+    }
+
+    public void ClearAll() => currentHandler?.Cancel();
+
+    /// <summary>A hint that points at something in the battle. Without a target it is not shown.</summary>
+    TutorialPopupHandler pointAt(Node? target, Hint hint) =>
+        new(this)
+        {
+            prepare = () => target is { IsDestroyed: false },
+            targetTransform = target,
+            onPopupCreated = (_, popup) => popup.SetGameplayTarget(target, hint),
+        };
+
+    /// <summary>A hint in the middle of the dimmed screen.</summary>
+    TutorialPopupHandler note(Hint hint) =>
+        new(this) { onPopupCreated = (_, popup) => popup.SetTarget(null, hint with { useIpadScaler = true }) };
+
+    Hint hint(string key, TutorialPopup.Align align = TutorialPopup.Align.center, float x = 0, float y = 0) =>
+        new(key, textManager.GetText(key), align, new(x, y));
+
+    /// <summary>Sets a flag of the progress record; false if it was set already.</summary>
+    bool remember(ref bool flag)
+    {
+        if (flag)
+            return false;
+
+        flag = true;
+        progress.SaveData();
+        return true;
+    }
+}

@@ -1,0 +1,133 @@
+using static tutorial.TutorialPopup;
+
+namespace tutorial;
+
+// The first mission: the hand, and how a card is read and played.
+public sealed partial class TutorialManager
+{
+    static readonly Tile firstTile = new(2, 3);
+
+    /// <summary>A step that the player ends from inside the hand's update is ended just after it.</summary>
+    const int nextUpdateMs = 1;
+
+    async Task cardsAndResourceTutorial(TutorialBattle battle)
+    {
+        if (await cardsAndResourceTutorialPopup1(battle))
+            await doAGoldTutorial(battle, "wv4_tutorial.tutorial1.line2");
+    }
+
+    async Task doPlayCardTutorial(TutorialBattle battle, CardDisplay card)
+    {
+        if (await playCardTutorialPopup1(battle, card) && await playCardTutorialPopup2(battle, card))
+            await playCardTutorialPopup3(battle, card);
+    }
+
+    Task<bool> cardsAndResourceTutorialPopup1(TutorialBattle battle) =>
+        pointAt(
+                battle.battleCardDisplay.GetTutorialTarget(),
+                hint("wv4_tutorial.tutorial1.line1", Align.down, y: 200) with
+                {
+                    useClickShroud = true,
+                }
+            )
+            .Blocking(TutorialBlocks.all)
+            .WhenShown((_, popup) => popup.SetHighlightTween(new(0, -130), radii: new(340, 230)))
+            .Execute();
+
+    Task<bool> playCardTutorialPopup1(TutorialBattle battle, CardDisplay card)
+    {
+        var (hand, input) = (battle.cardHudHandler, battle.battleInputHandler);
+        return pointAt(card.topTutorialAnchor, hint("tutorial.mission1.drawCard", Align.down))
+            .After(400)
+            .Blocking(TutorialBlocks.all)
+            .Meanwhile(input.IgnorePopupOverride, input.UnignorePopupOverride)
+            .Meanwhile(undo: input.AllowCardHudInput)
+            .Meanwhile(undo: () => hand.OnInspectCardCallback = null)
+            .Until(step =>
+            {
+                step.UnblockCardHud();
+                input.AllowCardHudInput();
+                hand.OnInspectCardCallback = inspected =>
+                {
+                    if (inspected.cardData.name is "cow" or "cow_tutorial")
+                        step.BlockAllFor(nextUpdateMs, step.End);
+                };
+            })
+            .Execute();
+    }
+
+    async Task<bool> playCardTutorialPopup2(TutorialBattle battle, CardDisplay card)
+    {
+        var hand = battle.cardHudHandler;
+        var unit = card.cardData.cacheSummonObject;
+        var stats = hint("tutorial.mission1.cardStats", Align.downRight);
+        var text = stats.text.Replace("##attack##", $"{unit?.attack}").Replace("##health##", $"{unit?.hp}");
+        var isRead = await pointAt(card.statsTutorialAnchor, stats with { text = text, useClickShroud = true })
+            .After(750)
+            .Blocking(TutorialBlocks.all | TutorialBlocks.leaveInspect)
+            .Meanwhile(() => holdUp(hand, card), hand.Unfreeze)
+            .WhenShown(
+                (step, popup) =>
+                {
+                    popup.SetHighlightTween(new(60, 0), radii: new(150, 110));
+                    popup.OnProceed = () => step.BlockAllFor(nextUpdateMs, step.End);
+                }
+            )
+            .Execute();
+
+        if (battle.isTouch)
+            hand.TutorialForceInspectCard(null);
+        else if (isRead)
+            hand.TutorialForceGrabCard(card);
+        return isRead;
+    }
+
+    /// <summary>A pointer that only brushed the card has left it again by now.</summary>
+    static void holdUp(ICardHudMouseHandler hand, CardDisplay card)
+    {
+        hand.TutorialForceInspectCard(card);
+        hand.Freeze();
+    }
+
+    Task<bool> playCardTutorialPopup3(TutorialBattle battle, CardDisplay card)
+    {
+        var (hand, input, targeting) = (battle.cardHudHandler, battle.battleInputHandler, battle.targetingHelper);
+        var pointer = battle.isTouch
+            ? pointAt(card.topTutorialAnchor, hint("tutorial.mission1.playCard.mobile", Align.down, y: 300))
+            : pointAt(battle.TileAt(firstTile), hint("tutorial.mission1.playCard", Align.left, x: 50));
+        return pointer
+            .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)
+            .Meanwhile(() => hand.TutorialPreventRelease(true), () => letGo(hand))
+            .Meanwhile(input.IgnorePopupOverride, input.UnignorePopupOverride)
+            .Meanwhile(
+                () => targeting.TutorialRestrictValidTiles([firstTile]),
+                () => targeting.TutorialRestrictValidTiles(null)
+            )
+            .Meanwhile(undo: () => battle.actionHandler.TutorialOnActionQueued = null)
+            .Until(step =>
+            {
+                step.UnblockBattleInput();
+                battle.actionHandler.TutorialOnActionQueued = _ => step.End();
+            })
+            .Execute();
+    }
+
+    static void letGo(ICardHudMouseHandler hand)
+    {
+        hand.TutorialPreventRelease(false);
+        hand.TutorialForceInspectCard(null);
+        hand.TutorialForceGrabCard(null);
+    }
+
+    Task<bool> doMythicCardTutorial(CardDisplay card) =>
+        pointAt(card.topTutorialAnchor, hint("tutorial.mission1.mythicunit1", Align.down))
+            .After(400)
+            .WhenShown(
+                (_, popup) =>
+                {
+                    popup.ClickAnywhereProceed = true;
+                    popup.textBacklog.Add(textManager.GetText("tutorial.mission1.mythicunit2"));
+                }
+            )
+            .Execute();
+}

@@ -1,0 +1,71 @@
+using static tutorial.TutorialPopup;
+
+namespace tutorial;
+
+// The second mission teaches gold, the third guardians.
+public sealed partial class TutorialManager
+{
+    const int storyDelayMs = 750;
+    static readonly Tile guardianTile = new(3, 2);
+
+    Task<bool> doGoldTutorial1(TutorialBattle battle) => doAGoldTutorial(battle, "tutorial.mission2.showGold1");
+
+    Task<bool> doGoldTutorial2(TutorialBattle battle) => doAGoldTutorial(battle, "tutorial.mission2.showGold2");
+
+    async Task doGoldTutorial3(TutorialBattle battle)
+    {
+        await doAGoldTutorial(battle, "tutorial.mission2.showGold3");
+        await note(hint("tutorial.mission2.showGold4")).After(200).Execute();
+    }
+
+    Task<bool> doAGoldTutorial(TutorialBattle battle, string key) =>
+        pointAt(
+                battle.resourceDisplaySystem.GetPlayerGoldDisplay(),
+                hint(key, Align.upLeft, y: -30) with
+                {
+                    useClickShroud = true,
+                }
+            )
+            .Blocking(TutorialBlocks.all)
+            .WhenShown((_, popup) => popup.SetHighlightTween(new(0, 30), radii: new(170, 90)))
+            .Execute();
+
+    Task<bool> doGuardianTutorial(TutorialBattle battle) =>
+        pointAt(
+                battle.TileAt(guardianTile),
+                hint("tutorial.mission3.guardian.1", Align.left, x: 75) with
+                {
+                    useClickShroud = true,
+                }
+            )
+            .Blocking(TutorialBlocks.all)
+            .WhenShown(
+                (_, popup) =>
+                {
+                    popup.SetHighlightTween(new(-75, 0), radii: new(300, 240));
+                    popup.textBacklog.Add(textManager.GetText("tutorial.mission3.guardian.2"));
+                }
+            )
+            .Execute();
+
+    async Task doConclusionTutorial()
+    {
+        await note(hint("tutorial.mission3.conclusion.1")).After(350).Execute();
+        await tryRunStory("tutorialEnd");
+    }
+
+    async Task tryRunStory(string storyName)
+    {
+        await timer.AwaitMs(storyDelayMs);
+        if (battle is not { model.mission: { } mission } running)
+            return;
+
+        var story = mission
+            .events.Where(missionEvent => missionEvent.eventName == storyName)
+            .SelectMany(missionEvent => missionEvent.steps)
+            .FirstOrDefault(step => step is { eventType: EventType.storytelling, storytelling: not null })
+            ?.storytelling;
+        if (story != null)
+            await running.storytellingManager.BattleStory(story);
+    }
+}

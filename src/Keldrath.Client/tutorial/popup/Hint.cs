@@ -1,0 +1,12 @@
+namespace tutorial;
+
+/// <summary>What a tutorial popup says, and where it stands.</summary>
+/// <param name="offset">From the target to the arrow's tip, in pixels of a 1920×1080 screen.</param>
+public readonly record struct Hint(string key, string text, TutorialPopup.Align align, Vector2 offset)
+{
+    /// <summary>The battle is dimmed, and a click on it proceeds.</summary>
+    public bool useClickShroud { get; init; }
+
+    /// <summary>The offset shrinks by up to a quarter on a screen narrower than 16:9.</summary>
+    public bool useIpadScaler { get; init; }
+}

@@ -1,0 +1,74 @@
+using SkiaSharp;
+
+namespace tutorial;
+
+/// <summary>The box in which the teacher speaks, with an arrow whose tip is this node.</summary>
+public sealed class TutorialPanel : Component
+{
+    const string teacher = "gate_warden";
+    const float width = 600;
+    const float arrowLength = 76;
+    const float arrowSwing = 14;
+    const float screenMargin = 20;
+
+    public readonly Label textDisplay;
+    public readonly AdvancedButton proceedButton;
+
+    readonly Node box,
+        arrow;
+    readonly Drawing arrowArt;
+
+    public TutorialPanel()
+    {
+        box = Panel(
+                Row(
+                    24,
+                    new Drawing(drawMedallion).Sized(112, 112).With(Picture(ArtKeys.Icon(teacher)).Fill(7)),
+                    textDisplay = Paragraph(size: 27).Aligned(Anchor.Left).Grow()
+                ),
+                proceedButton = PrimaryButton()
+                    .Localized("tutorial.proceed")
+                    .Sized(200, 68)
+                    .Anchored(Anchor.Bottom, y: -34)
+            )
+            .Sized(width);
+        arrowArt = new Drawing(drawArrow, bleed: 8).Sized(arrowLength, 72).Pivoted(Anchor.Right);
+        this.With(box, arrow = new Node("Arrow").With(arrowArt));
+    }
+
+    public void Activate(string text)
+    {
+        textDisplay.Text = text;
+        this.SetActive(true).Faded(0).TweenAlpha(1, 0.2f);
+        box.Scaled(0.9f).TweenScale(1, 0.2f).SetEase(Ease.OutBack);
+        arrowArt.TweenPosition(new(-arrowSwing, 0, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.yoyo);
+    }
+
+    /// <summary>Whether the box fits between the arrow and the side of the screen.</summary>
+    public bool HasRoom(Vector2 tip, Vector2 direction, Rect screen) =>
+        direction.X == 0 || Math.Abs(tip.X - direction.X * (arrowLength + width)) <= screen.Right;
+
+    /// <summary>Stands the box behind the arrow, as far as the screen allows. No direction means no arrow.</summary>
+    public void Place(Vector2 tip, Vector2 direction, Rect screen)
+    {
+        Node.Position = new(tip, 0);
+        arrow.Active = direction != Vector2.Zero;
+        arrow.EulerAngles = new(0, 0, float.RadiansToDegrees(MathF.Atan2(direction.Y, direction.X)));
+
+        var half = box.Size / 2;
+        var tail = arrow.Active ? Vector2.Normalize(direction) * (arrowLength + arrowSwing) : default;
+        var buttonRoom = direction is { X: 0, Y: < 0 } && proceedButton.Node.Active ? 34 : 0;
+        var centre = tip - tail - direction * half + new Vector2(0, buttonRoom);
+        var limit = Vector2.Max(screen.size / 2 - half - new Vector2(screenMargin), Vector2.Zero);
+        box.Position = new(Vector2.Clamp(centre, -limit, limit) - tip, 0);
+    }
+
+    static void drawMedallion(SKCanvas canvas, Vector2 size) =>
+        canvas.Disc(size.X / 2, size.Y / 2, size.X / 2, Wash.Brass, ink: 4);
+
+    static void drawArrow(SKCanvas canvas, Vector2 size)
+    {
+        canvas.Shape("M2 22H36V2L74 36 36 70V50H2Z", Wash.Of("#FFE36A", "#F5A623"), ink: 5);
+        canvas.Line("M9 28H42V16L60 32", Theme.Cream.WithAlpha(0.8f), 3);
+    }
+}

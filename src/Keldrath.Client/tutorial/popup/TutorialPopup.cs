@@ -1,0 +1,198 @@
+namespace tutorial;
+
+/// <summary>A hint beside what it is about. It can dim the rest, light a spot, and page through several texts.</summary>
+public sealed partial class TutorialPopup : PopupDisplay
+{
+    const float shroudSeconds = 0.5f;
+
+    Tween? shroudTween,
+        highlightShroudTween,
+        textTween;
+    bool isPointerOver,
+        isBlockingMode,
+        isLeaving;
+
+    /// <summary>Where the arrow points, seen from the panel.</summary>
+    public enum Align
+    {
+        left = 0,
+        right = 1,
+        down = 2,
+        center = 3,
+        up = 4,
+        downLeft = 5,
+        downRight = 6,
+        upLeft = 7,
+        upRight = 8,
+    }
+
+    [Inject]
+    IBattleHook battleHook { get; init; } = null!;
+
+    [Inject]
+    IAnalyticsController analyticsController { get; init; } = null!;
+
+    /// <summary>Further texts, one for each proceed.</summary>
+    public List<string> textBacklog { get; } = [];
+
+    /// <summary>Runs once, as the popup starts to close.</summary>
+    public Action? OnProceed { get; set; }
+
+    /// <summary>The popup was closed in the usual way, and not swept away with others.</summary>
+    public bool HasProceeded => isLeaving;
+
+    public Hint Hint { get; private set; }
+
+    /// <summary>Only the opener can close the popup.</summary>
+    public bool BlockStandardProceed
+    {
+        get => !panel.proceedButton.Node.Active;
+        set => panel.proceedButton.SetActive(!value);
+    }
+
+    public bool ClickAnywhereProceed
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value && !clickShroud.Node.Active)
+                clickShroud.SetActive(true);
+        }
+    }
+
+    public override void Setup()
+    {
+        implicitButton(clickShroud, proceed);
+        responsiveButton(panel.proceedButton, proceed);
+        panel.proceedButton.onPointerEnter = _ => reportPointerOver(true);
+        panel.proceedButton.onPointerExit = _ => reportPointerOver(false);
+        shroudTween = shroud.Faded(0).TweenAlpha(1, shroudSeconds);
+    }
+
+    /// <summary>Points at something in the battle, which stays within the player's reach unless the hint has a shroud.</summary>
+    public void SetGameplayTarget(Node? target, Hint hint)
+    {
+        shroudTween?.Kill();
+        shroud.Faded(0).Hidden();
+        if (hint.useClickShroud)
+        {
+            clickShroud.SetActive(true);
+            shroudTween = clickShroudImage.TweenAlpha(0.3f, shroudSeconds);
+        }
+        show(target, hint);
+    }
+
+    /// <summary>Dims the screen, and lifts the target, if there is one, out of the dark.</summary>
+    public void SetTarget(Node? target, Hint hint, bool allowTargetClick = false)
+    {
+        if (target != null)
+            lift(target, allowTargetClick);
+        show(target, hint);
+    }
+
+    /// <summary>Dims all but a spot, at that offset from the arrow's tip. A click on the dark proceeds.</summary>
+    public void SetHighlightTween(Vector2 offset, Vector2 radii)
+    {
+        highlightOffset = offset;
+        highlightShroud.Radii = radii;
+        highlightShroudTween?.Kill();
+        highlightShroudTween = highlightShroud.SetActive(true).Faded(0).TweenAlpha(0.5f, shroudSeconds);
+        clickShroud.SetActive(true);
+        SetShroudAlpha(0);
+        place();
+    }
+
+    public void SetShroudAlpha(float alpha)
+    {
+        shroudTween?.Kill();
+        clickShroudImage.Faded(alpha);
+    }
+
+    /// <summary>From now on the board and the hand ignore a pointer that rests on the proceed button.</summary>
+    public void SetPopupBlocking() => isBlockingMode = true;
+
+    public void Close() => close();
+
+    public override bool close(Action? closed = null)
+    {
+        if (isLeaving || isClosing)
+            return true;
+
+        isLeaving = true;
+        var onProceed = OnProceed;
+        OnProceed = null;
+        onProceed?.Invoke();
+        lowerTarget();
+        if (!isClosing)
+            fadeAway(closed);
+        return true;
+    }
+
+    protected override void OnCleanup()
+    {
+        OnProceed = null;
+        if (isPointerOver)
+            reportPointerOver(false);
+        lowerTarget();
+    }
+
+    void show(Node? target, Hint hint)
+    {
+        (Hint, positionTarget) = (hint, target);
+        panel.Activate(hint.text);
+        place();
+        analyticsController.ShowedTutorialPopup(hint.key);
+    }
+
+    void proceed()
+    {
+        if (BlockStandardProceed || isLeaving)
+            return;
+
+        popupSound(SoundKey.ui_confirm);
+        if (textBacklog is [var next, ..])
+        {
+            textBacklog.RemoveAt(0);
+            turnPage(next);
+        }
+        else
+            close();
+    }
+
+    void turnPage(string text)
+    {
+        textTween?.Kill();
+        textTween = panel
+            .textDisplay.TweenAlpha(0, 0.2f)
+            .OnComplete(() =>
+            {
+                panel.textDisplay.Text = text;
+                textTween = panel.textDisplay.TweenAlpha(1, 0.05f);
+            });
+    }
+
+    void fadeAway(Action? closed)
+    {
+        shroudTween?.Kill();
+        highlightShroudTween?.Kill();
+        panel.Hidden();
+
+        // The board ignores clicks while a popup is open, so one with no dimming to fade does not linger.
+        if (shroud.Node.Alpha + clickShroudImage.Node.Alpha + highlightShroud.Node.Alpha > 0)
+            Node.TweenAlpha(0, shroudSeconds).OnComplete(() => base.close(closed));
+        else
+            base.close(closed);
+    }
+
+    void reportPointerOver(bool isOver)
+    {
+        isPointerOver = isOver;
+        if (!isBlockingMode)
+            return;
+
+        var signal = isOver ? MenuButtonGenericSignalId.pointerEnter : MenuButtonGenericSignalId.pointerExit;
+        signalBus.Dispatch(signal);
+        battleHook.BattleSignalBus?.Dispatch(signal);
+    }
+}
