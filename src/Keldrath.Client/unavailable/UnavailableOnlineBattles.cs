@@ -44,6 +44,8 @@ public sealed class UnavailableBattleNetwork : IBattleNetworkManager
 
     public void SendSurrender() { }
 
+    public void RequestOpponentPass() { }
+
     public void OnExitBattle(BattleExitStatus status) { }
 
     public void OnDidAction() { }

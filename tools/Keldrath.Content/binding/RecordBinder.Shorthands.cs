@@ -9,6 +9,7 @@ sealed partial class RecordBinder
         [(typeof(Card), "text")] = ("card.desc.", null),
         [(typeof(Card), "quote")] = ("card.flavor.quote.", null),
         [(typeof(Card), "attribution")] = ("card.flavor.attribution.", null),
+        [(typeof(Ability), "title")] = ("ability.title.", null),
         [(typeof(Ability), "text")] = ("ability.description.", null),
         [(typeof(DefaultDeck), "title")] = ("deck.title.", nameof(DefaultDeck.nameKey)),
         [(typeof(Quest), "title")] = ("quest.shortDesc.", null),

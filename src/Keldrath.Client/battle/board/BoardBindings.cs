@@ -12,7 +12,6 @@ public static class BoardBindings
 
     public static void BindBoard(this BattleContext battle)
     {
-        battle.Bind<IBattleUIManager, BattleUIManager>().Also<IPendingUIUpdatesPort>();
         battle.Bind<IGridDisplay, GridDisplay>();
         battle.Bind<GuardianDecals>();
         battle.Bind<UnitShading>();

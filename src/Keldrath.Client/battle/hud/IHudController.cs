@@ -9,7 +9,7 @@ public interface IHudController : IHudPort
     /// <summary>Called after every click of the end-turn button, whether or not the click did anything.</summary>
     Action? OnEndTurnButtonPressed { get; set; }
 
-    Task Setup(IInjector masterInjector);
+    void Setup(IInjector masterInjector);
     void BattleStart();
     void Update();
     void ExitBattle();

@@ -16,6 +16,7 @@ public sealed class BattleContext : Context
         this.BindDisplayQueue();
         this.BindBattleEffects();
         this.BindBoard();
+        this.BindHud();
         this.BindInput();
         this.BindBattleCards();
     }

@@ -23,6 +23,7 @@ public sealed class MasterContext : Context
         this.BindShop();
         this.BindTutorial();
         this.BindBattleLifetime(stage);
+        this.AddBattlePopups();
         this.BindTouchInterface(settings);
         this.BindBoardLoaders();
         this.BindEffectLoaders();

@@ -60,6 +60,9 @@ public interface IBattleNetworkManager : IBattleNetworkPort
     void OnBattleReady();
     void Update();
     void SendSurrender();
+
+    /// <summary>Asks the server to end the turn of an opponent who is out of time. May be called every frame.</summary>
+    void RequestOpponentPass();
     void OnExitBattle(BattleExitStatus status);
 }
 

@@ -102,7 +102,7 @@ public sealed partial class ReportMatchResult
             popups.ShowPopup("DefeatPopup", opts, popup =>
             {
                 if (record.myStatus == BattleStatus.draw)
-                    ((IDefeatPopup)popup!).title.Text = textManager.GetText("endGame.draw.title");
+                    ((DefeatPopup)popup!).title.Text = textManager.GetText("endGame.draw.title");
             });
     }
 }

@@ -9,7 +9,6 @@ public interface IResourceDisplaySystem
         HudResourceDisplay treasureLeft,
         HudResourceDisplay treasureRight
     );
-    void ExitBattle();
 
     /// <summary>Catches up with the model.</summary>
     void ImmediateSyncDisplay();

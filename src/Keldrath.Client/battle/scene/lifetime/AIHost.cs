@@ -7,12 +7,13 @@ public sealed class AIHost : IAIHostPort
     public required IUserRankManager userRankManager { get; init; }
     public required IDisplayQueuePort displayQueue { get; init; }
     public required IEventDisplayPort eventDisplay { get; init; }
+    public required IBattleMessagingSystem messaging { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required IClock clock { get; init; }
 
     public AIIntelligenceOption Difficulty => optionsManager.AIIntelligenceOption;
     public int RankTier => userRankManager.GetRankTier();
-    public bool IsDisplayBusy => displayQueue.WillQueue || eventDisplay.IsDisplaying;
+    public bool IsDisplayBusy => displayQueue.WillQueue || eventDisplay.IsDisplaying || messaging.IsAnnouncing;
     public double Now => clock.GetTime();
 
     public double RandomSeconds(double min, double max) => double.Lerp(min, max, Random.Shared.NextDouble());

@@ -3,6 +3,9 @@ namespace battle;
 /// <summary>Runs one battle from its set-up to its end.</summary>
 public interface IBattleController : IBattleLifetimePort
 {
+    /// <summary>0 for the computer.</summary>
+    uint OpponentUserId { get; }
+
     /// <summary>Completes when the board shows the model.</summary>
     Task Setup(IInjector masterInjector);
 
@@ -30,6 +33,9 @@ public sealed class BattleController : IBattleController
     public required IBattleNetworkManager battleNetwork { get; init; }
     public required ISpectatorNetworkManager spectatorNetwork { get; init; }
     public required IBattleSaveGameService saveGameService { get; init; }
+    public required ITurnTimerManager turnTimer { get; init; }
+    public required IIdleTimerManager idleTimer { get; init; }
+    public required IEndOfBattleSequence endOfBattle { get; init; }
     public required IEnvironmentManager environmentManager { get; init; }
     public required IReportMatchResult reportMatchResult { get; init; }
     public required IMasterStateController stateController { get; init; }
@@ -41,7 +47,7 @@ public sealed class BattleController : IBattleController
 
     IBattleSimulationModel battleSim => rules.battleSim;
     BattleModel model => battleSim.Model;
-    uint opponentUserId => model.players.GetValueOrDefault(rules.localPlayer.PrimaryOpponentID.id)?.userId ?? 0;
+    public uint OpponentUserId => model.players.GetValueOrDefault(rules.localPlayer.PrimaryOpponentID.id)?.userId ?? 0;
 
     public async Task Setup(IInjector masterInjector)
     {
@@ -54,6 +60,9 @@ public sealed class BattleController : IBattleController
         await battleNetwork.Setup(fullState);
         spectatorNetwork.Setup(fullState?.latestActionId);
         rules.EnterState();
+        resumeTurnTimer();
+        if (rules.victoryManager.IsGameEnded)
+            endOfBattle.WasShown = true;
 
         await display.SimulationReadyInit();
         environmentManager.BattleStart(flip: rules.localPlayer.LocalTeamId == TeamId.Team2);
@@ -68,7 +77,7 @@ public sealed class BattleController : IBattleController
         battleNetwork.OnBattleReady();
         spectatorNetwork.OnBattleReady();
         if (!model.isReplay && model.CampaignMission is not { noRewards: true })
-            reportMatchResult.StartNewMatch(model.matchId, opponentUserId);
+            reportMatchResult.StartNewMatch(model.matchId, OpponentUserId);
         display.EnteredBattle();
     }
 
@@ -80,6 +89,8 @@ public sealed class BattleController : IBattleController
 
         display.BattleUpdate();
         rules.aiController.Update();
+        turnTimer.Update();
+        idleTimer.TickUpdate();
         battleNetwork.Update();
         spectatorNetwork.Update();
     }
@@ -126,6 +137,14 @@ public sealed class BattleController : IBattleController
     void setUpServices()
     {
         rules.SetupRules();
+    }
+
+    void resumeTurnTimer()
+    {
+        if (model.startValues.turnTimerElapsedMs is not 0 and var elapsedMs)
+            turnTimer.SyncTurnTimer(
+                new(model.turnCount, model.mulliganComplete, elapsedMs, model.turnTimerBonusCount, model.isServerTurnTimerDisabled)
+            );
     }
 
     void forgetFinishedBattle()

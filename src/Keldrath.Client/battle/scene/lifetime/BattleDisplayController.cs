@@ -46,6 +46,8 @@ public sealed class BattleDisplayController : IBattleDisplayController
     public required IChoiceCardDisplayManager choiceCardDisplayManager { get; init; }
     public required IViewCardsDisplayManager viewCardsDisplayManager { get; init; }
     public required IDiscardDisplayManager discardDisplayManager { get; init; }
+    public required IHudController hudController { get; init; }
+    public required IResourceDisplaySystem resourceDisplay { get; init; }
     public required IVFXPlayer vfxPlayer { get; init; }
     public required IFullscreenVFXPlayer fullscreenVfxPlayer { get; init; }
     public required IProjectileDisplayManager projectileDisplayManager { get; init; }
@@ -70,6 +72,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
         projectileDisplayManager.Setup();
         eventDisplayManager.Setup();
         await spellFeedbackManager.Setup();
+        hudController.Setup(masterInjector);
         mapObjectInteraction.Setup();
         battleClickRootHandler.Setup();
         setUpCardViews();
@@ -80,8 +83,10 @@ public sealed class BattleDisplayController : IBattleDisplayController
         turnDisplayManager.Setup();
         await mapObjectDisplayManager.Setup();
         await battleCardDisplay.Setup();
+        resourceDisplay.ImmediateSyncDisplay();
         (userRewardsManager.MatchEarningsExp, userRewardsManager.MatchEarningsSoftCurrency) = (null, 0);
         spellFeedbackManager.SyncDisplay();
+        hudController.BattleStart();
         storytellingManager.BattleSetup();
     }
 
@@ -110,6 +115,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
         mulliganDisplayManager.TickUpdate();
         spellFeedbackManager.TickUpdate();
         mapObjectDisplayManager.Update();
+        hudController.Update();
     }
 
     public void Show(DisplayData displayData) => eventDisplayManager.Display(displayData);
@@ -127,6 +133,7 @@ public sealed class BattleDisplayController : IBattleDisplayController
             () => storytellingManager.ExitBattle(status),
             battleClickRootHandler.ExitBattle,
             mapObjectInteraction.ExitBattle,
+            hudController.ExitBattle,
             vfxPlayer.ExitBattle,
             fullscreenVfxPlayer.ExitBattle,
             projectileDisplayManager.ExitBattle,

@@ -24,6 +24,7 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
     public bool IsSpectating => live is { model.isSpectator: true };
     public bool IsReplay => live is { model.isReplay: true };
     public bool IsMultiplayer => live is { model.isMultiplayer: true };
+    public uint OpponentUserId => IsMultiplayer ? live!.controller.OpponentUserId : 0;
     public MissionConfig? battleMission => IsMultiplayer ? null : live?.model.mission;
     public BattleContext? BattleContext => live?.context;
     public IInjector? BattleInjector => live?.context.Get<IInjector>();

@@ -11,6 +11,9 @@ public interface IBattleHook : IBattleSignals
     bool IsReplay { get; }
     bool IsMultiplayer { get; }
 
+    /// <summary>0 unless the battle is against another player.</summary>
+    uint OpponentUserId { get; }
+
     /// <summary>Null without a battle.</summary>
     IInjector? BattleInjector { get; }
 

@@ -1,0 +1,106 @@
+namespace battle;
+
+public sealed partial class HudController
+{
+    const string friendsPopup = "FriendsPopup";
+
+    public required IInjector injector { get; init; }
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IMapObjectInteraction interaction { get; init; }
+    public required IPopupsController popupsController { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required ITextManager textManager { get; init; }
+
+    public void AddEndTurnBlock(SubsystemInputBlockRequest request) => endTurn.Locks.Add(request);
+
+    public void ReleaseEndTurnBlock(SubsystemInputBlockRequest request) => endTurn.Locks.Remove(request);
+
+    public SubsystemInputBlockRequest BlockInputSilent()
+    {
+        var request = new SubsystemInputBlockRequest();
+        endTurn.SilentBlocks.Add(request);
+        refreshHistoryButton();
+        return request;
+    }
+
+    public void ReleaseBlockInputSilent(SubsystemInputBlockRequest request)
+    {
+        endTurn.SilentBlocks.Remove(request);
+        refreshHistoryButton();
+    }
+
+    public void ClearInputBlockers()
+    {
+        endTurn.Locks.Clear();
+        endTurn.SilentBlocks.Clear();
+        refreshHistoryButton();
+    }
+
+    public void SilentDisableEndTurn(bool isHeld) => endTurn.Hold(isHeld);
+
+    void refreshHistoryButton() => view.historyButton.SetPressable(endTurn.SilentBlocks.Count == 0);
+
+    void setUpButtons()
+    {
+        view.historyButton.OnClick(toggleHistory);
+        view.endTurn.button.OnClick(pressEndTurn);
+        view.menuButton.OnClick(showMenu);
+        view.socialButton.OnClick(toggleEmotes).SetActive(!battleSim.Model.IsWatched);
+        view.friendsButton.OnClick(showFriends).Interactable = popupsController.Exists(friendsPopup);
+
+        foreach (var button in view.Buttons)
+            reportPointer(button);
+    }
+
+    /// <summary>Tells the input handlers to leave the board alone while the pointer is on the button.</summary>
+    void reportPointer(AdvancedButton button)
+    {
+        button.onPointerEnter += _ => signalBus.Dispatch(MenuButtonGenericSignalId.pointerEnter);
+        button.onPointerExit += _ => signalBus.Dispatch(MenuButtonGenericSignalId.pointerExit);
+        button.onPointerDown += _ => signalBus.Dispatch(MenuButtonGenericSignalId.pointerDown);
+    }
+
+    void pressEndTurn()
+    {
+        endTurn.Press();
+        OnEndTurnButtonPressed?.Invoke();
+    }
+
+    void toggleHistory()
+    {
+        audioSystem.PlayUISound(historyUI.IsDisplaying ? SoundKey.ui_back : SoundKey.ui_history_button);
+        historyUI.Toggle();
+    }
+
+    void toggleEmotes()
+    {
+        audioSystem.PlayUISound(emotesUI.IsDisplaying ? SoundKey.ui_back : SoundKey.ui_confirm);
+        emotesUI.Toggle();
+    }
+
+    void showMenu()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_options_button);
+        popupsController.Show<MenuPopup>(opts: new() { injectorContext = injector, ignoreIfExists = true });
+    }
+
+    void showFriends()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        popupsController.ShowPopup(friendsPopup, new() { staticVersion = battleSim.Version });
+    }
+
+    async Task refreshTargetingPrompt()
+    {
+        await stage.MainThread.Switch();
+        var aimed = interaction.CardPrimaryTargetMode ?? interaction.CardSecondaryTargetMode;
+        view.choiceTargetingFeedbackObj.SetActive(aimed != null);
+        if (aimed == null)
+            return;
+
+        var wantsTile = aimed.cardData.targetRuleObj?.HasTargetClassOrSubclass(TargetClass.grid) == true;
+        view.choiceTargetingFeedbackText.Text = textManager.GetText(
+            wantsTile ? "hud.prompt.secondaryLocation" : "hud.prompt.secondaryTarget"
+        );
+    }
+}

@@ -1,0 +1,100 @@
+namespace battle;
+
+/// <summary>The result of a battle, and what it has earned. The earnings fade in when the server has answered.</summary>
+public abstract class EndGamePopup : PopupDisplay
+{
+    const float fadeSeconds = 0.2f;
+
+    protected readonly AdvancedButton retryButton = BuyButton().Localized("endGame.retry").Hidden();
+
+    readonly AdvancedButton continueButton = PrimaryButton().Localized("endGame.continue");
+    readonly AdvancedButton viewBattlefieldButton = SecondaryButton().Localized("endGame.viewBattlefield");
+    readonly AdvancedButton addFriendsButton = SecondaryButton().Localized("endGame.addFriend");
+    readonly ExpContainer expContainer = new();
+    readonly Label cpText = Outlined(size: 34).Tinted(Theme.GoldText);
+    readonly Node cpObject;
+    readonly Drawing rays = new(HudArt.Rays, bleed: 0);
+
+    /// <param name="scene">What stands in the light, above the earnings.</param>
+    protected EndGamePopup(string titleKey, Color light, Element scene) =>
+        this.With(
+            Modal(
+                rays.Sized(400, 400).Scaled(4.4f).Tinted(light),
+                Dialog(
+                        900,
+                        title = Heading(size: 64).Localized(titleKey),
+                        Space(8),
+                        scene,
+                        expContainer.Hidden(),
+                        cpObject = Row(Well(Icon("coin", 56), cpText)).Hidden(),
+                        ButtonRow(viewBattlefieldButton, addFriendsButton, retryButton, continueButton)
+                    )
+                    .Spaced(24)
+            )
+        );
+
+    public Label title { get; }
+    public Action? OnContinue { get; set; }
+    public Action? OnInspect { get; set; }
+
+    [Inject]
+    IUserRewardsManager userRewardsManager { get; init; } = null!;
+
+    [Inject]
+    IBattlePassManager battlePassManager { get; init; } = null!;
+
+    [Inject]
+    IReportMatchResult reportMatchResult { get; init; } = null!;
+
+    [Inject]
+    IBattleHook battleHook { get; init; } = null!;
+
+    [Inject]
+    IUserFriendsManager userFriendsManager { get; init; } = null!;
+
+    public override void Setup()
+    {
+        responsiveButton(continueButton, () => closeWith(SoundKey.ui_confirm, OnContinue));
+        responsiveButton(viewBattlefieldButton, () => closeWith(SoundKey.ui_confirm, OnInspect));
+        responsiveButton(addFriendsButton, addFriend);
+        addFriendsButton.SetActive(battleHook is { OpponentUserId: not 0, IsReplay: false, IsSpectating: false });
+        rays.TweenSpin(new(0, 0, -360), 90).SetEase(Ease.Linear).SetLoops(Tween.Forever);
+
+        follow(showEarnings, UserRewardsSignalId.recentRewardUpdate);
+        if (battleHook.CurrentBattleId is { } matchId)
+            reportMatchResult.SawEndGamePopup(matchId);
+    }
+
+    void showEarnings()
+    {
+        if (userRewardsManager.MatchEarningsExp is { } earned && reveal(expContainer.Node))
+            expContainer.Animate(
+                earned,
+                battlePassManager.GetExp(),
+                textManager.GetText("exp.levelText"),
+                textManager.GetText("exp.earnedText")
+            );
+
+        if (userRewardsManager.MatchEarningsSoftCurrency is > 0 and var silver)
+        {
+            cpText.Text = $"+{silver}";
+            reveal(cpObject);
+        }
+    }
+
+    /// <summary>False if it was on show already.</summary>
+    static bool reveal(Node earning)
+    {
+        if (earning.Active)
+            return false;
+        earning.SetActive(true).Faded(0).TweenAlpha(1, fadeSeconds);
+        return true;
+    }
+
+    void addFriend()
+    {
+        popupSound(SoundKey.ui_confirm);
+        if (battleHook.OpponentUserId is not 0 and var opponent)
+            userFriendsManager.SendFriendRequest(opponent);
+    }
+}

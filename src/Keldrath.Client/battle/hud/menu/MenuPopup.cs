@@ -1,0 +1,108 @@
+namespace battle;
+
+/// <summary>The menu of a battle. Opened outside one, it offers the account where it would offer surrender.</summary>
+public sealed class MenuPopup : PopupDisplay
+{
+    readonly AdvancedButton clickOutOfFrame,
+        resumeButton,
+        optionsButton,
+        accountButton,
+        surrenderButton,
+        stopWatchingButton;
+    readonly CountBadge accountNotif = Badge();
+    bool endOfGameMode;
+
+    public MenuPopup() =>
+        this.With(
+            Modal(
+                clickOutOfFrame = ClickOutOfFrame(),
+                Dialog(
+                        520,
+                        Heading().Localized("battle.hud.menu"),
+                        resumeButton = PrimaryButton().Localized("battle.hud.resume"),
+                        optionsButton = SecondaryButton().Localized("battle.hud.options"),
+                        accountButton = SecondaryButton().Localized("battle.hud.account").With(accountNotif),
+                        surrenderButton = DangerButton(),
+                        stopWatchingButton = DangerButton().Localized("battle.hud.stopWatching")
+                    )
+                    .Spaced(16)
+            )
+        );
+
+    [Inject]
+    IBattleHook battleHook { get; init; } = null!;
+
+    [Inject]
+    IForceTutorialHandler forceTutorialHandler { get; init; } = null!;
+
+    [Inject]
+    IUserAccountManager userAccountManager { get; init; } = null!;
+
+    bool isWatching => battleHook.IsSpectating || battleHook.IsReplay;
+    bool isRunning => battleHook.BattleContext?.Get<IVictoryManager>() is { IsGameEnded: false };
+    PopupOptions childOptions => new() { injectorContext = battleHook.BattleInjector, ignoreIfExists = true };
+
+    bool isTutorialMission =>
+        battleHook.BattleContext?.Get<IBattleSimulationModel>().Model.CampaignMission
+            is { isRequiredTutorial: true } mission
+        && mission == forceTutorialHandler.GetRequiredTutorialMission();
+
+    public override void Setup()
+    {
+        backButtons(clickOutOfFrame, resumeButton);
+        responsiveButton(optionsButton, showOptions);
+        responsiveButton(surrenderButton, surrender);
+        responsiveButton(stopWatchingButton, leave);
+        responsiveButton(accountButton, () =>
+            closeWith(SoundKey.ui_confirm, () => stateController.GoToScreen(ScreenId.account))
+        );
+
+        accountButton.SetActive(!battleHook.IsInBattle).Interactable = screenController.Exists(ScreenId.account);
+        if (!battleHook.IsInBattle)
+            accountNotif.Count = userAccountManager.AccountNotificationCount;
+        stopWatchingButton.SetActive(isWatching);
+        offerWayOut(isTutorialMission ? "battle.hud.skipTutorial" : "battle.hud.surrender", isRunning);
+
+        listen(EndGameSignalId.showing, enterEndOfGameMode);
+        if (battleHook.BattleContext?.Get<IEndOfBattleSequence>() is { WasShown: true })
+            enterEndOfGameMode();
+    }
+
+    void enterEndOfGameMode()
+    {
+        endOfGameMode = true;
+        offerWayOut("battle.hud.leaveBattle", isOffered: true);
+    }
+
+    void offerWayOut(string textKey, bool isOffered) =>
+        surrenderButton.SetActive(isOffered && !isWatching).Label.Text = textManager.GetText(textKey);
+
+    void showOptions()
+    {
+        popupSound(SoundKey.ui_confirm);
+        popupsController.Show<OptionsPopup>(_ => close(), childOptions);
+    }
+
+    void leave() => closeWith(SoundKey.ui_confirm, stateController.DynamicExitBattle);
+
+    void surrender()
+    {
+        if (endOfGameMode)
+        {
+            leave();
+            return;
+        }
+
+        popupSound(SoundKey.ui_confirm);
+        if (!isRunning)
+            return;
+
+        if (isTutorialMission)
+        {
+            forceTutorialHandler.SkipTutorial().Forget();
+            close();
+        }
+        else
+            popupsController.Show<SurrenderPopup>(_ => close(), childOptions);
+    }
+}

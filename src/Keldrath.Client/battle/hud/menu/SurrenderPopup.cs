@@ -1,0 +1,36 @@
+namespace battle;
+
+/// <summary>Asks whether the player really gives up. It needs the battle's injector.</summary>
+public sealed class SurrenderPopup : PopupDisplay
+{
+    readonly AdvancedButton confirmButton,
+        cancelButton;
+
+    public SurrenderPopup() =>
+        this.With(
+            Modal(
+                Dialog(
+                    780,
+                    Heading().Localized("battle.popup.title"),
+                    Row(
+                        24,
+                        new StandingFigure("white_flag_grey", 240),
+                        Paragraph(size: 30).Localized("battle.popup.text").Grow()
+                    ),
+                    ButtonRow(
+                        cancelButton = SecondaryButton().Localized("generic.popup.cancel"),
+                        confirmButton = DangerButton().Localized("battle.popup.surrender")
+                    )
+                )
+            )
+        );
+
+    [Inject]
+    ISurrenderManager surrenderManager { get; init; } = null!;
+
+    public override void Setup()
+    {
+        backButtons(cancelButton);
+        responsiveButton(confirmButton, () => closeWith(SoundKey.ui_confirm, () => surrenderManager.RequestSurrender()));
+    }
+}

@@ -1,0 +1,63 @@
+namespace battle;
+
+/// <summary>Large words that land in the middle of the screen, stay a moment and fade.</summary>
+sealed class CenterAnnounceDisplay : Component
+{
+    const int usualSize = 120;
+
+    readonly GraphicsConfig config;
+    readonly Label mainText = Outlined().Tinted(Theme.GoldText);
+    readonly Label subText = Outlined(size: 44).Tinted(Theme.Cream);
+    readonly Node words;
+    readonly List<Tween> tweens = [];
+    Action? onProceed;
+
+    public CenterAnnounceDisplay(GraphicsConfig config)
+    {
+        this.config = config;
+        mainText.OutlineWidth = 0.15f;
+        this.With(
+                new Drawing(HudArt.Shade, bleed: 0).Sized(480, 110).Scaled(4),
+                words = Column(0, mainText, subText).Sized(1700)
+            )
+            .Hidden();
+    }
+
+    /// <param name="proceed">Runs once: when the words have been seen, or when others take their place.</param>
+    public void Show(string title, AnnounceParams vars, Action proceed)
+    {
+        var abandoned = onProceed;
+        onProceed = proceed;
+        mainText.Text = title;
+        mainText.FontSize = vars.size == 0 ? usualSize : vars.size;
+        subText.Text = vars.subtitleText ?? "";
+        subText.SetActive(subText.Text != "");
+        animate(vars.delay, vars.stall);
+        abandoned?.Invoke();
+    }
+
+    void animate(float delay, float stall)
+    {
+        tweens.ForEach(tween => tween.Kill());
+        tweens.Clear();
+        this.SetActive(true).Faded(0);
+        words.Scaled(config.centerAnnounceScaleStart);
+
+        var seenAfter = delay + config.centerAnnounceTweenTime + config.centerAnnounceProceedTime + stall;
+        tweens.AddRange(
+            words.TweenScale(1, config.centerAnnounceTweenTime).SetEase(Ease.InBack).SetDelay(delay),
+            this.TweenAlpha(1, config.centerAnnounceFadeInTime).SetDelay(delay),
+            this.TweenAlpha(0, config.centerAnnounceFadeoutTime)
+                .SetDelay(delay + config.centerAnnounceFadeoutAt + stall)
+                .OnComplete(() => this.Hidden()),
+            Stage.Tweens.After(seenAfter, reachProceedPoint).SetOwner(this)
+        );
+    }
+
+    void reachProceedPoint()
+    {
+        var proceed = onProceed;
+        onProceed = null;
+        proceed?.Invoke();
+    }
+}

@@ -1,0 +1,153 @@
+namespace battle;
+
+/// <inheritdoc cref="ITurnTimerManager"/>
+public sealed class TurnTimerManager : ITurnTimerManager
+{
+    const int mulliganPeriod = 100;
+    const int countdownSeconds = 15;
+
+    /// <summary>The ring stays full for this long at the start of a turn.</summary>
+    const int fullRingSeconds = 5;
+
+    // Seconds of grace. The opponent gets more, so that their own client is the first to act.
+    const int ownGrace = 1;
+    const int opponentTurnGrace = 3;
+    const int opponentMulliganGrace = 9;
+
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IActionHandler actionHandler { get; init; }
+    public required IBattleNetworkManager battleNetwork { get; init; }
+    public required ITurnDisplayManager turnDisplay { get; init; }
+    public required IViewCardsDisplayManager viewCardsDisplay { get; init; }
+    public required IDiscardDisplayManager discardDisplay { get; init; }
+    public required IClock clock { get; init; }
+
+    /// <summary>The server's timers for periods that have not begun here yet.</summary>
+    readonly List<RemoteTurnTimer> remoteTurnTimers = [];
+    double timerBeginSec;
+    int timerCombinedTurnCount;
+    bool isStarted;
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+    int currentPeriod => periodOf(model.mulliganComplete, model.turnCount);
+    double elapsed => clock.GetTime() - timerBeginSec;
+    int wholeSecondsElapsed => (int)Math.Round(elapsed);
+
+    bool isActive =>
+        isStarted
+        && (model.isMultiplayer || model.isBotMatch)
+        && !model.IsWatched
+        && !model.isServerTurnTimerDisabled
+        && timerCombinedTurnCount == currentPeriod;
+
+    public void StartTimer()
+    {
+        isStarted = true;
+        if (model.isMultiplayer)
+            takeRemoteTimer();
+        else
+            (timerCombinedTurnCount, timerBeginSec) = (currentPeriod, clock.GetTime());
+    }
+
+    public void EndTimer() => isStarted = false;
+
+    public void OnActionDone(IAction action) => TurnTime.CountBonus(battleSim, action);
+
+    public void SyncTurnTimer(SyncTurnTimerData data)
+    {
+        var (period, beginSec) = (periodOf(data.isMulliganComplete, data.turnCount), beganAgo(data.timeElapsedMs));
+        if (!model.isMultiplayer || period != currentPeriod)
+        {
+            remoteTurnTimers.Add(new(beginSec, period, data.timerBonusCount));
+            return;
+        }
+
+        Log.Info("[TurnTimerManager] Immediately apply remote timer, elapsed: " + data.timeElapsedMs);
+        (isStarted, timerCombinedTurnCount, timerBeginSec) = (true, period, beginSec);
+        model.turnTimerBonusCount = Math.Max(model.turnTimerBonusCount, data.timerBonusCount);
+        model.isServerTurnTimerDisabled = data.isTimersDisabled;
+    }
+
+    public void UpdateTurnTimerMode(bool isServerTurnTimerDisabled, bool resetTurnTimers, int timeElapsedMs)
+    {
+        model.isServerTurnTimerDisabled = isServerTurnTimerDisabled;
+        if (!resetTurnTimers)
+            return;
+        timerBeginSec = beganAgo(timeElapsedMs);
+        remoteTurnTimers.Clear();
+    }
+
+    public TimerData GetTimerData()
+    {
+        var team = turnDisplay.GetCurrentTurnOwner();
+        if (!isActive)
+            return new(show: false, value: 0, percent: 1, team, isActive: false);
+
+        var left = model.mulliganComplete
+            ? TurnTime.Length(battleSim) - elapsed
+            : config.mulliganTurnTimer - wholeSecondsElapsed;
+        var percent = model.mulliganComplete ? Math.Min(1, left / (config.dynamicTurnTimerBase - fullRingSeconds)) : 1;
+        return new(left is >= 0 and <= countdownSeconds, (int)Math.Round(left), (float)percent, team, isActive: true);
+    }
+
+    public void Update()
+    {
+        if (battleSim.IsSimulationProcessing || !isActive)
+            return;
+
+        if (model.mulliganComplete)
+            enforceTurn(overtime: wholeSecondsElapsed - TurnTime.Length(battleSim));
+        else
+            enforceMulligan(overtime: wholeSecondsElapsed - config.mulliganTurnTimer);
+    }
+
+    void enforceTurn(int overtime)
+    {
+        if (model.turnOwner != localPlayer.OpponentID)
+        {
+            if (overtime > ownGrace)
+                forceOwnPass();
+        }
+        else if (overtime > opponentTurnGrace)
+            battleNetwork.RequestOpponentPass();
+    }
+
+    void forceOwnPass()
+    {
+        Log.Info("[TurnTimerManager] Force my own end turn.");
+        isStarted = false;
+        viewCardsDisplay.OnTurnEnded();
+        discardDisplay.OnTurnEnded();
+        model.requireCardSelection = false;
+        actionHandler.QueueAction(new PassButtonAction(localPlayer.LocalPlayerId, isTimerEnd: true), isAutomated: true);
+    }
+
+    void enforceMulligan(int overtime)
+    {
+        var me = localPlayer.LocalPlayerId;
+        if (overtime > ownGrace && !battleSim.GetPlayer(me).isMulliganComplete && !actionHandler.HasQueued)
+            actionHandler.QueueAction(new MulliganAction(me), isAutomated: true);
+        if (overtime > opponentMulliganGrace && !battleSim.GetPlayer(localPlayer.PrimaryOpponentID).isMulliganComplete)
+            battleNetwork.RequestOpponentPass();
+    }
+
+    /// <summary>Without one for this period, the clock stands until the server's arrives.</summary>
+    void takeRemoteTimer()
+    {
+        var period = currentPeriod;
+        if (remoteTurnTimers.Find(remote => remote.combinedTurnCount == period) is { } found)
+        {
+            Log.Info($"[TurnTimerManager] Use remote value: {found.timerBeginSec}, currentTime: {clock.GetTime()}");
+            (timerBeginSec, timerCombinedTurnCount, model.turnTimerBonusCount) = found;
+        }
+        remoteTurnTimers.RemoveAll(remote => remote.combinedTurnCount <= period);
+    }
+
+    double beganAgo(int ms) => clock.GetTime() - ms / 1000.0;
+
+    static int periodOf(bool isMulliganComplete, int turnCount) => mulliganPeriod + (isMulliganComplete ? turnCount : 0);
+
+    sealed record RemoteTurnTimer(double timerBeginSec, int combinedTurnCount, int timerBonusCount);
+}

@@ -1,0 +1,82 @@
+using progression;
+
+namespace tools;
+
+/// <summary>The HUD's messages, panels and popups, in the course of one battle.</summary>
+sealed class HudShots : IShots
+{
+    public void Take(Studio studio) =>
+        studio.Attempt("hud", () =>
+        {
+            if (!studio.Wants("hud-"))
+                return;
+
+            using var game = studio.NewGame();
+            var battle = game.EnterBattle();
+            void shot(string name, Action show, double seconds = 0.6)
+            {
+                game.Host.Do(show);
+                game.Host.RunFor(seconds);
+                studio.Save("hud-" + name, game.Host);
+            }
+
+            shootHud(battle, shot);
+            shootPopups(game, shot);
+            foreach (var error in game.Errors)
+                Console.Error.WriteLine($"hud: {error}");
+        });
+
+    delegate void Shot(string name, Action show, double seconds = 0.6);
+
+    static void shootHud(ShownBattle battle, Shot shot)
+    {
+        var healer = battle.Place(battle.Me, "sister_of_mercy", (2, 1));
+        var raider = battle.Place(battle.Me, "mead_raider", (4, 2));
+        var warden = battle.Place(battle.Them, "gate_warden", (6, 3));
+        battle.Attack(raider, battle.Place(battle.Them, "peasant", (5, 2)));
+        battle.EndTurn();
+        battle.EndTurn();
+        battle.SetGold(battle.Me, 6);
+        battle.Play(battle.Give(battle.Me, "cow"), (1, 3));
+        battle.Host.RunFor(2);
+
+        var messages = battle.Get<IBattleMessagingSystem>();
+        shot("messages", () =>
+        {
+            battle.Get<IMapObjectInteraction>().SelectObject(healer);
+            battle.Get<IResourceDisplaySystem>().SetResource(battle.Them, ResourceType.treasure, 2, 0);
+            messages.ShowText("battle.alert.notEnoughGold");
+            messages.ShowObjectError(battle.Rules.stateCalculations.GetCastle(battle.Me)!, "battle.alert.summoningSickAttack");
+            messages.ShowDamageFlyup(warden, DamageFlyupType.damage, -2);
+            messages.ShowDamageFlyup(healer, DamageFlyupType.health, 3);
+            messages.ShowTextFlyup(warden, "Armor");
+        });
+        battle.Host.RunFor(2);
+        shot("announce", () => messages.ShowAnnounce(new() { titleText = "Your Turn", size = 135 }));
+        battle.Host.RunFor(2);
+
+        shot("history", battle.Get<IHistoryUIManager>().Toggle, seconds: 1);
+        battle.Host.Do(battle.Get<IHistoryUIManager>().Toggle);
+        shot("action-menu", () => battle.Get<IHudController>().ShowActionContextMenu(battle.PixelOf((6, 3))));
+        battle.Host.Click("Cancel");
+    }
+
+    static void shootPopups(HeadlessGame game, Shot shot)
+    {
+        var (host, battle) = (game.Host, game.Battle);
+        shot("objectives", () => battle.Get<IMissionObjectivesDisplay>().ShowObjectives(new()), seconds: 1.5);
+        host.Click("To Battle");
+
+        host.Click(host.Stage.Find<HudReference>()!.menuButton);
+        shot("menu", () => { });
+        host.Click("Surrender");
+        shot("surrender", () => { }, seconds: 1);
+        host.Click("Cancel");
+
+        var ending = battle.Get<IEndOfBattleSequence>();
+        shot("result-defeat", () => ending.Execute(new() { status = BattleStatus.defeat }), seconds: 2);
+        var rewards = game.Get<IUserRewardsManager>();
+        (rewards.MatchEarningsExp, rewards.MatchEarningsSoftCurrency) = (new(10, 1, 60, 1), 25);
+        shot("result-victory", () => ending.Execute(new() { status = BattleStatus.victory }), seconds: 2.5);
+    }
+}
