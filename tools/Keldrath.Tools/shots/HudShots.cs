@@ -1,3 +1,4 @@
+using campaign;
 using progression;
 
 namespace tools;
@@ -5,8 +6,7 @@ namespace tools;
 /// <summary>The HUD's messages, panels and popups, in the course of one battle.</summary>
 sealed class HudShots : IShots
 {
-    public void Take(Studio studio) =>
-        studio.Attempt("hud", () =>
+    public void Take(Studio studio) => studio.Attempt("hud", () =>
         {
             if (!studio.Wants("hud-"))
                 return;
@@ -46,7 +46,10 @@ sealed class HudShots : IShots
             battle.Get<IMapObjectInteraction>().SelectObject(healer);
             battle.Get<IResourceDisplaySystem>().SetResource(battle.Them, ResourceType.treasure, 2, 0);
             messages.ShowText("battle.alert.notEnoughGold");
-            messages.ShowObjectError(battle.Rules.stateCalculations.GetCastle(battle.Me)!, "battle.alert.summoningSickAttack");
+            messages.ShowObjectError(
+                battle.Rules.stateCalculations.GetCastle(battle.Me)!,
+                "battle.alert.summoningSickAttack"
+            );
             messages.ShowDamageFlyup(warden, DamageFlyupType.damage, -2);
             messages.ShowDamageFlyup(healer, DamageFlyupType.health, 3);
             messages.ShowTextFlyup(warden, "Armor");
@@ -64,7 +67,7 @@ sealed class HudShots : IShots
     static void shootPopups(HeadlessGame game, Shot shot)
     {
         var (host, battle) = (game.Host, game.Battle);
-        shot("objectives", () => battle.Get<IMissionObjectivesDisplay>().ShowObjectives(new()), seconds: 1.5);
+        shot("objectives", () => battle.Get<IMissionObjectives>().ShowObjectives(new()).Forget(), seconds: 1.5);
         host.Click("To Battle");
 
         host.Click(host.Stage.Find<HudReference>()!.menuButton);

@@ -32,7 +32,7 @@ public static class HudBindings
 
         battle.Bind<IHistoryUIManager, HistoryUIManager>();
         battle.Bind<IActionContextUIManager, ActionContextUIManager>();
-        battle.Bind<IMissionObjectivesDisplay, MissionObjectivesDisplay>();
+        battle.Bind<IMissionObjectives, MissionObjectives>();
         battle.Bind<IEndOfBattleSequence, EndOfBattleSequence>();
     }
 }

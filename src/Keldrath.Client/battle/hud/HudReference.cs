@@ -110,5 +110,7 @@ public sealed class HudReference : Component
     static Node inspectAnchor(Vector2 edge, float x) => new Node("QuickInspect").Anchored(edge, x, 40);
 
     static Node hangingSign(Label text) =>
-        new Node("RoundSign").Sized(208, 58).With(new Drawing(HudArt.HangingSign, bleed: 24).Fill(), text.Fill(Edges.Of(30, 6)));
+        new Node("RoundSign")
+            .Sized(208, 58)
+            .With(new Drawing(HudArt.HangingSign, bleed: 24).Fill(), text.Fill(Edges.Of(30, 6)));
 }

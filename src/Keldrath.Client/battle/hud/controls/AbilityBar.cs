@@ -91,7 +91,10 @@ public sealed class AbilityBar
         if (!stateCalculations.ClearsMapObjectLimit(me, ability))
             return "battle.alert.towerLimitReached";
 
-        return battleHelper.AbilityPassesGeneralRequirements(me, new SpellSource().SetAbilitySource(ability, unit)) switch
+        return battleHelper.AbilityPassesGeneralRequirements(
+            me,
+            new SpellSource().SetAbilitySource(ability, unit)
+        ) switch
         {
             ActionError.none => null,
             ActionError.noEffect => "battle.alert.noEffect",

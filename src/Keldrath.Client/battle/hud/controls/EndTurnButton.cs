@@ -23,7 +23,7 @@ public sealed class EndTurnButton : Component
 
     public EndTurnButton()
     {
-        var disc = new Drawing((canvas, size) => HudArt.DialFace(canvas, size, Theme.Go)).Sized(142, 142);
+        var disc = new Drawing(HudArt.DialFace).Sized(142, 142);
         (button.targetImage, button.StandardHoverReact) = (disc, true);
         button.HoverReactColorMulti = 1.1f / AdvancedButton.BUTTON_HIGHLIGHT_REVERSE_COLOR;
         button.onPointerDown += _ => face.Y = -4;

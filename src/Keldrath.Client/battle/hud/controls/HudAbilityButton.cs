@@ -5,7 +5,7 @@ public sealed class HudAbilityButton : Component
 {
     public readonly AdvancedButton button;
 
-    readonly Label title = Outlined(size: 26).Aligned(Anchor.Left).Grow();
+    readonly Label title = Outlined(size: 28).Aligned(Anchor.Left).Grow();
     readonly Label primaryCostText = Outlined(size: 26);
     readonly Label treasureCostText = Outlined(size: 26);
     readonly Element primaryCost,
@@ -16,13 +16,13 @@ public sealed class HudAbilityButton : Component
     public HudAbilityButton()
     {
         var resourceLine = Row(
-            -12,
-            primaryCost = Picture("art/widgets/badge-cost").Sized(48, 48).With(primaryCostText),
-            treasureCost = Icon("chest", 56).With(treasureCostText),
-            attackCost = Icon("swords", 52),
-            discardCost = Icon("cards", 52)
+            -26,
+            primaryCost = Icon("coin", 72).With(primaryCostText),
+            treasureCost = Icon("chest", 68).With(treasureCostText),
+            attackCost = Icon("swords", 62),
+            discardCost = Icon("cards", 62)
         );
-        button = ContentButton(Theme.Plain, Row(8, title, resourceLine).Sized(268, 44)).Sized(height: 76);
+        button = ContentButton(Theme.Plain, Row(0, title, resourceLine).Sized(230, 44)).Sized(height: 76);
         this.And(new StackLayout()).With(button).Hidden();
     }
 

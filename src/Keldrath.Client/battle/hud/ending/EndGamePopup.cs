@@ -11,7 +11,7 @@ public abstract class EndGamePopup : PopupDisplay
     readonly AdvancedButton viewBattlefieldButton = SecondaryButton().Localized("endGame.viewBattlefield");
     readonly AdvancedButton addFriendsButton = SecondaryButton().Localized("endGame.addFriend");
     readonly ExpContainer expContainer = new();
-    readonly Label cpText = Outlined(size: 34).Tinted(Theme.GoldText);
+    readonly Label cpText = Outlined(size: 40).Tinted(Theme.GoldText);
     readonly Node cpObject;
     readonly Drawing rays = new(HudArt.Rays, bleed: 0);
 
@@ -23,10 +23,9 @@ public abstract class EndGamePopup : PopupDisplay
                 Dialog(
                         900,
                         title = Heading(size: 64).Localized(titleKey),
-                        Space(8),
                         scene,
                         expContainer.Hidden(),
-                        cpObject = Row(Well(Icon("coin", 56), cpText)).Hidden(),
+                        cpObject = Row(0, Icon("coin", 84), cpText).Hidden(),
                         ButtonRow(viewBattlefieldButton, addFriendsButton, retryButton, continueButton)
                     )
                     .Spaced(24)

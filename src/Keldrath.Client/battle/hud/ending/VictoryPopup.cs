@@ -6,7 +6,7 @@ public sealed class VictoryPopup()
         "endGame.victory.title",
         Theme.GoldText.WithAlpha(0.75f),
         Row(
-            0,
+            16,
             new StandingFigure("mead_raider_blue", 230),
             Icon("trophy", 280),
             new StandingFigure("town_crier_blue", 230, facesLeft: true)

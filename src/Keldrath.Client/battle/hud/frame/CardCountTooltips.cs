@@ -38,7 +38,7 @@ public sealed class CardCountTooltips
 
     void showOver(CardCountPlates plates, params AdvancedButton[] buttons)
     {
-        foreach (var button in buttons.OfType<AdvancedButton>())
+        foreach (var button in buttons)
         {
             button.onPointerEnter += _ => show(plates);
             button.onPointerExit += _ => plates.Hidden();

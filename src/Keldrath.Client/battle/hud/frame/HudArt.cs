@@ -55,10 +55,10 @@ static class HudArt
 
     public static void DialTime(SKCanvas canvas, Vector2 size) => canvas.Rim(size.Inset(20), size.X, Theme.GoldText, 9);
 
-    public static void DialFace(SKCanvas canvas, Vector2 size, Color color)
+    public static void DialFace(SKCanvas canvas, Vector2 size)
     {
         canvas.Translate(size.X / 2, size.Y / 2);
-        canvas.Disc(0, 0, size.X / 2, new(color.Lighter(0.22f), color.Darker(0.3f)), ink: 4);
+        canvas.Disc(0, 0, size.X / 2, Wash.Of("#8FDB4E", "#36852E"), ink: 4);
         canvas.Shape("M-62-14A64 64 0 0 1 62-14Q0 4-62-14Z", Color.White.WithAlpha(0.2f));
     }
 

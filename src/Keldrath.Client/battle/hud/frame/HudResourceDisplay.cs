@@ -11,7 +11,7 @@ public sealed class HudResourceDisplay : Component
             .And(image)
             .With(
                 new Drawing(SurfaceArt.Well).Fill(),
-                Icon(icon, 68).Anchored(Anchor.Left, -14),
+                Icon(icon, 90).Anchored(Anchor.Left, -24),
                 text.Fill(new(left: 52, right: 14))
             );
 }

@@ -26,7 +26,7 @@ public sealed partial class HistoryUIManager
             ),
             HistoryRecordAttack attack => slip(
                 miniCard(attack.actorCardStaticId, attack.actorOwner),
-                Icon(attackIcon, 56).Grow(),
+                Stack(Icon(attackIcon, 64).Scaled(1.3f)).Grow(),
                 miniCard(attack.targetCardStaticId, attack.targetOwner)
             ),
             HistoryRecordAbility use => cardLine(

@@ -31,6 +31,8 @@ public sealed class SurrenderPopup : PopupDisplay
     public override void Setup()
     {
         backButtons(cancelButton);
-        responsiveButton(confirmButton, () => closeWith(SoundKey.ui_confirm, () => surrenderManager.RequestSurrender()));
+        responsiveButton(confirmButton, () =>
+            closeWith(SoundKey.ui_confirm, () => surrenderManager.RequestSurrender())
+        );
     }
 }

@@ -66,7 +66,9 @@ public sealed partial class BattleMessagingSystem
         objectAlertPool = new(boardTexts, anchor, () => new(Outlined(size: 34)));
         textFlyupPool = new(boardTexts, anchor, () => new(Outlined(size: 32).Tinted(Theme.GoldText)));
         emoteFlyupPool = new(boardTexts, anchor, () => new(Outlined(size: 34).Tinted(Theme.Cream)));
-        damageFlyupPool = new(boardTexts, anchor, () => new(Outlined(size: 42), new Drawing(HudArt.Burst).Sized(92, 92)));
+        damageFlyupPool = new(boardTexts, anchor, () =>
+            new(Outlined(size: 42), new Drawing(HudArt.Burst).Sized(92, 92))
+        );
     }
 
     MapObjectDisplay? viewOf(MapObjectInstance target) => isDestroyed ? null : mapObjectDisplays.GetDisplay(target);

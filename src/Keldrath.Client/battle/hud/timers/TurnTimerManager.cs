@@ -147,7 +147,8 @@ public sealed class TurnTimerManager : ITurnTimerManager
 
     double beganAgo(int ms) => clock.GetTime() - ms / 1000.0;
 
-    static int periodOf(bool isMulliganComplete, int turnCount) => mulliganPeriod + (isMulliganComplete ? turnCount : 0);
+    static int periodOf(bool isMulliganComplete, int turnCount) =>
+        mulliganPeriod + (isMulliganComplete ? turnCount : 0);
 
     sealed record RemoteTurnTimer(double timerBeginSec, int combinedTurnCount, int timerBonusCount);
 }

@@ -143,7 +143,13 @@ public sealed class BattleController : IBattleController
     {
         if (model.startValues.turnTimerElapsedMs is not 0 and var elapsedMs)
             turnTimer.SyncTurnTimer(
-                new(model.turnCount, model.mulliganComplete, elapsedMs, model.turnTimerBonusCount, model.isServerTurnTimerDisabled)
+                new(
+                    model.turnCount,
+                    model.mulliganComplete,
+                    elapsedMs,
+                    model.turnTimerBonusCount,
+                    model.isServerTurnTimerDisabled
+                )
             );
     }
 
