@@ -17,3 +17,4 @@ global using progression;
 global using protocol;
 global using shop;
 global using staticData;
+global using visuals;

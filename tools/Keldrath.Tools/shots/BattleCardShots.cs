@@ -45,36 +45,30 @@ sealed class BattleCardShots : IShots
 
     static void hand(ShownBattle battle, Action<string, double> shoot)
     {
-        var (host, cards) = (battle.Host, battle.Get<IBattleCardDisplay>());
+        var host = battle.Host;
+        if (battle.Model.turnOwner != battle.Player(battle.Me).teamOwner)
+            battle.EndTurn();
         battle.SetGold(battle.Me, 3);
         fillHands(5);
         shoot("five", 2);
 
-        var drawn = battle.Get<IBattleCardDisplay>().GetAllCards()[^1].displayDetails!;
-        var mine = battle.Rules.displayDetails.PlayerHand(battle.Me);
-        host.Do(() => cards.CardRemoved(drawn.cardInstance.id, false, mine));
-        host.Do(() => cards.CardDrawn(drawn, mine, battle.Me, Tile.None, null));
-        shoot("flip", 0.12);
-        shoot("drawn", 0.5);
+        host.MoveTo(new(host.ScreenSize.X * 0.4f, 80));
+        shoot("lifted", 1.5);
+        host.MoveTo(host.ScreenSize / 2);
+        battle.Give(battle.Me, "mead_raider");
+        shoot("drawn", 0);
 
-        fillHands(10);
-        var play = new EnemyPlayCardEventDisplay(EventDisplayType.enemyPlayCard)
-        {
-            cardDetails = battle.Rules.displayDetails.Card(battle.Player(battle.Them).hand[3]),
-            tile = (6, 4),
-            removeFromHud = true,
-        };
-        host.RunFor(2);
-        host.Do(() => battle.Get<IEnemyPlayCardFeedback>().Show(play, null));
-        host.Do(() => cards.ShowDeckOut(battle.At((0, 2)), 3, null));
-        shoot("full", 0.9);
+        battle.EndTurn();
+        fillHands(9);
+        battle.SetGold(battle.Them, 10);
+        battle.Start(battle.PlayAction(battle.Give(battle.Them, "mead_raider"), battle.Them.id == 1 ? (1, 1) : (7, 1)));
+        shoot("played", 0.9);
 
         void fillHands(int count)
         {
             foreach (var player in battle.Model.players.Values)
                 while (player.hand.Count < count)
                     battle.Give(player.owner, battle.Rules.battleSim.GetCardData(player.deck[player.hand.Count]).name);
-            host.Do(cards.InitializeHand);
         }
     }
 

@@ -33,6 +33,9 @@ public sealed class CardHudConfig
     /// <summary>Height correction on 4:3 screens.</summary>
     public float ratio4x3AdjustY { get; init; } = -26.5f;
 
+    /// <summary>Height correction on screens so wide that the board has stopped growing.</summary>
+    public float ratioWideAdjustY { get; init; }
+
     /// <summary>Height offset of the hand while it is disabled.</summary>
     public float disabledY { get; init; } = 72.3f;
 

@@ -23,7 +23,7 @@ public sealed class CameraController(Stage stage, CameraConfig config, IOptionsM
     : ICameraController
 {
     /// <summary>A screen wider than this shows more scenery, not a larger board.</summary>
-    const float widestAspect = 1.8962264f;
+    public const float WidestAspect = 1.8962264f;
 
     const float narrowestHandAspect = 1.2f;
 
@@ -37,7 +37,7 @@ public sealed class CameraController(Stage stage, CameraConfig config, IOptionsM
 
     /// <summary>How much a screen of that size shows, in the pixels of one that is 1920×1080.</summary>
     public static Vector2 ViewAt(Vector2 screen) =>
-        screen / screen.Y * ScreenSpace.ReferenceSize.X / Math.Min(screen.X / screen.Y, widestAspect);
+        screen / screen.Y * ScreenSpace.ReferenceSize.X / Math.Min(screen.X / screen.Y, WidestAspect);
 
     public void Setup() => syncAspectRatio();
 
@@ -66,7 +66,7 @@ public sealed class CameraController(Stage stage, CameraConfig config, IOptionsM
     void syncAspectRatio()
     {
         aspectRatio = SceneCamera.Aspect;
-        var aspect = Math.Min(aspectRatio, widestAspect);
+        var aspect = Math.Min(aspectRatio, WidestAspect);
         var distance =
             config.targetFrustumWidth / aspect / 2 / MathF.Tan(float.DegreesToRadians(SceneCamera.FieldOfView / 2));
         map.CamerasContainer.Position = restPosition = new(0, 0, -MapReference.CameraLead - distance);
@@ -78,6 +78,6 @@ public sealed class CameraController(Stage stage, CameraConfig config, IOptionsM
         map.CardContainers.At(0, 0, farther * MapReference.CardsDepth);
         map.mainCanvas.At(0, 0, farther * MapReference.CanvasDepth).Sized(height * aspectRatio, height);
         map.PlayerHandOffset.Y =
-            (1 / Math.Max(aspect, narrowestHandAspect) - 1 / widestAspect) * config.cardsAspectRatioCorrection;
+            (1 / Math.Max(aspect, narrowestHandAspect) - 1 / WidestAspect) * config.cardsAspectRatioCorrection;
     }
 }

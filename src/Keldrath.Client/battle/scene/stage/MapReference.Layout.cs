@@ -13,6 +13,7 @@ public sealed partial class MapReference
     const float pixelsPerCardUnit = 72;
     const float panelScale = 1.25f;
     const float deckPileX = 5.8f;
+    const float deckPileInPanelX = 9.8f;
 
     public static MapReference Build() => new MapReference().build();
 
@@ -66,18 +67,11 @@ public sealed partial class MapReference
             panel(
                 "MulliganContainer",
                 MulliganCardsAnchor,
-                MulliganCardStartAnchor.At(-9.8f, 0),
-                MulliganInputReceiverAnchor,
+                MulliganCardStartAnchor.At(-deckPileInPanelX, 0),
                 MulliganCollider
             ),
-            panel(
-                "ChoiceCardsContainer",
-                ChoiceCardsAnchor,
-                ChoiceCardStartAnchor,
-                ChoiceInputReceiverAnchor,
-                ChoiceCollider
-            ),
-            panel("ViewCardsContainer", ViewCardsAnchor, ViewCardStartAnchor, ViewInputReceiverAnchor, ViewCollider),
+            panel("ChoiceCardsContainer", ChoiceCardsAnchor),
+            panel("ViewCardsContainer", ViewCardsAnchor),
         ];
 
     static Node panel(string name, params Element[] anchors) =>

@@ -8,8 +8,6 @@ public sealed partial class MapReference : Component
     public const string GridLayer = "GridCollider";
     public const string HandLayer = "PlayerHandCollider";
     public const string MulliganLayer = "MulliganDisplayCollider";
-    public const string ChoiceLayer = "ChoiceCardsCollider";
-    public const string ViewCardsLayer = "ViewCardsCollider";
 
     public const float CardHudInspectSubtleMotion = 0.18f;
     public const float CardHudInspectSubtleMotionTime = 1;
@@ -61,18 +59,10 @@ public sealed partial class MapReference : Component
 
     public Node MulliganCardsAnchor { get; } = new(nameof(MulliganCardsAnchor));
     public Node MulliganCardStartAnchor { get; } = new(nameof(MulliganCardStartAnchor));
-    public Node MulliganInputReceiverAnchor { get; } = new(nameof(MulliganInputReceiverAnchor));
     public HitBox MulliganCollider { get; } = cardPlane(MulliganLayer);
 
     public Node ChoiceCardsAnchor { get; } = new(nameof(ChoiceCardsAnchor));
-    public Node ChoiceCardStartAnchor { get; } = new(nameof(ChoiceCardStartAnchor));
-    public Node ChoiceInputReceiverAnchor { get; } = new(nameof(ChoiceInputReceiverAnchor));
-    public HitBox ChoiceCollider { get; } = cardPlane(ChoiceLayer);
-
     public Node ViewCardsAnchor { get; } = new(nameof(ViewCardsAnchor));
-    public Node ViewCardStartAnchor { get; } = new(nameof(ViewCardStartAnchor));
-    public Node ViewInputReceiverAnchor { get; } = new(nameof(ViewInputReceiverAnchor));
-    public HitBox ViewCollider { get; } = cardPlane(ViewCardsLayer);
 
     /// <summary>The map is loaded after a battle's services are made, so they ask for it in their set-up.</summary>
     public static MapReference On(Stage stage) =>

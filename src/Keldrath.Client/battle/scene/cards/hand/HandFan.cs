@@ -17,7 +17,11 @@ public readonly struct HandFan(CardHudConfig config, float aspect)
     /// <summary>0 at 4:3, 1 at 16:9, and more on a wider screen.</summary>
     float shape => Math.Clamp((aspect - squarishAspect) / (usualAspect - squarishAspect), 0, widestShape);
 
-    public float HeightAdjustment => (1 - Math.Min(shape, 1)) * config.ratio4x3AdjustY;
+    public float HeightAdjustment =>
+        shape <= 1
+            ? (1 - shape) * config.ratio4x3AdjustY
+            : Math.Min(1, (aspect - usualAspect) / (CameraController.WidestAspect - usualAspect))
+                * config.ratioWideAdjustY;
 
     /// <param name="baseOffset">How far the hand is lowered, in layout units.</param>
     public CardHandPositionResult Place(int index, int count, float baseOffset)
