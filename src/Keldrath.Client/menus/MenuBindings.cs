@@ -8,6 +8,15 @@ public static class MenuBindings
         app.AddScreen<StartupScreen, StartupScreenController>(ScreenId.startup);
         app.AddScreen<MainMenuScreen, MainMenuController>(ScreenId.main);
 
+        app.AddScreen<AccountScreen, AccountScreenController>(ScreenId.account);
+        app.AddScreen<PlayerProfileScreen, PlayerProfileController>(ScreenId.playerProfile);
+        app.Bind<INewsExecutor, NewsExecutor>();
+        app.Bind<INewsManager, NewsManager>().Shared();
+        app.Bind<IMarketingPopupManager, MarketingPopupManager>().Shared();
+        app.AddPopup<NewsPopup>();
+        app.AddPopup<ReplayPopup>();
+        app.AddPopup<CustomizePopup>();
+        app.AddPopup<PlayerIconUnlockPopup>();
         app.AddPopup<CoreMenuPopup>();
         app.AddPopup<OptionsPopup>();
         app.AddPopup<CreditsPopup>();

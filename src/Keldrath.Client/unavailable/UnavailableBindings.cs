@@ -5,6 +5,7 @@ public static class UnavailableBindings
     public static void BindUnavailable(this Context app)
     {
         app.Bind<ILobbyHook, UnavailableLobbyHook>().Also<IReconnectLobbyService>().Shared();
+        app.Bind<IChatBlacklistManager, UnavailableChatFilter>().Shared();
         app.Bind<ITCPServices, UnavailableTCPServices>().Shared();
         app.Bind<IBattleServerManager, UnavailableBattleServer>()
             .Also<ISpectatingService>()

@@ -25,13 +25,7 @@ static class DeckTileArt
         canvas.Disc(229, 310, 5, Wash.Brass, ink: 2);
     }
 
-    public static void Halo(SKCanvas canvas, Vector2 _)
-    {
-        var around = SKRect.Inflate(cover, 9, 9);
-        canvas.Haze(SKRect.Inflate(around, 3, 3), 22, Theme.Glow);
-        canvas.Slab(around, 21, Color.Hex("#FFEE8C"));
-        canvas.Rim(around, 21, Theme.Glow.Darker(0.12f), 2.5f);
-    }
+    public static void Halo(SKCanvas canvas, Vector2 _) => canvas.Halo(SKRect.Inflate(cover, 9, 9), 21);
 
     public static void Seal(SKCanvas canvas, Vector2 size)
     {

@@ -29,6 +29,8 @@ public sealed class AppSettings
     public string desktopStorePage { get; init; } = "";
     public string feedbackForm { get; init; } = "";
     public string communityInvite { get; init; } = "";
+    public string socialPage { get; init; } = "";
+    public string newsFeed { get; init; } = "";
     public string supportEmail { get; init; } = "";
 
     public string analyticsServer { get; init; } = "";

@@ -12,7 +12,7 @@ public sealed class PlayerIconDisplay : Component
     public PlayerIconDisplay(float size) =>
         this.Sized(size, size)
             .With(
-                new Drawing(drawRing).Fill(),
+                new Drawing(DrawRing).Fill(),
                 playerIcon.Fill(size * 0.075f),
                 rankBadge = new RankBadgeDisplay(size * 0.5f).At(size * 0.35f, size * -0.33f).Hidden()
             );
@@ -49,7 +49,7 @@ public sealed class PlayerIconDisplay : Component
             playerIcon.Sprite = sprite;
     }
 
-    static void drawRing(SKCanvas canvas, Vector2 size)
+    internal static void DrawRing(SKCanvas canvas, Vector2 size)
     {
         var radius = size.X / 2;
         canvas.Disc(radius, radius, radius, Wash.Brass, ink: 4);

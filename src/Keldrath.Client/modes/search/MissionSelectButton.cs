@@ -42,12 +42,7 @@ public sealed class MissionSelectButton : HeaderFilterButton
 
     public void SetTutorialMark(bool value) => tutorialMark.SetActive(value);
 
-    static void drawHalo(SKCanvas canvas, Vector2 size)
-    {
-        canvas.Haze(size.Inset(-7), size.X, Theme.Glow);
-        canvas.Slab(size.Inset(-5), size.X, Color.Hex("#FFEE8C"));
-        canvas.Rim(size.Inset(-5), size.X, Theme.Glow.Darker(0.12f), 2.5f);
-    }
+    static void drawHalo(SKCanvas canvas, Vector2 size) => canvas.Halo(size.Inset(-7), size.X);
 
     static void drawPlate(SKCanvas canvas, Vector2 size, Color color)
     {

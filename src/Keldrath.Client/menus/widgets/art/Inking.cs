@@ -66,6 +66,14 @@ public static class Inking
         canvas.DrawRoundRect(rect, radius, radius, brush);
     }
 
+    /// <summary>The golden glow behind whatever is chosen.</summary>
+    public static void Halo(this SKCanvas canvas, SKRect rect, float radius)
+    {
+        canvas.Haze(SKRect.Inflate(rect, 3, 3), radius, Theme.Glow);
+        canvas.Slab(rect, radius, Color.Hex("#FFEE8C"));
+        canvas.Rim(rect, radius, Theme.Glow.Darker(0.12f), 2.5f);
+    }
+
     /// <summary>Fills a slab with colours that run from its middle to its edge.</summary>
     public static void Radiance(this SKCanvas canvas, SKRect rect, float radius, params (float at, Color color)[] stops)
     {

@@ -1,0 +1,18 @@
+namespace lobby;
+
+public enum RejectReason
+{
+    unknown,
+
+    /// <summary>Three equal characters in a row.</summary>
+    no3xletter,
+}
+
+public readonly record struct ScanResult(bool invalid, RejectReason reason = RejectReason.unknown);
+
+/// <summary>Screens what players write against the game's word lists.</summary>
+public interface IChatBlacklistManager
+{
+    /// <summary>Judges a name. Without the lists, every name passes.</summary>
+    ScanResult BlacklistScan(string text);
+}
