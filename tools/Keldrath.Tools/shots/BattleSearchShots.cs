@@ -7,7 +7,7 @@ sealed class BattleSearchShots : IShots
 {
     public void Take(Studio studio)
     {
-        if (!studio.Wants("search-practice", "search-chosen", "search-multiplayer", "search-deck-popup"))
+        if (!studio.Wants("search-practice", "search-opponent-", "search-multiplayer", "search-deck-popup"))
             return;
 
         using var game = studio.NewGame();
@@ -15,9 +15,12 @@ sealed class BattleSearchShots : IShots
         shoot("search-practice");
 
         host.Click(screen.decks.Tiles[0].button);
-        host.Click(screen.missionButtons[6].button);
-        host.MoveTo(Vector2.Zero);
-        shoot("search-chosen");
+        foreach (var choice in screen.missionButtons.Where(choice => choice.missionConfig.isPractice))
+        {
+            host.Click(choice.button);
+            host.MoveTo(Vector2.Zero);
+            shoot("search-opponent-" + choice.missionConfig.referenceName);
+        }
 
         host.Do(() => screen.ShowTab(TabMode.multiplayer));
         shoot("search-multiplayer");

@@ -60,15 +60,15 @@ public sealed partial class BattleSearchScreen : MenuScreen
         fullRankDisplay.SetActive(isRanked);
         rankReviewButton.SetActive(isRanked);
         modeSelectRight.Active = !isRanked;
-        light(modeSelectLeftButton, isRanked, Theme.Plain);
-        light(modeSelectRightButton, !isRanked, Theme.Plain);
+        paint(modeSelectLeftButton, isRanked ? Theme.Plain : Theme.Wood);
+        paint(modeSelectRightButton, isRanked ? Theme.Wood : Theme.Plain);
     }
 
     /// <summary>Without a deck the button is grey, but a click on it still says what is missing.</summary>
-    public void ShowPlayable(bool hasDeck) => light(playButton, hasDeck, Theme.Go);
+    public void ShowPlayable(bool hasDeck) => paint(playButton, hasDeck ? Theme.Go : Theme.Off);
 
-    static void light(AdvancedButton button, bool isLit, Color color) =>
-        button.Node.Get<ButtonSkin>()!.Color = isLit ? color : Theme.Off;
+    static void paint(AdvancedButton button, Color color) =>
+        button.Node.Get<ButtonSkin>()!.Color = color;
 
     void addFactions()
     {

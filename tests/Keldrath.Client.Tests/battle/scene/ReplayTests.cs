@@ -28,6 +28,25 @@ public sealed class ReplayTests : GameTest
         Assert.Single(replays.LoadReplayFileNames());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_list_starts_a_replay_from_the_side_that_was_clicked(bool isLeft)
+    {
+        game.ToMainMenu();
+        playShortMatch();
+        var menu = game.WaitForScreen<MainMenuController>().screenRef;
+        host.Do(game.Get<IPopupsController>().ClearAll);
+
+        host.Click(menu.replaysButton.theButton);
+        var line = game.WaitForPopup<ReplayPopup>().Node.Find<ReplayButton>()!;
+        host.Click(isLeft ? line.leftButton : line.rightButton);
+        var (hook, entry) = (game.Get<IBattleHook>(), game.Get<IEnterBattle>());
+        host.RunUntil(() => hook.IsInBattle && !entry.InProgress, seconds: 60);
+
+        Assert.Equal(isLeft ? 2u : 1u, game.Battle.Me.id);
+    }
+
     [Fact]
     public void A_damaged_replay_gives_what_can_be_read_and_starts_nothing_else()
     {

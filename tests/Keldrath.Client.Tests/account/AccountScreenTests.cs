@@ -1,0 +1,71 @@
+namespace account;
+
+public sealed class AccountScreenTests : GameTest
+{
+    [Fact]
+    public void The_screen_follows_a_new_name_address_and_password()
+    {
+        var screen = openAccount();
+        Assert.Contains("free", screen.usernameText.Text);
+        Assert.False(screen.betaSwitch.Node.Active);
+
+        answer("Change Name", "Hild");
+        host.Click("OK");
+        Assert.Matches("Hild.*costs", screen.usernameText.Text);
+
+        answer("Add E-mail", "hild@example.com");
+        host.Click("OK");
+        Assert.Contains("hild@example.com", screen.emailText.Text);
+
+        answer("Add Password", "first secret", "first secret");
+        host.Click("OK");
+
+        answer("Change Password", "a wrong guess", "second secret", "second secret");
+        host.WaitToSee("That is not your current password.");
+        host.Click("OK");
+        host.Click("Cancel");
+
+        host.Click(screen.backButton);
+        game.WaitForScreen<MainMenuController>();
+        host.WaitToSee("Hild");
+    }
+
+    [Fact]
+    public void Only_the_exact_name_deletes_the_account()
+    {
+        openAccount();
+        var name = game.Get<IUserIDController>().Username;
+
+        deleteAs(name.ToUpperInvariant());
+        host.WaitToSee("That is not your name, so nothing was deleted.");
+        host.Click("OK");
+
+        deleteAs(name);
+        host.WaitToSee("Your account has been deleted.");
+    }
+
+    AccountScreen openAccount()
+    {
+        host.Click(game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef.optionsButton.theButton);
+        host.Click("Account");
+        return game.WaitForScreen<AccountScreenController>().screenRef;
+    }
+
+    void deleteAs(string name)
+    {
+        host.Click("Delete Account");
+        host.Click("Delete");
+        answer("I Am Sure", name);
+    }
+
+    void answer(string button, params string[] lines)
+    {
+        host.Click(button);
+        game.WaitForPopup<FormPrompt>();
+        foreach (var line in lines)
+        {
+            host.Type(line);
+            host.Press(Key.enter);
+        }
+    }
+}
