@@ -3,15 +3,30 @@ namespace menus;
 public sealed class NewsTests : GameTest
 {
     readonly CannedNews feed = new(
-        new NewsEntry { id = 7, subject = "Patch", body = "<URL url=\"https://example.com/notes\">Notes</URL>" },
-        new NewsEntry { id = 8, subject = "Trick", time = long.MaxValue, body = "<URL url=\"file:///etc\">Gift</URL>" }
+        new NewsEntry
+        {
+            id = 7,
+            subject = "Patch",
+            body = "<URL url=\"https://example.com/notes\">Notes</URL>",
+        },
+        new NewsEntry
+        {
+            id = 8,
+            subject = "Trick",
+            time = long.MaxValue,
+            body = "<URL url=\"file:///etc\">Gift</URL>",
+        }
     );
 
-    protected override HeadlessGame start() => new(rebind: feed.BindIn);
+    protected override HeadlessGame start() => new(rebind: app => app.BindInstance<INewsExecutor>(feed));
 
     [Theory]
     [InlineData("a\n\nb &lt;3</r>", "a\nb <3", null)]
-    [InlineData("<URL url=\"http://a.b\">x</URL> <URL url=\"http://c.d\">y</URL>", "http://a.b <URL url=\"http://c.d\">y</URL>", "http://a.b")]
+    [InlineData(
+        "<URL url=\"http://a.b\">x</URL> <URL url=\"http://c.d\">y</URL>",
+        "http://a.b <URL url=\"http://c.d\">y</URL>",
+        "http://a.b"
+    )]
     [InlineData("</URL><URL url=\"http://a.b\">x", "</URL><URL url=\"http://a.b\">x", null)]
     public void Only_the_first_whole_tag_becomes_a_link(string markup, string text, string? link) =>
         Assert.Equal(new NewsBody(text, link), NewsBody.Parse(markup));
@@ -43,5 +58,11 @@ public sealed class NewsTests : GameTest
         var news = game.Get<INewsManager>();
         host.Await(news.RequireNewsData);
         Assert.Equal(0, news.NotificationCount);
+    }
+
+    sealed class CannedNews(params NewsEntry[] entries) : INewsExecutor
+    {
+        public Task<ServerNewsData?> TryRequest() =>
+            Task.FromResult<ServerNewsData?>(new() { response = [.. entries] });
     }
 }

@@ -5,30 +5,12 @@ sealed class ProfileShots : IShots
 {
     static readonly string[] names = ["icons", "icon-offer", "no-replays", "replays", "news", "account", "page"];
 
-    readonly CannedNews news = new(
-        new NewsEntry
-        {
-            id = 2,
-            time = 1_790_000_000,
-            subject = "A new season begins",
-            body = "The ladder is open again, and the ninjas have been practising. Read what has changed:\n\n"
-                + "<URL url=\"https://example.com/season\">Notes</URL>",
-        },
-        new NewsEntry
-        {
-            id = 1,
-            time = 1_780_000_000,
-            subject = "Welcome to Keldrath",
-            body = "Seven factions are at the gates. Pick a deck, and show them whose castle this is.",
-        }
-    );
-
     public void Take(Studio studio)
     {
         if (!studio.Wants([.. names.Select(name => "profile-" + name)]))
             return;
 
-        using var game = studio.NewGame(news.BindIn).ToMainMenu();
+        using var game = studio.NewGame().ToMainMenu();
         var (host, popups) = (game.Host, game.Get<IPopupsController>());
         var data = game.Get<IStaticDataLoader>();
         var opts = new PopupOptions { staticVersion = data.LatestVersion };

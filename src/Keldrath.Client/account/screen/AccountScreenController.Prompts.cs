@@ -6,13 +6,13 @@ public sealed partial class AccountScreenController
     IChatBlacklistManager chatBlacklistManager { get; init; } = null!;
 
     void askEmail(Action<string> save) =>
-        askText(textManager.GetText("prompt.email.body"), save, field => field.Accepts = key => !char.IsWhiteSpace(key));
+        askText(textManager.GetText("prompt.email.body"), save, field =>
+            field.Accepts = key => !char.IsWhiteSpace(key)
+        );
 
     void askName() =>
-        askText(
-            textManager.GetText("prompt.name.body").Replace("##cost##", nameChangePrice),
-            changeName,
-            field => field.MaxLength = economy.maxNameLength
+        askText(textManager.GetText("prompt.name.body").Replace("##cost##", nameChangePrice), changeName, field =>
+            field.MaxLength = economy.maxNameLength
         );
 
     void changeName(string name)
@@ -58,8 +58,7 @@ public sealed partial class AccountScreenController
             name: "ConfirmLargePopup"
         );
 
-    void askNameToDelete() =>
-        askText(withIdentity("account.delete.confirm3"), typed =>
+    void askNameToDelete() => askText(withIdentity("account.delete.confirm3"), typed =>
         {
             if (typed == userIDController.Username || typed == userIDController.FullNameWithNumber)
                 userAccountManager.DeleteAccount();

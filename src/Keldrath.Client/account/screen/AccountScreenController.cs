@@ -24,7 +24,10 @@ public sealed partial class AccountScreenController : MenuScreenController<Accou
         listen(MenuButtonId.account_addPassword, confirming(askNewPassword));
         listen(MenuButtonId.account_changePassword, confirming(askChangedPassword));
         listen(MenuButtonId.account_nameChange, confirming(askName));
-        listen(MenuButtonId.account_linkPlatform, confirming(() => userAccountManager.LinkGooglePlay(isAutomatic: false)));
+        listen(
+            MenuButtonId.account_linkPlatform,
+            confirming(() => userAccountManager.LinkGooglePlay(isAutomatic: false))
+        );
         listen(MenuButtonId.account_unlinkPlatform, confirming(userAccountManager.UnlinkGooglePlay));
         listen(MenuButtonId.account_regenerateToken, confirming(userAccountManager.RegenerateLongTermAccessToken));
         listen(MenuButtonId.account_delete, confirming(askToDelete));
@@ -66,7 +69,8 @@ public sealed partial class AccountScreenController : MenuScreenController<Accou
         offer(hasEmail, screenRef.changeEmailButton, screenRef.addEmailButton);
         screenRef.emailNotification.Count = userAccountManager.EmailNotificationCount;
         screenRef.emailText.Text = hasEmail
-            ? textManager.GetText("account.email").Replace("##", Markup.Escape(account.email!)) + textManager.GetText(statusKey)
+            ? textManager.GetText("account.email").Replace("##", Markup.Escape(account.email!))
+                + textManager.GetText(statusKey)
             : textManager.GetText("account.email.none");
     }
 

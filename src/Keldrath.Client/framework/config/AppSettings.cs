@@ -30,8 +30,10 @@ public sealed class AppSettings
     public string feedbackForm { get; init; } = "";
     public string communityInvite { get; init; } = "";
     public string socialPage { get; init; } = "";
-    public string newsFeed { get; init; } = "";
     public string supportEmail { get; init; } = "";
+
+    /// <summary>Without it, the game server is asked for the news.</summary>
+    public string newsFeed { get; init; } = "";
 
     public string analyticsServer { get; init; } = "";
     public string analyticsProdKey { get; init; } = "";

@@ -68,6 +68,9 @@ public sealed class CustomizePopup : PopupDisplay
         else if (icon.isNotBuyable)
             errorFlyupController.PlayCenter(textManager.GetText("castle.cannotUnlock"));
         else
-            popupsController.Show<PlayerIconUnlockPopup>(offer => offer.Load(icon), new() { staticVersion = staticVersion });
+            popupsController.Show<PlayerIconUnlockPopup>(
+                offer => offer.Load(icon),
+                new() { staticVersion = staticVersion }
+            );
     }
 }

@@ -1,24 +1,9 @@
 namespace menus;
 
-/// <summary>One item of news. Its time is in Unix seconds.</summary>
-public sealed class NewsEntry
-{
-    public int id;
-    public long time;
-    public string? subject;
-    public string? body;
-}
-
-/// <summary>The news feed's document.</summary>
-public sealed class ServerNewsData
-{
-    public List<NewsEntry> response = [];
-}
-
 /// <summary>Reads the news feed.</summary>
 public interface INewsExecutor
 {
-    /// <summary>Null when there is no feed, or no answer from it.</summary>
+    /// <summary>Null when it gives no answer.</summary>
     Task<ServerNewsData?> TryRequest();
 }
 
@@ -27,8 +12,10 @@ public sealed class NewsExecutor : HttpRequestRedundancySafe<ServerNewsData>, IN
 {
     public required AppSettings settings { get; init; }
 
-    public async Task<ServerNewsData?> TryRequest() =>
-        settings.newsFeed == ""
-            ? null
-            : (await tryRequestAsync(settings.newsFeed, new() { rawTextJson = true, baseUrlNotRequired = true })).data;
+    public async Task<ServerNewsData?> TryRequest()
+    {
+        var isOnWebSite = settings.newsFeed != "";
+        var address = isOnWebSite ? settings.newsFeed : baseUrl + Paths.news;
+        return (await tryRequestAsync(address, new() { rawTextJson = true, baseUrlNotRequired = isOnWebSite })).data;
+    }
 }

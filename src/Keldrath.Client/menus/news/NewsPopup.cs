@@ -56,11 +56,16 @@ public sealed class NewsPopup : PopupDisplay
 
     void addEntry(NewsEntry entry)
     {
-        var body = NewsBody.Parse(entry.body ?? "");
+        var body = NewsBody.Parse(entry.body);
         var date = DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(entry.time, 0, latestTime)).LocalDateTime;
-        var title = Strong(entry.subject ?? "", 30).Literal().Aligned(Anchor.Left);
+        var title = Strong(entry.subject, 30).Literal().Aligned(Anchor.Left);
         var slip = Slip(
-                Column(8, Row(title.Grow(), Caption($"{date:d}")), Divider(), Paragraph(body.text, 25).Aligned(Anchor.Left))
+                Column(
+                        8,
+                        Row(title.Grow(), Caption($"{date:d}")),
+                        Divider(),
+                        Paragraph(body.text, 25).Aligned(Anchor.Left)
+                    )
                     .Grow()
             )
             .Padded(Edges.Of(28, 20));
@@ -71,8 +76,7 @@ public sealed class NewsPopup : PopupDisplay
         button.Under(newsContainer.Content);
     }
 
-    void leadTo(string address, AdvancedButton button) =>
-        implicitButton(button, () =>
+    void leadTo(string address, AdvancedButton button) => implicitButton(button, () =>
         {
             popupSound(SoundKey.ui_confirm);
             host.OpenUrl(address);

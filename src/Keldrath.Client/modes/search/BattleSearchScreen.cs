@@ -67,8 +67,7 @@ public sealed partial class BattleSearchScreen : MenuScreen
     /// <summary>Without a deck the button is grey, but a click on it still says what is missing.</summary>
     public void ShowPlayable(bool hasDeck) => paint(playButton, hasDeck ? Theme.Go : Theme.Off);
 
-    static void paint(AdvancedButton button, Color color) =>
-        button.Node.Get<ButtonSkin>()!.Color = color;
+    static void paint(AdvancedButton button, Color color) => button.Node.Get<ButtonSkin>()!.Color = color;
 
     void addFactions()
     {
@@ -87,7 +86,9 @@ public sealed partial class BattleSearchScreen : MenuScreen
     void addLessons()
     {
         var missions = configDataLoader.Get<SinglePlayerConfig>().campaigns.SelectMany(campaign => campaign.missions);
-        foreach (var mission in missions.Where(mission => mission.isRequiredTutorial))
+
+        // Only a practice mission can be selected, so any other lesson would be a dead button.
+        foreach (var mission in missions.Where(mission => mission is { isRequiredTutorial: true, isPractice: true }))
         {
             var title = textManager.GetText("mission.title." + mission.referenceName);
             missionButtons.Add(MissionSelectButton.ForLesson(mission, title).Under(lessonContainer));
