@@ -10,10 +10,16 @@ static class AllRoutes
         LoginRoutes.Add(routes);
         AccountRoutes.Add(routes);
         CollectionRoutes.Add(routes);
+        CraftingRoutes.Add(routes);
+        PackRoutes.Add(routes);
+        CustomizeRoutes.Add(routes);
         DeckRoutes.Add(routes);
-        ProgressionRoutes.Add(routes);
+        PassRoutes.Add(routes);
+        QuestRoutes.Add(routes);
+        StandingRoutes.Add(routes);
         MatchRoutes.Add(routes);
         MailRoutes.Add(routes);
+        GiftRoutes.Add(routes);
         EmptyRoutes.Add(routes);
         return routes;
     }

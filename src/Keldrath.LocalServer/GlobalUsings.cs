@@ -1,3 +1,4 @@
+global using battle;
 global using Dapper;
 global using framework;
 global using protocol;

@@ -115,7 +115,12 @@ public sealed class CompilerTests
         3,
         "the limit is 3, not 4"
     )]
-    [InlineData("progression/trial.yaml", "quests:\n  a: { id: 900, textKey: gone }", 2, "needs the text \"gone\"")]
+    [InlineData(
+        "progression/trial.yaml",
+        "quests:\n  a: { id: 900, textKey: gone }",
+        2,
+        "needs the text \"quest.body.gone\""
+    )]
     public void A_faulty_file_is_reported_at_its_line(string file, string yaml, int line, string complaint)
     {
         sources.texts[file] = yaml;

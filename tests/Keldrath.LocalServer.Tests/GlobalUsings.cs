@@ -1,3 +1,4 @@
+global using battle;
 global using framework;
 global using protocol;
 global using staticData;

@@ -16,7 +16,7 @@ public abstract class ServerTest : IAsyncLifetime
             port: 0
         );
 
-    public async Task InitializeAsync() => server = await LocalServer.Start(options);
+    public virtual async Task InitializeAsync() => server = await LocalServer.Start(options);
 
     public async Task DisposeAsync()
     {
@@ -28,7 +28,7 @@ public abstract class ServerTest : IAsyncLifetime
     protected async Task restart()
     {
         await server.DisposeAsync();
-        await InitializeAsync();
+        server = await LocalServer.Start(options);
     }
 
     protected Task<AuthResultData> newPlayer(string name = "astrid") =>

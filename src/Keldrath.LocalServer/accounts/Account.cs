@@ -3,8 +3,6 @@ namespace localServer;
 /// <summary>A row of the accounts table.</summary>
 sealed class Account
 {
-    public const int maxNameLength = 20;
-
     public uint userId { get; init; }
     public string name { get; set; } = "";
     public long createdAt { get; init; }
@@ -12,7 +10,8 @@ sealed class Account
     public string? email { get; set; }
     public string? passwordHash { get; set; }
 
-    public static Account Of(Call call) => findBy(call, nameof(userId), call.userId)!;
+    public static Account Of(Call call) =>
+        findBy(call, nameof(userId), call.userId) ?? throw new RefusedException("there is no such player");
 
     public static Account? WithName(Call call, string name) => findBy(call, nameof(name), name);
 

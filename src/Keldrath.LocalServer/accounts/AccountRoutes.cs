@@ -37,12 +37,17 @@ static class AccountRoutes
     {
         var name = data.newName.Trim();
         var isAllowed =
-            name.Length is >= TryChangeUsernameData.minLength and <= Account.maxNameLength
+            name.Length >= TryChangeUsernameData.minLength
+            && name.Length <= call.Data.EconomyConfig.maxNameLength
             && name.All(Account.IsNameCharacter);
         if (!isAllowed || Account.WithName(call, name) != null)
             return new TryChangeUsernameResult { nameAlreadyTaken = true };
 
         var account = Account.Of(call);
+        var inventory = call.Record<Inventory>();
+        if (account.nameChangeCount > 0)
+            inventory.Spend(CurrencyType.hard, call.Data.EconomyConfig.nameChangePrice);
+
         account.name = name;
         account.nameChangeCount++;
         account.Save(call);
@@ -51,6 +56,9 @@ static class AccountRoutes
             newName = name,
             newNameLower = name.ToLowerInvariant(),
             nameChangeCount = account.nameChangeCount,
+            hasCurrencyUpdate = true,
+            currencyTypes = inventory.CurrencyTypes(),
+            currencyAmounts = inventory.CurrencyAmounts(),
         };
     }
 

@@ -50,7 +50,8 @@ static class LoginRoutes
     /// <summary>The user's name on their machine, tidied, and numbered if it is taken.</summary>
     static string freeName(Call call, string wanted)
     {
-        var stem = string.Concat(wanted.Where(Account.IsNameCharacter).Take(Account.maxNameLength - 4)).Trim();
+        var room = call.Data.EconomyConfig.maxNameLength - 4;
+        var stem = string.Concat(wanted.Where(Account.IsNameCharacter).Take(room)).Trim();
         stem = stem.Length < TryChangeUsernameData.minLength ? "Player" : char.ToUpperInvariant(stem[0]) + stem[1..];
 
         var name = stem;
@@ -80,6 +81,7 @@ static class LoginRoutes
             return new AuthResultData { noAccount = true };
 
         call.userId = account.userId;
+        PremadeDecks.GiveStarters(call);
         return new AuthResultData
         {
             userId = account.userId,

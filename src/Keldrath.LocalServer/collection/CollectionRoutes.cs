@@ -1,38 +1,41 @@
 namespace localServer;
 
-/// <summary>What a player owns: the cards of the starter decks, and the cosmetics that are everybody's.</summary>
+/// <summary>What a player owns, and which cards they have yet to look at.</summary>
 static class CollectionRoutes
 {
     public static void Add(Routes routes)
     {
-        routes.Get(Paths.getInventory, call => new ServerInventoryDataList { a = inventory(call.world.Data) });
-        routes.Get(Paths.getPlayerCustomize, call => cosmetics(call.world.Data));
-        routes.Get(Paths.getNewCards, _ => new ServerNewCardsTrackingData());
+        routes.Get(Paths.getInventory, call => new ServerInventoryDataList { a = everything(call) });
+        routes.Get(Paths.getNewCards, call => new ServerNewCardsTrackingData
+        {
+            newCardsList = [.. call.Record<Inventory>().newCards],
+        });
+        routes.Post<ClearNewFlagData>(Paths.clearNewFlags, clearNewFlags);
     }
 
-    static ServerInventoryData inventory(StaticData data)
+    static ServerInventoryData everything(Call call)
     {
-        var copies = DeckRoutes
-            .Starters(data)
-            .SelectMany(deck => data.DefaultDeckCardObjects[deck.id])
-            .GroupBy(entry => entry.card)
-            .ToList();
-        return new ServerInventoryData
+        var inventory = call.Record<Inventory>();
+        var pass = call.Record<PassProgress>();
+        var owned = inventory.cards.Where(copies => copies.Value > 0).ToDictionary();
+        var reply = new ServerInventoryData
         {
-            ids = [.. copies.Select(card => card.Key)],
-            quantities = [.. copies.Select(card => card.Max(entry => entry.quantity))],
+            ids = [.. owned.Keys],
+            quantities = [.. owned.Values],
+            destroyedCardIds = [.. inventory.destroyedCards.Keys],
+            destroyedCardCounts = [.. inventory.destroyedCards.Values],
+            battlePassData = new()
+            {
+                redeemedFree = [.. pass.redeemedFree],
+                redeemedPremium = [.. pass.redeemedPremium],
+            },
         };
+        return inventory.WriteTotals(reply, call.Data);
     }
 
-    static ServerCustomizeData cosmetics(StaticData data)
+    static SuccessResult clearNewFlags(Call call, ClearNewFlagData seen)
     {
-        int[] icons = [.. data.PlayerIconsOrdered.Where(icon => icon.autoUnlock).Select(icon => icon.encodingInt)];
-        return new ServerCustomizeData
-        {
-            playerIcon = icons.FirstOrDefault(),
-            playerIconUnlocks = icons,
-            deckBoxUnlocks = [.. data.DeckBoxesOrdered.Where(box => box.autoUnlock).Select(box => box.id)],
-            emoteUnlocks = [.. data.EmotesOrdered.Where(emote => emote.autoUnlock).Select(emote => emote.id)],
-        };
+        call.Record<Inventory>().newCards.RemoveWhere(id => seen.list.Contains(id) || seen.list.Contains(-id));
+        return new SuccessResult { success = true };
     }
 }

@@ -16,6 +16,13 @@ sealed class RequestHandler(Routes routes, Database database, World world, LogBo
     public async Task Handle(HttpContext http)
     {
         using var _ = Log.Use(log);
+        if (http.Request.Path == Paths.news)
+        {
+            // The news is a page of the web site rather than an endpoint: it is for everyone, and plain JSON.
+            await http.Response.WriteAsync(Json.Write(News.Page(world.Data)));
+            return;
+        }
+
         var reply = await tryAnswer(http);
         http.Response.Headers[signatureHeader] = "1";
         await http.Response.WriteAsync(Json.ToBase64(reply as string ?? Json.Write(reply)));
@@ -65,13 +72,14 @@ sealed class RequestHandler(Routes routes, Database database, World world, LogBo
                 arguments = hasCredentialsInPath ? segments[..^2] : segments,
                 port = port,
             };
-            if (route.isPublic)
-                return route.answer(call, body);
-            if (!Tickets.TryAdmit(call, userId, ticket))
+            if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
                 return new ErrorCheck { error = true, authExpired = true };
-            if (body != null && !Tickets.TryRecordPost(call, ticket, body.postId))
+            if (!route.isPublic && body != null && !Tickets.TryRecordPost(call, ticket, body.postId))
                 return new ErrorCheck { duplicatePostId = true };
-            return route.answer(call, body);
+
+            var reply = route.answer(call, body);
+            call.SaveRecords();
+            return reply;
         });
     }
 }

@@ -29,6 +29,10 @@ sealed class Database(string path) : IDisposable
             ticketHash TEXT NOT NULL REFERENCES tickets ON DELETE CASCADE,
             postId INTEGER NOT NULL,
             PRIMARY KEY (ticketHash, postId));
+        CREATE TABLE IF NOT EXISTS matches (
+            userId INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            matchId TEXT NOT NULL,
+            PRIMARY KEY (userId, matchId));
         CREATE TABLE IF NOT EXISTS records (
             userId INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
             name TEXT NOT NULL,

@@ -40,6 +40,10 @@ public sealed class ServerConfig
     /// <summary>One in this many cards of a pack is shiny.</summary>
     public int shinyOneIn;
 
+    /// <summary>For filling the duplicate meter.</summary>
+    [RefersTo<Reward>]
+    public int[] duplicateRewards = [];
+
     public LetterConfig[] letters = [];
     public PromoCodeConfig[] promoCodes = [];
     public NewsConfig[] news = [];
