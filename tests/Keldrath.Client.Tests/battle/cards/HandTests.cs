@@ -87,7 +87,7 @@ public sealed class HandTests : BattleCardsTest
         blessed.cost = 9;
         blessed.auras =
         [
-            new(1, 0, new() { name = "boon" }, false),
+            new(1, 0, new() { name = "boon", mods = [new() { stat = StatType.attackBonusFlat, value = 1 }] }, false),
             new(2, 0, new() { name = "_temporaryCard" }, false),
         ];
 

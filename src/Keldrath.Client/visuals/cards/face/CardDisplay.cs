@@ -29,7 +29,6 @@ public sealed partial class CardDisplay : Component, ICardDisplay
 
     // What the battle's hand and panels remember about the card.
     public CardDisplayDetails? displayDetails;
-    public Component? inputReceiver;
     public Node? rotateContainerRef;
     public Position hud_defaultHudPosition;
     public float hud_currentYOffset;
@@ -99,7 +98,7 @@ public sealed partial class CardDisplay : Component, ICardDisplay
         resetTooltip();
         resetPointer();
 
-        (rotateContainerRef, inputReceiver, cardInstance, displayDetails) = (null, null, null, null);
+        (rotateContainerRef, cardInstance, displayDetails) = (null, null, null);
         FlippedOverMode = IsNew = isWildcard = isDragging = deckBuilderShowingNewFlag = false;
         deckBuilderQuantityShown = -1;
     }

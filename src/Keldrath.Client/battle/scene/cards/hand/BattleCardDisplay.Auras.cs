@@ -47,7 +47,7 @@ public sealed partial class BattleCardDisplay
         var glowColor = CardGlowColor.normal;
         foreach (var aura in auras)
         {
-            var config = await auraResourceLoader.LoadConfig(aura.auraData.name);
+            var config = await auraResourceLoader.LoadConfig(aura.auraData);
             var effect = await effectOf(config);
             // Meanwhile the face may have had newer news, or gone back to the pool.
             if (isDestroyed || face.auraSyncCount != turn || face.cardInstance != card)
