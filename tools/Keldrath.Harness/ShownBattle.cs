@@ -9,6 +9,7 @@ namespace harness;
 public sealed class ShownBattle(HeadlessHost host, BattleContext context)
 {
     public HeadlessHost Host => host;
+    public BattleContext Context => context;
     public BattleSubsystems Rules { get; } = context.Get<BattleSubsystems>();
     public BattleModel Model => Rules.battleSim.Model;
     public PlayerId Me => Rules.localPlayer.LocalPlayerId;

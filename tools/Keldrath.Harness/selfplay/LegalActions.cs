@@ -4,13 +4,16 @@ using battle;
 namespace harness;
 
 /// <summary>Lists all that the player who must act may do, short of surrendering.</summary>
-public sealed class LegalActions(HeadlessBattle battle)
+public sealed class LegalActions(Context battle)
 {
-    readonly BattleSubsystems rules = battle.Rules;
-    readonly AIAnalyzeGrid grid = battle.Context.Get<AIAnalyzeGrid>();
+    readonly BattleSubsystems rules = battle.Get<BattleSubsystems>();
+    readonly AIAnalyzeGrid grid = battle.Get<AIAnalyzeGrid>();
     readonly List<IAction> found = [];
 
-    BattleModel model => battle.Model;
+    public LegalActions(HeadlessBattle battle)
+        : this(battle.Context) { }
+
+    BattleModel model => rules.battleSim.Model;
 
     /// <summary>A mulligan comes first, then a pending choice, then the turn.</summary>
     public Player WhoActs()

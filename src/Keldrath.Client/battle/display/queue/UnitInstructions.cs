@@ -98,7 +98,7 @@ public sealed partial class UnitInstructions : Presenter
         if (move.forceWalk || style == UnitSlideStyle.step)
         {
             var pace = move.animationSpeedMulti > 0 ? move.animationSpeedMulti : 1;
-            var path = stepsBetween(move.start, move.end);
+            var path = WalkRoute.AcrossThenAlong(move.start, move.end);
             board.AnimateMovement(
                 new(move.instance, null, forcedStepMoveStat, path, move.end, pace, move.shoveData),
                 done
@@ -116,15 +116,6 @@ public sealed partial class UnitInstructions : Presenter
                 speed: 0,
                 done
             );
-    }
-
-    /// <summary>Along the row, then along the column.</summary>
-    static List<Tile> stepsBetween(Tile start, Tile end)
-    {
-        List<Tile> path = [start];
-        for (var at = start; at != end; path.Add(at))
-            at += at.x != end.x ? (Math.Sign(end.x - at.x), 0) : (0, Math.Sign(end.y - at.y));
-        return path;
     }
 
     async Task showDamage(HealthBarSyncEvent hit)

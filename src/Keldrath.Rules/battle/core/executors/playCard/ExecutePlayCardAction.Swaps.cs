@@ -14,8 +14,8 @@ public sealed partial class ExecutePlayCardAction
     {
         resourceManager.SpendResource(play.owner, ResourceType.gold, play.cardData.exchangeCost, display);
         takeFromHand(play, display);
-        if (isLocal(play))
-            display.Add(model.IsWatched ? cardRevealed(play, watchedPlayType, Tile.None) : cardRemoved(play));
+        var isWatched = isLocal(play) && model.IsWatched;
+        display.Add(isWatched ? cardRevealed(play, watchedPlayType, Tile.None) : cardRemoved(play));
 
         var deck = battleSim.GetPlayer(play.owner).deck;
         deck.Insert(rngSystem.RandomInt(0, deck.Count), play.card);
