@@ -20,7 +20,10 @@ sealed class QuestBoard
         if (call.Today <= log.lastDealtDay)
             return;
 
-        DealDailies(log.lastDealtDay == 0 ? economy.maxQuests : (call.Today - log.lastDealtDay) * economy.questsPerDay);
+        if (log.lastDealtDay == 0)
+            dealFirstQuests();
+        else
+            DealDailies((call.Today - log.lastDealtDay) * economy.questsPerDay);
         (log.lastDealtDay, log.rerollsUsed) = (call.Today, 0);
     }
 
@@ -97,6 +100,13 @@ sealed class QuestBoard
             isNew = held.checkInsSeen < checkInsWhileNew,
         });
         return reply;
+    }
+
+    /// <summary>A new quest opens the quest list by itself, which a newcomer is spared.</summary>
+    void dealFirstQuests()
+    {
+        DealDailies(economy.maxQuests);
+        log.held.ForEach(held => held.checkInsSeen = checkInsWhileNew);
     }
 
     /// <summary>Every group but the daily one is a series, whose quests come one at a time.</summary>

@@ -49,6 +49,23 @@ public sealed class EarningTests : GameTest
         Assert.Equal(earned, standing(card));
     }
 
+    [Fact]
+    public void A_battle_that_is_won_is_reported_and_paid()
+    {
+        var battle = game.EnterBattle(new() { configure = mission => mission.noRewards = false });
+        var castle = battle.At((8, 2))!;
+        var raider = battle.Place(battle.Me, "peasant", (7, 2));
+        castle.health = 1;
+        battle.EndTurn();
+        battle.EndTurn();
+
+        battle.Attack(raider, castle);
+
+        host.RunUntil(() => inventory.GetCurrency(CurrencyType.soft) > 0);
+        Assert.NotNull(game.Get<IUserRewardsManager>().MatchEarningsExp);
+        Assert.Equal(1, game.Get<IUserPacksManager>().PacksCount());
+    }
+
     (int ingots, int level, int wins, int copies) standing(CardLocator card) =>
         (
             inventory.GetCurrency(CurrencyType.soft),

@@ -21,6 +21,8 @@ public sealed class ProgressionTests : PlayerTest
         await comeBackAfter(days: 1);
         var nextDay = await checkIn();
         Assert.Equal((economy.questsPerDay, 0), (dailiesOf(nextDay).Count, nextDay.questRerollUsed));
+        Assert.Contains((await checkIn()).allQuests, quest => quest.isNew);
+        Assert.DoesNotContain((await checkIn()).allQuests, quest => quest.isNew);
 
         var emeralds = await balance(CurrencyType.hard);
         Assert.Equal(economy.maxQuests, dailiesOf(await post<RefillQuestsHttpResult>(Paths.refillQuests)).Count);
