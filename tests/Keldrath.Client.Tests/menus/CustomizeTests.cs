@@ -1,0 +1,47 @@
+namespace menus;
+
+public sealed class CustomizeTests : GameTest
+{
+    [Fact]
+    public void An_icon_is_chosen_if_owned_bought_if_for_sale_and_otherwise_refused()
+    {
+        earnIngots();
+        host.Click(game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef.customizeButton);
+        var icons = game.WaitForPopup<CustomizePopup>().Node.FindAll<PlayerIconButton>();
+        var (owned, earned) = (icons[2], icons[^1]);
+        var forSale = icons.Where(icon => !icon.playerIcon.isNotBuyable).ToList();
+
+        host.Click(owned.button);
+        host.Click(earned.button);
+        host.WaitToSee("This cannot be bought. It has to be earned.");
+        Assert.Same(owned, icons.Single(icon => icon.IsSelected));
+
+        var offer = tryToBuy(forSale[0]);
+        host.RunUntil(() => offer.isDestroyed);
+        host.Click(forSale[0].button);
+        Assert.Same(forSale[0], icons.Single(icon => icon.IsSelected));
+
+        offer = tryToBuy(forSale[1]);
+        host.WaitToSee("You do not have enough ingots.");
+        host.Click("OK");
+        host.RunUntil(() => offer.isDestroyed);
+        Assert.False(game.Get<IUserCustomizeManager>().IsPlayerIconUnlocked(forSale[1].playerIcon.encodingInt));
+    }
+
+    /// <summary>First wins against all seven opponents pay for one icon, but not for two.</summary>
+    void earnIngots()
+    {
+        var http = game.SignIn().Get<IHttpServices>();
+        foreach (var mission in game.Get<IUserCampaignManager>().GetAllPracticeMissions())
+            host.Await(() => http.Post(http.BaseUrl + Paths.completeMission, new CompleteMissionData { id = mission.serverId }));
+        game.Restart();
+    }
+
+    PlayerIconUnlockPopup tryToBuy(PlayerIconButton icon)
+    {
+        host.Click(icon.button);
+        var offer = game.WaitForPopup<PlayerIconUnlockPopup>();
+        host.Click("Unlock");
+        return offer;
+    }
+}
