@@ -33,7 +33,9 @@ public sealed class CustomizeTests : GameTest
     {
         var http = game.SignIn().Get<IHttpServices>();
         foreach (var mission in game.Get<IUserCampaignManager>().GetAllPracticeMissions())
-            host.Await(() => http.Post(http.BaseUrl + Paths.completeMission, new CompleteMissionData { id = mission.serverId }));
+            host.Await(() =>
+                http.Post(http.BaseUrl + Paths.completeMission, new CompleteMissionData { id = mission.serverId })
+            );
         game.Restart();
     }
 
