@@ -27,6 +27,7 @@ public sealed partial class EndTurnControl
     public required IBattleController battleController { get; init; }
     public required IBattleUIManager uiManager { get; init; }
     public required ITurnDisplayManager turnDisplay { get; init; }
+    public required IEventDisplayPort eventDisplay { get; init; }
     public required IDiscardDisplayManager discardDisplay { get; init; }
     public required IEndOfBattleSequence endOfBattle { get; init; }
     public required IBattleClickRootHandler clickRootHandler { get; init; }
@@ -41,6 +42,7 @@ public sealed partial class EndTurnControl
 
     // Searching the hand and the board for a move is too dear to do every frame.
     bool? hasPossibleAction;
+    bool wasDisplaying;
 
     public ButtonState State { get; private set; }
 
@@ -67,11 +69,12 @@ public sealed partial class EndTurnControl
 
     public void Update()
     {
-        if (!uiManager.IsSyncUpdateAllowed())
-        {
+        // Every change of the battle ends in something being shown.
+        if (wasDisplaying != eventDisplay.IsDisplaying)
             Reconsider();
+        wasDisplaying = eventDisplay.IsDisplaying;
+        if (!uiManager.IsSyncUpdateAllowed())
             return;
-        }
 
         var state = currentState();
         view.button.SetPressable(!isDisabled(state));

@@ -6,7 +6,9 @@ sealed class CenterAnnounceDisplay : Component
     const int usualSize = 120;
 
     readonly GraphicsConfig config;
-    readonly Label mainText = Outlined().Tinted(Theme.GoldText);
+
+    // Literal, since a spectator is told the players' names.
+    readonly Label mainText = Outlined().Tinted(Theme.GoldText).Literal();
     readonly Label subText = Outlined(size: 44).Tinted(Theme.Cream);
     readonly Node words;
     readonly List<Tween> tweens = [];

@@ -1,0 +1,60 @@
+namespace battle;
+
+public sealed class EndOfBattleTests : HudTest
+{
+    [Fact]
+    public void A_surrendered_mission_can_be_tried_again_looked_at_and_left()
+    {
+        game.EnterBattle();
+        var firstTry = game.Get<IBattleHook>().BattleContext;
+        surrender();
+        host.Click("Try Again");
+        host.RunUntil(() => game.App.Get<IBattleHook>().BattleContext is { } next && next != firstTry);
+        host.WaitToSee("END TURN");
+
+        surrender();
+        host.Click("View Battlefield");
+        host.RunUntil(() => endTurnState == ButtonState.exitBattle);
+        host.Click(hud.endTurn.button);
+        game.WaitForScreen<MainMenuController>();
+    }
+
+    [Fact]
+    public void A_victory_shows_what_it_earned_when_the_server_has_answered()
+    {
+        var battle = game.EnterBattle();
+        host.Do(battle.Get<IBattleController>().AutoWinCommand);
+        host.WaitToSee("Victory!");
+        Assert.False(host.Sees("Add Friend") || host.Sees("Try Again"));
+
+        var (rewards, levels) = (game.Get<IUserRewardsManager>(), game.Get<IBattlePassManager>().GetExp());
+        (rewards.MatchEarningsExp, rewards.MatchEarningsSoftCurrency) = (new(levels.GetValueOrDefault(2, levels[BattlePassData.REPEATABLE_LEVEL_ID]) - 30, 1, 20, 2), 25);
+        host.Do(() => game.App.Get<ISignalBus>().Dispatch(UserRewardsSignalId.recentRewardUpdate));
+        foreach (var text in (string[])["+50 XP", "+25", "Level Up!", "Level 2"])
+            host.WaitToSee(text);
+
+        host.Click("Continue");
+        game.WaitForScreen<MainMenuController>();
+    }
+
+    [Fact]
+    public void A_lost_match_offers_friendship_but_no_retry_and_a_name_is_never_markup()
+    {
+        enterMatch(rivalName: "<size=200>Big").KeepOpeningHands();
+        Assert.Equal("<size=200>Big", hud.right.name.PlainText);
+
+        surrender();
+        Assert.True(host.Sees("Add Friend") && !host.Sees("Try Again"));
+    }
+
+    void surrender()
+    {
+        host.Click(hud.menuButton);
+        host.Click("Surrender");
+        game.WaitForPopup<SurrenderPopup>();
+        host.RunFor(0.5);
+        host.Click("Surrender");
+        host.Do(game.Battle.Rules.victoryManager.SetServerConfirmedGameEnded);
+        host.WaitToSee("Defeat");
+    }
+}

@@ -1,0 +1,61 @@
+namespace battle;
+
+public sealed class MessageTests : HudTest
+{
+    [Fact]
+    public void Every_announcement_calls_back_once_even_when_more_come_than_can_be_shown()
+    {
+        var battle = game.EnterBattle();
+        var (messages, callbacks) = (battle.Get<IBattleMessagingSystem>(), battle.Get<IBattleCallbacks>());
+        List<int> done = [];
+        host.Do(() =>
+        {
+            foreach (var number in Enumerable.Range(1, 9))
+                messages.ShowAnnounce(new() { titleText = "No. #*", value = number }, callbacks.Create(() => done.Add(number)));
+            messages.ShowAnnounce(new() { titleText = "" }, callbacks.Create(() => done.Add(0)));
+        });
+        Assert.Equal([1, 0], done);
+
+        host.WaitToSee("No. 9");
+        Assert.True(messages.IsAnnouncing);
+        host.RunFor(2);
+        Assert.Equal(Enumerable.Range(0, 10), done.Order());
+        Assert.False(messages.IsAnnouncing || host.Sees("No. 9"));
+    }
+
+    [Fact]
+    public void Numbers_on_one_tile_come_in_turn_and_an_alert_stays_on_the_screen()
+    {
+        var battle = game.EnterBattle();
+        var messages = battle.Get<IBattleMessagingSystem>();
+        var castle = battle.Rules.stateCalculations.GetCastle(battle.Me)!;
+        Label shown(string start) => host.Stage.FindAll<Label>().Single(label => label.Text.StartsWith(start));
+
+        host.Do(() =>
+        {
+            messages.ShowDamageFlyup(castle, DamageFlyupType.damage, 77);
+            messages.ShowDamageFlyup(castle.position, DamageFlyupType.gold, 88);
+            messages.ShowObjectError(castle, "campaign.promptResume.body");
+        });
+        host.RunFor(0.1);
+        Assert.True(host.Sees("77") && !host.Sees("+88"));
+        host.RunFor(0.6);
+        Assert.True(host.CentreOf(shown("+88")).Y < host.CentreOf(shown("77")).Y);
+
+        var alert = shown("You left").Node;
+        Assert.InRange(alert.ToScreen(alert.Rect.At(Anchor.Left)).X, 0, 16);
+    }
+
+    [Fact]
+    public void Objectives_show_their_figures_and_a_broken_marker_as_text()
+    {
+        game.EnterBattle();
+        var popup = host.Await(() => game.App.Get<IPopupsController>().Open<MissionObjectivesPopup>())!;
+        host.Await(() => popup.SetObjectives("Guard ##sprite=cow_blue!the cow.##sprite=nobody!\nWin ##sprite=cow"));
+        host.Do(popup.DoTransition);
+
+        host.WaitToSee("Guard the cow.");
+        host.WaitToSee("Win ##sprite=cow");
+        Assert.Single(popup.Node.FindAll<SkeletonAnimation>());
+    }
+}
