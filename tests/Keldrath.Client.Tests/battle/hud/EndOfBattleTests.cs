@@ -28,7 +28,10 @@ public sealed class EndOfBattleTests : HudTest
         Assert.False(host.Sees("Add Friend") || host.Sees("Try Again"));
 
         var (rewards, levels) = (game.Get<IUserRewardsManager>(), game.Get<IBattlePassManager>().GetExp());
-        (rewards.MatchEarningsExp, rewards.MatchEarningsSoftCurrency) = (new(levels.GetValueOrDefault(2, levels[BattlePassData.REPEATABLE_LEVEL_ID]) - 30, 1, 20, 2), 25);
+        (rewards.MatchEarningsExp, rewards.MatchEarningsSoftCurrency) = (
+            new(levels.GetValueOrDefault(2, levels[BattlePassData.REPEATABLE_LEVEL_ID]) - 30, 1, 20, 2),
+            25
+        );
         host.Do(() => game.App.Get<ISignalBus>().Dispatch(UserRewardsSignalId.recentRewardUpdate));
         foreach (var text in (string[])["+50 XP", "+25", "Level Up!", "Level 2"])
             host.WaitToSee(text);

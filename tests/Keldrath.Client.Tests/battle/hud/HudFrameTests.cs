@@ -19,7 +19,9 @@ public sealed class HudFrameTests : HudTest
         foreach (var ability in hud.abilityButtons)
             ability.Show(new(), "Ability", cost: 1, isSelected: false);
 
-        foreach (var size in (Vector2[])[new(1440, 1080), new(1920, 1200), new(1920, 1080), new(2048, 1080), new(2520, 1080)])
+        foreach (
+            var size in (Vector2[])[new(1440, 1080), new(1920, 1200), new(1920, 1080), new(2048, 1080), new(2520, 1080)]
+        )
         {
             host.ScreenSize = size;
             host.Step(3);
@@ -76,21 +78,20 @@ public sealed class HudFrameTests : HudTest
     public void A_player_with_nothing_left_to_do_is_prompted_or_has_the_turn_passed()
     {
         var battle = game.EnterBattle();
-        battle.SetGold(battle.Me, 10);
-        var cow = battle.Give(battle.Me, "cow");
+        var coin = battle.Give(battle.Me, "lucky_coin");
         host.Step(3);
         Assert.Equal(ButtonState.endTurnPass, endTurnState);
 
         void emptyHandButFor(CardInstance card) => battle.Player(battle.Me).hand.RemoveAll(other => other != card);
-        emptyHandButFor(cow);
-        battle.Play(cow, (1, 2));
+        emptyHandButFor(coin);
+        battle.Play(coin, (1, 2));
         host.RunFor(3);
         Assert.Equal((ButtonState.endTurnDepleted, 1), (endTurnState, battle.Model.turnCount));
         Assert.True(hud.endTurn.particles.Active);
 
         host.Do(() => game.App.Get<IOptionsManager>().AutopassOption = AutopassOption.on);
-        emptyHandButFor(cow = battle.Give(battle.Me, "cow"));
-        battle.Play(cow, (1, 1));
+        emptyHandButFor(coin = battle.Give(battle.Me, "lucky_coin"));
+        battle.Play(coin, (1, 1));
         host.RunUntil(() => battle.Model.turnCount == 2, seconds: 3);
     }
 
@@ -121,7 +122,10 @@ public sealed class HudFrameTests : HudTest
     {
         var battle = game.EnterBattle(new() { seat = 2 });
         battle.SetGold(battle.Them, 10);
-        var trap = battle.Give(battle.Them, battle.Rules.battleSim.Static.Cards.Values.First(card => card.IsTrapCard()).name);
+        var trap = battle.Give(
+            battle.Them,
+            battle.Rules.battleSim.Static.Cards.Values.First(card => card.IsTrapCard()).name
+        );
         var held = battle.Player(battle.Them).hand.Count;
         battle.Play(trap, (4, 2));
 
@@ -172,7 +176,11 @@ public sealed class HudFrameTests : HudTest
         host.Do(battle.Get<IActionContextUIManager>().Hide);
 
         Assert.Equal(
-            [ActionContextMenuSignalId.showing, ActionContextMenuSignalId.cancelButton, ActionContextMenuSignalId.notShowing],
+            [
+                ActionContextMenuSignalId.showing,
+                ActionContextMenuSignalId.cancelButton,
+                ActionContextMenuSignalId.notShowing,
+            ],
             heard
         );
     }

@@ -11,7 +11,10 @@ public sealed class MessageTests : HudTest
         host.Do(() =>
         {
             foreach (var number in Enumerable.Range(1, 9))
-                messages.ShowAnnounce(new() { titleText = "No. #*", value = number }, callbacks.Create(() => done.Add(number)));
+                messages.ShowAnnounce(
+                    new() { titleText = "No. #*", value = number },
+                    callbacks.Create(() => done.Add(number))
+                );
             messages.ShowAnnounce(new() { titleText = "" }, callbacks.Create(() => done.Add(0)));
         });
         Assert.Equal([1, 0], done);

@@ -7,7 +7,13 @@ public sealed class TurnTimeTests
     [InlineData(2, 1, 100, false, 71)]
     [InlineData(20, 0, 100, false, 100)]
     [InlineData(20, 0, 10, true, 15)]
-    public void A_turn_grows_with_moves_and_madness_up_to_its_cap(int moves, int madness, int cap, bool isAway, int seconds)
+    public void A_turn_grows_with_moves_and_madness_up_to_its_cap(
+        int moves,
+        int madness,
+        int cap,
+        bool isAway,
+        int seconds
+    )
     {
         var battle = new TestBattle();
         var config = battle.Config;
@@ -33,7 +39,14 @@ public sealed class TurnTimeTests
             return battle.Model.turnTimerBonusCount;
         }
 
-        IAction[] turn = [new AttackAction(), play(false), play(true), new SelectCardV2Action(), new PassButtonAction()];
+        IAction[] turn =
+        [
+            new AttackAction(),
+            play(false),
+            play(true),
+            new SelectCardV2Action(),
+            new PassButtonAction(),
+        ];
 
         Assert.Equal([1, 2, 2, 2, 0], turn.Select(countAfter));
     }

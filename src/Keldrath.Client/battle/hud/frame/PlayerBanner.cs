@@ -34,7 +34,12 @@ public sealed class PlayerBanner : Component
                     .Anchored(corner, 17 * inwards, -11)
                     .With(icon.Fill(9)),
                 Row(14, inOrder(gold, treasure.Hidden())).Anchored(corner, 152 * inwards, -105),
-                turnArrow.Anchored(corner, (width + 2) * inwards, -56).With(arrow.Rotated(z: -90 * inwards)).Hidden(),
+                // Over a wide fan of card backs.
+                turnArrow
+                    .Anchored(corner, (width + 2) * inwards, -56)
+                    .Sorted(SortLayer.enemyCardPlay)
+                    .With(arrow.Rotated(z: -90 * inwards))
+                    .Hidden(),
                 emoteContainer.Anchored(corner, 110 * inwards, -240).Sorted(SortLayer.tooltip)
             );
     }

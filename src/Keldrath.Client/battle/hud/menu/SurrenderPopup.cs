@@ -13,7 +13,7 @@ public sealed class SurrenderPopup : PopupDisplay
                     780,
                     Heading().Localized("battle.popup.title"),
                     Row(
-                        24,
+                        56,
                         new StandingFigure("white_flag_grey", 240),
                         Paragraph(size: 30).Localized("battle.popup.text").Grow()
                     ),
