@@ -44,18 +44,16 @@ public sealed partial class HeadlessHost
     public Node FindControl(string label)
     {
         Node? found = null;
-        if (
-            tryRunUntil(
-                () => (found = controlsLabelled(label).LastOrDefault(it => obstacleTo(it) == null)) != null,
-                patience
-            )
-        )
+        if (tryRunUntil(() => (found = TryFindControl(label)) != null, patience))
             return found!;
         var reasons = controlsLabelled(label).Select(obstacleTo).DefaultIfEmpty("there is no such control");
         throw new InvalidOperationException(
             $"Cannot click \"{label}\": {string.Join("; ", reasons)}. {describeScreen()}"
         );
     }
+
+    /// <summary>A control with that label that can be clicked right now, if there is one.</summary>
+    public Node? TryFindControl(string label) => controlsLabelled(label).LastOrDefault(it => obstacleTo(it) == null);
 
     public void Hover(Element target) => MoveTo(CentreOf(target));
 

@@ -98,7 +98,9 @@ public sealed partial class HudController
         if (aimed == null)
             return;
 
-        var wantsTile = aimed.cardData.targetRuleObj?.HasTargetClassOrSubclass(TargetClass.grid) == true;
+        var card = aimed.cardData;
+        var rule = interaction.CardPrimaryTargetMode != null ? card.targetRuleObj : card.secondTargetRuleObj;
+        var wantsTile = rule?.HasTargetClassOrSubclass(TargetClass.grid) == true;
         view.choiceTargetingFeedbackText.Text = textManager.GetText(
             wantsTile ? "hud.prompt.secondaryLocation" : "hud.prompt.secondaryTarget"
         );

@@ -93,8 +93,12 @@ public sealed class BattleClickRootHandler : BattleRootHandler
             audioSystem.PlaySound(SoundKey.ui_confirm, feedback.GetSoundEventPosition(pointer));
             details.Toggle(unit, runes);
             TutorialOnRightClick?.Invoke(unit);
+            return;
         }
-        else if (tryTakeBack())
+
+        // Open details cover the board, so the click that would toggle them finds no tile.
+        details.Hide();
+        if (tryTakeBack())
             feedback.Invalid(pointer);
         else
             interaction.UserCancel();

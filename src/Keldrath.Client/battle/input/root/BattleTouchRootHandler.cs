@@ -37,7 +37,12 @@ public sealed class BattleTouchRootHandler : BattleRootHandler
         var isOnBoard = (finger.IsTouching || finger.HasLifted) && !overlays.IsPointerOverMenu && !overlays.CoversBoard;
         gridInput.Update(isOnBoard ? pointer : GridInputHelper.OffScreen);
         if (overlays.IsShowingActionMenu || !isCardHudInputAllowed)
+        {
+            // No later touch may play a card whose finger has lifted.
+            if (finger.HasLifted)
+                dropCard();
             return;
+        }
 
         if (finger.HasLanded)
             consumeTapStartEvent();
@@ -141,10 +146,15 @@ public sealed class BattleTouchRootHandler : BattleRootHandler
         handTouch.SetCurrentInspect(null);
     }
 
-    void cancelInteractions()
+    void dropCard()
     {
         cancelInspectCard();
         handTouch.ReleaseDrag();
+    }
+
+    void cancelInteractions()
+    {
+        dropCard();
         interaction.AutoCancel();
     }
 }

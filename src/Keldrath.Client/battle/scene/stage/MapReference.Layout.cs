@@ -57,11 +57,7 @@ public sealed partial class MapReference
                 .With(
                     new Node("PlayerHandContainer")
                         .At(0, -5.1f)
-                        .With(
-                            PlayerHandAnchor.And(PlayerHandCollider),
-                            PlayerHandInputReceiverAnchor,
-                            PlayerHandInputInactive.Hidden()
-                        )
+                        .With(PlayerHandAnchor.And(PlayerHandCollider), PlayerHandInputReceiverAnchor)
                 ),
             EnemyCardContainer.Sorted(SortLayer.enemyCardPlay),
             panel(

@@ -12,8 +12,8 @@ public sealed partial class MapReference : Component
     public const float CardHudInspectSubtleMotion = 0.18f;
     public const float CardHudInspectSubtleMotionTime = 1;
     public const float CardHudReturnTime = 0.1f;
-    public const float CardDragScale = 0.35f;
-    public const float CardDragAlpha = 0.75f;
+    public const float CardDragScale = 0.55f;
+    public const float CardDragAlpha = 0.96f;
 
     public Node CameraAndBgAnchor { get; } = new(nameof(CameraAndBgAnchor));
     public Node CamerasContainer { get; } = new(nameof(CamerasContainer));
@@ -55,7 +55,6 @@ public sealed partial class MapReference : Component
     public Node PlayerHandAnchor { get; } = new(nameof(PlayerHandAnchor));
     public HitBox PlayerHandCollider { get; } = cardPlane(HandLayer);
     public Node PlayerHandInputReceiverAnchor { get; } = new(nameof(PlayerHandInputReceiverAnchor));
-    public Node PlayerHandInputInactive { get; } = new(nameof(PlayerHandInputInactive));
 
     public Node MulliganCardsAnchor { get; } = new(nameof(MulliganCardsAnchor));
     public Node MulliganCardStartAnchor { get; } = new(nameof(MulliganCardStartAnchor));

@@ -20,7 +20,6 @@ public sealed partial class CardDisplay
     SortLayer currentSortLayer = SortLayer.card1;
     bool hasOwnSorting;
     int glowSort;
-    int? touchInterfaceSortOverride;
     Tween? dimmingTween;
 
     public bool Is3dMode { get; private set; }
@@ -100,12 +99,6 @@ public sealed partial class CardDisplay
         syncSorting();
     }
 
-    public void SetTouchInterfaceSortOverride(int sort, bool active) =>
-        touchInterfaceSortOverride = active ? sort : null;
-
-    /// <summary>Of the cards under a finger, the one with the highest value is picked.</summary>
-    public int GetTouchInterfaceSortValue() => touchInterfaceSortOverride ?? sortOrdinal;
-
     public void SetAlpha(float value) => Alpha = value;
 
     public void KillAlphaTween() => AlphaTween?.Kill();
@@ -146,7 +139,7 @@ public sealed partial class CardDisplay
         SetCardBackMaterial(null);
         KillAlphaTween();
         dimmingTween?.Kill();
-        (dimmingValue, SubAlpha, Node.Look, touchInterfaceSortOverride) = (0, 1, null, null);
+        (dimmingValue, SubAlpha, Node.Look) = (0, 1, null);
         (currentSortLayer, hasOwnSorting) = (SortLayer.card1, poolId == PoolId.inGameHud);
         SetSort(0);
     }

@@ -1,0 +1,205 @@
+using visuals;
+using static battle.GridBlock;
+
+namespace battle;
+
+public sealed class CardPlayTests : InputTest
+{
+    const string invalidSound = "card_play_invalid";
+
+    ICardHudMouseHandler handInput => battle.Get<ICardHudMouseHandler>();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dragged_unit_lands_on_the_nearest_tile_of_its_zone_if_it_can_be_paid_and_it_is_its_turn(bool touch)
+    {
+        enter(touch);
+        var (cow, raider) = (give("cow"), give("mead_raider"));
+        battle.SetGold(battle.Me, 4);
+
+        pointer.PickUp(cow);
+        pointer.MoveTo((6, 1));
+        Assert.Equal(14, pointer.Marked(Highlight.targetable).Count);
+        Assert.Equal((2, 1), pointer.Tiles.Single(block => block.targetHighlight == TargetMode.placement).position);
+        pointer.LetGo();
+        settle();
+        Assert.Equal("cow", battle.At((2, 1))?.mapObjectData.name);
+
+        assertRefused(() => pointer.Drag(raider, (1, 1)), "battle.alert.notEnoughGold", invalidSound);
+        battle.SetGold(battle.Me, 4);
+        assertRefused(() => pointer.Drag(raider, new Vector2(960, 1000)), null, invalidSound);
+        battle.EndTurn();
+        settle();
+        assertRefused(() => pointer.Drag(raider, (1, 1)), "battle.alert.notYourTurn", invalidSound);
+    }
+
+    [Fact]
+    public void A_clicked_card_stays_on_the_mouse_until_the_next_click()
+    {
+        enter();
+        var (cow, peasant) = (mine("cow", (3, 3)), theirs("peasant", (5, 2)));
+        var bolt = give("thunderclap");
+        battle.SetGold(battle.Me, 4);
+
+        pointer.Tap(bolt);
+        pointer.MoveTo((4, 0));
+        Assert.True(Vector2.Distance(pointer.PixelOf((4, 0)), handInput.CurrentDrag!.Node.ToScreen()) < 1);
+        Assert.Equal([peasant.position], pointer.Marked(Highlight.targetable));
+        assertRefused(() => host.Click(pointer.PixelOf((4, 0)), PointerButton.right), null, invalidSound);
+        Assert.Null(handInput.CurrentDrag);
+
+        pointer.Tap(bolt);
+        assertRefused(() => pointer.Tap(cow.position), "battle.alert.wrongTargetType", invalidSound);
+
+        pointer.Tap(bolt);
+        pointer.Tap(peasant.position);
+        Assert.Equal(peasant.id, Assert.IsType<PlayCardAction>(queued.Single()).hardTarget);
+    }
+
+    [Fact]
+    public void A_finger_that_slides_onto_the_hand_or_along_it_only_reads_the_cards()
+    {
+        enter(touch: true);
+        var cow = give("cow");
+        var (slot, up) = (pointer.PixelOf(cow), new Vector2(0, 60));
+
+        pointer.MoveTo((4, 2));
+        host.MouseDown();
+        pointer.MoveTo(slot);
+        Assert.Equal(cow, handInput.CurrentInspect?.cardInstance);
+        pointer.MoveTo(slot + up);
+        Assert.Null(handInput.CurrentDrag);
+        pointer.LetGo();
+
+        pointer.MoveTo(slot);
+        host.MouseDown();
+        pointer.MoveTo(slot - new Vector2(200, 0));
+        Assert.Null(handInput.CurrentDrag);
+        pointer.MoveTo(slot + up);
+        Assert.Equal(cow, handInput.CurrentDrag?.cardInstance);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_waits_for_its_second_target_and_returns_to_the_hand_if_none_is_given(bool touch)
+    {
+        enter(touch);
+        var (cow, peasant) = (mine("cow", (3, 3)), theirs("peasant", (5, 2)));
+        var huntress = give("fjord_huntress");
+        battle.SetGold(battle.Me, 4);
+
+        pointer.Drag(huntress, (1, 1));
+        Assert.False(isInHand(huntress));
+        pointer.Tap((4, 0));
+        settle();
+        Assert.True(isInHand(huntress));
+
+        pointer.Drag(huntress, (1, 1));
+        assertRefused(() => pointer.Tap(cow.position), "battle.alert.wrongTargetType", invalidSound);
+        Assert.Equal([peasant.position], pointer.Marked(Highlight.targetable));
+        pointer.Tap(peasant.position);
+        settle();
+
+        Assert.Single(queued);
+        Assert.Equal((1, "fjord_huntress"), (peasant.health, battle.At((1, 1))?.mapObjectData.name));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_option_with_two_targets_is_played_once_and_can_be_taken_back_on_the_way(bool touch)
+    {
+        enter(touch);
+        var (first, second) = (theirs("cow", (5, 2)), theirs("cow", (6, 4)));
+        var moonlight = give("moonlight");
+        var option = battle.Rules.battleSim.Static.FindCardByName("waning_moon")!;
+        option.secondTargetRuleObj = option.targetRuleObj;
+        battle.SetGold(battle.Me, 9);
+
+        choose(moonlight, option);
+        pointer.Tap((3, 0));
+        settle();
+        Assert.True(isInHand(moonlight));
+
+        choose(moonlight, option);
+        pointer.Tap(first.position);
+        pointer.Tap(second.position);
+        Assert.Equal((null, null), (interaction.CardPrimaryTargetMode, interaction.CardSecondaryTargetMode));
+        settle();
+
+        var play = Assert.IsType<PlayCardAction>(queued.Single());
+        Assert.Equal((0, first.id, second.id), (play.choiceIndex, play.hardTarget, play.secondaryHardTarget));
+        Assert.DoesNotContain(host.Stage.FindAll<CardDisplay>(), face => !face.isInPool && face.cardData == option);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_whose_price_is_a_discard_waits_for_the_card_to_be_picked(bool touch)
+    {
+        enter(touch);
+        var (cow, peasant) = (give("cow"), give("peasant"));
+        battle.Rules.battleSim.GetCardData(cow).promptDiscard = true;
+        battle.SetGold(battle.Me, 4);
+
+        pointer.Drag(cow, (1, 1));
+        pointer.Tap((4, 2));
+        settle();
+        Assert.True(isInHand(cow));
+
+        pointer.Drag(cow, (1, 1));
+        settle();
+        pointer.Tap(peasant);
+
+        Assert.Equal(peasant.id, Assert.IsType<PlayCardAction>(queued.Single()).discardId);
+    }
+
+    [Theory]
+    [InlineData(false, "healing_draught", 1)]
+    [InlineData(true, "dusk_whelp", 3)]
+    public void A_card_dropped_on_the_deck_is_exchanged_or_upgraded(bool touch, string name, int price)
+    {
+        enter(touch);
+        var card = give(name);
+        var deck = battle.Map.DeckDisplayLeft.ToScreen();
+
+        battle.SetGold(battle.Me, price - 1);
+        assertRefused(() => pointer.Drag(card, deck), "battle.alert.notEnoughGold", invalidSound);
+        battle.SetGold(battle.Me, price);
+        pointer.Drag(card, deck);
+        settle();
+
+        Assert.True(Assert.IsType<PlayCardAction>(queued.Single()).isExchange);
+        Assert.Equal(0, battle.Player(battle.Me).primaryResource);
+        Assert.Equal(battle.Player(battle.Me).hand.Count, pointer.Hand.Count);
+    }
+
+    [Fact]
+    public void A_flanking_card_shows_its_other_price_over_a_flanking_tile()
+    {
+        enter();
+        theirs("peasant", (3, 1));
+        var cow = give("cow");
+        var card = battle.Rules.battleSim.GetCardData(cow);
+        (card.cardMod, card.cardModValue) = ([CardMod.flanking], [1]);
+
+        pointer.PickUp(cow);
+        pointer.MoveTo(pointer.Marked(Highlight.specialTargetable)[0]);
+        var face = handInput.CurrentDrag!;
+        Assert.Equal(("1", CardGlowColor.red, true), (face.cost.Text, face.glowColor, face.isGlow));
+
+        pointer.MoveTo((0, 4));
+        Assert.Equal(("2", false), (face.cost.Text, face.isGlow));
+    }
+
+    void choose(CardInstance card, Card option)
+    {
+        pointer.Drag(card, (4, 2));
+        settle();
+        pointer.Tap(
+            host.Stage.FindAll<CardDisplay>().Single(face => face.IsLive && face.cardData == option).Node.ToScreen()
+        );
+    }
+}
