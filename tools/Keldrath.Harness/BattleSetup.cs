@@ -37,14 +37,14 @@ public sealed record BattleSetup
             opponentStartFirst = seat == 2,
             disableAIRoutines = !computerPlays,
             playerFixedDeck = true,
-            playerDeck = deckNamed(data, myDeck),
-            enemyDeck = deckNamed(data, theirDeck),
+            playerDeck = DeckNamed(data, myDeck),
+            enemyDeck = DeckNamed(data, theirDeck),
         };
         configure?.Invoke(mission);
         return mission;
     }
 
-    static DeckConfig deckNamed(StaticData data, string name)
+    internal static DeckConfig DeckNamed(StaticData data, string name)
     {
         var deck = data.DefaultDecks.Values.First(deck => deck.name == name);
         return new()

@@ -21,6 +21,7 @@ static class SelfPlayCommand
         {
             Description = "Set the starter decks against each other instead.",
         };
+        var story = new Option<bool>("--campaign") { Description = "Play each story mission with the starter decks instead." };
         games.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int>() < 1)
@@ -33,10 +34,12 @@ static class SelfPlayCommand
             seed,
             random,
             premade,
+            story,
         };
         command.SetAction(given =>
             given.GetValue(premade)
                 ? compareDecks(given.GetValue(games))
+                : given.GetValue(story) ? playCampaign(given.GetValue(games), given.GetValue(seed))
                 : run(given.GetValue(games), given.GetValue(seed), given.GetValue(random))
         );
         return command;
@@ -55,6 +58,31 @@ static class SelfPlayCommand
         foreach (var (deck, share) in decks.Zip(shares))
             Console.WriteLine($"{deck.name}: {share:P0}");
         return 0;
+    }
+
+    static int playCampaign(int games, int firstSeed)
+    {
+        var data = SelfPlay.ReadShippedData();
+        var isSound = true;
+        foreach (var mission in MissionPlay.ReadStoryMissions())
+        {
+            var starters = MissionPlay.StartersFor(data, mission).ToList();
+            var outcomes = ParallelEnumerable
+                .Range(0, games)
+                .Select(game => MissionPlay.Play(data, mission.serverId, starters[game % starters.Count], firstSeed + game))
+                .ToList();
+            var wins = outcomes.Count(outcome => outcome.isWon);
+            var errors = outcomes.SelectMany(outcome => outcome.errors).Distinct().ToList();
+            var unseen = mission.events.Select(it => it.eventName).Except(outcomes.SelectMany(outcome => outcome.events));
+
+            Console.WriteLine(
+                $"{mission.referenceName}: won {wins} of {games} in {outcomes.Average(outcome => outcome.turns):F0} turns; "
+                    + $"events never seen: {string.Join(' ', unseen.DefaultIfEmpty("none"))}"
+            );
+            errors.Take(failuresShown).ToList().ForEach(Console.WriteLine);
+            isSound &= wins > 0 && errors.Count == 0;
+        }
+        return isSound ? 0 : 1;
     }
 
     static int run(int games, int seed, bool isRandom)

@@ -9,6 +9,7 @@ public static class ModesBindings
         app.Bind<IEventManager, EventManager>().Shared();
         app.Bind<LoadEventExecutor>();
         app.AddScreen<BattleSearchScreen, BattleSearchController>(ScreenId.battleSearch);
+        app.AddScreen<CampaignSelectorScreen, CampaignSelectorController>(ScreenId.campaignSelector);
         app.AddPopup<DeckSelectPopup>();
     }
 }

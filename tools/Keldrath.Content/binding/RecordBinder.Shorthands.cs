@@ -19,6 +19,8 @@ sealed partial class RecordBinder
         [(typeof(Shop), "title")] = ("shop.title.", nameof(Shop.titleKey)),
         [(typeof(CampaignConfig), "title")] = ("campaign.title.", null),
         [(typeof(MissionConfig), "title")] = ("mission.title.", null),
+        [(typeof(MissionConfig), "objectives")] = ("mission.objectives.", nameof(MissionConfig.objectivesTextKey)),
+        [(typeof(CharacterConfig), "title")] = ("story.name.", nameof(CharacterConfig.nameKey)),
     };
 
     /// <summary>The keys that are not fields: they keep in one entry what the documents spread over several.</summary>
@@ -36,6 +38,8 @@ sealed partial class RecordBinder
             addUnit(entry, place, value);
         else if (entry.record is DefaultDeck && key == "cards" && value is YamlSequenceNode rows)
             addDeckRows(entry, place, rows);
+        else if (entry.record is StorytellingConfig && key == "script" && value is YamlSequenceNode script)
+            addScript(entry, place, script);
         else
             return false;
 

@@ -1,11 +1,12 @@
 namespace decks;
 
-/// <summary>All of the player's decks as a scrolling grid, the unplayable ones greyed. Its owner injects it.</summary>
+/// <summary>The player's decks as a scrolling grid, the unplayable ones greyed. Its owner injects it.</summary>
 public sealed class DeckChooser : Component
 {
     readonly List<DeckDisplay> tiles = [];
     readonly ScrollView scroll;
     readonly Node grid;
+    int loadCount;
 
     public DeckChooser(int columns)
     {
@@ -29,19 +30,26 @@ public sealed class DeckChooser : Component
     public Action<UserDeckInstance>? OnEditDeck { get; set; }
     public Action? OnRandom { get; set; }
 
-    /// <summary>Replaces the tiles. They appear together, once every picture is there.</summary>
-    public async Task Load(GameModeType gameMode, int version)
+    /// <summary>Shows all of the player's decks.</summary>
+    public Task Load(GameModeType gameMode, int version)
     {
+        var decks = userDecksManager.GetDecks();
+        return Load(decks, offersRandom: decks.Count > 1, gameMode, version);
+    }
+
+    /// <summary>Replaces the tiles. They appear together, once every picture is there.</summary>
+    public async Task Load(List<UserDeckInstance> decks, bool offersRandom, GameModeType gameMode, int version)
+    {
+        var run = ++loadCount;
         grid.DestroyChildren();
         tiles.Clear();
         grid.Active = false;
 
-        var decks = userDecksManager.GetDecks();
         var loads = decks.ConvertAll(deck => addDeck(deck, gameMode, version));
-        if (decks.Count > 1)
+        if (offersRandom)
             loads.Add(addTile(_ => OnRandom?.Invoke()).ShowRandom());
         await Task.WhenAll(loads);
-        grid.Active = true;
+        grid.Active |= run == loadCount;
     }
 
     /// <summary>Ends the grid with a place for one more deck.</summary>

@@ -2,20 +2,6 @@ namespace modes;
 
 public sealed partial class BattleSearchController
 {
-    [Inject]
-    IEnterBattle enterBattle { get; init; } = null!;
-
-    [Inject]
-    ISaveAndReloadService saveAndReloadService { get; init; } = null!;
-
-    [Inject]
-    IAnalyticsController analyticsController { get; init; } = null!;
-
-    [Inject]
-    BuildConfig buildConfig { get; init; } = null!;
-
-    bool hasPlayableDeck => userDecksManager.GetPlayableOwnedDecks().Count > 0;
-
     void onPlay()
     {
         if (state.selectedDeckId == BattleSearchState.NoDeck)
@@ -56,46 +42,14 @@ public sealed partial class BattleSearchController
 
     void doStartPracticeFresh(MissionConfig mission)
     {
-        if (!hasPlayableDeck)
-        {
+        if (hasPlayableDeck)
+            beginMission(mission, drawDeckId(), () => analyticsController.PracticeMatchStart(mission.referenceName));
+        else
             offerDeckBuilder();
-            return;
-        }
-
-        audioSystem.PlayUISound(SoundKey.ui_campaign_click);
-        enterBattle.Begin(mission, isStreamlinedPracticeMode: true, drawDeckId(), err =>
-        {
-            if (!err)
-            {
-                analyticsController.PracticeMatchStart(mission.referenceName);
-                return;
-            }
-            audioSystem.PlayUISound(SoundKey.ui_back);
-            Log.Error("Practice mission error");
-        });
     }
 
     int drawDeckId() =>
         state.selectedDeckId == BattleSearchState.RandomDeck
             ? userDecksManager.GetRandom()!.userDeckId
             : state.selectedDeckId;
-
-    void offerDeckBuilder()
-    {
-        audioSystem.PlayUISound(SoundKey.ui_back);
-        popupsController.Show<ConfirmPopup>(popup =>
-        {
-            popup.SetText(textManager.GetText("matchmaking.noDeck.body"));
-            popup.confirmText.Text = textManager.GetText("matchmaking.noDeck.confirm");
-            popup.cancelText.Text = textManager.GetText("matchmaking.noDeck.cancel");
-            popup.proceedButton.Interactable = deckBuilder.IsAvailable;
-            popup.OnProceed = deckBuilder.Open;
-        });
-    }
-
-    void refuse(SoundKey sound, string textKey)
-    {
-        audioSystem.PlayUISound(sound);
-        popupsController.ShowBasicAlert(textKey);
-    }
 }

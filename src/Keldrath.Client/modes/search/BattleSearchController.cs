@@ -1,7 +1,7 @@
 namespace modes;
 
 /// <summary>Keeps the player's choice of tab, deck, opponent and stakes, and starts the battle.</summary>
-public sealed partial class BattleSearchController : MenuScreenController<BattleSearchScreen>
+public sealed partial class BattleSearchController : BattleChoiceController<BattleSearchScreen>
 {
     const string rankReviewPopup = "RankReviewPopup";
     const int maxStarRisk = 1;
@@ -11,18 +11,10 @@ public sealed partial class BattleSearchController : MenuScreenController<Battle
     bool isShowingUnrankedSearch;
 
     [Inject]
-    IDeckBuilderSettings deckBuilderSettings { get; init; } = null!;
-
-    [Inject]
-    IUserCampaignManager userCampaignManager { get; init; } = null!;
-
-    [Inject]
     IUserRankManager userRankManager { get; init; } = null!;
 
     [Inject]
     IMatchmakingService matchmakingService { get; init; } = null!;
-
-    BattleSearchState state => deckBuilderSettings.GetBattleSearchState();
 
     bool isSearchingQuickMatch =>
         (matchmakingService.IsSearching || matchmakingService.IsConnecting) && !matchmakingService.IsDraft;

@@ -46,8 +46,7 @@ public sealed partial class BattleSearchScreen
             )
         );
 
-        playButton = ContentButton(Theme.Go, Row(8, Icon("swords", 100), Outlined(size: 64).Localized("mainMenu.play")))
-            .Sized(464, 128)
+        playButton = PlayButton()
             .With(matchmakingLoader = new LoadingSpinner(56).Anchored(Anchor.Right, 72).Hidden());
 
         var side = Column(

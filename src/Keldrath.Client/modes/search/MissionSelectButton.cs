@@ -38,6 +38,16 @@ public sealed class MissionSelectButton : HeaderFilterButton
         return new(mission, plate(Theme.Wood.Lighter(0.12f)), plate(Theme.Plain));
     }
 
+    public static MissionSelectButton ForStory(MissionConfig mission, string title, bool isUnlocked)
+    {
+        Node face() => MissionCard.Face(mission, title, isUnlocked);
+
+        var made = new MissionSelectButton(mission, face(), Stack(MissionCard.Glow(), face()));
+        made.checkmark.Sized(96, 96).Anchored(Anchor.TopRight, 16, 16);
+        made.button.SetPressable(isUnlocked);
+        return made;
+    }
+
     public void SetCompleted(bool value) => checkmark.SetActive(value);
 
     public void SetTutorialMark(bool value) => tutorialMark.SetActive(value);

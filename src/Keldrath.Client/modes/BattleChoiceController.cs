@@ -1,0 +1,129 @@
+namespace modes;
+
+/// <summary>What the screens that start a battle have in common. They share one stored choice of deck and mission.</summary>
+public abstract class BattleChoiceController<T> : MenuScreenController<T>
+    where T : MenuScreen
+{
+    [Inject]
+    protected IDeckBuilderSettings deckBuilderSettings { get; init; } = null!;
+
+    [Inject]
+    protected IUserDecksManager userDecksManager { get; init; } = null!;
+
+    [Inject]
+    protected IUserCampaignManager userCampaignManager { get; init; } = null!;
+
+    [Inject]
+    protected ISaveAndReloadService saveAndReloadService { get; init; } = null!;
+
+    [Inject]
+    protected IAnalyticsController analyticsController { get; init; } = null!;
+
+    [Inject]
+    protected BuildConfig buildConfig { get; init; } = null!;
+
+    [Inject]
+    protected DeckBuilderEntry deckBuilder { get; init; } = null!;
+
+    [Inject]
+    protected IEnterBattle enterBattle { get; init; } = null!;
+
+    protected abstract DeckChooser decks { get; }
+
+    protected BattleSearchState state => deckBuilderSettings.GetBattleSearchState();
+
+    protected bool hasPlayableDeck => userDecksManager.GetPlayableOwnedDecks().Count > 0;
+
+    public override void PostEnter()
+    {
+        if (decks.Tiles.FirstOrDefault(tile => tile.IsSelected) is { } selected)
+            decks.Reveal(selected);
+    }
+
+    protected void wireDecks()
+    {
+        injector.Inject(decks);
+        decks.OnDeck = onSelectDeck;
+        decks.OnRandom = confirming(() => selectDeck(BattleSearchState.RandomDeck));
+        decks.OnEditDeck = deckBuilder.IsAvailable ? onBuildDeck : null;
+    }
+
+    protected bool isValidChoice(int deckId) =>
+        deckId == BattleSearchState.RandomDeck || isValidDeck(userDecksManager.GetUserDeck(deckId));
+
+    protected void addNewDeckTile()
+    {
+        var tile = decks.AddNewDeckTile().OnClick(confirming(() => deckBuilder.StartNewDeck(staticVersion)));
+        tile.Interactable = deckBuilder.IsAvailable;
+        if (!tile.Interactable)
+            tile.Faded(0.55f).With(Icon("lock", 64).Anchored(Anchor.TopRight, -8, -32));
+    }
+
+    protected virtual void updateSelectedDeck()
+    {
+        foreach (var tile in decks.Tiles)
+            tile.SetSelected(state.selectedDeckId == (tile.deck?.userDeckId ?? BattleSearchState.RandomDeck));
+    }
+
+    protected void beginMission(MissionConfig mission, int deckId, Action onStarted)
+    {
+        audioSystem.PlayUISound(SoundKey.ui_campaign_click);
+        enterBattle.Begin(mission, isStreamlinedPracticeMode: true, deckId, err =>
+        {
+            if (!err)
+            {
+                onStarted();
+                return;
+            }
+            audioSystem.PlayUISound(SoundKey.ui_back);
+            Log.Error("Practice mission error");
+        });
+    }
+
+    protected void offerDeckBuilder()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_back);
+        popupsController.Show<ConfirmPopup>(popup =>
+        {
+            popup.SetText(textManager.GetText("matchmaking.noDeck.body"));
+            popup.confirmText.Text = textManager.GetText("matchmaking.noDeck.confirm");
+            popup.cancelText.Text = textManager.GetText("matchmaking.noDeck.cancel");
+            popup.proceedButton.Interactable = deckBuilder.IsAvailable;
+            popup.OnProceed = deckBuilder.Open;
+        });
+    }
+
+    protected void refuse(SoundKey sound, string textKey)
+    {
+        audioSystem.PlayUISound(sound);
+        popupsController.ShowBasicAlert(textKey);
+    }
+
+    bool isValidDeck(UserDeckInstance? deck) =>
+        deck != null && userDecksManager.IsValidDeck(deck, GameModeType.none, staticVersion).isValid;
+
+    void onSelectDeck(UserDeckInstance deck)
+    {
+        if (!isValidDeck(deck))
+        {
+            refuse(SoundKey.ui_card_reject, "deckSelect.invalid");
+            return;
+        }
+
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        selectDeck(deck.userDeckId);
+    }
+
+    void onBuildDeck(UserDeckInstance deck)
+    {
+        audioSystem.PlayUISound(SoundKey.deckbuilder_edit);
+        deckBuilder.Edit(deck);
+    }
+
+    void selectDeck(int deckId)
+    {
+        state.selectedDeckId = deckId;
+        deckBuilderSettings.SaveBattleSearch();
+        updateSelectedDeck();
+    }
+}

@@ -1,0 +1,98 @@
+namespace modes;
+
+/// <summary>Offers the next mission of the story with the decks that it allows, and starts it.</summary>
+public sealed partial class CampaignSelectorController : BattleChoiceController<CampaignSelectorScreen>
+{
+    /// <summary>The lesson whose deck the player has not met before.</summary>
+    const string secondLesson = "wv4_tutorial2";
+
+    MissionConfig? currentMission;
+
+    IEnumerable<MissionConfig> listedMissions => screenRef.missionButtons.Select(button => button.missionConfig);
+
+    MissionConfig? nextMission =>
+        listedMissions.FirstOrDefault(mission =>
+            !userCampaignManager.IsMissionComplete(mission) && userCampaignManager.IsMissionUnlocked(mission)
+        );
+
+    public override void Setup()
+    {
+        listen(MenuButtonId.battleSearch_back, goBack);
+        listen(MenuButtonId.battleSearch_play, startMission);
+        wireDecks();
+        if (!isValidChoice(state.selectedDeckId))
+            state.selectedDeckId = BattleSearchState.RandomDeck;
+        foreach (var button in screenRef.missionButtons)
+            button.OnButton = confirming(() => onMissionButton(button.missionConfig));
+
+        menuAmbienceManager.SwitchToMenuMusic();
+        initSelectedMission();
+        if (buildConfig.buildFlag is BuildType.demo or BuildType.playtest && nextMission == null)
+            announceEndOf(buildConfig.buildFlag);
+    }
+
+    public override async Task<bool> PreEnterAsync()
+    {
+        await updateDeckList();
+        return true;
+    }
+
+    public override void PostEnter()
+    {
+        base.PostEnter();
+        screenRef.RevealSelected();
+    }
+
+    /// <summary>The stored mission counts only once there is nothing new to play.</summary>
+    void initSelectedMission() =>
+        setSelectedMission(
+            nextMission
+                ?? listedMissions.FirstOrDefault(mission => mission.serverId == state.missionId)
+                ?? listedMissions.FirstOrDefault()
+        );
+
+    void onMissionButton(MissionConfig mission)
+    {
+        if (mission == currentMission)
+            return;
+
+        setSelectedMission(mission);
+        updateDeckList().Forget();
+    }
+
+    void setSelectedMission(MissionConfig? mission)
+    {
+        currentMission = mission;
+        if (mission != null)
+        {
+            state.missionId = mission.serverId;
+            deckBuilderSettings.SaveBattleSearch();
+        }
+
+        foreach (var button in screenRef.missionButtons)
+            button.SetSelected(button.missionConfig == mission);
+        screenRef.missionRequirementText.Text = deckRuleOf(mission);
+    }
+
+    string deckRuleOf(MissionConfig? mission) =>
+        mission switch
+        {
+            { playerDeckRestrictFaction: true } => textManager
+                .GetText("campaign.requiredFaction")
+                .Replace("##", textManager.GetText("faction.name.colorOnly." + mission.playerDeckRequiredFaction)),
+            { playerFixedDeck: true, tutorialId: secondLesson } => textManager.GetText("campaign.fixedDeck.2"),
+            { playerFixedDeck: true } => textManager.GetText("campaign.fixedDeck"),
+            _ => textManager.GetText("campaign.deckSelect"),
+        };
+
+    void announceEndOf(BuildType build) =>
+        popupsController.Show<AlertPopup>(
+            alert =>
+            {
+                var key = build == BuildType.demo ? "campaign.demo.end" : "campaign.playtest.end";
+                alert.SetText(textManager.GetText(key));
+                alert.SetTitle(textManager.GetText(key + ".title"));
+            },
+            name: "AlertLargePopup"
+        );
+}

@@ -1,0 +1,101 @@
+namespace modes;
+
+/// <summary>The missions of the story as picture cards, beside the decks to play them with.</summary>
+public sealed class CampaignSelectorScreen : MenuScreen
+{
+    const float deckScale = 0.76f;
+
+    static readonly Vector2 deckArea = new(644, 596);
+
+    public readonly AdvancedButton backButton,
+        playButton;
+    public readonly List<MissionSelectButton> missionButtons = [];
+    public readonly DeckChooser decks;
+    public readonly Label missionRequirementText;
+
+    readonly ScrollView missionScroll;
+    readonly Node campaignList;
+
+    public CampaignSelectorScreen()
+    {
+        var missionPanel = Panel(
+                Heading().Localized("campaign.chooseMission"),
+                missionScroll = Scrolling(campaignList = Column(8)).Grow()
+            )
+            .Padded(new(36, 64, 32, 30));
+
+        decks = new DeckChooser(columns: 3).Sized(deckArea.X / deckScale, deckArea.Y / deckScale).Scaled(deckScale);
+        var deckPanel = Panel(
+                Heading().Localized("deckSelect.title"),
+                missionRequirementText = Paragraph(size: 25),
+                new Node("DeckArea").Sized(deckArea.X, deckArea.Y).With(decks)
+            )
+            .Padded(new(32, 70, 28, 30))
+            .Spaced(8);
+
+        var side = Column(20, deckPanel.Sized(704, 744), playButton = PlayButton()).Packed(Anchor.Top);
+        this.With(
+            Screen(
+                Backdrop(),
+                Row(24, missionPanel.Sized(1128, 892), side).At(0, -66),
+                Header(backButton = BackButton(), "mainMenu.campaign")
+            )
+        );
+    }
+
+    [Inject]
+    IUserCampaignManager userCampaignManager { get; init; } = null!;
+
+    [Inject]
+    IConfigDataLoader configDataLoader { get; init; } = null!;
+
+    [Inject]
+    BuildConfig buildConfig { get; init; } = null!;
+
+    public override void Setup()
+    {
+        registerButton(backButton, MenuButtonId.battleSearch_back);
+        registerButton(playButton, MenuButtonId.battleSearch_play);
+        foreach (var campaign in configDataLoader.Get<SinglePlayerConfig>().campaigns.Where(isStory))
+            addCampaign(campaign);
+    }
+
+    public void RevealSelected()
+    {
+        if (missionButtons.Find(button => button.isSelected) is { } selected)
+            missionScroll.Reveal(selected);
+    }
+
+    static bool isStory(CampaignConfig campaign) =>
+        campaign is { missions.Count: > 0, isEnabled: true, isBot: false, isDraftBot: false, isTutorialCampaign: false };
+
+    bool isInThisBuild(MissionConfig mission) =>
+        !mission.isDisabled
+        && buildConfig.buildFlag switch
+        {
+            BuildType.demo => mission.demoAllowed,
+            BuildType.playtest => mission.playtestAllowed,
+            _ => true,
+        };
+
+    void addCampaign(CampaignConfig campaign)
+    {
+        var title = Strong(textManager.GetText("campaign.title." + campaign.campaignName), 32);
+        var cards = new Node("Missions").And(new GridLayout(MissionCard.Size, 3) { Gap = new(24) });
+        campaignList.With(
+            Row(Divider().Grow(), title, Divider().Grow()).Padded(Edges.Of(16, 0)),
+            Row(cards.With(campaign.missions.Where(isInThisBuild).Select(addMission))).Padded(Edges.Of(0, 16))
+        );
+    }
+
+    MissionSelectButton addMission(MissionConfig mission)
+    {
+        var isUnlocked = userCampaignManager.IsMissionUnlocked(mission);
+        var title = isUnlocked ? textManager.GetText("mission.title." + mission.referenceName) : "???";
+        var button = MissionSelectButton.ForStory(mission, title, isUnlocked);
+        button.SetCompleted(userCampaignManager.IsMissionComplete(mission));
+        button.SetTutorialMark(!string.IsNullOrEmpty(mission.tutorialId));
+        missionButtons.Add(button);
+        return button;
+    }
+}

@@ -1,0 +1,78 @@
+using ai;
+using battle;
+
+namespace harness;
+
+/// <summary>How a self-played mission ended.</summary>
+/// <param name="events">The names of the scripted events that ran.</param>
+public sealed record MissionOutcome(bool isWon, int turns, IReadOnlyList<string> events, IReadOnlyList<string> errors);
+
+/// <summary>Plays a mission without a display. A second computer stands in for the player, and knows nothing of the objectives.</summary>
+public static class MissionPlay
+{
+    const int maxDecisions = 20_000;
+
+    /// <summary>A fresh copy, which the caller may change.</summary>
+    public static IEnumerable<MissionConfig> ReadStoryMissions() =>
+        SinglePlayerDocument
+            .Read(ContentRoot.BesideExecutable().ReadText(CompiledPaths.SinglePlayerConfig))
+            .campaigns.Where(campaign => campaign is { isEnabled: true, isBot: false, isTutorialCampaign: false })
+            .SelectMany(campaign => campaign.missions);
+
+    /// <summary>The premade decks that a new player may take into the mission.</summary>
+    public static IEnumerable<string> StartersFor(StaticData data, MissionConfig mission) =>
+        from deck in data.DefaultDecks.Values
+        where deck.autoUnlock
+        where !mission.playerDeckRestrictFaction || deck.color.Any(color => (Faction)color == mission.playerDeckRequiredFaction)
+        select deck.name;
+
+    public static MissionOutcome Play(StaticData data, int missionId, string starter, int seed)
+    {
+        var mission = ReadStoryMissions().First(it => it.serverId == missionId);
+        (mission.playerFixedDeck, mission.playerDeck) = (true, BattleSetup.DeckNamed(data, starter));
+
+        List<LogLine> lines = [];
+        var book = new LogBook();
+        book.Written += lines.Add;
+        using var _ = Log.Use(book);
+
+        var battle = new HeadlessBattle(data, creator => creator.CreateMission(data.version, 0, mission), seed: seed);
+        battle.Context.Get<IMissionEventController>().ObjectivesPopupEvent(new DisplayData());
+        playOut(battle, standInFor(battle));
+        return new(
+            battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId,
+            battle.Model.turnCount,
+            [.. battle.Model.eventsAlreadyDone.Select(done => done.eventName)],
+            [.. lines.Where(line => line.IsFailure).Select(line => $"{line}")]
+        );
+    }
+
+    static void playOut(HeadlessBattle battle, IAIController player)
+    {
+        var legal = new LegalActions(battle);
+        for (var decisions = 0; !battle.IsOver; decisions++)
+        {
+            if (decisions == maxDecisions)
+                throw new InvalidDataException($"The mission is stuck in turn {battle.Model.turnCount}");
+
+            if (legal.WhoActs().isAI)
+            {
+                player.OnNewTurn();
+                battle.Rules.aiController.Update();
+            }
+            else
+                player.Update();
+        }
+    }
+
+    /// <summary>A computer of its own, which shares the battle's rules but sees them from the other seat.</summary>
+    static IAIController standInFor(HeadlessBattle battle)
+    {
+        var context = new Context();
+        foreach (var key in battle.Context.Keys.ToList())
+            context.BindInstance(key, battle.Context.Get(key));
+        context.BindInstance<ILocalPlayer>(new TravellingSeat { AIPlayerID = battle.Rules.localPlayer.LocalPlayerId });
+        AIBindings.Bind(context);
+        return context.Get<IAIController>();
+    }
+}
