@@ -21,7 +21,10 @@ static class SelfPlayCommand
         {
             Description = "Set the starter decks against each other instead.",
         };
-        var story = new Option<bool>("--campaign") { Description = "Play each story mission with the starter decks instead." };
+        var story = new Option<bool>("--campaign")
+        {
+            Description = "Play each story mission with the starter decks instead.",
+        };
         games.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int>() < 1)
@@ -37,10 +40,9 @@ static class SelfPlayCommand
             story,
         };
         command.SetAction(given =>
-            given.GetValue(premade)
-                ? compareDecks(given.GetValue(games))
-                : given.GetValue(story) ? playCampaign(given.GetValue(games), given.GetValue(seed))
-                : run(given.GetValue(games), given.GetValue(seed), given.GetValue(random))
+            given.GetValue(premade) ? compareDecks(given.GetValue(games))
+            : given.GetValue(story) ? playCampaign(given.GetValue(games), given.GetValue(seed))
+            : run(given.GetValue(games), given.GetValue(seed), given.GetValue(random))
         );
         return command;
     }
@@ -69,11 +71,15 @@ static class SelfPlayCommand
             var starters = MissionPlay.StartersFor(data, mission).ToList();
             var outcomes = ParallelEnumerable
                 .Range(0, games)
-                .Select(game => MissionPlay.Play(data, mission.serverId, starters[game % starters.Count], firstSeed + game))
+                .Select(game =>
+                    MissionPlay.Play(data, mission.serverId, starters[game % starters.Count], firstSeed + game)
+                )
                 .ToList();
             var wins = outcomes.Count(outcome => outcome.isWon);
             var errors = outcomes.SelectMany(outcome => outcome.errors).Distinct().ToList();
-            var unseen = mission.events.Select(it => it.eventName).Except(outcomes.SelectMany(outcome => outcome.events));
+            var unseen = mission
+                .events.Select(it => it.eventName)
+                .Except(outcomes.SelectMany(outcome => outcome.events));
 
             Console.WriteLine(
                 $"{mission.referenceName}: won {wins} of {games} in {outcomes.Average(outcome => outcome.turns):F0} turns; "

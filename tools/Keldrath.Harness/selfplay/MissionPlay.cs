@@ -23,7 +23,9 @@ public static class MissionPlay
     public static IEnumerable<string> StartersFor(StaticData data, MissionConfig mission) =>
         from deck in data.DefaultDecks.Values
         where deck.autoUnlock
-        where !mission.playerDeckRestrictFaction || deck.color.Any(color => (Faction)color == mission.playerDeckRequiredFaction)
+        where
+            !mission.playerDeckRestrictFaction
+            || deck.color.Any(color => (Faction)color == mission.playerDeckRequiredFaction)
         select deck.name;
 
     public static MissionOutcome Play(StaticData data, int missionId, string starter, int seed)
@@ -43,9 +45,18 @@ public static class MissionPlay
             battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId,
             battle.Model.turnCount,
             [.. battle.Model.eventsAlreadyDone.Select(done => done.eventName)],
-            [.. lines.Where(line => line.IsFailure).Select(line => $"{line}")]
+            [.. withoutRefusals(lines.FindAll(line => line.IsFailure))]
         );
     }
+
+    /// <summary>A hidden trap may overtake a computer's plan. That is logged, with a line of details, and the game goes on.</summary>
+    static IEnumerable<string> withoutRefusals(List<LogLine> errors) =>
+        errors
+            .Where((line, at) => !isRefusal(line) && (at == 0 || !isRefusal(errors[at - 1])))
+            .Select(line => $"{line}");
+
+    static bool isRefusal(LogLine line) =>
+        line.text.StartsWith("[ActionHandler] Invalid action", StringComparison.Ordinal);
 
     static void playOut(HeadlessBattle battle, IAIController player)
     {

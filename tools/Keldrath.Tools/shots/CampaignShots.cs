@@ -1,4 +1,5 @@
 using campaign;
+using visuals;
 
 namespace tools;
 

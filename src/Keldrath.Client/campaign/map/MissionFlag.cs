@@ -44,7 +44,8 @@ public sealed class MissionFlag : Component
             fadeTween = this.TweenAlpha(show ? 1 : 0, 0.5f);
     }
 
-    public void SetComplete(bool complete) => (completeFlag.Node.Active, incompleteFlag.Node.Active) = (complete, !complete);
+    public void SetComplete(bool complete) =>
+        (completeFlag.Node.Active, incompleteFlag.Node.Active) = (complete, !complete);
 
     public void Clicked() => OnClicked?.Invoke(this);
 

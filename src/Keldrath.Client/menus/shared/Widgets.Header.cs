@@ -20,7 +20,8 @@ public static partial class Widgets
 
     /// <summary>The big green button that starts a battle.</summary>
     public static AdvancedButton PlayButton() =>
-        ContentButton(Theme.Go, Row(8, Icon("swords", 100), Outlined(size: 64).Localized("mainMenu.play"))).Sized(464, 128);
+        ContentButton(Theme.Go, Row(8, Icon("swords", 100), Outlined(size: 64).Localized("mainMenu.play")))
+            .Sized(464, 128);
 
     /// <summary>A caption between two rules, heading a part of a panel.</summary>
     public static Node Section(string textKey) => Row(Divider().Grow(), Caption().Localized(textKey), Divider().Grow());

@@ -3,9 +3,9 @@ namespace modes;
 /// <summary>The missions of the story as picture cards, beside the decks to play them with.</summary>
 public sealed class CampaignSelectorScreen : MenuScreen
 {
-    const float deckScale = 0.76f;
+    const float deckScale = 0.62f;
 
-    static readonly Vector2 deckArea = new(644, 596);
+    static readonly Vector2 deckArea = new(692, 596);
 
     public readonly AdvancedButton backButton,
         playButton;
@@ -22,22 +22,22 @@ public sealed class CampaignSelectorScreen : MenuScreen
                 Heading().Localized("campaign.chooseMission"),
                 missionScroll = Scrolling(campaignList = Column(8)).Grow()
             )
-            .Padded(new(36, 64, 32, 30));
+            .Padded(new(34, 64, 22, 30));
 
-        decks = new DeckChooser(columns: 3).Sized(deckArea.X / deckScale, deckArea.Y / deckScale).Scaled(deckScale);
+        decks = new DeckChooser(columns: 4).Sized(deckArea.X / deckScale, deckArea.Y / deckScale).Scaled(deckScale);
         var deckPanel = Panel(
                 Heading().Localized("deckSelect.title"),
                 missionRequirementText = Paragraph(size: 25),
                 new Node("DeckArea").Sized(deckArea.X, deckArea.Y).With(decks)
             )
-            .Padded(new(32, 70, 28, 30))
+            .Padded(new(28, 70, 24, 30))
             .Spaced(8);
 
-        var side = Column(20, deckPanel.Sized(704, 744), playButton = PlayButton()).Packed(Anchor.Top);
+        var side = Column(20, deckPanel.Sized(744, 744), playButton = PlayButton()).Packed(Anchor.Top);
         this.With(
             Screen(
                 Backdrop(),
-                Row(24, missionPanel.Sized(1128, 892), side).At(0, -66),
+                Row(24, missionPanel.Sized(1088, 892), side).At(0, -66),
                 Header(backButton = BackButton(), "mainMenu.campaign")
             )
         );
@@ -67,7 +67,8 @@ public sealed class CampaignSelectorScreen : MenuScreen
     }
 
     static bool isStory(CampaignConfig campaign) =>
-        campaign is { missions.Count: > 0, isEnabled: true, isBot: false, isDraftBot: false, isTutorialCampaign: false };
+        campaign
+            is { missions.Count: > 0, isEnabled: true, isBot: false, isDraftBot: false, isTutorialCampaign: false };
 
     bool isInThisBuild(MissionConfig mission) =>
         !mission.isDisabled

@@ -5,27 +5,35 @@ namespace modes;
 /// <summary>The picture card of a story mission: its opponent at home, its number and its title.</summary>
 static class MissionCard
 {
-    public static readonly Vector2 Size = new(324, 340);
+    public static readonly Vector2 Size = new(308, 340);
 
     static readonly Edges window = new(14, 14, 14, 80);
 
     /// <summary>A locked mission shows only the shadow of its opponent.</summary>
     public static Node Face(MissionConfig mission, string title, bool isUnlocked)
     {
-        var opponent = Picture(ArtKeys.Actor(mission.enemyPlayerIcon)).Sized(340, 340).Anchored(Anchor.Bottom, y: -14);
-        var card = new Drawing(drawFrame, bleed: 12).Node.Sized(Size.X, Size.Y).With(
-            Group(new AssetImage("art/backdrops/" + mission.battleMusicFaction) { Fit = ImageFit.cover }.Fill(), opponent)
-                .Fill(window)
-                .Clipped(),
-            new Drawing((canvas, size) => canvas.Rim(size.Inset(), 6, Theme.Ink, 5)).Fill(window),
-            Slip(Strong(title, 27).Sized(256, 34)).Padded(Edges.Of(18, 10)).Anchored(Anchor.Bottom, y: 16),
-            new Drawing(drawSeal, bleed: 4).Sized(60, 60).Anchored(Anchor.TopLeft, -6, 6).With(Outlined($"{mission.ordinal}", 34))
-        );
+        var opponent = Picture(ArtKeys.Actor(mission.enemyPlayerIcon)).Sized(268, 268).Anchored(Anchor.Bottom, y: -8);
+        var card = new Drawing(drawFrame, bleed: 12)
+            .Node.Sized(Size.X, Size.Y)
+            .With(
+                Group(
+                        new AssetImage("art/backdrops/" + mission.battleMusicFaction) { Fit = ImageFit.cover }.Fill(),
+                        opponent
+                    )
+                    .Fill(window)
+                    .Clipped(),
+                new Drawing((canvas, size) => canvas.Rim(size.Inset(), 6, Theme.Ink, 5)).Fill(window),
+                Slip(Strong(title, 27).Sized(240, 34)).Padded(Edges.Of(18, 10)).Anchored(Anchor.Bottom, y: 16),
+                new Drawing(drawSeal, bleed: 4)
+                    .Sized(60, 60)
+                    .Anchored(Anchor.TopLeft, -6, 6)
+                    .With(Outlined($"{mission.ordinal}", 34))
+            );
         if (isUnlocked)
             return card;
 
-        opponent.Color = Theme.Ink.Darker(0.3f) * 0.8f;
-        card.Look = new() { greyscale = 0.85f, brightness = 0.8f };
+        opponent.Color = Color.Black.WithAlpha(0.6f);
+        card.Look = new() { greyscale = 0.7f, brightness = 0.9f };
         return Stack(card, Icon("lock", 112).At(0, 20));
     }
 

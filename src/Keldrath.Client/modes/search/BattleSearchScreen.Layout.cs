@@ -46,8 +46,7 @@ public sealed partial class BattleSearchScreen
             )
         );
 
-        playButton = PlayButton()
-            .With(matchmakingLoader = new LoadingSpinner(56).Anchored(Anchor.Right, 72).Hidden());
+        playButton = PlayButton().With(matchmakingLoader = new LoadingSpinner(56).Anchored(Anchor.Right, 72).Hidden());
 
         var side = Column(
                 20,

@@ -9,6 +9,7 @@ public sealed partial class Atelier
     const string moodsFile = "display/figures/moods.yaml";
 
     readonly Dictionary<string, Recipe> moods;
+    readonly Recipe swappable;
 
     /// <summary>No mood at all is the figure's own.</summary>
     public bool HasMood(string mood) => mood == "" || moods.ContainsKey(mood);
@@ -18,9 +19,9 @@ public sealed partial class Atelier
     {
         var recipe = figureRecipe(name);
         var doll = make(mood == "" ? recipe : inMood(recipe, moods[mood])).doll;
-        var bounds = doll.Bounds;
 
-        // Every mood stands on the same spot at the same size, unless a prop would be cut off.
+        // The figure keeps its size from mood to mood, so it leaves room for all of them.
+        var bounds = moods.Values.Select(it => make(inMood(recipe, it)).doll.Bounds).Aggregate(SKRect.Union);
         var reach = Math.Max(-bounds.Left, bounds.Right);
         var scale = Math.Min(5, Math.Min(ActorSize.Width / 2 / (reach + 4), (ActorSize.Height - 80) / -bounds.Top));
         using var placed = new SKAutoCanvasRestore(canvas);
@@ -31,7 +32,6 @@ public sealed partial class Atelier
 
     Recipe inMood(Recipe figure, Recipe mood)
     {
-        var swappable = moods["swappable"];
         var face = figure.Words("face").Select(part => swapped(swapped(part, "eyes"), "mouth"));
         var isHumanoid = figure["body"] != null || figure["face"] != null;
         if (isHumanoid && mood["stance"] is { } stance)

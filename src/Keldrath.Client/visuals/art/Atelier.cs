@@ -24,6 +24,7 @@ public sealed partial class Atelier
         cast = new("figure", readByFaction(content, "display/cast"));
         pictures = new("picture", readByFaction(content, "display/pictures"));
         moods = RecipeBook.Read(Wardrobe.ReadYaml(content, moodsFile), moodsFile);
+        moods.Remove(nameof(swappable), out swappable!);
 
         looks ??= content.HasFile(CompiledPaths.Looks) ? content.ReadText(CompiledPaths.Looks) : "{}";
         var records = (YamlMappingNode)Wardrobe.ParseYaml(looks);
