@@ -26,7 +26,7 @@ public sealed class FigureTests
     [Theory]
     [InlineData("cow", "impact")]
     [InlineData("tourney_lancer", "impact")]
-    [InlineData("dusk_whelp", "projectile")]
+    [InlineData("thorn_ranger", "projectile")]
     public void A_figure_loaded_for_the_board_strikes_or_shoots_once(string name, string expected)
     {
         using var host = new HeadlessHost(content: content);
