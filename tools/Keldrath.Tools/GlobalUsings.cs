@@ -6,3 +6,4 @@ global using harness;
 global using menus;
 global using static menus.Widgets;
 global using staticData;
+global using tutorial;

@@ -25,13 +25,13 @@ public sealed partial class TutorialManager
     Task<bool> cardsAndResourceTutorialPopup1(TutorialBattle battle) =>
         pointAt(
                 battle.battleCardDisplay.GetTutorialTarget(),
-                hint("wv4_tutorial.tutorial1.line1", Align.down, y: 200) with
+                hint("wv4_tutorial.tutorial1.line1", Align.down, y: 50) with
                 {
                     useClickShroud = true,
                 }
             )
             .Blocking(TutorialBlocks.all)
-            .WhenShown((_, popup) => popup.SetHighlightTween(new(0, -130), radii: new(340, 230)))
+            .WhenShown((_, popup) => popup.SetHighlightTween(new(0, -110), radii: new(340, 220)))
             .Execute();
 
     Task<bool> playCardTutorialPopup1(TutorialBattle battle, CardDisplay card)
@@ -60,7 +60,7 @@ public sealed partial class TutorialManager
     {
         var hand = battle.cardHudHandler;
         var unit = card.cardData.cacheSummonObject;
-        var stats = hint("tutorial.mission1.cardStats", Align.downRight);
+        var stats = hint("tutorial.mission1.cardStats", Align.right, x: -50);
         var text = stats.text.Replace("##attack##", $"{unit?.attack}").Replace("##health##", $"{unit?.hp}");
         var isRead = await pointAt(card.statsTutorialAnchor, stats with { text = text, useClickShroud = true })
             .After(750)
@@ -69,7 +69,7 @@ public sealed partial class TutorialManager
             .WhenShown(
                 (step, popup) =>
                 {
-                    popup.SetHighlightTween(new(60, 0), radii: new(150, 110));
+                    popup.SetHighlightTween(new(-30, 90), radii: new(340, 440));
                     popup.OnProceed = () => step.BlockAllFor(nextUpdateMs, step.End);
                 }
             )
@@ -93,7 +93,7 @@ public sealed partial class TutorialManager
     {
         var (hand, input, targeting) = (battle.cardHudHandler, battle.battleInputHandler, battle.targetingHelper);
         var pointer = battle.isTouch
-            ? pointAt(card.topTutorialAnchor, hint("tutorial.mission1.playCard.mobile", Align.down, y: 300))
+            ? pointAt(card.topTutorialAnchor, hint("tutorial.mission1.playCard.mobile", Align.down))
             : pointAt(battle.TileAt(firstTile), hint("tutorial.mission1.playCard", Align.left, x: 50));
         return pointer
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)

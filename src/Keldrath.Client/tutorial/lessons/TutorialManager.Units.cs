@@ -28,7 +28,7 @@ public sealed partial class TutorialManager
     }
 
     Task<bool> attackPopup1v2(TutorialBattle battle, MapObjectInstance attacker) =>
-        selecting(battle, attacker, hint("tutorial.mission1.v2.selectUnit", Align.down, y: 30))
+        selecting(battle, attacker, hint("tutorial.mission1.v2.selectUnit", Align.up, y: -70))
             .Blocking(TutorialBlocks.all)
             .Meanwhile(
                 () => battle.mapObjectInteraction.TutorialRequireSelect(attacker),
@@ -37,7 +37,7 @@ public sealed partial class TutorialManager
             .Execute();
 
     Task<bool> attackPopup2v2() =>
-        note(hint("tutorial.mission1.v2.movement"))
+        note(hint("tutorial.mission1.v2.movement", y: 330))
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)
             .WhenShown(
                 (_, popup) =>

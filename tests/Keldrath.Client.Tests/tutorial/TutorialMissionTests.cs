@@ -1,0 +1,127 @@
+namespace tutorial;
+
+public sealed class TutorialMissionTests : GameTest
+{
+    bool isTouch;
+
+    Pupil pupil => field ??= new(game);
+
+    protected override HeadlessGame start() => new(isTouch: isTouch, isNewPlayer: true);
+
+    [Fact]
+    public void A_new_player_who_follows_the_hints_wins_three_missions_and_arrives_at_the_main_menu()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToMainMenu();
+
+        Assert.Equal(["tutorial_1", "tutorial_2", "tutorial_3"], pupil.Missions);
+        Assert.Equal(
+            "line1 line2 drawCard cardStats playCard playedUnit.move endTurn v2.selectUnit v2.movement v2.movement endTurn.2 "
+                + "castleObjective mythicunit1 mythicunit1 showGold1 showGold2 showGold3 showGold4 "
+                + "guardian.1 guardian.1 conclusion.1",
+            hintsRead
+        );
+        Assert.Equal(10, pupil.StoryLines);
+        Assert.Equal(3, host.Do(game.Get<ITutorialProgress>().GetData)!.matchCount);
+        assertTutorialIsOver();
+    }
+
+    [Fact]
+    public void A_finger_can_follow_the_hints_too_and_a_restart_begins_the_unfinished_mission_again()
+    {
+        isTouch = true;
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission2.showGold2");
+        Assert.Contains("playCard.mobile", hintsRead);
+
+        game.Restart();
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission2.showGold1");
+
+        Assert.Equal(["tutorial_1", "tutorial_2"], pupil.Missions);
+    }
+
+    [Fact]
+    public void Wrong_clicks_neither_end_a_lesson_nor_leave_the_player_stuck()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.drawCard");
+        var (pointer, battle) = (new BattleGestures(host), game.Battle);
+        pointer.Drag(pointer.Hand[0].cardInstance!, (1, 1));
+        fumble();
+        Assert.True(host.Sees("You have drawn a card."));
+
+        // A drop beside the one tile that is allowed snaps to it.
+        pupil.PlayToHint("tutorial.mission1.playCard");
+        fumble();
+        Assert.Equal([new Tile(2, 3)], battle.Model.mapObjects.Skip(3).Select(unit => unit.position));
+
+        pupil.PlayToHint("tutorial.mission1.v2.selectUnit");
+        fumble();
+        pupil.PlayToHint("tutorial.mission1.castleObjective");
+
+        void fumble()
+        {
+            var turn = battle.Model.turnCount;
+            pointer.Tap((1, 1));
+            pointer.Tap((0, 2));
+            host.Click(pointer.PixelOf((1, 0)), PointerButton.right);
+            pointer.Tap(host.CentreOf(battle.Get<IHudController>().GetEndTurnButton()));
+            host.RunFor(1);
+            Assert.Equal(turn, battle.Model.turnCount);
+        }
+    }
+
+    [Theory]
+    [InlineData("tutorial.mission1.drawCard")]
+    [InlineData("tutorial.mission1.playCard")]
+    public void Skipping_works_even_while_a_hint_holds_the_battle(string hint)
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint(hint);
+
+        host.Click(host.Stage.Root.Find<HudReference>()!.menuButton);
+        host.Click("Skip Tutorial");
+        host.WaitToSee("Victory");
+        pupil.PlayToMainMenu();
+
+        Assert.Equal(["tutorial_1"], pupil.Missions);
+        assertTutorialIsOver();
+    }
+
+    [Fact]
+    public void The_first_unit_whose_ability_costs_its_attack_is_explained_once()
+    {
+        host.Do(game.SignIn().Get<ITutorialProgress>().GetData)!.skippedTutorialMissions = true;
+        var battle = game.EnterBattle();
+        var data = battle.Rules.battleSim.Static;
+        var card = data.Cards.Values.First(card =>
+            card
+                is {
+                    rarity: < Rarity.legendary,
+                    cacheSummonObject: { mapObjectType: MapObjectType.unit, useAbility: [_] }
+                }
+        );
+        data.Abilities[card.cacheSummonObject!.useAbility[0]].consumeAttack = true;
+        battle.SetGold(battle.Me, 20);
+
+        battle.Start(battle.PlayAction(battle.Give(battle.Me, card.name), (1, 1)));
+        Assert.Equal("tutorial.ability", game.WaitForPopup<TutorialPopup>().Hint.key);
+        host.Click("Got it");
+
+        // This would wait for ever behind a second hint.
+        battle.Play(battle.Give(battle.Me, card.name), (1, 3));
+    }
+
+    string hintsRead => string.Join(' ', pupil.Hints.Select(key => key.Split('.', 3)[^1]));
+
+    void assertTutorialIsOver()
+    {
+        host.RunFor(2);
+        Assert.False(game.Get<IInputBlockManager>().IsBlocked);
+
+        game.Restart();
+        game.ToMainMenu();
+        Assert.False(game.Get<IBattleHook>().IsInBattle);
+    }
+}

@@ -1,0 +1,45 @@
+namespace tools;
+
+/// <summary>Every hint that a new player meets, in order.</summary>
+sealed class TutorialShots : IShots
+{
+    public void Take(Studio studio)
+    {
+        if (studio.Wants("tutorial-battle"))
+            studio.Attempt("tutorial-battle", () => playThrough(studio));
+        if (studio.Wants("tutorial-menu"))
+            studio.Attempt("tutorial-menu", () => tourTheHub(studio));
+    }
+
+    static void playThrough(Studio studio)
+    {
+        using var game = studio.NewGame(isNewPlayer: true);
+        var pupil = new Pupil(game);
+        pupil.Reading += key =>
+            studio.Save($"tutorial-battle-{pupil.Hints.Count:00}-{key.Split('.', 3)[^1]}", game.Host);
+        pupil.StartTheGame();
+        pupil.PlayToMainMenu();
+    }
+
+    static void tourTheHub(Studio studio)
+    {
+        using var game = studio.NewGame().ToMainMenu();
+        var tutorial = game.Get<ITutorialManager>();
+        var progress = game.Get<ITutorialProgress>().GetData()!;
+        var menu = game.WaitForScreen<MainMenuController>().screenRef;
+        (progress.didMainMenuTutorial, progress.didWildcardTutorial) = (false, false);
+        game.Host.Do(() => menu.campaignButton.SetAvailable(true));
+
+        shot("tutorial-menu-campaign", () => tutorial.OnMainMenuOpen(menu));
+        shot("tutorial-menu-wildcard", () => tutorial.OnWildcardEarned());
+
+        void shot(string name, Action startHint)
+        {
+            game.Host.Do(startHint);
+            game.Host.RunFor(2);
+            studio.Save(name, game.Host);
+            game.Host.Do(tutorial.ClearAll);
+            game.Host.RunFor(1);
+        }
+    }
+}
