@@ -23,8 +23,6 @@ public sealed partial class AbilityHelper
             return ActionError.notYourTurn;
         if (battleSim.GetMapObject(actorId) is not { } actor)
             return ActionError.objectDoesNotExist;
-        if (turnManager.IsValid(owner))
-            return ActionError.notYourTurn;
         if (!isOnTarget(owner, actor, actorPosition, actorFacing, tile, ability))
             return ActionError.invalidTile;
 

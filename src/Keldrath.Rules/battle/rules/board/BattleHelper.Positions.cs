@@ -95,12 +95,8 @@ public sealed partial class BattleHelper
         if (isOpen(position))
             return position;
 
-        var alongX = new Tile(
-            push.x != 0 ? push.x
-                : team == TeamId.Team1 ? -1
-                : 1,
-            0
-        );
+        var homeward = team == TeamId.Team1 ? -1 : 1;
+        var alongX = new Tile(push.x != 0 ? push.x : homeward, 0);
         var alongY = new Tile(0, push.y != 0 ? push.y : 1);
         var (onward, aside) = push.x != 0 ? (alongX, alongY) : (alongY, alongX);
         for (var ring = 1; ring <= config.gridWidth; ring++)

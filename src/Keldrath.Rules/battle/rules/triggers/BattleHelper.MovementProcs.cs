@@ -25,7 +25,7 @@ public sealed partial class BattleHelper
         var distance = stateCalculations.GetDistance(startPosition, endPosition);
         if (distance > 0)
             questTracker.OnMovement(owner, instance, distance);
-        if (instance.health < 1)
+        if (!isStanding(instance))
             return;
 
         List<ProcActivation> procs = [];
@@ -35,16 +35,19 @@ public sealed partial class BattleHelper
 
     public void LandOnTileProcs(MapObjectInstance instance, Tile tile, DisplayData displayData)
     {
-        if (instance.IsGravestone())
+        if (instance.IsGravestone() || !battleSim.IsInBattlefield(instance))
             return;
         LandOnTileTraps(instance, tile, displayData);
-        if (instance.health < 1 || battleSim.GetIncomingSpellAtTile(tile) is null)
+        if (!isStanding(instance) || battleSim.GetIncomingSpellAtTile(tile) is null)
             return;
 
         List<ProcActivation> procs = [];
         procManager.AddSelfProcsPerMod(procs, instance, StatType.castOnLandOnRune);
         procManager.ExecuteProcList(procs, displayData);
     }
+
+    /// <summary>Health alone does not tell: a unit that is destroyed outright, or sent back to a hand, keeps it.</summary>
+    bool isStanding(MapObjectInstance instance) => instance.health > 0 && battleSim.IsInBattlefield(instance);
 
     public void LandOnTileTraps(MapObjectInstance instance, Tile tile, DisplayData displayData)
     {
