@@ -30,6 +30,10 @@ public static class HudBindings
         battle.Bind<IIdleTimerManager, IdleTimerManager>().Also<IIdleTimerPort>();
         battle.Bind<TurnCountdown>();
 
+        battle.Bind<InspectionCards>();
+        battle.Bind<IMapObjectDetailsManager, MapObjectDetailsManager>();
+        battle.Bind<IMapObjectQuickInspectManager, MapObjectQuickInspectManager>();
+
         battle.Bind<IHistoryUIManager, HistoryUIManager>();
         battle.Bind<IActionContextUIManager, ActionContextUIManager>();
         battle.Bind<IMissionObjectives, MissionObjectives>();

@@ -33,12 +33,10 @@ public sealed class HudReference : Component
     public readonly Box blackOverlay = new(Theme.Night);
 
     public readonly QuickInspectAnchors quickInspect = new(
-        containerLeft: inspectAnchor(Anchor.Left, 200),
-        containerRight: inspectAnchor(Anchor.Right, -200),
-        containerLeftAltIn: inspectAnchor(Anchor.Left, 560),
-        containerRightAltIn: inspectAnchor(Anchor.Right, -560),
-        auraContainerLeft: inspectAnchor(Anchor.Left, 500),
-        auraContainerRight: inspectAnchor(Anchor.Right, -500)
+        containerLeft: inspectAnchor(Anchor.Left, 152, 110, scale: 0.68f),
+        containerRight: inspectAnchor(Anchor.Right, -152, 110, scale: 0.68f),
+        auraContainerLeft: inspectAnchor(Anchor.Left, 130, -260, scale: 0.56f),
+        auraContainerRight: inspectAnchor(Anchor.Right, -130, -260, scale: 0.56f)
     );
 
     public readonly HistoryPopup historyPopup = new();
@@ -72,8 +70,6 @@ public sealed class HudReference : Component
                         rightCardCounts.Anchored(Anchor.Right, -16, 180),
                         quickInspect.containerLeft,
                         quickInspect.containerRight,
-                        quickInspect.containerLeftAltIn,
-                        quickInspect.containerRightAltIn,
                         quickInspect.auraContainerLeft,
                         quickInspect.auraContainerRight,
                         centerAnnounce.At(0, 60),
@@ -107,7 +103,8 @@ public sealed class HudReference : Component
 
     static AdvancedButton sideButton(string icon, string name) => RoundButton(Icon(icon), 68).Named(name);
 
-    static Node inspectAnchor(Vector2 edge, float x) => new Node("QuickInspect").Anchored(edge, x, 40);
+    static Node inspectAnchor(Vector2 edge, float x, float y, float scale) =>
+        new Node("QuickInspect").Anchored(edge, x, y).Scaled(scale);
 
     static Node hangingSign(Label text) =>
         new Node("RoundSign")

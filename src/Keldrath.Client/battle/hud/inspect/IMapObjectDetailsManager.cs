@@ -9,5 +9,4 @@ public interface IMapObjectDetailsManager
     void Show(int cardId, bool isShiny, int generatedBy);
     void Hide();
     void ExitBattle();
-    void CollectSpecialAuras(MapObjectInstance instance, List<CardDisplay> resultList, CardOptions opts);
 }

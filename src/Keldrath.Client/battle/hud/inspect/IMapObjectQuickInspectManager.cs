@@ -4,8 +4,6 @@ namespace battle;
 public readonly record struct QuickInspectAnchors(
     Node containerLeft,
     Node containerRight,
-    Node containerLeftAltIn,
-    Node containerRightAltIn,
     Node auraContainerLeft,
     Node auraContainerRight
 );

@@ -120,6 +120,7 @@ public sealed partial class CardDisplay
         Node.SortOrder = sortsItself ? sortOrdinal * ordersPerCard : null;
         Node.SortOffset = sortsItself ? 0 : sortOrdinal * ordersPerCard;
         glow.Node.SortOrder = sortsItself ? glowSort * ordersPerCard - 1 : null;
+        tooltip.SortLayer = Node.SortLayer > SortLayer.tooltip ? Node.SortLayer : SortLayer.tooltip;
     }
 
     void tint(Color color)

@@ -1,0 +1,92 @@
+namespace battle;
+
+/// <summary>Dresses the flat card faces that the details panel and quick inspect show. Whoever asks for one releases it.</summary>
+public sealed partial class InspectionCards
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ICardDisplayManager cardDisplayManager { get; init; }
+    public required IBattleCardCreator cardCreator { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ITextManager textManager { get; init; }
+
+    int version => battleSim.Version;
+
+    /// <summary>The card of a unit or building with its present stats; for a tomb, the card of whoever lies in it.</summary>
+    public CardDisplay Of(MapObjectInstance instance)
+    {
+        var entombed = instance.entombedMapObjectStaticId;
+        var data = entombed != 0 ? battleSim.Static.MapObjects[entombed] : instance.mapObjectData;
+        var face = create(stateCalculations.GetCardStaticId(data), instance.isShiny);
+        var card = face.cardData;
+        var summon = cardDisplayManager.GetCardSummonDisplay(card, version);
+        cardCreator.UpdateCardDescription(face, summon, card.id);
+        if (card.name is "castle" or "castle_big" && battleSim.Model.mission is { disableManaTowerConstruct: true })
+            face.desc.Text = "";
+
+        var printed = summon ?? data;
+        var (attack, health) = entombed != 0 ? (data.attack, data.hp) : presentStats(instance, printed);
+        face.SetStats(printed.attack, printed.hp, attack, health);
+        return entombed != 0 ? caption(face, "card.details.burial", CardDisplay.specialBurialColor) : face;
+    }
+
+    /// <summary>Null for a rune that no card has cast.</summary>
+    public CardDisplay? Of(SpellRuneInstance rune)
+    {
+        if (rune.sourceCardData is not { } card)
+            return null;
+
+        var face = create(card.id, rune.isShiny);
+        face.cardInstance = rune.sourceCardInstance;
+        cardCreator.UpdateCardDescription(face, summonObject: null, card.id);
+        var kind = rune switch
+        {
+            { isRitual: true } => "battle.spell.ritual",
+            { isTrap: true } => "battle.spell.trap",
+            _ => "battle.spell.focus",
+        };
+        return caption(face, kind, CardDisplay.specialSpellColor);
+    }
+
+    /// <summary>A card as it is printed, with the name of the card that made it, if one did.</summary>
+    public CardDisplay Of(int cardId, bool isShiny, int generatedBy)
+    {
+        var face = create(cardId, isShiny);
+        if (generatedBy != 0 && cardDisplayManager.GetTitle(generatedBy, version) is { Length: > 0 } maker)
+            face.SetBelowText(textManager.GetText("card.generatedBy").Replace("##", maker));
+        return face;
+    }
+
+    /// <summary>The cards that a card's text speaks of.</summary>
+    public CardDisplay[] ReferencesOf(Card card, bool isShiny = false) =>
+        Array.ConvertAll(card.detailsCard, id =>
+            caption(create(id, isShiny), "card.details.reference", CardDisplay.specialReferenceColor)
+        );
+
+    (int attack, int health) presentStats(MapObjectInstance instance, MapObject printed)
+    {
+        lock (battleSim.ThreadLock)
+        {
+            var health =
+                attributeHelper.IsNoMaxHealth(instance) && instance.health > printed.hp ? instance.health
+                : instance.mapObjectData.mapObjectType == MapObjectType.rubble ? 0
+                : attributeHelper.GetMaxHealth(instance);
+            return (attributeHelper.GetAttack(instance), health);
+        }
+    }
+
+    CardDisplay create(int cardId, bool isShiny)
+    {
+        var face = cardDisplayManager.Create(cardId, CardOptions.DEFAULT, version);
+        face.SetMode(false);
+        face.SetShiny(isShiny);
+        return face;
+    }
+
+    CardDisplay caption(CardDisplay face, string textKey, Color color)
+    {
+        face.special.SetActive(true);
+        face.incomingSpellText.SetActive(true).Tinted(color).Text = textManager.GetText(textKey);
+        return face;
+    }
+}

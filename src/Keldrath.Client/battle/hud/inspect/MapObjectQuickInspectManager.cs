@@ -1,0 +1,97 @@
+namespace battle;
+
+/// <inheritdoc cref="IMapObjectQuickInspectManager"/>
+public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
+{
+    public required InspectionCards cards { get; init; }
+    public required ICardDisplayManager cardDisplayManager { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required GraphicsConfig graphicsConfig { get; init; }
+
+    readonly SignalListeners listeners = new();
+
+    /// <summary>Those that are fading out too.</summary>
+    readonly List<CardDisplay> shownCards = [];
+
+    (MapObjectInstance? instance, SpellRuneInstance? rune) currentHover;
+    QuickInspectAnchors? anchors;
+
+    public void Setup(QuickInspectAnchors places)
+    {
+        anchors = places;
+        listeners.Add(signalBus, StorytellingSignalId.showing, releaseCards);
+    }
+
+    public void SetQuickInspect(MapObjectInstance? instance, SpellRuneInstance? spellRuneInstance)
+    {
+        if (anchors is not { } places || currentHover == (instance, spellRuneInstance))
+            return;
+
+        currentHover = (instance, spellRuneInstance);
+        if (currentHover == (null, null))
+        {
+            shownCards.ForEach(animateHide);
+            return;
+        }
+
+        releaseCards();
+        if (instance != null)
+            showObject(instance, places);
+        else if (cards.Of(spellRuneInstance!) is { } face)
+            slideIn(face, isMine(spellRuneInstance!.owner) ? places.containerLeft : places.containerRight);
+    }
+
+    public void ExitBattle()
+    {
+        listeners.Clear();
+        releaseCards();
+        anchors = null;
+    }
+
+    bool isMine(PlayerId owner) => owner == localPlayer.LocalPlayerId;
+
+    /// <summary>The tooltips, and a castle's row of auras, reach towards the middle of the screen.</summary>
+    void showObject(MapObjectInstance instance, QuickInspectAnchors places)
+    {
+        var (face, isLeft) = (cards.Of(instance), isMine(instance.owner));
+        slideIn(face, isLeft ? places.containerLeft : places.containerRight);
+        face.SetTooltipIfAvailableDelayed(
+            true,
+            new(time: graphicsConfig.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
+        );
+        if (instance.mapObjectData.mapObjectType != MapObjectType.castle)
+            return;
+
+        var (row, inwards) = isLeft ? (places.auraContainerLeft, 1) : (places.auraContainerRight, -1);
+        foreach (var (index, aura) in cards.CollectSpecialAuras(instance).Index())
+            slideIn(aura, row, x: inwards * index * graphicsConfig.quickInspectAuraCardSpacing);
+    }
+
+    void slideIn(CardDisplay face, Node container, float x = 0)
+    {
+        var seconds = graphicsConfig.quickInspectAlphaTweenTime;
+        shownCards.Add(face.Under(container).At(x, -graphicsConfig.quickInspectOffset).Faded(0));
+        face.AlphaTween = face.TweenAlpha(1, seconds).SetEase(Ease.OutCirc);
+        face.AnimationPosition(new(new(x, 0, 0)), seconds, ease: Ease.OutCirc);
+    }
+
+    void animateHide(CardDisplay face)
+    {
+        face.CancelTweens();
+        face.KillAlphaTween();
+        face.AlphaTween = face.TweenAlpha(0, graphicsConfig.quickInspectHideTime)
+            .SetDelay(graphicsConfig.quickInspectHideDelay)
+            .OnComplete(() =>
+            {
+                shownCards.Remove(face);
+                cardDisplayManager.Release(face);
+            });
+    }
+
+    void releaseCards()
+    {
+        shownCards.ForEach(cardDisplayManager.Release);
+        shownCards.Clear();
+    }
+}
