@@ -17,7 +17,7 @@ public static class AccountBindings
         app.Bind<LoadUserBulkDataExecutor>();
         app.Bind<UserRequests>();
 
-        app.Bind<IAnalyticsController, AnalyticsController>().Shared();
+        app.Bind<IAnalyticsController, AnalyticsController>().Also<ITutorialAnalyticsPort>().Shared();
         app.Bind<AnalyticsSender>();
         app.Bind<IMobileServicesManager, MobileServicesManager>().Shared();
         app.Bind<IGooglePlayGamesManager, DesktopGamesServices>().Shared();

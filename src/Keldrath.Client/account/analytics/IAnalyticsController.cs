@@ -1,7 +1,7 @@
 namespace account;
 
 /// <summary>Tells the analytics service what happens in the game. Without an API key nothing is sent.</summary>
-public interface IAnalyticsController
+public interface IAnalyticsController : ITutorialAnalyticsPort
 {
     /// <summary>From now on events carry the build number and who is playing.</summary>
     void Setup(int buildNumber, Func<int> getRankTier);
@@ -15,7 +15,6 @@ public interface IAnalyticsController
     void PracticeMatchStart(string missionName);
     void EnterBotBattle();
     void EnterMultiplayerBattle(string matchId);
-    void TutorialTurnEnded(string tutorialId, int turnCount);
     void ShowedTutorialPopup(string key);
     void LevelUp(int level);
     void NewAllTimeBestRank(int rankTier);

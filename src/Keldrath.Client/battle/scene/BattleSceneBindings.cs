@@ -11,7 +11,7 @@ public static class BattleSceneBindings
         app.AddScreen<BattleScreenUI, BattleScreenUIController>(ScreenId.battleUI);
 
         BattleCoreBindings.BindAppWide(app);
-        app.Bind<IDeviceRandomPort, DeviceRandom>();
+        app.Bind<IDeviceRandomPort, DeviceRandom>().Shared();
         app.Bind<IBattleHook, BattleHook>().Also<IBattleHookImpl>().Also<IBattleSignals>().Shared();
         app.Bind<IEnterBattle, EnterBattle>().Shared();
         app.Bind<IEnterBattlePreloader, EnterBattlePreloader>();

@@ -32,7 +32,7 @@ public sealed partial class EnterBattlePreloader(Stage stage) : IEnterBattlePrel
         mapObjectResourceLoader.UnloadAll();
         var environment = environmentManager.Preload(battleSim.Model.environmentId);
         await Task.WhenAll(loadsOf(new PreloadList(battleSim)));
-        var hasScenery = await environment || environmentManager is NotBuiltYet;
+        var hasScenery = await environment;
         if (!hasScenery)
             Log.Error("[EnterBattlePreloader] PRELOAD ERROR");
         Log.Info($"Battle preload time: {clock.GetTimeMs() - started} ms.");

@@ -129,6 +129,7 @@ public sealed partial class ActionHandler : IActionHandler
             return;
         }
 
+        Log.Info($"[ActionHandler] {action.Type} by player {action.Owner.id}");
         inProgress = true;
         if (!action.IsRemote)
             battleNetwork.OnExecutedAction(action);
