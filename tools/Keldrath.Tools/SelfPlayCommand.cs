@@ -75,18 +75,18 @@ static class SelfPlayCommand
                     MissionPlay.Play(data, mission.serverId, starters[game % starters.Count], firstSeed + game)
                 )
                 .ToList();
-            var wins = outcomes.Count(outcome => outcome.isWon);
+            var wins = outcomes.FindAll(outcome => outcome.isWon);
             var errors = outcomes.SelectMany(outcome => outcome.errors).Distinct().ToList();
             var unseen = mission
                 .events.Select(it => it.eventName)
                 .Except(outcomes.SelectMany(outcome => outcome.events));
 
             Console.WriteLine(
-                $"{mission.referenceName}: won {wins} of {games} in {outcomes.Average(outcome => outcome.turns):F0} turns; "
+                $"{mission.referenceName}: won {wins.Count} of {games}, soonest in turn {wins.Min(win => (int?)win.turns)}; "
                     + $"events never seen: {string.Join(' ', unseen.DefaultIfEmpty("none"))}"
             );
             errors.Take(failuresShown).ToList().ForEach(Console.WriteLine);
-            isSound &= wins > 0 && errors.Count == 0;
+            isSound &= wins.Count > 0 && errors.Count == 0;
         }
         return isSound ? 0 : 1;
     }

@@ -40,7 +40,7 @@ public static class MissionPlay
 
         var battle = new HeadlessBattle(data, creator => creator.CreateMission(data.version, 0, mission), seed: seed);
         battle.Context.Get<IMissionEventController>().ObjectivesPopupEvent(new DisplayData());
-        playOut(battle, standInFor(battle));
+        playOut(battle, StandInFor(battle.Context));
         return new(
             battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId,
             battle.Model.turnCount,
@@ -77,12 +77,15 @@ public static class MissionPlay
     }
 
     /// <summary>A computer of its own, which shares the battle's rules but sees them from the other seat.</summary>
-    static IAIController standInFor(HeadlessBattle battle)
+    public static IAIController StandInFor(Context battle)
     {
         var context = new Context();
-        foreach (var key in battle.Context.Keys.ToList())
-            context.BindInstance(key, battle.Context.Get(key));
-        context.BindInstance<ILocalPlayer>(new TravellingSeat { AIPlayerID = battle.Rules.localPlayer.LocalPlayerId });
+        foreach (var key in battle.Keys.ToList())
+            context.BindInstance(key, battle.Get(key));
+        context.BindInstance<ILocalPlayer>(
+            new TravellingSeat { AIPlayerID = battle.Get<ILocalPlayer>().LocalPlayerId }
+        );
+        context.BindInstance<IAIHostPort>(new InstantAIHost());
         AIBindings.Bind(context);
         return context.Get<IAIController>();
     }

@@ -1,0 +1,115 @@
+namespace campaign;
+
+public sealed class CampaignTests : GameTest
+{
+    /// <summary>Far enough for the scripted openings of every mission.</summary>
+    const int turnsPlayed = 7;
+
+    CampaignSelectorScreen screen => game.WaitForScreen<CampaignSelectorController>().screenRef;
+    IStorytellingManager story => game.Get<IStorytellingManager>();
+    int ingots => game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft);
+    int selectedMission => screen.missionButtons.FindIndex(button => button.isSelected);
+
+    [Fact]
+    public void The_missions_unlock_in_order_and_play_from_their_opening_to_their_ending()
+    {
+        game.ToMainMenu().ToCampaign();
+        host.Click("Raiding Party");
+
+        for (var mission = 0; mission < 6; mission++)
+        {
+            Assert.Equal(mission, selectedMission);
+            Assert.Equal(mission + 1, screen.missionButtons.Count(button => button.button.IsPressable()));
+            Assert.Equal(5 - mission, host.VisibleTexts.Count(text => text == "???"));
+            if (screen.missionButtons[mission].missionConfig.playerDeckRestrictFaction)
+            {
+                Assert.False(host.Sees("Raiding Party"));
+                Assert.True(screen.decks.Tiles.Single(tile => tile.IsSelected).IsRandom);
+                host.Click("Root and Claw");
+            }
+
+            enterMission();
+            playUntilTurn(turnsPlayed);
+            win();
+        }
+
+        Assert.Equal(5, selectedMission);
+        Assert.True(game.Get<IMissionResult>().LastMissionResult);
+    }
+
+    [Fact]
+    public void A_win_is_kept_across_a_restart_and_its_reward_is_paid_once()
+    {
+        const int matchPay = 15,
+            missionPay = 40;
+        game.ToMainMenu().ToCampaign();
+        Assert.Equal(matchPay + missionPay, payForWinning());
+
+        game.Restart();
+        game.ToMainMenu().ToCampaign();
+        Assert.Equal(1, selectedMission);
+        host.Click("A Fowl Deed");
+
+        Assert.Equal(matchPay, payForWinning());
+    }
+
+    int payForWinning()
+    {
+        var before = ingots;
+        enterMission();
+        win();
+        return ingots - before;
+    }
+
+    void enterMission()
+    {
+        host.Click(screen.playButton);
+        host.Click("Skip");
+        host.WaitToSee("Objectives");
+        host.Click("To Battle");
+        host.Click("Confirm");
+        playUntilTurn(1);
+    }
+
+    void playUntilTurn(int turn)
+    {
+        var battle = game.Battle;
+        var player = host.Do(() => MissionPlay.StandInFor(game.Get<IBattleHook>().BattleContext!));
+        while (!battle.Rules.victoryManager.IsGameEnded)
+        {
+            host.RunUntil(
+                () => story.IsShowing || battle.Rules.victoryManager.IsGameEnded || isPlayersMove(battle),
+                seconds: 120
+            );
+            if (story.IsShowing)
+                skipScene();
+            else if (battle.Model.turnCount >= turn)
+                return;
+            else
+                host.Do(player.Update);
+            host.Step();
+        }
+    }
+
+    static bool isPlayersMove(ShownBattle battle) =>
+        battle.IsIdle && battle.Model.mulliganComplete && battle.Model.turnOwner.id == battle.Me.id;
+
+    void win()
+    {
+        if (!game.Battle.Rules.victoryManager.IsGameEnded)
+            host.Do(game.Get<IBattleHook>().AutoWinCommand);
+        host.WaitToSee("Victory!");
+        host.Click("Continue");
+        skipScene();
+        game.WaitForScreen<CampaignSelectorController>();
+        host.RunFor(1);
+        host.Do(game.Get<IPopupsController>().ClearAll);
+        host.Step(2);
+    }
+
+    void skipScene()
+    {
+        host.Click("Skip");
+        host.RunUntil(() => !story.IsShowing);
+    }
+}
