@@ -105,6 +105,11 @@ static class SelfPlayCommand
             Console.WriteLine($"  to repeat: selfplay --games 1 --seed {game.seed}{(isRandom ? " --random" : "")}");
         }
 
+        foreach (var refusal in batch.Refusals.Take(failuresShown))
+            Console.WriteLine(refusal);
+        if (!isRandom)
+            Console.WriteLine($"actions of the computer refused: {batch.Refusals.Count()}");
+
         var failures = batch.Failures.Count();
         Console.WriteLine($"{(isRandom ? "player 1" : "the computer")} won: {batch.WinShare:P1}");
         Console.WriteLine(

@@ -138,6 +138,8 @@ public sealed class AIController : AIService, IAIController
             actionHandler.QueueAction(new SelectCardAction(me, anyOf(model.lastViewCardList).id));
         else if (battleSim.FindNextCardSelectionData(me) is { } selection)
             choose(selection);
+        else if (model.IsCardSelectionPending)
+            return; // The choice is the player's, and passing would take it from them.
         else if (queuePassTurn)
             passTurn();
         else if (hasWaitedEnough())
@@ -164,11 +166,8 @@ public sealed class AIController : AIService, IAIController
 
     void startNextAction()
     {
-        if (actionQueue.TryDequeue(out var followUp))
-        {
-            actionHandler.QueueAction(followUp);
+        if (tryFollowUp())
             return;
-        }
 
         passPhase |= rolledStopActing();
         if (passPhase || !strategyFor(overrideStrategyType ?? strategyAnalysis.Analyze()).Execute())
@@ -179,6 +178,18 @@ public sealed class AIController : AIService, IAIController
 
         actionsThisPhase++;
         currentBehavior = Behavior.waitingForAction;
+    }
+
+    /// <summary>A hidden trap can spoil a plan half-way. What is left of it is dropped, and the computer thinks again.</summary>
+    bool tryFollowUp()
+    {
+        if (actionQueue.TryDequeue(out var followUp) && actionHandler.ValidateAction(followUp) == ActionError.none)
+        {
+            actionHandler.QueueAction(followUp);
+            return true;
+        }
+        actionQueue.Clear();
+        return false;
     }
 
     PlayStrategy strategyFor(AIStrategy strategy) =>

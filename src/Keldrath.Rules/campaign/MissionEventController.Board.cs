@@ -23,6 +23,7 @@ public sealed partial class MissionEventController
         {
             overrideFacing = entry.facing,
             dropSummon = entry.dropSummon,
+            slamSummon = entry.slamSummon,
             noSummonSick = entry.noSummonSick,
             auraList = [.. aurasNamed(entry.applyAura).Select(aura => aura.id)],
         };

@@ -18,7 +18,7 @@ public sealed partial class MissionEventController
             EventType.storytelling when step.storytelling is { } story => () =>
                 display.Add(new StorytellingEvent(story)),
             EventType.setMusic => () => display.Add(new MusicEvent(step.musicId, step.musicFaction)),
-            EventType.pause => () => display.Add(new PauseEvent(step.timeMs)),
+            EventType.pause => () => display.Add(new PauseEvent(step.timeMs) { inputBlock = true }),
             EventType.fadeToBlack => () => display.Add(EventDisplayType.fadeToBlack),
             EventType.triggerTutorial => () => triggerTutorial(display),
             EventType.preventExitGame => () => hud.SilentDisableEndTurn(true),

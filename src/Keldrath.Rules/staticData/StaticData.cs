@@ -18,7 +18,7 @@ public sealed class StaticData
     public DeckBox? DefaultDeckBox { get; set; }
     public OrderedDictionary<int, Card> Cards { get; set; } = [];
 
-    /// <summary>The cards that a player can collect and use in this version (rules of selection in).</summary>
+    /// <summary>The cards that a player can collect and use in this version.</summary>
     public List<Card> CardPool { get; set; } = [];
     public List<Card> CardPoolIncludeHidden { get; set; } = [];
     public OrderedDictionary<ushort, Card> CardsByEncodingInt { get; set; } = [];
@@ -29,7 +29,7 @@ public sealed class StaticData
     public OrderedDictionary<int, MapObjectClass> MapObjectClasses { get; set; } = [];
     public OrderedDictionary<int, MapObject> MapObjects { get; set; } = [];
 
-    /// <summary>The map objects available in this version that are not hidden (selection in).</summary>
+    /// <summary>The map objects of the released sets that are not hidden.</summary>
     public List<MapObject> MapObjectPool { get; set; } = [];
     public List<MapObject> MapObjectPoolIncludingHidden { get; set; } = [];
     public OrderedDictionary<Tags, List<MapObject>> MapObjectPoolByVisibleTag { get; set; } = [];

@@ -20,9 +20,11 @@ public sealed class ComputerOpponentTests
     }
 
     /// <summary>The computer plays the other side, and it is the test's turn.</summary>
-    static TestBattle newBattle(IAIHostPort? host = null)
+    static TestBattle newBattle(IAIHostPort? host = null) =>
+        seatComputer(new TestBattle(rebind: context => context.BindInstance(host ?? new InstantAIHost())));
+
+    static TestBattle seatComputer(TestBattle battle)
     {
-        var battle = new TestBattle(rebind: context => context.BindInstance(host ?? new InstantAIHost()));
         battle.Player(Side.Theirs).isAI = true;
         battle.Rules.localPlayer.Setup();
         return battle;
@@ -55,6 +57,59 @@ public sealed class ComputerOpponentTests
         Assert.False(battle.IsAlive(raider));
         Assert.Equal((new Tile(6, 0), 5), (champion.position, weakling.health));
         Assert.Equal(TeamId.Team1, battle.Model.turnOwner);
+    }
+
+    [Fact]
+    public void A_rooted_unit_strikes_what_stands_beside_it_and_not_the_better_target_a_step_away()
+    {
+        var battle = newBattle();
+        var rooted = place(battle, Side.Theirs, (5, 0), attack: 3, health: 9);
+        battle.Give(rooted, StatType.preventMovement);
+        var beside = place(battle, Side.Mine, (5, 1), attack: 0, health: 1);
+        place(battle, Side.Mine, (3, 0), attack: 2, health: 3);
+
+        playComputersTurn(battle);
+
+        Assert.False(battle.IsAlive(beside));
+    }
+
+    [Fact]
+    public void A_healer_never_plans_to_heal_itself_on_a_tile_that_it_has_left()
+    {
+        var battle = seatComputer(TestBattle.OfShippedContent());
+        var healer = battle.Place(Side.Theirs, (5, 0), ShippedContent.Data.FindMapObjectByName("sister_of_mercy")!);
+        healer.health = 1;
+        battle.EndTurn();
+
+        var options = battle.Get<AIAnalyzeCombatSpells>().AnalyzeCombat(AIStrategy.control);
+
+        Assert.DoesNotContain(options, option => option.caster == healer && option.walkPoint != healer.position);
+    }
+
+    [Fact]
+    public void A_spoilt_plan_does_not_cost_the_turn()
+    {
+        var battle = newBattle();
+        var walker = place(battle, Side.Theirs, (7, 0), attack: 1, health: 1);
+        battle.EndTurn();
+        battle.Get<IAIController>().EnqueueAction(new AbilityAction(walker.owner, actorId: 999));
+
+        battle.Get<IAIController>().Update();
+
+        Assert.Equal(TeamId.Team2, battle.Model.turnOwner);
+        Assert.NotEqual(new Tile(7, 0), walker.position);
+    }
+
+    [Fact]
+    public void It_waits_while_the_player_has_a_card_to_pick()
+    {
+        var battle = newBattle();
+        battle.EndTurn();
+        battle.Model.cardSelectionQueue.Add(new() { owner = TestBattle.Id(Side.Mine) });
+
+        battle.Get<IAIController>().Update();
+
+        Assert.Single(battle.Model.cardSelectionQueue);
     }
 
     [Theory]

@@ -94,6 +94,26 @@ public sealed class MissionScriptTests
     }
 
     [Fact]
+    public void A_scripted_pause_blocks_input_and_a_spawn_keeps_its_entrance()
+    {
+        var giant = battle.Data.AddUnit(new MapObject { hp = 5, encodingInt = 900 });
+        var entry = new StartingObject
+        {
+            mapObjectEncodingInt = (ushort)giant.encodingInt,
+            position = (5, 1),
+            slamSummon = true,
+        };
+
+        runNow(
+            new EventStepConfig { eventType = EventType.pause, timeMs = 300 },
+            new EventStepConfig { eventType = EventType.spawn, spawnObj = entry }
+        );
+
+        Assert.True(battle.Shown.OfType<PauseEvent>().First().inputBlock);
+        Assert.True(battle.Shown.OfType<SummonVfxEvent>().Single().slamSummon);
+    }
+
+    [Fact]
     public void A_scripted_pass_hands_the_turn_straight_back()
     {
         var enemysTurn = new EventTriggerConfig { triggerType = TriggerType.postTurnBegin, enemyOnly = true };

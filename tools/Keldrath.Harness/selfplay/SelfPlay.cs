@@ -16,6 +16,8 @@ public sealed class SelfPlay(StaticData data, int games, int firstSeed, AIIntell
     ];
 
     public IEnumerable<GameOutcome> Failures => Outcomes.Where(game => game.failure != null);
+    public IEnumerable<string> Refusals =>
+        Outcomes.SelectMany(game => game.refusals.Select(text => $"seed {game.seed}, {text}"));
     public double WinShare => Outcomes.Average(game => game.subjectWon ? 1 : 0);
 
     /// <summary>Equal in every process that plays the same games by the same rules.</summary>

@@ -8,12 +8,14 @@ namespace harness;
 /// <summary>How a self-played game ended.</summary>
 /// <param name="subjectWon">Whether the computer won; between random players, the first of them.</param>
 /// <param name="digest">Of the last snapshot.</param>
+/// <param name="refusals">What was logged about each action of the computer that the rules refused.</param>
 /// <param name="failure">What went wrong and at which action, or null.</param>
 public sealed record GameOutcome(
     int seed,
     bool subjectWon,
     byte[] digest,
     IReadOnlySet<int> cardsPlayed,
+    IReadOnlyList<string> refusals,
     string? failure
 );
 
@@ -29,6 +31,7 @@ public sealed class SelfPlayGame
     readonly StartBattleValues values;
     readonly HashSet<int> cardsPlayed = [];
     readonly List<LogLine> errors = [];
+    readonly List<string> refusals = [];
     readonly PlayerId subject;
     HeadlessBattle battle = null!;
     LegalActions legal = null!;
@@ -83,12 +86,12 @@ public sealed class SelfPlayGame
             while (!battle.IsOver)
                 step();
             var hasWon = battle.Rules.victoryManager.Winner == battle.Rules.battleSim.GetTeam(subject);
-            return new GameOutcome(seed, hasWon, SHA256.HashData(battle.Snapshot()), cardsPlayed, null);
+            return new GameOutcome(seed, hasWon, SHA256.HashData(battle.Snapshot()), cardsPlayed, refusals, null);
         }
         catch (Exception fault)
         {
             var reason = fault is InvalidDataException ? fault.Message : $"{fault}";
-            return new GameOutcome(seed, false, [], cardsPlayed, $"action {actionCount} ({doing}): {reason}");
+            return new GameOutcome(seed, false, [], cardsPlayed, refusals, $"action {actionCount} ({doing}): {reason}");
         }
     }
 
@@ -130,12 +133,15 @@ public sealed class SelfPlayGame
         battle.Rules.actionHandler.TutorialOnActionQueued = note;
         battle.Rules.aiController.Update();
 
-        // Its plan may be overtaken by a hidden trap or a changed board. The action is refused, and it passes.
+        // The computer gets over a refusal by passing, so it is reported but does not fail the game.
         if (
             errors is [var first, ..]
             && first.text.StartsWith("[ActionHandler] Invalid action", StringComparison.Ordinal)
         )
+        {
+            refusals.Add(string.Join("; ", errors.Select(line => line.text)));
             errors.RemoveAll(line => line.exception == null);
+        }
     }
 
     void actAtRandom()

@@ -95,7 +95,8 @@ public sealed class AIAnalyzeTargets : AIService
     {
         OrderedDictionary<MapObjectInstance, (AttackableTargetInfo attack, float score)> best = [];
         var rating = aiHelper.GetAttackRating(attacker);
-        foreach (var attack in analyzeGrid.GetAttackableTargets(attacker, canWalk(attacker)))
+        var isRooted = attributes.GetPreventMovement(attacker) > 0;
+        foreach (var attack in analyzeGrid.GetAttackableTargets(attacker, canWalk(attacker) && !isRooted))
         {
             if (!isWillingTo(attacker, attack, strategy))
                 continue;

@@ -190,7 +190,18 @@ public sealed partial class AIAnalyzeCombatSpells
     }
 
     bool canAimAt(AbilityUse use, AttackableTargetInfo point) =>
-        targetingHelper.IsValidTile(me, point.attackPoint, tilesOf(use, point.walkPoint, facingAfterWalk(use, point)));
+        !walksAwayFromTarget(use, point)
+        && targetingHelper.IsValidTile(
+            me,
+            point.attackPoint,
+            tilesOf(use, point.walkPoint, facingAfterWalk(use, point))
+        );
+
+    // The board is read as it stands before the walk, with the caster still on the tile that it will have left.
+    static bool walksAwayFromTarget(AbilityUse use, AttackableTargetInfo point) =>
+        point.target == use.caster
+        && point.walkPoint != use.caster.position
+        && !use.ability.targetRuleObj.HasTargetClassOrSubclass(TargetClass.grid);
 
     SpellOption afterWalk(AbilityUse use, AttackableTargetInfo point, float power) =>
         use.option with
