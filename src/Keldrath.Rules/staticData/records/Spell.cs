@@ -148,8 +148,8 @@ public sealed class Spell : StaticRecord
     [RefersTo<TargetRule>]
     public int targetRule;
 
-    /// <summary>Area shapes shown for a rune in place of the spell's area.</summary>
-    [NumberOf<AreaType>]
+    /// <summary>The first of these spells lends its area to what is shown for this one.</summary>
+    [RefersTo<Spell>]
     public int[] overrideRuneAreaFeedback = [];
 
     /// <summary>The applied aura remembers the unit it came from.</summary>

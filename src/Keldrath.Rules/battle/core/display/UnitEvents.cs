@@ -32,6 +32,17 @@ public record struct ShoveMovementDisplayData(MapObjectInstance? target, Tile st
 public sealed class ForcedMovementEvent() : EventDisplay(EventDisplayType.forceMoveUnit)
 {
     public List<ForcedMovementDisplayResult> results = [];
+
+    public void AddMove(MapObjectInstance mover, Tile start, Tile end, ShoveMovementDisplayData shove = default) =>
+        results.Add(
+            new()
+            {
+                instance = mover,
+                start = start,
+                end = end,
+                shoveData = shove,
+            }
+        );
 }
 
 /// <summary>The slide of one unit.</summary>

@@ -62,6 +62,10 @@ public static class CardLists
         }
     }
 
+    /// <summary>Also for the bare copy of a deck card, which is unknown to the battle and carries its own.</summary>
+    public static Card? DefinitionOf(this IBattleSimulationModel battleSim, CardInstance card) =>
+        battleSim.GetCard(card.id) is null ? card.tempCardData : battleSim.GetCardData(card);
+
     /// <summary>Takes a card out of the player's deck, if it is there.</summary>
     public static void TakeFromDeck(this Player player, CardInstance card)
     {

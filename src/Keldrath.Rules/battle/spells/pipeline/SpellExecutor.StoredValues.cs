@@ -55,15 +55,11 @@ public sealed partial class SpellExecutor
             storedValueB(spell, source) = b;
     }
 
-    /// <summary>Swaps a spell's own static ids for the one that an earlier spell stored, if it asks for that.</summary>
-    void tryGetStoredValueStaticId(Spell spell, SpellSource source, ref int[] staticIds)
-    {
-        if (spell.HasMod(SpellMod.useStoredValueAsStaticId))
-            staticIds = [storedStaticId(spell, source)];
-    }
-
-    int storedStaticId(Spell spell, SpellSource source) =>
-        spell.HasMod(SpellMod.useStoreVarB) ? storedValueB(spell, source) : storedValueA(spell, source);
+    /// <summary>The static id that an earlier spell stored; null unless the spell asks for it.</summary>
+    int? tryGetStoredValueStaticId(Spell spell, SpellSource source) =>
+        !spell.HasMod(SpellMod.useStoredValueAsStaticId) ? null
+        : spell.HasMod(SpellMod.useStoreVarB) ? storedValueB(spell, source)
+        : storedValueA(spell, source);
 
     /// <summary>The map object that the spell's auras remember.</summary>
     static MapObjectInstance? getAuraStoreInstance(Spell spell, MapObjectInstance? target, SpellSource source) =>

@@ -41,17 +41,11 @@ public sealed partial class SpellExecutor
     }
 
     /// <summary>A sub-spell inherits its parent's options, among them the external repeat and the cast-from list.</summary>
-    void executeSubSpell(Spell subSpell, SpellCastContext context, Tile tile) =>
-        execute(
-            context.owner,
-            context.sourceData,
-            context.opts with
-            {
-                spell = subSpell,
-                tile = tile,
-            },
-            context.displayData
-        );
+    void executeSubSpell(Spell subSpell, SpellCastContext context, Tile tile)
+    {
+        var opts = context.opts with { spell = subSpell, tile = tile };
+        execute(context.owner, context.sourceData, opts, context.displayData);
+    }
 
     void onHitSpells(SpellCastContext context, SpellCastResult result)
     {

@@ -73,14 +73,8 @@ public sealed partial class SummonSpell
         }
 
         // A warcry that replays the latest warcry must not become the latest itself.
-        if (!owner.IsNull && !warcry.Exists(replaysWarcry))
-            battleSim.GetPlayer(owner).mostRecentWarcry = ownSpellsProc(
-                owner,
-                instance,
-                warcry,
-                opts.secondaryTile,
-                opts
-            );
+        if (battleSim.FindPlayer(owner) is { } player && !warcry.Exists(replaysWarcry))
+            player.mostRecentWarcry = ownSpellsProc(owner, instance, warcry, opts.secondaryTile, opts);
 
         runOrBuffer(playedOnTargetProcs(instance, opts.discardId), opts, displayData);
     }

@@ -81,11 +81,7 @@ public sealed partial class SummonSpell
     CardInstance? cardThatBecomes(MapObject definition, in SummonOptions opts)
     {
         if (opts.overrideFromCardInstance is { } card)
-        {
-            // A bare copy of a deck card is unknown to the battle and carries its definition with it.
-            var cardData = battleSim.GetCard(card.id) is null ? card.tempCardData : battleSim.GetCardData(card);
-            return cardData?.cacheSummonObject == definition ? card : null;
-        }
+            return battleSim.DefinitionOf(card)?.cacheSummonObject == definition ? card : null;
 
         return
             opts.sourceData is { sourceInstance: null } source && source.sourceCardData?.cacheSummonObject == definition

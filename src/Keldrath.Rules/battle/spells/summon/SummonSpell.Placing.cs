@@ -29,20 +29,11 @@ public sealed partial class SummonSpell
         if (isStompedByPlacement(owner, occupant))
             battleHelper.DestroyFromStomp(occupant, null, display);
         else if (battleHelper.HandleMovementCollision(null, tile, display) is { target: { } pushed } push)
-            display.Add(
-                new ForcedMovementEvent
-                {
-                    results =
-                    [
-                        new()
-                        {
-                            instance = pushed,
-                            start = push.start,
-                            end = push.end,
-                        },
-                    ],
-                }
-            );
+        {
+            var shown = new ForcedMovementEvent();
+            shown.AddMove(pushed, push.start, push.end);
+            display.Add(shown);
+        }
         return display;
     }
 

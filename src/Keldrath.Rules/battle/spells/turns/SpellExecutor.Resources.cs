@@ -69,7 +69,7 @@ public sealed partial class SpellExecutor
     SpellCastResult spendGoldSpell(SpellCastContext context)
     {
         var found = beginCast(context);
-        showTargetAnimations(found, context.spell, context.displayData);
+        showTargetAnimations(found, context);
 
         var result = new SpellCastResult();
         var cap = getModifiedValue(context);

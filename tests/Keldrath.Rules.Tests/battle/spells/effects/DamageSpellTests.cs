@@ -147,6 +147,21 @@ public class DamageSpellTests
         Assert.Equal(hasCastle ? 14 : 10, castle.health);
     }
 
+    [Fact]
+    public void A_unit_that_flees_from_a_point_of_split_damage_is_not_hit()
+    {
+        var flight = battle.Data.AddProc(
+            castBeforeSpellTargeted,
+            battle.SpellOn(battle.Data.Self, SpellType.returnToHand)
+        );
+        var coward = battle.Place(Side.Theirs, (4, 2), health: 1, auras: [flight]);
+
+        battle.Cast(Side.Mine, battle.Sweep(Side.Theirs, SpellType.damageSplitRandom, 1));
+
+        Assert.Equal((1, 1), (battle.Foe.hand.Count, coward.health));
+        Assert.Empty(battle.Shown.OfType<DeathDisplayEvent>());
+    }
+
     [Theory]
     [InlineData(none, 0)]
     [InlineData(immuneDestroy, 5)]

@@ -105,6 +105,31 @@ public class TransformSpellTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_copied_card_counts_once_for_quests(int mode)
+    {
+        battle.Me.colors = [Faction.vikings];
+        var victim = battle.Place(Side.Theirs, (5, 1), battle.Kind());
+        var ritual = battle.Data.AddSpellCard(1, battle.TileSpell(SpellType.unused));
+        ritual.cardType = CardType.slow;
+        ritual.color = victim.mapObjectData.cardData.color = Faction.pirates;
+        battle.Play(Side.Mine, ritual, (4, 2));
+        battle.CastOn(victim, battle.Bolt(SpellType.lethal));
+        var quests = battle.Rules.questTracker.GetTracker(battle.Me.owner)!;
+        var before = quests.gainContraband;
+
+        battle.Cast(
+            Side.Mine,
+            battle.SpellOn(battle.Data.AddRule(TargetClass.spell), SpellType.copySpell, mode),
+            (4, 2)
+        );
+
+        Assert.Equal((1, before + 1), (battle.Me.hand.Count, quests.gainContraband));
+    }
+
+    [Theory]
     [InlineData(2, 2, 0)]
     [InlineData(0, 1, 1)]
     public void A_rune_is_copied_onto_the_board_or_into_the_hand(int mode, int runes, int cards)

@@ -16,9 +16,7 @@ public sealed partial class SpellExecutor
     SpellCastResult playCardFromDeckSpell(SpellCastContext context)
     {
         var found = acquireTargets(context);
-        context.displayData.Add(
-            new SpellAnimationDisplay(context.spell, context.sourceData, context.tile, [context.tile])
-        );
+        showCastOnTiles(context, context.tile, [context.tile]);
 
         var budget = getModifiedValue(context);
         foreach (var player in found.players)
@@ -124,7 +122,7 @@ public sealed partial class SpellExecutor
         if (card.isInDeck && !context.spell.HasMod(SpellMod.copy))
             drawCard.RemoveCardFromDeck(owner, new(deckPlayerId, card, getIsSpellCard(context)), display);
 
-        executeCardNow(owner, card, cardData, opts, null, display);
+        executeCardNow(owner, card, cardData, opts, source: null, display);
         return true;
     }
 
@@ -146,10 +144,8 @@ public sealed partial class SpellExecutor
         var query = new ValidTileOpts { cardData = card, sourceCardInstance = instance };
         if (!context.spell.HasMod(SpellMod.playAtCastLocation))
         {
-            if (
-                randomValidTile(owner, query with { sourcePosition = measureFrom, targetingData = card?.targetRuleObj })
-                is not { } tile
-            )
+            var first = query with { sourcePosition = measureFrom, targetingData = card?.targetRuleObj };
+            if (randomValidTile(owner, first) is not { } tile)
                 return null;
             opts.tile = tile;
         }
@@ -176,7 +172,7 @@ public sealed partial class SpellExecutor
         var spell = context.spell;
         var found = acquireTargets(context);
         showCast(context, found, context.tile);
-        showTargetAnimations(found, spell, context.displayData);
+        showTargetAnimations(found, context);
 
         var aim = new CastSpellOptions { tile = found.searchTile, secondaryTile = found.searchTile };
         var cardIds = new List<int>();
@@ -200,14 +196,8 @@ public sealed partial class SpellExecutor
 
         takeFromZones(card, context.displayData);
         showAllDecks(context.displayData);
-        executeCardNow(
-            context.owner,
-            card,
-            randomChoiceOf(battleSim.GetCardData(card)),
-            aim,
-            null,
-            context.displayData
-        );
+        var choice = randomChoiceOf(battleSim.GetCardData(card));
+        executeCardNow(context.owner, card, choice, aim, source: null, context.displayData);
     }
 
     void autoCastNewCard(SpellCastContext context, int cardId, in CastSpellOptions aim, List<MapObjectInstance> targets)

@@ -37,12 +37,11 @@ public sealed partial class SpellExecutor
     }
 
     /// <summary>The player whose deck gets what belongs to <paramref name="owner"/>, if that deck has room.</summary>
-    Player? receivingDeck(SpellCastContext context, PlayerId owner) =>
-        battleSim.FindPlayer(context.spell.HasMod(SpellMod.giveToOpponent) ? getOpponent(context.owner) : owner)
-            is { } player
-        && battleHelper.IsDeckAddAllowed(player)
-            ? player
-            : null;
+    Player? receivingDeck(SpellCastContext context, PlayerId owner)
+    {
+        var receiver = context.spell.HasMod(SpellMod.giveToOpponent) ? getOpponent(context.owner) : owner;
+        return battleSim.FindPlayer(receiver) is { } player && battleHelper.IsDeckAddAllowed(player) ? player : null;
+    }
 
     void addToDeck(CardInstance card, Player player, SpellCastContext context) =>
         battleHelper.AddCardToDeck(
@@ -166,9 +165,8 @@ public sealed partial class SpellExecutor
         var count = getModifiedValue(context);
         foreach (var player in found.players.TakeWhile(battleHelper.IsDeckAddAllowed))
         {
-            foreach (
-                var cardId in context.spell.cardFilterObj is null ? [.. context.spell.isCard] : pullOneFromPool(context)
-            )
+            var cardIds = context.spell.cardFilterObj is null ? [.. context.spell.isCard] : pullOneFromPool(context);
+            foreach (var cardId in cardIds)
             {
                 for (var i = 0; i < count && battleHelper.IsDeckAddAllowed(player); i++)
                 {

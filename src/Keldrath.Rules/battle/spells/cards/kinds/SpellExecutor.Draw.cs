@@ -70,10 +70,7 @@ public sealed partial class SpellExecutor
         // Cards offered out of the whole pool lie in no deck: copies of them fly in from the caster.
         var isFromPool = context.spell.HasMod(SpellMod.randomPool);
         if (isFromPool)
-            (opts.fromPlayer, fromTile) = (
-                PlayerId.Null,
-                context.sourceData.sourceInstance?.position ?? found.searchTile
-            );
+            (opts.fromPlayer, fromTile) = (PlayerId.Null, casterTileOr(context, found.searchTile));
         else if (drawCard.IsCannotDraw(player.owner))
             return [];
 

@@ -64,13 +64,8 @@ public sealed partial class SpellExecutor
         for (var i = 0; i < model.storedIntList.Count; i++)
         {
             var cardData = data.Cards.GetValueOrDefault(data.MapObjects[model.storedIntList[i]].card);
-            if (
-                cardData is null
-                || cardData.cacheSummonObject?.mapObjectType
-                    is MapObjectType.castle
-                        or MapObjectType.tower
-                        or MapObjectType.gravestone
-            )
+            var type = cardData?.cacheSummonObject?.mapObjectType;
+            if (cardData is null || type is MapObjectType.castle or MapObjectType.tower or MapObjectType.gravestone)
                 continue;
 
             var card = createCardFor(context.owner, cardData.id, context);

@@ -19,7 +19,7 @@ public sealed partial class SpellExecutor
         if (!isCastersTurn(context))
             return new SpellCastResult();
 
-        showTargetAnimations(beginCast(context), context.spell, context.displayData);
+        showTargetAnimations(beginCast(context), context);
         var hand = battleSim.GetPlayer(context.owner).hand;
         if (filterHelper.MatchingCards(context.owner, hand, context.spell.cardFilterObj) is { Count: > 0 } offered)
         {
@@ -63,7 +63,7 @@ public sealed partial class SpellExecutor
             return result;
 
         var found = beginCast(context);
-        showTargetAnimations(found, context.spell, context.displayData);
+        showTargetAnimations(found, context);
         var count = getModifiedValue(context);
         foreach (var player in found.players)
         {
@@ -87,7 +87,7 @@ public sealed partial class SpellExecutor
         return new CardView(
             cardIds.ConvertAll(id => createCardFor(context.owner, id, context, skipAuraReg: true)),
             PlayerId.Null,
-            context.sourceData.sourceInstance?.position ?? context.tile
+            casterTileOr(context, context.tile)
         );
     }
 
@@ -95,9 +95,8 @@ public sealed partial class SpellExecutor
     List<int> pullOnePerFaction(List<int> pool, int count)
     {
         var picks = new List<int>();
-        foreach (
-            var faction in Enumerable.Reverse(pool).Select(id => data.Cards[id].color).Distinct().Take(count).ToList()
-        )
+        var factions = Enumerable.Reverse(pool).Select(id => data.Cards[id].color).Distinct().Take(count).ToList();
+        foreach (var faction in factions)
         {
             var ofFaction = pool.FindAll(id => data.Cards[id].color == faction);
             picks.AddRange(battleHelper.PullRandomCards(ofFaction, allowDuplicates: false, 1));

@@ -75,7 +75,7 @@ public sealed partial class SpellExecutor
         var found = acquireTargets(context, context.spell.useSecondaryTile ? null : tile);
         showCast(context, found, tile);
         if (found.targets.Count > 0)
-            showTargetAnimations(found, context.spell, context.displayData);
+            showTargetAnimations(found, context);
         return found;
     }
 

@@ -3,9 +3,6 @@ namespace battle;
 // Cards that come into a hand from somewhere other than a deck: made anew, copied or moved.
 public sealed partial class DrawCard
 {
-    /// <summary>The search for a cheaper card starts no higher than this.</summary>
-    const int dearestFallbackCost = 15;
-
     public List<CardInstance> AddCard(PlayerId owner, in AddCardOpts opts, DisplayData displayData)
     {
         var player = battleSim.GetPlayer(owner);
@@ -161,12 +158,9 @@ public sealed partial class DrawCard
         var filters = filterHelper.CreateFilters(spell.cardFilterObj);
         filters.inputValue1 = filterInput(spell, source) ?? filters.inputValue1;
         var ids = filterHelper.MatchingCardIds(owner, data, filters);
-        if (!spell.HasMod(SpellMod.useBestFit))
-            return ids;
-
-        for (var cost = Math.Min(filters.inputValue1 - 1, dearestFallbackCost); ids.Count == 0 && cost >= 0; cost--)
-            ids = filterHelper.MatchingCardIds(owner, data, filters with { inputValue1 = cost });
-        return ids;
+        return ids.Count == 0 && spell.HasMod(SpellMod.useBestFit)
+            ? BestFit.Below(filters, lowered => filterHelper.MatchingCardIds(owner, data, lowered))
+            : ids;
     }
 
     int? filterInput(Spell spell, SpellSource? source)

@@ -70,14 +70,8 @@ public sealed partial class SpellExecutor
         var death = new DestroyedProcsOpts { bufferAuraScans = true, procInstanceScanList = witnesses };
         foreach (var removal in opts.bufferedRemovals)
         {
-            destroyHelper.DestroyFromLevelReduce(
-                death with
-                {
-                    killedBySpell = removal.isSpellCard,
-                },
-                removal.instance,
-                shown
-            );
+            var cause = death with { killedBySpell = removal.isSpellCard };
+            destroyHelper.DestroyFromLevelReduce(cause, removal.instance, shown);
             result.onDestroyProc = true;
             tryAddToDestroyRepeatLists(spell, removal.instance, result);
         }

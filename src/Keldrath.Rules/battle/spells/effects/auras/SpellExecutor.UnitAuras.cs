@@ -23,10 +23,8 @@ public sealed partial class SpellExecutor
         if (opts.storeTile is { } tile)
             (engineOpts.setStoredTile, engineOpts.storeTile) = (true, tile);
         engineOpts.bufferProcs = opts.procs;
-        (engineOpts.bufferRemovals, engineOpts.bufferedRemovals) = (
-            opts.bufferedRemovals is not null,
-            opts.bufferedRemovals
-        );
+        engineOpts.bufferRemovals = opts.bufferedRemovals is not null;
+        engineOpts.bufferedRemovals = opts.bufferedRemovals;
 
         foreach (var id in auraIds)
         {
@@ -106,15 +104,13 @@ public sealed partial class SpellExecutor
         }
 
         if (spell.HasMod(SpellMod.healthAttackDifference))
-            (engineOpts.setStoredValue, engineOpts.storedValueA) = (
-                true,
-                target.health - attributeHelper.GetAttackStat(target)
-            );
+        {
+            engineOpts.setStoredValue = true;
+            engineOpts.storedValueA = target.health - attributeHelper.GetAttackStat(target);
+        }
 
-        if (
-            auraManager.ApplyAura(owner, target, aura, engineOpts, source.sourceCardInstance, display)
-            is not { } applied
-        )
+        var applied = auraManager.ApplyAura(owner, target, aura, engineOpts, source.sourceCardInstance, display);
+        if (applied is null)
             return;
 
         applied.extraRound = spell.extraRound;

@@ -19,7 +19,12 @@ public sealed partial class SpellExecutor
             if (battleHelper.RandomPullUnmodified(candidates, spell) is not { } target)
                 continue;
 
-            checkOnEffectedBySpellProcs([target], context);
+            // A target that slips off the board as it is aimed at takes the point with it.
+            List<MapObjectInstance> aimedAt = [target];
+            checkOnEffectedBySpellProcs(aimedAt, context);
+            if (aimedAt.Count == 0)
+                continue;
+
             showCastOnTiles(context, info.tile, [target.position]);
             var hit = applySpellDamageToTarget(volley, target, 1);
             clipDamageEvents(volley, from, target, hit);

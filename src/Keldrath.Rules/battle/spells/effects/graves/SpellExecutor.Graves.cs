@@ -17,17 +17,11 @@ public sealed partial class SpellExecutor
         var filters = filterHelper.CreateFilters(context.spell.targetRuleObj);
         var filterOpts = deadFilterOpts(context.sourceData) with { useForceOwner = true };
         return model.mapObjects.FindAll(grave =>
-            isFilledGrave(grave)
-            && filterHelper.MatchesFilters(
-                context.owner,
-                entombedIn(grave),
-                filters,
-                filterOpts with
-                {
-                    forceOwner = grave.teamOwner,
-                }
-            )
-        );
+        {
+            var onItsTeam = filterOpts with { forceOwner = grave.teamOwner };
+            return isFilledGrave(grave)
+                && filterHelper.MatchesFilters(context.owner, entombedIn(grave), filters, onItsTeam);
+        });
     }
 
     void orderGraves(SpellCastContext context, List<MapObjectInstance> graves)
@@ -48,8 +42,8 @@ public sealed partial class SpellExecutor
     /// <summary>Shows the spell reaching into the graves, which it may use up.</summary>
     void stirGraves(SpellCastContext context, List<MapObjectInstance> graves)
     {
-        showLanding(context, casterTileOr(context, aimedTile(context)), graves.ConvertAll(landingOn)).isTombAnimation =
-            true;
+        var shown = showLanding(context, casterTileOr(context, aimedTile(context)), graves.ConvertAll(landingOn));
+        shown.isTombAnimation = true;
         tryConsumeSpirits(context, graves);
     }
 

@@ -103,22 +103,8 @@ public sealed partial class SpellExecutor
         battleHelper.SetTeamFacing(target);
         battleHelper.SetTeamFacing(caster);
 
-        shown.results.Add(
-            new()
-            {
-                instance = target,
-                start = there,
-                end = here,
-            }
-        );
-        shown.results.Add(
-            new()
-            {
-                instance = caster,
-                start = here,
-                end = there,
-            }
-        );
+        shown.AddMove(target, there, here);
+        shown.AddMove(caster, here, there);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
         return true;
     }

@@ -133,15 +133,7 @@ public sealed partial class SpellExecutor
         battleHelper.RebuildMapObjectIndex(display);
         reactToMove(context.owner, actor, from, display);
 
-        shown.results.Add(
-            new()
-            {
-                instance = actor,
-                start = from,
-                end = tile,
-                shoveData = shove,
-            }
-        );
+        shown.AddMove(actor, from, tile, shove);
         display.Add(collision);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
     }

@@ -22,10 +22,8 @@ public sealed partial class SpellExecutor
 
             takeOffBoard(context, target, exitProcs, leavesGame: true);
             var record = banishmentOf(context, target);
-            (record.turnsRemaining, record.endOfTurn) = (
-                getSpellValueInt(context, target),
-                spell.HasMod(SpellMod.endOfTurn)
-            );
+            record.turnsRemaining = getSpellValueInt(context, target);
+            record.endOfTurn = spell.HasMod(SpellMod.endOfTurn);
             records.Add(record);
             result.onHitProc = true;
         }

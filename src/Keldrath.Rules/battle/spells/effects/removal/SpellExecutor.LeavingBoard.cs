@@ -50,7 +50,7 @@ public sealed partial class SpellExecutor
 
             var marks = origin is null
                 ? default
-                : new CreateCardOpts(false, origin.isStolen, origin.stolenFrom, origin.isContraband);
+                : new CreateCardOpts(skipAuraReg: false, origin.isStolen, origin.stolenFrom, origin.isContraband);
             var card = giveCard(recipient, cardId, mapObject.isShiny, marks);
             questTracker.OnCardAddedToHand(recipient, data.Cards[cardId]);
             return card;
@@ -132,9 +132,8 @@ public sealed partial class SpellExecutor
             return false;
 
         var returnSpell = battleHelper.GetAutoReturnToHandSpell() ?? context.spell;
-        foreach (
-            var card in returnedCards ?? executeReturnToHand(target.owner, returnSpell, [target], [], context, result)
-        )
+        returnedCards ??= executeReturnToHand(target.owner, returnSpell, [target], [], context, result);
+        foreach (var card in returnedCards)
         {
             if (procManager.TryCreateOwnProc(target, aura) is { } proc)
             {

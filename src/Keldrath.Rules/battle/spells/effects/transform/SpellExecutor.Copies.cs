@@ -74,10 +74,8 @@ public sealed partial class SpellExecutor
 
     bool copyLastDestroyedUnit(SpellCastContext context)
     {
-        if (
-            model.destroyedObjects.FindLast(static dead => dead.instance.mapObjectData.cardData is not null)
-            is not { } last
-        )
+        var last = model.destroyedObjects.FindLast(static dead => dead.instance.mapObjectData.cardData is not null);
+        if (last is null)
             return false;
 
         giveCopiedCard(context, last.instance.mapObjectData.cardData.id, last.instance.owner);
@@ -175,7 +173,12 @@ public sealed partial class SpellExecutor
     /// <summary>Destroys those without health, until no death has cost another its last.</summary>
     void autokillLoop(List<MapObjectInstance> newcomers, DisplayData display)
     {
-        while (newcomers.Find(unit => unit.health < 1 && battleSim.IsInBattlefield(unit)) is { } stillborn)
-            destroyHelper.DestroyFromLevelReduce(default, stillborn, display);
+        while (newcomers.Exists(isStillborn))
+        {
+            foreach (var unit in newcomers.Where(isStillborn))
+                destroyHelper.DestroyFromLevelReduce(default, unit, display);
+        }
+
+        bool isStillborn(MapObjectInstance unit) => unit.health < 1 && battleSim.IsInBattlefield(unit);
     }
 }

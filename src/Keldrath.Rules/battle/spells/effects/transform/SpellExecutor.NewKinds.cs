@@ -17,8 +17,7 @@ public sealed partial class SpellExecutor
             staticId = battleHelper.PullRandomMapObjects(candidates, allowDuplicates: true, 1).FirstOrDefault();
         }
 
-        if (spell.HasMod(SpellMod.useStoredValueAsStaticId))
-            staticId = storedStaticId(spell, source);
+        staticId = tryGetStoredValueStaticId(spell, source) ?? staticId;
         return staticId > 0 ? data.MapObjects[staticId] : null;
     }
 
@@ -28,21 +27,21 @@ public sealed partial class SpellExecutor
         var spell = context.spell;
         var filters = poolFilters(context) with { targetInstance = target };
         if (spell.HasMod(SpellMod.evolveByHealth))
-            return evolvedByStat(static kind => kind.hp, attributeHelper.GetMaxHealth(target), highestBestFit);
+            return evolvedByStat(static kind => kind.hp, attributeHelper.GetMaxHealth(target), BestFit.Highest);
         if (spell.HasMod(SpellMod.evolveByAttack))
-            return evolvedByStat(static kind => kind.attack, attributeHelper.GetAttack(target), highestBestFit);
+            return evolvedByStat(static kind => kind.attack, attributeHelper.GetAttack(target), BestFit.Highest);
         if (spell.HasMod(SpellMod.evolveByCombinedStats))
             return evolvedByStat(
                 static kind => kind.CombinedStats(),
                 attributeHelper.GetMaxHealth(target) + attributeHelper.GetAttack(target),
-                2 * highestBestFit
+                2 * BestFit.Highest
             );
 
         var cost = costOf(target.mapObjectData);
         if (spell.HasMod(SpellMod.devolveBy))
-            return closestKinds(costOf, cost - spell.value, cost - spell.value, cost, highestBestFit);
+            return closestKinds(costOf, cost - spell.value, cost - spell.value, cost, BestFit.Highest);
         if (spell.HasMod(SpellMod.evolveBy))
-            return closestKinds(costOf, cost + spell.value, cost + spell.value, cost, highestBestFit);
+            return closestKinds(costOf, cost + spell.value, cost + spell.value, cost, BestFit.Highest);
         return spell.mapObjectWithFilter ? filteredKinds(context, target, filters) : null;
 
         // For want of an exact match a stat may overshoot by one; a cost never does.

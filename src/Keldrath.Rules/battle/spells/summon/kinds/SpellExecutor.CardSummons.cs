@@ -12,7 +12,7 @@ public sealed partial class SpellExecutor
         var result = new SpellCastResult();
         foreach (var player in found.players)
         {
-            var cards = usesFoundCards(context.spell) ? found.cards : searchDeckForSummons(context, player, amount);
+            var cards = namesEarlierCards(context.spell) ? found.cards : searchDeckForSummons(context, player, amount);
             showCastOnTiles(context, context.tile, [homeTileIfAimedThere(context, found.searchTile)]);
             foreach (var card in cards)
                 result.onHitProc |= summonFromDeck(context, card, position, auraIds);
@@ -20,9 +20,6 @@ public sealed partial class SpellExecutor
 
         return result;
     }
-
-    static bool usesFoundCards(Spell spell) =>
-        spell.HasMod(SpellMod.cardsFoundLastSpell) || spell.HasMod(SpellMod.cardsFoundThisAction);
 
     List<CardInstance> searchDeckForSummons(SpellCastContext context, Player player, int amount)
     {
@@ -45,8 +42,7 @@ public sealed partial class SpellExecutor
     {
         var (spell, display) = (context.spell, context.displayData);
 
-        // A bare copy is unknown to the battle and carries its definition with it.
-        var unitIds = (battleSim.GetCard(card.id) is null ? card.tempCardData! : battleSim.GetCardData(card)).summon;
+        var unitIds = battleSim.DefinitionOf(card)?.summon ?? [];
         if (!spell.HasMod(SpellMod.copy))
             drawCard.RemoveCardFromDeck(context.owner, new(card.owner, card, getIsSpellCard(context)), display);
 
@@ -95,7 +91,7 @@ public sealed partial class SpellExecutor
 
     List<CardInstance> handSummonCandidates(SpellCastContext context, GetTargetsResult found, List<CardInstance> hand)
     {
-        if (usesFoundCards(context.spell))
+        if (namesEarlierCards(context.spell))
             return found.cards;
         if (context.spell.HasMod(SpellMod.chooseCardInHand))
             return hand.FindAll(card => card.id == context.discardId);

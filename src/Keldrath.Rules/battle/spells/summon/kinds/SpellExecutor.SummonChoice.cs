@@ -8,8 +8,8 @@ public sealed partial class SpellExecutor
     {
         var (spell, source) = (context.spell, context.sourceData);
         IReadOnlyList<int> staticIds = spell.mapObject;
-        if (spell.HasMod(SpellMod.useStoredValueAsStaticId))
-            staticIds = [storedStaticId(spell, source)];
+        if (tryGetStoredValueStaticId(spell, source) is { } storedId)
+            staticIds = [storedId];
         if (spell.HasMod(SpellMod.copy))
             staticIds = acquireTargets(context, context.tile).targets.ConvertAll(static target => target.staticId);
         if (spell.HasMod(SpellMod.useAuraStoredValue))
