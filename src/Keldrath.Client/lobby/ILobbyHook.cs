@@ -15,6 +15,7 @@ public interface ILobbyHook
 {
     bool IsInLobby { get; }
     bool IsRunningEvent { get; }
+    ILobbyController? CurrentLobbyController { get; }
 
     /// <summary>Injects from the lobby's context; false when there is none.</summary>
     bool Inject(object target);

@@ -5,6 +5,7 @@ public sealed class UnavailableLobbyHook : ILobbyHook, IReconnectLobbyService
 {
     public bool IsInLobby => false;
     public bool IsRunningEvent => false;
+    public ILobbyController? CurrentLobbyController => null;
 
     public bool Inject(object target) => false;
 

@@ -44,6 +44,8 @@ public sealed class UnavailableBattleNetwork : IBattleNetworkManager
 
     public void SendSurrender() { }
 
+    public void TrySendEmote(Emote emote) { }
+
     public void RequestOpponentPass() { }
 
     public void OnExitBattle(BattleExitStatus status) { }

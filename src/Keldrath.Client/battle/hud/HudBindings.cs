@@ -34,6 +34,10 @@ public static class HudBindings
         battle.Bind<IMapObjectDetailsManager, MapObjectDetailsManager>();
         battle.Bind<IMapObjectQuickInspectManager, MapObjectQuickInspectManager>();
 
+        battle.Bind<IEmotesUIManager, EmotesUIManager>();
+        battle.Bind<EmoteRateLimit>();
+        battle.Bind<ISocialUIManager, SocialUIManager>();
+
         battle.Bind<IHistoryUIManager, HistoryUIManager>();
         battle.Bind<IActionContextUIManager, ActionContextUIManager>();
         battle.Bind<IMissionObjectives, MissionObjectives>();

@@ -46,6 +46,8 @@ public sealed partial class HudController : IHudController
         listeners.Add(signalBus, DisplayQueueSignalId.stateUpdate, refreshTurnState);
         listeners.Add(signalBus, StorytellingSignalId.showing, () => fadeTopGroup(0));
         listeners.Add(signalBus, StorytellingSignalId.notShowing, () => fadeTopGroup(1));
+        listeners.Add(signalBus, LobbyControllerUpdate.updatePlayers, socialUI.UpdateSpectatorList);
+        listeners.Add(signalBus, LobbyControllerUpdate.updateInLobbyStatus, socialUI.UpdateSpectatorList);
     }
 
     public void BattleStart()
@@ -114,13 +116,8 @@ public sealed partial class HudController : IHudController
         historyUI.Setup(view.historyPopup);
         actionContextUI.Setup(view.actionContextPopup);
         socialUI.Setup(view.socialPopup, view.chatPreview, masterInjector);
-        emotesUI.Setup(
-            view.emotesPopup,
-            view.left.emoteContainer,
-            view.right.emoteContainer,
-            view.opponentMuteButton,
-            view.opponentUnmuteButton
-        );
+        socialUI.UpdateSpectatorList();
+        emotesUI.Setup(view.emotesPopup, view.left.emoteContainer, view.right.emoteContainer);
     }
 
     void refreshTurnState()

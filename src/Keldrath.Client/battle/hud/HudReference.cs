@@ -14,8 +14,6 @@ public sealed class HudReference : Component
     public readonly AdvancedButton friendsButton = sideButton("friends", "Friends");
     public readonly AdvancedButton historyButton = sideButton("scroll", "History");
     public readonly AdvancedButton menuButton = sideButton("menu", "Menu");
-    public readonly AdvancedButton opponentMuteButton = RoundButton(Icon("sound"), 56, Theme.Plain).Named("Mute");
-    public readonly AdvancedButton opponentUnmuteButton = RoundButton(Icon("sound"), 56, Theme.Off).Named("Unmute");
 
     public readonly Label roundText = Outlined(size: 32).Tinted(Theme.Cream);
     public readonly Label tournamentText = Outlined(size: 24).Tinted(Theme.GoldText);
@@ -33,8 +31,8 @@ public sealed class HudReference : Component
     public readonly Box blackOverlay = new(Theme.Night);
 
     public readonly QuickInspectAnchors quickInspect = new(
-        containerLeft: inspectAnchor(Anchor.Left, 152, 110, scale: 0.68f),
-        containerRight: inspectAnchor(Anchor.Right, -152, 110, scale: 0.68f),
+        containerLeft: inspectAnchor(Anchor.Left, 152, 180, scale: 0.68f),
+        containerRight: inspectAnchor(Anchor.Right, -152, 180, scale: 0.68f),
         auraContainerLeft: inspectAnchor(Anchor.Left, 130, -260, scale: 0.56f),
         auraContainerRight: inspectAnchor(Anchor.Right, -130, -260, scale: 0.56f)
     );
@@ -52,8 +50,6 @@ public sealed class HudReference : Component
                 topGroup = Group(
                     left.Anchored(Anchor.TopLeft),
                     right.Anchored(Anchor.TopRight),
-                    opponentMuteButton.Anchored(Anchor.TopRight, -50, -146).Hidden(),
-                    opponentUnmuteButton.Anchored(Anchor.TopRight, -50, -146).Hidden(),
                     roundSign = hangingSign(roundText).Anchored(Anchor.Top, 0, -16).Hidden(),
                     tournamentHud = Well(tournamentText).Anchored(Anchor.Top, 0, -84).Hidden(),
                     weatherHud = Well(Icon("bolt", 44), weatherCounter).Anchored(Anchor.Top, -190, -18).Hidden()
@@ -78,7 +74,7 @@ public sealed class HudReference : Component
                     .Sorted(SortLayer.tooltip)
                     .Configure(overlays => overlays.IgnoresPointer = true),
                 Group(
-                        chatPreview,
+                        chatPreview.Anchored(Anchor.Top, 0, -170),
                         socialPopup,
                         emotesPopup,
                         historyPopup,

@@ -18,6 +18,7 @@ public sealed class MasterContext : Context
         this.BindProgression();
         this.BindDecks();
         this.BindFriends();
+        this.BindEmotes();
         this.BindCampaign();
         this.BindModes();
         this.BindShop();

@@ -61,6 +61,9 @@ public interface IBattleNetworkManager : IBattleNetworkPort
     void Update();
     void SendSurrender();
 
+    /// <summary>Sends nothing in a battle against the computer.</summary>
+    void TrySendEmote(Emote emote);
+
     /// <summary>Asks the server to end the turn of an opponent who is out of time. May be called every frame.</summary>
     void RequestOpponentPass();
     void OnExitBattle(BattleExitStatus status);

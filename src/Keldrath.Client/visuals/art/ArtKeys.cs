@@ -13,6 +13,9 @@ public static class ArtKeys
     /// <summary>A <see cref="Skeleton"/>, or a template of its <see cref="SkeletonAnimation"/>; the team is blue, red or grey.</summary>
     public static string Figure(string name, string team) => $"{Figures}/{name}_{team}";
 
+    /// <summary>The name that an emote's figure goes by.</summary>
+    public static string EmoteFigureName(string emote) => "emote_" + emote;
+
     /// <summary>A figure's <see cref="visuals.FigureTraits"/>.</summary>
     public static string Traits(string name) => $"{FigureTraits}/{name}";
 

@@ -32,6 +32,11 @@ public sealed partial class Atelier
         pieces = Likeness
             .Read(records, nameof(MapObject))
             .UnionBy(Likeness.Read(records, nameof(CustomCastle)), piece => piece.Key)
+            .Concat(
+                Likeness
+                    .Read(records, nameof(Emote))
+                    .Select(it => KeyValuePair.Create(ArtKeys.EmoteFigureName(it.Key), it.Value))
+            )
             .ToDictionary();
     }
 

@@ -40,7 +40,7 @@ public sealed class PlayerBanner : Component
                     .Sorted(SortLayer.enemyCardPlay)
                     .With(arrow.Rotated(z: -90 * inwards))
                     .Hidden(),
-                emoteContainer.Anchored(corner, 110 * inwards, -240).Sorted(SortLayer.tooltip)
+                emoteContainer.Anchored(corner, 126 * inwards, -176).Sorted(SortLayer.tooltip)
             );
     }
 

@@ -5,13 +5,10 @@ public interface IEmotesUIManager
 {
     bool IsDisplaying { get; }
 
-    void Setup(
-        EmotesPopup popupView,
-        Node emoteContainerLeft,
-        Node emoteContainerRight,
-        AdvancedButton opponentMuteButton,
-        AdvancedButton opponentUnmuteButton
-    );
+    void Setup(EmotesPopup popupView, Node emoteContainerLeft, Node emoteContainerRight);
     void Toggle();
     void Destroy();
+
+    /// <summary>An emote that the battle server has relayed: the sender's user id, then the emote's id.</summary>
+    void ReceivedMessage(byte[] payload);
 }

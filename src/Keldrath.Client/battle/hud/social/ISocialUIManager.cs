@@ -9,4 +9,9 @@ public interface ISocialUIManager
     void Toggle();
     void UpdateSpectatorList();
     void ExitBattle();
+
+    void OnDirectMessageReceived(ChatMessageData message);
+
+    /// <summary>A line that does not come from the lobby, such as a notice of the game's own.</summary>
+    void OnManualChatMessageReceived(ChatMessageData message);
 }

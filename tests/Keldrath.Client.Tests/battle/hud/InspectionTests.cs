@@ -1,0 +1,142 @@
+namespace battle;
+
+public sealed class InspectionTests : InputTest
+{
+    HudReference hud => host.Stage.Find<HudReference>()!;
+    IReadOnlyList<CardDisplay> fan => hud.detailsPopup.Node.FindAll<CardDisplay>();
+    static Vector2 besideTheFan => new(1750, 900);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Details_show_a_unit_as_it_is_now_and_keep_the_pointer_from_the_board_until_they_close(bool touch)
+    {
+        enter(touch);
+        var (raider, peasant) = (mine("mead_raider", (1, 1)), theirs("peasant", (7, 3)));
+        battle.SetGold(battle.Me, 10);
+        battle.Play(give("battle_fury"), raider.position);
+        peasant.entombedMapObjectStaticId = raider.mapObjectData.id;
+        settle();
+        queued.Clear();
+
+        pointer.Inspect(raider.position);
+        var (stats, rules) = (Assert.Single(fan).statsText.Text, battle.Rules.attributeHelper);
+        Assert.Equal($"{rules.GetAttack(raider)}/{rules.GetMaxHealth(raider)}", Markup.Strip(stats));
+        Assert.Contains(CardDisplay.upgradeColor.ToHex(), stats);
+
+        // The tap that closes the panel does not select what lies under it.
+        pointer.Tap(raider.position);
+        Assert.Empty(fan);
+        pointer.Tap(new Tile(2, 1));
+        Assert.Empty(queued);
+
+        pointer.Inspect(peasant.position);
+        var buried = Assert.Single(fan);
+        Assert.Equal(
+            ("mead_raider", "3/2", "Buried Here"),
+            (buried.cardData.name, buried.statsText.Text, buried.incomingSpellText.Text)
+        );
+        pointer.Tap(host.ScreenSize / 2);
+        Assert.Empty(fan);
+
+        pointer.Tap(raider.position);
+        pointer.Tap(new Tile(2, 1));
+        Assert.Single(queued);
+    }
+
+    [Fact]
+    public void A_castle_shows_its_traps_to_their_owner_and_only_their_factions_to_the_opponent()
+    {
+        enter();
+        foreach (var owner in (PlayerId[])[battle.Me, battle.Them])
+        {
+            battle.SetGold(owner, 20);
+            foreach (var trap in (string[])["penance", "caltrops", "spike_pit"])
+                battle.Play(battle.Give(owner, trap), castleOf(owner));
+            battle.EndTurn();
+        }
+        settle();
+
+        hover(castleOf(battle.Them));
+        Assert.Equal(
+            ["hidden_trap ? x1", "hidden_trap ? x2"],
+            under(hud.quickInspect.auraContainerRight)
+                .Select(it => $"{it.cardData.name} {it.cost.Text} {it.gameplayQuantityText.Text}")
+        );
+
+        pointer.Inspect(castleOf(battle.Me));
+        Assert.Equal(["penance", "caltrops", "spike_pit"], fan.Skip(1).Select(it => it.cardData.name));
+        foreach (var front in fan)
+        {
+            Assert.Equal(0, front.dimmingValue, tolerance: 0.001);
+            host.Click(host.ScreenSize / 2);
+            host.RunFor(0.3);
+        }
+        Assert.Empty(fan);
+
+        pointer.Inspect(castleOf(battle.Them));
+        Assert.All(fan.Skip(1), face => Assert.Equal("hidden_trap", face.cardData.name));
+        host.Click(besideTheFan, PointerButton.right);
+        Assert.Empty(fan);
+
+        // Leaving with the panel open gives its faces back.
+        pointer.Inspect(castleOf(battle.Me));
+        var faces = fan;
+        game.LeaveBattle();
+        Assert.All(faces, face => Assert.True(face is { isInPool: true, IsDestroyed: false }));
+    }
+
+    [Fact]
+    public void Hovering_shows_the_card_of_a_unit_or_rune_on_its_owners_side_until_the_pointer_leaves()
+    {
+        enter();
+        var (left, right) = (hud.quickInspect.containerLeft, hud.quickInspect.containerRight);
+        theirs("peasant", (7, 3));
+        battle.SetGold(battle.Me, 10);
+        battle.Play(give("falling_star"), (4, 0));
+        settle();
+
+        hover((7, 3));
+        Assert.Equal("peasant", Assert.Single(under(right)).cardData.name);
+
+        hover((4, 0));
+        Assert.Empty(under(right));
+        Assert.Equal("Ritual", Assert.Single(under(left)).incomingSpellText.Text);
+
+        // Back on a unit while the last card is still fading.
+        pointer.MoveTo(new Tile(5, 3));
+        hover((7, 3));
+        Assert.Empty(under(left));
+        Assert.Equal(1, Assert.Single(under(right)).Alpha);
+
+        hover((5, 3));
+        Assert.Empty(under(right));
+    }
+
+    [Fact]
+    public void A_card_of_the_history_opens_with_the_cards_that_it_names_and_closes_onto_the_history()
+    {
+        enter();
+        battle.SetGold(battle.Me, 10);
+        battle.Play(give("alarm_bell"), castleOf(battle.Me));
+        host.Click(hud.historyButton);
+        host.RunFor(0.5);
+
+        host.Click(hud.historyPopup.Node.Find<MiniCardDisplay>()!);
+        Assert.Equal(["alarm_bell", "castlepeasant"], fan.Select(it => it.cardData.name));
+
+        host.Click(besideTheFan);
+        Assert.Empty(fan);
+        Assert.True(battle.Get<IHistoryUIManager>().IsDisplaying);
+    }
+
+    static IReadOnlyList<CardDisplay> under(Node container) => container.FindAll<CardDisplay>();
+
+    Tile castleOf(PlayerId owner) => battle.Rules.stateCalculations.GetCastle(owner)!.position;
+
+    void hover(Tile tile)
+    {
+        pointer.MoveTo(tile);
+        host.RunFor(0.6);
+    }
+}

@@ -1,0 +1,124 @@
+namespace battle;
+
+public sealed class SocialTests : HudTest
+{
+    readonly Lobby lobby = new();
+
+    protected override HeadlessGame start() => new(rebind: app => app.BindInstance<ILobbyHook>(lobby).Shared());
+
+    [Fact]
+    public void The_picker_offers_the_emotes_that_the_player_owns_and_a_burst_of_them_is_cut_short()
+    {
+        game.EnterBattle();
+        host.Click(hud.socialButton);
+        host.WaitToSee("Sorry!");
+        Assert.False(host.Sees("Gotcha!"));
+        Assert.False(hud.emotesPopup.opponentMuteButton.Interactable);
+
+        var wow = host.FindControl("Wow!");
+        for (var click = 0; click < 9; click++)
+            host.Click(wow);
+        Assert.Equal(7, bubbles(hud.left));
+
+        host.RunFor(2.5);
+        Assert.Equal(0, bubbles(hud.left));
+        host.Click(wow);
+        host.Click(wow);
+        Assert.Equal(1, bubbles(hud.left));
+
+        host.Click(hud.emotesPopup.closeButton);
+        Assert.False(game.Battle.Get<IEmotesUIManager>().IsDisplaying);
+        game.LeaveBattle();
+    }
+
+    [Fact]
+    public void The_rivals_emotes_show_on_their_side_unless_they_are_muted_or_switched_off()
+    {
+        var battle = enterMatch();
+        battle.KeepOpeningHands();
+        int shownOf(uint sender, int emoteId)
+        {
+            host.RunFor(2.5);
+            var message = new BytePack();
+            message.PackUInt(sender);
+            message.PackInt(emoteId);
+            host.Do(() => battle.Context.Get<IEmotesUIManager>().ReceivedMessage(message.GetPacked()));
+            host.RunFor(0.5);
+            return bubbles(hud.right);
+        }
+
+        Assert.Equal(1, shownOf(RecordedMatch.Rival, emoteId: 8));
+        Assert.Equal(0, shownOf(RecordedMatch.Rival, emoteId: 9999));
+        Assert.Equal(0, shownOf(sender: 12345, emoteId: 1));
+
+        host.Click(hud.socialButton);
+        host.Click("Mute Opponent");
+        Assert.Equal(0, shownOf(RecordedMatch.Rival, emoteId: 1));
+        host.Click("Unmute Opponent");
+        Assert.Equal(1, shownOf(RecordedMatch.Rival, emoteId: 1));
+
+        var options = game.Get<IOptionsManager>();
+        host.Do(() => options.EmotesModeOption = EmotesModeOption.off);
+        Assert.Equal(0, shownOf(RecordedMatch.Rival, emoteId: 1));
+    }
+
+    [Fact]
+    public void Chat_is_previewed_as_it_was_written_while_the_panel_that_lists_the_lobby_is_closed()
+    {
+        var battle = game.EnterBattle();
+        var line = new ChatMessageData(ChatType.standardMsg, "<size=900>hi") { playerId = 99, playerName = "//2//" };
+        bool isPreviewedAfter(ChatMessageData message, double seconds = 0.5)
+        {
+            host.Do(() => lobby.Say(message));
+            host.RunFor(seconds);
+            return hud.chatPreview.Node.Active;
+        }
+
+        Assert.False(isPreviewedAfter(line with { playerId = game.Get<IUserIDController>().Id }));
+        Assert.False(isPreviewedAfter(line with { theType = ChatType.eventMsg, matchId = battle.Model.matchId }));
+        Assert.True(isPreviewedAfter(line, seconds: 3));
+        Assert.Equal("//2//:\u00A0<size=900>hi", Markup.Strip(hud.chatPreview.Node.Find<Label>()!.Text));
+        Assert.True(isPreviewedAfter(line, seconds: 3.5));
+        host.RunFor(1);
+        Assert.False(hud.chatPreview.Node.Active);
+
+        host.Do(battle.Get<ISocialUIManager>().Toggle);
+        Assert.False(isPreviewedAfter(line));
+        var list = hud.socialPopup.spectatorListContent;
+        Assert.Equal(["WATCHING", "Ann", "IN THE LOBBY", "Bob"], list.FindAll<Label>().Select(it => it.Text));
+        Assert.Equal(
+            [Color.Hex("#FF0000"), Color.White],
+            list.FindAll<SpectatorLine>().Select(it => it.playerIconBorder.Color)
+        );
+
+        game.LeaveBattle();
+        Assert.False(lobby.IsHeard);
+    }
+
+    static int bubbles(PlayerBanner side) => side.emoteContainer.Children.Count;
+
+    sealed class Lobby : ILobbyHook, ILobbyController
+    {
+        public bool IsInLobby => false;
+        public bool IsRunningEvent => false;
+        public bool IsHeard => OnChatMessageReceived != null;
+        public ILobbyController CurrentLobbyController => this;
+
+        public event Action<ChatMessageData>? OnChatMessageReceived;
+
+        public void Say(ChatMessageData message) => OnChatMessageReceived?.Invoke(message);
+
+        public IReadOnlyList<LobbyPlayer> GetSpectators(string matchId) => [new("Ann", icon: 1, "FF0000")];
+
+        public IReadOnlyList<LobbyPlayer> GetNonSpectators(string matchId) => [new("Bob", icon: 2, "no colour")];
+
+        public bool Inject(object target) => false;
+
+        public void OnScreenLoad() { }
+
+        public void ExitLobby(ExitLobbyOptions options) { }
+
+        public Task<bool> JoinLobby(LobbyPointer lobbyPointer, bool loadScreen, LobbyEntryMethod entryMethod) =>
+            Task.FromResult(false);
+    }
+}
