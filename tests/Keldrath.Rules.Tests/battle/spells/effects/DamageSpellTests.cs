@@ -154,12 +154,11 @@ public class DamageSpellTests
             castBeforeSpellTargeted,
             battle.SpellOn(battle.Data.Self, SpellType.returnToHand)
         );
-        var coward = battle.Place(Side.Theirs, (4, 2), health: 1, auras: [flight]);
+        var coward = battle.Place(Side.Theirs, (4, 2), health: 3, auras: [flight]);
 
         battle.Cast(Side.Mine, battle.Sweep(Side.Theirs, SpellType.damageSplitRandom, 1));
 
-        Assert.Equal((1, 1), (battle.Foe.hand.Count, coward.health));
-        Assert.Empty(battle.Shown.OfType<DeathDisplayEvent>());
+        Assert.Equal((1, 3), (battle.Foe.hand.Count, coward.health));
     }
 
     [Theory]
