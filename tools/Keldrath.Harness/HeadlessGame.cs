@@ -9,20 +9,24 @@ public sealed partial class HeadlessGame : IDisposable
     readonly bool isTouch;
     readonly bool isNewPlayer;
     readonly Action<Context>? rebind;
+    readonly HeadlessHost? shownBy;
     readonly LocalServer server;
 
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
     /// <param name="rebind">Replaces services before any is made.</param>
     /// <param name="isNewPlayer">Unless set, the player has the whole tutorial behind them.</param>
+    /// <param name="shownBy">Runs the game on a stage that exists already, such as a window's.</param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
         bool isTouch = false,
         Action<Context>? rebind = null,
-        bool isNewPlayer = false
+        bool isNewPlayer = false,
+        HeadlessHost? shownBy = null
     )
     {
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
+        this.shownBy = shownBy;
         var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
         var options = new LocalServerOptions(dataDirectory.FullName, staticDataFile, clock, port: 0);
         server = Task.Run(() => LocalServer.Start(options)).Result;
@@ -65,13 +69,14 @@ public sealed partial class HeadlessGame : IDisposable
 
     (HeadlessHost, MasterContext) boot()
     {
-        var host = new HeadlessHost(size.width, size.height, clock);
+        var host = shownBy ?? new HeadlessHost(size.width, size.height, clock);
         host.Stage.Input.MouseActsAsFinger = isTouch;
         var settings = new AppSettings
         {
             dataDirectory = DataDirectory,
             localServer = server.Url,
             isTouch = isTouch,
+            startsInWindow = shownBy != null,
         };
         var app = host.Do(() => new MasterContext(host.Stage, settings));
         app.BindInstance<IDeviceRandomPort>(dice).Shared();

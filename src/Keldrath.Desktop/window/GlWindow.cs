@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace desktop;
 
 /// <summary>This machine cannot show the game. The message is one sentence for the player.</summary>
-sealed class NoDisplayException(string message) : Exception(message);
+public sealed class NoDisplayException(string message) : Exception(message);
 
 /// <summary>An SDL window with an OpenGL context, and a Skia canvas that draws on it.</summary>
 sealed unsafe class GlWindow : IDisposable

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace desktop;
 
 /// <summary>Runs a stage in a window, with the machine's mouse, fingers, keyboard, clipboard and sound device.</summary>
-sealed unsafe class WindowHost : IHost, IDisposable
+public sealed unsafe class WindowHost : IHost, IDisposable
 {
     const int unseenFrameRate = 30;
 
@@ -70,6 +70,8 @@ sealed unsafe class WindowHost : IHost, IDisposable
         }
     }
 
+    bool isSeen => !window.Has(SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+
     /// <summary>Web pages and plain folders only: links come from servers, and the desktop would open any file or program.</summary>
     public void OpenUrl(string url)
     {
@@ -91,19 +93,27 @@ sealed unsafe class WindowHost : IHost, IDisposable
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, quitInOrder);
         while (!hasQuit)
         {
-            postEvents();
-            window.Measure();
-            var isSeen = !window.Has(SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
-            Stage.RunFrame(isSeen ? window.BeginDrawing() : null);
-            if (isSeen)
-                window.Present();
-            keepPace(
-                !isSeen ? unseenFrameRate
-                : TargetFrameRate > 0 ? TargetFrameRate
-                : RefreshRate
-            );
+            RunFrame();
+            WaitForNextFrame();
         }
     }
+
+    public void RunFrame()
+    {
+        postEvents();
+        window.Measure();
+        var canvas = isSeen ? window.BeginDrawing() : null;
+        Stage.RunFrame(canvas);
+        if (canvas != null)
+            window.Present();
+    }
+
+    public void WaitForNextFrame() =>
+        keepPace(
+            !isSeen ? unseenFrameRate
+            : TargetFrameRate > 0 ? TargetFrameRate
+            : RefreshRate
+        );
 
     public void Dispose()
     {

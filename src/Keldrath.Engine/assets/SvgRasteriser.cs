@@ -39,8 +39,7 @@ public sealed class SvgRasteriser(IMainThread mainThread)
         var image = Cache?.GetOrDraw($"{info.Width}x{info.Height} {svg}", () => draw(svg, info)) ?? draw(svg, info);
 
         var whole = SKRect.Create(header.Size.X, header.Size.Y);
-        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
-        return new Sprite(header.Size, canvas => canvas.DrawImage(image, whole, sampling), owns: image)
+        return new Sprite(header.Size, canvas => canvas.DrawImage(image, whole, Painter.Shrinking), owns: image)
         {
             Name = name,
             Pivot = header.Pivot,

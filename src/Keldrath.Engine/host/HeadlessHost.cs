@@ -13,6 +13,7 @@ public sealed partial class HeadlessHost : IHost, IDisposable
 
     readonly LogBook book = new();
     readonly List<LogLine> lines = [];
+    readonly Action runFrame;
     Exception? failure;
 
     public HeadlessHost(int width = 1920, int height = 1080, ManualClock? clock = null, ContentRoot? content = null)
@@ -20,6 +21,14 @@ public sealed partial class HeadlessHost : IHost, IDisposable
         ScreenSize = new(width, height);
         Clock = clock ?? new ManualClock();
         Stage = new Stage(this, content);
+        runFrame = runUnseenFrame;
+        book.Written += record;
+    }
+
+    /// <summary>Lends the scripted player to the stage of another host, which keeps its own time and runs the frames.</summary>
+    public HeadlessHost(Stage stage, Action runFrame)
+    {
+        (Stage, ScreenSize, Clock, this.runFrame) = (stage, stage.ScreenSize, new ManualClock(), runFrame);
         book.Written += record;
     }
 
@@ -79,10 +88,8 @@ public sealed partial class HeadlessHost : IHost, IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            waitForWork();
-            Clock.Advance(FrameSeconds);
             using (Log.Use(book))
-                Stage.RunFrame();
+                runFrame();
             rethrowFailure();
         }
     }
@@ -148,10 +155,18 @@ public sealed partial class HeadlessHost : IHost, IDisposable
 
     bool tryRunUntil(Func<bool> condition, double seconds)
     {
-        for (var deadline = Clock.GetTime() + seconds; !Do(condition); Step())
-            if (Clock.GetTime() >= deadline)
+        var clock = Stage.Host.Clock;
+        for (var deadline = clock.GetTime() + seconds; !Do(condition); Step())
+            if (clock.GetTime() >= deadline)
                 return false;
         return true;
+    }
+
+    void runUnseenFrame()
+    {
+        waitForWork();
+        Clock.Advance(FrameSeconds);
+        Stage.RunFrame();
     }
 
     void waitForWork()

@@ -63,6 +63,9 @@ public sealed class Stage : IDisposable
     /// <summary>The game's own update, before that of components.</summary>
     public event Action? Updating;
 
+    /// <summary>The frame has made its changes; only drawing is left.</summary>
+    public event Action? Updated;
+
     /// <summary>The stage is about to be disposed.</summary>
     public event Action? Quitting;
 
@@ -103,6 +106,7 @@ public sealed class Stage : IDisposable
         Guard(this, static it => it.Audio.Update(it.DeltaTime));
         Guard(Root, static root => root.RebuildLayout());
         finishDestroys();
+        Raise(Updated);
         if (canvas != null)
             Guard((renderer, canvas), static it => it.renderer.DrawScreen(it.canvas));
         MainThread.EndFrame();

@@ -26,6 +26,9 @@ readonly record struct Shade(float greyscale, Color tint, Color flash)
 {
     public static Shade None => new(0, Color.White, default);
 
+    /// <summary>True if multiplying by the tint is all there is to do.</summary>
+    public bool OnlyDarkens => this is { greyscale: 0, flash.a: 0, tint: { r: <= 1, g: <= 1, b: <= 1 } };
+
     public Shade Then(Look? look) =>
         look == null
             ? this
@@ -43,6 +46,12 @@ readonly record struct Shade(float greyscale, Color tint, Color flash)
 
     public SKColorFilter CreateFilter()
     {
+        // A matrix nearly doubles the cost of a pixel, and the usual shades can do without one.
+        if (flash.a >= 1)
+            return SKColorFilter.CreateBlendMode(flash, SKBlendMode.SrcIn);
+        if (OnlyDarkens)
+            return SKColorFilter.CreateBlendMode(tint.WithAlpha(1), SKBlendMode.Modulate);
+
         var matrix = new float[20];
         ReadOnlySpan<float> scales = [tint.r, tint.g, tint.b];
         ReadOnlySpan<float> covers = [flash.r, flash.g, flash.b];

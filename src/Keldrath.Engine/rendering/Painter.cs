@@ -12,11 +12,17 @@ public sealed class Painter : IDisposable
 
     public static SKSamplingOptions Smooth => new(SKFilterMode.Linear);
 
+    /// <summary>For drawing an image at less than half its size.</summary>
+    public static SKSamplingOptions Shrinking => new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
     /// <summary>For shapes of your own, drawn with <see cref="Fill"/> or <see cref="Stroke"/>. Its y runs down from the pivot.</summary>
     public SKCanvas Canvas { get; internal set; } = null!;
 
     /// <summary>How many pixels a local unit covers.</summary>
     public float PixelsPerUnit { get; internal set; }
+
+    /// <summary>Drawing to a window, where another frame follows at once. A still picture must be right first time.</summary>
+    internal bool IsLive { get; set; }
 
     internal float Alpha { get; set; }
     internal Shade Shade { get; set; }
@@ -51,12 +57,12 @@ public sealed class Painter : IDisposable
     public void DrawSprite(Sprite sprite, Rect rect, Color color, bool additive = false)
     {
         var stretch = Vector2.Abs(rect.size / sprite.Size);
-        if (sprite.Raster(PixelsPerUnit * Math.Max(stretch.X, stretch.Y)) is not { } image)
+        if (sprite.RasterFor(PixelsPerUnit * Math.Max(stretch.X, stretch.Y), IsLive) is not { } raster)
             return;
         if (Outline is { } outline)
-            drawOutline(sprite, image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
+            drawOutline(sprite, raster.Image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
         else
-            Canvas.DrawImage(image, rect.ToCanvas(), Smooth, imagePaint(color, additive));
+            raster.Draw(Canvas, rect.ToCanvas(), imagePaint(color, additive));
     }
 
     /// <summary>Draws a sprite at its natural size with its pivot at the origin of <paramref name="pose"/> (y up).</summary>
@@ -74,7 +80,7 @@ public sealed class Painter : IDisposable
     /// <summary>Stretches only the middle of a sprite; its border keeps its size unless there is no room.</summary>
     public void DrawNineSlice(Sprite sprite, Rect rect, Color color)
     {
-        if (Outline != null || sprite.Raster(PixelsPerUnit) is not { } image)
+        if (Outline != null || sprite.RasterFor(PixelsPerUnit, IsLive) is not { Image: var image })
             return;
         var (border, target) = (sprite.Border, rect.ToCanvas());
         var pixels = new Vector2(image.Width, image.Height) / sprite.Size;
@@ -130,6 +136,6 @@ public sealed class Painter : IDisposable
         var radius = Math.Clamp((int)MathF.Round(pixels / PixelsPerUnit / unitsPerTexel.X), 1, 64);
         var grown = new Rect(rect.min - unitsPerTexel * radius, rect.size + unitsPerTexel * 2 * radius);
         var solid = Filtered(color.a * Alpha, Shade.None with { flash = color.WithAlpha(1) });
-        Canvas.DrawImage(sprite.Silhouette(image, radius), grown.ToCanvas(), Smooth, solid);
+        sprite.Silhouette(image, radius).Draw(Canvas, grown.ToCanvas(), solid);
     }
 }

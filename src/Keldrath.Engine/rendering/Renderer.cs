@@ -8,30 +8,55 @@ sealed class Renderer(Stage stage) : IDisposable
 
     readonly DrawList list = new();
     readonly Painter painter = new();
+    readonly StillBackground background = new();
+    Action<SKCanvas, int>? drawRearmost;
 
     public void DrawScreen(SKCanvas canvas)
     {
         list.CollectStage(stage, pointerTargets: false);
         var saved = canvas.Save();
-        if (stage.ScreenLook is { } look)
-            canvas.SaveLayer(painter.Filtered(1, Shade.None.Then(look)));
-        canvas.Clear(stage.Background);
-        drawAll(canvas);
+        var shade = Shade.None.Then(stage.ScreenLook);
+        if (!shade.OnlyDarkens)
+            canvas.SaveLayer(painter.Filtered(1, shade));
+
+        painter.IsLive = canvas.Context != null;
+        var kept = painter.IsLive
+            ? background.Draw(canvas, stage.Background, list.Items, drawRearmost ??= clearAndDraw)
+            : 0;
+        if (kept == 0)
+            canvas.Clear(stage.Background);
+        drawAll(canvas, list.Items[kept..]);
+        if (shade.OnlyDarkens && shade != Shade.None)
+            canvas.DrawColor((SKColor)shade.tint.WithAlpha(1), SKBlendMode.Modulate);
         canvas.RestoreToCount(saved);
     }
 
     public void DrawAlone(Node node, SKCanvas canvas, float pixelsPerUnit)
     {
         list.CollectAlone(node, pixelsPerUnit);
-        drawAll(canvas);
+        painter.IsLive = false;
+        drawAll(canvas, list.Items);
     }
 
-    public void Dispose() => painter.Dispose();
+    public void Dispose()
+    {
+        background.Dispose();
+        painter.Dispose();
+    }
 
-    void drawAll(SKCanvas canvas)
+    void clearAndDraw(SKCanvas canvas, int count)
+    {
+        // What is kept must not be a stand-in.
+        painter.IsLive = false;
+        canvas.Clear(stage.Background);
+        drawAll(canvas, list.Items[..count]);
+        painter.IsLive = true;
+    }
+
+    void drawAll(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
     {
         painter.Canvas = canvas;
-        for (var rest = list.Items; !rest.IsEmpty; )
+        for (var rest = items; !rest.IsEmpty; )
         {
             var group = firstGroup(rest);
             drawGroup(group);

@@ -12,8 +12,10 @@ public sealed class Sprite : IDisposable
     readonly IDisposable? source;
 
     // A level is a scale in half octaves: 0 is one pixel to a unit, 2 is two.
-    readonly Dictionary<int, SKImage> rasters = [];
-    readonly Dictionary<(SKImage, int), SKImage> silhouettes = [];
+    readonly Dictionary<int, Raster> rasters = [];
+    readonly Dictionary<(SKImage, int), Raster> silhouettes = [];
+    readonly Raster? master;
+    bool isRasterising;
 
     /// <summary>Vector art: <paramref name="draw"/> fills the canvas from (0, 0) to the size, y down.</summary>
     /// <param name="owns">Disposed with the sprite.</param>
@@ -30,7 +32,7 @@ public sealed class Sprite : IDisposable
 
     /// <summary>Ready pixels. The sprite owns the image.</summary>
     public Sprite(SKImage image, Vector2? size = null) =>
-        (Size, rasters[0]) = (size ?? new(image.Width, image.Height), image);
+        (Size, rasters[0]) = (size ?? new(image.Width, image.Height), new(image));
 
     public string Name { get; init; } = "";
 
@@ -44,7 +46,14 @@ public sealed class Sprite : IDisposable
     public Edges Border { get; init; }
 
     /// <summary>The pixels that the art is drawn from, if it is. Enlarging them would cost time and add nothing.</summary>
-    public SKImage? Master { get; init; }
+    public SKImage? Master
+    {
+        get => master?.Image;
+        init => master = value == null ? null : new(value);
+    }
+
+    /// <summary>The most pixels to a unit that the art is worth: a blur gains nothing from more.</summary>
+    public float LargestScale { get; init; } = float.PositiveInfinity;
 
     public bool IsDisposed { get; private set; }
 
@@ -59,11 +68,14 @@ public sealed class Sprite : IDisposable
         if (draw != null)
             draw(canvas);
         else
-            canvas.DrawImage(rasters[0], SKRect.Create(Size.X, Size.Y), Painter.Smooth);
+            canvas.DrawImage(rasters[0].Image, SKRect.Create(Size.X, Size.Y), Painter.Smooth);
     }
 
     /// <summary>Pixels good for showing at that scale. The sprite keeps them.</summary>
-    public SKImage? Raster(float pixelsPerUnit)
+    public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false)?.Image;
+
+    /// <param name="mayLag">New pixels are made on a worker, and any of another size stand in until they are ready.</param>
+    internal Raster? RasterFor(float pixelsPerUnit, bool mayLag)
     {
         lock (gate)
         {
@@ -73,15 +85,17 @@ public sealed class Sprite : IDisposable
                 return rasters[0];
 
             if (Master != null && pixelsPerUnit * Size.X > Master.Width * 0.6f)
-                return Master;
+                return master;
 
-            var side = Math.Max(Size.X, Size.Y);
-            var scale = Math.Clamp(pixelsPerUnit, smallestSide / side, largestSide / side);
-            // The slack lets a slight swell on hover go without new pixels.
-            var level = (int)MathF.Ceiling(2 * MathF.Log2(scale) - 0.2f);
-            if (rasters.TryGetValue(level, out var image) || rasters.TryGetValue(level + 1, out image))
-                return image;
-            return rasters[level] = rasterise(MathF.Pow(2, level / 2f), rasters.GetValueOrDefault(level + 2));
+            var level = levelFor(Math.Min(pixelsPerUnit, LargestScale));
+            if (rasters.TryGetValue(level, out var raster) || rasters.TryGetValue(level + 1, out raster))
+                return raster;
+            if (!mayLag || (nearestTo(level) ?? master) is not { } standIn)
+                return rasters[level] = rasterise(record(level));
+
+            if (!isRasterising)
+                rasteriseOnWorker(level);
+            return standIn;
         }
     }
 
@@ -99,7 +113,7 @@ public sealed class Sprite : IDisposable
     }
 
     /// <summary>The shape of a raster, grown by a radius in its pixels on every side.</summary>
-    internal SKImage Silhouette(SKImage raster, int radius)
+    internal Raster Silhouette(SKImage raster, int radius)
     {
         lock (gate)
         {
@@ -116,22 +130,61 @@ public sealed class Sprite : IDisposable
                 var (sin, cos) = MathF.SinCos(stamp * MathF.Tau / 16);
                 surface.Canvas.DrawImage(raster, radius * (1 + cos), radius * (1 + sin), Painter.Smooth);
             }
-            return silhouettes[(raster, radius)] = surface.Snapshot();
+            return silhouettes[(raster, radius)] = new(surface.Snapshot());
         }
     }
 
-    SKImage rasterise(float scale, SKImage? twiceAsLarge)
+    int levelFor(float pixelsPerUnit)
     {
-        var pixels = Vector2.Max(Vector2.Round(Size * scale), Vector2.One);
-        using var surface = SKSurface.Create(new SKImageInfo((int)pixels.X, (int)pixels.Y));
-        if (twiceAsLarge != null)
-            surface.Canvas.DrawImage(twiceAsLarge, SKRect.Create(pixels.X, pixels.Y), Painter.Smooth);
+        var side = Math.Max(Size.X, Size.Y);
+        var scale = Math.Clamp(pixelsPerUnit, smallestSide / side, largestSide / side);
+        // The slack lets a slight swell on hover go without new pixels.
+        return (int)MathF.Ceiling(2 * MathF.Log2(scale) - 0.2f);
+    }
+
+    Raster? nearestTo(int level) =>
+        rasters.Count == 0 ? null : rasters.MinBy(known => Math.Abs(known.Key - level)).Value;
+
+    /// <summary>Recording is quick, and leaves a worker nothing of the game's to read.</summary>
+    (SKPicture art, SKImageInfo size) record(int level)
+    {
+        var pixels = Vector2.Max(Vector2.Round(Size * MathF.Pow(2, level / 2f)), Vector2.One);
+        var whole = SKRect.Create(pixels.X, pixels.Y);
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(whole);
+        if (rasters.TryGetValue(level + 2, out var twiceAsLarge))
+            canvas.DrawImage(twiceAsLarge.Image, whole, Painter.Smooth);
         else
         {
-            surface.Canvas.Scale(pixels.X / Size.X, pixels.Y / Size.Y);
-            draw!(surface.Canvas);
+            canvas.Scale(pixels.X / Size.X, pixels.Y / Size.Y);
+            draw!(canvas);
         }
-        return surface.Snapshot();
+        return (recorder.EndRecording(), new((int)pixels.X, (int)pixels.Y));
+    }
+
+    static Raster rasterise((SKPicture art, SKImageInfo size) recorded)
+    {
+        using var art = recorded.art;
+        using var surface = SKSurface.Create(recorded.size);
+        surface.Canvas.DrawPicture(art);
+        return new(surface.Snapshot());
+    }
+
+    void rasteriseOnWorker(int level)
+    {
+        var recorded = record(level);
+        isRasterising = true;
+        Task.Run(() =>
+            {
+                var raster = rasterise(recorded);
+                lock (gate)
+                {
+                    isRasterising = false;
+                    if (IsDisposed || !rasters.TryAdd(level, raster))
+                        raster.Dispose();
+                }
+            })
+            .Forget();
     }
 }
 

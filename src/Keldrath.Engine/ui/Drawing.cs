@@ -8,6 +8,10 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
     Sprite? art;
     Vector2 drawnSize;
 
+    /// <inheritdoc cref="Sprite.LargestScale"/>
+    public float LargestScale { get; init; } = float.PositiveInfinity;
+
+    internal override Sprite? Art => art;
     protected internal override Rect? Bounds => Node.SettledRect.Shrink(-bleed);
 
     /// <summary>Says that the art would now come out differently.</summary>
@@ -22,7 +26,7 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
         if (rect.size != drawnSize)
             Redraw();
         drawnSize = rect.size;
-        art ??= new Sprite(rect.size + new Vector2(2 * bleed), drawInsideBleed);
+        art ??= new Sprite(rect.size + new Vector2(2 * bleed), drawInsideBleed) { LargestScale = LargestScale };
         painter.DrawSprite(art, rect.Shrink(-bleed), Color, IsAdditive);
     }
 

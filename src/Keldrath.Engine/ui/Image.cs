@@ -25,6 +25,9 @@ public class Image(Sprite? sprite = null) : Graphic
     /// <summary>Adds its light to what is behind instead of covering it.</summary>
     public bool IsAdditive { get; set; }
 
+    /// <summary>The sprite that is drawn, whoever made it.</summary>
+    internal virtual Sprite? Art => Sprite;
+
     protected internal override Rect? Bounds => Node.SettledRect;
 
     protected internal override Vector2? Measure(float maxWidth) =>

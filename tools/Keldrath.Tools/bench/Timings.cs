@@ -14,8 +14,10 @@ sealed class Timings
     {
         var start = Stopwatch.GetTimestamp();
         work();
-        milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        AddSince(start);
     }
+
+    public void AddSince(long timestamp) => milliseconds.Add(Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds);
 
     public double PercentileMs(double percent) => milliseconds.Order().ElementAt((int)((Count - 1) * percent / 100));
 }

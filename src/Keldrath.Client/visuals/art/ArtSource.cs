@@ -73,10 +73,9 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
         paint(surface.Canvas);
 
         var image = surface.Snapshot();
-        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
         return new(
             new(size.Width, size.Height),
-            canvas => canvas.DrawImage(image, SKRect.Create(size), sampling),
+            canvas => canvas.DrawImage(image, SKRect.Create(size), Painter.Shrinking),
             owns: image
         )
         {

@@ -20,9 +20,12 @@ public sealed partial class BattleMessagingSystem : IBattleMessagingSystem
     public void Setup(Node centerAlert, Node centerAnnounce)
     {
         centerAnnouncePool = new(screenTexts, centerAnnounce, () => new(graphicsConfig));
-        centerAlertPool = new(screenTexts, centerAlert, () =>
-            new(Outlined(size: 48), new Drawing(HudArt.Shade, bleed: 0).Sized(300, 40).Scaled(4))
-        );
+        centerAlertPool = new(screenTexts, centerAlert, () => new(
+                Outlined(size: 48),
+                new Drawing(HudArt.Shade, bleed: 0) { LargestScale = 1 }
+                    .Sized(300, 40)
+                    .Scaled(4)
+            ));
         fillFlyupPools(MapReference.On(stage).ObjectAlertAnchor);
     }
 

@@ -19,7 +19,9 @@ sealed class CenterAnnounceDisplay : Component
         this.config = config;
         mainText.OutlineWidth = 0.15f;
         this.With(
-                new Drawing(HudArt.Shade, bleed: 0).Sized(480, 110).Scaled(4),
+                new Drawing(HudArt.Shade, bleed: 0) { LargestScale = 1 }
+                    .Sized(480, 110)
+                    .Scaled(4),
                 words = Column(0, mainText, subText).Sized(1700)
             )
             .Hidden();

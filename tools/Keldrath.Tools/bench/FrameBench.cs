@@ -1,0 +1,69 @@
+namespace tools;
+
+/// <summary>What frames cost in the real window: over a whole battle, and on a busy board.</summary>
+static class FrameBench
+{
+    const int sampleFrames = 180;
+    const int mostActionsInATurn = 4;
+
+    public static IEnumerable<(string name, double value)> Run()
+    {
+        using var window = new WindowedGame();
+        var game = window.Game.ToMainMenu();
+
+        // The whole battle comes first, while nothing has been drawn or run before: that is when frames are worst.
+        var battle = game.EnterBattle(new() { computerPlays = true, withMulligan = true });
+        var wholeBattle = window.Measure(() => playToTheEnd(battle));
+        game.LeaveBattle();
+
+        battle = game.EnterBattle();
+        var board = new BusyBoard(battle);
+        game.Host.RunFor(2);
+        var idle = window.Measure(() => game.Host.Step(sampleFrames));
+        var busy = window.Measure(board.AttackAlongTheFront);
+        hideAllButTheBackground(battle.Map);
+        var bare = window.Measure(() => game.Host.Step(sampleFrames));
+
+        return
+        [
+            ("p95_ms", busy.Whole.PercentileMs(95)),
+            ("bare_ms", bare.Whole.PercentileMs(50)),
+            ("update_p95_ms", busy.Update.PercentileMs(95)),
+            ("worst_ms", wholeBattle.Whole.PercentileMs(100)),
+            ("idle_bytes", idle.Bytes / sampleFrames),
+        ];
+    }
+
+    static void playToTheEnd(ShownBattle battle)
+    {
+        var legal = battle.Host.Do(() => new LegalActions(battle.Context));
+        var random = new Random(1);
+        bool isOver() => battle.Rules.victoryManager.IsGameEnded;
+        bool isMyMove() => battle.IsIdle && legal.WhoActs().owner == battle.Me;
+
+        battle.Host.RunFor(3);
+        battle.Do(new MulliganAction(battle.Me));
+        for (var taken = 1; ; taken++)
+        {
+            battle.Host.RunUntil(() => isOver() || isMyMove(), seconds: 300);
+            if (isOver())
+                break;
+            var actions = battle.Host.Do(legal.List);
+            var passes = taken % mostActionsInATurn == 0;
+            var kinds = actions
+                .Where(it => it is PassButtonAction == passes)
+                .DefaultIfEmpty(actions[0])
+                .GroupBy(it => it.Type)
+                .ToList();
+            var choices = kinds[random.Next(kinds.Count)].ToList();
+            battle.Do(choices[random.Next(choices.Count)]);
+        }
+        battle.Host.RunFor(5);
+    }
+
+    static void hideAllButTheBackground(MapReference map)
+    {
+        foreach (var graphic in map.Stage.FindAll<Graphic>())
+            graphic.Enabled = graphic is Image && graphic.Node.IsWithin(map.BgScale);
+    }
+}
