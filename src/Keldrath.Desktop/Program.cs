@@ -44,7 +44,7 @@ static void boot(Stage stage, LaunchOptions options, LocalServer? server)
         startsInWindow = options.size != null,
         localServer = server?.Url ?? "",
         prodServer = options.server?.GetLeftPart(UriPartial.Authority) ?? "",
-    };
+    }.WithEnvironment(Environment.GetEnvironmentVariable);
     stage.Input.MouseActsAsFinger = options.touch;
 
     using var onMainThread = stage.MainThread.Enter();

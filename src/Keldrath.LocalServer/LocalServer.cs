@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
@@ -38,7 +39,7 @@ public sealed class LocalServer : IAsyncDisposable
         {
             return await listen(options);
         }
-        catch (IOException) when (options.port != 0)
+        catch (Exception exception) when (exception is IOException or SocketException && options.port != 0)
         {
             var url = $"http://{IPAddress.Loopback}:{options.port}";
             return await isLocalServer(url) ? new LocalServer(url) : await listen(options with { port = 0 });

@@ -11,12 +11,13 @@ public abstract class ScriptedServerTest : GameTest
     protected StaticData data => game.Get<IStaticDataLoader>().Latest;
     protected IUserInventoryManager inventory => game.Get<IUserInventoryManager>();
 
-    protected override HeadlessGame start() =>
-        new(rebind: app =>
-        {
-            server.real = new HttpTransport(app.Get<IMainThread>());
-            app.BindInstance<IHttpTransport>(server);
-        });
+    protected override HeadlessGame start() => new(rebind: rebind);
+
+    protected virtual void rebind(Context app)
+    {
+        server.real = new HttpTransport(app.Get<IMainThread>());
+        app.BindInstance<IHttpTransport>(server);
+    }
 
     protected T signedIn<T>() => game.SignIn().Get<T>();
 
@@ -46,13 +47,19 @@ public abstract class ScriptedServerTest : GameTest
 
     protected sealed class ScriptedWire : IHttpTransport
     {
-        readonly Dictionary<string, string> scripted = [];
+        readonly Dictionary<string, Func<Task<HttpReply>>> scripted = [];
         readonly Dictionary<string, HttpReply> firstReplies = [];
         readonly List<(string path, string? body)> sent = [];
 
         public IHttpTransport real { get; set; } = null!;
 
-        public void Answer(string path, object reply) => scripted[path] = reply as string ?? Json.Write(reply);
+        public void Script(string path, Func<Task<HttpReply>> exchange) => scripted[path] = exchange;
+
+        public void Answer(string path, object reply)
+        {
+            var body = Json.ToBase64(reply as string ?? Json.Write(reply));
+            Script(path, () => Task.FromResult(new HttpReply(HttpStatusCode.OK, null, body)));
+        }
 
         public void Fail(string path) => Answer(path, new ErrorCheck { error = true });
 
@@ -67,8 +74,8 @@ public abstract class ScriptedServerTest : GameTest
         {
             var path = "/" + new Uri(url).AbsolutePath.Split('/')[1];
             sent.Add((path, jsonBody));
-            if (scripted.TryGetValue(path, out var json))
-                return new(HttpStatusCode.OK, null, Json.ToBase64(json));
+            if (scripted.TryGetValue(path, out var exchange))
+                return await exchange();
 
             // The real server does not know the second player, who so gets the records of the first.
             if (url.Contains("/other/") || jsonBody?.Contains("\"other\"") == true)

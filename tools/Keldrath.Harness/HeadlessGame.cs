@@ -10,7 +10,7 @@ public sealed partial class HeadlessGame : IDisposable
     readonly bool isNewPlayer;
     readonly Action<Context>? rebind;
     readonly HeadlessHost? shownBy;
-    readonly LocalServer server;
+    LocalServer server;
 
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
     /// <param name="rebind">Replaces services before any is made.</param>
@@ -27,9 +27,7 @@ public sealed partial class HeadlessGame : IDisposable
     {
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         this.shownBy = shownBy;
-        var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
-        var options = new LocalServerOptions(dataDirectory.FullName, staticDataFile, clock, port: 0);
-        server = Task.Run(() => LocalServer.Start(options)).Result;
+        server = startServer();
         (Host, App) = boot();
     }
 
@@ -60,11 +58,42 @@ public sealed partial class HeadlessGame : IDisposable
         (Host, App) = boot();
     }
 
+    /// <summary>Starts the game and its server again on what is on disk right now, as if both had been killed.</summary>
+    public void KillAndRestart()
+    {
+        var onDisk = FilesOnDisk();
+        Dispose();
+        foreach (var (path, bytes) in onDisk)
+            AtomicFile.Write(path, bytes);
+
+        server = startServer();
+        (Host, App) = boot();
+    }
+
+    /// <summary>The content of every file in the data directory, by its full path.</summary>
+    public Dictionary<string, byte[]> FilesOnDisk() => Directory
+            .GetFiles(DataDirectory, "*", SearchOption.AllDirectories)
+            .Where(path => !AtomicFile.IsTemporary(path))
+            .ToDictionary(path => path, readWhileInUse);
+
     public void Dispose()
     {
         Host.Dispose();
         Task.Run(() => server.DisposeAsync().AsTask()).Wait();
         dataDirectory.Delete(recursive: true);
+    }
+
+    static byte[] readWhileInUse(string path)
+    {
+        using var file = new BinaryReader(File.Open(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return file.ReadBytes((int)file.BaseStream.Length);
+    }
+
+    LocalServer startServer()
+    {
+        var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
+        var options = new LocalServerOptions(dataDirectory.FullName, staticDataFile, clock, port: 0);
+        return Task.Run(() => LocalServer.Start(options)).Result;
     }
 
     (HeadlessHost, MasterContext) boot()

@@ -52,8 +52,6 @@ public sealed partial class AudioSystem() : AppSubsystem("AudioSystem"), IAudioS
     }
 
     // The stage steps the mixer itself.
-    public void Update() { }
-
     public void UpdateSfxVolume() => mainThread.Run(applyLoopVolumes);
 
     public void UpdateMusicVolume() => mainThread.Run(applyMusicVolumes);

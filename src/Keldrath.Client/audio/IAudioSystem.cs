@@ -33,7 +33,6 @@ public interface IAudioSystem : IAppSubsystem
     void UpdateEventVolume(SoundInstance? evt, float modifyVolume);
 
     void StopLoopingSound(SoundInstance? instance);
-    void Update();
 
     /// <summary>Starts a track at once, from a position in milliseconds, even if it is the one playing.</summary>
     void PlayMusic(MusicId id, int position = 0);

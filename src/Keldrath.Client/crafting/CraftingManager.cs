@@ -91,7 +91,7 @@ public sealed partial class CraftingManager : ICraftingManager
     IEnumerable<CraftingRequest> buffered(CraftRequestType type, CardLocator card) =>
         bufferedRequests.Where(request => request.theType == type && copiesOf(card, request) > 0);
 
-    /// <summary>Every count that the inventory gives passes through here, so it allocates nothing.</summary>
+    /// <summary>Every count that the inventory gives passes through here, so it is a plain loop.</summary>
     int sumUnconfirmed<T>(T subject, Func<CraftingRequest, T, int> change)
     {
         var sum = 0;

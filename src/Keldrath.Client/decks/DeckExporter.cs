@@ -10,8 +10,8 @@ public interface IDeckExporter
 }
 
 /// <summary>
-/// <summary>A code is three sections: the cards held once, twice and three times. Each is its length in symbols and then its</summary>
-/// <summary>cards' encoding numbers, and every number is a pair of symbols.</summary>
+/// A code is three sections: the cards held once, twice and three times. Each is its length in symbols and then its
+/// cards' encoding numbers, and every number is a pair of symbols.
 /// </summary>
 public sealed class DeckExporter : IDeckExporter
 {

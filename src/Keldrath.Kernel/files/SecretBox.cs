@@ -6,12 +6,12 @@ namespace framework;
 /// <summary>Authenticated encryption of secret records: a marker, the nonce, the tag, then the AES-GCM text.</summary>
 sealed class SecretBox(FileDataSettings settings)
 {
-    const string keyFileName = "secret.key";
     const int keySize = 32;
     const int nonceSize = 12;
     const int tagSize = 16;
     const int headerSize = 4 + nonceSize + tagSize;
 
+    readonly string keyFilePath = Path.Combine(settings.persistentDataPath, "secret.key");
     readonly Lock gate = new();
     byte[]? key;
 
@@ -35,8 +35,21 @@ sealed class SecretBox(FileDataSettings settings)
         if (box.Length < headerSize)
             throw new InvalidDataException("the encrypted record is cut short");
 
+        try
+        {
+            return open(box, getKey());
+        }
+        catch (AuthenticationTagMismatchException) when (loadKeyFile() is { } earlierKey)
+        {
+            // A player who begins to use a key of their own keeps what was sealed before.
+            return open(box, earlierKey);
+        }
+    }
+
+    static byte[] open(byte[] box, byte[] key)
+    {
         var plain = new byte[box.Length - headerSize];
-        using var cipher = new AesGcm(getKey(), tagSize);
+        using var cipher = new AesGcm(key, tagSize);
         cipher.Decrypt(nonceOf(box), box.AsSpan(headerSize), tagOf(box), plain);
         return plain;
     }
@@ -49,18 +62,17 @@ sealed class SecretBox(FileDataSettings settings)
     {
         lock (gate)
             return key ??= string.IsNullOrEmpty(settings.secretKey)
-                ? loadOrCreateKeyFile()
+                ? loadKeyFile() ?? createKeyFile()
                 : SHA256.HashData(Encoding.UTF8.GetBytes(settings.secretKey));
     }
 
-    byte[] loadOrCreateKeyFile()
-    {
-        var path = Path.Combine(settings.persistentDataPath, keyFileName);
-        if (File.Exists(path) && File.ReadAllBytes(path) is { Length: keySize } stored)
-            return stored;
+    byte[]? loadKeyFile() =>
+        File.Exists(keyFilePath) && File.ReadAllBytes(keyFilePath) is { Length: keySize } stored ? stored : null;
 
+    byte[] createKeyFile()
+    {
         var fresh = RandomNumberGenerator.GetBytes(keySize);
-        AtomicFile.Write(path, fresh);
+        AtomicFile.Write(keyFilePath, fresh);
         return fresh;
     }
 }

@@ -42,7 +42,9 @@ sealed class RequestHandler(Routes routes, Database database, World world, LogBo
         }
         catch (Exception exception) when (exception is RefusedException or JsonException or BadHttpRequestException)
         {
-            Log.Warning($"[LocalServer] Refused {path}: {exception.Message}");
+            // The JSON reader quotes the text that it stumbled over, which may be a password.
+            var reason = exception is JsonException ? "the body does not fit" : exception.Message;
+            Log.Warning($"[LocalServer] Refused {path}: {reason}");
         }
         catch (Exception exception)
         {

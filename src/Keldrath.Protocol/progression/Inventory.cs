@@ -9,8 +9,8 @@ public static partial class Paths
 }
 
 /// <summary>
-/// <summary>What the player owns after a change: totals, never differences. Arrays of one group are parallel, and an absent</summary>
-/// <summary>group is unchanged. A negative card id names the shiny copy.</summary>
+/// What the player owns after a change: totals, never differences. Arrays of one group are parallel, and an absent
+/// group is unchanged. A negative card id names the shiny copy.
 /// </summary>
 public class InventoryTotals
 {

@@ -27,8 +27,8 @@ public enum RewardSource
 }
 
 /// <summary>
-/// <summary>The new totals after a grant, and lists of what was granted so that it can be shown. A "has" flag says that the</summary>
-/// <summary>fields after it count.</summary>
+/// The new totals after a grant, and lists of what was granted so that it can be shown. A "has" flag says that the
+/// fields after it count.
 /// </summary>
 public class ServerRewardsObjectBase : InventoryTotals
 {

@@ -24,4 +24,37 @@ public sealed class SignInTests : GameTest
             game.Get<IUserDecksManager>().GetDecks().Select(deck => deck.name)
         );
     }
+
+    [Fact]
+    public void A_killed_game_keeps_what_was_confirmed_and_the_next_day_begins_with_a_gift()
+    {
+        var player = game.ToMainMenu().Get<IUserIDController>().Id;
+        host.Do(() => game.Get<IUserAccountManager>().TryChangeUsername("Sigrun", game.Get<IStaticDataLoader>().LatestVersion));
+        host.WaitToSee("Your name has been changed.");
+        Assert.True(host.Await(game.Get<IUserCampaignManager>().CompleteAllTutorialMissions));
+        var before = belongings();
+
+        game.KillAndRestart();
+        var identity = game.ToMainMenu().Get<IUserIDController>();
+
+        Assert.Equal((player, "Sigrun"), (identity.Id, identity.Username));
+        Assert.Equal(before, belongings());
+        Assert.False(game.Get<IUserCampaignManager>().HasPendingMissionCompleteCall());
+
+        host.Clock.Advance(TimeSpan.FromDays(1).TotalSeconds);
+        game.Restart();
+        game.ToMainMenu();
+        Assert.NotEqual(before, belongings());
+    }
+
+    (int cards, int money, int packs, int missions) belongings()
+    {
+        var inventory = game.Get<IUserInventoryManager>();
+        return (
+            inventory.GetAllCards(game.Get<IStaticDataLoader>().LatestVersion).Sum(card => card.quantity),
+            Enum.GetValues<CurrencyType>().Sum(inventory.GetCurrency),
+            game.Get<IUserPacksManager>().PacksCount(),
+            game.Get<IUserCampaignManager>().MissionCompleteCount()
+        );
+    }
 }

@@ -25,4 +25,13 @@ public sealed class BootTests : GameTest
         Assert.Equal(30, host.TargetFrameRate);
         Assert.Equal(0.25f, game.Get<IOptionsManager>().MusicVolume);
     }
+
+    [Fact]
+    public void Every_service_of_the_game_can_be_made()
+    {
+        foreach (var key in game.App.Keys.ToList())
+            Assert.IsAssignableFrom(key, host.Do(() => game.App.Get(key)));
+
+        Assert.DoesNotContain(game.App.Keys.ToList(), key => game.App.Get(key) is System.Reflection.DispatchProxy);
+    }
 }

@@ -60,6 +60,21 @@ public sealed class FileDataSystemTests : IDisposable
         Assert.Null(files.LoadFile<Note>("access", encrypted: true));
     }
 
+    [Fact]
+    public void A_given_key_alone_opens_what_it_sealed_and_earlier_secrets_stay_readable()
+    {
+        using var log = new LogCapture();
+        files.SaveFile("earlier", new Note(), encrypted: true);
+        keyedWith("mine").SaveFile("later", new Note(), encrypted: true);
+
+        Assert.NotNull(keyedWith("mine").LoadFile<Note>("earlier", encrypted: true));
+        Assert.NotNull(keyedWith("mine").LoadFile<Note>("later", encrypted: true));
+        Assert.Null(keyedWith("another").LoadFile<Note>("later", encrypted: true));
+        Assert.Null(files.LoadFile<Note>("later", encrypted: true));
+
+        FileDataSystem keyedWith(string key) => new(new FileDataSettings(onDisk(""), key), frames.mainThread, frames.timer);
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("83A474", false)]

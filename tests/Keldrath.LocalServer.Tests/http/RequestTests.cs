@@ -45,6 +45,17 @@ public sealed class RequestTests : ServerTest
     }
 
     [Fact]
+    public async Task A_refused_body_is_not_quoted_in_the_log()
+    {
+        using var log = new LogCapture();
+        await restart();
+
+        await postText<ErrorCheck>(Paths.passwordLogin, """{"ignoreInProgressGuard":tru,"pw":"swordfish"}""");
+
+        Assert.DoesNotContain("swordfish", Assert.Single(log.Lines).text);
+    }
+
+    [Fact]
     public async Task A_port_held_by_another_game_is_shared_and_one_held_by_a_stranger_is_avoided()
     {
         using var stranger = new TcpListener(IPAddress.Loopback, 0);

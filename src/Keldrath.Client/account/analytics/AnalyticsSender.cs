@@ -27,6 +27,7 @@ public sealed class AnalyticsSender
     Func<int>? getRankTier;
 
     string apiKey => buildConfig.buildFlag == BuildType.prod ? settings.analyticsProdKey : settings.analyticsTestKey;
+    bool isSwitchedOff => apiKey == "" || settings.analyticsServer == "";
     bool knowsUser => getRankTier != null && userIDController.IsUserIdLoaded;
     string userId => $"serverId{userIDController.Id}";
     long nowMs => (long)(clock.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
@@ -44,7 +45,7 @@ public sealed class AnalyticsSender
                 ["events"] = new JsonArray(describeEvent(name, properties)),
                 ["options"] = new JsonObject { ["min_id_length"] = 1 },
             };
-            if (apiKey == "")
+            if (isSwitchedOff)
                 Log.Trace("[AnalyticsController] Skip event because no api key: " + envelope.ToJsonString());
             else
                 send("/2/httpapi", envelope).Forget();
@@ -52,7 +53,7 @@ public sealed class AnalyticsSender
 
     public void Identify(string? promoCode = null)
     {
-        if (!knowsUser || apiKey == "")
+        if (!knowsUser || isSwitchedOff)
             return;
 
         var installDate = clock.UtcNow.ToString("d", CultureInfo.InvariantCulture);

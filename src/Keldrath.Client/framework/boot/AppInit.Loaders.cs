@@ -6,27 +6,27 @@ public sealed partial class AppInit
     /// <summary>What the start-up screen needs.</summary>
     InitLoader[] firstGroup() =>
         [
+            // First, and done before the next begins: the others may ask for any asset without waiting for it.
             task<IAppInitHelpers>("appInitHelper.StartAssetCatalogInit", it => it.StartAssetCatalogInit()),
+            task<IConfigDataLoader>("configDataLoader.Preload", it => it.Preload()),
             task<IAudioSystem>("audioSystem.LoadEssential", it => it.LoadEssential()),
             task<IAudioSystem>("audioSystem.Setup", it => it.Setup()),
             sync<IOptionsManager>("optionsManager.Setup", it => it.Setup()),
             task<IFullscreenManager>("fullscreenManager.Setup", it => it.Setup()),
             task<ITextManager>("textManager.Preload", it => it.Preload()),
-            task<IConfigDataLoader>("configDataLoader.Preload", it => it.Preload()),
             sync<IMenuAmbienceManager>("menuAmbienceManager.Start", it => it.Start()),
             task<IAppInitHelpers>("loadStartupScreen", it => it.LoadStartupScreen()),
             task<IStaticDataLoader>("staticDataManager.Setup", it => it.Setup()),
-            sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),
-            task<IForceTutorialHandler>("forceTutorialHandler.Setup", it => it.Setup()),
-            task<IMobileServicesManager>("MobileServicesManager.Setup", it => it.Setup()),
             task<ICardFontSizeCache>("cardFontSizeCache.Setup", it => it.Setup()),
+            sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),
+            task<IMobileServicesManager>("MobileServicesManager.Setup", it => it.Setup()),
+            task<IForceTutorialHandler>("forceTutorialHandler.Setup", it => it.Setup()),
             sync<IUserDraftManager>("userDraftManager.Setup", it => it.Setup()),
         ];
 
     /// <summary>Everything else, loaded behind the start-up screen's bar.</summary>
     InitLoader[] secondGroup() =>
         [
-            task<IAudioSystem>("audioSystem.PreloadAllBanks", it => it.PreloadAllBanks()),
             sync<IPlayerIconSprites>("playerIconSprites.Preload", it => it.Preload()),
             task<IRankDisplayHelper>("_rankDisplayHelper.Preload", it => it.Preload()),
             sync<ITouchInterfaceManager>("touchInterfaceManager.Setup", it => it.Setup()),
@@ -36,14 +36,15 @@ public sealed partial class AppInit
                 it.Setup(appVersion.buildNumber, app.Get<IUserRankManager>().GetRankTier)
             ),
             sync<IReportMatchResult>("reportMatchResult.Setup", it => it.Setup()),
-            sync<IUserCampaignManager>("userCampaignManager.Setup", it => it.Setup()),
             sync<IServerVersionCheck>("serverVersionCheck.Check", it => it.Check()),
             sync<IInitialUserLoad>("initialUserLoad.BackgroundLoad", it => it.BackgroundLoad()),
+            sync<IUserCampaignManager>("userCampaignManager.Setup", it => it.Setup()),
+            task<IAudioSystem>("audioSystem.PreloadAllBanks", it => it.PreloadAllBanks()),
             sync<IHookUpdater>("hookUpdater.OnSystemReady", it => it.OnSystemReady()),
-            sync<IUserAuthManager>("userAuthManager.TryAutoLogin", it => it.BackgroundTryAutoLogin()),
             task<ICardDisplayManager>("cardImageManager.Setup", it => it.Setup()),
             sync<IMiniCardManager>("miniCardManager.Setup", it => it.Setup()),
             new("startBackgroundLoadCards", syncCall: startBackgroundLoadCards),
+            sync<IUserAuthManager>("userAuthManager.TryAutoLogin", it => it.BackgroundTryAutoLogin()),
             task<IAppInitHelpers>("waitForStartupSplash", it => it.WaitForStartupSplash()),
         ];
 

@@ -1,7 +1,7 @@
 namespace framework;
 
 /// <summary>How this run was started, and what lies outside the game. An empty address or key switches its feature off.</summary>
-public sealed class AppSettings
+public sealed record AppSettings
 {
     public required string dataDirectory { get; init; }
 
@@ -38,4 +38,31 @@ public sealed class AppSettings
     public string analyticsServer { get; init; } = "";
     public string analyticsProdKey { get; init; } = "";
     public string analyticsTestKey { get; init; } = "";
+
+    /// <summary>Takes the keys and outside addresses from variables such as <c>KELDRATH_SECRET_KEY</c>.</summary>
+    public AppSettings WithEnvironment(Func<string, string?> variable)
+    {
+        return this with
+        {
+            secretKey = read("SECRET_KEY"),
+            legacyKey = read("LEGACY_KEY"),
+            betaServer = read("BETA_SERVER").TrimEnd('/'),
+            devServer = read("DEV_SERVER").TrimEnd('/'),
+            appStorePage = read("APP_STORE_PAGE"),
+            desktopStorePage = read("DESKTOP_STORE_PAGE"),
+            feedbackForm = read("FEEDBACK_FORM"),
+            communityInvite = read("COMMUNITY_INVITE"),
+            socialPage = read("SOCIAL_PAGE"),
+            supportEmail = read("SUPPORT_EMAIL"),
+            newsFeed = read("NEWS_FEED"),
+            analyticsServer = read("ANALYTICS_SERVER").TrimEnd('/'),
+            analyticsProdKey = read("ANALYTICS_KEY"),
+            analyticsTestKey = read("ANALYTICS_TEST_KEY"),
+        };
+
+        string read(string name) => variable("KELDRATH_" + name) ?? "";
+    }
+
+    // The generated form would print the keys.
+    public override string ToString() => dataDirectory;
 }

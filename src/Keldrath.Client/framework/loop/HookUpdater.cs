@@ -69,16 +69,23 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     {
         Log.Info("[HookUpdater] On application quit");
         IsApplicationQuit = true;
-        sendLastPosts();
-        cardDisplayManager.OnApplicationQuit();
-        httpServicesUpdate.OnApplicationQuit();
-        battleHook.OnApplicationQuit();
-        popupsController.OnApplicationQuit();
-        screenController.OnApplicationQuit();
-        steamHandler.Destroy();
-        mailManager.Destroy();
-        optionsManager.OnApplicationQuit();
-        fileDataSystem.Flush();
+        Action[] steps =
+        [
+            sendLastPosts,
+            httpServicesUpdate.OnApplicationQuit,
+            cardDisplayManager.OnApplicationQuit,
+            battleHook.OnApplicationQuit,
+            mailManager.Destroy,
+            steamHandler.Destroy,
+            popupsController.OnApplicationQuit,
+            screenController.OnApplicationQuit,
+            optionsManager.OnApplicationQuit,
+            fileDataSystem.Flush,
+        ];
+
+        // There is no next frame to try again in, and the last steps are the ones that save.
+        foreach (var step in steps)
+            Log.Guard(step);
     }
 
     /// <summary>Services hand in what they have been batching, and get a moment to send it.</summary>

@@ -52,27 +52,6 @@ public sealed class InputBlockManager(Stage stage) : IInputBlockManager
     }
 }
 
-public static class InputBlocking
-{
-    /// <summary>Blocks input until the work is over, however it ends.</summary>
-    public static async Task<T> During<T>(
-        this IInputBlockManager input,
-        Func<Task<T>> work,
-        [CallerMemberName] string caller = ""
-    )
-    {
-        var block = input.Request(caller);
-        try
-        {
-            return await work();
-        }
-        finally
-        {
-            input.Release(block, caller);
-        }
-    }
-}
-
 public static class InputBlockExtensions
 {
     /// <summary>Blocks input until the work has ended, however it ends.</summary>
@@ -98,5 +77,19 @@ public static class InputBlockExtensions
     {
         await input.During((Task)work, caller);
         return await work;
+    }
+
+    /// <summary>Blocks input before the work has even begun.</summary>
+    public static async Task<T> During<T>(this IInputBlockManager input, Func<Task<T>> start, [CallerMemberName] string caller = "")
+    {
+        var block = input.Request(caller);
+        try
+        {
+            return await start();
+        }
+        finally
+        {
+            input.Release(block, caller);
+        }
     }
 }

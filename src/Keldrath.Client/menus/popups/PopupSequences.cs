@@ -1,8 +1,8 @@
 namespace menus;
 
 /// <summary>
-/// <summary>Popups as steps of a service's story: each task ends when the popup is gone. A popup that the game does not have</summary>
-/// <summary>is skipped, so that the story goes on.</summary>
+/// Popups as steps of a service's story: each task ends when the popup is gone. A popup that the game does not have
+/// is skipped, so that the story goes on.
 /// </summary>
 public static class PopupSequences
 {

@@ -88,7 +88,7 @@ public sealed partial class HttpServices_Native
         }
         catch (Exception exception)
         {
-            LogError($"wrappedClientGetAsync, {exception.Message}");
+            LogError($"wrappedClientGetAsync, {loggable(exception)}");
             return null;
         }
     }

@@ -128,7 +128,7 @@ public sealed partial class HttpServices_Native
         }
         catch (Exception exception)
         {
-            LogError($"clientPostAsync, {exception.Message}");
+            LogError($"clientPostAsync, {loggable(exception)}");
             return null;
         }
     }

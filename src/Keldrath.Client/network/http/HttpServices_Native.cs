@@ -64,7 +64,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         catch (Exception exception) when (exception is FormatException or JsonException)
         {
             var kind = rawTextJson ? "Encoding error for url " : "JSON encoding error for url ";
-            report($"{kind}{Loggable(url)}: {exception.Message}");
+            report($"{kind}{Loggable(url)}: {loggable(exception)}");
         }
         return new HttpResult(HttpErrorType.parse, json);
     }
@@ -79,6 +79,10 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         };
 
     static void report(string message) => Log.ReportCaughtException(new HttpRequestException(message));
+
+    /// <summary>Not the message: a parser quotes the text that it stumbled over.</summary>
+    static string loggable(Exception exception) =>
+        exception is HttpRequestException failure ? $"{failure.HttpRequestError}" : exception.GetType().Name;
 
     /// <summary>The address up to its endpoint's name; what follows may be a ticket or the device key.</summary>
     public static string Loggable(string url) => upToEndpoint().Match(url).Value;

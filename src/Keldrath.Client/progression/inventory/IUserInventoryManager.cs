@@ -18,8 +18,8 @@ public sealed record WildcardBonusData(
 public sealed record DuplicateMeterData(int progress, int total);
 
 /// <summary>
-/// <summary>What the player owns. Counts include crafting that the server has not confirmed yet, unless they are called raw.</summary>
-/// <summary>Setters take the server's totals, and leave everything as it is when given null.</summary>
+/// What the player owns. Counts include crafting that the server has not confirmed yet, unless they are called raw.
+/// Setters take the server's totals, and leave everything as it is when given null.
 /// </summary>
 public interface IUserInventoryManager : IUserLoadRequirement
 {

@@ -1,0 +1,78 @@
+namespace staticData;
+
+public sealed class StaticDataSyncTests : ScriptedServerTest
+{
+    const string cacheFolder = "staticData/allVersions/";
+
+    IStaticDataLoader loader => game.Get<IStaticDataLoader>();
+
+    [Fact]
+    public void A_newer_version_is_fetched_once_for_all_callers_and_comes_from_disk_after_a_restart()
+    {
+        var newer = loader.LocalVersion + 1;
+        server.Answer(Paths.syncStaticDataVersion, documentOf(newer));
+
+        var answers = host.Await(() => Task.WhenAll(loader.SyncLatestVersion(), loader.SyncLatestVersion()));
+
+        Assert.Equal([newer, newer], answers);
+        Assert.Equal((1, newer), (server.CountOf(Paths.syncStaticDataVersion), data.version));
+
+        server.Answer(Paths.syncStaticDataVersion, """{"version":0}""");
+        game.Restart();
+        Assert.Equal(newer, host.Await(loader.SyncLatestVersion));
+        Assert.Equal((0, newer), (server.CountOf(Paths.requestStaticData), data.version));
+
+        File.WriteAllText(cacheFileOf(newer), "damaged");
+        server.Answer(Paths.requestStaticData, documentOf(newer));
+        game.Restart();
+        Assert.Equal(newer, host.Await(loader.SyncLatestVersion));
+        Assert.Equal((1, newer), (server.CountOf(Paths.requestStaticData), data.version));
+    }
+
+    [Fact]
+    public void A_document_that_cannot_be_used_fails_the_sync_and_changes_nothing()
+    {
+        expectedErrors.Add("");
+        host.RethrowsExceptions = false;
+        string[] documents =
+        [
+            """{"version":"next"}""",
+            """{"version":999999}""",
+            """{"version":999999,"data":{}}""",
+        ];
+
+        foreach (var document in documents)
+        {
+            server.Answer(Paths.syncStaticDataVersion, document);
+            Assert.Equal(-1, host.Await(loader.SyncLatestVersion));
+        }
+
+        Assert.Equal(loader.LocalVersion, loader.LatestVersion);
+        Assert.Empty(game.Get<IFileDataSystem>().GetFilesInDirectory(cacheFolder));
+    }
+
+    [Fact]
+    public void The_cache_keeps_its_ten_newest_files_and_the_version_in_use()
+    {
+        var files = game.Get<IFileDataSystem>();
+        foreach (var version in Enumerable.Range(1, 13))
+        {
+            files.SaveFile($"{cacheFolder}data-{version}.kdr", "raw");
+            File.SetCreationTime(cacheFileOf(version), new DateTime(2020, 1, 1).AddDays(7 * version));
+        }
+
+        host.Do(() => game.Get<StaticDataFiles>().SaveRaw(14, "raw", latestVersion: 1));
+        files.Flush();
+
+        Assert.Equal([2, 3], Enumerable.Range(1, 14).Where(version => !File.Exists(cacheFileOf(version))));
+    }
+
+    string cacheFileOf(int version) => $"{game.DataDirectory}/{cacheFolder}data-{version}.kdr";
+
+    string documentOf(int version)
+    {
+        var copy = StaticDataDocument.ReadRaw(loader.GetVersionRawString(loader.LocalVersion));
+        copy.version = version;
+        return StaticDataDocument.Write(copy);
+    }
+}
