@@ -6,6 +6,7 @@ public sealed partial class HeadlessGame
     public HeadlessGame ToMainMenu()
     {
         Host.WaitToSee(isTouch ? "Tap to start" : "Click to start");
+        Host.RunUntil(() => !Get<IInputBlockManager>().IsBlocked);
         Host.Click(Host.ScreenSize / 2);
         var menu = WaitForScreen<MainMenuController>();
         Host.RunUntil(() => menu.IsMainStartupComplete);

@@ -33,7 +33,6 @@ public sealed class TroubledSignInTests : ScriptedServerTest
         foreach (var path in wayIn)
             server.Script(path, () => exchangeWith(trouble));
         game.Restart();
-        host.RethrowsExceptions = false;
 
         foreach (var path in wayIn)
         {
@@ -55,7 +54,6 @@ public sealed class TroubledSignInTests : ScriptedServerTest
     public void An_account_whose_making_was_never_confirmed_is_found_again()
     {
         expectedErrors.Add("[HttpServices]");
-        host.RethrowsExceptions = false;
         server.Script(Paths.deviceNewAccount, async () =>
         {
             server.Mend(Paths.deviceNewAccount);
@@ -70,6 +68,12 @@ public sealed class TroubledSignInTests : ScriptedServerTest
 
         game.KillAndRestart();
         Assert.Equal(1u, game.ToMainMenu().Get<IUserIDController>().Id);
+    }
+
+    protected override void rebind(Context app)
+    {
+        base.rebind(app);
+        ((HeadlessHost)app.Get<IHost>()).RethrowsExceptions = false;
     }
 
     async Task<HttpReply> exchangeWith(Trouble trouble)

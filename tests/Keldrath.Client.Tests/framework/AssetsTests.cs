@@ -17,4 +17,22 @@ public sealed class AssetsTests
         Assert.Throws<AssetException>(() => host.Await(() => assets.LoadAddressable<string>("absent")));
         Assert.Throws<AssetException>(() => host.Await(() => assets.TryLoadAddressable<Sprite>("motto")));
     }
+
+    [Fact]
+    public void Missing_text_tables_and_icons_are_reported_and_keep_nobody_waiting()
+    {
+        using var host = new HeadlessHost { RethrowsExceptions = false };
+        var texts = new TextManager
+        {
+            staticDataLoader = null!,
+            assets = host.Stage.Assets,
+            mainThread = host.Stage.MainThread,
+            clock = host.Clock,
+        };
+
+        host.Await(() => Task.WhenAll(texts.Preload(), texts.WaitForSetup()));
+
+        Assert.Contains(host.LogLines, line => line.IsFailure && line.text.Contains("\"cards\" is unusable"));
+        Assert.Null(host.Await(new PlayerIconSprites(host.Stage.Assets).GetDefaultSprite));
+    }
 }

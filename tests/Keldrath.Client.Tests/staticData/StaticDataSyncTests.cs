@@ -38,7 +38,7 @@ public sealed class StaticDataSyncTests : ScriptedServerTest
         [
             """{"version":"next"}""",
             """{"version":999999}""",
-            """{"version":999999,"data":{}}""",
+            """{"version":999999,"data":[]}""",
         ];
 
         foreach (var document in documents)
