@@ -71,7 +71,8 @@ public sealed partial class HeadlessGame : IDisposable
     }
 
     /// <summary>The content of every file in the data directory, by its full path.</summary>
-    public Dictionary<string, byte[]> FilesOnDisk() => Directory
+    public Dictionary<string, byte[]> FilesOnDisk() =>
+        Directory
             .GetFiles(DataDirectory, "*", SearchOption.AllDirectories)
             .Where(path => !AtomicFile.IsTemporary(path))
             .ToDictionary(path => path, readWhileInUse);

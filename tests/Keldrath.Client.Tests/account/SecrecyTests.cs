@@ -21,7 +21,12 @@ public sealed class SecrecyTests : ScriptedServerTest
         environment["KELDRATH_ANALYTICS_SERVER"] = "http://analytics.invalid";
         var account = game.ToMainMenu().Get<IUserAccountManager>();
         var auth = game.Get<IUserAuthManager>();
-        List<string> secrets = ["swordfish", game.Get<IDeviceAuthSystem>().GetOrGenerateDeviceToken(), .. credentials()];
+        List<string> secrets =
+        [
+            "swordfish",
+            game.Get<IDeviceAuthSystem>().GetOrGenerateDeviceToken(),
+            .. credentials(),
+        ];
 
         host.Do(() => account.TryAddEmail("hild@example.com"));
         Assert.True(host.Await(() => account.TryAddPassword("swordfish")));
@@ -31,7 +36,9 @@ public sealed class SecrecyTests : ScriptedServerTest
         game.SignIn();
         secrets.AddRange(credentials());
 
-        var written = string.Concat(host.LogLines) + Encoding.Latin1.GetString([.. game.FilesOnDisk().Values.SelectMany(bytes => bytes)]);
+        var written =
+            string.Concat(host.LogLines)
+            + Encoding.Latin1.GetString([.. game.FilesOnDisk().Values.SelectMany(bytes => bytes)]);
         Assert.All(secrets, secret => Assert.DoesNotContain(secret, written));
         Assert.Equal(0, server.CountOf(events) + server.CountOf("/identify"));
     }
@@ -47,7 +54,10 @@ public sealed class SecrecyTests : ScriptedServerTest
         for (var i = 0; i < 8; i++)
             wait(10);
 
-        Assert.Equal(Enumerable.Repeat("swordfish", 5), server.Posts<Dictionary<string, object>>(events).Select(post => $"{post["api_key"]}"));
+        Assert.Equal(
+            Enumerable.Repeat("swordfish", 5),
+            server.Posts<Dictionary<string, object>>(events).Select(post => $"{post["api_key"]}")
+        );
         Assert.DoesNotContain("swordfish", string.Concat(host.LogLines));
     }
 

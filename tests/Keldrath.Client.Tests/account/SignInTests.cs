@@ -29,7 +29,9 @@ public sealed class SignInTests : GameTest
     public void A_killed_game_keeps_what_was_confirmed_and_the_next_day_begins_with_a_gift()
     {
         var player = game.ToMainMenu().Get<IUserIDController>().Id;
-        host.Do(() => game.Get<IUserAccountManager>().TryChangeUsername("Sigrun", game.Get<IStaticDataLoader>().LatestVersion));
+        host.Do(() =>
+            game.Get<IUserAccountManager>().TryChangeUsername("Sigrun", game.Get<IStaticDataLoader>().LatestVersion)
+        );
         host.WaitToSee("Your name has been changed.");
         Assert.True(host.Await(game.Get<IUserCampaignManager>().CompleteAllTutorialMissions));
         var before = belongings();

@@ -124,7 +124,10 @@ public sealed class HttpServicesTests : IDisposable
 
         while (!result.IsCompleted)
         {
-            answer("""{"success":tru,"authTicket":"secret1"}""", wire.Count % 2 == 0 ? HttpStatusCode.OK : HttpStatusCode.BadGateway);
+            answer(
+                """{"success":tru,"authTicket":"secret1"}""",
+                wire.Count % 2 == 0 ? HttpStatusCode.OK : HttpStatusCode.BadGateway
+            );
             run(seconds: 1);
         }
 

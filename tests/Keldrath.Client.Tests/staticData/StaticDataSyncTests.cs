@@ -34,12 +34,7 @@ public sealed class StaticDataSyncTests : ScriptedServerTest
     {
         expectedErrors.Add("");
         host.RethrowsExceptions = false;
-        string[] documents =
-        [
-            """{"version":"next"}""",
-            """{"version":999999}""",
-            """{"version":999999,"data":[]}""",
-        ];
+        string[] documents = ["""{"version":"next"}""", """{"version":999999}""", """{"version":999999,"data":[]}"""];
 
         foreach (var document in documents)
         {

@@ -72,7 +72,8 @@ public sealed class FileDataSystemTests : IDisposable
         Assert.Null(keyedWith("another").LoadFile<Note>("later", encrypted: true));
         Assert.Null(files.LoadFile<Note>("later", encrypted: true));
 
-        FileDataSystem keyedWith(string key) => new(new FileDataSettings(onDisk(""), key), frames.mainThread, frames.timer);
+        FileDataSystem keyedWith(string key) =>
+            new(new FileDataSettings(onDisk(""), key), frames.mainThread, frames.timer);
     }
 
     [Theory]

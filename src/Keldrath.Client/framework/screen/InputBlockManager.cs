@@ -80,7 +80,11 @@ public static class InputBlockExtensions
     }
 
     /// <summary>Blocks input before the work has even begun.</summary>
-    public static async Task<T> During<T>(this IInputBlockManager input, Func<Task<T>> start, [CallerMemberName] string caller = "")
+    public static async Task<T> During<T>(
+        this IInputBlockManager input,
+        Func<Task<T>> start,
+        [CallerMemberName] string caller = ""
+    )
     {
         var block = input.Request(caller);
         try
