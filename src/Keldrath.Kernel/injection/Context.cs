@@ -11,9 +11,6 @@ public class Context(Context? parent = null)
     // One lock for a whole family of contexts, because a child's request may create its parent's services.
     readonly Lock gate = parent?.gate ?? new();
 
-    /// <summary>Supplies a shared instance for a key that nothing is bound to, or null to let the request fail.</summary>
-    public Func<Type, object?>? Fallback { get; init; } = parent?.Fallback;
-
     /// <summary>Every key bound in this context itself.</summary>
     public IReadOnlyCollection<Type> Keys => bindings.Keys;
 

@@ -52,7 +52,6 @@ sealed class Resolution
     object resolve(Context context, Type key, Chain? askedBy, Chain? underConstruction)
     {
         var binding = context.Find(key)
-            ?? (context.Fallback?.Invoke(key) is { } standIn ? context.BindInstance(key, standIn) : null)
             ?? throw new InvalidOperationException($"Nothing is bound to {key.Name}: {new Chain(key, askedBy)}");
         return binding.instance ?? create(binding, new Chain(binding.implementation, askedBy), underConstruction);
     }

@@ -5,7 +5,6 @@ public sealed class MasterContext : Context
 {
     public MasterContext(Stage stage, AppSettings settings)
     {
-        Fallback = NotBuiltYet.StandInFor;
         BindInstance<Context>(this);
         this.BindFramework(stage, settings);
         this.BindUnavailable();

@@ -1,0 +1,26 @@
+using System.Reflection;
+using battle;
+
+namespace framework;
+
+public sealed class BindingTests : GameTest
+{
+    [Fact]
+    public void Every_service_can_be_made_and_every_view_can_be_injected()
+    {
+        game.EnterBattle();
+        Context[] contexts = [game.App, game.Get<IBattleHook>().BattleContext!];
+
+        foreach (var context in contexts)
+        foreach (var key in context.Keys)
+            host.Do(() => context.Get(key));
+
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var unserved =
+            from type in typeof(MasterContext).Assembly.GetTypes()
+            let needs = type.GetProperties(all).Where(property => property.IsDefined(typeof(InjectAttribute))).ToList()
+            where !contexts.Any(context => needs.TrueForAll(need => context.Has(need.PropertyType)))
+            select type.Name;
+        Assert.Empty(unserved);
+    }
+}
