@@ -30,8 +30,9 @@ public sealed class AssetsTests
             clock = host.Clock,
         };
 
-        host.Await(() => Task.WhenAll(texts.Preload(), texts.WaitForSetup()));
+        host.Await(texts.Preload);
 
+        Assert.True(texts.WaitForSetup().IsCompleted);
         Assert.Contains(host.LogLines, line => line.IsFailure && line.text.Contains("\"cards\" is unusable"));
         Assert.Null(host.Await(new PlayerIconSprites(host.Stage.Assets).GetDefaultSprite));
     }

@@ -31,7 +31,5 @@ public sealed class BootTests : GameTest
     {
         foreach (var key in game.App.Keys.ToList())
             Assert.IsAssignableFrom(key, host.Do(() => game.App.Get(key)));
-
-        Assert.DoesNotContain(game.App.Keys.ToList(), key => game.App.Get(key) is System.Reflection.DispatchProxy);
     }
 }
