@@ -73,6 +73,23 @@ public sealed class TutorialMissionTests : GameTest
     }
 
     [Theory]
+    [InlineData("Try Again")]
+    [InlineData("Continue")]
+    public void A_lost_mission_begins_again_with_its_first_hint(string button)
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.playedUnit.move");
+
+        var battle = game.Battle;
+        host.Do(() => battle.Context.Get<ISurrenderManager>().RequestSurrender());
+        host.WaitToSee("Defeat");
+        host.Click(button);
+
+        pupil.PlayToHint("tutorial.mission1.v2.selectUnit");
+        Assert.Equal(["tutorial_1"], pupil.Missions);
+    }
+
+    [Theory]
     [InlineData("tutorial.mission1.drawCard")]
     [InlineData("tutorial.mission1.playCard")]
     public void Skipping_works_even_while_a_hint_holds_the_battle(string hint)

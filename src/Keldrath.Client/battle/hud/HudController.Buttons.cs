@@ -47,17 +47,6 @@ public sealed partial class HudController
         view.menuButton.OnClick(showMenu);
         view.socialButton.OnClick(toggleEmotes).SetActive(!battleSim.Model.IsWatched);
         view.friendsButton.OnClick(showFriends).Interactable = popupsController.Exists(friendsPopup);
-
-        foreach (var button in view.Buttons)
-            reportPointer(button);
-    }
-
-    /// <summary>Tells the input handlers to leave the board alone while the pointer is on the button.</summary>
-    void reportPointer(AdvancedButton button)
-    {
-        button.onPointerEnter += _ => signalBus.Dispatch(MenuButtonGenericSignalId.pointerEnter);
-        button.onPointerExit += _ => signalBus.Dispatch(MenuButtonGenericSignalId.pointerExit);
-        button.onPointerDown += _ => signalBus.Dispatch(MenuButtonGenericSignalId.pointerDown);
     }
 
     void pressEndTurn()

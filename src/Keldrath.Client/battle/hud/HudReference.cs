@@ -85,18 +85,6 @@ public sealed class HudReference : Component
                     .Sorted(SortLayer.popups)
             );
 
-    /// <summary>All that takes the pointer away from the board.</summary>
-    public IEnumerable<AdvancedButton> Buttons =>
-        [
-            endTurn.button,
-            socialButton,
-            friendsButton,
-            historyButton,
-            menuButton,
-            .. abilityButtons.Select(ability => ability.button),
-            .. historyPopup.Backgrounds,
-        ];
-
     static AdvancedButton sideButton(string icon, string name) => RoundButton(Icon(icon), 68).Named(name);
 
     static Node inspectAnchor(Vector2 edge, float x, float y, float scale) =>

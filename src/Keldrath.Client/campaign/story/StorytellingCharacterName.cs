@@ -8,6 +8,4 @@ public sealed class StorytellingCharacterName : Component
     public StorytellingCharacterName() => this.And(new StackLayout()).Faded(0).With(Ribbon(title = Heading()));
 
     public void SetName(string? name) => title.Text = name ?? "";
-
-    public bool IsName(string name) => title.Text == name;
 }

@@ -8,9 +8,7 @@ public sealed partial class TutorialPopup : PopupDisplay
     Tween? shroudTween,
         highlightShroudTween,
         textTween;
-    bool isPointerOver,
-        isBlockingMode,
-        isLeaving;
+    bool isLeaving;
 
     /// <summary>Where the arrow points, seen from the panel.</summary>
     public enum Align
@@ -25,9 +23,6 @@ public sealed partial class TutorialPopup : PopupDisplay
         upLeft = 7,
         upRight = 8,
     }
-
-    [Inject]
-    IBattleHook battleHook { get; init; } = null!;
 
     [Inject]
     IAnalyticsController analyticsController { get; init; } = null!;
@@ -65,8 +60,6 @@ public sealed partial class TutorialPopup : PopupDisplay
     {
         implicitButton(clickShroud, proceed);
         responsiveButton(panel.proceedButton, proceed);
-        panel.proceedButton.onPointerEnter = _ => reportPointerOver(true);
-        panel.proceedButton.onPointerExit = _ => reportPointerOver(false);
         shroudTween = shroud.Faded(0).TweenAlpha(1, shroudSeconds);
     }
 
@@ -109,9 +102,6 @@ public sealed partial class TutorialPopup : PopupDisplay
         clickShroudImage.Faded(alpha);
     }
 
-    /// <summary>From now on the board and the hand ignore a pointer that rests on the proceed button.</summary>
-    public void SetPopupBlocking() => isBlockingMode = true;
-
     public void Close() => close();
 
     public override bool close(Action? closed = null)
@@ -132,8 +122,6 @@ public sealed partial class TutorialPopup : PopupDisplay
     protected override void OnCleanup()
     {
         OnProceed = null;
-        if (isPointerOver)
-            reportPointerOver(false);
         lowerTarget();
     }
 
@@ -183,16 +171,5 @@ public sealed partial class TutorialPopup : PopupDisplay
             Node.TweenAlpha(0, shroudSeconds).OnComplete(() => base.close(closed));
         else
             base.close(closed);
-    }
-
-    void reportPointerOver(bool isOver)
-    {
-        isPointerOver = isOver;
-        if (!isBlockingMode)
-            return;
-
-        var signal = isOver ? MenuButtonGenericSignalId.pointerEnter : MenuButtonGenericSignalId.pointerExit;
-        signalBus.Dispatch(signal);
-        battleHook.BattleSignalBus?.Dispatch(signal);
     }
 }

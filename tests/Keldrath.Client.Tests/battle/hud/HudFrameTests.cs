@@ -10,7 +10,11 @@ public sealed class HudFrameTests : HudTest
         var battle = game.EnterBattle();
         Element[] parts =
         [
-            .. hud.Buttons.Except(hud.historyPopup.Backgrounds).Where(button => button != hud.endTurn.button),
+            hud.socialButton,
+            hud.friendsButton,
+            hud.historyButton,
+            hud.menuButton,
+            .. hud.abilityButtons.Select(ability => ability.button),
             hud.left.gold,
             hud.right.treasure.SetActive(true),
             hud.tournamentHud.SetActive(true),

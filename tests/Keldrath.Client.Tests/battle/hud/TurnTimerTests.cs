@@ -34,4 +34,35 @@ public sealed class TurnTimerTests : HudTest
         Assert.Equal(2, battle.Model.turnCount);
         host.RunUntil(() => battle.Model.turnCount == 3, seconds: 2);
     }
+
+    [Theory]
+    [InlineData("fjord_huntress", "a second target", true)]
+    [InlineData("moonlight", "an option", true)]
+    [InlineData("second_thoughts", "a card of the hand", false)]
+    [InlineData("dawn_oracle", "a revealed card", false)]
+    public void Time_that_runs_out_on_a_question_takes_it_away_and_passes(string name, string question, bool returns)
+    {
+        var battle = game.EnterBattle();
+        var (pointer, timer) = (new BattleGestures(host), battle.Get<ITurnTimerManager>());
+        battle.Place(battle.Them, "peasant", (5, 2));
+        battle.SetGold(battle.Me, 10);
+        var card = battle.Give(battle.Me, name);
+        host.RunFor(1.5);
+        pointer.Drag(card, (1, 1));
+        host.RunFor(3);
+
+        battle.Model.isBotMatch = true;
+        host.Do(timer.StartTimer);
+        host.Do(() => timer.UpdateTurnTimerMode(false, resetTurnTimers: true, timeElapsedMs: 600_000));
+        host.RunUntil(() => battle.Model.turnCount == 2, seconds: 5);
+        battle.Settle();
+
+        var isStillAsking =
+            host.Stage.FindAll<CardPanel>().Any(panel => panel.IsLive)
+            || hud.choiceTargetingFeedbackObj.Active
+            || battle.Get<IDiscardDisplayManager>().IsActive;
+        Assert.False(isStillAsking, "Still asking for " + question);
+        Assert.Equal(returns, pointer.Hand.Any(face => face.cardInstance == card));
+        Assert.Equal(battle.Player(battle.Me).hand.Count, pointer.Hand.Count);
+    }
 }

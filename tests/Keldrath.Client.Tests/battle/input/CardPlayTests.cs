@@ -157,6 +157,61 @@ public sealed class CardPlayTests : InputTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spell_that_asks_for_a_card_of_the_hand_holds_everything_until_one_is_picked(bool touch)
+    {
+        enter(touch);
+        var (cow, spell) = (give("cow"), give("second_thoughts"));
+        battle.SetGold(battle.Me, 4);
+
+        pointer.Drag(spell, (4, 2));
+        host.RunUntil(() => battle.Context.Get<IDiscardDisplayManager>().IsActive);
+        host.RunFor(1);
+        pointer.Tap((4, 0));
+        Assert.False(battle.Get<IHudController>().GetEndTurnButton().IsPressable());
+        pointer.Tap(cow);
+        settle();
+
+        Assert.Contains(cow, battle.Player(battle.Me).deck);
+        Assert.Equal(battle.Player(battle.Me).hand, pointer.Hand.Select(face => face.cardInstance));
+        Assert.True(battle.Get<IHudController>().GetEndTurnButton().IsPressable());
+    }
+
+    [Fact]
+    public void The_click_that_closes_the_details_leaves_a_carried_card_on_the_mouse()
+    {
+        enter();
+        var (peasant, cow) = (theirs("peasant", (5, 2)), give("cow"));
+        battle.SetGold(battle.Me, 4);
+
+        pointer.Tap(cow);
+        pointer.Inspect(peasant.position);
+        pointer.Tap((1, 1));
+
+        Assert.False(host.Stage.Find<HudReference>()!.detailsPopup.IsLive);
+        Assert.Equal((0, cow), (queued.Count, handInput.CurrentDrag?.cardInstance));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_option_that_needs_no_target_is_played_as_it_is_picked(bool touch)
+    {
+        enter(touch);
+        var moonlight = give("moonlight");
+        var option = battle.Rules.battleSim.Static.FindCardByName("waning_moon")!;
+        option.targetRuleObj = new() { targetClass = [TargetClass.none], autoPlayMode = true };
+        battle.SetGold(battle.Me, 9);
+
+        choose(moonlight, option);
+        settle();
+
+        Assert.Equal(0, Assert.IsType<PlayCardAction>(queued.Single()).choiceIndex);
+        Assert.Equal(battle.Player(battle.Me).hand, pointer.Hand.Select(face => face.cardInstance));
+    }
+
+    [Theory]
     [InlineData(false, "healing_draught", 1)]
     [InlineData(true, "dusk_whelp", 3)]
     public void A_card_dropped_on_the_deck_is_exchanged_or_upgraded(bool touch, string name, int price)

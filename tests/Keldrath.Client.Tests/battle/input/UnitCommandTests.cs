@@ -165,4 +165,39 @@ public sealed class UnitCommandTests : InputTest
         Assert.Equal(far.position, Assert.IsType<MoveAndAbilityAction>(queued.Single()).targetPoint);
         Assert.Equal(4, battle.Player(battle.Me).primaryResource);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ability_waits_for_its_second_target_or_for_the_card_that_pays_for_it(bool touch)
+    {
+        enter(touch);
+        var (first, second) = (mine("sister_of_mercy", (2, 1)), mine("sister_of_mercy", (2, 3)));
+        var (cow, calf, price) = (mine("cow", (3, 2)), mine("cow", (3, 3)), give("peasant"));
+        var heal = battle.Rules.battleSim.Static.Abilities[
+            battle.Rules.battleHelper.GetValidAbilities(battle.Me, first)[0]
+        ];
+        battle.SetGold(battle.Me, 5);
+
+        heal.secondTargetRuleObj = heal.targetRuleObj;
+        aimAbility(first, cow);
+        Assert.Empty(queued);
+        pointer.Tap(calf.position);
+        settle();
+        Assert.Equal(calf.position, Assert.IsType<AbilityAction>(queued.Single()).secondaryTile);
+
+        (heal.secondTargetRuleObj, heal.promptDiscard) = (null, true);
+        aimAbility(second, cow);
+        Assert.Single(queued);
+        pointer.Tap(price);
+        Assert.Equal(price.id, Assert.IsType<AbilityAction>(queued[1]).discardId);
+        Assert.False(battle.Get<IDiscardDisplayManager>().IsActive);
+
+        void aimAbility(MapObjectInstance actor, MapObjectInstance target)
+        {
+            pointer.Tap(actor.position);
+            host.Click(host.Stage.FindAll<HudAbilityButton>().First(button => button.IsLive));
+            pointer.Tap(target.position);
+        }
+    }
 }

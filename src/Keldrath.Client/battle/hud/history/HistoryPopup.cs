@@ -10,7 +10,6 @@ public sealed class HistoryPopup : Component
 
     readonly Box bgImage = new(Theme.Night.WithAlpha(0.55f));
     readonly AdvancedButton outside = ClickOutOfFrame();
-    readonly AdvancedButton frame = new();
     readonly AdvancedButton closeButton = CloseButton();
 
     public HistoryPopup()
@@ -25,15 +24,12 @@ public sealed class HistoryPopup : Component
                     .Stretched(Anchor.BottomLeft, Anchor.TopLeft, new(top: 64, bottom: 28))
                     .Sized(740)
                     .At(104, 0)
-                    .And(frame)
+                    .Blocking()
             )
             .Hidden();
     }
 
     public Action? OnButton { get; set; }
-
-    /// <summary>Between them they cover the screen.</summary>
-    public AdvancedButton[] Backgrounds => [outside, frame];
 
     public void Show(float fadeTime)
     {

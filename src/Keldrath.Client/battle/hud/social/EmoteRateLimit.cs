@@ -13,7 +13,7 @@ public sealed class EmoteRateLimit(IClock clock)
     /// <summary>Counts an emote of that user, unless it has to be refused.</summary>
     public bool TryRecord(uint userId)
     {
-        var now = clock.GetTimeMs() / 1000;
+        var now = clock.GetTime();
         if (!lastEmoteTimesPerPlayer.TryGetValue(userId, out var times))
             lastEmoteTimesPerPlayer[userId] = times = [];
 

@@ -21,6 +21,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
     public required ITurnDisplayManager turnDisplay { get; init; }
     public required IViewCardsDisplayManager viewCardsDisplay { get; init; }
     public required IDiscardDisplayManager discardDisplay { get; init; }
+    public required IBattleClickRootHandler clickRootHandler { get; init; }
     public required IClock clock { get; init; }
 
     /// <summary>The server's timers for periods that have not begun here yet.</summary>
@@ -118,6 +119,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
     {
         Log.Info("[TurnTimerManager] Force my own end turn.");
         isStarted = false;
+        clickRootHandler.OnClickedPassButton();
         viewCardsDisplay.OnTurnEnded();
         discardDisplay.OnTurnEnded();
         model.requireCardSelection = false;

@@ -13,6 +13,9 @@ public sealed class BattleClickRootHandler : BattleRootHandler
     Vector2 mouseDownPosition;
     long mouseDownTimeMs;
 
+    /// <summary>The click that closes the details ends after their block has gone, and must not drop a carried card.</summary>
+    bool wasPressBlocked;
+
     protected override Vector2 pointer => input.PointerPosition;
 
     Input input => stage.Input;
@@ -30,7 +33,9 @@ public sealed class BattleClickRootHandler : BattleRootHandler
 
         if (input.WasPressed(PointerButton.right))
             rightClick();
-        if (isBlocked)
+        if (input.WasPressed(PointerButton.left))
+            wasPressBlocked = isBlocked;
+        if (isBlocked || wasPressBlocked)
             return;
 
         if (input.WasPressed(PointerButton.left))
