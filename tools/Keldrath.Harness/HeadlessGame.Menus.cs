@@ -1,3 +1,5 @@
+using progression;
+
 namespace harness;
 
 public sealed partial class HeadlessGame
@@ -11,9 +13,38 @@ public sealed partial class HeadlessGame
         var menu = WaitForScreen<MainMenuController>();
         Host.RunUntil(() => menu.IsMainStartupComplete);
         Host.RunFor(0.5);
-        Host.Do(Get<IPopupsController>().ClearAll);
-        Host.Step(2);
+        DismissPopups();
         return this;
+    }
+
+    /// <summary>Closes the open popups, and each of the queued ones as it comes.</summary>
+    public void DismissPopups()
+    {
+        var (popups, isQueueEmpty) = (Get<IPopupsController>(), false);
+        Host.Do(() => popups.ShowEndOfBattlePopups(() => isQueueEmpty = true));
+        do
+        {
+            Host.Do(popups.ClearAll);
+            Host.Step(2);
+            Host.RunUntil(() => isQueueEmpty || popups.GetCurrentPopups().Count > 0);
+        } while (!isQueueEmpty);
+    }
+
+    /// <summary>Clicks away the reward or the completed quest that is on show. False if there is none.</summary>
+    public bool TryTakeReward()
+    {
+        if (Get<IPopupsController>().GetCurrentPopups() is not [.., (GenericRewardPopup or QuestCompletePopup) and var popup])
+            return false;
+        Host.Click(popup.Node.FindAll<AdvancedButton>().Last());
+        return true;
+    }
+
+    /// <summary>Takes each reward as it comes, until that has happened.</summary>
+    public void TakeRewardsUntil(Func<bool> isOver)
+    {
+        var open = Get<IPopupsController>().GetCurrentPopups();
+        do Host.RunUntil(() => isOver() || open is [.., GenericRewardPopup or QuestCompletePopup]);
+        while (TryTakeReward());
     }
 
     /// <summary>Runs until the screen of that controller has been entered.</summary>

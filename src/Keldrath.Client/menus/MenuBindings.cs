@@ -14,6 +14,7 @@ public static class MenuBindings
         app.Bind<INewsManager, NewsManager>().Shared();
         app.Bind<IMarketingPopupManager, MarketingPopupManager>().Shared();
         app.AddPopup<NewsPopup>();
+        app.AddPopup<InboxPopup>();
         app.AddPopup<ReplayPopup>();
         app.AddPopup<CustomizePopup>();
         app.AddPopup<PlayerIconUnlockPopup>();

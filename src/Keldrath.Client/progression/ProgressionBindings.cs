@@ -33,5 +33,20 @@ public static class ProgressionBindings
         app.Bind<LoadAccomplishmentsExecutor>();
         app.Bind<IUserAchievementsManager, UserAchievementsManager>().Shared();
         app.Bind<LoadAchievementsExecutor>();
+
+        addPopups(app);
+    }
+
+    static void addPopups(Context app)
+    {
+        app.AddPopup<GenericRewardPopup>();
+        app.AddPopup<QuestsPopup>();
+        app.AddPopup<QuestCompletePopup>();
+        app.AddPopup<RankPopup>();
+        app.AddPopup<RankPrizesPopup>();
+        app.AddPopup<RankReviewPopup>();
+        app.AddPopup<AccomplishmentsPopup>();
+        app.AddPopup<BadgePopup>();
+        app.AddPopup<CampaignCompletePopup>();
     }
 }

@@ -100,11 +100,11 @@ public sealed class CampaignTests : GameTest
             host.Do(game.Get<IBattleHook>().AutoWinCommand);
         host.WaitToSee("Victory!");
         host.Click("Continue");
+        game.TakeRewardsUntil(() => host.Sees("Skip"));
         skipScene();
         game.WaitForScreen<CampaignSelectorController>();
         host.RunFor(1);
-        host.Do(game.Get<IPopupsController>().ClearAll);
-        host.Step(2);
+        game.DismissPopups();
     }
 
     void skipScene()

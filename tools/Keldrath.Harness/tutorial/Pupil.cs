@@ -69,7 +69,7 @@ public sealed class Pupil(HeadlessGame game)
         else if (isMyMove() && waitsQuietly())
             new PointerPlayer(host).PlayTurn();
         else
-            return false;
+            return game.TryTakeReward();
         return true;
     }
 

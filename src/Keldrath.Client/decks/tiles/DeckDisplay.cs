@@ -86,6 +86,15 @@ public sealed class DeckDisplay : Component
         );
     }
 
+    public Task ShowEarned(DeckEarnedData earned, int staticVersion)
+    {
+        titleShort.Text =
+            earned.overrideTitle is { Length: > 0 } title ? title
+            : earned.nameKey is { Length: > 0 } key ? textManager.GetText(key)
+            : "";
+        return setDeckBox(earned.box, boxCardId: 0, [.. earned.factions], staticVersion);
+    }
+
     public async Task ShowRandom()
     {
         IsRandom = true;

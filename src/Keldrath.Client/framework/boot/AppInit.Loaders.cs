@@ -32,6 +32,9 @@ public sealed partial class AppInit
             sync<ITouchInterfaceManager>("touchInterfaceManager.Setup", it => it.Setup()),
             sync<IErrorFlyupController>("errorFlyupController.Setup", it => it.Setup()),
             sync<IGlobalTooltipSystem>("globalTooltipSystem.Setup", it => it.Setup()),
+            sync<IUserRewardsManager>("userRewardsManager.SetNotificationDisplay", it =>
+                it.SetNotificationDisplay(new QuestProgress().Under(app.Get<Stage>().Root))
+            ),
             sync<IAnalyticsController>("analyticsController.Setup", it =>
                 it.Setup(appVersion.buildNumber, app.Get<IUserRankManager>().GetRankTier)
             ),

@@ -55,6 +55,10 @@ public abstract class PopupDisplay : Component
     /// <summary>Completes when the popup has left the stage.</summary>
     public Task WhenClosed => gone.Task;
 
+    /// <summary>The static data of its version; the latest if that was left open.</summary>
+    protected StaticData versionData =>
+        staticVersion == 0 ? staticDataManager.Latest : staticDataManager.GetVersion(staticVersion);
+
     internal Action<Action?>? RequestClose { get; set; }
 
     /// <summary>Once, after injection and before the opener gets the popup.</summary>

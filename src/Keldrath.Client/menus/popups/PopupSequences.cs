@@ -1,29 +1,24 @@
 namespace menus;
 
-/// <summary>
-/// Popups as steps of a service's story: each task ends when the popup is gone. A popup that the game does not have
-/// is skipped, so that the story goes on.
-/// </summary>
+/// <summary>Popups as steps of a service's story: each task ends when the popup is gone.</summary>
 public static class PopupSequences
 {
     extension(IPopupsController popups)
     {
         /// <summary>Shows the popup now.</summary>
-        public async Task Present<TView>(string name, int version, Action<TView> fill)
+        public Task Present<TView>(string name, int version, Action<TView> fill)
             where TView : class
         {
             var opts = new PopupOptions { staticVersion = version, retryIfFailed = true };
-            if (popups.Exists(name))
-                await fillAndWait(fill, ready => popups.ShowPopup(name, opts, popup => ready(popup!)));
+            return fillAndWait(fill, ready => popups.ShowPopup(name, opts, popup => ready(popup!)));
         }
 
         /// <summary>Shows the popup in its turn, once no running battle is in view.</summary>
-        public async Task PresentAfterBattle<TView>(string name, int version, Action<TView> fill)
+        public Task PresentAfterBattle<TView>(string name, int version, Action<TView> fill)
             where TView : class
         {
             var opts = new PopupOptions { staticVersion = version, retryIfFailed = true };
-            if (popups.Exists(name))
-                await fillAndWait(fill, ready => popups.EndOfBattlePopup(name, opts, ready));
+            return fillAndWait(fill, ready => popups.EndOfBattlePopup(name, opts, ready));
         }
 
         /// <summary>An alert whose button leads on to something.</summary>

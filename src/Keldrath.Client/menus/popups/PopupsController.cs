@@ -11,6 +11,7 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
     public required IBattleHook battleHook { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required ITextManager textManager { get; init; }
+    public required ICardDisplayManager cardDisplayManager { get; init; }
 
     readonly List<PopupDisplay> currentPopups = [];
 
@@ -130,6 +131,7 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
             dispatch(PopupGenericSignalId.notShowingPopups);
         dispatch(PopupGenericSignalId.updatePopups);
 
+        cardDisplayManager.RescueCards(popup.Node);
         if (!popup.IsDestroyed && popup.Node.Parent is Scene scene)
             sceneLoader.UnloadScene(scene, closed);
         else

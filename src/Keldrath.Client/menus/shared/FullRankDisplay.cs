@@ -48,15 +48,21 @@ public sealed class FullRankDisplay : Component
             return;
 
         rankBadge.SetRank(rank);
-        (championScoreContainer.Active, starsContainer.Active) = (rank.isCap, !rank.isCap);
         if (rank.isCap)
-            championScoreText.Text = rankDisplayHelper.GetFullChampionScoreText(championScore);
+            ShowChampionScore(championScore);
         else
             showStars(starCount, rank.tierSize);
     }
 
+    public void ShowChampionScore(int championScore)
+    {
+        (championScoreContainer.Active, starsContainer.Active) = (true, false);
+        championScoreText.Text = rankDisplayHelper.GetFullChampionScoreText(championScore);
+    }
+
     void showStars(int earned, int total)
     {
+        (championScoreContainer.Active, starsContainer.Active) = (false, true);
         while (stars.Count < total)
             stars.Add(new RankStar(starSize).Under(starsContainer));
         foreach (var (slot, star) in stars.Index())

@@ -18,7 +18,7 @@ public sealed partial class UserDraftManager
 
         var (run, isFinal) = (Data.Clone(), IsAllMatchesComplete());
         var name = isFinal ? "AsyncDraftCompletePopup" : "AsyncDraftProgressPopup";
-        popups
+        if (popups.Exists(name)) popups
             .PresentAfterBattle<IAsyncDraftCompletePopup>(name, staticDataLoader.LatestVersion, popup =>
                 fill(popup, run, isFinal)
             )

@@ -68,7 +68,8 @@ public sealed partial class UserBattlePassManager
 
     async Task celebrate(bool wasNewUserPass, ServerRewardsObjectBase? rewards)
     {
-        await popups.PresentAfterBattle<IBattlePassCompletePopup>("BattlePassCompletePopup", version: 0, popup =>
+        const string name = "BattlePassCompletePopup";
+        if (popups.Exists(name)) await popups.PresentAfterBattle<IBattlePassCompletePopup>(name, version: 0, popup =>
         {
             if (wasNewUserPass)
                 popup.SetNewUserPassMode();

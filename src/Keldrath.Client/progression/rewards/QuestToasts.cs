@@ -33,7 +33,7 @@ public sealed class QuestToasts(Stage stage)
             if (staticDataLoader.GetVersion(version).Quests.TryGetValue(id, out var quest))
                 questNotifications.Enqueue(
                     new(
-                        textManager.GetText("quest.shortDesc." + (quest.textKey == "" ? quest.name : quest.textKey)),
+                        textManager.QuestTitle(quest),
                         $"{Math.Min(amount, quest.requirementCount)}/{quest.requirementCount}"
                     )
                 );

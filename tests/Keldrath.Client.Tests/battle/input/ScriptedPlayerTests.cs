@@ -31,6 +31,6 @@ public sealed class ScriptedPlayerTests : InputTest
         );
         Assert.DoesNotContain(host.LogLines, line => line.text.StartsWith("Action error"));
         player.LeaveResult();
-        host.RunUntil(() => !game.Get<IBattleHook>().IsInBattle);
+        game.TakeRewardsUntil(() => !game.Get<IBattleHook>().IsInBattle);
     }
 }

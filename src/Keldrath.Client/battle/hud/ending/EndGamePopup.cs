@@ -13,13 +13,12 @@ public abstract class EndGamePopup : PopupDisplay
     readonly ExpContainer expContainer = new();
     readonly Label cpText = Outlined(size: 40).Tinted(Theme.GoldText);
     readonly Node cpObject;
-    readonly Drawing rays = new(HudArt.Rays, bleed: 0);
 
     /// <param name="scene">What stands in the light, above the earnings.</param>
     protected EndGamePopup(string titleKey, Color light, Element scene) =>
         this.With(
             Modal(
-                rays.Sized(400, 400).Scaled(4.4f).Tinted(light),
+                new Sunburst(light),
                 Dialog(
                         900,
                         title = Heading(size: 64).Localized(titleKey),
@@ -57,7 +56,6 @@ public abstract class EndGamePopup : PopupDisplay
         responsiveButton(viewBattlefieldButton, () => closeWith(SoundKey.ui_confirm, OnInspect));
         responsiveButton(addFriendsButton, addFriend);
         addFriendsButton.SetActive(battleHook is { OpponentUserId: not 0, IsReplay: false, IsSpectating: false });
-        rays.TweenSpin(new(0, 0, -360), 90).SetEase(Ease.Linear).SetLoops(Tween.Forever);
 
         follow(showEarnings, UserRewardsSignalId.recentRewardUpdate);
         if (battleHook.CurrentBattleId is { } matchId)

@@ -1,0 +1,139 @@
+namespace menus;
+
+/// <summary>The player's letters on the left, and the chosen one on the right with whatever answers it.</summary>
+public sealed partial class InboxPopup : PopupDisplay
+{
+    readonly Dictionary<int, InboxItem> items = [];
+    InboxItem? currentSelection;
+
+    [Inject]
+    IUserMailManager mailManager { get; init; } = null!;
+
+    [Inject]
+    IUserFriendsManager friendsManager { get; init; } = null!;
+
+    [Inject]
+    IMobileServicesManager mobileServicesManager { get; init; } = null!;
+
+    public override void Setup()
+    {
+        injector.Inject(playerIcon);
+        backButtons(shroudButton, closeButton);
+        letterButton(claimButton, letter => claim(letter).Forget());
+        letterButton(acceptButton, letter => friendsManager.AcceptFriendRequestFromMail(letter.id, letter.fromUserId));
+        letterButton(declineButton, letter => friendsManager.DeclineFriendRequestFromMail(letter.id, letter.fromUserId));
+
+        mobileServicesManager.RegisterPushNotifications();
+        mailManager.TryAutoCheck();
+        follow(onUpdateItems, UserMailSignalId.stateUpdate);
+    }
+
+    void letterButton(AdvancedButton button, Action<UserLetter> answer) =>
+        responsiveButton(button, () =>
+        {
+            if (currentSelection == null)
+                return;
+            popupSound(SoundKey.ui_confirm);
+            answer(currentSelection.Letter);
+        });
+
+    void onUpdateItems()
+    {
+        var inbox = mailManager.GetInbox();
+        foreach (var goneId in items.Keys.Except(inbox.Select(letter => letter.id)).ToArray())
+            removeItem(goneId);
+
+        foreach (var (place, letter) in inbox.Index())
+        {
+            var item = items.GetValueOrDefault(letter.id) ?? addItem(letter.id);
+            item.Node.SiblingIndex = place;
+            item.SetData(letter, LetterTexts.Of(letter, textManager));
+        }
+        updateLetter();
+    }
+
+    InboxItem addItem(int letterId)
+    {
+        var item = items[letterId] = new InboxItem().Under(list.Content);
+        responsiveButton(item.mainButton, () => toggle(item));
+        return item;
+    }
+
+    void removeItem(int letterId)
+    {
+        if (items[letterId] == currentSelection)
+            currentSelection = null;
+        items[letterId].Node.Destroy();
+        items.Remove(letterId);
+    }
+
+    void toggle(InboxItem item)
+    {
+        currentSelection?.IsSelected = false;
+        currentSelection = item == currentSelection ? null : item;
+        currentSelection?.IsSelected = true;
+        popupSound(item.IsSelected ? SoundKey.ui_confirm : SoundKey.ui_back);
+        if (item is { IsSelected: true, Letter.unread: true })
+            mailManager.MarkAsRead(item.Letter);
+        letterScroll.Offset = 0;
+        updateLetter();
+    }
+
+    void updateLetter()
+    {
+        (letterDisplay.Active, noLetter.Active) = (currentSelection != null, currentSelection == null);
+        noLetterText.Text = textManager.GetText(items.Count == 0 ? "mail.empty" : "mail.choose");
+        if (currentSelection?.Letter is not { } letter)
+            return;
+
+        var texts = LetterTexts.Of(letter, textManager);
+        (letterTitle.Text, letterBody.Text, letterSenderTitle.Text) = (texts.title, texts.body, texts.sender);
+        showSenderIcon(letter);
+        showAnswers(letter);
+    }
+
+    void showSenderIcon(UserLetter letter)
+    {
+        defaultSenderIcon.SetActive(letter.mailType == MailType.item);
+        playerIcon.SetActive(letter.mailType != MailType.item);
+        if (letter.mailType != MailType.item)
+            playerIcon.SetIcon(versionData.version, letter.playerIcon);
+    }
+
+    void showAnswers(UserLetter letter)
+    {
+        var isRequest = letter.mailType == MailType.friendRequest;
+        acceptButton.Node.Active = declineButton.Node.Active = isRequest;
+        claimButton.SetActive(isNotice(letter) || (!isRequest && letter.rewardId != 0));
+        claimButton.Interactable = isNotice(letter) || !letter.collectedReward;
+        claimButton.Label.Text = textManager.GetText(
+            isNotice(letter) ? $"{letter.mailType}.mail.ok"
+            : letter.collectedReward ? "mail.claimButton.alreadyGot"
+            : "mail.claimButton.claim"
+        );
+    }
+
+    /// <summary>The answer to a friend request, which is thrown away once it has been acknowledged.</summary>
+    static bool isNotice(UserLetter letter) =>
+        letter.mailType is MailType.friendRequestAccepted or MailType.friendRequestDeclined;
+
+    async Task claim(UserLetter letter)
+    {
+        if (isNotice(letter))
+        {
+            mailManager.DeleteLetter(letter.id);
+            return;
+        }
+
+        showClaiming(true);
+        await mailManager.ClaimRewards(letter);
+        if (!isDestroyed)
+            showClaiming(false);
+    }
+
+    void showClaiming(bool isClaiming)
+    {
+        claimButton.Label.Faded(isClaiming ? 0 : 1);
+        claimSpinner.SetActive(isClaiming);
+    }
+}

@@ -1,0 +1,23 @@
+namespace progression;
+
+/// <inheritdoc cref="IQuestProgress"/>
+public sealed class QuestProgress : Component, IQuestProgress
+{
+    readonly Label title = Strong(size: 32);
+    readonly Label progress = Outlined(size: 30).Tinted(Theme.GoldText);
+
+    public QuestProgress() =>
+        this.With(
+            Screen(
+                TooltipDepth - 1,
+                Slip(Icon("scroll", 88), title, Well(progress))
+                    .Padded(new(12, 2, 24, 2))
+                    .Anchored(Anchor.Top, y: -24)
+            )
+        );
+
+    public void SetTexts(string questTitle, string questProgress) =>
+        (title.Text, progress.Text) = (questTitle, questProgress);
+
+    public void SetAlpha(float alpha) => this.Faded(alpha).SetActive(alpha > 0);
+}

@@ -1,0 +1,51 @@
+namespace menus;
+
+public sealed class InboxTests : ScriptedServerTest
+{
+    IUserMailManager mail => game.Get<IUserMailManager>();
+
+    [Fact]
+    public void The_welcome_letter_is_read_and_its_gift_claimed_once()
+    {
+        game.ToMainMenu();
+        openInbox();
+        host.Click("Welcome to Keldrath");
+        host.WaitToSee("The throne stands empty");
+        host.Click("Claim Gift");
+        host.WaitToSee("5 Core Packs Earned!");
+        host.Click(host.ScreenSize / 2);
+
+        Assert.Equal((5, 0), (game.Get<IUserPacksManager>().PacksCount(), mail.GetNotificationCount()));
+        host.Click(host.CentreOf(game.WaitForPopup<InboxPopup>().Node.FindAll<Label>().Single(label => label.Text == "Claimed")));
+        host.Click("Welcome to Keldrath");
+        host.WaitToSee("Choose a letter");
+        Assert.Equal(1, server.CountOf(Paths.claimMailReward));
+    }
+
+    [Fact]
+    public void Letters_about_friends_name_them_literally_and_go_once_answered()
+    {
+        game.ToMainMenu();
+        server.Answer(Paths.declineFriendRequestFromMail, new ErrorCheck());
+        server.Answer(Paths.deleteLetter, new ErrorCheck());
+        UserLetter[] letters =
+        [
+            new() { id = 7, mailType = MailType.friendRequest, subject = "<b>Mab", fromUserId = 55, playerIcon = 2 },
+            new() { id = 8, mailType = MailType.friendRequestDeclined, subject = "Hild", playerIcon = 3 },
+        ];
+        host.Do(() => mail.SetInboxData(letters, isInitialLoad: true));
+        openInbox();
+
+        host.Click("Hild has declined");
+        host.Click("OK");
+        Assert.False(host.Sees("Hild"));
+
+        host.Click("Friend request from <b>Mab");
+        host.Click("Decline");
+        host.WaitToSee("No letters have come.");
+        var answer = Assert.Single(server.Posts<FriendRequestMailData>(Paths.declineFriendRequestFromMail));
+        Assert.Equal((7, 55u), (answer.letterId, answer.targetUserId));
+    }
+
+    void openInbox() => host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton);
+}

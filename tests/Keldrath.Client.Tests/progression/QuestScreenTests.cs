@@ -1,0 +1,92 @@
+namespace progression;
+
+public sealed class QuestScreenTests : ScriptedServerTest
+{
+    IUserQuestManager quests => game.Get<IUserQuestManager>();
+
+    [Fact]
+    public void A_daily_quest_can_be_swapped_once_and_a_full_list_takes_no_more()
+    {
+        game.ToMainMenu();
+        var before = quests.UserQuests.Select(quest => quest.staticId).ToArray();
+        host.Click("Quests");
+        var popup = game.WaitForPopup<QuestsPopup>();
+
+        host.Click(swapButtons()[0]);
+        host.WaitToSee("This is your last swap today.");
+        host.Click("Swap");
+        host.RunUntil(() => swapButtons().All(button => !button.Interactable));
+        var fresh = Assert.Single(quests.UserQuests.Select(quest => quest.staticId).Except(before));
+        Assert.True(host.Sees(game.Get<ITextManager>().QuestBody(data.Quests[fresh])));
+
+        host.Click("More Quests");
+        host.WaitToSee("There is no room for more quests.");
+
+        AdvancedButton[] swapButtons() =>
+            [.. popup.Node.FindAll<QuestLine>().Select(line => line.replaceButton).Where(button => button.Node.Active)];
+    }
+
+    [Fact]
+    public void Quests_stand_under_their_headers_with_boosted_rewards_and_finished_ones_are_paid()
+    {
+        game.ToMainMenu();
+        add(901, QuestGroup.seasonalWeeklyUnlock, RewardType.exp, 100);
+        add(902, QuestGroup.seasonalWeeklyUnlock, RewardType.currency, 10);
+        server.Answer(Paths.checkCompleteQuests, new CheckCompleteQuestsResult());
+        var state = new ServerQuestState
+        {
+            expBoost = 50,
+            permanentExpBoost = 10,
+            permanentCPBoost = 25,
+            allQuests = [new() { questId = 901, week = 1 }, new() { questId = 902, progress = 7 }, new() { questId = 999 }],
+        };
+        host.Do(() => quests.LoadAllQuests(state, autoPopup: false, data.version));
+
+        host.Click("Quests");
+        var popup = game.WaitForPopup<QuestsPopup>();
+
+        string[] expected = ["Daily Quests  0/3", "Week 1", "12", "5 / 5", "Week 2", "165 XP", "0 / 5"];
+        Assert.Equal(expected, popup.Node.FindAll<Label>().Select(label => label.Text).Where(expected.Contains));
+        Assert.Equal(1, server.CountOf(Paths.checkCompleteQuests));
+        host.Hover(popup.Node.Find<HoverTooltip>()!);
+        host.WaitToSee("10 ingots");
+
+        void add(int id, QuestGroup group, RewardType pay, int amount) =>
+            data.Quests[id] = new()
+            {
+                textKey = "first_wins",
+                questGroup = group,
+                requirementCount = 5,
+                rewardObjs = [new() { rewardType = pay, rewardCount = amount }],
+            };
+    }
+
+    [Fact]
+    public void More_quests_cost_emeralds()
+    {
+        game.ToMainMenu();
+        server.Answer(Paths.refillQuests, new RefillQuestsHttpResult { success = true, allQuests = [new() { questId = 101 }] });
+        host.Do(() => quests.LoadAllQuests(new(), autoPopup: false, data.version));
+        host.Click("Quests");
+        host.Click("More Quests");
+        host.WaitToSee("You do not have enough emeralds.");
+        host.Click("OK");
+
+        host.Do(() => inventory.SetCurrency([(int)CurrencyType.hard], [data.EconomyConfig.questRefillPrice]));
+        host.Click("More Quests");
+        host.Click("Buy");
+        host.WaitToSee("Daily Quests  1/3");
+    }
+
+    [Fact]
+    public void Toasts_come_one_after_another()
+    {
+        var rewards = signedIn<IUserRewardsManager>();
+        host.Do(() => rewards.ShowQuestProgress([2, 999, 3], [4, 1, 8], data.version));
+
+        host.WaitToSee("4/15", seconds: 1);
+        host.WaitToSee("3/3", seconds: 3);
+        Assert.False(host.Sees("4/15"));
+        host.RunUntil(() => !host.Sees("3/3"), seconds: 3);
+    }
+}

@@ -1,0 +1,138 @@
+namespace progression;
+
+public sealed class RewardPopupTests : GameTest
+{
+    const string hint = "Click to continue";
+
+    StaticData data => game.Get<IStaticDataLoader>().Latest;
+    IPopupsController popups => game.Get<IPopupsController>();
+
+    [Fact]
+    public void A_won_battle_is_followed_by_its_quest_and_the_pack_and_then_by_the_menu()
+    {
+        game.ToMainMenu();
+        var battle = game.EnterBattle(new() { configure = mission => mission.noRewards = false });
+        var castle = battle.At((8, 2))!;
+        var raider = battle.Place(battle.Me, "peasant", (7, 2));
+        castle.health = 1;
+        battle.EndTurn();
+        battle.EndTurn();
+        battle.Attack(raider, castle);
+
+        game.WaitForPopup<VictoryPopup>();
+        host.WaitToSee("+100 XP");
+        host.Click("Continue");
+        host.WaitToSee("Quest Complete!");
+        Assert.True(host.Sees("Into the Fray"));
+        host.Click("Continue");
+        host.WaitToSee("Core Pack Earned!");
+        Assert.True(game.Get<IBattleHook>().IsInBattle);
+        host.Click(host.ScreenSize / 2);
+
+        game.WaitForScreen<MainMenuController>();
+    }
+
+    [Fact]
+    public void Every_reward_has_a_headline_and_one_that_the_data_lacks_does_no_harm()
+    {
+        game.SignIn().DismissPopups();
+        var card = data.CardPool[0].id;
+        (Reward reward, string title)[] worded =
+        [
+            (new() { rewardType = RewardType.pack, pack = data.EconomyConfig.corePack, rewardCount = 3 }, "3 Core Packs Earned!"),
+            (new() { rewardType = RewardType.pack, pack = 999 }, "Card Pack"),
+            (new() { rewardType = RewardType.castle, castle = [999] }, "New Castle!"),
+            (new() { rewardType = RewardType.cards, cards = [-card] }, "New Shiny Card!"),
+            (new() { rewardType = RewardType.ticket, rewardCount = 2 }, "2 Tickets"),
+            (new() { rewardType = RewardType.randomCard, rewardCount = 2, rarity = Rarity.rare, isShinyRarity = true }, "2x Random Shiny Rare Card"),
+        ];
+        foreach (var (reward, title) in worded)
+        {
+            show(reward);
+            Assert.Contains(title, host.VisibleTexts);
+        }
+
+        // A missing text or picture is a logged error.
+        foreach (var reward in data.Rewards.Values.Concat(Enum.GetValues<RewardType>().Select(type => new Reward { rewardType = type, rarity = Rarity.rare, set = CardSetId.core })))
+            show(reward);
+
+        show(new() { rewardType = RewardType.currency }, RewardSource.alreadyOwnedCosmetic);
+        Assert.False(host.Sees(hint));
+    }
+
+    [Fact]
+    public void Cards_fan_out_clockwise_and_go_back_to_the_pool_with_a_click_on_them()
+    {
+        game.SignIn().DismissPopups();
+        var card = data.CardPool[0].id;
+        var faces = show(new() { rewardType = RewardType.cards, cards = [card, -card, card] }).Node.FindAll<CardDisplay>().ToArray();
+
+        Assert.Equal([false, true, false], faces.Select(face => face.IsShiny));
+        Assert.Equal([-14, -7, 0], faces.Select(face => MathF.Round(float.Ieee754Remainder(face.Node.EulerAngles.Z, 360))));
+
+        host.Click(host.CentreOf(faces[^1]));
+        host.RunUntil(() => faces.All(face => face is { isInPool: true, IsDestroyed: false }));
+    }
+
+    [Fact]
+    public void The_experience_bar_cheers_each_level_and_never_leaves_its_sound_playing()
+    {
+        game.SignIn().DismissPopups();
+        List<SoundInstance> sounds = [];
+        var levels = new Dictionary<int, int> { [2] = 100, [3] = 200, [9999] = 500 };
+        var bar = new ExpContainer();
+        host.Show(Screen(bar.Sized(600)));
+        host.Stage.Audio.Started += sounds.Add;
+
+        animate(new(50, 1, 20, 3));
+        Assert.True(host.Sees("270 earned"));
+        host.RunFor(1.5);
+        Assert.True(host.Sees("At 3") && host.Sees("Level Up!"));
+        Assert.Equal(2, sounds.Count(sound => sound.Sound.Name.Contains("levelup")));
+
+        animate(new(0, 3, 10, 3));
+        host.RunFor(0.5);
+        animate(new(0, 3, 20, 3));
+        host.RunFor(0.5);
+        host.Do(bar.Node.Destroy);
+        host.Step(2);
+        Assert.Equal(
+            [true, true, true],
+            sounds.Where(sound => sound.Sound.Name.Contains("exp_loop")).Select(sound => sound.IsStopping || !sound.IsValid)
+        );
+
+        void animate(ExpEarnData earned) => host.Do(() => bar.Animate(earned, levels, "At ##n##", "##n## earned"));
+    }
+
+    [Fact]
+    public void Badges_are_listed_explained_and_announced()
+    {
+        game.SignIn().DismissPopups();
+        List<BadgePopupData> badges = [new(BadgeKeys.DRAFT_PERFECT, 2), new("fromTheFuture", 1), new(BadgeKeys.WIN_ANY_MATCH, 9)];
+        host.Do(() => popups.Show<AccomplishmentsPopup>(list => list.LoadExternal("<b>Mab", badges)));
+        host.WaitToSee("Badges of <b>Mab");
+        Assert.True(host.Sees("Flawless Draft") && host.Sees("Mysterious Feat"));
+        host.Click("About Badges");
+        Assert.False(host.Sees("Flawless Draft"));
+        host.Click(game.WaitForPopup<AccomplishmentsPopup>().Node.FindNamed("Close")!);
+
+        var proceeded = 0;
+        host.Do(() => popups.Show<BadgePopup>(popup =>
+        {
+            popup.SetBadgeList(badges);
+            popup.OnProceed = () => proceeded++;
+        }));
+        host.WaitToSee("and 2 more");
+        host.Click("Continue");
+        Assert.Equal((1, false), (proceeded, popups.HasPopup()));
+    }
+
+    GenericRewardPopup show(Reward reward, RewardSource source = RewardSource.none)
+    {
+        host.Do(popups.ClearAll);
+        var popup = host.Await(() => popups.Open<GenericRewardPopup>())!;
+        host.Do(() => popup.Load(reward, source));
+        host.RunFor(0.25);
+        return popup;
+    }
+}
