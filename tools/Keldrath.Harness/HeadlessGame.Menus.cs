@@ -33,7 +33,10 @@ public sealed partial class HeadlessGame
     /// <summary>Clicks away the reward or the completed quest that is on show. False if there is none.</summary>
     public bool TryTakeReward()
     {
-        if (Get<IPopupsController>().GetCurrentPopups() is not [.., (GenericRewardPopup or QuestCompletePopup) and var popup])
+        if (
+            Get<IPopupsController>().GetCurrentPopups()
+            is not [.., (GenericRewardPopup or QuestCompletePopup) and var popup]
+        )
             return false;
         Host.Click(popup.Node.FindAll<AdvancedButton>().Last());
         return true;

@@ -16,7 +16,11 @@ public sealed class InboxTests : ScriptedServerTest
         host.Click(host.ScreenSize / 2);
 
         Assert.Equal((5, 0), (game.Get<IUserPacksManager>().PacksCount(), mail.GetNotificationCount()));
-        host.Click(host.CentreOf(game.WaitForPopup<InboxPopup>().Node.FindAll<Label>().Single(label => label.Text == "Claimed")));
+        host.Click(
+            host.CentreOf(
+                game.WaitForPopup<InboxPopup>().Node.FindAll<Label>().Single(label => label.Text == "Claimed")
+            )
+        );
         host.Click("Welcome to Keldrath");
         host.WaitToSee("Choose a letter");
         Assert.Equal(1, server.CountOf(Paths.claimMailReward));
@@ -30,8 +34,21 @@ public sealed class InboxTests : ScriptedServerTest
         server.Answer(Paths.deleteLetter, new ErrorCheck());
         UserLetter[] letters =
         [
-            new() { id = 7, mailType = MailType.friendRequest, subject = "<b>Mab", fromUserId = 55, playerIcon = 2 },
-            new() { id = 8, mailType = MailType.friendRequestDeclined, subject = "Hild", playerIcon = 3 },
+            new()
+            {
+                id = 7,
+                mailType = MailType.friendRequest,
+                subject = "<b>Mab",
+                fromUserId = 55,
+                playerIcon = 2,
+            },
+            new()
+            {
+                id = 8,
+                mailType = MailType.friendRequestDeclined,
+                subject = "Hild",
+                playerIcon = 3,
+            },
         ];
         host.Do(() => mail.SetInboxData(letters, isInitialLoad: true));
         openInbox();

@@ -38,7 +38,12 @@ public sealed class QuestScreenTests : ScriptedServerTest
             expBoost = 50,
             permanentExpBoost = 10,
             permanentCPBoost = 25,
-            allQuests = [new() { questId = 901, week = 1 }, new() { questId = 902, progress = 7 }, new() { questId = 999 }],
+            allQuests =
+            [
+                new() { questId = 901, week = 1 },
+                new() { questId = 902, progress = 7 },
+                new() { questId = 999 },
+            ],
         };
         host.Do(() => quests.LoadAllQuests(state, autoPopup: false, data.version));
 
@@ -65,7 +70,10 @@ public sealed class QuestScreenTests : ScriptedServerTest
     public void More_quests_cost_emeralds()
     {
         game.ToMainMenu();
-        server.Answer(Paths.refillQuests, new RefillQuestsHttpResult { success = true, allQuests = [new() { questId = 101 }] });
+        server.Answer(
+            Paths.refillQuests,
+            new RefillQuestsHttpResult { success = true, allQuests = [new() { questId = 101 }] }
+        );
         host.Do(() => quests.LoadAllQuests(new(), autoPopup: false, data.version));
         host.Click("Quests");
         host.Click("More Quests");

@@ -9,7 +9,14 @@ public sealed class RankPopupTests : ScriptedServerTest
     public void A_promotion_fills_the_old_tier_and_starts_on_the_new_before_the_player_may_go_on()
     {
         startAt(new() { rankTier = 3, rankProgress = 1 });
-        move(new() { rankTier = 4, rankProgress = 1, isWinStreakActive = true });
+        move(
+            new()
+            {
+                rankTier = 4,
+                rankProgress = 1,
+                isWinStreakActive = true,
+            }
+        );
         var popup = game.WaitForPopup<RankPopup>();
         var stars = popup.Node.Find<FullRankDisplay>()!.starDisplays;
 
@@ -19,7 +26,10 @@ public sealed class RankPopupTests : ScriptedServerTest
         host.WaitToSee("Bronze 3", seconds: 1);
         host.WaitToSee("Win Streak!", seconds: 2);
 
-        Assert.Equal([RankStar.Mode.newStar, RankStar.Mode.empty, RankStar.Mode.empty], stars.Select(star => star.mode));
+        Assert.Equal(
+            [RankStar.Mode.newStar, RankStar.Mode.empty, RankStar.Mode.empty],
+            stars.Select(star => star.mode)
+        );
         host.Click("Continue");
         Assert.False(popups.HasPopup());
     }
@@ -29,7 +39,14 @@ public sealed class RankPopupTests : ScriptedServerTest
     {
         startAt(new() { rankTier = 1 });
         var cap = data.Ranks.Values.Single(rank => rank.isCap).ordinal;
-        move(new() { rankTier = cap, championScore = 700, isWinStreakActive = true });
+        move(
+            new()
+            {
+                rankTier = cap,
+                championScore = 700,
+                isWinStreakActive = true,
+            }
+        );
         game.WaitForPopup<RankPopup>();
         host.Do(popups.ClearAll);
 
@@ -63,7 +80,15 @@ public sealed class RankPopupTests : ScriptedServerTest
     [Fact]
     public void A_season_ends_on_the_best_rank_and_the_next_begins_lower()
     {
-        startAt(new() { rankTier = 4 }, new() { exists = true, seasonBestRankTier = 10, newRank = 4 });
+        startAt(
+            new() { rankTier = 4 },
+            new()
+            {
+                exists = true,
+                seasonBestRankTier = 10,
+                newRank = 4,
+            }
+        );
         host.Do(() => ranks.ShowPendingResetDisplay(instant: true));
 
         host.WaitToSee("The season has ended");

@@ -39,12 +39,29 @@ public sealed class RewardPopupTests : GameTest
         var card = data.CardPool[0].id;
         (Reward reward, string title)[] worded =
         [
-            (new() { rewardType = RewardType.pack, pack = data.EconomyConfig.corePack, rewardCount = 3 }, "3 Core Packs Earned!"),
+            (
+                new()
+                {
+                    rewardType = RewardType.pack,
+                    pack = data.EconomyConfig.corePack,
+                    rewardCount = 3,
+                },
+                "3 Core Packs Earned!"
+            ),
             (new() { rewardType = RewardType.pack, pack = 999 }, "Card Pack"),
             (new() { rewardType = RewardType.castle, castle = [999] }, "New Castle!"),
             (new() { rewardType = RewardType.cards, cards = [-card] }, "New Shiny Card!"),
             (new() { rewardType = RewardType.ticket, rewardCount = 2 }, "2 Tickets"),
-            (new() { rewardType = RewardType.randomCard, rewardCount = 2, rarity = Rarity.rare, isShinyRarity = true }, "2x Random Shiny Rare Card"),
+            (
+                new()
+                {
+                    rewardType = RewardType.randomCard,
+                    rewardCount = 2,
+                    rarity = Rarity.rare,
+                    isShinyRarity = true,
+                },
+                "2x Random Shiny Rare Card"
+            ),
         ];
         foreach (var (reward, title) in worded)
         {
@@ -53,7 +70,17 @@ public sealed class RewardPopupTests : GameTest
         }
 
         // A missing text or picture is a logged error.
-        foreach (var reward in data.Rewards.Values.Concat(Enum.GetValues<RewardType>().Select(type => new Reward { rewardType = type, rarity = Rarity.rare, set = CardSetId.core })))
+        foreach (
+            var reward in data.Rewards.Values.Concat(
+                Enum.GetValues<RewardType>()
+                    .Select(type => new Reward
+                    {
+                        rewardType = type,
+                        rarity = Rarity.rare,
+                        set = CardSetId.core,
+                    })
+            )
+        )
             show(reward);
 
         show(new() { rewardType = RewardType.currency }, RewardSource.alreadyOwnedCosmetic);
@@ -65,10 +92,15 @@ public sealed class RewardPopupTests : GameTest
     {
         game.SignIn().DismissPopups();
         var card = data.CardPool[0].id;
-        var faces = show(new() { rewardType = RewardType.cards, cards = [card, -card, card] }).Node.FindAll<CardDisplay>().ToArray();
+        var faces = show(new() { rewardType = RewardType.cards, cards = [card, -card, card] })
+            .Node.FindAll<CardDisplay>()
+            .ToArray();
 
         Assert.Equal([false, true, false], faces.Select(face => face.IsShiny));
-        Assert.Equal([-14, -7, 0], faces.Select(face => MathF.Round(float.Ieee754Remainder(face.Node.EulerAngles.Z, 360))));
+        Assert.Equal(
+            [-14, -7, 0],
+            faces.Select(face => MathF.Round(float.Ieee754Remainder(face.Node.EulerAngles.Z, 360)))
+        );
 
         host.Click(host.CentreOf(faces[^1]));
         host.RunUntil(() => faces.All(face => face is { isInPool: true, IsDestroyed: false }));
@@ -79,7 +111,12 @@ public sealed class RewardPopupTests : GameTest
     {
         game.SignIn().DismissPopups();
         List<SoundInstance> sounds = [];
-        var levels = new Dictionary<int, int> { [2] = 100, [3] = 200, [9999] = 500 };
+        var levels = new Dictionary<int, int>
+        {
+            [2] = 100,
+            [3] = 200,
+            [9999] = 500,
+        };
         var bar = new ExpContainer();
         host.Show(Screen(bar.Sized(600)));
         host.Stage.Audio.Started += sounds.Add;
@@ -98,7 +135,9 @@ public sealed class RewardPopupTests : GameTest
         host.Step(2);
         Assert.Equal(
             [true, true, true],
-            sounds.Where(sound => sound.Sound.Name.Contains("exp_loop")).Select(sound => sound.IsStopping || !sound.IsValid)
+            sounds
+                .Where(sound => sound.Sound.Name.Contains("exp_loop"))
+                .Select(sound => sound.IsStopping || !sound.IsValid)
         );
 
         void animate(ExpEarnData earned) => host.Do(() => bar.Animate(earned, levels, "At ##n##", "##n## earned"));
@@ -108,7 +147,12 @@ public sealed class RewardPopupTests : GameTest
     public void Badges_are_listed_explained_and_announced()
     {
         game.SignIn().DismissPopups();
-        List<BadgePopupData> badges = [new(BadgeKeys.DRAFT_PERFECT, 2), new("fromTheFuture", 1), new(BadgeKeys.WIN_ANY_MATCH, 9)];
+        List<BadgePopupData> badges =
+        [
+            new(BadgeKeys.DRAFT_PERFECT, 2),
+            new("fromTheFuture", 1),
+            new(BadgeKeys.WIN_ANY_MATCH, 9),
+        ];
         host.Do(() => popups.Show<AccomplishmentsPopup>(list => list.LoadExternal("<b>Mab", badges)));
         host.WaitToSee("Badges of <b>Mab");
         Assert.True(host.Sees("Flawless Draft") && host.Sees("Mysterious Feat"));
@@ -117,11 +161,13 @@ public sealed class RewardPopupTests : GameTest
         host.Click(game.WaitForPopup<AccomplishmentsPopup>().Node.FindNamed("Close")!);
 
         var proceeded = 0;
-        host.Do(() => popups.Show<BadgePopup>(popup =>
-        {
-            popup.SetBadgeList(badges);
-            popup.OnProceed = () => proceeded++;
-        }));
+        host.Do(() =>
+            popups.Show<BadgePopup>(popup =>
+            {
+                popup.SetBadgeList(badges);
+                popup.OnProceed = () => proceeded++;
+            })
+        );
         host.WaitToSee("and 2 more");
         host.Click("Continue");
         Assert.Equal((1, false), (proceeded, popups.HasPopup()));

@@ -36,7 +36,13 @@ sealed class RewardShots : IShots
         Reward[] madeUp =
         [
             new() { rewardType = RewardType.cards, cards = cards },
-            new() { rewardType = RewardType.randomCard, rewardCount = 2, rarity = Rarity.rare, faction = Faction.pirates },
+            new()
+            {
+                rewardType = RewardType.randomCard,
+                rewardCount = 2,
+                rarity = Rarity.rare,
+                faction = Faction.pirates,
+            },
             new() { rewardType = RewardType.expBoost, rewardCount = 20 },
             new() { rewardType = RewardType.permanentCPBoost, rewardCount = 10 },
         ];
@@ -44,7 +50,12 @@ sealed class RewardShots : IShots
         foreach (var reward in madeUp.Concat(shipped).DistinctBy(reward => reward.rewardType))
             shoot<GenericRewardPopup>($"{reward.rewardType}", popup => popup.Load(reward, RewardSource.none));
 
-        var deck = new DeckEarnedData { box = 2, factions = [Faction.vikings], overrideTitle = "Storm Riders" };
+        var deck = new DeckEarnedData
+        {
+            box = 2,
+            factions = [Faction.vikings],
+            overrideTitle = "Storm Riders",
+        };
         shoot<GenericRewardPopup>("deck", popup => popup.ShowDeck(deck));
     }
 
@@ -52,7 +63,11 @@ sealed class RewardShots : IShots
     {
         var (questId, version) = (data.Quests.Keys.Last(), data.version);
         shoot<QuestsPopup>("quest-list");
-        shoot<QuestCompletePopup>("quest-complete", popup => popup.SetData(new(questId, new(20, 1, 120, 1), 0, 0, 0)), 1.5);
+        shoot<QuestCompletePopup>(
+            "quest-complete",
+            popup => popup.SetData(new(questId, new(20, 1, 120, 1), 0, 0, 0)),
+            1.5
+        );
 
         host.Do(() => game.Get<IUserRewardsManager>().ShowQuestProgress([questId], [1], version));
         save("quest-toast", 1);
@@ -62,12 +77,16 @@ sealed class RewardShots : IShots
     void takeRanks()
     {
         var (gold, cap) = (data.Ranks[10], data.Ranks.Values.First(rank => rank.isCap));
-        shoot<RankPopup>("rank-stars", popup =>
-        {
-            popup.SetInitialState(gold, 1, 0).Forget();
-            popup.AnimateEarnStars(gold, 1, gold, 3, 0).Forget();
-            popup.ShowWinStreak();
-        }, 1.5);
+        shoot<RankPopup>(
+            "rank-stars",
+            popup =>
+            {
+                popup.SetInitialState(gold, 1, 0).Forget();
+                popup.AnimateEarnStars(gold, 1, gold, 3, 0).Forget();
+                popup.ShowWinStreak();
+            },
+            1.5
+        );
         shoot<RankReviewPopup>("rank-champion", popup =>
             popup.LoadExternal("Goosekeeper of Fen", new() { rankTier = cap.ordinal, championScore = 900 })
         );
@@ -80,7 +99,10 @@ sealed class RewardShots : IShots
 
     void takeBadges()
     {
-        List<BadgePopupData> badges = [.. BadgeCatalogue.All.Reverse().Select((badge, i) => new BadgePopupData(badge.id, i + 1))];
+        List<BadgePopupData> badges =
+        [
+            .. BadgeCatalogue.All.Reverse().Select((badge, i) => new BadgePopupData(badge.id, i + 1)),
+        ];
         shoot<AccomplishmentsPopup>("badge-list", popup => popup.LoadExternal("Hild", badges));
         host.Click("About Badges");
         save("badge-info");

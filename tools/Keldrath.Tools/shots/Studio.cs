@@ -30,7 +30,8 @@ sealed class Studio(string directory, (int width, int height) size, string? only
         only == null || names.Any(name => name.Contains(only, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The same for pictures that are known only by how their names begin.</summary>
-    public bool WantsFamily(string prefix) => Wants(prefix) || only!.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
+    public bool WantsFamily(string prefix) =>
+        Wants(prefix) || only!.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
 
     public HeadlessHost NewHost() => new(size.width, size.height);
 

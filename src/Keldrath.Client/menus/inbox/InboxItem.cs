@@ -12,7 +12,11 @@ public sealed class InboxItem : Component
     public InboxItem()
     {
         var background = Repainted(() => (IsSelected, Letter.unread), drawBackground).Fill();
-        mainButton = new AdvancedButton { targetImage = background, HoverReactColorMulti = 1 / AdvancedButton.BUTTON_HIGHLIGHT_REVERSE_COLOR }
+        mainButton = new AdvancedButton
+        {
+            targetImage = background,
+            HoverReactColorMulti = 1 / AdvancedButton.BUTTON_HIGHLIGHT_REVERSE_COLOR,
+        }
             .And(new RowLayout { Gap = 8, Padding = new(48, 0, 12, 0) })
             .With(background, Column(0, titleText, dateText).Grow(), attachmentIcon)
             .Sized(height: 92);

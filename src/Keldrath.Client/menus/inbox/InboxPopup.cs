@@ -21,15 +21,16 @@ public sealed partial class InboxPopup : PopupDisplay
         backButtons(shroudButton, closeButton);
         letterButton(claimButton, letter => claim(letter).Forget());
         letterButton(acceptButton, letter => friendsManager.AcceptFriendRequestFromMail(letter.id, letter.fromUserId));
-        letterButton(declineButton, letter => friendsManager.DeclineFriendRequestFromMail(letter.id, letter.fromUserId));
+        letterButton(declineButton, letter =>
+            friendsManager.DeclineFriendRequestFromMail(letter.id, letter.fromUserId)
+        );
 
         mobileServicesManager.RegisterPushNotifications();
         mailManager.TryAutoCheck();
         follow(onUpdateItems, UserMailSignalId.stateUpdate);
     }
 
-    void letterButton(AdvancedButton button, Action<UserLetter> answer) =>
-        responsiveButton(button, () =>
+    void letterButton(AdvancedButton button, Action<UserLetter> answer) => responsiveButton(button, () =>
         {
             if (currentSelection == null)
                 return;

@@ -5,8 +5,16 @@ public sealed record LetterTexts(string title, string body, string sender, bool 
 {
     public static LetterTexts Of(UserLetter letter, ITextManager textManager)
     {
-        if (letter.mailType is not (MailType.friendRequest or MailType.friendRequestAccepted or MailType.friendRequestDeclined))
-            return new(letter.subject ?? "", letter.body ?? "", textManager.GetText("letter.sender.admin"), isFromPlayer: false);
+        if (
+            letter.mailType
+            is not (MailType.friendRequest or MailType.friendRequestAccepted or MailType.friendRequestDeclined)
+        )
+            return new(
+                letter.subject ?? "",
+                letter.body ?? "",
+                textManager.GetText("letter.sender.admin"),
+                isFromPlayer: false
+            );
 
         var name = Markup.Escape(letter.subject ?? "");
         return new(worded("subject"), worded("body"), name, isFromPlayer: true);

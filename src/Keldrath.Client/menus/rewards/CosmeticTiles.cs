@@ -64,6 +64,6 @@ public sealed class ShopItemEmote : RewardTile
     public async Task SetEmote(Emote emote)
     {
         if (await emoteAssetLoader.GetEmotePrefab(emote) is { } bubble && !IsDestroyed)
-            bubble.().Scaled(enlargement).Under(emoteContainer).SetLeftSide(true);
+            bubble.Instantiate().Scaled(enlargement).Under(emoteContainer).SetLeftSide(true);
     }
 }

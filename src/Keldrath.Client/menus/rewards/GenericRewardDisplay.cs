@@ -78,11 +78,17 @@ public sealed class GenericRewardDisplay : RewardTile
                 add<ShopItemCPBoost>().Setup(reward.rewardCount);
                 break;
             case RewardType.castle:
-                foreach (var castle in known(reward.castle, id => data.CastlesByEncodingInt.GetValueOrDefault((ushort)id)))
+                foreach (
+                    var castle in known(reward.castle, id => data.CastlesByEncodingInt.GetValueOrDefault((ushort)id))
+                )
                     add<ShopItemCastle>().SetCastle(castle, showTitle: false);
                 break;
             case RewardType.playerIcon:
-                foreach (var icon in known(reward.playerIcon, id => data.PlayerIconByEncodingInt.GetValueOrDefault((ushort)id)))
+                foreach (
+                    var icon in known(reward.playerIcon, id =>
+                        data.PlayerIconByEncodingInt.GetValueOrDefault((ushort)id)
+                    )
+                )
                     add<RewardDisplayPlayerIcon>().SetIcon(icon).Forget();
                 break;
             case RewardType.emote:

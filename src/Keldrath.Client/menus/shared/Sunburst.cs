@@ -7,9 +7,12 @@ public sealed class Sunburst : Component
     const float drawnSize = 400;
 
     public Sunburst(Color light, float size = 1760) =>
-        this.With(new Drawing(HudArt.Rays, bleed: 0).Sized(drawnSize, drawnSize).Scaled(size / drawnSize).Tinted(light));
+        this.With(
+            new Drawing(HudArt.Rays, bleed: 0).Sized(drawnSize, drawnSize).Scaled(size / drawnSize).Tinted(light)
+        );
 
     public static Sunburst Golden() => new(Theme.GoldText.WithAlpha(0.35f));
 
-    protected override void OnStart() => this.TweenSpin(new(0, 0, -360), 90).SetEase(Ease.Linear).SetLoops(Tween.Forever);
+    protected override void OnStart() =>
+        this.TweenSpin(new(0, 0, -360), 90).SetEase(Ease.Linear).SetLoops(Tween.Forever);
 }

@@ -18,11 +18,12 @@ public sealed partial class UserDraftManager
 
         var (run, isFinal) = (Data.Clone(), IsAllMatchesComplete());
         var name = isFinal ? "AsyncDraftCompletePopup" : "AsyncDraftProgressPopup";
-        if (popups.Exists(name)) popups
-            .PresentAfterBattle<IAsyncDraftCompletePopup>(name, staticDataLoader.LatestVersion, popup =>
-                fill(popup, run, isFinal)
-            )
-            .Forget();
+        if (popups.Exists(name))
+            popups
+                .PresentAfterBattle<IAsyncDraftCompletePopup>(name, staticDataLoader.LatestVersion, popup =>
+                    fill(popup, run, isFinal)
+                )
+                .Forget();
         if (isFinal)
             EndDraft();
     }

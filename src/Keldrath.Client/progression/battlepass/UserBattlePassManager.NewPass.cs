@@ -69,11 +69,12 @@ public sealed partial class UserBattlePassManager
     async Task celebrate(bool wasNewUserPass, ServerRewardsObjectBase? rewards)
     {
         const string name = "BattlePassCompletePopup";
-        if (popups.Exists(name)) await popups.PresentAfterBattle<IBattlePassCompletePopup>(name, version: 0, popup =>
-        {
-            if (wasNewUserPass)
-                popup.SetNewUserPassMode();
-        });
+        if (popups.Exists(name))
+            await popups.PresentAfterBattle<IBattlePassCompletePopup>(name, version: 0, popup =>
+            {
+                if (wasNewUserPass)
+                    popup.SetNewUserPassMode();
+            });
         showRewards(rewards);
     }
 }

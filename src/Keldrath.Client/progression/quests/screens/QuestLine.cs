@@ -58,7 +58,10 @@ public sealed class QuestLine : Component
         main?.rewardType switch
         {
             RewardType.pack => ("pack", $"{main.rewardCount}"),
-            RewardType.currency => ("coin", $"{MathF.Round(boosted(main.rewardCount, questManager.GetPermanentCPBoost()))}"),
+            RewardType.currency => (
+                "coin",
+                $"{MathF.Round(boosted(main.rewardCount, questManager.GetPermanentCPBoost()))}"
+            ),
             RewardType.exp => ("star", withCount("questLine.exp", boostedExp(main))),
             _ => ("chest", ""),
         };

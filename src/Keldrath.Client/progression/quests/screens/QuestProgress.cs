@@ -10,9 +10,7 @@ public sealed class QuestProgress : Component, IQuestProgress
         this.With(
             Screen(
                 TooltipDepth - 1,
-                Slip(Icon("scroll", 88), title, Well(progress))
-                    .Padded(new(12, 2, 24, 2))
-                    .Anchored(Anchor.Top, y: -24)
+                Slip(Icon("scroll", 88), title, Well(progress)).Padded(new(12, 2, 24, 2)).Anchored(Anchor.Top, y: -24)
             )
         );
 

@@ -35,7 +35,10 @@ public sealed partial class QuestsPopup
             return;
         }
 
-        var body = textManager.GetText("questRefill.body").Replace("##count##", $"{amount}").Replace("##price##", $"{price}");
+        var body = textManager
+            .GetText("questRefill.body")
+            .Replace("##count##", $"{amount}")
+            .Replace("##price##", $"{price}");
         ask("questRefill", body, () => questManager.RefillQuests(versionData.version, price));
     }
 

@@ -120,7 +120,9 @@ public sealed partial class QuestsPopup : PopupDisplay, IQuestsPopup
     }
 
     void addHeader(string title) =>
-        Row(Divider().Grow(), Strong(title).Tinted(Theme.SoftText), Divider().Grow()).Sized(height: 44).Under(list.Content);
+        Row(Divider().Grow(), Strong(title).Tinted(Theme.SoftText), Divider().Grow())
+            .Sized(height: 44)
+            .Under(list.Content);
 
     void addLine(ListedQuest listed)
     {

@@ -11,7 +11,13 @@ public sealed partial class RankPopup
     const float RANK_TWEEN_IN_DURATION = 0.15f;
     const float fullTierPause = 0.25f;
 
-    public async Task AnimateEarnStars(Rank prevRank, int prevStarCount, Rank newRank, int newStarCount, int newChampionScore)
+    public async Task AnimateEarnStars(
+        Rank prevRank,
+        int prevStarCount,
+        Rank newRank,
+        int newStarCount,
+        int newChampionScore
+    )
     {
         var isPromotion = prevRank.ordinal != newRank.ordinal;
         if (isPromotion)
@@ -26,7 +32,9 @@ public sealed partial class RankPopup
     }
 
     Task fillStars(int from, int to) =>
-        isDestroyed ? Task.CompletedTask : Task.WhenAll(rankDisplay.starDisplays.Take(to).Skip(from).Select(doStarTween));
+        isDestroyed
+            ? Task.CompletedTask
+            : Task.WhenAll(rankDisplay.starDisplays.Take(to).Skip(from).Select(doStarTween));
 
     Task doStarTween(RankStar star, int turn) =>
         star.Earn(STAR_TWEEN_IN_DURATION)

@@ -61,7 +61,8 @@ public sealed partial class RankPopup : PopupDisplay, IRankPopup
             .OnStart(() => expSound = audioSystem.PlayLoopingSound(SoundKey.ui_exp_loop))
             .OnComplete(stopSound);
 
-    public void ShowChampionScoreDecrease(int prevScore, int newChampionScore) => countScore(prevScore, newChampionScore);
+    public void ShowChampionScoreDecrease(int prevScore, int newChampionScore) =>
+        countScore(prevScore, newChampionScore);
 
     public void ShowWinStreak() => winStreakMode.Active = true;
 

@@ -9,7 +9,10 @@ public sealed class RankPrizesPopup : PopupDisplay, IRankPrizesPopup
 
     public RankPrizesPopup() =>
         this.With(
-            Modal(Sunburst.Golden(), Dialog(760, title, Column(8, rankTitle, Row(rankBadge)), body, ButtonRow(proceedButton)).Spaced(24))
+            Modal(
+                Sunburst.Golden(),
+                Dialog(760, title, Column(8, rankTitle, Row(rankBadge)), body, ButtonRow(proceedButton)).Spaced(24)
+            )
         );
 
     [Inject]

@@ -11,9 +11,10 @@ public sealed class AccomplishmentsPopup : PopupDisplay
     readonly AdvancedButton backButton = SecondaryButton().Localized("badges.backButton");
     readonly AdvancedButton clickOutOfFrame = ClickOutOfFrame();
     readonly AdvancedButton closeButton = CloseButton();
-    readonly Node infoMode = Column(
-        [Paragraph().Localized("badges.info.body"), .. Enum.GetValues<BadgeTier>().Select(explain)]
-    );
+    readonly Node infoMode = Column([
+        Paragraph().Localized("badges.info.body"),
+        .. Enum.GetValues<BadgeTier>().Select(explain),
+    ]);
 
     public AccomplishmentsPopup() =>
         this.With(
@@ -50,7 +51,10 @@ public sealed class AccomplishmentsPopup : PopupDisplay
     }
 
     static Node explain(BadgeTier tier) =>
-        Slip(AccomplishmentLine.Medal(tier, 88), Paragraph().Aligned(Anchor.Left).Localized("badges.info." + tier).Grow());
+        Slip(
+            AccomplishmentLine.Medal(tier, 88),
+            Paragraph().Aligned(Anchor.Left).Localized("badges.info." + tier).Grow()
+        );
 
     void fill(List<BadgePopupData> badges)
     {

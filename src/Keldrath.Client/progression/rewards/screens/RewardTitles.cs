@@ -8,7 +8,8 @@ public sealed class RewardTitles(ITextManager textManager, StaticData data)
     public string Of(Reward reward) =>
         reward.rewardType switch
         {
-            RewardType.pack when packName(reward) is { Length: > 0 } name => counted(name, reward) + text("earnedSuffix"),
+            RewardType.pack when packName(reward) is { Length: > 0 } name => counted(name, reward)
+                + text("earnedSuffix"),
             RewardType.currency => text("ingots.title.single"),
             RewardType.hardCurrency => text("emeralds.title.single"),
             RewardType.cards when reward.cards.Length > 0 => cardsTitle(reward.cards),
@@ -31,7 +32,8 @@ public sealed class RewardTitles(ITextManager textManager, StaticData data)
     string? packName(Reward reward) =>
         data.Packs.TryGetValue(reward.pack, out var pack) ? textManager.FindText(pack.titleKey) : null;
 
-    static string counted(string name, Reward reward) => reward.rewardCount > 1 ? $"{reward.rewardCount} {name}s" : name;
+    static string counted(string name, Reward reward) =>
+        reward.rewardCount > 1 ? $"{reward.rewardCount} {name}s" : name;
 
     string shinyPrefix(bool isShiny) => isShiny ? text("rarity.shinyPrefix") + " " : "";
 
