@@ -24,7 +24,9 @@ public sealed class DialogSoundPlayer(AudioMixer mixer)
 
     public void Play(PlayVoiceFileCommand opts, float volume)
     {
-        (this.opts, this.volume) = (opts, volume);
+        // Whatever becomes of an earlier line is no longer this player's concern.
+        (this.opts, this.volume, dialogueInstance) = (opts, volume, null);
+        isPendingCompleteCallback = isPendingDispose = false;
         pendingLoad = mixer.FindEvent(eventOf(opts)) is { } sound ? mixer.Prepare(sound) : null;
         if (pendingLoad == null)
             cancelEarly("Bad key result: EventNotFound");
@@ -44,7 +46,9 @@ public sealed class DialogSoundPlayer(AudioMixer mixer)
             opts = line with { endCallback = null };
             endCallback(line.key);
         }
-        if (isDisposalDue)
+
+        // The callback may have begun the next line.
+        if (isDisposalDue && isPendingDispose)
             dispose();
     }
 
@@ -59,6 +63,8 @@ public sealed class DialogSoundPlayer(AudioMixer mixer)
     /// <summary>May run on the sound device's thread, so it only leaves word for the next update.</summary>
     void VOEventCallback(SoundInstance ended)
     {
+        log("Received event type: ended");
+        log($"Event key: {ended.Sound.Name}");
         if (ended != dialogueInstance)
             return;
 

@@ -136,12 +136,7 @@ public sealed class AudioSystemTests : IDisposable
     [InlineData("unwritten", "disposed, end unwritten")]
     public void A_voice_line_reports_its_end_once_whether_or_not_it_plays(string key, string expected)
     {
-        var content = new ContentRoot(data.FullName);
-        AtomicFile.Write(content.Locate("sound/instruments.yaml")!, "hum: [{ wave: sine }]"u8);
-        AtomicFile.Write(content.Locate("sound/Voice/lines.yaml")!, "event:/VO/hello: { hits: [hum A3 .2] }"u8);
-        using var studio = new HeadlessHost(content: content);
-        studio.Await(() => studio.Stage.Audio.LoadBank("Voice"));
-
+        using var studio = voiceStudio();
         List<string> told = [];
         var player = new DialogSoundPlayer(studio.Stage.Audio) { OnDisposed = _ => told.Add("disposed") };
         studio.Stage.Updating += player.Update;
@@ -149,6 +144,31 @@ public sealed class AudioSystemTests : IDisposable
         studio.RunFor(1);
 
         Assert.Equal(expected, string.Join(", ", told));
+    }
+
+    [Fact]
+    public void The_end_of_one_voice_line_may_begin_the_next()
+    {
+        using var studio = voiceStudio();
+        List<string> told = [];
+        var player = new DialogSoundPlayer(studio.Stage.Audio) { OnDisposed = _ => told.Add("disposed") };
+        var second = new PlayVoiceFileCommand("hello", _ => told.Add("start"), _ => told.Add("end"));
+        studio.Stage.Updating += player.Update;
+
+        studio.Do(() => player.Play(new("hello", endCallback: _ => player.Play(second, 1)), 1));
+        studio.RunFor(2);
+
+        Assert.Equal(["start", "end", "disposed"], told);
+    }
+
+    HeadlessHost voiceStudio()
+    {
+        var content = new ContentRoot(data.FullName);
+        AtomicFile.Write(content.Locate("sound/instruments.yaml")!, "hum: [{ wave: sine }]"u8);
+        AtomicFile.Write(content.Locate("sound/Voice/lines.yaml")!, "event:/VO/hello: { hits: [hum A3 .2] }"u8);
+        var studio = new HeadlessHost(content: content);
+        studio.Await(() => studio.Stage.Audio.LoadBank("Voice"));
+        return studio;
     }
 
     sealed class NoBattle : IBattleSignals

@@ -55,7 +55,9 @@ public sealed class MenuAmbienceManager : IMenuAmbienceManager
     async Task playAmbienceOf(ScreenId screenId)
     {
         var (key, volume) = ambienceOf(screenId);
-        if (key == currentKey)
+
+        // Leaving a battle stops every loop, this one too.
+        if (key == currentKey && ambience is not { IsStopping: true })
         {
             audioSystem.UpdateEventVolume(ambience, volume);
             return;
