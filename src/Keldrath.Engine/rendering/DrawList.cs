@@ -45,10 +45,12 @@ sealed class DrawList
     {
         var point = new SKPoint(pixel.X, height - pixel.Y);
         for (var i = sorted.Count - 1; i >= 0; i--)
-            if (Items[i].quad.Covers(Items[i].node.SettledRect, point) && isInside(Items[i].inherited.clip, point))
+            if (Items[i].quad.Covers(reachOf(Items[i].node), point) && isInside(Items[i].inherited.clip, point))
                 return Items[i].node;
         return null;
     }
+
+    static Rect reachOf(Node node) => node.SettledRect.Shrink(node.PointerMargin);
 
     bool isInside(int clip, SKPoint point) =>
         clip < 0 || (clips[clip].quad.Covers(clips[clip].rect, point) && isInside(clips[clip].outer, point));

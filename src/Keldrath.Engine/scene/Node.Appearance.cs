@@ -31,6 +31,9 @@ public partial class Node
     /// <summary>This node's own rectangle stops the pointer, though nothing on it may react.</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>Narrows this node's own rectangle for the pointer; a negative margin widens it.</summary>
+    public Edges PointerMargin { get; set; }
+
     /// <summary>The pointer passes through the whole branch.</summary>
     public bool IgnoresPointer { get; set; }
 }

@@ -39,6 +39,25 @@ public sealed class SkeletonTests : IDisposable
     }
 
     [Fact]
+    public void Drawn_through_a_texture_a_figure_fades_as_one_and_gives_the_texture_back()
+    {
+        using var textures = new RenderTextureProvider();
+        var spare = textures.Request(64);
+        textures.Release(spare);
+        Bone[] bones = [new("body", null, new()), new("arm", "body", new(x: 20))];
+        var skeleton = new Skeleton(bones, [new("body", square), new("arm", square)], []);
+        var ghost = host.Show(new CustomSkeletonRenderTexture(skeleton, textures).Faded(0.5f));
+        var origin = ghost.Node.ToScreen();
+
+        var (single, overlap) = (host.PixelAt(origin + new Vector2(-10, 0)), host.PixelAt(origin + new Vector2(10, 0)));
+
+        Assert.InRange(single.Red, 120, 170);
+        Assert.Equal((single, 64), (overlap, ghost.AllocatedSize));
+        host.Do(() => ghost.Hidden());
+        Assert.Same(spare, textures.Request(64));
+    }
+
+    [Fact]
     public void A_long_step_misses_no_event_and_a_loop_can_swing_back()
     {
         figure.Completed += _ => figure.IsReversed = !figure.IsReversed;
