@@ -4,6 +4,9 @@ namespace crafting;
 public interface IPromptDeckCraft
 {
     bool RequiresCrafting(UserDeckInstance deck);
+
+    /// <summary>Answers whether the missing cards were crafted.</summary>
+    void Prompt(UserDeckInstance deck, int version, Action<bool> callback);
 }
 
 /// <inheritdoc cref="IPromptDeckCraft"/>
@@ -13,4 +16,7 @@ public sealed class PromptDeckCraft : IPromptDeckCraft
 
     public bool RequiresCrafting(UserDeckInstance deck) =>
         deck.userCards.Exists(entry => entry.quantity > inventoryManager.GetOwnedCount(new CardLocator(entry)));
+
+    // Cards are crafted in the deck builder, never on the way into a battle.
+    public void Prompt(UserDeckInstance deck, int version, Action<bool> callback) => callback(false);
 }

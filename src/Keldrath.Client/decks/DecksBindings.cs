@@ -11,7 +11,5 @@ public static class DecksBindings
         app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
         app.Bind<DeckBuilderEntry>().Shared();
         app.AddPopup<DeckRecipePopup>();
-        app.Bind<ICraftingManager, CraftingManager>().Shared();
-        app.Bind<IPromptDeckCraft, PromptDeckCraft>().Shared();
     }
 }

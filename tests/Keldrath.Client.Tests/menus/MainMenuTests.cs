@@ -16,7 +16,7 @@ public sealed class MainMenuTests : GameTest
     }
 
     [Fact]
-    public void Every_option_steps_through_named_values_and_takes_effect_at_once()
+    public void Every_option_steps_through_named_values_and_takes_effect_at_once_and_for_good()
     {
         var options = game.ToMainMenu().Get<IOptionsManager>();
         var popup = openOptions();
@@ -39,6 +39,10 @@ public sealed class MainMenuTests : GameTest
         var credits = game.WaitForPopup<CreditsPopup>();
         host.Click(new Vector2(20, 20));
         Assert.Equal((true, false), (credits.isClosing, popup.isClosing));
+
+        game.Restart();
+        Assert.Equal(30, host.TargetFrameRate);
+        Assert.Equal(0.5f, game.Get<IOptionsManager>().MusicVolume, tolerance: 0.02f);
     }
 
     [Fact]

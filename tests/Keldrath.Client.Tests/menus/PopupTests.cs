@@ -34,6 +34,21 @@ public sealed class PopupTests : GameTest
     }
 
     [Fact]
+    public void A_crafting_question_closes_and_reports_the_answer_given()
+    {
+        List<string> answers = [];
+        foreach (var button in new[] { "Destroy", "Cancel" })
+        {
+            var question = host.Await(() => game.App.Get<IPopupsController>().Open<DisenchantConfirmPopup>());
+            (question!.OnConfirm, question.OnCancel) = (() => answers.Add("yes"), () => answers.Add("no"));
+            host.Click(button);
+            host.Await(() => question.WhenClosed);
+        }
+
+        Assert.Equal(["yes", "no"], answers);
+    }
+
+    [Fact]
     public void A_popup_that_is_cancelled_or_missing_answers_with_nothing_unless_it_is_to_be_retried()
     {
         expectedErrors.Add("Failed to load popup scene: Nowhere");

@@ -31,6 +31,9 @@ public sealed partial class AppInit
             task<IRankDisplayHelper>("_rankDisplayHelper.Preload", it => it.Preload()),
             sync<ITouchInterfaceManager>("touchInterfaceManager.Setup", it => it.Setup()),
             sync<IErrorFlyupController>("errorFlyupController.Setup", it => it.Setup()),
+            sync<IFPSTracker>("performanceDisplay.Setup", it =>
+                new PerformanceDisplay(it).Under(app.Get<Stage>().Root)
+            ),
             sync<IGlobalTooltipSystem>("globalTooltipSystem.Setup", it => it.Setup()),
             sync<IUserRewardsManager>("userRewardsManager.SetNotificationDisplay", it =>
                 it.SetNotificationDisplay(new QuestProgress().Under(app.Get<Stage>().Root))

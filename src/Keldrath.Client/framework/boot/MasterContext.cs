@@ -16,6 +16,7 @@ public sealed class MasterContext : Context
         this.BindAccount();
         this.BindProgression();
         this.BindDecks();
+        this.BindCrafting();
         this.BindFriends();
         this.BindEmotes();
         this.BindCampaign();

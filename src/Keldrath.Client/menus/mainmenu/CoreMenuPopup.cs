@@ -47,6 +47,7 @@ public sealed class CoreMenuPopup : PopupDisplay
         leadTo(shopButton, ScreenId.shop);
         leadTo(battlePassButton, ScreenId.battlePass);
         questsButton.SetAvailable(popupsController.Exists("QuestsPopup"));
+        questsButton.notificationDisplay.SetImportantMode(false);
         responsiveButton(questsButton.theButton, showQuests);
         decksButton.SetActive(!lobbyHook.IsRunningEvent);
 

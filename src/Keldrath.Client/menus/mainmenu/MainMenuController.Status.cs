@@ -77,6 +77,7 @@ public sealed partial class MainMenuController
             () => userAccountManager.OptionsNotificationCount,
             UserAccountSignalId.stateUpdate
         );
+        screenRef.friendsButton.notificationDisplay.SetImportantMode(false);
         followBadge(
             screenRef.friendsButton,
             () => userFriendsManager.NotificationCount,

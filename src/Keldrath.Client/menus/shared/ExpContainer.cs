@@ -39,12 +39,12 @@ public sealed class ExpContainer : Component
         if (end < start)
             Log.Error($"INCORRECT EXP DISPLAY, {earned}, cumulativeExpStart: {start}, cumulativeExpEnd: {end}");
 
+        ResetAll();
+        levelDisplay.SetActive(true);
         expDisplay.SetActive(true).Text = withNumber(earnedText, end - start);
         previousLevel = getDisplayedLevel(start).level;
         show(start);
 
-        fillTween?.Kill();
-        stopSound();
         fillTween = Stage
             .Tweens.Between(start, end, 1, show)
             .SetEase(Ease.OutSine)
@@ -52,6 +52,15 @@ public sealed class ExpContainer : Component
             .SetOwner(this)
             .OnStart(() => expSound = audio?.PlayLoopingSound(SoundKey.ui_exp_loop))
             .OnComplete(stopSound);
+    }
+
+    /// <summary>Stops the bar where it is, and hides its texts.</summary>
+    public void ResetAll()
+    {
+        fillTween?.Kill();
+        levelUpTween?.Kill();
+        stopSound();
+        levelUpText.Node.Active = levelDisplay.Node.Active = expDisplay.Node.Active = false;
     }
 
     protected override void OnDeactivated() => stopSound();

@@ -28,7 +28,11 @@ public static partial class Widgets
 
     /// <summary>The red cross on the corner of a panel.</summary>
     public static AdvancedButton CloseButton() =>
-        RoundButton(glyph("M4 4 20 20M20 4 4 20"), 60, Theme.Ribbon).Named("Close").Anchored(Anchor.TopRight, 18, 20);
+        RoundButton(glyph("M4 4 20 20M20 4 4 20"), 60, Theme.Ribbon)
+            .Named("Close")
+            .Anchored(Anchor.TopRight, 18, 20)
+            // Small for a finger, so a near miss counts.
+            .Configure(it => it.Node.PointerMargin = -14);
 
     /// <summary>A round button that points left or right: back, or turn the page.</summary>
     public static AdvancedButton ArrowButton(bool pointsRight) =>

@@ -62,9 +62,16 @@ static class ControlArt
         canvas.Line($"M{size.X - size.Y / 2 - 9} {size.Y / 2 - 4}l9 9 9-9", Theme.Ink, 5);
     }
 
-    public static void Badge(SKCanvas canvas, Vector2 size)
+    public static void Badge(SKCanvas canvas, Vector2 size) => Badge(canvas, size, isImportant: true);
+
+    public static void Badge(SKCanvas canvas, Vector2 size, bool isImportant)
     {
-        canvas.Slab(size.Inset(), size.Y / 2, Wash.Of("#FF6A55", "#C82330"), 3.5f);
+        canvas.Slab(
+            size.Inset(),
+            size.Y / 2,
+            isImportant ? Wash.Of("#FF6A55", "#C82330") : Wash.Lit(Theme.Go.Darker(0.2f)),
+            3.5f
+        );
         canvas.Rim(size.Inset(3.5f), size.Y / 2 - 3.5f, Theme.Cream.WithAlpha(0.7f), 1.6f);
     }
 
