@@ -11,6 +11,7 @@ public sealed class TutorialMissionTests : GameTest
     [Fact]
     public void A_new_player_who_follows_the_hints_wins_three_missions_and_arrives_at_the_main_menu()
     {
+        pupil.Reading += assertHintIsWellPlaced;
         pupil.StartTheGame();
         pupil.PlayToMainMenu();
 
@@ -30,6 +31,8 @@ public sealed class TutorialMissionTests : GameTest
     public void A_finger_can_follow_the_hints_too_and_a_restart_begins_the_unfinished_mission_again()
     {
         isTouch = true;
+        host.ScreenSize = new(1440, 1080);
+        pupil.Reading += assertHintIsWellPlaced;
         pupil.StartTheGame();
         pupil.PlayToHint("tutorial.mission2.showGold2");
         Assert.Contains("playCard.mobile", hintsRead);
@@ -131,6 +134,19 @@ public sealed class TutorialMissionTests : GameTest
     }
 
     string hintsRead => string.Join(' ', pupil.Hints.Select(key => key.Split('.', 3)[^1]));
+
+    /// <summary>Its box is wholly on the screen, and not over what its arrow points at.</summary>
+    void assertHintIsWellPlaced(string key)
+    {
+        var popup = host.Stage.FindAll<TutorialPopup>().Single(popup => !popup.HasProceeded);
+        var box = popup.panel.Node.Children[0];
+        var target =
+            popup.panel.Node.ToScreen() - TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
+
+        Assert.False(popup.Hint.align != TutorialPopup.Align.center && box.Rect.Contains(box.FromScreen(target)), key);
+        foreach (var corner in (Vector2[])[Anchor.BottomLeft, Anchor.TopRight])
+            Assert.True(new Rect(default, host.ScreenSize).Contains(box.ToScreen(box.Rect.At(corner))), key);
+    }
 
     void assertTutorialIsOver()
     {

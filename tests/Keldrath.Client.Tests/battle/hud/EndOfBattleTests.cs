@@ -50,6 +50,23 @@ public sealed class EndOfBattleTests : HudTest
         Assert.True(host.Sees("Add Friend") && !host.Sees("Try Again"));
     }
 
+    [Fact]
+    public void A_spectator_is_told_the_winners_name_as_it_was_written_and_can_only_stop_watching()
+    {
+        var battle = enterMatch(rivalName: "<size=200>Big");
+        battle.KeepOpeningHands();
+        battle.Start(new SurrenderAction(battle.Me));
+        battle.Model.isSpectator = true;
+        host.RunUntil(() => battle.Rules.victoryManager.IsGameEnded);
+        host.Do(battle.Rules.victoryManager.SetServerConfirmedGameEnded);
+
+        Assert.Contains("<size=200>Big", game.WaitForPopup<VictoryPopup>().title.PlainText);
+        host.Click("View Battlefield");
+        host.Click(hud.menuButton);
+        host.WaitToSee(game.Get<ITextManager>().GetText("battle.hud.stopWatching"));
+        Assert.Equal(ButtonState.spectator, endTurnState);
+    }
+
     void surrender()
     {
         host.Click(hud.menuButton);
