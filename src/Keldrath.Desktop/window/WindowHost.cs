@@ -21,6 +21,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
 
         window = new GlWindow(title, size);
         VerticalSync = true;
+        KeepsScreenOn = false;
         clock.Startup();
         Stage = new Stage(this);
         Stage.Assets.Svg.Density = artDensity();
@@ -56,6 +57,12 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     {
         get => SDL_GetClipboardText() ?? "";
         set => SDL_SetClipboardText(value);
+    }
+
+    public bool KeepsScreenOn
+    {
+        get => !SDL_ScreenSaverEnabled();
+        set => _ = value ? SDL_DisableScreenSaver() : SDL_EnableScreenSaver();
     }
 
     public bool IsTyping

@@ -43,6 +43,7 @@ public sealed partial class HeadlessHost : IHost, IDisposable
     public double RefreshRate { get; set; } = 60;
     public string Clipboard { get; set; } = "";
     public bool IsTyping { get; set; }
+    public bool KeepsScreenOn { get; set; }
     public bool HasQuit { get; private set; }
     public List<string> OpenedUrls { get; } = [];
 

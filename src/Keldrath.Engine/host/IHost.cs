@@ -19,6 +19,9 @@ public interface IHost
     /// <summary>True while a text field wants typed text.</summary>
     bool IsTyping { get; set; }
 
+    /// <summary>While set, the screen neither dims nor sleeps, however long nothing is touched.</summary>
+    bool KeepsScreenOn { get; set; }
+
     void OpenUrl(string url);
     void Quit();
 }

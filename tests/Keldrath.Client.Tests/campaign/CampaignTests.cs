@@ -53,6 +53,29 @@ public sealed class CampaignTests : GameTest
         Assert.Equal(matchPay, payForWinning());
     }
 
+    [Fact]
+    public void A_mission_that_was_killed_goes_on_with_the_computers_turn_and_without_its_opening()
+    {
+        game.ToMainMenu().ToCampaign();
+        enterMission();
+        playUntilTurn(3);
+        game.Battle.EndTurn();
+        var (matchId, turn) = (game.Battle.Model.matchId, game.Battle.Model.turnCount);
+        game.Get<IFileDataSystem>().Flush();
+
+        game.Restart();
+        game.ToMainMenu().ToCampaign();
+        host.Click(screen.playButton);
+        host.Click("Resume");
+        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
+
+        Assert.False(story.IsShowing || host.Sees("Objectives") || host.Sees("Confirm"));
+        Assert.Equal(matchId, game.Battle.Model.matchId);
+        playUntilTurn(turn + 1);
+        Assert.Empty(ShownState.Differences(game.Battle));
+        win();
+    }
+
     int payForWinning()
     {
         var before = ingots;

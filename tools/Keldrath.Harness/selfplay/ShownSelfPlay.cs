@@ -9,12 +9,13 @@ public sealed class ShownSelfPlay
     const int promptFrames = 45;
     const int longestActionFrames = 90 * 60;
 
+    readonly HeadlessGame game;
     readonly Random random;
-    readonly LegalActions legal;
+    LegalActions legal;
 
     public ShownSelfPlay(HeadlessGame game, int seed, int seat)
     {
-        random = new(seed);
+        (this.game, random) = (game, new(seed));
         if (!game.Get<IUserIDController>().IsUserIdLoaded)
             game.SignIn();
         var data = game.Get<IStaticDataLoader>().Latest;
@@ -38,7 +39,7 @@ public sealed class ShownSelfPlay
         }
     }
 
-    public ShownBattle Battle { get; }
+    public ShownBattle Battle { get; private set; }
     public bool IsOver => Battle.Rules.victoryManager.IsGameEnded;
 
     /// <summary>Starts a random legal action, and says what it is.</summary>
@@ -63,6 +64,20 @@ public sealed class ShownSelfPlay
                 closePrompts();
             Battle.Host.Step();
         }
+    }
+
+    /// <summary>Leaves the battle, and takes it up again from its last save.</summary>
+    public void QuitAndResume()
+    {
+        var mission = Battle.Model.mission!;
+        game.LeaveBattle();
+        game.Get<IFileDataSystem>().Flush();
+        var resumed = game.Host.Do(() => game.Get<ISaveAndReloadService>().TryPromptResumeGame(mission));
+        game.Host.Click("Resume");
+        game.Host.Await(() => resumed, seconds: 60);
+        Battle = game.Battle;
+        legal = Battle.Host.Do(() => new LegalActions(Battle.Context));
+        Finish();
     }
 
     // The kind first: there are far more ways to walk than to strike.

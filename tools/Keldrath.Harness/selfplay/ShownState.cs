@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using battle;
 
 namespace harness;
@@ -15,6 +14,7 @@ public sealed class ShownState(ShownBattle battle)
     List<string> compareAll()
     {
         compareBoard();
+        compareRunes();
         compareCards();
         compareGold();
         compare("the turn", battle.Get<ITurnDisplayManager>().GetTurnCount(), battle.Model.turnCount);
@@ -61,6 +61,20 @@ public sealed class ShownState(ShownBattle battle)
             view.showAuras.Select(aura => aura.auraData.name).Distinct().Order(),
             unit.auras.Select(aura => aura.auraData.name).Distinct().Order()
         );
+        compare($"{name} being dispelled", view.auraSources.ContainsKey("_dispel"), unit.isDispelled);
+        compare($"{name} being guarded", view.auraSources.ContainsKey("_guarded"), unit.isProtectedByGuardian);
+        compare($"{name} guarding", view.auraSources.ContainsKey("_guarding"), unit.isActivelyGuarding);
+        compare($"the attacks left to {name}", unit.displayAttackCounter, unit.GetAttackCounter());
+    }
+
+    void compareRunes()
+    {
+        var markers = battle.Get<ISpellFeedbackManager>();
+        var open = battle.Model.spellRunes.FindAll(rune => !rune.isTrap || rune.owner == battle.Me);
+        foreach (var rune in open)
+            compare($"the tile of rune {rune.id}", markers.GetIndicator(rune.id)?.position, rune.position);
+        foreach (var id in battle.Map.GroundObjects.FindAll<SpellGroundTargetIndicator>().Select(it => it.runeId))
+            compare($"rune {id} being shown", markers.GetIndicator(id) != null, open.Exists(rune => rune.id == id));
     }
 
     void compareCards()
@@ -87,13 +101,12 @@ public sealed class ShownState(ShownBattle battle)
 
     void compareGold()
     {
-        var counter = battle.Get<IResourceDisplaySystem>().GetPlayerGoldDisplay().Get<HudResourceDisplay>()!;
-        var me = battle.Player(battle.Me);
-        compare(
-            "my gold",
-            Regex.Replace(counter.text.Text, "<.*?>", ""),
-            $"{me.primaryResource}/{me.primaryResourceMax}"
-        );
+        var hud = battle.Host.Stage.Find<HudReference>()!;
+        foreach (var (banner, owner) in new[] { (hud.left, battle.Me), (hud.right, battle.Them) })
+        {
+            var purse = rules.displayDetails.SetResourceEvent(owner, ResourceType.gold);
+            compare($"the gold of player {owner.id}", banner.gold.text.PlainText, $"{purse.amount}/{purse.max}");
+        }
     }
 
     void compareAll<T>(string what, IEnumerable<T> shown, IEnumerable<T> actual) =>

@@ -5,7 +5,7 @@ namespace battle;
 public sealed class BoardContentTests : GameTest
 {
     [Fact]
-    public void Every_map_object_has_a_figure_and_everything_that_shoots_has_a_projectile()
+    public void Every_map_object_has_a_figure_and_its_effects_and_everything_that_shoots_has_a_projectile()
     {
         var (data, loader) = (game.Get<IStaticDataLoader>().Latest, game.Get<IMapObjectResourceLoader>());
         var names = data
@@ -21,6 +21,12 @@ public sealed class BoardContentTests : GameTest
                 traits.attack is "bow" or "gun" or "throw" or "cast" or "song" or "breath",
                 config.projectile != null
             );
+
+            string?[] effects = [config.summon_vfx, config.impact_vfx, config.impact_vfx_tile, config.projectile_impact];
+            var keys = effects.OfType<string>().Select(EffectKeys.Effect).ToList();
+            if (config.projectile != null)
+                keys.Add(EffectKeys.Projectile(config.projectile));
+            Assert.DoesNotContain(keys, key => !host.Stage.Assets.Exists(key));
         });
     }
 

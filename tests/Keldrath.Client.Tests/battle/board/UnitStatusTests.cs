@@ -108,6 +108,15 @@ public sealed class UnitStatusTests : BoardTest
         host.Await(() => board.ForceUnstealth(theirs.instance));
         remove(mine, cloak);
         Assert.Equal((1f, 1f, 1f), (mine.CurrentAlpha, theirs.CurrentAlpha, theirs.hudAlpha));
+
+        // Gone again before its fade has had a frame.
+        host.Do(() =>
+        {
+            beginShowing(mine, cloak);
+            board.RemoveAura(mine.instance, cloak, null);
+        });
+        host.RunFor(0.5);
+        Assert.Equal(1, mine.CurrentAlpha);
     }
 
     [Fact]

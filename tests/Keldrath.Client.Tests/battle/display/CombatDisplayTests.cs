@@ -107,6 +107,92 @@ public sealed class CombatDisplayTests : GameTest
         Assert.Equal(9, castle.healthGroup.Value);
     }
 
+    [Fact]
+    public void A_set_trap_is_no_card_of_a_rebuilt_hand_and_the_attacker_that_it_transforms_is_shown_spent()
+    {
+        battle.EndTurn();
+        battle.SetGold(battle.Them, 10);
+        var castle = battle.Rules.stateCalculations.GetCastle(battle.Them)!;
+        battle.Play(battle.Give(battle.Them, "fairy_ring"), castle.position);
+        battle.EndTurn();
+        host.Do(battle.Get<IBattleCardDisplay>().InitializeHand);
+        Assert.Empty(ShownState.Differences(battle));
+
+        battle.Attack(battle.Place(battle.Me, "mead_raider", (7, 2)), castle);
+        host.RunFor(0.5);
+
+        var changed = board.GetDisplay(battle.At((7, 2))!)!;
+        Assert.Equal(("sporeling", false), (changed.Node.Name, changed.currentMaterialSettings.greenHighlight));
+        Assert.Empty(ShownState.Differences(battle));
+    }
+
+    [Fact]
+    public void A_blow_ends_only_after_its_knockback_its_quake_and_its_overwhelm()
+    {
+        var giant = place(battle.Me, "rime_giant", (3, 2));
+        var warden = place(battle.Them, "gate_warden", (4, 2));
+        var bystander = place(battle.Them, "peasant", (4, 1));
+        var attack = new AttackDisplayParams
+        {
+            attacker = giant.instance,
+            attackTarget = warden.instance,
+            useAttackerAnimation = true,
+            attackerOriginalPosition = (3, 2),
+            attackTargetOriginalPosition = (4, 2),
+            attackTargetKnockedback = (6, 2),
+            attackerKnockbackSpeed = 1,
+            attackerKnockbackDisplayEvents = healthOf(warden, 1),
+            attackerOverwhelmDisplayEvents = healthOf(bystander, 1),
+            attackerQuakeResult = new()
+            {
+                isQuake = true,
+                displayDataInstances = { bystander.instance },
+                displayDataStart = { (4, 1) },
+                displayDataEnd = { (4, 0) },
+            },
+        };
+
+        var shown = host.Do(() => battle.Get<ICombatDisplayHelper>().DisplayAttackAnimations(attack));
+        host.RunUntil(() => bystander.healthGroup.Value == 1);
+        Assert.Equal(5, warden.healthGroup.Value);
+        Assert.False(shown.IsCompleted);
+
+        host.RunUntil(() => shown.IsCompletedSuccessfully);
+        Assert.Equal(1, warden.healthGroup.Value);
+        Assert.Equal([(6, 2), (4, 0)], new[] { warden.displayPoint, bystander.displayPoint });
+
+        static DisplayData healthOf(MapObjectDisplay view, int health)
+        {
+            var list = new DisplayData();
+            var stats = view.displayedStats with { health = health };
+            list.Add(new HealthBarSyncEvent(EventDisplayType.healthBarSync, view.instance, stats));
+            return list;
+        }
+    }
+
+    [Fact]
+    public void A_unit_turns_and_gestures_for_its_ability_and_one_without_a_view_holds_nobody_up()
+    {
+        var caster = place(battle.Me, "peasant", (4, 2));
+        var friend = battle.Place(battle.Me, "peasant", (2, 2));
+        var use = new AbilityEventDisplay(friend)
+        {
+            instance = caster.instance,
+            facing = 1,
+            startTile = (4, 2),
+            tile = (2, 2),
+        };
+        var abilities = battle.Get<IAbilityDisplayHelper>();
+
+        var shown = host.Do(() => abilities.Display(use));
+        host.RunUntil(() => caster.GetAnimation() == MapObjectAnimation.ability);
+        Assert.Equal((-1, false), (caster.facing, shown.IsCompleted));
+        host.RunUntil(() => shown.IsCompletedSuccessfully && caster.facing == 1, seconds: 3);
+
+        host.Do(() => board.DespawnRemovedObject(caster.instance, null));
+        host.Await(() => abilities.Display(use), seconds: 1);
+    }
+
     MapObjectDisplay place(PlayerId owner, string name, Tile tile) =>
         board.GetDisplay(battle.Place(owner, name, tile))!;
 

@@ -2,15 +2,23 @@ namespace battle;
 
 public sealed class WholeBattleTests : GameTest
 {
+    const int turnsBetweenBreaks = 11;
+
     [Theory]
     [InlineData(1, 16)]
     [InlineData(2, 15)]
-    public void Whenever_the_queue_rests_the_screen_shows_the_model(int seat, int seed)
+    public void Whenever_the_queue_rests_the_screen_shows_the_model_also_after_resuming(int seat, int seed)
     {
         var play = new ShownSelfPlay(game, seed, seat);
+        var nextBreak = turnsBetweenBreaks;
 
         for (var action = "the opening"; !play.IsOver; play.Finish())
         {
+            if (play.Battle.Model.turnCount >= nextBreak)
+            {
+                play.QuitAndResume();
+                (action, nextBreak) = ($"resuming in turn {nextBreak}", nextBreak + turnsBetweenBreaks);
+            }
             if (ShownState.Differences(play.Battle) is [_, ..] differences)
                 Assert.Fail($"After {action}: {string.Join("; ", differences)}");
             action = play.Start();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace battle;
 
 public sealed class BattleLifetimeTests : GameTest
@@ -30,6 +32,45 @@ public sealed class BattleLifetimeTests : GameTest
         Assert.NotSame(first.Rules.battleSim, second.Rules.battleSim);
         Assert.NotSame(game.Get<ISignalBus>(), second.Get<ISignalBus>());
         Assert.Equal(new PlayerId(2), second.Me);
+    }
+
+    [Theory]
+    [InlineData(BattleExitStatus.desync, "generic.desync")]
+    [InlineData(BattleExitStatus.criticalError, "generic.criticalError")]
+    public void A_battle_that_broke_down_is_explained_in_the_menu(BattleExitStatus status, string textKey)
+    {
+        game.EnterBattle();
+        Assert.True(host.KeepsScreenOn);
+
+        host.Do(() => game.Get<IMasterStateController>().ExitBattle(status, null));
+        host.WaitToSee(game.Get<ITextManager>().GetText(textKey));
+        host.RunFor(1);
+
+        assertNoBattleIsLeft();
+    }
+
+    [Fact]
+    public void Nothing_holds_on_to_a_battle_that_was_left()
+    {
+        var model = playAndLeave();
+        host.RunFor(15);
+        // The renderer keeps the last frame that it drew, and without a window it draws only when asked.
+        host.PixelAt(new(1, 1));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(model.IsAlive);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        WeakReference playAndLeave()
+        {
+            var battle = game.EnterBattle();
+            var raider = battle.Place(battle.Me, "mead_raider", (3, 2));
+            battle.Attack(raider, battle.Place(battle.Them, "gate_warden", (4, 2)));
+            battle.EndTurn();
+            game.LeaveBattle();
+            return new(battle.Model);
+        }
     }
 
     [Fact]
@@ -101,7 +142,7 @@ public sealed class BattleLifetimeTests : GameTest
 
     void assertNoBattleIsLeft()
     {
-        Assert.False(hook.IsInBattle);
+        Assert.False(hook.IsInBattle || host.KeepsScreenOn);
         Assert.Null(host.Stage.Find<MapReference>());
         Assert.Null(host.Stage.Root.FindNamed(nameof(LoadingOverlay)));
         Assert.False(game.Get<IInputBlockManager>().IsBlocked);

@@ -19,12 +19,12 @@ public sealed class ReplayTests : GameTest
         );
         host.RunUntil(() => !game.Get<IEnterBattle>().InProgress);
         var replay = game.Battle;
-        host.Do(replay.Get<IReplayPlayback>().Start);
         host.RunUntil(() => replay.Rules.victoryManager.IsGameEnded, seconds: 120);
         host.RunFor(3);
 
         Assert.Equal(RecordedMatch.Rival, replay.Player(replay.Me).userId);
         Assert.Equal(summary(played), summary(replay));
+        Assert.Empty(ShownState.Differences(replay));
         Assert.Single(replays.LoadReplayFileNames());
     }
 

@@ -82,7 +82,11 @@ public sealed partial class MapObjectDisplayManager
         if (isUnseen)
             display.SetHUDAlpha(0);
         else if (display.CurrentAlpha == alpha)
+        {
+            // A fade that has only just begun would still carry it away from there.
+            display.SetAlpha(alpha);
             return;
+        }
 
         if (isStealth)
             audioSystem.PlaySound(SoundKey.stealth, display);

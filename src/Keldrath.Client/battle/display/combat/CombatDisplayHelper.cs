@@ -99,6 +99,12 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
     async Task strike(Blow blow, Func<Task> impact, Action? onLaunch = null, int lateImpactMs = 0)
     {
         var display = blow.striker;
+        if (display.isDestroyed)
+        {
+            await impact();
+            return;
+        }
+
         if (!display.HasAnimation(MapObjectAnimation.attack))
         {
             playUnanimatedShot(blow);

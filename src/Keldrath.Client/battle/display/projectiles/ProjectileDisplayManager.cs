@@ -17,7 +17,7 @@ public sealed class ProjectileDisplayManager : BattleDisplaySubsystem, IProjecti
     public required IMapObjectDisplayManager mapObjectDisplayManager { get; init; }
     public required IGridDisplay gridDisplay { get; init; }
     public required IVFXPlayer vfxPlayer { get; init; }
-    public required IVFXLoader vfxLoader { get; init; }
+    public required IBattleAssetPreloader assetPreloader { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IBattleCallbacks battleCallbacks { get; init; }
@@ -161,7 +161,7 @@ public sealed class ProjectileDisplayManager : BattleDisplaySubsystem, IProjecti
     async Task travel(Flight flight, ProjectileDisplay display, Vector3 start, IReadOnlyList<string> impacts)
     {
         foreach (var impact in impacts)
-            vfxLoader.LoadPrefabAsync(impact).Forget();
+            assetPreloader.PreloadAnyVfx(impact).Forget();
 
         var speedMulti = flight.opts.speedMulti == 0 ? 1 : flight.opts.speedMulti;
         var seconds = display.Recipe.SecondsFor(distanceOf(flight)) / speedMulti;

@@ -15,7 +15,7 @@ public sealed class SpellGroundTargetIndicator : RuneMarker
     public SpellGroundTargetIndicator(RuneMarking rune, Sprite circle, Color team, float angle, GraphicsConfig config)
         : base(config)
     {
-        (position, isRitual, this.angle) = (rune.position, rune.isRitual, angle);
+        (runeId, position, isRitual, this.angle) = (rune.id, rune.position, rune.isRitual, angle);
         rotator = new Image(circle).Tinted(team).Scaled(diameter / circle.Size.X).Rotated(z: angle);
         counterText = Outlined($"{rune.counter}", 44);
 
@@ -27,6 +27,7 @@ public sealed class SpellGroundTargetIndicator : RuneMarker
         );
     }
 
+    public uint runeId { get; }
     public Tile position { get; private set; }
 
     public void SetCounter(int counter) => counterText.Text = $"{counter}";

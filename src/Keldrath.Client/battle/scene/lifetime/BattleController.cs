@@ -54,7 +54,7 @@ public sealed class BattleController : IBattleController
         signalBus.SetBattleSim(battleSim);
         rules.localPlayer.Setup();
         await display.InitialSetup(masterInjector);
-        setUpServices();
+        rules.SetupRules();
 
         var fullState = model.startValues.fullStateLoad;
         await battleNetwork.Setup(fullState);
@@ -73,6 +73,7 @@ public sealed class BattleController : IBattleController
 
     public void EnteredBattle()
     {
+        stage.Host.KeepsScreenOn = true;
         isBattleReady = true;
         battleNetwork.OnBattleReady();
         spectatorNetwork.OnBattleReady();
@@ -97,6 +98,7 @@ public sealed class BattleController : IBattleController
 
     public async Task ExitBattle(BattleExitStatus status)
     {
+        stage.Host.KeepsScreenOn = false;
         isExitingBattle = true;
         await battleSim.WaitForThreadUnlock();
         lock (battleSim.ThreadLock)
@@ -133,11 +135,6 @@ public sealed class BattleController : IBattleController
     }
 
     public void Surrender(Action? callback) => surrenderManager.RequestSurrender(callback);
-
-    void setUpServices()
-    {
-        rules.SetupRules();
-    }
 
     void resumeTurnTimer()
     {

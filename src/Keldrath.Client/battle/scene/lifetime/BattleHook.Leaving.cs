@@ -58,7 +58,7 @@ public sealed partial class BattleHook
     {
         var marks = new TimingMarks(clock);
         Log.Info("[BattleHook] doExitBattle: " + CurrentBattleId);
-        tutorialManager.ClearAll();
+        Log.Guard(tutorialManager.ClearAll);
         await live!.controller.ExitBattle(status);
         marks.Log("[BattleHookExit] Battle controller exit: ");
         BattleInjector!.Dispose();

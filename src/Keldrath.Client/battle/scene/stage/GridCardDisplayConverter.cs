@@ -46,7 +46,11 @@ public sealed class GridCardDisplayConverter(Stage stage) : IGridCardDisplayConv
         return tile.x >= 0 && tile.x < width ? tiles.ElementAtOrDefault(tile.y * width + tile.x) : null;
     }
 
-    Node topOfDeck(PlayerId owner) => owner == localPlayer.LocalPlayerId ? map.DeckDisplayLeft : map.DeckDisplayRight;
+    Node topOfDeck(PlayerId owner)
+    {
+        var stand = owner == localPlayer.LocalPlayerId ? map.DeckDisplayLeft : map.DeckDisplayRight;
+        return stand.Find<HudDeckDisplay>()?.TopCard ?? stand;
+    }
 
     // Asked directly, a box answers even while it is switched off or its panel is hidden.
     bool project(Node? source, HitBox plane, out Vector3 cardPoint)

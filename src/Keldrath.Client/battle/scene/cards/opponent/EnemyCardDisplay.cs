@@ -93,7 +93,10 @@ public sealed class EnemyCardDisplay(GraphicsConfig graphicsConfig) : IEnemyCard
         row.SetActive(isShown && !player.decklessMode).back = backOf(owner);
         player.hand.ForEach(card => row.Add(card.id));
 
-        // A set trap stays in the row, or its owner's opponent could tell that it was played.
+        if (!battleSim.Static.GameConfig.hideTraps)
+            return;
+
+        // A hidden trap stays in the row, or its owner's opponent could tell that it was played.
         foreach (var aura in stateCalculations.GetCastle(owner)?.auras ?? [])
             if (aura.auraData.HasMod(AuraMod.isTrapAura) && aura.sourceSpellCard != 0)
                 row.Add(aura.sourceSpellCard);

@@ -36,6 +36,9 @@ public sealed class HudDeckDisplay : Component
     /// <summary>The top card is the last.</summary>
     public IReadOnlyList<uint> CardIds => cardIds;
 
+    /// <summary>Null when the pile is empty.</summary>
+    public Node? TopCard => backs.FindLast(card => card.Node.Active)?.Node;
+
     public bool ShowsCount
     {
         set => counter.Active = value;

@@ -82,8 +82,6 @@ public sealed partial class SpellExecutor
             attacksRemaining = old.attacksRemaining,
             extraMovementRemaining = old.extraMovementRemaining,
             usedStandaloneMovement = old.usedStandaloneMovement,
-            displayAttackCounter = old.displayAttackCounter,
-            displayMovementCounter = old.displayMovementCounter,
             displaySummoningSick = old.displaySummoningSick,
             usedActionCounter = old.usedActionCounter,
             attackActionsDoneThisTurn = old.attackActionsDoneThisTurn,
@@ -94,6 +92,10 @@ public sealed partial class SpellExecutor
             firstTurn = old.firstTurn,
             isSummoningSick = old.isSummoningSick,
         };
+
+        // Not the old one's shown counters: those lag behind when a trap changes it in the middle of its attack.
+        unit.displayAttackCounter = unit.GetAttackCounter();
+        unit.displayMovementCounter = unit.GetMovementCounter();
         battleHelper.SetTeamFacing(unit);
         if (context.spell.HasMod(SpellMod.ownResult))
         {
