@@ -22,7 +22,13 @@ public sealed class BoardContentTests : GameTest
                 config.projectile != null
             );
 
-            string?[] effects = [config.summon_vfx, config.impact_vfx, config.impact_vfx_tile, config.projectile_impact];
+            string?[] effects =
+            [
+                config.summon_vfx,
+                config.impact_vfx,
+                config.impact_vfx_tile,
+                config.projectile_impact,
+            ];
             var keys = effects.OfType<string>().Select(EffectKeys.Effect).ToList();
             if (config.projectile != null)
                 keys.Add(EffectKeys.Projectile(config.projectile));
