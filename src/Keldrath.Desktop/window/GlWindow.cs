@@ -11,12 +11,15 @@ sealed unsafe class GlWindow : IDisposable
     const int stencilBits = 8;
     const uint rgba8 = 0x8058;
     const long gpuCacheBytes = 512L << 20;
+    const int framesBetweenPurges = 120;
+    const int longestUnusedMs = 15_000;
 
     readonly SDL_GLContextState* context;
     readonly GRGlInterface gl;
     readonly GRContext gpu;
     GRBackendRenderTarget? target;
     SKSurface? surface;
+    long framesPresented;
 
     public GlWindow(string title, Vector2? size)
     {
@@ -83,6 +86,16 @@ sealed unsafe class GlWindow : IDisposable
     {
         gpu.Flush();
         SDL_GL_SwapWindow(Handle);
+        if (++framesPresented % framesBetweenPurges == 0)
+            releaseSpareMemory();
+    }
+
+    void releaseSpareMemory()
+    {
+        // Skia would keep textures that nothing shows any more until its whole budget was spent.
+        gpu.PurgeUnlockedResources(scratchResourcesOnly: true);
+        gpu.PurgeUnusedResources(longestUnusedMs);
+        NativeHeap.TrimSoon();
     }
 
     public void Dispose()

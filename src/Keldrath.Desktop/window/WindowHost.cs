@@ -19,6 +19,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
 
+        NativeHeap.KeepPicturesApart();
         window = new GlWindow(title, size);
         VerticalSync = true;
         KeepsScreenOn = false;

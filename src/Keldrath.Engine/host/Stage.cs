@@ -112,6 +112,9 @@ public sealed class Stage : IDisposable
         MainThread.EndFrame();
     }
 
+    /// <summary>Has the window's driver prepare its shaders over the next second or two. Call it at a quiet moment.</summary>
+    public void RehearseDrawing() => renderer.Rehearse();
+
     /// <summary>A picture of the screen as it is now. The caller disposes it.</summary>
     public SKImage Capture()
     {

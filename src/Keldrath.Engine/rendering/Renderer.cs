@@ -10,16 +10,22 @@ sealed class Renderer(Stage stage) : IDisposable
     readonly Painter painter = new();
     readonly StillBackground background = new();
     Action<SKCanvas, int>? drawRearmost;
+    Rehearsal? rehearsal;
+
+    public void Rehearse() => rehearsal ??= new();
 
     public void DrawScreen(SKCanvas canvas)
     {
         list.CollectStage(stage, pointerTargets: false);
+        (painter.Canvas, painter.IsLive) = (canvas, canvas.Context != null);
+        if (painter.IsLive && rehearsal?.DrawNext(painter) == false)
+            endRehearsal();
+
         var saved = canvas.Save();
         var shade = Shade.None.Then(stage.ScreenLook);
         if (!shade.OnlyDarkens)
             canvas.SaveLayer(painter.Filtered(1, shade));
 
-        painter.IsLive = canvas.Context != null;
         var kept = painter.IsLive
             ? background.Draw(canvas, stage.Background, list.Items, drawRearmost ??= clearAndDraw)
             : 0;
@@ -40,8 +46,15 @@ sealed class Renderer(Stage stage) : IDisposable
 
     public void Dispose()
     {
+        endRehearsal();
         background.Dispose();
         painter.Dispose();
+    }
+
+    void endRehearsal()
+    {
+        rehearsal?.Dispose();
+        rehearsal = null;
     }
 
     void clearAndDraw(SKCanvas canvas, int count)

@@ -128,7 +128,9 @@ public sealed class Sprite : IDisposable
             for (var stamp = 0; stamp < 16; stamp++)
             {
                 var (sin, cos) = MathF.SinCos(stamp * MathF.Tau / 16);
-                surface.Canvas.DrawImage(raster, radius * (1 + cos), radius * (1 + sin), Painter.Smooth);
+                // At whole pixels a stamp is a plain copy, and many times quicker.
+                var at = Vector2.Round(new Vector2(1 + cos, 1 + sin) * radius);
+                surface.Canvas.DrawImage(raster, at.X, at.Y, SKSamplingOptions.Default);
             }
             return silhouettes[(raster, radius)] = new(surface.Snapshot());
         }

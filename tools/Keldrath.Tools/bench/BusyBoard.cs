@@ -24,6 +24,7 @@ sealed class BusyBoard
         for (var held = battle.Rules.displayDetails.AllCardsInHandForPlayer(battle.Me).Count; held < handSize; held++)
             battle.Give(battle.Me, frontRank[held % rows]);
         battle.SetGold(battle.Me, 6);
+        battle.Host.MoveTo(Vector2.Zero);
     }
 
     public void AttackAlongTheFront()

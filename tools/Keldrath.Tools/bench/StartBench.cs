@@ -64,10 +64,10 @@ static class StartBench
         var screen = game.ToBattleSearch();
         game.Host.Click("Raiding Party");
         game.Host.RunFor(1);
-        var hook = game.Get<IBattleHook>();
+        var (hook, entry) = (game.Get<IBattleHook>(), game.Get<IEnterBattle>());
         var watch = Stopwatch.StartNew();
         game.Host.Click(screen.playButton);
-        game.Host.RunUntil(() => hook.IsInBattle);
+        game.Host.RunUntil(() => hook.IsInBattle && !entry.InProgress);
         game.Host.Step();
         return watch.Elapsed.TotalMilliseconds;
     }

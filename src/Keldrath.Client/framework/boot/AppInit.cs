@@ -93,6 +93,7 @@ public sealed partial class AppInit(Context app) : IAppInit
         logCompletion();
         inputBlockManager.Release(block);
         IsComplete = true;
+        app.Get<Stage>().RehearseDrawing();
     }
 
     /// <summary>Every task starts before the first synchronous loader runs.</summary>

@@ -1,0 +1,82 @@
+namespace engine;
+
+/// <summary>
+/// Draws one kind of thing in each frame, before the frame paints over it. A driver compiles a shader the first time
+/// it is used, which would otherwise be a stutter in the middle of the first battle.
+/// </summary>
+sealed class Rehearsal : IDisposable
+{
+    static readonly Rect area = new(0, -32, 32, 32);
+    static readonly SKMatrix flat = SKMatrix.CreateTranslation(20.3f, 20.3f);
+    static readonly SKMatrix turned = flat.PreConcat(SKMatrix.CreateRotationDegrees(10));
+    static readonly SKMatrix tilted = flat with { Persp1 = 0.002f };
+    static readonly Shade tinted = Shade.None with { tint = Color.Grey(0.5f) };
+    static readonly Shade flashed = Shade.None with { flash = Color.White };
+    static readonly Shade greyed = Shade.None with { greyscale = 1 };
+
+    readonly Sprite cutOut = new(area.size, canvas => fill(canvas, margin: 4));
+    readonly Sprite solid = new(area.size, canvas => fill(canvas, margin: 0)) { Border = Edges.Of(4, 4) };
+    readonly Queue<(SKMatrix pose, float alpha, Shade shade, Action<Painter> draw)> acts = [];
+
+    public Rehearsal()
+    {
+        add([flat, tilted], [Shade.None, tinted, flashed, greyed], it => it.DrawSprite(cutOut, area, Color.White));
+        add([flat, tilted], [Shade.None, tinted], it => it.DrawSprite(cutOut, area, Color.White, additive: true));
+        add([flat, turned, tilted], [Shade.None, tinted, greyed], it => it.DrawSprite(solid, area, Color.White));
+        add([flat, tilted], [Shade.None], it => drawText(it, 20));
+        add([flat], [Shade.None], it => drawText(it, 200));
+        add([flat], [Shade.None], it => it.DrawNineSlice(solid, area, Color.White));
+        add([flat], [Shade.None], it => it.DrawRect(area, Color.White, cornerRadius: 8));
+        add([flat], [Shade.None, tinted, greyed], drawInLayer);
+    }
+
+    /// <summary>False once there is nothing left to draw.</summary>
+    public bool DrawNext(Painter painter)
+    {
+        if (!acts.TryDequeue(out var act))
+            return false;
+
+        using (new SKAutoCanvasRestore(painter.Canvas))
+        {
+            painter.Canvas.SetMatrix(act.pose);
+            (painter.Alpha, painter.Shade, painter.PixelsPerUnit) = (act.alpha, act.shade, 1);
+            act.draw(painter);
+        }
+        // Skia would drop what it sees is about to be covered.
+        painter.Canvas.Flush();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        cutOut.Dispose();
+        solid.Dispose();
+    }
+
+    void add(SKMatrix[] poses, Shade[] shades, Action<Painter> draw)
+    {
+        foreach (var pose in poses)
+        foreach (var shade in shades)
+        foreach (var alpha in (ReadOnlySpan<float>)[1, 0.5f])
+            acts.Enqueue((pose, alpha, shade, draw));
+    }
+
+    void drawInLayer(Painter painter)
+    {
+        painter.Canvas.SaveLayer(area.ToCanvas(), painter.Filtered(0.5f, Shade.None));
+        painter.DrawSprite(cutOut, area, Color.White);
+        painter.DrawRect(area.Shrink(8), Color.White);
+    }
+
+    static void drawText(Painter painter, float size)
+    {
+        using var font = Font.Black.AtSize(size);
+        painter.Canvas.DrawText("0", 0, size, SKTextAlign.Left, font, painter.Fill(Color.White));
+    }
+
+    static void fill(SKCanvas canvas, float margin)
+    {
+        canvas.ClipRect(area.Shrink(margin).ToCanvas());
+        canvas.Clear(SKColors.White);
+    }
+}
