@@ -25,6 +25,21 @@ public class CardViewTests
     }
 
     [Fact]
+    public void A_card_picked_in_two_open_choices_is_drawn_once()
+    {
+        var top = battle.Me.deck[^1];
+        var view = battle.OwnSpell(SpellType.viewCard, 3, SpellMod.selectCard);
+        view.onSelection = [battle.OwnSpell(SpellType.draw, 1, SpellMod.useTargetedCard).id];
+        battle.Cast(Side.Mine, view);
+        battle.Cast(Side.Mine, view);
+
+        battle.PickCard(top);
+        battle.PickCard(top);
+
+        Assert.Equal([top], battle.Me.hand);
+    }
+
+    [Fact]
     public void A_view_of_the_pool_offers_each_faction_before_any_twice()
     {
         var cards = new[] { Faction.vikings, Faction.vikings, Faction.vikings, Faction.ninjas }

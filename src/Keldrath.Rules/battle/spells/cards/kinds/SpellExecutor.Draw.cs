@@ -74,12 +74,14 @@ public sealed partial class SpellExecutor
         else if (drawCard.IsCannotDraw(player.owner))
             return [];
 
+        // Two open choices may offer the same cards, and the first may have drawn this one already.
+        var copies = isFromPool || context.spell.HasMod(SpellMod.copy);
         return drawCard.DrawSpecific(
             player.owner,
             opts,
             fromTile,
-            found.cards,
-            isFromPool || context.spell.HasMod(SpellMod.copy),
+            copies ? found.cards : found.cards.FindAll(card => !player.hand.Contains(card)),
+            copies,
             context.spell,
             card => applyAurasToCard(context, card),
             context.displayData
