@@ -21,7 +21,7 @@ sealed class CraftingShots : IShots
     public void Take(Studio studio)
     {
         studio.Shot("lightning", showLightning);
-        if (!studio.Wants(["crafting-tiles", .. popupNames.Select(name => "crafting-" + name)]))
+        if (!studio.Wants(["crafting-tiles", "crafting-recipes", .. popupNames.Select(name => "crafting-" + name)]))
             return;
 
         using var game = studio.NewGame().ToMainMenu();
@@ -34,6 +34,11 @@ sealed class CraftingShots : IShots
             host.Do(popups.ClearAll);
         }
 
+        host.Do(() => showRecipes(game.App));
+        host.RunFor(0.5);
+        studio.Save("crafting-recipes", host);
+        host.Do(popups.ClearAll);
+
         host.Await(() => showTiles(game.App));
         host.RunFor(1.2);
         studio.Save("crafting-tiles", host);
@@ -42,6 +47,15 @@ sealed class CraftingShots : IShots
     static void writeAmount(PopupDisplay? popup) =>
         (popup is CraftingQuestion question ? question.currencyText : ((CraftingResult)popup!).currencyText).Text =
             "120 shards";
+
+    // No recipe ships yet, so the starter decks stand in.
+    static void showRecipes(Context app)
+    {
+        var data = app.Get<IStaticDataLoader>().Latest;
+        foreach (var deck in data.DefaultDecks.Values)
+            deck.isRecipe = true;
+        app.Get<IPopupsController>().Show<DeckRecipePopup>(opts: new() { staticVersion = data.version });
+    }
 
     static async Task showTiles(Context app)
     {

@@ -14,7 +14,7 @@ public sealed class DeckRecipePopup : PopupDisplay
                 Dialog(
                     1480,
                     Heading().Localized("deck.recipe.title"),
-                    Scrolling(itemList).Sized(height: 620),
+                    Scrolling(itemList).Sized(height: 732),
                     Row(continueButton = SecondaryButton().Localized("deck.recipe.continue"))
                 )
             )
