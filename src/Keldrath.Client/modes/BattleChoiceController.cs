@@ -53,10 +53,8 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
 
     protected void addNewDeckTile()
     {
-        var tile = decks.AddNewDeckTile().OnClick(confirming(() => deckBuilder.StartNewDeck(staticVersion)));
-        tile.Interactable = deckBuilder.IsAvailable;
-        if (!tile.Interactable)
-            tile.Faded(0.55f).With(Icon("lock", 64).Anchored(Anchor.TopRight, -8, -32));
+        if (deckBuilder.IsAvailable)
+            decks.AddNewDeckTile().OnClick(confirming(() => deckBuilder.StartNewDeck(staticVersion)));
     }
 
     protected virtual void updateSelectedDeck()

@@ -25,6 +25,8 @@ public sealed class BattleSearchTests : GameTest
         var matchId = battle.Model.matchId;
         Assert.Equal("The Barrow King", battle.Player(battle.Them).username);
         Assert.Equal(deckNamed("Dawn Muster").userDeckId, battle.Player(battle.Me).deckId);
+        host.WaitToSee("Your Starting Hand");
+        Assert.False(host.Sees("ENEMY TURN"));
         battle.Do(new MulliganAction(battle.Me));
         host.RunUntil(() => battle.IsIdle && battle.Model.turnOwner.id == battle.Me.id, seconds: 120);
         battle.EndTurn();

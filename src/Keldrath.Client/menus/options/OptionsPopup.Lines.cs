@@ -7,13 +7,7 @@ public sealed partial class OptionsPopup
 
     void addDisplayLines()
     {
-        addLine(
-            displayLines,
-            "fullscreen",
-            () => options.FullscreenOption,
-            it => options.FullscreenOption = it,
-            [FullscreenOption.on, FullscreenOption.off]
-        );
+        addFullscreenLine();
         addLine(displayLines, "perfoption", () => options.PerformanceOption, it => options.PerformanceOption = it);
         addLine(displayLines, "fpsoption", () => options.FPSOption, it => options.FPSOption = it);
         addLine(
@@ -24,6 +18,19 @@ public sealed partial class OptionsPopup
             [ShadowOption.flat, ShadowOption.is3D]
         );
         addLine(displayLines, "screenshake", () => options.ScreenshakeOption, it => options.ScreenshakeOption = it);
+    }
+
+    /// <summary>It goes by the window: a game started with a size is not on the whole screen, whatever is stored.</summary>
+    void addFullscreenLine()
+    {
+        var shown = Stage.Host.IsFullscreen ? FullscreenOption.on : FullscreenOption.off;
+        addLine(displayLines, "fullscreen", () => shown, choose, [FullscreenOption.on, FullscreenOption.off]);
+
+        void choose(FullscreenOption option)
+        {
+            options.FullscreenOption = shown = option;
+            Stage.Host.IsFullscreen = option == FullscreenOption.on;
+        }
     }
 
     void addBattleLines()

@@ -12,7 +12,7 @@ static class MissionCard
     /// <summary>A locked mission shows only the shadow of its opponent.</summary>
     public static Node Face(MissionConfig mission, string title, bool isUnlocked)
     {
-        var opponent = Picture(ArtKeys.Actor(mission.enemyPlayerIcon)).Sized(268, 268).Anchored(Anchor.Bottom, y: -8);
+        var opponent = Picture(ArtKeys.Foe(mission.enemyPlayerIcon)).Sized(268, 268).Anchored(Anchor.Bottom, y: -8);
         var card = new Drawing(drawFrame, bleed: 12)
             .Node.Sized(Size.X, Size.Y)
             .With(

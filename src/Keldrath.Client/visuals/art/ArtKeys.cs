@@ -28,6 +28,9 @@ public static class ArtKeys
     /// <summary>A whole figure in a mood, or in its own, as story scenes show it: a sprite of 880 by 880.</summary>
     public static string Actor(string name, string mood = "") => $"{Actors}/{name}/{mood}";
 
+    /// <summary>An actor in the enemy's colour.</summary>
+    public static string Foe(string name) => Actor($"red/{name}");
+
     /// <summary>A face on a disc, as a player's icon: a sprite of 256 by 256.</summary>
     public static string Icon(string name) => $"{Icons}/{name}";
 }

@@ -43,10 +43,15 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
                 draw(name, Atelier.PortraitSize, 1, canvas => atelier.PaintIcon(canvas, name)),
             [ArtKeys.Portraits, var name] when atelier.HasFigure(name) => () =>
                 draw(name, Atelier.PortraitSize, portraitDensity, canvas => atelier.PaintPortrait(canvas, name)),
-            [ArtKeys.Actors, var name, var mood] when atelier.HasFigure(name) && atelier.HasMood(mood) => () =>
-                draw(name, Atelier.ActorSize, 1, canvas => atelier.PaintActor(canvas, name, mood)),
+            [ArtKeys.Actors, var name, var mood] => actorMaker(name, "blue", mood),
+            [ArtKeys.Actors, var team, var name, var mood] => actorMaker(name, team, mood),
             _ => null,
         };
+
+    Func<object>? actorMaker(string name, string team, string mood) =>
+        atelier.HasFigure(name) && atelier.Teams.Contains(team) && atelier.HasMood(mood)
+            ? () => draw(name, Atelier.ActorSize, 1, canvas => atelier.PaintActor(canvas, name, team, mood))
+            : null;
 
     Func<object>? figureMaker(string nameAndTeam)
     {

@@ -15,7 +15,7 @@ public sealed partial class Atelier
     public bool HasMood(string mood) => mood == "" || moods.ContainsKey(mood);
 
     /// <summary>Paints a whole figure in a mood, from the origin to <see cref="ActorSize"/>, for a story scene.</summary>
-    public void PaintActor(SKCanvas canvas, string name, string mood)
+    public void PaintActor(SKCanvas canvas, string name, string team, string mood)
     {
         var recipe = figureRecipe(name);
         var doll = make(mood == "" ? recipe : inMood(recipe, moods[mood])).doll;
@@ -27,7 +27,7 @@ public sealed partial class Atelier
         using var placed = new SKAutoCanvasRestore(canvas);
         canvas.Translate(ActorSize.Width / 2, ActorSize.Height - 60);
         canvas.Scale(scale);
-        doll.Paint(canvas, wardrobe.TeamColor("blue"));
+        doll.Paint(canvas, wardrobe.TeamColor(team));
     }
 
     Recipe inMood(Recipe figure, Recipe mood)

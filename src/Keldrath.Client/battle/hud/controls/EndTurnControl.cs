@@ -4,6 +4,9 @@ public enum ButtonState
 {
     uninitialized,
     enemyTurn,
+
+    /// <summary>Before the first turn, and between the last blow and the result.</summary>
+    nobodysTurn,
     exitBattle,
 
     /// <summary>The player has nothing left to do.</summary>
@@ -58,7 +61,7 @@ public sealed partial class EndTurnControl
     {
         view = button;
         view.button.SetPressable(false);
-        showLook(ButtonState.enemyTurn);
+        showLook(ButtonState.nobodysTurn);
     }
 
     /// <summary>Any thread may call it.</summary>
@@ -116,17 +119,19 @@ public sealed partial class EndTurnControl
         if (model.IsWatched)
             return ButtonState.spectator;
         if (victoryManager.IsGameEnded)
-            return endOfBattle.WasShown ? ButtonState.exitBattle : ButtonState.enemyTurn;
+            return endOfBattle.WasShown ? ButtonState.exitBattle : ButtonState.nobodysTurn;
         if (discardDisplay.IsActive)
             return ButtonState.endTurnLocked;
         if (!isMyTurn())
-            return ButtonState.enemyTurn;
+            return hasFirstTurnBegun() ? ButtonState.enemyTurn : ButtonState.nobodysTurn;
         if (Locks.Count > 0 || clock.GetTimeMs() <= lockedUntilMs)
             return ButtonState.endTurnLocked;
 
         hasPossibleAction ??= battleHelper.HasPossibleAction(localPlayer.LocalPlayerId);
         return hasPossibleAction.Value ? ButtonState.endTurnPass : ButtonState.endTurnDepleted;
     }
+
+    bool hasFirstTurnBegun() => model.mulliganComplete && turnDisplay.GetTurnCount() > 0;
 
     /// <summary>On the screen, in the model, and after all that is queued.</summary>
     bool isMyTurn() =>
@@ -139,7 +144,8 @@ public sealed partial class EndTurnControl
 
     bool isDisabled(ButtonState state) => state != ButtonState.spectator && (isGrey(state) || SilentBlocks.Count > 0);
 
-    static bool isGrey(ButtonState state) => state is ButtonState.enemyTurn or ButtonState.endTurnLocked;
+    static bool isGrey(ButtonState state) =>
+        state is ButtonState.enemyTurn or ButtonState.nobodysTurn or ButtonState.endTurnLocked;
 
     void enter(ButtonState state)
     {

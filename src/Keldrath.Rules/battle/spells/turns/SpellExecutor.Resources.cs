@@ -20,7 +20,8 @@ public sealed partial class SpellExecutor
             context.displayData.Add(
                 new EventDisplay(EventDisplayType.goldFlyup)
                 {
-                    position = tile,
+                    // The computer plays a card that needs no target on the first tile, far from its own purse.
+                    position = tile == default ? getPlayerSpellTile(context.owner, context.spell) : tile,
                     instance = caster,
                     quantity = amount,
                 }
