@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace staticData;
 
 /// <summary>The record lists of one version, under the keys that the document gives them.</summary>
@@ -34,4 +36,7 @@ public sealed class StaticDataData
     public GameConfig GameConfig = new();
     public EconomyConfig EconomyConfig = new();
     public ServerConfig ServerConfig = new();
+
+    public bool HasRecords =>
+        typeof(StaticDataData).GetFields().Any(list => list.GetValue(this) is ICollection { Count: > 0 });
 }

@@ -83,12 +83,14 @@ public sealed class StaticDataIndexTests
 
     [Theory]
     [InlineData("""{ "version": 0 }""")]
+    [InlineData("""{ "version": 9, "data": {} }""")]
+    [InlineData("""{ "version": 9, "data": { "Cards": [], "GameConfig": { "maxHand": 9 } } }""")]
     [InlineData("""{ "data": { "Cards": [{ "id": 1 }] } }""")]
     [InlineData("""{ "data": { "MapObjects": [{ "id": 1 }] } }""")]
     [InlineData("""{ "data": { "TargetRules": [{}], "Cards": [{ "selfAura": [4] }] } }""")]
     [InlineData("""{ "data": { "TargetRules": [{}], "Spells": [{ "cardFilter": 4 }] } }""")]
     [InlineData("""{ "data": { "TargetRules": [{}], "Auras": [{ "stat": [3, 4], "value": [2] }] } }""")]
-    public void One_broken_record_fails_the_whole_version(string json)
+    public void One_broken_record_or_no_record_at_all_fails_the_whole_version(string json)
     {
         using var quiet = Log.Use(new LogBook());
 

@@ -84,7 +84,7 @@ public sealed class StaticDataHelper : IStaticDataHelper
 
     public StaticData IndexOrThrow(StaticData data)
     {
-        if (data.data is null)
+        if (data.data is not { HasRecords: true })
             throw new InvalidDataException($"Static data version {data.version} holds no data");
 
         LookupTables.Fill(data);
