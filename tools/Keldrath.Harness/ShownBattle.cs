@@ -47,6 +47,17 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
 
     public void EndTurn() => Do(new PassButtonAction(new PlayerId(Model.turnOwner.id)));
 
+    /// <summary>From the first seat: weakens the other castle, and has a peasant fell it in the next turn.</summary>
+    public void WinWithOneBlow()
+    {
+        var castle = At((8, 2))!;
+        var raider = Place(Me, "peasant", (7, 2));
+        castle.health = 1;
+        EndTurn();
+        EndTurn();
+        Attack(raider, castle);
+    }
+
     public void Attack(MapObjectInstance attacker, MapObjectInstance target) =>
         Do(new AttackAction(attacker.owner, attacker.id, target.id));
 

@@ -1,5 +1,6 @@
 namespace account;
 
+/// <summary>Signing in, and the account with all that it loads.</summary>
 public static class AccountBindings
 {
     public static void BindAccount(this Context app)

@@ -1,5 +1,6 @@
 namespace campaign;
 
+/// <summary>Missions and their story scenes.</summary>
 public static class CampaignBindings
 {
     public static void BindCampaign(this Context app)

@@ -1,5 +1,6 @@
 namespace crafting;
 
+/// <summary>Making cards and breaking them down.</summary>
 public static class CraftingBindings
 {
     public static void BindCrafting(this Context app)

@@ -1,5 +1,6 @@
 namespace decks;
 
+/// <summary>The player's decks.</summary>
 public static class DecksBindings
 {
     public static void BindDecks(this Context app)

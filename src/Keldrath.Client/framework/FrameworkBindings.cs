@@ -1,5 +1,6 @@
 namespace framework;
 
+/// <summary>The services that every area leans on.</summary>
 public static class FrameworkBindings
 {
     public static void BindFramework(this Context app, Stage stage, AppSettings settings)

@@ -1,5 +1,6 @@
 namespace menus;
 
+/// <summary>The menus and their popups.</summary>
 public static class MenuBindings
 {
     /// <summary>The title screen, the hub, and the popups that belong to no other area.</summary>

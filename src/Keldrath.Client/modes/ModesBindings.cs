@@ -1,5 +1,6 @@
 namespace modes;
 
+/// <summary>The ways to choose and start a battle.</summary>
 public static class ModesBindings
 {
     public static void BindModes(this Context app)

@@ -1,5 +1,6 @@
 namespace progression;
 
+/// <summary>What the player owns and earns.</summary>
 public static class ProgressionBindings
 {
     public static void BindProgression(this Context app)

@@ -1,5 +1,6 @@
 namespace tutorial;
 
+/// <summary>The tutorial and its guidance.</summary>
 public static class TutorialBindings
 {
     public static void BindTutorial(this Context app)

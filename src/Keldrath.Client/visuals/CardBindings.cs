@@ -1,5 +1,6 @@
 namespace visuals;
 
+/// <summary>Card faces, their texts and their art.</summary>
 public static class CardBindings
 {
     public static void BindCards(this Context app)

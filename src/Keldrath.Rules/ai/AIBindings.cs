@@ -3,7 +3,7 @@ namespace ai;
 /// <summary>The computer opponent of one battle. It needs an <see cref="IAIHostPort"/> in the context.</summary>
 public static class AIBindings
 {
-    public static void Bind(Context context)
+    public static void BindAI(this Context context)
     {
         context.Bind<IAIController, AIController>().Also<IComputerOpponentPort>();
         context.Bind<IAITracking, AITracking>();

@@ -40,8 +40,6 @@ public abstract class AIService
     protected static bool suits(AIBehavior behavior, AIStrategy strategy) =>
         behavior.requireStrategy == AIStrategy.none || behavior.requireStrategy == strategy;
 
-    protected static int distance(Tile a, Tile b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y);
-
     static int shareOfHealth(MapObjectInstance instance, float share) =>
         (instance.mapObjectData.hp * (FixedPoint)share).RoundToInt();
 }

@@ -52,14 +52,7 @@ public sealed class EarningTests : GameTest
     [Fact]
     public void A_battle_that_is_won_is_reported_and_paid()
     {
-        var battle = game.EnterBattle(new() { configure = mission => mission.noRewards = false });
-        var castle = battle.At((8, 2))!;
-        var raider = battle.Place(battle.Me, "peasant", (7, 2));
-        castle.health = 1;
-        battle.EndTurn();
-        battle.EndTurn();
-
-        battle.Attack(raider, castle);
+        game.EnterBattle(new() { configure = mission => mission.noRewards = false }).WinWithOneBlow();
 
         host.RunUntil(() => inventory.GetCurrency(CurrencyType.soft) > 0);
         Assert.NotNull(game.Get<IUserRewardsManager>().MatchEarningsExp);

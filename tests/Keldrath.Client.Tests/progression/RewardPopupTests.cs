@@ -11,13 +11,7 @@ public sealed class RewardPopupTests : GameTest
     public void A_won_battle_is_followed_by_its_quest_and_the_pack_and_then_by_the_menu()
     {
         game.ToMainMenu();
-        var battle = game.EnterBattle(new() { configure = mission => mission.noRewards = false });
-        var castle = battle.At((8, 2))!;
-        var raider = battle.Place(battle.Me, "peasant", (7, 2));
-        castle.health = 1;
-        battle.EndTurn();
-        battle.EndTurn();
-        battle.Attack(raider, castle);
+        game.EnterBattle(new() { configure = mission => mission.noRewards = false }).WinWithOneBlow();
 
         game.WaitForPopup<VictoryPopup>();
         host.WaitToSee("+100 XP");

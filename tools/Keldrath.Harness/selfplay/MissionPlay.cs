@@ -86,7 +86,7 @@ public static class MissionPlay
             new TravellingSeat { AIPlayerID = battle.Get<ILocalPlayer>().LocalPlayerId }
         );
         context.BindInstance<IAIHostPort>(new InstantAIHost());
-        AIBindings.Bind(context);
+        context.BindAI();
         return context.Get<IAIController>();
     }
 }

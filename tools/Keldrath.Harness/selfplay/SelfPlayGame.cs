@@ -58,17 +58,12 @@ public sealed class SelfPlayGame
         PlayerId seat,
         AIIntelligenceOption difficulty
     ) =>
-        new(
+        HeadlessBattle.FromValues(
             data,
-            creator =>
-            {
-                var created = creator.CreateFromValues(values);
-                created.model.isMultiplayer = false;
-                created.model.players[seat.id].isAI = true;
-                return created;
-            },
+            values,
             userId: seat.id == 1 ? values.userId2 : values.userId1,
-            rebind: context => context.BindInstance<IAIHostPort>(new InstantAIHost { Difficulty = difficulty })
+            rebind: context => context.BindInstance<IAIHostPort>(new InstantAIHost { Difficulty = difficulty }),
+            computerSeat: seat
         );
 
     GameOutcome play(AIIntelligenceOption? computer)

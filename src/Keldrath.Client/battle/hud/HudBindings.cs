@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>The HUD, its clocks and the popups of a battle.</summary>
 public static class HudBindings
 {
-    public static void AddBattlePopups(this Context app)
+    public static void BindBattlePopups(this Context app)
     {
         app.AddPopup<MenuPopup>();
         app.AddPopup<SurrenderPopup>();

@@ -10,7 +10,7 @@ public sealed class BattleContext : Context
         bindFramework();
         bindConfigs(app.Get<IConfigDataLoader>());
         bindHeadlessPorts();
-        BattleRulesBindings.Bind(this);
+        this.BindBattleRules();
 
         this.BindBattleScene();
         this.BindDisplayQueue();

@@ -10,7 +10,7 @@ public static class BattleSceneBindings
         app.Bind<IConfigDataLoader, ConfigDataLoader>().Shared();
         app.AddScreen<BattleScreenUI, BattleScreenUIController>(ScreenId.battleUI);
 
-        BattleCoreBindings.BindAppWide(app);
+        app.BindBattleCreation();
         app.Bind<IDeviceRandomPort, DeviceRandom>().Shared();
         app.Bind<IBattleHook, BattleHook>().Also<IBattleHookImpl>().Also<IBattleSignals>().Shared();
         app.Bind<IEnterBattle, EnterBattle>().Shared();

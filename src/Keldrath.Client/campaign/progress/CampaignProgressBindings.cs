@@ -1,5 +1,6 @@
 namespace campaign;
 
+/// <summary>How far the player has come in the campaign.</summary>
 public static class CampaignProgressBindings
 {
     public static void BindCampaignProgress(this Context app)

@@ -24,7 +24,7 @@ public sealed class MasterContext : Context
         this.BindShop();
         this.BindTutorial();
         this.BindBattleLifetime(stage);
-        this.AddBattlePopups();
+        this.BindBattlePopups();
         this.BindTouchInterface(settings);
         this.BindBoardLoaders();
         this.BindEffectLoaders();

@@ -12,7 +12,7 @@ public interface ILetterboxingController
 }
 
 /// <inheritdoc cref="ILetterboxingController"/>
-/// <remarks>There are no bars: scenery fills the window, and a <see cref="UIScalingContainer"/> keeps the interface together.</remarks>
+/// <remarks>There are no bars: scenery fills the window.</remarks>
 public sealed class LetterboxingController(Stage stage) : ILetterboxingController
 {
     public required ISignalBus signalBus { get; init; }

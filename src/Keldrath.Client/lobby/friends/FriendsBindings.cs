@@ -1,5 +1,6 @@
 namespace lobby;
 
+/// <summary>The player's friends.</summary>
 public static class FriendsBindings
 {
     public static void BindFriends(this Context app)

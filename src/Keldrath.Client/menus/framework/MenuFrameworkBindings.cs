@@ -1,5 +1,6 @@
 namespace menus;
 
+/// <summary>What all screens and popups share.</summary>
 public static class MenuFrameworkBindings
 {
     /// <summary>Comes before the bindings of any area that adds a screen.</summary>

@@ -1,5 +1,6 @@
 namespace network;
 
+/// <summary>Requests to the server.</summary>
 public static class HttpBindings
 {
     public static void BindHttp(this Context app)

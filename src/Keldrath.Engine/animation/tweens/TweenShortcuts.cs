@@ -6,16 +6,6 @@ public static class TweenShortcuts
     public static Tween TweenPosition(this Element element, Vector3 target, float seconds) =>
         tween(element, node => node.Position, (node, value) => node.Position = value, target, seconds, Vector3.Lerp);
 
-    public static Tween TweenWorldPosition(this Element element, Vector3 target, float seconds) =>
-        tween(
-            element,
-            node => node.WorldPosition,
-            (node, value) => node.WorldPosition = value,
-            target,
-            seconds,
-            Vector3.Lerp
-        );
-
     public static Tween TweenX(this Element element, float target, float seconds) =>
         tween(element, node => node.X, (node, value) => node.X = value, target, seconds, float.Lerp);
 
@@ -27,9 +17,6 @@ public static class TweenShortcuts
 
     public static Tween TweenScale(this Element element, float target, float seconds) =>
         element.TweenScale(new Vector3(target), seconds);
-
-    public static Tween TweenSize(this Element element, Vector2 target, float seconds) =>
-        tween(element, node => node.Size, (node, value) => node.Size = value, target, seconds, Vector2.Lerp);
 
     public static Tween TweenAlpha(this Element element, float target, float seconds) =>
         tween(element, node => node.Alpha, (node, value) => node.Alpha = value, target, seconds, float.Lerp);

@@ -1,37 +1,5 @@
 namespace ai;
 
-/// <summary>The danger that awaits a unit on a tile.</summary>
-public readonly record struct DangerInfo(float combatDanger, float aoeDanger, float spellDanger)
-{
-    const float DANGER_PERCENT_THRESHOLD = 0.9f;
-
-    /// <summary>Blows count only when they would all but kill.</summary>
-    public float To(int health) =>
-        combatDanger >= health * DANGER_PERCENT_THRESHOLD ? spellDanger + combatDanger + aoeDanger : spellDanger;
-}
-
-/// <summary>A tile a unit can stand on this turn. The path includes both ends, and is empty for staying put.</summary>
-public readonly record struct WalkableTileInfo(Tile walkPoint, List<Tile> path);
-
-/// <summary>A tile that can be hit, where from, and what is on it.</summary>
-public sealed class AttackableTargetInfo
-{
-    public MapObjectInstance? target;
-    public Tile attackPoint;
-    public Tile walkPoint;
-    public List<Tile>? path;
-
-    /// <summary>In percent, like the reduction.</summary>
-    public float attackBonus;
-
-    public float damageReduction;
-
-    /// <summary>The damage to expect in return.</summary>
-    public float counterRating;
-
-    public float dangerLevel;
-}
-
 /// <summary>Where a unit can go and what it can reach from there. Of equal answers, the first in map order is kept.</summary>
 public sealed class AIAnalyzeGrid : AIService
 {
@@ -148,7 +116,7 @@ public sealed class AIAnalyzeGrid : AIService
             for (var x = Math.Max(from.x - max, 0); x <= Math.Min(from.x + max, battleSim.width - 1); x++)
             for (var y = Math.Max(from.y - max, 0); y <= Math.Min(from.y + max, battleSim.height - 1); y++)
             {
-                var steps = distance(from, (x, y));
+                var steps = from.DistanceTo((x, y));
                 if (!hitsDiagonally && (steps < Math.Max(min, 1) || steps > max))
                     continue;
 
@@ -173,7 +141,7 @@ public sealed class AIAnalyzeGrid : AIService
 
     bool isWithinReach(MapObjectInstance attacker, AttackableTargetInfo point) =>
         attacker.mapObjectClass.diagonalAttack
-        || distance(point.attackPoint, point.walkPoint) <= attributes.GetRange(attacker, isUnit(point.target!));
+        || point.attackPoint.DistanceTo(point.walkPoint) <= attributes.GetRange(attacker, isUnit(point.target!));
 
     bool isFoe(MapObjectInstance attacker, MapObjectInstance target) =>
         target.owner != attacker.owner

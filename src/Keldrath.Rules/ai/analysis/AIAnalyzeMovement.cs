@@ -36,7 +36,7 @@ public sealed class AIAnalyzeMovement : AIService
 
         foreach (var (tile, path) in analyzeGrid.GetWalkableTiles(unit).Where(walk => walk.walkPoint != unit.position))
         {
-            var toEnemyCastle = enemyCastle == null ? 0 : distance(enemyCastle.position, tile);
+            var toEnemyCastle = enemyCastle == null ? 0 : enemyCastle.position.DistanceTo(tile);
             var danger = analyzeGrid.GetDangerRating(tile).To(unit.health) * (isCamping ? 100 : 1);
             yield return new MovementTargetInfo
             {

@@ -183,7 +183,7 @@ public sealed class AIAnalyzeTargets : AIService
 
         float reach = Math.Max(attributes.GetMovement(enemy) + attributes.GetRange(enemy), 1);
         if (findCastle(mine: false) is { } enemyCastle)
-            analysis.distanceToEnemyCastle = distance(enemyCastle.position, enemy.position) / reach * 100;
+            analysis.distanceToEnemyCastle = enemyCastle.position.DistanceTo(enemy.position) / reach * 100;
         return analysis;
     }
 

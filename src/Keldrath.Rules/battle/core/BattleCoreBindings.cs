@@ -4,7 +4,7 @@ namespace battle;
 public static class BattleCoreBindings
 {
     /// <summary>Those that outlive a battle: they create, write and read one.</summary>
-    public static void BindAppWide(Context context)
+    public static void BindBattleCreation(this Context context)
     {
         context.Bind<ICreateBattle, CreateBattle>().Shared();
         context.Bind<IBattleEnvironmentAssign, BattleEnvironmentAssign>().Shared();
@@ -14,7 +14,7 @@ public static class BattleCoreBindings
     }
 
     /// <summary>Those of one battle.</summary>
-    public static void Bind(Context context)
+    public static void BindBattleCore(this Context context)
     {
         context.Bind<BattleSubsystems>();
         context.Bind<IBattleSimulationModel, BattleSimulationModel>();

@@ -6,7 +6,6 @@ public sealed class BattleSubsystems
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IActionHandler actionHandler { get; init; }
-    public required ITurnManager turnManager { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required IHistoryManager historyManager { get; init; }
     public required ISkillTracking skillTracking { get; init; }
@@ -17,20 +16,13 @@ public sealed class BattleSubsystems
     public required ICombatHelper combatHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
-    public required IAbilityHelper abilityHelper { get; init; }
-    public required IPlayCardHelper playCardHelper { get; init; }
-    public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
-    public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required IResourceManager resourceManager { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required IDrawCard drawCard { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required SummonSpell summonSpell { get; init; }
-    public required IShatterHelper shatterHelper { get; init; }
     public required IAIController aiController { get; init; }
     public required IReplayPort replay { get; init; }
 

@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>The services behind auras, procs, filters and resources, one of each for a battle.</summary>
 public static class AuraRulesBindings
 {
-    public static void Bind(Context context)
+    public static void BindAuraRules(this Context context)
     {
         context.Bind<IModHelper, ModHelper>();
         context.Bind<IStateCalculations, StateCalculations>();

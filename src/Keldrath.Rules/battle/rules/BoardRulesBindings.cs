@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>The services of the board rules, one of each for a battle.</summary>
 public static class BoardRulesBindings
 {
-    public static void Bind(Context context)
+    public static void BindBoardRules(this Context context)
     {
         context.Bind<IAttributeHelper, AttributeHelper>();
         context.Bind<IBattleHelper, BattleHelper>();

@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>The services of spells, card zones and summoning, one of each for a battle.</summary>
 public static class SpellBindings
 {
-    public static void Bind(Context context)
+    public static void BindSpells(this Context context)
     {
         context.Bind<ISpellExecutor, SpellExecutor>();
         context.Bind<IDrawCard, DrawCard>();

@@ -105,24 +105,5 @@ public abstract class BoardStory
             ran.Add((script.name, proc));
             script.effect?.Invoke();
         }
-
-        public void ExecuteProcList(List<ProcActivation> list, TryExecuteProcArgs args, DisplayData displayData)
-        {
-            for (var i = 0; i < list.Count; i++)
-                ExecuteProc(list[i], args, displayData);
-        }
-
-        public void ExecuteOrBuffer(
-            List<ProcActivation>? buffer,
-            List<ProcActivation> procs,
-            TryExecuteProcArgs args,
-            DisplayData displayData
-        )
-        {
-            if (buffer is null)
-                ExecuteProcList(procs, args, displayData);
-            else
-                buffer.AddRange(procs);
-        }
     }
 }

@@ -20,9 +20,6 @@ public abstract class MenuScreen : Component
     [Inject]
     protected ITextManager textManager { get; init; } = null!;
 
-    [Inject]
-    protected IAudioSystem audioSystem { get; init; } = null!;
-
     public int staticVersion { get; private set; }
 
     /// <summary>Once for each loaded scene, after injection.</summary>

@@ -30,9 +30,6 @@ public abstract class MenuScreenController
     protected IPopupsController popupsController { get; init; } = null!;
 
     [Inject]
-    protected IErrorFlyupController errorFlyupController { get; init; } = null!;
-
-    [Inject]
     protected IMainThreadTimer timer { get; init; } = null!;
 
     [Inject]

@@ -99,7 +99,7 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
 
         var walkAndEffects = new DisplayData();
         walkAndEffects.Add(arrive(actor, action.path, shove, display));
-        reactToArrival(action.owner, actor, start, reactions);
+        battleHelper.ReactToArrival(action.owner, actor, start, reactions);
         walkAndEffects.Add(reactions);
 
         if (battleSim.IsInBattlefield(actor) && isStillOnTarget(action, actor, ability))

@@ -104,7 +104,7 @@ public sealed class ExecuteMoveAndAttackAction : AttackExecutor<MoveAndAttackAct
         actor.position = action.tile;
         actor.ConsumeMovement();
         display.Add(arrive(actor, action.path, shove, display));
-        reactToArrival(action.owner, actor, start, display);
+        battleHelper.ReactToArrival(action.owner, actor, start, display);
 
         if (battleSim.GetMapObject(action.actorId) is { } survivor)
             attackAfterWalk(survivor, battleSim.GetMapObject(action.targetId), display);

@@ -21,7 +21,7 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
         unit.ConsumeMovement();
 
         display.Add(arrive(unit, action.path, shove, display));
-        reactToArrival(action.owner, unit, start, reactions);
+        battleHelper.ReactToArrival(action.owner, unit, start, reactions);
         display.Add(reactions);
         if (battleSim.IsInBattlefield(unit))
             showCounters(unit, display);

@@ -6,7 +6,6 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
 {
     public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMainThread mainThread { get; init; }
@@ -80,19 +79,10 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         };
     }
 
-    protected void reactToArrival(PlayerId owner, MapObjectInstance unit, Tile start, DisplayData reactions)
-    {
-        battleHelper.RecalculateSafeZone(unit, reactions);
-        auraManager.ScanAurasOnMoved(unit, reactions);
-        battleHelper.LandOnTileProcs(unit, unit.position, reactions);
-        battleHelper.MovementCompleteProcs(owner, unit, start, unit.position, reactions);
-    }
-
     protected void showCounters(MapObjectInstance unit, DisplayData display) =>
         display.Add(displayDetails.CreateObjectCountersEvent(unit));
 
     protected bool isPlayedHere(MapObjectInstance unit) => unit.owner == localPlayer.LocalPlayerId && !model.IsWatched;
 
-    static bool isOneStep((Tile from, Tile to) step) =>
-        Math.Abs(step.to.x - step.from.x) + Math.Abs(step.to.y - step.from.y) == 1;
+    static bool isOneStep((Tile from, Tile to) step) => step.from.DistanceTo(step.to) == 1;
 }

@@ -18,9 +18,9 @@ public sealed class HeadlessBattle
         Action<Context>? rebind = null
     )
     {
-        HeadlessBindings.Bind(Context, new NoAccount(data, userId, seed));
-        BattleCoreBindings.BindAppWide(Context);
-        BattleRulesBindings.Bind(Context);
+        Context.BindHeadless(new NoAccount(data, userId, seed));
+        Context.BindBattleCreation();
+        Context.BindBattleRules();
         rebind?.Invoke(Context);
 
         var created = create(Context.Get<ICreateBattle>());
@@ -49,7 +49,8 @@ public sealed class HeadlessBattle
         StaticData data,
         StartBattleValues values,
         uint? userId = null,
-        Action<Context>? rebind = null
+        Action<Context>? rebind = null,
+        PlayerId? computerSeat = null
     ) =>
         new(
             data,
@@ -57,6 +58,8 @@ public sealed class HeadlessBattle
             {
                 var created = creator.CreateFromValues(values);
                 created.model.isMultiplayer = false;
+                if (computerSeat is { } seat)
+                    created.model.players[seat.id].isAI = true;
                 return created;
             },
             userId ?? values.userId1,

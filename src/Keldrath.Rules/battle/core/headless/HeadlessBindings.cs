@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>A battle's surroundings when there is no display, no network and no signed-in user.</summary>
 public static class HeadlessBindings
 {
-    public static void Bind(Context context, NoAccount account)
+    public static void BindHeadless(this Context context, NoAccount account)
     {
         context.Bind<IMainThread, InlineMainThread>();
         context.BindInstance<IClock>(new ManualClock(DateTime.UnixEpoch));

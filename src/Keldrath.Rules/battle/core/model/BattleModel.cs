@@ -166,20 +166,3 @@ public sealed class BattleModel
         auraIndex.Remove(aura.id);
     }
 }
-
-/// <summary>One of the two sides.</summary>
-public sealed class Team(uint id)
-{
-    public uint id = id;
-}
-
-/// <summary>The hints that the tutorial has already shown in this battle.</summary>
-public sealed class TutorialModel
-{
-    public bool didEndTurnButtonTutorial1;
-    public bool didEndTurnButtonTutorial2;
-    public bool didHistoryTutorial;
-    public bool didGoldTutorial1;
-    public bool didGoldTutorial2;
-    public bool didGoldTutorial3;
-}

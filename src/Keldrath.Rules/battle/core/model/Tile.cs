@@ -16,5 +16,8 @@ public readonly record struct Tile(int x, int y)
 
     public static Tile operator *(Tile tile, int factor) => new(tile.x * factor, tile.y * factor);
 
+    /// <summary>In steps along rows and columns.</summary>
+    public int DistanceTo(Tile other) => Math.Abs(x - other.x) + Math.Abs(y - other.y);
+
     public override string ToString() => $"({x}, {y})";
 }

@@ -88,6 +88,14 @@ public sealed partial class BattleHelper
         trail.RemoveAt(distance - 1);
     }
 
+    public void ReactToArrival(PlayerId mover, MapObjectInstance unit, Tile from, DisplayData displayData)
+    {
+        RecalculateSafeZone(unit, displayData);
+        auraManager.ScanAurasOnMoved(unit, displayData);
+        LandOnTileProcs(unit, unit.position, displayData);
+        MovementCompleteProcs(mover, unit, from, unit.position, displayData);
+    }
+
     public TileWalkInfo? GetRandomMovement(OrderedDictionary<Tile, TileWalkInfo> walkableTiles) =>
         pickLongestNearestWalk(walkableTiles, goal: null);
 

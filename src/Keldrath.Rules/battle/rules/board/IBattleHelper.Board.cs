@@ -26,6 +26,9 @@ public partial interface IBattleHelper
     /// <summary>One of the longest walks, at random.</summary>
     TileWalkInfo? GetRandomMovement(OrderedDictionary<Tile, TileWalkInfo> walkableTiles);
 
+    /// <summary>All that follows once a unit has come to a new tile, on foot or by a spell.</summary>
+    void ReactToArrival(PlayerId mover, MapObjectInstance unit, Tile from, DisplayData displayData);
+
     /// <summary>One of the longest walks among those that end nearest to the target, at random.</summary>
     TileWalkInfo? GetMovementToward(MapObjectInstance target, OrderedDictionary<Tile, TileWalkInfo> walkableTiles);
     List<Tile> CopyPath(TileWalkInfo info);

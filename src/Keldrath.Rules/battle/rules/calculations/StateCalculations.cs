@@ -9,7 +9,7 @@ public sealed partial class StateCalculations : IStateCalculations
 
     public int GetDistance(MapObjectInstance a, MapObjectInstance b) => GetDistance(a.position, b.position);
 
-    public int GetDistance(Tile a, Tile b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y);
+    public int GetDistance(Tile a, Tile b) => a.DistanceTo(b);
 
     public int GetRealDistanceSquared(MapObjectInstance a, MapObjectInstance b) =>
         GetRealDistanceSquared(a.position, b);

@@ -16,7 +16,12 @@ public interface IProcManager
     );
 
     void ExecuteProc(ProcActivation proc, TryExecuteProcArgs args, DisplayData displayData);
-    void ExecuteProcList(List<ProcActivation> list, TryExecuteProcArgs args, DisplayData displayData);
+
+    void ExecuteProcList(List<ProcActivation> list, TryExecuteProcArgs args, DisplayData displayData)
+    {
+        for (var i = 0; i < list.Count; i++)
+            ExecuteProc(list[i], args, displayData);
+    }
 
     void ExecuteProcList(List<ProcActivation> list, DisplayData displayData) =>
         ExecuteProcList(list, TryExecuteProcArgs.EMPTY, displayData);
@@ -27,7 +32,13 @@ public interface IProcManager
         List<ProcActivation> procs,
         TryExecuteProcArgs args,
         DisplayData displayData
-    );
+    )
+    {
+        if (buffer is null)
+            ExecuteProcList(procs, args, displayData);
+        else
+            buffer.AddRange(procs);
+    }
 }
 
 /// <summary>What an aura's card filter and proc-target filter are tested against. A field left empty is not tested.</summary>

@@ -3,25 +3,6 @@ namespace battle;
 // Every proc of the battle runs through here, whoever found it.
 public sealed partial class ProcManager
 {
-    public void ExecuteProcList(List<ProcActivation> list, TryExecuteProcArgs args, DisplayData displayData)
-    {
-        for (var i = 0; i < list.Count; i++)
-            ExecuteProc(list[i], args, displayData);
-    }
-
-    public void ExecuteOrBuffer(
-        List<ProcActivation>? buffer,
-        List<ProcActivation> procs,
-        TryExecuteProcArgs args,
-        DisplayData displayData
-    )
-    {
-        if (buffer is null)
-            ExecuteProcList(procs, args, displayData);
-        else
-            buffer.AddRange(procs);
-    }
-
     public void ExecuteProc(ProcActivation proc, TryExecuteProcArgs args, DisplayData displayData)
     {
         if (proc.requireInstanceHealthToCast is { health: < 1 })

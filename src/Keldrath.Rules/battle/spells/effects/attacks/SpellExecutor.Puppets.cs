@@ -86,7 +86,7 @@ public sealed partial class SpellExecutor
                 forceMovement = shove,
             }
         );
-        reactToMove(context.owner, unit, from, reactions);
+        battleHelper.ReactToArrival(context.owner, unit, from, reactions);
         display.Add(reactions);
     }
 }

@@ -95,13 +95,4 @@ public sealed partial class SpellExecutor
         missionEventController.MapObjectRemovedEvent(victim, display);
         procManager.ExecuteProcList(procs, display);
     }
-
-    /// <summary>Lets the board react to an object that a spell has put on another tile.</summary>
-    void reactToMove(PlayerId caster, MapObjectInstance mover, Tile from, DisplayData display)
-    {
-        battleHelper.RecalculateSafeZone(mover, display);
-        auraManager.ScanAurasOnMoved(mover, display);
-        battleHelper.LandOnTileProcs(mover, mover.position, display);
-        battleHelper.MovementCompleteProcs(caster, mover, from, mover.position, display);
-    }
 }

@@ -97,8 +97,8 @@ public sealed partial class SpellExecutor
         var facings = (target.facing, caster.facing);
         (target.position, caster.position) = (here, there);
         battleHelper.RebuildMapObjectIndex(display);
-        reactToMove(context.owner, caster, here, display);
-        reactToMove(context.owner, target, there, display);
+        battleHelper.ReactToArrival(context.owner, caster, here, display);
+        battleHelper.ReactToArrival(context.owner, target, there, display);
         (target.facing, caster.facing) = facings;
         battleHelper.SetTeamFacing(target);
         battleHelper.SetTeamFacing(caster);

@@ -131,7 +131,7 @@ public sealed partial class SpellExecutor
         (actor.position, actor.facing) = (tile, enemy.position.x > tile.x ? 1 : -1);
         battleHelper.SetTeamFacing(actor);
         battleHelper.RebuildMapObjectIndex(display);
-        reactToMove(context.owner, actor, from, display);
+        battleHelper.ReactToArrival(context.owner, actor, from, display);
 
         shown.AddMove(actor, from, tile, shove);
         display.Add(collision);

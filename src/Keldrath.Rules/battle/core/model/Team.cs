@@ -1,0 +1,7 @@
+namespace battle;
+
+/// <summary>One of the two sides.</summary>
+public sealed class Team(uint id)
+{
+    public uint id = id;
+}
