@@ -9,6 +9,8 @@ static int play(LaunchOptions options)
     LocalServer? server = null;
     try
     {
+        AppStartup.Prepare();
+
         // The server starts while the window opens, and stops after it: a closing game still has things to tell it.
         var starting = options.server == null ? Task.Run(() => startLocalServer(options.dataDirectory)) : null;
         using var host = new WindowHost(LaunchOptions.Title, options.size);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace desktop;
@@ -10,6 +11,7 @@ sealed unsafe class GlWindow : IDisposable
 {
     const int stencilBits = 8;
     const uint rgba8 = 0x8058;
+    const uint rendererName = 0x1F01;
     const long gpuCacheBytes = 512L << 20;
     const int framesBetweenPurges = 120;
     const int longestUnusedMs = 15_000;
@@ -17,6 +19,7 @@ sealed unsafe class GlWindow : IDisposable
     readonly SDL_GLContextState* context;
     readonly GRGlInterface gl;
     readonly GRContext gpu;
+    readonly delegate* unmanaged<void> glFlush;
     GRBackendRenderTarget? target;
     SKSurface? surface;
     long framesPresented;
@@ -44,11 +47,18 @@ sealed unsafe class GlWindow : IDisposable
         gl = (context == null ? null : GRGlInterface.Create(findFunction)) ?? throw new NoDisplayException(noOpenGl);
         gpu = GRContext.CreateGl(gl) ?? throw new NoDisplayException(noOpenGl);
         gpu.SetResourceCacheLimit(gpuCacheBytes);
+        glFlush = (delegate* unmanaged<void>)findFunction("glFlush");
+        var glGetString = (delegate* unmanaged<uint, nint>)findFunction("glGetString");
+        IsSoftware = Marshal.PtrToStringUTF8(glGetString(rendererName))?.Contains("llvmpipe") == true;
         SDL_SetWindowMinimumSize(Handle, Math.Min(640, (int)points.X), Math.Min(360, (int)points.Y));
         Measure();
     }
 
     public SDL_Window* Handle { get; }
+
+    /// <summary>There is no graphics card: the processor's other cores fill the pixels.</summary>
+    public bool IsSoftware { get; }
+
     public Vector2 PixelSize { get; private set; }
 
     /// <summary>The size in the desktop's units, in which the mouse is reported.</summary>
@@ -80,6 +90,13 @@ sealed unsafe class GlWindow : IDisposable
             surface = SKSurface.Create(gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
         }
         return surface!.Canvas;
+    }
+
+    /// <summary>Sets the driver to work on what has been drawn so far.</summary>
+    public void Submit()
+    {
+        gpu.Flush();
+        glFlush();
     }
 
     public void Present()

@@ -25,6 +25,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         KeepsScreenOn = false;
         clock.Startup();
         Stage = new Stage(this);
+        Stage.PartDrawn = window.IsSoftware ? window.Submit : null;
         Stage.Assets.Svg.Density = artDensity();
         sound = SoundDevice.TryOpen(Stage.Audio);
     }

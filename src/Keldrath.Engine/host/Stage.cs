@@ -49,6 +49,9 @@ public sealed class Stage : IDisposable
     /// <summary>Finds the art of a <c>&lt;sprite name=…&gt;</c> tag in text.</summary>
     public Func<string, Sprite?>? InlineSprites { get; set; }
 
+    /// <summary>Called several times while a frame is drawn to a window, for a host that can get on with that much.</summary>
+    public Action? PartDrawn { get; set; }
+
     public long FrameCount { get; private set; }
 
     /// <summary>Seconds of animation since the first frame.</summary>

@@ -24,11 +24,14 @@ public sealed class Painter : IDisposable
     /// <summary>Drawing to a window, where another frame follows at once. A still picture must be right first time.</summary>
     internal bool IsLive { get; set; }
 
+    internal Atlas Atlas { get; } = new();
     internal float Alpha { get; set; }
     internal Shade Shade { get; set; }
 
     /// <summary>Set during the pass that draws outlines: their colour and their width in pixels.</summary>
     internal (Color color, float pixels)? Outline { get; set; }
+
+    Atlas? atlasInUse => IsLive ? Atlas : null;
 
     /// <summary>The shared paint, set to fill. Good until the next call.</summary>
     public SKPaint Fill(Color color)
@@ -62,7 +65,7 @@ public sealed class Painter : IDisposable
         if (Outline is { } outline)
             drawOutline(sprite, raster.Image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
         else
-            raster.Draw(Canvas, rect.ToCanvas(), imagePaint(color, additive));
+            raster.Draw(Canvas, rect.ToCanvas(), imagePaint(color, additive), atlasInUse);
     }
 
     /// <summary>Draws a sprite at its natural size with its pivot at the origin of <paramref name="pose"/> (y up).</summary>
@@ -100,6 +103,7 @@ public sealed class Painter : IDisposable
 
     public void Dispose()
     {
+        Atlas.Dispose();
         paint.Dispose();
         filters.DisposeAndClear();
     }
@@ -136,6 +140,6 @@ public sealed class Painter : IDisposable
         var radius = Math.Clamp((int)MathF.Round(pixels / PixelsPerUnit / unitsPerTexel.X), 1, 64);
         var grown = new Rect(rect.min - unitsPerTexel * radius, rect.size + unitsPerTexel * 2 * radius);
         var solid = Filtered(color.a * Alpha, Shade.None with { flash = color.WithAlpha(1) });
-        sprite.Silhouette(image, radius).Draw(Canvas, grown.ToCanvas(), solid);
+        sprite.Silhouette(image, radius).Draw(Canvas, grown.ToCanvas(), solid, atlasInUse);
     }
 }

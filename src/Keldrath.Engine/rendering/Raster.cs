@@ -2,64 +2,83 @@ using System.Runtime.InteropServices;
 
 namespace engine;
 
-/// <summary>The part of an image that has to be drawn. Without a graphics card, a clear pixel costs as much as any.</summary>
-/// <param name="share">What is not clear, with a pixel to spare for filtering, as shares of the image's sides.</param>
-/// <param name="hasClearRim">Nothing touches the image's edge, so the edge needs no smoothing.</param>
-readonly record struct Ink(SKRect share, bool hasClearRim)
+/// <summary>Pixels ready to draw. Their clear margin is left out: without a graphics card it costs as much as the rest.</summary>
+sealed class Raster : IDisposable
 {
-    public static Ink Of(SKImage image)
+    const int leastBackdropWidth = 1280;
+
+    readonly SKRectI whole;
+
+    public Raster(SKImage image)
     {
-        using var pixels = image.PeekPixels();
+        (Image, whole) = (image, SKRectI.Create(image.Width, image.Height));
+        var withRoomToFilter = SKRectI.Inflate(boundsOfInk(), 1, 1);
+        HasClearRim = whole.Contains(withRoomToFilter);
+        Inked = SKRectI.Intersect(withRoomToFilter, whole);
+    }
+
+    public SKImage Image { get; }
+
+    /// <summary>The part that has to be drawn.</summary>
+    public SKRectI Inked { get; }
+
+    /// <summary>Nothing touches the edge, so the edge needs no smoothing.</summary>
+    public bool HasClearRim { get; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <param name="area">What the whole image covers.</param>
+    public void Draw(SKCanvas canvas, SKRect area, SKPaint paint, Atlas? atlas)
+    {
+        var (across, down) = (area.Width / whole.Width, area.Height / whole.Height);
+        var shown = SKRect.Create(
+            area.Left + Inked.Left * across,
+            area.Top + Inked.Top * down,
+            Inked.Width * across,
+            Inked.Height * down
+        );
+        var isBackdrop = !HasClearRim && fillsPixelForPixel(canvas, shown);
+        paint.IsAntialias = !HasClearRim && !isBackdrop;
+        if (isBackdrop)
+            canvas.DrawImage(Image, Inked, shown, SKSamplingOptions.Default, paint);
+        else if (atlas?.Find(this) is { } place)
+            canvas.DrawImage(atlas.Image, place, shown, Painter.Smooth, paint);
+        else
+            canvas.DrawImage(Image, Inked, shown, Painter.Smooth, paint);
+    }
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        Image.Dispose();
+    }
+
+    /// <summary>A landscape that shakes at its own size can move by whole pixels, for half the cost of filtering.</summary>
+    bool fillsPixelForPixel(SKCanvas canvas, SKRect shown)
+    {
+        if (Inked.Width < leastBackdropWidth || canvas.TotalMatrix is not { Persp0: 0, Persp1: 0 } matrix)
+            return false;
+        var pixels = matrix.MapRect(shown);
+        return Math.Abs(pixels.Width - Inked.Width) + Math.Abs(pixels.Height - Inked.Height) < 1
+            && pixels.Contains(canvas.DeviceClipBounds);
+    }
+
+    SKRectI boundsOfInk()
+    {
+        using var pixels = Image.PeekPixels();
         if (pixels is not { BytesPerPixel: 4 })
-            return new(SKRect.Create(1, 1), hasClearRim: false);
+            return whole;
 
-        var (width, height) = (pixels.Width, pixels.Height);
-        var (left, top, right, bottom) = (width, height, 0, 0);
+        SKRectI? ink = null;
         var bytes = pixels.GetPixelSpan();
-        for (var y = 0; y < height; y++)
+        for (int y = 0, stride = pixels.RowBytes; y < whole.Height; y++)
         {
-            var row = MemoryMarshal.Cast<byte, uint>(bytes.Slice(y * pixels.RowBytes, width * 4));
-            if (row.IndexOfAnyExcept(0u) is >= 0 and var first)
-                (left, top, right, bottom) = (
-                    Math.Min(left, first),
-                    Math.Min(top, y),
-                    Math.Max(right, row.LastIndexOfAnyExcept(0u) + 1),
-                    y + 1
-                );
+            var row = MemoryMarshal.Cast<byte, uint>(bytes.Slice(y * stride, whole.Width * 4));
+            if (row.IndexOfAnyExcept(0u) is not (>= 0 and var first))
+                continue;
+            var inRow = new SKRectI(first, y, row.LastIndexOfAnyExcept(0u) + 1, y + 1);
+            ink = SKRectI.Union(ink ?? inRow, inRow);
         }
-        if (right == 0)
-            return default;
-
-        var share = new SKRect((left - 1f) / width, (top - 1f) / height, (right + 1f) / width, (bottom + 1f) / height);
-        return new(
-            SKRect.Intersect(share, SKRect.Create(1, 1)),
-            left > 0 && top > 0 && right < width && bottom < height
-        );
+        return ink ?? default;
     }
-
-    /// <summary>Where the ink lands when the whole image covers an area.</summary>
-    public SKRect Within(SKRect area) =>
-        SKRect.Create(
-            area.Left + share.Left * area.Width,
-            area.Top + share.Top * area.Height,
-            share.Width * area.Width,
-            share.Height * area.Height
-        );
-}
-
-/// <summary>Pixels ready to draw.</summary>
-sealed class Raster(SKImage image) : IDisposable
-{
-    readonly SKRect whole = SKRect.Create(image.Width, image.Height);
-    readonly Ink ink = Ink.Of(image);
-
-    public SKImage Image => image;
-
-    public void Draw(SKCanvas canvas, SKRect area, SKPaint paint)
-    {
-        paint.IsAntialias = !ink.hasClearRim;
-        canvas.DrawImage(image, ink.Within(whole), ink.Within(area), Painter.Smooth, paint);
-    }
-
-    public void Dispose() => image.Dispose();
 }

@@ -5,12 +5,14 @@ sealed class Renderer(Stage stage) : IDisposable
 {
     // Room for outlines, whose width a graphic's bounds do not include.
     const float outlineRoom = 32;
+    const int itemsPerHandOver = 100;
 
     readonly DrawList list = new();
     readonly Painter painter = new();
     readonly StillBackground background = new();
     Action<SKCanvas, int>? drawRearmost;
     Rehearsal? rehearsal;
+    int drawnSinceHandOver;
 
     public void Rehearse() => rehearsal ??= new();
 
@@ -18,8 +20,8 @@ sealed class Renderer(Stage stage) : IDisposable
     {
         list.CollectStage(stage, pointerTargets: false);
         (painter.Canvas, painter.IsLive) = (canvas, canvas.Context != null);
-        if (painter.IsLive && rehearsal?.DrawNext(painter) == false)
-            endRehearsal();
+        if (painter.IsLive)
+            prepareDriver(canvas.Context!);
 
         var saved = canvas.Save();
         var shade = Shade.None.Then(stage.ScreenLook);
@@ -31,6 +33,7 @@ sealed class Renderer(Stage stage) : IDisposable
             : 0;
         if (kept == 0)
             canvas.Clear(stage.Background);
+        handOver();
         drawAll(canvas, list.Items[kept..]);
         if (shade.OnlyDarkens && shade != Shade.None)
             canvas.DrawColor((SKColor)shade.tint.WithAlpha(1), SKBlendMode.Modulate);
@@ -49,6 +52,13 @@ sealed class Renderer(Stage stage) : IDisposable
         endRehearsal();
         background.Dispose();
         painter.Dispose();
+    }
+
+    void prepareDriver(GRRecordingContext gpu)
+    {
+        painter.Atlas.Update(gpu);
+        if (rehearsal?.DrawNext(painter) == false)
+            endRehearsal();
     }
 
     void endRehearsal()
@@ -102,8 +112,19 @@ sealed class Renderer(Stage stage) : IDisposable
             painter.Outline = null;
         }
         foreach (ref readonly var item in items)
+        {
             draw(item);
+            if (++drawnSinceHandOver >= itemsPerHandOver && shared.faded == null)
+                handOver();
+        }
         painter.Canvas.RestoreToCount(saved);
+    }
+
+    void handOver()
+    {
+        drawnSinceHandOver = 0;
+        if (painter.IsLive)
+            stage.PartDrawn?.Invoke();
     }
 
     SKRect boundsOf(ReadOnlySpan<DrawItem> items)

@@ -108,6 +108,7 @@ public sealed class Sprite : IDisposable
             IsDisposed = true;
             rasters.DisposeAndClear();
             silhouettes.DisposeAndClear();
+            master?.Dispose();
             source?.Dispose();
         }
     }

@@ -21,6 +21,9 @@ public static class StaticDataDocument
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { keepToDocumentFields } },
     };
 
+    /// <summary>Works out how to read the records, which takes far longer than reading them.</summary>
+    public static void Prepare() => JsonSerializer.Deserialize<Document>("{}", options);
+
     public static StaticData ReadRaw(string raw)
     {
         try

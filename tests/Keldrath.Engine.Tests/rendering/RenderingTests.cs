@@ -134,6 +134,21 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Art_with_wide_clear_margins_is_drawn_where_it_lies()
+    {
+        using var art = new Sprite(new(400), canvas =>
+        {
+            canvas.ClipRect(new SKRect(300, 40, 380, 120));
+            canvas.Clear(red);
+        });
+        var image = host.Show(new Image(art).Sized(800, 800));
+
+        bool isRedAt(float x, float y) => host.PixelAt(image.Node.ToScreen(new(x, y))) == (SKColor)red;
+        Assert.True(isRedAt(210, 170) && isRedAt(350, 310));
+        Assert.False(isRedAt(190, 240) || isRedAt(370, 240) || isRedAt(280, 150) || isRedAt(280, 330));
+    }
+
+    [Fact]
     public void A_nine_slice_keeps_its_border_and_a_branch_renders_to_a_sprite()
     {
         using var plain = host.Stage.RenderToSprite(new Box(red).Sized(100, 100).With(new Box(blue).Fill(20)).Node);

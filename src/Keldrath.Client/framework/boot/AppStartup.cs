@@ -3,6 +3,13 @@ namespace framework;
 /// <summary>Starts the game on a stage.</summary>
 public static class AppStartup
 {
+    /// <summary>Gives the slowest loaders a head start on workers. It needs no stage, so call it before the window opens.</summary>
+    public static void Prepare()
+    {
+        Task.Run(StaticDataDocument.Prepare).Forget();
+        Task.Run(() => SinglePlayerDocument.Read("{}")).Forget();
+    }
+
     /// <summary>Call on the main thread. The boot goes on over the following frames.</summary>
     public static async Task Boot(MasterContext app)
     {
