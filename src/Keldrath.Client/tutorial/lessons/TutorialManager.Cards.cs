@@ -60,7 +60,7 @@ public sealed partial class TutorialManager
     {
         var hand = battle.cardHudHandler;
         var unit = card.cardData.cacheSummonObject;
-        var stats = hint("tutorial.mission1.cardStats", Align.right, x: -50);
+        var stats = hint("tutorial.mission1.cardStats", Align.right, x: -215);
         var text = stats.text.Replace("##attack##", $"{unit?.attack}").Replace("##health##", $"{unit?.hp}");
         var isRead = await pointAt(card.statsTutorialAnchor, stats with { text = text, useClickShroud = true })
             .After(750)
@@ -69,7 +69,7 @@ public sealed partial class TutorialManager
             .WhenShown(
                 (step, popup) =>
                 {
-                    popup.SetHighlightTween(new(-30, 90), radii: new(340, 440));
+                    popup.SetHighlightTween(new(135, 90), radii: new(340, 440));
                     popup.OnProceed = () => step.BlockAllFor(nextUpdateMs, step.End);
                 }
             )
