@@ -59,6 +59,15 @@ public class TurnAndGoldSpellTests
         Assert.Equal((10, 0), (battle.Foe.primaryResource, battle.Foe.delayedResource));
     }
 
+    [Fact]
+    public void Gold_played_on_the_first_tile_rises_from_its_owners_castle()
+    {
+        battle.Cast(Side.Theirs, battle.OwnSpell(SpellType.resource, 1), (0, 0));
+
+        var flyup = Assert.Single(battle.Shown, shown => shown.theType == EventDisplayType.goldFlyup);
+        Assert.Equal(battle.Rules.stateCalculations.GetCastle(battle.Foe.owner)!.position, flyup.position);
+    }
+
     [Theory]
     [InlineData(5, 2, 7, 0)]
     [InlineData(9, 2, 10, 1)]
