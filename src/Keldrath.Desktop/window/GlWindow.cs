@@ -9,7 +9,8 @@ public sealed class NoDisplayException(string message) : Exception(message);
 /// <summary>An SDL window with an OpenGL context, and a Skia canvas that draws on it.</summary>
 sealed unsafe class GlWindow : IDisposable
 {
-    const int stencilBits = 8;
+    // Nothing drawn here needs a stencil, and a software driver fills pixels faster without one.
+    const int stencilBits = 0;
     const uint rgba8 = 0x8058;
     const uint rendererName = 0x1F01;
     const long gpuCacheBytes = 512L << 20;

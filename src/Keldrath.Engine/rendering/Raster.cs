@@ -8,6 +8,7 @@ sealed class Raster : IDisposable
     const int leastBackdropWidth = 1280;
 
     readonly SKRectI whole;
+    readonly bool isOpaque;
 
     public Raster(SKImage image)
     {
@@ -15,6 +16,7 @@ sealed class Raster : IDisposable
         var withRoomToFilter = SKRectI.Inflate(boundsOfInk(), 1, 1);
         HasClearRim = whole.Contains(withRoomToFilter);
         Inked = SKRectI.Intersect(withRoomToFilter, whole);
+        isOpaque = !HasClearRim && whole.Width >= leastBackdropWidth && hasOnlyOpaquePixels();
     }
 
     public SKImage Image { get; }
@@ -39,6 +41,9 @@ sealed class Raster : IDisposable
         );
         var isBackdrop = !HasClearRim && fillsPixelForPixel(canvas, shown);
         paint.IsAntialias = !HasClearRim && !isBackdrop;
+        if (isBackdrop && isOpaque && paint is { Color.Alpha: 255, BlendMode: SKBlendMode.SrcOver })
+            paint.BlendMode = SKBlendMode.Src;
+
         if (isBackdrop)
             canvas.DrawImage(Image, Inked, shown, SKSamplingOptions.Default, paint);
         else if (atlas?.Find(this) is { } place)
@@ -61,6 +66,13 @@ sealed class Raster : IDisposable
         var pixels = matrix.MapRect(shown);
         return Math.Abs(pixels.Width - Inked.Width) + Math.Abs(pixels.Height - Inked.Height) < 1
             && pixels.Contains(canvas.DeviceClipBounds);
+    }
+
+    bool hasOnlyOpaquePixels()
+    {
+        using var pixels = Image.PeekPixels();
+        return pixels is { BytesPerPixel: 4 }
+            && !MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan()).ContainsAnyInRange(0u, 0xFEFFFFFF);
     }
 
     SKRectI boundsOfInk()

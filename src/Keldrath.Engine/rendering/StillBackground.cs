@@ -8,12 +8,16 @@ sealed class StillBackground : IDisposable
 {
     // Sooner, and whatever moves in fits and starts would be kept over and over.
     const int framesToSettle = 12;
+    const int widestShake = 64;
+
+    // What is near shakes a little more than what is far, which no eye can follow.
+    const float parallaxLetPass = 0.3f;
 
     readonly List<(Still still, int frames)> rearmost = [];
+    readonly List<Still> kept = [];
     readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
     (SKRectI area, Color color) keptFor;
     SKSurface? surface;
-    int keptCount;
 
     /// <summary>Draws the leading items that have settled, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawAfresh">Clears a canvas and draws that many items on it.</param>
@@ -25,22 +29,14 @@ sealed class StillBackground : IDisposable
         keptFor = (area, background);
 
         var count = countSettled(items);
-        if (count != keptCount && coveredBy(items[..count], area) < (float)area.Width * area.Height)
-            count = 0;
-        if (count > 0 && count != keptCount)
-        {
-            surface ??= SKSurface.Create(
-                canvas.Context,
-                budgeted: true,
-                new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
-            );
-            drawAfresh(surface.Canvas, count);
-        }
+        var shake = count < kept.Count ? shakeOf() : null;
+        if (shake == null && count > 0 && !isKept(count))
+            keep(canvas, items[..count], drawAfresh);
+        if (kept.Count == 0 || (shake == null && count == 0))
+            return 0;
 
-        keptCount = count;
-        if (count > 0)
-            surface!.Draw(canvas, 0, 0, replace);
-        return count;
+        drawKept(canvas, area, shake ?? 0, drawAfresh);
+        return kept.Count;
     }
 
     public void Dispose()
@@ -52,7 +48,65 @@ sealed class StillBackground : IDisposable
     void forget()
     {
         surface?.Dispose();
-        (surface, keptCount) = (null, 0);
+        surface = null;
+        kept.Clear();
+    }
+
+    bool isKept(int count)
+    {
+        var isSame = count == kept.Count;
+        for (var i = 0; isSame && i < count; i++)
+            isSame = kept[i] == rearmost[i].still;
+        return isSame;
+    }
+
+    void keep(SKCanvas screen, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int> drawAfresh)
+    {
+        var area = keptFor.area;
+        kept.Clear();
+        if (coveredBy(items, area) < (float)area.Width * area.Height)
+            return;
+
+        surface ??= SKSurface.Create(
+            screen.Context,
+            budgeted: true,
+            new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
+        );
+        drawAfresh(surface.Canvas, items.Length);
+        for (var i = 0; i < items.Length; i++)
+            kept.Add(rearmost[i].still);
+    }
+
+    /// <summary>How many pixels down all that is kept has moved, if nothing else has happened to it.</summary>
+    int? shakeOf()
+    {
+        if (rearmost.Count < kept.Count)
+            return null;
+
+        var shake = (int)MathF.Round(rearmost[0].still.matrix.TransY - kept[0].matrix.TransY);
+        for (var i = 0; i < kept.Count; i++)
+        {
+            var (was, now) = (kept[i], rearmost[i].still);
+            var (expected, shown) = (was.Shown, now.Shown);
+            expected.Offset(0, shake);
+            var slack = 0.5f + Math.Abs(shake) * parallaxLetPass;
+            if (
+                was with { matrix = now.matrix } != now
+                || !SKRect.Inflate(expected, slack, slack).Contains(shown)
+                || !SKRect.Inflate(shown, slack, slack).Contains(expected)
+            )
+                return null;
+        }
+        return Math.Abs(shake) <= widestShake ? shake : null;
+    }
+
+    void drawKept(SKCanvas canvas, SKRectI area, int shake, Action<SKCanvas, int> drawAfresh)
+    {
+        surface!.Draw(canvas, 0, shake, replace);
+        using var restore = new SKAutoCanvasRestore(canvas);
+        // At least one row, or the landscape's texture would be dropped as unused and sent again in mid-shake.
+        canvas.ClipRect(shake >= 0 ? area with { Bottom = shake + 1 } : area with { Top = area.Bottom + shake });
+        drawAfresh(canvas, kept.Count);
     }
 
     int countSettled(ReadOnlySpan<DrawItem> items)
@@ -93,6 +147,8 @@ sealed class StillBackground : IDisposable
         Shade shade
     )
     {
+        public SKRect Shown => matrix.MapRect(rect.ToCanvas());
+
         public static Still? Of(in DrawItem item) =>
             item
                 is {

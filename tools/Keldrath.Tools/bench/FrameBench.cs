@@ -4,7 +4,7 @@ namespace tools;
 static class FrameBench
 {
     const int sampleFrames = 180;
-    const int mostActionsInATurn = 4;
+    const int mostActionsInATurn = 3;
 
     public static IEnumerable<(string name, double value)> Run()
     {
