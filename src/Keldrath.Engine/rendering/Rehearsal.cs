@@ -6,7 +6,8 @@ namespace engine;
 /// </summary>
 sealed class Rehearsal : IDisposable
 {
-    static readonly Rect area = new(0, -32, 32, 32);
+    // Most art is no power of two in size, and to a software driver that is another shader.
+    static readonly Rect area = new(0, -36, 36, 36);
     static readonly SKMatrix flat = SKMatrix.CreateTranslation(20.3f, 20.3f);
     static readonly SKMatrix turned = flat.PreConcat(SKMatrix.CreateRotationDegrees(10));
     static readonly SKMatrix tilted = flat with { Persp1 = 0.002f };
@@ -25,9 +26,10 @@ sealed class Rehearsal : IDisposable
         add([flat, turned, tilted], [Shade.None, tinted, greyed], it => it.DrawSprite(solid, area, Color.White));
         add([flat, tilted], [Shade.None], it => drawText(it, 20));
         add([flat], [Shade.None], it => drawText(it, 200));
+        add([flat, turned], [Shade.None, tinted], it => it.DrawSprite(solid, area, Color.White, additive: true));
         add([flat], [Shade.None], it => it.DrawNineSlice(solid, area, Color.White));
         add([flat], [Shade.None], it => it.DrawRect(area, Color.White, cornerRadius: 8));
-        add([flat], [Shade.None, tinted, greyed], drawInLayer);
+        add([flat], [Shade.None, tinted, flashed, greyed], drawInLayer);
     }
 
     /// <summary>False once there is nothing left to draw.</summary>
@@ -65,7 +67,8 @@ sealed class Rehearsal : IDisposable
     {
         painter.Canvas.SaveLayer(area.ToCanvas(), painter.Filtered(0.5f, Shade.None));
         painter.DrawSprite(cutOut, area, Color.White);
-        painter.DrawRect(area.Shrink(8), Color.White);
+        painter.DrawSprite(solid, area, Color.White);
+        drawText(painter, 20);
     }
 
     static void drawText(Painter painter, float size)

@@ -6,6 +6,7 @@ public sealed class Sprite : IDisposable
     const int smallestSide = 24;
     const int largestSide = 4096;
     const int mostSilhouettes = 8;
+    const int mostPixelsInAFrame = 450_000;
 
     readonly Lock gate = new();
     readonly Action<SKCanvas>? draw;
@@ -90,7 +91,7 @@ public sealed class Sprite : IDisposable
             var level = levelFor(Math.Min(pixelsPerUnit, LargestScale));
             if (rasters.TryGetValue(level, out var raster) || rasters.TryGetValue(level + 1, out raster))
                 return raster;
-            if (!mayLag || (nearestTo(level) ?? master) is not { } standIn)
+            if (!mayLag || (nearestTo(level) ?? master ?? sketchOf(level)) is not { } standIn)
                 return rasters[level] = rasterise(record(level));
 
             if (!isRasterising)
@@ -147,6 +148,12 @@ public sealed class Sprite : IDisposable
 
     Raster? nearestTo(int level) =>
         rasters.Count == 0 ? null : rasters.MinBy(known => Math.Abs(known.Key - level)).Value;
+
+    /// <summary>A sixteenth of the pixels, for art too large to finish within a frame.</summary>
+    Raster? sketchOf(int level) =>
+        Size.X * Size.Y * MathF.Pow(2, level) > mostPixelsInAFrame
+            ? rasters[level - 4] = rasterise(record(level - 4))
+            : null;
 
     /// <summary>Recording is quick, and leaves a worker nothing of the game's to read.</summary>
     (SKPicture art, SKImageInfo size) record(int level)
