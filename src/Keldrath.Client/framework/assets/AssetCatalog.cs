@@ -9,6 +9,7 @@ public static class AssetCatalog
     public static void RegisterAll(AssetLoader assets)
     {
         ArtSource.Install(assets);
+        CastleLooks.Install(assets);
         assets.Alias(PlayerIconSprites.AtlasKey, "art/emblems");
         assets.Alias(RankDisplayHelper.AtlasKey, "art/medals");
         AuraVisuals.Register(assets);
