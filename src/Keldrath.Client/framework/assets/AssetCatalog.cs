@@ -12,6 +12,7 @@ public static class AssetCatalog
         CastleLooks.Install(assets);
         assets.Alias(PlayerIconSprites.AtlasKey, "art/emblems");
         assets.Alias(RankDisplayHelper.AtlasKey, "art/medals");
+        assets.Alias(BadgeSprites.AtlasKey, "art/badges");
         AuraVisuals.Register(assets);
         EffectSource.Install(assets);
         Battlefield.Install(assets);
