@@ -11,7 +11,12 @@ public sealed class RewardDisplayPlayerIcon : RewardTile
     [Inject]
     IPlayerIconSprites playerIconSprites { get; init; } = null!;
 
-    public async Task SetIcon(PlayerIcon icon) => playerIconImage.Sprite = await playerIconSprites.GetSprite(icon);
+    /// <summary>A picture that comes after the tile has gone is dropped.</summary>
+    public async Task SetIcon(PlayerIcon icon)
+    {
+        if (await playerIconSprites.GetSprite(icon) is { } sprite && !IsDestroyed)
+            playerIconImage.Sprite = sprite;
+    }
 }
 
 /// <summary>A castle skin, standing as it will on the board.</summary>
