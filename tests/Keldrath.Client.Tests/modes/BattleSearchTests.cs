@@ -61,6 +61,8 @@ public sealed class BattleSearchTests : GameTest
             screen.missionButtons.Single(button => button.missionConfig.referenceName == "tutorial_1").isSelected
         );
         Assert.DoesNotContain(screen.decks.Tiles, tile => tile.IsSelected);
+        foreach (var deck in game.Get<IUserDecksManager>().GetDecks())
+            deck.userCards.RemoveAt(0);
         host.Click(screen.playButton);
 
         var (hook, entry) = (game.Get<IBattleHook>(), game.Get<IEnterBattle>());
