@@ -42,7 +42,7 @@ sealed class DeckInspection(Call call, SaveDeckData deck)
             .GroupBy(row => Math.Abs(row.First), row => row.Second)
             .All(copies =>
                 data.FindCollectible(copies.Key) is { } card
-                && copies.Sum() <= data.CopyLimit(card)
+                && copies.Sum() <= data.GameConfig.CopyLimitOf(card)
                 && fitsFactions(card)
             );
 

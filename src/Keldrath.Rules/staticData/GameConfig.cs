@@ -99,6 +99,9 @@ public sealed class GameConfig
     /// <summary>Copies allowed of one legendary card.</summary>
     public int deckLegendCopyLimit;
 
+    /// <summary>Copies of the card that a deck may hold; a collection keeps no more than that either.</summary>
+    public int CopyLimitOf(Card card) => card.rarity == Rarity.legendary ? deckLegendCopyLimit : deckCardLimit;
+
     /// <summary>Recommended number of units in a deck.</summary>
     public int deckRecommendedUnits;
 

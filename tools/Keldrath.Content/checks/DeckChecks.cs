@@ -51,7 +51,7 @@ sealed class DeckChecks(Catalog catalog, Faults faults) : Checks(catalog, faults
 
     string? whyNotAllowed(DefaultDeck deck, Card card, int copies)
     {
-        var limit = card.rarity == Rarity.legendary ? rules.deckLegendCopyLimit : rules.deckCardLimit;
+        var limit = rules.CopyLimitOf(card);
         var inDeck = card
             .secondaryColors.Prepend(card.color)
             .Select(faction => faction == Faction.neutral || deck.color.Has((int)faction));
