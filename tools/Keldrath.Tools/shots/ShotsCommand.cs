@@ -23,10 +23,17 @@ static class ShotsCommand
             },
         };
 
-        var command = new Command("shots", "Draws every screen to a PNG file.") { directory, size, only };
+        var motion = new Option<bool>("--motion")
+        {
+            Description = "Strips of frames of the battle's movements, instead of the still pictures.",
+        };
+
+        var command = new Command("shots", "Draws every screen to a PNG file.") { directory, size, only, motion };
         command.SetAction(given =>
-            run(new Studio(given.GetRequiredValue(directory), given.GetValue(size), given.GetValue(only)))
-        );
+        {
+            var studio = new Studio(given.GetRequiredValue(directory), given.GetValue(size), given.GetValue(only));
+            return given.GetValue(motion) ? film(studio) : run(studio);
+        });
         return command;
     }
 
@@ -38,6 +45,13 @@ static class ShotsCommand
         && height > 0
             ? (width, height)
             : null;
+
+    static int film(Studio studio)
+    {
+        new MotionShots(studio).Take();
+        Console.WriteLine($"failures: {studio.Failures}");
+        return studio.Failures == 0 ? 0 : 1;
+    }
 
     static int run(Studio studio)
     {

@@ -9,6 +9,7 @@ interface IShots
 /// <summary>Where pictures are taken: it knows their size, their folder and which of them are wanted.</summary>
 sealed class Studio(string directory, (int width, int height) size, string? only)
 {
+    public string Directory => directory;
     public int Saved { get; private set; }
     public int Failures { get; private set; }
 

@@ -47,6 +47,28 @@ public sealed class HudFrameTests : HudTest
     }
 
     [Fact]
+    public void The_end_turn_face_glides_up_under_the_pointer_and_down_when_pressed()
+    {
+        game.EnterBattle();
+        var face = hud.endTurn.Node.FindNamed("Face")!;
+        void glidesTo(float height)
+        {
+            var from = face.Y;
+            host.Step();
+            Assert.True(Math.Abs(face.Y - from) > 0.1f && Math.Abs(face.Y - height) > 0.1f, $"{from} to {face.Y}");
+            host.RunFor(0.1);
+            Assert.Equal(height, face.Y, 0.15f);
+        }
+
+        host.MoveTo(host.CentreOf(hud.endTurn.button));
+        glidesTo(3);
+        host.MouseDown();
+        glidesTo(-6);
+        host.MoveTo(new(10, 10));
+        glidesTo(0);
+    }
+
+    [Fact]
     public void The_end_turn_button_passes_the_turn_unless_something_holds_it()
     {
         var battle = game.EnterBattle();

@@ -45,6 +45,29 @@ public sealed class InspectionTests : InputTest
     }
 
     [Fact]
+    public void The_fan_grows_in_when_the_panel_opens_and_stays_whole_when_it_turns_to_another_unit()
+    {
+        enter();
+        var (raider, peasant) = (mine("mead_raider", (1, 1)), theirs("peasant", (7, 3)));
+        settle();
+        var (details, fanNode) = (battle.Get<IMapObjectDetailsManager>(), hud.detailsPopup.Node.FindNamed("Fan")!);
+        var whole = fanNode.Scale.X;
+
+        host.Do(() => details.Show(raider, null));
+        host.Step();
+        Assert.InRange(fanNode.Scale.X, whole * 0.9f, whole * 0.98f);
+        var largest = fanNode.Scale.X;
+        for (var frame = 0; frame < 15; frame++, host.Step())
+            largest = Math.Max(largest, fanNode.Scale.X);
+        Assert.True(largest > whole * 1.005f, "It settles without overshooting.");
+        Assert.Equal(whole, fanNode.Scale.X, 0.001f);
+
+        host.Do(() => details.Show(peasant, null));
+        host.Step();
+        Assert.Equal(whole, fanNode.Scale.X, 0.001f);
+    }
+
+    [Fact]
     public void A_castle_shows_its_traps_to_their_owner_and_only_their_factions_to_the_opponent()
     {
         enter();

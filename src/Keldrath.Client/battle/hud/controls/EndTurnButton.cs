@@ -6,6 +6,11 @@ public sealed class EndTurnButton : Component
     const float diameter = 200;
     const float promptScale = 1.2f;
     const float promptSeconds = 0.1f;
+    const float hoverLift = 3;
+    const float pressSink = 6;
+
+    /// <summary>How fast the face glides to its height: most of the way in a tenth of a second.</summary>
+    const float glideRate = 35;
 
     static readonly Look greyed = new() { greyscale = 1, tint = Theme.DisabledText };
 
@@ -26,9 +31,6 @@ public sealed class EndTurnButton : Component
         var disc = new Drawing(HudArt.DialFace).Sized(142, 142);
         (button.targetImage, button.StandardHoverReact) = (disc, true);
         button.HoverReactColorMulti = 1.1f / AdvancedButton.BUTTON_HIGHLIGHT_REVERSE_COLOR;
-        button.onPointerDown += _ => face.Y = -4;
-        button.onPointerUp += _ => face.Y = 0;
-        button.onPointerExit += _ => face.Y = 0;
         text.LineSpacing = 0.98f;
 
         this.Named("EndTurn")
@@ -43,6 +45,21 @@ public sealed class EndTurnButton : Component
                 ),
                 timer = Well(Icon("glass", 40), timerText).At(0, diameter / 2 + 34).Hidden()
             );
+    }
+
+    /// <summary>The face rises under the pointer and sinks while it is held down, as every themed button does.</summary>
+    float faceHeight =>
+        button switch
+        {
+            { IsUsable: true, IsHovered: true } => button.IsPressed ? -pressSink : hoverLift,
+            _ => 0,
+        };
+
+    protected override void OnUpdate()
+    {
+        var goal = faceHeight;
+        var glided = float.Lerp(face.Y, goal, 1 - MathF.Exp(-glideRate * Stage.DeltaTime));
+        face.Y = Math.Abs(goal - glided) < 0.02f ? goal : glided;
     }
 
     public void SetGreyed(bool isGreyed) => container.Look = isGreyed ? greyed : null;

@@ -7,6 +7,11 @@ public sealed class MapObjectDetails : Component
     const float widestStepDegrees = 7;
     const float behindDimming = 0.35f;
     const float brighteningSeconds = 0.2f;
+    const float fanScale = 1.2f;
+
+    /// <summary>An opening fan grows from this share of its size, overshoots a little and settles.</summary>
+    const float openingScale = 0.9f;
+    const float openingSeconds = 0.2f;
 
     /// <summary>The fan turns about a point just under the cards' lower right corner.</summary>
     static readonly Vector3 ROTATOR_OFFSET = new(187, -292, 0);
@@ -26,7 +31,7 @@ public sealed class MapObjectDetails : Component
             .With(
                 bgImage.Fill(-8),
                 ClickOutOfFrame().OnClick(() => OnCloseButton?.Invoke()),
-                cardParent.At(0, 30).Scaled(1.2f),
+                cardParent.At(0, 30).Scaled(fanScale),
                 hint.Localized("card.details.close").At(0, -420),
                 nextHint.Localized("card.details.next").At(0, -420)
             )
@@ -51,6 +56,11 @@ public sealed class MapObjectDetails : Component
         explain(faces[0], graphicsConfig.cardTooltipFade);
         bgImage.Faded(fadeTime > 0 ? 0 : 1);
         tweens.Add(bgImage.TweenAlpha(1, fadeTime));
+        cardParent.Scaled(fanScale);
+        if (fadeTime > 0)
+            tweens.Add(
+                cardParent.Scaled(fanScale * openingScale).TweenScale(fanScale, openingSeconds).SetEase(Ease.OutBack)
+            );
     }
 
     public void Hide()

@@ -1,0 +1,209 @@
+using SkiaSharp;
+
+namespace tools;
+
+/// <summary>
+/// How the battle moves: for each movement a strip of frames a fifteenth of a second apart, from a battle played on
+/// the real display.
+/// </summary>
+sealed class MotionShots(Studio studio)
+{
+    public void Take()
+    {
+        strip("motion-draw", wholeScreen, drawCard);
+        strip("motion-card", wholeScreen, playUnitCard);
+        strip("motion-spell-card", around((3, 2), (4, 2)), playSpellCard);
+        strip("motion-enemy-card", wholeScreen, enemyPlaysCard);
+        strip("motion-walk", around((1, 2), (3, 2)), walk);
+        strip("motion-blow", around((3, 2), (4, 2)), blowAndCounter);
+        strip("motion-shot", around((2, 2), (4, 2)), shot);
+        strip("motion-second-seat", around((2, 2), (4, 2)), shotOnTheirTurn, new() { seat = 2 });
+        strip("motion-death", around((3, 2), (4, 2)), death);
+        strip("motion-spell", wholeScreen, freezingSpell);
+        strip("motion-heal", around((3, 2)), heal);
+        strip("motion-aura", around((1, 1), (2, 3)), warcryAura);
+        strip("motion-end-turn", lowerRight, endTurnButton);
+        strip("motion-popup", wholeScreen, inspectUnit);
+    }
+
+    delegate void Scene(ShownBattle battle, Filmstrip film);
+
+    /// <summary>A fresh battle, the scene's set-up, and its strip of the part of the screen that it frames.</summary>
+    void strip(string name, Func<ShownBattle, SKRectI> framed, Scene scene, BattleSetup? setup = null)
+    {
+        if (!studio.Wants(name))
+            return;
+        studio.Attempt(name, () =>
+        {
+            using var game = studio.NewGame();
+            var battle = game.EnterBattle(setup);
+            game.Host.RunFor(1);
+            using var film = new Filmstrip(game.Host, framed(battle));
+            scene(battle, film);
+            foreach (var path in film.Save(studio.Directory, name))
+                Console.WriteLine(path);
+            foreach (var error in game.Errors)
+                Console.Error.WriteLine($"{name}: {error}");
+        });
+    }
+
+    static SKRectI wholeScreen(ShownBattle battle) => part(battle, 0, 0, 1, 1);
+
+    static SKRectI lowerRight(ShownBattle battle) => part(battle, 0.55f, 0.55f, 1, 1);
+
+    static SKRectI part(ShownBattle battle, float left, float top, float right, float bottom)
+    {
+        var screen = battle.Host.ScreenSize;
+        return new((int)(left * screen.X), (int)(top * screen.Y), (int)(right * screen.X), (int)(bottom * screen.Y));
+    }
+
+    /// <summary>The tiles with room above them for a figure's height and a number rising.</summary>
+    static Func<ShownBattle, SKRectI> around(params Tile[] tiles) =>
+        battle =>
+        {
+            var pixels = tiles.Select(battle.PixelOf).ToList();
+            var screen = battle.Host.ScreenSize;
+            var left = Math.Max(0, pixels.Min(pixel => pixel.X) - 120);
+            var right = Math.Min(screen.X, pixels.Max(pixel => pixel.X) + 150);
+            var top = Math.Max(0, screen.Y - pixels.Max(pixel => pixel.Y) - 250);
+            var bottom = Math.Min(screen.Y, screen.Y - pixels.Min(pixel => pixel.Y) + 70);
+            return new((int)left, (int)top, (int)right, (int)bottom);
+        };
+
+    static void drawCard(ShownBattle battle, Filmstrip film)
+    {
+        battle.EndTurn();
+        battle.Start(new PassButtonAction(battle.Them));
+        film.Film(3);
+    }
+
+    static void playUnitCard(ShownBattle battle, Filmstrip film) =>
+        dragFromHand(battle, film, battle.Give(battle.Me, "shield_maiden"), (2, 2));
+
+    static void playSpellCard(ShownBattle battle, Filmstrip film)
+    {
+        battle.Place(battle.Them, "gate_warden", (4, 2));
+        dragFromHand(battle, film, battle.Give(battle.Me, "thunderclap"), (4, 2));
+    }
+
+    static void enemyPlaysCard(ShownBattle battle, Filmstrip film)
+    {
+        battle.EndTurn();
+        var card = battle.Give(battle.Them, "peasant");
+        battle.SetGold(battle.Them, 5);
+        battle.Host.RunFor(1);
+        battle.Start(battle.PlayAction(card, (7, 2)));
+        film.Film(2.5);
+    }
+
+    static void dragFromHand(ShownBattle battle, Filmstrip film, CardInstance card, Tile tile)
+    {
+        battle.SetGold(battle.Me, 5);
+        battle.Host.RunFor(1);
+        var pointer = new BattleGestures(battle.Host);
+        var (from, to) = (pointer.PixelOf(card), pointer.PixelOf(tile));
+        battle.Host.MoveTo(from);
+        film.Film(0.4);
+        battle.Host.MouseDown();
+        film.Film(0.2);
+        for (var step = 1; step <= 8; step++)
+        {
+            battle.Host.MoveTo(Vector2.Lerp(from, to, step / 8f));
+            film.Film(1 / 15.0);
+        }
+        film.Film(0.3);
+        battle.Host.MouseUp();
+        film.Film(2);
+    }
+
+    static void walk(ShownBattle battle, Filmstrip film)
+    {
+        var raider = battle.Place(battle.Me, "mead_raider", (1, 2));
+        battle.Host.RunFor(1);
+        film.Film(0.5);
+        battle.Start(new MovementAction(battle.Me, raider.id, [(1, 2), (2, 2), (3, 2)], (3, 2)));
+        film.Film(1.5);
+    }
+
+    static void blowAndCounter(ShownBattle battle, Filmstrip film) => attack(battle, film, "mead_raider", (3, 2));
+
+    static void shot(ShownBattle battle, Filmstrip film) => attack(battle, film, "goblin_poacher", (2, 2));
+
+    /// <summary>From the second seat, where the board is turned round and the other player begins.</summary>
+    static void shotOnTheirTurn(ShownBattle battle, Filmstrip film)
+    {
+        battle.EndTurn();
+        shot(battle, film);
+    }
+
+    static void attack(ShownBattle battle, Filmstrip film, string attackerName, Tile from)
+    {
+        var attacker = battle.Place(battle.Me, attackerName, from);
+        var target = battle.Place(battle.Them, "gate_warden", (4, 2));
+        battle.Host.RunFor(1);
+        battle.Start(new AttackAction(battle.Me, attacker.id, target.id));
+        film.Film(2.4);
+    }
+
+    static void death(ShownBattle battle, Filmstrip film)
+    {
+        var giant = battle.Place(battle.Me, "rime_giant", (3, 2));
+        var peasant = battle.Place(battle.Them, "peasant", (4, 2));
+        battle.Host.RunFor(1);
+        battle.Start(new AttackAction(battle.Me, giant.id, peasant.id));
+        film.Film(2.4);
+    }
+
+    static void freezingSpell(ShownBattle battle, Filmstrip film)
+    {
+        battle.Place(battle.Them, "gate_warden", (5, 1));
+        battle.Place(battle.Them, "peasant", (5, 3));
+        var spikes = battle.Give(battle.Me, "glacier_spikes");
+        battle.SetGold(battle.Me, 10);
+        battle.Host.RunFor(1);
+        battle.Start(battle.PlayAction(spikes, (5, 2)));
+        film.Film(3);
+    }
+
+    static void heal(ShownBattle battle, Filmstrip film)
+    {
+        var raider = battle.Place(battle.Me, "mead_raider", (3, 2));
+        battle.Attack(raider, battle.Place(battle.Them, "peasant", (4, 2)));
+        var prayer = battle.Give(battle.Me, "mending_prayer");
+        battle.SetGold(battle.Me, 10);
+        battle.Host.RunFor(1);
+        battle.Start(battle.PlayAction(prayer, (3, 2)));
+        film.Film(3);
+    }
+
+    static void warcryAura(ShownBattle battle, Filmstrip film)
+    {
+        battle.Place(battle.Me, "mead_raider", (2, 1));
+        battle.Place(battle.Me, "shield_maiden", (2, 3));
+        var bishop = battle.Give(battle.Me, "jolly_bishop");
+        battle.SetGold(battle.Me, 10);
+        battle.Host.RunFor(1);
+        battle.Start(battle.PlayAction(bishop, (1, 2)));
+        film.Film(3);
+    }
+
+    static void endTurnButton(ShownBattle battle, Filmstrip film)
+    {
+        var button = battle.Host.FindControl("End Turn");
+        film.Film(1.6);
+        battle.Host.MoveTo(button.ToScreen(button.Rect.Centre));
+        film.Film(0.4);
+        battle.Host.MouseDown();
+        film.Film(0.3);
+        battle.Host.MouseUp();
+        film.Film(1.5);
+    }
+
+    static void inspectUnit(ShownBattle battle, Filmstrip film)
+    {
+        var raider = battle.Place(battle.Me, "mead_raider", (3, 2));
+        battle.Host.RunFor(1);
+        battle.Host.Click(battle.PixelOf(raider.position), PointerButton.right);
+        film.Film(0.6);
+    }
+}
