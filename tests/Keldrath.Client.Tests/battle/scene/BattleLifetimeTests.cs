@@ -87,6 +87,24 @@ public sealed class BattleLifetimeTests : GameTest
 
     static int countNodes(Node node) => node.Active ? 1 + node.Children.Sum(countNodes) : 0;
 
+    [Fact]
+    public void Signing_out_while_a_battle_is_being_made_enters_no_battle()
+    {
+        var mission = new BattleSetup().ToMission(game.ToMainMenu().Get<IStaticDataLoader>().Latest);
+        var entry = game.Get<IEnterBattle>();
+
+        host.Do(() =>
+        {
+            entry.Begin(mission, false, 0, null);
+            game.Get<IUserAuthManager>().Logout();
+        });
+        host.RunUntil(() => !entry.InProgress, seconds: 60);
+        host.RunFor(3);
+
+        assertNoBattleIsLeft();
+        Assert.Equal(ScreenId.startup, game.Get<IScreenController>().CurrentScreen);
+    }
+
     [Theory]
     [InlineData(BattleExitStatus.desync, "generic.desync")]
     [InlineData(BattleExitStatus.criticalError, "generic.criticalError")]
