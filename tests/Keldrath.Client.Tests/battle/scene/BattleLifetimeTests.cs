@@ -87,8 +87,10 @@ public sealed class BattleLifetimeTests : GameTest
 
     static int countNodes(Node node) => node.Active ? 1 + node.Children.Sum(countNodes) : 0;
 
-    [Fact]
-    public void Signing_out_while_a_battle_is_being_made_enters_no_battle()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Losing_the_sign_in_while_a_battle_is_being_made_enters_no_battle(bool isDuplicateLogin)
     {
         var mission = new BattleSetup().ToMission(game.ToMainMenu().Get<IStaticDataLoader>().Latest);
         var entry = game.Get<IEnterBattle>();
@@ -96,7 +98,10 @@ public sealed class BattleLifetimeTests : GameTest
         host.Do(() =>
         {
             entry.Begin(mission, false, 0, null);
-            game.Get<IUserAuthManager>().Logout();
+            if (isDuplicateLogin)
+                game.Get<IConnectionErrorHandler>().HandleDuplicateLogin(showAlert: false);
+            else
+                game.Get<IUserAuthManager>().Logout();
         });
         host.RunUntil(() => !entry.InProgress, seconds: 60);
         host.RunFor(3);

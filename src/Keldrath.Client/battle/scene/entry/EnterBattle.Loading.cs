@@ -21,8 +21,8 @@ public sealed partial class EnterBattle
 
     public bool InProgress { get; private set; }
 
-    /// <summary>Of the begin that is in progress.</summary>
-    int userChangesAtBegin;
+    /// <summary>Who began the begin that is in progress; 0 for nobody signed in.</summary>
+    (int changes, uint user) playerAtBegin;
 
     void begin(Func<Task<Outcome>> createAndHandOver, Action<Outcome> report)
     {
@@ -34,7 +34,7 @@ public sealed partial class EnterBattle
 
     async Task run(Func<Task<Outcome>> createAndHandOver, Action<Outcome> report)
     {
-        (InProgress, userChangesAtBegin) = (true, userChanges);
+        (InProgress, playerAtBegin) = (true, (userChanges, signedInUser));
         var total = new TimingMarks(clock);
         var outcome = await behindOverlay(async () =>
             await leaveLiveBattle() ? await createAndHandOver() : fail("Exit battle error")
@@ -91,7 +91,7 @@ public sealed partial class EnterBattle
     async Task<Outcome> handOver(CreateBattleData created)
     {
         // The static data may take a while; a player who signed out meanwhile is on the start-up screen by now.
-        if (userChanges != userChangesAtBegin)
+        if (userChanges != playerAtBegin.changes || (playerAtBegin.user != 0 && signedInUser != playerAtBegin.user))
         {
             WriteLog("The player changed while the battle was made; it is not entered.");
             return Outcome.dropped;
@@ -102,6 +102,8 @@ public sealed partial class EnterBattle
         WriteLog("Battle hook called back.");
         return Outcome.handedOver;
     }
+
+    uint signedInUser => userIDController.IsUserIdLoaded ? userIDController.Id : 0;
 
     Outcome fail(string reason)
     {
