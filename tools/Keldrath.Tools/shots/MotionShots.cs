@@ -12,12 +12,15 @@ sealed class MotionShots(Studio studio)
     {
         strip("motion-draw", wholeScreen, drawCard);
         strip("motion-card", wholeScreen, playUnitCard);
+        strip("motion-spell-card", around((3, 2), (4, 2)), playSpellCard);
+        strip("motion-enemy-card", wholeScreen, enemyPlaysCard);
         strip("motion-walk", around((1, 2), (3, 2)), walk);
         strip("motion-blow", around((3, 2), (4, 2)), blowAndCounter);
         strip("motion-shot", around((2, 2), (4, 2)), shot);
+        strip("motion-second-seat", around((2, 2), (4, 2)), shotOnTheirTurn, new() { seat = 2 });
         strip("motion-death", around((3, 2), (4, 2)), death);
         strip("motion-spell", wholeScreen, freezingSpell);
-        strip("motion-heal", wholeScreen, heal);
+        strip("motion-heal", around((3, 2)), heal);
         strip("motion-aura", around((1, 1), (2, 3)), warcryAura);
         strip("motion-end-turn", lowerRight, endTurnButton);
         strip("motion-popup", wholeScreen, inspectUnit);
@@ -26,21 +29,18 @@ sealed class MotionShots(Studio studio)
     delegate void Scene(ShownBattle battle, Filmstrip film);
 
     /// <summary>A fresh battle, the scene's set-up, and its strip of the part of the screen that it frames.</summary>
-    void strip(string name, Func<ShownBattle, SKRectI> framed, Scene scene)
+    void strip(string name, Func<ShownBattle, SKRectI> framed, Scene scene, BattleSetup? setup = null)
     {
         if (!studio.Wants(name))
             return;
-        studio.Attempt(name, () =>
+        studio.Playing(name, game =>
         {
-            using var game = studio.NewGame();
-            var battle = game.EnterBattle();
+            var battle = game.EnterBattle(setup);
             game.Host.RunFor(1);
             using var film = new Filmstrip(game.Host, framed(battle));
             scene(battle, film);
             foreach (var path in film.Save(studio.Directory, name))
                 Console.WriteLine(path);
-            foreach (var error in game.Errors)
-                Console.Error.WriteLine($"{name}: {error}");
         });
     }
 
@@ -60,10 +60,10 @@ sealed class MotionShots(Studio studio)
         {
             var pixels = tiles.Select(battle.PixelOf).ToList();
             var screen = battle.Host.ScreenSize;
-            var left = Math.Max(0, pixels.Min(pixel => pixel.X) - 170);
-            var right = Math.Min(screen.X, pixels.Max(pixel => pixel.X) + 170);
-            var top = Math.Max(0, screen.Y - pixels.Max(pixel => pixel.Y) - 280);
-            var bottom = Math.Min(screen.Y, screen.Y - pixels.Min(pixel => pixel.Y) + 80);
+            var left = Math.Max(0, pixels.Min(pixel => pixel.X) - 120);
+            var right = Math.Min(screen.X, pixels.Max(pixel => pixel.X) + 150);
+            var top = Math.Max(0, screen.Y - pixels.Max(pixel => pixel.Y) - 250);
+            var bottom = Math.Min(screen.Y, screen.Y - pixels.Min(pixel => pixel.Y) + 70);
             return new((int)left, (int)top, (int)right, (int)bottom);
         };
 
@@ -74,13 +74,31 @@ sealed class MotionShots(Studio studio)
         film.Film(3);
     }
 
-    static void playUnitCard(ShownBattle battle, Filmstrip film)
+    static void playUnitCard(ShownBattle battle, Filmstrip film) =>
+        dragFromHand(battle, film, battle.Give(battle.Me, "shield_maiden"), (2, 2));
+
+    static void playSpellCard(ShownBattle battle, Filmstrip film)
     {
-        var card = battle.Give(battle.Me, "shield_maiden");
+        battle.Place(battle.Them, "gate_warden", (4, 2));
+        dragFromHand(battle, film, battle.Give(battle.Me, "thunderclap"), (4, 2));
+    }
+
+    static void enemyPlaysCard(ShownBattle battle, Filmstrip film)
+    {
+        battle.EndTurn();
+        var card = battle.Give(battle.Them, "peasant");
+        battle.SetGold(battle.Them, 5);
+        battle.Host.RunFor(1);
+        battle.Start(battle.PlayAction(card, (7, 2)));
+        film.Film(2.5);
+    }
+
+    static void dragFromHand(ShownBattle battle, Filmstrip film, CardInstance card, Tile tile)
+    {
         battle.SetGold(battle.Me, 5);
         battle.Host.RunFor(1);
         var pointer = new BattleGestures(battle.Host);
-        var (from, to) = (pointer.PixelOf(card), pointer.PixelOf((2, 2)));
+        var (from, to) = (pointer.PixelOf(card), pointer.PixelOf(tile));
         battle.Host.MoveTo(from);
         film.Film(0.4);
         battle.Host.MouseDown();
@@ -107,6 +125,13 @@ sealed class MotionShots(Studio studio)
     static void blowAndCounter(ShownBattle battle, Filmstrip film) => attack(battle, film, "mead_raider", (3, 2));
 
     static void shot(ShownBattle battle, Filmstrip film) => attack(battle, film, "goblin_poacher", (2, 2));
+
+    /// <summary>From the second seat, where the board is turned round and the other player begins.</summary>
+    static void shotOnTheirTurn(ShownBattle battle, Filmstrip film)
+    {
+        battle.EndTurn();
+        shot(battle, film);
+    }
 
     static void attack(ShownBattle battle, Filmstrip film, string attackerName, Tile from)
     {
@@ -140,8 +165,7 @@ sealed class MotionShots(Studio studio)
     static void heal(ShownBattle battle, Filmstrip film)
     {
         var raider = battle.Place(battle.Me, "mead_raider", (3, 2));
-        var warden = battle.Place(battle.Them, "gate_warden", (4, 2));
-        battle.Attack(raider, warden);
+        battle.Attack(raider, battle.Place(battle.Them, "peasant", (4, 2)));
         var prayer = battle.Give(battle.Me, "mending_prayer");
         battle.SetGold(battle.Me, 10);
         battle.Host.RunFor(1);
