@@ -19,8 +19,9 @@ sealed class MotionShots(Studio studio)
         strip("motion-shot", around((2, 2), (4, 2)), shot);
         strip("motion-second-seat", around((2, 2), (4, 2)), shotOnTheirTurn, new() { seat = 2 });
         strip("motion-death", around((3, 2), (4, 2)), death);
-        strip("motion-spell", wholeScreen, freezingSpell);
+        strip("motion-spell", around((5, 1), (5, 3)), freezingSpell);
         strip("motion-heal", around((3, 2)), heal);
+        strip("motion-numbers", around((2, 2), (3, 2)), numbersOverFigures);
         strip("motion-aura", around((1, 1), (2, 3)), warcryAura);
         strip("motion-end-turn", lowerRight, endTurnButton);
         strip("motion-popup", wholeScreen, inspectUnit);
@@ -174,6 +175,19 @@ sealed class MotionShots(Studio studio)
         battle.Host.RunFor(1);
         battle.Start(battle.PlayAction(prayer, (3, 2)));
         film.Film(3);
+    }
+
+    /// <summary>Short and tall figures, each losing health and then gaining some.</summary>
+    static void numbersOverFigures(ShownBattle battle, Filmstrip film)
+    {
+        string[] names = ["peasant", "rime_giant"];
+        var units = names.Select((name, index) => battle.Place(battle.Me, name, (2 + index, 2))).ToList();
+        battle.Host.RunFor(1);
+        var messages = battle.Get<IBattleMessagingSystem>();
+        battle.Host.Do(() => units.ForEach(unit => messages.ShowDamageFlyup(unit, DamageFlyupType.damage, -2)));
+        film.Film(1.2);
+        battle.Host.Do(() => units.ForEach(unit => messages.ShowDamageFlyup(unit, DamageFlyupType.health, 3)));
+        film.Film(0.8);
     }
 
     static void warcryAura(ShownBattle battle, Filmstrip film)
