@@ -21,7 +21,7 @@ sealed class World
     public string Document => document.Value;
 
     static string readDocument(string file) =>
-        RecordFormat.TryDecode(File.ReadAllBytes(file), out string? raw) && raw != null
+        StaticDataDocument.RawOfDefaultCopy(File.ReadAllBytes(file)) is { } raw
             ? Json.FromBase64(raw)
             : throw new InvalidDataException($"{file} holds no static data.");
 }

@@ -65,7 +65,7 @@ public sealed partial class UserDecksManager
 
         foreach (var card in instance.userCards.Select(entry => entry.cardData))
         {
-            if (!fitsFactions(card, instance.factions, staticVersion))
+            if (!staticDataManager.GetGameConfig(staticVersion).FitsFactions(card, instance.factions))
                 return new(isValid: false);
             if (gameMode == GameModeType.hero && card.HasMod(CardMod.noHeroMode))
                 return new(isValid: false, DeckValidationError.noHeroModeCard, card);
@@ -77,13 +77,6 @@ public sealed partial class UserDecksManager
                 && !promptDeckCraft.RequiresCrafting(instance)
         );
     }
-
-    bool fitsFactions(Card card, List<Faction> factions, int version) =>
-        (card.color == Faction.neutral || factions.Contains(card.color))
-        && (
-            !staticDataManager.GetGameConfig(version).dualColorRequirement
-            || card.secondaryColors.All(factions.Contains)
-        );
 
     /// <summary>Plain and shiny copies of a card count together.</summary>
     bool keepsCopyLimits(UserDeckInstance deck, int version) =>

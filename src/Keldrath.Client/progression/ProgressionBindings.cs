@@ -31,6 +31,7 @@ public static class ProgressionBindings
 
         app.Bind<IReportMatchResult, ReportMatchResult>().Also<IMatchReportPort>().Shared();
         app.Bind<IUserAccomplishmentsManager, UserAccomplishmentsManager>().Shared();
+        app.Bind<IBadgeSprites, BadgeSprites>().Shared();
         app.Bind<LoadAccomplishmentsExecutor>();
         app.Bind<IUserAchievementsManager, UserAchievementsManager>().Shared();
         app.Bind<LoadAchievementsExecutor>();

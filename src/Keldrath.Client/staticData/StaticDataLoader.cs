@@ -84,9 +84,7 @@ public sealed partial class StaticDataLoader() : AppSubsystem("StaticDataManager
         if (await assets.TryLoadAddressable<byte[]>(defaultCopyKey) is not { } bytes)
             return null;
 
-        return await mainThread.Background(() =>
-            tryOpen(RecordFormat.TryDecode(bytes, out string? raw) ? raw ?? "" : "")
-        );
+        return await mainThread.Background(() => tryOpen(StaticDataDocument.RawOfDefaultCopy(bytes) ?? ""));
     }
 
     async Task checkLatestVersionFile()

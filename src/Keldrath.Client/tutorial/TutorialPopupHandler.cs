@@ -1,19 +1,5 @@
 namespace tutorial;
 
-/// <summary>What a step keeps the player from touching.</summary>
-[Flags]
-enum TutorialBlocks
-{
-    none = 0,
-    battleInput = 1,
-    hud = 2,
-    cardHud = 4,
-
-    /// <summary>With <see cref="cardHud"/>: the card under the pointer stays enlarged.</summary>
-    leaveInspect = 8,
-    all = battleInput | hud | cardHud,
-}
-
 /// <summary>One step of the tutorial: it blocks input, waits, shows its hint, and ends when the player has done as asked.</summary>
 sealed class TutorialPopupHandler(TutorialManager tutorialManager)
 {
@@ -157,48 +143,5 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
         // Before the result, which may start the next step at once.
         tutorialManager.currentHandler = null;
         result.SetResult(isCompleted);
-    }
-}
-
-/// <summary>Puts a step together, a line for each thing it does.</summary>
-static class TutorialSteps
-{
-    extension(TutorialPopupHandler step)
-    {
-        public TutorialPopupHandler After(int ms)
-        {
-            step.waitTime = ms;
-            return step;
-        }
-
-        public TutorialPopupHandler Blocking(TutorialBlocks blocks)
-        {
-            step.blocks = blocks;
-            return step;
-        }
-
-        /// <summary>Changes something for as long as the step lasts. Changes are undone in reverse order.</summary>
-        public TutorialPopupHandler Meanwhile(Action? change = null, Action? undo = null)
-        {
-            step.setup += change;
-            step.cleanup = undo + step.cleanup;
-            return step;
-        }
-
-        public TutorialPopupHandler WhenShown(Action<TutorialPopupHandler, TutorialPopup> configure)
-        {
-            step.onPopupCreated += configure;
-            return step;
-        }
-
-        /// <summary>The popup has no way on of its own: <paramref name="watch"/> must see to the step's end.</summary>
-        public TutorialPopupHandler Until(Action<TutorialPopupHandler> watch) =>
-            step.WhenShown(
-                (_, popup) =>
-                {
-                    popup.BlockStandardProceed = true;
-                    watch(step);
-                }
-            );
     }
 }

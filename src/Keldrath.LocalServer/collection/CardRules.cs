@@ -6,7 +6,4 @@ static class CardRules
     /// <summary>The card of a signed id, if a player can own it.</summary>
     public static Card? FindCollectible(this StaticData data, int signedId) =>
         data.CardPool.Find(card => card.id == signedId || -card.id == signedId);
-
-    public static int CopyLimit(this StaticData data, Card card) =>
-        card.rarity == Rarity.legendary ? data.GameConfig.deckLegendCopyLimit : data.GameConfig.deckCardLimit;
 }

@@ -17,7 +17,7 @@ static class CraftingRoutes
         foreach (var (signedId, card, quantity) in linesOf(order, call.Data))
         {
             RefusedException.Unless(
-                quantity <= call.Data.CopyLimit(card) - inventory.CopiesOf(signedId),
+                quantity <= call.Data.GameConfig.CopyLimitOf(card) - inventory.CopiesOf(signedId),
                 "more copies than a deck can hold"
             );
             RefusedException.Unless(!isBasic(card, signedId), "basic cards are not crafted");
@@ -54,7 +54,7 @@ static class CraftingRoutes
     static bool mayDestroy(Call call, Card card, int signedId)
     {
         var economy = call.Data.EconomyConfig;
-        var wasSurplus = call.Record<Inventory>().CopiesOf(signedId) >= call.Data.CopyLimit(card);
+        var wasSurplus = call.Record<Inventory>().CopiesOf(signedId) >= call.Data.GameConfig.CopyLimitOf(card);
         var isCoreCommon = signedId > 0 && card is { set: CardSetId.core, rarity: Rarity.common };
         if (isCoreCommon && !wasSurplus)
             return false;
@@ -82,10 +82,10 @@ static class CraftingRoutes
         var reply = new CleanupCardsHttpResult();
         foreach (var (signedId, copies) in inventory.cards.ToList())
         {
-            if (call.Data.FindCollectible(signedId) is not { } card || copies <= call.Data.CopyLimit(card))
+            if (call.Data.FindCollectible(signedId) is not { } card || copies <= call.Data.GameConfig.CopyLimitOf(card))
                 continue;
 
-            var surplus = copies - call.Data.CopyLimit(card);
+            var surplus = copies - call.Data.GameConfig.CopyLimitOf(card);
             inventory.ChangeCard(signedId, -surplus);
             reply.cardDestroyCount += surplus;
             reply.earnedCurrency += surplus * call.Data.EconomyConfig.GetDisenchantValue(card.rarity, signedId < 0);

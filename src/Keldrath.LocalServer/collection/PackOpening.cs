@@ -48,7 +48,7 @@ sealed class PackOpening(Call call, Pack pack)
         drawn.Add(new OpenPackEarnedEntry { cardId = signedId });
         if (inventory.Receive(signedId))
             firstCopies.Add(signedId);
-        if (inventory.CopiesOf(signedId) > call.Data.CopyLimit(card))
+        if (inventory.CopiesOf(signedId) > call.Data.GameConfig.CopyLimitOf(card))
             countDuplicate(economy.GetDisenchantValue(card.rarity, isShiny));
     }
 

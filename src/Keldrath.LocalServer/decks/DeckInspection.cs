@@ -42,20 +42,9 @@ sealed class DeckInspection(Call call, SaveDeckData deck)
             .GroupBy(row => Math.Abs(row.First), row => row.Second)
             .All(copies =>
                 data.FindCollectible(copies.Key) is { } card
-                && copies.Sum() <= data.CopyLimit(card)
-                && fitsFactions(card)
+                && copies.Sum() <= data.GameConfig.CopyLimitOf(card)
+                && data.GameConfig.FitsFactions(card, deck.factions)
             );
-
-    bool fitsFactions(Card card)
-    {
-        Faction[] colors = [card.color, .. card.secondaryColors];
-        return card.color == Faction.neutral
-            || (
-                data.GameConfig.dualColorRequirement
-                    ? colors.All(deck.factions.Contains)
-                    : colors.Any(deck.factions.Contains)
-            );
-    }
 
     /// <summary>An id of 0 asks for the default.</summary>
     bool owns(CustomizeItemType kind, int id) => id == 0 || call.Record<Wardrobe>().Owned(kind, data).Contains(id);

@@ -15,7 +15,7 @@ static class PremadeDecks
 
         // Basic cards are in no pack and cannot be crafted.
         foreach (var card in call.Data.CardPool.Where(card => card.rarity == Rarity.basic))
-            topUp(call, card.id, call.Data.CopyLimit(card));
+            topUp(call, card.id, call.Data.GameConfig.CopyLimitOf(card));
     }
 
     public static ServerDeckData Give(Call call, DefaultDeck premade)

@@ -99,6 +99,14 @@ public sealed class GameConfig
     /// <summary>Copies allowed of one legendary card.</summary>
     public int deckLegendCopyLimit;
 
+    /// <summary>Copies of the card that a deck may hold; a collection keeps no more than that either.</summary>
+    public int CopyLimitOf(Card card) => card.rarity == Rarity.legendary ? deckLegendCopyLimit : deckCardLimit;
+
+    /// <summary>A neutral card fits any deck; another needs its faction there, and its second factions too when the rules say so.</summary>
+    public bool FitsFactions(Card card, IReadOnlyCollection<Faction> factions) =>
+        (card.color == Faction.neutral || factions.Contains(card.color))
+        && (!dualColorRequirement || card.secondaryColors.All(factions.Contains));
+
     /// <summary>Recommended number of units in a deck.</summary>
     public int deckRecommendedUnits;
 

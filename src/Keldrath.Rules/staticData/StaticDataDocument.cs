@@ -4,7 +4,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using MessagePack;
 
 namespace staticData;
 
@@ -45,11 +44,22 @@ public static class StaticDataDocument
         JsonSerializer.Serialize(new Document { version = version.version, data = version.data }, options);
 
     /// <summary>The copy that ships with the game is the raw form as one MessagePack string.</summary>
-    public static byte[] ToDefaultCopy(string raw) => MessagePackSerializer.Serialize(raw);
+    public static byte[] ToDefaultCopy(string raw) => RecordFormat.Encode(raw);
+
+    /// <summary>The raw form inside the shipped copy; null when the bytes hold none.</summary>
+    public static string? RawOfDefaultCopy(ReadOnlyMemory<byte> defaultCopy) =>
+        RecordFormat.TryDecode(defaultCopy, out string? raw) ? raw : null;
 
     /// <summary>Reads and indexes the shipped copy, for whatever runs battles without a client.</summary>
-    public static StaticData OpenDefaultCopy(byte[] defaultCopy) =>
-        StaticDataHelper.For().IndexOrThrow(ReadRaw(MessagePackSerializer.Deserialize<string>(defaultCopy)));
+    public static StaticData OpenDefaultCopy(ReadOnlyMemory<byte> defaultCopy) =>
+        StaticDataHelper
+            .For()
+            .IndexOrThrow(
+                ReadRaw(
+                    RawOfDefaultCopy(defaultCopy)
+                        ?? throw new InvalidDataException("The shipped copy holds no static data")
+                )
+            );
 
     static StaticData read(ReadOnlySpan<byte> utf8)
     {

@@ -90,6 +90,22 @@ public sealed class MainMenuTests : GameTest
         }
     }
 
+    [Fact]
+    public void A_padlocked_button_says_that_it_is_not_in_the_game_yet()
+    {
+        var menu = game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef;
+        Assert.False(menu.friendsButton.theButton.Interactable);
+
+        host.Hover(menu.friendsButton);
+        host.WaitToSee("not in the game yet", seconds: 2);
+        host.Step(30);
+        Assert.False(host.Sees("See who is online"));
+
+        host.Hover(menu.replaysButton);
+        host.Step(60);
+        Assert.False(host.Sees("not in the game yet"));
+    }
+
     OptionsPopup openOptions()
     {
         host.Click(game.WaitForScreen<MainMenuController>().screenRef.optionsButton.theButton);

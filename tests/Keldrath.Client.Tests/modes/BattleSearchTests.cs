@@ -42,6 +42,35 @@ public sealed class BattleSearchTests : GameTest
     }
 
     [Fact]
+    public void A_lesson_is_chosen_again_from_the_practice_tab_kept_and_fought_as_it_was_taught()
+    {
+        var screen = game.ToMainMenu().ToBattleSearch();
+        var lessons = screen.missionButtons.Where(button => button.missionConfig.isRequiredTutorial).ToList();
+        Assert.Equal(["tutorial_1", "tutorial_2", "tutorial_3"], lessons.Select(it => it.missionConfig.referenceName));
+        Assert.True(host.Sees("Rats at the Gate"));
+
+        host.Click(lessons[0].button);
+        host.WaitToSee("Baron Gnaw");
+        host.Click(screen.backButton);
+        screen = game.ToBattleSearch();
+        Assert.True(
+            screen.missionButtons.Single(button => button.missionConfig.referenceName == "tutorial_1").isSelected
+        );
+        host.Click("Dawn Muster");
+        host.Click(screen.playButton);
+
+        var (hook, entry) = (game.Get<IBattleHook>(), game.Get<IEnterBattle>());
+        host.RunUntil(() => hook.IsInBattle && !entry.InProgress, seconds: 60);
+        host.WaitToSee("Warden Bram");
+        var battle = game.Battle;
+        Assert.Equal("tutorial_1", battle.Model.mission!.referenceName);
+        Assert.Equal(
+            ["sellsword", "ram_rider"],
+            battle.Player(battle.Me).hand.Select(card => battle.Rules.battleSim.GetCardData(card).name)
+        );
+    }
+
+    [Fact]
     public void A_deck_that_has_become_unplayable_is_forgotten_and_refused()
     {
         game.ToMainMenu().ToBattleSearch();

@@ -138,7 +138,7 @@ public sealed class RewardPopupTests : GameTest
     }
 
     [Fact]
-    public void Badges_are_listed_explained_and_announced()
+    public void Badges_are_listed_with_their_own_pictures_explained_and_announced()
     {
         game.SignIn().DismissPopups();
         List<BadgePopupData> badges =
@@ -150,6 +150,16 @@ public sealed class RewardPopupTests : GameTest
         host.Do(() => popups.Show<AccomplishmentsPopup>(list => list.LoadExternal("<b>Mab", badges)));
         host.WaitToSee("Badges of <b>Mab");
         Assert.True(host.Sees("Flawless Draft") && host.Sees("Mysterious Feat"));
+        host.RunFor(0.25);
+        Assert.Equal(
+            ["badge_draft_5", "zq7_rank_badges_bronze_01", "badge_winany"],
+            game.WaitForPopup<AccomplishmentsPopup>()
+                .Node.FindAll<Image>(includeInactive: false)
+                .Select(image => image.Sprite?.Name)
+                .Where(name => name is { } picture && (picture.StartsWith("badge_") || picture.StartsWith("zq7")))
+        );
+        Assert.Equal(BadgeTier.silver, game.App.Get<IBadgeSprites>().GetBadgeType(BadgeKeys.DRAFT_PERFECT));
+        Assert.Throws<KeyNotFoundException>(() => game.App.Get<IBadgeSprites>().GetImage("fromTheFuture"));
         host.Click("About Badges");
         Assert.False(host.Sees("Flawless Draft"));
         host.Click(game.WaitForPopup<AccomplishmentsPopup>().Node.FindNamed("Close")!);

@@ -51,14 +51,11 @@ sealed class DeckChecks(Catalog catalog, Faults faults) : Checks(catalog, faults
 
     string? whyNotAllowed(DefaultDeck deck, Card card, int copies)
     {
-        var limit = card.rarity == Rarity.legendary ? rules.deckLegendCopyLimit : rules.deckCardLimit;
-        var inDeck = card
-            .secondaryColors.Prepend(card.color)
-            .Select(faction => faction == Faction.neutral || deck.color.Has((int)faction));
-        var fitsFactions = rules.dualColorRequirement ? !inDeck.Contains(false) : inDeck.Contains(true);
+        var limit = rules.CopyLimitOf(card);
         return card.hidden || card.unused ? "players cannot collect it"
             : copies > limit ? $"the limit is {limit}, not {copies}"
-            : !fitsFactions ? "it belongs to another faction"
+            : !rules.FitsFactions(card, [.. deck.color.Select(number => (Faction)number)])
+                ? "it belongs to another faction"
             : null;
     }
 }

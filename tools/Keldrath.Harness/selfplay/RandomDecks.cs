@@ -22,12 +22,7 @@ public static class RandomDecks
         [
             .. data
                 .CardPool.Where(card => card.color == faction || card.color == Faction.neutral)
-                .SelectMany(card =>
-                    Enumerable.Repeat(
-                        card.id,
-                        card.rarity == Rarity.legendary ? rules.deckLegendCopyLimit : rules.deckCardLimit
-                    )
-                ),
+                .SelectMany(card => Enumerable.Repeat(card.id, rules.CopyLimitOf(card))),
         ];
         random.Shuffle(pool);
         return [.. pool.Take(rules.deckSize)];

@@ -27,9 +27,6 @@ public sealed class SelfPlay(StaticData data, int games, int firstSeed, AIIntell
     public IEnumerable<Card> NeverPlayed =>
         data.CardPool.Where(card => !Outcomes.Any(game => game.cardsPlayed.Contains(card.id)));
 
-    public static StaticData ReadShippedData()
-    {
-        RecordFormat.TryDecode(ContentRoot.BesideExecutable().ReadBytes(CompiledPaths.StaticData), out string? raw);
-        return StaticDataHelper.For().IndexOrThrow(StaticDataDocument.ReadRaw(raw!));
-    }
+    public static StaticData ReadShippedData() =>
+        StaticDataDocument.OpenDefaultCopy(ContentRoot.BesideExecutable().ReadBytes(CompiledPaths.StaticData));
 }

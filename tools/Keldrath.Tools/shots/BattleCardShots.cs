@@ -15,17 +15,11 @@ sealed class BattleCardShots : IShots
     {
         if (!studio.Wants(name))
             return;
-        studio.Attempt(name, () =>
-        {
-            using var game = studio.NewGame();
-            tell(game.EnterBattle(setup), (moment, afterSeconds) =>
+        studio.Playing(name, game => tell(game.EnterBattle(setup), (moment, afterSeconds) =>
             {
                 game.Host.RunFor(afterSeconds);
                 studio.Save($"{name}-{moment}", game.Host);
-            });
-            foreach (var error in game.Errors)
-                Console.Error.WriteLine($"{name}: {error}");
-        });
+            }));
     }
 
     static void mulligan(ShownBattle battle, Action<string, double> shoot)

@@ -16,14 +16,11 @@ sealed class BattleShots : IShots
     {
         if (!studio.Wants(name))
             return;
-        studio.Attempt(name, () =>
+        studio.Playing(name, game =>
         {
-            using var game = studio.NewGame();
             arrange(game.EnterBattle(setup));
             game.Host.RunFor(2);
             studio.Save(name, game.Host);
-            foreach (var error in game.Errors)
-                Console.Error.WriteLine($"{name}: {error}");
         });
     }
 

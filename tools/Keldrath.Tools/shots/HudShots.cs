@@ -6,12 +6,12 @@ namespace tools;
 /// <summary>The HUD's messages, panels and popups, in the course of one battle.</summary>
 sealed class HudShots : IShots
 {
-    public void Take(Studio studio) => studio.Attempt("hud", () =>
+    public void Take(Studio studio)
+    {
+        if (!studio.Wants("hud-"))
+            return;
+        studio.Playing("hud", game =>
         {
-            if (!studio.Wants("hud-"))
-                return;
-
-            using var game = studio.NewGame();
             var battle = game.EnterBattle();
             void shot(string name, Action show, double seconds = 0.6)
             {
@@ -22,9 +22,8 @@ sealed class HudShots : IShots
 
             shootHud(battle, shot);
             shootPopups(game, shot);
-            foreach (var error in game.Errors)
-                Console.Error.WriteLine($"hud: {error}");
         });
+    }
 
     delegate void Shot(string name, Action show, double seconds = 0.6);
 

@@ -6,12 +6,13 @@ namespace tools;
 /// <summary>Cards under inspection, emotes and the chat.</summary>
 sealed class InspectShots : IShots
 {
-    public void Take(Studio studio) => studio.Attempt("inspect", () =>
+    public void Take(Studio studio)
+    {
+        if (!studio.Wants("inspect-"))
+            return;
+        studio.Playing("inspect", game =>
         {
-            if (!studio.Wants("inspect-"))
-                return;
-
-            using var game = studio.NewGame().SignIn();
+            game.SignIn();
             var wardrobe = game.Get<IUserCustomizeManager>();
             foreach (var emote in game.Get<IStaticDataLoader>().Latest.EmotesOrdered)
                 game.Host.Do(() => wardrobe.AddItem(CustomizeItemType.emote, emote.id));
@@ -25,9 +26,8 @@ sealed class InspectShots : IShots
 
             shootCards(battle, shot);
             shootSocial(battle, shot);
-            foreach (var error in game.Errors)
-                Console.Error.WriteLine($"inspect: {error}");
         });
+    }
 
     static void shootCards(ShownBattle battle, Action<string, Action> shot)
     {

@@ -39,6 +39,15 @@ sealed class Studio(string directory, (int width, int height) size, string? only
     /// <summary>The whole game, booted.</summary>
     public HeadlessGame NewGame(bool isNewPlayer = false) => new(size.width, size.height, isNewPlayer: isNewPlayer);
 
+    /// <summary>Boots the whole game for some pictures, and passes on the errors that it logged meanwhile.</summary>
+    public void Playing(string name, Action<HeadlessGame> work) => Attempt(name, () =>
+        {
+            using var game = NewGame();
+            work(game);
+            foreach (var error in game.Errors)
+                Console.Error.WriteLine($"{name}: {error}");
+        });
+
     /// <summary>Saves what a host shows now, if that picture is wanted.</summary>
     public void Save(string name, HeadlessHost host)
     {

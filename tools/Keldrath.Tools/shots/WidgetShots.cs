@@ -16,6 +16,7 @@ sealed class WidgetShots : IShots
             for (var letter = 0; letter < "Acorn".Length; letter++)
                 host.Press(Key.shift, Key.left);
         });
+        studio.Shot("widgets-rows", host => host.Show(Screen(Backdrop(), rows().Anchored(Anchor.Centre))));
         studio.Shot("widgets-open", host =>
         {
             var quality = DropDownBox("Low", "Medium", "High");
@@ -31,6 +32,22 @@ sealed class WidgetShots : IShots
             host.Click(quality);
             host.Hover(host.FindControl("High"));
         });
+    }
+
+    /// <summary>The rows that the friends lists, the leaderboard and a draft run are made of.</summary>
+    static Node rows()
+    {
+        var friend = new lobby.FriendEntry();
+        (friend.nameText.Text, friend.nameText2.Text) = ("Hild Ironbraid", "Seen 2 hours ago");
+        friend.secondaryButton.Node.Find<Label>()!.Text = "Challenge";
+        friend.deleteButton.Node.Find<Label>()!.Text = "Remove";
+        var search = new lobby.FriendEntry { isSearchButton = true };
+        var leader = new LeaderboardEntryDisplay();
+        (leader.position.Text, leader.username.Text, leader.score.Text) = ("1", "<b>Mab", "2,140");
+        var matches = Enumerable
+            .Range(1, 3)
+            .Select(match => new modes.DraftMatchDisplay().Configure(it => it.text.Text = $"{match}"));
+        return Panel(Heading("Rows"), friend, search, leader, Row(16, matches));
     }
 
     static Node buttons() =>

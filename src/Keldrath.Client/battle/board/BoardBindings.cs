@@ -8,6 +8,7 @@ public static class BoardBindings
     {
         app.Bind<IMapObjectResourceLoader, MapObjectResourceLoader>().Shared();
         app.Bind<IAuraResourceLoader, AuraResourceLoader>().Shared();
+        app.Bind<ICustomCastleConfigLoader, CustomCastleConfigLoader>().Shared();
     }
 
     public static void BindBoard(this BattleContext battle)

@@ -9,8 +9,10 @@ public static class AssetCatalog
     public static void RegisterAll(AssetLoader assets)
     {
         ArtSource.Install(assets);
+        CastleLooks.Install(assets);
         assets.Alias(PlayerIconSprites.AtlasKey, "art/emblems");
         assets.Alias(RankDisplayHelper.AtlasKey, "art/medals");
+        assets.Alias(BadgeSprites.AtlasKey, "art/badges");
         AuraVisuals.Register(assets);
         EffectSource.Install(assets);
         Battlefield.Install(assets);

@@ -29,6 +29,7 @@ public sealed partial class AppInit
         [
             sync<IPlayerIconSprites>("playerIconSprites.Preload", it => it.Preload()),
             task<IRankDisplayHelper>("_rankDisplayHelper.Preload", it => it.Preload()),
+            task<IUserAccomplishmentsManager>("userAccomplishmentsManager.Setup", it => it.Setup()),
             sync<ITouchInterfaceManager>("touchInterfaceManager.Setup", it => it.Setup()),
             sync<IErrorFlyupController>("errorFlyupController.Setup", it => it.Setup()),
             sync<IFPSTracker>("performanceDisplay.Setup", it =>

@@ -49,6 +49,9 @@ public sealed class MenuAmbienceManager : IMenuAmbienceManager
             ScreenId.main => (SoundKey.ambience_mountain, 1),
             ScreenId.deckBuilder or ScreenId.lobbyDrafting or ScreenId.asyncDraft => (SoundKey.ambience_deckbuilder, 1),
             ScreenId.shop => (SoundKey.ambience_shop, 1),
+
+            // The battlefield plays its own, which follows the environment and the weather.
+            ScreenId.battleUI => (SoundKey.none, 0),
             _ => (SoundKey.ambience_forest, 1),
         };
 
@@ -65,6 +68,9 @@ public sealed class MenuAmbienceManager : IMenuAmbienceManager
 
         audioSystem.StopLoopingSound(ambience);
         (ambience, currentKey) = (null, key);
+        if (key == SoundKey.none)
+            return;
+
         await audioSystem.WaitForSetup();
         await optionsManager.WaitForSetup();
         await audioSystem.PreloadBank("Sfx");

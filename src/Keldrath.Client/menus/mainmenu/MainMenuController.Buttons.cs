@@ -113,15 +113,19 @@ public sealed partial class MainMenuController
     void tooltip(MainMenuFeatureButton button, string textKey) =>
         button.theButton.Configure(it =>
         {
+            // A padlocked button says why instead (see MainMenuFeatureButton).
             it.onPointerEnter += _ =>
-                globalTooltipSystem.ShowTooltip(
-                    textManager.GetText(textKey),
-                    new(it.Node.ToScreen(new(60, 84)), 0),
-                    delay: true,
-                    alwaysLeft: true,
-                    moreDelay: 0.1f,
-                    uiMode: true
-                );
+            {
+                if (it.Interactable)
+                    globalTooltipSystem.ShowTooltip(
+                        textManager.GetText(textKey),
+                        new(it.Node.ToScreen(new(60, 84)), 0),
+                        delay: true,
+                        alwaysLeft: true,
+                        moreDelay: 0.1f,
+                        uiMode: true
+                    );
+            };
             it.onPointerExit += _ => globalTooltipSystem.CancelTooltip();
         });
 

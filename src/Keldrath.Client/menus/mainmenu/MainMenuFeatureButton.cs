@@ -9,9 +9,12 @@ public sealed class MainMenuFeatureButton : Component
 
     readonly AssetImage padlock = Icon("lock", 64).Anchored(Anchor.TopRight, 26, 28).Hidden();
 
+    /// <summary>Tells why a padlocked button does nothing.</summary>
+    readonly HoverTooltip lockedHint = new("");
+
     MainMenuFeatureButton(AdvancedButton button, Element? caption = null)
     {
-        theButton = button.With(padlock, notificationDisplay = Badge());
+        theButton = button.With(padlock, notificationDisplay = Badge()).And(lockedHint);
         this.And(new ColumnLayout()).With(button, caption);
     }
 
@@ -74,6 +77,7 @@ public sealed class MainMenuFeatureButton : Component
     {
         theButton.Interactable = isAvailable;
         padlock.SetActive(!isAvailable);
+        lockedHint.Body = isAvailable ? "" : Stage.Service<ITextManager>()!.GetText("mainMenu.locked");
         SetGreyed(!isAvailable);
     }
 

@@ -11,22 +11,54 @@ public sealed class RewardDisplayPlayerIcon : RewardTile
     [Inject]
     IPlayerIconSprites playerIconSprites { get; init; } = null!;
 
-    public async Task SetIcon(PlayerIcon icon) => playerIconImage.Sprite = await playerIconSprites.GetSprite(icon);
+    /// <summary>A picture that comes after the tile has gone is dropped.</summary>
+    public async Task SetIcon(PlayerIcon icon)
+    {
+        if (await playerIconSprites.GetSprite(icon) is { } sprite && !IsDestroyed)
+            playerIconImage.Sprite = sprite;
+    }
 }
 
-/// <summary>A castle as it stands on the board.</summary>
+/// <summary>A castle skin, standing as it will on the board.</summary>
 public sealed class ShopItemCastle : RewardTile
 {
+    const float height = 280;
+
+    /// <summary>A figure is about this many tiles tall, with its roof.</summary>
+    const float usualHeight = 1.05f;
+
+    const float unitsPerTile = height / usualHeight;
+
+    readonly Label title = Outlined("", 34);
+    readonly Node castleContainer = new Node("Feet").Anchored(Anchor.Bottom, y: 8);
+
+    public ShopItemCastle() =>
+        this.With(Space(130), Stack(castleContainer).Sized(height * 0.9f, height), Space(24), title);
+
     [Inject]
     ITextManager textManager { get; init; } = null!;
 
-    public void SetCastle(CustomCastle castle, bool showTitle) =>
-        this.With(
-            Space(130),
-            new StandingFigure(castle.name + "_blue", 280),
-            Space(24),
-            Outlined(textManager.GetText("customcastle.name." + (showTitle ? castle.name : "unnamed")), 34)
+    [Inject]
+    ICustomCastleConfigLoader customCastleConfigLoader { get; init; } = null!;
+
+    /// <summary>The standing figure, once it has loaded.</summary>
+    public Node? castleObj { get; private set; }
+
+    /// <summary>The title at once, the figure when it has loaded. A skin without a config leaves the place empty.</summary>
+    public async Task SetCastle(CustomCastle castle, bool showTitle)
+    {
+        title.Text = textManager.GetText("customcastle.name." + (showTitle ? castle.name : "unnamed"));
+        var config = await customCastleConfigLoader.LoadConfig(castle.name);
+        var template = await customCastleConfigLoader.LoadPrefabAsync(
+            CustomCastleConfigLoader.UI_ANIMATION_DIRECTORY + config.uiAnimation
         );
+        if (IsDestroyed)
+            return;
+
+        castleObj = template.Instantiate().Scaled(unitsPerTile).Under(castleContainer);
+        castleObj.Position = config.mapObjectConfig.display_offset.AsVector3() * unitsPerTile;
+        customCastleConfigLoader.SetupAnimation(castleObj);
+    }
 }
 
 /// <summary>A deck box without a deck to lend it colours.</summary>

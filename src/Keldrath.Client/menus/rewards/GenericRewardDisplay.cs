@@ -81,7 +81,7 @@ public sealed class GenericRewardDisplay : RewardTile
                 foreach (
                     var castle in known(reward.castle, id => data.CastlesByEncodingInt.GetValueOrDefault((ushort)id))
                 )
-                    add<ShopItemCastle>().SetCastle(castle, showTitle: false);
+                    add<ShopItemCastle>().SetCastle(castle, showTitle: false).Forget();
                 break;
             case RewardType.playerIcon:
                 foreach (

@@ -67,14 +67,20 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
 
     void restoreMission() =>
         setSelectedMission(
-            userCampaignManager.GetMissionById(state.missionId) is { isPractice: true } stored
+            userCampaignManager.GetMissionById(state.missionId) is { } stored && isFoughtHere(stored)
                 ? stored
                 : userCampaignManager.GetDefaultMission()
         );
 
+    /// <summary>
+    /// A practice battle, or a lesson to go through again. A lesson stays what it was the first time, with its own deck,
+    /// script and objectives, so it is no practice mission: it only starts from here like one.
+    /// </summary>
+    static bool isFoughtHere(MissionConfig mission) => mission.isPractice || mission.isRequiredTutorial;
+
     void setSelectedMission(MissionConfig? mission)
     {
-        if (mission is not { isPractice: true } || mission == currentMission)
+        if (mission == null || !isFoughtHere(mission) || mission == currentMission)
             return;
 
         currentMission = mission;

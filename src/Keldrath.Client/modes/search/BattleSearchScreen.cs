@@ -87,8 +87,7 @@ public sealed partial class BattleSearchScreen : MenuScreen
     {
         var missions = configDataLoader.Get<SinglePlayerConfig>().campaigns.SelectMany(campaign => campaign.missions);
 
-        // Only a practice mission can be selected, so any other lesson would be a dead button.
-        foreach (var mission in missions.Where(mission => mission is { isRequiredTutorial: true, isPractice: true }))
+        foreach (var mission in missions.Where(mission => mission.isRequiredTutorial))
         {
             var title = textManager.GetText("mission.title." + mission.referenceName);
             missionButtons.Add(MissionSelectButton.ForLesson(mission, title).Under(lessonContainer));

@@ -33,7 +33,7 @@ public sealed class MissionSelectButton : HeaderFilterButton
         Drawing plate(Color color) =>
             new Drawing((canvas, size) => drawPlate(canvas, size, color))
                 .Sized(172, 64)
-                .With(Outlined(title, 23).Fill(Edges.Of(14, 8)));
+                .With(Outlined(title, 23).Configure(label => label.Wraps = true).Fill(Edges.Of(14, 6)));
 
         return new(mission, plate(Theme.Wood.Lighter(0.12f)), plate(Theme.Plain));
     }

@@ -63,11 +63,7 @@ public sealed partial class UserInventoryManager
         announce();
     }
 
-    public int GetCopyLimit(Card card, int version)
-    {
-        var rules = staticDataLoader.GetGameConfig(version);
-        return card.rarity == Rarity.legendary ? rules.deckLegendCopyLimit : rules.deckCardLimit;
-    }
+    public int GetCopyLimit(Card card, int version) => staticDataLoader.GetGameConfig(version).CopyLimitOf(card);
 
     public bool IsCleanupPossible(int version) =>
         userCards.Values.Any(owned => owned.quantity > GetCopyLimit(owned.cardData, version));

@@ -11,6 +11,9 @@ public sealed record BadgePopupData(string key, int count);
 /// <summary>The player's badges.</summary>
 public interface IUserAccomplishmentsManager : IUserLoadRequirement
 {
+    /// <summary>Has the pictures of the badges that this build knows made ready.</summary>
+    Task Setup();
+
     void OnServerUpdate(ServerAccomplishmentsData? data);
 
     /// <summary>In badge order; null when they could not be had.</summary>

@@ -10,8 +10,11 @@ public sealed class UserAccomplishmentsManager : UserDataService, IUserAccomplis
     public required UserRequests requests { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required ISignalBus signalBus { get; init; }
+    public required IBadgeSprites badgeSprites { get; init; }
 
     List<BadgePopupData> userData = [];
+
+    public Task Setup() => badgeSprites.Preload(BadgeCatalogue.All);
 
     public void OnServerUpdate(ServerAccomplishmentsData? data)
     {

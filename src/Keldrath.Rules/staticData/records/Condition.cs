@@ -49,18 +49,4 @@ public sealed class Condition : StaticRecord
 
     [JsonIgnore]
     public Condition[] otherConditionObjs = [];
-
-    public bool MatchesCount(int count) =>
-        exactlyEqualToFilter1Count ? count == filter1Count
-        : lessThanOrEqualToFilter1Count ? count <= filter1Count
-        : count >= filter1Count;
-
-    /// <summary>The number that a matching count yields, for instance how often a spell repeats.</summary>
-    public int ResultOfCount(int count)
-    {
-        var isYesOrNo = filter1Count == 0 || exactlyEqualToFilter1Count || lessThanOrEqualToFilter1Count;
-        var result = isYesOrNo ? 1 : count / filter1Count;
-        result = multiplyResult < 1 ? Math.Clamp(result, 0, 1) : result * multiplyResult;
-        return capResult > 0 ? Math.Min(result, capResult) : result;
-    }
 }

@@ -8,13 +8,19 @@ public sealed class BoardContentTests : GameTest
     public void Every_map_object_has_a_figure_and_its_effects_and_everything_that_shoots_has_a_projectile()
     {
         var (data, loader) = (game.Get<IStaticDataLoader>().Latest, game.Get<IMapObjectResourceLoader>());
-        var names = data
-            .MapObjects.Values.Select(kind => kind.name)
-            .Concat(data.CustomCastles.Values.Select(castle => castle.name));
+        var castles = game.App.Get<ICustomCastleConfigLoader>();
+        (string name, Func<Task<MapObjectConfig?>> load)[] configs =
+        [
+            .. data.MapObjects.Values.Select(kind => (kind.name, load(() => loader.LoadConfig(kind.name)))),
+            .. data.CustomCastles.Values.Select(skin =>
+                (skin.name, load(async () => (await castles.LoadConfig(skin.name)).mapObjectConfig))
+            ),
+        ];
 
-        Assert.All(names, name =>
+        Assert.All(configs, entry =>
         {
-            var config = host.Await(() => loader.LoadConfig(name))!;
+            var (name, load) = entry;
+            var config = host.Await(load)!;
             var traits = host.Await(() => host.Stage.Assets.Load<FigureTraits>(ArtKeys.Traits(name)));
             Assert.True(host.Stage.Assets.Exists($"figures/{config.GetImageFile(TeamId.Team2)}"));
             Assert.Equal(
@@ -35,6 +41,8 @@ public sealed class BoardContentTests : GameTest
             Assert.DoesNotContain(keys, key => !host.Stage.Assets.Exists(key));
         });
     }
+
+    static Func<Task<MapObjectConfig?>> load(Func<Task<MapObjectConfig?>> loading) => loading;
 
     [Fact]
     public void Every_aura_style_has_its_icon_its_words_and_its_visual_and_no_trap_gives_itself_away()

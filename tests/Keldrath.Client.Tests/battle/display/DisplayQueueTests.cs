@@ -36,16 +36,19 @@ public sealed class DisplayQueueTests : GameTest
     [Fact]
     public void An_instruction_that_cannot_be_played_is_reported_and_its_list_goes_on()
     {
-        EventDisplayType[] neverGiven = [manaFlyup, slideSpell, auraImprovedAnimation, updateSpellsCastList];
+        EventDisplayType[] neverGiven = [manaFlyup, auraImprovedAnimation, updateSpellsCastList];
         var table = battle.Get<InstructionTable>();
         Assert.Equal(neverGiven, Enum.GetValues<EventDisplayType>().Where(type => !table.Has(type)));
 
         host.RethrowsExceptions = false;
-        expectedErrors.AddRange(["manaFlyup", "cast", "no_such_unit"]);
+        expectedErrors.AddRange([.. neverGiven.Select(type => $"{type}"), "cast", "no_such_unit"]);
+        show("unshown", [.. neverGiven.Select(type => new EventDisplay(type))]);
+        host.Step();
+        Assert.Equal(["unshown"], finished);
+
         var stranger = new SummonVfxEvent { mapObjectData = new() { name = "no_such_unit" } };
         show("broken", new(manaFlyup), new(drawCard), stranger);
-
-        host.RunUntil(() => finished.Count > 0);
+        host.RunUntil(() => finished.Count > 1);
         Assert.All(expectedErrors, expected => Assert.Contains(game.Errors, error => error.Contains(expected)));
     }
 

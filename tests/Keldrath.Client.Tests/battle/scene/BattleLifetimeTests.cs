@@ -35,6 +35,59 @@ public sealed class BattleLifetimeTests : GameTest
     }
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Leaving_at_any_step_of_the_load_in_brings_the_menu_back_and_lets_go_of_the_battle(int lastStep)
+    {
+        game.EnterBattle();
+        game.LeaveBattle();
+        host.RunFor(2);
+        var nodesInMenu = countNodes(host.Stage.Root);
+
+        var model = leaveAfterStep(lastStep);
+        host.RunUntil(() => !hook.IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
+        host.RunFor(5);
+
+        assertNoBattleIsLeft();
+        Assert.Equal(ScreenId.main, game.Get<IScreenController>().CurrentScreen);
+        Assert.Equal(nodesInMenu, countNodes(host.Stage.Root));
+        host.PixelAt(new(1, 1));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(model.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    WeakReference leaveAfterStep(int lastStep)
+    {
+        var mission = new BattleSetup().ToMission(game.Get<IStaticDataLoader>().Latest);
+        var linesBefore = host.LogLines.Count;
+        bool hasCompleted(int step) =>
+            host
+                .LogLines.Skip(linesBefore)
+                .Any(line => line.text.StartsWith($"[BattleHookEnter] Completed step {step} "));
+
+        host.Do(() => game.Get<IEnterBattle>().Begin(mission, false, 0, null));
+        host.RunUntil(() => hook.BattleContext != null);
+        var model = new WeakReference(hook.BattleContext!.Get<IBattleSimulationModel>().Model);
+        if (lastStep >= 0)
+            host.RunUntil(() => hasCompleted(lastStep), seconds: 60);
+        Assert.False(hasCompleted(lastStep + 1), "The load-in went on too far before the test could leave.");
+
+        host.Do(() => game.Get<IMasterStateController>().ExitBattle(BattleExitStatus.normal, null));
+        return model;
+    }
+
+    static int countNodes(Node node) => node.Active ? 1 + node.Children.Sum(countNodes) : 0;
+
+    [Theory]
     [InlineData(BattleExitStatus.desync, "generic.desync")]
     [InlineData(BattleExitStatus.criticalError, "generic.criticalError")]
     public void A_battle_that_broke_down_is_explained_in_the_menu(BattleExitStatus status, string textKey)

@@ -25,6 +25,34 @@ public sealed class BattleStageTests : GameTest
     }
 
     [Fact]
+    public void The_pointer_reaches_every_tile_on_a_screen_of_any_shape()
+    {
+        var battle = game.EnterBattle();
+        var grid = battle.Get<IGridInputHelper>();
+        Tile[] everyTile =
+        [
+            .. Enumerable.Range(0, 9).SelectMany(x => Enumerable.Range(0, 5).Select(y => new Tile(x, y))),
+        ];
+
+        foreach (var screen in (Vector2[])[new(1920, 1080), new(1024, 768), new(2520, 1080)])
+        {
+            host.ScreenSize = screen;
+            host.Step(2);
+
+            var pointedAt = host.Do(() =>
+                everyTile
+                    .Select(tile =>
+                    {
+                        grid.Update(battle.PixelOf(tile));
+                        return grid.CurrentTile;
+                    })
+                    .ToArray()
+            );
+            Assert.Equal(everyTile, pointedAt);
+        }
+    }
+
+    [Fact]
     public void A_shake_dies_away_and_the_option_switches_it_off()
     {
         var battle = game.EnterBattle();

@@ -20,10 +20,10 @@ public sealed record MapObjectConfig
     public Vector2 display_offset { get; init; }
     public float display_scale { get; init; } = 1;
 
-    /// <summary>Lifts a grown figure whose origin is above its feet.</summary>
+    /// <summary>Lifts a grown figure whose origin is above its feet. Ours stand on their origin, so none is lifted unless written.</summary>
     public float scaleOffsetFactor { get; init; }
 
-    /// <summary>Multiplies the outline of a sprite-sheet figure.</summary>
+    /// <summary>Multiplies the outline of a sprite-sheet figure; left out, the outline is as the graphics config draws it.</summary>
     public float outlineScale { get; init; } = 1;
     public Vector3 shadowScale { get; init; } = Vector3.One;
     public Vector3 shadowOffset { get; init; }

@@ -13,7 +13,8 @@ public sealed class MapObjectStyles(string yaml)
         Dictionary<string, Dictionary<string, object?>>
     >(yaml);
 
-    public MapObjectConfig ConfigFor(string name, FigureTraits figure)
+    /// <param name="own">Fields that win over every style, as a castle skin writes them.</param>
+    public MapObjectConfig ConfigFor(string name, FigureTraits figure, IReadOnlyDictionary<string, object?>? own = null)
     {
         string[] fitting =
         [
@@ -33,6 +34,8 @@ public sealed class MapObjectStyles(string yaml)
             [nameof(MapObjectConfig.skeleton_grey)] = $"{name}_grey",
         };
         foreach (var (field, value) in fitting.SelectMany(style => styles.GetValueOrDefault(style) ?? []))
+            fields[field] = value;
+        foreach (var (field, value) in own ?? new Dictionary<string, object?>())
             fields[field] = value;
 
         var reader = new DeserializerBuilder().WithTypeConverter(new YamlValues()).Build();

@@ -80,8 +80,14 @@ public sealed partial class MapObjectDisplayManager
             await loadFigure(mapObject.name, team);
     }
 
-    async Task<(MapObjectConfig config, Template template)?> loadFigure(string name, TeamId team) =>
-        await SafeCall(mapObjectResourceLoader.LoadConfig(name)) is { } config
+    Task<(MapObjectConfig config, Template template)?> loadFigure(string name, TeamId team) =>
+        loadFigure(mapObjectResourceLoader.LoadConfig(name), team);
+
+    async Task<(MapObjectConfig config, Template template)?> loadFigure(
+        Task<MapObjectConfig?> configLoad,
+        TeamId team
+    ) =>
+        await SafeCall(configLoad) is { } config
         && await SafeCall(
             mapObjectResourceLoader.LoadPrefabAsync(LoadResourceType.mapObject, config.GetImageFile(team))
         )
@@ -89,16 +95,33 @@ public sealed partial class MapObjectDisplayManager
             ? (config, template)
             : null;
 
-    /// <summary>The plain castle looks like the one that its owner has chosen.</summary>
-    string figureNameOf(MapObjectInstance instance)
+    /// <summary>The plain castle looks like the skin that its owner has chosen.</summary>
+    Task<MapObjectConfig?> configOf(MapObjectInstance instance)
     {
-        if (instance.mapObjectData.name != "castle" || instance.owner.IsNull)
-            return instance.mapObjectData.name;
+        var name = instance.mapObjectData.name;
+        if (name != "castle" || instance.owner.IsNull)
+            return mapObjectResourceLoader.LoadConfig(name);
 
         var chosen = battleSim.Static.CustomCastles.GetValueOrDefault(
             battleSim.GetPlayer(instance.owner).customizeData.deckCastle
         );
-        return (chosen ?? battleSim.Static.DefaultCustomCastle)?.name ?? instance.mapObjectData.name;
+        return (chosen ?? battleSim.Static.DefaultCustomCastle) is { } skin
+            ? castleConfig(skin.name)
+            : mapObjectResourceLoader.LoadConfig(name);
+    }
+
+    /// <summary>Null, and an error in the log, for a skin that has no config: the castle then stays unseen, as any such object.</summary>
+    async Task<MapObjectConfig?> castleConfig(string skin)
+    {
+        try
+        {
+            return (await customCastleConfigLoader.LoadConfig(skin)).mapObjectConfig;
+        }
+        catch (Exception missing) when (missing is KeyNotFoundException or AssetException)
+        {
+            Log.Error(missing.Message);
+            return null;
+        }
     }
 
     bool isInModel(MapObjectDisplay display) => battleSim.GetMapObject(display.id) != null;
@@ -151,7 +174,7 @@ public sealed partial class MapObjectDisplayManager
         var display = register(details);
         var instance = details.instance;
         if (
-            await loadFigure(figureNameOf(instance), instance.teamOwner) is not var (config, template)
+            await loadFigure(configOf(instance), instance.teamOwner) is not var (config, template)
             || display.isDestroyed
         )
             return null;

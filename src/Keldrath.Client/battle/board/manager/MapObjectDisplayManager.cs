@@ -8,6 +8,7 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
     public required UnitShading shading { get; init; }
     public required IMapObjectDisplayPool mapObjectDisplayPool { get; init; }
     public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
+    public required ICustomCastleConfigLoader customCastleConfigLoader { get; init; }
     public required IAuraResourceLoader auraResourceLoader { get; init; }
     public required ISpellResourceLoader spellResourceLoader { get; init; }
     public required GraphicsConfig graphicsConfig { get; init; }

@@ -39,6 +39,7 @@ public sealed class SpellInstructions : Presenter
             spellFeedbackManager.UpdateIndicator(it.SpellRuneInstance, it.counter, done)
         );
         table.Awaited<EventDisplay>(removeChargeSpellIndicator, removeRune);
+        table.Awaited<SlideSpellEventDisplay>(slideSpell, slideRunes);
     }
 
     void addAuras(InstructionTable table)
@@ -93,6 +94,16 @@ public sealed class SpellInstructions : Presenter
         spellFeedbackManager.RemoveIndicator(rune.id);
         return afterMs(runeFadeMs);
     }
+
+    Task slideRunes(SlideSpellEventDisplay slide) =>
+        Task.WhenAll(
+            slide.incomingSpells.Select(
+                (rune, index) =>
+                    until(done =>
+                        spellFeedbackManager.AnimateSlide(rune, slide.startList[index], slide.endList[index], 0, done)
+                    )
+            )
+        );
 
     Task showAuras(ApplyAurasEvent auras) =>
         pacedByTheFirst(auras.instances, (unit, index, done) =>

@@ -1,7 +1,8 @@
 namespace battle;
 
 /// <inheritdoc cref="IGridInputHelper"/>
-public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig) : IGridInputHelper
+public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, CameraConfig cameraConfig)
+    : IGridInputHelper
 {
     /// <summary>A pointer position that is over nothing.</summary>
     public static readonly Vector2 OffScreen = new(-1000);
@@ -28,7 +29,9 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig) 
     public void Update(Vector2 mousePosition)
     {
         var isOpen = battleSim.Model.mulliganComplete || battleSim.Model.isSpectator;
-        var hit = isOpen ? map?.GridCollider.Intersect(map.theCamera.RayThrough(mousePosition)) : null;
+        var hit = isOpen
+            ? map?.GridCollider.Intersect(map.theCamera.RayThrough(mousePosition), cameraConfig.distance)
+            : null;
         CursorGridPosition = hit is { } onBoard ? toGrid(onBoard.LocalPoint) : new(-1);
 
         var rounded = Vector2.Round(CursorGridPosition);

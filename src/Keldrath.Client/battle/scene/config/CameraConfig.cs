@@ -9,6 +9,9 @@ public sealed class CameraConfig
     /// <summary>Decay of a screen shake after its end time: per 60th of a second of frame time the amplitude keeps this fraction.</summary>
     public float screenshakeReduce { get; init; } = 0.95f;
 
+    /// <summary>How far a pointer's ray reaches from the camera; a tile beyond it cannot be pointed at.</summary>
+    public float distance { get; init; }
+
     /// <summary>Width of the battlefield that the camera keeps in view.</summary>
     public float targetFrustumWidth { get; init; } = 10.52f;
 

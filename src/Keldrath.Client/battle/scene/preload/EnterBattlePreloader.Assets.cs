@@ -20,18 +20,32 @@ public sealed partial class EnterBattlePreloader
         [
             effects([CombatHelper.CHAIN_VFX, .. ESSENTIAL_VFX, CombatHelper.CHAIN_IMPACT_VFX]),
             aura(auraResourceLoader.LoadConfig("_guarded")),
-            .. list.Castles.Select(entry => mapObject(entry.castle.name, entry.team)),
+            .. list.Castles.Select(entry => castle(entry.castle.name, entry.team)),
             .. list.MapObjects.Select(entry => mapObject(entry.mapObject.name, entry.team)),
             .. list.Spells.Select(spell),
             .. list.Auras.Select(it => aura(auraResourceLoader.LoadConfig(it))),
         ];
 
+    async Task castle(string skin, TeamId team)
+    {
+        try
+        {
+            await mapObject((await customCastleConfigLoader.LoadConfig(skin)).mapObjectConfig, team);
+        }
+        catch (Exception missing) when (missing is KeyNotFoundException or AssetException)
+        {
+            Log.Error(missing.Message);
+        }
+    }
+
     async Task mapObject(string name, TeamId team)
     {
-        if (await mapObjectResourceLoader.LoadConfig(name) is not { } config)
-            return;
+        if (await mapObjectResourceLoader.LoadConfig(name) is { } config)
+            await mapObject(config, team);
+    }
 
-        await Task.WhenAll(
+    Task mapObject(MapObjectConfig config, TeamId team) =>
+        Task.WhenAll(
             boardTemplates(LoadResourceType.mapObject, config.GetImageFile(team)),
             boardTemplates(
                 LoadResourceType.projectile,
@@ -46,7 +60,6 @@ public sealed partial class EnterBattlePreloader
                 config.projectile_impact
             )
         );
-    }
 
     async Task spell(Spell record)
     {

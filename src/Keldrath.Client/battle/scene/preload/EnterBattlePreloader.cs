@@ -12,6 +12,7 @@ public interface IEnterBattlePreloader
 /// <inheritdoc cref="IEnterBattlePreloader"/>
 public sealed partial class EnterBattlePreloader(Stage stage) : IEnterBattlePreloader
 {
+    public required ICustomCastleConfigLoader customCastleConfigLoader { get; init; }
     public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
     public required ISpellResourceLoader spellResourceLoader { get; init; }
     public required IAuraResourceLoader auraResourceLoader { get; init; }
@@ -29,6 +30,8 @@ public sealed partial class EnterBattlePreloader(Stage stage) : IEnterBattlePrel
             return false;
 
         var started = clock.GetTimeMs();
+        // What the menus showed of castles and units goes first, before the battle's own fill the caches.
+        customCastleConfigLoader.UnloadAll();
         mapObjectResourceLoader.UnloadAll();
         var environment = environmentManager.Preload(battleSim.Model.environmentId);
         await Task.WhenAll(loadsOf(new PreloadList(battleSim)));

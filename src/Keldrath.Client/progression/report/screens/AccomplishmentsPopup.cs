@@ -35,6 +35,9 @@ public sealed class AccomplishmentsPopup : PopupDisplay
     [Inject]
     IUserAccomplishmentsManager accomplishmentsManager { get; init; } = null!;
 
+    [Inject]
+    IBadgeSprites badgeSprites { get; init; } = null!;
+
     public override void Setup()
     {
         fill(accomplishmentsManager.GetBadges());
@@ -59,7 +62,7 @@ public sealed class AccomplishmentsPopup : PopupDisplay
     void fill(List<BadgePopupData> badges)
     {
         mainMode.Content.DestroyChildren();
-        mainMode.Content.With(badges.Select(badge => new AccomplishmentLine(badge, textManager)));
+        mainMode.Content.With(badges.Select(badge => new AccomplishmentLine(badge, textManager, badgeSprites)));
     }
 
     void turnPage()

@@ -21,6 +21,9 @@ public sealed class BadgePopup : PopupDisplay
             )
         );
 
+    [Inject]
+    IBadgeSprites badgeSprites { get; init; } = null!;
+
     public Action? OnProceed { get; set; }
 
     public override void Setup() => responsiveButton(proceedButton, () => closeWith(SoundKey.ui_confirm, OnProceed));
@@ -29,7 +32,7 @@ public sealed class BadgePopup : PopupDisplay
     {
         if (badges is [var first, ..])
         {
-            medal.With(AccomplishmentLine.Medal(first, 280));
+            medal.With(AccomplishmentLine.Medal(first, badgeSprites, 280));
             badgeTitle.Text = textManager.GetText("badge.title." + first.key);
         }
         extraBadgesText.SetActive(badges.Count > 1).Text = textManager

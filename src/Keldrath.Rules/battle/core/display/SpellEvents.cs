@@ -123,3 +123,11 @@ public sealed class RemoveAurasEvent() : EventDisplay(EventDisplayType.removeMul
     public List<AuraInstance> auraInstances = [];
     public List<MapObjectDisplayDetails> mapObjectDetails = [];
 }
+
+/// <summary>Runes slide across the board; the three lists run in parallel.</summary>
+public sealed class SlideSpellEventDisplay() : EventDisplay(EventDisplayType.slideSpell)
+{
+    public List<SpellRuneInstance> incomingSpells = [];
+    public List<Tile> startList = [];
+    public List<Tile> endList = [];
+}

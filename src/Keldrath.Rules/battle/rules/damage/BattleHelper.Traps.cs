@@ -43,6 +43,15 @@ public sealed partial class BattleHelper
         return traps.Count > 0 && CanExecuteTraps(owner) ? traps.FindAll(accepts) : [];
     }
 
+    public MapObjectInstance? FindTrapTarget(AuraInstance trap)
+    {
+        if (trap.auraData.procTargetFilterObj is not { } rule)
+            return null;
+
+        var filters = filterHelper.CreateFilters(rule);
+        return model.mapObjects.Find(instance => filterHelper.MatchesFilters(trap.owner, instance, filters));
+    }
+
     public bool TrapAcceptsTarget(PlayerId perspective, AuraInstance trap, MapObjectInstance? target) =>
         isChosenIfRequired(trap, AuraMod.procRequireTargetMatchSelectedTarget, target)
         && passesTrapFilter(perspective, trap, trap.auraData.cardFilterObj, target);

@@ -91,7 +91,7 @@ public sealed partial class SummonSpell
         )
             return;
 
-        var target = findTrapTarget(trap);
+        var target = battleHelper.FindTrapTarget(trap);
         pending.executePending = false;
         var trapOpts = new ExecuteTrapOpts { trapTarget = target };
         battleHelper.ExecuteTrap(
@@ -102,15 +102,6 @@ public sealed partial class SummonSpell
             trapOpts,
             displayData
         );
-    }
-
-    MapObjectInstance? findTrapTarget(AuraInstance trap)
-    {
-        if (trap.auraData.procTargetFilterObj is not { } rule)
-            return null;
-
-        var filters = filterHelper.CreateFilters(rule);
-        return model.mapObjects.Find(mapObject => filterHelper.MatchesFilters(trap.owner, mapObject, filters));
     }
 
     bool replaysWarcry(int spellId) =>

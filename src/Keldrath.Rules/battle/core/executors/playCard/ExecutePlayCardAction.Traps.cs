@@ -121,21 +121,12 @@ public sealed partial class ExecutePlayCardAction
             return;
 
         var aura = trap.trapAura;
-        var target = findTrapTarget(aura);
+        var target = battleHelper.FindTrapTarget(aura);
         var usesStoredTile = aura.storedTile.x != -1 && !aura.auraData.HasMod(AuraMod.ignoreSelectedTile);
         var tile = usesStoredTile ? aura.storedTile : target?.position ?? play.action.tile;
         battleHelper.ExecuteTrap(castle.id, aura.id, tile, trap.alternateProc, new() { trapTarget = target }, display);
         if (trap.goldPayment > 0)
             payTrap(play.owner, trap, tile, display);
-    }
-
-    MapObjectInstance? findTrapTarget(AuraInstance trap)
-    {
-        if (trap.auraData.procTargetFilterObj is not { } rule)
-            return null;
-
-        var filters = filterHelper.CreateFilters(rule);
-        return model.mapObjects.Find(instance => filterHelper.MatchesFilters(trap.owner, instance, filters));
     }
 
     void payTrap(PlayerId payer, TrapResult trap, Tile tile, DisplayData display)
