@@ -21,7 +21,7 @@ sealed class MotionShots(Studio studio)
         strip("motion-death", around((3, 2), (4, 2)), death);
         strip("motion-spell", around((5, 1), (5, 3)), freezingSpell);
         strip("motion-heal", around((3, 2)), heal);
-        strip("motion-numbers", around((2, 2), (3, 2)), numbersOverFigures);
+        strip("motion-numbers", around((2, 1), (3, 2)), numbersOverFigures);
         strip("motion-aura", around((1, 1), (2, 3)), warcryAura);
         strip("motion-end-turn", lowerRight, endTurnButton);
         strip("motion-popup", wholeScreen, inspectUnit);
@@ -177,11 +177,17 @@ sealed class MotionShots(Studio studio)
         film.Film(3);
     }
 
-    /// <summary>Short and tall figures, each losing health and then gaining some.</summary>
+    /// <summary>Short and tall figures side by side and one behind the other, each losing health and then gaining some.</summary>
     static void numbersOverFigures(ShownBattle battle, Filmstrip film)
     {
-        string[] names = ["peasant", "rime_giant"];
-        var units = names.Select((name, index) => battle.Place(battle.Me, name, (2 + index, 2))).ToList();
+        (string name, Tile tile)[] placed =
+        [
+            ("peasant", (2, 2)),
+            ("rime_giant", (3, 2)),
+            ("gate_warden", (2, 1)),
+            ("cow", (3, 1)),
+        ];
+        var units = placed.Select(unit => battle.Place(battle.Me, unit.name, unit.tile)).ToList();
         battle.Host.RunFor(1);
         var messages = battle.Get<IBattleMessagingSystem>();
         battle.Host.Do(() => units.ForEach(unit => messages.ShowDamageFlyup(unit, DamageFlyupType.damage, -2)));
