@@ -10,6 +10,7 @@ sealed class MotionShots(Studio studio)
 {
     public void Take()
     {
+        strip("motion-opening-hand", wholeScreen, keepOpeningHand, new() { withMulligan = true });
         strip("motion-draw", wholeScreen, drawCard);
         strip("motion-card", wholeScreen, playUnitCard);
         strip("motion-spell-card", around((3, 2), (4, 2)), playSpellCard);
@@ -70,6 +71,14 @@ sealed class MotionShots(Studio studio)
             var bottom = Math.Min(screen.Y, screen.Y - pixels.Min(pixel => pixel.Y) + 70);
             return new((int)left, (int)top, (int)right, (int)bottom);
         };
+
+    static void keepOpeningHand(ShownBattle battle, Filmstrip film)
+    {
+        film.Film(2);
+        foreach (var player in battle.Model.players.Values.Where(player => !player.isMulliganComplete))
+            battle.Start(new MulliganAction(player.owner));
+        film.Film(3);
+    }
 
     static void drawCard(ShownBattle battle, Filmstrip film)
     {
