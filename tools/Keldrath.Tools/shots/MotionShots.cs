@@ -119,7 +119,7 @@ sealed class MotionShots(Studio studio)
         for (var step = 1; step <= 8; step++)
         {
             battle.Host.MoveTo(Vector2.Lerp(from, to, step / 8f));
-            film.Film(1 / 15.0);
+            film.Film(1.0 / Filmstrip.FramesPerSecond);
         }
         film.Film(0.3);
         battle.Host.MouseUp();
