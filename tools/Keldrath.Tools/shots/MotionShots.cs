@@ -10,6 +10,7 @@ sealed class MotionShots(Studio studio)
 {
     public void Take()
     {
+        strip("motion-opening-hand", wholeScreen, keepOpeningHand, new() { withMulligan = true });
         strip("motion-draw", wholeScreen, drawCard);
         strip("motion-card", wholeScreen, playUnitCard);
         strip("motion-spell-card", around((3, 2), (4, 2)), playSpellCard);
@@ -19,8 +20,9 @@ sealed class MotionShots(Studio studio)
         strip("motion-shot", around((2, 2), (4, 2)), shot);
         strip("motion-second-seat", around((2, 2), (4, 2)), shotOnTheirTurn, new() { seat = 2 });
         strip("motion-death", around((3, 2), (4, 2)), death);
-        strip("motion-spell", wholeScreen, freezingSpell);
+        strip("motion-spell", around((5, 1), (5, 3)), freezingSpell);
         strip("motion-heal", around((3, 2)), heal);
+        strip("motion-numbers", around((2, 1), (3, 2)), numbersOverFigures);
         strip("motion-aura", around((1, 1), (2, 3)), warcryAura);
         strip("motion-end-turn", lowerRight, endTurnButton);
         strip("motion-popup", wholeScreen, inspectUnit);
@@ -67,6 +69,14 @@ sealed class MotionShots(Studio studio)
             return new((int)left, (int)top, (int)right, (int)bottom);
         };
 
+    static void keepOpeningHand(ShownBattle battle, Filmstrip film)
+    {
+        film.Film(2);
+        foreach (var player in battle.Model.players.Values.Where(player => !player.isMulliganComplete))
+            battle.Start(new MulliganAction(player.owner));
+        film.Film(3);
+    }
+
     static void drawCard(ShownBattle battle, Filmstrip film)
     {
         battle.EndTurn();
@@ -106,7 +116,7 @@ sealed class MotionShots(Studio studio)
         for (var step = 1; step <= 8; step++)
         {
             battle.Host.MoveTo(Vector2.Lerp(from, to, step / 8f));
-            film.Film(1 / 15.0);
+            film.Film(1.0 / Filmstrip.FramesPerSecond);
         }
         film.Film(0.3);
         battle.Host.MouseUp();
@@ -171,6 +181,25 @@ sealed class MotionShots(Studio studio)
         battle.Host.RunFor(1);
         battle.Start(battle.PlayAction(prayer, (3, 2)));
         film.Film(3);
+    }
+
+    /// <summary>Short and tall figures side by side and one behind the other, each losing health and then gaining some.</summary>
+    static void numbersOverFigures(ShownBattle battle, Filmstrip film)
+    {
+        (string name, Tile tile)[] placed =
+        [
+            ("peasant", (2, 2)),
+            ("rime_giant", (3, 2)),
+            ("gate_warden", (2, 1)),
+            ("cow", (3, 1)),
+        ];
+        var units = placed.Select(unit => battle.Place(battle.Me, unit.name, unit.tile)).ToList();
+        battle.Host.RunFor(1);
+        var messages = battle.Get<IBattleMessagingSystem>();
+        battle.Host.Do(() => units.ForEach(unit => messages.ShowDamageFlyup(unit, DamageFlyupType.damage, -2)));
+        film.Film(1.2);
+        battle.Host.Do(() => units.ForEach(unit => messages.ShowDamageFlyup(unit, DamageFlyupType.health, 3)));
+        film.Film(0.8);
     }
 
     static void warcryAura(ShownBattle battle, Filmstrip film)
