@@ -30,6 +30,10 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
 
     protected abstract DeckChooser decks { get; }
 
+    protected abstract IReadOnlyList<MissionSelectButton> missionButtons { get; }
+
+    protected MissionConfig? currentMission { get; private set; }
+
     protected BattleSearchState state => deckBuilderSettings.GetBattleSearchState();
 
     protected bool hasPlayableDeck => userDecksManager.GetPlayableOwnedDecks().Count > 0;
@@ -61,6 +65,20 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     {
         foreach (var tile in decks.Tiles)
             tile.SetSelected(state.selectedDeckId == (tile.deck?.userDeckId ?? BattleSearchState.RandomDeck));
+    }
+
+    /// <summary>Makes the mission the current one, stores it and marks its button. Without one, the stored mission stays.</summary>
+    protected void selectMission(MissionConfig? mission)
+    {
+        currentMission = mission;
+        if (mission != null)
+        {
+            state.missionId = mission.serverId;
+            deckBuilderSettings.SaveBattleSearch();
+        }
+
+        foreach (var button in missionButtons)
+            button.SetSelected(button.missionConfig == mission);
     }
 
     protected void beginMission(MissionConfig mission, int deckId, Action onStarted)
