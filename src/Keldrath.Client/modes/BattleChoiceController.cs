@@ -14,7 +14,7 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     protected IUserCampaignManager userCampaignManager { get; init; } = null!;
 
     [Inject]
-    protected ISaveAndReloadService saveAndReloadService { get; init; } = null!;
+    ISaveAndReloadService saveAndReloadService { get; init; } = null!;
 
     [Inject]
     protected IAnalyticsController analyticsController { get; init; } = null!;
@@ -79,6 +79,15 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
 
         foreach (var button in missionButtons)
             button.SetSelected(button.missionConfig == mission);
+    }
+
+    /// <summary>Starts the current mission afresh, unless the player would rather resume its saved battle.</summary>
+    protected async Task startCurrentMission(Action<MissionConfig> startAfresh)
+    {
+        if (currentMission is not { } mission)
+            audioSystem.PlayUISound(SoundKey.ui_back);
+        else if (!await saveAndReloadService.TryPromptResumeGame(mission) && !IsDestroyed)
+            startAfresh(mission);
     }
 
     protected void beginMission(MissionConfig mission, int deckId, Action onStarted)

@@ -18,7 +18,7 @@ public sealed partial class CampaignSelectorController : BattleChoiceController<
     public override void Setup()
     {
         listen(MenuButtonId.battleSearch_back, goBack);
-        listen(MenuButtonId.battleSearch_play, startMission);
+        listen(MenuButtonId.battleSearch_play, () => startCurrentMission(startAfresh));
         wireDecks();
         if (!isValidChoice(state.selectedDeckId))
             state.selectedDeckId = BattleSearchState.RandomDeck;
