@@ -53,6 +53,14 @@ public sealed partial class TutorialManager : ITutorialManager
     Hint hint(string key, TutorialPopup.Align align = TutorialPopup.Align.center, float x = 0, float y = 0) =>
         new(key, textManager.GetText(key), align, new(x, y));
 
+    /// <summary>A click anywhere on the screen moves the popup on to the line of the key.</summary>
+    Action<TutorialPopupHandler, TutorialPopup> clickingOnTo(string key) =>
+        (_, popup) =>
+        {
+            popup.ClickAnywhereProceed = true;
+            popup.textBacklog.Add(textManager.GetText(key));
+        };
+
     /// <summary>Sets a flag of the progress record; false if it was set already.</summary>
     bool remember(ref bool flag)
     {

@@ -122,12 +122,6 @@ public sealed partial class TutorialManager
     Task<bool> doMythicCardTutorial(CardDisplay card) =>
         pointAt(card.topTutorialAnchor, hint("tutorial.mission1.mythicunit1", Align.down))
             .After(400)
-            .WhenShown(
-                (_, popup) =>
-                {
-                    popup.ClickAnywhereProceed = true;
-                    popup.textBacklog.Add(textManager.GetText("tutorial.mission1.mythicunit2"));
-                }
-            )
+            .WhenShown(clickingOnTo("tutorial.mission1.mythicunit2"))
             .Execute();
 }

@@ -39,13 +39,7 @@ public sealed partial class TutorialManager
     Task<bool> attackPopup2v2() =>
         note(hint("tutorial.mission1.v2.movement", y: 330))
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)
-            .WhenShown(
-                (_, popup) =>
-                {
-                    popup.ClickAnywhereProceed = true;
-                    popup.textBacklog.Add(textManager.GetText("tutorial.mission1.v2.diagonal"));
-                }
-            )
+            .WhenShown(clickingOnTo("tutorial.mission1.v2.diagonal"))
             .Execute();
 
     /// <summary>A hint that stays until the player has selected that unit.</summary>
