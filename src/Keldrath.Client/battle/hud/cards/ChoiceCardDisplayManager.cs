@@ -55,7 +55,7 @@ public sealed class ChoiceCardDisplayManager : IChoiceCardDisplayManager
             face.FadeTo(1, 0.1f);
         }
 
-        if (battleSim.Model is { isSpectator: true } or { isReplay: true })
+        if (battleSim.Model.IsWatched)
             return;
         currentCards.Listen(pick);
         inputTimeout = timer.SetTimeoutSec(inputDelay, () => isInputActive = true);

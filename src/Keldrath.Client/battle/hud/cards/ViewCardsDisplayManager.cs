@@ -48,7 +48,7 @@ public sealed class ViewCardsDisplayManager : IViewCardsDisplayManager
     public void ForceShowQueuedSelector()
     {
         var me = localPlayer.LocalPlayerId;
-        if (battleSim.Model is { isSpectator: true } or { isReplay: true })
+        if (battleSim.Model.IsWatched)
             return;
         if (battleSim.FindNextCardSelectionData(me) is not { } pending)
             return;
