@@ -153,6 +153,22 @@ public sealed class InspectionTests : InputTest
         Assert.True(battle.Get<IHistoryUIManager>().IsDisplaying);
     }
 
+    [Fact]
+    public void A_card_that_another_card_made_names_its_maker_below_it_and_any_other_card_names_none()
+    {
+        enter();
+        var cards = battle.Rules.battleSim.Static;
+        var (made, maker) = (cards.FindCardByName("castlepeasant")!.id, cards.FindCardByName("alarm_bell")!.id);
+        var details = battle.Get<IMapObjectDetailsManager>();
+        var makerTitle = battle.Get<ICardDisplayManager>().GetTitle(maker, battle.Model.version);
+
+        host.Do(() => details.Show(made, false, maker));
+        Assert.Contains(makerTitle, Assert.Single(fan).belowText.Text);
+
+        host.Do(() => details.Show(made, false, 0));
+        Assert.False(Assert.Single(fan).belowText.Node.Active);
+    }
+
     static IReadOnlyList<CardDisplay> under(Node container) => container.FindAll<CardDisplay>();
 
     Tile castleOf(PlayerId owner) => battle.Rules.stateCalculations.GetCastle(owner)!.position;

@@ -52,8 +52,7 @@ public sealed partial class InspectionCards
     public CardDisplay Of(int cardId, bool isShiny, int generatedBy)
     {
         var face = create(cardId, isShiny);
-        if (generatedBy != 0 && cardDisplayManager.GetTitle(generatedBy, version) is { Length: > 0 } maker)
-            face.SetBelowText(textManager.GetText("card.generatedBy").Replace("##", maker));
+        face.NameItsMaker(generatedBy, cardDisplayManager, textManager, version);
         return face;
     }
 

@@ -118,7 +118,7 @@ public sealed partial class EnemyPlayCardFeedback : IEnemyPlayCardFeedback
         {
             var start = play.useFromTile ? pointOver(play.fromTile) : pointOverBack(details, isOpponentRow);
             var face = createFaceDown(details, start);
-            sayWhatMadeIt(face, details.generatedBy);
+            face.NameItsMaker(details.generatedBy, cardDisplayManager, textManager, battleSim.Version);
             var turnTime = config.enemyCardFlyoutTime + config.enemyCardSecondaryRotateTime;
             flipAndFly(face, apparentTarget(play), holdTimeOf(face), turnTime, callback);
         }
@@ -138,12 +138,6 @@ public sealed partial class EnemyPlayCardFeedback : IEnemyPlayCardFeedback
         play.cardDetails.cardData.stealth && battleSim.ReadUIDataCastle(play.cardDetails.owner) is { } castle
             ? castle.position
             : play.tile;
-
-    void sayWhatMadeIt(CardDisplay face, int generatedBy)
-    {
-        if (generatedBy != 0 && cardDisplayManager.GetTitle(generatedBy, battleSim.Version) is { Length: > 0 } title)
-            face.SetBelowText(textManager.GetText("card.generatedBy").Replace("##", title));
-    }
 
     Vector3 pointOverBack(CardDisplayDetails details, bool isOpponentRow) =>
         enemyCardsAnchor.PointOver(enemyCardDisplay.GetCardDisplay(details.cardInstance.id, isOpponentRow));
