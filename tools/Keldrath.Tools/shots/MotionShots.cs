@@ -20,6 +20,8 @@ sealed class MotionShots(Studio studio)
         strip("motion-shot", around((2, 2), (4, 2)), shot);
         strip("motion-second-seat", around((2, 2), (4, 2)), shotOnTheirTurn, new() { seat = 2 });
         strip("motion-death", around((3, 2), (4, 2)), death);
+        strip("motion-knockback", around((3, 2), (5, 2)), knockback);
+        strip("motion-castle", around((7, 2), (8, 2)), castleHit);
         strip("motion-spell", around((5, 1), (5, 3)), freezingSpell);
         strip("motion-heal", around((3, 2)), heal);
         strip("motion-numbers", around((2, 1), (3, 2)), numbersOverFigures);
@@ -152,6 +154,16 @@ sealed class MotionShots(Studio studio)
         var target = battle.Place(battle.Them, "gate_warden", (4, 2));
         battle.Host.RunFor(1);
         battle.Start(new AttackAction(battle.Me, attacker.id, target.id));
+        film.Film(2.4);
+    }
+
+    static void knockback(ShownBattle battle, Filmstrip film) => attack(battle, film, "ram_rider", (3, 2));
+
+    static void castleHit(ShownBattle battle, Filmstrip film)
+    {
+        var raider = battle.Place(battle.Me, "mead_raider", (7, 2));
+        battle.Host.RunFor(1);
+        battle.Start(new AttackAction(battle.Me, raider.id, battle.At((8, 2))!.id));
         film.Film(2.4);
     }
 
