@@ -53,7 +53,7 @@ sealed class MotionShots(Studio studio)
 
     static SKRectI wholeScreen(ShownBattle battle) => part(battle, 0, 0, 1, 1);
 
-    static SKRectI lowerRight(ShownBattle battle) => part(battle, 0.55f, 0.55f, 1, 1);
+    static SKRectI lowerRight(ShownBattle battle) => part(battle, 0.84f, 0.72f, 1, 1);
 
     static SKRectI part(ShownBattle battle, float left, float top, float right, float bottom)
     {
