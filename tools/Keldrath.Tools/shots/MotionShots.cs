@@ -16,6 +16,7 @@ sealed class MotionShots(Studio studio)
         strip("motion-spell-card", around((3, 2), (4, 2)), playSpellCard);
         strip("motion-enemy-card", wholeScreen, enemyPlaysCard);
         strip("motion-walk", around((1, 2), (3, 2)), walk);
+        strip("motion-walk-back", around((1, 2), (3, 2)), walkBack);
         strip("motion-blow", around((3, 2), (4, 2)), blowAndCounter);
         strip("motion-shot", around((2, 2), (4, 2)), shot);
         strip("motion-second-seat", around((2, 2), (4, 2)), shotOnTheirTurn, new() { seat = 2 });
@@ -135,6 +136,15 @@ sealed class MotionShots(Studio studio)
         film.Film(0.5);
         battle.Start(new MovementAction(battle.Me, raider.id, [(1, 2), (2, 2), (3, 2)], (3, 2)));
         film.Film(1.5);
+    }
+
+    /// <summary>Towards its own castle, and up the board.</summary>
+    static void walkBack(ShownBattle battle, Filmstrip film)
+    {
+        var raider = battle.Place(battle.Me, "mead_raider", (3, 2));
+        battle.Host.RunFor(1);
+        battle.Start(new MovementAction(battle.Me, raider.id, [(3, 2), (2, 2), (1, 2)], (1, 2)));
+        film.Film(1.6);
     }
 
     static void blowAndCounter(ShownBattle battle, Filmstrip film) => attack(battle, film, "mead_raider", (3, 2));
