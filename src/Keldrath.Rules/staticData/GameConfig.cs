@@ -102,7 +102,7 @@ public sealed class GameConfig
     /// <summary>Copies of the card that a deck may hold; a collection keeps no more than that either.</summary>
     public int CopyLimitOf(Card card) => card.rarity == Rarity.legendary ? deckLegendCopyLimit : deckCardLimit;
 
-    /// <summary>A neutral card fits any deck; another needs its faction there, and its second factions too when the rules say so.</summary>
+    /// <summary>A neutral card fits any deck; another needs its faction, and under the dual rule its second ones.</summary>
     public bool FitsFactions(Card card, IReadOnlyCollection<Faction> factions) =>
         (card.color == Faction.neutral || factions.Contains(card.color))
         && (!dualColorRequirement || card.secondaryColors.All(factions.Contains));

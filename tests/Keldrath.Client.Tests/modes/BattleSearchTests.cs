@@ -2,6 +2,8 @@ namespace modes;
 
 public sealed class BattleSearchTests : GameTest
 {
+    const string lentDeck = "This lesson lends you its own deck.";
+
     Action<Context>? rebind;
 
     protected override HeadlessGame start() => new(rebind: rebind);
@@ -42,21 +44,25 @@ public sealed class BattleSearchTests : GameTest
     }
 
     [Fact]
-    public void A_lesson_is_chosen_again_from_the_practice_tab_kept_and_fought_as_it_was_taught()
+    public void A_lesson_is_chosen_again_from_the_practice_tab_kept_and_fought_with_the_deck_it_lends()
     {
         var screen = game.ToMainMenu().ToBattleSearch();
         var lessons = screen.missionButtons.Where(button => button.missionConfig.isRequiredTutorial).ToList();
         Assert.Equal(["tutorial_1", "tutorial_2", "tutorial_3"], lessons.Select(it => it.missionConfig.referenceName));
         Assert.True(host.Sees("Rats at the Gate"));
+        Assert.False(host.Sees(lentDeck));
 
         host.Click(lessons[0].button);
         host.WaitToSee("Baron Gnaw");
+        host.WaitToSee(lentDeck);
         host.Click(screen.backButton);
         screen = game.ToBattleSearch();
         Assert.True(
             screen.missionButtons.Single(button => button.missionConfig.referenceName == "tutorial_1").isSelected
         );
-        host.Click("Dawn Muster");
+        Assert.DoesNotContain(screen.decks.Tiles, tile => tile.IsSelected);
+        foreach (var deck in game.Get<IUserDecksManager>().GetDecks())
+            deck.userCards.RemoveAt(0);
         host.Click(screen.playButton);
 
         var (hook, entry) = (game.Get<IBattleHook>(), game.Get<IEnterBattle>());

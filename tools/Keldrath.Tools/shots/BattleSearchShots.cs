@@ -15,7 +15,7 @@ sealed class BattleSearchShots : IShots
         shoot("search-practice");
 
         host.Click(screen.decks.Tiles[0].button);
-        foreach (var choice in screen.missionButtons.Where(choice => choice.missionConfig.isPractice))
+        foreach (var choice in screen.missionButtons)
         {
             host.Click(choice.button);
             host.MoveTo(Vector2.Zero);

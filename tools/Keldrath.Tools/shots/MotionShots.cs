@@ -38,17 +38,14 @@ sealed class MotionShots(Studio studio)
     {
         if (!studio.Wants(name))
             return;
-        studio.Attempt(name, () =>
+        studio.Playing(name, game =>
         {
-            using var game = studio.NewGame();
             var battle = game.EnterBattle(setup);
             game.Host.RunFor(1);
             using var film = new Filmstrip(game.Host, framed(battle));
             scene(battle, film);
             foreach (var path in film.Save(studio.Directory, name))
                 Console.WriteLine(path);
-            foreach (var error in game.Errors)
-                Console.Error.WriteLine($"{name}: {error}");
         });
     }
 

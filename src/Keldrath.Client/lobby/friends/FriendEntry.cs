@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace lobby;
 
 /// <summary>
@@ -9,8 +11,8 @@ public sealed class FriendEntry : Component
     public FriendEntry()
     {
         playerMode = Row(16, playerIconDisplay, Column(0, nameText, nameText2).Grow(), secondaryButton, deleteButton);
-        yellowMode = Row(16, Icon("plus", 72)).Hidden();
-        mainButton = Pressable(Slip(Stack(playerMode, yellowMode).Grow(), onlineFlag)).Sized(760, 112);
+        yellowMode = new Drawing(drawSearchPaper).Fill().With(Icon("plus", 72).Anchored(Anchor.Centre)).Hidden().Node;
+        mainButton = Pressable(Slip(playerMode.Grow(), yellowMode, onlineFlag)).Sized(760, 112);
         this.And(new ColumnLayout()).With(mainButton);
     }
 
@@ -39,4 +41,8 @@ public sealed class FriendEntry : Component
             playerMode.Active = !value;
         }
     }
+
+    /// <summary>The search row is a slip of brass-yellow paper, so that it stands apart from the friends above it.</summary>
+    static void drawSearchPaper(SKCanvas canvas, Vector2 size) =>
+        canvas.Slab(size.Inset(), 12, Theme.Brass.Lighter(0.4f), ink: 3);
 }

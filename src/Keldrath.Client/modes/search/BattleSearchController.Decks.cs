@@ -15,10 +15,19 @@ public sealed partial class BattleSearchController
         return true;
     }
 
+    /// <summary>A lesson on the practice tab is fought with the deck it lends, whatever deck is chosen.</summary>
+    bool isDeckLent => currentTab == TabMode.practice && currentMission is { playerFixedDeck: true };
+
     protected override void updateSelectedDeck()
     {
         base.updateSelectedDeck();
-        screenRef.ShowPlayable(state.selectedDeckId != BattleSearchState.NoDeck);
+        showDeckNeed();
+    }
+
+    void showDeckNeed()
+    {
+        screenRef.ShowDeckLent(isDeckLent);
+        screenRef.ShowPlayable(isDeckLent || state.selectedDeckId != BattleSearchState.NoDeck);
     }
 
     void forgetUnplayableDeck()

@@ -4,7 +4,7 @@ public sealed partial class BattleSearchController
 {
     void onPlay()
     {
-        if (state.selectedDeckId == BattleSearchState.NoDeck)
+        if (!isDeckLent && state.selectedDeckId == BattleSearchState.NoDeck)
             refuse(SoundKey.card_play_invalid, "battleSearch.needDeckSelect");
         else if (buildConfig.buildFlag == BuildType.demo)
             refuse(SoundKey.card_play_invalid, "demo.notAvailable.body");
@@ -42,10 +42,14 @@ public sealed partial class BattleSearchController
 
     void doStartPracticeFresh(MissionConfig mission)
     {
-        if (hasPlayableDeck)
-            beginMission(mission, drawDeckId(), () => analyticsController.PracticeMatchStart(mission.referenceName));
+        if (mission.playerFixedDeck)
+            beginMission(mission, BattleSearchState.NoDeck, started);
+        else if (hasPlayableDeck)
+            beginMission(mission, drawDeckId(), started);
         else
             offerDeckBuilder();
+
+        void started() => analyticsController.PracticeMatchStart(mission.referenceName);
     }
 
     int drawDeckId() =>

@@ -63,6 +63,7 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
         state.tabId = (int)tab;
         deckBuilderSettings.SaveBattleSearch();
         screenRef.ShowTab(tab);
+        showDeckNeed();
     }
 
     void restoreMission() =>
@@ -91,6 +92,7 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
             button.SetSelected(button.missionConfig == mission);
         var nameKey = mission.enemyName is { Length: > 0 } key ? key : "mission.title." + mission.referenceName;
         screenRef.opponent.Show(mission, textManager.GetText(nameKey), staticDataManager.GetVersion(staticVersion));
+        showDeckNeed();
     }
 
     void setStarCounter(int starRisk)

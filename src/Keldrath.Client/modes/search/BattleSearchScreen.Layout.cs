@@ -16,7 +16,14 @@ public sealed partial class BattleSearchScreen
         var deckPanel = Panel(
                 Heading().Localized("deckSelect.title"),
                 noDecks = Paragraph().Localized("deckSelect.noDecks").Hidden(),
-                decks = new DeckChooser(columns: 4).Grow()
+                Stack(
+                        decks = new DeckChooser(columns: 4).Fill(),
+                        lentDeck = Plank(Outlined(size: 30).Localized("battleSearch.lentDeck"))
+                            .Padded(Edges.Of(40, 14))
+                            .Anchored(Anchor.Bottom, y: 4)
+                            .Hidden()
+                    )
+                    .Grow()
             )
             .Padded(new(36, 60, 32, 30));
 

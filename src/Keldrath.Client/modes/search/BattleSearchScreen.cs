@@ -22,7 +22,8 @@ public sealed partial class BattleSearchScreen : MenuScreen
         modeSelectRight,
         practiceFactionContainer,
         lessons,
-        lessonContainer;
+        lessonContainer,
+        lentDeck;
 
     [Inject]
     IUserCampaignManager userCampaignManager { get; init; } = null!;
@@ -65,7 +66,15 @@ public sealed partial class BattleSearchScreen : MenuScreen
     }
 
     /// <summary>Without a deck the button is grey, but a click on it still says what is missing.</summary>
-    public void ShowPlayable(bool hasDeck) => paint(playButton, hasDeck ? Theme.Go : Theme.Off);
+    public void ShowPlayable(bool isReady) => paint(playButton, isReady ? Theme.Go : Theme.Off);
+
+    /// <summary>A lesson brings its own deck, so the player's decks rest, greyed, until another battle is chosen.</summary>
+    public void ShowDeckLent(bool isLent)
+    {
+        lentDeck.Active = isLent;
+        decks.Node.IgnoresPointer = isLent;
+        decks.Node.Look = isLent ? new() { greyscale = 0.7f, brightness = 0.8f } : null;
+    }
 
     static void paint(AdvancedButton button, Color color) => button.Node.Get<ButtonSkin>()!.Color = color;
 

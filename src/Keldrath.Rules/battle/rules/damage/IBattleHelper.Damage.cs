@@ -33,7 +33,7 @@ public partial interface IBattleHelper
     List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType);
     bool CanExecuteTraps(PlayerId owner);
 
-    /// <summary>The first object on the board that the trap's acting-object rule accepts; null when it has no such rule.</summary>
+    /// <summary>The first object on the board that the trap's rule for the actor accepts; null without such a rule.</summary>
     MapObjectInstance? FindTrapTarget(AuraInstance trap);
 
     /// <summary>The valid traps of one or two kinds that accept the event; none while the player's traps are blocked.</summary>
