@@ -2,10 +2,16 @@ using System.Runtime.InteropServices;
 
 namespace engine;
 
-/// <summary>Pixels ready to draw. Their clear margin is left out: without a graphics card it costs as much as the rest.</summary>
+/// <summary>
+/// Pixels ready to draw. Their clear margin is left out, and so is a clear middle, as in a frame or a rim: without a
+/// graphics card a clear pixel costs as much as any other.
+/// </summary>
 sealed class Raster : IDisposable
 {
     const int leastBackdropWidth = 1280;
+
+    // Four pieces cost four times what one does to set up, so a small hole is drawn over.
+    const float leastHollowShare = 0.25f;
 
     readonly SKRectI whole;
     readonly bool isOpaque;
@@ -16,6 +22,7 @@ sealed class Raster : IDisposable
         var withRoomToFilter = SKRectI.Inflate(boundsOfInk(), 1, 1);
         HasClearRim = whole.Contains(withRoomToFilter);
         Inked = SKRectI.Intersect(withRoomToFilter, whole);
+        Hollow = HasClearRim ? hollowOf(Inked) : SKRectI.Empty;
         isOpaque = !HasClearRim && whole.Width >= leastBackdropWidth && hasOnlyOpaquePixels();
     }
 
@@ -27,18 +34,15 @@ sealed class Raster : IDisposable
     /// <summary>Nothing touches the edge, so the edge needs no smoothing.</summary>
     public bool HasClearRim { get; }
 
+    /// <summary>A clear middle that is not drawn, with room to filter around it; empty if there is none worth leaving out.</summary>
+    public SKRectI Hollow { get; }
+
     public bool IsDisposed { get; private set; }
 
     /// <param name="area">What the whole image covers.</param>
     public void Draw(SKCanvas canvas, SKRect area, SKPaint paint, Atlas? atlas)
     {
-        var (across, down) = (area.Width / whole.Width, area.Height / whole.Height);
-        var shown = SKRect.Create(
-            area.Left + Inked.Left * across,
-            area.Top + Inked.Top * down,
-            Inked.Width * across,
-            Inked.Height * down
-        );
+        var shown = shownOf(Inked, area);
         var isBackdrop = !HasClearRim && fillsPixelForPixel(canvas, shown);
         paint.IsAntialias = !HasClearRim && !isBackdrop;
         if (isBackdrop && isOpaque && paint is { Color.Alpha: 255, BlendMode: SKBlendMode.SrcOver })
@@ -47,15 +51,52 @@ sealed class Raster : IDisposable
         if (isBackdrop)
             canvas.DrawImage(Image, Inked, shown, SKSamplingOptions.Default, paint);
         else if (atlas?.Find(this) is { } place)
-            canvas.DrawImage(atlas.Image, place, shown, Painter.Smooth, paint);
+            drawInked(canvas, atlas.Image!, place, area, paint);
         else
-            canvas.DrawImage(Image, Inked, shown, Painter.Smooth, paint);
+            drawInked(canvas, Image, Inked, area, paint);
     }
 
     public void Dispose()
     {
         IsDisposed = true;
         Image.Dispose();
+    }
+
+    /// <summary>Draws the inked part from where it lies in <paramref name="source"/>, around the hollow if there is one.</summary>
+    void drawInked(SKCanvas canvas, SKImage source, SKRect inkedInSource, SKRect area, SKPaint paint)
+    {
+        if (Hollow.IsEmpty)
+        {
+            canvas.DrawImage(source, inkedInSource, shownOf(Inked, area), Painter.Smooth, paint);
+            return;
+        }
+        // The pieces meet along whole pixels of the picture, and the edge needs no smoothing, so no seam shows.
+        var offset = new SKPoint(inkedInSource.Left - Inked.Left, inkedInSource.Top - Inked.Top);
+        ReadOnlySpan<SKRectI> pieces =
+        [
+            new(Inked.Left, Inked.Top, Inked.Right, Hollow.Top),
+            new(Inked.Left, Hollow.Bottom, Inked.Right, Inked.Bottom),
+            new(Inked.Left, Hollow.Top, Hollow.Left, Hollow.Bottom),
+            new(Hollow.Right, Hollow.Top, Inked.Right, Hollow.Bottom),
+        ];
+        foreach (var piece in pieces)
+        {
+            SKRect inSource = piece;
+            inSource.Offset(offset);
+            canvas.DrawImage(source, inSource, shownOf(piece, area), Painter.Smooth, paint);
+        }
+    }
+
+    /// <summary>Where a part of the image lands when the whole of it covers <paramref name="area"/>.</summary>
+    SKRect shownOf(SKRectI part, SKRect area)
+    {
+        var (across, down) = (area.Width / whole.Width, area.Height / whole.Height);
+        return new(
+            area.Left + part.Left * across,
+            area.Top + part.Top * down,
+            area.Left + part.Right * across,
+            area.Top + part.Bottom * down
+        );
     }
 
     /// <summary>A landscape that shakes at its own size can move by whole pixels, for half the cost of filtering.</summary>
@@ -75,6 +116,39 @@ sealed class Raster : IDisposable
             && !MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan()).ContainsAnyInRange(0u, 0xFEFFFFFF);
     }
 
+    /// <summary>The clear rectangle grown from the middle, less a pixel all round for filtering.</summary>
+    SKRectI hollowOf(SKRectI inked)
+    {
+        using var pixels = Image.PeekPixels();
+        if (pixels is not { BytesPerPixel: 4 })
+            return SKRectI.Empty;
+
+        var clear = new ClearArea(pixels);
+        var (middleX, middleY) = (inked.MidX, inked.MidY);
+        var hole = new SKRectI(middleX, middleY, middleX + 1, middleY + 1);
+        if (!clear.Holds(hole))
+            return SKRectI.Empty;
+        // Each step asks only about the row or column it would add.
+        for (var grew = true; grew; )
+        {
+            grew = false;
+            for (var side = 0; side < 4; side++)
+            {
+                var strip = side switch
+                {
+                    0 => hole with { Left = hole.Left - 1, Right = hole.Left },
+                    1 => hole with { Left = hole.Right, Right = hole.Right + 1 },
+                    2 => hole with { Top = hole.Top - 1, Bottom = hole.Top },
+                    _ => hole with { Top = hole.Bottom, Bottom = hole.Bottom + 1 },
+                };
+                if (inked.Contains(strip) && clear.Holds(strip))
+                    (hole, grew) = (SKRectI.Union(hole, strip), true);
+            }
+        }
+        hole = SKRectI.Inflate(hole, -1, -1);
+        return (float)hole.Width * hole.Height >= leastHollowShare * inked.Width * inked.Height ? hole : SKRectI.Empty;
+    }
+
     SKRectI boundsOfInk()
     {
         using var pixels = Image.PeekPixels();
@@ -92,5 +166,24 @@ sealed class Raster : IDisposable
             ink = SKRectI.Union(ink ?? inRow, inRow);
         }
         return ink ?? default;
+    }
+}
+
+/// <summary>Asks whether a rectangle of pixels is wholly clear.</summary>
+readonly ref struct ClearArea(SKPixmap pixels)
+{
+    readonly ReadOnlySpan<byte> bytes = pixels.GetPixelSpan();
+    readonly int stride = pixels.RowBytes;
+
+    public bool Holds(SKRectI area)
+    {
+        for (var y = area.Top; y < area.Bottom; y++)
+            if (
+                MemoryMarshal
+                    .Cast<byte, uint>(bytes.Slice(y * stride + area.Left * 4, area.Width * 4))
+                    .ContainsAnyExcept(0u)
+            )
+                return false;
+        return true;
     }
 }

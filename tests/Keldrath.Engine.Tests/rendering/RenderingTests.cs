@@ -149,6 +149,28 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_with_a_clear_middle_looks_the_same_as_one_drawn_whole()
+    {
+        using var hollow = pictureOfFrame(host, markTheMiddle: false);
+        using var otherHost = new HeadlessHost(480, 270);
+        using var whole = pictureOfFrame(otherHost, markTheMiddle: true);
+
+        using var shown = hollow.PeekPixels();
+        using var expected = whole.PeekPixels();
+        // Pieces meet where the whole would be filtered alike, give or take the last bit of a channel.
+        static int apart(SKColor one, SKColor other) =>
+            Math.Max(
+                Math.Abs(one.Red - other.Red),
+                Math.Max(Math.Abs(one.Green - other.Green), Math.Abs(one.Blue - other.Blue))
+            );
+        var middle = new SKRectI(220, 115, 260, 155);
+        for (var y = 0; y < shown.Height; y++)
+        for (var x = 0; x < shown.Width; x++)
+            if (!middle.Contains(x, y))
+                Assert.True(apart(expected.GetPixelColor(x, y), shown.GetPixelColor(x, y)) <= 1, $"at {x}, {y}");
+    }
+
+    [Fact]
     public void A_nine_slice_keeps_its_border_and_a_branch_renders_to_a_sprite()
     {
         using var plain = host.Stage.RenderToSprite(new Box(red).Sized(100, 100).With(new Box(blue).Fill(20)).Node);
@@ -169,6 +191,25 @@ public sealed class RenderingTests : IDisposable
 
         Assert.Equal<SKColor>(red, host.PixelAt(image.ToScreen(new(x, y))));
         Assert.Equal<SKColor>(host.Stage.Background, host.PixelAt(image.ToScreen(new(-x, -y))));
+    }
+
+    /// <summary>A shaded frame, turned and stretched; a mark in its middle keeps it from being drawn in pieces.</summary>
+    static SKImage pictureOfFrame(HeadlessHost host, bool markTheMiddle)
+    {
+        using var art = new Sprite(new(100), canvas =>
+        {
+            using var shading = new SKPaint
+            {
+                Shader = SKShader.CreateLinearGradient(new(0, 0), new(100, 60), [red, blue], SKShaderTileMode.Clamp),
+            };
+            canvas.DrawRect(new SKRect(4, 4, 96, 96), shading);
+            using var eraser = new SKPaint { BlendMode = SKBlendMode.Clear };
+            canvas.DrawRect(new SKRect(24, 20, 76, 84), eraser);
+            if (markTheMiddle)
+                canvas.DrawRect(new SKRect(49, 49, 51, 51), shading);
+        });
+        host.Show(new Image(art).Sized(600, 400).Rotated(z: 20));
+        return host.Picture();
     }
 
     static Box square(Color color) => new Box(color).Sized(400, 400);

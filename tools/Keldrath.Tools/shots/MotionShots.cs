@@ -10,17 +10,22 @@ sealed class MotionShots(Studio studio)
 {
     public void Take()
     {
+        strip("motion-opening-hand", wholeScreen, keepOpeningHand, new() { withMulligan = true });
         strip("motion-draw", wholeScreen, drawCard);
         strip("motion-card", wholeScreen, playUnitCard);
         strip("motion-spell-card", around((3, 2), (4, 2)), playSpellCard);
         strip("motion-enemy-card", wholeScreen, enemyPlaysCard);
         strip("motion-walk", around((1, 2), (3, 2)), walk);
+        strip("motion-walk-back", around((1, 2), (3, 2)), walkBack);
         strip("motion-blow", around((3, 2), (4, 2)), blowAndCounter);
         strip("motion-shot", around((2, 2), (4, 2)), shot);
         strip("motion-second-seat", around((2, 2), (4, 2)), shotOnTheirTurn, new() { seat = 2 });
         strip("motion-death", around((3, 2), (4, 2)), death);
-        strip("motion-spell", wholeScreen, freezingSpell);
+        strip("motion-knockback", around((3, 2), (5, 2)), knockback);
+        strip("motion-castle", around((7, 2), (8, 2)), castleHit);
+        strip("motion-spell", around((5, 1), (5, 3)), freezingSpell);
         strip("motion-heal", around((3, 2)), heal);
+        strip("motion-numbers", around((2, 1), (3, 2)), numbersOverFigures);
         strip("motion-aura", around((1, 1), (2, 3)), warcryAura);
         strip("motion-end-turn", lowerRight, endTurnButton);
         strip("motion-popup", wholeScreen, inspectUnit);
@@ -46,7 +51,7 @@ sealed class MotionShots(Studio studio)
 
     static SKRectI wholeScreen(ShownBattle battle) => part(battle, 0, 0, 1, 1);
 
-    static SKRectI lowerRight(ShownBattle battle) => part(battle, 0.55f, 0.55f, 1, 1);
+    static SKRectI lowerRight(ShownBattle battle) => part(battle, 0.84f, 0.72f, 1, 1);
 
     static SKRectI part(ShownBattle battle, float left, float top, float right, float bottom)
     {
@@ -66,6 +71,14 @@ sealed class MotionShots(Studio studio)
             var bottom = Math.Min(screen.Y, screen.Y - pixels.Min(pixel => pixel.Y) + 70);
             return new((int)left, (int)top, (int)right, (int)bottom);
         };
+
+    static void keepOpeningHand(ShownBattle battle, Filmstrip film)
+    {
+        film.Film(2);
+        foreach (var player in battle.Model.players.Values.Where(player => !player.isMulliganComplete))
+            battle.Start(new MulliganAction(player.owner));
+        film.Film(3);
+    }
 
     static void drawCard(ShownBattle battle, Filmstrip film)
     {
@@ -106,7 +119,7 @@ sealed class MotionShots(Studio studio)
         for (var step = 1; step <= 8; step++)
         {
             battle.Host.MoveTo(Vector2.Lerp(from, to, step / 8f));
-            film.Film(1 / 15.0);
+            film.Film(1.0 / Filmstrip.FramesPerSecond);
         }
         film.Film(0.3);
         battle.Host.MouseUp();
@@ -120,6 +133,15 @@ sealed class MotionShots(Studio studio)
         film.Film(0.5);
         battle.Start(new MovementAction(battle.Me, raider.id, [(1, 2), (2, 2), (3, 2)], (3, 2)));
         film.Film(1.5);
+    }
+
+    /// <summary>Towards its own castle, and up the board.</summary>
+    static void walkBack(ShownBattle battle, Filmstrip film)
+    {
+        var raider = battle.Place(battle.Me, "mead_raider", (3, 2));
+        battle.Host.RunFor(1);
+        battle.Start(new MovementAction(battle.Me, raider.id, [(3, 2), (2, 2), (1, 2)], (1, 2)));
+        film.Film(1.6);
     }
 
     static void blowAndCounter(ShownBattle battle, Filmstrip film) => attack(battle, film, "mead_raider", (3, 2));
@@ -139,6 +161,16 @@ sealed class MotionShots(Studio studio)
         var target = battle.Place(battle.Them, "gate_warden", (4, 2));
         battle.Host.RunFor(1);
         battle.Start(new AttackAction(battle.Me, attacker.id, target.id));
+        film.Film(2.4);
+    }
+
+    static void knockback(ShownBattle battle, Filmstrip film) => attack(battle, film, "ram_rider", (3, 2));
+
+    static void castleHit(ShownBattle battle, Filmstrip film)
+    {
+        var raider = battle.Place(battle.Me, "mead_raider", (7, 2));
+        battle.Host.RunFor(1);
+        battle.Start(new AttackAction(battle.Me, raider.id, battle.At((8, 2))!.id));
         film.Film(2.4);
     }
 
@@ -171,6 +203,25 @@ sealed class MotionShots(Studio studio)
         battle.Host.RunFor(1);
         battle.Start(battle.PlayAction(prayer, (3, 2)));
         film.Film(3);
+    }
+
+    /// <summary>Short and tall figures side by side and one behind the other, each losing health and then gaining some.</summary>
+    static void numbersOverFigures(ShownBattle battle, Filmstrip film)
+    {
+        (string name, Tile tile)[] placed =
+        [
+            ("peasant", (2, 2)),
+            ("rime_giant", (3, 2)),
+            ("gate_warden", (2, 1)),
+            ("cow", (3, 1)),
+        ];
+        var units = placed.Select(unit => battle.Place(battle.Me, unit.name, unit.tile)).ToList();
+        battle.Host.RunFor(1);
+        var messages = battle.Get<IBattleMessagingSystem>();
+        battle.Host.Do(() => units.ForEach(unit => messages.ShowDamageFlyup(unit, DamageFlyupType.damage, -2)));
+        film.Film(1.2);
+        battle.Host.Do(() => units.ForEach(unit => messages.ShowDamageFlyup(unit, DamageFlyupType.health, 3)));
+        film.Film(0.8);
     }
 
     static void warcryAura(ShownBattle battle, Filmstrip film)

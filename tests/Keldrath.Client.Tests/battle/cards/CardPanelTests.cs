@@ -13,6 +13,7 @@ public sealed class CardPanelTests : BattleCardsTest
         host.RunFor(2.5);
         var (faces, dealt) = (facesUnder(row), me.mulliganSet.ToList());
         Assert.Equal(dealt, faces.Select(face => face.cardInstance));
+        Assert.All(faces, face => Assert.Same(seat == 1 ? face.cardBackBlue : face.cardBackRed, face.cardBack.Sprite));
 
         foreach (var slot in (int[])[0, 1, 2, 1])
             host.Click(faces[slot]);

@@ -35,7 +35,12 @@ public static partial class InstructionCases
             [postSpellTargetsAnimation] = new(scene =>
                 [new PostSpellTargetsAnimationDisplay { spell = scene.SpellOfCard("thunderclap") }]
             ),
-            [spellTotalDamage] = new(_ => [plain(spellTotalDamage, it => it.quantity = 9)]),
+            [spellTotalDamage] = new(scene =>
+                [plain(spellTotalDamage, it => it.quantity = scene.Static.GameConfig.spellDamageCheerLarge)]
+            )
+            {
+                holds = scene => Assert.Contains("crowd_cheer_small", scene.Heard),
+            },
             [chargeSpellIndicator] = new(scene =>
             {
                 var rune = scene.LayRune((6, 1));

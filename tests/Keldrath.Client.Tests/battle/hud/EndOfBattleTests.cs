@@ -11,7 +11,6 @@ public sealed class EndOfBattleTests : HudTest
         host.Click("Try Again");
         host.RunUntil(() => game.App.Get<IBattleHook>().BattleContext is { } next && next != firstTry);
         host.WaitToSee("END TURN");
-        host.RunFor(2);
 
         surrender();
         host.Click("View Battlefield");

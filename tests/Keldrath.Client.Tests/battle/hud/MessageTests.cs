@@ -49,6 +49,27 @@ public sealed class MessageTests : HudTest
         Assert.InRange(alert.ToScreen(alert.Rect.At(Anchor.Left)).X, 0, 16);
     }
 
+    [Theory]
+    [InlineData("peasant")]
+    [InlineData("rime_giant")]
+    public void A_number_rises_beside_the_head_and_never_over_the_face(string name)
+    {
+        var battle = game.EnterBattle();
+        var unit = battle.Place(battle.Me, name, (3, 2));
+        host.RunFor(1);
+        var figure = battle.Get<IMapObjectDisplayManager>().GetDisplay(unit)!.Node.Find<SkeletonAnimation>()!;
+        var (neck, crown) = (
+            figure.Node.ToScreen(figure.PositionOf("head")),
+            figure.Node.ToScreen(figure.Extent.At(Anchor.Top))
+        );
+        var face = neck with { Y = float.Lerp(neck.Y, crown.Y, 0.45f) };
+
+        host.Do(() => battle.Get<IBattleMessagingSystem>().ShowDamageFlyup(unit, DamageFlyupType.damage, -2));
+        var burst = host.Stage.FindAll<Label>().Single(label => label.Text == "-2").Node.Parent!.Find<Drawing>()!.Node;
+        for (var frame = 0; frame < 60; frame++, host.Step())
+            Assert.False(burst.Rect.Contains(burst.FromScreen(face)), $"Frame {frame}: the number covers the face.");
+    }
+
     [Fact]
     public void Objectives_show_their_figures_and_a_broken_marker_as_text()
     {

@@ -97,6 +97,8 @@ public sealed class CardPlayTests : InputTest
         Assert.True(isInHand(huntress));
 
         pointer.Drag(huntress, (1, 1));
+        pointer.MoveTo(peasant.position);
+        Assert.Equal((1, 1), pointer.Tiles.Single(block => block.targetHighlight == TargetMode.placement).position);
         assertRefused(() => pointer.Tap(cow.position), "battle.alert.wrongTargetType", invalidSound);
         Assert.Equal([peasant.position], pointer.Marked(Highlight.targetable));
         pointer.Tap(peasant.position);

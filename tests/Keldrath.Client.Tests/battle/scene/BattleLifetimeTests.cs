@@ -88,6 +88,29 @@ public sealed class BattleLifetimeTests : GameTest
     static int countNodes(Node node) => node.Active ? 1 + node.Children.Sum(countNodes) : 0;
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Losing_the_sign_in_while_a_battle_is_being_made_enters_no_battle(bool isDuplicateLogin)
+    {
+        var mission = new BattleSetup().ToMission(game.ToMainMenu().Get<IStaticDataLoader>().Latest);
+        var entry = game.Get<IEnterBattle>();
+
+        host.Do(() =>
+        {
+            entry.Begin(mission, false, 0, null);
+            if (isDuplicateLogin)
+                game.Get<IConnectionErrorHandler>().HandleDuplicateLogin(showAlert: false);
+            else
+                game.Get<IUserAuthManager>().Logout();
+        });
+        host.RunUntil(() => !entry.InProgress, seconds: 60);
+        host.RunFor(3);
+
+        assertNoBattleIsLeft();
+        Assert.Equal(ScreenId.startup, game.Get<IScreenController>().CurrentScreen);
+    }
+
+    [Theory]
     [InlineData(BattleExitStatus.desync, "generic.desync")]
     [InlineData(BattleExitStatus.criticalError, "generic.criticalError")]
     public void A_battle_that_broke_down_is_explained_in_the_menu(BattleExitStatus status, string textKey)

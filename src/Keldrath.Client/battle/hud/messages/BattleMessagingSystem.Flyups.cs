@@ -11,7 +11,7 @@ public sealed partial class BattleMessagingSystem
     const int staggerMs = 200;
     const float staggerDrop = 0.2f;
 
-    static readonly Flight numberFlight = new(0.6f, 0.45f, fadeoutAt: 0.85f, fadeoutTime: 0.25f, Ease.OutCirc);
+    static readonly Flight numberFlight = new(0.5f, 0.45f, fadeoutAt: 0.85f, fadeoutTime: 0.25f, Ease.OutCirc);
     static readonly Flight textFlight = new(0.35f, 0.5f, fadeoutAt: 0.9f, fadeoutTime: 0.25f, Ease.OutCirc)
     {
         delay = 0.1f,
@@ -128,7 +128,7 @@ public sealed partial class BattleMessagingSystem
 
     void showNumber(Vector3 worldPoint, DamageFlyupType theType, int value, int severity, float drop)
     {
-        var number = take(damageFlyupPool, worldPoint, offset: new(0.22f, 0.3f));
+        var number = take(damageFlyupPool, worldPoint, offset: new(0.42f, 0.5f));
         number.body.Find<Drawing>()!.Color = colorOf(theType);
         number.body.Scaled(tilesPerPixel * sizeOf(severity));
 

@@ -51,6 +51,9 @@ public sealed partial class MapObjectInteraction
                 break;
             case { cardData: { } card } opts:
                 paintValidTiles(query, opts);
+                // While a unit's second target is picked, its tile is kept in sight.
+                if (opts.isSecondary && CardSecondaryTargetMode is { } second)
+                    paintTarget(query, second.action.tile, TargetMode.placement);
                 paintTarget(query, targetFinder.GetGridTarget(me, opts, card).tile, TargetMode.target);
                 break;
             case { source: { } unit } opts when CurrentAbility is { } ability:

@@ -21,6 +21,9 @@ public sealed partial class EnterBattle
 
     public bool InProgress { get; private set; }
 
+    /// <summary>Who began the begin that is in progress; 0 for nobody signed in.</summary>
+    (int changes, uint user) playerAtBegin;
+
     void begin(Func<Task<Outcome>> createAndHandOver, Action<Outcome> report)
     {
         if (InProgress)
@@ -31,7 +34,7 @@ public sealed partial class EnterBattle
 
     async Task run(Func<Task<Outcome>> createAndHandOver, Action<Outcome> report)
     {
-        InProgress = true;
+        (InProgress, playerAtBegin) = (true, (userChanges, signedInUser));
         var total = new TimingMarks(clock);
         var outcome = await behindOverlay(async () =>
             await leaveLiveBattle() ? await createAndHandOver() : fail("Exit battle error")
@@ -87,11 +90,20 @@ public sealed partial class EnterBattle
     // A load-in that fails is the hook's to handle: it leads back to the start-up screen.
     async Task<Outcome> handOver(CreateBattleData created)
     {
+        // The static data may take a while; a player who signed out meanwhile is on the start-up screen by now.
+        if (userChanges != playerAtBegin.changes || (playerAtBegin.user != 0 && signedInUser != playerAtBegin.user))
+        {
+            WriteLog("The player changed while the battle was made; it is not entered.");
+            return Outcome.dropped;
+        }
+
         WriteLog("Battle hook enter.");
         await Callback.Await<BattleOpResult>(done => stateController.EnterBattle(created, done));
         WriteLog("Battle hook called back.");
         return Outcome.handedOver;
     }
+
+    uint signedInUser => userIDController.IsUserIdLoaded ? userIDController.Id : 0;
 
     Outcome fail(string reason)
     {

@@ -11,8 +11,13 @@ public sealed partial class EnterBattle() : AppSubsystem("EnterBattle"), IEnterB
     public required IAnalyticsController analyticsController { get; init; }
 
     (StartBattleValues values, Action<bool> callback)? parked;
+    int userChanges;
 
-    public void OnUserChanged() => parked = null;
+    public void OnUserChanged()
+    {
+        parked = null;
+        userChanges++;
+    }
 
     public void SetReturnScreen(ScreenId screenId) => battleHook.SetReturnScreen(screenId);
 

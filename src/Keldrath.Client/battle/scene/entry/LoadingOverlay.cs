@@ -1,6 +1,9 @@
 namespace battle;
 
-/// <summary>Covers the screen with a picture of itself while the scenes behind it are exchanged.</summary>
+/// <summary>
+/// Covers the screen with a picture of itself while the scenes behind it are exchanged. It also keeps the pointer
+/// off them: a click there would land on a battle that is being taken down or not yet set up.
+/// </summary>
 public sealed class LoadingOverlay(Stage stage, IScreenshotManager screenshotManager)
 {
     const float fadeSeconds = 0.3f;
@@ -8,7 +11,7 @@ public sealed class LoadingOverlay(Stage stage, IScreenshotManager screenshotMan
     /// <summary>Beneath the popups, so that the loading panel of a slow load is seen.</summary>
     const int depth = PopupDepth - 1;
 
-    (Node cover, ScreenshotContainer screenshot)? shown;
+    (Node cover, Image picture, ScreenshotContainer screenshot)? shown;
     int holds;
 
     /// <summary>It stays until each call has been matched by a <see cref="Hide"/>.</summary>
@@ -18,18 +21,18 @@ public sealed class LoadingOverlay(Stage stage, IScreenshotManager screenshotMan
             return;
 
         var screenshot = await screenshotManager.GetScreenshot();
-        shown = (
-            Screen(depth, new Image(screenshot.texture2D).Fill()).Named(nameof(LoadingOverlay)).Under(stage.Root),
-            screenshot
-        );
+        var picture = new Image(screenshot.texture2D).Fill().Blocking();
+        shown = (Screen(depth, picture).Named(nameof(LoadingOverlay)).Under(stage.Root), picture, screenshot);
     }
 
     public void Hide()
     {
-        if (--holds > 0 || shown is not var (cover, screenshot))
+        if (--holds > 0 || shown is not var (cover, picture, screenshot))
             return;
 
         shown = null;
+        // What fades in behind is ready for the player's hands.
+        picture.Node.BlocksPointer = false;
         cover
             .TweenAlpha(0, fadeSeconds)
             .OnComplete(() =>

@@ -45,7 +45,9 @@ public sealed class BattleCardCreator : IBattleCardCreator
         UpdateCardDescription(face, summonObject, card.id);
         if (card.id == builderCardId && battleSim.Model.mission is { disableManaTowerConstruct: true })
             face.desc.Text = "";
-        return dress(face, instance.teamOwner, instance.isShiny);
+        // Cards dealt from the deck have an owner but no team until the rules give them one.
+        var team = instance.teamOwner.IsNull ? battleSim.GetTeam(instance.owner) : instance.teamOwner;
+        return dress(face, team, instance.isShiny);
     }
 
     public CardDisplay Create(PlayerId owner, Card cardData, bool isShiny, PoolId poolId) =>
@@ -79,7 +81,7 @@ public sealed class BattleCardCreator : IBattleCardCreator
     CardDisplay dress(CardDisplay face, TeamId team, bool isShiny)
     {
         face.SetShiny(isShiny);
-        face.cardBack.Sprite = team == TeamId.Team1 ? face.cardBackBlue : face.cardBackRed;
+        face.cardBack.Sprite = team == TeamId.Team2 ? face.cardBackRed : face.cardBackBlue;
         cardDisplayManager.SyncTooltip(face, version);
         return face;
     }
