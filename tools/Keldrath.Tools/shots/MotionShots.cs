@@ -16,10 +16,13 @@ sealed class MotionShots(Studio studio)
         strip("motion-spell-card", around((3, 2), (4, 2)), playSpellCard);
         strip("motion-enemy-card", wholeScreen, enemyPlaysCard);
         strip("motion-walk", around((1, 2), (3, 2)), walk);
+        strip("motion-walk-back", around((1, 2), (3, 2)), walkBack);
         strip("motion-blow", around((3, 2), (4, 2)), blowAndCounter);
         strip("motion-shot", around((2, 2), (4, 2)), shot);
         strip("motion-second-seat", around((2, 2), (4, 2)), shotOnTheirTurn, new() { seat = 2 });
         strip("motion-death", around((3, 2), (4, 2)), death);
+        strip("motion-knockback", around((3, 2), (5, 2)), knockback);
+        strip("motion-castle", around((7, 2), (8, 2)), castleHit);
         strip("motion-spell", around((5, 1), (5, 3)), freezingSpell);
         strip("motion-heal", around((3, 2)), heal);
         strip("motion-numbers", around((2, 1), (3, 2)), numbersOverFigures);
@@ -48,7 +51,7 @@ sealed class MotionShots(Studio studio)
 
     static SKRectI wholeScreen(ShownBattle battle) => part(battle, 0, 0, 1, 1);
 
-    static SKRectI lowerRight(ShownBattle battle) => part(battle, 0.55f, 0.55f, 1, 1);
+    static SKRectI lowerRight(ShownBattle battle) => part(battle, 0.84f, 0.72f, 1, 1);
 
     static SKRectI part(ShownBattle battle, float left, float top, float right, float bottom)
     {
@@ -132,6 +135,15 @@ sealed class MotionShots(Studio studio)
         film.Film(1.5);
     }
 
+    /// <summary>Towards its own castle, and up the board.</summary>
+    static void walkBack(ShownBattle battle, Filmstrip film)
+    {
+        var raider = battle.Place(battle.Me, "mead_raider", (3, 2));
+        battle.Host.RunFor(1);
+        battle.Start(new MovementAction(battle.Me, raider.id, [(3, 2), (2, 2), (1, 2)], (1, 2)));
+        film.Film(1.6);
+    }
+
     static void blowAndCounter(ShownBattle battle, Filmstrip film) => attack(battle, film, "mead_raider", (3, 2));
 
     static void shot(ShownBattle battle, Filmstrip film) => attack(battle, film, "goblin_poacher", (2, 2));
@@ -149,6 +161,16 @@ sealed class MotionShots(Studio studio)
         var target = battle.Place(battle.Them, "gate_warden", (4, 2));
         battle.Host.RunFor(1);
         battle.Start(new AttackAction(battle.Me, attacker.id, target.id));
+        film.Film(2.4);
+    }
+
+    static void knockback(ShownBattle battle, Filmstrip film) => attack(battle, film, "ram_rider", (3, 2));
+
+    static void castleHit(ShownBattle battle, Filmstrip film)
+    {
+        var raider = battle.Place(battle.Me, "mead_raider", (7, 2));
+        battle.Host.RunFor(1);
+        battle.Start(new AttackAction(battle.Me, raider.id, battle.At((8, 2))!.id));
         film.Film(2.4);
     }
 
