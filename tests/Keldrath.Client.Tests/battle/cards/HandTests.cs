@@ -168,4 +168,20 @@ public sealed class HandTests : BattleCardsTest
 
         Assert.All(faces, face => Assert.True(face is { isInPool: true, IsDestroyed: false }));
     }
+
+    [Fact]
+    public void The_opponents_hand_gives_way_to_a_story_scene_as_the_banners_do()
+    {
+        var row = battle.Get<IEnemyCardDisplay>().GetAnyCardDisplay(true);
+        var story = game.Get<IBattleHook>().BattleSignalBus!;
+        Assert.Equal(1, row.Alpha);
+
+        host.Do(() => story.Dispatch(StorytellingSignalId.showing));
+        host.RunFor(0.5);
+        Assert.Equal(0, row.Alpha);
+
+        host.Do(() => story.Dispatch(StorytellingSignalId.notShowing));
+        host.RunFor(0.5);
+        Assert.Equal(1, row.Alpha);
+    }
 }

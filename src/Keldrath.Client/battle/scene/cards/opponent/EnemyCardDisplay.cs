@@ -6,7 +6,11 @@ public sealed class EnemyCardDisplay(GraphicsConfig graphicsConfig) : IEnemyCard
     /// <summary>Between the round sign and the opponent's banner.</summary>
     const float enemyRowX = 275;
 
+    /// <summary>As long as the banners above take to fade.</summary>
+    const float storyFadeSeconds = 0.35f;
+
     public required Stage stage { get; init; }
+    public required ISignalBus signalBus { get; init; }
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -16,6 +20,7 @@ public sealed class EnemyCardDisplay(GraphicsConfig graphicsConfig) : IEnemyCard
     readonly CardBackRow playerHandContainer = new(graphicsConfig);
     readonly HudDeckDisplay leftDeckDisplay = new(graphicsConfig, isLeft: true);
     readonly HudDeckDisplay rightDeckDisplay = new(graphicsConfig, isLeft: false);
+    Tween[] rowFades = [];
 
     public AdvancedButton LeftDeckButton => leftDeckDisplay.tooltipButton;
     public AdvancedButton RightDeckButton => rightDeckDisplay.tooltipButton;
@@ -33,6 +38,20 @@ public sealed class EnemyCardDisplay(GraphicsConfig graphicsConfig) : IEnemyCard
             enemyHandContainer.Anchored(Anchor.Top).At(enemyRowX, 6).Hidden(),
             playerHandContainer.Anchored(Anchor.Bottom).At(0, 16).Rotated(z: 180).Hidden()
         );
+        // A story scene takes the top of the screen, with the players' banners, and the rows stand above its shade.
+        signalBus.AddListener(StorytellingSignalId.showing, () => fadeRows(0));
+        signalBus.AddListener(StorytellingSignalId.notShowing, () => fadeRows(1));
+    }
+
+    void fadeRows(float alpha)
+    {
+        foreach (var fade in rowFades)
+            fade.Kill();
+        rowFades =
+        [
+            enemyHandContainer.Node.TweenAlpha(alpha, storyFadeSeconds),
+            playerHandContainer.Node.TweenAlpha(alpha, storyFadeSeconds),
+        ];
     }
 
     public void InitializeHand()
