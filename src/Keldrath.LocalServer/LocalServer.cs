@@ -30,8 +30,8 @@ public sealed class LocalServer : IAsyncDisposable
     public string Url { get; }
 
     /// <summary>
-    /// Listens on the wanted port. If another game's server has it, that one is used; if some other program has it, any
-    /// free port is.
+    /// Listens on the wanted port. If another game's server has it for the same data directory, that one is used; if
+    /// anything else has it, a server of another player's accounts among them, any free port is.
     /// </summary>
     public static async Task<LocalServer> Start(LocalServerOptions options)
     {
@@ -42,7 +42,9 @@ public sealed class LocalServer : IAsyncDisposable
         catch (Exception exception) when (exception is IOException or SocketException && options.port != 0)
         {
             var url = $"http://{IPAddress.Loopback}:{options.port}";
-            return await isLocalServer(url) ? new LocalServer(url) : await listen(options with { port = 0 });
+            return await servesTheSameData(url, signatureOf(options))
+                ? new LocalServer(url)
+                : await listen(options with { port = 0 });
         }
     }
 
@@ -66,8 +68,15 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
 
         var app = builder.Build();
-        var database = new Database(Path.Combine(options.dataDirectory, "server", "players.db"));
-        app.Run(new RequestHandler(AllRoutes.Build(), database, new World(options), Log.Book).Handle);
+        var database = new Database(databasePath(options));
+        var handler = new RequestHandler(
+            AllRoutes.Build(),
+            database,
+            new World(options),
+            Log.Book,
+            signatureOf(options)
+        );
+        app.Run(handler.Handle);
         var server = new LocalServer("", app, database);
         try
         {
@@ -81,14 +90,21 @@ public sealed class LocalServer : IAsyncDisposable
         }
     }
 
-    static async Task<bool> isLocalServer(string url)
+    static string databasePath(LocalServerOptions options) =>
+        Path.GetFullPath(Path.Combine(options.dataDirectory, "server", "players.db"));
+
+    /// <summary>Names the database without showing where it is.</summary>
+    static string signatureOf(LocalServerOptions options) => Secrets.Hash(databasePath(options));
+
+    static async Task<bool> servesTheSameData(string url, string signature)
     {
         try
         {
             using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
             client.Timeout = TimeSpan.FromSeconds(1);
             using var reply = await client.GetAsync(url + Paths.lighthouse, HttpCompletionOption.ResponseHeadersRead);
-            return reply.Headers.Contains(RequestHandler.signatureHeader);
+            return reply.Headers.TryGetValues(RequestHandler.signatureHeader, out var values)
+                && values.SequenceEqual([signature]);
         }
         catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException)
         {

@@ -14,7 +14,7 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     protected IUserCampaignManager userCampaignManager { get; init; } = null!;
 
     [Inject]
-    protected ISaveAndReloadService saveAndReloadService { get; init; } = null!;
+    ISaveAndReloadService saveAndReloadService { get; init; } = null!;
 
     [Inject]
     protected IAnalyticsController analyticsController { get; init; } = null!;
@@ -29,6 +29,10 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     protected IEnterBattle enterBattle { get; init; } = null!;
 
     protected abstract DeckChooser decks { get; }
+
+    protected abstract IReadOnlyList<MissionSelectButton> missionButtons { get; }
+
+    protected MissionConfig? currentMission { get; private set; }
 
     protected BattleSearchState state => deckBuilderSettings.GetBattleSearchState();
 
@@ -61,6 +65,29 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     {
         foreach (var tile in decks.Tiles)
             tile.SetSelected(state.selectedDeckId == (tile.deck?.userDeckId ?? BattleSearchState.RandomDeck));
+    }
+
+    /// <summary>Makes the mission the current one, stores it and marks its button. Without one, the stored mission stays.</summary>
+    protected void selectMission(MissionConfig? mission)
+    {
+        currentMission = mission;
+        if (mission != null)
+        {
+            state.missionId = mission.serverId;
+            deckBuilderSettings.SaveBattleSearch();
+        }
+
+        foreach (var button in missionButtons)
+            button.SetSelected(button.missionConfig == mission);
+    }
+
+    /// <summary>Starts the current mission afresh, unless the player would rather resume its saved battle.</summary>
+    protected async Task startCurrentMission(Action<MissionConfig> startAfresh)
+    {
+        if (currentMission is not { } mission)
+            audioSystem.PlayUISound(SoundKey.ui_back);
+        else if (!await saveAndReloadService.TryPromptResumeGame(mission) && !IsDestroyed)
+            startAfresh(mission);
     }
 
     protected void beginMission(MissionConfig mission, int deckId, Action onStarted)

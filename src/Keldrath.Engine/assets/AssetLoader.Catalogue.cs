@@ -24,10 +24,6 @@ public sealed partial class AssetLoader
     public void RegisterTemplate<T>(string key, Func<T> build)
         where T : Element => Register(key, () => new Template<T>(build));
 
-    /// <summary>A sheet whose names stand for other keys, so that many names can share a few pictures.</summary>
-    public void RegisterSheet(string key, IEnumerable<(string name, string spriteKey)> sprites) =>
-        RegisterAsync(key, () => LoadSheet(sprites));
-
     /// <summary>A source added later is asked first.</summary>
     public void AddSource(IAssetSource source) => sources.Insert(0, source);
 

@@ -6,9 +6,10 @@ using Microsoft.AspNetCore.Http.Features;
 namespace localServer;
 
 /// <summary>Takes a request to its route: checks who is asking, and makes all of its changes or none.</summary>
-sealed class RequestHandler(Routes routes, Database database, World world, LogBook log)
+/// <param name="signature">Which database this is, so that a second game can tell whether the server is its own.</param>
+sealed class RequestHandler(Routes routes, Database database, World world, LogBook log, string signature)
 {
-    /// <summary>Tells a second game that the port holds a server it can use.</summary>
+    /// <summary>Tells a second game that the port holds a server, and of which data.</summary>
     public const string signatureHeader = "Keldrath-Local-Server";
 
     const int maxBodyBytes = 256 * 1024;
@@ -24,7 +25,7 @@ sealed class RequestHandler(Routes routes, Database database, World world, LogBo
         }
 
         var reply = await tryAnswer(http);
-        http.Response.Headers[signatureHeader] = "1";
+        http.Response.Headers[signatureHeader] = signature;
         await http.Response.WriteAsync(Json.ToBase64(reply as string ?? Json.Write(reply)));
     }
 

@@ -54,6 +54,19 @@ public sealed class MenuFailureTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_full_disk_is_told_and_its_only_way_on_is_to_quit()
+    {
+        game.ToMainMenu();
+
+        host.Do(() => game.App.Get<IDiskSpaceAlert>().ShowDiskSpaceAlert());
+        Assert.Contains("not enough room on the disk", game.WaitForPopup<AlertPopup>().body.Text);
+        Assert.False(host.HasQuit);
+        host.Click("OK");
+
+        Assert.True(host.HasQuit);
+    }
+
+    [Fact]
     public void An_effect_that_is_unloaded_on_its_way_is_dropped_and_can_be_loaded_again()
     {
         var effects = game.Get<IVFXLoader>();

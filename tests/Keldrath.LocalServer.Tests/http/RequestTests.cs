@@ -56,16 +56,34 @@ public sealed class RequestTests : ServerTest
     }
 
     [Fact]
-    public async Task A_port_held_by_another_game_is_shared_and_one_held_by_a_stranger_is_avoided()
+    public async Task A_port_held_by_a_game_of_the_same_data_is_shared_and_any_other_holder_is_avoided()
     {
         using var stranger = new TcpListener(IPAddress.Loopback, 0);
         stranger.Start();
         var strangersPort = ((IPEndPoint)stranger.LocalEndpoint).Port;
+        var serversPort = new Uri(server.Url).Port;
+        var otherFolder = Directory.CreateTempSubdirectory();
 
-        await using var joined = await LocalServer.Start(options with { port = new Uri(server.Url).Port });
+        await using var joined = await LocalServer.Start(options with { port = serversPort });
         await using var moved = await LocalServer.Start(options with { port = strangersPort });
-
-        Assert.Equal(server.Url, joined.Url);
-        Assert.NotEqual(strangersPort, new Uri(moved.Url).Port);
+        // Another player's accounts: their server would not know this player, who would be signed out.
+        var separate = await LocalServer.Start(
+            options with
+            {
+                port = serversPort,
+                dataDirectory = otherFolder.FullName,
+            }
+        );
+        try
+        {
+            Assert.Equal(server.Url, joined.Url);
+            Assert.NotEqual(strangersPort, new Uri(moved.Url).Port);
+            Assert.NotEqual(serversPort, new Uri(separate.Url).Port);
+        }
+        finally
+        {
+            await separate.DisposeAsync();
+            otherFolder.Delete(recursive: true);
+        }
     }
 }

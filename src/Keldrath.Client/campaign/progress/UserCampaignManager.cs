@@ -39,7 +39,7 @@ public sealed partial class UserCampaignManager : UserDataService, IUserCampaign
         if (userId == 0)
             throw new InvalidOperationException("IsMissionUnlocked called with no user id");
 
-        return isInThisBuild(mission)
+        return mission.IsInBuild(buildConfig.buildFlag)
             && (mission.prereqMission == null || IsMissionComplete(mission.prereqMission))
             && isFinished(mission.prereqCampaign)
             && campaigns.Find(campaign => campaign.missions.Contains(mission)) is { } owner
@@ -114,14 +114,6 @@ public sealed partial class UserCampaignManager : UserDataService, IUserCampaign
     }
 
     bool isInTutorial() => userId != 0 && forceTutorialHandler.GetRequiredTutorialMission() != null;
-
-    bool isInThisBuild(MissionConfig mission) =>
-        buildConfig.buildFlag switch
-        {
-            BuildType.demo => mission.demoAllowed,
-            BuildType.playtest => mission.playtestAllowed,
-            _ => true,
-        };
 
     bool isFinished(CampaignConfig? campaign) => campaign?.missions.TrueForAll(IsMissionComplete) ?? true;
 

@@ -5,22 +5,9 @@ public static class Assets
 {
     public static Task<T> LoadAddressable<T>(this AssetLoader assets, string path) => assets.Load<T>(path);
 
-    /// <summary>The parts of an asset, such as the sprites of a sheet.</summary>
-    public static async Task<T[]> LoadAddressableArray<T>(this AssetLoader assets, string path) =>
-        typeof(T) == typeof(Sprite)
-            ? [.. (await assets.Load<SpriteSheet>(path)).Sprites.Cast<T>()]
-            : await assets.Load<T[]>(path);
-
     /// <summary>A template as a maker of its <typeparamref name="T"/>; null when it has none.</summary>
     public static async Task<Template<T>?> LoadAddressableGameObj<T>(this AssetLoader assets, string path)
         where T : Element => (await assets.Load<Template>(path)).As<T>();
-
-    /// <summary>For callers that release the asset later, by disposing the handle.</summary>
-    public static Task<AssetHandle<T>> LoadAddressableHandle<T>(this AssetLoader assets, string path) =>
-        assets.Acquire<T>(path);
-
-    public static Task<AssetHandle<Template>> LoadAddressableGameObjHandle(this AssetLoader assets, string path) =>
-        assets.Acquire<Template>(path);
 
     /// <summary>For keys that may be absent: those give null.</summary>
     public static async Task<T?> TryLoadAddressable<T>(this AssetLoader assets, string path)

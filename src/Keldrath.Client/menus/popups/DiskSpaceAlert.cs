@@ -4,12 +4,6 @@ namespace menus;
 public sealed class DiskSpaceAlert(IHost host) : IDiskSpaceAlert
 {
     public required IPopupsController popupsController { get; init; }
-    public required ITextManager textManager { get; init; }
 
-    public void ShowDiskSpaceAlert() =>
-        popupsController.Show<AlertPopup>(alert =>
-        {
-            alert.SetText(textManager.GetText("system.diskSpace"));
-            alert.OnProceed = host.Quit;
-        });
+    public void ShowDiskSpaceAlert() => popupsController.ShowBasicAlert("system.diskSpace", host.Quit);
 }

@@ -36,14 +36,6 @@ public sealed partial class CampaignSelectorController
         updateSelectedDeck();
     }
 
-    async Task startMission()
-    {
-        if (currentMission is not { } mission)
-            audioSystem.PlayUISound(SoundKey.ui_back);
-        else if (!await saveAndReloadService.TryPromptResumeGame(mission) && !IsDestroyed)
-            startAfresh(mission);
-    }
-
     void startAfresh(MissionConfig mission)
     {
         if (!mission.playerFixedDeck && !hasPlayableDeck)

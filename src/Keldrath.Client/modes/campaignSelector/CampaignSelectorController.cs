@@ -6,9 +6,9 @@ public sealed partial class CampaignSelectorController : BattleChoiceController<
     /// <summary>The lesson whose deck the player has not met before.</summary>
     const string secondLesson = "wv4_tutorial2";
 
-    MissionConfig? currentMission;
+    protected override IReadOnlyList<MissionSelectButton> missionButtons => screenRef.missionButtons;
 
-    IEnumerable<MissionConfig> listedMissions => screenRef.missionButtons.Select(button => button.missionConfig);
+    IEnumerable<MissionConfig> listedMissions => missionButtons.Select(button => button.missionConfig);
 
     MissionConfig? nextMission =>
         listedMissions.FirstOrDefault(mission =>
@@ -18,11 +18,11 @@ public sealed partial class CampaignSelectorController : BattleChoiceController<
     public override void Setup()
     {
         listen(MenuButtonId.battleSearch_back, goBack);
-        listen(MenuButtonId.battleSearch_play, startMission);
+        listen(MenuButtonId.battleSearch_play, () => startCurrentMission(startAfresh));
         wireDecks();
         if (!isValidChoice(state.selectedDeckId))
             state.selectedDeckId = BattleSearchState.RandomDeck;
-        foreach (var button in screenRef.missionButtons)
+        foreach (var button in missionButtons)
             button.OnButton = confirming(() => onMissionButton(button.missionConfig));
 
         menuAmbienceManager.SwitchToMenuMusic();
@@ -62,15 +62,7 @@ public sealed partial class CampaignSelectorController : BattleChoiceController<
 
     void setSelectedMission(MissionConfig? mission)
     {
-        currentMission = mission;
-        if (mission != null)
-        {
-            state.missionId = mission.serverId;
-            deckBuilderSettings.SaveBattleSearch();
-        }
-
-        foreach (var button in screenRef.missionButtons)
-            button.SetSelected(button.missionConfig == mission);
+        selectMission(mission);
         screenRef.missionRequirementText.Text = deckRuleOf(mission);
     }
 

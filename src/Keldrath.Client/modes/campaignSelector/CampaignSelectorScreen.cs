@@ -70,14 +70,7 @@ public sealed class CampaignSelectorScreen : MenuScreen
         campaign
             is { missions.Count: > 0, isEnabled: true, isBot: false, isDraftBot: false, isTutorialCampaign: false };
 
-    bool isInThisBuild(MissionConfig mission) =>
-        !mission.isDisabled
-        && buildConfig.buildFlag switch
-        {
-            BuildType.demo => mission.demoAllowed,
-            BuildType.playtest => mission.playtestAllowed,
-            _ => true,
-        };
+    bool isInThisBuild(MissionConfig mission) => !mission.isDisabled && mission.IsInBuild(buildConfig.buildFlag);
 
     void addCampaign(CampaignConfig campaign)
     {

@@ -11,7 +11,7 @@ public sealed partial class BattleSearchController
         else if (currentTab == TabMode.multiplayer)
             doQuickMatch();
         else
-            doPracticeMatch().Forget();
+            startCurrentMission(doStartPracticeFresh).Forget();
     }
 
     void doQuickMatch()
@@ -30,14 +30,6 @@ public sealed partial class BattleSearchController
             audioSystem.PlayUISound(SoundKey.spell_play);
             matchmakingService.StartQuickMatch(drawDeckId(), state.starRisk);
         }
-    }
-
-    async Task doPracticeMatch()
-    {
-        if (currentMission is not { } mission)
-            audioSystem.PlayUISound(SoundKey.ui_back);
-        else if (!await saveAndReloadService.TryPromptResumeGame(mission) && !IsDestroyed)
-            doStartPracticeFresh(mission);
     }
 
     void doStartPracticeFresh(MissionConfig mission)

@@ -7,7 +7,6 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
     const int maxStarRisk = 1;
 
     TabMode currentTab;
-    MissionConfig? currentMission;
     bool isShowingUnrankedSearch;
 
     [Inject]
@@ -15,6 +14,8 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
 
     [Inject]
     IMatchmakingService matchmakingService { get; init; } = null!;
+
+    protected override IReadOnlyList<MissionSelectButton> missionButtons => screenRef.missionButtons;
 
     bool isSearchingQuickMatch =>
         (matchmakingService.IsSearching || matchmakingService.IsConnecting) && !matchmakingService.IsDraft;
@@ -42,7 +43,7 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
 
         screenRef.practiceTabButton.OnButton = confirming(() => setTab(TabMode.practice));
         screenRef.multiplayerTabButton.OnButton = confirming(() => setTab(TabMode.multiplayer));
-        foreach (var button in screenRef.missionButtons)
+        foreach (var button in missionButtons)
             button.OnButton = confirming(() => setSelectedMission(button.missionConfig));
     }
 
@@ -84,12 +85,7 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
         if (mission == null || !isFoughtHere(mission) || mission == currentMission)
             return;
 
-        currentMission = mission;
-        state.missionId = mission.serverId;
-        deckBuilderSettings.SaveBattleSearch();
-
-        foreach (var button in screenRef.missionButtons)
-            button.SetSelected(button.missionConfig == mission);
+        selectMission(mission);
         var nameKey = mission.enemyName is { Length: > 0 } key ? key : "mission.title." + mission.referenceName;
         screenRef.opponent.Show(mission, textManager.GetText(nameKey), staticDataManager.GetVersion(staticVersion));
         showDeckNeed();

@@ -50,10 +50,8 @@ public sealed class WholeBattleTests : GameTest
 
             Assert.Null(host.Stage.Find<MapReference>());
             Assert.False(game.Get<IInputBlockManager>().IsBlocked);
-            var nodes = countNodes(host.Stage.Root);
+            var nodes = host.Stage.Root.CountShown();
             Assert.Equal(nodesInMenu ??= nodes, nodes);
         }
     }
-
-    static int countNodes(Node node) => node.Active ? 1 + node.Children.Sum(countNodes) : 0;
 }

@@ -49,7 +49,7 @@ public sealed class BattleLifetimeTests : GameTest
         game.EnterBattle();
         game.LeaveBattle();
         host.RunFor(2);
-        var nodesInMenu = countNodes(host.Stage.Root);
+        var nodesInMenu = host.Stage.Root.CountShown();
 
         var model = leaveAfterStep(lastStep);
         host.RunUntil(() => !hook.IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
@@ -57,11 +57,8 @@ public sealed class BattleLifetimeTests : GameTest
 
         assertNoBattleIsLeft();
         Assert.Equal(ScreenId.main, game.Get<IScreenController>().CurrentScreen);
-        Assert.Equal(nodesInMenu, countNodes(host.Stage.Root));
-        host.PixelAt(new(1, 1));
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        Assert.False(model.IsAlive);
+        Assert.Equal(nodesInMenu, host.Stage.Root.CountShown());
+        Assert.True(isCollected(model));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -85,7 +82,14 @@ public sealed class BattleLifetimeTests : GameTest
         return model;
     }
 
-    static int countNodes(Node node) => node.Active ? 1 + node.Children.Sum(countNodes) : 0;
+    bool isCollected(WeakReference model)
+    {
+        // The renderer keeps the last frame that it drew, and without a window it draws only when asked.
+        host.PixelAt(new(1, 1));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return !model.IsAlive;
+    }
 
     [Theory]
     [InlineData(false)]
@@ -130,12 +134,8 @@ public sealed class BattleLifetimeTests : GameTest
     {
         var model = playAndLeave();
         host.RunFor(15);
-        // The renderer keeps the last frame that it drew, and without a window it draws only when asked.
-        host.PixelAt(new(1, 1));
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
 
-        Assert.False(model.IsAlive);
+        Assert.True(isCollected(model));
 
         [MethodImpl(MethodImplOptions.NoInlining)]
         WeakReference playAndLeave()

@@ -1,36 +1,5 @@
 namespace battle;
 
-/// <summary>One line of the list of replays.</summary>
-public sealed record ReplayEntry(
-    string fileName,
-    string name1,
-    string name2,
-    List<Faction> factions1,
-    List<Faction> factions2,
-    int playerIcon1,
-    int playerIcon2,
-    string date,
-    long unixTime
-);
-
-/// <summary>A loaded replay. Its static data is null when the file's copy of it is damaged.</summary>
-public sealed record ReplayData(
-    StaticData? staticData,
-    string rawStaticData,
-    StartBattleValues startingValues,
-    List<IAction> actions
-);
-
-public enum LoadReplayResultCode
-{
-    success,
-    clientSimVersionMismatch,
-    formatVersionMismatch,
-    fileLoadError,
-}
-
-public readonly record struct LoadReplayResult(LoadReplayResultCode resultCode, ReplayData? data = null);
-
 /// <summary>Keeps the replays of the latest battles as files.</summary>
 public interface ISaveReplay
 {
