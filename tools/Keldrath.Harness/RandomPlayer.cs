@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace harness;
+
+/// <summary>
+/// A player who uses whatever is in front of them, at random: buttons, toggles, tabs, cards and tiles, the Escape key,
+/// drags of hand cards onto the board, and now and then a pause. After each move it checks that the game is sound.
+/// </summary>
+public sealed class RandomPlayer(HeadlessGame game, int seed)
+{
+    /// <summary>Longer than any wait the game puts up on purpose.</summary>
+    const double longestBlock = 60;
+
+    const int movesKept = 40;
+
+    readonly Random random = new(seed);
+    readonly Queue<string> lastMoves = new();
+    double blockedSince = double.NaN;
+
+    /// <summary>Every screen and popup that the player has stood before.</summary>
+    public HashSet<string> Seen { get; } = [];
+
+    HeadlessHost host => game.Host;
+    double now => host.Clock.GetTime();
+
+    /// <summary>Plays at random for that much game time, and ends on the main menu.</summary>
+    public void PlayFor(double seconds)
+    {
+        for (var end = now + seconds; now < end; )
+        {
+            try
+            {
+                move();
+            }
+            catch (Exception exception)
+            {
+                fail("a move failed", exception);
+            }
+            check();
+        }
+        ToMainMenu();
+    }
+
+    /// <summary>Goes back to the main menu from wherever the game is, as the game itself would.</summary>
+    public void ToMainMenu() => explain(goHome);
+
+    void goHome()
+    {
+        note("back to the main menu");
+        host.MouseUp();
+        if (host.HasQuit)
+            game.Restart();
+        var popups = game.Get<IPopupsController>();
+        if (game.Get<IBattleHook>().IsInBattle)
+        {
+            // Leaving ends once the player has taken what the battle earned, and closed what else it showed.
+            var hasLeft = false;
+            host.Do(() => game.Get<IMasterStateController>().ExitBattle(BattleExitStatus.normal, _ => hasLeft = true));
+            for (var deadline = now + longestBlock; !hasLeft; host.Step())
+            {
+                if (now > deadline)
+                    throw new TimeoutException("The battle was never left.");
+                if (!game.TryTakeReward() && popups.GetCurrentPopups() is [_, ..] open && !open.Any(isReward))
+                    host.Do(popups.ClearAll);
+            }
+        }
+        host.Do(popups.ClearAll);
+        host.Do(game.Get<ITutorialManager>().ClearAll);
+        host.Step(2);
+        var screens = game.Get<IScreenController>();
+        if (screens.CurrentScreen == ScreenId.startup)
+            startFromTitle(popups);
+        else if (screens.CurrentScreen != ScreenId.main)
+            host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.main));
+        game.WaitForScreen<MainMenuController>();
+    }
+
+    /// <summary>Clicks through the title screen, as a new player if the game asks who is playing.</summary>
+    void startFromTitle(IPopupsController popups)
+    {
+        host.WaitToSee("to start");
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+        host.Click(host.ScreenSize / 2);
+        var screens = game.Get<IScreenController>();
+        host.RunUntil(() =>
+            screens.CurrentScreen == ScreenId.main || popups.GetCurrentPopups().OfType<AccountPromptPopup>().Any()
+        );
+        if (screens.CurrentScreen != ScreenId.main)
+            host.Click("New Player");
+    }
+
+    void move()
+    {
+        if (host.HasQuit)
+        {
+            note("the game quit; starting it again");
+            game.Restart();
+            return;
+        }
+        switch (random.Next(100))
+        {
+            case < 60:
+                clickSomething();
+                break;
+            case < 66:
+                note("Escape");
+                host.Press(Key.escape);
+                break;
+            case < 78 when game.Get<IBattleHook>().IsInBattle:
+                dragCardToTile();
+                break;
+            case < 82 when host.Stage.Ui.Focused is TextField:
+                note("typing");
+                host.Type(random.Next(2) == 0 ? "Arvel" : "x");
+                host.Press(Key.enter);
+                break;
+            case < 86:
+                var pixel = host.ScreenSize * new Vector2(random.NextSingle(), random.NextSingle());
+                note($"click at {pixel}");
+                host.Click(pixel, random.Next(4) == 0 ? PointerButton.right : PointerButton.left);
+                break;
+            default:
+                var seconds = random.NextDouble() * 4;
+                note($"wait {seconds:0.0} s");
+                host.RunFor(seconds);
+                break;
+        }
+        host.Step(random.Next(12));
+    }
+
+    void clickSomething()
+    {
+        var targets = host.Do(clickable);
+        if (targets.Count == 0)
+        {
+            note("nothing to click; waiting");
+            host.RunFor(0.5);
+            return;
+        }
+        var target = targets[random.Next(targets.Count)];
+        note($"click {describe(target)}");
+        host.Click(host.CentreOf(target));
+    }
+
+    void dragCardToTile()
+    {
+        if (host.Stage.Scenes.Find(MapReference.SceneName) == null)
+            return;
+        var gestures = new BattleGestures(host);
+        var hand = host.Do(() => gestures.Hand.Where(card => card.cardInstance != null).ToList());
+        if (hand.Count == 0 || gestures.Tiles.Count == 0)
+            return;
+        var card = hand[random.Next(hand.Count)].cardInstance!;
+        var tile = gestures.Tiles[random.Next(gestures.Tiles.Count)].position;
+        note($"drag card {card.id} to {tile}");
+        host.Drag(host.Do(() => gestures.PixelOf(card)), host.Do(() => gestures.PixelOf(tile)));
+    }
+
+    /// <summary>What the pointer would reach, and what would answer it.</summary>
+    List<PointerTarget> clickable() =>
+        [
+            .. host
+                .Stage.FindAll<PointerTarget>()
+                .Where(target => target.IsLive && target is not Control { IsUsable: false } && isShown(target.Node))
+                .Where(isInFront),
+        ];
+
+    bool isInFront(PointerTarget target)
+    {
+        var centre = host.CentreOf(target);
+        return new Rect(default, host.ScreenSize).Contains(centre)
+            && host.Stage.Ui.Pick(centre) is { } front
+            && front.IsWithin(target.Node);
+    }
+
+    static bool isReward(PopupDisplay popup) =>
+        popup is progression.GenericRewardPopup or progression.QuestCompletePopup;
+
+    static bool isShown(Node node) =>
+        node is { IsVisible: true, Alpha: > 0 } && (node.Parent == null || isShown(node.Parent));
+
+    static string describe(PointerTarget target)
+    {
+        var text = target.Node.FindAll<Label>().Select(label => label.PlainText).FirstOrDefault(text => text != "");
+        return text == null ? target.Node.Path : $"\"{text}\" ({target.Node.Path})";
+    }
+
+    void check()
+    {
+        if (game.Errors.Count > 0)
+            fail("the game logged an error");
+        var isBlocked = game.Get<IInputBlockManager>().IsBlocked;
+        if (!isBlocked)
+            blockedSince = double.NaN;
+        else if (double.IsNaN(blockedSince))
+            blockedSince = now;
+        else if (now - blockedSince > longestBlock)
+            fail($"the input has been blocked for {longestBlock} s");
+    }
+
+    void explain(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception exception)
+        {
+            fail("the main menu cannot be reached", exception);
+        }
+    }
+
+    void note(string what)
+    {
+        if (lastMoves.Count == movesKept)
+            lastMoves.Dequeue();
+        var screen = game.Get<IBattleHook>().IsInBattle ? "battle" : $"{game.Get<IScreenController>().CurrentScreen}";
+        var popups = game.Get<IPopupsController>().GetCurrentPopups().Select(popup => popup.GetType().Name).ToList();
+        Seen.Add(screen);
+        Seen.UnionWith(popups);
+        lastMoves.Enqueue($"{now:0.00} s: {what} [{string.Join(", ", [screen, .. popups])}]");
+    }
+
+    void fail(string what, Exception? cause = null) =>
+        throw new InvalidOperationException(
+            $"Seed {seed}: {what}.\n{string.Join('\n', game.Errors)}\nLast moves:\n{string.Join('\n', lastMoves)}",
+            cause
+        );
+}
