@@ -50,34 +50,40 @@ public sealed class RandomPlayer(HeadlessGame game, int seed)
         host.MouseUp();
         if (host.HasQuit)
             game.Restart();
-        var popups = game.Get<IPopupsController>();
+        var state = game.Get<IMasterStateController>();
         if (game.Get<IBattleHook>().IsInBattle)
-        {
-            // Leaving ends once the player has taken what the battle earned, and closed what else it showed.
-            var hasLeft = false;
-            host.Do(() => game.Get<IMasterStateController>().ExitBattle(BattleExitStatus.normal, _ => hasLeft = true));
-            for (var deadline = now + longestBlock; !hasLeft; host.Step())
-            {
-                if (now > deadline)
-                    throw new TimeoutException("The battle was never left.");
-                if (!game.TryTakeReward() && popups.GetCurrentPopups() is [_, ..] open && !open.Any(isReward))
-                    host.Do(popups.ClearAll);
-            }
-        }
-        host.Do(popups.ClearAll);
+            answerPopupsUntil(done => state.ExitBattle(BattleExitStatus.normal, _ => done()));
         host.Do(game.Get<ITutorialManager>().ClearAll);
-        host.Step(2);
+        answerPopupsUntil(done => done());
         var screens = game.Get<IScreenController>();
         if (screens.CurrentScreen == ScreenId.startup)
-            startFromTitle(popups);
+            startFromTitle();
         else if (screens.CurrentScreen != ScreenId.main)
-            host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.main));
+            answerPopupsUntil(done => state.GoToScreen(ScreenId.main, _ => done()));
         game.WaitForScreen<MainMenuController>();
     }
 
-    /// <summary>Clicks through the title screen, as a new player if the game asks who is playing.</summary>
-    void startFromTitle(IPopupsController popups)
+    /// <summary>
+    /// Starts work that may wait on the player, and takes what is offered and closes what else is shown until it is
+    /// done, and no popup is left.
+    /// </summary>
+    void answerPopupsUntil(Action<Action> start)
     {
+        var (isDone, popups) = (false, game.Get<IPopupsController>());
+        host.Do(() => start(() => isDone = true));
+        for (var deadline = now + longestBlock; !isDone || popups.GetCurrentPopups().Count > 0; host.Step())
+        {
+            if (now > deadline)
+                throw new TimeoutException("The game kept waiting on the player.");
+            if (!game.TryTakeReward() && popups.GetCurrentPopups() is [_, ..] open && !open.Any(isReward))
+                host.Do(popups.ClearAll);
+        }
+    }
+
+    /// <summary>Clicks through the title screen, as a new player if the game asks who is playing.</summary>
+    void startFromTitle()
+    {
+        var popups = game.Get<IPopupsController>();
         host.WaitToSee("to start");
         host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
         host.Click(host.ScreenSize / 2);
