@@ -13,6 +13,8 @@ public sealed class RandomPlayer(HeadlessGame game, int seed)
 
     const int movesKept = 40;
 
+    static readonly Vector2[] screens = [new(1920, 1080), new(1280, 720), new(1024, 768), new(2560, 1080)];
+
     readonly Random random = new(seed);
     readonly Queue<string> lastMoves = new();
     double blockedSince = double.NaN;
@@ -105,8 +107,11 @@ public sealed class RandomPlayer(HeadlessGame game, int seed)
         }
         switch (random.Next(100))
         {
+            case < 55:
+                clickSomething(times: 1);
+                break;
             case < 60:
-                clickSomething();
+                clickSomething(times: 2);
                 break;
             case < 66:
                 note("Escape");
@@ -121,9 +126,24 @@ public sealed class RandomPlayer(HeadlessGame game, int seed)
                 host.Press(Key.enter);
                 break;
             case < 86:
-                var pixel = host.ScreenSize * new Vector2(random.NextSingle(), random.NextSingle());
+                var pixel = somewhere();
                 note($"click at {pixel}");
                 host.Click(pixel, random.Next(4) == 0 ? PointerButton.right : PointerButton.left);
+                break;
+            case < 89:
+                note("wheel");
+                host.MoveTo(somewhere());
+                host.TurnWheel(random.Next(-3, 4));
+                break;
+            case < 90:
+                note("away from the window");
+                host.HasFocus = false;
+                host.Step(random.Next(1, 30));
+                host.HasFocus = true;
+                break;
+            case < 91:
+                host.ScreenSize = screens[random.Next(screens.Length)];
+                note($"window resized to {host.ScreenSize}");
                 break;
             default:
                 var seconds = random.NextDouble() * 4;
@@ -134,7 +154,9 @@ public sealed class RandomPlayer(HeadlessGame game, int seed)
         host.Step(random.Next(12));
     }
 
-    void clickSomething()
+    Vector2 somewhere() => host.ScreenSize * new Vector2(random.NextSingle(), random.NextSingle());
+
+    void clickSomething(int times)
     {
         var targets = host.Do(clickable);
         if (targets.Count == 0)
@@ -144,8 +166,9 @@ public sealed class RandomPlayer(HeadlessGame game, int seed)
             return;
         }
         var target = targets[random.Next(targets.Count)];
-        note($"click {describe(target)}");
-        host.Click(host.CentreOf(target));
+        note($"click {describe(target)}" + (times > 1 ? $" {times} times" : ""));
+        for (var click = 0; click < times; click++)
+            host.Click(host.CentreOf(target));
     }
 
     void dragCardToTile()
