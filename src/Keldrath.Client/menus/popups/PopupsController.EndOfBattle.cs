@@ -6,10 +6,13 @@ public sealed partial class PopupsController
     const int queueStepMs = 250;
 
     public required IScreenController screenController { get; init; }
+    public required IInputBlockManager inputBlockManager { get; init; }
 
     readonly Queue<QueuedPopup> endBattleQueue = [];
     Action? processingQueueCallbacks;
     bool isProcessingQueue;
+    bool isBetweenPopups;
+    InputBlock? screenHeld;
 
     bool isWatchingBattle => screenController.CurrentScreen == ScreenId.battleUI && battleHook.IsInBattle;
 
@@ -35,6 +38,7 @@ public sealed partial class PopupsController
         }
 
         processingQueueCallbacks += callback;
+        holdScreenBetweenPopups();
         if (!isProcessingQueue)
             processQueue().Forget();
     }
@@ -42,11 +46,19 @@ public sealed partial class PopupsController
     async Task processQueue()
     {
         isProcessingQueue = true;
-        await timer.AwaitMs(queueStepMs);
-        while (endBattleQueue.TryDequeue(out var entry))
+        try
         {
-            await showQueued(entry);
-            await timer.AwaitMs(queueStepMs);
+            await pause();
+            while (endBattleQueue.TryDequeue(out var entry))
+            {
+                await showQueued(entry);
+                await pause();
+            }
+        }
+        finally
+        {
+            isBetweenPopups = false;
+            freeScreen();
         }
 
         isProcessingQueue = false;
@@ -55,15 +67,42 @@ public sealed partial class PopupsController
         callbacks?.Invoke();
     }
 
+    /// <summary>The wait before the next popup; it lasts until that popup is on the screen.</summary>
+    Task pause()
+    {
+        isBetweenPopups = true;
+        holdScreenBetweenPopups();
+        return timer.AwaitMs(queueStepMs);
+    }
+
     async Task showQueued(QueuedPopup entry)
     {
-        if (await tryOpen(entry.popupName, new() { staticVersion = entry.opts.staticVersion }) is { } popup)
+        var popup = await tryOpen(entry.popupName, new() { staticVersion = entry.opts.staticVersion });
+        isBetweenPopups = false;
+        freeScreen();
+        if (popup != null)
         {
             Log.Guard(() => entry.readyCallback(popup));
             await Task.WhenAny(entry.readyToProceed.Task, popup.WhenClosed);
         }
         else if (entry.opts.retryIfFailed && Exists(entry.popupName))
             endBattleQueue.Enqueue(entry);
+    }
+
+    // While something waits for the queue to empty, nothing covers the screen between two popups. What a click there
+    // would start, such as the next battle, could wait in turn for that waiter while blocking the popups that free it.
+    void holdScreenBetweenPopups()
+    {
+        if (isBetweenPopups && processingQueueCallbacks != null)
+            screenHeld ??= inputBlockManager.Request();
+    }
+
+    void freeScreen()
+    {
+        if (screenHeld == null)
+            return;
+        inputBlockManager.Release(screenHeld);
+        screenHeld = null;
     }
 
     sealed record QueuedPopup(string popupName, PopupOptions opts, Action<PopupDisplay> readyCallback)

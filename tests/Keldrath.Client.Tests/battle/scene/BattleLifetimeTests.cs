@@ -130,6 +130,32 @@ public sealed class BattleLifetimeTests : GameTest
     }
 
     [Fact]
+    public void A_click_between_two_rewards_of_the_last_battle_starts_no_battle_that_would_wait_on_them()
+    {
+        var play = game.ToMainMenu().ToBattleSearch().playButton;
+        host.Click("Dawn Muster");
+        game.EnterBattle();
+        host.Do(() => game.Get<IEnterBattle>().SetReturnScreen(ScreenId.battleSearch));
+        var popups = game.Get<IPopupsController>();
+        host.Do(() =>
+        {
+            foreach (var text in new[] { "First", "Second" })
+                popups.ShowAfterBattle<AlertPopup>(alert => alert.body.Text = text);
+        });
+
+        var hasLeft = false;
+        host.Do(() => game.Get<IMasterStateController>().ExitBattle(BattleExitStatus.normal, _ => hasLeft = true));
+        host.WaitToSee("First");
+        host.Click("OK");
+        host.RunUntil(() => popups.GetCurrentPopups().Count == 0);
+        host.Click(host.CentreOf(play));
+        host.Click("OK");
+
+        host.RunUntil(() => hasLeft && !game.Get<IInputBlockManager>().IsBlocked);
+        Assert.False(hook.IsInBattle);
+    }
+
+    [Fact]
     public void Nothing_holds_on_to_a_battle_that_was_left()
     {
         var model = playAndLeave();
