@@ -106,6 +106,20 @@ public sealed class MainMenuTests : GameTest
         Assert.False(host.Sees("not in the game yet"));
     }
 
+    [Fact]
+    public void A_padlocked_board_of_the_signpost_explains_itself_beside_it_not_over_the_board_above()
+    {
+        var menu = game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef;
+
+        host.Hover(menu.lobbiesButton);
+        host.WaitToSee("not in the game yet", seconds: 2);
+
+        var hint = host.Stage.FindAll<Label>().Single(label => label.PlainText.Contains("not in the game yet"));
+        var (hintNode, campaign) = (Element.NodeOf(hint), Element.NodeOf(menu.campaignButton.theButton));
+        var hintLeft = hintNode.ToScreen(hintNode.Rect.At(Anchor.Left)).X;
+        Assert.True(hintLeft > campaign.ToScreen(campaign.Rect.At(Anchor.Right)).X, $"the hint starts at {hintLeft}");
+    }
+
     OptionsPopup openOptions()
     {
         host.Click(game.WaitForScreen<MainMenuController>().screenRef.optionsButton.theButton);

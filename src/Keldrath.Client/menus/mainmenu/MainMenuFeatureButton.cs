@@ -10,10 +10,11 @@ public sealed class MainMenuFeatureButton : Component
     readonly AssetImage padlock = Icon("lock", 64).Anchored(Anchor.TopRight, 26, 28).Hidden();
 
     /// <summary>Tells why a padlocked button does nothing.</summary>
-    readonly HoverTooltip lockedHint = new("");
+    readonly HoverTooltip lockedHint;
 
-    MainMenuFeatureButton(AdvancedButton button, Element? caption = null)
+    MainMenuFeatureButton(AdvancedButton button, Element? caption = null, bool hintBeside = false)
     {
+        lockedHint = new("") { Beside = hintBeside };
         theButton = button.With(padlock, notificationDisplay = Badge()).And(lockedHint);
         this.And(new ColumnLayout()).With(button, caption);
     }
@@ -35,7 +36,8 @@ public sealed class MainMenuFeatureButton : Component
                 Outlined(size: 36).Localized(textKey).Fill(new(left: 96, right: 36)),
                 new Drawing(drawMedallion).Sized(88, 88).Anchored(Anchor.Left, -2).With(Icon(icon, 88))
             );
-        return new(Pressable(board));
+        // The boards stand one above another, so the hint goes to the side rather than over the next board.
+        return new(Pressable(board), hintBeside: true);
     }
 
     public static MainMenuFeatureButton Decks() => tile("cards", "mainMenu.cards", Theme.Plain);

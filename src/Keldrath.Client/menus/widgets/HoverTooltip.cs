@@ -16,6 +16,9 @@ public sealed class HoverTooltip(string body, string title = "") : PointerTarget
     /// <summary>Empty shows no tooltip.</summary>
     public string Body { get; set; } = body;
 
+    /// <summary>Shows the tooltip to the right of its node where there is room, for nodes stacked in a column.</summary>
+    public bool Beside { get; init; }
+
     protected override void OnUpdate()
     {
         hoveredFor = IsHovered && Body != "" ? hoveredFor + Stage.DeltaTime : 0;
@@ -43,7 +46,11 @@ public sealed class HoverTooltip(string body, string title = "") : PointerTarget
             edge(Anchor.Top).Y + gap + plate.Height / 2,
             edge(Anchor.Bottom).Y - gap - plate.Height / 2
         );
-        plate.At(Math.Clamp(edge(Anchor.Top).X, room.Left, room.Right), above <= room.Top ? above : below);
+        var right = edge(Anchor.Right).X + gap + plate.Width / 2;
+        if (Beside && right <= room.Right)
+            plate.At(right, Math.Clamp(edge(Anchor.Centre).Y, room.Bottom, room.Top));
+        else
+            plate.At(Math.Clamp(edge(Anchor.Top).X, room.Left, room.Right), above <= room.Top ? above : below);
         return shown;
     }
 
