@@ -135,7 +135,7 @@ public sealed class TutorialMissionTests : GameTest
 
     string hintsRead => string.Join(' ', pupil.Hints.Select(key => key.Split('.', 3)[^1]));
 
-    /// <summary>Its box is wholly on the screen, and not over what its arrow points at.</summary>
+    /// <summary>Its box is wholly on the screen, and not over what its arrow points at nor over a figure of the board.</summary>
     void assertHintIsWellPlaced(string key)
     {
         var popup = host.Stage.FindAll<TutorialPopup>().Single(popup => !popup.HasProceeded);
@@ -143,9 +143,31 @@ public sealed class TutorialMissionTests : GameTest
         var target =
             popup.panel.Node.ToScreen() - TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
 
-        Assert.False(popup.Hint.align != TutorialPopup.Align.center && box.Rect.Contains(box.FromScreen(target)), key);
         foreach (var corner in (Vector2[])[Anchor.BottomLeft, Anchor.TopRight])
             Assert.True(new Rect(default, host.ScreenSize).Contains(box.ToScreen(box.Rect.At(corner))), key);
+        if (popup.Hint.align == TutorialPopup.Align.center)
+            return;
+
+        bool covers(Vector2 pixel) => box.Rect.Contains(box.FromScreen(pixel));
+        Assert.False(covers(target), key);
+
+        // The castle pointer of the first mission reads over the middle of the board, wherever the units have marched.
+        if (!key.StartsWith("tutorial.mission3.", StringComparison.Ordinal))
+            return;
+        var covered = game.Battle.Model.mapObjects.Where(standing => figureOf(standing).Any(covers));
+        Assert.True(!covered.Any(), $"{key} covers {string.Join(", ", covered.Select(standing => standing.position))}");
+    }
+
+    // Points from the feet to the head of what stands on a tile, which rises over the near half of the tile behind.
+    IEnumerable<Vector2> figureOf(MapObjectInstance standing)
+    {
+        var tile = standing.position;
+        var feet = game.Battle.PixelOf(tile);
+        var up = feet - game.Battle.PixelOf(tile with { y = tile.y + 1 });
+        var across = game.Battle.PixelOf(tile with { x = tile.x + 1 }) - feet;
+        return from height in (float[])[0, 0.35f, 0.7f]
+            from side in (float[])[-0.3f, 0, 0.3f]
+            select feet + up * height + across * side;
     }
 
     void assertTutorialIsOver()

@@ -101,6 +101,21 @@ public sealed class HudFrameTests : HudTest
     }
 
     [Fact]
+    public void The_turn_changes_hands_on_the_HUD_as_soon_as_the_turn_banner_has_landed()
+    {
+        var battle = game.EnterBattle();
+        battle.EndTurn();
+        battle.Start(new PassButtonAction(battle.Them));
+        host.WaitToSee("Your Turn");
+        Assert.True(hud.right.turnArrow.Active, "The banner came before the turn ended on the HUD");
+
+        host.RunFor(0.3);
+        Assert.True(host.Sees("Your Turn"));
+        Assert.True(hud.left.turnArrow.Active && !hud.right.turnArrow.Active);
+        Assert.NotEqual(ButtonState.enemyTurn, endTurnState);
+    }
+
+    [Fact]
     public void A_player_with_nothing_left_to_do_is_prompted_or_has_the_turn_passed()
     {
         var battle = game.EnterBattle();

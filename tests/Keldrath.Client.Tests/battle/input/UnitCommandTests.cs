@@ -34,6 +34,39 @@ public sealed class UnitCommandTests : InputTest
         Assert.Null(interaction.CurrentSelection);
     }
 
+    [Fact]
+    public void A_click_on_a_figure_means_its_unit_while_the_middle_of_the_tile_behind_stays_a_tile()
+    {
+        enter();
+        var raider = mine("mead_raider", (3, 2));
+        var cow = mine("cow", (4, 2));
+        var peasant = theirs("peasant", (4, 0));
+        settle();
+
+        // The back row's heads stand above the board's far edge.
+        Vector2 headOf(MapObjectInstance unit)
+        {
+            var feet = battle.PixelOf(unit.position);
+            return Vector2.Lerp(
+                feet,
+                feet + (feet - battle.PixelOf(unit.position with { y = unit.position.y + 1 })),
+                0.7f
+            );
+        }
+
+        pointer.Tap(headOf(raider));
+        Assert.Equal(raider, interaction.CurrentSelection);
+
+        pointer.Tap((4, 1));
+        settle();
+        Assert.Equal((4, 1), raider.position);
+
+        pointer.Tap(headOf(peasant));
+        settle();
+        Assert.False(battle.Rules.battleSim.IsInBattlefield(peasant));
+        Assert.Equal((4, 2), cow.position);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

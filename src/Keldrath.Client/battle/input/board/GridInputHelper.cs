@@ -7,6 +7,9 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
     /// <summary>A pointer position that is over nothing.</summary>
     public static readonly Vector2 OffScreen = new(-1000);
 
+    // From a unit's tile, in tiles: where the far half of the tile behind begins, less a margin for the pointer.
+    const float farHalfStart = 0.9f;
+
     public required IBattleSimulationModel battleSim { get; init; }
     public required IGridDisplay gridDisplay { get; init; }
 
@@ -37,7 +40,35 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
         var rounded = Vector2.Round(CursorGridPosition);
         var tile = new Tile((int)rounded.X, (int)rounded.Y);
         CurrentTile = battleSim.IsOutOfBounds(tile) ? Tile.None : tile;
+        if (isOpen && map != null && figureUnder(mousePosition, map) is { } figure)
+            (CurrentTile, CursorGridPosition) = (figure, new(figure.x, figure.y));
     }
+
+    // A unit's head covers the near half of the tile behind it, or the sky above the back row, and a click
+    // there means the unit. The far half of that tile, where its own figure stands, still belongs to it.
+    Tile? figureUnder(Vector2 pixel, MapReference map)
+    {
+        if (CurrentTile.IsSet && battleSim.GetObjectAtTile(CurrentTile) != null)
+            return null;
+
+        // Indexed, since this runs every frame and an enumerator of the interface would be garbage.
+        MapObjectDisplay? front = null;
+        var views = map.UnitAnchor.Children;
+        for (var index = 0; index < views.Count; index++)
+        {
+            if (
+                views[index].Get<MapObjectDisplay>() is { } view
+                && view.ShowsFigureAt(pixel)
+                && isNearSideOf(view.displayPoint)
+                && (front == null || view.Node.ToScreen().Y < front.Node.ToScreen().Y)
+            )
+                front = view;
+        }
+        return front?.displayPoint;
+    }
+
+    bool isNearSideOf(Tile standing) =>
+        !CurrentTile.IsSet || Vector2.Distance(CursorGridPosition, new(standing.x, standing.y)) < farHalfStart;
 
     Vector2 toGrid(Vector3 point)
     {

@@ -1,0 +1,18 @@
+namespace battle;
+
+public sealed partial class MapObjectDisplay
+{
+    // About as wide as a figure's head, which is half its height.
+    const float figureHalfWidthShare = 0.3f;
+
+    /// <summary>Whether a pixel falls on the figure of a unit, which stands up into the tile behind its own.</summary>
+    public bool ShowsFigureAt(Vector2 pixel)
+    {
+        if (animationHandler is not { } figure || !Node.IsVisible || isLeaving || kind != MapObjectType.unit)
+            return false;
+
+        var height = figure.Height;
+        var point = figure.Node.FromScreen(pixel);
+        return point.Y >= 0 && point.Y <= height && Math.Abs(point.X) <= height * figureHalfWidthShare;
+    }
+}
