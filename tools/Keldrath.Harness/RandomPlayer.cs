@@ -13,6 +13,8 @@ public sealed class RandomPlayer(HeadlessGame game, int seed)
 
     const int movesKept = 40;
 
+    static readonly Key[] keys = [Key.enter, Key.tab, Key.space, Key.backspace, Key.left, Key.up, Key.backquote];
+
     static readonly Vector2[] screens = [new(1920, 1080), new(1280, 720), new(1024, 768), new(2560, 1080)];
 
     readonly Random random = new(seed);
@@ -86,10 +88,13 @@ public sealed class RandomPlayer(HeadlessGame game, int seed)
     void startFromTitle()
     {
         var popups = game.Get<IPopupsController>();
-        host.WaitToSee("to start");
+        // The player may already be on the way in.
+        var screens = game.Get<IScreenController>();
+        host.RunUntil(() => screens.CurrentScreen == ScreenId.main || host.Sees("to start"));
+        if (screens.CurrentScreen == ScreenId.main)
+            return;
         host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
         host.Click(host.ScreenSize / 2);
-        var screens = game.Get<IScreenController>();
         host.RunUntil(() =>
             screens.CurrentScreen == ScreenId.main || popups.GetCurrentPopups().OfType<AccountPromptPopup>().Any()
         );
@@ -111,11 +116,16 @@ public sealed class RandomPlayer(HeadlessGame game, int seed)
                 clickSomething(times: 1);
                 break;
             case < 60:
-                clickSomething(times: 2);
+                clickSomething(times: random.Next(2, 5));
                 break;
-            case < 66:
+            case < 64:
                 note("Escape");
                 host.Press(Key.escape);
+                break;
+            case < 66:
+                var key = keys[random.Next(keys.Length)];
+                note($"key {key}");
+                host.Press(key);
                 break;
             case < 78 when game.Get<IBattleHook>().IsInBattle:
                 dragCardToTile();

@@ -30,6 +30,26 @@ public sealed class CardPanelTests : BattleCardsTest
         assertCardsMatchModel();
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(1.5)]
+    public void Leaving_while_the_cards_are_exchanged_stops_the_exchange(double after)
+    {
+        setup = new() { withMulligan = true };
+        var row = battle.Map.MulliganCardsAnchor;
+        host.RunUntil(() => row.Children.Count > 0);
+        host.RunFor(2.5);
+        var faces = facesUnder(row);
+        foreach (var face in faces)
+            host.Click(face);
+        host.Click("Confirm");
+        host.RunFor(after);
+
+        game.LeaveBattle();
+        host.RunFor(5);
+        Assert.False(game.Get<IBattleHook>().IsInBattle);
+    }
+
     [Fact]
     public void A_mulligan_that_ends_before_the_deal_still_leaves_the_right_hand()
     {

@@ -74,12 +74,15 @@ public sealed partial class MulliganDisplayManager
             await timer.AwaitSec(giveBackInterval * slots[^1] + giveBackTime);
 
             // The card that has furthest to go leaves the deck first.
-            foreach (var (slot, drawn) in slots.Zip(drawnCards).Reverse().TakeWhile(_ => !isCancelled))
+            foreach (var (slot, drawn) in slots.Zip(drawnCards).Reverse().TakeWhile(_ => !isCancelled && !isDestroyed))
             {
                 redraw(slot, drawn);
                 await timer.AwaitSec(slot == slots[0] ? exchangeFlightTime + redrawPause : redrawInterval);
             }
         }
+        // A battle that was left has taken its cards with it, and no longer waits for them.
+        if (isDestroyed)
+            return;
 
         playerMulliganComplete();
         callback?.Invoke();
