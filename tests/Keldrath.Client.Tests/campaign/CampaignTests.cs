@@ -76,12 +76,28 @@ public sealed class CampaignTests : GameTest
         win();
     }
 
+    /// <summary>
+    /// The ingots that a win brings, apart from a daily quest that it happens to complete: the quests are dealt at
+    /// random, and the mission's deck may be too, so that a win with one faction's deck can finish its quest.
+    /// </summary>
     int payForWinning()
     {
-        var before = ingots;
+        var (before, held) = (ingots, heldQuests());
         enterMission();
         win();
-        return ingots - before;
+        return ingots - before - held.Except(heldQuests()).Sum(ingotsPaidFor);
+    }
+
+    int[] heldQuests() => [.. game.Get<IUserQuestManager>().UserQuests.Select(quest => quest.staticId)];
+
+    int ingotsPaidFor(int questId)
+    {
+        var loader = game.Get<IStaticDataLoader>();
+        return loader
+            .GetVersion(loader.LatestVersion)
+            .Quests[questId]
+            .rewardObjs.Where(reward => reward.rewardType == RewardType.currency)
+            .Sum(reward => reward.rewardCount);
     }
 
     void enterMission()
