@@ -1,0 +1,68 @@
+namespace engine;
+
+/// <summary>
+/// Keeps all that lies behind a node that freezes it as one image, from the first frame the node is there, and the
+/// node itself too once it is fully shown. Under a popup's dimmer nobody watches the board move, and copying it costs
+/// a fraction of drawing it.
+/// </summary>
+sealed class FrozenBehind : IDisposable
+{
+    readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
+    (Node node, SKRectI area, int count)? keptFor;
+    SKSurface? surface;
+
+    /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
+    /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
+    public int Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int, int> drawOn)
+    {
+        if (freezer(items) is not var (node, count))
+        {
+            forget();
+            return 0;
+        }
+
+        var area = canvas.DeviceClipBounds;
+        if (
+            keptFor is not var (keptNode, keptArea, keptCount)
+            || keptNode != node
+            || keptArea != area
+            || keptCount > count
+        )
+            forget();
+        var from = keptFor?.count ?? 0;
+        if (surface == null || from < count)
+        {
+            surface ??= SKSurface.Create(
+                canvas.Context,
+                budgeted: true,
+                new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
+            );
+            drawOn(surface.Canvas, from, count);
+            keptFor = (node, area, count);
+        }
+        surface!.Draw(canvas, 0, 0, replace);
+        return count;
+    }
+
+    public void Dispose()
+    {
+        forget();
+        replace.Dispose();
+    }
+
+    void forget()
+    {
+        surface?.Dispose();
+        surface = null;
+        keptFor = null;
+    }
+
+    /// <summary>The frontmost freezing node, and how many items are kept: it too, once it is neither fading nor clipped.</summary>
+    static (Node node, int count)? freezer(ReadOnlySpan<DrawItem> items)
+    {
+        for (var i = items.Length - 1; i >= 0; i--)
+            if (items[i].node.FreezesBehind)
+                return (items[i].node, items[i].inherited is { alpha: >= 1, faded: null, clip: < 0 } ? i + 1 : i);
+        return null;
+    }
+}
