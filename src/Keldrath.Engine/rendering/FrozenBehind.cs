@@ -8,37 +8,39 @@ namespace engine;
 sealed class FrozenBehind : IDisposable
 {
     readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
-    (Node node, SKRectI area, int count)? keptFor;
+    (Node node, SKRectI area, int behind, bool isShown)? keptFor;
     SKSurface? surface;
 
     /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
     public int Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int, int> drawOn)
     {
-        if (freezer(items) is not var (node, count))
+        if (freezer(items) is not var (node, behind, isShown))
         {
             forget();
             return 0;
         }
 
+        // Something that comes or goes behind is taken in, though nothing that only moves there.
         var area = canvas.DeviceClipBounds;
         if (
-            keptFor is not var (keptNode, keptArea, keptCount)
-            || keptNode != node
-            || keptArea != area
-            || keptCount > count
+            keptFor is not var (keptNode, keptArea, keptBehind, wasShown)
+            || (keptNode, keptArea, keptBehind) != (node, area, behind)
+            || (wasShown && !isShown)
         )
             forget();
-        var from = keptFor?.count ?? 0;
-        if (surface == null || from < count)
+
+        var count = isShown ? behind + 1 : behind;
+        if (surface == null || keptFor?.isShown != isShown)
         {
+            var from = surface == null ? 0 : behind;
             surface ??= SKSurface.Create(
                 canvas.Context,
                 budgeted: true,
                 new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
             );
             drawOn(surface.Canvas, from, count);
-            keptFor = (node, area, count);
+            keptFor = (node, area, behind, isShown);
         }
         surface!.Draw(canvas, 0, 0, replace);
         return count;
@@ -57,12 +59,12 @@ sealed class FrozenBehind : IDisposable
         keptFor = null;
     }
 
-    /// <summary>The frontmost freezing node, and how many items are kept: it too, once it is neither fading nor clipped.</summary>
-    static (Node node, int count)? freezer(ReadOnlySpan<DrawItem> items)
+    /// <summary>The frontmost freezing node, how many items lie behind it, and whether it is shown in full: neither fading nor clipped.</summary>
+    static (Node node, int behind, bool isShown)? freezer(ReadOnlySpan<DrawItem> items)
     {
         for (var i = items.Length - 1; i >= 0; i--)
             if (items[i].node.FreezesBehind)
-                return (items[i].node, items[i].inherited is { alpha: >= 1, faded: null, clip: < 0 } ? i + 1 : i);
+                return (items[i].node, i, items[i].inherited is { alpha: >= 1, faded: null, clip: < 0 });
         return null;
     }
 }
