@@ -71,7 +71,8 @@ sealed class DrawList
 
     void visit(Node node, Inherited inherited)
     {
-        if (wantsTargets ? node.IgnoresPointer : node.Alpha <= 0)
+        // Unseen, what freezes the screen behind it still says where it stands.
+        if (wantsTargets ? node.IgnoresPointer : node.Alpha <= 0 && !node.FreezesBehind)
             return;
         inherit(node, ref inherited);
         if (node.HidesBack && quadOf(node, inherited).showsBack)

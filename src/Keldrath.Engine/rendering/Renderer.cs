@@ -10,7 +10,9 @@ sealed class Renderer(Stage stage) : IDisposable
     readonly DrawList list = new();
     readonly Painter painter = new();
     readonly StillBackground background = new();
+    readonly FrozenBehind frozen = new();
     Action<SKCanvas, int>? drawRearmost;
+    Action<SKCanvas, int, int>? drawFrozen;
     Rehearsal? rehearsal;
     int drawnSinceHandOver;
 
@@ -28,9 +30,9 @@ sealed class Renderer(Stage stage) : IDisposable
         if (!shade.OnlyDarkens)
             canvas.SaveLayer(painter.Filtered(1, shade));
 
-        var kept = painter.IsLive
-            ? background.Draw(canvas, stage.Background, list.Items, drawRearmost ??= clearAndDraw)
-            : 0;
+        var kept = painter.IsLive ? frozen.Draw(canvas, list.Items, drawFrozen ??= drawFrozenPart) : 0;
+        if (painter.IsLive && kept == 0)
+            kept = background.Draw(canvas, stage.Background, list.Items, drawRearmost ??= clearAndDraw);
         if (kept == 0)
             canvas.Clear(stage.Background);
         handOver();
@@ -51,6 +53,7 @@ sealed class Renderer(Stage stage) : IDisposable
     {
         endRehearsal();
         background.Dispose();
+        frozen.Dispose();
         painter.Dispose();
     }
 
@@ -74,6 +77,17 @@ sealed class Renderer(Stage stage) : IDisposable
         canvas.Clear(stage.Background);
         drawAll(canvas, list.Items[..count]);
         painter.IsLive = true;
+    }
+
+    /// <summary>
+    /// Draws what is frozen as in any frame, with the atlas: a stand-in may be kept, but drawing each figure's parts on
+    /// their own would take several frames' time.
+    /// </summary>
+    void drawFrozenPart(SKCanvas canvas, int from, int to)
+    {
+        if (from == 0)
+            canvas.Clear(stage.Background);
+        drawAll(canvas, list.Items[from..to]);
     }
 
     void drawAll(SKCanvas canvas, ReadOnlySpan<DrawItem> items)

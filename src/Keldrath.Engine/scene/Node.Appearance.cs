@@ -25,6 +25,12 @@ public partial class Node
     /// <summary>Hides the branch while this node is seen from behind. Mirroring by a negative scale does not count.</summary>
     public bool HidesBack { get; set; }
 
+    /// <summary>
+    /// Once this node is fully shown, it and all drawn behind it stand still on screen as they were, until it goes or
+    /// fades: for a dimmer over a scene that nobody needs to watch.
+    /// </summary>
+    public bool FreezesBehind { get; set; }
+
     /// <summary>Cuts off what lies outside this node's rectangle, for the eye and for the pointer.</summary>
     public bool Clips { get; set; }
 

@@ -8,6 +8,12 @@ public sealed class PopupShroud(Box dimmer, Node transitionTarget) : Component
     /// <summary>The popup fades in, where it would otherwise grow.</summary>
     public bool AlphaTransition { get; set; }
 
+    /// <summary>What the dimmer covers stands still once it is dark: for a popup over a scene that has ended.</summary>
+    public bool FreezesBehind
+    {
+        set => dimmer.Node.FreezesBehind = value;
+    }
+
     public void SetAlpha(float alpha) => dimmer.Color = Theme.Night.WithAlpha(alpha);
 
     public void AnimateIn(bool forceAlphaTransition)

@@ -6,6 +6,8 @@ public sealed class Sunburst : Component
     /// <summary>The rays are soft, so a small picture of them is enlarged.</summary>
     const float drawnSize = 400;
 
+    const float fadeSeconds = 0.3f;
+
     public Sunburst(Color light, float size = 1760) =>
         this.With(
             new Drawing(HudArt.Rays, bleed: 0).Sized(drawnSize, drawnSize).Scaled(size / drawnSize).Tinted(light)
@@ -13,6 +15,10 @@ public sealed class Sunburst : Component
 
     public static Sunburst Golden() => new(Theme.GoldText.WithAlpha(0.35f));
 
-    protected override void OnStart() =>
+    protected override void OnStart()
+    {
+        // Rising with the dimmer, it is not drawn in the frame that the popup opens in, the dearest one.
+        this.Faded(0).TweenAlpha(1, fadeSeconds);
         this.TweenSpin(new(0, 0, -360), 90).SetEase(Ease.Linear).SetLoops(Tween.Forever);
+    }
 }

@@ -15,7 +15,8 @@ public abstract class EndGamePopup : PopupDisplay
     readonly Node cpObject;
 
     /// <param name="scene">What stands in the light, above the earnings.</param>
-    protected EndGamePopup(string titleKey, Color light, Element scene) =>
+    protected EndGamePopup(string titleKey, Color light, Element scene)
+    {
         this.With(
             Modal(
                 new Sunburst(light),
@@ -30,6 +31,9 @@ public abstract class EndGamePopup : PopupDisplay
                     .Spaced(24)
             )
         );
+        // The battle is over, and the light turning over it would cost dearly over a board that still moved.
+        Node.Find<PopupShroud>()!.FreezesBehind = true;
+    }
 
     public Label title { get; }
     public Action? OnContinue { get; set; }
