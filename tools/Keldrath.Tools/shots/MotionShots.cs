@@ -187,22 +187,14 @@ sealed class MotionShots(Studio studio)
     {
         battle.Place(battle.Them, "gate_warden", (5, 1));
         battle.Place(battle.Them, "peasant", (5, 3));
-        var spikes = battle.Give(battle.Me, "glacier_spikes");
-        battle.SetGold(battle.Me, 10);
-        battle.Host.RunFor(1);
-        battle.Start(battle.PlayAction(spikes, (5, 2)));
-        film.Film(3);
+        playAndFilm(battle, film, "glacier_spikes", (5, 2));
     }
 
     static void heal(ShownBattle battle, Filmstrip film)
     {
         var raider = battle.Place(battle.Me, "mead_raider", (3, 2));
         battle.Attack(raider, battle.Place(battle.Them, "peasant", (4, 2)));
-        var prayer = battle.Give(battle.Me, "mending_prayer");
-        battle.SetGold(battle.Me, 10);
-        battle.Host.RunFor(1);
-        battle.Start(battle.PlayAction(prayer, (3, 2)));
-        film.Film(3);
+        playAndFilm(battle, film, "mending_prayer", (3, 2));
     }
 
     /// <summary>Short and tall figures side by side and one behind the other, each losing health and then gaining some.</summary>
@@ -228,10 +220,16 @@ sealed class MotionShots(Studio studio)
     {
         battle.Place(battle.Me, "mead_raider", (2, 1));
         battle.Place(battle.Me, "shield_maiden", (2, 3));
-        var bishop = battle.Give(battle.Me, "jolly_bishop");
+        playAndFilm(battle, film, "jolly_bishop", (1, 2));
+    }
+
+    /// <summary>Plays a card of the player's, given and paid for on the spot, at a tile, once the board has settled.</summary>
+    static void playAndFilm(ShownBattle battle, Filmstrip film, string cardName, Tile tile)
+    {
+        var card = battle.Give(battle.Me, cardName);
         battle.SetGold(battle.Me, 10);
         battle.Host.RunFor(1);
-        battle.Start(battle.PlayAction(bishop, (1, 2)));
+        battle.Start(battle.PlayAction(card, tile));
         film.Film(3);
     }
 

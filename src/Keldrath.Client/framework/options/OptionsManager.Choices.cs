@@ -158,7 +158,7 @@ public sealed partial class OptionsManager
             Log.Warning($"Aspect ratio is {aspect}, this is a tablet, leave background alone.");
         else if (memoryMb <= lowMemoryMb)
         {
-            Log.Warning($"Set default flat background for low spec device. System memory is {memoryMb}");
+            Log.Warning($"Little memory, so the background starts flat. System memory is {memoryMb} MB");
             return PerformanceOption.flatBackground;
         }
         return PerformanceOption.standard3DMap;

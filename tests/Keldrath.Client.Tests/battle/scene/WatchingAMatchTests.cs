@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed class SpectatingTests : GameTest
+public sealed class WatchingAMatchTests : GameTest
 {
     const uint watched = 555;
 
