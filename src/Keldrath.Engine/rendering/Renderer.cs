@@ -11,17 +11,24 @@ sealed class Renderer(Stage stage) : IDisposable
     readonly Painter painter = new();
     readonly StillBackground background = new();
     readonly FrozenBehind frozen = new();
+    readonly KeptBranches keptBranches = new();
     Action<SKCanvas, int>? drawRearmost;
     Action<SKCanvas, int, int>? drawFrozen;
+    KeptBranches.DrawItems? drawKept;
     Rehearsal? rehearsal;
     int drawnSinceHandOver;
+    bool mayKeepBranches;
+
+    // Where a kept branch is drawn to its image, rather than to the screen.
+    SKMatrix? shift;
 
     public void Rehearse() => rehearsal ??= new();
 
     public void DrawScreen(SKCanvas canvas)
     {
         list.CollectStage(stage, pointerTargets: false);
-        (painter.Canvas, painter.IsLive) = (canvas, canvas.Context != null);
+        (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, canvas.Context != null, true);
+        keptBranches.BeginFrame();
         if (painter.IsLive)
             prepareDriver(canvas.Context!);
 
@@ -45,7 +52,7 @@ sealed class Renderer(Stage stage) : IDisposable
     public void DrawAlone(Node node, SKCanvas canvas, float pixelsPerUnit)
     {
         list.CollectAlone(node, pixelsPerUnit);
-        painter.IsLive = false;
+        (painter.IsLive, mayKeepBranches) = (false, false);
         drawAll(canvas, list.Items);
     }
 
@@ -54,6 +61,7 @@ sealed class Renderer(Stage stage) : IDisposable
         endRehearsal();
         background.Dispose();
         frozen.Dispose();
+        keptBranches.Dispose();
         painter.Dispose();
     }
 
@@ -72,11 +80,11 @@ sealed class Renderer(Stage stage) : IDisposable
 
     void clearAndDraw(SKCanvas canvas, int count)
     {
-        // What is kept must not be a stand-in.
-        painter.IsLive = false;
+        // What is kept must not be a stand-in, nor an image of a branch that may change.
+        (painter.IsLive, mayKeepBranches) = (false, false);
         canvas.Clear(stage.Background);
         drawAll(canvas, list.Items[..count]);
-        painter.IsLive = true;
+        (painter.IsLive, mayKeepBranches) = (true, true);
     }
 
     /// <summary>
@@ -125,13 +133,54 @@ sealed class Renderer(Stage stage) : IDisposable
                 draw(item);
             painter.Outline = null;
         }
-        foreach (ref readonly var item in items)
+        var mayKeep = mayKeepBranches && shared.outlined == null;
+        for (var rest = items; !rest.IsEmpty; )
         {
-            draw(item);
-            if (++drawnSinceHandOver >= itemsPerHandOver && shared.faded == null)
+            var drawn = drawLeading(rest, mayKeep);
+            rest = rest[drawn..];
+            if ((drawnSinceHandOver += drawn) >= itemsPerHandOver && shared.faded == null)
                 handOver();
         }
         painter.Canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>Draws the leading items of one kept branch, from its image if it can, or else the first item alone.</summary>
+    int drawLeading(ReadOnlySpan<DrawItem> items, bool mayKeep)
+    {
+        var run = mayKeep ? keptRun(items) : items[..1];
+        if (run.Length > 1 && drawFromImage(run))
+            return run.Length;
+        foreach (ref readonly var item in run)
+            draw(item);
+        return run.Length;
+    }
+
+    static ReadOnlySpan<DrawItem> keptRun(ReadOnlySpan<DrawItem> items)
+    {
+        var (branch, count) = (items[0].inherited.kept, 1);
+        while (branch >= 0 && count < items.Length && items[count].inherited.kept == branch)
+            count++;
+        return items[..count];
+    }
+
+    bool drawFromImage(ReadOnlySpan<DrawItem> run)
+    {
+        var branch = list.KeptAt(run[0].inherited.kept);
+        var saved = painter.Canvas.Save();
+        applyClip(branch.clip);
+        var isDrawn = keptBranches.Draw(painter.Canvas, run, branch, drawKept ??= drawShifted);
+        painter.Canvas.RestoreToCount(saved);
+        return isDrawn;
+    }
+
+    bool drawShifted(SKCanvas canvas, in SKMatrix by, ReadOnlySpan<DrawItem> items)
+    {
+        var (screen, standIns) = (painter.Canvas, painter.StandInsDrawn);
+        (painter.Canvas, painter.IsOffDriver, shift) = (canvas, true, by);
+        foreach (ref readonly var item in items)
+            draw(item);
+        (painter.Canvas, painter.IsOffDriver, shift) = (screen, false, null);
+        return painter.StandInsDrawn == standIns;
     }
 
     void handOver()
@@ -158,8 +207,13 @@ sealed class Renderer(Stage stage) : IDisposable
     {
         var canvas = painter.Canvas;
         var saved = canvas.Save();
-        applyClip(item.inherited.clip);
-        canvas.SetMatrix(item.quad.matrix);
+        if (shift is not { } by)
+        {
+            applyClip(item.inherited.clip);
+            canvas.SetMatrix(item.quad.matrix);
+        }
+        else
+            canvas.SetMatrix(SKMatrix.Concat(by, item.quad.matrix));
         (painter.Alpha, painter.Shade) = (item.inherited.alpha, item.inherited.shade);
         painter.PixelsPerUnit = item.quad.PixelsPerUnit;
         stage.Guard((graphic: item.graphic!, painter), static it => drawIfSeen(it.graphic, it.painter));

@@ -73,11 +73,13 @@ public sealed class Sprite : IDisposable
     }
 
     /// <summary>Pixels good for showing at that scale. The sprite keeps them.</summary>
-    public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false)?.Image;
+    public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false, out _)?.Image;
 
     /// <param name="mayLag">New pixels are made on a worker, and any of another size stand in until they are ready.</param>
-    internal Raster? RasterFor(float pixelsPerUnit, bool mayLag)
+    /// <param name="isStandIn">Whether the pixels are of another size, for the time being.</param>
+    internal Raster? RasterFor(float pixelsPerUnit, bool mayLag, out bool isStandIn)
     {
+        isStandIn = false;
         lock (gate)
         {
             if (IsDisposed || !(Size.X > 0 && Size.Y > 0 && pixelsPerUnit > 0))
@@ -96,6 +98,7 @@ public sealed class Sprite : IDisposable
 
             if (!isRasterising)
                 rasteriseOnWorker(level);
+            isStandIn = true;
             return standIn;
         }
     }

@@ -9,6 +9,9 @@ sealed class FrameCosts
     public Timings Whole { get; } = new();
     public Timings Update { get; } = new();
     public long Bytes { get; set; }
+
+    /// <summary>Of all the process's threads, the driver's included: what other load on the machine barely moves.</summary>
+    public TimeSpan Processor { get; set; }
 }
 
 /// <summary>The whole game in a real window and in real time, played by script.</summary>
@@ -29,7 +32,9 @@ sealed class WindowedGame : IDisposable
     public FrameCosts Measure(Action play)
     {
         var measured = costs = new FrameCosts();
+        var processor = Process.GetCurrentProcess().TotalProcessorTime;
         play();
+        measured.Processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
         costs = null;
         return measured;
     }
