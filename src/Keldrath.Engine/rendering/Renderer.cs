@@ -1,7 +1,7 @@
 namespace engine;
 
 /// <summary>Draws a stage's graphics onto a canvas, back to front.</summary>
-sealed class Renderer(Stage stage) : IDisposable
+sealed partial class Renderer(Stage stage) : IDisposable
 {
     // Room for outlines, whose width a graphic's bounds do not include.
     const float outlineRoom = 32;
@@ -142,45 +142,6 @@ sealed class Renderer(Stage stage) : IDisposable
                 handOver();
         }
         painter.Canvas.RestoreToCount(saved);
-    }
-
-    /// <summary>Draws the leading items of one kept branch, from its image if it can, or else the first item alone.</summary>
-    int drawLeading(ReadOnlySpan<DrawItem> items, bool mayKeep)
-    {
-        var run = mayKeep ? keptRun(items) : items[..1];
-        if (run.Length > 1 && drawFromImage(run))
-            return run.Length;
-        foreach (ref readonly var item in run)
-            draw(item);
-        return run.Length;
-    }
-
-    static ReadOnlySpan<DrawItem> keptRun(ReadOnlySpan<DrawItem> items)
-    {
-        var (branch, count) = (items[0].inherited.kept, 1);
-        while (branch >= 0 && count < items.Length && items[count].inherited.kept == branch)
-            count++;
-        return items[..count];
-    }
-
-    bool drawFromImage(ReadOnlySpan<DrawItem> run)
-    {
-        var branch = list.KeptAt(run[0].inherited.kept);
-        var saved = painter.Canvas.Save();
-        applyClip(branch.clip);
-        var isDrawn = keptBranches.Draw(painter.Canvas, run, branch, drawKept ??= drawShifted);
-        painter.Canvas.RestoreToCount(saved);
-        return isDrawn;
-    }
-
-    bool drawShifted(SKCanvas canvas, in SKMatrix by, ReadOnlySpan<DrawItem> items)
-    {
-        var (screen, standIns) = (painter.Canvas, painter.StandInsDrawn);
-        (painter.Canvas, painter.IsOffDriver, shift) = (canvas, true, by);
-        foreach (ref readonly var item in items)
-            draw(item);
-        (painter.Canvas, painter.IsOffDriver, shift) = (screen, false, null);
-        return painter.StandInsDrawn == standIns;
     }
 
     void handOver()
