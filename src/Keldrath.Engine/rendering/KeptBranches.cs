@@ -235,7 +235,8 @@ sealed class KeptBranches : IDisposable
         {
             var saved = canvas.Save();
             canvas.SetMatrix(move);
-            canvas.DrawImage(picture, corner.X, corner.Y, Painter.Smooth);
+            // A copy pixel for pixel needs no smoothing, which costs a software driver four reads a pixel.
+            canvas.DrawImage(picture, corner.X, corner.Y, isWhole(move) ? SKSamplingOptions.Default : Painter.Smooth);
             canvas.RestoreToCount(saved);
         }
 
