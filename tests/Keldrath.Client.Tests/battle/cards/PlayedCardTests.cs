@@ -3,13 +3,20 @@ namespace battle;
 public sealed class PlayedCardTests : BattleCardsTest
 {
     [Theory]
-    [InlineData(2)]
-    [InlineData(6)]
-    public void A_raised_cards_keywords_wait_until_the_card_the_enemy_plays_has_been_read(int column)
+    [InlineData(2, false)]
+    [InlineData(6, false)]
+    [InlineData(6, true)]
+    public void A_raised_cards_keywords_stand_aside_while_the_card_the_enemy_plays_is_read(int column, bool raisedFirst)
     {
         var raised = hand.GetCardDisplay(battle.Give(battle.Me, "rime_giant").id)!;
         battle.EndTurn();
         host.RunFor(2);
+        if (raisedFirst)
+        {
+            host.Hover(raised);
+            host.RunUntil(() => raised.tooltip.Active);
+        }
+
         var play = new EnemyPlayCardEventDisplay(EventDisplayType.enemyPlayCard)
         {
             cardDetails = detailsOf(battle.Give(battle.Them, "rime_giant")),
@@ -18,14 +25,22 @@ public sealed class PlayedCardTests : BattleCardsTest
         host.Do(() => battle.Get<IEnemyPlayCardFeedback>().Show(play, null));
         host.RunFor(0.5);
         var played = facesUnder(battle.Map.EnemyCardContainer).Single();
+        if (!raisedFirst)
+            host.Hover(raised);
 
-        host.Hover(raised);
-        host.RunUntil(() => !played.Node.Active || played.Alpha == 0 || raised.tooltip.Active, seconds: 10);
-        Assert.False(
-            raised.tooltip.Active && overlaps(screenRect(raised.tooltip), screenRect(played.Node)),
-            "The keywords and the played card stand over each other"
+        var framesTogether = 0;
+        host.RunUntil(
+            () =>
+            {
+                var isOnShow = played.Node.Active && played.Alpha > 0;
+                if (isOnShow && raised.tooltip.Active && overlaps(screenRect(raised.tooltip), screenRect(played.Node)))
+                    framesTogether++;
+                return !isOnShow;
+            },
+            seconds: 10
         );
-        host.RunUntil(() => raised.tooltip.Active, seconds: 10);
+        host.RunUntil(() => raised.tooltip.Active);
+        Assert.InRange(framesTogether, 0, 6);
     }
 
     static Rect screenRect(Node node)

@@ -5,23 +5,30 @@ public abstract partial class CardHudHandler
 {
     const float clearanceCheckSeconds = 0.1f;
 
-    /// <summary>The keywords wait until no card that the enemy is playing stands where they would.</summary>
-    void showTooltipWhenClear(CardDisplay card)
+    /// <summary>Counts the cards raised, so that only the watch over the latest goes on.</summary>
+    int tooltipWatch;
+
+    /// <summary>The keywords stand aside while a card that the enemy is playing stands where they would.</summary>
+    void showTooltipWhenClear(CardDisplay card) => watchTooltip(card, ++tooltipWatch);
+
+    void watchTooltip(CardDisplay card, int watch)
     {
-        if (card != CurrentInspect || !card.hasTooltip)
+        if (watch != tooltipWatch || card != CurrentInspect || !card.hasTooltip || map is not { } scene)
             return;
-        if (standsOnPlayedCard(card))
-        {
-            stage.Tweens.After(clearanceCheckSeconds, () => showTooltipWhenClear(card)).SetOwner(card.Node);
-            return;
-        }
-        card.SetTooltipDelayed(true, new(graphicsConfig.cardTooltipDelay, graphicsConfig.cardTooltipFade));
+
+        var isBlocked = standsOnPlayedCard(card);
+        if (isBlocked && card.isShowTooltip)
+            card.SetTooltip(false);
+        else if (!isBlocked && !card.isShowTooltip)
+            card.SetTooltipDelayed(true, new(graphicsConfig.cardTooltipDelay, graphicsConfig.cardTooltipFade));
+        // The hand's anchor owns the watch: the card's own moves kill what the card owns.
+        stage.Tweens.After(clearanceCheckSeconds, () => watchTooltip(card, watch)).SetOwner(scene.PlayerHandAnchor);
     }
 
     bool standsOnPlayedCard(CardDisplay card)
     {
         var column = card.TooltipAreaOnScreen(card.TooltipGoesRight);
-        var played = map?.EnemyCardContainer.FindAll<CardDisplay>(includeInactive: false) ?? [];
+        var played = map!.EnemyCardContainer.FindAll<CardDisplay>(includeInactive: false);
         return played.Exists(face => face.Alpha > 0 && overlaps(column, face.Node));
     }
 
