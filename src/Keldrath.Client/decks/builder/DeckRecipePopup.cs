@@ -3,14 +3,12 @@ namespace decks;
 /// <summary>The premade recipes that a deck can be started from.</summary>
 public sealed class DeckRecipePopup : PopupDisplay
 {
-    readonly AdvancedButton clickOutOfFrame,
-        continueButton;
+    readonly AdvancedButton continueButton;
     readonly Node itemList = Grid(DeckDisplay.Size, columns: 5).Padded(16);
 
     public DeckRecipePopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame = ClickOutOfFrame(),
+            dismissibleModal(
                 Dialog(
                     1480,
                     Heading().Localized("deck.recipe.title"),
@@ -24,7 +22,6 @@ public sealed class DeckRecipePopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(clickOutOfFrame);
         responsiveButton(continueButton, () => closeWith(SoundKey.ui_confirm));
 
         var data = staticDataManager.GetVersion(staticVersion);
