@@ -136,6 +136,14 @@ public abstract class PopupDisplay : Component
         return closeButton;
     }
 
+    /// <summary>The "Continue" button: it closes the popup with the confirm sound, and then runs the callback.</summary>
+    protected AdvancedButton continueButton(Action? then = null)
+    {
+        var button = PrimaryButton().Localized("endGame.continue");
+        responsiveButton(button, () => closeWith(SoundKey.ui_confirm, then));
+        return button;
+    }
+
     /// <summary>A click that counts only while the popup is open.</summary>
     protected void implicitButton(AdvancedButton button, Action callback) =>
         button.OnClick(() =>
