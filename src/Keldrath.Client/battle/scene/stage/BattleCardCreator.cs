@@ -35,7 +35,9 @@ public sealed class BattleCardCreator : IBattleCardCreator
     public CardDisplay Create(CardDisplayDetails cardDetails, PoolId poolId)
     {
         var (instance, card) = (cardDetails.cardInstance, cardDetails.cardData);
-        var face = cardDisplayManager.Create(instance, card.id, new CardOptions(poolId), version);
+        // Cards dealt from the deck have an owner but no team until the rules give them one.
+        var team = instance.teamOwner.IsNull ? battleSim.GetTeam(instance.owner) : instance.teamOwner;
+        var face = cardDisplayManager.Create(instance, card.id, optionsFor(team, poolId), version);
         face.displayDetails = cardDetails;
         face.SetCosts(card, cardDetails.cost);
 
@@ -45,16 +47,22 @@ public sealed class BattleCardCreator : IBattleCardCreator
         UpdateCardDescription(face, summonObject, card.id);
         if (card.id == builderCardId && battleSim.Model.mission is { disableManaTowerConstruct: true })
             face.desc.Text = "";
-        // Cards dealt from the deck have an owner but no team until the rules give them one.
-        var team = instance.teamOwner.IsNull ? battleSim.GetTeam(instance.owner) : instance.teamOwner;
         return dress(face, team, instance.isShiny);
     }
 
-    public CardDisplay Create(PlayerId owner, Card cardData, bool isShiny, PoolId poolId) =>
-        dress(
-            cardDisplayManager.Create(cardData.id, new CardOptions(poolId), version),
-            battleSim.GetTeam(owner),
-            isShiny
+    public CardDisplay Create(PlayerId owner, Card cardData, bool isShiny, PoolId poolId)
+    {
+        var team = battleSim.GetTeam(owner);
+        return dress(cardDisplayManager.Create(cardData.id, optionsFor(team, poolId), version), team, isShiny);
+    }
+
+    /// <summary>A card's figures wear its owner's colour, as the owner's units on the board do.</summary>
+    static CardOptions optionsFor(TeamId team, PoolId poolId) =>
+        new(
+            poolId,
+            team: team == TeamId.Team1 ? "blue"
+                : team == TeamId.Team2 ? "red"
+                : null
         );
 
     public void Release(CardDisplay display)
