@@ -37,7 +37,7 @@ public sealed class BattleCardCreator : IBattleCardCreator
         var (instance, card) = (cardDetails.cardInstance, cardDetails.cardData);
         // Cards dealt from the deck have an owner but no team until the rules give them one.
         var team = instance.teamOwner.IsNull ? battleSim.GetTeam(instance.owner) : instance.teamOwner;
-        var face = cardDisplayManager.Create(instance, card.id, optionsFor(team, poolId), version);
+        var face = cardDisplayManager.Create(instance, card.id, CardFigureColours.For(team, poolId), version);
         face.displayDetails = cardDetails;
         face.SetCosts(card, cardDetails.cost);
 
@@ -53,17 +53,12 @@ public sealed class BattleCardCreator : IBattleCardCreator
     public CardDisplay Create(PlayerId owner, Card cardData, bool isShiny, PoolId poolId)
     {
         var team = battleSim.GetTeam(owner);
-        return dress(cardDisplayManager.Create(cardData.id, optionsFor(team, poolId), version), team, isShiny);
-    }
-
-    /// <summary>A card's figures wear its owner's colour, as the owner's units on the board do.</summary>
-    static CardOptions optionsFor(TeamId team, PoolId poolId) =>
-        new(
-            poolId,
-            team: team == TeamId.Team1 ? "blue"
-                : team == TeamId.Team2 ? "red"
-                : null
+        return dress(
+            cardDisplayManager.Create(cardData.id, CardFigureColours.For(team, poolId), version),
+            team,
+            isShiny
         );
+    }
 
     public void Release(CardDisplay display)
     {
