@@ -7,7 +7,9 @@ public sealed class Box : Image
 
     public float CornerRadius { get; set; }
 
-    protected internal override Likeness? Likeness => new(this, Color, new(CornerRadius, 0, 0, 0));
+    // A box draws no sprite, but fills in part as an image does.
+    protected internal override Likeness? Likeness =>
+        new(null, Color, new(FillAmount, CornerRadius, (float)FillDirection, 0));
 
     protected override void DrawContent(Painter painter, Rect rect) => painter.DrawRect(rect, Color, CornerRadius);
 }

@@ -32,6 +32,13 @@ public sealed class KeptBranchTests : IDisposable
             "a part fades",
             "moves by whole pixels",
             "grows twice as large",
+            "a box fills in part",
+            "a picture fills in part",
+            "parts trade places",
+            "a part is switched off",
+            "art is disposed",
+            "text wraps",
+            "an inline sprite arrives",
         ];
 
     [Theory]
@@ -92,7 +99,7 @@ public sealed class KeptBranchTests : IDisposable
         readonly Box frame = new(new(0.9f, 0.8f, 0.5f), cornerRadius: 12);
         readonly Box gem = new(new(0.2f, 0.4f, 0.9f), cornerRadius: 20);
         readonly Label cost = new("7") { FontSize = 30, OutlineColor = Color.Black };
-        readonly Label rule = new("Deal 2 damage") { FontSize = 16, Color = Color.Black };
+        readonly Label rule = new("Deal 2 <sprite name=gem> damage") { FontSize = 16, Color = Color.Black };
         readonly Image art;
 
         public Card(bool isKept)
@@ -170,6 +177,28 @@ public sealed class KeptBranchTests : IDisposable
                         break;
                     case "grows twice as large":
                         root.Scaled(2);
+                        break;
+                    case "a box fills in part":
+                        frame.FillAmount = 0.5f;
+                        break;
+                    case "a picture fills in part":
+                        art.FillAmount = 0.3f;
+                        break;
+                    case "parts trade places":
+                        rule.Node.SiblingIndex = 0;
+                        break;
+                    case "a part is switched off":
+                        gem.Enabled = false;
+                        break;
+                    case "art is disposed":
+                        green.Dispose();
+                        break;
+                    case "text wraps":
+                        rule.Wraps = true;
+                        rule.Sized(60, 40);
+                        break;
+                    case "an inline sprite arrives":
+                        host.Stage.InlineSprites = name => name == "gem" ? orange : null;
                         break;
                 }
             });
