@@ -19,6 +19,9 @@ sealed class KeptBranches : IDisposable
     // Sizes a little apart share a surface, which saves making a new one whenever a card turns by a degree.
     const int sizeStep = 8;
 
+    // 64 MB of pixels: dozens of cards at any size a screen shows them. Beyond it, a branch is drawn as it is.
+    const long mostPixels = 16_000_000;
+
     // What undoing a pose and doing it again leaves over.
     const float rounding = 1e-4f;
 
@@ -158,13 +161,27 @@ sealed class KeptBranches : IDisposable
         var area = areaOf(items);
         if (area.IsEmpty || area.Width > largestSide || area.Height > largestSide)
             return false;
+        var size = sizeFor(area);
+        if (pixelsKept() - image.Pixels + (long)size.Width * size.Height > mostPixels)
+            return false;
 
-        var canvas = image.Prepare(area, sizeStep);
+        var canvas = image.Prepare(area, size);
         image.isMade = drawOn(canvas, SKMatrix.CreateTranslation(-area.Left, -area.Top), items);
         image.Finish(at);
         image.made.Clear();
         image.made.AddRange(parts);
         return true;
+    }
+
+    static SKSizeI sizeFor(SKRectI area) =>
+        new((area.Width + sizeStep - 1) / sizeStep * sizeStep, (area.Height + sizeStep - 1) / sizeStep * sizeStep);
+
+    long pixelsKept()
+    {
+        var pixels = 0L;
+        foreach (var image in images.Values)
+            pixels += image.Pixels;
+        return pixels;
     }
 
     static SKRectI areaOf(ReadOnlySpan<DrawItem> items)
@@ -202,6 +219,9 @@ sealed class KeptBranches : IDisposable
         SKSurface? surface;
         SKImage? picture;
         SKPointI corner;
+        SKSizeI size;
+
+        public long Pixels => (long)size.Width * size.Height;
 
         /// <summary>A clear canvas that covers the area.</summary>
         /// <remarks>
@@ -209,16 +229,15 @@ sealed class KeptBranches : IDisposable
         /// something it has drawn itself first waits for all it is still drawing, and the frame could not be handed
         /// over in parts.
         /// </remarks>
-        public SKCanvas Prepare(SKRectI area, int step)
+        public SKCanvas Prepare(SKRectI area, SKSizeI wanted)
         {
             // While its picture lives, drawing on the surface would first copy all of it.
             picture?.Dispose();
             picture = null;
-            var size = new SKSizeI((area.Width + step - 1) / step * step, (area.Height + step - 1) / step * step);
-            if (surface?.Canvas.DeviceClipBounds.Size != size)
+            if (surface == null || size != wanted)
             {
                 surface?.Dispose();
-                surface = SKSurface.Create(new SKImageInfo(size.Width, size.Height));
+                (surface, size) = (SKSurface.Create(new SKImageInfo(wanted.Width, wanted.Height)), wanted);
             }
             corner = area.Location;
             surface.Canvas.Clear();
