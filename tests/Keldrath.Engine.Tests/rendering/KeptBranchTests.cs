@@ -39,6 +39,7 @@ public sealed class KeptBranchTests : IDisposable
             "art is disposed",
             "text wraps",
             "an inline sprite arrives",
+            "the screen is resized",
         ];
 
     [Theory]
@@ -196,6 +197,9 @@ public sealed class KeptBranchTests : IDisposable
                     case "text wraps":
                         rule.Wraps = true;
                         rule.Sized(60, 40);
+                        break;
+                    case "the screen is resized":
+                        host.ScreenSize = new(1100, 620);
                         break;
                     case "an inline sprite arrives":
                         host.Stage.InlineSprites = name => name == "gem" ? orange : null;
