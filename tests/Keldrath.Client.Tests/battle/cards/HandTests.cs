@@ -57,6 +57,22 @@ public sealed class HandTests : BattleCardsTest
     }
 
     [Fact]
+    public void Cards_stop_glowing_once_the_battle_is_won_and_the_board_is_looked_at()
+    {
+        var cheap = battle.Give(battle.Me, "mead_raider");
+        battle.SetGold(battle.Me, detailsOf(cheap).cost);
+        host.RunFor(2);
+        var face = hand.GetCardDisplay(cheap.id)!;
+        Assert.True(face.isGlow);
+
+        host.Do(battle.Get<IBattleController>().AutoWinCommand);
+        host.WaitToSee("Victory!");
+        host.Click("View Battlefield");
+        host.RunFor(1);
+        Assert.False(face.isGlow);
+    }
+
+    [Fact]
     public void A_card_taken_in_mid_draw_stays_out_of_a_rebuilt_hand_until_it_is_restored()
     {
         var card = battle.Give(battle.Me, "mead_raider");

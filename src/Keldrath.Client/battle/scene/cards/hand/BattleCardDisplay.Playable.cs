@@ -9,6 +9,7 @@ public sealed partial class BattleCardDisplay
     public required IMaterialManager materialManager { get; init; }
     public required IBattleHelper battleHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
+    public required IVictoryManager victoryManager { get; init; }
 
     UIUpdateContainer playableStateUpdate => field ??= new(refreshPlayableState);
 
@@ -29,8 +30,13 @@ public sealed partial class BattleCardDisplay
             return;
 
         var mayInteract = displayQueueSystem.UserInteractionAllowed;
+        // A battle that has ended takes no more cards, though the turn it ended in is still the player's.
         var mayPlay =
-            mayInteract && isOwnTurn && !storytellingManager.IsShowing && !cardHudMouseHandler.IsHideSelectableOutlines;
+            mayInteract
+            && isOwnTurn
+            && !victoryManager.IsGameEnded
+            && !storytellingManager.IsShowing
+            && !cardHudMouseHandler.IsHideSelectableOutlines;
         var isPicking = discardDisplayManager.IsActive || mapObjectInteraction.CardDiscardSelectingMode != null;
         foreach (var face in currentHandDisplay)
         {
