@@ -9,26 +9,33 @@ sealed class FrameCosts
     public Timings Whole { get; } = new();
     public Timings Update { get; } = new();
     public long Bytes { get; set; }
+    public List<FrameRecord> Frames { get; } = [];
 }
 
 /// <summary>The whole game in a real window and in real time, played by script.</summary>
 sealed class WindowedGame : IDisposable
 {
     readonly WindowHost window = new("Keldrath Sovereign benchmark", new(1920, 1080));
+    readonly FrameWatch watch;
     FrameCosts? costs;
     long frameStart;
 
     public WindowedGame()
     {
+        watch = new(window);
         window.Stage.Updated += () => costs?.Update.AddSince(frameStart);
         Game = new HeadlessGame(shownBy: new HeadlessHost(window.Stage, runFrame));
     }
 
     public HeadlessGame Game { get; }
 
+    /// <summary>Also keeps a record of each measured frame, for the list of the longest.</summary>
+    public bool RecordsFrames { get; set; }
+
     public FrameCosts Measure(Action play)
     {
         var measured = costs = new FrameCosts();
+        watch.Restart();
         play();
         costs = null;
         return measured;
@@ -36,6 +43,7 @@ sealed class WindowedGame : IDisposable
 
     public void Dispose()
     {
+        watch.Dispose();
         Game.Dispose();
         window.Dispose();
     }
@@ -44,9 +52,13 @@ sealed class WindowedGame : IDisposable
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
+        if (RecordsFrames && costs != null)
+            watch.Begin(frameStart);
         window.RunFrame();
         costs?.Bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         costs?.Whole.AddSince(frameStart);
+        if (RecordsFrames && costs != null)
+            costs.Frames.Add(watch.End());
         window.WaitForNextFrame();
     }
 }
