@@ -81,10 +81,13 @@ sealed class Renderer(Stage stage) : IDisposable
 
     /// <summary>
     /// Draws what is frozen as in any frame, with the atlas: a stand-in may be kept, but drawing each figure's parts on
-    /// their own would take several frames' time.
+    /// their own would take several frames' time. The still background is copied in as it is on screen, which spares
+    /// the frame in which a popup opens, already the dearest, from scaling the landscape and the board once more.
     /// </summary>
     void drawFrozenPart(SKCanvas canvas, int from, int to)
     {
+        if (from == 0)
+            from = background.Draw(canvas, stage.Background, list.Items[..to], drawRearmost ??= clearAndDraw);
         if (from == 0)
             canvas.Clear(stage.Background);
         drawAll(canvas, list.Items[from..to]);
