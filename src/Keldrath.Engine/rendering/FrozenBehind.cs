@@ -6,8 +6,8 @@ namespace engine;
 /// a fraction of drawing it.
 /// </summary>
 /// <remarks>
-/// In that first frame the node and all in front of it wait for the next: drawing the board whole once more, and the
-/// popup for the first time, would together make the longest frame of all.
+/// In that first frame the node and all in front of it wait for the next (<see cref="HoldsBack"/>): drawing the board
+/// whole once more, and the popup for the first time, would together make the longest frame of all.
 /// </remarks>
 sealed class FrozenBehind : IDisposable
 {
@@ -16,13 +16,14 @@ sealed class FrozenBehind : IDisposable
     Node? seenBefore;
     SKSurface? surface;
 
-    /// <summary>
-    /// Draws the leading items that are frozen, and says how many: all of them, in the freezing node's first frame.
-    /// With none, it draws nothing.
-    /// </summary>
+    /// <summary>The items after those drawn wait for the next frame: this is the freezing node's first.</summary>
+    public bool HoldsBack { get; private set; }
+
+    /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
     public int Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int, int> drawOn)
     {
+        HoldsBack = false;
         if (freezer(items) is not var (node, behind, isShown))
         {
             forget();
@@ -52,10 +53,9 @@ sealed class FrozenBehind : IDisposable
             keptFor = (node, area, behind, isShown);
         }
         surface!.Draw(canvas, 0, 0, replace);
-        if (seenBefore == node)
-            return count;
+        HoldsBack = seenBefore != node;
         seenBefore = node;
-        return items.Length;
+        return count;
     }
 
     public void Dispose()

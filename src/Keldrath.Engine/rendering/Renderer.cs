@@ -36,7 +36,10 @@ sealed class Renderer(Stage stage) : IDisposable
         if (kept == 0)
             canvas.Clear(stage.Background);
         handOver();
-        drawAll(canvas, list.Items[kept..]);
+        if (frozen.HoldsBack)
+            prepare(canvas, list.Items[kept..]);
+        else
+            drawAll(canvas, list.Items[kept..]);
         if (shade.OnlyDarkens && shade != Shade.None)
             canvas.DrawColor((SKColor)shade.tint.WithAlpha(1), SKBlendMode.Modulate);
         canvas.RestoreToCount(saved);
@@ -91,6 +94,17 @@ sealed class Renderer(Stage stage) : IDisposable
         if (from == 0)
             canvas.Clear(stage.Background);
         drawAll(canvas, list.Items[from..to]);
+    }
+
+    /// <summary>Goes through what will be drawn next frame, and has workers make the pixels that are not there yet.</summary>
+    void prepare(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
+    {
+        var area = canvas.DeviceClipBounds;
+        using var nowhere = new SKNoDrawCanvas(area.Width, area.Height);
+        (painter.Canvas, painter.IsPreparing) = (nowhere, true);
+        foreach (ref readonly var item in items)
+            draw(item);
+        (painter.Canvas, painter.IsPreparing) = (canvas, false);
     }
 
     void drawAll(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
