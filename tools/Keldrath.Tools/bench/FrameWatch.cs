@@ -20,6 +20,7 @@ sealed class FrameWatch : IDisposable
         drawn,
         since;
     (int, int, int) collections;
+    TimeSpan processorTime;
 
     public FrameWatch(WindowHost window)
     {
@@ -39,6 +40,7 @@ sealed class FrameWatch : IDisposable
     {
         start = frameStart;
         collections = countCollections();
+        processorTime = Environment.CpuUsage.TotalTime;
         listenTo(Log.Book);
         lock (logged)
             logged.Clear();
@@ -47,6 +49,7 @@ sealed class FrameWatch : IDisposable
     public FrameRecord End()
     {
         var end = Stopwatch.GetTimestamp();
+        var processor = Environment.CpuUsage.TotalTime - processorTime;
         var (before, after) = (collections, countCollections());
         string doing;
         lock (logged)
@@ -56,6 +59,7 @@ sealed class FrameWatch : IDisposable
             Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
             Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
             Stopwatch.GetElapsedTime(drawn, end).TotalMilliseconds,
+            processor.TotalMilliseconds,
             $"{after.Item1 - before.Item1}/{after.Item2 - before.Item2}/{after.Item3 - before.Item3}",
             doing
         );
