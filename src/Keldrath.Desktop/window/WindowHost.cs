@@ -41,8 +41,8 @@ public sealed unsafe class WindowHost : IHost, IDisposable
 
     public bool IsFullscreen
     {
-        get => window.Has(SDL_WindowFlags.SDL_WINDOW_FULLSCREEN);
-        set => SDL_SetWindowFullscreen(window.Handle, value);
+        get => window.IsFullscreen;
+        set => window.IsFullscreen = value;
     }
 
     public bool VerticalSync

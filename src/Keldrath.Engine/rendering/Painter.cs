@@ -34,7 +34,13 @@ public sealed class Painter : IDisposable
     /// <summary>Set during the pass that draws outlines: their colour and their width in pixels.</summary>
     internal (Color color, float pixels)? Outline { get; set; }
 
-    Atlas? atlasInUse => IsLive ? Atlas : null;
+    /// <summary>How many pictures were drawn from pixels of another size, which must not be kept.</summary>
+    internal int StandInsDrawn { get; private set; }
+
+    /// <summary>Drawing on the processor for the driver, which must not be asked for the atlas's pixels.</summary>
+    internal bool IsOffDriver { get; set; }
+
+    Atlas? atlasInUse => IsLive && !IsOffDriver ? Atlas : null;
 
     /// <summary>The shared paint, set to fill. Good until the next call.</summary>
     public SKPaint Fill(Color color)
@@ -66,8 +72,9 @@ public sealed class Painter : IDisposable
         var scale = PixelsPerUnit * Math.Max(stretch.X, stretch.Y);
         if (IsPreparing)
             sprite.Prepare(scale);
-        if (IsPreparing || sprite.RasterFor(scale, IsLive) is not { } raster)
+        if (IsPreparing || sprite.RasterFor(scale, IsLive, out var isStandIn) is not { } raster)
             return;
+        StandInsDrawn += isStandIn ? 1 : 0;
         if (Outline is { } outline)
             drawOutline(sprite, raster.Image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
         else
@@ -91,8 +98,13 @@ public sealed class Painter : IDisposable
     {
         if (IsPreparing)
             sprite.Prepare(PixelsPerUnit);
-        if (IsPreparing || Outline != null || sprite.RasterFor(PixelsPerUnit, IsLive) is not { Image: var image })
+        if (
+            IsPreparing
+            || Outline != null
+            || sprite.RasterFor(PixelsPerUnit, IsLive, out var isStandIn) is not { Image: var image }
+        )
             return;
+        StandInsDrawn += isStandIn ? 1 : 0;
         var (border, target) = (sprite.Border, rect.ToCanvas());
         var pixels = new Vector2(image.Width, image.Height) / sprite.Size;
         var centre = new SKRectI(

@@ -73,7 +73,7 @@ public sealed class Sprite : IDisposable
     }
 
     /// <summary>Pixels good for showing at that scale. The sprite keeps them.</summary>
-    public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false)?.Image;
+    public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false, out _)?.Image;
 
     /// <summary>Has a worker make pixels good for showing at that scale, unless there are some already.</summary>
     public void Prepare(float pixelsPerUnit)
@@ -92,8 +92,10 @@ public sealed class Sprite : IDisposable
     }
 
     /// <param name="mayLag">New pixels are made on a worker, and any of another size stand in until they are ready.</param>
-    internal Raster? RasterFor(float pixelsPerUnit, bool mayLag)
+    /// <param name="isStandIn">Whether the pixels are of another size, for the time being.</param>
+    internal Raster? RasterFor(float pixelsPerUnit, bool mayLag, out bool isStandIn)
     {
+        isStandIn = false;
         while (true)
         {
             Task making;
@@ -112,7 +114,7 @@ public sealed class Sprite : IDisposable
                     return raster;
                 var standIn = nearestTo(level) ?? master;
                 if (standIn != null || rasterising is not (var working, var done) || working != level)
-                    return showWhileMaking(level, standIn, mayLag);
+                    return showWhileMaking(level, standIn, mayLag, out isStandIn);
                 making = done;
             }
             // A worker is making these very pixels, and nothing could stand in: waiting costs less than making them twice.
@@ -169,9 +171,11 @@ public sealed class Sprite : IDisposable
     Raster? nearestTo(int level) =>
         rasters.Count == 0 ? null : rasters.MinBy(known => Math.Abs(known.Key - level)).Value;
 
-    Raster showWhileMaking(int level, Raster? standIn, bool mayLag)
+    Raster showWhileMaking(int level, Raster? standIn, bool mayLag, out bool isStandIn)
     {
-        if (!mayLag || (standIn ?? sketchOf(level)) is not { } shown)
+        var shown = mayLag ? standIn ?? sketchOf(level) : null;
+        isStandIn = shown != null;
+        if (shown == null)
             return rasters[level] = rasterise(record(level));
 
         if (rasterising == null)

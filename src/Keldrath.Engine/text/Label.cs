@@ -91,6 +91,10 @@ public class Label(string text = "") : Graphic
 
     protected internal override Rect? Bounds => shape(Node.SettledRect).Bounds.Shrink(-FontSize / 2);
 
+    // The shaped text is made anew whenever the text, its settings or its rectangle change.
+    protected internal override Likeness? Likeness =>
+        new(shape(Node.SettledRect), Color, new(OutlineWidth, OutlineDrop, 0, 0), OutlineColor);
+
     /// <summary>The room the text needs at full size.</summary>
     public Vector2 PreferredSize(float maxWidth = float.PositiveInfinity) => flow(1, maxWidth).Size;
 

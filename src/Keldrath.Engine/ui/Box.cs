@@ -7,5 +7,7 @@ public sealed class Box : Image
 
     public float CornerRadius { get; set; }
 
+    protected internal override Likeness? Likeness => new(this, Color, new(CornerRadius, 0, 0, 0));
+
     protected override void DrawContent(Painter painter, Rect rect) => painter.DrawRect(rect, Color, CornerRadius);
 }

@@ -29,6 +29,7 @@ static class FrameBench
         return
         [
             ("p95_ms", busy.Whole.PercentileMs(95)),
+            ("cpu_ms", busy.Processor.TotalMilliseconds / busy.Whole.Count),
             ("bare_ms", bare.Whole.PercentileMs(50)),
             ("update_p95_ms", busy.Update.PercentileMs(95)),
             ("worst_ms", wholeBattle.Whole.PercentileMs(100)),

@@ -10,6 +10,9 @@ sealed class FrameCosts
     public Timings Update { get; } = new();
     public long Bytes { get; set; }
     public List<FrameRecord> Frames { get; } = [];
+
+    /// <summary>Of all the process's threads, the driver's included: what other load on the machine barely moves.</summary>
+    public TimeSpan Processor { get; set; }
 }
 
 /// <summary>The whole game in a real window and in real time, played by script.</summary>
@@ -35,8 +38,10 @@ sealed class WindowedGame : IDisposable
     public FrameCosts Measure(Action play)
     {
         var measured = costs = new FrameCosts();
+        var processor = Process.GetCurrentProcess().TotalProcessorTime;
         watch.Restart();
         play();
+        measured.Processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
         costs = null;
         return measured;
     }
