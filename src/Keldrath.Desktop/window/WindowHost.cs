@@ -107,12 +107,16 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         }
     }
 
+    /// <summary>The frame is drawn, and about to be shown.</summary>
+    public event Action? Drawn;
+
     public void RunFrame()
     {
         postEvents();
         window.Measure();
         var canvas = isSeen ? window.BeginDrawing() : null;
         Stage.RunFrame(canvas);
+        Drawn?.Invoke();
         if (canvas != null)
             window.Present();
     }

@@ -24,6 +24,9 @@ public sealed class Painter : IDisposable
     /// <summary>Drawing to a window, where another frame follows at once. A still picture must be right first time.</summary>
     internal bool IsLive { get; set; }
 
+    /// <summary>Drawing nothing, but having workers make the pixels of sprites that are about to be shown.</summary>
+    internal bool IsPreparing { get; set; }
+
     internal Atlas Atlas { get; } = new();
     internal float Alpha { get; set; }
     internal Shade Shade { get; set; }
@@ -66,8 +69,10 @@ public sealed class Painter : IDisposable
     public void DrawSprite(Sprite sprite, Rect rect, Color color, bool additive = false)
     {
         var stretch = Vector2.Abs(rect.size / sprite.Size);
-        var raster = sprite.RasterFor(PixelsPerUnit * Math.Max(stretch.X, stretch.Y), IsLive, out var isStandIn);
-        if (raster == null)
+        var scale = PixelsPerUnit * Math.Max(stretch.X, stretch.Y);
+        if (IsPreparing)
+            sprite.Prepare(scale);
+        if (IsPreparing || sprite.RasterFor(scale, IsLive, out var isStandIn) is not { } raster)
             return;
         StandInsDrawn += isStandIn ? 1 : 0;
         if (Outline is { } outline)
@@ -91,7 +96,13 @@ public sealed class Painter : IDisposable
     /// <summary>Stretches only the middle of a sprite; its border keeps its size unless there is no room.</summary>
     public void DrawNineSlice(Sprite sprite, Rect rect, Color color)
     {
-        if (Outline != null || sprite.RasterFor(PixelsPerUnit, IsLive, out var isStandIn) is not { Image: var image })
+        if (IsPreparing)
+            sprite.Prepare(PixelsPerUnit);
+        if (
+            IsPreparing
+            || Outline != null
+            || sprite.RasterFor(PixelsPerUnit, IsLive, out var isStandIn) is not { Image: var image }
+        )
             return;
         StandInsDrawn += isStandIn ? 1 : 0;
         var (border, target) = (sprite.Border, rect.ToCanvas());

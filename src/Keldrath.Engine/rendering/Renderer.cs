@@ -43,7 +43,10 @@ sealed partial class Renderer(Stage stage) : IDisposable
         if (kept == 0)
             canvas.Clear(stage.Background);
         handOver();
-        drawAll(canvas, list.Items[kept..]);
+        if (painter.IsLive && frozen.HoldsBack)
+            prepare(canvas, list.Items[kept..]);
+        else
+            drawAll(canvas, list.Items[kept..]);
         if (shade.OnlyDarkens && shade != Shade.None)
             canvas.DrawColor((SKColor)shade.tint.WithAlpha(1), SKBlendMode.Modulate);
         canvas.RestoreToCount(saved);
@@ -89,13 +92,27 @@ sealed partial class Renderer(Stage stage) : IDisposable
 
     /// <summary>
     /// Draws what is frozen as in any frame, with the atlas: a stand-in may be kept, but drawing each figure's parts on
-    /// their own would take several frames' time.
+    /// their own would take several frames' time. The still background is copied in as it is on screen, which spares
+    /// the frame in which a popup opens, already the dearest, from scaling the landscape and the board once more.
     /// </summary>
     void drawFrozenPart(SKCanvas canvas, int from, int to)
     {
         if (from == 0)
+            from = background.Draw(canvas, stage.Background, list.Items[..to], drawRearmost ??= clearAndDraw);
+        if (from == 0)
             canvas.Clear(stage.Background);
         drawAll(canvas, list.Items[from..to]);
+    }
+
+    /// <summary>Goes through what will be drawn next frame, and has workers make the pixels that are not there yet.</summary>
+    void prepare(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
+    {
+        var area = canvas.DeviceClipBounds;
+        using var nowhere = new SKNoDrawCanvas(area.Width, area.Height);
+        (painter.Canvas, painter.IsPreparing) = (nowhere, true);
+        foreach (ref readonly var item in items)
+            draw(item);
+        (painter.Canvas, painter.IsPreparing) = (canvas, false);
     }
 
     void drawAll(SKCanvas canvas, ReadOnlySpan<DrawItem> items)

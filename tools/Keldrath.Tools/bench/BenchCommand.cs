@@ -5,11 +5,11 @@ namespace tools;
 /// <summary>Measures the game, one "name: value" line for each figure.</summary>
 static class BenchCommand
 {
-    static readonly Dictionary<string, Func<IEnumerable<(string name, double value)>>> benches = new()
+    static readonly Dictionary<string, Func<BenchOptions, IEnumerable<(string name, double value)>>> benches = new()
     {
-        ["rules"] = RulesBench.Run,
+        ["rules"] = _ => RulesBench.Run(),
         ["frame"] = FrameBench.Run,
-        ["start"] = StartBench.Run,
+        ["start"] = _ => StartBench.Run(),
     };
 
     public static Command Create()
@@ -20,14 +20,20 @@ static class BenchCommand
             Arity = ArgumentArity.ZeroOrOne,
         };
         which.AcceptOnlyFromAmong([.. benches.Keys]);
+        var longest = new Option<int>("--longest")
+        {
+            Description =
+                "Lists that many of the whole battle's longest frames first, with what the game was doing in them.",
+        };
 
-        var command = new Command("bench", "Measures the game's speed.") { which };
+        var command = new Command("bench", "Measures the game's speed.") { which, longest };
         command.SetAction(given =>
         {
             try
             {
+                var options = new BenchOptions(given.GetValue(longest));
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
-                foreach (var (name, value) in run())
+                foreach (var (name, value) in run(options))
                     Console.WriteLine($"{bench}.{name}: {value:0.###}");
                 return 0;
             }
@@ -40,3 +46,6 @@ static class BenchCommand
         return command;
     }
 }
+
+/// <summary>What the command line asks of a bench beyond its figures.</summary>
+sealed record BenchOptions(int LongestFrames);
