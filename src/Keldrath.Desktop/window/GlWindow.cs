@@ -68,6 +68,16 @@ sealed unsafe class GlWindow : IDisposable
     public SDL_DisplayMode Display =>
         SDL_GetDesktopDisplayMode(SDL_GetDisplayForWindow(Handle)) is var mode && mode != null ? *mode : default;
 
+    /// <summary>The textures that Skia keeps for the driver, and their bytes.</summary>
+    public (int count, long bytes) TexturesHeld
+    {
+        get
+        {
+            gpu.GetResourceCacheUsage(out var count, out var bytes);
+            return (count, bytes);
+        }
+    }
+
     public bool Has(SDL_WindowFlags flags) => (SDL_GetWindowFlags(Handle) & flags) != 0;
 
     /// <summary>Takes note of the window's size. Once a frame, so that a frame is laid out and drawn for one size.</summary>

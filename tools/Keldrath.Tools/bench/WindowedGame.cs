@@ -25,6 +25,7 @@ sealed class WindowedGame : IDisposable
     }
 
     public HeadlessGame Game { get; }
+    public (int count, long bytes) TexturesHeld => window.TexturesHeld;
 
     public FrameCosts Measure(Action play)
     {
