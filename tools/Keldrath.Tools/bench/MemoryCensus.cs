@@ -1,4 +1,5 @@
 using desktop;
+using SkiaSharp;
 
 namespace tools;
 
@@ -25,7 +26,8 @@ sealed class MemoryCensus(WindowedGame window)
             $"battle {number, 2}: resident {resident:0} MB (after collecting {Environment.WorkingSet / megabyte:0}),"
                 + $" .NET heap {heap.HeapSizeBytes / megabyte:0} MB (committed {heap.TotalCommittedBytes / megabyte:0}),"
                 + $" native heap {nativeInUse / megabyte:0} MB (held {nativeHeld / megabyte:0}),"
-                + $" textures {textures.count} ({textures.bytes / megabyte:0} MB), assets {stage.Assets.Count},"
+                + $" textures {textures.count} ({textures.bytes / megabyte:0} MB),"
+                + $" Skia's processor cache {SKGraphics.GetResourceCacheTotalBytesUsed() / megabyte:0} MB, assets {stage.Assets.Count},"
                 + $" nodes {countNodes(stage.Root)}, battles alive {battles.Count(model => model.IsAlive)}"
         );
     }
