@@ -16,6 +16,7 @@ sealed unsafe class GlWindow : IDisposable
     const long gpuCacheBytes = 512L << 20;
     const int framesBetweenPurges = 120;
     const int longestUnusedMs = 15_000;
+    const int recentlyDrawnMs = 1_000;
 
     readonly SDL_GLContextState* context;
     readonly GRGlInterface gl;
@@ -123,6 +124,13 @@ sealed unsafe class GlWindow : IDisposable
         // Skia would keep textures that nothing shows any more until its whole budget was spent.
         gpu.PurgeUnlockedResources(scratchResourcesOnly: true);
         gpu.PurgeUnusedResources(longestUnusedMs);
+        NativeHeap.TrimSoon();
+    }
+
+    /// <summary>Lets go at once of the textures that nothing has drawn in the last second.</summary>
+    public void ReleaseUndrawn()
+    {
+        gpu.PurgeUnusedResources(recentlyDrawnMs);
         NativeHeap.TrimSoon();
     }
 

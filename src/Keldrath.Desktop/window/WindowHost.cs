@@ -94,6 +94,8 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             Log.Warning($"Neither a web page nor a folder, so not opened: {url}");
     }
 
+    public void ReleaseUndrawnPictures() => window.ReleaseUndrawn();
+
     public void Quit() => hasQuit = true;
 
     /// <summary>Runs frames until the game quits or the window is closed. It goes on undrawn while minimised.</summary>
