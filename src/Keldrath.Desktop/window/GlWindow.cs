@@ -7,7 +7,7 @@ namespace desktop;
 public sealed class NoDisplayException(string message) : Exception(message);
 
 /// <summary>An SDL window with an OpenGL context, and a Skia canvas that draws on it.</summary>
-sealed unsafe class GlWindow : IDisposable
+sealed unsafe partial class GlWindow : IDisposable
 {
     // Nothing drawn here needs a stencil, and a software driver fills pixels faster without one.
     const int stencilBits = 0;

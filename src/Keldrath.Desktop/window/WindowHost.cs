@@ -42,8 +42,8 @@ public sealed unsafe class WindowHost : IHost, IDisposable
 
     public bool IsFullscreen
     {
-        get => window.Has(SDL_WindowFlags.SDL_WINDOW_FULLSCREEN);
-        set => SDL_SetWindowFullscreen(window.Handle, value);
+        get => window.IsFullscreen;
+        set => window.IsFullscreen = value;
     }
 
     public bool VerticalSync
@@ -110,12 +110,16 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         }
     }
 
+    /// <summary>The frame is drawn, and about to be shown.</summary>
+    public event Action? Drawn;
+
     public void RunFrame()
     {
         postEvents();
         window.Measure();
         var canvas = isSeen ? window.BeginDrawing() : null;
         Stage.RunFrame(canvas);
+        Drawn?.Invoke();
         if (canvas != null)
             window.Present();
     }

@@ -9,6 +9,7 @@ sealed class DrawList
     readonly List<DrawItem> sorted = [];
     readonly List<(long screen, long order, int index)> keys = [];
     readonly List<Clip> clips = [];
+    readonly List<KeptBranch> keptBranches = [];
     Matrix4x4 worldToPixels;
     Matrix4x4 screenToPixels;
     float height;
@@ -18,6 +19,8 @@ sealed class DrawList
     public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(sorted);
 
     public Clip ClipAt(int index) => clips[index];
+
+    public KeptBranch KeptAt(int index) => keptBranches[index];
 
     public void CollectStage(Stage stage, bool pointerTargets)
     {
@@ -62,6 +65,7 @@ sealed class DrawList
         items.Clear();
         keys.Clear();
         clips.Clear();
+        keptBranches.Clear();
         sorted.Clear();
         visit(root, Inherited.AtRoot);
         keys.Sort();
@@ -77,6 +81,11 @@ sealed class DrawList
         inherit(node, ref inherited);
         if (node.HidesBack && quadOf(node, inherited).showsBack)
             return;
+        if (node.KeptAsImage && !wantsTargets)
+        {
+            keptBranches.Add(new(node, quadOf(node, inherited), inherited.clip));
+            (inherited.kept, inherited.keptPose) = (keptBranches.Count - 1, Matrix4x4.Identity);
+        }
         if (node.Clips)
         {
             clips.Add(new(quadOf(node, inherited), node.SettledRect, inherited.clip));
@@ -95,6 +104,9 @@ sealed class DrawList
 
     void inherit(Node node, ref Inherited inherited)
     {
+        // Kept as the pose under the kept node, which only a change within the branch can alter.
+        if (inherited.kept >= 0)
+            inherited.keptPose = node.SettledLocalMatrix * inherited.keptPose;
         if (node.Get<ScreenSpace>() is { } space)
         {
             inherited.isOnScreen = true;
@@ -146,6 +158,9 @@ readonly record struct DrawItem(Node node, Graphic? graphic, Quad quad, Inherite
 /// <summary>A clipping rectangle, and the index of the one around it or -1.</summary>
 readonly record struct Clip(Quad quad, Rect rect, int outer);
 
+/// <summary>A node that is drawn from an image of its branch, where it is shown, and the clip around it or -1.</summary>
+readonly record struct KeptBranch(Node node, Quad quad, int clip);
+
 /// <summary>What a node takes over from the nodes above it.</summary>
 struct Inherited
 {
@@ -161,11 +176,17 @@ struct Inherited
     public Node? faded;
     public float fade;
 
+    /// <summary>The branch kept as an image that this belongs to, or -1, and the pose under its node.</summary>
+    public int kept;
+
+    public Matrix4x4 keptPose;
+
     public static Inherited AtRoot =>
         new()
         {
             layer = SortLayer.tiles,
             clip = -1,
+            kept = -1,
             alpha = 1,
             shade = Shade.None,
         };

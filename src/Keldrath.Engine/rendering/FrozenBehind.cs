@@ -5,19 +5,29 @@ namespace engine;
 /// node itself too once it is fully shown. Under a popup's dimmer nobody watches the board move, and copying it costs
 /// a fraction of drawing it.
 /// </summary>
+/// <remarks>
+/// In that first frame the node and all in front of it wait for the next (<see cref="HoldsBack"/>): drawing the board
+/// whole once more, and the popup for the first time, would together make the longest frame of all.
+/// </remarks>
 sealed class FrozenBehind : IDisposable
 {
     readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
     (Node node, SKRectI area, int behind, bool isShown)? keptFor;
+    Node? seenBefore;
     SKSurface? surface;
+
+    /// <summary>The items after those drawn wait for the next frame: this is the freezing node's first.</summary>
+    public bool HoldsBack { get; private set; }
 
     /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
     public int Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int, int> drawOn)
     {
+        HoldsBack = false;
         if (freezer(items) is not var (node, behind, isShown))
         {
             forget();
+            seenBefore = null;
             return 0;
         }
 
@@ -43,6 +53,8 @@ sealed class FrozenBehind : IDisposable
             keptFor = (node, area, behind, isShown);
         }
         surface!.Draw(canvas, 0, 0, replace);
+        HoldsBack = seenBefore != node;
+        seenBefore = node;
         return count;
     }
 

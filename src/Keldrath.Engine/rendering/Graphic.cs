@@ -9,5 +9,14 @@ public abstract class Graphic : Component
     /// <summary>All that is drawn lies within this, in local space. Null if that cannot be told.</summary>
     protected internal virtual Rect? Bounds => null;
 
+    /// <summary>
+    /// All that decides how it comes out, besides its node's pose and rectangle and the looks above it: two equal values
+    /// draw the same pixels. Null if that cannot be told, as of anything that animates by itself.
+    /// </summary>
+    protected internal virtual Likeness? Likeness => null;
+
     protected internal abstract void Draw(Painter painter);
 }
+
+/// <summary>What a graphic draws from, and the settings it draws with.</summary>
+public readonly record struct Likeness(object? source, Color color, Vector4 settings = default, Color accent = default);

@@ -24,6 +24,9 @@ public sealed class Painter : IDisposable
     /// <summary>Drawing to a window, where another frame follows at once. A still picture must be right first time.</summary>
     internal bool IsLive { get; set; }
 
+    /// <summary>Drawing nothing, but having workers make the pixels of sprites that are about to be shown.</summary>
+    internal bool IsPreparing { get; set; }
+
     internal Atlas Atlas { get; } = new();
     internal float Alpha { get; set; }
     internal Shade Shade { get; set; }
@@ -31,7 +34,13 @@ public sealed class Painter : IDisposable
     /// <summary>Set during the pass that draws outlines: their colour and their width in pixels.</summary>
     internal (Color color, float pixels)? Outline { get; set; }
 
-    Atlas? atlasInUse => IsLive ? Atlas : null;
+    /// <summary>How many pictures were drawn from pixels of another size, which must not be kept.</summary>
+    internal int StandInsDrawn { get; private set; }
+
+    /// <summary>Drawing on the processor for the driver, which must not be asked for the atlas's pixels.</summary>
+    internal bool IsOffDriver { get; set; }
+
+    Atlas? atlasInUse => IsLive && !IsOffDriver ? Atlas : null;
 
     /// <summary>The shared paint, set to fill. Good until the next call.</summary>
     public SKPaint Fill(Color color)
@@ -60,8 +69,12 @@ public sealed class Painter : IDisposable
     public void DrawSprite(Sprite sprite, Rect rect, Color color, bool additive = false)
     {
         var stretch = Vector2.Abs(rect.size / sprite.Size);
-        if (sprite.RasterFor(PixelsPerUnit * Math.Max(stretch.X, stretch.Y), IsLive) is not { } raster)
+        var scale = PixelsPerUnit * Math.Max(stretch.X, stretch.Y);
+        if (IsPreparing)
+            sprite.Prepare(scale);
+        if (IsPreparing || sprite.RasterFor(scale, IsLive, out var isStandIn) is not { } raster)
             return;
+        StandInsDrawn += isStandIn ? 1 : 0;
         if (Outline is { } outline)
             drawOutline(sprite, raster.Image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
         else
@@ -83,8 +96,15 @@ public sealed class Painter : IDisposable
     /// <summary>Stretches only the middle of a sprite; its border keeps its size unless there is no room.</summary>
     public void DrawNineSlice(Sprite sprite, Rect rect, Color color)
     {
-        if (Outline != null || sprite.RasterFor(PixelsPerUnit, IsLive) is not { Image: var image })
+        if (IsPreparing)
+            sprite.Prepare(PixelsPerUnit);
+        if (
+            IsPreparing
+            || Outline != null
+            || sprite.RasterFor(PixelsPerUnit, IsLive, out var isStandIn) is not { Image: var image }
+        )
             return;
+        StandInsDrawn += isStandIn ? 1 : 0;
         var (border, target) = (sprite.Border, rect.ToCanvas());
         var pixels = new Vector2(image.Width, image.Height) / sprite.Size;
         var centre = new SKRectI(

@@ -4,8 +4,14 @@ namespace engine;
 /// Draws one kind of thing in each frame, before the frame paints over it. A driver compiles a shader the first time
 /// it is used, which would otherwise be a stutter in the middle of the first battle.
 /// </summary>
+/// <remarks>
+/// Each kind is also drawn into a picture kept aside, as the still background, the board under a popup and the atlas
+/// are: to a software driver, drawing into a texture of another format than the screen's is another shader again.
+/// </remarks>
 sealed class Rehearsal : IDisposable
 {
+    const int keptSide = 64;
+
     // Most art is no power of two in size, and to a software driver that is another shader.
     static readonly Rect area = new(0, -36, 36, 36);
     static readonly SKMatrix flat = SKMatrix.CreateTranslation(20.3f, 20.3f);
@@ -18,6 +24,7 @@ sealed class Rehearsal : IDisposable
     readonly Sprite cutOut = new(area.size, canvas => fill(canvas, margin: 4));
     readonly Sprite solid = new(area.size, canvas => fill(canvas, margin: 0)) { Border = Edges.Of(4, 4) };
     readonly Queue<(SKMatrix pose, float alpha, Shade shade, Action<Painter> draw)> acts = [];
+    SKSurface? kept;
 
     public Rehearsal()
     {
@@ -38,19 +45,31 @@ sealed class Rehearsal : IDisposable
         if (!acts.TryDequeue(out var act))
             return false;
 
-        using (new SKAutoCanvasRestore(painter.Canvas))
+        var screen = painter.Canvas;
+        kept ??= SKSurface.Create(
+            screen.Context,
+            budgeted: true,
+            new SKImageInfo(keptSide, keptSide, SKColorType.Rgba8888)
+        );
+        foreach (var canvas in (ReadOnlySpan<SKCanvas>)[screen, kept.Canvas])
         {
-            painter.Canvas.SetMatrix(act.pose);
-            (painter.Alpha, painter.Shade, painter.PixelsPerUnit) = (act.alpha, act.shade, 1);
-            act.draw(painter);
+            painter.Canvas = canvas;
+            using (new SKAutoCanvasRestore(canvas))
+            {
+                canvas.SetMatrix(act.pose);
+                (painter.Alpha, painter.Shade, painter.PixelsPerUnit) = (act.alpha, act.shade, 1);
+                act.draw(painter);
+            }
+            // Skia would drop what it sees is about to be covered.
+            canvas.Flush();
         }
-        // Skia would drop what it sees is about to be covered.
-        painter.Canvas.Flush();
+        painter.Canvas = screen;
         return true;
     }
 
     public void Dispose()
     {
+        kept?.Dispose();
         cutOut.Dispose();
         solid.Dispose();
     }

@@ -1,7 +1,7 @@
 namespace engine;
 
 /// <summary>Draws a stage's graphics onto a canvas, back to front.</summary>
-sealed class Renderer(Stage stage) : IDisposable
+sealed partial class Renderer(Stage stage) : IDisposable
 {
     // Room for outlines, whose width a graphic's bounds do not include.
     const float outlineRoom = 32;
@@ -11,17 +11,24 @@ sealed class Renderer(Stage stage) : IDisposable
     readonly Painter painter = new();
     readonly StillBackground background = new();
     readonly FrozenBehind frozen = new();
+    readonly KeptBranches keptBranches = new();
     Action<SKCanvas, int>? drawRearmost;
     Action<SKCanvas, int, int>? drawFrozen;
+    KeptBranches.DrawItems? drawKept;
     Rehearsal? rehearsal;
     int drawnSinceHandOver;
+    bool mayKeepBranches;
+
+    // Where a kept branch is drawn to its image, rather than to the screen.
+    SKMatrix? shift;
 
     public void Rehearse() => rehearsal ??= new();
 
     public void DrawScreen(SKCanvas canvas)
     {
         list.CollectStage(stage, pointerTargets: false);
-        (painter.Canvas, painter.IsLive) = (canvas, canvas.Context != null);
+        (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, canvas.Context != null, true);
+        keptBranches.BeginFrame();
         if (painter.IsLive)
             prepareDriver(canvas.Context!);
 
@@ -36,7 +43,10 @@ sealed class Renderer(Stage stage) : IDisposable
         if (kept == 0)
             canvas.Clear(stage.Background);
         handOver();
-        drawAll(canvas, list.Items[kept..]);
+        if (painter.IsLive && frozen.HoldsBack)
+            prepare(canvas, list.Items[kept..]);
+        else
+            drawAll(canvas, list.Items[kept..]);
         if (shade.OnlyDarkens && shade != Shade.None)
             canvas.DrawColor((SKColor)shade.tint.WithAlpha(1), SKBlendMode.Modulate);
         canvas.RestoreToCount(saved);
@@ -45,7 +55,7 @@ sealed class Renderer(Stage stage) : IDisposable
     public void DrawAlone(Node node, SKCanvas canvas, float pixelsPerUnit)
     {
         list.CollectAlone(node, pixelsPerUnit);
-        painter.IsLive = false;
+        (painter.IsLive, mayKeepBranches) = (false, false);
         drawAll(canvas, list.Items);
     }
 
@@ -54,6 +64,7 @@ sealed class Renderer(Stage stage) : IDisposable
         endRehearsal();
         background.Dispose();
         frozen.Dispose();
+        keptBranches.Dispose();
         painter.Dispose();
     }
 
@@ -72,22 +83,36 @@ sealed class Renderer(Stage stage) : IDisposable
 
     void clearAndDraw(SKCanvas canvas, int count)
     {
-        // What is kept must not be a stand-in.
-        painter.IsLive = false;
+        // What is kept must not be a stand-in, nor an image of a branch that may change.
+        (painter.IsLive, mayKeepBranches) = (false, false);
         canvas.Clear(stage.Background);
         drawAll(canvas, list.Items[..count]);
-        painter.IsLive = true;
+        (painter.IsLive, mayKeepBranches) = (true, true);
     }
 
     /// <summary>
     /// Draws what is frozen as in any frame, with the atlas: a stand-in may be kept, but drawing each figure's parts on
-    /// their own would take several frames' time.
+    /// their own would take several frames' time. The still background is copied in as it is on screen, which spares
+    /// the frame in which a popup opens, already the dearest, from scaling the landscape and the board once more.
     /// </summary>
     void drawFrozenPart(SKCanvas canvas, int from, int to)
     {
         if (from == 0)
+            from = background.Draw(canvas, stage.Background, list.Items[..to], drawRearmost ??= clearAndDraw);
+        if (from == 0)
             canvas.Clear(stage.Background);
         drawAll(canvas, list.Items[from..to]);
+    }
+
+    /// <summary>Goes through what will be drawn next frame, and has workers make the pixels that are not there yet.</summary>
+    void prepare(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
+    {
+        var area = canvas.DeviceClipBounds;
+        using var nowhere = new SKNoDrawCanvas(area.Width, area.Height);
+        (painter.Canvas, painter.IsPreparing) = (nowhere, true);
+        foreach (ref readonly var item in items)
+            draw(item);
+        (painter.Canvas, painter.IsPreparing) = (canvas, false);
     }
 
     void drawAll(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
@@ -125,10 +150,12 @@ sealed class Renderer(Stage stage) : IDisposable
                 draw(item);
             painter.Outline = null;
         }
-        foreach (ref readonly var item in items)
+        var mayKeep = mayKeepBranches && shared.outlined == null;
+        for (var rest = items; !rest.IsEmpty; )
         {
-            draw(item);
-            if (++drawnSinceHandOver >= itemsPerHandOver && shared.faded == null)
+            var drawn = drawLeading(rest, mayKeep);
+            rest = rest[drawn..];
+            if ((drawnSinceHandOver += drawn) >= itemsPerHandOver && shared.faded == null)
                 handOver();
         }
         painter.Canvas.RestoreToCount(saved);
@@ -158,8 +185,13 @@ sealed class Renderer(Stage stage) : IDisposable
     {
         var canvas = painter.Canvas;
         var saved = canvas.Save();
-        applyClip(item.inherited.clip);
-        canvas.SetMatrix(item.quad.matrix);
+        if (shift is not { } by)
+        {
+            applyClip(item.inherited.clip);
+            canvas.SetMatrix(item.quad.matrix);
+        }
+        else
+            canvas.SetMatrix(SKMatrix.Concat(by, item.quad.matrix));
         (painter.Alpha, painter.Shade) = (item.inherited.alpha, item.inherited.shade);
         painter.PixelsPerUnit = item.quad.PixelsPerUnit;
         stage.Guard((graphic: item.graphic!, painter), static it => drawIfSeen(it.graphic, it.painter));

@@ -16,7 +16,7 @@ public sealed class Sprite : IDisposable
     readonly Dictionary<int, Raster> rasters = [];
     readonly Dictionary<(SKImage, int), Raster> silhouettes = [];
     readonly Raster? master;
-    bool isRasterising;
+    (int level, Task done)? rasterising;
 
     /// <summary>Vector art: <paramref name="draw"/> fills the canvas from (0, 0) to the size, y down.</summary>
     /// <param name="owns">Disposed with the sprite.</param>
@@ -73,30 +73,52 @@ public sealed class Sprite : IDisposable
     }
 
     /// <summary>Pixels good for showing at that scale. The sprite keeps them.</summary>
-    public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false)?.Image;
+    public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false, out _)?.Image;
 
-    /// <param name="mayLag">New pixels are made on a worker, and any of another size stand in until they are ready.</param>
-    internal Raster? RasterFor(float pixelsPerUnit, bool mayLag)
+    /// <summary>Has a worker make pixels good for showing at that scale, unless there are some already.</summary>
+    public void Prepare(float pixelsPerUnit)
     {
         lock (gate)
         {
-            if (IsDisposed || !(Size.X > 0 && Size.Y > 0 && pixelsPerUnit > 0))
-                return null;
-            if (draw == null)
-                return rasters[0];
-
+            if (IsDisposed || draw == null || !(Size.X > 0 && Size.Y > 0 && pixelsPerUnit > 0))
+                return;
             if (Master != null && pixelsPerUnit * Size.X > Master.Width * 0.6f)
-                return master;
+                return;
 
             var level = levelFor(Math.Min(pixelsPerUnit, LargestScale));
-            if (rasters.TryGetValue(level, out var raster) || rasters.TryGetValue(level + 1, out raster))
-                return raster;
-            if (!mayLag || (nearestTo(level) ?? master ?? sketchOf(level)) is not { } standIn)
-                return rasters[level] = rasterise(record(level));
-
-            if (!isRasterising)
+            if (!rasters.ContainsKey(level) && !rasters.ContainsKey(level + 1) && rasterising == null)
                 rasteriseOnWorker(level);
-            return standIn;
+        }
+    }
+
+    /// <param name="mayLag">New pixels are made on a worker, and any of another size stand in until they are ready.</param>
+    /// <param name="isStandIn">Whether the pixels are of another size, for the time being.</param>
+    internal Raster? RasterFor(float pixelsPerUnit, bool mayLag, out bool isStandIn)
+    {
+        isStandIn = false;
+        while (true)
+        {
+            Task making;
+            lock (gate)
+            {
+                if (IsDisposed || !(Size.X > 0 && Size.Y > 0 && pixelsPerUnit > 0))
+                    return null;
+                if (draw == null)
+                    return rasters[0];
+
+                if (Master != null && pixelsPerUnit * Size.X > Master.Width * 0.6f)
+                    return master;
+
+                var level = levelFor(Math.Min(pixelsPerUnit, LargestScale));
+                if (rasters.TryGetValue(level, out var raster) || rasters.TryGetValue(level + 1, out raster))
+                    return raster;
+                var standIn = nearestTo(level) ?? master;
+                if (standIn != null || rasterising is not (var working, var done) || working != level)
+                    return showWhileMaking(level, standIn, mayLag, out isStandIn);
+                making = done;
+            }
+            // A worker is making these very pixels, and nothing could stand in: waiting costs less than making them twice.
+            Task.WhenAny(making).Wait();
         }
     }
 
@@ -149,6 +171,18 @@ public sealed class Sprite : IDisposable
     Raster? nearestTo(int level) =>
         rasters.Count == 0 ? null : rasters.MinBy(known => Math.Abs(known.Key - level)).Value;
 
+    Raster showWhileMaking(int level, Raster? standIn, bool mayLag, out bool isStandIn)
+    {
+        var shown = mayLag ? standIn ?? sketchOf(level) : null;
+        isStandIn = shown != null;
+        if (shown == null)
+            return rasters[level] = rasterise(record(level));
+
+        if (rasterising == null)
+            rasteriseOnWorker(level);
+        return shown;
+    }
+
     /// <summary>A sixteenth of the pixels, for art too large to finish within a frame.</summary>
     Raster? sketchOf(int level) =>
         Size.X * Size.Y * MathF.Pow(2, level) > mostPixelsInAFrame
@@ -180,21 +214,29 @@ public sealed class Sprite : IDisposable
         return new(surface.Snapshot());
     }
 
+    /// <summary>Call it holding the gate, which the worker waits for before it says that it is done.</summary>
     void rasteriseOnWorker(int level)
     {
         var recorded = record(level);
-        isRasterising = true;
-        Task.Run(() =>
+        var done = Task.Run(() =>
+        {
+            Raster? raster = null;
+            try
             {
-                var raster = rasterise(recorded);
+                raster = rasterise(recorded);
+            }
+            finally
+            {
                 lock (gate)
                 {
-                    isRasterising = false;
-                    if (IsDisposed || !rasters.TryAdd(level, raster))
+                    rasterising = null;
+                    if (raster != null && (IsDisposed || !rasters.TryAdd(level, raster)))
                         raster.Dispose();
                 }
-            })
-            .Forget();
+            }
+        });
+        rasterising = (level, done);
+        done.Forget();
     }
 }
 

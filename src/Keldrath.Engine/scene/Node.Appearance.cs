@@ -31,6 +31,12 @@ public partial class Node
     /// </summary>
     public bool FreezesBehind { get; set; }
 
+    /// <summary>
+    /// Draws the branch from one image of itself for as long as it looks the same, wherever it moves: for a card's face,
+    /// dozens of pictures and texts that are shown many at a time and seldom change.
+    /// </summary>
+    public bool KeptAsImage { get; set; }
+
     /// <summary>Cuts off what lies outside this node's rectangle, for the eye and for the pointer.</summary>
     public bool Clips { get; set; }
 

@@ -3,6 +3,7 @@ namespace engine;
 public partial class Node
 {
     Matrix4x4 worldMatrix;
+    Matrix4x4 localMatrix;
     bool isPoseDirty = true;
 
     /// <summary>The local position: how far the pivot is moved from where anchors or a layout put it.</summary>
@@ -84,12 +85,22 @@ public partial class Node
         {
             if (isPoseDirty)
             {
-                var local = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation);
-                local.Translation = Position + new Vector3(origin, 0);
-                worldMatrix = Parent == null ? local : local * Parent.SettledMatrix;
+                localMatrix = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation);
+                localMatrix.Translation = Position + new Vector3(origin, 0);
+                worldMatrix = Parent == null ? localMatrix : localMatrix * Parent.SettledMatrix;
                 isPoseDirty = false;
             }
             return ref worldMatrix;
+        }
+    }
+
+    /// <summary>From local space to the parent's, for callers that know the layout to be up to date.</summary>
+    internal Matrix4x4 SettledLocalMatrix
+    {
+        get
+        {
+            _ = SettledMatrix;
+            return localMatrix;
         }
     }
 

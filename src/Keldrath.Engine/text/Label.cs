@@ -10,6 +10,10 @@ public class Label(string text = "") : Graphic
     List<Symbol>? symbols;
     ShapedText? shaped;
 
+    // What the sprite tags showed when last asked, and how often that has changed: the stage may give other art.
+    Sprite?[] inlineSprites = [];
+    int inlineChanges;
+
     [AllowNull]
     public string Text
     {
@@ -91,6 +95,16 @@ public class Label(string text = "") : Graphic
 
     protected internal override Rect? Bounds => shape(Node.SettledRect).Bounds.Shrink(-FontSize / 2);
 
+    // The shaped text is made anew whenever the text, its settings or its rectangle change.
+    protected internal override Likeness? Likeness
+    {
+        get
+        {
+            var text = shape(Node.SettledRect);
+            return new(text, Color, new(OutlineWidth, OutlineDrop, inlineLook(text), 0), OutlineColor);
+        }
+    }
+
     /// <summary>The room the text needs at full size.</summary>
     public Vector2 PreferredSize(float maxWidth = float.PositiveInfinity) => flow(1, maxWidth).Size;
 
@@ -115,11 +129,25 @@ public class Label(string text = "") : Graphic
         foreach (var (glyphs, style, _) in text.Runs)
             painter.Canvas.DrawText(glyphs, 0, 0, painter.Fill(style.color is { } own ? fade(own) : Color));
         foreach (var (name, area) in text.Sprites)
-            if (Node.StageOrNull?.InlineSprites?.Invoke(name) is { } sprite)
+            if (inlineSprite(name) is { } sprite)
                 painter.DrawSprite(sprite, area.Fit(sprite.Size), fade(Color.White));
     }
 
     protected override void OnDestroyed() => forgetShape();
+
+    /// <summary>A number that changes whenever a sprite tag comes to show other art, or none.</summary>
+    int inlineLook(ShapedText text)
+    {
+        if (inlineSprites.Length != text.Sprites.Count)
+            (inlineSprites, inlineChanges) = (new Sprite?[text.Sprites.Count], inlineChanges + 1);
+        for (var i = 0; i < inlineSprites.Length; i++)
+            if (inlineSprite(text.Sprites[i].name) is var sprite && sprite != inlineSprites[i])
+                (inlineSprites[i], inlineChanges) = (sprite, inlineChanges + 1);
+        return inlineChanges;
+    }
+
+    Sprite? inlineSprite(string name) =>
+        Node.StageOrNull?.InlineSprites?.Invoke(name) is { IsDisposed: false } sprite ? sprite : null;
 
     Color fade(Color color) => color.WithAlpha(color.a * Color.a);
 

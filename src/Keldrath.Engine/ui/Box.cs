@@ -7,5 +7,9 @@ public sealed class Box : Image
 
     public float CornerRadius { get; set; }
 
+    // A box draws no sprite, but fills in part as an image does.
+    protected internal override Likeness? Likeness =>
+        new(null, Color, new(FillAmount, CornerRadius, (float)FillDirection, 0));
+
     protected override void DrawContent(Painter painter, Rect rect) => painter.DrawRect(rect, Color, CornerRadius);
 }

@@ -30,6 +30,12 @@ public class Image(Sprite? sprite = null) : Graphic
 
     protected internal override Rect? Bounds => Node.SettledRect;
 
+    // Added light depends on what is behind it, which a kept image of the branch does not hold.
+    protected internal override Likeness? Likeness =>
+        IsAdditive
+            ? null
+            : new(Art, Color, new(FillAmount, (float)Fit, (float)FillDirection, Art?.IsDisposed == true ? 1 : 0));
+
     protected internal override Vector2? Measure(float maxWidth) =>
         Sprite?.Size switch
         {

@@ -33,6 +33,39 @@ public sealed class PopupTests : GameTest
         host.Await(() => confirm.WhenClosed);
     }
 
+    [Theory]
+    [InlineData(nameof(CreditsPopup))]
+    [InlineData(nameof(OptionsPopup))]
+    [InlineData(nameof(ReplayPopup))]
+    [InlineData(nameof(CustomizePopup))]
+    [InlineData(nameof(InboxPopup))]
+    [InlineData(nameof(RankReviewPopup))]
+    [InlineData(nameof(AccomplishmentsPopup))]
+    [InlineData(nameof(QuestsPopup))]
+    public void A_dialog_is_backed_out_of_by_its_close_button_and_by_a_click_beside_it(string name)
+    {
+        game.ToMainMenu();
+        var version = game.Get<IStaticDataLoader>().Latest.version;
+        List<string> heard = [];
+        host.Stage.Audio.Started += instance => heard.Add(instance.Sound.Name);
+        Action<PopupDisplay>[] backOuts =
+        [
+            popup => host.Click(popup.Node.FindNamed("Close")!),
+            _ => host.Click(new Vector2(20, 20)),
+        ];
+
+        foreach (var backOut in backOuts)
+        {
+            var popup = host.Await(() => popups.Open<PopupDisplay>(new() { staticVersion = version }, name))!;
+            host.RunFor(0.5);
+            heard.Clear();
+            backOut(popup);
+            host.Await(() => popup.WhenClosed);
+            Assert.Contains("ui_back", heard);
+        }
+        Assert.False(popups.HasPopup(name));
+    }
+
     [Fact]
     public void A_crafting_question_closes_and_reports_the_answer_given()
     {

@@ -24,6 +24,17 @@ public sealed class FigureTests
     }
 
     [Theory]
+    [InlineData("mead_raider", "blue")]
+    [InlineData("broadside", "red")]
+    public void A_cards_picture_dresses_its_figures_in_the_team_asked_for(string picture, string ownColour)
+    {
+        var (own, blue, red) = (pictureOf(picture, null), pictureOf(picture, "blue"), pictureOf(picture, "red"));
+
+        Assert.True(blue.Zip(red).Count(pair => pair.First != pair.Second) >= 8, $"{picture} hides its team");
+        Assert.Equal(ownColour == "blue" ? blue : red, own);
+    }
+
+    [Theory]
     [InlineData("cow", "impact")]
     [InlineData("tourney_lancer", "impact")]
     [InlineData("thorn_ranger", "projectile")]
@@ -78,6 +89,15 @@ public sealed class FigureTests
 
         Assert.Equal(mistakes.Length, faults.Count);
         Assert.All(faults, (fault, line) => Assert.StartsWith($"druids.yaml:{line}: {mistakes[line].problem}", fault));
+    }
+
+    static SKColor[] pictureOf(string name, string? team)
+    {
+        using var bitmap = new SKBitmap(180, 150);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Scale(0.5f);
+        atelier.PaintPicture(canvas, name, team);
+        return bitmap.Pixels;
     }
 
     static SKColor[] pixelsOf(string name, string team)

@@ -134,6 +134,27 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Art_prepared_on_a_worker_is_waited_for_and_not_made_a_second_time()
+    {
+        var draws = 0;
+        // Slow enough to rasterise that the worker is still on it when the pixels are first asked for.
+        using var blur = SKImageFilter.CreateBlur(40, 40);
+        using var art = new Sprite(new(1000), canvas =>
+        {
+            draws++;
+            using var paint = new SKPaint { Color = SKColors.Red, ImageFilter = blur };
+            canvas.DrawCircle(500, 500, 400, paint);
+        });
+
+        art.Prepare(2);
+        var raster = art.Raster(2)!;
+
+        Assert.Equal(1, draws);
+        Assert.Equal(2000, raster.Width);
+        Assert.Same(raster, art.Raster(2));
+    }
+
+    [Fact]
     public void Art_with_wide_clear_margins_is_drawn_where_it_lies()
     {
         using var art = new Sprite(new(400), canvas =>

@@ -5,33 +5,39 @@ namespace tools;
 /// <summary>Measures the game, one "name: value" line for each figure.</summary>
 static class BenchCommand
 {
+    static readonly Dictionary<string, Func<BenchOptions, IEnumerable<(string name, double value)>>> benches = new()
+    {
+        ["rules"] = _ => RulesBench.Run(),
+        ["frame"] = FrameBench.Run,
+        ["start"] = options => StartBench.Run(options.Census),
+    };
+
     public static Command Create()
     {
-        var census = new Option<bool>("--census")
-        {
-            Description = "With start: tells on standard error what holds the memory after each battle.",
-        };
-        var benches = new Dictionary<string, Func<ParseResult, IEnumerable<(string name, double value)>>>
-        {
-            ["rules"] = _ => RulesBench.Run(),
-            ["frame"] = _ => FrameBench.Run(),
-            ["start"] = given => StartBench.Run(given.GetValue(census)),
-        };
-
         var which = new Argument<string?>("which")
         {
             Description = "All of them if left out.",
             Arity = ArgumentArity.ZeroOrOne,
         };
         which.AcceptOnlyFromAmong([.. benches.Keys]);
+        var longest = new Option<int>("--longest")
+        {
+            Description =
+                "Lists that many of the whole battle's longest frames first, with what the game was doing in them.",
+        };
+        var census = new Option<bool>("--census")
+        {
+            Description = "With start: tells on standard error what holds the memory after each battle.",
+        };
 
-        var command = new Command("bench", "Measures the game's speed.") { which, census };
+        var command = new Command("bench", "Measures the game's speed.") { which, longest, census };
         command.SetAction(given =>
         {
             try
             {
+                var options = new BenchOptions(given.GetValue(longest), given.GetValue(census));
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
-                foreach (var (name, value) in run(given))
+                foreach (var (name, value) in run(options))
                     Console.WriteLine($"{bench}.{name}: {value:0.###}");
                 return 0;
             }
@@ -44,3 +50,6 @@ static class BenchCommand
         return command;
     }
 }
+
+/// <summary>What the command line asks of a bench beyond its figures.</summary>
+sealed record BenchOptions(int LongestFrames, bool Census);

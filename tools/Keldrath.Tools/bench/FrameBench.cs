@@ -6,15 +6,17 @@ static class FrameBench
     const int sampleFrames = 180;
     const int mostActionsInATurn = 3;
 
-    public static IEnumerable<(string name, double value)> Run()
+    public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
-        using var window = new WindowedGame();
+        using var window = new WindowedGame { RecordsFrames = options.LongestFrames > 0 };
         var game = window.Game.ToMainMenu();
 
         // The whole battle comes first, while nothing has been drawn or run before: that is when frames are worst.
         var battle = game.EnterBattle(new() { computerPlays = true, withMulligan = true });
         var wholeBattle = window.Measure(() => playToTheEnd(battle));
+        window.RecordsFrames = false;
         game.LeaveBattle();
+        listLongest(wholeBattle.Frames, options.LongestFrames);
 
         battle = game.EnterBattle();
         var board = new BusyBoard(battle);
@@ -27,6 +29,7 @@ static class FrameBench
         return
         [
             ("p95_ms", busy.Whole.PercentileMs(95)),
+            ("cpu_ms", busy.Processor.TotalMilliseconds / busy.Whole.Count),
             ("bare_ms", bare.Whole.PercentileMs(50)),
             ("update_p95_ms", busy.Update.PercentileMs(95)),
             ("worst_ms", wholeBattle.Whole.PercentileMs(100)),
@@ -59,6 +62,15 @@ static class FrameBench
             battle.Do(choices[random.Next(choices.Count)]);
         }
         battle.Host.RunFor(5);
+    }
+
+    static void listLongest(List<FrameRecord> frames, int count)
+    {
+        if (count == 0)
+            return;
+        Console.WriteLine(FrameRecord.Heading);
+        foreach (var frame in frames.OrderByDescending(it => it.WholeMs).Take(count))
+            Console.WriteLine(frame);
     }
 
     static void hideAllButTheBackground(MapReference map)

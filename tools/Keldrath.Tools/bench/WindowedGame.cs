@@ -9,17 +9,23 @@ sealed class FrameCosts
     public Timings Whole { get; } = new();
     public Timings Update { get; } = new();
     public long Bytes { get; set; }
+    public List<FrameRecord> Frames { get; } = [];
+
+    /// <summary>Of all the process's threads, the driver's included: what other load on the machine barely moves.</summary>
+    public TimeSpan Processor { get; set; }
 }
 
 /// <summary>The whole game in a real window and in real time, played by script.</summary>
 sealed class WindowedGame : IDisposable
 {
     readonly WindowHost window = new("Keldrath Sovereign benchmark", new(1920, 1080));
+    readonly FrameWatch watch;
     FrameCosts? costs;
     long frameStart;
 
     public WindowedGame()
     {
+        watch = new(window);
         window.Stage.Updated += () => costs?.Update.AddSince(frameStart);
         Game = new HeadlessGame(shownBy: new HeadlessHost(window.Stage, runFrame));
     }
@@ -27,16 +33,23 @@ sealed class WindowedGame : IDisposable
     public HeadlessGame Game { get; }
     public (int count, long bytes) TexturesHeld => window.TexturesHeld;
 
+    /// <summary>Also keeps a record of each measured frame, for the list of the longest.</summary>
+    public bool RecordsFrames { get; set; }
+
     public FrameCosts Measure(Action play)
     {
         var measured = costs = new FrameCosts();
+        var processor = Process.GetCurrentProcess().TotalProcessorTime;
+        watch.Restart();
         play();
+        measured.Processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
         costs = null;
         return measured;
     }
 
     public void Dispose()
     {
+        watch.Dispose();
         Game.Dispose();
         window.Dispose();
     }
@@ -45,9 +58,13 @@ sealed class WindowedGame : IDisposable
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
+        if (RecordsFrames && costs != null)
+            watch.Begin(frameStart);
         window.RunFrame();
         costs?.Bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         costs?.Whole.AddSince(frameStart);
+        if (RecordsFrames && costs != null)
+            costs.Frames.Add(watch.End());
         window.WaitForNextFrame();
     }
 }

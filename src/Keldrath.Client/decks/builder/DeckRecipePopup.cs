@@ -3,19 +3,17 @@ namespace decks;
 /// <summary>The premade recipes that a deck can be started from.</summary>
 public sealed class DeckRecipePopup : PopupDisplay
 {
-    readonly AdvancedButton clickOutOfFrame,
-        continueButton;
+    readonly AdvancedButton startEmptyButton;
     readonly Node itemList = Grid(DeckDisplay.Size, columns: 5).Padded(16);
 
     public DeckRecipePopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame = ClickOutOfFrame(),
+            dismissibleModal(
                 Dialog(
                     1480,
                     Heading().Localized("deck.recipe.title"),
                     Scrolling(itemList).Sized(height: 732),
-                    Row(continueButton = SecondaryButton().Localized("deck.recipe.continue"))
+                    Row(startEmptyButton = SecondaryButton().Localized("deck.recipe.continue"))
                 )
             )
         );
@@ -24,8 +22,7 @@ public sealed class DeckRecipePopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(clickOutOfFrame);
-        responsiveButton(continueButton, () => closeWith(SoundKey.ui_confirm));
+        responsiveButton(startEmptyButton, () => closeWith(SoundKey.ui_confirm));
 
         var data = staticDataManager.GetVersion(staticVersion);
         foreach (var recipe in data.DefaultDecks.Values.Where(deck => deck.isRecipe).OrderBy(deck => deck.ordinal))

@@ -6,8 +6,7 @@ public readonly record struct AccountPromptResult(bool isNewUser);
 public sealed class AccountPromptPopup : PopupDisplay
 {
     readonly AdvancedButton signInButton,
-        newPlayerButton,
-        cancelButton;
+        newPlayerButton;
 
     public AccountPromptPopup() =>
         this.With(
@@ -24,7 +23,7 @@ public sealed class AccountPromptPopup : PopupDisplay
                         signInButton = SecondaryButton().Localized("account.signIn"),
                         newPlayerButton = PrimaryButton().Localized("account.newPlayer")
                     ),
-                    cancelButton = CloseButton()
+                    dismissButton()
                 )
             )
         );
@@ -40,7 +39,6 @@ public sealed class AccountPromptPopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(cancelButton);
         responsiveButton(signInButton, signIn);
         responsiveButton(newPlayerButton, () => makeAccount().Forget());
     }

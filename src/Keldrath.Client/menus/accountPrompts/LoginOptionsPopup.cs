@@ -4,8 +4,7 @@ namespace menus;
 public sealed class LoginOptionsPopup : PopupDisplay
 {
     readonly AdvancedButton emailButton,
-        deviceButton,
-        closeButton;
+        deviceButton;
 
     public LoginOptionsPopup() =>
         this.With(
@@ -23,7 +22,7 @@ public sealed class LoginOptionsPopup : PopupDisplay
                             "account.emailLoginBody",
                             emailButton = SecondaryButton().Localized("account.emailLoginButton")
                         ),
-                        closeButton = CloseButton()
+                        dismissButton()
                     )
                     .Spaced(20)
             )
@@ -37,7 +36,6 @@ public sealed class LoginOptionsPopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(closeButton);
         responsiveButton(deviceButton, () => signInByDevice().Forget());
         responsiveButton(emailButton, askForPassword);
     }

@@ -7,18 +7,15 @@ public sealed class CustomizePopup : PopupDisplay
 
     readonly List<PlayerIconButton> buttons = [];
     readonly Node playerIconButtonContainer = Grid(new(iconSize + 8), columns: 7);
-    readonly AdvancedButton clickOutOfFrame,
-        closeButton;
 
     public CustomizePopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame = ClickOutOfFrame(),
+            dismissibleModal(
                 Dialog(
                     1368,
                     Heading().Localized("customize.title"),
                     Scrolling(Row(playerIconButtonContainer).Padded(new(28, 24, 0, 24))).Sized(height: 552),
-                    closeButton = CloseButton()
+                    dismissButton()
                 )
             )
         );
@@ -28,7 +25,6 @@ public sealed class CustomizePopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(clickOutOfFrame, closeButton);
         foreach (var icon in listedIcons())
             addButton(icon);
         follow(refresh, PlayerIconsSignalId.stateUpdate, CustomizeUnlocksId.stateUpdate);

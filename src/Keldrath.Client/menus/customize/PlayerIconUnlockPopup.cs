@@ -6,14 +6,12 @@ public sealed class PlayerIconUnlockPopup : PopupDisplay
     readonly PlayerIconButton playerIconButton = new(220);
     readonly FloatingCurrencyDisplay floatingCurrency = new();
     readonly Label bodyText = Paragraph();
-    readonly AdvancedButton clickOutOfFrame,
-        cancelButton,
+    readonly AdvancedButton cancelButton,
         unlockButton;
 
     public PlayerIconUnlockPopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame = ClickOutOfFrame(),
+            dismissibleModal(
                 Dialog(
                     720,
                     Heading().Localized("playerIconUnlock.title"),
@@ -33,7 +31,7 @@ public sealed class PlayerIconUnlockPopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(clickOutOfFrame, cancelButton);
+        backButtons(cancelButton);
         responsiveButton(unlockButton, unlock);
         injector.Inject(floatingCurrency);
         injector.Inject(playerIconButton);

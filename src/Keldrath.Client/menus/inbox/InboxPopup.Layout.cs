@@ -4,8 +4,6 @@ public sealed partial class InboxPopup
 {
     const float senderIconSize = 96;
 
-    readonly AdvancedButton shroudButton = ClickOutOfFrame();
-    readonly AdvancedButton closeButton = CloseButton();
     readonly ScrollView list = ScrollList();
 
     readonly Label letterTitle = Strong(size: 34).Aligned(Anchor.Left);
@@ -37,13 +35,12 @@ public sealed partial class InboxPopup
         var sheet = new Drawing(SurfaceArt.Slip, bleed: 6).With(letterDisplay, noLetter);
 
         this.With(
-            Modal(
-                shroudButton,
+            dismissibleModal(
                 Dialog(
                     1400,
                     Heading().Localized("mail.title"),
                     Row(list.Sized(520, 660), sheet.Sized(height: 660).Grow()),
-                    closeButton
+                    dismissButton()
                 )
             )
         );

@@ -18,7 +18,6 @@ public sealed partial class InboxPopup : PopupDisplay
     public override void Setup()
     {
         injector.Inject(playerIcon);
-        backButtons(shroudButton, closeButton);
         letterButton(claimButton, letter => claim(letter).Forget());
         letterButton(acceptButton, letter => friendsManager.AcceptFriendRequestFromMail(letter.id, letter.fromUserId));
         letterButton(declineButton, letter =>

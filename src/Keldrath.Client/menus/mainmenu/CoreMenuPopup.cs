@@ -3,7 +3,6 @@ namespace menus;
 /// <summary>The hub's collection buttons in small, for a player in a lobby.</summary>
 public sealed class CoreMenuPopup : PopupDisplay
 {
-    readonly AdvancedButton clickOutOfFrame;
     readonly MainMenuFeatureButton decksButton,
         packsButton,
         shopButton,
@@ -12,8 +11,7 @@ public sealed class CoreMenuPopup : PopupDisplay
 
     public CoreMenuPopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame = ClickOutOfFrame(),
+            dismissibleModal(
                 Panel(
                     Row(
                         24,
@@ -41,7 +39,6 @@ public sealed class CoreMenuPopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(clickOutOfFrame);
         leadTo(decksButton, ScreenId.deckBuilder, SoundKey.deckbuilder_open);
         leadTo(packsButton, ScreenId.openPacks);
         leadTo(shopButton, ScreenId.shop);

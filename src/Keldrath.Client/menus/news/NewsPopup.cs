@@ -7,15 +7,12 @@ public sealed class NewsPopup : PopupDisplay
 
     readonly ScrollView newsContainer = ScrollList();
     readonly Label buildDisplayText = Caption().Aligned(Anchor.Left);
-    readonly AdvancedButton clickOutOfBounds,
-        closeButton,
-        discordButton,
+    readonly AdvancedButton discordButton,
         twitterButton;
 
     public NewsPopup() =>
         this.With(
-            Modal(
-                clickOutOfBounds = ClickOutOfFrame(),
+            dismissibleModal(
                 Dialog(
                         1100,
                         Heading().Localized("news.title"),
@@ -25,7 +22,7 @@ public sealed class NewsPopup : PopupDisplay
                             discordButton = SecondaryButton().Localized("mainMenu.community"),
                             twitterButton = SecondaryButton().Localized("news.follow")
                         ),
-                        closeButton = CloseButton()
+                        dismissButton()
                     )
                     .Spaced(16)
             )
@@ -45,7 +42,6 @@ public sealed class NewsPopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(clickOutOfBounds, closeButton);
         leadTo(settings.communityInvite, discordButton.SetActive(settings.communityInvite != ""));
         leadTo(settings.socialPage, twitterButton.SetActive(settings.socialPage != ""));
         buildDisplayText.Text = appVersion.caption;

@@ -10,9 +10,7 @@ public sealed partial class OptionsPopup
         musicSlider;
     readonly AdvancedButton accountButton,
         logoutButton,
-        creditsButton,
-        clickOutOfFrame,
-        closeButton;
+        creditsButton;
     readonly Label usernameDisplay,
         buildDisplayText;
     readonly CountBadge accountNotif;
@@ -46,8 +44,7 @@ public sealed partial class OptionsPopup
         );
 
         this.With(
-            Modal(
-                clickOutOfFrame = ClickOutOfFrame(),
+            dismissibleModal(
                 Dialog(
                         2 * columnWidth + 160,
                         Heading().Localized("options.title"),
@@ -55,7 +52,7 @@ public sealed partial class OptionsPopup
                             .Packed(Anchor.Top),
                         Divider(),
                         footer,
-                        closeButton = CloseButton()
+                        dismissButton()
                     )
                     .Spaced(18)
                     .At(0, -12)

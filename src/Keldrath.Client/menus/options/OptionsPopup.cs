@@ -52,7 +52,6 @@ public sealed partial class OptionsPopup : PopupDisplay
         addDisplayLines();
         addBattleLines();
 
-        backButtons(clickOutOfFrame, closeButton);
         responsiveButton(creditsButton, showCredits);
         responsiveButton(accountButton, () =>
             closeWith(SoundKey.ui_confirm, () => stateController.GoToScreen(ScreenId.account))

@@ -110,11 +110,38 @@ public abstract class PopupDisplay : Component
         then?.Invoke();
     }
 
+    /// <summary>What backing out of the popup does: it closes with the back sound.</summary>
+    protected virtual void back() => closeWith(SoundKey.ui_back);
+
     /// <summary>Makes each of these buttons back out of the popup.</summary>
     protected void backButtons(params IEnumerable<AdvancedButton> buttons)
     {
         foreach (var button in buttons)
-            implicitButton(button, () => closeWith(SoundKey.ui_back));
+            implicitButton(button, back);
+    }
+
+    /// <summary>The popup's root: a modal whose click beside the dialog backs out of it.</summary>
+    protected Node dismissibleModal(params IEnumerable<Element?> children)
+    {
+        var clickOutOfFrame = ClickOutOfFrame();
+        backButtons(clickOutOfFrame);
+        return Modal([clickOutOfFrame, .. children]);
+    }
+
+    /// <summary>The close button for a dialog's corner, which backs out of the popup.</summary>
+    protected AdvancedButton dismissButton()
+    {
+        var closeButton = CloseButton();
+        backButtons(closeButton);
+        return closeButton;
+    }
+
+    /// <summary>The "Continue" button: it closes the popup with the confirm sound, and then runs the callback.</summary>
+    protected AdvancedButton continueButton(Action? then = null)
+    {
+        var button = PrimaryButton().Localized("endGame.continue");
+        responsiveButton(button, () => closeWith(SoundKey.ui_confirm, then));
+        return button;
     }
 
     /// <summary>A click that counts only while the popup is open.</summary>

@@ -5,19 +5,16 @@ public sealed class ReplayPopup : PopupDisplay
 {
     readonly ScrollView list = ScrollList();
     readonly Node emptyNotice;
-    readonly AdvancedButton clickOutOfFrame,
-        closeButton;
 
     public ReplayPopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame = ClickOutOfFrame(),
+            dismissibleModal(
                 Dialog(
                     1400,
                     Heading().Localized("replays.title"),
                     list.Sized(height: 720),
                     emptyNotice = Column(Row(Icon("replay", 160)), Paragraph().Localized("replays.none")).Padded(64),
-                    closeButton = CloseButton()
+                    dismissButton()
                 )
             )
         );
@@ -30,7 +27,6 @@ public sealed class ReplayPopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(clickOutOfFrame, closeButton);
         var entries = saveReplay.LoadReplayFileNames();
         list.SetActive(entries.Count > 0);
         emptyNotice.Active = entries.Count == 0;

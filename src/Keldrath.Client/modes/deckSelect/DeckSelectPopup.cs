@@ -3,9 +3,7 @@ namespace modes;
 /// <summary>Asks for one of the player's decks, or a random one. It is empty until its opener calls <see cref="SetMode"/>.</summary>
 public sealed class DeckSelectPopup : PopupDisplay
 {
-    readonly AdvancedButton clickOutOfFrame,
-        closeButton,
-        reloadButton,
+    readonly AdvancedButton reloadButton,
         noDecksButton;
     readonly Node loadingFailed,
         noDecks;
@@ -14,8 +12,7 @@ public sealed class DeckSelectPopup : PopupDisplay
 
     public DeckSelectPopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame = ClickOutOfFrame(),
+            dismissibleModal(
                 Dialog(
                         1480,
                         Heading().Localized("deckSelect.title"),
@@ -32,7 +29,7 @@ public sealed class DeckSelectPopup : PopupDisplay
                             )
                             .Sized(height: 740),
                         Row(deckEditorButton = SecondaryButton().Localized("deckSelect.editDecks")),
-                        closeButton = CloseButton()
+                        dismissButton()
                     )
                     .Spaced(8)
                     .Padded(new(48, 56, 48, 40))
@@ -72,8 +69,6 @@ public sealed class DeckSelectPopup : PopupDisplay
             ? deck => leaveForBuilder(SoundKey.deckbuilder_edit, () => deckBuilder.Edit(deck))
             : null;
 
-        implicitButton(clickOutOfFrame, () => closeWithoutChoice(SoundKey.ui_back));
-        implicitButton(closeButton, () => closeWithoutChoice(SoundKey.ui_back));
         implicitButton(reloadButton, () => load().Forget());
         foreach (var button in new[] { noDecksButton, deckEditorButton })
         {
@@ -133,6 +128,8 @@ public sealed class DeckSelectPopup : PopupDisplay
         else
             popupsController.ShowBasicAlert("deckSelect.random.craftRequired");
     }
+
+    protected override void back() => closeWithoutChoice(SoundKey.ui_back);
 
     void closeWithChoice(Action report) => close(OnClosed + report);
 

@@ -19,8 +19,9 @@ public static class ArtKeys
     /// <summary>A figure's <see cref="visuals.FigureTraits"/>.</summary>
     public static string Traits(string name) => $"{FigureTraits}/{name}";
 
-    /// <summary>A card's picture: a sprite of 360 by 300.</summary>
-    public static string Picture(string name) => $"{Pictures}/{name}";
+    /// <summary>A card's picture: a sprite of 360 by 300. With a team (blue, red or grey) its figures wear that team's colour.</summary>
+    public static string Picture(string name, string? team = null) =>
+        team == null ? $"{Pictures}/{name}" : $"{Pictures}/{team}/{name}";
 
     /// <summary>A figure from the waist up, on nothing: a sprite of 256 by 256.</summary>
     public static string Portrait(string name) => $"{Portraits}/{name}";

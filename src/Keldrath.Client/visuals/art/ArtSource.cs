@@ -41,6 +41,9 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
             [ArtKeys.FigureTraits, var name] when atelier.HasFigure(name) => () => atelier.Traits(name),
             [ArtKeys.Pictures, var name] when atelier.HasPicture(name) => () =>
                 draw(name, Atelier.PictureSize, pictureDensity, canvas => atelier.PaintPicture(canvas, name)),
+            [ArtKeys.Pictures, var team, var name] when atelier.HasPicture(name) && atelier.Teams.Contains(team) =>
+                () =>
+                    draw(name, Atelier.PictureSize, pictureDensity, canvas => atelier.PaintPicture(canvas, name, team)),
             [ArtKeys.Icons, var name] when atelier.HasPicture(name) => () =>
                 draw(name, Atelier.PortraitSize, 1, canvas => atelier.PaintIcon(canvas, name)),
             [ArtKeys.Portraits, var name] when atelier.HasFigure(name) => () =>

@@ -16,7 +16,9 @@ public sealed partial class Atelier
     ];
 
     /// <summary>Paints a card's picture, from the origin to <see cref="PictureSize"/>.</summary>
-    public void PaintPicture(SKCanvas canvas, string name) => paint(canvas, pictureLook(name)!);
+    /// <param name="team">The team whose colour its figures wear; without one they wear the card's own.</param>
+    public void PaintPicture(SKCanvas canvas, string name, string? team = null) =>
+        paint(canvas, pictureLook(name)!, team == null ? null : wardrobe.TeamColor(team));
 
     /// <summary>Paints a figure from the waist up, from the origin to <see cref="PortraitSize"/>.</summary>
     public void PaintPortrait(SKCanvas canvas, string name) => paintFace(canvas, name, reach: 62);
@@ -42,7 +44,7 @@ public sealed partial class Atelier
             paintFace(canvas, name, reach: 46);
     }
 
-    void paint(SKCanvas canvas, Likeness look)
+    void paint(SKCanvas canvas, Likeness look, SKColor? team = null)
     {
         using var framed = new SKAutoCanvasRestore(canvas);
         canvas.ClipRect(SKRect.Create(PictureSize));
@@ -50,10 +52,10 @@ public sealed partial class Atelier
         {
             var figure = cast.Complete(look.recipe);
             paintBackdrop(canvas, figure);
-            paintModel(canvas, make(figure).doll);
+            paintModel(canvas, make(figure).doll.Wearing(team));
         }
         else
-            paintComposition(canvas, pictures.Complete(look.recipe));
+            paintComposition(canvas, pictures.Complete(look.recipe), team);
     }
 
     void paintFace(SKCanvas canvas, string name, float reach)
@@ -68,19 +70,19 @@ public sealed partial class Atelier
         doll.Paint(canvas);
     }
 
-    void paintComposition(SKCanvas canvas, Recipe picture)
+    void paintComposition(SKCanvas canvas, Recipe picture, SKColor? team)
     {
         picture.AllowOnly(pictureKeys);
         paintBackdrop(canvas, picture);
 
         if (picture["figure"] == null)
-            paintScene(canvas, picture);
+            paintScene(canvas, picture, team);
         else if (picture["prop"] == null)
-            paintModel(canvas, posed(picture, "figure"));
+            paintModel(canvas, posed(picture, "figure", team));
         else
         {
-            place(canvas, prop(picture, "prop"), new(40, 26, 320, 250), largest: 1.5f);
-            stand(canvas, posed(picture, "figure"), new(80, 104, 280, groundLine), largest: 1.35f);
+            place(canvas, prop(picture, "prop", team), new(40, 26, 320, 250), largest: 1.5f);
+            stand(canvas, posed(picture, "figure", team), new(80, 104, 280, groundLine), largest: 1.35f);
         }
     }
 
@@ -97,7 +99,7 @@ public sealed partial class Atelier
     static void paintModel(SKCanvas canvas, Doll doll) =>
         stand(canvas, doll, new(34, 34, 326, groundLine), largest: 1.85f);
 
-    void paintScene(SKCanvas canvas, Recipe picture)
+    void paintScene(SKCanvas canvas, Recipe picture, SKColor? team)
     {
         var (hasCaster, hasOnlooker) = (picture["caster"] != null, picture["onlooker"] != null);
         var stage = new SKRect(hasCaster ? 122 : 36, 52, hasOnlooker ? 250 : 324, hasOnlooker ? groundLine : 250);
@@ -105,20 +107,20 @@ public sealed partial class Atelier
             stage.Right += 14;
 
         if (hasOnlooker)
-            stand(canvas, posed(picture, "onlooker"), new(226, 100, 358, groundLine), 1.2f, facesLeft: true);
+            stand(canvas, posed(picture, "onlooker", team), new(226, 100, 358, groundLine), 1.2f, facesLeft: true);
         if (picture["bait"] != null)
             stand(
                 canvas,
-                prop(picture, "bait"),
+                prop(picture, "bait", team),
                 new(stage.MidX - 58, 120, stage.MidX + 58, groundLine - 16),
                 largest: 1
             );
         if (hasOnlooker && !hasCaster)
-            stand(canvas, prop(picture, "prop"), stage, largest: 1.2f);
+            stand(canvas, prop(picture, "prop", team), stage, largest: 1.2f);
         else
-            place(canvas, prop(picture, "prop"), stage, largest: 1.3f);
+            place(canvas, prop(picture, "prop", team), stage, largest: 1.3f);
         if (hasCaster)
-            stand(canvas, posed(picture, "caster"), new(4, 106, 148, groundLine), largest: 1.2f);
+            stand(canvas, posed(picture, "caster", team), new(4, 106, 148, groundLine), largest: 1.2f);
     }
 
     void paintBackdrop(SKCanvas canvas, Recipe recipe)
@@ -127,22 +129,23 @@ public sealed partial class Atelier
         DollMaker.Still(backdrop, wardrobe.PaletteOf(recipe)).layers[0].Paint(canvas);
     }
 
-    Doll prop(Recipe picture, string key) =>
-        DollMaker.Still(
-            wardrobe.Drawing(
-                picture,
-                "props",
-                picture[key] ?? throw picture.Fault("a picture needs a figure or a prop")
-            ),
-            wardrobe.PaletteOf(picture)
-        );
+    Doll prop(Recipe picture, string key, SKColor? team) =>
+        DollMaker
+            .Still(
+                wardrobe.Drawing(
+                    picture,
+                    "props",
+                    picture[key] ?? throw picture.Fault("a picture needs a figure or a prop")
+                ),
+                wardrobe.PaletteOf(picture)
+            )
+            .Wearing(team);
 
-    Doll posed(Recipe picture, string key)
+    Doll posed(Recipe picture, string key, SKColor? team)
     {
         var figure = cast.NamedBy(picture, key);
-        return make(
-            picture["pose"] is { } pose ? figure.With("stance", pose) with { source = picture.source } : figure
-        ).doll;
+        return make(picture["pose"] is { } pose ? figure.With("stance", pose) with { source = picture.source } : figure)
+            .doll.Wearing(team);
     }
 
     /// <summary>Paints a doll as large as fits in the middle of an area.</summary>

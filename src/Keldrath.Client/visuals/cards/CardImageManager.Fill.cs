@@ -8,9 +8,11 @@ public sealed partial class CardImageManager
         AltArt? altArt,
         int version,
         Action? imgLoadedCallback = null
-    )
+    ) => fillFace(display, staticId, new(altArt: altArt), version, imgLoadedCallback);
+
+    void fillFace(CardDisplay display, int staticId, CardOptions options, int version, Action? imgLoadedCallback)
     {
-        fill(display, staticId, altArt, version);
+        fill(display, staticId, options.altArt, version, options.team);
         display.cardBack.Sprite = display.cardBackBlue;
         SyncTooltip(display, version);
         if (imgLoadedCallback != null)
@@ -18,7 +20,7 @@ public sealed partial class CardImageManager
     }
 
     public void OptimizedFillCard(CardDisplay display, int staticId, int version) =>
-        fill(display, staticId, null, version);
+        fill(display, staticId, null, version, team: null);
 
     public CardDisplay CreateRandomPlaceholder(Rarity rarity, CardOptions options, int version) =>
         Create(getRandomCardBaseId(rarity), options with { poolId = PoolId.uiCombined }, version)
@@ -98,7 +100,7 @@ public sealed partial class CardImageManager
     Sprite frameOf(CardDisplay display, Faction faction, IReadOnlyList<Faction> secondaryColors) =>
         art.Frame(FrameStyle.Of(display.cardData, new(faction, secondaryColors.FirstOrDefault())));
 
-    void fill(CardDisplay display, int staticId, AltArt? altArt, int version)
+    void fill(CardDisplay display, int staticId, AltArt? altArt, int version, string? team)
     {
         var card = staticDataManager.GetCard(version, staticId);
         var summonObject = GetSummonObject(staticId, version);
@@ -108,7 +110,7 @@ public sealed partial class CardImageManager
         SetCardColors(display, card.color, card.secondaryColors);
         display.rarityIcon.Sprite = GetRarityIcon(card.set, card.rarity);
         display.rarityIcon.SetActive(display.rarityIcon.Sprite != null);
-        fillCardImage(display, altArt).Forget();
+        fillCardImage(display, altArt, team).Forget();
         fillCardTitle(display);
         display.SetCosts(card, card.cost);
         UpdateCardDescription(display, summonObject, staticId, version);
@@ -119,10 +121,10 @@ public sealed partial class CardImageManager
         );
     }
 
-    async Task fillCardImage(CardDisplay display, AltArt? altArt)
+    async Task fillCardImage(CardDisplay display, AltArt? altArt, string? team)
     {
         var thisFill = ++display.fillCount;
-        var picture = cardSprites.GetImageAsync(display.version, display.cardData, altArt);
+        var picture = cardSprites.GetImageAsync(display.version, display.cardData, altArt, team);
         (display.image.Sprite, display.IsAwaitingArt) = (null, true);
         try
         {

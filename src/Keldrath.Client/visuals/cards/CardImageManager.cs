@@ -76,7 +76,7 @@ public sealed partial class CardImageManager(Stage stage) : AppSubsystem("CardIm
 
         // Filled before it is taken, so that an unknown card costs the pool no face.
         var display = free[^1];
-        FillCard(display, staticId, options.altArt, version, imgLoadedCallback);
+        fillFace(display, staticId, options, version, imgLoadedCallback);
         free.RemoveAt(free.Count - 1);
         display.isInPool = false;
         return display.SetActive(!options.disableObject);

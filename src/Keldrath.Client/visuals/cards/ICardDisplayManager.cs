@@ -78,7 +78,13 @@ public enum PoolId
 }
 
 /// <summary>How a caller wants a card face.</summary>
-public record struct CardOptions(PoolId poolId = PoolId.full, AltArt? altArt = null, bool disableObject = false)
+/// <param name="team">The team whose colour the picture's figures wear (blue, red or grey); without one, the card's own.</param>
+public record struct CardOptions(
+    PoolId poolId = PoolId.full,
+    AltArt? altArt = null,
+    bool disableObject = false,
+    string? team = null
+)
 {
     public static CardOptions DEFAULT => default;
 }

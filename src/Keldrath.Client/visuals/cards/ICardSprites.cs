@@ -3,10 +3,10 @@ namespace visuals;
 /// <summary>Finds the picture of a card. Each is drawn when first asked for, and kept.</summary>
 public interface ICardSprites
 {
-    bool IsImageLoaded(int version, Card cardData, AltArt? altArt = null);
+    bool IsImageLoaded(int version, Card cardData, AltArt? altArt = null, string? team = null);
 
-    /// <summary>A card that has no picture gets a stand-in.</summary>
-    Task<Sprite?> GetImageAsync(int version, Card cardData, AltArt? altArt = null);
+    /// <summary>A card that has no picture gets a stand-in. With a team, its figures wear that team's colour.</summary>
+    Task<Sprite?> GetImageAsync(int version, Card cardData, AltArt? altArt = null, string? team = null);
 
     /// <summary>Null when nothing has that name.</summary>
     Task<Sprite?> GetImageAsync(int version, string name);

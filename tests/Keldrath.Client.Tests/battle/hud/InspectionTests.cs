@@ -137,6 +137,29 @@ public sealed class InspectionTests : InputTest
     }
 
     [Fact]
+    public void A_hovered_units_card_shows_its_figure_in_the_owners_colour()
+    {
+        enter(setup: new() { seat = 2 });
+        var (left, right) = (hud.quickInspect.containerLeft, hud.quickInspect.containerRight);
+        mine("mead_raider", (1, 1));
+        theirs("mead_raider", (7, 3));
+        settle();
+
+        hover((1, 1));
+        var shownLeft = Assert.Single(under(left));
+        host.RunUntil(() => shownLeft.image.Sprite != null);
+        Assert.Same(picture("mead_raider", "red"), shownLeft.image.Sprite);
+
+        hover((7, 3));
+        var shownRight = Assert.Single(under(right));
+        host.RunUntil(() => shownRight.image.Sprite != null);
+        Assert.Same(picture("mead_raider", "blue"), shownRight.image.Sprite);
+
+        Sprite? picture(string name, string team) =>
+            host.Await(() => host.Stage.Assets.TryLoadAddressable<Sprite>(ArtKeys.Picture(name, team)));
+    }
+
+    [Fact]
     public void A_card_of_the_history_opens_with_the_cards_that_it_names_and_closes_onto_the_history()
     {
         enter();

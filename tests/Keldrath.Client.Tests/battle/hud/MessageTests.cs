@@ -27,6 +27,27 @@ public sealed class MessageTests : HudTest
     }
 
     [Fact]
+    public void A_turn_banner_makes_way_for_the_next_when_the_enemy_passes_at_once()
+    {
+        var battle = game.EnterBattle();
+        battle.EndTurn();
+        battle.Start(new PassButtonAction(battle.Them));
+        host.WaitToSee("Enemy Turn");
+
+        var mostShownAtOnce = 0;
+        host.RunUntil(() =>
+        {
+            var shown = host.Stage.FindAll<CenterAnnounceDisplay>().Where(banner => banner.Node.Active);
+            mostShownAtOnce = Math.Max(mostShownAtOnce, shown.Count(banner => banner.Node.Alpha > 0.5f));
+            return host.Sees("Your Turn") && !host.Sees("Enemy Turn");
+        });
+
+        Assert.Equal(1, mostShownAtOnce);
+        host.RunFor(0.5);
+        Assert.True(host.Sees("Your Turn"));
+    }
+
+    [Fact]
     public void Numbers_on_one_tile_come_in_turn_and_an_alert_stays_on_the_screen()
     {
         var battle = game.EnterBattle();

@@ -39,6 +39,11 @@ public sealed class BattlePreparationTests : GameTest
         var face = host.Do(() => creator.Create(details));
         Assert.Equal("13", face.cost.Text);
         Assert.Same(face.cardBackRed, face.cardBack.Sprite);
+        var redPicture = host.Await(() =>
+            host.Stage.Assets.TryLoadAddressable<Sprite>(ArtKeys.Picture(details.cardData.name, "red"))
+        );
+        host.RunUntil(() => face.image.Sprite != null);
+        Assert.Same(redPicture, face.image.Sprite);
 
         host.Do(() => creator.Release(face));
         Assert.False(face.Node.Active || face.isInPool);

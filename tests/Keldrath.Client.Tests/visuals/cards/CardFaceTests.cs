@@ -152,9 +152,9 @@ public sealed class CardFaceTests : CardTest
     {
         public readonly Dictionary<int, TaskCompletionSource<Sprite?>> asked = [];
 
-        public bool IsImageLoaded(int version, Card cardData, AltArt? altArt) => false;
+        public bool IsImageLoaded(int version, Card cardData, AltArt? altArt, string? team) => false;
 
-        public Task<Sprite?> GetImageAsync(int version, Card cardData, AltArt? altArt) =>
+        public Task<Sprite?> GetImageAsync(int version, Card cardData, AltArt? altArt, string? team) =>
             (asked[cardData.id] = new()).Task;
 
         public Task<Sprite?> GetImageAsync(int version, string name) => Task.FromResult<Sprite?>(null);

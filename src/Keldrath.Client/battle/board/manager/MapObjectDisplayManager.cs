@@ -33,6 +33,7 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
 
     readonly Dictionary<uint, MapObjectDisplay> displays = [];
     readonly List<MapObjectDisplay> displayList = [];
+    readonly SignalListeners listeners = new();
     SpriteSheet iconMap = null!;
 
     public Action<MapObjectDisplay>? OnUnitSummonedCallback { get; set; }
@@ -44,12 +45,12 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
 
         iconMap = icons;
         mapObjectDisplayPool.Preload();
-        signalBus.AddListener(OptionsChangedSignal.classDisplayUpdate, redrawAllStats);
-        signalBus.AddListener(OptionsChangedSignal.healthDisplayUpdate, redrawAllStats);
-        signalBus.AddListener(StorytellingSignalId.showing, onStorytellingChanged);
-        signalBus.AddListener(StorytellingSignalId.notShowing, onStorytellingChanged);
-        signalBus.AddListener(TurnManagerSignalId.turnDisplayUpdate, SyncAllStatus);
-        signalBus.AddListener(OptionsChangedSignal.shadowModeUpdate, onShadowModeUpdate);
+        listeners.Add(signalBus, OptionsChangedSignal.classDisplayUpdate, redrawAllStats);
+        listeners.Add(signalBus, OptionsChangedSignal.healthDisplayUpdate, redrawAllStats);
+        listeners.Add(signalBus, StorytellingSignalId.showing, onStorytellingChanged);
+        listeners.Add(signalBus, StorytellingSignalId.notShowing, onStorytellingChanged);
+        listeners.Add(signalBus, TurnManagerSignalId.turnDisplayUpdate, SyncAllStatus);
+        listeners.Add(signalBus, OptionsChangedSignal.shadowModeUpdate, onShadowModeUpdate);
     }
 
     public void ExitBattle()
@@ -59,12 +60,7 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
         foreach (var display in displayList.ToList())
             remove(display);
         mapObjectDisplayPool.Dispose();
-        signalBus.RemoveListener(OptionsChangedSignal.classDisplayUpdate, redrawAllStats);
-        signalBus.RemoveListener(OptionsChangedSignal.healthDisplayUpdate, redrawAllStats);
-        signalBus.RemoveListener(StorytellingSignalId.showing, onStorytellingChanged);
-        signalBus.RemoveListener(StorytellingSignalId.notShowing, onStorytellingChanged);
-        signalBus.RemoveListener(TurnManagerSignalId.turnDisplayUpdate, SyncAllStatus);
-        signalBus.RemoveListener(OptionsChangedSignal.shadowModeUpdate, onShadowModeUpdate);
+        listeners.Clear();
     }
 
     public MapObjectDisplay? GetDisplay(MapObjectInstance instance) => displays.GetValueOrDefault(instance.id);

@@ -62,7 +62,10 @@ public sealed class EventDisplayManager : IEventDisplayManager
         while (handler.playing.IsCompleted && handlers.Contains(handler))
         {
             if (handler.instructions.TryDequeue(out var next))
+            {
+                Log.Trace($"[EventDisplayManager] Play {next.theType}");
                 handler.playing = table.Play(next);
+            }
             else
             {
                 handlers.Remove(handler);

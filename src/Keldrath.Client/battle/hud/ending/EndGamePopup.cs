@@ -7,7 +7,6 @@ public abstract class EndGamePopup : PopupDisplay
 
     protected readonly AdvancedButton retryButton = BuyButton().Localized("endGame.retry").Hidden();
 
-    readonly AdvancedButton continueButton = PrimaryButton().Localized("endGame.continue");
     readonly AdvancedButton viewBattlefieldButton = SecondaryButton().Localized("endGame.viewBattlefield");
     readonly AdvancedButton addFriendsButton = SecondaryButton().Localized("endGame.addFriend");
     readonly ExpContainer expContainer = new();
@@ -26,7 +25,12 @@ public abstract class EndGamePopup : PopupDisplay
                         scene,
                         expContainer.Hidden(),
                         cpObject = Row(0, Icon("coin", 84), cpText).Hidden(),
-                        ButtonRow(viewBattlefieldButton, addFriendsButton, retryButton, continueButton)
+                        ButtonRow(
+                            viewBattlefieldButton,
+                            addFriendsButton,
+                            retryButton,
+                            continueButton(() => OnContinue?.Invoke())
+                        )
                     )
                     .Spaced(24)
             )
@@ -56,7 +60,6 @@ public abstract class EndGamePopup : PopupDisplay
 
     public override void Setup()
     {
-        responsiveButton(continueButton, () => closeWith(SoundKey.ui_confirm, OnContinue));
         responsiveButton(viewBattlefieldButton, () => closeWith(SoundKey.ui_confirm, OnInspect));
         responsiveButton(addFriendsButton, addFriend);
         addFriendsButton.SetActive(battleHook is { OpponentUserId: not 0, IsReplay: false, IsSpectating: false });

@@ -38,17 +38,17 @@ public sealed partial class InspectionCards
     IEnumerable<TrapCardStackId> stacksOf(AuraInstance aura)
     {
         var source = aura.sourceSpellCard != 0 ? battleSim.GetCard(aura.sourceSpellCard) : null;
-        var isShiny = source is { isShiny: true };
+        var (isShiny, team) = (source is { isShiny: true }, source?.teamOwner ?? TeamId.Null);
         if (!aura.auraData.isTrap || aura.sourceSpellCard == 0)
-            return aura.auraData.detailsCard.Select(id => new TrapCardStackId(id, isShiny, cost: null));
+            return aura.auraData.detailsCard.Select(id => new TrapCardStackId(id, isShiny, cost: null, team));
 
         var trap = battleSim.Static.Cards[aura.sourceSpellCardDataStaticId];
-        return [new(trap.id, isShiny, source != null ? attributeHelper.GetCost(source) : trap.cost)];
+        return [new(trap.id, isShiny, source != null ? attributeHelper.GetCost(source) : trap.cost, team)];
     }
 
     CardDisplay stackCard(TrapCardStackId stack, int count)
     {
-        var face = auraCard(stack.cardId, stack.isShiny, count);
+        var face = auraCard(stack.cardId, stack.isShiny, count, stack.team);
         if (stack.cost is { } cost)
             face.SetCosts(face.cardData, cost);
         return face;
@@ -59,20 +59,20 @@ public sealed partial class InspectionCards
         var traps = battleHelper.CreateTrapList(instance.auras);
         foreach (var (faction, count) in traps.CountBy(it => rules.showFactionOnTraps ? it : Faction.neutral))
         {
-            var face = auraCard(hiddenTrapCardId, isShiny: false, count);
+            var face = auraCard(hiddenTrapCardId, isShiny: false, count, instance.teamOwner);
             face.cost.Text = "?";
             cardDisplayManager.SetCardColors(face, faction, []);
             yield return face;
         }
     }
 
-    CardDisplay auraCard(int cardId, bool isShiny, int count)
+    CardDisplay auraCard(int cardId, bool isShiny, int count, TeamId team)
     {
-        var face = caption(create(cardId, isShiny), "card.details.aura", CardDisplay.specialAuraColor);
+        var face = caption(create(cardId, isShiny, team), "card.details.aura", CardDisplay.specialAuraColor);
         face.gameplayQuantityText.SetActive(count > 1).Text = $"x{count}";
         return face;
     }
 
     /// <summary>Auras that are alike in all this share one card. Without a cost, the card keeps its own.</summary>
-    readonly record struct TrapCardStackId(int cardId, bool isShiny, int? cost);
+    readonly record struct TrapCardStackId(int cardId, bool isShiny, int? cost, TeamId team);
 }

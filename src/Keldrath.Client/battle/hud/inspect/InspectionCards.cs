@@ -17,7 +17,7 @@ public sealed partial class InspectionCards
     {
         var entombed = instance.entombedMapObjectStaticId;
         var data = entombed != 0 ? battleSim.Static.MapObjects[entombed] : instance.mapObjectData;
-        var face = create(stateCalculations.GetCardStaticId(data), instance.isShiny);
+        var face = create(stateCalculations.GetCardStaticId(data), instance.isShiny, instance.teamOwner);
         var card = face.cardData;
         var summon = cardDisplayManager.GetCardSummonDisplay(card, version);
         cardCreator.UpdateCardDescription(face, summon, card.id);
@@ -36,7 +36,7 @@ public sealed partial class InspectionCards
         if (rune.sourceCardData is not { } card)
             return null;
 
-        var face = create(card.id, rune.isShiny);
+        var face = create(card.id, rune.isShiny, rune.teamOwner);
         face.cardInstance = rune.sourceCardInstance;
         cardCreator.UpdateCardDescription(face, summonObject: null, card.id);
         var kind = rune switch
@@ -51,15 +51,15 @@ public sealed partial class InspectionCards
     /// <summary>A card as it is printed, with the name of the card that made it, if one did.</summary>
     public CardDisplay Of(int cardId, bool isShiny, int generatedBy)
     {
-        var face = create(cardId, isShiny);
+        var face = create(cardId, isShiny, TeamId.Null);
         face.NameItsMaker(generatedBy, cardDisplayManager, textManager, version);
         return face;
     }
 
-    /// <summary>The cards that a card's text speaks of.</summary>
-    public CardDisplay[] ReferencesOf(Card card, bool isShiny = false) =>
+    /// <summary>The cards that a card's text speaks of, in the colour of the team that played it.</summary>
+    public CardDisplay[] ReferencesOf(Card card, TeamId team, bool isShiny = false) =>
         Array.ConvertAll(card.detailsCard, id =>
-            caption(create(id, isShiny), "card.details.reference", CardDisplay.specialReferenceColor)
+            caption(create(id, isShiny, team), "card.details.reference", CardDisplay.specialReferenceColor)
         );
 
     (int attack, int health) presentStats(MapObjectInstance instance, MapObject printed)
@@ -74,9 +74,9 @@ public sealed partial class InspectionCards
         }
     }
 
-    CardDisplay create(int cardId, bool isShiny)
+    CardDisplay create(int cardId, bool isShiny, TeamId team)
     {
-        var face = cardDisplayManager.Create(cardId, CardOptions.DEFAULT, version);
+        var face = cardDisplayManager.Create(cardId, CardFigureColours.For(team), version);
         face.SetMode(false);
         face.SetShiny(isShiny);
         return face;

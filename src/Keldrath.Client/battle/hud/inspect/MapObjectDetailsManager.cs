@@ -41,7 +41,7 @@ public sealed class MapObjectDetailsManager : IMapObjectDetailsManager
         foreach (var rune in spellList ?? [])
         {
             if (cards.Of(rune) is { } face)
-                faces.AddRange([face, .. cards.ReferencesOf(face.cardData)]);
+                faces.AddRange([face, .. cards.ReferencesOf(face.cardData, rune.teamOwner)]);
         }
         open(faces, instance, fadeTime: isDisplaying ? 0 : graphicsConfig.objectDetailsFadeInTime);
     }
@@ -49,7 +49,11 @@ public sealed class MapObjectDetailsManager : IMapObjectDetailsManager
     public void Show(int cardId, bool isShiny, int generatedBy)
     {
         var face = cards.Of(cardId, isShiny, generatedBy);
-        open([face, .. cards.ReferencesOf(face.cardData, isShiny)], null, graphicsConfig.objectDetailsFadeInTime);
+        open(
+            [face, .. cards.ReferencesOf(face.cardData, TeamId.Null, isShiny)],
+            null,
+            graphicsConfig.objectDetailsFadeInTime
+        );
     }
 
     public void Hide()

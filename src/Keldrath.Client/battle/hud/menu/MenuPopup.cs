@@ -3,8 +3,7 @@ namespace battle;
 /// <summary>The menu of a battle. Opened outside one, it offers the account where it would offer surrender.</summary>
 public sealed class MenuPopup : PopupDisplay
 {
-    readonly AdvancedButton clickOutOfFrame,
-        resumeButton,
+    readonly AdvancedButton resumeButton,
         optionsButton,
         accountButton,
         surrenderButton,
@@ -14,8 +13,7 @@ public sealed class MenuPopup : PopupDisplay
 
     public MenuPopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame = ClickOutOfFrame(),
+            dismissibleModal(
                 Dialog(
                         520,
                         Heading().Localized("battle.hud.menu"),
@@ -49,7 +47,7 @@ public sealed class MenuPopup : PopupDisplay
 
     public override void Setup()
     {
-        backButtons(clickOutOfFrame, resumeButton);
+        backButtons(resumeButton);
         responsiveButton(optionsButton, showOptions);
         responsiveButton(surrenderButton, surrender);
         responsiveButton(stopWatchingButton, leave);

@@ -56,6 +56,10 @@ public sealed partial class BattleMessagingSystem : IBattleMessagingSystem
         var hold = vars.allowInteraction ? 0 : 1;
         announceCount += hold;
         var display = centerAnnouncePool.Next();
+        // Two sets of big words in one place read as neither: the older ones give way.
+        foreach (var older in centerAnnouncePool.Views)
+            if (older != display)
+                older.MakeWay();
         if (vars.soundKey != SoundKey.none)
             audioSystem.PlaySound(vars.soundKey, display);
         display.Show(vars.titleText.Replace("#*", $"{vars.value}"), vars, () =>

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>Large words that land in the middle of the screen, stay a moment and fade.</summary>
-sealed class CenterAnnounceDisplay : Component
+public sealed class CenterAnnounceDisplay : Component
 {
     const int usualSize = 120;
 
@@ -11,7 +11,8 @@ sealed class CenterAnnounceDisplay : Component
     readonly Label mainText = Outlined().Tinted(Theme.GoldText).Literal();
     readonly Label subText = Outlined(size: 44).Tinted(Theme.Cream);
     readonly Node words;
-    readonly List<Tween> tweens = [];
+    readonly List<Tween> looks = [];
+    Tween? proceedPoint;
     Action? onProceed;
 
     public CenterAnnounceDisplay(GraphicsConfig config)
@@ -40,22 +41,41 @@ sealed class CenterAnnounceDisplay : Component
         abandoned?.Invoke();
     }
 
+    /// <summary>
+    /// Fades the words now, for newer ones that land in the same place. Its proceed point still comes when it would
+    /// have: the battle's display waits on it, not on the words.
+    /// </summary>
+    public void MakeWay()
+    {
+        if (!Node.Active)
+            return;
+        stopLooks();
+        looks.Add(fadeOut(delay: 0));
+    }
+
     void animate(float delay, float stall)
     {
-        tweens.ForEach(tween => tween.Kill());
-        tweens.Clear();
+        stopLooks();
+        proceedPoint?.Kill();
         this.SetActive(true).Faded(0);
         words.Scaled(config.centerAnnounceScaleStart);
 
         var seenAfter = delay + config.centerAnnounceTweenTime + config.centerAnnounceProceedTime + stall;
-        tweens.AddRange(
+        looks.AddRange(
             words.TweenScale(1, config.centerAnnounceTweenTime).SetEase(Ease.InBack).SetDelay(delay),
             this.TweenAlpha(1, config.centerAnnounceFadeInTime).SetDelay(delay),
-            this.TweenAlpha(0, config.centerAnnounceFadeoutTime)
-                .SetDelay(delay + config.centerAnnounceFadeoutAt + stall)
-                .OnComplete(() => this.Hidden()),
-            Stage.Tweens.After(seenAfter, reachProceedPoint).SetOwner(this)
+            fadeOut(delay + config.centerAnnounceFadeoutAt + stall)
         );
+        proceedPoint = Stage.Tweens.After(seenAfter, reachProceedPoint).SetOwner(this);
+    }
+
+    Tween fadeOut(float delay) =>
+        this.TweenAlpha(0, config.centerAnnounceFadeoutTime).SetDelay(delay).OnComplete(() => this.Hidden());
+
+    void stopLooks()
+    {
+        looks.ForEach(tween => tween.Kill());
+        looks.Clear();
     }
 
     void reachProceedPoint()

@@ -7,5 +7,7 @@ sealed class MessageRing<T>(int size, Node parent, Func<T> make)
     readonly T[] views = [.. Enumerable.Range(0, size).Select(_ => make().Under(parent))];
     int index;
 
+    public IReadOnlyList<T> Views => views;
+
     public T Next() => views[index = (index + 1) % views.Length];
 }

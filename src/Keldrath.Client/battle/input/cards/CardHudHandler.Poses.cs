@@ -76,7 +76,7 @@ public abstract partial class CardHudHandler
             MapReference.CardHudInspectSubtleMotionTime,
             ease: Ease.OutCirc
         );
-        card.SetTooltipIfAvailableDelayed(true, new(graphicsConfig.cardTooltipDelay, graphicsConfig.cardTooltipFade));
+        showTooltipWhenClear(card);
         playHoverSound(card);
         OnInspectCardCallback?.Invoke(card);
     }

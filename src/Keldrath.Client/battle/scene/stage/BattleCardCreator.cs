@@ -35,7 +35,9 @@ public sealed class BattleCardCreator : IBattleCardCreator
     public CardDisplay Create(CardDisplayDetails cardDetails, PoolId poolId)
     {
         var (instance, card) = (cardDetails.cardInstance, cardDetails.cardData);
-        var face = cardDisplayManager.Create(instance, card.id, new CardOptions(poolId), version);
+        // Cards dealt from the deck have an owner but no team until the rules give them one.
+        var team = instance.teamOwner.IsNull ? battleSim.GetTeam(instance.owner) : instance.teamOwner;
+        var face = cardDisplayManager.Create(instance, card.id, CardFigureColours.For(team, poolId), version);
         face.displayDetails = cardDetails;
         face.SetCosts(card, cardDetails.cost);
 
@@ -45,17 +47,18 @@ public sealed class BattleCardCreator : IBattleCardCreator
         UpdateCardDescription(face, summonObject, card.id);
         if (card.id == builderCardId && battleSim.Model.mission is { disableManaTowerConstruct: true })
             face.desc.Text = "";
-        // Cards dealt from the deck have an owner but no team until the rules give them one.
-        var team = instance.teamOwner.IsNull ? battleSim.GetTeam(instance.owner) : instance.teamOwner;
         return dress(face, team, instance.isShiny);
     }
 
-    public CardDisplay Create(PlayerId owner, Card cardData, bool isShiny, PoolId poolId) =>
-        dress(
-            cardDisplayManager.Create(cardData.id, new CardOptions(poolId), version),
-            battleSim.GetTeam(owner),
+    public CardDisplay Create(PlayerId owner, Card cardData, bool isShiny, PoolId poolId)
+    {
+        var team = battleSim.GetTeam(owner);
+        return dress(
+            cardDisplayManager.Create(cardData.id, CardFigureColours.For(team, poolId), version),
+            team,
             isShiny
         );
+    }
 
     public void Release(CardDisplay display)
     {

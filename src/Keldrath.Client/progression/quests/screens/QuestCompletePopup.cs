@@ -6,7 +6,6 @@ public sealed class QuestCompletePopup : PopupDisplay, IQuestCompletePopup
     readonly Label title = Strong(size: 44);
     readonly Label description = Paragraph();
     readonly ExpContainer expContainer = new();
-    readonly AdvancedButton proceedButton = PrimaryButton().Localized("endGame.continue");
 
     public QuestCompletePopup() =>
         this.With(
@@ -18,7 +17,7 @@ public sealed class QuestCompletePopup : PopupDisplay, IQuestCompletePopup
                         Row(Picture("art/rewards/quest").Sized(280, 210)),
                         Column(4, title, description),
                         expContainer.Hidden(),
-                        ButtonRow(proceedButton)
+                        ButtonRow(continueButton())
                     )
                     .Spaced(24)
             )
@@ -26,8 +25,6 @@ public sealed class QuestCompletePopup : PopupDisplay, IQuestCompletePopup
 
     [Inject]
     IBattlePassManager battlePassManager { get; init; } = null!;
-
-    public override void Setup() => responsiveButton(proceedButton, () => closeWith(SoundKey.ui_confirm));
 
     public void SetData(CompletedQuest completed)
     {

@@ -4,15 +4,12 @@ namespace progression;
 public sealed partial class QuestsPopup : PopupDisplay, IQuestsPopup
 {
     readonly ScrollView list = ScrollList();
-    readonly AdvancedButton clickOutOfFrame = ClickOutOfFrame();
     readonly AdvancedButton backgroundButton = new AdvancedButton().Fill().Hidden();
-    readonly AdvancedButton closeButton = CloseButton();
     readonly AdvancedButton refillButton = BuyButton().Localized("questRefill.button");
 
     public QuestsPopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame,
+            dismissibleModal(
                 Dialog(
                         1120,
                         Heading().Localized("quests.title"),
@@ -26,7 +23,7 @@ public sealed partial class QuestsPopup : PopupDisplay, IQuestsPopup
                                 .Grow(),
                             refillButton
                         ),
-                        closeButton
+                        dismissButton()
                     )
                     .Spaced(16)
             )
@@ -57,7 +54,7 @@ public sealed partial class QuestsPopup : PopupDisplay, IQuestsPopup
 
     public override void Setup()
     {
-        backButtons(clickOutOfFrame, backgroundButton, closeButton);
+        backButtons(backgroundButton);
         responsiveButton(refillButton.SetActive(economy.questRefillAmount > 0), onRefillQuests);
         follow(onUpdateQuests, UserQuestSignalId.stateUpdate);
         if (knownQuests.Any(it => it.quest.progress >= it.data.requirementCount))

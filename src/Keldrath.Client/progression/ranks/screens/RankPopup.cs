@@ -9,7 +9,7 @@ public sealed partial class RankPopup : PopupDisplay, IRankPopup
 
     readonly FullRankDisplay rankDisplay = new(badgeSize: 320);
     readonly Label rankTitle = Strong(size: 48);
-    readonly AdvancedButton proceedButton = PrimaryButton().Localized("endGame.continue");
+    readonly AdvancedButton proceedButton;
     readonly Node rankSwapContainer;
     readonly Node winStreakMode;
     SoundInstance? expSound;
@@ -22,7 +22,7 @@ public sealed partial class RankPopup : PopupDisplay, IRankPopup
                     720,
                     Heading(size: 44).Localized("ranks.title.self"),
                     rankSwapContainer = Column(8, rankTitle, Row(rankDisplay)),
-                    ButtonRow(proceedButton),
+                    ButtonRow(proceedButton = continueButton()),
                     winStreakMode = Well(
                             Icon("bolt", 56),
                             Outlined(size: 26).Tinted(Theme.GoldText).Localized("ranks.winStreak")
@@ -45,7 +45,6 @@ public sealed partial class RankPopup : PopupDisplay, IRankPopup
         injector.Inject(rankDisplay);
         rankDisplay.Setup(versionData.version);
         proceedButton.Interactable = false;
-        responsiveButton(proceedButton, () => closeWith(SoundKey.ui_confirm));
     }
 
     public Task SetInitialState(Rank rankObj, int starCount, int championScore)

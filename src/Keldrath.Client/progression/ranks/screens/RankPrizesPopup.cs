@@ -5,13 +5,12 @@ public sealed class RankPrizesPopup : PopupDisplay, IRankPrizesPopup
 {
     readonly RankBadgeDisplay rankBadge = new(320);
     readonly Label rankTitle = Strong(size: 48);
-    readonly AdvancedButton proceedButton = PrimaryButton().Localized("endGame.continue");
 
     public RankPrizesPopup() =>
         this.With(
             Modal(
                 Sunburst.Golden(),
-                Dialog(760, title, Column(8, rankTitle, Row(rankBadge)), body, ButtonRow(proceedButton)).Spaced(24)
+                Dialog(760, title, Column(8, rankTitle, Row(rankBadge)), body, ButtonRow(continueButton())).Spaced(24)
             )
         );
 
@@ -26,7 +25,6 @@ public sealed class RankPrizesPopup : PopupDisplay, IRankPrizesPopup
     public override void Setup()
     {
         injector.Inject(rankBadge);
-        responsiveButton(proceedButton, () => closeWith(SoundKey.ui_confirm));
     }
 
     public void SetPreviousRank(Rank theRank)

@@ -6,12 +6,10 @@ public sealed class RankReviewPopup : PopupDisplay, IRankReviewPopup
     readonly Label titleText = Heading().Localized("ranks.title.self");
     readonly Label rankTitle = Strong(size: 48);
     readonly FullRankDisplay rankDisplay = new(badgeSize: 320);
-    readonly AdvancedButton clickOutOfFrame = ClickOutOfFrame();
-    readonly AdvancedButton closeButton = CloseButton();
     ServerRankData? overrideData;
 
     public RankReviewPopup() =>
-        this.With(Modal(clickOutOfFrame, Dialog(760, titleText, Column(8, rankTitle, Row(rankDisplay)), closeButton)));
+        this.With(dismissibleModal(Dialog(760, titleText, Column(8, rankTitle, Row(rankDisplay)), dismissButton())));
 
     [Inject]
     IUserRankManager rankManager { get; init; } = null!;
@@ -23,7 +21,6 @@ public sealed class RankReviewPopup : PopupDisplay, IRankReviewPopup
     {
         injector.Inject(rankDisplay);
         rankDisplay.Setup(versionData.version);
-        backButtons(clickOutOfFrame, closeButton);
         follow(draw, UserRankSignalId.stateUpdate);
     }
 

@@ -9,8 +9,6 @@ public sealed class AccomplishmentsPopup : PopupDisplay
     readonly ScrollView mainMode = ScrollList();
     readonly AdvancedButton infoButton = SecondaryButton().Localized("badges.infoButton");
     readonly AdvancedButton backButton = SecondaryButton().Localized("badges.backButton");
-    readonly AdvancedButton clickOutOfFrame = ClickOutOfFrame();
-    readonly AdvancedButton closeButton = CloseButton();
     readonly Node infoMode = Column([
         Paragraph().Localized("badges.info.body"),
         .. Enum.GetValues<BadgeTier>().Select(explain),
@@ -18,15 +16,14 @@ public sealed class AccomplishmentsPopup : PopupDisplay
 
     public AccomplishmentsPopup() =>
         this.With(
-            Modal(
-                clickOutOfFrame,
+            dismissibleModal(
                 Dialog(
                         1000,
                         titleText,
                         mainMode.Sized(height: pageHeight),
                         infoMode.Sized(height: pageHeight),
                         Row(infoButton, backButton),
-                        closeButton
+                        dismissButton()
                     )
                     .Spaced(16)
             )
@@ -42,7 +39,6 @@ public sealed class AccomplishmentsPopup : PopupDisplay
     {
         fill(accomplishmentsManager.GetBadges());
         showPage(isInfo: false);
-        backButtons(clickOutOfFrame, closeButton);
         responsiveButton(infoButton, turnPage);
         responsiveButton(backButton, turnPage);
     }

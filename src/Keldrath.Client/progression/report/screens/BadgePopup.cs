@@ -6,7 +6,6 @@ public sealed class BadgePopup : PopupDisplay
     readonly Node medal = Row();
     readonly Label badgeTitle = Strong(size: 44);
     readonly Label extraBadgesText = Paragraph();
-    readonly AdvancedButton proceedButton = PrimaryButton().Localized("endGame.continue");
 
     public BadgePopup() =>
         this.With(
@@ -16,7 +15,7 @@ public sealed class BadgePopup : PopupDisplay
                     720,
                     Heading(size: 44).Localized("badgeEarned.title"),
                     Column(8, medal, badgeTitle, extraBadgesText),
-                    ButtonRow(proceedButton)
+                    ButtonRow(continueButton(() => OnProceed?.Invoke()))
                 )
             )
         );
@@ -25,8 +24,6 @@ public sealed class BadgePopup : PopupDisplay
     IBadgeSprites badgeSprites { get; init; } = null!;
 
     public Action? OnProceed { get; set; }
-
-    public override void Setup() => responsiveButton(proceedButton, () => closeWith(SoundKey.ui_confirm, OnProceed));
 
     public void SetBadgeList(IReadOnlyList<BadgePopupData> badges)
     {

@@ -3,8 +3,6 @@ namespace progression;
 /// <summary>The last word of a campaign.</summary>
 public sealed class CampaignCompletePopup : PopupDisplay
 {
-    readonly AdvancedButton proceedButton = PrimaryButton().Localized("endGame.continue");
-
     public CampaignCompletePopup() =>
         this.With(
             Modal(
@@ -14,13 +12,11 @@ public sealed class CampaignCompletePopup : PopupDisplay
                     Heading(size: 44).Localized("campaignComplete.title"),
                     Row(Icon("trophy", 280)),
                     body,
-                    ButtonRow(proceedButton)
+                    ButtonRow(continueButton(() => OnProceed?.Invoke()))
                 )
             )
         );
 
     public Label body { get; } = Paragraph().Localized("campaignComplete.body");
     public Action? OnProceed { get; set; }
-
-    public override void Setup() => responsiveButton(proceedButton, () => closeWith(SoundKey.ui_confirm, OnProceed));
 }

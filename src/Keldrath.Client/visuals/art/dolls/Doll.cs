@@ -48,6 +48,15 @@ public sealed record Doll(IReadOnlyList<DollBone> bones, IReadOnlyList<DollLayer
             })
             .Aggregate(SKRect.Union);
 
+    /// <summary>The same doll in another team's colour; without a team, as it is.</summary>
+    public Doll Wearing(SKColor? team) =>
+        team is { } color
+            ? this with
+            {
+                layers = [.. layers.Select(layer => layer with { palette = layer.palette with { team = color } })],
+            }
+            : this;
+
     public DollBone? Bone(string name) => bones.FirstOrDefault(bone => bone.name == name);
 
     public SKMatrix MatrixOf(string? name) =>

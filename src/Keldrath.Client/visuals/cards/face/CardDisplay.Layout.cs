@@ -62,7 +62,7 @@ public sealed partial class CardDisplay
     internal readonly Image watermark = new();
 
     readonly Node body = new("Body");
-    readonly Node front = new("Front") { FadesAsOne = true };
+    readonly Node front = new("Front") { FadesAsOne = true, KeptAsImage = true };
     readonly CardGlow glow;
     readonly Graphic[] tinted;
     float unitTypeWidth = parchmentWidth;

@@ -83,6 +83,20 @@ public sealed partial class CardDisplay
             _ => hasRoomOnTheRight() ? tooltipDistance : -tooltipDistance,
         };
 
+    /// <summary>The side the column takes unless told otherwise: the right, where it stays on the screen.</summary>
+    public bool TooltipGoesRight => hasRoomOnTheRight();
+
+    /// <summary>The pixels that the column would stand on beside the card: a line's width, and the card's height.</summary>
+    public Rect TooltipAreaOnScreen(bool onTheRight)
+    {
+        var (side, halfWidth) = (onTheRight ? 1 : -1, CardTooltipDisplay.Width * tooltip.Scale.X / 2);
+        var (near, far) = (
+            body.ToScreen(new(side * (tooltipDistance - halfWidth), body.Rect.Bottom)),
+            body.ToScreen(new(side * (tooltipDistance + halfWidth), body.Rect.Top))
+        );
+        return new(Vector2.Min(near, far), Vector2.Abs(far - near));
+    }
+
     bool hasRoomOnTheRight()
     {
         var farEdge = tooltipDistance + CardTooltipDisplay.Width * tooltip.Scale.X / 2;

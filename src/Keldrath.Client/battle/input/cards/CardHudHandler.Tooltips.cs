@@ -1,0 +1,42 @@
+namespace battle;
+
+// A raised card explains its keywords beside it, where a card the enemy is playing would hide them or be hidden.
+public abstract partial class CardHudHandler
+{
+    const float clearanceCheckSeconds = 0.1f;
+
+    /// <summary>Counts the cards raised, so that only the watch over the latest goes on.</summary>
+    int tooltipWatch;
+
+    /// <summary>The keywords stand aside while a card that the enemy is playing stands where they would.</summary>
+    void showTooltipWhenClear(CardDisplay card) => watchTooltip(card, ++tooltipWatch);
+
+    void watchTooltip(CardDisplay card, int watch)
+    {
+        if (watch != tooltipWatch || card != CurrentInspect || !card.hasTooltip || map is not { } scene)
+            return;
+
+        var isBlocked = standsOnPlayedCard(card);
+        if (isBlocked && card.isShowTooltip)
+            card.SetTooltip(false);
+        else if (!isBlocked && !card.isShowTooltip)
+            card.SetTooltipDelayed(true, new(graphicsConfig.cardTooltipDelay, graphicsConfig.cardTooltipFade));
+        // The hand's anchor owns the watch: the card's own moves kill what the card owns.
+        stage.Tweens.After(clearanceCheckSeconds, () => watchTooltip(card, watch)).SetOwner(scene.PlayerHandAnchor);
+    }
+
+    bool standsOnPlayedCard(CardDisplay card)
+    {
+        var column = card.TooltipAreaOnScreen(card.TooltipGoesRight);
+        var played = map!.EnemyCardContainer.FindAll<CardDisplay>(includeInactive: false);
+        return played.Exists(face => face.Alpha > 0 && overlaps(column, face.Node));
+    }
+
+    static bool overlaps(Rect area, Node node)
+    {
+        var (low, high) = (node.ToScreen(node.Rect.min), node.ToScreen(node.Rect.min + node.Rect.size));
+        var (left, right) = (Math.Min(low.X, high.X), Math.Max(low.X, high.X));
+        var (bottom, top) = (Math.Min(low.Y, high.Y), Math.Max(low.Y, high.Y));
+        return area.Left < right && left < area.Right && area.Bottom < top && bottom < area.Top;
+    }
+}

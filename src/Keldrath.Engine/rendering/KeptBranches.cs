@@ -1,0 +1,268 @@
+namespace engine;
+
+/// <summary>
+/// Draws each branch that is kept as an image from one picture of itself, for as long as all in it looks as it did
+/// when the picture was made, under the pose it has now. A card in the hand is then one textured quad, not a frame,
+/// art, gems, numbers and rules blended over each other.
+/// </summary>
+sealed class KeptBranches : IDisposable
+{
+    // Once a branch stands still, its image is made again where it stands, and then copied pixel for pixel.
+    const int framesToRest = 3;
+    const int framesToForget = 60;
+
+    // Further, and the image would look blurred or grainy beside the same branch drawn as it is.
+    const float mostEnlarged = 1.1f;
+    const float mostShrunk = 0.6f;
+    const int largestSide = 2048;
+
+    // Sizes a little apart share a surface, which saves making a new one whenever a card turns by a degree.
+    const int sizeStep = 8;
+
+    // 64 MB of pixels: dozens of cards at any size a screen shows them. Beyond it, a branch is drawn as it is.
+    const long mostPixels = 16_000_000;
+
+    // What undoing a pose and doing it again leaves over.
+    const float rounding = 1e-4f;
+
+    readonly Dictionary<(Node node, Graphic first), KeptImage> images = [];
+    readonly List<KeptPart> parts = [];
+    long frame;
+
+    /// <summary>Draws items on a canvas, moved by a matrix and with no clip, and says whether none was a stand-in.</summary>
+    public delegate bool DrawItems(SKCanvas canvas, in SKMatrix shift, ReadOnlySpan<DrawItem> items);
+
+    /// <summary>Call it once a frame, before anything is drawn: images of branches that have gone are let go.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        foreach (var (key, image) in images)
+            if (frame - image.lastFrame > framesToForget)
+            {
+                image.Dispose();
+                images.Remove(key);
+            }
+    }
+
+    /// <summary>Draws the items of one branch, which all come together in the list, from its image if they may be.</summary>
+    /// <returns>False if nothing was drawn, and the items must be drawn one by one.</returns>
+    public bool Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, in KeptBranch branch, DrawItems drawOn)
+    {
+        if (!describe(items, branch.clip))
+            return false;
+
+        var key = (branch.node, items[0].graphic!);
+        if (!images.TryGetValue(key, out var image))
+            images[key] = image = new();
+        var (looksAsMade, wasSeen) = (image.isMade && isSame(parts, image.made), isSame(parts, image.seen));
+        image.framesAtRest = branch.quad.matrix == image.lastPose ? image.framesAtRest + 1 : 0;
+        (image.lastPose, image.lastFrame) = (branch.quad.matrix, frame);
+        image.seen.Clear();
+        image.seen.AddRange(parts);
+
+        // A new look is drawn as it is until it is seen a second time, so that what changes every frame costs no more.
+        var move = looksAsMade ? shownBy(image, branch.quad) : null;
+        var isBlurred = move is { } shown && !isWhole(shown) && image.framesAtRest >= framesToRest;
+        if (move == null || isBlurred)
+        {
+            if (!(looksAsMade || wasSeen) || !remake(image, items, branch.quad, drawOn))
+                return false;
+            move = SKMatrix.Identity;
+        }
+        image.DrawOn(canvas, move.Value);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var image in images.Values)
+            image.Dispose();
+        images.Clear();
+    }
+
+    /// <summary>Puts what decides the look of each item in <see cref="parts"/>, and says whether all of it can be told.</summary>
+    bool describe(ReadOnlySpan<DrawItem> items, int clip)
+    {
+        parts.Clear();
+        foreach (ref readonly var item in items)
+        {
+            // A clip inside the branch could move across it, and one around it is drawn over the image.
+            if (
+                item.inherited.clip != clip
+                || item.graphic!.Likeness is not { } likeness
+                || item.graphic.Bounds == null
+            )
+                return false;
+            parts.Add(
+                new(
+                    item.graphic,
+                    likeness,
+                    item.inherited.keptPose,
+                    item.node.SettledRect,
+                    item.inherited.alpha,
+                    item.inherited.shade
+                )
+            );
+        }
+        return true;
+    }
+
+    static bool isSame(List<KeptPart> now, List<KeptPart> then)
+    {
+        if (now.Count != then.Count)
+            return false;
+        for (var i = 0; i < now.Count; i++)
+            if (now[i] != then[i])
+                return false;
+        return true;
+    }
+
+    /// <summary>The move from where the image was made to where the branch is now, if it keeps the image sharp.</summary>
+    static SKMatrix? shownBy(KeptImage image, in Quad now)
+    {
+        if (now.matrix == image.madeAt.matrix)
+            return SKMatrix.Identity;
+        if (!image.madeAt.matrix.TryInvert(out var back))
+            return null;
+        var change = now.PixelsPerUnit / image.madeAt.PixelsPerUnit;
+        return change is >= mostShrunk and <= mostEnlarged ? wholeIfNearly(SKMatrix.Concat(now.matrix, back)) : null;
+    }
+
+    /// <summary>A move by whole pixels as exactly that, for it copies the image pixel for pixel.</summary>
+    static SKMatrix wholeIfNearly(in SKMatrix move)
+    {
+        var whole = SKMatrix.CreateTranslation(MathF.Round(move.TransX), MathF.Round(move.TransY));
+        ReadOnlySpan<float> apart =
+        [
+            move.ScaleX - 1,
+            move.SkewX,
+            move.SkewY,
+            move.ScaleY - 1,
+            move.Persp0 * 1000,
+            move.Persp1 * 1000,
+            move.Persp2 - 1,
+            move.TransX - whole.TransX,
+            move.TransY - whole.TransY,
+        ];
+        foreach (var difference in apart)
+            if (Math.Abs(difference) > rounding)
+                return move;
+        return whole;
+    }
+
+    static bool isWhole(in SKMatrix move) =>
+        move is { ScaleX: 1, SkewX: 0, SkewY: 0, ScaleY: 1, Persp0: 0, Persp1: 0, Persp2: 1 }
+        && move.TransX == MathF.Round(move.TransX)
+        && move.TransY == MathF.Round(move.TransY);
+
+    bool remake(KeptImage image, ReadOnlySpan<DrawItem> items, in Quad at, DrawItems drawOn)
+    {
+        image.isMade = false;
+        var area = areaOf(items);
+        if (area.IsEmpty || area.Width > largestSide || area.Height > largestSide)
+            return false;
+        var size = sizeFor(area);
+        if (pixelsKept() - image.Pixels + (long)size.Width * size.Height > mostPixels)
+            return false;
+
+        var canvas = image.Prepare(area, size);
+        image.isMade = drawOn(canvas, SKMatrix.CreateTranslation(-area.Left, -area.Top), items);
+        image.Finish(at);
+        image.made.Clear();
+        image.made.AddRange(parts);
+        return true;
+    }
+
+    static SKSizeI sizeFor(SKRectI area) =>
+        new((area.Width + sizeStep - 1) / sizeStep * sizeStep, (area.Height + sizeStep - 1) / sizeStep * sizeStep);
+
+    long pixelsKept()
+    {
+        var pixels = 0L;
+        foreach (var image in images.Values)
+            pixels += image.Pixels;
+        return pixels;
+    }
+
+    static SKRectI areaOf(ReadOnlySpan<DrawItem> items)
+    {
+        var all = SKRect.Empty;
+        foreach (ref readonly var item in items)
+        {
+            var shown = item.quad.matrix.MapRect(item.graphic!.Bounds!.Value.ToCanvas());
+            all = all.IsEmpty ? shown : SKRect.Union(all, shown);
+        }
+        // A pixel more on each side, for the edge that smoothing adds.
+        return SKRectI.Inflate(SKRectI.Ceiling(all, outwards: true), 1, 1);
+    }
+
+    /// <summary>All that decides how one graphic of a kept branch comes out.</summary>
+    readonly record struct KeptPart(
+        Graphic graphic,
+        Likeness likeness,
+        Matrix4x4 pose,
+        Rect rect,
+        float alpha,
+        Shade shade
+    );
+
+    /// <summary>The image of one branch, with what it shows and where.</summary>
+    sealed class KeptImage : IDisposable
+    {
+        public readonly List<KeptPart> made = [];
+        public readonly List<KeptPart> seen = [];
+        public bool isMade;
+        public Quad madeAt;
+        public SKMatrix lastPose;
+        public int framesAtRest;
+        public long lastFrame;
+        SKSurface? surface;
+        SKImage? picture;
+        SKPointI corner;
+        SKSizeI size;
+
+        public long Pixels => (long)size.Width * size.Height;
+
+        /// <summary>A clear canvas that covers the area.</summary>
+        /// <remarks>
+        /// It is drawn by the processor and sent to the driver as a picture. A software driver that reads from
+        /// something it has drawn itself first waits for all it is still drawing, and the frame could not be handed
+        /// over in parts.
+        /// </remarks>
+        public SKCanvas Prepare(SKRectI area, SKSizeI wanted)
+        {
+            // While its picture lives, drawing on the surface would first copy all of it.
+            picture?.Dispose();
+            picture = null;
+            if (surface == null || size != wanted)
+            {
+                surface?.Dispose();
+                (surface, size) = (SKSurface.Create(new SKImageInfo(wanted.Width, wanted.Height)), wanted);
+            }
+            corner = area.Location;
+            surface.Canvas.Clear();
+            return surface.Canvas;
+        }
+
+        public void Finish(in Quad at)
+        {
+            picture = surface!.Snapshot();
+            madeAt = at;
+        }
+
+        public void DrawOn(SKCanvas canvas, in SKMatrix move)
+        {
+            var saved = canvas.Save();
+            canvas.SetMatrix(move);
+            // A copy pixel for pixel needs no smoothing, which costs a software driver four reads a pixel.
+            canvas.DrawImage(picture, corner.X, corner.Y, isWhole(move) ? SKSamplingOptions.Default : Painter.Smooth);
+            canvas.RestoreToCount(saved);
+        }
+
+        public void Dispose()
+        {
+            picture?.Dispose();
+            surface?.Dispose();
+        }
+    }
+}

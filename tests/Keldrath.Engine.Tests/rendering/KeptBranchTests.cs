@@ -1,0 +1,217 @@
+namespace engine;
+
+/// <summary>A branch kept as an image must look, in every picture, as the same branch drawn part by part.</summary>
+public sealed class KeptBranchTests : IDisposable
+{
+    // Blending on a clear image and then on the screen rounds a smoothed edge a little differently.
+    const int rounding = 8;
+
+    readonly Card kept = new(isKept: true);
+    readonly Card drawn = new(isKept: false);
+
+    public void Dispose()
+    {
+        kept.Dispose();
+        drawn.Dispose();
+    }
+
+    public static TheoryData<string> Changes =>
+        [
+            "colour",
+            "text",
+            "text colour",
+            "outline",
+            "art",
+            "a part moves",
+            "a part turns",
+            "a part is hidden",
+            "a part is added",
+            "a part grows",
+            "a look above",
+            "a fade above",
+            "a part fades",
+            "moves by whole pixels",
+            "grows twice as large",
+            "a box fills in part",
+            "a picture fills in part",
+            "parts trade places",
+            "a part is switched off",
+            "art is disposed",
+            "text wraps",
+            "an inline sprite arrives",
+            "the screen is resized",
+        ];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_shows_in_the_very_next_picture(string change)
+    {
+        kept.TakePictures(4);
+
+        kept.Change(change);
+        drawn.Change(change);
+
+        AssertAlike(drawn.Picture(), kept.Picture());
+    }
+
+    [Fact]
+    public void Moved_by_part_of_a_pixel_and_turned_the_image_stands_in_and_is_made_again_once_the_branch_rests()
+    {
+        kept.TakePictures(4);
+        foreach (var card in (Card[])[kept, drawn])
+            card.Do(() => card.root.Rotated(z: 7).At(0.4f, 0.3f));
+
+        var moving = kept.Picture();
+        AssertAlike(drawn.Picture(), moving, tolerance: 255, mostApart: 0.02f);
+        kept.TakePictures(3);
+        AssertAlike(drawn.Picture(), kept.Picture());
+    }
+
+    static void AssertAlike(SKImage expected, SKImage actual, int tolerance = rounding, float mostApart = 0)
+    {
+        using (expected)
+        using (actual)
+        {
+            using var want = expected.PeekPixels();
+            using var got = actual.PeekPixels();
+            var apart = 0;
+            for (var y = 0; y < want.Height; y++)
+            for (var x = 0; x < want.Width; x++)
+                apart += distance(want.GetPixelColor(x, y), got.GetPixelColor(x, y)) > tolerance ? 1 : 0;
+            Assert.True(apart <= mostApart * want.Width * want.Height, $"{apart} pixels differ");
+        }
+    }
+
+    static int distance(SKColor one, SKColor other) =>
+        Math.Max(
+            Math.Max(Math.Abs(one.Red - other.Red), Math.Abs(one.Green - other.Green)),
+            Math.Max(Math.Abs(one.Blue - other.Blue), Math.Abs(one.Alpha - other.Alpha))
+        );
+
+    /// <summary>A small card of a frame, a gem with a number, a picture and a rule, on a screen of its own.</summary>
+    sealed class Card : IDisposable
+    {
+        // Two units of a menu to a pixel.
+        readonly HeadlessHost host = new(960, 540);
+        readonly Sprite green = new(new(40, 40), canvas => canvas.Clear(SKColors.Green));
+        readonly Sprite orange = new(new(40, 40), canvas => canvas.Clear(SKColors.Orange));
+        public readonly Node root = new("Fader");
+        readonly Node face = new("Face");
+        readonly Box frame = new(new(0.9f, 0.8f, 0.5f), cornerRadius: 12);
+        readonly Box gem = new(new(0.2f, 0.4f, 0.9f), cornerRadius: 20);
+        readonly Label cost = new("7") { FontSize = 30, OutlineColor = Color.Black };
+        readonly Label rule = new("Deal 2 <sprite name=gem> damage") { FontSize = 16, Color = Color.Black };
+        readonly Image art;
+
+        public Card(bool isKept)
+        {
+            art = new Image(green);
+            face.KeptAsImage = isKept;
+            host.Show(
+                root.With(
+                    face.With(
+                        frame.Sized(150, 200),
+                        gem.Sized(40, 40).At(-50, 75).With(cost),
+                        art.Sized(100, 70).At(0, 20),
+                        rule.Sized(140, 40).At(0, -60)
+                    )
+                )
+            );
+        }
+
+        public void TakePictures(int count)
+        {
+            for (var i = 0; i < count; i++)
+                Picture().Dispose();
+        }
+
+        public SKImage Picture() => host.Picture();
+
+        public void Do(Action change) => host.Do(change);
+
+        public void Change(string change) =>
+            host.Do(() =>
+            {
+                switch (change)
+                {
+                    case "colour":
+                        gem.Color = new(0.9f, 0.2f, 0.2f);
+                        break;
+                    case "text":
+                        cost.Text = "3";
+                        break;
+                    case "text colour":
+                        rule.Color = new(0.6f, 0, 0);
+                        break;
+                    case "outline":
+                        cost.OutlineColor = new(0.1f, 0.5f, 0.1f);
+                        break;
+                    case "art":
+                        art.Sprite = orange;
+                        break;
+                    case "a part moves":
+                        gem.Node.X += 9;
+                        break;
+                    case "a part turns":
+                        art.Node.Rotated(z: 30);
+                        break;
+                    case "a part is hidden":
+                        rule.Node.Active = false;
+                        break;
+                    case "a part is added":
+                        new Box(Color.White).Sized(20, 20).At(50, 75).Under(face);
+                        break;
+                    case "a part grows":
+                        art.Sized(120, 90);
+                        break;
+                    case "a look above":
+                        root.Look = new Look { tint = Color.Grey(0.5f) };
+                        break;
+                    case "a fade above":
+                        root.Alpha = 0.5f;
+                        break;
+                    case "a part fades":
+                        gem.Node.Alpha = 0.5f;
+                        break;
+                    case "moves by whole pixels":
+                        root.At(62, -24);
+                        break;
+                    case "grows twice as large":
+                        root.Scaled(2);
+                        break;
+                    case "a box fills in part":
+                        frame.FillAmount = 0.5f;
+                        break;
+                    case "a picture fills in part":
+                        art.FillAmount = 0.3f;
+                        break;
+                    case "parts trade places":
+                        rule.Node.SiblingIndex = 0;
+                        break;
+                    case "a part is switched off":
+                        gem.Enabled = false;
+                        break;
+                    case "art is disposed":
+                        green.Dispose();
+                        break;
+                    case "text wraps":
+                        rule.Wraps = true;
+                        rule.Sized(60, 40);
+                        break;
+                    case "the screen is resized":
+                        host.ScreenSize = new(1100, 620);
+                        break;
+                    case "an inline sprite arrives":
+                        host.Stage.InlineSprites = name => name == "gem" ? orange : null;
+                        break;
+                }
+            });
+
+        public void Dispose()
+        {
+            host.Dispose();
+            green.Dispose();
+            orange.Dispose();
+        }
+    }
+}
