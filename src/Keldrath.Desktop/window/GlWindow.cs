@@ -16,6 +16,7 @@ sealed unsafe partial class GlWindow : IDisposable
     const long gpuCacheBytes = 512L << 20;
     const int framesBetweenPurges = 120;
     const int longestUnusedMs = 15_000;
+    const int recentlyDrawnMs = 1_000;
 
     readonly SDL_GLContextState* context;
     readonly GRGlInterface gl;
@@ -68,6 +69,16 @@ sealed unsafe partial class GlWindow : IDisposable
     public SDL_DisplayMode Display =>
         SDL_GetDesktopDisplayMode(SDL_GetDisplayForWindow(Handle)) is var mode && mode != null ? *mode : default;
 
+    /// <summary>The textures that Skia keeps for the driver, and their bytes.</summary>
+    public (int count, long bytes) TexturesHeld
+    {
+        get
+        {
+            gpu.GetResourceCacheUsage(out var count, out var bytes);
+            return (count, bytes);
+        }
+    }
+
     public bool Has(SDL_WindowFlags flags) => (SDL_GetWindowFlags(Handle) & flags) != 0;
 
     /// <summary>Takes note of the window's size. Once a frame, so that a frame is laid out and drawn for one size.</summary>
@@ -113,6 +124,13 @@ sealed unsafe partial class GlWindow : IDisposable
         // Skia would keep textures that nothing shows any more until its whole budget was spent.
         gpu.PurgeUnlockedResources(scratchResourcesOnly: true);
         gpu.PurgeUnusedResources(longestUnusedMs);
+        NativeHeap.TrimSoon();
+    }
+
+    /// <summary>Lets go at once of the textures that nothing has drawn in the last second.</summary>
+    public void ReleaseUndrawn()
+    {
+        gpu.PurgeUnusedResources(recentlyDrawnMs);
         NativeHeap.TrimSoon();
     }
 

@@ -6,15 +6,27 @@ namespace desktop;
 /// Has the GNU C library give freed pixels back to the system. Left alone, it keeps them in a heap for each worker, and
 /// the game grows by a few hundred megabytes over an evening's battles.
 /// </summary>
-static class NativeHeap
+public static class NativeHeap
 {
     const int trimThresholdOption = -1;
     const int mapThresholdOption = -3;
 
     static readonly bool isGnu = OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out _);
 
+    /// <summary>Bytes handed out and not yet freed, and bytes the heaps hold from the system; zero without the GNU library.</summary>
+    public static (long inUse, long held) Usage
+    {
+        get
+        {
+            if (!isGnu)
+                return (0, 0);
+            var heaps = mallinfo2();
+            return ((long)(heaps.uordblks + heaps.hblkhd), (long)(heaps.arena + heaps.hblkhd));
+        }
+    }
+
     /// <summary>Large blocks then get pages of their own, which go when they are freed.</summary>
-    public static void KeepPicturesApart()
+    internal static void KeepPicturesApart()
     {
         if (!isGnu)
             return;
@@ -22,7 +34,7 @@ static class NativeHeap
         mallopt(trimThresholdOption, 8 << 20);
     }
 
-    public static void TrimSoon()
+    internal static void TrimSoon()
     {
         if (isGnu)
             Task.Run(() => malloc_trim(0)).Forget();
@@ -33,4 +45,23 @@ static class NativeHeap
 
     [DllImport("libc.so.6")]
     static extern int malloc_trim(nuint padding);
+
+    [DllImport("libc.so.6")]
+    static extern HeapInfo mallinfo2();
+
+    // Its fields, in the library's order; the sizes are in bytes.
+    [StructLayout(LayoutKind.Sequential)]
+    readonly struct HeapInfo
+    {
+        public readonly nuint arena,
+            ordblks,
+            smblks,
+            hblks,
+            hblkhd,
+            usmblks,
+            fsmblks,
+            uordblks,
+            fordblks,
+            keepcost;
+    }
 }

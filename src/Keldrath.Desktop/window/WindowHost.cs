@@ -34,6 +34,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     public IClock Clock => clock;
     public Vector2 ScreenSize => window.PixelSize;
     public bool HasFocus => window.Has(SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS);
+    public (int count, long bytes) TexturesHeld => window.TexturesHeld;
     public double RefreshRate => window.Display.refresh_rate is > 0 and var rate ? rate : 60;
 
     /// <summary>0 or less leaves the pace to the display.</summary>
@@ -92,6 +93,8 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         else
             Log.Warning($"Neither a web page nor a folder, so not opened: {url}");
     }
+
+    public void ReleaseUndrawnPictures() => window.ReleaseUndrawn();
 
     public void Quit() => hasQuit = true;
 

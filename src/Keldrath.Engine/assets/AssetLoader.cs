@@ -19,6 +19,9 @@ public sealed partial class AssetLoader : IDisposable
     public SvgRasteriser Svg { get; }
     public IMainThread MainThread { get; }
 
+    /// <summary>How many assets are held.</summary>
+    public int Count => entries.Count;
+
     /// <summary>Loads an asset for good. Fails with an <see cref="AssetException"/>.</summary>
     public async Task<T> Load<T>(string key) => (await Acquire<T>(key)).Result;
 

@@ -63,6 +63,9 @@ public sealed partial class HeadlessHost : IHost, IDisposable
         }
     }
 
+    // Without a window there is no driver to keep pictures.
+    public void ReleaseUndrawnPictures() { }
+
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
     public void Quit() => HasQuit = true;

@@ -22,6 +22,9 @@ public interface IHost
     /// <summary>While set, the screen neither dims nor sleeps, however long nothing is touched.</summary>
     bool KeepsScreenOn { get; set; }
 
+    /// <summary>Lets go of the pictures that the driver keeps but nothing has drawn for a while, as after a change of scene.</summary>
+    void ReleaseUndrawnPictures();
+
     void OpenUrl(string url);
     void Quit();
 }

@@ -9,7 +9,7 @@ static class BenchCommand
     {
         ["rules"] = _ => RulesBench.Run(),
         ["frame"] = FrameBench.Run,
-        ["start"] = _ => StartBench.Run(),
+        ["start"] = options => StartBench.Run(options.Census),
     };
 
     public static Command Create()
@@ -25,13 +25,17 @@ static class BenchCommand
             Description =
                 "Lists that many of the whole battle's longest frames first, with what the game was doing in them.",
         };
+        var census = new Option<bool>("--census")
+        {
+            Description = "With start: tells on standard error what holds the memory after each battle.",
+        };
 
-        var command = new Command("bench", "Measures the game's speed.") { which, longest };
+        var command = new Command("bench", "Measures the game's speed.") { which, longest, census };
         command.SetAction(given =>
         {
             try
             {
-                var options = new BenchOptions(given.GetValue(longest));
+                var options = new BenchOptions(given.GetValue(longest), given.GetValue(census));
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (var (name, value) in run(options))
                     Console.WriteLine($"{bench}.{name}: {value:0.###}");
@@ -48,4 +52,4 @@ static class BenchCommand
 }
 
 /// <summary>What the command line asks of a bench beyond its figures.</summary>
-sealed record BenchOptions(int LongestFrames);
+sealed record BenchOptions(int LongestFrames, bool Census);

@@ -10,7 +10,9 @@ static class StartBench
     const int battles = 20;
     const int settledBattle = 3;
 
-    public static IEnumerable<(string name, double value)> Run()
+    /// <param name="census">Also tells on standard error what holds the memory after each battle. Its full collections
+    /// change the figures that follow.</param>
+    public static IEnumerable<(string name, double value)> Run(bool census)
     {
         var dataDirectory = Directory.CreateTempSubdirectory("keldrath");
         launchUntilReady(dataDirectory);
@@ -24,12 +26,14 @@ static class StartBench
         _ = new BusyBoard(replaceBattle(game, 1));
         yield return ("memory_mb", residentMegabytes());
 
+        var memory = census ? new MemoryCensus(window) : null;
         var settled = 0.0;
         for (var number = settledBattle; number <= battles; number++)
         {
-            replaceBattle(game, number);
+            var battle = replaceBattle(game, number);
             if (number == settledBattle)
                 settled = residentMegabytes();
+            memory?.Take(number, battle);
         }
         yield return ("growth_percent", 100 * (residentMegabytes() / settled - 1));
     }

@@ -31,6 +31,7 @@ sealed class WindowedGame : IDisposable
     }
 
     public HeadlessGame Game { get; }
+    public (int count, long bytes) TexturesHeld => window.TexturesHeld;
 
     /// <summary>Also keeps a record of each measured frame, for the list of the longest.</summary>
     public bool RecordsFrames { get; set; }

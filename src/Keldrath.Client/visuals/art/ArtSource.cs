@@ -5,8 +5,10 @@ namespace visuals;
 /// <summary>Serves figures, card pictures and portraits by their <see cref="ArtKeys"/>, drawing each on a worker when first asked.</summary>
 public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAssetSource
 {
-    const float pictureDensity = 1.5f;
-    const float portraitDensity = 2;
+    // No more pixels than the largest view shows on a screen 1080 high: a card face at 1.2 times, an emote at 1.27.
+    // They are kept for as long as the game runs, and each more costs memory twice, here and in the driver.
+    const float pictureDensity = 1.2f;
+    const float portraitDensity = 1.3f;
 
     Atelier atelier => opened.Value;
 

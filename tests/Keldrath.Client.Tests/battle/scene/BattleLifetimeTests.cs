@@ -176,6 +176,28 @@ public sealed class BattleLifetimeTests : GameTest
     }
 
     [Fact]
+    public void Battle_after_battle_through_the_menus_leaves_the_stage_no_larger()
+    {
+        var state = game.ToMainMenu().Get<IMasterStateController>();
+        List<int> nodes = [];
+        for (var round = 0; round < 4; round++)
+        {
+            var battle = game.EnterBattle(new() { seed = 1 });
+            var raider = battle.Place(battle.Me, "mead_raider", (3, 2));
+            battle.Attack(raider, battle.Place(battle.Them, "gate_warden", (4, 2)));
+            game.LeaveBattle();
+            game.DismissPopups();
+            game.ToBattleSearch();
+            host.Do(() => state.GoToScreen(ScreenId.main));
+            game.WaitForScreen<MainMenuController>();
+            nodes.Add(host.Stage.Root.CountAll());
+        }
+
+        // The first battle fills the pools; after that, whatever a battle takes it gives back.
+        Assert.Equal([nodes[1], nodes[1], nodes[1]], nodes[1..]);
+    }
+
+    [Fact]
     public void The_computer_takes_its_turn_and_hands_the_next_one_back()
     {
         var battle = game.EnterBattle(new() { seat = 2, computerPlays = true });

@@ -105,8 +105,10 @@ public sealed partial class BattleHook
 
     Task entered()
     {
-        // Now, behind the overlay, and not in the middle of the first turn.
+        // Now, behind the overlay, and not in the middle of the first turn. The menus' pictures and those of the battle
+        // before go too, rather than wait in the driver for the usual purge.
         GC.Collect();
+        stage.Host.ReleaseUndrawnPictures();
         live!.controller.EnteredBattle();
         userRewardsManager.OnSwitchScreen();
         userRewardsManager.ShowPendingNotifications();
