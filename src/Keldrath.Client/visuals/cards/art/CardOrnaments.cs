@@ -16,10 +16,14 @@ static class CardOrnaments
         }) { Border = StatsPlateEnds with { top = 20, bottom = 20 } };
 
     /// <summary>White, to be tinted. It is a blur, so a few pixels serve at any size.</summary>
-    public static Sprite Halo()
+    /// <param name="aroundFace">
+    /// Clear where an opaque face covers it, past the rounded corners: a glow's hidden middle then costs nothing.
+    /// </param>
+    public static Sprite Halo(bool aroundFace)
     {
         const float reach = 56;
         const float density = 0.4f;
+        const float pastTheCorners = 14;
         var size = CardDisplay.Size + new Vector2(2 * reach);
         using var surface = SKSurface.Create(new SKImageInfo((int)(size.X * density), (int)(size.Y * density)));
         surface.Canvas.Scale(density);
@@ -30,6 +34,11 @@ static class CardOrnaments
                 26 + spread,
                 Color.White.WithAlpha(alpha)
             );
+        if (aroundFace)
+        {
+            using var clear = new SKPaint { BlendMode = SKBlendMode.Clear };
+            surface.Canvas.DrawRect(SKRect.Inflate(CardFrames.Outline, -pastTheCorners, -pastTheCorners), clear);
+        }
         return new(surface.Snapshot(), size);
     }
 

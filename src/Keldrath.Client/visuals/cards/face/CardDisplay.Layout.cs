@@ -73,7 +73,7 @@ public sealed partial class CardDisplay
         (cardBackBlue, cardBackRed) = (art.BlueBack, art.RedBack);
         (coinImage.Sprite, statsBg.Sprite, cardBack.Sprite) = (art.Coin, art.StatsPlate, cardBackBlue);
         shinyFrame.Sprite = secondCardShiny.Sprite = art.Foil;
-        glow = new CardGlow(art);
+        glow = new CardGlow(art, front);
         Shroud = new Image(art.Shroud);
         mulliganReplace = new Image(art.Cross).Node;
         temporaryIndicator = new Image(art.Hourglass).Node;
