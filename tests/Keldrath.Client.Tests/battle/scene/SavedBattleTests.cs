@@ -5,7 +5,7 @@ public sealed class SavedBattleTests : GameTest
     ISaveAndReloadService saves => game.Get<ISaveAndReloadService>();
 
     [Fact]
-    public void A_mission_that_was_cut_off_resumes_from_its_last_passed_turn_and_is_forgotten_once_it_ends()
+    public void A_mission_that_was_killed_resumes_from_its_last_passed_turn_and_is_forgotten_once_it_ends()
     {
         var before = game.EnterBattle(new() { configure = mission => mission.enemyPlayerIcon = "books" });
         var mission = before.Model.mission!;
@@ -15,13 +15,8 @@ public sealed class SavedBattleTests : GameTest
         before.EndTurn();
         before.Move(raider, (4, 2));
 
-        game.Restart();
-        game.SignIn();
-        var resumed = host.Do(() => saves.TryPromptResumeGame(mission));
-        host.Click("Resume");
-        Assert.True(host.Await(() => resumed, seconds: 60));
-
-        var after = game.Battle;
+        game.KillAndRestart();
+        var after = resume(mission);
         Assert.Equal((before.Model.matchId, 3), (after.Model.matchId, after.Model.turnCount));
         Assert.Equal(raider.id, after.At((3, 2))?.id);
         Assert.Equal("books", after.Player(after.Them).customizeData.manualPlayerIcon);
@@ -30,6 +25,65 @@ public sealed class SavedBattleTests : GameTest
         host.Await(() => Callback.Await<BattleOpResult>(game.Get<IMasterStateController>().SurrenderAndExit));
         Assert.False(saves.HasSavedGame(mission));
         Assert.Empty(game.Get<ISaveReplay>().LoadReplayFileNames());
+    }
+
+    [Fact]
+    public void Quitting_in_the_middle_of_a_turn_keeps_the_moves_made_in_it()
+    {
+        var before = game.EnterBattle();
+        var mission = before.Model.mission!;
+        var raider = before.Place(before.Me, "mead_raider", (3, 2));
+        before.EndTurn();
+        before.EndTurn();
+        before.SetGold(before.Me, 10);
+        before.Play(before.Give(before.Me, "mead_raider"), (1, 1));
+        before.Move(raider, (4, 2));
+        var quitAt = stateOf(before);
+
+        game.Restart();
+        var after = resume(mission);
+
+        Assert.Equal(quitAt, stateOf(after));
+        var movedRaider = after.At((4, 2))!;
+        Assert.Equal(
+            ActionError.alreadyMoved,
+            host.Do(() => after.Rules.actionHandler.ValidateAction(moveOn(movedRaider)))
+        );
+        after.EndTurn();
+        Assert.Equal(4, after.Model.turnCount);
+    }
+
+    [Fact]
+    public void Quitting_in_the_computers_turn_resumes_it_where_it_was_and_the_computer_plays_it_out()
+    {
+        var before = game.EnterBattle(new() { computerPlays = true });
+        var mission = before.Model.mission!;
+        before.Place(before.Them, "mead_raider", (6, 2));
+        var myTeam = before.Model.turnOwner;
+        var boardAtPass = stateOf(before).board;
+        before.Start(new PassButtonAction(before.Me));
+
+        BattleState? quitAt = null;
+        host.RunUntil(() => host.Do(restsBetweenItsMoves), seconds: 30);
+
+        game.Restart();
+        var after = resume(mission);
+
+        Assert.Equal(quitAt, stateOf(after));
+        host.RunUntil(() => after.Model.turnOwner == myTeam && after.IsIdle, seconds: 60);
+        Assert.Equal(3, after.Model.turnCount);
+
+        // The computer has changed the board in its turn, and nothing is executing.
+        bool restsBetweenItsMoves()
+        {
+            lock (before.Rules.battleSim.ThreadLock)
+            {
+                if (before.Rules.battleSim.IsSimulationProcessing || before.Model.turnOwner == myTeam)
+                    return false;
+                quitAt = stateOf(before);
+                return quitAt.board != boardAtPass;
+            }
+        }
     }
 
     [Fact]
@@ -59,5 +113,34 @@ public sealed class SavedBattleTests : GameTest
             Assert.False(host.Await(() => resumed));
             host.RunFor(1);
         }
+    }
+
+    static MovementAction moveOn(MapObjectInstance unit) =>
+        new(unit.owner, unit.id, [unit.position, unit.position + (0, 1)], unit.position + (0, 1));
+
+    ShownBattle resume(MissionConfig mission)
+    {
+        game.SignIn();
+        var resumed = host.Do(() => saves.TryPromptResumeGame(mission));
+        host.Click("Resume");
+        Assert.True(host.Await(() => resumed, seconds: 60));
+        return game.Battle;
+    }
+
+    /// <summary>Whose turn it is, what is on the board, and what each side has in hand and in gold.</summary>
+    sealed record BattleState(string turn, string board, string players);
+
+    static BattleState stateOf(ShownBattle battle)
+    {
+        var model = battle.Model;
+        var board = model
+            .mapObjects.OrderBy(unit => unit.id)
+            .Select(unit => $"{unit.id}:{unit.owner.id}@{unit.position.x},{unit.position.y}/{unit.health}");
+        var players = model
+            .players.Values.OrderBy(player => player.owner.id)
+            .Select(player =>
+                $"{player.owner.id}: {player.primaryResource} gold, hand {string.Join(",", player.hand.Select(card => card.id))}"
+            );
+        return new($"{model.turnCount} of {model.turnOwner}", string.Join(" ", board), string.Join("; ", players));
     }
 }

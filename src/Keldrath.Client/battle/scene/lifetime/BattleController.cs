@@ -110,7 +110,7 @@ public sealed class BattleController : IBattleController
         Teardown.Run(
             () => battleNetwork.OnExitBattle(status),
             spectatorNetwork.OnExitBattle,
-            forgetFinishedBattle,
+            () => keepOrForgetSave(status),
             rules.battleHelper.ExitBattle,
             rules.actionHandler.ExitBattle,
             display.StopShowing,
@@ -150,10 +150,17 @@ public sealed class BattleController : IBattleController
             );
     }
 
-    void forgetFinishedBattle()
+    /// <summary>
+    /// A finished battle is forgotten. One cut off by quitting the game keeps the moves of the turn it was in: the
+    /// action handler is stopped by now, so the model holds still.
+    /// </summary>
+    void keepOrForgetSave(BattleExitStatus status)
     {
         if (rules.victoryManager.IsGameEnded)
             saveGameService.TryDeleteSavedGame(model);
+        else if (status == BattleExitStatus.applicationQuit)
+            lock (battleSim.ThreadLock)
+                saveGameService.TryExitSave(model);
     }
 
     void killTweens()

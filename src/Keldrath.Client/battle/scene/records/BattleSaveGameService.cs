@@ -3,6 +3,9 @@ namespace battle;
 /// <summary>Hands the running battle to the service that saves it.</summary>
 public interface IBattleSaveGameService : IQuickSavePort
 {
+    /// <summary>Saves the battle as it stands when the game quits, in the middle of a turn too.</summary>
+    void TryExitSave(BattleModel model);
+
     void TryDeleteSavedGame(BattleModel model);
 }
 
@@ -14,7 +17,13 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
     public required IHistoryManager historyManager { get; init; }
     public required IMissionEndController missionEndController { get; init; }
 
-    public void TryQuickSave(BattleModel model)
+    public void TryQuickSave(BattleModel model) => save(model);
+
+    public void TryExitSave(BattleModel model) => save(model);
+
+    public void TryDeleteSavedGame(BattleModel model) => saves.TryDeleteSavedGame(model);
+
+    void save(BattleModel model)
     {
         if (saves.IsSaveBattle(model))
             saves.SaveGame(
@@ -24,6 +33,4 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
                 missionEndController.GetTrackingData()
             );
     }
-
-    public void TryDeleteSavedGame(BattleModel model) => saves.TryDeleteSavedGame(model);
 }
