@@ -67,6 +67,23 @@ public sealed class KeptBranchTests : IDisposable
         AssertAlike(drawn.Picture(), kept.Picture());
     }
 
+    [Fact]
+    public void A_branch_that_looks_the_same_is_drawn_from_its_picture_not_part_by_part()
+    {
+        using var host = new HeadlessHost(960, 540);
+        var part = new CountedPart();
+        host.Show(new Node("Face") { KeptAsImage = true }.With(new Box(Color.White).Sized(60, 60), part.Sized(40, 40)));
+        // Drawn as it is when new, then once more into the picture when seen a second time.
+        for (var frame = 0; frame < 3; frame++)
+            host.Picture().Dispose();
+        var draws = part.draws;
+
+        host.Picture().Dispose();
+        host.Picture().Dispose();
+
+        Assert.Equal(draws, part.draws);
+    }
+
     static void AssertAlike(SKImage expected, SKImage actual, int tolerance = rounding, float mostApart = 0)
     {
         using (expected)
@@ -87,6 +104,20 @@ public sealed class KeptBranchTests : IDisposable
             Math.Max(Math.Abs(one.Red - other.Red), Math.Abs(one.Green - other.Green)),
             Math.Max(Math.Abs(one.Blue - other.Blue), Math.Abs(one.Alpha - other.Alpha))
         );
+
+    sealed class CountedPart : Graphic
+    {
+        public int draws;
+
+        protected override Rect? Bounds => Node.Rect;
+        protected override Likeness? Likeness => new(null, Color);
+
+        protected override void Draw(Painter painter)
+        {
+            draws++;
+            painter.DrawRect(Node.Rect, new(0.2f, 0.4f, 0.9f), 0);
+        }
+    }
 
     /// <summary>A small card of a frame, a gem with a number, a picture and a rule, on a screen of its own.</summary>
     sealed class Card : IDisposable
