@@ -18,11 +18,14 @@ sealed class CardGlow : Component
         halo.Node.Alpha = 0.86f + 0.14f * (float)Math.Sin(Stage.Time * Math.Tau * breathsPerSecond);
 
     /// <summary>
-    /// Left out under an opaque face, where it could not be seen. Through a fading card the whole halo shows, and which
+    /// Its middle is left out under an opaque face, which hides it. Through a fading card the whole halo shows, and which
     /// is drawn is told only as it is drawn: a fade may begin after the components' update, in the same frame.
     /// </summary>
     sealed class Halo(CardArt art, Node face) : Image(art.Halo)
     {
+        // What it draws depends on the face, which lies outside it.
+        protected override engine.Likeness? Likeness => null;
+
         protected override void DrawContent(Painter painter, Rect rect) =>
             painter.DrawSprite(isFaceOpaque() ? art.HaloAroundFace : art.Halo, rect, Color);
 
