@@ -61,8 +61,10 @@ public sealed class KeptBranchTests : IDisposable
         foreach (var card in (Card[])[kept, drawn])
             card.Do(() => card.root.Rotated(z: 7).At(0.4f, 0.3f));
 
+        // A little softer where edges meet, but nothing out of place: a picture left where it was made differs by more
+        // than this in some 1,800 pixels, the turned one in about 30.
         var moving = kept.Picture();
-        AssertAlike(drawn.Picture(), moving, tolerance: 255, mostApart: 0.02f);
+        AssertAlike(drawn.Picture(), moving, tolerance: 64, mostApart: 0.0002f);
         kept.TakePictures(3);
         AssertAlike(drawn.Picture(), kept.Picture());
     }
