@@ -24,7 +24,7 @@ sealed class CardGlow : Component
     sealed class Halo(CardArt art, Node face) : Image(art.Halo)
     {
         // What it draws depends on the face, which lies outside it.
-        protected override engine.Likeness? Likeness => null;
+        protected override Likeness? Likeness => null;
 
         protected override void DrawContent(Painter painter, Rect rect) =>
             painter.DrawSprite(isFaceOpaque() ? art.HaloAroundFace : art.Halo, rect, Color);
