@@ -14,10 +14,33 @@ sealed class FrozenBehind : IDisposable
     readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
     (Node node, SKRectI area, int behind, bool isShown)? keptFor;
     Node? seenBefore;
+
+    // One picture of the screen's size, from one popup to the next: making a texture of that size costs a frame.
     SKSurface? surface;
+    SKRectI surfaceArea;
 
     /// <summary>The items after those drawn wait for the next frame: this is the freezing node's first.</summary>
     public bool HoldsBack { get; private set; }
+
+    /// <summary>
+    /// Has the driver make the kept picture for the screen's size before anything freezes. A software driver clears
+    /// a new texture's memory on the main thread, which the first frame of a popup, already the dearest, cannot spare.
+    /// </summary>
+    public void Ready(SKCanvas screen)
+    {
+        var area = screen.DeviceClipBounds;
+        if (surface != null && surfaceArea == area)
+            return;
+        forget();
+        surface?.Dispose();
+        surface = SKSurface.Create(
+            screen.Context,
+            budgeted: true,
+            new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
+        );
+        surfaceArea = area;
+        surface.Canvas.Clear();
+    }
 
     /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
@@ -41,15 +64,10 @@ sealed class FrozenBehind : IDisposable
             forget();
 
         var count = isShown ? behind + 1 : behind;
-        if (surface == null || keptFor?.isShown != isShown)
+        if (keptFor?.isShown != isShown)
         {
-            var from = surface == null ? 0 : behind;
-            surface ??= SKSurface.Create(
-                canvas.Context,
-                budgeted: true,
-                new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
-            );
-            drawOn(surface.Canvas, from, count);
+            Ready(canvas);
+            drawOn(surface!.Canvas, keptFor == null ? 0 : behind, count);
             keptFor = (node, area, behind, isShown);
         }
         surface!.Draw(canvas, 0, 0, replace);
@@ -60,16 +78,11 @@ sealed class FrozenBehind : IDisposable
 
     public void Dispose()
     {
-        forget();
+        surface?.Dispose();
         replace.Dispose();
     }
 
-    void forget()
-    {
-        surface?.Dispose();
-        surface = null;
-        keptFor = null;
-    }
+    void forget() => keptFor = null;
 
     /// <summary>The frontmost freezing node, how many items lie behind it, and whether it is shown in full: neither fading nor clipped.</summary>
     static (Node node, int behind, bool isShown)? freezer(ReadOnlySpan<DrawItem> items)

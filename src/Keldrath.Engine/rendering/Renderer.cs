@@ -30,7 +30,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, canvas.Context != null, true);
         keptBranches.BeginFrame();
         if (painter.IsLive)
-            prepareDriver(canvas.Context!);
+            prepareDriver(canvas);
 
         var saved = canvas.Save();
         var shade = Shade.None.Then(stage.ScreenLook);
@@ -68,9 +68,10 @@ sealed partial class Renderer(Stage stage) : IDisposable
         painter.Dispose();
     }
 
-    void prepareDriver(GRRecordingContext gpu)
+    void prepareDriver(SKCanvas screen)
     {
-        painter.Atlas.Update(gpu);
+        painter.Atlas.Update(screen.Context!);
+        frozen.Ready(screen);
         if (rehearsal?.DrawNext(painter) == false)
             endRehearsal();
     }
