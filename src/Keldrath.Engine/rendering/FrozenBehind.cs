@@ -7,20 +7,31 @@ namespace engine;
 /// </summary>
 /// <remarks>
 /// In that first frame the node and all in front of it wait for the next (<see cref="HoldsBack"/>): drawing the board
-/// whole once more, and the popup for the first time, would together make the longest frame of all.
+/// whole once more, and the popup for the first time, would together make the longest frame of all. They wait on while
+/// workers make their pixels, which the main thread would otherwise wait for in the middle of drawing them.
 /// </remarks>
 sealed class FrozenBehind : IDisposable
 {
+    // A popup may wait a few frames for its pixels; longer, and its way in would be cut short.
+    const int mostFramesHeld = 4;
+
     readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
     (Node node, SKRectI area, int behind, bool isShown)? keptFor;
     Node? seenBefore;
+    int framesHeld;
 
     // One picture of the screen's size, from one popup to the next: making a texture of that size costs a frame.
     SKSurface? surface;
     SKRectI surfaceArea;
 
-    /// <summary>The items after those drawn wait for the next frame: this is the freezing node's first.</summary>
+    /// <summary>
+    /// The items after those drawn wait for the next frame: this is the freezing node's first, or workers are still
+    /// making their pixels.
+    /// </summary>
     public bool HoldsBack { get; private set; }
+
+    /// <summary>Set in a frame that holds back: the pixels of what waits are not all made, and it waits another frame.</summary>
+    public bool AwaitsPixels { get; set; }
 
     /// <summary>
     /// Has the driver make the kept picture for the screen's size before anything freezes. A software driver clears
@@ -71,8 +82,7 @@ sealed class FrozenBehind : IDisposable
             keptFor = (node, area, behind, isShown);
         }
         surface!.Draw(canvas, 0, 0, replace);
-        HoldsBack = seenBefore != node;
-        seenBefore = node;
+        holdBackIfWaiting(node);
         return count;
     }
 
@@ -83,6 +93,16 @@ sealed class FrozenBehind : IDisposable
     }
 
     void forget() => keptFor = null;
+
+    void holdBackIfWaiting(Node node)
+    {
+        if (seenBefore != node)
+            (framesHeld, AwaitsPixels) = (0, true);
+        HoldsBack = AwaitsPixels && framesHeld < mostFramesHeld;
+        framesHeld += HoldsBack ? 1 : 0;
+        AwaitsPixels = false;
+        seenBefore = node;
+    }
 
     /// <summary>The frontmost freezing node, how many items lie behind it, and whether it is shown in full: neither fading nor clipped.</summary>
     static (Node node, int behind, bool isShown)? freezer(ReadOnlySpan<DrawItem> items)

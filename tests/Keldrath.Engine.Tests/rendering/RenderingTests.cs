@@ -134,7 +134,7 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
-    public void Art_prepared_on_a_worker_is_waited_for_and_not_made_a_second_time()
+    public void Art_prepared_on_a_worker_is_awaited_and_not_made_a_second_time()
     {
         var draws = 0;
         // Slow enough to rasterise that the worker is still on it when the pixels are first asked for.
@@ -146,9 +146,10 @@ public sealed class RenderingTests : IDisposable
             canvas.DrawCircle(500, 500, 400, paint);
         });
 
-        art.Prepare(2);
+        Assert.False(art.Prepare(2));
         var raster = art.Raster(2)!;
 
+        Assert.True(art.Prepare(2));
         Assert.Equal(1, draws);
         Assert.Equal(2000, raster.Width);
         Assert.Same(raster, art.Raster(2));
