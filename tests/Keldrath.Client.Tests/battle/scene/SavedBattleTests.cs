@@ -77,6 +77,27 @@ public sealed class SavedBattleTests : GameTest
     }
 
     [Fact]
+    public void Quitting_while_a_resumed_battle_is_still_loading_leaves_its_save_as_it_was()
+    {
+        var before = game.EnterBattle();
+        var mission = before.Model.mission!;
+        before.Place(before.Me, "mead_raider", (3, 2));
+        before.EndTurn();
+        before.EndTurn();
+        game.Restart();
+        game.SignIn();
+        var saved = game.FilesOnDisk().Where(file => file.Key.Contains(SaveAndReloadService.Directory)).ToList();
+
+        host.Do(() => saves.TryPromptResumeGame(mission));
+        host.Click("Resume");
+        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle);
+        game.Restart();
+
+        Assert.All(saved, file => Assert.Equal(file.Value, File.ReadAllBytes(file.Key)));
+        Assert.Equal(3, resume(mission).Model.turnCount);
+    }
+
+    [Fact]
     public void Quitting_in_the_computers_turn_resumes_it_where_it_was_and_the_computer_plays_it_out()
     {
         var before = game.EnterBattle(new() { computerPlays = true });
