@@ -179,17 +179,15 @@ public sealed class RenderingTests : IDisposable
 
         using var shown = hollow.PeekPixels();
         using var expected = whole.PeekPixels();
-        // Pieces meet where the whole would be filtered alike, give or take the last bit of a channel.
-        static int apart(SKColor one, SKColor other) =>
-            Math.Max(
-                Math.Abs(one.Red - other.Red),
-                Math.Max(Math.Abs(one.Green - other.Green), Math.Abs(one.Blue - other.Blue))
-            );
         var middle = new SKRectI(220, 115, 260, 155);
+        // Pieces meet where the whole would be filtered alike, give or take the last bit of a channel.
         for (var y = 0; y < shown.Height; y++)
         for (var x = 0; x < shown.Width; x++)
             if (!middle.Contains(x, y))
-                Assert.True(apart(expected.GetPixelColor(x, y), shown.GetPixelColor(x, y)) <= 1, $"at {x}, {y}");
+                Assert.True(
+                    PixelDistance.Between(expected.GetPixelColor(x, y), shown.GetPixelColor(x, y)) <= 1,
+                    $"at {x}, {y}"
+                );
     }
 
     [Fact]

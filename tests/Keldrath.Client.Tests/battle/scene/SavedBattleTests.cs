@@ -159,6 +159,32 @@ public sealed class SavedBattleTests : GameTest
         }
     }
 
+    [Fact]
+    public void A_save_logs_how_long_each_of_its_steps_took_in_the_order_they_were_taken()
+    {
+        var battle = game.EnterBattle();
+        var linesBefore = host.LogLines.Count;
+        battle.EndTurn();
+
+        List<string> saveLines() =>
+            [
+                .. host
+                    .LogLines.Skip(linesBefore)
+                    .Select(line => line.text)
+                    .Where(text => text.StartsWith("[SaveGame] ")),
+            ];
+        host.RunUntil(() => saveLines().Any(text => text.Contains("Save ASYNC")));
+
+        Assert.Collection(
+            saveLines().Take(5),
+            text => Assert.Matches(@"^\[SaveGame\] Serialize time: \d+ms$", text),
+            text => Assert.Matches(@"^\[SaveGame\] Load static data time: \d+ms$", text),
+            text => Assert.Matches(@"^\[SaveGame\] Ready for background save: \d+ms$", text),
+            text => Assert.Equal("[SaveGame] Begin background save", text),
+            text => Assert.Matches(@"^\[SaveGame\] Save ASYNC time: \d+ms$", text)
+        );
+    }
+
     static MovementAction moveOn(MapObjectInstance unit) =>
         new(unit.owner, unit.id, [unit.position, unit.position + (0, 1)], unit.position + (0, 1));
 
