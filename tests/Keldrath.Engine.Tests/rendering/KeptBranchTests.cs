@@ -61,10 +61,29 @@ public sealed class KeptBranchTests : IDisposable
         foreach (var card in (Card[])[kept, drawn])
             card.Do(() => card.root.Rotated(z: 7).At(0.4f, 0.3f));
 
+        // A little softer where edges meet, but nothing out of place: a picture left where it was made differs by more
+        // than this in some 1,800 pixels, the turned one in about 30.
         var moving = kept.Picture();
-        AssertAlike(drawn.Picture(), moving, tolerance: 255, mostApart: 0.02f);
+        AssertAlike(drawn.Picture(), moving, tolerance: 64, mostApart: 0.0002f);
         kept.TakePictures(3);
         AssertAlike(drawn.Picture(), kept.Picture());
+    }
+
+    [Fact]
+    public void A_branch_that_looks_the_same_is_drawn_from_its_picture_not_part_by_part()
+    {
+        using var host = new HeadlessHost(960, 540);
+        var part = new CountedPart();
+        host.Show(new Node("Face") { KeptAsImage = true }.With(new Box(Color.White).Sized(60, 60), part.Sized(40, 40)));
+        // Drawn as it is when new, then once more into the picture when seen a second time.
+        for (var frame = 0; frame < 3; frame++)
+            host.Picture().Dispose();
+        var draws = part.draws;
+
+        host.Picture().Dispose();
+        host.Picture().Dispose();
+
+        Assert.Equal(draws, part.draws);
     }
 
     static void AssertAlike(SKImage expected, SKImage actual, int tolerance = rounding, float mostApart = 0)
@@ -87,6 +106,20 @@ public sealed class KeptBranchTests : IDisposable
             Math.Max(Math.Abs(one.Red - other.Red), Math.Abs(one.Green - other.Green)),
             Math.Max(Math.Abs(one.Blue - other.Blue), Math.Abs(one.Alpha - other.Alpha))
         );
+
+    sealed class CountedPart : Graphic
+    {
+        public int draws;
+
+        protected override Rect? Bounds => Node.Rect;
+        protected override Likeness? Likeness => new(null, Color);
+
+        protected override void Draw(Painter painter)
+        {
+            draws++;
+            painter.DrawRect(Node.Rect, new(0.2f, 0.4f, 0.9f), 0);
+        }
+    }
 
     /// <summary>A small card of a frame, a gem with a number, a picture and a rule, on a screen of its own.</summary>
     sealed class Card : IDisposable

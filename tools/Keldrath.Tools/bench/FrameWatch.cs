@@ -4,8 +4,8 @@ using desktop;
 namespace tools;
 
 /// <summary>
-/// Follows a window's frames for <see cref="FrameRecord"/>: the lines logged in each, and the graphics that were
-/// there for the first time, by the name of their node.
+/// Follows a window's frames for <see cref="FrameRecord"/>: the lines logged in each, and the graphics that came into
+/// view since the frame before, by the name of their node.
 /// </summary>
 sealed class FrameWatch : IDisposable
 {

@@ -39,10 +39,10 @@ sealed class WindowedGame : IDisposable
     public FrameCosts Measure(Action play)
     {
         var measured = costs = new FrameCosts();
-        var processor = Process.GetCurrentProcess().TotalProcessorTime;
+        var processor = Environment.CpuUsage.TotalTime;
         watch.Restart();
         play();
-        measured.Processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
+        measured.Processor = Environment.CpuUsage.TotalTime - processor;
         costs = null;
         return measured;
     }

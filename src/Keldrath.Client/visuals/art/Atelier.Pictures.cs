@@ -44,7 +44,7 @@ public sealed partial class Atelier
             paintFace(canvas, name, reach: 46);
     }
 
-    void paint(SKCanvas canvas, Likeness look, SKColor? team = null)
+    void paint(SKCanvas canvas, Portrayal look, SKColor? team = null)
     {
         using var framed = new SKAutoCanvasRestore(canvas);
         canvas.ClipRect(SKRect.Create(PictureSize));

@@ -13,8 +13,8 @@ public sealed partial class Atelier
     readonly ClipLibrary clips;
     readonly RecipeBook cast;
     readonly RecipeBook pictures;
-    readonly Dictionary<string, Likeness> cards;
-    readonly Dictionary<string, Likeness> pieces;
+    readonly Dictionary<string, Portrayal> cards;
+    readonly Dictionary<string, Portrayal> pieces;
 
     /// <param name="looks">The compiler's list of what each record looks like; by default the one in the content folder.</param>
     public Atelier(ContentRoot content, string? looks = null)
@@ -28,12 +28,12 @@ public sealed partial class Atelier
 
         looks ??= content.HasFile(CompiledPaths.Looks) ? content.ReadText(CompiledPaths.Looks) : "{}";
         var records = (YamlMappingNode)Wardrobe.ParseYaml(looks);
-        cards = Likeness.Read(records, nameof(Card));
-        pieces = Likeness
+        cards = Portrayal.Read(records, nameof(Card));
+        pieces = Portrayal
             .Read(records, nameof(MapObject))
-            .UnionBy(Likeness.Read(records, nameof(CustomCastle)), piece => piece.Key)
+            .UnionBy(Portrayal.Read(records, nameof(CustomCastle)), piece => piece.Key)
             .Concat(
-                Likeness
+                Portrayal
                     .Read(records, nameof(Emote))
                     .Select(it => KeyValuePair.Create(ArtKeys.EmoteFigureName(it.Key), it.Value))
             )
@@ -82,17 +82,17 @@ public sealed partial class Atelier
     /// <summary>Tries every recipe, and reports each mistake as "file:line: what is wrong".</summary>
     public IReadOnlyList<string> Check()
     {
-        Likeness[] all =
+        Portrayal[] all =
         [
-            .. cast.Names.Select(name => new Likeness(cast.Find(name)!, isFigure: true)),
-            .. pictures.Names.Select(name => new Likeness(pictures.Find(name)!, isFigure: false)),
+            .. cast.Names.Select(name => new Portrayal(cast.Find(name)!, isFigure: true)),
+            .. pictures.Names.Select(name => new Portrayal(pictures.Find(name)!, isFigure: false)),
             .. pieces.Values,
             .. cards.Values,
         ];
         return [.. all.Select(faultIn).OfType<string>().Distinct()];
     }
 
-    string? faultIn(Likeness look)
+    string? faultIn(Portrayal look)
     {
         try
         {
@@ -108,10 +108,10 @@ public sealed partial class Atelier
         }
     }
 
-    Likeness? figureLook(string name) =>
+    Portrayal? figureLook(string name) =>
         pieces.GetValueOrDefault(name) ?? (cast.Find(name) is { } recipe ? new(recipe, isFigure: true) : null);
 
-    Likeness? pictureLook(string name) =>
+    Portrayal? pictureLook(string name) =>
         cards.GetValueOrDefault(name)
         ?? (pictures.Find(name) is { } recipe ? new(recipe, isFigure: false) : figureLook(name));
 

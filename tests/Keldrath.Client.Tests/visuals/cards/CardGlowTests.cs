@@ -48,11 +48,20 @@ public sealed class CardGlowTests : CardTest
                 );
     }
 
-    [Fact]
-    public void The_glow_shows_through_a_card_that_fades()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_glow_shows_through_a_card_that_fades(bool byTween)
     {
         var face = glowing();
-        host.Do(() => face.Alpha = 0.5f);
+        // A tween moves the card after the components have had their update, in the very frame it starts.
+        host.Do(() =>
+        {
+            if (byTween)
+                face.AlphaTween = face.TweenAlpha(0.5f, (float)HeadlessHost.FrameSeconds / 2);
+            else
+                face.Alpha = 0.5f;
+        });
         host.Step();
         var middle = face.Node.ToScreen(Vector2.Zero);
         var lit = host.PixelAt(middle);

@@ -5,32 +5,36 @@ sealed class CardGlow : Component
 {
     const float breathsPerSecond = 0.6f;
 
-    readonly Image halo;
+    readonly Halo halo;
     readonly ParticleEmitter dust;
-    readonly Node face;
-    readonly (Sprite whole, Sprite aroundFace) halos;
 
     /// <param name="face">Drawn over the glow, and wholly opaque when nothing fades it.</param>
-    public CardGlow(CardArt art, Node face)
-    {
-        (this.face, halos) = (face, (art.Halo, art.HaloAroundFace));
-        this.Hidden().With(halo = new Image(art.Halo), dust = new ParticleEmitter(art.GlowDust));
-    }
+    public CardGlow(CardArt art, Node face) =>
+        this.Hidden().With(halo = new Halo(art, face), dust = new ParticleEmitter(art.GlowDust));
 
     public void Show(CardGlowColor color) => halo.Color = dust.Color = CardPalette.Of(color);
 
-    protected override void OnUpdate()
-    {
+    protected override void OnUpdate() =>
         halo.Node.Alpha = 0.86f + 0.14f * (float)Math.Sin(Stage.Time * Math.Tau * breathsPerSecond);
-        // Through a fading card the whole halo shows, so its middle is drawn only then.
-        halo.Sprite = isFaceOpaque() ? halos.aroundFace : halos.whole;
-    }
 
-    bool isFaceOpaque()
+    /// <summary>
+    /// Its middle is left out under an opaque face, which hides it. Through a fading card the whole halo shows, and which
+    /// is drawn is told only as it is drawn: a fade may begin after the components' update, in the same frame.
+    /// </summary>
+    sealed class Halo(CardArt art, Node face) : Image(art.Halo)
     {
-        for (var node = face; node != null; node = node.Parent)
-            if (node.Alpha < 1)
-                return false;
-        return true;
+        // What it draws depends on the face, which lies outside it.
+        protected override Likeness? Likeness => null;
+
+        protected override void DrawContent(Painter painter, Rect rect) =>
+            painter.DrawSprite(isFaceOpaque() ? art.HaloAroundFace : art.Halo, rect, Color);
+
+        bool isFaceOpaque()
+        {
+            for (var node = face; node != null; node = node.Parent)
+                if (node.Alpha < 1)
+                    return false;
+            return true;
+        }
     }
 }

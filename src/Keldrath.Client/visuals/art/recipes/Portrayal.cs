@@ -3,24 +3,24 @@ using YamlDotNet.RepresentationModel;
 namespace visuals;
 
 /// <summary>What stands for a card, map object or castle: a figure recipe or a picture recipe.</summary>
-public sealed record Likeness(Recipe recipe, bool isFigure)
+public sealed record Portrayal(Recipe recipe, bool isFigure)
 {
-    /// <summary>The likenesses of one kind of record, by name, as the content compiler gathered them.</summary>
-    public static Dictionary<string, Likeness> Read(YamlMappingNode looks, string kind)
+    /// <summary>The portrayals of one kind of record, by name, as the content compiler gathered them.</summary>
+    public static Dictionary<string, Portrayal> Read(YamlMappingNode looks, string kind)
     {
-        var likenesses = new Dictionary<string, Likeness>();
+        var portrayals = new Dictionary<string, Portrayal>();
         if (!looks.Children.TryGetValue(kind, out var records))
-            return likenesses;
+            return portrayals;
 
         foreach (var (name, look) in (YamlMappingNode)records)
         {
-            if (of(((YamlMappingNode)look).Children) is { } likeness)
-                likenesses[name.ToString()] = likeness;
+            if (of(((YamlMappingNode)look).Children) is { } portrayal)
+                portrayals[name.ToString()] = portrayal;
         }
-        return likenesses;
+        return portrayals;
     }
 
-    static Likeness? of(IDictionary<YamlNode, YamlNode> look)
+    static Portrayal? of(IDictionary<YamlNode, YamlNode> look)
     {
         var isFigure = !look.ContainsKey("picture");
         if (!look.TryGetValue(isFigure ? "figure" : "picture", out var node))
