@@ -20,6 +20,9 @@ sealed class Atlas : IDisposable
     int framesSinceClear;
     bool isFull;
 
+    // Restarted, and still holding the pictures it had before.
+    bool isStale;
+
     public SKImage? Image { get; private set; }
 
     /// <summary>Where a raster's ink is. Null until the frame after it is first asked for, or if it has no place here.</summary>
@@ -40,16 +43,17 @@ sealed class Atlas : IDisposable
     {
         // When it is full it starts again, and whatever is still on screen comes back.
         if (++framesSinceClear >= leastFramesBetweenClears && isFull)
-            Dispose();
+            restart();
         if (waiting.Count == 0)
             return;
 
         // While its image lives, drawing on a surface would copy all of it.
         Image?.Dispose();
-        if (surface == null)
+        if (surface == null || isStale)
         {
-            surface = SKSurface.Create(gpu, budgeted: true, new SKImageInfo(side, side, SKColorType.Rgba8888));
+            surface ??= SKSurface.Create(gpu, budgeted: true, new SKImageInfo(side, side, SKColorType.Rgba8888));
             surface.Canvas.Clear();
+            isStale = false;
         }
         foreach (var raster in waiting)
             if (!raster.IsDisposed)
@@ -60,12 +64,19 @@ sealed class Atlas : IDisposable
 
     public void Dispose()
     {
-        Image?.Dispose();
+        restart();
         surface?.Dispose();
+        surface = null;
+    }
+
+    // The texture is kept: a new one each time would leave the driver holding two for a while.
+    void restart()
+    {
+        Image?.Dispose();
         places.Clear();
         waiting.Clear();
         shelfEnds.Clear();
-        (Image, surface, shelvesBottom, framesSinceClear, isFull) = (null, null, 0, 0, false);
+        (Image, shelvesBottom, framesSinceClear, isFull, isStale) = (null, 0, 0, false, true);
     }
 
     SKRect? copyIn(Raster raster)

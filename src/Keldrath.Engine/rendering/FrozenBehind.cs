@@ -7,17 +7,51 @@ namespace engine;
 /// </summary>
 /// <remarks>
 /// In that first frame the node and all in front of it wait for the next (<see cref="HoldsBack"/>): drawing the board
-/// whole once more, and the popup for the first time, would together make the longest frame of all.
+/// whole once more, and the popup for the first time, would together make the longest frame of all. They wait on while
+/// workers make their pixels, which the main thread would otherwise wait for in the middle of drawing them.
 /// </remarks>
 sealed class FrozenBehind : IDisposable
 {
+    // A popup may wait a few frames for its pixels; longer, and its way in would be cut short.
+    const int mostFramesHeld = 4;
+
     readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
     (Node node, SKRectI area, int behind, bool isShown)? keptFor;
     Node? seenBefore;
-    SKSurface? surface;
+    int framesHeld;
 
-    /// <summary>The items after those drawn wait for the next frame: this is the freezing node's first.</summary>
+    // One picture of the screen's size, from one popup to the next: making a texture of that size costs a frame.
+    SKSurface? surface;
+    SKRectI surfaceArea;
+
+    /// <summary>
+    /// The items after those drawn wait for the next frame: this is the freezing node's first, or workers are still
+    /// making their pixels.
+    /// </summary>
     public bool HoldsBack { get; private set; }
+
+    /// <summary>Set in a frame that holds back: the pixels of what waits are not all made, and it waits another frame.</summary>
+    public bool AwaitsPixels { get; set; }
+
+    /// <summary>
+    /// Has the driver make the kept picture for the screen's size before anything freezes. A software driver clears
+    /// a new texture's memory on the main thread, which the first frame of a popup, already the dearest, cannot spare.
+    /// </summary>
+    public void Ready(SKCanvas screen)
+    {
+        var area = screen.DeviceClipBounds;
+        if (surface != null && surfaceArea == area)
+            return;
+        forget();
+        surface?.Dispose();
+        surface = SKSurface.Create(
+            screen.Context,
+            budgeted: true,
+            new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
+        );
+        surfaceArea = area;
+        surface.Canvas.Clear();
+    }
 
     /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
@@ -41,34 +75,33 @@ sealed class FrozenBehind : IDisposable
             forget();
 
         var count = isShown ? behind + 1 : behind;
-        if (surface == null || keptFor?.isShown != isShown)
+        if (keptFor?.isShown != isShown)
         {
-            var from = surface == null ? 0 : behind;
-            surface ??= SKSurface.Create(
-                canvas.Context,
-                budgeted: true,
-                new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
-            );
-            drawOn(surface.Canvas, from, count);
+            Ready(canvas);
+            drawOn(surface!.Canvas, keptFor == null ? 0 : behind, count);
             keptFor = (node, area, behind, isShown);
         }
         surface!.Draw(canvas, 0, 0, replace);
-        HoldsBack = seenBefore != node;
-        seenBefore = node;
+        holdBackIfWaiting(node);
         return count;
     }
 
     public void Dispose()
     {
-        forget();
+        surface?.Dispose();
         replace.Dispose();
     }
 
-    void forget()
+    void forget() => keptFor = null;
+
+    void holdBackIfWaiting(Node node)
     {
-        surface?.Dispose();
-        surface = null;
-        keptFor = null;
+        if (seenBefore != node)
+            (framesHeld, AwaitsPixels) = (0, true);
+        HoldsBack = AwaitsPixels && framesHeld < mostFramesHeld;
+        framesHeld += HoldsBack ? 1 : 0;
+        AwaitsPixels = false;
+        seenBefore = node;
     }
 
     /// <summary>The frontmost freezing node, how many items lie behind it, and whether it is shown in full: neither fading nor clipped.</summary>

@@ -27,6 +27,9 @@ public sealed class Painter : IDisposable
     /// <summary>Drawing nothing, but having workers make the pixels of sprites that are about to be shown.</summary>
     internal bool IsPreparing { get; set; }
 
+    /// <summary>How many sprites met while preparing still wait for a worker's pixels.</summary>
+    internal int SpritesAwaited { get; set; }
+
     internal Atlas Atlas { get; } = new();
     internal float Alpha { get; set; }
     internal Shade Shade { get; set; }
@@ -71,8 +74,11 @@ public sealed class Painter : IDisposable
         var stretch = Vector2.Abs(rect.size / sprite.Size);
         var scale = PixelsPerUnit * Math.Max(stretch.X, stretch.Y);
         if (IsPreparing)
-            sprite.Prepare(scale);
-        if (IsPreparing || sprite.RasterFor(scale, IsLive, out var isStandIn) is not { } raster)
+        {
+            SpritesAwaited += sprite.Prepare(scale) ? 0 : 1;
+            return;
+        }
+        if (sprite.RasterFor(scale, IsLive, out var isStandIn) is not { } raster)
             return;
         StandInsDrawn += isStandIn ? 1 : 0;
         if (Outline is { } outline)
@@ -97,12 +103,11 @@ public sealed class Painter : IDisposable
     public void DrawNineSlice(Sprite sprite, Rect rect, Color color)
     {
         if (IsPreparing)
-            sprite.Prepare(PixelsPerUnit);
-        if (
-            IsPreparing
-            || Outline != null
-            || sprite.RasterFor(PixelsPerUnit, IsLive, out var isStandIn) is not { Image: var image }
-        )
+        {
+            SpritesAwaited += sprite.Prepare(PixelsPerUnit) ? 0 : 1;
+            return;
+        }
+        if (Outline != null || sprite.RasterFor(PixelsPerUnit, IsLive, out var isStandIn) is not { Image: var image })
             return;
         StandInsDrawn += isStandIn ? 1 : 0;
         var (border, target) = (sprite.Border, rect.ToCanvas());

@@ -30,7 +30,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, canvas.Context != null, true);
         keptBranches.BeginFrame();
         if (painter.IsLive)
-            prepareDriver(canvas.Context!);
+            prepareDriver(canvas);
 
         var saved = canvas.Save();
         var shade = Shade.None.Then(stage.ScreenLook);
@@ -44,7 +44,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
             canvas.Clear(stage.Background);
         handOver();
         if (painter.IsLive && frozen.HoldsBack)
-            prepare(canvas, list.Items[kept..]);
+            frozen.AwaitsPixels = prepare(canvas, list.Items[kept..]) > 0;
         else
             drawAll(canvas, list.Items[kept..]);
         if (shade.OnlyDarkens && shade != Shade.None)
@@ -68,9 +68,10 @@ sealed partial class Renderer(Stage stage) : IDisposable
         painter.Dispose();
     }
 
-    void prepareDriver(GRRecordingContext gpu)
+    void prepareDriver(SKCanvas screen)
     {
-        painter.Atlas.Update(gpu);
+        painter.Atlas.Update(screen.Context!);
+        frozen.Ready(screen);
         if (rehearsal?.DrawNext(painter) == false)
             endRehearsal();
     }
@@ -104,15 +105,19 @@ sealed partial class Renderer(Stage stage) : IDisposable
         drawAll(canvas, list.Items[from..to]);
     }
 
-    /// <summary>Goes through what will be drawn next frame, and has workers make the pixels that are not there yet.</summary>
-    void prepare(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
+    /// <summary>
+    /// Goes through what will be drawn next frame, has workers make the pixels that are not there yet, and says for
+    /// how many sprites they are still being made.
+    /// </summary>
+    int prepare(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
     {
         var area = canvas.DeviceClipBounds;
         using var nowhere = new SKNoDrawCanvas(area.Width, area.Height);
-        (painter.Canvas, painter.IsPreparing) = (nowhere, true);
+        (painter.Canvas, painter.IsPreparing, painter.SpritesAwaited) = (nowhere, true, 0);
         foreach (ref readonly var item in items)
             draw(item);
         (painter.Canvas, painter.IsPreparing) = (canvas, false);
+        return painter.SpritesAwaited;
     }
 
     void drawAll(SKCanvas canvas, ReadOnlySpan<DrawItem> items)

@@ -76,18 +76,22 @@ public sealed class Sprite : IDisposable
     public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false, out _)?.Image;
 
     /// <summary>Has a worker make pixels good for showing at that scale, unless there are some already.</summary>
-    public void Prepare(float pixelsPerUnit)
+    /// <returns>Whether they are there, or need not be made.</returns>
+    public bool Prepare(float pixelsPerUnit)
     {
         lock (gate)
         {
             if (IsDisposed || draw == null || !(Size.X > 0 && Size.Y > 0 && pixelsPerUnit > 0))
-                return;
+                return true;
             if (Master != null && pixelsPerUnit * Size.X > Master.Width * 0.6f)
-                return;
+                return true;
 
             var level = levelFor(Math.Min(pixelsPerUnit, LargestScale));
-            if (!rasters.ContainsKey(level) && !rasters.ContainsKey(level + 1) && rasterising == null)
+            if (rasters.ContainsKey(level) || rasters.ContainsKey(level + 1))
+                return true;
+            if (rasterising == null)
                 rasteriseOnWorker(level);
+            return false;
         }
     }
 

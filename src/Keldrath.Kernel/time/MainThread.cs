@@ -44,6 +44,21 @@ public sealed class MainThread : SynchronizationContext, IMainThread
         completeDue();
     }
 
+    /// <summary>
+    /// For the moment when no next frame will come, as the app quits: resumes what is posted, frame after frame at the
+    /// same time, until the work is done or the patience runs out. False if it ran out.
+    /// </summary>
+    public bool WindUp(Func<bool> isDone, TimeSpan patience) =>
+        SpinWait.SpinUntil(
+            () =>
+            {
+                if (!isDone())
+                    BeginFrame(FrameTime);
+                return isDone();
+            },
+            patience
+        );
+
     public void EndFrame()
     {
         lock (gate)

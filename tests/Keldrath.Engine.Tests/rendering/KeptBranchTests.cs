@@ -96,16 +96,10 @@ public sealed class KeptBranchTests : IDisposable
             var apart = 0;
             for (var y = 0; y < want.Height; y++)
             for (var x = 0; x < want.Width; x++)
-                apart += distance(want.GetPixelColor(x, y), got.GetPixelColor(x, y)) > tolerance ? 1 : 0;
+                apart += PixelDistance.Between(want.GetPixelColor(x, y), got.GetPixelColor(x, y)) > tolerance ? 1 : 0;
             Assert.True(apart <= mostApart * want.Width * want.Height, $"{apart} pixels differ");
         }
     }
-
-    static int distance(SKColor one, SKColor other) =>
-        Math.Max(
-            Math.Max(Math.Abs(one.Red - other.Red), Math.Abs(one.Green - other.Green)),
-            Math.Max(Math.Abs(one.Blue - other.Blue), Math.Abs(one.Alpha - other.Alpha))
-        );
 
     sealed class CountedPart : Graphic
     {

@@ -134,7 +134,7 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
-    public void Art_prepared_on_a_worker_is_waited_for_and_not_made_a_second_time()
+    public void Art_prepared_on_a_worker_is_awaited_and_not_made_a_second_time()
     {
         var draws = 0;
         // Slow enough to rasterise that the worker is still on it when the pixels are first asked for.
@@ -146,9 +146,10 @@ public sealed class RenderingTests : IDisposable
             canvas.DrawCircle(500, 500, 400, paint);
         });
 
-        art.Prepare(2);
+        Assert.False(art.Prepare(2));
         var raster = art.Raster(2)!;
 
+        Assert.True(art.Prepare(2));
         Assert.Equal(1, draws);
         Assert.Equal(2000, raster.Width);
         Assert.Same(raster, art.Raster(2));
@@ -178,17 +179,15 @@ public sealed class RenderingTests : IDisposable
 
         using var shown = hollow.PeekPixels();
         using var expected = whole.PeekPixels();
-        // Pieces meet where the whole would be filtered alike, give or take the last bit of a channel.
-        static int apart(SKColor one, SKColor other) =>
-            Math.Max(
-                Math.Abs(one.Red - other.Red),
-                Math.Max(Math.Abs(one.Green - other.Green), Math.Abs(one.Blue - other.Blue))
-            );
         var middle = new SKRectI(220, 115, 260, 155);
+        // Pieces meet where the whole would be filtered alike, give or take the last bit of a channel.
         for (var y = 0; y < shown.Height; y++)
         for (var x = 0; x < shown.Width; x++)
             if (!middle.Contains(x, y))
-                Assert.True(apart(expected.GetPixelColor(x, y), shown.GetPixelColor(x, y)) <= 1, $"at {x}, {y}");
+                Assert.True(
+                    PixelDistance.Between(expected.GetPixelColor(x, y), shown.GetPixelColor(x, y)) <= 1,
+                    $"at {x}, {y}"
+                );
     }
 
     [Fact]

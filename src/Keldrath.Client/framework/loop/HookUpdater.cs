@@ -93,14 +93,6 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     {
         craftingManager.FlushCraftingRequests();
         newCardsTracker.OnApplicationQuit();
-        SpinWait.SpinUntil(
-            () =>
-            {
-                if (httpServicesUpdate.IsPosting)
-                    stage.MainThread.BeginFrame(stage.MainThread.FrameTime);
-                return !httpServicesUpdate.IsPosting;
-            },
-            lastPostsPatience
-        );
+        stage.MainThread.WindUp(() => !httpServicesUpdate.IsPosting, lastPostsPatience);
     }
 }

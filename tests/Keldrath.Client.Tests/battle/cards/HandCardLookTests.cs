@@ -86,13 +86,7 @@ public sealed class HandCardLookTests : BattleCardsTest
         var apart = 0;
         for (var y = Math.Max(area.Top, 0); y < Math.Min(area.Bottom, one.Height); y++)
         for (var x = Math.Max(area.Left, 0); x < Math.Min(area.Right, one.Width); x++)
-            apart += distance(first.GetPixelColor(x, y), second.GetPixelColor(x, y)) > rounding ? 1 : 0;
+            apart += PixelDistance.Between(first.GetPixelColor(x, y), second.GetPixelColor(x, y)) > rounding ? 1 : 0;
         return apart;
     }
-
-    static int distance(SKColor one, SKColor other) =>
-        Math.Max(
-            Math.Max(Math.Abs(one.Red - other.Red), Math.Abs(one.Green - other.Green)),
-            Math.Max(Math.Abs(one.Blue - other.Blue), Math.Abs(one.Alpha - other.Alpha))
-        );
 }

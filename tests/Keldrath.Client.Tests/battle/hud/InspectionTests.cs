@@ -177,6 +177,45 @@ public sealed class InspectionTests : InputTest
     }
 
     [Fact]
+    public void A_trap_dealt_from_the_deck_shows_on_its_castle_in_the_colour_of_the_team_that_set_it()
+    {
+        enter(setup: new() { seat = 2 });
+        battle.EndTurn();
+        battle.SetGold(battle.Me, 10);
+        var trap = give("penance");
+        // A card dealt from the deck knows its owner, but not yet its team.
+        host.Do(() => trap.teamOwner = TeamId.Null);
+        battle.Play(trap, castleOf(battle.Me));
+        settle();
+
+        pointer.Inspect(castleOf(battle.Me));
+        var shown = fan.Single(face => face.cardData.name == "penance");
+        host.RunUntil(() => shown.image.Sprite != null);
+        Assert.Same(pictureOf("penance", "red"), shown.image.Sprite);
+        Assert.NotSame(pictureOf("penance", "blue"), shown.image.Sprite);
+    }
+
+    Sprite? pictureOf(string name, string team) =>
+        host.Await(() => host.Stage.Assets.TryLoadAddressable<Sprite>(ArtKeys.Picture(name, team)));
+
+    [Fact]
+    public void A_card_opened_from_the_history_wears_the_colour_of_the_team_that_played_it()
+    {
+        enter(setup: new() { seat = 2 });
+        battle.EndTurn();
+        battle.SetGold(battle.Me, 10);
+        battle.Play(give("mead_raider"), (7, 1));
+        host.Click(hud.historyButton);
+        host.RunFor(0.5);
+
+        host.Click(hud.historyPopup.Node.Find<MiniCardDisplay>()!);
+        var opened = Assert.Single(fan);
+        host.RunUntil(() => opened.image.Sprite != null);
+        var red = host.Await(() => host.Stage.Assets.TryLoadAddressable<Sprite>(ArtKeys.Picture("mead_raider", "red")));
+        Assert.Same(red, opened.image.Sprite);
+    }
+
+    [Fact]
     public void A_card_that_another_card_made_names_its_maker_below_it_and_any_other_card_names_none()
     {
         enter();

@@ -54,6 +54,50 @@ public sealed class SavedBattleTests : GameTest
     }
 
     [Fact]
+    public void Quitting_while_a_move_executes_keeps_the_moves_before_it_and_leaves_a_whole_turn()
+    {
+        var before = game.EnterBattle();
+        var mission = before.Model.mission!;
+        var raider = before.Place(before.Me, "mead_raider", (3, 2));
+        var scout = before.Place(before.Me, "mead_raider", (2, 1));
+        before.EndTurn();
+        before.EndTurn();
+        before.Move(raider, (4, 2));
+
+        // The game quits before the frame in which the move would be wound up.
+        before.Start(moveOn(scout));
+        game.Restart();
+        var after = resume(mission);
+
+        Assert.Equal(raider.id, after.At((4, 2))?.id);
+        var scoutAfter = after.Model.mapObjects.Single(unit => unit.id == scout.id);
+        Assert.Contains(scoutAfter.position, new Tile[] { (2, 1), (2, 2) });
+        after.EndTurn();
+        Assert.Equal(4, after.Model.turnCount);
+    }
+
+    [Fact]
+    public void Quitting_while_a_resumed_battle_is_still_loading_leaves_its_save_as_it_was()
+    {
+        var before = game.EnterBattle();
+        var mission = before.Model.mission!;
+        before.Place(before.Me, "mead_raider", (3, 2));
+        before.EndTurn();
+        before.EndTurn();
+        game.Restart();
+        game.SignIn();
+        var saved = game.FilesOnDisk().Where(file => file.Key.Contains(SaveAndReloadService.Directory)).ToList();
+
+        host.Do(() => saves.TryPromptResumeGame(mission));
+        host.Click("Resume");
+        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle);
+        game.Restart();
+
+        Assert.All(saved, file => Assert.Equal(file.Value, File.ReadAllBytes(file.Key)));
+        Assert.Equal(3, resume(mission).Model.turnCount);
+    }
+
+    [Fact]
     public void Quitting_in_the_computers_turn_resumes_it_where_it_was_and_the_computer_plays_it_out()
     {
         var before = game.EnterBattle(new() { computerPlays = true });
@@ -113,6 +157,32 @@ public sealed class SavedBattleTests : GameTest
             Assert.False(host.Await(() => resumed));
             host.RunFor(1);
         }
+    }
+
+    [Fact]
+    public void A_save_logs_how_long_each_of_its_steps_took_in_the_order_they_were_taken()
+    {
+        var battle = game.EnterBattle();
+        var linesBefore = host.LogLines.Count;
+        battle.EndTurn();
+
+        List<string> saveLines() =>
+            [
+                .. host
+                    .LogLines.Skip(linesBefore)
+                    .Select(line => line.text)
+                    .Where(text => text.StartsWith("[SaveGame] ")),
+            ];
+        host.RunUntil(() => saveLines().Any(text => text.Contains("Save ASYNC")));
+
+        Assert.Collection(
+            saveLines().Take(5),
+            text => Assert.Matches(@"^\[SaveGame\] Serialize time: \d+ms$", text),
+            text => Assert.Matches(@"^\[SaveGame\] Load static data time: \d+ms$", text),
+            text => Assert.Matches(@"^\[SaveGame\] Ready for background save: \d+ms$", text),
+            text => Assert.Equal("[SaveGame] Begin background save", text),
+            text => Assert.Matches(@"^\[SaveGame\] Save ASYNC time: \d+ms$", text)
+        );
     }
 
     static MovementAction moveOn(MapObjectInstance unit) =>

@@ -43,7 +43,7 @@ public sealed class CardGlowTests : CardTest
         for (var x = card.Left; x < card.Right; x++)
             if (isOnTheRim(x, y) && !isInACorner(x, y))
                 Assert.True(
-                    apart(hollowPixels.GetPixelColor(x, y), wholePixels.GetPixelColor(x, y)) <= 2,
+                    PixelDistance.Between(hollowPixels.GetPixelColor(x, y), wholePixels.GetPixelColor(x, y)) <= 2,
                     $"at {x}, {y}"
                 );
     }
@@ -69,7 +69,7 @@ public sealed class CardGlowTests : CardTest
         host.Do(() => face.SetGlow(false));
         host.Step();
 
-        Assert.True(apart(lit, host.PixelAt(middle)) > 20);
+        Assert.True(PixelDistance.Between(lit, host.PixelAt(middle)) > 20);
     }
 
     CardDisplay glowing()
@@ -80,10 +80,4 @@ public sealed class CardGlowTests : CardTest
         host.Step();
         return face;
     }
-
-    static int apart(SKColor one, SKColor other) =>
-        Math.Max(
-            Math.Abs(one.Red - other.Red),
-            Math.Max(Math.Abs(one.Green - other.Green), Math.Abs(one.Blue - other.Blue))
-        );
 }

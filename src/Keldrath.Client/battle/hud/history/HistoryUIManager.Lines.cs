@@ -79,16 +79,16 @@ public sealed partial class HistoryUIManager
     {
         var card = miniCardManager.Create(staticId, isShiny, historyManager.Version);
         card.generatedBy = generatedBy;
+        card.team = owner.IsNull ? TeamId.Null : battleSim.GetTeam(owner);
         card.OnButton = card.OnRightClickButton = showDetails;
         if (!owner.IsNull)
-            card.frameImage.Color =
-                battleSim.GetTeam(owner) == TeamId.Team1 ? MiniCardDisplay.blueFrame : MiniCardDisplay.redFrame;
+            card.frameImage.Color = card.team == TeamId.Team1 ? MiniCardDisplay.blueFrame : MiniCardDisplay.redFrame;
         return card;
     }
 
     void showDetails(MiniCardDisplay card)
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
-        detailsManager.Show(card.baseCardId, card.isShiny, card.generatedBy);
+        detailsManager.Show(card.baseCardId, card.isShiny, card.generatedBy, card.team);
     }
 }

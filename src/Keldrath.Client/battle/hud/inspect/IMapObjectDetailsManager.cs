@@ -6,7 +6,9 @@ public interface IMapObjectDetailsManager
     void Setup(MapObjectDetails popupView);
     void Toggle(MapObjectInstance? instance, List<SpellRuneInstance>? spellList);
     void Show(MapObjectInstance? instance, List<SpellRuneInstance>? spellList);
-    void Show(int cardId, bool isShiny, int generatedBy);
+
+    /// <summary>A card as it is printed, its figures in the colour of the team given, if any.</summary>
+    void Show(int cardId, bool isShiny, int generatedBy, TeamId team = default);
     void Hide();
     void ExitBattle();
 }

@@ -38,7 +38,7 @@ public sealed partial class InspectionCards
     IEnumerable<TrapCardStackId> stacksOf(AuraInstance aura)
     {
         var source = aura.sourceSpellCard != 0 ? battleSim.GetCard(aura.sourceSpellCard) : null;
-        var (isShiny, team) = (source is { isShiny: true }, source?.teamOwner ?? TeamId.Null);
+        var (isShiny, team) = (source is { isShiny: true }, source != null ? battleSim.GetTeam(source) : TeamId.Null);
         if (!aura.auraData.isTrap || aura.sourceSpellCard == 0)
             return aura.auraData.detailsCard.Select(id => new TrapCardStackId(id, isShiny, cost: null, team));
 

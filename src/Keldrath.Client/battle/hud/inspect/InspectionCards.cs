@@ -49,9 +49,9 @@ public sealed partial class InspectionCards
     }
 
     /// <summary>A card as it is printed, with the name of the card that made it, if one did.</summary>
-    public CardDisplay Of(int cardId, bool isShiny, int generatedBy)
+    public CardDisplay Of(int cardId, bool isShiny, int generatedBy, TeamId team)
     {
-        var face = create(cardId, isShiny, TeamId.Null);
+        var face = create(cardId, isShiny, team);
         face.NameItsMaker(generatedBy, cardDisplayManager, textManager, version);
         return face;
     }

@@ -46,14 +46,10 @@ public sealed class MapObjectDetailsManager : IMapObjectDetailsManager
         open(faces, instance, fadeTime: isDisplaying ? 0 : graphicsConfig.objectDetailsFadeInTime);
     }
 
-    public void Show(int cardId, bool isShiny, int generatedBy)
+    public void Show(int cardId, bool isShiny, int generatedBy, TeamId team = default)
     {
-        var face = cards.Of(cardId, isShiny, generatedBy);
-        open(
-            [face, .. cards.ReferencesOf(face.cardData, TeamId.Null, isShiny)],
-            null,
-            graphicsConfig.objectDetailsFadeInTime
-        );
+        var face = cards.Of(cardId, isShiny, generatedBy, team);
+        open([face, .. cards.ReferencesOf(face.cardData, team, isShiny)], null, graphicsConfig.objectDetailsFadeInTime);
     }
 
     public void Hide()

@@ -101,6 +101,7 @@ public sealed class BattleController : IBattleController
         stage.Host.KeepsScreenOn = false;
         isExitingBattle = true;
         await battleSim.WaitForThreadUnlock();
+        var wasEntered = isBattleReady;
         lock (battleSim.ThreadLock)
         {
             rules.actionHandler.HardStop();
@@ -110,7 +111,7 @@ public sealed class BattleController : IBattleController
         Teardown.Run(
             () => battleNetwork.OnExitBattle(status),
             spectatorNetwork.OnExitBattle,
-            () => keepOrForgetSave(status),
+            () => keepOrForgetSave(status, wasEntered),
             rules.battleHelper.ExitBattle,
             rules.actionHandler.ExitBattle,
             display.StopShowing,
@@ -152,13 +153,14 @@ public sealed class BattleController : IBattleController
 
     /// <summary>
     /// A finished battle is forgotten. One cut off by quitting the game keeps the moves of the turn it was in: the
-    /// action handler is stopped by now, so the model holds still.
+    /// action handler is stopped by now, so the model holds still. A battle still loading is not saved: its history
+    /// and auras are not all in place yet, and the save it came from, if any, still holds them.
     /// </summary>
-    void keepOrForgetSave(BattleExitStatus status)
+    void keepOrForgetSave(BattleExitStatus status, bool wasEntered)
     {
         if (rules.victoryManager.IsGameEnded)
             saveGameService.TryDeleteSavedGame(model);
-        else if (status == BattleExitStatus.applicationQuit)
+        else if (status == BattleExitStatus.applicationQuit && wasEntered)
             lock (battleSim.ThreadLock)
                 saveGameService.TryExitSave(model);
     }

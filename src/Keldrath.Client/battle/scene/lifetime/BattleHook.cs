@@ -15,6 +15,8 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
     public required ISpectatingService spectatingService { get; init; }
     public required IReconnectBattleService reconnectBattleService { get; init; }
 
+    static readonly TimeSpan quitPatience = TimeSpan.FromSeconds(2);
+
     readonly RequestQueue<BattleOpResult> queue = new();
     LiveBattle? live;
     ScreenId previousScreen;
@@ -32,7 +34,20 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
 
     public void Update() => live?.controller.Update();
 
-    public void OnApplicationQuit() => live?.controller.ExitBattle(BattleExitStatus.applicationQuit).Forget();
+    /// <summary>
+    /// Leaves the battle before the game closes. An action that is executing is seen to its end here, since no frame
+    /// will come to wind it up, so that the battle is saved whole and with it.
+    /// </summary>
+    public void OnApplicationQuit()
+    {
+        if (live is not { } battle)
+            return;
+
+        var exit = battle.controller.ExitBattle(BattleExitStatus.applicationQuit);
+        if (!stage.MainThread.WindUp(() => exit.IsCompleted, quitPatience))
+            Log.Warning("[BattleHook] The battle did not finish leaving before the game closed");
+        exit.Forget();
+    }
 
     public void SetReturnScreen(ScreenId screenId) => previousScreen = screenId;
 

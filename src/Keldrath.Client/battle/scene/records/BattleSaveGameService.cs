@@ -19,7 +19,11 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
 
     public void TryQuickSave(BattleModel model) => save(model);
 
-    public void TryExitSave(BattleModel model) => save(model);
+    public void TryExitSave(BattleModel model)
+    {
+        save(model);
+        saves.FinishSaving();
+    }
 
     public void TryDeleteSavedGame(BattleModel model) => saves.TryDeleteSavedGame(model);
 

@@ -20,6 +20,9 @@ public interface ISaveAndReloadService
 
     /// <summary>True when a saved battle was resumed; otherwise the caller starts the mission anew.</summary>
     Task<bool> TryPromptResumeGame(MissionConfig mission);
+
+    /// <summary>Blocks until the save asked for last is on disk, for when the game is about to quit.</summary>
+    void FinishSaving();
 }
 
 /// <inheritdoc cref="ISaveAndReloadService"/>
@@ -33,8 +36,12 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
     public required IUserIDController userIDController { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IClock clock { get; init; }
+    public required IMainThread mainThread { get; init; }
 
     volatile bool isSaving;
+
+    // The save that is between the action's thread and the disk's queue.
+    volatile Task preparing = Task.CompletedTask;
 
     public bool IsSaveBattle(BattleModel model) =>
         model is { mission.disableSaveAndResume: false, isMultiplayer: false, isBotMatch: false, IsWatched: false };
@@ -60,18 +67,19 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
                 serializer.Serialize(model, secureData, history),
                 missionEndTracking
             );
-            fileDataSystem.SaveFileAsync(pathOf(mission), file, encrypted: false, _ =>
-            {
-                isSaving = false;
-                Log.Info($"[SaveGame] Save ASYNC time: {clock.GetTimeMs() - started}ms");
-            });
+            Log.Info($"[SaveGame] Serialize time: {clock.GetTimeMs() - started}ms");
+            preparing = mainThread.Background(() => write(pathOf(mission), file, started));
         }
         catch (Exception error)
         {
-            // The turn goes on; the next one saves again.
-            isSaving = false;
-            Log.ReportCaughtException(error);
+            fail(error);
         }
+    }
+
+    public void FinishSaving()
+    {
+        preparing.Wait();
+        fileDataSystem.Flush();
     }
 
     public void TryDeleteSavedGame(BattleModel model)
@@ -80,7 +88,7 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
             return;
 
         // The pass that ended the battle may still be on its way to the disk, and would bring the file back.
-        fileDataSystem.Flush();
+        FinishSaving();
         if (
             HasSavedGame(mission)
             && fileDataSystem.LoadFile<SaveGameDataFile>(pathOf(mission))?.matchId == model.matchId
@@ -91,9 +99,9 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
     string pathOf(MissionConfig mission) =>
         $"{Directory}m-{FormatVersion}-{GameStateSerializer.VERSION}-{userIDController.Id}-{mission.serverId}";
 
+    /// <summary>What the model says of the battle, read while the model holds still.</summary>
     SaveGameDataFile describe(BattleModel model, BattleModelSecureData secureData)
     {
-        var time = RecordTime.Now(clock);
         var file = new SaveGameDataFile
         {
             formatVersion = FormatVersion,
@@ -103,15 +111,48 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
             matchId = model.matchId,
             missionId = model.mission?.serverId ?? 0,
             isStreamlinedPracticeMode = model.isStreamlinedPracticeMode,
-            musicPosition = audioSystem.GetMusicPosition(),
-            musicId = (int)audioSystem.CurrentMusic,
-            musicFactions = audioSystem.GetMusicFactions() ?? [],
             rngSeed = secureData.rngSeed,
-            timeString = time.timeString,
-            unixTime = time.unixTime,
             environmentId = model.environmentId,
         };
         file.TakePlayers(model, secureData);
         return file;
+    }
+
+    /// <summary>Off the action's thread: the music and the moment, then the file.</summary>
+    void write(string path, SaveGameDataFile file, long started)
+    {
+        try
+        {
+            var now = clock.GetTimeMs();
+            Log.Info($"[SaveGame] Load static data time: {now - started}ms");
+            started = now;
+
+            var time = RecordTime.Now(clock);
+            (file.musicPosition, file.musicId, file.musicFactions) = (
+                audioSystem.GetMusicPosition(),
+                (int)audioSystem.CurrentMusic,
+                audioSystem.GetMusicFactions() ?? []
+            );
+            (file.timeString, file.unixTime) = (time.timeString, time.unixTime);
+            Log.Info($"[SaveGame] Ready for background save: {clock.GetTimeMs() - started}ms");
+
+            Log.Info("[SaveGame] Begin background save");
+            fileDataSystem.SaveFileAsync(path, file, encrypted: false, _ =>
+            {
+                isSaving = false;
+                Log.Info($"[SaveGame] Save ASYNC time: {clock.GetTimeMs() - started}ms");
+            });
+        }
+        catch (Exception error)
+        {
+            fail(error);
+        }
+    }
+
+    // The turn goes on; the next one saves again.
+    void fail(Exception error)
+    {
+        isSaving = false;
+        Log.ReportCaughtException(error);
     }
 }

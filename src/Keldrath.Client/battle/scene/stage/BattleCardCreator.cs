@@ -35,8 +35,7 @@ public sealed class BattleCardCreator : IBattleCardCreator
     public CardDisplay Create(CardDisplayDetails cardDetails, PoolId poolId)
     {
         var (instance, card) = (cardDetails.cardInstance, cardDetails.cardData);
-        // Cards dealt from the deck have an owner but no team until the rules give them one.
-        var team = instance.teamOwner.IsNull ? battleSim.GetTeam(instance.owner) : instance.teamOwner;
+        var team = battleSim.GetTeam(instance);
         var face = cardDisplayManager.Create(instance, card.id, CardFigureColours.For(team, poolId), version);
         face.displayDetails = cardDetails;
         face.SetCosts(card, cardDetails.cost);

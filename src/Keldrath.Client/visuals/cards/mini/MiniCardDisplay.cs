@@ -16,6 +16,9 @@ public sealed partial class MiniCardDisplay : Component
     /// <summary>The card that brought this one into the battle.</summary>
     public int generatedBy;
 
+    /// <summary>The team whose card it is in a battle, whose colours its opened card wears.</summary>
+    public TeamId team;
+
     Tween? moveTween;
     Tween? alphaTween;
     bool lockMoveTween;

@@ -113,6 +113,8 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
     public TeamId GetTeam(PlayerId owner) =>
         Model.players.TryGetValue(owner.id, out var player) ? player.teamOwner : TeamId.Null;
 
+    public TeamId GetTeam(CardInstance card) => card.teamOwner.IsNull ? GetTeam(card.owner) : card.teamOwner;
+
     public List<Player> GetTeamMembers(TeamId team) =>
         [.. Model.players.Values.Where(player => player.teamOwner == team)];
 

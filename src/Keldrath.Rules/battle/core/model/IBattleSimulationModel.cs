@@ -62,6 +62,9 @@ public interface IBattleSimulationModel : IThreadLock
     List<Player> GetAllPlayers();
     Player LocalPlayer();
     TeamId GetTeam(PlayerId owner);
+
+    /// <summary>The card's team, or its owner's: a card dealt from the deck is given none of its own.</summary>
+    TeamId GetTeam(CardInstance card);
     List<Player> GetTeamMembers(TeamId team);
     CardSelectionQueueEntry? FindNextCardSelectionData(PlayerId owner);
 }
