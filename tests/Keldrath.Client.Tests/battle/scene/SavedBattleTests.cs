@@ -185,6 +185,29 @@ public sealed class SavedBattleTests : GameTest
         );
     }
 
+    [Fact]
+    public void A_save_keeps_the_mission_count_of_its_pass_while_the_next_action_goes_on_counting()
+    {
+        var battle = game.EnterBattle();
+        var tracking = new MissionEndTracking { destroyedRecord = [7], playerAbilityUseCount = 1 };
+        host.Do(() =>
+        {
+            lock (battle.Rules.battleSim.ThreadLock)
+                saves.SaveGame(battle.Model, battle.Rules.battleSim.ReadSecureData(), [], tracking);
+            tracking.destroyedRecord.Add(8);
+            tracking.playerAbilityUseCount++;
+            saves.FinishSaving();
+        });
+
+        var files = game.Get<IFileDataSystem>();
+        var saved = files.LoadFile<SaveGameDataFile>(
+            Assert.Single(files.GetFilesInDirectory(SaveAndReloadService.Directory))
+        );
+        var savedTracking = saved!.missionEndTracking!;
+        Assert.Equal([7u], savedTracking.destroyedRecord);
+        Assert.Equal(1, savedTracking.playerAbilityUseCount);
+    }
+
     static MovementAction moveOn(MapObjectInstance unit) =>
         new(unit.owner, unit.id, [unit.position, unit.position + (0, 1)], unit.position + (0, 1));
 

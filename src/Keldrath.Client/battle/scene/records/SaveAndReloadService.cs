@@ -65,7 +65,7 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
             var file = describe(model, secureData);
             (file.fullGameState, file.missionEndTracking) = (
                 serializer.Serialize(model, secureData, history),
-                missionEndTracking
+                copyOf(missionEndTracking)
             );
             Log.Info($"[SaveGame] Serialize time: {clock.GetTimeMs() - started}ms");
             preparing = mainThread.Background(() => write(pathOf(mission), file, started));
@@ -117,6 +117,14 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
         file.TakePlayers(model, secureData);
         return file;
     }
+
+    // The file is encoded off the action's thread, while the next action goes on counting.
+    static MissionEndTracking copyOf(MissionEndTracking tracking) =>
+        new()
+        {
+            destroyedRecord = [.. tracking.destroyedRecord],
+            playerAbilityUseCount = tracking.playerAbilityUseCount,
+        };
 
     /// <summary>Off the action's thread: the music and the moment, then the file.</summary>
     void write(string path, SaveGameDataFile file, long started)
