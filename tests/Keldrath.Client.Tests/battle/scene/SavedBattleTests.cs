@@ -208,6 +208,25 @@ public sealed class SavedBattleTests : GameTest
         Assert.Equal(1, savedTracking.playerAbilityUseCount);
     }
 
+    [Fact]
+    public void Quitting_while_the_passs_save_is_on_its_way_saves_the_battle_as_it_quits()
+    {
+        var battle = game.EnterBattle();
+        host.Do(() =>
+        {
+            lock (battle.Rules.battleSim.ThreadLock)
+            {
+                saves.SaveGame(battle.Model, battle.Rules.battleSim.ReadSecureData(), [], new());
+                battle.Get<IMissionEndController>().GetTrackingData().playerAbilityUseCount = 5;
+                battle.Get<IBattleSaveGameService>().TryExitSave(battle.Model);
+            }
+        });
+
+        var files = game.Get<IFileDataSystem>();
+        var path = Assert.Single(files.GetFilesInDirectory(SaveAndReloadService.Directory));
+        Assert.Equal(5, files.LoadFile<SaveGameDataFile>(path)!.missionEndTracking!.playerAbilityUseCount);
+    }
+
     static MovementAction moveOn(MapObjectInstance unit) =>
         new(unit.owner, unit.id, [unit.position, unit.position + (0, 1)], unit.position + (0, 1));
 

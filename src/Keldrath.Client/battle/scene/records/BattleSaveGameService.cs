@@ -21,6 +21,8 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
 
     public void TryExitSave(BattleModel model)
     {
+        // The pass's save may still be on its way, and would have this one dropped.
+        saves.FinishSaving();
         save(model);
         saves.FinishSaving();
     }

@@ -21,7 +21,10 @@ public interface ISaveAndReloadService
     /// <summary>True when a saved battle was resumed; otherwise the caller starts the mission anew.</summary>
     Task<bool> TryPromptResumeGame(MissionConfig mission);
 
-    /// <summary>Blocks until the save asked for last is on disk, for when the game is about to quit.</summary>
+    /// <summary>
+    /// Blocks until the save asked for last is on disk, for when the game is about to quit. A save asked for next is
+    /// not dropped.
+    /// </summary>
     void FinishSaving();
 }
 
@@ -80,6 +83,8 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
     {
         preparing.Wait();
         fileDataSystem.Flush();
+        // On disk now, though the callback that says so waits for a frame that may never come.
+        isSaving = false;
     }
 
     public void TryDeleteSavedGame(BattleModel model)
