@@ -82,8 +82,7 @@ public sealed partial class HistoryUIManager : IHistoryUIManager
     {
         var records = historyManager.GetListThreadSafe();
         List<Node> lines = [];
-        // Only the newest lines are kept, so the records far behind them are not worth a line.
-        foreach (var record in records.Skip(Math.Max(handledRecords, records.Length - 2 * MAX_LIST)))
+        foreach (var record in worthALine(records))
             if (lineOf(record) is { } line)
             {
                 var index = record is HistoryRecordEndTurn ? 0 : belowNewestTurn();
@@ -93,6 +92,25 @@ public sealed partial class HistoryUIManager : IHistoryUIManager
         handledRecords = records.Length;
         keepNewest(MAX_LIST);
         return [.. lines.Where(line => !line.IsDestroyed)];
+    }
+
+    /// <summary>
+    /// Only the newest lines are kept, so the records far behind them are not worth a line, but for the start of the
+    /// turn that the first of the others happened in: without it, they would go under the next turn's heading.
+    /// </summary>
+    IEnumerable<IHistoryRecord> worthALine(IHistoryRecord[] records)
+    {
+        var first = Math.Max(handledRecords, records.Length - 2 * MAX_LIST);
+        var turnOfFirst =
+            first > handledRecords
+                ? Array.FindLastIndex(records, first - 1, first - handledRecords, record =>
+                    record is HistoryRecordEndTurn
+                )
+                : -1;
+        if (turnOfFirst >= 0)
+            yield return records[turnOfFirst];
+        for (var i = first; i < records.Length; i++)
+            yield return records[i];
     }
 
     int belowNewestTurn()
