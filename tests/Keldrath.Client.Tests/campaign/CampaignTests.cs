@@ -38,6 +38,19 @@ public sealed class CampaignTests : GameTest
     }
 
     [Fact]
+    public void A_padlocked_mission_says_what_unlocks_it()
+    {
+        game.ToMainMenu().ToCampaign();
+
+        host.Hover(screen.missionButtons[1].button);
+        host.WaitToSee("Win the mission before this one", seconds: 2);
+
+        host.Hover(screen.missionButtons[0].button);
+        host.Step(60);
+        Assert.False(host.Sees("Win the mission before this one"));
+    }
+
+    [Fact]
     public void A_win_is_kept_across_a_restart_and_its_reward_is_paid_once()
     {
         const int matchPay = 15,

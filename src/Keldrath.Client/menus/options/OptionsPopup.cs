@@ -60,10 +60,11 @@ public sealed partial class OptionsPopup : PopupDisplay
 
         usernameDisplay.Text = userIDController.FullNameWithNumber;
         buildDisplayText.Text = appVersion.caption;
-        accountNotif.Count = userAccountManager.AccountNotificationCount;
         logoutButton.Interactable = (!battleHook.IsInBattle || isInForcedTutorial) && !wouldLoseProgress;
         accountButton.Interactable =
             !battleHook.IsInBattle && userIDController.IsUserIdLoaded && screenController.Exists(ScreenId.account);
+        // A greyed button does not call for a click, as the battle menu hides the same badge.
+        accountNotif.Count = accountButton.Interactable ? userAccountManager.AccountNotificationCount : 0;
     }
 
     void showCredits()

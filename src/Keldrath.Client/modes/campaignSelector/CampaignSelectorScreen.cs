@@ -89,6 +89,8 @@ public sealed class CampaignSelectorScreen : MenuScreen
         var button = MissionSelectButton.ForStory(mission, title, isUnlocked);
         button.SetCompleted(userCampaignManager.IsMissionComplete(mission));
         button.SetTutorialMark(!string.IsNullOrEmpty(mission.tutorialId));
+        if (!isUnlocked)
+            button.button.And(new HoverTooltip(textManager.GetText("campaign.locked")));
         missionButtons.Add(button);
         return button;
     }

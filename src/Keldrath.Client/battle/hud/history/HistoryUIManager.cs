@@ -76,17 +76,29 @@ public sealed partial class HistoryUIManager : IHistoryUIManager
         scrollTween = content.TweenY(0, slideSeconds);
     }
 
-    /// <returns>Newest first.</returns>
+    /// <summary>Newest first, but a turn heads what happened in it: its lines go below its heading, not above.</summary>
+    /// <returns>The lines added and kept.</returns>
     List<Node> addNewLines()
     {
         var records = historyManager.GetListThreadSafe();
-        List<Node> lines = [.. records.Skip(handledRecords).Reverse().Select(lineOf).OfType<Node>().Take(MAX_LIST)];
+        List<Node> lines = [];
+        // Only the newest lines are kept, so the records far behind them are not worth a line.
+        foreach (var record in records.Skip(Math.Max(handledRecords, records.Length - 2 * MAX_LIST)))
+            if (lineOf(record) is { } line)
+            {
+                var index = record is HistoryRecordEndTurn ? 0 : belowNewestTurn();
+                line.Under(content).SiblingIndex = index;
+                lines.Add(line);
+            }
         handledRecords = records.Length;
-
-        foreach (var (index, line) in lines.Index())
-            line.Under(content).SiblingIndex = index;
         keepNewest(MAX_LIST);
-        return lines;
+        return [.. lines.Where(line => !line.IsDestroyed)];
+    }
+
+    int belowNewestTurn()
+    {
+        var headings = content.Children.Index().Where(line => line.Item.Name == turnLineName);
+        return headings.Select(line => line.Index + 1).FirstOrDefault();
     }
 
     void keepNewest(int count)
