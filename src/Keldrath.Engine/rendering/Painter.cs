@@ -84,7 +84,7 @@ public sealed class Painter : IDisposable
         if (Outline is { } outline)
             drawOutline(sprite, raster.Image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
         else
-            raster.Draw(Canvas, rect.ToCanvas(), imagePaint(color, additive), atlasInUse);
+            raster.Draw(Canvas, rect.ToCanvas(), imagePaint(color, additive), atlasInUse, sprite.KeepsTexture);
     }
 
     /// <summary>Draws a sprite at its natural size with its pivot at the origin of <paramref name="pose"/> (y up).</summary>

@@ -16,6 +16,9 @@ sealed class Raster : IDisposable
     readonly SKRectI whole;
     readonly bool isOpaque;
 
+    // The pixels as the driver's, held for as long as the raster lives.
+    SKImage? texture;
+
     public Raster(SKImage image)
     {
         (Image, whole) = (image, SKRectI.Create(image.Width, image.Height));
@@ -40,7 +43,8 @@ sealed class Raster : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <param name="area">What the whole image covers.</param>
-    public void Draw(SKCanvas canvas, SKRect area, SKPaint paint, Atlas? atlas)
+    /// <param name="keepsTexture">The texture lives as long as the raster, and Skia's purge of spare ones passes it by.</param>
+    public void Draw(SKCanvas canvas, SKRect area, SKPaint paint, Atlas? atlas, bool keepsTexture = false)
     {
         var shown = shownOf(Inked, area);
         var isBackdrop = !HasClearRim && fillsPixelForPixel(canvas, shown);
@@ -48,18 +52,32 @@ sealed class Raster : IDisposable
         if (isBackdrop && isOpaque && paint is { Color.Alpha: 255, BlendMode: SKBlendMode.SrcOver })
             paint.BlendMode = SKBlendMode.Src;
 
+        var source = keepsTexture ? textureFor(canvas) : Image;
         if (isBackdrop)
-            canvas.DrawImage(Image, Inked, shown, SKSamplingOptions.Default, paint);
+            canvas.DrawImage(source, Inked, shown, SKSamplingOptions.Default, paint);
         else if (atlas?.Find(this) is { } place)
             drawInked(canvas, atlas.Image!, place, area, paint);
         else
-            drawInked(canvas, Image, Inked, area, paint);
+            drawInked(canvas, source, Inked, area, paint);
     }
 
     public void Dispose()
     {
         IsDisposed = true;
+        texture?.Dispose();
         Image.Dispose();
+    }
+
+    /// <summary>
+    /// A texture of the raster's own. Skia's upload of the pixels goes in its purges, as when nothing drew them while a
+    /// battle loaded, and is made again: a software driver keeps a large texture's memory for a battle or more after.
+    /// </summary>
+    SKImage textureFor(SKCanvas canvas)
+    {
+        if (canvas.Context is not GRContext gpu)
+            return Image;
+        texture ??= Image.ToTextureImage(gpu);
+        return texture ?? Image;
     }
 
     /// <summary>Draws the inked part from where it lies in <paramref name="source"/>, around the hollow if there is one.</summary>

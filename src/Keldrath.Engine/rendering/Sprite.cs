@@ -56,6 +56,12 @@ public sealed class Sprite : IDisposable
     /// <summary>The most pixels to a unit that the art is worth: a blur gains nothing from more.</summary>
     public float LargestScale { get; init; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// Its pixels keep their own textures for as long as it lives. For a large picture that comes back again and again,
+    /// as a battle's landscape: a software driver holds a texture's memory for a while after it is let go of.
+    /// </summary>
+    public bool KeepsTexture { get; set; }
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>The natural rectangle, with the pivot at the origin.</summary>

@@ -141,7 +141,30 @@ public sealed class EffectTests : GameTest
         Assert.Empty(host.Stage.FindAll<ParticleEffect>());
         Assert.Null(host.Stage.ScreenLook);
         Assert.Null(host.Stage.Assets.FindLoaded<Template<VFXDisplay>>(EffectKeys.Effect("Spell/meteor")));
-        Assert.Null(host.Stage.Assets.FindLoaded<Sprite>(Battlefield.All[EnvironmentId.forest].PictureKey));
+    }
+
+    [Fact]
+    public void The_landscape_and_ground_wait_for_the_next_battle_and_go_once_it_is_elsewhere()
+    {
+        var forest = Battlefield.All[EnvironmentId.forest];
+        Sprite? find(string key) => host.Stage.Assets.FindLoaded<Sprite>(key);
+        _ = battle;
+        var (picture, ground) = (find(forest.PictureKey)!, find(forest.GroundKey)!);
+        Assert.True(picture.KeepsTexture && ground.KeepsTexture);
+
+        game.LeaveBattle();
+        host.RunFor(2);
+        Assert.Same(picture, find(forest.PictureKey));
+        game.EnterBattle();
+        Assert.Same(picture, find(forest.PictureKey));
+        Assert.Same(ground, find(forest.GroundKey));
+
+        game.LeaveBattle();
+        game.EnterBattle(new() { environment = EnvironmentId.tundra });
+        host.RunFor(1);
+        Assert.Null(find(forest.PictureKey));
+        Assert.Null(find(forest.GroundKey));
+        Assert.True(picture.IsDisposed && ground.IsDisposed);
     }
 
     [Fact]

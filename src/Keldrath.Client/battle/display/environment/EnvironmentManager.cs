@@ -11,6 +11,10 @@ public sealed class EnvironmentManager : IEnvironmentManager
     readonly IOptionsManager optionsManager;
     readonly List<IDisposable> held = [];
 
+    // The last battle's landscape and ground outlive it, so that the next battle in the same place draws them from
+    // the same textures.
+    readonly List<IDisposable> scenery = [];
+
     Sprite? picture;
     Sprite? ground;
     Template? air;
@@ -32,9 +36,11 @@ public sealed class EnvironmentManager : IEnvironmentManager
         Log.Info("[EnterBattlePreloader] Preload environment: " + id);
         var place = Battlefield.All[id];
         var isFlat = optionsManager.PerformanceOption == PerformanceOption.flatBackground;
+        var lastScenery = scenery.ToArray();
+        scenery.Clear();
         try
         {
-            var loads = (picture: hold<Sprite>(place.PictureKey), ground: hold<Sprite>(place.GroundKey));
+            var loads = (picture: holdScenery(place.PictureKey), ground: holdScenery(place.GroundKey));
             await Task.WhenAll(loads.picture, loads.ground, isFlat ? Task.CompletedTask : loadScene(place));
             (picture, ground) = (await loads.picture, await loads.ground);
             return true;
@@ -43,6 +49,10 @@ public sealed class EnvironmentManager : IEnvironmentManager
         {
             Log.Error("Environment load destroyed: " + error.Message);
             return false;
+        }
+        finally
+        {
+            Array.ForEach(lastScenery, handle => handle.Dispose());
         }
     }
 
@@ -90,6 +100,14 @@ public sealed class EnvironmentManager : IEnvironmentManager
     {
         var handle = await stage.Assets.Acquire<T>(key);
         held.Add(handle);
+        return handle.Result;
+    }
+
+    async Task<Sprite> holdScenery(string key)
+    {
+        var handle = await stage.Assets.Acquire<Sprite>(key);
+        scenery.Add(handle);
+        handle.Result.KeepsTexture = true;
         return handle.Result;
     }
 }
