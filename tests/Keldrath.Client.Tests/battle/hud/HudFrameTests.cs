@@ -202,26 +202,6 @@ public sealed class HudFrameTests : HudTest
     }
 
     [Fact]
-    public void The_oldest_lines_kept_from_a_long_turn_stay_under_the_heading_of_that_turn()
-    {
-        var battle = game.EnterBattle();
-        var (history, lines) = (battle.Get<IHistoryManager>(), hud.historyPopup.content);
-        var raider = battle.Place(battle.Me, "mead_raider", (3, 1));
-        history.AddBeginTurn(TeamId.Team1, 7);
-        for (var i = 0; i < 50; i++)
-            history.AddSlain(battle.Me, raider);
-        history.AddBeginTurn(TeamId.Team2, 7);
-        for (var i = 0; i < 20; i++)
-            history.AddSlain(battle.Them, raider);
-
-        host.Click(hud.historyButton);
-        Assert.Equal(30, lines.Children.Count);
-        Assert.Equal("Round 7: Red's turn", lines.Children[0].Find<Label>()!.Text);
-        Assert.Equal("Round 7: Blue's turn", lines.Children[21].Find<Label>()?.Text);
-        game.LeaveBattle();
-    }
-
-    [Fact]
     public void The_action_menu_stays_on_screen_and_signals_its_button_before_it_closes()
     {
         var battle = game.EnterBattle();

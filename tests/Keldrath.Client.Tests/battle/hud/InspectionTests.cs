@@ -199,29 +199,6 @@ public sealed class InspectionTests : InputTest
         host.Await(() => host.Stage.Assets.TryLoadAddressable<Sprite>(ArtKeys.Picture(name, team)));
 
     [Fact]
-    public void A_turn_heads_the_history_lines_of_what_happened_in_it_with_the_newest_turn_on_top()
-    {
-        enter(setup: new() { seat = 2 });
-        battle.EndTurn();
-        battle.SetGold(battle.Me, 10);
-        battle.Play(give("mead_raider"), (7, 1));
-        host.Click(hud.historyButton);
-        host.RunFor(0.5);
-        battle.Play(give("mead_raider"), (8, 1));
-        host.RunFor(1);
-
-        string[] lines =
-        [
-            .. hud.historyPopup.content.Children.Select(line =>
-                line.Find<MiniCardDisplay>() is null
-                    ? string.Join(" ", line.FindAll<Label>().Select(label => label.PlainText))
-                    : "card"
-            ),
-        ];
-        Assert.Equal(["Round 1: Red's turn", "card", "card", "Round 1: Blue's turn"], lines);
-    }
-
-    [Fact]
     public void A_card_opened_from_the_history_wears_the_colour_of_the_team_that_played_it()
     {
         enter(setup: new() { seat = 2 });

@@ -4,8 +4,7 @@ public sealed partial class HistoryUIManager
 {
     const string attackIcon = "swords",
         abilityIcon = "bolt",
-        deadIcon = "faction-undead",
-        turnLineName = "Turn";
+        deadIcon = "faction-undead";
 
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
@@ -73,9 +72,7 @@ public sealed partial class HistoryUIManager
             .Replace("##name##", textManager.GetText($"battle.owner.{turn.turnOwner}"))
             .Replace("#*", $"{turn.roundCount}");
         var ink = (turn.turnOwner == TeamId.Team1 ? Theme.BlueTeam : Theme.RedTeam).Darker(0.3f);
-        return Row(Divider().Grow(), Strong(text, 24).Tinted(ink), Divider().Grow())
-            .Sized(height: 44)
-            .Named(turnLineName);
+        return Row(Divider().Grow(), Strong(text, 24).Tinted(ink), Divider().Grow()).Sized(height: 44);
     }
 
     MiniCardDisplay miniCard(int staticId, PlayerId owner, bool isShiny = false, int generatedBy = 0)

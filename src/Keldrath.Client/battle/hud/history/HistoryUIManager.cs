@@ -76,47 +76,17 @@ public sealed partial class HistoryUIManager : IHistoryUIManager
         scrollTween = content.TweenY(0, slideSeconds);
     }
 
-    /// <summary>Newest first, but a turn heads what happened in it: its lines go below its heading, not above.</summary>
-    /// <returns>The lines added and kept.</returns>
+    /// <returns>Newest first.</returns>
     List<Node> addNewLines()
     {
         var records = historyManager.GetListThreadSafe();
-        List<Node> lines = [];
-        foreach (var record in worthALine(records))
-            if (lineOf(record) is { } line)
-            {
-                var index = record is HistoryRecordEndTurn ? 0 : belowNewestTurn();
-                line.Under(content).SiblingIndex = index;
-                lines.Add(line);
-            }
+        List<Node> lines = [.. records.Skip(handledRecords).Reverse().Select(lineOf).OfType<Node>().Take(MAX_LIST)];
         handledRecords = records.Length;
+
+        foreach (var (index, line) in lines.Index())
+            line.Under(content).SiblingIndex = index;
         keepNewest(MAX_LIST);
-        return [.. lines.Where(line => !line.IsDestroyed)];
-    }
-
-    /// <summary>
-    /// Only the newest lines are kept, so the records far behind them are not worth a line, but for the start of the
-    /// turn that the first of the others happened in: without it, they would go under the next turn's heading.
-    /// </summary>
-    IEnumerable<IHistoryRecord> worthALine(IHistoryRecord[] records)
-    {
-        var first = Math.Max(handledRecords, records.Length - 2 * MAX_LIST);
-        var turnOfFirst =
-            first > handledRecords
-                ? Array.FindLastIndex(records, first - 1, first - handledRecords, record =>
-                    record is HistoryRecordEndTurn
-                )
-                : -1;
-        if (turnOfFirst >= 0)
-            yield return records[turnOfFirst];
-        for (var i = first; i < records.Length; i++)
-            yield return records[i];
-    }
-
-    int belowNewestTurn()
-    {
-        var headings = content.Children.Index().Where(line => line.Item.Name == turnLineName);
-        return headings.Select(line => line.Index + 1).FirstOrDefault();
+        return lines;
     }
 
     void keepNewest(int count)
