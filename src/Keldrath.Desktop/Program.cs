@@ -1,18 +1,18 @@
 using desktop;
-using localServer;
+using gameServer;
 using staticData;
 
 return LaunchOptions.Run(args, play);
 
 static int play(LaunchOptions options)
 {
-    LocalServer? server = null;
+    GameServer? server = null;
     try
     {
         AppStartup.Prepare();
 
         // The server starts while the window opens, and stops after it: a closing game still has things to tell it.
-        var starting = options.server == null ? Task.Run(() => startLocalServer(options.dataDirectory)) : null;
+        var starting = options.server == null ? Task.Run(() => startGameServer(options.dataDirectory)) : null;
         using var host = new WindowHost(LaunchOptions.Title, options.size);
         server = starting?.GetAwaiter().GetResult();
 
@@ -31,13 +31,13 @@ static int play(LaunchOptions options)
     }
 }
 
-static Task<LocalServer> startLocalServer(string dataDirectory)
+static Task<GameServer> startGameServer(string dataDirectory)
 {
     var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
-    return LocalServer.Start(new LocalServerOptions(dataDirectory, staticDataFile, new PrecisionTime()));
+    return GameServer.Start(new GameServerOptions(dataDirectory, staticDataFile, new PrecisionTime()));
 }
 
-static void boot(Stage stage, LaunchOptions options, LocalServer? server)
+static void boot(Stage stage, LaunchOptions options, GameServer? server)
 {
     var settings = new AppSettings
     {

@@ -3,7 +3,7 @@ global using battle;
 global using campaign;
 global using engine;
 global using framework;
-global using localServer;
+global using gameServer;
 global using menus;
 global using staticData;
 global using tutorial;

@@ -10,7 +10,7 @@ public sealed partial class HeadlessGame : IDisposable
     readonly bool isNewPlayer;
     readonly Action<Context>? rebind;
     readonly HeadlessHost? shownBy;
-    LocalServer server;
+    GameServer server;
 
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
     /// <param name="rebind">Replaces services before any is made.</param>
@@ -90,11 +90,11 @@ public sealed partial class HeadlessGame : IDisposable
         return file.ReadBytes((int)file.BaseStream.Length);
     }
 
-    LocalServer startServer()
+    GameServer startServer()
     {
         var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
-        var options = new LocalServerOptions(dataDirectory.FullName, staticDataFile, clock, port: 0);
-        return Task.Run(() => LocalServer.Start(options)).Result;
+        var options = new GameServerOptions(dataDirectory.FullName, staticDataFile, clock, port: 0);
+        return Task.Run(() => GameServer.Start(options)).Result;
     }
 
     (HeadlessHost, MasterContext) boot()

@@ -1,0 +1,26 @@
+namespace gameServer;
+
+/// <summary>Everything the server answers, subject by subject.</summary>
+static class AllRoutes
+{
+    public static Routes Build()
+    {
+        var routes = new Routes();
+        StartupRoutes.Add(routes);
+        LoginRoutes.Add(routes);
+        AccountRoutes.Add(routes);
+        CollectionRoutes.Add(routes);
+        CraftingRoutes.Add(routes);
+        PackRoutes.Add(routes);
+        CustomizeRoutes.Add(routes);
+        DeckRoutes.Add(routes);
+        PassRoutes.Add(routes);
+        QuestRoutes.Add(routes);
+        StandingRoutes.Add(routes);
+        MatchRoutes.Add(routes);
+        MailRoutes.Add(routes);
+        GiftRoutes.Add(routes);
+        EmptyRoutes.Add(routes);
+        return routes;
+    }
+}

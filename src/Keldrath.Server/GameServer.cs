@@ -1,0 +1,122 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace gameServer;
+
+/// <param name="dataDirectory">Where the database lives.</param>
+/// <param name="staticDataFile">The compiled static data that this server plays by.</param>
+/// <param name="port">0 for any free one.</param>
+public sealed record GameServerOptions(
+    string dataDirectory,
+    string staticDataFile,
+    IClock clock,
+    int port = Paths.localPort
+);
+
+/// <summary>Stands in for the game's servers, on this machine only.</summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    readonly WebApplication? app;
+    readonly Database? database;
+
+    GameServer(string url, WebApplication? app = null, Database? database = null) =>
+        (Url, this.app, this.database) = (url, app, database);
+
+    /// <summary>The address of the lighthouse.</summary>
+    public string Url { get; }
+
+    /// <summary>
+    /// Listens on the wanted port. If another game's server has it for the same data directory, that one is used; if
+    /// anything else has it, a server of another player's accounts among them, any free port is.
+    /// </summary>
+    public static async Task<GameServer> Start(GameServerOptions options)
+    {
+        try
+        {
+            return await listen(options);
+        }
+        catch (Exception exception) when (exception is IOException or SocketException && options.port != 0)
+        {
+            var url = $"http://{IPAddress.Loopback}:{options.port}";
+            return await servesTheSameData(url, signatureOf(options))
+                ? new GameServer(url)
+                : await listen(options with { port = 0 });
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (app != null)
+        {
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            await app.StopAsync(patience.Token).ConfigureAwait(false);
+            await app.DisposeAsync().ConfigureAwait(false);
+        }
+        database?.Dispose();
+    }
+
+    static async Task<GameServer> listen(GameServerOptions options)
+    {
+        // The empty builder has no logging, which matters: the address of a GET holds the player's ticket.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.port));
+        builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
+
+        var app = builder.Build();
+        var database = new Database(databasePath(options));
+        var handler = new RequestHandler(
+            AllRoutes.Build(),
+            database,
+            new World(options),
+            Log.Book,
+            signatureOf(options)
+        );
+        app.Run(handler.Handle);
+        var server = new GameServer("", app, database);
+        try
+        {
+            await app.StartAsync();
+            return new GameServer(app.Urls.Single(), app, database);
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
+    static string databasePath(GameServerOptions options) =>
+        Path.GetFullPath(Path.Combine(options.dataDirectory, "server", "players.db"));
+
+    /// <summary>Names the database without showing where it is.</summary>
+    static string signatureOf(GameServerOptions options) => Secrets.Hash(databasePath(options));
+
+    static async Task<bool> servesTheSameData(string url, string signature)
+    {
+        try
+        {
+            using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+            client.Timeout = TimeSpan.FromSeconds(1);
+            using var reply = await client.GetAsync(url + Paths.lighthouse, HttpCompletionOption.ResponseHeadersRead);
+            return reply.Headers.TryGetValues(RequestHandler.signatureHeader, out var values)
+                && values.SequenceEqual([signature]);
+        }
+        catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The game owns the process, so the server must leave Ctrl+C and the like to it.</summary>
+    sealed class GuestLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Net.Mail;
+
+namespace gameServer;
+
+/// <summary>Reading and changing the signed-in player's account.</summary>
+static class AccountRoutes
+{
+    const int maxEmailLength = 254;
+
+    public static void Add(Routes routes)
+    {
+        routes.Get(Paths.getAccountData, accountData);
+        routes.Post<TryChangeUsernameData>(Paths.tryChangeUsername, rename);
+        routes.Post<TryAddPasswordData>(Paths.tryAddAccountPassword, addPassword);
+        routes.Post<TryChangePasswordData>(Paths.tryChangeAccountPassword, changePassword);
+        routes.Post<EmailData>(Paths.tryAddAccountEmail, (call, data) => setEmail(call, data.email, isChange: false));
+        routes.Post<EmailData>(Paths.tryChangeAccountEmail, (call, data) => setEmail(call, data.email, isChange: true));
+        routes.Post(Paths.regenerateLTA, regenerateToken);
+        routes.Post(Paths.deleteAccount, delete);
+    }
+
+    static ServerAccountData accountData(Call call)
+    {
+        var account = Account.Of(call);
+        return new ServerAccountData
+        {
+            email = account.email ?? "",
+            nameChangeCount = account.nameChangeCount,
+            hasPassword = account.passwordHash != null,
+            // No mail leaves this machine, so an address is taken on trust.
+            isEmailVerified = account.email != null,
+            sessionGuid = call.sessionGuid,
+        };
+    }
+
+    static TryChangeUsernameResult rename(Call call, TryChangeUsernameData data)
+    {
+        var name = data.newName.Trim();
+        var isAllowed =
+            name.Length >= TryChangeUsernameData.minLength
+            && name.Length <= call.Data.EconomyConfig.maxNameLength
+            && name.All(Account.IsNameCharacter);
+        if (!isAllowed || Account.WithName(call, name) != null)
+            return new TryChangeUsernameResult { nameAlreadyTaken = true };
+
+        var account = Account.Of(call);
+        var inventory = call.Record<Inventory>();
+        if (account.nameChangeCount > 0)
+            inventory.Spend(CurrencyType.hard, call.Data.EconomyConfig.nameChangePrice);
+
+        account.name = name;
+        account.nameChangeCount++;
+        account.Save(call);
+        return new TryChangeUsernameResult
+        {
+            newName = name,
+            newNameLower = name.ToLowerInvariant(),
+            nameChangeCount = account.nameChangeCount,
+            hasCurrencyUpdate = true,
+            currencyTypes = inventory.CurrencyTypes(),
+            currencyAmounts = inventory.CurrencyAmounts(),
+        };
+    }
+
+    static PasswordResult addPassword(Call call, TryAddPasswordData data)
+    {
+        var account = Account.Of(call);
+        return account.passwordHash == null ? setPassword(call, account, data.pw) : new() { desync = true };
+    }
+
+    static PasswordResult changePassword(Call call, TryChangePasswordData data)
+    {
+        var account = Account.Of(call);
+        if (account.passwordHash == null)
+            return new PasswordResult { desync = true };
+        if (!Secrets.IsPassword(data.oldPw, account.passwordHash))
+            return new PasswordResult { err = PasswordResult.incorrectOldPassword };
+        return setPassword(call, account, data.newPw);
+    }
+
+    static PasswordResult setPassword(Call call, Account account, string password)
+    {
+        if (password == "")
+            return new PasswordResult { err = "empty_password" };
+
+        account.passwordHash = Secrets.HashPassword(password);
+        account.Save(call);
+        return new PasswordResult { success = true };
+    }
+
+    static EmailResult setEmail(Call call, string email, bool isChange)
+    {
+        var account = Account.Of(call);
+        email = email.Trim();
+        if (isChange != (account.email != null))
+            return new EmailResult { desync = true };
+        if (email.Length > maxEmailLength || !MailAddress.TryCreate(email, out var parsed) || parsed.Address != email)
+            return new EmailResult();
+        if (Account.WithEmail(call, email) != null)
+            return new EmailResult { taken = true };
+
+        account.email = email;
+        account.Save(call);
+        return new EmailResult { verificationSent = true, email = email };
+    }
+
+    /// <summary>Every other device has to sign in anew.</summary>
+    static RegenerateLTAResult regenerateToken(Call call)
+    {
+        var asking = new { call.userId, call.sessionGuid };
+        call.db.Execute("DELETE FROM tokens WHERE userId = @userId", asking);
+        call.db.Execute("DELETE FROM tickets WHERE userId = @userId AND sessionGuid != @sessionGuid", asking);
+        return new RegenerateLTAResult { token = LoginRoutes.IssueToken(call) };
+    }
+
+    static SuccessResult delete(Call call)
+    {
+        call.db.Execute("DELETE FROM accounts WHERE userId = @userId", new { call.userId });
+        return new SuccessResult { success = true };
+    }
+}

@@ -1,0 +1,95 @@
+namespace gameServer;
+
+/// <summary>The ways of signing in, and the making of new accounts.</summary>
+static class LoginRoutes
+{
+    const int minDeviceKeyLength = 16;
+
+    public static void Add(Routes routes)
+    {
+        routes.Post<DeviceAuthData>(Paths.deviceNewAccount, newDeviceAccount, isPublic: true);
+        routes.Post<DeviceAuthData>(
+            Paths.deviceLogin,
+            (call, device) => signIn(call, Account.WithDeviceKey(call, device.key)),
+            isPublic: true
+        );
+        routes.Post<PasswordAuthData>(Paths.passwordLogin, passwordLogin, isPublic: true);
+        routes.Post<LongTermAccessTokenAuthData>(Paths.longTermAccessTokenLogin, tokenLogin, isPublic: true);
+    }
+
+    public static string IssueToken(Call call)
+    {
+        var token = Secrets.NewRandom();
+        call.db.Execute("INSERT INTO tokens VALUES (@hash, @userId)", new { hash = Secrets.Hash(token), call.userId });
+        return token;
+    }
+
+    static AuthResultData newDeviceAccount(Call call, DeviceAuthData device)
+    {
+        if (device.key.Length < minDeviceKeyLength)
+            throw new RefusedException("the device key is too short");
+
+        // The key is that account's credential, and a reply may have been lost: a device never loses its account here.
+        if (Account.WithDeviceKey(call, device.key) is { } existing)
+            return signIn(call, existing);
+
+        call.userId = call.db.ExecuteScalar<uint>(
+            "INSERT INTO accounts (name, createdAt, deviceKeyHash) VALUES (@name, @UnixNow, @hash) RETURNING userId",
+            new
+            {
+                name = freeName(call, device.name),
+                call.UnixNow,
+                hash = Secrets.Hash(device.key),
+            }
+        );
+        var login = signIn(call, Account.Of(call));
+        login.isNewUser = true;
+        return login;
+    }
+
+    /// <summary>The user's name on their machine, tidied, and numbered if it is taken.</summary>
+    static string freeName(Call call, string wanted)
+    {
+        var room = call.Data.EconomyConfig.maxNameLength - 4;
+        var stem = string.Concat(wanted.Where(Account.IsNameCharacter).Take(room)).Trim();
+        stem = stem.Length < TryChangeUsernameData.minLength ? "Player" : char.ToUpperInvariant(stem[0]) + stem[1..];
+
+        var name = stem;
+        for (var number = 2; Account.WithName(call, name) != null; number++)
+            name = stem + number;
+        return name;
+    }
+
+    static AuthResultData passwordLogin(Call call, PasswordAuthData login)
+    {
+        var account = Account.WithEmail(call, login.email);
+        return signIn(call, Secrets.IsPassword(login.pw, account?.passwordHash) ? account : null);
+    }
+
+    static AuthResultData tokenLogin(Call call, LongTermAccessTokenAuthData login)
+    {
+        call.userId = call.db.ExecuteScalar<uint>(
+            "SELECT userId FROM tokens WHERE hash = @hash AND userId = @tokenUserId",
+            new { hash = Secrets.Hash(login.token), login.tokenUserId }
+        );
+        return call.userId == 0 ? new() { isWrongToken = true } : signIn(call, Account.Of(call), withToken: false);
+    }
+
+    static AuthResultData signIn(Call call, Account? account, bool withToken = true)
+    {
+        if (account == null)
+            return new AuthResultData { noAccount = true };
+
+        call.userId = account.userId;
+        PremadeDecks.GiveStarters(call);
+        return new AuthResultData
+        {
+            userId = account.userId,
+            name = account.name,
+            authTicket = Tickets.Issue(call),
+            longTermAccessToken = withToken ? IssueToken(call) : "",
+            accessGranted = true,
+            accountAgeSec = call.UnixNow - account.createdAt,
+        };
+    }
+}

@@ -1,0 +1,51 @@
+namespace gameServer;
+
+/// <summary>The ticket of each sign-in, and the posts that have been made with it.</summary>
+static class Tickets
+{
+    const long lifetimeSec = 24 * 60 * 60;
+
+    public static string Issue(Call call)
+    {
+        var ticket = Secrets.NewRandom();
+        call.db.Execute("DELETE FROM tickets WHERE expiresAt <= @UnixNow", new { call.UnixNow });
+        call.db.Execute(
+            "INSERT INTO tickets VALUES (@hash, @userId, @guid, @expiresAt)",
+            new
+            {
+                hash = Secrets.Hash(ticket),
+                call.userId,
+                guid = $"{Guid.NewGuid()}",
+                expiresAt = call.UnixNow + lifetimeSec,
+            }
+        );
+        return ticket;
+    }
+
+    /// <summary>Makes the call that player's, if the ticket is theirs and still good.</summary>
+    public static bool TryAdmit(Call call, uint userId, string ticket)
+    {
+        var sessionGuid = call.db.QuerySingleOrDefault<string>(
+            "SELECT sessionGuid FROM tickets WHERE hash = @hash AND userId = @userId AND expiresAt > @UnixNow",
+            new
+            {
+                hash = Secrets.Hash(ticket),
+                userId,
+                call.UnixNow,
+            }
+        );
+        if (sessionGuid == null)
+            return false;
+
+        (call.userId, call.sessionGuid) = (userId, sessionGuid);
+        return true;
+    }
+
+    /// <summary>False for a repeat. Post ids start again in every run of the game, so they count for each ticket.</summary>
+    public static bool TryRecordPost(Call call, string ticket, int postId) =>
+        postId == 0
+        || call.db.Execute(
+            "INSERT OR IGNORE INTO posts VALUES (@hash, @postId)",
+            new { hash = Secrets.Hash(ticket), postId }
+        ) == 1;
+}

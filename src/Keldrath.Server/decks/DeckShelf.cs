@@ -1,0 +1,29 @@
+namespace gameServer;
+
+/// <summary>A player's decks, in the order in which they want to see them.</summary>
+sealed class DeckShelf
+{
+    public List<ServerDeckData> decks = [];
+
+    /// <summary>The starter decks that the player has had, so that one they delete does not come back.</summary>
+    public HashSet<int> startersGiven = [];
+
+    public ServerDeckData? Find(int deckId) => decks.Find(deck => deck.deckId == deckId);
+
+    public int[] Order() => [.. decks.Select(deck => deck.deckId)];
+
+    public int FreeId() => Enumerable.Range(1, decks.Count + 1).First(id => Find(id) == null);
+
+    /// <summary>Takes out of every deck the copies that the player no longer has.</summary>
+    public void DropUnowned(Inventory inventory)
+    {
+        foreach (var deck in decks)
+        {
+            var rows = deck
+                .ids.Zip(deck.quantities, (id, quantity) => (id, quantity: Math.Min(quantity, inventory.CopiesOf(id))))
+                .Where(row => row.quantity > 0)
+                .ToList();
+            (deck.ids, deck.quantities) = ([.. rows.Select(row => row.id)], [.. rows.Select(row => row.quantity)]);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Data;
+using System.Diagnostics.CodeAnalysis;
+
+namespace gameServer;
+
+/// <summary>Ends a request with the error envelope and takes back whatever it has changed.</summary>
+sealed class RefusedException(string reason) : Exception(reason)
+{
+    public static void Unless([DoesNotReturnIf(false)] bool isSound, string reason)
+    {
+        if (!isSound)
+            throw new RefusedException(reason);
+    }
+}
+
+/// <summary>One request being answered, inside its own transaction.</summary>
+sealed class Call(World world, IDbConnection db)
+{
+    readonly Dictionary<string, (object record, string stored)> records = [];
+
+    public World world { get; } = world;
+    public IDbConnection db { get; } = db;
+
+    /// <summary>The player whose ticket has been checked; 0 on a public route.</summary>
+    public uint userId { get; set; }
+
+    public string sessionGuid { get; set; } = "";
+
+    /// <summary>The parts of a GET's address between the endpoint and the credentials.</summary>
+    public string[] arguments { get; init; } = [];
+
+    public int port { get; init; }
+
+    public long UnixNow => (long)(world.Now - DateTime.UnixEpoch).TotalSeconds;
+
+    /// <summary>Days since 1970. A day ends at midnight UTC, wherever the player is.</summary>
+    public int Today => (world.Now - DateTime.UnixEpoch).Days;
+
+    public StaticData Data => world.Data;
+
+    /// <summary>The player's stored record of this type, or a new one. It is filed under the type's name.</summary>
+    public T Record<T>()
+        where T : class, new()
+    {
+        if (records.TryGetValue(typeof(T).Name, out var open))
+            return (T)open.record;
+
+        var json = db.QuerySingleOrDefault<string>(
+            "SELECT json FROM records WHERE userId = @userId AND name = @Name",
+            new { userId, typeof(T).Name }
+        );
+        var record = json == null ? new T() : Json.Read<T>(json)!;
+        records[typeof(T).Name] = (record, json ?? Json.Write(record));
+        return record;
+    }
+
+    /// <summary>Stores the records that have changed since they were read.</summary>
+    public void SaveRecords()
+    {
+        foreach (var (name, (record, stored)) in records)
+            if (Json.Write(record) is var json && json != stored)
+                db.Execute(
+                    "INSERT OR REPLACE INTO records VALUES (@userId, @name, @json)",
+                    new
+                    {
+                        userId,
+                        name,
+                        json,
+                    }
+                );
+    }
+
+    /// <summary>A view of another player's records, which is never saved.</summary>
+    public Call LookAt(uint otherUserId) => new(world, db) { userId = otherUserId };
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace gameServer;
+
+/// <summary>Takes a request to its route: checks who is asking, and makes all of its changes or none.</summary>
+/// <param name="signature">Which database this is, so that a second game can tell whether the server is its own.</param>
+sealed class RequestHandler(Routes routes, Database database, World world, LogBook log, string signature)
+{
+    /// <summary>Tells a second game that the port holds a server, and of which data.</summary>
+    public const string signatureHeader = "Keldrath-Local-Server";
+
+    const int maxBodyBytes = 256 * 1024;
+
+    public async Task Handle(HttpContext http)
+    {
+        using var _ = Log.Use(log);
+        if (http.Request.Path == Paths.news)
+        {
+            // The news is a page of the web site rather than an endpoint: it is for everyone, and plain JSON.
+            await http.Response.WriteAsync(Json.Write(News.Page(world.Data)));
+            return;
+        }
+
+        var reply = await tryAnswer(http);
+        http.Response.Headers[signatureHeader] = signature;
+        await http.Response.WriteAsync(Json.ToBase64(reply as string ?? Json.Write(reply)));
+    }
+
+    async Task<object> tryAnswer(HttpContext http)
+    {
+        var segments = (http.Request.Path.Value ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var path = "/" + segments.FirstOrDefault();
+        if (routes.Find(path) is not { } route || HttpMethods.IsPost(http.Request.Method) != (route.bodyType != null))
+            return new ErrorCheck { error = true };
+
+        try
+        {
+            var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
+            return answer(route, body, segments[1..], http.Connection.LocalPort);
+        }
+        catch (Exception exception) when (exception is RefusedException or JsonException or BadHttpRequestException)
+        {
+            // The JSON reader quotes the text that it stumbled over, which may be a password.
+            var reason = exception is JsonException ? "the body does not fit" : exception.Message;
+            Log.Warning($"[GameServer] Refused {path}: {reason}");
+        }
+        catch (Exception exception)
+        {
+            Log.ReportCaughtException(exception);
+        }
+        return new ErrorCheck { error = true };
+    }
+
+    static async Task<HttpPost> readBody(HttpContext http, Type bodyType)
+    {
+        http.Features.GetRequiredFeature<IHttpMaxRequestBodySizeFeature>().MaxRequestBodySize = maxBodyBytes;
+        using var reader = new StreamReader(http.Request.Body);
+        return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
+    }
+
+    object answer(Route route, HttpPost? body, string[] segments, int port)
+    {
+        var hasCredentialsInPath = body == null && !route.isPublic && segments.Length >= 2;
+        var (userId, ticket) = hasCredentialsInPath
+            ? (uint.TryParse(segments[^2], CultureInfo.InvariantCulture, out var id) ? id : 0, segments[^1])
+            : (body?.userId ?? 0, body?.authTicket ?? "");
+
+        return database.InTransaction(db =>
+        {
+            var call = new Call(world, db)
+            {
+                arguments = hasCredentialsInPath ? segments[..^2] : segments,
+                port = port,
+            };
+            if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
+                return new ErrorCheck { error = true, authExpired = true };
+            if (!route.isPublic && body != null && !Tickets.TryRecordPost(call, ticket, body.postId))
+                return new ErrorCheck { duplicatePostId = true };
+
+            var reply = route.answer(call, body);
+            call.SaveRecords();
+            return reply;
+        });
+    }
+}

@@ -1,0 +1,82 @@
+namespace gameServer;
+
+/// <summary>Pays for one match, and counts it towards everything that it counts for.</summary>
+sealed class MatchSettlement(Call call, ReportMatchData report)
+{
+    readonly MatchResult match = new(report, call.userId);
+    readonly ServerConfig config = call.Data.ServerConfig;
+    readonly Deeds deeds = call.Record<Deeds>();
+    readonly QuestBoard board = new(call);
+    readonly ServerDeckData? deck = report.isDraft ? null : call.Record<DeckShelf>().Find(report.deckId);
+    readonly ServerQuestsProgressData progress = new() { hasQuestsUpdate = true };
+    readonly Grant earnings = new(call);
+    readonly Grant questPay = new(call);
+    readonly Grant rankPay = new(call);
+
+    /// <summary>A repeat changes nothing, but learns the totals: the first answer may never have arrived.</summary>
+    public ReportMatchHttpResult Settle()
+    {
+        if (!tryRecordMatch())
+            return toReply();
+
+        if (report.isRanked)
+            moveOnLadder();
+        if (match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds)
+        {
+            earnings.AddMatchPay(match.IsWin ? config.winRewards : config.lossRewards);
+            countQuests();
+            countAchievements();
+        }
+        if (match.IsWin)
+            countWin();
+        return toReply();
+    }
+
+    bool tryRecordMatch() =>
+        call.db.Execute("INSERT OR IGNORE INTO matches VALUES (@userId, @matchId)", new { call.userId, report.matchId })
+        == 1;
+
+    void moveOnLadder()
+    {
+        if (match.IsWin)
+            call.Record<LadderPlace>().Win(call.Data, rankPay);
+        else if (match.IsLoss)
+            call.Record<LadderPlace>().Lose(call.Data);
+    }
+
+    void countQuests()
+    {
+        var moved = board.Count(quest => match.GainFor(quest, quest.missions));
+        progress.progressQuestId = [.. moved.Select(held => held.questId)];
+        progress.progressAmount = [.. moved.Select(held => held.progress)];
+        progress.complete = board.PayCompleted(questPay);
+    }
+
+    void countAchievements()
+    {
+        var moved = deeds.CountAchievements(match, call.Data);
+        (progress.updateAchievementId, progress.updateAchievementAmount) = ([.. moved.Keys], [.. moved.Values]);
+    }
+
+    void countWin()
+    {
+        deeds.CountWin(match.Factions);
+        deeds.CompleteMission(report.missionId, call.Data, earnings);
+        if (deck != null)
+            deck.winCount++;
+    }
+
+    ReportMatchHttpResult toReply() =>
+        new()
+        {
+            hasDeckUpdate = match.IsWin && deck != null,
+            deckId = report.deckId,
+            winCount = deck?.winCount ?? 0,
+            accomplishments = deeds.WriteBadges(new ServerAccomplishmentsData()),
+            rankedData = report.isRanked ? call.Record<LadderPlace>().WriteTo(new ServerRankedData(), call.Data) : null,
+            questResults = board.WriteState(progress),
+            matchEarningsResults = earnings.ToReply(),
+            questRewards = questPay.IsEmpty ? null : questPay.ToReply(),
+            rankResults = rankPay.IsEmpty ? null : rankPay.ToReply(),
+        };
+}

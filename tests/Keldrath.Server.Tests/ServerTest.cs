@@ -1,0 +1,57 @@
+namespace gameServer;
+
+/// <summary>A server of the test's own, spoken to over a real socket.</summary>
+public abstract class ServerTest : IAsyncLifetime
+{
+    protected readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
+    protected readonly ManualClock clock = new(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc));
+    protected readonly HttpClient http = new(new SocketsHttpHandler { UseProxy = false });
+    protected GameServer server = null!;
+
+    protected GameServerOptions options =>
+        new(
+            folder.FullName,
+            Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData),
+            clock,
+            port: 0
+        );
+
+    public virtual async Task InitializeAsync() => server = await GameServer.Start(options);
+
+    public async Task DisposeAsync()
+    {
+        http.Dispose();
+        await server.DisposeAsync();
+        folder.Delete(recursive: true);
+    }
+
+    protected async Task restart()
+    {
+        await server.DisposeAsync();
+        server = await GameServer.Start(options);
+    }
+
+    protected Task<AuthResultData> newPlayer(string name = "astrid") =>
+        post<AuthResultData>(
+            null,
+            Paths.deviceNewAccount,
+            new DeviceAuthData { key = $"{Guid.NewGuid()}", name = name }
+        );
+
+    protected async Task<T> get<T>(AuthResultData player, string path) =>
+        decode<T>(await http.GetStringAsync($"{server.Url}{path}/{player.userId}/{player.authTicket}/"));
+
+    protected Task<T> post<T>(AuthResultData? player, string path, HttpPost body)
+    {
+        (body.userId, body.authTicket) = (player?.userId ?? 0, player?.authTicket);
+        return postText<T>(path, Json.Write(body));
+    }
+
+    protected async Task<T> postText<T>(string path, string body)
+    {
+        using var reply = await http.PostAsync(server.Url + path, new StringContent(body));
+        return decode<T>(await reply.Content.ReadAsStringAsync());
+    }
+
+    static T decode<T>(string reply) => Json.Read<T>(Json.FromBase64(reply))!;
+}

@@ -1,0 +1,86 @@
+using System.Text;
+
+namespace gameServer;
+
+public sealed class AccountTests : ServerTest
+{
+    Task<AuthResultData> tokenLogin(uint userId, string? token) =>
+        post<AuthResultData>(
+            null,
+            Paths.longTermAccessTokenLogin,
+            new LongTermAccessTokenAuthData { token = token!, tokenUserId = userId }
+        );
+
+    Task<AuthResultData> passwordLogin(string password) =>
+        post<AuthResultData>(
+            null,
+            Paths.passwordLogin,
+            new PasswordAuthData { email = "A@fjord.example", pw = password }
+        );
+
+    [Fact]
+    public async Task A_token_signs_its_own_player_in_after_a_restart_until_it_is_regenerated()
+    {
+        var first = await newPlayer();
+        var second = await newPlayer();
+        await restart();
+
+        Assert.Equal(("Astrid", "Astrid2"), (first.name, second.name));
+        Assert.Equal(first.userId, (await tokenLogin(first.userId, first.longTermAccessToken)).userId);
+        Assert.True((await tokenLogin(second.userId, first.longTermAccessToken)).isWrongToken);
+
+        var fresh = await post<RegenerateLTAResult>(first, Paths.regenerateLTA, new HttpPost());
+        Assert.True((await tokenLogin(first.userId, first.longTermAccessToken)).isWrongToken);
+        Assert.True((await tokenLogin(first.userId, fresh.token)).accessGranted);
+    }
+
+    [Fact]
+    public async Task A_password_signs_in_changes_only_with_the_old_one_and_no_secret_is_stored()
+    {
+        var player = await newPlayer();
+        await post<EmailResult>(player, Paths.tryAddAccountEmail, new EmailData { email = "a@fjord.example" });
+        await post<PasswordResult>(player, Paths.tryAddAccountPassword, new TryAddPasswordData { pw = "longship" });
+        var change = new TryChangePasswordData { oldPw = "rowboat", newPw = "dinghy" };
+
+        var refused = await post<PasswordResult>(player, Paths.tryChangeAccountPassword, change);
+
+        Assert.Equal(PasswordResult.incorrectOldPassword, refused.err);
+        Assert.Equal(0u, (await passwordLogin("dinghy")).userId);
+        Assert.Equal(player.userId, (await passwordLogin("longship")).userId);
+
+        await restart();
+        var stored = await File.ReadAllTextAsync(
+            Path.Combine(folder.FullName, "server", "players.db"),
+            Encoding.Latin1
+        );
+        Assert.Contains("a@fjord.example", stored);
+        Assert.All(["longship", player.authTicket!, player.longTermAccessToken!], secret =>
+            Assert.DoesNotContain(secret, stored)
+        );
+    }
+
+    [Theory]
+    [InlineData("Sigrun", true)]
+    [InlineData("BJORN", false)]
+    [InlineData("<b>big</b>", false)]
+    public async Task A_new_name_must_be_free_and_plain(string name, bool isAccepted)
+    {
+        await newPlayer("bjorn");
+        var data = new TryChangeUsernameData { newName = name };
+
+        var result = await post<TryChangeUsernameResult>(await newPlayer(), Paths.tryChangeUsername, data);
+
+        Assert.Equal(isAccepted, !result.nameAlreadyTaken);
+    }
+
+    [Fact]
+    public async Task A_deleted_account_takes_its_ticket_and_token_along()
+    {
+        var player = await newPlayer();
+
+        await post<SuccessResult>(player, Paths.deleteAccount, new HttpPost());
+
+        Assert.True((await get<ErrorCheck>(player, Paths.getAccountData)).authExpired);
+        Assert.True((await tokenLogin(player.userId, player.longTermAccessToken)).isWrongToken);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace gameServer;
+
+public sealed class RequestTests : ServerTest
+{
+    [Fact]
+    public async Task A_ticket_serves_only_its_own_player_and_only_for_a_day()
+    {
+        var player = await newPlayer();
+        var thief = new AuthResultData { userId = player.userId, authTicket = (await newPlayer()).authTicket };
+
+        Assert.True((await post<ErrorCheck>(thief, Paths.deleteAccount, new HttpPost())).authExpired);
+        Assert.False((await get<ErrorCheck>(player, Paths.getAccountData)).error);
+
+        clock.Advance(TimeSpan.FromDays(1).TotalSeconds);
+        Assert.True((await get<ErrorCheck>(player, Paths.getAccountData)).authExpired);
+    }
+
+    [Fact]
+    public async Task A_repeated_post_is_carried_out_once()
+    {
+        var player = await newPlayer();
+        await post<ErrorCheck>(
+            player,
+            Paths.tryChangeUsername,
+            new TryChangeUsernameData { postId = 1, newName = "One" }
+        );
+
+        var again = new TryChangeUsernameData { postId = 1, newName = "Two" };
+
+        Assert.True((await post<ErrorCheck>(player, Paths.tryChangeUsername, again)).duplicatePostId);
+        Assert.Equal(1, (await get<ServerAccountData>(player, Paths.getAccountData)).nameChangeCount);
+    }
+
+    [Fact]
+    public async Task A_malformed_or_oversized_body_gets_the_error_envelope()
+    {
+        var oversized = Json.Write(new DeviceAuthData { key = new string('k', 300_000) });
+        foreach (var body in new[] { "", "null", "{", "[1]", """{"key":null}""", """{"key":7}""", oversized })
+            Assert.True((await postText<ErrorCheck>(Paths.deviceNewAccount, body)).error);
+
+        Assert.Equal(1u, (await newPlayer()).userId);
+    }
+
+    [Fact]
+    public async Task A_refused_body_is_not_quoted_in_the_log()
+    {
+        using var log = new LogCapture();
+        await restart();
+
+        await postText<ErrorCheck>(Paths.passwordLogin, """{"ignoreInProgressGuard":tru,"pw":"swordfish"}""");
+
+        Assert.DoesNotContain("swordfish", Assert.Single(log.Lines).text);
+    }
+
+    [Fact]
+    public async Task A_port_held_by_a_game_of_the_same_data_is_shared_and_any_other_holder_is_avoided()
+    {
+        using var stranger = new TcpListener(IPAddress.Loopback, 0);
+        stranger.Start();
+        var strangersPort = ((IPEndPoint)stranger.LocalEndpoint).Port;
+        var serversPort = new Uri(server.Url).Port;
+        var otherFolder = Directory.CreateTempSubdirectory();
+
+        await using var joined = await GameServer.Start(options with { port = serversPort });
+        await using var moved = await GameServer.Start(options with { port = strangersPort });
+        // Another player's accounts: their server would not know this player, who would be signed out.
+        var separate = await GameServer.Start(
+            options with
+            {
+                port = serversPort,
+                dataDirectory = otherFolder.FullName,
+            }
+        );
+        try
+        {
+            Assert.Equal(server.Url, joined.Url);
+            Assert.NotEqual(strangersPort, new Uri(moved.Url).Port);
+            Assert.NotEqual(serversPort, new Uri(separate.Url).Port);
+        }
+        finally
+        {
+            await separate.DisposeAsync();
+            otherFolder.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,112 @@
+namespace gameServer;
+
+public sealed class MatchTests : PlayerTest
+{
+    int milestonesPaid;
+
+    [Fact]
+    public async Task A_win_counts_for_everything_and_only_once()
+    {
+        var mission = data.Missions.Keys.First();
+        var won = match(isWin: true, isRanked: true);
+        (won.deckId, won.missionId, won.playedFactions) = (1, mission, [(int)Faction.vikings]);
+        won.playerQuestData = new() { playedUnitCard = 7, enemyUnitsKilled = -5 };
+
+        var first = await report(won);
+        var paid = Json.Write(await inventory());
+        await restart();
+        await signIn();
+        var again = await report(won);
+        var completion = await post<CompleteMissionHttpResult>(
+            Paths.completeMission,
+            new CompleteMissionData { id = mission }
+        );
+
+        var earnings = first.matchEarningsResults!;
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), earnings.matchEarnedCurrency);
+        Assert.Equal([RewardSource.mission], earnings.softCurrencyEarnedSource);
+        Assert.Equal("first_battle", data.Quests[first.questRewards!.complete.Single()].name);
+        Assert.Equal(paid, Json.Write(await inventory()));
+        Assert.Null(completion.rewards);
+        Assert.False(again.matchEarningsResults!.hasBaseCurrencyEarned);
+        Assert.Equal((1, 1), (again.winCount, again.rankedData!.rankProgress));
+        Assert.Equal(
+            (first.questResults!.level, first.questResults.exp),
+            (again.questResults!.level, again.questResults.exp)
+        );
+        Assert.Equal([BadgeKeys.WIN_ANY_MATCH, BadgeKeys.WIN_ANY_MATCH_VIKINGS], again.accomplishments!.keys);
+        Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
+
+        var achieved = await get<ServerAchievementsData>(Paths.getPlayerAchievements);
+        Assert.Equal(
+            ["first_victory 1", "veteran 1", "warlord 1", "storyteller 1", "recruiter 7", "vikings_master 1"],
+            achieved.achievementId.Zip(achieved.amount, (id, amount) => $"{data.Achievements[id].name} {amount}")
+        );
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(600, true)]
+    public async Task A_defeat_pays_a_little_unless_it_was_thrown_at_once(int seconds, bool isPaid)
+    {
+        var lost = match(isWin: false);
+        (lost.timeInSeconds, lost.missionId) = (seconds, data.Missions.Keys.First());
+
+        var reply = await report(lost);
+
+        Assert.Equal(isPaid ? amountIn(config.lossRewards, RewardType.currency) : 0, await balance(CurrencyType.soft));
+        Assert.Equal(isPaid, reply.questRewards != null);
+        Assert.Empty((await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
+    }
+
+    [Fact]
+    public async Task A_report_that_makes_no_sense_is_refused()
+    {
+        Action<ReportMatchData>[] faults =
+        [
+            result => result.matchId = "",
+            result => result.winner = player.userId + 1,
+            result => result.playedFactions = [42],
+            result => result.playerQuestData = new() { playOfCostKeys = [2] },
+        ];
+        foreach (var spoil in faults)
+        {
+            var result = match(isWin: true);
+            spoil(result);
+            await assertRefused(Paths.reportMatchResults, result);
+        }
+    }
+
+    [Fact]
+    public async Task The_ladder_rewards_streaks_and_milestones_and_nobody_falls_below_one()
+    {
+        var opening = await climb(wins: 3);
+        Assert.Equal((3, 0, true), (opening.rankTier, opening.rankProgress, opening.isWinStreakActive));
+
+        var silver = data.Ranks.Values.First(rank => rank.name == "silver_3").ordinal;
+        while ((await climb(wins: 1)).rankTier <= silver) { }
+        for (var i = 0; i < 8; i++)
+            await report(match(isWin: false, isRanked: true));
+        var fallen = (await get<ServerRankResult>(Paths.getUserRank)).rank;
+        Assert.Equal((silver, 0, silver + 1), (fallen.rankTier, fallen.rankProgress, fallen.allTimeBestRank));
+
+        var cap = data.Ranks.Values.Single(rank => rank.isCap);
+        while ((await climb(wins: 1)).rankTier < cap.ordinal) { }
+        Assert.Equal(cap.leaderboardScore + cap.winPoints, (await climb(wins: 1)).championScore);
+        Assert.Equal(data.Ranks.Values.Count(rank => rank.milestone), milestonesPaid);
+
+        var seen = await post<ViewOtherPlayerResult>(
+            await newPlayer("bjorn"),
+            Paths.viewRank,
+            new ViewOtherPlayerData { targetUser = player.userId }
+        );
+        Assert.Equal((player.name, cap.ordinal), (seen.playerName, seen.rankTier));
+    }
+
+    async Task<ServerRankedData> climb(int wins)
+    {
+        var reply = await report(match(isWin: true, isRanked: true));
+        milestonesPaid += reply.rankResults == null ? 0 : 1;
+        return wins > 1 ? await climb(wins - 1) : reply.rankedData!;
+    }
+}
