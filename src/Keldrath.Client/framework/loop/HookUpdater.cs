@@ -37,6 +37,9 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IUserMailManager mailManager { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required IFileDataSystem fileDataSystem { get; init; }
+    public required IMatchmakingService matchmakingService { get; init; }
+    public required IBattleServerManager battleServerManager { get; init; }
+    public required IBattleEndListener battleEndListener { get; init; }
 
     bool systemReady;
 
@@ -61,6 +64,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         letterboxing.Update();
         screenController.Update();
         popupsController.Update();
+        matchmakingService.Update();
+        battleServerManager.Update();
         userIDController.Update();
         battleHook.Update();
     }
@@ -75,6 +80,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             httpServicesUpdate.OnApplicationQuit,
             cardDisplayManager.OnApplicationQuit,
             battleHook.OnApplicationQuit,
+            battleEndListener.OnApplicationQuit,
+            battleServerManager.OnApplicationQuit,
             mailManager.Destroy,
             steamHandler.Destroy,
             popupsController.OnApplicationQuit,
