@@ -9,6 +9,7 @@ public static class DecksBindings
         app.Bind<LoadDecksExecutor>();
         app.Bind<IDecksHelper, DecksHelper>().Shared();
         app.Bind<IDeckExporter, DeckExporter>().Shared();
+        app.Bind<IAutobuildService, AutobuildService>().Shared();
         app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
         app.Bind<DeckBuilderEntry>().Shared();
         app.AddPopup<DeckRecipePopup>();
