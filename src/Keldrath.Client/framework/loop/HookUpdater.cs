@@ -37,6 +37,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IUserMailManager mailManager { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required IFileDataSystem fileDataSystem { get; init; }
+    public required IEndPointFinder endPointFinder { get; init; }
+    public required ITCPServicesUpdate tcpServicesUpdate { get; init; }
     public required IMatchmakingService matchmakingService { get; init; }
     public required IBattleServerManager battleServerManager { get; init; }
     public required IBattleEndListener battleEndListener { get; init; }
@@ -54,6 +56,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
 
         appSuspendDetector.Update();
         timerUpdate.Update();
+        if (endPointFinder.RequireEndpoints().IsCompleted)
+            tcpServicesUpdate.Update();
         if (!systemReady)
             return;
 
@@ -82,6 +86,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             battleHook.OnApplicationQuit,
             battleEndListener.OnApplicationQuit,
             battleServerManager.OnApplicationQuit,
+            tcpServicesUpdate.OnApplicationQuit,
             mailManager.Destroy,
             steamHandler.Destroy,
             popupsController.OnApplicationQuit,
