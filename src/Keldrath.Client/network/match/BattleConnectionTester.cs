@@ -78,6 +78,11 @@ public sealed class BattleConnectionTester() : AppSubsystem("BattleConnectionTes
         if (msg.isWebSockets && msg.webSocketsConnection is { } socket)
             socket.SendMessage(TCPClientMessageId.multiclientVerificationReply, reply, TCPSendOpts.DEFAULT);
         else
-            tcpServices.SendMessage(msg.serverId, TCPClientMessageId.multiclientVerificationReply, reply, TCPSendOpts.DEFAULT);
+            tcpServices.SendMessage(
+                msg.serverId,
+                TCPClientMessageId.multiclientVerificationReply,
+                reply,
+                TCPSendOpts.DEFAULT
+            );
     }
 }

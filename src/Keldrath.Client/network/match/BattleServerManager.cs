@@ -137,7 +137,9 @@ public sealed class BattleServerManager() : AppSubsystem("BattleServerManager"),
             return;
         }
 
-        var pool = singlePlayerConfig.campaigns.Find(campaign => campaign.isBot && campaign.isDraftBot == order.isDraft);
+        var pool = singlePlayerConfig.campaigns.Find(campaign =>
+            campaign.isBot && campaign.isDraftBot == order.isDraft
+        );
         _matchmakingService.ForceStop();
         if (pool is not { missions.Count: > 0 })
         {
@@ -177,7 +179,9 @@ public sealed class BattleServerManager() : AppSubsystem("BattleServerManager"),
             return;
         }
 
-        WriteLog($"Try connect: {matchId}, port: {port}, ip: {ip}, serverId: {serverId} retryCounter: {tryConnectRetryCounter}");
+        WriteLog(
+            $"Try connect: {matchId}, port: {port}, ip: {ip}, serverId: {serverId} retryCounter: {tryConnectRetryCounter}"
+        );
         _initialUserLoad.Load(null, loaded =>
         {
             if (loaded.err || loaded.accessDenied)

@@ -5,7 +5,14 @@ namespace network;
 // What the matchmaking server says while the player waits in its queue.
 public sealed partial class MatchmakingService
 {
-    static readonly string[] knownRejections = ["outOfDate", "tooSoon", "battleServerFail", "eventNotActive", "invalid"];
+    static readonly string[] knownRejections =
+    [
+        "outOfDate",
+        "tooSoon",
+        "battleServerFail",
+        "eventNotActive",
+        "invalid",
+    ];
     static readonly string[] nameParts = ["actor", "event", "adjective", "adverb"];
 
     void onMessage(TCPServerMessage msg)

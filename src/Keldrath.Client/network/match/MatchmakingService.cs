@@ -106,7 +106,8 @@ public sealed partial class MatchmakingService() : AppSubsystem("MatchmakingServ
         sendJoinRequest();
     }
 
-    public void ShowMatchmakingPopup() => popupsController.ShowPopup(popupName, new PopupOptions { ignoreIfExists = true });
+    public void ShowMatchmakingPopup() =>
+        popupsController.ShowPopup(popupName, new PopupOptions { ignoreIfExists = true });
 
     public bool Stop()
     {

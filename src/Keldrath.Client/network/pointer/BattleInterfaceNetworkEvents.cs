@@ -64,7 +64,7 @@ public sealed class BattleInterfaceNetworkEvents : IBattleInterfaceNetworkEvents
     /// <summary>Only the players of a match against each other say what they point at.</summary>
     void send(BytePack packer)
     {
-        if (battleSim.Model is { isMultiplayer: true, isSpectator: false, isReplay: false })
+        if (battleSim.Model is { isMultiplayer: true, isSpectator: false, isReplay: false, serverId: not "" })
             tcpServices.SendMessage(
                 ServerId.spawnedBattleServer,
                 TCPClientMessageId.battleInterface,

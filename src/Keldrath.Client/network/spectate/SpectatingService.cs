@@ -59,18 +59,15 @@ public sealed class SpectatingService : ISpectatingService
         }
 
         values.isSpectator = true;
-        enterBattle.Begin(
-            values,
-            failed =>
-            {
-                Log.Info("[SpectatingService] Spectating enter battle: " + values.matchId);
-                disconnect();
-                if (failed)
-                    Log.Error("[SpectatingService] Match creation err, cannot spectate oh no: " + values.matchId);
-                else
-                    analyticsController.SpectateMatch();
-            }
-        );
+        enterBattle.Begin(values, failed =>
+        {
+            Log.Info("[SpectatingService] Spectating enter battle: " + values.matchId);
+            disconnect();
+            if (failed)
+                Log.Error("[SpectatingService] Match creation err, cannot spectate oh no: " + values.matchId);
+            else
+                analyticsController.SpectateMatch();
+        });
     }
 
     void disconnect()

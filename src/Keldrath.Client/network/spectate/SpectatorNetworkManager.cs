@@ -33,7 +33,9 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
 
     BattleModel model => battleSim.Model;
     double now => clock.GetTime();
-    bool useNetwork => model.isSpectator && !isBattleEnded;
+
+    /// <summary>A watched match that names no battle server is fed by whoever made it on this device.</summary>
+    bool useNetwork => model is { isSpectator: true, serverId: not "" } && !isBattleEnded;
 
     public void Setup(IReadOnlyDictionary<ulong, uint>? latestActionIds)
     {
@@ -95,7 +97,12 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
     {
         Log.Info("[SpectatorNetwork] Do health check");
         var check = new SpectatorHealthCheck(model.matchId, model.turnOwner.id, actionIdCounter);
-        tcpServices.SendMessage(battleServer, TCPClientMessageId.spectatorHealthCheck, check.Pack(), TCPSendOpts.DEFAULT);
+        tcpServices.SendMessage(
+            battleServer,
+            TCPClientMessageId.spectatorHealthCheck,
+            check.Pack(),
+            TCPSendOpts.DEFAULT
+        );
         lastHealthCheckTime = now;
     }
 
@@ -156,7 +163,10 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
         if (ActionLedger.IsMulligan(action))
         {
             var isDone = model.players.GetValueOrDefault(action.Owner.id)?.isMulliganComplete == true;
-            if (isDone || actionBacklog.Exists(queued => ActionLedger.IsMulligan(queued) && queued.Owner == action.Owner))
+            if (
+                isDone
+                || actionBacklog.Exists(queued => ActionLedger.IsMulligan(queued) && queued.Owner == action.Owner)
+            )
                 return;
             Log.Info("[SpectatorNetwork] Add received mulligan: " + actionBacklog.Count);
         }
@@ -191,7 +201,9 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
         for (var i = actionBacklog.Count - 1; i >= 0; i--)
             if (actionHandler.AlreadyDid(actionBacklog[i]))
             {
-                Log.Info($"[SpectatorNetwork] Remove already did action: {actionBacklog[i].Owner}-{actionBacklog[i].Id}");
+                Log.Info(
+                    $"[SpectatorNetwork] Remove already did action: {actionBacklog[i].Owner}-{actionBacklog[i].Id}"
+                );
                 actionBacklog.RemoveAt(i);
             }
         if (actionBacklog.Count == 0)

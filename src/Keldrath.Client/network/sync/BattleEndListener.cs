@@ -49,7 +49,11 @@ public sealed class BattleEndListener() : AppSubsystem("BattleEndListener"), IBa
 
         var version = staticDataLoader.LatestVersion;
         if (ended.questProgress is { } quests)
-            userRewardsManager.ShowQuestProgress([.. quests.Select(q => q.id)], [.. quests.Select(q => q.amount)], version);
+            userRewardsManager.ShowQuestProgress(
+                [.. quests.Select(q => q.id)],
+                [.. quests.Select(q => q.amount)],
+                version
+            );
         if (ended.achievementProgress is { } deeds)
             userRewardsManager.LoadAchievementProgress(
                 [.. deeds.Select(d => d.id)],

@@ -107,7 +107,9 @@ public sealed partial class BattleNetworkManager
                 var missing = BattleNotFound.Unpack(body).matchId;
                 if (missing != "" && missing != model.matchId)
                 {
-                    LogWarning($"Received match not found for incorrect match: {missing}, currently in match: {model.matchId}");
+                    LogWarning(
+                        $"Received match not found for incorrect match: {missing}, currently in match: {model.matchId}"
+                    );
                     return;
                 }
                 WriteLog("Cannot recreate battle, exit");
@@ -177,11 +179,20 @@ public sealed partial class BattleNetworkManager
             return;
         }
 
-        foreach (var (seat, penalty) in (ReadOnlySpan<(int, bool)>)[(sync.playerA, sync.afkPenaltyA), (sync.playerB, sync.afkPenaltyB)])
+        foreach (
+            var (seat, penalty) in (ReadOnlySpan<(int, bool)>)
+                [(sync.playerA, sync.afkPenaltyA), (sync.playerB, sync.afkPenaltyB)]
+        )
             if (model.players.GetValueOrDefault((uint)seat) is { } player)
                 player.afkTurnTimerPenalty = penalty;
         turnTimerManager.SyncTurnTimer(
-            new(sync.turnCount, sync.isMulliganComplete, sync.timeElapsedMs, sync.timerBonusCount, sync.isTimersDisabled)
+            new(
+                sync.turnCount,
+                sync.isMulliganComplete,
+                sync.timeElapsedMs,
+                sync.timerBonusCount,
+                sync.isTimersDisabled
+            )
         );
     }
 }

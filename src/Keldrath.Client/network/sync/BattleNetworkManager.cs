@@ -44,9 +44,14 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
     BattleModel model => battleSim.Model;
     double now => clock.GetTime();
 
-    /// <summary>Only a match against another player that this client plays, until it is over for this client.</summary>
+    /// <summary>
+    /// Only a match against another player that this client plays, until it is over for this client. A match that
+    /// names no battle server was made on this device, and has nobody to talk to.
+    /// </summary>
     bool useNetwork =>
-        model is { isMultiplayer: true, isSpectator: false, isReplay: false } && !isBattleEnded && !didDisconnect;
+        model is { isMultiplayer: true, isSpectator: false, isReplay: false, serverId: not "" }
+        && !isBattleEnded
+        && !didDisconnect;
 
     public Task Setup(StartBattleState? fullState)
     {
@@ -57,10 +62,7 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
 
         // The state includes its actions; they are kept to be sent again, not executed again.
         if (fullState != null)
-            ledger.Reset(
-                fullState.latestActionId.Values.DefaultIfEmpty(0u).Max(),
-                fullState.actionBacklog
-            );
+            ledger.Reset(fullState.latestActionId.Values.DefaultIfEmpty(0u).Max(), fullState.actionBacklog);
         return Task.CompletedTask;
     }
 

@@ -47,28 +47,25 @@ public sealed class MultiplayerHelper : IMultiplayerHelper
             return;
         }
 
-        staticDataLoader.LoadVersion(
-            values.version,
-            failed =>
+        staticDataLoader.LoadVersion(values.version, failed =>
+        {
+            try
             {
-                try
+                if (failed || unpackBattleState(packer, values.version) is not { } state)
                 {
-                    if (failed || unpackBattleState(packer, values.version) is not { } state)
-                    {
-                        callback(false, values);
-                        return;
-                    }
-                    values.fullStateLoad = state;
-                    readIncludedActions(packer, state.actionBacklog);
-                    callback(true, values);
+                    callback(false, values);
+                    return;
                 }
-                catch (Exception error)
-                {
-                    Log.Error("[MultiplayerHelper] " + error);
-                    callback(false, new StartBattleValues());
-                }
+                values.fullStateLoad = state;
+                readIncludedActions(packer, state.actionBacklog);
+                callback(true, values);
             }
-        );
+            catch (Exception error)
+            {
+                Log.Error("[MultiplayerHelper] " + error);
+                callback(false, new StartBattleValues());
+            }
+        });
     }
 
     StartBattleState? unpackBattleState(BytePack packer, int version)
