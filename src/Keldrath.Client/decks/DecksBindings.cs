@@ -12,5 +12,6 @@ public static class DecksBindings
         app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
         app.Bind<DeckBuilderEntry>().Shared();
         app.AddPopup<DeckRecipePopup>();
+        app.AddScreen<DeckBuilderScreen, DeckBuilderController>(ScreenId.deckBuilder);
     }
 }
