@@ -9,25 +9,38 @@ namespace gameServer;
 
 /// <param name="dataDirectory">Where the database lives.</param>
 /// <param name="staticDataFile">The compiled static data that this server plays by.</param>
-/// <param name="port">0 for any free one.</param>
+/// <param name="port">That of HTTP and of the matchmaking WebSocket; 0 for any free one.</param>
+/// <param name="address">Where to listen; loopback unless the server runs on its own for others.</param>
+/// <param name="battlePort">That of the battle server; any free one unless given.</param>
+/// <param name="timings">How long the server waits for players; the usual times unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
     string staticDataFile,
     IClock clock,
-    int port = Paths.localPort
-);
+    int port = Paths.localPort,
+    IPAddress? address = null,
+    int? battlePort = null,
+    ServerTimings? timings = null
+)
+{
+    public IPAddress Address => address ?? IPAddress.Loopback;
+}
 
-/// <summary>Stands in for the game's servers, on this machine only.</summary>
+/// <summary>The game's server: accounts over HTTP, and the live state of online play in the silo beside it.</summary>
 public sealed class GameServer : IAsyncDisposable
 {
     readonly WebApplication? app;
     readonly Database? database;
+    readonly Silo? silo;
 
-    GameServer(string url, WebApplication? app = null, Database? database = null) =>
-        (Url, this.app, this.database) = (url, app, database);
+    GameServer(string url, WebApplication? app = null, Database? database = null, Silo? silo = null) =>
+        (Url, this.app, this.database, this.silo) = (url, app, database, silo);
 
     /// <summary>The address of the lighthouse.</summary>
     public string Url { get; }
+
+    /// <summary>Done once online play can be served: matchmaking and battles wait for the silo, accounts do not.</summary>
+    public Task Online => silo?.Grains() ?? Task.CompletedTask;
 
     /// <summary>
     /// Listens on the wanted port. If another game's server has it for the same data directory, that one is used; if
@@ -56,6 +69,8 @@ public sealed class GameServer : IAsyncDisposable
             await app.StopAsync(patience.Token).ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
         }
+        if (silo != null)
+            await silo.DisposeAsync().ConfigureAwait(false);
         database?.Dispose();
     }
 
@@ -64,24 +79,20 @@ public sealed class GameServer : IAsyncDisposable
         // The empty builder has no logging, which matters: the address of a GET holds the player's ticket.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.port));
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Address, options.port));
         builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
 
         var app = builder.Build();
         var database = new Database(databasePath(options));
-        var handler = new RequestHandler(
-            AllRoutes.Build(),
-            database,
-            new World(options),
-            Log.Book,
-            signatureOf(options)
-        );
+        var world = new World(options);
+        var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
+        var handler = new RequestHandler(AllRoutes.Build(), database, world, Log.Book, signatureOf(options));
         app.Run(handler.Handle);
         var server = new GameServer("", app, database);
         try
         {
             await app.StartAsync();
-            return new GameServer(app.Urls.Single(), app, database);
+            return new GameServer(app.Urls.Single(), app, database, new Silo(services));
         }
         catch
         {

@@ -1,5 +1,7 @@
 global using battle;
 global using Dapper;
 global using framework;
+global using network;
+global using Orleans;
 global using protocol;
 global using staticData;

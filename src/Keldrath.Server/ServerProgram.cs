@@ -1,0 +1,73 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Net;
+
+namespace gameServer;
+
+/// <summary>The server on its own, for a group of friends or a LAN: it runs until it is stopped.</summary>
+static class ServerProgram
+{
+    static int Main(string[] args)
+    {
+        var dataDirectory = new Option<string>("--data-dir")
+        {
+            Description = "Where the players' accounts are kept.",
+            HelpName = "DIR",
+            Required = true,
+        };
+        var listen = new Option<IPEndPoint>("--listen")
+        {
+            Description = "The address and port of HTTP and matchmaking; battles take the next port.",
+            HelpName = "ADDR:PORT",
+            Required = true,
+            CustomParser = parseEndPoint,
+        };
+        var command = new RootCommand("The Keldrath Sovereign server") { dataDirectory, listen };
+        command.SetAction(given =>
+            run(Path.GetFullPath(given.GetRequiredValue(dataDirectory)), given.GetRequiredValue(listen))
+        );
+        return command.Parse(args).Invoke();
+    }
+
+    static int run(string dataDirectory, IPEndPoint listen)
+    {
+        var staticDataFile = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
+        var options = new GameServerOptions(
+            dataDirectory,
+            staticDataFile,
+            new PrecisionTime(),
+            listen.Port,
+            listen.Address,
+            battlePort: listen.Port + 1
+        );
+        using var stopping = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, press) =>
+        {
+            press.Cancel = true;
+            stopping.Cancel();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stopping.Cancel();
+
+        var server = GameServer.Start(options).GetAwaiter().GetResult();
+        try
+        {
+            server.Online.GetAwaiter().GetResult();
+            Console.WriteLine($"Serving {dataDirectory} at {server.Url}, battles on port {"?"}");
+            stopping.Token.WaitHandle.WaitOne();
+            return 0;
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    static IPEndPoint? parseEndPoint(ArgumentResult argument)
+    {
+        if (IPEndPoint.TryParse(argument.Tokens[0].Value, out var endPoint) && endPoint.Port is > 0 and < 65535)
+            return endPoint;
+
+        argument.AddError("--listen takes a numeric address and a port, such as 0.0.0.0:14002.");
+        return null;
+    }
+}

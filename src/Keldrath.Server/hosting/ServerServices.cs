@@ -1,0 +1,30 @@
+namespace gameServer;
+
+/// <summary>How long the server waits for people before it decides for them, in seconds.</summary>
+/// <param name="botMatchAfterSec">Alone in a queue this long, a player is sent to a battle against the computer.</param>
+/// <param name="confirmSec">Both players of a proposed match must accept it within this time.</param>
+/// <param name="forfeitAfterSec">A player whose seat has had no connection for this long loses the battle.</param>
+/// <param name="spectatorDelaySec">What spectators see runs this far behind the players.</param>
+public sealed record ServerTimings(
+    double botMatchAfterSec = 20,
+    double confirmSec = 20,
+    double forfeitAfterSec = 90,
+    double spectatorDelaySec = 0
+);
+
+/// <summary>What the grains of this process share with its sockets.</summary>
+public sealed class ServerServices
+{
+    internal ServerServices(World world, Database database, LogBook log, ServerTimings timings)
+    {
+        (World, Database, Log, Timings) = (world, database, log, timings);
+    }
+
+    internal World World { get; }
+    internal Database Database { get; }
+    internal LogBook Log { get; }
+    internal ServerTimings Timings { get; }
+
+    /// <summary>The port of the battle server, once its socket is open.</summary>
+    internal int BattlePort { get; set; }
+}

@@ -1,0 +1,2 @@
+global using framework;
+global using network;
