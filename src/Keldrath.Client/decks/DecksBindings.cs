@@ -13,5 +13,14 @@ public static class DecksBindings
         app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
         app.Bind<DeckBuilderEntry>().Shared();
         app.AddPopup<DeckRecipePopup>();
+        app.AddPopup<NewDeckPopup>();
+        app.AddPopup<DeckBoxSelectPopup>();
+        app.AddPopup<DeckCastleSelectPopup>();
+        app.AddPopup<CastleUnlockPopup>();
+        app.AddPopup<DeckBoxUnlockPopup>();
+        app.AddPopup<DeckCodeImportPopup>();
+        app.AddPopup<DeckCodeInvalidPopup>();
+        app.AddPopup<DeckCodePopup>();
+        app.AddPopup<DeckBuilderTipsPopup>();
     }
 }

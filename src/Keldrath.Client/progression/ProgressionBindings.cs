@@ -37,6 +37,7 @@ public static class ProgressionBindings
         app.Bind<LoadAchievementsExecutor>();
 
         addPopups(app);
+        app.AddScreen<OpenPacksScreen, OpenPacksScreenController>(ScreenId.openPacks);
     }
 
     static void addPopups(Context app)
