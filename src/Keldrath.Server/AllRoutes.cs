@@ -13,6 +13,7 @@ static class AllRoutes
         CraftingRoutes.Add(routes);
         PackRoutes.Add(routes);
         CustomizeRoutes.Add(routes);
+        ShopRoutes.Add(routes);
         DeckRoutes.Add(routes);
         PassRoutes.Add(routes);
         QuestRoutes.Add(routes);

@@ -37,6 +37,8 @@ public static class ProgressionBindings
         app.Bind<LoadAchievementsExecutor>();
 
         addPopups(app);
+        app.AddScreen<OpenPacksScreen, OpenPacksScreenController>(ScreenId.openPacks);
+        app.AddScreen<BattlePassScreen, BattlePassScreenController>(ScreenId.battlePass);
     }
 
     static void addPopups(Context app)
@@ -50,5 +52,8 @@ public static class ProgressionBindings
         app.AddPopup<AccomplishmentsPopup>();
         app.AddPopup<BadgePopup>();
         app.AddPopup<CampaignCompletePopup>();
+        app.AddPopup<BattlePassUnlockPopup>();
+        app.AddPopup<BattlePassCompletePopup>();
+        app.AddPopup<BattlePassInspectPopup>();
     }
 }

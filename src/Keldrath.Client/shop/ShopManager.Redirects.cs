@@ -66,9 +66,16 @@ public sealed partial class ShopManager
             CurrencyType.hard => regret("shop.notEnoughHC_Playtest.body", callback),
             CurrencyType.craft => regret("crafting.error.notEnoughShards", callback),
             CurrencyType.ticket => regret("shop.notEnoughTickets.body", callback),
-            _ => Task.CompletedTask,
+            _ => nothingToSay(callback),
         };
         popup.Forget();
+    }
+
+    /// <summary>A currency that the player cannot earn has no popup, but whoever waits on the purchase still hears.</summary>
+    static Task nothingToSay(Action? callback)
+    {
+        callback?.Invoke();
+        return Task.CompletedTask;
     }
 
     async Task regret(string textKey, Action? callback)

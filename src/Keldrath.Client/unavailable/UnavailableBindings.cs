@@ -8,7 +8,6 @@ public static class UnavailableBindings
         app.Bind<ILobbyHook, UnavailableLobbyHook>().Also<IReconnectLobbyService>().Shared();
         app.Bind<IChatBlacklistManager, UnavailableChatFilter>().Shared();
         app.Bind<IUserChatManager, UnavailableChat>().Also<ILobbyChatUI>().Shared();
-        app.Bind<ITCPServices, UnavailableTCPServices>().Shared();
         app.Bind<IBattleServerManager, UnavailableBattleServer>()
             .Also<ISpectatingService>()
             .Also<IMatchmakingService>()

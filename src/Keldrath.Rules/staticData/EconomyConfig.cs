@@ -230,6 +230,15 @@ public sealed partial class EconomyConfig
     /// <summary>Discount percentage shown on daily deals.</summary>
     public int dailyDeal_discount_display;
 
+    /// <summary>Cards on offer each day, each priced at the deck price of its rarity less the discount.</summary>
+    public int dailyDeal_count;
+
+    /// <summary>One in this many daily cards is shiny.</summary>
+    public int dailyDeal_shinyOneIn;
+
+    /// <summary>A shiny daily card costs this many times the plain one.</summary>
+    public int dailyDeal_shinyPriceFactor;
+
     /// <summary>Wildcards and their bonus meters are shared by all sets instead of kept per set.</summary>
     public bool mergeWildcards;
 

@@ -30,6 +30,7 @@ static class CollectionRoutes
                 redeemedPremium = [.. pass.redeemedPremium],
             },
         };
+        call.Record<PurchaseBook>().Write(reply, call.Today);
         return inventory.WriteTotals(reply, call.Data);
     }
 

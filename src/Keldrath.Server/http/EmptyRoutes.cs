@@ -1,6 +1,6 @@
 namespace gameServer;
 
-/// <summary>What this server does not offer: there are no deals, drafts, events or friends.</summary>
+/// <summary>What this server does not offer: there are no drafts, events or friends.</summary>
 static class EmptyRoutes
 {
     /// <summary>A client asks for the next event as soon as the last is over, so ours is always a year away.</summary>
@@ -22,7 +22,6 @@ static class EmptyRoutes
 
     public static void Add(Routes routes)
     {
-        routes.Get(Paths.getShopData, _ => new ServerShopData { timeRemaining = farAheadSec });
         routes.Get(Paths.getDraft, _ => new ServerDraftData());
         routes.Get(Paths.getUserFriendsData, _ => new ServerFriendsData());
         routes.Get(Paths.getEvents, _ => new ServerEventData
@@ -32,8 +31,6 @@ static class EmptyRoutes
             timeRemainingTilEnd = farAheadSec,
         });
 
-        routes.Post(Paths.shopPurchase, _ => new PurchaseHttpResult { errorDesync = true });
-        routes.Post(Paths.shopPurchaseDailyDeal, _ => new PurchaseHttpResult { errorDesync = true });
         routes.Post(Paths.joinEvent, _ => new JoinEventResultData());
         routes.Post(Paths.searchSteamIds, _ => new SteamSearchResult());
         foreach (var path in friendRequests)

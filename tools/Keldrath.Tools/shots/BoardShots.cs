@@ -1,6 +1,9 @@
 namespace tools;
 
-/// <summary>A crowded board with every highlight and status, from both seats.</summary>
+/// <summary>
+/// A crowded board with every highlight and status, from both seats, and a full one where every tile that matters is
+/// taken: figures stacked in a column, others behind and beside the castles.
+/// </summary>
 sealed class BoardShots : IShots
 {
     static readonly StatType[] statuses =
@@ -25,6 +28,56 @@ sealed class BoardShots : IShots
             if (studio.Wants(name, name + "-statuses"))
                 studio.Attempt(name, () => take(studio, name, seat));
         }
+        if (studio.Wants("board-full"))
+            studio.Attempt("board-full", () => takeFull(studio));
+    }
+
+    static readonly (Tile tile, string name)[] fullBoard =
+    [
+        ((0, 0), "hedge_knight"),
+        ((0, 1), "tundra_mammoth"),
+        ((0, 3), "watchtower"),
+        ((0, 4), "rime_giant"),
+        ((1, 1), "hoard_dragon"),
+        ((1, 2), "longhouse"),
+        ((1, 3), "quarry_golem"),
+        ((2, 1), "shield_maiden"),
+        ((2, 2), "bridge_troll"),
+        ((2, 3), "hill_cyclops"),
+        ((8, 0), "anchor_bosun"),
+        ((8, 1), "the_kraken"),
+        ((8, 3), "grog_tavern"),
+        ((8, 4), "corsair_queen"),
+        ((7, 1), "harbour_croc"),
+        ((7, 2), "shore_battery"),
+        ((7, 3), "gunboat_turtle"),
+        ((6, 1), "captain_brine"),
+        ((6, 2), "drowned_commodore"),
+        ((6, 3), "turncoat_admiral"),
+    ];
+
+    static void takeFull(Studio studio)
+    {
+        using var game = studio.NewGame();
+        var battle = game.EnterBattle(new() { seat = 1 });
+        var board = battle.Get<IMapObjectDisplayManager>();
+        var placed = fullBoard
+            .Select(spot => battle.Place(new(spot.tile.x < 5 ? 1u : 2u), spot.name, spot.tile))
+            .ToList();
+        battle.SyncBoard();
+        game.Host.Do(() =>
+        {
+            var castle = battle.At((0, 2))!;
+            board.ForceUpdateStats(castle, board.GetDisplay(castle)!.displayedStats with { health = 7 });
+            // Two-figure numbers are the widest that the badges must hold.
+            foreach (var unit in placed.Where((_, i) => i % 3 == 0))
+            {
+                var stats = board.GetDisplay(unit)!.displayedStats;
+                board.ForceUpdateStats(unit, stats with { attackStat = 12, attackStatForSizing = 12, health = 15 });
+            }
+        });
+        game.Host.RunFor(1);
+        studio.Save("board-full", game.Host);
     }
 
     static void take(Studio studio, string name, int seat)

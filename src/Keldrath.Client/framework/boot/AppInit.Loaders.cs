@@ -11,6 +11,7 @@ public sealed partial class AppInit
             task<IConfigDataLoader>("configDataLoader.Preload", it => it.Preload()),
             task<IAudioSystem>("audioSystem.LoadEssential", it => it.LoadEssential()),
             task<IAudioSystem>("audioSystem.Setup", it => it.Setup()),
+            sync<ITCPServices>("tcpServices.Setup", it => it.Setup()),
             sync<IOptionsManager>("optionsManager.Setup", it => it.Setup()),
             task<IFullscreenManager>("fullscreenManager.Setup", it => it.Setup()),
             task<ITextManager>("textManager.Preload", it => it.Preload()),

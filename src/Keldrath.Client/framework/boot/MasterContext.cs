@@ -13,6 +13,7 @@ public sealed class MasterContext : Context
         this.BindAudio();
         this.BindCards();
         this.BindHttp();
+        this.BindSockets();
         this.BindAccount();
         this.BindProgression();
         this.BindDecks();

@@ -37,6 +37,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IUserMailManager mailManager { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required IFileDataSystem fileDataSystem { get; init; }
+    public required IEndPointFinder endPointFinder { get; init; }
+    public required ITCPServicesUpdate tcpServicesUpdate { get; init; }
 
     bool systemReady;
 
@@ -51,6 +53,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
 
         appSuspendDetector.Update();
         timerUpdate.Update();
+        if (endPointFinder.RequireEndpoints().IsCompleted)
+            tcpServicesUpdate.Update();
         if (!systemReady)
             return;
 
@@ -75,6 +79,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             httpServicesUpdate.OnApplicationQuit,
             cardDisplayManager.OnApplicationQuit,
             battleHook.OnApplicationQuit,
+            tcpServicesUpdate.OnApplicationQuit,
             mailManager.Destroy,
             steamHandler.Destroy,
             popupsController.OnApplicationQuit,

@@ -41,4 +41,7 @@ public interface IUserPacksManager
 
     /// <summary>The packs that can be opened now.</summary>
     int GetNotificationCount();
+
+    /// <summary>Whether packs of that kind may be opened yet.</summary>
+    bool IsReleased(Pack pack);
 }

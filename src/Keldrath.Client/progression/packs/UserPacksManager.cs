@@ -55,8 +55,10 @@ public sealed class UserPacksManager : IUserPacksManager
 
     public int GetNotificationCount() => cache.Where(isReleased).Sum(packs => packs.quantity);
 
+    public bool IsReleased(Pack pack) => clock.GetUtcTimeSec() >= pack.releaseDate;
+
     bool isReleased(UserPackData packs) =>
-        staticDataLoader.Latest.Packs.TryGetValue(packs.id, out var kind) && clock.GetUtcTimeSec() >= kind.releaseDate;
+        staticDataLoader.Latest.Packs.TryGetValue(packs.id, out var kind) && IsReleased(kind);
 
     async Task<OpenPackResult> open(string path, HttpPost body, int version, bool isRun)
     {

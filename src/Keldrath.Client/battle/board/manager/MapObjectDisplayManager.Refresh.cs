@@ -27,6 +27,32 @@ public sealed partial class MapObjectDisplayManager
 
         alternatorList.RemoveAll(static display => display.kind != MapObjectType.unit);
         tickWithAlternateAnimations(ref alternatorCounterUnits, cycle: Math.Clamp(alternatorList.Count / 3, 2, 3));
+        syncSeeThrough();
+    }
+
+    // A castle or building is taller than a row is deep: it lets a unit standing behind it show through.
+    void syncSeeThrough()
+    {
+        foreach (var display in displayList)
+        {
+            if (display.kind != MapObjectType.unit)
+                display.SetSeeThrough(!display.isLeaving && HidesAUnit(display, displayList));
+        }
+    }
+
+    /// <summary>Whether a unit stands behind the figure, within its height and less than a tile to either side.</summary>
+    public static bool HidesAUnit(MapObjectDisplay front, IEnumerable<MapObjectDisplay> others)
+    {
+        var at = front.Node.Position;
+        foreach (var other in others)
+        {
+            if (other.kind != MapObjectType.unit || other.isLeaving)
+                continue;
+            var offset = other.Node.Position - at;
+            if (offset.Y > 0.1f && offset.Y < front.FigureHeight && Math.Abs(offset.X) < 0.8f)
+                return true;
+        }
+        return false;
     }
 
     public void SyncAllStatus()

@@ -36,8 +36,10 @@ public sealed partial class MapObjectDisplay
     public void ArrangeBadges(bool healthOnly, bool scaleUpHealth)
     {
         attackGroup.SetActive(!healthOnly);
-        healthGroup.At(healthOnly ? 0 : badgeSpread, badgeDrop).Scaled(scaleUpHealth ? 1.3f : 1);
-        counterText.At(healthOnly ? badgeSpread : 0, badgeDrop - 4);
+        // Health keeps its corner when there is no attack, off the face of the figure in the row in front.
+        var health = kind == MapObjectType.castle ? castleBadgePlace : new Vector2(badgeSpread, badgeDrop);
+        healthGroup.At(health.X, health.Y).Scaled(scaleUpHealth ? 1.3f : 1);
+        counterText.At(0, badgeDrop - 4);
     }
 
     public void SetInvalidIndicator(bool show) => invalidDisplay.SetActive(show);
@@ -70,6 +72,10 @@ public sealed partial class MapObjectDisplay
         var drop = radius - MathF.Sqrt(radius * radius - x * x);
         return graphicsConfig.trapDisplayOffset + new Vector2(x, config.yellowArrowOffset.Y - drop);
     }
+
+    // A castle stands at the end of the board, so its health goes on the outer side of its wall, where no unit can stand
+    // and cover it, and where it covers none of the neighbours.
+    Vector2 castleBadgePlace => new(Math.Sign(Node.X) * castleBadgeSide, castleBadgeRise);
 
     void syncBadges() =>
         badges.Active =

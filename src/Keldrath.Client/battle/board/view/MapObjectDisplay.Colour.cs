@@ -28,6 +28,11 @@ public sealed partial class MapObjectDisplay
         hitTween;
 
     public float CurrentAlpha { get; private set; } = 1;
+
+    /// <summary>How far a castle or building lets the units behind it show through; 1 is not at all.</summary>
+    public float SeeThrough { get; private set; } = 1;
+
+    Tween? seeThroughTween;
     public float hudAlpha => hudCanvas.Alpha;
     public MaterialSettings currentMaterialSettings { get; private set; } = MaterialSettings.Normal;
 
@@ -109,10 +114,30 @@ public sealed partial class MapObjectDisplay
         return running = next.SetEase(ease).SetOwner(this);
     }
 
+    /// <summary>Fades the figure, not its base or badges, while it stands in front of a unit.</summary>
+    public void SetSeeThrough(bool value)
+    {
+        var target = value ? SeeThroughAlpha : 1;
+        if (seeThroughTarget == target)
+            return;
+
+        seeThroughTarget = target;
+        replace(ref seeThroughTween, Stage.Tweens.To(() => SeeThrough, applySeeThrough, target, 0.2f), Ease.OutQuad);
+    }
+
+    public const float SeeThroughAlpha = 0.6f;
+    float seeThroughTarget = 1;
+
+    void applySeeThrough(float value)
+    {
+        SeeThrough = value;
+        animationHandler?.Node.Alpha = CurrentAlpha * value;
+    }
+
     void applyAlpha(float value)
     {
         CurrentAlpha = groundContainer.Alpha = auraRoot.Alpha = value;
-        animationHandler?.Node.Alpha = value;
+        animationHandler?.Node.Alpha = value * SeeThrough;
     }
 
     void applyHudAlpha(float value)
@@ -160,7 +185,7 @@ public sealed partial class MapObjectDisplay
 
         var (drain, brightness, playerTint, isGreen, isOrange) = currentMaterialSettings;
         var glare = Math.Max(0, brightness - 1) / 2;
-        animationHandler.Node.Alpha = CurrentAlpha;
+        animationHandler.Node.Alpha = CurrentAlpha * SeeThrough;
         animationHandler.Node.Look = new()
         {
             greyscale = Math.Max(drain, glare * 0.75f),

@@ -5,8 +5,10 @@ public sealed partial class MapObjectDisplay
     // Bases, badges and marks are measured like the figures' art.
     const float artScale = 1 / FigureSkeletons.UnitsPerTile;
     const float groundSquash = 0.42f;
-    const float badgeSpread = 44;
-    const float badgeDrop = -17;
+    const float badgeSpread = 48;
+    const float badgeDrop = 2;
+    const float castleBadgeSide = 96;
+    const float castleBadgeRise = -2;
     const float iconsSide = 56;
     const float iconsBottom = 28;
     const float trapHeightShare = 0.92f;

@@ -1,0 +1,492 @@
+namespace progression;
+
+/// <summary>
+/// The shelf of unopened packs and their opening: a click slides the pack to the middle while the server opens it, and
+/// the cards then go to the <see cref="PackReveal"/>, which has the screen until the player is back at the shelf.
+/// </summary>
+public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksScreen>
+{
+    /// <summary>The fewest packs of one kind that open-all opens.</summary>
+    public const int BULK_MIN = 5;
+
+    /// <summary>The most packs that one open-all asks for.</summary>
+    public const int BULK_MAX = 50;
+
+    /// <summary>A pack of exactly this many cards is dealt face down into slots; any other into a grid.</summary>
+    public const int CARDS_PER_SLOTTED_PACK = 5;
+
+    const float packScale = 0.9f;
+    const float openingFade = 0.2f;
+    const float overviewFade = 0.03f;
+    const float tooltipWidth = 400;
+
+    readonly List<PackDisplay> displays = [];
+    Tween? packTween,
+        packTweenAlpha,
+        openingViewTween,
+        overviewAlphaTween,
+        shardsTween;
+    InputBlock? packTweenBlock;
+    OpenPackResult? answer;
+    bool isSlideDone,
+        hasRevealStarted;
+
+    [Inject]
+    IUserPacksManager packsManager { get; init; } = null!;
+
+    [Inject]
+    IUserInventoryManager inventoryManager { get; init; } = null!;
+
+    [Inject]
+    ICraftingManager craftingManager { get; init; } = null!;
+
+    [Inject]
+    IConfigDataLoader configDataLoader { get; init; } = null!;
+
+    [Inject]
+    ICardDisplayManager cardDisplayManager { get; init; } = null!;
+
+    [Inject]
+    IHost host { get; init; } = null!;
+
+    public PackReveal reveal { get; private set; } = null!;
+    public GraphicsConfig graphicsConfig { get; private set; } = null!;
+    public IReadOnlyList<PackDisplay> Displays => displays;
+
+    /// <summary>From the click on a pack until the player is back at the shelf.</summary>
+    public bool isOpeningPackAnimation { get; internal set; }
+
+    /// <summary>The card set of the pack in the middle of the shelf; <c>none</c> until one is.</summary>
+    public CardSetId currentSet { get; private set; }
+
+    /// <summary>The copy of the clicked pack that slides to the middle.</summary>
+    public PackDisplay? packTweenDisplay { get; private set; }
+
+    internal StaticData screenData => staticDataManager.GetVersion(staticVersion);
+
+    public override void Setup()
+    {
+        listenToButtons();
+        graphicsConfig = configDataLoader.Get<GraphicsConfig>();
+        reveal = injected(new PackReveal(this));
+
+        resizeGrid();
+        onUpdatePacks();
+        foreach (var group in (Node[])[screenRef.overviewContinueButtonGroup, screenRef.overview5ContinueButtonGroup])
+            group.Faded(0).Hidden();
+        screenRef.openingView.Hidden();
+        screenRef.shardsView.Hidden();
+        screenRef.packsScroll.Scrolled += determineSelectedPack;
+        menuAmbienceManager.SwitchToGeneralMenuMusic();
+
+        showOpeningView(false);
+        showOverview(false);
+        showShards(false);
+    }
+
+    public override void Destroy()
+    {
+        foreach (var tween in (Tween?[])[openingViewTween, overviewAlphaTween, shardsTween, packTween, packTweenAlpha])
+            tween?.Kill();
+        releaseSlideBlock();
+        reveal.Stop();
+        packTweenDisplay?.Node.Destroy();
+        packTweenDisplay = null;
+        displays.Clear();
+        screenRef.packsContainer.DestroyChildren();
+        reveal.releaseCards();
+        base.Destroy();
+    }
+
+    void listenToButtons()
+    {
+        listen(MenuButtonId.packs_backButton, goBack);
+        listen(MenuButtonId.packs_continue, reveal_onContinue);
+        listen(MenuButtonId.packs_shop, confirming(() => stateController.GoToScreen(ScreenId.shop)));
+        listen(MenuButtonId.packs_openAll, onOpenAll);
+        listen(UserPacksSignalId.stateUpdate, onUpdatePacks);
+        listen(UserCardsSignalId.stateUpdate, updateMeters);
+        listen(AspectRatioSignalId.stateUpdate, resizeGrid);
+
+        hoverTooltip(screenRef.rewardsTooltipButton, showRewardsTooltip);
+        hoverTooltip(screenRef.duplicatesTooltipButton, showDuplicatesTooltip);
+    }
+
+    void reveal_onContinue() => reveal.onContinue();
+
+    void hoverTooltip(AdvancedButton button, Action show)
+    {
+        button.onPointerEnter += _ => show();
+        button.onPointerExit += _ => globalTooltipSystem.CancelTooltip();
+        button.onRightClick += _ =>
+        {
+            audioSystem.PlayUISound(SoundKey.ui_hover_generic);
+            show();
+        };
+        button.OnClick(show);
+    }
+
+    // The layers of the opening: the backdrop, the dealt cards, and the bonus shards.
+
+    internal void showOpeningView(bool show)
+    {
+        openingViewTween?.Kill();
+        var view = screenRef.openingView;
+        if (show)
+            view.SetActive(true);
+        openingViewTween = view.TweenAlpha(show ? 1 : 0, openingFade);
+        if (!show)
+            openingViewTween.OnComplete(() => view.SetActive(false));
+    }
+
+    internal void showOverview(bool show)
+    {
+        overviewAlphaTween?.Kill();
+        if (show)
+        {
+            screenRef.overviewContainer5.SetActive(true);
+            audioSystem.PlayUISound(SoundKey.cardpack_showall);
+        }
+        overviewAlphaTween = screenRef.overviewGroup.TweenAlpha(show ? 1 : 0, overviewFade);
+        if (!show)
+            overviewAlphaTween.OnComplete(() => screenRef.overviewContainer5.SetActive(false));
+    }
+
+    internal void showShards(bool show)
+    {
+        shardsTween?.Kill();
+        var view = screenRef.shardsView;
+        if (show)
+            view.SetActive(true).Faded(0);
+        shardsTween = screenRef.shardsViewGroup.TweenAlpha(show ? 1 : 0, graphicsConfig.packShowContinueDelay);
+        if (!show)
+            shardsTween.OnComplete(() => view.SetActive(false));
+    }
+
+    // The shelf.
+
+    void onUpdatePacks()
+    {
+        var byId = displays.ToDictionary(display => display.pack.id);
+        var (noted, added) = (new HashSet<int>(), new List<UserPackData>());
+        foreach (var packs in packsManager.GetPacks().Where(packs => packs.quantity >= 1))
+        {
+            noted.Add(packs.id);
+            if (byId.TryGetValue(packs.id, out var shown))
+                shown.UpdateQuantity(packs.quantity);
+            else
+                added.Add(packs);
+        }
+
+        var gone = displays.Where(display => !noted.Contains(display.pack.id)).ToList();
+        if (added.Count > 0 || gone.Count > 0)
+        {
+            foreach (var display in gone)
+            {
+                displays.Remove(display);
+                display.Node.Destroy();
+            }
+            foreach (var packs in added)
+                addDisplay(packs);
+            resizeGrid();
+            screenRef.packsScroll.Progress = 0;
+        }
+        updateButtons();
+        determineSelectedPack();
+    }
+
+    void addDisplay(UserPackData packs)
+    {
+        if (!screenData.Packs.TryGetValue(packs.id, out var pack))
+        {
+            Log.Error("Pack not found: " + packs.id);
+            return;
+        }
+
+        var display = injected(new PackDisplay()).Under(screenRef.packsContainer).Scaled(packScale);
+        displays.Add(display);
+        display.Setup(pack, packs.quantity, onClickPack);
+    }
+
+    /// <summary>Leaves room on both sides for the first and the last pack to stand in the middle.</summary>
+    void resizeGrid()
+    {
+        var room = screenRef.packsScroll.Node.Size.X;
+        var packWidth = BoxArt.PackSize.X * packScale;
+        var side = Math.Max(0, (room - packWidth) / 2);
+        screenRef.packsContainer.Padded(new(left: side, right: side));
+    }
+
+    void determineSelectedPack()
+    {
+        var middle = host.ScreenSize.X / 2;
+        PackDisplay? selected = null;
+        var closest = float.MaxValue;
+        foreach (var display in displays)
+        {
+            var distance = Math.Abs(middle - display.Node.ToScreen(Vector2.Zero).X);
+            if (distance < closest)
+                (selected, closest) = (display, distance);
+        }
+        if (selected != null)
+            currentSet = selected.pack.packSet;
+        updateMeters();
+    }
+
+    // The meters of the selected pack's set.
+
+    CardSetId meterSet =>
+        craftingManager.UseSuperWilds ? CardSetId.none
+        : screenData.EconomyConfig.mergeWildcards || currentSet is CardSetId.none or CardSetId.core ? CardSetId.core
+        : currentSet;
+
+    void updateMeters()
+    {
+        updateWildcardBonusDisplay();
+        updateDuplicateMeterDisplay();
+    }
+
+    void updateWildcardBonusDisplay()
+    {
+        var economy = screenData.EconomyConfig;
+        var perWildcard = economy.packsPerWildcard;
+        var bonus = inventoryManager.GetWildcardBonusData(meterSet, staticVersion);
+        var isEpicFirst = bonus.packsUntilEpic < bonus.packsUntilLegend;
+        var rarity = (economy.packsPerWildcardAreRares, isEpicFirst) switch
+        {
+            (false, true) => Rarity.epic,
+            (false, false) => Rarity.legendary,
+            (true, true) => Rarity.rare,
+            (true, false) => Rarity.epic,
+        };
+        screenRef.bonusRewardWildcardIcon.Sprite = cardDisplayManager.GetWildcardCurrencyIcons(new(meterSet, rarity));
+
+        var left = isEpicFirst ? bonus.packsUntilEpic : bonus.packsUntilLegend;
+        screenRef.bonusRewardMeterFill.Fraction = (float)(perWildcard - left) / perWildcard;
+        screenRef.bonusRewardMeterText.Text = $"{perWildcard - left}/{perWildcard}";
+    }
+
+    void updateDuplicateMeterDisplay()
+    {
+        var meter = inventoryManager.GetDuplicateMeterData(meterSet, staticVersion);
+        screenRef.duplicateMeterWildcardIcon.Sprite = cardDisplayManager.GetWildcardCurrencyIcons(
+            new(meterSet, Rarity.legendary)
+        );
+        screenRef.duplicateMeterFill.Fraction = meter.total > 0 ? (float)meter.progress / meter.total : 0;
+        screenRef.duplicateMeterText.Text = $"{meter.progress}/{meter.total}";
+    }
+
+    void showRewardsTooltip()
+    {
+        var economy = screenData.EconomyConfig;
+        var bonus = inventoryManager.GetWildcardBonusData(
+            craftingManager.UseSuperWilds ? CardSetId.none
+                : currentSet is CardSetId.none or CardSetId.core ? CardSetId.core
+                : currentSet,
+            staticVersion
+        );
+        var text = textManager
+            .GetText(
+                economy.packsPerWildcardAreRares
+                    ? "openPacks.rewardCounter.rares.tooltip"
+                    : "openPacks.rewardCounter.tooltip"
+            )
+            .Replace("##epic##", $"{bonus.packsUntilEpic}")
+            .Replace("##legend##", $"{bonus.packsUntilLegend}")
+            .Replace("##epicpack##", packWord(bonus.packsUntilEpic))
+            .Replace("##legendpack##", packWord(bonus.packsUntilLegend));
+        showTooltipBeside(screenRef.rewardsTooltipButton, text, new(-100, -75));
+    }
+
+    void showDuplicatesTooltip() =>
+        showTooltipBeside(
+            screenRef.duplicatesTooltipButton,
+            textManager.GetText("openPacks.duplicateCounter.tooltip"),
+            new(-100, -35)
+        );
+
+    string packWord(int count) => textManager.GetText(count == 1 ? "pack.singular" : "pack.plural");
+
+    void showTooltipBeside(AdvancedButton button, string text, Vector2 offset) =>
+        globalTooltipSystem.ShowTooltip(
+            text,
+            new(button.Node.ToScreen(offset * new Vector2(1, -1)), 0),
+            alwaysLeft: true,
+            uiMode: true,
+            overrideBaseWidth: tooltipWidth
+        );
+
+    // The buttons under the shelf.
+
+    internal void updateButtons()
+    {
+        var packs = packsManager.GetPacks();
+        var total = packs.Sum(entry => entry.quantity);
+        var isBulk = packs.Any(entry => entry.quantity >= BULK_MIN);
+        screenRef.openAllButton.SetActive(isBulk && !isOpeningPackAnimation);
+        screenRef.shopButtonContainer.SetActive(total == 0 && !isOpeningPackAnimation);
+        screenRef.hint.SetActive(total > 0);
+        reveal.updateContinueButton();
+    }
+
+    // Opening.
+
+    void onClickPack(PackDisplay display)
+    {
+        if (!packsManager.IsReleased(display.pack))
+        {
+            audioSystem.PlayUISound(SoundKey.ui_confirm);
+            popupsController.ShowBasicAlert("popup.openPacks.notYetReleased");
+            return;
+        }
+
+        beginOpening();
+        showOverview(false);
+        showShards(false);
+        showOpeningView(true);
+        var block = inputBlockManager.Request();
+        slidePack(display);
+        awaitAnswer(packsManager.Open(display.pack.id, staticVersion), block).Forget();
+    }
+
+    void onOpenAll()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        popupsController.Show<ConfirmPopup>(popup =>
+        {
+            popup.SetText(textManager.GetText("popup.openPacks.openAllConfirm"));
+            popup.confirmText.Text = textManager.GetText("popup.openPacks.openAllConfirm.confirm");
+            popup.cancelText.Text = textManager.GetText("popup.openPacks.openAllConfirm.cancel");
+            popup.OnProceed = confirmedOpenAll;
+        });
+    }
+
+    void confirmedOpenAll()
+    {
+        if (displays.Count == 0 || IsDestroyed)
+            return;
+
+        var (chosen, isAnyUnreleased) = ((PackDisplay?)null, false);
+        foreach (var display in displays)
+        {
+            if (!packsManager.IsReleased(display.pack))
+                isAnyUnreleased = true;
+            else if (display.quantity >= BULK_MIN)
+            {
+                chosen = display;
+                break;
+            }
+        }
+        if (chosen == null)
+        {
+            if (isAnyUnreleased)
+                popupsController.ShowBasicAlert("popup.openPacks.notYetReleased");
+            return;
+        }
+
+        beginOpening();
+        var block = inputBlockManager.Request();
+        slidePack(chosen);
+        awaitAnswer(packsManager.OpenAll(staticVersion, chosen.pack.id, BULK_MAX), block).Forget();
+    }
+
+    void beginOpening()
+    {
+        reveal.releaseCards();
+        isOpeningPackAnimation = true;
+        updateButtons();
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        (answer, isSlideDone, hasRevealStarted) = (null, false, false);
+    }
+
+    async Task awaitAnswer(Task<OpenPackResult> opening, InputBlock block)
+    {
+        var result = await opening;
+        inputBlockManager.Release(block);
+        if (IsDestroyed)
+            return;
+
+        if (result.err)
+        {
+            // Any other failure has taken the player back to the start already.
+            if (result.isNotReleasedYet)
+                showNotReleasedYet();
+            return;
+        }
+        answer = result;
+        startRevealWhenReady();
+    }
+
+    void slidePack(PackDisplay display)
+    {
+        audioSystem.PlayUISound(SoundKey.cardpack_open);
+        packTweenDisplay?.Node.Destroy();
+        var copy = injected(new PackDisplay()).Under(screenRef.packSlideContainer).Scaled(packScale);
+        copy.Setup(display.pack, 1);
+        copy.Node.Position = screenRef.packSlideContainer.ToLocal(display.Node.ToWorld(Vector3.Zero));
+        packTweenDisplay = copy;
+
+        packTween?.Kill();
+        releaseSlideBlock();
+        packTweenBlock = inputBlockManager.Request();
+        packTween = copy.TweenPosition(screenRef.packSlideTarget.Position, graphicsConfig.packSlideTime)
+            .SetEase(graphicsConfig.packSlideEase)
+            .OnComplete(() => timer.SetTimeoutMs((int)(graphicsConfig.packOpenPause * 1000), () =>
+                {
+                    releaseSlideBlock();
+                    isSlideDone = true;
+                    startRevealWhenReady();
+                }));
+    }
+
+    /// <summary>The slide and the server may finish in either order; the reveal waits for both.</summary>
+    void startRevealWhenReady()
+    {
+        if (!isSlideDone || answer == null || hasRevealStarted || IsDestroyed)
+            return;
+
+        hasRevealStarted = true;
+        removeSlidePack();
+        reveal.showCardsEarned(answer);
+    }
+
+    void removeSlidePack()
+    {
+        if (packTweenDisplay is not { } sliding)
+            return;
+
+        packTweenAlpha?.Kill();
+        packTweenAlpha = sliding
+            .TweenAlpha(0, graphicsConfig.packFadeTime)
+            .OnComplete(() =>
+            {
+                sliding.Node.Destroy();
+                if (packTweenDisplay == sliding)
+                    packTweenDisplay = null;
+            });
+    }
+
+    void showNotReleasedYet()
+    {
+        isOpeningPackAnimation = false;
+        updateButtons();
+        showOverview(false);
+        showShards(false);
+        showOpeningView(false);
+        removeSlidePack();
+        popupsController.ShowBasicAlert("popup.openPacks.notYetReleased");
+    }
+
+    T injected<T>(T target)
+    {
+        injector.Inject(target);
+        return target;
+    }
+
+    void releaseSlideBlock()
+    {
+        if (packTweenBlock != null)
+            inputBlockManager.Release(packTweenBlock);
+        packTweenBlock = null;
+    }
+}

@@ -1,0 +1,41 @@
+namespace battle;
+
+public sealed class CrowdedBoardTests : BoardTest
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_castle_lets_the_unit_behind_it_show_through_and_keeps_its_health_clear_of_its_neighbours(int seatIn)
+    {
+        seat = seatIn;
+        var mover = new PlayerId(battle.Model.turnOwner.id);
+        // The second seat sees the board turned round, rows and all.
+        var behind = place(mover, (0, seat == 1 ? 1 : 3));
+        var beside = place(mover, (1, 2));
+        var inFront = place(mover, (0, seat == 1 ? 3 : 1));
+        host.RunFor(0.5);
+
+        var hiding = board.GetDisplay(battle.At((0, 2))!)!;
+        var clear = board.GetDisplay(battle.At((8, 2))!)!;
+        Assert.Equal(MapObjectDisplay.SeeThroughAlpha, hiding.SeeThrough, 0.01f);
+        Assert.Equal(1, clear.SeeThrough);
+        Assert.Equal(1, behind.SeeThrough);
+
+        // Once the unit behind has stepped aside, the castle is solid again.
+        battle.Move(behind.instance, (1, behind.instance.position.y));
+        host.RunFor(0.5);
+        Assert.Equal(1, hiding.SeeThrough);
+
+        var tile = Vector2.Distance(battle.PixelOf((0, 2)), battle.PixelOf((1, 2)));
+        var castleFeet = hiding.Node.ToScreen();
+        var badge = hiding.healthGroup.Node.ToScreen();
+        var outward = Math.Sign(castleFeet.X - battle.PixelOf((4, 2)).X);
+        Assert.True((badge.X - castleFeet.X) * outward > tile / 2, "the castle's health stands outside its wall");
+        foreach (var neighbour in (MapObjectDisplay[])[beside, inFront])
+        foreach (var group in (UnitBadge[])[neighbour.attackGroup, neighbour.healthGroup])
+            Assert.True(
+                Vector2.Distance(group.Node.ToScreen(), badge) > tile / 2,
+                "a neighbour's badge is clear of it"
+            );
+    }
+}

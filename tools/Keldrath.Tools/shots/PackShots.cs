@@ -1,0 +1,54 @@
+using progression;
+
+namespace tools;
+
+/// <summary>The shelf of packs, and a pack's cards at several moments of their reveal.</summary>
+sealed class PackShots : IShots
+{
+    public void Take(Studio studio)
+    {
+        if (!studio.WantsFamily("packs-"))
+            return;
+
+        using var game = studio.NewGame().ToMainMenu();
+        var host = game.Host;
+        var shelf = game.ToOpenPacks();
+        shoot("packs-empty");
+
+        host.Click(shelf.screenRef.backButton);
+        game.ClaimStartingPacks();
+        shelf = game.ToOpenPacks();
+        shoot("packs-shelf");
+
+        host.Click(shelf.Displays[0].Node.Find<AdvancedButton>()!);
+        host.RunFor(0.2);
+        studio.Save("packs-sliding", host);
+        host.RunUntil(() => shelf.reveal.cardDisplayList.Count > 0);
+        shoot("packs-dealt");
+
+        var cards = shelf.reveal.cardDisplayList;
+        host.Click(cards[0].uiButton);
+        host.RunFor(0.12);
+        studio.Save("packs-turning", host);
+        host.RunFor(1);
+        host.Click(cards[1].uiButton);
+        shoot("packs-one-turned");
+        foreach (var card in cards.Skip(2))
+            host.Click(card.uiButton);
+        host.RunFor(1.5);
+        shoot("packs-all-turned");
+
+        host.Click(shelf.screenRef.overview5ContinueButton);
+        host.RunFor(0.5);
+        host.Click(shelf.screenRef.openAllButton);
+        host.Click("Open Them All");
+        host.RunUntil(() => shelf.reveal.cardDisplayList.Count > 0 && !game.Get<IInputBlockManager>().IsBlocked);
+        shoot("packs-open-all");
+
+        void shoot(string name)
+        {
+            host.RunFor(0.6);
+            studio.Save(name, host);
+        }
+    }
+}
