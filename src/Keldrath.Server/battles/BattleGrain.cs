@@ -230,7 +230,7 @@ sealed class BattleGrain(
             noClockWishes.Remove(watcher.userId);
         var wasOff = referee.IsClockOff;
         referee.IsClockOff = record.State.seats.All(seat => noClockWishes.Contains(seat.userId));
-        var update = new NoClockUpdate(watcher.userId, noClock, referee.IsClockOff, wasOff != referee.IsClockOff);
+        var update = new PlayerNoClock(watcher.userId, noClock, referee.IsClockOff, wasOff != referee.IsClockOff);
         audience.ToEveryone((int)TCPServerMessageId.playerUpdatedNoClock, update.Pack());
         return Task.CompletedTask;
     }
@@ -316,7 +316,7 @@ sealed class BattleGrain(
         foreach (var watcher in audience.All.ToList())
         {
             var progress = watcher.isSpectator ? null : settled.GetValueOrDefault(watcher.userId);
-            var ended = new MatchEndedMessage(
+            var ended = new MatchEnded(
                 matchId,
                 referee!.Values.isDraft,
                 !watcher.isSpectator,

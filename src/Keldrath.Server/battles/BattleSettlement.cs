@@ -36,11 +36,10 @@ sealed class BattleSettlement(ServerServices services, string matchId, Referee r
         var call = new Call(services.World, db) { userId = seat.userId };
         var reply = new MatchSettlement(call, reportOf(seat), isByServer: true).Settle();
         call.SaveRecords();
-        var quests = reply.questResults;
-        var badges = reply.questResults;
+        var progress = reply.questResults;
         return new(
-            pairs(quests?.progressQuestId, quests?.progressAmount),
-            pairs(badges?.updateAchievementId, badges?.updateAchievementAmount)
+            pairs(progress?.progressQuestId, progress?.progressAmount),
+            pairs(progress?.updateAchievementId, progress?.updateAchievementAmount)
         );
     }
 

@@ -199,24 +199,19 @@ sealed class Referee
         byte[] snapshot;
         using (Log.Use(log))
             snapshot = battle.Snapshot();
-        var data = new FullBattleData
+        var values = Values with
         {
-            values = Values with
-            {
-                musicStartPosition = MusicPosition,
-                turnTimerElapsedMs = TurnElapsedMs,
-                turnTimerBonusCount = model.turnTimerBonusCount,
-                isServerTurnTimerDisabled = IsClockOff,
-            },
-            latestActionId = latestIds(),
-            snapshot = snapshot,
-            actions = [.. executed],
+            musicStartPosition = MusicPosition,
+            turnTimerElapsedMs = TurnElapsedMs,
+            turnTimerBonusCount = model.turnTimerBonusCount,
+            isServerTurnTimerDisabled = IsClockOff,
         };
-        var body = data.Pack();
-        while (body.Length > maxBodyLength && data.actions.Count > 0)
+        var (latest, actions) = (latestIds(), executed.ToList());
+        var body = FullBattleData.Pack(values, latest, snapshot, actions);
+        while (body.Length > maxBodyLength && actions.Count > 0)
         {
-            data.actions.RemoveRange(0, Math.Max(1, data.actions.Count / 4));
-            body = data.Pack();
+            actions.RemoveRange(0, Math.Max(1, actions.Count / 4));
+            body = FullBattleData.Pack(values, latest, snapshot, actions);
         }
         return body;
     }

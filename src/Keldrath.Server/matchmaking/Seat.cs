@@ -29,7 +29,16 @@ public sealed record Seat(
 {
     public BotMatchOrder BotMatch()
     {
-        var (cardIds, copies) = BotMatchOrder.Count(deck);
-        return new(deckId, premadeDeckId, cardIds, copies, factions, castle, isDraft, starRisk);
+        var counted = deck.CountBy(card => card).ToList();
+        return new(
+            deckId,
+            premadeDeckId,
+            [.. counted.Select(entry => entry.Key)],
+            [.. counted.Select(entry => entry.Value)],
+            [.. factions],
+            castle,
+            isDraft,
+            starRisk
+        );
     }
 }

@@ -187,10 +187,10 @@ sealed class BattleSocket : ISocketObserver
                 await battle.TakeActions(socketId, body);
                 break;
             case TCPClientMessageId.battleHealthCheck:
-                await battle.HealthCheck(socketId, BattleHealthCheck.Unpack(body).actionIdCounter);
+                await battle.HealthCheck(socketId, (int)BattleHealthCheck.Unpack(body).actionIdCounter);
                 break;
             case TCPClientMessageId.spectatorHealthCheck:
-                await battle.HealthCheck(socketId, SpectatorHealthCheck.Unpack(body).actionIdCounter);
+                await battle.HealthCheck(socketId, (int)SpectatorHealthCheck.Unpack(body).actionIdCounter);
                 break;
             case TCPClientMessageId.surrender:
                 await battle.Surrender(socketId);
@@ -219,7 +219,7 @@ sealed class BattleSocket : ISocketObserver
             : null;
         if (data == null)
         {
-            post(TCPServerMessageId.battleNotFound, BattleNotFound.Pack(matchId));
+            post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }
         battle = wanted;

@@ -73,7 +73,7 @@ sealed class MatchmakingSocket : ISocketObserver
     /// </summary>
     public async Task SendToBattle(string matchId)
     {
-        var order = new GoToBattleOrder(matchId, services.BattlePort, address, false, Cluster.serverId);
+        var order = new BattleOrder(matchId, services.BattlePort, address, Cluster.serverId);
         await Send((int)TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
         await Send((int)TCPServerMessageId.exitMatchmaking, []);
     }

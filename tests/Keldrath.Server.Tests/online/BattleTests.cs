@@ -22,7 +22,7 @@ public sealed class BattleTests : OnlineTest
         await using var spectator = await RawBattleClient.Connect(server.BattlePort);
         await spectator.SignIn(watcher);
         await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
-        var watched = FullBattleData.Unpack(await spectator.Expect(TCPServerMessageId.matchSpectate));
+        var watched = Joined.Read(await spectator.Expect(TCPServerMessageId.matchSpectate));
         Assert.Equal(6u, watched.latestActionId.Values.Max());
         await spectator.Send(TCPClientMessageId.battleSystemReady);
         await pass(battle, 6);
@@ -39,10 +39,10 @@ public sealed class BattleTests : OnlineTest
                 loser.player.userId,
                 SurrenderRelay.Unpack(await socket.Expect(TCPServerMessageId.surrenderRelay)).userId
             );
-        var toWinner = MatchEndedMessage.Unpack(await winner.socket.Expect(TCPServerMessageId.matchEnded));
+        var toWinner = MatchEnded.Unpack(await winner.socket.Expect(TCPServerMessageId.matchEnded));
         Assert.Equal((battle.matchId, true), (toWinner.matchId, toWinner.isPlayer));
-        Assert.True(MatchEndedMessage.Unpack(await loser.socket.Expect(TCPServerMessageId.matchEnded)).isPlayer);
-        Assert.False(MatchEndedMessage.Unpack(await spectator.Expect(TCPServerMessageId.matchEnded)).isPlayer);
+        Assert.True(MatchEnded.Unpack(await loser.socket.Expect(TCPServerMessageId.matchEnded)).isPlayer);
+        Assert.False(MatchEnded.Unpack(await spectator.Expect(TCPServerMessageId.matchEnded)).isPlayer);
 
         var paid = await balanceOf(winner.player, CurrencyType.soft) - goldBefore;
         Assert.True(paid > 0);

@@ -8,7 +8,24 @@ public abstract class OnlineTest : ServerTest
     /// <summary>A player at the battle server, in their seat.</summary>
     protected sealed record Seated(AuthResultData player, RawBattleClient socket, PlayerId seat);
 
-    protected sealed record Battle(string matchId, Seated first, Seated second, FullBattleData data)
+    /// <summary>What a client learns as it joins a battle.</summary>
+    protected sealed record Joined(
+        StartBattleValues values,
+        OrderedDictionary<ulong, uint> latestActionId,
+        byte[] snapshot
+    )
+    {
+        public static Joined Read(byte[] body)
+        {
+            var packer = BytePack.Reading(body);
+            var values = new StartBattleValues();
+            FullBattleData.UnpackStartValues(packer, ref values);
+            var latest = FullBattleData.UnpackLatestActionIds(packer);
+            return new(values, latest, packer.UnpackLargeByteArray());
+        }
+    }
+
+    protected sealed record Battle(string matchId, Seated first, Seated second, Joined data)
     {
         /// <summary>Whose turn it is after this many passes since the mulligans.</summary>
         public Seated OnTurnAfter(int passes) => passes % 2 == 0 ? first : second;
@@ -40,25 +57,22 @@ public abstract class OnlineTest : ServerTest
     }
 
     /// <summary>Accepts the proposed match and follows the order to the battle server.</summary>
-    protected static async Task<GoToBattleOrder> acceptAndGo(RawMatchmaking matchmaking)
+    protected static async Task<BattleOrder> acceptAndGo(RawMatchmaking matchmaking)
     {
         await matchmaking.Expect(TCPServerMessageId.confirmMatch);
         await matchmaking.Send(TCPClientMessageId.acceptMatch, MatchIdText.Pack("a lobby"));
-        var order = GoToBattleOrder.Unpack(await matchmaking.Expect(TCPServerMessageId.userIsInMultiplayerBattle));
+        var order = BattleOrder.Unpack(await matchmaking.Expect(TCPServerMessageId.userIsInMultiplayerBattle));
         await matchmaking.Expect(TCPServerMessageId.exitMatchmaking);
         Assert.Null(await matchmaking.Next());
         return order;
     }
 
-    protected async Task<(RawBattleClient socket, FullBattleData data)> join(
-        AuthResultData player,
-        GoToBattleOrder order
-    )
+    protected async Task<(RawBattleClient socket, Joined data)> join(AuthResultData player, BattleOrder order)
     {
         var socket = await RawBattleClient.Connect(order.port);
         await socket.SignIn(player);
         await socket.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
-        var data = FullBattleData.Unpack(await socket.Expect(TCPServerMessageId.fullBattleData));
+        var data = Joined.Read(await socket.Expect(TCPServerMessageId.fullBattleData));
         await socket.Send(TCPClientMessageId.battleSystemReady);
         await socket.Expect(TCPServerMessageId.syncTurnTimerData);
         return (socket, data);
