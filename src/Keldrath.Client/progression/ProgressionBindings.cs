@@ -38,6 +38,7 @@ public static class ProgressionBindings
 
         addPopups(app);
         app.AddScreen<OpenPacksScreen, OpenPacksScreenController>(ScreenId.openPacks);
+        app.AddScreen<BattlePassScreen, BattlePassScreenController>(ScreenId.battlePass);
     }
 
     static void addPopups(Context app)
@@ -51,5 +52,8 @@ public static class ProgressionBindings
         app.AddPopup<AccomplishmentsPopup>();
         app.AddPopup<BadgePopup>();
         app.AddPopup<CampaignCompletePopup>();
+        app.AddPopup<BattlePassUnlockPopup>();
+        app.AddPopup<BattlePassCompletePopup>();
+        app.AddPopup<BattlePassInspectPopup>();
     }
 }
