@@ -22,16 +22,20 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
 
         if (report.isRanked)
             moveOnLadder();
-        if (match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds)
+        if (isPaid)
         {
             earnings.AddMatchPay(match.IsWin ? config.winRewards : config.lossRewards);
             countQuests();
             countAchievements();
         }
-        if (match.IsWin)
+        if (match.IsWin && isPaid)
             countWin();
         return toReply();
     }
+
+    // A battle given up, or a defeat over before the paid length, counts for the ladder alone: else rewards could be
+    // farmed. A win needs no length, for no opponent gives up but a surrendering one.
+    bool isPaid => !report.isSurrender && (match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds);
 
     bool tryRecordMatch() =>
         call.db.Execute("INSERT OR IGNORE INTO matches VALUES (@userId, @matchId)", new { call.userId, report.matchId })
@@ -70,7 +74,7 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     ReportMatchHttpResult toReply() =>
         new()
         {
-            hasDeckUpdate = match.IsWin && deck != null,
+            hasDeckUpdate = match.IsWin && isPaid && deck != null,
             deckId = report.deckId,
             winCount = deck?.winCount ?? 0,
             accomplishments = deeds.WriteBadges(new ServerAccomplishmentsData()),

@@ -119,6 +119,7 @@ public sealed partial class VictoryManager
                 isBotMatch = model.isBotMatch,
                 isDraft = model.isDraft,
                 isRanked = me?.starRisk > 0,
+                isSurrender = model.missionSurrendered,
                 playedFactions = me?.GetFactionsAsInts() ?? [],
                 playerQuestData = model.isBotMatch || !model.isMultiplayer ? questProgress() : null,
             },
