@@ -13,5 +13,15 @@ public static class DecksBindings
         app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
         app.Bind<DeckBuilderEntry>().Shared();
         app.AddPopup<DeckRecipePopup>();
+        app.AddPopup<NewDeckPopup>();
+        app.AddPopup<DeckBoxSelectPopup>();
+        app.AddPopup<DeckCastleSelectPopup>();
+        app.AddPopup<CastleUnlockPopup>();
+        app.AddPopup<DeckBoxUnlockPopup>();
+        app.AddPopup<DeckCodeImportPopup>();
+        app.AddPopup<DeckCodeInvalidPopup>();
+        app.AddPopup<DeckCodePopup>();
+        app.AddPopup<DeckBuilderTipsPopup>();
+        app.AddScreen<DeckBuilderScreen, DeckBuilderController>(ScreenId.deckBuilder);
     }
 }

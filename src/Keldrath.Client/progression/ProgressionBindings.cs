@@ -6,6 +6,7 @@ public static class ProgressionBindings
     public static void BindProgression(this Context app)
     {
         app.Bind<IUserInventoryManager, UserInventoryManager>().Shared();
+        app.Bind<ICardInventoryHelper, CardInventoryHelper>().Shared();
         app.Bind<LoadInventoryExecutor>();
         app.Bind<INewCardsTracker, NewCardsTracker>().Shared();
         app.Bind<LoadNewCardsTrackingExecutor>();
@@ -38,6 +39,7 @@ public static class ProgressionBindings
 
         addPopups(app);
         app.AddScreen<OpenPacksScreen, OpenPacksScreenController>(ScreenId.openPacks);
+        app.AddScreen<BattlePassScreen, BattlePassScreenController>(ScreenId.battlePass);
     }
 
     static void addPopups(Context app)
@@ -51,5 +53,8 @@ public static class ProgressionBindings
         app.AddPopup<AccomplishmentsPopup>();
         app.AddPopup<BadgePopup>();
         app.AddPopup<CampaignCompletePopup>();
+        app.AddPopup<BattlePassUnlockPopup>();
+        app.AddPopup<BattlePassCompletePopup>();
+        app.AddPopup<BattlePassInspectPopup>();
     }
 }

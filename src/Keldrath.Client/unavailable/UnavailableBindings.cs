@@ -9,7 +9,5 @@ public static class UnavailableBindings
         app.Bind<IChatBlacklistManager, UnavailableChatFilter>().Shared();
         app.Bind<IUserChatManager, UnavailableChat>().Also<ILobbyChatUI>().Shared();
         app.Bind<ISocialPresenceController, UnavailablePresence>().Shared();
-        app.Bind<IWebSocketsLayer, UnavailableWebSockets>().Shared();
-        app.Bind<ICardInventoryHelper, UnavailableCollectionFilter>().Shared();
     }
 }

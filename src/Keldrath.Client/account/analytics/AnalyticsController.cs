@@ -121,6 +121,12 @@ public sealed class AnalyticsController(AnalyticsSender sender) : IAnalyticsCont
             }
         );
 
+    public void BattlePassOpened(int passId, int dayRemaining) =>
+        sender.LogEvent("battlePassOpened", new { passId, dayRemaining });
+
+    public void BattlePassPurchaseOpened(int passId, int dayRemaining) =>
+        sender.LogEvent("battlePassPurchaseOpened", new { passId, dayRemaining });
+
     public void BattlePassPurchaseSuccess(int passId, int dayRemaining) =>
         sender.LogEvent("battlePassPurchaseSuccess", new { passId, dayRemaining });
 

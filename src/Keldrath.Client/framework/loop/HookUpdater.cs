@@ -39,6 +39,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IFileDataSystem fileDataSystem { get; init; }
     public required IEndPointFinder endPointFinder { get; init; }
     public required ITCPServicesUpdate tcpServicesUpdate { get; init; }
+    public required IWebSocketsLayer webSocketsLayer { get; init; }
     public required IMatchmakingService matchmakingService { get; init; }
     public required IBattleServerManager battleServerManager { get; init; }
     public required IBattleEndListener battleEndListener { get; init; }
@@ -57,7 +58,10 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         appSuspendDetector.Update();
         timerUpdate.Update();
         if (endPointFinder.RequireEndpoints().IsCompleted)
+        {
             tcpServicesUpdate.Update();
+            webSocketsLayer.Update();
+        }
         if (!systemReady)
             return;
 
@@ -87,6 +91,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             battleEndListener.OnApplicationQuit,
             battleServerManager.OnApplicationQuit,
             tcpServicesUpdate.OnApplicationQuit,
+            webSocketsLayer.Destroy,
             mailManager.Destroy,
             steamHandler.Destroy,
             popupsController.OnApplicationQuit,

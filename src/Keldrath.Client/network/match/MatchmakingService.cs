@@ -2,18 +2,6 @@ using System.Text;
 
 namespace network;
 
-/// <summary>What the client queues with: the matchmaking server pairs by it.</summary>
-public sealed class MatchmakingData
-{
-    public string clientVersion = "";
-    public int buildNumber;
-    public int deckId;
-    public bool isDraft;
-    public int starRisk;
-    public int clientSimVersion = SimulationVersion.VERSION;
-    public int platformId = (int)BuildConfig.PlatformId;
-}
-
 /// <inheritdoc cref="IMatchmakingService"/>
 public sealed partial class MatchmakingService() : AppSubsystem("MatchmakingService"), IMatchmakingService
 {
@@ -145,8 +133,10 @@ public sealed partial class MatchmakingService() : AppSubsystem("MatchmakingServ
             deckId = deckId,
             isDraft = IsDraft,
             starRisk = Risk,
+            clientSimVersion = SimulationVersion.VERSION,
+            platformId = (int)BuildConfig.PlatformId,
         };
-        send(TCPClientMessageId.beginMatchmaking, Encoding.ASCII.GetBytes(Json.Write(request)));
+        send(TCPClientMessageId.beginMatchmaking, request.Pack());
     }
 
     string matchmakingAddress =>
