@@ -6,6 +6,7 @@ public static class ProgressionBindings
     public static void BindProgression(this Context app)
     {
         app.Bind<IUserInventoryManager, UserInventoryManager>().Shared();
+        app.Bind<ICardInventoryHelper, CardInventoryHelper>().Shared();
         app.Bind<LoadInventoryExecutor>();
         app.Bind<INewCardsTracker, NewCardsTracker>().Shared();
         app.Bind<LoadNewCardsTrackingExecutor>();
