@@ -18,6 +18,5 @@ public static class UnavailableBindings
         app.Bind<IBattleInterfaceNetworkEvents, UnavailableInterfaceEvents>().Shared();
         app.Bind<ISpectatorNetworkManager, UnavailableSpectatorNetwork>().Also<ISpectatorPort>().Shared();
         app.Bind<ISocialPresenceController, UnavailablePresence>().Shared();
-        app.Bind<ICardInventoryHelper, UnavailableCollectionFilter>().Shared();
     }
 }

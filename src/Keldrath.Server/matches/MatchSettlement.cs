@@ -1,7 +1,8 @@
 namespace gameServer;
 
 /// <summary>Pays for one match, and counts it towards everything that it counts for.</summary>
-sealed class MatchSettlement(Call call, ReportMatchData report)
+/// <param name="isByServer">The server played the match itself. A player's report of such a match changes nothing.</param>
+sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer = false)
 {
     readonly MatchResult match = new(report, call.userId);
     readonly ServerConfig config = call.Data.ServerConfig;
@@ -16,7 +17,7 @@ sealed class MatchSettlement(Call call, ReportMatchData report)
     /// <summary>A repeat changes nothing, but learns the totals: the first answer may never have arrived.</summary>
     public ReportMatchHttpResult Settle()
     {
-        if (!tryRecordMatch())
+        if (!isByServer && OnlineMatches.Contains(call.db, report.matchId) || !tryRecordMatch())
             return toReply();
 
         if (report.isRanked)

@@ -39,6 +39,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IFileDataSystem fileDataSystem { get; init; }
     public required IEndPointFinder endPointFinder { get; init; }
     public required ITCPServicesUpdate tcpServicesUpdate { get; init; }
+    public required IWebSocketsLayer webSocketsLayer { get; init; }
 
     bool systemReady;
 
@@ -54,7 +55,10 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         appSuspendDetector.Update();
         timerUpdate.Update();
         if (endPointFinder.RequireEndpoints().IsCompleted)
+        {
             tcpServicesUpdate.Update();
+            webSocketsLayer.Update();
+        }
         if (!systemReady)
             return;
 
@@ -80,6 +84,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             cardDisplayManager.OnApplicationQuit,
             battleHook.OnApplicationQuit,
             tcpServicesUpdate.OnApplicationQuit,
+            webSocketsLayer.Destroy,
             mailManager.Destroy,
             steamHandler.Destroy,
             popupsController.OnApplicationQuit,
