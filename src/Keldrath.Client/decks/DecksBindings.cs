@@ -23,5 +23,6 @@ public static class DecksBindings
         app.AddPopup<DeckCodeInvalidPopup>();
         app.AddPopup<DeckCodePopup>();
         app.AddPopup<DeckBuilderTipsPopup>();
+        app.AddScreen<DeckBuilderScreen, DeckBuilderController>(ScreenId.deckBuilder);
     }
 }
