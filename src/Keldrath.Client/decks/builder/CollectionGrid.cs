@@ -151,6 +151,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
             collectionIndex[entry.locator] = entry;
         }
 
+        builder.screenRef.emptyCollectionText.SetActive(collection.Count == 0);
         var rows = (collection.Count + COLUMNS - 1) / COLUMNS;
         allCardsHeight = rows == 0 ? rowHeight + bottomMargin : rowHeight * rows + bottomMargin;
         didSyncCollectionThisFrame = false;

@@ -477,8 +477,6 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         deckListPanel.updateDeckListSize();
         view.leftArea.Margin = view.leftArea.Margin with { right = BASE_DECK_DISPLAY_WIDTH * deckScale };
         scheduleViewportUpdate();
-        view.collectionPanel.Sized(BASE_DECK_DISPLAY_WIDTH * deckScale);
-        view.craftingPanel.Sized(BASE_DECK_DISPLAY_WIDTH * deckScale);
         view.deckColumn.Sized(DeckBuilderScreen.RightColumnWidth * deckScale);
         await filters.filterUpdateCollections();
         deckCardList.scheduleFillMiniCardsClean();

@@ -15,12 +15,13 @@ public sealed class DeckBuilderFilter : Component
 
     public DeckBuilderFilter(string textKey, Element icon, Node content)
     {
-        var title = Outlined(size: 26).Localized(textKey);
+        var title = Outlined(size: 24).Localized(textKey);
         selectedLight = new Drawing((canvas, size) => ControlArt.Badge(canvas, size, isImportant: false))
-            .Sized(18, 18)
-            .Anchored(Anchor.TopRight, -6, -6)
+            .Sized(20, 20)
+            .Anchored(Anchor.TopRight, 4, 4)
             .Hidden();
-        button = ContentButton(Theme.Wood.Lighter(0.1f), Row(8, icon, title, selectedLight)).Sized(height: 76);
+        button = ContentButton(Theme.Wood.Lighter(0.1f), Row(6, icon, title)).Sized(height: 72);
+        button.With(selectedLight);
         button.StandardHoverReact = true;
         panel = Panel(content).Padded(Edges.Of(28, 28)).Anchored(Anchor.TopLeft, -8, -84);
         panelGroup = panel;

@@ -67,6 +67,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         cardListProxyRect,
         cardListContent;
     public readonly ScrollView cardListScrollArea;
+    public readonly Label emptyCollectionText;
     public readonly AdvancedButton scrollCardsUpButton,
         scrollCardsDownButton;
 
@@ -161,11 +162,11 @@ public sealed class DeckBuilderScreen : MenuScreen
         typeContainer = Row(10);
         setContainer = Grid(new(250, 72), columns: 2);
         rarityContainer = Row(10);
-        factionFilter = new DeckBuilderFilter("deckBuilder.filter.faction", Icon("shield", 40), factionContainer);
-        rarityFilter = new DeckBuilderFilter("deckBuilder.filter.rarity", Icon("gem", 40), rarityContainer);
-        typeFilter = new DeckBuilderFilter("deckBuilder.filter.type", Icon("cards", 40), typeContainer);
-        setFilter = new DeckBuilderFilter("deckBuilder.filter.set", Icon("pack", 40), setContainer);
-        goldFilter = new DeckBuilderFilter("deckBuilder.filter.gold", Icon("coin", 40), goldContainer);
+        factionFilter = new DeckBuilderFilter("deckBuilder.filter.faction", Icon("shield", 34), factionContainer);
+        rarityFilter = new DeckBuilderFilter("deckBuilder.filter.rarity", Icon("gem", 34), rarityContainer);
+        typeFilter = new DeckBuilderFilter("deckBuilder.filter.type", Icon("cards", 34), typeContainer);
+        setFilter = new DeckBuilderFilter("deckBuilder.filter.set", Icon("pack", 34), setContainer);
+        goldFilter = new DeckBuilderFilter("deckBuilder.filter.gold", Icon("coin", 34), goldContainer);
 
         cardsFilter = TextBox(maxLength: 60);
         cardsFilter.Placeholder.Localized("deckBuilder.search");
@@ -191,20 +192,19 @@ public sealed class DeckBuilderScreen : MenuScreen
             .With(
                 filterHeaderShadow,
                 Row(
-                        12,
+                        8,
                         factionFilter,
                         rarityFilter,
                         typeFilter,
                         setFilter,
                         goldFilter,
-                        Stack(cardsFilter.Sized(height: 68), advancedFilterGuide.Hidden()).Grow(),
+                        Stack(cardsFilter.Sized(height: 64), advancedFilterGuide.Hidden()).Grow(),
                         unownedButton,
                         shinyButtonCollection,
                         shinyButtonCrafting,
                         clearButton
                     )
-                    .Anchored(Anchor.Left, 24)
-                    .Stretched(Anchor.Left, Anchor.Right, new(24, 0, 24, 0))
+                    .Stretched(Anchor.Left, Anchor.Right, new(20, 0, 20, 0))
             );
 
         // Collection.
@@ -222,7 +222,13 @@ public sealed class DeckBuilderScreen : MenuScreen
             Column(12, scrollCardsUpButton, scrollCardsDownButton).Anchored(Anchor.BottomRight, -30, 16).Hidden()
         );
         collectionBackgroundRoot = new Drawing(SurfaceArt.Well).Node.Fill(new(12, FilterBarHeight + 8, 12, 12));
-        collectionDisplayRoot = Group(cardListRoot).Fill(new(16, FilterBarHeight + 12, 16, 16));
+        emptyCollectionText = LightParagraph(size: 30)
+            .Localized("deckBuilder.emptyCollection")
+            .Wrapping()
+            .Sized(720)
+            .Hidden();
+        collectionDisplayRoot = Group(cardListRoot, emptyCollectionText.Anchored(Anchor.Top, 0, -160))
+            .Fill(new(16, FilterBarHeight + 12, 16, 16));
 
         // Deck list.
         deckListContent = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns: 5) { Gap = new(20, 26) });
@@ -243,10 +249,10 @@ public sealed class DeckBuilderScreen : MenuScreen
         collectionScoreButton1 = Pressable(
             Well(Icon("trophy", 44), Caption().Localized("deckBuilder.collectionScore"), collectionScoreText)
         );
-        collectionPanel = Column(12, collectionScoreButton1).Packed(Anchor.Top);
+        collectionPanel = Column(12, collectionScoreButton1);
         currencyTitle = Caption().Localized("deckBuilder.currency");
         currencyText = Outlined(size: 34).Tinted(Theme.Cream).Literal();
-        currencyGroup = Well(Icon("gem", 44), currencyText);
+        currencyGroup = Row(Well(Icon("gem", 44), currencyText));
         wildcardContainer = Column(8);
         craftButton = PrimaryButton().Localized("crafting.craft.confirm");
         disenchantButton = DangerButton().Localized("crafting.disenchant.confirm");
