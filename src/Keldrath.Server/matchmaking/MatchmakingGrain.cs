@@ -112,17 +112,20 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         }
     }
 
-    /// <summary>Those who accepted wait again, as long as they had; the others leave the queue.</summary>
+    /// <summary>
+    /// Those who accepted wait again, with the time that they had waited before the proposal; the others leave the queue.
+    /// </summary>
     async Task cancel(Proposal proposal, uint? leaving)
     {
         proposals.Remove(proposal);
+        var proposedFor = clock.GetTime() - proposal.since;
         foreach (var entry in proposal.entries)
         {
             if (entry.seat.userId == leaving)
                 continue;
             if (proposal.accepted.Contains(entry.seat.userId))
             {
-                waiting.Add(entry);
+                waiting.Add(entry with { since = entry.since + proposedFor });
                 await player(entry.seat).Push((int)TCPServerMessageId.cancelConfirmMatch, []);
             }
             else

@@ -56,7 +56,7 @@ sealed class BattleSocket : ISocketObserver
         finally
         {
             reader.Reset();
-            await leave();
+            await Silo.Quietly(leave);
             closing.Cancel();
             outgoing.Writer.TryComplete();
             await writing.ConfigureAwait(false);

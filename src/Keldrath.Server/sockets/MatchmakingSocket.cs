@@ -102,10 +102,10 @@ sealed class MatchmakingSocket : ISocketObserver
         }
         finally
         {
-            if (queue != null)
-                await queue.Leave(userId);
+            if (queue is { } left)
+                await Silo.Quietly(() => left.Leave(userId));
             if (userId != 0)
-                await grains.GetGrain<IPlayerGrain>(userId).Disconnect(reference);
+                await Silo.Quietly(() => grains.GetGrain<IPlayerGrain>(userId).Disconnect(reference));
             outgoing.Writer.TryComplete();
             await writing.ConfigureAwait(false);
             grains.DeleteObjectReference<ISocketObserver>(reference);

@@ -1,114 +1,38 @@
-using System.Diagnostics;
-using System.Reflection;
-using account;
-using framework;
-
 namespace network;
 
 public sealed class TCPServicesTests : IDisposable
 {
-    /// <summary>Player 7, signed in long enough ago, whose logins for TCP are counted.</summary>
-    public class SignedIn : DispatchProxy
-    {
-        public int logins;
-        public bool? accessGranted;
-
-        protected override object? Invoke(MethodInfo? method, object?[]? arguments) =>
-            method!.Name switch
-            {
-                "get_Id" or "get_UserId" => 7u,
-                "get_Username" => "Aud",
-                "get_AuthTicket" => "ticket" + logins,
-                "get_IsUserIdLoaded" => true,
-                "get_TimeSinceSetUserIdSec" => 100.0,
-                "GetOrGenerateDeviceToken" => "device",
-                "SetAccessGranted" => accessGranted = (bool)arguments![0]!,
-                "LoginForTcp" => Task.FromResult(new AuthResult { success = ++logins > 0 }),
-                _ => throw new NotSupportedException(method.Name),
-            };
-    }
-
-    public interface IIdentity : IUserIDController, IUserAuthManager, IDeviceAuthSystem;
-
-    sealed class KnownEndpoints : IEndPointFinder
-    {
-        public string MatchmakingHost => "";
-        public System.Net.IPAddress MatchmakingIP => System.Net.IPAddress.None;
-        public int MatchmakingPort => 0;
-        public bool MatchmakingUseSSL => false;
-        public bool MatchmakingUseWebSockets => true;
-
-        public void Setup() { }
-
-        public Task RequireEndpoints() => Task.CompletedTask;
-    }
-
-    readonly LogCapture log = new();
-    readonly ManualClock clock = new();
-    readonly MainThread mainThread = new();
-    readonly Context context = new();
-    readonly IIdentity identity = DispatchProxy.Create<IIdentity, SignedIn>();
+    readonly SocketRig rig = new();
     readonly LoopbackServer lobby = new(uniqueIds: true);
     readonly LoopbackServer battle = new(uniqueIds: false);
-    readonly ITCPServices tcp;
     readonly List<TCPServerMessage> delivered = [];
 
     public TCPServicesTests()
     {
-        context.BindInstance<IClock>(clock);
-        context.BindInstance<IMainThread>(mainThread);
-        context.Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>().Shared();
-        context.BindInstance<IUserIDController>(identity).Also<IUserAuthManager>().Also<IDeviceAuthSystem>();
-        context.BindInstance<IEndPointFinder>(new KnownEndpoints());
-        context.BindSockets();
-        tcp = context.Get<ITCPServices>();
-
-        using var _ = mainThread.Enter();
-        tcp.CreateServices();
-        tcp.Setup();
-        tcp.ChangePort(ServerId.lobby, "127.0.0.1", lobby.Port);
-        tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", battle.Port);
-        tcp.OnMessage(delivered.Add);
+        on(() =>
+        {
+            tcp.ChangePort(ServerId.lobby, "127.0.0.1", lobby.Port);
+            tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", battle.Port);
+            tcp.OnMessage(delivered.Add);
+        });
     }
 
     public void Dispose()
     {
-        using (mainThread.Enter())
-            context.Get<ITCPServicesUpdate>().OnApplicationQuit();
+        rig.Dispose();
         lobby.Dispose();
         battle.Dispose();
-        log.Dispose();
     }
 
-    SignedIn signIn => (SignedIn)(object)identity;
+    ITCPServices tcp => rig.tcp;
+    LogCapture log => rig.log;
+    SocketRig.SignedIn signIn => rig.signIn;
 
-    /// <summary>Runs frames of 20 ms on the manual clock until the condition holds, for at most 5 s of real time.</summary>
-    void runUntil(Func<bool> done, double frameSec = 0.02)
-    {
-        using var _ = mainThread.Enter();
-        var real = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(real.Elapsed < TimeSpan.FromSeconds(5), "The condition never held.");
-            clock.Advance(frameSec);
-            mainThread.BeginFrame(clock.GetTime());
-            context.Get<IMainThreadTimerUpdate>().Update();
-            context.Get<ITCPServicesUpdate>().Update();
-            Thread.Sleep(1);
-        }
-    }
+    void runUntil(Func<bool> done, double frameSec = 0.02) => rig.RunUntil(done, frameSec);
 
-    void frames(int count, double frameSec = 0.02)
-    {
-        var left = count;
-        runUntil(() => left-- <= 0, frameSec);
-    }
+    void frames(int count, double frameSec = 0.02) => rig.Frames(count, frameSec);
 
-    void on(Action action)
-    {
-        using var _ = mainThread.Enter();
-        action();
-    }
+    void on(Action action) => rig.On(action);
 
     ConnectionHold? hold(ServerId server)
     {
@@ -305,5 +229,31 @@ public sealed class TCPServicesTests : IDisposable
 
         runUntil(() => never.IsCompleted, 0.5);
         Assert.False((await never).success);
+    }
+
+    [Fact]
+    public void Stopped_connections_stay_closed_until_resumed_and_a_new_endpoint_starts_afresh()
+    {
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        on(() => tcp.SetStopConnections(true));
+        runUntil(() => peer.IsClosedByClient);
+        frames(150, 0.1);
+        Assert.Single(battle.Peers);
+
+        on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.exitBattle));
+        on(() => tcp.SetStopConnections(false));
+        runUntil(() => battle.Peers.Count == 2);
+
+        // The same address changes nothing; another drops the queue and goes there.
+        on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", battle.Port));
+        frames(5);
+        Assert.False(battle.Latest!.IsClosedByClient);
+        using var other = new LoopbackServer(uniqueIds: false);
+        on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", other.Port));
+        runUntil(() => other.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
+        other.Latest!.AcceptAuth();
+        frames(20);
+        Assert.Equal([TCPClientMessageId.auth], other.Latest.ReceivedIds);
+        Assert.True(battle.Latest.IsClosedByClient);
     }
 }

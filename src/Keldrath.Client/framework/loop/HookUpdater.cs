@@ -39,6 +39,10 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IFileDataSystem fileDataSystem { get; init; }
     public required IEndPointFinder endPointFinder { get; init; }
     public required ITCPServicesUpdate tcpServicesUpdate { get; init; }
+    public required IWebSocketsLayer webSocketsLayer { get; init; }
+    public required IMatchmakingService matchmakingService { get; init; }
+    public required IBattleServerManager battleServerManager { get; init; }
+    public required IBattleEndListener battleEndListener { get; init; }
 
     bool systemReady;
 
@@ -54,7 +58,10 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         appSuspendDetector.Update();
         timerUpdate.Update();
         if (endPointFinder.RequireEndpoints().IsCompleted)
+        {
             tcpServicesUpdate.Update();
+            webSocketsLayer.Update();
+        }
         if (!systemReady)
             return;
 
@@ -65,6 +72,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         letterboxing.Update();
         screenController.Update();
         popupsController.Update();
+        matchmakingService.Update();
+        battleServerManager.Update();
         userIDController.Update();
         battleHook.Update();
     }
@@ -79,7 +88,10 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             httpServicesUpdate.OnApplicationQuit,
             cardDisplayManager.OnApplicationQuit,
             battleHook.OnApplicationQuit,
+            battleEndListener.OnApplicationQuit,
+            battleServerManager.OnApplicationQuit,
             tcpServicesUpdate.OnApplicationQuit,
+            webSocketsLayer.Destroy,
             mailManager.Destroy,
             steamHandler.Destroy,
             popupsController.OnApplicationQuit,

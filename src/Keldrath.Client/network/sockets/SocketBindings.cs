@@ -6,5 +6,6 @@ public static class SocketBindings
     public static void BindSockets(this Context app)
     {
         app.Bind<ITCPServices, TCPServices>().Also<ITCPServicesUpdate>().Shared();
+        app.Bind<IWebSocketsLayer, WebSocketsLayer>().Shared();
     }
 }
