@@ -27,6 +27,12 @@ public sealed partial class HeadlessGame
             WaitForScreen<MainMenuController>().screenRef.battlePassButton.theButton
         );
 
+    /// <summary>From the main menu, clicks on to the leaderboards.</summary>
+    public LeaderboardScreenController ToLeaderboard() =>
+        clickThrough<LeaderboardScreenController>(
+            WaitForScreen<MainMenuController>().screenRef.leaderboardButton.theButton
+        );
+
     T clickThrough<T>(AdvancedButton button)
         where T : MenuScreenController
     {

@@ -30,6 +30,10 @@ public static class ProgressionBindings
         app.Bind<LoadRankExecutor>();
         app.Bind<IRankDisplayHelper, RankDisplayHelper>().Shared();
 
+        app.Bind<ILeaderboardManager, LeaderboardManager>().Shared();
+        app.Bind<LoadLeaderboardExecutor>();
+        app.Bind<LoadFriendsLeaderboardExecutor>();
+
         app.Bind<IReportMatchResult, ReportMatchResult>().Also<IMatchReportPort>().Shared();
         app.Bind<IUserAccomplishmentsManager, UserAccomplishmentsManager>().Shared();
         app.Bind<IBadgeSprites, BadgeSprites>().Shared();
@@ -40,6 +44,7 @@ public static class ProgressionBindings
         addPopups(app);
         app.AddScreen<OpenPacksScreen, OpenPacksScreenController>(ScreenId.openPacks);
         app.AddScreen<BattlePassScreen, BattlePassScreenController>(ScreenId.battlePass);
+        app.AddScreen<LeaderboardScreen, LeaderboardScreenController>(ScreenId.leaderboard);
     }
 
     static void addPopups(Context app)
@@ -56,5 +61,7 @@ public static class ProgressionBindings
         app.AddPopup<BattlePassUnlockPopup>();
         app.AddPopup<BattlePassCompletePopup>();
         app.AddPopup<BattlePassInspectPopup>();
+        app.AddPopup<LeaderboardScoreUpdatePopup>();
+        app.AddPopup<LeaderboardPopup>();
     }
 }

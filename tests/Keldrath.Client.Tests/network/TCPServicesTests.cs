@@ -230,4 +230,30 @@ public sealed class TCPServicesTests : IDisposable
         runUntil(() => never.IsCompleted, 0.5);
         Assert.False((await never).success);
     }
+
+    [Fact]
+    public void Stopped_connections_stay_closed_until_resumed_and_a_new_endpoint_starts_afresh()
+    {
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        on(() => tcp.SetStopConnections(true));
+        runUntil(() => peer.IsClosedByClient);
+        frames(150, 0.1);
+        Assert.Single(battle.Peers);
+
+        on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.exitBattle));
+        on(() => tcp.SetStopConnections(false));
+        runUntil(() => battle.Peers.Count == 2);
+
+        // The same address changes nothing; another drops the queue and goes there.
+        on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", battle.Port));
+        frames(5);
+        Assert.False(battle.Latest!.IsClosedByClient);
+        using var other = new LoopbackServer(uniqueIds: false);
+        on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", other.Port));
+        runUntil(() => other.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
+        other.Latest!.AcceptAuth();
+        frames(20);
+        Assert.Equal([TCPClientMessageId.auth], other.Latest.ReceivedIds);
+        Assert.True(battle.Latest.IsClosedByClient);
+    }
 }

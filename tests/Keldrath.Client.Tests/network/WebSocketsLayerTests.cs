@@ -179,4 +179,20 @@ public sealed class WebSocketsLayerTests : IDisposable
         Assert.Equal(1, rig.signIn.logins);
         rig.RunUntil(() => rig.signIn.logins == 2, 0.1);
     }
+
+    [Fact]
+    public void A_large_message_arrives_whole_while_one_beyond_a_mebibyte_is_passed_over_and_the_connection_stays()
+    {
+        var peer = authenticated();
+        var large = Enumerable.Range(0, 300_000).Select(i => (byte)i).ToArray();
+        peer.Send(TCPServerMessageId.fullBattleData, large);
+        peer.Send(TCPServerMessageId.fullBattleData, new byte[1_100_000]);
+        peer.Send(TCPServerMessageId.exitMatchmaking);
+        rig.RunUntil(() => delivered.Count == 2);
+
+        Assert.Equal(large, delivered[0].messageBytes);
+        Assert.Equal(TCPServerMessageId.exitMatchmaking, delivered[1].messageId);
+        Assert.Single(rig.log.Failures, line => line.text.Contains("was passed over"));
+        Assert.Single(server.Peers);
+    }
 }
