@@ -18,6 +18,7 @@ static class AllRoutes
         PassRoutes.Add(routes);
         QuestRoutes.Add(routes);
         StandingRoutes.Add(routes);
+        LeaderboardRoutes.Add(routes);
         MatchRoutes.Add(routes);
         MailRoutes.Add(routes);
         GiftRoutes.Add(routes);

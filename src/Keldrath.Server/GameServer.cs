@@ -32,15 +32,24 @@ public sealed class GameServer : IAsyncDisposable
     readonly WebApplication? app;
     readonly Database? database;
     readonly Silo? silo;
+    readonly BattleListener? battles;
 
-    GameServer(string url, WebApplication? app = null, Database? database = null, Silo? silo = null) =>
-        (Url, this.app, this.database, this.silo) = (url, app, database, silo);
+    GameServer(
+        string url,
+        WebApplication? app = null,
+        Database? database = null,
+        Silo? silo = null,
+        BattleListener? battles = null
+    ) => (Url, this.app, this.database, this.silo, this.battles) = (url, app, database, silo, battles);
 
     /// <summary>The address of the lighthouse.</summary>
     public string Url { get; }
 
     /// <summary>Done once online play can be served: matchmaking and battles wait for the silo, accounts do not.</summary>
     public Task Online => silo?.Grains() ?? Task.CompletedTask;
+
+    /// <summary>The port of the battle server, 0 when this game uses another game's server.</summary>
+    public int BattlePort => battles?.Port ?? 0;
 
     /// <summary>
     /// Listens on the wanted port. If another game's server has it for the same data directory, that one is used; if
@@ -69,6 +78,8 @@ public sealed class GameServer : IAsyncDisposable
             await app.StopAsync(patience.Token).ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
         }
+        if (battles != null)
+            await battles.DisposeAsync().ConfigureAwait(false);
         if (silo != null)
             await silo.DisposeAsync().ConfigureAwait(false);
         database?.Dispose();
@@ -87,17 +98,36 @@ public sealed class GameServer : IAsyncDisposable
         var world = new World(options);
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
         var handler = new RequestHandler(AllRoutes.Build(), database, world, Log.Book, signatureOf(options));
-        app.Run(handler.Handle);
-        var server = new GameServer("", app, database);
+        var silo = new Silo(services);
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
+        app.Run(http =>
+            http.WebSockets.IsWebSocketRequest ? MatchmakingSocket.Serve(http, services, silo) : handler.Handle(http)
+        );
+        var server = new GameServer("", app, database, silo);
         try
         {
             await app.StartAsync();
-            return new GameServer(app.Urls.Single(), app, database, new Silo(services));
+            var battles = openBattleServer(options, services, silo);
+            services.BattlePort = battles.Port;
+            return new GameServer(app.Urls.Single(), app, database, silo, battles);
         }
         catch
         {
             await server.DisposeAsync();
             throw;
+        }
+    }
+
+    /// <summary>Inside the game any port will do; on its own the server takes the one it was told, or none.</summary>
+    static BattleListener openBattleServer(GameServerOptions options, ServerServices services, Silo silo)
+    {
+        try
+        {
+            return new BattleListener(options.Address, options.battlePort ?? 0, services, silo);
+        }
+        catch (SocketException) when (options.battlePort == null)
+        {
+            return new BattleListener(options.Address, 0, services, silo);
         }
     }
 

@@ -52,7 +52,7 @@ static class ServerProgram
         try
         {
             server.Online.GetAwaiter().GetResult();
-            Console.WriteLine($"Serving {dataDirectory} at {server.Url}, battles on port {"?"}");
+            Console.WriteLine($"Serving {dataDirectory} at {server.Url}, battles on port {server.BattlePort}");
             stopping.Token.WaitHandle.WaitOne();
             return 0;
         }

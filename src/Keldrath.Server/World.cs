@@ -14,6 +14,7 @@ sealed class World
         data = new(() => StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Document)));
     }
 
+    public IClock Clock => clock;
     public DateTime Now => clock.UtcNow;
     public StaticData Data => data.Value;
 

@@ -13,8 +13,12 @@ public abstract class ServerTest : IAsyncLifetime
             folder.FullName,
             Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData),
             clock,
-            port: 0
+            port: 0,
+            timings: timings
         );
+
+    /// <summary>How long the server waits for players in this test.</summary>
+    protected virtual ServerTimings timings => new();
 
     public virtual async Task InitializeAsync() => server = await GameServer.Start(options);
 

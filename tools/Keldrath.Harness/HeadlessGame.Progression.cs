@@ -21,6 +21,18 @@ public sealed partial class HeadlessGame
     public OpenPacksScreenController ToOpenPacks() =>
         clickThrough<OpenPacksScreenController>(WaitForScreen<MainMenuController>().screenRef.packsButton.theButton);
 
+    /// <summary>From the main menu, clicks on to the battle pass.</summary>
+    public BattlePassScreenController ToBattlePass() =>
+        clickThrough<BattlePassScreenController>(
+            WaitForScreen<MainMenuController>().screenRef.battlePassButton.theButton
+        );
+
+    /// <summary>From the main menu, clicks on to the leaderboards.</summary>
+    public LeaderboardScreenController ToLeaderboard() =>
+        clickThrough<LeaderboardScreenController>(
+            WaitForScreen<MainMenuController>().screenRef.leaderboardButton.theButton
+        );
+
     T clickThrough<T>(AdvancedButton button)
         where T : MenuScreenController
     {

@@ -16,6 +16,9 @@ public sealed partial class CraftingManager
     public int GetWildcardCraftCost(StaticData staticData, bool isShiny, Card cardData) =>
         staticData.EconomyConfig.GetWildcardCost(cardData.rarity, isShiny);
 
+    public (WildcardId wildcard, int amount) GetDestroyRefund(StaticData staticData, bool isShiny, Card cardData) =>
+        (refundFor(cardData), GetWildcardCraftCost(staticData, isShiny, cardData));
+
     public bool IsRecentlyChanged(StaticData staticData, Card cardData) =>
         staticData.EconomyConfig.IsRecentlyChanged(cardData, clock.GetUtcTimeSec());
 
@@ -30,7 +33,10 @@ public sealed partial class CraftingManager
             return tryPriceCraft(request);
 
         foreach (var entry in request.cardList)
-            add(request.wildcardAdjust, refundFor(entry.cardData), costOf(entry, request.staticData));
+        {
+            var (wildcard, amount) = GetDestroyRefund(request.staticData, entry.isShiny, entry.cardData);
+            add(request.wildcardAdjust, wildcard, amount);
+        }
         return true;
     }
 

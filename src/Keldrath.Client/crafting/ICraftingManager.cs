@@ -44,6 +44,12 @@ public interface ICraftingManager
     int GetDisenchantValue(StaticData staticData, bool isShiny, bool isOvercap, Card cardData);
     int GetDisenchantValue(StaticData staticData, WildcardId wildcardId);
     int GetWildcardCraftCost(StaticData staticData, bool isShiny, Card cardData);
+
+    /// <summary>
+    /// What destroying one copy gives back, as the server pays it: the wildcards that crafting it costs. The
+    /// disenchant prices are what a clean-up pays for spare copies, and are not this.
+    /// </summary>
+    (WildcardId wildcard, int amount) GetDestroyRefund(StaticData staticData, bool isShiny, Card cardData);
     bool IsRecentlyChanged(StaticData staticData, Card cardData);
 
     /// <summary>The wildcards that an undo gives back; the amount is -99 when they are of several kinds.</summary>

@@ -10,8 +10,19 @@ public static class DecksBindings
         app.Bind<IDecksHelper, DecksHelper>().Shared();
         app.Bind<IDeckExporter, DeckExporter>().Shared();
         app.Bind<IAutobuildService, AutobuildService>().Shared();
+        app.Bind<IDeckDisplayHelper, DeckDisplayHelper>();
         app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
         app.Bind<DeckBuilderEntry>().Shared();
         app.AddPopup<DeckRecipePopup>();
+        app.AddPopup<NewDeckPopup>();
+        app.AddPopup<DeckBoxSelectPopup>();
+        app.AddPopup<DeckCastleSelectPopup>();
+        app.AddPopup<CastleUnlockPopup>();
+        app.AddPopup<DeckBoxUnlockPopup>();
+        app.AddPopup<DeckCodeImportPopup>();
+        app.AddPopup<DeckCodeInvalidPopup>();
+        app.AddPopup<DeckCodePopup>();
+        app.AddPopup<DeckBuilderTipsPopup>();
+        app.AddScreen<DeckBuilderScreen, DeckBuilderController>(ScreenId.deckBuilder);
     }
 }

@@ -6,6 +6,7 @@ public static class ProgressionBindings
     public static void BindProgression(this Context app)
     {
         app.Bind<IUserInventoryManager, UserInventoryManager>().Shared();
+        app.Bind<ICardInventoryHelper, CardInventoryHelper>().Shared();
         app.Bind<LoadInventoryExecutor>();
         app.Bind<INewCardsTracker, NewCardsTracker>().Shared();
         app.Bind<LoadNewCardsTrackingExecutor>();
@@ -29,6 +30,10 @@ public static class ProgressionBindings
         app.Bind<LoadRankExecutor>();
         app.Bind<IRankDisplayHelper, RankDisplayHelper>().Shared();
 
+        app.Bind<ILeaderboardManager, LeaderboardManager>().Shared();
+        app.Bind<LoadLeaderboardExecutor>();
+        app.Bind<LoadFriendsLeaderboardExecutor>();
+
         app.Bind<IReportMatchResult, ReportMatchResult>().Also<IMatchReportPort>().Shared();
         app.Bind<IUserAccomplishmentsManager, UserAccomplishmentsManager>().Shared();
         app.Bind<IBadgeSprites, BadgeSprites>().Shared();
@@ -38,6 +43,8 @@ public static class ProgressionBindings
 
         addPopups(app);
         app.AddScreen<OpenPacksScreen, OpenPacksScreenController>(ScreenId.openPacks);
+        app.AddScreen<BattlePassScreen, BattlePassScreenController>(ScreenId.battlePass);
+        app.AddScreen<LeaderboardScreen, LeaderboardScreenController>(ScreenId.leaderboard);
     }
 
     static void addPopups(Context app)
@@ -51,5 +58,10 @@ public static class ProgressionBindings
         app.AddPopup<AccomplishmentsPopup>();
         app.AddPopup<BadgePopup>();
         app.AddPopup<CampaignCompletePopup>();
+        app.AddPopup<BattlePassUnlockPopup>();
+        app.AddPopup<BattlePassCompletePopup>();
+        app.AddPopup<BattlePassInspectPopup>();
+        app.AddPopup<LeaderboardScoreUpdatePopup>();
+        app.AddPopup<LeaderboardPopup>();
     }
 }

@@ -12,6 +12,9 @@ static class Cluster
 {
     public const string battleStorage = "battles";
 
+    /// <summary>How the battle servers of this cluster name themselves to the clients.</summary>
+    public const string serverId = "keldrath";
+
     public static void Configure(ISiloBuilder silo)
     {
         // Every game on a machine runs a server of its own, so the ports are whatever is free rather than the usual ones.

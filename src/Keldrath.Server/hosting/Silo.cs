@@ -9,31 +9,24 @@ namespace gameServer;
 /// </summary>
 sealed class Silo : IAsyncDisposable
 {
-    readonly IHost host;
-    readonly Task starting;
+    readonly Task<IHost> starting;
 
-    public Silo(ServerServices services)
-    {
-        // Without defaults the host logs nothing and reads no settings: a ticket must never reach a log.
-        var builder = new HostApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
-        builder.Services.AddSingleton(services);
-        builder.UseOrleans(Cluster.Configure);
-        host = builder.Build();
-        starting = Task.Run(() => host.StartAsync());
-    }
+    /// <summary>Even building the host happens away from the caller's thread.</summary>
+    public Silo(ServerServices services) => starting = Task.Run(() => start(services));
 
     /// <summary>The grains, once the silo is up.</summary>
     public async Task<IGrainFactory> Grains()
     {
-        await starting.ConfigureAwait(false);
+        var host = await starting.ConfigureAwait(false);
         return host.Services.GetRequiredService<IGrainFactory>();
     }
 
     public async ValueTask DisposeAsync()
     {
+        IHost? host = null;
         try
         {
-            await starting.ConfigureAwait(false);
+            host = await starting.ConfigureAwait(false);
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5));
             await host.StopAsync(patience.Token).ConfigureAwait(false);
         }
@@ -43,7 +36,31 @@ sealed class Silo : IAsyncDisposable
         }
         finally
         {
-            host.Dispose();
+            host?.Dispose();
         }
+    }
+
+    /// <summary>Tells the grains something that matters only while the silo runs, as a socket closes.</summary>
+    public static async Task Quietly(Func<Task> call)
+    {
+        try
+        {
+            await call().ConfigureAwait(false);
+        }
+        catch (Exception exception) when (exception is OrleansException or ObjectDisposedException)
+        {
+            // The silo is stopping, and with it everything that the call would have changed.
+        }
+    }
+
+    static async Task<IHost> start(ServerServices services)
+    {
+        // Without defaults the host logs nothing and reads no settings: a ticket must never reach a log.
+        var builder = new HostApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
+        builder.Services.AddSingleton(services);
+        builder.UseOrleans(Cluster.Configure);
+        var host = builder.Build();
+        await host.StartAsync().ConfigureAwait(false);
+        return host;
     }
 }

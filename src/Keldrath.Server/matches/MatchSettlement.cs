@@ -1,7 +1,8 @@
 namespace gameServer;
 
 /// <summary>Pays for one match, and counts it towards everything that it counts for.</summary>
-sealed class MatchSettlement(Call call, ReportMatchData report)
+/// <param name="isByServer">The server played the match itself. A player's report of such a match changes nothing.</param>
+sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer = false)
 {
     readonly MatchResult match = new(report, call.userId);
     readonly ServerConfig config = call.Data.ServerConfig;
@@ -16,21 +17,25 @@ sealed class MatchSettlement(Call call, ReportMatchData report)
     /// <summary>A repeat changes nothing, but learns the totals: the first answer may never have arrived.</summary>
     public ReportMatchHttpResult Settle()
     {
-        if (!tryRecordMatch())
+        if (!isByServer && OnlineMatches.Contains(call.db, report.matchId) || !tryRecordMatch())
             return toReply();
 
         if (report.isRanked)
             moveOnLadder();
-        if (match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds)
+        if (isPaid)
         {
             earnings.AddMatchPay(match.IsWin ? config.winRewards : config.lossRewards);
             countQuests();
             countAchievements();
         }
-        if (match.IsWin)
+        if (match.IsWin && isPaid)
             countWin();
         return toReply();
     }
+
+    // A battle given up, or a defeat over before the paid length, counts for the ladder alone: else rewards could be
+    // farmed. A win needs no length, for no opponent gives up but a surrendering one.
+    bool isPaid => !report.isSurrender && (match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds);
 
     bool tryRecordMatch() =>
         call.db.Execute("INSERT OR IGNORE INTO matches VALUES (@userId, @matchId)", new { call.userId, report.matchId })
@@ -69,7 +74,7 @@ sealed class MatchSettlement(Call call, ReportMatchData report)
     ReportMatchHttpResult toReply() =>
         new()
         {
-            hasDeckUpdate = match.IsWin && deck != null,
+            hasDeckUpdate = match.IsWin && isPaid && deck != null,
             deckId = report.deckId,
             winCount = deck?.winCount ?? 0,
             accomplishments = deeds.WriteBadges(new ServerAccomplishmentsData()),

@@ -33,6 +33,8 @@ sealed class Database(string path) : IDisposable
             userId INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
             matchId TEXT NOT NULL,
             PRIMARY KEY (userId, matchId));
+        CREATE TABLE IF NOT EXISTS onlineMatches (
+            matchId TEXT PRIMARY KEY);
         CREATE TABLE IF NOT EXISTS records (
             userId INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
             name TEXT NOT NULL,

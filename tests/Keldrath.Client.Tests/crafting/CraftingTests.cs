@@ -59,6 +59,32 @@ public sealed class CraftingTests : ScriptedServerTest
         host.Do(crafting.ClearBuffer);
     }
 
+    [Fact]
+    public void A_destroyed_card_gives_back_at_once_what_the_server_then_pays_and_no_more()
+    {
+        var crafting = signedIn<ICraftingManager>();
+        var (queen, dragon) = (data.FindCardByName("storm_queen")!, data.FindCardByName("hoard_dragon")!);
+        var (wildcard, refund) = crafting.GetDestroyRefund(data, isShiny: false, queen);
+        Assert.Equal((Rarity.legendary, 1), (wildcard.rarity, refund));
+
+        Assert.False(click(CraftRequestType.craft, dragon));
+        host.WaitToSee("You need a wildcard of this rarity.");
+        Assert.True(click(CraftRequestType.destroy, queen));
+        Assert.Equal((0, refund), counts(queen));
+
+        host.Do(crafting.FlushCraftingRequests);
+        wait(1);
+        Assert.Equal((0, refund), counts(queen));
+        Assert.True(click(CraftRequestType.craft, dragon));
+        host.Do(crafting.FlushCraftingRequests);
+        wait(1);
+        Assert.Equal((1, 0), counts(dragon));
+        Assert.Equal(0, server.CountOf(Paths.exchangeWildcards));
+
+        (int, int) counts(Card card) =>
+            (inventory.GetOwnedCount(new(card.id, isShiny: false)), inventory.GetWildcardCount(wildcard));
+    }
+
     bool click(CraftRequestType type, Card card, bool isShiny = false) =>
         host.Do(() =>
             game.Get<ICraftingManager>()

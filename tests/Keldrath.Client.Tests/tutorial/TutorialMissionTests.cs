@@ -54,12 +54,13 @@ public sealed class TutorialMissionTests : GameTest
         fumble();
         Assert.True(host.Sees("You have drawn a card."));
 
-        // A drop beside the one tile that is allowed snaps to it.
+        // A drop beside the one tile that is allowed takes the card back to the hand, and the lesson goes on asking.
         pupil.PlayToHint("tutorial.mission1.playCard");
         fumble();
-        Assert.Equal([new Tile(2, 3)], battle.Model.mapObjects.Skip(3).Select(unit => unit.position));
+        Assert.Empty(battle.Model.mapObjects.Skip(3));
 
         pupil.PlayToHint("tutorial.mission1.v2.selectUnit");
+        Assert.Single(battle.Model.mapObjects.Skip(3));
         fumble();
         pupil.PlayToHint("tutorial.mission1.castleObjective");
 

@@ -45,18 +45,30 @@ public sealed class MatchTests : PlayerTest
     }
 
     [Theory]
-    [InlineData(5, false)]
-    [InlineData(600, true)]
-    public async Task A_defeat_pays_a_little_unless_it_was_thrown_at_once(int seconds, bool isPaid)
+    [InlineData(false, 5, false, false)]
+    [InlineData(false, 600, false, true)]
+    [InlineData(false, 600, true, false)]
+    [InlineData(true, 5, false, true)]
+    [InlineData(true, 600, true, false)]
+    public async Task A_battle_pays_unless_somebody_gave_up_or_it_was_a_defeat_thrown_at_once(
+        bool isWin,
+        int seconds,
+        bool isSurrender,
+        bool isPaid
+    )
     {
-        var lost = match(isWin: false);
-        (lost.timeInSeconds, lost.missionId) = (seconds, data.Missions.Keys.First());
+        var result = match(isWin);
+        // A defeat names its mission, to show that it does not complete it; a win names none, whose pay would add in.
+        (result.timeInSeconds, result.isSurrender) = (seconds, isSurrender);
+        result.missionId = isWin ? 0 : data.Missions.Keys.First();
 
-        var reply = await report(lost);
+        var reply = await report(result);
 
-        Assert.Equal(isPaid ? amountIn(config.lossRewards, RewardType.currency) : 0, await balance(CurrencyType.soft));
+        var pay = isWin ? config.winRewards : config.lossRewards;
+        Assert.Equal(isPaid ? amountIn(pay, RewardType.currency) : 0, await balance(CurrencyType.soft));
         Assert.Equal(isPaid, reply.questRewards != null);
-        Assert.Empty((await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
+        if (!isWin)
+            Assert.Empty((await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
     }
 
     [Fact]

@@ -48,14 +48,9 @@ sealed class CraftingShots : IShots
         (popup is CraftingQuestion question ? question.currencyText : ((CraftingResult)popup!).currencyText).Text =
             "120 shards";
 
-    // No recipe ships yet, so the starter decks stand in.
-    static void showRecipes(Context app)
-    {
-        var data = app.Get<IStaticDataLoader>().Latest;
-        foreach (var deck in data.DefaultDecks.Values)
-            deck.isRecipe = true;
-        app.Get<IPopupsController>().Show<DeckRecipePopup>(opts: new() { staticVersion = data.version });
-    }
+    static void showRecipes(Context app) =>
+        app.Get<IPopupsController>()
+            .Show<DeckRecipePopup>(opts: new() { staticVersion = app.Get<IStaticDataLoader>().LatestVersion });
 
     static async Task showTiles(Context app)
     {

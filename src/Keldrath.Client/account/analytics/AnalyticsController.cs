@@ -39,6 +39,10 @@ public sealed class AnalyticsController(AnalyticsSender sender) : IAnalyticsCont
 
     public void EnterMultiplayerBattle(string matchId) => sender.LogEvent("enterMultiplayerBattle", new { matchId });
 
+    public void LoginRejoinBattle() => sender.LogEvent("loginRejoinBattle", new { });
+
+    public void SpectateMatch() => sender.LogEvent("spectateMatch", new { });
+
     public void TutorialTurnEnded(string tutorialId, int turnCount) =>
         sender.LogEvent("tutorialTurn", new { tutorialId, turnCount });
 
@@ -116,6 +120,12 @@ public sealed class AnalyticsController(AnalyticsSender sender) : IAnalyticsCont
                 subItemId,
             }
         );
+
+    public void BattlePassOpened(int passId, int dayRemaining) =>
+        sender.LogEvent("battlePassOpened", new { passId, dayRemaining });
+
+    public void BattlePassPurchaseOpened(int passId, int dayRemaining) =>
+        sender.LogEvent("battlePassPurchaseOpened", new { passId, dayRemaining });
 
     public void BattlePassPurchaseSuccess(int passId, int dayRemaining) =>
         sender.LogEvent("battlePassPurchaseSuccess", new { passId, dayRemaining });

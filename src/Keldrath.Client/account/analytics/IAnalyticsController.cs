@@ -15,6 +15,8 @@ public interface IAnalyticsController : ITutorialAnalyticsPort
     void PracticeMatchStart(string missionName);
     void EnterBotBattle();
     void EnterMultiplayerBattle(string matchId);
+    void LoginRejoinBattle();
+    void SpectateMatch();
     void ShowedTutorialPopup(string key);
     void LevelUp(int level);
     void NewAllTimeBestRank(int rankTier);
@@ -31,6 +33,8 @@ public interface IAnalyticsController : ITutorialAnalyticsPort
     void BuyItemOneTimePurchaseError(string itemId, int quantity);
     void BuyItemNotEnoughCurrency(string itemId, int quantity, int userCurrency);
     void BuyDailyItem(string itemId, CurrencyType currencyType, int price, int subItemId);
+    void BattlePassOpened(int passId, int dayRemaining);
+    void BattlePassPurchaseOpened(int passId, int dayRemaining);
     void BattlePassPurchaseSuccess(int passId, int dayRemaining);
     void SpendSilver(string itemName, int quantity, float amount);
     void TrySetEmail();

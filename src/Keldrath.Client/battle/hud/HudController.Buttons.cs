@@ -47,6 +47,18 @@ public sealed partial class HudController
         view.menuButton.OnClick(showMenu);
         view.socialButton.OnClick(toggleEmotes).SetActive(!battleSim.Model.IsWatched);
         view.friendsButton.OnClick(showFriends).Interactable = popupsController.Exists(friendsPopup);
+        popupsController.OnEscapeWithNoPopup += onEscape;
+    }
+
+    // Escape closes the open panel of the battle, or else opens the battle's menu.
+    void onEscape()
+    {
+        if (historyUI.IsDisplaying)
+            toggleHistory();
+        else if (emotesUI.IsDisplaying)
+            toggleEmotes();
+        else if (view.menuButton.IsPressable())
+            showMenu();
     }
 
     void pressEndTurn()

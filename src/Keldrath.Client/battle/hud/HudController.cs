@@ -66,6 +66,7 @@ public sealed partial class HudController : IHudController
     public void ExitBattle() =>
         Teardown.Run(
             listeners.Clear,
+            () => popupsController.OnEscapeWithNoPopup -= onEscape,
             detailsManager.ExitBattle,
             quickInspectManager.ExitBattle,
             historyUI.ExitBattle,

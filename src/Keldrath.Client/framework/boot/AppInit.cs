@@ -84,6 +84,7 @@ public sealed partial class AppInit(Context app) : IAppInit
     {
         inputBlockManager.Setup();
         var block = inputBlockManager.Request();
+        app.Get<ITCPServices>().CreateServices();
         timer.SetTimeoutSec(bootTimeoutSec, onStartupTimeout);
         loaders = [firstGroup(), secondGroup()];
         foreach (var group in loaders)

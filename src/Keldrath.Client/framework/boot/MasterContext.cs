@@ -13,6 +13,8 @@ public sealed class MasterContext : Context
         this.BindAudio();
         this.BindCards();
         this.BindHttp();
+        this.BindSockets();
+        this.BindMatches();
         this.BindAccount();
         this.BindProgression();
         this.BindDecks();

@@ -37,6 +37,12 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IUserMailManager mailManager { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required IFileDataSystem fileDataSystem { get; init; }
+    public required IEndPointFinder endPointFinder { get; init; }
+    public required ITCPServicesUpdate tcpServicesUpdate { get; init; }
+    public required IWebSocketsLayer webSocketsLayer { get; init; }
+    public required IMatchmakingService matchmakingService { get; init; }
+    public required IBattleServerManager battleServerManager { get; init; }
+    public required IBattleEndListener battleEndListener { get; init; }
 
     bool systemReady;
 
@@ -51,6 +57,11 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
 
         appSuspendDetector.Update();
         timerUpdate.Update();
+        if (endPointFinder.RequireEndpoints().IsCompleted)
+        {
+            tcpServicesUpdate.Update();
+            webSocketsLayer.Update();
+        }
         if (!systemReady)
             return;
 
@@ -61,6 +72,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         letterboxing.Update();
         screenController.Update();
         popupsController.Update();
+        matchmakingService.Update();
+        battleServerManager.Update();
         userIDController.Update();
         battleHook.Update();
     }
@@ -75,6 +88,10 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             httpServicesUpdate.OnApplicationQuit,
             cardDisplayManager.OnApplicationQuit,
             battleHook.OnApplicationQuit,
+            battleEndListener.OnApplicationQuit,
+            battleServerManager.OnApplicationQuit,
+            tcpServicesUpdate.OnApplicationQuit,
+            webSocketsLayer.Destroy,
             mailManager.Destroy,
             steamHandler.Destroy,
             popupsController.OnApplicationQuit,

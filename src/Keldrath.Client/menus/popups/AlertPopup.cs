@@ -26,9 +26,20 @@ public sealed class AlertPopup : PopupDisplay
 
     public override void Setup()
     {
-        implicitButton(proceedButton, () => closeWith(SoundKey.ui_confirm, OnProceed));
+        implicitButton(proceedButton, proceed);
         reportPointer(proceedButton);
     }
+
+    public override bool OnEnterKey()
+    {
+        if (isClosing)
+            return false;
+
+        proceed();
+        return true;
+    }
+
+    void proceed() => closeWith(SoundKey.ui_confirm, OnProceed);
 
     public void SetText(string text)
     {

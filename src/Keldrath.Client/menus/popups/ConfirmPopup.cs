@@ -30,9 +30,26 @@ public sealed class ConfirmPopup : PopupDisplay
 
     public override void Setup()
     {
-        responsiveButton(proceedButton, () => closeWith(SoundKey.ui_confirm, OnProceed));
-        responsiveButton(cancelButton, () => closeWith(SoundKey.ui_back, OnCancel));
+        responsiveButton(proceedButton, proceed);
+        responsiveButton(cancelButton, cancel);
     }
+
+    public override bool OnEscapeKey() => answer(cancel);
+
+    public override bool OnEnterKey() => answer(proceed);
+
+    bool answer(Action reply)
+    {
+        if (BlockEscapeKey || isClosing)
+            return false;
+
+        reply();
+        return true;
+    }
+
+    void proceed() => closeWith(SoundKey.ui_confirm, OnProceed);
+
+    void cancel() => closeWith(SoundKey.ui_back, OnCancel);
 
     public void SetTitle(string text) => titleText.Text = text;
 

@@ -56,6 +56,9 @@ public interface IPopupsController
     /// <summary>Whether any is open or on its way.</summary>
     bool HasPopup();
 
+    /// <summary>Escape was pressed while no popup was open or on its way.</summary>
+    event Action? OnEscapeWithNoPopup;
+
     bool HasPopup(string name);
     bool HasPopupExcluding(params IReadOnlyCollection<string> excluding);
     bool HasAlertPopup(string popupId);

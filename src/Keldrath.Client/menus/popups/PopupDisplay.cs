@@ -113,11 +113,32 @@ public abstract class PopupDisplay : Component
     /// <summary>What backing out of the popup does: it closes with the back sound.</summary>
     protected virtual void back() => closeWith(SoundKey.ui_back);
 
+    /// <summary>Set by a popup that Escape must leave open, though it has a way back.</summary>
+    public bool BlockEscapeKey { get; protected set; }
+
+    bool hasWayBack;
+
+    /// <summary>Escape backs out of a popup that offers a way back; false when it leaves the popup as it is.</summary>
+    public virtual bool OnEscapeKey()
+    {
+        if (BlockEscapeKey || !hasWayBack || isClosing)
+            return false;
+
+        back();
+        return true;
+    }
+
+    /// <summary>Enter answers a question with its confirming button; false when the popup asks none.</summary>
+    public virtual bool OnEnterKey() => false;
+
     /// <summary>Makes each of these buttons back out of the popup.</summary>
     protected void backButtons(params IEnumerable<AdvancedButton> buttons)
     {
         foreach (var button in buttons)
+        {
             implicitButton(button, back);
+            hasWayBack = true;
+        }
     }
 
     /// <summary>The popup's root: a modal whose click beside the dialog backs out of it.</summary>

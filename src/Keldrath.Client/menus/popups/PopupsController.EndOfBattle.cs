@@ -20,6 +20,7 @@ public sealed partial class PopupsController
     {
         if (endBattleQueue.Count > 0 && !isProcessingQueue && !isWatchingBattle)
             processQueue().Forget();
+        readKeys();
     }
 
     public Action EndOfBattlePopup(string name, PopupOptions opts, Action<PopupDisplay> ready)

@@ -55,6 +55,29 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
 
     public IReadOnlyList<PopupDisplay> GetCurrentPopups() => currentPopups;
 
+    public event Action? OnEscapeWithNoPopup;
+
+    // On the desktop, Escape backs out of the topmost popup and Enter confirms a question. A text field that has the
+    // keyboard takes them itself.
+    void readKeys()
+    {
+        var input = stage.Input;
+        var escape = input.WasPressed(Key.escape);
+        if ((!escape && !input.WasPressed(Key.enter)) || stage.Ui.Focused is TextField)
+            return;
+
+        if (currentPopups.LastOrDefault(popup => !popup.isClosing) is not { } topmost)
+        {
+            if (escape && loadingTrackers.Count == 0)
+                OnEscapeWithNoPopup?.Invoke();
+            return;
+        }
+        if (escape)
+            topmost.OnEscapeKey();
+        else
+            topmost.OnEnterKey();
+    }
+
     public void OnApplicationQuit() => loadingTrackers.Clear();
 
     async Task show(string name, PopupOptions opts, Action<PopupDisplay?>? ready)

@@ -43,5 +43,12 @@ public readonly record struct CardInventoryFilterOpts(
 /// <summary>Searches and filters an inventory for the collection screens.</summary>
 public interface ICardInventoryHelper
 {
+    /// <summary>Every card that may be seen, plain and shiny, with the quantities of that inventory.</summary>
+    List<UserCard> GetAllCards(IReadOnlyDictionary<CardLocator, UserCard> userCards, int version);
+
     List<InventoryCardRecord> FilterCardInventory(CardInventoryFilterOpts opts);
+    CardSupertype GetCardSuperType(Card card);
+
+    /// <summary>How many copies of the card a deck may hold.</summary>
+    int GetCopyLimit(Card card, int version);
 }

@@ -10,20 +10,7 @@ public sealed partial class UserInventoryManager
     /// <summary>By signed card id.</summary>
     readonly Dictionary<int, int> destroyedCards = [];
 
-    public List<UserCard> GetAllCards(int version) =>
-        [
-            .. from card in staticDataLoader.GetVersion(version).Cards.Values
-            where !card._baseHidden
-            from isShiny in (bool[])[false, true]
-            let quantity = GetRawOwnedCount(new CardLocator(card.id, isShiny))
-            where quantity > 0 || !card.hidden
-            select new UserCard
-            {
-                cardData = card,
-                quantity = quantity,
-                isShiny = isShiny,
-            },
-        ];
+    public List<UserCard> GetAllCards(int version) => cardInventoryHelper.GetAllCards(userCards, version);
 
     public List<InventoryCardRecord> GetUserCards(CardFilter filter, int version) =>
         cardInventoryHelper.FilterCardInventory(
@@ -63,7 +50,7 @@ public sealed partial class UserInventoryManager
         announce();
     }
 
-    public int GetCopyLimit(Card card, int version) => staticDataLoader.GetGameConfig(version).CopyLimitOf(card);
+    public int GetCopyLimit(Card card, int version) => cardInventoryHelper.GetCopyLimit(card, version);
 
     public bool IsCleanupPossible(int version) =>
         userCards.Values.Any(owned => owned.quantity > GetCopyLimit(owned.cardData, version));

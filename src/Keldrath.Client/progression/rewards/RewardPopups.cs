@@ -8,6 +8,23 @@ public sealed class RewardPopups
     public required ITextManager textManager { get; init; }
     public required IUserQuestManager questManager { get; init; }
     public required ITutorialManager tutorialManager { get; init; }
+    public required IUserCustomizeManager customizeManager { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+
+    /// <summary>The leaderboard score before and after a battle, after the battle's other popups.</summary>
+    public void showWeeklyLeaderboardUpdatePopup(int previous, int updated)
+    {
+        Action? proceed = null;
+        proceed = popups.ShowAfterBattle<LeaderboardScoreUpdatePopup>(
+            popup =>
+            {
+                popup.SetScores(previous, updated, customizeManager.GetPlayerIcon());
+                audioSystem.PlayUISound(updated > previous ? SoundKey.ranked_increase : SoundKey.ranked_decrease);
+                popup.OnProceed = proceed;
+            },
+            new() { staticVersion = staticDataLoader.LatestVersion }
+        );
+    }
 
     public void QueueBoosts(ServerRewardsObjectBase rewards, int version)
     {

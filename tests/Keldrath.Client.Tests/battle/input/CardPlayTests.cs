@@ -12,15 +12,25 @@ public sealed class CardPlayTests : InputTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_dragged_unit_lands_on_the_nearest_tile_of_its_zone_if_it_can_be_paid_and_it_is_its_turn(bool touch)
+    public void A_dragged_unit_lands_on_the_lit_tile_it_is_let_go_on_if_it_can_be_paid_and_it_is_its_turn(bool touch)
     {
         enter(touch);
         var (cow, raider) = (give("cow"), give("mead_raider"));
         battle.SetGold(battle.Me, 4);
 
+        // Let go beyond its zone, it goes back to the hand.
         pointer.PickUp(cow);
         pointer.MoveTo((6, 1));
         Assert.Equal(14, pointer.Marked(Highlight.targetable).Count);
+        Assert.DoesNotContain(pointer.Tiles, block => block.targetHighlight == TargetMode.placement);
+        pointer.LetGo();
+        settle();
+        Assert.True(isInHand(cow));
+        Assert.Null(battle.At((6, 1)));
+        Assert.Empty(queued);
+
+        pointer.PickUp(cow);
+        pointer.MoveTo((2, 1));
         Assert.Equal((2, 1), pointer.Tiles.Single(block => block.targetHighlight == TargetMode.placement).position);
         pointer.LetGo();
         settle();

@@ -31,8 +31,17 @@ public sealed class SurrenderPopup : PopupDisplay
     public override void Setup()
     {
         backButtons(cancelButton);
-        responsiveButton(confirmButton, () =>
-            closeWith(SoundKey.ui_confirm, () => surrenderManager.RequestSurrender())
-        );
+        responsiveButton(confirmButton, confirm);
     }
+
+    public override bool OnEnterKey()
+    {
+        if (isClosing)
+            return false;
+
+        confirm();
+        return true;
+    }
+
+    void confirm() => closeWith(SoundKey.ui_confirm, () => surrenderManager.RequestSurrender());
 }

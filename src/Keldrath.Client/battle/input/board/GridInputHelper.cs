@@ -12,6 +12,7 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
 
     public required IBattleSimulationModel battleSim { get; init; }
     public required IGridDisplay gridDisplay { get; init; }
+    public required IMapObjectInteraction interaction { get; init; }
 
     MapReference? map;
 
@@ -46,9 +47,13 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
 
     // A unit's head covers the near half of the tile behind it, or the sky above the back row, and a click
     // there means the unit. The far half of that tile, where its own figure stands, still belongs to it.
+    // A tile that the selected unit may walk to stays that tile, even where the unit's own figure, grown by selection
+    // or by a buff, reaches over it.
     Tile? figureUnder(Vector2 pixel, MapReference map)
     {
         if (CurrentTile.IsSet && battleSim.GetObjectAtTile(CurrentTile) != null)
+            return null;
+        if (CurrentTile.IsSet && interaction.CurrentSelection != null && interaction.IsWalkable(CurrentTile))
             return null;
 
         // Indexed, since this runs every frame and an enumerator of the interface would be garbage.

@@ -23,6 +23,9 @@ public sealed class ReportMatchData : protocol.HttpPost
     public bool isBotMatch;
     public bool isDraft;
     public bool isRanked;
+
+    /// <summary>The battle ended because a player gave up.</summary>
+    public bool isSurrender;
     public List<int> playedFactions = [];
     public PlayerQuestTracking? playerQuestData;
 }

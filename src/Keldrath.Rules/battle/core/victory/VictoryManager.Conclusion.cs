@@ -119,29 +119,19 @@ public sealed partial class VictoryManager
                 isBotMatch = model.isBotMatch,
                 isDraft = model.isDraft,
                 isRanked = me?.starRisk > 0,
+                isSurrender = model.missionSurrendered,
                 playedFactions = me?.GetFactionsAsInts() ?? [],
                 playerQuestData = model.isBotMatch || !model.isMultiplayer ? questProgress() : null,
             },
         };
     }
 
-    PlayerQuestTracking? questProgress()
-    {
-        var progress = questTracker.GetTracker(localPlayer.LocalPlayerId);
-        if (progress is null || status != BattleStatus.victory)
-            return progress;
-
-        var castleHealth = stateCalculations.GetCastle(localPlayer.LocalPlayerId)?.health;
-        if (castleHealth >= 20)
-            progress.winFullHP = 1;
-        if (castleHealth == 1)
-            progress.winGame1HP = 1;
-        if (model.turnCount <= 16)
-            progress.winOnTurn8 = 1;
-        if (me is { deck: [] })
-            progress.winDeckEmpty = 1;
-        if (model.mapObjects.Count(instance => instance.mapObjectData.mapObjectType == MapObjectType.unit) >= 20)
-            progress.winWith20Units = 1;
-        return progress;
-    }
+    PlayerQuestTracking? questProgress() =>
+        EndOfBattleQuests.Progress(
+            questTracker,
+            stateCalculations,
+            model,
+            localPlayer.LocalPlayerId,
+            status == BattleStatus.victory
+        );
 }

@@ -1,0 +1,435 @@
+namespace decks;
+
+/// <summary>
+/// The filter bar: five kinds of buttons, the two switches, the search text and its guide, and how the choices are kept.
+/// An empty list does not restrict its kind. Only the choice to show unowned cards outlasts a visit.
+/// </summary>
+public sealed class CollectionFilters(DeckBuilderController builder)
+{
+    const int saveDelayMs = 5;
+    static readonly string[] advancedWords = ["type", "tag", "attack", "health", "gold"];
+
+    readonly object saveFiltersLock = new();
+    uint pendingSave;
+
+    public DeckBuilderController builder { get; } = builder;
+    public List<Faction> factionFilters { get; } = [];
+    public List<int> goldFilters { get; } = [];
+    public List<CardSupertype> typeFilters { get; } = [];
+    public List<CardSetId> setFilters { get; } = [];
+    public List<Rarity> rarityFilters { get; } = [];
+    public bool filterShowUnownedEditor { get; private set; }
+    public bool overrideShowUnowned { get; set; }
+    public bool filterShinyMode { get; private set; }
+    public bool showedAdvancedFilterThisTime { get; private set; }
+    public bool showAdvancedFiltersState { get; private set; }
+    public Tween? advancedFiltersGuideAlphaTween { get; private set; }
+
+    public bool isShowUnowned => !builder.isLobbyEventMode && (overrideShowUnowned || filterShowUnownedEditor);
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    IMainThreadTimer timer { get; init; } = null!;
+
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
+
+    [Inject]
+    IFileDataSystem fileDataSystem { get; init; } = null!;
+
+    [Inject]
+    IDeckBuilderSettings deckBuilderSettings { get; init; } = null!;
+
+    [Inject]
+    INewCardsTracker newCardsTracker { get; init; } = null!;
+
+    DeckBuilderScreen view => builder.screenRef;
+    IEnumerable<DeckBuilderFilter> panels =>
+        [view.factionFilter, view.rarityFilter, view.typeFilter, view.setFilter, view.goldFilter];
+
+    public void resetSearchField()
+    {
+        view.cardsFilter.Text = "";
+        view.cardsFilter.Placeholder.SetActive(true);
+        advancedFiltersGuideAlphaTween?.Kill();
+        view.advancedFilterGuide.Node.Alpha = 0;
+        view.advancedFilterGuide.SetActive(false);
+        showAdvancedFiltersState = false;
+    }
+
+    public void wireButtons()
+    {
+        foreach (var button in view.factionButtons.Values)
+            button.OnButton = _ => onFactionButton(button);
+        foreach (var button in view.goldButtons.Values)
+            button.OnButton = _ => onGoldButton(button);
+        foreach (var button in view.typeButtons.Values)
+            button.OnButton = _ => onTypeButton(button);
+        foreach (var button in view.setButtons.Values)
+            button.OnButton = _ => onSetButton(button);
+        foreach (var button in view.rarityButtons.Values)
+            button.OnButton = _ => onRarityButton(button);
+        foreach (var panel in panels)
+            panel.Setup(audioSystem, onFilterOpenStateChanged);
+        view.filterPanelsContainer.onClick = _ => onPanelClose();
+        view.clearButton.OnButton = onClearFilters;
+        view.unownedButton.OnButton = toggleHideUnowned;
+        view.shinyButtonCollection.OnButton = toggleShinies;
+        view.shinyButtonCrafting.OnButton = toggleShinies;
+    }
+
+    public void releaseButtons()
+    {
+        IEnumerable<FilterButton> all =
+        [
+            .. view.factionButtons.Values,
+            .. view.goldButtons.Values,
+            .. view.typeButtons.Values,
+            .. view.setButtons.Values,
+            .. view.rarityButtons.Values,
+        ];
+        foreach (var button in all)
+            button.Release();
+        view.filterPanelsContainer.onClick = null;
+    }
+
+    public void listenToSearchField()
+    {
+        view.cardsFilter.Changed += onValueChanged;
+        view.cardsFilter.Pressed += onSearchTextSelected;
+        view.cardsFilter.EditEnded += onSearchTextDeselected;
+    }
+
+    public void unlistenToSearchField()
+    {
+        view.cardsFilter.Changed -= onValueChanged;
+        view.cardsFilter.Pressed -= onSearchTextSelected;
+        view.cardsFilter.EditEnded -= onSearchTextDeselected;
+    }
+
+    // The buttons.
+    public void onFactionButton(FactionFilterButton button) =>
+        toggle(factionFilters, button.faction, updateFactionFilters);
+
+    public void onGoldButton(GoldFilterButton button) => toggle(goldFilters, button.goldAmount, updateGoldFilters);
+
+    public void onTypeButton(TypeFilterButton button) => toggle(typeFilters, button.superType, updateTypeFilters);
+
+    public void onSetButton(SetFilterButton button) => toggle(setFilters, button.cardSet, updateSetFilters);
+
+    public void onRarityButton(RarityFilterButton button) => toggle(rarityFilters, button.rarity, updateRarityFilters);
+
+    void toggle<T>(List<T> list, T value, Action update)
+    {
+        var isRemoved = list.Remove(value);
+        if (!isRemoved)
+            list.Add(value);
+        audioSystem.PlayUISound(isRemoved ? SoundKey.ui_back : SoundKey.ui_confirm);
+        saveFilters();
+        update();
+        updateClearButton();
+        filterUpdateCollections().Forget();
+    }
+
+    public void updateAllFilters()
+    {
+        updateFactionFilters();
+        updateGoldFilters();
+        updateTypeFilters();
+        updateSetFilters();
+        updateRarityFilters();
+    }
+
+    /// <summary>Outside the deck list each faction counts its new cards.</summary>
+    public void updateFactionFilters()
+    {
+        var isDeckList = builder.mode == DeckBuilderMode.deckList;
+        foreach (var (faction, button) in view.factionButtons)
+        {
+            button.SetSelected(factionFilters.Contains(faction));
+            button.SetNotification(isDeckList ? 0 : newCardsTracker.GetNotificationAmount(faction));
+        }
+        view.factionFilter.SetSelected(factionFilters.Count > 0);
+    }
+
+    public void updateGoldFilters() => select(view.goldButtons, goldFilters, view.goldFilter);
+
+    public void updateTypeFilters() => select(view.typeButtons, typeFilters, view.typeFilter);
+
+    public void updateSetFilters() => select(view.setButtons, setFilters, view.setFilter);
+
+    public void updateRarityFilters() => select(view.rarityButtons, rarityFilters, view.rarityFilter);
+
+    static void select<TKey, TButton>(Dictionary<TKey, TButton> buttons, List<TKey> list, DeckBuilderFilter panel)
+        where TKey : notnull
+        where TButton : FilterButton
+    {
+        foreach (var (value, button) in buttons)
+            button.SetSelected(list.Contains(value));
+        panel.SetSelected(list.Count > 0);
+    }
+
+    /// <summary>The deck list sorts decks by faction only.</summary>
+    public void updateFiltersDisplay()
+    {
+        var isDeckList = builder.mode == DeckBuilderMode.deckList;
+        view.setFilter.SetActive(!isDeckList);
+        view.typeFilter.SetActive(!isDeckList);
+        view.goldFilter.SetActive(!isDeckList);
+        view.factionButtons[Faction.neutral].SetActive(!isDeckList);
+    }
+
+    public void onClearFilters()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_back);
+        clearFilters();
+    }
+
+    /// <summary>Everything goes, but an open deck that has all its factions keeps them, with the neutral cards.</summary>
+    public void clearFilters()
+    {
+        view.cardsFilter.Text = "";
+        view.cardsFilter.Placeholder.SetActive(true);
+        factionFilters.Clear();
+        goldFilters.Clear();
+        typeFilters.Clear();
+        setFilters.Clear();
+        rarityFilters.Clear();
+        if (builder.currentDeck is { } deck && builder.editing.hasAllFactions())
+            factionFilters.AddRange(deckFactionsWithNeutral(deck));
+        updateAllFilters();
+        updateClearButton();
+        foreach (var panel in panels)
+            panel.Close();
+        saveFilters();
+        filterUpdateCollections().Forget();
+    }
+
+    static IEnumerable<Faction> deckFactionsWithNeutral(UserDeckInstance deck) =>
+        deck.factions.Append(Faction.neutral).Distinct();
+
+    /// <summary>Lit while anything but the search text narrows the collection beyond the open deck's factions.</summary>
+    public void updateClearButton()
+    {
+        List<Faction> defaults = builder.currentDeck is { factions.Count: > 1 } deck
+            ? [.. deckFactionsWithNeutral(deck)]
+            : [];
+        var isFiltering =
+            rarityFilters.Count > 0
+            || goldFilters.Count > 0
+            || typeFilters.Count > 0
+            || setFilters.Count > 0
+            || !listMatches(factionFilters, defaults);
+        view.clearButton.SetSelected(isFiltering);
+        updateIsFilterBrowsing();
+    }
+
+    public static bool listMatches<T>(List<T> a, List<T> b) => a.Count == b.Count && a.TrueForAll(b.Contains);
+
+    // The switches.
+    public void toggleShinies()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        filterShinyMode = !filterShinyMode;
+        saveFilters();
+        updateShinyButton();
+        filterUpdateCollections().Forget();
+    }
+
+    public void updateShinyButton()
+    {
+        view.shinyButtonCollection.SetSelected(filterShinyMode);
+        view.shinyButtonCrafting.SetSelected(filterShinyMode);
+    }
+
+    public void toggleHideUnowned()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        filterShowUnownedEditor = !isShowUnowned;
+        overrideShowUnowned = false;
+        saveFilters();
+        updateUnownedButton();
+        filterUpdateCollections().Forget();
+    }
+
+    /// <summary>Shows the unowned cards for now, as when a card that the player lacks is looked for.</summary>
+    public void setOverrideShowUnowned()
+    {
+        overrideShowUnowned = true;
+        saveFilters();
+        updateUnownedButton();
+        filterUpdateCollections().Forget();
+    }
+
+    public void updateUnownedButton()
+    {
+        var button = view.unownedButton;
+        var mode = builder.mode;
+        if (mode is DeckBuilderMode.craftingMode or DeckBuilderMode.deckList)
+        {
+            button.SetActive(false);
+            return;
+        }
+        button.SetActive(!builder.isLobbyEventMode);
+        button.SetSelected(isShowUnowned);
+        var key =
+            "deckBuilder."
+            + (mode == DeckBuilderMode.deckEdit ? "allowUnowned" : "showUnowned")
+            + (isShowUnowned ? ".on" : ".off");
+        view.unownedText.Text = view.unownedText2.Text = textManager.GetText(key);
+    }
+
+    // The search text.
+    public void onValueChanged(string filterText)
+    {
+        view.cardsFilter.Placeholder.SetActive(false);
+        filterUpdateCollections().Forget();
+        var asksForHelp = filterText.Equals("help", StringComparison.OrdinalIgnoreCase);
+        if ((hasAdvancedFilter(filterText) && !showedAdvancedFilterThisTime) || asksForHelp)
+        {
+            showedAdvancedFilterThisTime = true;
+            showAdvancedFilters(true);
+        }
+        saveFilters();
+    }
+
+    public static bool hasAdvancedFilter(string filterText)
+    {
+        var lower = filterText.ToLowerInvariant();
+        return lower.IndexOfAny([':', '=', '<', '>', '!']) >= 0 || advancedWords.Any(lower.Contains);
+    }
+
+    public void showAdvancedFilters(bool show)
+    {
+        if (showAdvancedFiltersState == show)
+            return;
+
+        showAdvancedFiltersState = show;
+        advancedFiltersGuideAlphaTween?.Kill();
+        var guide = view.advancedFilterGuide;
+        if (show)
+            guide.SetActive(true);
+        advancedFiltersGuideAlphaTween = guide
+            .Node.TweenAlpha(show ? 1 : 0, show ? 0.25f : 0.05f)
+            .OnComplete(() => guide.SetActive(showAdvancedFiltersState));
+    }
+
+    public void onSearchTextSelected(PointerEvent _) => view.cardsFilter.Placeholder.SetActive(false);
+
+    public void onSearchTextDeselected(string _) => showAdvancedFilters(false);
+
+    public void onClickAdvancedFilterGuide() => showAdvancedFilters(false);
+
+    public void resetAdvancedFilterGuideTracking() => showedAdvancedFilterThisTime = false;
+
+    // The drop-down panels.
+    public void onFilterOpenStateChanged(DeckBuilderFilter filter)
+    {
+        updateIsFilterBrowsing();
+        if (filter.IsPanelOpen)
+            closeOthers(filter);
+    }
+
+    public void closeOthers(DeckBuilderFilter? filter)
+    {
+        foreach (var panel in panels)
+            if (panel != filter)
+                panel.Close();
+    }
+
+    public void onPanelClose() => closeOthers(null);
+
+    /// <summary>While a panel is open the bar draws above the screen, over a backdrop that closes it.</summary>
+    public void updateIsFilterBrowsing()
+    {
+        var isBrowsing = panels.Any(panel => panel.IsPanelOpen);
+        view.filtersGroup.SortOffset = isBrowsing ? 2 : 0;
+        view.filterPanelsContainer.Node.SortOffset = isBrowsing ? 1 : 0;
+        view.filterPanelsContainer.SetActive(isBrowsing);
+    }
+
+    public async Task filterUpdateCollections()
+    {
+        if (builder.mode == DeckBuilderMode.deckList)
+            await builder.deckListPanel.fillDeckList();
+        else
+            builder.grid.fillCollection();
+    }
+
+    // Keeping the choices.
+    /// <summary>A burst of changes is kept once, a moment after the last.</summary>
+    public void saveFilters()
+    {
+        timer.CancelTimeout(ref pendingSave);
+        pendingSave = timer.SetTimeoutMs(saveDelayMs, doSaveFilters);
+    }
+
+    /// <summary>The pending save, now: the screen is being left.</summary>
+    public void saveFiltersNow()
+    {
+        timer.CancelTimeout(ref pendingSave);
+        doSaveFilters();
+    }
+
+    /// <summary>The record takes every choice; the file is written only when the one it keeps has changed.</summary>
+    public void doSaveFilters()
+    {
+        pendingSave = 0;
+        var record = deckBuilderSettings.GetSettings();
+        var stored = record.filterShowUnownedEditor;
+        record.factionFilters = [.. factionFilters];
+        record.goldFilters = [.. goldFilters];
+        record.typeFilters = [.. typeFilters];
+        record.setFilters = [.. setFilters];
+        record.rarityFilters = [.. rarityFilters];
+        record.textFilter = view.cardsFilter.Text;
+        record.cardListScrollNormalized = 1 - view.cardListScrollArea.Progress;
+        record.filterShowUnownedEditor = filterShowUnownedEditor;
+        record.shinyMode = filterShinyMode;
+        if (record.filterShowUnownedEditor == stored)
+            return;
+        lock (saveFiltersLock)
+            fileDataSystem.SaveFileAsync(DeckBuilderController.SAVE_FILE, record, encrypted: false, callback: null);
+    }
+
+    /// <summary>Starts from the kept record, which holds nothing of the last visit but the unowned choice.</summary>
+    public void loadFilters()
+    {
+        var record = deckBuilderSettings.ReloadFilters();
+        if (record == null)
+        {
+            Log.ReportCaughtException(new InvalidOperationException("loadFilters null save data"));
+            return;
+        }
+
+        view.cardsFilter.Text = record.textFilter ?? "";
+        view.cardsFilter.Placeholder.SetActive(view.cardsFilter.Text.Length == 0);
+        replace(factionFilters, record.factionFilters);
+        replace(goldFilters, record.goldFilters);
+        replace(typeFilters, record.typeFilters);
+        replace(setFilters, record.setFilters);
+        replace(rarityFilters, record.rarityFilters);
+        filterShowUnownedEditor = record.filterShowUnownedEditor;
+        filterShinyMode = record.shinyMode;
+        view.cardListScrollArea.Progress = 1 - record.cardListScrollNormalized;
+        builder.grid.cardContainerPositionY = builder.cardListProxyRect.Position.Y;
+    }
+
+    /// <summary>A deck has been closed: the filters start over, keeping the unowned choice.</summary>
+    public void reloadFilters()
+    {
+        loadFilters();
+        updateAllFilters();
+        updateClearButton();
+        updateUnownedButton();
+        filterUpdateCollections().Forget();
+    }
+
+    static void replace<T>(List<T> list, IEnumerable<T> values)
+    {
+        list.Clear();
+        list.AddRange(values);
+    }
+}

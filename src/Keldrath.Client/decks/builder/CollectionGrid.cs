@@ -1,0 +1,471 @@
+namespace decks;
+
+/// <summary>One card or wildcard listed in the collection grid. Pooled.</summary>
+public sealed class CardListEntry
+{
+    public Card? cardData;
+    public bool isShiny;
+    public CardLocator locator;
+
+    /// <summary>The centre of its face, from the grid's top left; y is negative below the top.</summary>
+    public Vector3 scrollPosition;
+
+    public float height;
+    public WildcardInstance? wildcard;
+}
+
+public readonly record struct CollectionPositionInstruction(CardDisplay display, Vector3 position);
+
+public readonly record struct CollectionRedrawInstruction(
+    CardListEntry collectionItem,
+    Vector3 position,
+    bool isMapObjectMode
+);
+
+/// <summary>
+/// The filtered collection as a grid of four columns that scrolls. Only the entries near the window have a face; a face
+/// that leaves it goes to one that enters it, so a long collection costs no more faces than a short one.
+/// </summary>
+public sealed class CollectionGrid(DeckBuilderController builder)
+{
+    public const int COLUMNS = 4;
+    const float topMargin = 20;
+    const float bottomMargin = 45;
+    const float visibilityMargin = 300;
+    const int spellFaces = 26;
+    const int placeholderCardId = 462;
+
+    uint pendingContainerSize;
+
+    public DeckBuilderController builder { get; } = builder;
+    public CardDisplay[] scrollCardsList { get; private set; } = [];
+    public List<CardListEntry> collection { get; } = [];
+    public Dictionary<CardLocator, CardListEntry> collectionIndex { get; } = [];
+    public List<CardListEntry> cardListEntryPool { get; } = [];
+    public float cardContainerPositionY { get; set; }
+    public float cardListScrollAreaViewportHeight { get; private set; }
+    public float allCardsHeight { get; private set; }
+    public bool isPendingCardListUpdate { get; set; }
+    public bool cardListUpdateIsScrolling { get; set; }
+    public bool didSyncCollectionThisFrame { get; set; }
+    public Tween? scrollToCardTween { get; set; }
+    public bool isCardListScrollLocked { get; set; }
+    public CardDisplay? currentCardHover { get; set; }
+
+    [Inject]
+    ICardDisplayManager cardDisplayManager { get; init; } = null!;
+
+    [Inject]
+    IMaterialManager materialManager { get; init; } = null!;
+
+    [Inject]
+    ITouchInterfaceManager touchInterface { get; init; } = null!;
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    IMainThreadTimer timer { get; init; } = null!;
+
+    ScrollView scrollView => builder.screenRef.cardListScrollArea;
+    int version => builder.staticVersion;
+    float cardScale => builder.cardScale;
+
+    public float getCardWidth() =>
+        cardScale * DeckBuilderController.CARD_WIDTH + DeckBuilderController.CARD_COLLECTION_SPACING;
+
+    public float getCardHeight() =>
+        cardScale * DeckBuilderController.CARD_HEIGHT + DeckBuilderController.CARD_COLLECTION_SPACING_Y;
+
+    public int getCardCollectionColumnCount() => COLUMNS;
+
+    public float getCardDisplayOffsetX() => (builder.cardListProxyRect.Width - COLUMNS * getCardWidth()) / 2 - 10;
+
+    public void SetupCardList()
+    {
+        scrollView.Scrolled += onScrolled;
+        for (var i = 0; i < DeckBuilderController.DATA_POOL_SIZE; i++)
+            cardListEntryPool.Add(new());
+        scrollCardsList = new CardDisplay[DeckBuilderController.DISPLAY_POOL_SIZE];
+        for (var i = 0; i < scrollCardsList.Length; i++)
+            scrollCardsList[i] = setLayout(CreateCollectionCardDisplay(), isMapObjectMode: i >= spellFaces);
+    }
+
+    public CardDisplay CreateCollectionCardDisplay()
+    {
+        var face = cardDisplayManager.Create(placeholderCardId, new(PoolId.uiCombined), version);
+        face.SetActive(true);
+        face.Node.SetParent(builder.cardListContent, keepWorldPose: false);
+        cardDisplayManager.SyncTooltip(face, version);
+        face.SetMaterial(materialManager.SpriteDefault);
+        (face.HoverReactMotion2, face.HoverReactUISound) = (true, true);
+        face.quantityText.SetActive(true);
+        setCardButtons(face);
+        face.Node.Stretched(Anchor.TopLeft, Anchor.TopLeft).Pivoted(Anchor.Centre);
+        face.SetAlpha(1);
+        face.SetMode(false);
+        applySizing(face);
+        face.Node.SiblingIndex = 0;
+        face.secondCard.EulerAngles = new(0, 0, -DeckBuilderController.COLLECTION_ROTATE_PER_CARD);
+        return face;
+    }
+
+    public void setCardButtons(CardDisplay face)
+    {
+        if (!touchInterface.IsTouchInterface())
+        {
+            face.onButton = builder.inspection.onCardClick;
+            face.onRightClickButton = builder.inspection.onRightClickCard;
+        }
+        face.onPointerEnter = builder.inspection.onCardPointerEnter;
+        face.onPointerExit = builder.inspection.onCardPointerExit;
+    }
+
+    public void applySizing(CardDisplay face)
+    {
+        if (face.Node.Scale.X != cardScale)
+            face.Node.Scale = new(cardScale);
+    }
+
+    /// <summary>Lists the collection afresh, as the filters and the mode ask, and redraws it.</summary>
+    public void fillCollection()
+    {
+        builder.inspection.clearInspects();
+        var records = userCardsOf();
+        records.Sort(collectionSort);
+        cardListEntryPool.AddRange(collection);
+        collection.Clear();
+        collectionIndex.Clear();
+
+        var rowHeight = getCardHeight();
+        foreach (var record in records)
+        {
+            var entry = takeEntry();
+            entry.locator = record.Locator;
+            entry.cardData = record.userCard?.cardData;
+            entry.isShiny = record.userCard?.isShiny ?? false;
+            entry.wildcard = record.wildcard;
+            entry.height = rowHeight;
+            entry.scrollPosition = positionOf(collection.Count, rowHeight);
+            collection.Add(entry);
+            collectionIndex[entry.locator] = entry;
+        }
+
+        builder.screenRef.emptyCollectionText.SetActive(collection.Count == 0);
+        var rows = (collection.Count + COLUMNS - 1) / COLUMNS;
+        allCardsHeight = rows == 0 ? rowHeight + bottomMargin : rowHeight * rows + bottomMargin;
+        didSyncCollectionThisFrame = false;
+        doSyncCollection(false);
+
+        timer.CancelTimeout(ref pendingContainerSize);
+        pendingContainerSize = timer.SetTimeoutMs(1, delayedSetContainerSize);
+    }
+
+    /// <summary>The query of the inventory, with the shiny copies and the unowned cards that this mode shows.</summary>
+    List<InventoryCardRecord> userCardsOf()
+    {
+        var filters = builder.filters;
+        var isEditing = builder.mode == DeckBuilderMode.deckEdit;
+        var showsUnowned =
+            !builder.isLobbyEventMode && (filters.overrideShowUnowned || filters.filterShowUnownedEditor);
+        var shinyMode =
+            isEditing ? ShinyMode.owned
+            : filters.filterShinyMode ? ShinyMode.onlyShiny
+            : showsUnowned ? ShinyMode.onlyNormal
+            : ShinyMode.both;
+        var filter = new CardFilter
+        {
+            shinyMode = shinyMode,
+            factionFilters = [.. filters.factionFilters],
+            goldFilters = [.. filters.goldFilters],
+            typeFilters = [.. filters.typeFilters],
+            setFilters = [.. filters.setFilters],
+            rarityFilters = [.. filters.rarityFilters],
+            filterUnowned = !showsUnowned,
+            filterText = builder.screenRef.cardsFilter.Text,
+            isForDeckBuilder = isEditing,
+        };
+        return builder.userCardsManager.GetUserCards(filter, version);
+    }
+
+    CardListEntry takeEntry()
+    {
+        if (cardListEntryPool.Count == 0)
+            return new();
+        var entry = cardListEntryPool[^1];
+        cardListEntryPool.RemoveAt(cardListEntryPool.Count - 1);
+        return entry;
+    }
+
+    Vector3 positionOf(int index, float rowHeight)
+    {
+        var (row, column) = Math.DivRem(index, COLUMNS);
+        return new(getCardWidth() * (column + 0.5f), -(row * rowHeight) - rowHeight / 2 - topMargin, 0);
+    }
+
+    void delayedSetContainerSize()
+    {
+        pendingContainerSize = 0;
+        if (builder.IsDestroyed || builder.mode == DeckBuilderMode.deckList)
+            return;
+        builder.cardListProxyRect.Sized(height: allCardsHeight);
+    }
+
+    /// <summary>Wildcards first, then cards by their factions, cost and title.</summary>
+    public int collectionSort(InventoryCardRecord a, InventoryCardRecord b)
+    {
+        if (a.userCard == null || b.userCard == null)
+            return (a.userCard, b.userCard) switch
+            {
+                (null, null) => compareWildcards(a.wildcard, b.wildcard),
+                (null, _) => -1,
+                _ => 1,
+            };
+
+        var (cardA, cardB) = (a.userCard.cardData, b.userCard.cardData);
+        var (firstA, secondA) = colorsOf(cardA);
+        var (firstB, secondB) = colorsOf(cardB);
+        if ((firstA, secondA) == (firstB, secondB))
+        {
+            if (cardA.cost != cardB.cost)
+                return cardA.cost.CompareTo(cardB.cost);
+            if (cardA.id == cardB.id)
+                return b.userCard.isShiny.CompareTo(a.userCard.isShiny);
+            return string.CompareOrdinal(
+                cardDisplayManager.GetTitle(cardA.id, version),
+                cardDisplayManager.GetTitle(cardB.id, version)
+            );
+        }
+
+        if ((firstA == Faction.neutral) != (firstB == Faction.neutral))
+            return firstA == Faction.neutral ? 1 : -1;
+        if ((secondA == Faction.neutral) != (secondB == Faction.neutral))
+            return secondA == Faction.neutral ? -1 : 1;
+        return firstA != firstB ? firstA.CompareTo(firstB) : secondA.CompareTo(secondB);
+    }
+
+    static int compareWildcards(WildcardInstance? a, WildcardInstance? b)
+    {
+        if (a == null || b == null)
+            return 0;
+        if (a.id.rarity != b.id.rarity)
+            return b.id.rarity.CompareTo(a.id.rarity);
+        return a.id.set.CompareTo(b.id.set);
+    }
+
+    static (Faction first, Faction second) colorsOf(Card card) =>
+        (card.color, card.secondaryColors is [var second, ..] ? second : Faction.neutral);
+
+    /// <summary>Puts faces on the entries near the window, keeping those that are still there. Once a frame at most.</summary>
+    public void doSyncCollection(bool isScrolling)
+    {
+        if (didSyncCollectionThisFrame)
+            return;
+        didSyncCollectionThisFrame = true;
+
+        var usedFaces = new HashSet<CardDisplay>();
+        var drawnEntries = new HashSet<CardListEntry>();
+        var moves = new List<CollectionPositionInstruction>();
+        foreach (var face in scrollCardsList)
+        {
+            if (FindMatchingCollectionItem(face) is { } entry && IsVisible(entry))
+            {
+                moves.Add(new(face, facePosition(entry)));
+                usedFaces.Add(face);
+                drawnEntries.Add(entry);
+            }
+        }
+
+        var redraws = new List<CollectionRedrawInstruction>();
+        foreach (var entry in collection)
+        {
+            if (drawnEntries.Contains(entry) || !IsVisible(entry))
+                continue;
+            var isMapObject = entry.cardData is { } card && cardDisplayManager.IsMapObjectMode(card.id, version);
+            redraws.Add(new(entry, facePosition(entry), isMapObject));
+        }
+
+        foreach (var move in moves)
+        {
+            applySizing(move.display);
+            move.display.Node.Position = move.position;
+        }
+
+        var isSpread = isScrolling && redraws.Count <= 5;
+        foreach (var redraw in isSpread ? redraws.Take(1) : redraws)
+            drawEntry(redraw, usedFaces);
+        if (isSpread && redraws.Count >= 2)
+            isPendingCardListUpdate = true;
+
+        foreach (var face in scrollCardsList)
+        {
+            if (usedFaces.Contains(face))
+                continue;
+            builder.inspection.markAsSeen(face);
+            face.Node.Position = DeckBuilderController.OFFSCREEN_POS;
+        }
+    }
+
+    void drawEntry(CollectionRedrawInstruction redraw, HashSet<CardDisplay> usedFaces)
+    {
+        var entry = redraw.collectionItem;
+        var face = findAvailableCard(redraw.isMapObjectMode, usedFaces);
+        usedFaces.Add(face);
+        if (entry.wildcard is { } wildcard)
+            cardDisplayManager.OptimizedFillWildCard(face, wildcard.id, version);
+        else
+        {
+            face.image.SetActive(true);
+            cardDisplayManager.OptimizedFillCard(face, entry.cardData!.id, version);
+        }
+        face.SetShiny(entry.isShiny);
+        applySizing(face);
+        var counts = builder.counts;
+        counts.syncCardDisplay(face, counts.getCardCount(entry.locator), isDetailView: false);
+        face.Node.Position = redraw.position;
+    }
+
+    public CardDisplay findAvailableCard(bool isMapObjectMode, HashSet<CardDisplay> alreadyUsed)
+    {
+        foreach (var face in scrollCardsList)
+            if (!alreadyUsed.Contains(face) && face.mapObjectMode.Active == isMapObjectMode)
+                return face;
+
+        Log.Warning("ADDED ANOTHER CARD TO POOL");
+        var added = setLayout(CreateCollectionCardDisplay(), isMapObjectMode);
+        scrollCardsList = [.. scrollCardsList, added];
+        return added;
+    }
+
+    static CardDisplay setLayout(CardDisplay face, bool isMapObjectMode)
+    {
+        face.mapObjectMode.Active = isMapObjectMode;
+        face.spellMode.Active = !isMapObjectMode;
+        return face;
+    }
+
+    public bool IsVisible(CardListEntry entry)
+    {
+        var y = entry.scrollPosition.Y + cardContainerPositionY;
+        return y < visibilityMargin && y > -visibilityMargin - cardListScrollAreaViewportHeight;
+    }
+
+    Vector3 facePosition(CardListEntry entry) =>
+        new(getCardDisplayOffsetX() + entry.scrollPosition.X, entry.scrollPosition.Y + cardContainerPositionY, 0);
+
+    public void queueSyncCollection(bool isScrolling)
+    {
+        cardListUpdateIsScrolling = isScrolling;
+        isPendingCardListUpdate = true;
+    }
+
+    void onScrolled() => onCardListScroll(scrollView.Progress);
+
+    /// <summary>Marks the grid for the next frame; scrolling itself draws nothing.</summary>
+    public void onCardListScroll(float value)
+    {
+        cardContainerPositionY = builder.cardListProxyRect.Position.Y;
+        isPendingCardListUpdate = true;
+        cardListUpdateIsScrolling = true;
+    }
+
+    public void unlistenToScroll() => scrollView.Scrolled -= onScrolled;
+
+    public void updateCardListViewportCache() => cardListScrollAreaViewportHeight = scrollView.Node.Height;
+
+    /// <summary>Every face is sized again and writes its count anew.</summary>
+    public void resetCardListPool()
+    {
+        foreach (var face in scrollCardsList)
+        {
+            face.deckBuilderQuantityShown = -1;
+            applySizing(face);
+            syncFace(face);
+        }
+    }
+
+    /// <summary>The counts have changed: every face and an inspected card show them again.</summary>
+    public void syncWholeCollectionQuantity()
+    {
+        foreach (var face in scrollCardsList)
+            syncFace(face);
+
+        var inspection = builder.inspection;
+        if (inspection.isCurrentInspect && inspection.inspectorCardList is [var inspected, ..])
+        {
+            syncFace(inspected);
+            inspected.SubAlpha = 1;
+        }
+    }
+
+    void syncFace(CardDisplay face)
+    {
+        var counts = builder.counts;
+        counts.syncCardDisplay(face, counts.getCardCount(locatorOf(face)), isDetailView: false);
+    }
+
+    static CardLocator locatorOf(CardDisplay face) =>
+        face.isWildcard ? new(face.wildcardId) : new(face.cardData.id, face.IsShiny);
+
+    public CardDisplay? getCardDisplay(CardLocator locator) =>
+        scrollCardsList.FirstOrDefault(face =>
+            !face.isWildcard && face.cardData?.id == locator.id && face.IsShiny == locator.isShiny
+        );
+
+    public CardDisplay? FindCardDisplay(int cardId) =>
+        scrollCardsList.FirstOrDefault(face => !face.isWildcard && face.cardData?.id == cardId);
+
+    public CardListEntry? FindMatchingCollectionItem(CardDisplay display) =>
+        display.cardData == null && !display.isWildcard ? null : collectionIndex.GetValueOrDefault(locatorOf(display));
+
+    public void ScrollToCard(int cardId, float offset) => builder.inspection.scrollToCard(cardId, offset, tryCount: 1);
+
+    public void ScrollDeckDown()
+    {
+        var deckCards = builder.deckCardList;
+        deckCards.scrollDeckTween?.Kill();
+        var scroll = builder.screenRef.editModeScrollArea;
+        deckCards.scrollDeckTween = builder
+            .stage.Tweens.To(() => scroll.Progress, value => scroll.Progress = value, 1, 0.2f)
+            .SetEase(Ease.OutSine)
+            .SetOwner(scroll.Node);
+    }
+
+    public void onScrollCardsDown()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        scrollCollection(2);
+    }
+
+    public void onScrollCardsUp()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        scrollCollection(-2);
+    }
+
+    /// <summary>Moves by whole rows from the nearest row boundary; a positive amount goes down.</summary>
+    public void scrollCollection(int amount)
+    {
+        Log.Info("Scroll collect " + amount);
+        var rowHeight = getCardHeight();
+        var scrollable = scrollView.MaxOffset;
+        if (scrollable <= 0)
+            return;
+        var row = Math.Round(scrollView.Offset / rowHeight, MidpointRounding.ToEven);
+        var target = Math.Clamp((float)(rowHeight * row + rowHeight * amount), 0, scrollable);
+        scrollToCardTween?.Kill();
+        scrollToCardTween = builder
+            .stage.Tweens.To(() => scrollView.Offset, value => scrollView.Offset = value, target, 0.2f)
+            .SetEase(Ease.OutCirc)
+            .SetOwner(scrollView.Node);
+    }
+
+    /// <summary>Gives every face back; the screen is being left.</summary>
+    public void releaseFaces()
+    {
+        timer.CancelTimeout(ref pendingContainerSize);
+        foreach (var face in scrollCardsList)
+            cardDisplayManager.Release(face);
+        scrollCardsList = [];
+    }
+}

@@ -1,0 +1,673 @@
+namespace decks;
+
+/// <summary>
+/// The deck builder: browsing and filtering the collection, editing decks, crafting and, inside a lobby event, the
+/// event's deck. This class is the frame that holds the state, switches the modes and lives from entry to leaving; each
+/// family of behaviour is a part of its own that reaches the others through it.
+/// </summary>
+public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScreen>, IDeckBuilderController
+{
+    public const float ROTATE_PER_CARD = 8.0f;
+    public const float COLLECTION_ROTATE_PER_CARD = 5.0f;
+    public const int DISPLAY_POOL_SIZE = 50;
+    public const int DATA_POOL_SIZE = 1024;
+    public const string SAVE_FILE = DeckBuilderSettings.SAVE_FILE;
+    public const float CARD_WIDTH = 450.0f;
+    public const float CARD_COLLECTION_SPACING = 20.0f;
+    public const float CARD_HEIGHT = 579.0f;
+    public const float CARD_COLLECTION_SPACING_Y = 30.0f;
+    public const float CARD_SCALE_MOBILE = 0.73f;
+    public const float MINI_CARD_HEIGHT = 90.0f;
+    public const float DECK_CARD_TEXT_BACKING_HEIGHT = 85.0f;
+    public const float DECK_CARD_COIN_HEIGHT = 70.0f;
+    public const float DECK_CARD_TEXT_SIZE = 29.0f;
+    public const float DECK_CARD_COST_SIZE = 45.0f;
+    public const float DECK_DISPLAY_SCALE_ASPECT_RATIO_ADJUST = 0.68f;
+    public const float BASE_DECK_DISPLAY_WIDTH = 450.0f;
+    public const float DECK_LIST_SCALE = 0.8f;
+    public const float DECK_LIST_SCALE_ASPECT_RATIO_ADJUST = 0.9f;
+
+    public static readonly Vector3 ROTATOR_OFFSET = new(1.87f, -2.92f, 0);
+    public static readonly Vector3 ROTATOR_OFFSET_CRAFTING = new(1.87f, 0, 0);
+
+    /// <summary>Where idle collection faces wait.</summary>
+    public static readonly Vector3 OFFSCREEN_POS = new(-3000, 0, 0);
+
+    static readonly Color currencyTitleColorDefault = Color.Hex("#6B4525");
+
+    uint pendingViewportUpdate;
+
+    public DeckBuilderController()
+    {
+        grid = new(this);
+        counts = new(this);
+        filters = new(this);
+        deckCardList = new(this);
+        editing = new(this);
+        dragging = new(this);
+        inspection = new(this);
+        crafting = new(this);
+        deckListPanel = new(this);
+        lobbyEvent = new(this);
+    }
+
+    [Inject]
+    public IUserInventoryManager userInventoryBaseManager { get; init; } = null!;
+
+    [Inject]
+    public IUserDecksManager userDecksBaseManager { get; init; } = null!;
+
+    [Inject]
+    public ICardDisplayManager cardDisplayManager { get; init; } = null!;
+
+    [Inject]
+    public IDeckCardManager deckCardManager { get; init; } = null!;
+
+    [Inject]
+    public IDeckExporter deckExporter { get; init; } = null!;
+
+    [Inject]
+    public ITutorialManager tutorialManager { get; init; } = null!;
+
+    [Inject]
+    public IFileDataSystem fileDataSystem { get; init; } = null!;
+
+    [Inject]
+    public IDeckBoxSprites deckBoxSprites { get; init; } = null!;
+
+    [Inject]
+    public IMobileServicesManager MobileServicesManager { get; init; } = null!;
+
+    [Inject]
+    public INewCardsTracker newCardsTracker { get; init; } = null!;
+
+    [Inject]
+    public IDeckBuilderSettings deckBuilderSettings { get; init; } = null!;
+
+    [Inject]
+    public ICraftingManager craftingManager { get; init; } = null!;
+
+    [Inject]
+    public IGooglePlayGamesManager _googlePlayGamesManager { get; init; } = null!;
+
+    [Inject]
+    public IConfigDataLoader configDataLoader { get; init; } = null!;
+
+    [Inject]
+    public IMaterialManager materialManager { get; init; } = null!;
+
+    [Inject]
+    public ILobbyHook lobbyHook { get; init; } = null!;
+
+    [Inject]
+    public ITouchInterfaceManager touchInterface { get; init; } = null!;
+
+    [Inject]
+    public IClock clock { get; init; } = null!;
+
+    [Inject]
+    public Stage stage { get; init; } = null!;
+
+    // The parts, each a family of the screen's behaviour.
+    public CollectionGrid grid { get; }
+    public CardCountDisplay counts { get; }
+    public CollectionFilters filters { get; }
+    public DeckCardList deckCardList { get; }
+    public DeckEditing editing { get; }
+    public DeckBuilderDragging dragging { get; }
+    public CardInspection inspection { get; }
+    public CraftingPanel crafting { get; }
+    public DeckListPanel deckListPanel { get; }
+    public LobbyEventDeckMode lobbyEvent { get; }
+
+    // The frame's own state.
+    public bool isLobbyEventMode { get; private set; }
+    public bool isLobbyDraft { get; private set; }
+    public GraphicsConfig graphicsConfig { get; private set; } = null!;
+    public Color currencyTitleColor { get; private set; }
+    public int lastCollectionScore { get; private set; }
+    public bool optionsMenuEnabled { get; private set; }
+    public bool isHotLoadMode { get; set; }
+    public List<uint> activeTimers { get; } = [];
+    public bool wasPointerDown { get; private set; }
+    public bool isPointerDown { get; private set; }
+
+    /// <summary>The scale of the right-hand column and the filter bar; 1 from 16:9 up.</summary>
+    public float deckScale { get; private set; } = 1;
+
+    /// <summary>The scale of the collection's cards.</summary>
+    public float cardScale { get; private set; } = CARD_SCALE_MOBILE;
+
+    // The open deck, which every part of the screen works on.
+    /// <summary>The stored deck itself, or a copy in a lobby event.</summary>
+    public UserDeckInstance? currentDeck { get; set; }
+
+    /// <summary>A copy of the deck as it was opened.</summary>
+    public UserDeckInstance? originalDeckState { get; set; }
+
+    public List<MiniCardGroup> currentDeckDisplay { get; } = [];
+
+    public IUserInventoryManager userCardsManager =>
+        isLobbyEventMode && lobbyEvent.lobbyInventoryManager is { } inventory ? inventory : userInventoryBaseManager;
+
+    public IUserDecksManager userDecksManager =>
+        isLobbyEventMode && lobbyEvent.lobbyEventDeckManager is { } decks ? decks : userDecksBaseManager;
+
+    public Node cardListScrollArea => screenRef.cardListScrollArea.Node;
+    public Node cardListProxyRect => screenRef.cardListProxyRect;
+    public Node cardListRoot => screenRef.cardListRoot;
+    public Node cardListContent => screenRef.cardListContent;
+
+    public DeckBuilderMode mode
+    {
+        get => deckBuilderSettings.GetSettings().mode;
+        set
+        {
+            deckBuilderSettings.GetSettings().mode = value;
+            if (value is DeckBuilderMode.collection or DeckBuilderMode.craftingMode)
+                deckBuilderSettings.GetCardTabState().mode = value;
+        }
+    }
+
+    public StaticData staticData => staticDataManager.GetVersion(staticVersion);
+
+    public override void Setup()
+    {
+        foreach (
+            var part in (object[])
+                [
+                    grid,
+                    counts,
+                    filters,
+                    deckCardList,
+                    editing,
+                    dragging,
+                    inspection,
+                    crafting,
+                    deckListPanel,
+                    lobbyEvent,
+                ]
+        )
+            injector.Inject(part);
+
+        enterLobbyEventMode();
+        lobbyEvent.hideTimerText();
+        currencyTitleColor = currencyTitleColorDefault;
+        graphicsConfig = configDataLoader.Get<GraphicsConfig>();
+        filters.resetSearchField();
+        filters.loadFilters();
+        if (mode is DeckBuilderMode.none or DeckBuilderMode.deckEdit)
+            mode = DeckBuilderMode.deckList;
+        inspection.resetQuickInspectBackground();
+        wireButtons();
+        inspection.setInspectContainer(false);
+        screenRef.inspectContainer.Active = false;
+        deckCardList.setupCurves();
+        setSkin();
+        grid.SetupCardList();
+        updateEverything();
+        listenToScreen();
+        screenRef.optionsMenu.Active = false;
+        optionsMenuEnabled = true;
+        setOptionsMenu(false);
+        setMode(mode, forceUpdate: true);
+        menuAmbienceManager.SwitchToGeneralMenuMusic();
+        grid.updateCardListViewportCache();
+        updateCollectionScore();
+        updateCleanupButton();
+        onCurrencyUpdate();
+        crafting.updateCurrencyTitleColor();
+        grid.doSyncCollection(false);
+        filters.updateFiltersDisplay();
+        if (isLobbyEventMode)
+            lobbyEvent.startLobbyEventMode();
+        else
+        {
+            screenRef.craftHeaderButton.SetActive(false);
+            screenRef.optionsButton.Node.Look = materialManager.SpriteDefault;
+            screenRef.optionsButton.SetPressable(true);
+        }
+    }
+
+    public override async Task<bool> PreEnterAsync()
+    {
+        await onAspectRatioUpdate();
+        if (IsDestroyed)
+            return false;
+
+        await loadStaticDataCancellable();
+        return true;
+    }
+
+    public override void Update()
+    {
+        if (screenRef == null || IsDestroyed)
+            return;
+
+        TickUpdate();
+        lobbyEvent.updateEventTimer();
+        if (grid.isPendingCardListUpdate)
+        {
+            grid.isPendingCardListUpdate = false;
+            grid.doSyncCollection(grid.cardListUpdateIsScrolling);
+        }
+        grid.didSyncCollectionThisFrame = false;
+        crafting.clickedCraftingButtonThisFrame = false;
+    }
+
+    public void TickUpdate()
+    {
+        wasPointerDown = isPointerDown;
+        var isTouch = touchInterface.IsTouchInterface();
+        isPointerDown = isTouch ? stage.Input.Touches.Count > 0 : stage.Input.IsDown(PointerButton.left);
+        if (isTouch)
+        {
+            if (isPointerDown)
+                dragging.alignToTouchPointer();
+            else
+                dragging.releaseTouch();
+            dragging.manageTouchDetection();
+        }
+        deckListPanel.manageDeckDragging();
+    }
+
+    public override void Destroy()
+    {
+        var started = clock.GetTime();
+        filters.saveFiltersNow();
+        saveOpenDeck();
+        deckCardList.fillMiniCards(true);
+        userDecksManager.FlushPendingSaveDeckOrder();
+        deckListPanel.releaseDecks();
+        filters.releaseButtons();
+        inspection.releaseDetailCards();
+        foreach (var id in activeTimers)
+            timer.CancelTimeout(id);
+        activeTimers.Clear();
+        inspection.releaseInspectFaces();
+        dragging.releaseTweenTargets();
+        deckCardList.releaseDeckCards();
+        inspection.stopTweens();
+        deckCardList.cancelPendingFill();
+        grid.releaseFaces();
+        unlistenToScreen();
+        Log.Info("Elapsed: " + Math.Round((clock.GetTime() - started) * 1000));
+        base.Destroy();
+    }
+
+    /// <summary>An edited deck is saved once as the screen is left; an unchanged one is not.</summary>
+    void saveOpenDeck()
+    {
+        if (mode != DeckBuilderMode.deckEdit || currentDeck == null)
+            return;
+
+        currentDeck.name = screenRef.nameEntry.Text;
+        if (deckListPanel.hasUnsavedChanged())
+            userDecksManager.SaveDeck(currentDeck);
+        currentDeck = originalDeckState = null;
+        currentDeckDisplay.Clear();
+    }
+
+    public void setMode(DeckBuilderMode modeIn, bool forceUpdate = false)
+    {
+        if (modeIn == mode && !forceUpdate)
+            return;
+
+        mode = modeIn;
+        filters.overrideShowUnowned = false;
+        filters.updateUnownedButton();
+        updateTipsButton();
+        updateAutobuildButton();
+        updateNewDeckButton();
+        updateTabs();
+        filters.updateFiltersDisplay();
+        filters.updateFactionFilters();
+        filters.updateShinyButton();
+        deckListPanel.setDeckDraggingMode(null);
+        showPanels();
+        craftingManager.FlushCraftingRequests();
+        screenRef.craftingButtons.SetActive(!isLobbyEventMode && mode >= DeckBuilderMode.deckEdit);
+        crafting.updateCurrencyTitleColor();
+        crafting.updateWildcardDisplay();
+        if (mode != DeckBuilderMode.deckEdit)
+            setOptionsMenu(false);
+        enterMode();
+        grid.resetCardListPool();
+    }
+
+    void showPanels()
+    {
+        var view = screenRef;
+        var showsGrid = mode >= DeckBuilderMode.deckEdit;
+        view.deckListPanel.SetActive(mode == DeckBuilderMode.deckList);
+        view.deckEditPanel.SetActive(mode == DeckBuilderMode.deckEdit);
+        view.deckEditBackground.SetActive(mode == DeckBuilderMode.deckEdit);
+        view.craftingPanel.SetActive(mode != DeckBuilderMode.deckEdit);
+        view.collectionPanel.SetActive(mode == DeckBuilderMode.collection);
+        view.collectionDisplayRoot.SetActive(showsGrid);
+        view.collectionBackgroundRoot.SetActive(showsGrid);
+    }
+
+    void enterMode()
+    {
+        switch (mode)
+        {
+            case DeckBuilderMode.collection or DeckBuilderMode.craftingMode:
+                updateCleanupButton();
+                grid.fillCollection();
+                break;
+            case DeckBuilderMode.deckEdit:
+                screenRef.nameEntry.Text = currentDeck?.name ?? "";
+                deckCardList.fillMiniCards(true);
+                grid.fillCollection();
+                deckListPanel.updateCustomCastle();
+                deckListPanel.updateCustomBox();
+                editing.updateDeckCounters();
+                deckListPanel.updateFactionListDisplay();
+                break;
+            case DeckBuilderMode.deckList:
+                deckListPanel.fillDeckList().Forget();
+                break;
+        }
+    }
+
+    public void setOptionsMenu(bool enabled)
+    {
+        if (optionsMenuEnabled == enabled)
+            return;
+        optionsMenuEnabled = enabled;
+        screenRef.optionsMenu.SetActive(enabled);
+    }
+
+    public void setSkin()
+    {
+        var view = screenRef;
+        var isEvent = isLobbyEventMode;
+        foreach (var standard in (Node[])[view.screenBackground, view.filterHeaderShadow, view.deckDivider])
+            standard.Active = !isEvent;
+        foreach (
+            var eventOnly in (Node[])
+                [
+                    view.eventBackground,
+                    view.eventHeader,
+                    view.eventDeckBackground,
+                    view.eventLighting,
+                    view.eventBanner,
+                    view.eventPanelBelowDeckList,
+                ]
+        )
+            eventOnly.Active = isEvent;
+        view.helpButton.Node.Look = isEvent ? new() { tint = Theme.GoldText } : null;
+        if (!isEvent)
+            return;
+
+        view.tipsButton.SetActive(false);
+        if (lobbyHook.IsInLobby)
+            view.eventTitle.Text = textManager.GetText(lobbyEvent.eventTitleKey());
+    }
+
+    public void updateTabs()
+    {
+        var view = screenRef;
+        view.rightSideMainMenu.SetActive(mode != DeckBuilderMode.deckEdit);
+        view.cardsHeaderButton.SetSelected(mode == DeckBuilderMode.collection);
+        view.craftHeaderButton.SetSelected(mode == DeckBuilderMode.craftingMode);
+        view.decksHeaderButton.SetSelected(mode == DeckBuilderMode.deckList);
+        var hasShinies = staticVersion > 0 && staticData.EconomyConfig.enableShinySystem;
+        view.shinyButtonCollection.SetActive(hasShinies && mode == DeckBuilderMode.collection);
+        view.shinyButtonCrafting.SetActive(hasShinies && mode == DeckBuilderMode.craftingMode);
+    }
+
+    public void updateTipsButton()
+    {
+        if (!isLobbyEventMode)
+            screenRef.tipsButton.SetActive(mode == DeckBuilderMode.deckEdit);
+    }
+
+    /// <summary>Completing a deck is not offered on this screen.</summary>
+    public void updateAutobuildButton() => screenRef.autobuildButton.SetActive(false);
+
+    public void updateNewDeckButton() => screenRef.createButton.SetActive(mode == DeckBuilderMode.deckList);
+
+    public void updatePrereleaseButton()
+    {
+        if (screenRef.setButtons.TryGetValue(CardSetId.prerelease, out var button))
+            button.SetActive(staticVersion > 0 && userCardsManager.HasUnreleasedCard(staticVersion));
+    }
+
+    public void updateCleanupButton()
+    {
+        var button = screenRef.cleanupButton;
+        var isPossible = staticVersion > 0 && userCardsManager.IsCleanupPossible(staticVersion);
+        button.SetActive(isPossible);
+        button.SetPressable(isPossible);
+        button.Node.Look = isPossible ? materialManager.SpriteDefault : materialManager.Greyscale;
+    }
+
+    public void updateCollectionScore()
+    {
+        if (staticVersion <= 0)
+            return;
+
+        var score = userCardsManager.GetCollectionScore(staticVersion);
+        screenRef.collectionScoreText.Text = score.ToString("N0");
+        if (score > lastCollectionScore)
+            _googlePlayGamesManager.ReportCollectionScore(score);
+        lastCollectionScore = score;
+    }
+
+    public void onCurrencyUpdate()
+    {
+        screenRef.currencyText.Text = userCardsManager.GetCurrency(CurrencyType.craft).ToString("N0");
+        crafting.updateInspectCosts();
+    }
+
+    /// <summary>Any popup but the tutorial's and the clean-up's shows the currency too.</summary>
+    public bool isShowingCurrencyWithPopup() =>
+        popupsController.HasPopupExcluding("TutorialPopup", "CleanupConfirmPopup");
+
+    public async Task onAspectRatioUpdate()
+    {
+        var size = stage.ScreenSize;
+        deckScale = DeckBuilderLayout.DeckScale(size.X, size.Y);
+        cardScale = DeckBuilderLayout.CardScale(size.X, size.Y);
+        var view = screenRef;
+        view.cardListRoot.Position = new(0, isLobbyEventMode ? -20 : 0, 0);
+        deckListPanel.updateDeckListSize();
+        view.leftArea.Margin = view.leftArea.Margin with { right = BASE_DECK_DISPLAY_WIDTH * deckScale };
+        scaleFilterBar();
+        scheduleViewportUpdate();
+        view.deckColumn.Sized(DeckBuilderScreen.RightColumnWidth * deckScale);
+        await filters.filterUpdateCollections();
+        deckCardList.scheduleFillMiniCardsClean();
+    }
+
+    /// <summary>The bar's buttons shrink with the column while the bar still spans the collection.</summary>
+    void scaleFilterBar()
+    {
+        const float inset = DeckBuilderScreen.FilterBarInset;
+        var row = screenRef.filterRow;
+        var barWidth = screenRef.filtersGroup.Width;
+        row.Scale = new(deckScale);
+        row.Margin = new(inset, 0, barWidth - inset - (barWidth - 2 * inset) / deckScale, 0);
+    }
+
+    /// <summary>The grid measures its window once the new width has been laid out.</summary>
+    void scheduleViewportUpdate()
+    {
+        timer.CancelTimeout(ref pendingViewportUpdate);
+        pendingViewportUpdate = timer.SetTimeoutMs(1, () =>
+        {
+            pendingViewportUpdate = 0;
+            if (!IsDestroyed)
+                grid.updateCardListViewportCache();
+        });
+    }
+
+    /// <summary>Groups the open deck's entries by card and finish, in their order.</summary>
+    public void rebuildMiniCardDisplayData()
+    {
+        currentDeckDisplay.Clear();
+        if (currentDeck == null)
+            return;
+
+        var groups = new Dictionary<CardLocator, MiniCardGroup>();
+        foreach (var entry in currentDeck.userCards)
+        {
+            var locator = new CardLocator(entry.cardData.id, entry.isShiny);
+            if (!groups.TryGetValue(locator, out var group))
+            {
+                var shown = entry.cardData.isAltArt
+                    ? staticData.Cards.GetValueOrDefault(entry.cardData.altArtRef) ?? entry.cardData
+                    : entry.cardData;
+                groups[locator] = group = new()
+                {
+                    cardId = locator.id,
+                    cardData = shown,
+                    isShiny = locator.isShiny,
+                };
+                currentDeckDisplay.Add(group);
+            }
+            group.quantity += entry.quantity;
+        }
+    }
+
+    /// <summary>A deck that has its factions, or is full, narrows the collection to those factions.</summary>
+    public void loadDeckData()
+    {
+        if (currentDeck == null)
+            return;
+
+        var cardCount = currentDeck.userCards.Sum(card => card.quantity);
+        var rules = staticDataManager.GetGameConfig(staticVersion);
+        if (editing.hasAllFactions() || cardCount >= rules.deckSize)
+            deckListPanel.autoFilter();
+    }
+
+    // Header tabs.
+    public void onCardsHeaderButton() => onHeaderTab(DeckBuilderMode.collection);
+
+    public void onDecksHeaderButton() => onHeaderTab(DeckBuilderMode.deckList);
+
+    public void onCraftHeaderButton() => onHeaderTab(DeckBuilderMode.craftingMode);
+
+    void onHeaderTab(DeckBuilderMode tab)
+    {
+        if (inspection.isCurrentInspect)
+            return;
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        setMode(tab);
+    }
+
+    public void onStateUpdate() => deckListPanel.fillDeckList().Forget();
+
+    public void onInventoryUpdate()
+    {
+        updateCleanupButton();
+        updateCollectionScore();
+        crafting.updateWildcardDisplay();
+        updatePrereleaseButton();
+        grid.syncWholeCollectionQuantity();
+        deckCardList.fillMiniCards(false);
+        crafting.updateInspectCosts();
+    }
+
+    // What other screens ask of the deck builder.
+    public void SetHotLoadMode() => deckListPanel.SetHotLoadMode();
+
+    public void HotLoadDeck(UserDeckInstance deck) => deckListPanel.HotLoadDeck(deck);
+
+    public void CreateNewDeckWithFactions(List<Faction> factions) => deckListPanel.CreateNewDeckWithFactions(factions);
+
+    void enterLobbyEventMode()
+    {
+        if (!lobbyHook.IsInLobby || !lobbyHook.IsRunningEvent || !lobbyEvent.takeEventStores())
+            return;
+
+        isLobbyEventMode = true;
+        isLobbyDraft = lobbyEvent.isDraftingTypeLobby();
+        lobbyEvent.lobbyInventoryManager!.CreateInventoryCache(staticDataManager.LatestVersion);
+        lobbyEvent.lobbyEventDeckManager!.CreateCache(staticDataManager.LatestVersion);
+    }
+
+    void wireButtons()
+    {
+        filters.wireButtons();
+        var view = screenRef;
+        view.cardsHeaderButton.OnButton = onCardsHeaderButton;
+        view.decksHeaderButton.OnButton = onDecksHeaderButton;
+        view.craftHeaderButton.OnButton = onCraftHeaderButton;
+    }
+
+    void updateEverything()
+    {
+        filters.updateAllFilters();
+        filters.updateClearButton();
+        filters.updateUnownedButton();
+        updateTipsButton();
+        updateAutobuildButton();
+        updateNewDeckButton();
+        filters.updateShinyButton();
+        updateTabs();
+        deckListPanel.updateCustomCastle();
+        deckListPanel.updateCustomBox();
+        crafting.updateWildcardDisplay();
+        updatePrereleaseButton();
+    }
+
+    void listenToScreen()
+    {
+        listen(MenuButtonId.deckBuilder_create, deckListPanel.onCreateDeck);
+        listen(MenuButtonId.deckBuilder_import, deckListPanel.onImportDeck);
+        listen(MenuButtonId.deckBuilder_deckRecipe, deckListPanel.onDeckRecipe);
+        listen(MenuButtonId.deckBuilder_delete, deckListPanel.onDelete);
+        listen(MenuButtonId.deckBuilder_changeCastle, deckListPanel.onChangeCastle);
+        listen(MenuButtonId.deckBuilder_changeBox, deckListPanel.onChangeBox);
+        listen(MenuButtonId.deckBuilder_options, deckListPanel.onOptions);
+        listen(MenuButtonId.deckBuilder_closeOptions, deckListPanel.onCloseOptions);
+        listen(MenuButtonId.deckBuilder_backButton, deckListPanel.onBackButton);
+        listen(MenuButtonId.deckBuilder_export, deckListPanel.onExport);
+        listen(MenuButtonId.deckBuilder_collectionScore, deckListPanel.onCollectionScore);
+        listen(MenuButtonId.deckBuilder_craft, crafting.onClickCraftButton);
+        listen(MenuButtonId.deckBuilder_disenchant, crafting.onClickDisenchantButton);
+        listen(MenuButtonId.deckBuilder_cleanup, crafting.onCleanup);
+        listen(MenuButtonId.deckBuilder_tips, deckListPanel.onDeckBuilderTips);
+        listen(MenuButtonId.deckBuilder_autobuild, deckListPanel.onAutobuild);
+        listen(MenuButtonId.deckBuilder_eventLockIn, lobbyEvent.onEventLockIn);
+        listen(MenuButtonId.deckBuilder_scrollCardsDown, grid.onScrollCardsDown);
+        listen(MenuButtonId.deckBuilder_scrollCardsUp, grid.onScrollCardsUp);
+        listen(MenuButtonId.deckBuilder_advancedFilterGuide, filters.onClickAdvancedFilterGuide);
+        listen(MenuButtonId.deckBuilder_inspectBackground, inspection.onClickInspectBackground);
+
+        listen(UserDecksSignalId.stateUpdate, onStateUpdate);
+        listen(UserCardsSignalId.stateUpdate, onInventoryUpdate);
+        listen(UserCardsSignalId.currencyUpdate, onCurrencyUpdate);
+        listen(AspectRatioSignalId.stateUpdate, onAspectRatioUpdate);
+        listen(PopupGenericSignalId.updatePopups, crafting.updateCurrencyTitleColor);
+        listen(DeckBuilderSignalId.updatePopups, crafting.updateCurrencyTitleColor);
+
+        filters.listenToSearchField();
+        screenRef.nameEntry.Submitted += deckListPanel.onNameEntrySubmit;
+    }
+
+    void unlistenToScreen()
+    {
+        screenRef.nameEntry.Submitted -= deckListPanel.onNameEntrySubmit;
+        filters.unlistenToSearchField();
+        grid.unlistenToScroll();
+        var view = screenRef;
+        foreach (
+            var tab in (HeaderFilterButton[])
+                [
+                    view.cardsHeaderButton,
+                    view.decksHeaderButton,
+                    view.craftHeaderButton,
+                    view.clearButton,
+                    view.unownedButton,
+                    view.shinyButtonCollection,
+                    view.shinyButtonCrafting,
+                ]
+        )
+            tab.OnButton = null;
+    }
+}

@@ -1,0 +1,487 @@
+namespace decks;
+
+/// <summary>
+/// The view of the deck builder: the collection with its filter bar on the left, and on the right the column that
+/// holds the crafting side in the card tabs and the open deck while one is edited.
+/// </summary>
+public sealed class DeckBuilderScreen : MenuScreen
+{
+    public const float FilterBarHeight = 96;
+    public const float FilterBarInset = 20;
+    public const float RightColumnWidth = 468;
+
+    public static readonly Faction[] FACTIONS =
+    [
+        Faction.vikings,
+        Faction.crusaders,
+        Faction.pirates,
+        Faction.warlocks,
+        Faction.ninjas,
+        Faction.druids,
+        Faction.undead,
+        Faction.neutral,
+    ];
+    public static readonly CardSupertype[] TYPES = [CardSupertype.unit, CardSupertype.building, CardSupertype.spell];
+    public static readonly Rarity[] RARITIES = [Rarity.common, Rarity.rare, Rarity.epic, Rarity.legendary];
+
+    public readonly Dictionary<Faction, FactionFilterButton> factionButtons = [];
+    public readonly Dictionary<int, GoldFilterButton> goldButtons = [];
+    public readonly Dictionary<CardSupertype, TypeFilterButton> typeButtons = [];
+    public readonly Dictionary<CardSetId, SetFilterButton> setButtons = [];
+    public readonly Dictionary<Rarity, RarityFilterButton> rarityButtons = [];
+
+    // The header.
+    public readonly AdvancedButton backButton,
+        helpButton;
+    public readonly HeaderFilterButton cardsHeaderButton,
+        decksHeaderButton,
+        craftHeaderButton;
+
+    // The filter bar.
+    public readonly Node filtersGroup,
+        filterRow,
+        filterHeaderShadow,
+        factionContainer,
+        goldContainer,
+        typeContainer,
+        setContainer,
+        rarityContainer;
+    public readonly DeckBuilderFilter factionFilter,
+        rarityFilter,
+        typeFilter,
+        setFilter,
+        goldFilter;
+    public readonly AdvancedButton filterPanelsContainer;
+    public readonly TextEntry cardsFilter;
+    public readonly AdvancedButton advancedFilterGuide;
+    public readonly HeaderFilterButton clearButton,
+        unownedButton,
+        shinyButtonCollection,
+        shinyButtonCrafting;
+    public readonly Label unownedText,
+        unownedText2;
+
+    // The collection.
+    public readonly Node leftArea,
+        collectionDisplayRoot,
+        collectionBackgroundRoot,
+        cardListRoot,
+        cardListProxyRect,
+        cardListContent;
+    public readonly ScrollView cardListScrollArea;
+    public readonly Label emptyCollectionText;
+    public readonly AdvancedButton scrollCardsUpButton,
+        scrollCardsDownButton;
+
+    // The deck list.
+    public readonly Node deckListPanel,
+        deckListContent;
+    public readonly ScrollView deckListScrollArea;
+    public readonly AdvancedButton createButton,
+        importButton,
+        deckRecipeButton;
+
+    // The right-hand column.
+    public readonly Node deckColumn,
+        deckDivider,
+        rightSideMainMenu,
+        collectionPanel,
+        craftingPanel,
+        craftingButtons,
+        currencyGroup,
+        wildcardContainer;
+    public readonly Label collectionScoreText,
+        currencyTitle,
+        currencyText;
+    public readonly AdvancedButton collectionScoreButton1,
+        craftButton,
+        disenchantButton,
+        cleanupButton;
+
+    // The open deck.
+    public readonly Node deckEditPanel,
+        deckEditBackground,
+        miniCardContainer,
+        deckCountersGroup,
+        optionsMenu,
+        curvePopup;
+    public readonly TextEntry nameEntry;
+    public readonly ScrollView editModeScrollArea;
+    public readonly AdvancedButton optionsButton,
+        closeOptionsButton,
+        deleteButton,
+        exportButton,
+        changeCastleButton,
+        changeBoxButton,
+        tipsButton,
+        autobuildButton,
+        curveButton;
+
+    // A lobby event's deck.
+    public readonly Node eventBackground,
+        eventHeader,
+        eventDeckBackground,
+        eventLighting,
+        eventBanner,
+        eventPanelBelowDeckList;
+    public readonly Label eventTitle,
+        eventTimerText;
+    public readonly AdvancedButton eventLockInButton,
+        event_changeCastleButton;
+
+    // A card looked at closely.
+    public readonly Node inspectContainer,
+        quickInspectBackground;
+    public readonly AdvancedButton inspectBackgroundButton;
+
+    public readonly Node screenBackground;
+
+    [Inject]
+    public IGlobalTooltipSystem globalTooltipSystem { get; init; } = null!;
+
+    [Inject]
+    public IStaticDataLoader staticDataLoader { get; init; } = null!;
+
+    [Inject]
+    public ICardSetHelper cardSetHelper { get; init; } = null!;
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    public DeckBuilderScreen()
+    {
+        // Header.
+        backButton = BackButton();
+        helpButton = RoundButton(Icon("scroll", 48), 68, Theme.Plain);
+        cardsHeaderButton = HeaderFilterButton.Tab("cards", "deckBuilder.tab.cards");
+        decksHeaderButton = HeaderFilterButton.Tab("shield", "deckBuilder.tab.decks");
+        craftHeaderButton = HeaderFilterButton.Tab("brush", "deckBuilder.tab.craft");
+        var tabs = Row(8, cardsHeaderButton, decksHeaderButton, craftHeaderButton);
+
+        // Filter bar.
+        factionContainer = Row(10);
+        goldContainer = Row(10);
+        typeContainer = Row(10);
+        setContainer = Grid(new(250, 72), columns: 2);
+        rarityContainer = Row(10);
+        factionFilter = new DeckBuilderFilter("deckBuilder.filter.faction", Icon("shield", 34), factionContainer);
+        rarityFilter = new DeckBuilderFilter("deckBuilder.filter.rarity", Icon("gem", 34), rarityContainer);
+        typeFilter = new DeckBuilderFilter("deckBuilder.filter.type", Icon("cards", 34), typeContainer);
+        setFilter = new DeckBuilderFilter("deckBuilder.filter.set", Icon("pack", 34), setContainer);
+        goldFilter = new DeckBuilderFilter("deckBuilder.filter.gold", Icon("coin", 34), goldContainer);
+
+        cardsFilter = TextBox(maxLength: 60);
+        cardsFilter.Placeholder.Localized("deckBuilder.search");
+        advancedFilterGuide = Pressable(
+                TooltipPlate(
+                    TooltipTitle().Localized("deckBuilder.advancedSearch.title"),
+                    TooltipBody().Localized("deckBuilder.advancedSearch.body").Wrapping()
+                )
+            )
+            .Sized(560)
+            .Anchored(Anchor.TopLeft, 0, -84);
+        clearButton = iconToggle("close");
+        shinyButtonCollection = iconToggle("star");
+        shinyButtonCrafting = iconToggle("star");
+        unownedText = Outlined(size: 24);
+        unownedText2 = Strong(size: 24).Tinted(Theme.Ink);
+        unownedButton = new HeaderFilterButton(toggleLook(unownedText, false), toggleLook(unownedText2, true));
+
+        filterHeaderShadow = new Drawing(SurfaceArt.Plank).Node.Fill(new(-8, -6, -8, 0));
+        filtersGroup = new Node("Filters")
+            .Stretched(Anchor.TopLeft, Anchor.TopRight)
+            .Sized(height: FilterBarHeight)
+            .With(
+                filterHeaderShadow,
+                filterRow = Row(
+                        8,
+                        factionFilter,
+                        rarityFilter,
+                        typeFilter,
+                        setFilter,
+                        goldFilter,
+                        Stack(cardsFilter.Sized(height: 64), advancedFilterGuide.Hidden()).Grow(),
+                        unownedButton,
+                        shinyButtonCollection,
+                        shinyButtonCrafting,
+                        clearButton
+                    )
+                    .Stretched(Anchor.Left, Anchor.Right, new(FilterBarInset, 0, FilterBarInset, 0))
+                    .Pivoted(Anchor.Left)
+            );
+
+        // Collection.
+        cardListProxyRect = new Node("Proxy").Sized(height: 0);
+        cardListContent = new Node("Cards").Anchored(Anchor.TopLeft);
+        cardListScrollArea = new ScrollView(cardListProxyRect).Named("Collection");
+        cardListScrollArea.With(
+            cardListContent,
+            new ScrollBar(cardListScrollArea).Stretched(Anchor.BottomRight, Anchor.TopRight, 3).Sized(16).At(-6, 0)
+        );
+        scrollCardsUpButton = ArrowButton(pointsRight: false).Rotated(z: -90).Scaled(0.8f);
+        scrollCardsDownButton = ArrowButton(pointsRight: true).Rotated(z: -90).Scaled(0.8f);
+        cardListRoot = Group(
+            cardListScrollArea.Fill(),
+            Column(12, scrollCardsUpButton, scrollCardsDownButton).Anchored(Anchor.BottomRight, -30, 16).Hidden()
+        );
+        collectionBackgroundRoot = new Drawing(SurfaceArt.Well).Node.Fill(new(12, FilterBarHeight + 8, 12, 12));
+        emptyCollectionText = LightParagraph(size: 30)
+            .Localized("deckBuilder.emptyCollection")
+            .Wrapping()
+            .Sized(720)
+            .Hidden();
+        collectionDisplayRoot = Group(cardListRoot, emptyCollectionText.Anchored(Anchor.Top, 0, -160))
+            .Fill(new(16, FilterBarHeight + 12, 16, 16));
+
+        // Deck list.
+        deckListContent = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns: 5) { Gap = new(20, 26) });
+        deckListScrollArea = Scrolling(Row(deckListContent).Padded(Edges.Of(0, 16)));
+        createButton = PrimaryButton().Localized("deckBuilder.createDeck");
+        importButton = SecondaryButton().Localized("deckBuilder.importDeck");
+        deckRecipeButton = SecondaryButton().Localized("deckBuilder.deckRecipe");
+        eventPanelBelowDeckList = Group().Hidden();
+        deckListPanel = Panel(
+                Heading().Localized("deckBuilder.deckList.title"),
+                deckListScrollArea.Grow(),
+                ButtonRow(deckRecipeButton, importButton, createButton)
+            )
+            .Fill(new(16, FilterBarHeight + 12, 16, 16));
+
+        // Right-hand column: the collection's side and the crafting side.
+        collectionScoreText = Outlined(size: 34).Tinted(Theme.GoldText).Literal();
+        collectionScoreButton1 = Pressable(
+            Well(Icon("trophy", 44), Caption().Localized("deckBuilder.collectionScore"), collectionScoreText)
+        );
+        collectionPanel = Column(12, collectionScoreButton1);
+        currencyTitle = Caption().Localized("deckBuilder.currency");
+        currencyText = Outlined(size: 34).Tinted(Theme.Cream).Literal();
+        currencyGroup = Row(Well(Icon("gem", 44), currencyText));
+        wildcardContainer = Column(8);
+        craftButton = PrimaryButton().Localized("crafting.craft.confirm");
+        disenchantButton = DangerButton().Localized("crafting.disenchant.confirm");
+        cleanupButton = SecondaryButton().Localized("crafting.cleanup.title");
+        craftingButtons = Column(12, craftButton, disenchantButton, cleanupButton);
+        craftingPanel = Column(16, currencyTitle, currencyGroup, wildcardContainer, craftingButtons);
+        rightSideMainMenu = Panel(collectionPanel, craftingPanel).Fill();
+
+        // Right-hand column: the open deck.
+        nameEntry = TextBox(maxLength: 24);
+        miniCardContainer = Column(6).Packed(Anchor.Top);
+        editModeScrollArea = Scrolling(miniCardContainer);
+        deckCountersGroup = Row(8);
+        curveButton = Pressable(Group().Sized(400, 80));
+        optionsButton = RoundButton(Icon("menu", 44), 64, Theme.Plain);
+        closeOptionsButton = CloseButton();
+        deleteButton = DangerButton().Localized("deckBuilder.options.delete");
+        exportButton = SecondaryButton().Localized("deckBuilder.options.export");
+        changeCastleButton = SecondaryButton().Localized("deckBuilder.options.castle");
+        changeBoxButton = SecondaryButton().Localized("deckBuilder.options.box");
+        optionsMenu = Panel(changeCastleButton, changeBoxButton, exportButton, deleteButton, closeOptionsButton)
+            .Anchored(Anchor.TopRight, -8, -96)
+            .Hidden();
+        tipsButton = RoundButton(Icon("scroll", 44), 64, Theme.Plain);
+        autobuildButton = SecondaryButton().Localized("deckBuilder.autobuild").Hidden();
+        curvePopup = Group().Hidden();
+        deckEditBackground = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Node.Fill();
+        deckEditPanel = Group(
+            deckEditBackground,
+            Column(
+                    12,
+                    Row(8, nameEntry.Grow(), tipsButton, optionsButton),
+                    deckCountersGroup,
+                    editModeScrollArea.Grow(),
+                    curveButton,
+                    autobuildButton
+                )
+                .Fill(Edges.Of(28, 32)),
+            optionsMenu,
+            curvePopup
+        );
+
+        // A lobby event's look.
+        eventBackground = new Box(Theme.Night.WithAlpha(0.5f)).Node.Fill().Hidden();
+        eventHeader = Group().Hidden();
+        eventDeckBackground = Group().Hidden();
+        eventLighting = Group().Hidden();
+        eventTitle = Outlined(size: 34).Tinted(Theme.GoldText);
+        eventTimerText = Outlined(size: 30).Tinted(Theme.Cream);
+        eventLockInButton = PrimaryButton().Localized("deckBuilder.event.lockIn").Hidden();
+        event_changeCastleButton = SecondaryButton().Localized("deckBuilder.options.castle").Hidden();
+        eventBanner = Plank(eventTitle, eventTimerText).Anchored(Anchor.Top, 0, -8).Hidden();
+
+        deckDivider = new Box(Theme.Ink.WithAlpha(0.35f)).Node.Stretched(Anchor.TopLeft, Anchor.BottomLeft).Sized(6);
+        deckColumn = new Node("Deck column")
+            .Stretched(Anchor.TopRight, Anchor.BottomRight, new(top: HeaderHeight))
+            .Sized(RightColumnWidth)
+            .With(
+                deckDivider,
+                rightSideMainMenu,
+                deckEditPanel.Hidden(),
+                eventDeckBackground,
+                Column(eventLockInButton, event_changeCastleButton).Anchored(Anchor.Bottom, 0, 24)
+            );
+
+        leftArea = Group(collectionBackgroundRoot, collectionDisplayRoot, deckListPanel, eventPanelBelowDeckList)
+            .Fill(new(0, HeaderHeight, RightColumnWidth, 0))
+            .With(filtersGroup);
+
+        // Closes the open filter panel with a click anywhere else.
+        filterPanelsContainer = ClickOutOfFrame().Hidden();
+
+        quickInspectBackground = Dimmer(0.6f).Node.Hidden();
+        inspectBackgroundButton = ClickOutOfFrame();
+        inspectContainer = Group(inspectBackgroundButton).Hidden();
+
+        screenBackground = Backdrop().Node;
+        this.With(
+            Screen(
+                screenBackground,
+                eventBackground,
+                eventLighting,
+                leftArea,
+                deckColumn,
+                Header(
+                    backButton,
+                    "deckBuilder.title",
+                    tabs.Anchored(Anchor.Bottom, y: 2),
+                    helpButton.Anchored(Anchor.Right, -32)
+                ),
+                eventHeader,
+                eventBanner,
+                filterPanelsContainer,
+                quickInspectBackground,
+                inspectContainer,
+                curvePopup
+            )
+        );
+    }
+
+    public override void Setup()
+    {
+        base.Setup();
+        buildFilterBar();
+        registerButtons();
+        collectionScoreButton1.StandardHoverReact = false;
+        foreach (var button in (AdvancedButton[])[changeCastleButton, event_changeCastleButton, changeBoxButton])
+            (button.StandardHoverReact, button.ScaleHoverReact) = (false, true);
+    }
+
+    public override void BeforeDestroy() => Cleanup();
+
+    public void Cleanup() { }
+
+    void registerButtons()
+    {
+        registerButton(createButton, MenuButtonId.deckBuilder_create);
+        registerButton(importButton, MenuButtonId.deckBuilder_import);
+        registerButton(deckRecipeButton, MenuButtonId.deckBuilder_deckRecipe);
+        registerButton(deleteButton, MenuButtonId.deckBuilder_delete);
+        registerButton(changeCastleButton, MenuButtonId.deckBuilder_changeCastle);
+        registerButton(event_changeCastleButton, MenuButtonId.deckBuilder_changeCastle);
+        registerButton(changeBoxButton, MenuButtonId.deckBuilder_changeBox);
+        registerButton(optionsButton, MenuButtonId.deckBuilder_options);
+        registerButton(closeOptionsButton, MenuButtonId.deckBuilder_closeOptions);
+        registerButton(backButton, MenuButtonId.deckBuilder_backButton);
+        registerButton(exportButton, MenuButtonId.deckBuilder_export);
+        registerButton(collectionScoreButton1, MenuButtonId.deckBuilder_collectionScore);
+        registerButton(craftButton, MenuButtonId.deckBuilder_craft);
+        registerButton(disenchantButton, MenuButtonId.deckBuilder_disenchant);
+        registerButton(cleanupButton, MenuButtonId.deckBuilder_cleanup);
+        registerButton(tipsButton, MenuButtonId.deckBuilder_tips);
+        registerButton(autobuildButton, MenuButtonId.deckBuilder_autobuild);
+        registerButton(eventLockInButton, MenuButtonId.deckBuilder_eventLockIn);
+        registerButton(scrollCardsDownButton, MenuButtonId.deckBuilder_scrollCardsDown);
+        registerButton(scrollCardsUpButton, MenuButtonId.deckBuilder_scrollCardsUp);
+        registerButton(advancedFilterGuide, MenuButtonId.deckBuilder_advancedFilterGuide);
+        registerButton(inspectBackgroundButton, MenuButtonId.deckBuilder_inspectBackground);
+    }
+
+    void buildFilterBar()
+    {
+        foreach (var faction in FACTIONS)
+        {
+            var button = new FactionFilterButton(faction).Under(factionContainer);
+            button.SetSelected(false);
+            tooltipOn(
+                button.button,
+                "faction.name.color." + faction,
+                faction == Faction.vikings ? new(-60, -40) : new(25, -40),
+                faction != Faction.vikings
+            );
+            factionButtons[faction] = button;
+        }
+
+        for (var gold = CardInventoryHelper.GOLD_FILTER_MIN; gold <= CardInventoryHelper.GOLD_FILTER_MAX; gold++)
+        {
+            var label = gold switch
+            {
+                CardInventoryHelper.GOLD_FILTER_MIN => gold + "-",
+                CardInventoryHelper.GOLD_FILTER_MAX => gold + "+",
+                _ => gold.ToString(),
+            };
+            goldButtons[gold] = new GoldFilterButton(gold, label).Under(goldContainer);
+        }
+
+        foreach (var type in TYPES)
+            typeButtons[type] = new TypeFilterButton(type, textManager.GetText("deckBuilder.typeFilter." + type)).Under(
+                typeContainer
+            );
+
+        buildSetButtons();
+
+        foreach (var rarity in RARITIES)
+            rarityButtons[rarity] = new RarityFilterButton(rarity).Under(rarityContainer);
+
+        tooltipOn(clearButton.button, "deckBuilder.clearButton", new(120, -40), alwaysLeft: true);
+        tooltipOn(shinyButtonCollection.button, "deckBuilder.shinyButton", new(120, -40), alwaysLeft: true);
+        tooltipOn(shinyButtonCrafting.button, "deckBuilder.shinyButton", new(120, -40), alwaysLeft: true);
+    }
+
+    void buildSetButtons()
+    {
+        setContainer.DestroyChildren();
+        var latest = staticDataLoader.Latest;
+        var sets = Enum.GetValues<CardSetId>()
+            .Where(set =>
+                set is not CardSetId.none and not CardSetId.prerelease && cardSetHelper.IsReleased(set, latest)
+            )
+            .Order()
+            .Append(CardSetId.prerelease);
+        foreach (var set in sets)
+        {
+            var name = textManager.FindText("set.name." + set);
+            setButtons[set] = new SetFilterButton(set, string.IsNullOrEmpty(name) ? set.ToString() : name).Under(
+                setContainer
+            );
+        }
+    }
+
+    /// <summary>Hovering shows the text after a while; a right click shows it at once.</summary>
+    void tooltipOn(AdvancedButton button, string textKey, Vector2 offset, bool alwaysLeft)
+    {
+        void show(bool delay) =>
+            globalTooltipSystem.ShowTooltip(
+                textManager.GetText(textKey),
+                new(button.Node.ToScreen(offset), 0),
+                delay: delay,
+                alwaysLeft: alwaysLeft,
+                moreDelay: delay ? 0.35f : 0,
+                uiMode: true
+            );
+
+        button.onPointerEnter += _ => show(delay: true);
+        button.onRightClick += _ =>
+        {
+            audioSystem.PlayUISound(SoundKey.ui_hover_generic);
+            show(delay: false);
+        };
+        button.onPointerExit += _ => globalTooltipSystem.CancelTooltip();
+    }
+
+    static HeaderFilterButton iconToggle(string icon) =>
+        new(toggleLook(Icon(icon, 44), false), toggleLook(Icon(icon, 44), true));
+
+    /// <summary>Wood while off, lit paper while on.</summary>
+    static Element toggleLook(Element content, bool isOn) =>
+        (isOn ? Slip(content) : Plank(content)).Padded(Edges.Of(14, 6)).Sized(height: 68);
+}

@@ -1,0 +1,109 @@
+namespace progression;
+
+/// <summary>The two boards in tabs. Whatever the service answers is drawn; a late answer for another tab is not.</summary>
+public sealed class LeaderboardScreenController : MenuScreenController<LeaderboardScreen>
+{
+    readonly List<LeaderboardLine> entryLines = [];
+
+    [Inject]
+    ILeaderboardManager leaderboardManager { get; init; } = null!;
+
+    [Inject]
+    IRankDisplayHelper rankDisplayHelper { get; init; } = null!;
+
+    public TabId currentTab { get; private set; }
+    public TabId currentlyDisplayedTabItems { get; private set; }
+    public IReadOnlyList<LeaderboardLine> EntryLines => entryLines;
+
+    public override void Setup()
+    {
+        listen(MenuButtonId.leaderboard_backButton, goBack);
+        listen(LeaderboardSignalId.stateUpdate, () => requestItems(force: true));
+        listen(AspectRatioSignalId.stateUpdate, resize);
+        screenRef.globalTabButton.OnButton = confirming(() => selectTab(TabId.global));
+        screenRef.friendsTabButton.OnButton = confirming(() => selectTab(TabId.friends));
+        screenRef.resetTimeText.Text = textManager.GetText("leaderboard.everyAccount");
+
+        selectTab(TabId.global);
+        clearList();
+        requestItems(force: true);
+    }
+
+    void selectTab(TabId tab)
+    {
+        if (tab != currentTab)
+        {
+            currentTab = tab;
+            requestItems(force: false);
+        }
+        screenRef.globalTabButton.SetSelected(currentTab == TabId.global);
+        screenRef.friendsTabButton.SetSelected(currentTab == TabId.friends);
+    }
+
+    void requestItems(bool force)
+    {
+        if (currentlyDisplayedTabItems == currentTab && !force)
+            return;
+
+        screenRef.listScroll.SetActive(false);
+        screenRef.loadingSpinner.SetActive(true);
+        currentlyDisplayedTabItems = currentTab;
+        var asking = currentTab;
+        load(asking).Forget();
+    }
+
+    async Task load(TabId asking)
+    {
+        var board = await leaderboardManager.LoadData(
+            asking == TabId.friends ? LeaderboardId.friends : LeaderboardId.global
+        );
+        if (IsDestroyed || board == null || asking != currentTab)
+            return;
+        draw(board);
+    }
+
+    void draw(LeaderboardData board)
+    {
+        clearList();
+        var ranks = staticDataManager.GetVersion(staticVersion).Ranks;
+        foreach (var entry in board.list)
+        {
+            var line = new LeaderboardLine().Under(screenRef.listContainer);
+            injector.Inject(line);
+            injector.Inject(line.rankBadge);
+            injector.Inject(line.playerIconDisplay);
+            line.positionText.Text = entry.position < 1 ? "" : $"{entry.position:n0}";
+            if (!ranks.TryGetValue(entry.rankTier, out var rank))
+                throw new InvalidOperationException("Rank not found: " + entry.rankTier);
+
+            line.SetRank(rank);
+            line.username.Text = entry.username;
+            line.eloText.Text = rank.isCap
+                ? $"{rankDisplayHelper.ConvertToChampionScoreDisplay(entry.leaderboardScore):n0}"
+                : "~";
+            line.playerIconDisplay.SetIcon(staticVersion, entry.playerIcon);
+            line.SetHighlighted(entry.userId == userIDController.Id);
+            entryLines.Add(line);
+        }
+
+        screenRef.listScroll.SetActive(true);
+        screenRef.loadingSpinner.SetActive(false);
+        resize();
+    }
+
+    void clearList()
+    {
+        screenRef.listContainer.DestroyChildren();
+        entryLines.Clear();
+    }
+
+    /// <summary>The list takes the height of its lines; a change of the screen's shape lays them out again.</summary>
+    void resize() => screenRef.listContainer.InvalidateLayout();
+
+    public enum TabId
+    {
+        none,
+        global,
+        friends,
+    }
+}

@@ -1,0 +1,87 @@
+namespace gameServer;
+
+/// <summary>
+/// The sockets that follow one battle: those of its two players and of its spectators, and how far each has been told.
+/// Nothing goes to a socket before it says that its battle is ready; what it missed meanwhile follows then, at once.
+/// </summary>
+sealed class Audience(IClock clock, double spectatorDelaySec)
+{
+    readonly Dictionary<long, Watcher> watchers = [];
+
+    public sealed class Watcher(ISocketObserver socket, uint userId, bool isSpectator, int seen)
+    {
+        public readonly ISocketObserver socket = socket;
+        public readonly uint userId = userId;
+        public readonly bool isSpectator = isSpectator;
+        public readonly Queue<(double due, int messageId, byte[] body)> held = [];
+        public bool isReady;
+
+        /// <summary>How many of the battle's executed actions this socket has, from its snapshot or since.</summary>
+        public int seen = seen;
+    }
+
+    public IEnumerable<Watcher> All => watchers.Values;
+
+    public Watcher? Find(long socketId) => watchers.GetValueOrDefault(socketId);
+
+    /// <summary>Adds a socket. A player's older sockets in this battle are closed: the newest one speaks for them.</summary>
+    public void Add(long socketId, Watcher watcher)
+    {
+        if (!watcher.isSpectator)
+            foreach (var (id, older) in watchers.Where(entry => isSeatOf(entry.Value, watcher.userId)).ToList())
+            {
+                watchers.Remove(id);
+                older.socket.Close();
+            }
+        watchers[socketId] = watcher;
+    }
+
+    public void Remove(long socketId) => watchers.Remove(socketId);
+
+    public bool IsConnected(uint userId) => watchers.Values.Any(watcher => isSeatOf(watcher, userId));
+
+    /// <summary>To every ready socket but those of the sender; spectators see it after their delay.</summary>
+    public void Relay(int messageId, byte[] body, uint fromUserId)
+    {
+        foreach (var watcher in watchers.Values.Where(watcher => watcher.isReady))
+            if (watcher.isSpectator || watcher.userId != fromUserId)
+                send(watcher, messageId, body);
+    }
+
+    public void ToEveryone(int messageId, byte[] body)
+    {
+        foreach (var watcher in watchers.Values.Where(watcher => watcher.isReady))
+            send(watcher, messageId, body);
+    }
+
+    /// <summary>Notes that every ready socket is told up to this many executed actions.</summary>
+    public void SawUpTo(int executedCount)
+    {
+        foreach (var watcher in watchers.Values.Where(watcher => watcher.isReady))
+            watcher.seen = executedCount;
+    }
+
+    /// <summary>Sends the spectators what their delay has let through.</summary>
+    public void ReleaseDue()
+    {
+        var now = clock.GetTime();
+        foreach (var watcher in watchers.Values)
+            while (watcher.held.TryPeek(out var next) && next.due <= now)
+            {
+                watcher.held.Dequeue();
+                watcher.socket.Send(next.messageId, next.body);
+            }
+    }
+
+    public void Send(Watcher watcher, int messageId, byte[] body) => send(watcher, messageId, body);
+
+    void send(Watcher watcher, int messageId, byte[] body)
+    {
+        if (watcher.isSpectator && spectatorDelaySec > 0)
+            watcher.held.Enqueue((clock.GetTime() + spectatorDelaySec, messageId, body));
+        else
+            watcher.socket.Send(messageId, body);
+    }
+
+    static bool isSeatOf(Watcher watcher, uint userId) => !watcher.isSpectator && watcher.userId == userId;
+}

@@ -1,0 +1,368 @@
+namespace gameServer;
+
+/// <summary>
+/// One battle between two players, played by the server itself. Sockets join it as a seat or as a spectator and speak
+/// for their player; only a seat's socket acts, and only for that seat.
+/// </summary>
+public interface IBattleGrain : IGrainWithStringKey
+{
+    Task Start(Seat first, Seat second);
+
+    /// <summary>The full battle data for the socket, or null when there is no such battle for it.</summary>
+    Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator);
+
+    /// <summary>The socket's client has built the battle: from now on it is told what happens.</summary>
+    Task Ready(long socketId);
+
+    Task TakeActions(long socketId, byte[] body);
+
+    Task HealthCheck(long socketId, int actionIdCounter);
+
+    Task Surrender(long socketId);
+
+    Task RequestOpponentPass(long socketId);
+
+    /// <summary>A pointer event or an emote, which the others see and the simulation never does.</summary>
+    Task Relay(long socketId, int messageId, byte[] body);
+
+    Task SetNoClock(long socketId, bool noClock);
+
+    Task SetMusicPosition(long socketId, int position);
+
+    Task Leave(long socketId);
+}
+
+/// <summary>What a battle keeps so that it can be played on from where it was, in another process if need be.</summary>
+[GenerateSerializer]
+public sealed class BattleRecord
+{
+    [Id(0)]
+    public Seat[] seats = [];
+
+    [Id(1)]
+    public int seed;
+
+    /// <summary>Every executed action, packed, in order.</summary>
+    [Id(2)]
+    public List<byte[]> actions = [];
+
+    [Id(3)]
+    public DateTime startedAt;
+
+    [Id(4)]
+    public bool isSettled;
+}
+
+sealed class BattleGrain(
+    ServerServices services,
+    [PersistentState("battle", Cluster.battleStorage)] IPersistentState<BattleRecord> record
+) : Grain, IBattleGrain
+{
+    const double tickSec = 0.5;
+
+    /// <summary>An ended battle stays this long for the late: they are told that it ended.</summary>
+    const double keptAfterEndSec = 60;
+
+    readonly IClock clock = services.World.Clock;
+    readonly Audience audience = new(services.World.Clock, services.Timings.spectatorDelaySec);
+    readonly Dictionary<uint, double> absentSince = [];
+    readonly HashSet<uint> noClockWishes = [];
+    readonly LogBook log = quietBook(services.Log);
+    Referee? referee;
+    double endedAt = double.NaN;
+
+    string matchId => this.GetPrimaryKeyString();
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (record.State.seats.Length == 2)
+            referee = rebuild();
+        this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
+        return Task.CompletedTask;
+    }
+
+    public async Task Start(Seat first, Seat second)
+    {
+        if (referee != null)
+            return;
+        record.State.seats = [first, second];
+        record.State.seed = Random.Shared.Next();
+        record.State.startedAt = services.World.Now;
+        referee = rebuild();
+        services.Database.InTransaction(db => OnlineMatches.Register(db, matchId));
+        var now = clock.GetTime();
+        foreach (var seat in record.State.seats)
+            absentSince[seat.userId] = now;
+        await record.WriteStateAsync();
+    }
+
+    public Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator)
+    {
+        if (referee == null || referee.IsOver)
+            return Task.FromResult<byte[]?>(null);
+        var isSeat = !referee.SeatOf(userId).IsNull;
+        if (!asSpectator && !isSeat)
+            return Task.FromResult<byte[]?>(null);
+
+        audience.Add(socketId, new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count));
+        if (!asSpectator)
+            absentSince.Remove(userId);
+        return Task.FromResult<byte[]?>(referee.FullData());
+    }
+
+    public Task Ready(long socketId)
+    {
+        if (referee == null || audience.Find(socketId) is not { isReady: false } watcher)
+            return Task.CompletedTask;
+        watcher.isReady = true;
+        var missed = referee.Executed.Skip(watcher.seen).ToList();
+        if (missed.Count > 0)
+            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
+        watcher.seen = referee.Executed.Count;
+        if (!watcher.isSpectator)
+            audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());
+        return Task.CompletedTask;
+    }
+
+    public async Task TakeActions(long socketId, byte[] body)
+    {
+        if (seatOf(socketId) is not { } watcher || referee is not { IsOver: false })
+            return;
+        List<IAction>? actions;
+        using (Log.Use(log))
+            actions = ActionLists.UnpackCounted(body);
+        if (actions == null)
+        {
+            reject(watcher);
+            return;
+        }
+
+        var isChanged = false;
+        foreach (var action in actions)
+        {
+            var ruling = referee.Take(watcher.userId, action);
+            if (ruling == Ruling.executed)
+            {
+                isChanged = true;
+                record.State.actions.Add(ActionLists.PackUncounted([action]));
+                audience.Relay(
+                    (int)TCPServerMessageId.battleActionRelay,
+                    ActionLists.PackUncounted([action]),
+                    watcher.userId
+                );
+                audience.SawUpTo(referee.Executed.Count);
+                if (referee.IsOver)
+                    break;
+            }
+            else if (ruling == Ruling.ahead)
+            {
+                audience.Send(
+                    watcher,
+                    (int)TCPServerMessageId.requestActionBacklog,
+                    NumberBody.Pack((int)referee.LastId)
+                );
+                break;
+            }
+            else if (ruling == Ruling.refused)
+            {
+                reject(watcher);
+                break;
+            }
+        }
+        if (isChanged)
+            await afterChange();
+    }
+
+    public Task HealthCheck(long socketId, int actionIdCounter)
+    {
+        if (referee == null || audience.Find(socketId) is not { } watcher)
+            return Task.CompletedTask;
+        if (!watcher.isSpectator)
+            audience.Send(watcher, (int)TCPServerMessageId.healthCheckServerAck, []);
+        if (actionIdCounter < referee.LastId)
+        {
+            var behind = referee
+                .Executed.Where(action => action.Id > actionIdCounter)
+                .Where(action => watcher.isSpectator || referee.UserAt(action.Owner) != watcher.userId)
+                .ToList();
+            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(behind));
+        }
+        else if (actionIdCounter > referee.LastId && !watcher.isSpectator)
+            audience.Send(watcher, (int)TCPServerMessageId.requestActionBacklog, NumberBody.Pack((int)referee.LastId));
+        return Task.CompletedTask;
+    }
+
+    public async Task Surrender(long socketId)
+    {
+        if (seatOf(socketId) is not { } watcher || referee == null)
+            return;
+        await giveUp(watcher.userId);
+    }
+
+    public async Task RequestOpponentPass(long socketId)
+    {
+        if (seatOf(socketId) != null)
+            await forceWhatIsDue();
+    }
+
+    public Task Relay(long socketId, int messageId, byte[] body)
+    {
+        if (seatOf(socketId) is not { } watcher || referee == null)
+            return Task.CompletedTask;
+        if (messageId == (int)TCPClientMessageId.battleEmote && body.Length == 4)
+            audience.Relay(
+                (int)TCPServerMessageId.battleEmoteRelay,
+                new EmoteRelay(watcher.userId, NumberBody.Unpack(body)).Pack(),
+                watcher.userId
+            );
+        else if (messageId == (int)TCPClientMessageId.battleInterface && isPointerEventOf(body, watcher.userId))
+            audience.Relay((int)TCPServerMessageId.battleInterfaceRelay, body, watcher.userId);
+        return Task.CompletedTask;
+    }
+
+    public Task SetNoClock(long socketId, bool noClock)
+    {
+        if (seatOf(socketId) is not { } watcher || referee == null)
+            return Task.CompletedTask;
+        if (noClock)
+            noClockWishes.Add(watcher.userId);
+        else
+            noClockWishes.Remove(watcher.userId);
+        var wasOff = referee.IsClockOff;
+        referee.IsClockOff = record.State.seats.All(seat => noClockWishes.Contains(seat.userId));
+        var update = new PlayerNoClock(watcher.userId, noClock, referee.IsClockOff, wasOff != referee.IsClockOff);
+        audience.ToEveryone((int)TCPServerMessageId.playerUpdatedNoClock, update.Pack());
+        return Task.CompletedTask;
+    }
+
+    public Task SetMusicPosition(long socketId, int position)
+    {
+        if (seatOf(socketId) != null && referee != null)
+            referee.MusicPosition = position;
+        return Task.CompletedTask;
+    }
+
+    public Task Leave(long socketId)
+    {
+        if (audience.Find(socketId) is { } watcher)
+        {
+            audience.Remove(socketId);
+            if (!watcher.isSpectator && !audience.IsConnected(watcher.userId))
+                absentSince[watcher.userId] = clock.GetTime();
+        }
+        return Task.CompletedTask;
+    }
+
+    async Task tick()
+    {
+        audience.ReleaseDue();
+        if (referee == null)
+            return;
+        if (referee.IsOver)
+        {
+            if (clock.GetTime() - endedAt >= keptAfterEndSec)
+                DeactivateOnIdle();
+            return;
+        }
+        await forceWhatIsDue();
+        var now = clock.GetTime();
+        foreach (var (userId, since) in absentSince.ToList())
+            if (now - since >= services.Timings.forfeitAfterSec)
+            {
+                await giveUp(userId);
+                break;
+            }
+    }
+
+    async Task forceWhatIsDue()
+    {
+        if (referee is not { IsOver: false })
+            return;
+        var forced = referee.ForceWhatIsDue();
+        if (forced.Count == 0)
+            return;
+        foreach (var action in forced)
+            record.State.actions.Add(ActionLists.PackUncounted([action]));
+        audience.ToEveryone((int)TCPServerMessageId.battleActionRelay, ActionLists.PackUncounted(forced));
+        audience.SawUpTo(referee.Executed.Count);
+        await afterChange();
+    }
+
+    async Task giveUp(uint userId)
+    {
+        if (referee == null || !referee.Surrender(userId))
+            return;
+        record.State.actions.Add(ActionLists.PackUncounted([referee.Executed[^1]]));
+        audience.ToEveryone((int)TCPServerMessageId.surrenderRelay, new SurrenderRelay(userId, matchId).Pack());
+        await afterChange();
+    }
+
+    /// <summary>Keeps what happened, and ends the battle once its own simulation says that it is over.</summary>
+    async Task afterChange()
+    {
+        if (referee is { IsOver: true } && !record.State.isSettled)
+            await end();
+        else
+            await record.WriteStateAsync();
+    }
+
+    async Task end()
+    {
+        endedAt = clock.GetTime();
+        var settled = new BattleSettlement(services, matchId, referee!, record.State).Settle();
+        record.State.isSettled = true;
+        await record.WriteStateAsync();
+
+        foreach (var watcher in audience.All.ToList())
+        {
+            var progress = watcher.isSpectator ? null : settled.GetValueOrDefault(watcher.userId);
+            var ended = new MatchEnded(
+                matchId,
+                referee!.Values.isDraft,
+                !watcher.isSpectator,
+                progress?.quests,
+                progress?.achievements
+            );
+            audience.Send(watcher, (int)TCPServerMessageId.matchEnded, ended.Pack());
+        }
+        foreach (var seat in record.State.seats)
+            await GrainFactory.GetGrain<IPlayerGrain>(seat.userId).LeaveBattle(matchId);
+    }
+
+    void reject(Audience.Watcher watcher) => audience.Send(watcher, (int)TCPServerMessageId.battleActionRejected, []);
+
+    Audience.Watcher? seatOf(long socketId) =>
+        audience.Find(socketId) is { isSpectator: false } watcher ? watcher : null;
+
+    /// <summary>A card event must name the sender's own seat; a map-object event is whole.</summary>
+    bool isPointerEventOf(byte[] body, uint userId) =>
+        body switch
+        {
+            [1 or 2, _, _, var player] => player == referee!.SeatOf(userId).id,
+            [4, _, _, _] => true,
+            _ => false,
+        };
+
+    Referee rebuild()
+    {
+        var (first, second) = (record.State.seats[0], record.State.seats[1]);
+        var values = Referee.ValuesFor(services.World.Data, matchId, first, second, record.State.seed);
+        var rebuilt = new Referee(services.World.Data, values, clock, log);
+        foreach (var packed in record.State.actions)
+        foreach (var action in ActionLists.UnpackUncounted(packed))
+            rebuilt.Replay(action);
+        return rebuilt;
+    }
+
+    /// <summary>A battle's rules talk a lot; only their warnings and errors reach the server's log.</summary>
+    static LogBook quietBook(LogBook server)
+    {
+        var book = new LogBook();
+        book.Written += line =>
+        {
+            if (line.type is not (LogType.trace or LogType.info))
+                server.Write(line.type == LogType.exception ? LogType.error : line.type, line.text);
+        };
+        return book;
+    }
+}

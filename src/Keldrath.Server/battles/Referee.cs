@@ -1,0 +1,299 @@
+namespace gameServer;
+
+/// <summary>What the referee made of an action that a player sent.</summary>
+enum Ruling
+{
+    /// <summary>It was executed, and goes to the others.</summary>
+    executed,
+
+    /// <summary>The player sent it before, and it was executed then.</summary>
+    repeat,
+
+    /// <summary>It is not the player's to take, takes an id that is not theirs, or the rules refuse it.</summary>
+    refused,
+
+    /// <summary>Its id leaves a gap: the server lacks some of the player's actions.</summary>
+    ahead,
+}
+
+/// <summary>
+/// The battle as the server plays it: its own simulation, built from the start values that it gave both players, and
+/// the one list of what has happened. It takes an action only from the seat that owns it, with the next id, and only
+/// if its own rules accept it; it ends the turns of players who take too long.
+/// </summary>
+sealed class Referee
+{
+    /// <summary>Time for a client's own pass to arrive after its clock ran out, before the server passes for it.</summary>
+    const double graceSec = 3;
+
+    /// <summary>Room for the frame's header beside the largest body.</summary>
+    const int maxBodyLength = TcpFrames.MaxBodyLength;
+
+    readonly HeadlessBattle battle;
+    readonly IClock clock;
+    readonly LogBook log;
+    readonly List<IAction> executed = [];
+    readonly Dictionary<uint, PlayerId> ownerOfId = [];
+    readonly HashSet<PlayerId> forcedMulligans = [];
+    (int turn, TeamId owner, bool mulliganDone) turnSeen;
+    double turnStartedAt;
+
+    public Referee(StaticData data, StartBattleValues values, IClock clock, LogBook log)
+    {
+        (Values, this.clock, this.log) = (values, clock, log);
+        using (Log.Use(log))
+            battle = HeadlessBattle.FromValues(data, values);
+        turnSeen = currentTurn();
+        turnStartedAt = clock.GetTime();
+    }
+
+    public StartBattleValues Values { get; }
+
+    /// <summary>The last id of the one sequence that both players' actions share.</summary>
+    public uint LastId { get; private set; }
+
+    /// <summary>Everything executed, mulligans and the server's own actions included, in order.</summary>
+    public IReadOnlyList<IAction> Executed => executed;
+
+    public bool IsOver => battle.IsOver;
+
+    /// <summary>Both players asked to play without the clock.</summary>
+    public bool IsClockOff
+    {
+        get => model.isServerTurnTimerDisabled;
+        set => model.isServerTurnTimerDisabled = value;
+    }
+
+    public int MusicPosition { get; set; }
+
+    BattleModel model => battle.Model;
+    IBattleSimulationModel battleSim => battle.Rules.battleSim;
+
+    /// <summary>The start values of a new battle between two seats. The first player is drawn with the seed.</summary>
+    public static StartBattleValues ValuesFor(StaticData data, string matchId, Seat first, Seat second, int seed) =>
+        new()
+        {
+            matchId = matchId,
+            serverId = Cluster.serverId,
+            version = data.version,
+            rngSeed = seed,
+            startingPlayer = (seed & 1) == 0 ? first.userId : second.userId,
+            userId1 = first.userId,
+            userId2 = second.userId,
+            username1 = first.name,
+            username2 = second.name,
+            deckId1 = first.deckId,
+            deckId2 = second.deckId,
+            premadeDeckId1 = first.premadeDeckId,
+            premadeDeckId2 = second.premadeDeckId,
+            rank1 = first.rank,
+            rank2 = second.rank,
+            starRisk1 = first.starRisk,
+            starRisk2 = second.starRisk,
+            baseDeck1 = [.. first.deck],
+            baseDeck2 = [.. second.deck],
+            baseFactions1 = [.. first.factions],
+            baseFactions2 = [.. second.factions],
+            user1Customize = new() { playerIcon = first.icon, deckCastle = first.castle },
+            user2Customize = new() { playerIcon = second.icon, deckCastle = second.castle },
+            isDraft = first.isDraft && second.isDraft,
+        };
+
+    public PlayerId SeatOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.owner ?? PlayerId.Null;
+
+    public uint UserAt(PlayerId seat) => model.players.GetValueOrDefault(seat.id)?.userId ?? 0;
+
+    /// <summary>Rules on an action that a player sent, and executes it when it passes.</summary>
+    public Ruling Take(uint userId, IAction action)
+    {
+        var seat = SeatOf(userId);
+        if (seat.IsNull || action.Owner != seat || IsOver)
+            return Ruling.refused;
+        if (action.Type is ActionType.serverForcePass or ActionType.serverForceMulligan or ActionType.surrender)
+            return Ruling.refused;
+
+        if (action.Type == ActionType.mulligan)
+        {
+            if (action.Id != 0)
+                return Ruling.refused;
+            if (hasMulliganed(seat))
+                return forcedMulligans.Contains(seat) ? Ruling.refused : Ruling.repeat;
+        }
+        else if (action.Id <= LastId)
+            return ownerOfId.GetValueOrDefault(action.Id) == seat ? Ruling.repeat : Ruling.refused;
+        else if (action.Id > LastId + 1)
+            return Ruling.ahead;
+
+        return execute(action) ? Ruling.executed : Ruling.refused;
+    }
+
+    /// <summary>Executes again what the battle took before, when it comes back from its record.</summary>
+    public void Replay(IAction action)
+    {
+        if (action is SurrenderAction surrender)
+            Surrender(UserAt(surrender.Owner));
+        else if (execute(action) && action is ForceEndMulliganAction forced)
+            forcedMulligans.Add(SeatOf(forced.targetUserId));
+    }
+
+    /// <summary>The player gives up. False when the battle is already over.</summary>
+    public bool Surrender(uint userId)
+    {
+        var seat = SeatOf(userId);
+        if (seat.IsNull || IsOver)
+            return false;
+        using (Log.Use(log))
+        {
+            var action = new SurrenderAction(seat);
+            lock (battleSim.ThreadLock)
+                battle.Rules.actionHandler.ExecuteAction(action, new DisplayData());
+            executed.Add(action);
+        }
+        return true;
+    }
+
+    /// <summary>Ends the mulligan or the turn of whoever has let the clock run out, and returns what that took.</summary>
+    public List<IAction> ForceWhatIsDue()
+    {
+        var forced = new List<IAction>();
+        if (IsOver || IsClockOff)
+            return forced;
+
+        var config = battleSim.Static.GameConfig;
+        var elapsed = clock.GetTime() - turnStartedAt;
+        if (!model.mulliganComplete)
+        {
+            if (elapsed < config.mulliganTurnTimer + graceSec)
+                return forced;
+            foreach (var player in battleSim.GetAllPlayers().Where(player => !player.isMulliganComplete).ToList())
+                if (forceMulligan(player) is { } action)
+                    forced.Add(action);
+        }
+        else if (elapsed >= TurnTime.Length(battleSim) + graceSec && forcePass() is { } action)
+            forced.Add(action);
+        return forced;
+    }
+
+    /// <summary>Milliseconds of the running turn, or of the mulligan, by the server's clock.</summary>
+    public int TurnElapsedMs => (int)Math.Min(int.MaxValue, (clock.GetTime() - turnStartedAt) * 1000);
+
+    public TurnTimerSync TimerSync() =>
+        new(
+            model.turnCount,
+            model.mulliganComplete,
+            IsClockOff,
+            TurnElapsedMs,
+            model.turnTimerBonusCount,
+            1,
+            2,
+            model.players.GetValueOrDefault(1u)?.afkTurnTimerPenalty ?? false,
+            model.players.GetValueOrDefault(2u)?.afkTurnTimerPenalty ?? false
+        );
+
+    /// <summary>
+    /// The way into the battle as it stands. A frame holds at most 65,535 bytes: should a long battle's body not fit,
+    /// the oldest actions are left out of it. The client needs them only for its replay; the state has them already.
+    /// </summary>
+    public byte[] FullData()
+    {
+        byte[] snapshot;
+        using (Log.Use(log))
+            snapshot = battle.Snapshot();
+        var values = Values with
+        {
+            musicStartPosition = MusicPosition,
+            turnTimerElapsedMs = TurnElapsedMs,
+            turnTimerBonusCount = model.turnTimerBonusCount,
+            isServerTurnTimerDisabled = IsClockOff,
+        };
+        var (latest, actions) = (latestIds(), executed.ToList());
+        var body = FullBattleData.Pack(values, latest, snapshot, actions);
+        while (body.Length > maxBodyLength && actions.Count > 0)
+        {
+            actions.RemoveRange(0, Math.Max(1, actions.Count / 4));
+            body = FullBattleData.Pack(values, latest, snapshot, actions);
+        }
+        return body;
+    }
+
+    /// <summary>The user who won, 0 for a draw.</summary>
+    public uint Winner =>
+        battle.Rules.victoryManager is { IsDraw: false } victory
+            ? battleSim.GetTeamMembers(victory.Winner).FirstOrDefault()?.userId ?? 0
+            : 0;
+
+    /// <summary>What the battle counted towards the quests of that player.</summary>
+    public PlayerQuestTracking? QuestProgressOf(uint userId)
+    {
+        lock (battleSim.ThreadLock)
+            return EndOfBattleQuests.Progress(
+                battle.Rules.questTracker,
+                battle.Rules.stateCalculations,
+                model,
+                SeatOf(userId),
+                Winner == userId
+            );
+    }
+
+    public List<int> FactionsOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.GetFactionsAsInts() ?? [];
+
+    bool hasMulliganed(PlayerId seat) =>
+        model.mulliganComplete || model.players.GetValueOrDefault(seat.id)?.isMulliganComplete == true;
+
+    IAction? forceMulligan(Player player)
+    {
+        var action = new ForceEndMulliganAction { targetUserId = player.userId };
+        if (!execute(action))
+            return null;
+        forcedMulligans.Add(player.owner);
+        return action;
+    }
+
+    IAction? forcePass()
+    {
+        var owner = battleSim.GetTeamMembers(model.turnOwner).FirstOrDefault();
+        var action = new ForceEndTurnAction { targetUserId = owner?.userId ?? 0 };
+        action.SetId(LastId + 1);
+        return execute(action) ? action : null;
+    }
+
+    bool execute(IAction action)
+    {
+        using (Log.Use(log))
+        {
+            if (battle.Apply(action) != ActionError.none)
+                return false;
+        }
+        executed.Add(action);
+        if (action.Type is not (ActionType.mulligan or ActionType.serverForceMulligan))
+        {
+            LastId = action.Id;
+            ownerOfId[action.Id] = action.Owner;
+        }
+        noteTurn();
+        return true;
+    }
+
+    void noteTurn()
+    {
+        var now = currentTurn();
+        if (now != turnSeen)
+            (turnSeen, turnStartedAt) = (now, clock.GetTime());
+    }
+
+    (int, TeamId, bool) currentTurn() => (model.turnCount, model.turnOwner, model.mulliganComplete);
+
+    /// <summary>The last id of each player's own actions, and under 0 that of the server's.</summary>
+    OrderedDictionary<ulong, uint> latestIds()
+    {
+        var latest = new OrderedDictionary<ulong, uint>();
+        foreach (var player in battleSim.GetAllPlayers())
+            latest[player.userId] = 0;
+        foreach (var (id, owner) in ownerOfId)
+        {
+            var key = owner.IsNull ? 0ul : UserAt(owner);
+            latest[key] = Math.Max(latest.GetValueOrDefault(key), id);
+        }
+        return latest;
+    }
+}

@@ -1,0 +1,157 @@
+namespace gameServer;
+
+/// <summary>
+/// One queue: quick matches, ranked matches or draft matches. It pairs those who wait, proposes each pair a match, and
+/// starts the battle once both have accepted; whoever waits alone too long plays the computer instead.
+/// </summary>
+public interface IMatchmakingGrain : IGrainWithStringKey
+{
+    Task Join(Seat seat);
+
+    Task Leave(uint userId);
+
+    /// <summary>Whether the player waits, or has a match proposed.</summary>
+    Task<bool> IsQueued(uint userId);
+
+    Task Accept(uint userId);
+}
+
+sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrain
+{
+    const double tickSec = 0.25;
+
+    /// <summary>Ranked players this far apart on the ladder are paired at once; the reach grows as they wait.</summary>
+    const int rankedReach = 100;
+    const double rankedReachPerSec = 20;
+
+    readonly List<Waiting> waiting = [];
+    readonly List<Proposal> proposals = [];
+    readonly IClock clock = services.World.Clock;
+    IGrainTimer? timer;
+
+    QueueMode mode => Enum.Parse<QueueMode>(this.GetPrimaryKeyString());
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        timer = this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
+        return Task.CompletedTask;
+    }
+
+    public Task Join(Seat seat)
+    {
+        if (proposals.Any(proposal => proposal.Has(seat.userId)))
+            return Task.CompletedTask;
+        var since = waiting.Find(entry => entry.seat.userId == seat.userId)?.since ?? clock.GetTime();
+        waiting.RemoveAll(entry => entry.seat.userId == seat.userId);
+        waiting.Add(new Waiting(seat, since));
+        return Task.CompletedTask;
+    }
+
+    public async Task Leave(uint userId)
+    {
+        waiting.RemoveAll(entry => entry.seat.userId == userId);
+        if (proposals.Find(proposal => proposal.Has(userId)) is { } proposal)
+            await cancel(proposal, leaving: userId);
+    }
+
+    public Task<bool> IsQueued(uint userId) =>
+        Task.FromResult(
+            waiting.Any(entry => entry.seat.userId == userId) || proposals.Any(proposal => proposal.Has(userId))
+        );
+
+    public async Task Accept(uint userId)
+    {
+        if (proposals.Find(proposal => proposal.Has(userId)) is not { } proposal)
+            return;
+        proposal.accepted.Add(userId);
+        if (proposal.accepted.Count == 2)
+        {
+            proposals.Remove(proposal);
+            await startBattle(proposal);
+        }
+    }
+
+    async Task tick()
+    {
+        var now = clock.GetTime();
+        foreach (
+            var proposal in proposals.Where(proposal => now - proposal.since >= services.Timings.confirmSec).ToList()
+        )
+            await cancel(proposal, leaving: null);
+        await pairUp(now);
+        foreach (var alone in waiting.Where(entry => now - entry.since >= services.Timings.botMatchAfterSec).ToList())
+        {
+            waiting.Remove(alone);
+            await player(alone.seat).Push((int)TCPServerMessageId.sendUserToBotMatch, alone.seat.BotMatch().Pack());
+        }
+    }
+
+    async Task pairUp(double now)
+    {
+        var ordered = waiting.OrderBy(entry => entry.since).ToList();
+        while (ordered.Count >= 2)
+        {
+            var first = ordered[0];
+            var reach = rankedReach + rankedReachPerSec * (now - first.since);
+            var second = ordered
+                .Skip(1)
+                .Where(entry => first.seat.userId != entry.seat.userId)
+                .Where(entry =>
+                    mode != QueueMode.ranked || Math.Abs(entry.seat.ladderScore - first.seat.ladderScore) <= reach
+                )
+                .FirstOrDefault();
+            ordered.Remove(first);
+            if (second == null)
+                continue;
+            ordered.Remove(second);
+            waiting.Remove(first);
+            waiting.Remove(second);
+            proposals.Add(new Proposal(first, second, now));
+            foreach (var seat in new[] { first.seat, second.seat })
+                await player(seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false));
+        }
+    }
+
+    /// <summary>
+    /// Those who accepted wait again, with the time that they had waited before the proposal; the others leave the queue.
+    /// </summary>
+    async Task cancel(Proposal proposal, uint? leaving)
+    {
+        proposals.Remove(proposal);
+        var proposedFor = clock.GetTime() - proposal.since;
+        foreach (var entry in proposal.entries)
+        {
+            if (entry.seat.userId == leaving)
+                continue;
+            if (proposal.accepted.Contains(entry.seat.userId))
+            {
+                waiting.Add(entry with { since = entry.since + proposedFor });
+                await player(entry.seat).Push((int)TCPServerMessageId.cancelConfirmMatch, []);
+            }
+            else
+                await player(entry.seat).Push((int)TCPServerMessageId.exitMatchmaking, []);
+        }
+    }
+
+    async Task startBattle(Proposal proposal)
+    {
+        var matchId = $"{Guid.NewGuid():N}";
+        var (first, second) = (proposal.entries[0].seat, proposal.entries[1].seat);
+        await GrainFactory.GetGrain<IBattleGrain>(matchId).Start(first, second);
+        foreach (var seat in new[] { first, second })
+            await player(seat).EnterBattle(matchId);
+    }
+
+    IPlayerGrain player(Seat seat) => GrainFactory.GetGrain<IPlayerGrain>(seat.userId);
+
+    sealed record Waiting(Seat seat, double since);
+
+    sealed class Proposal(Waiting first, Waiting second, double since)
+    {
+        public readonly Waiting[] entries = [first, second];
+        public readonly double since = since;
+        public readonly HashSet<uint> accepted = [];
+
+        public bool Has(uint userId) => entries.Any(entry => entry.seat.userId == userId);
+    }
+}

@@ -1,0 +1,22 @@
+using Orleans.Concurrency;
+
+namespace gameServer;
+
+/// <summary>
+/// One socket of this process, as the grains reach it: a grain never holds a socket, only this reference to the object
+/// that speaks on it. Every call is one-way, so a slow or gone client never holds up a grain.
+/// </summary>
+public interface ISocketObserver : IGrainObserver
+{
+    /// <summary>Sends a message of the server's, framed as the socket frames them.</summary>
+    [OneWay]
+    Task Send(int messageId, byte[] body);
+
+    /// <summary>Orders the player to the battle server; the socket knows which address of ours the player reaches.</summary>
+    [OneWay]
+    Task SendToBattle(string matchId);
+
+    /// <summary>Ends the conversation: the socket is closed.</summary>
+    [OneWay]
+    Task Close();
+}

@@ -1,0 +1,52 @@
+namespace gameServer;
+
+/// <summary>Lets a socket speak for a player once its first message proves who they are.</summary>
+static class Admission
+{
+    /// <summary>Seconds that a new socket has to authenticate before it is closed.</summary>
+    public const double deadlineSec = 10;
+
+    /// <summary>Refused attempts before a socket is closed.</summary>
+    public const int maxAttempts = 3;
+
+    /// <summary>The player's user id when the body is an authentication with a ticket of theirs that is still good.</summary>
+    public static uint? Admit(ServerServices services, byte[] body)
+    {
+        AuthMessage auth;
+        try
+        {
+            auth = AuthMessage.Unpack(body);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return null;
+        }
+        if (auth.authTicket.Length == 0)
+            return null;
+        return services.Database.InTransaction(db =>
+            Tickets.TryAdmit(new Call(services.World, db), auth.userId, auth.authTicket) ? auth.userId : (uint?)null
+        );
+    }
+}
+
+/// <summary>
+/// How much one socket may say: a steady rate with room for bursts. A socket that says more is flooding, and is closed,
+/// so that it costs the others nothing. It goes by the real time, whatever clock the game runs on.
+/// </summary>
+sealed class FloodGate(double perSecond = 200, double burst = 600)
+{
+    readonly double most = burst;
+    double allowance = burst;
+    double lastAt = Environment.TickCount64 / 1000.0;
+
+    public bool Admits()
+    {
+        var now = Environment.TickCount64 / 1000.0;
+        allowance = Math.Min(most, allowance + (now - lastAt) * perSecond);
+        lastAt = now;
+        if (allowance < 1)
+            return false;
+        allowance--;
+        return true;
+    }
+}

@@ -1,0 +1,58 @@
+namespace battle;
+
+public sealed class KeyboardTests : HudTest
+{
+    [Fact]
+    public void Escape_opens_and_closes_the_battle_menu_and_backs_out_of_a_question_that_Enter_answers()
+    {
+        var battle = game.EnterBattle();
+        var popups = game.Get<IPopupsController>();
+
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        Assert.True(popups.HasPopup(nameof(MenuPopup)));
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        Assert.False(popups.HasPopup());
+
+        // The history panel is closed by Escape before the menu is opened.
+        host.Do(battle.Get<IHistoryUIManager>().Toggle);
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        Assert.False(battle.Get<IHistoryUIManager>().IsDisplaying);
+        Assert.False(popups.HasPopup());
+
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        host.Click("Surrender");
+        host.RunFor(0.5);
+        Assert.True(popups.HasPopup(nameof(SurrenderPopup)));
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        Assert.False(popups.HasPopup(nameof(SurrenderPopup)));
+        Assert.False(battle.Rules.victoryManager.IsGameEnded);
+
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        host.Click("Surrender");
+        host.RunFor(0.5);
+        host.Press(Key.enter);
+        host.WaitToSee("Defeat");
+    }
+
+    [Fact]
+    public void Escape_leaves_a_popup_open_that_offers_no_way_back_and_Enter_answers_it()
+    {
+        game.EnterBattle();
+        var popups = game.Get<IPopupsController>();
+        host.Do(() => popups.ShowBasicAlertWithText("Nothing to go back to"));
+        host.RunFor(0.5);
+        var count = popups.GetCurrentPopups().Count;
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        Assert.Equal(count, popups.GetCurrentPopups().Count);
+        host.Press(Key.enter);
+        host.RunFor(0.5);
+        Assert.Equal(count - 1, popups.GetCurrentPopups().Count);
+    }
+}

@@ -1,0 +1,47 @@
+namespace decks;
+
+public sealed class DeckBuilderFrameTests : GameTest
+{
+    [Fact]
+    public void Cards_opens_the_deck_list_and_the_tabs_switch_between_it_and_the_collection()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        Assert.Equal(DeckBuilderMode.deckList, builder.mode);
+        Assert.True(view.decksHeaderButton.isSelected);
+        Assert.False(view.collectionDisplayRoot.IsVisible);
+        Assert.False(view.setFilter.Node.IsVisible);
+        Assert.False(view.factionButtons[Faction.neutral].Node.Active);
+        Assert.False(view.craftHeaderButton.Node.Active);
+
+        host.Click(view.cardsHeaderButton.button);
+        Assert.Equal(DeckBuilderMode.collection, builder.mode);
+        Assert.Equal(DeckBuilderMode.collection, game.Get<IDeckBuilderSettings>().GetCardTabState().mode);
+        Assert.True(view.collectionDisplayRoot.IsVisible);
+        Assert.True(view.goldFilter.Node.IsVisible);
+        Assert.True(view.factionButtons[Faction.neutral].Node.Active);
+        Assert.False(view.deckListPanel.Active);
+
+        // Whatever tab was left, the next visit opens on the deck list.
+        host.Click(view.backButton);
+        game.WaitForScreen<MainMenuController>();
+        builder = game.ToDeckBuilder();
+        Assert.Equal(DeckBuilderMode.deckList, builder.mode);
+    }
+
+    [Theory]
+    [InlineData(1440, 1440, 0.68f, 0.511f)]
+    [InlineData(1920, 1080, 1f, 0.73f)]
+    [InlineData(2560, 1080, 1f, 0.775f)]
+    [InlineData(3840, 1080, 1f, 0.775f)]
+    public void The_column_is_smallest_on_narrow_screens_and_the_cards_grow_up_to_the_widest_interface(
+        float width,
+        float height,
+        float deckScale,
+        float cardScale
+    )
+    {
+        Assert.Equal(deckScale, DeckBuilderLayout.DeckScale(width, height), 3);
+        Assert.Equal(cardScale, DeckBuilderLayout.CardScale(width, height), 3);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace network;
+
+/// <summary>A TCP server on this machine's loopback that a test speaks for: it records what each accepted client
+/// sends and writes what the test tells it to.</summary>
+public sealed class LoopbackServer : IDisposable
+{
+    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly List<Peer> peers = [];
+    readonly CancellationTokenSource stop = new();
+
+    public LoopbackServer(bool uniqueIds)
+    {
+        listener.Start();
+        acceptAll(uniqueIds).Forget();
+    }
+
+    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+
+    public IReadOnlyList<Peer> Peers
+    {
+        get
+        {
+            lock (peers)
+                return [.. peers];
+        }
+    }
+
+    public Peer? Latest => Peers.LastOrDefault();
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        foreach (var peer in Peers)
+            peer.Close();
+    }
+
+    async Task acceptAll(bool uniqueIds)
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var socket = await listener.AcceptSocketAsync(stop.Token).ConfigureAwait(false);
+                var peer = new Peer(socket, uniqueIds);
+                lock (peers)
+                    peers.Add(peer);
+                peer.ReadAll().Forget();
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }
+    }
+
+    /// <summary>One accepted client.</summary>
+    public sealed class Peer(Socket socket, bool uniqueIds)
+    {
+        readonly FrameReader reader = new();
+        readonly List<Frame> received = [];
+
+        public bool IsClosedByClient { get; private set; }
+
+        /// <summary>The client's frames, as ids and bodies, in arrival order.</summary>
+        public IReadOnlyList<Frame> Received
+        {
+            get
+            {
+                lock (received)
+                    return [.. received];
+            }
+        }
+
+        public IEnumerable<TCPClientMessageId> ReceivedIds =>
+            Received.Select(frame => (TCPClientMessageId)frame.messageId);
+
+        public void Send(TCPServerMessageId id, byte[]? body = null, int uniqueId = 0) =>
+            SendRaw(TcpFrames.ServerFrame(id, body ?? [], uniqueIds, uniqueId));
+
+        public void SendRaw(byte[] bytes) => socket.Send(bytes);
+
+        public void AcceptAuth(bool accessGranted = true) =>
+            Send(TCPServerMessageId.authReply, new AuthReply(true, accessGranted).PackForTcp());
+
+        public void Close() => socket.Dispose();
+
+        public async Task ReadAll()
+        {
+            var buffer = new byte[65_536];
+            try
+            {
+                while (true)
+                {
+                    var count = await socket.ReceiveAsync(buffer, SocketFlags.None).ConfigureAwait(false);
+                    if (count == 0)
+                        break;
+                    lock (received)
+                        reader.Read(buffer.AsSpan(0, count), received);
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+            IsClosedByClient = true;
+        }
+    }
+}

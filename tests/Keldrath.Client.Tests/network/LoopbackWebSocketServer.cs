@@ -1,0 +1,163 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Net.WebSockets;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace network;
+
+/// <summary>A WebSocket server on the loopback that a test speaks for: it answers the opening handshake itself and
+/// records each client's messages.</summary>
+public sealed class LoopbackWebSocketServer : IDisposable
+{
+    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly List<Peer> peers = [];
+    readonly CancellationTokenSource stop = new();
+
+    public LoopbackWebSocketServer()
+    {
+        listener.Start();
+        acceptAll().Forget();
+    }
+
+    public string Url => $"ws://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/matchmaking";
+
+    /// <summary>While set, connections are accepted and dropped at once.</summary>
+    public bool refuse { get; set; }
+
+    public int Attempts;
+
+    public IReadOnlyList<Peer> Peers
+    {
+        get
+        {
+            lock (peers)
+                return [.. peers];
+        }
+    }
+
+    public Peer? Latest => Peers.LastOrDefault();
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        foreach (var peer in Peers)
+            peer.Abort();
+    }
+
+    async Task acceptAll()
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var client = await listener.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false);
+                Interlocked.Increment(ref Attempts);
+                var stream = client.GetStream();
+                if (refuse)
+                {
+                    await refusal(stream).ConfigureAwait(false);
+                    client.Dispose();
+                    continue;
+                }
+                await handshake(stream).ConfigureAwait(false);
+                var peer = new Peer(
+                    WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true })
+                );
+                lock (peers)
+                    peers.Add(peer);
+                peer.ReadAll().Forget();
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }
+    }
+
+    static async Task refusal(NetworkStream stream)
+    {
+        await readRequest(stream).ConfigureAwait(false);
+        var response = "HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(response)).ConfigureAwait(false);
+    }
+
+    static async Task<string> readRequest(NetworkStream stream)
+    {
+        var request = new StringBuilder();
+        var one = new byte[1];
+        while (!request.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal))
+        {
+            if (await stream.ReadAsync(one).ConfigureAwait(false) == 0)
+                throw new SocketException();
+            request.Append((char)one[0]);
+        }
+        return request.ToString();
+    }
+
+    static async Task handshake(NetworkStream stream)
+    {
+        var key = (await readRequest(stream).ConfigureAwait(false))
+            .Split("\r\n")
+            .First(line => line.StartsWith("Sec-WebSocket-Key:", StringComparison.OrdinalIgnoreCase))[18..]
+            .Trim();
+        var accept = Convert.ToBase64String(
+            SHA1.HashData(Encoding.ASCII.GetBytes(key + "258EAFA5-E914-47DA-95CA-C5AB0DC85B11"))
+        );
+        var response =
+            "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
+            + $"Sec-WebSocket-Accept: {accept}\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(response)).ConfigureAwait(false);
+    }
+
+    /// <summary>One connected client.</summary>
+    public sealed class Peer(WebSocket socket)
+    {
+        readonly List<(TCPClientMessageId id, byte[]? payload)> received = [];
+
+        public (WebSocketCloseStatus? status, string? reason) closedWith { get; private set; }
+
+        public bool IsClosed { get; private set; }
+
+        public IReadOnlyList<(TCPClientMessageId id, byte[]? payload)> Received
+        {
+            get
+            {
+                lock (received)
+                    return [.. received];
+            }
+        }
+
+        public IEnumerable<TCPClientMessageId> ReceivedIds => Received.Select(message => message.id);
+
+        public void Send(TCPServerMessageId id, byte[]? payload = null) =>
+            SendRaw(WebSocketFrames.Encode(id, payload ?? []));
+
+        public void SendRaw(byte[] message) =>
+            socket.SendAsync(message, WebSocketMessageType.Binary, true, CancellationToken.None).Wait();
+
+        public void AcceptAuth() => Send(TCPServerMessageId.authReply, new AuthReply(true, false).PackForWebSockets());
+
+        public void Abort() => socket.Abort();
+
+        public async Task ReadAll()
+        {
+            var buffer = new byte[70_000];
+            try
+            {
+                while (true)
+                {
+                    var result = await socket.ReceiveAsync(buffer, CancellationToken.None).ConfigureAwait(false);
+                    if (result.MessageType == WebSocketMessageType.Close)
+                    {
+                        closedWith = (result.CloseStatus, result.CloseStatusDescription);
+                        break;
+                    }
+                    WebSocketFrames.TryDecode(buffer.AsSpan(0, result.Count), out var id, out var payload);
+                    lock (received)
+                        received.Add(((TCPClientMessageId)id, payload));
+                }
+            }
+            catch (Exception e) when (e is WebSocketException or ObjectDisposedException) { }
+            IsClosed = true;
+        }
+    }
+}

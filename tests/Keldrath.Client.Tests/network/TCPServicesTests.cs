@@ -1,0 +1,259 @@
+namespace network;
+
+public sealed class TCPServicesTests : IDisposable
+{
+    readonly SocketRig rig = new();
+    readonly LoopbackServer lobby = new(uniqueIds: true);
+    readonly LoopbackServer battle = new(uniqueIds: false);
+    readonly List<TCPServerMessage> delivered = [];
+
+    public TCPServicesTests()
+    {
+        on(() =>
+        {
+            tcp.ChangePort(ServerId.lobby, "127.0.0.1", lobby.Port);
+            tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", battle.Port);
+            tcp.OnMessage(delivered.Add);
+        });
+    }
+
+    public void Dispose()
+    {
+        rig.Dispose();
+        lobby.Dispose();
+        battle.Dispose();
+    }
+
+    ITCPServices tcp => rig.tcp;
+    LogCapture log => rig.log;
+    SocketRig.SignedIn signIn => rig.signIn;
+
+    void runUntil(Func<bool> done, double frameSec = 0.02) => rig.RunUntil(done, frameSec);
+
+    void frames(int count, double frameSec = 0.02) => rig.Frames(count, frameSec);
+
+    void on(Action action) => rig.On(action);
+
+    ConnectionHold? hold(ServerId server)
+    {
+        ConnectionHold? held = null;
+        on(() => tcp.RequestConnection(server, ref held));
+        return held;
+    }
+
+    LoopbackServer.Peer connectAndAuth(LoopbackServer server, ServerId id)
+    {
+        hold(id);
+        runUntil(() => server.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
+        server.Latest!.AcceptAuth();
+        runUntil(() => tcp.IsConnectedAndAuthed(id));
+        return server.Latest;
+    }
+
+    [Fact]
+    public void A_message_sent_while_authenticating_waits_and_follows_the_accepting_reply()
+    {
+        var completed = 0;
+        on(() => tcp.OnConnectionComplete(ServerId.lobby, () => completed++));
+        hold(ServerId.lobby);
+        on(() => tcp.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobby, "room"));
+        runUntil(() => lobby.Latest?.Received.Count > 0);
+        frames(5);
+
+        var peer = lobby.Latest!;
+        var auth = AuthMessage.Unpack(Assert.Single(peer.Received).body);
+        Assert.Equal(new AuthMessage(7, "Aud", "ticket0", (int)BuildConfig.PlatformId, "device"), auth);
+
+        peer.AcceptAuth(accessGranted: false);
+        runUntil(() => peer.Received.Count == 2);
+        Assert.Equal([TCPClientMessageId.auth, TCPClientMessageId.joinLobby], peer.ReceivedIds);
+        Assert.Equal("room"u8.ToArray(), peer.Received[1].body);
+        Assert.False(signIn.accessGranted);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void Unique_ids_are_acknowledged_newest_first_and_a_repeat_is_neither_acknowledged_nor_delivered()
+    {
+        var peer = connectAndAuth(lobby, ServerId.lobby);
+        var frames = new[] { 11, 12, 13, 12 }
+            .SelectMany(id => TcpFrames.ServerFrame(TCPServerMessageId.lobbyChatMessageRelay, [(byte)id], true, id))
+            .ToArray();
+        peer.SendRaw(frames);
+        runUntil(() => delivered.Count == 3);
+        this.frames(5);
+
+        Assert.Equal([11, 12, 13], delivered.Select(message => message.uniqueId));
+        Assert.All(delivered, message => Assert.Equal(ServerId.lobby, message.serverId));
+        var acks = peer.Received.Where(f => f.messageId == (int)TCPClientMessageId.lowLevelServerMessageAck);
+        Assert.Equal([13, 12, 11], acks.Select(f => MessageAck.Unpack(f.body)));
+        Assert.Contains(log.Lines, line =>
+            line.text == "Ignoring duplicate message: lobbyChatMessageRelay, uniqueId: 12"
+        );
+    }
+
+    [Fact]
+    public void After_a_drop_in_the_middle_of_a_frame_the_next_socket_starts_clean_and_gets_the_queue()
+    {
+        var first = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        first.SendRaw([0x05, 0x00, (byte)TCPServerMessageId.battleActionRelay, 0x01, 0x02]);
+        frames(3);
+        first.Close();
+        runUntil(() => !tcp.IsConnected(ServerId.spawnedBattleServer));
+        on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.battleActionList, [9]));
+        on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.battleHealthCheck, [1]));
+
+        runUntil(() => battle.Peers.Count == 2 && battle.Latest!.ReceivedIds.Contains(TCPClientMessageId.auth), 0.5);
+        var second = battle.Latest!;
+        second.AcceptAuth();
+        second.Send(TCPServerMessageId.healthCheckServerAck);
+        runUntil(() => delivered.Count == 1 && second.Received.Count == 2);
+
+        Assert.Equal(TCPServerMessageId.healthCheckServerAck, Assert.Single(delivered).messageId);
+        Assert.Empty(delivered[0].messageBytes!);
+        Assert.Equal([TCPClientMessageId.auth, TCPClientMessageId.battleActionList], second.ReceivedIds);
+    }
+
+    [Fact]
+    public void A_frame_too_long_to_send_is_dropped_rather_than_queued_again()
+    {
+        expectedError = "MESSAGE TOO LONG: 70000";
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.battleActionList, new byte[70_000]));
+        on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.exitBattle));
+        runUntil(() => peer.ReceivedIds.Contains(TCPClientMessageId.exitBattle));
+        frames(5);
+
+        Assert.DoesNotContain(TCPClientMessageId.battleActionList, peer.ReceivedIds);
+        Assert.Single(log.Failures, line => line.text.StartsWith(expectedError));
+    }
+
+    string? expectedError;
+
+    [Fact]
+    public void The_last_release_says_farewell_and_closes_while_another_hold_keeps_it_open()
+    {
+        ConnectionHold? first = null;
+        ConnectionHold? second = null;
+        on(() => tcp.RequestConnection(ServerId.lobby, ref first));
+        on(() => tcp.RequestConnection(ServerId.lobby, ref second));
+        runUntil(() => tcp.IsConnected(ServerId.lobby));
+        var peer = lobby.Latest!;
+
+        on(() => tcp.ReleaseConnection(ref first));
+        frames(5);
+        Assert.Null(first);
+        Assert.True(tcp.IsConnected(ServerId.lobby));
+
+        on(() => tcp.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobby));
+        on(() => tcp.ReleaseConnection(ref second));
+        runUntil(() => peer.IsClosedByClient);
+        Assert.Equal(TCPClientMessageId.disconnect, peer.ReceivedIds.Last());
+        Assert.DoesNotContain(TCPClientMessageId.joinLobby, peer.ReceivedIds);
+        frames(150, 0.1);
+        Assert.Single(lobby.Peers);
+    }
+
+    [Fact]
+    public void A_silent_server_is_dropped_after_its_limit_and_the_connection_comes_back()
+    {
+        var timeouts = 0;
+        on(() => tcp.OnTimeout(ServerId.spawnedBattleServer, () => timeouts++));
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+
+        // Pings go out 5 and 10 s after the authentication; nothing comes back.
+        runUntil(() => timeouts == 1, 0.25);
+        Assert.Equal(2, peer.ReceivedIds.Count(id => id == TCPClientMessageId.ping));
+        Assert.Contains(log.Lines, line =>
+            line.text == "[TCPService-spawnedBattleServer] Socket connection timeout after 15 seconds"
+        );
+        runUntil(() => battle.Peers.Count == 2, 0.25);
+    }
+
+    [Fact]
+    public void A_pong_of_zero_or_a_request_to_authenticate_sends_auth_again()
+    {
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        peer.Send(TCPServerMessageId.pong, "1"u8.ToArray());
+        frames(10);
+        Assert.True(tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer));
+
+        peer.Send(TCPServerMessageId.pong, "0"u8.ToArray());
+        runUntil(() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.auth) == 2);
+        Assert.Empty(delivered);
+    }
+
+    [Fact]
+    public void A_refused_login_logs_in_again_and_then_authenticates_with_the_new_ticket()
+    {
+        hold(ServerId.spawnedBattleServer);
+        runUntil(() => battle.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
+        var peer = battle.Latest!;
+        peer.Send(TCPServerMessageId.authReply, new AuthReply(false, false).PackForTcp());
+
+        runUntil(() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.auth) == 2);
+        Assert.Equal(1, signIn.logins);
+        Assert.Equal("ticket1", AuthMessage.Unpack(peer.Received.Last().body).authTicket);
+    }
+
+    [Fact]
+    public void A_connection_that_does_not_authenticate_completes_with_its_first_data()
+    {
+        var completed = 0;
+        on(() => tcp.SetSkipAuth(ServerId.spawnedBattleServer, true));
+        on(() => tcp.OnConnectionComplete(ServerId.spawnedBattleServer, () => completed++));
+        hold(ServerId.spawnedBattleServer);
+        runUntil(() => tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer));
+        frames(5);
+        Assert.Equal(0, completed);
+
+        battle.Latest!.Send(TCPServerMessageId.portTestReply);
+        runUntil(() => completed == 1);
+        Assert.Equal(TCPServerMessageId.portTestReply, Assert.Single(delivered).messageId);
+    }
+
+    [Fact]
+    public async Task An_awaited_message_comes_from_any_connection_and_still_reaches_the_other_listeners()
+    {
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        Task<TCPAwaitResult> awaited = null!;
+        Task<TCPAwaitResult> never = null!;
+        on(() => awaited = tcp.AwaitMessages([TCPServerMessageId.matchEnded, TCPServerMessageId.fullBattleData], 5));
+        on(() => never = tcp.AwaitMessage(TCPServerMessageId.battleNotFound, 5));
+
+        peer.Send(TCPServerMessageId.battleActionRelay);
+        peer.Send(TCPServerMessageId.fullBattleData, [1, 2]);
+        runUntil(() => awaited.IsCompleted);
+        Assert.Equal(TCPServerMessageId.fullBattleData, (await awaited).msg!.messageId);
+        Assert.Equal(2, delivered.Count);
+
+        runUntil(() => never.IsCompleted, 0.5);
+        Assert.False((await never).success);
+    }
+
+    [Fact]
+    public void Stopped_connections_stay_closed_until_resumed_and_a_new_endpoint_starts_afresh()
+    {
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        on(() => tcp.SetStopConnections(true));
+        runUntil(() => peer.IsClosedByClient);
+        frames(150, 0.1);
+        Assert.Single(battle.Peers);
+
+        on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.exitBattle));
+        on(() => tcp.SetStopConnections(false));
+        runUntil(() => battle.Peers.Count == 2);
+
+        // The same address changes nothing; another drops the queue and goes there.
+        on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", battle.Port));
+        frames(5);
+        Assert.False(battle.Latest!.IsClosedByClient);
+        using var other = new LoopbackServer(uniqueIds: false);
+        on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", other.Port));
+        runUntil(() => other.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
+        other.Latest!.AcceptAuth();
+        frames(20);
+        Assert.Equal([TCPClientMessageId.auth], other.Latest.ReceivedIds);
+        Assert.True(battle.Latest.IsClosedByClient);
+    }
+}

@@ -1,0 +1,180 @@
+namespace progression;
+
+public sealed class BattlePassScreenTests : ScriptedServerTest
+{
+    IUserBattlePassManager pass => game.Get<IUserBattlePassManager>();
+    IUserQuestManager quests => game.Get<IUserQuestManager>();
+
+    [Fact]
+    public void The_track_shows_where_the_player_stands_and_rewards_are_claimed_one_by_one_then_all_at_once()
+    {
+        game.ToMainMenu();
+        winMatches(3);
+        game.DismissPopups();
+        var screen = game.ToBattlePass();
+        var level = quests.Level;
+        Assert.InRange(level, 3, 24);
+        Assert.True(screen.Badges[level].filledMode.Active);
+        Assert.True(screen.Badges[level + 1].emptyMode.Active);
+        Assert.Equal(
+            (true, false),
+            (screen.PremiumTiles[1].displayOpts.isLocked, screen.PremiumTiles[1].displayOpts.isClaimable)
+        );
+        Assert.False(screen.FreeTiles[level + 1].displayOpts.isClaimable);
+
+        var ingots = inventory.GetCurrency(CurrencyType.soft);
+        host.Click(screen.FreeTiles[1].button);
+        game.TakeRewardsUntil(() => inventory.GetCurrency(CurrencyType.soft) > ingots);
+        Assert.Equal(
+            ingots + data.Rewards[data.Levels[1][1].free].rewardCount,
+            inventory.GetCurrency(CurrencyType.soft)
+        );
+        Assert.True(screen.FreeTiles[1].displayOpts.isClaimed);
+
+        host.Click(screen.screenRef.claimAllButton);
+        game.TakeRewardsUntil(() => pass.NotificationCount == 0 && !screen.preventExit);
+        game.DismissPopups();
+        Assert.All(Enumerable.Range(1, level), reached => Assert.True(screen.FreeTiles[reached].displayOpts.isClaimed));
+        Assert.Equal(level, server.CountOf(Paths.redeemBattlePassReward));
+        Assert.False(screen.screenRef.claimAllButton.Node.Active);
+
+        host.Click(screen.PremiumTiles[2].button);
+        var inspect = game.WaitForPopup<BattlePassInspectPopup>();
+        Assert.Equal("Ingots", inspect.Title.Text);
+        host.Click(host.ScreenSize / 2);
+        host.Click(screen.screenRef.backButton);
+        game.WaitForScreen<MainMenuController>();
+    }
+
+    [Fact]
+    public void The_premium_track_is_bought_with_emeralds_and_too_few_never_reach_the_server()
+    {
+        game.ToMainMenu();
+        host.Do(() => inventory.SetCurrency([(int)CurrencyType.hard], [data.ServerConfig.passPrice - 1]));
+        var screen = game.ToBattlePass();
+        host.Click(screen.screenRef.buyButton);
+        var unlock = game.WaitForPopup<BattlePassUnlockPopup>();
+        Assert.InRange(unlock.PreviewItems.Count, 1, PremiumPreview.SAMPLE_TOTAL);
+
+        host.Click(unlock.BuyButton);
+        host.WaitToSee("You do not have enough emeralds.", seconds: 2);
+        Assert.Equal(0, server.CountOf(Paths.buyPremiumBattlePass));
+        game.DismissPopups();
+
+        host.Do(() => inventory.SetCurrency([(int)CurrencyType.hard], [data.ServerConfig.passPrice]));
+        server.Answer(
+            Paths.buyPremiumBattlePass,
+            new BuyPremiumPassResult
+            {
+                levelRedeemed = 1,
+                level = 1,
+                totalLevel = 1,
+            }
+        );
+        host.Click(screen.screenRef.buyButton);
+        host.Click(game.WaitForPopup<BattlePassUnlockPopup>().BuyButton);
+        host.RunUntil(() => pass.IsPremiumUnlocked());
+        game.DismissPopups();
+        Assert.False(screen.screenRef.unlockGroup.Active);
+        Assert.True(screen.PremiumTiles[1].displayOpts.isClaimed);
+        Assert.False(screen.PremiumTiles[2].displayOpts.isLocked);
+    }
+
+    [Theory]
+    [InlineData(90061, "1 days 1 hrs")]
+    [InlineData(3661, "1 hrs 1m")]
+    [InlineData(3601, "1 hrs 1s")]
+    [InlineData(86400, "24 hrs")]
+    [InlineData(59.5, "59s")]
+    [InlineData(0, "")]
+    public void The_time_left_reads_in_at_most_two_parts(double seconds, string shown) =>
+        Assert.Equal(shown, BattlePassScreenController.TimeText(seconds));
+
+    [Fact]
+    public void The_preview_sums_what_it_can_and_keeps_the_back_places_for_ingots_and_the_biggest_packs()
+    {
+        var latest = game.SignIn().Get<IStaticDataLoader>().Latest;
+        var legendary = latest.Cards.Values.First(card => card.rarity == Rarity.legendary).id;
+        var pack = latest.EconomyConfig.corePack;
+        Reward randomOf(Rarity rarity) =>
+            new()
+            {
+                rewardType = RewardType.randomCard,
+                rewardCount = 1,
+                rarity = rarity,
+            };
+        Reward[] track =
+        [
+            new()
+            {
+                rewardType = RewardType.pack,
+                pack = pack,
+                rewardCount = 2,
+            },
+            randomOf(Rarity.epic),
+            new() { rewardType = RewardType.cards, cards = [legendary] },
+            randomOf(Rarity.legendary),
+            new() { rewardType = RewardType.castle, castle = [1] },
+            new()
+            {
+                rewardType = RewardType.wildcard,
+                rarity = Rarity.legendary,
+                rewardCount = 1,
+            },
+            new() { rewardType = RewardType.hardCurrency, rewardCount = 100 },
+            randomOf(Rarity.epic),
+            new() { rewardType = RewardType.currency, rewardCount = 50 },
+            new()
+            {
+                rewardType = RewardType.pack,
+                pack = pack,
+                rewardCount = 3,
+            },
+            new() { rewardType = RewardType.currency, rewardCount = 70 },
+        ];
+
+        var sample = PremiumPreview.Of(track.Select(reward => new BattlePassRewardTier(null, reward)), latest);
+
+        Assert.Equal(
+            [
+                (RewardType.randomCard, 1),
+                (RewardType.randomCard, 2),
+                (RewardType.cards, 0),
+                (RewardType.castle, 0),
+                (RewardType.currency, 120),
+                (RewardType.pack, 5),
+            ],
+            sample.Select(reward =>
+                (reward.rewardType, reward.rewardType is RewardType.cards or RewardType.castle ? 0 : reward.rewardCount)
+            )
+        );
+        Assert.Same(track[2], sample[2]);
+    }
+
+    void winMatches(int count)
+    {
+        var replies = 0;
+        game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        for (var i = 0; i < count; i++)
+        {
+            var report = new ReportMatchData
+            {
+                matchId = $"win {i}",
+                winner = game.Get<IUserIDController>().Id,
+                deckId = 1,
+            };
+            host.Do(() =>
+                game.Get<IReportMatchResult>()
+                    .Report(
+                        new()
+                        {
+                            httpData = report,
+                            myStatus = BattleStatus.victory,
+                            staticVersion = data.version,
+                        }
+                    )
+            );
+            host.RunUntil(() => replies > i);
+        }
+    }
+}

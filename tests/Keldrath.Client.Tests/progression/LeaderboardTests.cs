@@ -1,0 +1,72 @@
+using System.Net;
+
+namespace progression;
+
+public sealed class LeaderboardTests : ScriptedServerTest
+{
+    [Fact]
+    public void A_board_is_ranked_by_score_with_the_player_highlighted_and_kept_for_five_minutes()
+    {
+        game.ToMainMenu();
+        var me = game.Get<IUserIDController>().Id;
+        var cap = data.Ranks.Values.Single(rank => rank.isCap).ordinal;
+        ServerLeaderboardEntry entry(string name, uint id, int score, int tier) =>
+            new()
+            {
+                username = name,
+                userId = id,
+                leaderboardScore = score,
+                rankTier = tier,
+            };
+        server.Answer(
+            Paths.getLeaderboardData,
+            new ServerLeaderboardData
+            {
+                list = [entry("Mab", 7, 500, 3), entry("Hild", 8, 1000, cap), entry("Me", me, 600, 4)],
+            }
+        );
+
+        var board = game.ToLeaderboard();
+        host.RunUntil(() => board.EntryLines.Count == 3);
+        Assert.Equal(
+            [("1", "Hild", "2,000", false), ("2", "Me", "~", true), ("3", "Mab", "~", false)],
+            board.EntryLines.Select(line =>
+                (line.positionText.Text, line.username.Text, line.eloText.Text, line.isHighlighted)
+            )
+        );
+
+        host.Click(board.screenRef.friendsTabButton.button);
+        host.RunUntil(() => board.EntryLines.Count == 1);
+        Assert.Equal("1", board.EntryLines[0].positionText.Text);
+        Assert.True(board.EntryLines[0].isHighlighted);
+
+        host.Click(board.screenRef.backButton);
+        game.ToLeaderboard();
+        Assert.Equal(1, server.CountOf(Paths.getLeaderboardData));
+        host.Click(game.WaitForScreen<LeaderboardScreenController>().screenRef.backButton);
+        wait(LeaderboardManager.CACHE_EXPIRE_SEC);
+        game.ToLeaderboard();
+        host.RunUntil(() => server.CountOf(Paths.getLeaderboardData) == 2);
+    }
+
+    [Fact]
+    public void An_answer_for_a_tab_that_was_left_is_not_drawn()
+    {
+        game.ToMainMenu();
+        var late = new TaskCompletionSource<HttpReply>();
+        server.Script(Paths.getLeaderboardData, () => late.Task);
+        var board = game.ToLeaderboard();
+        Assert.True(board.screenRef.loadingSpinner.Node.Active);
+
+        host.Click(board.screenRef.friendsTabButton.button);
+        host.RunUntil(() => board.EntryLines.Count == 1);
+        var everyone = new ServerLeaderboardData
+        {
+            list = [new() { username = "Mab", userId = 7 }, new() { username = "Hild", userId = 8 }],
+        };
+        host.Do(() => late.SetResult(new HttpReply(HttpStatusCode.OK, null, Json.ToBase64(Json.Write(everyone)))));
+        host.RunFor(1);
+        Assert.Single(board.EntryLines);
+        Assert.False(host.Sees("Hild"));
+    }
+}

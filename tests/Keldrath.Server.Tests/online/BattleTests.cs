@@ -1,0 +1,140 @@
+namespace gameServer;
+
+public sealed class BattleTests : OnlineTest
+{
+    [Fact]
+    public async Task Two_players_meet_in_matchmaking_and_play_a_battle_that_the_server_ends_and_pays_once()
+    {
+        var battle = await startBattle();
+        Assert.Equal(battle.matchId, battle.data.values.matchId);
+        Assert.NotEmpty(battle.data.snapshot);
+        Assert.Equal(
+            new[] { battle.first.player.userId, battle.second.player.userId }.Order(),
+            new[] { battle.data.values.userId1, battle.data.values.userId2 }.Order()
+        );
+
+        await mulligan(battle);
+        for (var passes = 0; passes < 6; passes++)
+            await pass(battle, passes);
+
+        // A spectator comes in the middle, from a snapshot that already holds the passes, and follows from there.
+        var watcher = await newPlayer("watcher");
+        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
+        await spectator.SignIn(watcher);
+        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        var watched = Joined.Read(await spectator.Expect(TCPServerMessageId.matchSpectate));
+        Assert.Equal(6u, watched.latestActionId.Values.Max());
+        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await pass(battle, 6);
+        var seen = ActionLists.UnpackUncounted(await spectator.Expect(TCPServerMessageId.battleActionRelay));
+        Assert.Equal(7u, seen.Single().Id);
+
+        var winner = battle.first;
+        var loser = battle.second;
+        var goldBefore = await balanceOf(winner.player, CurrencyType.soft);
+        var loserBefore = await balanceOf(loser.player, CurrencyType.soft);
+        await loser.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        foreach (var socket in new[] { winner.socket, loser.socket, spectator })
+            Assert.Equal(
+                loser.player.userId,
+                SurrenderRelay.Unpack(await socket.Expect(TCPServerMessageId.surrenderRelay)).userId
+            );
+        var toWinner = MatchEnded.Unpack(await winner.socket.Expect(TCPServerMessageId.matchEnded));
+        Assert.Equal((battle.matchId, true), (toWinner.matchId, toWinner.isPlayer));
+        Assert.True(MatchEnded.Unpack(await loser.socket.Expect(TCPServerMessageId.matchEnded)).isPlayer);
+        Assert.False(MatchEnded.Unpack(await spectator.Expect(TCPServerMessageId.matchEnded)).isPlayer);
+
+        var paid = await balanceOf(winner.player, CurrencyType.soft) - goldBefore;
+        Assert.True(paid > 0);
+
+        // The loser's report of a win, and the winner's own report, change nothing: the server has settled the match.
+        foreach (var (reporter, claim) in new[] { (loser, loser), (winner, winner) })
+            await post<ReportMatchHttpResult>(
+                reporter.player,
+                Paths.reportMatchResults,
+                new ReportMatchData
+                {
+                    matchId = battle.matchId,
+                    winner = claim.player.userId,
+                    loser = (claim == winner ? loser : winner).player.userId,
+                    timeInSeconds = 600,
+                }
+            );
+        Assert.Equal(paid, await balanceOf(winner.player, CurrencyType.soft) - goldBefore);
+        Assert.Equal(loserBefore, await balanceOf(loser.player, CurrencyType.soft));
+    }
+
+    [Fact]
+    public async Task Only_the_seat_on_turn_acts_with_the_next_id_and_nobody_else_is_told_of_what_it_refused()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (onTurn, waiting) = (battle.first, battle.second);
+
+        // Out of turn, in another's seat, a repeated mulligan and a server's action: refused, and nobody else hears.
+        IAction[] refused =
+        [
+            passOf(waiting.seat, 1),
+            passOf(onTurn.seat, 1),
+            new MulliganAction(waiting.seat) { actionId = 0 },
+            new ForceEndTurnAction(),
+        ];
+        await waiting.socket.SendActions(refused[0]);
+        await waiting.socket.Expect(TCPServerMessageId.battleActionRejected);
+        await waiting.socket.SendActions(refused[1]);
+        await waiting.socket.Expect(TCPServerMessageId.battleActionRejected);
+        await waiting.socket.SendActions(refused[3]);
+        await waiting.socket.Expect(TCPServerMessageId.battleActionRejected);
+        await onTurn.socket.ExpectNothing();
+
+        // An id that leaves a gap asks for the missing ones; a body that does not hold its count is refused.
+        await onTurn.socket.SendActions(passOf(onTurn.seat, 3));
+        Assert.Equal(0, NumberBody.Unpack(await onTurn.socket.Expect(TCPServerMessageId.requestActionBacklog)));
+        await onTurn.socket.Send(TCPClientMessageId.battleActionList, NumberBody.Pack(5));
+        await onTurn.socket.Expect(TCPServerMessageId.battleActionRejected);
+        await waiting.socket.ExpectNothing();
+
+        // A spectator's actions and surrender reach nobody.
+        var watcher = await newPlayer("watcher");
+        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
+        await spectator.SignIn(watcher);
+        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        await spectator.Expect(TCPServerMessageId.matchSpectate);
+        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await spectator.SendActions(passOf(onTurn.seat, 1));
+        await spectator.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await spectator.Send(TCPClientMessageId.battleEmote, NumberBody.Pack(1));
+        await onTurn.socket.ExpectNothing();
+        await waiting.socket.ExpectNothing();
+
+        // A socket that has not signed in gets nothing for anything, and one that signs in wrongly only the refusal.
+        await using var stranger = await RawBattleClient.Connect(server.BattlePort);
+        await stranger.Send(TCPClientMessageId.ping);
+        Assert.Null(await stranger.Next(seconds: 1));
+        Assert.True(stranger.IsClosed);
+        await using var impostor = await RawBattleClient.Connect(server.BattlePort);
+        await impostor.Send(
+            TCPClientMessageId.auth,
+            new AuthMessage(onTurn.player.userId, "", "not the ticket", 3, "device").Pack()
+        );
+        Assert.Equal(
+            new AuthReply(false, false),
+            AuthReply.UnpackFromTcp(await impostor.Expect(TCPServerMessageId.authReply))
+        );
+        await impostor.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(battle.matchId));
+        await impostor.SendActions(passOf(onTurn.seat, 1));
+        await impostor.ExpectNothing();
+
+        // The right action still goes through, once, to the other player only.
+        await pass(battle, 0);
+        await onTurn.socket.SendActions(passOf(onTurn.seat, 1));
+        await waiting.socket.ExpectNothing();
+        await onTurn.socket.ExpectNothing();
+    }
+
+    async Task<int> balanceOf(AuthResultData player, CurrencyType type)
+    {
+        var owned = (await get<ServerInventoryDataList>(player, Paths.getInventory)).a!;
+        return owned.currencyTypes!.Zip(owned.currencyAmounts!).ToDictionary().GetValueOrDefault((int)type);
+    }
+}

@@ -1,0 +1,132 @@
+namespace gameServer;
+
+/// <summary>A test of online play: players who meet through matchmaking and play on the battle server.</summary>
+public abstract class OnlineTest : ServerTest
+{
+    protected override ServerTimings timings => new(botMatchAfterSec: 1000, confirmSec: 1000, forfeitAfterSec: 1000);
+
+    /// <summary>A player at the battle server, in their seat.</summary>
+    protected sealed record Seated(AuthResultData player, RawBattleClient socket, PlayerId seat);
+
+    /// <summary>What a client learns as it joins a battle.</summary>
+    protected sealed record Joined(
+        StartBattleValues values,
+        OrderedDictionary<ulong, uint> latestActionId,
+        byte[] snapshot
+    )
+    {
+        public static Joined Read(byte[] body)
+        {
+            var packer = BytePack.Reading(body);
+            var values = new StartBattleValues();
+            FullBattleData.UnpackStartValues(packer, ref values);
+            var latest = FullBattleData.UnpackLatestActionIds(packer);
+            return new(values, latest, packer.UnpackLargeByteArray());
+        }
+    }
+
+    protected sealed record Battle(string matchId, Seated first, Seated second, Joined data)
+    {
+        /// <summary>Whose turn it is after this many passes since the mulligans.</summary>
+        public Seated OnTurnAfter(int passes) => passes % 2 == 0 ? first : second;
+    }
+
+    public override async Task InitializeAsync()
+    {
+        await base.InitializeAsync();
+        await server.Online;
+    }
+
+    protected async Task<int> deckOf(AuthResultData player) =>
+        (await get<ServerDecksData>(player, Paths.getDecks)).a[0].deckId;
+
+    /// <summary>Queues the player for a quick match over matchmaking.</summary>
+    protected async Task<RawMatchmaking> queue(AuthResultData player, bool ranked = false)
+    {
+        var matchmaking = await RawMatchmaking.Connect(server.Url);
+        await matchmaking.SignIn(player);
+        var request = new MatchmakingData
+        {
+            deckId = await deckOf(player),
+            starRisk = ranked ? 1 : 0,
+            clientSimVersion = SimulationVersion.VERSION,
+        };
+        await matchmaking.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
+        Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
+        return matchmaking;
+    }
+
+    /// <summary>Accepts the proposed match and follows the order to the battle server.</summary>
+    protected static async Task<BattleOrder> acceptAndGo(RawMatchmaking matchmaking)
+    {
+        await matchmaking.Expect(TCPServerMessageId.confirmMatch);
+        await matchmaking.Send(TCPClientMessageId.acceptMatch, MatchIdText.Pack("a lobby"));
+        var order = BattleOrder.Unpack(await matchmaking.Expect(TCPServerMessageId.userIsInMultiplayerBattle));
+        await matchmaking.Expect(TCPServerMessageId.exitMatchmaking);
+        Assert.Null(await matchmaking.Next());
+        return order;
+    }
+
+    protected async Task<(RawBattleClient socket, Joined data)> join(AuthResultData player, BattleOrder order)
+    {
+        var socket = await RawBattleClient.Connect(order.port);
+        await socket.SignIn(player);
+        await socket.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
+        var data = Joined.Read(await socket.Expect(TCPServerMessageId.fullBattleData));
+        await socket.Send(TCPClientMessageId.battleSystemReady);
+        await socket.Expect(TCPServerMessageId.syncTurnTimerData);
+        return (socket, data);
+    }
+
+    /// <summary>Two new players, matched, connected, and ready to mulligan.</summary>
+    protected async Task<Battle> startBattle()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await using var queueA = await queue(a);
+        await using var queueB = await queue(b);
+        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        var (orderA, orderB) = (orders[0], orders[1]);
+        Assert.Equal(orderA.matchId, orderB.matchId);
+        Assert.Equal(server.BattlePort, orderA.port);
+
+        var (socketA, data) = await join(a, orderA);
+        var (socketB, _) = await join(b, orderB);
+        var firstIsA = (uint)data.values.startingPlayer == a.userId;
+        var seatedA = new Seated(a, socketA, new PlayerId(firstIsA ? 1u : 2u));
+        var seatedB = new Seated(b, socketB, new PlayerId(firstIsA ? 2u : 1u));
+        return firstIsA
+            ? new Battle(orderA.matchId, seatedA, seatedB, data)
+            : new Battle(orderA.matchId, seatedB, seatedA, data);
+    }
+
+    /// <summary>Both players keep their hands; each sees the other's mulligan.</summary>
+    protected static async Task mulligan(Battle battle)
+    {
+        foreach (var (me, other) in new[] { (battle.first, battle.second), (battle.second, battle.first) })
+        {
+            await me.socket.SendActions(new MulliganAction(me.seat));
+            var relayed = ActionLists.UnpackUncounted(await other.socket.Expect(TCPServerMessageId.battleActionRelay));
+            Assert.Equal([ActionType.mulligan], relayed.Select(action => action.Type));
+        }
+    }
+
+    /// <summary>The player on turn passes with the next id, and the other sees it.</summary>
+    protected static async Task pass(Battle battle, int passesSoFar)
+    {
+        var me = battle.OnTurnAfter(passesSoFar);
+        var other = me == battle.first ? battle.second : battle.first;
+        await me.socket.SendActions(passOf(me.seat, (uint)passesSoFar + 1));
+        var relayed = ActionLists.UnpackUncounted(await other.socket.Expect(TCPServerMessageId.battleActionRelay));
+        Assert.Equal(
+            [(ActionType.passButton, (uint)passesSoFar + 1)],
+            relayed.Select(action => (action.Type, action.Id))
+        );
+    }
+
+    protected static PassButtonAction passOf(PlayerId seat, uint id)
+    {
+        var action = new PassButtonAction(seat);
+        action.SetId(id);
+        return action;
+    }
+}

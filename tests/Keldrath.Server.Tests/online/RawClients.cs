@@ -1,0 +1,167 @@
+using System.Net.Sockets;
+using System.Net.WebSockets;
+
+namespace gameServer;
+
+/// <summary>A client of matchmaking that speaks raw WebSocket messages.</summary>
+public sealed class RawMatchmaking : IAsyncDisposable
+{
+    readonly ClientWebSocket socket = new();
+
+    public static async Task<RawMatchmaking> Connect(string serverUrl)
+    {
+        var client = new RawMatchmaking();
+        await client.socket.ConnectAsync(new Uri(serverUrl.Replace("http://", "ws://")), CancellationToken.None);
+        return client;
+    }
+
+    public Task Send(TCPClientMessageId id, byte[]? body = null) =>
+        socket.SendAsync(WebSocketFrames.Encode(id, body ?? []), WebSocketMessageType.Binary, true, default);
+
+    public Task SendRaw(byte[] message) => socket.SendAsync(message, WebSocketMessageType.Binary, true, default);
+
+    /// <summary>The next message, or null when the server closed the socket.</summary>
+    public async Task<(TCPServerMessageId id, byte[] body)?> Next(double seconds = 10)
+    {
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        var buffer = new byte[1 << 16];
+        var length = 0;
+        while (true)
+        {
+            WebSocketReceiveResult part;
+            try
+            {
+                part = await socket.ReceiveAsync(buffer.AsMemory(length), patience.Token) is var result
+                    ? new WebSocketReceiveResult(result.Count, result.MessageType, result.EndOfMessage)
+                    : null!;
+            }
+            catch (WebSocketException)
+            {
+                return null;
+            }
+            if (part.MessageType == WebSocketMessageType.Close)
+                return null;
+            length += part.Count;
+            if (part.EndOfMessage)
+                break;
+        }
+        Assert.True(WebSocketFrames.TryDecode(buffer.AsSpan(0, length), out var id, out var body));
+        return ((TCPServerMessageId)id, body ?? []);
+    }
+
+    public async Task<byte[]> Expect(TCPServerMessageId id, double seconds = 10)
+    {
+        var message = await Next(seconds);
+        Assert.Equal(id, message?.id);
+        return message!.Value.body;
+    }
+
+    public async Task SignIn(AuthResultData player)
+    {
+        await Send(TCPClientMessageId.auth, new AuthMessage(player.userId, "", player.authTicket!, 3, "device").Pack());
+        Assert.True(MatchmakingFlag.Unpack(await Expect(TCPServerMessageId.authReply)));
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        socket.Abort();
+        socket.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
+
+/// <summary>A client of the battle server that speaks raw frames.</summary>
+public sealed class RawBattleClient : IAsyncDisposable
+{
+    readonly TcpClient client = new() { NoDelay = true };
+    readonly FrameReader reader = new();
+    readonly Queue<Frame> arrived = [];
+    readonly byte[] buffer = new byte[1 << 16];
+    NetworkStream stream = null!;
+
+    public static async Task<RawBattleClient> Connect(int port)
+    {
+        var battle = new RawBattleClient();
+        await battle.client.ConnectAsync(System.Net.IPAddress.Loopback, port);
+        battle.stream = battle.client.GetStream();
+        return battle;
+    }
+
+    public bool IsClosed { get; private set; }
+
+    public Task Send(TCPClientMessageId id, byte[]? body = null) => SendRaw(TcpFrames.ClientFrame(id, body ?? []));
+
+    public async Task SendRaw(byte[] bytes)
+    {
+        try
+        {
+            await stream.WriteAsync(bytes);
+        }
+        catch (IOException)
+        {
+            IsClosed = true;
+        }
+    }
+
+    public Task SendActions(params IAction[] actions) =>
+        Send(TCPClientMessageId.battleActionList, ActionLists.PackCounted(actions));
+
+    /// <summary>The next frame, or null when none comes in time or the server closed the connection.</summary>
+    public async Task<Frame?> Next(double seconds = 10)
+    {
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        while (arrived.Count == 0)
+        {
+            int count;
+            try
+            {
+                count = await stream.ReadAsync(buffer, patience.Token);
+            }
+            catch (Exception exception) when (exception is OperationCanceledException or IOException)
+            {
+                return null;
+            }
+            if (count == 0)
+            {
+                IsClosed = true;
+                return null;
+            }
+            foreach (var frame in reader.Read(buffer.AsSpan(0, count)))
+                arrived.Enqueue(frame);
+        }
+        return arrived.Dequeue();
+    }
+
+    /// <summary>The next frame of that id; frames of the ids to pass over are skipped.</summary>
+    public async Task<byte[]> Expect(TCPServerMessageId id, double seconds = 10, params TCPServerMessageId[] passOver)
+    {
+        while (true)
+        {
+            var frame = await Next(seconds);
+            Assert.NotNull(frame);
+            if (passOver.Contains((TCPServerMessageId)frame.Value.messageId))
+                continue;
+            Assert.Equal(id, (TCPServerMessageId)frame.Value.messageId);
+            return frame.Value.body;
+        }
+    }
+
+    /// <summary>Sees that nothing but what is passed over arrives within the time.</summary>
+    public async Task ExpectNothing(double seconds = 0.5, params TCPServerMessageId[] passOver)
+    {
+        while (await Next(seconds) is { } frame)
+            Assert.Contains((TCPServerMessageId)frame.messageId, passOver);
+    }
+
+    public async Task SignIn(AuthResultData player)
+    {
+        await Send(TCPClientMessageId.auth, new AuthMessage(player.userId, "", player.authTicket!, 3, "device").Pack());
+        Assert.Equal(new AuthReply(true, true), AuthReply.UnpackFromTcp(await Expect(TCPServerMessageId.authReply)));
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        client.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}

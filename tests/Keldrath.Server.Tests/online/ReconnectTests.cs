@@ -1,0 +1,81 @@
+namespace gameServer;
+
+public sealed class ReconnectTests : OnlineTest
+{
+    protected override ServerTimings timings => new(botMatchAfterSec: 1000, confirmSec: 1000, forfeitAfterSec: 90);
+
+    [Fact]
+    public async Task A_player_who_drops_comes_back_from_the_current_state_and_the_battle_goes_on()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await battle.second.socket.DisposeAsync();
+        await battle.first.socket.SendActions(passOf(battle.first.seat, 1));
+
+        var (socket, data) = await join(battle.second.player, orderFor(battle));
+        Assert.Equal(1u, data.latestActionId.Values.Max());
+        var back = battle with { second = battle.second with { socket = socket } };
+        await pass(back, 1);
+        await pass(back, 2);
+    }
+
+    [Fact]
+    public async Task A_player_who_never_comes_back_loses_after_the_wait()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await battle.second.socket.DisposeAsync();
+        await Task.Delay(200);
+
+        clock.Advance(91);
+        // The clock of the turn ran out on the way: the server passed first.
+        var surrender = await battle.first.socket.Expect(
+            TCPServerMessageId.surrenderRelay,
+            passOver: TCPServerMessageId.battleActionRelay
+        );
+        var relay = SurrenderRelay.Unpack(surrender);
+        Assert.Equal(battle.second.player.userId, relay.userId);
+        Assert.True(MatchEnded.Unpack(await battle.first.socket.Expect(TCPServerMessageId.matchEnded)).isPlayer);
+    }
+
+    [Fact]
+    public async Task The_server_passes_for_a_player_out_of_time_and_refuses_the_pass_that_raced_it()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+
+        clock.Advance(120);
+        foreach (var seated in new[] { battle.first, battle.second })
+        {
+            var forced = ActionLists.UnpackUncounted(await seated.socket.Expect(TCPServerMessageId.battleActionRelay));
+            Assert.Equal([(ActionType.serverForcePass, 1u)], forced.Select(action => (action.Type, action.Id)));
+        }
+        await battle.first.socket.SendActions(passOf(battle.first.seat, 1));
+        await battle.first.socket.Expect(TCPServerMessageId.battleActionRejected);
+        await battle.second.socket.ExpectNothing();
+
+        await pass(battle, 1);
+    }
+
+    [Fact]
+    public async Task A_health_check_brings_a_client_what_it_lacks_or_asks_for_what_the_server_lacks()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await pass(battle, 0);
+
+        await battle.second.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(2, 0).Pack());
+        await battle.second.socket.Expect(TCPServerMessageId.healthCheckServerAck);
+        var missed = ActionLists.UnpackUncounted(
+            await battle.second.socket.Expect(TCPServerMessageId.battleActionList)
+        );
+        Assert.Equal([1u], missed.Select(action => action.Id));
+
+        await battle.first.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 3).Pack());
+        await battle.first.socket.Expect(TCPServerMessageId.healthCheckServerAck);
+        Assert.Equal(1, NumberBody.Unpack(await battle.first.socket.Expect(TCPServerMessageId.requestActionBacklog)));
+    }
+
+    BattleOrder orderFor(Battle battle) =>
+        new(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+}

@@ -1,0 +1,36 @@
+namespace gameServer;
+
+public sealed class LeaderboardTests : PlayerTest
+{
+    [Fact]
+    public async Task The_global_board_holds_every_player_ranked_by_the_ladder_and_the_friends_board_the_player_alone()
+    {
+        var rival = await newPlayer("brynja");
+        for (var i = 0; i < 3; i++)
+            await post<ReportMatchHttpResult>(
+                rival,
+                Paths.reportMatchResults,
+                new ReportMatchData
+                {
+                    matchId = $"ranked {i}",
+                    winner = rival.userId,
+                    loser = computer,
+                    timeInSeconds = 600,
+                    isRanked = true,
+                }
+            );
+
+        var global = (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!;
+        Assert.Equal(["Astrid", "Brynja"], global.Select(entry => entry.username).Order());
+        var (mine, theirs) = (
+            global.Single(entry => entry.userId == player.userId),
+            global.Single(entry => entry.userId == rival.userId)
+        );
+        Assert.True(theirs.leaderboardScore > mine.leaderboardScore);
+        Assert.True(theirs.rankTier > mine.rankTier);
+        Assert.All(global, entry => Assert.True(data.Ranks.ContainsKey(entry.rankTier)));
+
+        var friends = (await get<ServerLeaderboardData>(Paths.getFriendsLeaderboardData)).list!;
+        Assert.Equal(player.userId, Assert.Single(friends).userId);
+    }
+}

@@ -1,0 +1,53 @@
+using decks;
+using progression;
+
+namespace tools;
+
+/// <summary>The deck builder in its modes, with the collection full and empty.</summary>
+sealed class DeckBuilderShots : IShots
+{
+    public void Take(Studio studio)
+    {
+        if (
+            !studio.Wants("decks-list", "decks-collection", "decks-collection-scrolled", "decks-filters", "decks-empty")
+        )
+            return;
+
+        using (var game = studio.NewGame().ToMainMenu())
+        {
+            var (host, builder) = (game.Host, game.ToDeckBuilder());
+            shoot(studio, host, "decks-list");
+
+            host.Click(builder.screenRef.cardsHeaderButton.button);
+            shoot(studio, host, "decks-collection");
+
+            host.Do(() => builder.screenRef.cardListScrollArea.Offset = 1400);
+            shoot(studio, host, "decks-collection-scrolled");
+
+            host.Click(builder.screenRef.factionFilter.button);
+            host.Click(builder.screenRef.factionButtons[Faction.pirates].button);
+            shoot(studio, host, "decks-filters");
+        }
+
+        using (var game = studio.NewGame().ToMainMenu())
+        {
+            var host = game.Host;
+            var inventory = game.Get<IUserInventoryManager>();
+            host.Do(() =>
+            {
+                foreach (var card in inventory.GetAllCards(game.Get<IStaticDataLoader>().LatestVersion))
+                    inventory.SetCard(new CardLocator(card), 0);
+            });
+            var builder = game.ToDeckBuilder();
+            host.Click(builder.screenRef.cardsHeaderButton.button);
+            shoot(studio, host, "decks-empty");
+        }
+    }
+
+    static void shoot(Studio studio, HeadlessHost host, string name)
+    {
+        host.MoveTo(Vector2.Zero);
+        host.RunFor(0.8);
+        studio.Save(name, host);
+    }
+}
