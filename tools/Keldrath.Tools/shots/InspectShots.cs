@@ -42,6 +42,7 @@ sealed class InspectShots : IShots
         }
         battle.Place(battle.Me, "storm_queen", (3, 1));
         battle.Place(battle.Them, "gate_warden", (6, 3));
+        battle.Arrange(_ => battle.Rules.stateCalculations.GetCastle(battle.Me)!.health = 7);
         host.RunFor(3);
 
         shot("hover-unit", () => pointer.MoveTo(new Tile(3, 1)));

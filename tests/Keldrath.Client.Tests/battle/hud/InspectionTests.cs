@@ -45,6 +45,28 @@ public sealed class InspectionTests : InputTest
     }
 
     [Fact]
+    public void A_hurt_castle_or_unit_says_what_health_it_has_now_above_the_most_its_card_prints()
+    {
+        enter();
+        var castle = battle.At((0, 2))!;
+        var raider = mine("mead_raider", (1, 1));
+        battle.Arrange(_ => castle.health = 7);
+        settle();
+
+        pointer.Inspect(castle.position);
+        var face = Assert.Single(fan);
+        Assert.EndsWith($"/{battle.Rules.attributeHelper.GetMaxHealth(castle)}", Markup.Strip(face.statsText.Text));
+        Assert.Equal(
+            $"Health now: 7 of {battle.Rules.attributeHelper.GetMaxHealth(castle)}",
+            face.incomingSpellText.Text
+        );
+        pointer.Tap(host.ScreenSize / 2);
+
+        pointer.Inspect(raider.position);
+        Assert.False(Assert.Single(fan).incomingSpellText.Node.IsVisible);
+    }
+
+    [Fact]
     public void The_fan_grows_in_when_the_panel_opens_and_stays_whole_when_it_turns_to_another_unit()
     {
         enter();

@@ -19,32 +19,45 @@ public sealed partial class HistoryUIManager
         {
             HistoryRecordPlayCard play when isHiddenTrap(play) => battleSim.Static.GameConfig.hideTraps
                 ? null
-                : Slip(Strong(textManager.GetText("history.trapCard"))),
+                : slip(play.owner, Strong(textManager.GetText("history.trapCard")).Aligned(Anchor.Left).Grow()),
             HistoryRecordPlayCard play => cardLine(
+                play.owner,
                 miniCard(play.cardStaticId, play.owner, play.isShiny, play.generatedBy),
                 "history.played"
             ),
             HistoryRecordAttack attack => slip(
+                attack.owner,
                 miniCard(attack.actorCardStaticId, attack.actorOwner),
                 Stack(Icon(attackIcon, 64).Scaled(1.3f)).Grow(),
                 miniCard(attack.targetCardStaticId, attack.targetOwner)
             ),
+            HistoryRecordAbility { targetCardStaticId: > 0 } use => slip(
+                use.owner,
+                miniCard(use.actorCardStaticId, use.actorOwner, use.actorIsShiny),
+                Icon(abilityIcon, 56),
+                Strong(textManager.GetText("history.useAbilityOn")).Grow(),
+                miniCard(use.targetCardStaticId, use.targetOwner)
+            ),
             HistoryRecordAbility use => cardLine(
+                use.owner,
                 miniCard(use.actorCardStaticId, use.actorOwner, use.actorIsShiny),
                 "history.useAbility",
                 abilityIcon
             ),
             HistoryRecordSlain slain => cardLine(
+                slain.owner,
                 miniCard(slain.targetCardStaticId, slain.targetOwner, slain.targetIsShiny),
                 "history.destroyed",
                 deadIcon
             ),
             HistoryRecordTrap trap => cardLine(
+                trap.owner,
                 miniCard(trap.targetCardStaticId, trap.targetOwner, trap.targetIsShiny),
                 "history.response",
                 abilityIcon
             ),
             HistoryRecordDiscard discard => cardLine(
+                discard.owner,
                 miniCard(discard.targetCardStaticId, discard.targetOwner),
                 "history.discard"
             ),
@@ -56,10 +69,24 @@ public sealed partial class HistoryUIManager
         battleSim.Static.Cards[play.cardStaticId].IsTrapCard()
         && (play.owner != localPlayer.LocalPlayerId || battleSim.Model.isSpectator);
 
-    static Node slip(params Element?[] parts) => Slip(parts).Padded(Edges.Of(14, 8)).Spaced(8);
+    /// <summary>The colour of the side whose doing a line is; grey for the board's own.</summary>
+    Color sideOf(PlayerId actor) =>
+        actor.IsNull ? Theme.NoTeam
+        : battleSim.GetTeam(actor) == TeamId.Team1 ? Theme.BlueTeam
+        : Theme.RedTeam;
 
-    Node cardLine(MiniCardDisplay card, string textKey, string? icon = null) =>
+    // Newest first, a turn's heading stands below the lines of that turn. Each line carries the colour of the side that
+    // acted down its edge, and the heading is a plate of that colour, so that a line is never read as the other side's.
+    Node slip(PlayerId actor, params Element?[] parts) =>
+        Row(parts)
+            .Named("Slip")
+            .And(new Drawing(SurfaceArt.SideSlip(sideOf(actor)), bleed: 6))
+            .Padded(Edges.Of(14, 8) with { left = 34 })
+            .Spaced(8);
+
+    Node cardLine(PlayerId actor, MiniCardDisplay card, string textKey, string? icon = null) =>
         slip(
+            actor,
             card,
             icon == null ? Space(4) : Icon(icon, 56),
             Strong(textManager.GetText(textKey)).Aligned(Anchor.Left).Grow()
@@ -71,8 +98,15 @@ public sealed partial class HistoryUIManager
             .GetText("history.beginTurn")
             .Replace("##name##", textManager.GetText($"battle.owner.{turn.turnOwner}"))
             .Replace("#*", $"{turn.roundCount}");
-        var ink = (turn.turnOwner == TeamId.Team1 ? Theme.BlueTeam : Theme.RedTeam).Darker(0.3f);
-        return Row(Divider().Grow(), Strong(text, 24).Tinted(ink), Divider().Grow()).Sized(height: 44);
+        var side = turn.turnOwner == TeamId.Team1 ? Theme.BlueTeam : Theme.RedTeam;
+        return Row(
+                Divider().Grow(),
+                Stack(Outlined(text, 24).Tinted(Theme.Cream))
+                    .And(new Drawing((canvas, size) => canvas.Slab(size.Inset(), size.Y / 2, side, 3), bleed: 4))
+                    .Padded(Edges.Of(22, 4)),
+                Divider().Grow()
+            )
+            .Sized(height: 48);
     }
 
     MiniCardDisplay miniCard(int staticId, PlayerId owner, bool isShiny = false, int generatedBy = 0)

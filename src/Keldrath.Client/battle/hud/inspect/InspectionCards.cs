@@ -27,7 +27,25 @@ public sealed partial class InspectionCards
         var printed = summon ?? data;
         var (attack, health) = entombed != 0 ? (data.attack, data.hp) : presentStats(instance, printed);
         face.SetStats(printed.attack, printed.hp, attack, health);
-        return entombed != 0 ? caption(face, "card.details.burial", CardDisplay.specialBurialColor) : face;
+        if (entombed != 0)
+            return caption(face, "card.details.burial", CardDisplay.specialBurialColor);
+        return currentHealth(instance) is var now && now < health ? hurtCaption(face, now, health) : face;
+    }
+
+    // The card prints the most health the object may have; one that is hurt says above it what it has now.
+    CardDisplay hurtCaption(CardDisplay face, int now, int most)
+    {
+        caption(face, "card.details.hurt", Theme.Hurt);
+        face.incomingSpellText.Text = face
+            .incomingSpellText.Text.Replace("##now##", $"{Math.Max(0, now)}")
+            .Replace("##max##", $"{most}");
+        return face;
+    }
+
+    int currentHealth(MapObjectInstance instance)
+    {
+        lock (battleSim.ThreadLock)
+            return instance.mapObjectData.mapObjectType == MapObjectType.rubble ? 0 : instance.health;
     }
 
     /// <summary>Null for a rune that no card has cast.</summary>

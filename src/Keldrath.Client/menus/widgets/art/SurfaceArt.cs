@@ -73,6 +73,15 @@ static class SurfaceArt
         canvas.Slab(size.Inset(), 12, Wash.Of("#FFFBEC", "#FBEDC6"), 3);
     }
 
+    /// <summary>A slip with a band of a side's colour down its left edge, for a line that belongs to that side.</summary>
+    public static Action<SKCanvas, Vector2> SideSlip(Color side) =>
+        (canvas, size) =>
+        {
+            Slip(canvas, size);
+            var inner = size.Inset();
+            canvas.Slab(SKRect.Create(inner.Left + 3, inner.Top + 3, 18, inner.Height - 6), 9, side);
+        };
+
     public static void Wall(SKCanvas canvas, Vector2 size)
     {
         const float boardWidth = 160;
