@@ -10,6 +10,7 @@ public static class DecksBindings
         app.Bind<IDecksHelper, DecksHelper>().Shared();
         app.Bind<IDeckExporter, DeckExporter>().Shared();
         app.Bind<IAutobuildService, AutobuildService>().Shared();
+        app.Bind<IDeckDisplayHelper, DeckDisplayHelper>();
         app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
         app.Bind<DeckBuilderEntry>().Shared();
         app.AddPopup<DeckRecipePopup>();

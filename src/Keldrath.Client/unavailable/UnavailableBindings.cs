@@ -8,15 +8,6 @@ public static class UnavailableBindings
         app.Bind<ILobbyHook, UnavailableLobbyHook>().Also<IReconnectLobbyService>().Shared();
         app.Bind<IChatBlacklistManager, UnavailableChatFilter>().Shared();
         app.Bind<IUserChatManager, UnavailableChat>().Also<ILobbyChatUI>().Shared();
-        app.Bind<IBattleServerManager, UnavailableBattleServer>()
-            .Also<ISpectatingService>()
-            .Also<IMatchmakingService>()
-            .Also<IReconnectBattleService>()
-            .Also<IReconnectRecordsPort>()
-            .Shared();
-        app.Bind<IBattleNetworkManager, UnavailableBattleNetwork>().Also<IBattleNetworkPort>().Shared();
-        app.Bind<IBattleInterfaceNetworkEvents, UnavailableInterfaceEvents>().Shared();
-        app.Bind<ISpectatorNetworkManager, UnavailableSpectatorNetwork>().Also<ISpectatorPort>().Shared();
         app.Bind<ISocialPresenceController, UnavailablePresence>().Shared();
     }
 }

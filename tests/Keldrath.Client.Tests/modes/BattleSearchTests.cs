@@ -11,9 +11,10 @@ public sealed class BattleSearchTests : GameTest
     [Fact]
     public void The_chosen_deck_meets_the_chosen_opponent_and_an_unfinished_battle_can_be_resumed()
     {
-        var screen = game.ToMainMenu().ToBattleSearch();
-        Assert.True(screen.practiceTabButton.isSelected);
-        Assert.False(screen.multiplayerTabButton.button.Interactable);
+        var screen = game.ToMainMenu().ToBattleSearch(practice: false);
+        // With a server to find opponents on, the screen opens on the search for one.
+        Assert.True(screen.multiplayerTabButton.isSelected);
+        host.Click(screen.practiceTabButton.button);
         host.Click(screen.playButton);
         host.WaitToSee("Choose a deck first.");
         host.Click("OK");
@@ -96,7 +97,7 @@ public sealed class BattleSearchTests : GameTest
     {
         var matchmaker = new Matchmaker();
         rebind = app => app.BindInstance<IMatchmakingService>(matchmaker).Shared();
-        var screen = game.ToMainMenu().ToBattleSearch();
+        var screen = game.ToMainMenu().ToBattleSearch(practice: false);
 
         host.Click("Random Deck");
         host.Click("Casual");
@@ -163,15 +164,28 @@ public sealed class BattleSearchTests : GameTest
         public bool IsSearching => searches.Count > 0;
         public bool IsConnecting => false;
         public bool IsDraft => false;
+        public int Risk => 0;
+
+        public void Setup() { }
+
+        public void Update() { }
+
+        public void StartDraft() { }
 
         public void StartQuickMatch(int deckId, int starRisk) => searches.Add((deckId, starRisk));
 
         public void ShowMatchmakingPopup() => popupsShown++;
 
-        public void Stop() => searches.Clear();
+        public bool Stop()
+        {
+            searches.Clear();
+            return true;
+        }
 
         public void ForceStop() => Stop();
 
-        public string GenerateLobbyName() => "";
+        public string GetRandomLobbyName() => "";
+
+        public int GetDeckBox() => 0;
     }
 }

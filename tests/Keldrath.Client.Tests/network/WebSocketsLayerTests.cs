@@ -139,7 +139,6 @@ public sealed class WebSocketsLayerTests : IDisposable
     {
         server.refuse = true;
         connect();
-        // Each wait runs on the frame clock from the failure to the next attempt.
         var failures = new List<(double time, float wait)>();
         var attempts = new List<double>();
         int count(string text) => rig.log.Lines.Count(line => line.text.Contains(text));
@@ -155,8 +154,16 @@ public sealed class WebSocketsLayerTests : IDisposable
             0.25
         );
         Assert.Equal([1, 2, 4, 8, 16, 30, 30], failures.Take(7).Select(failure => failure.wait));
+
+        // Each wait is stretched by up to a fifth, and no attempt comes sooner (within the frame that saw the failure).
+        var stretched = rig
+            .log.Lines.Where(line => line.text.Contains("Next connection attempt in"))
+            .Select(line => float.Parse(line.text.Split(' ')[^2], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.All(failures.Zip(stretched), pair =>
+            Assert.InRange(pair.Second, pair.First.wait, pair.First.wait * 1.2f)
+        );
         Assert.All(failures.Zip(attempts.Skip(1)), pair =>
-            Assert.InRange(pair.Second - pair.First.time, pair.First.wait, pair.First.wait * 1.2 + 3)
+            Assert.True(pair.Second - pair.First.time >= pair.First.wait)
         );
 
         server.refuse = false;
@@ -178,5 +185,21 @@ public sealed class WebSocketsLayerTests : IDisposable
         rig.Frames(100, 0.05);
         Assert.Equal(1, rig.signIn.logins);
         rig.RunUntil(() => rig.signIn.logins == 2, 0.1);
+    }
+
+    [Fact]
+    public void A_large_message_arrives_whole_while_one_beyond_a_mebibyte_is_passed_over_and_the_connection_stays()
+    {
+        var peer = authenticated();
+        var large = Enumerable.Range(0, 300_000).Select(i => (byte)i).ToArray();
+        peer.Send(TCPServerMessageId.fullBattleData, large);
+        peer.Send(TCPServerMessageId.fullBattleData, new byte[1_100_000]);
+        peer.Send(TCPServerMessageId.exitMatchmaking);
+        rig.RunUntil(() => delivered.Count == 2);
+
+        Assert.Equal(large, delivered[0].messageBytes);
+        Assert.Equal(TCPServerMessageId.exitMatchmaking, delivered[1].messageId);
+        Assert.Single(rig.log.Failures, line => line.text.Contains("was passed over"));
+        Assert.Single(server.Peers);
     }
 }

@@ -39,6 +39,10 @@ public sealed class AnalyticsController(AnalyticsSender sender) : IAnalyticsCont
 
     public void EnterMultiplayerBattle(string matchId) => sender.LogEvent("enterMultiplayerBattle", new { matchId });
 
+    public void LoginRejoinBattle() => sender.LogEvent("loginRejoinBattle", new { });
+
+    public void SpectateMatch() => sender.LogEvent("spectateMatch", new { });
+
     public void TutorialTurnEnded(string tutorialId, int turnCount) =>
         sender.LogEvent("tutorialTurn", new { tutorialId, turnCount });
 

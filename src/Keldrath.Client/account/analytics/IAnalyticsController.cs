@@ -15,6 +15,8 @@ public interface IAnalyticsController : ITutorialAnalyticsPort
     void PracticeMatchStart(string missionName);
     void EnterBotBattle();
     void EnterMultiplayerBattle(string matchId);
+    void LoginRejoinBattle();
+    void SpectateMatch();
     void ShowedTutorialPopup(string key);
     void LevelUp(int level);
     void NewAllTimeBestRank(int rankTier);

@@ -19,6 +19,7 @@ public sealed class BattleContext : Context
         this.BindHud();
         this.BindInput();
         this.BindBattleCards();
+        this.BindBattleNetwork();
     }
 
     /// <summary>Chooses between the touch and the mouse handlers.</summary>

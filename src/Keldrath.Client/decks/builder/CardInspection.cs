@@ -59,13 +59,17 @@ public sealed class CardInspection(DeckBuilderController builder)
     }
 
     // The collection's faces, under the pointer or clicked.
-    public void onCardClick(CardDisplay face) { }
+    public void onCardClick(CardDisplay face) => builder.editing.onCardClick(face);
 
     public void onRightClickCard(CardDisplay face) { }
 
-    public void onCardPointerEnter(CardDisplay face) { }
+    public void onCardPointerEnter(CardDisplay face) => builder.dragging.currentCardHover = face;
 
-    public void onCardPointerExit(CardDisplay face) { }
+    public void onCardPointerExit(CardDisplay face)
+    {
+        if (builder.dragging.currentCardHover == face)
+            builder.dragging.currentCardHover = null;
+    }
 
     /// <summary>Scrolls the grid until the card is in sight; the card may need a few frames to be listed.</summary>
     public void scrollToCard(int cardId, float offset, int tryCount) { }

@@ -1,8 +1,21 @@
 namespace decks;
 
-/// <summary>Cards dragged between the collection and the deck, and what a touch means.</summary>
+/// <summary>
+/// Cards dragged between the collection and the deck, and what a touch means. With a finger the screen tells a tap, a
+/// long press on a row, a swipe up or down (which scrolls) and a sideways drag apart: a collection card dropped on the
+/// deck adds a copy, a row dropped off it takes one out. With the mouse, clicks do the same, and none of this runs.
+/// </summary>
 public sealed class DeckBuilderDragging(DeckBuilderController builder)
 {
+    const int longPressMs = 1000;
+    const float pickUpScale = 0.9f;
+    const float dragScale = 0.65f;
+    const float pickUpSeconds = 0.1f;
+    const float fadeSeconds = 0.1f;
+
+    /// <summary>Over the tutorial's veil, so that the card it asks to drag can be seen.</summary>
+    const int aboveTutorialOrder = 1009;
+
     public DeckBuilderController builder { get; } = builder;
     public List<CardDisplay> tweenTargets { get; } = [];
     public List<MiniCardDisplay> tweenMiniTargets { get; } = [];
@@ -11,11 +24,14 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     public CardDisplay? touchBegin_currentCardHover { get; set; }
     public MiniCardDisplay? touchBegin_currentMiniCardHover { get; set; }
     public bool touch_movedTooFarForCardDraggingMode { get; set; }
-    public bool touch_cardDragging { get; set; }
-    public CardDisplay? touch_cardDragTempCard { get; set; }
     public bool touch_movedTooFarForMiniCardDraggingMode { get; set; }
-    public bool touch_miniCardDragging { get; set; }
+    public CardDisplay? touch_cardDragging { get; set; }
+    public CardDisplay? touch_cardDragTempCard { get; set; }
+    public MiniCardDisplay? touch_miniCardDragging { get; set; }
     public MiniCardDisplay? touch_miniCardDragTempCard { get; set; }
+
+    /// <summary>The collection card under the pointer or finger.</summary>
+    public CardDisplay? currentCardHover { get; set; }
 
     [Inject]
     ICardDisplayManager cardDisplayManager { get; init; } = null!;
@@ -23,19 +39,282 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     [Inject]
     IDeckCardManager deckCardManager { get; init; } = null!;
 
-    /// <summary>A dragged card follows the finger.</summary>
-    public void alignToTouchPointer() { }
+    [Inject]
+    ITouchInterfaceManager touchInterface { get; init; } = null!;
 
-    /// <summary>The finger has lifted: what it dragged lands, and the touch starts over.</summary>
+    [Inject]
+    IPopupsController popupsController { get; init; } = null!;
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    Stage stage { get; init; } = null!;
+
+    DeckBuilderScreen screen => builder.screenRef;
+    CardInspection inspection => builder.inspection;
+    DeckCardList list => builder.deckCardList;
+    GraphicsConfig tuning => builder.graphicsConfig;
+
+    /// <summary>Where dragged copies travel: over the whole screen.</summary>
+    Node touchDragAnchor => screen.quickInspectBackground.Parent!;
+
+    /// <summary>The deck's column, which takes a dropped card.</summary>
+    Node touchDragDeckTargetBox => screen.deckColumn;
+
+    /// <summary>A dragged copy follows the finger.</summary>
+    public void alignToTouchPointer()
+    {
+        if (touch_cardDragTempCard != null)
+            alignToTouchPointer(touch_cardDragTempCard);
+        else if (touch_miniCardDragTempCard != null)
+            alignToTouchPointer(touch_miniCardDragTempCard);
+    }
+
+    /// <summary>The finger has lifted: what it dragged lands, and the next touch is judged afresh.</summary>
     public void releaseTouch()
     {
         touch_consumedDeckBuilderDragEvent = false;
         touchBegin_currentCardHover = null;
         touchBegin_currentMiniCardHover = null;
         touch_movedTooFarForCardDraggingMode = touch_movedTooFarForMiniCardDraggingMode = false;
+        if (touch_cardDragging != null)
+            releaseCardDraggingOnTarget();
+        if (touch_miniCardDragging != null)
+            releaseMiniCardDraggingOnTarget();
+        list.setCurrentDeckCardQuickInspect(null);
     }
 
-    public void manageTouchDetection() { }
+    public void manageTouchDetection()
+    {
+        if (builder.crafting.clickedCraftingButtonThisFrame || popupsController.HasPopupExcluding("TutorialPopup"))
+        {
+            setCardDraggingMode(null);
+            return;
+        }
+
+        if (touchInterface.IsTouchBeginEvent())
+            (touchBegin_currentCardHover, touchBegin_currentMiniCardHover) = (
+                currentCardHover,
+                list.currentDeckCardHover
+            );
+
+        if (touchInterface.IsQualifiedTapEvent())
+            onTap();
+
+        if (
+            touchInterface.IsLongTouchWithoutMovement(longPressMs)
+            && !inspection.isCurrentInspect
+            && inspection.currentMiniInspect == null
+            && touch_miniCardDragging == null
+            && list.currentDeckCardHover is { } held
+        )
+        {
+            list.setCurrentDeckCardQuickInspect(held);
+            touchInterface.ConsumeLongTouch();
+        }
+
+        if (builder.mode == DeckBuilderMode.deckEdit && touchInterface.IsTouching() && !inspection.isCurrentInspect)
+            considerDragging(touchInterface.GetDragAmount());
+    }
+
+    void onTap()
+    {
+        if (inspection.isCurrentInspect)
+            inspection.clearInspects();
+        else if (list.currentDeckCardHover is { } row)
+            list.onMiniCardRightClick(row);
+        else if (currentCardHover is { } card)
+        {
+            inspection.markAsSeen(card);
+            inspection.onRightClickCard(card);
+        }
+    }
+
+    /// <summary>Up or down first means a scroll for the rest of the touch; sideways first picks up what it began on.</summary>
+    void considerDragging(Vector2 drag)
+    {
+        if (touchBegin_currentMiniCardHover is { } row)
+        {
+            var threshold = tuning.mobile_deckDragSelectMiniCardThreshold;
+            if (Math.Abs(drag.Y) >= threshold.Y)
+                touch_movedTooFarForMiniCardDraggingMode = true;
+            else if (!touch_movedTooFarForMiniCardDraggingMode && Math.Abs(drag.X) >= threshold.X)
+                setMiniCardDraggingMode(row);
+        }
+        else if (touchBegin_currentCardHover is { } card)
+        {
+            var threshold = tuning.mobile_deckDragSelectCardThreshold;
+            if (Math.Abs(drag.Y) >= threshold.Y)
+                touch_movedTooFarForCardDraggingMode = true;
+            else if (!touch_movedTooFarForCardDraggingMode && Math.Abs(drag.X) >= threshold.X)
+                setCardDraggingMode(card);
+        }
+    }
+
+    public void setCardDraggingMode(CardDisplay? display)
+    {
+        if (builder.mode != DeckBuilderMode.deckEdit || display == touch_cardDragging)
+            return;
+
+        if (display != null)
+        {
+            audioSystem.PlayUISound(SoundKey.ui_card_flip);
+            if (display.IsShiny)
+                audioSystem.PlayUISound(SoundKey.ui_card_foil_small);
+            var copy = cardDisplayManager.Create(display.cardData.id, CardOptions.DEFAULT, builder.staticVersion);
+            copy.SetMode(false);
+            copy.SetMouseoverButtonResponse(false);
+            copy.SetTooltip(false);
+            copy.SetShiny(display.IsShiny);
+            copy.SetMaterial(display.currentMaterial);
+            copy.quantityText.SetActive(false);
+            copy.Node.SetParent(touchDragAnchor, keepWorldPose: true);
+            copy.Node.IgnoresLayout = true;
+            copy.SetAlpha(1);
+            copy.Node.Scale = new(pickUpScale);
+            copy.TweenScale(dragScale, pickUpSeconds).SetEase(Ease.OutCirc);
+            (touch_cardDragging, touch_cardDragTempCard) = (display, copy);
+            syncCardListScrollLock();
+            alignToTouchPointer(copy);
+            tryPlaceAboveTutorial(copy.Node);
+            return;
+        }
+
+        touch_cardDragging = null;
+        if (touch_cardDragTempCard is { } dragged)
+        {
+            touch_cardDragTempCard = null;
+            (dragged.Node.SortLayer, dragged.Node.SortOrder) = (null, 0);
+            tweenTargets.Add(dragged);
+            dragged
+                .TweenAlpha(0, fadeSeconds)
+                .OnComplete(() =>
+                {
+                    tweenTargets.Remove(dragged);
+                    cardDisplayManager.Release(dragged);
+                });
+        }
+        syncCardListScrollLock();
+    }
+
+    public void setMiniCardDraggingMode(MiniCardDisplay? display)
+    {
+        if (builder.mode != DeckBuilderMode.deckEdit || display == touch_miniCardDragging)
+            return;
+
+        if (display != null)
+        {
+            audioSystem.PlayUISound(SoundKey.ui_card_flip);
+            if (display.isShiny)
+                audioSystem.PlayUISound(SoundKey.ui_card_foil_small);
+            var copy = deckCardManager.Create(display.baseCardId, display.isShiny, builder.staticVersion);
+            copy.SetUnclickable();
+            copy.SetSecondCardActive(false);
+            copy.Node.SetParent(touchDragAnchor, keepWorldPose: true);
+            copy.Node.IgnoresLayout = true;
+            copy.AnimationAlpha(0, 0);
+            copy.AnimationAlpha(1, fadeSeconds);
+            list.setDeckCardSize(copy);
+            copy.Node.Pivot = Anchor.Centre;
+            (touch_miniCardDragging, touch_miniCardDragTempCard) = (display, copy);
+            list.setCurrentDeckCardQuickInspect(null);
+            syncMiniCardListScrollLock();
+            alignToTouchPointer(copy);
+            return;
+        }
+
+        touch_miniCardDragging = null;
+        if (touch_miniCardDragTempCard is { } dragged)
+        {
+            touch_miniCardDragTempCard = null;
+            tweenMiniTargets.Add(dragged);
+            dragged.AnimationAlpha(0, fadeSeconds, () =>
+            {
+                tweenMiniTargets.Remove(dragged);
+                deckCardManager.Release(dragged);
+            });
+        }
+        syncMiniCardListScrollLock();
+    }
+
+    /// <summary>A card let go over the deck joins it, flying in from where the finger left it.</summary>
+    public void releaseCardDraggingOnTarget()
+    {
+        if (touch_cardDragging != null && touch_cardDragTempCard is { } copy)
+        {
+            if (isOverDeck(touchInterface.GetTouchPosition()))
+            {
+                audioSystem.PlayUISound(SoundKey.ui_card_play_opponent);
+                builder.editing.doAddCard(copy, dragMode: true);
+            }
+            else
+                audioSystem.PlayUISound(SoundKey.card_play_invalid);
+        }
+        setCardDraggingMode(null);
+    }
+
+    /// <summary>A row let go off the deck loses a copy; let go over it, it stays as it was.</summary>
+    public void releaseMiniCardDraggingOnTarget()
+    {
+        if (touch_miniCardDragging is { } row)
+        {
+            if (isOverDeck(touchInterface.GetTouchPosition()))
+                audioSystem.PlayUISound(SoundKey.card_play_invalid);
+            else
+            {
+                audioSystem.PlayUISound(SoundKey.ui_card_play_opponent);
+                builder.editing.doRemoveCard(row);
+            }
+        }
+        setMiniCardDraggingMode(null);
+    }
+
+    public void alignToTouchPointer(MiniCardDisplay display) =>
+        display.Node.Position = new(touchDragAnchor.FromScreen(getPointerPosition()), 0);
+
+    /// <summary>The card leans into the finger's motion and settles when it stops.</summary>
+    public void alignToTouchPointer(CardDisplay cardDisplay)
+    {
+        var before = cardDisplay.Node.Position;
+        var finger = touchDragAnchor.FromScreen(getPointerPosition());
+        cardDisplay.Node.Position = new(finger, 0);
+
+        var (multi, max) = (tuning.mobile_deckDragRotateMulti, tuning.mobile_deckDragRotateMax);
+        var aboutX = Math.Clamp(multi * (finger.Y - before.Y), -max, max);
+        var aboutY = Math.Clamp(multi * -(finger.X - before.X), -max, max);
+        var aboutZ = tuning.mobile_deckDragRotateZMulti * Math.Max(aboutX, aboutY);
+        var target = Quaternion.CreateFromYawPitchRoll(
+            float.DegreesToRadians(aboutY),
+            float.DegreesToRadians(aboutX),
+            float.DegreesToRadians(aboutZ)
+        );
+        var step = Math.Min(1, tuning.mobile_deckDragRotateLerpSpeed * stage.DeltaTime);
+        cardDisplay.Node.Rotation = Quaternion.Lerp(cardDisplay.Node.Rotation, target, step);
+    }
+
+    /// <summary>Only while the tutorial's popup is open.</summary>
+    public void tryPlaceAboveTutorial(Node target)
+    {
+        if (popupsController.HasPopup("TutorialPopup"))
+            target.Sorted(SortLayer.tooltip, aboveTutorialOrder);
+    }
+
+    /// <summary>The collection scrolls unless the tutorial holds it or a card is being dragged out of it.</summary>
+    public void syncCardListScrollLock() =>
+        screen.cardListScrollArea.IsLocked = builder.grid.isCardListScrollLocked || touch_cardDragging != null;
+
+    /// <summary>The deck's list scrolls unless held, while a row is dragged, or under a finger's preview.</summary>
+    public void syncMiniCardListScrollLock() =>
+        screen.editModeScrollArea.IsLocked =
+            list.isMiniCardListScrollLocked
+            || touch_miniCardDragging != null
+            || touchInterface.IsTouchInterface() && inspection.currentDeckCardQuickInspect != null;
+
+    public Vector2 getPointerPosition() =>
+        touchInterface.IsTouchInterface() ? touchInterface.GetTouchPosition() : stage.Input.PointerPosition;
+
+    public float getInterfacePixelRatio() => (stage.ScreenSize.Y / 1080 + stage.ScreenSize.X / 1920) / 2;
 
     public void releaseTweenTargets()
     {
@@ -46,4 +325,6 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
         tweenTargets.Clear();
         tweenMiniTargets.Clear();
     }
+
+    bool isOverDeck(Vector2 pixel) => touchDragDeckTargetBox.Rect.Contains(touchDragDeckTargetBox.FromScreen(pixel));
 }

@@ -1,9 +1,22 @@
 namespace decks;
 
-/// <summary>The open deck as a list of mini cards, with its gold curve.</summary>
+/// <summary>
+/// The open deck as a list of mini cards, cheapest first, with its gold curve. A row flies in from the card that was
+/// added and away when a copy leaves; pointing at a row, or holding a finger on it, shows its card large beside the list.
+/// </summary>
 public sealed class DeckCardList(DeckBuilderController builder)
 {
+    const float flySeconds = 0.2f;
+    const float flyAwaySeconds = 0.65f;
+    const float flyAwayDistance = 160;
+    const float quickInspectFadeSeconds = 0.05f;
+    const float quickInspectBackgroundSeconds = 0.2f;
+    const float quickInspectScale = 0.75f;
+    const float quickInspectGap = 24;
+
     uint pendingFillClean;
+    CurveDisplay? goldCurveMiniDisplay;
+    CurveDisplay? goldCurveLargeDisplay;
 
     public DeckBuilderController builder { get; } = builder;
     public List<MiniCardDisplay> miniCards { get; } = [];
@@ -12,18 +25,88 @@ public sealed class DeckCardList(DeckBuilderController builder)
     public Tween? scrollDeckTween { get; set; }
     public bool isMiniCardListScrollLocked { get; set; }
 
+    /// <summary>"12/30": the deck's cards against its size.</summary>
+    public Label totalCardsCounter { get; } = Outlined(size: 30).Tinted(Theme.Cream).Literal();
+
     [Inject]
     IMainThreadTimer timer { get; init; } = null!;
 
     [Inject]
     IDeckCardManager deckCardManager { get; init; } = null!;
 
-    public void setupCurves() { }
+    [Inject]
+    ICardDisplayManager cardDisplayManager { get; init; } = null!;
 
-    /// <param name="clear">Starts the list afresh rather than updating the lines that are there.</param>
-    public void fillMiniCards(bool clear) { }
+    [Inject]
+    IDeckDisplayHelper deckDisplayHelper { get; init; } = null!;
 
-    public void fillMiniCardsClean() { }
+    [Inject]
+    IMaterialManager materialManager { get; init; } = null!;
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    ITouchInterfaceManager touchInterface { get; init; } = null!;
+
+    DeckBuilderScreen screen => builder.screenRef;
+    int version => builder.staticVersion;
+    bool isSingleFactionDeck => builder.editing._isSingleFactionDeck;
+
+    /// <summary>Where a row flies while it is neither in the list nor gone: over the whole screen.</summary>
+    Node flyLayer => screen.quickInspectBackground.Parent!;
+
+    // The gold curve: small on its button, large in the popup the button opens.
+    public void setupCurves()
+    {
+        totalCardsCounter.Under(screen.deckCountersGroup);
+        goldCurveMiniDisplay = new CurveDisplay(lineWidth: 36, withTexts: false).Sized(352, 72);
+        goldCurveMiniDisplay.Under(screen.curveButton);
+        goldCurveMiniDisplay.Setup(0, 9);
+
+        goldCurveLargeDisplay = new CurveDisplay(lineWidth: 48, withTexts: true).Sized(440, 260);
+        Panel(Heading().Localized("deckBuilder.curve.title"), goldCurveLargeDisplay)
+            .Sized(560)
+            .Anchored(Anchor.BottomRight, -DeckBuilderScreen.RightColumnWidth - 16, 120)
+            .Under(screen.curvePopup);
+        goldCurveLargeDisplay.Setup(20, 20);
+        screen.curvePopup.Fill();
+        screen.curveButton.OnClick(() =>
+        {
+            audioSystem.PlayUISound(SoundKey.ui_confirm);
+            screen.curvePopup.SetActive(!screen.curvePopup.Active);
+        });
+    }
+
+    public void updateCurves()
+    {
+        var curve = deckDisplayHelper.GetCurve(builder.currentDeck?.userCards, version);
+        goldCurveMiniDisplay?.SetData(curve);
+        goldCurveLargeDisplay?.SetData(curve);
+    }
+
+    // Laying the list out.
+
+    /// <summary>Sorts the deck and its rows, then brings the rows' widgets in line with them.</summary>
+    /// <param name="initialDraw">The list is new: nothing flies or slides into place.</param>
+    public void fillMiniCards(bool initialDraw)
+    {
+        if (screen == null)
+            throw new InvalidOperationException("fillMiniCards: Null screenRef");
+        if (screen.miniCardContainer == null)
+            throw new InvalidOperationException("fillMiniCards: Null screenRef.miniCardsContentRect");
+
+        if (builder.currentDeck is { } deck)
+        {
+            builder.editing._isSingleFactionDeck = deckDisplayHelper.IsSingleFaction(deck.userCards, version);
+            sortDeck();
+        }
+        DeckSyncRemoveCardsNoLongerNeeded();
+        DeckSyncRemainingCards(initialDraw);
+        updateCurves();
+    }
+
+    public void fillMiniCardsClean() => fillMiniCards(false);
 
     public void scheduleFillMiniCardsClean()
     {
@@ -33,10 +116,337 @@ public sealed class DeckCardList(DeckBuilderController builder)
 
     public void cancelPendingFill() => timer.CancelTimeout(ref pendingFillClean);
 
+    public void sortDeck()
+    {
+        var comparer = new DeckRowComparer(deckDisplayHelper, cardDisplayManager, version, isSingleFactionDeck);
+        builder.currentDeck?.userCards.Sort(comparer.Compare);
+        builder.currentDeckDisplay.Sort(comparer.Compare);
+    }
+
+    /// <summary>The first row of that card and finish; a new one, sorted into place, if there is none.</summary>
+    public MiniCardGroup getMiniCardGroup(int cardId, bool isShiny, Card shownCard, out bool isNew)
+    {
+        var rows = builder.currentDeckDisplay;
+        isNew = false;
+        if (rows.Find(row => row.cardId == cardId && row.isShiny == isShiny) is { } found)
+            return found;
+
+        var row = new MiniCardGroup
+        {
+            cardData = shownCard,
+            cardId = cardId,
+            isShiny = isShiny,
+        };
+        rows.Add(row);
+        sortDeck();
+        isNew = true;
+        return row;
+    }
+
+    public void DeckSyncRemoveCardsNoLongerNeeded()
+    {
+        for (var index = miniCards.Count - 1; index >= 0; index--)
+        {
+            var display = miniCards[index];
+            if (builder.currentDeckDisplay.Exists(row => row.Locator == display.GetCardLocator()))
+                continue;
+
+            miniCards.RemoveAt(index);
+            RemoveDeckCardDisplay(display);
+        }
+    }
+
+    public void DeckSyncRemainingCards(bool initialDraw)
+    {
+        var rows = builder.currentDeckDisplay;
+        for (var index = 0; index < rows.Count; index++)
+        {
+            var row = rows[index];
+            var display = GetDeckCardDisplay(row.Locator);
+            display.SetCount(row.quantity);
+            syncMiniCardMaterial(display, row);
+            syncMiniCardCost(display, isSingleFactionDeck);
+            place(display, index);
+            builder.editing.syncCollectionQuantity(new(row.cardId, false));
+            builder.editing.syncCollectionQuantity(new(row.cardId, true));
+        }
+    }
+
+    /// <summary>A new row takes its slot at once; the others keep theirs until the next layout.</summary>
+    public void SyncNewDeckCardPosition(MiniCardDisplay newDisplay)
+    {
+        var index = builder.currentDeckDisplay.FindIndex(row => row.Locator == newDisplay.GetCardLocator());
+        if (index >= 0)
+            place(newDisplay, index);
+    }
+
+    void place(MiniCardDisplay display, int index)
+    {
+        if (!miniCards.Contains(display))
+        {
+            display.Under(screen.miniCardContainer);
+            miniCards.Add(display);
+        }
+        display.Node.Scale = Vector3.One;
+        display.Node.SiblingIndex = index;
+    }
+
+    // The rows' widgets, one for each card and finish, made once and kept.
+
+    public MiniCardDisplay GetDeckCardDisplay(CardLocator locator)
+    {
+        if (!deckCardDisplays.TryGetValue(locator, out var display))
+            deckCardDisplays[locator] = display = CreateDeckCardDisplay(locator);
+        return display;
+    }
+
+    public MiniCardDisplay? GetExistingDeckCardDisplay(CardLocator locator) =>
+        deckCardDisplays.GetValueOrDefault(locator);
+
+    public MiniCardDisplay CreateDeckCardDisplay(CardLocator locator)
+    {
+        var display = deckCardManager.Create(locator.id, locator.isShiny, version);
+        setDeckCardSize(display);
+        if (!touchInterface.IsTouchInterface())
+        {
+            display.OnButton = builder.editing.onMiniCardClick;
+            display.OnRightClickButton = onMiniCardRightClick;
+            display.OnRightClickQuantityButton = builder.editing.onMiniCardQuantityRightClick;
+        }
+        display.OnQuantityButton = builder.editing.onMiniCardQuantityClick;
+        display.OnPointerEnter = onMiniCardPointerEnter;
+        display.OnPointerExit = onMiniCardPointerExit;
+        display.Node.SetActive(true);
+        return display;
+    }
+
+    public void RemoveDeckCardDisplay(MiniCardDisplay display)
+    {
+        if (builder.inspection.currentDeckCardQuickInspect == display)
+            setCurrentDeckCardQuickInspect(null);
+        if (currentDeckCardHover == display)
+            currentDeckCardHover = null;
+        deckCardDisplays.Remove(display.GetCardLocator());
+        deckCardManager.Release(display);
+    }
+
     public void releaseDeckCards()
     {
         foreach (var mini in deckCardDisplays.Values)
             deckCardManager.Release(mini);
         deckCardDisplays.Clear();
+        miniCards.Clear();
+    }
+
+    /// <summary>The rows keep the width the column gives them.</summary>
+    public void setDeckCardSize(MiniCardDisplay display) =>
+        display.Node.Size = new(MiniCardDisplay.RowSize.X, MiniCardDisplay.RowSize.Y);
+
+    /// <summary>Grey while the deck holds more copies than the player owns.</summary>
+    public void syncMiniCardMaterial(MiniCardDisplay display, MiniCardGroup row)
+    {
+        var isDepleted = builder.userCardsManager.GetOwnedCount(row.Locator) < row.quantity;
+        deckCardManager.SetMaterial(
+            display,
+            isDepleted ? materialManager.CardDepletedMaterial : materialManager.SpriteDefault
+        );
+        display.SetDepletedColor(isDepleted);
+    }
+
+    /// <summary>The shown cost, green while devotion makes the card cheaper than it is.</summary>
+    public void syncMiniCardCost(MiniCardDisplay display, bool isSingleFaction)
+    {
+        var card = display.pointToCardData;
+        var cost = deckDisplayHelper.GetMiniCardCost(card, isSingleFaction);
+        display.coinModeCost.Text = cost.ToString();
+        display.coinModeCost.Color = cost < card.cost ? new Color(0, 1, 0) : Color.White;
+    }
+
+    // Rows flying in and out.
+
+    /// <summary>A copy of the row flies from the card that was added to where the row is.</summary>
+    public void showMiniCardFlyIn(CardLocator locator, CardDisplay? source, bool dragMode, bool autobuildMode)
+    {
+        if (!dragMode)
+            source = builder.grid.getCardDisplay(locator);
+        var target = GetExistingDeckCardDisplay(locator);
+        var showInvisible = target is { Count: 1 };
+
+        var flyer = temporaryRow(locator);
+        var end = target?.Node.WorldPosition ?? Vector3.Zero;
+        flyer.Node.WorldPosition = end;
+        var endLocal = flyer.Node.Position;
+        if (source != null)
+            flyer.Node.WorldPosition = source.Node.WorldPosition + new Vector3(5 * builder.deckScale, 0, 0);
+        else if (autobuildMode)
+            flyer.Node.WorldPosition = screen.autobuildButton.Node.WorldPosition;
+
+        if (showInvisible)
+            target!.Node.Alpha = 0;
+        else
+            endLocal += new Vector3(10 * builder.deckScale, 0, 0);
+
+        flyer.AnimatePosition(
+            endLocal,
+            flySeconds,
+            () =>
+            {
+                if (target is { IsDestroyed: false })
+                {
+                    if (showInvisible)
+                        target.Node.Alpha = 1;
+                    else
+                        target.SyncShinyStackDisplay();
+                }
+                deckCardManager.Release(flyer);
+            },
+            lockMoveTweenParam: true
+        );
+    }
+
+    /// <summary>A copy of the row fades as it drifts off to the left.</summary>
+    public void showMiniCardFlyAway(CardLocator locator)
+    {
+        var flyer = temporaryRow(locator);
+        flyer.Node.WorldPosition = GetExistingDeckCardDisplay(locator)?.Node.WorldPosition ?? Vector3.Zero;
+        flyer.AnimationAlpha(0, flyAwaySeconds);
+        flyer.AnimatePosition(
+            flyer.Node.Position - new Vector3(flyAwayDistance, 0, 0),
+            flyAwaySeconds,
+            () => deckCardManager.Release(flyer),
+            lockMoveTweenParam: true
+        );
+    }
+
+    MiniCardDisplay temporaryRow(CardLocator locator)
+    {
+        var flyer = deckCardManager.Create(locator.id, locator.isShiny, version);
+        flyer.SetUnclickable();
+        flyer.SetSecondCardActive(false);
+        setDeckCardSize(flyer);
+        flyer.Under(flyLayer);
+        flyer.Node.IgnoresLayout = true;
+        flyer.Node.Scale = new(builder.deckScale);
+        syncMiniCardCost(flyer, isSingleFactionDeck);
+        return flyer;
+    }
+
+    // A row's card shown large beside the list.
+
+    public void setCurrentDeckCardQuickInspect(MiniCardDisplay? display)
+    {
+        var inspection = builder.inspection;
+        if (inspection.currentDeckCardQuickInspect == display)
+            return;
+
+        if (inspection.miniMouseoverInspectCardDisplay is { } shown)
+        {
+            shown.SetAlpha(1);
+            cardDisplayManager.Release(shown);
+            inspection.miniMouseoverInspectCardDisplay = null;
+        }
+        inspection.currentDeckCardQuickInspect = display;
+        inspection.quickInspectAlphaTween?.Kill();
+        var background = screen.quickInspectBackground;
+        if (display != null)
+        {
+            var face = cardDisplayManager.Create(display.baseCardId, CardOptions.DEFAULT, version);
+            face.SetMode(false);
+            face.SetMouseoverButtonResponse(false);
+            face.SetShiny(display.isShiny);
+            face.SetMaterial(materialManager.SpriteDefault);
+            face.SetTooltip(false);
+            face.Under(flyLayer);
+            face.Node.IgnoresLayout = face.Node.IgnoresPointer = true;
+            face.Node.Scale = new(quickInspectScale * builder.deckScale);
+            face.Node.Pivot = Anchor.Centre;
+            face.Node.Position = quickInspectPosition(display, face);
+            face.SetAlpha(0);
+            face.TweenAlpha(1, quickInspectFadeSeconds);
+            inspection.miniMouseoverInspectCardDisplay = face;
+            // Only a shade: the pointer goes on to the rows, so that the next one can be looked at.
+            background.IgnoresPointer = true;
+            background.SetActive(true);
+            inspection.quickInspectAlphaTween = background.TweenAlpha(1, quickInspectBackgroundSeconds);
+        }
+        else
+            inspection.quickInspectAlphaTween = background
+                .TweenAlpha(0, quickInspectBackgroundSeconds)
+                .SetDelay(quickInspectFadeSeconds)
+                .OnComplete(() => background.SetActive(false));
+        builder.crafting.updateCurrencyTitleColor();
+        builder.dragging.syncMiniCardListScrollLock();
+    }
+
+    /// <summary>Left of the deck column, level with the row, and wholly on the screen.</summary>
+    Vector3 quickInspectPosition(MiniCardDisplay row, CardDisplay face)
+    {
+        var column = screen.deckColumn;
+        var columnLeft = flyLayer.ToLocal(column.ToWorld(new(column.Rect.Left, 0, 0))).X;
+        var rowY = flyLayer.ToLocal(row.centerPoint.WorldPosition).Y;
+        var half = face.Node.Size * face.Node.Scale.X / 2;
+        var reach = flyLayer.Size.Y / 2 - half.Y - quickInspectGap;
+        return new(columnLeft - half.X - quickInspectGap, Math.Clamp(rowY, -reach, reach), 0);
+    }
+
+    public void onMiniCardPointerEnter(MiniCardDisplay display)
+    {
+        currentDeckCardHover = display;
+        var previewing = builder.inspection.currentDeckCardQuickInspect != null;
+        if (touchInterface.IsTouchInterface() ? previewing : builder.dragging.touch_cardDragging == null)
+            setCurrentDeckCardQuickInspect(display);
+    }
+
+    public void onMiniCardPointerExit(MiniCardDisplay display)
+    {
+        if (currentDeckCardHover == display)
+            currentDeckCardHover = null;
+        if (!touchInterface.IsTouchInterface() && builder.inspection.currentDeckCardQuickInspect == display)
+            setCurrentDeckCardQuickInspect(null);
+    }
+
+    /// <summary>Finds the row's card in the collection.</summary>
+    public void onMiniCardRightClick(MiniCardDisplay display)
+    {
+        builder.inspection.clearInspects();
+        audioSystem.PlayUISound(SoundKey.deckbuilder_inspect);
+        builder.inspection.scrollToCard(display.baseCardId, 0, tryCount: 1);
+    }
+}
+
+/// <summary>
+/// Orders a deck's entries and rows by shown cost, then by title; a card's shiny row follows its plain one. Equal rows
+/// compare as 0, as a sort needs.
+/// </summary>
+public sealed class DeckRowComparer(
+    IDeckDisplayHelper helper,
+    ICardDisplayManager cards,
+    int version,
+    bool isSingleFaction
+)
+{
+    public int Compare(UserCard? a, UserCard? b) =>
+        ReferenceEquals(a, b) ? 0
+        : a == null ? -1
+        : b == null ? 1
+        : compareCards(a.cardData, b.cardData);
+
+    public int Compare(MiniCardGroup? a, MiniCardGroup? b)
+    {
+        if (ReferenceEquals(a, b))
+            return 0;
+        if (a == null || b == null)
+            return a == null ? -1 : 1;
+
+        var byCard = compareCards(a.cardData, b.cardData);
+        return byCard != 0 ? byCard : a.isShiny.CompareTo(b.isShiny);
+    }
+
+    int compareCards(Card a, Card b)
+    {
+        var byCost = helper.GetMiniCardCost(a, isSingleFaction).CompareTo(helper.GetMiniCardCost(b, isSingleFaction));
+        return byCost != 0
+            ? byCost
+            : string.CompareOrdinal(cards.GetTitle(a.id, version), cards.GetTitle(b.id, version));
     }
 }

@@ -1,20 +1,378 @@
 namespace decks;
 
-/// <summary>Adding cards to the open deck and taking them out, within its limits.</summary>
+/// <summary>
+/// Adding cards to the open deck and taking them out, one copy at a time, within its limits: at most 60 cards, its
+/// factions (with a lobby draft's splash), each card's copy limit and, unless unowned cards are shown, the copies owned.
+/// The deck changes in memory only; it is saved when it is closed.
+/// </summary>
 public sealed class DeckEditing(DeckBuilderController builder)
 {
+    /// <summary>A deck being edited never holds more, whatever its own size rules.</summary>
+    public const int MAX_DECK_CARDS = 60;
+
+    /// <summary>A configured faction limit of 0 means none.</summary>
+    const int noFactionLimit = 1000;
+
+    const int rowClickLockMs = 200;
+
     public DeckBuilderController builder { get; } = builder;
     public bool _isSingleFactionDeck { get; set; }
     public bool tutorialPreventInspect { get; set; }
+
+    /// <summary>After every removal through a row. The tutorial listens.</summary>
     public Action<MiniCardGroup>? MiniCardClickCallback { get; set; }
+
+    /// <summary>After every copy added. The tutorial listens.</summary>
     public Action<CardLocator>? AddCardToDeckCallback { get; set; }
 
-    public void updateDeckCounters() { }
+    [Inject]
+    IMainThreadTimer timer { get; init; } = null!;
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    IErrorFlyupController errorFlyupController { get; init; } = null!;
+
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
+
+    [Inject]
+    IDeckDisplayHelper deckDisplayHelper { get; init; } = null!;
+
+    [Inject]
+    INewCardsTracker newCardsTracker { get; init; } = null!;
+
+    DeckCardList list => builder.deckCardList;
+    UserDeckInstance? deck => builder.currentDeck;
+    StaticData data => builder.staticData;
 
     /// <summary>Whether the open deck has as many factions as a deck may have.</summary>
-    public bool hasAllFactions()
+    public bool hasAllFactions() => deck != null && deck.factions.Count >= getDeckFactionLimit();
+
+    public int getDeckFactionLimit()
     {
-        var deck = builder.currentDeck;
-        return deck != null && deck.factions.Count >= builder.staticData.GameConfig.deckFactionLimit;
+        var limit = builder.isLobbyDraft ? data.EconomyConfig.draft_deckFactionLimit : data.GameConfig.deckFactionLimit;
+        return limit == 0 ? noFactionLimit : limit;
     }
+
+    /// <summary>Only a lobby draft lets a deck touch one faction more with a few cards.</summary>
+    public int getColorSplashLimit() => builder.isLobbyDraft ? data.EconomyConfig.draft_colorSplashAmount : 0;
+
+    /// <summary>Every faction of the deck's cards, the splash too, in the order first met.</summary>
+    public List<Faction> getAllFactionsIncludingSplash(UserDeckInstance deckInstance)
+    {
+        List<Faction> factions = [];
+        foreach (var entry in deckInstance.userCards.Where(entry => entry.quantity >= 1))
+        foreach (var faction in factionsOf(entry.cardData))
+            if (!factions.Contains(faction))
+                factions.Add(faction);
+        return factions;
+    }
+
+    /// <summary>
+    /// Whether the deck, with the added card if one is given, keeps to its factions. On success, its factions with the
+    /// most copies first, the splash left out.
+    /// </summary>
+    public (FactionValidityCheckResult result, List<Faction>? factions) testFactionValidity(
+        UserDeckInstance deckInstance,
+        Card? addedCard
+    )
+    {
+        var (limit, splash) = (getDeckFactionLimit(), getColorSplashLimit());
+        var counts = new OrderedDictionary<Faction, int>();
+        if (addedCard != null)
+            count(counts, addedCard, 1);
+        foreach (var entry in deckInstance.userCards.Where(entry => entry.quantity > 0))
+            count(counts, entry.cardData, entry.quantity);
+
+        var kept = counts.Select(pair => new FactionCount(pair.Key, pair.Value)).ToList();
+        if (counts.Count > limit + (splash > 0 ? 1 : 0))
+            return (FactionValidityCheckResult.hardFactionLimit, null);
+
+        if (splash > 0 && counts.Count == limit + 1)
+        {
+            if (!kept.Exists(faction => faction.count <= splash))
+                return (FactionValidityCheckResult.tooManySplash, null);
+            kept.Remove(kept.MinBy(faction => faction.count));
+        }
+        return (
+            FactionValidityCheckResult.success,
+            [.. kept.OrderByDescending(faction => faction.count).Select(faction => faction.faction)]
+        );
+    }
+
+    /// <summary>Adds one copy if every rule allows it, and says why not if one does not.</summary>
+    public bool tryAddCard(Card cardData, bool isShiny)
+    {
+        if (builder.mode != DeckBuilderMode.deckEdit || deck is not { } current)
+            return false;
+
+        var locator = new CardLocator(cardData.id, isShiny);
+        var total = current.userCards.Sum(entry => entry.quantity);
+        var entry = current.userCards.FindLast(entry => new CardLocator(entry) == locator);
+        if (total >= MAX_DECK_CARDS)
+            return refuse("deckBuilder.error.tooMany", sound: false);
+
+        var (result, factions) = testFactionValidity(current, cardData);
+        if (result == FactionValidityCheckResult.tooManySplash)
+            return refuse(
+                textManager.GetText("deckBuilder.error.tooManySplash").Replace("##", getColorSplashLimit().ToString()),
+                sound: false,
+                isKey: false
+            );
+        if (result == FactionValidityCheckResult.hardFactionLimit)
+            return refuseFaction(current, cardData);
+
+        if (copiesOf(current, cardData) >= builder.userCardsManager.GetCopyLimit(cardData, builder.staticVersion))
+            return refuse("deckBuilder.error.tooManyCopies", sound: true);
+        if (!builder.filters.isShowUnowned && (entry?.quantity ?? 0) >= builder.userCardsManager.GetOwnedCount(locator))
+            return refuse("deckBuilder.error.dontHave", sound: true);
+
+        if (factions != null)
+            current.factions = factions;
+        if (entry == null)
+        {
+            current.userCards.Add(entry = new UserCard { cardData = cardData, isShiny = isShiny });
+            _isSingleFactionDeck = deckDisplayHelper.IsSingleFaction(current.userCards, builder.staticVersion);
+            list.sortDeck();
+        }
+
+        var row = list.getMiniCardGroup(entry.cardData.id, entry.isShiny, shownCard(entry.cardData), out var isNew);
+        row.quantity++;
+        var display = list.GetDeckCardDisplay(row.Locator);
+        if (isNew)
+            list.SyncNewDeckCardPosition(display);
+        lockRowClicks(display);
+        entry.quantity++;
+
+        list.fillMiniCards(false);
+        syncCollectionQuantityFromDeck();
+        updateDeckCounters();
+        builder.deckListPanel.updateFactionListDisplay();
+        AddCardToDeckCallback?.Invoke(locator);
+        return true;
+    }
+
+    /// <summary>Adds a copy of a collection card, which then flies into its row.</summary>
+    public void doAddCard(CardDisplay display, bool dragMode)
+    {
+        if (tryAddCard(display.cardData, display.IsShiny))
+            list.showMiniCardFlyIn(new(display.cardData.id, display.IsShiny), display, dragMode, autobuildMode: false);
+    }
+
+    /// <summary>A row's plus adds a plain copy of the card it shows, whatever the row's finish.</summary>
+    public void doAddCard(MiniCardDisplay deckCardDisplay) => tryAddCard(deckCardDisplay.pointToCardData, false);
+
+    /// <summary>Takes one copy out. True when a row or an entry of the deck disappeared with it.</summary>
+    public bool removeCard(int cardStaticId, bool isShiny, out MiniCardGroup targetGroup)
+    {
+        var locator = new CardLocator(cardStaticId, isShiny);
+        var display = list.GetExistingDeckCardDisplay(locator)
+            ?? throw new InvalidOperationException("deckbuilder.removeCard null display: " + cardStaticId);
+        targetGroup = list.getMiniCardGroup(display.baseCardId, display.isShiny, display.pointToCardData, out _);
+        if (targetGroup.quantity <= 0)
+            throw new InvalidOperationException("deckbuilder.removeCard quantity is zero");
+
+        var gone = false;
+        targetGroup.quantity--;
+        if (targetGroup.quantity == 0)
+        {
+            if (!builder.currentDeckDisplay.Remove(targetGroup))
+                throw new InvalidOperationException("deckbuilder.removeCard targetGroup index is -1");
+            gone = true;
+        }
+        else
+            display.SetCount(targetGroup.quantity);
+
+        if (deck!.userCards.FindLast(entry => new CardLocator(entry) == locator) is { } entry)
+        {
+            entry.quantity--;
+            list.showMiniCardFlyAway(locator);
+            if (entry.quantity < 1)
+            {
+                deck.userCards.Remove(entry);
+                gone = true;
+            }
+            syncCollectionQuantity(new(cardStaticId, false));
+            syncCollectionQuantity(new(cardStaticId, true));
+        }
+
+        if (testFactionValidity(deck, null).factions is { } factions)
+            deck.factions = factions;
+        return gone;
+    }
+
+    public void doRemoveCard(MiniCardDisplay display)
+    {
+        if (removeCard(display.baseCardId, display.isShiny, out var row))
+            list.fillMiniCards(false);
+        else
+            list.syncMiniCardMaterial(display, row);
+        updateDeckCounters();
+        builder.deckListPanel.updateFactionListDisplay();
+        MiniCardClickCallback?.Invoke(row);
+    }
+
+    // Clicks and taps.
+
+    /// <summary>In the card tabs a click looks at the card; while editing, it adds a copy.</summary>
+    public void onCardClick(CardDisplay display)
+    {
+        var inspection = builder.inspection;
+        if (builder.mode is DeckBuilderMode.collection or DeckBuilderMode.craftingMode)
+        {
+            inspection.onRightClickCard(display);
+            return;
+        }
+        if (inspection.isCurrentInspect && inspection.currentInspectLocator == locatorOf(display))
+        {
+            inspection.clearInspects();
+            return;
+        }
+
+        inspection.markAsSeen(display);
+        inspection.clearInspects();
+        if (builder.mode != DeckBuilderMode.deckEdit)
+            return;
+
+        audioSystem.PlayUISound(SoundKey.deckbuilder_addcard);
+        doAddCard(display, dragMode: false);
+    }
+
+    public void onMiniCardQuantityClick(MiniCardDisplay display)
+    {
+        audioSystem.PlayUISound(SoundKey.deckbuilder_addcard);
+        doAddCard(display);
+    }
+
+    public void onMiniCardQuantityRightClick(MiniCardDisplay display) => onMiniCardQuantityClick(display);
+
+    public void onMiniCardClick(MiniCardDisplay display)
+    {
+        audioSystem.PlayUISound(SoundKey.deckbuilder_removecard);
+        doRemoveCard(display);
+    }
+
+    public void onNewFlagClick(CardDisplay display)
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        builder.inspection.markAsSeen(display);
+    }
+
+    /// <summary>The deck's count against its size, and its curve.</summary>
+    public void updateDeckCounters()
+    {
+        if (deck is not { } current)
+            return;
+
+        var counters = builder.userDecksManager.GetDeckCounters(current.userCards);
+        var max = builder.userDecksManager.GetDeckSizeMax(current, builder.staticVersion);
+        var text = textManager.GetText("deckBuilder.cardCounter");
+        list.totalCardsCounter.Text = text.Replace("#*", counters.totalCards.ToString()).Replace("**", max.ToString());
+        list.updateCurves();
+    }
+
+    // The collection's counts under its faces.
+
+    public void syncCollectionQuantityFromDeck()
+    {
+        if (deck == null)
+            return;
+        foreach (var entry in deck.userCards.ToList())
+        {
+            syncCollectionQuantity(new(entry.cardData.id, false));
+            syncCollectionQuantity(new(entry.cardData.id, true));
+        }
+    }
+
+    public void syncCollectionQuantity(CardLocator locator)
+    {
+        if (builder.grid.getCardDisplay(locator) is { } face)
+            builder.counts.syncCardDisplay(face, builder.counts.getCardCount(locator), isDetailView: false);
+    }
+
+    public void silentMarkAsSeen(CardDisplay display)
+    {
+        if (display.cardData != null)
+            newCardsTracker.ClearNew(display.cardData.id, builder.staticVersion);
+    }
+
+    // What the tutorial asks.
+
+    public MiniCardDisplay? FindDeckCard(string name) =>
+        list.miniCards.OrderBy(row => row.Node.SiblingIndex).FirstOrDefault(row => row.pointToCardData.name == name);
+
+    public int IsInDeck(string name) =>
+        deck?.userCards.Find(entry => entry.cardData.name == name && entry.quantity >= 1)?.quantity ?? 0;
+
+    public void LockMiniCardScroll(bool value)
+    {
+        list.isMiniCardListScrollLocked = value;
+        builder.dragging.syncMiniCardListScrollLock();
+    }
+
+    public void LockCardScroll(bool value)
+    {
+        builder.grid.isCardListScrollLocked = value;
+        builder.dragging.syncCardListScrollLock();
+    }
+
+    public void PreventInspect(bool value) => tutorialPreventInspect = value;
+
+    bool refuseFaction(UserDeckInstance current, Card card)
+    {
+        var message =
+            current.factions.Contains(card.color) ? ""
+            : getColorSplashLimit() > 0 ? "deckBuilder.error.tooManyColors"
+            : "deckBuilder.error.wrongFaction";
+        if (card.secondaryColors.Any(colour => !current.factions.Contains(colour)))
+            message = "deckBuilder.error.wrongFactionSecondary";
+        return message == "" ? false : refuse(message, sound: false);
+    }
+
+    bool refuse(string message, bool sound, bool isKey = true)
+    {
+        if (sound)
+            audioSystem.PlayUISound(SoundKey.card_play_invalid);
+        errorFlyupController.PlayCenter(isKey ? textManager.GetText(message) : message);
+        return false;
+    }
+
+    void lockRowClicks(MiniCardDisplay display)
+    {
+        display.SetUnclickable();
+        builder.activeTimers.Add(timer.SetTimeoutMs(rowClickLockMs, () =>
+            {
+                if (!display.IsDestroyed)
+                    display.SetClickable();
+            }));
+    }
+
+    /// <summary>The card a row shows: for an alternative art, the card it refers to.</summary>
+    Card shownCard(Card card) => card.isAltArt ? data.Cards.GetValueOrDefault(card.altArtRef) ?? card : card;
+
+    /// <summary>Plain and shiny copies together, and alternative arts with the card they refer to.</summary>
+    static int copiesOf(UserDeckInstance current, Card card) =>
+        current
+            .userCards.Where(entry =>
+                entry.cardData.id == card.id
+                || entry.cardData.isAltArt && entry.cardData.altArtRef == card.id
+                || card.isAltArt && card.altArtRef == entry.cardData.id
+            )
+            .Sum(entry => entry.quantity);
+
+    static void count(OrderedDictionary<Faction, int> counts, Card card, int quantity)
+    {
+        foreach (var faction in factionsOf(card))
+            counts[faction] = counts.GetValueOrDefault(faction) + quantity;
+    }
+
+    /// <summary>A neutral card counts for no faction, not even with second colours.</summary>
+    static IEnumerable<Faction> factionsOf(Card card) =>
+        card.color == Faction.neutral
+            ? []
+            : [card.color, .. card.secondaryColors.Where(colour => colour != card.color)];
+
+    static CardLocator locatorOf(CardDisplay face) => new(face.cardData.id, face.IsShiny);
 }

@@ -14,6 +14,7 @@ public sealed class MasterContext : Context
         this.BindCards();
         this.BindHttp();
         this.BindSockets();
+        this.BindMatches();
         this.BindAccount();
         this.BindProgression();
         this.BindDecks();

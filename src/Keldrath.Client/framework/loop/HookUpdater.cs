@@ -40,6 +40,9 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IEndPointFinder endPointFinder { get; init; }
     public required ITCPServicesUpdate tcpServicesUpdate { get; init; }
     public required IWebSocketsLayer webSocketsLayer { get; init; }
+    public required IMatchmakingService matchmakingService { get; init; }
+    public required IBattleServerManager battleServerManager { get; init; }
+    public required IBattleEndListener battleEndListener { get; init; }
 
     bool systemReady;
 
@@ -69,6 +72,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         letterboxing.Update();
         screenController.Update();
         popupsController.Update();
+        matchmakingService.Update();
+        battleServerManager.Update();
         userIDController.Update();
         battleHook.Update();
     }
@@ -83,6 +88,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             httpServicesUpdate.OnApplicationQuit,
             cardDisplayManager.OnApplicationQuit,
             battleHook.OnApplicationQuit,
+            battleEndListener.OnApplicationQuit,
+            battleServerManager.OnApplicationQuit,
             tcpServicesUpdate.OnApplicationQuit,
             webSocketsLayer.Destroy,
             mailManager.Destroy,

@@ -92,7 +92,7 @@ public sealed class EventManager(IClock clock) : UserDataService("EventManager")
         var body = new JoinEventData
         {
             clientSimVersion = SimulationVersion.VERSION,
-            randomGenLobbyName = matchmakingService.GenerateLobbyName(),
+            randomGenLobbyName = matchmakingService.GetRandomLobbyName(),
         };
         switch (await requests.AskOrReload<JoinEventResultData>(Paths.joinEvent, body))
         {

@@ -6,9 +6,20 @@ public enum BattleNetworkSignalId
     matchEnded,
 }
 
-/// <summary>The connection to the battle server, between battles.</summary>
+/// <summary>Takes the player to a match on a battle server, whichever connection the server's order came by.</summary>
 public interface IBattleServerManager
 {
+    /// <summary>True while a battle is being joined: matchmaking and the lobby hold back meanwhile.</summary>
+    bool IsStartingBattle { get; }
+
+    void Setup();
+
+    /// <param name="retryCount">How many failed joins are tried again.</param>
+    void TrySendToMatch(string matchId, string ip, int port, string serverId, int retryCount);
+
+    void Update();
+    void OnApplicationQuit();
+
     /// <summary>Keeps the connection that much longer, for the last messages of a match.</summary>
     void SetMaintainConnectionForDuration(float seconds);
 }
@@ -26,26 +37,37 @@ public interface IMatchmakingService
     bool IsSearching { get; }
     bool IsConnecting { get; }
     bool IsDraft { get; }
+    int Risk { get; }
 
+    void Setup();
+    void Update();
     void StartQuickMatch(int deckId, int starRisk);
+    void StartDraft();
     void ShowMatchmakingPopup();
-    void Stop();
+
+    /// <summary>Refused, with false, in the moments after a proposed match was accepted.</summary>
+    bool Stop();
 
     /// <summary>Stops even when a match has been found.</summary>
     void ForceStop();
 
-    string GenerateLobbyName();
+    string GetRandomLobbyName();
+    int GetDeckBox();
 }
 
 /// <summary>Watching other players' matches.</summary>
 public interface ISpectatingService
 {
+    void Setup();
+    void SpectateMatch(string matchId, string ip, int port);
     void OnExitBattle();
 }
 
 /// <summary>Rejoins a match that was interrupted.</summary>
 public interface IReconnectBattleService : IReconnectRecordsPort
 {
+    void SaveBattle(string matchId, string ip, int port, string serverId);
+
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     bool CheckStartupReconnect();
 
@@ -75,6 +97,9 @@ public interface IBattleInterfaceNetworkEvents
     void SendCardInspect(CardDisplay? card);
     void SendCardSelect(CardDisplay? card);
     void SendMapObjectSelect(MapObjectInstance? instance);
+
+    /// <summary>What the other side points at, as the battle server relays it.</summary>
+    void ReceivedMessage(byte[] body);
 }
 
 /// <summary>Receives the actions of a battle that is being watched.</summary>

@@ -15,7 +15,7 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
     const double reauthLoopGuardSec = 5;
     const double waitForConnectionSec = 5;
     const float waitForConnectionStepSec = 0.25f;
-    const int readBufferLength = 256 * 1024;
+    const int readBufferLength = 64 * 1024;
 
     public required IUserAuthManager userAuthManager { get; init; }
     public required IUserIDController userIDController { get; init; }

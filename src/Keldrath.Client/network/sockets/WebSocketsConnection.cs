@@ -12,6 +12,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
 {
     public const int MESSAGE_ID_BYTES = WebSocketFrames.MessageIdBytes;
     const int receiveBufferLength = 1_048_576;
+    const int firstReceiveBufferLength = 16_384;
     const float readTimeoutSec = 30;
     const float longestWaitSec = 30;
     const double connectTimeoutSec = 10;
@@ -23,7 +24,9 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     readonly IMainThreadTimer timer;
     readonly IMainThread mainThread;
     readonly List<ConnectionHold> connectionHolds = [];
-    readonly byte[] bytes = new byte[receiveBufferLength];
+
+    // Grows to the largest message taken, as far as 1 MiB: many clients may share a process.
+    byte[] bytes = new byte[firstReceiveBufferLength];
     readonly List<TCPServerMessage> incomingMessageList = new(8);
     readonly List<TCPClientMessage> queuedOutgoingMessages = new(8);
     readonly SemaphoreSlim sendGate = new(1, 1);
@@ -242,6 +245,8 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
             var tooLarge = false;
             while (true)
             {
+                if (size == bytes.Length && bytes.Length < receiveBufferLength)
+                    Array.Resize(ref bytes, Math.Min(bytes.Length * 2, receiveBufferLength));
                 var room = size < bytes.Length ? bytes.AsMemory(size) : bytes.AsMemory();
                 var result = await socket.ReceiveAsync(room, source.Token).ConfigureAwait(false);
                 if (result.MessageType == WebSocketMessageType.Close)
@@ -254,7 +259,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
                     continue;
                 if (!tooLarge)
                     return size;
-                LogError($"A message of more than {bytes.Length} bytes from {url} was passed over.");
+                LogError($"A message of more than {receiveBufferLength} bytes from {url} was passed over.");
                 return -1;
             }
         }
@@ -353,8 +358,9 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         waitTimeSecs = waitTimeSecs == 0 ? 1 : Math.Min(waitTimeSecs * 2, longestWaitSec);
         WriteLog("Start reconnect method");
         await disconnect().ConfigureAwait(false);
-        var stretch = 1 + Random.Shared.NextDouble() * 0.2;
-        await timer.AwaitSec((float)(waitTimeSecs * stretch)).ConfigureAwait(false);
+        var wait = (float)(waitTimeSecs * (1 + Random.Shared.NextDouble() * 0.2));
+        WriteLog($"Next connection attempt in {wait:F3} s");
+        await timer.AwaitSec(wait).ConfigureAwait(false);
         await connect().ConfigureAwait(false);
     }
 

@@ -43,8 +43,11 @@ public class ScrollView : PointerTarget
 
     public event Action? Scrolled;
 
-    protected internal override bool TakesDrags => true;
-    protected internal override bool TakesWheel => true;
+    /// <summary>Held where it is: neither a drag nor the wheel moves it.</summary>
+    public bool IsLocked { get; set; }
+
+    protected internal override bool TakesDrags => !IsLocked;
+    protected internal override bool TakesWheel => !IsLocked;
 
     /// <summary>Scrolls no further than it takes to show all of something in the content.</summary>
     public void Reveal(Element item)

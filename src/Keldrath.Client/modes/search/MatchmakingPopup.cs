@@ -1,0 +1,45 @@
+namespace modes;
+
+/// <summary>How the search for an opponent is going. Closing it leaves the search running; only cancel ends it.</summary>
+public sealed class MatchmakingPopup : PopupDisplay
+{
+    [Inject]
+    IMatchmakingService matchmakingService { get; init; } = null!;
+
+    readonly Label titleText,
+        bodyText;
+
+    public MatchmakingPopup() =>
+        this.With(
+            dismissibleModal(
+                Dialog(
+                    760,
+                    titleText = Heading(),
+                    bodyText = Paragraph(),
+                    ButtonRow(
+                        cancelButton = SecondaryButton().Localized("popup.matchmaking.cancel"),
+                        playButton = PrimaryButton().Localized("generic.ok")
+                    )
+                )
+            )
+        );
+
+    public AdvancedButton cancelButton { get; }
+    public AdvancedButton playButton { get; }
+
+    public override void Setup()
+    {
+        responsiveButton(cancelButton, () => closeWith(SoundKey.ui_back, () => matchmakingService.Stop()));
+        responsiveButton(playButton, () => closeWith(SoundKey.ui_confirm));
+        follow(sync, MatchmakingSignalId.stateUpdate);
+    }
+
+    void sync()
+    {
+        var isSearching = matchmakingService.IsSearching;
+        titleText.Text = textManager.GetText(
+            isSearching ? "popup.matchmaking.searching" : "popup.matchmaking.connecting"
+        );
+        bodyText.Text = isSearching ? textManager.GetText("popup.matchmaking.body") : "";
+    }
+}

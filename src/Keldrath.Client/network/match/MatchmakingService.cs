@@ -1,0 +1,225 @@
+using System.Text;
+
+namespace network;
+
+/// <inheritdoc cref="IMatchmakingService"/>
+public sealed partial class MatchmakingService() : AppSubsystem("MatchmakingService"), IMatchmakingService
+{
+    const float enterTimeoutSec = 30;
+    const float checkinIntervalSec = 10;
+    const float checkinTimeoutSec = 20;
+    const float acceptanceHoldSec = 20;
+    const string popupName = "MatchmakingPopup";
+
+    public required ISignalBus signalBus { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required AppVersion appVersion { get; init; }
+    public required ITextManager textManager { get; init; }
+    public required IPopupsController popupsController { get; init; }
+    public required IAnalyticsController analyticsController { get; init; }
+    public required IBattleServerManager battleServerManager { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required IUserDecksManager userDecksManager { get; init; }
+    public required IBattleConnectionTester battleConnectionTester { get; init; }
+    public required IWebSocketsLayer webSocketsLayer { get; init; }
+    public required IEndPointFinder endPointFinder { get; init; }
+    public required IClock clock { get; init; }
+    public required IHost host { get; init; }
+    public required AppSettings settings { get; init; }
+    public required IDeviceRandomPort random { get; init; }
+
+    bool isSearching,
+        isConnecting,
+        isSendingPing;
+    double sentConfirmationTimeSec,
+        lastCheckinTimeSec;
+    int deckId,
+        deckBox;
+    ConnectionHold? connectionHold;
+
+    public bool IsAvailable => endPointFinder.MatchmakingHost != "";
+
+    public bool IsSearching
+    {
+        get => isSearching;
+        private set
+        {
+            isSearching = value;
+            signalBus.Dispatch(MatchmakingSignalId.stateUpdate);
+        }
+    }
+
+    public bool IsConnecting
+    {
+        get => isConnecting;
+        private set
+        {
+            isConnecting = value;
+            signalBus.Dispatch(MatchmakingSignalId.stateUpdate);
+        }
+    }
+
+    public bool IsDraft { get; private set; }
+    public int Risk { get; private set; }
+
+    public int GetDeckBox() => deckBox;
+
+    public void Setup()
+    {
+        WriteLog("Setup");
+        webSocketsLayer.OnMessage(onMessage);
+    }
+
+    public void Update()
+    {
+        if (isSearching && !isSendingPing && clock.GetTime() - lastCheckinTimeSec >= checkinIntervalSec)
+            checkIn().Forget();
+    }
+
+    public void StartQuickMatch(int deckId, int starRisk)
+    {
+        WriteLog("Do start with deck id " + deckId);
+        (this.deckId, Risk, IsDraft) = (deckId, starRisk, false);
+        if (userDecksManager.GetUserDeck(deckId) is { } deck)
+            deckBox = deck.boxId;
+        analyticsController.QuickMatchEnterQueue(false, deckId, starRisk);
+        sendJoinRequest();
+    }
+
+    public void StartDraft()
+    {
+        WriteLog("Start draft search");
+        (deckId, Risk, IsDraft) = (0, 0, true);
+        analyticsController.QuickMatchEnterQueue(true, 0, 0);
+        sendJoinRequest();
+    }
+
+    public void ShowMatchmakingPopup() =>
+        popupsController.ShowPopup(popupName, new PopupOptions { ignoreIfExists = true });
+
+    public bool Stop()
+    {
+        if (isAcceptancePending)
+            return false;
+
+        if (isSearching)
+            analyticsController.QuickMatchCancelQueue(IsDraft, Risk);
+        leave();
+        return true;
+    }
+
+    public void ForceStop() => leave();
+
+    bool isAcceptancePending =>
+        sentConfirmationTimeSec != 0 && clock.GetTime() - sentConfirmationTimeSec <= acceptanceHoldSec;
+
+    void sendJoinRequest()
+    {
+        if (battleServerManager.IsStartingBattle)
+        {
+            WriteLog("Rejected matchmaking because we are connecting to a battle.");
+            popupsController.ShowBasicAlert("generic.matchmakingRejected.connectingToBattle");
+            return;
+        }
+
+        WriteLog($"Begin connect with deck id: {deckId}, isDraft: {IsDraft}, starRisk: {Risk}");
+        timer.RestartTimeoutSec(enterTimeoutSec, onEnterTimeout);
+        IsConnecting = true;
+        webSocketsLayer.RequestConnection(matchmakingAddress, ref connectionHold);
+        var request = new MatchmakingData
+        {
+            clientVersion = appVersion.version,
+            buildNumber = appVersion.buildNumber,
+            deckId = deckId,
+            isDraft = IsDraft,
+            starRisk = Risk,
+            clientSimVersion = SimulationVersion.VERSION,
+            platformId = (int)BuildConfig.PlatformId,
+        };
+        send(TCPClientMessageId.beginMatchmaking, request.Pack());
+    }
+
+    string matchmakingAddress =>
+        endPointFinder.MatchmakingPort is 80 or 443
+            ? endPointFinder.MatchmakingHost
+            : $"{endPointFinder.MatchmakingHost}:{endPointFinder.MatchmakingPort}";
+
+    void onEnterTimeout()
+    {
+        WriteLog("TIMED OUT");
+        leave();
+        popupsController.ShowBasicAlert("matchmaking.failed");
+    }
+
+    async Task checkIn()
+    {
+        WriteLog("Ping queue status");
+        (lastCheckinTimeSec, isSendingPing) = (clock.GetTime(), true);
+        var reply = connectionHold is { } hold
+            ? await webSocketsLayer.TrySendRequest(
+                hold,
+                TCPClientMessageId.matchmakingPing,
+                null,
+                TCPSendOpts.DEFAULT,
+                TCPServerMessageId.matchmakingPong,
+                checkinTimeoutSec
+            )
+            : default;
+        isSendingPing = false;
+        if (!reply.success)
+        {
+            WriteLog("Ping request timeout");
+            cancelOnCriticalError();
+            return;
+        }
+
+        bool isQueued;
+        try
+        {
+            isQueued = reply.msg!.Unpack().UnpackBool();
+        }
+        catch (ArgumentOutOfRangeException unreadable)
+        {
+            LogError($"TCPServerMessageId.matchmakingPong unpack failure: {unreadable.Message}");
+            cancelOnCriticalError();
+            return;
+        }
+
+        WriteLog($"Matchmaking checkin result: {isQueued}");
+        lastCheckinTimeSec = clock.GetTime();
+        if (isSearching && !isQueued)
+        {
+            LogWarning("Server says we are not queued, but client thinks we are. Re-establish.");
+            sendJoinRequest();
+        }
+    }
+
+    void cancelOnCriticalError()
+    {
+        leave();
+        popupsController.ShowBasicAlert("generic.matchMatchmaking.connectionError");
+    }
+
+    // The farewell may not make it out before the socket closes; the server takes the close for a leave too.
+    void leave()
+    {
+        send(TCPClientMessageId.leaveMatchmaking, null);
+        disconnect();
+    }
+
+    void disconnect()
+    {
+        popupsController.ClearAll(popupName);
+        timer.CancelTimeout(onEnterTimeout);
+        webSocketsLayer.ReleaseConnection(ref connectionHold);
+        sentConfirmationTimeSec = 0;
+        IsSearching = false;
+        IsConnecting = false;
+    }
+
+    void send(TCPClientMessageId id, byte[]? payload, TCPSendOpts? opts = null)
+    {
+        if (connectionHold is { } hold)
+            webSocketsLayer.TrySendMessage(hold, id, payload, opts ?? TCPSendOpts.DEFAULT);
+    }
+}

@@ -1,0 +1,87 @@
+namespace network;
+
+/// <summary>What a receive did with an action from the battle server.</summary>
+public enum ReceivedActionVerdict
+{
+    /// <summary>Recorded: it is the next, and goes to the action handler.</summary>
+    accepted,
+
+    /// <summary>Seen before, or a second mulligan: dropped.</summary>
+    repeat,
+
+    /// <summary>Ahead of the next id: dropped, and the next health check tells the server where we stand.</summary>
+    gap,
+
+    /// <summary>An action before both mulligans: the two simulations cannot agree any more.</summary>
+    early,
+}
+
+/// <summary>
+/// The one sequence of action ids that both players of a match share. Mulligans carry 0 and move nothing; every other
+/// action takes the next id, whoever made it.
+/// </summary>
+public sealed class ActionLedger
+{
+    readonly List<IAction> allActions = [];
+
+    /// <summary>The highest id sent or accepted.</summary>
+    public uint Counter { get; private set; }
+
+    public IReadOnlyList<IAction> AllActions => allActions;
+
+    public static bool IsMulligan(IAction action) =>
+        action.Type is ActionType.mulligan or ActionType.serverForceMulligan;
+
+    /// <summary>Starts over, from a state that already holds these actions.</summary>
+    public void Reset(uint counter = 0, IEnumerable<IAction>? included = null)
+    {
+        Counter = counter;
+        allActions.Clear();
+        allActions.AddRange(included ?? []);
+    }
+
+    /// <summary>Both mulligans are recorded; one of ours after that is a fault.</summary>
+    public bool IsMulliganDone => allActions.Count > 1;
+
+    /// <summary>Gives one of our own actions its id and records it.</summary>
+    public void RecordOwn(IAction action)
+    {
+        action.SetId(IsMulligan(action) ? 0 : ++Counter);
+        allActions.Add(action);
+    }
+
+    /// <param name="isMulliganComplete">Whether the model has that player's mulligan behind it.</param>
+    public ReceivedActionVerdict Receive(IAction action, bool isMulliganComplete)
+    {
+        if (IsMulligan(action))
+        {
+            if (isMulliganComplete || allActions.Exists(seen => IsMulligan(seen) && seen.Owner == action.Owner))
+                return ReceivedActionVerdict.repeat;
+        }
+        else if (!IsMulliganDone)
+            return ReceivedActionVerdict.early;
+        else if (action.Id <= Counter)
+            return ReceivedActionVerdict.repeat;
+        else if (action.Id > Counter + 1)
+            return ReceivedActionVerdict.gap;
+        else
+            Counter = action.Id;
+
+        allActions.Add(action);
+        return ReceivedActionVerdict.accepted;
+    }
+
+    /// <summary>Our own actions from that id on, for as long as their ids follow each other.</summary>
+    public List<IAction> OwnFrom(uint firstId, PlayerId self)
+    {
+        var taken = new List<IAction>();
+        var wanted = firstId;
+        foreach (var action in allActions.Where(action => action.Owner == self))
+            if (action.Id == wanted)
+            {
+                taken.Add(action);
+                wanted++;
+            }
+        return taken;
+    }
+}

@@ -1,0 +1,281 @@
+namespace network;
+
+/// <inheritdoc cref="IBattleNetworkManager"/>
+public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"), IBattleNetworkManager
+{
+    const float MAX_SILENCE_SECONDS = 5;
+    const float HEALTH_CHECK_INTERVAL = 5;
+    const float BATTLE_TIMEOUT_SEC = 600;
+    const float BATTLE_RECONNECT_AT_SEC = 30;
+    const float MAX_GAME_END_WAIT = 10;
+    const float OPPONENT_PASS_INTERVAL = 10;
+    const ServerId battleServer = ServerId.spawnedBattleServer;
+
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IActionHandler actionHandler { get; init; }
+    public required ITCPServices tcpServices { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IMasterStateController stateController { get; init; }
+    public required ISurrenderManager surrenderManager { get; init; }
+    public required IVictoryManager victoryManager { get; init; }
+    public required IEventDisplayManager eventDisplayManager { get; init; }
+    public required IBattleInterfaceNetworkEvents battleInterfaceNetworkEvents { get; init; }
+    public required INetworkActionParse networkActionParse { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required ITurnTimerManager turnTimerManager { get; init; }
+    public required IReloadBattle reloadBattle { get; init; }
+    public required IEmotesUIManager emotesUIManager { get; init; }
+    public required IClock clock { get; init; }
+
+    readonly ActionLedger ledger = new();
+    Action<TCPServerMessage>? messageHandler;
+    ConnectionHold? connectionHold;
+    bool didConnect,
+        didDisconnect,
+        isRefusing,
+        isBattleEnded;
+    double? lastActionReceivedTime,
+        lastHealthCheckTime,
+        lastServerReceiveTime,
+        lastSendRequestEndTurn,
+        exitTimer,
+        endGameDisconnectTimer;
+
+    BattleModel model => battleSim.Model;
+    double now => clock.GetTime();
+
+    /// <summary>
+    /// Only a match against another player that this client plays, until it is over for this client. A match that
+    /// names no battle server was made on this device, and has nobody to talk to.
+    /// </summary>
+    bool useNetwork =>
+        model is { isMultiplayer: true, isSpectator: false, isReplay: false, serverId: not "" }
+        && !isBattleEnded
+        && !didDisconnect;
+
+    public Task Setup(StartBattleState? fullState)
+    {
+        Log.Info("[BattleNetwork] Reset");
+        ledger.Reset();
+        if (useNetwork)
+            lastActionReceivedTime = lastServerReceiveTime = now;
+
+        // The state includes its actions; they are kept to be sent again, not executed again.
+        if (fullState != null)
+            ledger.Reset(fullState.latestActionId.Values.DefaultIfEmpty(0u).Max(), fullState.actionBacklog);
+        return Task.CompletedTask;
+    }
+
+    public void OnBattleReady()
+    {
+        if (!useNetwork)
+            return;
+
+        WriteLog("Connect on battle ready");
+        didConnect = true;
+        tcpServices.RequestConnection(battleServer, ref connectionHold);
+        tcpServices.OnMessage(battleServer, messageHandler ??= onMessage);
+        lastActionReceivedTime = lastServerReceiveTime = now;
+        tcpServices.SendMessage(battleServer, TCPClientMessageId.battleSystemReady, false);
+        doHealthCheck();
+    }
+
+    public void OnExecutedAction(IAction action)
+    {
+        if (!useNetwork)
+            return;
+        if (action.IsRemote)
+            throw new InvalidOperationException("Remote actions not allowed");
+
+        Log.Info($"[BattleNetwork] Add my action {ledger.Counter} {action.Type}");
+        if (ActionLedger.IsMulligan(action) && ledger.IsMulliganDone)
+        {
+            Log.Error($"[BattleNetwork] TRIED TO ADD MULLIGAN ACTION but that's done, {ledger.AllActions.Count}");
+            foreach (var recorded in ledger.AllActions)
+                Log.Error($"{recorded.Type} - {recorded.Owner}");
+            forceReloadBattle(ReloadBattle.ReloadReason.unknown);
+            return;
+        }
+
+        ledger.RecordOwn(action);
+        sendActions([action]);
+        sendMusicPosition();
+    }
+
+    public void OnDidAction() { }
+
+    public void OnDesync()
+    {
+        if (useNetwork)
+            forceReloadBattle(ReloadBattle.ReloadReason.desync);
+    }
+
+    public void RefuseEnemyActions()
+    {
+        Log.Info("[BattleNetwork] REFUSE ENEMY ACTIONS (probably surrendered)");
+        isRefusing = true;
+    }
+
+    public void SendSurrender()
+    {
+        if (!didConnect)
+            return;
+
+        Log.Info("[BattleNetwork] SURRENDER - sending message");
+        tcpServices.SendMessage(battleServer, TCPClientMessageId.surrender, packString(model.matchId), false);
+    }
+
+    public void OnGameEndConfirmed() => disconnect(cleanExit: true);
+
+    public void RequestOpponentPass()
+    {
+        if (!useNetwork || now - lastSendRequestEndTurn < OPPONENT_PASS_INTERVAL)
+            return;
+
+        Log.Info("[BattleNetwork] Request opponent pass because turn timer");
+        lastSendRequestEndTurn = now;
+        var packer = new BytePack();
+        packer.PackUInt(ledger.Counter, 2);
+        tcpServices.SendMessage(battleServer, TCPClientMessageId.requestOpponentPass, packer.GetPacked(), false);
+        sendMusicPosition();
+    }
+
+    public void TrySendEmote(Emote emote)
+    {
+        if (!model.isMultiplayer || model.IsWatched)
+            return;
+
+        var packer = new BytePack();
+        packer.PackInt(emote.id);
+        tcpServices.SendMessage(battleServer, TCPClientMessageId.battleEmote, packer.GetPacked(), false);
+    }
+
+    public void OnExitBattle(BattleExitStatus status)
+    {
+        Log.Info("[BattleNetwork] ON EXIT BATTLE");
+        disconnect(cleanExit: true);
+        isBattleEnded = true;
+        exitTimer ??= now;
+        endGameDisconnectTimer ??= now;
+    }
+
+    public void Update()
+    {
+        if (!useNetwork)
+            return;
+
+        if (victoryManager.IsGameEnded)
+            waitForConfirmedEnd();
+        else
+            watchTheLine();
+    }
+
+    /// <summary>Keeps the server told where we stand, and gives up on one that has gone quiet.</summary>
+    void watchTheLine()
+    {
+        (exitTimer, endGameDisconnectTimer) = (null, null);
+        if (now - lastActionReceivedTime >= MAX_SILENCE_SECONDS && !(now - lastHealthCheckTime < HEALTH_CHECK_INTERVAL))
+            doHealthCheck();
+
+        if (lastServerReceiveTime is not { } heard)
+            return;
+        if (now - heard >= BATTLE_TIMEOUT_SEC)
+            Log.Info("[BattleNetwork] Disconnect because no server comm");
+        else if (now - heard >= BATTLE_RECONNECT_AT_SEC)
+            Log.Info("[BattleNetwork] Disconnect because invalid connection");
+        else
+            return;
+        forceReloadBattle(ReloadBattle.ReloadReason.disconnect);
+    }
+
+    /// <summary>The end is the server's to confirm; without its word the battle is left as a disconnect.</summary>
+    void waitForConfirmedEnd()
+    {
+        if (eventDisplayManager.IsDisplaying || exitTimer is null)
+        {
+            exitTimer = now;
+            return;
+        }
+        if (!victoryManager.IsGameEndConfirmed)
+        {
+            if (now - exitTimer >= MAX_GAME_END_WAIT)
+                forceExitBattle();
+            return;
+        }
+
+        endGameDisconnectTimer ??= now;
+        if (now - endGameDisconnectTimer >= MAX_GAME_END_WAIT)
+            disconnect(cleanExit: true);
+    }
+
+    void doHealthCheck()
+    {
+        Log.Info("[BattleNetwork] Do health check ");
+        var check = new BattleHealthCheck(model.turnOwner.id, ledger.Counter);
+        tcpServices.SendMessage(battleServer, TCPClientMessageId.battleHealthCheck, check.Pack(), false);
+        sendMusicPosition();
+        lastHealthCheckTime = now;
+    }
+
+    void sendActions(IReadOnlyCollection<IAction> actions)
+    {
+        var packer = new BytePack();
+        packer.PackInt(actions.Count);
+        foreach (var action in actions)
+            networkActionParse.SerializeAction(packer, action);
+        tcpServices.SendMessage(battleServer, TCPClientMessageId.battleActionList, packer.GetPacked(), false);
+    }
+
+    void resendActionsFromId(uint firstId)
+    {
+        WriteLog("Resend from id " + firstId);
+        var taken = ledger.OwnFrom(firstId, localPlayer.LocalPlayerId);
+        foreach (var action in taken)
+            WriteLog("Send " + action.Id);
+        sendActions(taken);
+    }
+
+    void sendMusicPosition()
+    {
+        var packer = new BytePack();
+        packer.PackInt(audioSystem.GetMusicPosition());
+        tcpServices.SendMessage(battleServer, TCPClientMessageId.setMusicPosition, packer.GetPacked(), false);
+    }
+
+    void disconnect(bool cleanExit)
+    {
+        Log.Info("[BattleNetworkManager] Disconnect: " + (cleanExit ? "True" : "False"));
+        if (didConnect && !didDisconnect)
+        {
+            didDisconnect = true;
+            if (!model.isSpectator && cleanExit)
+                tcpServices.SendMessage(battleServer, TCPClientMessageId.exitBattle, packString(model.matchId), false);
+        }
+        tcpServices.ReleaseConnection(ref connectionHold);
+        if (messageHandler != null)
+            tcpServices.RemoveMessageCallback(battleServer, messageHandler);
+    }
+
+    void forceReloadBattle(ReloadBattle.ReloadReason reason)
+    {
+        Log.Warning($"[BattleNetwork] Force reload battle. Reason: {reason}");
+        isBattleEnded = true;
+        disconnect(cleanExit: false);
+        reloadBattle.ReloadCurrentBattle(reason);
+    }
+
+    void forceExitBattle()
+    {
+        Log.Warning("[BattleNetworkManager] Force exit battle.");
+        isBattleEnded = true;
+        disconnect(cleanExit: false);
+        stateController.ExitBattle(BattleExitStatus.disconnect);
+    }
+
+    static byte[] packString(string text)
+    {
+        var packer = new BytePack();
+        packer.PackString(text);
+        return packer.GetPacked();
+    }
+}

@@ -1,0 +1,144 @@
+namespace decks;
+
+public sealed class DeckEditingTests : GameTest
+{
+    bool isTouch;
+
+    StaticData data => game.Get<IStaticDataLoader>().Latest;
+    IUserInventoryManager inventory => game.Get<IUserInventoryManager>();
+
+    protected override HeadlessGame start() => new(isTouch: isTouch);
+
+    [Fact]
+    public void A_row_click_takes_a_copy_out_and_its_plus_puts_a_plain_one_back_in_order_of_cost()
+    {
+        var (builder, deck) = openStarter();
+        var list = builder.deckCardList;
+        var first = builder.currentDeckDisplay[0];
+        var costs = builder.currentDeckDisplay.Select(row => row.cardData.cost).ToList();
+        Assert.Equal(costs.Order(), costs);
+        Assert.Equal(builder.currentDeckDisplay.Count, list.miniCards.Count);
+
+        host.Click(list.GetExistingDeckCardDisplay(first.Locator)!);
+        Assert.Equal(1, first.quantity);
+        Assert.Equal("29/30", list.totalCardsCounter.Text);
+        host.RunFor(0.3);
+        host.Click(list.GetExistingDeckCardDisplay(first.Locator)!);
+        host.RunFor(0.3);
+        Assert.DoesNotContain(first, builder.currentDeckDisplay);
+        Assert.DoesNotContain(deck.userCards, entry => entry.cardData == first.cardData);
+        Assert.Null(list.GetExistingDeckCardDisplay(first.Locator));
+
+        var pair = builder.currentDeckDisplay.First(row => row.quantity == 2);
+        host.Click(list.GetExistingDeckCardDisplay(pair.Locator)!.quantityButton);
+        Assert.Equal(3, pair.quantity);
+        Assert.Equal("29/30", list.totalCardsCounter.Text);
+    }
+
+    [Fact]
+    public void Each_rule_refuses_a_copy_with_its_own_message_and_leaves_the_deck_as_it_was()
+    {
+        var (builder, deck) = openStarter();
+        var editing = builder.editing;
+        var (pirate, crusader) = (card(Faction.pirates, Rarity.basic), card(Faction.crusaders, Rarity.basic));
+        var full = deck.userCards.First(entry => entry.quantity == data.GameConfig.deckCardLimit).cardData;
+        var legend = deck.userCards.First(entry => entry.cardData.rarity == Rarity.legendary).cardData;
+        var unowned = data.CardPool.First(card =>
+            card.color == Faction.vikings && inventory.GetOwnedCount(new(card.id, isShiny: false)) == 0
+        );
+
+        (Card card, string message)[] refusals =
+        [
+            (full, "The deck holds as many copies of that card as it may."),
+            (legend, "The deck holds as many copies of that card as it may."),
+            (unowned, "You have no more copies of that card."),
+            (crusader, "That card is of another faction than this deck."),
+        ];
+        Assert.True(host.Do(() => editing.tryAddCard(pirate, isShiny: false)));
+        Assert.Equal([Faction.vikings, Faction.pirates], deck.factions);
+        foreach (var (refused, message) in refusals)
+        {
+            var before = Json.Write(deck.userCards.Select(entry => (entry.cardData.id, entry.quantity)));
+            Assert.False(host.Do(() => editing.tryAddCard(refused, isShiny: false)));
+            host.WaitToSee(message);
+            Assert.Equal(before, Json.Write(deck.userCards.Select(entry => (entry.cardData.id, entry.quantity))));
+        }
+
+        host.Do(() =>
+        {
+            deck.userCards.Add(new() { cardData = card(Faction.neutral, Rarity.basic), quantity = 60 - 31 });
+            builder.rebuildMiniCardDisplayData();
+            builder.deckCardList.fillMiniCards(true);
+        });
+        Assert.False(host.Do(() => editing.tryAddCard(pirate, isShiny: false)));
+        host.WaitToSee("A deck holds no more than 60 cards.");
+    }
+
+    [Fact]
+    public void Rows_that_are_alike_sort_as_equal_and_a_devotion_below_nothing_counts_as_free()
+    {
+        game.ToMainMenu();
+        var helper = game.Get<IDeckDisplayHelper>();
+        var comparer = new DeckRowComparer(
+            helper,
+            game.Get<ICardDisplayManager>(),
+            data.version,
+            isSingleFaction: true
+        );
+        var cheap = data.CardPool.First(card => card.cost == 1);
+        MiniCardGroup row(bool isShiny) =>
+            new()
+            {
+                cardData = cheap,
+                cardId = cheap.id,
+                isShiny = isShiny,
+            };
+
+        Assert.Equal(0, comparer.Compare(row(false), row(false)));
+        Assert.True(comparer.Compare(row(false), row(true)) < 0);
+        Assert.True(comparer.Compare(row(true), row(false)) > 0);
+
+        var devoted = data.CardPool.First(card => card.cost == 2);
+        var discount = new Aura { mods = [new() { stat = StatType.cost, value = -5 }] };
+        (devoted.auras, devoted.auraConditionObj) = ([discount], new() { conditionType = ConditionType.isDevotion });
+        List<UserCard> cards = [new() { cardData = devoted, quantity = 2 }];
+        Assert.Equal(-3, helper.GetMiniCardCost(devoted, isSingleFaction: true));
+        Assert.Equal(2, helper.GetMiniCardCost(devoted, isSingleFaction: false));
+        Assert.Equal(2, helper.GetCurve(cards, data.version)[0]);
+    }
+
+    [Fact]
+    public void A_finger_drags_a_row_off_the_deck_to_take_a_copy_out_and_a_tap_on_it_takes_nothing()
+    {
+        isTouch = true;
+        var (builder, _) = openStarter();
+        var list = builder.deckCardList;
+        var pair = builder.currentDeckDisplay.First(row => row.quantity == 2);
+        var display = list.GetExistingDeckCardDisplay(pair.Locator)!;
+
+        host.Click(display);
+        host.RunFor(0.3);
+        Assert.Equal(2, pair.quantity);
+
+        var from = host.CentreOf(display);
+        host.Drag(from, from - new Vector2(700, 0));
+        host.RunFor(0.3);
+        Assert.Equal(1, pair.quantity);
+        Assert.Null(builder.dragging.touch_miniCardDragging);
+
+        from = host.CentreOf(display);
+        host.Drag(from, from - new Vector2(0, 300));
+        host.RunFor(0.3);
+        Assert.Equal(1, pair.quantity);
+    }
+
+    (DeckBuilderController builder, UserDeckInstance deck) openStarter()
+    {
+        game.ToMainMenu();
+        var deck = game.Get<IUserDecksManager>().GetDecks().First(deck => deck.factions is [Faction.vikings]);
+        return (game.EditDeck(game.ToDeckBuilder(), deck), deck);
+    }
+
+    Card card(Faction faction, Rarity rarity) =>
+        data.CardPool.First(card => card.color == faction && card.rarity == rarity);
+}

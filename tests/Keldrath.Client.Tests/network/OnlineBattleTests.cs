@@ -1,0 +1,136 @@
+namespace network;
+
+/// <summary>A whole client in a match, against a battle server that the test speaks for over a loopback socket.</summary>
+public sealed class OnlineBattleTests : GameTest
+{
+    readonly Lazy<BattleServerScript> lazyServer;
+
+    public OnlineBattleTests() => lazyServer = new(() => new BattleServerScript(game));
+
+    BattleServerScript server => lazyServer.Value;
+
+    [Fact]
+    public void An_order_to_a_match_ends_in_a_battle_played_in_step_with_the_server_until_it_confirms_the_end()
+    {
+        game.ToMainMenu();
+        server.OrderToMatch();
+        Assert.Equal(
+            BattleServerScript.MatchId,
+            BattleServerScript.Text(server.Expect(TCPClientMessageId.connectToBattleInProgress))
+        );
+        server.SendFullBattleData();
+
+        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
+        server.Expect(TCPClientMessageId.battleSystemReady);
+        server.Expect(TCPClientMessageId.battleHealthCheck);
+        var battle = game.Battle;
+
+        battle.Do(new MulliganAction(battle.Me));
+        var mulligan = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
+        Assert.Equal((ActionType.mulligan, 0u), (mulligan.Type, mulligan.Id));
+
+        // The rival moves first; a repeat of its pass changes nothing.
+        var rivalPass = new PassButtonAction(battle.Them);
+        rivalPass.SetId(1);
+        server.Relay(new MulliganAction(battle.Them), rivalPass, rivalPass);
+        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
+        battle.Settle();
+
+        battle.EndTurn();
+        var pass = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
+        Assert.Equal((ActionType.passButton, 2u), (pass.Type, pass.Id));
+
+        host.Do(() => battle.Get<ISurrenderManager>().RequestSurrender());
+        battle.Settle();
+        Assert.Equal(
+            BattleServerScript.MatchId,
+            BytePack.Reading(server.Expect(TCPClientMessageId.surrender).body).UnpackString()
+        );
+        Assert.False(battle.Rules.victoryManager.IsGameEndConfirmed);
+
+        server.Peer.Send(
+            TCPServerMessageId.matchEnded,
+            new MatchEnded(BattleServerScript.MatchId, false, true, null, null).Pack()
+        );
+        server.Expect(TCPClientMessageId.exitBattle);
+        Assert.True(battle.Rules.victoryManager.IsGameEndConfirmed);
+    }
+
+    [Fact]
+    public void A_battle_that_comes_just_before_the_join_would_time_out_is_entered_without_a_second_join()
+    {
+        game.ToMainMenu();
+        var joinedAt = server.OrderToMatch(retryCount: 3);
+        server.Expect(TCPClientMessageId.connectToBattleInProgress);
+        host.RunUntil(() => host.Clock.GetTime() >= joinedAt + 9.7);
+        server.SendFullBattleData();
+
+        // The battle arrives in time, but takes long enough to load that a join clock still running would run out.
+        host.RunUntil(() => host.LogLines.Any(line => line.text.Contains("Full battle data")));
+        Assert.InRange(host.Clock.GetTime(), joinedAt + 9.7, joinedAt + 10);
+        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
+        Assert.True(host.Clock.GetTime() > joinedAt + 10, $"entered at {host.Clock.GetTime() - joinedAt}");
+        host.RunFor(3);
+        Assert.Single(server.Peer.ReceivedIds, id => id == TCPClientMessageId.connectToBattleInProgress);
+        Assert.DoesNotContain(host.LogLines, line => line.ToString().Contains("onJoinMatchTimeout"));
+    }
+
+    [Fact]
+    public void A_battle_that_the_server_no_longer_has_after_a_reload_is_reported_lost_not_recovered()
+    {
+        game.ToMainMenu();
+        server.OrderToMatch();
+        server.Expect(TCPClientMessageId.connectToBattleInProgress);
+        server.SendFullBattleData();
+        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
+        server.Expect(TCPClientMessageId.battleSystemReady);
+
+        // An action of the rival's before the mulligans: the two sides can no longer agree.
+        var early = new PassButtonAction(game.Battle.Them);
+        early.SetId(1);
+        server.Relay(early);
+        server.Expect(TCPClientMessageId.connectToBattleInProgress);
+        server.Peer.Send(TCPServerMessageId.battleNotFound, new BattleNotFound(BattleServerScript.MatchId).Pack());
+
+        host.WaitToSee("could not be reached again");
+        Assert.False(game.Get<IBattleHook>().IsInBattle);
+    }
+
+    [Fact]
+    public void A_spectator_joins_a_match_in_progress_and_follows_the_relayed_actions_one_by_one()
+    {
+        game.ToMainMenu();
+        host.Do(() =>
+            game.Get<ISpectatingService>().SpectateMatch(BattleServerScript.MatchId, "127.0.0.1", server.socket.Port)
+        );
+        host.RunUntil(() => server.socket.Latest?.Received.Count > 0, what: "the spectator to connect");
+        server.Expect(TCPClientMessageId.auth);
+        server.Peer.AcceptAuth();
+        Assert.Equal(
+            BattleServerScript.MatchId,
+            BattleServerScript.Text(server.Expect(TCPClientMessageId.spectateMatch))
+        );
+        server.SendFullBattleData(TCPServerMessageId.matchSpectate);
+
+        host.RunUntil(() => game.Get<IBattleHook>().IsSpectating && !game.Get<IEnterBattle>().InProgress, seconds: 60);
+        server.Expect(TCPClientMessageId.battleSystemReady);
+        server.Expect(TCPClientMessageId.spectatorHealthCheck);
+        var battle = game.Battle;
+
+        var (first, second) = (battle.Model.players[1].owner, battle.Model.players[2].owner);
+        var starter = battle.Model.players.Values.First(player => player.teamOwner == battle.Model.turnOwner).owner;
+        var pass = new PassButtonAction(starter);
+        pass.SetId(1);
+        server.Relay(new MulliganAction(first), new MulliganAction(first), new MulliganAction(second), pass, pass);
+        host.RunUntil(() => battle.Model.turnCount == 2, seconds: 60);
+        battle.Settle();
+        Assert.True(battle.Model.players.Values.All(player => player.isMulliganComplete));
+
+        // A gap in the ids cannot be caught up on by a spectator: it leaves.
+        var far = new PassButtonAction(starter);
+        far.SetId(5);
+        server.Relay(far);
+        host.RunUntil(() => !game.Get<IBattleHook>().IsInBattle, seconds: 30);
+        server.Expect(TCPClientMessageId.exitSpectating);
+    }
+}

@@ -1,0 +1,37 @@
+using decks;
+
+namespace tools;
+
+/// <summary>A deck being edited: its list of cards, a card looked at from the list, and its gold curve.</summary>
+sealed class DeckEditShots : IShots
+{
+    public void Take(Studio studio)
+    {
+        if (!studio.Wants("decks-edit", "decks-edit-inspect", "decks-edit-curve"))
+            return;
+
+        studio.Playing("decks-edit", game =>
+        {
+            game.ToMainMenu();
+            var host = game.Host;
+            var deck = game.Get<IUserDecksManager>().GetDecks()[0];
+            var builder = game.EditDeck(game.ToDeckBuilder(), deck);
+            shoot(studio, host, "decks-edit");
+
+            var view = builder.screenRef;
+            host.Hover(builder.deckCardList.miniCards[4]);
+            shoot(studio, host, "decks-edit-inspect", moveAway: false);
+
+            host.Click(view.curveButton);
+            shoot(studio, host, "decks-edit-curve");
+        });
+    }
+
+    static void shoot(Studio studio, HeadlessHost host, string name, bool moveAway = true)
+    {
+        if (moveAway)
+            host.MoveTo(Vector2.Zero);
+        host.RunFor(0.8);
+        studio.Save(name, host);
+    }
+}
