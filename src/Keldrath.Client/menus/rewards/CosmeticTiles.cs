@@ -11,9 +11,25 @@ public sealed class RewardDisplayPlayerIcon : RewardTile
     [Inject]
     IPlayerIconSprites playerIconSprites { get; init; } = null!;
 
+    /// <summary>The shop's entry it stands for, if it stands for one.</summary>
+    public Shop? itemData { get; private set; }
+
+    public PlayerIcon? playerIconItem { get; private set; }
+
+    /// <param name="callback">Not used: the tile's owner takes the clicks.</param>
+    public void Setup(Shop? item, PlayerIcon icon, Action? callback = null)
+    {
+        itemData = item;
+        SetIcon(icon).Forget();
+    }
+
+    /// <summary>Half seen, as an icon that cannot be had.</summary>
+    public void SetFaded(bool value) => Node.Alpha = value ? 0.5f : 1;
+
     /// <summary>A picture that comes after the tile has gone is dropped.</summary>
     public async Task SetIcon(PlayerIcon icon)
     {
+        playerIconItem = icon;
         if (await playerIconSprites.GetSprite(icon) is { } sprite && !IsDestroyed)
             playerIconImage.Sprite = sprite;
     }
