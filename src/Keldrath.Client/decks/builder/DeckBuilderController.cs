@@ -472,14 +472,24 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         deckScale = DeckBuilderLayout.DeckScale(size.X, size.Y);
         cardScale = DeckBuilderLayout.CardScale(size.X, size.Y);
         var view = screenRef;
-        view.filtersGroup.Scale = new(deckScale);
         view.cardListRoot.Position = new(0, isLobbyEventMode ? -20 : 0, 0);
         deckListPanel.updateDeckListSize();
         view.leftArea.Margin = view.leftArea.Margin with { right = BASE_DECK_DISPLAY_WIDTH * deckScale };
+        scaleFilterBar();
         scheduleViewportUpdate();
         view.deckColumn.Sized(DeckBuilderScreen.RightColumnWidth * deckScale);
         await filters.filterUpdateCollections();
         deckCardList.scheduleFillMiniCardsClean();
+    }
+
+    /// <summary>The bar's buttons shrink with the column while the bar still spans the collection.</summary>
+    void scaleFilterBar()
+    {
+        const float inset = DeckBuilderScreen.FilterBarInset;
+        var row = screenRef.filterRow;
+        var barWidth = screenRef.filtersGroup.Width;
+        row.Scale = new(deckScale);
+        row.Margin = new(inset, 0, barWidth - inset - (barWidth - 2 * inset) / deckScale, 0);
     }
 
     /// <summary>The grid measures its window once the new width has been laid out.</summary>

@@ -7,6 +7,7 @@ namespace decks;
 public sealed class DeckBuilderScreen : MenuScreen
 {
     public const float FilterBarHeight = 96;
+    public const float FilterBarInset = 20;
     public const float RightColumnWidth = 468;
 
     public static readonly Faction[] FACTIONS =
@@ -38,6 +39,7 @@ public sealed class DeckBuilderScreen : MenuScreen
 
     // The filter bar.
     public readonly Node filtersGroup,
+        filterRow,
         filterHeaderShadow,
         factionContainer,
         goldContainer,
@@ -191,7 +193,7 @@ public sealed class DeckBuilderScreen : MenuScreen
             .Sized(height: FilterBarHeight)
             .With(
                 filterHeaderShadow,
-                Row(
+                filterRow = Row(
                         8,
                         factionFilter,
                         rarityFilter,
@@ -204,7 +206,8 @@ public sealed class DeckBuilderScreen : MenuScreen
                         shinyButtonCrafting,
                         clearButton
                     )
-                    .Stretched(Anchor.Left, Anchor.Right, new(20, 0, 20, 0))
+                    .Stretched(Anchor.Left, Anchor.Right, new(FilterBarInset, 0, FilterBarInset, 0))
+                    .Pivoted(Anchor.Left)
             );
 
         // Collection.

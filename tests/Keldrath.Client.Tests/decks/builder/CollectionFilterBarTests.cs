@@ -1,0 +1,90 @@
+namespace decks;
+
+public sealed class CollectionFilterBarTests : GameTest
+{
+    [Fact]
+    public void A_faction_is_picked_from_its_panel_and_dropped_again_and_a_click_beside_the_panel_closes_it()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        List<string> heard = [];
+        host.Stage.Audio.Started += instance => heard.Add(instance.Sound.Name);
+
+        host.Click(view.factionFilter.button);
+        Assert.True(view.factionFilter.IsPanelOpen);
+        host.Click(view.rarityFilter.button);
+        Assert.False(view.factionFilter.IsPanelOpen);
+        host.Click(view.factionFilter.button);
+        host.RunFor(0.2);
+
+        heard.Clear();
+        host.Click(view.factionButtons[Faction.pirates].button);
+        Assert.Contains("ui_confirm", heard);
+        Assert.Equal([Faction.pirates], builder.filters.factionFilters);
+        Assert.True(view.clearButton.isSelected);
+        Assert.NotEmpty(builder.grid.collection);
+        Assert.All(builder.grid.collection, entry => Assert.Equal(Faction.pirates, entry.cardData!.color));
+
+        heard.Clear();
+        host.Click(view.factionButtons[Faction.pirates].button);
+        Assert.Contains("ui_back", heard);
+        Assert.Empty(builder.filters.factionFilters);
+        Assert.False(view.clearButton.isSelected);
+
+        host.Click(new Vector2(host.ScreenSize.X / 3, 60));
+        host.RunFor(0.3);
+        Assert.False(view.factionFilter.IsPanelOpen);
+        Assert.False(view.factionFilter.panel.Active);
+    }
+
+    [Fact]
+    public void The_search_guide_opens_by_itself_once_and_on_help_and_only_the_unowned_choice_outlasts_the_game()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        host.Click(view.cardsFilter);
+        host.Type("cost:9");
+        host.RunFor(0.4);
+        Assert.True(view.advancedFilterGuide.Node.Active);
+        Assert.All(builder.grid.collection, entry => Assert.Equal(9, entry.cardData!.cost));
+        Assert.NotEmpty(builder.grid.collection);
+
+        host.Click(view.advancedFilterGuide);
+        host.RunFor(0.2);
+        Assert.False(view.advancedFilterGuide.Node.Active);
+        host.Click(view.cardsFilter);
+        host.Type(" atk>1");
+        host.RunFor(0.4);
+        Assert.False(view.advancedFilterGuide.Node.Active);
+
+        host.Do(() => view.cardsFilter.Text = "");
+        host.Type("HeLp");
+        Assert.Equal("HeLp", view.cardsFilter.Text);
+        host.RunFor(0.4);
+        Assert.True(view.advancedFilterGuide.Node.Active);
+        Assert.False(view.clearButton.isSelected);
+
+        host.Click(view.unownedButton.button);
+        host.Click(view.shinyButtonCollection.button);
+        Assert.True(builder.filters.isShowUnowned);
+        Assert.True(builder.filters.filterShinyMode);
+        host.Click(view.backButton);
+        game.WaitForScreen<MainMenuController>();
+        game.Get<IFileDataSystem>().Flush();
+        Assert.True(
+            game.Get<IFileDataSystem>()
+                .LoadFile<DeckBuilderFiltersSaveData>(DeckBuilderSettings.SAVE_FILE)
+                ?.filterShowUnownedEditor
+        );
+
+        game.Restart();
+        builder = game.ToMainMenu().ToDeckBuilder();
+        host.Click(builder.screenRef.cardsHeaderButton.button);
+        Assert.True(builder.filters.isShowUnowned);
+        Assert.True(builder.screenRef.unownedButton.isSelected);
+        Assert.False(builder.filters.filterShinyMode);
+        Assert.Equal("", builder.screenRef.cardsFilter.Text);
+    }
+}

@@ -1,0 +1,79 @@
+namespace decks;
+
+public sealed class CollectionGridTests : GameTest
+{
+    [Fact]
+    public void The_grid_keeps_fifty_faces_and_gives_each_entry_in_sight_the_face_of_its_card()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (view, grid) = (builder.screenRef, builder.grid);
+        host.Click(view.cardsHeaderButton.button);
+        host.RunFor(0.3);
+        Assert.True(grid.collection.Count > 40);
+        Assert.Equal(DeckBuilderController.DISPLAY_POOL_SIZE, grid.scrollCardsList.Length);
+        Assert.Equal(
+            grid.getCardHeight() * ((grid.collection.Count + 3) / 4) + 45,
+            builder.cardListProxyRect.Height,
+            1
+        );
+
+        // A small step brings one row in, one face a frame; a long jump draws all that enter at once.
+        var row = grid.getCardHeight();
+        var firstOfNextRows = grid.collection.Where(entry => !grid.IsVisible(entry)).Take(4).ToList();
+        host.Do(() => view.cardListScrollArea.Offset = row);
+        host.Step(1);
+        var drawnAfterOneFrame = firstOfNextRows.Count(isDrawn);
+        host.Step(4);
+        Assert.InRange(drawnAfterOneFrame, 1, 3);
+        Assert.All(firstOfNextRows, entry => Assert.True(isDrawn(entry)));
+
+        host.Do(() => view.cardListScrollArea.Offset = view.cardListScrollArea.MaxOffset);
+        host.Step(2);
+        Assert.All(grid.collection.Where(grid.IsVisible), entry => Assert.True(isDrawn(entry)));
+        Assert.Equal(DeckBuilderController.DISPLAY_POOL_SIZE, grid.scrollCardsList.Length);
+
+        // The shiny copy of a card comes first; wildcards would come before all cards.
+        var ids = grid.collection.Select(entry => entry.locator).ToList();
+        foreach (var shiny in ids.Where(locator => locator.isShiny))
+            Assert.True(
+                ids.IndexOf(shiny) < ids.IndexOf(shiny with { isShiny = false })
+                    || !ids.Contains(shiny with { isShiny = false })
+            );
+
+        bool isDrawn(CardListEntry entry) =>
+            grid.scrollCardsList.Any(face =>
+                face.cardData?.id == entry.locator.id
+                && face.IsShiny == entry.isShiny
+                && face.Node.Position.X > DeckBuilderController.OFFSCREEN_POS.X
+            );
+    }
+
+    [Fact]
+    public void An_empty_collection_parks_every_face_and_says_what_would_fill_it()
+    {
+        game.ToMainMenu();
+        var inventory = game.Get<IUserInventoryManager>();
+        host.Do(() =>
+        {
+            foreach (var card in inventory.GetAllCards(game.Get<IStaticDataLoader>().LatestVersion))
+                inventory.SetCard(new CardLocator(card), 0);
+        });
+        var builder = game.ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        host.RunFor(0.3);
+
+        Assert.Empty(builder.grid.collection);
+        Assert.All(builder.grid.scrollCardsList, face =>
+            Assert.Equal(DeckBuilderController.OFFSCREEN_POS, face.Node.Position)
+        );
+        Assert.Equal(builder.grid.getCardHeight() + 45, builder.cardListProxyRect.Height, 1);
+        Assert.True(host.Sees("show the cards that you do not own"));
+
+        host.Click(view.unownedButton.button);
+        host.RunFor(0.3);
+        Assert.NotEmpty(builder.grid.collection);
+        Assert.False(host.Sees("show the cards that you do not own"));
+        Assert.All(builder.grid.collection, entry => Assert.False(entry.isShiny));
+    }
+}
