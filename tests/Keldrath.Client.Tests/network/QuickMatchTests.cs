@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace network;
 
 /// <summary>Two whole clients on one real server: they find each other and play a match in step.</summary>
@@ -14,15 +16,23 @@ public sealed class QuickMatchTests : IDisposable
         first.Dispose();
     }
 
-    /// <summary>Runs both games a frame at a time, as two devices would, until the condition holds.</summary>
-    void runBoth(Func<bool> condition, double seconds = 60)
+    /// <summary>
+    /// Runs both games a frame at a time, as two devices would, until the condition holds. The frames keep close to
+    /// the wall clock, so that the server's answers come in the game's time as they would on a device.
+    /// </summary>
+    void runBoth(
+        Func<bool> condition,
+        double seconds = 60,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    )
     {
         for (var frames = 0; !condition(); frames++)
         {
             if (frames > seconds * 60)
-                throw new TimeoutException("The two clients never got there.");
+                throw new TimeoutException("The two clients never got to: " + what);
             first.Host.Step();
             second.Host.Step();
+            Thread.Sleep(1);
         }
     }
 
