@@ -7,13 +7,18 @@ public sealed class QuickMatchTests : IDisposable
 {
     readonly HeadlessGame first = new();
     readonly HeadlessGame second;
+    readonly List<HeadlessGame> games = [];
 
-    public QuickMatchTests() => second = new(sharesServerOf: first);
+    public QuickMatchTests()
+    {
+        second = new(sharesServerOf: first);
+        games.AddRange([first, second]);
+    }
 
     public void Dispose()
     {
-        second.Dispose();
-        first.Dispose();
+        foreach (var game in Enumerable.Reverse(games))
+            game.Dispose();
     }
 
     /// <summary>
@@ -30,8 +35,7 @@ public sealed class QuickMatchTests : IDisposable
         {
             if (frames > seconds * 60)
                 throw new TimeoutException("The two clients never got to: " + what);
-            first.Host.Step();
-            second.Host.Step();
+            games.ForEach(game => game.Host.Step());
             Thread.Sleep(1);
         }
     }
@@ -112,6 +116,39 @@ public sealed class QuickMatchTests : IDisposable
 
         count = a.Model.turnCount;
         mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        mover.Start(new PassButtonAction(mover.Me));
+        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
+    }
+
+    [Fact]
+    public void A_third_client_watches_a_match_joined_in_the_middle_and_sees_the_board_the_players_see()
+    {
+        var (a, b) = pair();
+        passOnce(a, b);
+        var record = first.Host.Do(() =>
+            first.Get<IFileDataSystem>().LoadFile<ReconnectBattleDataFile>(ReconnectBattleService.FILE_NAME)!
+        );
+
+        var third = new HeadlessGame(sharesServerOf: first);
+        games.Add(third);
+        third.SignIn().ToMainMenu();
+        third.Host.Do(() => third.Get<ISpectatingService>().SpectateMatch(record.matchId, record.ip, record.port));
+        runBoth(() => isInBattle(third) && third.Get<IBattleHook>().IsSpectating, seconds: 120);
+        var watching = third.Battle;
+
+        passOnce(a, b);
+        runBoth(() => watching.IsIdle && watching.Model.turnCount == a.Model.turnCount, seconds: 120);
+        Assert.Equal(a.Model.turnOwner, watching.Model.turnOwner);
+        Assert.Equal(
+            a.Model.players.Values.Select(player => player.hand.Count),
+            watching.Model.players.Values.Select(player => player.hand.Count)
+        );
+    }
+
+    void passOnce(ShownBattle a, ShownBattle b)
+    {
+        var count = a.Model.turnCount;
+        var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
         mover.Start(new PassButtonAction(mover.Me));
         runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
     }
