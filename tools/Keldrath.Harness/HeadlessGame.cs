@@ -10,24 +10,28 @@ public sealed partial class HeadlessGame : IDisposable
     readonly bool isNewPlayer;
     readonly Action<Context>? rebind;
     readonly HeadlessHost? shownBy;
+    readonly bool ownsServer;
     GameServer server;
 
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
     /// <param name="rebind">Replaces services before any is made.</param>
     /// <param name="isNewPlayer">Unless set, the player has the whole tutorial behind them.</param>
     /// <param name="shownBy">Runs the game on a stage that exists already, such as a window's.</param>
+    /// <param name="sharesServerOf">Plays on the server of another game, as a second player on the same machine.</param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
         bool isTouch = false,
         Action<Context>? rebind = null,
         bool isNewPlayer = false,
-        HeadlessHost? shownBy = null
+        HeadlessHost? shownBy = null,
+        HeadlessGame? sharesServerOf = null
     )
     {
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         this.shownBy = shownBy;
-        server = startServer();
+        ownsServer = sharesServerOf == null;
+        server = sharesServerOf?.server ?? startServer();
         (Host, App) = boot();
     }
 
@@ -80,7 +84,8 @@ public sealed partial class HeadlessGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Task.Run(() => server.DisposeAsync().AsTask()).Wait();
+        if (ownsServer)
+            Task.Run(() => server.DisposeAsync().AsTask()).Wait();
         dataDirectory.Delete(recursive: true);
     }
 

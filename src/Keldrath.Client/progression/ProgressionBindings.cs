@@ -63,5 +63,8 @@ public static class ProgressionBindings
         app.AddPopup<BattlePassInspectPopup>();
         app.AddPopup<LeaderboardScoreUpdatePopup>();
         app.AddPopup<LeaderboardPopup>();
+        app.AddPopup<CardsEarnedPopup>();
+        app.AddPopup<ShardRewardPopup>();
+        app.AddPopup<TicketRewardPopup>();
     }
 }

@@ -14,6 +14,9 @@ sealed class BattleSocket : ISocketObserver
     /// <summary>Frames waiting to be written; a client that reads slower than this falls behind and is dropped.</summary>
     const int maxQueuedFrames = 4096;
 
+    /// <summary>The server's match ids are 32 hexadecimal digits; an id is never longer than this.</summary>
+    const int maxMatchIdLength = 64;
+
     static long lastSocketId;
 
     readonly TcpClient client;
@@ -213,10 +216,14 @@ sealed class BattleSocket : ISocketObserver
     async Task join(string matchId, bool asSpectator)
     {
         await leave();
+        // An id that no battle of ours could have wakes no grain, and is not repeated back.
+        if (!isMatchId(matchId))
+        {
+            post(TCPServerMessageId.battleNotFound, new BattleNotFound("").Pack());
+            return;
+        }
         var wanted = grains.GetGrain<IBattleGrain>(matchId);
-        var data = matchId.Length is > 0 and <= 128
-            ? await wanted.Join(socketId, userId, reference!, asSpectator)
-            : null;
+        var data = await wanted.Join(socketId, userId, reference!, asSpectator);
         if (data == null)
         {
             post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
@@ -226,6 +233,9 @@ sealed class BattleSocket : ISocketObserver
         var answer = asSpectator ? TCPServerMessageId.matchSpectate : TCPServerMessageId.fullBattleData;
         post(answer, data);
     }
+
+    static bool isMatchId(string text) =>
+        text.Length is > 0 and <= maxMatchIdLength && text.All(char.IsAsciiLetterOrDigit);
 
     async Task leave()
     {

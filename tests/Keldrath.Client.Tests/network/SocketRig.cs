@@ -34,7 +34,7 @@ public sealed class SocketRig : IDisposable
 
     public interface IIdentity : IUserIDController, IUserAuthManager, IDeviceAuthSystem;
 
-    sealed class KnownEndpoints : IEndPointFinder
+    sealed class KnownEndpoints(Task known) : IEndPointFinder
     {
         public string MatchmakingHost => "";
         public System.Net.IPAddress MatchmakingIP => System.Net.IPAddress.None;
@@ -44,18 +44,19 @@ public sealed class SocketRig : IDisposable
 
         public void Setup() { }
 
-        public Task RequireEndpoints() => Task.CompletedTask;
+        public Task RequireEndpoints() => known;
     }
 
     readonly IIdentity identity = DispatchProxy.Create<IIdentity, SignedIn>();
 
-    public SocketRig()
+    /// <param name="endpointsKnown">Completes when the lighthouse has answered; at once when absent.</param>
+    public SocketRig(Task? endpointsKnown = null)
     {
         context.BindInstance<IClock>(clock);
         context.BindInstance<IMainThread>(mainThread);
         context.Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>().Shared();
         context.BindInstance<IUserIDController>(identity).Also<IUserAuthManager>().Also<IDeviceAuthSystem>();
-        context.BindInstance<IEndPointFinder>(new KnownEndpoints());
+        context.BindInstance<IEndPointFinder>(new KnownEndpoints(endpointsKnown ?? Task.CompletedTask));
         context.BindSockets();
         On(() =>
         {

@@ -256,4 +256,68 @@ public sealed class TCPServicesTests : IDisposable
         Assert.Equal([TCPClientMessageId.auth], other.Latest.ReceivedIds);
         Assert.True(battle.Latest.IsClosedByClient);
     }
+
+    [Fact]
+    public async Task What_is_sent_before_set_up_or_off_the_main_thread_goes_out_in_order_once_the_endpoints_are_known()
+    {
+        var endpoints = new TaskCompletionSource();
+        using var early = new SocketRig(endpoints.Task);
+        early.On(() => early.tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", battle.Port));
+        ConnectionHold? held = null;
+        early.On(() => early.tcp.RequestConnection(ServerId.spawnedBattleServer, ref held));
+        early.On(() => early.tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.battleSystemReady));
+        await Task.Run(() => early.tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.exitBattle));
+        early.Frames(20);
+        Assert.Empty(battle.Peers);
+
+        endpoints.SetResult();
+        early.RunUntil(() => battle.Latest?.Received.Count > 0);
+        battle.Latest!.AcceptAuth();
+        early.RunUntil(() => battle.Latest.Received.Count == 3);
+        Assert.Equal(
+            [TCPClientMessageId.auth, TCPClientMessageId.battleSystemReady, TCPClientMessageId.exitBattle],
+            battle.Latest.ReceivedIds
+        );
+    }
+
+    [Fact]
+    public async Task Waiting_for_a_connection_gives_up_after_5_s_without_progress()
+    {
+        Task<bool> waiting = null!;
+        on(() => waiting = tcp.WaitAuthedConnectionOrTimeout(ServerId.lobby));
+        runUntil(() => waiting.IsCompleted, 0.25);
+        Assert.False(await waiting);
+        Assert.InRange(rig.clock.GetTime(), 5, 5.75);
+
+        hold(ServerId.lobby);
+        on(() => waiting = tcp.WaitAuthedConnectionOrTimeout(ServerId.lobby));
+        runUntil(() => lobby.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
+        frames(16, 0.25);
+        lobby.Latest!.AcceptAuth();
+        runUntil(() => waiting.IsCompleted);
+        Assert.True(await waiting);
+    }
+
+    [Fact]
+    public void Whatever_bytes_a_server_sends_the_other_connections_go_on_and_its_own_comes_back_clean()
+    {
+        var garbled = connectAndAuth(lobby, ServerId.lobby);
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        var random = new Random(21);
+        for (var chunk = 0; chunk < 40; chunk++)
+        {
+            var bytes = new byte[random.Next(1, 2_000)];
+            random.NextBytes(bytes);
+            garbled.SendRaw(bytes);
+            frames(1);
+        }
+        peer.Send(TCPServerMessageId.matchEnded, [1]);
+        runUntil(() => delivered.Exists(message => message.serverId == ServerId.spawnedBattleServer));
+
+        garbled.Close();
+        runUntil(() => lobby.Peers.Count == 2 && lobby.Latest!.ReceivedIds.Contains(TCPClientMessageId.auth), 0.5);
+        lobby.Latest!.AcceptAuth();
+        lobby.Latest.Send(TCPServerMessageId.updateLobbyData, [7], uniqueId: 99);
+        runUntil(() => delivered.Exists(message => message.uniqueId == 99));
+    }
 }

@@ -139,7 +139,6 @@ public sealed class WebSocketsLayerTests : IDisposable
     {
         server.refuse = true;
         connect();
-        // Each wait runs on the frame clock from the failure to the next attempt.
         var failures = new List<(double time, float wait)>();
         var attempts = new List<double>();
         int count(string text) => rig.log.Lines.Count(line => line.text.Contains(text));
@@ -155,8 +154,16 @@ public sealed class WebSocketsLayerTests : IDisposable
             0.25
         );
         Assert.Equal([1, 2, 4, 8, 16, 30, 30], failures.Take(7).Select(failure => failure.wait));
+
+        // Each wait is stretched by up to a fifth, and no attempt comes sooner (within the frame that saw the failure).
+        var stretched = rig
+            .log.Lines.Where(line => line.text.Contains("Next connection attempt in"))
+            .Select(line => float.Parse(line.text.Split(' ')[^2], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.All(failures.Zip(stretched), pair =>
+            Assert.InRange(pair.Second, pair.First.wait, pair.First.wait * 1.2f)
+        );
         Assert.All(failures.Zip(attempts.Skip(1)), pair =>
-            Assert.InRange(pair.Second - pair.First.time, pair.First.wait, pair.First.wait * 1.2 + 3)
+            Assert.True(pair.Second - pair.First.time >= pair.First.wait)
         );
 
         server.refuse = false;

@@ -358,8 +358,9 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         waitTimeSecs = waitTimeSecs == 0 ? 1 : Math.Min(waitTimeSecs * 2, longestWaitSec);
         WriteLog("Start reconnect method");
         await disconnect().ConfigureAwait(false);
-        var stretch = 1 + Random.Shared.NextDouble() * 0.2;
-        await timer.AwaitSec((float)(waitTimeSecs * stretch)).ConfigureAwait(false);
+        var wait = (float)(waitTimeSecs * (1 + Random.Shared.NextDouble() * 0.2));
+        WriteLog($"Next connection attempt in {wait:F3} s");
+        await timer.AwaitSec(wait).ConfigureAwait(false);
         await connect().ConfigureAwait(false);
     }
 

@@ -1,0 +1,93 @@
+using System.Runtime.CompilerServices;
+
+namespace network;
+
+/// <summary>Two whole clients on one real server: they find each other and play a match in step.</summary>
+public sealed class QuickMatchTests : IDisposable
+{
+    readonly HeadlessGame first = new();
+    readonly HeadlessGame second;
+
+    public QuickMatchTests() => second = new(sharesServerOf: first);
+
+    public void Dispose()
+    {
+        second.Dispose();
+        first.Dispose();
+    }
+
+    /// <summary>
+    /// Runs both games a frame at a time, as two devices would, until the condition holds. The frames keep close to
+    /// the wall clock, so that the server's answers come in the game's time as they would on a device.
+    /// </summary>
+    void runBoth(
+        Func<bool> condition,
+        double seconds = 60,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    )
+    {
+        for (var frames = 0; !condition(); frames++)
+        {
+            if (frames > seconds * 60)
+                throw new TimeoutException("The two clients never got to: " + what);
+            first.Host.Step();
+            second.Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    static bool isInBattle(HeadlessGame game) =>
+        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
+
+    static void search(HeadlessGame game) =>
+        game.Host.Do(() =>
+        {
+            var deck = game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
+            game.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, 0);
+        });
+
+    static byte[] snapshot(ShownBattle battle) =>
+        battle.Host.Do(() =>
+        {
+            lock (battle.Rules.battleSim.ThreadLock)
+                return battle
+                    .Get<IGameStateSerializer>()
+                    .Serialize(
+                        battle.Model,
+                        battle.Rules.battleSim.ReadSecureData(),
+                        battle.Rules.historyManager.GetList()
+                    );
+        });
+
+    bool agree(ShownBattle a, ShownBattle b) => a.IsIdle && b.IsIdle && snapshot(a).AsSpan().SequenceEqual(snapshot(b));
+
+    [Fact]
+    public void Two_players_are_paired_by_quick_match_and_their_boards_agree_after_every_action_to_the_end()
+    {
+        foreach (var game in (HeadlessGame[])[first, second])
+        {
+            game.SignIn().ToMainMenu();
+            search(game);
+        }
+        runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
+        var (a, b) = (first.Battle, second.Battle);
+        Assert.Equal(a.Model.matchId, b.Model.matchId);
+
+        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
+            battle.Start(new MulliganAction(me));
+        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+
+        // Each passes in turn; both boards are the same after each pass.
+        for (var turn = 0; turn < 4; turn++)
+        {
+            var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+            var count = mover.Model.turnCount;
+            mover.Start(new PassButtonAction(mover.Me));
+            runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
+        }
+
+        first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEnded);
+        Assert.Equal(b.Player(b.Me).teamOwner, b.Rules.victoryManager.Winner);
+    }
+}
