@@ -87,7 +87,49 @@ public sealed class QuickMatchTests : IDisposable
         }
 
         first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
-        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEnded);
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
         Assert.Equal(b.Player(b.Me).teamOwner, b.Rules.victoryManager.Winner);
+        runBoth(() => replays(first).Count == 1 && replays(second).Count == 1);
     }
+
+    [Fact]
+    public void A_player_who_quits_in_the_middle_of_a_match_goes_back_into_it_at_the_next_start_and_it_goes_on()
+    {
+        var (a, b) = pair();
+        var count = a.Model.turnCount;
+        var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        mover.Start(new PassButtonAction(mover.Me));
+        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
+        var matchId = a.Model.matchId;
+
+        second.Restart();
+        second.Host.WaitToSee("Click to start");
+        second.Host.RunUntil(() => !second.Get<IInputBlockManager>().IsBlocked);
+        second.Host.Click(second.Host.ScreenSize / 2);
+        runBoth(() => isInBattle(second) && second.Battle.Model.matchId == matchId, seconds: 120);
+        b = second.Battle;
+        runBoth(() => agree(a, b));
+
+        count = a.Model.turnCount;
+        mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        mover.Start(new PassButtonAction(mover.Me));
+        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
+    }
+
+    (ShownBattle, ShownBattle) pair()
+    {
+        foreach (var game in (HeadlessGame[])[first, second])
+        {
+            game.SignIn().ToMainMenu();
+            search(game);
+        }
+        runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
+        var (a, b) = (first.Battle, second.Battle);
+        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
+            battle.Start(new MulliganAction(me));
+        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+        return (a, b);
+    }
+
+    static List<ReplayEntry> replays(HeadlessGame game) => game.Host.Do(game.Get<ISaveReplay>().LoadReplayFileNames);
 }
