@@ -61,7 +61,9 @@ public sealed class GameServer : IAsyncDisposable
         {
             return await listen(options);
         }
-        catch (Exception exception) when (exception is IOException or SocketException && options.port != 0)
+        // A server on its own was told its ports, and takes no others.
+        catch (Exception exception)
+            when (exception is IOException or SocketException && options.port != 0 && options.battlePort == null)
         {
             var url = $"http://{IPAddress.Loopback}:{options.port}";
             return await servesTheSameData(url, signatureOf(options))
@@ -97,23 +99,23 @@ public sealed class GameServer : IAsyncDisposable
         var database = new Database(databasePath(options));
         var world = new World(options);
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
-        var handler = new RequestHandler(AllRoutes.Build(), database, world, Log.Book, signatureOf(options));
+        var handler = new RequestHandler(AllRoutes.Build(), services, signatureOf(options));
         var silo = new Silo(services);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.Run(http =>
             http.WebSockets.IsWebSocketRequest ? MatchmakingSocket.Serve(http, services, silo) : handler.Handle(http)
         );
-        var server = new GameServer("", app, database, silo);
+        BattleListener? battles = null;
         try
         {
-            await app.StartAsync();
-            var battles = openBattleServer(options, services, silo);
+            battles = openBattleServer(options, services, silo);
             services.BattlePort = battles.Port;
+            await app.StartAsync();
             return new GameServer(app.Urls.Single(), app, database, silo, battles);
         }
         catch
         {
-            await server.DisposeAsync();
+            await new GameServer("", app, database, silo, battles).DisposeAsync();
             throw;
         }
     }

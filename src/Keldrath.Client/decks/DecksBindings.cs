@@ -11,6 +11,7 @@ public static class DecksBindings
         app.Bind<IDeckExporter, DeckExporter>().Shared();
         app.Bind<IAutobuildService, AutobuildService>().Shared();
         app.Bind<IDeckDisplayHelper, DeckDisplayHelper>();
+        app.Bind<IDeckDisplayShared, DeckDisplayShared>();
         app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
         app.Bind<DeckBuilderEntry>().Shared();
         app.AddPopup<DeckRecipePopup>();

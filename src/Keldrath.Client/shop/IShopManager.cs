@@ -16,6 +16,10 @@ public interface IShopManager : IUserLoadRequirement
     void OnScreenLoad();
     void ReloadShopInstance();
     int GetNotificationCount(int version);
+
+    /// <summary>Daily deals never add to a badge.</summary>
+    int GetDailyNotificationCount(int version);
+
     int GetFeaturedNotificationCount(int version);
     int GetBundleNotificationCount(int version);
 

@@ -7,5 +7,9 @@ public static class ShopBindings
     {
         app.Bind<IShopManager, ShopManager>().Shared();
         app.Bind<LoadShopInstanceExecutor>();
+        app.AddScreen<ShopScreen, ShopScreenController>(ScreenId.shop);
+        app.AddPopup<ShopContentsInspector>();
+        app.AddPopup("Set3PreorderPopup", () => new PreorderAdPopup());
+        app.AddPopup("Set3ReleasePopup", () => new PreorderAdPopup());
     }
 }

@@ -44,6 +44,8 @@ public sealed partial class ShopManager : UserDataService, IShopManager
 
     public int GetNotificationCount(int version) => noteworthyItems(version).Count();
 
+    public int GetDailyNotificationCount(int version) => 0;
+
     public int GetFeaturedNotificationCount(int version) =>
         noteworthyItems(version).Count(item => item.Contains(ShopTab.featured));
 

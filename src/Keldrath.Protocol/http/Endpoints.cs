@@ -5,6 +5,9 @@ public sealed class EndpointResult
 {
     public EndpointInfo? mainHttp;
     public EndpointInfo? matchmaking_websockets;
+
+    /// <summary>Where battles are played, as a numeric address; the clients learn it again with each match.</summary>
+    public EndpointInfo? battleServer;
     public bool error;
 }
 

@@ -31,6 +31,11 @@ sealed class Call(World world, IDbConnection db)
 
     public int port { get; init; }
 
+    /// <summary>The server's address as the client reached it, ready for a URL.</summary>
+    public string host { get; init; } = "127.0.0.1";
+
+    public int battlePort { get; init; }
+
     public long UnixNow => (long)(world.Now - DateTime.UnixEpoch).TotalSeconds;
 
     /// <summary>Days since 1970. A day ends at midnight UTC, wherever the player is.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
@@ -7,16 +9,19 @@ namespace gameServer;
 
 /// <summary>Takes a request to its route: checks who is asking, and makes all of its changes or none.</summary>
 /// <param name="signature">Which database this is, so that a second game can tell whether the server is its own.</param>
-sealed class RequestHandler(Routes routes, Database database, World world, LogBook log, string signature)
+sealed class RequestHandler(Routes routes, ServerServices services, string signature)
 {
     /// <summary>Tells a second game that the port holds a server, and of which data.</summary>
     public const string signatureHeader = "Keldrath-Local-Server";
 
     const int maxBodyBytes = 256 * 1024;
 
+    readonly Database database = services.Database;
+    readonly World world = services.World;
+
     public async Task Handle(HttpContext http)
     {
-        using var _ = Log.Use(log);
+        using var _ = Log.Use(services.Log);
         if (http.Request.Path == Paths.news)
         {
             // The news is a page of the web site rather than an endpoint: it is for everyone, and plain JSON.
@@ -39,7 +44,7 @@ sealed class RequestHandler(Routes routes, Database database, World world, LogBo
         try
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
-            return answer(route, body, segments[1..], http.Connection.LocalPort);
+            return answer(route, body, segments[1..], http.Connection);
         }
         catch (Exception exception) when (exception is RefusedException or JsonException or BadHttpRequestException)
         {
@@ -61,7 +66,7 @@ sealed class RequestHandler(Routes routes, Database database, World world, LogBo
         return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
     }
 
-    object answer(Route route, HttpPost? body, string[] segments, int port)
+    object answer(Route route, HttpPost? body, string[] segments, ConnectionInfo connection)
     {
         var hasCredentialsInPath = body == null && !route.isPublic && segments.Length >= 2;
         var (userId, ticket) = hasCredentialsInPath
@@ -73,7 +78,9 @@ sealed class RequestHandler(Routes routes, Database database, World world, LogBo
             var call = new Call(world, db)
             {
                 arguments = hasCredentialsInPath ? segments[..^2] : segments,
-                port = port,
+                port = connection.LocalPort,
+                host = hostOf(connection.LocalIpAddress),
+                battlePort = services.BattlePort,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
                 return new ErrorCheck { error = true, authExpired = true };
@@ -84,5 +91,14 @@ sealed class RequestHandler(Routes routes, Database database, World world, LogBo
             call.SaveRecords();
             return reply;
         });
+    }
+
+    /// <summary>Our address as this client reached it, as it goes in a URL.</summary>
+    static string hostOf(IPAddress? address)
+    {
+        var local = address ?? IPAddress.Loopback;
+        if (local.IsIPv4MappedToIPv6)
+            local = local.MapToIPv4();
+        return local.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{local}]" : $"{local}";
     }
 }

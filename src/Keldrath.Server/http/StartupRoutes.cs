@@ -1,4 +1,3 @@
-using System.Net;
 using network;
 
 namespace gameServer;
@@ -24,13 +23,14 @@ static class StartupRoutes
     static EndpointResult lighthouse(Call call) =>
         new()
         {
-            mainHttp = new() { host = $"http://{IPAddress.Loopback}", port = call.port },
+            mainHttp = new() { host = $"http://{call.host}", port = call.port },
             matchmaking_websockets = new()
             {
-                host = $"ws://{IPAddress.Loopback}",
+                host = $"ws://{call.host}",
                 port = call.port,
                 useWebSockets = true,
             },
+            battleServer = new() { host = call.host.Trim('[', ']'), port = call.battlePort },
         };
 
     static CheckResultData checkVersion(Call call, VersionCheckData version) =>

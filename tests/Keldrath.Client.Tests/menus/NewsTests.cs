@@ -44,6 +44,10 @@ public sealed class NewsTests : GameTest
         Assert.False(popups.HasPopup(nameof(NewsPopup)));
 
         game.ToMainMenu();
+        var advert = game.WaitForPopup<PreorderAdPopup>();
+        Assert.Single(popups.GetCurrentPopups());
+        host.Click(new Vector2(20, 20));
+        host.RunUntil(() => advert.isDestroyed);
         var second = game.WaitForPopup<NewsPopup>();
         Assert.Single(popups.GetCurrentPopups());
         host.Click("Trick");

@@ -23,8 +23,8 @@ public sealed class ShopTests : ScriptedServerTest
         var shop = signedIn<IShopManager>();
 
         var tooMany = host.Do(() => buy(2));
-        host.WaitToSee("You do not have enough emeralds.");
-        host.Click("OK");
+        host.WaitToSee("You do not have enough emeralds. Visit the shop?");
+        host.Click("Not now");
         Assert.True(host.Await(() => tooMany).err);
         Assert.Equal(0, server.CountOf(Paths.shopPurchase));
 
@@ -37,6 +37,23 @@ public sealed class ShopTests : ScriptedServerTest
 
         Task<PurchaseResult> buy(int quantity) =>
             Callback.Await<PurchaseResult>(done => shop.BuyItem(item, quantity, CurrencyType.hard, data.version, done));
+    }
+
+    [Fact]
+    public void A_currency_that_has_no_popup_still_answers_the_purchase()
+    {
+        var shop = signedIn<IShopManager>();
+        var item = new Shop
+        {
+            id = 8,
+            price = 5,
+            currencyType = CurrencyType.none,
+        };
+        var result = host.Do(() =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(item, 1, CurrencyType.none, data.version, done))
+        );
+        Assert.True(host.Await(() => result).err);
+        Assert.Equal(0, server.CountOf(Paths.shopPurchase));
     }
 
     [Fact]

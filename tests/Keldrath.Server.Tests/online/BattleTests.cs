@@ -26,8 +26,13 @@ public sealed class BattleTests : OnlineTest
         Assert.Equal(6u, watched.latestActionId.Values.Max());
         await spectator.Send(TCPClientMessageId.battleSystemReady);
         await pass(battle, 6);
-        var seen = ActionLists.UnpackUncounted(await spectator.Expect(TCPServerMessageId.battleActionRelay));
-        Assert.Equal(7u, seen.Single().Id);
+        // Relayed, or sent with what it missed if the pass came before the spectator was ready.
+        var frame = (await spectator.Next())!.Value;
+        Assert.Contains(
+            (TCPServerMessageId)frame.messageId,
+            new[] { TCPServerMessageId.battleActionRelay, TCPServerMessageId.battleActionList }
+        );
+        Assert.Equal(7u, ActionLists.UnpackUncounted(frame.body).Single().Id);
 
         var winner = battle.first;
         var loser = battle.second;

@@ -7,7 +7,15 @@ sealed class BattleSearchShots : IShots
 {
     public void Take(Studio studio)
     {
-        if (!studio.Wants("search-practice", "search-opponent-", "search-multiplayer", "search-deck-popup"))
+        if (
+            !studio.Wants(
+                "search-practice",
+                "search-opponent-",
+                "search-multiplayer",
+                "search-deck-popup",
+                "search-matchmaking"
+            )
+        )
             return;
 
         using var game = studio.NewGame();
@@ -28,6 +36,10 @@ sealed class BattleSearchShots : IShots
         var popups = game.Get<IPopupsController>();
         host.Do(() => popups.Show<DeckSelectPopup>(popup => popup.SetMode(GameModeType.none)));
         shoot("search-deck-popup");
+
+        host.Do(() => popups.ClearAll());
+        host.Do(() => popups.Show<MatchmakingPopup>(_ => { }));
+        shoot("search-matchmaking");
 
         void shoot(string name)
         {

@@ -26,6 +26,7 @@ sealed class MenuShots : IShots
                 "menu-alert",
                 "menu-widgets",
                 "menu-confirm",
+                "menu-prompt-problem",
                 .. plainPopups.Select(shotName),
             ])
         )
@@ -48,6 +49,12 @@ sealed class MenuShots : IShots
         foreach (var name in plainPopups)
             shoot(shotName(name), () => popups.ShowPopup(name));
         shoot("menu-widgets", () => showSharedWidgets(game.App));
+        shoot("menu-prompt-problem", () => popups.Show<TextEntryPrompt>(prompt =>
+            {
+                prompt.body.Text = "Enter your e-mail address.";
+                prompt.textField.Text = "hild@example";
+                prompt.ShowProblem(game.Get<ITextManager>().GetText("prompt.email.invalid"));
+            }));
 
         void shoot(string name, Action open)
         {

@@ -9,14 +9,11 @@ public sealed class DeckCardList(DeckBuilderController builder)
     const float flySeconds = 0.2f;
     const float flyAwaySeconds = 0.65f;
     const float flyAwayDistance = 160;
-    const float quickInspectFadeSeconds = 0.05f;
-    const float quickInspectBackgroundSeconds = 0.2f;
-    const float quickInspectScale = 0.75f;
-    const float quickInspectGap = 24;
 
     uint pendingFillClean;
     CurveDisplay? goldCurveMiniDisplay;
     CurveDisplay? goldCurveLargeDisplay;
+    DeckCardPreview? preview;
 
     public DeckBuilderController builder { get; } = builder;
     public List<MiniCardDisplay> miniCards { get; } = [];
@@ -336,57 +333,24 @@ public sealed class DeckCardList(DeckBuilderController builder)
     public void setCurrentDeckCardQuickInspect(MiniCardDisplay? display)
     {
         var inspection = builder.inspection;
-        if (inspection.currentDeckCardQuickInspect == display)
+        preview ??= new(cardDisplayManager, materialManager);
+        if (
+            !preview.Show(
+                display,
+                flyLayer,
+                screen.deckColumn,
+                screen.quickInspectBackground,
+                version,
+                builder.deckScale
+            )
+        )
             return;
 
-        if (inspection.miniMouseoverInspectCardDisplay is { } shown)
-        {
-            shown.SetAlpha(1);
-            cardDisplayManager.Release(shown);
-            inspection.miniMouseoverInspectCardDisplay = null;
-        }
         inspection.currentDeckCardQuickInspect = display;
-        inspection.quickInspectAlphaTween?.Kill();
-        var background = screen.quickInspectBackground;
-        if (display != null)
-        {
-            var face = cardDisplayManager.Create(display.baseCardId, CardOptions.DEFAULT, version);
-            face.SetMode(false);
-            face.SetMouseoverButtonResponse(false);
-            face.SetShiny(display.isShiny);
-            face.SetMaterial(materialManager.SpriteDefault);
-            face.SetTooltip(false);
-            face.Under(flyLayer);
-            face.Node.IgnoresLayout = face.Node.IgnoresPointer = true;
-            face.Node.Scale = new(quickInspectScale * builder.deckScale);
-            face.Node.Pivot = Anchor.Centre;
-            face.Node.Position = quickInspectPosition(display, face);
-            face.SetAlpha(0);
-            face.TweenAlpha(1, quickInspectFadeSeconds);
-            inspection.miniMouseoverInspectCardDisplay = face;
-            // Only a shade: the pointer goes on to the rows, so that the next one can be looked at.
-            background.IgnoresPointer = true;
-            background.SetActive(true);
-            inspection.quickInspectAlphaTween = background.TweenAlpha(1, quickInspectBackgroundSeconds);
-        }
-        else
-            inspection.quickInspectAlphaTween = background
-                .TweenAlpha(0, quickInspectBackgroundSeconds)
-                .SetDelay(quickInspectFadeSeconds)
-                .OnComplete(() => background.SetActive(false));
+        inspection.miniMouseoverInspectCardDisplay = preview.face;
+        inspection.quickInspectAlphaTween = preview.backgroundTween;
         builder.crafting.updateCurrencyTitleColor();
         builder.dragging.syncMiniCardListScrollLock();
-    }
-
-    /// <summary>Left of the deck column, level with the row, and wholly on the screen.</summary>
-    Vector3 quickInspectPosition(MiniCardDisplay row, CardDisplay face)
-    {
-        var column = screen.deckColumn;
-        var columnLeft = flyLayer.ToLocal(column.ToWorld(new(column.Rect.Left, 0, 0))).X;
-        var rowY = flyLayer.ToLocal(row.centerPoint.WorldPosition).Y;
-        var half = face.Node.Size * face.Node.Scale.X / 2;
-        var reach = flyLayer.Size.Y / 2 - half.Y - quickInspectGap;
-        return new(columnLeft - half.X - quickInspectGap, Math.Clamp(rowY, -reach, reach), 0);
     }
 
     public void onMiniCardPointerEnter(MiniCardDisplay display)

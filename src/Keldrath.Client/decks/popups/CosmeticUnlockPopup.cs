@@ -105,6 +105,7 @@ public sealed class DeckBoxUnlockPopup : CosmeticUnlockPopup
         (deckBox, deckBoxId) = (value, value.id);
         describe("deckBoxUnlock.body", value);
         titleText.Text = textManager.GetText("deckBoxUnlock.title");
+        signalBus.Dispatch(DeckBuilderSignalId.updatePopups);
         injector.Inject(deckBoxDisplay);
         await deckBoxDisplay.SetBox(value, versionData.version);
     }

@@ -44,10 +44,26 @@ public sealed class ShopItemCPBoost : RewardTile
     [Inject]
     ITextManager textManager { get; init; } = null!;
 
-    public void Setup(int count) =>
+    public Action<ShopItemCPBoost>? callback { get; private set; }
+
+    /// <param name="onClick">Without one the boost is only shown.</param>
+    public void Setup(int count, Action<ShopItemCPBoost>? onClick = null)
+    {
+        callback = onClick;
+        var mainButton = Pressable(rewardPicture("ingots")).OnClick(() => callback?.Invoke(this));
+        mainButton.SetPressable(onClick != null);
         this.With(
-            rewardPicture("ingots"),
+            mainButton,
             Outlined(textManager.GetText("cpBoost.title").Replace("##", $"{count}"), 64),
             Outlined(textManager.GetText("cpBoost.body").Replace("##", $"{count}"), 28).Tinted(Theme.GoldText)
         );
+    }
+
+    public void SetIsBonus(bool isBonus)
+    {
+        if (isBonus)
+            this.With(Plank(Outlined(size: 24).Localized("shop.bonus")));
+    }
+
+    protected override void OnDestroyed() => callback = null;
 }

@@ -60,9 +60,33 @@ public sealed class ShopItemCastle : RewardTile
     /// <summary>The standing figure, once it has loaded.</summary>
     public Node? castleObj { get; private set; }
 
+    public CustomCastle? customCastleItem { get; private set; }
+    public Shop? baseItem { get; private set; }
+    public Action<ShopItemCastle>? callback { get; private set; }
+
+    /// <summary>A click anywhere on the castle reports the tile; it never buys.</summary>
+    public void Setup(Shop? item, CustomCastle castle, bool showTitle, Action<ShopItemCastle>? onClick)
+    {
+        (callback, baseItem) = (onClick, item);
+        SetCastle(castle, showTitle).Forget();
+        if (onClick == null)
+            return;
+
+        var mainButton = new AdvancedButton { StandardHoverReact = true }
+            .Named("Castle")
+            .Fill();
+        Node.Add(mainButton.Node);
+        mainButton.OnClick(() => callback?.Invoke(this));
+    }
+
+    public void HideTitle() => title.Node.Active = false;
+
+    protected override void OnDestroyed() => callback = null;
+
     /// <summary>The title at once, the figure when it has loaded. A skin without a config leaves the place empty.</summary>
     public async Task SetCastle(CustomCastle castle, bool showTitle)
     {
+        customCastleItem = castle;
         title.Text = textManager.GetText("customcastle.name." + (showTitle ? castle.name : "unnamed"));
         var config = await customCastleConfigLoader.LoadConfig(castle.name);
         var template = await customCastleConfigLoader.LoadPrefabAsync(
@@ -93,8 +117,34 @@ public sealed class ShopItemDeckBox : RewardTile
     [Inject]
     IDeckBoxSprites deckBoxSprites { get; init; } = null!;
 
-    public async Task SetBox(DeckBox box, int version) =>
+    public DeckBox? deckBoxItem { get; private set; }
+    public Action<ShopItemDeckBox>? callback { get; private set; }
+
+    /// <summary>Shown among an offer's contents: no price of its own, a click only reports the tile.</summary>
+    public void Setup(DeckBox box, int version, Action<ShopItemDeckBox>? onClick)
+    {
+        callback = onClick;
+        SetBox(box, version).Forget();
+        var mainButton = new AdvancedButton { ScaleHoverReact = true, scaleContainer = deckBoxDisplay.Node }
+            .Named("DeckBox")
+            .Fill();
+        Node.Add(mainButton.Node);
+        mainButton.OnClick(() => callback?.Invoke(this));
+    }
+
+    public void SetIsBonus(bool isBonus)
+    {
+        if (isBonus)
+            Node.Add(Plank(Outlined(size: 24).Localized("shop.bonus")).Anchored(Anchor.Top, y: -10));
+    }
+
+    protected override void OnDestroyed() => callback = null;
+
+    public async Task SetBox(DeckBox box, int version)
+    {
+        deckBoxItem = box;
         deckBoxDisplay.Show(await deckBoxSprites.GetSpriteData(box, cardId: 0, [Faction.druids], version));
+    }
 }
 
 /// <summary>An emote's bubble, as the opponent will see it.</summary>
@@ -109,8 +159,26 @@ public sealed class ShopItemEmote : RewardTile
     [Inject]
     IEmoteAssetLoader emoteAssetLoader { get; init; } = null!;
 
+    public Emote? emoteItem { get; private set; }
+    public Action<ShopItemEmote>? callback { get; private set; }
+
+    /// <summary>Shown among an offer's contents, with no price; a click only reports the tile.</summary>
+    public void Setup(Emote emote, Action<ShopItemEmote>? onClick)
+    {
+        callback = onClick;
+        SetEmote(emote).Forget();
+        var mainButton = new AdvancedButton { ScaleHoverReact = true, scaleContainer = emoteContainer }
+            .Named("Emote")
+            .Fill();
+        Node.Add(mainButton.Node);
+        mainButton.OnClick(() => callback?.Invoke(this));
+    }
+
+    protected override void OnDestroyed() => callback = null;
+
     public async Task SetEmote(Emote emote)
     {
+        emoteItem = emote;
         if (await emoteAssetLoader.GetEmotePrefab(emote) is { } bubble && !IsDestroyed)
             bubble.Instantiate().Scaled(enlargement).Under(emoteContainer).SetLeftSide(true);
     }

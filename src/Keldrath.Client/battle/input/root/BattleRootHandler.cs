@@ -116,6 +116,10 @@ public abstract partial class BattleRootHandler : IBattleClickRootHandler
         processor.CancelSecondaryTarget();
         processor.CancelPrimaryTarget();
         processor.CancelChoiceSelecting();
+
+        // A card carried on the mouse goes back to the hand, so that its target does not stay lit through the other turn.
+        if (handInput.CurrentDrag != null)
+            handInput.ReleaseDrag();
     }
 
     /// <summary>Tells the grid input where the pointer is, and acts on what it did in this frame.</summary>

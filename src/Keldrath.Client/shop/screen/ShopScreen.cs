@@ -1,0 +1,91 @@
+namespace shop;
+
+/// <summary>The shop: a row of tabs, the offers of one tab in a row that scrolls sideways, and the player's purses.</summary>
+public sealed class ShopScreen : MenuScreen
+{
+    public const float RowHeight = ShopTile.TileHeight + 40;
+
+    /// <summary>The row sits a little lower on the packs tab, where the set selector takes the room above it.</summary>
+    public const float RowY = -40;
+
+    public const float PacksRowY = -100;
+
+    public readonly AdvancedButton backButton,
+        giftCodeButton,
+        openPacksButton,
+        setButtonLeft,
+        setButtonRight;
+    public readonly Node tabButtonsGroup,
+        rightAlignButtonsGroup,
+        itemsContainer,
+        smallItemsContainer,
+        setsGroup;
+    public readonly ScrollView itemsScroll;
+
+    /// <summary>As wide as the view at least, so that a short row stands in the middle.</summary>
+    public readonly Node rowHolder;
+    public readonly Label setTextDisplay = Outlined(size: 34).Tinted(Theme.Cream),
+        bottomText = Outlined(size: 30).Tinted(Theme.Cream),
+        earnHint = Outlined(size: 26).Tinted(Theme.Parchment).Localized("shop.earnEmeralds");
+    public readonly FloatingCurrencyDisplay hardCurrency = new(),
+        softCurrency = new();
+
+    public ShopScreen()
+    {
+        itemsContainer = Row(0).Named("Items").Padded(Edges.Of(25, 0));
+        rowHolder = Stack(itemsContainer.Anchored(Anchor.Centre)).Sized(height: RowHeight);
+        itemsScroll = new ScrollView(rowHolder, horizontal: true);
+        smallItemsContainer = new Node("SmallItems").Hidden();
+        tabButtonsGroup = Row(6).Named("Tabs");
+        setsGroup = Row(
+            12,
+            setButtonLeft = ArrowButton(pointsRight: false),
+            Plank(setTextDisplay).Sized(340),
+            setButtonRight = ArrowButton(pointsRight: true)
+        );
+        rightAlignButtonsGroup = Row(
+            16,
+            giftCodeButton = SecondaryButton().Localized("shop.giftCode"),
+            openPacksButton = SecondaryButton().Localized("shop.openPacks"),
+            hardCurrency,
+            softCurrency
+        );
+
+        this.With(
+            Screen(
+                Backdrop(),
+                itemsScroll.Stretched(Anchor.Left, Anchor.Right).Sized(height: RowHeight).At(0, RowY),
+                smallItemsContainer,
+                setsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 104)),
+                Column(4, bottomText, earnHint).Anchored(Anchor.Bottom, 0, 22),
+                tabButtonsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 12)),
+                Header(backButton = BackButton(), "shop.title", rightAlignButtonsGroup.Anchored(Anchor.Right, -32))
+            )
+        );
+    }
+
+    public override void Setup()
+    {
+        registerButton(backButton, MenuButtonId.shop_backButton);
+        registerButton(giftCodeButton, MenuButtonId.shop_giftCode);
+        registerButton(openPacksButton, MenuButtonId.shop_openPacks);
+        registerButton(setButtonLeft, MenuButtonId.shop_changeSetLeft);
+        registerButton(setButtonRight, MenuButtonId.shop_changeSetRight);
+    }
+
+    /// <summary>A tab of the shop, smaller than a header's so that all of them fit in a row.</summary>
+    public static HeaderFilterButton NewTab()
+    {
+        Drawing look(bool isOpen, Label title) =>
+            new Drawing((canvas, size) => ControlArt.Tab(canvas, size, isOpen))
+                .Sized(176, 70)
+                .With(title.ShrinkingTo(18).Sized(150).At(0, isOpen ? -2 : -6));
+
+        var tab = new HeaderFilterButton(
+            look(false, Outlined(size: 25).Tinted(Theme.Parchment)),
+            look(true, Strong(size: 26))
+        );
+        tab.With(Badge());
+        return tab;
+    }
+}

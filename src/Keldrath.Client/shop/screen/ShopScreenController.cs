@@ -1,0 +1,540 @@
+namespace shop;
+
+/// <summary>
+/// The shop screen: which tab is open, which offers it lists, and a tile for each. The row follows the data: a refresh
+/// keeps the tiles whose offers stay and adds the new ones after them. What a click on a tile does is
+/// <see cref="ShopPurchaseFlows"/>'s.
+/// </summary>
+public sealed class ShopScreenController : MenuScreenController<ShopScreen>, IShopTabs
+{
+    /// <summary>After the deals' end, the server is given this long to draw the next ones.</summary>
+    const float reloadGraceSec = 3;
+
+    const int countdownPeriodMs = 1000;
+    const float minAspect = 1.2f;
+    const float wideAspect = 16f / 9f;
+    const float smallestScale = 0.75f;
+
+    static readonly ShopTab[] tabOrder =
+    [
+        ShopTab.featured,
+        ShopTab.hardCurrency,
+        ShopTab.bundles,
+        ShopTab.packs,
+        ShopTab.daily,
+        ShopTab.boxes,
+        ShopTab.decks,
+        ShopTab.icons,
+        ShopTab.softCurrency,
+        ShopTab.misc,
+    ];
+
+    readonly Dictionary<ShopTab, HeaderFilterButton> tabButtons = [];
+    readonly List<IShopItemDisplayMono> allDisplays = [];
+    readonly Dictionary<ShopDisplayRecord, IShopItemDisplayMono> displayMap = [];
+    List<ShopDisplayRecord> currentItemList = [];
+    uint countdown;
+
+    [Inject]
+    IShopManager shopManager { get; init; } = null!;
+
+    [Inject]
+    IUserInventoryManager inventory { get; init; } = null!;
+
+    [Inject]
+    IUserCustomizeManager customizeManager { get; init; } = null!;
+
+    [Inject]
+    IUserBattlePassManager battlePass { get; init; } = null!;
+
+    [Inject]
+    ICardSetHelper cardSetHelper { get; init; } = null!;
+
+    [Inject]
+    BuildConfig buildConfig { get; init; } = null!;
+
+    [Inject]
+    IClock clock { get; init; } = null!;
+
+    [Inject]
+    Stage stage { get; init; } = null!;
+
+    public ShopTab currentTab { get; private set; }
+    public CardSetId currentSetTab { get; private set; } = CardSetId.core;
+    public ShopPurchaseFlows flows { get; private set; } = null!;
+    public IReadOnlyList<IShopItemDisplayMono> Displays => allDisplays;
+    public IReadOnlyDictionary<ShopTab, HeaderFilterButton> TabButtons => tabButtons;
+
+    StaticData data => staticDataManager.GetVersion(staticVersion);
+
+    public override void Setup()
+    {
+        flows = new ShopPurchaseFlows(this);
+        injector.Inject(flows);
+        createTabButtons();
+        listenToButtonsAndSignals();
+        menuAmbienceManager.SwitchToGeneralMenuMusic();
+        foreach (var (tab, button) in tabButtons)
+            button.OnButton = confirming(() => chooseTab(tab));
+        relayout();
+        updateNotifications();
+        foreach (
+            var (counter, currency) in ((FloatingCurrencyDisplay, CurrencyType)[])
+                [(screenRef.hardCurrency, CurrencyType.hard), (screenRef.softCurrency, CurrencyType.soft)]
+        )
+        {
+            injector.Inject(counter);
+            counter.Setup(currency);
+        }
+
+        currentTab = ShopTab.none;
+        var latest = cardSetHelper.GetLatestSet(data);
+        currentSetTab = validSets().Contains(latest) ? latest : CardSetId.core;
+        var pending = shopManager.GetPendingGoToTab();
+        setTab(
+            pending != ShopTab.none ? pending
+            : getTabItems(ShopTab.featured).Count > 0 ? ShopTab.featured
+            : ShopTab.packs
+        );
+        var endTime = shopManager.InstanceData.endTime;
+        if (endTime != 0 && clock.GetTime() >= endTime + reloadGraceSec)
+            shopManager.ReloadShopInstance();
+    }
+
+    public override void Destroy()
+    {
+        removeAll();
+        timer.CancelTimeout(ref countdown);
+        base.Destroy();
+    }
+
+    /// <summary>Only to a tab whose button is there to be seen.</summary>
+    public void SetTab(ShopTab tab)
+    {
+        if (tabButtons.TryGetValue(tab, out var button) && button.Node.IsVisible)
+            setTab(tab);
+    }
+
+    /// <summary>The offers that a tab lists, in the order of the tab.</summary>
+    public List<Shop> getTabItems(ShopTab tab)
+    {
+        var now = clock.GetUtcTimeSec();
+        var isProd = buildConfig.serverEnv == ServerEnv.prod;
+        return
+        [
+            .. data
+                .ShopItemsOrdered.Where(item =>
+                    shopManager.IsItemVisible(item)
+                    && !(
+                        isProd
+                        && item.requireSetReleased != CardSetId.none
+                        && !cardSetHelper.IsReleased(item.requireSetReleased, data)
+                    )
+                    && !inventory.IsPurchaseLimitExceeded(item)
+                    && !(item.shopDisplayType == ShopDisplayType.battlePass && battlePass.IsPremiumUnlocked())
+                    && !(item.limitedTimeEnd != 0 && now > item.limitedTimeEnd)
+                    && !(
+                        tab == ShopTab.packs
+                        && currentSetTab != CardSetId.none
+                        && item.requireSetReleased != CardSetId.none
+                        && item.requireSetReleased != currentSetTab
+                    )
+                    && item.Contains(tab)
+                )
+                .OrderBy(item => ordinalFor(item, tab)),
+        ];
+    }
+
+    /// <summary>The entries of the row: today's deals, or the offers with their groups spread out.</summary>
+    public List<ShopDisplayRecord> gatherItemList()
+    {
+        if (currentTab == ShopTab.daily)
+            return
+            [
+                .. shopManager
+                    .InstanceData.items.Where(deal => data.CardsByEncodingInt.ContainsKey((ushort)deal.GetBaseId()))
+                    .Select(deal => new ShopDisplayRecord(deal)),
+            ];
+
+        List<ShopDisplayRecord> entries = [];
+        foreach (var item in getTabItems(currentTab))
+        {
+            if (!item.isItemGroup)
+                entries.Add(new(item));
+            else if (item.Contains(ShopTab.castles))
+                entries.AddRange(
+                    data.CustomCastles.Values.Where(castle =>
+                            !customizeManager.IsCastleUnlocked(castle) && !castle.hidden && !castle.isNotBuyable
+                        )
+                        .OrderBy(castle => castle.ordinal)
+                        .Select(castle => new ShopDisplayRecord(castle))
+                );
+            else if (item.Contains(ShopTab.icons))
+                entries.AddRange(
+                    data.PlayerIconsOrdered.Where(icon =>
+                            !customizeManager.IsPlayerIconUnlocked(icon.encodingInt)
+                            && !icon.hidden
+                            && !icon.isNotBuyable
+                        )
+                        .Select(icon => new ShopDisplayRecord(icon))
+                );
+        }
+        return entries;
+    }
+
+    /// <summary>The row follows the data, keeping the tiles that stay where they are.</summary>
+    public void onUpdateItems()
+    {
+        var entries = gatherItemList();
+        if (entries.SequenceEqual(currentItemList))
+        {
+            refreshDailyTiles();
+            return;
+        }
+
+        var old = currentItemList;
+        currentItemList = entries;
+        screenRef.itemsContainer.Width = 500;
+        foreach (var gone in old.Except(entries))
+            if (displayMap.Remove(gone, out var tile))
+            {
+                allDisplays.Remove(tile);
+                tile.transform.SetActive(false);
+                tile.transform.Destroy();
+            }
+
+        foreach (var entry in entries)
+        {
+            if (displayMap.TryGetValue(entry, out var kept))
+                refreshFaded(kept);
+            else if (createTile(entry) is { } made)
+            {
+                allDisplays.Add(made);
+                displayMap[entry] = made;
+            }
+        }
+        resyncContentWidth();
+    }
+
+    /// <summary>The card sets released in the screen's static data, in the order of their numbers.</summary>
+    public List<CardSetId> validSets() =>
+        [.. Enum.GetValues<CardSetId>().Where(set => cardSetHelper.IsReleased(set, data))];
+
+    public void rotateSet(int direction)
+    {
+        var sets = validSets();
+        if (sets.Count == 0)
+            return;
+
+        var index = sets.IndexOf(currentSetTab);
+        currentSetTab = sets[((index + direction) % sets.Count + sets.Count) % sets.Count];
+        showSetLabel();
+        onUpdateItems();
+    }
+
+    /// <summary>At most two units, the largest first: 2d 5h, 3h 12m, 4m 9s or 30s. Nothing once the time is up.</summary>
+    public static string TimeText(float seconds)
+    {
+        List<string> parts = [];
+        var left = seconds;
+        if (left > 86400)
+        {
+            var days = MathF.Floor(left / 86400);
+            parts.Add($"{days}d");
+            left -= days * 86400;
+        }
+        if (left > 3600)
+        {
+            var hours = MathF.Floor(left / 3600);
+            parts.Add($"{hours}h");
+            left -= hours * 3600;
+        }
+        if (parts.Count <= 1)
+        {
+            if (left > 60)
+            {
+                var minutes = MathF.Floor(left / 60);
+                parts.Add($"{minutes}m");
+                left -= minutes * 60;
+            }
+            if (parts.Count < 2 && left > 0)
+                parts.Add($"{MathF.Floor(left)}s");
+        }
+        return string.Join(' ', parts);
+    }
+
+    /// <summary>From 0.75 at an aspect of 1.2 or less up to 1 at 16:9 and wider.</summary>
+    public static float AspectScale(float aspect) =>
+        aspect < minAspect ? smallestScale
+        : aspect > wideAspect ? 1
+        : smallestScale + (1 - smallestScale) * (aspect - minAspect) / (wideAspect - minAspect);
+
+    void createTabButtons()
+    {
+        foreach (var child in screenRef.tabButtonsGroup.Children.ToList())
+        {
+            child.SetParent(null, keepWorldPose: false);
+            child.Destroy();
+        }
+        foreach (var tab in tabOrder)
+        {
+            var button = ShopScreen.NewTab();
+            foreach (
+                var label in button.Node.FindAll<Label>().Where(label => label.Node.FindAbove<CountBadge>() == null)
+            )
+                label.Text = textManager.GetText("shop.tab." + tab);
+            button.Node.Named("Tab " + tab).Find<CountBadge>()!.Count = 0;
+            tabButtons[tab] = button.Under(screenRef.tabButtonsGroup);
+        }
+    }
+
+    void listenToButtonsAndSignals()
+    {
+        listen(MenuButtonId.shop_backButton, goBack);
+        listen(MenuButtonId.shop_info, () => audioSystem.PlayUISound(SoundKey.ui_confirm));
+        listen(MenuButtonId.shop_openPacks, confirming(() => stateController.GoToScreen(ScreenId.openPacks)));
+        listen(MenuButtonId.shop_giftCode, flows.onGiftCode);
+        listen(MenuButtonId.shop_changeSetLeft, confirming(() => rotateSet(-1)));
+        listen(MenuButtonId.shop_changeSetRight, confirming(() => rotateSet(1)));
+        listen(CustomizeUnlocksId.stateUpdate, onUpdateItems);
+        listen(UserCardsSignalId.oneTimePurchasesUpdate, onUpdateItems);
+        listen(UserBattlePassSignalId.stateUpdate, onUpdateItems);
+        listen(ShopSignalId.stateUpdate, onUpdateItems);
+        listen(UserCardsSignalId.oneTimePurchasesUpdate, updateNotifications);
+        listen(ShopSignalId.stateUpdate, updateNotifications);
+        listen(AspectRatioSignalId.stateUpdate, relayout);
+    }
+
+    /// <summary>The currency tabs go through the shop service, which closes any popup first.</summary>
+    void chooseTab(ShopTab tab)
+    {
+        if (tab == ShopTab.softCurrency)
+            shopManager.ShowBuySoftCurrency();
+        else if (tab == ShopTab.hardCurrency)
+            shopManager.ShowBuyHardCurrency();
+        else
+            setTab(tab);
+    }
+
+    void setTab(ShopTab tab)
+    {
+        if (tab == currentTab)
+            return;
+
+        currentTab = tab;
+        removeAll();
+        onUpdateItems();
+        screenRef.itemsScroll.Offset = 0;
+        updateTabs();
+    }
+
+    void updateTabs()
+    {
+        foreach (var (tab, button) in tabButtons)
+        {
+            button.SetSelected(tab == currentTab);
+            button.SetActive(
+                tab switch
+                {
+                    ShopTab.packs => true,
+                    ShopTab.boxes or ShopTab.icons => data.ShopItemsOrdered.Any(item =>
+                        shopManager.IsItemVisible(item) && item.Contains(tab)
+                    ),
+                    ShopTab.daily => shopManager.InstanceData.items.Length > 0,
+                    _ => getTabItems(tab).Count > 0,
+                }
+            );
+        }
+
+        var isDaily = currentTab == ShopTab.daily;
+        screenRef.bottomText.Node.Active = isDaily;
+        if (isDaily)
+            updateTimer();
+        screenRef.earnHint.Node.Active = currentTab == ShopTab.hardCurrency;
+
+        var isPacks = currentTab == ShopTab.packs;
+        screenRef.setsGroup.Active = isPacks;
+        if (isPacks)
+            showSetLabel();
+        var scroll = screenRef.itemsScroll.Node;
+        scroll.Position = scroll.Position with { Y = isPacks ? ShopScreen.PacksRowY : ShopScreen.RowY };
+    }
+
+    void showSetLabel() => screenRef.setTextDisplay.Text = textManager.GetText("set.name." + currentSetTab);
+
+    void updateTimer()
+    {
+        timer.CancelTimeout(ref countdown);
+        countdown = timer.SetTimeoutMs(countdownPeriodMs, updateTimer);
+        var deadline = shopManager.InstanceData.endTime + reloadGraceSec;
+        var now = (float)clock.GetTime();
+        screenRef.bottomText.Text = textManager.GetText("shop.daily.timer").Replace("##", TimeText(deadline - now));
+        if (deadline <= now)
+            shopManager.ReloadShopInstance();
+    }
+
+    void updateNotifications()
+    {
+        showBadge(ShopTab.daily, shopManager.GetDailyNotificationCount(staticVersion));
+        showBadge(ShopTab.featured, shopManager.GetFeaturedNotificationCount(staticVersion));
+        showBadge(ShopTab.bundles, shopManager.GetBundleNotificationCount(staticVersion));
+
+        void showBadge(ShopTab tab, int count) => tabButtons[tab].Node.Find<CountBadge>()!.Count = Math.Max(0, count);
+    }
+
+    void relayout()
+    {
+        resyncContentWidth();
+        var size = stage.ScreenSize;
+        var scale = AspectScale(size.X / Math.Max(1, size.Y));
+        screenRef.tabButtonsGroup.Scale = screenRef.rightAlignButtonsGroup.Scale = new(scale, scale, scale);
+    }
+
+    void resyncContentWidth()
+    {
+        var row = screenRef.itemsContainer;
+        row.Width = 500;
+        row.Width = allDisplays.Sum(tile => tile.transform.Width) + 50;
+        screenRef.rowHolder.Width = Math.Max(row.Width, screenRef.itemsScroll.Node.Width);
+    }
+
+    void removeAll()
+    {
+        foreach (var container in (Node[])[screenRef.itemsContainer, screenRef.smallItemsContainer])
+        foreach (var child in container.Children.ToList())
+        {
+            child.SetParent(null, keepWorldPose: false);
+            child.SetActive(false);
+            child.Destroy();
+        }
+        screenRef.itemsScroll.Offset = 0;
+        allDisplays.Clear();
+        displayMap.Clear();
+        currentItemList = [];
+    }
+
+    void refreshDailyTiles()
+    {
+        foreach (var tile in allDisplays)
+            refreshFaded(tile);
+    }
+
+    /// <summary>A deal is faded once bought today or owned as often as a deck may hold it; it is never unfaded.</summary>
+    void refreshFaded(IShopItemDisplayMono tile)
+    {
+        if (tile is not ShopItemDailyDealCard card)
+            return;
+
+        var deal = card.item;
+        var locator = new CardLocator(deal.cardId);
+        if (
+            inventory.IsDailyPurchaseDone(shopManager.InstanceData.id, deal.cardId)
+            || (
+                data.Cards.TryGetValue(deal.GetBaseId(), out var known)
+                && inventory.GetRawOwnedCount(locator) >= inventory.GetCopyLimit(known, staticVersion)
+            )
+        )
+            card.SetFaded(true);
+    }
+
+    IShopItemDisplayMono? createTile(ShopDisplayRecord entry)
+    {
+        if (entry.IsDailyDeal)
+            return dailyCard(
+                shopManager.InstanceData.items.First(deal => deal.cardId == entry.serverShopInstanceItemId)
+            );
+        if (entry.IsCastle)
+            return make(new ShopCastleOffer(), tile =>
+                tile.Setup(data.CustomCastles[entry.castleId], flows.onClickShopCastle)
+            );
+        if (entry.IsPlayerIcon)
+        {
+            var icon = data.PlayerIcons[entry.playerIconId];
+            return make(new ShopItemPlayerIcon(), tile => tile.Setup(icon, (_, _) => flows.onClickPlayerIcon(tile)));
+        }
+
+        var item = data.ShopItems[entry.shopItemId];
+        Action<Shop?, CurrencyType> withCurrency = (offer, currency) =>
+            flows.standardItemClickWithCurrency(offer!, currency);
+        return item.shopDisplayType switch
+        {
+            ShopDisplayType.pack => make(new ShopItemSinglePack(), tile =>
+                tile.Setup(item, staticVersion, withCurrency)
+            ),
+            ShopDisplayType.deck => make(new ShopItemDeck(), tile =>
+                tile.Setup(item, data, flows.onClickShopDeck).Forget()
+            ),
+            ShopDisplayType.packs5 or ShopDisplayType.packs5legendary => multiPack(item, 3),
+            ShopDisplayType.packs10 or ShopDisplayType.packs10epic or ShopDisplayType.packs10legendary => multiPack(
+                item,
+                4
+            ),
+            ShopDisplayType.packs20 => multiPack(item, 5),
+            ShopDisplayType.packs50 => make(new ShopItemBox(isDouble: false), tile =>
+                tile.Setup(item, staticVersion, withCurrency)
+            ),
+            ShopDisplayType.packs100 => make(new ShopItemBox(isDouble: true), tile =>
+                tile.Setup(item, staticVersion, withCurrency)
+            ),
+            ShopDisplayType.bundleTier2 => make(new ShopItemBundleTier2(), tile =>
+                tile.Setup(item, staticVersion, flows.standardItemClick)
+            ),
+            ShopDisplayType.bundleWelcome => make(new ShopItemBundle(), tile =>
+                tile.Setup(item, staticVersion, flows.standardItemClick)
+            ),
+            ShopDisplayType.bundleExpansion => make(new ShopItemBundleExpansion(), tile =>
+                tile.Setup(item, flows.standardItemClick)
+            ),
+            ShopDisplayType.bundleTier3 => make(new ShopItemBundleTier3(), tile =>
+                tile.Setup(item, data, flows.standardItemClick)
+            ),
+            ShopDisplayType.bundleTier4 => make(new ShopItemBundleTier4(), tile =>
+                tile.Setup(item, staticVersion, flows.standardItemClick)
+            ),
+            ShopDisplayType.bundleTier3v2 => make(new ShopItemBundleTier3v2(), tile =>
+                tile.Setup(item, data, flows.standardItemClick)
+            ),
+            ShopDisplayType.bundleTier2v2 => make(new ShopItemBundleTier2v2(), tile =>
+                tile.Setup(item, flows.standardItemClick)
+            ),
+            ShopDisplayType.preorderbundle => make(new ShopItemSpecialPreorder(), tile =>
+                tile.Setup(item, staticVersion, withCurrency)
+            ),
+            ShopDisplayType.miniSet => make(new ShopItemMiniSet(item.requireSetReleased), tile =>
+                tile.Setup(item, staticVersion, withCurrency)
+            ),
+            _ => null,
+        };
+
+        IShopItemDisplayMono multiPack(Shop offer, int stacked) =>
+            make(new ShopItemMultiplePack(stacked), tile => tile.Setup(offer, staticVersion, withCurrency));
+    }
+
+    ShopItemDailyDealCard dailyCard(ServerShopInstanceItem deal)
+    {
+        var tile = make(new ShopItemDailyDealCard(), tile => { });
+        tile.SetItem(deal);
+        tile.SetCard(new CardLocator(deal.cardId), data);
+        tile.SetClickResponse(flows.onClickDailyCard);
+        refreshFaded(tile);
+        return tile;
+    }
+
+    T make<T>(T tile, Action<T> setup)
+        where T : ShopTile
+    {
+        tile.Under(screenRef.itemsContainer);
+        injector.Inject(tile);
+        setup(tile);
+        return tile;
+    }
+
+    static int ordinalFor(Shop item, ShopTab tab)
+    {
+        var overrides = item.shopTabOrdinalOverride;
+        if (overrides is not { Length: > 0 } || overrides.Length != item.shopTab.Length)
+            return item.ordinal;
+        var at = Array.IndexOf(item.shopTab, tab);
+        return at < 0 ? item.ordinal : overrides[at];
+    }
+}

@@ -1,0 +1,105 @@
+namespace menus;
+
+/// <summary>A box of many packs with up to two kinds of bonus packs, and a buy button for each currency.</summary>
+public sealed class ShopItemBox : ShopTile
+{
+    public readonly Image boxImage = new Image().Sized(280, 280);
+    public readonly Image[] packImage;
+    public readonly Image[] pack2Image;
+    public readonly Label bonusPacks1CountTextDisplay = Outlined(size: 34),
+        bonusPacks2CountTextDisplay = Outlined(size: 34);
+    public readonly ShopItemPriceButtons priceButtons = new();
+    public readonly AdvancedButton mainButton,
+        infoButton;
+
+    /// <param name="isDouble">The chest of the larger box also shows its second bonus.</param>
+    public ShopItemBox(bool isDouble)
+    {
+        boxImage.Node.Anchored(Anchor.Top, y: 0).With(Icon("chest", 280).Anchored(Anchor.Centre));
+        art.Add(boxImage.Node);
+        packImage = bonus(Anchor.BottomLeft, bonusPacks1CountTextDisplay);
+        pack2Image = isDouble ? bonus(Anchor.BottomRight, bonusPacks2CountTextDisplay) : [];
+        mainButton = artButton();
+        infoButton = infoCorner();
+        footer.With(priceButtons);
+    }
+
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
+
+    [Inject]
+    IStaticDataLoader staticDataLoader { get; init; } = null!;
+
+    [Inject]
+    IPackSprites packSprites { get; init; } = null!;
+
+    [Inject]
+    IInjector injector { get; init; } = null!;
+
+    public Shop itemData { get; private set; } = null!;
+    public int version { get; private set; }
+    public Action<Shop?, CurrencyType>? callback { get; private set; }
+
+    public int GetCount() => LargestCount(itemData, staticDataLoader.GetVersion(version));
+
+    /// <summary>0 past the end of the list.</summary>
+    public int GetItemIndexCount(int index) =>
+        index < itemData.rewards.Length
+            ? staticDataLoader.GetVersion(version).Rewards[itemData.rewards[index]].rewardCount
+            : 0;
+
+    public static int LargestCount(Shop item, StaticData data) =>
+        item.rewards.Select(id => data.Rewards[id].rewardCount).DefaultIfEmpty(0).Max();
+
+    public void Setup(Shop item, int staticVersion, Action<Shop?, CurrencyType> onBuy)
+    {
+        (itemData, callback, version) = (item, onBuy, staticVersion);
+        var data = staticDataLoader.GetVersion(version);
+        injector.Inject(priceButtons);
+        priceButtons.SetFromShopItem(item, data);
+        priceButtons.SetCallbacks(item, onBuy);
+        limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
+        oneTimePurchaseDisplay.Active = item.oneTimePurchase;
+        mainButton.DestroyCallbacks();
+        mainButton.OnClick(onMainButton);
+        infoButton.OnClick(onMainButton);
+        title.Text = fill(textManager, "shopItem." + item.GetTitleKey() + ".title", GetCount());
+        body.Text = bodyOf(textManager, item);
+        highlightBg.Active = item.bgHighlight;
+        showBox().Forget();
+        showBonus(item.packDisplay, packImage, bonusPacks1CountTextDisplay, 1).Forget();
+        if (pack2Image.Length > 0)
+            showBonus(item.packDisplay2, pack2Image, bonusPacks2CountTextDisplay, 2).Forget();
+    }
+
+    protected override void OnDestroyed() => callback = null;
+
+    void onMainButton() => callback?.Invoke(itemData, defaultCurrency(itemData));
+
+    async Task showBox()
+    {
+        if (itemData.imageName.Length > 0 && await packSprites.GetSpriteByNameOrNull(itemData.imageName) is { } named)
+            if (!IsDestroyed)
+                boxImage.Sprite = named;
+    }
+
+    async Task showBonus(int packId, Image[] images, Label count, int index)
+    {
+        var data = staticDataLoader.GetVersion(version);
+        if (packId >= 1 && data.Packs.TryGetValue(packId, out var pack) && await packSprites.GetSprite(pack) is { } art)
+            if (!IsDestroyed)
+                foreach (var image in images)
+                    image.Sprite = art;
+        if (!IsDestroyed)
+            count.Text = $"+{GetItemIndexCount(index)}";
+    }
+
+    Image[] bonus(Vector2 corner, Label count)
+    {
+        var holder = Stack().Sized(130, 170).Anchored(corner, 0, 0);
+        var images = PackPictures.Stack(holder, 2, 0.38f);
+        holder.With(Stack(new Drawing(ControlArt.Badge).Sized(84, 84), count).Anchored(Anchor.TopRight, -12, -10));
+        art.Add(holder);
+        return images;
+    }
+}

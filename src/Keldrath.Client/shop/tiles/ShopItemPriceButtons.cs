@@ -1,0 +1,92 @@
+namespace menus;
+
+/// <summary>A buy button for ingots and one for emeralds, each with its price. A click says which the player chose.</summary>
+public sealed class ShopItemPriceButtons : Component
+{
+    const float minLabelWidth = 140;
+
+    public readonly Label softPriceText = Outlined(size: 32),
+        hardPriceText = Outlined(size: 32);
+    public readonly AdvancedButton softBuyButton,
+        hardBuyButton;
+
+    public ShopItemPriceButtons()
+    {
+        softBuyButton = ContentButton(Theme.Buy, Row(6, Icon("coin", 44), softPriceText)).Named("BuySoft");
+        hardBuyButton = ContentButton(Theme.Plain, Row(6, Icon("gem", 44), hardPriceText)).Named("BuyHard");
+        foreach (var button in (AdvancedButton[])[softBuyButton, hardBuyButton])
+        {
+            button.Sized(height: 62);
+            button.DestroyCallbacks();
+            button.StandardHoverReact = true;
+        }
+        softBuyButton.OnClick(onSoft);
+        hardBuyButton.OnClick(onHard);
+        this.And(new ColumnLayout { Gap = 8 }).With(softBuyButton, hardBuyButton);
+    }
+
+    [Inject]
+    IShopManager shopManager { get; init; } = null!;
+
+    public Shop? callbackShopItem { get; set; }
+    public Action<Shop?, CurrencyType>? purchaseCallback { get; set; }
+    public Action? OnSoftButtonClicked { get; set; }
+    public Action? OnHardButtonClicked { get; set; }
+
+    public void SetFromShopItem(Shop item, StaticData staticData)
+    {
+        softBuyButton.SetActive(item.splitPrice || item.currencyType == CurrencyType.soft);
+        hardBuyButton.SetActive(item.splitPrice || item.currencyType == CurrencyType.hard);
+        setPriceText(softPriceText, shopManager.GetItemPrice(item, CurrencyType.soft, staticData));
+        setPriceText(hardPriceText, shopManager.GetItemPrice(item, CurrencyType.hard, staticData));
+    }
+
+    /// <summary>Which buttons show is left as it was.</summary>
+    public void SetFromInstanceItem(ServerShopInstanceItem deal)
+    {
+        setPriceText(softPriceText, deal.priceSC);
+        setPriceText(hardPriceText, deal.priceHC);
+        softBuyButton.StandardHoverReact = hardBuyButton.StandardHoverReact = true;
+    }
+
+    public void SetFromPlayerIcon(PlayerIcon icon)
+    {
+        if (icon.currencyType == CurrencyType.hard)
+        {
+            softBuyButton.SetActive(false);
+            setPriceText(hardPriceText, icon.price);
+        }
+        else
+        {
+            hardBuyButton.SetActive(false);
+            setPriceText(softPriceText, icon.price);
+        }
+    }
+
+    public void SetCallbacks(Shop? item, Action<Shop?, CurrencyType>? callback) =>
+        (callbackShopItem, purchaseCallback) = (item, callback);
+
+    public static void setPriceText(Label label, int price) => setPriceText(label, ShopPriceDisplay.FormatPrice(price));
+
+    /// <summary>At least wide enough that the buttons of a row line up.</summary>
+    public static void setPriceText(Label label, string text)
+    {
+        label.Text = text;
+        label.Node.Width = Math.Max(minLabelWidth, label.PreferredSize().X);
+    }
+
+    protected override void OnDestroyed() =>
+        (purchaseCallback, OnSoftButtonClicked, OnHardButtonClicked) = (null, null, null);
+
+    void onSoft()
+    {
+        OnSoftButtonClicked?.Invoke();
+        purchaseCallback?.Invoke(callbackShopItem, CurrencyType.soft);
+    }
+
+    void onHard()
+    {
+        OnHardButtonClicked?.Invoke();
+        purchaseCallback?.Invoke(callbackShopItem, CurrencyType.hard);
+    }
+}

@@ -1,0 +1,202 @@
+namespace shop;
+
+public sealed class ShopScreenTests : GameTest
+{
+    static readonly ShopTab[] tabsWithOffers =
+    [
+        ShopTab.featured,
+        ShopTab.hardCurrency,
+        ShopTab.bundles,
+        ShopTab.packs,
+        ShopTab.daily,
+        ShopTab.boxes,
+        ShopTab.decks,
+        ShopTab.icons,
+        ShopTab.softCurrency,
+        ShopTab.misc,
+    ];
+
+    ShopScreenController shop = null!;
+    StaticData data = null!;
+    IUserInventoryManager inventory = null!;
+
+    [Fact]
+    public void Every_tab_has_offers_and_either_currency_buys_takes_the_price_and_updates_the_counters()
+    {
+        earnBothCurrencies();
+        openShop();
+        foreach (var tab in tabsWithOffers)
+        {
+            host.Click(shop.TabButtons[tab].button);
+            Assert.Equal(tab, shop.currentTab);
+            Assert.NotEmpty(shop.Displays);
+        }
+
+        host.Click(shop.TabButtons[ShopTab.packs].button);
+        var pack = shop.Displays.OfType<ShopItemSinglePack>().Single();
+        var (emeralds, packs) = (currency(CurrencyType.hard), corePacks());
+        host.Click(pack.priceButtons.hardBuyButton);
+        host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
+        takeReward();
+        Assert.Equal(emeralds - pack.itemData.splitPriceHard, currency(CurrencyType.hard));
+        Assert.Equal(packs + 1, corePacks());
+        host.WaitToSee($"{emeralds - pack.itemData.splitPriceHard:n0}");
+
+        var stack = shop
+            .Displays.OfType<ShopItemMultiplePack>()
+            .First(tile => tile.itemData.showContents && tile.itemData.splitPrice);
+        var ingots = currency(CurrencyType.soft);
+        host.Click(stack.priceButtons.softBuyButton);
+        var inspector = game.WaitForPopup<ShopContentsInspector>();
+        host.Click(inspector.cpButton);
+        takeReward();
+        host.RunUntil(() => inspector.isDestroyed);
+        Assert.Equal(ingots - stack.itemData.splitPriceSoft, currency(CurrencyType.soft));
+        Assert.Equal(packs + 1 + 10, corePacks());
+        host.WaitToSee($"{ingots - stack.itemData.splitPriceSoft:n0}");
+    }
+
+    [Fact]
+    public void Too_little_currency_opens_its_popup_buys_nothing_and_leads_to_the_exchange()
+    {
+        openShop();
+        host.Click(shop.TabButtons[ShopTab.packs].button);
+        var (ingots, emeralds) = (currency(CurrencyType.soft), currency(CurrencyType.hard));
+        host.Click(shop.Displays.OfType<ShopItemMultiplePack>().First().priceButtons.hardBuyButton);
+        host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
+        host.WaitToSee("You do not have enough emeralds. Visit the shop?");
+        host.Click("Get emeralds");
+        host.RunUntil(() => shop.currentTab == ShopTab.hardCurrency);
+        Assert.Equal((ingots, emeralds), (currency(CurrencyType.soft), currency(CurrencyType.hard)));
+    }
+
+    [Fact]
+    public void The_inspector_shows_what_an_offer_holds_and_prices_it_as_the_player_pays()
+    {
+        openShop();
+        host.Click(shop.TabButtons[ShopTab.bundles].button);
+        host.Click(shop.Displays.OfType<ShopItemBundle>().Single().mainButton);
+        var bundle = game.WaitForPopup<ShopContentsInspector>();
+        Assert.Equal(
+            [typeof(ShopInspectorPacks), typeof(CurrencyRewardDisplay), typeof(WildcardShopDisplay)],
+            bundle.middleContent.Children.Select(child => child.Components.OfType<RewardTile>().Single().GetType())
+        );
+        Assert.True(bundle.hcButton.Node.Active && !bundle.freeButton.Node.Active);
+        host.Click(bundle.cancelButton);
+        host.RunUntil(() => bundle.isDestroyed);
+
+        var linesBefore = Json.Write(data.DefaultDeckCardObjects);
+        host.Click(shop.TabButtons[ShopTab.decks].button);
+        var deck = shop.Displays.OfType<ShopItemDeck>().First();
+        host.Click(deck.mainButton);
+        var contents = game.WaitForPopup<ShopContentsInspector>();
+        var shown = contents.scrollContent.Children.Select(child => child.Find<CardDisplay>()!).ToList();
+        Assert.Equal(linesBefore, Json.Write(data.DefaultDeckCardObjects));
+        Assert.Equal(
+            shown.OrderBy(face => face.Rarity).ThenBy(face => face.cardData.cost).Select(face => face.cardData.id),
+            shown.Select(face => face.cardData.id)
+        );
+        var price = game.Get<IShopManager>().GetItemPrice(deck.shopItem, CurrencyType.hard, data);
+        Assert.True(price > 0 && deck.shopItem.price == 0);
+        Assert.True(contents.hcButton.Node.Active && !contents.freeButton.Node.Active);
+        Assert.Equal($"{price:n0}", contents.hcButtonText.Text);
+    }
+
+    [Fact]
+    public void A_daily_deal_is_bought_once_and_a_castle_leaves_the_row_once_unlocked()
+    {
+        earnBothCurrencies();
+        openShop();
+        host.Click(shop.TabButtons[ShopTab.daily].button);
+        host.WaitToSee("New deals in");
+        var deal = shop
+            .Displays.OfType<ShopItemDailyDealCard>()
+            .First(tile => tile.item.priceSC <= currency(CurrencyType.soft));
+        var ingots = currency(CurrencyType.soft);
+        host.Click(deal.priceButtons.softBuyButton);
+        host.Click(game.WaitForPopup<ShopContentsInspector>().cpButton);
+        takeReward();
+        Assert.Equal(ingots - deal.item.priceSC, currency(CurrencyType.soft));
+        host.RunUntil(() => deal.cardDisplay!.Alpha < 1);
+        host.Click(deal.priceButtons.softBuyButton);
+        host.WaitToSee("You have bought this deal today already.");
+        host.Click("OK");
+
+        host.Click(shop.TabButtons[ShopTab.misc].button);
+        var castle = shop
+            .Displays.OfType<ShopCastleOffer>()
+            .First(tile => tile.customCastleItem.currencyType == CurrencyType.soft);
+        host.Click(castle.mainButton);
+        host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
+        host.WaitToSee("Thank you! It is yours.");
+        host.RunUntil(() => castle.IsDestroyed);
+        Assert.DoesNotContain(shop.Displays, tile =>
+            tile is ShopCastleOffer offer && offer.customCastleItem == castle.customCastleItem
+        );
+    }
+
+    [Theory]
+    [InlineData(86400, "24h")]
+    [InlineData(3600, "60m")]
+    [InlineData(60, "60s")]
+    [InlineData(90061, "1d 1h")]
+    [InlineData(86400 + 2400, "1d 40m")]
+    [InlineData(249, "4m 9s")]
+    [InlineData(0, "")]
+    public void Countdowns_show_at_most_two_units(float seconds, string shown) =>
+        Assert.Equal(shown, ShopScreenController.TimeText(seconds));
+
+    [Theory]
+    [InlineData(4f / 3, 0.81f)]
+    [InlineData(1.5f, 0.88f)]
+    [InlineData(2f, 1f)]
+    [InlineData(1.1f, 0.75f)]
+    public void The_buttons_shrink_on_narrow_screens(float aspect, float scale) =>
+        Assert.Equal(scale, ShopScreenController.AspectScale(aspect), 0.01f);
+
+    int currency(CurrencyType type) => inventory.GetCurrency(type);
+
+    void takeReward()
+    {
+        game.WaitForPopup<GenericRewardPopup>();
+        Assert.True(game.TryTakeReward());
+        host.RunUntil(() => !game.Get<IPopupsController>().HasPopup());
+    }
+
+    int corePacks() =>
+        game.Get<IUserPacksManager>()
+            .GetPacks()
+            .Where(packs => packs.id == data.EconomyConfig.corePack)
+            .Sum(packs => packs.quantity);
+
+    void openShop()
+    {
+        game.ToMainMenu();
+        (data, inventory) = (game.Get<IStaticDataLoader>().Latest, game.Get<IUserInventoryManager>());
+        host.Click(game.WaitForScreen<MainMenuController>().screenRef.shopButton);
+        shop = game.WaitForScreen<ShopScreenController>();
+    }
+
+    /// <summary>Battles pay ingots and levels, and the fifth level's letter brings emeralds.</summary>
+    void earnBothCurrencies()
+    {
+        var http = game.SignIn().Get<IHttpServices>();
+        var me = game.Get<IUserIDController>().UserId;
+        for (var i = 0; i < 60; i++)
+            host.Await(() =>
+                http.Post(
+                    http.BaseUrl + Paths.reportMatchResults,
+                    new ReportMatchData
+                    {
+                        matchId = $"{Guid.NewGuid()}",
+                        winner = me,
+                        loser = 999_999,
+                        timeInSeconds = 600,
+                    }
+                )
+            );
+        host.Await(() => http.Get(Paths.checkMail));
+        host.Await(() => http.Post(http.BaseUrl + Paths.claimMailReward, new MailCollectRewardData { letterId = 2 }));
+        game.Restart();
+    }
+}
