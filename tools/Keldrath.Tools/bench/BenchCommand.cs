@@ -11,6 +11,7 @@ static class BenchCommand
         ["frame"] = FrameBench.Run,
         ["start"] = options => StartBench.Run(options.Census),
         ["packs"] = PackBench.Run,
+        ["decks"] = _ => DecksBench.Run(),
         ["shop"] = ShopBench.Run,
     };
 
