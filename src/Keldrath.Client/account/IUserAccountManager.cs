@@ -21,11 +21,15 @@ public interface IUserAccountManager : IUserLoadRequirement
 
     Task<bool> TryAddPassword(string pw);
     Task<bool> TryChangePassword(string oldPw, string newPw);
-    void TryAddEmail(string email);
-    void TryChangeEmail(string email);
+
+    /// <summary>True once the server has taken the address.</summary>
+    Task<bool> TryAddEmail(string email);
+
+    Task<bool> TryChangeEmail(string email);
 
     /// <param name="version">The static data version whose price the player was shown.</param>
-    void TryChangeUsername(string username, int version);
+    /// <returns>True once the server has taken the name.</returns>
+    Task<bool> TryChangeUsername(string username, int version);
 
     void TryRedeemPromoCode(string code);
     void LinkGooglePlay(bool isAutomatic);

@@ -12,26 +12,23 @@ public sealed partial class UserAccountManager
             "Try change password error"
         );
 
-    public void TryAddEmail(string email)
+    public async Task<bool> TryAddEmail(string email)
     {
         analytics.TrySetEmail();
-        change<EmailResult>(
+        var reply = await ask<EmailResult>(
             Paths.tryAddAccountEmail,
             new EmailData { email = email },
-            "Try add email error",
-            onEmailResult
+            "Try add email error"
         );
+        return reply != null && onEmailResult(reply);
     }
 
-    public void TryChangeEmail(string email)
+    public async Task<bool> TryChangeEmail(string email)
     {
         analytics.TryChangeEmail();
-        change<EmailResult>(
-            Paths.tryChangeAccountEmail,
-            new EmailData { email = email },
-            "Try change email error",
-            onEmailResult
-        );
+        var body = new EmailData { email = email };
+        var reply = await ask<EmailResult>(Paths.tryChangeAccountEmail, body, "Try change email error");
+        return reply != null && onEmailResult(reply);
     }
 
     public void RegenerateLongTermAccessToken() =>
@@ -60,26 +57,26 @@ public sealed partial class UserAccountManager
         }
     }
 
-    void onEmailResult(EmailResult reply)
+    bool onEmailResult(EmailResult reply)
     {
         switch (reply)
         {
             case { taken: true }:
                 WriteLog("Result taken");
                 popups.ShowBasicAlert("account.email.alreadyTaken");
-                break;
+                return false;
             case { desync: true }:
                 desync();
-                break;
+                return false;
             case { verificationSent: true }:
                 popups.ShowBasicAlert("account.email.verificationSent");
                 AccountData.email = reply.email;
                 AccountData.isEmailVerified = false;
                 announce();
-                break;
+                return true;
             default:
                 popups.ShowBasicAlert("account.email.fail");
-                break;
+                return false;
         }
     }
 

@@ -10,21 +10,24 @@ public sealed partial class UserAccountManager
     public required IUserRewardsManager rewardsManager { get; init; }
     public required IShopManager shopManager { get; init; }
 
-    public void TryChangeUsername(string username, int version)
+    public async Task<bool> TryChangeUsername(string username, int version)
     {
         var isFree = AccountData.nameChangeCount < 1;
         var price = isFree ? 0 : staticDataLoader.GetVersion(version).EconomyConfig.nameChangePrice;
         if (inventoryManager.GetCurrency(CurrencyType.hard) < price)
+        {
             shopManager.ShowNotEnoughCurrencyPopup(nameChangeItem, CurrencyType.hard, 1);
-        else if (username.Length < TryChangeUsernameData.minLength)
+            return false;
+        }
+        if (username.Length < TryChangeUsernameData.minLength)
+        {
             popups.ShowBasicAlert("account.nameChange.notLongEnough");
-        else
-            change<TryChangeUsernameResult>(
-                Paths.tryChangeUsername,
-                new TryChangeUsernameData { newName = username },
-                "Try change name error",
-                reply => onRenamed(reply, isFree, price)
-            );
+            return false;
+        }
+
+        var body = new TryChangeUsernameData { newName = username };
+        var reply = await ask<TryChangeUsernameResult>(Paths.tryChangeUsername, body, "Try change name error");
+        return reply != null && onRenamed(reply, isFree, price);
     }
 
     public void TryRedeemPromoCode(string code)
@@ -36,13 +39,13 @@ public sealed partial class UserAccountManager
         );
     }
 
-    void onRenamed(TryChangeUsernameResult reply, bool isFree, int price)
+    bool onRenamed(TryChangeUsernameResult reply, bool isFree, int price)
     {
         if (reply.dbError || reply.nameAlreadyTaken || reply.newName == null)
         {
             var isTaken = reply is { dbError: false, nameAlreadyTaken: true };
             popups.ShowBasicAlert(isTaken ? "account.nameChange.notAvailable" : "account.nameChange.dbError");
-            return;
+            return false;
         }
 
         if (isFree)
@@ -59,6 +62,7 @@ public sealed partial class UserAccountManager
             inventoryManager.SetCurrency(types, amounts);
         popups.ShowBasicAlert("account.nameChange.success");
         announce();
+        return true;
     }
 
     void onRedeemed(TryRedeemPromoCodeResult reply, string code)

@@ -31,6 +31,37 @@ public sealed class AccountScreenTests : GameTest
     }
 
     [Fact]
+    public void A_refused_name_address_or_password_stays_typed_with_the_reason_written_under_it()
+    {
+        var screen = openAccount();
+        var reasons = new Dictionary<string, (string[] lines, string reason)>
+        {
+            ["Change Name"] = (["Hild!"], "A name may hold only letters, digits, spaces, dashes and underscores."),
+            ["Add E-mail"] = (["hild@example"], "That is not an e-mail address"),
+            ["Add Password"] = (["first secret", "frist secret"], "The passwords do not match"),
+        };
+        foreach (var (button, (lines, reason)) in reasons)
+        {
+            answer(button, lines);
+            host.RunFor(0.5);
+            var prompt = host.Stage.Find<FormPrompt>()!;
+            Assert.StartsWith(reason, prompt.Problem);
+            Assert.Equal(lines[^1], host.Stage.Find<FormPrompt>()!.Node.FindAll<TextEntry>()[^1].Text);
+            host.Click("Cancel");
+            host.RunFor(0.5);
+        }
+
+        // A good name is sent, and its prompt closes once the server has taken it.
+        host.Click("Change Name");
+        game.WaitForPopup<FormPrompt>();
+        host.Type("Hild");
+        host.Press(Key.enter);
+        host.Click("OK");
+        Assert.Matches("Hild", screen.usernameText.Text);
+        Assert.Null(host.Stage.Find<FormPrompt>());
+    }
+
+    [Fact]
     public void Only_the_exact_name_deletes_the_account()
     {
         openAccount();

@@ -1,58 +1,19 @@
-using System.Net;
 using System.Net.Sockets;
 
 namespace network;
 
 /// <summary>A TCP server on this machine's loopback that a test speaks for: it records what each accepted client
 /// sends and writes what the test tells it to.</summary>
-public sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer(bool uniqueIds) : LoopbackListener<LoopbackServer.Peer>
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    readonly List<Peer> peers = [];
-    readonly CancellationTokenSource stop = new();
-
-    public LoopbackServer(bool uniqueIds)
+    protected override Task<Peer?> Admit(TcpClient client)
     {
-        listener.Start();
-        acceptAll(uniqueIds).Forget();
+        var peer = new Peer(client.Client, uniqueIds);
+        peer.ReadAll().Forget();
+        return Task.FromResult<Peer?>(peer);
     }
 
-    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
-
-    public IReadOnlyList<Peer> Peers
-    {
-        get
-        {
-            lock (peers)
-                return [.. peers];
-        }
-    }
-
-    public Peer? Latest => Peers.LastOrDefault();
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-        foreach (var peer in Peers)
-            peer.Close();
-    }
-
-    async Task acceptAll(bool uniqueIds)
-    {
-        try
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                var socket = await listener.AcceptSocketAsync(stop.Token).ConfigureAwait(false);
-                var peer = new Peer(socket, uniqueIds);
-                lock (peers)
-                    peers.Add(peer);
-                peer.ReadAll().Forget();
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }
-    }
+    protected override void Close(Peer peer) => peer.Close();
 
     /// <summary>One accepted client.</summary>
     public sealed class Peer(Socket socket, bool uniqueIds)

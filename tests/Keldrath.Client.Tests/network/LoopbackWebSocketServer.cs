@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
@@ -8,70 +7,29 @@ namespace network;
 
 /// <summary>A WebSocket server on the loopback that a test speaks for: it answers the opening handshake itself and
 /// records each client's messages.</summary>
-public sealed class LoopbackWebSocketServer : IDisposable
+public sealed class LoopbackWebSocketServer : LoopbackListener<LoopbackWebSocketServer.Peer>
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    readonly List<Peer> peers = [];
-    readonly CancellationTokenSource stop = new();
+    public string Url => $"ws://127.0.0.1:{Port}/matchmaking";
 
-    public LoopbackWebSocketServer()
-    {
-        listener.Start();
-        acceptAll().Forget();
-    }
-
-    public string Url => $"ws://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/matchmaking";
-
-    /// <summary>While set, connections are accepted and dropped at once.</summary>
+    /// <summary>While set, the opening handshake is answered with a refusal.</summary>
     public bool refuse { get; set; }
 
-    public int Attempts;
-
-    public IReadOnlyList<Peer> Peers
+    protected override async Task<Peer?> Admit(TcpClient client)
     {
-        get
+        var stream = client.GetStream();
+        if (refuse)
         {
-            lock (peers)
-                return [.. peers];
+            await refusal(stream).ConfigureAwait(false);
+            client.Dispose();
+            return null;
         }
+        await handshake(stream).ConfigureAwait(false);
+        var peer = new Peer(WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true }));
+        peer.ReadAll().Forget();
+        return peer;
     }
 
-    public Peer? Latest => Peers.LastOrDefault();
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-        foreach (var peer in Peers)
-            peer.Abort();
-    }
-
-    async Task acceptAll()
-    {
-        try
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                var client = await listener.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false);
-                Interlocked.Increment(ref Attempts);
-                var stream = client.GetStream();
-                if (refuse)
-                {
-                    await refusal(stream).ConfigureAwait(false);
-                    client.Dispose();
-                    continue;
-                }
-                await handshake(stream).ConfigureAwait(false);
-                var peer = new Peer(
-                    WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true })
-                );
-                lock (peers)
-                    peers.Add(peer);
-                peer.ReadAll().Forget();
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }
-    }
+    protected override void Close(Peer peer) => peer.Abort();
 
     static async Task refusal(NetworkStream stream)
     {

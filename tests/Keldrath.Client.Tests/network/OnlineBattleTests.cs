@@ -133,4 +133,25 @@ public sealed class OnlineBattleTests : GameTest
         host.RunUntil(() => !game.Get<IBattleHook>().IsInBattle, seconds: 30);
         server.Expect(TCPClientMessageId.exitSpectating);
     }
+
+    [Fact]
+    public void What_the_player_points_at_goes_to_the_server_in_its_few_bytes_and_an_unknown_event_changes_nothing()
+    {
+        game.ToMainMenu();
+        server.OrderToMatch();
+        server.Expect(TCPClientMessageId.connectToBattleInProgress);
+        server.SendFullBattleData();
+        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
+        server.Expect(TCPClientMessageId.battleSystemReady);
+        var events = game.Battle.Get<IBattleInterfaceNetworkEvents>();
+
+        host.Do(() => events.SendMapObjectSelect(null));
+        Assert.Equal("04000000", Convert.ToHexString(server.Expect(TCPClientMessageId.battleInterface).body));
+
+        server.Peer.Send(TCPServerMessageId.battleInterfaceRelay, [3, 1, 0, 2]);
+        server.Peer.Send(TCPServerMessageId.battleInterfaceRelay, [9]);
+        server.Peer.Send(TCPServerMessageId.healthCheckServerAck);
+        host.RunUntil(() => host.LogLines.Any(line => line.text.Contains("health check server ack")));
+        Assert.True(game.Get<IBattleHook>().IsInBattle);
+    }
 }

@@ -297,4 +297,27 @@ public sealed class TCPServicesTests : IDisposable
         runUntil(() => waiting.IsCompleted);
         Assert.True(await waiting);
     }
+
+    [Fact]
+    public void Whatever_bytes_a_server_sends_the_other_connections_go_on_and_its_own_comes_back_clean()
+    {
+        var garbled = connectAndAuth(lobby, ServerId.lobby);
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        var random = new Random(21);
+        for (var chunk = 0; chunk < 40; chunk++)
+        {
+            var bytes = new byte[random.Next(1, 2_000)];
+            random.NextBytes(bytes);
+            garbled.SendRaw(bytes);
+            frames(1);
+        }
+        peer.Send(TCPServerMessageId.matchEnded, [1]);
+        runUntil(() => delivered.Exists(message => message.serverId == ServerId.spawnedBattleServer));
+
+        garbled.Close();
+        runUntil(() => lobby.Peers.Count == 2 && lobby.Latest!.ReceivedIds.Contains(TCPClientMessageId.auth), 0.5);
+        lobby.Latest!.AcceptAuth();
+        lobby.Latest.Send(TCPServerMessageId.updateLobbyData, [7], uniqueId: 99);
+        runUntil(() => delivered.Exists(message => message.uniqueId == 99));
+    }
 }

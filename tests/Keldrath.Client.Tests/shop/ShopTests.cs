@@ -40,6 +40,23 @@ public sealed class ShopTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_currency_that_has_no_popup_still_answers_the_purchase()
+    {
+        var shop = signedIn<IShopManager>();
+        var item = new Shop
+        {
+            id = 8,
+            price = 5,
+            currencyType = CurrencyType.none,
+        };
+        var result = host.Do(() =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(item, 1, CurrencyType.none, data.version, done))
+        );
+        Assert.True(host.Await(() => result).err);
+        Assert.Equal(0, server.CountOf(Paths.shopPurchase));
+    }
+
+    [Fact]
     public void A_premade_deck_costs_only_the_copies_that_the_player_lacks()
     {
         var shop = signedIn<IShopManager>();

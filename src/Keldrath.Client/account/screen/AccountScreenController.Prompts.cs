@@ -5,22 +5,47 @@ public sealed partial class AccountScreenController
     [Inject]
     IChatBlacklistManager chatBlacklistManager { get; init; } = null!;
 
-    void askEmail(Action<string> save) =>
-        askText(textManager.GetText("prompt.email.body"), save, field =>
-            field.Accepts = key => !char.IsWhiteSpace(key)
-        );
+    void askEmail(Func<string, Task<bool>> save) =>
+        popupsController.Show<TextEntryPrompt>(prompt =>
+        {
+            prompt.body.Text = textManager.GetText("prompt.email.body");
+            prompt.textField.Accepts = key => !char.IsWhiteSpace(key);
+            prompt.Check = address => IsEmailAddress(address) ? null : textManager.GetText("prompt.email.invalid");
+            prompt.OnRequest = address => save(address.Trim());
+        });
+
+    /// <summary>The form that the server takes: a name, an @ and a domain with a dot, nothing around them.</summary>
+    public static bool IsEmailAddress(string text) =>
+        text.Trim() is var address
+        && address.Length <= 254
+        && System.Net.Mail.MailAddress.TryCreate(address, out var parsed)
+        && parsed.Address == address
+        && parsed.Host.Contains('.');
 
     void askName() =>
-        askText(textManager.GetText("prompt.name.body").Replace("##cost##", nameChangePrice), changeName, field =>
-            field.MaxLength = economy.maxNameLength
-        );
+        popupsController.Show<TextEntryPrompt>(prompt =>
+        {
+            prompt.body.Text = textManager.GetText("prompt.name.body").Replace("##cost##", nameChangePrice);
+            prompt.textField.MaxLength = economy.maxNameLength;
+            prompt.Check = whyNotAName;
+            prompt.OnRequest = changeName;
+        });
 
-    void changeName(string name)
+    // The server takes a name of letters, digits, spaces, dashes and underscores; one of other letters would be
+    // refused as if it were taken, so the player is told here what is wrong with it.
+    string? whyNotAName(string name) =>
+        name.Trim().Length < TryChangeUsernameData.minLength ? textManager.GetText("account.nameChange.notLongEnough")
+        : !name.All(letter => char.IsLetterOrDigit(letter) || letter is ' ' or '_' or '-')
+            ? textManager.GetText("account.nameChange.badCharacters")
+        : null;
+
+    Task<bool> changeName(string name)
     {
-        if (chatBlacklistManager.BlacklistScan(name) is { invalid: true, reason: not RejectReason.no3xletter })
-            popupsController.ShowBasicAlert("lobby.create.invalidName");
-        else
-            userAccountManager.TryChangeUsername(name, staticVersion);
+        if (chatBlacklistManager.BlacklistScan(name) is not { invalid: true, reason: not RejectReason.no3xletter })
+            return userAccountManager.TryChangeUsername(name, staticVersion);
+
+        popupsController.ShowBasicAlert("lobby.create.invalidName");
+        return Task.FromResult(false);
     }
 
     void askNewPassword() =>

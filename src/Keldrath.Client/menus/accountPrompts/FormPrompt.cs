@@ -6,6 +6,7 @@ public abstract class FormPrompt : PopupDisplay
     const int longestPassword = 128;
 
     readonly TextEntry[] fields;
+    readonly Label problem = Paragraph(size: 25).Tinted(Theme.Ribbon).Hidden();
     readonly AdvancedButton cancelButton,
         proceedButton;
 
@@ -22,6 +23,7 @@ public abstract class FormPrompt : PopupDisplay
                     titleKey == null ? null : Heading().Localized(titleKey),
                     body,
                     Column(20, lines.Select(captioned)),
+                    problem,
                     ButtonRow(
                         cancelButton = SecondaryButton().Localized("generic.cancel"),
                         proceedButton = PrimaryButton().Localized("generic.confirm")
@@ -46,6 +48,11 @@ public abstract class FormPrompt : PopupDisplay
     /// <summary>For the opener, once its request has succeeded.</summary>
     public void Close() => close();
 
+    /// <summary>Says in words, under the fields, why what was typed is not taken; it stays typed. Null clears it.</summary>
+    public void ShowProblem(string? text) => problem.SetActive(text != null).Text = text ?? "";
+
+    public string? Problem => problem.Node.Active ? problem.Text : null;
+
     protected abstract void submit(bool byEnter);
 
     protected static TextEntry passwordField() => PasswordBox().Configure(it => it.MaxLength = longestPassword);
@@ -60,6 +67,7 @@ public abstract class FormPrompt : PopupDisplay
         fields[^1].IsInvalid = fields[^1].Text != fields[^2].Text;
         if (fields[^1].IsInvalid)
             errorFlyupController.PlayCenter(textManager.GetText("password.add.mismatch"));
+        ShowProblem(fields[^1].IsInvalid ? textManager.GetText("password.add.mismatch") : null);
         return !fields[^1].IsInvalid;
     }
 

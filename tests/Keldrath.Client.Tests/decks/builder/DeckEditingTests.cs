@@ -132,6 +132,38 @@ public sealed class DeckEditingTests : GameTest
         Assert.Equal(1, pair.quantity);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collection_card_joins_the_deck_by_a_click_or_by_a_finger_that_drops_it_on_the_deck(bool touch)
+    {
+        isTouch = touch;
+        var (builder, deck) = openStarter();
+        var spare = deck.userCards.First(entry =>
+            entry.quantity < Math.Min(3, inventory.GetOwnedCount(new(entry)))
+            && builder.grid.getCardDisplay(new(entry)) != null
+        );
+        var face = builder.grid.getCardDisplay(new(spare))!;
+        var before = spare.quantity;
+
+        if (touch)
+        {
+            var start = host.CentreOf(face);
+            host.Drag(start, start + new Vector2(0, 200));
+            host.RunFor(0.3);
+            Assert.Equal(before, spare.quantity);
+            start = host.CentreOf(face);
+            host.Drag(start, start with { X = host.CentreOf(builder.screenRef.deckColumn).X });
+        }
+        else
+            host.Click(face);
+        host.RunFor(0.5);
+
+        Assert.Equal(before + 1, spare.quantity);
+        Assert.Equal(before + 1, builder.currentDeckDisplay.First(row => row.cardId == spare.cardData.id).quantity);
+        Assert.Empty(builder.dragging.tweenTargets);
+    }
+
     (DeckBuilderController builder, UserDeckInstance deck) openStarter()
     {
         game.ToMainMenu();
