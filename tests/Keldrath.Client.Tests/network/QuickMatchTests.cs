@@ -145,6 +145,28 @@ public sealed class QuickMatchTests : IDisposable
         );
     }
 
+    [Fact]
+    public void A_client_whose_board_disagrees_with_the_server_is_loaded_again_from_the_servers_state()
+    {
+        var (a, b) = pair();
+        var (mover, other) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, b) : (b, a);
+        var otherGame = other == a ? first : second;
+
+        // The other side's board goes wrong: it believes that the turn is its own, so the mover's pass is refused.
+        otherGame.Host.Do(() =>
+        {
+            lock (other.Rules.battleSim.ThreadLock)
+                other.Model.turnOwner = other.Player(other.Me).teamOwner;
+        });
+        var count = mover.Model.turnCount;
+        mover.Start(new PassButtonAction(mover.Me));
+
+        runBoth(() => isInBattle(otherGame) && otherGame.Battle.Context != other.Context, seconds: 120);
+        otherGame.Host.WaitToSee("fell out of step");
+        var reloaded = otherGame.Battle;
+        runBoth(() => reloaded.Model.turnCount > count && agree(mover, reloaded));
+    }
+
     void passOnce(ShownBattle a, ShownBattle b)
     {
         var count = a.Model.turnCount;
