@@ -135,8 +135,14 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         if (show)
             view.SetActive(true);
         openingViewTween = view.TweenAlpha(show ? 1 : 0, openingFade);
+        openingViewTween.OnComplete(() =>
+        {
+            // Behind the table the shelf would only show through the dimmer.
+            screenRef.packsScroll.SetActive(!show);
+            view.SetActive(show);
+        });
         if (!show)
-            openingViewTween.OnComplete(() => view.SetActive(false));
+            screenRef.packsScroll.SetActive(true);
     }
 
     internal void showOverview(bool show)
