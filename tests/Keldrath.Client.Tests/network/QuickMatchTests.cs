@@ -90,6 +90,14 @@ public sealed class QuickMatchTests : IDisposable
             runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
         }
 
+        // An emote of one shows on the other's side of the board.
+        first.Host.Do(() =>
+            a.Get<IBattleNetworkManager>().TrySendEmote(a.Rules.battleSim.Static.Emotes.Values.First())
+        );
+        runBoth(() =>
+            second.Host.Do(() => second.Host.Stage.Find<HudReference>()!.right.emoteContainer.Children.Count) > 0
+        );
+
         first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
         runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
         Assert.Equal(b.Player(b.Me).teamOwner, b.Rules.victoryManager.Winner);
@@ -165,6 +173,15 @@ public sealed class QuickMatchTests : IDisposable
         otherGame.Host.WaitToSee("fell out of step");
         var reloaded = otherGame.Battle;
         runBoth(() => reloaded.Model.turnCount > count && agree(mover, reloaded));
+    }
+
+    [Fact]
+    public void A_player_who_lets_the_clock_run_out_has_the_turn_ended_for_them_on_both_boards()
+    {
+        var (a, b) = pair();
+        var count = a.Model.turnCount;
+        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b), seconds: 300);
+        Assert.Equal(a.Model.turnOwner, b.Model.turnOwner);
     }
 
     void passOnce(ShownBattle a, ShownBattle b)
