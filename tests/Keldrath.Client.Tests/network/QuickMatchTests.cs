@@ -7,13 +7,18 @@ public sealed class QuickMatchTests : IDisposable
 {
     readonly HeadlessGame first = new();
     readonly HeadlessGame second;
+    readonly List<HeadlessGame> games = [];
 
-    public QuickMatchTests() => second = new(sharesServerOf: first);
+    public QuickMatchTests()
+    {
+        second = new(sharesServerOf: first);
+        games.AddRange([first, second]);
+    }
 
     public void Dispose()
     {
-        second.Dispose();
-        first.Dispose();
+        foreach (var game in Enumerable.Reverse(games))
+            game.Dispose();
     }
 
     /// <summary>
@@ -30,8 +35,7 @@ public sealed class QuickMatchTests : IDisposable
         {
             if (frames > seconds * 60)
                 throw new TimeoutException("The two clients never got to: " + what);
-            first.Host.Step();
-            second.Host.Step();
+            games.ForEach(game => game.Host.Step());
             Thread.Sleep(1);
         }
     }
@@ -86,8 +90,122 @@ public sealed class QuickMatchTests : IDisposable
             runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
         }
 
+        // An emote of one shows on the other's side of the board.
+        first.Host.Do(() =>
+            a.Get<IBattleNetworkManager>().TrySendEmote(a.Rules.battleSim.Static.Emotes.Values.First())
+        );
+        runBoth(() =>
+            second.Host.Do(() => second.Host.Stage.Find<HudReference>()!.right.emoteContainer.Children.Count) > 0
+        );
+
         first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
-        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEnded);
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
         Assert.Equal(b.Player(b.Me).teamOwner, b.Rules.victoryManager.Winner);
+        runBoth(() => replays(first).Count == 1 && replays(second).Count == 1);
     }
+
+    [Fact]
+    public void A_player_who_quits_in_the_middle_of_a_match_goes_back_into_it_at_the_next_start_and_it_goes_on()
+    {
+        var (a, b) = pair();
+        var count = a.Model.turnCount;
+        var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        mover.Start(new PassButtonAction(mover.Me));
+        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
+        var matchId = a.Model.matchId;
+
+        second.Restart();
+        second.Host.WaitToSee("Click to start");
+        second.Host.RunUntil(() => !second.Get<IInputBlockManager>().IsBlocked);
+        second.Host.Click(second.Host.ScreenSize / 2);
+        runBoth(() => isInBattle(second) && second.Battle.Model.matchId == matchId, seconds: 120);
+        b = second.Battle;
+        runBoth(() => agree(a, b));
+
+        count = a.Model.turnCount;
+        mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        mover.Start(new PassButtonAction(mover.Me));
+        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
+    }
+
+    [Fact]
+    public void A_third_client_watches_a_match_joined_in_the_middle_and_sees_the_board_the_players_see()
+    {
+        var (a, b) = pair();
+        passOnce(a, b);
+        var record = first.Host.Do(() =>
+            first.Get<IFileDataSystem>().LoadFile<ReconnectBattleDataFile>(ReconnectBattleService.FILE_NAME)!
+        );
+
+        var third = new HeadlessGame(sharesServerOf: first);
+        games.Add(third);
+        third.SignIn().ToMainMenu();
+        third.Host.Do(() => third.Get<ISpectatingService>().SpectateMatch(record.matchId, record.ip, record.port));
+        runBoth(() => isInBattle(third) && third.Get<IBattleHook>().IsSpectating, seconds: 120);
+        var watching = third.Battle;
+
+        passOnce(a, b);
+        runBoth(() => watching.IsIdle && watching.Model.turnCount == a.Model.turnCount, seconds: 120);
+        Assert.Equal(a.Model.turnOwner, watching.Model.turnOwner);
+        Assert.Equal(
+            a.Model.players.Values.Select(player => player.hand.Count),
+            watching.Model.players.Values.Select(player => player.hand.Count)
+        );
+    }
+
+    [Fact]
+    public void A_client_whose_board_disagrees_with_the_server_is_loaded_again_from_the_servers_state()
+    {
+        var (a, b) = pair();
+        var (mover, other) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, b) : (b, a);
+        var otherGame = other == a ? first : second;
+
+        // The other side's board goes wrong: it believes that the turn is its own, so the mover's pass is refused.
+        otherGame.Host.Do(() =>
+        {
+            lock (other.Rules.battleSim.ThreadLock)
+                other.Model.turnOwner = other.Player(other.Me).teamOwner;
+        });
+        var count = mover.Model.turnCount;
+        mover.Start(new PassButtonAction(mover.Me));
+
+        runBoth(() => isInBattle(otherGame) && otherGame.Battle.Context != other.Context, seconds: 120);
+        otherGame.Host.WaitToSee("fell out of step");
+        var reloaded = otherGame.Battle;
+        runBoth(() => reloaded.Model.turnCount > count && agree(mover, reloaded));
+    }
+
+    [Fact]
+    public void A_player_who_lets_the_clock_run_out_has_the_turn_ended_for_them_on_both_boards()
+    {
+        var (a, b) = pair();
+        var count = a.Model.turnCount;
+        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b), seconds: 300);
+        Assert.Equal(a.Model.turnOwner, b.Model.turnOwner);
+    }
+
+    void passOnce(ShownBattle a, ShownBattle b)
+    {
+        var count = a.Model.turnCount;
+        var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        mover.Start(new PassButtonAction(mover.Me));
+        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
+    }
+
+    (ShownBattle, ShownBattle) pair()
+    {
+        foreach (var game in (HeadlessGame[])[first, second])
+        {
+            game.SignIn().ToMainMenu();
+            search(game);
+        }
+        runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
+        var (a, b) = (first.Battle, second.Battle);
+        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
+            battle.Start(new MulliganAction(me));
+        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+        return (a, b);
+    }
+
+    static List<ReplayEntry> replays(HeadlessGame game) => game.Host.Do(game.Get<ISaveReplay>().LoadReplayFileNames);
 }

@@ -33,6 +33,9 @@ sealed class WindowedGame : IDisposable
     public HeadlessGame Game { get; }
     public (int count, long bytes) TexturesHeld => window.TexturesHeld;
 
+    /// <summary>After a frame has been drawn and handed over, before the wait for the next.</summary>
+    public event Action? FrameRan;
+
     /// <summary>Also keeps a record of each measured frame, for the list of the longest.</summary>
     public bool RecordsFrames { get; set; }
 
@@ -65,6 +68,7 @@ sealed class WindowedGame : IDisposable
         costs?.Whole.AddSince(frameStart);
         if (RecordsFrames && costs != null)
             costs.Frames.Add(watch.End());
+        FrameRan?.Invoke();
         window.WaitForNextFrame();
     }
 }

@@ -9,7 +9,18 @@ sealed class DeckBuilderShots : IShots
     public void Take(Studio studio)
     {
         if (
-            !studio.Wants("decks-list", "decks-collection", "decks-collection-scrolled", "decks-filters", "decks-empty")
+            !studio.Wants(
+                "decks-list",
+                "decks-collection",
+                "decks-collection-scrolled",
+                "decks-filters",
+                "decks-panel-rarity",
+                "decks-panel-type",
+                "decks-panel-set",
+                "decks-panel-gold",
+                "decks-search",
+                "decks-empty"
+            )
         )
             return;
 
@@ -24,9 +35,30 @@ sealed class DeckBuilderShots : IShots
             host.Do(() => builder.screenRef.cardListScrollArea.Offset = 1400);
             shoot(studio, host, "decks-collection-scrolled");
 
-            host.Click(builder.screenRef.factionFilter.button);
-            host.Click(builder.screenRef.factionButtons[Faction.pirates].button);
+            var view = builder.screenRef;
+            host.Click(view.factionFilter.button);
+            host.Click(view.factionButtons[Faction.pirates].button);
             shoot(studio, host, "decks-filters");
+
+            foreach (
+                var (name, panel) in new[]
+                {
+                    ("rarity", view.rarityFilter),
+                    ("type", view.typeFilter),
+                    ("set", view.setFilter),
+                    ("gold", view.goldFilter),
+                }
+            )
+            {
+                host.Click(panel.button);
+                shoot(studio, host, "decks-panel-" + name);
+            }
+            host.Do(builder.filters.onPanelClose);
+            host.Do(builder.filters.clearFilters);
+
+            host.Click(view.cardsFilter);
+            host.Type("atk>3");
+            shoot(studio, host, "decks-search");
         }
 
         using (var game = studio.NewGame().ToMainMenu())

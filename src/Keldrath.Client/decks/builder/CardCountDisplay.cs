@@ -14,6 +14,9 @@ public sealed class CardCountDisplay(DeckBuilderController builder)
     [Inject]
     INewCardsTracker newCardsTracker { get; init; } = null!;
 
+    [Inject]
+    ICardDisplayManager cardDisplayManager { get; init; } = null!;
+
     public CardCount getCardCount(CardLocator locator)
     {
         var owned = builder.userCardsManager.GetOwnedCount(locator);
@@ -47,11 +50,19 @@ public sealed class CardCountDisplay(DeckBuilderController builder)
         var left = Math.Max(0, count.count);
         var isEditing = builder.mode == DeckBuilderMode.deckEdit;
         face.quantityText.SetActive(!face.deckBuilderShowingNewFlag);
-        face.secondCard.SetActive(left > 1 && !isDetailView);
+        showSecondCard(face, left > 1 && !isDetailView);
         if (left == face.deckBuilderQuantityShown)
             return;
         face.deckBuilderQuantityShown = left;
         face.quantityText.Text = left > 1 || (isEditing && left > 0) ? "x" + left : "";
+    }
+
+    /// <summary>More than one copy left shows a second card behind the first.</summary>
+    void showSecondCard(CardDisplay face, bool show)
+    {
+        if (show && !face.isWildcard && face.cardData is { } card)
+            cardDisplayManager.SetSecondCardBg(face, card.color, card.secondaryColors, face.IsShiny);
+        cardDisplayManager.SetSecondCardShown(face, show && !face.isWildcard);
     }
 
     /// <summary>A card the player has not looked at yet wears a flag in place of its count.</summary>

@@ -62,9 +62,13 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     /// <summary>The deck's column, which takes a dropped card.</summary>
     Node touchDragDeckTargetBox => screen.deckColumn;
 
+    /// <summary>Where the finger was last seen; a drop lands there, since a lifted finger has no place.</summary>
+    Vector2 lastTouchPosition;
+
     /// <summary>A dragged copy follows the finger.</summary>
     public void alignToTouchPointer()
     {
+        lastTouchPosition = touchInterface.GetTouchPosition();
         if (touch_cardDragTempCard != null)
             alignToTouchPointer(touch_cardDragTempCard);
         else if (touch_miniCardDragTempCard != null)
@@ -94,10 +98,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
         }
 
         if (touchInterface.IsTouchBeginEvent())
-            (touchBegin_currentCardHover, touchBegin_currentMiniCardHover) = (
-                currentCardHover,
-                list.currentDeckCardHover
-            );
+            rememberWhatTheTouchBeganOn();
 
         if (touchInterface.IsQualifiedTapEvent())
             onTap();
@@ -116,6 +117,16 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
 
         if (builder.mode == DeckBuilderMode.deckEdit && touchInterface.IsTouching() && !inspection.isCurrentInspect)
             considerDragging(touchInterface.GetDragAmount());
+    }
+
+    /// <summary>A finger gives no hover before it lands, so what lies under it then is asked for too.</summary>
+    void rememberWhatTheTouchBeganOn()
+    {
+        var under = stage.Ui.Pick(touchInterface.GetTouchPosition());
+        touchBegin_currentCardHover = currentCardHover ?? under?.FindAbove<CardDisplay>();
+        touchBegin_currentMiniCardHover = list.currentDeckCardHover ?? under?.FindAbove<MiniCardDisplay>();
+        if (touchBegin_currentCardHover != null && touchBegin_currentMiniCardHover != null)
+            touchBegin_currentCardHover = null;
     }
 
     void onTap()
@@ -243,7 +254,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     {
         if (touch_cardDragging != null && touch_cardDragTempCard is { } copy)
         {
-            if (isOverDeck(touchInterface.GetTouchPosition()))
+            if (isOverDeck(lastTouchPosition))
             {
                 audioSystem.PlayUISound(SoundKey.ui_card_play_opponent);
                 builder.editing.doAddCard(copy, dragMode: true);
@@ -259,7 +270,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     {
         if (touch_miniCardDragging is { } row)
         {
-            if (isOverDeck(touchInterface.GetTouchPosition()))
+            if (isOverDeck(lastTouchPosition))
                 audioSystem.PlayUISound(SoundKey.card_play_invalid);
             else
             {

@@ -146,6 +146,9 @@ public sealed class TCPHandler
             return;
         }
 
+        // A socket is made only for a connection that is wanted: many clients may share a process.
+        if (tempClient == null && !intendedConnectionState)
+            return;
         tempClient ??= newClient();
         if (!tempClient.Connected)
         {
@@ -170,11 +173,12 @@ public sealed class TCPHandler
         var socket = socketConnection!.Client;
         try
         {
+            if (!socket.Poll(0, SelectMode.SelectRead))
+                return;
             if (socket.Available == 0)
             {
                 // Readable with nothing to read: the server has closed its end.
-                if (socket.Poll(0, SelectMode.SelectRead))
-                    dropAfterReadFailure("the server closed the connection");
+                dropAfterReadFailure("the server closed the connection");
                 return;
             }
 

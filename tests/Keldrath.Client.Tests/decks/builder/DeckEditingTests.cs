@@ -64,9 +64,15 @@ public sealed class DeckEditingTests : GameTest
             Assert.Equal(before, Json.Write(deck.userCards.Select(entry => (entry.cardData.id, entry.quantity))));
         }
 
+        // Shown and allowed, an unowned copy goes in, and its row is greyed.
+        host.Do(() => builder.filters.overrideShowUnowned = true);
+        Assert.True(host.Do(() => editing.tryAddCard(unowned, isShiny: false)));
+        var unownedRow = builder.deckCardList.GetExistingDeckCardDisplay(new(unowned.id, isShiny: false))!;
+        Assert.Same(game.Get<IMaterialManager>().CardDepletedMaterial, unownedRow.Node.Look);
+
         host.Do(() =>
         {
-            deck.userCards.Add(new() { cardData = card(Faction.neutral, Rarity.basic), quantity = 60 - 31 });
+            deck.userCards.Add(new() { cardData = card(Faction.neutral, Rarity.basic), quantity = 60 - 32 });
             builder.rebuildMiniCardDisplayData();
             builder.deckCardList.fillMiniCards(true);
         });
@@ -130,6 +136,48 @@ public sealed class DeckEditingTests : GameTest
         host.Drag(from, from - new Vector2(0, 300));
         host.RunFor(0.3);
         Assert.Equal(1, pair.quantity);
+
+        // A finger held still on a row shows its card until it lifts.
+        host.MoveTo(host.CentreOf(display));
+        host.MouseDown();
+        host.RunFor(1.2);
+        Assert.Same(display, builder.inspection.currentDeckCardQuickInspect);
+        host.MouseUp();
+        host.RunFor(0.3);
+        Assert.Null(builder.inspection.currentDeckCardQuickInspect);
+        Assert.Equal(1, pair.quantity);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collection_card_joins_the_deck_by_a_click_or_by_a_finger_that_drops_it_on_the_deck(bool touch)
+    {
+        isTouch = touch;
+        var (builder, deck) = openStarter();
+        var spare = deck.userCards.First(entry =>
+            entry.quantity < Math.Min(3, inventory.GetOwnedCount(new(entry)))
+            && builder.grid.getCardDisplay(new(entry)) != null
+        );
+        var face = builder.grid.getCardDisplay(new(spare))!;
+        var before = spare.quantity;
+
+        if (touch)
+        {
+            var start = host.CentreOf(face);
+            host.Drag(start, start + new Vector2(0, 200));
+            host.RunFor(0.3);
+            Assert.Equal(before, spare.quantity);
+            start = host.CentreOf(face);
+            host.Drag(start, start with { X = host.CentreOf(builder.screenRef.deckColumn).X });
+        }
+        else
+            host.Click(face);
+        host.RunFor(0.5);
+
+        Assert.Equal(before + 1, spare.quantity);
+        Assert.Equal(before + 1, builder.currentDeckDisplay.First(row => row.cardId == spare.cardData.id).quantity);
+        Assert.Empty(builder.dragging.tweenTargets);
     }
 
     (DeckBuilderController builder, UserDeckInstance deck) openStarter()

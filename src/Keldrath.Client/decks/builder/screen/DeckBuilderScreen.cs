@@ -162,7 +162,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         factionContainer = Row(10);
         goldContainer = Row(10);
         typeContainer = Row(10);
-        setContainer = Grid(new(250, 72), columns: 2);
+        setContainer = Row(10);
         rarityContainer = Row(10);
         factionFilter = new DeckBuilderFilter("deckBuilder.filter.faction", Icon("shield", 34), factionContainer);
         rarityFilter = new DeckBuilderFilter("deckBuilder.filter.rarity", Icon("gem", 34), rarityContainer);

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using decks;
+
+namespace tools;
+
+/// <summary>
+/// What the collection costs in the real window: from the click on Cards until the collection's first card answers
+/// the pointer (the deck list opens first, so this takes in the click on the collection's tab), the frames of a scroll
+/// from top to bottom, a filter click until the frame that shows its result is drawn, and a frame at rest.
+/// </summary>
+static class DecksBench
+{
+    const int idleFrames = 180;
+    const float scrollPerFrame = 60;
+    const int filterClicks = 8;
+
+    public static IEnumerable<(string name, double value)> Run()
+    {
+        using var window = new WindowedGame();
+        var game = window.Game.ToMainMenu();
+        var host = game.Host;
+
+        var opening = Stopwatch.StartNew();
+        var builder = game.ToDeckBuilder(settle: false);
+        host.Click(builder.screenRef.cardsHeaderButton.button);
+        host.RunUntil(() => firstFaceTakesClicks(builder));
+        var openMs = opening.Elapsed.TotalMilliseconds;
+        host.RunFor(1);
+
+        var scroll = builder.screenRef.cardListScrollArea;
+        var scrolling = window.Measure(() =>
+        {
+            while (host.Do(() => scroll.Offset < scroll.MaxOffset))
+            {
+                host.Do(() => scroll.Offset += scrollPerFrame);
+                host.Step(1);
+            }
+        });
+        host.Do(() => scroll.Offset = 0);
+        host.RunFor(1);
+
+        var idle = window.Measure(() => host.Step(idleFrames));
+
+        host.Click(builder.screenRef.factionFilter.button);
+        host.RunFor(0.5);
+        var filtering = new Timings();
+        long? clickedAt = null;
+        void drawn()
+        {
+            if (clickedAt is { } start)
+                filtering.AddSince(start);
+            clickedAt = null;
+        }
+        window.FrameRan += drawn;
+        for (var click = 0; click < filterClicks; click++)
+        {
+            var button = builder.screenRef.factionButtons[DeckBuilderScreen.FACTIONS[click / 2 % 4]].button;
+            void clicked(MenuButtonId _) => clickedAt = Stopwatch.GetTimestamp();
+            button.onClick = clicked + button.onClick;
+            host.Click(button);
+            host.Step(1);
+            button.onClick -= clicked;
+            host.RunFor(0.3);
+        }
+        window.FrameRan -= drawn;
+
+        return
+        [
+            ("open_ms", openMs),
+            ("scroll_p95_ms", scrolling.Whole.PercentileMs(95)),
+            ("scroll_update_p95_ms", scrolling.Update.PercentileMs(95)),
+            ("scroll_cpu_ms", scrolling.Processor.TotalMilliseconds / scrolling.Whole.Count),
+            ("filter_ms", filtering.PercentileMs(50)),
+            ("idle_bytes", idle.Bytes / idleFrames),
+        ];
+    }
+
+    /// <summary>The first card of the grid is on screen and answers the pointer.</summary>
+    static bool firstFaceTakesClicks(DeckBuilderController builder) =>
+        builder.grid.collection.Count > 0
+        && builder.grid.getCardDisplay(builder.grid.collection[0].locator) is { } face
+        && face.uiButton.IsUsable
+        && face.Node.IsVisible;
+}
