@@ -19,6 +19,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
     const float openingFade = 0.2f;
     const float overviewFade = 0.03f;
     const float tooltipWidth = 400;
+    static readonly Vector2 tooltipPlace = new(20, 190);
 
     readonly List<PackDisplay> displays = [];
     Tween? packTween,
@@ -301,22 +302,19 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
             .Replace("##legend##", $"{bonus.packsUntilLegend}")
             .Replace("##epicpack##", packWord(bonus.packsUntilEpic))
             .Replace("##legendpack##", packWord(bonus.packsUntilLegend));
-        showTooltipBeside(screenRef.rewardsTooltipButton, text, new(-100, -75));
+        showTooltipBeside(screenRef.rewardsTooltipButton, text);
     }
 
     void showDuplicatesTooltip() =>
-        showTooltipBeside(
-            screenRef.duplicatesTooltipButton,
-            textManager.GetText("openPacks.duplicateCounter.tooltip"),
-            new(-100, -35)
-        );
+        showTooltipBeside(screenRef.duplicatesTooltipButton, textManager.GetText("openPacks.duplicateCounter.tooltip"));
 
     string packWord(int count) => textManager.GetText(count == 1 ? "pack.singular" : "pack.plural");
 
-    void showTooltipBeside(AdvancedButton button, string text, Vector2 offset) =>
+    /// <summary>Above the meter's plank, so that the meter stays readable.</summary>
+    void showTooltipBeside(AdvancedButton button, string text) =>
         globalTooltipSystem.ShowTooltip(
             text,
-            new(button.Node.ToScreen(offset * new Vector2(1, -1)), 0),
+            new(button.Node.ToScreen(tooltipPlace), 0),
             alwaysLeft: true,
             uiMode: true,
             overrideBaseWidth: tooltipWidth
