@@ -102,6 +102,19 @@ public sealed class QuickMatchTests : IDisposable
         runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
         Assert.Equal(b.Player(b.Me).teamOwner, b.Rules.victoryManager.Winner);
         runBoth(() => replays(first).Count == 1 && replays(second).Count == 1);
+
+        // The replay of the one who gave up plays back to the same end.
+        var (turns, winner) = (a.Model.turnCount, a.Rules.victoryManager.Winner);
+        first.LeaveBattle();
+        var file = first.Host.Do(() => first.Get<ISaveReplay>().LoadReplay(replays(first)[0].fileName).data);
+        Assert.False(first.Host.Do(() => first.Get<IReplayService>().StartReplay(file, viewPlayer2: false)));
+        first.Host.RunUntil(
+            () => first.Get<IBattleHook>().IsReplay && !first.Get<IEnterBattle>().InProgress,
+            seconds: 60
+        );
+        var replay = first.Battle;
+        first.Host.RunUntil(() => replay.Rules.victoryManager.IsGameEnded, seconds: 120);
+        Assert.Equal((turns, winner), (replay.Model.turnCount, replay.Rules.victoryManager.Winner));
     }
 
     [Fact]
