@@ -46,6 +46,26 @@ public sealed class MainMenuTests : GameTest
     }
 
     [Fact]
+    public void Each_difficulty_of_the_computer_says_how_hard_it_is_and_what_it_means()
+    {
+        game.ToMainMenu();
+        var difficulty = openOptions().Node.FindNamed("aiIntelligence")!.Get<ToggleLine>()!.button;
+        (string value, string meaning)[] steps =
+        [
+            ("Cunning (hard)", "The hardest."),
+            ("Forgetful (fair)", "In between."),
+            ("Clumsy (easy)", "The easiest"),
+        ];
+        host.Hover(difficulty);
+        foreach (var (value, meaning) in steps)
+        {
+            Assert.Equal(value, difficulty.Label.Text);
+            host.WaitToSee(meaning, seconds: 2);
+            host.Click(difficulty);
+        }
+    }
+
+    [Fact]
     public void After_logging_out_the_player_is_asked_who_they_are_and_may_start_afresh()
     {
         var identity = game.ToMainMenu().Get<IUserIDController>();

@@ -27,6 +27,7 @@ sealed class MenuShots : IShots
                 "menu-widgets",
                 "menu-confirm",
                 "menu-prompt-problem",
+                "menu-options-difficulty",
                 .. plainPopups.Select(shotName),
             ])
         )
@@ -49,6 +50,15 @@ sealed class MenuShots : IShots
         foreach (var name in plainPopups)
             shoot(shotName(name), () => popups.ShowPopup(name));
         shoot("menu-widgets", () => showSharedWidgets(game.App));
+        if (studio.Wants("menu-options-difficulty"))
+        {
+            host.Do(() => popups.ShowPopup(nameof(OptionsPopup)));
+            host.RunFor(0.5);
+            host.Hover(host.Stage.Root.FindNamed("aiIntelligence")!.Get<ToggleLine>()!.button);
+            host.RunFor(1);
+            studio.Save("menu-options-difficulty", host);
+            host.Do(popups.ClearAll);
+        }
         shoot("menu-prompt-problem", () => popups.Show<TextEntryPrompt>(prompt =>
             {
                 prompt.body.Text = "Enter your e-mail address.";

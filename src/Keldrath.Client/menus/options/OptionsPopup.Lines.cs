@@ -5,6 +5,9 @@ public sealed partial class OptionsPopup
     [Inject]
     IOptionsManager options { get; init; } = null!;
 
+    [Inject]
+    IGlobalTooltipSystem tooltips { get; init; } = null!;
+
     void addDisplayLines()
     {
         addFullscreenLine();
@@ -68,6 +71,8 @@ public sealed partial class OptionsPopup
         cycle ??= Enum.GetValues<T>();
         var line = new ToggleLine().Named(name).Under(column);
         responsiveButton(line.button, step);
+        line.button.onPointerEnter += _ => explain();
+        line.button.onPointerExit += _ => tooltips.CancelTooltip();
         fill();
 
         void step()
@@ -76,6 +81,22 @@ public sealed partial class OptionsPopup
             if (Array.IndexOf(cycle, read()) is >= 0 and var index)
                 write(cycle[(index + 1) % cycle.Length]);
             fill();
+            explain();
+        }
+
+        // A value whose name alone does not say what it does has a line of its own.
+        void explain()
+        {
+            if (textManager.FindText($"options.{name}.{read()}.tooltip") is { } text)
+                tooltips.ShowTooltip(
+                    text,
+                    new(line.button.Node.ToScreen(new(0, 150)), 0),
+                    alwaysLeft: true,
+                    uiMode: true,
+                    overrideBaseWidth: 300
+                );
+            else
+                tooltips.CancelTooltip();
         }
 
         void fill() =>
