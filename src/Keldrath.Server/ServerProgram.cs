@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace gameServer;
 
@@ -40,15 +42,20 @@ static class ServerProgram
             listen.Address,
             battlePort: listen.Port + 1
         );
-        using var stopping = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, press) =>
-        {
-            press.Cancel = true;
-            stopping.Cancel();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stopping.Cancel();
+        var stopping = new CancellationTokenSource();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
 
-        var server = GameServer.Start(options).GetAwaiter().GetResult();
+        GameServer server;
+        try
+        {
+            server = GameServer.Start(options).GetAwaiter().GetResult();
+        }
+        catch (Exception exception) when (exception is IOException or SocketException)
+        {
+            Console.Error.WriteLine($"Cannot listen at {listen} and port {listen.Port + 1}: {exception.Message}");
+            return 1;
+        }
         try
         {
             server.Online.GetAwaiter().GetResult();
@@ -59,6 +66,12 @@ static class ServerProgram
         finally
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+
+        void stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            stopping.Cancel();
         }
     }
 

@@ -3,6 +3,9 @@ namespace gameServer;
 /// <summary>Opening one pack, or many.</summary>
 static class PackRoutes
 {
+    /// <summary>However many the client asks for, one request opens no more than this.</summary>
+    const int mostAtOnce = 50;
+
     public static void Add(Routes routes)
     {
         routes.Post<OpenPackData>(Paths.openPack, (call, order) => open(call, order.packId, 1, isRun: false));
@@ -13,7 +16,7 @@ static class PackRoutes
 
     static OpenPackHttpResult open(Call call, int packId, int maxCount, bool isRun)
     {
-        var count = Math.Min(maxCount, call.Record<Inventory>().packs.GetValueOrDefault(packId));
+        var count = Math.Min(Math.Min(maxCount, mostAtOnce), call.Record<Inventory>().packs.GetValueOrDefault(packId));
         var pack = call.Data.Packs.GetValueOrDefault(packId);
         RefusedException.Unless(pack != null && count > 0, "no such pack to open");
         if (call.UnixNow < pack.releaseDate)

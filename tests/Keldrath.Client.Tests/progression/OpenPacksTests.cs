@@ -54,6 +54,45 @@ public sealed class OpenPacksTests : GameTest
         Assert.True(view.shopButtonContainer.Active);
     }
 
+    [Fact]
+    public void A_pack_of_another_size_is_laid_out_in_a_grid_with_what_is_more_than_a_plain_common_first_and_face_down()
+    {
+        shelf = game.ToMainMenu().ToOpenPacks();
+        var data = game.Get<IStaticDataLoader>().Latest;
+        int idOf(Rarity rarity, int skip = 0) =>
+            data.CardPool.Where(card => card.rarity == rarity).Skip(skip).First().id;
+        OpenPackEarnedEntry card(int id) => new() { cardId = id };
+
+        OpenPackEarnedEntry[] eight =
+        [
+            .. Enumerable.Range(0, 6).Select(i => card(idOf(Rarity.common, i))),
+            card(-idOf(Rarity.common, 6)),
+            card(idOf(Rarity.epic)),
+        ];
+        host.Do(() => reveal.showCardsEarned(new OpenPackResult { cardsEarned = eight, bonusCraftCurrency = 1234 }));
+        host.RunFor(0.5);
+        Assert.True(reveal.isGridMode);
+        var dealt = reveal.cardDisplayList;
+        Assert.Equal((Rarity.epic, false), (dealt[0].Rarity, dealt[0].IsShiny));
+        Assert.Equal((Rarity.common, true), (dealt[1].Rarity, dealt[1].IsShiny));
+        Assert.Equal(
+            [true, true, false, false, false, false, false, false],
+            dealt.Select(face => face.FlippedOverMode)
+        );
+        Assert.All(dealt.Skip(2), face => Assert.Equal("Common", face.belowRarityText.Text));
+
+        host.Click(dealt[0].uiButton);
+        host.RunFor(1.5);
+        Assert.False(view.overviewContinueButtonGroup.Active);
+        Assert.False(view.shardsView.Active);
+        host.Click(dealt[1].uiButton);
+        host.RunFor(1.5);
+        Assert.Equal("Shiny Common", dealt[1].belowRarityText.Text);
+        Assert.True(view.overviewContinueButtonGroup.Active);
+        Assert.Equal("+1,234", view.shardsCount.Text);
+        Assert.True(view.shardsView.Active);
+    }
+
     void turnAll()
     {
         foreach (var card in reveal.cardDisplayList.ToList())

@@ -10,6 +10,7 @@ static class BenchCommand
         ["rules"] = _ => RulesBench.Run(),
         ["frame"] = FrameBench.Run,
         ["start"] = options => StartBench.Run(options.Census),
+        ["packs"] = PackBench.Run,
         ["decks"] = _ => DecksBench.Run(),
         ["shop"] = ShopBench.Run,
     };

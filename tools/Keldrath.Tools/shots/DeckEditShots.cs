@@ -7,7 +7,7 @@ sealed class DeckEditShots : IShots
 {
     public void Take(Studio studio)
     {
-        if (!studio.Wants("decks-edit", "decks-edit-inspect", "decks-edit-curve"))
+        if (!studio.Wants("decks-edit", "decks-edit-inspect", "decks-edit-curve", "decks-edit-flyin"))
             return;
 
         studio.Playing("decks-edit", game =>
@@ -24,6 +24,15 @@ sealed class DeckEditShots : IShots
 
             host.Click(view.curveButton);
             shoot(studio, host, "decks-edit-curve");
+            host.Click(view.curveButton);
+
+            // Half way from the collection to its row.
+            var spare = deck.userCards.First(entry =>
+                builder.grid.getCardDisplay(new(entry)) is { } face && face.quantityText.Text != ""
+            );
+            host.Click(builder.grid.getCardDisplay(new(spare))!);
+            host.RunFor(0.1);
+            studio.Save("decks-edit-flyin", host);
         });
     }
 

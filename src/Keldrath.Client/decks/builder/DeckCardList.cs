@@ -270,7 +270,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
         var showInvisible = target is { Count: 1 };
 
         var flyer = temporaryRow(locator);
-        var end = target?.Node.WorldPosition ?? Vector3.Zero;
+        var end = target?.centerPoint.WorldPosition ?? Vector3.Zero;
         flyer.Node.WorldPosition = end;
         var endLocal = flyer.Node.Position;
         if (source != null)
@@ -305,7 +305,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
     public void showMiniCardFlyAway(CardLocator locator)
     {
         var flyer = temporaryRow(locator);
-        flyer.Node.WorldPosition = GetExistingDeckCardDisplay(locator)?.Node.WorldPosition ?? Vector3.Zero;
+        flyer.Node.WorldPosition = GetExistingDeckCardDisplay(locator)?.centerPoint.WorldPosition ?? Vector3.Zero;
         flyer.AnimationAlpha(0, flyAwaySeconds);
         flyer.AnimatePosition(
             flyer.Node.Position - new Vector3(flyAwayDistance, 0, 0),
@@ -323,6 +323,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
         setDeckCardSize(flyer);
         flyer.Under(flyLayer);
         flyer.Node.IgnoresLayout = true;
+        flyer.Node.Pivot = Anchor.Centre;
         flyer.Node.Scale = new(builder.deckScale);
         syncMiniCardCost(flyer, isSingleFactionDeck);
         return flyer;

@@ -24,6 +24,9 @@ public abstract class ShopItemBundleBase : ShopTile
     protected ITextManager textManager { get; init; } = null!;
 
     public AdvancedButton? infoButton { get; }
+
+    /// <summary>Its floats move parts of the art in every frame.</summary>
+    protected override bool hasFloatingParts => true;
     public Shop itemData { get; private set; } = null!;
     public Action<Shop>? callback { get; private set; }
 

@@ -64,9 +64,15 @@ public sealed class DeckEditingTests : GameTest
             Assert.Equal(before, Json.Write(deck.userCards.Select(entry => (entry.cardData.id, entry.quantity))));
         }
 
+        // Shown and allowed, an unowned copy goes in, and its row is greyed.
+        host.Do(() => builder.filters.overrideShowUnowned = true);
+        Assert.True(host.Do(() => editing.tryAddCard(unowned, isShiny: false)));
+        var unownedRow = builder.deckCardList.GetExistingDeckCardDisplay(new(unowned.id, isShiny: false))!;
+        Assert.Same(game.Get<IMaterialManager>().CardDepletedMaterial, unownedRow.Node.Look);
+
         host.Do(() =>
         {
-            deck.userCards.Add(new() { cardData = card(Faction.neutral, Rarity.basic), quantity = 60 - 31 });
+            deck.userCards.Add(new() { cardData = card(Faction.neutral, Rarity.basic), quantity = 60 - 32 });
             builder.rebuildMiniCardDisplayData();
             builder.deckCardList.fillMiniCards(true);
         });
@@ -129,6 +135,16 @@ public sealed class DeckEditingTests : GameTest
         from = host.CentreOf(display);
         host.Drag(from, from - new Vector2(0, 300));
         host.RunFor(0.3);
+        Assert.Equal(1, pair.quantity);
+
+        // A finger held still on a row shows its card until it lifts.
+        host.MoveTo(host.CentreOf(display));
+        host.MouseDown();
+        host.RunFor(1.2);
+        Assert.Same(display, builder.inspection.currentDeckCardQuickInspect);
+        host.MouseUp();
+        host.RunFor(0.3);
+        Assert.Null(builder.inspection.currentDeckCardQuickInspect);
         Assert.Equal(1, pair.quantity);
     }
 

@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace progression;
 
 /// <summary>The view of the open-packs screen: the shelf of packs, the two meters, and the table the cards are dealt on.</summary>
@@ -43,7 +45,11 @@ public sealed class OpenPacksScreen : MenuScreen
 
         openingView = Group(
                 Dimmer(0.9f),
-                new Sunburst(Theme.GoldText.WithAlpha(0.3f), 1500),
+                // The glow stands still, and so does the shelf behind it: both are kept as one picture while the
+                // cards are dealt, which leaves the frame to the cards.
+                new Drawing(drawGlow, bleed: 0)
+                    .Sized(1800, 1200)
+                    .Configure(it => it.Node.FreezesBehind = true),
                 cardContainer = new Node("Cards").Fill(),
                 packSlideTarget = new Node("SlideTarget").At(0, 40),
                 packSlideContainer = new Node("SlidingPack").Fill(),
@@ -145,6 +151,15 @@ public sealed class OpenPacksScreen : MenuScreen
         registerButton(shopButton, MenuButtonId.packs_shop);
         registerButton(openAllButton, MenuButtonId.packs_openAll);
     }
+
+    static void drawGlow(SKCanvas canvas, Vector2 size) =>
+        canvas.Radiance(
+            size.Inset(),
+            0,
+            (0.05f, Theme.Glow.WithAlpha(0.55f)),
+            (0.45f, Theme.Ribbon.Darker(0.4f).WithAlpha(0.35f)),
+            (0.82f, Theme.Ribbon.Darker(0.7f).WithAlpha(0))
+        );
 
     static float slotX(int slot) =>
         (slot - (OpenPacksScreenController.CARDS_PER_SLOTTED_PACK - 1) / 2f)

@@ -1,0 +1,40 @@
+using progression;
+
+namespace tools;
+
+/// <summary>What the frames of a five-card pack's reveal cost in the real window, from the click on the pack to the way on.</summary>
+static class PackBench
+{
+    /// <summary>About the pace of a player who turns the cards as fast as they come.</summary>
+    const double secondsBetweenTurns = 0.35;
+
+    public static IEnumerable<(string name, double value)> Run(BenchOptions options)
+    {
+        using var window = new WindowedGame();
+        var game = window.Game.ToMainMenu().ClaimStartingPacks();
+        var shelf = game.ToOpenPacks();
+        var host = game.Host;
+
+        // A first opening warms up the cards and the sounds, as the player's first pack of a run would.
+        reveal(host, shelf);
+        host.Click(shelf.screenRef.overview5ContinueButton);
+        host.RunFor(0.5);
+
+        var costs = window.Measure(() => reveal(host, shelf));
+        return [("reveal_p95_ms", costs.Whole.PercentileMs(95)), ("reveal_worst_ms", costs.Whole.PercentileMs(100))];
+    }
+
+    static void reveal(HeadlessHost host, OpenPacksScreenController shelf)
+    {
+        host.Click(shelf.Displays[0].Node.Find<AdvancedButton>()!);
+        host.RunUntil(() => shelf.reveal.cardDisplayList.Count == OpenPacksScreenController.CARDS_PER_SLOTTED_PACK);
+        host.RunFor(0.4);
+        foreach (var card in shelf.reveal.cardDisplayList.ToList())
+        {
+            host.Click(card.uiButton);
+            host.RunFor(secondsBetweenTurns);
+        }
+        host.RunUntil(() => shelf.screenRef.overview5ContinueButtonGroup.Active);
+        host.RunFor(0.5);
+    }
+}
