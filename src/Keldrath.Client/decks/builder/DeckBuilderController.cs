@@ -58,6 +58,9 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public IUserDecksManager userDecksBaseManager { get; init; } = null!;
 
     [Inject]
+    public IAutobuildService autobuildService { get; init; } = null!;
+
+    [Inject]
     public ICardDisplayManager cardDisplayManager { get; init; } = null!;
 
     [Inject]
@@ -578,6 +581,8 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public void HotLoadDeck(UserDeckInstance deck) => deckListPanel.HotLoadDeck(deck);
 
     public void CreateNewDeckWithFactions(List<Faction> factions) => deckListPanel.CreateNewDeckWithFactions(factions);
+
+    public void AutoSave() => deckListPanel.AutoSave();
 
     void enterLobbyEventMode()
     {
