@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace progression;
 
 public sealed class BattlePassScreenTests : ScriptedServerTest
@@ -78,6 +80,28 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         Assert.False(screen.screenRef.unlockGroup.Active);
         Assert.True(screen.PremiumTiles[1].displayOpts.isClaimed);
         Assert.False(screen.PremiumTiles[2].displayOpts.isLocked);
+    }
+
+    [Fact]
+    public void A_reward_being_claimed_holds_the_way_back_until_the_server_answers_and_is_asked_for_once()
+    {
+        game.ToMainMenu();
+        var answer = new TaskCompletionSource<HttpReply>();
+        server.Script(Paths.redeemBattlePassReward, () => answer.Task);
+        var screen = game.ToBattlePass();
+        var tile = screen.FreeTiles[1];
+
+        host.Click(tile.button);
+        host.Click(screen.screenRef.backButton);
+        host.RunFor(0.5);
+        Assert.Equal(1, server.CountOf(Paths.redeemBattlePassReward));
+        Assert.True(screen.pendingExit);
+        Assert.False(screen.IsDestroyed);
+
+        var reply = new RedeemBattlePassRewardResult { rewards = new() };
+        host.Do(() => answer.SetResult(new HttpReply(HttpStatusCode.OK, null, Json.ToBase64(Json.Write(reply)))));
+        game.WaitForScreen<MainMenuController>();
+        Assert.Equal(1, server.CountOf(Paths.redeemBattlePassReward));
     }
 
     [Theory]
