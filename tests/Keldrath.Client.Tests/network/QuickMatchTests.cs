@@ -222,6 +222,18 @@ public sealed class QuickMatchTests : IDisposable
         Assert.Equal(after, stars(second));
     }
 
+    [Fact]
+    public void A_player_alone_in_the_queue_is_sent_to_a_battle_against_the_computer_after_a_wait()
+    {
+        first.SignIn().ToMainMenu();
+        search(first);
+        runBoth(() => isInBattle(first), seconds: 180);
+
+        var battle = first.Battle;
+        Assert.True(battle.Model.isBotMatch);
+        Assert.False(first.Host.Do(() => first.Get<IMatchmakingService>().IsSearching));
+    }
+
     void passOnce(ShownBattle a, ShownBattle b)
     {
         var count = a.Model.turnCount;
