@@ -73,6 +73,18 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
+    public void A_purse_elsewhere_opens_the_shop_on_its_currency()
+    {
+        game.ToMainMenu();
+        host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.battlePass));
+        var pass = game.WaitForScreen<BattlePassScreenController>();
+        host.Click(pass.screenRef.hardCurrency);
+        shop = game.WaitForScreen<ShopScreenController>();
+        Assert.Equal(ShopTab.hardCurrency, shop.currentTab);
+        Assert.Equal(ShopTab.none, game.Get<IShopManager>().GetPendingGoToTab());
+    }
+
+    [Fact]
     public void The_inspector_shows_what_an_offer_holds_and_prices_it_as_the_player_pays()
     {
         openShop();
