@@ -108,6 +108,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         curvePopup;
     public readonly TextEntry nameEntry;
     public readonly Label castleText;
+    public readonly FactionRow factionStrip;
     public readonly Image deckBoxImage;
     public readonly ScrollView editModeScrollArea;
     public readonly AdvancedButton optionsButton,
@@ -303,7 +304,9 @@ public sealed class DeckBuilderScreen : MenuScreen
                     Row(
                         12,
                         (deckBoxImage = new Image { Fit = ImageFit.contain }).Sized(64, 64),
-                        castleText = Caption().Literal()
+                        castleText = Caption().Literal(),
+                        Spacer(),
+                        factionStrip = new FactionRow(48)
                     ),
                     deckCountersGroup,
                     editModeScrollArea.Grow(),
