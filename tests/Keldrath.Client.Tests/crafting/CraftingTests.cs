@@ -85,6 +85,32 @@ public sealed class CraftingTests : ScriptedServerTest
             (inventory.GetOwnedCount(new(card.id, isShiny: false)), inventory.GetWildcardCount(wildcard));
     }
 
+    [Fact]
+    public void A_destroy_the_server_does_not_take_leaves_the_counts_it_holds_and_a_later_one_pays_once()
+    {
+        var crafting = signedIn<ICraftingManager>();
+        var queen = data.FindCardByName("storm_queen")!;
+        var wildcard = crafting.GetDestroyRefund(data, isShiny: false, queen).wildcard;
+        server.Fail(Paths.destroyCards);
+
+        Assert.True(click(CraftRequestType.destroy, queen));
+        Assert.Equal((0, 1), counts());
+        host.Do(crafting.FlushCraftingRequests);
+        wait(1);
+        host.WaitToSee(connectionError);
+        Assert.Equal((1, 0), counts());
+
+        server.Mend(Paths.destroyCards);
+        host.Do(game.Get<IPopupsController>().ClearAll);
+        Assert.True(click(CraftRequestType.destroy, queen));
+        host.Do(crafting.FlushCraftingRequests);
+        wait(1);
+        Assert.Equal((0, 1), counts());
+
+        (int, int) counts() =>
+            (inventory.GetOwnedCount(new(queen.id, isShiny: false)), inventory.GetWildcardCount(wildcard));
+    }
+
     bool click(CraftRequestType type, Card card, bool isShiny = false) =>
         host.Do(() =>
             game.Get<ICraftingManager>()

@@ -62,7 +62,9 @@ public sealed class ShopScreenTests : GameTest
         openShop();
         host.Click(shop.TabButtons[ShopTab.packs].button);
         var (ingots, emeralds) = (currency(CurrencyType.soft), currency(CurrencyType.hard));
-        host.Click(shop.Displays.OfType<ShopItemMultiplePack>().First().priceButtons.hardBuyButton);
+        host.Click(shop.screenRef.scrollRightButton);
+        host.RunFor(0.5);
+        host.Click(shop.Displays.OfType<ShopItemMultiplePack>().Last().priceButtons.hardBuyButton);
         host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
         host.WaitToSee("You do not have enough emeralds. Visit the shop?");
         host.Click("Get emeralds");

@@ -19,6 +19,9 @@ sealed class BattlePassShots : IShots
         host.Click(pass.PremiumTiles[3].button);
         shoot("pass-inspect");
         host.Do(popups.ClearAll);
+        host.Click(pass.PremiumTiles[1].button);
+        shoot("pass-inspect-packs");
+        host.Do(popups.ClearAll);
 
         host.Click(pass.screenRef.buyButton);
         shoot("pass-unlock");

@@ -19,6 +19,9 @@ sealed class PackShots : IShots
         game.ClaimStartingPacks();
         shelf = game.ToOpenPacks();
         shoot("packs-shelf");
+        host.Hover(shelf.screenRef.rewardsTooltipButton);
+        shoot("packs-tooltip");
+        host.MoveTo(Vector2.Zero);
 
         host.Click(shelf.Displays[0].Node.Find<AdvancedButton>()!);
         host.RunFor(0.2);

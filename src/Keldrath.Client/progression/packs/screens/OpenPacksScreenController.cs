@@ -19,6 +19,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
     const float openingFade = 0.2f;
     const float overviewFade = 0.03f;
     const float tooltipWidth = 400;
+    static readonly Vector2 tooltipPlace = new(20, 190);
 
     readonly List<PackDisplay> displays = [];
     Tween? packTween,
@@ -140,6 +141,8 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
             // Behind the table the shelf would only show through the dimmer.
             screenRef.packsScroll.SetActive(!show);
             view.SetActive(show);
+            if (!show)
+                dropSlidePack();
         });
         if (!show)
             screenRef.packsScroll.SetActive(true);
@@ -301,22 +304,19 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
             .Replace("##legend##", $"{bonus.packsUntilLegend}")
             .Replace("##epicpack##", packWord(bonus.packsUntilEpic))
             .Replace("##legendpack##", packWord(bonus.packsUntilLegend));
-        showTooltipBeside(screenRef.rewardsTooltipButton, text, new(-100, -75));
+        showTooltipBeside(screenRef.rewardsTooltipButton, text);
     }
 
     void showDuplicatesTooltip() =>
-        showTooltipBeside(
-            screenRef.duplicatesTooltipButton,
-            textManager.GetText("openPacks.duplicateCounter.tooltip"),
-            new(-100, -35)
-        );
+        showTooltipBeside(screenRef.duplicatesTooltipButton, textManager.GetText("openPacks.duplicateCounter.tooltip"));
 
     string packWord(int count) => textManager.GetText(count == 1 ? "pack.singular" : "pack.plural");
 
-    void showTooltipBeside(AdvancedButton button, string text, Vector2 offset) =>
+    /// <summary>Above the meter's plank, so that the meter stays readable.</summary>
+    void showTooltipBeside(AdvancedButton button, string text) =>
         globalTooltipSystem.ShowTooltip(
             text,
-            new(button.Node.ToScreen(offset * new Vector2(1, -1)), 0),
+            new(button.Node.ToScreen(tooltipPlace), 0),
             alwaysLeft: true,
             uiMode: true,
             overrideBaseWidth: tooltipWidth
@@ -472,8 +472,19 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
             });
     }
 
+    /// <summary>A pack still fading out when the table goes would stay behind it, still.</summary>
+    void dropSlidePack()
+    {
+        packTweenAlpha?.Kill();
+        packTweenDisplay?.Node.Destroy();
+        packTweenDisplay = null;
+    }
+
     void showNotReleasedYet()
     {
+        // The slide may still be on its way; with its pack gone it would never end, nor give the input back.
+        packTween?.Kill();
+        releaseSlideBlock();
         isOpeningPackAnimation = false;
         updateButtons();
         showOverview(false);
