@@ -104,6 +104,44 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         Assert.Equal(1, server.CountOf(Paths.redeemBattlePassReward));
     }
 
+    [Fact]
+    public void Levels_past_the_experience_table_take_the_repeating_entry_when_the_track_is_drawn_and_refreshed()
+    {
+        var gold = new Reward { rewardType = RewardType.currency, rewardCount = 5 };
+        var definition = new ServerBattlePassBaseData
+        {
+            id = 1,
+            staticId = 1,
+            price = 100,
+            levelIndex = [1, 2],
+            rewards = [new() { free = gold }, new() { free = gold }],
+            exp = [0, 100],
+            repeatingExp = 300,
+            displayedLevels = 4,
+        };
+        server.Answer(Paths.getBattlePass, new ServerBattlePassData { baseData = definition });
+        server.Answer(
+            Paths.checkForNewQuests,
+            new ServerQuestsData
+            {
+                success = true,
+                level = 3,
+                exp = 150,
+            }
+        );
+        game.ToMainMenu();
+        var screen = game.ToBattlePass();
+        Assert.Equal(4, screen.Badges.Count);
+        Assert.Equal([0, 100, 400, 700], screen.Badges.Values.Select(badge => badge.exp));
+        var filled = screen.screenRef.levelBarFilled.Node.Size.X;
+
+        host.Do(() => game.Get<ISignalBus>().Dispatch(UserQuestSignalId.stateUpdate));
+        host.RunFor(0.2);
+        Assert.Equal(filled, screen.screenRef.levelBarFilled.Node.Size.X);
+        Assert.Equal([0, 100, 400, 700], screen.Badges.Values.Select(badge => badge.exp));
+        Assert.True(screen.Badges[3].filledMode.Active);
+    }
+
     [Theory]
     [InlineData(90061, "1 days 1 hrs")]
     [InlineData(3661, "1 hrs 1m")]
