@@ -290,7 +290,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                 deleteButton,
                 closeOptionsButton
             )
-            .Anchored(Anchor.TopRight, -8, -132)
+            .Anchored(Anchor.TopRight, -36, -132)
             .Hidden();
         tipsButton = RoundButton(Icon("scroll", 44), 64, Theme.Plain);
         autobuildButton = SecondaryButton().Localized("deckBuilder.autobuild").Hidden();
