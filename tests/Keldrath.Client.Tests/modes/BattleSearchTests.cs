@@ -78,6 +78,17 @@ public sealed class BattleSearchTests : GameTest
     }
 
     [Fact]
+    public void The_padlocked_multiplayer_tab_says_that_it_is_not_in_the_game_yet()
+    {
+        // Without matchmaking, as in a game that has no server for it.
+        var screen = game.ToMainMenu().ToBattleSearch();
+        host.Do(screen.LockMultiplayer);
+        Assert.False(screen.multiplayerTabButton.button.Interactable);
+        host.Hover(screen.multiplayerTabButton.button);
+        host.WaitToSee("This is not in the game yet.", seconds: 2);
+    }
+
+    [Fact]
     public void A_deck_that_has_become_unplayable_is_forgotten_and_refused()
     {
         game.ToMainMenu().ToBattleSearch();

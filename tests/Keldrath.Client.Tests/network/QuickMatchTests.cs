@@ -43,12 +43,17 @@ public sealed class QuickMatchTests : IDisposable
     static bool isInBattle(HeadlessGame game) =>
         game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
 
-    static void search(HeadlessGame game) =>
+    static void search(HeadlessGame game, int starRisk = 0) =>
         game.Host.Do(() =>
         {
             var deck = game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
-            game.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, 0);
+            game.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, starRisk);
         });
+
+    static int stars(HeadlessGame game) =>
+        game.Host.Do(() =>
+            game.Get<IUserRankManager>().GetRankTier() * 1000 + game.Get<IUserRankManager>().GetRankProgress()
+        );
 
     static byte[] snapshot(ShownBattle battle) =>
         battle.Host.Do(() =>
@@ -102,6 +107,19 @@ public sealed class QuickMatchTests : IDisposable
         runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
         Assert.Equal(b.Player(b.Me).teamOwner, b.Rules.victoryManager.Winner);
         runBoth(() => replays(first).Count == 1 && replays(second).Count == 1);
+
+        // The replay of the one who gave up plays back to the same end.
+        var (turns, winner) = (a.Model.turnCount, a.Rules.victoryManager.Winner);
+        first.LeaveBattle();
+        var file = first.Host.Do(() => first.Get<ISaveReplay>().LoadReplay(replays(first)[0].fileName).data);
+        Assert.False(first.Host.Do(() => first.Get<IReplayService>().StartReplay(file, viewPlayer2: false)));
+        first.Host.RunUntil(
+            () => first.Get<IBattleHook>().IsReplay && !first.Get<IEnterBattle>().InProgress,
+            seconds: 60
+        );
+        var replay = first.Battle;
+        first.Host.RunUntil(() => replay.Rules.victoryManager.IsGameEnded, seconds: 120);
+        Assert.Equal((turns, winner), (replay.Model.turnCount, replay.Rules.victoryManager.Winner));
     }
 
     [Fact]
@@ -184,6 +202,38 @@ public sealed class QuickMatchTests : IDisposable
         Assert.Equal(a.Model.turnOwner, b.Model.turnOwner);
     }
 
+    [Fact]
+    public void A_ranked_match_moves_the_stars_of_the_winner_up_once()
+    {
+        var (a, b) = pair(starRisk: 1);
+        var (before1, before2) = (stars(first), stars(second));
+        first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
+
+        foreach (var game in (HeadlessGame[])[first, second])
+            game.Host.Do(game.Get<IUserRankManager>().ForceReloadServerData);
+        runBoth(() => stars(second) > before2, seconds: 30);
+        Assert.True(stars(first) <= before1);
+        // Settled once: a second look at the ladder finds the same place.
+        var after = stars(second);
+        second.Host.Do(second.Get<IUserRankManager>().ForceReloadServerData);
+        var frames = 0;
+        runBoth(() => ++frames > 300);
+        Assert.Equal(after, stars(second));
+    }
+
+    [Fact]
+    public void A_player_alone_in_the_queue_is_sent_to_a_battle_against_the_computer_after_a_wait()
+    {
+        first.SignIn().ToMainMenu();
+        search(first);
+        runBoth(() => isInBattle(first), seconds: 180);
+
+        var battle = first.Battle;
+        Assert.True(battle.Model.isBotMatch);
+        Assert.False(first.Host.Do(() => first.Get<IMatchmakingService>().IsSearching));
+    }
+
     void passOnce(ShownBattle a, ShownBattle b)
     {
         var count = a.Model.turnCount;
@@ -192,12 +242,12 @@ public sealed class QuickMatchTests : IDisposable
         runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
     }
 
-    (ShownBattle, ShownBattle) pair()
+    (ShownBattle, ShownBattle) pair(int starRisk = 0)
     {
         foreach (var game in (HeadlessGame[])[first, second])
         {
             game.SignIn().ToMainMenu();
-            search(game);
+            search(game, starRisk);
         }
         runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
         var (a, b) = (first.Battle, second.Battle);

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace progression;
 
 public sealed class BattlePassScreenTests : ScriptedServerTest
@@ -78,6 +80,66 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         Assert.False(screen.screenRef.unlockGroup.Active);
         Assert.True(screen.PremiumTiles[1].displayOpts.isClaimed);
         Assert.False(screen.PremiumTiles[2].displayOpts.isLocked);
+    }
+
+    [Fact]
+    public void A_reward_being_claimed_holds_the_way_back_until_the_server_answers_and_is_asked_for_once()
+    {
+        game.ToMainMenu();
+        var answer = new TaskCompletionSource<HttpReply>();
+        server.Script(Paths.redeemBattlePassReward, () => answer.Task);
+        var screen = game.ToBattlePass();
+        var tile = screen.FreeTiles[1];
+
+        host.Click(tile.button);
+        host.Click(screen.screenRef.backButton);
+        host.RunFor(0.5);
+        Assert.Equal(1, server.CountOf(Paths.redeemBattlePassReward));
+        Assert.True(screen.pendingExit);
+        Assert.False(screen.IsDestroyed);
+
+        var reply = new RedeemBattlePassRewardResult { rewards = new() };
+        host.Do(() => answer.SetResult(new HttpReply(HttpStatusCode.OK, null, Json.ToBase64(Json.Write(reply)))));
+        game.WaitForScreen<MainMenuController>();
+        Assert.Equal(1, server.CountOf(Paths.redeemBattlePassReward));
+    }
+
+    [Fact]
+    public void Levels_past_the_experience_table_take_the_repeating_entry_when_the_track_is_drawn_and_refreshed()
+    {
+        var gold = new Reward { rewardType = RewardType.currency, rewardCount = 5 };
+        var definition = new ServerBattlePassBaseData
+        {
+            id = 1,
+            staticId = 1,
+            price = 100,
+            levelIndex = [1, 2],
+            rewards = [new() { free = gold }, new() { free = gold }],
+            exp = [0, 100],
+            repeatingExp = 300,
+            displayedLevels = 4,
+        };
+        server.Answer(Paths.getBattlePass, new ServerBattlePassData { baseData = definition });
+        server.Answer(
+            Paths.checkForNewQuests,
+            new ServerQuestsData
+            {
+                success = true,
+                level = 3,
+                exp = 150,
+            }
+        );
+        game.ToMainMenu();
+        var screen = game.ToBattlePass();
+        Assert.Equal(4, screen.Badges.Count);
+        Assert.Equal([0, 100, 400, 700], screen.Badges.Values.Select(badge => badge.exp));
+        var filled = screen.screenRef.levelBarFilled.Node.Size.X;
+
+        host.Do(() => game.Get<ISignalBus>().Dispatch(UserQuestSignalId.stateUpdate));
+        host.RunFor(0.2);
+        Assert.Equal(filled, screen.screenRef.levelBarFilled.Node.Size.X);
+        Assert.Equal([0, 100, 400, 700], screen.Badges.Values.Select(badge => badge.exp));
+        Assert.True(screen.Badges[3].filledMode.Active);
     }
 
     [Theory]

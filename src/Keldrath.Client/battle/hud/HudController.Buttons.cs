@@ -46,8 +46,26 @@ public sealed partial class HudController
         view.endTurn.button.OnClick(pressEndTurn);
         view.menuButton.OnClick(showMenu);
         view.socialButton.OnClick(toggleEmotes).SetActive(!battleSim.Model.IsWatched);
-        view.friendsButton.OnClick(showFriends).Interactable = popupsController.Exists(friendsPopup);
+        var hasFriends = popupsController.Exists(friendsPopup);
+        view.friendsButton.OnClick(showFriends).Interactable = hasFriends;
+        nameSideButtons(hasFriends);
         popupsController.OnEscapeWithNoPopup += onEscape;
+    }
+
+    // The round buttons down the side say what they are for; one that leads nowhere yet is padlocked, and says so.
+    void nameSideButtons(bool hasFriends)
+    {
+        (AdvancedButton button, string textKey)[] named =
+        [
+            (view.socialButton, "battle.hud.emotes"),
+            (view.friendsButton, hasFriends ? "battle.hud.friends" : "mainMenu.locked"),
+            (view.historyButton, "battle.hud.history"),
+            (view.menuButton, "battle.hud.menu"),
+        ];
+        foreach (var (button, textKey) in named)
+            button.And(new HoverTooltip(textManager.GetText(textKey)) { Beside = true });
+        if (!hasFriends)
+            view.friendsButton.With(Icon("lock", 40).Anchored(Anchor.TopRight, -6, -4));
     }
 
     // Escape closes the open panel of the battle, or else opens the battle's menu.

@@ -58,6 +58,9 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public IUserDecksManager userDecksBaseManager { get; init; } = null!;
 
     [Inject]
+    public IAutobuildService autobuildService { get; init; } = null!;
+
+    [Inject]
     public ICardDisplayManager cardDisplayManager { get; init; } = null!;
 
     [Inject]
@@ -284,6 +287,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         foreach (var id in activeTimers)
             timer.CancelTimeout(id);
         activeTimers.Clear();
+        deckListPanel.releaseAutobuildBlock();
         inspection.releaseInspectFaces();
         dragging.releaseTweenTargets();
         deckCardList.releaseDeckCards();
@@ -578,6 +582,8 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public void HotLoadDeck(UserDeckInstance deck) => deckListPanel.HotLoadDeck(deck);
 
     public void CreateNewDeckWithFactions(List<Faction> factions) => deckListPanel.CreateNewDeckWithFactions(factions);
+
+    public void AutoSave() => deckListPanel.AutoSave();
 
     void enterLobbyEventMode()
     {

@@ -6,6 +6,9 @@ public interface IDeckBuilderController
     void SetHotLoadMode();
     void HotLoadDeck(UserDeckInstance deck);
     void CreateNewDeckWithFactions(List<Faction> factions);
+
+    /// <summary>A battle is about to start: the open deck is kept as it is.</summary>
+    void AutoSave();
 }
 
 /// <summary>Asks which factions a new deck is to have.</summary>

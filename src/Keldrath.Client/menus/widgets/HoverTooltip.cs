@@ -19,6 +19,9 @@ public sealed class HoverTooltip(string body, string title = "") : PointerTarget
     /// <summary>Shows the tooltip to the right of its node where there is room, for nodes stacked in a column.</summary>
     public bool Beside { get; init; }
 
+    /// <summary>Shows the tooltip over the middle of its node, for a node whose neighbours above and beside matter more.</summary>
+    public bool Over { get; init; }
+
     protected override void OnUpdate()
     {
         hoveredFor = IsHovered && Body != "" ? hoveredFor + Stage.DeltaTime : 0;
@@ -47,7 +50,12 @@ public sealed class HoverTooltip(string body, string title = "") : PointerTarget
             edge(Anchor.Bottom).Y - gap - plate.Height / 2
         );
         var right = edge(Anchor.Right).X + gap + plate.Width / 2;
-        if (Beside && right <= room.Right)
+        if (Over)
+            plate.At(
+                Math.Clamp(edge(Anchor.Centre).X, room.Left, room.Right),
+                Math.Clamp(edge(Anchor.Centre).Y, room.Bottom, room.Top)
+            );
+        else if (Beside && right <= room.Right)
             plate.At(right, Math.Clamp(edge(Anchor.Centre).Y, room.Bottom, room.Top));
         else
             plate.At(Math.Clamp(edge(Anchor.Top).X, room.Left, room.Right), above <= room.Top ? above : below);

@@ -90,7 +90,8 @@ public sealed class CampaignSelectorScreen : MenuScreen
         button.SetCompleted(userCampaignManager.IsMissionComplete(mission));
         button.SetTutorialMark(!string.IsNullOrEmpty(mission.tutorialId));
         if (!isUnlocked)
-            button.button.And(new HoverTooltip(textManager.GetText("campaign.locked")));
+            // Over its own padlocked card, where it covers neither the campaign's title nor another mission.
+            button.button.And(new HoverTooltip(textManager.GetText("campaign.locked")) { Over = true });
         missionButtons.Add(button);
         return button;
     }

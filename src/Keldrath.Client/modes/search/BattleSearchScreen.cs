@@ -54,6 +54,7 @@ public sealed partial class BattleSearchScreen : MenuScreen
         tab.Interactable = false;
         tab.Node.Look = new() { greyscale = 0.4f, brightness = 0.85f };
         multiplayerTabButton.With(Icon("lock", 56).Anchored(Anchor.TopRight, 8, 12));
+        tab.And(new HoverTooltip(Stage.Service<ITextManager>()!.GetText("mainMenu.locked")));
     }
 
     public void ShowRanked(bool isRanked)

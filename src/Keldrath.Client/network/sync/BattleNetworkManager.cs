@@ -229,6 +229,8 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
     void resendActionsFromId(uint firstId)
     {
         WriteLog("Resend from id " + firstId);
+        foreach (var action in ledger.AllActions.Where(action => action.Owner == localPlayer.LocalPlayerId))
+            WriteLog("My action " + action.Id);
         var taken = ledger.OwnFrom(firstId, localPlayer.LocalPlayerId);
         foreach (var action in taken)
             WriteLog("Send " + action.Id);

@@ -11,6 +11,8 @@ public sealed class ShopScreen : MenuScreen
     public const float PacksRowY = -100;
 
     public readonly AdvancedButton backButton,
+        scrollLeftButton,
+        scrollRightButton,
         giftCodeButton,
         openPacksButton,
         setButtonLeft,
@@ -56,6 +58,8 @@ public sealed class ShopScreen : MenuScreen
                 Backdrop(),
                 itemsScroll.Stretched(Anchor.Left, Anchor.Right).Sized(height: RowHeight).At(0, RowY),
                 smallItemsContainer,
+                (scrollLeftButton = ArrowButton(pointsRight: false)).Anchored(Anchor.Left, 12, RowY),
+                (scrollRightButton = ArrowButton(pointsRight: true)).Anchored(Anchor.Right, -12, RowY),
                 setsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 104)),
                 Column(4, bottomText, earnHint).Anchored(Anchor.Bottom, 0, 22),
                 tabButtonsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 12)),
@@ -64,13 +68,30 @@ public sealed class ShopScreen : MenuScreen
         );
     }
 
+    /// <summary>The arrows show only where there is more of the row to see, and move it by two tiles.</summary>
+    public void FollowScroll()
+    {
+        var scroll = itemsScroll;
+        scrollLeftButton.SetActive(scroll.Offset > 1);
+        scrollRightButton.SetActive(scroll.Offset < scroll.MaxOffset - 1);
+        scrollLeftButton.Node.Y = scrollRightButton.Node.Y = scroll.Node.Y;
+    }
+
     public override void Setup()
     {
+        scrollLeftButton.OnClick(() => scrollBy(-2 * ShopTile.TileWidth));
+        scrollRightButton.OnClick(() => scrollBy(2 * ShopTile.TileWidth));
         registerButton(backButton, MenuButtonId.shop_backButton);
         registerButton(giftCodeButton, MenuButtonId.shop_giftCode);
         registerButton(openPacksButton, MenuButtonId.shop_openPacks);
         registerButton(setButtonLeft, MenuButtonId.shop_changeSetLeft);
         registerButton(setButtonRight, MenuButtonId.shop_changeSetRight);
+    }
+
+    void scrollBy(float distance)
+    {
+        var goal = Math.Clamp(itemsScroll.Offset + distance, 0, itemsScroll.MaxOffset);
+        Stage.Tweens.To(() => itemsScroll.Offset, offset => itemsScroll.Offset = offset, goal, 0.3f).SetOwner(Node);
     }
 
     /// <summary>A tab of the shop, smaller than a header's so that all of them fit in a row.</summary>

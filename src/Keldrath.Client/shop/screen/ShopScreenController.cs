@@ -101,6 +101,8 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
             shopManager.ReloadShopInstance();
     }
 
+    public override void Update() => screenRef?.FollowScroll();
+
     public override void Destroy()
     {
         removeAll();

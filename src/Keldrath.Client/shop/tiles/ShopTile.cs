@@ -20,6 +20,8 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
         oneTimePurchaseDisplay,
         limitedTimeDisplay;
 
+    readonly Node contents;
+
     /// <summary>Where the offer's pictures go.</summary>
     protected readonly Node art = Stack().Sized(TileWidth - 56, artHeight);
 
@@ -32,7 +34,7 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
         flagObj = Plank(flagText).Anchored(Anchor.TopLeft, 4, 70).Rotated(z: 6).Hidden();
         oneTimePurchaseDisplay = marker("shop.oneTime", Theme.Ribbon).Hidden();
         limitedTimeDisplay = marker("shop.limitedTime", Theme.Plain).Hidden();
-        var contents = Column(
+        contents = Column(
                 10,
                 Space(50),
                 art,
@@ -54,6 +56,25 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
     }
 
     public Node transform => Node;
+
+    /// <summary>
+    /// A row of tiles scrolls as a row of pictures. A tile whose parts float keeps only what stands still, since a
+    /// picture of a moving part would have to be made again in every frame.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        if (!hasFloatingParts)
+        {
+            canvasGroup.KeptAsImage = true;
+            return;
+        }
+        foreach (var still in canvasGroup.Children.Where(child => child != contents))
+            still.KeptAsImage = true;
+        foreach (var still in contents.Children.Where(child => child != art))
+            still.KeptAsImage = true;
+    }
+
+    protected virtual bool hasFloatingParts => false;
 
     public virtual void SetFaded(bool faded) => canvasGroup.Alpha = faded ? 0.5f : 1;
 

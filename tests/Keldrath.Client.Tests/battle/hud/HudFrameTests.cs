@@ -5,6 +5,25 @@ namespace battle;
 public sealed class HudFrameTests : HudTest
 {
     [Fact]
+    public void The_round_buttons_down_the_side_say_what_they_are_and_a_padlocked_one_says_so()
+    {
+        game.EnterBattle();
+        (AdvancedButton button, string words)[] named =
+        [
+            (hud.socialButton, "Emotes"),
+            (hud.friendsButton, "This is not in the game yet."),
+            (hud.historyButton, "History"),
+            (hud.menuButton, "Menu"),
+        ];
+        foreach (var (button, words) in named)
+        {
+            host.Hover(button);
+            host.WaitToSee(words, seconds: 2);
+        }
+        Assert.False(hud.friendsButton.Interactable);
+    }
+
+    [Fact]
     public void Nothing_that_stays_on_show_covers_a_tile_on_a_screen_of_any_shape()
     {
         var battle = game.EnterBattle();

@@ -15,19 +15,32 @@ public sealed class SocialTests : HudTest
         Assert.False(host.Sees("Gotcha!"));
         Assert.False(hud.emotesPopup.opponentMuteButton.Interactable);
 
-        var wow = host.FindControl("Wow!");
-        for (var click = 0; click < 9; click++)
+        var (wow, picker) = (host.FindControl("Wow!"), game.Battle.Get<IEmotesUIManager>());
+
+        // A sent emote closes the picker; a refused one leaves it open.
+        void say()
+        {
+            if (!picker.IsDisplaying)
+                host.Click(hud.socialButton);
             host.Click(wow);
+        }
+        say();
+        Assert.False(picker.IsDisplaying);
+        for (var click = 1; click < 9; click++)
+            say();
         Assert.Equal(7, bubbles(hud.left));
+        Assert.True(picker.IsDisplaying);
 
         host.RunFor(2.5);
         Assert.Equal(0, bubbles(hud.left));
-        host.Click(wow);
-        host.Click(wow);
+        say();
+        say();
         Assert.Equal(1, bubbles(hud.left));
 
+        if (!picker.IsDisplaying)
+            host.Click(hud.socialButton);
         host.Click(hud.emotesPopup.closeButton);
-        Assert.False(game.Battle.Get<IEmotesUIManager>().IsDisplaying);
+        Assert.False(picker.IsDisplaying);
         game.LeaveBattle();
     }
 

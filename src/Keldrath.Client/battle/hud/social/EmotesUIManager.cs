@@ -89,6 +89,10 @@ public sealed class EmotesUIManager : IEmotesUIManager
 
         battleNetwork.TrySendEmote(emote);
         showEmote(emote, isLeft: true).Forget();
+
+        // Said is done: the picker gets out of the way of the board.
+        if (IsDisplaying)
+            Toggle();
     }
 
     async Task showEmote(Emote emote, bool isLeft)

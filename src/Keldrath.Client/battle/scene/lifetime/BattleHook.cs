@@ -63,6 +63,8 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
     public void EnterBattle(CreateBattleData createBattleData, Action<BattleOpResult>? callback)
     {
         Log.Info("[BattleHook] Try enter battle: " + createBattleData.model.matchId);
+        if (screenController.GetCurrentController<MenuScreenController>() is IDeckBuilderController deckBuilder)
+            deckBuilder.AutoSave();
         enqueue(new EnterBattleTask(createBattleData.model.matchId), callback, () => enter(createBattleData));
     }
 

@@ -76,6 +76,7 @@ public sealed class DeckBuilderScreen : MenuScreen
     // The deck list.
     public readonly Node deckListPanel,
         deckListContent;
+    public readonly Label noDecksText;
     public readonly ScrollView deckListScrollArea;
     public readonly AdvancedButton createButton,
         importButton,
@@ -106,6 +107,9 @@ public sealed class DeckBuilderScreen : MenuScreen
         optionsMenu,
         curvePopup;
     public readonly TextEntry nameEntry;
+    public readonly Label castleText;
+    public readonly FactionRow factionStrip;
+    public readonly Image deckBoxImage;
     public readonly ScrollView editModeScrollArea;
     public readonly AdvancedButton optionsButton,
         closeOptionsButton,
@@ -234,16 +238,18 @@ public sealed class DeckBuilderScreen : MenuScreen
             .Fill(new(16, FilterBarHeight + 12, 16, 16));
 
         // Deck list.
-        deckListContent = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns: 5) { Gap = new(20, 26) });
+        deckListContent = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns: 4) { Gap = new(56, 40) });
         deckListScrollArea = Scrolling(Row(deckListContent).Padded(Edges.Of(0, 16)));
         createButton = PrimaryButton().Localized("deckBuilder.createDeck");
         importButton = SecondaryButton().Localized("deckBuilder.importDeck");
         deckRecipeButton = SecondaryButton().Localized("deckBuilder.deckRecipe");
         eventPanelBelowDeckList = Group().Hidden();
+        noDecksText = Paragraph().Localized("deckBuilder.deckList.empty").Wrapping().Hidden();
         deckListPanel = Panel(
                 Heading().Localized("deckBuilder.deckList.title"),
+                noDecksText,
                 deckListScrollArea.Grow(),
-                ButtonRow(deckRecipeButton, importButton, createButton)
+                ButtonRow(deckRecipeButton, createButton)
             )
             .Fill(new(16, FilterBarHeight + 12, 16, 16));
 
@@ -276,8 +282,15 @@ public sealed class DeckBuilderScreen : MenuScreen
         exportButton = SecondaryButton().Localized("deckBuilder.options.export");
         changeCastleButton = SecondaryButton().Localized("deckBuilder.options.castle");
         changeBoxButton = SecondaryButton().Localized("deckBuilder.options.box");
-        optionsMenu = Panel(changeCastleButton, changeBoxButton, exportButton, deleteButton, closeOptionsButton)
-            .Anchored(Anchor.TopRight, -8, -96)
+        optionsMenu = Panel(
+                changeCastleButton,
+                changeBoxButton,
+                importButton,
+                exportButton,
+                deleteButton,
+                closeOptionsButton
+            )
+            .Anchored(Anchor.TopRight, -36, -132)
             .Hidden();
         tipsButton = RoundButton(Icon("scroll", 44), 64, Theme.Plain);
         autobuildButton = SecondaryButton().Localized("deckBuilder.autobuild").Hidden();
@@ -288,6 +301,13 @@ public sealed class DeckBuilderScreen : MenuScreen
             Column(
                     12,
                     Row(8, nameEntry.Grow(), tipsButton, optionsButton),
+                    Row(
+                        12,
+                        (deckBoxImage = new Image { Fit = ImageFit.contain }).Sized(64, 64),
+                        castleText = Caption().Literal(),
+                        Spacer(),
+                        factionStrip = new FactionRow(48)
+                    ),
                     deckCountersGroup,
                     editModeScrollArea.Grow(),
                     curveButton,

@@ -141,6 +141,8 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
             // Behind the table the shelf would only show through the dimmer.
             screenRef.packsScroll.SetActive(!show);
             view.SetActive(show);
+            if (!show)
+                dropSlidePack();
         });
         if (!show)
             screenRef.packsScroll.SetActive(true);
@@ -470,8 +472,19 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
             });
     }
 
+    /// <summary>A pack still fading out when the table goes would stay behind it, still.</summary>
+    void dropSlidePack()
+    {
+        packTweenAlpha?.Kill();
+        packTweenDisplay?.Node.Destroy();
+        packTweenDisplay = null;
+    }
+
     void showNotReleasedYet()
     {
+        // The slide may still be on its way; with its pack gone it would never end, nor give the input back.
+        packTween?.Kill();
+        releaseSlideBlock();
         isOpeningPackAnimation = false;
         updateButtons();
         showOverview(false);

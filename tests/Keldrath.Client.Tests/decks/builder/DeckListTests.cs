@@ -1,0 +1,145 @@
+namespace decks;
+
+public sealed class DeckListTests : GameTest
+{
+    [Fact]
+    public void A_deck_opened_renamed_and_closed_is_saved_and_one_opened_and_closed_unchanged_is_not()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (view, decks) = (builder.screenRef, game.Get<IUserDecksManager>());
+        var names = host.Do(decks.GetDecks).ConvertAll(deck => deck.name);
+        Assert.Equal(names, builder.deckListPanel.decks.Select(tile => tile.deck!.name));
+
+        host.Click(builder.deckListPanel.decks[0].button);
+        Assert.Equal(DeckBuilderMode.deckEdit, builder.mode);
+        Assert.Equal(names[0], view.nameEntry.Text);
+        var opened = builder.currentDeck!;
+        Assert.Contains(opened.factions[0], builder.filters.factionFilters);
+        Assert.Contains(Faction.neutral, builder.filters.factionFilters);
+
+        host.Click(view.backButton);
+        Assert.Equal(DeckBuilderMode.deckList, builder.mode);
+        Assert.Null(builder.currentDeck);
+        Assert.Empty(builder.filters.factionFilters);
+
+        host.Click(builder.deckListPanel.decks[0].button);
+        host.Do(() => view.nameEntry.Text = "Longships");
+        host.Click(view.backButton);
+        host.RunFor(1);
+        game.Restart();
+        Assert.Equal("Longships", game.Get<IUserDecksManager>().GetUserDeck(opened.userDeckId)!.name);
+    }
+
+    [Fact]
+    public void A_new_deck_takes_its_factions_as_filters_and_is_kept_only_once_it_holds_a_card()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (view, decks) = (builder.screenRef, game.Get<IUserDecksManager>());
+        var count = host.Do(decks.GetDecks).Count;
+
+        host.Click(view.createButton);
+        var popup = game.WaitForPopup<NewDeckPopup>();
+        host.Click(popup.factionDisplays[Faction.pirates].Node.Find<AdvancedButton>()!);
+        host.Click("Build");
+        host.RunFor(0.5);
+        Assert.Equal(DeckBuilderMode.deckEdit, builder.mode);
+        Assert.Equal(-1, builder.currentDeck!.userDeckId);
+        Assert.Equal([Faction.pirates, Faction.neutral], builder.filters.factionFilters);
+        Assert.All(builder.grid.collection, entry =>
+            Assert.Contains(entry.cardData!.color, (Faction[])[Faction.pirates, Faction.neutral])
+        );
+
+        host.Click(view.backButton);
+        Assert.Equal(count, host.Do(decks.GetDecks).Count);
+
+        host.Click(view.createButton);
+        game.WaitForPopup<NewDeckPopup>();
+        host.Click("Build");
+        host.RunFor(0.5);
+        var face = builder.grid.scrollCardsList.First(face =>
+            builder.grid.FindMatchingCollectionItem(face) is { } entry && builder.grid.IsVisible(entry)
+        );
+        host.Click(face.uiButton);
+        Assert.Single(builder.currentDeck!.userCards);
+        host.Click(view.backButton);
+        host.RunUntil(() => host.Do(decks.GetDecks).Count == count + 1);
+        Assert.Equal(count + 1, builder.deckListPanel.decks.Count);
+    }
+
+    [Fact]
+    public void Deleting_the_open_deck_asks_first_and_a_bad_share_code_leaves_the_deck_as_it_was()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (view, decks) = (builder.screenRef, game.Get<IUserDecksManager>());
+        var count = host.Do(decks.GetDecks).Count;
+        host.Click(builder.deckListPanel.decks[^1].button);
+        var cards = builder.currentDeck!.userCards.Count;
+
+        host.Click(view.optionsButton);
+        host.Click(view.importButton);
+        var import = game.WaitForPopup<DeckCodeImportPopup>();
+        host.Do(() => import.OnProceed!("not a code"));
+        game.WaitForPopup<DeckCodeInvalidPopup>();
+        host.WaitToSee("does not hold a deck");
+        game.DismissPopups();
+        Assert.Equal(cards, builder.currentDeck!.userCards.Count);
+
+        host.Click(view.deleteButton);
+        host.Click(game.WaitForPopup<ConfirmPopup>().cancelButton);
+        host.RunFor(0.5);
+        Assert.Equal(DeckBuilderMode.deckEdit, builder.mode);
+        host.Click(view.deleteButton);
+        host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
+        host.RunUntil(() => builder.mode == DeckBuilderMode.deckList);
+        host.RunUntil(() => host.Do(decks.GetDecks).Count == count - 1);
+    }
+}
+
+public sealed class DeckOrderTests : GameTest
+{
+    [Fact]
+    public void A_deck_dragged_sideways_onto_another_takes_its_place_and_a_press_that_goes_up_first_only_scrolls()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var decks = game.Get<IUserDecksManager>();
+        var before = host.Do(decks.GetDecks).ConvertAll(deck => deck.name);
+        var tiles = builder.deckListPanel.decks;
+
+        host.Drag(tiles[0].button, tiles[2].button);
+        host.RunFor(0.5);
+        List<string> expected = [before[1], before[2], before[0], .. before[3..]];
+        Assert.Equal(expected, host.Do(decks.GetDecks).ConvertAll(deck => deck.name));
+        Assert.Equal(expected, builder.deckListPanel.decks.Select(tile => tile.deck!.name));
+
+        // Straight down first: the list scrolls, and no deck moves even when the press then goes sideways.
+        var start = host.CentreOf(builder.deckListPanel.decks[0].button);
+        host.MoveTo(start);
+        host.Step();
+        host.MouseDown();
+        host.Step();
+        host.MoveTo(start + new Vector2(0, 80));
+        host.Step(2);
+        host.MoveTo(start + new Vector2(400, 80));
+        host.Step(2);
+        host.MouseUp();
+        host.RunFor(0.5);
+        Assert.Equal(expected, host.Do(decks.GetDecks).ConvertAll(deck => deck.name));
+    }
+
+    [Fact]
+    public void Leaving_while_a_deck_fills_itself_lets_go_of_the_input()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        host.Click(builder.screenRef.createButton);
+        game.WaitForPopup<NewDeckPopup>();
+        host.Click("Build");
+        host.RunFor(0.5);
+        host.Do(builder.deckListPanel.onAutobuild);
+        Assert.True(game.Get<IInputBlockManager>().IsBlocked);
+        Assert.NotEmpty(builder.currentDeck!.userCards);
+        host.Do(() => game.Get<IMasterStateController>().GoBackOneScreen());
+        game.WaitForScreen<MainMenuController>();
+        host.RunFor(1);
+        Assert.False(game.Get<IInputBlockManager>().IsBlocked);
+    }
+}
