@@ -107,4 +107,23 @@ public sealed class MatchmakingTests : GameTest
         host.WaitToSee("You searched a moment ago");
         Assert.False(host.Do(() => service.IsSearching || service.IsConnecting));
     }
+
+    [Fact]
+    public void A_request_to_test_a_battle_server_is_answered_on_the_search_connection_with_whether_it_replied()
+    {
+        using var battleServer = new LoopbackServer(uniqueIds: false);
+        startSearch();
+        expect(TCPClientMessageId.beginMatchmaking);
+
+        peer.Send(
+            TCPServerMessageId.verifyBattleServerConnection,
+            new ConnectionCheckRequest("r1", "127.0.0.1", battleServer.Port).Pack()
+        );
+        host.RunUntil(() => battleServer.Latest?.ReceivedIds.Contains(TCPClientMessageId.portTest) == true);
+        Assert.DoesNotContain(TCPClientMessageId.auth, battleServer.Latest!.ReceivedIds);
+        battleServer.Latest.Send(TCPServerMessageId.portTestReply);
+
+        var reply = BytePack.Reading(expect(TCPClientMessageId.multiclientVerificationReply)!);
+        Assert.Equal(("r1", true), (reply.UnpackString(), reply.UnpackBool()));
+    }
 }
