@@ -16,9 +16,13 @@ public abstract class GameTest : IDisposable
     public void Dispose()
     {
         using (started)
+        using (ownedByTest)
             Assert.Empty(started?.Errors.Where(error => !expectedErrors.Exists(error.Contains)) ?? []);
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>Something of the test's own that outlives the game, such as a server it speaks for.</summary>
+    protected IDisposable? ownedByTest { get; init; }
 
     protected virtual HeadlessGame start() => new();
 }

@@ -15,6 +15,15 @@ public sealed class LoopbackServer(bool uniqueIds) : LoopbackListener<LoopbackSe
 
     protected override void Close(Peer peer) => peer.Close();
 
+    /// <summary>
+    /// The latest client still connected that has sent its authentication, past the first ones skipped. A client that
+    /// gave up an attempt may leave a silent socket behind, so the latest is not always the one that speaks.
+    /// </summary>
+    public Peer? Authenticating(int skip = 0) =>
+        Peers
+            .Skip(skip)
+            .LastOrDefault(peer => !peer.IsClosedByClient && peer.ReceivedIds.Contains(TCPClientMessageId.auth));
+
     /// <summary>One accepted client.</summary>
     public sealed class Peer(Socket socket, bool uniqueIds)
     {

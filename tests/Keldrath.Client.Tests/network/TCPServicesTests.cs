@@ -44,10 +44,11 @@ public sealed class TCPServicesTests : IDisposable
     LoopbackServer.Peer connectAndAuth(LoopbackServer server, ServerId id)
     {
         hold(id);
-        runUntil(() => server.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
-        server.Latest!.AcceptAuth();
+        runUntil(() => server.Authenticating() != null);
+        var peer = server.Authenticating()!;
+        peer.AcceptAuth();
         runUntil(() => tcp.IsConnectedAndAuthed(id));
-        return server.Latest;
+        return peer;
     }
 
     [Fact]
@@ -57,10 +58,10 @@ public sealed class TCPServicesTests : IDisposable
         on(() => tcp.OnConnectionComplete(ServerId.lobby, () => completed++));
         hold(ServerId.lobby);
         on(() => tcp.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobby, "room"));
-        runUntil(() => lobby.Latest?.Received.Count > 0);
+        runUntil(() => lobby.Authenticating() != null);
         frames(5);
 
-        var peer = lobby.Latest!;
+        var peer = lobby.Authenticating()!;
         var auth = AuthMessage.Unpack(Assert.Single(peer.Received).body);
         Assert.Equal(new AuthMessage(7, "Aud", "ticket0", (int)BuildConfig.PlatformId, "device"), auth);
 
@@ -103,8 +104,8 @@ public sealed class TCPServicesTests : IDisposable
         on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.battleActionList, [9]));
         on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.battleHealthCheck, [1]));
 
-        runUntil(() => battle.Peers.Count == 2 && battle.Latest!.ReceivedIds.Contains(TCPClientMessageId.auth), 0.5);
-        var second = battle.Latest!;
+        runUntil(() => battle.Authenticating(skip: 1) != null, 0.1);
+        var second = battle.Authenticating(skip: 1)!;
         second.AcceptAuth();
         second.Send(TCPServerMessageId.healthCheckServerAck);
         runUntil(() => delivered.Count == 1 && second.Received.Count == 2);
@@ -167,7 +168,7 @@ public sealed class TCPServicesTests : IDisposable
         Assert.Contains(log.Lines, line =>
             line.text == "[TCPService-spawnedBattleServer] Socket connection timeout after 15 seconds"
         );
-        runUntil(() => battle.Peers.Count == 2, 0.25);
+        runUntil(() => battle.Peers.Count >= 2, 0.25);
     }
 
     [Fact]
@@ -187,8 +188,8 @@ public sealed class TCPServicesTests : IDisposable
     public void A_refused_login_logs_in_again_and_then_authenticates_with_the_new_ticket()
     {
         hold(ServerId.spawnedBattleServer);
-        runUntil(() => battle.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
-        var peer = battle.Latest!;
+        runUntil(() => battle.Authenticating() != null);
+        var peer = battle.Authenticating()!;
         peer.Send(TCPServerMessageId.authReply, new AuthReply(false, false).PackForTcp());
 
         runUntil(() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.auth) == 2);
@@ -242,19 +243,21 @@ public sealed class TCPServicesTests : IDisposable
 
         on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.exitBattle));
         on(() => tcp.SetStopConnections(false));
-        runUntil(() => battle.Peers.Count == 2);
+        runUntil(() => battle.Authenticating(skip: 1) != null);
+        var resumed = battle.Authenticating(skip: 1)!;
 
         // The same address changes nothing; another drops the queue and goes there.
         on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", battle.Port));
         frames(5);
-        Assert.False(battle.Latest!.IsClosedByClient);
+        Assert.False(resumed.IsClosedByClient);
         using var other = new LoopbackServer(uniqueIds: false);
         on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", other.Port));
-        runUntil(() => other.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
-        other.Latest!.AcceptAuth();
+        runUntil(() => other.Authenticating() != null);
+        var moved = other.Authenticating()!;
+        moved.AcceptAuth();
         frames(20);
-        Assert.Equal([TCPClientMessageId.auth], other.Latest.ReceivedIds);
-        Assert.True(battle.Latest.IsClosedByClient);
+        Assert.Equal([TCPClientMessageId.auth], moved.ReceivedIds);
+        Assert.True(resumed.IsClosedByClient);
     }
 
     [Fact]
@@ -271,12 +274,13 @@ public sealed class TCPServicesTests : IDisposable
         Assert.Empty(battle.Peers);
 
         endpoints.SetResult();
-        early.RunUntil(() => battle.Latest?.Received.Count > 0);
-        battle.Latest!.AcceptAuth();
-        early.RunUntil(() => battle.Latest.Received.Count == 3);
+        early.RunUntil(() => battle.Authenticating() != null);
+        var peer = battle.Authenticating()!;
+        peer.AcceptAuth();
+        early.RunUntil(() => peer.Received.Count == 3);
         Assert.Equal(
             [TCPClientMessageId.auth, TCPClientMessageId.battleSystemReady, TCPClientMessageId.exitBattle],
-            battle.Latest.ReceivedIds
+            peer.ReceivedIds
         );
     }
 
@@ -291,9 +295,9 @@ public sealed class TCPServicesTests : IDisposable
 
         hold(ServerId.lobby);
         on(() => waiting = tcp.WaitAuthedConnectionOrTimeout(ServerId.lobby));
-        runUntil(() => lobby.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
+        runUntil(() => lobby.Authenticating() != null);
         frames(16, 0.25);
-        lobby.Latest!.AcceptAuth();
+        lobby.Authenticating()!.AcceptAuth();
         runUntil(() => waiting.IsCompleted);
         Assert.True(await waiting);
     }
@@ -315,9 +319,10 @@ public sealed class TCPServicesTests : IDisposable
         runUntil(() => delivered.Exists(message => message.serverId == ServerId.spawnedBattleServer));
 
         garbled.Close();
-        runUntil(() => lobby.Peers.Count == 2 && lobby.Latest!.ReceivedIds.Contains(TCPClientMessageId.auth), 0.5);
-        lobby.Latest!.AcceptAuth();
-        lobby.Latest.Send(TCPServerMessageId.updateLobbyData, [7], uniqueId: 99);
+        runUntil(() => lobby.Authenticating(skip: 1) != null, 0.1);
+        var back = lobby.Authenticating(skip: 1)!;
+        back.AcceptAuth();
+        back.Send(TCPServerMessageId.updateLobbyData, [7], uniqueId: 99);
         runUntil(() => delivered.Exists(message => message.uniqueId == 99));
     }
 }

@@ -73,6 +73,18 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
+    public void A_purse_elsewhere_opens_the_shop_on_its_currency()
+    {
+        game.ToMainMenu();
+        host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.battlePass));
+        var pass = game.WaitForScreen<BattlePassScreenController>();
+        host.Click(pass.screenRef.hardCurrency);
+        shop = game.WaitForScreen<ShopScreenController>();
+        Assert.Equal(ShopTab.hardCurrency, shop.currentTab);
+        Assert.Equal(ShopTab.none, game.Get<IShopManager>().GetPendingGoToTab());
+    }
+
+    [Fact]
     public void The_inspector_shows_what_an_offer_holds_and_prices_it_as_the_player_pays()
     {
         openShop();
@@ -105,7 +117,7 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
-    public void A_daily_deal_is_bought_once_and_a_castle_leaves_the_row_once_unlocked()
+    public void A_daily_deal_is_bought_once_an_owned_box_is_refused_and_a_castle_leaves_the_row_once_bought()
     {
         earnBothCurrencies();
         openShop();
@@ -122,6 +134,20 @@ public sealed class ShopScreenTests : GameTest
         host.RunUntil(() => deal.cardDisplay!.Alpha < 1);
         host.Click(deal.priceButtons.softBuyButton);
         host.WaitToSee("You have bought this deal today already.");
+        host.Click("OK");
+
+        var lionheart = data.FindShopItemByName("lionheart_box_offer")!;
+        var customize = game.Get<IUserCustomizeManager>();
+        var unlocked = host.Do(() =>
+            Callback.Await<UnlockItemResult>(done =>
+                customize.UnlockItem(CustomizeItemType.deckBox, lionheart.id - 1_000_000, shop.staticVersion, done)
+            )
+        );
+        Assert.True(host.Await(() => unlocked).success);
+        game.TakeRewardsUntil(() => !game.Get<IPopupsController>().HasPopup());
+        host.Click(shop.TabButtons[ShopTab.boxes].button);
+        host.Click(shop.Displays.OfType<ShopItemBundleTier3v2>().Single(tile => tile.itemData == lionheart).mainButton);
+        host.WaitToSee("You own this already.");
         host.Click("OK");
 
         host.Click(shop.TabButtons[ShopTab.misc].button);
@@ -184,7 +210,7 @@ public sealed class ShopScreenTests : GameTest
     {
         var http = game.SignIn().Get<IHttpServices>();
         var me = game.Get<IUserIDController>().UserId;
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 90; i++)
             host.Await(() =>
                 http.Post(
                     http.BaseUrl + Paths.reportMatchResults,

@@ -13,6 +13,7 @@ static class BenchCommand
         ["packs"] = PackBench.Run,
         ["decks"] = _ => DecksBench.Run(),
         ["shop"] = ShopBench.Run,
+        ["online"] = options => OnlineBench.Run(options.Clients),
     };
 
     public static Command Create()
@@ -33,12 +34,22 @@ static class BenchCommand
             Description = "With start: tells on standard error what holds the memory after each battle.",
         };
 
-        var command = new Command("bench", "Measures the game's speed.") { which, longest, census };
+        var clients = new Option<int>("--clients")
+        {
+            Description = "With online: how many players play against the one server.",
+            DefaultValueFactory = _ => 400,
+        };
+
+        var command = new Command("bench", "Measures the game's speed.") { which, longest, census, clients };
         command.SetAction(given =>
         {
             try
             {
-                var options = new BenchOptions(given.GetValue(longest), given.GetValue(census));
+                var options = new BenchOptions(
+                    given.GetValue(longest),
+                    given.GetValue(census),
+                    given.GetValue(clients)
+                );
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (var (name, value) in run(options))
                     Console.WriteLine($"{bench}.{name}: {value:0.###}");
@@ -55,4 +66,4 @@ static class BenchCommand
 }
 
 /// <summary>What the command line asks of a bench beyond its figures.</summary>
-sealed record BenchOptions(int LongestFrames, bool Census);
+sealed record BenchOptions(int LongestFrames, bool Census, int Clients);

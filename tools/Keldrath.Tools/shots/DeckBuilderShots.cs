@@ -19,6 +19,7 @@ sealed class DeckBuilderShots : IShots
                 "decks-panel-set",
                 "decks-panel-gold",
                 "decks-search",
+                "decks-options",
                 "decks-empty"
             )
         )
@@ -59,6 +60,13 @@ sealed class DeckBuilderShots : IShots
             host.Click(view.cardsFilter);
             host.Type("atk>3");
             shoot(studio, host, "decks-search");
+
+            host.Do(builder.filters.clearFilters);
+            host.Click(view.decksHeaderButton.button);
+            host.RunFor(0.5);
+            host.Click(builder.deckListPanel.decks[0].button);
+            host.Click(view.optionsButton);
+            shoot(studio, host, "decks-options");
         }
 
         using (var game = studio.NewGame().ToMainMenu())

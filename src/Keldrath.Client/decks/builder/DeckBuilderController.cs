@@ -287,6 +287,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         foreach (var id in activeTimers)
             timer.CancelTimeout(id);
         activeTimers.Clear();
+        deckListPanel.releaseAutobuildBlock();
         inspection.releaseInspectFaces();
         dragging.releaseTweenTargets();
         deckCardList.releaseDeckCards();

@@ -8,7 +8,10 @@ public sealed class DeckListPanel(DeckBuilderController builder)
 {
     const string emergencyLine = "No deck left, emergency, boot to main menu";
 
+    const int autobuildStepMs = 200;
+
     int fillCount;
+    InputBlock? autobuildBlock;
 
     public DeckBuilderController builder { get; } = builder;
     public List<DeckDisplay> decks { get; } = [];
@@ -51,6 +54,15 @@ public sealed class DeckListPanel(DeckBuilderController builder)
 
     [Inject]
     IHost host { get; init; } = null!;
+
+    [Inject]
+    IAutobuildService autobuildService { get; init; } = null!;
+
+    [Inject]
+    IInputBlockManager inputBlockManager { get; init; } = null!;
+
+    [Inject]
+    IMainThreadTimer timer { get; init; } = null!;
 
     DeckBuilderScreen view => builder.screenRef;
     int version => builder.staticVersion;
@@ -141,14 +153,144 @@ public sealed class DeckListPanel(DeckBuilderController builder)
         builder.setMode(DeckBuilderMode.deckEdit);
     }
 
+    /// <summary>
+    /// A press on a tile that moves sideways picks the deck up; one that moves up or down first scrolls the list. The
+    /// deck lands where the pointer lets go.
+    /// </summary>
     public void manageDeckDragging()
     {
         if (builder.mode != DeckBuilderMode.deckList || popupsController.HasPopupExcluding("TutorialPopup"))
+        {
             setDeckDraggingMode(null);
+            return;
+        }
+
+        var pointer = builder.stage.Input.PointerPosition;
+        if (currentDeckDrag is { } dragged)
+        {
+            alignToPointer(dragged, pointer);
+            if (!builder.isPointerDown)
+            {
+                placeDeckFromDrag(pointer);
+                setDeckDraggingMode(null);
+            }
+            return;
+        }
+        if (!builder.isPointerDown)
+            return;
+
+        if (!builder.wasPointerDown)
+        {
+            (startDeckDragPosition, startDeckDragTarget) = (pointer, pointerOverDeckDisplay);
+            return;
+        }
+        if (startDeckDragTarget is not { } pressed)
+            return;
+
+        var distance = builder.dragging.getInterfacePixelRatio() * builder.graphicsConfig.deckBuilderDragDeck_distance;
+        var moved = pointer - startDeckDragPosition;
+        if (Math.Abs(moved.X) >= distance)
+        {
+            startDeckDragTarget = null;
+            setDeckDraggingMode(pressed);
+        }
+        else if (Math.Abs(moved.Y) >= 1.3f * distance)
+            startDeckDragTarget = null;
     }
 
+    float lockedScrollOffset;
+
     /// <param name="tile">None ends a drag.</param>
-    public void setDeckDraggingMode(DeckDisplay? tile) => currentDeckDrag = tile;
+    public void setDeckDraggingMode(DeckDisplay? tile)
+    {
+        if (tile == null)
+        {
+            if (currentDeckDrag is { IsDestroyed: false } dropped)
+                (dropped.Node.SortOrder, dropped.Node.Position) = (null, Vector3.Zero);
+            currentDeckDrag = null;
+            return;
+        }
+        if (builder.mode != DeckBuilderMode.deckList || tile == currentDeckDrag)
+            return;
+
+        setDeckDraggingMode(null);
+        audioSystem.PlayUISound(SoundKey.ui_card_flip);
+        currentDeckDrag = tile;
+        tile.Node.SortOrder = 10000;
+        lockedScrollOffset = view.deckListScrollArea.Offset;
+        alignToPointer(tile, builder.stage.Input.PointerPosition);
+    }
+
+    /// <summary>The dragged tile's centre under the pointer; the list under it stays where it was.</summary>
+    void alignToPointer(DeckDisplay tile, Vector2 pointer)
+    {
+        view.deckListScrollArea.Offset = lockedScrollOffset;
+        var node = tile.Node;
+        var resting = node.Parent!.ToLocal(node.WorldPosition) - node.Position;
+        var target = new Vector3(node.Parent.FromScreen(pointer), resting.Z);
+        node.Position = target - resting;
+    }
+
+    Vector2 screenCentreOf(DeckDisplay tile)
+    {
+        var node = tile.Node;
+        return node.ToScreen(node.Rect.Centre);
+    }
+
+    /// <summary>
+    /// Into the place of the deck under the pointer, or beside the decks left and right of it in its row; above every
+    /// row to the front, below them all to the end. Between rows nothing moves.
+    /// </summary>
+    void placeDeckFromDrag(Vector2 pointer)
+    {
+        if (currentDeckDrag is not { deck: { } dragged } draggedTile)
+            return;
+
+        var others = decks.Where(tile => tile != draggedTile && !tile.IsDestroyed).ToList();
+        var rect = draggedTile.Node.Rect;
+        var height = Math.Abs(
+            draggedTile.Node.ToScreen(rect.At(Anchor.Top)).Y - draggedTile.Node.ToScreen(rect.At(Anchor.Bottom)).Y
+        );
+        var all = userDecks.GetDecks();
+        int? newIndex = null;
+
+        var row = others
+            .Select(tile => screenCentreOf(tile).Y)
+            .Where(y => Math.Abs(y - pointer.Y) < height / 2)
+            .OrderBy(y => Math.Abs(y - pointer.Y))
+            .Cast<float?>()
+            .FirstOrDefault();
+        if (row is { } rowY)
+        {
+            var target = pointerOverDeckDisplay is { deck: { } } over && over != draggedTile ? over : null;
+            var inRow = others.Where(tile => Math.Abs(screenCentreOf(tile).Y - rowY) <= 2).ToList();
+            var left = inRow
+                .Where(tile => screenCentreOf(tile).X <= pointer.X)
+                .MinBy(tile => pointer.X - screenCentreOf(tile).X);
+            var right = inRow
+                .Where(tile => screenCentreOf(tile).X >= pointer.X)
+                .MinBy(tile => screenCentreOf(tile).X - pointer.X);
+            var from = all.IndexOf(dragged);
+            for (var i = 0; i < all.Count && newIndex == null; i++)
+            {
+                if (all[i] == target?.deck)
+                    newIndex = i;
+                else if (left?.deck != null && all[i] == left.deck)
+                    newIndex = from >= i ? i + 1 : i;
+                else if (right?.deck != null && all[i] == right.deck)
+                    newIndex = from < i ? i - 1 : i;
+            }
+        }
+        else if (!others.Exists(tile => screenCentreOf(tile).Y < pointer.Y))
+            newIndex = all.Count;
+        else if (!others.Exists(tile => screenCentreOf(tile).Y > pointer.Y))
+            newIndex = 0;
+
+        if (newIndex is not { } index)
+            return;
+        setDeckDraggingMode(null);
+        userDecks.SetSortPosition(dragged, index);
+    }
 
     /// <summary>
     /// A deck made here counts as changed once it holds a card; a stored one when it differs from how it was opened.
@@ -514,7 +656,8 @@ public sealed class DeckListPanel(DeckBuilderController builder)
             box.Sprite = sprites.art ?? sprites.box;
     }
 
-    public void updateFactionListDisplay() { }
+    /// <summary>The open deck's factions, in its order.</summary>
+    public void updateFactionListDisplay() => view.factionStrip.Show(builder.currentDeck?.factions ?? []);
 
     /// <summary>The scroll content grows with the rows of tiles.</summary>
     public void updateDeckListSize() { }
@@ -554,5 +697,55 @@ public sealed class DeckListPanel(DeckBuilderController builder)
         popupsController.Show<DeckBuilderTipsPopup>();
     }
 
-    public void onAutobuild() { }
+    /// <summary>Completes the open deck a card at a time, the input held until the last one is in.</summary>
+    public void onAutobuild()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        if (builder.currentDeck is not { } deck)
+            return;
+        var cards = autobuildService.TryAutoBuild(deck, builder.filters.factionFilters, version);
+        if (cards.Count == 0)
+            return;
+
+        autobuildBlock = inputBlockManager.Request();
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var (card, isLast) = (cards[i], i == cards.Count - 1);
+            if (i == 0)
+            {
+                doAutobuildCard(0, card, isLast);
+                continue;
+            }
+            uint id = 0;
+            id = timer.SetTimeoutMs(i * autobuildStepMs, () => doAutobuildCard(id, card, isLast));
+            builder.activeTimers.Add(id);
+        }
+    }
+
+    void doAutobuildCard(uint timerId, Card card, bool isLast)
+    {
+        builder.activeTimers.Remove(timerId);
+        if (isLast)
+            releaseAutobuildBlock();
+        if (builder.currentDeck is not { } deck || card.hidden)
+            return;
+
+        var inventory = builder.userCardsManager;
+        int left(bool isShiny) =>
+            inventory.GetOwnedCount(new(card.id, isShiny))
+            - deck.userCards.Where(entry => entry.cardData.id == card.id && entry.isShiny == isShiny)
+                .Sum(entry => entry.quantity);
+        var asShiny = left(isShiny: false) < 1 && left(isShiny: true) >= 1;
+        audioSystem.PlayUISound(SoundKey.deckbuilder_addcard);
+        builder.editing.tryAddCard(card, asShiny);
+    }
+
+    /// <summary>Lets the input go, also when the screen is left before the last card is in.</summary>
+    public void releaseAutobuildBlock()
+    {
+        if (autobuildBlock == null)
+            return;
+        inputBlockManager.Release(autobuildBlock);
+        autobuildBlock = null;
+    }
 }

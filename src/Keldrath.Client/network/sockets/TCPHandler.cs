@@ -288,7 +288,11 @@ public sealed class TCPHandler
             (int)BuildConfig.PlatformId,
             deviceAuthSystem.GetOrGenerateDeviceToken()
         );
-        SendMessage(new TCPClientMessage(TCPClientMessageId.auth, auth.Pack()) { expectResponse = true }, false);
+        // Outstanding only once written: one that could not go is made again for the next socket.
+        isSendingAuth = SendMessage(
+            new TCPClientMessage(TCPClientMessageId.auth, auth.Pack()) { expectResponse = true },
+            false
+        );
     }
 
     void pingStep()
@@ -388,7 +392,8 @@ public sealed class TCPHandler
     }
 
     /// <summary>Writes the message now if it may go, else queues it as the queue rules allow.</summary>
-    public void SendMessage(TCPClientMessage msg, bool fromQueue)
+    /// <returns>Whether it was written now.</returns>
+    public bool SendMessage(TCPClientMessage msg, bool fromQueue)
     {
         if (!fromQueue)
             sendQueue();
@@ -398,14 +403,15 @@ public sealed class TCPHandler
             switch (write(msg))
             {
                 case WriteResult.written:
-                    return;
+                    return true;
                 case WriteResult.refused:
-                    return;
+                    return false;
             }
         }
 
         if (mayQueue(msg))
             queuedOutgoingMessages.Add(msg);
+        return false;
     }
 
     static bool mayGoBeforeAuth(TCPClientMessageId id) =>
@@ -415,7 +421,9 @@ public sealed class TCPHandler
         !msg.doNotQueue
         && msg.messageId switch
         {
-            TCPClientMessageId.battleHealthCheck
+            // An authentication belongs to its socket: the next socket makes its own, with the credentials then.
+            TCPClientMessageId.auth
+            or TCPClientMessageId.battleHealthCheck
             or TCPClientMessageId.battleInterface
             or TCPClientMessageId.spectatorHealthCheck
             or TCPClientMessageId.disconnect => false,

@@ -193,7 +193,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
             readLoop(socket).Forget();
             return true;
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception e)
         {
             if (!isDestroyed)
                 LogError("Connection error: " + e.Message);
@@ -370,6 +370,11 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     async Task disconnect()
     {
         isAuthed = false;
+
+        // An authentication belongs to its socket: the next one makes its own, with the credentials then. The flag is
+        // cleared after, so that one made meanwhile on the main thread is not lost with the stale ones.
+        lock (queuedOutgoingMessages)
+            queuedOutgoingMessages.RemoveAll(queued => queued.messageId == TCPClientMessageId.auth);
         isSendingAuth = false;
         var socket = ws;
         if (socket == null)

@@ -364,7 +364,7 @@ public sealed class ShopItemBundleTier4 : ShopItemBundleBase
     public ShopItemBundleTier4()
         : base(hasInfoButton: true)
     {
-        castleContainer = Stack(Icon("shield", 220)).Anchored(Anchor.Centre, 0, 10);
+        castleContainer = Stack(Icon("shield", 220)).Anchored(Anchor.Centre, 0, 20);
         art.Add(castleContainer);
         emoteDisplays = scatter(emotePicture, (-120, 100, 10), (120, -95, -10));
         footer.With(
@@ -375,14 +375,38 @@ public sealed class ShopItemBundleTier4 : ShopItemBundleBase
         );
     }
 
-    /// <param name="version">Not needed: the castle preview is the template's.</param>
+    [Inject]
+    IStaticDataLoader staticDataLoader { get; init; } = null!;
+
+    [Inject]
+    IInjector injector { get; init; } = null!;
+
+    /// <param name="version">Where the offer holds a castle, the preview is that castle rather than the template's.</param>
     public void Setup(Shop item, int version, Action<Shop> onClick)
     {
         store(item, onClick);
+        showCastle(staticDataLoader.GetVersion(version));
         limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
         showTexts(hasFlag: true);
         wireButtons();
         floatParts(emoteDisplays, -3, 15, 2.5f, Ease.OutSine);
         floatParts([castleContainer], 3, 9, 3.5f, Ease.InSine, stagger: 0);
+    }
+
+    void showCastle(StaticData data)
+    {
+        var castleId = itemData
+            .rewards.Select(id => data.Rewards[id])
+            .Where(reward => reward.rewardType == RewardType.castle)
+            .SelectMany(reward => reward.castle)
+            .FirstOrDefault();
+        if (data.CastlesByEncodingInt.GetValueOrDefault((ushort)castleId) is not { } castle)
+            return;
+
+        castleContainer.DestroyChildren();
+        var preview = new ShopItemCastle().Scaled(0.85f).Under(castleContainer);
+        injector.Inject(preview);
+        preview.Setup(null, castle, showTitle: false, null);
+        preview.HideTitle();
     }
 }

@@ -60,7 +60,7 @@ public sealed partial class TutorialManager
     {
         var hand = battle.cardHudHandler;
         var unit = card.cardData.cacheSummonObject;
-        var stats = hint("tutorial.mission1.cardStats", Align.right, x: -215);
+        var stats = hint("tutorial.mission1.cardStats", Align.downRight, x: 60);
         var text = stats.text.Replace("##attack##", $"{unit?.attack}").Replace("##health##", $"{unit?.hp}");
         var isRead = await pointAt(card.statsTutorialAnchor, stats with { text = text, useClickShroud = true })
             .After(750)

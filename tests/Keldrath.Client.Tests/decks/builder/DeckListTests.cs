@@ -94,3 +94,87 @@ public sealed class DeckListTests : GameTest
         host.RunUntil(() => host.Do(decks.GetDecks).Count == count - 1);
     }
 }
+
+public sealed class DeckOrderTests : GameTest
+{
+    [Fact]
+    public void A_deck_dragged_sideways_onto_another_takes_its_place_and_a_press_that_goes_up_first_only_scrolls()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var decks = game.Get<IUserDecksManager>();
+        var before = host.Do(decks.GetDecks).ConvertAll(deck => deck.name);
+        var tiles = builder.deckListPanel.decks;
+
+        host.Drag(tiles[0].button, tiles[2].button);
+        host.RunFor(0.5);
+        List<string> expected = [before[1], before[2], before[0], .. before[3..]];
+        Assert.Equal(expected, host.Do(decks.GetDecks).ConvertAll(deck => deck.name));
+        Assert.Equal(expected, builder.deckListPanel.decks.Select(tile => tile.deck!.name));
+
+        // Straight down first: the list scrolls, and no deck moves even when the press then goes sideways.
+        var start = host.CentreOf(builder.deckListPanel.decks[0].button);
+        host.MoveTo(start);
+        host.Step();
+        host.MouseDown();
+        host.Step();
+        host.MoveTo(start + new Vector2(0, 80));
+        host.Step(2);
+        host.MoveTo(start + new Vector2(400, 80));
+        host.Step(2);
+        host.MouseUp();
+        host.RunFor(0.5);
+        Assert.Equal(expected, host.Do(decks.GetDecks).ConvertAll(deck => deck.name));
+    }
+
+    [Fact]
+    public void Leaving_while_a_deck_fills_itself_lets_go_of_the_input()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        host.Click(builder.screenRef.createButton);
+        game.WaitForPopup<NewDeckPopup>();
+        host.Click("Build");
+        host.RunFor(0.5);
+        host.Do(builder.deckListPanel.onAutobuild);
+        Assert.True(game.Get<IInputBlockManager>().IsBlocked);
+        Assert.NotEmpty(builder.currentDeck!.userCards);
+        host.Do(() => game.Get<IMasterStateController>().GoBackOneScreen());
+        game.WaitForScreen<MainMenuController>();
+        host.RunFor(1);
+        Assert.False(game.Get<IInputBlockManager>().IsBlocked);
+    }
+}
+
+public sealed class BuiltDeckTests : GameTest
+{
+    [Fact]
+    public void A_deck_made_and_completed_in_the_builder_is_there_after_a_restart_and_fights_a_practice_battle()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.createButton);
+        var popup = game.WaitForPopup<NewDeckPopup>();
+        host.Click(popup.factionDisplays[Faction.druids].Node.Find<AdvancedButton>()!);
+        host.Click("Build");
+        host.RunFor(0.5);
+        host.Do(() => view.nameEntry.Text = "Green Wall");
+        host.Do(builder.deckListPanel.onAutobuild);
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked, seconds: 30);
+        var size = game.Get<IStaticDataLoader>().Latest.GameConfig.deckSize;
+        Assert.Equal(size, builder.currentDeck!.userCards.Sum(card => card.quantity));
+        host.Click(view.backButton);
+        host.RunFor(1);
+        game.Get<IFileDataSystem>().Flush();
+
+        game.Restart();
+        var deck = game.Get<IUserDecksManager>().GetDecks().Single(deck => deck.name == "Green Wall");
+        Assert.Contains(Faction.druids, deck.factions);
+        var search = game.ToMainMenu().ToBattleSearch();
+        host.Click("Green Wall");
+        host.Click(search.missionButtons[0].button);
+        host.Click(search.playButton);
+        var (hook, entry) = (game.Get<IBattleHook>(), game.Get<IEnterBattle>());
+        host.RunUntil(() => hook.IsInBattle && !entry.InProgress, seconds: 60);
+        var battle = game.Battle;
+        Assert.Equal(deck.userDeckId, battle.Player(battle.Me).deckId);
+    }
+}

@@ -108,6 +108,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         curvePopup;
     public readonly TextEntry nameEntry;
     public readonly Label castleText;
+    public readonly FactionRow factionStrip;
     public readonly Image deckBoxImage;
     public readonly ScrollView editModeScrollArea;
     public readonly AdvancedButton optionsButton,
@@ -289,7 +290,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                 deleteButton,
                 closeOptionsButton
             )
-            .Anchored(Anchor.TopRight, -8, -132)
+            .Anchored(Anchor.TopRight, -36, -132)
             .Hidden();
         tipsButton = RoundButton(Icon("scroll", 44), 64, Theme.Plain);
         autobuildButton = SecondaryButton().Localized("deckBuilder.autobuild").Hidden();
@@ -303,7 +304,9 @@ public sealed class DeckBuilderScreen : MenuScreen
                     Row(
                         12,
                         (deckBoxImage = new Image { Fit = ImageFit.contain }).Sized(64, 64),
-                        castleText = Caption().Literal()
+                        castleText = Caption().Literal(),
+                        Spacer(),
+                        factionStrip = new FactionRow(48)
                     ),
                     deckCountersGroup,
                     editModeScrollArea.Grow(),

@@ -1,0 +1,129 @@
+namespace network;
+
+/// <summary>A whole client's search for an opponent, against a matchmaking server that the test speaks for.</summary>
+public sealed class MatchmakingTests : GameTest
+{
+    readonly LoopbackWebSocketServer matchmaker = new();
+
+    public MatchmakingTests() => ownedByTest = matchmaker;
+
+    /// <summary>Where the lighthouse says the servers are, but with matchmaking on the test's socket.</summary>
+    sealed class ScriptedEndpoints : IEndPointFinder
+    {
+        public required EndPointFinder real { get; init; }
+        public required MatchmakerPort matchmaker { get; init; }
+
+        public string MatchmakingHost => "ws://127.0.0.1";
+        public System.Net.IPAddress MatchmakingIP => System.Net.IPAddress.Loopback;
+        public int MatchmakingPort => matchmaker.port;
+        public bool MatchmakingUseSSL => false;
+        public bool MatchmakingUseWebSockets => true;
+
+        public void Setup() => real.Setup();
+
+        public Task RequireEndpoints() => real.RequireEndpoints();
+    }
+
+    sealed record MatchmakerPort(int port);
+
+    protected override HeadlessGame start() =>
+        new(rebind: app =>
+        {
+            app.Bind<EndPointFinder>().Shared();
+            app.BindInstance(new MatchmakerPort(matchmaker.Port)).Shared();
+            app.Bind<IEndPointFinder, ScriptedEndpoints>().Shared();
+        });
+
+    IMatchmakingService service => game.Get<IMatchmakingService>();
+    LoopbackWebSocketServer.Peer peer => matchmaker.Latest!;
+
+    byte[]? expect(TCPClientMessageId id, int occurrence = 1)
+    {
+        host.RunUntil(
+            () => matchmaker.Latest?.Received.Count(message => message.id == id) >= occurrence,
+            what: $"{id}"
+        );
+        return peer.Received.Where(message => message.id == id).ElementAt(occurrence - 1).payload;
+    }
+
+    int deckId => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId;
+
+    void startSearch()
+    {
+        game.SignIn().ToMainMenu();
+        host.Do(() => service.StartQuickMatch(deckId, 2));
+        host.RunUntil(() => matchmaker.Latest != null, what: "the client to connect");
+        expect(TCPClientMessageId.auth);
+        peer.AcceptAuth();
+    }
+
+    [Fact]
+    public void A_search_is_kept_alive_by_check_ins_and_asked_again_when_the_server_has_forgotten_it()
+    {
+        startSearch();
+        var request = MatchmakingData.Unpack(expect(TCPClientMessageId.beginMatchmaking))!;
+        Assert.Equal(
+            (deckId, false, 2, SimulationVersion.VERSION),
+            (request.deckId, request.isDraft, request.starRisk, request.clientSimVersion)
+        );
+        Assert.True(host.Do(() => service.IsConnecting));
+
+        peer.Send(TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
+        host.RunUntil(() => service.IsSearching);
+        expect(TCPClientMessageId.matchmakingPing);
+        peer.Send(TCPServerMessageId.matchmakingPong, MatchmakingFlag.Pack(false));
+
+        var again = MatchmakingData.Unpack(expect(TCPClientMessageId.beginMatchmaking, occurrence: 2))!;
+        Assert.Equal((request.deckId, request.starRisk), (again.deckId, again.starRisk));
+        Assert.True(host.Do(() => service.IsSearching));
+    }
+
+    [Fact]
+    public void A_proposed_match_is_accepted_and_cannot_be_left_until_the_server_calls_it_off()
+    {
+        startSearch();
+        expect(TCPClientMessageId.beginMatchmaking);
+        peer.Send(TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
+        peer.Send(TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(true));
+        var lobbyName = BytePack.Reading(expect(TCPClientMessageId.acceptMatch)!).UnpackString();
+        Assert.NotEqual("", lobbyName);
+        Assert.DoesNotContain("//", lobbyName);
+
+        host.RunFor(10);
+        Assert.False(host.Do(service.Stop));
+        peer.Send(TCPServerMessageId.cancelConfirmMatch);
+        host.RunUntil(() => host.Do(service.Stop));
+        Assert.False(host.Do(() => service.IsSearching || service.IsConnecting));
+        host.RunUntil(() => peer.IsClosed, what: "the connection to close");
+    }
+
+    [Fact]
+    public void A_refused_search_says_why_and_leaves_the_service_idle()
+    {
+        startSearch();
+        expect(TCPClientMessageId.beginMatchmaking);
+        peer.Send(TCPServerMessageId.matchmakingRejected, System.Text.Encoding.ASCII.GetBytes("tooSoon"));
+
+        host.WaitToSee("You searched a moment ago");
+        Assert.False(host.Do(() => service.IsSearching || service.IsConnecting));
+    }
+
+    [Fact]
+    public void A_request_to_test_a_battle_server_is_answered_on_the_search_connection_with_whether_it_replied()
+    {
+        using var battleServer = new LoopbackServer(uniqueIds: false);
+        startSearch();
+        expect(TCPClientMessageId.beginMatchmaking);
+
+        peer.Send(
+            TCPServerMessageId.verifyBattleServerConnection,
+            new ConnectionCheckRequest("r1", "127.0.0.1", battleServer.Port).Pack()
+        );
+        host.RunUntil(() => battleServer.Latest?.ReceivedIds.Contains(TCPClientMessageId.portTest) == true);
+        Assert.DoesNotContain(TCPClientMessageId.auth, battleServer.Latest!.ReceivedIds);
+        battleServer.Latest.Send(TCPServerMessageId.portTestReply);
+
+        var reply = BytePack.Reading(expect(TCPClientMessageId.multiclientVerificationReply)!);
+        Assert.Equal(("r1", true), (reply.UnpackString(), reply.UnpackBool()));
+    }
+}
