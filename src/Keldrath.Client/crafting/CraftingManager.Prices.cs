@@ -17,7 +17,10 @@ public sealed partial class CraftingManager
         staticData.EconomyConfig.GetWildcardCost(cardData.rarity, isShiny);
 
     public (WildcardId wildcard, int amount) GetDestroyRefund(StaticData staticData, bool isShiny, Card cardData) =>
-        (refundFor(cardData), GetWildcardCraftCost(staticData, isShiny, cardData));
+        (
+            refundFor(cardData),
+            cardData.rarity == Rarity.basic && !isShiny ? 0 : GetWildcardCraftCost(staticData, isShiny, cardData)
+        );
 
     public bool IsRecentlyChanged(StaticData staticData, Card cardData) =>
         staticData.EconomyConfig.IsRecentlyChanged(cardData, clock.GetUtcTimeSec());

@@ -47,7 +47,8 @@ public interface ICraftingManager
 
     /// <summary>
     /// What destroying one copy gives back, as the server pays it: the wildcards that crafting it costs. The
-    /// disenchant prices are what a clean-up pays for spare copies, and are not this.
+    /// disenchant prices are what a clean-up pays for spare copies, and are not this. A plain basic card gives nothing:
+    /// the server keeps it.
     /// </summary>
     (WildcardId wildcard, int amount) GetDestroyRefund(StaticData staticData, bool isShiny, Card cardData);
     bool IsRecentlyChanged(StaticData staticData, Card cardData);

@@ -162,6 +162,8 @@ sealed class MatchmakingSocket : ISocketObserver
                 await begin(MatchmakingData.Unpack(body));
                 break;
             case TCPClientMessageId.matchmakingPing:
+                // Touching the player keeps their grain, and with it this socket's place, alive while they wait.
+                await grains.GetGrain<IPlayerGrain>(userId).IsOnline();
                 var isQueued = queue != null && await queue.IsQueued(userId);
                 await Send((int)TCPServerMessageId.matchmakingPong, MatchmakingFlag.Pack(isQueued));
                 break;

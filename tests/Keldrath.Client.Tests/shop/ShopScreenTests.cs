@@ -73,6 +73,31 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
+    public void A_purse_elsewhere_opens_the_shop_on_its_currency()
+    {
+        game.ToMainMenu();
+        host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.battlePass));
+        var pass = game.WaitForScreen<BattlePassScreenController>();
+        host.Click(pass.screenRef.hardCurrency);
+        shop = game.WaitForScreen<ShopScreenController>();
+        Assert.Equal(ShopTab.hardCurrency, shop.currentTab);
+        Assert.Equal(ShopTab.none, game.Get<IShopManager>().GetPendingGoToTab());
+    }
+
+    [Fact]
+    public void A_gift_code_typed_in_the_shop_is_redeemed()
+    {
+        openShop();
+        var packs = corePacks();
+        host.Click(shop.screenRef.giftCodeButton);
+        game.WaitForPopup<TextEntryPrompt>();
+        host.Type("SOVEREIGN");
+        host.Press(Key.enter);
+        game.TakeRewardsUntil(() => corePacks() > packs);
+        Assert.True(corePacks() > packs);
+    }
+
+    [Fact]
     public void The_inspector_shows_what_an_offer_holds_and_prices_it_as_the_player_pays()
     {
         openShop();
@@ -105,7 +130,7 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
-    public void A_daily_deal_is_bought_once_and_a_castle_leaves_the_row_once_unlocked()
+    public void A_daily_deal_is_bought_once_an_owned_box_is_refused_and_a_castle_leaves_the_row_once_bought()
     {
         earnBothCurrencies();
         openShop();
@@ -124,6 +149,20 @@ public sealed class ShopScreenTests : GameTest
         host.WaitToSee("You have bought this deal today already.");
         host.Click("OK");
 
+        var lionheart = data.FindShopItemByName("lionheart_box_offer")!;
+        var customize = game.Get<IUserCustomizeManager>();
+        var unlocked = host.Do(() =>
+            Callback.Await<UnlockItemResult>(done =>
+                customize.UnlockItem(CustomizeItemType.deckBox, lionheart.id - 1_000_000, shop.staticVersion, done)
+            )
+        );
+        Assert.True(host.Await(() => unlocked).success);
+        game.TakeRewardsUntil(() => !game.Get<IPopupsController>().HasPopup());
+        host.Click(shop.TabButtons[ShopTab.boxes].button);
+        host.Click(shop.Displays.OfType<ShopItemBundleTier3v2>().Single(tile => tile.itemData == lionheart).mainButton);
+        host.WaitToSee("You own this already.");
+        host.Click("OK");
+
         host.Click(shop.TabButtons[ShopTab.misc].button);
         var castle = shop
             .Displays.OfType<ShopCastleOffer>()
@@ -135,6 +174,17 @@ public sealed class ShopScreenTests : GameTest
         Assert.DoesNotContain(shop.Displays, tile =>
             tile is ShopCastleOffer offer && offer.customCastleItem == castle.customCastleItem
         );
+    }
+
+    [Fact]
+    public void A_row_entry_is_known_by_its_kind_as_well_as_its_id()
+    {
+        var item = new Shop { id = 5 };
+        Assert.Equal(new ShopDisplayRecord(item), new ShopDisplayRecord(item));
+        Assert.True(new ShopDisplayRecord(item) == new ShopDisplayRecord(new Shop { id = 5 }));
+        Assert.NotEqual(new ShopDisplayRecord(new CustomCastle { id = 5 }), new ShopDisplayRecord(item));
+        Assert.True(new ShopDisplayRecord(new CustomCastle { id = 5 }).IsCastle);
+        Assert.False(new ShopDisplayRecord(item) == null);
     }
 
     [Theory]
@@ -184,7 +234,7 @@ public sealed class ShopScreenTests : GameTest
     {
         var http = game.SignIn().Get<IHttpServices>();
         var me = game.Get<IUserIDController>().UserId;
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 90; i++)
             host.Await(() =>
                 http.Post(
                     http.BaseUrl + Paths.reportMatchResults,

@@ -109,6 +109,14 @@ public sealed class BattleTests : OnlineTest
         await spectator.SendActions(passOf(onTurn.seat, 1));
         await spectator.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
         await spectator.Send(TCPClientMessageId.battleEmote, NumberBody.Pack(1));
+        await spectator.Send(
+            TCPClientMessageId.auth,
+            new AuthMessage(onTurn.player.userId, "", "not the ticket", 3, "device").Pack()
+        );
+        Assert.Equal(
+            new AuthReply(false, false),
+            AuthReply.UnpackFromTcp(await spectator.Expect(TCPServerMessageId.authReply))
+        );
         await onTurn.socket.ExpectNothing();
         await waiting.socket.ExpectNothing();
 
@@ -136,6 +144,35 @@ public sealed class BattleTests : OnlineTest
         await waiting.socket.ExpectNothing();
         await onTurn.socket.ExpectNothing();
     }
+
+    [Fact]
+    public async Task A_ranked_battle_moves_the_winner_up_the_ladder_once()
+    {
+        var battle = await startBattle(ranked: true);
+        await mulligan(battle);
+        var before = await rankOf(battle.first.player);
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await battle.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+
+        var after = await rankOf(battle.first.player);
+        Assert.True((after.rankTier, after.rankProgress).CompareTo((before.rankTier, before.rankProgress)) > 0);
+        await post<ReportMatchHttpResult>(
+            battle.first.player,
+            Paths.reportMatchResults,
+            new ReportMatchData
+            {
+                matchId = battle.matchId,
+                winner = battle.first.player.userId,
+                loser = battle.second.player.userId,
+                isRanked = true,
+            }
+        );
+        var again = await rankOf(battle.first.player);
+        Assert.Equal((after.rankTier, after.rankProgress), (again.rankTier, again.rankProgress));
+    }
+
+    async Task<ServerRankData> rankOf(AuthResultData player) =>
+        (await get<ServerRankResult>(player, Paths.getUserRank)).rank;
 
     async Task<int> balanceOf(AuthResultData player, CurrencyType type)
     {

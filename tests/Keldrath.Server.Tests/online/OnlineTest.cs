@@ -79,11 +79,11 @@ public abstract class OnlineTest : ServerTest
     }
 
     /// <summary>Two new players, matched, connected, and ready to mulligan.</summary>
-    protected async Task<Battle> startBattle()
+    protected async Task<Battle> startBattle(bool ranked = false)
     {
         var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
-        await using var queueA = await queue(a);
-        await using var queueB = await queue(b);
+        await using var queueA = await queue(a, ranked);
+        await using var queueB = await queue(b, ranked);
         var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
         var (orderA, orderB) = (orders[0], orders[1]);
         Assert.Equal(orderA.matchId, orderB.matchId);

@@ -7,7 +7,7 @@ sealed class DeckEditShots : IShots
 {
     public void Take(Studio studio)
     {
-        if (!studio.Wants("decks-edit", "decks-edit-inspect", "decks-edit-curve", "decks-edit-flyin"))
+        if (!studio.Wants("decks-edit", "decks-edit-inspect", "decks-edit-curve", "decks-edit-flyin", "decks-crafting"))
             return;
 
         studio.Playing("decks-edit", game =>
@@ -33,6 +33,21 @@ sealed class DeckEditShots : IShots
             host.Click(builder.grid.getCardDisplay(new(spare))!);
             host.RunFor(0.1);
             studio.Save("decks-edit-flyin", host);
+        });
+
+        studio.Playing("decks-crafting", game =>
+        {
+            var (host, builder) = (game.Host, game.ToMainMenu().ToDeckBuilder());
+            host.Click(builder.screenRef.cardsHeaderButton.button);
+            host.Click(builder.screenRef.cardsFilter);
+            host.Type("rare");
+            host.RunFor(0.5);
+            var shown = builder.grid.scrollCardsList.Where(face => face.Node.IsVisible && !face.isWildcard).ToList();
+            var face = shown.Find(face => face.cardData.detailsCard.Length > 0)
+                ?? shown.Find(face => face.cardData.rarity >= Rarity.rare)
+                ?? shown[1];
+            host.Do(() => builder.inspection.onRightClickCard(face));
+            shoot(studio, host, "decks-crafting");
         });
     }
 

@@ -1,9 +1,22 @@
 namespace decks;
 
-/// <summary>A card of the collection or the deck looked at closely, with its keywords.</summary>
+/// <summary>
+/// A card of the collection looked at closely: enlarged over the grid with its keywords, and the cards it refers to fanned
+/// out behind it, one brought to the front per click. The crafting panel prices whatever is inspected.
+/// </summary>
 public sealed class CardInspection(DeckBuilderController builder)
 {
     public const float INSPECT_BACKGROUND_ALPHA = 0.8f;
+    public const float FAN_DEGREES_PER_CARD = 8.0f;
+    const float moveSeconds = 0.1f;
+    const float dimmedBehind = 0.25f;
+    const float referenceScale = 0.85f;
+    const int retryMs = 50;
+
+    /// <summary>Where the enlarged card stands in the middle of the grid, with its fan to the left and its keywords to the right.</summary>
+    static readonly Vector3 inspectPlace = new(60, 0, 0);
+
+    static readonly Vector3 fanPivot = new(-80, -260, 0);
 
     public DeckBuilderController builder { get; } = builder;
     public CardDisplay? currentMiniInspect { get; set; }
@@ -16,6 +29,9 @@ public sealed class CardInspection(DeckBuilderController builder)
     public List<CardDisplay> inspectAnimateOutCardList { get; } = [];
     public List<Node> rotatorList { get; } = [];
     public CardDisplay? currentCard { get; set; }
+
+    /// <summary>The referenced card in front.</summary>
+    public int currentCardIndex { get; private set; }
     public bool isCurrentInspect { get; set; }
     public CardLocator? currentInspectLocator { get; set; }
     public CardLocator? currentMiniInspectLocator { get; set; }
@@ -24,24 +40,313 @@ public sealed class CardInspection(DeckBuilderController builder)
     public float inspectBackgroundAlpha { get; set; }
     public Tween? quickInspectAlphaTween { get; set; }
 
+    /// <summary>The enlarged card, and the cards it refers to, stand here.</summary>
+    public Node inspectCardContainer { get; } = new Node("Inspected card").Named("inspectCardContainer");
+    public Node inspectAssociatedCardContainer { get; } = new("Referenced cards");
+
+    /// <summary>Darkens the grid behind the card.</summary>
+    public Box inspectBackground { get; } = Dimmer(INSPECT_BACKGROUND_ALPHA);
+
     [Inject]
     ICardDisplayManager cardDisplayManager { get; init; } = null!;
+
+    [Inject]
+    IMaterialManager materialManager { get; init; } = null!;
+
+    [Inject]
+    INewCardsTracker newCardsTracker { get; init; } = null!;
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    ITouchInterfaceManager touchInterface { get; init; } = null!;
+
+    [Inject]
+    IMainThreadTimer timer { get; init; } = null!;
+
+    DeckBuilderScreen screen => builder.screenRef;
+    GraphicsConfig graphicsConfig => builder.graphicsConfig;
+    float flipSeconds => graphicsConfig.detailsFlipTime;
+
+    public bool isCraftableMode =>
+        !builder.isLobbyEventMode
+        && builder.mode is DeckBuilderMode.deckEdit or DeckBuilderMode.collection or DeckBuilderMode.craftingMode;
+
+    /// <summary>Higher in the card tabs, where nothing stands below the card.</summary>
+    public Vector3 rotatorOffset =>
+        builder.mode is DeckBuilderMode.collection or DeckBuilderMode.craftingMode
+            ? DeckBuilderController.ROTATOR_OFFSET_CRAFTING
+            : DeckBuilderController.ROTATOR_OFFSET;
+
+    CardDisplay.TooltipOpts tooltipOptions =>
+        new(0, moveSeconds, staticPosition: true, offset: graphicsConfig.cardTooltipDeckBuilderOffset);
 
     public void resetQuickInspectBackground()
     {
         quickInspectAlphaTween?.Kill();
-        builder.screenRef.quickInspectBackground.Alpha = 0;
+        screen.quickInspectBackground.Alpha = 0;
         inspectBackgroundAlpha = INSPECT_BACKGROUND_ALPHA;
+        if (inspectCardContainer.Parent == null)
+        {
+            // The column stays in reach, so that the inspected card can be crafted.
+            screen.inspectContainer.Fill(new(right: DeckBuilderScreen.RightColumnWidth));
+            inspectBackground.Under(screen.inspectContainer);
+            inspectBackground.Node.IgnoresPointer = true;
+            inspectAssociatedCardContainer.Anchored(Anchor.Centre).Under(screen.inspectContainer);
+            inspectCardContainer.Anchored(Anchor.Centre).Under(screen.inspectContainer);
+        }
     }
 
-    public void setInspectContainer(bool enabled) => inspectContainerEnabled = enabled;
+    /// <summary>Opens, switches or closes the enlarged card.</summary>
+    public void setCurrentInspect(CardDisplay? display)
+    {
+        if (builder.editing.tutorialPreventInspect && display != null)
+            return;
 
-    /// <summary>Ends whatever inspection is open before the collection is listed again.</summary>
-    public void clearInspects() { }
+        var locator = display == null ? (CardLocator?)null : locatorOf(display);
+        var changes = display != null ? !isCurrentInspect || locator != currentInspectLocator : isCurrentInspect;
+        if (changes)
+        {
+            if (builder.dragging.currentCardHover is { } hover && inspectorCardList.Contains(hover))
+                builder.dragging.currentCardHover = null;
+            detailsCardClickThroughList.Clear();
+            if (isCurrentInspect && inspectorCardList.Count > 0)
+                flyBack();
 
-    public void releaseDetailCards() { }
+            isCurrentInspect = display != null;
+            if (display != null)
+            {
+                setCurrentMiniInspect(null);
+                currentInspectLocator = locator;
+                activateInspectDisplay(display, locator!.Value);
+            }
+            builder.grid.isPendingCardListUpdate = true;
+            builder.grid.cardListUpdateIsScrolling = false;
+            builder.crafting.updateCurrencyTitleColor();
+            syncInspectContainer();
+        }
+        builder.crafting.updateInspectCosts();
+        builder.crafting.updateWildcardDisplay();
+    }
 
-    public void onClickInspectBackground() { }
+    /// <summary>The enlarged card goes back to its place in the grid; the cards it refers to simply go.</summary>
+    void flyBack()
+    {
+        var enlarged = inspectorCardList[0];
+        foreach (var card in inspectorCardList.Skip(1))
+            card.Node.SetActive(false);
+        if (builder.grid.collectionIndex.GetValueOrDefault(currentInspectLocator!.Value) is not { } entry)
+            return;
+
+        inspectorCardList.Remove(enlarged);
+        createdCardList.Remove(enlarged);
+        inspectAnimateOutCardList.Add(enlarged);
+        enlarged.Node.SetParent(builder.cardListContent, keepWorldPose: true);
+        var target = new Vector3(
+            builder.grid.getCardDisplayOffsetX() + entry.scrollPosition.X,
+            builder.grid.cardContainerPositionY + entry.scrollPosition.Y,
+            entry.scrollPosition.Z
+        );
+        enlarged.Node.Rotation = Quaternion.Identity;
+        enlarged.TweenScale(builder.cardScale, moveSeconds).SetEase(Ease.OutQuad);
+        enlarged
+            .TweenPosition(target, moveSeconds)
+            .SetEase(Ease.OutQuad)
+            .OnComplete(() =>
+            {
+                if (inspectAnimateOutCardList.Remove(enlarged))
+                    cardDisplayManager.Release(enlarged);
+            });
+    }
+
+    void activateInspectDisplay(CardDisplay source, CardLocator locator)
+    {
+        releaseDetailCards();
+        var options = CardOptions.DEFAULT with { poolId = PoolId.uiCombined };
+        var face = locator.isWildcard
+            ? cardDisplayManager.CreateWildcard(locator.wildcardId, options, builder.staticVersion)
+            : cardDisplayManager.Create(locator.id, options, builder.staticVersion);
+        face.SetMode(false);
+        face.SetShiny(locator.isShiny);
+        face.quantityText.SetActive(true);
+        face.Node.SetParent(source.Node.Parent, keepWorldPose: false);
+        face.Node.Pivot = Anchor.Centre;
+        face.Node.IgnoresLayout = true;
+        face.Node.WorldPosition = source.Node.WorldPosition;
+        face.Node.Scale = source.Node.Scale;
+        var owned = builder.userCardsManager.GetOwnedCount(locator);
+        builder.counts.syncCardDisplay(face, new(owned, owned, 0, 0), isDetailView: true);
+        if (face.hasTooltip)
+            face.SetTooltip(true, tooltipOptions);
+        if (!touchInterface.IsTouchInterface())
+        {
+            face.onButton = onInspectCardClick;
+            face.onRightClickButton = onInspectCardRightClick;
+        }
+        face.onPointerEnter = onCardPointerEnter;
+        face.onPointerExit = onCardPointerExit;
+
+        inspectorCardList.Add(face);
+        createdCardList.Add(face);
+        face.Node.SetParent(inspectCardContainer, keepWorldPose: true);
+        var place = inspectPlace + new Vector3(0, (rotatorOffset.Y - DeckBuilderController.ROTATOR_OFFSET.Y) * 20, 0);
+        face.TweenScale(1, moveSeconds).SetEase(Ease.OutQuad);
+        face.TweenPosition(place, moveSeconds).SetEase(Ease.OutQuad).OnComplete(onInspectDisplayReady);
+        face.Node.SiblingIndex = 0;
+    }
+
+    /// <summary>The cards it refers to fan out behind it, the first in front.</summary>
+    void onInspectDisplayReady()
+    {
+        if (!isCurrentInspect || currentInspectLocator is not { isWildcard: false } locator)
+            return;
+
+        var card = builder.staticData.Cards.GetValueOrDefault(locator.id);
+        foreach (var id in card?.detailsCard ?? [])
+            createInspectSecondaryCard(id, locator.isShiny);
+
+        currentCardIndex = 0;
+        var fanCount = inspectorCardList.Count - 1;
+        for (var k = 1; k <= fanCount; k++)
+        {
+            var rotator = new Node("Rotator").Under(inspectAssociatedCardContainer);
+            rotator.Position = inspectPlace + fanPivot;
+            rotatorList.Add(rotator);
+            var referenced = inspectorCardList[k];
+            referenced.Node.SortOrder = fanCount - k;
+            referenced.Node.SetParent(rotator);
+            referenced.Node.Position = -fanPivot + new Vector3(-400, 0, 0);
+            referenced.SetDimming(k > 1 ? dimmedBehind : 0, 0);
+            rotator.Rotation = Quaternion.CreateFromAxisAngle(
+                Vector3.UnitZ,
+                float.DegreesToRadians(-FAN_DEGREES_PER_CARD * (k - 1))
+            );
+            referenced.SetAlpha(0);
+            referenced.TweenAlpha(1, flipSeconds);
+            rotator.SiblingIndex = 0;
+            detailsCardClickThroughList.Add(referenced);
+        }
+    }
+
+    void createInspectSecondaryCard(int cardId, bool isShiny)
+    {
+        var face = cardDisplayManager.Create(cardId, CardOptions.DEFAULT, builder.staticVersion);
+        face.SetMode(false);
+        face.SetShiny(isShiny);
+        face.Node.Scale = new(referenceScale);
+        face.Node.Pivot = Anchor.Centre;
+        face.Node.IgnoresLayout = true;
+        face.SetMaterial(materialManager.SpriteDefault);
+        if (!touchInterface.IsTouchInterface())
+            face.onButton = face.onRightClickButton = onAssociatedInspectCardClick;
+        inspectorCardList.Add(face);
+        createdCardList.Add(face);
+    }
+
+    /// <summary>The front card swings aside and the next comes forward; past the last, the fan starts over.</summary>
+    public void proceedToNextCard()
+    {
+        audioSystem.PlayUISound(SoundKey.deckbuilder_inspect);
+        var fan = detailsCardClickThroughList;
+        if (fan.Count <= 1)
+            return;
+
+        var previous = fan[currentCardIndex];
+        currentCardIndex = (currentCardIndex + 1) % fan.Count;
+        var wrapped = currentCardIndex == 0;
+        previous.SetTooltip(false, tooltipOptions with { time = flipSeconds });
+        var next = fan[currentCardIndex];
+        next.SetDimming(0, 0.2f);
+        if (next.hasTooltip)
+            next.SetTooltip(true, tooltipOptions with { time = flipSeconds });
+
+        if (!wrapped)
+        {
+            previous.TweenAlpha(0, flipSeconds);
+            for (var index = currentCardIndex - 1; index < rotatorList.Count; index++)
+                turn(rotatorList[index], FAN_DEGREES_PER_CARD * (currentCardIndex - index));
+            return;
+        }
+        for (var k = 0; k < fan.Count; k++)
+        {
+            turn(rotatorList[k], -FAN_DEGREES_PER_CARD * k);
+            fan[k].TweenAlpha(1, flipSeconds);
+            fan[k].Node.SortOrder = fan.Count - k;
+            fan[k].SetDimming(k == 0 ? 0 : dimmedBehind, k == 0 ? 0.2f : 0);
+        }
+
+        void turn(Node rotator, float degrees) => rotator.TweenRotation(new(0, 0, degrees), flipSeconds);
+    }
+
+    public void releaseDetailCards()
+    {
+        foreach (var face in createdCardList.Concat(inspectAnimateOutCardList).Distinct().ToList())
+            cardDisplayManager.Release(face);
+        foreach (var rotator in rotatorList)
+            rotator.Destroy();
+        inspectAnimateOutCardList.Clear();
+        inspectorCardList.Clear();
+        detailsCardClickThroughList.Clear();
+        createdCardList.Clear();
+        rotatorList.Clear();
+    }
+
+    /// <summary>Closes the enlarged card and whatever deck card is shown large.</summary>
+    public void clearInspects()
+    {
+        setCurrentInspect(null);
+        setCurrentMiniInspect(null);
+        builder.deckCardList.setCurrentDeckCardQuickInspect(null);
+    }
+
+    /// <summary>The deck's rows have no inspect of their own here; this only lets go of one if it was left open.</summary>
+    public void setCurrentMiniInspect(CardDisplay? display)
+    {
+        if (currentMiniInspect == null && display == null)
+            return;
+        if (miniInspectCardDisplay is { } face)
+        {
+            face.SetAlpha(1);
+            cardDisplayManager.Release(face);
+            miniInspectCardDisplay = null;
+        }
+        currentMiniInspect = null;
+        builder.crafting.updateCurrencyTitleColor();
+        syncInspectContainer();
+        builder.crafting.updateInspectCosts();
+    }
+
+    public void syncInspectContainer() => setInspectContainer(isCurrentInspect || currentMiniInspect != null);
+
+    public void setInspectContainer(bool enabled)
+    {
+        if (inspectContainerEnabled == enabled)
+            return;
+
+        inspectContainerEnabled = enabled;
+        inspectTween?.Kill();
+        var container = screen.inspectContainer;
+        if (enabled)
+        {
+            container.SetActive(true);
+            container.Alpha = 0;
+            inspectTween = container.TweenAlpha(1, moveSeconds);
+            builder.crafting.updateWildcardDisplay();
+        }
+        else
+            inspectTween = container.TweenAlpha(0, moveSeconds).OnComplete(() => container.SetActive(false));
+    }
+
+    public void onClickInspectBackground() => clearInspects();
+
+    public void onInspectCardClick(CardDisplay face) => clearInspects();
+
+    public void onInspectCardRightClick(CardDisplay face) => clearInspects();
+
+    public void onCancelInspect() => setCurrentInspect(null);
+
+    public void onAssociatedInspectCardClick(CardDisplay face) => proceedToNextCard();
 
     /// <summary>Gives back the two faces that show a card under the pointer.</summary>
     public void releaseInspectFaces()
@@ -61,7 +366,19 @@ public sealed class CardInspection(DeckBuilderController builder)
     // The collection's faces, under the pointer or clicked.
     public void onCardClick(CardDisplay face) => builder.editing.onCardClick(face);
 
-    public void onRightClickCard(CardDisplay face) { }
+    /// <summary>Opens the card, or closes it if it is open already.</summary>
+    public void onRightClickCard(CardDisplay face)
+    {
+        markAsSeen(face);
+        setCurrentMiniInspect(null);
+        if (isCurrentInspect && currentInspectLocator == locatorOf(face))
+        {
+            setCurrentInspect(null);
+            return;
+        }
+        audioSystem.PlayUISound(SoundKey.deckbuilder_inspect);
+        setCurrentInspect(face);
+    }
 
     public void onCardPointerEnter(CardDisplay face) => builder.dragging.currentCardHover = face;
 
@@ -71,9 +388,61 @@ public sealed class CardInspection(DeckBuilderController builder)
             builder.dragging.currentCardHover = null;
     }
 
-    /// <summary>Scrolls the grid until the card is in sight; the card may need a few frames to be listed.</summary>
-    public void scrollToCard(int cardId, float offset, int tryCount) { }
+    /// <summary>
+    /// Scrolls the grid until the card is in sight. A card the filters hide is looked for again without them, then with
+    /// the unowned cards shown, before the search gives up.
+    /// </summary>
+    public void scrollToCard(int cardId, float offset, int tryCount)
+    {
+        Log.Info("Scroll to " + cardId);
+        var scroll = screen.cardListScrollArea;
+        if (builder.grid.collection.FindLast(entry => entry.cardData?.id == cardId) is not { } entry)
+        {
+            retryScroll(cardId, offset, tryCount);
+            return;
+        }
 
-    /// <summary>A face leaves the window: its card no longer counts as new.</summary>
-    public void markAsSeen(CardDisplay face) { }
+        var target = Math.Clamp(-entry.scrollPosition.Y - scroll.Node.Size.Y / 2 + offset, 0, scroll.MaxOffset);
+        var grid = builder.grid;
+        grid.scrollToCardTween?.Kill();
+        grid.scrollToCardTween = builder
+            .stage.Tweens.To(() => scroll.Offset, value => scroll.Offset = value, target, 0.2f)
+            .SetEase(Ease.OutSine)
+            .SetOwner(scroll.Node);
+    }
+
+    void retryScroll(int cardId, float offset, int tryCount)
+    {
+        var filters = builder.filters;
+        if (tryCount == 1)
+        {
+            screen.cardsFilter.Text = "";
+            filters.clearFilters();
+        }
+        else if (tryCount == 2 && !builder.isLobbyEventMode && !filters.isShowUnowned)
+            filters.overrideShowUnowned = true;
+        else
+        {
+            audioSystem.PlayUISound(SoundKey.action_invalid);
+            return;
+        }
+        builder.grid.fillCollection();
+        builder.activeTimers.Add(timer.SetTimeoutMs(retryMs, () => scrollToCard(cardId, offset, tryCount + 1)));
+    }
+
+    /// <summary>A card looked at is no longer new.</summary>
+    public void markAsSeen(CardDisplay face)
+    {
+        if (
+            face.isWildcard
+            || face.cardData == null
+            || !newCardsTracker.ClearNew(face.cardData.id, builder.staticVersion)
+        )
+            return;
+        builder.counts.syncCardDisplay(face, builder.counts.getCardCount(locatorOf(face)), isDetailView: false);
+        builder.filters.updateFactionFilters();
+    }
+
+    static CardLocator locatorOf(CardDisplay face) =>
+        face.isWildcard ? new(face.wildcardId) : new(face.cardData.id, face.IsShiny);
 }

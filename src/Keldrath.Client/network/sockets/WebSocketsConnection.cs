@@ -193,7 +193,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
             readLoop(socket).Forget();
             return true;
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception e)
         {
             if (!isDestroyed)
                 LogError("Connection error: " + e.Message);

@@ -1,0 +1,97 @@
+namespace decks;
+
+public sealed class CraftingPanelTests : GameTest
+{
+    StaticData data => game.Get<IStaticDataLoader>().Latest;
+    IUserInventoryManager inventory => game.Get<IUserInventoryManager>();
+
+    [Fact]
+    public void An_inspected_card_is_priced_as_the_server_pays_and_a_destroy_can_be_undone_before_it_is_sent()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        host.Click(view.cardsFilter);
+        host.Type("rare");
+        host.RunFor(0.5);
+        var face = builder.grid.scrollCardsList.First(face =>
+            face.Node.IsVisible
+            && host.CentreOf(face) is { Y: > 200 and < 900 }
+            && !face.isWildcard
+            && face.cardData.rarity >= Rarity.rare
+            && !face.IsShiny
+            && inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)) is > 0 and var owned
+            && owned < inventory.GetCopyLimit(face.cardData, data.version)
+        );
+        var before = inventory.GetOwnedCount(new(face.cardData.id, isShiny: false));
+        var queen = face.cardData;
+
+        host.Click(face);
+        Assert.True(builder.inspection.isCurrentInspect);
+        Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
+        Assert.Equal("Craft  -1", view.craftButton.Label.Text);
+
+        host.Click(view.disenchantButton);
+        Assert.Equal(before - 1, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
+        Assert.Equal("Undo  -1", view.craftButton.Label.Text);
+        host.Click(view.craftButton);
+        Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
+        Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
+
+        host.Click(view.craftButton);
+        host.WaitToSee("You need a wildcard of this rarity.");
+        Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
+        host.Click(builder.inspection.inspectorCardList[0]);
+        Assert.False(builder.inspection.isCurrentInspect);
+    }
+
+    [Fact]
+    public void A_card_opens_with_the_cards_it_refers_to_and_the_same_card_again_closes_it()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        var referring = data.CardPool.First(card => card.detailsCard.Length == 1 && card.rarity != Rarity.basic);
+        var face = host.Do(() =>
+        {
+            inventory.SetCard(new(referring.id, isShiny: false), 1);
+            builder.grid.fillCollection();
+            return builder.grid.FindCardDisplay(referring.id);
+        });
+        if (face == null)
+        {
+            host.Do(() => builder.inspection.scrollToCard(referring.id, 0, tryCount: 1));
+            host.RunFor(0.8);
+            face = builder.grid.FindCardDisplay(referring.id)!;
+        }
+
+        host.Do(() => builder.inspection.onRightClickCard(face));
+        host.RunFor(0.5);
+        var inspection = builder.inspection;
+        Assert.Equal(new CardLocator(referring.id, isShiny: false), inspection.currentInspectLocator);
+        var fanned = Assert.Single(inspection.detailsCardClickThroughList);
+        Assert.Equal(referring.detailsCard[0], fanned.cardData.id);
+
+        host.Do(inspection.proceedToNextCard);
+        Assert.Equal(0, inspection.currentCardIndex);
+        host.Do(() => inspection.onRightClickCard(face));
+        host.RunFor(0.5);
+        Assert.False(inspection.isCurrentInspect);
+        Assert.Empty(inspection.detailsCardClickThroughList);
+    }
+
+    [Fact]
+    public void A_deck_row_right_clicked_scrolls_the_collection_to_its_card()
+    {
+        game.ToMainMenu();
+        var deck = game.Get<IUserDecksManager>().GetDecks().First(deck => deck.factions is [Faction.vikings]);
+        var builder = game.EditDeck(game.ToDeckBuilder(), deck);
+        var last = builder.deckCardList.miniCards.OrderBy(row => row.Node.SiblingIndex).ElementAt(7);
+        Assert.Equal(0, builder.screenRef.cardListScrollArea.Offset);
+
+        host.Click(last, PointerButton.right);
+        host.RunFor(0.8);
+        Assert.True(builder.screenRef.cardListScrollArea.Offset > 0);
+        Assert.Equal(30, deck.userCards.Sum(entry => entry.quantity));
+    }
+}
