@@ -85,6 +85,19 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
+    public void A_gift_code_typed_in_the_shop_is_redeemed()
+    {
+        openShop();
+        var packs = corePacks();
+        host.Click(shop.screenRef.giftCodeButton);
+        game.WaitForPopup<TextEntryPrompt>();
+        host.Type("SOVEREIGN");
+        host.Press(Key.enter);
+        game.TakeRewardsUntil(() => corePacks() > packs);
+        Assert.True(corePacks() > packs);
+    }
+
+    [Fact]
     public void The_inspector_shows_what_an_offer_holds_and_prices_it_as_the_player_pays()
     {
         openShop();
@@ -161,6 +174,17 @@ public sealed class ShopScreenTests : GameTest
         Assert.DoesNotContain(shop.Displays, tile =>
             tile is ShopCastleOffer offer && offer.customCastleItem == castle.customCastleItem
         );
+    }
+
+    [Fact]
+    public void A_row_entry_is_known_by_its_kind_as_well_as_its_id()
+    {
+        var item = new Shop { id = 5 };
+        Assert.Equal(new ShopDisplayRecord(item), new ShopDisplayRecord(item));
+        Assert.True(new ShopDisplayRecord(item) == new ShopDisplayRecord(new Shop { id = 5 }));
+        Assert.NotEqual(new ShopDisplayRecord(new CustomCastle { id = 5 }), new ShopDisplayRecord(item));
+        Assert.True(new ShopDisplayRecord(new CustomCastle { id = 5 }).IsCastle);
+        Assert.False(new ShopDisplayRecord(item) == null);
     }
 
     [Theory]
