@@ -109,6 +109,8 @@ public sealed class ShopItemDailyDealCard : ShopTile
         face.quantityText.Node.Active = false;
         cardDisplay = face;
         title.Text = cardDisplayManager.GetTitle(locator.id, data.version);
+        var rarity = textManager.GetText("rarity." + data.Cards[locator.id].rarity);
+        body.Text = locator.isShiny ? textManager.GetText("rarity.shinyPrefix") + " " + rarity : rarity;
         discountText.Text = textManager
             .GetText("shopItem.discountFlag")
             .Replace("##", $"{data.EconomyConfig.dailyDeal_discount_display}");

@@ -238,7 +238,7 @@ public sealed class DeckBuilderScreen : MenuScreen
             .Fill(new(16, FilterBarHeight + 12, 16, 16));
 
         // Deck list.
-        deckListContent = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns: 4) { Gap = new(56, 40) });
+        deckListContent = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns: 4) { Gap = new(48, 40) });
         deckListScrollArea = Scrolling(Row(deckListContent).Padded(Edges.Of(0, 16)));
         createButton = PrimaryButton().Localized("deckBuilder.createDeck");
         importButton = SecondaryButton().Localized("deckBuilder.importDeck");
