@@ -10,7 +10,7 @@ public sealed class ShopItemDeck : ShopTile
 
     public ShopItemDeck()
     {
-        art.With(deckDisplay.Anchored(Anchor.Centre).Scaled(1.15f));
+        art.With(deckDisplay.Anchored(Anchor.Centre).Scaled(0.88f));
         mainButton = artButton();
         footer.With(
             originalPriceText,
