@@ -175,7 +175,6 @@ public sealed class DeckBuilderScreen : MenuScreen
         goldFilter = new DeckBuilderFilter("deckBuilder.filter.gold", Icon("coin", 34), goldContainer);
 
         cardsFilter = TextBox(maxLength: 60);
-        cardsFilter.Placeholder.Localized("deckBuilder.search");
         advancedFilterGuide = Pressable(
                 TooltipPlate(
                     TooltipTitle().Localized("deckBuilder.advancedSearch.title"),
