@@ -205,6 +205,9 @@ public sealed class ShopCastleOffer : ShopTile
     public Action<ShopCastleOffer>? callback { get; private set; }
     public CustomCastle customCastleItem => castle.customCastleItem!;
 
+    /// <summary>The castle idles as it does on the board.</summary>
+    protected override bool hasFloatingParts => true;
+
     public void Setup(CustomCastle shown, Action<ShopCastleOffer> onClick)
     {
         callback = onClick;
