@@ -9,24 +9,38 @@ namespace gameServer;
 /// </summary>
 sealed class Silo : IAsyncDisposable
 {
-    readonly Task<IHost> starting;
+    readonly ServerServices services;
+    readonly TaskCompletionSource<Task<IHost>> started = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>Even building the host happens away from the caller's thread.</summary>
-    public Silo(ServerServices services) => starting = Task.Run(() => start(services));
+    public Silo(ServerServices services) => this.services = services;
 
-    /// <summary>The grains, once the silo is up.</summary>
+    /// <summary>
+    /// Starts the silo, once; even building the host happens away from the caller's thread. Inside the game this waits
+    /// until the boot is over, or until a socket needs the grains, whichever comes first: started beside the boot, the
+    /// silo took the boot's processors and made it half a second longer.
+    /// </summary>
+    public void Start() => started.TrySetResult(Task.Run(() => start(services)));
+
+    /// <summary>Starts the silo after the wait, unless something has started it before.</summary>
+    public void StartAfter(TimeSpan wait) => _ = Task.Delay(wait).ContinueWith(_ => Start(), TaskScheduler.Default);
+
+    /// <summary>The grains, once the silo is up; the silo starts now if it has not yet.</summary>
     public async Task<IGrainFactory> Grains()
     {
-        var host = await starting.ConfigureAwait(false);
+        Start();
+        var host = await (await started.Task.ConfigureAwait(false)).ConfigureAwait(false);
         return host.Services.GetRequiredService<IGrainFactory>();
     }
 
     public async ValueTask DisposeAsync()
     {
+        // A silo that was never started has nothing to stop.
+        if (!started.Task.IsCompleted)
+            return;
         IHost? host = null;
         try
         {
-            host = await starting.ConfigureAwait(false);
+            host = await (await started.Task.ConfigureAwait(false)).ConfigureAwait(false);
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5));
             await host.StopAsync(patience.Token).ConfigureAwait(false);
         }
