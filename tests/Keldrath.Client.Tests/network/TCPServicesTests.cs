@@ -81,13 +81,14 @@ public sealed class TCPServicesTests : IDisposable
             .SelectMany(id => TcpFrames.ServerFrame(TCPServerMessageId.lobbyChatMessageRelay, [(byte)id], true, id))
             .ToArray();
         peer.SendRaw(frames);
-        runUntil(() => delivered.Count == 3);
+        IEnumerable<Frame> acks() =>
+            peer.Received.Where(f => f.messageId == (int)TCPClientMessageId.lowLevelServerMessageAck);
+        runUntil(() => delivered.Count == 3 && acks().Count() == 3);
         this.frames(5);
 
         Assert.Equal([11, 12, 13], delivered.Select(message => message.uniqueId));
         Assert.All(delivered, message => Assert.Equal(ServerId.lobby, message.serverId));
-        var acks = peer.Received.Where(f => f.messageId == (int)TCPClientMessageId.lowLevelServerMessageAck);
-        Assert.Equal([13, 12, 11], acks.Select(f => MessageAck.Unpack(f.body)));
+        Assert.Equal([13, 12, 11], acks().Select(f => MessageAck.Unpack(f.body)));
         Assert.Contains(log.Lines, line =>
             line.text == "Ignoring duplicate message: lobbyChatMessageRelay, uniqueId: 12"
         );
