@@ -10,7 +10,7 @@ public sealed class ShopItemDeck : ShopTile
 
     public ShopItemDeck()
     {
-        art.With(deckDisplay.Anchored(Anchor.Centre).Scaled(1.15f));
+        art.With(deckDisplay.Anchored(Anchor.Centre).Scaled(0.88f));
         mainButton = artButton();
         footer.With(
             originalPriceText,
@@ -204,6 +204,9 @@ public sealed class ShopCastleOffer : ShopTile
 
     public Action<ShopCastleOffer>? callback { get; private set; }
     public CustomCastle customCastleItem => castle.customCastleItem!;
+
+    /// <summary>The castle idles as it does on the board.</summary>
+    protected override bool hasFloatingParts => true;
 
     public void Setup(CustomCastle shown, Action<ShopCastleOffer> onClick)
     {
