@@ -29,6 +29,8 @@ public sealed record GameServerOptions(
 /// <summary>The game's server: accounts over HTTP, and the live state of online play in the silo beside it.</summary>
 public sealed class GameServer : IAsyncDisposable
 {
+    const int maxConnections = 8192;
+
     readonly WebApplication? app;
     readonly Database? database;
     readonly Silo? silo;
@@ -92,7 +94,13 @@ public sealed class GameServer : IAsyncDisposable
         // The empty builder has no logging, which matters: the address of a GET holds the player's ticket.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Address, options.port));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(options.Address, options.port);
+            // As on the battle server, a flood of connections cannot starve the others.
+            kestrel.Limits.MaxConcurrentConnections = maxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = maxConnections;
+        });
         builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
 
         var app = builder.Build();

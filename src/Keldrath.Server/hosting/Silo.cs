@@ -27,6 +27,15 @@ sealed class Silo : IAsyncDisposable
         try
         {
             host = await starting.ConfigureAwait(false);
+        }
+        catch (Exception exception)
+        {
+            // A silo that never started has nothing to stop; why it failed was told to whoever waited for it.
+            Log.Warning($"[GameServer] The silo did not start: {exception.Message}");
+            return;
+        }
+        try
+        {
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5));
             await host.StopAsync(patience.Token).ConfigureAwait(false);
         }
@@ -53,14 +62,55 @@ sealed class Silo : IAsyncDisposable
         }
     }
 
+    /// <summary>How often a silo is built anew on other ports when another process took its ports first.</summary>
+    const int portAttempts = 5;
+
     static async Task<IHost> start(ServerServices services)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var host = build(services);
+            try
+            {
+                await host.StartAsync().ConfigureAwait(false);
+                return host;
+            }
+            catch (Exception exception) when (attempt < portAttempts && isPortTaken(exception))
+            {
+                // The ports were free when they were chosen; another process can take them before the silo binds them.
+                host.Dispose();
+            }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+        }
+    }
+
+    static IHost build(ServerServices services)
     {
         // Without defaults the host logs nothing and reads no settings: a ticket must never reach a log.
         var builder = new HostApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
         builder.Services.AddSingleton(services);
         builder.UseOrleans(Cluster.Configure);
-        var host = builder.Build();
-        await host.StartAsync().ConfigureAwait(false);
-        return host;
+        return builder.Build();
+    }
+
+    static bool isPortTaken(Exception exception)
+    {
+        for (Exception? cause = exception; cause != null; cause = cause.InnerException)
+        {
+            if (
+                cause is System.Net.Sockets.SocketException
+                {
+                    SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse
+                }
+            )
+                return true;
+            if (cause is AggregateException aggregate && aggregate.InnerExceptions.Any(isPortTaken))
+                return true;
+        }
+        return false;
     }
 }

@@ -158,7 +158,9 @@ sealed class BattleSocket : ISocketObserver
         switch (id)
         {
             case TCPClientMessageId.auth:
-                post(TCPServerMessageId.authReply, new AuthReply(true, true).PackForTcp());
+                // Signing in again is checked like the first time, and cannot make the socket another player's.
+                var isSame = Admission.Admit(services, body) == userId;
+                post(TCPServerMessageId.authReply, new AuthReply(isSame, isSame).PackForTcp());
                 break;
             case TCPClientMessageId.ping:
                 post(TCPServerMessageId.pong, BareText.Pack(PongText.authenticated));

@@ -154,4 +154,20 @@ public sealed class OnlineBattleTests : GameTest
         host.RunUntil(() => host.LogLines.Any(line => line.text.Contains("health check server ack")));
         Assert.True(game.Get<IBattleHook>().IsInBattle);
     }
+
+    [Fact]
+    public void A_match_to_watch_that_the_server_does_not_have_is_reported_and_the_connection_let_go()
+    {
+        game.ToMainMenu();
+        host.Do(() => game.Get<ISpectatingService>().SpectateMatch("gone", "127.0.0.1", server.socket.Port));
+        host.RunUntil(() => server.socket.Latest?.Received.Count > 0, what: "the spectator to connect");
+        server.Expect(TCPClientMessageId.auth);
+        server.Peer.AcceptAuth();
+        server.Expect(TCPClientMessageId.spectateMatch);
+        server.Peer.Send(TCPServerMessageId.battleNotFound, new BattleNotFound("gone").Pack());
+
+        host.WaitToSee("That battle is over");
+        host.RunUntil(() => server.Peer.IsClosedByClient, what: "the connection to close");
+        Assert.False(game.Get<IBattleHook>().IsInBattle);
+    }
 }

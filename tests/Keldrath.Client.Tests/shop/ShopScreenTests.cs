@@ -85,6 +85,32 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
+    public void A_drag_along_the_row_scrolls_it_without_buying_what_it_started_on()
+    {
+        openShop();
+        host.Click(shop.TabButtons[ShopTab.packs].button);
+        var single = shop.Displays.OfType<ShopItemSinglePack>().Single();
+        var middle = host.CentreOf(single.priceButtons.softBuyButton);
+        host.Drag(middle, middle - new Vector2(600, 0));
+        host.RunFor(0.5);
+        Assert.True(shop.screenRef.itemsScroll.Offset > 100, $"{shop.screenRef.itemsScroll.Offset}");
+        Assert.False(game.Get<IPopupsController>().HasPopup());
+    }
+
+    [Fact]
+    public void A_gift_code_typed_in_the_shop_is_redeemed()
+    {
+        openShop();
+        var packs = corePacks();
+        host.Click(shop.screenRef.giftCodeButton);
+        game.WaitForPopup<TextEntryPrompt>();
+        host.Type("SOVEREIGN");
+        host.Press(Key.enter);
+        game.TakeRewardsUntil(() => corePacks() > packs);
+        Assert.True(corePacks() > packs);
+    }
+
+    [Fact]
     public void The_inspector_shows_what_an_offer_holds_and_prices_it_as_the_player_pays()
     {
         openShop();
@@ -161,6 +187,17 @@ public sealed class ShopScreenTests : GameTest
         Assert.DoesNotContain(shop.Displays, tile =>
             tile is ShopCastleOffer offer && offer.customCastleItem == castle.customCastleItem
         );
+    }
+
+    [Fact]
+    public void A_row_entry_is_known_by_its_kind_as_well_as_its_id()
+    {
+        var item = new Shop { id = 5 };
+        Assert.Equal(new ShopDisplayRecord(item), new ShopDisplayRecord(item));
+        Assert.True(new ShopDisplayRecord(item) == new ShopDisplayRecord(new Shop { id = 5 }));
+        Assert.NotEqual(new ShopDisplayRecord(new CustomCastle { id = 5 }), new ShopDisplayRecord(item));
+        Assert.True(new ShopDisplayRecord(new CustomCastle { id = 5 }).IsCastle);
+        Assert.False(new ShopDisplayRecord(item) == null);
     }
 
     [Theory]

@@ -109,6 +109,14 @@ public sealed class BattleTests : OnlineTest
         await spectator.SendActions(passOf(onTurn.seat, 1));
         await spectator.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
         await spectator.Send(TCPClientMessageId.battleEmote, NumberBody.Pack(1));
+        await spectator.Send(
+            TCPClientMessageId.auth,
+            new AuthMessage(onTurn.player.userId, "", "not the ticket", 3, "device").Pack()
+        );
+        Assert.Equal(
+            new AuthReply(false, false),
+            AuthReply.UnpackFromTcp(await spectator.Expect(TCPServerMessageId.authReply))
+        );
         await onTurn.socket.ExpectNothing();
         await waiting.socket.ExpectNothing();
 

@@ -15,6 +15,9 @@ sealed class BattlePassShots : IShots
         var popups = game.Get<IPopupsController>();
         var pass = game.ToBattlePass();
         shoot("pass-track");
+        host.Do(() => pass.screenRef.scrollRect.Progress = 1);
+        shoot("pass-track-end");
+        host.Do(() => pass.screenRef.scrollRect.Progress = 0);
 
         host.Click(pass.PremiumTiles[3].button);
         shoot("pass-inspect");

@@ -48,6 +48,21 @@ sealed class PackShots : IShots
         host.RunUntil(() => shelf.reveal.cardDisplayList.Count > 0 && !game.Get<IInputBlockManager>().IsBlocked);
         shoot("packs-open-all");
 
+        // Through the rest of the run: the bonus wildcard that it earned is announced after its last pack.
+        while (shelf.isOpeningPackAnimation)
+        {
+            host.RunUntil(() => shelf.reveal.cardDisplayList.All(card => card.Node.Alpha > 0.9f));
+            foreach (var card in shelf.reveal.cardDisplayList.Where(card => card.FlippedOverMode).ToList())
+                host.Click(card.uiButton);
+            host.RunUntil(() => shelf.screenRef.overview5ContinueButtonGroup.Active);
+            host.RunFor(0.5);
+            host.Click(shelf.screenRef.overview5ContinueButton);
+            host.RunFor(0.3);
+        }
+        shoot("packs-bonus-wildcard");
+        game.DismissPopups();
+        shoot("packs-after");
+
         void shoot(string name)
         {
             host.RunFor(0.6);

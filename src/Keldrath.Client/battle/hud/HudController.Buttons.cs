@@ -68,10 +68,12 @@ public sealed partial class HudController
             view.friendsButton.With(Icon("lock", 40).Anchored(Anchor.TopRight, -6, -4));
     }
 
-    // Escape closes the open panel of the battle, or else opens the battle's menu.
+    // Escape closes the open details or panel of the battle, or else opens the battle's menu.
     void onEscape()
     {
-        if (historyUI.IsDisplaying)
+        if (detailsManager.IsDisplaying)
+            detailsManager.Hide();
+        else if (historyUI.IsDisplaying)
             toggleHistory();
         else if (emotesUI.IsDisplaying)
             toggleEmotes();

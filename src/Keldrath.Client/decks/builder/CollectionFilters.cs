@@ -171,10 +171,13 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         panel.SetSelected(list.Count > 0);
     }
 
-    /// <summary>The deck list sorts decks by faction only.</summary>
+    /// <summary>The deck list sorts decks by faction only, and its search looks for decks by name.</summary>
     public void updateFiltersDisplay()
     {
         var isDeckList = builder.mode == DeckBuilderMode.deckList;
+        view.cardsFilter.Placeholder.Text = textManager.GetText(
+            isDeckList ? "deckBuilder.searchDecks" : "deckBuilder.search"
+        );
         view.setFilter.SetActive(!isDeckList);
         view.typeFilter.SetActive(!isDeckList);
         view.goldFilter.SetActive(!isDeckList);

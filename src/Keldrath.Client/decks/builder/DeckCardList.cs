@@ -93,6 +93,8 @@ public sealed class DeckCardList(DeckBuilderController builder)
         if (screen.miniCardContainer == null)
             throw new InvalidOperationException("fillMiniCards: Null screenRef.miniCardsContentRect");
 
+        // On a narrow screen the column is narrower, and the rows shrink with it.
+        screen.miniCardContainer.Scale = new(builder.deckScale);
         if (builder.currentDeck is { } deck)
         {
             builder.editing._isSingleFactionDeck = deckDisplayHelper.IsSingleFaction(deck.userCards, version);

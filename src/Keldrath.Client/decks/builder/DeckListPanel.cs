@@ -659,8 +659,14 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     /// <summary>The open deck's factions, in its order.</summary>
     public void updateFactionListDisplay() => view.factionStrip.Show(builder.currentDeck?.factions ?? []);
 
-    /// <summary>The scroll content grows with the rows of tiles.</summary>
-    public void updateDeckListSize() { }
+    /// <summary>As many tiles to a row as the list's width holds, never fewer than three.</summary>
+    public void updateDeckListSize()
+    {
+        var grid = view.deckListContent.Get<GridLayout>()!;
+        var room = view.deckListScrollArea.Node.Width - 60;
+        var columns = (int)((room + grid.Gap.X) / (grid.Cell.X + grid.Gap.X));
+        grid.Columns = Math.Max(3, columns);
+    }
 
     public void SetHotLoadMode() => builder.isHotLoadMode = true;
 

@@ -6,8 +6,6 @@ namespace shop;
 /// </summary>
 public sealed class ShopPurchaseFlows(ShopScreenController screen)
 {
-    public const string InspectorPopup = nameof(ShopContentsInspector);
-
     /// <summary>Offers that stand for one deck box or one player icon, by their id's range.</summary>
     const int deckBoxOffers = 1_000_000;
 

@@ -72,14 +72,19 @@ public sealed class WildcardShopDisplay : RewardTile
     public readonly Label quantityText = Outlined(size: 52);
     public readonly Node quantityFlag;
 
+    public readonly Label title = Outlined(size: 28);
+
     public WildcardShopDisplay()
     {
         quantityFlag = Stack(new Drawing(ControlArt.Badge).Sized(96, 96), quantityText).Anchored(Anchor.TopRight, 0, 0);
-        this.With(uiGroup = Stack(wildcardContainer, quantityFlag));
+        this.With(uiGroup = Stack(wildcardContainer, quantityFlag), Space(8), title);
     }
 
     [Inject]
     ICardDisplayManager cardDisplayManager { get; init; } = null!;
+
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
 
     public CardDisplay? wildcard { get; private set; }
     public int quantity { get; private set; }
@@ -92,6 +97,7 @@ public sealed class WildcardShopDisplay : RewardTile
         wildcard.Scaled(0.8f).Under(wildcardContainer);
         wildcard.SetMode(is3dMode: false);
         wildcard.onButton = _ => callback?.Invoke(this);
+        title.Text = textManager.GetText("rarity." + reward.rarity) + textManager.GetText("rarity.wildcardSuffix");
     }
 
     public void UpdateQuantity(int count)

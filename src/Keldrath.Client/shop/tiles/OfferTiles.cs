@@ -10,7 +10,7 @@ public sealed class ShopItemDeck : ShopTile
 
     public ShopItemDeck()
     {
-        art.With(deckDisplay.Anchored(Anchor.Centre).Scaled(1.15f));
+        art.With(deckDisplay.Anchored(Anchor.Centre).Scaled(0.88f));
         mainButton = artButton();
         footer.With(
             originalPriceText,
@@ -109,6 +109,8 @@ public sealed class ShopItemDailyDealCard : ShopTile
         face.quantityText.Node.Active = false;
         cardDisplay = face;
         title.Text = cardDisplayManager.GetTitle(locator.id, data.version);
+        var rarity = textManager.GetText("rarity." + data.Cards[locator.id].rarity);
+        body.Text = locator.isShiny ? textManager.GetText("rarity.shinyPrefix") + " " + rarity : rarity;
         discountText.Text = textManager
             .GetText("shopItem.discountFlag")
             .Replace("##", $"{data.EconomyConfig.dailyDeal_discount_display}");
@@ -202,6 +204,9 @@ public sealed class ShopCastleOffer : ShopTile
 
     public Action<ShopCastleOffer>? callback { get; private set; }
     public CustomCastle customCastleItem => castle.customCastleItem!;
+
+    /// <summary>The castle idles as it does on the board.</summary>
+    protected override bool hasFloatingParts => true;
 
     public void Setup(CustomCastle shown, Action<ShopCastleOffer> onClick)
     {

@@ -11,7 +11,7 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
     public const float Gap = 24;
     const float artHeight = 290;
 
-    public readonly Label title = Outlined(size: 32);
+    public readonly Label title = Outlined(size: 27);
     public readonly Label body = Paragraph(size: 24).Wrapping();
     public readonly Label flagText = Outlined(size: 24);
     public readonly Node canvasGroup,

@@ -15,11 +15,15 @@ public sealed class KeyboardTests : HudTest
         host.RunFor(0.5);
         Assert.False(popups.HasPopup());
 
-        // The history panel is closed by Escape before the menu is opened.
+        // The history panel and the details are closed by Escape before the menu is opened.
         host.Do(battle.Get<IHistoryUIManager>().Toggle);
         host.Press(Key.escape);
         host.RunFor(0.5);
         Assert.False(battle.Get<IHistoryUIManager>().IsDisplaying);
+        host.Do(() => battle.Get<IMapObjectDetailsManager>().Show(battle.At((0, 2)), null));
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        Assert.False(battle.Get<IMapObjectDetailsManager>().IsDisplaying);
         Assert.False(popups.HasPopup());
 
         host.Press(Key.escape);

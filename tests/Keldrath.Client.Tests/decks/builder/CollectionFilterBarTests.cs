@@ -88,3 +88,36 @@ public sealed class CollectionFilterBarTests : GameTest
         Assert.Equal("", builder.screenRef.cardsFilter.Text);
     }
 }
+
+public sealed class FilterClearingTests : GameTest
+{
+    [Fact]
+    public void Clearing_keeps_an_open_two_faction_deck_to_its_factions_and_the_search_alone_does_not_light_the_clear_button()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (view, filters) = (builder.screenRef, builder.filters);
+
+        // On the deck list the factions narrow the decks, not the cards.
+        host.Click(view.factionFilter.button);
+        host.Click(view.factionButtons[Faction.pirates].button);
+        Assert.All(builder.deckListPanel.decks, tile => Assert.Contains(Faction.pirates, tile.deck!.factions));
+        Assert.NotEmpty(builder.deckListPanel.decks);
+        host.Do(filters.clearFilters);
+
+        host.Click(builder.deckListPanel.decks[0].button);
+        host.Do(() => builder.currentDeck!.factions = [Faction.vikings, Faction.pirates]);
+        host.Click(view.rarityFilter.button);
+        host.Click(view.rarityButtons[Rarity.rare].button);
+        Assert.True(view.clearButton.isSelected);
+
+        host.Click(view.clearButton.button);
+        Assert.Equal([Faction.vikings, Faction.pirates, Faction.neutral], filters.factionFilters);
+        Assert.Empty(filters.rarityFilters);
+        Assert.False(view.clearButton.isSelected);
+
+        host.Click(view.cardsFilter);
+        host.Type("goose");
+        host.RunFor(0.3);
+        Assert.False(view.clearButton.isSelected);
+    }
+}

@@ -44,4 +44,54 @@ public sealed class CraftingPanelTests : GameTest
         host.Click(builder.inspection.inspectorCardList[0]);
         Assert.False(builder.inspection.isCurrentInspect);
     }
+
+    [Fact]
+    public void A_card_opens_with_the_cards_it_refers_to_and_the_same_card_again_closes_it()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        var referring = data.CardPool.First(card => card.detailsCard.Length == 1 && card.rarity != Rarity.basic);
+        var face = host.Do(() =>
+        {
+            inventory.SetCard(new(referring.id, isShiny: false), 1);
+            builder.grid.fillCollection();
+            return builder.grid.FindCardDisplay(referring.id);
+        });
+        if (face == null)
+        {
+            host.Do(() => builder.inspection.scrollToCard(referring.id, 0, tryCount: 1));
+            host.RunFor(0.8);
+            face = builder.grid.FindCardDisplay(referring.id)!;
+        }
+
+        host.Do(() => builder.inspection.onRightClickCard(face));
+        host.RunFor(0.5);
+        var inspection = builder.inspection;
+        Assert.Equal(new CardLocator(referring.id, isShiny: false), inspection.currentInspectLocator);
+        var fanned = Assert.Single(inspection.detailsCardClickThroughList);
+        Assert.Equal(referring.detailsCard[0], fanned.cardData.id);
+
+        host.Do(inspection.proceedToNextCard);
+        Assert.Equal(0, inspection.currentCardIndex);
+        host.Do(() => inspection.onRightClickCard(face));
+        host.RunFor(0.5);
+        Assert.False(inspection.isCurrentInspect);
+        Assert.Empty(inspection.detailsCardClickThroughList);
+    }
+
+    [Fact]
+    public void A_deck_row_right_clicked_scrolls_the_collection_to_its_card()
+    {
+        game.ToMainMenu();
+        var deck = game.Get<IUserDecksManager>().GetDecks().First(deck => deck.factions is [Faction.vikings]);
+        var builder = game.EditDeck(game.ToDeckBuilder(), deck);
+        var last = builder.deckCardList.miniCards.OrderBy(row => row.Node.SiblingIndex).ElementAt(7);
+        Assert.Equal(0, builder.screenRef.cardListScrollArea.Offset);
+
+        host.Click(last, PointerButton.right);
+        host.RunFor(0.8);
+        Assert.True(builder.screenRef.cardListScrollArea.Offset > 0);
+        Assert.Equal(30, deck.userCards.Sum(entry => entry.quantity));
+    }
 }

@@ -178,6 +178,17 @@ public sealed class DeckEditingTests : GameTest
         Assert.Equal(before + 1, spare.quantity);
         Assert.Equal(before + 1, builder.currentDeckDisplay.First(row => row.cardId == spare.cardData.id).quantity);
         Assert.Empty(builder.dragging.tweenTargets);
+        if (!touch)
+            return;
+
+        // A tap looks at the card, and the next tap closes it, adding nothing.
+        host.Tap(host.CentreOf(face));
+        host.RunFor(0.5);
+        Assert.True(builder.inspection.isCurrentInspect);
+        host.Tap(host.CentreOf(builder.inspection.inspectorCardList[0]));
+        host.RunFor(0.5);
+        Assert.False(builder.inspection.isCurrentInspect);
+        Assert.Equal(before + 1, spare.quantity);
     }
 
     (DeckBuilderController builder, UserDeckInstance deck) openStarter()

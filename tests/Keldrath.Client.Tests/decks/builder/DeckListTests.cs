@@ -143,3 +143,38 @@ public sealed class DeckOrderTests : GameTest
         Assert.False(game.Get<IInputBlockManager>().IsBlocked);
     }
 }
+
+public sealed class BuiltDeckTests : GameTest
+{
+    [Fact]
+    public void A_deck_made_and_completed_in_the_builder_is_there_after_a_restart_and_fights_a_practice_battle()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.createButton);
+        var popup = game.WaitForPopup<NewDeckPopup>();
+        host.Click(popup.factionDisplays[Faction.druids].Node.Find<AdvancedButton>()!);
+        host.Click("Build");
+        host.RunFor(0.5);
+        host.Do(() => view.nameEntry.Text = "Green Wall");
+        host.Do(builder.deckListPanel.onAutobuild);
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked, seconds: 30);
+        var size = game.Get<IStaticDataLoader>().Latest.GameConfig.deckSize;
+        Assert.Equal(size, builder.currentDeck!.userCards.Sum(card => card.quantity));
+        host.Click(view.backButton);
+        host.RunFor(1);
+        game.Get<IFileDataSystem>().Flush();
+
+        game.Restart();
+        var deck = game.Get<IUserDecksManager>().GetDecks().Single(deck => deck.name == "Green Wall");
+        Assert.Contains(Faction.druids, deck.factions);
+        var search = game.ToMainMenu().ToBattleSearch();
+        host.Click("Green Wall");
+        host.Click(search.missionButtons[0].button);
+        host.Click(search.playButton);
+        var (hook, entry) = (game.Get<IBattleHook>(), game.Get<IEnterBattle>());
+        host.RunUntil(() => hook.IsInBattle && !entry.InProgress, seconds: 60);
+        var battle = game.Battle;
+        Assert.Equal(deck.userDeckId, battle.Player(battle.Me).deckId);
+    }
+}

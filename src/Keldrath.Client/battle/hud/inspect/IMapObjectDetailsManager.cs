@@ -10,5 +10,7 @@ public interface IMapObjectDetailsManager
     /// <summary>A card as it is printed, its figures in the colour of the team given, if any.</summary>
     void Show(int cardId, bool isShiny, int generatedBy, TeamId team = default);
     void Hide();
+
+    bool IsDisplaying { get; }
     void ExitBattle();
 }

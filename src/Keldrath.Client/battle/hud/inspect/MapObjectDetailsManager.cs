@@ -17,7 +17,7 @@ public sealed class MapObjectDetailsManager : IMapObjectDetailsManager
     /// <summary>Held while the panel is open.</summary>
     (SubsystemInputBlockRequest board, SubsystemInputBlockRequest hand)? inputBlockers;
 
-    bool isDisplaying => inputBlockers != null;
+    public bool IsDisplaying => inputBlockers != null;
 
     public void Setup(MapObjectDetails popupView)
     {
@@ -29,7 +29,7 @@ public sealed class MapObjectDetailsManager : IMapObjectDetailsManager
 
     public void Toggle(MapObjectInstance? instance, List<SpellRuneInstance>? spellList)
     {
-        if (isDisplaying && instance == currentToggleInstance)
+        if (IsDisplaying && instance == currentToggleInstance)
             Hide();
         else
             Show(instance, spellList);
@@ -43,7 +43,7 @@ public sealed class MapObjectDetailsManager : IMapObjectDetailsManager
             if (cards.Of(rune) is { } face)
                 faces.AddRange([face, .. cards.ReferencesOf(face.cardData, rune.teamOwner)]);
         }
-        open(faces, instance, fadeTime: isDisplaying ? 0 : graphicsConfig.objectDetailsFadeInTime);
+        open(faces, instance, fadeTime: IsDisplaying ? 0 : graphicsConfig.objectDetailsFadeInTime);
     }
 
     public void Show(int cardId, bool isShiny, int generatedBy, TeamId team = default)

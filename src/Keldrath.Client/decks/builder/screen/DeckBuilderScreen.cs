@@ -175,7 +175,6 @@ public sealed class DeckBuilderScreen : MenuScreen
         goldFilter = new DeckBuilderFilter("deckBuilder.filter.gold", Icon("coin", 34), goldContainer);
 
         cardsFilter = TextBox(maxLength: 60);
-        cardsFilter.Placeholder.Localized("deckBuilder.search");
         advancedFilterGuide = Pressable(
                 TooltipPlate(
                     TooltipTitle().Localized("deckBuilder.advancedSearch.title"),
@@ -238,7 +237,7 @@ public sealed class DeckBuilderScreen : MenuScreen
             .Fill(new(16, FilterBarHeight + 12, 16, 16));
 
         // Deck list.
-        deckListContent = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns: 4) { Gap = new(56, 40) });
+        deckListContent = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns: 4) { Gap = new(48, 40) });
         deckListScrollArea = Scrolling(Row(deckListContent).Padded(Edges.Of(0, 16)));
         createButton = PrimaryButton().Localized("deckBuilder.createDeck");
         importButton = SecondaryButton().Localized("deckBuilder.importDeck");

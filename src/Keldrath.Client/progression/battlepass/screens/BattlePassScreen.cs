@@ -13,9 +13,9 @@ public sealed class BattlePassScreen : MenuScreen
     public BattlePassScreen()
     {
         content = new Node("Track").Sized(2000, trackHeight);
-        premiumItems = band("Premium", BPRewardDisplay.HEIGHT, Anchor.Top);
-        freeItems = band("Free", BPRewardDisplay.HEIGHT, Anchor.Bottom);
-        var middle = band("Levels", BadgeRowHeight, Anchor.Left);
+        premiumItems = band("Premium", BPRewardDisplay.HEIGHT, 0);
+        var middle = band("Levels", BadgeRowHeight, BPRewardDisplay.HEIGHT);
+        freeItems = band("Free", BPRewardDisplay.HEIGHT, BPRewardDisplay.HEIGHT + BadgeRowHeight);
         levelBarEmpty = new Drawing(drawEmptyBar).Anchored(Anchor.Left).Sized(0, barHeight);
         levelBarFilled = new Drawing(drawFilledBar).Anchored(Anchor.Left).Sized(0, barHeight);
         levelBarCap = new Drawing(drawCap).Sized(26, 46).Anchored(Anchor.Left);
@@ -38,7 +38,7 @@ public sealed class BattlePassScreen : MenuScreen
                 claimAllButton = PrimaryButton().Localized("battlepass.claimAll").Sized(280)
             )
             .Packed(Anchor.Top)
-            .Sized(sideWidth, trackHeight);
+            .Sized(sideWidth, trackHeight + 40);
         buyButton.Sized(280, 80);
 
         var header = Header(
@@ -96,8 +96,9 @@ public sealed class BattlePassScreen : MenuScreen
         registerButton(buyButton, MenuButtonId.battlePass_buy);
     }
 
-    static Node band(string name, float height, Vector2 anchor) =>
-        new Node(name).Stretched(new(0, anchor.Y), new(1, anchor.Y)).Sized(height: height);
+    /// <summary>A row of the track, so far down from its top; below the last there is room for what bobs.</summary>
+    static Node band(string name, float height, float fromTop) =>
+        new Node(name).Stretched(Anchor.TopLeft, Anchor.TopRight).Sized(height: height).At(0, -fromTop);
 
     static Node trackLabel(string textKey, string icon, Color color) =>
         Plank(Column(4, Icon(icon, 96), Outlined(size: 34).Tinted(color.Lighter(0.5f)).Localized(textKey)))

@@ -260,7 +260,7 @@ public sealed class BattlePassScreenController : MenuScreenController<BattlePass
 
         hasBeyond = true;
         var beyond = new BattlePassBeyondTrack().Under(screenRef.content);
-        beyond.Anchored(Anchor.Left, totalWidth - 25 + SPACING, 0);
+        beyond.Anchored(Anchor.TopLeft, totalWidth + 2 * SPACING, 0);
         foreach (
             var (reward, container) in (ReadOnlySpan<(Reward?, Node)>)
                 [(repeating.free, beyond.rewardContainer), (repeating.premium, beyond.premiumRewardContainer)]
