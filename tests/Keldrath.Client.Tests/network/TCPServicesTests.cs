@@ -165,6 +165,7 @@ public sealed class TCPServicesTests : IDisposable
 
         // Pings go out 5 and 10 s after the authentication; nothing comes back.
         runUntil(() => timeouts == 1, 0.25);
+        runUntil(() => peer.IsClosedByClient);
         Assert.Equal(2, peer.ReceivedIds.Count(id => id == TCPClientMessageId.ping));
         Assert.Contains(log.Lines, line =>
             line.text == "[TCPService-spawnedBattleServer] Socket connection timeout after 15 seconds"
@@ -258,7 +259,7 @@ public sealed class TCPServicesTests : IDisposable
         moved.AcceptAuth();
         frames(20);
         Assert.Equal([TCPClientMessageId.auth], moved.ReceivedIds);
-        Assert.True(resumed.IsClosedByClient);
+        runUntil(() => resumed.IsClosedByClient);
     }
 
     [Fact]
