@@ -4,29 +4,45 @@ using Microsoft.Extensions.Hosting;
 namespace gameServer;
 
 /// <summary>
-/// The process's silo, which holds the live state: battles, queues and who is online. It starts beside the HTTP server
+/// The process's silo, which holds the live state: battles, queues and who is online. It starts after the HTTP server
 /// and never in its way: whoever needs a grain waits for <see cref="Grains"/>, and nothing else does.
 /// </summary>
 sealed class Silo : IAsyncDisposable
 {
-    readonly Task<IHost> starting;
+    static readonly Task<IHost> neverStarted = Task.FromCanceled<IHost>(new CancellationToken(canceled: true));
 
-    /// <summary>Even building the host happens away from the caller's thread.</summary>
-    public Silo(ServerServices services) => starting = Task.Run(() => start(services));
+    readonly ServerServices services;
+    readonly TaskCompletionSource<Task<IHost>> started = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>The grains, once the silo is up.</summary>
+    public Silo(ServerServices services) => this.services = services;
+
+    /// <summary>
+    /// Starts the silo, once; even building the host happens away from the caller's thread. Inside the game this waits
+    /// until the boot is over, or until a socket needs the grains, whichever comes first: started beside the boot, the
+    /// silo took the boot's processors and made it half a second longer.
+    /// </summary>
+    public void Start() => started.TrySetResult(Task.Run(() => start(services)));
+
+    /// <summary>Starts the silo after the wait, unless something has started it before.</summary>
+    public void StartAfter(TimeSpan wait) => _ = Task.Delay(wait).ContinueWith(_ => Start(), TaskScheduler.Default);
+
+    /// <summary>The grains, once the silo is up; the silo starts now if it has not yet.</summary>
     public async Task<IGrainFactory> Grains()
     {
-        var host = await starting.ConfigureAwait(false);
+        Start();
+        var host = await (await started.Task.ConfigureAwait(false)).ConfigureAwait(false);
         return host.Services.GetRequiredService<IGrainFactory>();
     }
 
     public async ValueTask DisposeAsync()
     {
+        // A silo that was never started has nothing to stop, and now never starts.
+        if (started.TrySetResult(neverStarted))
+            return;
         IHost? host = null;
         try
         {
-            host = await starting.ConfigureAwait(false);
+            host = await (await started.Task.ConfigureAwait(false)).ConfigureAwait(false);
         }
         catch (Exception exception)
         {
