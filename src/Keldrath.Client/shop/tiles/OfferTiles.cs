@@ -170,7 +170,9 @@ public sealed class ShopItemPlayerIcon : ShopTile
         priceButtons.SetCallbacks(null, callback);
         priceButtons.SetActive(isForSale);
         mainButton.OnClick(() => callback?.Invoke(null, icon.currencyType));
-        title.Text = textManager.GetText("playerIcon.genericName");
+        // An icon shows a figure of the cast, and is called as its card is.
+        title.Text = textManager.FindText("card.title." + icon.name) ?? textManager.GetText("playerIcon.genericName");
+        body.Text = textManager.GetText("shop.icon.body");
         SetIcon(icon).Forget();
     }
 
