@@ -34,7 +34,14 @@ static int play(LaunchOptions options)
 static Task<GameServer> startGameServer(string dataDirectory)
 {
     var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
-    return GameServer.Start(new GameServerOptions(dataDirectory, staticDataFile, new PrecisionTime()));
+    // The silo of online play waits until the boot is over, unless a player reaches for it sooner.
+    var options = new GameServerOptions(
+        dataDirectory,
+        staticDataFile,
+        new PrecisionTime(),
+        onlineAfter: TimeSpan.FromSeconds(8)
+    );
+    return GameServer.Start(options);
 }
 
 static void boot(Stage stage, LaunchOptions options, GameServer? server)

@@ -12,6 +12,7 @@ namespace gameServer;
 /// <param name="port">That of HTTP and of the matchmaking WebSocket; 0 for any free one.</param>
 /// <param name="address">Where to listen; loopback unless the server runs on its own for others.</param>
 /// <param name="battlePort">That of the battle server; any free one unless given.</param>
+/// <param name="onlineAfter">How long the silo waits to start unless a socket needs it sooner; at once unless given.</param>
 /// <param name="timings">How long the server waits for players; the usual times unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
@@ -20,7 +21,8 @@ public sealed record GameServerOptions(
     int port = Paths.localPort,
     IPAddress? address = null,
     int? battlePort = null,
-    ServerTimings? timings = null
+    ServerTimings? timings = null,
+    TimeSpan? onlineAfter = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
@@ -47,7 +49,9 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>The address of the lighthouse.</summary>
     public string Url { get; }
 
-    /// <summary>Done once online play can be served: matchmaking and battles wait for the silo, accounts do not.</summary>
+    /// <summary>
+    /// Done once online play can be served: matchmaking and battles wait for the silo, accounts do not. Asking starts it.
+    /// </summary>
     public Task Online => silo?.Grains() ?? Task.CompletedTask;
 
     /// <summary>The port of the battle server, 0 when this game uses another game's server.</summary>
@@ -119,6 +123,7 @@ public sealed class GameServer : IAsyncDisposable
             battles = openBattleServer(options, services, silo);
             services.BattlePort = battles.Port;
             await app.StartAsync();
+            silo.StartAfter(options.onlineAfter ?? TimeSpan.Zero);
             return new GameServer(app.Urls.Single(), app, database, silo, battles);
         }
         catch

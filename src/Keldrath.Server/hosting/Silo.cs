@@ -4,29 +4,54 @@ using Microsoft.Extensions.Hosting;
 namespace gameServer;
 
 /// <summary>
-/// The process's silo, which holds the live state: battles, queues and who is online. It starts beside the HTTP server
+/// The process's silo, which holds the live state: battles, queues and who is online. It starts after the HTTP server
 /// and never in its way: whoever needs a grain waits for <see cref="Grains"/>, and nothing else does.
 /// </summary>
 sealed class Silo : IAsyncDisposable
 {
-    readonly Task<IHost> starting;
+    static readonly Task<IHost> neverStarted = Task.FromCanceled<IHost>(new CancellationToken(canceled: true));
 
-    /// <summary>Even building the host happens away from the caller's thread.</summary>
-    public Silo(ServerServices services) => starting = Task.Run(() => start(services));
+    readonly ServerServices services;
+    readonly TaskCompletionSource<Task<IHost>> started = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>The grains, once the silo is up.</summary>
+    public Silo(ServerServices services) => this.services = services;
+
+    /// <summary>
+    /// Starts the silo, once; even building the host happens away from the caller's thread. Inside the game this waits
+    /// until the boot is over, or until a socket needs the grains, whichever comes first: started beside the boot, the
+    /// silo took the boot's processors and made it half a second longer.
+    /// </summary>
+    public void Start() => started.TrySetResult(Task.Run(() => start(services)));
+
+    /// <summary>Starts the silo after the wait, unless something has started it before.</summary>
+    public void StartAfter(TimeSpan wait) => _ = Task.Delay(wait).ContinueWith(_ => Start(), TaskScheduler.Default);
+
+    /// <summary>The grains, once the silo is up; the silo starts now if it has not yet.</summary>
     public async Task<IGrainFactory> Grains()
     {
-        var host = await starting.ConfigureAwait(false);
+        Start();
+        var host = await (await started.Task.ConfigureAwait(false)).ConfigureAwait(false);
         return host.Services.GetRequiredService<IGrainFactory>();
     }
 
     public async ValueTask DisposeAsync()
     {
+        // A silo that was never started has nothing to stop, and now never starts.
+        if (started.TrySetResult(neverStarted))
+            return;
         IHost? host = null;
         try
         {
-            host = await starting.ConfigureAwait(false);
+            host = await (await started.Task.ConfigureAwait(false)).ConfigureAwait(false);
+        }
+        catch (Exception exception)
+        {
+            // A silo that never started has nothing to stop; why it failed was told to whoever waited for it.
+            Log.Warning($"[GameServer] The silo did not start: {exception.Message}");
+            return;
+        }
+        try
+        {
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5));
             await host.StopAsync(patience.Token).ConfigureAwait(false);
         }
@@ -53,14 +78,55 @@ sealed class Silo : IAsyncDisposable
         }
     }
 
+    /// <summary>How often a silo is built anew on other ports when another process took its ports first.</summary>
+    const int portAttempts = 5;
+
     static async Task<IHost> start(ServerServices services)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var host = build(services);
+            try
+            {
+                await host.StartAsync().ConfigureAwait(false);
+                return host;
+            }
+            catch (Exception exception) when (attempt < portAttempts && isPortTaken(exception))
+            {
+                // The ports were free when they were chosen; another process can take them before the silo binds them.
+                host.Dispose();
+            }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+        }
+    }
+
+    static IHost build(ServerServices services)
     {
         // Without defaults the host logs nothing and reads no settings: a ticket must never reach a log.
         var builder = new HostApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
         builder.Services.AddSingleton(services);
         builder.UseOrleans(Cluster.Configure);
-        var host = builder.Build();
-        await host.StartAsync().ConfigureAwait(false);
-        return host;
+        return builder.Build();
+    }
+
+    static bool isPortTaken(Exception exception)
+    {
+        for (Exception? cause = exception; cause != null; cause = cause.InnerException)
+        {
+            if (
+                cause is System.Net.Sockets.SocketException
+                {
+                    SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse
+                }
+            )
+                return true;
+            if (cause is AggregateException aggregate && aggregate.InnerExceptions.Any(isPortTaken))
+                return true;
+        }
+        return false;
     }
 }

@@ -14,12 +14,28 @@ static class DailyDeals
             hasTimer = true,
         };
 
-    public static ServerShopInstanceData Today(Call call)
+    /// <summary>A deal chosen just before midnight is still sold for this long after it.</summary>
+    const double lateOrderSeconds = 60;
+
+    public static ServerShopInstanceData Today(Call call) => Of(call.Today, call.Data);
+
+    /// <summary>Today's deal of the card, or yesterday's while the new deals have only just been drawn.</summary>
+    public static (int day, ServerShopInstanceItem deal)? Find(Call call, int cardId)
     {
-        var economy = call.Data.EconomyConfig;
-        var random = new Random(call.Today);
-        var offered = call
-            .Data.CardPool.Where(card => card.rarity is not (Rarity.none or Rarity.basic))
+        var sinceMidnight = (call.world.Now - call.world.Now.Date).TotalSeconds;
+        int[] days = sinceMidnight < lateOrderSeconds ? [call.Today, call.Today - 1] : [call.Today];
+        foreach (var day in days)
+            if (Of(day, call.Data).items.FirstOrDefault(item => item.cardId == cardId) is { } deal)
+                return (day, deal);
+        return null;
+    }
+
+    static ServerShopInstanceData Of(int day, StaticData data)
+    {
+        var economy = data.EconomyConfig;
+        var random = new Random(day);
+        var offered = data
+            .CardPool.Where(card => card.rarity is not (Rarity.none or Rarity.basic))
             .OrderBy(card => card.id)
             .ToList();
         var deals = new List<ServerShopInstanceItem>();
@@ -37,7 +53,7 @@ static class DailyDeals
                 }
             );
         }
-        return new() { id = call.Today, items = [.. deals] };
+        return new() { id = day, items = [.. deals] };
     }
 
     /// <summary>The deck price of a copy, less the discount, rounded up.</summary>

@@ -9,7 +9,7 @@ sealed class PurchaseBook
     /// <summary>How often each offer with a limit has been bought, by id.</summary>
     public Dictionary<int, int> limited = [];
 
-    /// <summary>The daily deals bought, by the day of their deals; only today's are kept.</summary>
+    /// <summary>The daily deals bought, by the day of their deals.</summary>
     public Dictionary<int, HashSet<int>> daily = [];
 
     public bool IsUsedUp(Shop item, int quantity) =>
@@ -26,9 +26,10 @@ sealed class PurchaseBook
             limited[item.id] = limited.GetValueOrDefault(item.id) + quantity;
     }
 
+    /// <summary>Only the day's records and the day before's are kept, for a late order.</summary>
     public void EnterDeal(int day, int cardId)
     {
-        foreach (var past in daily.Keys.Where(other => other != day).ToList())
+        foreach (var past in daily.Keys.Where(other => other < day - 1).ToList())
             daily.Remove(past);
         daily.TryAdd(day, []);
         daily[day].Add(cardId);

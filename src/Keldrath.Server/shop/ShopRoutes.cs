@@ -48,10 +48,13 @@ static class ShopRoutes
     static PurchaseHttpResult buyDeal(Call call, DailyDealPurchaseData order)
     {
         var book = call.Record<PurchaseBook>();
-        var deal = DailyDeals.Today(call).items.FirstOrDefault(item => item.cardId == order.cardId);
-        if (deal == null || order.currencyType is not (CurrencyType.soft or CurrencyType.hard))
+        if (
+            DailyDeals.Find(call, order.cardId) is not { } found
+            || order.currencyType is not (CurrencyType.soft or CurrencyType.hard)
+        )
             return refuse(call, book, $"card {order.cardId} is not on offer today for {order.currencyType}");
-        if (book.HasBoughtDeal(call.Today, deal.cardId))
+        var (day, deal) = found;
+        if (book.HasBoughtDeal(day, deal.cardId))
             return refuse(call, book, $"card {deal.cardId} has been bought today");
         var card = call.Data.Cards[deal.GetBaseId()];
         if (call.Record<Inventory>().CopiesOf(deal.cardId) >= call.Data.GameConfig.CopyLimitOf(card))
@@ -59,7 +62,7 @@ static class ShopRoutes
         if (!tryPay(call, order.currencyType, deal.GetPrice(order.currencyType)))
             return refuse(call, book, $"card {deal.cardId} costs more {order.currencyType}");
 
-        book.EnterDeal(call.Today, deal.cardId);
+        book.EnterDeal(day, deal.cardId);
         var grant = new Grant(call);
         grant.Add(new Reward { rewardType = RewardType.cards, cards = [deal.cardId] }, RewardSource.shop);
         return book.Write(new PurchaseHttpResult { rewards = grant.ToReply() }, call.Today);

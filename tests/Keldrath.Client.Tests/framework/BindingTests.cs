@@ -20,7 +20,13 @@ public sealed class BindingTests : GameTest
             from type in typeof(MasterContext).Assembly.GetTypes()
             let needs = type.GetProperties(all).Where(property => property.IsDefined(typeof(InjectAttribute))).ToList()
             where !contexts.Any(context => needs.TrueForAll(need => context.Has(need.PropertyType)))
+            where !needs.TrueForAll(servedOnlyInALobby)
             select type.Name;
         Assert.Empty(unserved);
     }
+
+    /// <summary>A lobby builds a context of its own, which lends its services to the screens that ask it.</summary>
+    static bool servedOnlyInALobby(PropertyInfo need) =>
+        need.PropertyType.Namespace == "lobby"
+        && need.PropertyType.Name.StartsWith("ILobbyEvent", StringComparison.Ordinal);
 }

@@ -234,6 +234,39 @@ public sealed class QuickMatchTests : IDisposable
         Assert.False(first.Host.Do(() => first.Get<IMatchmakingService>().IsSearching));
     }
 
+    [Fact]
+    public void Both_players_play_their_turns_by_pointer_and_each_gets_cards_onto_the_board()
+    {
+        var (a, b) = pair();
+        for (var turn = 0; turn < 8; turn++)
+        {
+            var (mover, game) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
+            var count = a.Model.turnCount;
+            var player = new PointerPlayer(game.Host, seed: turn);
+            Assert.True(player.WaitForTurn(seconds: 30));
+            player.PlayTurn();
+            runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
+        }
+        Assert.True(cardsPlayed(first) > 0 && cardsPlayed(second) > 0);
+    }
+
+    /// <summary>The cards that the player played, not those of the opponent that arrived.</summary>
+    static int cardsPlayed(HeadlessGame game) =>
+        game.Host.LogLines.Count(line =>
+            line.text.Contains("[BattleNetwork] Add my action") && line.text.Contains("playCard")
+        );
+
+    [Fact]
+    public void A_player_who_never_comes_back_loses_and_the_one_who_stayed_wins()
+    {
+        var (a, _) = pair();
+        games.Remove(second);
+        second.Dispose();
+
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed, seconds: 300);
+        Assert.Equal(a.Player(a.Me).teamOwner, a.Rules.victoryManager.Winner);
+    }
+
     void passOnce(ShownBattle a, ShownBattle b)
     {
         var count = a.Model.turnCount;

@@ -81,13 +81,14 @@ public sealed class TCPServicesTests : IDisposable
             .SelectMany(id => TcpFrames.ServerFrame(TCPServerMessageId.lobbyChatMessageRelay, [(byte)id], true, id))
             .ToArray();
         peer.SendRaw(frames);
-        runUntil(() => delivered.Count == 3);
+        IEnumerable<Frame> acks() =>
+            peer.Received.Where(f => f.messageId == (int)TCPClientMessageId.lowLevelServerMessageAck);
+        runUntil(() => delivered.Count == 3 && acks().Count() == 3);
         this.frames(5);
 
         Assert.Equal([11, 12, 13], delivered.Select(message => message.uniqueId));
         Assert.All(delivered, message => Assert.Equal(ServerId.lobby, message.serverId));
-        var acks = peer.Received.Where(f => f.messageId == (int)TCPClientMessageId.lowLevelServerMessageAck);
-        Assert.Equal([13, 12, 11], acks.Select(f => MessageAck.Unpack(f.body)));
+        Assert.Equal([13, 12, 11], acks().Select(f => MessageAck.Unpack(f.body)));
         Assert.Contains(log.Lines, line =>
             line.text == "Ignoring duplicate message: lobbyChatMessageRelay, uniqueId: 12"
         );
@@ -164,6 +165,7 @@ public sealed class TCPServicesTests : IDisposable
 
         // Pings go out 5 and 10 s after the authentication; nothing comes back.
         runUntil(() => timeouts == 1, 0.25);
+        runUntil(() => peer.IsClosedByClient);
         Assert.Equal(2, peer.ReceivedIds.Count(id => id == TCPClientMessageId.ping));
         Assert.Contains(log.Lines, line =>
             line.text == "[TCPService-spawnedBattleServer] Socket connection timeout after 15 seconds"
@@ -257,7 +259,7 @@ public sealed class TCPServicesTests : IDisposable
         moved.AcceptAuth();
         frames(20);
         Assert.Equal([TCPClientMessageId.auth], moved.ReceivedIds);
-        Assert.True(resumed.IsClosedByClient);
+        runUntil(() => resumed.IsClosedByClient);
     }
 
     [Fact]

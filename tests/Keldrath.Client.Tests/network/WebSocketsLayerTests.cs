@@ -127,7 +127,7 @@ public sealed class WebSocketsLayerTests : IDisposable
 
         rig.RunUntil(() => server.Peers.Count == 2 && server.Latest!.Received.Count > 0, 0.1);
         var second = server.Latest!;
-        Assert.True(first.IsClosed);
+        rig.RunUntil(() => first.IsClosed);
         Assert.Equal([TCPClientMessageId.auth], second.ReceivedIds);
         second.AcceptAuth();
         rig.RunUntil(() => second.Received.Count == 2);

@@ -142,6 +142,44 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         Assert.True(screen.Badges[3].filledMode.Active);
     }
 
+    [Fact]
+    public void A_claim_that_finds_the_pass_over_announces_the_new_one_and_the_track_is_drawn_again()
+    {
+        game.ToMainMenu();
+        var screen = game.ToBattlePass();
+        var gold = new Reward { rewardType = RewardType.currency, rewardCount = 5 };
+        var next = new ServerBattlePassData
+        {
+            isNewUser = true,
+            baseData = new()
+            {
+                id = 2,
+                staticId = 2,
+                levelIndex = [1, 2, 3],
+                rewards = [new() { free = gold }, new() { free = gold }, new() { free = gold }],
+                exp = [0, 100, 100],
+            },
+        };
+        server.Answer(
+            Paths.redeemBattlePassReward,
+            new RedeemBattlePassRewardResult
+            {
+                newBattlePass = next,
+                hadPreviousBattlePass = true,
+                wasNewUserPass = true,
+            }
+        );
+
+        host.Click(screen.FreeTiles[1].button);
+        var complete = game.WaitForPopup<BattlePassCompletePopup>();
+        Assert.True(host.Sees("Recruit's Pass Complete"));
+        host.Click("Onwards");
+        host.RunUntil(() => complete.isDestroyed);
+        Assert.Equal(3, screen.FreeTiles.Count);
+        Assert.Equal("Recruit's Pass", screen.screenRef.titleText.Text);
+        Assert.False(game.Get<IUserBattlePassManager>().IsRedeemed(1, isPremium: false));
+    }
+
     [Theory]
     [InlineData(90061, "1 days 1 hrs")]
     [InlineData(3661, "1 hrs 1m")]

@@ -14,7 +14,11 @@ public sealed class OpenPacksTests : GameTest
         shelf = game.ToMainMenu().ToOpenPacks();
         Assert.True(view.shopButtonContainer.Active);
         Assert.False(view.openAllButton.Node.Active);
-        host.Click(view.backButton);
+        host.Click(view.shopButton);
+        game.WaitForScreen<ShopScreenController>();
+        host.Do(() => game.Get<IMasterStateController>().GoBackOneScreen());
+        host.Click(game.WaitForScreen<OpenPacksScreenController>().screenRef.backButton);
+        game.WaitForScreen<MainMenuController>();
 
         shelf = game.ClaimStartingPacks().ToOpenPacks();
         Assert.False(view.shopButtonContainer.Active);

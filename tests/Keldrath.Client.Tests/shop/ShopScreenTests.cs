@@ -85,6 +85,19 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
+    public void A_drag_along_the_row_scrolls_it_without_buying_what_it_started_on()
+    {
+        openShop();
+        host.Click(shop.TabButtons[ShopTab.packs].button);
+        var single = shop.Displays.OfType<ShopItemSinglePack>().Single();
+        var middle = host.CentreOf(single.priceButtons.softBuyButton);
+        host.Drag(middle, middle - new Vector2(600, 0));
+        host.RunFor(0.5);
+        Assert.True(shop.screenRef.itemsScroll.Offset > 100, $"{shop.screenRef.itemsScroll.Offset}");
+        Assert.False(game.Get<IPopupsController>().HasPopup());
+    }
+
+    [Fact]
     public void A_gift_code_typed_in_the_shop_is_redeemed()
     {
         openShop();

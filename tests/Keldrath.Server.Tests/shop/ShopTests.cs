@@ -93,7 +93,7 @@ public sealed class ShopTests : PlayerTest
     }
 
     [Fact]
-    public async Task Each_day_has_its_own_deals_and_each_can_be_bought_once()
+    public async Task Each_day_has_its_own_deals_each_bought_once_and_a_late_order_honoured_for_a_minute()
     {
         await getRich();
         var today = (await get<ServerShopData>(Paths.getShopData)).baseData;
@@ -123,6 +123,22 @@ public sealed class ShopTests : PlayerTest
         )
             Assert.True((await post<PurchaseHttpResult>(Paths.shopPurchaseDailyDeal, body)).errorDesync);
         Assert.Equal(before, Json.Write(await inventory()));
+
+        clock.Advance((await get<ServerShopData>(Paths.getShopData)).timeRemaining + 10);
+        var newDeals = (await get<ServerShopData>(Paths.getShopData)).baseData.items;
+        var owned = (await inventory()).ids.Zip((await inventory()).quantities).ToDictionary();
+        var late = today
+            .items.Where(item =>
+                item.cardId != deal.cardId
+                && newDeals.All(other => other.cardId != item.cardId)
+                && owned.GetValueOrDefault(item.cardId) < data.GameConfig.CopyLimitOf(data.Cards[item.GetBaseId()])
+            )
+            .OrderBy(item => item.priceSC)
+            .Select(item => new DailyDealPurchaseData { cardId = item.cardId, currencyType = CurrencyType.soft })
+            .ToList();
+        Assert.False((await post<PurchaseHttpResult>(Paths.shopPurchaseDailyDeal, late[0])).errorDesync);
+        clock.Advance(120);
+        Assert.True((await post<PurchaseHttpResult>(Paths.shopPurchaseDailyDeal, late[1])).errorDesync);
 
         await comeBackAfter(days: 1);
         var tomorrow = await get<ServerShopData>(Paths.getShopData);

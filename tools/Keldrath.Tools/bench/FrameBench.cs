@@ -64,7 +64,8 @@ static class FrameBench
         battle.Host.RunFor(5);
     }
 
-    static void listLongest(List<FrameRecord> frames, int count)
+    /// <summary>The longest frames first, with what the game was doing in them.</summary>
+    public static void listLongest(List<FrameRecord> frames, int count)
     {
         if (count == 0)
             return;

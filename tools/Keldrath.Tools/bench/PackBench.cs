@@ -8,6 +8,9 @@ static class PackBench
     /// <summary>About the pace of a player who turns the cards as fast as they come.</summary>
     const double secondsBetweenTurns = 0.35;
 
+    /// <summary>Frames of the shelf at rest, for comparison: what any frame costs on the machine as loaded now.</summary>
+    const int restingFrames = 120;
+
     public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
         using var window = new WindowedGame();
@@ -20,8 +23,19 @@ static class PackBench
         host.Click(shelf.screenRef.overview5ContinueButton);
         host.RunFor(0.5);
 
+        window.RecordsFrames = options.LongestFrames > 0;
         var costs = window.Measure(() => reveal(host, shelf));
-        return [("reveal_p95_ms", costs.Whole.PercentileMs(95)), ("reveal_worst_ms", costs.Whole.PercentileMs(100))];
+        window.RecordsFrames = false;
+        FrameBench.listLongest(costs.Frames, options.LongestFrames);
+        host.Click(shelf.screenRef.overview5ContinueButton);
+        host.RunFor(1);
+        var shelfAtRest = window.Measure(() => host.Step(restingFrames));
+        return
+        [
+            ("reveal_p95_ms", costs.Whole.PercentileMs(95)),
+            ("reveal_worst_ms", costs.Whole.PercentileMs(100)),
+            ("shelf_ms", shelfAtRest.Whole.PercentileMs(50)),
+        ];
     }
 
     static void reveal(HeadlessHost host, OpenPacksScreenController shelf)

@@ -1,4 +1,5 @@
 using progression;
+using protocol;
 
 namespace tools;
 
@@ -47,6 +48,36 @@ sealed class PackShots : IShots
         host.Click("Open Them All");
         host.RunUntil(() => shelf.reveal.cardDisplayList.Count > 0 && !game.Get<IInputBlockManager>().IsBlocked);
         shoot("packs-open-all");
+
+        // Through the rest of the run: the bonus wildcard that it earned is announced after its last pack.
+        while (shelf.isOpeningPackAnimation)
+        {
+            host.RunUntil(() => shelf.reveal.cardDisplayList.All(card => card.Node.Alpha > 0.9f));
+            foreach (var card in shelf.reveal.cardDisplayList.Where(card => card.FlippedOverMode).ToList())
+                host.Click(card.uiButton);
+            host.RunUntil(() => shelf.screenRef.overview5ContinueButtonGroup.Active);
+            host.RunFor(0.5);
+            host.Click(shelf.screenRef.overview5ContinueButton);
+            host.RunFor(0.3);
+        }
+        shoot("packs-bonus-wildcard");
+        game.DismissPopups();
+        shoot("packs-after");
+
+        // A pack of another size than five, which no pack of the game is yet: the grid, its rarest first.
+        var pool = game.Get<IStaticDataLoader>().Latest.CardPool;
+        OpenPackEarnedEntry[] eight =
+        [
+            .. pool.Where(card => card.rarity == Rarity.common)
+                .Take(6)
+                .Select(card => new OpenPackEarnedEntry { cardId = card.id }),
+            new() { cardId = pool.First(card => card.rarity == Rarity.legendary).id },
+            new() { wildcardRarity = Rarity.epic, wildcardSet = CardSetId.core },
+        ];
+        host.Do(() => shelf.reveal.showCardsEarned(new OpenPackResult { cardsEarned = eight }));
+        shoot("packs-grid");
+        host.Click(shelf.reveal.cardDisplayList[0].uiButton);
+        shoot("packs-grid-turned");
 
         void shoot(string name)
         {

@@ -25,8 +25,10 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
     public required IMainThread mainThread { get; init; }
     public required IClock clock { get; init; }
 
-    readonly Dictionary<ServerId, TCPHandler> services = [];
-    readonly Dictionary<ServerId, List<ConnectionHold>> externalHolds = [];
+    readonly Dictionary<ServerId, List<ConnectionHold>> externalHolds = ServerProtocol.All.ToDictionary(
+        server => server,
+        _ => new List<ConnectionHold>()
+    );
     readonly Dictionary<ServerId, ConnectionHold> internalHolds = [];
     readonly Dictionary<ServerId, double> lastReauthTime = [];
     readonly Lock syncConnectionHoldsLock = new();
@@ -45,20 +47,30 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
     {
         if (serviceArray.Length > 0)
             return;
-        foreach (var server in ServerProtocol.All)
-        {
-            services[server] = new TCPHandler(server, userIDController, deviceAuthSystem, this);
-            externalHolds[server] = [];
-        }
-        serviceArray = [.. ServerProtocol.All.Select(server => services[server])];
+        serviceArray =
+        [
+            .. ServerProtocol.All.Select(server => new TCPHandler(server, userIDController, deviceAuthSystem, this)),
+        ];
     }
+
+    /// <summary>The five connections in <see cref="ServerId"/> order, made on first use if the boot has not yet.</summary>
+    TCPHandler[] connections
+    {
+        get
+        {
+            CreateServices();
+            return serviceArray;
+        }
+    }
+
+    TCPHandler connection(ServerId serverId) => connections[(int)serverId];
 
     public void Setup() => setup().Forget();
 
     async Task setup()
     {
         CreateServices();
-        foreach (var handler in serviceArray)
+        foreach (var handler in connections)
         {
             handler.OnAuthFailure = server => reauthenticate(server).Forget();
             handler.OnRequestAuthData = onRequestAuthData;
@@ -66,14 +78,14 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
 
         await endPointFinder.RequireEndpoints().ConfigureAwait(false);
         await mainThread.Switch();
-        foreach (var (server, handler) in services)
+        foreach (var (server, handler) in ServerProtocol.All.Zip(connections))
         {
             handler.usesUniqueMessageId = server.UsesUniqueIds();
             handler.SetPingTime(server.PingPeriodSec(), server.SilenceLimitSec());
             handler.skipAuth = !server.Authenticates();
         }
         if (!endPointFinder.MatchmakingUseWebSockets && !endPointFinder.MatchmakingIP.Equals(IPAddress.None))
-            services[ServerId.matchmaking]
+            connection(ServerId.matchmaking)
                 .SetEndPoint(new IPEndPoint(endPointFinder.MatchmakingIP, endPointFinder.MatchmakingPort));
         OnSetupComplete();
     }
@@ -84,7 +96,7 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
             return;
         syncConnectionHolds();
         sendPending();
-        foreach (var handler in serviceArray)
+        foreach (var handler in connections)
         {
             handler.Update();
             if (!handler.HasIncoming || handler.FlushIncoming() is not { } messages)
@@ -103,7 +115,7 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
             internalHolds.Clear();
             pendingSends.Clear();
         }
-        foreach (var handler in serviceArray)
+        foreach (var handler in connections)
             handler.OnApplicationQuit();
     }
 
@@ -140,7 +152,7 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
             if (!holdsChanged)
                 return;
             holdsChanged = false;
-            foreach (var (server, handler) in services)
+            foreach (var (server, handler) in ServerProtocol.All.Zip(connections))
             {
                 var held = externalHolds[server].Count > 0;
                 if (held && !internalHolds.ContainsKey(server))
@@ -151,12 +163,12 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
         }
     }
 
-    public void SetSkipAuth(ServerId serviceType, bool value) => services[serviceType].skipAuth = value;
+    public void SetSkipAuth(ServerId serviceType, bool value) => connection(serviceType).skipAuth = value;
 
     public async Task<bool> WaitAuthedConnectionOrTimeout(ServerId serverId)
     {
         await WaitForSetup();
-        var handler = services[serverId];
+        var handler = connection(serverId);
         var lastProgress = clock.GetTime();
         var wasConnected = handler.IsConnected;
         while (!handler.IsConnectedAndAuthed)
@@ -205,7 +217,7 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
                 return;
             }
         }
-        services[serverId].SendMessage(message, false);
+        connection(serverId).SendMessage(message, false);
     }
 
     // Sends made before set-up, or off the main thread, go out at the next update in the order they were made.
@@ -220,80 +232,80 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
             pendingSends.Clear();
         }
         foreach (var (serverId, message) in sends)
-            services[serverId].SendMessage(message, false);
+            connection(serverId).SendMessage(message, false);
     }
 
-    public bool IsConnected(ServerId serverId) => services.TryGetValue(serverId, out var h) && h.IsConnected;
+    public bool IsConnected(ServerId serverId) => connection(serverId).IsConnected;
 
-    public bool IsConnectedAndAuthed(ServerId serverId) =>
-        services.TryGetValue(serverId, out var handler) && handler.IsConnectedAndAuthed;
+    public bool IsConnectedAndAuthed(ServerId serverId) => connection(serverId).IsConnectedAndAuthed;
 
     public void OnMessage(ServerId serverId, Action<TCPServerMessage> callback) =>
-        services[serverId].onMessage.Add(callback);
+        connection(serverId).onMessage.Add(callback);
 
     public void OnMessage(Action<TCPServerMessage> callback)
     {
-        foreach (var handler in serviceArray)
+        foreach (var handler in connections)
             handler.onMessage.Add(callback);
     }
 
     public void OnConnectionComplete(ServerId serverId, Action callback) =>
-        services[serverId].onConnectionComplete.Add(callback);
+        connection(serverId).onConnectionComplete.Add(callback);
 
-    public void OnTimeout(ServerId serverId, Action callback) => services[serverId].onTimeout.Add(callback);
+    public void OnTimeout(ServerId serverId, Action callback) => connection(serverId).onTimeout.Add(callback);
 
     public void RemoveMessageCallback(ServerId serverId, Action<TCPServerMessage> callback) =>
-        services[serverId].onMessage.Remove(callback);
+        connection(serverId).onMessage.Remove(callback);
 
     public void RemoveMessageCallback(Action<TCPServerMessage> callback)
     {
-        foreach (var handler in serviceArray)
+        foreach (var handler in connections)
             handler.onMessage.Remove(callback);
     }
 
     public void RemoveConnectionCompleteCallback(ServerId serverId, Action callback) =>
-        services[serverId].onConnectionComplete.Remove(callback);
+        connection(serverId).onConnectionComplete.Remove(callback);
 
     public void RemoveTimeoutCallback(ServerId serverId, Action callback) =>
-        services[serverId].onTimeout.Remove(callback);
+        connection(serverId).onTimeout.Remove(callback);
 
     public void ChangePort(ServerId serverId, string ip, int port) =>
-        services[serverId].SetEndPoint(new IPEndPoint(IPAddress.Parse(ip), port));
+        connection(serverId).SetEndPoint(new IPEndPoint(IPAddress.Parse(ip), port));
 
     public void ReconnectAll()
     {
-        foreach (var handler in serviceArray)
+        foreach (var handler in connections)
             handler.Reconnect();
     }
 
     public void ClearQueues()
     {
-        foreach (var handler in serviceArray)
+        foreach (var handler in connections)
             handler.ClearQueue();
     }
 
-    public void OnPing(ServerId serviceType, Action callback) => services[serviceType].onPing.Add(callback);
+    public void OnPing(ServerId serviceType, Action callback) => connection(serviceType).onPing.Add(callback);
 
     public void OnPing(Action callback)
     {
-        foreach (var handler in serviceArray)
+        foreach (var handler in connections)
             handler.onPing.Add(callback);
     }
 
-    public void RemoveOnPingCallback(ServerId serverId, Action callback) => services[serverId].onPing.Remove(callback);
+    public void RemoveOnPingCallback(ServerId serverId, Action callback) =>
+        connection(serverId).onPing.Remove(callback);
 
     public void OnReceivedAnyData(ServerId serviceType, Action callback) =>
-        services[serviceType].onReceivedAnyData.Add(callback);
+        connection(serviceType).onReceivedAnyData.Add(callback);
 
     public void RemoveReceivedAnyData(ServerId serverId, Action callback) =>
-        services[serverId].onReceivedAnyData.Remove(callback);
+        connection(serverId).onReceivedAnyData.Remove(callback);
 
-    public void CriticalError(ServerId serverId) => services[serverId].Reconnect();
+    public void CriticalError(ServerId serverId) => connection(serverId).Reconnect();
 
     public void SetStopConnections(bool value)
     {
         isStopConnections = value;
-        foreach (var handler in serviceArray)
+        foreach (var handler in connections)
             handler.SyncConnectionHoldStates();
     }
 
@@ -361,6 +373,6 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
         else if (string.IsNullOrEmpty(userIDController.AuthTicket))
             Log.Error("TCP reauth: Null auth ticket even though login for tcp had no errors.");
         else
-            services[server].SetReadyToAuth();
+            connection(server).SetReadyToAuth();
     }
 }

@@ -10,7 +10,7 @@ public sealed class ShopItemDeck : ShopTile
 
     public ShopItemDeck()
     {
-        art.With(deckDisplay.Anchored(Anchor.Centre).Scaled(1.15f));
+        art.With(deckDisplay.Anchored(Anchor.Centre).Scaled(0.88f));
         mainButton = artButton();
         footer.With(
             originalPriceText,
@@ -170,7 +170,9 @@ public sealed class ShopItemPlayerIcon : ShopTile
         priceButtons.SetCallbacks(null, callback);
         priceButtons.SetActive(isForSale);
         mainButton.OnClick(() => callback?.Invoke(null, icon.currencyType));
-        title.Text = textManager.GetText("playerIcon.genericName");
+        // An icon shows a figure of the cast, and is called as its card is.
+        title.Text = textManager.FindText("card.title." + icon.name) ?? textManager.GetText("playerIcon.genericName");
+        body.Text = textManager.GetText("shop.icon.body");
         SetIcon(icon).Forget();
     }
 
@@ -204,6 +206,9 @@ public sealed class ShopCastleOffer : ShopTile
 
     public Action<ShopCastleOffer>? callback { get; private set; }
     public CustomCastle customCastleItem => castle.customCastleItem!;
+
+    /// <summary>The castle idles as it does on the board.</summary>
+    protected override bool hasFloatingParts => true;
 
     public void Setup(CustomCastle shown, Action<ShopCastleOffer> onClick)
     {

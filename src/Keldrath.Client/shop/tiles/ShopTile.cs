@@ -11,7 +11,7 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
     public const float Gap = 24;
     const float artHeight = 290;
 
-    public readonly Label title = Outlined(size: 32);
+    public readonly Label title = Outlined(size: 27);
     public readonly Label body = Paragraph(size: 24).Wrapping();
     public readonly Label flagText = Outlined(size: 24);
     public readonly Node canvasGroup,
@@ -48,7 +48,7 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
                 highlightBg,
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
                 contents,
-                Row(Ribbon(title)).Stretched(Anchor.TopLeft, Anchor.TopRight, 20).At(0, 24),
+                Row(Ribbon(title)).Stretched(Anchor.TopLeft, Anchor.TopRight, -8).At(0, 24),
                 flagObj
             )
             .Sized(TileWidth, TileHeight);

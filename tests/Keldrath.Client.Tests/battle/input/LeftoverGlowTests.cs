@@ -19,6 +19,14 @@ public sealed class LeftoverGlowTests : InputTest
         host.RunFor(1);
         Assert.Equal(Highlight.none, block((3, 3)).currentHighlight);
 
+        // The hand stands over the near row: a card there is not the tile under it.
+        var nearRow = new Tile(4, battle.Rules.battleSim.height - 1);
+        pointer.MoveTo(nearRow);
+        Assert.Equal(Highlight.mouseover, block(nearRow).currentHighlight);
+        pointer.MoveTo(pointer.PixelOf(bolt));
+        host.RunFor(1);
+        Assert.All(pointer.Tiles, tile => Assert.NotEqual(Highlight.mouseover, tile.currentHighlight));
+
         // A carried spell lights its target; the turn is ended with it on the mouse, and the computer plays its own.
         pointer.Tap(bolt);
         pointer.MoveTo((5, 2));
