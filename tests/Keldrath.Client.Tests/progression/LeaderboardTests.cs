@@ -69,4 +69,13 @@ public sealed class LeaderboardTests : ScriptedServerTest
         Assert.Single(board.EntryLines);
         Assert.False(host.Sees("Hild"));
     }
+
+    [Theory]
+    [InlineData(90061, "1d 1h")]
+    [InlineData(3700, "1h 1m")]
+    [InlineData(70, "1m 10s")]
+    [InlineData(10, "10s")]
+    [InlineData(0, "")]
+    public void The_time_to_a_reset_reads_in_at_most_two_short_parts(double seconds, string shown) =>
+        Assert.Equal(shown, TimeLeft.Text(seconds, TimeUnits.Short));
 }

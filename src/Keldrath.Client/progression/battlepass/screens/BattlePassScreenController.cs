@@ -21,8 +21,6 @@ public sealed class BattlePassScreenController : MenuScreenController<BattlePass
     const float autoScrollSeconds = 0.3f;
     const float beyondWidth = 500;
     const float trailingRoom = 150;
-    const float secondsPerDay = 86400;
-    const float secondsPerHour = 3600;
 
     readonly Dictionary<int, BPRewardDisplay> freeItemsList = [];
     readonly Dictionary<int, BPRewardDisplay> premiumItemsList = [];
@@ -488,35 +486,8 @@ public sealed class BattlePassScreenController : MenuScreenController<BattlePass
     string getTimeText() =>
         pass.hasTimer ? TimeText(pass.endTime - clock.GetTime()) : textManager.GetText("battlePass.timer.unlimited");
 
-    /// <summary>At most two parts, largest first: "1 days 1 hrs", "1 hrs 1m", "59s".</summary>
-    public static string TimeText(double remaining)
-    {
-        var parts = new List<string>();
-        if (remaining > secondsPerDay)
-        {
-            var days = Math.Floor(remaining / secondsPerDay);
-            parts.Add($"{days} days");
-            remaining -= days * secondsPerDay;
-        }
-        if (remaining > secondsPerHour)
-        {
-            var hours = Math.Floor(remaining / secondsPerHour);
-            parts.Add($"{hours} hrs");
-            remaining -= hours * secondsPerHour;
-        }
-        if (parts.Count < 2)
-        {
-            if (remaining > 60)
-            {
-                var minutes = Math.Floor(remaining / 60);
-                parts.Add($"{minutes}m");
-                if (parts.Count == 2)
-                    return string.Join(' ', parts);
-                remaining -= minutes * 60;
-            }
-            if (remaining > 0)
-                parts.Add($"{Math.Floor(remaining)}s");
-        }
-        return string.Join(' ', parts);
-    }
+    /// <summary>The pass's own words for the units, which are not translated: "1 days 1 hrs", "1 hrs 1m", "59s".</summary>
+    static readonly TimeUnits passUnits = new(" days", " hrs", "m", "s");
+
+    public static string TimeText(double remaining) => TimeLeft.Text(remaining, passUnits);
 }

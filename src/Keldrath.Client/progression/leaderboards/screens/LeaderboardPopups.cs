@@ -104,7 +104,7 @@ public sealed class LeaderboardPopup : PopupDisplay
         Node.EachFrame(() =>
             resetTimeText.Text = textManager
                 .GetText("leaderboard.resetTimer")
-                .Replace("##", LeaderboardTime.Text(resetSeconds))
+                .Replace("##", TimeLeft.Text(resetSeconds, TimeUnits.Short))
         );
     }
 
@@ -132,40 +132,5 @@ public sealed class LeaderboardPopup : PopupDisplay
         listObj.SetActive(false);
         loadingSpinner.SetActive(true);
         currentlyDisplayedTabItems = currentTab;
-    }
-}
-
-/// <summary>The time left until a board resets: at most two parts, "1d 1h", "1h 1m", "1m 10s", "10s".</summary>
-public static class LeaderboardTime
-{
-    public static string Text(double seconds)
-    {
-        var parts = new List<string>();
-        if (seconds > 86400)
-        {
-            var days = Math.Floor(seconds / 86400);
-            parts.Add($"{days}d");
-            seconds -= days * 86400;
-        }
-        if (seconds > 3600)
-        {
-            var hours = Math.Floor(seconds / 3600);
-            parts.Add($"{hours}h");
-            seconds -= hours * 3600;
-        }
-        if (parts.Count <= 1)
-        {
-            if (seconds > 60)
-            {
-                var minutes = Math.Floor(seconds / 60);
-                parts.Add($"{minutes}m");
-                if (parts.Count == 2)
-                    return string.Join(' ', parts);
-                seconds -= minutes * 60;
-            }
-            if (seconds > 0)
-                parts.Add($"{Math.Floor(seconds)}s");
-        }
-        return string.Join(' ', parts);
     }
 }

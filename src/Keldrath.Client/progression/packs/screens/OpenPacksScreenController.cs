@@ -102,7 +102,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
     void listenToButtons()
     {
         listen(MenuButtonId.packs_backButton, goBack);
-        listen(MenuButtonId.packs_continue, reveal_onContinue);
+        listen(MenuButtonId.packs_continue, onContinue);
         listen(MenuButtonId.packs_shop, confirming(() => stateController.GoToScreen(ScreenId.shop)));
         listen(MenuButtonId.packs_openAll, onOpenAll);
         listen(UserPacksSignalId.stateUpdate, onUpdatePacks);
@@ -113,7 +113,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         hoverTooltip(screenRef.duplicatesTooltipButton, showDuplicatesTooltip);
     }
 
-    void reveal_onContinue() => reveal.onContinue();
+    void onContinue() => reveal.onContinue();
 
     void hoverTooltip(AdvancedButton button, Action show)
     {
