@@ -65,8 +65,8 @@ public sealed class DraftTests : PlayerTest
             await report(draftMatch(isWin: true));
         run = (await get<ServerDraftData>(Paths.getDraft)).data!;
         Assert.Equal(
-            [MatchResult.loss, .. Enumerable.Repeat(MatchResult.win, economy.draft_maxWins)],
-            run.matches.Where(match => match != MatchResult.none)
+            [protocol.MatchResult.loss, .. Enumerable.Repeat(protocol.MatchResult.win, economy.draft_maxWins)],
+            run.matches.Where(match => match != protocol.MatchResult.none)
         );
 
         var emeralds = await balance(CurrencyType.hard);
