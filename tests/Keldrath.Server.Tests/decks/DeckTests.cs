@@ -43,13 +43,9 @@ public sealed class DeckTests : PlayerTest
         var before = await stored();
         Dictionary<string, Action<SaveDeckData>> faults = new()
         {
-            ["unowned card"] = deck => (deck.ids, deck.quantities) = ([idOf("hoard_dragon")], [1]),
-            ["unowned shiny copy"] = deck => deck.ids[0] *= -1,
             ["a card on two rows"] = deck => (deck.ids, deck.quantities) = ([idOf("cow"), idOf("cow")], [2, 2]),
             ["negative quantity"] = deck => deck.quantities[0] = -1,
             ["uneven lists"] = deck => deck.quantities = [1],
-            ["one card too many"] = deck =>
-                (deck.ids, deck.quantities) = ([.. deck.ids, idOf("cow")], [.. deck.quantities, 1]),
             ["cards of another faction"] = deck => deck.factions = [Faction.druids],
             ["three factions"] = deck => deck.factions = [Faction.vikings, Faction.druids, Faction.undead],
             ["neutral as a faction"] = deck => deck.factions = [Faction.vikings, Faction.neutral],
@@ -65,6 +61,11 @@ public sealed class DeckTests : PlayerTest
         }
 
         Assert.Equal(Json.Write(before), Json.Write(await stored()));
+
+        // A deck being built may be over its playable size, and hold copies that are still to be crafted.
+        var grown = editOf(before[0]);
+        (grown.ids, grown.quantities) = ([.. grown.ids, idOf("cow"), -grown.ids[0]], [.. grown.quantities, 1, 1]);
+        Assert.Equal(grown.userDeckId, await save(grown));
     }
 
     int idOf(string name) => data.FindCardByName(name)!.id;
