@@ -30,6 +30,7 @@ static class CraftingRoutes
     static DisenchantCardsHttpResult destroy(Call call, DisenchantCardsData order)
     {
         var inventory = call.Record<Inventory>();
+        List<int> destroyed = [];
         foreach (var (signedId, card, quantity) in linesOf(order, call.Data))
         {
             // The client offers it, but the card could never be had again: it simply stays.
@@ -40,8 +41,9 @@ static class CraftingRoutes
             RefusedException.Unless(mayDestroy(call, card, signedId), "that card cannot be destroyed");
             inventory.ChangeWildcards(card.rarity, quantity * wildcardCost(call, card, signedId));
             inventory.destroyedCards[signedId] = inventory.destroyedCards.GetValueOrDefault(signedId) + quantity;
+            destroyed.Add(signedId);
         }
-        call.Record<DeckShelf>().DropUnowned(inventory);
+        call.Record<DeckShelf>().DropDestroyed(inventory, destroyed);
 
         var reply = new DisenchantCardsHttpResult
         {

@@ -1,9 +1,12 @@
 namespace gameServer;
 
-/// <summary>Says whether a deck may be stored. It may be short of cards, but break no other rule.</summary>
+/// <summary>Says whether a deck may be stored. It may be short of its size or beyond it, but break no other rule.</summary>
 sealed class DeckInspection(Call call, SaveDeckData deck)
 {
     const int maxNameLength = 64;
+
+    /// <summary>The deck builder's own cap. A deck above its size is kept, as one below it is, and is not played.</summary>
+    const int mostCards = 60;
 
     readonly StaticData data = call.Data;
 
@@ -11,7 +14,7 @@ sealed class DeckInspection(Call call, SaveDeckData deck)
         hasPlaceOnShelf()
         && deck.name.Length <= maxNameLength
         && hasLegalFactions()
-        && hasOnlyOwnedCards()
+        && hasWellFormedRows()
         && hasLegalCards()
         && owns(CustomizeItemType.castle, deck.castle)
         && owns(CustomizeItemType.deckBox, deck.box)
@@ -29,15 +32,14 @@ sealed class DeckInspection(Call call, SaveDeckData deck)
         && deck.factions.Distinct().Count() == deck.factions.Length
         && deck.factions.All(faction => faction is > Faction.neutral and < Faction.loopEnd);
 
-    bool hasOnlyOwnedCards() =>
+    bool hasWellFormedRows() =>
         deck.ids.Length == deck.quantities.Length
         && deck.ids.Distinct().Count() == deck.ids.Length
-        && deck.ids.Zip(deck.quantities)
-            .All(row => row.Second > 0 && row.Second <= call.Record<Inventory>().CopiesOf(row.First));
+        && deck.quantities.All(quantity => quantity > 0);
 
     // Plain and shiny copies count towards one limit.
     bool hasLegalCards() =>
-        deck.quantities.Sum() <= data.GameConfig.deckSizeMax
+        deck.quantities.Sum() <= mostCards
         && deck.ids.Zip(deck.quantities)
             .GroupBy(row => Math.Abs(row.First), row => row.Second)
             .All(copies =>

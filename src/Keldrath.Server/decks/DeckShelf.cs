@@ -15,12 +15,15 @@ sealed class DeckShelf
     public int FreeId() => Enumerable.Range(1, decks.Count + 1).First(id => Find(id) == null);
 
     /// <summary>Takes out of every deck the copies that the player no longer has.</summary>
-    public void DropUnowned(Inventory inventory)
+    /// <summary>Destroyed copies leave the decks; copies that were never owned, waiting to be crafted, stay.</summary>
+    public void DropDestroyed(Inventory inventory, IReadOnlyCollection<int> destroyedIds)
     {
         foreach (var deck in decks)
         {
             var rows = deck
-                .ids.Zip(deck.quantities, (id, quantity) => (id, quantity: Math.Min(quantity, inventory.CopiesOf(id))))
+                .ids.Zip(deck.quantities, (id, quantity) =>
+                    (id, quantity: destroyedIds.Contains(id) ? Math.Min(quantity, inventory.CopiesOf(id)) : quantity)
+                )
                 .Where(row => row.quantity > 0)
                 .ToList();
             (deck.ids, deck.quantities) = ([.. rows.Select(row => row.id)], [.. rows.Select(row => row.quantity)]);
