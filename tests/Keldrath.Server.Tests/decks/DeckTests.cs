@@ -68,6 +68,11 @@ public sealed class DeckTests : PlayerTest
         }
 
         Assert.Equal(Json.Write(before), Json.Write(await stored()));
+
+        // A deck being built may be over its playable size, and hold copies that are still to be crafted.
+        var grown = editOf(before[0]);
+        (grown.ids, grown.quantities) = ([.. grown.ids, idOf("cow"), -grown.ids[0]], [.. grown.quantities, 1, 1]);
+        Assert.Equal(grown.userDeckId, await save(grown));
     }
 
     [Fact]

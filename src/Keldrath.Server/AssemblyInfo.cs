@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// The tests reach the battle's referee directly, to play a battle and play it again from its record.
+[assembly: InternalsVisibleTo("Keldrath.Server.Tests")]

@@ -1,0 +1,91 @@
+namespace gameServer;
+
+public sealed class RefereeTests
+{
+    static readonly StaticData data = readData();
+    readonly ManualClock clock = new();
+    readonly LogBook log = new();
+
+    [Fact]
+    public void A_battle_rebuilt_from_its_record_stands_where_the_played_one_stands()
+    {
+        var values = Referee.ValuesFor(data, "match", seat(1), seat(2), seed: 7);
+        var played = new Referee(data, values, clock, log);
+        var record = new List<IAction>();
+        void take(uint userId, IAction action)
+        {
+            Assert.Equal(Ruling.executed, played.Take(userId, action));
+            record.Add(action);
+        }
+
+        var first = (uint)values.startingPlayer;
+        var second = first == 1 ? 2u : 1u;
+        take(first, new MulliganAction(new PlayerId(1)));
+        take(second, new MulliganAction(new PlayerId(2)));
+        take(first, pass(1, 1));
+        clock.Advance(200);
+        var forced = Assert.Single(played.ForceWhatIsDue());
+        Assert.Equal((ActionType.serverForcePass, 2u), (forced.Type, forced.Id));
+        record.Add(forced);
+        take(first, pass(1, 3));
+        Assert.True(played.Surrender(second));
+
+        var rebuilt = new Referee(data, values, clock, log);
+        foreach (var action in ActionLists.UnpackUncounted(ActionLists.PackUncounted([.. record, played.Executed[^1]])))
+            rebuilt.Replay(action);
+        Assert.True(rebuilt.IsOver);
+        Assert.Equal(played.Winner, rebuilt.Winner);
+        Assert.Equal(played.LastId, rebuilt.LastId);
+        Assert.Equal(snapshotOf(played.FullData()), snapshotOf(rebuilt.FullData()));
+    }
+
+    [Fact]
+    public void The_rules_and_the_seats_decide_what_a_player_may_take()
+    {
+        var values = Referee.ValuesFor(data, "match", seat(1), seat(2), seed: 8);
+        var referee = new Referee(data, values, clock, log);
+        var first = (uint)values.startingPlayer;
+        var second = first == 1 ? 2u : 1u;
+        Assert.Equal(Ruling.refused, referee.Take(first, new MulliganAction(new PlayerId(2))));
+        Assert.Equal(Ruling.refused, referee.Take(3, new MulliganAction(new PlayerId(1))));
+        Assert.Equal(Ruling.executed, referee.Take(first, new MulliganAction(new PlayerId(1))));
+        Assert.Equal(Ruling.repeat, referee.Take(first, new MulliganAction(new PlayerId(1))));
+        Assert.Equal(Ruling.refused, referee.Take(first, pass(1, 1)));
+        Assert.Equal(Ruling.executed, referee.Take(second, new MulliganAction(new PlayerId(2))));
+        Assert.Equal(Ruling.refused, referee.Take(second, pass(2, 1)));
+        Assert.Equal(Ruling.ahead, referee.Take(first, pass(1, 2)));
+        Assert.Equal(Ruling.executed, referee.Take(first, pass(1, 1)));
+        Assert.Equal(Ruling.repeat, referee.Take(first, pass(1, 1)));
+        Assert.Equal(Ruling.refused, referee.Take(second, pass(2, 1)));
+    }
+
+    static PassButtonAction pass(uint seat, uint id)
+    {
+        var action = new PassButtonAction(new PlayerId(seat));
+        action.SetId(id);
+        return action;
+    }
+
+    static Seat seat(uint userId)
+    {
+        var deck = data.DefaultDecks.Values.First(deck => deck is { autoUnlock: true, isAI: false });
+        var cards = data.DefaultDeckCardObjects[deck.id].SelectMany(row => Enumerable.Repeat(row.card, row.quantity));
+        return new Seat(userId, $"player {userId}", 1, deck.id, [.. cards], [], 0, 0, 0, 0, 0, false);
+    }
+
+    static byte[] snapshotOf(byte[] fullData)
+    {
+        var packer = BytePack.Reading(fullData);
+        var values = new StartBattleValues();
+        FullBattleData.UnpackStartValues(packer, ref values);
+        FullBattleData.UnpackLatestActionIds(packer);
+        return packer.UnpackLargeByteArray();
+    }
+
+    static StaticData readData()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
+        RecordFormat.TryDecode(File.ReadAllBytes(file), out string? raw);
+        return StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Json.FromBase64(raw!)));
+    }
+}
