@@ -22,6 +22,8 @@ static class AllRoutes
         MatchRoutes.Add(routes);
         MailRoutes.Add(routes);
         GiftRoutes.Add(routes);
+        SystemEvents.Add(routes);
+        DraftRoutes.Add(routes);
         EmptyRoutes.Add(routes);
         return routes;
     }

@@ -17,6 +17,12 @@ public interface ILobbyHook
     bool IsRunningEvent { get; }
     ILobbyController? CurrentLobbyController { get; }
 
+    /// <summary>The card pool of the lobby's running event; none outside one.</summary>
+    ILobbyEventInventory? EventInventory { get; }
+
+    /// <summary>The one deck of the lobby's running event; none outside one.</summary>
+    ILobbyEventDeckManager? EventDeckManager { get; }
+
     /// <summary>Injects from the lobby's context; false when there is none.</summary>
     bool Inject(object target);
 

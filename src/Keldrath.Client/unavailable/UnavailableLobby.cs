@@ -6,6 +6,8 @@ public sealed class UnavailableLobbyHook : ILobbyHook, IReconnectLobbyService
     public bool IsInLobby => false;
     public bool IsRunningEvent => false;
     public ILobbyController? CurrentLobbyController => null;
+    public ILobbyEventInventory? EventInventory => null;
+    public ILobbyEventDeckManager? EventDeckManager => null;
 
     public bool Inject(object target) => false;
 

@@ -47,6 +47,40 @@ public sealed class ServerConfig
     public LetterConfig[] letters = [];
     public PromoCodeConfig[] promoCodes = [];
     public NewsConfig[] news = [];
+
+    /// <summary>The events the server runs, each over and over; the first one under way, or else the next, is current.</summary>
+    public SystemEventConfig[] events = [];
+
+    /// <summary>What a finished draft run pays, by its wins: the entry with the most wins that the run reached.</summary>
+    public DraftRewardConfig[] draftRewards = [];
+
+    /// <summary>How many cards, factions or heroes one pick of a draft offers.</summary>
+    public int draftOfferSize = 3;
+}
+
+/// <summary>An event that comes back every <see cref="everyDays"/> days from <see cref="start"/>, for <see cref="days"/>.</summary>
+public sealed class SystemEventConfig
+{
+    public int id;
+    public SystemEventType eventType;
+
+    /// <summary>Seconds since 1970 when it first begins.</summary>
+    public long start;
+    public int days = 1;
+
+    /// <summary>0 for an event that runs once.</summary>
+    public int everyDays;
+
+    /// <summary>How long before it begins the menu shows it; 0 shows it at any time.</summary>
+    public int previewDays;
+}
+
+public sealed class DraftRewardConfig
+{
+    public int wins;
+
+    [RefersTo<Reward>]
+    public int[] rewards = [];
 }
 
 /// <summary>A letter that every player receives once.</summary>

@@ -30,18 +30,20 @@ static class CraftingRoutes
     static DisenchantCardsHttpResult destroy(Call call, DisenchantCardsData order)
     {
         var inventory = call.Record<Inventory>();
+        var destroyed = new HashSet<int>();
         foreach (var (signedId, card, quantity) in linesOf(order, call.Data))
         {
             // The client offers it, but the card could never be had again: it simply stays.
             if (isBasic(card, signedId))
                 continue;
 
+            destroyed.Add(signedId);
             inventory.ChangeCard(signedId, -quantity);
             RefusedException.Unless(mayDestroy(call, card, signedId), "that card cannot be destroyed");
             inventory.ChangeWildcards(card.rarity, quantity * wildcardCost(call, card, signedId));
             inventory.destroyedCards[signedId] = inventory.destroyedCards.GetValueOrDefault(signedId) + quantity;
         }
-        call.Record<DeckShelf>().DropUnowned(inventory);
+        call.Record<DeckShelf>().DropUnowned(inventory, destroyed);
 
         var reply = new DisenchantCardsHttpResult
         {

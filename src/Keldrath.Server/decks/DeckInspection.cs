@@ -1,9 +1,15 @@
 namespace gameServer;
 
-/// <summary>Says whether a deck may be stored. It may be short of cards, but break no other rule.</summary>
+/// <summary>
+/// Says whether a deck may be stored. While it is being built it may be short of cards, over its playable size, or hold
+/// copies the player has yet to craft, but it breaks no other rule.
+/// </summary>
 sealed class DeckInspection(Call call, SaveDeckData deck)
 {
     const int maxNameLength = 64;
+
+    /// <summary>A deck being built may grow this far past its playable size, as the deck builder lets it.</summary>
+    const int mostCardsStored = 60;
 
     readonly StaticData data = call.Data;
 
@@ -11,7 +17,7 @@ sealed class DeckInspection(Call call, SaveDeckData deck)
         hasPlaceOnShelf()
         && deck.name.Length <= maxNameLength
         && hasLegalFactions()
-        && hasOnlyOwnedCards()
+        && hasWellFormedRows()
         && hasLegalCards()
         && owns(CustomizeItemType.castle, deck.castle)
         && owns(CustomizeItemType.deckBox, deck.box)
@@ -29,15 +35,15 @@ sealed class DeckInspection(Call call, SaveDeckData deck)
         && deck.factions.Distinct().Count() == deck.factions.Length
         && deck.factions.All(faction => faction is > Faction.neutral and < Faction.loopEnd);
 
-    bool hasOnlyOwnedCards() =>
+    // Copies the player lacks may stand in a deck being built (a recipe's, or ones to be crafted); a battle wants them owned.
+    bool hasWellFormedRows() =>
         deck.ids.Length == deck.quantities.Length
         && deck.ids.Distinct().Count() == deck.ids.Length
-        && deck.ids.Zip(deck.quantities)
-            .All(row => row.Second > 0 && row.Second <= call.Record<Inventory>().CopiesOf(row.First));
+        && deck.quantities.All(quantity => quantity > 0);
 
     // Plain and shiny copies count towards one limit.
     bool hasLegalCards() =>
-        deck.quantities.Sum() <= data.GameConfig.deckSizeMax
+        deck.quantities.Sum() <= Math.Max(data.GameConfig.deckSizeMax, mostCardsStored)
         && deck.ids.Zip(deck.quantities)
             .GroupBy(row => Math.Abs(row.First), row => row.Second)
             .All(copies =>

@@ -14,13 +14,19 @@ sealed class DeckShelf
 
     public int FreeId() => Enumerable.Range(1, decks.Count + 1).First(id => Find(id) == null);
 
-    /// <summary>Takes out of every deck the copies that the player no longer has.</summary>
-    public void DropUnowned(Inventory inventory)
+    /// <summary>
+    /// Takes out of every deck the copies of these cards that the player no longer has. Copies of other cards that are
+    /// still to be crafted stay.
+    /// </summary>
+    public void DropUnowned(Inventory inventory, IReadOnlyCollection<int> destroyedIds)
     {
+        int kept(int id, int quantity) =>
+            destroyedIds.Contains(id) ? Math.Min(quantity, inventory.CopiesOf(id)) : quantity;
+
         foreach (var deck in decks)
         {
             var rows = deck
-                .ids.Zip(deck.quantities, (id, quantity) => (id, quantity: Math.Min(quantity, inventory.CopiesOf(id))))
+                .ids.Zip(deck.quantities, (id, quantity) => (id, quantity: kept(id, quantity)))
                 .Where(row => row.quantity > 0)
                 .ToList();
             (deck.ids, deck.quantities) = ([.. rows.Select(row => row.id)], [.. rows.Select(row => row.quantity)]);

@@ -22,6 +22,8 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
 
         if (report.isRanked)
             moveOnLadder();
+        if (report.isDraft)
+            call.Record<DraftRun>().Enter(match.IsWin, call.Data.EconomyConfig);
         if (isPaid)
         {
             earnings.AddMatchPay(match.IsWin ? config.winRewards : config.lossRewards);

@@ -6,12 +6,11 @@ static class SeatCatalog
     /// <summary>Null when the player has no such deck, it is not whole, or holds cards that they do not own.</summary>
     public static Seat? Find(ServerServices services, uint userId, MatchmakingData request, QueueMode mode)
     {
-        // Draft decks are kept by the drafts, which this server does not hold yet.
-        if (mode == QueueMode.draft)
-            return null;
         return services.Database.InTransaction(db =>
         {
             var call = new Call(services.World, db) { userId = userId };
+            if (mode == QueueMode.draft)
+                return draftSeat(call);
             if (call.Record<DeckShelf>().Find(request.deckId) is not { } deck || !isPlayable(call, deck))
                 return null;
 
@@ -32,6 +31,34 @@ static class SeatCatalog
                 isDraft: false
             );
         });
+    }
+
+    /// <summary>The deck of the player's run, while it is being played in the event that it belongs to.</summary>
+    static Seat? draftSeat(Call call)
+    {
+        var run = call.Record<DraftRun>();
+        if (
+            run.state != DraftState.playing
+            || run.IsOver(call.Data.EconomyConfig)
+            || SystemEvents.RunningDraft(call)?.config.id != run.systemEventId
+        )
+            return null;
+
+        var ladder = call.Record<LadderPlace>();
+        return new Seat(
+            call.userId,
+            Account.Of(call).name,
+            0,
+            0,
+            [.. run.deck],
+            [.. run.deckFactions.Select(faction => (int)faction)],
+            run.castleId,
+            call.Record<Wardrobe>().playerIcon,
+            ladder.tier,
+            ladder.tier * 1000 + ladder.stars,
+            0,
+            isDraft: true
+        );
     }
 
     static bool isPlayable(Call call, ServerDeckData deck) =>

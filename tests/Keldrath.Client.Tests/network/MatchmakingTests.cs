@@ -98,6 +98,21 @@ public sealed class MatchmakingTests : GameTest
     }
 
     [Fact]
+    public void An_update_is_offered_on_the_first_acceptance_of_a_search_only()
+    {
+        startSearch();
+        expect(TCPClientMessageId.beginMatchmaking);
+        peer.Send(TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(true));
+        host.WaitToSee("A newer version of the game is out");
+        host.Click("Keep searching");
+
+        peer.Send(TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(true));
+        host.RunFor(2);
+        Assert.False(host.Sees("A newer version of the game is out"));
+        Assert.True(host.Do(() => service.IsSearching));
+    }
+
+    [Fact]
     public void A_refused_search_says_why_and_leaves_the_service_idle()
     {
         startSearch();

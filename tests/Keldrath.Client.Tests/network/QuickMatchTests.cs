@@ -256,6 +256,17 @@ public sealed class QuickMatchTests : IDisposable
             line.text.Contains("[BattleNetwork] Add my action") && line.text.Contains("playCard")
         );
 
+    [Fact]
+    public void A_player_who_never_comes_back_loses_and_the_one_who_stayed_wins()
+    {
+        var (a, _) = pair();
+        games.Remove(second);
+        second.Dispose();
+
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed, seconds: 300);
+        Assert.Equal(a.Player(a.Me).teamOwner, a.Rules.victoryManager.Winner);
+    }
+
     void passOnce(ShownBattle a, ShownBattle b)
     {
         var count = a.Model.turnCount;

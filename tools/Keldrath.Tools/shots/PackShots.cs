@@ -1,4 +1,5 @@
 using progression;
+using protocol;
 
 namespace tools;
 
@@ -62,6 +63,21 @@ sealed class PackShots : IShots
         shoot("packs-bonus-wildcard");
         game.DismissPopups();
         shoot("packs-after");
+
+        // A pack of another size than five, which no pack of the game is yet: the grid, its rarest first.
+        var pool = game.Get<IStaticDataLoader>().Latest.CardPool;
+        OpenPackEarnedEntry[] eight =
+        [
+            .. pool.Where(card => card.rarity == Rarity.common)
+                .Take(6)
+                .Select(card => new OpenPackEarnedEntry { cardId = card.id }),
+            new() { cardId = pool.First(card => card.rarity == Rarity.legendary).id },
+            new() { wildcardRarity = Rarity.epic, wildcardSet = CardSetId.core },
+        ];
+        host.Do(() => shelf.reveal.showCardsEarned(new OpenPackResult { cardsEarned = eight }));
+        shoot("packs-grid");
+        host.Click(shelf.reveal.cardDisplayList[0].uiButton);
+        shoot("packs-grid-turned");
 
         void shoot(string name)
         {

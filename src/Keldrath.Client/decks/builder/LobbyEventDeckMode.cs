@@ -11,19 +11,14 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
     [Inject]
     ILobbyHook lobbyHook { get; init; } = null!;
 
-    EventStores? stores;
-
-    public ILobbyEventInventory? lobbyInventoryManager => stores?.inventory;
-    public ILobbyEventDeckManager? lobbyEventDeckManager => stores?.decks;
+    public ILobbyEventInventory? lobbyInventoryManager { get; private set; }
+    public ILobbyEventDeckManager? lobbyEventDeckManager { get; private set; }
 
     /// <summary>True when the lobby offers its event's inventory and deck.</summary>
     public bool takeEventStores()
     {
-        var offered = new EventStores();
-        if (!lobbyHook.Inject(offered))
-            return false;
-        stores = offered;
-        return true;
+        (lobbyInventoryManager, lobbyEventDeckManager) = (lobbyHook.EventInventory, lobbyHook.EventDeckManager);
+        return lobbyInventoryManager != null && lobbyEventDeckManager != null;
     }
 
     public bool isDraftingTypeLobby() => false;
@@ -37,14 +32,4 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
     public void updateEventTimer() { }
 
     public void onEventLockIn() { }
-}
-
-/// <summary>What the lobby's own services lend the deck builder while its event runs.</summary>
-sealed class EventStores
-{
-    [Inject]
-    public ILobbyEventInventory inventory { get; init; } = null!;
-
-    [Inject]
-    public ILobbyEventDeckManager decks { get; init; } = null!;
 }

@@ -48,7 +48,7 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
                 highlightBg,
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
                 contents,
-                Row(Ribbon(title)).Stretched(Anchor.TopLeft, Anchor.TopRight, 20).At(0, 24),
+                Row(Ribbon(title)).Stretched(Anchor.TopLeft, Anchor.TopRight, -8).At(0, 24),
                 flagObj
             )
             .Sized(TileWidth, TileHeight);

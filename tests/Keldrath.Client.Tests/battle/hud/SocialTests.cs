@@ -116,6 +116,8 @@ public sealed class SocialTests : HudTest
         public bool IsRunningEvent => false;
         public bool IsHeard => OnChatMessageReceived != null;
         public ILobbyController CurrentLobbyController => this;
+        public ILobbyEventInventory? EventInventory => null;
+        public ILobbyEventDeckManager? EventDeckManager => null;
 
         public event Action<ChatMessageData>? OnChatMessageReceived;
 

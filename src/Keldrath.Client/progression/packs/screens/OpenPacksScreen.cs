@@ -8,6 +8,9 @@ public sealed class OpenPacksScreen : MenuScreen
     /// <summary>The cards of a five-card pack stand in a row of slots this much smaller than a card's own size.</summary>
     public const float SlotScale = 0.66f;
 
+    /// <summary>The grid of a pack of another size, so that two rows of five fit under the header.</summary>
+    public const float GridScale = 0.82f;
+
     const float slotGap = 40;
     const float shelfHeight = 520;
 
@@ -26,7 +29,7 @@ public sealed class OpenPacksScreen : MenuScreen
 
         var overview5 = new Node("Overview5").Fill().With(overviewCardSlots);
         overviewContainer5 = Group(
-                overviewGroup = Group(overview5, overviewCardGrid.Anchored(Anchor.Centre, 0, 40)),
+                overviewGroup = Group(overview5, overviewCardGrid.Anchored(Anchor.Centre, 0, 30).Scaled(GridScale)),
                 overview5ContinueButtonGroup = continueRow(overview5ContinueButton = MainButton()),
                 overviewContinueButtonGroup = continueRow(overviewContinueButton = MainButton())
             )
