@@ -180,6 +180,7 @@ public sealed class ShopScreenTests : GameTest
         var castle = shop
             .Displays.OfType<ShopCastleOffer>()
             .First(tile => tile.customCastleItem.currencyType == CurrencyType.soft);
+        var others = shop.Displays.Where(tile => tile != castle).ToList();
         host.Click(castle.mainButton);
         host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
         host.WaitToSee("Thank you! It is yours.");
@@ -187,6 +188,7 @@ public sealed class ShopScreenTests : GameTest
         Assert.DoesNotContain(shop.Displays, tile =>
             tile is ShopCastleOffer offer && offer.customCastleItem == castle.customCastleItem
         );
+        Assert.Equal(others, shop.Displays);
     }
 
     [Fact]
