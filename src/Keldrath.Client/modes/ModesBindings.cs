@@ -12,5 +12,9 @@ public static class ModesBindings
         app.AddScreen<BattleSearchScreen, BattleSearchController>(ScreenId.battleSearch);
         app.AddScreen<CampaignSelectorScreen, CampaignSelectorController>(ScreenId.campaignSelector);
         app.AddPopup<DeckSelectPopup>();
+        app.AddPopup<AsyncDraftStartPopup>();
+        app.AddPopup("AsyncDraftProgressPopup", () => new AsyncDraftCompletePopup());
+        app.AddPopup("AsyncDraftCompletePopup", () => new AsyncDraftCompletePopup());
+        app.AddPopup<SystemEventBeginPopup>();
     }
 }

@@ -1,0 +1,77 @@
+using modes;
+using protocol;
+
+namespace tools;
+
+/// <summary>The draft run's popups and the event's.</summary>
+sealed class DraftShots : IShots
+{
+    public void Take(Studio studio)
+    {
+        if (!studio.Wants("draft-start", "draft-progress", "draft-complete", "event-begin"))
+            return;
+
+        using var game = studio.NewGame();
+        var host = game.Host;
+        var popups = game.ToMainMenu().Get<IPopupsController>();
+        var economy = game.Get<IStaticDataLoader>().Latest.EconomyConfig;
+
+        host.Do(() =>
+            popups.Show<AsyncDraftStartPopup>(popup =>
+                popup.SetData(economy.draft_softPrice, economy.draft_hardPrice, economy.draft_ticketPrice, economy)
+            )
+        );
+        shoot("draft-start");
+
+        MatchResult[] played = [MatchResult.win, MatchResult.loss, MatchResult.win, MatchResult.win];
+        var run = new DraftData
+        {
+            state = DraftState.playing,
+            matches =
+            [
+                .. played,
+                .. new MatchResult[economy.draft_maxWins + economy.draft_maxLosses - 1 - played.Length],
+            ],
+        };
+        host.Do(() => popups.ClearAll());
+        host.Do(() =>
+            popups.Show<AsyncDraftCompletePopup>(
+                popup =>
+                {
+                    popup.title.Text = "Draft";
+                    popup.body.Text =
+                        $"Your run ends at {economy.draft_maxWins} wins or {economy.draft_maxLosses} losses.";
+                    popup.ShowMatches(run, transition: true, final: false);
+                },
+                name: "AsyncDraftProgressPopup"
+            )
+        );
+        shoot("draft-progress");
+
+        var finished = run.Clone();
+        finished.matches[4] = finished.matches[5] = MatchResult.loss;
+        host.Do(() => popups.ClearAll());
+        host.Do(() =>
+            popups.Show<AsyncDraftCompletePopup>(
+                popup =>
+                {
+                    popup.title.Text = "Draft";
+                    popup.body.Text = "Your run is over. Here is what you won.";
+                    popup.ShowMatches(finished, transition: false, final: true);
+                },
+                name: "AsyncDraftCompletePopup"
+            )
+        );
+        shoot("draft-complete");
+
+        host.Do(() => popups.ClearAll());
+        host.Do(() => popups.Show<SystemEventBeginPopup>(_ => { }));
+        shoot("event-begin");
+
+        void shoot(string name)
+        {
+            host.RunFor(1.6);
+            studio.Save(name, host);
+        }
+    }
+}
