@@ -9,6 +9,8 @@ sealed class TutorialShots : IShots
             studio.Attempt("tutorial-battle", () => playThrough(studio));
         if (studio.Wants("tutorial-menu"))
             studio.Attempt("tutorial-menu", () => tourTheHub(studio));
+        if (studio.Wants("tutorial-decks"))
+            studio.Attempt("tutorial-decks", () => openADeck(studio));
     }
 
     static void playThrough(Studio studio)
@@ -41,5 +43,19 @@ sealed class TutorialShots : IShots
             game.Host.Do(tutorial.ClearAll);
             game.Host.RunFor(1);
         }
+    }
+
+    static void openADeck(Studio studio)
+    {
+        using var game = studio.NewGame().ToMainMenu();
+        game.Get<ITutorialProgress>().GetData()!.didDeckBuilderTutorial = false;
+        var builder = game.ToDeckBuilder();
+        game.Host.Click(builder.deckListPanel.decks[0].button);
+        game.WaitForPopup<TutorialPopup>();
+        game.Host.RunFor(0.5);
+        studio.Save("tutorial-decks-deck", game.Host);
+        game.Host.Click("Got it");
+        game.Host.RunFor(1.2);
+        studio.Save("tutorial-decks-search", game.Host);
     }
 }

@@ -238,7 +238,9 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         if (IsDestroyed)
             return false;
 
-        await loadStaticDataCancellable();
+        var version = await loadStaticDataCancellable();
+        if (!isLobbyEventMode)
+            tutorialManager.OnDeckBuilderOpen(version);
         return true;
     }
 
@@ -368,12 +370,21 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
                 deckListPanel.updateCustomBox();
                 editing.updateDeckCounters();
                 deckListPanel.updateFactionListDisplay();
+                activeTimers.Add(timer.SetTimeoutMs(1, openEditorTutorial));
                 break;
             case DeckBuilderMode.deckList:
                 deckListPanel.fillDeckList().Forget();
                 break;
         }
     }
+
+    void openEditorTutorial() =>
+        tutorialManager.OnDeckEditorOpen(
+            screenRef.deckEditBackground,
+            cardTarget: null,
+            screenRef.cardsFilter.Node,
+            staticVersion
+        );
 
     public void setOptionsMenu(bool enabled)
     {
