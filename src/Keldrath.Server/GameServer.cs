@@ -72,7 +72,7 @@ public sealed class GameServer : IAsyncDisposable
             when (exception is IOException or SocketException && options.port != 0 && options.battlePort == null)
         {
             var url = $"http://{IPAddress.Loopback}:{options.port}";
-            return await servesTheSameData(url, signatureOf(options))
+            return await servesTheSameData(url, LocalServerProof.Of(options.dataDirectory))
                 ? new GameServer(url)
                 : await listen(options with { port = 0 });
         }
@@ -111,7 +111,7 @@ public sealed class GameServer : IAsyncDisposable
         var database = new Database(databasePath(options));
         var world = new World(options);
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
-        var handler = new RequestHandler(AllRoutes.Build(), services, signatureOf(options));
+        var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory));
         var silo = new Silo(services);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.Run(http =>
@@ -149,18 +149,20 @@ public sealed class GameServer : IAsyncDisposable
     static string databasePath(GameServerOptions options) =>
         Path.GetFullPath(Path.Combine(options.dataDirectory, "server", "players.db"));
 
-    /// <summary>Names the database without showing where it is.</summary>
-    static string signatureOf(GameServerOptions options) => Secrets.Hash(databasePath(options));
-
-    static async Task<bool> servesTheSameData(string url, string signature)
+    /// <summary>Whether the server on the port answers a fresh challenge as only one that holds our secret can.</summary>
+    static async Task<bool> servesTheSameData(string url, LocalServerProof proof)
     {
         try
         {
-            using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+            var challenge = LocalServerProof.NewChallenge();
+            using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false });
             client.Timeout = TimeSpan.FromSeconds(1);
-            using var reply = await client.GetAsync(url + Paths.lighthouse, HttpCompletionOption.ResponseHeadersRead);
-            return reply.Headers.TryGetValues(RequestHandler.signatureHeader, out var values)
-                && values.SequenceEqual([signature]);
+            using var request = new HttpRequestMessage(HttpMethod.Get, url + Paths.lighthouse);
+            request.Headers.Add(LocalServerProof.challengeHeader, challenge);
+            using var reply = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+            return reply.Headers.TryGetValues(LocalServerProof.answerHeader, out var values)
+                && values.ToList() is [var answer]
+                && proof.IsAnswered(challenge, new Uri(url).Port, answer);
         }
         catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException)
         {

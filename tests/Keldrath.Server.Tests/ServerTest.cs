@@ -14,7 +14,9 @@ public abstract class ServerTest : IAsyncLifetime
             Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData),
             clock,
             port: 0,
-            timings: timings
+            timings: timings,
+            // Most tests never play online; theirs starts when a socket or the test asks for it.
+            onlineAfter: TimeSpan.FromHours(1)
         );
 
     /// <summary>How long the server waits for players in this test.</summary>

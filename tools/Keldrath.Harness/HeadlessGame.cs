@@ -98,7 +98,14 @@ public sealed partial class HeadlessGame : IDisposable
     GameServer startServer()
     {
         var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
-        var options = new GameServerOptions(dataDirectory.FullName, staticDataFile, clock, port: 0);
+        // As in the game, online play starts only once a socket needs it: most games of the tests never play online.
+        var options = new GameServerOptions(
+            dataDirectory.FullName,
+            staticDataFile,
+            clock,
+            port: 0,
+            onlineAfter: TimeSpan.FromHours(1)
+        );
         return Task.Run(() => GameServer.Start(options)).Result;
     }
 

@@ -11,6 +11,11 @@ public static class ModesBindings
         app.Bind<LoadEventExecutor>();
         app.AddScreen<BattleSearchScreen, BattleSearchController>(ScreenId.battleSearch);
         app.AddScreen<CampaignSelectorScreen, CampaignSelectorController>(ScreenId.campaignSelector);
+        app.AddScreen<AsyncDraftScreen, AsyncDraftScreenController>(ScreenId.asyncDraft);
         app.AddPopup<DeckSelectPopup>();
+        app.AddPopup<AsyncDraftStartPopup>();
+        app.AddPopup("AsyncDraftProgressPopup", () => new AsyncDraftCompletePopup());
+        app.AddPopup("AsyncDraftCompletePopup", () => new AsyncDraftCompletePopup());
+        app.AddPopup<SystemEventBeginPopup>();
     }
 }

@@ -99,7 +99,12 @@ sealed class BattleGrain(
     public Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator)
     {
         if (referee == null || referee.IsOver)
+        {
+            // Asked for a battle that was never made: nothing of it need stay.
+            if (referee == null)
+                DeactivateOnIdle();
             return Task.FromResult<byte[]?>(null);
+        }
         var isSeat = !referee.SeatOf(userId).IsNull;
         if (!asSpectator && !isSeat)
             return Task.FromResult<byte[]?>(null);

@@ -12,6 +12,7 @@ sealed class Silo : IAsyncDisposable
     static readonly Task<IHost> neverStarted = Task.FromCanceled<IHost>(new CancellationToken(canceled: true));
 
     readonly ServerServices services;
+    readonly Lock gate = new();
     readonly TaskCompletionSource<Task<IHost>> started = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public Silo(ServerServices services) => this.services = services;
@@ -21,7 +22,12 @@ sealed class Silo : IAsyncDisposable
     /// until the boot is over, or until a socket needs the grains, whichever comes first: started beside the boot, the
     /// silo took the boot's processors and made it half a second longer.
     /// </summary>
-    public void Start() => started.TrySetResult(Task.Run(() => start(services)));
+    public void Start()
+    {
+        lock (gate)
+            if (!started.Task.IsCompleted)
+                started.SetResult(Task.Run(() => start(services)));
+    }
 
     /// <summary>Starts the silo after the wait, unless something has started it before.</summary>
     public void StartAfter(TimeSpan wait) => _ = Task.Delay(wait).ContinueWith(_ => Start(), TaskScheduler.Default);
@@ -37,8 +43,9 @@ sealed class Silo : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         // A silo that was never started has nothing to stop, and now never starts.
-        if (started.TrySetResult(neverStarted))
-            return;
+        lock (gate)
+            if (started.TrySetResult(neverStarted))
+                return;
         IHost? host = null;
         try
         {

@@ -8,12 +8,9 @@ using Microsoft.AspNetCore.Http.Features;
 namespace gameServer;
 
 /// <summary>Takes a request to its route: checks who is asking, and makes all of its changes or none.</summary>
-/// <param name="signature">Which database this is, so that a second game can tell whether the server is its own.</param>
-sealed class RequestHandler(Routes routes, ServerServices services, string signature)
+/// <param name="proof">Answers a second game that asks whether the server is its own.</param>
+sealed class RequestHandler(Routes routes, ServerServices services, LocalServerProof proof)
 {
-    /// <summary>Tells a second game that the port holds a server, and of which data.</summary>
-    public const string signatureHeader = "Keldrath-Local-Server";
-
     const int maxBodyBytes = 256 * 1024;
 
     readonly Database database = services.Database;
@@ -30,7 +27,11 @@ sealed class RequestHandler(Routes routes, ServerServices services, string signa
         }
 
         var reply = await tryAnswer(http);
-        http.Response.Headers[signatureHeader] = signature;
+        if (
+            proof.Answer(http.Request.Headers[LocalServerProof.challengeHeader], http.Connection.LocalPort) is
+            { } answer
+        )
+            http.Response.Headers[LocalServerProof.answerHeader] = answer;
         await http.Response.WriteAsync(Json.ToBase64(reply as string ?? Json.Write(reply)));
     }
 

@@ -137,7 +137,18 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     {
         var matchId = $"{Guid.NewGuid():N}";
         var (first, second) = (proposal.entries[0].seat, proposal.entries[1].seat);
-        await GrainFactory.GetGrain<IBattleGrain>(matchId).Start(first, second);
+        try
+        {
+            await GrainFactory.GetGrain<IBattleGrain>(matchId).Start(first, second);
+        }
+        catch (Exception exception)
+        {
+            // Whatever kept the battle from being made, both players hear of it rather than wait for nothing.
+            services.Log.Write(LogType.error, $"[GameServer] Battle {matchId} not made: {exception.Message}");
+            foreach (var seat in new[] { first, second })
+                await player(seat).Push((int)TCPServerMessageId.matchmakingRejected, BareText.Pack("battleServerFail"));
+            return;
+        }
         foreach (var seat in new[] { first, second })
             await player(seat).EnterBattle(matchId);
     }

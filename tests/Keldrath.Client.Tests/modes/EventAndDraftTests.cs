@@ -2,8 +2,11 @@ namespace modes;
 
 public sealed class EventAndDraftTests : ScriptedServerTest
 {
-    [Fact]
-    public void An_event_is_previewed_runs_and_is_then_asked_after_ever_more_rarely()
+    // The server may answer the question for the next event with nothing, or with the event that is over.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_event_is_previewed_runs_and_is_then_asked_after_ever_more_rarely(bool answersTheEndedEvent)
     {
         server.Answer(
             Paths.getEvents,
@@ -18,7 +21,18 @@ public sealed class EventAndDraftTests : ScriptedServerTest
             }
         );
         var events = signedIn<IEventManager>();
-        server.Answer(Paths.getEvents, new ServerEventData());
+        server.Answer(
+            Paths.getEvents,
+            answersTheEndedEvent
+                ? new ServerEventData
+                {
+                    baseData = new() { eventType = SystemEventType.heroDraft },
+                    isEventSystemActive = true,
+                    timeRemainingTilStart = -100,
+                    timeRemainingTilEnd = -1,
+                }
+                : new ServerEventData()
+        );
 
         foreach (
             var (seconds, isShowable, isActive) in new[]

@@ -57,6 +57,11 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         host.Click(screen.screenRef.buyButton);
         var unlock = game.WaitForPopup<BattlePassUnlockPopup>();
         Assert.InRange(unlock.PreviewItems.Count, 1, PremiumPreview.SAMPLE_TOTAL);
+        host.Click(unlock.PreviewItems[^1].button);
+        var inspect = game.WaitForPopup<BattlePassInspectPopup>();
+        Assert.False(inspect.itemDisplay!.button.Node.Active);
+        host.Click(host.ScreenSize / 2);
+        host.RunUntil(() => inspect.isDestroyed);
 
         host.Click(unlock.BuyButton);
         host.WaitToSee("You do not have enough emeralds.", seconds: 2);

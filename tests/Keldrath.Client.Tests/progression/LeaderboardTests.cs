@@ -70,6 +70,25 @@ public sealed class LeaderboardTests : ScriptedServerTest
         Assert.False(host.Sees("Hild"));
     }
 
+    [Fact]
+    public void A_failed_first_load_answers_nothing_and_a_failed_later_one_the_board_as_it_was()
+    {
+        expectedErrors.Add("[LeaderboardManager] Load from server error");
+        var boards = signedIn<ILeaderboardManager>();
+        server.Fail(Paths.getLeaderboardData);
+        Assert.Null(host.Await(() => boards.LoadData(LeaderboardId.global), seconds: 600));
+
+        server.Answer(
+            Paths.getLeaderboardData,
+            new ServerLeaderboardData { list = [new() { username = "Mab", userId = 7 }] }
+        );
+        var first = host.Await(() => boards.LoadData(LeaderboardId.global));
+        wait(LeaderboardManager.CACHE_EXPIRE_SEC);
+        server.Fail(Paths.getLeaderboardData);
+        Assert.Same(first, host.Await(() => boards.LoadData(LeaderboardId.global), seconds: 600));
+        Assert.Equal("Mab", first!.list.Single().username);
+    }
+
     [Theory]
     [InlineData(90061, "1d 1h")]
     [InlineData(3700, "1h 1m")]

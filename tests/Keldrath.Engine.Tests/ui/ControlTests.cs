@@ -44,6 +44,14 @@ public sealed class ControlTests : IDisposable
 
         view.Reveal(entries[4]);
         Assert.Equal(400, view.Offset, 0.01);
+
+        // Held, it stays where it is; shrunk, it scrolls only as far as the content is shown.
+        view.IsLocked = true;
+        host.TurnWheel(50);
+        host.RunFor(1);
+        Assert.Equal(400, view.Offset, 0.01);
+        view.Content.Scale = new(0.5f);
+        Assert.Equal(200, view.MaxOffset, 0.01);
     }
 
     [Fact]

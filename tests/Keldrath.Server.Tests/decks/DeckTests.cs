@@ -41,11 +41,18 @@ public sealed class DeckTests : PlayerTest
     public async Task A_deck_that_breaks_a_rule_is_not_stored()
     {
         var before = await stored();
+        var druids = before.First(deck => deck.factions is [Faction.druids]);
         Dictionary<string, Action<SaveDeckData>> faults = new()
         {
             ["a card on two rows"] = deck => (deck.ids, deck.quantities) = ([idOf("cow"), idOf("cow")], [2, 2]),
             ["negative quantity"] = deck => deck.quantities[0] = -1,
             ["uneven lists"] = deck => deck.quantities = [1],
+            ["more than the builder's sixty cards"] = deck =>
+                (deck.ids, deck.quantities, deck.factions) = (
+                    [.. deck.ids, .. druids.ids, idOf("cow")],
+                    [.. deck.quantities, .. druids.quantities, 1],
+                    [.. deck.factions, Faction.druids]
+                ),
             ["cards of another faction"] = deck => deck.factions = [Faction.druids],
             ["three factions"] = deck => deck.factions = [Faction.vikings, Faction.druids, Faction.undead],
             ["neutral as a faction"] = deck => deck.factions = [Faction.vikings, Faction.neutral],
@@ -66,6 +73,25 @@ public sealed class DeckTests : PlayerTest
         var grown = editOf(before[0]);
         (grown.ids, grown.quantities) = ([.. grown.ids, idOf("cow"), -grown.ids[0]], [.. grown.quantities, 1, 1]);
         Assert.Equal(grown.userDeckId, await save(grown));
+    }
+
+    [Fact]
+    public async Task A_deck_may_hold_copies_still_to_be_crafted_but_loses_those_it_had_when_they_are_destroyed()
+    {
+        var deck = editOf((await stored())[0]);
+        var at = Array.FindIndex(deck.ids, id => data.Cards[id].rarity >= Rarity.rare);
+        var (dragon, kept) = (idOf("hoard_dragon"), deck.ids[at]);
+        (deck.ids, deck.quantities) = ([.. deck.ids, dragon, -kept], [.. deck.quantities, 1, 1]);
+        Assert.Equal(deck.userDeckId, await save(deck));
+
+        await post<DisenchantCardsHttpResult>(
+            Paths.destroyCards,
+            new DisenchantCardsData { ids = [kept], quantities = [1] }
+        );
+        var after = (await stored()).First(stored => stored.deckId == deck.userDeckId);
+        Assert.Equal(1, after.quantities[Array.IndexOf(after.ids, dragon)]);
+        Assert.Equal(1, after.quantities[Array.IndexOf(after.ids, -kept)]);
+        Assert.Equal(deck.quantities[at] - 1, after.quantities.ElementAtOrDefault(Array.IndexOf(after.ids, kept)));
     }
 
     int idOf(string name) => data.FindCardByName(name)!.id;

@@ -86,4 +86,82 @@ public sealed class RequestTests : ServerTest
             otherFolder.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public async Task A_stranger_on_the_port_is_not_joined_even_when_it_passes_on_our_servers_answers()
+    {
+        // It knows everything but the data directory's secret: where the database is, and our own server's replies.
+        using var stranger = new TcpListener(IPAddress.Loopback, 0);
+        stranger.Start();
+        var strangersPort = ((IPEndPoint)stranger.LocalEndpoint).Port;
+        using var relay = new CancellationTokenSource();
+        var relaying = passOnAnswers(stranger, relay.Token);
+
+        await using var moved = await GameServer.Start(options with { port = strangersPort });
+        await relay.CancelAsync();
+
+        Assert.NotEqual(strangersPort, new Uri(moved.Url).Port);
+        Assert.True(await relaying > 0);
+        var key = Assert.Single(Directory.GetFiles(Path.Combine(folder.FullName, "server"), "*.key"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(key));
+    }
+
+    [Fact]
+    public async Task The_database_and_its_journals_are_readable_by_this_user_only()
+    {
+        var database = Path.Combine(folder.FullName, "server", "players.db");
+        await newPlayer();
+        await server.DisposeAsync();
+        // As an older game left it.
+        File.SetUnixFileMode(
+            database,
+            File.GetUnixFileMode(database) | UnixFileMode.GroupRead | UnixFileMode.OtherRead
+        );
+        server = await GameServer.Start(options);
+        await newPlayer("birgit");
+
+        foreach (var file in new[] { database, database + "-wal", database + "-shm" })
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    /// <summary>Answers every request with the headers that our server gives to the same challenge.</summary>
+    async Task<int> passOnAnswers(TcpListener stranger, CancellationToken stop)
+    {
+        var answered = 0;
+        try
+        {
+            while (true)
+            {
+                using var client = await stranger.AcceptTcpClientAsync(stop);
+                var stream = client.GetStream();
+                var reader = new StreamReader(stream);
+                using var request = new HttpRequestMessage(HttpMethod.Get, server.Url + Paths.lighthouse);
+                for (
+                    var line = await reader.ReadLineAsync(stop);
+                    !string.IsNullOrEmpty(line);
+                    line = await reader.ReadLineAsync(stop)
+                )
+                    if (
+                        line.Split(": ", 2) is [var name, var value]
+                        && name.StartsWith("Keldrath", StringComparison.Ordinal)
+                    )
+                        request.Headers.Add(name, value);
+                using var reply = await http.SendAsync(request, stop);
+                var headers = string.Concat(
+                    reply
+                        .Headers.Where(header => header.Key.StartsWith("Keldrath", StringComparison.Ordinal))
+                        .Select(header => $"{header.Key}: {string.Join(",", header.Value)}\r\n")
+                );
+                var body = await reply.Content.ReadAsByteArrayAsync(stop);
+                var head = $"HTTP/1.1 200 OK\r\n{headers}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head), stop);
+                await stream.WriteAsync(body, stop);
+                answered++;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return answered;
+        }
+    }
 }

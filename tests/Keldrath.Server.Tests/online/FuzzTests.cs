@@ -3,6 +3,11 @@ using System.Net.Sockets;
 
 namespace gameServer;
 
+/// <summary>The floods take the machine's processors; they run when no other test does, so as not to slow others.</summary>
+[CollectionDefinition(nameof(FuzzTests), DisableParallelization = true)]
+public sealed class FuzzCollection;
+
+[Collection(nameof(FuzzTests))]
 public sealed class FuzzTests : OnlineTest
 {
     const int seed = 2112;

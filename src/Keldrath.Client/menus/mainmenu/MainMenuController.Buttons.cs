@@ -163,7 +163,11 @@ public sealed partial class MainMenuController
         if (eventManager.Data.IsAsyncDraftingMode)
             stateController.GoToScreen(ScreenId.asyncDraft);
         else
-            showPopup(eventPopup, version);
+            popupsController.Show<SystemEventBeginPopup>(
+                popup => popup.OnJoin = eventManager.JoinEventQueue,
+                new() { staticVersion = version },
+                eventPopup
+            );
     }
 
     void showOptions()

@@ -34,7 +34,7 @@ public sealed class EventManager(IClock clock) : UserDataService("EventManager")
     public void LoadNewData(ServerEventData serverData)
     {
         var identity = serverData.baseData ?? throw new InvalidDataException("The event has no base data.");
-        (currentTickWaitTime, IsLoaded) = (0, true);
+        IsLoaded = true;
         Data = new EventData
         {
             id = identity._id,
@@ -45,6 +45,9 @@ public sealed class EventManager(IClock clock) : UserDataService("EventManager")
             hasPreviewTime = serverData.hasPreviewTime,
             isEventSystemActive = serverData.isEventSystemActive,
         };
+        // Only news of an event to come stops the asking; another answer of one that is over keeps the pause growing.
+        if (IsEventActive || Data.startTime > now)
+            currentTickWaitTime = 0;
         if (IsSystemActive)
             mobileServices.UpdateEventNotification((int)MathF.Round(serverData.timeRemainingTilStart), Data.eventType);
         signalBus.Dispatch(EventSignalId.stateUpdate);

@@ -17,8 +17,15 @@ public sealed class ShopItemBox : ShopTile
     {
         boxImage.Node.Anchored(Anchor.Top, y: 0).With(Icon("chest", 280).Anchored(Anchor.Centre));
         art.Add(boxImage.Node);
-        packImage = bonus(Anchor.BottomLeft, bonusPacks1CountTextDisplay);
-        pack2Image = isDouble ? bonus(Anchor.BottomRight, bonusPacks2CountTextDisplay) : [];
+        packImage = bonus(Anchor.BottomLeft, 30, bonusPacks1CountTextDisplay);
+        pack2Image = isDouble
+            ? bonus(
+                Anchor.BottomRight,
+                -30,
+                bonusPacks2CountTextDisplay,
+                Icon("wild", 130).Anchored(Anchor.Bottom, -10, -10)
+            )
+            : [];
         mainButton = artButton();
         infoButton = infoCorner();
         footer.With(priceButtons);
@@ -94,9 +101,10 @@ public sealed class ShopItemBox : ShopTile
             count.Text = $"+{GetItemIndexCount(index)}";
     }
 
-    Image[] bonus(Vector2 corner, Label count)
+    /// <param name="template">What shows until a pack's art arrives, if any.</param>
+    Image[] bonus(Vector2 corner, float x, Label count, Element? template = null)
     {
-        var holder = Stack().Sized(130, 170).Anchored(corner, 0, 0);
+        var holder = Stack(template).Sized(130, 170).Anchored(corner, x, 0);
         var images = PackPictures.Stack(holder, 2, 0.38f);
         holder.With(Stack(new Drawing(ControlArt.Badge).Sized(84, 84), count).Anchored(Anchor.TopRight, -12, -10));
         art.Add(holder);

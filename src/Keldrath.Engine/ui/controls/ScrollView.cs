@@ -29,7 +29,7 @@ public class ScrollView : PointerTarget
         set => moveTo(goal = Math.Clamp(value, 0, MaxOffset));
     }
 
-    public float MaxOffset => Math.Max(0, along(Content.Size) - along(Node.Size));
+    public float MaxOffset => Math.Max(0, along(contentSize) - along(Node.Size));
 
     /// <summary>The offset from 0, at the top or left, to 1.</summary>
     public float Progress
@@ -39,7 +39,10 @@ public class ScrollView : PointerTarget
     }
 
     /// <summary>How much of the content is in view, up to 1.</summary>
-    public float VisibleShare => MaxOffset > 0 ? along(Node.Size) / along(Content.Size) : 1;
+    public float VisibleShare => MaxOffset > 0 ? along(Node.Size) / along(contentSize) : 1;
+
+    /// <summary>As the content stands in the view: a scaled content scrolls as far as it is shown.</summary>
+    Vector2 contentSize => Content.Size * new Vector2(Content.Scale.X, Content.Scale.Y);
 
     public event Action? Scrolled;
 

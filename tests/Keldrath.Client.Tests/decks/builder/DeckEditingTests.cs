@@ -81,6 +81,22 @@ public sealed class DeckEditingTests : GameTest
     }
 
     [Fact]
+    public void A_deck_left_above_its_size_is_kept_as_it_was_left_and_is_not_offered_for_play()
+    {
+        var (builder, deck) = openStarter();
+        var extra = card(Faction.neutral, Rarity.basic);
+        Assert.True(host.Do(() => builder.editing.tryAddCard(extra, isShiny: false)));
+        host.Click(builder.screenRef.backButton);
+        host.RunFor(1);
+
+        game.Restart();
+        var decks = game.Get<IUserDecksManager>();
+        var stored = decks.GetUserDeck(deck.userDeckId)!;
+        Assert.Equal(31, stored.userCards.Sum(entry => entry.quantity));
+        Assert.DoesNotContain(decks.GetPlayableOwnedDecks(), playable => playable.userDeckId == deck.userDeckId);
+    }
+
+    [Fact]
     public void Rows_that_are_alike_sort_as_equal_and_a_devotion_below_nothing_counts_as_free()
     {
         game.ToMainMenu();
