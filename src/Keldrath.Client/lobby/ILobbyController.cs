@@ -14,6 +14,9 @@ public interface ILobbyController
 {
     event Action<ChatMessageData>? OnChatMessageReceived;
 
+    /// <summary>None until the lobby's server has described it.</summary>
+    LobbyData? GetLobbyData();
+
     IReadOnlyList<LobbyPlayer> GetSpectators(string matchId);
 
     /// <summary>Every member who is not watching that match.</summary>

@@ -30,6 +30,12 @@ public interface ITutorialManager : ITutorialPort
     /// <summary>True if a step has begun that points at one of the hub's buttons.</summary>
     bool OnMainMenuOpen(MainMenuScreen menu);
 
+    /// <summary>The deck builder has come in and loaded that version of the game's data. True when it noted the tutorial deck.</summary>
+    bool OnDeckBuilderOpen(int version);
+
+    /// <summary>The deck builder has opened a deck. The first time, two hints show where the deck and the card search are.</summary>
+    void OnDeckEditorOpen(Node? deckTarget, Node? cardTarget, Node? searchBox, int version);
+
     /// <summary>True the first time.</summary>
     bool OnRankPopup();
 

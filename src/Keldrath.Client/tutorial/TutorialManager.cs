@@ -11,6 +11,7 @@ public sealed partial class TutorialManager : ITutorialManager
     public required ITextManager textManager { get; init; }
     public required IBattleHook battleHook { get; init; }
     public required IInputBlockManager inputBlocker { get; init; }
+    public required IInjector injector { get; init; }
 
     public bool ShowedIntroDialog { get; set; }
 
@@ -21,6 +22,23 @@ public sealed partial class TutorialManager : ITutorialManager
     internal TutorialBattle? battle => battleHook.BattleContext is { } context ? new(context) : null;
 
     bool isShowing => currentHandler != null;
+
+    /// <summary>Made on first need: the deck builder's services come after the tutorial's.</summary>
+    DeckBuilderLessons deckBuilderLessons
+    {
+        get
+        {
+            if (field == null)
+                injector.Inject(field = new(this));
+            return field;
+        }
+    }
+
+    public bool OnDeckBuilderOpen(int version) => deckBuilderLessons.OnDeckBuilderOpen(version);
+
+    // The card target is not pointed at.
+    public void OnDeckEditorOpen(Node? deckTarget, Node? cardTarget, Node? searchBox, int version) =>
+        deckBuilderLessons.OnDeckEditorOpen(deckTarget, searchBox, version).Forget();
 
     public void OnUserLogin() => progress.GetData();
 
@@ -62,7 +80,7 @@ public sealed partial class TutorialManager : ITutorialManager
         };
 
     /// <summary>Sets a flag of the progress record; false if it was set already.</summary>
-    bool remember(ref bool flag)
+    internal bool remember(ref bool flag)
     {
         if (flag)
             return false;

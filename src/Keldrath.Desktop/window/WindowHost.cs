@@ -85,13 +85,10 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     /// <summary>Web pages and plain folders only: links come from servers, and the desktop would open any file or program.</summary>
     public void OpenUrl(string url)
     {
-        if (
-            Uri.TryCreate(url, UriKind.Absolute, out var page)
-            && (page.Scheme is "http" or "https" || isPlainFolder(page))
-        )
-            SDL_OpenURL(page.AbsoluteUri);
+        if (OpenableUrl.Check(url) is { } openable)
+            SDL_OpenURL(openable);
         else
-            Log.Warning($"Neither a web page nor a folder, so not opened: {url}");
+            Log.Warning($"Neither a web page, a folder nor a letter, so not opened: {url}");
     }
 
     public void ReleaseUndrawnPictures() => window.ReleaseUndrawn();
@@ -146,11 +143,6 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     }
 
     // On macOS a folder with an extension may be a program.
-    static bool isPlainFolder(Uri place) =>
-        place is { IsFile: true, IsUnc: false }
-        && Directory.Exists(place.LocalPath)
-        && !Path.HasExtension(Path.TrimEndingDirectorySeparator(place.LocalPath));
-
     void postEvents()
     {
         SDL_Event next;

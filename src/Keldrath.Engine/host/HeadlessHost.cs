@@ -88,14 +88,34 @@ public sealed partial class HeadlessHost : IHost, IDisposable
             return true;
         });
 
+    /// <summary>
+    /// Holds game time back to the wall clock, for a game whose peers answer in real time: otherwise, on a busy machine, its
+    /// own time-outs run out before a socket on this machine has answered.
+    /// </summary>
+    public bool KeepsToWallClock { get; set; }
+
+    (long realStart, double gameStart)? paceFrom;
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
+            keepToWallClock();
             using (Log.Use(book))
                 runFrame();
             rethrowFailure();
         }
+    }
+
+    void keepToWallClock()
+    {
+        if (!KeepsToWallClock)
+            return;
+        paceFrom ??= (Stopwatch.GetTimestamp(), Clock.GetTime());
+        var (realStart, gameStart) = paceFrom.Value;
+        var ahead = Clock.GetTime() - gameStart - Stopwatch.GetElapsedTime(realStart).TotalSeconds;
+        if (ahead > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
     public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds));

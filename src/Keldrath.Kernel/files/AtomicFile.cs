@@ -5,6 +5,9 @@ public static class AtomicFile
 {
     const string temporarySuffix = ".unfinished";
 
+    /// <summary>A write takes far less; a younger temporary file may be another game's, still being written.</summary>
+    static readonly TimeSpan abandonedAfter = TimeSpan.FromMinutes(1);
+
     public static bool IsTemporary(string name) => name.EndsWith(temporarySuffix, StringComparison.Ordinal);
 
     /// <summary>Creates missing directories. The file is readable by this user only.</summary>
@@ -24,6 +27,32 @@ public static class AtomicFile
         finally
         {
             File.Delete(temporary);
+        }
+    }
+
+    /// <summary>Deletes what writes cut short by a kill left behind, anywhere under the directory.</summary>
+    public static void RemoveLeftovers(string directory)
+    {
+        if (!Directory.Exists(directory))
+            return;
+        var everywhere = new EnumerationOptions
+        {
+            RecurseSubdirectories = true,
+            IgnoreInaccessible = true,
+            AttributesToSkip = FileAttributes.ReparsePoint,
+        };
+        var abandoned = DateTime.UtcNow - abandonedAfter;
+        foreach (var leftover in new DirectoryInfo(directory).EnumerateFiles("*" + temporarySuffix, everywhere))
+        {
+            try
+            {
+                if (leftover.LastWriteTimeUtc < abandoned)
+                    leftover.Delete();
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"A leftover of an unfinished save could not be deleted: {exception.Message}");
+            }
         }
     }
 

@@ -1,11 +1,22 @@
 namespace framework;
 
 /// <inheritdoc cref="IFileDataSystem"/>
-public sealed partial class FileDataSystem(FileDataSettings settings, IMainThread mainThread, IMainThreadTimer timer)
-    : IFileDataSystem
+public sealed partial class FileDataSystem : IFileDataSystem
 {
-    readonly string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(settings.persistentDataPath));
-    readonly SecretBox secrets = new(settings);
+    readonly FileDataSettings settings;
+    readonly IMainThread mainThread;
+    readonly IMainThreadTimer timer;
+    readonly string root;
+    readonly SecretBox secrets;
+
+    /// <summary>Clears away the unfinished saves of a game that was killed while it wrote them.</summary>
+    public FileDataSystem(FileDataSettings settings, IMainThread mainThread, IMainThreadTimer timer)
+    {
+        (this.settings, this.mainThread, this.timer) = (settings, mainThread, timer);
+        root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(settings.persistentDataPath));
+        secrets = new(settings);
+        AtomicFile.RemoveLeftovers(root);
+    }
 
     public bool FileExists(string path) => tryLocate(path, out var fullPath) && File.Exists(fullPath);
 

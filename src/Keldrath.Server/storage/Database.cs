@@ -67,10 +67,35 @@ sealed class Database(string path) : IDisposable
     SqliteConnection open()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        keepPrivate();
         var settings = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false };
         var opened = new SqliteConnection(settings.ConnectionString);
         opened.Open();
         opened.Execute(schema);
         return opened;
+    }
+
+    /// <summary>
+    /// The players' hashes and mail addresses are this user's alone. SQLite gives its journal files the mode of the
+    /// database, so a database made private before it is opened keeps them private too; older files are mended.
+    /// </summary>
+    void keepPrivate()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(path))
+            new FileStream(
+                path,
+                new FileStreamOptions
+                {
+                    Mode = FileMode.CreateNew,
+                    Access = FileAccess.Write,
+                    UnixCreateMode = ownerOnly,
+                }
+            ).Dispose();
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+            if (File.Exists(file) && File.GetUnixFileMode(file) != ownerOnly)
+                File.SetUnixFileMode(file, ownerOnly);
     }
 }

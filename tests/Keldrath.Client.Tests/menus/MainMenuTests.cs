@@ -46,6 +46,43 @@ public sealed class MainMenuTests : GameTest
     }
 
     [Fact]
+    public void The_option_lines_come_in_their_order_and_each_lights_by_its_own_rule()
+    {
+        var options = game.ToMainMenu().Get<IOptionsManager>();
+        host.Do(() =>
+            (options.TooltipsOption, options.AutopassOption, options.ShadowMode) = (
+                (Tooltips)7,
+                AutopassOption.on,
+                ShadowOption.is3D
+            )
+        );
+        var lines = openOptions().Node.FindAll<ToggleLine>().ToDictionary(line => line.Node.Name!);
+        bool lit(string name) => lines[name].button.Node.Get<ButtonSkin>()!.Color == Theme.Plain;
+
+        string[] order =
+        [
+            "fullscreen",
+            "screenshake",
+            "perfoption",
+            "fpsoption",
+            "aiIntelligence",
+            "emotesMode",
+            "classdisplay",
+            "threattiles",
+            "teamtileshighlight",
+            "tiledecals",
+            "advancedTooltips",
+            "shadowmode",
+            "autoPass",
+        ];
+        Assert.Equal(order, lines.Keys);
+        Assert.Equal((true, true, false), (lit("advancedTooltips"), lit("autoPass"), lit("shadowmode")));
+        host.Click(lines["advancedTooltips"].button);
+        host.Click(lines["shadowmode"].button);
+        Assert.Equal(((Tooltips)7, true), (options.TooltipsOption, lit("shadowmode")));
+    }
+
+    [Fact]
     public void Each_difficulty_of_the_computer_says_how_hard_it_is_and_what_it_means()
     {
         game.ToMainMenu();

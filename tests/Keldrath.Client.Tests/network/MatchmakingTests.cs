@@ -5,7 +5,11 @@ public sealed class MatchmakingTests : GameTest
 {
     readonly LoopbackWebSocketServer matchmaker = new();
 
-    public MatchmakingTests() => ownedByTest = matchmaker;
+    public MatchmakingTests()
+    {
+        ownedByTest = matchmaker;
+        host.KeepsToWallClock = true;
+    }
 
     /// <summary>Where the lighthouse says the servers are, but with matchmaking on the test's socket.</summary>
     sealed class ScriptedEndpoints : IEndPointFinder

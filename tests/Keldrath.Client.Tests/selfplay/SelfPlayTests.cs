@@ -18,4 +18,13 @@ public sealed class SelfPlayTests
         Assert.Empty(batch.Failures.Select(game => game.failure));
         Assert.Equal(batch.Outcomes[0].digest, SelfPlayGame.Play(data, 40, computer).digest);
     }
+
+    [Fact]
+    public void Seeds_past_the_largest_wrap_round()
+    {
+        var batch = new SelfPlay(data, games: 2, firstSeed: int.MaxValue, computer: null);
+
+        Assert.Equal([int.MaxValue, int.MinValue], batch.Outcomes.Select(game => game.seed));
+        Assert.Empty(batch.Failures.Select(game => game.failure));
+    }
 }

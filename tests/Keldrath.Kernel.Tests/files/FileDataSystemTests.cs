@@ -44,6 +44,23 @@ public sealed class FileDataSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_start_deletes_what_a_killed_save_left_behind_and_keeps_a_save_in_progress()
+    {
+        files.SaveFile("deep/down/note", new Note { count = 3 });
+        var leftover = onDisk("deep/down/note.0123456789abcdef0123456789abcdef.unfinished");
+        var inProgress = onDisk("note.fedcba9876543210fedcba9876543210.unfinished");
+        File.WriteAllText(leftover, "{");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(inProgress, "{");
+
+        var started = new FileDataSystem(new FileDataSettings(onDisk("")), frames.mainThread, frames.timer);
+
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(inProgress));
+        Assert.Equal(3, started.LoadFile<Note>("deep/down/note")!.count);
+    }
+
+    [Fact]
     public void A_secret_is_unreadable_on_disk_and_tampering_is_noticed()
     {
         using var log = new LogCapture();

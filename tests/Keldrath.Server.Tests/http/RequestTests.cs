@@ -106,6 +106,24 @@ public sealed class RequestTests : ServerTest
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(key));
     }
 
+    [Fact]
+    public async Task The_database_and_its_journals_are_readable_by_this_user_only()
+    {
+        var database = Path.Combine(folder.FullName, "server", "players.db");
+        await newPlayer();
+        await server.DisposeAsync();
+        // As an older game left it.
+        File.SetUnixFileMode(
+            database,
+            File.GetUnixFileMode(database) | UnixFileMode.GroupRead | UnixFileMode.OtherRead
+        );
+        server = await GameServer.Start(options);
+        await newPlayer("birgit");
+
+        foreach (var file in new[] { database, database + "-wal", database + "-shm" })
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
     /// <summary>Answers every request with the headers that our server gives to the same challenge.</summary>
     async Task<int> passOnAnswers(TcpListener stranger, CancellationToken stop)
     {

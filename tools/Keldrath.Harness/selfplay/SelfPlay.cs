@@ -3,16 +3,16 @@ using ai;
 
 namespace harness;
 
-/// <summary>A batch of self-played games with consecutive seeds, on all cores.</summary>
+/// <summary>A batch of self-played games with consecutive seeds, on all cores. Past the largest seed they wrap round.</summary>
 public sealed class SelfPlay(StaticData data, int games, int firstSeed, AIIntelligenceOption? computer)
 {
     public GameOutcome[] Outcomes { get; } =
     [
         .. Enumerable
-            .Range(firstSeed, games)
+            .Range(0, games)
             .AsParallel()
             .AsOrdered()
-            .Select(seed => SelfPlayGame.Play(data, seed, computer)),
+            .Select(game => SelfPlayGame.Play(data, unchecked(firstSeed + game), computer)),
     ];
 
     public IEnumerable<GameOutcome> Failures => Outcomes.Where(game => game.failure != null);

@@ -12,6 +12,7 @@ sealed class FinishedTutorial : ITutorialProgress
         didBattlePassTutorial = true,
         didWildcardTutorial = true,
         didChatRules2 = true,
+        didDeckBuilderTutorial = true,
     };
 
     public TutorialSaveData GetData() => data;

@@ -238,7 +238,9 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         if (IsDestroyed)
             return false;
 
-        await loadStaticDataCancellable();
+        var version = await loadStaticDataCancellable();
+        if (!isLobbyEventMode)
+            tutorialManager.OnDeckBuilderOpen(version);
         return true;
     }
 
@@ -368,12 +370,21 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
                 deckListPanel.updateCustomBox();
                 editing.updateDeckCounters();
                 deckListPanel.updateFactionListDisplay();
+                activeTimers.Add(timer.SetTimeoutMs(1, openEditorTutorial));
                 break;
             case DeckBuilderMode.deckList:
                 deckListPanel.fillDeckList().Forget();
                 break;
         }
     }
+
+    void openEditorTutorial() =>
+        tutorialManager.OnDeckEditorOpen(
+            screenRef.deckEditBackground,
+            cardTarget: null,
+            screenRef.cardsFilter.Node,
+            staticVersion
+        );
 
     public void setOptionsMenu(bool enabled)
     {
@@ -482,6 +493,12 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         scaleFilterBar();
         scheduleViewportUpdate();
         view.deckColumn.Sized(DeckBuilderScreen.RightColumnWidth * deckScale);
+        // The deck's rows shrink with the column; a fixed margin would leave them less room than their width.
+        view.deckEditContent.Margin = view.deckEditContent.Margin with
+        {
+            left = DeckBuilderScreen.DeckEditInset * deckScale,
+            right = DeckBuilderScreen.DeckEditInset * deckScale,
+        };
         await filters.filterUpdateCollections();
         deckCardList.scheduleFillMiniCardsClean();
     }

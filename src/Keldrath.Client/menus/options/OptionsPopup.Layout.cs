@@ -14,7 +14,7 @@ public sealed partial class OptionsPopup
     readonly Label usernameDisplay,
         buildDisplayText;
     readonly CountBadge accountNotif;
-    readonly Node displayLines,
+    readonly Node gameLines,
         battleLines;
 
     public OptionsPopup()
@@ -28,7 +28,7 @@ public sealed partial class OptionsPopup
                 musicSlider = new("ui.options.music")
             )
         );
-        var display = section("options.section.display", displayLines = Column(lineGap));
+        var game = section("options.section.game", gameLines = Column(lineGap));
         var battle = section("options.section.battle", battleLines = Column(lineGap));
         var footer = Row(
             Column(
@@ -48,7 +48,7 @@ public sealed partial class OptionsPopup
                 Dialog(
                         2 * columnWidth + 160,
                         Heading().Localized("options.title"),
-                        Row(64, Column(lineGap, sound, display).Sized(columnWidth), battle.Sized(columnWidth))
+                        Row(64, Column(lineGap, sound, game).Sized(columnWidth), battle.Sized(columnWidth))
                             .Packed(Anchor.Top),
                         Divider(),
                         footer,

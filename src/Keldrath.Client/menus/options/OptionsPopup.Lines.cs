@@ -8,43 +8,20 @@ public sealed partial class OptionsPopup
     [Inject]
     IGlobalTooltipSystem tooltips { get; init; } = null!;
 
-    void addDisplayLines()
+    /// <summary>The lines read down the left column and on down the right one; the window's own line leads.</summary>
+    void addLines()
     {
         addFullscreenLine();
-        addLine(displayLines, "perfoption", () => options.PerformanceOption, it => options.PerformanceOption = it);
-        addLine(displayLines, "fpsoption", () => options.FPSOption, it => options.FPSOption = it);
+        addLine(gameLines, "screenshake", () => options.ScreenshakeOption, it => options.ScreenshakeOption = it);
+        addLine(gameLines, "perfoption", () => options.PerformanceOption, it => options.PerformanceOption = it);
+        addLine(gameLines, "fpsoption", () => options.FPSOption, it => options.FPSOption = it);
         addLine(
-            displayLines,
-            "shadowmode",
-            () => options.ShadowMode,
-            it => options.ShadowMode = it,
-            [ShadowOption.flat, ShadowOption.is3D]
-        );
-        addLine(displayLines, "screenshake", () => options.ScreenshakeOption, it => options.ScreenshakeOption = it);
-    }
-
-    /// <summary>It goes by the window: a game started with a size is not on the whole screen, whatever is stored.</summary>
-    void addFullscreenLine()
-    {
-        var shown = Stage.Host.IsFullscreen ? FullscreenOption.on : FullscreenOption.off;
-        addLine(displayLines, "fullscreen", () => shown, choose, [FullscreenOption.on, FullscreenOption.off]);
-
-        void choose(FullscreenOption option)
-        {
-            options.FullscreenOption = shown = option;
-            Stage.Host.IsFullscreen = option == FullscreenOption.on;
-        }
-    }
-
-    void addBattleLines()
-    {
-        addLine(
-            battleLines,
+            gameLines,
             "aiIntelligence",
             () => options.AIIntelligenceOption,
             it => options.AIIntelligenceOption = it
         );
-        addLine(battleLines, "emotesMode", () => options.EmotesModeOption, it => options.EmotesModeOption = it);
+        addLine(gameLines, "emotesMode", () => options.EmotesModeOption, it => options.EmotesModeOption = it);
         addLine(
             battleLines,
             "classdisplay",
@@ -60,15 +37,56 @@ public sealed partial class OptionsPopup
             it => options.TeamTileHighlightsOption = it
         );
         addLine(battleLines, "tiledecals", () => options.TileDecalsOption, it => options.TileDecalsOption = it);
-        addLine(battleLines, "advancedTooltips", () => options.TooltipsOption, it => options.TooltipsOption = it);
-        addLine(battleLines, "autoPass", () => options.AutopassOption, it => options.AutopassOption = it);
+        addLine(
+            battleLines,
+            "advancedTooltips",
+            () => options.TooltipsOption,
+            it => options.TooltipsOption = it,
+            isLit: it => it != Tooltips.off
+        );
+        addLine(
+            battleLines,
+            "shadowmode",
+            () => options.ShadowMode,
+            it => options.ShadowMode = it,
+            isLit: it => it == ShadowOption.flat
+        );
+        addLine(
+            battleLines,
+            "autoPass",
+            () => options.AutopassOption,
+            it => options.AutopassOption = it,
+            isLit: it => it != AutopassOption.off
+        );
     }
 
-    /// <param name="cycle">The values in the order a click steps through them; all of them by default. The first is shown lit.</param>
-    void addLine<T>(Node column, string name, Func<T> read, Action<T> write, T[]? cycle = null)
+    /// <summary>It goes by the window: a game started with a size is not on the whole screen, whatever is stored.</summary>
+    void addFullscreenLine()
+    {
+        var shown = Stage.Host.IsFullscreen ? FullscreenOption.on : FullscreenOption.off;
+        addLine(gameLines, "fullscreen", () => shown, choose, [FullscreenOption.on, FullscreenOption.off]);
+
+        void choose(FullscreenOption option)
+        {
+            options.FullscreenOption = shown = option;
+            Stage.Host.IsFullscreen = option == FullscreenOption.on;
+        }
+    }
+
+    /// <param name="cycle">The values in the order a click steps through them; all of them by default.</param>
+    /// <param name="isLit">Which values light the button; the first of the cycle by default.</param>
+    void addLine<T>(
+        Node column,
+        string name,
+        Func<T> read,
+        Action<T> write,
+        T[]? cycle = null,
+        Func<T, bool>? isLit = null
+    )
         where T : struct, Enum
     {
         cycle ??= Enum.GetValues<T>();
+        isLit ??= it => it.Equals(cycle[0]);
         var line = new ToggleLine().Named(name).Under(column);
         responsiveButton(line.button, step);
         line.button.onPointerEnter += _ => explain();
@@ -103,7 +121,7 @@ public sealed partial class OptionsPopup
             line.Show(
                 textManager.GetText("options.title." + name),
                 textManager.FindText($"options.{name}.{read()}") ?? $"{read()}",
-                isActive: read().Equals(cycle[0])
+                isActive: isLit(read())
             );
     }
 }

@@ -49,8 +49,7 @@ public sealed partial class OptionsPopup : PopupDisplay
         masterVolumeSlider.Setup(options.MasterVolume, volume => options.MasterVolume = volume);
         sfxSlider.Setup(options.SfxVolume, volume => options.SfxVolume = volume);
         musicSlider.Setup(options.MusicVolume, volume => options.MusicVolume = volume);
-        addDisplayLines();
-        addBattleLines();
+        addLines();
 
         responsiveButton(creditsButton, showCredits);
         responsiveButton(accountButton, () =>

@@ -76,12 +76,15 @@ public sealed partial class TutorialPopup : PopupDisplay
         show(target, hint);
     }
 
-    /// <summary>Dims the screen, and lifts the target, if there is one, out of the dark.</summary>
-    public void SetTarget(Node? target, Hint hint, bool allowTargetClick = false)
+    /// <summary>
+    /// Dims the screen, and lifts the target, if there is one, out of the dark. The hint stands by the position target,
+    /// which is the target unless another is given.
+    /// </summary>
+    public void SetTarget(Node? target, Hint hint, bool allowTargetClick = false, Node? positionTarget = null)
     {
         if (target != null)
             lift(target, allowTargetClick);
-        show(target, hint);
+        show(positionTarget ?? target, hint);
     }
 
     /// <summary>Dims all but a spot, at that offset from the arrow's tip. A click on the dark proceeds.</summary>

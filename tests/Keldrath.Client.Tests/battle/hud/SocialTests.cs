@@ -121,6 +121,8 @@ public sealed class SocialTests : HudTest
 
         public event Action<ChatMessageData>? OnChatMessageReceived;
 
+        public LobbyData? GetLobbyData() => null;
+
         public void Say(ChatMessageData message) => OnChatMessageReceived?.Invoke(message);
 
         public IReadOnlyList<LobbyPlayer> GetSpectators(string matchId) => [new("Ann", icon: 1, "FF0000")];

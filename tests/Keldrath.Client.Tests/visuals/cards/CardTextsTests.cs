@@ -41,6 +41,7 @@ public sealed class CardTextsTests : CardTest
         Assert.Equal("Sea Dragon Beast ", texts.typeLines[1]);
         Assert.Equal("deal 3  serpent", texts.searchTexts[1]);
         Assert.Equal([new("Unique", "Costs (2)")], texts.tooltips[1].abilities);
+        Assert.Equal("<b><size=21>Unique</size></b>\nCosts (2)", texts.tooltips[1].abilities[0].combinedText);
         Assert.Equal("\"<i>Hiss.</i>\"\n—Itself", Assert.Single(texts.tooltips[1].Lines(explainsKeywords: false)).body);
         Assert.Equal(("Serpent", false), (texts.titles[2], texts.tooltips[2].hasTooltip));
     }

@@ -17,7 +17,6 @@ public sealed record CardTooltipData(IReadOnlyList<CardTooltipData.Tooltip> abil
     /// <summary>One plate's text.</summary>
     public sealed record Tooltip(string title, string body, bool isFlavorText = false)
     {
-        public string combinedText =>
-            isFlavorText ? body : $"<b><size=21><{Theme.GoldText.ToHex()}>{title}</color></size></b>\n{body}";
+        public string combinedText => isFlavorText ? body : $"<b><size=21>{title}</size></b>\n{body}";
     }
 }
