@@ -85,6 +85,8 @@ public sealed class CompilerTests
     [InlineData("text: 'Hits ##area4##'", "nothing replaces: ##area4##")]
     [InlineData("text: '##linkvalue-spell[0]-value[0]##'", "entry 0 of a list of 0")]
     [InlineData("text: x, tags: kaiju", "\"tag.kaiju\"")]
+    [InlineData("text: \"one\\ftwo\"", "U+000C")]
+    [InlineData("text: \"one\ftwo\"", "U+000C")]
     public void A_faulty_card_is_reported_at_its_line(string fields, string complaint)
     {
         change("text/cards.yaml", "kaiju: Kaiju", "");
@@ -128,6 +130,21 @@ public sealed class CompilerTests
         Assert.Contains(compile().faults, fault =>
             fault.place == new Place(file, line) && fault.message.Contains(complaint)
         );
+    }
+
+    [Fact]
+    public async Task Aliases_that_would_stand_for_billions_of_values_are_refused_at_their_line()
+    {
+        var keys = string.Join(", ", Enumerable.Range(0, 10).Select(key => $"k{key}: *a{{0}}"));
+        var levels = Enumerable
+            .Range(1, 9)
+            .Select(level => $"a{level}: &a{level} {{ {string.Format(keys, level - 1)} }}");
+        sources.texts["text/trial.yaml"] = string.Join("\n", ["a0: &a0 x", .. levels]);
+
+        var compiled = await Task.Run(compile).WaitAsync(TimeSpan.FromSeconds(30));
+
+        var fault = Assert.Single(compiled.faults);
+        Assert.Equal((new Place("text/trial.yaml", 7), true), (fault.place, fault.message.Contains("aliases")));
     }
 
     [Theory]

@@ -11,6 +11,7 @@ public static class ModesBindings
         app.Bind<LoadEventExecutor>();
         app.AddScreen<BattleSearchScreen, BattleSearchController>(ScreenId.battleSearch);
         app.AddScreen<CampaignSelectorScreen, CampaignSelectorController>(ScreenId.campaignSelector);
+        app.AddScreen<AsyncDraftScreen, AsyncDraftScreenController>(ScreenId.asyncDraft);
         app.AddPopup<DeckSelectPopup>();
         app.AddPopup<AsyncDraftStartPopup>();
         app.AddPopup("AsyncDraftProgressPopup", () => new AsyncDraftCompletePopup());

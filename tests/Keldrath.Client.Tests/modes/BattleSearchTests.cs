@@ -78,6 +78,30 @@ public sealed class BattleSearchTests : GameTest
     }
 
     [Fact]
+    public void The_deck_columns_close_up_as_the_window_widens_and_their_margins_follow()
+    {
+        var screen = game.ToMainMenu().ToBattleSearch();
+        var grid = screen.decks.Node.FindNamed("Decks")!;
+        (Vector2 size, float gap)[] windows =
+        [
+            (new(1000, 1000), 18),
+            (new(1200, 1000), 18),
+            (new(1920, 1080), 9 + 9 * (1 - (1920f / 1080 - 1.2f) / (2.1653333f - 1.2f))),
+            (new(2600, 1200), 9),
+            (new(3840, 1080), 9),
+        ];
+        foreach (var (size, gap) in windows)
+        {
+            host.ScreenSize = size;
+            host.Step(2);
+            var columns = grid.Get<GridLayout>()!;
+            Assert.Equal(gap, columns.Gap.X, tolerance: 0.001f);
+            Assert.Equal(26, columns.Gap.Y);
+            Assert.Equal((int)gap, grid.Parent!.Get<RowLayout>()!.Padding.left);
+        }
+    }
+
+    [Fact]
     public void The_padlocked_multiplayer_tab_says_that_it_is_not_in_the_game_yet()
     {
         // Without matchmaking, as in a game that has no server for it.

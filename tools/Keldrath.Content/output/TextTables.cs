@@ -1,3 +1,4 @@
+using System.Xml;
 using System.Xml.Linq;
 
 namespace content;
@@ -35,6 +36,8 @@ sealed class TextTables(Faults faults)
             faults.Add(place, $"\"{key}\" must be plain text; quote it if it starts with [ or {{");
         else if (text == "" && node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain })
             faults.Add(place, $"\"{key}\" has no text; quote it if it starts with #, which begins a comment");
+        else if (firstUnwritable(key + text) is { } character)
+            faults.Add(place, $"\"{key}\" holds the character U+{(int)character:X4}, which a text table cannot hold");
         else if (!texts.TryAdd(key, (text, place)))
             faults.Add(place, $"the text \"{key}\" is already given at {texts[key].place}");
     }
@@ -52,6 +55,19 @@ sealed class TextTables(Faults faults)
                 .Select(pair => new XElement("string", new XAttribute("name", pair.Key), pair.Value.text));
             compiled.Add(CompiledPaths.TextTable(table), new XElement("resources", strings).ToString());
         }
+    }
+
+    /// <summary>The tables are XML, which has no place for most control characters, nor half of a surrogate pair.</summary>
+    static char? firstUnwritable(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (!XmlConvert.IsXmlChar(text[i]))
+                return text[i];
+        }
+        return null;
     }
 
     void readGroup(SourceFile file, string prefix, YamlMappingNode keys)

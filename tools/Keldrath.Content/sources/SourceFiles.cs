@@ -56,7 +56,7 @@ public sealed partial class SourceFiles
         {
             var stream = new YamlStream();
             stream.Load(parser);
-            return stream.Documents;
+            return [.. stream.Documents.Where(document => isBounded(path, document, faults))];
         }
         catch (Exception exception) when (exception is YamlException or InvalidOperationException or ArgumentException)
         {
@@ -64,6 +64,17 @@ public sealed partial class SourceFiles
             faults.Add(new Place(path, (int)line), $"this is not valid YAML: {exception.Message}");
             return [];
         }
+    }
+
+    static bool isBounded(string path, YamlDocument document, Faults faults)
+    {
+        if (AliasBound.FirstTooLarge(document) is not { } node)
+            return true;
+        faults.Add(
+            new Place(path, 1).At(node),
+            $"its aliases make this more than {AliasBound.maxNodes:N0} values; write them out or share fewer"
+        );
+        return false;
     }
 
     [GeneratedRegex("""^ *(- )?[\w.]+: [^"'#{\n][^#\n]* ##""", RegexOptions.Multiline)]

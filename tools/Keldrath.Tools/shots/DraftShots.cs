@@ -1,4 +1,5 @@
 using modes;
+using progression;
 using protocol;
 
 namespace tools;
@@ -8,7 +9,7 @@ sealed class DraftShots : IShots
 {
     public void Take(Studio studio)
     {
-        if (!studio.Wants("draft-start", "draft-progress", "draft-complete", "event-begin"))
+        if (!studio.Wants("draft-start", "draft-progress", "draft-complete", "event-begin", "draft-screen"))
             return;
 
         using var game = studio.NewGame();
@@ -67,6 +68,42 @@ sealed class DraftShots : IShots
         host.Do(() => popups.ClearAll());
         host.Do(() => popups.Show<SystemEventBeginPopup>(_ => { }));
         shoot("event-begin");
+
+        host.Do(() => popups.ClearAll());
+        var state = game.Get<IMasterStateController>();
+        host.Await(() => state.GoToScreenAsync(ScreenId.asyncDraft));
+        shoot("draft-screen-entry");
+        var draft = game.Get<IUserDraftManager>();
+        game.EarnIngots(economy.draft_softPrice);
+        if (host.Do(() => draft.StartNew(CurrencyType.soft)))
+        {
+            host.RunUntil(() => draft.Data.state == DraftState.buildingDeck);
+            shoot("draft-screen-faction");
+            var first = draft.Data.factionPicks[0];
+            host.Do(() => draft.SelectFaction(first));
+            host.RunUntil(() => draft.Data.factionPicks.Length > 0 && !draft.Data.factionPicks.Contains(first));
+            host.Do(() => draft.SelectFaction(draft.Data.factionPicks[0]));
+            host.RunUntil(() => draft.Data.picks.Length > 0);
+            for (var pick = 0; pick < 5; pick++)
+            {
+                var count = draft.Data.pickCount;
+                host.Do(() => draft.SelectCard(Math.Abs(draft.Data.picks[0]), draft.Data.picks[0] < 0));
+                host.RunUntil(() => draft.Data.pickCount > count);
+            }
+            shoot("draft-screen-cards");
+
+            while (draft.Data.state == DraftState.buildingDeck)
+            {
+                var offered = draft.Data.picks;
+                host.Do(() => draft.SelectCard(Math.Abs(offered[0]), offered[0] < 0));
+                host.RunUntil(() => draft.Data.picks != offered);
+            }
+            host.RunFor(1.5);
+            host.Do(() => popups.ClearAll());
+            host.Do(() => draft.SetCastle(game.Get<IStaticDataLoader>().Latest.DefaultCustomCastle!));
+            host.RunUntil(() => draft.Data.state == DraftState.playing);
+            shoot("draft-screen-play");
+        }
 
         void shoot(string name)
         {

@@ -7,6 +7,8 @@ sealed class TutorialShots : IShots
     {
         if (studio.Wants("tutorial-battle"))
             studio.Attempt("tutorial-battle", () => playThrough(studio));
+        if (studio.Wants("tutorial-touch-playCard"))
+            studio.Attempt("tutorial-touch-playCard", () => playByFinger(studio));
         if (studio.Wants("tutorial-menu"))
             studio.Attempt("tutorial-menu", () => tourTheHub(studio));
         if (studio.Wants("tutorial-decks"))
@@ -21,6 +23,17 @@ sealed class TutorialShots : IShots
             studio.Save($"tutorial-battle-{pupil.Hints.Count:00}-{key.Split('.', 3)[^1]}", game.Host);
         pupil.StartTheGame();
         pupil.PlayToMainMenu();
+    }
+
+    /// <summary>On a touch screen the hint to play the first card stands clear of the hand.</summary>
+    static void playByFinger(Studio studio)
+    {
+        using var game = studio.NewGame(isNewPlayer: true, isTouch: true);
+        var pupil = new Pupil(game);
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.playCard.mobile");
+        game.Host.RunFor(1);
+        studio.Save("tutorial-touch-playCard", game.Host);
     }
 
     static void tourTheHub(Studio studio)

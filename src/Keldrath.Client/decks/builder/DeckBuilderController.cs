@@ -493,6 +493,12 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         scaleFilterBar();
         scheduleViewportUpdate();
         view.deckColumn.Sized(DeckBuilderScreen.RightColumnWidth * deckScale);
+        // The deck's rows shrink with the column; a fixed margin would leave them less room than their width.
+        view.deckEditContent.Margin = view.deckEditContent.Margin with
+        {
+            left = DeckBuilderScreen.DeckEditInset * deckScale,
+            right = DeckBuilderScreen.DeckEditInset * deckScale,
+        };
         await filters.filterUpdateCollections();
         deckCardList.scheduleFillMiniCardsClean();
     }

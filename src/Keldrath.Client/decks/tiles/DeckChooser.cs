@@ -3,15 +3,36 @@ namespace decks;
 /// <summary>The player's decks as a scrolling grid, the unplayable ones greyed. Its owner injects it.</summary>
 public sealed class DeckChooser : Component
 {
+    const float verticalMargin = 16;
+
     readonly List<DeckDisplay> tiles = [];
     readonly ScrollView scroll;
     readonly Node grid;
+    readonly GridLayout cells;
+    readonly Node margins;
     int loadCount;
 
     public DeckChooser(int columns)
     {
-        grid = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns) { Gap = new(20, 26) });
-        this.With(scroll = Scrolling(Row(grid).Padded(Edges.Of(0, 16))).Fill());
+        grid = new Node("Decks").And(cells = new GridLayout(DeckDisplay.Size, columns) { Gap = new(20, 26) });
+        this.With(scroll = Scrolling(margins = Row(grid).Padded(Edges.Of(0, verticalMargin))).Fill());
+    }
+
+    /// <summary>The gap between the columns, and the margin on either side: wide on a narrow screen, half on a wide one.</summary>
+    public static float ColumnGapFor(float aspect)
+    {
+        const float narrow = 1.2f,
+            wide = 2.1653333f;
+        var t = Math.Clamp((aspect - narrow) / (wide - narrow), 0, 1);
+        return 9 + 9 * (1 - t);
+    }
+
+    /// <summary>Spaces the columns for a screen of this width over height; the rows keep their gap.</summary>
+    public void SpaceColumnsFor(float aspect)
+    {
+        var gap = ColumnGapFor(aspect);
+        cells.Gap = cells.Gap with { X = gap };
+        margins.Padded(Edges.Of((int)gap, verticalMargin));
     }
 
     [Inject]

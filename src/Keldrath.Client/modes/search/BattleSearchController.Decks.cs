@@ -7,6 +7,7 @@ public sealed partial class BattleSearchController
     public override async Task<bool> PreEnterAsync()
     {
         wireDecks();
+        follow(spaceDecks, AspectRatioSignalId.stateUpdate);
         await decks.Load(GameModeType.none, staticVersion);
 
         screenRef.noDecks.SetActive(decks.Tiles.Count == 0);
@@ -14,6 +15,8 @@ public sealed partial class BattleSearchController
         updateSelectedDeck();
         return true;
     }
+
+    void spaceDecks() => decks.SpaceColumnsFor(screenRef.Stage.ScreenSize.X / screenRef.Stage.ScreenSize.Y);
 
     /// <summary>A lesson on the practice tab is fought with the deck it lends, whatever deck is chosen.</summary>
     bool isDeckLent => currentTab == TabMode.practice && currentMission is { playerFixedDeck: true };

@@ -61,7 +61,8 @@ public sealed class ShopItemMultiplePack : ShopTile
         packImages = PackPictures.Stack(art, stacked, 0.72f);
         bannerImage
             .Sized(300, 54)
-            .Anchored(Anchor.Bottom, y: 4)
+            // Below the front pack's name, which it would otherwise half cover.
+            .Anchored(Anchor.Bottom, y: -34)
             .With(bannerTextLegendary.Anchored(Anchor.Centre), bannerEpicMark.Anchored(Anchor.Centre).Hidden());
         art.Add(bannerImage.Node);
         footer.With(priceButtons);

@@ -93,7 +93,7 @@ public sealed partial class TutorialManager
     {
         var (hand, input, targeting) = (battle.cardHudHandler, battle.battleInputHandler, battle.targetingHelper);
         var pointer = battle.isTouch
-            ? pointAt(card.topTutorialAnchor, hint("tutorial.mission1.playCard.mobile", Align.down))
+            ? pointAt(card.topTutorialAnchor, hint("tutorial.mission1.playCard.mobile", Align.down, y: 300))
             : pointAt(battle.TileAt(firstTile), hint("tutorial.mission1.playCard", Align.left, x: 50));
         return pointer
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)

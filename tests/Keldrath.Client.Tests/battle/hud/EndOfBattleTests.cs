@@ -20,6 +20,34 @@ public sealed class EndOfBattleTests : HudTest
     }
 
     [Fact]
+    public void Going_on_runs_once_the_result_has_begun_to_close_and_looking_at_the_board_before()
+    {
+        List<string> story = [];
+        foreach (var button in (string[])["Continue", "View Battlefield"])
+        {
+            game.EnterBattle();
+            surrender();
+            var popup = game.WaitForPopup<DefeatPopup>();
+            host.Do(() =>
+            {
+                Action? wrap(string name, Action? action) =>
+                    () =>
+                    {
+                        story.Add($"{name}, closing: {popup.isClosing}");
+                        action?.Invoke();
+                    };
+                (popup.OnContinue, popup.OnInspect) = (
+                    wrap("continue", popup.OnContinue),
+                    wrap("inspect", popup.OnInspect)
+                );
+            });
+            host.Click(button);
+            host.Await(() => popup.WhenClosed);
+        }
+        Assert.Equal(["continue, closing: True", "inspect, closing: False"], story);
+    }
+
+    [Fact]
     public void A_victory_shows_what_it_earned_when_the_server_has_answered()
     {
         var battle = game.EnterBattle();

@@ -210,4 +210,45 @@ public sealed class SnapshotTests : IDisposable
             Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 1_000_000);
         }
     }
+
+    public static TheoryData<string> Breaks =>
+        [
+            "a turn of its own",
+            "a third team",
+            "a player of no side",
+            "an object far off the board",
+            "a card under another id",
+        ];
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_snapshot_that_reads_but_breaks_what_every_battle_holds_is_refused(string fault)
+    {
+        var unit = battle.Place(Side.Mine, (2, 0));
+        var card = battle.Give(Side.Mine, battle.Data.Peasant);
+        var state = restore();
+        var damaged = state.model;
+        switch (fault)
+        {
+            case "a turn of its own":
+                damaged.turnCount = -1_258_291_198;
+                break;
+            case "a third team":
+                damaged.teams[212] = new Team(212);
+                break;
+            case "a player of no side":
+                damaged.players[2].teamOwner = new TeamId(212);
+                break;
+            case "an object far off the board":
+                damaged.mapObjectIndex[unit.id].position = new Tile(120, 3);
+                break;
+            case "a card under another id":
+                damaged.cardIndex[card.id].id = card.id + 1000;
+                break;
+        }
+        var bytes = serializer.Serialize(damaged, state.secureData, state.history);
+
+        Assert.False(serializer.Deserialize(bytes, battle.Data.Static, out _));
+        Assert.Contains(log.Lines, line => line.text.Contains("cannot be played"));
+    }
 }

@@ -4,9 +4,6 @@ public enum ButtonState
 {
     uninitialized,
     enemyTurn,
-
-    /// <summary>Before the first turn, and between the last blow and the result.</summary>
-    nobodysTurn,
     exitBattle,
 
     /// <summary>The player has nothing left to do.</summary>
@@ -14,6 +11,9 @@ public enum ButtonState
     endTurnPass,
     endTurnLocked,
     spectator,
+
+    /// <summary>Before the first turn, and between the last blow and the result: a grey end-turn button.</summary>
+    nobodysTurn,
 }
 
 /// <summary>Decides what the end-turn button shows and what a press of it does.</summary>

@@ -25,12 +25,7 @@ public abstract class EndGamePopup : PopupDisplay
                         scene,
                         expContainer.Hidden(),
                         cpObject = Row(0, Icon("coin", 84), cpText).Hidden(),
-                        ButtonRow(
-                            viewBattlefieldButton,
-                            addFriendsButton,
-                            retryButton,
-                            continueButton(() => OnContinue?.Invoke())
-                        )
+                        ButtonRow(viewBattlefieldButton, addFriendsButton, retryButton, continueButton(proceed))
                     )
                     .Spaced(24)
             )
@@ -60,7 +55,7 @@ public abstract class EndGamePopup : PopupDisplay
 
     public override void Setup()
     {
-        responsiveButton(viewBattlefieldButton, () => closeWith(SoundKey.ui_confirm, OnInspect));
+        responsiveButton(viewBattlefieldButton, inspect);
         responsiveButton(addFriendsButton, addFriend);
         addFriendsButton.SetActive(battleHook is { OpponentUserId: not 0, IsReplay: false, IsSpectating: false });
 
@@ -68,6 +63,26 @@ public abstract class EndGamePopup : PopupDisplay
         if (battleHook.CurrentBattleId is { } matchId)
             reportMatchResult.SawEndGamePopup(matchId);
     }
+
+    /// <summary>The board is set to be looked at while the popup is still up, so that its closing finds the battle so.</summary>
+    void inspect()
+    {
+        popupSound(SoundKey.ui_confirm);
+        var then = OnInspect;
+        OnInspect = null;
+        then?.Invoke();
+        close();
+    }
+
+    /// <summary>Runs after the popup has begun to close.</summary>
+    void proceed()
+    {
+        var then = OnContinue;
+        OnContinue = null;
+        then?.Invoke();
+    }
+
+    protected override void OnCleanup() => (OnContinue, OnInspect) = (null, null);
 
     void showEarnings()
     {

@@ -10,6 +10,9 @@ public sealed class DeckBuilderScreen : MenuScreen
     public const float FilterBarInset = 20;
     public const float RightColumnWidth = 468;
 
+    /// <summary>The open deck's side margin on a 16:9 screen; it narrows with the column.</summary>
+    public const float DeckEditInset = 28;
+
     public static readonly Faction[] FACTIONS =
     [
         Faction.vikings,
@@ -102,6 +105,7 @@ public sealed class DeckBuilderScreen : MenuScreen
     // The open deck.
     public readonly Node deckEditPanel,
         deckEditBackground,
+        deckEditContent,
         miniCardContainer,
         deckCountersGroup,
         optionsMenu,
@@ -297,7 +301,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         deckEditBackground = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Node.Fill();
         deckEditPanel = Group(
             deckEditBackground,
-            Column(
+            deckEditContent = Column(
                     12,
                     Row(8, nameEntry.Grow(), tipsButton, optionsButton),
                     Row(
@@ -312,7 +316,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                     curveButton,
                     autobuildButton
                 )
-                .Fill(Edges.Of(28, 32)),
+                .Fill(Edges.Of(DeckEditInset, 32)),
             optionsMenu,
             curvePopup
         );

@@ -37,6 +37,7 @@ public sealed class GameStateSerializer(INetworkActionParse actionParse) : IGame
         try
         {
             new SnapshotLayout(BytePack.Reading(bytes), state, actionParse, staticData).Transfer();
+            SnapshotInvariants.Check(state.model, staticData);
             return true;
         }
         catch (Exception unreadable)

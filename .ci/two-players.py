@@ -1,0 +1,336 @@
+"""Two real game windows meet through the game's standalone server: both get past the first-start tutorial, search a
+quick match, are paired, each plays a card on its turn, and one surrenders; both must show the end of the match.
+
+Usage, on a 2560x720 display: two-players.py GAME SERVER FOLDER. The windows stand side by side. The server's and both
+games' logs and every screenshot are left in FOLDER.
+"""
+
+import os
+import re
+import shutil
+import signal
+import socket
+import subprocess
+import sys
+import time
+from pathlib import Path
+
+from PIL import ImageGrab
+from Xlib import X, display
+from Xlib.protocol import event
+
+WIDTH, HEIGHT = 1280, 720
+PATIENCE_SECONDS = 240
+
+# Spots inside one 1280x720 window.
+TITLE_SCREEN = (640, 600)
+SKIP_STORY = (1193, 44)
+MENU_BUTTON = (33, 683)
+MENU_WAY_OUT = (638, 426)  # "Skip Tutorial" in the tutorial, "Surrender" in a match
+CONFIRM_SURRENDER = (758, 456)
+VICTORY_CONTINUE = (777, 467)
+MAIN_MENU_PLAY = (302, 310)
+FIRST_DECK = (140, 261)
+CASUAL = (1140, 542)
+SEARCH_PLAY = (1045, 656)
+MULLIGAN_CONFIRM = (638, 617)
+END_TURN = (1197, 629)
+HAND = (300, 580, 1000, 715)
+OWN_TILES = [(335, 356), (327, 438), (220, 438), (343, 281), (640, 420)]
+HINT_AREA = (100, 100, 1100, 680)
+
+
+def xdotool(*words):
+    return subprocess.run(["xdotool", *map(str, words)], check=True, capture_output=True, text=True).stdout
+
+
+def screenshot():
+    return ImageGrab.grab(xdisplay=os.environ["DISPLAY"]).convert("RGB")
+
+
+def kind_of(red, green, blue):
+    if red > 200 and 140 < green < 225 and blue < 130:
+        return "b"  # brass
+    if green > 130 and green > red + 35 and green > blue + 60:
+        return "g"  # green
+    return "."
+
+
+class Player:
+    def __init__(self, name, game, log, left):
+        self.name, self.game, self.log, self.left = name, game, log, left
+
+    def text(self):
+        return self.log.read_text(errors="replace")
+
+    def count(self, pattern):
+        return len(re.findall(pattern, self.text()))
+
+    def click(self, spot):
+        xdotool("mousemove", self.left + spot[0], spot[1], "sleep", 0.4)
+        xdotool("mousedown", 1, "sleep", 0.1, "mouseup", 1, "sleep", 0.4)
+
+    def view(self, picture=None):
+        picture = picture or screenshot()
+        return picture.crop((self.left, 0, self.left + WIDTH, HEIGHT))
+
+    def greens(self, box, step=3):
+        picture = self.view()
+        left, top, right, bottom = box
+        return [
+            (x, y)
+            for y in range(top, bottom, step)
+            for x in range(left, right, step)
+            if kind_of(*picture.getpixel((x, y))) == "g"
+        ]
+
+    def green_button(self):
+        """A button of a hint or popup is a wide run of green inside a brass rim."""
+        picture = self.view()
+        left, top, right, bottom = HINT_AREA
+        for y in range(top, bottom, 3):
+            row = "".join(kind_of(*picture.getpixel((x, y))) for x in range(left, right))
+            if run := re.search(r"b\.{0,6}g{80,260}\.{0,6}b", row):
+                return left + (run.start() + run.end()) // 2, y + 10
+        return None
+
+    def is_my_turn(self):
+        """The end-turn button is green only on the player's own turn."""
+        x, y = END_TURN
+        return len(self.greens((x - 50, y - 30, x + 50, y + 30))) > 150
+
+    def playable_cards(self):
+        """Cards that can be paid for glow green in the hand: the middle of each run of glowing columns, the
+        brightest run first."""
+        hits = sorted(x for x, _ in self.greens(HAND))
+        runs = []
+        for x in hits:
+            if runs and x - runs[-1][-1] <= 30:
+                runs[-1].append(x)
+            else:
+                runs.append([x])
+        spots = []
+        for run in sorted((run for run in runs if len(run) > 12), key=len, reverse=True):
+            # A full hand overlaps into one run; every card shows a strip of at least 60 pixels.
+            middle = (run[0] + run[-1]) // 2
+            spots += sorted(range(run[0] + 30, run[-1], 60), key=lambda x: abs(x - middle)) or [middle]
+        return spots
+
+    def scene_open(self, scene):
+        text = self.text()
+        return text.rfind(f"Start LOAD scene: {scene}") > text.rfind(f"Start unload scene: {scene}")
+
+
+def free_port_pair():
+    for _ in range(50):
+        with socket.socket() as probe:
+            probe.bind(("127.0.0.1", 0))
+            port = probe.getsockname()[1]
+        try:
+            with socket.socket() as second:
+                second.bind(("127.0.0.1", port + 1))
+            return port
+        except OSError:
+            continue
+    sys.exit("No two free ports side by side.")
+
+
+def close(window_id):
+    """What a window manager sends when the close button is clicked."""
+    connection = display.Display()
+    window = connection.create_resource_object("window", window_id)
+    request = [connection.intern_atom("WM_DELETE_WINDOW"), X.CurrentTime, 0, 0, 0]
+    protocols = connection.intern_atom("WM_PROTOCOLS")
+    window.send_event(event.ClientMessage(window=window, client_type=protocols, data=(32, request)))
+    connection.sync()
+
+
+def game_windows():
+    try:
+        return set(map(int, xdotool("search", "--name", "Keldrath Sovereign").split()))
+    except subprocess.CalledProcessError:
+        return set()
+
+
+class Match:
+    def __init__(self, folder, processes, logs):
+        self.folder, self.processes, self.logs = folder, processes, logs
+        self.shots = 0
+
+    def shoot(self, name):
+        self.shots += 1
+        screenshot().save(self.folder / f"{self.shots:02d}-{name}.png")
+
+    def fail(self, why):
+        self.shoot("failed")
+        tails = "\n".join(f"--- {log.name}\n{log.read_text(errors='replace')[-4000:]}" for log in self.logs)
+        sys.exit(f"{tails}\n{why}")
+
+    def until(self, name, is_done, step=lambda: time.sleep(0.5), patience=PATIENCE_SECONDS):
+        deadline = time.monotonic() + patience
+        while not is_done() and time.monotonic() < deadline:
+            if exited := [p for p in self.processes if p.poll() is not None]:
+                self.fail(f"A process exited with {exited[0].returncode} before: {name}")
+            step()
+        if not is_done():
+            self.fail(f"Never reached: {name}")
+        self.shoot(name)
+        print(f"reached: {name}", flush=True)
+
+
+def both(*players):
+    return lambda check: lambda: all(check(p) for p in players)
+
+
+def past_the_tutorial(match, player):
+    """New players start in the tutorial battle; its menu lets them skip it, and its rewards lead to the main menu."""
+
+    def step_into_battle():
+        if player.count(r"\[EnterBattle\] Total time") == 0:
+            player.click(TITLE_SCREEN)
+        elif not player.scene_open("MissionObjectivesPopup") and player.count("LOAD scene: MissionObjectivesPopup") == 0:
+            player.click(SKIP_STORY)
+        elif player.scene_open("MenuPopup"):
+            player.click(MENU_WAY_OUT)
+        elif button := player.green_button():
+            player.click(button)
+        else:
+            player.click(MENU_BUTTON)
+        time.sleep(1)
+
+    match.until(f"{player.name}-tutorial-skipped", lambda: player.scene_open("VictoryPopup"), step_into_battle)
+
+    def step_to_menu():
+        player.click(VICTORY_CONTINUE)
+        time.sleep(1)
+
+    match.until(f"{player.name}-main-menu", lambda: player.scene_open("MainMenuScene"), step_to_menu)
+
+
+def search_quick_match(match, player):
+    def step():
+        if player.scene_open("MainMenuScene"):
+            player.click(MAIN_MENU_PLAY)
+            time.sleep(2)
+        elif player.scene_open("BattleSearchScene"):
+            player.click(FIRST_DECK)
+            player.click(CASUAL)
+            player.click(SEARCH_PLAY)
+            time.sleep(2)
+
+    match.until(f"{player.name}-searching", lambda: player.count("LOAD scene: MatchmakingPopup") > 0, step)
+
+
+def play_a_card(player):
+    """Tries the cards that glow on the tiles by the castle (and the board, for a spell) until one is played."""
+    before = player.count(r"Add my action \d+ playCard")
+    give_up = time.monotonic() + 40
+    for x in player.playable_cards():
+        if time.monotonic() > give_up:
+            return False
+        for tile in OWN_TILES:
+            player.click((x, 665))
+            player.click(tile)
+            time.sleep(0.8)
+            if player.count(r"Add my action \d+ playCard") > before:
+                return True
+    return False
+
+
+def main(executable, server_executable, folder):
+    shutil.rmtree(folder, ignore_errors=True)
+    folder.mkdir(parents=True)
+    port = free_port_pair()
+    server_log = folder / "server.log"
+    processes, logs = [], [server_log]
+    match = Match(folder, processes, logs)
+    address = f"http://127.0.0.1:{port}"
+    try:
+        with server_log.open("w") as output:
+            server_command = [server_executable, "--data-dir", folder / "server", "--listen", f"127.0.0.1:{port}"]
+            processes.append(subprocess.Popen(server_command, stdout=output, stderr=subprocess.STDOUT))
+        match.until("server", lambda: "Serving" in server_log.read_text(), patience=120)
+
+        players, windows = [], []
+        for index, name in enumerate(["first", "second"]):
+            log = folder / f"{name}.log"
+            logs.append(log)
+            known = game_windows()
+            command = [executable, "--data-dir", folder / name, "--size", f"{WIDTH}x{HEIGHT}", "--server", address]
+            with log.open("w") as output:
+                processes.append(subprocess.Popen(command, stdout=output, stderr=subprocess.STDOUT))
+            player = Player(name, processes[-1], log, index * WIDTH)
+            match.until(f"{name}-title", lambda: "Boot completed" in log.read_text() and game_windows() - known)
+            window = (game_windows() - known).pop()
+            xdotool("windowmove", window, player.left, 0)
+            players.append(player)
+            windows.append(window)
+        first, second = players
+        are_both = both(first, second)
+
+        for player in players:
+            past_the_tutorial(match, player)
+        for player in players:
+            search_quick_match(match, player)
+        match.until("paired", are_both(lambda p: p.count(r"LOAD scene: BattleSceneUI") >= 2))
+
+        def confirm_hands():
+            for player in players:
+                if player.count(r"Add my action \d+ mulligan") == 0:
+                    player.click(MULLIGAN_CONFIRM)
+            time.sleep(1)
+
+        match.until("hands-kept", are_both(lambda p: p.count(r"mulligan by player") >= 2), confirm_hands)
+
+        def take_turns():
+            for player in players:
+                if player.is_my_turn():
+                    if player.count(r"Add my action \d+ playCard") == 0 and play_a_card(player):
+                        match.shoot(f"{player.name}-played-a-card")
+                    player.click(END_TURN)
+                    time.sleep(2)
+            time.sleep(1)
+
+        # Each playCard is logged by both games: the player's own and the one relayed to the opponent.
+        match.until(
+            "both-played-a-card",
+            are_both(lambda p: p.count(r"Add my action \d+ playCard") >= 1 and p.count(r"playCard by player") >= 2),
+            take_turns,
+            patience=PATIENCE_SECONDS * 2,
+        )
+
+        def surrender():
+            if first.scene_open("SurrenderPopup"):
+                first.click(CONFIRM_SURRENDER)
+            elif first.scene_open("MenuPopup"):
+                first.click(MENU_WAY_OUT)
+            else:
+                first.click(MENU_BUTTON)
+            time.sleep(1.5)
+
+        match.until("surrendered", lambda: first.count("Request surrender") > 0 and first.scene_open("DefeatPopup"), surrender)
+        match.until("both-see-the-end", lambda: second.scene_open("VictoryPopup") and first.scene_open("DefeatPopup"))
+        for player in players:
+            if player.count("matchEnded") == 0:
+                match.fail(f"The {player.name} game never heard that the match ended.")
+
+        for window in windows:
+            close(window)
+        for player in players:
+            if (code := player.game.wait(timeout=60)) != 0:
+                match.fail(f"The {player.name} game exited with {code}.")
+        processes[0].send_signal(signal.SIGINT)
+        if (code := processes[0].wait(timeout=60)) != 0:
+            match.fail(f"The server exited with {code}.")
+        for log in logs:
+            if errors := re.findall(r"^(?:error|exception|fail): .*", log.read_text(errors="replace"), re.MULTILINE):
+                match.fail(f"{log.name} has errors:\n" + "\n".join(errors))
+        print("Both windows saw the match end, and every process exited with 0.")
+    finally:
+        for process in processes:
+            if process.poll() is None:
+                process.kill()
+
+
+if __name__ == "__main__":
+    main(sys.argv[1], sys.argv[2], Path(sys.argv[3]))

@@ -1,0 +1,59 @@
+namespace battle;
+
+/// <summary>
+/// What every battle that the rules made holds, checked on a snapshot once it is read. A damaged snapshot can still
+/// read to the end, and would then resume into a battle that nobody can play.
+/// </summary>
+static class SnapshotInvariants
+{
+    public static void Check(BattleModel model, StaticData data)
+    {
+        sidesAreTheTwo(model);
+        turnIsPlayable(model);
+        indexesNameTheirOwn(model);
+        battlefieldIsKnown(model, data);
+    }
+
+    static void sidesAreTheTwo(BattleModel model)
+    {
+        if (!model.teams.Keys.All(isSide) || !model.teams.All(team => team.Key == team.Value.id))
+            throw broken("a team other than the two sides");
+        if (!model.players.Values.All(player => isSide(player.teamOwner.id) && player.owner.id == player.id))
+            throw broken("a player who is not one of the two sides");
+    }
+
+    static void turnIsPlayable(BattleModel model)
+    {
+        if (model.turnCount < 0 || !isSide(model.turnOwner.id))
+            throw broken($"turn {model.turnCount} of team {model.turnOwner.id}");
+    }
+
+    static void indexesNameTheirOwn(BattleModel model)
+    {
+        if (
+            model.cardIndex.Any(entry => entry.Key != entry.Value.id || !isOwner(entry.Value))
+            || model.mapObjectIndex.Any(entry => entry.Key != entry.Value.id || !isOwner(entry.Value))
+            || model.auraIndex.Any(entry => entry.Key != entry.Value.id)
+        )
+            throw broken("an index entry under another id, or of no side");
+    }
+
+    static void battlefieldIsKnown(BattleModel model, StaticData data)
+    {
+        // Off the board is where the rules keep what is not on it; anything else must be on a tile of the board.
+        var (width, height) = (data.GameConfig.gridWidth, data.GameConfig.gridHeight);
+        foreach (var unit in model.mapObjects)
+        {
+            if (!data.MapObjects.ContainsKey(unit.staticId) || !model.mapObjectIndex.ContainsKey(unit.id))
+                throw broken($"an unknown object {unit.id}");
+            if (Math.Abs(unit.position.x) > 2 * width || Math.Abs(unit.position.y) > 2 * height)
+                throw broken($"an object at {unit.position.x}, {unit.position.y}");
+        }
+    }
+
+    static bool isSide(uint id) => id is 1 or 2;
+
+    static bool isOwner(AuraTarget target) => target.owner.id is 0 or 1 or 2 && target.teamOwner.id is 0 or 1 or 2;
+
+    static InvalidDataException broken(string what) => new($"The battle cannot be played: {what}");
+}

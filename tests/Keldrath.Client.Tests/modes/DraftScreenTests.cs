@@ -1,0 +1,61 @@
+using decks;
+
+namespace modes;
+
+public sealed class DraftScreenTests : GameTest
+{
+    [Fact]
+    public void A_run_is_entered_drafted_pick_by_pick_given_a_castle_and_retired_for_its_pay()
+    {
+        var economy = game.ToMainMenu().Get<IStaticDataLoader>().Latest.EconomyConfig;
+        game.EarnIngots(economy.draft_softPrice);
+        var (draft, popups) = (game.Get<IUserDraftManager>(), game.Get<IPopupsController>());
+        var state = game.Get<IMasterStateController>();
+        host.Await(() => state.GoToScreenAsync(ScreenId.asyncDraft));
+        var screen = game.WaitForScreen<AsyncDraftScreenController>();
+        var view = screen.View;
+
+        host.Click(view.startButton);
+        host.RunUntil(() => popups.GetCurrentPopups() is [.., AsyncDraftStartPopup]);
+        var entry = (AsyncDraftStartPopup)popups.GetCurrentPopups()[^1];
+        host.Click(entry.softButton);
+        host.RunUntil(() => draft.Data.state == DraftState.buildingDeck && screen.FactionDisplays.Count > 0);
+        game.DismissPopups();
+
+        while (draft.Data.deckFactions.Count < economy.draft_deckFactionLimit)
+        {
+            var offered = draft.Data.factionPicks;
+            host.Click(screen.FactionDisplays[0]);
+            host.RunUntil(() => draft.Data.factionPicks != offered);
+            host.RunFor(1.2);
+        }
+        Assert.True(view.pickText.Text.Length > 0);
+        while (draft.Data.state == DraftState.buildingDeck)
+        {
+            // A choice waits until the last one has faded and the new offer has come in.
+            host.RunUntil(() => !screen.IsAnimating);
+            var offered = draft.Data.picks;
+            host.Click(screen.CardDisplays[^1].uiButton);
+            host.RunUntil(() => draft.Data.picks != offered);
+        }
+        Assert.Equal(economy.draft_deckSize, draft.Data.deck.Sum(entry => entry.quantity));
+
+        host.RunUntil(() => popups.GetCurrentPopups() is [.., DeckCastleSelectPopup]);
+        var castles = (DeckCastleSelectPopup)popups.GetCurrentPopups()[^1];
+        host.Do(() => castles.OnSelection!(game.Get<IStaticDataLoader>().Latest.DefaultCustomCastle!));
+        host.RunUntil(() => draft.Data.state == DraftState.playing);
+        game.DismissPopups();
+        host.RunFor(1.1);
+        Assert.Equal(
+            economy.draft_maxWins + economy.draft_maxLosses - 1,
+            view.matchList.FindAll<DraftMatchDisplay>().Count()
+        );
+
+        var ingots = game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft);
+        host.Click(view.forfeitButton);
+        host.RunUntil(() => popups.GetCurrentPopups() is [.., ConfirmPopup]);
+        host.Click(((ConfirmPopup)popups.GetCurrentPopups()[^1]).proceedButton);
+        host.RunUntil(() => draft.Data.state == DraftState.none);
+        game.TakeRewardsUntil(() => game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft) > ingots);
+    }
+}
