@@ -108,6 +108,7 @@ def play(game, log, folder):
     until("title", logged("Boot completed"))
     window_id = int(xdotool("search", "--name", "Keldrath Sovereign").split()[-1])
     xdotool("windowmove", window_id, 0, 0)
+    xdotool("windowfocus", window_id)
     until("battle", logged("[EnterBattle]"), lambda: click(TITLE_SCREEN))
     until("objectives", logged("MissionObjectivesPopup"), lambda: click(SKIP_STORY))
     until("card-played", logged("playCard by player 1"), follow_the_hints)

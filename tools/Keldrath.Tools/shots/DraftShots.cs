@@ -91,6 +91,18 @@ sealed class DraftShots : IShots
                 host.RunUntil(() => draft.Data.pickCount > count);
             }
             shoot("draft-screen-cards");
+
+            while (draft.Data.state == DraftState.buildingDeck)
+            {
+                var offered = draft.Data.picks;
+                host.Do(() => draft.SelectCard(Math.Abs(offered[0]), offered[0] < 0));
+                host.RunUntil(() => draft.Data.picks != offered);
+            }
+            host.RunFor(1.5);
+            host.Do(() => popups.ClearAll());
+            host.Do(() => draft.SetCastle(game.Get<IStaticDataLoader>().Latest.DefaultCustomCastle!));
+            host.RunUntil(() => draft.Data.state == DraftState.playing);
+            shoot("draft-screen-play");
         }
 
         void shoot(string name)

@@ -11,7 +11,7 @@ public sealed class AsyncDraftScreen : MenuScreen
     public readonly AdvancedButton backButton = BackButton(),
         startButton = PrimaryButton().Localized("draft.start").Sized(464, 128),
         playButton = PlayButton(),
-        forfeitButton = SecondaryButton().Localized("draft.forfeit");
+        forfeitButton = SecondaryButton().Localized("draft.forfeit").Sized(260, 100);
     public readonly Node centrePanel,
         startMode,
         buildDeckMode,

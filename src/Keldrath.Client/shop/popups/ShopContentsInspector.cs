@@ -122,6 +122,7 @@ public sealed class ShopContentsInspector : PopupDisplay
         cpButton.SetActive(currency == CurrencyType.soft);
         ShopItemPriceButtons.setPriceText(hcButtonText, deal.priceHC);
         ShopItemPriceButtons.setPriceText(cpButtonText, deal.priceSC);
+        fitPriceTexts();
     }
 
     /// <summary>How many tiles a reward counts for the layout; some that show count nothing, and some that count show nothing.</summary>
@@ -184,6 +185,7 @@ public sealed class ShopContentsInspector : PopupDisplay
             cpButton.SetActive(currency == CurrencyType.soft);
             ShopItemPriceButtons.setPriceText(hcButtonText, hard);
             ShopItemPriceButtons.setPriceText(cpButtonText, soft);
+            fitPriceTexts();
         }
         else
             freeButton.SetActive(true);
@@ -323,6 +325,13 @@ public sealed class ShopContentsInspector : PopupDisplay
         face.Scaled(cardScale).Under(frame.cardContainer);
         face.SetMode(is3dMode: false);
         face.SetMouseoverButtonResponse(true);
+    }
+
+    /// <summary>Alone on its wide button, a price sits beside its currency's icon rather than a column's width away.</summary>
+    void fitPriceTexts()
+    {
+        foreach (var label in (Label[])[cpButtonText, hcButtonText])
+            label.Node.Width = label.PreferredSize().X;
     }
 
     static void showQuantity(CardDisplay face, int quantity)

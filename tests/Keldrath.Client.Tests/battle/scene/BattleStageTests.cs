@@ -74,6 +74,19 @@ public sealed class BattleStageTests : GameTest
     }
 
     [Fact]
+    public void A_first_shake_starts_at_the_top_and_holds_it_for_two_frames_then_swings_a_frame_a_side()
+    {
+        var battle = game.EnterBattle();
+        var rig = battle.Map.CamerasContainer;
+        host.Do(() => battle.Get<ICameraController>().Screenshake(0.3f, 1));
+        List<int> sides = [];
+        for (; sides.Count < 8; host.Step())
+            sides.Add(Math.Sign(Math.Round(rig.Y / rig.Z, 6)));
+
+        Assert.Equal([0, 1, 1, 0, -1, 0, 1, 0], sides);
+    }
+
+    [Fact]
     public void A_change_of_music_waits_a_second_unless_a_newer_one_cuts_it_short()
     {
         var battle = game.EnterBattle();

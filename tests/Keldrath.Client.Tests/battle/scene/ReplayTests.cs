@@ -50,7 +50,14 @@ public sealed class ReplayTests : GameTest
     [Fact]
     public void A_damaged_replay_gives_what_can_be_read_and_starts_nothing_else()
     {
-        expectedErrors.AddRange(["LIST MODE", "static data cannot be read", "Parameter", "ruined.pj", "eserializ"]);
+        expectedErrors.AddRange([
+            "LIST MODE",
+            "static data cannot be read",
+            "Parameter",
+            "ruined.pj",
+            "eserializ",
+            "not of its static data",
+        ]);
         playShortMatch();
         var name = replays.LoadReplayFileNames()[0].fileName;
         var whole = replays.LoadReplay(name).data!;
@@ -59,6 +66,10 @@ public sealed class ReplayTests : GameTest
         Assert.Equal(whole.actions.Count - 1, cutShort.actions.Count);
         Assert.True(game.Get<IReplayService>().StartReplay(tampered(file => file.rawStaticData = "?").data, false));
         Assert.Equal(LoadReplayResultCode.fileLoadError, tampered(file => file.startingValues = null).resultCode);
+        foreach (var unknown in new[] { int.MinValue, 99_999 })
+            Assert.True(start(tampered(file => file.startingValues!.baseDeck2![0] = unknown).data));
+        Assert.True(start(tampered(file => file.startingValues!.baseFactions1 = [212]).data));
+        Assert.False(game.Get<IEnterBattle>().InProgress);
 
         Assert.Equal(LoadReplayResultCode.success, tampered(file => file.formatVersion = 6).resultCode);
         game.Get<BuildConfig>().serverEnv = ServerEnv.prod;
@@ -71,6 +82,8 @@ public sealed class ReplayTests : GameTest
         File.WriteAllText(Path.Combine(game.DataDirectory, SaveReplay.Directory, "ruined.pj"), "not a replay");
         Assert.Equal(LoadReplayResultCode.fileLoadError, replays.LoadReplay("ruined.pj").resultCode);
         Assert.Equal(2, replays.LoadReplayFileNames().Count);
+
+        bool start(ReplayData? data) => host.Do(() => game.Get<IReplayService>().StartReplay(data, false));
 
         LoadReplayResult tampered(Action<ReplayDataFile> change)
         {

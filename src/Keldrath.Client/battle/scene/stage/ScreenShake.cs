@@ -8,8 +8,10 @@ sealed class ScreenShake(CameraConfig config)
 
     float amplitude;
     double endTime;
-    float phase = 1;
-    int direction = 1;
+    float phase;
+
+    /// <summary>0 before the first swing, which starts at the top; then 1 rising and -1 falling.</summary>
+    int direction;
 
     public void Start(float amplitude, double endTime) => (this.amplitude, this.endTime) = (amplitude, endTime);
 
@@ -24,16 +26,29 @@ sealed class ScreenShake(CameraConfig config)
         {
             amplitude *= Math.Max(0, 1 - frames * (1 - config.screenshakeReduce));
             if (Math.Abs(amplitude) <= faintest)
-                amplitude = 0;
+                return amplitude = 0;
         }
 
-        phase = Math.Clamp(phase + direction * frames, -1, 1);
-        if (Math.Abs(phase) == 1)
-            direction = -Math.Sign(phase);
+        swing(frames);
         return amplitude
             * config.screenshakeMagnitude
             * phase
             * 0.01f
             * float.Lerp(0.85f, 1, Random.Shared.NextSingle());
+    }
+
+    /// <summary>Holds each end for the frame that reaches it; a shake of no strength rests the swing.</summary>
+    void swing(float frames)
+    {
+        if (amplitude * config.screenshakeMagnitude == 0)
+            (phase, direction) = (0, 0);
+        else if (direction == 0)
+            (phase, direction) = (1, 1);
+        else
+        {
+            phase = Math.Clamp(phase + direction * frames, -1, 1);
+            if (Math.Abs(phase) == 1)
+                direction = -Math.Sign(phase);
+        }
     }
 }

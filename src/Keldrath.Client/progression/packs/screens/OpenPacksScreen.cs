@@ -30,8 +30,9 @@ public sealed class OpenPacksScreen : MenuScreen
         var overview5 = new Node("Overview5").Fill().With(overviewCardSlots);
         overviewContainer5 = Group(
                 overviewGroup = Group(overview5, overviewCardGrid.Anchored(Anchor.Centre, 0, 30).Scaled(GridScale)),
-                overview5ContinueButtonGroup = continueRow(overview5ContinueButton = MainButton()),
-                overviewContinueButtonGroup = continueRow(overviewContinueButton = MainButton())
+                // Five cards leave room between their rarity lines and the meters; a grid reaches further down.
+                overview5ContinueButtonGroup = continueRow(overview5ContinueButton = MainButton(), 172),
+                overviewContinueButtonGroup = continueRow(overviewContinueButton = MainButton(), 40)
             )
             .Named("Overview");
 
@@ -168,7 +169,8 @@ public sealed class OpenPacksScreen : MenuScreen
         (slot - (OpenPacksScreenController.CARDS_PER_SLOTTED_PACK - 1) / 2f)
         * (CardDisplay.Size.X * SlotScale + slotGap);
 
-    static Node continueRow(AdvancedButton button) => Row(button.Sized(520)).Anchored(Anchor.Bottom, 0, 40).Hidden();
+    static Node continueRow(AdvancedButton button, float fromBottom) =>
+        Row(button.Sized(520)).Anchored(Anchor.Bottom, 0, fromBottom).Hidden();
 
     static AdvancedButton infoButton() => RoundButton(Outlined("?", 40), 56, Theme.Plain);
 
