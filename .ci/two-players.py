@@ -59,6 +59,7 @@ def kind_of(red, green, blue):
 class Player:
     def __init__(self, name, game, log, left):
         self.name, self.game, self.log, self.left = name, game, log, left
+        self.window = None
 
     def text(self):
         return self.log.read_text(errors="replace")
@@ -67,6 +68,10 @@ class Player:
         return len(re.findall(pattern, self.text()))
 
     def click(self, spot):
+        # The hand answers only the window that has the keyboard's focus, and with no window manager on the
+        # display nothing moves the focus to the window that is clicked.
+        if self.window is not None:
+            xdotool("windowfocus", "--sync", self.window)
         xdotool("mousemove", self.left + spot[0], spot[1], "sleep", 0.4)
         xdotool("mousedown", 1, "sleep", 0.1, "mouseup", 1, "sleep", 0.4)
 
@@ -263,6 +268,7 @@ def main(executable, server_executable, folder):
             match.until(f"{name}-title", lambda: "Boot completed" in log.read_text() and game_windows() - known)
             window = (game_windows() - known).pop()
             xdotool("windowmove", window, player.left, 0)
+            player.window = window
             players.append(player)
             windows.append(window)
         first, second = players

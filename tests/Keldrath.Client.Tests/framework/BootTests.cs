@@ -2,6 +2,28 @@ namespace framework;
 
 public sealed class BootTests : GameTest
 {
+    Action<Context>? rebind;
+
+    protected override HeadlessGame start() => new(rebind: rebind);
+
+    [Fact]
+    public void The_loading_bar_moves_only_when_a_background_loader_finishes_and_ends_full()
+    {
+        List<float> shown = [];
+        rebind = app =>
+        {
+            var boot = app.Get<IAppInit>();
+            boot.Progressed += () => shown.Add(boot.LoadingPercent);
+        };
+
+        Assert.True(game.Get<IAppInit>().IsComplete);
+        var count = shown.Count;
+        Assert.InRange(count, 10, 40);
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(1, shown[^1]);
+        Assert.Equal(shown.Distinct().Count(), count);
+    }
+
     [Fact]
     public void A_first_start_finds_its_server_and_plays_by_the_shipped_data()
     {

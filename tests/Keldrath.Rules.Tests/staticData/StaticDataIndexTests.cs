@@ -98,6 +98,18 @@ public sealed class StaticDataIndexTests
     }
 
     [Theory]
+    [InlineData(-1, 5)]
+    [InlineData(5, -1)]
+    [InlineData(5, 70_000)]
+    public void A_record_that_no_battle_could_name_fails_the_version(int id, int encoding)
+    {
+        addCard(1);
+        addCard(id).encodingInt = encoding;
+
+        Assert.Throws<InvalidDataException>(index);
+    }
+
+    [Theory]
     [InlineData(ServerEnv.prod, new[] { 0, 1 })]
     [InlineData(ServerEnv.none, new[] { 0, 1 })]
     [InlineData(ServerEnv.dev, new[] { 0, 2 })]

@@ -8,7 +8,7 @@ public interface IAppInit
     /// <summary>The share of the loaders that have finished, from 0 to 1.</summary>
     float LoadingPercent { get; }
 
-    /// <summary>Raised whenever loaders have finished.</summary>
+    /// <summary>Raised whenever a loader that runs in the background has finished.</summary>
     event Action? Progressed;
 
     void Start(double mainSceneLoadedAtTime);
@@ -32,6 +32,7 @@ public sealed partial class AppInit(Context app) : IAppInit
     InitLoader[][] loaders = [];
     double startLoadingTimeSec;
     double profileMarkerTime;
+    float reportedPercent;
 
     public event Action? Progressed;
 
@@ -89,6 +90,9 @@ public sealed partial class AppInit(Context app) : IAppInit
         loaders = [firstGroup(), secondGroup()];
         foreach (var group in loaders)
             await loadAll(group);
+        // Where the last to finish was synchronous, the bar is brought to its end here.
+        if (reportedPercent < 1)
+            reportProgress();
 
         timer.CancelTimeout(onStartupTimeout);
         logCompletion();
@@ -97,7 +101,7 @@ public sealed partial class AppInit(Context app) : IAppInit
         app.Get<Stage>().RehearseDrawing();
     }
 
-    /// <summary>Every task starts before the first synchronous loader runs.</summary>
+    /// <summary>Every task starts before the first synchronous loader runs. Only a finished task moves the bar.</summary>
     Task loadAll(InitLoader[] group)
     {
         Task[] tasks = [.. group.Where(loader => loader.taskCall != null).Select(runTask)];
@@ -106,7 +110,6 @@ public sealed partial class AppInit(Context app) : IAppInit
             loader.syncCall!();
             loader.isComplete = true;
         }
-        Progressed?.Invoke();
         return Task.WhenAll(tasks);
     }
 
@@ -116,6 +119,12 @@ public sealed partial class AppInit(Context app) : IAppInit
         await loader.taskCall!();
         profileMarker("Finish loader:" + loader.name);
         loader.isComplete = true;
+        reportProgress();
+    }
+
+    void reportProgress()
+    {
+        reportedPercent = LoadingPercent;
         Progressed?.Invoke();
     }
 

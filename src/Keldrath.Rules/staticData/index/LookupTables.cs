@@ -25,7 +25,7 @@ static class LookupTables
     static void fileRules(StaticData version, StaticDataData data)
     {
         version.Cards = byId(data.Cards);
-        version.CardsByEncodingInt = byKey(data.Cards, card => (ushort)card.encodingInt);
+        version.CardsByEncodingInt = byKey(data.Cards, card => encoding(card, card.encodingInt));
         version.CardSets = byKey(data.CardSet, set => set.setId);
         version.Spells = byId(data.Spells);
         version.TargetRules = byId(data.TargetRules);
@@ -35,7 +35,9 @@ static class LookupTables
         version.AIBehaviors = byId(data.AIBehavior);
         version.MapObjectClasses = byId(data.MapObjectClass);
         version.MapObjects = byId(data.MapObjects);
-        version.MapObjectsByEncodingInt = byKey(data.MapObjects, mapObject => (ushort)mapObject.encodingInt);
+        version.MapObjectsByEncodingInt = byKey(data.MapObjects, mapObject =>
+            encoding(mapObject, mapObject.encodingInt)
+        );
         version.DefaultMapObjects = [.. data.DefaultMapObjects.OrderBy(item => item.mapId)];
         version.TextOverride = byId(data.TextOverride);
         version.TextOverrideByKey = byKey(data.TextOverride, text => text.name);
@@ -93,8 +95,18 @@ static class LookupTables
     static List<T> inDisplayOrder<T>(List<T> items)
         where T : Cosmetic => [.. items.OrderBy(item => item.ordinal)];
 
+    /// <summary>A damaged document can hold an id that no battle could name, and would throw in the middle of one.</summary>
     static OrderedDictionary<int, T> byId<T>(List<T> records)
-        where T : StaticRecord => byKey(records, record => record.id);
+        where T : StaticRecord =>
+        byKey(records, record =>
+            record.id >= 0 ? record.id : throw new InvalidDataException($"{typeof(T).Name} has the id {record.id}")
+        );
+
+    /// <summary>Snapshots and actions carry the encoding in two bytes; a larger one would name another record.</summary>
+    static ushort encoding(StaticRecord record, int encodingInt) =>
+        encodingInt is >= 0 and <= ushort.MaxValue
+            ? (ushort)encodingInt
+            : throw new InvalidDataException($"{record.GetType().Name} {record.id} has the encoding {encodingInt}");
 
     static OrderedDictionary<TKey, T> byKey<TKey, T>(List<T> records, Func<T, TKey> keyOf)
         where TKey : notnull
