@@ -147,6 +147,24 @@ public sealed class CompilerTests
         Assert.Equal((new Place("text/trial.yaml", 7), true), (fault.place, fault.message.Contains("aliases")));
     }
 
+    [Fact]
+    public void Damaged_sources_give_faults_and_never_throw()
+    {
+        var random = new Random(26);
+        const string file = "cards/pirates.yaml";
+        var original = sources.texts[file];
+        const string pieces = "{}[]:,-&*!|>'\"#%@`\t\n\f\u0000\uD800 x9";
+        for (var attempt = 0; attempt < 30; attempt++)
+        {
+            var damaged = original.ToCharArray();
+            for (var change = random.Next(1, 6); change > 0; change--)
+                damaged[random.Next(damaged.Length)] = pieces[random.Next(pieces.Length)];
+            sources.texts[file] = new string(damaged);
+
+            compile();
+        }
+    }
+
     [Theory]
     [InlineData("builtins.yaml", "_overkill:", "_renamed:", "a Spell named \"_overkill\"")]
     [InlineData("builtins.yaml", "id: 583", "id: 1150", "a Card with id 583")]

@@ -39,6 +39,7 @@ public sealed class LeaderboardTests : ScriptedServerTest
         host.RunUntil(() => board.EntryLines.Count == 1);
         Assert.Equal("1", board.EntryLines[0].positionText.Text);
         Assert.True(board.EntryLines[0].isHighlighted);
+        Assert.Equal("You and Your Friends", board.screenRef.heading.Text);
 
         host.Click(board.screenRef.backButton);
         game.ToLeaderboard();

@@ -14,7 +14,7 @@ public sealed class LeaderboardScreen : MenuScreen
             Screen(
                 Backdrop(),
                 screenContainer = Panel(
-                        Heading().Localized("leaderboard.heading"),
+                        heading = Heading().Localized("leaderboard.heading"),
                         Row(
                                 16,
                                 Caption().Localized("leaderboard.column.place").Sized(90),
@@ -41,6 +41,7 @@ public sealed class LeaderboardScreen : MenuScreen
     public AdvancedButton backButton { get; }
     public HeaderFilterButton friendsTabButton { get; }
     public HeaderFilterButton globalTabButton { get; }
+    public Label heading { get; }
     public Label resetTimeText { get; }
     public ScrollView listScroll { get; }
     public Node listContainer { get; }

@@ -38,6 +38,9 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
         }
         screenRef.globalTabButton.SetSelected(currentTab == TabId.global);
         screenRef.friendsTabButton.SetSelected(currentTab == TabId.friends);
+        screenRef.heading.Text = textManager.GetText(
+            currentTab == TabId.friends ? "leaderboard.heading.friends" : "leaderboard.heading"
+        );
     }
 
     void requestItems(bool force)
