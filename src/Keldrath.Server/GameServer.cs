@@ -15,6 +15,8 @@ namespace gameServer;
 /// <param name="onlineAfter">How long the silo waits to start unless a socket needs it sooner; at once unless given.</param>
 /// <param name="timings">How long the server waits for players; the usual times unless given.</param>
 /// <param name="database">PostgreSQL's connection string, for a cluster; SQLite in the data directory unless given.</param>
+/// <param name="advertise">The address by which the other processes of a cluster and the clients reach this one.</param>
+/// <param name="siloPort">Where the silos of a cluster talk to each other; any free port unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
     string staticDataFile,
@@ -24,10 +26,17 @@ public sealed record GameServerOptions(
     int? battlePort = null,
     ServerTimings? timings = null,
     TimeSpan? onlineAfter = null,
-    string? database = null
+    string? database = null,
+    IPAddress? advertise = null,
+    int? siloPort = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
+
+    /// <summary>The address given, else where the server listens, unless that is every address of the machine.</summary>
+    public IPAddress Advertised =>
+        advertise
+        ?? (Address.Equals(IPAddress.Any) || Address.Equals(IPAddress.IPv6Any) ? IPAddress.Loopback : Address);
 }
 
 /// <summary>The game's server: accounts over HTTP, and the live state of online play in the silo beside it.</summary>
@@ -125,6 +134,13 @@ public sealed class GameServer : IAsyncDisposable
             battles = openBattleServer(options, services, silo);
             services.BattlePort = battles.Port;
             await app.StartAsync();
+            var port = new Uri(app.Urls.Single()).Port;
+            services.Processes.Own = new(
+                options.Advertised,
+                port,
+                battles.Port,
+                options.siloPort ?? Cluster.FreePort()
+            );
             silo.StartAfter(options.onlineAfter ?? TimeSpan.Zero);
             return new GameServer(app.Urls.Single(), app, database, silo, battles);
         }

@@ -25,6 +25,9 @@ public sealed class ServerServices
     internal LogBook Log { get; }
     internal ServerTimings Timings { get; }
 
+    /// <summary>The processes of this server, this one among them.</summary>
+    internal Processes Processes { get; } = new();
+
     /// <summary>The port of the battle server, once its socket is open.</summary>
     internal int BattlePort { get; set; }
 }

@@ -36,6 +36,9 @@ sealed class Call(World world, IDbConnection db)
 
     public int battlePort { get; init; }
 
+    /// <summary>The processes of this server, for the lighthouse to send the client to any live one.</summary>
+    public Processes? processes { get; init; }
+
     public long UnixNow => (long)(world.Now - DateTime.UnixEpoch).TotalSeconds;
 
     /// <summary>Days since 1970. A day ends at midnight UTC, wherever the player is.</summary>

@@ -20,18 +20,25 @@ static class StartupRoutes
 
     static bool isOurVersion(Call call) => call.arguments is [var version] && version == $"{call.world.Data.version}";
 
-    static EndpointResult lighthouse(Call call) =>
-        new()
+    /// <summary>Where the client is to play: any live process of this server, this one or another.</summary>
+    static EndpointResult lighthouse(Call call)
+    {
+        var elsewhere = call.processes?.PickElsewhere();
+        var host = elsewhere == null ? call.host : RequestHandler.HostOf(elsewhere.advertised);
+        var (port, battlePort) =
+            elsewhere == null ? (call.port, call.battlePort) : (elsewhere.port, elsewhere.battlePort);
+        return new()
         {
-            mainHttp = new() { host = $"http://{call.host}", port = call.port },
+            mainHttp = new() { host = $"http://{host}", port = port },
             matchmaking_websockets = new()
             {
-                host = $"ws://{call.host}",
-                port = call.port,
+                host = $"ws://{host}",
+                port = port,
                 useWebSockets = true,
             },
-            battleServer = new() { host = call.host.Trim('[', ']'), port = call.battlePort },
+            battleServer = new() { host = host.Trim('[', ']'), port = battlePort },
         };
+    }
 
     static CheckResultData checkVersion(Call call, VersionCheckData version) =>
         new() { isAllowed = version.clientSimVersion == SimulationVersion.VERSION };

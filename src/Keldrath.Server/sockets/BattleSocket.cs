@@ -32,6 +32,7 @@ sealed class BattleSocket : ISocketObserver
     uint userId;
     int refusedAttempts;
     IBattleGrain? battle;
+    bool isSpectating;
     ISocketObserver? reference;
 
     public BattleSocket(TcpClient client, ServerServices services, IGrainFactory grains) =>
@@ -176,7 +177,7 @@ sealed class BattleSocket : ISocketObserver
                 break;
             default:
                 if (battle != null)
-                    await tellBattle(battle, id, body);
+                    await whileItMoves(battle, () => tellBattle(battle, id, body));
                 break;
         }
     }
@@ -231,9 +232,45 @@ sealed class BattleSocket : ISocketObserver
             post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }
-        battle = wanted;
+        (battle, isSpectating) = (wanted, asSpectator);
         var answer = asSpectator ? TCPServerMessageId.matchSpectate : TCPServerMessageId.fullBattleData;
         post(answer, data);
+    }
+
+    /// <summary>How long a socket waits for its battle while the cluster learns that the battle's process is gone.</summary>
+    const double moveWaitSec = 20;
+
+    /// <summary>
+    /// Tells the battle something. A battle whose process stopped or died comes back in another from its record, where
+    /// it does not know this socket: the socket rejoins it there, and tells it again. Until the cluster knows that the
+    /// process is gone, the battle cannot be reached, and the socket waits.
+    /// </summary>
+    async Task whileItMoves(IBattleGrain battle, Func<Task> tell)
+    {
+        var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
+        while (true)
+        {
+            try
+            {
+                await tell();
+                return;
+            }
+            catch (SocketUnknownException)
+            {
+                if (!await battle.Rejoin(socketId, userId, reference!, isSpectating))
+                {
+                    this.battle = null;
+                    return;
+                }
+            }
+            catch (Exception unreachable)
+                when (unreachable is SiloUnavailableException or TimeoutException or OrleansMessageRejectionException
+                    && Environment.TickCount64 < giveUpAt
+                )
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(250), closing.Token);
+            }
+        }
     }
 
     static bool isMatchId(string text) =>
