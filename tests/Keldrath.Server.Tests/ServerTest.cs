@@ -19,6 +19,9 @@ public abstract class ServerTest : IAsyncLifetime
             onlineAfter: TimeSpan.FromHours(1)
         );
 
+    /// <summary>The content that the server plays by.</summary>
+    protected StaticData data => field ??= readData();
+
     /// <summary>How long the server waits for players in this test.</summary>
     protected virtual ServerTimings timings => new();
 
@@ -57,6 +60,12 @@ public abstract class ServerTest : IAsyncLifetime
     {
         using var reply = await http.PostAsync(server.Url + path, new StringContent(body));
         return decode<T>(await reply.Content.ReadAsStringAsync());
+    }
+
+    StaticData readData()
+    {
+        RecordFormat.TryDecode(File.ReadAllBytes(options.staticDataFile), out string? raw);
+        return StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Json.FromBase64(raw!)));
     }
 
     static T decode<T>(string reply) => Json.Read<T>(Json.FromBase64(reply))!;
