@@ -16,6 +16,7 @@ namespace gameServer;
 /// <param name="lobbyCheckerPort">That of the lobby checker, which says who is in which lobby; any free one unless given.</param>
 /// <param name="onlineAfter">How long the silo waits to start unless a socket needs it sooner; at once unless given.</param>
 /// <param name="timings">How long the server waits for players; the usual times unless given.</param>
+/// <param name="database">PostgreSQL's connection string, for a cluster; SQLite in the data directory unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
     string staticDataFile,
@@ -24,9 +25,10 @@ public sealed record GameServerOptions(
     IPAddress? address = null,
     int? battlePort = null,
     ServerTimings? timings = null,
+    TimeSpan? onlineAfter = null,
+    string? database = null,
     int? lobbyPort = null,
-    int? lobbyCheckerPort = null,
-    TimeSpan? onlineAfter = null
+    int? lobbyCheckerPort = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
@@ -135,7 +137,7 @@ public sealed class GameServer : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
 
         var app = builder.Build();
-        var database = new Database(databasePath(options));
+        var database = Database.For(options.dataDirectory, options.database);
         var world = new World(options);
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
         var silo = new Silo(services);
@@ -190,9 +192,6 @@ public sealed class GameServer : IAsyncDisposable
             return new SocketListener(options.Address, 0, services, silo, converse);
         }
     }
-
-    static string databasePath(GameServerOptions options) =>
-        Path.GetFullPath(Path.Combine(options.dataDirectory, "server", "players.db"));
 
     /// <summary>Whether the server on the port answers a fresh challenge as only one that holds our secret can.</summary>
     static async Task<bool> servesTheSameData(string url, LocalServerProof proof)

@@ -25,14 +25,25 @@ static class ServerProgram
             Required = true,
             CustomParser = parseEndPoint,
         };
-        var command = new RootCommand("The Keldrath Sovereign server") { dataDirectory, listen };
+        var database = new Option<string>("--database")
+        {
+            Description =
+                "PostgreSQL's connection string, as Host=…;Database=…; the processes that share it form one server. "
+                + "Keep a password in PGPASSWORD or ~/.pgpass rather than here.",
+            HelpName = "CONNECTION",
+        };
+        var command = new RootCommand("The Keldrath Sovereign server") { dataDirectory, listen, database };
         command.SetAction(given =>
-            run(Path.GetFullPath(given.GetRequiredValue(dataDirectory)), given.GetRequiredValue(listen))
+            run(
+                Path.GetFullPath(given.GetRequiredValue(dataDirectory)),
+                given.GetRequiredValue(listen),
+                given.GetValue(database)
+            )
         );
         return command.Parse(args).Invoke();
     }
 
-    static int run(string dataDirectory, IPEndPoint listen)
+    static int run(string dataDirectory, IPEndPoint listen, string? database)
     {
         var staticDataFile = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
         var options = new GameServerOptions(
@@ -42,6 +53,7 @@ static class ServerProgram
             listen.Port,
             listen.Address,
             battlePort: listen.Port + 1,
+            database: database,
             lobbyPort: listen.Port + 2,
             lobbyCheckerPort: listen.Port + 3
         );

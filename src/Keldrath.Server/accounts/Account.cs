@@ -32,6 +32,6 @@ sealed class Account
             this
         );
 
-    static Account? findBy(Call call, string column, object value) =>
+    static Account? findBy<T>(Call call, string column, T value) =>
         call.db.QuerySingleOrDefault<Account>($"SELECT * FROM accounts WHERE {column} = @value", new { value });
 }

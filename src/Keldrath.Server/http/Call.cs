@@ -72,7 +72,7 @@ sealed class Call(World world, IDbConnection db)
         foreach (var (name, (record, stored)) in records)
             if (Json.Write(record) is var json && json != stored)
                 db.Execute(
-                    "INSERT OR REPLACE INTO records VALUES (@userId, @name, @json)",
+                    "INSERT INTO records VALUES (@userId, @name, @json) ON CONFLICT (userId, name) DO UPDATE SET json = excluded.json",
                     new
                     {
                         userId,
