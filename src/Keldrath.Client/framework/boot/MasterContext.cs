@@ -21,6 +21,7 @@ public sealed class MasterContext : Context
         this.BindCrafting();
         this.BindFriends();
         this.BindEmotes();
+        this.BindLobbySearch();
         this.BindCampaign();
         this.BindModes();
         this.BindShop();
