@@ -22,6 +22,7 @@ public sealed class MasterContext : Context
         this.BindLobby();
         this.BindFriends();
         this.BindEmotes();
+        this.BindLobbySearch();
         this.BindCampaign();
         this.BindModes();
         this.BindShop();
