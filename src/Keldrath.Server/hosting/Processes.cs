@@ -16,12 +16,20 @@ sealed class Processes
 
     /// <summary>Where this process takes clients and other silos.</summary>
     /// <param name="advertised">The address by which other processes and clients reach this one.</param>
-    public sealed record Place(IPAddress advertised, int port, int battlePort, int siloPort);
+    public sealed record Place(
+        IPAddress advertised,
+        int port,
+        int battlePort,
+        int lobbyPort,
+        int lobbyCheckerPort,
+        int siloPort
+    );
 
-    public Place Own { get; set; } = new(IPAddress.Loopback, 0, 0, 0);
+    public Place Own { get; set; } = new(IPAddress.Loopback, 0, 0, 0, 0, 0);
 
     /// <summary>The silo's name: where its process takes clients.</summary>
-    public string OwnName => $"{prefix}{Own.advertised} {Own.port} {Own.battlePort}";
+    public string OwnName =>
+        $"{prefix}{Own.advertised} {Own.port} {Own.battlePort} {Own.lobbyPort} {Own.lobbyCheckerPort}";
 
     /// <summary>From now on the processes are those that the silo sees up.</summary>
     public void Watch(IClusterMembershipService membership, SiloAddress self) =>
@@ -43,12 +51,13 @@ sealed class Processes
     {
         if (name == null || !name.StartsWith(prefix, StringComparison.Ordinal))
             return null;
-        return
-            name[prefix.Length..].Split(' ') is [var address, var port, var battlePort]
-            && IPAddress.TryParse(address, out var advertised)
-            && int.TryParse(port, CultureInfo.InvariantCulture, out var httpPort)
-            && int.TryParse(battlePort, CultureInfo.InvariantCulture, out var battles)
-            ? new Place(advertised, httpPort, battles, 0)
-            : null;
+        var parts = name[prefix.Length..].Split(' ');
+        if (parts.Length != 5 || !IPAddress.TryParse(parts[0], out var advertised))
+            return null;
+        var ports = new int[4];
+        for (var i = 0; i < ports.Length; i++)
+            if (!int.TryParse(parts[i + 1], CultureInfo.InvariantCulture, out ports[i]))
+                return null;
+        return new Place(advertised, ports[0], ports[1], ports[2], ports[3], 0);
     }
 }

@@ -36,6 +36,13 @@ sealed class Call(World world, IDbConnection db)
 
     public int battlePort { get; init; }
 
+    public int lobbyPort { get; init; }
+
+    public int lobbyCheckerPort { get; init; }
+
+    /// <summary>The server's numeric address as the client reached it, without the brackets of a URL.</summary>
+    public string address => host.Trim('[', ']');
+
     /// <summary>The processes of this server, for the lighthouse to send the client to any live one.</summary>
     public Processes? processes { get; init; }
 

@@ -1,3 +1,4 @@
+using System.Net;
 using network;
 
 namespace gameServer;
@@ -25,18 +26,21 @@ static class StartupRoutes
     {
         var elsewhere = call.processes?.PickElsewhere();
         var host = elsewhere == null ? call.host : RequestHandler.HostOf(elsewhere.advertised);
-        var (port, battlePort) =
-            elsewhere == null ? (call.port, call.battlePort) : (elsewhere.port, elsewhere.battlePort);
+        var address = host.Trim('[', ']');
+        var ports = elsewhere
+            ?? new(IPAddress.None, call.port, call.battlePort, call.lobbyPort, call.lobbyCheckerPort, 0);
         return new()
         {
-            mainHttp = new() { host = $"http://{host}", port = port },
+            mainHttp = new() { host = $"http://{host}", port = ports.port },
             matchmaking_websockets = new()
             {
                 host = $"ws://{host}",
-                port = port,
+                port = ports.port,
                 useWebSockets = true,
             },
-            battleServer = new() { host = host.Trim('[', ']'), port = battlePort },
+            battleServer = new() { host = address, port = ports.battlePort },
+            lobbyServer = new() { host = address, port = ports.lobbyPort },
+            lobbyChecker = new() { host = address, port = ports.lobbyCheckerPort },
         };
     }
 

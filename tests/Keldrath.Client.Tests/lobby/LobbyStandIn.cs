@@ -86,4 +86,92 @@ public abstract class LobbyStandIn : ILobbyHook, ILobbyController
     public virtual bool IsAfk() => false;
 
     public virtual void OnScreenLoad() { }
+
+    // Nothing is said in a stand-in's lobby but what a test says.
+    public event Action<ChatMessageData>? OnChatEmoteReceived
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<LobbyCommandResult>? OnLobbyCommandResult
+    {
+        add { }
+        remove { }
+    }
+
+    public virtual OrderedDictionary<uint, LobbyPlayer> GetAllPlayers() => [];
+
+    public virtual LobbyPlayer? GetPlayer(uint id) => null;
+
+    public virtual List<LobbyLocation> GetPlayersInMainView() => [];
+
+    public virtual bool IsHost() => false;
+
+    public virtual bool IsPlayerHost(uint userId) => false;
+
+    public virtual void SetHost(uint playerId) { }
+
+    public virtual void KickPlayer(uint playerId) { }
+
+    public virtual void BanPlayer(uint playerId) { }
+
+    public virtual void SetLobbyAccessMode(LobbyAccessMode theAccessMode) { }
+
+    public virtual LobbyAccessMode GetAccessMode() => LobbyAccessMode.publicLobby;
+
+    public virtual string? GetLobbyName() => null;
+
+    public virtual bool GetIsMatchmaking() => false;
+
+    public virtual bool GetLobbyGameMode() => false;
+
+    public virtual bool IsChallengesAllowed() => true;
+
+    public virtual bool IsMuted(uint userId) => false;
+
+    public virtual void MutePlayer(uint userId) { }
+
+    public virtual void UnmutePlayer(uint userId) { }
+
+    public virtual void ToggleAfk() { }
+
+    public virtual void SetAfk(bool value) { }
+
+    public virtual void SetAutoMatch(bool value) { }
+
+    public virtual bool IsAutoMatch() => false;
+
+    public virtual int AutomatchDeckId() => 0;
+
+    public virtual void SelectDeck(int deckId, bool isRandom) { }
+
+    public virtual bool IsRankGuarded() => false;
+
+    public virtual LobbyEntryMethod GetLobbyEntryMethod() => LobbyEntryMethod.publicList;
+
+    public virtual bool IsStartingBattle() => false;
+
+    public virtual bool IsFightingState(LobbyPlayerState state) => false;
+
+    public virtual void EnteredLobbyMenu() { }
+
+    public virtual void ViewProfile(uint playerId) { }
+
+    public virtual void ViewBadges(uint playerId) { }
+
+    public virtual void ViewRank(uint playerId, int version) { }
+
+    public virtual void SendInvite(uint userId) { }
+
+    public virtual void SteamInviteFriends() { }
+
+    public virtual void SendChatMessage(LobbyChatModeInfo modeInfo, string text) { }
+
+    public virtual void SendCannedChatOption(bool isEmote, int id) { }
+
+    public virtual LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text) =>
+        new(LobbyChatMode.none);
+
+    public virtual void OnHotLink(string key) { }
 }

@@ -19,8 +19,10 @@ public sealed class MasterContext : Context
         this.BindProgression();
         this.BindDecks();
         this.BindCrafting();
+        this.BindLobby();
         this.BindFriends();
         this.BindEmotes();
+        this.BindLobbySearch();
         this.BindCampaign();
         this.BindModes();
         this.BindShop();
