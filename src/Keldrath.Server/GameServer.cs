@@ -112,10 +112,12 @@ public sealed class GameServer : IAsyncDisposable
         var world = new World(options);
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
         var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory));
-        var silo = new Silo(services);
+        var silo = services.Silo = new Silo(services);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.Run(http =>
-            http.WebSockets.IsWebSocketRequest ? MatchmakingSocket.Serve(http, services, silo) : handler.Handle(http)
+            !http.WebSockets.IsWebSocketRequest ? handler.Handle(http)
+            : http.Request.Path == Paths.socialSocket ? SocialSocket.Serve(http, services, silo)
+            : MatchmakingSocket.Serve(http, services, silo)
         );
         BattleListener? battles = null;
         try

@@ -7,7 +7,10 @@ public enum LobbyControllerUpdate
 }
 
 /// <summary>A member of a lobby. The colour is six hex digits.</summary>
-public sealed record LobbyPlayer(string name, int icon, string colorHTML);
+public sealed record LobbyPlayer(string name, int icon, string colorHTML)
+{
+    public uint userId { get; init; }
+}
 
 /// <summary>The lobby that the player is in.</summary>
 public interface ILobbyController
@@ -21,4 +24,13 @@ public interface ILobbyController
 
     /// <summary>Every member who is not watching that match.</summary>
     IReadOnlyList<LobbyPlayer> GetNonSpectators(string matchId);
+
+    /// <summary>The local player is marked away.</summary>
+    bool IsAfk { get; }
+
+    /// <summary>Sends what the player typed in the chat: a line, a direct message or a command.</summary>
+    void SendChatMessage(LobbyChatModeInfo modeInfo, string text);
+
+    /// <summary>The final rewards of the lobby's event, pushed as JSON while the player is still in the lobby.</summary>
+    void OnLobbyEventFinalRewards(string messageText);
 }

@@ -23,6 +23,18 @@ public interface ILobbyHook
     /// <summary>The one deck of the lobby's running event; none outside one.</summary>
     ILobbyEventDeckManager? EventDeckManager { get; }
 
+    /// <summary>The current lobby's id; empty outside one.</summary>
+    string CurrentLobbyId { get; }
+
+    /// <summary>The current lobby's member with that id; none outside a lobby.</summary>
+    LobbyPlayer? FindPlayerById(uint userId);
+
+    /// <summary>The member of the current lobby whose name follows the command word, or none.</summary>
+    LobbyPlayer? GetCommandPlayerTarget(string commandText, bool allowWithoutTrailingSpace);
+
+    /// <summary>Hands a direct message to the current lobby, when there is one.</summary>
+    void OnDirectMessageReceived(DirectMessageReceivedData data);
+
     /// <summary>Injects from the lobby's context; false when there is none.</summary>
     bool Inject(object target);
 

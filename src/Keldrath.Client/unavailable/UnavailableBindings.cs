@@ -7,7 +7,6 @@ public static class UnavailableBindings
     {
         app.Bind<ILobbyHook, UnavailableLobbyHook>().Also<IReconnectLobbyService>().Shared();
         app.Bind<IChatBlacklistManager, UnavailableChatFilter>().Shared();
-        app.Bind<IUserChatManager, UnavailableChat>().Also<ILobbyChatUI>().Shared();
-        app.Bind<ISocialPresenceController, UnavailablePresence>().Shared();
+        app.Bind<ILobbyChatUI, UnavailableLobbyChatUI>().Shared();
     }
 }

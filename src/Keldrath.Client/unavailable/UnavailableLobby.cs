@@ -9,6 +9,14 @@ public sealed class UnavailableLobbyHook : ILobbyHook, IReconnectLobbyService
     public ILobbyEventInventory? EventInventory => null;
     public ILobbyEventDeckManager? EventDeckManager => null;
 
+    public string CurrentLobbyId => "";
+
+    public LobbyPlayer? FindPlayerById(uint userId) => null;
+
+    public LobbyPlayer? GetCommandPlayerTarget(string commandText, bool allowWithoutTrailingSpace) => null;
+
+    public void OnDirectMessageReceived(DirectMessageReceivedData data) { }
+
     public bool Inject(object target) => false;
 
     public Task<bool> CheckStartupReconnect() => Task.FromResult(false);

@@ -20,6 +20,7 @@ public sealed class MasterContext : Context
         this.BindDecks();
         this.BindCrafting();
         this.BindFriends();
+        this.BindSocial();
         this.BindEmotes();
         this.BindCampaign();
         this.BindModes();

@@ -16,4 +16,9 @@ public sealed record ChatMessageData(ChatType theType, string text)
 
     /// <summary>The battle that an event is about, if any.</summary>
     public string? matchId { get; init; }
+
+    public int emoteId { get; init; }
+
+    /// <summary>Seconds since the game started, set as it arrives.</summary>
+    public float timeReceivedMs { get; set; }
 }

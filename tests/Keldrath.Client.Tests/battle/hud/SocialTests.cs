@@ -129,6 +129,19 @@ public sealed class SocialTests : HudTest
 
         public IReadOnlyList<LobbyPlayer> GetNonSpectators(string matchId) => [new("Bob", icon: 2, "no colour")];
 
+        public string CurrentLobbyId => "";
+        public bool IsAfk => false;
+
+        public LobbyPlayer? FindPlayerById(uint userId) => null;
+
+        public LobbyPlayer? GetCommandPlayerTarget(string commandText, bool allowWithoutTrailingSpace) => null;
+
+        public void OnDirectMessageReceived(DirectMessageReceivedData data) { }
+
+        public void SendChatMessage(LobbyChatModeInfo modeInfo, string text) { }
+
+        public void OnLobbyEventFinalRewards(string messageText) { }
+
         public bool Inject(object target) => false;
 
         public void OnScreenLoad() { }
