@@ -24,6 +24,7 @@ static class AllRoutes
         GiftRoutes.Add(routes);
         SystemEvents.Add(routes);
         DraftRoutes.Add(routes);
+        LobbyRoutes.Add(routes);
         FriendRoutes.Add(routes);
         DirectMessageRoutes.Add(routes);
         return routes;

@@ -34,17 +34,6 @@ public sealed class SendDirectMessageResult
     public ulong timeSentMs;
 }
 
-/// <summary>A direct message as its receiver gets it, at once or when they next come online.</summary>
-public sealed class DirectMessageReceivedData
-{
-    public uint from;
-    public string text = "";
-    public string guid = "";
-
-    /// <summary>Set by the receiver: seconds since its start.</summary>
-    public float timeReceivedMs;
-}
-
 /// <summary>A line of chat typed in a battle, as the opponent gets it.</summary>
 public sealed class GameChatMessageReceivedData
 {

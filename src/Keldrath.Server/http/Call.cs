@@ -39,6 +39,13 @@ sealed class Call(World world, IDbConnection db)
 
     public int battlePort { get; init; }
 
+    public int lobbyPort { get; init; }
+
+    public int lobbyCheckerPort { get; init; }
+
+    /// <summary>The server's numeric address as the client reached it, without the brackets of a URL.</summary>
+    public string address => host.Trim('[', ']');
+
     public long UnixNow => (long)(world.Now - DateTime.UnixEpoch).TotalSeconds;
 
     /// <summary>Days since 1970. A day ends at midnight UTC, wherever the player is.</summary>
@@ -70,7 +77,7 @@ sealed class Call(World world, IDbConnection db)
         foreach (var (name, (record, stored)) in records)
             if (Json.Write(record) is var json && json != stored)
                 db.Execute(
-                    "INSERT OR REPLACE INTO records VALUES (@userId, @name, @json)",
+                    "INSERT INTO records VALUES (@userId, @name, @json) ON CONFLICT (userId, name) DO UPDATE SET json = excluded.json",
                     new
                     {
                         userId,

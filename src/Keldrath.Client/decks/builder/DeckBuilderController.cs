@@ -273,6 +273,8 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
                 dragging.releaseTouch();
             dragging.manageTouchDetection();
         }
+        else
+            dragging.manageMouseDragging();
         deckListPanel.manageDeckDragging();
     }
 

@@ -3,7 +3,8 @@ namespace decks;
 /// <summary>
 /// Cards dragged between the collection and the deck, and what a touch means. With a finger the screen tells a tap, a
 /// long press on a row, a swipe up or down (which scrolls) and a sideways drag apart: a collection card dropped on the
-/// deck adds a copy, a row dropped off it takes one out. With the mouse, clicks do the same, and none of this runs.
+/// deck adds a copy, a row dropped off it takes one out. The mouse drags the same way: a press that moves sideways picks
+/// up what it began on, one that moves up or down first scrolls, and a click still adds or takes out a copy.
 /// </summary>
 public sealed class DeckBuilderDragging(DeckBuilderController builder)
 {
@@ -65,10 +66,16 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     /// <summary>Where the finger was last seen; a drop lands there, since a lifted finger has no place.</summary>
     Vector2 lastTouchPosition;
 
+    /// <summary>Where the mouse button went down, for the distance its press has moved.</summary>
+    Vector2 pressStartPosition;
+
+    /// <summary>Whether a card or a row is being carried; a click let go meanwhile is part of the drag.</summary>
+    public bool isDragging => touch_cardDragging != null || touch_miniCardDragging != null;
+
     /// <summary>A dragged copy follows the finger.</summary>
     public void alignToTouchPointer()
     {
-        lastTouchPosition = touchInterface.GetTouchPosition();
+        lastTouchPosition = getPointerPosition();
         if (touch_cardDragTempCard != null)
             alignToTouchPointer(touch_cardDragTempCard);
         else if (touch_miniCardDragTempCard != null)
@@ -78,6 +85,13 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     /// <summary>The finger has lifted: what it dragged lands, and the next touch is judged afresh.</summary>
     public void releaseTouch()
     {
+        releasePointer();
+        list.setCurrentDeckCardQuickInspect(null);
+    }
+
+    /// <summary>What was carried lands where the pointer let go; the next press is judged afresh.</summary>
+    void releasePointer()
+    {
         touch_consumedDeckBuilderDragEvent = false;
         touchBegin_currentCardHover = null;
         touchBegin_currentMiniCardHover = null;
@@ -86,7 +100,31 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             releaseCardDraggingOnTarget();
         if (touch_miniCardDragging != null)
             releaseMiniCardDraggingOnTarget();
-        list.setCurrentDeckCardQuickInspect(null);
+    }
+
+    /// <summary>The mouse's drags, judged by the same distances as a finger's. Taps and long presses stay the finger's.</summary>
+    public void manageMouseDragging()
+    {
+        if (!builder.isPointerDown)
+        {
+            if (builder.wasPointerDown)
+                releasePointer();
+            return;
+        }
+        alignToTouchPointer();
+        if (builder.crafting.clickedCraftingButtonThisFrame || popupsController.HasPopupExcluding("TutorialPopup"))
+        {
+            setCardDraggingMode(null);
+            return;
+        }
+
+        if (!builder.wasPointerDown)
+        {
+            pressStartPosition = lastTouchPosition;
+            rememberWhatTheTouchBeganOn();
+        }
+        if (builder.mode == DeckBuilderMode.deckEdit && !inspection.isCurrentInspect)
+            considerDragging((lastTouchPosition - pressStartPosition) / getInterfacePixelRatio());
     }
 
     public void manageTouchDetection()
@@ -122,7 +160,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     /// <summary>A finger gives no hover before it lands, so what lies under it then is asked for too.</summary>
     void rememberWhatTheTouchBeganOn()
     {
-        var under = stage.Ui.Pick(touchInterface.GetTouchPosition());
+        var under = stage.Ui.Pick(getPointerPosition());
         touchBegin_currentCardHover = currentCardHover ?? under?.FindAbove<CardDisplay>();
         touchBegin_currentMiniCardHover = list.currentDeckCardHover ?? under?.FindAbove<MiniCardDisplay>();
         if (touchBegin_currentCardHover != null && touchBegin_currentMiniCardHover != null)

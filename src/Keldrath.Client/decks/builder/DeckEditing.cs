@@ -43,6 +43,12 @@ public sealed class DeckEditing(DeckBuilderController builder)
     [Inject]
     INewCardsTracker newCardsTracker { get; init; } = null!;
 
+    /// <summary>
+    /// The factions picked for the open deck before its cards, in the new-deck popup or by a recipe. They are the deck's
+    /// until it holds a card of each, so that a card of a faction not picked is refused from the first card on.
+    /// </summary>
+    public List<Faction> chosenFactions { get; } = [];
+
     DeckCardList list => builder.deckCardList;
     UserDeckInstance? deck => builder.currentDeck;
     StaticData data => builder.staticData;
@@ -58,6 +64,29 @@ public sealed class DeckEditing(DeckBuilderController builder)
 
     /// <summary>Only a lobby draft lets a deck touch one faction more with a few cards.</summary>
     public int getColorSplashLimit() => builder.isLobbyDraft ? data.EconomyConfig.draft_colorSplashAmount : 0;
+
+    /// <summary>
+    /// Holds the picked factions for the deck while its cards leave any of them out. A stored deck whose factions its
+    /// cards do not all show was picked so, and keeps its choice when opened again.
+    /// </summary>
+    public void holdChosenFactions(UserDeckInstance deckInstance, IEnumerable<Faction> factions)
+    {
+        chosenFactions.Clear();
+        chosenFactions.AddRange(factions.Where(faction => faction != Faction.neutral).Distinct());
+        if (chosenFactions.Count > getDeckFactionLimit())
+            chosenFactions.RemoveRange(getDeckFactionLimit(), chosenFactions.Count - getDeckFactionLimit());
+        releaseChoiceOnceCovered(deckInstance);
+        if (chosenFactions.Count > 0)
+            deckInstance.factions = testFactionValidity(deckInstance, null).factions ?? deckInstance.factions;
+    }
+
+    /// <summary>Once the cards show every picked faction, they alone decide the deck's.</summary>
+    void releaseChoiceOnceCovered(UserDeckInstance deckInstance)
+    {
+        var shown = getAllFactionsIncludingSplash(deckInstance);
+        if (chosenFactions.TrueForAll(shown.Contains))
+            chosenFactions.Clear();
+    }
 
     /// <summary>Every faction of the deck's cards, the splash too, in the order first met.</summary>
     public List<Faction> getAllFactionsIncludingSplash(UserDeckInstance deckInstance)
@@ -85,6 +114,9 @@ public sealed class DeckEditing(DeckBuilderController builder)
             count(counts, addedCard, 1);
         foreach (var entry in deckInstance.userCards.Where(entry => entry.quantity > 0))
             count(counts, entry.cardData, entry.quantity);
+        if (deckInstance == deck)
+            foreach (var chosen in chosenFactions)
+                counts.TryAdd(chosen, 0);
 
         var kept = counts.Select(pair => new FactionCount(pair.Key, pair.Value)).ToList();
         if (counts.Count > limit + (splash > 0 ? 1 : 0))
@@ -145,6 +177,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
             list.SyncNewDeckCardPosition(display);
         lockRowClicks(display);
         entry.quantity++;
+        releaseChoiceOnceCovered(current);
 
         list.fillMiniCards(false);
         syncCollectionQuantityFromDeck();
@@ -198,6 +231,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
             syncCollectionQuantity(new(cardStaticId, true));
         }
 
+        releaseChoiceOnceCovered(deck);
         if (testFactionValidity(deck, null).factions is { } factions)
             deck.factions = factions;
         return gone;
@@ -219,6 +253,8 @@ public sealed class DeckEditing(DeckBuilderController builder)
     /// <summary>In the card tabs a click looks at the card; while editing, it adds a copy.</summary>
     public void onCardClick(CardDisplay display)
     {
+        if (builder.dragging.isDragging)
+            return;
         var inspection = builder.inspection;
         if (builder.mode is DeckBuilderMode.collection or DeckBuilderMode.craftingMode)
         {
@@ -250,6 +286,8 @@ public sealed class DeckEditing(DeckBuilderController builder)
 
     public void onMiniCardClick(MiniCardDisplay display)
     {
+        if (builder.dragging.isDragging)
+            return;
         audioSystem.PlayUISound(SoundKey.deckbuilder_removecard);
         doRemoveCard(display);
     }

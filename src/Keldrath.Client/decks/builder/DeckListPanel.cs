@@ -146,6 +146,7 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     public void editDeck(UserDeckInstance deck)
     {
         builder.currentDeck = deck;
+        builder.editing.holdChosenFactions(deck, deck.factions);
         builder.rebuildMiniCardDisplayData();
         builder.deckCardList.sortDeck();
         builder.originalDeckState = deck.Clone();
@@ -389,13 +390,17 @@ public sealed class DeckListPanel(DeckBuilderController builder)
         );
     }
 
-    /// <summary>The chosen factions narrow the collection; the deck takes its own as cards go in.</summary>
+    /// <summary>
+    /// The chosen factions narrow the collection and are the new deck's until its cards show them all, so that a card of
+    /// another faction is refused from the start rather than deciding the deck.
+    /// </summary>
     public void CreateNewDeckWithFactions(List<Faction> factions)
     {
         audioSystem.PlayUISound(SoundKey.deckbuilder_createdeck);
         builder.currentDeck = newDeck(
             textManager.GetText("deck.default.created").Replace("#*", (userDecks.GetDecks().Count + 1).ToString())
         );
+        builder.editing.holdChosenFactions(builder.currentDeck, factions);
         builder.currentDeckDisplay.Clear();
         if (factions.Count > 0)
             autoFilter(factions);
@@ -441,8 +446,8 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     {
         audioSystem.PlayUISound(SoundKey.deckbuilder_createdeck);
         var deck = newDeck(textManager.GetText(recipe.nameKey));
-        deck.factions = [.. recipe.color.Select(color => (Faction)color)];
         builder.currentDeck = deck;
+        builder.editing.holdChosenFactions(deck, recipe.color.Select(color => (Faction)color));
         autoFilter(deck.factions);
         var inventory = builder.userCardsManager;
         var data = builder.staticData;
@@ -504,6 +509,7 @@ public sealed class DeckListPanel(DeckBuilderController builder)
 
         deck.userCards = preferOwnedFinish(entries);
         deck.factions = factions;
+        builder.editing.chosenFactions.Clear();
         builder.rebuildMiniCardDisplayData();
         builder.loadDeckData();
         builder.setMode(DeckBuilderMode.deckEdit, forceUpdate: true);

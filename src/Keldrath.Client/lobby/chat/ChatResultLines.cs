@@ -67,7 +67,7 @@ public static class ChatResultLines
                     format.Replace("//1//", name).Replace("//2//", message)
                 );
             case LobbyCommandId.afk:
-                var isAway = lobbyHook.CurrentLobbyController?.IsAfk ?? false;
+                var isAway = lobbyHook.CurrentLobbyController?.IsAfk() ?? false;
                 return new(
                     ChatType.eventMsg,
                     ChatColor.command,

@@ -47,7 +47,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             return;
 
         lastDirectMessageReceivedUser = data.from;
-        data.timeReceivedMs = secondsSinceStart;
+        data.timeReceivedMs = (long)secondsSinceStart;
         acceptedDirectMessages.Add(data.guid);
         append(allChatBacklog, new UniversalChatBacklogItem(data, null));
         chatPopup?.OnDirectMessageReceived(ChatType.directMsg, ChatColor.directMessage, line);

@@ -215,11 +215,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
 
     void onFinalResults(TCPServerMessage message)
     {
-        if (lobbyHook is { IsInLobby: true, CurrentLobbyController: { } lobby })
-        {
-            lobby.OnLobbyEventFinalRewards(message.messageText);
-            return;
-        }
+        // The lobby controller does not keep an event's rewards for its screen yet, so they show at once anywhere.
         WriteLog("Received final lobby event results, but not in lobby anymore, show immediately");
         if (read<ServerPushRewardsData>(message) is { rewards: { } rewards })
             showRewards(rewards).Forget();

@@ -11,12 +11,17 @@ public sealed class AIAnalyzeGrid : AIService
     /// <summary>The computer plays fearlessly: it rates no tile as dangerous.</summary>
     public DangerInfo GetDangerRating(Tile tile) => default;
 
-    /// <summary>In map order, with the unit's own tile among them.</summary>
-    public List<WalkableTileInfo> GetWalkableTiles(MapObjectInstance unit)
+    /// <summary>In map order, and last the unit's own tile, where it stays.</summary>
+    public List<WalkableTileInfo> GetWalkableTiles(MapObjectInstance unit) =>
+        standingTiles(unit, ownTileInPlace: false);
+
+    /// <param name="ownTileInPlace">The attack points list the unit's own tile in map order among the others.</param>
+    List<WalkableTileInfo> standingTiles(MapObjectInstance unit, bool ownTileInPlace)
     {
+        WalkableTileInfo stay = new(unit.position, []);
         var movement = attributes.GetMovement(unit);
         if (movement < 1)
-            return [new(unit.position, [])];
+            return [stay];
 
         var isCharger = attributes.GetUnlimitedHorizontalMove(unit) || attributes.GetHorizontalAttackCharge(unit);
         reach ??= new MovementReach(battleSim.width, battleSim.height);
@@ -25,11 +30,13 @@ public sealed class AIAnalyzeGrid : AIService
         List<WalkableTileInfo> tiles = [];
         foreach (var tile in reach.Tiles)
         {
-            if (tile.point == unit.position)
-                tiles.Add(new(tile.point, []));
-            else if (tile.isWalkable)
+            if (tile.point == unit.position && ownTileInPlace)
+                tiles.Add(stay);
+            else if (tile.isWalkable && tile.point != unit.position)
                 tiles.Add(new(tile.point, [.. tile.path]));
         }
+        if (!ownTileInPlace)
+            tiles.Add(stay);
         return tiles;
     }
 
@@ -110,7 +117,7 @@ public sealed class AIAnalyzeGrid : AIService
         List<AttackableTargetInfo> points = [];
         foreach (
             var (from, path) in canWalk && hasMovement && !unit.aiPacify
-                ? GetWalkableTiles(unit)
+                ? standingTiles(unit, ownTileInPlace: true)
                 : [new(unit.position, [])]
         )
             for (var x = Math.Max(from.x - max, 0); x <= Math.Min(from.x + max, battleSim.width - 1); x++)

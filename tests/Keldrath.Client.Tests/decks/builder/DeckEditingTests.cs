@@ -207,6 +207,44 @@ public sealed class DeckEditingTests : GameTest
         Assert.Equal(before + 1, spare.quantity);
     }
 
+    [Fact]
+    public void The_mouse_drags_a_card_onto_the_deck_and_a_row_off_it_and_a_press_that_moves_up_or_down_only_scrolls()
+    {
+        var (builder, deck) = openStarter();
+        var spare = deck.userCards.First(entry =>
+            entry.quantity < Math.Min(3, inventory.GetOwnedCount(new(entry)))
+            && builder.grid.getCardDisplay(new(entry)) != null
+        );
+        var face = builder.grid.getCardDisplay(new(spare))!;
+        var deckX = host.CentreOf(builder.screenRef.deckColumn).X;
+        var before = spare.quantity;
+
+        var start = host.CentreOf(face);
+        host.Drag(start, start + new Vector2(0, 200));
+        host.RunFor(0.3);
+        Assert.Equal(before, spare.quantity);
+
+        start = host.CentreOf(face);
+        host.Drag(start, start with { X = deckX });
+        host.RunFor(0.5);
+        Assert.Equal(before + 1, spare.quantity);
+        Assert.False(builder.dragging.isDragging);
+        Assert.Empty(builder.dragging.tweenTargets);
+
+        var row = builder.deckCardList.GetExistingDeckCardDisplay(new(spare))!;
+        var group = builder.currentDeckDisplay.First(group => group.cardId == spare.cardData.id);
+        start = host.CentreOf(row);
+        host.Drag(start, start + new Vector2(-40, 0));
+        host.RunFor(0.5);
+        Assert.Equal(before + 1, group.quantity);
+
+        host.Drag(start, start - new Vector2(700, 0));
+        host.RunFor(0.5);
+        Assert.Equal(before, group.quantity);
+        Assert.Equal(before, spare.quantity);
+        Assert.Empty(builder.dragging.tweenMiniTargets);
+    }
+
     (DeckBuilderController builder, UserDeckInstance deck) openStarter()
     {
         game.ToMainMenu();

@@ -67,6 +67,50 @@ public sealed class DeckListTests : GameTest
     }
 
     [Fact]
+    public void The_factions_picked_for_a_new_deck_are_its_own_until_its_cards_show_them_even_after_a_restart()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var data = builder.staticData;
+        Card card(Faction faction) => data.CardPool.First(card => card.color == faction && card.rarity == Rarity.basic);
+        bool add(DeckBuilderController open, Faction faction) =>
+            host.Do(() => open.editing.tryAddCard(card(faction), isShiny: false));
+
+        host.Click(builder.screenRef.createButton);
+        var popup = game.WaitForPopup<NewDeckPopup>();
+        host.Click(popup.factionDisplays[Faction.vikings].Node.Find<AdvancedButton>()!);
+        host.Click(popup.factionDisplays[Faction.crusaders].Node.Find<AdvancedButton>()!);
+        host.Click("Build");
+        host.RunFor(0.5);
+        var deck = builder.currentDeck!;
+        Assert.Equal([Faction.vikings, Faction.crusaders], deck.factions);
+
+        Assert.False(add(builder, Faction.pirates));
+        host.WaitToSee("That card is of another faction than this deck.");
+        Assert.True(add(builder, Faction.vikings));
+        Assert.Equal([Faction.vikings, Faction.crusaders], deck.factions);
+        host.Click(builder.screenRef.backButton);
+        host.RunFor(1);
+
+        game.Restart();
+        game.ToMainMenu();
+        var decks = game.Get<IUserDecksManager>();
+        var stored = host.Do(decks.GetDecks).Last();
+        Assert.Equal([Faction.vikings, Faction.crusaders], stored.factions);
+        var reopened = game.ToDeckBuilder();
+        host.Do(() => reopened.deckListPanel.editDeck(stored));
+        host.RunFor(0.5);
+        Assert.False(add(reopened, Faction.pirates));
+
+        // A card of each picked faction hands the choice to the cards: take the crusader out, and pirates may come in.
+        Assert.True(add(reopened, Faction.crusaders));
+        Assert.Empty(reopened.editing.chosenFactions);
+        var crusaderRow = reopened.deckCardList.GetExistingDeckCardDisplay(new(card(Faction.crusaders).id, false))!;
+        host.Do(() => reopened.editing.doRemoveCard(crusaderRow));
+        Assert.Equal([Faction.vikings], reopened.currentDeck!.factions);
+        Assert.True(add(reopened, Faction.pirates));
+    }
+
+    [Fact]
     public void Deleting_the_open_deck_asks_first_and_a_bad_share_code_leaves_the_deck_as_it_was()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
