@@ -24,6 +24,7 @@ static class AllRoutes
         GiftRoutes.Add(routes);
         SystemEvents.Add(routes);
         DraftRoutes.Add(routes);
+        LobbyRoutes.Add(routes);
         EmptyRoutes.Add(routes);
         return routes;
     }

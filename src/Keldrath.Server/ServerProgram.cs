@@ -19,7 +19,8 @@ static class ServerProgram
         };
         var listen = new Option<IPEndPoint>("--listen")
         {
-            Description = "The address and port of HTTP and matchmaking; battles take the next port.",
+            Description =
+                "The address and port of HTTP and matchmaking; battles, lobbies and the lobby checker take the next three.",
             HelpName = "ADDR:PORT",
             Required = true,
             CustomParser = parseEndPoint,
@@ -52,7 +53,9 @@ static class ServerProgram
             listen.Port,
             listen.Address,
             battlePort: listen.Port + 1,
-            database: database
+            database: database,
+            lobbyPort: listen.Port + 2,
+            lobbyCheckerPort: listen.Port + 3
         );
         var stopping = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
@@ -65,13 +68,17 @@ static class ServerProgram
         }
         catch (Exception exception) when (exception is IOException or SocketException)
         {
-            Console.Error.WriteLine($"Cannot listen at {listen} and port {listen.Port + 1}: {exception.Message}");
+            Console.Error.WriteLine(
+                $"Cannot listen at {listen} and ports {listen.Port + 1} to {listen.Port + 3}: {exception.Message}"
+            );
             return 1;
         }
         try
         {
             server.Online.GetAwaiter().GetResult();
-            Console.WriteLine($"Serving {dataDirectory} at {server.Url}, battles on port {server.BattlePort}");
+            Console.WriteLine(
+                $"Serving {dataDirectory} at {server.Url}, battles on port {server.BattlePort}, lobbies on {server.LobbyPort}, the lobby checker on {server.LobbyCheckerPort}"
+            );
             stopping.Token.WaitHandle.WaitOne();
             return 0;
         }
@@ -89,7 +96,7 @@ static class ServerProgram
 
     static IPEndPoint? parseEndPoint(ArgumentResult argument)
     {
-        if (IPEndPoint.TryParse(argument.Tokens[0].Value, out var endPoint) && endPoint.Port is > 0 and < 65535)
+        if (IPEndPoint.TryParse(argument.Tokens[0].Value, out var endPoint) && endPoint.Port is > 0 and < 65533)
             return endPoint;
 
         argument.AddError("--listen takes a numeric address and a port, such as 0.0.0.0:14002.");

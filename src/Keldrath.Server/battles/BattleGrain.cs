@@ -30,7 +30,20 @@ public interface IBattleGrain : IGrainWithStringKey
     Task SetMusicPosition(long socketId, int position);
 
     Task Leave(long socketId);
+
+    /// <summary>How the battle stands, for the lobby room that it is played from.</summary>
+    Task<BattleReport> Report();
 }
+
+/// <param name="isMade">False for a battle that was never started; the rest is then empty.</param>
+/// <param name="winner">The user who won, 0 for a draw or while it runs.</param>
+[GenerateSerializer, Immutable]
+public sealed record BattleReport(
+    [property: Id(0)] bool isMade,
+    [property: Id(1)] bool isOver,
+    [property: Id(2)] int turnCount,
+    [property: Id(3)] uint winner
+);
 
 /// <summary>What a battle keeps so that it can be played on from where it was, in another process if need be.</summary>
 [GenerateSerializer]
@@ -256,6 +269,18 @@ sealed class BattleGrain(
                 absentSince[watcher.userId] = clock.GetTime();
         }
         return Task.CompletedTask;
+    }
+
+    public Task<BattleReport> Report()
+    {
+        if (referee == null)
+        {
+            DeactivateOnIdle();
+            return Task.FromResult(new BattleReport(false, false, 0, 0));
+        }
+        return Task.FromResult(
+            new BattleReport(true, referee.IsOver, referee.TurnCount, referee.IsOver ? referee.Winner : 0)
+        );
     }
 
     async Task tick()

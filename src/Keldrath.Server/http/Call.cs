@@ -36,6 +36,13 @@ sealed class Call(World world, IDbConnection db)
 
     public int battlePort { get; init; }
 
+    public int lobbyPort { get; init; }
+
+    public int lobbyCheckerPort { get; init; }
+
+    /// <summary>The server's numeric address as the client reached it, without the brackets of a URL.</summary>
+    public string address => host.Trim('[', ']');
+
     public long UnixNow => (long)(world.Now - DateTime.UnixEpoch).TotalSeconds;
 
     /// <summary>Days since 1970. A day ends at midnight UTC, wherever the player is.</summary>

@@ -9,7 +9,8 @@ namespace gameServer;
 
 /// <summary>Takes a request to its route: checks who is asking, and makes all of its changes or none.</summary>
 /// <param name="proof">Answers a second game that asks whether the server is its own.</param>
-sealed class RequestHandler(Routes routes, ServerServices services, LocalServerProof proof)
+/// <param name="silo">Where the online routes find the grains.</param>
+sealed class RequestHandler(Routes routes, ServerServices services, LocalServerProof proof, Silo silo)
 {
     const int maxBodyBytes = 256 * 1024;
 
@@ -45,7 +46,10 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         try
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
-            return answer(route, body, segments[1..], http.Connection);
+            var reply = answer(route, body, segments[1..], http.Connection);
+            if (route.online != null && reply is Call admitted)
+                return await route.online(admitted, body, await silo.Grains());
+            return reply;
         }
         catch (Exception exception) when (exception is RefusedException or JsonException or BadHttpRequestException)
         {
@@ -82,6 +86,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 port = connection.LocalPort,
                 host = hostOf(connection.LocalIpAddress),
                 battlePort = services.BattlePort,
+                lobbyPort = services.LobbyPort,
+                lobbyCheckerPort = services.LobbyCheckerPort,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
                 return new ErrorCheck { error = true, authExpired = true };

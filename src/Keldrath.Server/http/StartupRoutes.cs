@@ -30,7 +30,9 @@ static class StartupRoutes
                 port = call.port,
                 useWebSockets = true,
             },
-            battleServer = new() { host = call.host.Trim('[', ']'), port = call.battlePort },
+            battleServer = new() { host = call.address, port = call.battlePort },
+            lobbyServer = new() { host = call.address, port = call.lobbyPort },
+            lobbyChecker = new() { host = call.address, port = call.lobbyCheckerPort },
         };
 
     static CheckResultData checkVersion(Call call, VersionCheckData version) =>

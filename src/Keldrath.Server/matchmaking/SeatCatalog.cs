@@ -33,6 +33,20 @@ static class SeatCatalog
         });
     }
 
+    /// <summary>One of the player's playable decks, drawn at random; null when none is.</summary>
+    public static Seat? AnyDeck(ServerServices services, uint userId)
+    {
+        var deckIds = services.Database.InTransaction(db =>
+            new Call(services.World, db) { userId = userId }
+                .Record<DeckShelf>()
+                .Order()
+        );
+        foreach (var deckId in deckIds.OrderBy(_ => Random.Shared.Next()))
+            if (Find(services, userId, new MatchmakingData { deckId = deckId }, QueueMode.quick) is { } seat)
+                return seat;
+        return null;
+    }
+
     /// <summary>The deck of the player's run, while it is being played in the event that it belongs to.</summary>
     static Seat? draftSeat(Call call)
     {

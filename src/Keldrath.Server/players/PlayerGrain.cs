@@ -19,12 +19,22 @@ public interface IPlayerGrain : IGrainWithIntegerKey
 
     /// <summary>The match being played, "" for none.</summary>
     Task<string> CurrentBattle();
+
+    /// <summary>The player is now a member of that lobby room.</summary>
+    Task EnterLobby(string lobbyId);
+
+    /// <summary>The player has left that lobby room; another room entered since is kept.</summary>
+    Task LeaveLobby(string lobbyId);
+
+    /// <summary>The lobby room the player is in, "" for none.</summary>
+    Task<string> CurrentLobby();
 }
 
 sealed class PlayerGrain : Grain, IPlayerGrain
 {
     readonly List<ISocketObserver> sockets = [];
     string battle = "";
+    string lobby = "";
 
     public Task Connect(ISocketObserver socket)
     {
@@ -64,4 +74,19 @@ sealed class PlayerGrain : Grain, IPlayerGrain
     }
 
     public Task<string> CurrentBattle() => Task.FromResult(battle);
+
+    public Task EnterLobby(string lobbyId)
+    {
+        lobby = lobbyId;
+        return Task.CompletedTask;
+    }
+
+    public Task LeaveLobby(string lobbyId)
+    {
+        if (lobby == lobbyId)
+            lobby = "";
+        return Task.CompletedTask;
+    }
+
+    public Task<string> CurrentLobby() => Task.FromResult(lobby);
 }
