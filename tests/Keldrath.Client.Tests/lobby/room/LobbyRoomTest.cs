@@ -56,7 +56,6 @@ public abstract class LobbyRoomTest : GameTest
             lobbyContext.BindInstance<ISignalBus>(bus);
             lobbyContext.Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>();
             lobbyContext.BindInstance<ILobbyNetworkLayer>(network);
-            lobbyContext.Bind<ILobbyDetermineState, LobbyDetermineState>();
             lobbyContext.BindLobbyRoom();
             var made = lobbyContext.Get<ILobbyController>();
             made.Setup(bus);
