@@ -19,6 +19,7 @@ public sealed class MasterContext : Context
         this.BindProgression();
         this.BindDecks();
         this.BindCrafting();
+        this.BindLobby();
         this.BindFriends();
         this.BindEmotes();
         this.BindLobbySearch();

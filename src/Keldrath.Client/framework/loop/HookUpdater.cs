@@ -41,6 +41,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required ITCPServicesUpdate tcpServicesUpdate { get; init; }
     public required IWebSocketsLayer webSocketsLayer { get; init; }
     public required IMatchmakingService matchmakingService { get; init; }
+    public required ILobbyHook lobbyHook { get; init; }
     public required IBattleServerManager battleServerManager { get; init; }
     public required IBattleEndListener battleEndListener { get; init; }
 
@@ -73,6 +74,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         screenController.Update();
         popupsController.Update();
         matchmakingService.Update();
+        lobbyHook.Update();
         battleServerManager.Update();
         userIDController.Update();
         battleHook.Update();
@@ -88,6 +90,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             httpServicesUpdate.OnApplicationQuit,
             cardDisplayManager.OnApplicationQuit,
             battleHook.OnApplicationQuit,
+            lobbyHook.OnApplicationQuit,
             battleEndListener.OnApplicationQuit,
             battleServerManager.OnApplicationQuit,
             tcpServicesUpdate.OnApplicationQuit,
