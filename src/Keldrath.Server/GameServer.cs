@@ -140,11 +140,13 @@ public sealed class GameServer : IAsyncDisposable
         var database = Database.For(options.dataDirectory, options.database);
         var world = new World(options);
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
-        var silo = new Silo(services);
+        var silo = services.Silo = new Silo(services);
         var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory), silo);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.Run(http =>
-            http.WebSockets.IsWebSocketRequest ? MatchmakingSocket.Serve(http, services, silo) : handler.Handle(http)
+            !http.WebSockets.IsWebSocketRequest ? handler.Handle(http)
+            : http.Request.Path == Paths.socialSocket ? SocialSocket.Serve(http, services, silo)
+            : MatchmakingSocket.Serve(http, services, silo)
         );
         SocketListener? battles = null,
             lobbies = null,

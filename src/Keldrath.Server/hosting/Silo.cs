@@ -40,6 +40,13 @@ sealed class Silo : IAsyncDisposable
         return host.Services.GetRequiredService<IGrainFactory>();
     }
 
+    /// <summary>The grains if the silo is up already; nothing otherwise, and it is not started.</summary>
+    public IGrainFactory? StartedGrains =>
+        started.Task is { IsCompletedSuccessfully: true } begun
+        && begun.Result is { IsCompletedSuccessfully: true } host
+            ? host.Result.Services.GetRequiredService<IGrainFactory>()
+            : null;
+
     public async ValueTask DisposeAsync()
     {
         // A silo that was never started has nothing to stop, and now never starts.

@@ -78,9 +78,10 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             ? (uint.TryParse(segments[^2], CultureInfo.InvariantCulture, out var id) ? id : 0, segments[^1])
             : (body?.userId ?? 0, body?.authTicket ?? "");
 
-        return database.InTransaction(db =>
+        Call? answered = null;
+        var reply = database.InTransaction(db =>
         {
-            var call = new Call(world, db)
+            var call = answered = new Call(world, db)
             {
                 arguments = hasCredentialsInPath ? segments[..^2] : segments,
                 port = connection.LocalPort,
@@ -98,6 +99,10 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
+        if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
+            foreach (var notice in answered.Notices)
+                _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
+        return reply;
     }
 
     /// <summary>Our address as this client reached it, as it goes in a URL.</summary>
