@@ -21,6 +21,7 @@ public sealed class MasterContext : Context
         this.BindCrafting();
         this.BindLobby();
         this.BindFriends();
+        this.BindSocial();
         this.BindEmotes();
         this.BindLobbySearch();
         this.BindCampaign();

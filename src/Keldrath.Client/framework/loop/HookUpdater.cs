@@ -42,6 +42,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required IWebSocketsLayer webSocketsLayer { get; init; }
     public required IMatchmakingService matchmakingService { get; init; }
     public required ILobbyHook lobbyHook { get; init; }
+    public required ISocialPresenceController socialPresenceController { get; init; }
     public required IBattleServerManager battleServerManager { get; init; }
     public required IBattleEndListener battleEndListener { get; init; }
 
@@ -75,6 +76,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         popupsController.Update();
         matchmakingService.Update();
         lobbyHook.Update();
+        socialPresenceController.Update();
         battleServerManager.Update();
         userIDController.Update();
         battleHook.Update();
@@ -93,6 +95,7 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             lobbyHook.OnApplicationQuit,
             battleEndListener.OnApplicationQuit,
             battleServerManager.OnApplicationQuit,
+            socialPresenceController.OnApplicationQuit,
             tcpServicesUpdate.OnApplicationQuit,
             webSocketsLayer.Destroy,
             mailManager.Destroy,
