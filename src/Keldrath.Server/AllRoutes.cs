@@ -24,7 +24,9 @@ static class AllRoutes
         GiftRoutes.Add(routes);
         SystemEvents.Add(routes);
         DraftRoutes.Add(routes);
-        EmptyRoutes.Add(routes);
+        LobbyRoutes.Add(routes);
+        FriendRoutes.Add(routes);
+        DirectMessageRoutes.Add(routes);
         return routes;
     }
 }

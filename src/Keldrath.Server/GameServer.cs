@@ -12,8 +12,13 @@ namespace gameServer;
 /// <param name="port">That of HTTP and of the matchmaking WebSocket; 0 for any free one.</param>
 /// <param name="address">Where to listen; loopback unless the server runs on its own for others.</param>
 /// <param name="battlePort">That of the battle server; any free one unless given.</param>
+/// <param name="lobbyPort">That of the lobby server; any free one unless given.</param>
+/// <param name="lobbyCheckerPort">That of the lobby checker, which says who is in which lobby; any free one unless given.</param>
 /// <param name="onlineAfter">How long the silo waits to start unless a socket needs it sooner; at once unless given.</param>
 /// <param name="timings">How long the server waits for players; the usual times unless given.</param>
+/// <param name="database">PostgreSQL's connection string, for a cluster; SQLite in the data directory unless given.</param>
+/// <param name="advertise">The address by which the other processes of a cluster and the clients reach this one.</param>
+/// <param name="siloPort">Where the silos of a cluster talk to each other; any free port unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
     string staticDataFile,
@@ -22,10 +27,23 @@ public sealed record GameServerOptions(
     IPAddress? address = null,
     int? battlePort = null,
     ServerTimings? timings = null,
-    TimeSpan? onlineAfter = null
+    TimeSpan? onlineAfter = null,
+    string? database = null,
+    int? lobbyPort = null,
+    int? lobbyCheckerPort = null,
+    IPAddress? advertise = null,
+    int? siloPort = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
+
+    /// <summary>The address given, else where the server listens, unless that is every address of the machine.</summary>
+    public IPAddress Advertised =>
+        advertise
+        ?? (Address.Equals(IPAddress.Any) || Address.Equals(IPAddress.IPv6Any) ? IPAddress.Loopback : Address);
+
+    /// <summary>A server on its own is told its ports, and takes no others.</summary>
+    public bool IsStandalone => battlePort != null;
 }
 
 /// <summary>The game's server: accounts over HTTP, and the live state of online play in the silo beside it.</summary>
@@ -36,15 +54,28 @@ public sealed class GameServer : IAsyncDisposable
     readonly WebApplication? app;
     readonly Database? database;
     readonly Silo? silo;
-    readonly BattleListener? battles;
+    readonly SocketListener? battles;
+    readonly SocketListener? lobbies;
+    readonly SocketListener? lobbyChecker;
 
     GameServer(
         string url,
         WebApplication? app = null,
         Database? database = null,
         Silo? silo = null,
-        BattleListener? battles = null
-    ) => (Url, this.app, this.database, this.silo, this.battles) = (url, app, database, silo, battles);
+        SocketListener? battles = null,
+        SocketListener? lobbies = null,
+        SocketListener? lobbyChecker = null
+    ) =>
+        (Url, this.app, this.database, this.silo, this.battles, this.lobbies, this.lobbyChecker) = (
+            url,
+            app,
+            database,
+            silo,
+            battles,
+            lobbies,
+            lobbyChecker
+        );
 
     /// <summary>The address of the lighthouse.</summary>
     public string Url { get; }
@@ -56,6 +87,12 @@ public sealed class GameServer : IAsyncDisposable
 
     /// <summary>The port of the battle server, 0 when this game uses another game's server.</summary>
     public int BattlePort => battles?.Port ?? 0;
+
+    /// <summary>The port of the lobby server, 0 when this game uses another game's server.</summary>
+    public int LobbyPort => lobbies?.Port ?? 0;
+
+    /// <summary>The port of the lobby checker, 0 when this game uses another game's server.</summary>
+    public int LobbyCheckerPort => lobbyChecker?.Port ?? 0;
 
     /// <summary>
     /// Listens on the wanted port. If another game's server has it for the same data directory, that one is used; if
@@ -69,7 +106,7 @@ public sealed class GameServer : IAsyncDisposable
         }
         // A server on its own was told its ports, and takes no others.
         catch (Exception exception)
-            when (exception is IOException or SocketException && options.port != 0 && options.battlePort == null)
+            when (exception is IOException or SocketException && options.port != 0 && !options.IsStandalone)
         {
             var url = $"http://{IPAddress.Loopback}:{options.port}";
             return await servesTheSameData(url, LocalServerProof.Of(options.dataDirectory))
@@ -86,8 +123,9 @@ public sealed class GameServer : IAsyncDisposable
             await app.StopAsync(patience.Token).ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
         }
-        if (battles != null)
-            await battles.DisposeAsync().ConfigureAwait(false);
+        foreach (var listener in new[] { battles, lobbies, lobbyChecker })
+            if (listener != null)
+                await listener.DisposeAsync().ConfigureAwait(false);
         if (silo != null)
             await silo.DisposeAsync().ConfigureAwait(false);
         database?.Dispose();
@@ -108,46 +146,72 @@ public sealed class GameServer : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
 
         var app = builder.Build();
-        var database = new Database(databasePath(options));
+        var database = Database.For(options.dataDirectory, options.database);
         var world = new World(options);
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
-        var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory));
-        var silo = new Silo(services);
+        var silo = services.Silo = new Silo(services);
+        var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory), silo);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.Run(http =>
-            http.WebSockets.IsWebSocketRequest ? MatchmakingSocket.Serve(http, services, silo) : handler.Handle(http)
+            !http.WebSockets.IsWebSocketRequest ? handler.Handle(http)
+            : http.Request.Path == Paths.socialSocket ? SocialSocket.Serve(http, services, silo)
+            : MatchmakingSocket.Serve(http, services, silo)
         );
-        BattleListener? battles = null;
+        SocketListener? battles = null,
+            lobbies = null,
+            lobbyChecker = null;
         try
         {
-            battles = openBattleServer(options, services, silo);
+            battles = open(options, options.battlePort, services, silo, (client, grains) =>
+                new BattleSocket(client, services, grains)
+            );
             services.BattlePort = battles.Port;
+            lobbies = open(options, options.lobbyPort, services, silo, (client, grains) =>
+                new LobbySocket(client, services, grains)
+            );
+            services.LobbyPort = lobbies.Port;
+            lobbyChecker = open(options, options.lobbyCheckerPort, services, silo, (client, grains) =>
+                new LobbyCheckerSocket(client, services, grains)
+            );
+            services.LobbyCheckerPort = lobbyChecker.Port;
             await app.StartAsync();
+            var port = new Uri(app.Urls.Single()).Port;
+            services.Processes.Own = new(
+                options.Advertised,
+                port,
+                battles.Port,
+                lobbies.Port,
+                lobbyChecker.Port,
+                options.siloPort ?? Cluster.FreePort()
+            );
             silo.StartAfter(options.onlineAfter ?? TimeSpan.Zero);
-            return new GameServer(app.Urls.Single(), app, database, silo, battles);
+            return new GameServer(app.Urls.Single(), app, database, silo, battles, lobbies, lobbyChecker);
         }
         catch
         {
-            await new GameServer("", app, database, silo, battles).DisposeAsync();
+            await new GameServer("", app, database, silo, battles, lobbies, lobbyChecker).DisposeAsync();
             throw;
         }
     }
 
     /// <summary>Inside the game any port will do; on its own the server takes the one it was told, or none.</summary>
-    static BattleListener openBattleServer(GameServerOptions options, ServerServices services, Silo silo)
+    static SocketListener open(
+        GameServerOptions options,
+        int? port,
+        ServerServices services,
+        Silo silo,
+        Func<TcpClient, IGrainFactory, TcpConversation> converse
+    )
     {
         try
         {
-            return new BattleListener(options.Address, options.battlePort ?? 0, services, silo);
+            return new SocketListener(options.Address, port ?? 0, services, silo, converse);
         }
-        catch (SocketException) when (options.battlePort == null)
+        catch (SocketException) when (port == null)
         {
-            return new BattleListener(options.Address, 0, services, silo);
+            return new SocketListener(options.Address, 0, services, silo, converse);
         }
     }
-
-    static string databasePath(GameServerOptions options) =>
-        Path.GetFullPath(Path.Combine(options.dataDirectory, "server", "players.db"));
 
     /// <summary>Whether the server on the port answers a fresh challenge as only one that holds our secret can.</summary>
     static async Task<bool> servesTheSameData(string url, LocalServerProof proof)

@@ -19,19 +19,57 @@ static class ServerProgram
         };
         var listen = new Option<IPEndPoint>("--listen")
         {
-            Description = "The address and port of HTTP and matchmaking; battles take the next port.",
+            Description =
+                "The address and port of HTTP and matchmaking; battles, lobbies and the lobby checker take the next three.",
             HelpName = "ADDR:PORT",
             Required = true,
             CustomParser = parseEndPoint,
         };
-        var command = new RootCommand("The Keldrath Sovereign server") { dataDirectory, listen };
+        var database = new Option<string>("--database")
+        {
+            Description =
+                "PostgreSQL's connection string, as Host=…;Database=…; the processes that share it form one server. "
+                + "Keep a password in PGPASSWORD or ~/.pgpass rather than here.",
+            HelpName = "CONNECTION",
+        };
+        var advertise = new Option<IPAddress>("--advertise")
+        {
+            Description =
+                "The address by which clients and the other processes of the cluster reach this one; "
+                + "that of --listen unless it listens on every address, and then 127.0.0.1.",
+            HelpName = "ADDR",
+            CustomParser = parseAddress,
+        };
+        var siloPort = new Option<int?>("--silo-port")
+        {
+            Description = "Where the processes of a cluster talk to each other; the --listen port + 4 unless given.",
+            HelpName = "PORT",
+        };
+        var command = new RootCommand("The Keldrath Sovereign server")
+        {
+            dataDirectory,
+            listen,
+            database,
+            advertise,
+            siloPort,
+        };
         command.SetAction(given =>
-            run(Path.GetFullPath(given.GetRequiredValue(dataDirectory)), given.GetRequiredValue(listen))
-        );
+        {
+            var at = given.GetRequiredValue(listen);
+            var cluster = new ClusterPlace(
+                given.GetValue(database),
+                given.GetValue(advertise),
+                given.GetValue(siloPort) ?? at.Port + 4
+            );
+            return run(Path.GetFullPath(given.GetRequiredValue(dataDirectory)), at, cluster);
+        });
         return command.Parse(args).Invoke();
     }
 
-    static int run(string dataDirectory, IPEndPoint listen)
+    /// <summary>What makes this process one of a cluster.</summary>
+    sealed record ClusterPlace(string? database, IPAddress? advertise, int siloPort);
+
+    static int run(string dataDirectory, IPEndPoint listen, ClusterPlace cluster)
     {
         var staticDataFile = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
         var options = new GameServerOptions(
@@ -40,7 +78,12 @@ static class ServerProgram
             new PrecisionTime(),
             listen.Port,
             listen.Address,
-            battlePort: listen.Port + 1
+            battlePort: listen.Port + 1,
+            database: cluster.database,
+            lobbyPort: listen.Port + 2,
+            lobbyCheckerPort: listen.Port + 3,
+            advertise: cluster.advertise,
+            siloPort: cluster.database == null ? null : cluster.siloPort
         );
         var stopping = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
@@ -53,13 +96,17 @@ static class ServerProgram
         }
         catch (Exception exception) when (exception is IOException or SocketException)
         {
-            Console.Error.WriteLine($"Cannot listen at {listen} and port {listen.Port + 1}: {exception.Message}");
+            Console.Error.WriteLine(
+                $"Cannot listen at {listen} and ports {listen.Port + 1} to {listen.Port + 3}: {exception.Message}"
+            );
             return 1;
         }
         try
         {
             server.Online.GetAwaiter().GetResult();
-            Console.WriteLine($"Serving {dataDirectory} at {server.Url}, battles on port {server.BattlePort}");
+            Console.WriteLine(
+                $"Serving {dataDirectory} at {server.Url}, battles on port {server.BattlePort}, lobbies on {server.LobbyPort}, the lobby checker on {server.LobbyCheckerPort}"
+            );
             stopping.Token.WaitHandle.WaitOne();
             return 0;
         }
@@ -75,9 +122,17 @@ static class ServerProgram
         }
     }
 
+    static IPAddress? parseAddress(ArgumentResult argument)
+    {
+        if (IPAddress.TryParse(argument.Tokens[0].Value, out var address))
+            return address;
+        argument.AddError("--advertise takes a numeric address, such as 10.0.0.7.");
+        return null;
+    }
+
     static IPEndPoint? parseEndPoint(ArgumentResult argument)
     {
-        if (IPEndPoint.TryParse(argument.Tokens[0].Value, out var endPoint) && endPoint.Port is > 0 and < 65535)
+        if (IPEndPoint.TryParse(argument.Tokens[0].Value, out var endPoint) && endPoint.Port is > 0 and < 65533)
             return endPoint;
 
         argument.AddError("--listen takes a numeric address and a port, such as 0.0.0.0:14002.");

@@ -15,4 +15,7 @@ public interface IChatBlacklistManager
 {
     /// <summary>Judges a name. Without the lists, every name passes.</summary>
     ScanResult BlacklistScan(string text);
+
+    /// <summary>Judges a line that another member said, and reports it with the lines said before it, newest first.</summary>
+    void CheckIncomingChatMessage(uint fromPlayerId, string fromPlayerName, string text, List<string> recentHistory);
 }

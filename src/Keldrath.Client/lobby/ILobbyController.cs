@@ -1,24 +1,112 @@
 namespace lobby;
 
+/// <summary>Why the screens should look at the lobby again. Sent on the app's bus, and during a battle on its own.</summary>
 public enum LobbyControllerUpdate
 {
     updatePlayers = 0,
+    deckChanged = 1,
+    lobbyTypeChanged = 2,
+    afkChanged = 3,
+    challengeRejected = 4,
+    newMatchStarted = 5,
+    readyChanged = 6,
+    matchmakingChanged = 7,
     updateInLobbyStatus = 8,
 }
 
-/// <summary>A member of a lobby. The colour is six hex digits.</summary>
-public sealed record LobbyPlayer(string name, int icon, string colorHTML);
+/// <summary>What came of the controller's create: the new lobby's id unless it failed outright.</summary>
+public readonly record struct NetworkLobbyCreateResult(LobbyCreateState state, string? lobbyId);
 
-/// <summary>The lobby that the player is in.</summary>
+/// <summary>
+/// The one lobby room that the player is in, for one stay: its model kept from the lobby server's updates, entering and
+/// leaving it, the host's controls, the player's own state, and its chat. Main thread only.
+/// </summary>
 public interface ILobbyController
 {
-    event Action<ChatMessageData>? OnChatMessageReceived;
+    // The lobby and its members.
+    void Setup(ISignalBus masterSignalBus);
+    void Update();
+    string? LobbyId { get; }
+    string ServerIP { get; set; }
+    int ServerPort { get; set; }
 
-    /// <summary>None until the lobby's server has described it.</summary>
+    /// <summary>The lobby's record as the server last sent it.</summary>
     LobbyData? GetLobbyData();
 
+    /// <summary>The members by user id; the map itself.</summary>
+    OrderedDictionary<uint, LobbyPlayer> GetAllPlayers();
+
+    LobbyPlayer? GetPlayer(uint id);
+    LobbyPlayer? FindPlayerById(uint userId);
+    List<LobbyLocation> GetPlayersInMainView();
+
+    // Entering and leaving.
+    Task<NetworkLobbyCreateResult> Create(LobbyAccessMode theAccessMode, CreateLobbyOptions opts);
+    Task<LobbyJoinResult> Join(string lobbyId, bool loadScreen, LobbyEntryMethod entryMethod, LobbyJoinData extraData);
+    void MaintainCurrentLobby();
+    void Exit(LobbyExitOpts opts, Action? callback);
+
+    // The host and the lobby's settings.
+    bool IsHost();
+    bool IsPlayerHost(uint userId);
+    void SetHost(uint playerId);
+    void KickPlayer(uint playerId);
+    void BanPlayer(uint playerId);
+    void SetLobbyAccessMode(LobbyAccessMode theAccessMode);
+    LobbyAccessMode GetAccessMode();
+    string? GetLobbyName();
+    bool GetIsMatchmaking();
+    bool GetLobbyGameMode();
+    bool IsChallengesAllowed();
+
+    // Muting, in this lobby only.
+    bool IsMuted(uint userId);
+    void MutePlayer(uint userId);
+    void UnmutePlayer(uint userId);
+
+    // The player's own state.
+    void ToggleAfk();
+    void SetAfk(bool value);
+    bool IsAfk();
+    void SetAutoMatch(bool value);
+    bool IsAutoMatch();
+    int AutomatchDeckId();
+    void SelectDeck(int deckId, bool isRandom);
+    bool IsRankGuarded();
+    LobbyEntryMethod GetLobbyEntryMethod();
+    bool IsStartingBattle();
+    bool IsFightingState(LobbyPlayerState state);
+    void EnteredLobbyMenu();
+    void SetDefaultIdleState();
+    void OnScreenLoad();
+    void UpdateSpectatingStatus(bool isSpectating, string matchId);
+    int GetSpectatorCount(string matchId);
     IReadOnlyList<LobbyPlayer> GetSpectators(string matchId);
 
     /// <summary>Every member who is not watching that match.</summary>
     IReadOnlyList<LobbyPlayer> GetNonSpectators(string matchId);
+
+    void ReceivedNoClockUpdate(ulong userId, bool userNoClock, bool isServerTurnTimerDisabled);
+
+    // The end of a match in the lobby, announced to every member.
+    void ReportMatchDraw(string matchId, string opponentName, uint opponentId);
+    void ReportMatchVictory(string matchId, string opponentName, uint opponentId);
+
+    // Other players.
+    void ViewProfile(uint playerId);
+    void ViewBadges(uint playerId);
+    void ViewRank(uint playerId, int version);
+    void SendInvite(uint userId);
+    void SteamInviteFriends();
+
+    // Chat.
+    event Action<ChatMessageData>? OnChatMessageReceived;
+    event Action<ChatMessageData>? OnChatEmoteReceived;
+    event Action<LobbyCommandResult>? OnLobbyCommandResult;
+    void SendChatMessage(LobbyChatModeInfo modeInfo, string text);
+    void SendCannedChatOption(bool isEmote, int id);
+    LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text);
+    LobbyPlayer? GetCommandPlayerTarget(string commandText, bool allowWithoutTrailingSpace);
+    void OnDirectMessageReceived(DirectMessageReceivedData message);
+    void OnHotLink(string key);
 }

@@ -1,20 +1,43 @@
 namespace lobby;
 
-/// <summary>A lobby and the server that it is on.</summary>
-public sealed record LobbyPointer(string lobbyId, string ip, int port);
-
-public enum LobbyEntryMethod
-{
-    matchmaking,
-}
-
-public readonly record struct ExitLobbyOptions(bool omitServerMessage, bool saveForReconnect);
-
-/// <summary>What the rest of the game knows of the lobby that the player is in.</summary>
+/// <summary>
+/// Owns each stay in a lobby: finds the lobby server, holds the connection, builds the lobby's own context with its
+/// controller, lets it create or join, and tears it all down on leaving. Runs one create or join at a time. Between
+/// those it is how the rest of the game reaches the current lobby, answering null, 0, false or an empty list without one.
+/// </summary>
 public interface ILobbyHook
 {
+    /// <summary>Each frame: updates the lobby's controller while there is one.</summary>
+    void Update();
+
+    /// <summary>Fills the target from the lobby's context; false, doing nothing, when there is none.</summary>
+    bool Inject(object target);
+
+    void CreateLobby(LobbyAccessMode theAccessMode, CreateLobbyOptions opts, Action<LobbyHookResult>? callback);
+
+    void JoinLobby(
+        LobbyPointer lobbyPointer,
+        bool loadScreen,
+        LobbyEntryMethod entryMethod,
+        LobbyJoinData extraData,
+        Action<LobbyHookResult>? callback
+    );
+
+    /// <summary>The callback gets false once the lobby has been left.</summary>
+    void ExitLobby(LobbyExitOpts opts, Action<bool>? callback = null);
+
+    void OnApplicationQuit();
+
     bool IsInLobby { get; }
+
+    /// <summary>The lobby runs an event that is under way, so the player's own decks and cards are not in play.</summary>
     bool IsRunningEvent { get; }
+
+    void MaintainCurrentLobby();
+
+    string? CurrentLobbyId { get; }
+    string? CurrentLobbyIP { get; }
+    int CurrentLobbyPort { get; }
     ILobbyController? CurrentLobbyController { get; }
 
     /// <summary>The card pool of the lobby's running event; none outside one.</summary>
@@ -23,19 +46,71 @@ public interface ILobbyHook
     /// <summary>The one deck of the lobby's running event; none outside one.</summary>
     ILobbyEventDeckManager? EventDeckManager { get; }
 
-    /// <summary>Injects from the lobby's context; false when there is none.</summary>
-    bool Inject(object target);
+    int GetSpectatorCount(string matchId);
+    IReadOnlyList<LobbyPlayer> GetSpectators(string matchId);
 
+    /// <summary>Every member who is not watching that match.</summary>
+    IReadOnlyList<LobbyPlayer> GetNonSpectators(string matchId);
+
+    void UpdateSpectatingStatus(bool isSpectating, string matchId);
+    void ReportMatchDraw(string matchId, string opponentName, uint opponentId);
+    void ReportMatchVictory(string matchId, string opponentName, uint opponentId);
+    void SetDefaultIdleState();
+    void ReceivedNoClockUpdate(ulong userId, bool userNoClock, bool isServerTurnTimerDisabled);
+    LobbyPlayer? FindPlayerById(uint userId);
+    void OnDirectMessageReceived(DirectMessageReceivedData message);
+    LobbyPlayer? GetCommandPlayerTarget(string commandText, bool allowWithoutTrailingSpace);
+    bool IsAfk();
+
+    /// <summary>Called by the screen controller after every screen load.</summary>
     void OnScreenLoad();
-    void ExitLobby(ExitLobbyOptions options);
+}
 
-    /// <summary>True once the player is in that lobby.</summary>
-    Task<bool> JoinLobby(LobbyPointer lobbyPointer, bool loadScreen, LobbyEntryMethod entryMethod);
+public static class LobbyHookExtensions
+{
+    /// <summary>A join whose answer is awaited.</summary>
+    public static Task<LobbyHookResult> JoinLobbyAsync(
+        this ILobbyHook hook,
+        LobbyPointer lobbyPointer,
+        bool loadScreen,
+        LobbyEntryMethod entryMethod,
+        LobbyJoinData? extraData = null
+    )
+    {
+        var done = new TaskCompletionSource<LobbyHookResult>();
+        hook.JoinLobby(lobbyPointer, loadScreen, entryMethod, extraData ?? new(), done.SetResult);
+        return done.Task;
+    }
+
+    /// <summary>A create whose answer is awaited.</summary>
+    public static Task<LobbyHookResult> CreateLobbyAsync(
+        this ILobbyHook hook,
+        LobbyAccessMode theAccessMode,
+        CreateLobbyOptions opts
+    )
+    {
+        var done = new TaskCompletionSource<LobbyHookResult>();
+        hook.CreateLobby(theAccessMode, opts, done.SetResult);
+        return done.Task;
+    }
+
+    public static Task ExitLobbyAsync(this ILobbyHook hook, LobbyExitOpts opts)
+    {
+        var done = new TaskCompletionSource();
+        hook.ExitLobby(opts, _ => done.TrySetResult());
+        return done.Task;
+    }
 }
 
 /// <summary>Rejoins the lobby that the last run of the game ended in.</summary>
 public interface IReconnectLobbyService
 {
+    /// <summary>Writes the record of that lobby now; the write completes in the background.</summary>
+    void Save(string lobbyId, string ip, int port);
+
+    /// <summary>Deletes the record if it names that lobby.</summary>
+    void TryDelete(string lobbyId);
+
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     Task<bool> CheckStartupReconnect();
 

@@ -8,6 +8,12 @@ public sealed class EndpointResult
 
     /// <summary>Where battles are played, as a numeric address; the clients learn it again with each match.</summary>
     public EndpointInfo? battleServer;
+
+    /// <summary>The lobby server (TCP), as a numeric address; new lobbies are made where "/findLobbyServer" says.</summary>
+    public EndpointInfo? lobbyServer;
+
+    /// <summary>The lobby checker (TCP), which says which lobby a player is in.</summary>
+    public EndpointInfo? lobbyChecker;
     public bool error;
 }
 

@@ -14,6 +14,12 @@ public interface IAIController : IComputerOpponentPort
     /// <summary>Holds a follow-up action back until the one before it has been played.</summary>
     void EnqueueAction(IAction action);
 
+    /// <summary>What it means to do next, to be saved with the battle. No action may be executing.</summary>
+    ComputerPlan TakePlan();
+
+    /// <summary>Goes on with the plan of a battle that was saved, before its first decision.</summary>
+    void ResumePlan(ComputerPlan plan);
+
     void SetOverrideStrategy(ConfigAIMode strategy);
     void SetAIRoutinesEnabled(bool value);
     void SetNoBlock(bool value);
@@ -36,6 +42,7 @@ public sealed class AIController : AIService, IAIController
     public required ITurnManager turnManager { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAITracking aiTracking { get; init; }
     public required AIMulliganHandler mulliganHandler { get; init; }
     public required AIStrategyAnalysis strategyAnalysis { get; init; }
     public required AIStrategyAgro agro { get; init; }
@@ -90,6 +97,29 @@ public sealed class AIController : AIService, IAIController
     public void InformInvalidAction(ActionError error) => queuePassTurn = true;
 
     public void EnqueueAction(IAction action) => actionQueue.Enqueue(action);
+
+    public ComputerPlan TakePlan() =>
+        new()
+        {
+            // What waits in the handler's queue was decided before anything still in the plan.
+            followUps = [.. actionHandler.Queue.Where(action => action.Owner == me), .. actionQueue],
+            actionsThisPhase = actionsThisPhase,
+            passPhase = passPhase,
+            isPassing = queuePassTurn || currentBehavior == Behavior.endingTurn,
+            abilityUses = [.. aiTracking.Uses],
+        };
+
+    public void ResumePlan(ComputerPlan plan)
+    {
+        actionQueue.Clear();
+        foreach (var followUp in plan.followUps.Where(action => action.Owner == me))
+            actionQueue.Enqueue(followUp);
+        (actionsThisPhase, passPhase) = (plan.actionsThisPhase, plan.passPhase);
+
+        // A pass that was waiting for its moment is decided again, and made, at the next decision.
+        queuePassTurn = plan.isPassing;
+        aiTracking.Resume(plan.abilityUses);
+    }
 
     public void SetAIRoutinesEnabled(bool value) => disableAIRoutines = !value;
 

@@ -11,6 +11,9 @@ public sealed partial class BytePack
 
     public bool IsUnpackRemaining => Position < incomingBytes.Length;
 
+    /// <summary>The bytes not read yet.</summary>
+    public int Remaining => incomingBytes.Length - Position;
+
     public void BeginUnpack(byte[] bytes) => (incomingBytes, Position) = (bytes, 0);
 
     public byte UnpackByte() => take(1)[0];
@@ -65,6 +68,22 @@ public sealed partial class BytePack
         while (list.Count < count)
             list.Add(unpackEntry());
         return list;
+    }
+
+    /// <summary>
+    /// Reads a count of entries that take at least <paramref name="leastEntryBytes"/> each, and refuses one that the
+    /// bytes left could not hold, so that a peer's count never sizes an allocation by itself.
+    /// </summary>
+    public int UnpackCount(int countLength, int leastEntryBytes)
+    {
+        // A uint32 count past the largest int reads as negative, and is refused with the rest.
+        var count = (int)UnpackUInt(countLength);
+        return count >= 0 && (long)count * Math.Max(leastEntryBytes, 1) <= Remaining
+            ? count
+            : throw new ArgumentOutOfRangeException(
+                nameof(count),
+                $"A count of {count} does not fit in {Remaining} bytes."
+            );
     }
 
     ReadOnlySpan<byte> take(int count)

@@ -216,6 +216,9 @@ sealed class Referee
         return body;
     }
 
+    /// <summary>The turns begun so far.</summary>
+    public int TurnCount => model.turnCount;
+
     /// <summary>The user who won, 0 for a draw.</summary>
     public uint Winner =>
         battle.Rules.victoryManager is { IsDraw: false } victory

@@ -39,7 +39,7 @@ sealed class PackOpening(Call call, Pack pack)
 
     void draw(Rarity atLeast)
     {
-        var rolled = rollRarity();
+        var rolled = PackOdds.Roll(config);
         Card[] candidates = [.. pool[rolled > atLeast ? rolled : atLeast]];
         var card = candidates[Random.Shared.Next(candidates.Length)];
         var isShiny = economy.enableShinySystem && config.shinyOneIn > 0 && Random.Shared.Next(config.shinyOneIn) == 0;
@@ -50,15 +50,6 @@ sealed class PackOpening(Call call, Pack pack)
             firstCopies.Add(signedId);
         if (inventory.CopiesOf(signedId) > call.Data.GameConfig.CopyLimitOf(card))
             countDuplicate(economy.GetDisenchantValue(card.rarity, isShiny));
-    }
-
-    Rarity rollRarity()
-    {
-        var roll = Random.Shared.Next(config.packOdds.Sum());
-        var step = 0;
-        while (roll >= config.packOdds[step])
-            roll -= config.packOdds[step++];
-        return Rarity.common + step;
     }
 
     void countDuplicate(int value)

@@ -5,11 +5,15 @@ namespace gameServer;
 /// <param name="confirmSec">Both players of a proposed match must accept it within this time.</param>
 /// <param name="forfeitAfterSec">A player whose seat has had no connection for this long loses the battle.</param>
 /// <param name="spectatorDelaySec">What spectators see runs this far behind the players.</param>
+/// <param name="lobbyPickSec">A lobby draft's participant picks within this time, or is given a card.</param>
+/// <param name="lobbyDeckBuildSec">A lobby event's participant builds a deck within this time, or is given one.</param>
 public sealed record ServerTimings(
     double botMatchAfterSec = 20,
     double confirmSec = 20,
     double forfeitAfterSec = 90,
-    double spectatorDelaySec = 0
+    double spectatorDelaySec = 0,
+    double lobbyPickSec = 30,
+    double lobbyDeckBuildSec = 300
 );
 
 /// <summary>What the grains of this process share with its sockets.</summary>
@@ -25,6 +29,18 @@ public sealed class ServerServices
     internal LogBook Log { get; }
     internal ServerTimings Timings { get; }
 
+    /// <summary>The processes of this server, this one among them.</summary>
+    internal Processes Processes { get; } = new();
+
+    /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>
+    internal Silo? Silo { get; set; }
+
     /// <summary>The port of the battle server, once its socket is open.</summary>
     internal int BattlePort { get; set; }
+
+    /// <summary>The port of the lobby server, once its socket is open.</summary>
+    internal int LobbyPort { get; set; }
+
+    /// <summary>The port of the lobby checker, once its socket is open.</summary>
+    internal int LobbyCheckerPort { get; set; }
 }

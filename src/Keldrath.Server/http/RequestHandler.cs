@@ -9,7 +9,8 @@ namespace gameServer;
 
 /// <summary>Takes a request to its route: checks who is asking, and makes all of its changes or none.</summary>
 /// <param name="proof">Answers a second game that asks whether the server is its own.</param>
-sealed class RequestHandler(Routes routes, ServerServices services, LocalServerProof proof)
+/// <param name="silo">Where the online routes find the grains.</param>
+sealed class RequestHandler(Routes routes, ServerServices services, LocalServerProof proof, Silo silo)
 {
     const int maxBodyBytes = 256 * 1024;
 
@@ -45,7 +46,10 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         try
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
-            return answer(route, body, segments[1..], http.Connection);
+            var reply = answer(route, body, segments[1..], http.Connection);
+            if (route.online != null && reply is Call admitted)
+                return await route.online(admitted, body, await silo.Grains());
+            return reply;
         }
         catch (Exception exception) when (exception is RefusedException or JsonException or BadHttpRequestException)
         {
@@ -74,14 +78,18 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             ? (uint.TryParse(segments[^2], CultureInfo.InvariantCulture, out var id) ? id : 0, segments[^1])
             : (body?.userId ?? 0, body?.authTicket ?? "");
 
-        return database.InTransaction(db =>
+        Call? answered = null;
+        var reply = database.InTransaction(db =>
         {
-            var call = new Call(world, db)
+            var call = answered = new Call(world, db)
             {
                 arguments = hasCredentialsInPath ? segments[..^2] : segments,
                 port = connection.LocalPort,
-                host = hostOf(connection.LocalIpAddress),
+                host = HostOf(connection.LocalIpAddress),
                 battlePort = services.BattlePort,
+                lobbyPort = services.LobbyPort,
+                lobbyCheckerPort = services.LobbyCheckerPort,
+                processes = services.Processes,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
                 return new ErrorCheck { error = true, authExpired = true };
@@ -92,10 +100,14 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
+        if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
+            foreach (var notice in answered.Notices)
+                _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
+        return reply;
     }
 
     /// <summary>Our address as this client reached it, as it goes in a URL.</summary>
-    static string hostOf(IPAddress? address)
+    public static string HostOf(IPAddress? address)
     {
         var local = address ?? IPAddress.Loopback;
         if (local.IsIPv4MappedToIPv6)

@@ -1,7 +1,15 @@
 namespace gameServer;
 
-/// <summary>One endpoint. A GET has no body type; a public route needs no ticket.</summary>
-sealed record Route(Type? bodyType, bool isPublic, Func<Call, HttpPost?, object> answer);
+/// <summary>
+/// One endpoint. A GET has no body type; a public route needs no ticket. An online route answers from the grains, once
+/// the ticket has been checked and the database let go: it reads no records.
+/// </summary>
+sealed record Route(
+    Type? bodyType,
+    bool isPublic,
+    Func<Call, HttpPost?, object> answer,
+    Func<Call, HttpPost?, IGrainFactory, Task<object>>? online = null
+);
 
 /// <summary>The endpoints by path. An answer is a reply record, or its JSON as a string.</summary>
 sealed class Routes
@@ -18,4 +26,17 @@ sealed class Routes
         byPath.Add(path, new Route(typeof(TBody), isPublic, (call, body) => answer(call, (TBody)body!)));
 
     public void Post(string path, Func<Call, object> answer) => Post<HttpPost>(path, (call, _) => answer(call));
+
+    public void GetOnline(string path, Func<Call, IGrainFactory, Task<object>> answer) =>
+        byPath.Add(path, new Route(null, false, admitted, (call, _, grains) => answer(call, grains)));
+
+    public void PostOnline<TBody>(string path, Func<Call, TBody, IGrainFactory, Task<object>> answer)
+        where TBody : HttpPost =>
+        byPath.Add(
+            path,
+            new Route(typeof(TBody), false, admitted, (call, body, grains) => answer(call, (TBody)body!, grains))
+        );
+
+    /// <summary>What an online route answers in the database's transaction: that the ticket was good.</summary>
+    static object admitted(Call call, HttpPost? _) => call;
 }

@@ -24,13 +24,27 @@ static class SeatCatalog
                 [.. cards],
                 [.. deck.factions.Select(faction => (int)faction)],
                 deck.castle,
-                call.Record<Wardrobe>().playerIcon,
+                call.Record<Wardrobe>().WornIcon(call.Data),
                 ladder.tier,
                 ladder.tier * 1000 + ladder.stars,
                 mode == QueueMode.ranked ? Math.Max(1, request.starRisk) : 0,
                 isDraft: false
             );
         });
+    }
+
+    /// <summary>One of the player's playable decks, drawn at random; null when none is.</summary>
+    public static Seat? AnyDeck(ServerServices services, uint userId)
+    {
+        var deckIds = services.Database.InTransaction(db =>
+            new Call(services.World, db) { userId = userId }
+                .Record<DeckShelf>()
+                .Order()
+        );
+        foreach (var deckId in deckIds.OrderBy(_ => Random.Shared.Next()))
+            if (Find(services, userId, new MatchmakingData { deckId = deckId }, QueueMode.quick) is { } seat)
+                return seat;
+        return null;
     }
 
     /// <summary>The deck of the player's run, while it is being played in the event that it belongs to.</summary>
@@ -53,7 +67,7 @@ static class SeatCatalog
             [.. run.deck],
             [.. run.deckFactions.Select(faction => (int)faction)],
             run.castleId,
-            call.Record<Wardrobe>().playerIcon,
+            call.Record<Wardrobe>().WornIcon(call.Data),
             ladder.tier,
             ladder.tier * 1000 + ladder.stars,
             0,

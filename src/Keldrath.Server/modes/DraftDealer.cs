@@ -52,7 +52,7 @@ sealed class DraftDealer(Call call, DraftRun run)
         var offer = new List<Card>();
         for (var slot = 0; slot < offerSize && offer.Count < fitting.Count; slot++)
         {
-            var rarity = rollRarity();
+            var rarity = PackOdds.Roll(config);
             var left = fitting.Except(offer).ToList();
             var ofRarity = left.Where(card =>
                     card.rarity == rarity || rarity == Rarity.common && card.rarity == Rarity.basic
@@ -65,18 +65,6 @@ sealed class DraftDealer(Call call, DraftRun run)
     }
 
     int copiesInDeck(Card card) => run.deck.Count(id => Math.Abs(id) == card.id);
-
-    Rarity rollRarity()
-    {
-        var odds = config.packOdds;
-        if (odds.Length == 0 || odds.Sum() <= 0)
-            return Rarity.common;
-        var roll = Random.Shared.Next(odds.Sum());
-        var step = 0;
-        while (roll >= odds[step])
-            roll -= odds[step++];
-        return Rarity.common + step;
-    }
 
     int signed(Card card) =>
         data.EconomyConfig.enableShinySystem && config.shinyOneIn > 0 && Random.Shared.Next(config.shinyOneIn) == 0

@@ -78,10 +78,10 @@ public abstract class OnlineTest : ServerTest
         return (socket, data);
     }
 
-    /// <summary>Two new players, matched, connected, and ready to mulligan.</summary>
-    protected async Task<Battle> startBattle(bool ranked = false)
+    /// <summary>Two players, new unless given, matched, connected, and ready to mulligan.</summary>
+    protected async Task<Battle> startBattle(bool ranked = false, (AuthResultData, AuthResultData)? players = null)
     {
-        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        var (a, b) = players ?? (await newPlayer("astrid"), await newPlayer("bjorn"));
         await using var queueA = await queue(a, ranked);
         await using var queueB = await queue(b, ranked);
         var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));

@@ -70,18 +70,20 @@ public sealed class RawMatchmaking : IAsyncDisposable
     }
 }
 
-/// <summary>A client of the battle server that speaks raw frames.</summary>
+/// <summary>A client of the battle server, or of another of our TCP servers, that speaks raw frames.</summary>
 public sealed class RawBattleClient : IAsyncDisposable
 {
     readonly TcpClient client = new() { NoDelay = true };
-    readonly FrameReader reader = new();
+    readonly FrameReader reader;
     readonly Queue<Frame> arrived = [];
     readonly byte[] buffer = new byte[1 << 16];
     NetworkStream stream = null!;
 
-    public static async Task<RawBattleClient> Connect(int port)
+    RawBattleClient(ServerId server) => reader = new FrameReader(server.UsesUniqueIds());
+
+    public static async Task<RawBattleClient> Connect(int port, ServerId server = ServerId.spawnedBattleServer)
     {
-        var battle = new RawBattleClient();
+        var battle = new RawBattleClient(server);
         await battle.client.ConnectAsync(System.Net.IPAddress.Loopback, port);
         battle.stream = battle.client.GetStream();
         return battle;

@@ -66,6 +66,29 @@ public sealed class AnalyticsController(AnalyticsSender sender) : IAnalyticsCont
             }
         );
 
+    public void LobbyCreate(string lobbyName, bool hasPassword, LobbyPlayMode playMode, LobbyDeckMode deckMode) =>
+        sender.LogEvent(
+            "lobbyCreate",
+            new
+            {
+                lobbyName,
+                hasPassword,
+                playMode = playMode.ToString(),
+                deckMode = deckMode.ToString(),
+            }
+        );
+
+    public void LobbyJoin(string lobbyName, bool hasPassword, LobbyEntryMethod entryMethod) =>
+        sender.LogEvent(
+            "lobbyJoin",
+            new
+            {
+                lobbyName,
+                hasPassword,
+                entryMethod = entryMethod.ToString(),
+            }
+        );
+
     public void QuickMatchCancelQueue(bool isDraft, int starRisk) =>
         sender.LogEvent("quickMatchCancelQueue", new { isDraft, starRisk });
 

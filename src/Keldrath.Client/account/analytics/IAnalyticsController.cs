@@ -23,6 +23,8 @@ public interface IAnalyticsController : ITutorialAnalyticsPort
     void EarnedCurrency(CurrencyType currencyType, int amount);
     void UsedPromoCode(string code);
     void QuickMatchEnterQueue(bool isDraft, int deckId, int starRisk);
+    void LobbyCreate(string lobbyName, bool hasPassword, LobbyPlayMode playMode, LobbyDeckMode deckMode);
+    void LobbyJoin(string lobbyName, bool hasPassword, LobbyEntryMethod entryMethod);
     void QuickMatchCancelQueue(bool isDraft, int starRisk);
     void QuickMatchRejected(bool isDraft, int starRisk);
     void QuickMatchAccepted(bool isDraft, int starRisk);

@@ -101,7 +101,7 @@ public sealed class EventManager(IClock clock) : UserDataService("EventManager")
         {
             case { lobbyId: { Length: > 0 } lobbyId } found:
                 WriteLog("JOIN ME " + lobbyId);
-                await lobbyHook.JoinLobby(
+                await lobbyHook.JoinLobbyAsync(
                     new LobbyPointer(lobbyId, found.ip, found.port),
                     loadScreen: true,
                     LobbyEntryMethod.matchmaking

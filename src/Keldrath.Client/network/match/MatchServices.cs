@@ -83,6 +83,9 @@ public interface IBattleNetworkManager : IBattleNetworkPort
     void Update();
     void SendSurrender();
 
+    /// <summary>The player's wish to play without the turn timer; nothing in a battle against the computer.</summary>
+    void SendNoClock(bool value);
+
     /// <summary>Sends nothing in a battle against the computer.</summary>
     void TrySendEmote(Emote emote);
 

@@ -163,8 +163,11 @@ public sealed partial class BattleNetworkManager
             surrenderManager.RemoteSurrender(player.owner, relay.matchId);
     }
 
-    void receiveNoClock(PlayerNoClock update) =>
+    void receiveNoClock(PlayerNoClock update)
+    {
         turnTimerManager.UpdateTurnTimerMode(update.isServerTurnTimerDisabled, update.resetTurnTimers, 0);
+        lobbyHook.ReceivedNoClockUpdate(update.userId, update.noClock, update.isServerTurnTimerDisabled);
+    }
 
     void syncTurnTimer(byte[] body)
     {

@@ -14,6 +14,7 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
     public required IBattleSimulationModel battleSim { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required ITCPServices tcpServices { get; init; }
+    public required ILobbyHook lobbyHook { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMasterStateController stateController { get; init; }
     public required ISurrenderManager surrenderManager { get; init; }
@@ -123,6 +124,15 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
 
         Log.Info("[BattleNetwork] SURRENDER - sending message");
         tcpServices.SendMessage(battleServer, TCPClientMessageId.surrender, packString(model.matchId), false);
+    }
+
+    public void SendNoClock(bool value)
+    {
+        if (!didConnect)
+            return;
+        var packer = new BytePack();
+        packer.PackBool(value);
+        tcpServices.SendMessage(battleServer, TCPClientMessageId.setNoClock, packer.GetPacked(), false);
     }
 
     public void OnGameEndConfirmed() => disconnect(cleanExit: true);

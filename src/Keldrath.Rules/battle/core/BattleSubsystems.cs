@@ -44,6 +44,8 @@ public sealed class BattleSubsystems
         {
             resumed.actionBacklog.ForEach(replay.AddAction);
             historyManager.LoadHistory(resumed.history);
+            if (resumed.computerPlan is { } plan)
+                aiController.ResumePlan(plan);
         }
         else
             auraManager.RegisterStartingObjects();

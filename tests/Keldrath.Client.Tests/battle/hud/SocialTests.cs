@@ -110,32 +110,26 @@ public sealed class SocialTests : HudTest
 
     static int bubbles(PlayerBanner side) => side.emoteContainer.Children.Count;
 
-    sealed class Lobby : ILobbyHook, ILobbyController
+    sealed class Lobby : LobbyStandIn
     {
-        public bool IsInLobby => false;
-        public bool IsRunningEvent => false;
-        public bool IsHeard => OnChatMessageReceived != null;
-        public ILobbyController CurrentLobbyController => this;
-        public ILobbyEventInventory? EventInventory => null;
-        public ILobbyEventDeckManager? EventDeckManager => null;
+        public override IReadOnlyList<LobbyPlayer> GetSpectators(string matchId) =>
+            [
+                new()
+                {
+                    name = "Ann",
+                    icon = 1,
+                    colorHTML = "FF0000",
+                },
+            ];
 
-        public event Action<ChatMessageData>? OnChatMessageReceived;
-
-        public LobbyData? GetLobbyData() => null;
-
-        public void Say(ChatMessageData message) => OnChatMessageReceived?.Invoke(message);
-
-        public IReadOnlyList<LobbyPlayer> GetSpectators(string matchId) => [new("Ann", icon: 1, "FF0000")];
-
-        public IReadOnlyList<LobbyPlayer> GetNonSpectators(string matchId) => [new("Bob", icon: 2, "no colour")];
-
-        public bool Inject(object target) => false;
-
-        public void OnScreenLoad() { }
-
-        public void ExitLobby(ExitLobbyOptions options) { }
-
-        public Task<bool> JoinLobby(LobbyPointer lobbyPointer, bool loadScreen, LobbyEntryMethod entryMethod) =>
-            Task.FromResult(false);
+        public override IReadOnlyList<LobbyPlayer> GetNonSpectators(string matchId) =>
+            [
+                new()
+                {
+                    name = "Bob",
+                    icon = 2,
+                    colorHTML = "no colour",
+                },
+            ];
     }
 }

@@ -54,6 +54,22 @@ public sealed class SavedBattleTests : GameTest
     }
 
     [Fact]
+    public void The_computer_still_knows_after_a_quit_which_abilities_it_has_used()
+    {
+        var before = game.EnterBattle();
+        var mission = before.Model.mission!;
+        var raider = before.Place(before.Them, "mead_raider", (6, 2));
+        var tracking = before.Get<ai.IAITracking>();
+        host.Do(() => tracking.AbilityUsed(raider));
+
+        game.Restart();
+        var after = resume(mission);
+
+        var uses = host.Do(() => after.Rules.aiController.TakePlan().abilityUses);
+        Assert.Equal([(raider.id, before.Model.turnCount)], uses);
+    }
+
+    [Fact]
     public void Quitting_while_a_move_executes_keeps_the_moves_before_it_and_leaves_a_whole_turn()
     {
         var before = game.EnterBattle();

@@ -53,6 +53,8 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
 
     public void AutoWinCommand() => live?.controller.AutoWinCommand();
 
+    public void SetNoClock(bool value) => live?.context.Get<IBattleNetworkManager>().SendNoClock(value);
+
     public bool Inject(object target)
     {
         if (live == null)

@@ -33,6 +33,9 @@ public interface IBattleHook : IBattleSignals
     bool Inject(object target);
 
     void AutoWinCommand();
+
+    /// <summary>Tells the battle server whether the player wishes to play on without the turn timer.</summary>
+    void SetNoClock(bool value);
 }
 
 /// <summary>Builds and tears down battles, one request at a time. For the state controller only.</summary>

@@ -16,6 +16,7 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
     public required IBattleSimulationModel battleSim { get; init; }
     public required IHistoryManager historyManager { get; init; }
     public required IMissionEndController missionEndController { get; init; }
+    public required IAIController aiController { get; init; }
 
     public void TryQuickSave(BattleModel model) => save(model);
 
@@ -36,7 +37,8 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
                 model,
                 battleSim.ReadSecureData(),
                 historyManager.GetList(),
-                missionEndController.GetTrackingData()
+                missionEndController.GetTrackingData(),
+                aiController.TakePlan().Pack()
             );
     }
 }

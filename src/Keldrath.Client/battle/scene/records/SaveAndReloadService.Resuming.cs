@@ -19,6 +19,7 @@ public sealed partial class SaveAndReloadService
     public required IPopupsController popupsController { get; init; }
     public required ITextManager textManager { get; init; }
     public required BuildConfig buildConfig { get; init; }
+    public required INetworkActionParse actionParse { get; init; }
 
     public async Task<bool> TryPromptResumeGame(MissionConfig mission)
     {
@@ -50,6 +51,8 @@ public sealed partial class SaveAndReloadService
 
         Log.Info("[SaveGameService] Starting match id: " + file.matchId);
         state.missionEndTracking = file.missionEndTracking;
+        if (ComputerPlan.TryRead(file.computerPlan, actionParse, out var plan))
+            state.computerPlan = plan;
         var values = file.ToStartValues() with { version = version, fullStateLoad = state };
         return await enterBattle.ResumeMission(
             mission,

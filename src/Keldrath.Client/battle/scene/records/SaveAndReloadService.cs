@@ -10,7 +10,8 @@ public interface ISaveAndReloadService
         BattleModel model,
         BattleModelSecureData secureData,
         IReadOnlyList<IHistoryRecord> history,
-        MissionEndTracking missionEndTracking
+        MissionEndTracking missionEndTracking,
+        byte[]? computerPlan = null
     );
 
     /// <summary>A save of another match of the same mission is left alone.</summary>
@@ -55,7 +56,8 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
         BattleModel model,
         BattleModelSecureData secureData,
         IReadOnlyList<IHistoryRecord> history,
-        MissionEndTracking missionEndTracking
+        MissionEndTracking missionEndTracking,
+        byte[]? computerPlan = null
     )
     {
         if (isSaving || model.mission is not { } mission)
@@ -66,9 +68,10 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
         {
             var started = clock.GetTimeMs();
             var file = describe(model, secureData);
-            (file.fullGameState, file.missionEndTracking) = (
+            (file.fullGameState, file.missionEndTracking, file.computerPlan) = (
                 serializer.Serialize(model, secureData, history),
-                copyOf(missionEndTracking)
+                copyOf(missionEndTracking),
+                computerPlan
             );
             Log.Info($"[SaveGame] Serialize time: {clock.GetTimeMs() - started}ms");
             preparing = mainThread.Background(() => write(pathOf(mission), file, started));

@@ -34,6 +34,9 @@ public sealed class SaveGameDataFile
     public EnvironmentId environmentId;
     public MissionEndTracking? missionEndTracking;
 
+    /// <summary>What the computer meant to do next; a file of an older game lacks it.</summary>
+    public byte[]? computerPlan;
+
     public void TakePlayers(BattleModel model, BattleModelSecureData secureData)
     {
         var (first, second) = (model.players[1], model.players[2]);

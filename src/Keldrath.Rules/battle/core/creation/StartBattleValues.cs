@@ -64,6 +64,9 @@ public sealed class StartBattleState
     /// <summary>The actions that the state already contains; they are not executed again.</summary>
     public List<IAction> actionBacklog = [];
     public MissionEndTracking? missionEndTracking;
+
+    /// <summary>Of a saved battle against the computer; without one the computer thinks afresh.</summary>
+    public ComputerPlan? computerPlan;
 }
 
 /// <summary>The place of a match in its tournament.</summary>

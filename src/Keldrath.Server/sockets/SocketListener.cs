@@ -3,8 +3,10 @@ using System.Net.Sockets;
 
 namespace gameServer;
 
-/// <summary>The battle server: takes TCP connections and gives each its own <see cref="BattleSocket"/>.</summary>
-sealed class BattleListener : IAsyncDisposable
+/// <summary>
+/// One of our TCP servers (battles, lobbies, the lobby checker): takes connections and gives each its own conversation.
+/// </summary>
+sealed class SocketListener : IAsyncDisposable
 {
     /// <summary>Connections beyond this many are closed at once, so that a flood of them cannot starve the rest.</summary>
     const int maxConnections = 8192;
@@ -12,14 +14,21 @@ sealed class BattleListener : IAsyncDisposable
     readonly TcpListener listener;
     readonly ServerServices services;
     readonly Silo silo;
+    readonly Func<TcpClient, IGrainFactory, TcpConversation> converse;
     readonly CancellationTokenSource stopping = new();
     readonly Task accepting;
     int connections;
 
     /// <exception cref="SocketException">The port is taken.</exception>
-    public BattleListener(IPAddress address, int port, ServerServices services, Silo silo)
+    public SocketListener(
+        IPAddress address,
+        int port,
+        ServerServices services,
+        Silo silo,
+        Func<TcpClient, IGrainFactory, TcpConversation> converse
+    )
     {
-        (this.services, this.silo) = (services, silo);
+        (this.services, this.silo, this.converse) = (services, silo, converse);
         listener = new TcpListener(address, port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -68,7 +77,7 @@ sealed class BattleListener : IAsyncDisposable
         {
             using var _ = Log.Use(services.Log);
             var grains = await silo.Grains().ConfigureAwait(false);
-            await new BattleSocket(client, services, grains).Serve().ConfigureAwait(false);
+            await converse(client, grains).Serve().ConfigureAwait(false);
         }
         catch (Exception exception)
         {

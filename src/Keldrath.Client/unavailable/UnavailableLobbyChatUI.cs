@@ -1,12 +1,8 @@
 namespace lobby;
 
-/// <summary>There is no chat: no window opens, and a panel stays empty.</summary>
-public sealed class UnavailableChat : IUserChatManager, ILobbyChatUI
+/// <summary>There is no lobby chat panel: it stays empty.</summary>
+public sealed class UnavailableLobbyChatUI : ILobbyChatUI
 {
-    public bool IsAvailable => false;
-
-    public void OpenUniversalChat() { }
-
     public void Setup(ScrollView chatScrollBox, ChatDisplayMode mode, float lineWidth) { }
 
     public void OnShow() { }

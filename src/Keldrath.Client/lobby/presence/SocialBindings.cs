@@ -1,0 +1,12 @@
+namespace lobby;
+
+/// <summary>Chat, presence and what goes with them.</summary>
+public static class SocialBindings
+{
+    public static void BindSocial(this Context app)
+    {
+        app.Bind<ISocialPresenceController, SocialPresenceController>().Shared();
+        app.Bind<IUserChatManager, UserChatManager>().Shared();
+        app.AddPopup<FriendRequestPopup>();
+    }
+}

@@ -1,0 +1,390 @@
+namespace lobby;
+
+/// <summary>The lobby screen's controller, which shows a direct message in its own chat view.</summary>
+public interface ILobbyDirectMessageView
+{
+    void OnDirectMessageReceived(DirectMessageReceivedData data);
+}
+
+/// <summary>
+/// The lobby's chat: lines and slash commands typed by the player, and the lines, quick phrases and emotes of the other
+/// members. Every outcome of a typed line comes back on <see cref="OnLobbyCommandResult"/>.
+/// </summary>
+public interface ILobbyChat
+{
+    event Action<LobbyCommandResult>? OnLobbyCommandResult;
+    event Action<ChatMessageData>? OnChatMessageReceived;
+    event Action<ChatMessageData>? OnChatEmoteReceived;
+
+    /// <summary>Forgets every listener; the lobby is being left.</summary>
+    void ClearListeners();
+
+    void SendChatMessage(LobbyChatModeInfo modeInfo, string text);
+    LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text);
+    LobbyPlayer? GetCommandPlayerTarget(string commandText, bool allowWithoutTrailingSpace);
+    void OnDirectMessageReceived(DirectMessageReceivedData data);
+    void OnHotLink(string key);
+
+    /// <summary>A line of the lobby's kind that only this player sees; nothing is sent.</summary>
+    void ShowLocalEventLine(string text);
+
+    void OnReceivedChatMsg(LobbyPlayerId fromPlayerId, string fromPlayerName, string json);
+    void OnReceivedChatOption(LobbyPlayerId fromPlayerId, string fromPlayerName, bool isEmote, int id);
+}
+
+/// <inheritdoc cref="ILobbyChat"/>
+public sealed class LobbyChat : ILobbyChat
+{
+    public const string READY_HOTLINK = "ready";
+    const long penaltyMuteMs = 60000;
+    const int historyLines = 5;
+
+    /// <summary>Refused in any line, commands too, with a minute's silence after.</summary>
+    static readonly string[] BANNED_WORDS = ["fuck", "f*ck", "f**k"];
+
+    public required ILobbyRoom room { get; init; }
+    public required ILobbyMuting muting { get; init; }
+    public required ILobbyMemberState memberState { get; init; }
+    public required ILobbyHostControls hostControls { get; init; }
+    public required ILobbyNoClock noClock { get; init; }
+    public required ILobbyEventLines eventLines { get; init; }
+    public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
+    public required IUserChatManager userChatManager { get; init; }
+    public required IUserFriendsManager userFriendsManager { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IOptionsManager optionsManager { get; init; }
+    public required ITextManager textManager { get; init; }
+    public required IChatBlacklistManager chatBlacklistManager { get; init; }
+    public required IScreenController screenController { get; init; }
+    public required IClock clock { get; init; }
+
+    // What a sender's client writes for "<"; the views escape what they show.
+    const string escapedBracket = "<noparse><</noparse>";
+
+    long penaltyMuteTime;
+
+    public event Action<LobbyCommandResult>? OnLobbyCommandResult;
+    public event Action<ChatMessageData>? OnChatMessageReceived;
+    public event Action<ChatMessageData>? OnChatEmoteReceived;
+
+    public void ClearListeners() =>
+        (OnLobbyCommandResult, OnChatMessageReceived, OnChatEmoteReceived) = (null, null, null);
+
+    void report(LobbyCommandResult result) => OnLobbyCommandResult?.Invoke(result);
+
+    static LobbyCommandResult result(LobbyCommandId command, LobbyCommandError err = LobbyCommandError.none) =>
+        new() { command = command, err = err };
+
+    public void SendChatMessage(LobbyChatModeInfo modeInfo, string text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return;
+        if (hasBannedWord(text))
+        {
+            penaltyMuteTime = clock.GetTimeMs();
+            report(result(LobbyCommandId.none, LobbyCommandError.bannedWord));
+            return;
+        }
+        if (text[0] == '/')
+            runCommand(modeInfo, text);
+        else if (isPenaltyMuted())
+            report(result(LobbyCommandId.none, LobbyCommandError.penaltyMute));
+        else if (userIDController.IsChatBanned)
+            report(result(LobbyCommandId.none, LobbyCommandError.chatBanned));
+        else
+            handleConfirmedChatTextSend(modeInfo, text);
+    }
+
+    static bool hasBannedWord(string text) => BANNED_WORDS.Any(word => text.Contains(word, StringComparison.Ordinal));
+
+    bool isPenaltyMuted() => penaltyMuteTime != 0 && clock.GetTimeMs() - penaltyMuteTime <= penaltyMuteMs;
+
+    void runCommand(LobbyChatModeInfo modeInfo, string text)
+    {
+        var command = LobbyCommands.GetCommandId(text);
+        switch (command)
+        {
+            case LobbyCommandId.reply
+            or LobbyCommandId.block
+            or LobbyCommandId.unblock
+            or LobbyCommandId.addFriend
+            or LobbyCommandId.unfriend:
+                userChatManager.SendChatMessage(modeInfo, text, report);
+                return;
+        }
+        report(runLobbyCommand(command, text));
+    }
+
+    LobbyCommandResult runLobbyCommand(LobbyCommandId command, string text)
+    {
+        var done = result(command);
+        var target = GetCommandPlayerTarget(text, allowWithoutTrailingSpace: true);
+        var isSelf = target?.userId == room.LocalUserId;
+        var named = done with { targetPlayerName = target?.name ?? "" };
+        switch (command)
+        {
+            case LobbyCommandId.mute:
+                if (target == null)
+                    return done with { err = LobbyCommandError.playerNotFound };
+                if (isSelf)
+                    return done with { err = LobbyCommandError.cannotMuteSelf };
+                Log.Info($"[LobbyController] Mute player: {target.name}.");
+                muting.MutePlayer(target.userId);
+                return named;
+            case LobbyCommandId.unmute:
+                if (target == null)
+                    return done with { err = LobbyCommandError.playerNotFound };
+                Log.Info($"[LobbyController] Unmute player: {target.name}.");
+                muting.UnmutePlayer(target.userId);
+                return named;
+            case LobbyCommandId.afk:
+                memberState.ToggleAfk();
+                return done;
+            case LobbyCommandId.returnFromAfk:
+                memberState.SetAfk(false);
+                return done;
+            case LobbyCommandId.kick or LobbyCommandId.ban:
+                if (!room.IsHost)
+                    return done with { err = LobbyCommandError.requiresHost };
+                if (target == null)
+                    return done with { err = LobbyCommandError.playerNotFound };
+                if (isSelf)
+                    return done with
+                    {
+                        err =
+                            command == LobbyCommandId.kick
+                                ? LobbyCommandError.cannotKickSelf
+                                : LobbyCommandError.cannotBanSelf,
+                    };
+                if (command == LobbyCommandId.kick)
+                    hostControls.KickPlayer(target.userId);
+                else
+                    hostControls.BanPlayer(target.userId);
+                return named;
+            case LobbyCommandId.unbanAll:
+                if (!room.IsHost)
+                    return done with { err = LobbyCommandError.requiresHost };
+                hostControls.UnbanAll();
+                return done;
+            case LobbyCommandId.noclock or LobbyCommandId.clock:
+                noClock.SetNoClock(command == LobbyCommandId.noclock);
+                return done;
+            case LobbyCommandId.help:
+                return done;
+            default:
+                return done with { err = LobbyCommandError.commandNotFound };
+        }
+    }
+
+    void handleConfirmedChatTextSend(LobbyChatModeInfo modeInfo, string text)
+    {
+        switch (modeInfo.mode)
+        {
+            case LobbyChatMode.directMessage when modeInfo.chatTarget is { } target:
+                if (target.userId != room.LocalUserId)
+                    sendDirectMessage(target, text);
+                else
+                    report(
+                        result(LobbyCommandId.directMessage) with
+                        {
+                            messageText = userChatManager.StripInvalidCharacters(text),
+                            targetPlayerName = target.name,
+                        }
+                    );
+                return;
+            case LobbyChatMode.standard:
+                if (optionsManager.ChatModeOption == ChatModeOption.off)
+                {
+                    report(
+                        result(LobbyCommandId.chatAll, LobbyCommandError.options_ChatDisabled) with
+                        {
+                            messageText = text,
+                        }
+                    );
+                    return;
+                }
+                var line = new ChatMessageData(ChatType.standardMsg, userChatManager.StripInvalidCharacters(text));
+                lobbyNetworkLayer.SendChatMessage(line.ToJson());
+                return;
+        }
+    }
+
+    // The text of a private message stays out of the log.
+    void sendDirectMessage(ChatTarget target, string text)
+    {
+        Log.Info("[LobbyController] Send DM to " + target.name);
+        userChatManager.SendDirectMessage(target, text, sent =>
+            report(
+                result(LobbyCommandId.directMessage, directMessageError(sent)) with
+                {
+                    messageText = text,
+                    targetPlayerName = target.name,
+                    errText = sent.status == LobbySendMessageStatus.failure ? sent.errText : "",
+                }
+            )
+        );
+    }
+
+    static LobbyCommandError directMessageError(LobbySendMessageResult sent)
+    {
+        if (sent.status == LobbySendMessageStatus.failure)
+            return LobbyCommandError.sendFailure;
+        if (sent.bytes is not { Length: > 0 } bytes)
+            return LobbyCommandError.none;
+        try
+        {
+            var reply = BytePack.Reading(bytes);
+            reply.UnpackUInt(1);
+            return reply.UnpackBool() ? LobbyCommandError.autoRejectDirectMessage : LobbyCommandError.none;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return LobbyCommandError.none;
+        }
+    }
+
+    public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)
+    {
+        var none = new LobbyChatModeInfo(LobbyChatMode.none);
+        if (!text.StartsWith('/') || !LobbyCommands.HasWordEnded(text))
+            return none;
+        return LobbyCommands.GetCommandId(text) switch
+        {
+            LobbyCommandId.chatAll => new(LobbyChatMode.standard),
+            LobbyCommandId.reply when userChatManager.GetDirectMessageReplyTarget() is { } replyTo => new(
+                LobbyChatMode.directMessage,
+                replyTo
+            ),
+            LobbyCommandId.directMessage when GetCommandPlayerTarget(text, false) is { } member => new(
+                LobbyChatMode.directMessage,
+                new ChatTarget { toLobbyMember = member }
+            ),
+            LobbyCommandId.directMessage when getCommandFriendListTarget(text, false) is { } friend => new(
+                LobbyChatMode.directMessage,
+                new ChatTarget { toFriend = friend }
+            ),
+            _ => none,
+        };
+    }
+
+    public LobbyPlayer? GetCommandPlayerTarget(string commandText, bool allowWithoutTrailingSpace) =>
+        LobbyCommands.FindTarget(commandText, allowWithoutTrailingSpace, room.Model.FindByNameIgnoreCase);
+
+    FriendData? getCommandFriendListTarget(string commandText, bool allowWithoutTrailingSpace) =>
+        LobbyCommands.FindTarget(commandText, allowWithoutTrailingSpace, userFriendsManager.FindByNameIgnoreCase);
+
+    public void OnDirectMessageReceived(DirectMessageReceivedData data)
+    {
+        if (screenController.GetCurrentController<MenuScreenController>() is ILobbyDirectMessageView view)
+            view.OnDirectMessageReceived(data);
+    }
+
+    public void OnHotLink(string key)
+    {
+        if (key == READY_HOTLINK)
+            readyHotlink();
+    }
+
+    void readyHotlink()
+    {
+        if (room.LocalMember is not { } member)
+            return;
+        member.isAutoMatch = true;
+        eventLines.BroadcastEventMessage("automatch", ChatColor.memberEvent, member.name);
+        room.SendMyMemberData();
+        room.Dispatch(LobbyControllerUpdate.readyChanged);
+    }
+
+    public void ShowLocalEventLine(string text) =>
+        OnChatMessageReceived?.Invoke(
+            new ChatMessageData(ChatType.eventMsg, text) { colorCode = ChatColor.memberEvent }
+        );
+
+    public void OnReceivedChatMsg(LobbyPlayerId fromPlayerId, string fromPlayerName, string json)
+    {
+        if (string.IsNullOrEmpty(json))
+            return;
+        Log.Info("[LobbyController] Received chat message: " + json);
+        if (json[^1] != '}')
+            json = json[..^1];
+        ChatMessageData data;
+        try
+        {
+            data = ChatMessageData.FromJson(json);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Error($"[LobbyController] Json error: {e.Message}, {json}");
+            return;
+        }
+
+        if (isLowestUserId())
+            chatBlacklistManager.CheckIncomingChatMessage(
+                fromPlayerId.id,
+                fromPlayerName,
+                data.text,
+                collectRecentChatHistory()
+            );
+        if (muting.IsChatMuted(fromPlayerId.id))
+        {
+            Log.Info("[LobbyController] Mute chat from player: " + fromPlayerName);
+            return;
+        }
+        data = data with
+        {
+            text = data.text.Replace(escapedBracket, "<"),
+            playerName = fromPlayerName,
+            playerId = fromPlayerId.id,
+        };
+        OnChatMessageReceived?.Invoke(data);
+        userChatManager.OnLobbyMessageReceived(data);
+    }
+
+    /// <summary>One member checks each line against the filter: the one with the lowest id, alone or not.</summary>
+    bool isLowestUserId() => room.Model.players.Keys.All(id => id >= room.LocalUserId);
+
+    /// <summary>The last lines said in the lobby, newest first, as "name: text".</summary>
+    List<string> collectRecentChatHistory() =>
+        [
+            .. userChatManager
+                .GetBacklog()
+                .Reverse()
+                .Select(item => item.lobbyChat)
+                .OfType<ChatMessageData>()
+                .Where(line => line.theType == ChatType.standardMsg)
+                .Take(historyLines)
+                .Select(line => $"{line.playerName}: {line.text}"),
+        ];
+
+    public void OnReceivedChatOption(LobbyPlayerId fromPlayerId, string fromPlayerName, bool isEmote, int id)
+    {
+        Log.Info($"[LobbyController] Received chat option, isEmote: {isEmote}, id: {id}");
+        var text = "";
+        if (!isEmote)
+        {
+            text = textManager.FindText("cannedChat.display." + id) is { Length: > 0 } display
+                ? display
+                : textManager.FindText("cannedChat." + id) ?? "";
+            if (text == "")
+                return;
+        }
+        if (muting.IsChatMuted(fromPlayerId.id))
+        {
+            Log.Info("[LobbyController] Mute chat from player: " + fromPlayerName);
+            return;
+        }
+        var data = new ChatMessageData(ChatType.standardMsg, text)
+        {
+            playerName = fromPlayerName,
+            playerId = fromPlayerId.id,
+            emoteId = isEmote ? id : 0,
+        };
+        if (isEmote)
+        {
+            OnChatEmoteReceived?.Invoke(data);
+            return;
+        }
+        OnChatMessageReceived?.Invoke(data);
+        userChatManager.OnLobbyMessageReceived(data);
+    }
+}

@@ -1,0 +1,317 @@
+namespace lobby;
+
+/// <summary>
+/// Entering and leaving the lobby: creating, joining, rejoining after the connection came back, and the exits that the
+/// server or a failure forces, each of which goes back through the lobby hook.
+/// </summary>
+public interface ILobbyMembership
+{
+    LobbyEntryMethod EntryMethod { get; }
+    bool IsExiting { get; }
+
+    Task<NetworkLobbyCreateResult> Create(LobbyAccessMode theAccessMode, CreateLobbyOptions opts);
+
+    Task<LobbyJoinResult> Join(string lobbyId, bool loadScreen, LobbyEntryMethod entryMethod, LobbyJoinData extraData);
+
+    /// <summary>False when an exit has begun already. Otherwise tells the server, unless told not to, and lets go of the connection.</summary>
+    bool BeginExit(LobbyExitOpts opts);
+
+    void OnConnectionComplete();
+    void OnTimeout();
+    void OnCriticalError();
+    void OnNotInLobby();
+    void OnKickCommand(string lobbyId);
+    void OnLobbyDesync();
+}
+
+/// <inheritdoc cref="ILobbyMembership"/>
+public sealed class LobbyMembership : ILobbyMembership
+{
+    const int clientSimVersion = 150;
+    const float reconnectGraceSec = 8;
+
+    public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
+    public required ILobbyRoom room { get; init; }
+    public required ILobbyMemberState memberState { get; init; }
+    public required ILobbyHook lobbyHook { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required IMasterStateController stateController { get; init; }
+    public required IScreenController screenController { get; init; }
+    public required IPopupsController popupsController { get; init; }
+    public required IConnectionErrorHandler connectionErrorHandler { get; init; }
+    public required IInputBlockManager inputBlockManager { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IAnalyticsController analyticsController { get; init; }
+    public required ILobbyDetermineState determineState { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required ISteamHandler steamHandler { get; init; }
+    public required ITCPServices tcpServices { get; init; }
+
+    public LobbyEntryMethod EntryMethod { get; private set; } = LobbyEntryMethod.publicList;
+    public bool IsExiting { get; private set; }
+
+    LobbyModel model => room.Model;
+
+    public async Task<NetworkLobbyCreateResult> Create(LobbyAccessMode theAccessMode, CreateLobbyOptions opts)
+    {
+        var reply = await Callback.Await<LobbyCreateResult>(done =>
+            lobbyNetworkLayer.CreateLobby(theAccessMode, opts, done)
+        );
+        if (reply.state != LobbyCreateState.ok || reply.lobbyData == null)
+            return new(reply.state == LobbyCreateState.ok ? LobbyCreateState.fail : reply.state, null);
+
+        room.Model = LobbyModel.From(reply.lobbyData, reply.memberList, reply.battleList, opts.password);
+        EntryMethod = LobbyEntryMethod.created;
+        var screen = await joinLobbyLoadScreenIfNeeded(opts.loadScreen);
+        audioSystem.PlayUISound(SoundKey.lobby_join);
+        analyticsController.LobbyCreate(
+            opts.name ?? "",
+            !string.IsNullOrEmpty(opts.password),
+            opts.lobbyPlayMode,
+            opts.lobbyDeckMode
+        );
+        room.SendMyMemberData();
+        return new(screen.isErr ? LobbyCreateState.fail : LobbyCreateState.ok, reply.lobbyData.id);
+    }
+
+    public async Task<LobbyJoinResult> Join(
+        string lobbyId,
+        bool loadScreen,
+        LobbyEntryMethod entryMethod,
+        LobbyJoinData extraData
+    )
+    {
+        Log.Info("[LobbyController] Join lobby: " + lobbyId);
+        var forceCreate = entryMethod == LobbyEntryMethod.loginRestoreTournament || extraData.forceCreate;
+        var reply = await Callback.Await<LobbyJoinResult>(done =>
+            lobbyNetworkLayer.JoinLobby(lobbyId, forceCreate, extraData, done)
+        );
+        if (IsExiting)
+        {
+            reply.success = false;
+            return reply;
+        }
+        if (reply.lobbyData is not { } lobbyData)
+        {
+            refuseJoin(lobbyId, reply, extraData.hideErrors);
+            reply.success = false;
+            return reply;
+        }
+
+        Log.Info("Join complete, new model");
+        room.Model = LobbyModel.From(lobbyData, reply.memberList, reply.battleList, extraData.password);
+        EntryMethod = entryMethod;
+        room.EnsureLocalMember().state = determineState.DetermineClientstate();
+        reply.screenResult = await joinLobbyLoadScreenIfNeeded(loadScreen);
+        audioSystem.PlayUISound(SoundKey.lobby_join);
+        analyticsController.LobbyJoin(extraData.analyticsLobbyName ?? "", extraData.analyticsHasPassword, entryMethod);
+        room.SendMyMemberData();
+        room.DispatchEverywhere(LobbyControllerUpdate.updatePlayers);
+        reply.success = !reply.screenResult.isErr;
+        return reply;
+    }
+
+    void refuseJoin(string lobbyId, LobbyJoinResult reply, bool hideErrors)
+    {
+        if (reply.versionMismatch)
+            onLobbyVersionMismatch(lobbyId, reply.lobbyClientVersion, hideErrors);
+        else if (reply.banned)
+            onBanned();
+        else if (reply.full)
+            onFull();
+    }
+
+    async Task<LobbyLoadScreenResult> joinLobbyLoadScreenIfNeeded(bool loadScreen)
+    {
+        if (!loadScreen || battleHook.IsInBattle)
+            return new LobbyLoadScreenResult(isErr: false, didLoadScreen: false);
+        var shown = await Callback.Await<ScreenOpResult>(done =>
+            stateController.GoToOrReloadScreen(ScreenId.lobby, done)
+        );
+        return new LobbyLoadScreenResult(isErr: !shown.success, didLoadScreen: shown.success);
+    }
+
+    public void OnConnectionComplete()
+    {
+        Log.Info("[LobbyController] Connection complete, current lobby: " + room.LobbyId);
+        if (!model.HasLobby)
+            return;
+        timer.CancelTimeout(timeoutExitLobby);
+        rejoin().Forget();
+    }
+
+    async Task rejoin()
+    {
+        var deckToRestore = room.LocalMember?.deckId ?? 0;
+        var wasAutoMatch = memberState.IsAutoMatch();
+        var lobbyId = model.serverData.id;
+        var password = model.password;
+        var extraData = new LobbyJoinData { password = password, hideErrors = true };
+        var reply = await Callback.Await<LobbyJoinResult>(done =>
+            lobbyNetworkLayer.JoinLobby(lobbyId, false, extraData, done)
+        );
+        if (IsExiting)
+            return;
+        if (reply.lobbyData is not { } lobbyData)
+        {
+            Log.Info("[LobbyController] Rejoin lobby error.");
+            forcedExit(new LobbyExitOpts { omitServerMessage = true }, standardAfterExit);
+            return;
+        }
+
+        Log.Info("[LobbyController] Rejoin lobby success.");
+        var sameLobby = lobbyData.id == lobbyId;
+        room.Model = LobbyModel.From(lobbyData, reply.memberList, reply.battleList, password);
+        room.EnsureLocalMember().state = determineState.DetermineClientstate();
+        room.SendMyMemberData();
+        room.DeferredUpdatePlayers();
+        if (wasAutoMatch && sameLobby)
+        {
+            var isRandom = deckToRestore == LobbyMemberState.RANDOM_DECK_ID;
+            memberState.SelectDeck(deckToRestore, isRandom);
+            memberState.SetAutoMatch(true);
+        }
+    }
+
+    public void OnTimeout()
+    {
+        Log.Info("[LobbyController] Network timeout.");
+        timer.SetTimeoutSec(reconnectGraceSec, timeoutExitLobby);
+    }
+
+    void timeoutExitLobby()
+    {
+        Log.Info("[LobbyController] Timeout exit lobby.");
+        forcedExit(new LobbyExitOpts { omitServerMessage = true, saveForReconnect = true }, standardAfterExit);
+    }
+
+    public bool BeginExit(LobbyExitOpts opts)
+    {
+        Log.Info("[LobbyController] Exit lobby.");
+        if (IsExiting)
+            return false;
+        IsExiting = true;
+        Log.Info("[LobbyController] Have a signal bus.");
+        _ = model ?? throw new InvalidOperationException("Null model somehow");
+        _ = model.serverData ?? throw new InvalidOperationException("Null serverData somehow");
+        _ = lobbyNetworkLayer ?? throw new InvalidOperationException("Null lobbyNetworkLayer somehow");
+        _ = steamHandler ?? throw new InvalidOperationException("Null steamHandler somehow");
+        _ = tcpServices ?? throw new InvalidOperationException("Null tcpServices somehow");
+        Log.Info("[LobbyController] Passed checks.");
+
+        timer.CancelTimeout(timeoutExitLobby);
+        if (model.HasLobby)
+            lobbyNetworkLayer.ExitLobby(opts);
+        lobbyNetworkLayer.Destroy();
+        return true;
+    }
+
+    public void OnLobbyDesync()
+    {
+        Log.Info("Lobby desync, exit");
+        forcedExit(new LobbyExitOpts(), standardAfterExit);
+    }
+
+    public void OnNotInLobby()
+    {
+        Log.Info("NOT IN LOBBY, exit");
+        forcedExit(new LobbyExitOpts(), standardAfterExit);
+    }
+
+    public void OnCriticalError()
+    {
+        Log.Info("[LobbyController] Exit because critical error");
+        forcedExit(new LobbyExitOpts(), connectionErrorHandler.CriticalError);
+    }
+
+    public void OnKickCommand(string lobbyId)
+    {
+        if (lobbyId != model.serverData.id)
+            return;
+        Log.Info("[LobbyController] Received kick command.");
+        var inBattle = screenController.CurrentScreen == ScreenId.battleUI;
+        lobbyHook.ExitLobby(new LobbyExitOpts(), _ =>
+        {
+            if (inBattle)
+                popupsController.ShowBasicAlert("lobby.youWereKicked.inbattle");
+            else
+                standardExitLobbyScreen(() => popupsController.ShowBasicAlert("lobby.youWereKicked"));
+        });
+    }
+
+    void onFull() => forcedExit(new LobbyExitOpts(), () => popupsController.ShowBasicAlert("lobby.error.full"));
+
+    void onBanned()
+    {
+        Log.Info("[LobbyController] Exit because banned.");
+        forcedExit(
+            new LobbyExitOpts(),
+            () => popupsController.ShowBasicAlert("lobby.error.banned"),
+            leaveScreenFirst: true
+        );
+    }
+
+    void onLobbyVersionMismatch(string lobbyId, int lobbyClientVersion, bool hideErrors)
+    {
+        Log.Info("[LobbyController] Exit because version mismatch, hideErrors: " + (hideErrors ? "True" : "False"));
+        var opts = new LobbyExitOpts { deleteLobbyReconnectId = lobbyId };
+        if (hideErrors)
+        {
+            forcedExit(opts, () => { });
+            return;
+        }
+        var key = lobbyClientVersion > clientSimVersion ? "lobby.error.outOfDate" : "lobby.error.hostOutOfDate";
+        forcedExit(opts, () => popupsController.ShowBasicAlert(key), leaveScreenFirst: true);
+    }
+
+    void standardAfterExit() => standardExitLobbyScreen(null);
+
+    /// <summary>
+    /// Leaves through the hook with input blocked. Then either releases the block and does what follows, or, where the
+    /// lobby screen is left first, leaves it, releases, and does what follows.
+    /// </summary>
+    void forcedExit(LobbyExitOpts opts, Action after, bool leaveScreenFirst = false)
+    {
+        var block = inputBlockManager.Request();
+        lobbyHook.ExitLobby(opts, _ =>
+        {
+            if (leaveScreenFirst)
+            {
+                standardExitLobbyScreen(() =>
+                {
+                    inputBlockManager.Release(block);
+                    after();
+                });
+                return;
+            }
+            inputBlockManager.Release(block);
+            after();
+        });
+    }
+
+    /// <summary>Goes back from the lobby screen, and on to the lobby search when that still leaves it showing.</summary>
+    void standardExitLobbyScreen(Action? callback)
+    {
+        if (screenController.CurrentScreen != ScreenId.lobby)
+        {
+            callback?.Invoke();
+            return;
+        }
+        Log.Info("[LobbyController] Exit lobby screen.");
+        stateController.GoBackOneScreen(_ =>
+        {
+            if (screenController.CurrentScreen != ScreenId.lobby)
+            {
+                callback?.Invoke();
+                return;
+            }
+            Log.Info("[LobbyController] Still in lobby screen, kick to search screen.");
+            stateController.GoToScreen(ScreenId.lobbySearch, result =>
+            {
+                if (!result.success)
+                    connectionErrorHandler.CriticalError();
+                callback?.Invoke();
+            });
+        });
+    }
+}

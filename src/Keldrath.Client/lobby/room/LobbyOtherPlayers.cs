@@ -1,0 +1,49 @@
+namespace lobby;
+
+/// <summary>Looking at another member's profile, badges and rank, and inviting players into the lobby.</summary>
+public interface ILobbyOtherPlayers
+{
+    void ViewProfile(uint playerId);
+    void ViewBadges(uint playerId);
+    void ViewRank(uint playerId, int version);
+    void SendInvite(uint userId);
+    void SteamInviteFriends();
+    void OnLobbyInviteResponse(bool success);
+    void OnAutomatchFailure();
+}
+
+/// <inheritdoc cref="ILobbyOtherPlayers"/>
+public sealed class LobbyOtherPlayers : ILobbyOtherPlayers
+{
+    public required ILobbyRoom room { get; init; }
+    public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
+    public required IUserAccomplishmentsManager userAccomplishmentsManager { get; init; }
+    public required IUserRankManager userRankManager { get; init; }
+    public required IPopupsController popupsController { get; init; }
+
+    public void ViewProfile(uint playerId)
+    {
+        Log.Info("[LobbyController] View profile: " + playerId);
+        if (room.Model.FindById(playerId) is { } member)
+            lobbyNetworkLayer.ViewProfile(new LobbyPlayerId(member));
+    }
+
+    public void ViewBadges(uint playerId) => userAccomplishmentsManager.ViewOtherPlayerBadges(playerId).Forget();
+
+    public void ViewRank(uint playerId, int version)
+    {
+        if (playerId == room.LocalUserId)
+            popupsController.ShowPopup("RankReviewPopup", new PopupOptions { staticVersion = version });
+        else
+            userRankManager.ViewOtherPlayer(playerId, version);
+    }
+
+    public void SendInvite(uint userId) => lobbyNetworkLayer.SendInvite(room.Model.serverData.id, userId);
+
+    public void SteamInviteFriends() => lobbyNetworkLayer.SteamInviteFriends(room.Model.serverData.id);
+
+    public void OnLobbyInviteResponse(bool success) =>
+        popupsController.ShowBasicAlert(success ? "lobbyInvite.success" : "lobbyInvite.failure");
+
+    public void OnAutomatchFailure() => popupsController.ShowBasicAlert("lobby.automatchFailure");
+}

@@ -1,0 +1,204 @@
+namespace lobby;
+
+/// <summary>
+/// The lobby that the player is in, kept up to date from the lobby server, and the player's own member record sent to
+/// it. The other parts of the lobby controller work through this one.
+/// </summary>
+public interface ILobbyRoom
+{
+    /// <summary>Replaced whole when a lobby is created, joined or rejoined.</summary>
+    LobbyModel Model { get; set; }
+
+    /// <summary>Null while no lobby has been entered.</summary>
+    string? LobbyId { get; }
+
+    uint LocalUserId { get; }
+
+    /// <summary>The player's own member record; none until one was made or came from the server.</summary>
+    LobbyPlayer? LocalMember { get; }
+
+    bool IsHost { get; }
+
+    /// <summary>A member has left; the id is the member's.</summary>
+    event Action<uint>? OnMemberLeft;
+
+    /// <summary>The player's own record, made with only the user id when it is missing.</summary>
+    LobbyPlayer EnsureLocalMember();
+
+    void Dispatch(LobbyControllerUpdate signal);
+
+    /// <summary>On the app's bus and, during a battle, on the battle's own.</summary>
+    void DispatchEverywhere(LobbyControllerUpdate signal);
+
+    /// <summary>One <see cref="LobbyControllerUpdate.updatePlayers"/> at the next tick, however often it is asked for.</summary>
+    void DeferredUpdatePlayers();
+
+    /// <summary>Sends the player's member record as it stands, with the id, icon and state filled in now.</summary>
+    void SendMyMemberData();
+
+    /// <summary>Works the player's state out again, and sends the record only when it changed.</summary>
+    void UpdateClientState();
+
+    void OnReceivedLobbyData(LobbyData data);
+    void OnReceivedMemberData(string lobbyId, LobbyPlayer newMemberData);
+    void OnReceivedMemberLeft(string lobbyId, uint id);
+    void OnReceivedOwnerChanged(string lobbyId, uint id);
+    void OnReceivedBattleData(string lobbyId, List<LobbyBattleData> battles);
+
+    /// <summary>Every match as a table with its players, then every other member as waiting; a new list each time.</summary>
+    List<LobbyLocation> GetPlayersInMainView();
+}
+
+/// <inheritdoc cref="ILobbyRoom"/>
+public sealed class LobbyRoom : ILobbyRoom
+{
+    public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IUserCustomizeManager userCustomizeManager { get; init; }
+    public required ILobbyDetermineState determineState { get; init; }
+    public required ILobbyEventLines eventLines { get; init; }
+
+    public LobbyModel Model { get; set; } = new();
+
+    public string? LobbyId => Model.HasLobby ? Model.serverData.id : null;
+
+    public uint LocalUserId => userIDController.Id;
+
+    public LobbyPlayer? LocalMember => Model.FindById(LocalUserId);
+
+    public bool IsHost => Model.serverData.hostId == LocalUserId;
+
+    public event Action<uint>? OnMemberLeft;
+
+    public LobbyPlayer EnsureLocalMember()
+    {
+        if (LocalMember is { } member)
+            return member;
+        var made = new LobbyPlayer { userId = LocalUserId };
+        Model.players[LocalUserId] = made;
+        return made;
+    }
+
+    public void Dispatch(LobbyControllerUpdate signal) => signalBus.Dispatch(signal);
+
+    public void DispatchEverywhere(LobbyControllerUpdate signal)
+    {
+        signalBus.Dispatch(signal);
+        battleHook.BattleSignalBus?.Dispatch(signal);
+    }
+
+    public void DeferredUpdatePlayers()
+    {
+        timer.CancelTimeout(doUpdatePlayers);
+        timer.SetTimeoutMs(1, doUpdatePlayers);
+    }
+
+    void doUpdatePlayers()
+    {
+        timer.CancelTimeout(doUpdatePlayers);
+        DispatchEverywhere(LobbyControllerUpdate.updatePlayers);
+    }
+
+    public void SendMyMemberData()
+    {
+        var member = EnsureLocalMember();
+        member.userId = LocalUserId;
+        member.steamId = userIDController.SteamId;
+        member.icon = userCustomizeManager.GetPlayerIcon();
+        member.state = determineState.DetermineClientstate();
+        lobbyNetworkLayer.SendMemberData(Model.serverData.id, member);
+        DeferredUpdatePlayers();
+    }
+
+    public void UpdateClientState()
+    {
+        if (LocalMember is not { } member)
+            return;
+        var state = determineState.DetermineClientstate();
+        if (state == member.state)
+            return;
+        member.state = state;
+        SendMyMemberData();
+    }
+
+    bool isCurrent(string? lobbyId) => lobbyId == Model.serverData.id;
+
+    public void OnReceivedLobbyData(LobbyData data)
+    {
+        if (!isCurrent(data.id))
+            return;
+        Model.serverData = data;
+        DeferredUpdatePlayers();
+    }
+
+    public void OnReceivedMemberData(string lobbyId, LobbyPlayer newMemberData)
+    {
+        if (!isCurrent(lobbyId))
+            return;
+        var named = Model
+            .players.Values.Where(player => !string.IsNullOrEmpty(player.name))
+            .Select(player => player.userId)
+            .ToHashSet();
+        Model.players[newMemberData.userId] = newMemberData;
+
+        // Only the host announces, and a member first seen without a name is announced once a name arrives.
+        if (IsHost && !string.IsNullOrEmpty(newMemberData.name) && !named.Contains(newMemberData.userId))
+            eventLines.BroadcastEventMessage("userJoin", ChatColor.memberEvent, newMemberData.name);
+        DeferredUpdatePlayers();
+    }
+
+    public void OnReceivedMemberLeft(string lobbyId, uint id)
+    {
+        if (!isCurrent(lobbyId) || !Model.players.Remove(id))
+            return;
+        OnMemberLeft?.Invoke(id);
+        DeferredUpdatePlayers();
+    }
+
+    public void OnReceivedOwnerChanged(string lobbyId, uint id)
+    {
+        if (!isCurrent(lobbyId))
+            return;
+        Model.serverData.hostId = id;
+        DeferredUpdatePlayers();
+    }
+
+    public void OnReceivedBattleData(string lobbyId, List<LobbyBattleData> battles)
+    {
+        if (!isCurrent(lobbyId))
+            return;
+        var known = Model.battles.Keys.ToHashSet();
+        Model.battles.Clear();
+        foreach (var battle in battles)
+            Model.battles[battle.matchId] = battle;
+        if (battles.Any(battle => !known.Contains(battle.matchId)))
+            Dispatch(LobbyControllerUpdate.newMatchStarted);
+        DeferredUpdatePlayers();
+    }
+
+    public List<LobbyLocation> GetPlayersInMainView()
+    {
+        var locations = new List<LobbyLocation>();
+        var seated = new HashSet<uint>();
+        foreach (var battle in Model.battles.Values)
+        {
+            locations.Add(
+                new LobbyLocation
+                {
+                    theType = LobbyLocationType.table,
+                    battleData = battle,
+                    battlePlayer1 = Model.FindById(battle.player1.userId),
+                    battlePlayer2 = Model.FindById(battle.player2.userId),
+                }
+            );
+            seated.Add(battle.player1.userId);
+            seated.Add(battle.player2.userId);
+        }
+        foreach (var player in Model.players.Values.Where(player => !seated.Contains(player.userId)))
+            locations.Add(new LobbyLocation { theType = LobbyLocationType.waiting, player = player });
+        return locations;
+    }
+}

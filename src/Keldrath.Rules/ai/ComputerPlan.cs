@@ -1,0 +1,90 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace ai;
+
+/// <summary>
+/// What the computer has in mind beyond the battle's own state: kept with a saved battle, so that one quit in the middle
+/// of the computer's turn goes on as if it had never stopped.
+/// </summary>
+public sealed class ComputerPlan
+{
+    const byte layout = 1;
+    const int maxFollowUps = byte.MaxValue;
+
+    /// <summary>Actions decided on and not yet played, the next first.</summary>
+    public List<IAction> followUps = [];
+    public int actionsThisPhase;
+    public bool passPhase;
+
+    /// <summary>The computer has decided to end its turn.</summary>
+    public bool isPassing;
+    public List<(uint objectId, int turn)> abilityUses = [];
+
+    public byte[] Pack()
+    {
+        var packer = new BytePack();
+        packer.PackByte(layout);
+        packer.PackList(followUps.Take(maxFollowUps).ToList(), 1, action => action.SerializeIntoBytePacker(packer));
+        packer.PackInt(actionsThisPhase);
+        packer.PackBool(passPhase);
+        packer.PackBool(isPassing);
+        packer.PackList(abilityUses, 4, use =>
+        {
+            packer.PackUInt(use.objectId);
+            packer.PackInt(use.turn);
+        });
+        return packer.GetPacked();
+    }
+
+    /// <summary>Never throws: a plan that cannot be read is logged and gives false, and the computer thinks afresh.</summary>
+    public static bool TryRead(
+        byte[]? bytes,
+        INetworkActionParse actionParse,
+        [NotNullWhen(true)] out ComputerPlan? plan
+    )
+    {
+        plan = null;
+        if (bytes is null or [])
+            return false;
+        try
+        {
+            plan = read(BytePack.Reading(bytes), actionParse);
+            return true;
+        }
+        catch (Exception unreadable)
+        {
+            Log.Error($"Could not read the computer's plan: {unreadable.Message}");
+            return false;
+        }
+    }
+
+    static ComputerPlan read(BytePack packer, INetworkActionParse actionParse)
+    {
+        if (packer.UnpackByte() != layout)
+            throw new InvalidDataException("The computer's plan has another layout");
+
+        var plan = new ComputerPlan
+        {
+            followUps = packer.UnpackList(1, () => followUp(packer, actionParse)),
+            actionsThisPhase = packer.UnpackInt(),
+            passPhase = packer.UnpackBool(),
+            isPassing = packer.UnpackBool(),
+        };
+        plan.abilityUses = packer.UnpackList(4, () => (packer.UnpackUInt(), packer.UnpackInt()));
+
+        if (plan.actionsThisPhase < 0)
+            throw new InvalidDataException($"The computer's plan counts {plan.actionsThisPhase} actions");
+        if (packer.IsUnpackRemaining)
+            throw new InvalidDataException("The computer's plan goes on past its end");
+        return plan;
+    }
+
+    static IAction followUp(BytePack packer, INetworkActionParse actionParse)
+    {
+        var action = actionParse.ExtractNextActionFromBytePacker(packer)
+            ?? throw new InvalidDataException("The computer's plan holds an unreadable action");
+        // It is the computer's own, to be played as it would have been.
+        action.IsRemote = false;
+        return action;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text;
+using System.Text.Json;
+
+namespace gameServer;
+
+/// <summary>
+/// A room's chat: lines, canned lines and emotes go to every member, the sender too, for that is how the sender sees
+/// them; a message to one member goes to that member alone. Each member may say only so much; what comes faster is
+/// dropped. The last lines are kept for newcomers.
+/// </summary>
+sealed class LobbyChat(ILobbyRoom room)
+{
+    /// <summary>Canned lines and emotes are numbered; no number is beyond this.</summary>
+    const int largestOptionId = 10_000;
+
+    readonly Queue<byte[]> backlog = [];
+
+    /// <summary>A chat line: JSON text, as UTF-8, of a bounded length.</summary>
+    public void Line(LobbyMember sender, byte[] body)
+    {
+        if (body.Length is 0 or > LobbyLimits.longestChatLine || !isJsonObject(body) || !sender.chatGate.Admits())
+            return;
+        var relay = new LobbyChatRelayBody(sender.userId, sender.record.name, Encoding.UTF8.GetString(body)).Pack();
+        room.ToAll(TCPServerMessageId.lobbyChatMessageRelay, relay);
+        backlog.Enqueue(relay);
+        while (backlog.Count > LobbyLimits.chatBacklog)
+            backlog.Dequeue();
+    }
+
+    public void Option(LobbyMember sender, LobbyChatOptionBody option)
+    {
+        if (option.id is < 0 or > largestOptionId || !sender.chatGate.Admits())
+            return;
+        var relay = new LobbyChatOptionRelayBody(sender.userId, sender.record.name, option).Pack();
+        room.ToAll(TCPServerMessageId.lobbyChatOptionRelay, relay);
+    }
+
+    /// <summary>A message for one member, passed on as it was written, with who wrote it.</summary>
+    public void ToMember(LobbyMember sender, byte[] body)
+    {
+        if (body.Length > LobbyLimits.longestPersonalMessage || !sender.chatGate.Admits())
+            return;
+        var message = LobbyMessageToUserBody.Unpack(body);
+        if (message.targetUserId == sender.userId || room.Find(message.targetUserId) is not { } target)
+            return;
+        target.Send(
+            TCPServerMessageId.lobbyMessageToUserRelay,
+            new LobbyMessageToUserRelayBody(sender.userId, message).Pack()
+        );
+    }
+
+    /// <summary>The last lines relayed, oldest first, for a newcomer.</summary>
+    public byte[][] Backlog => [.. backlog];
+
+    /// <summary>Members' clients read every line as a JSON object; one that is not would only be dropped by each.</summary>
+    static bool isJsonObject(byte[] body)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(body);
+            return reader.Read() && reader.TokenType == JsonTokenType.StartObject && reader.TrySkip();
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+}

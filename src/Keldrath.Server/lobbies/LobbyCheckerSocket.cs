@@ -1,0 +1,38 @@
+using System.Net.Sockets;
+
+namespace gameServer;
+
+/// <summary>
+/// One client's connection to the lobby checker, which says which room a player is in, when the asker may know it. The
+/// answer names the player asked about, so that a client with several questions out can tell the answers apart.
+/// </summary>
+sealed class LobbyCheckerSocket(TcpClient client, ServerServices services, IGrainFactory grains)
+    : TcpConversation(client, services, grains, ServerId.lobbyChecker)
+{
+    protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
+    {
+        if (id != TCPClientMessageId.requestPlayerLobby)
+            return;
+        var target = LobbyBody.UnpackUserId(body);
+        var (lobbyId, access) = await LobbyFinder.Find(Grains, UserId, target);
+        var answer = new RequestPlayerLobbyResultBody(target, lobbyId != "", lobbyId, access);
+        Post(TCPServerMessageId.requestPlayerLobbyResult, answer.Pack());
+    }
+}
+
+/// <summary>Where a player is, as another player may learn it.</summary>
+static class LobbyFinder
+{
+    /// <summary>The room and its access mode; "" when the player is in none that the asker may find.</summary>
+    public static async Task<(string lobbyId, LobbyAccessMode access)> Find(
+        IGrainFactory grains,
+        uint asker,
+        uint target
+    )
+    {
+        var lobbyId = await grains.GetGrain<IPlayerGrain>(target).CurrentLobby();
+        if (lobbyId != "" && await grains.GetGrain<ILobbyGrain>(lobbyId).AccessFor(asker) is { } access)
+            return (lobbyId, access);
+        return ("", LobbyAccessMode.publicLobby);
+    }
+}

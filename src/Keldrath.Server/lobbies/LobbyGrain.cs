@@ -1,0 +1,495 @@
+namespace gameServer;
+
+/// <summary>
+/// One lobby room, keyed by its lobby id: its record, its members and the sockets that speak for them, its host, bans
+/// and invitations, its chat, its challenges and matches, and its event. Sockets call it for their own player only;
+/// it answers and pushes through their observers, and takes a command only from a member with the right to it.
+/// </summary>
+public interface ILobbyGrain : IGrainWithStringKey
+{
+    /// <summary>Opens the room with its creator as host; the body of the create reply.</summary>
+    Task<byte[]> Create(uint userId, byte[] lobbyRecord, ISocketObserver socket);
+
+    /// <summary>Lets the player in, or says why not.</summary>
+    Task<LobbyEntry> Join(uint userId, byte[] joinBody, ISocketObserver socket);
+
+    Task Leave(uint userId);
+
+    /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
+    Task Disconnected(uint userId, ISocketObserver socket);
+
+    /// <summary>A room message of the player's; false when they are not a member.</summary>
+    Task<bool> Take(uint userId, int messageId, byte[] body);
+
+    /// <summary>The room's access mode as the asking player may learn it; null when the room is not for them to find.</summary>
+    Task<LobbyAccessMode?> AccessFor(uint askingUserId);
+}
+
+/// <param name="reply">The body of the join reply.</param>
+/// <param name="backlog">The chat lines to show a newcomer once they are in.</param>
+[GenerateSerializer, Immutable]
+public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] byte[][] backlog)
+{
+    public bool isIn => reply.Length > 0 && reply[0] != 0;
+}
+
+sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoom
+{
+    const double tickSec = 1;
+
+    readonly IClock clock = services.World.Clock;
+    readonly List<LobbyMember> members = [];
+    readonly HashSet<uint> invited = [];
+
+    /// <summary>When members who left of their own accord went: they may come back without the password for a while.</summary>
+    readonly Dictionary<uint, double> recentlyLeft = [];
+    LobbyData data = new();
+    LobbyPassword? password;
+    int appVersion;
+    bool isOpen;
+    LobbyChat? chat;
+    LobbyChallenges? challenges;
+    LobbyEvent? lobbyEvent;
+    IGrainTimer? timer;
+
+    public string Id => this.GetPrimaryKeyString();
+
+    public LobbyData Data => data;
+
+    public IReadOnlyList<LobbyMember> Members => members;
+
+    public ServerServices Services => services;
+
+    public IGrainFactory Grains => GrainFactory;
+
+    public double Now => clock.GetTime();
+
+    public async Task<byte[]> Create(uint userId, byte[] lobbyRecord, ISocketObserver socket)
+    {
+        if (isOpen)
+            return LobbyRoomReply.Refused().PackCreateReply();
+        var asked = LobbyBody.UnpackClientLobby(lobbyRecord);
+        data = new LobbyData
+        {
+            id = Id,
+            name = LobbySettings.Name(asked.name),
+            clientSimVersion = asked.clientSimVersion,
+            accessMode = LobbySettings.AccessMode(asked.accessMode),
+            lobbyPlayMode = LobbySettings.PlayMode(asked.lobbyPlayMode),
+            lobbyDeckMode = LobbySettings.DeckMode(asked.lobbyDeckMode),
+            maxPlayers = LobbySettings.MaxPlayers(asked.maxPlayers, 1),
+            hostId = userId,
+        };
+        if (asked.password.Length > LobbyPassword.MaxLength)
+            return LobbyRoomReply.Refused().PackCreateReply();
+        password = LobbyPassword.Of(asked.password);
+        appVersion = asked.appVersion;
+        isOpen = true;
+        chat = new LobbyChat(this);
+        lobbyEvent = new LobbyEvent(this);
+        challenges = new LobbyChallenges(this, lobbyEvent);
+        lobbyEvent.Open();
+        timer = this.RegisterGrainTimer(
+            tick,
+            new GrainTimerCreationOptions(TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec))
+            {
+                KeepAlive = true,
+            }
+        );
+        var host = admit(userId, socket);
+        await enteredLobby(host);
+        await publish();
+        return roomReply().PackCreateReply();
+    }
+
+    public async Task<LobbyEntry> Join(uint userId, byte[] joinBody, ISocketObserver socket)
+    {
+        var asked = JoinLobbyBody.Unpack(joinBody);
+        if (!isOpen)
+        {
+            DeactivateOnIdle();
+            return new(new LobbyRoomReply { notFound = true }.PackJoinReply(), []);
+        }
+        if (find(userId) is { } returning)
+        {
+            // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
+            returning.socket = socket;
+            returning.absentSince = double.NaN;
+            return new(roomReply().PackJoinReply(), []);
+        }
+        if (refusal(userId, asked.lobby) is { } refused)
+            return new(refused.PackJoinReply(), []);
+
+        var member = admit(userId, socket);
+        invited.Remove(userId);
+        await enteredLobby(member);
+        await publish();
+        return new(roomReply().PackJoinReply(), chat!.Backlog);
+    }
+
+    public async Task Leave(uint userId)
+    {
+        if (find(userId) is { } member)
+            await remove(member, wasKicked: false);
+    }
+
+    public Task Disconnected(uint userId, ISocketObserver socket)
+    {
+        if (find(userId) is { } member && Equals(member.socket, socket))
+        {
+            member.socket = null;
+            member.absentSince = Now;
+        }
+        return Task.CompletedTask;
+    }
+
+    public async Task<bool> Take(uint userId, int messageId, byte[] body)
+    {
+        if (!isOpen || find(userId) is not { } member)
+            return false;
+        await dispatch(member, (TCPClientMessageId)messageId, body);
+        return true;
+    }
+
+    public Task<LobbyAccessMode?> AccessFor(uint askingUserId)
+    {
+        var mayKnow =
+            isOpen
+            && !data.banList.Contains(askingUserId)
+            && (
+                data.accessMode != LobbyAccessMode.inviteOnly
+                || invited.Contains(askingUserId)
+                || isMember(askingUserId)
+            );
+        return Task.FromResult(mayKnow ? data.accessMode : (LobbyAccessMode?)null);
+    }
+
+    public LobbyMember? Find(uint userId) => find(userId);
+
+    public Task<bool> StartMatch(Seat first, Seat second) => challenges!.Start($"{Guid.NewGuid():N}", first, second);
+
+    public Task<Seat?> SeatOf(uint userId, int deckId) => challenges!.SeatOf(userId, deckId);
+
+    public bool IsPlaying(uint userId) => challenges!.IsPlaying(userId);
+
+    public bool HasPlayedSince(uint first, uint second, double since) =>
+        challenges!.HavePlayedSince(first, second, since);
+
+    public void ToAll(TCPServerMessageId id, byte[] body)
+    {
+        foreach (var member in members)
+            member.Send(id, body);
+    }
+
+    public void MemberChanged(LobbyMember member) =>
+        ToAll(TCPServerMessageId.updateLobbyMemberData, new UpdateLobbyMemberDataBody(Id, member.record).Pack());
+
+    public void LobbyChanged() => ToAll(TCPServerMessageId.updateLobbyData, LobbyBody.PackServerLobby(data));
+
+    public void BattlesChanged() =>
+        ToAll(TCPServerMessageId.updateLobbyBattles, new UpdateLobbyBattlesBody(Id, challenges!.Battles).Pack());
+
+    async Task dispatch(LobbyMember member, TCPClientMessageId id, byte[] body)
+    {
+        switch (id)
+        {
+            case TCPClientMessageId.setLobbyData:
+                await setLobbyData(member, LobbyBody.UnpackClientLobby(body));
+                break;
+            case TCPClientMessageId.setLobbyMemberData:
+                setMemberData(member, SetLobbyMemberDataBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbySetHost:
+                if (isHost(member) && find(LobbyBody.UnpackUserId(body)) is { } newHost && newHost != member)
+                {
+                    setHost(newHost.userId);
+                    await publish();
+                }
+                break;
+            case TCPClientMessageId.lobbyKickUser:
+                if (isHost(member) && find(LobbyBody.UnpackUserId(body)) is { } kicked && kicked != member)
+                    await remove(kicked, wasKicked: true);
+                break;
+            case TCPClientMessageId.inviteToLobby:
+                await invite(member, InviteToLobbyBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyChatMessage:
+                chat!.Line(member, body);
+                break;
+            case TCPClientMessageId.lobbyChatOption:
+                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyMessageToUser:
+                chat!.ToMember(member, body);
+                break;
+            case TCPClientMessageId.lobbyRequestMatch:
+                await challenges!.Request(member, LobbyRequestMatchBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyRequestMatchAck:
+                challenges!.Acknowledge(member, LobbyRequestMatchAckBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyChallengeRespond:
+                await challenges!.Respond(member, LobbyChallengeRespondBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyChallengeResponseConfirm:
+                await challenges!.Confirm(member, LobbyChallengeResponseConfirmBody.Unpack(body));
+                break;
+            case TCPClientMessageId.startAutoMatch:
+                await challenges!.StartAutoMatch(member, StartAutoMatchBody.Unpack(body));
+                break;
+            case TCPClientMessageId.cancelAutoMatch:
+                challenges!.CancelAutoMatch(member);
+                break;
+            case TCPClientMessageId.joinLobbyEvent:
+                lobbyEvent!.Join(member);
+                break;
+            case TCPClientMessageId.startLobbyEvent:
+                if (isHost(member))
+                    lobbyEvent!.Start(StartLobbyEventBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyEventDraftSelectCard:
+                lobbyEvent!.Pick(member, LobbyEventDraftSelectCardBody.Unpack(body));
+                break;
+            case TCPClientMessageId.saveLobbyEventDeck:
+                lobbyEvent!.SaveDeck(member, SaveLobbyEventDeckBody.Unpack(body));
+                break;
+        }
+    }
+
+    bool isHost(LobbyMember member) => data.hostId == member.userId;
+
+    /// <summary>
+    /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
+    /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
+    /// </summary>
+    async Task setLobbyData(LobbyMember member, LobbyData asked)
+    {
+        if (!isHost(member))
+            return;
+        data.name = LobbySettings.Name(asked.name);
+        data.accessMode = LobbySettings.AccessMode(asked.accessMode);
+        data.maxPlayers = LobbySettings.MaxPlayers(asked.maxPlayers, members.Count);
+        if (asked.appVersion != 0)
+            appVersion = asked.appVersion;
+        if (asked.password.Length is > 0 and <= LobbyPassword.MaxLength)
+            password = LobbyPassword.Of(asked.password);
+        data.banList =
+        [
+            .. asked.banList.Where(userId => userId != member.userId).Distinct().Take(LobbySettings.mostBans),
+        ];
+        LobbyChanged();
+        foreach (var banned in members.Where(other => data.banList.Contains(other.userId)).ToList())
+            await remove(banned, wasKicked: true);
+        await publish();
+    }
+
+    /// <summary>
+    /// The member's own record: what they choose and what they are doing. Who they are, their rank and whether they
+    /// take part in the event are the server's to say.
+    /// </summary>
+    void setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
+    {
+        if (asked.lobbyId != Id)
+            return;
+        var (record, sent) = (member.record, asked.member);
+        record.steamId = sent.steamId;
+        record.colorHTML = LobbySettings.Colour(sent.colorHTML);
+        record.state = Enum.IsDefined(sent.state) ? sent.state : LobbyPlayerState.waiting;
+        record.deckBox = sent.deckBox;
+        record.deckId = sent.deckId;
+        record.isAfk = sent.isAfk;
+        record.isAutoMatch = sent.isAutoMatch && challenges!.IsAutoMatching(member.userId);
+        record.spectatingMatchId = challenges!.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
+        MemberChanged(member);
+    }
+
+    /// <summary>
+    /// Lets one more player in past the password and past an invitation-only door, and tells them where; the answer
+    /// says whether there is such a player to tell.
+    /// </summary>
+    async Task invite(LobbyMember member, InviteToLobbyBody asked)
+    {
+        var isKnown =
+            asked.lobbyId == Id
+            && asked.invitedUserId != member.userId
+            && !data.banList.Contains(asked.invitedUserId)
+            && services.Database.InTransaction(db => Account.Exists(new Call(services.World, db), asked.invitedUserId));
+        if (isKnown)
+        {
+            invited.Add(asked.invitedUserId);
+            var relay = new InviteToLobbyBody(member.userId, Id).Pack();
+            await Silo.Quietly(() =>
+                GrainFactory
+                    .GetGrain<IPlayerGrain>(asked.invitedUserId)
+                    .Push((int)TCPServerMessageId.lobbyInviteRelay, relay)
+            );
+        }
+        member.Send(TCPServerMessageId.lobbyInviteResponse, LobbyBody.PackFlag(isKnown));
+    }
+
+    /// <summary>Why the player may not come in, or null when they may.</summary>
+    LobbyRoomReply? refusal(uint userId, LobbyData asked)
+    {
+        if (data.banList.Contains(userId))
+            return new LobbyRoomReply { banned = true };
+        if (asked.clientSimVersion != data.clientSimVersion)
+            return new LobbyRoomReply { versionMismatch = true, lobbyClientVersion = data.clientSimVersion };
+        if (members.Count >= data.maxPlayers)
+            return new LobbyRoomReply { full = true };
+        var isInvited =
+            invited.Contains(userId)
+            || recentlyLeft.TryGetValue(userId, out var leftAt) && Now - leftAt < LobbyLimits.welcomeBackSec;
+        // A room that only an invitation opens is not there for anyone else to find.
+        if (data.accessMode == LobbyAccessMode.inviteOnly && !isInvited)
+            return new LobbyRoomReply { notFound = true };
+        if (password != null && !isInvited && !password.Admits(asked.password))
+            return new LobbyRoomReply { passwordReject = true };
+        return null;
+    }
+
+    LobbyMember admit(uint userId, ISocketObserver socket)
+    {
+        var record = new LobbyPlayer { userId = userId, state = LobbyPlayerState.waiting };
+        LobbyProfiles.Fill(services, record);
+        var member = new LobbyMember(record, socket, Now);
+        members.Add(member);
+        return member;
+    }
+
+    async Task enteredLobby(LobbyMember member)
+    {
+        MemberChanged(member);
+        await GrainFactory.GetGrain<IPlayerGrain>(member.userId).EnterLobby(Id);
+    }
+
+    LobbyRoomReply roomReply() =>
+        LobbyRoomReply.Room(data, [.. members.Select(member => member.record)], [.. challenges!.Battles]);
+
+    async Task remove(LobbyMember member, bool wasKicked)
+    {
+        members.Remove(member);
+        if (wasKicked)
+            recentlyLeft.Remove(member.userId);
+        else
+            recentlyLeft[member.userId] = Now;
+        challenges!.Forget(member.userId);
+        lobbyEvent!.Left(member.userId);
+        if (wasKicked)
+            member.Send(TCPServerMessageId.kickedFromLobby, LobbyBody.PackLobbyId(Id));
+        await Silo.Quietly(() => GrainFactory.GetGrain<IPlayerGrain>(member.userId).LeaveLobby(Id));
+        if (members.Count == 0)
+        {
+            await close();
+            return;
+        }
+        ToAll(TCPServerMessageId.userLeftLobby, new LobbyUserBody(Id, member.userId).Pack());
+        if (data.hostId == member.userId)
+            handOverHost();
+        await publish();
+    }
+
+    /// <summary>The host has gone: the member who has been here longest, and is here now, takes over.</summary>
+    void handOverHost()
+    {
+        var next = members.Where(other => other.isConnected).OrderBy(other => other.joinedAt).FirstOrDefault();
+        next ??= members.OrderBy(other => other.joinedAt).First();
+        setHost(next.userId);
+    }
+
+    void setHost(uint userId)
+    {
+        data.hostId = userId;
+        ToAll(TCPServerMessageId.lobbyOwnerChanged, new LobbyUserBody(Id, userId).Pack());
+    }
+
+    async Task close()
+    {
+        isOpen = false;
+        timer?.Dispose();
+        await Silo.Quietly(() => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0).Withdraw(Id));
+        DeactivateOnIdle();
+    }
+
+    /// <summary>Keeps the room's listing in the search up to date.</summary>
+    async Task publish()
+    {
+        if (!isOpen)
+            return;
+        var host = find(data.hostId)?.record;
+        var (address, port) = LobbyServerAddress.Of(Id);
+        var listing = new LobbyListing(
+            Id,
+            data.name,
+            address,
+            port,
+            host?.name ?? "",
+            data.hostId,
+            password != null,
+            host?.rank ?? 0,
+            members.Count,
+            (int)data.accessMode,
+            (int)data.lobbyPlayMode,
+            (int)data.lobbyDeckMode,
+            data.maxPlayers,
+            appVersion
+        );
+        await Silo.Quietly(() => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0).Publish(listing));
+    }
+
+    async Task tick()
+    {
+        if (!isOpen)
+            return;
+        foreach (var gone in members.Where(member => Now - member.absentSince >= LobbyLimits.absentLimitSec).ToList())
+            await remove(gone, wasKicked: false);
+        if (!isOpen)
+            return;
+        await challenges!.Tick();
+        await lobbyEvent!.Tick();
+    }
+
+    LobbyMember? find(uint userId) => members.Find(member => member.userId == userId);
+
+    bool isMember(uint userId) => find(userId) != null;
+}
+
+/// <summary>What the parts of a room (its challenges, its event) need of it.</summary>
+interface ILobbyRoom
+{
+    string Id { get; }
+    LobbyData Data { get; }
+    IReadOnlyList<LobbyMember> Members { get; }
+    ServerServices Services { get; }
+    IGrainFactory Grains { get; }
+    double Now { get; }
+
+    LobbyMember? Find(uint userId);
+
+    /// <summary>Starts a battle of the room between the two seats; false when it could not be made.</summary>
+    Task<bool> StartMatch(Seat first, Seat second);
+
+    /// <summary>The seat that the member brings with that deck of theirs; null when it cannot be played here.</summary>
+    Task<Seat?> SeatOf(uint userId, int deckId);
+
+    bool IsPlaying(uint userId);
+
+    bool HasPlayedSince(uint first, uint second, double since);
+
+    void ToAll(TCPServerMessageId id, byte[] body);
+
+    void MemberChanged(LobbyMember member);
+
+    void LobbyChanged();
+
+    void BattlesChanged();
+}
+
+/// <summary>The address and port that a lobby id begins with.</summary>
+static class LobbyServerAddress
+{
+    public static (string address, int port) Of(string lobbyId)
+    {
+        var parts = lobbyId.Split('_');
+        return parts.Length >= 2 && int.TryParse(parts[1], out var port) ? (parts[0], port) : ("", 0);
+    }
+}

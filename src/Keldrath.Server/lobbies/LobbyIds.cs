@@ -1,0 +1,28 @@
+namespace gameServer;
+
+/// <summary>
+/// A lobby's id begins with the address and port of the lobby server that holds it, joined by "_", so that a client
+/// can reach the room from its id alone; a random part follows.
+/// </summary>
+static class LobbyIds
+{
+    /// <summary>An id longer than this is none of ours, and wakes no grain.</summary>
+    public const int MaxLength = 96;
+
+    public static string New(string address, int port) => $"{address}_{port}_{Guid.NewGuid():N}";
+
+    /// <summary>Whether the text has the shape of one of our ids: address, port and 32 hexadecimal digits.</summary>
+    public static bool IsWellFormed(string id)
+    {
+        if (id.Length is 0 or > MaxLength)
+            return false;
+        var parts = id.Split('_');
+        return parts.Length == 3
+            && parts[0].Length > 0
+            && parts[0].All(c => char.IsAsciiHexDigit(c) || c is '.' or ':')
+            && int.TryParse(parts[1], out var port)
+            && port is > 0 and < 65536
+            && parts[2].Length == 32
+            && parts[2].All(char.IsAsciiHexDigitLower);
+    }
+}

@@ -1,0 +1,58 @@
+namespace gameServer;
+
+/// <summary>One member of a lobby room: the record the room sees, and the socket that speaks for them.</summary>
+sealed class LobbyMember(LobbyPlayer record, ISocketObserver? socket, double joinedAt)
+{
+    public LobbyPlayer record { get; } = record;
+
+    public uint userId => record.userId;
+
+    /// <summary>Null while the member's connection is down: the seat is kept for a while for them to come back.</summary>
+    public ISocketObserver? socket { get; set; } = socket;
+
+    public double joinedAt { get; } = joinedAt;
+
+    /// <summary>When the connection went down, NaN while it is up.</summary>
+    public double absentSince { get; set; } = double.NaN;
+
+    public FloodGate chatGate { get; } = new(LobbyLimits.chatLinesPerSecond, LobbyLimits.chatBurst);
+
+    /// <summary>When the member last challenged somebody, to keep challenges from flooding the room.</summary>
+    public double lastChallengeAt { get; set; } = double.NegativeInfinity;
+
+    public bool isConnected => socket != null;
+
+    public void Send(TCPServerMessageId id, byte[] body) => socket?.Send((int)id, body);
+}
+
+/// <summary>How much a lobby room takes from its members.</summary>
+static class LobbyLimits
+{
+    public const int defaultMembers = 8;
+    public const int mostMembers = 100;
+    public const int longestName = 64;
+
+    /// <summary>A chat line's JSON, in bytes.</summary>
+    public const int longestChatLine = 4096;
+
+    /// <summary>A message to one member, in bytes.</summary>
+    public const int longestPersonalMessage = 1024;
+
+    public const double chatLinesPerSecond = 2;
+    public const double chatBurst = 8;
+
+    /// <summary>Seconds between two challenges of one member.</summary>
+    public const double challengeSpacingSec = 1;
+
+    /// <summary>A member whose connection is down this long has left.</summary>
+    public const double absentLimitSec = 60;
+
+    /// <summary>
+    /// A member who left, or quit the game, may come back this long after without the password, as the game does when
+    /// it starts again in the room it was in; a kicked member may not.
+    /// </summary>
+    public const double welcomeBackSec = 600;
+
+    /// <summary>Lines of chat that a newcomer is shown.</summary>
+    public const int chatBacklog = 20;
+}

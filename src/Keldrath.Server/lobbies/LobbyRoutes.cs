@@ -1,0 +1,53 @@
+namespace gameServer;
+
+/// <summary>What a client asks of HTTP about lobbies: where to make one, which there are, and where a player is.</summary>
+static class LobbyRoutes
+{
+    public static void Add(Routes routes)
+    {
+        routes.Post(Paths.findLobbyServer, findLobbyServer);
+        routes.GetOnline(Paths.searchLobbies, searchLobbies);
+        routes.PostOnline<RequestPlayerLobbyData>(Paths.findTargetUserLobby, findTargetUserLobby);
+    }
+
+    /// <summary>This process's lobby server, at the address by which the client reached us.</summary>
+    static FindLobbyServerHttpResult findLobbyServer(Call call) => new() { ip = call.address, port = call.lobbyPort };
+
+    static async Task<object> searchLobbies(Call call, IGrainFactory grains)
+    {
+        if (call.arguments is not [var version] || !int.TryParse(version, out var appVersion))
+            throw new RefusedException("no app version");
+        var listings = await grains.GetGrain<ILobbyDirectoryGrain>(0).Search(appVersion);
+        return new HttpLobbySearchResults { list = [.. listings.Select(entryOf)] };
+    }
+
+    /// <summary>
+    /// The lobby checker to ask, as "address_port", when the player is in a room that the asker may find; "" when not.
+    /// </summary>
+    static async Task<object> findTargetUserLobby(Call call, RequestPlayerLobbyData asked, IGrainFactory grains)
+    {
+        var (lobbyId, _) = await LobbyFinder.Find(grains, call.userId, asked.targetUserId);
+        return new RequestPlayerLobbyHttpResult
+        {
+            lobbyId = lobbyId == "" ? "" : $"{call.address}_{call.lobbyCheckerPort}",
+        };
+    }
+
+    static HttpLobbySearchResultEntry entryOf(LobbyListing listing) =>
+        new()
+        {
+            id = listing.id,
+            name = listing.name,
+            ip = listing.ip,
+            port = listing.port,
+            ownerName = listing.ownerName,
+            ownerUserId = listing.ownerUserId,
+            hasPassword = listing.hasPassword,
+            rank = listing.rank,
+            playerCount = listing.playerCount,
+            accessMode = (LobbyAccessMode)listing.accessMode,
+            lobbyPlayMode = (LobbyPlayMode)listing.lobbyPlayMode,
+            lobbyDeckMode = (LobbyDeckMode)listing.lobbyDeckMode,
+            maxPlayers = listing.maxPlayers,
+        };
+}

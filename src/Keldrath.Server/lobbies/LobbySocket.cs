@@ -1,0 +1,115 @@
+using System.Net.Sockets;
+
+namespace gameServer;
+
+/// <summary>
+/// One client's connection to the lobby server: it creates, joins and leaves rooms for its player, and speaks for
+/// that player to the one room they are in.
+/// </summary>
+sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactory grains)
+    : TcpConversation(client, services, grains, ServerId.lobby)
+{
+    /// <summary>The messages that a member says in their room.</summary>
+    static readonly HashSet<TCPClientMessageId> roomMessages =
+    [
+        TCPClientMessageId.setLobbyData,
+        TCPClientMessageId.setLobbyMemberData,
+        TCPClientMessageId.lobbyChatMessage,
+        TCPClientMessageId.lobbyChatOption,
+        TCPClientMessageId.lobbyMessageToUser,
+        TCPClientMessageId.lobbySetHost,
+        TCPClientMessageId.lobbyKickUser,
+        TCPClientMessageId.inviteToLobby,
+        TCPClientMessageId.lobbyRequestMatch,
+        TCPClientMessageId.lobbyRequestMatchAck,
+        TCPClientMessageId.lobbyChallengeRespond,
+        TCPClientMessageId.lobbyChallengeResponseConfirm,
+        TCPClientMessageId.startAutoMatch,
+        TCPClientMessageId.cancelAutoMatch,
+        TCPClientMessageId.joinLobbyEvent,
+        TCPClientMessageId.startLobbyEvent,
+        TCPClientMessageId.lobbyEventDraftSelectCard,
+        TCPClientMessageId.saveLobbyEventDeck,
+    ];
+
+    /// <summary>The room the player is in through this socket, "" for none.</summary>
+    string lobbyId = "";
+
+    public override Task SendToBattle(string matchId)
+    {
+        var order = new BattleOrder(matchId, Services.BattlePort, LocalAddress, Cluster.serverId);
+        Post(TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
+        return Task.CompletedTask;
+    }
+
+    protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
+    {
+        switch (id)
+        {
+            case TCPClientMessageId.createLobby:
+                await create(body);
+                break;
+            case TCPClientMessageId.joinLobby:
+                await join(body);
+                break;
+            case TCPClientMessageId.exitLobby or TCPClientMessageId.exitApplication:
+                await leave();
+                break;
+            default:
+                if (roomMessages.Contains(id))
+                    await tell(id, body);
+                break;
+        }
+    }
+
+    protected override Task Closed() =>
+        lobbyId == "" ? Task.CompletedTask : Grains.GetGrain<ILobbyGrain>(lobbyId).Disconnected(UserId, Reference);
+
+    /// <summary>A new room, whose id names this server as the client reached it.</summary>
+    async Task create(byte[] body)
+    {
+        await leave();
+        var id = LobbyIds.New(LocalAddress, Services.LobbyPort);
+        var reply = await Grains.GetGrain<ILobbyGrain>(id).Create(UserId, body, Reference);
+        if (reply.Length > 0 && reply[0] != 0)
+            lobbyId = id;
+        Post(TCPServerMessageId.createLobbyResult, reply);
+    }
+
+    async Task join(byte[] body)
+    {
+        var id = JoinLobbyBody.Unpack(body).lobby.id;
+        // An id that no room of ours could have wakes no grain.
+        if (!LobbyIds.IsWellFormed(id))
+        {
+            Post(TCPServerMessageId.joinLobbyResult, new LobbyRoomReply { notFound = true }.PackJoinReply());
+            return;
+        }
+        if (id != lobbyId)
+            await leave();
+        var entry = await Grains.GetGrain<ILobbyGrain>(id).Join(UserId, body, Reference);
+        if (entry.isIn)
+            lobbyId = id;
+        Post(TCPServerMessageId.joinLobbyResult, entry.reply);
+        foreach (var line in entry.backlog)
+            Post(TCPServerMessageId.lobbyChatMessageRelay, line);
+    }
+
+    async Task leave()
+    {
+        if (lobbyId == "")
+            return;
+        var left = lobbyId;
+        lobbyId = "";
+        await Grains.GetGrain<ILobbyGrain>(left).Leave(UserId);
+    }
+
+    async Task tell(TCPClientMessageId id, byte[] body)
+    {
+        if (lobbyId == "" || !await Grains.GetGrain<ILobbyGrain>(lobbyId).Take(UserId, (int)id, body))
+        {
+            lobbyId = "";
+            Post(TCPServerMessageId.notInLobby, []);
+        }
+    }
+}

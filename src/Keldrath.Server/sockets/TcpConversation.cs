@@ -1,0 +1,215 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.Channels;
+
+namespace gameServer;
+
+/// <summary>
+/// One client's TCP connection to one of our servers. Its first frame must authenticate the player, and nothing else
+/// is read before that; then each frame is handed to the server's own conversation, which speaks for that one player
+/// to the grains. Pings, signing in again, the flood limit and the queue of frames to write are the same on every
+/// server.
+/// </summary>
+abstract class TcpConversation : ISocketObserver
+{
+    const int readBufferBytes = 16 * 1024;
+
+    /// <summary>Frames waiting to be written; a client that reads slower than this falls behind and is dropped.</summary>
+    const int maxQueuedFrames = 4096;
+
+    static long lastSocketId;
+
+    readonly TcpClient client;
+    readonly FrameReader reader = new(usesUniqueIds: false);
+    readonly FloodGate floodGate = new();
+    readonly Channel<byte[]> outgoing = Channel.CreateBounded<byte[]>(
+        new BoundedChannelOptions(maxQueuedFrames) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true }
+    );
+    readonly CancellationTokenSource closing = new();
+    readonly bool framesCarryUniqueIdFlag;
+    int refusedAttempts;
+
+    protected TcpConversation(TcpClient client, ServerServices services, IGrainFactory grains, ServerId server)
+    {
+        (this.client, Services, Grains) = (client, services, grains);
+        framesCarryUniqueIdFlag = server.UsesUniqueIds();
+        LocalAddress = client.Client.LocalEndPoint is IPEndPoint local ? addressText(local.Address) : "";
+    }
+
+    protected ServerServices Services { get; }
+    protected IGrainFactory Grains { get; }
+    protected long SocketId { get; } = Interlocked.Increment(ref lastSocketId);
+
+    /// <summary>The player that the socket speaks for, 0 until authenticated.</summary>
+    protected uint UserId { get; private set; }
+
+    /// <summary>The grains' way to this socket, set once it serves.</summary>
+    protected ISocketObserver Reference { get; private set; } = null!;
+
+    /// <summary>Cancelled as the socket closes.</summary>
+    protected CancellationToken Closing => closing.Token;
+
+    /// <summary>The numeric address of ours by which this client reached us.</summary>
+    protected string LocalAddress { get; }
+
+    bool isAuthenticated => UserId != 0;
+
+    public async Task Serve()
+    {
+        Reference = Grains.CreateObjectReference<ISocketObserver>(this);
+        var writing = Task.Run(write);
+        try
+        {
+            using var stream = client.GetStream();
+            await read(stream);
+        }
+        catch (Exception exception) when (exception is IOException or SocketException or OperationCanceledException)
+        {
+            // The client went away, or was sent away.
+        }
+        catch (Exception exception)
+        {
+            Log.ReportCaughtException(exception);
+        }
+        finally
+        {
+            reader.Reset();
+            if (isAuthenticated)
+                await Silo.Quietly(Closed);
+            closing.Cancel();
+            outgoing.Writer.TryComplete();
+            await writing.ConfigureAwait(false);
+            Grains.DeleteObjectReference<ISocketObserver>(Reference);
+            client.Dispose();
+        }
+    }
+
+    public Task Send(int messageId, byte[] body)
+    {
+        Post((TCPServerMessageId)messageId, body);
+        return Task.CompletedTask;
+    }
+
+    public virtual Task SendToBattle(string matchId) => Task.CompletedTask;
+
+    public Task Close()
+    {
+        closing.Cancel();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Handles one frame of the authenticated player's.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The body is too short for its message; it is not answered.</exception>
+    protected abstract Task Dispatch(TCPClientMessageId id, byte[] body);
+
+    /// <summary>The socket has closed: whatever it held for its player is let go.</summary>
+    protected virtual Task Closed() => Task.CompletedTask;
+
+    protected void Post(TCPServerMessageId messageId, byte[] body)
+    {
+        try
+        {
+            if (!outgoing.Writer.TryWrite(TcpFrames.ServerFrame(messageId, body, framesCarryUniqueIdFlag)))
+                closing.Cancel();
+        }
+        catch (FrameRefusedException refused)
+        {
+            Services.Log.Write(LogType.error, $"[GameServer] Not sent: {refused.Message}");
+        }
+    }
+
+    async Task read(NetworkStream stream)
+    {
+        var buffer = new byte[readBufferBytes];
+        var frames = new List<Frame>();
+        using var admission = new CancellationTokenSource(TimeSpan.FromSeconds(Admission.deadlineSec));
+        while (!closing.IsCancellationRequested)
+        {
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
+            var count = await stream.ReadAsync(buffer, isAuthenticated ? closing.Token : either.Token);
+            if (count == 0)
+                return;
+            frames.Clear();
+            try
+            {
+                reader.Read(buffer.AsSpan(0, count), frames);
+            }
+            catch (InvalidDataException)
+            {
+                return;
+            }
+            foreach (var frame in frames)
+                if (!floodGate.Admits() || !await take(frame))
+                    return;
+        }
+    }
+
+    /// <summary>Handles one frame; false ends the connection.</summary>
+    async Task<bool> take(Frame frame)
+    {
+        var id = (TCPClientMessageId)frame.messageId;
+        if (id == TCPClientMessageId.disconnect)
+            return false;
+        if (!isAuthenticated)
+            return id == TCPClientMessageId.auth && authenticate(frame.body);
+
+        switch (id)
+        {
+            case TCPClientMessageId.auth:
+                // Signing in again is checked like the first time, and cannot make the socket another player's.
+                var isSame = Admission.Admit(Services, frame.body) == UserId;
+                Post(TCPServerMessageId.authReply, new AuthReply(isSame, isSame).PackForTcp());
+                return true;
+            case TCPClientMessageId.ping:
+                Post(TCPServerMessageId.pong, BareText.Pack(PongText.authenticated));
+                return true;
+            case TCPClientMessageId.lowLevelServerMessageAck:
+                return true;
+        }
+        try
+        {
+            await Dispatch(id, frame.body);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A body too short for its message is not answered.
+        }
+        return true;
+    }
+
+    bool authenticate(byte[] body)
+    {
+        if (Admission.Admit(Services, body) is { } admitted)
+        {
+            UserId = admitted;
+            Post(TCPServerMessageId.authReply, new AuthReply(true, true).PackForTcp());
+            return true;
+        }
+        Post(TCPServerMessageId.authReply, new AuthReply(false, false).PackForTcp());
+        return ++refusedAttempts < Admission.maxAttempts;
+    }
+
+    async Task write()
+    {
+        try
+        {
+            var stream = client.GetStream();
+            await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
+                await stream.WriteAsync(frame, closing.Token);
+        }
+        catch (Exception exception)
+            when (exception
+                    is IOException
+                        or SocketException
+                        or OperationCanceledException
+                        or InvalidOperationException
+                        or ObjectDisposedException
+            )
+        {
+            closing.Cancel();
+        }
+    }
+
+    static string addressText(IPAddress address) =>
+        (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString();
+}

@@ -1,0 +1,114 @@
+namespace lobby;
+
+/// <summary>A lobby network layer that records what the controller asks of it, and answers when the test says.</summary>
+public sealed class FakeLobbyNetwork : ILobbyNetworkLayer
+{
+    public readonly List<Action<LobbyCreateResult>> pendingCreates = [];
+    public readonly List<(string id, bool forceCreate, LobbyJoinData data, Action<LobbyJoinResult> answer)> joins = [];
+    public readonly List<ChatMessageData> chatSent = [];
+    public readonly List<(bool isEmote, int id)> cannedSent = [];
+    public readonly List<LobbyPlayer> memberDataSent = [];
+    public readonly List<LobbyData> lobbyDataSent = [];
+    public readonly List<uint> kicked = [];
+    public readonly List<uint> promoted = [];
+    public readonly List<LobbyExitOpts> exits = [];
+    public bool destroyed;
+
+    public void Setup() { }
+
+    /// <summary>As the real layer: every pending request is answered as destroyed.</summary>
+    public void Destroy()
+    {
+        destroyed = true;
+        foreach (var join in joins.ToList())
+            join.answer(new LobbyJoinResult { networkContextDestroyed = true });
+        joins.Clear();
+        foreach (var create in pendingCreates.ToList())
+            create(new LobbyCreateResult { state = LobbyCreateState.networkContextDestroyed });
+        pendingCreates.Clear();
+    }
+
+    public void CreateLobby(
+        LobbyAccessMode theAccessMode,
+        CreateLobbyOptions opts,
+        Action<LobbyCreateResult> callback
+    ) => pendingCreates.Add(callback);
+
+    public void JoinLobby(string id, bool forceCreate, LobbyJoinData extraData, Action<LobbyJoinResult> callback) =>
+        joins.Add((id, forceCreate, extraData, callback));
+
+    /// <summary>Answers the oldest join waiting.</summary>
+    public void AnswerJoin(LobbyJoinResult result)
+    {
+        var join = joins[0];
+        joins.RemoveAt(0);
+        join.answer(result);
+    }
+
+    public void AnswerCreate(LobbyCreateResult result)
+    {
+        var create = pendingCreates[0];
+        pendingCreates.RemoveAt(0);
+        create(result);
+    }
+
+    public void SteamInviteFriends(string lobbyId) { }
+
+    public readonly List<(string lobbyId, uint userId)> invites = [];
+
+    public void SendInvite(string lobbyId, uint userId) => invites.Add((lobbyId, userId));
+
+    public void ExitLobby(LobbyExitOpts opts) => exits.Add(opts);
+
+    public void ViewProfile(LobbyPlayerId playerId) { }
+
+    public void SetHost(LobbyPlayerId playerId) => promoted.Add(playerId.id);
+
+    public void KickPlayer(LobbyPlayerId playerId) => kicked.Add(playerId.id);
+
+    public void SendChatMessage(string text) => chatSent.Add(ChatMessageData.FromJson(text));
+
+    public void SendCannedChatOption(bool isEmote, int id) => cannedSent.Add((isEmote, id));
+
+    public void TournamentInvite(LobbyPlayerId playerId, string tournamentId) { }
+
+    public void TickCheckLobbyConnection() { }
+
+    public void SendLobbyData(LobbyData lobbyData) => lobbyDataSent.Add(lobbyData);
+
+    /// <summary>A copy, as the real layer packs the record as it is when it sends.</summary>
+    public void SendMemberData(string lobbyId, LobbyPlayer member) =>
+        memberDataSent.Add(
+            new LobbyPlayer
+            {
+                userId = member.userId,
+                name = member.name,
+                state = member.state,
+                deckId = member.deckId,
+                deckBox = member.deckBox,
+                isAfk = member.isAfk,
+                isAutoMatch = member.isAutoMatch,
+                spectatingMatchId = member.spectatingMatchId,
+            }
+        );
+
+    public Action<LobbyPlayerId, string, string>? ReceivedChatMsgCallback { get; set; }
+    public Action<LobbyPlayerId, string, bool, int>? ReceivedChatOptionCallback { get; set; }
+    public Func<LobbyPlayerId, string, bool>? ReceivedTournamentInviteCallback { get; set; }
+    public Action<string>? ReceivedKickCommandCallback { get; set; }
+    public Action<bool>? LobbyInviteResponseCallback { get; set; }
+    public Action<string, LobbyPlayer>? ReceivedMemberData { get; set; }
+    public Action<string, List<LobbyBattleData>>? ReceivedBattleData { get; set; }
+    public Action<LobbyData>? ReceivedLobbyData { get; set; }
+    public Action<LobbyDraftStatusUpdateServerData>? ReceivedLobbyDraftStatus { get; set; }
+    public Action<LobbyEventMemberPrivateData>? ReceivedLobbyEventMemberPrivateData { get; set; }
+    public Action? ReceivedLobbyEventUserSkippedRound { get; set; }
+    public Action<string, LobbyEventTimerType, int>? ReceivedLobbyEventTimerUpdate { get; set; }
+    public Action<string, uint>? ReceivedMemberLeft { get; set; }
+    public Action<string, uint>? ReceivedOwnerChanged { get; set; }
+    public Action? OnNotInLobby { get; set; }
+    public Action? OnAutomatchFailure { get; set; }
+    public Action? OnCriticalError { get; set; }
+    public Action? OnTimeout { get; set; }
+    public Action? OnConnectionComplete { get; set; }
+}

@@ -1,0 +1,154 @@
+namespace gameServer;
+
+public sealed class LobbyEventTests : LobbyTest
+{
+    protected override ServerTimings timings => base.timings with { lobbyPickSec = 30, lobbyDeckBuildSec = 300 };
+
+    [Fact]
+    public async Task A_draft_event_passes_its_hands_builds_decks_against_the_clock_and_plays_its_round_to_placings()
+    {
+        var (lobbyId, members) = await room(
+            lobbyRecord(playMode: LobbyPlayMode.roundRobin, deckMode: LobbyDeckMode.draft),
+            "Astrid",
+            "Bjorn"
+        );
+        var (a, b) = (members[0], members[1]);
+        foreach (var member in members)
+        {
+            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+            Assert.True((await memberUpdate(a)).isJoiningEvent);
+        }
+        // Only the host starts it.
+        await b.socket.Send(
+            TCPClientMessageId.startLobbyEvent,
+            new StartLobbyEventBody(1, [a.userId, b.userId]).Pack()
+        );
+        await a.socket.ExpectNothing(0.5, TCPServerMessageId.updateLobbyMemberData);
+        await a.socket.Send(
+            TCPClientMessageId.startLobbyEvent,
+            new StartLobbyEventBody(1, [a.userId, b.userId]).Pack()
+        );
+
+        var picks = 0;
+        var drafting = (await lobbyOf(a)).eventData;
+        Assert.Equal(
+            (LobbyEventState.drafting, 1, 3, 12),
+            (drafting.state, drafting.draftRound, drafting.draftRoundTotal, drafting.draftHandSize)
+        );
+        var hands = new Dictionary<uint, LobbyEventMemberPrivateData>();
+        foreach (var member in members)
+            hands[member.userId] = await privateData(member);
+        while (hands[a.userId].draftHand.Count > 0)
+        {
+            foreach (var member in members)
+            {
+                var hand = hands[member.userId];
+                Assert.True(hand.draftHandId > 0);
+                await member.socket.Send(
+                    TCPClientMessageId.lobbyEventDraftSelectCard,
+                    new LobbyEventDraftSelectCardBody(lobbyId, hand.draftHandId, hand.draftHand[0]).Pack()
+                );
+            }
+            picks++;
+            var before = hands.ToDictionary(entry => entry.Key, entry => entry.Value.draftHand.Skip(1).ToList());
+            foreach (var member in members)
+                hands[member.userId] = await privateData(member);
+            if (hands[a.userId].draftHand.Count > 0 && before[a.userId].Count > 0)
+                // Each hand, less the card picked from it, goes on to the other player.
+                Assert.Equal(before[b.userId], hands[a.userId].draftHand);
+        }
+        Assert.Equal(36, picks);
+        Assert.Equal(36, hands[a.userId].cards.Values.Sum());
+
+        // A deck of cards the player does not have, or of too few, is not kept.
+        var pool = hands[a.userId].cards;
+        var bad = new SaveLobbyEventDeckBody(
+            1,
+            false,
+            lobbyId,
+            "Mine",
+            0,
+            0,
+            [new(pool.Keys.First(), 1)],
+            [Faction.neutral + 1]
+        );
+        await a.socket.Send(TCPClientMessageId.saveLobbyEventDeck, bad.Pack());
+        Assert.Equal(
+            new SaveLobbyEventDeckAckBody(1, false),
+            SaveLobbyEventDeckAckBody.Unpack(
+                await a.socket.Expect(TCPServerMessageId.saveLobbyEventDeckAck, passOver: eventNoise)
+            )
+        );
+
+        // The building time runs out: both are given decks, and the round's battle starts.
+        clock.Advance(301);
+        var orders = new List<BattleOrder>();
+        foreach (var member in members)
+            orders.Add(
+                BattleOrder.Unpack(
+                    await member.socket.Expect(TCPServerMessageId.userIsInMultiplayerBattle, 10, eventNoise)
+                )
+            );
+        Assert.Equal(orders[0].matchId, orders[1].matchId);
+
+        await using var battle = await RawBattleClient.Connect(server.BattlePort);
+        await battle.SignIn(a.player);
+        await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[0].matchId));
+        var started = Joined.Read(await battle.Expect(TCPServerMessageId.fullBattleData));
+        Assert.Equal(30, started.values.baseDeck1.Count);
+        await battle.Send(TCPClientMessageId.surrender);
+
+        LobbyData lobby;
+        do lobby = await lobbyOf(b, 15);
+        while (lobby.eventData.state != LobbyEventState.complete);
+        var placings = lobby.eventData.memberList.Select(entry => (entry.userId, entry.score, entry.placement));
+        Assert.Equal([(a.userId, 0, 2), (b.userId, 1, 1)], placings.OrderBy(entry => entry.placement).Reverse());
+    }
+
+    [Fact]
+    public void Every_participant_meets_every_other_once_before_anyone_meets_twice_and_an_odd_one_sits_out()
+    {
+        foreach (var count in new[] { 2, 3, 4, 5, 6 })
+        {
+            var players = Enumerable.Range(1, count).Select(id => (uint)id).ToList();
+            var rounds = count % 2 == 0 ? count - 1 : count;
+            var met = new List<(uint, uint)>();
+            for (var round = 0; round < rounds; round++)
+            {
+                var pairs = EventPairings.Round(players, round);
+                var seated = pairs.SelectMany(pair => new[] { pair.first, pair.second }).Where(id => id != 0).ToList();
+                Assert.Equal(players.Order(), seated.Order());
+                Assert.Equal(count % 2, pairs.Count(pair => pair.second == 0));
+                met.AddRange(
+                    pairs
+                        .Where(pair => pair.second != 0)
+                        .Select(pair => (Math.Min(pair.first, pair.second), Math.Max(pair.first, pair.second)))
+                );
+            }
+            Assert.Equal(count * (count - 1) / 2, met.Distinct().Count());
+            Assert.Equal(met.Count, met.Distinct().Count());
+        }
+    }
+
+    static readonly TCPServerMessageId[] eventNoise =
+    [
+        .. roomNoise,
+        TCPServerMessageId.updateLobbyEventDraftStatus,
+        TCPServerMessageId.lobbyEventTimerUpdate,
+        TCPServerMessageId.updateLobbyEventPrivateMemberData,
+        TCPServerMessageId.updateLobbyBattles,
+    ];
+
+    static async Task<LobbyEventMemberPrivateData> privateData(Member member)
+    {
+        var noise = eventNoise.Where(id => id != TCPServerMessageId.updateLobbyEventPrivateMemberData).ToArray();
+        var body = await member.socket.Expect(TCPServerMessageId.updateLobbyEventPrivateMemberData, passOver: noise);
+        return BytePack.Reading(body).UnpackMemberPrivateData();
+    }
+
+    static async Task<LobbyData> lobbyOf(Member member, double seconds = 10)
+    {
+        var noise = eventNoise.Where(id => id != TCPServerMessageId.updateLobbyData).ToArray();
+        return LobbyBody.UnpackLobby(await member.socket.Expect(TCPServerMessageId.updateLobbyData, seconds, noise));
+    }
+}

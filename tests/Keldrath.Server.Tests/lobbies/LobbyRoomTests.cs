@@ -1,0 +1,202 @@
+using System.Text;
+
+namespace gameServer;
+
+public sealed class LobbyRoomTests : LobbyTest
+{
+    [Fact]
+    public async Task A_room_with_a_password_is_found_joined_by_password_or_invitation_and_refused_otherwise()
+    {
+        var (a, b, c) = (
+            await connect(await newPlayer("Astrid")),
+            await connect(await newPlayer("Bjorn")),
+            await connect(await newPlayer("Cora"))
+        );
+        var created = await create(a, lobbyRecord(password: "abc123"));
+        var lobbyId = created.lobbyData!.id;
+        Assert.StartsWith($"127.0.0.1_{server.LobbyPort}_", lobbyId);
+        Assert.Equal("", created.lobbyData.password);
+        Assert.Equal(a.userId, created.lobbyData.hostId);
+        Assert.Equal(8, created.lobbyData.maxPlayers);
+        Assert.Equal([("Astrid", a.userId)], created.memberList.Select(member => (member.name, member.userId)));
+
+        var found = await get<HttpLobbySearchResults>(b.player, $"{Paths.searchLobbies}/{appVersion}");
+        var listing = Assert.Single(found.list);
+        Assert.Equal(
+            (lobbyId, "Evening", true, "Astrid", 1),
+            (listing.id, listing.name, listing.hasPassword, listing.ownerName, listing.playerCount)
+        );
+        Assert.Equal(("127.0.0.1", server.LobbyPort), (listing.ip, listing.port));
+        Assert.Empty((await get<HttpLobbySearchResults>(b.player, $"{Paths.searchLobbies}/{appVersion + 1}")).list);
+
+        var joined = await join(b, lobbyId, "abc123");
+        Assert.True(joined.success);
+        Assert.Equal(["Astrid", "Bjorn"], joined.memberList.Select(member => member.name));
+        Assert.Equal("Bjorn", (await memberUpdate(a)).name);
+
+        foreach (var wrong in new[] { "abc124", "" })
+        {
+            var refused = await join(c, lobbyId, wrong);
+            Assert.False(refused.success);
+            Assert.True(refused.passwordReject);
+        }
+
+        // Invited, the player comes in without the password.
+        await a.socket.Send(TCPClientMessageId.inviteToLobby, new InviteToLobbyBody(c.userId, lobbyId).Pack());
+        Assert.True(
+            LobbyBody.UnpackFlag(await a.socket.Expect(TCPServerMessageId.lobbyInviteResponse, passOver: roomNoise))
+        );
+        Assert.True((await join(c, lobbyId)).success);
+
+        await using var checker = await RawBattleClient.Connect(server.LobbyCheckerPort, ServerId.lobbyChecker);
+        await checker.SignIn(c.player);
+        await checker.Send(TCPClientMessageId.requestPlayerLobby, LobbyBody.PackUserId(a.userId));
+        var where = RequestPlayerLobbyResultBody.Unpack(
+            await checker.Expect(TCPServerMessageId.requestPlayerLobbyResult)
+        );
+        Assert.Equal(new RequestPlayerLobbyResultBody(a.userId, true, lobbyId, LobbyAccessMode.publicLobby), where);
+
+        var target = await post<RequestPlayerLobbyHttpResult>(
+            c.player,
+            Paths.findTargetUserLobby,
+            new RequestPlayerLobbyData { targetUserId = a.userId }
+        );
+        Assert.Equal($"127.0.0.1_{server.LobbyCheckerPort}", target.lobbyId);
+        var lobbyServer = await post<FindLobbyServerHttpResult>(c.player, Paths.findLobbyServer, new HttpPost());
+        Assert.Equal(("127.0.0.1", server.LobbyPort), (lobbyServer.ip, lobbyServer.port));
+    }
+
+    [Fact]
+    public async Task Only_the_host_changes_the_room_and_a_banned_player_stays_out()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");
+        var (a, b, c) = (members[0], members[1], members[2]);
+
+        // A member who is not the host renames, kicks and hands over nothing.
+        var seized = lobbyRecord(name: "Mine");
+        seized.id = lobbyId;
+        await b.socket.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(seized));
+        await b.socket.Send(TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(c.userId));
+        await b.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(b.userId));
+        await a.socket.ExpectNothing(0.5);
+
+        // The host sends back the record as the server gave it: no app version, no password, and a ban.
+        var record = (await join(a, lobbyId)).lobbyData!;
+        record.banList.Add(c.userId);
+        record.name = "Late evening";
+        await a.socket.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(record));
+        var changed = LobbyBody.UnpackLobby(await b.socket.Expect(TCPServerMessageId.updateLobbyData));
+        Assert.Equal(("Late evening", a.userId), (changed.name, changed.hostId));
+        Assert.Equal([c.userId], changed.banList);
+        Assert.Equal(
+            lobbyId,
+            LobbyBody.UnpackLobbyId(await c.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise))
+        );
+        Assert.Equal(c.userId, LobbyUserBody.Unpack(await b.socket.Expect(TCPServerMessageId.userLeftLobby)).userId);
+        Assert.True((await join(c, lobbyId, "s3cret")).banned);
+
+        var listing = Assert.Single(
+            (await get<HttpLobbySearchResults>(a.player, $"{Paths.searchLobbies}/{appVersion}")).list
+        );
+        Assert.Equal(("Late evening", true), (listing.name, listing.hasPassword));
+        var newcomer = await connect(await newPlayer("dagny"));
+        Assert.True((await join(newcomer, lobbyId, "s3cret")).success);
+
+        // The host leaves: the member who came first after them takes over.
+        await a.socket.Send(TCPClientMessageId.exitLobby);
+        var owner = await b.socket.Expect(TCPServerMessageId.lobbyOwnerChanged, passOver: roomNoise);
+        Assert.Equal(new LobbyUserBody(lobbyId, b.userId), LobbyUserBody.Unpack(owner));
+        await a.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("{}"));
+        await a.socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
+
+        // Who left of their own accord comes back without the password, as a game started again does; for a while.
+        Assert.True((await join(a, lobbyId)).success);
+        await a.socket.Send(TCPClientMessageId.exitLobby);
+        await b.socket.Expect(TCPServerMessageId.userLeftLobby, passOver: roomNoise[..^2]);
+        clock.Advance(LobbyLimits.welcomeBackSec);
+        var late = await join(a, lobbyId);
+        Assert.Equal((false, true, false), (late.success, late.passwordReject, late.full));
+    }
+
+    [Fact]
+    public async Task Chat_reaches_every_member_and_its_sender_with_the_server_naming_the_sender_and_floods_are_cut()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        const string line =
+            """{"theType":0,"text":"Grüße <b>all</b>","colorCode":0,"matchId":"","timeReceivedMs":0,"emoteId":0,"playerId":99,"playerName":"bjorn"}""";
+        await a.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(line));
+        foreach (var listener in members)
+        {
+            var relay = LobbyChatRelayBody.Unpack(
+                await listener.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay)
+            );
+            Assert.Equal(new LobbyChatRelayBody(a.userId, "Astrid", line), relay);
+        }
+
+        await b.socket.Send(TCPClientMessageId.lobbyChatOption, new LobbyChatOptionBody(true, 4).Pack());
+        var option = LobbyChatOptionRelayBody.Unpack(await a.socket.Expect(TCPServerMessageId.lobbyChatOptionRelay));
+        Assert.Equal(new LobbyChatOptionRelayBody(b.userId, "Bjorn", new LobbyChatOptionBody(true, 4)), option);
+
+        // What is no JSON object is dropped; past the burst, lines are dropped too.
+        await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("not json"));
+        for (var n = 0; n < 30; n++)
+            await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes($$"""{"text":"{{n}}"}"""));
+        var relayed = 0;
+        while (await a.socket.Next(0.5) is { } frame)
+        {
+            Assert.Equal(TCPServerMessageId.lobbyChatMessageRelay, (TCPServerMessageId)frame.messageId);
+            Assert.Contains("\"text\"", LobbyChatRelayBody.Unpack(frame.body).text);
+            relayed++;
+        }
+        Assert.InRange(relayed, 7, 10);
+
+        // A newcomer is shown the last lines, once in.
+        var c = await connect(await newPlayer("Cora"));
+        Assert.True((await join(c, lobbyId)).success);
+        var backlog = new List<string>();
+        while (await c.socket.Next(0.5) is { } frame)
+            if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
+                backlog.Add(LobbyChatRelayBody.Unpack(frame.body).text);
+        Assert.Equal(line, backlog[0]);
+        Assert.Equal(relayed + 1, backlog.Count);
+    }
+
+    [Fact]
+    public async Task A_socket_is_heard_only_after_it_signs_in_and_then_only_for_its_own_player()
+    {
+        var player = await newPlayer();
+        await using var stranger = await RawBattleClient.Connect(server.LobbyPort, ServerId.lobby);
+        await stranger.Send(TCPClientMessageId.auth, new AuthMessage(player.userId, "", "forged", 3, "device").Pack());
+        Assert.Equal(
+            new AuthReply(false, false),
+            AuthReply.UnpackFromTcp(await stranger.Expect(TCPServerMessageId.authReply))
+        );
+        // Anything but signing in, before it, ends the connection unread.
+        await stranger.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(lobbyRecord()));
+        Assert.Null(await stranger.Next(2));
+        Assert.True(stranger.IsClosed);
+
+        var member = await connect(player);
+        var created = await create(member, lobbyRecord());
+        Assert.Equal(player.userId, created.lobbyData!.hostId);
+        var claimed = new SetLobbyMemberDataBody(
+            created.lobbyData.id,
+            new LobbyPlayer
+            {
+                userId = 12345,
+                name = "someone else",
+                rank = 99,
+                isJoiningEvent = true,
+                state = LobbyPlayerState.waiting,
+                colorHTML = "FF00AA",
+            }
+        );
+        await member.socket.Send(TCPClientMessageId.setLobbyMemberData, claimed.Pack());
+        var record = await memberUpdate(member);
+        Assert.Equal(
+            (player.userId, "Astrid", 0, false, "FF00AA"),
+            (record.userId, record.name, record.rank, record.isJoiningEvent, record.colorHTML)
+        );
+    }
+}

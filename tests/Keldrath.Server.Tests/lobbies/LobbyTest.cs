@@ -1,0 +1,98 @@
+namespace gameServer;
+
+/// <summary>A test of lobby rooms: players on the lobby server, spoken to with raw frames.</summary>
+public abstract class LobbyTest : OnlineTest
+{
+    protected const int appVersion = 7;
+
+    /// <summary>What every member hears of the others, which a test of something else passes over.</summary>
+    protected static readonly TCPServerMessageId[] roomNoise =
+    [
+        TCPServerMessageId.updateLobbyMemberData,
+        TCPServerMessageId.updateLobbyData,
+        TCPServerMessageId.userLeftLobby,
+        TCPServerMessageId.lobbyChatMessageRelay,
+    ];
+
+    protected sealed record Member(AuthResultData player, RawBattleClient socket)
+    {
+        public uint userId => player.userId;
+    }
+
+    protected async Task<Member> connect(AuthResultData player)
+    {
+        var socket = await RawBattleClient.Connect(server.LobbyPort, ServerId.lobby);
+        await socket.SignIn(player);
+        return new Member(player, socket);
+    }
+
+    protected static LobbyData lobbyRecord(
+        string name = "Evening",
+        string password = "",
+        LobbyAccessMode access = LobbyAccessMode.publicLobby,
+        LobbyPlayMode playMode = LobbyPlayMode.freeplay,
+        LobbyDeckMode deckMode = LobbyDeckMode.constructed,
+        int maxPlayers = 0
+    ) =>
+        new()
+        {
+            name = name,
+            password = password,
+            clientSimVersion = SimulationVersion.VERSION,
+            appVersion = appVersion,
+            accessMode = access,
+            lobbyPlayMode = playMode,
+            lobbyDeckMode = deckMode,
+            maxPlayers = maxPlayers,
+        };
+
+    protected static async Task<LobbyRoomReply> create(Member host, LobbyData lobby)
+    {
+        await host.socket.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(lobby));
+        var reply = LobbyRoomReply.UnpackCreateReply(
+            await host.socket.Expect(TCPServerMessageId.createLobbyResult, passOver: roomNoise)
+        );
+        Assert.True(reply.success);
+        return reply;
+    }
+
+    protected static async Task<LobbyRoomReply> join(Member member, string lobbyId, string password = "")
+    {
+        var lobby = new LobbyData
+        {
+            id = lobbyId,
+            password = password,
+            clientSimVersion = SimulationVersion.VERSION,
+            accessMode = LobbyAccessMode.publicLobby,
+            appVersion = appVersion,
+        };
+        var body = new JoinLobbyBody(lobby, new LobbyPlayer { userId = member.userId }, false).Pack();
+        await member.socket.Send(TCPClientMessageId.joinLobby, body);
+        return LobbyRoomReply.UnpackJoinReply(
+            await member.socket.Expect(TCPServerMessageId.joinLobbyResult, passOver: roomNoise)
+        );
+    }
+
+    /// <summary>A room of new players, the first its host, each of whom has seen the others come in.</summary>
+    protected async Task<(string lobbyId, Member[] members)> room(LobbyData lobby, params string[] names)
+    {
+        var members = new List<Member>();
+        foreach (var name in names)
+            members.Add(await connect(await newPlayer(name)));
+        var lobbyId = (await create(members[0], lobby)).lobbyData!.id;
+        foreach (var member in members.Skip(1))
+            Assert.True((await join(member, lobbyId, lobby.password)).success);
+        foreach (var member in members)
+            await member.socket.ExpectNothing(0.3, roomNoise);
+        return (lobbyId, [.. members]);
+    }
+
+    protected static async Task<LobbyPlayer> memberUpdate(Member listener)
+    {
+        var body = await listener.socket.Expect(
+            TCPServerMessageId.updateLobbyMemberData,
+            passOver: [TCPServerMessageId.lobbyChatMessageRelay]
+        );
+        return UpdateLobbyMemberDataBody.Unpack(body).member;
+    }
+}
