@@ -8,6 +8,6 @@ public static class LobbyBindings
         app.Bind<ILobbyHook, LobbyHook>().Shared();
         app.Bind<IReconnectLobbyService, ReconnectLobbyService>().Shared();
         if (!app.Has(typeof(LobbyRoomBindings)))
-            app.BindInstance(new LobbyRoomBindings(_ => { })).Shared();
+            app.BindInstance(new LobbyRoomBindings(lobby => lobby.BindLobbyRoom())).Shared();
     }
 }
