@@ -17,6 +17,8 @@ namespace gameServer;
 /// <param name="onlineAfter">How long the silo waits to start unless a socket needs it sooner; at once unless given.</param>
 /// <param name="timings">How long the server waits for players; the usual times unless given.</param>
 /// <param name="database">PostgreSQL's connection string, for a cluster; SQLite in the data directory unless given.</param>
+/// <param name="advertise">The address by which the other processes of a cluster and the clients reach this one.</param>
+/// <param name="siloPort">Where the silos of a cluster talk to each other; any free port unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
     string staticDataFile,
@@ -28,10 +30,17 @@ public sealed record GameServerOptions(
     TimeSpan? onlineAfter = null,
     string? database = null,
     int? lobbyPort = null,
-    int? lobbyCheckerPort = null
+    int? lobbyCheckerPort = null,
+    IPAddress? advertise = null,
+    int? siloPort = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
+
+    /// <summary>The address given, else where the server listens, unless that is every address of the machine.</summary>
+    public IPAddress Advertised =>
+        advertise
+        ?? (Address.Equals(IPAddress.Any) || Address.Equals(IPAddress.IPv6Any) ? IPAddress.Loopback : Address);
 
     /// <summary>A server on its own is told its ports, and takes no others.</summary>
     public bool IsStandalone => battlePort != null;
@@ -166,6 +175,15 @@ public sealed class GameServer : IAsyncDisposable
             );
             services.LobbyCheckerPort = lobbyChecker.Port;
             await app.StartAsync();
+            var port = new Uri(app.Urls.Single()).Port;
+            services.Processes.Own = new(
+                options.Advertised,
+                port,
+                battles.Port,
+                lobbies.Port,
+                lobbyChecker.Port,
+                options.siloPort ?? Cluster.FreePort()
+            );
             silo.StartAfter(options.onlineAfter ?? TimeSpan.Zero);
             return new GameServer(app.Urls.Single(), app, database, silo, battles, lobbies, lobbyChecker);
         }

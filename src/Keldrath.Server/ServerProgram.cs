@@ -32,18 +32,44 @@ static class ServerProgram
                 + "Keep a password in PGPASSWORD or ~/.pgpass rather than here.",
             HelpName = "CONNECTION",
         };
-        var command = new RootCommand("The Keldrath Sovereign server") { dataDirectory, listen, database };
+        var advertise = new Option<IPAddress>("--advertise")
+        {
+            Description =
+                "The address by which clients and the other processes of the cluster reach this one; "
+                + "that of --listen unless it listens on every address, and then 127.0.0.1.",
+            HelpName = "ADDR",
+            CustomParser = parseAddress,
+        };
+        var siloPort = new Option<int?>("--silo-port")
+        {
+            Description = "Where the processes of a cluster talk to each other; the --listen port + 4 unless given.",
+            HelpName = "PORT",
+        };
+        var command = new RootCommand("The Keldrath Sovereign server")
+        {
+            dataDirectory,
+            listen,
+            database,
+            advertise,
+            siloPort,
+        };
         command.SetAction(given =>
-            run(
-                Path.GetFullPath(given.GetRequiredValue(dataDirectory)),
-                given.GetRequiredValue(listen),
-                given.GetValue(database)
-            )
-        );
+        {
+            var at = given.GetRequiredValue(listen);
+            var cluster = new ClusterPlace(
+                given.GetValue(database),
+                given.GetValue(advertise),
+                given.GetValue(siloPort) ?? at.Port + 4
+            );
+            return run(Path.GetFullPath(given.GetRequiredValue(dataDirectory)), at, cluster);
+        });
         return command.Parse(args).Invoke();
     }
 
-    static int run(string dataDirectory, IPEndPoint listen, string? database)
+    /// <summary>What makes this process one of a cluster.</summary>
+    sealed record ClusterPlace(string? database, IPAddress? advertise, int siloPort);
+
+    static int run(string dataDirectory, IPEndPoint listen, ClusterPlace cluster)
     {
         var staticDataFile = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
         var options = new GameServerOptions(
@@ -53,9 +79,11 @@ static class ServerProgram
             listen.Port,
             listen.Address,
             battlePort: listen.Port + 1,
-            database: database,
+            database: cluster.database,
             lobbyPort: listen.Port + 2,
-            lobbyCheckerPort: listen.Port + 3
+            lobbyCheckerPort: listen.Port + 3,
+            advertise: cluster.advertise,
+            siloPort: cluster.database == null ? null : cluster.siloPort
         );
         var stopping = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
@@ -92,6 +120,14 @@ static class ServerProgram
             signal.Cancel = true;
             stopping.Cancel();
         }
+    }
+
+    static IPAddress? parseAddress(ArgumentResult argument)
+    {
+        if (IPAddress.TryParse(argument.Tokens[0].Value, out var address))
+            return address;
+        argument.AddError("--advertise takes a numeric address, such as 10.0.0.7.");
+        return null;
     }
 
     static IPEndPoint? parseEndPoint(ArgumentResult argument)

@@ -11,8 +11,15 @@ public abstract class ServerTest : IAsyncLifetime
     protected readonly HttpClient http = new(new SocketsHttpHandler { UseProxy = false });
     protected GameServer server = null!;
 
-    /// <summary>PostgreSQL's connection string when the run asks for it, else null for SQLite in the folder.</summary>
-    protected readonly string? database = TestPostgres.IsWanted ? TestPostgres.NewDatabase() : null;
+    protected ServerTest() => databaseOnce = new(() => onPostgres ? TestPostgres.NewDatabase() : null);
+
+    readonly Lazy<string?> databaseOnce;
+
+    /// <summary>Whether the players' data is in PostgreSQL: when the run asks for it, or the test needs it.</summary>
+    protected virtual bool onPostgres => TestPostgres.IsWanted;
+
+    /// <summary>PostgreSQL's connection string, else null for SQLite in the folder.</summary>
+    protected string? database => databaseOnce.Value;
 
     protected GameServerOptions options =>
         new(
@@ -37,7 +44,9 @@ public abstract class ServerTest : IAsyncLifetime
     public async Task DisposeAsync()
     {
         http.Dispose();
-        await server.DisposeAsync();
+        // A test skipped for want of PostgreSQL started none.
+        if (server != null)
+            await server.DisposeAsync();
         folder.Delete(recursive: true);
     }
 

@@ -29,6 +29,9 @@ public sealed class ServerServices
     internal LogBook Log { get; }
     internal ServerTimings Timings { get; }
 
+    /// <summary>The processes of this server, this one among them.</summary>
+    internal Processes Processes { get; } = new();
+
     /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>
     internal Silo? Silo { get; set; }
 

@@ -97,12 +97,17 @@ sealed class Silo : IAsyncDisposable
 
     static async Task<IHost> start(ServerServices services)
     {
+        Cluster.Prepare(services);
         for (var attempt = 1; ; attempt++)
         {
             var host = build(services);
             try
             {
                 await host.StartAsync().ConfigureAwait(false);
+                services.Processes.Watch(
+                    host.Services.GetRequiredService<IClusterMembershipService>(),
+                    host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress
+                );
                 return host;
             }
             catch (Exception exception) when (attempt < portAttempts && isPortTaken(exception))
@@ -123,7 +128,7 @@ sealed class Silo : IAsyncDisposable
         // Without defaults the host logs nothing and reads no settings: a ticket must never reach a log.
         var builder = new HostApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
         builder.Services.AddSingleton(services);
-        builder.UseOrleans(Cluster.Configure);
+        builder.UseOrleans(silo => Cluster.Configure(silo, services));
         return builder.Build();
     }
 

@@ -85,10 +85,11 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             {
                 arguments = hasCredentialsInPath ? segments[..^2] : segments,
                 port = connection.LocalPort,
-                host = hostOf(connection.LocalIpAddress),
+                host = HostOf(connection.LocalIpAddress),
                 battlePort = services.BattlePort,
                 lobbyPort = services.LobbyPort,
                 lobbyCheckerPort = services.LobbyCheckerPort,
+                processes = services.Processes,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
                 return new ErrorCheck { error = true, authExpired = true };
@@ -106,7 +107,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     }
 
     /// <summary>Our address as this client reached it, as it goes in a URL.</summary>
-    static string hostOf(IPAddress? address)
+    public static string HostOf(IPAddress? address)
     {
         var local = address ?? IPAddress.Loopback;
         if (local.IsIPv4MappedToIPv6)

@@ -46,6 +46,9 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>The grains' way to this socket, set once it serves.</summary>
     protected ISocketObserver Reference { get; private set; } = null!;
 
+    /// <summary>Cancelled as the socket closes.</summary>
+    protected CancellationToken Closing => closing.Token;
+
     /// <summary>The numeric address of ours by which this client reached us.</summary>
     protected string LocalAddress { get; }
 
