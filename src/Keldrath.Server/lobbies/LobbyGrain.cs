@@ -40,6 +40,9 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     readonly IClock clock = services.World.Clock;
     readonly List<LobbyMember> members = [];
     readonly HashSet<uint> invited = [];
+
+    /// <summary>When members who left of their own accord went: they may come back without the password for a while.</summary>
+    readonly Dictionary<uint, double> recentlyLeft = [];
     LobbyData data = new();
     LobbyPassword? password;
     int appVersion;
@@ -333,7 +336,9 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             return new LobbyRoomReply { versionMismatch = true, lobbyClientVersion = data.clientSimVersion };
         if (members.Count >= data.maxPlayers)
             return new LobbyRoomReply { full = true };
-        var isInvited = invited.Contains(userId);
+        var isInvited =
+            invited.Contains(userId)
+            || recentlyLeft.TryGetValue(userId, out var leftAt) && Now - leftAt < LobbyLimits.welcomeBackSec;
         // A room that only an invitation opens is not there for anyone else to find.
         if (data.accessMode == LobbyAccessMode.inviteOnly && !isInvited)
             return new LobbyRoomReply { notFound = true };
@@ -363,6 +368,10 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     async Task remove(LobbyMember member, bool wasKicked)
     {
         members.Remove(member);
+        if (wasKicked)
+            recentlyLeft.Remove(member.userId);
+        else
+            recentlyLeft[member.userId] = Now;
         challenges!.Forget(member.userId);
         lobbyEvent!.Left(member.userId);
         if (wasKicked)

@@ -108,6 +108,14 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal(new LobbyUserBody(lobbyId, b.userId), LobbyUserBody.Unpack(owner));
         await a.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("{}"));
         await a.socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
+
+        // Who left of their own accord comes back without the password, as a game started again does; for a while.
+        Assert.True((await join(a, lobbyId)).success);
+        await a.socket.Send(TCPClientMessageId.exitLobby);
+        await b.socket.Expect(TCPServerMessageId.userLeftLobby, passOver: roomNoise[..^2]);
+        clock.Advance(LobbyLimits.welcomeBackSec);
+        var late = await join(a, lobbyId);
+        Assert.Equal((false, true, false), (late.success, late.passwordReject, late.full));
     }
 
     [Fact]
