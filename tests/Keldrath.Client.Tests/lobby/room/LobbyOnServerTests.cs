@@ -125,6 +125,13 @@ public sealed class LobbyOnServerTests : IDisposable
         var line = heard[cy].Single(line => line.text.Contains("well met"));
         Assert.Equal((idOf(bo), "well met <b>all</b>"), (line.playerId, line.text));
 
+        // An emote reaches the others as an emote, with no line of chat.
+        var emotes = new List<ChatMessageData>();
+        ann.Host.Do(() => roomOf(ann)!.OnChatEmoteReceived += emotes.Add);
+        bo.Host.Do(() => roomOf(bo)!.SendCannedChatOption(isEmote: true, 4));
+        runAll(() => emotes.Count == 1);
+        Assert.Equal((4, idOf(bo)), (emotes[0].emoteId, emotes[0].playerId));
+
         // Commands: a member who is not the host may not kick; the host may, and the kicked player is told.
         say(bo, "/kick " + nameIn(bo, cy));
         Assert.Equal(LobbyCommandError.requiresHost, results[bo].Single().err);
