@@ -5,54 +5,22 @@ namespace lobby;
 /// <summary>Whole clients go in and out of one lobby through their lobby hooks, on the real server over real sockets.</summary>
 public sealed class LobbyHookOverSocketTests : IDisposable
 {
-    readonly HeadlessGame first = new();
-    readonly List<HeadlessGame> games = [];
+    readonly ClientsOnOneServer clients = new(3);
 
-    public LobbyHookOverSocketTests()
-    {
-        games.AddRange([first, new(sharesServerOf: first), new(sharesServerOf: first)]);
-        foreach (var game in games)
-        {
-            game.SignIn();
-            game.Host.KeepsToWallClock = true;
-        }
-    }
+    public void Dispose() => clients.Dispose();
 
-    public void Dispose()
-    {
-        foreach (var game in Enumerable.Reverse(games))
-            game.Dispose();
-    }
+    void runAll(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        clients.RunAll(condition, what: what);
 
-    void runAll(
-        Func<bool> condition,
-        double seconds = 30,
-        [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > seconds * 60)
-                throw new TimeoutException("The clients never got to: " + what);
-            games.ForEach(game => game.Host.Step());
-            Thread.Sleep(1);
-        }
-    }
+    LobbyHookResult answer(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask) =>
+        clients.AnswerOf(game, ask);
 
-    LobbyHookResult answer(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)
-    {
-        LobbyHookResult? result = null;
-        game.Host.Do(() => ask(game.Get<ILobbyHook>(), answered => result = answered));
-        runAll(() => result != null);
-        return result!;
-    }
-
-    static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
+    static ILobbyHook hookOf(HeadlessGame game) => ClientsOnOneServer.HookOf(game);
 
     [Fact]
     public void A_lobby_made_with_a_password_is_found_by_its_id_alone_and_refuses_the_wrong_password()
     {
-        var (host, guest, stranger) = (games[0], games[1], games[2]);
+        var (host, guest, stranger) = (clients[0], clients[1], clients[2]);
         var created = answer(host, (hook, done) =>
             hook.CreateLobby(
                 LobbyAccessMode.publicLobby,
@@ -93,13 +61,13 @@ public sealed class LobbyHookOverSocketTests : IDisposable
         guest.Host.Await(() => hookOf(guest).ExitLobbyAsync(new()));
         runAll(() => host.Host.Do(() => hookOf(host).FindPlayerById(guestId)) == null);
         Assert.Null(guest.Host.Do(() => hookOf(guest).CurrentLobbyId));
-        Assert.Empty(games.SelectMany(game => game.Errors));
+        Assert.Empty(clients.Games.SelectMany(game => game.Errors));
     }
 
     [Fact]
     public void A_player_who_quits_in_a_lobby_is_back_in_it_at_the_next_start()
     {
-        var (player, friend) = (games[0], games[1]);
+        var (player, friend) = (clients[0], clients[1]);
         var created = answer(player, (hook, done) =>
             hook.CreateLobby(LobbyAccessMode.publicLobby, new CreateLobbyOptions { name = "Ours" }, done)
         );

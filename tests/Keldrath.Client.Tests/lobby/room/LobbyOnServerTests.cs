@@ -7,63 +7,31 @@ public sealed class LobbyOnServerTests : IDisposable
 {
     const string password = "oak7";
 
-    readonly HeadlessGame ann = new();
-    readonly HeadlessGame bo;
-    readonly HeadlessGame cy;
-    readonly List<HeadlessGame> games = [];
+    readonly ClientsOnOneServer clients = new(3);
     readonly Dictionary<HeadlessGame, List<ChatMessageData>> heard = [];
     readonly Dictionary<HeadlessGame, List<LobbyCommandResult>> results = [];
 
-    public LobbyOnServerTests()
-    {
-        bo = new(sharesServerOf: ann);
-        cy = new(sharesServerOf: ann);
-        games.AddRange([ann, bo, cy]);
-        foreach (var game in games)
-        {
-            game.SignIn();
-            game.Host.KeepsToWallClock = true;
-        }
-    }
+    HeadlessGame ann => clients[0];
+    HeadlessGame bo => clients[1];
+    HeadlessGame cy => clients[2];
+    IReadOnlyList<HeadlessGame> games => clients.Games;
 
-    public void Dispose()
-    {
-        foreach (var game in Enumerable.Reverse(games))
-            game.Dispose();
-    }
+    public void Dispose() => clients.Dispose();
 
-    /// <summary>Runs the three a frame at a time, close to the wall clock, until the condition holds.</summary>
-    void runAll(
-        Func<bool> condition,
-        double seconds = 30,
-        [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > seconds * 60)
-                throw new TimeoutException("The clients never got to: " + what);
-            games.ForEach(game => game.Host.Step());
-        }
-    }
+    void runAll(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        clients.RunAll(condition, what: what);
 
     static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
 
-    static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
+    static ILobbyHook hookOf(HeadlessGame game) => ClientsOnOneServer.HookOf(game);
 
     static ILobbyController? roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController);
 
     string nameIn(HeadlessGame viewer, HeadlessGame member) =>
         viewer.Host.Do(() => roomOf(viewer)!.GetPlayer(idOf(member))?.name ?? "");
 
-    /// <summary>The answer of a create or join, run to its end.</summary>
-    LobbyHookResult answerOf(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)
-    {
-        LobbyHookResult? answer = null;
-        game.Host.Do(() => ask(hookOf(game), result => answer = result));
-        runAll(() => answer != null);
-        return answer!;
-    }
+    LobbyHookResult answerOf(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask) =>
+        clients.AnswerOf(game, ask);
 
     void listen(HeadlessGame game) =>
         game.Host.Do(() =>
