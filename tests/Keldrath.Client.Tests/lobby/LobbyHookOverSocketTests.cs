@@ -1,54 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace lobby;
 
 /// <summary>Whole clients go in and out of one lobby through their lobby hooks, on the real server over real sockets.</summary>
-public sealed class LobbyHookOverSocketTests : IDisposable
+public sealed class LobbyHookOverSocketTests : LobbyClientsTest
 {
-    readonly HeadlessGame first = new();
-    readonly List<HeadlessGame> games = [];
-
-    public LobbyHookOverSocketTests()
-    {
-        games.AddRange([first, new(sharesServerOf: first), new(sharesServerOf: first)]);
-        foreach (var game in games)
-        {
-            game.SignIn();
-            game.Host.KeepsToWallClock = true;
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var game in Enumerable.Reverse(games))
-            game.Dispose();
-    }
-
-    void runAll(
-        Func<bool> condition,
-        double seconds = 30,
-        [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > seconds * 60)
-                throw new TimeoutException("The clients never got to: " + what);
-            games.ForEach(game => game.Host.Step());
-            Thread.Sleep(1);
-        }
-    }
-
-    LobbyHookResult answer(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)
-    {
-        LobbyHookResult? result = null;
-        game.Host.Do(() => ask(game.Get<ILobbyHook>(), answered => result = answered));
-        runAll(() => result != null);
-        return result!;
-    }
-
-    static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
-
     [Fact]
     public void A_lobby_made_with_a_password_is_found_by_its_id_alone_and_refuses_the_wrong_password()
     {
