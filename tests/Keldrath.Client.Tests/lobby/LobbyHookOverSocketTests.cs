@@ -49,4 +49,43 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
         Assert.Null(guest.Host.Do(() => hookOf(guest).CurrentLobbyId));
         Assert.Empty(games.SelectMany(game => game.Errors));
     }
+
+    [Fact]
+    public void A_player_who_quits_in_a_lobby_is_back_in_it_at_the_next_start()
+    {
+        var (player, friend) = (games[0], games[1]);
+        var created = answer(player, (hook, done) =>
+            hook.CreateLobby(LobbyAccessMode.publicLobby, new CreateLobbyOptions { name = "Ours" }, done)
+        );
+        Assert.True(created.success);
+        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
+        var joined = answer(friend, (hook, done) =>
+            hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
+        );
+        Assert.True(joined.success);
+
+        var playerId = player.Get<IUserIDController>().Id;
+        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
+        runAll(friendSeesPlayer);
+
+        player.Restart();
+        runAll(() => !friendSeesPlayer());
+        Assert.Equal(
+            lobbyId,
+            player
+                .Host.Do(() =>
+                    player.Get<IFileDataSystem>().LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME)
+                )
+                ?.lobbyId
+        );
+
+        // The rejoin goes on to the lobby's screen, which the game does not have yet; the room takes the player back first.
+        player.Host.KeepsToWallClock = true;
+        player.Host.RethrowsExceptions = false;
+        player.SignIn();
+        player.Host.WaitToSee("Click to start");
+        player.Host.RunUntil(() => !player.Get<IInputBlockManager>().IsBlocked);
+        player.Host.Click(player.Host.ScreenSize / 2);
+        runAll(friendSeesPlayer);
+    }
 }
