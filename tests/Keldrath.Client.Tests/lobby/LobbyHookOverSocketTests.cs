@@ -1,26 +1,12 @@
-using System.Runtime.CompilerServices;
-
 namespace lobby;
 
 /// <summary>Whole clients go in and out of one lobby through their lobby hooks, on the real server over real sockets.</summary>
-public sealed class LobbyHookOverSocketTests : IDisposable
+public sealed class LobbyHookOverSocketTests : LobbyClientsTest
 {
-    readonly ClientsOnOneServer clients = new(3);
-
-    public void Dispose() => clients.Dispose();
-
-    void runAll(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "") =>
-        clients.RunAll(condition, what: what);
-
-    LobbyHookResult answer(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask) =>
-        clients.AnswerOf(game, ask);
-
-    static ILobbyHook hookOf(HeadlessGame game) => ClientsOnOneServer.HookOf(game);
-
     [Fact]
     public void A_lobby_made_with_a_password_is_found_by_its_id_alone_and_refuses_the_wrong_password()
     {
-        var (host, guest, stranger) = (clients[0], clients[1], clients[2]);
+        var (host, guest, stranger) = (games[0], games[1], games[2]);
         var created = answer(host, (hook, done) =>
             hook.CreateLobby(
                 LobbyAccessMode.publicLobby,
@@ -61,13 +47,13 @@ public sealed class LobbyHookOverSocketTests : IDisposable
         guest.Host.Await(() => hookOf(guest).ExitLobbyAsync(new()));
         runAll(() => host.Host.Do(() => hookOf(host).FindPlayerById(guestId)) == null);
         Assert.Null(guest.Host.Do(() => hookOf(guest).CurrentLobbyId));
-        Assert.Empty(clients.Games.SelectMany(game => game.Errors));
+        Assert.Empty(games.SelectMany(game => game.Errors));
     }
 
     [Fact]
     public void A_player_who_quits_in_a_lobby_is_back_in_it_at_the_next_start()
     {
-        var (player, friend) = (clients[0], clients[1]);
+        var (player, friend) = (games[0], games[1]);
         var created = answer(player, (hook, done) =>
             hook.CreateLobby(LobbyAccessMode.publicLobby, new CreateLobbyOptions { name = "Ours" }, done)
         );
