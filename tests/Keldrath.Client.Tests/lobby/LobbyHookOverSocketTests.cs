@@ -1,54 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace lobby;
 
 /// <summary>Whole clients go in and out of one lobby through their lobby hooks, on the real server over real sockets.</summary>
-public sealed class LobbyHookOverSocketTests : IDisposable
+public sealed class LobbyHookOverSocketTests : LobbyClientsTest
 {
-    readonly HeadlessGame first = new();
-    readonly List<HeadlessGame> games = [];
-
-    public LobbyHookOverSocketTests()
-    {
-        games.AddRange([first, new(sharesServerOf: first), new(sharesServerOf: first)]);
-        foreach (var game in games)
-        {
-            game.SignIn();
-            game.Host.KeepsToWallClock = true;
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var game in Enumerable.Reverse(games))
-            game.Dispose();
-    }
-
-    void runAll(
-        Func<bool> condition,
-        double seconds = 30,
-        [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > seconds * 60)
-                throw new TimeoutException("The clients never got to: " + what);
-            games.ForEach(game => game.Host.Step());
-            Thread.Sleep(1);
-        }
-    }
-
-    LobbyHookResult answer(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)
-    {
-        LobbyHookResult? result = null;
-        game.Host.Do(() => ask(game.Get<ILobbyHook>(), answered => result = answered));
-        runAll(() => result != null);
-        return result!;
-    }
-
-    static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
-
     [Fact]
     public void A_lobby_made_with_a_password_is_found_by_its_id_alone_and_refuses_the_wrong_password()
     {
@@ -94,5 +48,44 @@ public sealed class LobbyHookOverSocketTests : IDisposable
         runAll(() => host.Host.Do(() => hookOf(host).FindPlayerById(guestId)) == null);
         Assert.Null(guest.Host.Do(() => hookOf(guest).CurrentLobbyId));
         Assert.Empty(games.SelectMany(game => game.Errors));
+    }
+
+    [Fact]
+    public void A_player_who_quits_in_a_lobby_is_back_in_it_at_the_next_start()
+    {
+        var (player, friend) = (games[0], games[1]);
+        var created = answer(player, (hook, done) =>
+            hook.CreateLobby(LobbyAccessMode.publicLobby, new CreateLobbyOptions { name = "Ours" }, done)
+        );
+        Assert.True(created.success);
+        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
+        var joined = answer(friend, (hook, done) =>
+            hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
+        );
+        Assert.True(joined.success);
+
+        var playerId = player.Get<IUserIDController>().Id;
+        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
+        runAll(friendSeesPlayer);
+
+        player.Restart();
+        runAll(() => !friendSeesPlayer());
+        Assert.Equal(
+            lobbyId,
+            player
+                .Host.Do(() =>
+                    player.Get<IFileDataSystem>().LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME)
+                )
+                ?.lobbyId
+        );
+
+        // The rejoin goes on to the lobby's screen, which the game does not have yet; the room takes the player back first.
+        player.Host.KeepsToWallClock = true;
+        player.Host.RethrowsExceptions = false;
+        player.SignIn();
+        player.Host.WaitToSee("Click to start");
+        player.Host.RunUntil(() => !player.Get<IInputBlockManager>().IsBlocked);
+        player.Host.Click(player.Host.ScreenSize / 2);
+        runAll(friendSeesPlayer);
     }
 }

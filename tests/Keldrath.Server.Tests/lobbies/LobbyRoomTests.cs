@@ -67,6 +67,40 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_friends_room_lets_in_and_shows_itself_to_the_hosts_friends_alone()
+    {
+        var (a, friend, stranger) = (
+            await connect(await newPlayer("Astrid")),
+            await connect(await newPlayer("Bjorn")),
+            await connect(await newPlayer("Cora"))
+        );
+        await post<FriendData>(
+            a.player,
+            Paths.sendFriendRequest,
+            new FriendRequestData { targetUserId = friend.userId }
+        );
+        await post<FriendData>(
+            friend.player,
+            Paths.acceptFriendRequest,
+            new FriendRequestData { targetUserId = a.userId }
+        );
+        var lobbyId = (await create(a, lobbyRecord(access: LobbyAccessMode.friends))).lobbyData!.id;
+
+        var refused = await join(stranger, lobbyId);
+        Assert.Equal((false, true), (refused.success, refused.notFound));
+        foreach (var (asker, isFound) in new[] { (stranger, false), (friend, true) })
+        {
+            var target = await post<RequestPlayerLobbyHttpResult>(
+                asker.player,
+                Paths.findTargetUserLobby,
+                new RequestPlayerLobbyData { targetUserId = a.userId }
+            );
+            Assert.Equal(isFound, target.lobbyId != "");
+        }
+        Assert.True((await join(friend, lobbyId)).success);
+    }
+
+    [Fact]
     public async Task Only_the_host_changes_the_room_and_a_banned_player_stays_out()
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");
