@@ -14,6 +14,8 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     IBattleGrain? battle;
     bool isSpectating;
 
+    protected override bool AnswersPortTests => true;
+
     protected override Task Closed() => leave();
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
