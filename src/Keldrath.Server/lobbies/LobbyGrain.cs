@@ -156,11 +156,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         var mayKnow =
             isOpen
             && !data.banList.Contains(askingUserId)
-            && (
-                data.accessMode != LobbyAccessMode.inviteOnly
-                || invited.Contains(askingUserId)
-                || isMember(askingUserId)
-            );
+            && (isOpenTo(askingUserId) || invited.Contains(askingUserId) || isMember(askingUserId));
         return Task.FromResult(mayKnow ? data.accessMode : (LobbyAccessMode?)null);
     }
 
@@ -258,6 +254,15 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
 
     bool isHost(LobbyMember member) => data.hostId == member.userId;
 
+    /// <summary>Whether the room's access lets the player in without an invitation.</summary>
+    bool isOpenTo(uint userId) =>
+        data.accessMode switch
+        {
+            LobbyAccessMode.inviteOnly => false,
+            LobbyAccessMode.friends => SocialCircle.FriendsOf(services, data.hostId).Contains(userId),
+            _ => true,
+        };
+
     /// <summary>
     /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
     /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
@@ -313,7 +318,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             asked.lobbyId == Id
             && asked.invitedUserId != member.userId
             && !data.banList.Contains(asked.invitedUserId)
-            && services.Database.InTransaction(db => Account.Exists(new Call(services.World, db), asked.invitedUserId));
+            && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));
         if (isKnown)
         {
             invited.Add(asked.invitedUserId);
@@ -339,8 +344,8 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         var isInvited =
             invited.Contains(userId)
             || recentlyLeft.TryGetValue(userId, out var leftAt) && Now - leftAt < LobbyLimits.welcomeBackSec;
-        // A room that only an invitation opens is not there for anyone else to find.
-        if (data.accessMode == LobbyAccessMode.inviteOnly && !isInvited)
+        // A room that only an invitation, or the host's friendship, opens is not there for anyone else to find.
+        if (!isInvited && !isOpenTo(userId))
             return new LobbyRoomReply { notFound = true };
         if (password != null && !isInvited && !password.Admits(asked.password))
             return new LobbyRoomReply { passwordReject = true };
