@@ -54,13 +54,13 @@ abstract class TcpConversation : ISocketObserver
 
     bool isAuthenticated => UserId != 0;
 
-    public async Task Serve()
+    /// <summary>Speaks with the client over the stream, plain or encrypted, until either side ends it.</summary>
+    public async Task Serve(Stream stream)
     {
         Reference = Grains.CreateObjectReference<ISocketObserver>(this);
-        var writing = Task.Run(write);
+        var writing = Task.Run(() => write(stream));
         try
         {
-            using var stream = client.GetStream();
             await read(stream);
         }
         catch (Exception exception) when (exception is IOException or SocketException or OperationCanceledException)
@@ -80,6 +80,7 @@ abstract class TcpConversation : ISocketObserver
             outgoing.Writer.TryComplete();
             await writing.ConfigureAwait(false);
             Grains.DeleteObjectReference<ISocketObserver>(Reference);
+            await stream.DisposeAsync();
             client.Dispose();
         }
     }
@@ -126,7 +127,7 @@ abstract class TcpConversation : ISocketObserver
         }
     }
 
-    async Task read(NetworkStream stream)
+    async Task read(Stream stream)
     {
         var buffer = new byte[readBufferBytes];
         var frames = new List<Frame>();
@@ -203,11 +204,10 @@ abstract class TcpConversation : ISocketObserver
         return ++refusedAttempts < Admission.maxAttempts;
     }
 
-    async Task write()
+    async Task write(Stream stream)
     {
         try
         {
-            var stream = client.GetStream();
             await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
                 await stream.WriteAsync(frame, closing.Token);
             closing.Cancel();
