@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
@@ -18,6 +19,8 @@ namespace gameServer;
 /// <param name="timings">How long the server waits for players; the usual times unless given.</param>
 /// <param name="database">PostgreSQL's connection string, for a cluster; SQLite in the data directory unless given.</param>
 /// <param name="advertise">The address by which the other processes of a cluster and the clients reach this one.</param>
+/// <param name="certificate">What every transport encrypts with, read from a PEM file (certificate and key); none
+/// unless given.</param>
 /// <param name="siloPort">Where the silos of a cluster talk to each other; any free port unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
@@ -32,7 +35,8 @@ public sealed record GameServerOptions(
     int? lobbyPort = null,
     int? lobbyCheckerPort = null,
     IPAddress? advertise = null,
-    int? siloPort = null
+    int? siloPort = null,
+    X509Certificate2? certificate = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
@@ -138,7 +142,11 @@ public sealed class GameServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(options.Address, options.port);
+            kestrel.Listen(options.Address, options.port, listen =>
+            {
+                if (options.certificate is { } certificate)
+                    listen.UseHttps(certificate);
+            });
             // As on the battle server, a flood of connections cannot starve the others.
             kestrel.Limits.MaxConcurrentConnections = maxConnections;
             kestrel.Limits.MaxConcurrentUpgradedConnections = maxConnections;
@@ -148,7 +156,10 @@ public sealed class GameServer : IAsyncDisposable
         var app = builder.Build();
         var database = Database.For(options.dataDirectory, options.database);
         var world = new World(options);
-        var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
+        var services = new ServerServices(world, database, Log.Book, options.timings ?? new())
+        {
+            Certificate = options.certificate,
+        };
         var silo = services.Silo = new Silo(services);
         var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory), silo);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });

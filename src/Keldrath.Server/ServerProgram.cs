@@ -3,6 +3,8 @@ using System.CommandLine.Parsing;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 
 namespace gameServer;
 
@@ -45,8 +47,16 @@ static class ServerProgram
             Description = "Where the processes of a cluster talk to each other; the --listen port + 4 unless given.",
             HelpName = "PORT",
         };
+        var certificate = new Option<FileInfo>("--certificate")
+        {
+            Description =
+                "A PEM file of the server's certificate and its private key: HTTP, WebSocket and TCP are then all "
+                + "encrypted (https, wss and TLS).",
+            HelpName = "FILE",
+        };
         var command = new RootCommand("The Keldrath Sovereign server")
         {
+            certificate,
             dataDirectory,
             listen,
             database,
@@ -61,13 +71,33 @@ static class ServerProgram
                 given.GetValue(advertise),
                 given.GetValue(siloPort) ?? at.Port + 4
             );
-            return run(Path.GetFullPath(given.GetRequiredValue(dataDirectory)), at, cluster);
+            X509Certificate2? encryption;
+            try
+            {
+                encryption = given.GetValue(certificate) is { } file ? ServerCertificate.Read(file.FullName) : null;
+            }
+            catch (Exception exception) when (exception is IOException or CryptographicException or ArgumentException)
+            {
+                Console.Error.WriteLine($"Cannot read the certificate: {exception.Message}");
+                return 1;
+            }
+            return run(
+                Path.GetFullPath(given.GetRequiredValue(dataDirectory)),
+                at,
+                cluster with
+                {
+                    certificate = encryption,
+                }
+            );
         });
         return command.Parse(args).Invoke();
     }
 
     /// <summary>What makes this process one of a cluster.</summary>
-    sealed record ClusterPlace(string? database, IPAddress? advertise, int siloPort);
+    sealed record ClusterPlace(string? database, IPAddress? advertise, int siloPort)
+    {
+        public X509Certificate2? certificate { get; init; }
+    }
 
     static int run(string dataDirectory, IPEndPoint listen, ClusterPlace cluster)
     {
@@ -75,7 +105,7 @@ static class ServerProgram
         var options = new GameServerOptions(
             dataDirectory,
             staticDataFile,
-            new PrecisionTime(),
+            PrecisionTime.Running(),
             listen.Port,
             listen.Address,
             battlePort: listen.Port + 1,
@@ -83,7 +113,8 @@ static class ServerProgram
             lobbyPort: listen.Port + 2,
             lobbyCheckerPort: listen.Port + 3,
             advertise: cluster.advertise,
-            siloPort: cluster.database == null ? null : cluster.siloPort
+            siloPort: cluster.database == null ? null : cluster.siloPort,
+            certificate: cluster.certificate
         );
         var stopping = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);

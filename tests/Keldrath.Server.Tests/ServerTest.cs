@@ -21,7 +21,7 @@ public abstract class ServerTest : IAsyncLifetime
     /// <summary>PostgreSQL's connection string, else null for SQLite in the folder.</summary>
     protected string? database => databaseOnce.Value;
 
-    protected GameServerOptions options =>
+    protected virtual GameServerOptions options =>
         new(
             folder.FullName,
             Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData),

@@ -5,7 +5,6 @@ public static class UnavailableBindings
 {
     public static void BindUnavailable(this Context app)
     {
-        app.Bind<IChatBlacklistManager, UnavailableChatFilter>().Shared();
         app.Bind<ILobbyChatUI, UnavailableLobbyChatUI>().Shared();
     }
 }

@@ -54,3 +54,14 @@ public sealed class CheckSessionGuidHttpResult
     /// <summary>The player has signed in elsewhere since.</summary>
     public bool mismatch;
 }
+
+/// <summary>A line of lobby chat that one member's client found suspicious, with the lines said before it.</summary>
+public sealed class ReportChatData : HttpPost
+{
+    public uint messageOwnerId;
+    public string messageOwnerName = "";
+    public string messageText = "";
+
+    /// <summary>Newest first, each the speaker's name, ": " and what they said.</summary>
+    public string[] messageBacklog = [];
+}

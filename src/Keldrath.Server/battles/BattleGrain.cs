@@ -17,6 +17,9 @@ public interface IBattleGrain : IGrainWithStringKey
     /// </summary>
     Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator);
 
+    /// <summary>Nothing but a sign of life: a battle that does not know the socket says so.</summary>
+    Task Touch(long socketId);
+
     /// <summary>The socket's client has built the battle: from now on it is told what happens.</summary>
     Task Ready(long socketId);
 
@@ -95,6 +98,9 @@ sealed class BattleGrain(
 
     /// <summary>Sockets that a newer one of the same player replaced: they are no longer heard, nor taken back.</summary>
     readonly HashSet<long> replaced = [];
+
+    /// <summary>How many actions the battle had when it came back from its record: every socket had seen those.</summary>
+    int restoredCount;
     readonly LogBook log = quietBook(services.Log);
     Referee? referee;
     double endedAt = double.NaN;
@@ -109,6 +115,7 @@ sealed class BattleGrain(
         // Back from the record, after its process stopped or died: nobody is connected until they rejoin, and a
         // battle that ended before it could be settled is settled now. Settling twice pays nobody twice.
         referee = rebuild();
+        restoredCount = referee.Executed.Count;
         var now = clock.GetTime();
         foreach (var seat in record.State.seats)
             absentSince[seat.userId] = now;
@@ -162,8 +169,24 @@ sealed class BattleGrain(
             return Task.FromResult(false);
         if (!asSpectator && referee.SeatOf(userId).IsNull)
             return Task.FromResult(false);
-        admit(socketId, new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { isReady = true });
+        if (audience.Find(socketId) != null)
+            return Task.FromResult(true);
+        // What happened here before the socket came back, less its own player's actions, which its client has.
+        var watcher = new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { isReady = true };
+        admit(socketId, watcher);
+        var missed = referee
+            .Executed.Skip(restoredCount)
+            .Where(action => asSpectator || referee.UserAt(action.Owner) != userId)
+            .ToList();
+        if (missed.Count > 0)
+            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
         return Task.FromResult(true);
+    }
+
+    public Task Touch(long socketId)
+    {
+        watcherOf(socketId);
+        return Task.CompletedTask;
     }
 
     void admit(long socketId, Audience.Watcher watcher)

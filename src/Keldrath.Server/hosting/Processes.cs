@@ -31,9 +31,41 @@ sealed class Processes
     public string OwnName =>
         $"{prefix}{Own.advertised} {Own.port} {Own.battlePort} {Own.lobbyPort} {Own.lobbyCheckerPort}";
 
+    /// <summary>
+    /// Another process has been found dead: whatever it held comes back elsewhere as soon as it is asked for, and
+    /// whoever was following it asks now.
+    /// </summary>
+    public event Action? Lost;
+
     /// <summary>From now on the processes are those that the silo sees up.</summary>
-    public void Watch(IClusterMembershipService membership, SiloAddress self) =>
+    public void Watch(IClusterMembershipService membership, SiloAddress self)
+    {
         (this.membership, this.self) = (membership, self);
+        _ = Task.Run(() => follow(membership));
+    }
+
+    async Task follow(IClusterMembershipService membership)
+    {
+        var dead = new HashSet<SiloAddress>();
+        var isFirst = true;
+        try
+        {
+            await foreach (var snapshot in membership.MembershipUpdates)
+            {
+                var newlyDead = snapshot
+                    .Members.Values.Where(member => member.Status == SiloStatus.Dead)
+                    .Count(member => dead.Add(member.SiloAddress));
+                // Those dead before this process started held nothing of its own.
+                if (newlyDead > 0 && !isFirst)
+                    Lost?.Invoke();
+                isFirst = false;
+            }
+        }
+        catch (Exception exception) when (exception is OperationCanceledException or ObjectDisposedException)
+        {
+            // The silo is stopping.
+        }
+    }
 
     /// <summary>A live process picked at random among all of them, or null when that is this one.</summary>
     public Place? PickElsewhere()

@@ -46,6 +46,9 @@ sealed class Call(World world, IDbConnection db)
     /// <summary>The server's numeric address as the client reached it, without the brackets of a URL.</summary>
     public string address => host.Trim('[', ']');
 
+    /// <summary>Whether every transport of this server is encrypted.</summary>
+    public bool isEncrypted { get; init; }
+
     /// <summary>The processes of this server, for the lighthouse to send the client to any live one.</summary>
     public Processes? processes { get; init; }
 

@@ -90,6 +90,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 lobbyPort = services.LobbyPort,
                 lobbyCheckerPort = services.LobbyCheckerPort,
                 processes = services.Processes,
+                isEncrypted = services.Certificate != null,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
                 return new ErrorCheck { error = true, authExpired = true };

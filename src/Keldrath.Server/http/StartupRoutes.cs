@@ -27,20 +27,42 @@ static class StartupRoutes
         var elsewhere = call.processes?.PickElsewhere();
         var host = elsewhere == null ? call.host : RequestHandler.HostOf(elsewhere.advertised);
         var address = host.Trim('[', ']');
+        var tls = call.isEncrypted;
         var ports = elsewhere
             ?? new(IPAddress.None, call.port, call.battlePort, call.lobbyPort, call.lobbyCheckerPort, 0);
         return new()
         {
-            mainHttp = new() { host = $"http://{host}", port = ports.port },
+            mainHttp = new()
+            {
+                host = $"{(tls ? "https" : "http")}://{host}",
+                port = ports.port,
+                useSSL = tls,
+            },
             matchmaking_websockets = new()
             {
-                host = $"ws://{host}",
+                host = $"{(tls ? "wss" : "ws")}://{host}",
                 port = ports.port,
+                useSSL = tls,
                 useWebSockets = true,
             },
-            battleServer = new() { host = address, port = ports.battlePort },
-            lobbyServer = new() { host = address, port = ports.lobbyPort },
-            lobbyChecker = new() { host = address, port = ports.lobbyCheckerPort },
+            battleServer = new()
+            {
+                host = address,
+                port = ports.battlePort,
+                useSSL = tls,
+            },
+            lobbyServer = new()
+            {
+                host = address,
+                port = ports.lobbyPort,
+                useSSL = tls,
+            },
+            lobbyChecker = new()
+            {
+                host = address,
+                port = ports.lobbyCheckerPort,
+                useSSL = tls,
+            },
         };
     }
 

@@ -26,12 +26,16 @@ public interface ILobbyGrain : IGrainWithStringKey
 }
 
 /// <param name="reply">The body of the join reply.</param>
-/// <param name="backlog">The chat lines to show a newcomer once they are in.</param>
+/// <param name="after">What the player is told once they are in: the last chat lines, their share of a running event.</param>
 [GenerateSerializer, Immutable]
-public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] byte[][] backlog)
+public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] List<LobbyFrame> after)
 {
     public bool isIn => reply.Length > 0 && reply[0] != 0;
 }
+
+/// <summary>A message for one socket, made by a grain.</summary>
+[GenerateSerializer, Immutable]
+public sealed record LobbyFrame([property: Id(0)] TCPServerMessageId id, [property: Id(1)] byte[] body);
 
 sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoom
 {
@@ -115,7 +119,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
             returning.socket = socket;
             returning.absentSince = double.NaN;
-            return new(roomReply().PackJoinReply(), []);
+            return new(roomReply().PackJoinReply(), lobbyEvent!.Share(userId));
         }
         if (refusal(userId, asked.lobby) is { } refused)
             return new(refused.PackJoinReply(), []);
@@ -124,7 +128,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         invited.Remove(userId);
         await enteredLobby(member);
         await publish();
-        return new(roomReply().PackJoinReply(), chat!.Backlog);
+        return new(roomReply().PackJoinReply(), [.. chat!.Backlog, .. lobbyEvent!.Share(userId)]);
     }
 
     public async Task Leave(uint userId)
@@ -156,11 +160,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         var mayKnow =
             isOpen
             && !data.banList.Contains(askingUserId)
-            && (
-                data.accessMode != LobbyAccessMode.inviteOnly
-                || invited.Contains(askingUserId)
-                || isMember(askingUserId)
-            );
+            && (isOpenTo(askingUserId) || invited.Contains(askingUserId) || isMember(askingUserId));
         return Task.FromResult(mayKnow ? data.accessMode : (LobbyAccessMode?)null);
     }
 
@@ -258,6 +258,15 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
 
     bool isHost(LobbyMember member) => data.hostId == member.userId;
 
+    /// <summary>Whether the room's access lets the player in without an invitation.</summary>
+    bool isOpenTo(uint userId) =>
+        data.accessMode switch
+        {
+            LobbyAccessMode.inviteOnly => false,
+            LobbyAccessMode.friends => SocialCircle.FriendsOf(services, data.hostId).Contains(userId),
+            _ => true,
+        };
+
     /// <summary>
     /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
     /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
@@ -313,7 +322,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             asked.lobbyId == Id
             && asked.invitedUserId != member.userId
             && !data.banList.Contains(asked.invitedUserId)
-            && services.Database.InTransaction(db => Account.Exists(new Call(services.World, db), asked.invitedUserId));
+            && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));
         if (isKnown)
         {
             invited.Add(asked.invitedUserId);
@@ -339,8 +348,8 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         var isInvited =
             invited.Contains(userId)
             || recentlyLeft.TryGetValue(userId, out var leftAt) && Now - leftAt < LobbyLimits.welcomeBackSec;
-        // A room that only an invitation opens is not there for anyone else to find.
-        if (data.accessMode == LobbyAccessMode.inviteOnly && !isInvited)
+        // A room that only an invitation, or the host's friendship, opens is not there for anyone else to find.
+        if (!isInvited && !isOpenTo(userId))
             return new LobbyRoomReply { notFound = true };
         if (password != null && !isInvited && !password.Admits(asked.password))
             return new LobbyRoomReply { passwordReject = true };

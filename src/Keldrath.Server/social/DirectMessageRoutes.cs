@@ -15,6 +15,7 @@ static class DirectMessageRoutes
         // A player may say a few things at once, but not keep on saying them.
         var gates = new ConcurrentDictionary<uint, FloodGate>();
         routes.Post<DirectMessageData>(Paths.sendChatMessage, (call, body) => send(call, body, gates));
+        routes.Post<ReportChatData>(Paths.reportChat, report);
         routes.Post<CheckSessionGuidData>(Paths.checkSessionGuid, (call, body) =>
             new CheckSessionGuidHttpResult { mismatch = body.sessionGuid != call.sessionGuid }
         );
@@ -54,5 +55,27 @@ static class DirectMessageRoutes
         return sent;
     }
 
+    /// <summary>Keeps what a member reported for whoever looks after the server; it is said in a lobby, not in private.</summary>
+    static SuccessResult report(Call call, ReportChatData body)
+    {
+        if (!Players.Exists(call, body.messageOwnerId) || body.messageText.Length > DirectMessageData.maxTextLength)
+            return new SuccessResult { success = false };
+        var reports = call.Other(body.messageOwnerId).Record<ChatReports>().reports;
+        reports.Add(new ChatReport(call.userId, body.messageText, [.. body.messageBacklog.Take(5)], call.UnixNow));
+        if (reports.Count > ChatReports.most)
+            reports.RemoveRange(0, reports.Count - ChatReports.most);
+        return new SuccessResult { success = true };
+    }
+
     static SendDirectMessageResult refusal(string reason) => new() { err = reason };
 }
+
+/// <summary>What other players reported of a player's lobby chat, newest last. Stored per reported player.</summary>
+sealed class ChatReports
+{
+    public const int most = 50;
+
+    public List<ChatReport> reports = [];
+}
+
+sealed record ChatReport(uint reporter, string text, string[] before, long at);

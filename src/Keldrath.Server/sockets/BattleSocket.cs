@@ -14,7 +14,16 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     IBattleGrain? battle;
     bool isSpectating;
 
+    protected override bool AnswersPortTests => true;
+
     protected override Task Closed() => leave();
+
+    /// <summary>Another process died, perhaps the battle's: it is asked at once, and comes back if it must.</summary>
+    void onLost()
+    {
+        if (battle is { } followed)
+            _ = Task.Run(() => Silo.Quietly(() => whileItMoves(followed, () => followed.Touch(SocketId))));
+    }
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
     {
@@ -87,6 +96,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         }
         (battle, isSpectating) = (wanted, asSpectator);
+        Services.Processes.Lost += onLost;
         var answer = asSpectator ? TCPServerMessageId.matchSpectate : TCPServerMessageId.fullBattleData;
         Post(answer, data);
     }
@@ -132,6 +142,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
 
     async Task leave()
     {
+        Services.Processes.Lost -= onLost;
         if (battle == null)
             return;
         var left = battle;

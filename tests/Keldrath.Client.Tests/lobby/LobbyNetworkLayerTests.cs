@@ -264,6 +264,13 @@ public sealed class LobbyNetworkLayerTests : IDisposable
         tcp.Deliver(TCPServerMessageId.updateLobbyData, [1, 2]);
         tcp.Deliver(TCPServerMessageId.lobbyEventTimerUpdate, [1]);
         Assert.Equal(1, critical);
+
+        // A listener's own fault is its own, not a fault of the body.
+        layer.ReceivedMemberLeft = (_, _) => throw new ArgumentException("listener");
+        Assert.Throws<ArgumentException>(() =>
+            tcp.Deliver(TCPServerMessageId.userLeftLobby, new LobbyUserBody("L", 9).Pack())
+        );
+        Assert.Equal(1, critical);
     }
 
     [Fact]

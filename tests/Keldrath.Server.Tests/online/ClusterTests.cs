@@ -37,6 +37,36 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task Sockets_on_a_live_process_follow_their_battle_when_its_process_stops()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var other = await startAnother();
+        var order = new BattleOrder(battle.matchId, other.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var (first, _) = await join(battle.first.player, order);
+        var (second, _) = await join(battle.second.player, order);
+        await server.DisposeAsync();
+        server = other;
+
+        // The one on turn acts at once; the other only hears of it, as the battle comes back.
+        await first.SendActions(passOf(battle.first.seat, 1));
+        var heard = await second.Next(30);
+        Assert.Contains(
+            (TCPServerMessageId)heard!.Value.messageId,
+            new[] { TCPServerMessageId.battleActionRelay, TCPServerMessageId.battleActionList }
+        );
+        Assert.Equal([1u], ActionLists.UnpackUncounted(heard.Value.body).Select(action => action.Id));
+        await pass(
+            battle with
+            {
+                first = battle.first with { socket = first },
+                second = battle.second with { socket = second },
+            },
+            1
+        );
+    }
+
+    [PostgresFact]
     public async Task The_lighthouse_hands_out_the_processes_that_are_up_and_only_those()
     {
         var other = await startAnother();

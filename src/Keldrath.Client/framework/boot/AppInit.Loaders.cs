@@ -49,6 +49,7 @@ public sealed partial class AppInit
             sync<IUserCampaignManager>("userCampaignManager.Setup", it => it.Setup()),
             sync<IMatchmakingService>("matchmakingService.Setup", it => it.Setup()),
             sync<ISocialPresenceController>("socialPresenceController.Setup", it => it.Setup()),
+            sync<IChatBlacklistManager>("chatBlacklistManager.Setup", it => it.Setup()),
             sync<IUserChatManager>("userChatManager.SetDisplay", it => ChatDisplays.Create(app.Get<Stage>(), it)),
             sync<IBattleServerManager>("battleServerManager.Setup", it => it.Setup()),
             sync<IBattleEndListener>("battleEndListener.Setup", it => it.Setup()),

@@ -14,6 +14,7 @@ public sealed class LobbyContext : Context
         Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>().Also<MainThreadTimer>();
         BindInstance(mainBus);
         Bind<ILobbyNetworkLayer, LobbyNetworkLayer>();
+        Bind<ILobbyDetermineState, LobbyDetermineState>();
         if (app.Has(typeof(LobbyRoomBindings)))
             app.Get<LobbyRoomBindings>().BindInto(this);
     }

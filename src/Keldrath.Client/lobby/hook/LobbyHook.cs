@@ -355,9 +355,14 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
     async Task<bool> connect(string ip, int port)
     {
         tcpServices.ChangePort(ServerId.lobby, ip, port);
+        ensureConnect();
+        return await tcpServices.WaitAuthedConnectionOrTimeout(ServerId.lobby);
+    }
+
+    void ensureConnect()
+    {
         WriteLog("Tcp connect, existing hold: " + (connectionHold?.ToString() ?? "none"));
         tcpServices.RequestConnection(ServerId.lobby, ref connectionHold);
-        return await tcpServices.WaitAuthedConnectionOrTimeout(ServerId.lobby);
     }
 
     void disconnect()
@@ -368,11 +373,18 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
 
     async Task leaveThenAnswer(LobbyExitOpts opts, Action<bool>? callback)
     {
-        await leave(opts);
+        await leaveLobby(opts);
         callback?.Invoke(false);
     }
 
-    async Task leave(LobbyExitOpts opts)
+    /// <summary>The leave that a create or join waits for before going on.</summary>
+    Task leave(LobbyExitOpts opts)
+    {
+        WriteLog("Exit lobby task.");
+        return leaveLobby(opts);
+    }
+
+    async Task leaveLobby(LobbyExitOpts opts)
     {
         await Callback.Await(done => screenControllerImpl.WaitForScreenControllerIdle(done));
         isInLobby = false;

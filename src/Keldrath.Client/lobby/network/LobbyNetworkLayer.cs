@@ -269,10 +269,8 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         flushCallbacks(createLobbyCallbacks, new LobbyCreateResult { state = LobbyCreateState.fail });
     }
 
-    void onJoinLobbyResult(TCPServerMessage message)
+    void onJoinLobbyResult(LobbyRoomReply reply)
     {
-        timer.CancelTimeout(onJoinLobbyTimeout);
-        var reply = LobbyRoomReply.UnpackJoinReply(message.messageBytes);
         if (reply is { success: true, lobbyData: { } lobby })
         {
             cancelMemberDataSend();
@@ -301,9 +299,8 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         );
     }
 
-    void onCreateLobbyResult(TCPServerMessage message)
+    void onCreateLobbyResult(LobbyRoomReply reply)
     {
-        var reply = LobbyRoomReply.UnpackCreateReply(message.messageBytes);
         timer.CancelTimeout(onCreateLobbyTimeout);
         if (reply is not { success: true, lobbyData: { } lobby })
         {
@@ -330,97 +327,95 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         if (message.serverId != ServerId.lobby)
             return;
         WriteLog("Lobby server message: " + message.messageId);
+        if (message.messageId == TCPServerMessageId.joinLobbyResult)
+            timer.CancelTimeout(onJoinLobbyTimeout);
+
+        // The whole body is read before anyone hears of it, so that only a fault of the body counts as one.
+        Action? raise;
         try
         {
-            dispatch(message);
+            raise = read(message);
         }
         catch (ArgumentException error)
         {
             onReadFailure(message, error);
+            return;
         }
+        raise?.Invoke();
     }
 
-    void dispatch(TCPServerMessage message)
+    /// <summary>Reads the body and gives what is to be raised for it; null for a message that says nothing here.</summary>
+    Action? read(TCPServerMessage message)
     {
         var body = message.messageBytes;
         switch (message.messageId)
         {
             case TCPServerMessageId.createLobbyResult:
-                onCreateLobbyResult(message);
-                break;
+                var created = LobbyRoomReply.UnpackCreateReply(body);
+                return () => onCreateLobbyResult(created);
             case TCPServerMessageId.updateLobbyData:
-                ReceivedLobbyData?.Invoke(LobbyBody.UnpackLobby(body));
-                break;
+                var lobby = LobbyBody.UnpackLobby(body);
+                return () => ReceivedLobbyData?.Invoke(lobby);
             case TCPServerMessageId.updateLobbyMemberData:
                 var update = UpdateLobbyMemberDataBody.Unpack(body);
-                if (update.lobbyId != "")
-                    ReceivedMemberData?.Invoke(update.lobbyId, update.member);
-                break;
+                return update.lobbyId == "" ? null : () => ReceivedMemberData?.Invoke(update.lobbyId, update.member);
             case TCPServerMessageId.joinLobbyResult:
-                onJoinLobbyResult(message);
-                break;
+                var joined = LobbyRoomReply.UnpackJoinReply(body);
+                return () => onJoinLobbyResult(joined);
             case TCPServerMessageId.lobbyChatMessageRelay:
                 var chat = LobbyChatRelayBody.Unpack(body);
-                ReceivedChatMsgCallback?.Invoke(new(chat.senderId), chat.senderName, chat.text);
-                break;
+                return () => ReceivedChatMsgCallback?.Invoke(new(chat.senderId), chat.senderName, chat.text);
             case TCPServerMessageId.userLeftLobby:
                 var left = LobbyUserBody.Unpack(body);
-                ReceivedMemberLeft?.Invoke(left.lobbyId, left.userId);
-                break;
+                return () => ReceivedMemberLeft?.Invoke(left.lobbyId, left.userId);
             case TCPServerMessageId.lobbyOwnerChanged:
                 var owner = LobbyUserBody.Unpack(body);
-                ReceivedOwnerChanged?.Invoke(owner.lobbyId, owner.userId);
-                break;
+                return () => ReceivedOwnerChanged?.Invoke(owner.lobbyId, owner.userId);
             case TCPServerMessageId.lobbyMessageToUserRelay:
-                onMessageToUserRelay(LobbyMessageToUserRelayBody.Unpack(body));
-                break;
+                var relay = LobbyMessageToUserRelayBody.Unpack(body);
+                return LobbyMessageToUserBody.UnpackTournamentInvite(relay.message.payload) is { } tournamentId
+                    ? () => ReceivedTournamentInviteCallback?.Invoke(new(relay.senderId), tournamentId)
+                    : null;
             case TCPServerMessageId.notInLobby:
-                OnNotInLobby?.Invoke();
-                break;
+                return () => OnNotInLobby?.Invoke();
             case TCPServerMessageId.kickedFromLobby:
                 WriteLog("[LobbyNetworkLayer] Received kick command");
-                ReceivedKickCommandCallback?.Invoke(LobbyBody.UnpackLobbyId(body));
-                break;
+                var kickedFrom = LobbyBody.UnpackLobbyId(body);
+                return () => ReceivedKickCommandCallback?.Invoke(kickedFrom);
             case TCPServerMessageId.updateLobbyBattles:
                 var battles = UpdateLobbyBattlesBody.Unpack(body);
-                if (battles.lobbyId != "")
-                    ReceivedBattleData?.Invoke(battles.lobbyId, battles.battles);
-                break;
+                return battles.lobbyId == ""
+                    ? null
+                    : () => ReceivedBattleData?.Invoke(battles.lobbyId, battles.battles);
             case TCPServerMessageId.lobbyInviteResponse:
-                LobbyInviteResponseCallback?.Invoke(LobbyBody.UnpackFlag(body));
-                break;
+                var invited = LobbyBody.UnpackFlag(body);
+                return () => LobbyInviteResponseCallback?.Invoke(invited);
             case TCPServerMessageId.automatchFailure:
-                OnAutomatchFailure?.Invoke();
-                break;
+                return () => OnAutomatchFailure?.Invoke();
             case TCPServerMessageId.updateLobbyEventPrivateMemberData:
-                ReceivedLobbyEventMemberPrivateData?.Invoke(LobbyBody.Reading(body).UnpackMemberPrivateData());
-                break;
+                var own = LobbyBody.Reading(body).UnpackMemberPrivateData();
+                return () => ReceivedLobbyEventMemberPrivateData?.Invoke(own);
             case TCPServerMessageId.lobbyEventTimerUpdate:
                 var tick = LobbyEventTimerBody.Unpack(body);
-                ReceivedLobbyEventTimerUpdate?.Invoke(tick.lobbyId, tick.timerType, tick.secondsRemaining - 1);
-                break;
+                return () =>
+                    ReceivedLobbyEventTimerUpdate?.Invoke(tick.lobbyId, tick.timerType, tick.secondsRemaining - 1);
             case TCPServerMessageId.updateLobbyEventDraftStatus:
-                ReceivedLobbyDraftStatus?.Invoke(LobbyBody.Reading(body).UnpackDraftStatus());
-                break;
+                var status = LobbyBody.Reading(body).UnpackDraftStatus();
+                return () => ReceivedLobbyDraftStatus?.Invoke(status);
             case TCPServerMessageId.lobbyEventUserSkippedRound:
-                ReceivedLobbyEventUserSkippedRound?.Invoke();
-                break;
+                return () => ReceivedLobbyEventUserSkippedRound?.Invoke();
             case TCPServerMessageId.lobbyChatOptionRelay:
                 var option = LobbyChatOptionRelayBody.Unpack(body);
-                ReceivedChatOptionCallback?.Invoke(
-                    new(option.senderId),
-                    option.senderName,
-                    option.option.isEmote,
-                    option.option.id
-                );
-                break;
+                return () =>
+                    ReceivedChatOptionCallback?.Invoke(
+                        new(option.senderId),
+                        option.senderName,
+                        option.option.isEmote,
+                        option.option.id
+                    );
+            default:
+                return null;
         }
-    }
-
-    void onMessageToUserRelay(LobbyMessageToUserRelayBody relay)
-    {
-        if (LobbyMessageToUserBody.UnpackTournamentInvite(relay.message.payload) is { } tournamentId)
-            ReceivedTournamentInviteCallback?.Invoke(new(relay.senderId), tournamentId);
     }
 
     /// <summary>A body that ended early: some messages only leave a note, the room's own drop the connection.</summary>

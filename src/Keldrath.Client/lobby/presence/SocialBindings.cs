@@ -7,6 +7,9 @@ public static class SocialBindings
     {
         app.Bind<ISocialPresenceController, SocialPresenceController>().Shared();
         app.Bind<IUserChatManager, UserChatManager>().Shared();
+        app.Bind<ISocialDataRetriever, SocialDataRetriever>().Shared();
+        app.Bind<IChatBlacklistManager, ChatBlacklistManager>().Shared();
         app.AddPopup<FriendRequestPopup>();
+        app.AddPopup<FriendsPopup>();
     }
 }

@@ -112,4 +112,41 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
         host.Do(() => controller.UpdateSpectatingStatus(true, "m1"));
         Assert.Equal("m1", network.memberDataSent[^1].spectatingMatchId);
     }
+
+    public static TheoryData<string, bool, bool, bool, string?> noClockWishes =>
+        new()
+        {
+            { "me", true, true, false, "lobby.noClock.enabled" },
+            { "me", true, false, false, "lobby.noClock.meSetTrue.request" },
+            { "me", false, true, false, "lobby.noClock.meSetFalse" },
+            { "Ada", true, true, true, "lobby.noClock.enabled" },
+            { "Ada", true, false, false, "lobby.noClock.opponentSetTrue.request" },
+            { "Ada", true, false, true, null },
+            { "Ada", false, false, true, "lobby.noClock.opponentSetFalse" },
+            { "stranger", false, false, false, null },
+        };
+
+    [Theory]
+    [MemberData(nameof(noClockWishes))]
+    public void A_wish_to_play_without_the_clock_is_told_to_the_player_alone_unless_it_comes_from_a_muted_member(
+        string who,
+        bool userNoClock,
+        bool isServerTurnTimerDisabled,
+        bool isMuted,
+        string? key
+    )
+    {
+        join(hostId: 2, member(2, "Ada"));
+        if (isMuted)
+            host.Do(() => controller.MutePlayer(2));
+        var userId = who switch
+        {
+            "me" => me,
+            "Ada" => 2u,
+            _ => 99u,
+        };
+        host.Do(() => controller.ReceivedNoClockUpdate(userId, userNoClock, isServerTurnTimerDisabled));
+        Assert.Equal(key == null ? [] : [textOf(key)], heard.Select(line => line.text));
+        Assert.Empty(network.chatSent);
+    }
 }

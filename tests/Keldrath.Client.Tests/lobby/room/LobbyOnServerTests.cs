@@ -1,69 +1,23 @@
-using System.Runtime.CompilerServices;
-
 namespace lobby;
 
 /// <summary>Three whole clients in one lobby on the real server, over real sockets.</summary>
-public sealed class LobbyOnServerTests : IDisposable
+public sealed class LobbyOnServerTests : LobbyClientsTest
 {
     const string password = "oak7";
 
-    readonly HeadlessGame ann = new();
-    readonly HeadlessGame bo;
-    readonly HeadlessGame cy;
-    readonly List<HeadlessGame> games = [];
     readonly Dictionary<HeadlessGame, List<ChatMessageData>> heard = [];
     readonly Dictionary<HeadlessGame, List<LobbyCommandResult>> results = [];
 
-    public LobbyOnServerTests()
-    {
-        bo = new(sharesServerOf: ann);
-        cy = new(sharesServerOf: ann);
-        games.AddRange([ann, bo, cy]);
-        foreach (var game in games)
-        {
-            game.SignIn();
-            game.Host.KeepsToWallClock = true;
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var game in Enumerable.Reverse(games))
-            game.Dispose();
-    }
-
-    /// <summary>Runs the three a frame at a time, close to the wall clock, until the condition holds.</summary>
-    void runAll(
-        Func<bool> condition,
-        double seconds = 30,
-        [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > seconds * 60)
-                throw new TimeoutException("The clients never got to: " + what);
-            games.ForEach(game => game.Host.Step());
-        }
-    }
+    HeadlessGame ann => games[0];
+    HeadlessGame bo => games[1];
+    HeadlessGame cy => games[2];
 
     static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
-
-    static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
 
     static ILobbyController? roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController);
 
     string nameIn(HeadlessGame viewer, HeadlessGame member) =>
         viewer.Host.Do(() => roomOf(viewer)!.GetPlayer(idOf(member))?.name ?? "");
-
-    /// <summary>The answer of a create or join, run to its end.</summary>
-    LobbyHookResult answerOf(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)
-    {
-        LobbyHookResult? answer = null;
-        game.Host.Do(() => ask(hookOf(game), result => answer = result));
-        runAll(() => answer != null);
-        return answer!;
-    }
 
     void listen(HeadlessGame game) =>
         game.Host.Do(() =>
@@ -79,7 +33,7 @@ public sealed class LobbyOnServerTests : IDisposable
     public void Players_meet_in_a_lobby_with_a_password_chat_in_it_and_the_host_hands_over_kicks_and_bans()
     {
         // Ann makes a lobby with a password; Bo finds it in the search and joins with the password.
-        var made = answerOf(ann, (hook, done) =>
+        var made = answer(ann, (hook, done) =>
             hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "The Boar's Rest", password = password }, done)
         );
         Assert.True(made.success);
@@ -98,14 +52,14 @@ public sealed class LobbyOnServerTests : IDisposable
         Assert.True(found.hasPassword);
         var pointer = new LobbyPointer(found.lobbyId, found.ip, found.port);
         Assert.True(
-            answerOf(bo, (hook, done) =>
+            answer(bo, (hook, done) =>
                 hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = password }, done)
             ).success
         );
         listen(bo);
 
         // Cy's wrong password is refused; Ann's invitation lets Cy in without one.
-        var refused = answerOf(cy, (hook, done) =>
+        var refused = answer(cy, (hook, done) =>
             hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = "pine" }, done)
         );
         Assert.True(refused.passwordReject && !refused.success);
@@ -114,7 +68,7 @@ public sealed class LobbyOnServerTests : IDisposable
         ann.Host.Do(() => roomOf(ann)!.SendInvite(idOf(cy)));
         ann.Host.WaitToSee(ann.Get<ITextManager>().GetText("lobbyInvite.success"));
         Assert.True(
-            answerOf(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.friend, new(), done)).success
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.friend, new(), done)).success
         );
         listen(cy);
         runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetAllPlayers().Count) == 3));
@@ -124,6 +78,13 @@ public sealed class LobbyOnServerTests : IDisposable
         runAll(() => games.All(game => heard[game].Any(line => line.text.Contains("well met"))));
         var line = heard[cy].Single(line => line.text.Contains("well met"));
         Assert.Equal((idOf(bo), "well met <b>all</b>"), (line.playerId, line.text));
+
+        // An emote reaches the others as an emote, with no line of chat.
+        var emotes = new List<ChatMessageData>();
+        ann.Host.Do(() => roomOf(ann)!.OnChatEmoteReceived += emotes.Add);
+        bo.Host.Do(() => roomOf(bo)!.SendCannedChatOption(isEmote: true, 4));
+        runAll(() => emotes.Count == 1);
+        Assert.Equal((4, idOf(bo)), (emotes[0].emoteId, emotes[0].playerId));
 
         // Commands: a member who is not the host may not kick; the host may, and the kicked player is told.
         say(bo, "/kick " + nameIn(bo, cy));
@@ -146,11 +107,37 @@ public sealed class LobbyOnServerTests : IDisposable
         say(bo, "/ban " + nameIn(bo, ann));
         runAll(() => !ann.Host.Do(() => hookOf(ann).IsInLobby));
         runAll(() => bo.Host.Do(() => roomOf(bo)!.GetAllPlayers().Count) == 1);
-        var back = answerOf(ann, (hook, done) =>
+        var back = answer(ann, (hook, done) =>
             hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = password }, done)
         );
         Assert.False(back.success);
         ann.Host.WaitToSee(ann.Get<ITextManager>().GetText("lobby.error.banned"));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    [Fact]
+    public void A_member_whose_connection_drops_comes_back_into_the_lobby_with_its_password()
+    {
+        Assert.True(
+            answer(ann, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Rest", password = password }, done)
+            ).success
+        );
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = password }, done)
+            ).success
+        );
+        var before = roomOf(bo);
+
+        bo.Host.Do(() => bo.Get<ITCPServices>().CriticalError(ServerId.lobby));
+        runAll(() => bo.Host.Do(() => bo.Host.LogLines.Any(line => line.ToString().Contains("Rejoin lobby success"))));
+        listen(ann);
+        say(bo, "back again");
+        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        Assert.Same(before, roomOf(bo));
+        Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
 }

@@ -145,6 +145,8 @@ public abstract class LobbyRoomTest : GameTest
     {
         public readonly List<(uint from, string text, List<string> history)> checkedLines = [];
 
+        public void Setup() { }
+
         public ScanResult BlacklistScan(string text) => new(invalid: false);
 
         public void CheckIncomingChatMessage(
