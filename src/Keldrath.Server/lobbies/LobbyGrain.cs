@@ -26,12 +26,16 @@ public interface ILobbyGrain : IGrainWithStringKey
 }
 
 /// <param name="reply">The body of the join reply.</param>
-/// <param name="backlog">The chat lines to show a newcomer once they are in.</param>
+/// <param name="after">What the player is told once they are in: the last chat lines, their share of a running event.</param>
 [GenerateSerializer, Immutable]
-public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] byte[][] backlog)
+public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] List<LobbyFrame> after)
 {
     public bool isIn => reply.Length > 0 && reply[0] != 0;
 }
+
+/// <summary>A message for one socket, made by a grain.</summary>
+[GenerateSerializer, Immutable]
+public sealed record LobbyFrame([property: Id(0)] TCPServerMessageId id, [property: Id(1)] byte[] body);
 
 sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoom
 {
@@ -115,7 +119,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
             returning.socket = socket;
             returning.absentSince = double.NaN;
-            return new(roomReply().PackJoinReply(), []);
+            return new(roomReply().PackJoinReply(), lobbyEvent!.Share(userId));
         }
         if (refusal(userId, asked.lobby) is { } refused)
             return new(refused.PackJoinReply(), []);
@@ -124,7 +128,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         invited.Remove(userId);
         await enteredLobby(member);
         await publish();
-        return new(roomReply().PackJoinReply(), chat!.Backlog);
+        return new(roomReply().PackJoinReply(), [.. chat!.Backlog, .. lobbyEvent!.Share(userId)]);
     }
 
     public async Task Leave(uint userId)

@@ -88,4 +88,33 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
         player.Host.Click(player.Host.ScreenSize / 2);
         runAll(friendSeesPlayer);
     }
+
+    [Fact]
+    public void A_member_whose_lobby_connection_drops_is_taken_back_into_the_room_when_it_comes_back()
+    {
+        var (player, friend) = (games[0], games[1]);
+        Assert.True(
+            answer(player, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ours" }, done)
+            ).success
+        );
+        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
+        Assert.True(
+            answer(friend, (hook, done) =>
+                hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
+            ).success
+        );
+        var playerId = player.Get<IUserIDController>().Id;
+        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
+        runAll(friendSeesPlayer);
+
+        // The connection drops and is made again while the hook still holds it; the room takes the player back.
+        player.Host.Do(() => player.Get<ITCPServices>().CriticalError(ServerId.lobby));
+        runAll(() => player.Host.LogLines.Any(line => line.text.Contains("Rejoin lobby")));
+        Assert.Contains(player.Host.LogLines, line => line.text.Contains("Rejoin lobby success."));
+        runAll(friendSeesPlayer);
+        Assert.True(player.Host.Do(() => hookOf(player).IsInLobby));
+        Assert.Equal(lobbyId, player.Host.Do(() => hookOf(player).CurrentLobbyId));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
 }

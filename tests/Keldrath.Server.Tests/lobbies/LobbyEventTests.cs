@@ -38,6 +38,15 @@ public sealed class LobbyEventTests : LobbyTest
         var hands = new Dictionary<uint, LobbyEventMemberPrivateData>();
         foreach (var member in members)
             hands[member.userId] = await privateData(member);
+
+        // Back after a dropped connection, a participant is shown their hand and the clock again.
+        await b.socket.DisposeAsync();
+        b = members[1] = await connect(b.player);
+        Assert.True((await join(b, lobbyId)).success);
+        Assert.Equal(hands[b.userId].draftHand, (await privateData(b)).draftHand);
+        var clockShown = LobbyEventTimerBody.Unpack(await b.socket.Expect(TCPServerMessageId.lobbyEventTimerUpdate));
+        Assert.Equal((LobbyEventTimerType.draftPick, 30), (clockShown.timerType, clockShown.secondsRemaining));
+
         while (hands[a.userId].draftHand.Count > 0)
         {
             foreach (var member in members)

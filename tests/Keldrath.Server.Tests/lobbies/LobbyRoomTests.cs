@@ -197,6 +197,30 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_member_whose_connection_drops_keeps_the_seat_for_a_minute_and_then_has_left()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");
+        var (a, b, c) = (members[0], members[1], members[2]);
+        await b.socket.DisposeAsync();
+        await c.socket.DisposeAsync();
+        await a.socket.ExpectNothing(1);
+
+        // Back on a new connection, within the minute: the seat is there, the password is not asked again.
+        var back = await connect(b.player);
+        var rejoined = await join(back, lobbyId);
+        Assert.True(rejoined.success);
+        Assert.Equal(3, rejoined.memberList.Count);
+
+        clock.Advance(LobbyLimits.absentLimitSec);
+        Assert.Equal(
+            c.userId,
+            LobbyUserBody.Unpack(await a.socket.Expect(TCPServerMessageId.userLeftLobby, 5, roomNoise[..2])).userId
+        );
+        await back.socket.Expect(TCPServerMessageId.userLeftLobby, 5, roomNoise[..2]);
+        await a.socket.ExpectNothing(1.5, roomNoise[..2]);
+    }
+
+    [Fact]
     public async Task A_socket_is_heard_only_after_it_signs_in_and_then_only_for_its_own_player()
     {
         var player = await newPlayer();

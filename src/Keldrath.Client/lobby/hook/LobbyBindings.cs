@@ -7,6 +7,7 @@ public static class LobbyBindings
     {
         app.Bind<ILobbyHook, LobbyHook>().Shared();
         app.Bind<IReconnectLobbyService, ReconnectLobbyService>().Shared();
+        app.Bind<ILobbyResultsPort, LobbyResults>().Shared();
         if (!app.Has(typeof(LobbyRoomBindings)))
             app.BindInstance(new LobbyRoomBindings(lobby => lobby.BindLobbyRoom())).Shared();
     }
