@@ -24,7 +24,11 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     public required IMainThreadTimer timer { get; init; }
 
     bool didCheckStartupReconnect;
-    bool isSaving;
+
+    // Saves may overlap: the record is being written until the last of them has finished.
+    int savesInFlight;
+
+    bool isSaving => savesInFlight > 0;
 
     public void Save(string lobbyId, string ip, int port)
     {
@@ -37,8 +41,8 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
             serverEnv = buildConfig.serverEnv,
             buildFlag = buildConfig.buildFlag,
         };
-        isSaving = true;
-        _fileSystem.SaveFileAsync(FILE_NAME, record, encrypted: false, _ => isSaving = false);
+        savesInFlight++;
+        _fileSystem.SaveFileAsync(FILE_NAME, record, encrypted: false, _ => savesInFlight--);
     }
 
     public void TryDelete(string lobbyId)

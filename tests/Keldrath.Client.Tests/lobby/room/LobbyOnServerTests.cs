@@ -114,4 +114,30 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         ann.Host.WaitToSee(ann.Get<ITextManager>().GetText("lobby.error.banned"));
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
+
+    [Fact]
+    public void A_member_whose_connection_drops_comes_back_into_the_lobby_with_its_password()
+    {
+        Assert.True(
+            answer(ann, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Rest", password = password }, done)
+            ).success
+        );
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = password }, done)
+            ).success
+        );
+        var before = roomOf(bo);
+
+        bo.Host.Do(() => bo.Get<ITCPServices>().CriticalError(ServerId.lobby));
+        runAll(() => bo.Host.Do(() => bo.Host.LogLines.Any(line => line.ToString().Contains("Rejoin lobby success"))));
+        listen(ann);
+        say(bo, "back again");
+        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        Assert.Same(before, roomOf(bo));
+        Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
 }
