@@ -7,7 +7,7 @@ namespace lobby;
 /// </summary>
 public sealed class UniversalChatPopup : Component
 {
-    public const float LineWidth = 560;
+    public const float LineWidth = 520;
 
     readonly ScrollView chatScrollBox = ScrollList();
     readonly TextEntry chatTextEntry = TextBox(maxLength: DirectMessageData.maxTextLength);
@@ -17,18 +17,11 @@ public sealed class UniversalChatPopup : Component
 
     public UniversalChatPopup()
     {
+        var sheet = new Drawing(SurfaceArt.Slip, bleed: 6).With(chatScrollBox.Fill(16)).Sized(height: 470);
         this.Named("UniversalChatPopup")
-            .Sized(LineWidth + 96, 760)
-            .Anchored(Anchor.BottomRight, 24, 24)
-            .With(
-                Panel(
-                        Row(Heading(size: 30).Localized("hud.chat.title").Aligned(Anchor.Left).Grow(), socialButton),
-                        Well(chatScrollBox.Fill(8)).Grow(),
-                        chatTextEntry.Stretched(Anchor.Left, Anchor.Right)
-                    )
-                    .Fill()
-            )
-            .Blocking()
+            .Sized(LineWidth + 160, 720)
+            .Anchored(Anchor.BottomRight, -24, 64)
+            .With(Panel(Heading().Localized("hud.chat.title"), sheet, chatTextEntry, socialButton).Fill())
             .Hidden();
     }
 

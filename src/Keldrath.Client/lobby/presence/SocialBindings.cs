@@ -10,5 +10,6 @@ public static class SocialBindings
         app.Bind<ISocialDataRetriever, SocialDataRetriever>().Shared();
         app.Bind<IChatBlacklistManager, ChatBlacklistManager>().Shared();
         app.AddPopup<FriendRequestPopup>();
+        app.AddPopup<FriendsPopup>();
     }
 }
