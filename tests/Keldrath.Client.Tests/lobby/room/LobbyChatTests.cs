@@ -20,6 +20,7 @@ public sealed class LobbyChatTests : LobbyRoomTest
             { false, "/afk", LobbyCommandId.afk, LobbyCommandError.none, "" },
             // As the host.
             { true, "/kick Nobody", LobbyCommandId.kick, LobbyCommandError.playerNotFound, "" },
+            { true, "/kick", LobbyCommandId.kick, LobbyCommandError.playerNotFound, "" },
             { true, "/kick Me", LobbyCommandId.kick, LobbyCommandError.cannotKickSelf, "" },
             { true, "/ban me", LobbyCommandId.ban, LobbyCommandError.cannotBanSelf, "" },
             { true, "/kick ada", LobbyCommandId.kick, LobbyCommandError.none, "Ada" },
@@ -35,7 +36,7 @@ public sealed class LobbyChatTests : LobbyRoomTest
         string target
     )
     {
-        join(hostId: isHost ? me : 2, member(2, "Ada"));
+        join(hostId: isHost ? me : 2, member(2, "Ada"), member(3, ""));
         say(text);
         var result = Assert.Single(results);
         Assert.Equal((command, err, target), (result.command, result.err, result.targetPlayerName));
