@@ -25,7 +25,8 @@ static class AllRoutes
         SystemEvents.Add(routes);
         DraftRoutes.Add(routes);
         LobbyRoutes.Add(routes);
-        EmptyRoutes.Add(routes);
+        FriendRoutes.Add(routes);
+        DirectMessageRoutes.Add(routes);
         return routes;
     }
 }

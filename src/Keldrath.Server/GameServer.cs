@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
@@ -16,6 +17,11 @@ namespace gameServer;
 /// <param name="lobbyCheckerPort">That of the lobby checker, which says who is in which lobby; any free one unless given.</param>
 /// <param name="onlineAfter">How long the silo waits to start unless a socket needs it sooner; at once unless given.</param>
 /// <param name="timings">How long the server waits for players; the usual times unless given.</param>
+/// <param name="database">PostgreSQL's connection string, for a cluster; SQLite in the data directory unless given.</param>
+/// <param name="advertise">The address by which the other processes of a cluster and the clients reach this one.</param>
+/// <param name="certificate">What every transport encrypts with, read from a PEM file (certificate and key); none
+/// unless given.</param>
+/// <param name="siloPort">Where the silos of a cluster talk to each other; any free port unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
     string staticDataFile,
@@ -24,12 +30,21 @@ public sealed record GameServerOptions(
     IPAddress? address = null,
     int? battlePort = null,
     ServerTimings? timings = null,
+    TimeSpan? onlineAfter = null,
+    string? database = null,
     int? lobbyPort = null,
     int? lobbyCheckerPort = null,
-    TimeSpan? onlineAfter = null
+    IPAddress? advertise = null,
+    int? siloPort = null,
+    X509Certificate2? certificate = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
+
+    /// <summary>The address given, else where the server listens, unless that is every address of the machine.</summary>
+    public IPAddress Advertised =>
+        advertise
+        ?? (Address.Equals(IPAddress.Any) || Address.Equals(IPAddress.IPv6Any) ? IPAddress.Loopback : Address);
 
     /// <summary>A server on its own is told its ports, and takes no others.</summary>
     public bool IsStandalone => battlePort != null;
@@ -127,7 +142,11 @@ public sealed class GameServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(options.Address, options.port);
+            kestrel.Listen(options.Address, options.port, listen =>
+            {
+                if (options.certificate is { } certificate)
+                    listen.UseHttps(certificate);
+            });
             // As on the battle server, a flood of connections cannot starve the others.
             kestrel.Limits.MaxConcurrentConnections = maxConnections;
             kestrel.Limits.MaxConcurrentUpgradedConnections = maxConnections;
@@ -135,14 +154,19 @@ public sealed class GameServer : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
 
         var app = builder.Build();
-        var database = new Database(databasePath(options));
+        var database = Database.For(options.dataDirectory, options.database);
         var world = new World(options);
-        var services = new ServerServices(world, database, Log.Book, options.timings ?? new());
-        var silo = new Silo(services);
+        var services = new ServerServices(world, database, Log.Book, options.timings ?? new())
+        {
+            Certificate = options.certificate,
+        };
+        var silo = services.Silo = new Silo(services);
         var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory), silo);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.Run(http =>
-            http.WebSockets.IsWebSocketRequest ? MatchmakingSocket.Serve(http, services, silo) : handler.Handle(http)
+            !http.WebSockets.IsWebSocketRequest ? handler.Handle(http)
+            : http.Request.Path == Paths.socialSocket ? SocialSocket.Serve(http, services, silo)
+            : MatchmakingSocket.Serve(http, services, silo)
         );
         SocketListener? battles = null,
             lobbies = null,
@@ -162,6 +186,15 @@ public sealed class GameServer : IAsyncDisposable
             );
             services.LobbyCheckerPort = lobbyChecker.Port;
             await app.StartAsync();
+            var port = new Uri(app.Urls.Single()).Port;
+            services.Processes.Own = new(
+                options.Advertised,
+                port,
+                battles.Port,
+                lobbies.Port,
+                lobbyChecker.Port,
+                options.siloPort ?? Cluster.FreePort()
+            );
             silo.StartAfter(options.onlineAfter ?? TimeSpan.Zero);
             return new GameServer(app.Urls.Single(), app, database, silo, battles, lobbies, lobbyChecker);
         }
@@ -190,9 +223,6 @@ public sealed class GameServer : IAsyncDisposable
             return new SocketListener(options.Address, 0, services, silo, converse);
         }
     }
-
-    static string databasePath(GameServerOptions options) =>
-        Path.GetFullPath(Path.Combine(options.dataDirectory, "server", "players.db"));
 
     /// <summary>Whether the server on the port answers a fresh challenge as only one that holds our secret can.</summary>
     static async Task<bool> servesTheSameData(string url, LocalServerProof proof)

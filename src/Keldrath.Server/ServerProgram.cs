@@ -3,6 +3,8 @@ using System.CommandLine.Parsing;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 
 namespace gameServer;
 
@@ -25,25 +27,94 @@ static class ServerProgram
             Required = true,
             CustomParser = parseEndPoint,
         };
-        var command = new RootCommand("The Keldrath Sovereign server") { dataDirectory, listen };
+        var database = new Option<string>("--database")
+        {
+            Description =
+                "PostgreSQL's connection string, as Host=…;Database=…; the processes that share it form one server. "
+                + "Keep a password in PGPASSWORD or ~/.pgpass rather than here.",
+            HelpName = "CONNECTION",
+        };
+        var advertise = new Option<IPAddress>("--advertise")
+        {
+            Description =
+                "The address by which clients and the other processes of the cluster reach this one; "
+                + "that of --listen unless it listens on every address, and then 127.0.0.1.",
+            HelpName = "ADDR",
+            CustomParser = parseAddress,
+        };
+        var siloPort = new Option<int?>("--silo-port")
+        {
+            Description = "Where the processes of a cluster talk to each other; the --listen port + 4 unless given.",
+            HelpName = "PORT",
+        };
+        var certificate = new Option<FileInfo>("--certificate")
+        {
+            Description =
+                "A PEM file of the server's certificate and its private key: HTTP, WebSocket and TCP are then all "
+                + "encrypted (https, wss and TLS).",
+            HelpName = "FILE",
+        };
+        var command = new RootCommand("The Keldrath Sovereign server")
+        {
+            certificate,
+            dataDirectory,
+            listen,
+            database,
+            advertise,
+            siloPort,
+        };
         command.SetAction(given =>
-            run(Path.GetFullPath(given.GetRequiredValue(dataDirectory)), given.GetRequiredValue(listen))
-        );
+        {
+            var at = given.GetRequiredValue(listen);
+            var cluster = new ClusterPlace(
+                given.GetValue(database),
+                given.GetValue(advertise),
+                given.GetValue(siloPort) ?? at.Port + 4
+            );
+            X509Certificate2? encryption;
+            try
+            {
+                encryption = given.GetValue(certificate) is { } file ? ServerCertificate.Read(file.FullName) : null;
+            }
+            catch (Exception exception) when (exception is IOException or CryptographicException or ArgumentException)
+            {
+                Console.Error.WriteLine($"Cannot read the certificate: {exception.Message}");
+                return 1;
+            }
+            return run(
+                Path.GetFullPath(given.GetRequiredValue(dataDirectory)),
+                at,
+                cluster with
+                {
+                    certificate = encryption,
+                }
+            );
+        });
         return command.Parse(args).Invoke();
     }
 
-    static int run(string dataDirectory, IPEndPoint listen)
+    /// <summary>What makes this process one of a cluster.</summary>
+    sealed record ClusterPlace(string? database, IPAddress? advertise, int siloPort)
+    {
+        public X509Certificate2? certificate { get; init; }
+    }
+
+    static int run(string dataDirectory, IPEndPoint listen, ClusterPlace cluster)
     {
         var staticDataFile = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
         var options = new GameServerOptions(
             dataDirectory,
             staticDataFile,
-            new PrecisionTime(),
+            PrecisionTime.Running(),
             listen.Port,
             listen.Address,
             battlePort: listen.Port + 1,
+            database: cluster.database,
             lobbyPort: listen.Port + 2,
-            lobbyCheckerPort: listen.Port + 3
+            lobbyCheckerPort: listen.Port + 3,
+            advertise: cluster.advertise,
+            siloPort: cluster.database == null ? null : cluster.siloPort,
+            certificate: cluster.certificate
         );
         var stopping = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
@@ -80,6 +151,14 @@ static class ServerProgram
             signal.Cancel = true;
             stopping.Cancel();
         }
+    }
+
+    static IPAddress? parseAddress(ArgumentResult argument)
+    {
+        if (IPAddress.TryParse(argument.Tokens[0].Value, out var address))
+            return address;
+        argument.AddError("--advertise takes a numeric address, such as 10.0.0.7.");
+        return null;
     }
 
     static IPEndPoint? parseEndPoint(ArgumentResult argument)

@@ -7,7 +7,6 @@ public abstract class PlayerTest : ServerTest
 
     protected AuthResultData player = null!;
 
-    protected StaticData data => field ??= readData();
     protected EconomyConfig economy => data.EconomyConfig;
     protected ServerConfig config => data.ServerConfig;
 
@@ -89,10 +88,4 @@ public abstract class PlayerTest : ServerTest
 
     protected static int lookUp(int[]? keys, int[]? values, int key) =>
         keys!.Zip(values!).ToDictionary().GetValueOrDefault(key);
-
-    StaticData readData()
-    {
-        RecordFormat.TryDecode(File.ReadAllBytes(options.staticDataFile), out string? raw);
-        return StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Json.FromBase64(raw!)));
-    }
 }

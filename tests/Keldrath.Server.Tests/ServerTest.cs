@@ -1,3 +1,6 @@
+using System.Text;
+using Npgsql;
+
 namespace gameServer;
 
 /// <summary>A server of the test's own, spoken to over a real socket.</summary>
@@ -8,16 +11,30 @@ public abstract class ServerTest : IAsyncLifetime
     protected readonly HttpClient http = new(new SocketsHttpHandler { UseProxy = false });
     protected GameServer server = null!;
 
-    protected GameServerOptions options =>
+    protected ServerTest() => databaseOnce = new(() => onPostgres ? TestPostgres.NewDatabase() : null);
+
+    readonly Lazy<string?> databaseOnce;
+
+    /// <summary>Whether the players' data is in PostgreSQL: when the run asks for it, or the test needs it.</summary>
+    protected virtual bool onPostgres => TestPostgres.IsWanted;
+
+    /// <summary>PostgreSQL's connection string, else null for SQLite in the folder.</summary>
+    protected string? database => databaseOnce.Value;
+
+    protected virtual GameServerOptions options =>
         new(
             folder.FullName,
             Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData),
             clock,
             port: 0,
             timings: timings,
+            database: database,
             // Most tests never play online; theirs starts when a socket or the test asks for it.
             onlineAfter: TimeSpan.FromHours(1)
         );
+
+    /// <summary>The content that the server plays by.</summary>
+    protected StaticData data => field ??= readData();
 
     /// <summary>How long the server waits for players in this test.</summary>
     protected virtual ServerTimings timings => new();
@@ -27,7 +44,9 @@ public abstract class ServerTest : IAsyncLifetime
     public async Task DisposeAsync()
     {
         http.Dispose();
-        await server.DisposeAsync();
+        // A test skipped for want of PostgreSQL started none.
+        if (server != null)
+            await server.DisposeAsync();
         folder.Delete(recursive: true);
     }
 
@@ -35,6 +54,37 @@ public abstract class ServerTest : IAsyncLifetime
     {
         await server.DisposeAsync();
         server = await GameServer.Start(options);
+    }
+
+    /// <summary>Everything that the server has stored, as text: the SQLite file, or each row of PostgreSQL's tables.</summary>
+    protected async Task<string> storedText()
+    {
+        if (database == null)
+            return await File.ReadAllTextAsync(Path.Combine(folder.FullName, "server", "players.db"), Encoding.Latin1);
+        await using var connection = new NpgsqlConnection(database);
+        await connection.OpenAsync();
+        var tables = new List<string>();
+        await using (
+            var list = new NpgsqlCommand("SELECT tablename FROM pg_tables WHERE schemaname = 'public'", connection)
+        )
+        await using (var reader = await list.ExecuteReaderAsync())
+            while (await reader.ReadAsync())
+                tables.Add(reader.GetString(0));
+        var text = new StringBuilder();
+        // The battles' records are bytes: read as they are, not as their hexadecimal text.
+        await using (var payloads = new NpgsqlCommand("SELECT payloadbinary FROM orleansstorage", connection))
+        await using (var reader = await payloads.ExecuteReaderAsync().ConfigureAwait(false))
+            while (await reader.ReadAsync())
+                if (!reader.IsDBNull(0))
+                    text.AppendLine(Encoding.Latin1.GetString((byte[])reader.GetValue(0)));
+        foreach (var table in tables)
+        {
+            await using var rows = new NpgsqlCommand($"SELECT t::text FROM \"{table}\" t", connection);
+            await using var reader = await rows.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+                text.AppendLine(reader.GetString(0));
+        }
+        return text.ToString();
     }
 
     protected Task<AuthResultData> newPlayer(string name = "astrid") =>
@@ -57,6 +107,12 @@ public abstract class ServerTest : IAsyncLifetime
     {
         using var reply = await http.PostAsync(server.Url + path, new StringContent(body));
         return decode<T>(await reply.Content.ReadAsStringAsync());
+    }
+
+    StaticData readData()
+    {
+        RecordFormat.TryDecode(File.ReadAllBytes(options.staticDataFile), out string? raw);
+        return StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Json.FromBase64(raw!)));
     }
 
     static T decode<T>(string reply) => Json.Read<T>(Json.FromBase64(reply))!;

@@ -23,7 +23,7 @@ public sealed partial class HeadlessGame
         var panel = (decks.DeckDisplayShared)Get<decks.IDeckDisplayShared>();
         var content = Column(6).Packed(Anchor.Top);
         var scroll = Scrolling(content);
-        var (mini, large) = (new decks.CurveDisplay(36, withTexts: false), new decks.CurveDisplay(48, withTexts: true));
+        var (mini, large) = (new decks.CurveDisplay(36, textSize: 18), new decks.CurveDisplay(48, textSize: 24));
         var popup = Panel(large.Sized(440, 260)).Anchored(Anchor.Centre);
         var button = Pressable(mini.Sized(352, 72));
         var anchor = Screen(

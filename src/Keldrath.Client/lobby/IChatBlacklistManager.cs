@@ -13,6 +13,9 @@ public readonly record struct ScanResult(bool invalid, RejectReason reason = Rej
 /// <summary>Screens what players write against the game's word lists.</summary>
 public interface IChatBlacklistManager
 {
+    /// <summary>Once at boot: starts loading the lists, and returns at once.</summary>
+    void Setup();
+
     /// <summary>Judges a name. Without the lists, every name passes.</summary>
     ScanResult BlacklistScan(string text);
 

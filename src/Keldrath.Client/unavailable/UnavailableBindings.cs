@@ -5,9 +5,6 @@ public static class UnavailableBindings
 {
     public static void BindUnavailable(this Context app)
     {
-        app.Bind<ILobbyHook, UnavailableLobbyHook>().Also<IReconnectLobbyService>().Shared();
-        app.Bind<IChatBlacklistManager, UnavailableChatFilter>().Shared();
-        app.Bind<IUserChatManager, UnavailableChat>().Also<ILobbyChatUI>().Shared();
-        app.Bind<ISocialPresenceController, UnavailablePresence>().Shared();
+        app.Bind<ILobbyChatUI, UnavailableLobbyChatUI>().Shared();
     }
 }

@@ -13,8 +13,6 @@ sealed class Account
     public static Account Of(Call call) =>
         findBy(call, nameof(userId), call.userId) ?? throw new RefusedException("there is no such player");
 
-    public static bool Exists(Call call, uint userId) => findBy(call, nameof(userId), userId) != null;
-
     public static Account? WithName(Call call, string name) => findBy(call, nameof(name), name);
 
     public static Account? WithEmail(Call call, string email) => findBy(call, nameof(email), email.Trim());
@@ -32,6 +30,6 @@ sealed class Account
             this
         );
 
-    static Account? findBy(Call call, string column, object value) =>
+    static Account? findBy<T>(Call call, string column, T value) =>
         call.db.QuerySingleOrDefault<Account>($"SELECT * FROM accounts WHERE {column} = @value", new { value });
 }

@@ -45,7 +45,7 @@ static class Tickets
     public static bool TryRecordPost(Call call, string ticket, int postId) =>
         postId == 0
         || call.db.Execute(
-            "INSERT OR IGNORE INTO posts VALUES (@hash, @postId)",
+            "INSERT INTO posts VALUES (@hash, @postId) ON CONFLICT DO NOTHING",
             new { hash = Secrets.Hash(ticket), postId }
         ) == 1;
 }

@@ -24,16 +24,23 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
 
     public Watcher? Find(long socketId) => watchers.GetValueOrDefault(socketId);
 
-    /// <summary>Adds a socket. A player's older sockets in this battle are closed: the newest one speaks for them.</summary>
-    public void Add(long socketId, Watcher watcher)
+    /// <summary>
+    /// Adds a socket, and returns those that it replaced: a player's older sockets in this battle are told that the
+    /// account came in elsewhere and are closed, for the newest one speaks for them.
+    /// </summary>
+    public List<long> Add(long socketId, Watcher watcher)
     {
+        var replaced = new List<long>();
         if (!watcher.isSpectator)
             foreach (var (id, older) in watchers.Where(entry => isSeatOf(entry.Value, watcher.userId)).ToList())
             {
                 watchers.Remove(id);
+                older.socket.Send((int)TCPServerMessageId.duplicateLogin, []);
                 older.socket.Close();
+                replaced.Add(id);
             }
         watchers[socketId] = watcher;
+        return replaced;
     }
 
     public void Remove(long socketId) => watchers.Remove(socketId);

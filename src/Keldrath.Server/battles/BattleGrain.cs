@@ -11,6 +11,15 @@ public interface IBattleGrain : IGrainWithStringKey
     /// <summary>The full battle data for the socket, or null when there is no such battle for it.</summary>
     Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator);
 
+    /// <summary>
+    /// Takes back a socket that had joined the battle before it came back from its record, in this process or another:
+    /// its client has the battle already, and is told from now on what happens. False when it is no longer for it.
+    /// </summary>
+    Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator);
+
+    /// <summary>Nothing but a sign of life: a battle that does not know the socket says so.</summary>
+    Task Touch(long socketId);
+
     /// <summary>The socket's client has built the battle: from now on it is told what happens.</summary>
     Task Ready(long socketId);
 
@@ -34,6 +43,12 @@ public interface IBattleGrain : IGrainWithStringKey
     /// <summary>How the battle stands, for the lobby room that it is played from.</summary>
     Task<BattleReport> Report();
 }
+
+/// <summary>
+/// The battle came back from its record and does not know the socket that spoke to it: the socket is to rejoin it.
+/// </summary>
+[GenerateSerializer]
+public sealed class SocketUnknownException() : Exception("The battle does not know this socket.");
 
 /// <param name="isMade">False for a battle that was never started; the rest is then empty.</param>
 /// <param name="winner">The user who won, 0 for a draw or while it runs.</param>
@@ -80,18 +95,40 @@ sealed class BattleGrain(
     readonly Audience audience = new(services.World.Clock, services.Timings.spectatorDelaySec);
     readonly Dictionary<uint, double> absentSince = [];
     readonly HashSet<uint> noClockWishes = [];
+
+    /// <summary>Sockets that a newer one of the same player replaced: they are no longer heard, nor taken back.</summary>
+    readonly HashSet<long> replaced = [];
+
+    /// <summary>How many actions the battle had when it came back from its record: every socket had seen those.</summary>
+    int restoredCount;
     readonly LogBook log = quietBook(services.Log);
     Referee? referee;
     double endedAt = double.NaN;
 
     string matchId => this.GetPrimaryKeyString();
 
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
-        if (record.State.seats.Length == 2)
-            referee = rebuild();
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
-        return Task.CompletedTask;
+        if (record.State.seats.Length != 2)
+            return;
+        // Back from the record, after its process stopped or died: nobody is connected until they rejoin, and a
+        // battle that ended before it could be settled is settled now. Settling twice pays nobody twice.
+        referee = rebuild();
+        restoredCount = referee.Executed.Count;
+        var now = clock.GetTime();
+        foreach (var seat in record.State.seats)
+            absentSince[seat.userId] = now;
+        if (referee.IsOver)
+        {
+            endedAt = now;
+            if (!record.State.isSettled)
+            {
+                new BattleSettlement(services, matchId, referee, record.State).Settle();
+                record.State.isSettled = true;
+                await keep();
+            }
+        }
     }
 
     public async Task Start(Seat first, Seat second)
@@ -106,7 +143,7 @@ sealed class BattleGrain(
         var now = clock.GetTime();
         foreach (var seat in record.State.seats)
             absentSince[seat.userId] = now;
-        await record.WriteStateAsync();
+        await keep();
     }
 
     public Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator)
@@ -122,15 +159,47 @@ sealed class BattleGrain(
         if (!asSpectator && !isSeat)
             return Task.FromResult<byte[]?>(null);
 
-        audience.Add(socketId, new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count));
-        if (!asSpectator)
-            absentSince.Remove(userId);
+        admit(socketId, new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count));
         return Task.FromResult<byte[]?>(referee.FullData());
+    }
+
+    public Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator)
+    {
+        if (referee is not { IsOver: false } || replaced.Contains(socketId))
+            return Task.FromResult(false);
+        if (!asSpectator && referee.SeatOf(userId).IsNull)
+            return Task.FromResult(false);
+        if (audience.Find(socketId) != null)
+            return Task.FromResult(true);
+        // What happened here before the socket came back, less its own player's actions, which its client has.
+        var watcher = new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { isReady = true };
+        admit(socketId, watcher);
+        var missed = referee
+            .Executed.Skip(restoredCount)
+            .Where(action => asSpectator || referee.UserAt(action.Owner) != userId)
+            .ToList();
+        if (missed.Count > 0)
+            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
+        return Task.FromResult(true);
+    }
+
+    public Task Touch(long socketId)
+    {
+        watcherOf(socketId);
+        return Task.CompletedTask;
+    }
+
+    void admit(long socketId, Audience.Watcher watcher)
+    {
+        foreach (var older in audience.Add(socketId, watcher))
+            replaced.Add(older);
+        if (!watcher.isSpectator)
+            absentSince.Remove(watcher.userId);
     }
 
     public Task Ready(long socketId)
     {
-        if (referee == null || audience.Find(socketId) is not { isReady: false } watcher)
+        if (referee == null || watcherOf(socketId) is not { isReady: false } watcher)
             return Task.CompletedTask;
         watcher.isReady = true;
         var missed = referee.Executed.Skip(watcher.seen).ToList();
@@ -155,45 +224,44 @@ sealed class BattleGrain(
             return;
         }
 
-        var isChanged = false;
+        var executed = new List<IAction>();
+        var ruling = Ruling.repeat;
         foreach (var action in actions)
         {
-            var ruling = referee.Take(watcher.userId, action);
+            ruling = referee.Take(watcher.userId, action);
             if (ruling == Ruling.executed)
             {
-                isChanged = true;
+                executed.Add(action);
                 record.State.actions.Add(ActionLists.PackUncounted([action]));
-                audience.Relay(
-                    (int)TCPServerMessageId.battleActionRelay,
-                    ActionLists.PackUncounted([action]),
-                    watcher.userId
-                );
-                audience.SawUpTo(referee.Executed.Count);
-                if (referee.IsOver)
-                    break;
             }
-            else if (ruling == Ruling.ahead)
-            {
-                audience.Send(
-                    watcher,
-                    (int)TCPServerMessageId.requestActionBacklog,
-                    NumberBody.Pack((int)referee.LastId)
-                );
+            if (ruling is Ruling.ahead or Ruling.refused || referee.IsOver)
                 break;
-            }
-            else if (ruling == Ruling.refused)
-            {
-                reject(watcher);
-                break;
-            }
         }
-        if (isChanged)
-            await afterChange();
+        await afterChange(
+            () =>
+            {
+                foreach (var action in executed)
+                    audience.Relay(
+                        (int)TCPServerMessageId.battleActionRelay,
+                        ActionLists.PackUncounted([action]),
+                        watcher.userId
+                    );
+                if (ruling == Ruling.ahead)
+                    audience.Send(
+                        watcher,
+                        (int)TCPServerMessageId.requestActionBacklog,
+                        NumberBody.Pack((int)referee.LastId)
+                    );
+                else if (ruling == Ruling.refused)
+                    reject(watcher);
+            },
+            isChanged: executed.Count > 0
+        );
     }
 
     public Task HealthCheck(long socketId, int actionIdCounter)
     {
-        if (referee == null || audience.Find(socketId) is not { } watcher)
+        if (referee == null || watcherOf(socketId) is not { } watcher)
             return Task.CompletedTask;
         if (!watcher.isSpectator)
             audience.Send(watcher, (int)TCPServerMessageId.healthCheckServerAck, []);
@@ -290,8 +358,12 @@ sealed class BattleGrain(
             return;
         if (referee.IsOver)
         {
-            if (clock.GetTime() - endedAt >= keptAfterEndSec)
+            if (clock.GetTime() - endedAt >= keptAfterEndSec && record.State.isSettled)
+            {
+                // Settled and told: nothing of it need be kept, here or in storage.
+                await record.ClearStateAsync();
                 DeactivateOnIdle();
+            }
             return;
         }
         await forceWhatIsDue();
@@ -313,9 +385,9 @@ sealed class BattleGrain(
             return;
         foreach (var action in forced)
             record.State.actions.Add(ActionLists.PackUncounted([action]));
-        audience.ToEveryone((int)TCPServerMessageId.battleActionRelay, ActionLists.PackUncounted(forced));
-        audience.SawUpTo(referee.Executed.Count);
-        await afterChange();
+        await afterChange(() =>
+            audience.ToEveryone((int)TCPServerMessageId.battleActionRelay, ActionLists.PackUncounted(forced))
+        );
     }
 
     async Task giveUp(uint userId)
@@ -323,17 +395,23 @@ sealed class BattleGrain(
         if (referee == null || !referee.Surrender(userId))
             return;
         record.State.actions.Add(ActionLists.PackUncounted([referee.Executed[^1]]));
-        audience.ToEveryone((int)TCPServerMessageId.surrenderRelay, new SurrenderRelay(userId, matchId).Pack());
-        await afterChange();
+        await afterChange(() =>
+            audience.ToEveryone((int)TCPServerMessageId.surrenderRelay, new SurrenderRelay(userId, matchId).Pack())
+        );
     }
 
-    /// <summary>Keeps what happened, and ends the battle once its own simulation says that it is over.</summary>
-    async Task afterChange()
+    /// <summary>
+    /// Keeps what happened, then tells it: nothing is told that a battle back from its record would not know. Ends the
+    /// battle once its own simulation says that it is over.
+    /// </summary>
+    async Task afterChange(Action tell, bool isChanged = true)
     {
-        if (referee is { IsOver: true } && !record.State.isSettled)
+        if (isChanged)
+            await keep();
+        tell();
+        audience.SawUpTo(referee!.Executed.Count);
+        if (isChanged && referee.IsOver && !record.State.isSettled)
             await end();
-        else
-            await record.WriteStateAsync();
     }
 
     async Task end()
@@ -341,7 +419,7 @@ sealed class BattleGrain(
         endedAt = clock.GetTime();
         var settled = new BattleSettlement(services, matchId, referee!, record.State).Settle();
         record.State.isSettled = true;
-        await record.WriteStateAsync();
+        await keep();
 
         foreach (var watcher in audience.All.ToList())
         {
@@ -359,10 +437,49 @@ sealed class BattleGrain(
             await GrainFactory.GetGrain<IPlayerGrain>(seat.userId).LeaveBattle(matchId);
     }
 
+    /// <summary>How often the record is written again while the database cannot be reached, a quarter second apart.</summary>
+    const int keepAttempts = 40;
+
+    /// <summary>
+    /// Writes the record. While the database is out of reach, as while it restarts, the battle waits for it rather than
+    /// tell anyone of what it could not keep.
+    /// </summary>
+    async Task keep()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await record.WriteStateAsync();
+                return;
+            }
+            catch (Exception exception)
+                when (exception is not Orleans.Storage.InconsistentStateException && attempt < keepAttempts)
+            {
+                if (attempt == 1)
+                    services.Log.Write(
+                        LogType.warning,
+                        $"[GameServer] Battle {matchId} not kept yet: {exception.Message}"
+                    );
+                await Task.Delay(TimeSpan.FromMilliseconds(250));
+            }
+        }
+    }
+
     void reject(Audience.Watcher watcher) => audience.Send(watcher, (int)TCPServerMessageId.battleActionRejected, []);
 
-    Audience.Watcher? seatOf(long socketId) =>
-        audience.Find(socketId) is { isSpectator: false } watcher ? watcher : null;
+    Audience.Watcher? seatOf(long socketId) => watcherOf(socketId) is { isSpectator: false } watcher ? watcher : null;
+
+    /// <summary>The socket's place in the audience. One that this battle has never met joined it before it came back
+    /// from its record, and is to rejoin it.</summary>
+    Audience.Watcher? watcherOf(long socketId)
+    {
+        if (audience.Find(socketId) is { } watcher)
+            return watcher;
+        if (referee is { IsOver: false } && !replaced.Contains(socketId))
+            throw new SocketUnknownException();
+        return null;
+    }
 
     /// <summary>A card event must name the sender's own seat; a map-object event is whole.</summary>
     bool isPointerEventOf(byte[] body, uint userId) =>

@@ -20,7 +20,7 @@ sealed class BattleSettlement(ServerServices services, string matchId, Referee r
             {
                 settled[seat.userId] = services.Database.InTransaction(db => settle(db, seat));
             }
-            catch (Exception exception) when (exception is RefusedException or Microsoft.Data.Sqlite.SqliteException)
+            catch (Exception exception) when (exception is RefusedException or System.Data.Common.DbException)
             {
                 services.Log.Write(
                     LogType.error,

@@ -16,7 +16,7 @@ static class CustomizeRoutes
         var icons = wardrobe.Owned(CustomizeItemType.playerIcon, call.Data);
         return new ServerCustomizeData
         {
-            playerIcon = icons.Contains(wardrobe.playerIcon) ? wardrobe.playerIcon : icons.FirstOrDefault(),
+            playerIcon = wardrobe.WornIcon(call.Data),
             playerIconUnlocks = icons,
             castleUnlocks = wardrobe.Owned(CustomizeItemType.castle, call.Data),
             deckBoxUnlocks = wardrobe.Owned(CustomizeItemType.deckBox, call.Data),

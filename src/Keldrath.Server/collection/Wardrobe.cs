@@ -25,6 +25,13 @@ sealed class Wardrobe
             select item.id,
         ];
 
+    /// <summary>The icon the player shows to others: the one chosen while it is still owned, else the first owned.</summary>
+    public int WornIcon(StaticData data)
+    {
+        var icons = Owned(CustomizeItemType.playerIcon, data);
+        return icons.Contains(playerIcon) ? playerIcon : icons.FirstOrDefault();
+    }
+
     /// <summary>False if it was unlocked already.</summary>
     public bool Unlock(CustomizeItemType kind, int id)
     {

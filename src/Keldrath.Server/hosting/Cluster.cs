@@ -5,8 +5,9 @@ using Orleans.Configuration;
 namespace gameServer;
 
 /// <summary>
-/// How the silos of this server find each other and where their grains keep what must survive them. Today that is one
-/// silo in this process and memory; a cluster over a database changes this class and nothing else.
+/// How the silos of this server find each other and where their grains keep what must survive them. Alone, the silo
+/// is the only one of its cluster and keeps everything in memory. Given PostgreSQL, every process that shares the
+/// database is a silo of one cluster: they find each other in its tables, and the battles keep their state there.
 /// </summary>
 static class Cluster
 {
@@ -15,10 +16,29 @@ static class Cluster
     /// <summary>How the battle servers of this cluster name themselves to the clients.</summary>
     public const string serverId = "keldrath";
 
-    public static void Configure(ISiloBuilder silo)
+    /// <summary>The provider name by which the cluster's storage reaches PostgreSQL.</summary>
+    const string invariant = "Npgsql";
+
+    public static void Configure(ISiloBuilder silo, ServerServices services)
+    {
+        if (services.Database is PostgresDatabase shared)
+            configureShared(silo, services, shared);
+        else
+            configureAlone(silo);
+        silo.Configure<SiloOptions>(options => options.SiloName = services.Processes.OwnName);
+    }
+
+    /// <summary>Makes the cluster's tables in the shared database, if it has none yet. The silo needs them to start.</summary>
+    public static void Prepare(ServerServices services)
+    {
+        if (services.Database is PostgresDatabase shared)
+            ClusterTables.Create(shared.Source);
+    }
+
+    static void configureAlone(ISiloBuilder silo)
     {
         // Every game on a machine runs a server of its own, so the ports are whatever is free rather than the usual ones.
-        silo.UseLocalhostClustering(siloPort: freePort(), gatewayPort: freePort());
+        silo.UseLocalhostClustering(siloPort: FreePort(), gatewayPort: FreePort());
         silo.Configure<ClusterOptions>(cluster =>
         {
             cluster.ClusterId = $"keldrath-{Guid.NewGuid():N}";
@@ -27,7 +47,36 @@ static class Cluster
         silo.AddMemoryGrainStorage(battleStorage);
     }
 
-    static int freePort()
+    static void configureShared(ISiloBuilder silo, ServerServices services, PostgresDatabase shared)
+    {
+        var where = services.Processes.Own;
+        silo.UseAdoNetClustering(options =>
+        {
+            options.Invariant = invariant;
+            options.DataSource = shared.Source;
+        });
+        silo.ConfigureEndpoints(where.advertised, where.siloPort, gatewayPort: 0, listenOnAnyHostAddress: true);
+        silo.Configure<ClusterOptions>(cluster =>
+        {
+            cluster.ClusterId = "keldrath";
+            cluster.ServiceId = "keldrath";
+        });
+        // A process that dies is known for dead within seconds, so that its battles come back elsewhere soon.
+        silo.Configure<ClusterMembershipOptions>(membership =>
+        {
+            membership.ProbeTimeout = TimeSpan.FromSeconds(1);
+            membership.NumMissedProbesLimit = 2;
+            membership.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(10);
+        });
+        silo.AddAdoNetGrainStorage(battleStorage, options =>
+        {
+            options.Invariant = invariant;
+            options.DataSource = shared.Source;
+            options.DeleteStateOnClear = true;
+        });
+    }
+
+    public static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

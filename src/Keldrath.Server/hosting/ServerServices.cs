@@ -1,3 +1,5 @@
+using System.Security.Cryptography.X509Certificates;
+
 namespace gameServer;
 
 /// <summary>How long the server waits for people before it decides for them, in seconds.</summary>
@@ -28,6 +30,15 @@ public sealed class ServerServices
     internal Database Database { get; }
     internal LogBook Log { get; }
     internal ServerTimings Timings { get; }
+
+    /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>
+    internal X509Certificate2? Certificate { get; init; }
+
+    /// <summary>The processes of this server, this one among them.</summary>
+    internal Processes Processes { get; } = new();
+
+    /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>
+    internal Silo? Silo { get; set; }
 
     /// <summary>The port of the battle server, once its socket is open.</summary>
     internal int BattlePort { get; set; }

@@ -40,6 +40,13 @@ sealed class Silo : IAsyncDisposable
         return host.Services.GetRequiredService<IGrainFactory>();
     }
 
+    /// <summary>The grains if the silo is up already; nothing otherwise, and it is not started.</summary>
+    public IGrainFactory? StartedGrains =>
+        started.Task is { IsCompletedSuccessfully: true } begun
+        && begun.Result is { IsCompletedSuccessfully: true } host
+            ? host.Result.Services.GetRequiredService<IGrainFactory>()
+            : null;
+
     public async ValueTask DisposeAsync()
     {
         // A silo that was never started has nothing to stop, and now never starts.
@@ -90,12 +97,17 @@ sealed class Silo : IAsyncDisposable
 
     static async Task<IHost> start(ServerServices services)
     {
+        Cluster.Prepare(services);
         for (var attempt = 1; ; attempt++)
         {
             var host = build(services);
             try
             {
                 await host.StartAsync().ConfigureAwait(false);
+                services.Processes.Watch(
+                    host.Services.GetRequiredService<IClusterMembershipService>(),
+                    host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress
+                );
                 return host;
             }
             catch (Exception exception) when (attempt < portAttempts && isPortTaken(exception))
@@ -116,7 +128,7 @@ sealed class Silo : IAsyncDisposable
         // Without defaults the host logs nothing and reads no settings: a ticket must never reach a log.
         var builder = new HostApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
         builder.Services.AddSingleton(services);
-        builder.UseOrleans(Cluster.Configure);
+        builder.UseOrleans(silo => Cluster.Configure(silo, services));
         return builder.Build();
     }
 

@@ -17,6 +17,9 @@ sealed class RefusedException(string reason) : Exception(reason)
 sealed class Call(World world, IDbConnection db)
 {
     readonly Dictionary<string, (object record, string stored)> records = [];
+    readonly List<Func<IGrainFactory, Task>> notices = [];
+    readonly Dictionary<uint, Call> others = [];
+    Call? parent;
 
     public World world { get; } = world;
     public IDbConnection db { get; } = db;
@@ -42,6 +45,12 @@ sealed class Call(World world, IDbConnection db)
 
     /// <summary>The server's numeric address as the client reached it, without the brackets of a URL.</summary>
     public string address => host.Trim('[', ']');
+
+    /// <summary>Whether every transport of this server is encrypted.</summary>
+    public bool isEncrypted { get; init; }
+
+    /// <summary>The processes of this server, for the lighthouse to send the client to any live one.</summary>
+    public Processes? processes { get; init; }
 
     public long UnixNow => (long)(world.Now - DateTime.UnixEpoch).TotalSeconds;
 
@@ -69,10 +78,12 @@ sealed class Call(World world, IDbConnection db)
     /// <summary>Stores the records that have changed since they were read.</summary>
     public void SaveRecords()
     {
+        foreach (var other in others.Values)
+            other.SaveRecords();
         foreach (var (name, (record, stored)) in records)
             if (Json.Write(record) is var json && json != stored)
                 db.Execute(
-                    "INSERT OR REPLACE INTO records VALUES (@userId, @name, @json)",
+                    "INSERT INTO records VALUES (@userId, @name, @json) ON CONFLICT (userId, name) DO UPDATE SET json = excluded.json",
                     new
                     {
                         userId,
@@ -80,6 +91,25 @@ sealed class Call(World world, IDbConnection db)
                         json,
                     }
                 );
+    }
+
+    /// <summary>
+    /// Tells the grains once the request's changes are stored. When no grain runs, nobody is online to be told, and
+    /// the notice is dropped: what it says is in the stored records anyway.
+    /// </summary>
+    public void Notify(Func<IGrainFactory, Task> notice) => (parent?.notices ?? notices).Add(notice);
+
+    public IReadOnlyList<Func<IGrainFactory, Task>> Notices => notices;
+
+    /// <summary>Another player's records, changed and stored with this request's; the player's own for their id.</summary>
+    public Call Other(uint otherUserId)
+    {
+        var root = parent ?? this;
+        if (otherUserId == root.userId)
+            return root;
+        if (!root.others.TryGetValue(otherUserId, out var other))
+            root.others[otherUserId] = other = new(world, db) { userId = otherUserId, parent = root };
+        return other;
     }
 
     /// <summary>A view of another player's records, which is never saved.</summary>

@@ -78,16 +78,19 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             ? (uint.TryParse(segments[^2], CultureInfo.InvariantCulture, out var id) ? id : 0, segments[^1])
             : (body?.userId ?? 0, body?.authTicket ?? "");
 
-        return database.InTransaction(db =>
+        Call? answered = null;
+        var reply = database.InTransaction(db =>
         {
-            var call = new Call(world, db)
+            var call = answered = new Call(world, db)
             {
                 arguments = hasCredentialsInPath ? segments[..^2] : segments,
                 port = connection.LocalPort,
-                host = hostOf(connection.LocalIpAddress),
+                host = HostOf(connection.LocalIpAddress),
                 battlePort = services.BattlePort,
                 lobbyPort = services.LobbyPort,
                 lobbyCheckerPort = services.LobbyCheckerPort,
+                processes = services.Processes,
+                isEncrypted = services.Certificate != null,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
                 return new ErrorCheck { error = true, authExpired = true };
@@ -98,10 +101,14 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
+        if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
+            foreach (var notice in answered.Notices)
+                _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
+        return reply;
     }
 
     /// <summary>Our address as this client reached it, as it goes in a URL.</summary>
-    static string hostOf(IPAddress? address)
+    public static string HostOf(IPAddress? address)
     {
         var local = address ?? IPAddress.Loopback;
         if (local.IsIPv4MappedToIPv6)

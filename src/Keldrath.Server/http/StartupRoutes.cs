@@ -1,3 +1,4 @@
+using System.Net;
 using network;
 
 namespace gameServer;
@@ -20,20 +21,50 @@ static class StartupRoutes
 
     static bool isOurVersion(Call call) => call.arguments is [var version] && version == $"{call.world.Data.version}";
 
-    static EndpointResult lighthouse(Call call) =>
-        new()
+    /// <summary>Where the client is to play: any live process of this server, this one or another.</summary>
+    static EndpointResult lighthouse(Call call)
+    {
+        var elsewhere = call.processes?.PickElsewhere();
+        var host = elsewhere == null ? call.host : RequestHandler.HostOf(elsewhere.advertised);
+        var address = host.Trim('[', ']');
+        var tls = call.isEncrypted;
+        var ports = elsewhere
+            ?? new(IPAddress.None, call.port, call.battlePort, call.lobbyPort, call.lobbyCheckerPort, 0);
+        return new()
         {
-            mainHttp = new() { host = $"http://{call.host}", port = call.port },
+            mainHttp = new()
+            {
+                host = $"{(tls ? "https" : "http")}://{host}",
+                port = ports.port,
+                useSSL = tls,
+            },
             matchmaking_websockets = new()
             {
-                host = $"ws://{call.host}",
-                port = call.port,
+                host = $"{(tls ? "wss" : "ws")}://{host}",
+                port = ports.port,
+                useSSL = tls,
                 useWebSockets = true,
             },
-            battleServer = new() { host = call.address, port = call.battlePort },
-            lobbyServer = new() { host = call.address, port = call.lobbyPort },
-            lobbyChecker = new() { host = call.address, port = call.lobbyCheckerPort },
+            battleServer = new()
+            {
+                host = address,
+                port = ports.battlePort,
+                useSSL = tls,
+            },
+            lobbyServer = new()
+            {
+                host = address,
+                port = ports.lobbyPort,
+                useSSL = tls,
+            },
+            lobbyChecker = new()
+            {
+                host = address,
+                port = ports.lobbyCheckerPort,
+                useSSL = tls,
+            },
         };
+    }
 
     static CheckResultData checkVersion(Call call, VersionCheckData version) =>
         new() { isAllowed = version.clientSimVersion == SimulationVersion.VERSION };

@@ -24,6 +24,9 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
     readonly Dictionary<uint, int> autoMatching = [];
     double lastPollAt = double.NegativeInfinity;
 
+    /// <summary>Rates and looks at the battles go by the real time, whatever clock the game runs on.</summary>
+    static double realSeconds => Environment.TickCount64 / 1000.0;
+
     public List<LobbyBattleData> Battles => [.. matches.Select(match => match.data)];
 
     public bool IsMatch(string matchId) => matchId != "" && matches.Any(match => match.data.matchId == matchId);
@@ -55,7 +58,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             );
             return;
         }
-        challenger.lastChallengeAt = room.Now;
+        challenger.lastChallengeAt = realSeconds;
         // A new request replaces the challenger's last one.
         pending.RemoveAll(challenge => challenge.challenger == challenger.userId);
         pending.Add(new Challenge(challenger.userId, asked.challengedUserId, asked.requestId, asked.deckId, room.Now));
@@ -146,14 +149,17 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             await seatOf(challenger.userId, challenge.challengerDeck),
             await seatOf(challenged.userId, challenge.challengedDeck)
         );
-        var started = seats is ({ } first, { } second) && await Start(challenge.matchId, first, second);
+        // The challenged member hears that it started before being sent to it, so as to tell the room first.
+        var started =
+            seats is ({ } first, { } second)
+            && await Start(challenge.matchId, first, second, () =>
+                challenged.Send(TCPServerMessageId.lobbyStartMatchResult, LobbyBody.PackFlag(true))
+            );
         if (!started)
         {
             genericError(challenger, challenge.requestId, isOwn: true, TrySendChallengeResult.battleStartFailure);
             genericError(challenged, challenge.requestId, isOwn: false, TrySendChallengeResult.battleStartFailure);
-            return;
         }
-        challenged.Send(TCPServerMessageId.lobbyStartMatchResult, LobbyBody.PackFlag(true));
     }
 
     public async Task StartAutoMatch(LobbyMember member, StartAutoMatchBody asked)
@@ -185,7 +191,8 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
     /// Starts the battle and sends both players to it; the room's match list shows it. False when the battle could
     /// not be made.
     /// </summary>
-    public async Task<bool> Start(string matchId, Seat first, Seat second)
+    /// <param name="made">Told once the battle exists, before the players are sent to it.</param>
+    public async Task<bool> Start(string matchId, Seat first, Seat second, Action? made = null)
     {
         try
         {
@@ -200,6 +207,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             return false;
         }
         matches.Add(new RoomMatch(describe(matchId, first, second), room.Now));
+        made?.Invoke();
         room.BattlesChanged();
         foreach (var seat in new[] { first, second })
         {
@@ -215,9 +223,9 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
     public async Task Tick()
     {
         pending.RemoveAll(challenge => room.Now - challenge.since >= pendingLimitSec);
-        if (room.Now - lastPollAt < pollSec)
+        if (realSeconds - lastPollAt < pollSec)
             return;
-        lastPollAt = room.Now;
+        lastPollAt = realSeconds;
         var isChanged =
             matches.RemoveAll(match => match.data.isComplete && room.Now - match.endedAt >= endedShownSec) > 0;
         foreach (var match in matches.Where(match => !match.data.isComplete).ToList())
@@ -246,7 +254,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
 
     async Task<TrySendChallengeResult> requestRefusal(LobbyMember challenger, LobbyRequestMatchBody asked)
     {
-        if (room.Now - challenger.lastChallengeAt < LobbyLimits.challengeSpacingSec)
+        if (realSeconds - challenger.lastChallengeAt < LobbyLimits.challengeSpacingSec)
             return TrySendChallengeResult.unknown;
         if (room.Find(asked.challengedUserId) is not { isConnected: true } challenged || challenged == challenger)
             return TrySendChallengeResult.userNotFound;

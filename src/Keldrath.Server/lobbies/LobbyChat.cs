@@ -50,7 +50,8 @@ sealed class LobbyChat(ILobbyRoom room)
     }
 
     /// <summary>The last lines relayed, oldest first, for a newcomer.</summary>
-    public byte[][] Backlog => [.. backlog];
+    public IEnumerable<LobbyFrame> Backlog =>
+        backlog.Select(line => new LobbyFrame(TCPServerMessageId.lobbyChatMessageRelay, line));
 
     /// <summary>Members' clients read every line as a JSON object; one that is not would only be dropped by each.</summary>
     static bool isJsonObject(byte[] body)

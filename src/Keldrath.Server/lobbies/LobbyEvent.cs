@@ -76,6 +76,28 @@ sealed class LobbyEvent(ILobbyRoom room)
             beginPlaying();
     }
 
+    /// <summary>
+    /// What a participant coming back into the room is told of the running event: their own pool, deck and hand, and
+    /// the time left on the clock.
+    /// </summary>
+    public List<LobbyFrame> Share(uint userId)
+    {
+        if (!IsRunning || find(userId) is not { } participant)
+            return [];
+        var share = new List<LobbyFrame>
+        {
+            new(TCPServerMessageId.updateLobbyEventPrivateMemberData, privateBody(participant)),
+        };
+        if (timerType != LobbyEventTimerType.none)
+        {
+            var left = (int)Math.Ceiling(Math.Max(0, timerEndsAt - room.Now));
+            share.Add(
+                new(TCPServerMessageId.lobbyEventTimerUpdate, new LobbyEventTimerBody(room.Id, timerType, left).Pack())
+            );
+        }
+        return share;
+    }
+
     /// <summary>A participant picks a card of the hand that they were offered.</summary>
     public void Pick(LobbyMember member, LobbyEventDraftSelectCardBody pick)
     {
@@ -416,11 +438,11 @@ sealed class LobbyEvent(ILobbyRoom room)
     {
         foreach (var participant in participants)
             room.Find(participant.userId)
-                ?.Send(
-                    TCPServerMessageId.updateLobbyEventPrivateMemberData,
-                    LobbyBody.Pack(p => p.PackMemberPrivateData(privateDataOf(participant)))
-                );
+                ?.Send(TCPServerMessageId.updateLobbyEventPrivateMemberData, privateBody(participant));
     }
+
+    byte[] privateBody(Participant participant) =>
+        LobbyBody.Pack(p => p.PackMemberPrivateData(privateDataOf(participant)));
 
     LobbyEventMemberPrivateData privateDataOf(Participant participant)
     {

@@ -26,12 +26,16 @@ public interface ILobbyGrain : IGrainWithStringKey
 }
 
 /// <param name="reply">The body of the join reply.</param>
-/// <param name="backlog">The chat lines to show a newcomer once they are in.</param>
+/// <param name="after">What the player is told once they are in: the last chat lines, their share of a running event.</param>
 [GenerateSerializer, Immutable]
-public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] byte[][] backlog)
+public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] List<LobbyFrame> after)
 {
     public bool isIn => reply.Length > 0 && reply[0] != 0;
 }
+
+/// <summary>A message for one socket, made by a grain.</summary>
+[GenerateSerializer, Immutable]
+public sealed record LobbyFrame([property: Id(0)] TCPServerMessageId id, [property: Id(1)] byte[] body);
 
 sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoom
 {
@@ -40,6 +44,9 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     readonly IClock clock = services.World.Clock;
     readonly List<LobbyMember> members = [];
     readonly HashSet<uint> invited = [];
+
+    /// <summary>When members who left of their own accord went: they may come back without the password for a while.</summary>
+    readonly Dictionary<uint, double> recentlyLeft = [];
     LobbyData data = new();
     LobbyPassword? password;
     int appVersion;
@@ -112,7 +119,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
             returning.socket = socket;
             returning.absentSince = double.NaN;
-            return new(roomReply().PackJoinReply(), []);
+            return new(roomReply().PackJoinReply(), lobbyEvent!.Share(userId));
         }
         if (refusal(userId, asked.lobby) is { } refused)
             return new(refused.PackJoinReply(), []);
@@ -121,7 +128,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         invited.Remove(userId);
         await enteredLobby(member);
         await publish();
-        return new(roomReply().PackJoinReply(), chat!.Backlog);
+        return new(roomReply().PackJoinReply(), [.. chat!.Backlog, .. lobbyEvent!.Share(userId)]);
     }
 
     public async Task Leave(uint userId)
@@ -153,11 +160,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         var mayKnow =
             isOpen
             && !data.banList.Contains(askingUserId)
-            && (
-                data.accessMode != LobbyAccessMode.inviteOnly
-                || invited.Contains(askingUserId)
-                || isMember(askingUserId)
-            );
+            && (isOpenTo(askingUserId) || invited.Contains(askingUserId) || isMember(askingUserId));
         return Task.FromResult(mayKnow ? data.accessMode : (LobbyAccessMode?)null);
     }
 
@@ -255,6 +258,15 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
 
     bool isHost(LobbyMember member) => data.hostId == member.userId;
 
+    /// <summary>Whether the room's access lets the player in without an invitation.</summary>
+    bool isOpenTo(uint userId) =>
+        data.accessMode switch
+        {
+            LobbyAccessMode.inviteOnly => false,
+            LobbyAccessMode.friends => SocialCircle.FriendsOf(services, data.hostId).Contains(userId),
+            _ => true,
+        };
+
     /// <summary>
     /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
     /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
@@ -287,7 +299,11 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     void setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
     {
         if (asked.lobbyId != Id)
+        {
+            // The client takes itself to be in another room than the one its socket is in: it leaves and starts again.
+            member.Send(TCPServerMessageId.lobbyDesync, []);
             return;
+        }
         var (record, sent) = (member.record, asked.member);
         record.steamId = sent.steamId;
         record.colorHTML = LobbySettings.Colour(sent.colorHTML);
@@ -310,7 +326,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             asked.lobbyId == Id
             && asked.invitedUserId != member.userId
             && !data.banList.Contains(asked.invitedUserId)
-            && services.Database.InTransaction(db => Account.Exists(new Call(services.World, db), asked.invitedUserId));
+            && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));
         if (isKnown)
         {
             invited.Add(asked.invitedUserId);
@@ -333,9 +349,11 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             return new LobbyRoomReply { versionMismatch = true, lobbyClientVersion = data.clientSimVersion };
         if (members.Count >= data.maxPlayers)
             return new LobbyRoomReply { full = true };
-        var isInvited = invited.Contains(userId);
-        // A room that only an invitation opens is not there for anyone else to find.
-        if (data.accessMode == LobbyAccessMode.inviteOnly && !isInvited)
+        var isInvited =
+            invited.Contains(userId)
+            || recentlyLeft.TryGetValue(userId, out var leftAt) && Now - leftAt < LobbyLimits.welcomeBackSec;
+        // A room that only an invitation, or the host's friendship, opens is not there for anyone else to find.
+        if (!isInvited && !isOpenTo(userId))
             return new LobbyRoomReply { notFound = true };
         if (password != null && !isInvited && !password.Admits(asked.password))
             return new LobbyRoomReply { passwordReject = true };
@@ -363,6 +381,10 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     async Task remove(LobbyMember member, bool wasKicked)
     {
         members.Remove(member);
+        if (wasKicked)
+            recentlyLeft.Remove(member.userId);
+        else
+            recentlyLeft[member.userId] = Now;
         challenges!.Forget(member.userId);
         lobbyEvent!.Left(member.userId);
         if (wasKicked)

@@ -47,6 +47,12 @@ static class LobbyLimits
     /// <summary>A member whose connection is down this long has left.</summary>
     public const double absentLimitSec = 60;
 
+    /// <summary>
+    /// A member who left, or quit the game, may come back this long after without the password, as the game does when
+    /// it starts again in the room it was in; a kicked member may not.
+    /// </summary>
+    public const double welcomeBackSec = 600;
+
     /// <summary>Lines of chat that a newcomer is shown.</summary>
     public const int chatBacklog = 20;
 }

@@ -91,8 +91,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         if (entry.isIn)
             lobbyId = id;
         Post(TCPServerMessageId.joinLobbyResult, entry.reply);
-        foreach (var line in entry.backlog)
-            Post(TCPServerMessageId.lobbyChatMessageRelay, line);
+        foreach (var frame in entry.after)
+            Post(frame.id, frame.body);
     }
 
     async Task leave()

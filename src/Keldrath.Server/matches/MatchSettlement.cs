@@ -40,8 +40,10 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     bool isPaid => !report.isSurrender && (match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds);
 
     bool tryRecordMatch() =>
-        call.db.Execute("INSERT OR IGNORE INTO matches VALUES (@userId, @matchId)", new { call.userId, report.matchId })
-        == 1;
+        call.db.Execute(
+            "INSERT INTO matches VALUES (@userId, @matchId) ON CONFLICT DO NOTHING",
+            new { call.userId, report.matchId }
+        ) == 1;
 
     void moveOnLadder()
     {

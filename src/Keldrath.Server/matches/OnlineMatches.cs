@@ -6,7 +6,7 @@ namespace gameServer;
 static class OnlineMatches
 {
     public static int Register(IDbConnection db, string matchId) =>
-        db.Execute("INSERT OR IGNORE INTO onlineMatches VALUES (@matchId)", new { matchId });
+        db.Execute("INSERT INTO onlineMatches VALUES (@matchId) ON CONFLICT DO NOTHING", new { matchId });
 
     public static bool Contains(IDbConnection db, string matchId) =>
         db.ExecuteScalar<int>("SELECT COUNT(*) FROM onlineMatches WHERE matchId = @matchId", new { matchId }) > 0;

@@ -1,6 +1,11 @@
+using Orleans.Concurrency;
+
 namespace gameServer;
 
-/// <summary>One player, online or not: the sockets to reach them by and the battle they are in.</summary>
+/// <summary>
+/// One player, online or not: the sockets to reach them by, the battle or lobby they are in, and what their friends
+/// see of that.
+/// </summary>
 public interface IPlayerGrain : IGrainWithIntegerKey
 {
     Task Connect(ISocketObserver socket);
@@ -20,33 +25,63 @@ public interface IPlayerGrain : IGrainWithIntegerKey
     /// <summary>The match being played, "" for none.</summary>
     Task<string> CurrentBattle();
 
-    /// <summary>The player is now a member of that lobby room.</summary>
     Task EnterLobby(string lobbyId);
 
-    /// <summary>The player has left that lobby room; another room entered since is kept.</summary>
     Task LeaveLobby(string lobbyId);
 
-    /// <summary>The lobby room the player is in, "" for none.</summary>
+    /// <summary>The lobby the player is in, "" for none.</summary>
     Task<string> CurrentLobby();
+
+    /// <summary>A socket for the player's social news; while one is open, the player is online to their friends.</summary>
+    Task ConnectSocial(ISocketObserver socket);
+
+    Task DisconnectSocial(ISocketObserver socket);
+
+    /// <summary>Sends a message to every social socket of the player.</summary>
+    Task PushSocial(int messageId, byte[] body);
+
+    /// <summary>Where the player is, as a friend sees it.</summary>
+    [AlwaysInterleave]
+    Task<PresenceState> Presence();
+
+    /// <summary>A friend's presence has changed.</summary>
+    [OneWay]
+    Task SeePresence(uint friendId, PresenceState state);
+
+    /// <summary>The player and another have just become friends: each is told where the other is.</summary>
+    Task MeetFriend(uint friendId);
+
+    /// <summary>Sends the direct messages that wait for the player, if they are online.</summary>
+    Task DeliverMessages();
 }
 
-sealed class PlayerGrain : Grain, IPlayerGrain
+sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
 {
     readonly List<ISocketObserver> sockets = [];
+    readonly List<ISocketObserver> socialSockets = [];
     string battle = "";
     string lobby = "";
+    PresenceState announced = PresenceState.offline;
+
+    uint userId => (uint)this.GetPrimaryKeyLong();
+
+    PresenceState presence =>
+        sockets.Count == 0 && socialSockets.Count == 0 ? PresenceState.offline
+        : battle.Length > 0 ? PresenceState.inBattle
+        : lobby.Length > 0 ? PresenceState.inLobby
+        : PresenceState.online;
 
     public Task Connect(ISocketObserver socket)
     {
         if (!sockets.Contains(socket))
             sockets.Add(socket);
-        return Task.CompletedTask;
+        return announce();
     }
 
     public Task Disconnect(ISocketObserver socket)
     {
         sockets.Remove(socket);
-        return Task.CompletedTask;
+        return announce();
     }
 
     public Task<bool> IsOnline() => Task.FromResult(sockets.Count > 0);
@@ -63,14 +98,14 @@ sealed class PlayerGrain : Grain, IPlayerGrain
         battle = matchId;
         foreach (var socket in sockets)
             socket.SendToBattle(matchId);
-        return Task.CompletedTask;
+        return announce();
     }
 
     public Task LeaveBattle(string matchId)
     {
         if (battle == matchId)
             battle = "";
-        return Task.CompletedTask;
+        return announce();
     }
 
     public Task<string> CurrentBattle() => Task.FromResult(battle);
@@ -78,15 +113,71 @@ sealed class PlayerGrain : Grain, IPlayerGrain
     public Task EnterLobby(string lobbyId)
     {
         lobby = lobbyId;
-        return Task.CompletedTask;
+        return announce();
     }
 
     public Task LeaveLobby(string lobbyId)
     {
         if (lobby == lobbyId)
             lobby = "";
-        return Task.CompletedTask;
+        return announce();
     }
 
     public Task<string> CurrentLobby() => Task.FromResult(lobby);
+
+    public async Task ConnectSocial(ISocketObserver socket)
+    {
+        if (!socialSockets.Contains(socket))
+            socialSockets.Add(socket);
+        await announce();
+        foreach (var friend in SocialCircle.FriendsOf(services, userId))
+            if (await GrainFactory.GetGrain<IPlayerGrain>(friend).Presence() is var state and not PresenceState.offline)
+                _ = socket.Send((int)TCPServerMessageId.updateOnlineStatus, new OnlineStatus(friend, state).Pack());
+        await DeliverMessages();
+    }
+
+    public Task DisconnectSocial(ISocketObserver socket)
+    {
+        socialSockets.Remove(socket);
+        return announce();
+    }
+
+    public Task PushSocial(int messageId, byte[] body)
+    {
+        foreach (var socket in socialSockets)
+            socket.Send(messageId, body);
+        return Task.CompletedTask;
+    }
+
+    public Task<PresenceState> Presence() => Task.FromResult(presence);
+
+    public Task SeePresence(uint friendId, PresenceState state) =>
+        PushSocial((int)TCPServerMessageId.updateOnlineStatus, new OnlineStatus(friendId, state).Pack());
+
+    public async Task MeetFriend(uint friendId)
+    {
+        var friend = GrainFactory.GetGrain<IPlayerGrain>(friendId);
+        await friend.SeePresence(userId, presence);
+        await SeePresence(friendId, await friend.Presence());
+    }
+
+    public Task DeliverMessages()
+    {
+        if (socialSockets.Count == 0)
+            return Task.CompletedTask;
+        foreach (var message in WaitingMessages.Take(services, userId))
+            _ = PushSocial((int)TCPServerMessageId.directMessage, SocialPush.Encode(message));
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Tells the player's friends where the player is now, when that has changed.</summary>
+    Task announce()
+    {
+        if (presence == announced)
+            return Task.CompletedTask;
+        announced = presence;
+        foreach (var friend in SocialCircle.FriendsOf(services, userId))
+            GrainFactory.GetGrain<IPlayerGrain>(friend).SeePresence(userId, announced);
+        return Task.CompletedTask;
+    }
 }

@@ -7,8 +7,9 @@ static class LeaderboardRoutes
     {
         routes.Get(Paths.getLeaderboardData, call => boardOf(call, everyone(call)));
 
-        // There are no friends yet, so the player stands alone among them.
-        routes.Get(Paths.getFriendsLeaderboardData, call => boardOf(call, [call.userId]));
+        routes.Get(Paths.getFriendsLeaderboardData, call =>
+            boardOf(call, [call.userId, .. SocialCircle.Of(call).friends])
+        );
     }
 
     static uint[] everyone(Call call) => [.. call.db.Query<uint>("SELECT userId FROM accounts ORDER BY userId")];

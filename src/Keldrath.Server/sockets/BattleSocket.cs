@@ -12,8 +12,18 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     const int maxMatchIdLength = 64;
 
     IBattleGrain? battle;
+    bool isSpectating;
+
+    protected override bool AnswersPortTests => true;
 
     protected override Task Closed() => leave();
+
+    /// <summary>Another process died, perhaps the battle's: it is asked at once, and comes back if it must.</summary>
+    void onLost()
+    {
+        if (battle is { } followed)
+            _ = Task.Run(() => Silo.Quietly(() => whileItMoves(followed, () => followed.Touch(SocketId))));
+    }
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
     {
@@ -30,7 +40,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
                 break;
             default:
                 if (battle != null)
-                    await tellBattle(battle, id, body);
+                    await whileItMoves(battle, () => tellBattle(battle, id, body));
                 break;
         }
     }
@@ -85,9 +95,46 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }
-        battle = wanted;
+        (battle, isSpectating) = (wanted, asSpectator);
+        Services.Processes.Lost += onLost;
         var answer = asSpectator ? TCPServerMessageId.matchSpectate : TCPServerMessageId.fullBattleData;
         Post(answer, data);
+    }
+
+    /// <summary>How long a socket waits for its battle while the cluster learns that the battle's process is gone.</summary>
+    const double moveWaitSec = 20;
+
+    /// <summary>
+    /// Tells the battle something. A battle whose process stopped or died comes back in another from its record, where
+    /// it does not know this socket: the socket rejoins it there, and tells it again. Until the cluster knows that the
+    /// process is gone, the battle cannot be reached, and the socket waits.
+    /// </summary>
+    async Task whileItMoves(IBattleGrain battle, Func<Task> tell)
+    {
+        var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
+        while (true)
+        {
+            try
+            {
+                await tell();
+                return;
+            }
+            catch (SocketUnknownException)
+            {
+                if (!await battle.Rejoin(SocketId, UserId, Reference, isSpectating))
+                {
+                    this.battle = null;
+                    return;
+                }
+            }
+            catch (Exception unreachable)
+                when (unreachable is SiloUnavailableException or TimeoutException or OrleansMessageRejectionException
+                    && Environment.TickCount64 < giveUpAt
+                )
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(250), Closing);
+            }
+        }
     }
 
     static bool isMatchId(string text) =>
@@ -95,6 +142,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
 
     async Task leave()
     {
+        Services.Processes.Lost -= onLost;
         if (battle == null)
             return;
         var left = battle;

@@ -1,5 +1,7 @@
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Authentication;
 
 namespace gameServer;
 
@@ -36,6 +38,29 @@ sealed class SocketListener : IAsyncDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>
+    /// The client's stream: encrypted with the server's certificate when it has one, before a byte of the client's is
+    /// read, and plain otherwise.
+    /// </summary>
+    async Task<Stream> secure(TcpClient client)
+    {
+        if (services.Certificate is not { } certificate)
+            return client.GetStream();
+        var encrypted = new SslStream(client.GetStream(), leaveInnerStreamOpen: false);
+        try
+        {
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(Admission.deadlineSec));
+            var options = new SslServerAuthenticationOptions { ServerCertificate = certificate };
+            await encrypted.AuthenticateAsServerAsync(options, patience.Token).ConfigureAwait(false);
+            return encrypted;
+        }
+        catch
+        {
+            await encrypted.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {
@@ -76,8 +101,15 @@ sealed class SocketListener : IAsyncDisposable
         try
         {
             using var _ = Log.Use(services.Log);
+            var stream = await secure(client).ConfigureAwait(false);
             var grains = await silo.Grains().ConfigureAwait(false);
-            await converse(client, grains).Serve().ConfigureAwait(false);
+            await converse(client, grains).Serve(stream).ConfigureAwait(false);
+        }
+        catch (Exception exception)
+            when (exception is AuthenticationException or IOException or OperationCanceledException)
+        {
+            // The client did not finish its handshake in time, or spoke no TLS.
+            client.Dispose();
         }
         catch (Exception exception)
         {

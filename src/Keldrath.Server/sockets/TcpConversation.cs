@@ -46,18 +46,21 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>The grains' way to this socket, set once it serves.</summary>
     protected ISocketObserver Reference { get; private set; } = null!;
 
+    /// <summary>Cancelled as the socket closes.</summary>
+    protected CancellationToken Closing => closing.Token;
+
     /// <summary>The numeric address of ours by which this client reached us.</summary>
     protected string LocalAddress { get; }
 
     bool isAuthenticated => UserId != 0;
 
-    public async Task Serve()
+    /// <summary>Speaks with the client over the stream, plain or encrypted, until either side ends it.</summary>
+    public async Task Serve(Stream stream)
     {
         Reference = Grains.CreateObjectReference<ISocketObserver>(this);
-        var writing = Task.Run(write);
+        var writing = Task.Run(() => write(stream));
         try
         {
-            using var stream = client.GetStream();
             await read(stream);
         }
         catch (Exception exception) when (exception is IOException or SocketException or OperationCanceledException)
@@ -77,6 +80,7 @@ abstract class TcpConversation : ISocketObserver
             outgoing.Writer.TryComplete();
             await writing.ConfigureAwait(false);
             Grains.DeleteObjectReference<ISocketObserver>(Reference);
+            await stream.DisposeAsync();
             client.Dispose();
         }
     }
@@ -89,15 +93,23 @@ abstract class TcpConversation : ISocketObserver
 
     public virtual Task SendToBattle(string matchId) => Task.CompletedTask;
 
+    /// <summary>How long a closing socket may take to write what was sent before.</summary>
+    const double lastWordsSec = 2;
+
     public Task Close()
     {
-        closing.Cancel();
+        // The writer ends the conversation when the queue is empty; a client that does not read is cut off.
+        outgoing.Writer.TryComplete();
+        closing.CancelAfter(TimeSpan.FromSeconds(lastWordsSec));
         return Task.CompletedTask;
     }
 
     /// <summary>Handles one frame of the authenticated player's.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The body is too short for its message; it is not answered.</exception>
     protected abstract Task Dispatch(TCPClientMessageId id, byte[] body);
+
+    /// <summary>Whether a port test is answered, signed in or not: it tells nothing that the connection did not.</summary>
+    protected virtual bool AnswersPortTests => false;
 
     /// <summary>The socket has closed: whatever it held for its player is let go.</summary>
     protected virtual Task Closed() => Task.CompletedTask;
@@ -115,7 +127,7 @@ abstract class TcpConversation : ISocketObserver
         }
     }
 
-    async Task read(NetworkStream stream)
+    async Task read(Stream stream)
     {
         var buffer = new byte[readBufferBytes];
         var frames = new List<Frame>();
@@ -147,6 +159,12 @@ abstract class TcpConversation : ISocketObserver
         var id = (TCPClientMessageId)frame.messageId;
         if (id == TCPClientMessageId.disconnect)
             return false;
+        // A client tests whether it can reach this server before it signs in here, or without ever signing in.
+        if (id == TCPClientMessageId.portTest && AnswersPortTests)
+        {
+            Post(TCPServerMessageId.portTestReply, []);
+            return true;
+        }
         if (!isAuthenticated)
             return id == TCPClientMessageId.auth && authenticate(frame.body);
 
@@ -186,13 +204,13 @@ abstract class TcpConversation : ISocketObserver
         return ++refusedAttempts < Admission.maxAttempts;
     }
 
-    async Task write()
+    async Task write(Stream stream)
     {
         try
         {
-            var stream = client.GetStream();
             await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
                 await stream.WriteAsync(frame, closing.Token);
+            closing.Cancel();
         }
         catch (Exception exception)
             when (exception

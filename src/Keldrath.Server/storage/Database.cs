@@ -1,14 +1,19 @@
 using System.Data;
-using Microsoft.Data.Sqlite;
 
 namespace gameServer;
 
-/// <summary>The players' data, in SQLite. Requests take turns, and each is on disk before it is answered.</summary>
-sealed class Database(string path) : IDisposable
+/// <summary>
+/// The players' data: accounts, tickets and each player's records. The same statements run on SQLite, for a server of
+/// one process, and on PostgreSQL, for a cluster; each request runs in a transaction of its own, as if it ran alone.
+/// </summary>
+/// <remarks>
+/// The statements keep to what both speak: <c>INSERT … ON CONFLICT</c> rather than SQLite's <c>INSERT OR …</c>, no
+/// functions of one database alone, and names that compare the same whatever their case.
+/// </remarks>
+abstract class Database : IDisposable
 {
-    const string schema = """
-        PRAGMA journal_mode = WAL;
-        PRAGMA foreign_keys = ON;
+    /// <summary>The tables, in SQLite's words; PostgreSQL reads its integers as 64 bits wide, as SQLite's are.</summary>
+    protected const string Schema = """
         CREATE TABLE IF NOT EXISTS accounts (
             userId INTEGER PRIMARY KEY AUTOINCREMENT,
             name TEXT NOT NULL COLLATE NOCASE UNIQUE,
@@ -42,60 +47,14 @@ sealed class Database(string path) : IDisposable
             PRIMARY KEY (userId, name));
         """;
 
-    readonly Lock gate = new();
-    SqliteConnection? connection;
+    /// <summary>Keeps the work's changes if it returns, and none of them if it throws. The work may run more than once.</summary>
+    public abstract T InTransaction<T>(Func<IDbConnection, T> work);
 
-    /// <summary>Keeps the work's changes if it returns, and none of them if it throws.</summary>
-    public T InTransaction<T>(Func<IDbConnection, T> work)
-    {
-        lock (gate)
-        {
-            connection ??= open();
-            using var transaction = connection.BeginTransaction();
-            var result = work(connection);
-            transaction.Commit();
-            return result;
-        }
-    }
+    public abstract void Dispose();
 
-    public void Dispose()
-    {
-        lock (gate)
-            connection?.Dispose();
-    }
-
-    SqliteConnection open()
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        keepPrivate();
-        var settings = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false };
-        var opened = new SqliteConnection(settings.ConnectionString);
-        opened.Open();
-        opened.Execute(schema);
-        return opened;
-    }
-
-    /// <summary>
-    /// The players' hashes and mail addresses are this user's alone. SQLite gives its journal files the mode of the
-    /// database, so a database made private before it is opened keeps them private too; older files are mended.
-    /// </summary>
-    void keepPrivate()
-    {
-        if (OperatingSystem.IsWindows())
-            return;
-        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        if (!File.Exists(path))
-            new FileStream(
-                path,
-                new FileStreamOptions
-                {
-                    Mode = FileMode.CreateNew,
-                    Access = FileAccess.Write,
-                    UnixCreateMode = ownerOnly,
-                }
-            ).Dispose();
-        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
-            if (File.Exists(file) && File.GetUnixFileMode(file) != ownerOnly)
-                File.SetUnixFileMode(file, ownerOnly);
-    }
+    /// <summary>PostgreSQL when the server was given a connection string, else SQLite in the data directory.</summary>
+    public static Database For(string dataDirectory, string? connectionString) =>
+        connectionString == null
+            ? new SqliteDatabase(Path.GetFullPath(Path.Combine(dataDirectory, "server", "players.db")))
+            : new PostgresDatabase(connectionString);
 }

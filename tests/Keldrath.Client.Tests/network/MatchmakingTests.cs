@@ -22,6 +22,8 @@ public sealed class MatchmakingTests : GameTest
         public int MatchmakingPort => matchmaker.port;
         public bool MatchmakingUseSSL => false;
         public bool MatchmakingUseWebSockets => true;
+        public EndpointInfo? LobbyServer => real.LobbyServer;
+        public EndpointInfo? LobbyChecker => real.LobbyChecker;
 
         public void Setup() => real.Setup();
 

@@ -248,7 +248,27 @@ public sealed class QuickMatchTests : IDisposable
             runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
         }
         Assert.True(cardsPlayed(first) > 0 && cardsPlayed(second) > 0);
+
+        // Each figure stands on its own tile on both screens, and the second player's board is the first's turned
+        // half round, so that each sees it from his own side.
+        var units = a.Model.mapObjects.Where(unit => unit.mapObjectData.mapObjectType == MapObjectType.unit).ToList();
+        Assert.NotEmpty(units);
+        foreach (var unit in units)
+        {
+            var (onA, onB) = (figureOf(a, unit.id), figureOf(b, unit.id));
+            Assert.True(Vector2.Distance(onA.ToScreen(), a.PixelOf(unit.position)) < 1, $"{unit.id} off its tile on a");
+            Assert.True(Vector2.Distance(onB.ToScreen(), b.PixelOf(unit.position)) < 1, $"{unit.id} off its tile on b");
+            Assert.Equal(new Vector2(onA.Position.X, onA.Position.Y), -new Vector2(onB.Position.X, onB.Position.Y));
+        }
     }
+
+    static Node figureOf(ShownBattle battle, uint unitId) =>
+        battle.Host.Do(() =>
+            battle
+                .Get<IMapObjectDisplayManager>()
+                .GetDisplay(battle.Model.mapObjects.First(it => it.id == unitId))!
+                .Node
+        );
 
     /// <summary>The cards that the player played, not those of the opponent that arrived.</summary>
     static int cardsPlayed(HeadlessGame game) =>

@@ -41,6 +41,8 @@ public sealed class SocketRig : IDisposable
         public int MatchmakingPort => 0;
         public bool MatchmakingUseSSL => false;
         public bool MatchmakingUseWebSockets => true;
+        public EndpointInfo? LobbyServer => null;
+        public EndpointInfo? LobbyChecker => null;
 
         public void Setup() { }
 

@@ -49,10 +49,7 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(player.userId, (await passwordLogin("longship")).userId);
 
         await restart();
-        var stored = await File.ReadAllTextAsync(
-            Path.Combine(folder.FullName, "server", "players.db"),
-            Encoding.Latin1
-        );
+        var stored = await storedText();
         Assert.Contains("a@fjord.example", stored);
         Assert.All(["longship", player.authTicket!, player.longTermAccessToken!], secret =>
             Assert.DoesNotContain(secret, stored)

@@ -2,7 +2,7 @@ namespace gameServer;
 
 public sealed class RefereeTests
 {
-    static readonly StaticData data = readData();
+    static readonly StaticData data = TestData.Read();
     readonly ManualClock clock = new();
     readonly LogBook log = new();
 
@@ -80,12 +80,5 @@ public sealed class RefereeTests
         FullBattleData.UnpackStartValues(packer, ref values);
         FullBattleData.UnpackLatestActionIds(packer);
         return packer.UnpackLargeByteArray();
-    }
-
-    static StaticData readData()
-    {
-        var file = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
-        RecordFormat.TryDecode(File.ReadAllBytes(file), out string? raw);
-        return StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Json.FromBase64(raw!)));
     }
 }

@@ -109,6 +109,9 @@ public sealed class RequestTests : ServerTest
     [Fact]
     public async Task The_database_and_its_journals_are_readable_by_this_user_only()
     {
+        // PostgreSQL keeps its files itself.
+        if (this.database != null)
+            return;
         var database = Path.Combine(folder.FullName, "server", "players.db");
         await newPlayer();
         await server.DisposeAsync();

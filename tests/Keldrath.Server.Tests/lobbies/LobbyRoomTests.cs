@@ -67,6 +67,40 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_friends_room_lets_in_and_shows_itself_to_the_hosts_friends_alone()
+    {
+        var (a, friend, stranger) = (
+            await connect(await newPlayer("Astrid")),
+            await connect(await newPlayer("Bjorn")),
+            await connect(await newPlayer("Cora"))
+        );
+        await post<FriendData>(
+            a.player,
+            Paths.sendFriendRequest,
+            new FriendRequestData { targetUserId = friend.userId }
+        );
+        await post<FriendData>(
+            friend.player,
+            Paths.acceptFriendRequest,
+            new FriendRequestData { targetUserId = a.userId }
+        );
+        var lobbyId = (await create(a, lobbyRecord(access: LobbyAccessMode.friends))).lobbyData!.id;
+
+        var refused = await join(stranger, lobbyId);
+        Assert.Equal((false, true), (refused.success, refused.notFound));
+        foreach (var (asker, isFound) in new[] { (stranger, false), (friend, true) })
+        {
+            var target = await post<RequestPlayerLobbyHttpResult>(
+                asker.player,
+                Paths.findTargetUserLobby,
+                new RequestPlayerLobbyData { targetUserId = a.userId }
+            );
+            Assert.Equal(isFound, target.lobbyId != "");
+        }
+        Assert.True((await join(friend, lobbyId)).success);
+    }
+
+    [Fact]
     public async Task Only_the_host_changes_the_room_and_a_banned_player_stays_out()
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");
@@ -108,6 +142,14 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal(new LobbyUserBody(lobbyId, b.userId), LobbyUserBody.Unpack(owner));
         await a.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("{}"));
         await a.socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
+
+        // Who left of their own accord comes back without the password, as a game started again does; for a while.
+        Assert.True((await join(a, lobbyId)).success);
+        await a.socket.Send(TCPClientMessageId.exitLobby);
+        await b.socket.Expect(TCPServerMessageId.userLeftLobby, passOver: roomNoise[..^2]);
+        clock.Advance(LobbyLimits.welcomeBackSec);
+        var late = await join(a, lobbyId);
+        Assert.Equal((false, true, false), (late.success, late.passwordReject, late.full));
     }
 
     [Fact]
@@ -155,6 +197,30 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_member_whose_connection_drops_keeps_the_seat_for_a_minute_and_then_has_left()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");
+        var (a, b, c) = (members[0], members[1], members[2]);
+        await b.socket.DisposeAsync();
+        await c.socket.DisposeAsync();
+        await a.socket.ExpectNothing(1);
+
+        // Back on a new connection, within the minute: the seat is there, the password is not asked again.
+        var back = await connect(b.player);
+        var rejoined = await join(back, lobbyId);
+        Assert.True(rejoined.success);
+        Assert.Equal(3, rejoined.memberList.Count);
+
+        clock.Advance(LobbyLimits.absentLimitSec);
+        Assert.Equal(
+            c.userId,
+            LobbyUserBody.Unpack(await a.socket.Expect(TCPServerMessageId.userLeftLobby, 5, roomNoise[..2])).userId
+        );
+        await back.socket.Expect(TCPServerMessageId.userLeftLobby, 5, roomNoise[..2]);
+        await a.socket.ExpectNothing(1.5, roomNoise[..2]);
+    }
+
+    [Fact]
     public async Task A_socket_is_heard_only_after_it_signs_in_and_then_only_for_its_own_player()
     {
         var player = await newPlayer();
@@ -186,6 +252,11 @@ public sealed class LobbyRoomTests : LobbyTest
         );
         await member.socket.Send(TCPClientMessageId.setLobbyMemberData, claimed.Pack());
         var record = await memberUpdate(member);
+        await member.socket.Send(
+            TCPClientMessageId.setLobbyMemberData,
+            (claimed with { lobbyId = "another room" }).Pack()
+        );
+        await member.socket.Expect(TCPServerMessageId.lobbyDesync);
         Assert.Equal(
             (player.userId, "Astrid", 0, false, "FF00AA"),
             (record.userId, record.name, record.rank, record.isJoiningEvent, record.colorHTML)

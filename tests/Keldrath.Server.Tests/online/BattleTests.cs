@@ -70,6 +70,23 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task Each_player_comes_to_the_battle_in_the_icon_they_wear_and_a_new_one_in_the_first_they_own()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        var owned = data.PlayerIconsOrdered.Where(icon => icon.autoUnlock).ToList();
+        await post<SuccessResult>(b, Paths.setPlayerIcon, new SaveCustomizeData { playerIcon = owned[^1].id });
+
+        var values = (await startBattle(players: (a, b))).data.values;
+
+        var byUser = new Dictionary<uint, int>
+        {
+            [values.userId1] = values.user1Customize!.playerIcon,
+            [values.userId2] = values.user2Customize!.playerIcon,
+        };
+        Assert.Equal((owned[0].id, owned[^1].id), (byUser[a.userId], byUser[b.userId]));
+    }
+
+    [Fact]
     public async Task Only_the_seat_on_turn_acts_with_the_next_id_and_nobody_else_is_told_of_what_it_refused()
     {
         var battle = await startBattle();

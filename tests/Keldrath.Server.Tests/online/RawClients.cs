@@ -8,10 +8,16 @@ public sealed class RawMatchmaking : IAsyncDisposable
 {
     readonly ClientWebSocket socket = new();
 
-    public static async Task<RawMatchmaking> Connect(string serverUrl)
+    /// <param name="trusted">The callback that checks the server's certificate, when it speaks TLS.</param>
+    public static async Task<RawMatchmaking> Connect(
+        string serverUrl,
+        System.Net.Security.RemoteCertificateValidationCallback? trusted = null
+    )
     {
         var client = new RawMatchmaking();
-        await client.socket.ConnectAsync(new Uri(serverUrl.Replace("http://", "ws://")), CancellationToken.None);
+        client.socket.Options.RemoteCertificateValidationCallback = trusted;
+        var url = serverUrl.Replace("http://", "ws://").Replace("https://", "wss://");
+        await client.socket.ConnectAsync(new Uri(url), CancellationToken.None);
         return client;
     }
 
@@ -77,15 +83,26 @@ public sealed class RawBattleClient : IAsyncDisposable
     readonly FrameReader reader;
     readonly Queue<Frame> arrived = [];
     readonly byte[] buffer = new byte[1 << 16];
-    NetworkStream stream = null!;
+    Stream stream = null!;
 
     RawBattleClient(ServerId server) => reader = new FrameReader(server.UsesUniqueIds());
 
-    public static async Task<RawBattleClient> Connect(int port, ServerId server = ServerId.spawnedBattleServer)
+    /// <param name="trusted">The callback that checks the server's certificate, when it speaks TLS.</param>
+    public static async Task<RawBattleClient> Connect(
+        int port,
+        ServerId server = ServerId.spawnedBattleServer,
+        System.Net.Security.RemoteCertificateValidationCallback? trusted = null
+    )
     {
         var battle = new RawBattleClient(server);
         await battle.client.ConnectAsync(System.Net.IPAddress.Loopback, port);
         battle.stream = battle.client.GetStream();
+        if (trusted != null)
+        {
+            var encrypted = new System.Net.Security.SslStream(battle.stream, false, trusted);
+            await encrypted.AuthenticateAsClientAsync("localhost");
+            battle.stream = encrypted;
+        }
         return battle;
     }
 

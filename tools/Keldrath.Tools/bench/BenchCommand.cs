@@ -14,6 +14,7 @@ static class BenchCommand
         ["decks"] = _ => DecksBench.Run(),
         ["shop"] = ShopBench.Run,
         ["online"] = options => OnlineBench.Run(options.Clients),
+        ["lobby"] = options => LobbyBench.Run(options.Clients),
     };
 
     public static Command Create()
@@ -36,7 +37,7 @@ static class BenchCommand
 
         var clients = new Option<int>("--clients")
         {
-            Description = "With online: how many players play against the one server.",
+            Description = "With online and lobby: how many players play against the one server.",
             DefaultValueFactory = _ => 400,
         };
 

@@ -27,99 +27,37 @@ static class OnlineBench
 
     static async Task<List<(string, double)>> measure(int clients)
     {
-        var dataDirectory = Directory.CreateTempSubdirectory("keldrath-online");
-        var port = freePort();
         var watch = Stopwatch.StartNew();
-        using var server = startServer(dataDirectory.FullName, port);
-        try
-        {
-            await waitUntilServing(server);
-            var startMs = watch.Elapsed.TotalMilliseconds;
-            var url = $"http://{IPAddress.Loopback}:{port}";
-            var idleMb = residentMegabytes(server);
+        using var server = await BenchServer.Start();
+        var startMs = watch.Elapsed.TotalMilliseconds;
+        var url = server.Url;
+        var idleMb = server.ResidentMegabytes();
 
-            using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 });
-            var players = await Task.WhenAll(
-                Enumerable.Range(0, clients).Select(number => Player.SignUp(http, url, number))
-            );
-            var table = new RelayTable();
-            var live = new CountdownEvent(clients);
-            var playing = Stopwatch.StartNew();
-            var outcomes = players.Select(player => player.Play(url, table, live)).ToList();
-            var peakMb = await Task.Run(() => live.Wait(patience)) ? residentMegabytes(server) : double.NaN;
-            var ended = await Task.WhenAll(outcomes);
-            var seconds = playing.Elapsed.TotalSeconds;
+        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 });
+        var players = (
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(number => server.SignUp(http, number)))
+        ).Select(signedUp => new Player(signedUp.account, signedUp.deckId));
+        var table = new RelayTable();
+        var live = new CountdownEvent(clients);
+        var playing = Stopwatch.StartNew();
+        var outcomes = players.Select(player => player.Play(url, table, live)).ToList();
+        var peakMb = await Task.Run(() => live.Wait(patience)) ? server.ResidentMegabytes() : double.NaN;
+        var ended = await Task.WhenAll(outcomes);
+        var seconds = playing.Elapsed.TotalSeconds;
 
-            var latencies = table.Latencies.Order().ToList();
-            var battles = ended.Count(end => end) / 2;
-            return
-            [
-                ("battles", battles),
-                ("actions_per_s", table.Relayed / seconds),
-                ("relay_p50_ms", percentile(latencies, 0.5)),
-                ("relay_p99_ms", percentile(latencies, 0.99)),
-                ("server_mb_per_battle", (peakMb - idleMb) / Math.Max(1, clients / 2)),
-                ("lost", clients / 2 - battles),
-                ("server_start_ms", startMs),
-            ];
-        }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit();
-            dataDirectory.Delete(recursive: true);
-        }
+        var latencies = table.Latencies.Order().ToList();
+        var battles = ended.Count(end => end) / 2;
+        return
+        [
+            ("battles", battles),
+            ("actions_per_s", table.Relayed / seconds),
+            ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
+            ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
+            ("server_mb_per_battle", (peakMb - idleMb) / Math.Max(1, clients / 2)),
+            ("lost", clients / 2 - battles),
+            ("server_start_ms", startMs),
+        ];
     }
-
-    static Process startServer(string dataDirectory, int port)
-    {
-        var program = typeof(GameServer).Assembly.Location;
-        var launch = new ProcessStartInfo(
-            "dotnet",
-            [program, "--data-dir", dataDirectory, "--listen", $"{IPAddress.Loopback}:{port}"]
-        )
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        return Process.Start(launch)!;
-    }
-
-    static async Task waitUntilServing(Process server)
-    {
-        while (await server.StandardOutput.ReadLineAsync() is { } line)
-            if (line.StartsWith("Serving", StringComparison.Ordinal))
-                return;
-        throw new InvalidOperationException("The server did not start: " + await server.StandardError.ReadToEndAsync());
-    }
-
-    static int freePort()
-    {
-        // The battle server takes the next port, so both must be free.
-        while (true)
-        {
-            using var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            try
-            {
-                using var next = new TcpListener(IPAddress.Loopback, port + 1);
-                next.Start();
-                return port;
-            }
-            catch (SocketException) { }
-        }
-    }
-
-    static double residentMegabytes(Process process)
-    {
-        process.Refresh();
-        return process.WorkingSet64 / (1024.0 * 1024.0);
-    }
-
-    static double percentile(List<double> sorted, double share) =>
-        sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
 
     /// <summary>When each action was sent, so that its relay can say how long it took.</summary>
     sealed class RelayTable
@@ -144,19 +82,6 @@ static class OnlineBench
     /// <summary>One player who speaks the protocol directly.</summary>
     sealed class Player(AuthResultData account, int deckId)
     {
-        public static async Task<Player> SignUp(HttpClient http, string url, int number)
-        {
-            var body = Json.Write(new DeviceAuthData { key = $"{Guid.NewGuid()}", name = $"bench{number}" });
-            using var reply = await http.PostAsync(url + Paths.deviceNewAccount, new StringContent(body));
-            var account = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()))!;
-            var decks = Json.Read<ServerDecksData>(
-                Json.FromBase64(
-                    await http.GetStringAsync($"{url}{Paths.getDecks}/{account.userId}/{account.authTicket}/")
-                )
-            )!;
-            return new Player(account, decks.a[0].deckId);
-        }
-
         /// <summary>True when the battle ended as it should, with the server's word.</summary>
         public async Task<bool> Play(string url, RelayTable table, CountdownEvent live)
         {
@@ -180,7 +105,7 @@ static class OnlineBench
             }
         }
 
-        byte[] auth() => new AuthMessage(account.userId, "", account.authTicket!, 3, "bench").Pack();
+        byte[] auth() => BenchServer.Auth(account);
 
         async Task<BattleOrder> findMatch(string url, CancellationToken cancel)
         {
@@ -303,40 +228,6 @@ static class OnlineBench
             await frames.SendActions(pass, cancel);
             frames.Wait(counter + 1);
             return counter + 1;
-        }
-    }
-
-    /// <summary>Frames over one TCP stream, and the last id sent, so that a player does not act twice.</summary>
-    sealed class FrameStream(NetworkStream stream)
-    {
-        readonly FrameReader reader = new();
-        readonly Queue<Frame> arrived = [];
-        readonly byte[] buffer = new byte[1 << 16];
-        uint? waitingAfter;
-
-        public bool HasSurrendered { get; set; }
-
-        public bool IsWaiting(uint counter) => waitingAfter is { } last && last >= counter;
-
-        public void Wait(uint counter) => waitingAfter = counter;
-
-        public Task Send(TCPClientMessageId id, byte[] body, CancellationToken cancel) =>
-            stream.WriteAsync(TcpFrames.ClientFrame(id, body), cancel).AsTask();
-
-        public Task SendActions(IAction action, CancellationToken cancel) =>
-            Send(TCPClientMessageId.battleActionList, ActionLists.PackCounted([action]), cancel);
-
-        public async Task<Frame> Next(CancellationToken cancel)
-        {
-            while (arrived.Count == 0)
-            {
-                var count = await stream.ReadAsync(buffer, cancel);
-                if (count == 0)
-                    throw new IOException("the battle server closed the connection");
-                foreach (var frame in reader.Read(buffer.AsSpan(0, count)))
-                    arrived.Enqueue(frame);
-            }
-            return arrived.Dequeue();
         }
     }
 }

@@ -16,6 +16,8 @@ sealed class DeckEditShots : IShots
             var host = game.Host;
             var deck = game.Get<IUserDecksManager>().GetDecks()[0];
             var builder = game.EditDeck(game.ToDeckBuilder(), deck);
+            // A name as long as the field takes, which must still read from its start.
+            host.Do(() => builder.screenRef.nameEntry.Text = "Frost Oath of the Norths");
             shoot(studio, host, "decks-edit");
 
             var view = builder.screenRef;

@@ -56,12 +56,22 @@ public sealed class DeckCardList(DeckBuilderController builder)
     // The gold curve: small on its button, large in the popup the button opens.
     public void setupCurves()
     {
-        totalCardsCounter.Under(screen.deckCountersGroup);
-        goldCurveMiniDisplay = new CurveDisplay(lineWidth: 36, withTexts: false).Sized(352, 72);
+        totalCardsCounter.Under(screen.deckCountersGroup).Node.SiblingIndex = 0;
+        // Each bar says its cost under it and its copies over it, so that the curve reads without opening it.
+        goldCurveMiniDisplay = new CurveDisplay(lineWidth: 36, textSize: 18).Sized(
+            352,
+            DeckBuilderScreen.CurveButtonHeight
+        );
         goldCurveMiniDisplay.Under(screen.curveButton);
         goldCurveMiniDisplay.Setup(0, 9);
+        // In a narrow column the curve is drawn smaller rather than past the column's edges.
+        screen.curveButton.EachFrame(() =>
+            screen.curveButton.Node.Scale = new(
+                Math.Clamp(screen.deckEditContent.Width / DeckBuilderScreen.CurveButtonWidth, 0.5f, 1)
+            )
+        );
 
-        goldCurveLargeDisplay = new CurveDisplay(lineWidth: 48, withTexts: true).Sized(440, 260);
+        goldCurveLargeDisplay = new CurveDisplay(lineWidth: 48, textSize: 24).Sized(440, 260);
         Panel(Heading().Localized("deckBuilder.curve.title"), goldCurveLargeDisplay)
             .Sized(560)
             .Anchored(Anchor.BottomRight, -DeckBuilderScreen.RightColumnWidth - 16, 120)

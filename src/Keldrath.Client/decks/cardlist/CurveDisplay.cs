@@ -3,23 +3,26 @@ namespace decks;
 /// <summary>One cost's bar of a gold curve, with its count above it and, if it has one, its cost below.</summary>
 public sealed class CurveLine : Component
 {
-    public const float LABEL_HEIGHT = 30;
-
-    public CurveLine(float width, bool withTexts)
+    /// <param name="textSize">Of the count and the cost; 0 draws the bar alone.</param>
+    public CurveLine(float width, float textSize)
     {
+        labelHeight = textSize == 0 ? 0 : textSize + 6;
         filled = new Drawing((canvas, size) => canvas.Slab(size.Inset(2), Math.Min(size.X / 2, 8), Wash.Brass, 3))
-            .Anchored(Anchor.Bottom, y: withTexts ? LABEL_HEIGHT : 0)
+            .Anchored(Anchor.Bottom, y: labelHeight)
             .Sized(width, 0);
         empty = new Drawing((canvas, size) => canvas.Slab(size.Inset(2), 4, Theme.Ink.WithAlpha(0.25f)))
-            .Anchored(Anchor.Bottom, y: withTexts ? LABEL_HEIGHT : 0)
+            .Anchored(Anchor.Bottom, y: labelHeight)
             .Sized(width, 6);
-        if (withTexts)
+        if (textSize > 0)
         {
-            fillText = Outlined(size: 24).Literal().Anchored(Anchor.Bottom).Sized(width + 24, LABEL_HEIGHT);
-            costText = Strong(size: 22).Literal().Anchored(Anchor.Bottom).Sized(width + 24, LABEL_HEIGHT);
+            fillText = Outlined(size: textSize).Literal().Anchored(Anchor.Bottom).Sized(width + 24, labelHeight);
+            costText = Strong(size: textSize - 2).Literal().Anchored(Anchor.Bottom).Sized(width + 24, labelHeight);
         }
         this.With(empty, filled, fillText, costText);
     }
+
+    /// <summary>The room under the bar for its cost, and over it for its count.</summary>
+    public float labelHeight { get; }
 
     public Drawing filled { get; }
     public Label? fillText { get; }
@@ -35,7 +38,7 @@ public sealed class CurveLine : Component
             return;
 
         fillText.Text = count.ToString();
-        fillText.Node.Position = new(0, LABEL_HEIGHT + height, 0);
+        fillText.Node.Position = new(0, labelHeight + height, 0);
     }
 
     public void Hide()
@@ -54,12 +57,13 @@ public sealed class CurveDisplay : Component
     const int tallestShown = 10;
 
     readonly float lineWidth;
-    readonly bool withTexts;
+    readonly float textSize;
     readonly Node lineContainer = Row(8).Named("Lines");
 
-    public CurveDisplay(float lineWidth, bool withTexts)
+    /// <param name="textSize">Of each bar's count and cost; 0 shows bars alone.</param>
+    public CurveDisplay(float lineWidth, float textSize)
     {
-        (this.lineWidth, this.withTexts) = (lineWidth, withTexts);
+        (this.lineWidth, this.textSize) = (lineWidth, textSize);
         this.With(lineContainer.Fill());
     }
 
@@ -78,7 +82,7 @@ public sealed class CurveDisplay : Component
         lineContainer.DestroyChildren();
         for (var cost = START; cost <= END; cost++)
         {
-            var line = new CurveLine(lineWidth, withTexts).Sized(lineWidth, Node.Size.Y).Under(lineContainer);
+            var line = new CurveLine(lineWidth, textSize).Sized(lineWidth, Node.Size.Y).Under(lineContainer);
             line.costText?.Text = cost == END ? cost + "+" : cost.ToString();
             lines[cost] = line;
         }

@@ -19,7 +19,9 @@ public sealed class MasterContext : Context
         this.BindProgression();
         this.BindDecks();
         this.BindCrafting();
+        this.BindLobby();
         this.BindFriends();
+        this.BindSocial();
         this.BindEmotes();
         this.BindLobbySearch();
         this.BindCampaign();

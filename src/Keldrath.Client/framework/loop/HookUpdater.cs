@@ -41,6 +41,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
     public required ITCPServicesUpdate tcpServicesUpdate { get; init; }
     public required IWebSocketsLayer webSocketsLayer { get; init; }
     public required IMatchmakingService matchmakingService { get; init; }
+    public required ILobbyHook lobbyHook { get; init; }
+    public required ISocialPresenceController socialPresenceController { get; init; }
     public required IBattleServerManager battleServerManager { get; init; }
     public required IBattleEndListener battleEndListener { get; init; }
 
@@ -73,6 +75,8 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
         screenController.Update();
         popupsController.Update();
         matchmakingService.Update();
+        lobbyHook.Update();
+        socialPresenceController.Update();
         battleServerManager.Update();
         userIDController.Update();
         battleHook.Update();
@@ -88,8 +92,10 @@ public sealed class HookUpdater(Stage stage) : IHookUpdater
             httpServicesUpdate.OnApplicationQuit,
             cardDisplayManager.OnApplicationQuit,
             battleHook.OnApplicationQuit,
+            lobbyHook.OnApplicationQuit,
             battleEndListener.OnApplicationQuit,
             battleServerManager.OnApplicationQuit,
+            socialPresenceController.OnApplicationQuit,
             tcpServicesUpdate.OnApplicationQuit,
             webSocketsLayer.Destroy,
             mailManager.Destroy,

@@ -1,21 +1,49 @@
 namespace lobby;
 
-/// <summary>The chat that follows the player from screen to screen.</summary>
+/// <summary>
+/// The chat that follows the player from screen to screen: it reads what the player types, runs the commands about
+/// friends and blocked players, sends and receives direct messages, formats every received line and keeps the backlogs.
+/// </summary>
 public interface IUserChatManager
 {
     bool IsAvailable { get; }
 
-    void OpenUniversalChat();
-
     void SendDirectMessage(ChatTarget chatTarget, string text, Action<LobbySendMessageResult>? callback);
+
+    void OnDirectMessageReceived(DirectMessageReceivedData data);
+
+    void OnGameChatMessageReceived(GameChatMessageReceivedData data);
+
+    /// <summary>Once after start-up: where lines are shown.</summary>
+    void SetDisplay(ChatPreview chatPreview, UniversalChatPopup chatPopup);
+
+    string? GetDirectMessageSenderName(DirectMessageReceivedData data);
+
+    /// <summary>The line of a direct message as rich text, or none when its sender is unknown.</summary>
+    string? GetDirectMessageDisplayString(DirectMessageReceivedData data);
 
     ChatTarget? GetDirectMessageReplyTarget();
 
     void OnLobbyMessageReceived(ChatMessageData data);
 
+    /// <summary>The mode that the entry box should switch to for the text typed so far.</summary>
+    LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text);
+
+    void OnScreenLoad();
+
     void SendChatMessage(LobbyChatModeInfo modeInfo, string text, Action<LobbyCommandResult>? callback);
 
+    void OpenUniversalChat();
+
+    void OpenForDM(FriendData friendData);
+
+    void CloseUniversalChat();
+
     IReadOnlyList<UniversalChatBacklogItem> GetBacklog();
+
+    IReadOnlyList<UniversalChatRawBacklog> GetRawBacklog();
+
+    void AddToRawBacklog(ChatType chatType, ChatColor colorCode, string text);
 
     /// <summary>Makes what a player wrote safe to show among tags, with long words broken.</summary>
     string StripInvalidCharacters(string text);
@@ -23,6 +51,9 @@ public interface IUserChatManager
 
 /// <summary>A received line: a direct message or a line of lobby chat.</summary>
 public sealed record UniversalChatBacklogItem(DirectMessageReceivedData? directMessage, ChatMessageData? lobbyChat);
+
+/// <summary>A line as the chat window showed it.</summary>
+public sealed record UniversalChatRawBacklog(ChatType chatType, ChatColor colorCode, string text);
 
 /// <summary>Writes the lobby's chat into a panel.</summary>
 public interface ILobbyChatUI

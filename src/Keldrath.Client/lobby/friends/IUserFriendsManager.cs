@@ -59,5 +59,16 @@ public interface IUserFriendsManager : IUserLoadRequirement
     void AddFriendRequest(FriendData data);
     void AddFriend(FriendData data);
     void ShowFriendRequestAccepted(FriendData data);
+
+    /// <summary>Whether a popup shows the request of that player now.</summary>
+    bool IsShowingFriendRequestPopup(uint userId);
+
+    /// <summary>
+    /// Shows nothing: requests are answered through their letters in the mail. The callback runs at once.
+    /// </summary>
+    void ShowFriendRequest(FriendData data, Action? callback);
+
+    /// <summary>Hands each open request in turn to <see cref="ShowFriendRequest"/>.</summary>
+    Task<bool> HandleFriendRequests();
     void RemoveFriend(uint targetUserId);
 }

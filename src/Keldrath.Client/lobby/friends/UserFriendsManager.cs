@@ -117,7 +117,26 @@ public sealed partial class UserFriendsManager() : UserDataService("UserFriendMa
         signalBus.Dispatch(UserFriendsSignalId.requestsUpdate);
     }
 
-    void sortFriends() => friends.Sort((first, second) => first.lastActive.CompareTo(second.lastActive));
+    /// <summary>By last activity, compared as the server's 32-bit counter wraps.</summary>
+    void sortFriends() => friends.Sort((first, second) => Math.Sign((int)(uint)(first.lastActive - second.lastActive)));
+
+    public bool IsShowingFriendRequestPopup(uint userId) =>
+        popupsController
+            .GetCurrentPopups()
+            .Any(popup => popup is FriendRequestPopup { userId: var shown } && shown == userId);
+
+    public void ShowFriendRequest(FriendData data, Action? callback) => callback?.Invoke();
+
+    public async Task<bool> HandleFriendRequests()
+    {
+        foreach (var request in unhandledFriendRequests.ToList())
+        {
+            var shown = new TaskCompletionSource();
+            ShowFriendRequest(request, shown.SetResult);
+            await shown.Task;
+        }
+        return true;
+    }
 
     void updateWatchedUsers() =>
         socialPresenceController.WatchUsers([

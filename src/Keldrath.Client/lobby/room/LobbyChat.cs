@@ -58,9 +58,6 @@ public sealed class LobbyChat : ILobbyChat
     public required IScreenController screenController { get; init; }
     public required IClock clock { get; init; }
 
-    // What a sender's client writes for "<"; the views escape what they show.
-    const string escapedBracket = "<noparse><</noparse>";
-
     long penaltyMuteTime;
 
     public event Action<LobbyCommandResult>? OnLobbyCommandResult;
@@ -332,7 +329,8 @@ public sealed class LobbyChat : ILobbyChat
         }
         data = data with
         {
-            text = data.text.Replace(escapedBracket, "<"),
+            // Back to what the sender typed: the views escape what they show, once.
+            text = ChatText.Unescape(data.text),
             playerName = fromPlayerName,
             playerId = fromPlayerId.id,
         };

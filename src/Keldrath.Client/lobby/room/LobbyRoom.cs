@@ -63,7 +63,7 @@ public sealed class LobbyRoom : ILobbyRoom
 
     public LobbyModel Model { get; set; } = new();
 
-    public string? LobbyId => Model.serverData?.id;
+    public string? LobbyId => Model.HasLobby ? Model.serverData.id : null;
 
     public uint LocalUserId => userIDController.Id;
 

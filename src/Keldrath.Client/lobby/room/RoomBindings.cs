@@ -6,6 +6,7 @@ public static class RoomBindings
     public static void BindLobbyRoom(this Context lobby)
     {
         lobby.Bind<ILobbyController, LobbyController>();
+        lobby.Bind<ILobbyDetermineState, LobbyDetermineState>();
         lobby.Bind<ILobbyRoom, LobbyRoom>();
         lobby.Bind<ILobbyEventLines, LobbyEventLines>();
         lobby.Bind<ILobbyMembership, LobbyMembership>();

@@ -13,6 +13,11 @@ public interface IEndPointFinder
     bool MatchmakingUseSSL { get; }
     bool MatchmakingUseWebSockets { get; }
 
+    /// <summary>The lobby server and the lobby checker, as numeric addresses; null until known or when not served.</summary>
+    EndpointInfo? LobbyServer { get; }
+
+    EndpointInfo? LobbyChecker { get; }
+
     void Setup();
     Task RequireEndpoints();
 }
@@ -37,6 +42,8 @@ public sealed class EndPointFinder : IEndPointFinder
     public int MatchmakingPort => matchmakingLocation.port;
     public bool MatchmakingUseSSL => matchmakingLocation.useSSL;
     public bool MatchmakingUseWebSockets => matchmakingLocation.useWebSockets;
+    public EndpointInfo? LobbyServer { get; private set; }
+    public EndpointInfo? LobbyChecker { get; private set; }
 
     public void Setup() => discover().Forget();
 
@@ -76,6 +83,7 @@ public sealed class EndPointFinder : IEndPointFinder
 
         Log.Info($"[EndPointFinder] Lighthouse response: {result.data}, host: {main.host}, port: {main.port}");
         matchmakingLocation = reply.matchmaking_websockets ?? new EndpointInfo();
+        (LobbyServer, LobbyChecker) = (reply.lobbyServer, reply.lobbyChecker);
         httpServices.SetBaseIP(main.host);
         httpServices.SetBasePort(main.port);
         receivedHttpReply = true;

@@ -11,6 +11,7 @@ public sealed class SpectatingService : ISpectatingService
     public required IPopupsController popupsController { get; init; }
     public required IBattleHook battleHook { get; init; }
     public required IAnalyticsController analyticsController { get; init; }
+    public required ILobbyHook lobbyHook { get; init; }
 
     Action<TCPServerMessage>? messageHandler;
     Action? timeoutHandler;
@@ -34,7 +35,8 @@ public sealed class SpectatingService : ISpectatingService
         tcpServices.SendMessage(battleServer, TCPClientMessageId.spectateMatch, matchId, true);
     }
 
-    public void OnExitBattle() { }
+    /// <summary>The lobby's members no longer see the player watching.</summary>
+    public void OnExitBattle() => lobbyHook.UpdateSpectatingStatus(false, "");
 
     void onMessage(TCPServerMessage msg)
     {
@@ -66,7 +68,10 @@ public sealed class SpectatingService : ISpectatingService
             if (failed)
                 Log.Error("[SpectatingService] Match creation err, cannot spectate oh no: " + values.matchId);
             else
+            {
                 analyticsController.SpectateMatch();
+                lobbyHook.UpdateSpectatingStatus(true, values.matchId);
+            }
         });
     }
 

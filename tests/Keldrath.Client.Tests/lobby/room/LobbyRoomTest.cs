@@ -26,12 +26,29 @@ public abstract class LobbyRoomTest : GameTest
 
     protected ILobbyController controller => hook.controller ?? throw new InvalidOperationException("No lobby yet");
 
-    protected uint me => game.Get<IUserIDController>().Id;
+    bool isSignedIn;
+
+    /// <summary>The player's user id, signed in on first use.</summary>
+    protected uint me
+    {
+        get
+        {
+            signIn();
+            return game.Get<IUserIDController>().Id;
+        }
+    }
+
+    void signIn()
+    {
+        if (!isSignedIn)
+            game.SignIn();
+        isSignedIn = true;
+    }
 
     /// <summary>Builds the lobby's context and sets the controller up, with no lobby entered yet.</summary>
     protected ILobbyController makeController()
     {
-        game.SignIn();
+        signIn();
         return host.Do(() =>
         {
             var bus = game.App.Get<ISignalBus>();
@@ -39,7 +56,6 @@ public abstract class LobbyRoomTest : GameTest
             lobbyContext.BindInstance<ISignalBus>(bus);
             lobbyContext.Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>();
             lobbyContext.BindInstance<ILobbyNetworkLayer>(network);
-            lobbyContext.Bind<ILobbyDetermineState, LobbyDetermineState>();
             lobbyContext.BindLobbyRoom();
             var made = lobbyContext.Get<ILobbyController>();
             made.Setup(bus);
@@ -82,6 +98,13 @@ public abstract class LobbyRoomTest : GameTest
         return joined.Result;
     }
 
+    /// <summary>What a request has answered; it must have answered already.</summary>
+    protected static T answered<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, "The request has not been answered");
+        return task.Result;
+    }
+
     /// <summary>One frame, with the lobby's own timer ticked as the hook ticks it.</summary>
     protected void tick(int frames = 1)
     {
@@ -121,6 +144,8 @@ public abstract class LobbyRoomTest : GameTest
     public sealed class RecordingFilter : IChatBlacklistManager
     {
         public readonly List<(uint from, string text, List<string> history)> checkedLines = [];
+
+        public void Setup() { }
 
         public ScanResult BlacklistScan(string text) => new(invalid: false);
 

@@ -7,6 +7,15 @@ namespace decks;
 public sealed class DeckBuilderScreen : MenuScreen
 {
     public const float FilterBarHeight = 96;
+
+    /// <summary>The small curve's: ten copies of a cost at its full height, with its cost and count.</summary>
+    public const float CurveButtonHeight = 136;
+
+    /// <summary>The small curve's width at full size; a narrower column draws it smaller.</summary>
+    public const float CurveButtonWidth = 400;
+
+    /// <summary>How far a panel's banner stands above the panel.</summary>
+    const float bannerReach = 36;
     public const float FilterBarInset = 20;
     public const float RightColumnWidth = 468;
 
@@ -254,7 +263,8 @@ public sealed class DeckBuilderScreen : MenuScreen
                 deckListScrollArea.Grow(),
                 ButtonRow(deckRecipeButton, createButton)
             )
-            .Fill(new(16, FilterBarHeight + 12, 16, 16));
+            // Low enough that its banner, which stands above the panel's edge, clears the filter bar.
+            .Fill(new(16, FilterBarHeight + 12 + bannerReach, 16, 16));
 
         // Right-hand column: the collection's side and the crafting side.
         collectionScoreText = Outlined(size: 34).Tinted(Theme.GoldText).Literal();
@@ -278,7 +288,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         miniCardContainer = Column(6).Packed(Anchor.Top);
         editModeScrollArea = Scrolling(miniCardContainer);
         deckCountersGroup = Row(8);
-        curveButton = Pressable(Group().Sized(400, 80));
+        curveButton = Pressable(Group().Sized(CurveButtonWidth, CurveButtonHeight));
         optionsButton = RoundButton(Icon("menu", 44), 64, Theme.Plain);
         closeOptionsButton = CloseButton();
         deleteButton = DangerButton().Localized("deckBuilder.options.delete");
@@ -303,7 +313,8 @@ public sealed class DeckBuilderScreen : MenuScreen
             deckEditBackground,
             deckEditContent = Column(
                     12,
-                    Row(8, nameEntry.Grow(), tipsButton, optionsButton),
+                    // The name has its row alone, so that one as long as the field takes reads whole.
+                    nameEntry,
                     Row(
                         12,
                         (deckBoxImage = new Image { Fit = ImageFit.contain }).Sized(64, 64),
@@ -311,7 +322,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                         Spacer(),
                         factionStrip = new FactionRow(48)
                     ),
-                    deckCountersGroup,
+                    deckCountersGroup.With(tipsButton, optionsButton),
                     editModeScrollArea.Grow(),
                     curveButton,
                     autobuildButton

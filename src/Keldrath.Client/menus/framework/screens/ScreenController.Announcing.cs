@@ -9,6 +9,8 @@ public sealed partial class ScreenController
     public required IShopManager shopManager { get; init; }
     public required IUserRewardsManager userRewardsManager { get; init; }
     public required IUserQuestManager userQuestsManager { get; init; }
+    public required IUserChatManager userChatManager { get; init; }
+    public required ISocialPresenceController socialPresenceController { get; init; }
 
     /// <summary>The new screen is current, but has no controller yet.</summary>
     void announceLoaded()
@@ -16,6 +18,8 @@ public sealed partial class ScreenController
         menuAmbienceManager.OnScreenLoad();
         userRankManager.OnScreenLoad();
         craftingManager.FlushCraftingRequests();
+        userChatManager.OnScreenLoad();
+        socialPresenceController.OnScreenLoad();
         lobbyHook.OnScreenLoad();
     }
 

@@ -1,0 +1,163 @@
+namespace lobby;
+
+/// <summary>Carries out what the player enters in the chat: a slash command about friends, or a line to send.</summary>
+sealed class ChatCommandRunner(
+    UserChatManager chat,
+    IUserFriendsManager friends,
+    IUserIDController identity,
+    ITextManager textManager,
+    IBattleHook battleHook
+)
+{
+    public void Send(LobbyChatModeInfo modeInfo, string text, Action<LobbyCommandResult>? callback)
+    {
+        if (text == "")
+            return;
+        if (ChatCommands.IsCommand(text))
+            runCommand(text, result => chat.Deliver(result, callback));
+        else if (identity.IsChatBanned)
+        {
+            Log.Info("[UserChatManager] Is chat banned");
+            chat.Deliver(new() { err = LobbyCommandError.chatBanned }, callback);
+        }
+        else
+            sendLine(modeInfo, text, result => chat.Deliver(result, callback));
+    }
+
+    void runCommand(string text, Action<LobbyCommandResult> deliver)
+    {
+        var id = ChatCommands.IdOf(text);
+        var rest = ChatCommands.RestOf(text);
+        var result = new LobbyCommandResult { command = id };
+        switch (id)
+        {
+            case LobbyCommandId.directMessage:
+                var isFriend = friendTarget(rest, out _) != null;
+                deliver(
+                    result with
+                    {
+                        err = isFriend ? LobbyCommandError.blankMessage : LobbyCommandError.playerNotFoundChat,
+                    }
+                );
+                break;
+            case LobbyCommandId.reply:
+                deliver(result with { err = LobbyCommandError.playerNotFoundChat });
+                break;
+            case LobbyCommandId.block:
+                friendTarget(rest, out var toBlock);
+                block(toBlock, result, deliver).Forget();
+                break;
+            case LobbyCommandId.unblock:
+                if (ChatCommands.FindTarget(rest, friends.FindBlockedByNameIgnoreCase, true, out _) is { } blocked)
+                {
+                    friends.DeleteBlock(blocked.userId);
+                    deliver(result with { targetPlayerName = blocked.name ?? "" });
+                }
+                else
+                    deliver(result with { err = LobbyCommandError.playerNotFoundBlockList });
+                break;
+            case LobbyCommandId.addFriend:
+                if (friendTarget(rest, out var searched) is { } friend)
+                    deliver(
+                        result with
+                        {
+                            err = isSelf(friend)
+                                ? LobbyCommandError.cannotFriendSelf
+                                : LobbyCommandError.alreadyFriends,
+                        }
+                    );
+                else
+                    addFriend(searched, result, deliver).Forget();
+                break;
+            case LobbyCommandId.unfriend:
+                if (friendTarget(rest, out _) is not { } former)
+                    deliver(result with { err = LobbyCommandError.playerNotFoundFriend });
+                else if (isSelf(former))
+                    deliver(result);
+                else
+                {
+                    friends.DeleteFriend(former.userId);
+                    deliver(result with { targetPlayerName = former.name ?? "" });
+                }
+                break;
+            case LobbyCommandId.help:
+                deliver(result);
+                break;
+            default:
+                deliver(result with { err = LobbyCommandError.commandNotFound });
+                break;
+        }
+    }
+
+    void sendLine(LobbyChatModeInfo modeInfo, string text, Action<LobbyCommandResult> deliver)
+    {
+        if (modeInfo.mode == LobbyChatMode.standard)
+        {
+            if (!battleHook.IsInBattle)
+                deliver(
+                    new() { command = LobbyCommandId.chatAll, errText = textManager.GetText("chat.error.noLobby") }
+                );
+            else if (battleHook.IsMultiplayer)
+                // The battle server carries no chat between players yet: the line is only written down.
+                Log.Info("[UserChatManager] Send game chat");
+            else
+                deliver(new() { command = LobbyCommandId.chatAll, messageText = text });
+            return;
+        }
+        if (modeInfo.chatTarget is not { } target)
+            return;
+
+        var sent = new LobbyCommandResult
+        {
+            command = LobbyCommandId.directMessage,
+            messageText = text,
+            targetPlayerName = target.name,
+        };
+        if (target.userId == identity.Id)
+        {
+            deliver(sent);
+            return;
+        }
+        chat.SendDirectMessage(target, text, answer =>
+            deliver(
+                answer.status == LobbySendMessageStatus.failure
+                    ? sent with
+                    {
+                        err = LobbyCommandError.sendFailure,
+                        errText = answer.errText,
+                    }
+                    : sent
+            )
+        );
+    }
+
+    async Task block(string name, LobbyCommandResult result, Action<LobbyCommandResult> deliver)
+    {
+        var answer = await friends.BlockUserByName(name);
+        deliver(
+            result with
+            {
+                errText = answer.resultText,
+                targetPlayerName = answer.playerName,
+                err = answer.isErr ? LobbyCommandError.sendFailure : LobbyCommandError.none,
+            }
+        );
+    }
+
+    async Task addFriend(string name, LobbyCommandResult result, Action<LobbyCommandResult> deliver)
+    {
+        var answer = await friends.SearchFriend(name, noPopups: true);
+        deliver(
+            result with
+            {
+                errText = answer.resultText,
+                err = answer.isErr ? LobbyCommandError.sendFailure : LobbyCommandError.none,
+            }
+        );
+    }
+
+    FriendData? friendTarget(string rest, out string searched) =>
+        ChatCommands.FindTarget(rest, friends.FindByNameIgnoreCase, allowWithoutTrailingSpace: true, out searched);
+
+    bool isSelf(FriendData player) => player.userId == identity.Id;
+}

@@ -1,0 +1,13 @@
+namespace lobby;
+
+/// <summary>The chat's two displays that stay for the whole run, over every screen and below the popups.</summary>
+public static class ChatDisplays
+{
+    public static void Create(Stage stage, IUserChatManager chat)
+    {
+        var preview = new ChatPreview().Anchored(Anchor.Bottom, 0, 24);
+        var window = new UniversalChatPopup();
+        Screen(PopupDepth - 1, preview, window).Named("Chat").Under(stage.Root);
+        chat.SetDisplay(preview, window);
+    }
+}

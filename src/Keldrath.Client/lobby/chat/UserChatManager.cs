@@ -1,0 +1,282 @@
+namespace lobby;
+
+/// <inheritdoc cref="IUserChatManager"/>
+public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserChatManager
+{
+    /// <summary>Lines kept in each backlog; more push out the oldest.</summary>
+    public const int backlogSize = 200;
+
+    const char noBreakSpace = '\u00A0';
+
+    public required IHttpServices httpServices { get; init; }
+    public required ITextManager textManager { get; init; }
+    public required IInjector injector { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required IScreenController screenController { get; init; }
+    public required IUserFriendsManager userFriendsManager { get; init; }
+    public required ILobbyHook lobbyHook { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IClock clock { get; init; }
+    public required ISignalBus signalBus { get; init; }
+
+    ChatPreview? chatPreview;
+    UniversalChatPopup? chatPopup;
+    bool isInitialized;
+    uint lastDirectMessageReceivedUser;
+    uint backlogsOf;
+    readonly HashSet<string> acceptedDirectMessages = [];
+    readonly HashSet<string> acceptedGameChat = [];
+    readonly List<UniversalChatBacklogItem> allChatBacklog = [];
+    readonly List<UniversalChatRawBacklog> rawBacklog = [];
+
+    public bool IsAvailable => true;
+
+    ChatCommandRunner commands => field ??= new(this, userFriendsManager, userIDController, textManager, battleHook);
+
+    bool isPopupShowing => chatPopup is { Node.Active: true };
+
+    public void SendDirectMessage(ChatTarget chatTarget, string text, Action<LobbySendMessageResult>? callback) =>
+        sendDirectMessage(chatTarget, text, callback).Forget();
+
+    public void OnDirectMessageReceived(DirectMessageReceivedData data)
+    {
+        forgetAnotherPlayersChat();
+        if (userFriendsManager.IsBlocked(data.from) || acceptedDirectMessages.Contains(data.guid))
+            return;
+        if (GetDirectMessageDisplayString(data) is not { Length: > 0 } line)
+            return;
+
+        lastDirectMessageReceivedUser = data.from;
+        data.timeReceivedMs = (long)secondsSinceStart;
+        acceptedDirectMessages.Add(data.guid);
+        append(allChatBacklog, new UniversalChatBacklogItem(data, null));
+        chatPopup?.OnDirectMessageReceived(ChatType.directMsg, ChatColor.directMessage, line);
+
+        var shown = new ChatMessageData(ChatType.directMsg, line)
+        {
+            colorCode = ChatColor.directMessage,
+            playerId = data.from,
+            timeReceivedMs = data.timeReceivedMs,
+        };
+        if (battleHook.IsInBattle)
+            battleHook.BattleContext?.Get<ISocialUIManager>().OnDirectMessageReceived(shown);
+        else if (screenController.CurrentScreen == ScreenId.lobby)
+            lobbyHook.OnDirectMessageReceived(data);
+        else if (!isPopupShowing)
+            preview(line);
+    }
+
+    public void OnGameChatMessageReceived(GameChatMessageReceivedData data)
+    {
+        forgetAnotherPlayersChat();
+        if (userFriendsManager.IsBlocked(data.from) || acceptedGameChat.Contains(data.guid) || data.playerName == "")
+            return;
+
+        var line = coloured(
+            format("lobby.standardMessageFormat", ChatText.Name(data.playerName), ChatText.Filter(data.text)),
+            ChatColor.standard
+        );
+        data.timeReceivedMs = secondsSinceStart;
+        acceptedGameChat.Add(data.guid);
+        var chat = new ChatMessageData(ChatType.standardMsg, data.text)
+        {
+            playerId = data.from,
+            playerName = data.playerName,
+            timeReceivedMs = data.timeReceivedMs,
+        };
+        append(allChatBacklog, new UniversalChatBacklogItem(null, chat));
+        chatPopup?.OnChatMessageReceived(ChatType.standardMsg, ChatColor.standard, line);
+        if (battleHook.IsInBattle)
+            battleHook.BattleContext?.Get<ISocialUIManager>().OnManualChatMessageReceived(chat);
+        else if (!isPopupShowing)
+            preview(line);
+    }
+
+    public void SetDisplay(ChatPreview chatPreview, UniversalChatPopup chatPopup)
+    {
+        (this.chatPreview, this.chatPopup) = (chatPreview, chatPopup);
+        chatPreview.Setup(injector);
+        chatPopup.Setup(injector);
+        isInitialized = true;
+        CloseUniversalChat();
+    }
+
+    public string? GetDirectMessageSenderName(DirectMessageReceivedData data) =>
+        userFriendsManager.FindById(data.from)?.name ?? lobbyHook.FindPlayerById(data.from)?.name;
+
+    public string? GetDirectMessageDisplayString(DirectMessageReceivedData data)
+    {
+        if (GetDirectMessageSenderName(data) is not { Length: > 0 } sender)
+            return null;
+        var line = format("lobby.directMessageFormat", ChatText.Name(sender), ChatText.Filter(data.text));
+        return coloured(line, ChatColor.directMessage);
+    }
+
+    public ChatTarget? GetDirectMessageReplyTarget()
+    {
+        if (lobbyHook.FindPlayerById(lastDirectMessageReceivedUser) is { } member)
+            return new ChatTarget { toLobbyMember = member };
+        return userFriendsManager.FindById(lastDirectMessageReceivedUser) is { } friend
+            ? new ChatTarget { toFriend = friend }
+            : null;
+    }
+
+    public void OnLobbyMessageReceived(ChatMessageData data)
+    {
+        forgetAnotherPlayersChat();
+        data.timeReceivedMs = secondsSinceStart;
+        append(allChatBacklog, new UniversalChatBacklogItem(null, data));
+        var line =
+            data.theType == ChatType.eventMsg
+                ? format("lobby.eventMessageFormat", ChatText.Filter(data.text))
+                : format("lobby.standardMessageFormat", ChatText.Name(data.playerName), ChatText.Filter(data.text));
+        chatPopup?.OnChatMessageReceived(data.theType, data.colorCode, line);
+        if (
+            !battleHook.IsInBattle
+            && screenController.CurrentScreen != ScreenId.lobby
+            && data.theType != ChatType.eventMsg
+            && !isPopupShowing
+        )
+            preview(line);
+    }
+
+    public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)
+    {
+        if (!ChatCommands.IsCommand(text) || !text.Contains(' '))
+            return new();
+        switch (ChatCommands.IdOf(text))
+        {
+            case LobbyCommandId.chatAll:
+                return new(LobbyChatMode.standard);
+            case LobbyCommandId.reply:
+                return GetDirectMessageReplyTarget() is { } replyTo ? new(LobbyChatMode.directMessage, replyTo) : new();
+            case LobbyCommandId.directMessage:
+                if (lobbyHook.GetCommandPlayerTarget(text, allowWithoutTrailingSpace: false) is { } member)
+                    return new(LobbyChatMode.directMessage, new ChatTarget { toLobbyMember = member });
+                return
+                    ChatCommands.FindTarget(
+                        ChatCommands.RestOf(text),
+                        userFriendsManager.FindByNameIgnoreCase,
+                        allowWithoutTrailingSpace: false,
+                        out _
+                    )
+                        is { } friend
+                    ? new(LobbyChatMode.directMessage, new ChatTarget { toFriend = friend })
+                    : new();
+            default:
+                return new();
+        }
+    }
+
+    public void OnScreenLoad() => CloseUniversalChat();
+
+    public void SendChatMessage(LobbyChatModeInfo modeInfo, string text, Action<LobbyCommandResult>? callback) =>
+        commands.Send(modeInfo, text, callback);
+
+    public void OpenUniversalChat()
+    {
+        forgetAnotherPlayersChat();
+        if (isInitialized && chatPopup != null)
+        {
+            chatPopup.SetActive(true);
+            chatPopup.OnWake();
+        }
+        chatPreview?.Close();
+    }
+
+    public void OpenForDM(FriendData friendData)
+    {
+        OpenUniversalChat();
+        chatPopup?.SetChatTypingReactMode(
+            new LobbyChatModeInfo(LobbyChatMode.directMessage, new ChatTarget { toFriend = friendData })
+        );
+    }
+
+    public void CloseUniversalChat() => chatPopup?.SetActive(false);
+
+    public IReadOnlyList<UniversalChatBacklogItem> GetBacklog()
+    {
+        forgetAnotherPlayersChat();
+        return allChatBacklog;
+    }
+
+    public IReadOnlyList<UniversalChatRawBacklog> GetRawBacklog()
+    {
+        forgetAnotherPlayersChat();
+        return rawBacklog;
+    }
+
+    public void AddToRawBacklog(ChatType chatType, ChatColor colorCode, string text)
+    {
+        forgetAnotherPlayersChat();
+        append(rawBacklog, new UniversalChatRawBacklog(chatType, colorCode, text));
+    }
+
+    public string StripInvalidCharacters(string text) => ChatText.Filter(text);
+
+    /// <summary>Shows a command's outcome in the window, then tells whoever sent it.</summary>
+    internal void Deliver(LobbyCommandResult result, Action<LobbyCommandResult>? callback)
+    {
+        chatPopup?.OnCommandResult(result);
+        callback?.Invoke(result);
+    }
+
+    async Task sendDirectMessage(ChatTarget target, string text, Action<LobbySendMessageResult>? callback)
+    {
+        var body = new DirectMessageData
+        {
+            targetUserId = target.userId,
+            text = text,
+            guid = Guid.NewGuid().ToString("D"),
+        };
+        var reply = await httpServices.Ask<SendDirectMessageResult>(Paths.sendChatMessage, body);
+        LobbySendMessageResult result = reply switch
+        {
+            null => new(LobbySendMessageStatus.failure),
+            { err: "" } => new(LobbySendMessageStatus.ok),
+            _ => new(LobbySendMessageStatus.failure, textManager.GetText("directMessage.error." + reply.err)),
+        };
+        callback?.Invoke(result);
+    }
+
+    /// <summary>
+    /// What one player was told is not shown to the next who signs in on this device: the backlogs are theirs. They
+    /// are emptied whenever another player is signed in than the one they were kept for.
+    /// </summary>
+    void forgetAnotherPlayersChat()
+    {
+        if (backlogsOf == userIDController.Id)
+            return;
+        backlogsOf = userIDController.Id;
+        lastDirectMessageReceivedUser = 0;
+        acceptedDirectMessages.Clear();
+        acceptedGameChat.Clear();
+        allChatBacklog.Clear();
+        rawBacklog.Clear();
+        chatPopup?.Clear();
+    }
+
+    void preview(string line)
+    {
+        if (chatPreview == null)
+            return;
+        chatPreview.SetText(line);
+        chatPreview.Show();
+    }
+
+    /// <summary>A format of the text table, its blanks kept together, with the speaker and the words put in.</summary>
+    string format(string key, string first, string second = "") =>
+        textManager.GetText(key).Replace(' ', noBreakSpace).Replace("//1//", first).Replace("//2//", second);
+
+    static string coloured(string line, ChatColor color) =>
+        $"<#{ChatColors.GetChatColor(color, ChatDisplayMode.light)}> {line}</color>";
+
+    float secondsSinceStart => (float)clock.GetTime();
+
+    static void append<T>(List<T> backlog, T item)
+    {
+        backlog.Add(item);
+        if (backlog.Count > backlogSize)
+            backlog.RemoveAt(0);
+    }
+}

@@ -1,0 +1,104 @@
+namespace lobby;
+
+/// <summary>
+/// The small menu on a player of the friends popup: befriend (a recent opponent), join their lobby, see their rank. A
+/// tap beside it closes it. Its join button waits, greyed, until the player's lobby has been found.
+/// </summary>
+public sealed class FriendsContextMenu : Component
+{
+    const float besidePointer = 50;
+
+    readonly AdvancedButton contextMenuShroud = new AdvancedButton().Named("ContextMenuShroud").Fill();
+    readonly Node contextMenuButtonsContainer = Column(8);
+    readonly Node contextMenuWindow;
+    FriendsPopup popup = null!;
+    LobbyPointer? contextMenuJoinLobbyPointer;
+
+    public FriendsContextMenu()
+    {
+        contextMenuWindow = Slip(contextMenuButtonsContainer.Fill(16)).Sized(320, 100);
+        this.Named("ContextMenu").Fill().With(contextMenuShroud, contextMenuWindow).Hidden();
+    }
+
+    public FriendData? playerContextWindowPlayer { get; private set; }
+    public FriendEntry? playerContextWindowTarget { get; private set; }
+
+    /// <summary>The join button, greyed while the lobby is not known.</summary>
+    public AdvancedButton? JoinButton { get; private set; }
+
+    public bool IsOpen => this.Node.Active;
+
+    public void Setup(FriendsPopup owner)
+    {
+        popup = owner;
+        contextMenuShroud.OnClick(Hide);
+    }
+
+    /// <summary>Opens the menu for the player beside the pointer, or closes it when it is open for them already.</summary>
+    public void Toggle(FriendData player, FriendEntry row, Vector2 pointer)
+    {
+        if (IsOpen && playerContextWindowPlayer == player)
+        {
+            Hide();
+            return;
+        }
+        this.SetActive(true);
+        (playerContextWindowPlayer, playerContextWindowTarget) = (player, row);
+        contextMenuJoinLobbyPointer = null;
+        buildButtons(player);
+        var local = Node.FromScreen(pointer);
+        contextMenuWindow.At(Math.Min(local.X + besidePointer, Node.Width - contextMenuWindow.Width), local.Y);
+        if (contextMenuWindow.Y + contextMenuWindow.Height > Node.Height)
+            contextMenuWindow.At(contextMenuWindow.X, Node.Height - contextMenuWindow.Height);
+    }
+
+    public void Hide()
+    {
+        this.SetActive(false);
+        (playerContextWindowPlayer, playerContextWindowTarget) = (null, null);
+    }
+
+    void buildButtons(FriendData player)
+    {
+        contextMenuButtonsContainer.DestroyChildren();
+        var buttons = new List<AdvancedButton>();
+        if (popup.currentTab == FriendsPopup.FriendsTab.recentlyPlayed)
+            buttons.Add(button("friends.context.add", () => popup.AddFriend(player)));
+        JoinButton = button("friends.context.join", () => popup.Join(contextMenuJoinLobbyPointer).Forget());
+        buttons.Add(JoinButton);
+        buttons.Add(button("friends.context.rank", () => popup.ViewRank(player)));
+        contextMenuButtonsContainer.With(buttons);
+        contextMenuWindow.Sized(height: buttons.Count * (68 + 8) + 24);
+        setupJoinButton(player, JoinButton).Forget();
+    }
+
+    AdvancedButton button(string textKey, Action action)
+    {
+        var made = SecondaryButton().Localized(textKey).Sized(288);
+        made.StandardHoverReact = true;
+        made.OnClick(() =>
+        {
+            if (playerContextWindowPlayer != null)
+                action();
+        });
+        return made;
+    }
+
+    /// <summary>Enables the join button once that player's lobby is found, if the menu is still theirs.</summary>
+    async Task setupJoinButton(FriendData player, AdvancedButton join)
+    {
+        join.Interactable = false;
+        var result = await popup.FindLobby(player);
+        if (
+            !result.success
+            || popup.isDestroyed
+            || playerContextWindowPlayer != player
+            || join.Node.IsDestroyed
+            || result.lobbyPointer is not { lobbyId: not ("" or null) } pointer
+            || popup.IsCurrentLobby(pointer.lobbyId)
+        )
+            return;
+        join.Interactable = true;
+        contextMenuJoinLobbyPointer = pointer;
+    }
+}

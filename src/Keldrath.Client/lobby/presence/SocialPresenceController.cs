@@ -1,0 +1,302 @@
+namespace lobby;
+
+/// <inheritdoc cref="ISocialPresenceController"/>
+public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceController"), ISocialPresenceController
+{
+    /// <summary>A burst of presence news makes one signal, this long after its last.</summary>
+    const int signalDelayMs = 75;
+
+    /// <summary>A return after at least this long away signs in again rather than checking the session.</summary>
+    const double relogAfterSuspendSec = 300;
+
+    public required IHttpServices httpServices { get; init; }
+    public required ITCPServices tcpServices { get; init; }
+    public required IWebSocketsLayer webSocketsLayer { get; init; }
+    public required IEndPointFinder endPointFinder { get; init; }
+    public required IUserRewardsManager userRewardsManager { get; init; }
+    public required IUserMailManager userMailManager { get; init; }
+    public required IUserFriendsManager userFriendsManager { get; init; }
+    public required IUserChatManager userChatManager { get; init; }
+    public required IStaticDataLoader staticDataLoader { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required IAppSuspendDetector appSuspendDetector { get; init; }
+    public required IScreenController screenController { get; init; }
+    public required IConnectionErrorHandler connectionErrorHandler { get; init; }
+    public required ILobbyHook lobbyHook { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required IUserIDController userIdController { get; init; }
+    public required IUserAccountManager userAccountManager { get; init; }
+
+    readonly Dictionary<uint, PresenceState> trackingOnlineStatus = [];
+    ConnectionHold? socialHold;
+    uint presentAs;
+    bool wasConnected;
+    bool pendingReturnFromSuspend;
+
+    public void Setup()
+    {
+        webSocketsLayer.OnMessage(OnMessage);
+        tcpServices.OnMessage(OnMessage);
+        signalBus.AddListener(AppSuspendSignalId.returnFromSuspend, onReturnFromSuspend);
+        keepPresent();
+    }
+
+    public void Update() => keepPresent();
+
+    public void OnApplicationQuit()
+    {
+        tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.exitApplication);
+        webSocketsLayer.TrySendMessage(
+            socialHold,
+            TCPClientMessageId.exitApplication,
+            null,
+            TCPSendOpts.DO_NOT_QUEUE_NOREPLY
+        );
+        tcpServices.RemoveMessageCallback(OnMessage);
+        webSocketsLayer.RemoveMessageCallback(OnMessage);
+    }
+
+    public void WatchUsers(IReadOnlyList<uint> userIds) { }
+
+    public bool IsPresent => wasConnected;
+
+    public bool IsOnline(uint userId) => GetPresence(userId) != PresenceState.offline;
+
+    public PresenceState GetPresence(uint userId) => trackingOnlineStatus.GetValueOrDefault(userId);
+
+    public void OnScreenLoad()
+    {
+        keepPresent();
+        if (!pendingReturnFromSuspend)
+            return;
+        pendingReturnFromSuspend = false;
+        onReturnFromSuspend();
+    }
+
+    /// <summary>Handles the social and account news of any connection, and lets the rest pass.</summary>
+    public void OnMessage(TCPServerMessage message)
+    {
+        WriteLog("Received a message, connection success: " + message.messageId);
+        switch (message.messageId)
+        {
+            case TCPServerMessageId.friendRequest:
+                if (read<ServerFriendRequestData>(message) is { } request)
+                {
+                    userFriendsManager.AddFriendRequest(request.friendData);
+                    if (!userFriendsManager.IsShowingFriendRequestPopup(request.friendData.userId))
+                        userFriendsManager.ShowFriendRequest(request.friendData, null);
+                }
+                break;
+            case TCPServerMessageId.friendRequestAccepted:
+                if (read<ServerFriendRequestData>(message) is { } accepted)
+                {
+                    userFriendsManager.AddFriend(accepted.friendData);
+                    userFriendsManager.ShowFriendRequestAccepted(accepted.friendData);
+                }
+                break;
+            case TCPServerMessageId.friendRemoved:
+                if (read<ServerFriendRequestData>(message) is { } removed)
+                    userFriendsManager.RemoveFriend(removed.friendData.userId);
+                break;
+            case TCPServerMessageId.updateOnlineStatus:
+                onOnlineStatus(message);
+                break;
+            case TCPServerMessageId.directMessage:
+                if (readOrError<DirectMessageReceivedData>(message) is { } direct)
+                {
+                    // What friends write to each other is theirs: the log says only that something came.
+                    WriteLog("Received message from " + direct.from);
+                    userChatManager.OnDirectMessageReceived(direct);
+                }
+                break;
+            case TCPServerMessageId.duplicateLogin:
+                onDuplicateLogin();
+                break;
+            case TCPServerMessageId.selfStatusUpdate:
+                onSelfStatus(message);
+                break;
+            case TCPServerMessageId.lobbyEventFinalResults:
+                onFinalResults(message);
+                break;
+            case TCPServerMessageId.gameChatMessage:
+                if (readOrError<GameChatMessageReceivedData>(message) is { } chat)
+                {
+                    WriteLog("Received game chat message from " + chat.from);
+                    userChatManager.OnGameChatMessageReceived(chat);
+                }
+                break;
+        }
+    }
+
+    /// <summary>
+    /// While a player is signed in and past the start-up screen, a social socket of theirs is held open: it makes them
+    /// present to their friends and brings their news. Another player signing in gets a socket of their own.
+    /// </summary>
+    void keepPresent()
+    {
+        var shouldBePresent =
+            userIdController.IsUserIdLoaded
+            && !tcpServices.IsStopConnections()
+            && screenController.CurrentScreen != ScreenId.startup
+            && endPointFinder.RequireEndpoints().IsCompletedSuccessfully
+            && endPointFinder.MatchmakingHost != "";
+        if (socialHold != null && (!shouldBePresent || presentAs != userIdController.Id))
+        {
+            webSocketsLayer.ReleaseConnection(ref socialHold);
+            trackingOnlineStatus.Clear();
+            dispatchSoon();
+        }
+        if (socialHold == null && shouldBePresent)
+        {
+            presentAs = userIdController.Id;
+            webSocketsLayer.RequestConnection(socialAddress, ref socialHold);
+        }
+
+        // What was pushed while the socket was down went nowhere, but it is in the lists.
+        var isConnected = webSocketsLayer.GetConnectionByHold(socialHold)?.IsAuthed ?? false;
+        if (isConnected && !wasConnected)
+            userFriendsManager.RefreshFromServer();
+        wasConnected = isConnected;
+    }
+
+    string socialAddress =>
+        (
+            endPointFinder.MatchmakingPort is 80 or 443
+                ? endPointFinder.MatchmakingHost
+                : $"{endPointFinder.MatchmakingHost}:{endPointFinder.MatchmakingPort}"
+        ) + Paths.socialSocket;
+
+    void onOnlineStatus(TCPServerMessage message)
+    {
+        try
+        {
+            var status = OnlineStatus.Unpack(message.messageBytes ?? []);
+            trackingOnlineStatus[status.userId] = status.state;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            LogWarning("An online status that ends too early");
+            return;
+        }
+        dispatchSoon();
+    }
+
+    void dispatchSoon()
+    {
+        timer.CancelTimeout(dispatchOnlineStatus);
+        timer.SetTimeoutMs(signalDelayMs, dispatchOnlineStatus);
+    }
+
+    void dispatchOnlineStatus() => signalBus.Dispatch(SocialPresenceSignalId.onlineStatusUpdate);
+
+    void onDuplicateLogin()
+    {
+        if (!battleHook.IsInBattle || battleHook.IsMultiplayer)
+            connectionErrorHandler.HandleDuplicateLogin(showAlert: true);
+        else
+            pendingReturnFromSuspend = true;
+    }
+
+    void onSelfStatus(TCPServerMessage message)
+    {
+        var reader = message.Unpack();
+        try
+        {
+            reader.UnpackUInt(4);
+            userIdController.SetChatBanned(reader.UnpackBool());
+        }
+        catch (ArgumentOutOfRangeException exception)
+        {
+            LogError("A self status that cannot be read: " + exception.Message);
+        }
+        userIdController.SetIsDevEnvAccess(reader.IsUnpackRemaining && reader.UnpackBool());
+    }
+
+    void onFinalResults(TCPServerMessage message)
+    {
+        // The lobby controller does not keep an event's rewards for its screen yet, so they show at once anywhere.
+        WriteLog("Received final lobby event results, but not in lobby anymore, show immediately");
+        if (read<ServerPushRewardsData>(message) is { rewards: { } rewards })
+            showRewards(rewards).Forget();
+    }
+
+    async Task showRewards(ServerRewardsObject rewards)
+    {
+        if (await staticDataLoader.SyncLatestVersion() is var version and > 0)
+            userRewardsManager.ShowRewards(rewards, version);
+    }
+
+    void onReturnFromSuspend()
+    {
+        WriteLog("[suspend] On return from suspend");
+        userMailManager.ResetCheckTimer();
+        userMailManager.TryAutoCheck();
+        if (battleHook.IsInBattle && !battleHook.IsMultiplayer)
+        {
+            pendingReturnFromSuspend = true;
+            return;
+        }
+        pendingReturnFromSuspend = false;
+        if (!userIdController.IsUserIdLoaded)
+            return;
+        if (appSuspendDetector.SuspendTimeSec >= relogAfterSuspendSec)
+        {
+            WriteLog("[suspend] Too long, relog");
+            connectionErrorHandler.HandleDuplicateLogin(showAlert: false);
+            return;
+        }
+        WriteLog("[suspend] Basic reconnect ");
+        checkSession().Forget();
+    }
+
+    /// <summary>True while the session is still this device's.</summary>
+    async Task<bool> checkSession()
+    {
+        var body = new CheckSessionGuidData { sessionGuid = userAccountManager.AccountData.sessionGuid ?? "" };
+        var result = await httpServices.Post(httpServices.BaseUrl + Paths.checkSessionGuid, body);
+        if (result.isErr)
+        {
+            connectionErrorHandler.PostError();
+            return false;
+        }
+        if (result.Read<CheckSessionGuidHttpResult>() is not { } answer)
+        {
+            LogError("A session check that cannot be read");
+            connectionErrorHandler.PostError();
+            return false;
+        }
+        if (answer.mismatch)
+        {
+            connectionErrorHandler.HandleDuplicateLogin(showAlert: false);
+            return false;
+        }
+        return true;
+    }
+
+    T? read<T>(TCPServerMessage message)
+        where T : class
+    {
+        var record = Json.TryRead<T>(message.messageText);
+        if (record == null)
+            Console.WriteLine($"[SocialPresenceController] Cannot read {message.messageId}");
+        return record;
+    }
+
+    T? readOrError<T>(TCPServerMessage message)
+        where T : class
+    {
+        var record = Json.TryRead<T>(message.messageText);
+        if (record == null)
+            LogError($"Cannot read {message.messageId}");
+        return record;
+    }
+}
+
+/// <summary>The rewards of a lobby event, pushed when it ends.</summary>
+public sealed class ServerPushRewardsData
+{
+    public ServerRewardsObject? rewards;
+    public bool showCapReached;
+    public bool isCapped;
+}

@@ -1,0 +1,91 @@
+namespace lobby;
+
+/// <summary>The lobby that this device was last in, kept on disk to go back into on the next start.</summary>
+public sealed class ReconnectLobbyDataFile
+{
+    public string lobbyId = "";
+    public string ip = "";
+    public int port;
+    public long timestampSec;
+    public ServerEnv serverEnv;
+    public BuildType buildFlag;
+}
+
+/// <inheritdoc cref="IReconnectLobbyService"/>
+public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyService"), IReconnectLobbyService
+{
+    public const string FILE_NAME = "_Reconnect/reconnectLobby.kdr";
+    const long validForSec = 86400;
+
+    public required IFileDataSystem _fileSystem { get; init; }
+    public required ILobbyHook _lobbyHook { get; init; }
+    public required BuildConfig buildConfig { get; init; }
+    public required IClock clock { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+
+    bool didCheckStartupReconnect;
+
+    // Saves may overlap: the record is being written until the last of them has finished.
+    int savesInFlight;
+
+    bool isSaving => savesInFlight > 0;
+
+    public void Save(string lobbyId, string ip, int port)
+    {
+        var record = new ReconnectLobbyDataFile
+        {
+            lobbyId = lobbyId,
+            ip = ip,
+            port = port,
+            timestampSec = nowSec,
+            serverEnv = buildConfig.serverEnv,
+            buildFlag = buildConfig.buildFlag,
+        };
+        savesInFlight++;
+        _fileSystem.SaveFileAsync(FILE_NAME, record, encrypted: false, _ => savesInFlight--);
+    }
+
+    public void TryDelete(string lobbyId)
+    {
+        // A delete asked during a write would race it; the record that the write leaves stands.
+        if (isSaving || string.IsNullOrEmpty(lobbyId))
+            return;
+        if (_fileSystem.LoadFile<ReconnectLobbyDataFile>(FILE_NAME)?.lobbyId != lobbyId)
+            return;
+        WriteLog("Deleted lobby reconnect for lobby id: " + lobbyId);
+        _fileSystem.DeleteFile(FILE_NAME);
+    }
+
+    public async Task<bool> CheckStartupReconnect()
+    {
+        if (didCheckStartupReconnect)
+            return false;
+        didCheckStartupReconnect = true;
+
+        while (isSaving)
+            await timer.AwaitOneFrame();
+
+        // A record of another build or server names a lobby that this one cannot reach; it stays until replaced.
+        if (
+            _fileSystem.LoadFile<ReconnectLobbyDataFile>(FILE_NAME) is not { } record
+            || record.buildFlag != buildConfig.buildFlag
+            || record.serverEnv != buildConfig.serverEnv
+            || nowSec - record.timestampSec > validForSec
+        )
+            return false;
+
+        WriteLog("Try reconnect " + record.lobbyId);
+        _lobbyHook.JoinLobby(
+            new LobbyPointer(record.lobbyId, record.ip ?? "", record.port),
+            loadScreen: true,
+            LobbyEntryMethod.loginRestoreBattle,
+            new LobbyJoinData(),
+            callback: null
+        );
+        return true;
+    }
+
+    public void ResetStartupCheck() => didCheckStartupReconnect = false;
+
+    long nowSec => new DateTimeOffset(clock.UtcNow).ToUnixTimeSeconds();
+}

@@ -1,0 +1,67 @@
+namespace protocol;
+
+public static partial class Paths
+{
+    public const string sendChatMessage = "/sendChatMessage";
+    public const string checkSessionGuid = "/checkSessionGuid";
+
+    /// <summary>The WebSocket that carries a signed-in player's social news: friends, presence and messages.</summary>
+    public const string socialSocket = "/social";
+}
+
+/// <summary>A direct message to another player. The sender picks the guid, by which a repeat is recognised.</summary>
+public sealed class DirectMessageData : HttpPost
+{
+    /// <summary>Longer texts are refused rather than cut.</summary>
+    public const int maxTextLength = 400;
+
+    public uint targetUserId;
+    public string text = "";
+    public string guid = "";
+}
+
+public sealed class SendDirectMessageResult
+{
+    public const string userNotFound = "userNotFound";
+    public const string blocked = "blocked";
+    public const string tooLong = "tooLong";
+    public const string tooFast = "tooFast";
+
+    /// <summary>A word for what went wrong, which ends a text key; empty when the message went.</summary>
+    public string err = "";
+
+    /// <summary>Milliseconds since 1970.</summary>
+    public ulong timeSentMs;
+}
+
+/// <summary>A line of chat typed in a battle, as the opponent gets it.</summary>
+public sealed class GameChatMessageReceivedData
+{
+    public string playerName = "";
+    public string text = "";
+    public string guid = "";
+    public uint from;
+    public float timeReceivedMs;
+}
+
+public sealed class CheckSessionGuidData : HttpPost
+{
+    public string sessionGuid = "";
+}
+
+public sealed class CheckSessionGuidHttpResult
+{
+    /// <summary>The player has signed in elsewhere since.</summary>
+    public bool mismatch;
+}
+
+/// <summary>A line of lobby chat that one member's client found suspicious, with the lines said before it.</summary>
+public sealed class ReportChatData : HttpPost
+{
+    public uint messageOwnerId;
+    public string messageOwnerName = "";
+    public string messageText = "";
+
+    /// <summary>Newest first, each the speaker's name, ": " and what they said.</summary>
+    public string[] messageBacklog = [];
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Net;
+
+namespace gameServer;
+
+/// <summary>
+/// The processes of this server that are up, as its silos see them, and where each takes its clients. Each names
+/// itself by where it listens, so that any of them can send a client to another.
+/// </summary>
+sealed class Processes
+{
+    const string prefix = "keldrath ";
+
+    IClusterMembershipService? membership;
+    SiloAddress? self;
+
+    /// <summary>Where this process takes clients and other silos.</summary>
+    /// <param name="advertised">The address by which other processes and clients reach this one.</param>
+    public sealed record Place(
+        IPAddress advertised,
+        int port,
+        int battlePort,
+        int lobbyPort,
+        int lobbyCheckerPort,
+        int siloPort
+    );
+
+    public Place Own { get; set; } = new(IPAddress.Loopback, 0, 0, 0, 0, 0);
+
+    /// <summary>The silo's name: where its process takes clients.</summary>
+    public string OwnName =>
+        $"{prefix}{Own.advertised} {Own.port} {Own.battlePort} {Own.lobbyPort} {Own.lobbyCheckerPort}";
+
+    /// <summary>
+    /// Another process has been found dead: whatever it held comes back elsewhere as soon as it is asked for, and
+    /// whoever was following it asks now.
+    /// </summary>
+    public event Action? Lost;
+
+    /// <summary>From now on the processes are those that the silo sees up.</summary>
+    public void Watch(IClusterMembershipService membership, SiloAddress self)
+    {
+        (this.membership, this.self) = (membership, self);
+        _ = Task.Run(() => follow(membership));
+    }
+
+    async Task follow(IClusterMembershipService membership)
+    {
+        var dead = new HashSet<SiloAddress>();
+        var isFirst = true;
+        try
+        {
+            await foreach (var snapshot in membership.MembershipUpdates)
+            {
+                var newlyDead = snapshot
+                    .Members.Values.Where(member => member.Status == SiloStatus.Dead)
+                    .Count(member => dead.Add(member.SiloAddress));
+                // Those dead before this process started held nothing of its own.
+                if (newlyDead > 0 && !isFirst)
+                    Lost?.Invoke();
+                isFirst = false;
+            }
+        }
+        catch (Exception exception) when (exception is OperationCanceledException or ObjectDisposedException)
+        {
+            // The silo is stopping.
+        }
+    }
+
+    /// <summary>A live process picked at random among all of them, or null when that is this one.</summary>
+    public Place? PickElsewhere()
+    {
+        if (membership?.CurrentSnapshot is not { } snapshot)
+            return null;
+        var live = snapshot.Members.Values.Where(member => member.Status == SiloStatus.Active).ToList();
+        if (live.Count < 2)
+            return null;
+        var picked = live[Random.Shared.Next(live.Count)];
+        return picked.SiloAddress.Equals(self) ? null : parse(picked.Name);
+    }
+
+    static Place? parse(string? name)
+    {
+        if (name == null || !name.StartsWith(prefix, StringComparison.Ordinal))
+            return null;
+        var parts = name[prefix.Length..].Split(' ');
+        if (parts.Length != 5 || !IPAddress.TryParse(parts[0], out var advertised))
+            return null;
+        var ports = new int[4];
+        for (var i = 0; i < ports.Length; i++)
+            if (!int.TryParse(parts[i + 1], CultureInfo.InvariantCulture, out ports[i]))
+                return null;
+        return new Place(advertised, ports[0], ports[1], ports[2], ports[3], 0);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+
+namespace gameServer;
+
+/// <summary>
+/// Direct messages between players: delivered at once to a player who is online, kept for one who is not. Their text
+/// is the players' own business, and never reaches the log.
+/// </summary>
+static class DirectMessageRoutes
+{
+    const int longestGuid = 64;
+
+    public static void Add(Routes routes)
+    {
+        // A player may say a few things at once, but not keep on saying them.
+        var gates = new ConcurrentDictionary<uint, FloodGate>();
+        routes.Post<DirectMessageData>(Paths.sendChatMessage, (call, body) => send(call, body, gates));
+        routes.Post<ReportChatData>(Paths.reportChat, report);
+        routes.Post<CheckSessionGuidData>(Paths.checkSessionGuid, (call, body) =>
+            new CheckSessionGuidHttpResult { mismatch = body.sessionGuid != call.sessionGuid }
+        );
+    }
+
+    static SendDirectMessageResult send(Call call, DirectMessageData body, ConcurrentDictionary<uint, FloodGate> gates)
+    {
+        var target = body.targetUserId;
+        if (target == call.userId || !Players.Exists(call, target))
+            return refusal(SendDirectMessageResult.userNotFound);
+        if (
+            body.text.Length == 0
+            || body.text.Length > DirectMessageData.maxTextLength
+            || body.guid.Length > longestGuid
+        )
+            return refusal(SendDirectMessageResult.tooLong);
+        if (!gates.GetOrAdd(call.userId, _ => new FloodGate(perSecond: 1, burst: 5)).Admits())
+            return refusal(SendDirectMessageResult.tooFast);
+
+        var sent = new SendDirectMessageResult { timeSentMs = (ulong)call.UnixNow * 1000 };
+        // Whoever has blocked the sender gets nothing, and the sender is not told so.
+        if (SocialCircle.Of(call.Other(target)).HasBlocked(call.userId))
+            return sent;
+
+        var waiting = call.Other(target).Record<WaitingMessages>().messages;
+        waiting.Add(
+            new DirectMessageReceivedData
+            {
+                from = call.userId,
+                text = body.text,
+                guid = body.guid,
+            }
+        );
+        if (waiting.Count > WaitingMessages.most)
+            waiting.RemoveRange(0, waiting.Count - WaitingMessages.most);
+        call.Notify(grains => grains.GetGrain<IPlayerGrain>(target).DeliverMessages());
+        return sent;
+    }
+
+    /// <summary>Keeps what a member reported for whoever looks after the server; it is said in a lobby, not in private.</summary>
+    static SuccessResult report(Call call, ReportChatData body)
+    {
+        if (!Players.Exists(call, body.messageOwnerId) || body.messageText.Length > DirectMessageData.maxTextLength)
+            return new SuccessResult { success = false };
+        var reports = call.Other(body.messageOwnerId).Record<ChatReports>().reports;
+        reports.Add(new ChatReport(call.userId, body.messageText, [.. body.messageBacklog.Take(5)], call.UnixNow));
+        if (reports.Count > ChatReports.most)
+            reports.RemoveRange(0, reports.Count - ChatReports.most);
+        return new SuccessResult { success = true };
+    }
+
+    static SendDirectMessageResult refusal(string reason) => new() { err = reason };
+}
+
+/// <summary>What other players reported of a player's lobby chat, newest last. Stored per reported player.</summary>
+sealed class ChatReports
+{
+    public const int most = 50;
+
+    public List<ChatReport> reports = [];
+}
+
+sealed record ChatReport(uint reporter, string text, string[] before, long at);

@@ -1,0 +1,51 @@
+namespace gameServer;
+
+/// <summary>A player's friends, the requests between them and others, and whom they have blocked. Stored per player.</summary>
+sealed class SocialCircle
+{
+    /// <summary>Most friends, open requests or blocked players that one player may have.</summary>
+    public const int maxEntries = 200;
+
+    public List<uint> friends = [];
+
+    /// <summary>Requests from others that this player has not answered, oldest first.</summary>
+    public List<uint> requestsFrom = [];
+
+    public List<uint> blocked = [];
+
+    public static SocialCircle Of(Call call) => call.Record<SocialCircle>();
+
+    /// <summary>The friends of a player, read outside a request.</summary>
+    public static IReadOnlyList<uint> FriendsOf(ServerServices services, uint userId) =>
+        services.Database.InTransaction(db =>
+            (IReadOnlyList<uint>)[.. Of(new Call(services.World, db) { userId = userId }).friends]
+        );
+
+    public bool IsFriend(uint userId) => friends.Contains(userId);
+
+    public bool HasBlocked(uint userId) => blocked.Contains(userId);
+}
+
+/// <summary>How another player is shown in a list or an answer.</summary>
+static class Players
+{
+    public static FriendData Describe(Call call, uint userId)
+    {
+        var player = call.LookAt(userId);
+        return new FriendData
+        {
+            userId = userId,
+            name = Account.Of(player).name,
+            playerIcon = player.Record<Wardrobe>().playerIcon,
+            rankTier = player.Record<LadderPlace>().WriteTo(new ServerRankData(), player.Data).rankTier,
+        };
+    }
+
+    public static uint? Named(Call call, string name) =>
+        string.IsNullOrWhiteSpace(name) ? null : Account.WithName(call, name.Trim())?.userId;
+
+    public static bool Exists(Call call, uint userId) =>
+        userId != 0
+        && call.db.QuerySingleOrDefault<int>("SELECT COUNT(*) FROM accounts WHERE userId = @userId", new { userId })
+            > 0;
+}

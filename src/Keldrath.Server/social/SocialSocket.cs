@@ -1,0 +1,49 @@
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Http;
+
+namespace gameServer;
+
+/// <summary>
+/// A signed-in player's WebSocket for social news: it makes them present to their friends while it is open, and
+/// carries what their grain is told for them, such as a friend's presence, a friend request or a direct message.
+/// </summary>
+sealed class SocialSocket : PlayerWebSocket
+{
+    /// <summary>The client says little on it: pings, and that it quits.</summary>
+    const int maxMessageBytes = 1024;
+
+    SocialSocket(WebSocket socket, ServerServices services, IGrainFactory grains)
+        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 5, burst: 20)) { }
+
+    public static async Task Serve(HttpContext http, ServerServices services, Silo silo)
+    {
+        var grains = await silo.Grains().ConfigureAwait(false);
+        using var socket = await http.WebSockets.AcceptWebSocketAsync();
+        await new SocialSocket(socket, services, grains).Serve();
+    }
+
+    /// <summary>Battles are entered through matchmaking's socket, never this one.</summary>
+    public override Task SendToBattle(string matchId) => Task.CompletedTask;
+
+    protected override Task OnAdmitted() => grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference);
+
+    protected override async Task OnClosing()
+    {
+        if (userId != 0)
+            await Silo.Quietly(() => grains.GetGrain<IPlayerGrain>(userId).DisconnectSocial(reference));
+    }
+
+    protected override async Task<bool> Take(TCPClientMessageId message, byte[] body)
+    {
+        switch (message)
+        {
+            case TCPClientMessageId.ping:
+                await Send((int)TCPServerMessageId.pong, []);
+                return true;
+            case TCPClientMessageId.exitApplication:
+                return false;
+            default:
+                return true;
+        }
+    }
+}

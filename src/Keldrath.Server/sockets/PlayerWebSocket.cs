@@ -1,0 +1,192 @@
+using System.Net.WebSockets;
+using System.Threading.Channels;
+
+namespace gameServer;
+
+/// <summary>
+/// One client's WebSocket that speaks for one player. Its first message must authenticate the player, and nothing else
+/// is read before that; what the grains send goes out in order through a bounded queue, and a client that floods or
+/// falls too far behind is closed, so that it costs the others nothing.
+/// </summary>
+abstract class PlayerWebSocket : ISocketObserver
+{
+    const int maxQueuedMessages = 256;
+
+    /// <summary>How long a client has to answer the server's close.</summary>
+    const double closeWaitSec = 2;
+
+    readonly WebSocket socket;
+    readonly int maxMessageBytes;
+    readonly FloodGate floodGate;
+    readonly Channel<byte[]> outgoing = Channel.CreateBounded<byte[]>(
+        new BoundedChannelOptions(maxQueuedMessages)
+        {
+            FullMode = BoundedChannelFullMode.DropWrite,
+            SingleReader = true,
+        }
+    );
+    readonly CancellationTokenSource closing = new();
+    int refusedAttempts;
+
+    protected PlayerWebSocket(
+        WebSocket socket,
+        ServerServices services,
+        IGrainFactory grains,
+        int maxMessageBytes,
+        FloodGate floodGate
+    )
+    {
+        (this.socket, this.services, this.grains) = (socket, services, grains);
+        (this.maxMessageBytes, this.floodGate) = (maxMessageBytes, floodGate);
+    }
+
+    protected ServerServices services { get; }
+    protected IGrainFactory grains { get; }
+
+    /// <summary>0 until the player has authenticated.</summary>
+    protected uint userId { get; private set; }
+
+    /// <summary>This socket as the grains reach it.</summary>
+    protected ISocketObserver reference { get; private set; } = null!;
+
+    public virtual Task Send(int messageId, byte[] body)
+    {
+        try
+        {
+            if (!outgoing.Writer.TryWrite(WebSocketFrames.Encode((TCPServerMessageId)messageId, body)))
+                closing.Cancel();
+        }
+        catch (FrameRefusedException refused)
+        {
+            services.Log.Write(LogType.error, $"[GameServer] Not sent: {refused.Message}");
+        }
+        return Task.CompletedTask;
+    }
+
+    public abstract Task SendToBattle(string matchId);
+
+    public Task Close()
+    {
+        closing.Cancel();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Sends what has been queued, then closes the socket.</summary>
+    protected void FinishSending() => outgoing.Writer.TryComplete();
+
+    /// <summary>The player has proved who they are.</summary>
+    protected abstract Task OnAdmitted();
+
+    /// <summary>Handles one message of an admitted player; false ends the connection.</summary>
+    protected abstract Task<bool> Take(TCPClientMessageId message, byte[] body);
+
+    /// <summary>The socket is closing; the grains may be gone already.</summary>
+    protected abstract Task OnClosing();
+
+    protected async Task Serve()
+    {
+        reference = grains.CreateObjectReference<ISocketObserver>(this);
+        var writing = Task.Run(write);
+        try
+        {
+            await read();
+        }
+        catch (Exception exception) when (exception is WebSocketException or OperationCanceledException)
+        {
+            // The client went away, or was sent away.
+        }
+        catch (Exception exception)
+        {
+            services.Log.Write(exception);
+        }
+        finally
+        {
+            await OnClosing();
+            outgoing.Writer.TryComplete();
+            await writing.ConfigureAwait(false);
+            grains.DeleteObjectReference<ISocketObserver>(reference);
+        }
+    }
+
+    async Task read()
+    {
+        var buffer = new byte[maxMessageBytes];
+        using var admission = new CancellationTokenSource(TimeSpan.FromSeconds(Admission.deadlineSec));
+        while (!closing.IsCancellationRequested && socket.State == WebSocketState.Open)
+        {
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
+            var length = await receive(buffer, userId != 0 ? closing.Token : either.Token);
+            if (length < 0 || !floodGate.Admits())
+                return;
+            if (
+                !WebSocketFrames.TryDecode(buffer.AsSpan(0, length), out var id, out var body)
+                || !await take(id, body ?? [])
+            )
+                return;
+        }
+    }
+
+    /// <summary>One whole message into the buffer; -1 when the socket closes or the message does not fit.</summary>
+    async Task<int> receive(byte[] buffer, CancellationToken cancel)
+    {
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+                return -1;
+            var part = await socket.ReceiveAsync(buffer.AsMemory(length), cancel);
+            if (part.MessageType == WebSocketMessageType.Close)
+                return -1;
+            length += part.Count;
+            if (part.EndOfMessage)
+                return part.MessageType == WebSocketMessageType.Binary ? length : -1;
+        }
+    }
+
+    async Task<bool> take(int id, byte[] body)
+    {
+        var message = (TCPClientMessageId)id;
+        if (message == TCPClientMessageId.disconnect)
+            return false;
+        if (userId == 0)
+            return message == TCPClientMessageId.auth && await authenticate(body);
+        return await Take(message, body);
+    }
+
+    async Task<bool> authenticate(byte[] body)
+    {
+        if (Admission.Admit(services, body) is { } admitted)
+        {
+            userId = admitted;
+            // The reply goes first, so that nothing the grains send on admission can overtake it.
+            await Send((int)TCPServerMessageId.authReply, new AuthReply(true, true).PackForWebSockets());
+            await OnAdmitted();
+            return true;
+        }
+        await Send((int)TCPServerMessageId.authReply, new AuthReply(false, false).PackForWebSockets());
+        return ++refusedAttempts < Admission.maxAttempts;
+    }
+
+    async Task write()
+    {
+        try
+        {
+            await foreach (var message in outgoing.Reader.ReadAllAsync(closing.Token))
+                await socket.SendAsync(message, WebSocketMessageType.Binary, true, closing.Token);
+            if (socket.State == WebSocketState.Open)
+            {
+                // The client answers with its own close, which ends the reading; cutting it short would lose what
+                // the client has not read yet.
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", closing.Token);
+                closing.CancelAfter(TimeSpan.FromSeconds(closeWaitSec));
+                return;
+            }
+        }
+        catch (Exception exception)
+            when (exception is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            // Nothing more can reach this client.
+        }
+        closing.Cancel();
+    }
+}

@@ -1,0 +1,181 @@
+using System.Runtime.CompilerServices;
+
+namespace lobby;
+
+/// <summary>Three whole clients on one real server, as friends: requests, answers, presence and direct messages.</summary>
+public sealed class FriendsOnlineTests : IDisposable
+{
+    readonly HeadlessGame ada = new();
+    readonly HeadlessGame bo;
+    readonly HeadlessGame cy;
+    readonly List<HeadlessGame> games = [];
+
+    public FriendsOnlineTests()
+    {
+        bo = new(sharesServerOf: ada);
+        cy = new(sharesServerOf: ada);
+        games.AddRange([ada, bo, cy]);
+        foreach (var game in games)
+            game.SignIn().ToMainMenu();
+        runAll(() => games.All(isPresent));
+    }
+
+    public void Dispose()
+    {
+        foreach (var game in Enumerable.Reverse(games))
+            game.Dispose();
+    }
+
+    [Fact]
+    public void Friends_ask_answer_part_and_block_one_another_and_each_hears_of_it_at_once()
+    {
+        befriend(ada, bo);
+        runAll(() => sees(ada, bo, PresenceState.online) && sees(bo, ada, PresenceState.online));
+        Assert.Contains(letters(ada), letter => letter.mailType == MailType.friendRequestAccepted);
+        Assert.DoesNotContain(letters(bo), letter => letter.mailType == MailType.friendRequest);
+
+        // A declined request leaves no friend, and no letter behind.
+        ada.Host.Do(() => friends(ada).SendFriendRequest(id(cy)));
+        runAll(() => cy.Host.Do(() => friends(cy).HasFriendRequests));
+        Assert.Contains(letters(cy), letter =>
+            letter.mailType == MailType.friendRequest && letter.fromUserId == id(ada)
+        );
+        cy.Host.Do(() => friends(cy).DeclineRequest(id(ada)));
+        runAll(() => reloaded(cy).GetPendingRequests().Count == 0);
+        Assert.DoesNotContain(letters(cy), letter => letter.mailType == MailType.friendRequest);
+        Assert.False(reloaded(ada).IsFriend(id(cy)));
+
+        // Whom a player has blocked cannot ask them, and is not told so; unblocked, they can.
+        ada.Host.Do(() => friends(ada).BlockUser(new FriendData { userId = id(cy) }));
+        runAll(() => ada.Host.Do(() => friends(ada).IsBlocked(id(cy))));
+        var adasName = ada.Host.Do(() => ada.Get<IUserIDController>().Username);
+        Assert.False(cy.Host.Await(() => friends(cy).SearchFriend(adasName, noPopups: true)).isErr);
+        Assert.Empty(reloaded(ada).GetPendingRequests());
+        ada.Host.Do(() => friends(ada).DeleteBlock(id(cy)));
+        runAll(() => reloaded(ada).GetBlocked().Count == 0);
+        Assert.False(cy.Host.Await(() => friends(cy).SearchFriend(adasName.ToUpperInvariant(), noPopups: true)).isErr);
+        runAll(() => ada.Host.Do(() => friends(ada).HasFriendRequests));
+
+        // Parting is heard on the other side.
+        bo.Host.Do(() => friends(bo).DeleteFriend(id(ada)));
+        runAll(() => !ada.Host.Do(() => friends(ada).IsFriend(id(bo))));
+        Assert.False(reloaded(bo).IsFriend(id(ada)));
+    }
+
+    [Fact]
+    public void A_direct_message_reaches_a_friend_at_once_or_waits_for_them_and_is_never_shown_to_the_next_player()
+    {
+        befriend(ada, bo);
+        whisper(ada, bo, "Hi <b>Bo</b>");
+        runAll(() => heard(bo).Count == 1);
+        Assert.Equal("Hi <b>Bo</b>", heard(bo)[0].text);
+        Assert.Contains(
+            "Hi <noparse><</noparse>b>Bo",
+            bo.Host.Do(() => bo.Get<IUserChatManager>().GetRawBacklog()[0].text)
+        );
+
+        // Bo goes away; what Ada writes meanwhile reaches Bo when Bo is back.
+        bo.Restart();
+        whisper(ada, bo, "Where are you?");
+        bo.SignIn().ToMainMenu();
+        runAll(() => isPresent(bo));
+        runAll(() => heard(bo).Any(message => message.text == "Where are you?"));
+
+        // Nothing Ada wrote is written in a log.
+        Assert.DoesNotContain(bo.Host.LogLines, line => $"{line}".Contains("Where are you?"));
+        Assert.DoesNotContain(ada.Host.LogLines, line => $"{line}".Contains("Where are you?"));
+    }
+
+    [Fact]
+    public void A_friend_is_seen_going_into_a_battle_and_coming_back_within_a_few_seconds()
+    {
+        befriend(ada, bo);
+        runAll(() => sees(ada, bo, PresenceState.online));
+
+        foreach (var game in new[] { bo, cy })
+            game.Host.Do(() =>
+            {
+                var deck = game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
+                game.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, 0);
+            });
+        runAll(() => sees(ada, bo, PresenceState.inBattle), seconds: 120);
+        runAll(() => bo.Host.Do(() => bo.Get<IBattleHook>().IsInBattle && !bo.Get<IEnterBattle>().InProgress));
+
+        bo.Host.Do(() => bo.Battle.Get<ISurrenderManager>().RequestSurrender());
+        runAll(() => sees(ada, bo, PresenceState.online), seconds: 60);
+    }
+
+    void befriend(HeadlessGame asker, HeadlessGame asked)
+    {
+        asker.Host.Do(() => friends(asker).SendFriendRequest(id(asked)));
+        runAll(() =>
+            asked.Host.Do(() => friends(asked).GetPendingRequests().Any(request => request.userId == id(asker)))
+        );
+        asked.Host.Do(() => friends(asked).AcceptFriendRequest(friends(asked).GetPendingRequests()[0]));
+        runAll(() =>
+            asker.Host.Do(() => friends(asker).IsFriend(id(asked)))
+            && asked.Host.Do(() => friends(asked).IsFriend(id(asker)))
+        );
+    }
+
+    void whisper(HeadlessGame from, HeadlessGame to, string text) =>
+        from.Host.Do(() =>
+        {
+            var target = new ChatTarget { toFriend = friends(from).GetFriend(id(to)) };
+            from.Get<IUserChatManager>().SendChatMessage(new(LobbyChatMode.directMessage, target), text, null);
+        });
+
+    static bool isPresent(HeadlessGame game) =>
+        game.Host.Do(() => game.Get<ISocialPresenceController>().IsPresent && friends(game).IsLoaded);
+
+    static IUserFriendsManager friends(HeadlessGame game) => game.App.Get<IUserFriendsManager>();
+
+    static uint id(HeadlessGame game) => game.Host.Do(() => game.App.Get<IUserIDController>().Id);
+
+    static bool sees(HeadlessGame game, HeadlessGame friend, PresenceState state) =>
+        game.Host.Do(() => game.Get<ISocialPresenceController>().GetPresence(id(friend))) == state;
+
+    static List<DirectMessageReceivedData> heard(HeadlessGame game) =>
+        game.Host.Do(() =>
+            game.Get<IUserChatManager>()
+                .GetBacklog()
+                .Select(item => item.directMessage)
+                .OfType<DirectMessageReceivedData>()
+                .ToList()
+        );
+
+    /// <summary>The lists as the server has them now.</summary>
+    static IUserFriendsManager reloaded(HeadlessGame game)
+    {
+        game.Host.Await(() => friends(game).Reload());
+        return friends(game);
+    }
+
+    static UserLetter[] letters(HeadlessGame game)
+    {
+        game.Host.Do(() =>
+        {
+            game.Get<IUserMailManager>().ResetCheckTimer();
+            game.Get<IUserMailManager>().TryAutoCheck();
+        });
+        game.Host.RunFor(1);
+        return game.Host.Do(() => game.Get<IUserMailManager>().GetInbox());
+    }
+
+    /// <summary>Runs every game a frame at a time, as devices would, until the condition holds.</summary>
+    void runAll(
+        Func<bool> condition,
+        double seconds = 30,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    )
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException("The clients never got to: " + what);
+            games.ForEach(game => game.Host.Step());
+            Thread.Sleep(1);
+        }
+    }
+}

@@ -1,0 +1,120 @@
+namespace lobby;
+
+/// <summary>Whole clients go in and out of one lobby through their lobby hooks, on the real server over real sockets.</summary>
+public sealed class LobbyHookOverSocketTests : LobbyClientsTest
+{
+    [Fact]
+    public void A_lobby_made_with_a_password_is_found_by_its_id_alone_and_refuses_the_wrong_password()
+    {
+        var (host, guest, stranger) = (games[0], games[1], games[2]);
+        var created = answer(host, (hook, done) =>
+            hook.CreateLobby(
+                LobbyAccessMode.publicLobby,
+                new CreateLobbyOptions { name = "Evening", password = "abc1" },
+                done
+            )
+        );
+        Assert.True(created.success, string.Join("\n", host.Errors));
+        var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
+        Assert.True(host.Host.Do(() => hookOf(host).IsInLobby));
+
+        // No address given: the lobby's id names its server.
+        var refused = answer(stranger, (hook, done) =>
+            hook.JoinLobby(
+                new(lobbyId),
+                false,
+                LobbyEntryMethod.publicList,
+                new LobbyJoinData { password = "abc2" },
+                done
+            )
+        );
+        Assert.Equal((false, true), (refused.success, refused.passwordReject));
+        Assert.False(stranger.Host.Do(() => hookOf(stranger).IsInLobby));
+
+        var joined = answer(guest, (hook, done) =>
+            hook.JoinLobby(
+                new(lobbyId),
+                false,
+                LobbyEntryMethod.publicList,
+                new LobbyJoinData { password = "abc1" },
+                done
+            )
+        );
+        Assert.True(joined.success);
+        var guestId = guest.Get<IUserIDController>().Id;
+        runAll(() => host.Host.Do(() => hookOf(host).FindPlayerById(guestId)) != null);
+
+        guest.Host.Await(() => hookOf(guest).ExitLobbyAsync(new()));
+        runAll(() => host.Host.Do(() => hookOf(host).FindPlayerById(guestId)) == null);
+        Assert.Null(guest.Host.Do(() => hookOf(guest).CurrentLobbyId));
+        Assert.Empty(games.SelectMany(game => game.Errors));
+    }
+
+    [Fact]
+    public void A_player_who_quits_in_a_lobby_is_back_in_it_at_the_next_start()
+    {
+        var (player, friend) = (games[0], games[1]);
+        var created = answer(player, (hook, done) =>
+            hook.CreateLobby(LobbyAccessMode.publicLobby, new CreateLobbyOptions { name = "Ours" }, done)
+        );
+        Assert.True(created.success);
+        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
+        var joined = answer(friend, (hook, done) =>
+            hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
+        );
+        Assert.True(joined.success);
+
+        var playerId = player.Get<IUserIDController>().Id;
+        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
+        runAll(friendSeesPlayer);
+
+        player.Restart();
+        runAll(() => !friendSeesPlayer());
+        Assert.Equal(
+            lobbyId,
+            player
+                .Host.Do(() =>
+                    player.Get<IFileDataSystem>().LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME)
+                )
+                ?.lobbyId
+        );
+
+        // The rejoin goes on to the lobby's screen, which the game does not have yet; the room takes the player back first.
+        player.Host.KeepsToWallClock = true;
+        player.Host.RethrowsExceptions = false;
+        player.SignIn();
+        player.Host.WaitToSee("Click to start");
+        player.Host.RunUntil(() => !player.Get<IInputBlockManager>().IsBlocked);
+        player.Host.Click(player.Host.ScreenSize / 2);
+        runAll(friendSeesPlayer);
+    }
+
+    [Fact]
+    public void A_member_whose_lobby_connection_drops_is_taken_back_into_the_room_when_it_comes_back()
+    {
+        var (player, friend) = (games[0], games[1]);
+        Assert.True(
+            answer(player, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ours" }, done)
+            ).success
+        );
+        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
+        Assert.True(
+            answer(friend, (hook, done) =>
+                hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
+            ).success
+        );
+        var playerId = player.Get<IUserIDController>().Id;
+        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
+        runAll(friendSeesPlayer);
+
+        // The connection drops and is made again while the hook still holds it; the room takes the player back.
+        player.Host.Do(() => player.Get<ITCPServices>().CriticalError(ServerId.lobby));
+        runAll(() => player.Host.LogLines.Any(line => line.text.Contains("Rejoin lobby")));
+        Assert.Contains(player.Host.LogLines, line => line.text.Contains("Rejoin lobby success."));
+        runAll(friendSeesPlayer);
+        Assert.True(player.Host.Do(() => hookOf(player).IsInLobby));
+        Assert.Equal(lobbyId, player.Host.Do(() => hookOf(player).CurrentLobbyId));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+}

@@ -1,0 +1,92 @@
+namespace lobby;
+
+/// <summary>The record of the lobby to go back into on the next start, on a whole client's disk.</summary>
+public sealed class ReconnectLobbyTests : GameTest
+{
+    sealed class Rejoins : LobbyStandIn
+    {
+        public readonly List<(LobbyPointer pointer, bool loadScreen, LobbyEntryMethod entryMethod)> joins = [];
+
+        public override void JoinLobby(
+            LobbyPointer lobbyPointer,
+            bool loadScreen,
+            LobbyEntryMethod entryMethod,
+            LobbyJoinData extraData,
+            Action<LobbyHookResult>? callback
+        ) => joins.Add((lobbyPointer, loadScreen, entryMethod));
+    }
+
+    readonly Rejoins hook = new();
+
+    protected override HeadlessGame start() => new(rebind: app => app.BindInstance<ILobbyHook>(hook).Shared());
+
+    IReconnectLobbyService records => game.Get<IReconnectLobbyService>();
+    IFileDataSystem files => game.Get<IFileDataSystem>();
+    ReconnectLobbyDataFile? record =>
+        host.Do(() => files.LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME));
+
+    void write(long ageSec, BuildType? buildFlag = null, string lobbyId = "10.0.0.5_14004_a")
+    {
+        var build = game.Get<BuildConfig>();
+        files.SaveFile(
+            ReconnectLobbyService.FILE_NAME,
+            new ReconnectLobbyDataFile
+            {
+                lobbyId = lobbyId,
+                ip = "10.0.0.5",
+                port = 14004,
+                timestampSec = new DateTimeOffset(host.Clock.UtcNow).ToUnixTimeSeconds() - ageSec,
+                serverEnv = build.serverEnv,
+                buildFlag = buildFlag ?? build.buildFlag,
+            }
+        );
+        host.Do(records.ResetStartupCheck);
+    }
+
+    bool check()
+    {
+        var checking = host.Do(records.CheckStartupReconnect);
+        host.RunUntil(() => checking.IsCompleted);
+        return checking.Result;
+    }
+
+    [Theory]
+    [InlineData(86400, null, true)]
+    [InlineData(86401, null, false)]
+    [InlineData(-600, null, true)]
+    [InlineData(10, BuildType.beta, false)]
+    public void A_record_leads_back_for_a_day_and_only_on_the_build_that_wrote_it(
+        long ageSec,
+        BuildType? buildFlag,
+        bool rejoins
+    )
+    {
+        write(ageSec, buildFlag == game.Get<BuildConfig>().buildFlag ? BuildType.dev : buildFlag);
+        Assert.Equal(rejoins, check());
+        Assert.Equal(rejoins ? 1 : 0, hook.joins.Count);
+        // The record is kept either way; a second check in one run reads nothing.
+        Assert.NotNull(record);
+        Assert.False(check());
+        if (rejoins)
+            Assert.Equal(
+                (new LobbyPointer("10.0.0.5_14004_a", "10.0.0.5", 14004), true, LobbyEntryMethod.loginRestoreBattle),
+                hook.joins[0]
+            );
+    }
+
+    [Fact]
+    public void A_delete_takes_only_the_named_lobby_and_never_the_record_being_written()
+    {
+        host.Do(() => records.Save("L1", "10.0.0.5", 1));
+        // Asked while the write is under way: dropped, and the record that the write leaves stands.
+        host.Do(() => records.TryDelete("L1"));
+        host.RunUntil(() => record != null);
+        host.RunFor(0.2);
+        Assert.Equal("L1", record!.lobbyId);
+
+        host.Do(() => records.TryDelete("L2"));
+        Assert.NotNull(record);
+        host.Do(() => records.TryDelete("L1"));
+        Assert.Null(record);
+    }
+}

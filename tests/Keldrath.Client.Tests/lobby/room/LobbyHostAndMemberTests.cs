@@ -1,0 +1,152 @@
+namespace lobby;
+
+/// <summary>The host's controls, the player's own state as the others see it, and muting.</summary>
+public sealed class LobbyHostAndMemberTests : LobbyRoomTest
+{
+    [Fact]
+    public void A_host_bans_once_onto_the_list_though_the_ban_is_announced_and_the_member_kicked_each_time()
+    {
+        join(hostId: me, member(2, "Ada"));
+        host.Do(() =>
+        {
+            controller.BanPlayer(2);
+            controller.BanPlayer(2);
+            controller.BanPlayer(99);
+        });
+        Assert.Equal([2u, 2u], network.kicked);
+        Assert.Equal(2, network.chatSent.Count(line => line.text.Contains("Ada")));
+        Assert.Equal([2u], Assert.Single(network.lobbyDataSent).banList);
+
+        say("/unban");
+        Assert.Empty(network.lobbyDataSent[^1].banList);
+    }
+
+    [Fact]
+    public void Settings_that_only_the_host_may_change_stay_as_they_are_for_anybody_else()
+    {
+        join(hostId: 2, member(2, "Ada"));
+        host.Do(() =>
+        {
+            controller.BanPlayer(2);
+            controller.SetLobbyAccessMode(LobbyAccessMode.friends);
+        });
+        Assert.Empty(network.kicked);
+        Assert.Empty(network.lobbyDataSent);
+        Assert.Equal(LobbyAccessMode.publicLobby, controller.GetAccessMode());
+
+        host.Do(() => network.ReceivedOwnerChanged!(lobbyId, me));
+        host.Do(() =>
+        {
+            controller.SetLobbyAccessMode(LobbyAccessMode.publicLobby);
+            controller.SetLobbyAccessMode(LobbyAccessMode.friends);
+        });
+        Assert.Equal(LobbyAccessMode.friends, Assert.Single(network.lobbyDataSent).accessMode);
+        Assert.Equal([LobbyControllerUpdate.lobbyTypeChanged], signals);
+    }
+
+    [Fact]
+    public void Choosing_the_deck_chosen_already_sends_nothing()
+    {
+        join(hostId: 2);
+        var deck = game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
+        host.Do(() =>
+        {
+            controller.SelectDeck(deck.userDeckId, isRandom: false);
+            controller.SelectDeck(deck.userDeckId, isRandom: false);
+            controller.SelectDeck(0, isRandom: true);
+            controller.SelectDeck(0, isRandom: true);
+        });
+        Assert.Equal(
+            [(deck.userDeckId, deck.boxId), (LobbyMemberState.RANDOM_DECK_ID, 0)],
+            network.memberDataSent.Select(sent => (sent.deckId, sent.deckBox))
+        );
+        Assert.Equal(2, signals.Count(signal => signal == LobbyControllerUpdate.deckChanged));
+    }
+
+    [Fact]
+    public void Waiting_for_a_match_with_the_random_deck_draws_a_deck_for_the_request_and_keeps_the_random_choice()
+    {
+        join(hostId: 2);
+        host.Do(() =>
+        {
+            controller.SelectDeck(0, isRandom: true);
+            controller.SetAutoMatch(false);
+        });
+        Assert.Single(network.memberDataSent);
+
+        host.Do(() => controller.SetAutoMatch(true));
+        var me = controller.GetPlayer(this.me)!;
+        Assert.True(me.isAutoMatch);
+        Assert.Equal(LobbyMemberState.RANDOM_DECK_ID, me.deckId);
+        Assert.Contains(me.deckBox, game.Get<IUserDecksManager>().GetPlayableOwnedDecks().Select(deck => deck.boxId));
+        Assert.Contains(LobbyControllerUpdate.readyChanged, signals);
+        Assert.Single(network.chatSent);
+    }
+
+    [Fact]
+    public void With_the_chat_turned_off_every_member_is_muted_though_the_mute_list_is_unchanged()
+    {
+        join(hostId: 2, member(2, "Ada"), member(3, "Bo"));
+        host.Do(() => controller.MutePlayer(2));
+        host.Do(() => network.ReceivedChatMsgCallback!(new(3), "Bo", line("hello")));
+        Assert.Single(heard);
+
+        host.Do(() => game.Get<IOptionsManager>().ChatModeOption = ChatModeOption.off);
+        host.Do(() =>
+        {
+            network.ReceivedChatMsgCallback!(new(3), "Bo", line("hello again"));
+            network.ReceivedChatOptionCallback!(new(3), "Bo", true, 4);
+        });
+        Assert.Single(heard);
+        Assert.True(controller.IsMuted(2));
+        Assert.False(controller.IsMuted(3));
+    }
+
+    static string line(string text) => new ChatMessageData(ChatType.standardMsg, text).ToJson();
+
+    [Fact]
+    public void Spectating_sends_the_match_watched_and_the_state_the_others_see()
+    {
+        join(hostId: 2);
+        Assert.Throws<InvalidOperationException>(() => host.Do(() => controller.UpdateSpectatingStatus(true, "")));
+        host.Do(() => controller.UpdateSpectatingStatus(true, "m1"));
+        Assert.Equal("m1", network.memberDataSent[^1].spectatingMatchId);
+    }
+
+    public static TheoryData<string, bool, bool, bool, string?> noClockWishes =>
+        new()
+        {
+            { "me", true, true, false, "lobby.noClock.enabled" },
+            { "me", true, false, false, "lobby.noClock.meSetTrue.request" },
+            { "me", false, true, false, "lobby.noClock.meSetFalse" },
+            { "Ada", true, true, true, "lobby.noClock.enabled" },
+            { "Ada", true, false, false, "lobby.noClock.opponentSetTrue.request" },
+            { "Ada", true, false, true, null },
+            { "Ada", false, false, true, "lobby.noClock.opponentSetFalse" },
+            { "stranger", false, false, false, null },
+        };
+
+    [Theory]
+    [MemberData(nameof(noClockWishes))]
+    public void A_wish_to_play_without_the_clock_is_told_to_the_player_alone_unless_it_comes_from_a_muted_member(
+        string who,
+        bool userNoClock,
+        bool isServerTurnTimerDisabled,
+        bool isMuted,
+        string? key
+    )
+    {
+        join(hostId: 2, member(2, "Ada"));
+        if (isMuted)
+            host.Do(() => controller.MutePlayer(2));
+        var userId = who switch
+        {
+            "me" => me,
+            "Ada" => 2u,
+            _ => 99u,
+        };
+        host.Do(() => controller.ReceivedNoClockUpdate(userId, userNoClock, isServerTurnTimerDisabled));
+        Assert.Equal(key == null ? [] : [textOf(key)], heard.Select(line => line.text));
+        Assert.Empty(network.chatSent);
+    }
+}

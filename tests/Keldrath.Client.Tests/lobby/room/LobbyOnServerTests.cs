@@ -1,0 +1,143 @@
+namespace lobby;
+
+/// <summary>Three whole clients in one lobby on the real server, over real sockets.</summary>
+public sealed class LobbyOnServerTests : LobbyClientsTest
+{
+    const string password = "oak7";
+
+    readonly Dictionary<HeadlessGame, List<ChatMessageData>> heard = [];
+    readonly Dictionary<HeadlessGame, List<LobbyCommandResult>> results = [];
+
+    HeadlessGame ann => games[0];
+    HeadlessGame bo => games[1];
+    HeadlessGame cy => games[2];
+
+    static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
+
+    static ILobbyController? roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController);
+
+    string nameIn(HeadlessGame viewer, HeadlessGame member) =>
+        viewer.Host.Do(() => roomOf(viewer)!.GetPlayer(idOf(member))?.name ?? "");
+
+    void listen(HeadlessGame game) =>
+        game.Host.Do(() =>
+        {
+            var room = roomOf(game)!;
+            room.OnChatMessageReceived += (heard[game] = []).Add;
+            room.OnLobbyCommandResult += (results[game] = []).Add;
+        });
+
+    void say(HeadlessGame game, string text) => game.Host.Do(() => roomOf(game)!.SendChatMessage(new(), text));
+
+    [Fact]
+    public void Players_meet_in_a_lobby_with_a_password_chat_in_it_and_the_host_hands_over_kicks_and_bans()
+    {
+        // Ann makes a lobby with a password; Bo finds it in the search and joins with the password.
+        var made = answer(ann, (hook, done) =>
+            hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "The Boar's Rest", password = password }, done)
+        );
+        Assert.True(made.success);
+        var lobbyId = ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!;
+        listen(ann);
+
+        var search = bo.Get<ILobbySearch>();
+        var listed = false;
+        bo.Host.Do(() =>
+        {
+            search.OnListUpdate = () => listed = true;
+            search.Search();
+        });
+        runAll(() => listed);
+        var found = Assert.Single(search.results!.list, lobby => lobby.lobbyId == lobbyId);
+        Assert.True(found.hasPassword);
+        var pointer = new LobbyPointer(found.lobbyId, found.ip, found.port);
+        Assert.True(
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = password }, done)
+            ).success
+        );
+        listen(bo);
+
+        // Cy's wrong password is refused; Ann's invitation lets Cy in without one.
+        var refused = answer(cy, (hook, done) =>
+            hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = "pine" }, done)
+        );
+        Assert.True(refused.passwordReject && !refused.success);
+        Assert.False(cy.Host.Do(() => hookOf(cy).IsInLobby));
+
+        ann.Host.Do(() => roomOf(ann)!.SendInvite(idOf(cy)));
+        ann.Host.WaitToSee(ann.Get<ITextManager>().GetText("lobbyInvite.success"));
+        Assert.True(
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.friend, new(), done)).success
+        );
+        listen(cy);
+        runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetAllPlayers().Count) == 3));
+
+        // A line reaches every member, its sender too, with the sender's name as the server knows it.
+        say(bo, "well met <b>all</b>");
+        runAll(() => games.All(game => heard[game].Any(line => line.text.Contains("well met"))));
+        var line = heard[cy].Single(line => line.text.Contains("well met"));
+        Assert.Equal((idOf(bo), "well met <b>all</b>"), (line.playerId, line.text));
+
+        // An emote reaches the others as an emote, with no line of chat.
+        var emotes = new List<ChatMessageData>();
+        ann.Host.Do(() => roomOf(ann)!.OnChatEmoteReceived += emotes.Add);
+        bo.Host.Do(() => roomOf(bo)!.SendCannedChatOption(isEmote: true, 4));
+        runAll(() => emotes.Count == 1);
+        Assert.Equal((4, idOf(bo)), (emotes[0].emoteId, emotes[0].playerId));
+
+        // Commands: a member who is not the host may not kick; the host may, and the kicked player is told.
+        say(bo, "/kick " + nameIn(bo, cy));
+        Assert.Equal(LobbyCommandError.requiresHost, results[bo].Single().err);
+
+        say(ann, "/mute " + nameIn(ann, bo));
+        say(bo, "a word Ann will not see");
+        runAll(() => heard[cy].Any(line => line.text == "a word Ann will not see"));
+        Assert.DoesNotContain(heard[ann], line => line.text == "a word Ann will not see");
+
+        // The host hands over to Bo, who kicks Cy and bans Ann, who then cannot come back.
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetLobbyData()!.hostId) == idOf(bo)));
+        Assert.True(bo.Host.Do(() => roomOf(bo)!.IsHost()));
+
+        say(bo, "/kick " + nameIn(bo, cy));
+        runAll(() => !cy.Host.Do(() => hookOf(cy).IsInLobby));
+        cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
+
+        say(bo, "/ban " + nameIn(bo, ann));
+        runAll(() => !ann.Host.Do(() => hookOf(ann).IsInLobby));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.GetAllPlayers().Count) == 1);
+        var back = answer(ann, (hook, done) =>
+            hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = password }, done)
+        );
+        Assert.False(back.success);
+        ann.Host.WaitToSee(ann.Get<ITextManager>().GetText("lobby.error.banned"));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    [Fact]
+    public void A_member_whose_connection_drops_comes_back_into_the_lobby_with_its_password()
+    {
+        Assert.True(
+            answer(ann, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Rest", password = password }, done)
+            ).success
+        );
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = password }, done)
+            ).success
+        );
+        var before = roomOf(bo);
+
+        bo.Host.Do(() => bo.Get<ITCPServices>().CriticalError(ServerId.lobby));
+        runAll(() => bo.Host.Do(() => bo.Host.LogLines.Any(line => line.ToString().Contains("Rejoin lobby success"))));
+        listen(ann);
+        say(bo, "back again");
+        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        Assert.Same(before, roomOf(bo));
+        Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+}

@@ -1,0 +1,178 @@
+namespace gameServer;
+
+public sealed class LobbyChallengeTests : LobbyTest
+{
+    [Fact]
+    public async Task A_challenge_accepted_starts_a_battle_that_the_room_sees_run_and_end_and_can_watch()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
+        var (a, b, c) = (members[0], members[1], members[2]);
+
+        await a.socket.Send(
+            TCPClientMessageId.lobbyRequestMatch,
+            new LobbyRequestMatchBody(b.userId, await deckOf(a.player), 1).Pack()
+        );
+        Assert.Equal(
+            new LobbyMatchRequestRelayBody(a.userId, 1),
+            LobbyMatchRequestRelayBody.Unpack(await b.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay))
+        );
+        await b.socket.Send(
+            TCPClientMessageId.lobbyRequestMatchAck,
+            new LobbyRequestMatchAckBody(a.userId, MatchRequestResult.success, 1).Pack()
+        );
+        Assert.Equal(
+            new LobbyRequestMatchAckBody(b.userId, MatchRequestResult.success, 1),
+            LobbyRequestMatchAckBody.Unpack(await a.socket.Expect(TCPServerMessageId.lobbyRequestMatchAckRelay))
+        );
+
+        // The client proposes a match id; the server makes its own.
+        var proposed = $"lobbychallenge{Guid.NewGuid()}";
+        await b.socket.Send(
+            TCPClientMessageId.lobbyChallengeRespond,
+            new LobbyChallengeRespondBody(a.userId, true, proposed, await deckOf(b.player), 1).Pack()
+        );
+        var answer = LobbyChallengeRespondRelayBody.Unpack(
+            await a.socket.Expect(TCPServerMessageId.lobbyChallengeRespondRelay)
+        );
+        Assert.Equal((b.userId, true, 1), (answer.responderId, answer.accepted, answer.requestId));
+        Assert.NotEqual(proposed, answer.matchId);
+
+        await a.socket.Send(
+            TCPClientMessageId.lobbyChallengeResponseConfirm,
+            new LobbyChallengeResponseConfirmBody(
+                b.userId,
+                true,
+                true,
+                answer.matchId,
+                1,
+                SimulationVersion.VERSION
+            ).Pack()
+        );
+        Assert.True(
+            LobbyBody.UnpackFlag(
+                await b.socket.Expect(
+                    TCPServerMessageId.lobbyStartMatchResult,
+                    passOver: [TCPServerMessageId.updateLobbyBattles]
+                )
+            )
+        );
+        foreach (var player in new[] { a, b })
+        {
+            var order = BattleOrder.Unpack(
+                await player.socket.Expect(
+                    TCPServerMessageId.userIsInMultiplayerBattle,
+                    passOver: [TCPServerMessageId.updateLobbyBattles]
+                )
+            );
+            Assert.Equal((answer.matchId, server.BattlePort), (order.matchId, order.port));
+        }
+        var shown = UpdateLobbyBattlesBody.Unpack(await c.socket.Expect(TCPServerMessageId.updateLobbyBattles));
+        var match = Assert.Single(shown.battles);
+        Assert.Equal(
+            (answer.matchId, a.userId, b.userId, false),
+            (match.matchId, match.player1.userId, match.player2.userId, match.isComplete)
+        );
+        Assert.Equal("Astrid", match.player1.username);
+
+        // A bystander may say that they watch a match of this room, and no other.
+        foreach (
+            var (watched, kept) in new[] { ("0123456789abcdef0123456789abcdef", ""), (answer.matchId, answer.matchId) }
+        )
+        {
+            var record = new LobbyPlayer
+            {
+                userId = c.userId,
+                state = LobbyPlayerState.spectating,
+                spectatingMatchId = watched,
+            };
+            await c.socket.Send(
+                TCPClientMessageId.setLobbyMemberData,
+                new SetLobbyMemberDataBody(lobbyId, record).Pack()
+            );
+            Assert.Equal(kept, (await memberUpdate(a)).spectatingMatchId);
+        }
+        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
+        await spectator.SignIn(c.player);
+        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(answer.matchId));
+        await spectator.Expect(TCPServerMessageId.matchSpectate);
+
+        // Both busy: a second challenge is refused.
+        await c.socket.Send(
+            TCPClientMessageId.lobbyRequestMatch,
+            new LobbyRequestMatchBody(a.userId, await deckOf(c.player), 1).Pack()
+        );
+        Assert.Equal(
+            new LobbyMatchRequestFailBody(TrySendChallengeResult.userAlreadyInBattle, 1),
+            LobbyMatchRequestFailBody.Unpack(
+                await c.socket.Expect(TCPServerMessageId.lobbyMatchRequestFail, passOver: roomNoise)
+            )
+        );
+
+        await using var battle = await RawBattleClient.Connect(server.BattlePort);
+        await battle.SignIn(a.player);
+        await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(answer.matchId));
+        await battle.Expect(TCPServerMessageId.fullBattleData);
+        await battle.Send(TCPClientMessageId.surrender);
+        var ended = UpdateLobbyBattlesBody.Unpack(
+            await c.socket.Expect(TCPServerMessageId.updateLobbyBattles, 15, roomNoise)
+        );
+        Assert.True(Assert.Single(ended.battles).isComplete);
+    }
+
+    [Theory]
+    [InlineData("stranger", TrySendChallengeResult.userNotFound)]
+    [InlineData("self", TrySendChallengeResult.userNotFound)]
+    [InlineData("no such deck", TrySendChallengeResult.invalidDeck)]
+    public async Task A_challenge_that_cannot_be_played_is_refused_to_the_challenger_alone(
+        string whom,
+        TrySendChallengeResult expected
+    )
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var (target, deck) = whom switch
+        {
+            "stranger" => ((await newPlayer("Dagny")).userId, await deckOf(a.player)),
+            "self" => (a.userId, await deckOf(a.player)),
+            _ => (b.userId, 999),
+        };
+        await a.socket.Send(TCPClientMessageId.lobbyRequestMatch, new LobbyRequestMatchBody(target, deck, 5).Pack());
+        Assert.Equal(
+            new LobbyMatchRequestFailBody(expected, 5),
+            LobbyMatchRequestFailBody.Unpack(await a.socket.Expect(TCPServerMessageId.lobbyMatchRequestFail))
+        );
+        await b.socket.ExpectNothing();
+    }
+
+    [Fact]
+    public async Task Two_members_who_ask_to_be_matched_are_sent_to_one_battle_and_the_room_is_told()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        foreach (var member in members)
+            await member.socket.Send(
+                TCPClientMessageId.startAutoMatch,
+                new StartAutoMatchBody(await deckOf(member.player), 0, SimulationVersion.VERSION).Pack()
+            );
+        var broadcast = LobbyMatchBroadcastBody.Unpack(
+            await members[0]
+                .socket.Expect(
+                    TCPServerMessageId.lobbyMatchBroadcastEvent,
+                    passOver:
+                    [
+                        .. roomNoise,
+                        TCPServerMessageId.updateLobbyBattles,
+                        TCPServerMessageId.userIsInMultiplayerBattle,
+                    ]
+                )
+        );
+        Assert.Equal(("Astrid", "Bjorn"), (broadcast.player1Name, broadcast.player2Name));
+        var order = BattleOrder.Unpack(
+            await members[1]
+                .socket.Expect(
+                    TCPServerMessageId.userIsInMultiplayerBattle,
+                    passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
+                )
+        );
+        Assert.Equal(broadcast.matchId, order.matchId);
+    }
+}

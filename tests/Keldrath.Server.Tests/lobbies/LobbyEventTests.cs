@@ -1,0 +1,221 @@
+namespace gameServer;
+
+public sealed class LobbyEventTests : LobbyTest
+{
+    protected override ServerTimings timings => base.timings with { lobbyPickSec = 30, lobbyDeckBuildSec = 300 };
+
+    [Fact]
+    public async Task A_draft_event_passes_its_hands_builds_decks_against_the_clock_and_plays_its_round_to_placings()
+    {
+        var (lobbyId, members) = await room(
+            lobbyRecord(playMode: LobbyPlayMode.roundRobin, deckMode: LobbyDeckMode.draft),
+            "Astrid",
+            "Bjorn"
+        );
+        var (a, b) = (members[0], members[1]);
+        foreach (var member in members)
+        {
+            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+            Assert.True((await memberUpdate(a)).isJoiningEvent);
+        }
+        // Only the host starts it.
+        await b.socket.Send(
+            TCPClientMessageId.startLobbyEvent,
+            new StartLobbyEventBody(1, [a.userId, b.userId]).Pack()
+        );
+        await a.socket.ExpectNothing(0.5, TCPServerMessageId.updateLobbyMemberData);
+        await a.socket.Send(
+            TCPClientMessageId.startLobbyEvent,
+            new StartLobbyEventBody(1, [a.userId, b.userId]).Pack()
+        );
+
+        var picks = 0;
+        var drafting = (await lobbyOf(a)).eventData;
+        Assert.Equal(
+            (LobbyEventState.drafting, 1, 3, 12),
+            (drafting.state, drafting.draftRound, drafting.draftRoundTotal, drafting.draftHandSize)
+        );
+        var hands = new Dictionary<uint, LobbyEventMemberPrivateData>();
+        foreach (var member in members)
+            hands[member.userId] = await privateData(member);
+
+        // Back after a dropped connection, a participant is shown their hand and the clock again.
+        await b.socket.DisposeAsync();
+        b = members[1] = await connect(b.player);
+        Assert.True((await join(b, lobbyId)).success);
+        Assert.Equal(hands[b.userId].draftHand, (await privateData(b)).draftHand);
+        var clockShown = LobbyEventTimerBody.Unpack(await b.socket.Expect(TCPServerMessageId.lobbyEventTimerUpdate));
+        Assert.Equal((LobbyEventTimerType.draftPick, 30), (clockShown.timerType, clockShown.secondsRemaining));
+
+        while (hands[a.userId].draftHand.Count > 0)
+        {
+            foreach (var member in members)
+            {
+                var hand = hands[member.userId];
+                Assert.True(hand.draftHandId > 0);
+                await member.socket.Send(
+                    TCPClientMessageId.lobbyEventDraftSelectCard,
+                    new LobbyEventDraftSelectCardBody(lobbyId, hand.draftHandId, hand.draftHand[0]).Pack()
+                );
+            }
+            picks++;
+            var before = hands.ToDictionary(entry => entry.Key, entry => entry.Value.draftHand.Skip(1).ToList());
+            foreach (var member in members)
+                hands[member.userId] = await privateData(member);
+            if (hands[a.userId].draftHand.Count > 0 && before[a.userId].Count > 0)
+                // Each hand, less the card picked from it, goes on to the other player.
+                Assert.Equal(before[b.userId], hands[a.userId].draftHand);
+        }
+        Assert.Equal(36, picks);
+        Assert.Equal(36, hands[a.userId].cards.Values.Sum());
+
+        // A deck of cards the player does not have, or of too few, is not kept.
+        var pool = hands[a.userId].cards;
+        var bad = new SaveLobbyEventDeckBody(
+            1,
+            false,
+            lobbyId,
+            "Mine",
+            0,
+            0,
+            [new(pool.Keys.First(), 1)],
+            [Faction.neutral + 1]
+        );
+        await a.socket.Send(TCPClientMessageId.saveLobbyEventDeck, bad.Pack());
+        Assert.Equal(
+            new SaveLobbyEventDeckAckBody(1, false),
+            SaveLobbyEventDeckAckBody.Unpack(
+                await a.socket.Expect(TCPServerMessageId.saveLobbyEventDeckAck, passOver: eventNoise)
+            )
+        );
+
+        // The building time runs out: both are given decks, and the round's battle starts.
+        clock.Advance(301);
+        var orders = new List<BattleOrder>();
+        foreach (var member in members)
+            orders.Add(
+                BattleOrder.Unpack(
+                    await member.socket.Expect(TCPServerMessageId.userIsInMultiplayerBattle, 10, eventNoise)
+                )
+            );
+        Assert.Equal(orders[0].matchId, orders[1].matchId);
+
+        await using var battle = await RawBattleClient.Connect(server.BattlePort);
+        await battle.SignIn(a.player);
+        await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[0].matchId));
+        var started = Joined.Read(await battle.Expect(TCPServerMessageId.fullBattleData));
+        Assert.Equal(30, started.values.baseDeck1.Count);
+        await battle.Send(TCPClientMessageId.surrender);
+
+        LobbyData lobby;
+        do lobby = await lobbyOf(b, 15);
+        while (lobby.eventData.state != LobbyEventState.complete);
+        var placings = lobby.eventData.memberList.Select(entry => (entry.userId, entry.score, entry.placement));
+        Assert.Equal([(a.userId, 0, 2), (b.userId, 1, 1)], placings.OrderBy(entry => entry.placement).Reverse());
+    }
+
+    [Fact]
+    public async Task A_round_robin_of_three_with_their_own_decks_gives_the_odd_one_the_round_and_places_them_by_score()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(playMode: LobbyPlayMode.roundRobin), "Astrid", "Bjorn", "Cora");
+        foreach (var member in members)
+        {
+            var record = new LobbyPlayer
+            {
+                userId = member.userId,
+                state = LobbyPlayerState.waiting,
+                deckId = await deckOf(member.player),
+            };
+            await member.socket.Send(
+                TCPClientMessageId.setLobbyMemberData,
+                new SetLobbyMemberDataBody(lobbyId, record).Pack()
+            );
+            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+        }
+        await members[0].socket.ExpectNothing(0.5, roomNoise);
+        await members[0]
+            .socket.Send(
+                TCPClientMessageId.startLobbyEvent,
+                new StartLobbyEventBody(1, [.. members.Select(m => m.userId)]).Pack()
+            );
+
+        // Each is either sent to the round's battle or told to sit it out.
+        var told = new Dictionary<Member, (TCPServerMessageId id, byte[] body)>();
+        foreach (var member in members)
+            while (!told.ContainsKey(member))
+            {
+                var frame = await member.socket.Next();
+                Assert.NotNull(frame);
+                if (
+                    (TCPServerMessageId)frame.Value.messageId
+                    is TCPServerMessageId.lobbyEventUserSkippedRound
+                        or TCPServerMessageId.userIsInMultiplayerBattle
+                )
+                    told[member] = ((TCPServerMessageId)frame.Value.messageId, frame.Value.body);
+            }
+        var sitting = Assert.Single(told, entry => entry.Value.id == TCPServerMessageId.lobbyEventUserSkippedRound).Key;
+        var playing = members.Where(member => member != sitting).ToList();
+        var order = BattleOrder.Unpack(told[playing[0]].body);
+        Assert.Equal(order.matchId, BattleOrder.Unpack(told[playing[1]].body).matchId);
+        await using var battle = await RawBattleClient.Connect(server.BattlePort);
+        await battle.SignIn(playing[0].player);
+        await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
+        await battle.Expect(TCPServerMessageId.fullBattleData);
+        await battle.Send(TCPClientMessageId.surrender);
+
+        LobbyData lobby;
+        do lobby = await lobbyOf(sitting, 15);
+        while (lobby.eventData.state != LobbyEventState.complete);
+        var placing = lobby.eventData.memberIndex;
+        Assert.Equal((1, 1), (placing[sitting.userId].score, placing[sitting.userId].placement));
+        Assert.Equal((1, 1), (placing[playing[1].userId].score, placing[playing[1].userId].placement));
+        Assert.Equal((0, 3), (placing[playing[0].userId].score, placing[playing[0].userId].placement));
+    }
+
+    [Fact]
+    public void Every_participant_meets_every_other_once_before_anyone_meets_twice_and_an_odd_one_sits_out()
+    {
+        foreach (var count in new[] { 2, 3, 4, 5, 6 })
+        {
+            var players = Enumerable.Range(1, count).Select(id => (uint)id).ToList();
+            var rounds = count % 2 == 0 ? count - 1 : count;
+            var met = new List<(uint, uint)>();
+            for (var round = 0; round < rounds; round++)
+            {
+                var pairs = EventPairings.Round(players, round);
+                var seated = pairs.SelectMany(pair => new[] { pair.first, pair.second }).Where(id => id != 0).ToList();
+                Assert.Equal(players.Order(), seated.Order());
+                Assert.Equal(count % 2, pairs.Count(pair => pair.second == 0));
+                met.AddRange(
+                    pairs
+                        .Where(pair => pair.second != 0)
+                        .Select(pair => (Math.Min(pair.first, pair.second), Math.Max(pair.first, pair.second)))
+                );
+            }
+            Assert.Equal(count * (count - 1) / 2, met.Distinct().Count());
+            Assert.Equal(met.Count, met.Distinct().Count());
+        }
+    }
+
+    static readonly TCPServerMessageId[] eventNoise =
+    [
+        .. roomNoise,
+        TCPServerMessageId.updateLobbyEventDraftStatus,
+        TCPServerMessageId.lobbyEventTimerUpdate,
+        TCPServerMessageId.updateLobbyEventPrivateMemberData,
+        TCPServerMessageId.updateLobbyBattles,
+    ];
+
+    static async Task<LobbyEventMemberPrivateData> privateData(Member member)
+    {
+        var noise = eventNoise.Where(id => id != TCPServerMessageId.updateLobbyEventPrivateMemberData).ToArray();
+        var body = await member.socket.Expect(TCPServerMessageId.updateLobbyEventPrivateMemberData, passOver: noise);
+        return BytePack.Reading(body).UnpackMemberPrivateData();
+    }
+
+    static async Task<LobbyData> lobbyOf(Member member, double seconds = 10)
+    {
+        var noise = eventNoise.Where(id => id != TCPServerMessageId.updateLobbyData).ToArray();
+        return LobbyBody.UnpackLobby(await member.socket.Expect(TCPServerMessageId.updateLobbyData, seconds, noise));
+    }
+}

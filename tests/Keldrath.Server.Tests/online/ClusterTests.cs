@@ -1,0 +1,152 @@
+namespace gameServer;
+
+/// <summary>Several processes of one server, sharing one PostgreSQL database.</summary>
+public sealed class ClusterTests : OnlineTest
+{
+    protected override bool onPostgres => true;
+
+    public override async Task InitializeAsync()
+    {
+        // Without PostgreSQL the tests are skipped; nothing is started for them.
+        if (TestPostgres.Missing == null)
+            await base.InitializeAsync();
+    }
+
+    [PostgresFact]
+    public async Task A_battle_whose_process_stops_goes_on_in_another_from_its_stored_actions()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await pass(battle, 0);
+
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+
+        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var (first, data) = await join(battle.first.player, order);
+        var (second, _) = await join(battle.second.player, order);
+        Assert.Equal(1u, data.latestActionId.Values.Max());
+        var back = battle with
+        {
+            first = battle.first with { socket = first },
+            second = battle.second with { socket = second },
+        };
+        await pass(back, 1);
+        await pass(back, 2);
+    }
+
+    [PostgresFact]
+    public async Task Sockets_on_a_live_process_follow_their_battle_when_its_process_stops()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var other = await startAnother();
+        var order = new BattleOrder(battle.matchId, other.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var (first, _) = await join(battle.first.player, order);
+        var (second, _) = await join(battle.second.player, order);
+        await server.DisposeAsync();
+        server = other;
+
+        // The one on turn acts at once; the other only hears of it, as the battle comes back.
+        await first.SendActions(passOf(battle.first.seat, 1));
+        var heard = await second.Next(30);
+        Assert.Contains(
+            (TCPServerMessageId)heard!.Value.messageId,
+            new[] { TCPServerMessageId.battleActionRelay, TCPServerMessageId.battleActionList }
+        );
+        Assert.Equal([1u], ActionLists.UnpackUncounted(heard.Value.body).Select(action => action.Id));
+        await pass(
+            battle with
+            {
+                first = battle.first with { socket = first },
+                second = battle.second with { socket = second },
+            },
+            1
+        );
+    }
+
+    [PostgresFact]
+    public async Task The_lighthouse_hands_out_the_processes_that_are_up_and_only_those()
+    {
+        var other = await startAnother();
+        var ports = new[] { new Uri(server.Url).Port, new Uri(other.Url).Port };
+
+        Assert.Equal(ports.Order(), (await lighthousePorts(other.Url)).Order());
+        await other.DisposeAsync();
+        await waitUntil(async () => (await lighthousePorts(server.Url)).SequenceEqual([ports[0]]));
+    }
+
+    [PostgresFact]
+    public async Task Nothing_that_the_cluster_stores_or_logs_holds_a_ticket_token_password_or_device_key()
+    {
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Action<LogLine> note = line => logged.Enqueue(line.text);
+        Log.Book.Written += note;
+        try
+        {
+            var deviceKey = $"{Guid.NewGuid()}";
+            var player = await post<AuthResultData>(
+                null,
+                Paths.deviceNewAccount,
+                new DeviceAuthData { key = deviceKey, name = "astrid" }
+            );
+            await post<EmailResult>(player, Paths.tryAddAccountEmail, new EmailData { email = "a@fjord.example" });
+            await post<PasswordResult>(player, Paths.tryAddAccountPassword, new TryAddPasswordData { pw = "longship" });
+            // A body that does not parse, with the password in it, is refused and logged.
+            await postText<ErrorCheck>(Paths.passwordLogin, """{"email":"a@fjord.example","pw":"longship""");
+            var battle = await startBattle();
+            await mulligan(battle);
+            var other = await startAnother();
+            await server.DisposeAsync();
+            server = other;
+            var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+            await join(battle.first.player, order);
+
+            var secrets = new[] { deviceKey, "longship", player.authTicket!, player.longTermAccessToken! }.Concat([
+                battle.first.player.authTicket!,
+                battle.second.player.authTicket!,
+            ]);
+            var written = await storedText() + string.Join("\n", logged);
+            // Both halves are read: the stored mail address, and the refusal of the body that held the password.
+            Assert.Contains("a@fjord.example", written);
+            Assert.Contains("Refused /passwordLogin", written);
+            Assert.All(secrets, secret => Assert.DoesNotContain(secret, written));
+        }
+        finally
+        {
+            Log.Book.Written -= note;
+        }
+    }
+
+    async Task<GameServer> startAnother()
+    {
+        var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, "other") });
+        await other.Online;
+        return other;
+    }
+
+    /// <summary>The HTTP ports that the lighthouse hands out, over enough requests to see each live process.</summary>
+    async Task<IEnumerable<int>> lighthousePorts(string url)
+    {
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            var reply = Json.Read<EndpointResult>(
+                Json.FromBase64(await http.GetStringAsync($"{url}{Paths.lighthouse}/x/"))
+            );
+            seen.Add(reply!.mainHttp!.port);
+        }
+        return seen;
+    }
+
+    static async Task waitUntil(Func<Task<bool>> condition)
+    {
+        var giveUpAt = DateTime.UtcNow.AddSeconds(30);
+        while (!await condition())
+        {
+            Assert.True(DateTime.UtcNow < giveUpAt, "The cluster did not settle.");
+            await Task.Delay(200);
+        }
+    }
+}

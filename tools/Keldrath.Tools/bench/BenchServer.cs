@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using gameServer;
+using network;
+using protocol;
+
+namespace tools;
+
+/// <summary>A standalone server of the bench's own on this machine, and the players that the bench signs up on it.</summary>
+sealed class BenchServer : IDisposable
+{
+    readonly DirectoryInfo dataDirectory = Directory.CreateTempSubdirectory("keldrath-bench");
+    readonly Process process;
+
+    BenchServer(int port)
+    {
+        Port = port;
+        var program = typeof(GameServer).Assembly.Location;
+        var launch = new ProcessStartInfo(
+            "dotnet",
+            [program, "--data-dir", dataDirectory.FullName, "--listen", $"{IPAddress.Loopback}:{port}"]
+        )
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        process = Process.Start(launch)!;
+    }
+
+    /// <summary>HTTP's; battles, lobbies and the lobby checker take the next three.</summary>
+    public int Port { get; }
+
+    public string Url => $"http://{IPAddress.Loopback}:{Port}";
+
+    /// <summary>Starts a server and waits until it serves.</summary>
+    public static async Task<BenchServer> Start()
+    {
+        var server = new BenchServer(freePorts());
+        while (await server.process.StandardOutput.ReadLineAsync() is { } line)
+            if (line.StartsWith("Serving", StringComparison.Ordinal))
+                return server;
+        var error = await server.process.StandardError.ReadToEndAsync();
+        server.Dispose();
+        throw new InvalidOperationException("The server did not start: " + error);
+    }
+
+    public double ResidentMegabytes()
+    {
+        process.Refresh();
+        return process.WorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+            process.Kill();
+        process.WaitForExit();
+        process.Dispose();
+        dataDirectory.Delete(recursive: true);
+    }
+
+    /// <summary>A new player and the first of their decks.</summary>
+    public async Task<(AuthResultData account, int deckId)> SignUp(HttpClient http, int number)
+    {
+        var body = Json.Write(new DeviceAuthData { key = $"{Guid.NewGuid()}", name = $"bench{number}" });
+        using var reply = await http.PostAsync(Url + Paths.deviceNewAccount, new StringContent(body));
+        var account = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()))!;
+        var decks = Json.Read<ServerDecksData>(
+            Json.FromBase64(await http.GetStringAsync($"{Url}{Paths.getDecks}/{account.userId}/{account.authTicket}/"))
+        )!;
+        return (account, decks.a[0].deckId);
+    }
+
+    public static byte[] Auth(AuthResultData account) =>
+        new AuthMessage(account.userId, "", account.authTicket!, 3, "bench").Pack();
+
+    public static double Percentile(List<double> sorted, double share) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
+
+    /// <summary>A port whose next three are free as well, for the server's other listeners.</summary>
+    static int freePorts()
+    {
+        while (true)
+        {
+            using var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            if (port < 65530 && Enumerable.Range(port + 1, 3).All(isFree))
+                return port;
+        }
+    }
+
+    static bool isFree(int port)
+    {
+        try
+        {
+            using var next = new TcpListener(IPAddress.Loopback, port);
+            next.Start();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>Frames over one TCP stream to one of our servers.</summary>
+sealed class FrameStream(NetworkStream stream, bool usesUniqueIds = false)
+{
+    readonly FrameReader reader = new(usesUniqueIds);
+    readonly Queue<Frame> arrived = [];
+    readonly byte[] buffer = new byte[1 << 16];
+    readonly SemaphoreSlim writing = new(1, 1);
+    uint? waitingAfter;
+
+    public bool HasSurrendered { get; set; }
+
+    public bool IsWaiting(uint counter) => waitingAfter is { } last && last >= counter;
+
+    public void Wait(uint counter) => waitingAfter = counter;
+
+    /// <summary>Sends one frame; frames sent from several tasks at once go out whole, one after the other.</summary>
+    public async Task Send(TCPClientMessageId id, byte[] body, CancellationToken cancel)
+    {
+        await writing.WaitAsync(cancel);
+        try
+        {
+            await stream.WriteAsync(TcpFrames.ClientFrame(id, body), cancel);
+        }
+        finally
+        {
+            writing.Release();
+        }
+    }
+
+    public Task SendActions(IAction action, CancellationToken cancel) =>
+        Send(TCPClientMessageId.battleActionList, ActionLists.PackCounted([action]), cancel);
+
+    public async Task<Frame> Next(CancellationToken cancel)
+    {
+        while (arrived.Count == 0)
+        {
+            var count = await stream.ReadAsync(buffer, cancel);
+            if (count == 0)
+                throw new IOException("the server closed the connection");
+            foreach (var frame in reader.Read(buffer.AsSpan(0, count)))
+                arrived.Enqueue(frame);
+        }
+        return arrived.Dequeue();
+    }
+}

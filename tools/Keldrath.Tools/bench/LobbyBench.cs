@@ -1,0 +1,285 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using network;
+using protocol;
+
+namespace tools;
+
+/// <summary>
+/// Many players in lobby rooms of eight on one server process on this machine: they come into their rooms, chat, and
+/// challenge one another until the battles start. The players speak the protocol themselves, as the online bench's do,
+/// so that hundreds fit beside the server.
+/// </summary>
+static class LobbyBench
+{
+    const int roomSize = 8;
+    const int linesPerPlayer = 5;
+
+    /// <summary>Between a player's lines, within what a member may say.</summary>
+    static readonly TimeSpan lineSpacing = TimeSpan.FromMilliseconds(600);
+    static readonly TimeSpan patience = TimeSpan.FromSeconds(60);
+
+    public static IEnumerable<(string name, double value)> Run(int clients) =>
+        Task.Run(() => measure(Math.Max(2, clients))).GetAwaiter().GetResult();
+
+    static async Task<List<(string, double)>> measure(int clients)
+    {
+        using var server = await BenchServer.Start();
+        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 });
+        var signedUp = await Task.WhenAll(Enumerable.Range(0, clients).Select(number => server.SignUp(http, number)));
+        var idleMb = server.ResidentMegabytes();
+        using var cancel = new CancellationTokenSource(patience * 3);
+
+        var players = await Task.WhenAll(
+            signedUp.Select(player => Player.Connect(server.Port + 2, player.account, player.deckId, cancel.Token))
+        );
+        var rooms = players.Chunk(roomSize).Where(room => room.Length >= 2).ToList();
+        var joining = Stopwatch.StartNew();
+        await Task.WhenAll(rooms.Select(room => fill(room, cancel.Token)));
+        var joinsPerSecond = rooms.Sum(room => room.Length) / joining.Elapsed.TotalSeconds;
+
+        var chat = new ChatTable();
+        await Task.WhenAll(
+            rooms.SelectMany(room => room.Select(player => player.Chat(chat, room.Length, cancel.Token)))
+        );
+        await chat.AllHeard.Task.WaitAsync(patience, cancel.Token).ContinueWith(_ => { });
+        var peakMb = server.ResidentMegabytes();
+
+        var challenges = await Task.WhenAll(
+            rooms.SelectMany(room => pairs(room)).Select(pair => pair.first.Challenge(pair.second, cancel.Token))
+        );
+        await cancel.CancelAsync();
+        foreach (var player in players)
+            player.Dispose();
+
+        var latencies = chat.Latencies.Order().ToList();
+        return
+        [
+            ("chat_p50_ms", BenchServer.Percentile(latencies, 0.5)),
+            ("chat_p99_ms", BenchServer.Percentile(latencies, 0.99)),
+            ("chat_lines_heard", latencies.Count),
+            ("chat_lines_lost", chat.Sent - latencies.Count),
+            ("joins_per_s", joinsPerSecond),
+            ("server_mb_per_client", (peakMb - idleMb) / players.Length),
+            ("challenges_started", challenges.Count(started => started)),
+            ("challenges_failed", challenges.Count(started => !started)),
+        ];
+    }
+
+    /// <summary>The first of the room makes it, and the others come in one after another.</summary>
+    static async Task fill(Player[] room, CancellationToken cancel)
+    {
+        var lobbyId = await room[0].Create(cancel);
+        foreach (var player in room.Skip(1))
+            await player.Join(lobbyId, cancel);
+    }
+
+    static IEnumerable<(Player first, Player second)> pairs(Player[] room)
+    {
+        for (var at = 0; at + 1 < room.Length; at += 2)
+            yield return (room[at], room[at + 1]);
+    }
+
+    /// <summary>When each line was sent, and how many members have yet to hear it.</summary>
+    sealed class ChatTable
+    {
+        readonly ConcurrentDictionary<string, (long sentAt, int waiting)> lines = [];
+        readonly ConcurrentBag<double> latencies = [];
+        int sent;
+        int unheard;
+
+        public TaskCompletionSource AllHeard { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public IEnumerable<double> Latencies => latencies;
+
+        public int Sent => sent;
+
+        public void Sending(string tag, int members)
+        {
+            lines[tag] = (Stopwatch.GetTimestamp(), members);
+            Interlocked.Increment(ref sent);
+            Interlocked.Increment(ref unheard);
+        }
+
+        public void Heard(string tag)
+        {
+            while (lines.TryGetValue(tag, out var line))
+            {
+                if (!lines.TryUpdate(tag, (line.sentAt, line.waiting - 1), line))
+                    continue;
+                if (line.waiting == 1)
+                {
+                    lines.TryRemove(tag, out _);
+                    latencies.Add(Stopwatch.GetElapsedTime(line.sentAt).TotalMilliseconds);
+                    if (Interlocked.Decrement(ref unheard) == 0)
+                        AllHeard.TrySetResult();
+                }
+                return;
+            }
+        }
+    }
+
+    /// <summary>One player on the lobby server, who reads everything the room says to them as it comes.</summary>
+    sealed class Player : IDisposable
+    {
+        readonly TcpClient client;
+        readonly FrameStream frames;
+        readonly AuthResultData account;
+        readonly int deckId;
+        readonly ConcurrentDictionary<TCPServerMessageId, Channel> waiting = [];
+        ChatTable? chat;
+
+        Player(TcpClient client, AuthResultData account, int deckId)
+        {
+            (this.client, this.account, this.deckId) = (client, account, deckId);
+            frames = new FrameStream(client.GetStream(), usesUniqueIds: true);
+        }
+
+        uint userId => account.userId;
+
+        public static async Task<Player> Connect(int port, AuthResultData account, int deckId, CancellationToken cancel)
+        {
+            var client = new TcpClient { NoDelay = true };
+            await client.ConnectAsync(IPAddress.Loopback, port, cancel);
+            var player = new Player(client, account, deckId);
+            await player.frames.Send(TCPClientMessageId.auth, BenchServer.Auth(account), cancel);
+            _ = player.read(cancel);
+            await player.expect(TCPServerMessageId.authReply, cancel);
+            return player;
+        }
+
+        public async Task<string> Create(CancellationToken cancel)
+        {
+            var lobby = new LobbyData
+            {
+                name = $"bench {userId}",
+                clientSimVersion = SimulationVersion.VERSION,
+                accessMode = LobbyAccessMode.publicLobby,
+            };
+            await frames.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(lobby), cancel);
+            return LobbyRoomReply
+                .UnpackCreateReply(await expect(TCPServerMessageId.createLobbyResult, cancel))
+                .lobbyData!.id;
+        }
+
+        public async Task Join(string lobbyId, CancellationToken cancel)
+        {
+            var lobby = new LobbyData
+            {
+                id = lobbyId,
+                clientSimVersion = SimulationVersion.VERSION,
+                accessMode = LobbyAccessMode.publicLobby,
+            };
+            var body = new JoinLobbyBody(lobby, new LobbyPlayer { userId = userId }, false).Pack();
+            await frames.Send(TCPClientMessageId.joinLobby, body, cancel);
+            if (!LobbyRoomReply.UnpackJoinReply(await expect(TCPServerMessageId.joinLobbyResult, cancel)).success)
+                throw new InvalidDataException($"{userId} was refused");
+        }
+
+        public async Task Chat(ChatTable table, int members, CancellationToken cancel)
+        {
+            chat = table;
+            for (var line = 0; line < linesPerPlayer; line++)
+            {
+                var tag = $"{userId}-{line}";
+                table.Sending(tag, members);
+                await frames.Send(
+                    TCPClientMessageId.lobbyChatMessage,
+                    Encoding.UTF8.GetBytes($$"""{"theType":0,"text":"{{tag}}"}"""),
+                    cancel
+                );
+                await Task.Delay(lineSpacing, cancel);
+            }
+        }
+
+        /// <summary>Challenges the other player and goes through the exchange until the battle starts.</summary>
+        public async Task<bool> Challenge(Player other, CancellationToken cancel)
+        {
+            try
+            {
+                await frames.Send(
+                    TCPClientMessageId.lobbyRequestMatch,
+                    new LobbyRequestMatchBody(other.userId, deckId, 1).Pack(),
+                    cancel
+                );
+                await other.expect(TCPServerMessageId.lobbyMatchRequestRelay, cancel);
+                await other.frames.Send(
+                    TCPClientMessageId.lobbyRequestMatchAck,
+                    new LobbyRequestMatchAckBody(userId, MatchRequestResult.success, 1).Pack(),
+                    cancel
+                );
+                await expect(TCPServerMessageId.lobbyRequestMatchAckRelay, cancel);
+                await other.frames.Send(
+                    TCPClientMessageId.lobbyChallengeRespond,
+                    new LobbyChallengeRespondBody(userId, true, "", other.deckId, 1).Pack(),
+                    cancel
+                );
+                var answer = LobbyChallengeRespondRelayBody.Unpack(
+                    await expect(TCPServerMessageId.lobbyChallengeRespondRelay, cancel)
+                );
+                var confirmation = new LobbyChallengeResponseConfirmBody(
+                    other.userId,
+                    true,
+                    true,
+                    answer.matchId,
+                    1,
+                    SimulationVersion.VERSION
+                );
+                await frames.Send(TCPClientMessageId.lobbyChallengeResponseConfirm, confirmation.Pack(), cancel);
+                return LobbyBody.UnpackFlag(await other.expect(TCPServerMessageId.lobbyStartMatchResult, cancel));
+            }
+            catch (Exception exception)
+                when (exception is OperationCanceledException or TimeoutException or IOException)
+            {
+                return false;
+            }
+        }
+
+        public void Dispose() => client.Dispose();
+
+        async Task<byte[]> expect(TCPServerMessageId id, CancellationToken cancel) =>
+            await waiting.GetOrAdd(id, _ => new Channel()).Take().WaitAsync(patience, cancel);
+
+        async Task read(CancellationToken cancel)
+        {
+            try
+            {
+                while (true)
+                {
+                    var frame = await frames.Next(cancel);
+                    var id = (TCPServerMessageId)frame.messageId;
+                    if (id == TCPServerMessageId.lobbyChatMessageRelay)
+                        chat?.Heard(tagOf(LobbyChatRelayBody.Unpack(frame.body).text));
+                    else
+                        waiting.GetOrAdd(id, _ => new Channel()).Put(frame.body);
+                }
+            }
+            catch (Exception exception)
+                when (exception
+                        is OperationCanceledException
+                            or IOException
+                            or SocketException
+                            or ObjectDisposedException
+                )
+            {
+                // The bench is over, or the server is gone.
+            }
+        }
+
+        static string tagOf(string json) => json.Split('"')[^2];
+    }
+
+    /// <summary>The bodies of one message id, in the order they came, for whoever waits for them.</summary>
+    sealed class Channel
+    {
+        readonly System.Threading.Channels.Channel<byte[]> bodies =
+            System.Threading.Channels.Channel.CreateUnbounded<byte[]>();
+
+        public void Put(byte[] body) => bodies.Writer.TryWrite(body);
+
+        public Task<byte[]> Take() => bodies.Reader.ReadAsync().AsTask();
+    }
+}
