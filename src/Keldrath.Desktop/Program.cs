@@ -38,7 +38,7 @@ static Task<GameServer> startGameServer(string dataDirectory)
     var options = new GameServerOptions(
         dataDirectory,
         staticDataFile,
-        new PrecisionTime(),
+        PrecisionTime.Running(),
         onlineAfter: TimeSpan.FromSeconds(8)
     );
     return GameServer.Start(options);

@@ -105,7 +105,7 @@ static class ServerProgram
         var options = new GameServerOptions(
             dataDirectory,
             staticDataFile,
-            new PrecisionTime(),
+            PrecisionTime.Running(),
             listen.Port,
             listen.Address,
             battlePort: listen.Port + 1,

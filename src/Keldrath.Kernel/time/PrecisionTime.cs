@@ -11,6 +11,14 @@ public sealed class PrecisionTime : IClock
 
     public void Startup() => stopwatch.Start();
 
+    /// <summary>A clock that runs from now on, for what has no start-up of its own to start it, such as a server.</summary>
+    public static PrecisionTime Running()
+    {
+        var clock = new PrecisionTime();
+        clock.Startup();
+        return clock;
+    }
+
     public double GetTime() => stopwatch.Elapsed.TotalSeconds;
 
     public long GetTimeMs() => stopwatch.ElapsedMilliseconds;

@@ -297,4 +297,11 @@ public readonly record struct ConnectionCheckRequest(string requestId, string ip
         packer.PackBool(connected);
         return packer.GetPacked();
     }
+
+    /// <summary>The client's answer: which request, and whether the battle server answered its test.</summary>
+    public static (string requestId, bool connected) UnpackReply(byte[] body)
+    {
+        var packer = BytePack.Reading(body);
+        return (packer.UnpackString(), packer.UnpackBool());
+    }
 }

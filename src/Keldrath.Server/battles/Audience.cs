@@ -25,8 +25,8 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
     public Watcher? Find(long socketId) => watchers.GetValueOrDefault(socketId);
 
     /// <summary>
-    /// Adds a socket, and returns those that it replaced: a player's older sockets in this battle are closed, for the
-    /// newest one speaks for them.
+    /// Adds a socket, and returns those that it replaced: a player's older sockets in this battle are told that the
+    /// account came in elsewhere and are closed, for the newest one speaks for them.
     /// </summary>
     public List<long> Add(long socketId, Watcher watcher)
     {
@@ -35,6 +35,7 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
             foreach (var (id, older) in watchers.Where(entry => isSeatOf(entry.Value, watcher.userId)).ToList())
             {
                 watchers.Remove(id);
+                older.socket.Send((int)TCPServerMessageId.duplicateLogin, []);
                 older.socket.Close();
                 replaced.Add(id);
             }

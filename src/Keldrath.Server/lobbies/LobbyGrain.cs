@@ -299,7 +299,11 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     void setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
     {
         if (asked.lobbyId != Id)
+        {
+            // The client takes itself to be in another room than the one its socket is in: it leaves and starts again.
+            member.Send(TCPServerMessageId.lobbyDesync, []);
             return;
+        }
         var (record, sent) = (member.record, asked.member);
         record.steamId = sent.steamId;
         record.colorHTML = LobbySettings.Colour(sent.colorHTML);

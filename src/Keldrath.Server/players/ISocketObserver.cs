@@ -16,7 +16,7 @@ public interface ISocketObserver : IGrainObserver
     [OneWay]
     Task SendToBattle(string matchId);
 
-    /// <summary>Ends the conversation: the socket is closed.</summary>
+    /// <summary>Ends the conversation: the socket is closed once what was sent before has gone out.</summary>
     [OneWay]
     Task Close();
 }

@@ -14,6 +14,8 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     IBattleGrain? battle;
     bool isSpectating;
 
+    protected override bool AnswersPortTests => true;
+
     protected override Task Closed() => leave();
 
     /// <summary>Another process died, perhaps the battle's: it is asked at once, and comes back if it must.</summary>

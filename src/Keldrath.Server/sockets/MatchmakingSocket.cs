@@ -16,6 +16,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
     readonly string address;
     IMatchmakingGrain? queue;
 
+    /// <summary>The test of the battle server that this client was last asked to run, while it runs.</summary>
+    string? portTestId;
+
     MatchmakingSocket(WebSocket socket, ServerServices services, IGrainFactory grains, string address)
         : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 20, burst: 60)) =>
         this.address = address;
@@ -79,11 +82,37 @@ sealed class MatchmakingSocket : PlayerWebSocket
                 await queue.Leave(userId);
                 queue = null;
                 break;
+            case TCPClientMessageId.multiclientVerificationReply:
+                await takePortTestResult(ConnectionCheckRequest.UnpackReply(body));
+                break;
             case TCPClientMessageId.ping:
                 await Send((int)TCPServerMessageId.pong, []);
                 break;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Asks the client whether it reaches the battle server at the address by which it reached us, so that one who
+    /// cannot is told before a match is made for them, rather than left behind by the battle.
+    /// </summary>
+    async Task askForPortTest()
+    {
+        portTestId = Guid.NewGuid().ToString("N");
+        var request = new ConnectionCheckRequest(portTestId, address, services.BattlePort);
+        await Send((int)TCPServerMessageId.verifyBattleServerConnection, request.Pack());
+    }
+
+    async Task takePortTestResult((string requestId, bool connected) result)
+    {
+        if (result.requestId != portTestId)
+            return;
+        portTestId = null;
+        if (result.connected || queue is not { } left)
+            return;
+        queue = null;
+        await left.Leave(userId);
+        await reject("battleServerFail");
     }
 
     async Task begin(MatchmakingData? request)
@@ -121,6 +150,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         queue = grains.GetGrain<IMatchmakingGrain>($"{mode}");
         await queue.Join(seat);
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
+        await askForPortTest();
     }
 
     Task reject(string reason) => Send((int)TCPServerMessageId.matchmakingRejected, BareText.Pack(reason));

@@ -93,15 +93,23 @@ abstract class TcpConversation : ISocketObserver
 
     public virtual Task SendToBattle(string matchId) => Task.CompletedTask;
 
+    /// <summary>How long a closing socket may take to write what was sent before.</summary>
+    const double lastWordsSec = 2;
+
     public Task Close()
     {
-        closing.Cancel();
+        // The writer ends the conversation when the queue is empty; a client that does not read is cut off.
+        outgoing.Writer.TryComplete();
+        closing.CancelAfter(TimeSpan.FromSeconds(lastWordsSec));
         return Task.CompletedTask;
     }
 
     /// <summary>Handles one frame of the authenticated player's.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The body is too short for its message; it is not answered.</exception>
     protected abstract Task Dispatch(TCPClientMessageId id, byte[] body);
+
+    /// <summary>Whether a port test is answered, signed in or not: it tells nothing that the connection did not.</summary>
+    protected virtual bool AnswersPortTests => false;
 
     /// <summary>The socket has closed: whatever it held for its player is let go.</summary>
     protected virtual Task Closed() => Task.CompletedTask;
@@ -151,6 +159,12 @@ abstract class TcpConversation : ISocketObserver
         var id = (TCPClientMessageId)frame.messageId;
         if (id == TCPClientMessageId.disconnect)
             return false;
+        // A client tests whether it can reach this server before it signs in here, or without ever signing in.
+        if (id == TCPClientMessageId.portTest && AnswersPortTests)
+        {
+            Post(TCPServerMessageId.portTestReply, []);
+            return true;
+        }
         if (!isAuthenticated)
             return id == TCPClientMessageId.auth && authenticate(frame.body);
 
@@ -196,6 +210,7 @@ abstract class TcpConversation : ISocketObserver
         {
             await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
                 await stream.WriteAsync(frame, closing.Token);
+            closing.Cancel();
         }
         catch (Exception exception)
             when (exception

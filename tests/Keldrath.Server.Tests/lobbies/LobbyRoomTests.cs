@@ -252,6 +252,11 @@ public sealed class LobbyRoomTests : LobbyTest
         );
         await member.socket.Send(TCPClientMessageId.setLobbyMemberData, claimed.Pack());
         var record = await memberUpdate(member);
+        await member.socket.Send(
+            TCPClientMessageId.setLobbyMemberData,
+            (claimed with { lobbyId = "another room" }).Pack()
+        );
+        await member.socket.Expect(TCPServerMessageId.lobbyDesync);
         Assert.Equal(
             (player.userId, "Astrid", 0, false, "FF00AA"),
             (record.userId, record.name, record.rank, record.isJoiningEvent, record.colorHTML)

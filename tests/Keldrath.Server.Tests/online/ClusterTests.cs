@@ -77,6 +77,48 @@ public sealed class ClusterTests : OnlineTest
         await waitUntil(async () => (await lighthousePorts(server.Url)).SequenceEqual([ports[0]]));
     }
 
+    [PostgresFact]
+    public async Task Nothing_that_the_cluster_stores_or_logs_holds_a_ticket_token_password_or_device_key()
+    {
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Action<LogLine> note = line => logged.Enqueue(line.text);
+        Log.Book.Written += note;
+        try
+        {
+            var deviceKey = $"{Guid.NewGuid()}";
+            var player = await post<AuthResultData>(
+                null,
+                Paths.deviceNewAccount,
+                new DeviceAuthData { key = deviceKey, name = "astrid" }
+            );
+            await post<EmailResult>(player, Paths.tryAddAccountEmail, new EmailData { email = "a@fjord.example" });
+            await post<PasswordResult>(player, Paths.tryAddAccountPassword, new TryAddPasswordData { pw = "longship" });
+            // A body that does not parse, with the password in it, is refused and logged.
+            await postText<ErrorCheck>(Paths.passwordLogin, """{"email":"a@fjord.example","pw":"longship""");
+            var battle = await startBattle();
+            await mulligan(battle);
+            var other = await startAnother();
+            await server.DisposeAsync();
+            server = other;
+            var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+            await join(battle.first.player, order);
+
+            var secrets = new[] { deviceKey, "longship", player.authTicket!, player.longTermAccessToken! }.Concat([
+                battle.first.player.authTicket!,
+                battle.second.player.authTicket!,
+            ]);
+            var written = await storedText() + string.Join("\n", logged);
+            // Both halves are read: the stored mail address, and the refusal of the body that held the password.
+            Assert.Contains("a@fjord.example", written);
+            Assert.Contains("Refused /passwordLogin", written);
+            Assert.All(secrets, secret => Assert.DoesNotContain(secret, written));
+        }
+        finally
+        {
+            Log.Book.Written -= note;
+        }
+    }
+
     async Task<GameServer> startAnother()
     {
         var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, "other") });

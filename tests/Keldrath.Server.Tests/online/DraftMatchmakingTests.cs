@@ -14,6 +14,7 @@ public sealed class DraftMatchmakingTests : OnlineTest
         var run = await draftWholeRun(player);
         await using var matchmaking = await searchDraft(player);
         Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
+        await passPortTest(matchmaking);
         clock.Advance(21);
         var order = BotMatchOrder.Unpack(await matchmaking.Expect(TCPServerMessageId.sendUserToBotMatch));
         Assert.True(order.isDraft);

@@ -27,6 +27,24 @@ public sealed class MatchmakingTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_who_cannot_reach_the_battle_server_is_told_so_and_leaves_the_queue()
+    {
+        var (lost, other) = (await newPlayer("lost"), await newPlayer("other"));
+        await using var unreachable = await queue(lost, reachesBattles: false);
+        Assert.Equal(
+            "battleServerFail",
+            BareText.Unpack(await unreachable.Expect(TCPServerMessageId.matchmakingRejected))
+        );
+        await unreachable.Send(TCPClientMessageId.matchmakingPing);
+        Assert.False(MatchmakingFlag.Unpack(await unreachable.Expect(TCPServerMessageId.matchmakingPong)));
+
+        // Nobody is paired with them: the one who comes next waits alone, and plays the computer.
+        await using var alone = await queue(other);
+        clock.Advance(21);
+        await alone.Expect(TCPServerMessageId.sendUserToBotMatch);
+    }
+
+    [Fact]
     public async Task Ranked_players_meet_those_near_them_on_the_ladder_first()
     {
         var (veteran, b, c) = (await newPlayer("veteran"), await newPlayer("bera"), await newPlayer("cato"));

@@ -41,7 +41,7 @@ public abstract class OnlineTest : ServerTest
         (await get<ServerDecksData>(player, Paths.getDecks)).a[0].deckId;
 
     /// <summary>Queues the player for a quick match over matchmaking.</summary>
-    protected async Task<RawMatchmaking> queue(AuthResultData player, bool ranked = false)
+    protected async Task<RawMatchmaking> queue(AuthResultData player, bool ranked = false, bool reachesBattles = true)
     {
         var matchmaking = await RawMatchmaking.Connect(server.Url);
         await matchmaking.SignIn(player);
@@ -53,7 +53,23 @@ public abstract class OnlineTest : ServerTest
         };
         await matchmaking.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
         Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
+        await passPortTest(matchmaking, reachesBattles);
         return matchmaking;
+    }
+
+    /// <summary>Runs the test of the battle server that a search asks for, as a client does, and tells the result.</summary>
+    protected async Task passPortTest(RawMatchmaking matchmaking, bool tellsConnected = true)
+    {
+        var ask = ConnectionCheckRequest.Unpack(
+            await matchmaking.Expect(TCPServerMessageId.verifyBattleServerConnection)
+        );
+        Assert.Equal(server.BattlePort, ask.port);
+        await using (var tester = await RawBattleClient.Connect(ask.port))
+        {
+            await tester.Send(TCPClientMessageId.portTest);
+            await tester.Expect(TCPServerMessageId.portTestReply);
+        }
+        await matchmaking.Send(TCPClientMessageId.multiclientVerificationReply, ask.PackReply(tellsConnected));
     }
 
     /// <summary>Accepts the proposed match and follows the order to the battle server.</summary>

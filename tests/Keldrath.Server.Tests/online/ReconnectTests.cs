@@ -20,6 +20,22 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_who_comes_in_from_another_device_takes_the_seat_and_the_first_is_told_and_let_go()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+
+        var (socket, _) = await join(battle.second.player, orderFor(battle));
+        await battle.second.socket.Expect(TCPServerMessageId.duplicateLogin);
+        Assert.Null(await battle.second.socket.Next());
+        Assert.True(battle.second.socket.IsClosed);
+
+        var moved = battle with { second = battle.second with { socket = socket } };
+        await pass(moved, 0);
+        await pass(moved, 1);
+    }
+
+    [Fact]
     public async Task A_player_who_never_comes_back_loses_after_the_wait()
     {
         var battle = await startBattle();

@@ -213,6 +213,8 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         screenRef.optionsMenu.Active = false;
         optionsMenuEnabled = true;
         setOptionsMenu(false);
+        // The screen's first layout fills the list or the grid, once the screen has its size.
+        isAwaitingFirstLayout = true;
         setMode(mode, forceUpdate: true);
         menuAmbienceManager.SwitchToGeneralMenuMusic();
         grid.updateCardListViewportCache();
@@ -234,6 +236,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
     public override async Task<bool> PreEnterAsync()
     {
+        isAwaitingFirstLayout = false;
         await onAspectRatioUpdate();
         if (IsDestroyed)
             return false;
@@ -356,8 +359,13 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         view.collectionBackgroundRoot.SetActive(showsGrid);
     }
 
+    /// <summary>From the screen's setup to its first layout, which fills what the mode shows: filled before, it was filled twice.</summary>
+    bool isAwaitingFirstLayout;
+
     void enterMode()
     {
+        if (isAwaitingFirstLayout && mode is not DeckBuilderMode.deckEdit)
+            return;
         switch (mode)
         {
             case DeckBuilderMode.collection or DeckBuilderMode.craftingMode:

@@ -38,7 +38,7 @@ public sealed class ShopContentsInspector : PopupDisplay
         backgroundRect = Stack(middleContent).And(new Drawing(SurfaceArt.Well)).Padded(Edges.Of(40, 24));
         itemShadow = new Node("Shadow").Hidden();
         flagObj = Row(Plank(flagText).Rotated(z: 3)).Hidden();
-        hcButton = ContentButton(Theme.Plain, Row(6, Icon("gem", 56), hcButtonText)).Named("BuyHard").Sized(height: 84);
+        hcButton = ContentButton(Theme.Buy, Row(6, Icon("gem", 56), hcButtonText)).Named("BuyHard").Sized(height: 84);
         cpButton = ContentButton(Theme.Buy, Row(6, Icon("coin", 56), cpButtonText)).Named("BuySoft").Sized(height: 84);
         freeButton = ContentButton(Theme.Go, freeText.Localized("price.free")).Named("Free").Sized(height: 84);
         cancelButton = SecondaryButton().Localized("shop.inspector.close").Sized(height: 84);

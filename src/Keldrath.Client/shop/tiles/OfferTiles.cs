@@ -218,6 +218,8 @@ public sealed class ShopCastleOffer : ShopTile
         castle.Setup(null, shown, showTitle: true, null);
         castle.HideTitle();
         title.Text = textManager.GetText("customcastle.name." + shown.name);
+        // A castle has no text of its own; this says where it is used, and fills the tile as the others' texts do.
+        body.Text = textManager.GetText("shop.castle.body");
         priceDisplay.SetPrice(shown);
         if (shown.currencyType == CurrencyType.soft)
             priceDisplay.drawPrice(CurrencyType.soft, shown.price, false, 0, 0);

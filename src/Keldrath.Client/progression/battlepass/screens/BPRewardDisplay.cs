@@ -15,6 +15,10 @@ public sealed class BPRewardDisplay : Component
     const float claimedDimming = 0.3f;
     static readonly Vector2 pictureRoom = new(210, 230);
 
+    /// <summary>Where the picture stands: a claimable one a little higher and smaller, so that the flag leaves its amount in view.</summary>
+    static readonly (float y, float scale) restingPicture = (14, 1),
+        claimablePicture = (36, 0.84f);
+
     readonly Node itemContainer = Stack().Named("Item");
     readonly AssetImage lockDisplay = Icon("lock", 64).Anchored(Anchor.TopLeft, 10, -10);
     readonly Node checkmarkDisplay;
@@ -30,7 +34,7 @@ public sealed class BPRewardDisplay : Component
         button = Pressable(
                 Stack(
                         background,
-                        itemContainer.Sized(pictureRoom.X, pictureRoom.Y).At(0, 14),
+                        itemContainer.Sized(pictureRoom.X, pictureRoom.Y).At(0, restingPicture.y),
                         checkmarkDisplay,
                         lockDisplay,
                         claimFlag
@@ -84,6 +88,8 @@ public sealed class BPRewardDisplay : Component
         lockDisplay.SetActive(opts.isLocked);
         checkmarkDisplay.SetActive(opts.isClaimed);
         claimFlag.SetActive(opts.isClaimable);
+        var (pictureY, pictureScale) = opts.isClaimable ? claimablePicture : restingPicture;
+        itemContainer.At(0, pictureY).Scale = new(pictureScale);
         dimmingValue = opts.isClaimed ? claimedDimming : 0;
 
         var isShown = !isEmpty;
