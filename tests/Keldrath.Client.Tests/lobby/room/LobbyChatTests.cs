@@ -166,4 +166,15 @@ public sealed class LobbyChatTests : LobbyRoomTest
         Assert.Equal(LobbyChatMode.none, react("/w Nobody ").mode);
         Assert.Equal(LobbyChatMode.standard, react("/all ").mode);
     }
+
+    [Fact]
+    public void A_line_travels_as_the_json_of_its_eight_members_in_their_order_with_numbers_for_its_kinds()
+    {
+        var line = new ChatMessageData(ChatType.eventMsg, "hi") { colorCode = ChatColor.alert, matchId = "m1" };
+        Assert.Equal(
+            """{"theType":1,"text":"hi","colorCode":5,"matchId":"m1","timeReceivedMs":0,"emoteId":0,"playerId":0,"playerName":""}""",
+            line.ToJson()
+        );
+        Assert.Equal(line, ChatMessageData.FromJson(line.ToJson()));
+    }
 }
