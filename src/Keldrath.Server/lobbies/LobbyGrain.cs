@@ -49,6 +49,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     readonly Dictionary<uint, double> recentlyLeft = [];
     LobbyData data = new();
     LobbyPassword? password;
+    readonly PasswordGuesses guesses = new();
     int appVersion;
     bool isOpen;
     LobbyChat? chat;
@@ -355,7 +356,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         // A room that only an invitation, or the host's friendship, opens is not there for anyone else to find.
         if (!isInvited && !isOpenTo(userId))
             return new LobbyRoomReply { notFound = true };
-        if (password != null && !isInvited && !password.Admits(asked.password))
+        if (password != null && !isInvited && !guesses.Admits(userId, () => password.Admits(asked.password)))
             return new LobbyRoomReply { passwordReject = true };
         return null;
     }
