@@ -369,9 +369,12 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         return member;
     }
 
+    /// <summary>The others are shown the newcomer; the newcomer's own reply holds their record.</summary>
     async Task enteredLobby(LobbyMember member)
     {
-        MemberChanged(member);
+        var record = new UpdateLobbyMemberDataBody(Id, member.record).Pack();
+        foreach (var other in members.Where(other => other != member))
+            other.Send(TCPServerMessageId.updateLobbyMemberData, record);
         await GrainFactory.GetGrain<IPlayerGrain>(member.userId).EnterLobby(Id);
     }
 

@@ -238,6 +238,7 @@ public sealed class LobbyRoomTests : LobbyTest
         var member = await connect(player);
         var created = await create(member, lobbyRecord());
         Assert.Equal(player.userId, created.lobbyData!.hostId);
+        await member.socket.ExpectNothing(0.3, roomNoise);
         var claimed = new SetLobbyMemberDataBody(
             created.lobbyData.id,
             new LobbyPlayer
