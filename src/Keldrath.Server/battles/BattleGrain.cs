@@ -126,7 +126,7 @@ sealed class BattleGrain(
             {
                 new BattleSettlement(services, matchId, referee, record.State).Settle();
                 record.State.isSettled = true;
-                await record.WriteStateAsync(cancellationToken);
+                await keep();
             }
         }
     }
@@ -143,7 +143,7 @@ sealed class BattleGrain(
         var now = clock.GetTime();
         foreach (var seat in record.State.seats)
             absentSince[seat.userId] = now;
-        await record.WriteStateAsync();
+        await keep();
     }
 
     public Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator)
@@ -407,7 +407,7 @@ sealed class BattleGrain(
     async Task afterChange(Action tell, bool isChanged = true)
     {
         if (isChanged)
-            await record.WriteStateAsync();
+            await keep();
         tell();
         audience.SawUpTo(referee!.Executed.Count);
         if (isChanged && referee.IsOver && !record.State.isSettled)
@@ -419,7 +419,7 @@ sealed class BattleGrain(
         endedAt = clock.GetTime();
         var settled = new BattleSettlement(services, matchId, referee!, record.State).Settle();
         record.State.isSettled = true;
-        await record.WriteStateAsync();
+        await keep();
 
         foreach (var watcher in audience.All.ToList())
         {
@@ -435,6 +435,35 @@ sealed class BattleGrain(
         }
         foreach (var seat in record.State.seats)
             await GrainFactory.GetGrain<IPlayerGrain>(seat.userId).LeaveBattle(matchId);
+    }
+
+    /// <summary>How often the record is written again while the database cannot be reached, a quarter second apart.</summary>
+    const int keepAttempts = 40;
+
+    /// <summary>
+    /// Writes the record. While the database is out of reach, as while it restarts, the battle waits for it rather than
+    /// tell anyone of what it could not keep.
+    /// </summary>
+    async Task keep()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await record.WriteStateAsync();
+                return;
+            }
+            catch (Exception exception)
+                when (exception is not Orleans.Storage.InconsistentStateException && attempt < keepAttempts)
+            {
+                if (attempt == 1)
+                    services.Log.Write(
+                        LogType.warning,
+                        $"[GameServer] Battle {matchId} not kept yet: {exception.Message}"
+                    );
+                await Task.Delay(TimeSpan.FromMilliseconds(250));
+            }
+        }
     }
 
     void reject(Audience.Watcher watcher) => audience.Send(watcher, (int)TCPServerMessageId.battleActionRejected, []);

@@ -299,7 +299,11 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     void setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
     {
         if (asked.lobbyId != Id)
+        {
+            // The client takes itself to be in another room than the one its socket is in: it leaves and starts again.
+            member.Send(TCPServerMessageId.lobbyDesync, []);
             return;
+        }
         var (record, sent) = (member.record, asked.member);
         record.steamId = sent.steamId;
         record.colorHTML = LobbySettings.Colour(sent.colorHTML);
@@ -365,9 +369,12 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         return member;
     }
 
+    /// <summary>The others are shown the newcomer; the newcomer's own reply holds their record.</summary>
     async Task enteredLobby(LobbyMember member)
     {
-        MemberChanged(member);
+        var record = new UpdateLobbyMemberDataBody(Id, member.record).Pack();
+        foreach (var other in members.Where(other => other != member))
+            other.Send(TCPServerMessageId.updateLobbyMemberData, record);
         await GrainFactory.GetGrain<IPlayerGrain>(member.userId).EnterLobby(Id);
     }
 

@@ -109,6 +109,40 @@ public sealed class StaticDataIndexTests
         Assert.Throws<InvalidDataException>(index);
     }
 
+    [Fact]
+    public void A_premade_deck_of_a_card_that_the_version_lacks_fails_it()
+    {
+        addCard(1);
+        data.DefaultDeckCard.Add(
+            new()
+            {
+                deckName = 3,
+                card = 1,
+                quantity = 2,
+            }
+        );
+        Assert.Equal([1, 1], index().DefaultDeckCards[3]);
+
+        data.DefaultDeckCard.Add(
+            new()
+            {
+                deckName = 3,
+                card = 0,
+                quantity = 1,
+            }
+        );
+        Assert.Throws<InvalidDataException>(index);
+    }
+
+    [Fact]
+    public void An_object_that_names_no_class_gets_one_of_no_abilities()
+    {
+        addCard(1);
+        data.MapObjects.Add(new() { id = 4, card = 1 });
+
+        Assert.False(index().MapObjects[4].mapObjectClassObj.diagonalAttack);
+    }
+
     [Theory]
     [InlineData(ServerEnv.prod, new[] { 0, 1 })]
     [InlineData(ServerEnv.none, new[] { 0, 1 })]

@@ -238,6 +238,7 @@ public sealed class LobbyRoomTests : LobbyTest
         var member = await connect(player);
         var created = await create(member, lobbyRecord());
         Assert.Equal(player.userId, created.lobbyData!.hostId);
+        await member.socket.ExpectNothing(0.3, roomNoise);
         var claimed = new SetLobbyMemberDataBody(
             created.lobbyData.id,
             new LobbyPlayer
@@ -252,6 +253,11 @@ public sealed class LobbyRoomTests : LobbyTest
         );
         await member.socket.Send(TCPClientMessageId.setLobbyMemberData, claimed.Pack());
         var record = await memberUpdate(member);
+        await member.socket.Send(
+            TCPClientMessageId.setLobbyMemberData,
+            (claimed with { lobbyId = "another room" }).Pack()
+        );
+        await member.socket.Expect(TCPServerMessageId.lobbyDesync);
         Assert.Equal(
             (player.userId, "Astrid", 0, false, "FF00AA"),
             (record.userId, record.name, record.rank, record.isJoiningEvent, record.colorHTML)

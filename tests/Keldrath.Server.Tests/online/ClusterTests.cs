@@ -67,14 +67,81 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task Processes_on_one_machine_may_share_their_ports_and_a_client_of_one_that_stops_reaches_another()
+    {
+        var shared = options with
+        {
+            port = Cluster.FreePort(),
+            battlePort = Cluster.FreePort(),
+            lobbyPort = Cluster.FreePort(),
+            lobbyCheckerPort = Cluster.FreePort(),
+            sharesPorts = true,
+        };
+        await server.DisposeAsync();
+        server = await GameServer.Start(shared);
+        var other = await GameServer.Start(shared with { dataDirectory = Path.Combine(folder.FullName, "other") });
+        Assert.Equal((server.Url, server.BattlePort), (other.Url, other.BattlePort));
+        var player = await newPlayer();
+        await server.DisposeAsync();
+        server = other;
+
+        await using var socket = await RawBattleClient.Connect(shared.battlePort!.Value);
+        await socket.SignIn(player);
+    }
+
+    [PostgresFact]
     public async Task The_lighthouse_hands_out_the_processes_that_are_up_and_only_those()
     {
         var other = await startAnother();
         var ports = new[] { new Uri(server.Url).Port, new Uri(other.Url).Port };
 
+        // A process joins the others' view of the cluster a moment after it starts.
+        await waitUntil(async () => (await lighthousePorts(server.Url)).Order().SequenceEqual(ports.Order()));
         Assert.Equal(ports.Order(), (await lighthousePorts(other.Url)).Order());
         await other.DisposeAsync();
         await waitUntil(async () => (await lighthousePorts(server.Url)).SequenceEqual([ports[0]]));
+    }
+
+    [PostgresFact]
+    public async Task Nothing_that_the_cluster_stores_or_logs_holds_a_ticket_token_password_or_device_key()
+    {
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Action<LogLine> note = line => logged.Enqueue(line.text);
+        Log.Book.Written += note;
+        try
+        {
+            var deviceKey = $"{Guid.NewGuid()}";
+            var player = await post<AuthResultData>(
+                null,
+                Paths.deviceNewAccount,
+                new DeviceAuthData { key = deviceKey, name = "astrid" }
+            );
+            await post<EmailResult>(player, Paths.tryAddAccountEmail, new EmailData { email = "a@fjord.example" });
+            await post<PasswordResult>(player, Paths.tryAddAccountPassword, new TryAddPasswordData { pw = "longship" });
+            // A body that does not parse, with the password in it, is refused and logged.
+            await postText<ErrorCheck>(Paths.passwordLogin, """{"email":"a@fjord.example","pw":"longship""");
+            var battle = await startBattle();
+            await mulligan(battle);
+            var other = await startAnother();
+            await server.DisposeAsync();
+            server = other;
+            var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+            await join(battle.first.player, order);
+
+            var secrets = new[] { deviceKey, "longship", player.authTicket!, player.longTermAccessToken! }.Concat([
+                battle.first.player.authTicket!,
+                battle.second.player.authTicket!,
+            ]);
+            var written = await storedText() + string.Join("\n", logged);
+            // Both halves are read: the stored mail address, and the refusal of the body that held the password.
+            Assert.Contains("a@fjord.example", written);
+            Assert.Contains("Refused /passwordLogin", written);
+            Assert.All(secrets, secret => Assert.DoesNotContain(secret, written));
+        }
+        finally
+        {
+            Log.Book.Written -= note;
+        }
     }
 
     async Task<GameServer> startAnother()

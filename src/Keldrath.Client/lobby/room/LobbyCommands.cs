@@ -150,10 +150,11 @@ public static class LobbyCommands
     public static T? FindTarget<T>(string commandText, bool allowWithoutTrailingSpace, Func<string, T?> findByName)
         where T : class
     {
+        // An empty name names nobody, not a member whose name has not come yet.
         var rest = ClipCommandFromString(commandText);
         for (var blank = rest.IndexOf(' '); blank >= 0; blank = rest.IndexOf(' ', blank + 1))
-            if (findByName(rest[..blank]) is { } found)
+            if (blank > 0 && findByName(rest[..blank]) is { } found)
                 return found;
-        return allowWithoutTrailingSpace ? findByName(rest) : null;
+        return allowWithoutTrailingSpace && rest.Length > 0 ? findByName(rest) : null;
     }
 }

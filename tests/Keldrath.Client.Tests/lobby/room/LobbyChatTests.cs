@@ -20,6 +20,7 @@ public sealed class LobbyChatTests : LobbyRoomTest
             { false, "/afk", LobbyCommandId.afk, LobbyCommandError.none, "" },
             // As the host.
             { true, "/kick Nobody", LobbyCommandId.kick, LobbyCommandError.playerNotFound, "" },
+            { true, "/kick", LobbyCommandId.kick, LobbyCommandError.playerNotFound, "" },
             { true, "/kick Me", LobbyCommandId.kick, LobbyCommandError.cannotKickSelf, "" },
             { true, "/ban me", LobbyCommandId.ban, LobbyCommandError.cannotBanSelf, "" },
             { true, "/kick ada", LobbyCommandId.kick, LobbyCommandError.none, "Ada" },
@@ -35,7 +36,7 @@ public sealed class LobbyChatTests : LobbyRoomTest
         string target
     )
     {
-        join(hostId: isHost ? me : 2, member(2, "Ada"));
+        join(hostId: isHost ? me : 2, member(2, "Ada"), member(3, ""));
         say(text);
         var result = Assert.Single(results);
         Assert.Equal((command, err, target), (result.command, result.err, result.targetPlayerName));
@@ -164,5 +165,16 @@ public sealed class LobbyChatTests : LobbyRoomTest
         Assert.Equal((LobbyChatMode.directMessage, 2u), (react("/w Ada ").mode, react("/w Ada ").chatTarget!.userId));
         Assert.Equal(LobbyChatMode.none, react("/w Nobody ").mode);
         Assert.Equal(LobbyChatMode.standard, react("/all ").mode);
+    }
+
+    [Fact]
+    public void A_line_travels_as_the_json_of_its_eight_members_in_their_order_with_numbers_for_its_kinds()
+    {
+        var line = new ChatMessageData(ChatType.eventMsg, "hi") { colorCode = ChatColor.alert, matchId = "m1" };
+        Assert.Equal(
+            """{"theType":1,"text":"hi","colorCode":5,"matchId":"m1","timeReceivedMs":0,"emoteId":0,"playerId":0,"playerName":""}""",
+            line.ToJson()
+        );
+        Assert.Equal(line, ChatMessageData.FromJson(line.ToJson()));
     }
 }
