@@ -142,7 +142,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
 
     public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)
     {
-        if (!ChatCommands.IsCommand(text) || !text.Contains(' '))
+        if (!ChatCommands.IsCommand(text) || !LobbyCommands.HasWordEnded(text))
             return new(LobbyChatMode.none);
         switch (ChatCommands.IdOf(text))
         {
@@ -156,11 +156,10 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
                 if (lobbyHook.GetCommandPlayerTarget(text, allowWithoutTrailingSpace: false) is { } member)
                     return new(LobbyChatMode.directMessage, new ChatTarget { toLobbyMember = member });
                 return
-                    ChatCommands.FindTarget(
-                        ChatCommands.RestOf(text),
+                    ChatCommands.FriendTarget(
+                        text,
                         userFriendsManager.FindByNameIgnoreCase,
-                        allowWithoutTrailingSpace: false,
-                        out _
+                        allowWithoutTrailingSpace: false
                     )
                         is { } friend
                     ? new(LobbyChatMode.directMessage, new ChatTarget { toFriend = friend })
