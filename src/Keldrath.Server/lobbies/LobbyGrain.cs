@@ -43,12 +43,8 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
 
     readonly IClock clock = services.World.Clock;
     readonly List<LobbyMember> members = [];
-    readonly HashSet<uint> invited = [];
-
-    /// <summary>When members who left of their own accord went: they may come back without the password for a while.</summary>
-    readonly Dictionary<uint, double> recentlyLeft = [];
     LobbyData data = new();
-    LobbyPassword? password;
+    LobbyDoor? door;
     int appVersion;
     bool isOpen;
     LobbyChat? chat;
@@ -86,7 +82,8 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         };
         if (asked.password.Length > LobbyPassword.MaxLength)
             return LobbyRoomReply.Refused().PackCreateReply();
-        password = LobbyPassword.Of(asked.password);
+        door = new LobbyDoor(this);
+        door.ChangePassword(asked.password);
         appVersion = asked.appVersion;
         isOpen = true;
         chat = new LobbyChat(this);
@@ -121,11 +118,11 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             returning.absentSince = double.NaN;
             return new(roomReply().PackJoinReply(), lobbyEvent!.Share(userId));
         }
-        if (refusal(userId, asked.lobby) is { } refused)
+        if (door!.Refusal(userId, asked.lobby) is { } refused)
             return new(refused.PackJoinReply(), []);
 
         var member = admit(userId, socket);
-        invited.Remove(userId);
+        door!.Entered(userId);
         await enteredLobby(member);
         await publish();
         return new(roomReply().PackJoinReply(), [.. chat!.Backlog, .. lobbyEvent!.Share(userId)]);
@@ -157,10 +154,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
 
     public Task<LobbyAccessMode?> AccessFor(uint askingUserId)
     {
-        var mayKnow =
-            isOpen
-            && !data.banList.Contains(askingUserId)
-            && (isOpenTo(askingUserId) || invited.Contains(askingUserId) || isMember(askingUserId));
+        var mayKnow = isOpen && door!.MayFind(askingUserId);
         return Task.FromResult(mayKnow ? data.accessMode : (LobbyAccessMode?)null);
     }
 
@@ -258,15 +252,6 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
 
     bool isHost(LobbyMember member) => data.hostId == member.userId;
 
-    /// <summary>Whether the room's access lets the player in without an invitation.</summary>
-    bool isOpenTo(uint userId) =>
-        data.accessMode switch
-        {
-            LobbyAccessMode.inviteOnly => false,
-            LobbyAccessMode.friends => SocialCircle.FriendsOf(services, data.hostId).Contains(userId),
-            _ => true,
-        };
-
     /// <summary>
     /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
     /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
@@ -280,8 +265,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         data.maxPlayers = LobbySettings.MaxPlayers(asked.maxPlayers, members.Count);
         if (asked.appVersion != 0)
             appVersion = asked.appVersion;
-        if (asked.password.Length is > 0 and <= LobbyPassword.MaxLength)
-            password = LobbyPassword.Of(asked.password);
+        door!.ChangePassword(asked.password);
         data.banList =
         [
             .. asked.banList.Where(userId => userId != member.userId).Distinct().Take(LobbySettings.mostBans),
@@ -329,35 +313,15 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));
         if (isKnown)
         {
-            invited.Add(asked.invitedUserId);
+            door!.Invite(asked.invitedUserId);
             var relay = new InviteToLobbyBody(member.userId, Id).Pack();
             await Silo.Quietly(() =>
                 GrainFactory
                     .GetGrain<IPlayerGrain>(asked.invitedUserId)
-                    .Push((int)TCPServerMessageId.lobbyInviteRelay, relay)
+                    .PushSocial((int)TCPServerMessageId.lobbyInviteRelay, relay)
             );
         }
         member.Send(TCPServerMessageId.lobbyInviteResponse, LobbyBody.PackFlag(isKnown));
-    }
-
-    /// <summary>Why the player may not come in, or null when they may.</summary>
-    LobbyRoomReply? refusal(uint userId, LobbyData asked)
-    {
-        if (data.banList.Contains(userId))
-            return new LobbyRoomReply { banned = true };
-        if (asked.clientSimVersion != data.clientSimVersion)
-            return new LobbyRoomReply { versionMismatch = true, lobbyClientVersion = data.clientSimVersion };
-        if (members.Count >= data.maxPlayers)
-            return new LobbyRoomReply { full = true };
-        var isInvited =
-            invited.Contains(userId)
-            || recentlyLeft.TryGetValue(userId, out var leftAt) && Now - leftAt < LobbyLimits.welcomeBackSec;
-        // A room that only an invitation, or the host's friendship, opens is not there for anyone else to find.
-        if (!isInvited && !isOpenTo(userId))
-            return new LobbyRoomReply { notFound = true };
-        if (password != null && !isInvited && !password.Admits(asked.password))
-            return new LobbyRoomReply { passwordReject = true };
-        return null;
     }
 
     LobbyMember admit(uint userId, ISocketObserver socket)
@@ -369,9 +333,12 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         return member;
     }
 
+    /// <summary>The others are shown the newcomer; the newcomer's own reply holds their record.</summary>
     async Task enteredLobby(LobbyMember member)
     {
-        MemberChanged(member);
+        var record = new UpdateLobbyMemberDataBody(Id, member.record).Pack();
+        foreach (var other in members.Where(other => other != member))
+            other.Send(TCPServerMessageId.updateLobbyMemberData, record);
         await GrainFactory.GetGrain<IPlayerGrain>(member.userId).EnterLobby(Id);
     }
 
@@ -381,10 +348,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     async Task remove(LobbyMember member, bool wasKicked)
     {
         members.Remove(member);
-        if (wasKicked)
-            recentlyLeft.Remove(member.userId);
-        else
-            recentlyLeft[member.userId] = Now;
+        door!.Left(member.userId, wasKicked);
         challenges!.Forget(member.userId);
         lobbyEvent!.Left(member.userId);
         if (wasKicked)
@@ -437,7 +401,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             port,
             host?.name ?? "",
             data.hostId,
-            password != null,
+            door!.HasPassword,
             host?.rank ?? 0,
             members.Count,
             (int)data.accessMode,
@@ -462,8 +426,6 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     }
 
     LobbyMember? find(uint userId) => members.Find(member => member.userId == userId);
-
-    bool isMember(uint userId) => find(userId) != null;
 }
 
 /// <summary>What the parts of a room (its challenges, its event) need of it.</summary>

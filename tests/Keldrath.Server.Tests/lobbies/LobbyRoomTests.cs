@@ -34,12 +34,14 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal(["Astrid", "Bjorn"], joined.memberList.Select(member => member.name));
         Assert.Equal("Bjorn", (await memberUpdate(a)).name);
 
-        foreach (var wrong in new[] { "abc124", "" })
+        foreach (var wrong in new[] { "abc124", "", "abc125", "abc126", "abc127" })
         {
             var refused = await join(c, lobbyId, wrong);
             Assert.False(refused.success);
             Assert.True(refused.passwordReject);
         }
+        // Past a few wrong guesses a minute, even the right password is refused unchecked.
+        Assert.True((await join(c, lobbyId, "abc123")).passwordReject);
 
         // Invited, the player comes in without the password.
         await a.socket.Send(TCPClientMessageId.inviteToLobby, new InviteToLobbyBody(c.userId, lobbyId).Pack());
@@ -238,6 +240,7 @@ public sealed class LobbyRoomTests : LobbyTest
         var member = await connect(player);
         var created = await create(member, lobbyRecord());
         Assert.Equal(player.userId, created.lobbyData!.hostId);
+        await member.socket.ExpectNothing(0.3, roomNoise);
         var claimed = new SetLobbyMemberDataBody(
             created.lobbyData.id,
             new LobbyPlayer

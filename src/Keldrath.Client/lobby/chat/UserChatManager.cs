@@ -142,29 +142,30 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
 
     public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)
     {
-        if (!ChatCommands.IsCommand(text) || !text.Contains(' '))
-            return new();
+        if (!ChatCommands.IsCommand(text) || !LobbyCommands.HasWordEnded(text))
+            return new(LobbyChatMode.none);
         switch (ChatCommands.IdOf(text))
         {
             case LobbyCommandId.chatAll:
                 return new(LobbyChatMode.standard);
             case LobbyCommandId.reply:
-                return GetDirectMessageReplyTarget() is { } replyTo ? new(LobbyChatMode.directMessage, replyTo) : new();
+                return GetDirectMessageReplyTarget() is { } replyTo
+                    ? new(LobbyChatMode.directMessage, replyTo)
+                    : new(LobbyChatMode.none);
             case LobbyCommandId.directMessage:
                 if (lobbyHook.GetCommandPlayerTarget(text, allowWithoutTrailingSpace: false) is { } member)
                     return new(LobbyChatMode.directMessage, new ChatTarget { toLobbyMember = member });
                 return
-                    ChatCommands.FindTarget(
-                        ChatCommands.RestOf(text),
+                    ChatCommands.FriendTarget(
+                        text,
                         userFriendsManager.FindByNameIgnoreCase,
-                        allowWithoutTrailingSpace: false,
-                        out _
+                        allowWithoutTrailingSpace: false
                     )
                         is { } friend
                     ? new(LobbyChatMode.directMessage, new ChatTarget { toFriend = friend })
-                    : new();
+                    : new(LobbyChatMode.none);
             default:
-                return new();
+                return new(LobbyChatMode.none);
         }
     }
 
