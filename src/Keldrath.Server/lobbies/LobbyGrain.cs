@@ -318,7 +318,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             await Silo.Quietly(() =>
                 GrainFactory
                     .GetGrain<IPlayerGrain>(asked.invitedUserId)
-                    .Push((int)TCPServerMessageId.lobbyInviteRelay, relay)
+                    .PushSocial((int)TCPServerMessageId.lobbyInviteRelay, relay)
             );
         }
         member.Send(TCPServerMessageId.lobbyInviteResponse, LobbyBody.PackFlag(isKnown));
