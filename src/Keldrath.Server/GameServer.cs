@@ -21,6 +21,7 @@ namespace gameServer;
 /// <param name="advertise">The address by which the other processes of a cluster and the clients reach this one.</param>
 /// <param name="certificate">What every transport encrypts with, read from a PEM file (certificate and key); none
 /// unless given.</param>
+/// <param name="sharesPorts">Whether other processes of a cluster on this machine may listen on the same ports.</param>
 /// <param name="siloPort">Where the silos of a cluster talk to each other; any free port unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
@@ -36,7 +37,8 @@ public sealed record GameServerOptions(
     int? lobbyCheckerPort = null,
     IPAddress? advertise = null,
     int? siloPort = null,
-    X509Certificate2? certificate = null
+    X509Certificate2? certificate = null,
+    bool sharesPorts = false
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
@@ -140,6 +142,8 @@ public sealed class GameServer : IAsyncDisposable
         // The empty builder has no logging, which matters: the address of a GET holds the player's ticket.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
+        if (options.sharesPorts)
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = PortSharing.BoundShared);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(options.Address, options.port, listen =>
@@ -159,6 +163,7 @@ public sealed class GameServer : IAsyncDisposable
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new())
         {
             Certificate = options.certificate,
+            SharesPorts = options.sharesPorts,
         };
         var silo = services.Silo = new Silo(services);
         var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory), silo);

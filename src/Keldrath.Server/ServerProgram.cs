@@ -114,7 +114,8 @@ static class ServerProgram
             lobbyCheckerPort: listen.Port + 3,
             advertise: cluster.advertise,
             siloPort: cluster.database == null ? null : cluster.siloPort,
-            certificate: cluster.certificate
+            certificate: cluster.certificate,
+            sharesPorts: cluster.database != null
         );
         var stopping = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);

@@ -72,11 +72,12 @@ public abstract class ServerTest : IAsyncLifetime
                 tables.Add(reader.GetString(0));
         var text = new StringBuilder();
         // The battles' records are bytes: read as they are, not as their hexadecimal text.
-        await using (var payloads = new NpgsqlCommand("SELECT payloadbinary FROM orleansstorage", connection))
-        await using (var reader = await payloads.ExecuteReaderAsync().ConfigureAwait(false))
-            while (await reader.ReadAsync())
-                if (!reader.IsDBNull(0))
-                    text.AppendLine(Encoding.Latin1.GetString((byte[])reader.GetValue(0)));
+        if (tables.Contains("orleansstorage"))
+            await using (var payloads = new NpgsqlCommand("SELECT payloadbinary FROM orleansstorage", connection))
+            await using (var reader = await payloads.ExecuteReaderAsync().ConfigureAwait(false))
+                while (await reader.ReadAsync())
+                    if (!reader.IsDBNull(0))
+                        text.AppendLine(Encoding.Latin1.GetString((byte[])reader.GetValue(0)));
         foreach (var table in tables)
         {
             await using var rows = new NpgsqlCommand($"SELECT t::text FROM \"{table}\" t", connection);

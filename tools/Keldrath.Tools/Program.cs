@@ -6,4 +6,5 @@ root.Subcommands.Add(CheckCommand.Create());
 root.Subcommands.Add(SelfPlayCommand.Create());
 root.Subcommands.Add(ShotsCommand.Create());
 root.Subcommands.Add(BenchCommand.Create());
+root.Subcommands.Add(FuzzCommand.Create());
 return await root.Parse(args).InvokeAsync();

@@ -34,6 +34,9 @@ public sealed class ServerServices
     /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>
     internal X509Certificate2? Certificate { get; init; }
 
+    /// <summary>Whether other processes of the cluster on this machine may listen on the same ports.</summary>
+    internal bool SharesPorts { get; init; }
+
     /// <summary>The processes of this server, this one among them.</summary>
     internal Processes Processes { get; } = new();
 

@@ -32,6 +32,8 @@ sealed class SocketListener : IAsyncDisposable
     {
         (this.services, this.silo, this.converse) = (services, silo, converse);
         listener = new TcpListener(address, port);
+        if (services.SharesPorts)
+            PortSharing.Allow(listener.Server);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         accepting = Task.Run(accept);

@@ -110,6 +110,46 @@ public sealed class StaticDataIndexTests
     }
 
     [Theory]
+    [InlineData("a premade deck")]
+    [InlineData("the coin")]
+    [InlineData("a map's object")]
+    public void A_version_whose_battles_would_deal_or_place_what_it_lacks_fails(string naming)
+    {
+        addCard(1);
+        index();
+        switch (naming)
+        {
+            case "a premade deck":
+                data.DefaultDeckCard.Add(
+                    new()
+                    {
+                        deckName = 3,
+                        card = 7,
+                        quantity = 1,
+                    }
+                );
+                break;
+            case "the coin":
+                (data.GameConfig.p2CoinCard, data.GameConfig.p2CoinCardId) = (true, 7);
+                break;
+            case "a map's object":
+                data.DefaultMapObjects.Add(new() { mapObject = 7 });
+                break;
+        }
+
+        Assert.Throws<InvalidDataException>(index);
+    }
+
+    [Fact]
+    public void An_object_that_names_no_class_gets_one_of_no_abilities()
+    {
+        addCard(1);
+        data.MapObjects.Add(new() { id = 4, card = 1 });
+
+        Assert.False(index().MapObjects[4].mapObjectClassObj.diagonalAttack);
+    }
+
+    [Theory]
     [InlineData(ServerEnv.prod, new[] { 0, 1 })]
     [InlineData(ServerEnv.none, new[] { 0, 1 })]
     [InlineData(ServerEnv.dev, new[] { 0, 2 })]

@@ -115,6 +115,64 @@ public sealed class LobbyEventTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_round_robin_of_three_with_their_own_decks_gives_the_odd_one_the_round_and_places_them_by_score()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(playMode: LobbyPlayMode.roundRobin), "Astrid", "Bjorn", "Cora");
+        foreach (var member in members)
+        {
+            var record = new LobbyPlayer
+            {
+                userId = member.userId,
+                state = LobbyPlayerState.waiting,
+                deckId = await deckOf(member.player),
+            };
+            await member.socket.Send(
+                TCPClientMessageId.setLobbyMemberData,
+                new SetLobbyMemberDataBody(lobbyId, record).Pack()
+            );
+            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+        }
+        await members[0].socket.ExpectNothing(0.5, roomNoise);
+        await members[0]
+            .socket.Send(
+                TCPClientMessageId.startLobbyEvent,
+                new StartLobbyEventBody(1, [.. members.Select(m => m.userId)]).Pack()
+            );
+
+        // Each is either sent to the round's battle or told to sit it out.
+        var told = new Dictionary<Member, (TCPServerMessageId id, byte[] body)>();
+        foreach (var member in members)
+            while (!told.ContainsKey(member))
+            {
+                var frame = await member.socket.Next();
+                Assert.NotNull(frame);
+                if (
+                    (TCPServerMessageId)frame.Value.messageId
+                    is TCPServerMessageId.lobbyEventUserSkippedRound
+                        or TCPServerMessageId.userIsInMultiplayerBattle
+                )
+                    told[member] = ((TCPServerMessageId)frame.Value.messageId, frame.Value.body);
+            }
+        var sitting = Assert.Single(told, entry => entry.Value.id == TCPServerMessageId.lobbyEventUserSkippedRound).Key;
+        var playing = members.Where(member => member != sitting).ToList();
+        var order = BattleOrder.Unpack(told[playing[0]].body);
+        Assert.Equal(order.matchId, BattleOrder.Unpack(told[playing[1]].body).matchId);
+        await using var battle = await RawBattleClient.Connect(server.BattlePort);
+        await battle.SignIn(playing[0].player);
+        await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
+        await battle.Expect(TCPServerMessageId.fullBattleData);
+        await battle.Send(TCPClientMessageId.surrender);
+
+        LobbyData lobby;
+        do lobby = await lobbyOf(sitting, 15);
+        while (lobby.eventData.state != LobbyEventState.complete);
+        var placing = lobby.eventData.memberIndex;
+        Assert.Equal((1, 1), (placing[sitting.userId].score, placing[sitting.userId].placement));
+        Assert.Equal((1, 1), (placing[playing[1].userId].score, placing[playing[1].userId].placement));
+        Assert.Equal((0, 3), (placing[playing[0].userId].score, placing[playing[0].userId].placement));
+    }
+
+    [Fact]
     public void Every_participant_meets_every_other_once_before_anyone_meets_twice_and_an_odd_one_sits_out()
     {
         foreach (var count in new[] { 2, 3, 4, 5, 6 })

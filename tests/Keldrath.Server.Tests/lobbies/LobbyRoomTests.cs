@@ -1,4 +1,5 @@
 using System.Text;
+using Orleans.Core.Internal;
 
 namespace gameServer;
 
@@ -34,12 +35,14 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal(["Astrid", "Bjorn"], joined.memberList.Select(member => member.name));
         Assert.Equal("Bjorn", (await memberUpdate(a)).name);
 
-        foreach (var wrong in new[] { "abc124", "" })
+        foreach (var wrong in new[] { "abc124", "", "abc125", "abc126", "abc127" })
         {
             var refused = await join(c, lobbyId, wrong);
             Assert.False(refused.success);
             Assert.True(refused.passwordReject);
         }
+        // Past a few wrong guesses a minute, even the right password is refused unchecked.
+        Assert.True((await join(c, lobbyId, "abc123")).passwordReject);
 
         // Invited, the player comes in without the password.
         await a.socket.Send(TCPClientMessageId.inviteToLobby, new InviteToLobbyBody(c.userId, lobbyId).Pack());
@@ -221,6 +224,25 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_room_whose_grain_is_lost_comes_back_as_stored_for_its_members_to_rejoin()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(password: "s3cret", maxPlayers: 5), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await grains.GetGrain<ILobbyGrain>(lobbyId).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+        await Task.Delay(500);
+
+        var back = await join(b, lobbyId);
+        Assert.True(back.success);
+        Assert.Equal((a.userId, 5), (back.lobbyData!.hostId, back.lobbyData.maxPlayers));
+        Assert.Equal(["Astrid", "Bjorn"], back.memberList.Select(member => member.name));
+        // The password is as it was: a newcomer still needs it.
+        var newcomer = await connect(await newPlayer("Cora"));
+        Assert.True((await join(newcomer, lobbyId)).passwordReject);
+        Assert.True((await join(newcomer, lobbyId, "s3cret")).success);
+    }
+
+    [Fact]
     public async Task A_socket_is_heard_only_after_it_signs_in_and_then_only_for_its_own_player()
     {
         var player = await newPlayer();
@@ -238,6 +260,7 @@ public sealed class LobbyRoomTests : LobbyTest
         var member = await connect(player);
         var created = await create(member, lobbyRecord());
         Assert.Equal(player.userId, created.lobbyData!.hostId);
+        await member.socket.ExpectNothing(0.3, roomNoise);
         var claimed = new SetLobbyMemberDataBody(
             created.lobbyData.id,
             new LobbyPlayer

@@ -67,11 +67,36 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task Processes_on_one_machine_may_share_their_ports_and_a_client_of_one_that_stops_reaches_another()
+    {
+        var shared = options with
+        {
+            port = Cluster.FreePort(),
+            battlePort = Cluster.FreePort(),
+            lobbyPort = Cluster.FreePort(),
+            lobbyCheckerPort = Cluster.FreePort(),
+            sharesPorts = true,
+        };
+        await server.DisposeAsync();
+        server = await GameServer.Start(shared);
+        var other = await GameServer.Start(shared with { dataDirectory = Path.Combine(folder.FullName, "other") });
+        Assert.Equal((server.Url, server.BattlePort), (other.Url, other.BattlePort));
+        var player = await newPlayer();
+        await server.DisposeAsync();
+        server = other;
+
+        await using var socket = await RawBattleClient.Connect(shared.battlePort!.Value);
+        await socket.SignIn(player);
+    }
+
+    [PostgresFact]
     public async Task The_lighthouse_hands_out_the_processes_that_are_up_and_only_those()
     {
         var other = await startAnother();
         var ports = new[] { new Uri(server.Url).Port, new Uri(other.Url).Port };
 
+        // A process joins the others' view of the cluster a moment after it starts.
+        await waitUntil(async () => (await lighthousePorts(server.Url)).Order().SequenceEqual(ports.Order()));
         Assert.Equal(ports.Order(), (await lighthousePorts(other.Url)).Order());
         await other.DisposeAsync();
         await waitUntil(async () => (await lighthousePorts(server.Url)).SequenceEqual([ports[0]]));

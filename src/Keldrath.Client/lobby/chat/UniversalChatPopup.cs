@@ -107,7 +107,11 @@ public sealed class UniversalChatPopup : Component
     public void Submit() => onChatTextSubmit(chatTextEntry.Text);
 
     /// <summary>Types as the player would, key by key.</summary>
-    public void Type(string text) => chatTextEntry.Text = text;
+    public void Type(string text)
+    {
+        chatTextEntry.Text = text;
+        onChatTextValueChanged(text);
+    }
 
     void setChatMode(LobbyChatModeInfo mode)
     {

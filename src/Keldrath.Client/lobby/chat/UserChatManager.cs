@@ -18,6 +18,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public required IUserIDController userIDController { get; init; }
     public required IClock clock { get; init; }
     public required ISignalBus signalBus { get; init; }
+    public required ITutorialManager tutorialManager { get; init; }
 
     ChatPreview? chatPreview;
     UniversalChatPopup? chatPopup;
@@ -142,29 +143,30 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
 
     public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)
     {
-        if (!ChatCommands.IsCommand(text) || !text.Contains(' '))
-            return new();
+        if (!ChatCommands.IsCommand(text) || !LobbyCommands.HasWordEnded(text))
+            return new(LobbyChatMode.none);
         switch (ChatCommands.IdOf(text))
         {
             case LobbyCommandId.chatAll:
                 return new(LobbyChatMode.standard);
             case LobbyCommandId.reply:
-                return GetDirectMessageReplyTarget() is { } replyTo ? new(LobbyChatMode.directMessage, replyTo) : new();
+                return GetDirectMessageReplyTarget() is { } replyTo
+                    ? new(LobbyChatMode.directMessage, replyTo)
+                    : new(LobbyChatMode.none);
             case LobbyCommandId.directMessage:
                 if (lobbyHook.GetCommandPlayerTarget(text, allowWithoutTrailingSpace: false) is { } member)
                     return new(LobbyChatMode.directMessage, new ChatTarget { toLobbyMember = member });
                 return
-                    ChatCommands.FindTarget(
-                        ChatCommands.RestOf(text),
+                    ChatCommands.FriendTarget(
+                        text,
                         userFriendsManager.FindByNameIgnoreCase,
-                        allowWithoutTrailingSpace: false,
-                        out _
+                        allowWithoutTrailingSpace: false
                     )
                         is { } friend
                     ? new(LobbyChatMode.directMessage, new ChatTarget { toFriend = friend })
-                    : new();
+                    : new(LobbyChatMode.none);
             default:
-                return new();
+                return new(LobbyChatMode.none);
         }
     }
 
@@ -180,6 +182,8 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         {
             chatPopup.SetActive(true);
             chatPopup.OnWake();
+            // The first time, the rules of the chat come first.
+            tutorialManager.OnChatEntered();
         }
         chatPreview?.Close();
     }

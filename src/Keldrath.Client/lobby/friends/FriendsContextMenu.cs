@@ -47,9 +47,12 @@ public sealed class FriendsContextMenu : Component
         contextMenuJoinLobbyPointer = null;
         buildButtons(player);
         var local = Node.FromScreen(pointer);
-        contextMenuWindow.At(Math.Min(local.X + besidePointer, Node.Width - contextMenuWindow.Width), local.Y);
-        if (contextMenuWindow.Y + contextMenuWindow.Height > Node.Height)
-            contextMenuWindow.At(contextMenuWindow.X, Node.Height - contextMenuWindow.Height);
+        // A node is placed by its centre, y upwards: the window hangs to the right of the pointer, kept on the screen.
+        var (halfWidth, halfHeight) = (contextMenuWindow.Width / 2, contextMenuWindow.Height / 2);
+        contextMenuWindow.At(
+            Math.Min(local.X + besidePointer + halfWidth, Node.Width / 2 - halfWidth),
+            Math.Max(local.Y - halfHeight, halfHeight - Node.Height / 2)
+        );
     }
 
     public void Hide()

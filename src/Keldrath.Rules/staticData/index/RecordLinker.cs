@@ -16,6 +16,30 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
         data.Quests.ForEach(quest => quest.rewardObjs = thoseFound(version.Rewards, quest.rewards));
         data.MapObjects.ForEach(linkMapObject);
         data.Spells.ForEach(linkSpell);
+        version.DefaultDeckCards.Values.ToList().ForEach(linkDeck);
+        checkWhatEveryBattleReads();
+    }
+
+    /// <summary>A fresh battle reads these at once, so a version that names what it lacks could not start one.</summary>
+    void checkWhatEveryBattleReads()
+    {
+        var config = version.GameConfig;
+        if (config.p2CoinCard)
+            version.Cards.Required(config.p2CoinCardId);
+        foreach (var spell in (int[])[config.endOfDeckSpell, config.burialSpell])
+            if (spell != 0)
+                version.Spells.Required(spell);
+        foreach (var aura in config.thunderstormAuras)
+            version.Auras.Required(aura);
+        foreach (var item in version.DefaultMapObjects)
+            version.MapObjects.Required(item.mapObject);
+    }
+
+    /// <summary>A premade deck is dealt as it stands, so each of its cards must be one of the version's.</summary>
+    void linkDeck(List<int> cards)
+    {
+        foreach (var card in cards)
+            version.Cards.Required(card);
     }
 
     void cachePlacementTiles(MapObjectClass objectClass)
@@ -146,8 +170,11 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
             mapObject.visibleTags = Array.FindAll(mapObject.tags, version.VisibleTags.Contains);
         }
 
-        if (mapObject.mapObjectClass != 0)
-            mapObject.mapObjectClassObj = version.MapObjectClasses.Required(mapObject.mapObjectClass);
+        // Every object acts by its class: one that names none gets a class of no abilities, not a hole.
+        mapObject.mapObjectClassObj =
+            mapObject.mapObjectClass == 0 && !version.MapObjectClasses.ContainsKey(0)
+                ? new MapObjectClass()
+                : version.MapObjectClasses.Required(mapObject.mapObjectClass);
 
         mapObject.arrivalConditionObj = condition(mapObject.arrivalCondition);
         mapObject.selfAuras = all(version.Auras, mapObject.selfAura);

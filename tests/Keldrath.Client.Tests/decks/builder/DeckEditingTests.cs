@@ -81,6 +81,19 @@ public sealed class DeckEditingTests : GameTest
     }
 
     [Fact]
+    public void The_small_curve_names_each_cost_under_its_bar_and_counts_its_copies_over_it()
+    {
+        var (builder, deck) = openStarter();
+        var curve = builder.screenRef.curveButton.Node.Find<CurveDisplay>()!;
+        var counts = game.Get<IDeckDisplayHelper>().GetCurve(deck.userCards, data.version);
+
+        Assert.Equal(["0", "1", "2", "3", "4", "5", "6", "7+"], curve.lines.Values.Select(line => line.costText!.Text));
+        Assert.All(curve.lines, line =>
+            Assert.Equal(counts[line.Key] > 0 ? counts[line.Key].ToString() : "", line.Value.fillText!.Text)
+        );
+    }
+
+    [Fact]
     public void A_deck_left_above_its_size_is_kept_as_it_was_left_and_is_not_offered_for_play()
     {
         var (builder, deck) = openStarter();

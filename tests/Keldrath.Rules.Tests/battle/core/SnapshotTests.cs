@@ -83,6 +83,8 @@ public sealed class SnapshotTests : IDisposable
 
         foreach (var target in (object[])[unit, aura, card, battle.Player(Side.Theirs), model])
             fill(target);
+        // A definition must be one the static data has, or the battle is refused as unplayable.
+        (unit.overrideAbilities, unit.entombedMapObjectStaticId) = ([ability.id], unit.staticId);
         battle.Rules.historyManager.LoadHistory([
             new HistoryRecordPlayCard(unit.owner, 1, 2, true),
             new HistoryRecordAttack(unit.owner, 3, new(1), 4, new(2)),
@@ -218,6 +220,9 @@ public sealed class SnapshotTests : IDisposable
             "a player of no side",
             "an object far off the board",
             "a card under another id",
+            "an ability that no version has",
+            "a grave of no known object",
+            "a card of no kind",
         ];
 
     [Theory]
@@ -244,6 +249,15 @@ public sealed class SnapshotTests : IDisposable
                 break;
             case "a card under another id":
                 damaged.cardIndex[card.id].id = card.id + 1000;
+                break;
+            case "an ability that no version has":
+                damaged.mapObjectIndex[unit.id].overrideAbilities = [2_130_706_432];
+                break;
+            case "a grave of no known object":
+                damaged.mapObjectIndex[unit.id].entombedMapObjectStaticId = 8_388_608;
+                break;
+            case "a card of no kind":
+                state.secureData.ChangeCard(card.id, 0);
                 break;
         }
         var bytes = serializer.Serialize(damaged, state.secureData, state.history);

@@ -32,7 +32,7 @@ public sealed class ReplayService : IReplayService
         Log.Info("[ReplayService] Starting match id: " + values.matchId);
         staticDataManager.AddVersionManually(replayVersion, data.staticData, data.rawStaticData);
         // An earlier replay's data may still be held under the same number, and a damaged file can name what is not.
-        if (staticDataManager.TryGetVersion(replayVersion) != data.staticData || !fits(start, data.staticData))
+        if (staticDataManager.TryGetVersion(replayVersion) != data.staticData || !Fits(start, data.staticData))
         {
             Log.Error("[ReplayService] The replay's decks or factions are not of its static data");
             return true;
@@ -46,7 +46,7 @@ public sealed class ReplayService : IReplayService
     }
 
     /// <summary>Every card of both decks known (a negative entry stands for the same card), every faction the game's.</summary>
-    static bool fits(StartBattleValues start, StaticData data) =>
+    public static bool Fits(StartBattleValues start, StaticData data) =>
         ((List<int>[])[start.baseDeck1, start.baseDeck2]).All(deck =>
             deck.All(entry => entry != int.MinValue && data.Cards.ContainsKey(Math.Abs(entry)))
         )

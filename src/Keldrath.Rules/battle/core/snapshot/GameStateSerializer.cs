@@ -37,7 +37,7 @@ public sealed class GameStateSerializer(INetworkActionParse actionParse) : IGame
         try
         {
             new SnapshotLayout(BytePack.Reading(bytes), state, actionParse, staticData).Transfer();
-            SnapshotInvariants.Check(state.model, staticData);
+            SnapshotInvariants.Check(state, staticData);
             return true;
         }
         catch (Exception unreadable)

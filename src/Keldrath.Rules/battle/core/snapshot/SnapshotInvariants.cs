@@ -6,12 +6,15 @@ namespace battle;
 /// </summary>
 static class SnapshotInvariants
 {
-    public static void Check(BattleModel model, StaticData data)
+    public static void Check(StartBattleState state, StaticData data)
     {
+        var model = state.model;
         sidesAreTheTwo(model);
         turnIsPlayable(model);
         indexesNameTheirOwn(model);
         battlefieldIsKnown(model, data);
+        objectsActAsTheirKinds(model, data);
+        cardsAreKnown(state, data);
     }
 
     static void sidesAreTheTwo(BattleModel model)
@@ -40,15 +43,38 @@ static class SnapshotInvariants
 
     static void battlefieldIsKnown(BattleModel model, StaticData data)
     {
-        // Off the board is where the rules keep what is not on it; anything else must be on a tile of the board.
+        // What stands on the battlefield stands on a tile of the board, each on its own.
         var (width, height) = (data.GameConfig.gridWidth, data.GameConfig.gridHeight);
+        HashSet<Tile> taken = [];
         foreach (var unit in model.mapObjects)
         {
             if (!data.MapObjects.ContainsKey(unit.staticId) || !model.mapObjectIndex.ContainsKey(unit.id))
                 throw broken($"an unknown object {unit.id}");
-            if (Math.Abs(unit.position.x) > 2 * width || Math.Abs(unit.position.y) > 2 * height)
+            if ((uint)unit.position.x >= width || (uint)unit.position.y >= height || !taken.Add(unit.position))
                 throw broken($"an object at {unit.position.x}, {unit.position.y}");
         }
+    }
+
+    /// <summary>Whatever an object may be asked to do must be in the static data, on the board or off it.</summary>
+    static void objectsActAsTheirKinds(BattleModel model, StaticData data)
+    {
+        foreach (var unit in model.mapObjectIndex.Values)
+        {
+            if (!data.MapObjects.ContainsKey(unit.staticId))
+                throw broken($"an unknown object {unit.id}");
+            if (unit.overrideAbilities?.Any(ability => !data.Abilities.ContainsKey(ability)) == true)
+                throw broken($"an unknown ability of object {unit.id}");
+            if (unit.entombedMapObjectStaticId != 0 && !data.MapObjects.ContainsKey(unit.entombedMapObjectStaticId))
+                throw broken($"an unknown object in the grave {unit.id}");
+        }
+    }
+
+    // The rules read every card's identity, the opponent's too: one without any could not be played around.
+    static void cardsAreKnown(StartBattleState state, StaticData data)
+    {
+        foreach (var card in state.model.cardIndex.Values)
+            if (state.secureData.FindCard(card.id) is not { } known || !data.Cards.ContainsKey(known.staticId))
+                throw broken($"a card {card.id} of no known kind");
     }
 
     static bool isSide(uint id) => id is 1 or 2;

@@ -1,0 +1,226 @@
+using network;
+
+namespace lobby;
+
+/// <summary>The friends popup and the chat window, clicked and typed through on a whole headless game.</summary>
+public sealed class FriendsPopupTests : IDisposable
+{
+    readonly HeadlessGame game = new();
+    readonly IUserFriendsManager friends;
+    readonly IPopupsController popups;
+
+    public FriendsPopupTests()
+    {
+        game.SignIn().ToMainMenu();
+        friends = game.Get<IUserFriendsManager>();
+        popups = game.Get<IPopupsController>();
+        // The lists are fetched again once the player is present; the made-up players come after that, with ids far
+        // from those of the server's few players.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!host.Do(() => game.Get<ISocialPresenceController>().IsPresent && friends.IsLoaded))
+        {
+            if (waited.Elapsed.TotalSeconds > 30)
+                throw new TimeoutException("The player never came online");
+            host.Step();
+            Thread.Sleep(1);
+        }
+        host.Do(() =>
+        {
+            befriend(1001, "bo", PresenceState.offline);
+            befriend(1002, "Cy", PresenceState.inBattle);
+            befriend(1003, "Al", PresenceState.offline);
+            befriend(1004, "ada", PresenceState.online);
+            friends.AddRecentlyPlayed(new FriendData { userId = 1020, name = "Tom" });
+        });
+        host.RunFor(0.2);
+    }
+
+    HeadlessHost host => game.Host;
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Friends_online_come_first_each_group_in_code_unit_order_then_the_search_row()
+    {
+        var popup = open();
+        Assert.Equal(["Cy", "ada", "Al", "bo", null], popup.Rows.Select(row => row.data?.name));
+        Assert.Equal([true, true, false, false], popup.Rows.SkipLast(1).Select(row => row.onlineFlag.Active));
+        Assert.Equal("In a battle", popup.Rows[0].nameText2.Text);
+        Assert.True(popup.Rows[^1].isSearchButton);
+
+        // Where a friend is shown follows their presence.
+        host.Do(() => see(1003, PresenceState.inLobby));
+        host.RunFor(0.2);
+        Assert.Equal(["Al", "Cy", "ada", "bo", null], popup.Rows.Select(row => row.data?.name));
+    }
+
+    [Fact]
+    public void The_menu_on_a_player_offers_what_fits_its_tab_and_a_tap_beside_it_closes_it()
+    {
+        var popup = open();
+        host.Click(popup.Rows[0].playerIconDisplay);
+        Assert.True(popup.ContextMenu.IsOpen);
+        Assert.Equal(["Join lobby", "See rank"], menuButtons(popup));
+        Assert.False(popup.ContextMenu.JoinButton!.Interactable);
+        // A tap beside the menu, on the row again or anywhere else, closes it.
+        host.Click(popup.ContextMenu.Node.Find<AdvancedButton>()!);
+        Assert.False(popup.ContextMenu.IsOpen);
+
+        host.Click("Recent");
+        host.Click(popup.Rows[0].playerIconDisplay);
+        Assert.Equal(["Add friend", "Join lobby", "See rank"], menuButtons(popup));
+    }
+
+    [Fact]
+    public void Blocked_players_keep_their_order_show_no_presence_and_are_unblocked_after_asking()
+    {
+        using var zed = new HeadlessGame(sharesServerOf: game);
+        using var amy = new HeadlessGame(sharesServerOf: game);
+        foreach (var other in new[] { zed, amy })
+        {
+            var userId = other.SignIn().Host.Do(() => other.App.Get<IUserIDController>().Id);
+            host.Do(() => friends.BlockUser(new FriendData { userId = userId }));
+            host.RunUntil(() => friends.IsBlocked(userId));
+            host.Do(() => see(userId, PresenceState.online));
+        }
+        var popup = open();
+        host.Click("Blocked");
+        host.RunFor(0.2);
+        Assert.Equal(friends.GetBlocked().Select(player => player.userId), popup.Rows.Select(row => row.data!.userId));
+        Assert.All(popup.Rows, row => Assert.False(row.onlineFlag.Active));
+        host.Click(popup.Rows[0].playerIconDisplay);
+        Assert.False(popup.ContextMenu.IsOpen);
+
+        host.Click(popup.Rows[0].deleteButton);
+        host.RunFor(0.6);
+        host.Click("Unblock");
+        host.RunFor(0.2);
+        Assert.Single(popup.Rows);
+    }
+
+    [Fact]
+    public void In_selection_mode_a_tap_names_the_player_and_nothing_can_be_removed()
+    {
+        uint? chosen = null;
+        var popup = open();
+        host.Do(() =>
+        {
+            popup.SetSelectionMode();
+            popup.OnSelected = id => chosen = id;
+        });
+        Assert.All(popup.Rows, row => Assert.False(row.deleteButton.Node.Active));
+        Assert.DoesNotContain(popup.Rows, row => row.isSearchButton);
+        host.Click(popup.Rows[1].nameText);
+        Assert.Equal(1004u, chosen);
+        Assert.False(popup.ContextMenu.IsOpen);
+    }
+
+    [Fact]
+    public void Removing_a_friend_asks_first_with_their_name_shown_as_text()
+    {
+        host.Do(() => befriend(1005, "<i>Zo</i>", PresenceState.offline));
+        var popup = open();
+        host.Click(popup.Rows.Single(row => row.data?.userId == 1005).deleteButton);
+        host.RunFor(0.6);
+        var confirm = host.Do(() => popups.GetCurrentPopups().OfType<ConfirmPopup>().Single());
+        Assert.Contains(confirm.Node.FindAll<Label>(), label => label.Text.Contains("<noparse><</noparse>i>Zo"));
+    }
+
+    [Fact]
+    public void Typing_a_whisper_to_a_friend_switches_the_chat_to_them_until_the_prefix_is_touched()
+    {
+        var chat = game.Get<IUserChatManager>();
+        host.Do(chat.OpenUniversalChat);
+        var window = host.Stage.Find<UniversalChatPopup>()!;
+
+        host.Do(() => window.Type("/w ada "));
+        Assert.Equal(LobbyChatMode.directMessage, window.ChatMode.mode);
+        Assert.Equal("To [ada]: ", window.EntryText);
+        host.Do(() => window.Type("To [ada] "));
+        Assert.Equal((LobbyChatMode.standard, ""), (window.ChatMode.mode, window.EntryText));
+
+        host.Do(() => window.Type("/w nobody "));
+        Assert.Equal(LobbyChatMode.standard, window.ChatMode.mode);
+        host.Do(() => window.Type("/all"));
+        host.Do(() => window.Type("/all "));
+        Assert.Equal((LobbyChatMode.standard, ""), (window.ChatMode.mode, window.EntryText));
+
+        // Outside a lobby and a battle, a plain line says where to chat, and commands are case-sensitive.
+        host.Do(() =>
+        {
+            window.Type("hello");
+            window.Submit();
+            window.Type("/HELP");
+            window.Submit();
+        });
+        Assert.Equal(
+            ["Join a lobby", "There is no such command"],
+            window.Lines.Select(line => Markup.Strip(line.Text).Trim()[..(line.Text.Contains("Join") ? 12 : 24)])
+        );
+    }
+
+    [Fact]
+    public void The_chat_of_the_menus_runs_the_commands_about_friends_and_refuses_the_rest()
+    {
+        (string typed, LobbyCommandId command, LobbyCommandError err)[] cases =
+        [
+            ("/help", LobbyCommandId.help, LobbyCommandError.none),
+            ("/W ada hi", LobbyCommandId.none, LobbyCommandError.commandNotFound),
+            ("/addfriend ada", LobbyCommandId.none, LobbyCommandError.commandNotFound),
+            ("/draft", LobbyCommandId.none, LobbyCommandError.commandNotFound),
+            ("/kick ada", LobbyCommandId.kick, LobbyCommandError.commandNotFound),
+            ("/w ada", LobbyCommandId.directMessage, LobbyCommandError.blankMessage),
+            ("/w nobody", LobbyCommandId.directMessage, LobbyCommandError.playerNotFoundChat),
+            ("/r", LobbyCommandId.reply, LobbyCommandError.playerNotFoundChat),
+            ("/friend ADA", LobbyCommandId.addFriend, LobbyCommandError.alreadyFriends),
+            ("/friend", LobbyCommandId.addFriend, LobbyCommandError.sendFailure),
+            ("/unfriend nobody", LobbyCommandId.unfriend, LobbyCommandError.playerNotFoundFriend),
+            ("/unblock nobody", LobbyCommandId.unblock, LobbyCommandError.playerNotFoundBlockList),
+            ("/unfriend bo", LobbyCommandId.unfriend, LobbyCommandError.none),
+        ];
+        var chat = game.Get<IUserChatManager>();
+        foreach (var (typed, command, err) in cases)
+        {
+            LobbyCommandResult? result = null;
+            host.Do(() => chat.SendChatMessage(new(LobbyChatMode.standard), typed, answer => result = answer));
+            host.RunUntil(() => result != null);
+            Assert.Equal((typed, command, err), (typed, result!.command, result.err));
+        }
+        Assert.DoesNotContain("bo", host.Do(() => friends.GetFriends().Select(friend => friend.name).ToList()));
+
+        // A whisper to oneself shows as sent, and goes nowhere.
+        var me = host.Do(() => game.App.Get<IUserIDController>());
+        LobbyCommandResult? toSelf = null;
+        var self = new ChatTarget
+        {
+            toFriend = new FriendData { userId = me.Id, name = "me" },
+        };
+        host.Do(() => chat.SendChatMessage(new(LobbyChatMode.directMessage, self), "hi", answer => toSelf = answer));
+        Assert.Equal(
+            (LobbyCommandId.directMessage, LobbyCommandError.none, "hi"),
+            (toSelf!.command, toSelf.err, toSelf.messageText)
+        );
+    }
+
+    FriendsPopup open()
+    {
+        var version = game.Get<IStaticDataLoader>().LatestVersion;
+        host.Do(() => popups.Show<FriendsPopup>(opts: new() { staticVersion = version }));
+        host.RunFor(0.6);
+        return host.Do(() => popups.GetCurrentPopups().OfType<FriendsPopup>().Single());
+    }
+
+    void befriend(uint userId, string name, PresenceState state)
+    {
+        friends.AddFriend(new FriendData { userId = userId, name = name });
+        see(userId, state);
+    }
+
+    void see(uint userId, PresenceState state) =>
+        ((SocialPresenceController)game.App.Get<ISocialPresenceController>()).OnMessage(
+            new(ServerId.lobby, TCPServerMessageId.updateOnlineStatus, new OnlineStatus(userId, state).Pack())
+        );
+
+    static string[] menuButtons(FriendsPopup popup) =>
+        [.. popup.ContextMenu.Node.FindAll<AdvancedButton>().Skip(1).Select(button => button.Label.Text)];
+}
