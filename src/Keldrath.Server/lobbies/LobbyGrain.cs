@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace gameServer;
 
 /// <summary>
@@ -20,6 +22,13 @@ public interface ILobbyGrain : IGrainWithStringKey
 
     /// <summary>A room message of the player's; false when they are not a member.</summary>
     Task<bool> Take(uint userId, int messageId, byte[] body);
+
+    /// <summary>
+    /// A line, canned line, emote or personal message of the player's; false when they are not a member. It changes
+    /// nothing but the chat and waits for nothing, so it goes ahead while the room waits in another call.
+    /// </summary>
+    [AlwaysInterleave]
+    Task<bool> Say(uint userId, int messageId, byte[] body);
 
     /// <summary>The room's access mode as the asking player may learn it; null when the room is not for them to find.</summary>
     Task<LobbyAccessMode?> AccessFor(uint askingUserId);
@@ -199,6 +208,25 @@ sealed class LobbyGrain(
         return Task.CompletedTask;
     }
 
+    public Task<bool> Say(uint userId, int messageId, byte[] body)
+    {
+        if (!isOpen || find(userId) is not { } member)
+            return Task.FromResult(false);
+        switch ((TCPClientMessageId)messageId)
+        {
+            case TCPClientMessageId.lobbyChatMessage:
+                chat!.Line(member, body);
+                break;
+            case TCPClientMessageId.lobbyChatOption:
+                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyMessageToUser:
+                chat!.ToMember(member, body);
+                break;
+        }
+        return Task.FromResult(true);
+    }
+
     public async Task<bool> Take(uint userId, int messageId, byte[] body)
     {
         if (!isOpen || find(userId) is not { } member)
@@ -262,15 +290,6 @@ sealed class LobbyGrain(
                 break;
             case TCPClientMessageId.inviteToLobby:
                 await invite(member, InviteToLobbyBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyChatMessage:
-                chat!.Line(member, body);
-                break;
-            case TCPClientMessageId.lobbyChatOption:
-                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyMessageToUser:
-                chat!.ToMember(member, body);
                 break;
             case TCPClientMessageId.lobbyRequestMatch:
                 await challenges!.Request(member, LobbyRequestMatchBody.Unpack(body));
