@@ -60,6 +60,22 @@ sealed class LobbyDoor(ILobbyRoom room)
         !room.Data.banList.Contains(userId)
         && (isOpenTo(userId) || invited.Contains(userId) || room.Find(userId) != null);
 
+    public void Store(LobbyRecord record)
+    {
+        (record.passwordSalt, record.passwordHash) = password?.Stored ?? ([], []);
+        record.invited = [.. invited];
+        record.leftAt = new(leftAt);
+    }
+
+    public void Restore(LobbyRecord record)
+    {
+        password =
+            record.passwordHash.Length > 0 ? LobbyPassword.FromStored(record.passwordSalt, record.passwordHash) : null;
+        invited.UnionWith(record.invited);
+        foreach (var (userId, at) in record.leftAt)
+            leftAt[userId] = at;
+    }
+
     bool isWelcomeBack(uint userId) =>
         leftAt.TryGetValue(userId, out var at) && room.Now - at < LobbyLimits.welcomeBackSec;
 
