@@ -124,8 +124,9 @@ sealed class LobbyGrain(
         };
         appVersion = record.appVersion;
         door = new LobbyDoor(this);
-        door.Restore(record);
-        members.AddRange(record.members.Select(member => member.Restore(Now)));
+        var sinceStored = record.SinceStored(services.World);
+        door.Restore(record, sinceStored);
+        members.AddRange(record.members.Select(member => member.Restore(Now, sinceStored)));
         open();
         return Task.CompletedTask;
     }
@@ -160,8 +161,9 @@ sealed class LobbyGrain(
             (int)data.lobbyDeckMode
         );
         (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
-        record.members = [.. members.Select(StoredMember.Of)];
+        record.members = [.. members.Select(member => StoredMember.Of(member, Now))];
         door!.Store(record);
+        record.storedAt = LobbyRecord.UnixSeconds(services.World);
         await stored.WriteStateAsync();
     }
 
