@@ -21,7 +21,16 @@ public sealed partial class StaticDataLoader
     public required SyncLatestVersionExecutor syncLatestVersion { get; init; }
     public required RequestVersionExecutor requestVersion { get; init; }
 
+    /// <summary>
+    /// A version the server confirmed this recently is taken as the latest without asking again. Every screen asks as it
+    /// is entered, and the round trip and the reading of its answer cost the entry several frames.
+    /// </summary>
+    const double freshSyncSeconds = 30;
+
+    public required IClock clock { get; init; }
+
     Task<int>? syncInProgress;
+    double lastSyncedAt = double.NegativeInfinity;
 
     public void LoadVersion(int version, Action<bool> callback)
     {
@@ -43,7 +52,19 @@ public sealed partial class StaticDataLoader
     }
 
     public Task<int> SyncLatestVersion() =>
-        syncInProgress is { IsCompleted: false } ? syncInProgress : syncInProgress = sync();
+        syncInProgress is { IsCompleted: false } ? syncInProgress
+        : isSyncFresh() ? Task.FromResult(LatestVersion)
+        : syncInProgress = syncAndNote();
+
+    bool isSyncFresh() => LatestVersion > 0 && clock.GetTime() - lastSyncedAt < freshSyncSeconds;
+
+    async Task<int> syncAndNote()
+    {
+        var version = await sync();
+        if (version > 0)
+            lastSyncedAt = clock.GetTime();
+        return version;
+    }
 
     public async Task<int> TryGetLatestVersion() =>
         await SyncLatestVersion() is not 0 and var version ? version : LatestVersion;

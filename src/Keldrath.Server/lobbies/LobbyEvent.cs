@@ -13,11 +13,10 @@ sealed class LobbyEvent(ILobbyRoom room)
     const int sealedPacks = 6;
     const int sealedPackSize = 12;
 
-    readonly List<Participant> participants = [];
-    readonly List<(uint first, uint second)> roundPairs = [];
+    readonly List<EventParticipant> participants = [];
+    EventRounds? rounds;
     LobbyEventTimerType timerType;
     double timerEndsAt = double.NaN;
-    double roundStartedAt = double.NaN;
     int lastHandId;
 
     LobbyEventData state => room.Data.eventData;
@@ -63,10 +62,14 @@ sealed class LobbyEvent(ILobbyRoom room)
             Math.Max(1, economy.lobbyevent_roundCountMax)
         );
         participants.Clear();
-        participants.AddRange(joined.Select(member => new Participant(member.userId)));
+        participants.AddRange(joined.Select(member => new EventParticipant(member.userId)));
         state.memberList = [.. joined.Select(member => entryOf(member.record))];
         state.memberIndex = state.memberList.ToDictionary(entry => entry.userId);
-        state.totalRounds = isRoundBased ? Math.Clamp(asked.rounds, fewest, Math.Max(fewest, most)) : 0;
+        // A tournament knocks out the losers, so its rounds are as many as it takes to leave one player.
+        state.totalRounds =
+            !isRoundBased ? 0
+            : room.Data.lobbyPlayMode == LobbyPlayMode.tournament ? (int)Math.Ceiling(Math.Log2(joined.Count))
+            : Math.Clamp(asked.rounds, fewest, Math.Max(fewest, most));
         state.currentRound = 0;
         if (room.Data.lobbyDeckMode == LobbyDeckMode.draft)
             beginDraft();
@@ -222,7 +225,7 @@ sealed class LobbyEvent(ILobbyRoom room)
         else if (state.state == LobbyEventState.deckBuilding && timerIsUp)
             beginPlaying();
         else if (state.state == LobbyEventState.playing && isRoundBased)
-            await playRound();
+            await (rounds ??= new EventRounds(room, participants, seatFor)).Play();
     }
 
     bool timerIsUp => room.Now >= timerEndsAt;
@@ -284,7 +287,7 @@ sealed class LobbyEvent(ILobbyRoom room)
         sendPrivateData();
     }
 
-    void offer(Participant participant, List<int> hand)
+    void offer(EventParticipant participant, List<int> hand)
     {
         participant.hand = hand;
         participant.handId = ++lastHandId;
@@ -292,7 +295,7 @@ sealed class LobbyEvent(ILobbyRoom room)
         state.memberIndex[participant.userId].alreadyPickedDraftCard = false;
     }
 
-    void take(Participant participant, int cardId)
+    void take(EventParticipant participant, int cardId)
     {
         participant.hand = [.. participant.hand];
         participant.hand.Remove(cardId);
@@ -337,76 +340,6 @@ sealed class LobbyEvent(ILobbyRoom room)
             sendPrivateData();
     }
 
-    /// <summary>
-    /// Starts the current round's battles, and once they have all ended goes on to the next round, or ends the event.
-    /// </summary>
-    async Task playRound()
-    {
-        if (double.IsNaN(roundStartedAt))
-        {
-            await startRound();
-            return;
-        }
-        if (roundPairs.Any(pair => !isSettled(pair)))
-            return;
-        roundPairs.Clear();
-        roundStartedAt = double.NaN;
-        if (state.currentRound + 1 >= state.totalRounds)
-        {
-            complete();
-            return;
-        }
-        state.currentRound++;
-        room.LobbyChanged();
-    }
-
-    async Task startRound()
-    {
-        roundStartedAt = room.Now;
-        roundPairs.Clear();
-        var playing = participants.Where(p => !p.hasForfeited).Select(p => p.userId).ToList();
-        foreach (var (first, second) in EventPairings.Round(playing, state.currentRound))
-        {
-            if (second == 0)
-            {
-                // The odd one out sits the round out, and is given it.
-                room.Find(first)?.Send(TCPServerMessageId.lobbyEventUserSkippedRound, []);
-                state.memberIndex[first].score++;
-                continue;
-            }
-            roundPairs.Add((first, second));
-            var seats = (await seatFor(first), await seatFor(second));
-            if (seats is not ({ } firstSeat, { } secondSeat) || !await room.StartMatch(firstSeat, secondSeat))
-            {
-                // A battle that cannot be made goes to whoever could have played it.
-                var winner =
-                    seats.Item1 != null ? first
-                    : seats.Item2 != null ? second
-                    : 0u;
-                if (winner != 0)
-                    state.memberIndex[winner].score++;
-                roundPairs.Remove((first, second));
-            }
-        }
-        room.LobbyChanged();
-    }
-
-    Task<Seat?> seatFor(uint userId) =>
-        DealsDecks ? Task.FromResult(SeatOf(userId)) : room.SeatOf(userId, room.Find(userId)?.record.deckId ?? 0);
-
-    bool isSettled((uint first, uint second) pair) =>
-        room.HasPlayedSince(pair.first, pair.second, roundStartedAt) && !room.IsPlaying(pair.first)
-        || find(pair.first)!.hasForfeited
-        || find(pair.second)!.hasForfeited;
-
-    void complete()
-    {
-        state.state = LobbyEventState.complete;
-        foreach (var entry in state.memberList)
-            entry.placement = 1 + state.memberList.Count(other => other.score > entry.score);
-        room.LobbyChanged();
-    }
-
     void startTimer(LobbyEventTimerType type, double seconds)
     {
         (timerType, timerEndsAt) = (type, room.Now + seconds);
@@ -441,10 +374,10 @@ sealed class LobbyEvent(ILobbyRoom room)
                 ?.Send(TCPServerMessageId.updateLobbyEventPrivateMemberData, privateBody(participant));
     }
 
-    byte[] privateBody(Participant participant) =>
+    byte[] privateBody(EventParticipant participant) =>
         LobbyBody.Pack(p => p.PackMemberPrivateData(privateDataOf(participant)));
 
-    LobbyEventMemberPrivateData privateDataOf(Participant participant)
+    LobbyEventMemberPrivateData privateDataOf(EventParticipant participant)
     {
         var data = new LobbyEventMemberPrivateData
         {
@@ -463,7 +396,10 @@ sealed class LobbyEvent(ILobbyRoom room)
         return data;
     }
 
-    Participant? find(uint userId) => participants.Find(p => p.userId == userId);
+    Task<Seat?> seatFor(uint userId) =>
+        DealsDecks ? Task.FromResult(SeatOf(userId)) : room.SeatOf(userId, room.Find(userId)?.record.deckId ?? 0);
+
+    EventParticipant? find(uint userId) => participants.Find(p => p.userId == userId);
 
     static LobbyEventMemberData entryOf(LobbyPlayer member) =>
         new()
@@ -472,25 +408,4 @@ sealed class LobbyEvent(ILobbyRoom room)
             username = member.name,
             playerIcon = member.icon,
         };
-
-    sealed class Participant(uint userId)
-    {
-        public readonly uint userId = userId;
-
-        /// <summary>Copies by card id.</summary>
-        public readonly Dictionary<int, int> pool = [];
-        public List<int> hand = [];
-        public int handId;
-        public bool isPicking;
-        public bool hasForfeited;
-        public EventDeck? deck;
-    }
-
-    sealed record EventDeck(
-        string name,
-        int castle,
-        int box,
-        IReadOnlyList<KeyValuePair<int, int>> cards,
-        IReadOnlyList<Faction> factions
-    );
 }

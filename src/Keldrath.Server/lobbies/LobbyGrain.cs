@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace gameServer;
 
 /// <summary>
@@ -21,6 +23,13 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// <summary>A room message of the player's; false when they are not a member.</summary>
     Task<bool> Take(uint userId, int messageId, byte[] body);
 
+    /// <summary>
+    /// A line, canned line, emote or personal message of the player's; false when they are not a member. It changes
+    /// nothing but the chat and waits for nothing, so it goes ahead while the room waits in another call.
+    /// </summary>
+    [AlwaysInterleave]
+    Task<bool> Say(uint userId, int messageId, byte[] body);
+
     /// <summary>The room's access mode as the asking player may learn it; null when the room is not for them to find.</summary>
     Task<LobbyAccessMode?> AccessFor(uint askingUserId);
 }
@@ -37,18 +46,17 @@ public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)
 [GenerateSerializer, Immutable]
 public sealed record LobbyFrame([property: Id(0)] TCPServerMessageId id, [property: Id(1)] byte[] body);
 
-sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoom
+sealed class LobbyGrain(
+    ServerServices services,
+    [PersistentState("lobby", Cluster.lobbyStorage)] IPersistentState<LobbyRecord> stored
+) : Grain, ILobbyGrain, ILobbyRoom
 {
     const double tickSec = 1;
 
     readonly IClock clock = services.World.Clock;
     readonly List<LobbyMember> members = [];
-    readonly HashSet<uint> invited = [];
-
-    /// <summary>When members who left of their own accord went: they may come back without the password for a while.</summary>
-    readonly Dictionary<uint, double> recentlyLeft = [];
     LobbyData data = new();
-    LobbyPassword? password;
+    LobbyDoor? door;
     int appVersion;
     bool isOpen;
     LobbyChat? chat;
@@ -86,8 +94,45 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         };
         if (asked.password.Length > LobbyPassword.MaxLength)
             return LobbyRoomReply.Refused().PackCreateReply();
-        password = LobbyPassword.Of(asked.password);
+        door = new LobbyDoor(this);
+        door.ChangePassword(asked.password);
         appVersion = asked.appVersion;
+        open();
+        var host = admit(userId, socket);
+        await enteredLobby(host);
+        await save();
+        await publish();
+        return roomReply().PackCreateReply();
+    }
+
+    /// <summary>A room whose process was lost comes back as it was stored, its members away until they rejoin.</summary>
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (stored.State is not { isOpen: true } record)
+            return Task.CompletedTask;
+        data = new LobbyData
+        {
+            id = Id,
+            name = record.name,
+            clientSimVersion = record.clientSimVersion,
+            accessMode = (LobbyAccessMode)record.accessMode,
+            lobbyPlayMode = (LobbyPlayMode)record.playMode,
+            lobbyDeckMode = (LobbyDeckMode)record.deckMode,
+            maxPlayers = record.maxPlayers,
+            hostId = record.hostId,
+            banList = [.. record.banList],
+        };
+        appVersion = record.appVersion;
+        door = new LobbyDoor(this);
+        var sinceStored = record.SinceStored(services.World);
+        door.Restore(record, sinceStored);
+        members.AddRange(record.members.Select(member => member.Restore(Now, sinceStored)));
+        open();
+        return Task.CompletedTask;
+    }
+
+    void open()
+    {
         isOpen = true;
         chat = new LobbyChat(this);
         lobbyEvent = new LobbyEvent(this);
@@ -100,10 +145,26 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
                 KeepAlive = true,
             }
         );
-        var host = admit(userId, socket);
-        await enteredLobby(host);
-        await publish();
-        return roomReply().PackCreateReply();
+    }
+
+    /// <summary>Keeps what the room must not lose with its process.</summary>
+    async Task save()
+    {
+        if (!isOpen)
+            return;
+        var record = stored.State;
+        record.isOpen = true;
+        (record.name, record.clientSimVersion, record.appVersion) = (data.name, data.clientSimVersion, appVersion);
+        (record.accessMode, record.playMode, record.deckMode) = (
+            (int)data.accessMode,
+            (int)data.lobbyPlayMode,
+            (int)data.lobbyDeckMode
+        );
+        (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
+        record.members = [.. members.Select(member => StoredMember.Of(member, Now))];
+        door!.Store(record);
+        record.storedAt = LobbyRecord.UnixSeconds(services.World);
+        await stored.WriteStateAsync();
     }
 
     public async Task<LobbyEntry> Join(uint userId, byte[] joinBody, ISocketObserver socket)
@@ -119,14 +180,16 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
             returning.socket = socket;
             returning.absentSince = double.NaN;
+            await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
             return new(roomReply().PackJoinReply(), lobbyEvent!.Share(userId));
         }
-        if (refusal(userId, asked.lobby) is { } refused)
+        if (door!.Refusal(userId, asked.lobby) is { } refused)
             return new(refused.PackJoinReply(), []);
 
         var member = admit(userId, socket);
-        invited.Remove(userId);
+        door!.Entered(userId);
         await enteredLobby(member);
+        await save();
         await publish();
         return new(roomReply().PackJoinReply(), [.. chat!.Backlog, .. lobbyEvent!.Share(userId)]);
     }
@@ -147,6 +210,25 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         return Task.CompletedTask;
     }
 
+    public Task<bool> Say(uint userId, int messageId, byte[] body)
+    {
+        if (!isOpen || find(userId) is not { } member)
+            return Task.FromResult(false);
+        switch ((TCPClientMessageId)messageId)
+        {
+            case TCPClientMessageId.lobbyChatMessage:
+                chat!.Line(member, body);
+                break;
+            case TCPClientMessageId.lobbyChatOption:
+                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyMessageToUser:
+                chat!.ToMember(member, body);
+                break;
+        }
+        return Task.FromResult(true);
+    }
+
     public async Task<bool> Take(uint userId, int messageId, byte[] body)
     {
         if (!isOpen || find(userId) is not { } member)
@@ -157,10 +239,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
 
     public Task<LobbyAccessMode?> AccessFor(uint askingUserId)
     {
-        var mayKnow =
-            isOpen
-            && !data.banList.Contains(askingUserId)
-            && (isOpenTo(askingUserId) || invited.Contains(askingUserId) || isMember(askingUserId));
+        var mayKnow = isOpen && door!.MayFind(askingUserId);
         return Task.FromResult(mayKnow ? data.accessMode : (LobbyAccessMode?)null);
     }
 
@@ -203,6 +282,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
                 if (isHost(member) && find(LobbyBody.UnpackUserId(body)) is { } newHost && newHost != member)
                 {
                     setHost(newHost.userId);
+                    await save();
                     await publish();
                 }
                 break;
@@ -212,15 +292,6 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
                 break;
             case TCPClientMessageId.inviteToLobby:
                 await invite(member, InviteToLobbyBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyChatMessage:
-                chat!.Line(member, body);
-                break;
-            case TCPClientMessageId.lobbyChatOption:
-                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyMessageToUser:
-                chat!.ToMember(member, body);
                 break;
             case TCPClientMessageId.lobbyRequestMatch:
                 await challenges!.Request(member, LobbyRequestMatchBody.Unpack(body));
@@ -258,15 +329,6 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
 
     bool isHost(LobbyMember member) => data.hostId == member.userId;
 
-    /// <summary>Whether the room's access lets the player in without an invitation.</summary>
-    bool isOpenTo(uint userId) =>
-        data.accessMode switch
-        {
-            LobbyAccessMode.inviteOnly => false,
-            LobbyAccessMode.friends => SocialCircle.FriendsOf(services, data.hostId).Contains(userId),
-            _ => true,
-        };
-
     /// <summary>
     /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
     /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
@@ -280,8 +342,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         data.maxPlayers = LobbySettings.MaxPlayers(asked.maxPlayers, members.Count);
         if (asked.appVersion != 0)
             appVersion = asked.appVersion;
-        if (asked.password.Length is > 0 and <= LobbyPassword.MaxLength)
-            password = LobbyPassword.Of(asked.password);
+        door!.ChangePassword(asked.password);
         data.banList =
         [
             .. asked.banList.Where(userId => userId != member.userId).Distinct().Take(LobbySettings.mostBans),
@@ -289,6 +350,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         LobbyChanged();
         foreach (var banned in members.Where(other => data.banList.Contains(other.userId)).ToList())
             await remove(banned, wasKicked: true);
+        await save();
         await publish();
     }
 
@@ -329,35 +391,16 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));
         if (isKnown)
         {
-            invited.Add(asked.invitedUserId);
+            door!.Invite(asked.invitedUserId);
+            await save();
             var relay = new InviteToLobbyBody(member.userId, Id).Pack();
             await Silo.Quietly(() =>
                 GrainFactory
                     .GetGrain<IPlayerGrain>(asked.invitedUserId)
-                    .Push((int)TCPServerMessageId.lobbyInviteRelay, relay)
+                    .PushSocial((int)TCPServerMessageId.lobbyInviteRelay, relay)
             );
         }
         member.Send(TCPServerMessageId.lobbyInviteResponse, LobbyBody.PackFlag(isKnown));
-    }
-
-    /// <summary>Why the player may not come in, or null when they may.</summary>
-    LobbyRoomReply? refusal(uint userId, LobbyData asked)
-    {
-        if (data.banList.Contains(userId))
-            return new LobbyRoomReply { banned = true };
-        if (asked.clientSimVersion != data.clientSimVersion)
-            return new LobbyRoomReply { versionMismatch = true, lobbyClientVersion = data.clientSimVersion };
-        if (members.Count >= data.maxPlayers)
-            return new LobbyRoomReply { full = true };
-        var isInvited =
-            invited.Contains(userId)
-            || recentlyLeft.TryGetValue(userId, out var leftAt) && Now - leftAt < LobbyLimits.welcomeBackSec;
-        // A room that only an invitation, or the host's friendship, opens is not there for anyone else to find.
-        if (!isInvited && !isOpenTo(userId))
-            return new LobbyRoomReply { notFound = true };
-        if (password != null && !isInvited && !password.Admits(asked.password))
-            return new LobbyRoomReply { passwordReject = true };
-        return null;
     }
 
     LobbyMember admit(uint userId, ISocketObserver socket)
@@ -384,10 +427,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     async Task remove(LobbyMember member, bool wasKicked)
     {
         members.Remove(member);
-        if (wasKicked)
-            recentlyLeft.Remove(member.userId);
-        else
-            recentlyLeft[member.userId] = Now;
+        door!.Left(member.userId, wasKicked);
         challenges!.Forget(member.userId);
         lobbyEvent!.Left(member.userId);
         if (wasKicked)
@@ -401,6 +441,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         ToAll(TCPServerMessageId.userLeftLobby, new LobbyUserBody(Id, member.userId).Pack());
         if (data.hostId == member.userId)
             handOverHost();
+        await save();
         await publish();
     }
 
@@ -422,6 +463,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     {
         isOpen = false;
         timer?.Dispose();
+        await stored.ClearStateAsync();
         await Silo.Quietly(() => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0).Withdraw(Id));
         DeactivateOnIdle();
     }
@@ -440,7 +482,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             port,
             host?.name ?? "",
             data.hostId,
-            password != null,
+            door!.HasPassword,
             host?.rank ?? 0,
             members.Count,
             (int)data.accessMode,
@@ -465,8 +507,6 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     }
 
     LobbyMember? find(uint userId) => members.Find(member => member.userId == userId);
-
-    bool isMember(uint userId) => find(userId) != null;
 }
 
 /// <summary>What the parts of a room (its challenges, its event) need of it.</summary>

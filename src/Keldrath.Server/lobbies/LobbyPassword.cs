@@ -31,6 +31,11 @@ sealed class LobbyPassword
         return new LobbyPassword(salt, derive(text, salt));
     }
 
+    /// <summary>The salt and the hash, as the room stores them.</summary>
+    public (byte[] salt, byte[] hash) Stored => (salt, hash);
+
+    public static LobbyPassword FromStored(byte[] salt, byte[] hash) => new(salt, hash);
+
     public bool Admits(string text) =>
         text.Length is > 0 and <= MaxLength && CryptographicOperations.FixedTimeEquals(derive(text, salt), hash);
 
@@ -38,4 +43,33 @@ sealed class LobbyPassword
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(text), salt, iterations, HashAlgorithmName.SHA256, hashBytes);
 
     public override string ToString() => "a password";
+}
+
+/// <summary>
+/// How often each player may try a room's password: a few wrong guesses a minute. Past that the answer is wrong without
+/// the password being checked, so that guessing costs the server nothing and gets the guesser nowhere.
+/// </summary>
+sealed class PasswordGuesses
+{
+    const int wrongGuessesAllowed = 5;
+    const double windowSec = 60;
+
+    readonly Dictionary<uint, Queue<double>> wrongAt = [];
+
+    public bool Admits(uint userId, Func<bool> check)
+    {
+        var now = Environment.TickCount64 / 1000.0;
+        var wrong = wrongAt.TryGetValue(userId, out var known) ? known : wrongAt[userId] = new();
+        while (wrong.Count > 0 && now - wrong.Peek() >= windowSec)
+            wrong.Dequeue();
+        if (wrong.Count >= wrongGuessesAllowed)
+            return false;
+        if (check())
+        {
+            wrongAt.Remove(userId);
+            return true;
+        }
+        wrong.Enqueue(now);
+        return false;
+    }
 }

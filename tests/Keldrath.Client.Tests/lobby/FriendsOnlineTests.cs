@@ -105,6 +105,69 @@ public sealed class FriendsOnlineTests : IDisposable
         runAll(() => sees(ada, bo, PresenceState.online), seconds: 60);
     }
 
+    [Fact]
+    public void A_friend_in_a_lobby_is_seen_there_and_joined_and_lookups_at_once_each_get_their_own_answer()
+    {
+        befriend(ada, bo);
+        befriend(ada, cy);
+        // The main menu would follow a player into the lobby's own screen; these two wait in the deck builder.
+        foreach (var game in games)
+        {
+            game.Host.Do(game.Get<IPopupsController>().ClearAll);
+            game.ToDeckBuilder();
+        }
+        Assert.Null(lookUp(ada, bo).lobbyPointer);
+        foreach (var host in new[] { bo, cy })
+        {
+            LobbyHookResult? made = null;
+            host.Host.Do(() =>
+                host.Get<ILobbyHook>()
+                    .CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Den" }, result => made = result)
+            );
+            runAll(() => made != null);
+            Assert.True(made!.success);
+        }
+        runAll(() => sees(ada, bo, PresenceState.inLobby) && sees(ada, cy, PresenceState.inLobby));
+
+        var retriever = ada.Get<ISocialDataRetriever>();
+        RequestPlayerLobbyResult? forBo = null,
+            forCy = null;
+        ada.Host.Do(() =>
+        {
+            retriever.RequestPlayerLobby(id(bo)).ContinueWith(found => forBo = found.Result, TaskScheduler.Current);
+            retriever.RequestPlayerLobby(id(cy)).ContinueWith(found => forCy = found.Result, TaskScheduler.Current);
+        });
+        runAll(() => forBo != null && forCy != null);
+        // Both questions were out at once on the one connection, and each took the answer about its own player.
+        Assert.Equal((true, lobbyOf(bo)), (forBo!.Value.success, forBo.Value.lobbyPointer?.lobbyId));
+        Assert.Equal((true, lobbyOf(cy)), (forCy!.Value.success, forCy.Value.lobbyPointer?.lobbyId));
+        Assert.NotEqual(lobbyOf(bo), lobbyOf(cy));
+
+        LobbyHookResult? joined = null;
+        ada.Host.Do(() =>
+            ada.Get<ILobbyHook>()
+                .JoinLobby(forBo.Value.lobbyPointer!, false, LobbyEntryMethod.friend, new(), result => joined = result)
+        );
+        runAll(() => joined != null);
+        Assert.True(joined!.success);
+        runAll(() => sees(bo, ada, PresenceState.inLobby));
+    }
+
+    static string? lobbyOf(HeadlessGame game) => game.Host.Do(() => game.Get<ILobbyHook>().CurrentLobbyId);
+
+    RequestPlayerLobbyResult lookUp(HeadlessGame asker, HeadlessGame target)
+    {
+        RequestPlayerLobbyResult? found = null;
+        asker.Host.Do(() =>
+            asker
+                .Get<ISocialDataRetriever>()
+                .RequestPlayerLobby(id(target))
+                .ContinueWith(done => found = done.Result, TaskScheduler.Current)
+        );
+        runAll(() => found != null);
+        return found!.Value;
+    }
+
     void befriend(HeadlessGame asker, HeadlessGame asked)
     {
         asker.Host.Do(() => friends(asker).SendFriendRequest(id(asked)));

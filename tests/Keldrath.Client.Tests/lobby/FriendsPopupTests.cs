@@ -14,7 +14,8 @@ public sealed class FriendsPopupTests : IDisposable
         game.SignIn().ToMainMenu();
         friends = game.Get<IUserFriendsManager>();
         popups = game.Get<IPopupsController>();
-        // The lists are fetched again once the player is present; the made-up players come after that.
+        // The lists are fetched again once the player is present; the made-up players come after that, with ids far
+        // from those of the server's few players.
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!host.Do(() => game.Get<ISocialPresenceController>().IsPresent && friends.IsLoaded))
         {
@@ -25,11 +26,11 @@ public sealed class FriendsPopupTests : IDisposable
         }
         host.Do(() =>
         {
-            befriend(1, "bo", PresenceState.offline);
-            befriend(2, "Cy", PresenceState.inBattle);
-            befriend(3, "Al", PresenceState.offline);
-            befriend(4, "ada", PresenceState.online);
-            friends.AddRecentlyPlayed(new FriendData { userId = 20, name = "Tom" });
+            befriend(1001, "bo", PresenceState.offline);
+            befriend(1002, "Cy", PresenceState.inBattle);
+            befriend(1003, "Al", PresenceState.offline);
+            befriend(1004, "ada", PresenceState.online);
+            friends.AddRecentlyPlayed(new FriendData { userId = 1020, name = "Tom" });
         });
         host.RunFor(0.2);
     }
@@ -48,7 +49,7 @@ public sealed class FriendsPopupTests : IDisposable
         Assert.True(popup.Rows[^1].isSearchButton);
 
         // Where a friend is shown follows their presence.
-        host.Do(() => see(3, PresenceState.inLobby));
+        host.Do(() => see(1003, PresenceState.inLobby));
         host.RunFor(0.2);
         Assert.Equal(["Al", "Cy", "ada", "bo", null], popup.Rows.Select(row => row.data?.name));
     }
@@ -110,16 +111,16 @@ public sealed class FriendsPopupTests : IDisposable
         Assert.All(popup.Rows, row => Assert.False(row.deleteButton.Node.Active));
         Assert.DoesNotContain(popup.Rows, row => row.isSearchButton);
         host.Click(popup.Rows[1].nameText);
-        Assert.Equal(4u, chosen);
+        Assert.Equal(1004u, chosen);
         Assert.False(popup.ContextMenu.IsOpen);
     }
 
     [Fact]
     public void Removing_a_friend_asks_first_with_their_name_shown_as_text()
     {
-        host.Do(() => befriend(5, "<i>Zo</i>", PresenceState.offline));
+        host.Do(() => befriend(1005, "<i>Zo</i>", PresenceState.offline));
         var popup = open();
-        host.Click(popup.Rows.Single(row => row.data?.userId == 5).deleteButton);
+        host.Click(popup.Rows.Single(row => row.data?.userId == 1005).deleteButton);
         host.RunFor(0.6);
         var confirm = host.Do(() => popups.GetCurrentPopups().OfType<ConfirmPopup>().Single());
         Assert.Contains(confirm.Node.FindAll<Label>(), label => label.Text.Contains("<noparse><</noparse>i>Zo"));
@@ -155,6 +156,49 @@ public sealed class FriendsPopupTests : IDisposable
         Assert.Equal(
             ["Join a lobby", "There is no such command"],
             window.Lines.Select(line => Markup.Strip(line.Text).Trim()[..(line.Text.Contains("Join") ? 12 : 24)])
+        );
+    }
+
+    [Fact]
+    public void The_chat_of_the_menus_runs_the_commands_about_friends_and_refuses_the_rest()
+    {
+        (string typed, LobbyCommandId command, LobbyCommandError err)[] cases =
+        [
+            ("/help", LobbyCommandId.help, LobbyCommandError.none),
+            ("/W ada hi", LobbyCommandId.none, LobbyCommandError.commandNotFound),
+            ("/addfriend ada", LobbyCommandId.none, LobbyCommandError.commandNotFound),
+            ("/draft", LobbyCommandId.none, LobbyCommandError.commandNotFound),
+            ("/kick ada", LobbyCommandId.kick, LobbyCommandError.commandNotFound),
+            ("/w ada", LobbyCommandId.directMessage, LobbyCommandError.blankMessage),
+            ("/w nobody", LobbyCommandId.directMessage, LobbyCommandError.playerNotFoundChat),
+            ("/r", LobbyCommandId.reply, LobbyCommandError.playerNotFoundChat),
+            ("/friend ADA", LobbyCommandId.addFriend, LobbyCommandError.alreadyFriends),
+            ("/friend", LobbyCommandId.addFriend, LobbyCommandError.sendFailure),
+            ("/unfriend nobody", LobbyCommandId.unfriend, LobbyCommandError.playerNotFoundFriend),
+            ("/unblock nobody", LobbyCommandId.unblock, LobbyCommandError.playerNotFoundBlockList),
+            ("/unfriend bo", LobbyCommandId.unfriend, LobbyCommandError.none),
+        ];
+        var chat = game.Get<IUserChatManager>();
+        foreach (var (typed, command, err) in cases)
+        {
+            LobbyCommandResult? result = null;
+            host.Do(() => chat.SendChatMessage(new(LobbyChatMode.standard), typed, answer => result = answer));
+            host.RunUntil(() => result != null);
+            Assert.Equal((typed, command, err), (typed, result!.command, result.err));
+        }
+        Assert.DoesNotContain("bo", host.Do(() => friends.GetFriends().Select(friend => friend.name).ToList()));
+
+        // A whisper to oneself shows as sent, and goes nowhere.
+        var me = host.Do(() => game.App.Get<IUserIDController>());
+        LobbyCommandResult? toSelf = null;
+        var self = new ChatTarget
+        {
+            toFriend = new FriendData { userId = me.Id, name = "me" },
+        };
+        host.Do(() => chat.SendChatMessage(new(LobbyChatMode.directMessage, self), "hi", answer => toSelf = answer));
+        Assert.Equal(
+            (LobbyCommandId.directMessage, LobbyCommandError.none, "hi"),
+            (toSelf!.command, toSelf.err, toSelf.messageText)
         );
     }
 

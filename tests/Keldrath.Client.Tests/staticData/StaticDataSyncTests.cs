@@ -30,6 +30,24 @@ public sealed class StaticDataSyncTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_version_just_confirmed_is_taken_without_asking_and_one_half_a_minute_old_is_asked_for_again()
+    {
+        server.Answer(Paths.syncStaticDataVersion, """{"version":0}""");
+        var version = host.Await(loader.SyncLatestVersion);
+        var asked = server.CountOf(Paths.syncStaticDataVersion);
+
+        host.RunFor(5);
+        Assert.Equal(version, host.Await(loader.SyncLatestVersion));
+        Assert.Equal(asked, server.CountOf(Paths.syncStaticDataVersion));
+
+        var newer = loader.LocalVersion + 1;
+        server.Answer(Paths.syncStaticDataVersion, documentOf(newer));
+        host.RunFor(30);
+        Assert.Equal(newer, host.Await(loader.SyncLatestVersion));
+        Assert.Equal(asked + 1, server.CountOf(Paths.syncStaticDataVersion));
+    }
+
+    [Fact]
     public void A_document_that_cannot_be_used_fails_the_sync_and_changes_nothing()
     {
         expectedErrors.Add("");

@@ -109,28 +109,34 @@ public sealed class StaticDataIndexTests
         Assert.Throws<InvalidDataException>(index);
     }
 
-    [Fact]
-    public void A_premade_deck_of_a_card_that_the_version_lacks_fails_it()
+    [Theory]
+    [InlineData("a premade deck")]
+    [InlineData("the coin")]
+    [InlineData("a map's object")]
+    public void A_version_whose_battles_would_deal_or_place_what_it_lacks_fails(string naming)
     {
         addCard(1);
-        data.DefaultDeckCard.Add(
-            new()
-            {
-                deckName = 3,
-                card = 1,
-                quantity = 2,
-            }
-        );
-        Assert.Equal([1, 1], index().DefaultDeckCards[3]);
+        index();
+        switch (naming)
+        {
+            case "a premade deck":
+                data.DefaultDeckCard.Add(
+                    new()
+                    {
+                        deckName = 3,
+                        card = 7,
+                        quantity = 1,
+                    }
+                );
+                break;
+            case "the coin":
+                (data.GameConfig.p2CoinCard, data.GameConfig.p2CoinCardId) = (true, 7);
+                break;
+            case "a map's object":
+                data.DefaultMapObjects.Add(new() { mapObject = 7 });
+                break;
+        }
 
-        data.DefaultDeckCard.Add(
-            new()
-            {
-                deckName = 3,
-                card = 0,
-                quantity = 1,
-            }
-        );
         Assert.Throws<InvalidDataException>(index);
     }
 

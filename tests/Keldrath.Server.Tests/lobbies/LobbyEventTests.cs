@@ -114,10 +114,14 @@ public sealed class LobbyEventTests : LobbyTest
         Assert.Equal([(a.userId, 0, 2), (b.userId, 1, 1)], placings.OrderBy(entry => entry.placement).Reverse());
     }
 
-    [Fact]
-    public async Task A_round_robin_of_three_with_their_own_decks_gives_the_odd_one_the_round_and_places_them_by_score()
+    [Theory]
+    [InlineData(LobbyPlayMode.roundRobin)]
+    [InlineData(LobbyPlayMode.tournament)]
+    public async Task Three_with_their_own_decks_play_their_rounds_the_odd_one_sitting_out_and_are_placed_by_score(
+        LobbyPlayMode playMode
+    )
     {
-        var (lobbyId, members) = await room(lobbyRecord(playMode: LobbyPlayMode.roundRobin), "Astrid", "Bjorn", "Cora");
+        var (lobbyId, members) = await room(lobbyRecord(playMode: playMode), "Astrid", "Bjorn", "Cora");
         foreach (var member in members)
         {
             var record = new LobbyPlayer
@@ -133,15 +137,42 @@ public sealed class LobbyEventTests : LobbyTest
             await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
         }
         await members[0].socket.ExpectNothing(0.5, roomNoise);
+        // The host asks for one round; a tournament takes as many as it needs to leave one player.
         await members[0]
             .socket.Send(
                 TCPClientMessageId.startLobbyEvent,
                 new StartLobbyEventBody(1, [.. members.Select(m => m.userId)]).Pack()
             );
 
-        // Each is either sent to the round's battle or told to sit it out.
+        var (sitting, loser, winner) = await playRound(members);
+        Assert.NotNull(sitting);
+        if (playMode == LobbyPlayMode.tournament)
+        {
+            // The loser is out; the one who sat out meets the winner in the final.
+            var (nobody, finalist, champion) = await playRound([sitting, winner]);
+            Assert.Null(nobody);
+            var placed = await placings(champion);
+            Assert.Equal((2, 1), placed[champion.userId]);
+            Assert.Equal((1, 2), placed[finalist.userId]);
+            Assert.Equal((0, 3), placed[loser.userId]);
+        }
+        else
+        {
+            var placed = await placings(sitting);
+            Assert.Equal((1, 1), placed[sitting.userId]);
+            Assert.Equal((1, 1), placed[winner.userId]);
+            Assert.Equal((0, 3), placed[loser.userId]);
+        }
+    }
+
+    /// <summary>
+    /// Sees each member either sent to the round's battle or told to sit it out, and has the first of the two players
+    /// give up.
+    /// </summary>
+    async Task<(Member? sitting, Member loser, Member winner)> playRound(IReadOnlyList<Member> inIt)
+    {
         var told = new Dictionary<Member, (TCPServerMessageId id, byte[] body)>();
-        foreach (var member in members)
+        foreach (var member in inIt)
             while (!told.ContainsKey(member))
             {
                 var frame = await member.socket.Next();
@@ -153,8 +184,10 @@ public sealed class LobbyEventTests : LobbyTest
                 )
                     told[member] = ((TCPServerMessageId)frame.Value.messageId, frame.Value.body);
             }
-        var sitting = Assert.Single(told, entry => entry.Value.id == TCPServerMessageId.lobbyEventUserSkippedRound).Key;
-        var playing = members.Where(member => member != sitting).ToList();
+        var sitting = told.SingleOrDefault(entry =>
+            entry.Value.id == TCPServerMessageId.lobbyEventUserSkippedRound
+        ).Key;
+        var playing = inIt.Where(member => member != sitting).ToList();
         var order = BattleOrder.Unpack(told[playing[0]].body);
         Assert.Equal(order.matchId, BattleOrder.Unpack(told[playing[1]].body).matchId);
         await using var battle = await RawBattleClient.Connect(server.BattlePort);
@@ -162,14 +195,20 @@ public sealed class LobbyEventTests : LobbyTest
         await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
         await battle.Expect(TCPServerMessageId.fullBattleData);
         await battle.Send(TCPClientMessageId.surrender);
+        await battle.Expect(
+            TCPServerMessageId.matchEnded,
+            passOver: [TCPServerMessageId.surrenderRelay, TCPServerMessageId.battleActionRelay]
+        );
+        return (sitting, playing[0], playing[1]);
+    }
 
+    /// <summary>Score and placing by user id, once the event is complete.</summary>
+    static async Task<Dictionary<uint, (int score, int placement)>> placings(Member listener)
+    {
         LobbyData lobby;
-        do lobby = await lobbyOf(sitting, 15);
+        do lobby = await lobbyOf(listener, 15);
         while (lobby.eventData.state != LobbyEventState.complete);
-        var placing = lobby.eventData.memberIndex;
-        Assert.Equal((1, 1), (placing[sitting.userId].score, placing[sitting.userId].placement));
-        Assert.Equal((1, 1), (placing[playing[1].userId].score, placing[playing[1].userId].placement));
-        Assert.Equal((0, 3), (placing[playing[0].userId].score, placing[playing[0].userId].placement));
+        return lobby.eventData.memberList.ToDictionary(entry => entry.userId, entry => (entry.score, entry.placement));
     }
 
     [Fact]

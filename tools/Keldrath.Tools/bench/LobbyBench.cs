@@ -182,6 +182,8 @@ static class LobbyBench
         public async Task Chat(ChatTable table, int members, CancellationToken cancel)
         {
             chat = table;
+            // Players do not all speak in the same instant: each starts somewhere within the first spacing.
+            await Task.Delay(Random.Shared.Next((int)lineSpacing.TotalMilliseconds), cancel);
             for (var line = 0; line < linesPerPlayer; line++)
             {
                 var tag = $"{userId}-{line}";

@@ -27,12 +27,11 @@ sealed class ChatCommandRunner(
     void runCommand(string text, Action<LobbyCommandResult> deliver)
     {
         var id = ChatCommands.IdOf(text);
-        var rest = ChatCommands.RestOf(text);
         var result = new LobbyCommandResult { command = id };
         switch (id)
         {
             case LobbyCommandId.directMessage:
-                var isFriend = friendTarget(rest, out _) != null;
+                var isFriend = friendTarget(text) != null;
                 deliver(
                     result with
                     {
@@ -44,11 +43,10 @@ sealed class ChatCommandRunner(
                 deliver(result with { err = LobbyCommandError.playerNotFoundChat });
                 break;
             case LobbyCommandId.block:
-                friendTarget(rest, out var toBlock);
-                block(toBlock, result, deliver).Forget();
+                block(friendTarget(text)?.name ?? ChatCommands.SearchedName(text), result, deliver).Forget();
                 break;
             case LobbyCommandId.unblock:
-                if (ChatCommands.FindTarget(rest, friends.FindBlockedByNameIgnoreCase, true, out _) is { } blocked)
+                if (ChatCommands.FriendTarget(text, friends.FindBlockedByNameIgnoreCase, true) is { } blocked)
                 {
                     friends.DeleteBlock(blocked.userId);
                     deliver(result with { targetPlayerName = blocked.name ?? "" });
@@ -57,7 +55,7 @@ sealed class ChatCommandRunner(
                     deliver(result with { err = LobbyCommandError.playerNotFoundBlockList });
                 break;
             case LobbyCommandId.addFriend:
-                if (friendTarget(rest, out var searched) is { } friend)
+                if (friendTarget(text) is { } friend)
                     deliver(
                         result with
                         {
@@ -67,10 +65,10 @@ sealed class ChatCommandRunner(
                         }
                     );
                 else
-                    addFriend(searched, result, deliver).Forget();
+                    addFriend(ChatCommands.SearchedName(text), result, deliver).Forget();
                 break;
             case LobbyCommandId.unfriend:
-                if (friendTarget(rest, out _) is not { } former)
+                if (friendTarget(text) is not { } former)
                     deliver(result with { err = LobbyCommandError.playerNotFoundFriend });
                 else if (isSelf(former))
                     deliver(result);
@@ -156,8 +154,8 @@ sealed class ChatCommandRunner(
         );
     }
 
-    FriendData? friendTarget(string rest, out string searched) =>
-        ChatCommands.FindTarget(rest, friends.FindByNameIgnoreCase, allowWithoutTrailingSpace: true, out searched);
+    FriendData? friendTarget(string commandText) =>
+        ChatCommands.FriendTarget(commandText, friends.FindByNameIgnoreCase, allowWithoutTrailingSpace: true);
 
     bool isSelf(FriendData player) => player.userId == identity.Id;
 }

@@ -1,44 +1,28 @@
 namespace lobby;
 
-/// <summary>The slash commands of the chat outside a lobby: a word after "/", compared exactly.</summary>
-public static class ChatCommands
+/// <summary>The chat of the menus reads commands by the lobby's table, without the lobby's own draft command.</summary>
+static class ChatCommands
 {
     public static bool IsCommand(string text) => text.StartsWith('/');
 
-    /// <summary>The text up to its first space.</summary>
-    public static string WordOf(string text) => text.IndexOf(' ') is >= 0 and var space ? text[..space] : text;
-
-    /// <summary>The text after its first space; empty when there is none.</summary>
-    public static string RestOf(string text) => LobbyCommands.ClipCommandFromString(text);
-
-    /// <summary>
-    /// The command of the text's first word, from the lobby's table less the word that only a lobby knows; none for a
-    /// word that is no command, or not in this case.
-    /// </summary>
     public static LobbyCommandId IdOf(string text) => LobbyCommands.GetCommandId(text, inLobby: false);
 
-    /// <summary>
-    /// The player that the rest of a command names, trying its first word, then its first two and so on; the whole
-    /// rest counts only when it ends in a space or <paramref name="allowWithoutTrailingSpace"/>.
-    /// </summary>
-    /// <param name="searched">The last name tried, which a caller may look up elsewhere.</param>
-    public static FriendData? FindTarget(
-        string rest,
+    /// <summary>The friend that a command names, as the lobby finds a member.</summary>
+    public static FriendData? FriendTarget(
+        string commandText,
         Func<string, FriendData?> find,
-        bool allowWithoutTrailingSpace,
-        out string searched
-    )
+        bool allowWithoutTrailingSpace
+    ) => LobbyCommands.FindTarget(commandText, allowWithoutTrailingSpace, find);
+
+    /// <summary>
+    /// The name that a command's argument was last tried as: the whole argument unless it ends in a blank, else what
+    /// comes before its last blank.
+    /// </summary>
+    public static string SearchedName(string commandText)
     {
-        searched = "";
-        for (var index = 0; index < rest.Length; index++)
-            if (rest[index] == ' ')
-            {
-                searched = rest[..index];
-                if (find(searched) is { } found)
-                    return found;
-            }
+        var rest = LobbyCommands.ClipCommandFromString(commandText);
         if (rest.Length > 0 && rest[^1] != ' ')
-            searched = rest;
-        return allowWithoutTrailingSpace ? find(rest) : null;
+            return rest;
+        return rest.LastIndexOf(' ') is > 0 and var blank ? rest[..blank] : "";
     }
 }

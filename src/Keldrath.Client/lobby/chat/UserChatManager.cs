@@ -18,6 +18,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public required IUserIDController userIDController { get; init; }
     public required IClock clock { get; init; }
     public required ISignalBus signalBus { get; init; }
+    public required ITutorialManager tutorialManager { get; init; }
 
     ChatPreview? chatPreview;
     UniversalChatPopup? chatPopup;
@@ -142,7 +143,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
 
     public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)
     {
-        if (!ChatCommands.IsCommand(text) || !text.Contains(' '))
+        if (!ChatCommands.IsCommand(text) || !LobbyCommands.HasWordEnded(text))
             return new(LobbyChatMode.none);
         switch (ChatCommands.IdOf(text))
         {
@@ -156,11 +157,10 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
                 if (lobbyHook.GetCommandPlayerTarget(text, allowWithoutTrailingSpace: false) is { } member)
                     return new(LobbyChatMode.directMessage, new ChatTarget { toLobbyMember = member });
                 return
-                    ChatCommands.FindTarget(
-                        ChatCommands.RestOf(text),
+                    ChatCommands.FriendTarget(
+                        text,
                         userFriendsManager.FindByNameIgnoreCase,
-                        allowWithoutTrailingSpace: false,
-                        out _
+                        allowWithoutTrailingSpace: false
                     )
                         is { } friend
                     ? new(LobbyChatMode.directMessage, new ChatTarget { toFriend = friend })
@@ -182,6 +182,8 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         {
             chatPopup.SetActive(true);
             chatPopup.OnWake();
+            // The first time, the rules of the chat come first.
+            tutorialManager.OnChatEntered();
         }
         chatPreview?.Close();
     }

@@ -57,9 +57,20 @@ public sealed class SocialDataRetriever : ISocialDataRetriever
         if (answer == null)
             return default;
         return answer.found
-            ? new(true, new LobbyPointer(answer.lobbyId, address, port), answer.accessMode)
+            ? new(true, serverOf(answer.lobbyId) ?? new LobbyPointer(answer.lobbyId, address, port), answer.accessMode)
             : new(true, new LobbyPointer("", "", 0), LobbyAccessMode.publicLobby);
     }
+
+    /// <summary>
+    /// Where the room itself is: a lobby id begins with its lobby server's address and port, each followed by an
+    /// underscore. Our lobby checker listens apart from the rooms, so its own address would not reach the room.
+    /// </summary>
+    static LobbyPointer? serverOf(string lobbyId) =>
+        lobbyId.Split('_') is [var ip, var port, _, ..]
+        && ip != ""
+        && int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+            ? new LobbyPointer(lobbyId, ip, number)
+            : null;
 
     /// <summary>The checker's answer about that player, or none within the time.</summary>
     async Task<RequestPlayerLobbyResultBody?> ask(uint targetUserId, string address, int port)

@@ -17,6 +17,22 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
         data.MapObjects.ForEach(linkMapObject);
         data.Spells.ForEach(linkSpell);
         version.DefaultDeckCards.Values.ToList().ForEach(linkDeck);
+        checkWhatEveryBattleReads();
+    }
+
+    /// <summary>A fresh battle reads these at once, so a version that names what it lacks could not start one.</summary>
+    void checkWhatEveryBattleReads()
+    {
+        var config = version.GameConfig;
+        if (config.p2CoinCard)
+            version.Cards.Required(config.p2CoinCardId);
+        foreach (var spell in (int[])[config.endOfDeckSpell, config.burialSpell])
+            if (spell != 0)
+                version.Spells.Required(spell);
+        foreach (var aura in config.thunderstormAuras)
+            version.Auras.Required(aura);
+        foreach (var item in version.DefaultMapObjects)
+            version.MapObjects.Required(item.mapObject);
     }
 
     /// <summary>A premade deck is dealt as it stands, so each of its cards must be one of the version's.</summary>

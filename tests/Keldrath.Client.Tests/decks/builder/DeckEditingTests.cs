@@ -81,6 +81,19 @@ public sealed class DeckEditingTests : GameTest
     }
 
     [Fact]
+    public void The_small_curve_names_each_cost_under_its_bar_and_counts_its_copies_over_it()
+    {
+        var (builder, deck) = openStarter();
+        var curve = builder.screenRef.curveButton.Node.Find<CurveDisplay>()!;
+        var counts = game.Get<IDeckDisplayHelper>().GetCurve(deck.userCards, data.version);
+
+        Assert.Equal(["0", "1", "2", "3", "4", "5", "6", "7+"], curve.lines.Values.Select(line => line.costText!.Text));
+        Assert.All(curve.lines, line =>
+            Assert.Equal(counts[line.Key] > 0 ? counts[line.Key].ToString() : "", line.Value.fillText!.Text)
+        );
+    }
+
+    [Fact]
     public void A_deck_left_above_its_size_is_kept_as_it_was_left_and_is_not_offered_for_play()
     {
         var (builder, deck) = openStarter();
@@ -224,10 +237,15 @@ public sealed class DeckEditingTests : GameTest
         host.RunFor(0.3);
         Assert.Equal(before, spare.quantity);
 
+        // A slanting drag picks the card up without scrolling the collection under it.
+        var scroll = builder.screenRef.cardListScrollArea;
+        host.RunFor(1);
+        var scrolled = scroll.Offset;
         start = host.CentreOf(face);
-        host.Drag(start, start with { X = deckX });
+        host.Drag(start, new(deckX, start.Y - 120));
         host.RunFor(0.5);
         Assert.Equal(before + 1, spare.quantity);
+        Assert.Equal(scrolled, scroll.Offset, 0.5f);
         Assert.False(builder.dragging.isDragging);
         Assert.Empty(builder.dragging.tweenTargets);
 

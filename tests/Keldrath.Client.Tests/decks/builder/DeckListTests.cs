@@ -171,6 +171,35 @@ public sealed class DeckOrderTests : GameTest
     }
 
     [Fact]
+    public void Completion_counts_a_shiny_copy_as_owned_and_puts_that_shiny_copy_in()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (data, inventory) = (builder.staticData, game.Get<IUserInventoryManager>());
+        host.Do(() =>
+            data.CardPool.ForEach(card =>
+            {
+                var ours = card.color is Faction.vikings or Faction.neutral;
+                inventory.SetCard(new(card.id, isShiny: false), ours ? 1 : 0);
+                inventory.SetCard(new(card.id, isShiny: true), ours ? 1 : 0);
+            })
+        );
+        host.Click(builder.screenRef.createButton);
+        var popup = game.WaitForPopup<NewDeckPopup>();
+        host.Click(popup.factionDisplays[Faction.vikings].Node.Find<AdvancedButton>()!);
+        host.Click("Build");
+        host.RunFor(0.5);
+
+        host.Do(builder.deckListPanel.onAutobuild);
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+        var deck = builder.currentDeck!;
+        Assert.All(deck.userCards, entry => Assert.Equal(1, entry.quantity));
+        var pairs = deck.userCards.GroupBy(entry => entry.cardData.id).Where(card => card.Count() == 2).ToList();
+        Assert.NotEmpty(pairs);
+        Assert.All(pairs, pair => Assert.Equal([false, true], pair.Select(entry => entry.isShiny).Order()));
+        Assert.Equal(data.GameConfig.deckSize, deck.userCards.Sum(entry => entry.quantity));
+    }
+
+    [Fact]
     public void Leaving_while_a_deck_fills_itself_lets_go_of_the_input()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();

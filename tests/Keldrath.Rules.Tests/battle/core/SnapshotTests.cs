@@ -222,6 +222,7 @@ public sealed class SnapshotTests : IDisposable
             "a card under another id",
             "an ability that no version has",
             "a grave of no known object",
+            "a card of no kind",
         ];
 
     [Theory]
@@ -254,6 +255,9 @@ public sealed class SnapshotTests : IDisposable
                 break;
             case "a grave of no known object":
                 damaged.mapObjectIndex[unit.id].entombedMapObjectStaticId = 8_388_608;
+                break;
+            case "a card of no kind":
+                state.secureData.ChangeCard(card.id, 0);
                 break;
         }
         var bytes = serializer.Serialize(damaged, state.secureData, state.history);

@@ -118,7 +118,7 @@ sealed class BattleOpening(BattleModel model, BattleModelSecureData secureData, 
     }
 
     MapObjectInstance create(uint id, MapObject definition, Tile tile, int facing) =>
-        new(id, definition.id, definition, data.MapObjectClasses[definition.mapObjectClass])
+        new(id, definition.id, definition, definition.mapObjectClassObj)
         {
             health = definition.hp,
             position = tile,

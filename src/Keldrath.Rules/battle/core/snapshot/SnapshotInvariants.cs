@@ -14,6 +14,7 @@ static class SnapshotInvariants
         indexesNameTheirOwn(model);
         battlefieldIsKnown(model, data);
         objectsActAsTheirKinds(model, data);
+        cardsAreKnown(state, data);
     }
 
     static void sidesAreTheTwo(BattleModel model)
@@ -66,6 +67,14 @@ static class SnapshotInvariants
             if (unit.entombedMapObjectStaticId != 0 && !data.MapObjects.ContainsKey(unit.entombedMapObjectStaticId))
                 throw broken($"an unknown object in the grave {unit.id}");
         }
+    }
+
+    // The rules read every card's identity, the opponent's too: one without any could not be played around.
+    static void cardsAreKnown(StartBattleState state, StaticData data)
+    {
+        foreach (var card in state.model.cardIndex.Values)
+            if (state.secureData.FindCard(card.id) is not { } known || !data.Cards.ContainsKey(known.staticId))
+                throw broken($"a card {card.id} of no known kind");
     }
 
     static bool isSide(uint id) => id is 1 or 2;

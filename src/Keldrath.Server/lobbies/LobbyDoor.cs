@@ -1,0 +1,90 @@
+namespace gameServer;
+
+/// <summary>
+/// Who may come into a room, and who may learn where it is: not the banned; for a room of friends, the host's friends;
+/// for one by invitation, the invited; past a password, whoever gives it, the invited, and a member who left of their
+/// own accord a short while ago, as a game started again does.
+/// </summary>
+sealed class LobbyDoor(ILobbyRoom room)
+{
+    readonly HashSet<uint> invited = [];
+
+    /// <summary>When members who left of their own accord went.</summary>
+    readonly Dictionary<uint, double> leftAt = [];
+    readonly PasswordGuesses guesses = new();
+    LobbyPassword? password;
+
+    public bool HasPassword => password != null;
+
+    /// <summary>A new password; an empty text keeps the one there is, since the server never sends it out.</summary>
+    public void ChangePassword(string text)
+    {
+        if (text.Length is > 0 and <= LobbyPassword.MaxLength)
+            password = LobbyPassword.Of(text);
+    }
+
+    /// <summary>Why the player may not come in, or null when they may.</summary>
+    public LobbyRoomReply? Refusal(uint userId, LobbyData asked)
+    {
+        var data = room.Data;
+        if (data.banList.Contains(userId))
+            return new LobbyRoomReply { banned = true };
+        if (asked.clientSimVersion != data.clientSimVersion)
+            return new LobbyRoomReply { versionMismatch = true, lobbyClientVersion = data.clientSimVersion };
+        if (room.Members.Count >= data.maxPlayers)
+            return new LobbyRoomReply { full = true };
+        var isLetIn = invited.Contains(userId) || isWelcomeBack(userId);
+        // A room that only an invitation, or the host's friendship, opens is not there for anyone else to find.
+        if (!isLetIn && !isOpenTo(userId))
+            return new LobbyRoomReply { notFound = true };
+        if (password is { } required && !isLetIn && !guesses.Admits(userId, () => required.Admits(asked.password)))
+            return new LobbyRoomReply { passwordReject = true };
+        return null;
+    }
+
+    public void Invite(uint userId) => invited.Add(userId);
+
+    public void Entered(uint userId) => invited.Remove(userId);
+
+    /// <summary>A member has gone; unless kicked, they are welcome back for a while.</summary>
+    public void Left(uint userId, bool wasKicked)
+    {
+        if (wasKicked)
+            leftAt.Remove(userId);
+        else
+            leftAt[userId] = room.Now;
+    }
+
+    /// <summary>Whether the asker may learn that the room is there.</summary>
+    public bool MayFind(uint userId) =>
+        !room.Data.banList.Contains(userId)
+        && (isOpenTo(userId) || invited.Contains(userId) || room.Find(userId) != null);
+
+    public void Store(LobbyRecord record)
+    {
+        (record.passwordSalt, record.passwordHash) = password?.Stored ?? ([], []);
+        record.invited = [.. invited];
+        record.leftAgo = leftAt.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
+    }
+
+    public void Restore(LobbyRecord record, double sinceStored)
+    {
+        password =
+            record.passwordHash.Length > 0 ? LobbyPassword.FromStored(record.passwordSalt, record.passwordHash) : null;
+        invited.UnionWith(record.invited);
+        foreach (var (userId, ago) in record.leftAgo)
+            leftAt[userId] = room.Now - ago - sinceStored;
+    }
+
+    bool isWelcomeBack(uint userId) =>
+        leftAt.TryGetValue(userId, out var at) && room.Now - at < LobbyLimits.welcomeBackSec;
+
+    /// <summary>Whether the room's access lets the player in without an invitation.</summary>
+    bool isOpenTo(uint userId) =>
+        room.Data.accessMode switch
+        {
+            LobbyAccessMode.inviteOnly => false,
+            LobbyAccessMode.friends => SocialCircle.FriendsOf(room.Services, room.Data.hostId).Contains(userId),
+            _ => true,
+        };
+}
