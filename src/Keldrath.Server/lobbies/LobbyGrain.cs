@@ -164,7 +164,15 @@ sealed class LobbyGrain(
         record.members = [.. members.Select(member => StoredMember.Of(member, Now))];
         door!.Store(record);
         record.storedAt = LobbyRecord.UnixSeconds(services.World);
-        await stored.WriteStateAsync();
+        try
+        {
+            await stored.WriteStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // The room goes on in memory; only its coming back after a lost process depends on the store.
+            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not stored: {exception.Message}");
+        }
     }
 
     public async Task<LobbyEntry> Join(uint userId, byte[] joinBody, ISocketObserver socket)
@@ -463,7 +471,15 @@ sealed class LobbyGrain(
     {
         isOpen = false;
         timer?.Dispose();
-        await stored.ClearStateAsync();
+        try
+        {
+            await stored.ClearStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // A closed room that is still stored opens again to a member coming back, and closes when they leave.
+            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not cleared: {exception.Message}");
+        }
         await Silo.Quietly(() => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0).Withdraw(Id));
         DeactivateOnIdle();
     }
