@@ -13,6 +13,9 @@ static class Cluster
 {
     public const string battleStorage = "battles";
 
+    /// <summary>Where lobby rooms keep who is in them and how they are set, to come back after their process is lost.</summary>
+    public const string lobbyStorage = "lobbies";
+
     /// <summary>How the battle servers of this cluster name themselves to the clients.</summary>
     public const string serverId = "keldrath";
 
@@ -45,6 +48,7 @@ static class Cluster
             cluster.ServiceId = "keldrath";
         });
         silo.AddMemoryGrainStorage(battleStorage);
+        silo.AddMemoryGrainStorage(lobbyStorage);
     }
 
     static void configureShared(ISiloBuilder silo, ServerServices services, PostgresDatabase shared)
@@ -68,12 +72,13 @@ static class Cluster
             membership.NumMissedProbesLimit = 2;
             membership.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(10);
         });
-        silo.AddAdoNetGrainStorage(battleStorage, options =>
-        {
-            options.Invariant = invariant;
-            options.DataSource = shared.Source;
-            options.DeleteStateOnClear = true;
-        });
+        foreach (var storage in new[] { battleStorage, lobbyStorage })
+            silo.AddAdoNetGrainStorage(storage, options =>
+            {
+                options.Invariant = invariant;
+                options.DataSource = shared.Source;
+                options.DeleteStateOnClear = true;
+            });
     }
 
     public static int FreePort()

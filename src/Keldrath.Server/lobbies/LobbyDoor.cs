@@ -60,6 +60,22 @@ sealed class LobbyDoor(ILobbyRoom room)
         !room.Data.banList.Contains(userId)
         && (isOpenTo(userId) || invited.Contains(userId) || room.Find(userId) != null);
 
+    public void Store(LobbyRecord record)
+    {
+        (record.passwordSalt, record.passwordHash) = password?.Stored ?? ([], []);
+        record.invited = [.. invited];
+        record.leftAgo = leftAt.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
+    }
+
+    public void Restore(LobbyRecord record, double sinceStored)
+    {
+        password =
+            record.passwordHash.Length > 0 ? LobbyPassword.FromStored(record.passwordSalt, record.passwordHash) : null;
+        invited.UnionWith(record.invited);
+        foreach (var (userId, ago) in record.leftAgo)
+            leftAt[userId] = room.Now - ago - sinceStored;
+    }
+
     bool isWelcomeBack(uint userId) =>
         leftAt.TryGetValue(userId, out var at) && room.Now - at < LobbyLimits.welcomeBackSec;
 

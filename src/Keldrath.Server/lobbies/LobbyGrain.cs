@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace gameServer;
 
 /// <summary>
@@ -21,6 +23,13 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// <summary>A room message of the player's; false when they are not a member.</summary>
     Task<bool> Take(uint userId, int messageId, byte[] body);
 
+    /// <summary>
+    /// A line, canned line, emote or personal message of the player's; false when they are not a member. It changes
+    /// nothing but the chat and waits for nothing, so it goes ahead while the room waits in another call.
+    /// </summary>
+    [AlwaysInterleave]
+    Task<bool> Say(uint userId, int messageId, byte[] body);
+
     /// <summary>The room's access mode as the asking player may learn it; null when the room is not for them to find.</summary>
     Task<LobbyAccessMode?> AccessFor(uint askingUserId);
 }
@@ -37,7 +46,10 @@ public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)
 [GenerateSerializer, Immutable]
 public sealed record LobbyFrame([property: Id(0)] TCPServerMessageId id, [property: Id(1)] byte[] body);
 
-sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoom
+sealed class LobbyGrain(
+    ServerServices services,
+    [PersistentState("lobby", Cluster.lobbyStorage)] IPersistentState<LobbyRecord> stored
+) : Grain, ILobbyGrain, ILobbyRoom
 {
     const double tickSec = 1;
 
@@ -85,6 +97,42 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         door = new LobbyDoor(this);
         door.ChangePassword(asked.password);
         appVersion = asked.appVersion;
+        open();
+        var host = admit(userId, socket);
+        await enteredLobby(host);
+        await save();
+        await publish();
+        return roomReply().PackCreateReply();
+    }
+
+    /// <summary>A room whose process was lost comes back as it was stored, its members away until they rejoin.</summary>
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (stored.State is not { isOpen: true } record)
+            return Task.CompletedTask;
+        data = new LobbyData
+        {
+            id = Id,
+            name = record.name,
+            clientSimVersion = record.clientSimVersion,
+            accessMode = (LobbyAccessMode)record.accessMode,
+            lobbyPlayMode = (LobbyPlayMode)record.playMode,
+            lobbyDeckMode = (LobbyDeckMode)record.deckMode,
+            maxPlayers = record.maxPlayers,
+            hostId = record.hostId,
+            banList = [.. record.banList],
+        };
+        appVersion = record.appVersion;
+        door = new LobbyDoor(this);
+        var sinceStored = record.SinceStored(services.World);
+        door.Restore(record, sinceStored);
+        members.AddRange(record.members.Select(member => member.Restore(Now, sinceStored)));
+        open();
+        return Task.CompletedTask;
+    }
+
+    void open()
+    {
         isOpen = true;
         chat = new LobbyChat(this);
         lobbyEvent = new LobbyEvent(this);
@@ -97,10 +145,34 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
                 KeepAlive = true,
             }
         );
-        var host = admit(userId, socket);
-        await enteredLobby(host);
-        await publish();
-        return roomReply().PackCreateReply();
+    }
+
+    /// <summary>Keeps what the room must not lose with its process.</summary>
+    async Task save()
+    {
+        if (!isOpen)
+            return;
+        var record = stored.State;
+        record.isOpen = true;
+        (record.name, record.clientSimVersion, record.appVersion) = (data.name, data.clientSimVersion, appVersion);
+        (record.accessMode, record.playMode, record.deckMode) = (
+            (int)data.accessMode,
+            (int)data.lobbyPlayMode,
+            (int)data.lobbyDeckMode
+        );
+        (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
+        record.members = [.. members.Select(member => StoredMember.Of(member, Now))];
+        door!.Store(record);
+        record.storedAt = LobbyRecord.UnixSeconds(services.World);
+        try
+        {
+            await stored.WriteStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // The room goes on in memory; only its coming back after a lost process depends on the store.
+            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not stored: {exception.Message}");
+        }
     }
 
     public async Task<LobbyEntry> Join(uint userId, byte[] joinBody, ISocketObserver socket)
@@ -116,6 +188,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
             returning.socket = socket;
             returning.absentSince = double.NaN;
+            await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
             return new(roomReply().PackJoinReply(), lobbyEvent!.Share(userId));
         }
         if (door!.Refusal(userId, asked.lobby) is { } refused)
@@ -124,6 +197,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         var member = admit(userId, socket);
         door!.Entered(userId);
         await enteredLobby(member);
+        await save();
         await publish();
         return new(roomReply().PackJoinReply(), [.. chat!.Backlog, .. lobbyEvent!.Share(userId)]);
     }
@@ -142,6 +216,25 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
             member.absentSince = Now;
         }
         return Task.CompletedTask;
+    }
+
+    public Task<bool> Say(uint userId, int messageId, byte[] body)
+    {
+        if (!isOpen || find(userId) is not { } member)
+            return Task.FromResult(false);
+        switch ((TCPClientMessageId)messageId)
+        {
+            case TCPClientMessageId.lobbyChatMessage:
+                chat!.Line(member, body);
+                break;
+            case TCPClientMessageId.lobbyChatOption:
+                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyMessageToUser:
+                chat!.ToMember(member, body);
+                break;
+        }
+        return Task.FromResult(true);
     }
 
     public async Task<bool> Take(uint userId, int messageId, byte[] body)
@@ -197,6 +290,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
                 if (isHost(member) && find(LobbyBody.UnpackUserId(body)) is { } newHost && newHost != member)
                 {
                     setHost(newHost.userId);
+                    await save();
                     await publish();
                 }
                 break;
@@ -206,15 +300,6 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
                 break;
             case TCPClientMessageId.inviteToLobby:
                 await invite(member, InviteToLobbyBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyChatMessage:
-                chat!.Line(member, body);
-                break;
-            case TCPClientMessageId.lobbyChatOption:
-                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyMessageToUser:
-                chat!.ToMember(member, body);
                 break;
             case TCPClientMessageId.lobbyRequestMatch:
                 await challenges!.Request(member, LobbyRequestMatchBody.Unpack(body));
@@ -273,6 +358,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         LobbyChanged();
         foreach (var banned in members.Where(other => data.banList.Contains(other.userId)).ToList())
             await remove(banned, wasKicked: true);
+        await save();
         await publish();
     }
 
@@ -314,6 +400,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         if (isKnown)
         {
             door!.Invite(asked.invitedUserId);
+            await save();
             var relay = new InviteToLobbyBody(member.userId, Id).Pack();
             await Silo.Quietly(() =>
                 GrainFactory
@@ -362,6 +449,7 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
         ToAll(TCPServerMessageId.userLeftLobby, new LobbyUserBody(Id, member.userId).Pack());
         if (data.hostId == member.userId)
             handOverHost();
+        await save();
         await publish();
     }
 
@@ -383,6 +471,15 @@ sealed class LobbyGrain(ServerServices services) : Grain, ILobbyGrain, ILobbyRoo
     {
         isOpen = false;
         timer?.Dispose();
+        try
+        {
+            await stored.ClearStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // A closed room that is still stored opens again to a member coming back, and closes when they leave.
+            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not cleared: {exception.Message}");
+        }
         await Silo.Quietly(() => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0).Withdraw(Id));
         DeactivateOnIdle();
     }

@@ -31,6 +31,11 @@ sealed class LobbyPassword
         return new LobbyPassword(salt, derive(text, salt));
     }
 
+    /// <summary>The salt and the hash, as the room stores them.</summary>
+    public (byte[] salt, byte[] hash) Stored => (salt, hash);
+
+    public static LobbyPassword FromStored(byte[] salt, byte[] hash) => new(salt, hash);
+
     public bool Admits(string text) =>
         text.Length is > 0 and <= MaxLength && CryptographicOperations.FixedTimeEquals(derive(text, salt), hash);
 

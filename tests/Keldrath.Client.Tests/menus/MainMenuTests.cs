@@ -148,19 +148,19 @@ public sealed class MainMenuTests : GameTest
     }
 
     [Fact]
-    public void A_padlocked_button_says_that_it_is_not_in_the_game_yet()
+    public void A_button_that_leads_somewhere_says_where_and_a_padlocked_one_that_it_is_not_in_the_game_yet()
     {
         var menu = game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef;
-        Assert.False(menu.friendsButton.theButton.Interactable);
+        Assert.True(menu.friendsButton.theButton.Interactable);
 
         host.Hover(menu.friendsButton);
+        host.WaitToSee("See who is online", seconds: 2);
+        Assert.False(host.Sees("not in the game yet"));
+
+        host.Hover(menu.lobbiesButton);
         host.WaitToSee("not in the game yet", seconds: 2);
         host.Step(30);
         Assert.False(host.Sees("See who is online"));
-
-        host.Hover(menu.replaysButton);
-        host.Step(60);
-        Assert.False(host.Sees("not in the game yet"));
     }
 
     [Fact]

@@ -23,8 +23,11 @@ public sealed class LoopbackWebSocketServer : LoopbackListener<LoopbackWebSocket
             client.Dispose();
             return null;
         }
-        await handshake(stream).ConfigureAwait(false);
-        var peer = new Peer(WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true }));
+        var path = await handshake(stream).ConfigureAwait(false);
+        var peer = new Peer(WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true }))
+        {
+            Path = path,
+        };
         peer.ReadAll().Forget();
         return peer;
     }
@@ -51,10 +54,11 @@ public sealed class LoopbackWebSocketServer : LoopbackListener<LoopbackWebSocket
         return request.ToString();
     }
 
-    static async Task handshake(NetworkStream stream)
+    /// <summary>Answers the opening handshake, and gives the path that the client asked for.</summary>
+    static async Task<string> handshake(NetworkStream stream)
     {
-        var key = (await readRequest(stream).ConfigureAwait(false))
-            .Split("\r\n")
+        var lines = (await readRequest(stream).ConfigureAwait(false)).Split("\r\n");
+        var key = lines
             .First(line => line.StartsWith("Sec-WebSocket-Key:", StringComparison.OrdinalIgnoreCase))[18..]
             .Trim();
         var accept = Convert.ToBase64String(
@@ -64,12 +68,16 @@ public sealed class LoopbackWebSocketServer : LoopbackListener<LoopbackWebSocket
             "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
             + $"Sec-WebSocket-Accept: {accept}\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(response)).ConfigureAwait(false);
+        return lines[0].Split(' ') is [_, var path, ..] ? path : "";
     }
 
     /// <summary>One connected client.</summary>
     public sealed class Peer(WebSocket socket)
     {
         readonly List<(TCPClientMessageId id, byte[]? payload)> received = [];
+
+        /// <summary>The path of the address that the client opened.</summary>
+        public string Path { get; init; } = "";
 
         public (WebSocketCloseStatus? status, string? reason) closedWith { get; private set; }
 

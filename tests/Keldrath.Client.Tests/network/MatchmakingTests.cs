@@ -41,14 +41,15 @@ public sealed class MatchmakingTests : GameTest
         });
 
     IMatchmakingService service => game.Get<IMatchmakingService>();
-    LoopbackWebSocketServer.Peer peer => matchmaker.Latest!;
+
+    /// <summary>The client's matchmaking socket: its social one comes to the same address, on its own path.</summary>
+    LoopbackWebSocketServer.Peer? searching => matchmaker.Peers.LastOrDefault(peer => peer.Path != Paths.socialSocket);
+
+    LoopbackWebSocketServer.Peer peer => searching!;
 
     byte[]? expect(TCPClientMessageId id, int occurrence = 1)
     {
-        host.RunUntil(
-            () => matchmaker.Latest?.Received.Count(message => message.id == id) >= occurrence,
-            what: $"{id}"
-        );
+        host.RunUntil(() => searching?.Received.Count(message => message.id == id) >= occurrence, what: $"{id}");
         return peer.Received.Where(message => message.id == id).ElementAt(occurrence - 1).payload;
     }
 
@@ -58,7 +59,7 @@ public sealed class MatchmakingTests : GameTest
     {
         game.SignIn().ToMainMenu();
         host.Do(() => service.StartQuickMatch(deckId, 2));
-        host.RunUntil(() => matchmaker.Latest != null, what: "the client to connect");
+        host.RunUntil(() => searching != null, what: "the client to connect");
         expect(TCPClientMessageId.auth);
         peer.AcceptAuth();
     }

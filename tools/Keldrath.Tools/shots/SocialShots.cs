@@ -98,6 +98,10 @@ sealed class SocialShots : IShots
         });
         shoot("social-chat");
 
+        host.Do(chat.CloseUniversalChat);
+        host.Do(() => popups.Show<ChatRulesPopup>());
+        shoot("social-chat-rules");
+
         void shoot(string name)
         {
             host.RunFor(0.6);

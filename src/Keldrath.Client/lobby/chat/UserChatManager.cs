@@ -18,6 +18,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public required IUserIDController userIDController { get; init; }
     public required IClock clock { get; init; }
     public required ISignalBus signalBus { get; init; }
+    public required ITutorialManager tutorialManager { get; init; }
 
     ChatPreview? chatPreview;
     UniversalChatPopup? chatPopup;
@@ -181,6 +182,8 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         {
             chatPopup.SetActive(true);
             chatPopup.OnWake();
+            // The first time, the rules of the chat come first.
+            tutorialManager.OnChatEntered();
         }
         chatPreview?.Close();
     }

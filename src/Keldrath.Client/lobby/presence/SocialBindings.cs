@@ -11,5 +11,6 @@ public static class SocialBindings
         app.Bind<IChatBlacklistManager, ChatBlacklistManager>().Shared();
         app.AddPopup<FriendRequestPopup>();
         app.AddPopup<FriendsPopup>();
+        app.AddPopup<ChatRulesPopup>();
     }
 }

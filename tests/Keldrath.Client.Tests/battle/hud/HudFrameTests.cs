@@ -5,13 +5,13 @@ namespace battle;
 public sealed class HudFrameTests : HudTest
 {
     [Fact]
-    public void The_round_buttons_down_the_side_say_what_they_are_and_a_padlocked_one_says_so()
+    public void The_round_buttons_down_the_side_say_what_they_are()
     {
         game.EnterBattle();
         (AdvancedButton button, string words)[] named =
         [
             (hud.socialButton, "Emotes"),
-            (hud.friendsButton, "This is not in the game yet."),
+            (hud.friendsButton, "Friends"),
             (hud.historyButton, "History"),
             (hud.menuButton, "Menu"),
         ];
@@ -20,7 +20,7 @@ public sealed class HudFrameTests : HudTest
             host.Hover(button);
             host.WaitToSee(words, seconds: 2);
         }
-        Assert.False(hud.friendsButton.Interactable);
+        Assert.True(hud.friendsButton.Interactable);
     }
 
     [Fact]

@@ -1,0 +1,120 @@
+namespace gameServer;
+
+/// <summary>
+/// What a room keeps so that it comes back when its process is lost: how it is set, who is in it, and who may come in.
+/// Its chat, challenges, matches and event are live state only; a room that comes back runs no event.
+/// </summary>
+[GenerateSerializer]
+public sealed class LobbyRecord
+{
+    [Id(0)]
+    public bool isOpen;
+
+    [Id(1)]
+    public string name = "";
+
+    [Id(2)]
+    public int clientSimVersion;
+
+    [Id(3)]
+    public int accessMode;
+
+    [Id(4)]
+    public int playMode;
+
+    [Id(5)]
+    public int deckMode;
+
+    [Id(6)]
+    public int maxPlayers;
+
+    [Id(7)]
+    public uint hostId;
+
+    [Id(8)]
+    public List<uint> banList = [];
+
+    [Id(9)]
+    public int appVersion;
+
+    [Id(10)]
+    public byte[] passwordSalt = [];
+
+    [Id(11)]
+    public byte[] passwordHash = [];
+
+    [Id(12)]
+    public List<uint> invited = [];
+
+    /// <summary>Members who left of their own accord, and how many seconds before the record was stored.</summary>
+    [Id(13)]
+    public Dictionary<uint, double> leftAgo = [];
+
+    [Id(14)]
+    public List<StoredMember> members = [];
+
+    /// <summary>
+    /// When the record was stored, in seconds since 1970: the room's clock starts anew in each process, so its times are
+    /// stored as ages at this moment.
+    /// </summary>
+    [Id(15)]
+    public double storedAt;
+
+    /// <summary>Seconds since the record was stored, by the world's clock.</summary>
+    internal double SinceStored(World world) => UnixSeconds(world) - storedAt;
+
+    internal static double UnixSeconds(World world) => (world.Now - DateTime.UnixEpoch).TotalSeconds;
+}
+
+/// <summary>A member as the room stores them: the server's part of their record and what they last chose.</summary>
+[GenerateSerializer, Immutable]
+public sealed record StoredMember(
+    [property: Id(0)] uint userId,
+    [property: Id(1)] string name,
+    [property: Id(2)] int icon,
+    [property: Id(3)] int rank,
+    [property: Id(4)] int totalLevel,
+    [property: Id(5)] string colorHTML,
+    [property: Id(6)] int deckId,
+    [property: Id(7)] int deckBox,
+    [property: Id(8)] double joinedAgo
+)
+{
+    internal static StoredMember Of(LobbyMember member, double now)
+    {
+        var record = member.record;
+        return new(
+            record.userId,
+            record.name,
+            record.icon,
+            record.rank,
+            record.totalLevel,
+            record.colorHTML,
+            record.deckId,
+            record.deckBox,
+            now - member.joinedAt
+        );
+    }
+
+    /// <summary>The member back in the room, with no connection until they come back on one.</summary>
+    internal LobbyMember Restore(double now, double sinceStored) =>
+        new(
+            new LobbyPlayer
+            {
+                userId = userId,
+                name = name,
+                icon = icon,
+                rank = rank,
+                totalLevel = totalLevel,
+                colorHTML = colorHTML,
+                deckId = deckId,
+                deckBox = deckBox,
+                state = LobbyPlayerState.waiting,
+            },
+            null,
+            now - joinedAgo - sinceStored
+        )
+        {
+            absentSince = now,
+        };
+}
