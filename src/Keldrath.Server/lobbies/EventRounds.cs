@@ -2,7 +2,8 @@ namespace gameServer;
 
 /// <summary>
 /// The rounds of a lobby event: each round pairs the participants still in it, starts their battles and, once they
-/// have all ended, goes on to the next; after the last the event is complete, with placings by score.
+/// have all ended, goes on to the next; after the last the event is complete, with placings by score. In a round robin
+/// everybody plays every round; in a tournament only those who have won every round so far (a bye counts as a win).
 /// </summary>
 sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> participants, Func<uint, Task<Seat?>> seatFor)
 {
@@ -23,7 +24,7 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
             return;
         pairs.Clear();
         startedAt = double.NaN;
-        if (state.currentRound + 1 >= state.totalRounds)
+        if (state.currentRound + 1 >= state.totalRounds || stillIn(state.currentRound + 1).Count < 2)
         {
             complete();
             return;
@@ -36,7 +37,7 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
     {
         startedAt = room.Now;
         pairs.Clear();
-        var playing = participants.Where(p => !p.hasForfeited).Select(p => p.userId).ToList();
+        var playing = stillIn(state.currentRound);
         foreach (var (first, second) in EventPairings.Round(playing, state.currentRound))
         {
             if (second == 0)
@@ -62,6 +63,17 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
         }
         room.LobbyChanged();
     }
+
+    /// <summary>Who plays the round: who has not given up, and in a tournament, who has won every round before it.</summary>
+    List<uint> stillIn(int round) =>
+        [
+            .. participants
+                .Where(p => !p.hasForfeited)
+                .Where(p =>
+                    room.Data.lobbyPlayMode != LobbyPlayMode.tournament || state.memberIndex[p.userId].score == round
+                )
+                .Select(p => p.userId),
+        ];
 
     bool isSettled((uint first, uint second) pair) =>
         room.HasPlayedSince(pair.first, pair.second, startedAt) && !room.IsPlaying(pair.first)

@@ -10,7 +10,7 @@ sealed class LobbyEvent(ILobbyRoom room)
 {
     const int draftPacks = 3;
     const int draftPackSize = 12;
-    const int sealedPacks = 6;
+    const int sealedPacks = 8;
     const int sealedPackSize = 12;
 
     readonly List<EventParticipant> participants = [];
@@ -65,7 +65,11 @@ sealed class LobbyEvent(ILobbyRoom room)
         participants.AddRange(joined.Select(member => new EventParticipant(member.userId)));
         state.memberList = [.. joined.Select(member => entryOf(member.record))];
         state.memberIndex = state.memberList.ToDictionary(entry => entry.userId);
-        state.totalRounds = isRoundBased ? Math.Clamp(asked.rounds, fewest, Math.Max(fewest, most)) : 0;
+        // A tournament knocks out the losers, so its rounds are as many as it takes to leave one player.
+        state.totalRounds =
+            !isRoundBased ? 0
+            : room.Data.lobbyPlayMode == LobbyPlayMode.tournament ? (int)Math.Ceiling(Math.Log2(joined.Count))
+            : Math.Clamp(asked.rounds, fewest, Math.Max(fewest, most));
         state.currentRound = 0;
         if (room.Data.lobbyDeckMode == LobbyDeckMode.draft)
             beginDraft();

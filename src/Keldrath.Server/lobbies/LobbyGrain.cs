@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace gameServer;
 
 /// <summary>
@@ -20,6 +22,13 @@ public interface ILobbyGrain : IGrainWithStringKey
 
     /// <summary>A room message of the player's; false when they are not a member.</summary>
     Task<bool> Take(uint userId, int messageId, byte[] body);
+
+    /// <summary>
+    /// A line, canned line, emote or personal message of the player's; false when they are not a member. It changes
+    /// nothing but the chat and waits for nothing, so it goes ahead while the room waits in another call.
+    /// </summary>
+    [AlwaysInterleave]
+    Task<bool> Say(uint userId, int messageId, byte[] body);
 
     /// <summary>The room's access mode as the asking player may learn it; null when the room is not for them to find.</summary>
     Task<LobbyAccessMode?> AccessFor(uint askingUserId);
@@ -115,8 +124,9 @@ sealed class LobbyGrain(
         };
         appVersion = record.appVersion;
         door = new LobbyDoor(this);
-        door.Restore(record);
-        members.AddRange(record.members.Select(member => member.Restore(Now)));
+        var sinceStored = record.SinceStored(services.World);
+        door.Restore(record, sinceStored);
+        members.AddRange(record.members.Select(member => member.Restore(Now, sinceStored)));
         open();
         return Task.CompletedTask;
     }
@@ -151,9 +161,18 @@ sealed class LobbyGrain(
             (int)data.lobbyDeckMode
         );
         (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
-        record.members = [.. members.Select(StoredMember.Of)];
+        record.members = [.. members.Select(member => StoredMember.Of(member, Now))];
         door!.Store(record);
-        await stored.WriteStateAsync();
+        record.storedAt = LobbyRecord.UnixSeconds(services.World);
+        try
+        {
+            await stored.WriteStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // The room goes on in memory; only its coming back after a lost process depends on the store.
+            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not stored: {exception.Message}");
+        }
     }
 
     public async Task<LobbyEntry> Join(uint userId, byte[] joinBody, ISocketObserver socket)
@@ -197,6 +216,25 @@ sealed class LobbyGrain(
             member.absentSince = Now;
         }
         return Task.CompletedTask;
+    }
+
+    public Task<bool> Say(uint userId, int messageId, byte[] body)
+    {
+        if (!isOpen || find(userId) is not { } member)
+            return Task.FromResult(false);
+        switch ((TCPClientMessageId)messageId)
+        {
+            case TCPClientMessageId.lobbyChatMessage:
+                chat!.Line(member, body);
+                break;
+            case TCPClientMessageId.lobbyChatOption:
+                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyMessageToUser:
+                chat!.ToMember(member, body);
+                break;
+        }
+        return Task.FromResult(true);
     }
 
     public async Task<bool> Take(uint userId, int messageId, byte[] body)
@@ -262,15 +300,6 @@ sealed class LobbyGrain(
                 break;
             case TCPClientMessageId.inviteToLobby:
                 await invite(member, InviteToLobbyBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyChatMessage:
-                chat!.Line(member, body);
-                break;
-            case TCPClientMessageId.lobbyChatOption:
-                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyMessageToUser:
-                chat!.ToMember(member, body);
                 break;
             case TCPClientMessageId.lobbyRequestMatch:
                 await challenges!.Request(member, LobbyRequestMatchBody.Unpack(body));
@@ -442,7 +471,15 @@ sealed class LobbyGrain(
     {
         isOpen = false;
         timer?.Dispose();
-        await stored.ClearStateAsync();
+        try
+        {
+            await stored.ClearStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // A closed room that is still stored opens again to a member coming back, and closes when they leave.
+            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not cleared: {exception.Message}");
+        }
         await Silo.Quietly(() => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0).Withdraw(Id));
         DeactivateOnIdle();
     }

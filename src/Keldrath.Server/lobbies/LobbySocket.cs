@@ -9,14 +9,19 @@ namespace gameServer;
 sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactory grains)
     : TcpConversation(client, services, grains, ServerId.lobby)
 {
-    /// <summary>The messages that a member says in their room.</summary>
+    /// <summary>What a member says in their room to the others.</summary>
+    static readonly HashSet<TCPClientMessageId> chatMessages =
+    [
+        TCPClientMessageId.lobbyChatMessage,
+        TCPClientMessageId.lobbyChatOption,
+        TCPClientMessageId.lobbyMessageToUser,
+    ];
+
+    /// <summary>The other messages that a member sends in their room.</summary>
     static readonly HashSet<TCPClientMessageId> roomMessages =
     [
         TCPClientMessageId.setLobbyData,
         TCPClientMessageId.setLobbyMemberData,
-        TCPClientMessageId.lobbyChatMessage,
-        TCPClientMessageId.lobbyChatOption,
-        TCPClientMessageId.lobbyMessageToUser,
         TCPClientMessageId.lobbySetHost,
         TCPClientMessageId.lobbyKickUser,
         TCPClientMessageId.inviteToLobby,
@@ -56,7 +61,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
                 await leave();
                 break;
             default:
-                if (roomMessages.Contains(id))
+                if (chatMessages.Contains(id) || roomMessages.Contains(id))
                     await tell(id, body);
                 break;
         }
@@ -106,7 +111,11 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     async Task tell(TCPClientMessageId id, byte[] body)
     {
-        if (lobbyId == "" || !await Grains.GetGrain<ILobbyGrain>(lobbyId).Take(UserId, (int)id, body))
+        var room = lobbyId == "" ? null : Grains.GetGrain<ILobbyGrain>(lobbyId);
+        var isMember =
+            room != null
+            && await (chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body));
+        if (!isMember)
         {
             lobbyId = "";
             Post(TCPServerMessageId.notInLobby, []);

@@ -17,8 +17,9 @@ sealed class SocialSocket : PlayerWebSocket
 
     public static async Task Serve(HttpContext http, ServerServices services, Silo silo)
     {
-        var grains = await silo.Grains().ConfigureAwait(false);
+        // Accepted first: the silo may still be starting, and the client's connect must not wait on it.
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
+        var grains = await silo.Grains().ConfigureAwait(false);
         await new SocialSocket(socket, services, grains).Serve();
     }
 

@@ -26,8 +26,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
     /// <summary>Takes a WebSocket request to the matchmaking server.</summary>
     public static async Task Serve(HttpContext http, ServerServices services, Silo silo)
     {
-        var grains = await silo.Grains().ConfigureAwait(false);
+        // Accepted first: the silo may still be starting, and the client's connect must not wait on it.
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
+        var grains = await silo.Grains().ConfigureAwait(false);
         var local = http.Connection.LocalIpAddress ?? IPAddress.Loopback;
         var address = (local.IsIPv4MappedToIPv6 ? local.MapToIPv4() : local).ToString();
         await new MatchmakingSocket(socket, services, grains, address).Serve();

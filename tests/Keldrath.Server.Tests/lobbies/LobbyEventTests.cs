@@ -115,9 +115,65 @@ public sealed class LobbyEventTests : LobbyTest
     }
 
     [Fact]
-    public async Task A_round_robin_of_three_with_their_own_decks_gives_the_odd_one_the_round_and_places_them_by_score()
+    public async Task A_sealed_event_deals_pools_keeps_the_decks_built_from_them_and_plays_once_all_are_built()
     {
-        var (lobbyId, members) = await room(lobbyRecord(playMode: LobbyPlayMode.roundRobin), "Astrid", "Bjorn", "Cora");
+        var (lobbyId, members) = await room(lobbyRecord(deckMode: LobbyDeckMode.sealedDeck), "Astrid", "Bjorn");
+        foreach (var member in members)
+            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+        await members[0].socket.ExpectNothing(0.5, roomNoise);
+        await members[0]
+            .socket.Send(
+                TCPClientMessageId.startLobbyEvent,
+                new StartLobbyEventBody(0, [.. members.Select(m => m.userId)]).Pack()
+            );
+
+        var data = TestData.Read();
+        foreach (var member in members)
+        {
+            var pool = (await privateData(member)).cards;
+            Assert.Equal(96, pool.Values.Sum());
+            // The two factions that the pool holds most of, and thirty of their cards.
+            var factions = Enumerable
+                .Range(1, 7)
+                .SelectMany(f => Enumerable.Range(f + 1, 7 - f).Select(g => new[] { (Faction)f, (Faction)g }))
+                .MaxBy(pair =>
+                    pool.Where(entry => data.GameConfig.FitsFactions(data.FindCollectible(entry.Key)!, pair))
+                        .Sum(entry => entry.Value)
+                )!;
+            var deck = new List<KeyValuePair<int, int>>();
+            foreach (
+                var (cardId, copies) in pool.Where(entry =>
+                    data.GameConfig.FitsFactions(data.FindCollectible(entry.Key)!, factions)
+                )
+            )
+                if (deck.Sum(row => row.Value) is var total and < 30)
+                    deck.Add(new(cardId, Math.Min(copies, 30 - total)));
+            var save = new SaveLobbyEventDeckBody(7, false, lobbyId, "Sealed", 0, 0, deck, [.. factions]);
+            await member.socket.Send(TCPClientMessageId.saveLobbyEventDeck, save.Pack());
+            Assert.Equal(
+                new SaveLobbyEventDeckAckBody(7, true),
+                SaveLobbyEventDeckAckBody.Unpack(
+                    await member.socket.Expect(TCPServerMessageId.saveLobbyEventDeckAck, passOver: eventNoise)
+                )
+            );
+        }
+
+        // Both decks are built before the clock runs out: the event plays at once, its decks in the members' shares.
+        LobbyData lobby;
+        do lobby = await lobbyOf(members[1]);
+        while (lobby.eventData.state != LobbyEventState.playing);
+        Assert.All(lobby.eventData.memberList, entry => Assert.True(entry.isDeckReady));
+        Assert.Equal(30, (await privateData(members[1])).deckCards.Values.Sum());
+    }
+
+    [Theory]
+    [InlineData(LobbyPlayMode.roundRobin)]
+    [InlineData(LobbyPlayMode.tournament)]
+    public async Task Three_with_their_own_decks_play_their_rounds_the_odd_one_sitting_out_and_are_placed_by_score(
+        LobbyPlayMode playMode
+    )
+    {
+        var (lobbyId, members) = await room(lobbyRecord(playMode: playMode), "Astrid", "Bjorn", "Cora");
         foreach (var member in members)
         {
             var record = new LobbyPlayer
@@ -133,15 +189,42 @@ public sealed class LobbyEventTests : LobbyTest
             await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
         }
         await members[0].socket.ExpectNothing(0.5, roomNoise);
+        // The host asks for one round; a tournament takes as many as it needs to leave one player.
         await members[0]
             .socket.Send(
                 TCPClientMessageId.startLobbyEvent,
                 new StartLobbyEventBody(1, [.. members.Select(m => m.userId)]).Pack()
             );
 
-        // Each is either sent to the round's battle or told to sit it out.
+        var (sitting, loser, winner) = await playRound(members);
+        Assert.NotNull(sitting);
+        if (playMode == LobbyPlayMode.tournament)
+        {
+            // The loser is out; the one who sat out meets the winner in the final.
+            var (nobody, finalist, champion) = await playRound([sitting, winner]);
+            Assert.Null(nobody);
+            var placed = await placings(champion);
+            Assert.Equal((2, 1), placed[champion.userId]);
+            Assert.Equal((1, 2), placed[finalist.userId]);
+            Assert.Equal((0, 3), placed[loser.userId]);
+        }
+        else
+        {
+            var placed = await placings(sitting);
+            Assert.Equal((1, 1), placed[sitting.userId]);
+            Assert.Equal((1, 1), placed[winner.userId]);
+            Assert.Equal((0, 3), placed[loser.userId]);
+        }
+    }
+
+    /// <summary>
+    /// Sees each member either sent to the round's battle or told to sit it out, and has the first of the two players
+    /// give up.
+    /// </summary>
+    async Task<(Member? sitting, Member loser, Member winner)> playRound(IReadOnlyList<Member> inIt)
+    {
         var told = new Dictionary<Member, (TCPServerMessageId id, byte[] body)>();
-        foreach (var member in members)
+        foreach (var member in inIt)
             while (!told.ContainsKey(member))
             {
                 var frame = await member.socket.Next();
@@ -153,8 +236,10 @@ public sealed class LobbyEventTests : LobbyTest
                 )
                     told[member] = ((TCPServerMessageId)frame.Value.messageId, frame.Value.body);
             }
-        var sitting = Assert.Single(told, entry => entry.Value.id == TCPServerMessageId.lobbyEventUserSkippedRound).Key;
-        var playing = members.Where(member => member != sitting).ToList();
+        var sitting = told.SingleOrDefault(entry =>
+            entry.Value.id == TCPServerMessageId.lobbyEventUserSkippedRound
+        ).Key;
+        var playing = inIt.Where(member => member != sitting).ToList();
         var order = BattleOrder.Unpack(told[playing[0]].body);
         Assert.Equal(order.matchId, BattleOrder.Unpack(told[playing[1]].body).matchId);
         await using var battle = await RawBattleClient.Connect(server.BattlePort);
@@ -162,14 +247,20 @@ public sealed class LobbyEventTests : LobbyTest
         await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
         await battle.Expect(TCPServerMessageId.fullBattleData);
         await battle.Send(TCPClientMessageId.surrender);
+        await battle.Expect(
+            TCPServerMessageId.matchEnded,
+            passOver: [TCPServerMessageId.surrenderRelay, TCPServerMessageId.battleActionRelay]
+        );
+        return (sitting, playing[0], playing[1]);
+    }
 
+    /// <summary>Score and placing by user id, once the event is complete.</summary>
+    static async Task<Dictionary<uint, (int score, int placement)>> placings(Member listener)
+    {
         LobbyData lobby;
-        do lobby = await lobbyOf(sitting, 15);
+        do lobby = await lobbyOf(listener, 15);
         while (lobby.eventData.state != LobbyEventState.complete);
-        var placing = lobby.eventData.memberIndex;
-        Assert.Equal((1, 1), (placing[sitting.userId].score, placing[sitting.userId].placement));
-        Assert.Equal((1, 1), (placing[playing[1].userId].score, placing[playing[1].userId].placement));
-        Assert.Equal((0, 3), (placing[playing[0].userId].score, placing[playing[0].userId].placement));
+        return lobby.eventData.memberList.ToDictionary(entry => entry.userId, entry => (entry.score, entry.placement));
     }
 
     [Fact]

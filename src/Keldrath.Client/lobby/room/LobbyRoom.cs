@@ -124,7 +124,7 @@ public sealed class LobbyRoom : ILobbyRoom
         SendMyMemberData();
     }
 
-    bool isCurrent(string? lobbyId) => lobbyId == Model.serverData.id;
+    bool isCurrent(string? lobbyId) => Model.HasLobby && lobbyId == Model.serverData.id;
 
     public void OnReceivedLobbyData(LobbyData data)
     {

@@ -468,7 +468,11 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         }
         catch (Exception e) when (e is WebSocketException or ObjectDisposedException or InvalidOperationException)
         {
-            LogError("Send failed: " + e.Message);
+            // A socket closed under the send is a drop, which the read loop reports and recovers from.
+            if (isDestroyed || socket.State != WebSocketState.Open)
+                WriteLog("Send failed on a closing socket: " + e.Message);
+            else
+                LogError("Send failed: " + e.Message);
             return false;
         }
         finally

@@ -177,4 +177,19 @@ public sealed class LobbyChatTests : LobbyRoomTest
         );
         Assert.Equal(line, ChatMessageData.FromJson(line.ToJson()));
     }
+
+    [Fact]
+    public void The_ready_link_of_a_line_puts_the_player_among_those_waiting_for_a_match_and_other_links_do_nothing()
+    {
+        join(hostId: 2, member(2, "Ada"));
+        host.Do(() => controller.OnHotLink("steady"));
+        Assert.False(controller.IsAutoMatch());
+        Assert.Empty(network.chatSent);
+
+        host.Do(() => controller.OnHotLink(LobbyChat.READY_HOTLINK));
+        Assert.True(controller.IsAutoMatch());
+        Assert.True(Assert.Single(network.memberDataSent).isAutoMatch);
+        Assert.Contains("Me", Assert.Single(network.chatSent).text);
+        Assert.Contains(LobbyControllerUpdate.readyChanged, signals);
+    }
 }

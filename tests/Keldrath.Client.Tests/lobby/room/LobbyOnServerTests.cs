@@ -100,6 +100,14 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetLobbyData()!.hostId) == idOf(bo)));
         Assert.True(bo.Host.Do(() => roomOf(bo)!.IsHost()));
 
+        // The new host closes the door to all but the invited: the lobby leaves the search.
+        bo.Host.Do(() => roomOf(bo)!.SetLobbyAccessMode(LobbyAccessMode.inviteOnly));
+        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetAccessMode()) == LobbyAccessMode.inviteOnly);
+        listed = false;
+        bo.Host.Do(search.Search);
+        runAll(() => listed);
+        Assert.DoesNotContain(search.results!.list, lobby => lobby.lobbyId == lobbyId);
+
         say(bo, "/kick " + nameIn(bo, cy));
         runAll(() => !cy.Host.Do(() => hookOf(cy).IsInLobby));
         cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
