@@ -86,6 +86,9 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
                     userFriendsManager.AddFriendRequest(request.friendData);
                     if (!userFriendsManager.IsShowingFriendRequestPopup(request.friendData.userId))
                         userFriendsManager.ShowFriendRequest(request.friendData, null);
+                    // The request is answered through its letter, which is fetched now rather than at the next check.
+                    userMailManager.ResetCheckTimer();
+                    userMailManager.TryAutoCheck();
                 }
                 break;
             case TCPServerMessageId.friendRequestAccepted:
