@@ -30,14 +30,15 @@ sealed class LobbyShots : IShots
                 Thread.Sleep(1);
             }
         }
-        void shoot(string name)
+        void shootOf(HeadlessGame game, string name)
         {
             var waited = System.Diagnostics.Stopwatch.StartNew();
             while (waited.Elapsed.TotalSeconds < 0.8)
-                foreach (var game in both)
-                    game.Host.Step();
-            studio.Save(name, ann.Host);
+                foreach (var each in both)
+                    each.Host.Step();
+            studio.Save(name, game.Host);
         }
+        void shoot(string name) => shootOf(ann, name);
         LobbyScreenController? room(HeadlessGame game) =>
             game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<LobbyScreenController>())
                 is { IsEnterComplete: true } screen
@@ -60,13 +61,30 @@ sealed class LobbyShots : IShots
         );
         runAll(() => made != null && room(ann) != null);
         var lobby = ann.Host.Do(() => ann.Get<ILobbyHook>().CurrentLobbyController!);
-        var pointer = ann.Host.Do(() => new LobbyPointer(lobby.LobbyId!, lobby.ServerIP, lobby.ServerPort));
-        LobbyHookResult? joined = null;
-        bo.Host.Do(() =>
-            bo.Get<ILobbyHook>()
-                .JoinLobby(pointer, true, LobbyEntryMethod.publicList, new() { password = "oak7" }, r => joined = r)
-        );
-        runAll(() => joined != null && room(bo) != null && room(ann)!.PlayerRows.Count == 2);
+
+        // Bo goes the player's way: the main menu's lobbies, the lobby in the list, its password.
+        var menu = bo.Host.Do(() => bo.Get<IScreenController>().GetCurrentController<MainMenuController>()!);
+        bo.Host.Click(menu.screenRef.lobbiesButton.theButton);
+        LobbySearchScreenController? search() =>
+            bo.Host.Do(() => bo.Get<IScreenController>().GetCurrentController<LobbySearchScreenController>())
+                is { IsEnterComplete: true } screen
+                ? screen
+                : null;
+        runAll(() => search() is { LobbyLines.Count: > 0 });
+        shootOf(bo, "lobby-search");
+
+        bo.Host.Click(search()!.screenRef.createLobbyButton);
+        runAll(() => bo.Host.Do(() => bo.Get<IPopupsController>().GetCurrentPopups().OfType<LobbyCreatePopup>().Any()));
+        shootOf(bo, "lobby-create");
+        bo.Host.Do(() => bo.Get<IPopupsController>().ClearAll());
+        runAll(() => bo.Host.Do(() => bo.Get<IPopupsController>().GetCurrentPopups().Count == 0));
+
+        bo.Host.Click(search()!.LobbyLines[0].button);
+        runAll(() => bo.Host.Do(() => bo.Get<IPopupsController>().GetCurrentPopups().OfType<TextEntryPrompt>().Any()));
+        bo.Host.Type("oak7");
+        shootOf(bo, "lobby-password");
+        bo.Host.Press(Key.enter);
+        runAll(() => room(bo) != null && room(ann)!.PlayerRows.Count == 2);
 
         var boLobby = bo.Host.Do(() => bo.Get<ILobbyHook>().CurrentLobbyController!);
         bo.Host.Do(() => boLobby.SendChatMessage(new(), "Well met! Anyone for a quick battle? <b>not bold</b>"));
