@@ -88,6 +88,16 @@ public interface ILobbyController
 
     void ReceivedNoClockUpdate(ulong userId, bool userNoClock, bool isServerTurnTimerDisabled);
 
+    // Challenges between members.
+    uint SentChallengeToUser { get; }
+    Action<RequestMatchResult>? OnSendChallengeAck { get; set; }
+
+    /// <summary>Challenges the member with a deck that the player picks.</summary>
+    void RequestMatch(uint id);
+
+    /// <summary>Challenges the member in the lobby's event, with the event's deck.</summary>
+    void RequestEventMatch(uint targetPlayerId);
+
     // The end of a match in the lobby, announced to every member.
     void ReportMatchDraw(string matchId, string opponentName, uint opponentId);
     void ReportMatchVictory(string matchId, string opponentName, uint opponentId);

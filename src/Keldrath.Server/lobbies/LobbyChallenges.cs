@@ -91,7 +91,9 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
     {
         if (find(answer.challengerId, challenged.userId, answer.requestId) is not { isAccepted: false } challenge)
         {
-            genericError(challenged, answer.requestId, isOwn: false, TrySendChallengeResult.userNotFound);
+            // Accepting a challenge that has gone ends the wait for its battle; declining one needs no answer.
+            if (answer.accept)
+                genericError(challenged, answer.requestId, isOwn: false, TrySendChallengeResult.userNotFound);
             return;
         }
         var challenger = room.Find(challenge.challenger)!;

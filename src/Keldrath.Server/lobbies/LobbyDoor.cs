@@ -64,16 +64,16 @@ sealed class LobbyDoor(ILobbyRoom room)
     {
         (record.passwordSalt, record.passwordHash) = password?.Stored ?? ([], []);
         record.invited = [.. invited];
-        record.leftAt = new(leftAt);
+        record.leftAgo = leftAt.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
     }
 
-    public void Restore(LobbyRecord record)
+    public void Restore(LobbyRecord record, double sinceStored)
     {
         password =
             record.passwordHash.Length > 0 ? LobbyPassword.FromStored(record.passwordSalt, record.passwordHash) : null;
         invited.UnionWith(record.invited);
-        foreach (var (userId, at) in record.leftAt)
-            leftAt[userId] = at;
+        foreach (var (userId, ago) in record.leftAgo)
+            leftAt[userId] = room.Now - ago - sinceStored;
     }
 
     bool isWelcomeBack(uint userId) =>

@@ -124,8 +124,9 @@ sealed class LobbyGrain(
         };
         appVersion = record.appVersion;
         door = new LobbyDoor(this);
-        door.Restore(record);
-        members.AddRange(record.members.Select(member => member.Restore(Now)));
+        var sinceStored = record.SinceStored(services.World);
+        door.Restore(record, sinceStored);
+        members.AddRange(record.members.Select(member => member.Restore(Now, sinceStored)));
         open();
         return Task.CompletedTask;
     }
@@ -160,9 +161,18 @@ sealed class LobbyGrain(
             (int)data.lobbyDeckMode
         );
         (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
-        record.members = [.. members.Select(StoredMember.Of)];
+        record.members = [.. members.Select(member => StoredMember.Of(member, Now))];
         door!.Store(record);
-        await stored.WriteStateAsync();
+        record.storedAt = LobbyRecord.UnixSeconds(services.World);
+        try
+        {
+            await stored.WriteStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // The room goes on in memory; only its coming back after a lost process depends on the store.
+            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not stored: {exception.Message}");
+        }
     }
 
     public async Task<LobbyEntry> Join(uint userId, byte[] joinBody, ISocketObserver socket)
@@ -461,7 +471,15 @@ sealed class LobbyGrain(
     {
         isOpen = false;
         timer?.Dispose();
-        await stored.ClearStateAsync();
+        try
+        {
+            await stored.ClearStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // A closed room that is still stored opens again to a member coming back, and closes when they leave.
+            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not cleared: {exception.Message}");
+        }
         await Silo.Quietly(() => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0).Withdraw(Id));
         DeactivateOnIdle();
     }

@@ -46,12 +46,24 @@ public sealed class LobbyRecord
     [Id(12)]
     public List<uint> invited = [];
 
-    /// <summary>Members who left of their own accord, and when, for their welcome back.</summary>
+    /// <summary>Members who left of their own accord, and how many seconds before the record was stored.</summary>
     [Id(13)]
-    public Dictionary<uint, double> leftAt = [];
+    public Dictionary<uint, double> leftAgo = [];
 
     [Id(14)]
     public List<StoredMember> members = [];
+
+    /// <summary>
+    /// When the record was stored, in seconds since 1970: the room's clock starts anew in each process, so its times are
+    /// stored as ages at this moment.
+    /// </summary>
+    [Id(15)]
+    public double storedAt;
+
+    /// <summary>Seconds since the record was stored, by the world's clock.</summary>
+    internal double SinceStored(World world) => UnixSeconds(world) - storedAt;
+
+    internal static double UnixSeconds(World world) => (world.Now - DateTime.UnixEpoch).TotalSeconds;
 }
 
 /// <summary>A member as the room stores them: the server's part of their record and what they last chose.</summary>
@@ -65,10 +77,10 @@ public sealed record StoredMember(
     [property: Id(5)] string colorHTML,
     [property: Id(6)] int deckId,
     [property: Id(7)] int deckBox,
-    [property: Id(8)] double joinedAt
+    [property: Id(8)] double joinedAgo
 )
 {
-    internal static StoredMember Of(LobbyMember member)
+    internal static StoredMember Of(LobbyMember member, double now)
     {
         var record = member.record;
         return new(
@@ -80,12 +92,12 @@ public sealed record StoredMember(
             record.colorHTML,
             record.deckId,
             record.deckBox,
-            member.joinedAt
+            now - member.joinedAt
         );
     }
 
     /// <summary>The member back in the room, with no connection until they come back on one.</summary>
-    internal LobbyMember Restore(double now) =>
+    internal LobbyMember Restore(double now, double sinceStored) =>
         new(
             new LobbyPlayer
             {
@@ -100,7 +112,7 @@ public sealed record StoredMember(
                 state = LobbyPlayerState.waiting,
             },
             null,
-            joinedAt
+            now - joinedAgo - sinceStored
         )
         {
             absentSince = now,

@@ -69,6 +69,13 @@ public abstract class LobbyStandIn : ILobbyHook, ILobbyController
 
     public virtual void UpdateSpectatingStatus(bool isSpectating, string matchId) { }
 
+    public virtual uint SentChallengeToUser => 0;
+    public virtual Action<RequestMatchResult>? OnSendChallengeAck { get; set; }
+
+    public virtual void RequestMatch(uint id) { }
+
+    public virtual void RequestEventMatch(uint targetPlayerId) { }
+
     public virtual void ReportMatchDraw(string matchId, string opponentName, uint opponentId) { }
 
     public virtual void ReportMatchVictory(string matchId, string opponentName, uint opponentId) { }

@@ -228,14 +228,18 @@ public sealed class LobbyRoomTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret", maxPlayers: 5), "Astrid", "Bjorn");
         var (a, b) = (members[0], members[1]);
+        await a.socket.Send(TCPClientMessageId.exitLobby);
+        await b.socket.Expect(TCPServerMessageId.lobbyOwnerChanged, passOver: roomNoise);
         var grains = await (Task<IGrainFactory>)server.Online;
         await grains.GetGrain<ILobbyGrain>(lobbyId).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
         await Task.Delay(500);
 
         var back = await join(b, lobbyId);
         Assert.True(back.success);
-        Assert.Equal((a.userId, 5), (back.lobbyData!.hostId, back.lobbyData.maxPlayers));
-        Assert.Equal(["Astrid", "Bjorn"], back.memberList.Select(member => member.name));
+        Assert.Equal((b.userId, 5), (back.lobbyData!.hostId, back.lobbyData.maxPlayers));
+        Assert.Equal(["Bjorn"], back.memberList.Select(member => member.name));
+        // Who left of their own accord is still welcome back without the password.
+        Assert.True((await join(a, lobbyId)).success);
         // The password is as it was: a newcomer still needs it.
         var newcomer = await connect(await newPlayer("Cora"));
         Assert.True((await join(newcomer, lobbyId)).passwordReject);

@@ -66,6 +66,9 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     /// <summary>Where the finger was last seen; a drop lands there, since a lifted finger has no place.</summary>
     Vector2 lastTouchPosition;
 
+    /// <summary>Where the collection stood as the press began: a card picked up puts it back, so a slanting drag scrolls nothing.</summary>
+    float pressScrollOffset;
+
     /// <summary>Where the mouse button went down, for the distance its press has moved.</summary>
     Vector2 pressStartPosition;
 
@@ -160,6 +163,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     /// <summary>A finger gives no hover before it lands, so what lies under it then is asked for too.</summary>
     void rememberWhatTheTouchBeganOn()
     {
+        pressScrollOffset = screen.cardListScrollArea.Offset;
         var under = stage.Ui.Pick(getPointerPosition());
         touchBegin_currentCardHover = currentCardHover ?? under?.FindAbove<CardDisplay>();
         touchBegin_currentMiniCardHover = list.currentDeckCardHover ?? under?.FindAbove<MiniCardDisplay>();
@@ -224,6 +228,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             copy.Node.Scale = new(pickUpScale);
             copy.TweenScale(dragScale, pickUpSeconds).SetEase(Ease.OutCirc);
             (touch_cardDragging, touch_cardDragTempCard) = (display, copy);
+            screen.cardListScrollArea.Offset = pressScrollOffset;
             syncCardListScrollLock();
             alignToTouchPointer(copy);
             tryPlaceAboveTutorial(copy.Node);

@@ -20,6 +20,7 @@ public sealed class LobbyController : ILobbyController
     public required ILobbyOtherPlayers otherPlayers { get; init; }
     public required ILobbyChat chat { get; init; }
     public required ILobbyEventLines eventLines { get; init; }
+    public required ILobbyChallenges challenges { get; init; }
 
     /// <summary>Each undoes one hand-over made at set-up, unless somebody has replaced it since.</summary>
     readonly List<Action> unwiring = [];
@@ -82,6 +83,8 @@ public sealed class LobbyController : ILobbyController
     {
         if (msg.messageId == TCPServerMessageId.lobbyDesync)
             membership.OnLobbyDesync();
+        else
+            challenges.OnServerMessage(msg);
     }
 
     public void Update()
@@ -205,6 +208,18 @@ public sealed class LobbyController : ILobbyController
 
     public void ReportMatchVictory(string matchId, string opponentName, uint opponentId) =>
         eventLines.ReportMatchVictory(matchId, opponentName, opponentId);
+
+    public uint SentChallengeToUser => challenges.SentChallengeToUser;
+
+    public Action<RequestMatchResult>? OnSendChallengeAck
+    {
+        get => challenges.OnSendChallengeAck;
+        set => challenges.OnSendChallengeAck = value;
+    }
+
+    public void RequestMatch(uint id) => challenges.RequestMatch(id);
+
+    public void RequestEventMatch(uint targetPlayerId) => challenges.RequestEventMatch(targetPlayerId);
 
     public void ViewProfile(uint playerId) => otherPlayers.ViewProfile(playerId);
 

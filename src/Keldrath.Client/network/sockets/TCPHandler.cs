@@ -27,6 +27,10 @@ public sealed class TCPHandler
     bool intendedConnectionState;
     TcpClient? socketConnection;
     TcpClient? tempClient;
+
+    /// <summary>The encryption of the connection, when the servers speak TLS; that of the one being made beside it.</summary>
+    TlsLink? link;
+    TlsLink? pendingLink;
     Task? connectTask;
     double connectTaskStartTime = double.NegativeInfinity;
     bool instantConnectionCompleteCallback;
@@ -86,6 +90,10 @@ public sealed class TCPHandler
     public int QueuedCount => queuedOutgoingMessages.Count;
 
     double now => tcpServices.clock.GetTime();
+
+    /// <summary>Our servers encrypt every connection or none: the matchmaking endpoint tells which.</summary>
+    bool isEncrypted =>
+        tcpServices.endPointFinder.MatchmakingHost.StartsWith("wss://", StringComparison.OrdinalIgnoreCase);
 
     bool isReady => _isAuthed || skipAuth;
 
@@ -157,19 +165,50 @@ public sealed class TCPHandler
             return;
         }
 
+        if (intendedConnectionState && isEncrypted && !isHandshakeDone())
+            return;
+
         forgetConnectTask();
         if (intendedConnectionState)
         {
             restartSilenceClock();
             socketConnection = tempClient;
+            link = pendingLink;
         }
         else
+        {
+            pendingLink?.Dispose();
             close(tempClient);
-        tempClient = null;
+        }
+        (tempClient, pendingLink) = (null, null);
+    }
+
+    /// <summary>Starts the TLS handshake of the new socket, or sees whether it is over; a refused one starts again.</summary>
+    bool isHandshakeDone()
+    {
+        pendingLink ??= new TlsLink(tempClient!, endPoint!.Address.ToString());
+        if (pendingLink.IsRefused)
+        {
+            Log.Warning(
+                $"[TcpServices] TLS with {serverId} failed: the server's certificate is not trusted, or no TLS"
+            );
+            pendingLink.Dispose();
+            pendingLink = null;
+            forgetConnectTask();
+            close(tempClient);
+            tempClient = null;
+            return false;
+        }
+        return pendingLink.IsReady;
     }
 
     void readOnce()
     {
+        if (link != null)
+        {
+            readEncrypted(link);
+            return;
+        }
         var socket = socketConnection!.Client;
         try
         {
@@ -206,6 +245,36 @@ public sealed class TCPHandler
         }
     }
 
+    void readEncrypted(TlsLink encrypted)
+    {
+        var hasRead = false;
+        try
+        {
+            while (encrypted.TryTake(out var bytes))
+            {
+                incoming.Read(bytes);
+                hasRead = true;
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            dropAfterReadFailure(e.Message);
+            return;
+        }
+        if (hasRead)
+        {
+            restartSilenceClock();
+            willInvokeReceivedData = true;
+            if (instantConnectionCompleteCallback)
+            {
+                instantConnectionCompleteCallback = false;
+                willInvokeConnectionComplete = true;
+            }
+        }
+        else if (encrypted.IsClosed)
+            dropAfterReadFailure("the server closed the connection");
+    }
+
     // The queue stays for the next socket; half a frame must not, or it would swallow that socket's first frame.
     void dropAfterReadFailure(string why)
     {
@@ -214,7 +283,15 @@ public sealed class TCPHandler
         incoming.ResetParser();
         var socket = socketConnection;
         socketConnection = null;
+        closeLink();
         close(socket);
+    }
+
+    void closeLink()
+    {
+        link?.Dispose();
+        pendingLink?.Dispose();
+        (link, pendingLink) = (null, null);
     }
 
     void connectStep()
@@ -465,7 +542,10 @@ public sealed class TCPHandler
 
             var frame = tcpServices.messageWriteBuffer;
             var length = TcpFrames.WriteClientFrame(frame, msg.messageId, msg.Body);
-            stream.Write(frame, 0, length);
+            if (link != null)
+                link.Write(frame, length);
+            else
+                stream.Write(frame, 0, length);
             if (msg.messageId == TCPClientMessageId.ping || msg.expectResponse)
                 lastPingTime = now;
             return WriteResult.written;
@@ -482,6 +562,7 @@ public sealed class TCPHandler
             makeUnauthenticated();
             incoming.ResetParser();
             socketConnection = null;
+            closeLink();
             close(socket);
             return WriteResult.notWritten;
         }
@@ -540,6 +621,7 @@ public sealed class TCPHandler
         tempClient = null;
         var socket = socketConnection;
         socketConnection = null;
+        closeLink();
         close(socket);
     }
 
@@ -576,6 +658,11 @@ public sealed class TCPHandler
     {
         if (socketConnection is not { Connected: true } socket)
             return;
+        if (link != null)
+        {
+            while (link.TryTake(out _)) { }
+            return;
+        }
         try
         {
             var buffer = tcpServices.readBuffer;

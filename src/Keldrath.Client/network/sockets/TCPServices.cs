@@ -87,16 +87,7 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
         if (!endPointFinder.MatchmakingUseWebSockets && !endPointFinder.MatchmakingIP.Equals(IPAddress.None))
             connection(ServerId.matchmaking)
                 .SetEndPoint(new IPEndPoint(endPointFinder.MatchmakingIP, endPointFinder.MatchmakingPort));
-        // A lobby's own server is set again by each create and join; the checker stays where the lighthouse said.
-        pointAt(ServerId.lobby, endPointFinder.LobbyServer);
-        pointAt(ServerId.lobbyChecker, endPointFinder.LobbyChecker);
         OnSetupComplete();
-    }
-
-    void pointAt(ServerId server, EndpointInfo? location)
-    {
-        if (location is { port: > 0 } && IPAddress.TryParse(location.host, out var ip))
-            connection(server).SetEndPoint(new IPEndPoint(ip, location.port));
     }
 
     public void Update()

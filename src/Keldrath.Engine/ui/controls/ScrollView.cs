@@ -78,6 +78,12 @@ public class ScrollView : PointerTarget
     protected internal override void OnDrag(PointerEvent pointer)
     {
         base.OnDrag(pointer);
+        // Locked while a drag is under way, it holds still for the rest of it, and flings nothing at its end.
+        if (IsLocked)
+        {
+            dragSpeed = 0;
+            return;
+        }
         var moved = Node.FromScreen(pointer.position) - Node.FromScreen(pointer.position - pointer.delta);
         draggedThisFrame = IsHorizontal ? -moved.X : moved.Y;
         dragSpeed ??= 0;

@@ -237,10 +237,15 @@ public sealed class DeckEditingTests : GameTest
         host.RunFor(0.3);
         Assert.Equal(before, spare.quantity);
 
+        // A slanting drag picks the card up without scrolling the collection under it.
+        var scroll = builder.screenRef.cardListScrollArea;
+        host.RunFor(1);
+        var scrolled = scroll.Offset;
         start = host.CentreOf(face);
-        host.Drag(start, start with { X = deckX });
+        host.Drag(start, new(deckX, start.Y - 120));
         host.RunFor(0.5);
         Assert.Equal(before + 1, spare.quantity);
+        Assert.Equal(scrolled, scroll.Offset, 0.5f);
         Assert.False(builder.dragging.isDragging);
         Assert.Empty(builder.dragging.tweenTargets);
 
