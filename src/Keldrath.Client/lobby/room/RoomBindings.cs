@@ -17,5 +17,6 @@ public static class RoomBindings
         lobby.Bind<ILobbyOtherPlayers, LobbyOtherPlayers>();
         lobby.Bind<ILobbyChat, LobbyChat>();
         lobby.Bind<ILobbyChallenges, LobbyChallenges>();
+        lobby.Bind<ILobbyEvents, LobbyEvents>();
     }
 }
