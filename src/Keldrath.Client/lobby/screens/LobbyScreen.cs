@@ -60,7 +60,15 @@ public sealed class LobbyScreen : MenuScreen
             .Sized(height: 290)
             .At(0, top - 16);
 
-        chatScrollBox = Scrolling(chatContextBox = Column(4).Padded(new(8, 8, 8, 8)));
+        chatContextBox = new Node("ChatLines").And(
+            new ColumnLayout
+            {
+                Gap = 4,
+                Alignment = Anchor.TopLeft,
+                Padding = Edges.Of(8, 8),
+            }
+        );
+        chatScrollBox = Scrolling(chatContextBox);
         chatTextEntry = TextBox(maxLength: 200);
         sendButton = PrimaryButton().Localized("lobby.chat.send").Sized(160);
         var tabs = Tabs("", "");

@@ -5,7 +5,7 @@ public sealed partial class MapObjectDisplay
     /// <summary>Nothing in this game is drawn pure black.</summary>
     const float darkest = 0.2f;
 
-    /// <summary>The unit entombed in a gravestone shows dimmed inside it.</summary>
+    /// <summary>The unit entombed in a gravestone shows dimmed inside it, unless it is drawn frame by frame.</summary>
     static readonly Color ghostTint = new(0.65f, 0.65f, 0.65f);
 
     Color shroudColor;
@@ -189,7 +189,7 @@ public sealed partial class MapObjectDisplay
         var (drain, brightness, playerTint, isGreen, isOrange) = currentMaterialSettings;
         var glare = Math.Max(0, brightness - 1) / 2;
         animationHandler.Node.Alpha = CurrentAlpha * SeeThrough;
-        ghostHandler?.Node.Look = new() { tint = tint * ghostTint };
+        ghostHandler?.Node.Look = new() { tint = ghostHandler.IsAlphaMode ? tint * ghostTint : tint };
         animationHandler.Node.Look = new()
         {
             greyscale = animationHandler.IsAlphaMode ? 0 : Math.Max(drain, glare * 0.75f),
