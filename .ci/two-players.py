@@ -212,18 +212,31 @@ def past_the_tutorial(match, player):
     match.until(f"{player.name}-main-menu", lambda: player.scene_open("MainMenuScene"), step_to_menu)
 
 
-def search_quick_match(match, player):
+def to_the_search(match, player):
+    """From the main menu to the battle search."""
+
     def step():
         if player.scene_open("MainMenuScene"):
             player.click(MAIN_MENU_PLAY)
-            time.sleep(2)
-        elif player.scene_open("BattleSearchScene"):
-            player.click(FIRST_DECK)
-            player.click(CASUAL)
-            player.click(SEARCH_PLAY)
-            time.sleep(2)
+        time.sleep(2)
 
-    match.until(f"{player.name}-searching", lambda: player.count("LOAD scene: MatchmakingPopup") > 0, step)
+    match.until(f"{player.name}-ready-to-search", lambda: player.scene_open("BattleSearchScene"), step)
+
+
+def search_quick_match(match, players):
+    """Both send the first deck to a casual search at once: one alone in the queue for long is sent to play the
+    computer instead."""
+    searched = lambda player: player.count("LOAD scene: MatchmakingPopup") > 0
+
+    def step():
+        for player in players:
+            if not searched(player):
+                player.click(FIRST_DECK)
+                player.click(CASUAL)
+                player.click(SEARCH_PLAY)
+        time.sleep(2)
+
+    match.until("both-searching", lambda: all(searched(player) for player in players), step)
 
 
 def play_a_card(player):
@@ -277,7 +290,8 @@ def main(executable, server_executable, folder):
         for player in players:
             past_the_tutorial(match, player)
         for player in players:
-            search_quick_match(match, player)
+            to_the_search(match, player)
+        search_quick_match(match, players)
         match.until("paired", are_both(lambda p: p.count(r"LOAD scene: BattleSceneUI") >= 2))
 
         def confirm_hands():
@@ -286,7 +300,8 @@ def main(executable, server_executable, folder):
                     player.click(MULLIGAN_CONFIRM)
             time.sleep(1)
 
-        match.until("hands-kept", are_both(lambda p: p.count(r"mulligan by player") >= 2), confirm_hands)
+        # A hand not kept in time is kept by the server.
+        match.until("hands-kept", are_both(lambda p: p.count(r"(?i)mulligan by player") >= 2), confirm_hands)
 
         def take_turns():
             for player in players:

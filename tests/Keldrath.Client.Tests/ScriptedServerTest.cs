@@ -18,6 +18,15 @@ public abstract class ScriptedServerTest : GameTest
     {
         server.real = new HttpTransport(app.Get<IMainThread>());
         app.BindInstance<IHttpTransport>(server);
+        // These tests let hours pass between two frames; the game must not take that for a device put away.
+        app.BindInstance<IAppSuspendDetector>(new NeverSuspended());
+    }
+
+    sealed class NeverSuspended : IAppSuspendDetector
+    {
+        public double SuspendTimeSec => 0;
+
+        public void Update() { }
     }
 
     protected T signedIn<T>() => game.SignIn().Get<T>();

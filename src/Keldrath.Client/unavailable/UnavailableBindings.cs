@@ -3,8 +3,5 @@ namespace framework;
 /// <summary>Inert services for the features that the game does not have.</summary>
 public static class UnavailableBindings
 {
-    public static void BindUnavailable(this Context app)
-    {
-        app.Bind<ILobbyChatUI, UnavailableLobbyChatUI>().Shared();
-    }
+    public static void BindUnavailable(this Context app) { }
 }

@@ -16,6 +16,9 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
         public readonly Queue<(double due, int messageId, byte[] body)> held = [];
         public bool isReady;
 
+        /// <summary>The process whose socket this is: should it die, the socket is gone with it.</summary>
+        public SiloAddress? process { get; init; }
+
         /// <summary>How many of the battle's executed actions this socket has, from its snapshot or since.</summary>
         public int seen = seen;
     }
@@ -44,6 +47,15 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
     }
 
     public void Remove(long socketId) => watchers.Remove(socketId);
+
+    /// <summary>Removes the sockets that live on a process that is no more, and returns them.</summary>
+    public List<Watcher> RemoveThoseOf(Func<SiloAddress, bool> isGone)
+    {
+        var gone = watchers.Where(entry => entry.Value.process is { } process && isGone(process)).ToList();
+        foreach (var (id, _) in gone)
+            watchers.Remove(id);
+        return [.. gone.Select(entry => entry.Value)];
+    }
 
     public bool IsConnected(uint userId) => watchers.Values.Any(watcher => isSeatOf(watcher, userId));
 

@@ -9,13 +9,14 @@ public interface IBattleGrain : IGrainWithStringKey
     Task Start(Seat first, Seat second);
 
     /// <summary>The full battle data for the socket, or null when there is no such battle for it.</summary>
-    Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator);
+    /// <param name="process">The process whose socket it is.</param>
+    Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
 
     /// <summary>
     /// Takes back a socket that had joined the battle before it came back from its record, in this process or another:
     /// its client has the battle already, and is told from now on what happens. False when it is no longer for it.
     /// </summary>
-    Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator);
+    Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
 
     /// <summary>Nothing but a sign of life: a battle that does not know the socket says so.</summary>
     Task Touch(long socketId);
@@ -83,6 +84,7 @@ public sealed class BattleRecord
 
 sealed class BattleGrain(
     ServerServices services,
+    IClusterMembershipService membership,
     [PersistentState("battle", Cluster.battleStorage)] IPersistentState<BattleRecord> record
 ) : Grain, IBattleGrain
 {
@@ -146,7 +148,13 @@ sealed class BattleGrain(
         await keep();
     }
 
-    public Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator)
+    public Task<byte[]?> Join(
+        long socketId,
+        uint userId,
+        ISocketObserver socket,
+        bool asSpectator,
+        SiloAddress? process
+    )
     {
         if (referee == null || referee.IsOver)
         {
@@ -159,11 +167,14 @@ sealed class BattleGrain(
         if (!asSpectator && !isSeat)
             return Task.FromResult<byte[]?>(null);
 
-        admit(socketId, new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count));
+        admit(
+            socketId,
+            new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { process = process }
+        );
         return Task.FromResult<byte[]?>(referee.FullData());
     }
 
-    public Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator)
+    public Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process)
     {
         if (referee is not { IsOver: false } || replaced.Contains(socketId))
             return Task.FromResult(false);
@@ -172,7 +183,11 @@ sealed class BattleGrain(
         if (audience.Find(socketId) != null)
             return Task.FromResult(true);
         // What happened here before the socket came back, less its own player's actions, which its client has.
-        var watcher = new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { isReady = true };
+        var watcher = new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count)
+        {
+            isReady = true,
+            process = process,
+        };
         admit(socketId, watcher);
         var missed = referee
             .Executed.Skip(restoredCount)
@@ -353,6 +368,7 @@ sealed class BattleGrain(
 
     async Task tick()
     {
+        forgetSocketsOfDeadProcesses();
         audience.ReleaseDue();
         if (referee == null)
             return;
@@ -374,6 +390,18 @@ sealed class BattleGrain(
                 await giveUp(userId);
                 break;
             }
+    }
+
+    /// <summary>
+    /// A socket whose process died never says that it left: its player is absent from now on, as if it had closed, and
+    /// loses if they do not come back in time.
+    /// </summary>
+    void forgetSocketsOfDeadProcesses()
+    {
+        var snapshot = membership.CurrentSnapshot;
+        foreach (var gone in audience.RemoveThoseOf(process => snapshot.GetSiloStatus(process) == SiloStatus.Dead))
+            if (!gone.isSpectator && !audience.IsConnected(gone.userId))
+                absentSince.TryAdd(gone.userId, clock.GetTime());
     }
 
     async Task forceWhatIsDue()

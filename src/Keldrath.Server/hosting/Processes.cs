@@ -25,6 +25,9 @@ sealed class Processes
         int siloPort
     );
 
+    /// <summary>This process's silo, once it is up.</summary>
+    public SiloAddress? Self => self;
+
     public Place Own { get; set; } = new(IPAddress.Loopback, 0, 0, 0, 0, 0);
 
     /// <summary>The silo's name: where its process takes clients.</summary>

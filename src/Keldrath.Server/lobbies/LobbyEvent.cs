@@ -10,7 +10,7 @@ sealed class LobbyEvent(ILobbyRoom room)
 {
     const int draftPacks = 3;
     const int draftPackSize = 12;
-    const int sealedPacks = 6;
+    const int sealedPacks = 8;
     const int sealedPackSize = 12;
 
     readonly List<EventParticipant> participants = [];

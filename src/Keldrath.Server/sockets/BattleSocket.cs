@@ -89,7 +89,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         }
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
-        var data = await wanted.Join(SocketId, UserId, Reference, asSpectator);
+        var data = await wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self);
         if (data == null)
         {
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
@@ -121,7 +121,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             }
             catch (SocketUnknownException)
             {
-                if (!await battle.Rejoin(SocketId, UserId, Reference, isSpectating))
+                if (!await battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self))
                 {
                     this.battle = null;
                     return;

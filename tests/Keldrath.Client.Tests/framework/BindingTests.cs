@@ -9,7 +9,9 @@ public sealed class BindingTests : GameTest
     public void Every_service_can_be_made_and_every_view_can_be_injected()
     {
         game.EnterBattle();
-        Context[] contexts = [game.App, game.Get<IBattleHook>().BattleContext!];
+        // The lobby's screens are injected from a lobby's own context.
+        var lobby = host.Do(() => new lobby.LobbyContext(game.App, game.Get<ISignalBus>()));
+        Context[] contexts = [game.App, game.Get<IBattleHook>().BattleContext!, lobby];
 
         foreach (var context in contexts)
         foreach (var key in context.Keys)

@@ -210,17 +210,27 @@ public sealed class LobbyHookTests : ScriptedServerTest
         Assert.False(host.Do(() => hook.IsInLobby));
     }
 
-    [Fact]
-    public void A_create_without_a_lobby_server_to_go_to_fails_before_connecting()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_create_without_a_lobby_server_to_go_to_fails_before_connecting(bool lookupFails)
     {
         expectedErrors.Add("No ip returned on finding lobby server.");
-        game.SignIn();
-        server.Answer(Paths.findLobbyServer, new FindLobbyServerHttpResult());
+        game.SignIn().ToMainMenu();
+        if (lookupFails)
+            server.Fail(Paths.findLobbyServer);
+        else
+            server.Answer(Paths.findLobbyServer, new FindLobbyServerHttpResult());
         LobbyHookResult? result = null;
         host.Do(() => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), answer => result = answer));
         host.RunUntil(() => result != null);
         Assert.False(result!.success);
         Assert.Empty(tcp.ports);
         Assert.Null(room.create);
+        // A lookup that fails is a connection error, told as every other; an answer without an address is only logged.
+        if (lookupFails)
+            host.WaitToSee(connectionError);
+        else
+            Assert.False(host.Sees(connectionError));
     }
 }

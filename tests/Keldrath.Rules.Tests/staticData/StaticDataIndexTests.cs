@@ -111,6 +111,7 @@ public sealed class StaticDataIndexTests
 
     [Theory]
     [InlineData("a premade deck")]
+    [InlineData("a premade deck of billions")]
     [InlineData("the coin")]
     [InlineData("a map's object")]
     public void A_version_whose_battles_would_deal_or_place_what_it_lacks_fails(string naming)
@@ -129,6 +130,16 @@ public sealed class StaticDataIndexTests
                     }
                 );
                 break;
+            case "a premade deck of billions":
+                data.DefaultDeckCard.Add(
+                    new()
+                    {
+                        deckName = 3,
+                        card = 1,
+                        quantity = int.MaxValue,
+                    }
+                );
+                break;
             case "the coin":
                 (data.GameConfig.p2CoinCard, data.GameConfig.p2CoinCardId) = (true, 7);
                 break;
@@ -137,6 +148,23 @@ public sealed class StaticDataIndexTests
                 break;
         }
 
+        Assert.Throws<InvalidDataException>(index);
+    }
+
+    [Fact]
+    public void Rules_or_conditions_that_come_back_to_themselves_fail_the_version()
+    {
+        addCard(1);
+        data.TargetRules.Add(new() { id = 2, requireNearby = 3 });
+        data.TargetRules.Add(new() { id = 3, targetRules = [1] });
+        index();
+
+        data.TargetRules[0].targetRules = [2];
+        Assert.Throws<InvalidDataException>(index);
+        data.TargetRules[0].targetRules = [];
+        data.TargetRules.Add(new() { id = 0 });
+        Assert.Null(index().TargetRules[3].requireNearbyObj);
+        data.Conditions.Add(new() { id = 5, otherConditions = [5] });
         Assert.Throws<InvalidDataException>(index);
     }
 

@@ -114,6 +114,58 @@ public sealed class LobbyEventTests : LobbyTest
         Assert.Equal([(a.userId, 0, 2), (b.userId, 1, 1)], placings.OrderBy(entry => entry.placement).Reverse());
     }
 
+    [Fact]
+    public async Task A_sealed_event_deals_pools_keeps_the_decks_built_from_them_and_plays_once_all_are_built()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(deckMode: LobbyDeckMode.sealedDeck), "Astrid", "Bjorn");
+        foreach (var member in members)
+            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+        await members[0].socket.ExpectNothing(0.5, roomNoise);
+        await members[0]
+            .socket.Send(
+                TCPClientMessageId.startLobbyEvent,
+                new StartLobbyEventBody(0, [.. members.Select(m => m.userId)]).Pack()
+            );
+
+        var data = TestData.Read();
+        foreach (var member in members)
+        {
+            var pool = (await privateData(member)).cards;
+            Assert.Equal(96, pool.Values.Sum());
+            // The two factions that the pool holds most of, and thirty of their cards.
+            var factions = Enumerable
+                .Range(1, 7)
+                .SelectMany(f => Enumerable.Range(f + 1, 7 - f).Select(g => new[] { (Faction)f, (Faction)g }))
+                .MaxBy(pair =>
+                    pool.Where(entry => data.GameConfig.FitsFactions(data.FindCollectible(entry.Key)!, pair))
+                        .Sum(entry => entry.Value)
+                )!;
+            var deck = new List<KeyValuePair<int, int>>();
+            foreach (
+                var (cardId, copies) in pool.Where(entry =>
+                    data.GameConfig.FitsFactions(data.FindCollectible(entry.Key)!, factions)
+                )
+            )
+                if (deck.Sum(row => row.Value) is var total and < 30)
+                    deck.Add(new(cardId, Math.Min(copies, 30 - total)));
+            var save = new SaveLobbyEventDeckBody(7, false, lobbyId, "Sealed", 0, 0, deck, [.. factions]);
+            await member.socket.Send(TCPClientMessageId.saveLobbyEventDeck, save.Pack());
+            Assert.Equal(
+                new SaveLobbyEventDeckAckBody(7, true),
+                SaveLobbyEventDeckAckBody.Unpack(
+                    await member.socket.Expect(TCPServerMessageId.saveLobbyEventDeckAck, passOver: eventNoise)
+                )
+            );
+        }
+
+        // Both decks are built before the clock runs out: the event plays at once, its decks in the members' shares.
+        LobbyData lobby;
+        do lobby = await lobbyOf(members[1]);
+        while (lobby.eventData.state != LobbyEventState.playing);
+        Assert.All(lobby.eventData.memberList, entry => Assert.True(entry.isDeckReady));
+        Assert.Equal(30, (await privateData(members[1])).deckCards.Values.Sum());
+    }
+
     [Theory]
     [InlineData(LobbyPlayMode.roundRobin)]
     [InlineData(LobbyPlayMode.tournament)]

@@ -139,14 +139,10 @@ public sealed class ReaderTargets : IDisposable
         if (indexed(version) is not { } taken)
             return false;
 
-        var decks = taken.DefaultDeckCards.Values.Take(2).ToList();
-        if (decks.Count < 2)
-            decks =
-            [
-                [.. taken.CardPool.Take(taken.GameConfig.deckSize).Select(card => card.id)],
-                decks[0],
-            ];
-        playOn(HeadlessBattle.Create(taken, decks[0], decks[^1], seed: 1), bytes);
+        List<List<int>> decks = [.. taken.DefaultDeckCards.Values.Take(2)];
+        while (decks.Count < 2)
+            decks.Add([.. taken.CardPool.Take(taken.GameConfig.deckSize).Select(card => card.id)]);
+        playOn(HeadlessBattle.Create(taken, decks[0], decks[1], seed: 1), bytes);
         return true;
     }
 

@@ -24,6 +24,7 @@ public sealed class MasterContext : Context
         this.BindSocial();
         this.BindEmotes();
         this.BindLobbySearch();
+        this.BindLobbyScreens();
         this.BindCampaign();
         this.BindModes();
         this.BindShop();

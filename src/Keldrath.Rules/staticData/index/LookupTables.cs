@@ -43,6 +43,8 @@ static class LookupTables
         version.TextOverrideByKey = byKey(data.TextOverride, text => text.name);
     }
 
+    const int mostCopiesInADeck = 1000;
+
     static void fileDecks(StaticData version, StaticDataData data)
     {
         version.DefaultDecks = byId(data.DefaultDeck);
@@ -51,6 +53,9 @@ static class LookupTables
         version.DefaultDeckCardObjects = [];
         foreach (var row in data.DefaultDeckCard)
         {
+            // Far past any deck, and a damaged number would ask for billions.
+            if (row.quantity > mostCopiesInADeck)
+                throw new InvalidDataException($"A premade deck holds {row.quantity} of card {row.card}");
             version
                 .DefaultDeckCards.Ensure(row.deckName)
                 .AddRange(Enumerable.Repeat(row.card, Math.Max(row.quantity, 0)));

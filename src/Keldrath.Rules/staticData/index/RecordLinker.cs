@@ -18,6 +18,38 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
         data.Spells.ForEach(linkSpell);
         version.DefaultDeckCards.Values.ToList().ForEach(linkDeck);
         checkWhatEveryBattleReads();
+        refuseLoops(
+            version.TargetRules.Values,
+            rule => rule.requireNearby == 0 ? rule.targetRules : [rule.requireNearby, .. rule.targetRules],
+            id => version.TargetRules.GetValueOrDefault(id)
+        );
+        refuseLoops(
+            version.Conditions.Values,
+            test => test.otherConditions,
+            id => version.Conditions.GetValueOrDefault(id)
+        );
+    }
+
+    /// <summary>The rules follow a record into those it names, so a record that comes back to itself never ends.</summary>
+    static void refuseLoops<T>(IEnumerable<T> records, Func<T, IEnumerable<int>> named, Func<int, T?> find)
+        where T : class
+    {
+        HashSet<T> finished = new(ReferenceEqualityComparer.Instance),
+            onTheWay = new(ReferenceEqualityComparer.Instance);
+        foreach (var record in records)
+            visit(record);
+
+        void visit(T record)
+        {
+            if (finished.Contains(record))
+                return;
+            if (!onTheWay.Add(record))
+                throw new InvalidDataException($"{record} comes back to itself through the records it names");
+            foreach (var id in named(record))
+                if (find(id) is { } next)
+                    visit(next);
+            (_, _) = (onTheWay.Remove(record), finished.Add(record));
+        }
     }
 
     /// <summary>A fresh battle reads these at once, so a version that names what it lacks could not start one.</summary>
@@ -150,7 +182,8 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
     void linkTargetRule(TargetRule targetRule)
     {
         targetRule.burialTargetRequirementsObj = rule(targetRule.burialTargetRequirements);
-        targetRule.requireNearbyObj = rule(targetRule.requireNearby);
+        // None is needed nearby when the rule names none, even in a version that holds a rule under id 0.
+        targetRule.requireNearbyObj = targetRule.requireNearby == 0 ? null : rule(targetRule.requireNearby);
         targetRule.targetRulesObjs = thoseFound(version.TargetRules, targetRule.targetRules);
     }
 

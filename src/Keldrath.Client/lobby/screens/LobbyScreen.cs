@@ -1,0 +1,207 @@
+namespace lobby;
+
+/// <summary>
+/// The view of a lobby room: its players down the left, the matches being played and the event above the chat, the
+/// canned lines and emotes beside it, and the rest of the game down the right edge.
+/// </summary>
+public sealed class LobbyScreen : MenuScreen
+{
+    public const float ChatLineWidth = 875;
+    const float top = -HeaderHeight - 12;
+
+    public LobbyScreen()
+    {
+        var header = Header(
+            backButton = BackButton(),
+            "lobby.defaultTitle",
+            inviteButton = TextButton("", Theme.Plain, fontSize: 24)
+                .Localized("lobby.invite")
+                .Anchored(Anchor.Right, -500)
+                .Hidden()
+        );
+        titleText = header.Find<Label>()!.Literal();
+
+        playerTopContainer = Column(4, playerListTitle = Heading(size: 30).Literal()).Named("PlayersTop");
+        bottomButtonsContainer = new Node("PlayersBottom").Sized(LobbyPlayerDisplay.Width, 120);
+        playerContainer = Column(10, playerTopContainer, bottomButtonsContainer);
+        playerScroll = Scrolling(playerContainer);
+        var players = Stack(
+                playerListBackground = new AdvancedButton().Named("PlayerListBackground").Fill(),
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                playerScroll.Fill(new(28, 28, 20, 28))
+            )
+            .Named("Players")
+            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(30, -top + 16, 0, 30))
+            .Sized(LobbyPlayerDisplay.Width + 70);
+
+        eventOverviewContainer = Column(
+                12,
+                eventTitle = Heading(size: 30),
+                startEventWaitingDisplayText = Paragraph(size: 24),
+                eventScoresHeaderText = Caption(),
+                eventScoresList = Column(4),
+                Row(
+                    16,
+                    startEventButton = PrimaryButton().Localized("lobby.event.start"),
+                    eventDeckEditButton = SecondaryButton().Localized("lobby.event.editDeck")
+                )
+            )
+            .Named("EventOverview")
+            .Hidden();
+        matchesListTopContainer = Row(Caption().Localized("lobby.matches.title")).Named("MatchesTop");
+        noMatchesText = Paragraph(size: 24).Tinted(Theme.SoftText).Localized("lobby.matches.none");
+        matchContainer = Column(10, eventOverviewContainer, matchesListTopContainer);
+        var matches = Stack(
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                Column(6, Scrolling(matchContainer).Grow(), noMatchesText).Fill(new(36, 28, 36, 24))
+            )
+            .Named("Matches")
+            .Stretched(Anchor.TopLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, 0, 170, 0))
+            .Sized(height: 290)
+            .At(0, top - 16);
+
+        chatContextBox = new Node("ChatLines").And(
+            new ColumnLayout
+            {
+                Gap = 4,
+                Alignment = Anchor.TopLeft,
+                Padding = Edges.Of(8, 8),
+            }
+        );
+        chatScrollBox = Scrolling(chatContextBox);
+        chatTextEntry = TextBox(maxLength: 200);
+        sendButton = PrimaryButton().Localized("lobby.chat.send").Sized(160);
+        var tabs = Tabs("", "");
+        (chatTabLeftButton, chatTabRightButton) = (tabs.Buttons[0], tabs.Buttons[1]);
+        chatTabLeftButton.Label.Localized("lobby.chat.tab.lines");
+        chatTabRightButton.Label.Localized("lobby.chat.tab.emotes");
+        chatTabs = tabs;
+        lobbyChatMessageOptionContainer = Column(6).Named("CannedLines");
+        lobbyChatEmoteOptionContainer = Grid(LobbyChatEmoteOption.Size + new Vector2(2, 8), 3).Named("Emotes").Hidden();
+        lobbyChatMessageOptionParent = Stack(lobbyChatMessageOptionContainer, lobbyChatEmoteOptionContainer);
+        const float optionsWidth = 330;
+        var chat = Stack(
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                new Drawing(SurfaceArt.Slip, bleed: 6)
+                    .Fill(new(40, 40, optionsWidth + 70, 130))
+                    .With(chatScrollBox.Fill(10)),
+                Row(12, chatTextEntry.Grow(), sendButton)
+                    .Stretched(Anchor.BottomLeft, Anchor.BottomRight, new(40, 0, optionsWidth + 70, 0))
+                    .Sized(height: 76)
+                    .At(0, 40),
+                Column(8, tabs, Scrolling(lobbyChatMessageOptionParent).Grow())
+                    .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, 40, 40, 40))
+                    .Sized(optionsWidth)
+            )
+            .Named("Chat")
+            .Stretched(Anchor.BottomLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, -top + 330, 170, 30));
+
+        var side = Column(
+                4,
+                cardsButton = MainMenuFeatureButton.Round("cards", "mainMenu.cards"),
+                shopButton = MainMenuFeatureButton.Round("purse", "mainMenu.shop"),
+                packsButton = MainMenuFeatureButton.Round("pack", "mainMenu.packs"),
+                questsButton = MainMenuFeatureButton.Round("scroll", "mainMenu.quests"),
+                battlePassButton = MainMenuFeatureButton.Round("crown", "mainMenu.battlePass"),
+                badgesButton = MainMenuFeatureButton.Round("medal", "mainMenu.badges")
+            )
+            .Packed(Anchor.Top)
+            .Anchored(Anchor.TopRight, -30, top - 10);
+        var shelf = Row(
+                6,
+                friendsButton = MainMenuFeatureButton.Round("friends", "mainMenu.friends"),
+                replaysButton = MainMenuFeatureButton.Round("replay", "mainMenu.replays"),
+                optionsButton = MainMenuFeatureButton.Round("gear", "mainMenu.options"),
+                menuButton = MainMenuFeatureButton.Round("menu", "lobby.menu")
+            )
+            .Anchored(Anchor.Right, -30, -6);
+        header.With(shelf);
+
+        playerContextButtonsContainer = Column(8).Named("ContextButtons");
+        playerContextWindowTitle = Strong(size: 28).Literal();
+        playerContextWindowCloseButton = CloseButton();
+        playerContextWindow = Stack(
+                playerContextWindowBg = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                Column(12, playerContextWindowTitle, playerContextButtonsContainer).Fill(new(36, 36, 36, 36)),
+                playerContextWindowCloseButton.Anchored(Anchor.TopRight, 10, 10)
+            )
+            .Named("PlayerContextWindow")
+            .Anchored(Anchor.TopLeft, LobbyPlayerDisplay.Width + 60, top - 40)
+            .Sized(420, 360)
+            .Blocking();
+        playerContextWindowPositioner = new Node("ContextPositioner").Fill().With(playerContextWindow);
+
+        this.With(Screen(Backdrop(), players, matches, chat, side, playerContextWindowPositioner, header));
+    }
+
+    public AdvancedButton backButton { get; }
+    public AdvancedButton inviteButton { get; }
+    public AdvancedButton chatTabLeftButton { get; }
+    public AdvancedButton chatTabRightButton { get; }
+    public AdvancedButton playerListBackground { get; }
+    public AdvancedButton playerContextWindowCloseButton { get; }
+    public AdvancedButton sendButton { get; }
+    public AdvancedButton startEventButton { get; }
+    public AdvancedButton eventDeckEditButton { get; }
+    public MainMenuFeatureButton cardsButton { get; }
+    public MainMenuFeatureButton shopButton { get; }
+    public MainMenuFeatureButton packsButton { get; }
+    public MainMenuFeatureButton questsButton { get; }
+    public MainMenuFeatureButton battlePassButton { get; }
+    public MainMenuFeatureButton menuButton { get; }
+    public MainMenuFeatureButton badgesButton { get; }
+    public MainMenuFeatureButton optionsButton { get; }
+    public MainMenuFeatureButton friendsButton { get; }
+    public MainMenuFeatureButton replaysButton { get; }
+    public Label titleText { get; }
+    public Label playerListTitle { get; }
+    public Label eventTitle { get; }
+    public Label startEventWaitingDisplayText { get; }
+    public Label eventScoresHeaderText { get; }
+    public Label noMatchesText { get; }
+    public Node playerContainer { get; }
+    public ScrollView playerScroll { get; }
+    public Node playerTopContainer { get; }
+    public Node bottomButtonsContainer { get; }
+    public Node matchContainer { get; }
+    public Node matchesListTopContainer { get; }
+    public Node lobbyChatMessageOptionParent { get; }
+    public Node lobbyChatMessageOptionContainer { get; }
+    public Node lobbyChatEmoteOptionContainer { get; }
+    public Node playerContextButtonsContainer { get; }
+    public Node eventScoresList { get; }
+
+    /// <summary>Where the event of an event lobby is shown, above the matches; hidden in a free lobby.</summary>
+    public Node eventOverviewContainer { get; }
+    public TabBar chatTabs { get; }
+    public Node chatContextBox { get; }
+    public ScrollView chatScrollBox { get; }
+    public TextEntry chatTextEntry { get; }
+    public Node playerContextWindow { get; }
+    public Node playerContextWindowPositioner { get; }
+    public Drawing playerContextWindowBg { get; }
+    public Label playerContextWindowTitle { get; }
+
+    public override void Setup()
+    {
+        badgesButton.SetActive(false);
+        registerButton(backButton, MenuButtonId.lobby_backButton);
+        registerButton(menuButton.theButton, MenuButtonId.lobby_menu);
+        registerButton(inviteButton, MenuButtonId.lobby_inviteButton);
+        registerButton(chatTabLeftButton, MenuButtonId.lobby_chatEntryLeft);
+        registerButton(chatTabRightButton, MenuButtonId.lobby_chatEntryRight);
+        registerButton(optionsButton.theButton, MenuButtonId.lobby_optionsButton);
+        registerButton(badgesButton.theButton, MenuButtonId.lobby_badges);
+        registerButton(friendsButton.theButton, MenuButtonId.lobby_friends);
+        registerButton(replaysButton.theButton, MenuButtonId.lobby_replays);
+        registerButton(cardsButton.theButton, MenuButtonId.lobby_cards);
+        registerButton(packsButton.theButton, MenuButtonId.lobby_openPacks);
+        registerButton(shopButton.theButton, MenuButtonId.lobby_shop);
+        registerButton(questsButton.theButton, MenuButtonId.lobby_questsButton);
+        registerButton(battlePassButton.theButton, MenuButtonId.lobby_battlePass);
+        registerButton(playerContextWindowCloseButton, MenuButtonId.lobby_sendChallengeClose);
+        registerButton(startEventButton, MenuButtonId.lobby_startEvent);
+        registerButton(eventDeckEditButton, MenuButtonId.lobby_eventDeckEdit);
+        playerContextWindow.SetActive(false);
+    }
+}

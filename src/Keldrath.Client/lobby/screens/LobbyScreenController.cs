@@ -1,0 +1,258 @@
+namespace lobby;
+
+/// <summary>
+/// The logic of the lobby room. It keeps no lobby state: every refresh reads the lobby controller, and every action goes
+/// back to it or to another service. Rows are made when a player or match is first seen and keep their place.
+/// </summary>
+public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, ILobbyDirectMessageView
+{
+    [Inject]
+    ILobbyController lobbyController { get; init; } = null!;
+
+    [Inject]
+    ILobbyHook lobbyHook { get; init; } = null!;
+
+    [Inject]
+    ISpectatingService spectatingService { get; init; } = null!;
+
+    [Inject]
+    LobbyChatUI lobbyChatUI { get; init; } = null!;
+
+    [Inject]
+    IUserFriendsManager userFriendsManager { get; init; } = null!;
+
+    [Inject]
+    IUserCustomizeManager _userCustomizeManager { get; init; } = null!;
+
+    [Inject]
+    IUserChatManager userChatManager { get; init; } = null!;
+
+    [Inject]
+    Stage stage { get; init; } = null!;
+
+    [Inject]
+    IBattleServerManager _battleServerManager { get; init; } = null!;
+
+    LobbyRoomLists lists = null!;
+    LobbyChatOptions chatOptions = null!;
+    LobbyPlayerContextWindow contextWindow = null!;
+
+    public IReadOnlyDictionary<uint, LobbyPlayerDisplay> PlayerRows => lists.playerDisplayList;
+    public IReadOnlyDictionary<string, LobbyMatchDisplay> MatchRows => lists.matchDisplayList;
+    public LobbyChatUI ChatPanel => lobbyChatUI;
+    public LobbyPlayerContextWindow ContextWindow => contextWindow;
+
+    public override void Setup()
+    {
+        if (IsDestroyed)
+            return;
+        makeParts();
+        listenToSignals();
+        screenRef.chatContextBox.DestroyChildren();
+        lists.Clear();
+        closePlayerContextWindow();
+
+        lobbyChatUI.OnHotlink -= onHotLink;
+        lobbyChatUI.OnHotlink += onHotLink;
+        lobbyChatUI.Setup(screenRef.chatScrollBox, ChatDisplayMode.light, LobbyScreen.ChatLineWidth, true);
+        screenRef.replaysButton.SetCount(0);
+        screenRef.playerListBackground.OnClick(closePlayerContextWindow);
+        screenRef.chatTextEntry.Submitted += _ => doSubmit();
+        screenRef.sendButton.OnClick(doSubmit);
+
+        screenRef.inviteButton.SetActive(false);
+        menuAmbienceManager.SwitchToLobbyMusic();
+        lobbyController.EnteredLobbyMenu();
+
+        applySkin();
+        updateAll();
+        setBadges();
+        chatOptions.AddChatOptions();
+        chatOptions.AddEmoteOptions(
+            staticDataManager.GetVersion(staticVersion).EmotesOrdered,
+            _userCustomizeManager.IsEmoteUnlocked
+        );
+        chatOptions.Sync();
+
+        if (lobbyController.GetLobbyData() is { eventData.state: LobbyEventState.drafting } && isEventParticipant())
+            stateController.GoToScreen(ScreenId.lobbyDrafting);
+    }
+
+    public override void Destroy()
+    {
+        lobbyChatUI.OnHotlink -= onHotLink;
+        lobbyChatUI.Destroy();
+        base.Destroy();
+    }
+
+    /// <summary>A direct message that came while this screen is shown.</summary>
+    public void OnDirectMessageReceived(DirectMessageReceivedData message) =>
+        lobbyChatUI.OnDirectMessageReceived(message);
+
+    /// <summary>Starts a direct message to that player in the entry.</summary>
+    public void PromptSendDM(ChatTarget target)
+    {
+        screenRef.chatTextEntry.Text = "/w " + target.name + " ";
+        screenRef.chatTextEntry.Focus();
+    }
+
+    void makeParts()
+    {
+        lists = new(screenRef, lobbyController, textManager, injector)
+        {
+            onPlayerClicked = row => contextWindow.OnWaitingPlayerClicked(row),
+            onSpectate = row => contextWindow.OnSpectateButton(row),
+        };
+        chatOptions = new(screenRef, lobbyController, textManager, audioSystem, injector);
+        contextWindow = new()
+        {
+            screen = screenRef,
+            lobby = lobbyController,
+            user = userIDController,
+            friends = userFriendsManager,
+            audio = audioSystem,
+            text = textManager,
+            spectating = spectatingService,
+            battleServers = _battleServerManager,
+            connectionErrors = connectionErrorHandler,
+            loadStaticData = loadStaticDataCancellable,
+        };
+    }
+
+    void closePlayerContextWindow() => contextWindow.Hide();
+
+    void rebuildPlayerContextWindow() => contextWindow.UpdateContextWindowButtons();
+
+    /// <summary>Sends what the player typed: a line, or a command.</summary>
+    void doSubmit()
+    {
+        var typed = screenRef.chatTextEntry.Text.Trim();
+        screenRef.chatTextEntry.Text = "";
+        if (typed == "")
+            return;
+        lobbyController.SendChatMessage(new(), typed);
+    }
+
+    void listenToSignals()
+    {
+        listen(MenuButtonId.lobby_backButton, leaveLobby);
+        listen(MenuButtonId.lobby_optionsButton, showOptions);
+        listen(MenuButtonId.lobby_inviteButton, () => audioSystem.PlayUISound(SoundKey.ui_confirm));
+        listen(MenuButtonId.lobby_menu, showCoreMenu);
+        listen(MenuButtonId.lobby_sendChallengeClose, confirming(closePlayerContextWindow));
+        listen(MenuButtonId.lobby_cards, () => goTo(SoundKey.deckbuilder_open, ScreenId.deckBuilder));
+        listen(MenuButtonId.lobby_openPacks, () => goTo(SoundKey.ui_confirm, ScreenId.openPacks));
+        listen(MenuButtonId.lobby_shop, () => goTo(SoundKey.ui_confirm, ScreenId.shop));
+        listen(MenuButtonId.lobby_questsButton, () => showVersioned(SoundKey.ui_confirm, "QuestsPopup", orError: true));
+        listen(MenuButtonId.lobby_battlePass, () => goTo(SoundKey.ui_confirm, ScreenId.battlePass));
+        listen(MenuButtonId.lobby_badges, () =>
+            showVersioned(SoundKey.ui_badges_popup, "RankReviewPopup", orError: true)
+        );
+        listen(MenuButtonId.lobby_friends, () => showVersioned(SoundKey.ui_confirm, "FriendsPopup", orError: false));
+        listen(
+            MenuButtonId.lobby_replays,
+            confirming(() => popupsController.ShowPopup("ReplayPopup", new() { staticVersion = staticVersion }))
+        );
+        listen(MenuButtonId.lobby_chatEntryLeft, () => chatOptions.Pick(true));
+        listen(MenuButtonId.lobby_chatEntryRight, () => chatOptions.Pick(false));
+        listen(LobbyControllerUpdate.updatePlayers, updateAll);
+        listen(LobbyControllerUpdate.afkChanged, updateAll);
+        listen(LobbyControllerUpdate.readyChanged, updateAll);
+        listen(LobbyControllerUpdate.challengeRejected, rebuildPlayerContextWindow);
+        listen(LobbyControllerUpdate.newMatchStarted, () => audioSystem.PlayUISound(SoundKey.activate_ability));
+        listen(SocialPresenceSignalId.onlineStatusUpdate, setBadges);
+    }
+
+    public override void Update() { }
+
+    void applySkin()
+    {
+        var isEvent = lobbyController.GetLobbyData()?.IsEventTypeLobby == true;
+        screenRef.eventOverviewContainer.SetActive(isEvent);
+    }
+
+    bool isEventParticipant() =>
+        lobbyController.GetLobbyData()?.eventData.memberIndex.ContainsKey(userIDController.Id) == true;
+
+    void updateAll()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        lists.Update(staticVersion);
+        var name = lobbyController.GetLobbyName();
+        screenRef.titleText.Text = string.IsNullOrEmpty(name) ? textManager.GetText("ui.lobby.defaultTitle") : name;
+        screenRef.backButton.SetActive(true);
+        applySkin();
+        if (
+            contextWindow.playerContextWindowPlayerId is not 0 and var shown
+            && lobbyController.GetPlayer(shown) == null
+        )
+            closePlayerContextWindow();
+        Log.Info($"Update all: {clock.ElapsedMilliseconds}ms");
+    }
+
+    void setBadges()
+    {
+        screenRef.friendsButton.SetCount(userFriendsManager.NotificationCount);
+        screenRef.questsButton.SetCount(0);
+        screenRef.shopButton.SetCount(0);
+        screenRef.badgesButton.SetCount(0);
+    }
+
+    void goTo(SoundKey sound, ScreenId screenId)
+    {
+        audioSystem.PlayUISound(sound);
+        stateController.GoToScreen(screenId);
+    }
+
+    void showVersioned(SoundKey sound, string popup, bool orError) =>
+        run(async () =>
+        {
+            audioSystem.PlayUISound(sound);
+            var version = await loadStaticDataCancellable();
+            if (version == 0 && orError)
+                connectionErrorHandler.MainMenuClickError();
+            else
+                popupsController.ShowPopup(popup, new() { staticVersion = version });
+        });
+
+    void showOptions()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_options_button);
+        popupsController.ShowPopup("OptionsPopup", new());
+    }
+
+    void showCoreMenu()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        popupsController.ShowPopup(
+            "CoreMenuPopup",
+            new() { staticVersion = staticVersion, injectorContext = injector }
+        );
+    }
+
+    /// <summary>Leaves the lobby, then goes back; a player who would land on the room again goes to the browser instead.</summary>
+    void leaveLobby()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_back);
+        if (lobbyController.IsStartingBattle())
+        {
+            popupsController.ShowBasicAlert("lobby.battleStarting");
+            return;
+        }
+        lobbyHook.ExitLobby(new(), _ => stateController.GoBackOneScreen(_ =>
+            {
+                if (screenController.CurrentScreen == ScreenId.lobby)
+                    stateController.GoToScreen(ScreenId.lobbySearch);
+            }));
+    }
+
+    void onHotLink(string key)
+    {
+        if (lobbyController.IsStartingBattle())
+            popupsController.ShowBasicAlert("lobby.battleStarting");
+        else
+            lobbyController.OnHotLink(key);
+    }
+
+    static void run(Func<Task> work) => work().Forget();
+}
