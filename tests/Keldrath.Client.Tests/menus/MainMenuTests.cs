@@ -2,6 +2,14 @@ namespace menus;
 
 public sealed class MainMenuTests : GameTest
 {
+    /// <summary>Every button of the hub leads somewhere now, so a padlock is seen in a build without the lobby browser.</summary>
+    bool isWithoutLobbies;
+
+    protected override HeadlessGame start() =>
+        isWithoutLobbies
+            ? new(rebind: app => app.Get<ScreenTable>()[ScreenId.lobbySearch].makeController = null)
+            : new();
+
     [Fact]
     public void One_click_makes_a_new_player_an_account_and_the_next_start_knows_them()
     {
@@ -150,6 +158,7 @@ public sealed class MainMenuTests : GameTest
     [Fact]
     public void A_button_that_leads_somewhere_says_where_and_a_padlocked_one_that_it_is_not_in_the_game_yet()
     {
+        isWithoutLobbies = true;
         var menu = game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef;
         Assert.True(menu.friendsButton.theButton.Interactable);
 
@@ -166,6 +175,7 @@ public sealed class MainMenuTests : GameTest
     [Fact]
     public void A_padlocked_board_of_the_signpost_explains_itself_beside_it_not_over_the_board_above()
     {
+        isWithoutLobbies = true;
         var menu = game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef;
 
         host.Hover(menu.lobbiesButton);
