@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json.Nodes;
 
 namespace harness;
 
@@ -17,14 +18,31 @@ public abstract class ScriptedServerTest : GameTest
     {
         server.real = new HttpTransport(app.Get<IMainThread>());
         app.BindInstance<IHttpTransport>(server);
+        // These tests let hours pass between two frames; the game must not take that for a device put away.
+        app.BindInstance<IAppSuspendDetector>(new NeverSuspended());
+    }
+
+    sealed class NeverSuspended : IAppSuspendDetector
+    {
+        public double SuspendTimeSec => 0;
+
+        public void Update() { }
     }
 
     protected T signedIn<T>() => game.SignIn().Get<T>();
 
-    /// <summary>Lets the time pass in a few frames, and whatever fell due in it run its course.</summary>
+    /// <summary>
+    /// Lets the time pass while the game runs, and whatever fell due in it run its course. It passes in strides short
+    /// of the gap between frames that the game takes for a return from suspension, which would sign the player out.
+    /// </summary>
     protected void wait(double seconds)
     {
-        host.Clock.Advance(seconds);
+        const double stride = 10;
+        for (var left = seconds; left > 0; left -= stride)
+        {
+            host.Clock.Advance(Math.Min(stride, left));
+            host.Step();
+        }
         host.RunFor(0.2);
     }
 
@@ -41,6 +59,8 @@ public abstract class ScriptedServerTest : GameTest
                 accessGranted = true,
             }
         );
+        // Whoever signs in last holds the session, so a check of it finds no other device.
+        server.Answer(Paths.checkSessionGuid, new CheckSessionGuidHttpResult { mismatch = false });
         host.Await(() => game.Get<IUserAuthManager>().TryLoginEmailPassword("", ""));
         game.SignIn();
     }
@@ -50,6 +70,7 @@ public abstract class ScriptedServerTest : GameTest
         readonly Dictionary<string, Func<Task<HttpReply>>> scripted = [];
         readonly Dictionary<string, HttpReply> firstReplies = [];
         readonly List<(string path, string? body)> sent = [];
+        (uint userId, string ticket)? first;
 
         public IHttpTransport real { get; set; } = null!;
 
@@ -77,12 +98,24 @@ public abstract class ScriptedServerTest : GameTest
             if (scripted.TryGetValue(path, out var exchange))
                 return await exchange();
 
-            // The real server does not know the second player, who so gets the records of the first.
+            // The real server does not know the second player, who so gets the records of the first: the replies
+            // the first had, or for what the first never asked, the real server's answer to the first.
             if (url.Contains("/other/") || jsonBody?.Contains("\"other\"") == true)
-                return firstReplies[path];
+            {
+                if (firstReplies.TryGetValue(path, out var known))
+                    return known;
+                if (first is { } signed && jsonBody != null && JsonNode.Parse(jsonBody) is JsonObject asFirst)
+                {
+                    (asFirst["userId"], asFirst["authTicket"]) = (signed.userId, signed.ticket);
+                    (url, jsonBody) = (url.Replace("/other/", $"/{signed.ticket}/"), asFirst.ToJsonString());
+                }
+                return await real.Send(url, jsonBody);
+            }
 
             var reply = await real.Send(url, jsonBody);
             firstReplies.TryAdd(path, reply);
+            if (Json.TryRead<HttpPost>(jsonBody) is { authTicket.Length: > 0 } post)
+                first ??= (post.userId, post.authTicket);
             return reply;
         }
     }

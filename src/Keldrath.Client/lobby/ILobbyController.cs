@@ -88,6 +88,39 @@ public interface ILobbyController
 
     void ReceivedNoClockUpdate(ulong userId, bool userNoClock, bool isServerTurnTimerDisabled);
 
+    // Challenges between members.
+    uint SentChallengeToUser { get; }
+    Action<RequestMatchResult>? OnSendChallengeAck { get; set; }
+
+    /// <summary>Challenges the member with a deck that the player picks.</summary>
+    void RequestMatch(uint id);
+
+    /// <summary>Challenges the member in the lobby's event, with the event's deck.</summary>
+    void RequestEventMatch(uint targetPlayerId);
+
+    // The lobby's event and its draft.
+    void TryJoinEvent();
+
+    /// <summary>The host starts the event, with the members who asked to take part.</summary>
+    void StartEvent(int battleRounds);
+
+    List<LobbyPlayer> GetEventParticipants();
+    bool IsEventParticipant();
+    void SelectDraftHandCard(int handId, int cardId, int listIndex);
+    LobbyEventTimerType GetEventTimerType();
+
+    /// <summary>When the event's timer runs out, in seconds of the app's clock.</summary>
+    double GetEventTimerTime();
+
+    /// <summary>The player's own cards, hand and deck in the event; null before the server sent any.</summary>
+    LobbyEventMemberPrivateData? GetEventUserData();
+
+    /// <summary>Keeps a saved event deck, once the server has taken it.</summary>
+    void UpdateEventDeck(UserDeckInstance userDeckInstance);
+
+    void OnLobbyEventFinalRewards(string messageText);
+    ServerPushRewardsData? FlushPendingRewardDisplay();
+
     // The end of a match in the lobby, announced to every member.
     void ReportMatchDraw(string matchId, string opponentName, uint opponentId);
     void ReportMatchVictory(string matchId, string opponentName, uint opponentId);

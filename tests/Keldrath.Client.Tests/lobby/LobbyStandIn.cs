@@ -69,6 +69,35 @@ public abstract class LobbyStandIn : ILobbyHook, ILobbyController
 
     public virtual void UpdateSpectatingStatus(bool isSpectating, string matchId) { }
 
+    public virtual uint SentChallengeToUser => 0;
+    public virtual Action<RequestMatchResult>? OnSendChallengeAck { get; set; }
+
+    public virtual void RequestMatch(uint id) { }
+
+    public virtual void RequestEventMatch(uint targetPlayerId) { }
+
+    public virtual void TryJoinEvent() { }
+
+    public virtual void StartEvent(int battleRounds) { }
+
+    public virtual List<LobbyPlayer> GetEventParticipants() => [];
+
+    public virtual bool IsEventParticipant() => false;
+
+    public virtual void SelectDraftHandCard(int handId, int cardId, int listIndex) { }
+
+    public virtual LobbyEventTimerType GetEventTimerType() => LobbyEventTimerType.none;
+
+    public virtual double GetEventTimerTime() => 0;
+
+    public virtual LobbyEventMemberPrivateData? GetEventUserData() => null;
+
+    public virtual void UpdateEventDeck(UserDeckInstance userDeckInstance) { }
+
+    public virtual void OnLobbyEventFinalRewards(string messageText) { }
+
+    public virtual ServerPushRewardsData? FlushPendingRewardDisplay() => null;
+
     public virtual void ReportMatchDraw(string matchId, string opponentName, uint opponentId) { }
 
     public virtual void ReportMatchVictory(string matchId, string opponentName, uint opponentId) { }

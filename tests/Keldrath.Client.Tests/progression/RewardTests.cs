@@ -214,22 +214,19 @@ public sealed class RewardTests : ScriptedServerTest
     [Fact]
     public void Quests_are_checked_once_an_hour_and_a_letter_stays_unread_if_the_server_never_hears()
     {
-        server.Answer(
-            Paths.getBulkUserData,
-            new ServerUserBulkData
+        UserLetter[] inbox =
+        [
+            new() { id = 1, timestamp = 5 },
+            new()
             {
-                inbox =
-                [
-                    new() { id = 1, timestamp = 5 },
-                    new()
-                    {
-                        id = 2,
-                        timestamp = 9,
-                        unread = true,
-                    },
-                ],
-            }
-        );
+                id = 2,
+                timestamp = 9,
+                unread = true,
+            },
+        ];
+        // The inbox comes with the player's data at sign-in, and again at every check while the menu is up.
+        server.Answer(Paths.getBulkUserData, new ServerUserBulkData { inbox = inbox });
+        server.Answer(Paths.checkMail, new ServerMailData { inbox = inbox });
         var (quests, mail) = (signedIn<IUserQuestManager>(), game.Get<IUserMailManager>());
         foreach (var (seconds, requests) in new[] { (3500, 1), (200, 2) })
         {

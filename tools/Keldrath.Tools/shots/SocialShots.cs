@@ -102,6 +102,18 @@ sealed class SocialShots : IShots
         host.Do(() => popups.Show<ChatRulesPopup>());
         shoot("social-chat-rules");
 
+        host.Do(popups.ClearAll);
+        host.Do(() =>
+            popups.Show<ThreeOptionPopup>(
+                popup =>
+                    popup.body.Text = game.Get<ITextManager>()
+                        .GetText("lobby.receivedChallenge.body")
+                        .Replace("#*", ChatText.Name("Mab <b>the Bold</b>")),
+                name: ThreeOptionPopup.popupName
+            )
+        );
+        shoot("social-challenge");
+
         void shoot(string name)
         {
             host.RunFor(0.6);

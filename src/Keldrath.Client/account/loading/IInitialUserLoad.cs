@@ -25,6 +25,12 @@ public interface IInitialUserLoad
 {
     bool IsLoaded { get; }
 
+    /// <summary>
+    /// True once a run has fetched the signed-in player's data, until the next <see cref="Clear"/>: unlike
+    /// <see cref="IsLoaded"/>, a single record being fetched anew leaves it so.
+    /// </summary>
+    bool HasLoadedPlayer { get; }
+
     void Load(Action<InitialAuthResult>? authCallback, Action<InitialLoadResult>? callback);
     Task<InitialLoadResult> LoadAsync();
     void BackgroundLoad();

@@ -22,6 +22,11 @@ public sealed class InitialUserLoad() : AppSubsystem("InitialUserLoad"), IInitia
 
     public bool IsLoaded => userIDController.IsUserIdLoaded && steps.All(step => step.IsLoaded);
 
+    public bool HasLoadedPlayer => userIDController.IsUserIdLoaded && loadedPlayer == userIDController.Id;
+
+    /// <summary>Whose data the last whole run fetched; 0 while none has since the last clearing.</summary>
+    uint loadedPlayer;
+
     public void Load(Action<InitialAuthResult>? authCallback, Action<InitialLoadResult>? callback)
     {
         WriteLog("Start");
@@ -50,6 +55,7 @@ public sealed class InitialUserLoad() : AppSubsystem("InitialUserLoad"), IInitia
 
     public void Clear()
     {
+        loadedPlayer = 0;
         foreach (var step in steps)
             step.IsLoaded = false;
     }
@@ -66,7 +72,10 @@ public sealed class InitialUserLoad() : AppSubsystem("InitialUserLoad"), IInitia
         {
             inProgress = false;
             if (!result.err)
+            {
+                loadedPlayer = userIDController.Id;
                 signalBus.Dispatch(UserBattlePassSignalId.stateUpdate);
+            }
 
             Action<InitialLoadResult>[] waiting = [.. pendingCallbacks];
             pendingCallbacks.Clear();

@@ -27,7 +27,12 @@ public sealed record ChatMessageData(ChatType theType, string text)
 
     public string ToJson() => Json.Write(this);
 
-    /// <exception cref="System.Text.Json.JsonException">The text is no line of chat.</exception>
+    /// <exception cref="System.Text.Json.JsonException">The text is no line of chat, or one without its text.</exception>
     public static ChatMessageData FromJson(string json) =>
-        Json.Read<ChatMessageData>(json) ?? throw new System.Text.Json.JsonException("No line of chat");
+        // A line that leaves out its text is no line: the reader would give it a null text.
+        Json.Read<ChatMessageData>(json)
+            is { } line
+        && (string?)line.text != null
+            ? line
+            : throw new System.Text.Json.JsonException("No line of chat");
 }

@@ -10,6 +10,7 @@ public static class SocialBindings
         app.Bind<ISocialDataRetriever, SocialDataRetriever>().Shared();
         app.Bind<IChatBlacklistManager, ChatBlacklistManager>().Shared();
         app.AddPopup<FriendRequestPopup>();
+        app.AddPopup(ThreeOptionPopup.popupName, () => new ThreeOptionPopup());
         app.AddPopup<FriendsPopup>();
         app.AddPopup<ChatRulesPopup>();
     }

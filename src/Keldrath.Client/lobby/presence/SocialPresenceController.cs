@@ -32,6 +32,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     ConnectionHold? socialHold;
     uint presentAs;
     bool wasConnected;
+    bool hasBeenConnected;
     bool pendingReturnFromSuspend;
 
     public void Setup()
@@ -147,6 +148,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         if (socialHold != null && (!shouldBePresent || presentAs != userIdController.Id))
         {
             webSocketsLayer.ReleaseConnection(ref socialHold);
+            (wasConnected, hasBeenConnected) = (false, false);
             trackingOnlineStatus.Clear();
             dispatchSoon();
         }
@@ -156,10 +158,12 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
             webSocketsLayer.RequestConnection(socialAddress, ref socialHold);
         }
 
-        // What was pushed while the socket was down went nowhere, but it is in the lists.
+        // What was pushed while the socket was down went nowhere, but it is in the lists: they are fetched again when
+        // the socket comes back. The first time, the lists of the sign-in are fresh enough.
         var isConnected = webSocketsLayer.GetConnectionByHold(socialHold)?.IsAuthed ?? false;
-        if (isConnected && !wasConnected)
+        if (isConnected && !wasConnected && hasBeenConnected)
             userFriendsManager.RefreshFromServer();
+        hasBeenConnected |= isConnected;
         wasConnected = isConnected;
     }
 

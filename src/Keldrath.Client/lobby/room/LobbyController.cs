@@ -20,6 +20,8 @@ public sealed class LobbyController : ILobbyController
     public required ILobbyOtherPlayers otherPlayers { get; init; }
     public required ILobbyChat chat { get; init; }
     public required ILobbyEventLines eventLines { get; init; }
+    public required ILobbyChallenges challenges { get; init; }
+    public required ILobbyEvents events { get; init; }
 
     /// <summary>Each undoes one hand-over made at set-up, unless somebody has replaced it since.</summary>
     readonly List<Action> unwiring = [];
@@ -63,6 +65,26 @@ public sealed class LobbyController : ILobbyController
             membership.OnConnectionComplete
         );
         wire(() => layer.OnAutomatchFailure, set => layer.OnAutomatchFailure = set, otherPlayers.OnAutomatchFailure);
+        wire(
+            () => layer.ReceivedLobbyDraftStatus,
+            set => layer.ReceivedLobbyDraftStatus = set,
+            events.OnReceivedLobbyDraftStatus
+        );
+        wire(
+            () => layer.ReceivedLobbyEventTimerUpdate,
+            set => layer.ReceivedLobbyEventTimerUpdate = set,
+            events.OnReceivedLobbyEventTimerUpdate
+        );
+        wire(
+            () => layer.ReceivedLobbyEventMemberPrivateData,
+            set => layer.ReceivedLobbyEventMemberPrivateData = set,
+            events.OnReceivedLobbyEventMemberPrivateData
+        );
+        wire(
+            () => layer.ReceivedLobbyEventUserSkippedRound,
+            set => layer.ReceivedLobbyEventUserSkippedRound = set,
+            events.OnReceivedLobbyEventUserSkippedRound
+        );
         tcpServices.OnMessage(onServerMessage);
     }
 
@@ -82,6 +104,8 @@ public sealed class LobbyController : ILobbyController
     {
         if (msg.messageId == TCPServerMessageId.lobbyDesync)
             membership.OnLobbyDesync();
+        else
+            challenges.OnServerMessage(msg);
     }
 
     public void Update()
@@ -205,6 +229,41 @@ public sealed class LobbyController : ILobbyController
 
     public void ReportMatchVictory(string matchId, string opponentName, uint opponentId) =>
         eventLines.ReportMatchVictory(matchId, opponentName, opponentId);
+
+    public uint SentChallengeToUser => challenges.SentChallengeToUser;
+
+    public Action<RequestMatchResult>? OnSendChallengeAck
+    {
+        get => challenges.OnSendChallengeAck;
+        set => challenges.OnSendChallengeAck = value;
+    }
+
+    public void RequestMatch(uint id) => challenges.RequestMatch(id);
+
+    public void RequestEventMatch(uint targetPlayerId) => challenges.RequestEventMatch(targetPlayerId);
+
+    public void TryJoinEvent() => events.TryJoinEvent();
+
+    public void StartEvent(int battleRounds) => events.StartEvent(battleRounds);
+
+    public List<LobbyPlayer> GetEventParticipants() => events.GetEventParticipants();
+
+    public bool IsEventParticipant() => events.IsEventParticipant();
+
+    public void SelectDraftHandCard(int handId, int cardId, int listIndex) =>
+        events.SelectDraftHandCard(handId, cardId, listIndex);
+
+    public LobbyEventTimerType GetEventTimerType() => events.GetEventTimerType();
+
+    public double GetEventTimerTime() => events.GetEventTimerTime();
+
+    public LobbyEventMemberPrivateData? GetEventUserData() => events.GetEventUserData();
+
+    public void UpdateEventDeck(UserDeckInstance userDeckInstance) => events.UpdateEventDeck(userDeckInstance);
+
+    public void OnLobbyEventFinalRewards(string messageText) => events.OnLobbyEventFinalRewards(messageText);
+
+    public ServerPushRewardsData? FlushPendingRewardDisplay() => events.FlushPendingRewardDisplay();
 
     public void ViewProfile(uint playerId) => otherPlayers.ViewProfile(playerId);
 

@@ -28,7 +28,8 @@ public sealed class LobbyHostControls : ILobbyHostControls
     public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
     public required ITextManager textManager { get; init; }
 
-    LobbyData? lobby => room.Model.serverData;
+    /// <summary>The lobby's record; none until a lobby has been entered (the empty record names no lobby).</summary>
+    LobbyData? lobby => room.Model.HasLobby ? room.Model.serverData : null;
 
     public bool IsPlayerHost(uint userId) => room.Model.FindById(userId) != null && lobby?.hostId == userId;
 
@@ -85,7 +86,7 @@ public sealed class LobbyHostControls : ILobbyHostControls
 
     public string? GetLobbyName()
     {
-        if (lobby == null || !room.Model.HasLobby)
+        if (lobby == null)
             return null;
         if (lobby.isSystemLobby)
             return textManager.GetText("lobby.title.quickMatch").Replace("#*", lobby.name);

@@ -16,5 +16,7 @@ public static class RoomBindings
         lobby.Bind<ILobbyNoClock, LobbyNoClock>();
         lobby.Bind<ILobbyOtherPlayers, LobbyOtherPlayers>();
         lobby.Bind<ILobbyChat, LobbyChat>();
+        lobby.Bind<ILobbyChallenges, LobbyChallenges>();
+        lobby.Bind<ILobbyEvents, LobbyEvents>();
     }
 }

@@ -10,6 +10,8 @@ public sealed class LobbyChatUI : ILobbyChatUI
     /// <summary>The width of a line on a 4:3 screen; on 16:9 and wider it is the width that the owner gives.</summary>
     public const float NarrowLineWidth = 743;
 
+    const float emoteScale = 0.4f;
+
     public required ILobbyHook lobbyHook { get; init; }
     public required ITextManager textManager { get; init; }
     public required IUserChatManager userChatManager { get; init; }
@@ -142,11 +144,17 @@ public sealed class LobbyChatUI : ILobbyChatUI
         if (!isFormatted)
             userChatManager.AddToRawBacklog(ChatType.standardMsg, colorCode, shown);
 
-        var width = LineWidth;
+        // The panel may be narrower than the line that the screen's shape allows.
+        var room = chatScrollBox.Node.Size.X - 60;
+        var width = room > 100 ? Math.Min(LineWidth, room) : LineWidth;
         var label = Paragraph(size: 24).Aligned(Anchor.Left).Wrapping();
         label.Color = Color.Hex("#" + ChatColors.GetChatColor(ChatColor.standard, chatDisplayMode));
         label.Text = shown;
-        var line = new AdvancedButton().And(new RowLayout { Gap = 12 }).Named("ChatLine").With(label);
+        var line = new AdvancedButton()
+            .And(new RowLayout { Gap = 12, Alignment = Anchor.Left })
+            .Named("ChatLine")
+            .Sized(width)
+            .With(label);
         label.Sized(emoteId > 0 ? Math.Min(label.PreferredSize(width).X, width - 80) : width);
         line.onClick_EventData = pointer => followLink(label, pointer.position);
         line.Under(chatScrollBox.Content);
@@ -172,7 +180,14 @@ public sealed class LobbyChatUI : ILobbyChatUI
         }
         if (line.IsDestroyed)
             return;
-        template.Instantiate(new Node("Emote").Sized(72, 72).Under(line));
+        // The emote stands small beside the sender's name.
+        var size = EmoteDisplay.Size * emoteScale;
+        template.Instantiate(
+            new Node("Emote")
+                .Scaled(emoteScale)
+                .At(size.X / 2, 0)
+                .Under(new Node("EmoteCell").Sized(size.X, size.Y).Under(line))
+        );
         _audioSystem.PlayUISound(_emoteAssetLoader.GetEmoteSound(emoteId), 0.5f);
     }
 

@@ -100,12 +100,16 @@ public sealed class LobbyChatMessageOption : Component
 /// <summary>One emote under the chat, shown as its picture.</summary>
 public sealed class LobbyChatEmoteOption : Component
 {
-    readonly Node holder = new Node("Emote").Fill(Edges.Of(6, 6));
+    public const float Width = 96;
+    static readonly float scale = Width / EmoteDisplay.Size.X;
+    public static readonly Vector2 Size = new(Width, EmoteDisplay.Size.Y * scale);
+
+    readonly Node holder = new("Emote");
 
     public LobbyChatEmoteOption()
     {
-        button = Pressable(Stack(new Drawing(SurfaceArt.Slip, bleed: 4).Fill(), holder)).Fill();
-        this.And(new StackLayout()).Named("LobbyChatEmoteOption").Sized(96, 96).With(button);
+        button = Pressable(new Node("Cell").Sized(Size.X, Size.Y).With(holder.Scaled(scale)));
+        this.And(new StackLayout()).Named("LobbyChatEmoteOption").Sized(Size.X, Size.Y).With(button);
         button.OnClick(() => OnClick?.Invoke(this));
     }
 
@@ -126,7 +130,7 @@ public sealed class LobbyChatEmoteOption : Component
     {
         if (await emoteAssetLoader.GetEmotePrefab(emote) is not { } template || IsDestroyed)
             return;
-        template.Instantiate(holder).Fill();
+        template.Instantiate(holder);
     }
 }
 

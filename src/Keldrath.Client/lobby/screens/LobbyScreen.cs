@@ -16,7 +16,7 @@ public sealed class LobbyScreen : MenuScreen
             "lobby.defaultTitle",
             inviteButton = TextButton("", Theme.Plain, fontSize: 24)
                 .Localized("lobby.invite")
-                .Anchored(Anchor.Right, -40)
+                .Anchored(Anchor.Right, -500)
                 .Hidden()
         );
         titleText = header.Find<Label>()!.Literal();
@@ -31,7 +31,7 @@ public sealed class LobbyScreen : MenuScreen
                 playerScroll.Fill(new(28, 28, 20, 28))
             )
             .Named("Players")
-            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(30, -top, 0, 30))
+            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(30, -top + 16, 0, 30))
             .Sized(LobbyPlayerDisplay.Width + 70);
 
         eventOverviewContainer = Column(
@@ -56,10 +56,19 @@ public sealed class LobbyScreen : MenuScreen
                 Column(6, Scrolling(matchContainer).Grow(), noMatchesText).Fill(new(36, 28, 36, 24))
             )
             .Named("Matches")
-            .Stretched(Anchor.TopLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, -top, 170, 0))
-            .Sized(height: 330);
+            .Stretched(Anchor.TopLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, 0, 170, 0))
+            .Sized(height: 290)
+            .At(0, top - 16);
 
-        chatScrollBox = Scrolling(chatContextBox = Column(4).Padded(new(8, 8, 8, 8)));
+        chatContextBox = new Node("ChatLines").And(
+            new ColumnLayout
+            {
+                Gap = 4,
+                Alignment = Anchor.TopLeft,
+                Padding = Edges.Of(8, 8),
+            }
+        );
+        chatScrollBox = Scrolling(chatContextBox);
         chatTextEntry = TextBox(maxLength: 200);
         sendButton = PrimaryButton().Localized("lobby.chat.send").Sized(160);
         var tabs = Tabs("", "");
@@ -68,24 +77,24 @@ public sealed class LobbyScreen : MenuScreen
         chatTabRightButton.Label.Localized("lobby.chat.tab.emotes");
         chatTabs = tabs;
         lobbyChatMessageOptionContainer = Column(6).Named("CannedLines");
-        lobbyChatEmoteOptionContainer = Grid(new(96, 96), 3).Named("Emotes").Hidden();
+        lobbyChatEmoteOptionContainer = Grid(LobbyChatEmoteOption.Size + new Vector2(2, 8), 3).Named("Emotes").Hidden();
         lobbyChatMessageOptionParent = Stack(lobbyChatMessageOptionContainer, lobbyChatEmoteOptionContainer);
+        const float optionsWidth = 330;
         var chat = Stack(
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
-                Row(
-                        24,
-                        Column(
-                                12,
-                                new Drawing(SurfaceArt.Slip, bleed: 6).Grow().With(chatScrollBox.Fill(10)),
-                                Row(12, chatTextEntry.Grow(), sendButton)
-                            )
-                            .Grow(),
-                        Column(8, tabs, Scrolling(lobbyChatMessageOptionParent).Grow()).Sized(330)
-                    )
-                    .Fill(new(36, 36, 36, 36))
+                new Drawing(SurfaceArt.Slip, bleed: 6)
+                    .Fill(new(40, 40, optionsWidth + 70, 130))
+                    .With(chatScrollBox.Fill(10)),
+                Row(12, chatTextEntry.Grow(), sendButton)
+                    .Stretched(Anchor.BottomLeft, Anchor.BottomRight, new(40, 0, optionsWidth + 70, 0))
+                    .Sized(height: 76)
+                    .At(0, 40),
+                Column(8, tabs, Scrolling(lobbyChatMessageOptionParent).Grow())
+                    .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, 40, 40, 40))
+                    .Sized(optionsWidth)
             )
             .Named("Chat")
-            .Stretched(Anchor.BottomLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, -top + 350, 170, 30));
+            .Stretched(Anchor.BottomLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, -top + 330, 170, 30));
 
         var side = Column(
                 4,
@@ -94,14 +103,19 @@ public sealed class LobbyScreen : MenuScreen
                 packsButton = MainMenuFeatureButton.Round("pack", "mainMenu.packs"),
                 questsButton = MainMenuFeatureButton.Round("scroll", "mainMenu.quests"),
                 battlePassButton = MainMenuFeatureButton.Round("crown", "mainMenu.battlePass"),
+                badgesButton = MainMenuFeatureButton.Round("medal", "mainMenu.badges")
+            )
+            .Packed(Anchor.Top)
+            .Anchored(Anchor.TopRight, -30, top - 10);
+        var shelf = Row(
+                6,
                 friendsButton = MainMenuFeatureButton.Round("friends", "mainMenu.friends"),
-                badgesButton = MainMenuFeatureButton.Round("medal", "mainMenu.badges"),
                 replaysButton = MainMenuFeatureButton.Round("replay", "mainMenu.replays"),
                 optionsButton = MainMenuFeatureButton.Round("gear", "mainMenu.options"),
                 menuButton = MainMenuFeatureButton.Round("menu", "lobby.menu")
             )
-            .Packed(Anchor.Top)
-            .Anchored(Anchor.TopRight, -30, top);
+            .Anchored(Anchor.Right, -30, -6);
+        header.With(shelf);
 
         playerContextButtonsContainer = Column(8).Named("ContextButtons");
         playerContextWindowTitle = Strong(size: 28).Literal();
@@ -112,6 +126,7 @@ public sealed class LobbyScreen : MenuScreen
                 playerContextWindowCloseButton.Anchored(Anchor.TopRight, 10, 10)
             )
             .Named("PlayerContextWindow")
+            .Anchored(Anchor.TopLeft, LobbyPlayerDisplay.Width + 60, top - 40)
             .Sized(420, 360)
             .Blocking();
         playerContextWindowPositioner = new Node("ContextPositioner").Fill().With(playerContextWindow);

@@ -4,7 +4,7 @@ namespace lobby;
 /// The logic of the lobby room. It keeps no lobby state: every refresh reads the lobby controller, and every action goes
 /// back to it or to another service. Rows are made when a player or match is first seen and keep their place.
 /// </summary>
-public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>
+public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, ILobbyDirectMessageView
 {
     [Inject]
     ILobbyController lobbyController { get; init; } = null!;

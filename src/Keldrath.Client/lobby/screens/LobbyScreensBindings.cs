@@ -9,5 +9,7 @@ public static class LobbyScreensBindings
         app.Bind<LobbyChatUI>().PerRequest().Shared();
         app.Bind<ILobbyChatUI, LobbyChatUI>().PerRequest().Shared();
         app.AddScreen<LobbyScreen, LobbyScreenController>(ScreenId.lobby);
+        app.AddScreen<LobbySearchScreen, LobbySearchScreenController>(ScreenId.lobbySearch);
+        app.AddPopup<LobbyCreatePopup>();
     }
 }

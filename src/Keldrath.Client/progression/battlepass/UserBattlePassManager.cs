@@ -24,8 +24,10 @@ public sealed partial class UserBattlePassManager : IUserBattlePassManager
 
     public int daysRemaining => (int)MathF.Round((pass.endTime - (float)clock.GetTime()) / secondsPerDay);
 
+    // Counted once the player's data has come, and kept while one of its records is fetched anew (the friends list
+    // is whenever the social socket connects), which would otherwise leave the badge at nought until the next screen.
     public int NotificationCount =>
-        initialUserLoad.IsLoaded
+        initialUserLoad.HasLoadedPlayer
             ? pass.track.Where(tier => tier.Key <= questManager.Level).Sum(tier => unclaimedAt(tier.Key, tier.Value))
             : 0;
 

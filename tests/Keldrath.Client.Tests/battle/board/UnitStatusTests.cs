@@ -119,6 +119,31 @@ public sealed class UnitStatusTests : BoardTest
         Assert.Equal(1, mine.CurrentAlpha);
     }
 
+    static Look figureLook(MapObjectDisplay view) => view.Node.Find<SkeletonAnimation>()!.Node.Look!;
+
+    [Fact]
+    public void A_dying_unit_fades_out_darkened_rather_than_drained_to_black()
+    {
+        var dying = place(battle.Me, (2, 0));
+        play(done => board.FadeOutObject(dying.instance, 0.2f, done));
+        Assert.Equal((0f, 0.5f, 0f), (figureLook(dying).greyscale, figureLook(dying).brightness, dying.CurrentAlpha));
+    }
+
+    [Fact]
+    public void A_unit_once_ethereal_stays_drawn_as_one_picture_and_darkens_where_it_would_drain()
+    {
+        var (ghostly, plain) = (place(battle.Me, (2, 0)), place(battle.Me, (2, 4)));
+        remove(ghostly, show(ghostly, StatType.ethereal));
+        var spent = new MaterialSettings(effectAmount: 0.6f, brightnessAmount: 1, playerTint: true);
+        host.Do(() =>
+        {
+            ghostly.UpdateMaterialSettings(spent, instant: true);
+            plain.UpdateMaterialSettings(spent, instant: true);
+        });
+        Assert.Equal((0f, 0.7f), (figureLook(ghostly).greyscale, MathF.Round(figureLook(ghostly).brightness, 3)));
+        Assert.Equal((0.6f, 1f), (figureLook(plain).greyscale, figureLook(plain).brightness));
+    }
+
     [Fact]
     public void Only_my_units_that_can_still_act_are_outlined()
     {

@@ -34,6 +34,54 @@ public sealed class BattleLifetimeTests : GameTest
         Assert.Equal(new PlayerId(2), second.Me);
     }
 
+    [Fact]
+    public void Entering_and_leaving_a_battle_go_through_their_steps_in_order_with_a_break_at_each_end()
+    {
+        var linesBefore = host.LogLines.Count;
+        game.EnterBattle();
+        game.LeaveBattle();
+        host.RunFor(2);
+
+        string[] stepsLogged(string prefix) =>
+            [
+                .. host
+                    .LogLines.Skip(linesBefore)
+                    .Select(line => line.text)
+                    .Where(text => text.StartsWith(prefix, StringComparison.Ordinal))
+                    .Select(text => text[prefix.Length..].Split(' ', 2)[0] + " " + text.Split('(', ')')[1]),
+            ];
+        Assert.Equal(
+            [
+                "0 step_threadBreak",
+                "1 step_cancelAllScreenLoads",
+                "2 step_clearOtherSystems",
+                "3 step_unloadInactiveMenus",
+                "4 step_loadMap",
+                "5 step_timerBreak",
+                "6 step_preload",
+                "7 step_timerBreak",
+                "8 step_setupBattleController",
+                "9 step_battleScreenUI",
+                "10 step_unloadAllMenus",
+                "11 step_threadBreak",
+                "12 step_entered",
+            ],
+            stepsLogged("[BattleHookEnter] Completed step ")
+        );
+        Assert.Equal(
+            [
+                "1 step_threadBreak",
+                "2 unloadStep_goToPreviousScene",
+                "3 unloadStep_unloadMap",
+                "4 unloadStep_unloadBattleUI",
+                "5 unloadStep_unloadAssets",
+                "6 unloadStep_garbageCollect",
+                "7 step_threadBreak",
+            ],
+            stepsLogged("[BattleHookExit] Step ")
+        );
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(0)]
@@ -44,6 +92,10 @@ public sealed class BattleLifetimeTests : GameTest
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
     public void Leaving_at_any_step_of_the_load_in_brings_the_menu_back_and_lets_go_of_the_battle(int lastStep)
     {
         game.EnterBattle();

@@ -137,6 +137,7 @@ public sealed class LobbyChatTests : LobbyRoomTest
         {
             network.ReceivedChatMsgCallback!(new(2), "Ada", json + "\0");
             network.ReceivedChatMsgCallback!(new(2), "Ada", "{not json}");
+            network.ReceivedChatMsgCallback!(new(2), "Ada", """{"theType":0}""");
         });
         var line = Assert.Single(heard);
         Assert.Equal((2u, "Ada", "a <i>b"), (line.playerId, line.playerName, line.text));

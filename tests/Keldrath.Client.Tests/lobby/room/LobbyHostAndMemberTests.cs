@@ -45,6 +45,24 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
     }
 
     [Fact]
+    public void Before_any_lobby_is_entered_its_settings_read_as_an_open_free_play_lobby_without_a_name()
+    {
+        var fresh = makeController();
+        Assert.Equal(
+            (LobbyAccessMode.publicLobby, false, null, true, false),
+            host.Do(() =>
+                (
+                    fresh.GetAccessMode(),
+                    fresh.GetIsMatchmaking(),
+                    fresh.GetLobbyName(),
+                    fresh.IsChallengesAllowed(),
+                    fresh.IsHost()
+                )
+            )
+        );
+    }
+
+    [Fact]
     public void Choosing_the_deck_chosen_already_sends_nothing()
     {
         join(hostId: 2);

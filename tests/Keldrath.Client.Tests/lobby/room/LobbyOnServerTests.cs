@@ -86,6 +86,14 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => emotes.Count == 1);
         Assert.Equal((4, idOf(bo)), (emotes[0].emoteId, emotes[0].playerId));
 
+        // A canned line reaches the others in their own words, as a line of chat from its sender.
+        var cannedLine = cy.Get<ITextManager>().GetText("cannedChat.2");
+        bo.Host.Do(() => roomOf(bo)!.SendCannedChatOption(isEmote: false, 2));
+        runAll(() => new[] { ann, cy }.All(game => heard[game].Any(line => line.text == cannedLine)));
+        var canned = heard[cy].Single(line => line.text == cannedLine);
+        Assert.Equal((idOf(bo), 0), (canned.playerId, canned.emoteId));
+        Assert.Single(emotes);
+
         // Commands: a member who is not the host may not kick; the host may, and the kicked player is told.
         say(bo, "/kick " + nameIn(bo, cy));
         Assert.Equal(LobbyCommandError.requiresHost, results[bo].Single().err);

@@ -17,6 +17,9 @@ public abstract class LobbyRoomTest : GameTest
 
     Context? lobbyContext;
 
+    /// <summary>When set, the lobby's services send through it rather than the game's own connections.</summary>
+    protected FakeTcp? lobbyTcp { get; init; }
+
     protected override HeadlessGame start() =>
         new(rebind: app =>
         {
@@ -56,6 +59,8 @@ public abstract class LobbyRoomTest : GameTest
             lobbyContext.BindInstance<ISignalBus>(bus);
             lobbyContext.Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>();
             lobbyContext.BindInstance<ILobbyNetworkLayer>(network);
+            if (lobbyTcp != null)
+                lobbyContext.BindInstance<ITCPServices>(lobbyTcp);
             lobbyContext.BindLobbyRoom();
             var made = lobbyContext.Get<ILobbyController>();
             made.Setup(bus);

@@ -58,6 +58,19 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         var canned = bo.Get<ITextManager>().GetText("cannedChat.1").TrimEnd('.');
         runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Any(line => line.Text.Contains(canned))));
 
+        // A direct message from Bo shows in Ann's room chat, its markup as text.
+        bo.Host.Do(() =>
+        {
+            var toAnn = new ChatTarget { toLobbyMember = hookOf(bo).CurrentLobbyController!.GetPlayer(idOf(ann)) };
+            hookOf(bo)
+                .CurrentLobbyController!.SendChatMessage(new(LobbyChatMode.directMessage, toAnn), "psst <i>Ann</i>");
+        });
+        runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Any(line => line.Text.Contains("psst"))));
+        Assert.Contains(
+            "<noparse><</noparse>i>Ann",
+            ann.Host.Do(() => annRoom.ChatPanel.Lines.Last(line => line.Text.Contains("psst")).Text)
+        );
+
         // The host opens Bo's row: mute, and the host's own controls; Bo's window on Ann has none of those.
         ann.Host.Click(ann.Host.Do(() => annRoom.PlayerRows[idOf(bo)].button));
         var offered = ann.Host.Do(() => annRoom.ContextWindow.Buttons.Select(button => button.Node.Name).ToList());

@@ -66,6 +66,7 @@ public sealed partial class MapObjectDisplayManager
         display.AlphaTween(0, time, Ease.Linear);
         display.HUDAlphaTween(0, time, Ease.Linear);
         display.UpdateMaterialSettings(new(effectAmount: 0, brightnessAmount: 0, playerTint: false), instant: true);
+        display.SetAlphaMode();
         run(timer.AwaitSec(time), callback);
     }
 

@@ -78,6 +78,8 @@ public sealed partial class MapObjectDisplayManager
             display.HasShownStat(StatType.stealth),
             IsLocallyInvisible(display)
         );
+        if (isStealth || display.HasShownStat(StatType.ethereal))
+            display.SetAlphaMode();
         display.SetHideAllAuras(isUnseen);
         if (isUnseen)
             display.SetHUDAlpha(0);

@@ -57,6 +57,10 @@ public abstract class AnimationHandler<TClip> : IAnimationHandler
         applySpeed();
     }
 
+    public virtual void SetAlphaMode() { }
+
+    public bool IsAlphaMode { get; protected set; }
+
     public void BeginHitLag(int frames) => hitLagEnd = now + frames / framesPerSecond;
 
     public virtual bool IsPreventFlip() => false;

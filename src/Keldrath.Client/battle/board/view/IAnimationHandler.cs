@@ -33,6 +33,15 @@ public interface IAnimationHandler
     void SetStopAnimation(bool value);
 
     void SetAnimSpeed(float value);
+
+    /// <summary>
+    /// From now on the figure is faded as one picture and darkened in place of being drained, and stays so. A figure
+    /// drawn frame by frame is one picture already and keeps its colours.
+    /// </summary>
+    void SetAlphaMode();
+
+    bool IsAlphaMode { get; }
+
     void BeginHitLag(int frames);
     bool IsPreventFlip();
     void TickUpdate();

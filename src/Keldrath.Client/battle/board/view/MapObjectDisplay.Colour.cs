@@ -5,12 +5,8 @@ public sealed partial class MapObjectDisplay
     /// <summary>Nothing in this game is drawn pure black.</summary>
     const float darkest = 0.2f;
 
-    static readonly Look ghostLook = new()
-    {
-        greyscale = 0.7f,
-        tint = Color.Hex("#B8F0FF"),
-        brightness = 1.25f,
-    };
+    /// <summary>The unit entombed in a gravestone shows dimmed inside it, unless it is drawn frame by frame.</summary>
+    static readonly Color ghostTint = new(0.65f, 0.65f, 0.65f);
 
     Color shroudColor;
     Color tint = Color.White;
@@ -146,6 +142,13 @@ public sealed partial class MapObjectDisplay
         hudCanvas.IgnoresPointer = value == 0;
     }
 
+    /// <summary>Stealth, the ethereal and a fading death need the figure faded as one picture; it stays so.</summary>
+    public void SetAlphaMode()
+    {
+        animationHandler?.SetAlphaMode();
+        syncColor();
+    }
+
     void applyGhostAlpha(float value)
     {
         ghostAlpha = value;
@@ -186,11 +189,17 @@ public sealed partial class MapObjectDisplay
         var (drain, brightness, playerTint, isGreen, isOrange) = currentMaterialSettings;
         var glare = Math.Max(0, brightness - 1) / 2;
         animationHandler.Node.Alpha = CurrentAlpha * SeeThrough;
+        ghostHandler?.Node.Look = new() { tint = ghostHandler.IsAlphaMode ? tint * ghostTint : tint };
         animationHandler.Node.Look = new()
         {
-            greyscale = Math.Max(drain, glare * 0.75f),
-            brightness = Math.Clamp(brightness, darkest, 1) + glare * 0.5f,
-            tint = playerTint ? tint * Color.Lerp(Color.White, teamColor.Lighter(0.5f), drain * 0.4f) : tint,
+            greyscale = animationHandler.IsAlphaMode ? 0 : Math.Max(drain, glare * 0.75f),
+            brightness = animationHandler.IsAlphaMode
+                ? Math.Max(darkest, 1 - (drain + 1 - brightness) / 2)
+                : Math.Clamp(brightness, darkest, 1) + glare * 0.5f,
+            tint =
+                playerTint && !animationHandler.IsAlphaMode
+                    ? tint * Color.Lerp(Color.White, teamColor.Lighter(0.5f), drain * 0.4f)
+                    : tint,
             flash =
                 hitFlash > hiddenMode ? Color.White.WithAlpha(hitFlash) : shroudColor.WithAlpha(MathF.Sqrt(hiddenMode)),
             outline =

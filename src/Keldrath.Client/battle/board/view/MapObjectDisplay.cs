@@ -73,8 +73,9 @@ public sealed partial class MapObjectDisplay : Component, IDisposable
         ghostHandler = handlerFor(ghostConfig, figure);
         ghostHandler.SetAnimation(MapObjectAnimation.idle, "idle");
         ghostHandler.Node.SortOffset = 1;
-        ghostHandler.Node.Look = ghostLook;
+        ghostHandler.SetAlphaMode();
         SetGhostAlpha(0);
+        syncColor();
     }
 
     public bool HasShownStat(StatType stat)

@@ -14,6 +14,8 @@ public sealed class MapObjectSkeletal(SkeletonAnimation figure, MapObjectConfig 
     public override float OutlineWidth(GraphicsConfig graphicsConfig) =>
         outlinePixels * graphicsConfig.unitNormalizedGreenOutlineScale;
 
+    public override void SetAlphaMode() => IsAlphaMode = true;
+
     public override bool IsPreventFlip() => currentAnimationKey == MapObjectAnimation.attack || now < preventFlipUntil;
 
     protected override bool play(string name, bool loop)

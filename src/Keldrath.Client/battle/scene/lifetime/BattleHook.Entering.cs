@@ -14,18 +14,20 @@ public sealed partial class BattleHook
         previousScreen = screenController.CurrentScreen;
         createContext(created);
         return await loadIn([
-            Step.Of("step_cancelAllScreenLoads", () =>
-                Callback.Await(screenControllerImpl.WaitForScreenControllerIdle)
-            ),
+            threadBreak,
+            Step.Of("step_cancelAllScreenLoads", cancelAllScreenLoads),
             Step.Of("step_clearOtherSystems", clearOtherSystems),
             new("step_unloadInactiveMenus", () => succeeds(screenControllerImpl.UnloadInactiveMenus)),
             Step.Of("step_loadMap", () => sceneLoader.LoadScene(MapReference.SceneName)),
+            timerBreak,
             new("step_preload", () => preloader.Preload(live!.context.Get<IBattleSimulationModel>())),
+            timerBreak,
             Step.Of("step_setupBattleController", setUpController),
             new("step_battleScreenUI", () =>
                 succeeds(done => screenControllerImpl.GoToScreen(ScreenId.battleUI, done))
             ),
             new("step_unloadAllMenus", () => succeeds(screenControllerImpl.UnloadAllMenus)),
+            threadBreak,
         ]);
     }
 
@@ -88,6 +90,13 @@ public sealed partial class BattleHook
             return false;
         }
         return true;
+    }
+
+    /// <summary>A screen change asked for just before the battle must not land in the middle of its loading.</summary>
+    async Task cancelAllScreenLoads()
+    {
+        await timer.AwaitMs(1);
+        await Callback.Await(screenControllerImpl.WaitForScreenControllerIdle);
     }
 
     Task clearOtherSystems()

@@ -36,16 +36,20 @@ public sealed partial class BattleHook
         var wasMultiplayer = IsMultiplayer;
         await overlay.Show();
         await tearDown(status);
+        var block = inputBlockManager.Request();
         globalTooltipSystem.CancelTooltip();
         var isUnloaded = await unload([
+            threadBreak,
             Step.Of("unloadStep_goToPreviousScene", returnToMenus),
             Step.Of("unloadStep_unloadMap", () =>
                 Callback.Await(done => sceneLoader.UnloadScene(MapReference.SceneName, done))
             ),
             new("unloadStep_unloadBattleUI", () => succeeds(screenControllerImpl.UnloadBattleUI)),
             Step.Of("unloadStep_unloadAssets", preloader.UnloadAll),
-            Step.Of("unloadStep_garbageCollect", () => stage.MainThread.Background(GC.Collect)),
+            Step.Of("unloadStep_garbageCollect", () => stage.MainThread.Background(collectTwice)),
+            threadBreak,
         ]);
+        inputBlockManager.Release(block);
         overlay.Hide();
 
         if (wasMultiplayer)
@@ -66,6 +70,13 @@ public sealed partial class BattleHook
 
         // What is left on the map must not run on without its services.
         stage.Scenes.Find(MapReference.SceneName)?.Hidden();
+    }
+
+    // The battle's objects that have finalizers are only freed by a second collection.
+    static void collectTwice()
+    {
+        GC.Collect();
+        GC.Collect();
     }
 
     /// <summary>Every step is run, whatever became of those before it.</summary>

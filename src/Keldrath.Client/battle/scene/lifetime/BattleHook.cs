@@ -14,6 +14,7 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
     public required IEnterBattlePreloader preloader { get; init; }
     public required ISpectatingService spectatingService { get; init; }
     public required IReconnectBattleService reconnectBattleService { get; init; }
+    public required IMainThreadTimer timer { get; init; }
 
     static readonly TimeSpan quitPatience = TimeSpan.FromSeconds(2);
 
@@ -146,6 +147,12 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
                 return true;
             });
     }
+
+    /// <summary>Lets the frame that finished the step before end first.</summary>
+    Step threadBreak => Step.Of("step_threadBreak", () => stage.MainThread.NextFrame());
+
+    /// <summary>Gives the timer's own work a turn, so that the map, or the assets, can settle first.</summary>
+    Step timerBreak => Step.Of("step_timerBreak", () => timer.AwaitMs(1));
 
     sealed record EnterBattleTask(string matchId);
 

@@ -1,0 +1,100 @@
+namespace lobby;
+
+/// <summary>The player's side of a lobby event: the draft picks, timers, private data and what is sent.</summary>
+public sealed class LobbyEventsTests : LobbyRoomTest
+{
+    readonly FakeTcp tcp = new();
+
+    public LobbyEventsTests() => lobbyTcp = tcp;
+
+    static LobbyEventMemberPrivateData handOf(params int[] cards) => handIn(lobbyId, cards);
+
+    static LobbyEventMemberPrivateData handIn(string lobby, params int[] cards) =>
+        new()
+        {
+            lobbyId = lobby,
+            cards = new() { [7] = 2 },
+            draftHandId = 3,
+            draftHand = [.. cards],
+        };
+
+    [Fact]
+    public void A_pick_passes_on_the_rest_of_the_hand_grows_the_pool_stops_the_timer_and_is_sent()
+    {
+        join(hostId: 1, member(1, "Host"));
+        network.ReceivedLobbyEventMemberPrivateData!(handOf(7, 8, 9, 10));
+        network.ReceivedLobbyEventTimerUpdate!(lobbyId, LobbyEventTimerType.draftPick, 30);
+        var now = game.Get<IClock>().GetTime();
+        Assert.InRange(controller.GetEventTimerTime() - now, 29.5, 30);
+
+        // A card of the pool grows by one; a new card comes in with one.
+        host.Do(() => controller.SelectDraftHandCard(3, 7, listIndex: 0));
+        var mine = controller.GetEventUserData()!;
+        Assert.Empty(mine.draftHand);
+        Assert.Equal([8, 9, 10], mine.pendingDraftPass);
+        Assert.Equal(3, mine.cards[7]);
+        Assert.Equal(LobbyEventTimerType.none, controller.GetEventTimerType());
+        var sent = BytePack.Reading(Assert.Single(tcp.SentWith(TCPClientMessageId.lobbyEventDraftSelectCard)).body);
+        Assert.Equal((lobbyId, 3, 7), (sent.UnpackString(), sent.UnpackInt(), sent.UnpackInt()));
+
+        network.ReceivedLobbyEventMemberPrivateData!(handOf(11, 12));
+        host.Do(() => controller.SelectDraftHandCard(3, 12, listIndex: 1));
+        Assert.Equal(1, controller.GetEventUserData()!.cards[12]);
+        Assert.Equal([11], controller.GetEventUserData()!.pendingDraftPass);
+
+        // A pick outside the hand, now empty, passes nothing on.
+        host.Do(() => controller.SelectDraftHandCard(3, 11, listIndex: 0));
+        Assert.Equal(2, tcp.SentWith(TCPClientMessageId.lobbyEventDraftSelectCard).Count());
+    }
+
+    [Fact]
+    public void Messages_for_another_lobby_change_nothing_and_a_status_changes_only_those_it_names()
+    {
+        join(hostId: 1, member(1, "Host"), member(2, "Bo"));
+        Assert.Null(controller.GetEventUserData());
+        var eventData = controller.GetLobbyData()!.eventData;
+        eventData.memberList = [new() { userId = 1 }, new() { userId = 2, alreadyPickedDraftCard = true }];
+
+        network.ReceivedLobbyEventMemberPrivateData!(handOf(1, 2));
+        network.ReceivedLobbyEventMemberPrivateData!(handIn("elsewhere", 5));
+        network.ReceivedLobbyEventTimerUpdate!("elsewhere", LobbyEventTimerType.deckBuilding, 300);
+        network.ReceivedLobbyDraftStatus!(
+            new()
+            {
+                lobbyId = "elsewhere",
+                userStatus = new() { [2] = false },
+            }
+        );
+        Assert.Equal([1, 2], controller.GetEventUserData()!.draftHand);
+        Assert.Equal(LobbyEventTimerType.none, controller.GetEventTimerType());
+
+        network.ReceivedLobbyDraftStatus!(
+            new()
+            {
+                lobbyId = lobbyId,
+                userStatus = new() { [1] = true },
+            }
+        );
+        Assert.Equal([true, true], eventData.memberList.Select(m => m.alreadyPickedDraftCard));
+        tick(2);
+        Assert.Contains(LobbyControllerUpdate.updatePlayers, signals);
+    }
+
+    [Fact]
+    public void The_host_starts_the_event_with_those_who_asked_to_join_and_a_saved_deck_is_kept()
+    {
+        join(hostId: me, member(2, "Bo"), member(3, "Cy"), member(4, "Di"));
+        foreach (var id in new uint[] { 2, 4 })
+            controller.GetPlayer(id)!.isJoiningEvent = true;
+        controller.GetPlayer(me)!.isJoiningEvent = true;
+
+        host.Do(() => controller.StartEvent(battleRounds: 2));
+        var body = Assert.Single(tcp.SentWith(TCPClientMessageId.startLobbyEvent)).body;
+        Assert.Equal(20, body.Length);
+        var read = BytePack.Reading(body);
+        Assert.Equal(
+            (2, 3, me, 2u, 4u),
+            (read.UnpackInt(), read.UnpackInt(), read.UnpackUInt(), read.UnpackUInt(), read.UnpackUInt())
+        );
+    }
+}

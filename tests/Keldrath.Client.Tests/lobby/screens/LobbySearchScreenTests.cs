@@ -1,0 +1,102 @@
+namespace lobby;
+
+/// <summary>The way a player comes into a lobby: the main menu, the browser, the create form and the password.</summary>
+public sealed class LobbySearchScreenTests : LobbyClientsTest
+{
+    HeadlessGame ann => games[0];
+    HeadlessGame bo => games[1];
+
+    static T? screenOf<T>(HeadlessGame game)
+        where T : MenuScreenController =>
+        game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<T>()) is { IsEnterComplete: true } screen
+            ? screen
+            : null;
+
+    static IReadOnlyList<PopupDisplay> popupsOf(HeadlessGame game) =>
+        game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().ToList());
+
+    LobbySearchScreenController toSearch(HeadlessGame game)
+    {
+        game.ToMainMenu();
+        var menu = screenOf<MainMenuController>(game)!;
+        game.Host.Click(menu.screenRef.lobbiesButton.theButton);
+        runAll(() => screenOf<LobbySearchScreenController>(game) != null);
+        return screenOf<LobbySearchScreenController>(game)!;
+    }
+
+    LobbyCreatePopup openCreate(HeadlessGame game, LobbySearchScreenController search)
+    {
+        game.Host.Click(search.screenRef.createLobbyButton);
+        runAll(() => popupsOf(game).OfType<LobbyCreatePopup>().Any());
+        return popupsOf(game).OfType<LobbyCreatePopup>().Single();
+    }
+
+    [Fact]
+    public void A_lobby_made_in_the_browser_with_a_password_is_found_and_joined_from_the_other_browser()
+    {
+        var annSearch = toSearch(ann);
+        var form = openCreate(ann, annSearch);
+        ann.Host.Type("Mead Hall");
+        ann.Host.Click(form.passwordEntry);
+        ann.Host.Type("oak7");
+        ann.Host.Click(form.CreateButton);
+        runAll(() => screenOf<LobbyScreenController>(ann) != null);
+        Assert.Equal("Mead Hall", ann.Host.Do(() => hookOf(ann).CurrentLobbyController!.GetLobbyName()));
+
+        var boSearch = toSearch(bo);
+        runAll(() => boSearch.LobbyLines.Any(line => line.data!.name == "Mead Hall"));
+        var line = bo.Host.Do(() => boSearch.LobbyLines.Single(line => line.data!.name == "Mead Hall"));
+        Assert.Equal(("1/8", true), bo.Host.Do(() => (line.countText.Text, line.passwordText.Text != "")));
+
+        // A wrong password is refused and asked again; the right one leads into the room, seen by both.
+        bo.Host.Click(line.button);
+        runAll(() => popupsOf(bo).OfType<TextEntryPrompt>().Any());
+        bo.Host.Type("pine");
+        bo.Host.Press(Key.enter);
+        bo.Host.WaitToSee(bo.Get<ITextManager>().GetText("lobby.join.incorrectPassword"));
+        Assert.Null(screenOf<LobbyScreenController>(bo));
+        bo.Host.Do(() => bo.Get<IPopupsController>().ClearAll());
+        runAll(() => popupsOf(bo).Count == 0);
+
+        bo.Host.Click(line.button);
+        runAll(() => popupsOf(bo).OfType<TextEntryPrompt>().Any());
+        bo.Host.Type("oak7");
+        bo.Host.Press(Key.enter);
+        runAll(() => screenOf<LobbyScreenController>(bo) != null);
+        var annRoom = screenOf<LobbyScreenController>(ann)!;
+        runAll(() => annRoom.PlayerRows.Count == 2);
+
+        // Leaving from the room goes back to the browser, which no longer lists a lobby the player left empty.
+        ann.Host.Click(annRoom.screenRef.backButton);
+        runAll(() => screenOf<LobbySearchScreenController>(ann) != null && !ann.Host.Do(() => hookOf(ann).IsInLobby));
+    }
+
+    [Theory]
+    [InlineData("", "8", 0, 0, "lobby.create.mustName")]
+    [InlineData("Inn", "0", 0, 0, "lobby.create.invalidMaxPlayers")]
+    [InlineData("Inn", "101", 0, 0, "lobby.create.invalidMaxPlayers")]
+    [InlineData("Inn", "", 0, 0, "lobby.create.invalidMaxPlayers")]
+    [InlineData("", "8", 1, 0, "lobby.create.invalid")]
+    [InlineData("Inn", "100", 1, 2, null)]
+    [InlineData("Inn", "1", 0, 0, null)]
+    public void The_create_form_refuses_what_cannot_make_a_lobby(
+        string name,
+        string players,
+        int playTab,
+        int deckTab,
+        string? refusal
+    )
+    {
+        var form = openCreate(ann, toSearch(ann));
+        ann.Host.Do(() =>
+        {
+            (form.nameEntry.Text, form.playerCountEntry.Text) = (name, players);
+            (form.playTabs.Index, form.deckTabs.Index) = (playTab, deckTab);
+        });
+        ann.Host.Click(form.playTabs.Buttons[playTab == 0 ? 1 : 0]);
+        ann.Host.Click(form.playTabs.Buttons[playTab]);
+        ann.Host.Click(form.deckTabs.Buttons[deckTab == 0 ? 1 : 0]);
+        ann.Host.Click(form.deckTabs.Buttons[deckTab]);
+        Assert.Equal(refusal, ann.Host.Do(form.Refusal));
+    }
+}

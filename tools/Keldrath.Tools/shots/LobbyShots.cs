@@ -1,0 +1,106 @@
+using account;
+using lobby;
+using protocol;
+
+namespace tools;
+
+/// <summary>The lobby browser and a lobby room with two players in it who chat, from the host's side.</summary>
+sealed class LobbyShots : IShots
+{
+    public void Take(Studio studio)
+    {
+        if (!studio.WantsFamily("lobby-"))
+            return;
+
+        using var ann = studio.NewGame().ToMainMenu();
+        using var bo = studio.NewGame(sharesServerOf: ann).ToMainMenu();
+        HeadlessGame[] both = [ann, bo];
+        foreach (var game in both)
+            game.Host.KeepsToWallClock = true;
+
+        void runAll(Func<bool> condition)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (waited.Elapsed.TotalSeconds > 40)
+                    throw new TimeoutException("The lobby never got there.");
+                foreach (var game in both)
+                    game.Host.Step();
+                Thread.Sleep(1);
+            }
+        }
+        void shootOf(HeadlessGame game, string name)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (waited.Elapsed.TotalSeconds < 0.8)
+                foreach (var each in both)
+                    each.Host.Step();
+            studio.Save(name, game.Host);
+        }
+        void shoot(string name) => shootOf(ann, name);
+        LobbyScreenController? room(HeadlessGame game) =>
+            game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<LobbyScreenController>())
+                is { IsEnterComplete: true } screen
+                ? screen
+                : null;
+
+        LobbyHookResult? made = null;
+        ann.Host.Do(() =>
+            ann.Get<ILobbyHook>()
+                .CreateLobby(
+                    LobbyAccessMode.publicLobby,
+                    new()
+                    {
+                        name = "The Boar's Rest",
+                        password = "oak7",
+                        loadScreen = true,
+                    },
+                    result => made = result
+                )
+        );
+        runAll(() => made != null && room(ann) != null);
+        var lobby = ann.Host.Do(() => ann.Get<ILobbyHook>().CurrentLobbyController!);
+
+        // Bo goes the player's way: the main menu's lobbies, the lobby in the list, its password.
+        var menu = bo.Host.Do(() => bo.Get<IScreenController>().GetCurrentController<MainMenuController>()!);
+        bo.Host.Click(menu.screenRef.lobbiesButton.theButton);
+        LobbySearchScreenController? search() =>
+            bo.Host.Do(() => bo.Get<IScreenController>().GetCurrentController<LobbySearchScreenController>())
+                is { IsEnterComplete: true } screen
+                ? screen
+                : null;
+        runAll(() => search() is { LobbyLines.Count: > 0 });
+        shootOf(bo, "lobby-search");
+
+        bo.Host.Click(search()!.screenRef.createLobbyButton);
+        runAll(() => bo.Host.Do(() => bo.Get<IPopupsController>().GetCurrentPopups().OfType<LobbyCreatePopup>().Any()));
+        shootOf(bo, "lobby-create");
+        bo.Host.Do(() => bo.Get<IPopupsController>().ClearAll());
+        runAll(() => bo.Host.Do(() => bo.Get<IPopupsController>().GetCurrentPopups().Count == 0));
+
+        bo.Host.Click(search()!.LobbyLines[0].button);
+        runAll(() => bo.Host.Do(() => bo.Get<IPopupsController>().GetCurrentPopups().OfType<TextEntryPrompt>().Any()));
+        bo.Host.Type("oak7");
+        shootOf(bo, "lobby-password");
+        bo.Host.Press(Key.enter);
+        runAll(() => room(bo) != null && room(ann)!.PlayerRows.Count == 2);
+
+        var boLobby = bo.Host.Do(() => bo.Get<ILobbyHook>().CurrentLobbyController!);
+        bo.Host.Do(() => boLobby.SendChatMessage(new(), "Well met! Anyone for a quick battle? <b>not bold</b>"));
+        ann.Host.Do(() => lobby.SendChatMessage(new(), "Hello Bo, give me a moment to pick a deck."));
+        bo.Host.Do(() => boLobby.SendCannedChatOption(false, 2));
+        bo.Host.Do(() => boLobby.SendCannedChatOption(true, 1));
+        var annRoom = room(ann)!;
+        runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Count) >= 5);
+        shoot("lobby-room");
+
+        var boId = bo.Get<IUserIDController>().Id;
+        ann.Host.Click(ann.Host.Do(() => annRoom.PlayerRows[boId].button));
+        shoot("lobby-room-player");
+        ann.Host.Do(() => annRoom.ContextWindow.Hide());
+
+        ann.Host.Click(annRoom.screenRef.chatTabRightButton);
+        shoot("lobby-room-emotes");
+    }
+}
