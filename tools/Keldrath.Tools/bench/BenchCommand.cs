@@ -15,6 +15,7 @@ static class BenchCommand
         ["shop"] = ShopBench.Run,
         ["online"] = options => OnlineBench.Run(options.Clients),
         ["lobby"] = options => LobbyBench.Run(options.Clients),
+        ["cluster"] = options => ClusterBench.Run(options.Clients, options.Processes, options.Kills),
     };
 
     public static Command Create()
@@ -37,11 +38,30 @@ static class BenchCommand
 
         var clients = new Option<int>("--clients")
         {
-            Description = "With online and lobby: how many players play against the one server.",
+            Description = "With online, lobby and cluster: how many players play at once.",
             DefaultValueFactory = _ => 400,
         };
 
-        var command = new Command("bench", "Measures the game's speed.") { which, longest, census, clients };
+        var processes = new Option<int>("--processes")
+        {
+            Description = "With cluster: how many server processes make the cluster.",
+            DefaultValueFactory = _ => 3,
+        };
+        var kills = new Option<int>("--kill")
+        {
+            Description = "With cluster: how many of its processes are killed during play.",
+            DefaultValueFactory = _ => 1,
+        };
+
+        var command = new Command("bench", "Measures the game's speed.")
+        {
+            which,
+            longest,
+            census,
+            clients,
+            processes,
+            kills,
+        };
         command.SetAction(given =>
         {
             try
@@ -49,7 +69,9 @@ static class BenchCommand
                 var options = new BenchOptions(
                     given.GetValue(longest),
                     given.GetValue(census),
-                    given.GetValue(clients)
+                    given.GetValue(clients),
+                    given.GetValue(processes),
+                    given.GetValue(kills)
                 );
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (var (name, value) in run(options))
@@ -67,4 +89,4 @@ static class BenchCommand
 }
 
 /// <summary>What the command line asks of a bench beyond its figures.</summary>
-sealed record BenchOptions(int LongestFrames, bool Census, int Clients);
+sealed record BenchOptions(int LongestFrames, bool Census, int Clients, int Processes, int Kills);

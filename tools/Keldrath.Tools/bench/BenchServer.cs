@@ -13,13 +13,14 @@ sealed class BenchServer : IDisposable
     readonly DirectoryInfo dataDirectory = Directory.CreateTempSubdirectory("keldrath-bench");
     readonly Process process;
 
-    BenchServer(int port)
+    BenchServer(int port, string? database, int? siloPort)
     {
         Port = port;
         var program = typeof(GameServer).Assembly.Location;
+        string[] cluster = database == null ? [] : ["--database", database, "--silo-port", $"{siloPort}"];
         var launch = new ProcessStartInfo(
             "dotnet",
-            [program, "--data-dir", dataDirectory.FullName, "--listen", $"{IPAddress.Loopback}:{port}"]
+            [program, "--data-dir", dataDirectory.FullName, "--listen", $"{IPAddress.Loopback}:{port}", .. cluster]
         )
         {
             RedirectStandardOutput = true,
@@ -34,12 +35,25 @@ sealed class BenchServer : IDisposable
     public string Url => $"http://{IPAddress.Loopback}:{Port}";
 
     /// <summary>Starts a server and waits until it serves.</summary>
-    public static async Task<BenchServer> Start()
+    public static Task<BenchServer> Start() => start(new BenchServer(FreePorts(), null, null));
+
+    /// <summary>
+    /// Starts one process of a cluster over the given database, on ports that it shares with the cluster's other
+    /// processes, and waits until it serves.
+    /// </summary>
+    public static Task<BenchServer> StartInCluster(string database, int port, int siloPort) =>
+        start(new BenchServer(port, database, siloPort));
+
+    static async Task<BenchServer> start(BenchServer server)
     {
-        var server = new BenchServer(freePorts());
         while (await server.process.StandardOutput.ReadLineAsync() is { } line)
             if (line.StartsWith("Serving", StringComparison.Ordinal))
+            {
+                // What it writes afterwards is read and dropped, so that a full pipe never stalls it.
+                _ = server.process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+                _ = server.process.StandardError.BaseStream.CopyToAsync(Stream.Null);
                 return server;
+            }
         var error = await server.process.StandardError.ReadToEndAsync();
         server.Dispose();
         throw new InvalidOperationException("The server did not start: " + error);
@@ -49,6 +63,15 @@ sealed class BenchServer : IDisposable
     {
         process.Refresh();
         return process.WorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Kills the process at once, as a machine that loses its power.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
     }
 
     public void Dispose()
@@ -66,10 +89,22 @@ sealed class BenchServer : IDisposable
         var body = Json.Write(new DeviceAuthData { key = $"{Guid.NewGuid()}", name = $"bench{number}" });
         using var reply = await http.PostAsync(Url + Paths.deviceNewAccount, new StringContent(body));
         var account = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()))!;
-        var decks = Json.Read<ServerDecksData>(
-            Json.FromBase64(await http.GetStringAsync($"{Url}{Paths.getDecks}/{account.userId}/{account.authTicket}/"))
-        )!;
-        return (account, decks.a[0].deckId);
+        for (var attempt = 1; ; attempt++)
+        {
+            using var answer = await http.GetAsync($"{Url}{Paths.getDecks}/{account.userId}/{account.authTicket}/");
+            var text = await answer.Content.ReadAsStringAsync();
+            var decks =
+                answer.IsSuccessStatusCode && text.Length > 0
+                    ? Json.Read<ServerDecksData>(Json.FromBase64(text))
+                    : null;
+            if (decks?.a is [var first, ..])
+                return (account, first.deckId);
+            // A cluster under load can refuse a request whose transaction lost too many races; ask again.
+            Console.Error.WriteLine($"No decks yet for bench{number} ({(int)answer.StatusCode}), attempt {attempt}");
+            if (attempt == 2)
+                throw new InvalidOperationException($"bench{number} got no decks: {(int)answer.StatusCode} {text}");
+            await Task.Delay(200 * attempt);
+        }
     }
 
     public static byte[] Auth(AuthResultData account) =>
@@ -79,7 +114,7 @@ sealed class BenchServer : IDisposable
         sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
 
     /// <summary>A port whose next three are free as well, for the server's other listeners.</summary>
-    static int freePorts()
+    public static int FreePorts()
     {
         while (true)
         {
@@ -87,12 +122,12 @@ sealed class BenchServer : IDisposable
             probe.Start();
             var port = ((IPEndPoint)probe.LocalEndpoint).Port;
             probe.Stop();
-            if (port < 65530 && Enumerable.Range(port + 1, 3).All(isFree))
+            if (port < 65530 && Enumerable.Range(port + 1, 3).All(IsFree))
                 return port;
         }
     }
 
-    static bool isFree(int port)
+    public static bool IsFree(int port)
     {
         try
         {

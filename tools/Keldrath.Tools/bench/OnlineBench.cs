@@ -17,7 +17,7 @@ namespace tools;
 static class OnlineBench
 {
     const int passesPerBattle = 20;
-    static readonly TimeSpan patience = TimeSpan.FromSeconds(120);
+    internal static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     public static IEnumerable<(string name, double value)> Run(int clients)
     {
@@ -40,8 +40,8 @@ static class OnlineBench
         var table = new RelayTable();
         var live = new CountdownEvent(clients);
         var playing = Stopwatch.StartNew();
-        var outcomes = players.Select(player => player.Play(url, table, live)).ToList();
-        var peakMb = await Task.Run(() => live.Wait(patience)) ? server.ResidentMegabytes() : double.NaN;
+        var outcomes = players.Select(player => player.Play(url, table, live, passesPerBattle)).ToList();
+        var peakMb = await Task.Run(() => live.Wait(Patience)) ? server.ResidentMegabytes() : double.NaN;
         var ended = await Task.WhenAll(outcomes);
         var seconds = playing.Elapsed.TotalSeconds;
 
@@ -59,53 +59,112 @@ static class OnlineBench
         ];
     }
 
-    /// <summary>When each action was sent, so that its relay can say how long it took.</summary>
-    sealed class RelayTable
+    /// <summary>
+    /// When each action was sent, so that its relay can say how long it took; and, in a cluster, when a process was
+    /// killed, so that each battle can say how long it stood still.
+    /// </summary>
+    internal sealed class RelayTable
     {
         readonly ConcurrentDictionary<(string, uint), long> sentAt = [];
         readonly ConcurrentBag<double> latencies = [];
+        readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
+        readonly ConcurrentBag<double> recoveries = [];
+        readonly ConcurrentDictionary<string, byte> cut = [];
+        readonly ConcurrentDictionary<string, byte> playing = [];
+        long killedAt;
         int relayed;
 
         public IEnumerable<double> Latencies => latencies;
         public int Relayed => relayed;
+
+        /// <summary>From a kill to the first relay after it, for each battle that was being played.</summary>
+        public IEnumerable<double> Recoveries => recoveries;
+
+        /// <summary>Battles of which a player's socket died with a process.</summary>
+        public ICollection<string> Cut => cut.Keys;
 
         public void Sent(string matchId, uint id) => sentAt[(matchId, id)] = Stopwatch.GetTimestamp();
 
         public void Arrived(string matchId, uint id)
         {
             Interlocked.Increment(ref relayed);
-            if (sentAt.TryRemove((matchId, id), out var at))
+            var kill = Interlocked.Read(ref killedAt);
+            // An action that was on its way when a process died measures the recovery, not the relay.
+            if (sentAt.TryRemove((matchId, id), out var at) && at > kill)
                 latencies.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+            if (waitingSinceKill.TryRemove(matchId, out _))
+                recoveries.Add(Stopwatch.GetElapsedTime(kill).TotalMilliseconds);
         }
+
+        /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
+        public void Killed()
+        {
+            Interlocked.Exchange(ref killedAt, Stopwatch.GetTimestamp());
+            foreach (var matchId in playing.Keys)
+                waitingSinceKill[matchId] = 0;
+        }
+
+        public void Begun(string matchId) => playing[matchId] = 0;
+
+        public void Ended(string matchId)
+        {
+            playing.TryRemove(matchId, out _);
+            waitingSinceKill.TryRemove(matchId, out _);
+        }
+
+        public void SocketCut(string matchId) => cut[matchId] = 0;
     }
 
     /// <summary>One player who speaks the protocol directly.</summary>
-    sealed class Player(AuthResultData account, int deckId)
+    internal sealed class Player(AuthResultData account, int deckId, bool reconnects = false)
     {
         /// <summary>True when the battle ended as it should, with the server's word.</summary>
-        public async Task<bool> Play(string url, RelayTable table, CountdownEvent live)
+        public async Task<bool> Play(string url, RelayTable table, CountdownEvent live, int passes)
         {
-            using var cancel = new CancellationTokenSource(patience);
+            using var cancel = new CancellationTokenSource(Patience);
             try
             {
-                var order = await findMatch(url, cancel.Token);
-                return await battle(order, table, live, cancel.Token);
+                var order = await findMatchAgain(url, cancel.Token);
+                return await battle(order, table, live, passes, cancel.Token);
             }
-            catch (Exception exception)
-                when (exception
-                        is IOException
-                            or SocketException
-                            or WebSocketException
-                            or OperationCanceledException
-                            or ArgumentOutOfRangeException
-                            or InvalidDataException
-                )
+            catch (Exception exception) when (isLost(exception))
             {
+                if (reconnects)
+                    Console.Error.WriteLine(
+                        $"bench player {account.userId} lost: {exception.GetType().Name} {exception.Message}"
+                    );
                 return false;
             }
         }
 
+        static bool isLost(Exception exception) =>
+            exception
+                is IOException
+                    or SocketException
+                    or WebSocketException
+                    or OperationCanceledException
+                    or ArgumentOutOfRangeException
+                    or InvalidDataException;
+
         byte[] auth() => BenchServer.Auth(account);
+
+        /// <summary>In a cluster, a queue lost with its process is joined again, as the game does.</summary>
+        async Task<BattleOrder> findMatchAgain(string url, CancellationToken cancel)
+        {
+            while (true)
+                try
+                {
+                    return await findMatch(url, cancel);
+                }
+                catch (Exception exception)
+                    when (reconnects
+                        && exception is WebSocketException or IOException or InvalidDataException
+                        && !cancel.IsCancellationRequested
+                    )
+                {
+                    await Task.Delay(TimeSpan.FromMilliseconds(200), cancel);
+                }
+        }
 
         async Task<BattleOrder> findMatch(string url, CancellationToken cancel)
         {
@@ -137,18 +196,70 @@ static class OnlineBench
         static Task send(ClientWebSocket socket, TCPClientMessageId id, byte[] body, CancellationToken cancel) =>
             socket.SendAsync(WebSocketFrames.Encode(id, body), WebSocketMessageType.Binary, true, cancel);
 
-        async Task<bool> battle(BattleOrder order, RelayTable table, CountdownEvent live, CancellationToken cancel)
+        /// <summary>Where the player stands in their battle, kept across the sockets of one battle.</summary>
+        sealed class Standing
+        {
+            public PlayerId seat = PlayerId.Null;
+            public uint counter;
+            public bool isLive;
+            public bool hasKept;
+            public bool hasSurrendered;
+        }
+
+        /// <summary>
+        /// Plays the battle; in a cluster, a socket that dies with its process is made again at the same address, which
+        /// the system hands to a live process, and the player rejoins where the battle stands.
+        /// </summary>
+        async Task<bool> battle(
+            BattleOrder order,
+            RelayTable table,
+            CountdownEvent live,
+            int passes,
+            CancellationToken cancel
+        )
+        {
+            var standing = new Standing();
+            while (true)
+            {
+                try
+                {
+                    return await battleOnOneSocket(order, table, live, passes, standing, cancel);
+                }
+                catch (Exception exception)
+                    when (reconnects && exception is IOException or SocketException && !cancel.IsCancellationRequested)
+                {
+                    table.SocketCut(order.matchId);
+                    await Task.Delay(TimeSpan.FromMilliseconds(100), cancel);
+                }
+            }
+        }
+
+        async Task<bool> battleOnOneSocket(
+            BattleOrder order,
+            RelayTable table,
+            CountdownEvent live,
+            int passes,
+            Standing standing,
+            CancellationToken cancel
+        )
         {
             using var client = new TcpClient { NoDelay = true };
             await client.ConnectAsync(IPAddress.Parse(order.ip), order.port, cancel);
             var stream = client.GetStream();
-            var frames = new FrameStream(stream);
+            var frames = new FrameStream(stream) { HasSurrendered = standing.hasSurrendered };
             await frames.Send(TCPClientMessageId.auth, auth(), cancel);
             await frames.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId), cancel);
 
-            var seat = PlayerId.Null;
-            var counter = 0u;
-            var isLive = false;
+            void becomeLive()
+            {
+                if (!standing.isLive)
+                {
+                    standing.isLive = true;
+                    table.Begun(order.matchId);
+                    live.Signal();
+                }
+            }
+
             while (true)
             {
                 var frame = await frames.Next(cancel);
@@ -158,43 +269,55 @@ static class OnlineBench
                         var packer = BytePack.Reading(frame.body);
                         var values = new battle.StartBattleValues();
                         FullBattleData.UnpackStartValues(packer, ref values);
-                        seat = new PlayerId((uint)values.startingPlayer == account.userId ? 1u : 2u);
+                        standing.seat = new PlayerId((uint)values.startingPlayer == account.userId ? 1u : 2u);
                         FullBattleData.UnpackLatestActionIds(packer);
                         packer.UnpackLargeByteArray();
-                        // The opponent may have kept their hand before this player came in.
-                        var done = ActionLists.UnpackUncounted(frame.body[packer.Position..]);
-                        if (done.Any(action => action.Type == ActionType.mulligan && action.Owner != seat))
-                        {
-                            isLive = true;
-                            live.Signal();
-                        }
+                        // The opponent may have kept their hand before this player came in, and a player who
+                        // rejoins finds their own actions there too.
+                        foreach (var action in ActionLists.UnpackUncounted(frame.body[packer.Position..]))
+                            if (action.Type != ActionType.mulligan)
+                                standing.counter = Math.Max(standing.counter, action.Id);
+                            else if (action.Owner == standing.seat)
+                                standing.hasKept = true;
+                            else
+                                becomeLive();
                         await frames.Send(TCPClientMessageId.battleSystemReady, [], cancel);
-                        await frames.SendActions(new MulliganAction(seat), cancel);
+                        if (!standing.hasKept)
+                        {
+                            standing.hasKept = true;
+                            await frames.SendActions(new MulliganAction(standing.seat), cancel);
+                        }
                         break;
                     case TCPServerMessageId.battleActionRelay or TCPServerMessageId.battleActionList:
                         foreach (var action in ActionLists.UnpackUncounted(frame.body))
                         {
                             if (action.Type == ActionType.mulligan)
-                            {
-                                if (!isLive)
-                                    live.Signal();
-                                isLive = true;
-                            }
+                                becomeLive();
                             else
                             {
                                 table.Arrived(order.matchId, action.Id);
-                                counter = Math.Max(counter, action.Id);
+                                standing.counter = Math.Max(standing.counter, action.Id);
                             }
                         }
                         break;
                     case TCPServerMessageId.matchEnded:
+                        table.Ended(order.matchId);
                         await frames.Send(TCPClientMessageId.exitBattle, MatchIdText.Pack(order.matchId), cancel);
                         return true;
                     case TCPServerMessageId.battleNotFound or TCPServerMessageId.battleActionRejected:
+                        if (reconnects)
+                            Console.Error.WriteLine(
+                                $"bench player {account.userId} lost: {(TCPServerMessageId)frame.messageId} at {standing.counter}"
+                            );
                         return false;
                 }
-                while (isLive && await takeTurn(frames, seat, counter, order.matchId, table, cancel) is { } sent)
-                    counter = sent;
+                while (
+                    standing.isLive
+                    && await takeTurn(frames, standing.seat, standing.counter, passes, order.matchId, table, cancel)
+                        is { } sent
+                )
+                    standing.counter = sent;
+                standing.hasSurrendered = frames.HasSurrendered;
             }
         }
 
@@ -203,12 +326,13 @@ static class OnlineBench
             FrameStream frames,
             PlayerId seat,
             uint counter,
+            int passes,
             string matchId,
             RelayTable table,
             CancellationToken cancel
         )
         {
-            if (counter >= passesPerBattle)
+            if (counter >= passes)
             {
                 if (seat.id == 2 && !frames.HasSurrendered)
                 {
