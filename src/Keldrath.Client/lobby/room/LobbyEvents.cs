@@ -44,6 +44,7 @@ public sealed class LobbyEvents : ILobbyEvents
     public required IStaticDataLoader staticDataLoader { get; init; }
     public required IUserRewardsManager userRewardsManager { get; init; }
     public required IClock clock { get; init; }
+    public required IScreenController screenController { get; init; }
 
     readonly BytePack bytePacker = new();
     ServerPushRewardsData? pendingEventRewards;
@@ -173,6 +174,8 @@ public sealed class LobbyEvents : ILobbyEvents
             return;
         userRewardsManager.SyncRewards(rewards.rewards);
         pendingEventRewards = rewards;
+        if (screenController.CurrentScreen == ScreenId.lobby)
+            screenController.GetCurrentController<LobbyScreenController>()?.CheckEventRewardsDisplay();
     }
 
     public ServerPushRewardsData? FlushPendingRewardDisplay()
