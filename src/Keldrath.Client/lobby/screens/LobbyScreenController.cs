@@ -33,9 +33,13 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
     [Inject]
     IBattleServerManager _battleServerManager { get; init; } = null!;
 
+    [Inject]
+    IMaterialManager materialManager { get; init; } = null!;
+
     LobbyRoomLists lists = null!;
     LobbyChatOptions chatOptions = null!;
     LobbyPlayerContextWindow contextWindow = null!;
+    Action<RequestMatchResult>? challengeAck;
 
     public IReadOnlyDictionary<uint, LobbyPlayerDisplay> PlayerRows => lists.playerDisplayList;
     public IReadOnlyDictionary<string, LobbyMatchDisplay> MatchRows => lists.matchDisplayList;
@@ -51,6 +55,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         screenRef.chatContextBox.DestroyChildren();
         lists.Clear();
         closePlayerContextWindow();
+        lobbyController.OnSendChallengeAck = challengeAck = contextWindow.onSendChallengeAck;
 
         lobbyChatUI.OnHotlink -= onHotLink;
         lobbyChatUI.OnHotlink += onHotLink;
@@ -80,6 +85,8 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
 
     public override void Destroy()
     {
+        if (contextWindow != null && lobbyController.OnSendChallengeAck == challengeAck)
+            lobbyController.OnSendChallengeAck = null;
         lobbyChatUI.OnHotlink -= onHotLink;
         lobbyChatUI.Destroy();
         base.Destroy();
@@ -115,6 +122,8 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             spectating = spectatingService,
             battleServers = _battleServerManager,
             connectionErrors = connectionErrorHandler,
+            popups = popupsController,
+            materials = materialManager,
             loadStaticData = loadStaticDataCancellable,
         };
     }
