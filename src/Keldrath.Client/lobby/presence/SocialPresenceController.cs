@@ -236,9 +236,14 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         userIdController.SetIsDevEnvAccess(reader.IsUnpackRemaining && reader.UnpackBool());
     }
 
+    /// <summary>A lobby event's rewards: kept by the lobby for its room to show, or shown at once once out of it.</summary>
     void onFinalResults(TCPServerMessage message)
     {
-        // The lobby controller does not keep an event's rewards for its screen yet, so they show at once anywhere.
+        if (lobbyHook.IsInLobby && lobbyHook.CurrentLobbyController is { } lobby)
+        {
+            lobby.OnLobbyEventFinalRewards(message.messageText);
+            return;
+        }
         WriteLog("Received final lobby event results, but not in lobby anymore, show immediately");
         if (read<ServerPushRewardsData>(message) is { rewards: { } rewards })
             showRewards(rewards).Forget();

@@ -39,12 +39,17 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
     LobbyRoomLists lists = null!;
     LobbyChatOptions chatOptions = null!;
     LobbyPlayerContextWindow contextWindow = null!;
+    LobbyEventPanel eventPanel = null!;
     Action<RequestMatchResult>? challengeAck;
 
     public IReadOnlyDictionary<uint, LobbyPlayerDisplay> PlayerRows => lists.playerDisplayList;
     public IReadOnlyDictionary<string, LobbyMatchDisplay> MatchRows => lists.matchDisplayList;
     public LobbyChatUI ChatPanel => lobbyChatUI;
     public LobbyPlayerContextWindow ContextWindow => contextWindow;
+    public LobbyEventPanel EventPanel => eventPanel;
+
+    [Inject]
+    IUserRewardsManager userRewardsManager { get; init; } = null!;
 
     public override void Setup()
     {
@@ -55,6 +60,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         screenRef.chatContextBox.DestroyChildren();
         lists.Clear();
         closePlayerContextWindow();
+        eventPanel.Setup();
         lobbyController.OnSendChallengeAck = challengeAck = contextWindow.onSendChallengeAck;
 
         lobbyChatUI.OnHotlink -= onHotLink;
@@ -84,8 +90,14 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             stateController.GoToScreen(ScreenId.lobbyDrafting);
     }
 
+    public override void PostEnter() => eventPanel.PostEnter();
+
+    /// <summary>The event's final rewards have come, or its end popup was closed: shown once both have happened.</summary>
+    public void CheckEventRewardsDisplay() => eventPanel.CheckEventRewardsDisplay();
+
     public override void Destroy()
     {
+        eventPanel?.Destroy();
         if (contextWindow != null && lobbyController.OnSendChallengeAck == challengeAck)
             lobbyController.OnSendChallengeAck = null;
         lobbyChatUI.OnHotlink -= onHotLink;
@@ -127,6 +139,25 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             materials = materialManager,
             loadStaticData = loadStaticDataCancellable,
         };
+        eventPanel = new()
+        {
+            screen = screenRef,
+            lobby = lobbyController,
+            user = userIDController,
+            audio = audioSystem,
+            text = textManager,
+            popups = popupsController,
+            timer = timer,
+            inputBlocks = inputBlockManager,
+            states = stateController,
+            staticData = staticDataManager,
+            rewards = userRewardsManager,
+            connectionErrors = connectionErrorHandler,
+            loadStaticData = loadStaticDataCancellable,
+            staticVersion = () => staticVersion,
+            isEnterComplete = () => IsEnterComplete,
+            resizeMatchList = () => { },
+        };
     }
 
     void closePlayerContextWindow() => contextWindow.Hide();
@@ -163,6 +194,8 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             MenuButtonId.lobby_replays,
             confirming(() => popupsController.ShowPopup("ReplayPopup", new() { staticVersion = staticVersion }))
         );
+        listen(MenuButtonId.lobby_startEvent, () => eventPanel.onStartEvent());
+        listen(MenuButtonId.lobby_eventDeckEdit, () => eventPanel.onEventEditDeck());
         listen(MenuButtonId.lobby_chatEntryLeft, () => chatOptions.Pick(true));
         listen(MenuButtonId.lobby_chatEntryRight, () => chatOptions.Pick(false));
         listen(LobbyControllerUpdate.updatePlayers, updateAll);
@@ -175,11 +208,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
 
     public override void Update() { }
 
-    void applySkin()
-    {
-        var isEvent = lobbyController.GetLobbyData()?.IsEventTypeLobby == true;
-        screenRef.eventOverviewContainer.SetActive(isEvent);
-    }
+    void applySkin() => eventPanel.updateEventOverview();
 
     bool isEventParticipant() =>
         lobbyController.GetLobbyData()?.eventData.memberIndex.ContainsKey(userIDController.Id) == true;
