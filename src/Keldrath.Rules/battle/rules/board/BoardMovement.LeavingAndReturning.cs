@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class BoardMovement
 {
     public void CheckLeaveBattlefieldImmediateEvents(
         MapObjectInstance instance,
@@ -39,7 +39,7 @@ public sealed partial class BattleHelper
                 new GainCardFromTile
                 {
                     positions = [castle.position],
-                    cards = [CreateCardDisplayDetails(card)],
+                    cards = [cardRules.CreateCardDisplayDetails(card)],
                     hand = displayDetails.PlayerHand(player),
                 }
             );
@@ -83,7 +83,7 @@ public sealed partial class BattleHelper
     bool tryPlaceReturning(MapObjectInstance instance)
     {
         instance.health = Math.Max(instance.health, 1);
-        instance.position = GetClosestOpenPosition(
+        instance.position = boardQueries.GetClosestOpenPosition(
             instance.owner,
             instance.position,
             default,
@@ -120,7 +120,7 @@ public sealed partial class BattleHelper
 
     void rejoinBoard(MapObjectInstance instance, DisplayData displayData)
     {
-        if (GetTempRemovalReturnSpell() is { } returnSpell)
+        if (boardQueries.GetTempRemovalReturnSpell() is { } returnSpell)
             displayData.Add(new SpellAnimationDisplay(returnSpell, null, instance.position));
 
         // Its own auras left and came back with it.
@@ -135,8 +135,8 @@ public sealed partial class BattleHelper
         instance.displayMovementCounter = instance.GetMovementCounter();
         instance.displaySummoningSick = attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance);
         auraManager.ScanAurasOnHealthChanged(displayData);
-        RebuildMapObjectIndex(displayData);
-        RecalculateSafeZone(instance, displayData);
+        guardianZones.RebuildMapObjectIndex(displayData);
+        guardianZones.RecalculateSafeZone(instance, displayData);
 
         displayData.Add(
             new MapObjectsSyncEvent(
@@ -158,7 +158,7 @@ public sealed partial class BattleHelper
             summonSpell.CheckUnique(instance, procs, displayData);
             procManager.ExecuteProcList(procs, displayData);
         }
-        LandOnTileProcs(instance, instance.position, displayData);
+        triggerRules.LandOnTileProcs(instance, instance.position, displayData);
 
         var opts = new SummonOptions { doesntCountAsSummon = true, discardId = noDiscard };
         summonSpell.DoSummonProcs(instance.owner, instance, opts, isTransform: false, displayData);

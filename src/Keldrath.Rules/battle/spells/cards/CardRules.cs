@@ -1,8 +1,23 @@
 namespace battle;
 
 // Making and copying cards, and putting them into decks.
-public sealed partial class BattleHelper
+/// <summary>Making, copying and placing cards, their applied cost, random pulls and how a card is shown.</summary>
+public sealed partial class CardRules
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IModHelper modHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public CardInstance CreateCard(
         PlayerId copyOwner,
         int cardId,

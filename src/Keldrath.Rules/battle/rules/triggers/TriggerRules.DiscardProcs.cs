@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class TriggerRules
 {
     /// <summary>Where a card casts from when it is discarded or reaches a cost.</summary>
     static readonly Tile handProcTile = new(4, 3);

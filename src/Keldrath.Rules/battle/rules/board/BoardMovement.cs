@@ -1,14 +1,36 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+/// <summary>Moving map objects: reach, walks, forced moves and collisions, and leaving and coming back to the board.</summary>
+public sealed partial class BoardMovement
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required SummonSpell summonSpell { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required IUnitDisplayPort unitDisplay { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     const int walkInfoPoolSize = 128;
     static readonly Tile[] walkDirections = [new(1, 0), new(0, -1), new(-1, 0), new(0, 1)];
 
     // A ring, so that the result of one search outlives the next few without a copy.
     readonly TileWalkInfo?[] walkInfoPool = new TileWalkInfo?[walkInfoPoolSize];
     int walkInfoPoolIndex;
-    MovementReach cachedReach = new(0, 0);
+    internal MovementReach cachedReach = new(0, 0);
 
     public OrderedDictionary<Tile, TileWalkInfo> WalkableTilesCache { get; } = [];
 
@@ -76,11 +98,11 @@ public sealed partial class BattleHelper
 
             inspection.inspectedAtDistance = distance;
             inspection.isWalkable = false;
-            if (IsPathBlocked(tile, walk.walker))
+            if (boardQueries.IsPathBlocked(tile, walk.walker))
                 continue;
 
             var isTooFarOffRow = walk.horizontalUnlimited && !inOwnRow && distance > walk.movement;
-            if (!isTooFarOffRow && !IsDestinationBlocked(walk.walker.owner, tile, walk.walker))
+            if (!isTooFarOffRow && !boardQueries.IsDestinationBlocked(walk.walker.owner, tile, walk.walker))
                 inspection.ReachBy(trail);
             if (distance < walk.movement || (walk.horizontalUnlimited && inOwnRow))
                 walkOn(walk, tile, position);
@@ -90,10 +112,10 @@ public sealed partial class BattleHelper
 
     public void ReactToArrival(PlayerId mover, MapObjectInstance unit, Tile from, DisplayData displayData)
     {
-        RecalculateSafeZone(unit, displayData);
+        guardianZones.RecalculateSafeZone(unit, displayData);
         auraManager.ScanAurasOnMoved(unit, displayData);
-        LandOnTileProcs(unit, unit.position, displayData);
-        MovementCompleteProcs(mover, unit, from, unit.position, displayData);
+        triggerRules.LandOnTileProcs(unit, unit.position, displayData);
+        triggerRules.MovementCompleteProcs(mover, unit, from, unit.position, displayData);
     }
 
     public TileWalkInfo? GetRandomMovement(OrderedDictionary<Tile, TileWalkInfo> walkableTiles) =>
@@ -119,7 +141,7 @@ public sealed partial class BattleHelper
             if (distance == bestDistance && walk.path.Count == bestLength)
                 best.Add(walk);
         }
-        return pickOne(best);
+        return battleRandom.pickOne(best);
     }
 
     public List<Tile> CopyPath(TileWalkInfo info) => [.. info.path];

@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class BoardQueries
 {
     public bool IsPathBlocked(Tile tile, MapObjectInstance instance) =>
         IsPathCollision(instance, battleSim.GetObjectAtTile(tile));
@@ -32,7 +32,7 @@ public sealed partial class BattleHelper
     public bool IsGravecallTomb(MapObjectInstance instance) =>
         entombedIn(instance) is { } entombed && entombed.ActsFromTheGrave();
 
-    MapObject? entombedIn(MapObjectInstance instance) =>
+    internal MapObject? entombedIn(MapObjectInstance instance) =>
         instance.entombedMapObjectStaticId == 0
             ? null
             : battleSim.Static.MapObjects[instance.entombedMapObjectStaticId];
@@ -47,7 +47,7 @@ public sealed partial class BattleHelper
         || attributeHelper.GetEnemyPassThrough(other) > 0
         || isTooStunnedToBlock(other);
 
-    bool isTooStunnedToBlock(MapObjectInstance instance) =>
+    internal bool isTooStunnedToBlock(MapObjectInstance instance) =>
         config.stunDisablesBlocking && attributeHelper.IsStunned(instance);
 
     /// <summary>Pushing, intimidating and shoving each fail against an object that does the same.</summary>
@@ -61,10 +61,10 @@ public sealed partial class BattleHelper
         return isOvermatched && other.IsUnit() && !attributeHelper.GetImmovable(other);
     }
 
-    bool stomps(MapObjectInstance? mover, MapObjectInstance other) =>
+    internal bool stomps(MapObjectInstance? mover, MapObjectInstance other) =>
         attributeHelper.GetStomp(mover) >= Math.Max(1, other.health);
 
-    bool yieldsToAllies(MapObjectInstance occupant) =>
+    internal bool yieldsToAllies(MapObjectInstance occupant) =>
         attributeHelper.IsStompableByAlly(occupant) && !IsGravecallTomb(occupant);
 
     public bool IsSpaceOpen(Tile position, PositionCheckOpts opts = default)

@@ -1,7 +1,7 @@
 namespace battle;
 
 // What a card or an ability asks of the battle before any target is chosen.
-public sealed partial class BattleHelper
+public sealed partial class ActionValidity
 {
     public ActionError CardPassesGeneralRequirements(PlayerId owner, SpellSource spellSource) =>
         passesGeneralRequirements(owner, spellSource, Tile.None);

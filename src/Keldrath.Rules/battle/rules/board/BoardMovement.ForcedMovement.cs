@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class BoardMovement
 {
     const int maxCrushedByOneMove = 16;
 
@@ -19,24 +19,24 @@ public sealed partial class BattleHelper
 
         foreach (var move in moves)
             slide(move, batchRequest, displayResults);
-        RebuildMapObjectIndex(displayData);
+        guardianZones.RebuildMapObjectIndex(displayData);
 
         var anyCrushed = false;
         foreach (var move in moves)
             anyCrushed |= resolvePileUp(move, displayData);
         if (anyCrushed)
-            RebuildMapObjectIndex(displayData);
+            guardianZones.RebuildMapObjectIndex(displayData);
 
         var arrivals = moves.FindAll(move => battleSim.IsInBattlefield(move.instance));
         foreach (var (instance, _, _) in arrivals)
         {
-            RecalculateSafeZone(instance, displayData);
+            guardianZones.RecalculateSafeZone(instance, displayData);
             auraManager.ScanAurasOnMoved(instance, displayData);
         }
         foreach (var (instance, start, _) in arrivals)
         {
-            LandOnTileProcs(instance, instance.position, displayData);
-            MovementCompleteProcs(instance.owner, instance, start, instance.position, displayData);
+            triggerRules.LandOnTileProcs(instance, instance.position, displayData);
+            triggerRules.MovementCompleteProcs(instance.owner, instance, start, instance.position, displayData);
         }
     }
 
@@ -112,35 +112,35 @@ public sealed partial class BattleHelper
         occupant.position = escape;
         auraManager.RemoveOnForcedMoveAuras(occupant, displayData);
         SettleAfterMove(occupant, displayData);
-        LandOnTileProcs(occupant, escape, displayData);
+        triggerRules.LandOnTileProcs(occupant, escape, displayData);
         displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
         return new ShoveMovementDisplayData(occupant, tile, escape);
     }
 
     public void SettleAfterMove(MapObjectInstance instance, DisplayData displayData)
     {
-        RebuildMapObjectIndex(displayData);
-        RecalculateSafeZone(instance, displayData);
+        guardianZones.RebuildMapObjectIndex(displayData);
+        guardianZones.RecalculateSafeZone(instance, displayData);
         auraManager.ScanAurasOnMoved(instance, displayData);
     }
 
     Tile findEscape(MapObjectInstance occupant, MapObjectInstance? mover, Tile tile)
     {
         var push = (mover?.position ?? tile).MainStepToward(tile);
-        return closestOpenPosition(occupant.teamOwner, tile, push, candidate =>
+        return boardQueries.closestOpenPosition(occupant.teamOwner, tile, push, candidate =>
             battleSim.IsSpaceOpen(candidate, mover)
         );
     }
 
     bool crushes(MapObjectInstance? mover, MapObjectInstance occupant) =>
         occupant.IsGravestone()
-        || stomps(mover, occupant)
-        || (occupant.teamOwner == mover?.teamOwner && yieldsToAllies(occupant));
+        || boardQueries.stomps(mover, occupant)
+        || (occupant.teamOwner == mover?.teamOwner && boardQueries.yieldsToAllies(occupant));
 
     /// <summary>False when a trap took the victim away first.</summary>
     bool tryCrush(MapObjectInstance victim, MapObjectInstance? stomper, DisplayData displayData)
     {
-        ProcWillDieTraps(victim, displayData);
+        damageRules.ProcWillDieTraps(victim, displayData);
         if (!battleSim.IsInBattlefield(victim))
             return false;
         DestroyFromStomp(victim, stomper, displayData);

@@ -1,7 +1,7 @@
 namespace battle;
 
 // A set trap is an aura on its owner's castle.
-public sealed partial class BattleHelper
+public sealed partial class DamageRules
 {
     public List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType)
     {
@@ -66,7 +66,7 @@ public sealed partial class BattleHelper
     bool passesTrapFilter(PlayerId perspective, AuraInstance trap, TargetRule? rule, MapObjectInstance? instance) =>
         rule is null
         || instance is null
-        || matches(
+        || boardQueries.matches(
             perspective,
             instance,
             rule,

@@ -1,10 +1,10 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class TriggerRules
 {
     public bool IntentionalMovementProcs(MapObjectInstance instance, DisplayData displayData) =>
         instance.IsUnit()
-        && TriggerTraps(
+        && damageRules.TriggerTraps(
             instance.teamOwner,
             instance,
             null,
@@ -60,7 +60,7 @@ public sealed partial class BattleHelper
         // Marked first: the trap's own effect may land something else on this tile.
         rune.isTrapTriggered = true;
         displayData.Add(new EventDisplay(EventDisplayType.removeChargeSpellIndicator) { id = rune.id });
-        ExecuteTrap(rune.trapSource, rune.trapAura, tile, alternateProc: false, default, displayData);
+        damageRules.ExecuteTrap(rune.trapSource, rune.trapAura, tile, alternateProc: false, default, displayData);
         model.spellRunes.Remove(rune);
         battleSim.RebuildSpellIndex();
     }
@@ -69,5 +69,5 @@ public sealed partial class BattleHelper
         arrival.owner != rune.owner
         && battleSim.GetTeam(rune.owner) != model.turnOwner
         && !(config.trapRuneEnemyTurnOnly && rune.teamOwner == model.turnOwner)
-        && CanExecuteTraps(rune.owner);
+        && damageRules.CanExecuteTraps(rune.owner);
 }

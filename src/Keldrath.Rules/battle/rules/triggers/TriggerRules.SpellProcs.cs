@@ -1,7 +1,7 @@
 namespace battle;
 
 // Procs that a spell effect sets off: fear, a new aura, a repeated arrival or last will.
-public sealed partial class BattleHelper
+public sealed partial class TriggerRules
 {
     public List<ProcActivation> GetFearProcs(MapObjectInstance instance) =>
         getEnemyProcs(StatType.castOnEnemyFeared, instance, auraId: 0);
@@ -90,7 +90,7 @@ public sealed partial class BattleHelper
             other.mapObjectData.mapObjectType == chosen.mapObjectData.mapObjectType
         );
         var candidates = chosen.IsCastle() || sameKind.Count == 0 ? sameOwner : sameKind;
-        RandomPull(candidates, area, 1);
+        battleRandom.RandomPull(candidates, area, 1);
         return candidates is [var pick] ? pick : null;
     }
 

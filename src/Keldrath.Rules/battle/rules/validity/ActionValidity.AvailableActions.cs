@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class ActionValidity
 {
     public bool HasValidAttack(MapObjectInstance actor, Tile position)
     {

@@ -1,7 +1,27 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+/// <summary>Damage and healing, and the traps they set off.</summary>
+public sealed partial class DamageRules
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required IMissionEventController missionEventController { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public ApplyDamageResult ApplyDamage(
         PlayerId owner,
         MapObjectInstance instance,
@@ -28,7 +48,7 @@ public sealed partial class BattleHelper
             startRegenerating(ref hit);
         }
         if (
-            isLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
+            actionValidity.isLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
             && !landLethalHit(ref hit, synchronousDisplayData)
         )
             return hit.result;
@@ -61,7 +81,7 @@ public sealed partial class BattleHelper
     void startRegenerating(ref Hit hit)
     {
         hit.isRegenerating = !hit.opts.suppressRegenerate && attributeHelper.IsRegenerate(hit.victim, hit.source);
-        if (hit.isRegenerating && GetRegenerateAura() is { } regenerate)
+        if (hit.isRegenerating && boardQueries.GetRegenerateAura() is { } regenerate)
             auraManager.RemoveAuraByStaticId(hit.victim, hit.opts.isSpellCard, regenerate.id, hit.display);
     }
 
@@ -185,7 +205,7 @@ public sealed partial class BattleHelper
 
     public void CastRegeneration(MapObjectInstance victim, int healthLost, DisplayData displayData)
     {
-        if (GetRegenerateSpell() is not { } spell)
+        if (boardQueries.GetRegenerateSpell() is not { } spell)
             return;
         var proc = new ProcActivation([spell.id])
         {
@@ -199,7 +219,7 @@ public sealed partial class BattleHelper
 
     void loseAttackWithArmor(MapObjectInstance victim, int armorLost, DisplayData displayData)
     {
-        if (GetDynamicAttackAura() is not { } aura)
+        if (boardQueries.GetDynamicAttackAura() is not { } aura)
             return;
         var opts = new ApplyAuraOptsExternal { setStoredValue = true, storedValueA = -armorLost };
         auraManager.ApplyAura(victim.owner, victim, aura, opts, null, displayData);

@@ -2,7 +2,7 @@ using System.Drawing;
 
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class CardRules
 {
     static ReadOnlySpan<StatType> handBuffStats =>
         [

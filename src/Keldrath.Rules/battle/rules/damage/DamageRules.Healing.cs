@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class DamageRules
 {
     public int ApplyHeal(PlayerId owner, MapObjectInstance instance, int heal, DisplayData displayData)
     {

@@ -1,7 +1,7 @@
 namespace battle;
 
 // Procs that wait for a number: so many events, a cost, an attack value, a hand size.
-public sealed partial class BattleHelper
+public sealed partial class TriggerRules
 {
     public void SummonedMapObjectProcs(
         MapObjectInstance target,
@@ -9,7 +9,7 @@ public sealed partial class BattleHelper
         DisplayData displayData
     ) =>
         tryEventCounter(EventCounterType.summonMapObject, procBuffer, displayData, (holder, rule) =>
-            matches(holder.owner, target, rule, new FilterOpts { source = holder })
+            boardQueries.matches(holder.owner, target, rule, new FilterOpts { source = holder })
         );
 
     void tryEventCounter(

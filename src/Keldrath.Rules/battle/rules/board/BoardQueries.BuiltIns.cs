@@ -1,8 +1,8 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class BoardQueries
 {
-    BuiltInRecords? builtIn;
+    internal BuiltInRecords? builtIn;
 
     public Spell? GetRegenerateSpell() => builtIn?.regenerateSpell;
 
@@ -43,7 +43,7 @@ public sealed partial class BattleHelper
     public MapObjectClass? GetStructureClass() => builtIn?.structureClass;
 
     /// <summary>The records that the rules themselves use, found by name.</summary>
-    sealed class BuiltInRecords(StaticData data)
+    internal sealed class BuiltInRecords(StaticData data)
     {
         public readonly Spell? regenerateSpell = data.FindByName("_regenerate");
         public readonly Spell? decaySpell = data.FindByName("_decaydamage");

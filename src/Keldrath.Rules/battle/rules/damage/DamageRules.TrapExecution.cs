@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class DamageRules
 {
     public bool ExecuteTrap(
         uint trapSourceId,
@@ -70,7 +70,7 @@ public sealed partial class BattleHelper
                 trapAura = trap,
                 cardDetails = card is null
                     ? printedDetails(shownCard, castle.owner)
-                    : CreateCardDisplayDetails(card, shownCard),
+                    : cardRules.CreateCardDisplayDetails(card, shownCard),
                 cardHand = displayDetails.PlayerHand(castle.owner),
             }
         );

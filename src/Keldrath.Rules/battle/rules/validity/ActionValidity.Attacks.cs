@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class ActionValidity
 {
     public TryAttackError IsAttackValid(
         MapObjectInstance? actor,
@@ -47,10 +47,10 @@ public sealed partial class BattleHelper
             TryAttackError.shroudInvalid,
             attributeHelper.IsShrouded(target) && !attributeHelper.IsAttacksShroud(actor)
         )
-        ?? checks.Fail(TryAttackError.safeZone, IsInSafeZone(target))
+        ?? checks.Fail(TryAttackError.safeZone, guardianZones.IsInSafeZone(target))
         // Not even a forced attack gets past this one.
         ?? (
-            isInBackRow(target) && attributeHelper.IsNotAttackableInBackRow(target)
+            boardQueries.isInBackRow(target) && attributeHelper.IsNotAttackableInBackRow(target)
                 ? TryAttackError.notAttackablInBackRow
                 : null
         );
@@ -120,7 +120,7 @@ public sealed partial class BattleHelper
         return null;
 
         bool allows(AuraInstance aura) =>
-            matches(owner, target, aura.auraData.cardFilterObj, new FilterOpts { source = attacker });
+            boardQueries.matches(owner, target, aura.auraData.cardFilterObj, new FilterOpts { source = attacker });
     }
 
     bool isAmbushing(MapObjectInstance attacker) =>

@@ -1,7 +1,7 @@
 namespace battle;
 
 // Combat asks these before anything lands, to spring traps in time. They change nothing.
-public sealed partial class BattleHelper
+public sealed partial class ActionValidity
 {
     public bool WillTakeDamage(MapObjectInstance instance, int damage) =>
         damage > 0 && !ignoresCombat(instance) && !attributeHelper.IsShield(instance);
@@ -76,7 +76,7 @@ public sealed partial class BattleHelper
         return new LethalHitInfo(isLethal, damage - toughness, toughness);
     }
 
-    bool isLethalDamageThreshold(
+    internal bool isLethalDamageThreshold(
         MapObjectInstance instance,
         MapObjectInstance? combatSource,
         int damage,
@@ -88,6 +88,6 @@ public sealed partial class BattleHelper
     bool isDeathstrike(MapObjectInstance? combatSource, MapObjectInstance target) =>
         combatSource is not null
         && target.IsUnit()
-        && GetDeathstrikeAura() is { } deathstrike
+        && boardQueries.GetDeathstrikeAura() is { } deathstrike
         && stateCalculations.HasAura(combatSource, deathstrike.id);
 }

@@ -1,8 +1,16 @@
 namespace battle;
 
 // The order in which a search visits the tiles decides where things land, so it is a rule of the game.
-public sealed partial class BattleHelper
+/// <summary>What the board holds and where: bounds, open tiles, castles, blocked paths, the built-in spells and auras, and filter matches.</summary>
+public sealed partial class BoardQueries
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
     public bool IsInBounds(Tile tile) => !battleSim.IsOutOfBounds(tile);
 
     public void ConstrainToBounds(ref Tile targetPosition) =>
@@ -90,7 +98,7 @@ public sealed partial class BattleHelper
     }
 
     /// <summary>Looks along the push first (along the column when there is none), then to either side of it.</summary>
-    Tile closestOpenPosition(TeamId team, Tile position, Tile push, Func<Tile, bool> isOpen)
+    internal Tile closestOpenPosition(TeamId team, Tile position, Tile push, Func<Tile, bool> isOpen)
     {
         if (isOpen(position))
             return position;
@@ -153,7 +161,7 @@ public sealed partial class BattleHelper
 
     public MapObjectInstance? FindPlayerCastle(PlayerId owner) => stateCalculations.GetCastle(owner);
 
-    int backColumn(TeamId team) => team == TeamId.Team1 ? 0 : config.gridWidth - 1;
+    internal int backColumn(TeamId team) => team == TeamId.Team1 ? 0 : config.gridWidth - 1;
 
-    bool isInBackRow(MapObjectInstance instance) => instance.position.x == backColumn(instance.teamOwner);
+    internal bool isInBackRow(MapObjectInstance instance) => instance.position.x == backColumn(instance.teamOwner);
 }

@@ -1,7 +1,23 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+/// <summary>Whether a card, an ability or an attack may be played or made, and what damage would do.</summary>
+public sealed partial class ActionValidity
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IResourceManager resourceManager { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public TryCardError IsCardValid(
         PlayerId owner,
         MapObjectInstance? target,
@@ -28,7 +44,7 @@ public sealed partial class BattleHelper
         passesGeneralRequirements(owner, spellSource, castPosition) != ActionError.none ? TryCardError.invalid
         : !targetingData.HasTargetClass(TargetClass.spell) ? TryCardError.invalid
         : target is null ? TryCardError.doesNotExist
-        : !matches(owner, target, targetingData) ? TryCardError.invalidType
+        : !boardQueries.matches(owner, target, targetingData) ? TryCardError.invalidType
         : TryCardError.none;
 
     TryCardError checkCardTarget(
@@ -69,7 +85,7 @@ public sealed partial class BattleHelper
             ? defence
         : attributeHelper.IsShrouded(target) ? TryCardError.shrouded
         : attributeHelper.IsImmuneToMagic(target, source.sourceCardInstance) ? TryCardError.immune
-        : !matches(owner, target, rule) ? TryCardError.invalidType
+        : !boardQueries.matches(owner, target, rule) ? TryCardError.invalidType
         : !isInCardReach(owner, from, target.position, rule) ? TryCardError.outOfRange
         : TryCardError.none;
 
@@ -131,7 +147,8 @@ public sealed partial class BattleHelper
         return false;
     }
 
-    bool hasRuneTarget(PlayerId owner, TargetRule rule) => model.spellRunes.Exists(rune => matches(owner, rune, rule));
+    bool hasRuneTarget(PlayerId owner, TargetRule rule) =>
+        model.spellRunes.Exists(rune => boardQueries.matches(owner, rune, rule));
 
     public bool IsSecondTargetNeeded(PlayerId owner, CardInstance cardInstance, Card cardData, Tile primaryTile)
     {

@@ -1,7 +1,26 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+/// <summary>The events that set off procs: turns, rounds, spells, cards played and discarded, movement and thresholds.</summary>
+public sealed partial class TriggerRules
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required IResourceManager resourceManager { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     /// <summary>A card in a hand or deck stands nowhere, but its spells need a tile to be cast at.</summary>
     static readonly Tile turnProcTile = new(5, 3);
 

@@ -1,7 +1,7 @@
 namespace battle;
 
 // What a card costs once it is known where and against what it is played.
-public sealed partial class BattleHelper
+public sealed partial class CardRules
 {
     const int flankRows = 2;
 
@@ -33,7 +33,7 @@ public sealed partial class BattleHelper
         {
             if (
                 aura.Carries(StatType.increaseCostTargetedOnThis)
-                && (aura.auraData.cardFilterObj is not { } rule || matches(owner, card, rule))
+                && (aura.auraData.cardFilterObj is not { } rule || boardQueries.matches(owner, card, rule))
             )
                 surcharge += aura.auraData.GetStatValue(StatType.increaseCostTargetedOnThis);
         }

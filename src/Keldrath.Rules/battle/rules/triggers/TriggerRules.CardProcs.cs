@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class TriggerRules
 {
     public void CardPlayedProcs(
         CardInstance cardInstance,
@@ -35,7 +35,7 @@ public sealed partial class BattleHelper
                     continue;
                 if (
                     aura.auraData.cardFilterObj is not { } rule
-                    || matches(aura.owner, card, rule, new FilterOpts { source = holder })
+                    || boardQueries.matches(aura.owner, card, rule, new FilterOpts { source = holder })
                 )
                     ended.Add((holder, aura));
             }
@@ -46,7 +46,10 @@ public sealed partial class BattleHelper
 
     void raiseTargetedBySpellProcs(CardInstance card, uint hardTarget, DisplayData displayData)
     {
-        if (battleSim.GetMapObject(hardTarget) is not { } target || !IsSpellCard(battleSim.GetCardData(card)))
+        if (
+            battleSim.GetMapObject(hardTarget) is not { } target
+            || !actionValidity.IsSpellCard(battleSim.GetCardData(card))
+        )
             return;
 
         List<ProcActivation> procs = [];
@@ -89,7 +92,12 @@ public sealed partial class BattleHelper
 
         tryEventCounter(EventCounterType.playCard, null, displayData, (holder, rule) =>
             mapInstanceSnapshot.Contains(holder)
-            && matches(holder.owner, cardInstance, rule, new FilterOpts { cardInstanceSource = cardInstance })
+            && boardQueries.matches(
+                holder.owner,
+                cardInstance,
+                rule,
+                new FilterOpts { cardInstanceSource = cardInstance }
+            )
         );
     }
 
@@ -128,7 +136,7 @@ public sealed partial class BattleHelper
     bool reactsTo(ProcActivation proc, CardInstance? card, Card? playedAs = null) =>
         card is null
         || proc.sourceAura?.auraData.cardFilterObj is not { } rule
-        || matches(
+        || boardQueries.matches(
             proc.owner,
             card,
             rule,

@@ -3,8 +3,13 @@ using System.Runtime.InteropServices;
 namespace battle;
 
 // Every client must make the same draws in the same order: the number and the bounds of the draws here are rules.
-public sealed partial class BattleHelper
+/// <summary>Shuffles and random picks, all drawn from the battle's generator.</summary>
+public sealed class BattleRandom
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+
     const int smallestPoolFavouringCastle = 4;
     const int castlePickPercent = 30;
 
@@ -74,7 +79,7 @@ public sealed partial class BattleHelper
         }
     }
 
-    T? pickOne<T>(List<T> pool)
+    internal T? pickOne<T>(List<T> pool)
         where T : class => pool.Count == 0 ? null : pool[rngSystem.RandomInt(0, pool.Count)];
 
     List<T> withoutWarded<T>(List<T> targets) =>

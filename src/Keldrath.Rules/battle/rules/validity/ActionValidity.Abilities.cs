@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class ActionValidity
 {
     /// <summary>A target rule with this range reaches as far as its actor attacks.</summary>
     const int rangeOfAttack = 88;
@@ -95,7 +95,7 @@ public sealed partial class BattleHelper
             : isEnemy && attributeHelper.IsSpellshield(target) ? TryAbilityError.spellshield
             : attributeHelper.IsShrouded(target) ? TryAbilityError.shrouded
             : attributeHelper.IsImmuneToAbilityColor(target, aim.actor) ? TryAbilityError.immune
-            : !matches(aim.owner, target, rule, new FilterOpts { skipRange = true, source = aim.actor })
+            : !boardQueries.matches(aim.owner, target, rule, new FilterOpts { skipRange = true, source = aim.actor })
                 ? TryAbilityError.invalidType
             : checkAbilityReach(aim, target.position);
     }
@@ -103,7 +103,8 @@ public sealed partial class BattleHelper
     TryAbilityError checkAbilityTarget(in Aim aim, SpellRuneInstance? rune, TargetRule rule) =>
         !rule.HasTargetClass(TargetClass.spell) ? TryAbilityError.invalid
         : rune is null ? TryAbilityError.doesNotExist
-        : !matches(aim.owner, rune, rule, new FilterOpts { source = aim.actor }) ? TryAbilityError.invalidType
+        : !boardQueries.matches(aim.owner, rune, rule, new FilterOpts { source = aim.actor })
+            ? TryAbilityError.invalidType
         : checkAbilityReach(aim, rune.position);
 
     static TargetRule? mapObjectRuleOf(TargetRule rule) =>
@@ -161,7 +162,7 @@ public sealed partial class BattleHelper
             return new(instance.teamOwner != battleSim.GetTeam(owner) ? instance.mapObjectData.opponentAbility : []);
         if (instance.overrideAbilities is { } overridden)
             return new(overridden);
-        return entombedIn(instance) is { } entombed && entombed.HasGraveyardAbility()
+        return boardQueries.entombedIn(instance) is { } entombed && entombed.HasGraveyardAbility()
             ? new(entombed.graveyardAbility, gravecallSource: entombed)
             : new(instance.mapObjectData.useAbility);
     }

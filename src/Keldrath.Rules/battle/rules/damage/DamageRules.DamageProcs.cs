@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+public sealed partial class DamageRules
 {
     void raiseDamageProcs(in Hit hit)
     {

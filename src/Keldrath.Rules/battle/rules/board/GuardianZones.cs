@@ -1,15 +1,23 @@
 namespace battle;
 
-public sealed partial class BattleHelper
+/// <summary>The tiles that guardians protect, and the safe zones they make.</summary>
+public sealed class GuardianZones
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     const int maxGuardianTiles = 5;
 
-    readonly List<MapObjectInstance> activelyGuarding = [];
+    internal readonly List<MapObjectInstance> activelyGuarding = [];
 
     public bool IsInSafeZone(MapObjectInstance instance) =>
         config.safeZone
         && instance.mapObjectData.mapObjectType is not (MapObjectType.castle or MapObjectType.rubble)
-        && isInBackRow(instance);
+        && boardQueries.isInBackRow(instance);
 
     public void RecalculateSafeZone(MapObjectInstance instance, DisplayData displayData)
     {
@@ -87,9 +95,9 @@ public sealed partial class BattleHelper
 
         foreach (var tile in guardianTiles(target, stackalloc Tile[maxGuardianTiles]))
         {
-            if (config.safeZone && tile.x == backColumn(target.teamOwner))
+            if (config.safeZone && tile.x == boardQueries.backColumn(target.teamOwner))
                 continue;
-            if (awakeAllyAt(tile, target) is not { } neighbour || isTooStunnedToBlock(neighbour))
+            if (awakeAllyAt(tile, target) is not { } neighbour || boardQueries.isTooStunnedToBlock(neighbour))
                 continue;
             spellguarded |= attributeHelper.Has(neighbour, StatType.spellguard);
             if (!canGuard(neighbour))

@@ -1,7 +1,7 @@
 namespace battle;
 
 // Random cards, of which the legendary ones come up more rarely.
-public sealed partial class BattleHelper
+public sealed partial class CardRules
 {
     const int ordinaryPullWeight = 1000;
 
