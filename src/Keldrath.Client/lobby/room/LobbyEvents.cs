@@ -54,6 +54,7 @@ public sealed class LobbyEvents : ILobbyEvents
     public required IStaticDataLoader staticDataLoader { get; init; }
     public required IUserRewardsManager userRewardsManager { get; init; }
     public required IClock clock { get; init; }
+    public required IScreenController screenController { get; init; }
 
     readonly BytePack bytePacker = new();
     ServerPushRewardsData? pendingEventRewards;
@@ -183,6 +184,8 @@ public sealed class LobbyEvents : ILobbyEvents
             return;
         userRewardsManager.SyncRewards(rewards.rewards);
         pendingEventRewards = rewards;
+        if (screenController.CurrentScreen == ScreenId.lobby)
+            screenController.GetCurrentController<LobbyScreenController>()?.CheckEventRewardsDisplay();
     }
 
     public ServerPushRewardsData? FlushPendingRewardDisplay()
