@@ -1,55 +1,66 @@
 namespace battle;
 
 // How an aura leaves its carrier, and what that sets off.
-public sealed partial class AuraManager
+/// <summary>Taking auras away: one, by kind, a cleanse or a purge, and all of them when a carrier leaves the game.</summary>
+public sealed class AuraRemoval
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required AuraProcTriggers auraProcTriggers { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
     public void RemoveAura(IAuraTarget instance, bool isSpellCard, AuraInstance auraInstance, DisplayData displayData)
     {
-        var updates = startRemoval(isSpellCard);
+        var updates = auraManager.startRemoval(isSpellCard);
         removeAura(updates, instance, auraInstance, displayData);
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void RemoveAuraByStaticId(IAuraTarget instance, bool isSpellCard, int auraId, DisplayData displayData)
     {
-        var updates = startRemoval(isSpellCard);
+        var updates = auraManager.startRemoval(isSpellCard);
         removeOldestFirst(updates, instance, aura => aura.auraData.id == auraId, displayData);
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void Cleanse(MapObjectInstance instance, DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         removeOldestFirst(
             updates,
             instance,
             static aura => aura.auraData.isNegative && canBeStripped(aura),
             displayData
         );
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void Purge(MapObjectInstance instance, DisplayData displayData)
     {
         static bool isPurged(AuraInstance aura) => !aura.auraData.isNegative && canBeStripped(aura);
 
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         removeOldestFirst(updates, instance, isPurged, displayData);
         instance.isDispelled = true;
         displayData.Add(new DispelEvent(instance, isDispelled: true));
 
         // The second sweep takes whatever the removal spells of the first one put back.
         removeOldestFirst(updates, instance, isPurged, displayData);
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void AuraCleanupOnRemoveFromGame(IAuraTarget instance, DisplayData displayData)
     {
-        var updates = GetStartUpdatesNeeded();
+        var updates = auraManager.GetStartUpdatesNeeded();
         if (instance is MapObjectInstance leaving)
         {
-            var stats = statsOf(leaving);
-            if (hasLeft(leaving))
+            var stats = auraManager.statsOf(leaving);
+            if (auraManager.hasLeft(leaving))
                 updates.departed = stats;
 
             leaving.didRemove = true;
@@ -61,14 +72,14 @@ public sealed partial class AuraManager
         {
             var aura = instance.auras[i];
             if (aura.attachedToGlobalAura != 0 || !(aura.isInnate || config.keepAurasOnRemoveFromGame))
-                detach(updates, instance, aura);
+                auraManager.detach(updates, instance, aura);
         }
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     static bool canBeStripped(AuraInstance aura) => !aura.isGeneratedByOtherAura && !aura.auraData.unremovable;
 
-    void removeAura(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura, DisplayData displayData)
+    internal void removeAura(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura, DisplayData displayData)
     {
         if (aura.tickStack > 1)
         {
@@ -76,17 +87,17 @@ public sealed partial class AuraManager
             return;
         }
 
-        detach(updates, target, aura);
+        auraManager.detach(updates, target, aura);
         removeDependents(updates, target, aura, displayData);
         if (changesGuarding(aura.auraData))
             battleHelper.RecalculateGuardian(displayData);
 
-        scanAuraConditions(updates, displayData);
-        scanGlobalAurasOnStateChanged(target, displayData);
+        conditionalAuras.scanAuraConditions(updates, displayData);
+        globalAuras.scanGlobalAurasOnStateChanged(target, displayData);
 
         if (target is not MapObjectInstance instance)
         {
-            castRemovalSpells(target, aura, displayData);
+            auraProcTriggers.castRemovalSpells(target, aura, displayData);
             return;
         }
 
@@ -94,24 +105,24 @@ public sealed partial class AuraManager
             destroyHelper.DestroyFromAuraRemove(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
 
         displayData.Add(new AuraRemoveEvent { instance = instance, auraInstance = aura });
-        showDetails(instance, displayData);
-        castRemovalSpells(instance, aura, displayData);
-        checkAuraRemovedProcs(updates, instance, displayData);
+        auraManager.showDetails(instance, displayData);
+        auraProcTriggers.castRemovalSpells(instance, aura, displayData);
+        auraProcTriggers.checkAuraRemovedProcs(updates, instance, displayData);
     }
 
     void tickStackDown(IAuraTarget target, AuraInstance aura, DisplayData displayData)
     {
         aura.tickStack--;
         if (target is MapObjectInstance instance)
-            showAura(instance, aura, useInstantCallback: false, displayData);
+            auraManager.showAura(instance, aura, useInstantCallback: false, displayData);
     }
 
     void removeDependents(UpdatesNeeded updates, IAuraTarget target, AuraInstance parent, DisplayData displayData)
     {
         if (parent.Carries(StatType.groupAura))
-            withdrawGlobalAuras(updates, global => global.isAppliedByOtherAura == parent.id, displayData);
+            globalAuras.withdrawGlobalAuras(updates, global => global.isAppliedByOtherAura == parent.id, displayData);
         if (parent.Carries(StatType.conditionalAura))
-            removeNewestFirst(updates, target, new AuraParent(parent).Keeps, displayData);
+            removeNewestFirst(updates, target, new ConditionalAuras.AuraParent(parent).Keeps, displayData);
     }
 
     bool changesGuarding(Aura aura) =>
@@ -122,7 +133,7 @@ public sealed partial class AuraManager
         || (aura.HasStatType(StatType.stun) && config.stunDisablesBlocking);
 
     /// <summary>Picks the auras that match, up to a limit, and only then removes them.</summary>
-    void removeOldestFirst(
+    internal void removeOldestFirst(
         UpdatesNeeded updates,
         IAuraTarget target,
         Predicate<AuraInstance> matches,
@@ -134,7 +145,7 @@ public sealed partial class AuraManager
             removeEach(updates, target, picked, displayData);
     }
 
-    void removeNewestFirst(
+    internal void removeNewestFirst(
         UpdatesNeeded updates,
         IAuraTarget target,
         Predicate<AuraInstance> matches,
@@ -148,7 +159,11 @@ public sealed partial class AuraManager
         removeEach(updates, target, picked, displayData);
     }
 
-    static List<AuraInstance>? pick(IAuraTarget target, Predicate<AuraInstance> matches, int limit = int.MaxValue)
+    internal static List<AuraInstance>? pick(
+        IAuraTarget target,
+        Predicate<AuraInstance> matches,
+        int limit = int.MaxValue
+    )
     {
         List<AuraInstance>? picked = null;
         foreach (var aura in target.auras)
@@ -161,7 +176,12 @@ public sealed partial class AuraManager
         return picked;
     }
 
-    void removeEach(UpdatesNeeded updates, IAuraTarget target, List<AuraInstance> auras, DisplayData displayData)
+    internal void removeEach(
+        UpdatesNeeded updates,
+        IAuraTarget target,
+        List<AuraInstance> auras,
+        DisplayData displayData
+    )
     {
         foreach (var aura in auras)
         {

@@ -1,8 +1,20 @@
 namespace battle;
 
 // Auras that a rule or a spell puts on a target.
-public sealed partial class AuraManager
+/// <summary>Giving an aura to a map object, a card, a player or a rune.</summary>
+public sealed class AuraApplication
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IModHelper modHelper { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public AuraInstance? ApplyAura(
         PlayerId owner,
         MapObjectInstance instance,
@@ -18,7 +30,7 @@ public sealed partial class AuraManager
         if ((freezes || aura.HasStatType(StatType.chill)) && instance.owner != owner)
             questTracker.GetTracker(owner)?.frostbiteEnemies += 1;
 
-        var updates = startUpdatesNeeded(baseOpts.isSpellCard);
+        var updates = auraManager.startUpdatesNeeded(baseOpts.isSpellCard);
         updates.owner = owner;
         updates.bufferedRemovals = baseOpts.bufferRemovals ? baseOpts.bufferedRemovals : null;
         updates.destroyIfZeroAttack = baseOpts.destroyIfZeroAttack ? instance : null;
@@ -26,15 +38,15 @@ public sealed partial class AuraManager
         var applied = createAppliedAura(owner, instance, aura, baseOpts, sourceSpellCard);
         applyAura(updates, instance, applied, displayData, skipScans: true);
         updates.bufferProcs = baseOpts.bufferProcs;
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
 
         // Conditions are asked only now, because they may depend on the health that was just stored.
-        var aftermath = startUpdatesNeeded(baseOpts.isSpellCard);
-        scanAuraConditions(aftermath, displayData);
+        var aftermath = auraManager.startUpdatesNeeded(baseOpts.isSpellCard);
+        conditionalAuras.scanAuraConditions(aftermath, displayData);
         aftermath.bufferProcs = baseOpts.bufferProcs;
-        doUpdates(aftermath, displayData);
+        auraManager.doUpdates(aftermath, displayData);
 
-        scanGlobalAurasOnStateChanged(instance, displayData);
+        globalAuras.scanGlobalAurasOnStateChanged(instance, displayData);
         applyAttackFromArmor(updates, instance, displayData);
         return applied;
     }
@@ -46,7 +58,7 @@ public sealed partial class AuraManager
         DisplayData displayData
     )
     {
-        var applied = createAuraOn(cardInstance, aura);
+        var applied = auraManager.createAuraOn(cardInstance, aura);
         storeValues(applied, baseOpts);
         attachAndSync(cardInstance, applied, baseOpts.isSpellCard, displayData);
         return applied;
@@ -59,7 +71,7 @@ public sealed partial class AuraManager
         DisplayData displayData
     )
     {
-        var applied = createAura(aura);
+        var applied = auraManager.createAura(aura);
         applied.owner = owner;
         model.AddAura(applied, spellRuneInstance);
         return applied;
@@ -67,7 +79,7 @@ public sealed partial class AuraManager
 
     public AuraInstance ApplyAura(Player player, bool isSpellCard, Aura aura, DisplayData displayData)
     {
-        var applied = createAura(aura);
+        var applied = auraManager.createAura(aura);
         applied.owner = player.owner;
         attachAndSync(player, applied, isSpellCard, displayData);
         return applied;
@@ -75,7 +87,7 @@ public sealed partial class AuraManager
 
     public void CopyAura(IAuraTarget auraTarget, bool isSpellCard, AuraInstance source, DisplayData displayData)
     {
-        var copy = createAura(source.auraData);
+        var copy = auraManager.createAura(source.auraData);
         var id = copy.id;
         source.CopyTo(copy);
         copy.id = id;
@@ -87,9 +99,9 @@ public sealed partial class AuraManager
         copy.turnCounter = source.turnCounter;
         copy.stackCount = source.stackCount;
 
-        var updates = startUpdatesNeeded(isSpellCard);
+        var updates = auraManager.startUpdatesNeeded(isSpellCard);
         applyAura(updates, auraTarget, copy, displayData);
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public bool WillDestroy(MapObjectInstance instance, IReadOnlyList<int> auraList, ApplyAuraOptsExternal baseOpts)
@@ -111,7 +123,7 @@ public sealed partial class AuraManager
     }
 
     /// <summary>Attaches an aura with everything it brings along: its global auras, its sub-auras and its display.</summary>
-    void applyAura(
+    internal void applyAura(
         UpdatesNeeded updates,
         IAuraTarget target,
         AuraInstance aura,
@@ -120,23 +132,23 @@ public sealed partial class AuraManager
         bool skipScans = false
     )
     {
-        attach(updates, target, aura);
-        registerGlobalAurasFromAura(updates, target, aura, displayData);
-        registerConditionalAurasFromAura(updates, target, aura, useInstantCallback, displayData);
-        showAttached(target, aura, useInstantCallback, displayData);
+        auraManager.attach(updates, target, aura);
+        globalAuras.registerGlobalAurasFromAura(updates, target, aura, displayData);
+        conditionalAuras.registerConditionalAurasFromAura(updates, target, aura, useInstantCallback, displayData);
+        auraManager.showAttached(target, aura, useInstantCallback, displayData);
         if (skipScans)
             return;
 
-        scanAuraConditions(updates, displayData);
-        scanGlobalAurasOnStateChanged(target, displayData, updates.isInitialRegistrationTarget);
-        tryScanGlobalAuraRegs(updates, displayData);
+        conditionalAuras.scanAuraConditions(updates, displayData);
+        globalAuras.scanGlobalAurasOnStateChanged(target, displayData, updates.isInitialRegistrationTarget);
+        globalAuras.tryScanGlobalAuraRegs(updates, displayData);
     }
 
     void attachAndSync(IAuraTarget target, AuraInstance aura, bool isSpellCard, DisplayData displayData)
     {
-        var updates = startUpdatesNeeded(isSpellCard);
-        attach(updates, target, aura);
-        doUpdates(updates, displayData);
+        var updates = auraManager.startUpdatesNeeded(isSpellCard);
+        auraManager.attach(updates, target, aura);
+        auraManager.doUpdates(updates, displayData);
     }
 
     AuraInstance createAppliedAura(
@@ -147,7 +159,7 @@ public sealed partial class AuraManager
         CardInstance? sourceSpellCard
     )
     {
-        var applied = createAuraOn(target, aura);
+        var applied = auraManager.createAuraOn(target, aura);
         applied.owner = owner;
         applied.stackCount = opts.stackingEffectRepeat;
         applied.isEquipment = opts.isEquipment;
@@ -181,7 +193,7 @@ public sealed partial class AuraManager
             aura.storedValue2 = opts.storedValueB;
     }
 
-    void applyAttackFromArmor(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
+    internal void applyAttackFromArmor(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
     {
         if (updates.postApplyModifyAttack == 0 || battleHelper.GetDynamicAttackAura() is not { } dynamicAttack)
             return;

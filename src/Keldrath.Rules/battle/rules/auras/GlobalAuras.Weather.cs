@@ -1,7 +1,7 @@
 namespace battle;
 
 // The storm acts through ordinary auras, which the first player's castle carries on nobody's behalf.
-public sealed partial class AuraManager
+public sealed partial class GlobalAuras
 {
     const uint maxWeatherRounds = 255;
 
@@ -35,15 +35,20 @@ public sealed partial class AuraManager
         if (stormCarrier is not { } castle)
             return;
 
-        var updates = startUpdatesNeeded(isSpellCard);
+        var updates = auraManager.startUpdatesNeeded(isSpellCard);
         foreach (var auraId in config.thunderstormAuras)
-            applyAura(updates, castle, createAura(battleSim.Static.Auras[auraId]), displayData);
-        doUpdates(updates, displayData);
+            auraApplication.applyAura(
+                updates,
+                castle,
+                auraManager.createAura(battleSim.Static.Auras[auraId]),
+                displayData
+            );
+        auraManager.doUpdates(updates, displayData);
     }
 
     void unregisterWeatherAuras(DisplayData displayData)
     {
         if (stormCarrier is { } castle)
-            consume(castle, aura => config.thunderstormAuras.Contains(aura.id), displayData);
+            auraLifetimes.consume(castle, aura => config.thunderstormAuras.Contains(aura.id), displayData);
     }
 }

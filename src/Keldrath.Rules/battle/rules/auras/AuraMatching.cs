@@ -1,9 +1,14 @@
 namespace battle;
 
 // Which targets a global aura reaches.
-public sealed partial class AuraManager
+/// <summary>Whether a global aura or an aura's target rule reaches a carrier.</summary>
+public sealed class AuraMatching
 {
-    bool isGlobalAuraMatch(AuraInstance global, IAuraTarget target, AuraInstance? group = null)
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+
+    internal bool isGlobalAuraMatch(AuraInstance global, IAuraTarget target, AuraInstance? group = null)
     {
         if (
             global.auraData.targetRuleObj is not { } rule

@@ -1,8 +1,16 @@
 namespace battle;
 
 // The procs that aura changes set off.
-public sealed partial class AuraManager
+/// <summary>The procs that auras set off when they come, go or change a stat.</summary>
+public sealed class AuraProcTriggers
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public void TryExecuteAuraProc(
         PlayerId owner,
         IAuraTarget auraTarget,
@@ -26,7 +34,7 @@ public sealed partial class AuraManager
         procManager.ExecuteProc(proc, new(args.hasNoCleanupTombs), displayData);
     }
 
-    void checkHealthChangeProcs(UpdatesNeeded updates, DisplayData displayData)
+    internal void checkHealthChangeProcs(UpdatesNeeded updates, DisplayData displayData)
     {
         var procs = updates.bufferProcs ?? [];
         foreach (var before in updates.OriginalWithDeparted)
@@ -43,7 +51,7 @@ public sealed partial class AuraManager
         runUnlessBuffered(updates, procs, displayData);
     }
 
-    void checkAttackChangeProcs(UpdatesNeeded updates, DisplayData displayData)
+    internal void checkAttackChangeProcs(UpdatesNeeded updates, DisplayData displayData)
     {
         var procs = updates.bufferProcs ?? [];
         foreach (var before in updates.OriginalWithDeparted)
@@ -67,7 +75,7 @@ public sealed partial class AuraManager
         runUnlessBuffered(updates, procs, displayData);
     }
 
-    void checkAuraRemovedProcs(UpdatesNeeded updates, MapObjectInstance formerCarrier, DisplayData displayData)
+    internal void checkAuraRemovedProcs(UpdatesNeeded updates, MapObjectInstance formerCarrier, DisplayData displayData)
     {
         var procs = updates.bufferProcs ?? [];
         var args = new IsValidArgs { matchCardFilterToInstance = formerCarrier };
@@ -78,7 +86,7 @@ public sealed partial class AuraManager
     }
 
     // These run at once, even when the change buffers its procs.
-    void castRemovalSpells(IAuraTarget formerCarrier, AuraInstance aura, DisplayData displayData)
+    internal void castRemovalSpells(IAuraTarget formerCarrier, AuraInstance aura, DisplayData displayData)
     {
         if (aura.auraData.castOnAuraRemoved.Length == 0)
             return;
@@ -108,7 +116,12 @@ public sealed partial class AuraManager
         proc.tile = carrier?.position ?? default;
     }
 
-    void addStatChangeProcs(MapObjectInstance changed, StatType trigger, int amount, List<ProcActivation> procs)
+    internal void addStatChangeProcs(
+        MapObjectInstance changed,
+        StatType trigger,
+        int amount,
+        List<ProcActivation> procs
+    )
     {
         var first = procs.Count;
         procFinder.AddProcsMatchingCardFilter(trigger, changed, procs);
@@ -119,7 +132,7 @@ public sealed partial class AuraManager
         }
     }
 
-    void runUnlessBuffered(UpdatesNeeded updates, List<ProcActivation> procs, DisplayData displayData)
+    internal void runUnlessBuffered(UpdatesNeeded updates, List<ProcActivation> procs, DisplayData displayData)
     {
         if (updates.bufferProcs is null)
             procManager.ExecuteProcList(procs, displayData);

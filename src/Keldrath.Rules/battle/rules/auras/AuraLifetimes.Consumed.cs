@@ -1,7 +1,7 @@
 namespace battle;
 
 // Auras that an event uses up, at once or after a number of uses.
-public sealed partial class AuraManager
+public sealed partial class AuraLifetimes
 {
     public void RemoveAttackConsumedAuras(MapObjectInstance? instance, DisplayData displayData)
     {
@@ -17,11 +17,11 @@ public sealed partial class AuraManager
 
     public void RemoveTakeDamageConsumedAuras(MapObjectInstance instance, bool isCombat, DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         removeWhileWalking(updates, instance, static aura => aura.consumeOnTakeDamage, displayData);
         if (isCombat)
             removeWhileWalking(updates, instance, static aura => aura.consumeOnTakeCombatDamage, displayData);
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void RemoveRelentlessConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
@@ -38,7 +38,7 @@ public sealed partial class AuraManager
         static bool countsAbilities(AuraInstance aura) =>
             aura.auraData.procCounter > 0 && aura.Carries(StatType.increaseAbilityCost);
 
-        if (instance is null || pick(instance, countsAbilities) is not { } counting)
+        if (instance is null || AuraRemoval.pick(instance, countsAbilities) is not { } counting)
             return;
 
         counting.Reverse();
@@ -66,21 +66,21 @@ public sealed partial class AuraManager
         if (((IAuraTarget?)battleSim.ReadAnyMapObject(carrierId) ?? battleSim.GetCard(carrierId)) is not { } carrier)
             Log.Info($"Tried to remove aura but its owner could not be found: {auraInstance.auraData.name}");
         else if (carrier.auras.Contains(auraInstance))
-            RemoveAura(carrier, isSpellCard: false, auraInstance, displayData);
+            auraRemoval.RemoveAura(carrier, isSpellCard: false, auraInstance, displayData);
     }
 
-    void consume(MapObjectInstance instance, Predicate<Aura> isUsedUp, DisplayData displayData)
+    internal void consume(MapObjectInstance instance, Predicate<Aura> isUsedUp, DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         removeWhileWalking(updates, instance, isUsedUp, displayData);
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     void pickAndConsume(MapObjectInstance instance, Predicate<AuraInstance> isUsedUp, DisplayData displayData)
     {
-        var updates = startRemoval();
-        removeNewestFirst(updates, instance, isUsedUp, displayData);
-        doUpdates(updates, displayData);
+        var updates = auraManager.startRemoval();
+        auraRemoval.removeNewestFirst(updates, instance, isUsedUp, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     // One removal can take several auras with it, so the index is held inside the list at every step.
@@ -94,7 +94,7 @@ public sealed partial class AuraManager
         for (var i = instance.auras.Count - 1; i >= 0; i = Math.Min(i, instance.auras.Count) - 1)
         {
             if (matches(instance.auras[i].auraData))
-                removeAura(updates, instance, instance.auras[i], displayData);
+                auraRemoval.removeAura(updates, instance, instance.auras[i], displayData);
         }
     }
 }

@@ -1,10 +1,19 @@
 namespace battle;
 
 // A conditional aura keeps as many copies of its sub-auras on its carrier as its condition counts.
-public sealed partial class AuraManager
+/// <summary>Auras that hold while a condition does, and the sub-auras and copies they keep up.</summary>
+public sealed class ConditionalAuras
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     /// <summary>What keeps a sub-aura on its carrier: a conditional aura, or one of a card's two conditional lists.</summary>
-    readonly record struct AuraParent(int id, bool isInnate = true)
+    internal readonly record struct AuraParent(int id, bool isInnate = true)
     {
         public const int CARD_SOURCE_AURA_LIST_1 = -2;
         public const int CARD_SOURCE_AURA_LIST_2 = -3;
@@ -19,20 +28,20 @@ public sealed partial class AuraManager
 
     public void ScanAuraConditions(DisplayData displayData)
     {
-        var updates = startUpdatesNeeded();
+        var updates = auraManager.startUpdatesNeeded();
         scanAuraConditions(updates, displayData);
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void ScanAurasForCardStateChange(CardInstance cardInstance, bool isSpellCard, DisplayData displayData)
     {
-        var updates = startUpdatesNeeded(isSpellCard);
+        var updates = auraManager.startUpdatesNeeded(isSpellCard);
         scanAuraConditions(updates, displayData);
-        scanGlobalAurasOnStateChanged(cardInstance, displayData);
-        doUpdates(updates, displayData);
+        globalAuras.scanGlobalAurasOnStateChanged(cardInstance, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
-    void registerConditionalAurasFromAura(
+    internal void registerConditionalAurasFromAura(
         UpdatesNeeded updates,
         IAuraTarget target,
         AuraInstance conditional,
@@ -43,7 +52,7 @@ public sealed partial class AuraManager
         var data = conditional.auraData;
         if (
             !data.HasStatType(StatType.conditionalAura)
-            || !IsConditionMatch(target.owner, target, data.auraConditionObj, default, out var rounds)
+            || !auraManager.IsConditionMatch(target.owner, target, data.auraConditionObj, default, out var rounds)
         )
             return;
 
@@ -53,12 +62,12 @@ public sealed partial class AuraManager
             {
                 var subAura = createSubAura(target, aura, new(conditional));
                 inheritSourceCard(subAura, conditional);
-                applyAura(updates, target, subAura, displayData, useInstantCallback);
+                auraApplication.applyAura(updates, target, subAura, displayData, useInstantCallback);
             }
         }
     }
 
-    void scanAuraConditions(UpdatesNeeded updates, DisplayData displayData)
+    internal void scanAuraConditions(UpdatesNeeded updates, DisplayData displayData)
     {
         if (model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura)))
         {
@@ -68,7 +77,7 @@ public sealed partial class AuraManager
 
         foreach (var card in conditionalCards.Of(battleSim))
         {
-            if (hasLeft(card))
+            if (auraManager.hasLeft(card))
                 continue;
 
             var data = battleSim.GetCardData(card);
@@ -101,12 +110,12 @@ public sealed partial class AuraManager
             var data = conditional.auraData;
             if (
                 !data.HasStatType(StatType.conditionalAura)
-                || hasLeft(instance)
+                || auraManager.hasLeft(instance)
                 || !instance.auras.Contains(conditional)
             )
                 continue;
 
-            IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
+            auraManager.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
             updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
         }
     }
@@ -123,7 +132,7 @@ public sealed partial class AuraManager
         if (auras.Length == 0 || condition is null)
             return;
 
-        IsConditionMatch(card.owner, card, condition, default, out var wanted);
+        auraManager.IsConditionMatch(card.owner, card, condition, default, out var wanted);
         updateConditionalIntendedCount(updates, card, auras, new(sourceId), wanted, displayData);
     }
 
@@ -147,7 +156,13 @@ public sealed partial class AuraManager
                 removeCopies(updates, target, aura, parent, -missing, displayData);
 
             for (; missing > 0; missing--)
-                applyAura(updates, target, createSubAura(target, aura, parent), displayData, skipScans: missing > 1);
+                auraApplication.applyAura(
+                    updates,
+                    target,
+                    createSubAura(target, aura, parent),
+                    displayData,
+                    skipScans: missing > 1
+                );
         }
     }
 
@@ -172,7 +187,7 @@ public sealed partial class AuraManager
     )
     {
         updates.isRemoval = true;
-        removeOldestFirst(
+        auraRemoval.removeOldestFirst(
             updates,
             target,
             carried => carried.staticId == aura.id && parent.Keeps(carried),
@@ -181,16 +196,16 @@ public sealed partial class AuraManager
         );
     }
 
-    AuraInstance createSubAura(IAuraTarget target, Aura aura, AuraParent parent)
+    internal AuraInstance createSubAura(IAuraTarget target, Aura aura, AuraParent parent)
     {
-        var subAura = createAuraOn(target, aura);
+        var subAura = auraManager.createAuraOn(target, aura);
         subAura.useConditionDependence = true;
         subAura.isAppliedByOtherAura = parent.id;
         subAura.isInnate = parent.isInnate;
         return subAura;
     }
 
-    static void inheritSourceCard(AuraInstance aura, AuraInstance parent)
+    internal static void inheritSourceCard(AuraInstance aura, AuraInstance parent)
     {
         aura.sourceSpellCard = parent.sourceSpellCard;
         aura.sourceSpellCardDataStaticId = parent.sourceSpellCardDataStaticId;

@@ -1,7 +1,7 @@
 namespace battle;
 
 // The auras that cards, runes and map objects receive as they enter the battle.
-public sealed partial class AuraManager
+public sealed partial class GlobalAuras
 {
     public void RegisterStartingObjects()
     {
@@ -21,34 +21,34 @@ public sealed partial class AuraManager
     public void RegisterPassiveAuras(CardInstance instance, DisplayData displayData)
     {
         var cardData = battleSim.GetCardData(instance);
-        var updates = startUpdatesNeeded();
+        var updates = auraManager.startUpdatesNeeded();
         addMatchingGlobalAuras(updates, instance, displayData);
 
         foreach (var aura in cardData.selfAuras)
-            attach(updates, instance, createSubAura(instance, aura, new(id: 0)));
+            auraManager.attach(updates, instance, conditionalAuras.createSubAura(instance, aura, new(id: 0)));
 
         checkBaseAuras(
             updates,
             instance,
             cardData.auras,
             cardData.auraConditionObj,
-            AuraParent.CARD_SOURCE_AURA_LIST_1
+            ConditionalAuras.AuraParent.CARD_SOURCE_AURA_LIST_1
         );
         checkBaseAuras(
             updates,
             instance,
             cardData.auras2,
             cardData.auraCondition2Obj,
-            AuraParent.CARD_SOURCE_AURA_LIST_2
+            ConditionalAuras.AuraParent.CARD_SOURCE_AURA_LIST_2
         );
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void RegisterPassiveAuras(SpellRuneInstance runeInstance, DisplayData displayData)
     {
-        var updates = startUpdatesNeeded();
+        var updates = auraManager.startUpdatesNeeded();
         addMatchingGlobalAuras(updates, runeInstance, displayData);
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void RegisterAuras(
@@ -58,36 +58,42 @@ public sealed partial class AuraManager
         DisplayData displayData
     )
     {
-        var updates = startUpdatesNeeded();
+        var updates = auraManager.startUpdatesNeeded();
         updates.isInitialRegistrationTarget = instance;
 
         foreach (var aura in passiveAuras(instance, regOpts))
         {
-            var passive = createAuraOn(instance, aura);
+            var passive = auraManager.createAuraOn(instance, aura);
             passive.isInnate = true;
-            applyAura(updates, instance, passive, displayData, displayOpts.useInstantCallback);
+            auraApplication.applyAura(updates, instance, passive, displayData, displayOpts.useInstantCallback);
         }
 
         if (regOpts.includeRegisterExternalGlobalAuras)
             addMatchingGlobalAuras(updates, instance, displayData);
 
-        scanAuraConditions(updates, displayData);
-        doUpdates(updates, displayData);
-        applyAttackFromArmor(updates, instance, displayData);
+        conditionalAuras.scanAuraConditions(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
+        auraApplication.applyAttackFromArmor(updates, instance, displayData);
     }
 
     public void RegisterGlobalAuras(MapObjectInstance instance, DisplayData displayData)
     {
-        var updates = startUpdatesNeeded();
+        var updates = auraManager.startUpdatesNeeded();
         foreach (var aura in instance.auras.ToArray())
         {
             if (!instance.auras.Contains(aura))
                 continue;
 
             registerGlobalAurasFromAura(updates, instance, aura, displayData);
-            registerConditionalAurasFromAura(updates, instance, aura, useInstantCallback: false, displayData);
+            conditionalAuras.registerConditionalAurasFromAura(
+                updates,
+                instance,
+                aura,
+                useInstantCallback: false,
+                displayData
+            );
         }
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     List<Aura> passiveAuras(MapObjectInstance instance, RegisterAuraOpts opts)
@@ -116,13 +122,13 @@ public sealed partial class AuraManager
 
     void checkBaseAuras(UpdatesNeeded updates, CardInstance card, Aura[] auras, Condition? condition, int sourceId)
     {
-        if (auras.Length == 0 || !IsConditionMatch(card.owner, card, condition, default, out var rounds))
+        if (auras.Length == 0 || !auraManager.IsConditionMatch(card.owner, card, condition, default, out var rounds))
             return;
 
         for (var round = 0; round < rounds; round++)
         {
             foreach (var aura in auras)
-                attach(updates, card, createSubAura(card, aura, new(sourceId)));
+                auraManager.attach(updates, card, conditionalAuras.createSubAura(card, aura, new(sourceId)));
         }
     }
 }

@@ -1,32 +1,47 @@
 namespace battle;
 
 // Auras that end at a fixed point of the turn change.
-public sealed partial class AuraManager
+/// <summary>How long auras last: the tick-downs of turns and rounds, and the auras that an attack, a hit or a move uses up.</summary>
+public sealed partial class AuraLifetimes
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public void ScanAurasAtTurnEnd(DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         foreach (var carrier in objectsCardsAndPlayers())
         {
-            removeOldestFirst(updates, carrier, auraTurnCountTickDown, displayData);
-            removeOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn, displayData);
+            auraRemoval.removeOldestFirst(updates, carrier, auraTurnCountTickDown, displayData);
+            auraRemoval.removeOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn, displayData);
             if (carrier.teamOwner == model.turnOwner)
-                removeOldestFirst(updates, carrier, static aura => aura.auraData.singleTurnOwnerOnly, displayData);
+                auraRemoval.removeOldestFirst(
+                    updates,
+                    carrier,
+                    static aura => aura.auraData.singleTurnOwnerOnly,
+                    displayData
+                );
         }
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void ScanAurasBeforeRoundEnd(DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         foreach (var carrier in carriersAmong(model.mapObjects).Concat(carriersAmong(model.players.Values)))
-            removeOldestFirst(updates, carrier, endsBeforeRituals, displayData);
-        doUpdates(updates, displayData);
+            auraRemoval.removeOldestFirst(updates, carrier, endsBeforeRituals, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void ScanAurasAtRoundEnd(TeamId turnOwner, DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         var shown = new RemoveAurasEvent();
         Predicate<AuraInstance> endsOnObject = aura =>
             aura.auraData.singleRound
@@ -35,7 +50,7 @@ public sealed partial class AuraManager
 
         foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
         {
-            if (pick(instance, endsOnObject) is not { } ended)
+            if (AuraRemoval.pick(instance, endsOnObject) is not { } ended)
                 continue;
 
             foreach (var aura in ended)
@@ -44,60 +59,60 @@ public sealed partial class AuraManager
                 shown.auraInstances.Add(aura);
                 shown.mapObjectDetails.Add(displayDetails.MapObject(instance));
             }
-            removeEach(updates, instance, ended, displayData);
+            auraRemoval.removeEach(updates, instance, ended, displayData);
         }
         displayData.Add(shown);
 
         foreach (var player in carriersAmong(model.players.Values))
         {
             if (player.teamOwner == turnOwner)
-                removeOldestFirst(
+                auraRemoval.removeOldestFirst(
                     updates,
                     player,
                     static aura => aura.auraData.singleRound && !aura.extraRound && aura.turnCounter != 0,
                     displayData
                 );
         }
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void ScanAurasAfterBeginPhase(DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         foreach (var carrier in objectsCardsAndPlayers())
-            removeOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn2, displayData);
+            auraRemoval.removeOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn2, displayData);
 
-        scanAuraConditions(updates, displayData);
-        doUpdates(updates, displayData);
+        conditionalAuras.scanAuraConditions(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void ScanAurasAtTurnBegin(DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         foreach (var carrier in objectsCardsAndPlayers())
         {
             if (carrier.teamOwner != model.turnOwner)
-                removeOldestFirst(
+                auraRemoval.removeOldestFirst(
                     updates,
                     carrier,
                     static aura => aura.auraData.singleTurnOwnerOnlyAfterProcs,
                     displayData
                 );
         }
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
-            removeOldestFirst(
+            auraRemoval.removeOldestFirst(
                 updates,
                 instance,
                 aura => aura.auraData.consumeAfterGainActionTurn && hasHadItsTurn(instance, prevTurnOwner),
                 displayData
             );
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
     // The turn cycle counts turns up on map objects and players only, so on a card just a count of 1 ever runs out.
@@ -148,7 +163,7 @@ public sealed partial class AuraManager
     {
         foreach (var target in targets.ToArray())
         {
-            if (target.auras.Count > 0 && !hasLeft(target))
+            if (target.auras.Count > 0 && !auraManager.hasLeft(target))
                 yield return target;
         }
     }

@@ -1,21 +1,35 @@
 namespace battle;
 
 // A group aura publishes global auras; each of those keeps one result aura on every target that matches its rule.
-public sealed partial class AuraManager
+/// <summary>Auras that reach many carriers: passive, global and weather auras, registered and withdrawn.</summary>
+public sealed partial class GlobalAuras
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required AuraMatching auraMatching { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public void UnregisterPassiveAuras(IAuraTarget instance, DisplayData displayData)
     {
-        var updates = startRemoval();
+        var updates = auraManager.startRemoval();
         if (instance.auras.HasStat(StatType.spellDamageFlat))
             updates.syncs |= StatSyncs.cards;
 
         withdrawGlobalAuras(updates, global => global.instanceOwner == instance.id, displayData);
         if (instance is MapObjectInstance)
-            scanAuraConditions(updates, displayData);
-        doUpdates(updates, displayData);
+            conditionalAuras.scanAuraConditions(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
-    void registerGlobalAurasFromAura(
+    internal void registerGlobalAurasFromAura(
         UpdatesNeeded updates,
         IAuraTarget carrier,
         AuraInstance group,
@@ -27,10 +41,10 @@ public sealed partial class AuraManager
 
         foreach (var aura in group.auraData.auras)
         {
-            var global = createAuraOn(carrier, aura);
+            var global = auraManager.createAuraOn(carrier, aura);
             global.isAppliedByOtherAura = (int)group.id;
             global.isGlobalAuraSource = true;
-            inheritSourceCard(global, group);
+            ConditionalAuras.inheritSourceCard(global, group);
 
             model.globalAuras.Add(global);
             model.AddAura(global, null);
@@ -42,7 +56,7 @@ public sealed partial class AuraManager
     {
         foreach (var target in allAuraTargets())
         {
-            if (!isGlobalAuraMatch(global, target, group))
+            if (!auraMatching.isGlobalAuraMatch(global, target, group))
                 continue;
 
             addGlobalAuraToInstance(updates, global, target, displayData);
@@ -54,7 +68,7 @@ public sealed partial class AuraManager
     {
         foreach (var global in model.globalAuras)
         {
-            if (!hasGlobalAura(target, global) && isGlobalAuraMatch(global, target))
+            if (!hasGlobalAura(target, global) && auraMatching.isGlobalAuraMatch(global, target))
                 addGlobalAuraToInstance(updates, global, target, displayData);
         }
     }
@@ -66,17 +80,17 @@ public sealed partial class AuraManager
         DisplayData displayData
     )
     {
-        var result = createAuraOn(target, global.auraData);
+        var result = auraManager.createAuraOn(target, global.auraData);
         result.useGlobalAuraDependence = true;
         result.isGlobalAuraResult = true;
         result.attachedToGlobalAura = global.id;
 
-        attach(updates, target, result);
-        showAttached(target, result, useInstantCallback: false, displayData);
+        auraManager.attach(updates, target, result);
+        auraManager.showAttached(target, result, useInstantCallback: false, displayData);
     }
 
     /// <summary>Gives one target the results it has come to match, and takes those it no longer does.</summary>
-    void scanGlobalAurasOnStateChanged(
+    internal void scanGlobalAurasOnStateChanged(
         IAuraTarget target,
         DisplayData displayData,
         MapObjectInstance? initialRegistrationTarget = null
@@ -85,20 +99,22 @@ public sealed partial class AuraManager
         if (model.globalAuras.Count == 0)
             return;
 
-        var updates = startUpdatesNeeded();
+        var updates = auraManager.startUpdatesNeeded();
         updates.isInitialRegistrationTarget = initialRegistrationTarget;
 
-        removeNewestFirst(
+        auraRemoval.removeNewestFirst(
             updates,
             target,
-            aura => findGlobalAura(aura.attachedToGlobalAura) is { } global && !isGlobalAuraMatch(global, target),
+            aura =>
+                findGlobalAura(aura.attachedToGlobalAura) is { } global
+                && !auraMatching.isGlobalAuraMatch(global, target),
             displayData
         );
         addMatchingGlobalAuras(updates, target, displayData);
-        doUpdates(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
     }
 
-    void tryScanGlobalAuraRegs(UpdatesNeeded updates, DisplayData displayData)
+    internal void tryScanGlobalAuraRegs(UpdatesNeeded updates, DisplayData displayData)
     {
         if (updates.newGlobalAuraRegs is not { } reached)
             return;
@@ -106,12 +122,16 @@ public sealed partial class AuraManager
         updates.newGlobalAuraRegs = null;
         foreach (var target in reached)
         {
-            if (!hasLeft(target))
+            if (!auraManager.hasLeft(target))
                 scanGlobalAurasOnStateChanged(target, displayData);
         }
     }
 
-    void withdrawGlobalAuras(UpdatesNeeded updates, Predicate<AuraInstance> isWithdrawn, DisplayData displayData)
+    internal void withdrawGlobalAuras(
+        UpdatesNeeded updates,
+        Predicate<AuraInstance> isWithdrawn,
+        DisplayData displayData
+    )
     {
         var withdrawn = model.globalAuras.FindAll(isWithdrawn);
         withdrawn.Reverse();
@@ -129,10 +149,10 @@ public sealed partial class AuraManager
     {
         foreach (var target in allAuraTargets())
         {
-            if (!hasGlobalAura(target, global) || hasLeft(target))
+            if (!hasGlobalAura(target, global) || auraManager.hasLeft(target))
                 continue;
 
-            removeNewestFirst(updates, target, aura => isResultOf(global, aura), displayData);
+            auraRemoval.removeNewestFirst(updates, target, aura => isResultOf(global, aura), displayData);
             addMatchingGlobalAuras(updates, target, displayData);
         }
     }
