@@ -63,12 +63,12 @@ sealed class RulesBench(StaticData data)
 
     (double seconds, Played played) playCounted(int firstSeed, int games)
     {
-        var battles = new List<(HeadlessBattle battle, LegalActions legal, Random random)>();
+        var battles = new List<(HeadlessBattle battle, ILegalActions legal, Random random)>();
         for (var seed = firstSeed; seed < firstSeed + games; seed++)
         {
             var random = new Random(seed);
             var battle = start(seed, random);
-            battles.Add((battle, new LegalActions(battle), random));
+            battles.Add((battle, battle.Legal, random));
         }
 
         GC.Collect();
@@ -97,7 +97,7 @@ sealed class RulesBench(StaticData data)
         {
             var random = new Random(seed);
             var battle = start(seed, random);
-            var legal = new LegalActions(battle);
+            var legal = battle.Legal;
             while (!battle.IsOver)
             {
                 var choices = legal.List();
@@ -114,7 +114,7 @@ sealed class RulesBench(StaticData data)
                 new PlayerId(2),
                 AIIntelligenceOption.intelligent
             );
-            legal = new LegalActions(computer);
+            legal = computer.Legal;
             while (!computer.IsOver)
             {
                 if (legal.WhoActs().isAI)
@@ -156,7 +156,7 @@ sealed class RulesBench(StaticData data)
     {
         var random = new Random(seed);
         var battle = start(seed, random);
-        var legal = new LegalActions(battle);
+        var legal = battle.Legal;
         var played = 0;
         for (; played < actions && !battle.IsOver; played++)
         {

@@ -12,6 +12,9 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
 
     protected ActionError? refuseWhileSelecting() => refuseIf(model.IsCardSelectionPending, ActionError.invalid);
 
+    /// <summary>What speaks against any command of the owner's units now.</summary>
+    public ActionError? RefusalOfTurn(PlayerId owner) => refuseWhileSelecting() ?? refuseOutOfTurn(owner);
+
     protected ActionError? refuseUncontrolled(PlayerId owner, MapObjectInstance unit) =>
         refuseIf(unit.owner != owner || attributeHelper.IsPreventControl(unit), ActionError.invalid)
         ?? refuseIf(attributeHelper.IsBerserk(unit), ActionError.berserk)
