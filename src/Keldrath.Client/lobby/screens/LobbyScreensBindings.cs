@@ -11,5 +11,7 @@ public static class LobbyScreensBindings
         app.AddScreen<LobbyScreen, LobbyScreenController>(ScreenId.lobby);
         app.AddScreen<LobbySearchScreen, LobbySearchScreenController>(ScreenId.lobbySearch);
         app.AddPopup<LobbyCreatePopup>();
+        app.AddPopup<LobbyEventBeginPopup>();
+        app.AddPopup<LobbyEventEndPopup>();
     }
 }

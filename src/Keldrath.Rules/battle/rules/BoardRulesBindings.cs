@@ -7,6 +7,14 @@ public static class BoardRulesBindings
     {
         context.Bind<IAttributeHelper, AttributeHelper>();
         context.Bind<IBattleHelper, BattleHelper>();
+        context.Bind<BoardQueries>();
+        context.Bind<GuardianZones>();
+        context.Bind<BattleRandom>();
+        context.Bind<ActionValidity>();
+        context.Bind<BoardMovement>();
+        context.Bind<DamageRules>();
+        context.Bind<TriggerRules>();
+        context.Bind<CardRules>();
         context.Bind<IDestroyHelper, DestroyHelper>();
         context.Bind<ICombatHelper, CombatHelper>();
         context.Bind<IShatterHelper, ShatterHelper>();
