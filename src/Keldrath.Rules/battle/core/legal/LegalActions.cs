@@ -44,6 +44,9 @@ public sealed class LegalActions : ILegalActions
     readonly List<(Tile tile, List<Tile> path)> reach = [];
     readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
     MovementReach? search;
+    int rangeAgainstUnits;
+    int rangeAgainstOthers;
+    bool isDiagonal;
 
     BattleModel model => battleSim.Model;
 
@@ -153,6 +156,11 @@ public sealed class LegalActions : ILegalActions
         var mayAttack = attack.RefusalOfAttacker(owner, unit) == null;
         var mayWalkAndAttack = moveAndAttack.RefusalOfAttacker(owner, unit) == null;
         var mayUseAbility = useAbility.RefusalOfActor(unit) == null;
+        (rangeAgainstUnits, rangeAgainstOthers, isDiagonal) = (
+            attributeHelper.GetRange(unit, isAttackingAUnit: true),
+            attributeHelper.GetRange(unit, isAttackingAUnit: false),
+            attributeHelper.GetClass(unit).diagonalAttack
+        );
         var mayWalkAndUse = mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
         findAbilities(player, unit);
 
@@ -179,7 +187,8 @@ public sealed class LegalActions : ILegalActions
     {
         foreach (var target in model.mapObjects)
         {
-            if (target.owner == unit.owner)
+            // Out of the range that the unit has where it stands, no attack is valid from there.
+            if (target.owner == unit.owner || !from.Reaches(target.position, reachAgainst(target), isDiagonal))
                 continue;
             if (walk == null)
             {
@@ -193,6 +202,8 @@ public sealed class LegalActions : ILegalActions
                 found.Add(new MoveAndAttackAction(owner, unit.id, target.id, walk, from));
         }
     }
+
+    int reachAgainst(MapObjectInstance target) => target.IsUnit() ? rangeAgainstUnits : rangeAgainstOthers;
 
     /// <summary>The unit's abilities that it may use wherever it stands and aims, with the card each would discard.</summary>
     void findAbilities(Player player, MapObjectInstance unit)
