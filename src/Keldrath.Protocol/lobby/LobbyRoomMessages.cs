@@ -199,6 +199,31 @@ public sealed record InviteToLobbyBody(uint invitedUserId, string lobbyId)
 }
 
 /// <summary>
+/// An invitation as the invited player's social connection brings it: who asks, into which lobby, and the two names to
+/// show. The names follow the fields of the request, so a reader of those alone still reads it.
+/// </summary>
+public sealed record LobbyInviteRelayBody(uint inviterId, string lobbyId, string inviterName, string lobbyName)
+{
+    public byte[] Pack() =>
+        LobbyBody.Pack(p =>
+        {
+            p.PackUInt(inviterId);
+            p.PackString(lobbyId);
+            p.PackString(inviterName);
+            p.PackString(lobbyName);
+        });
+
+    public static LobbyInviteRelayBody Unpack(byte[]? body)
+    {
+        var p = LobbyBody.Reading(body);
+        var (inviterId, lobbyId) = (p.UnpackUInt(), p.UnpackString());
+        return p.IsUnpackRemaining
+            ? new(inviterId, lobbyId, p.UnpackString(), p.UnpackString())
+            : new(inviterId, lobbyId, "", "");
+    }
+}
+
+/// <summary>
 /// The lobby checker's answer. The leading number is not read by the client; the server echoes the asked user id in it
 /// so that overlapping questions can be told apart.
 /// </summary>

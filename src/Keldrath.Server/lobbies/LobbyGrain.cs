@@ -401,7 +401,7 @@ sealed class LobbyGrain(
         {
             door!.Invite(asked.invitedUserId);
             await save();
-            var relay = new InviteToLobbyBody(member.userId, Id).Pack();
+            var relay = new LobbyInviteRelayBody(member.userId, Id, member.record.name, data.name).Pack();
             await Silo.Quietly(() =>
                 GrainFactory
                     .GetGrain<IPlayerGrain>(asked.invitedUserId)

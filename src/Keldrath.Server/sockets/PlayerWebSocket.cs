@@ -155,7 +155,7 @@ abstract class PlayerWebSocket : ISocketObserver
 
     async Task<bool> authenticate(byte[] body)
     {
-        if (Admission.Admit(services, body) is { } admitted)
+        if (await Admission.Admit(services, body) is { } admitted)
         {
             userId = admitted;
             // The reply goes first, so that nothing the grains send on admission can overtake it.

@@ -27,6 +27,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     public required IBattleHook battleHook { get; init; }
     public required IUserIDController userIdController { get; init; }
     public required IUserAccountManager userAccountManager { get; init; }
+    public required ILobbyInvitations lobbyInvitations { get; init; }
 
     readonly Dictionary<uint, PresenceState> trackingOnlineStatus = [];
     ConnectionHold? socialHold;
@@ -114,6 +115,9 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
                     userChatManager.OnDirectMessageReceived(direct);
                 }
                 break;
+            case TCPServerMessageId.lobbyInviteRelay:
+                onLobbyInvite(message);
+                break;
             case TCPServerMessageId.duplicateLogin:
                 onDuplicateLogin();
                 break;
@@ -187,6 +191,18 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
             return;
         }
         dispatchSoon();
+    }
+
+    void onLobbyInvite(TCPServerMessage message)
+    {
+        try
+        {
+            lobbyInvitations.OnInviteReceived(LobbyInviteRelayBody.Unpack(message.messageBytes));
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            LogWarning("A lobby invitation that ends too early");
+        }
     }
 
     void dispatchSoon()

@@ -71,7 +71,8 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         screenRef.chatTextEntry.Submitted += _ => doSubmit();
         screenRef.sendButton.OnClick(doSubmit);
 
-        screenRef.inviteButton.SetActive(false);
+        // Anyone in a room may ask a friend in; a room made by matchmaking has no door to ask through.
+        screenRef.inviteButton.SetActive(!lobbyController.GetIsMatchmaking());
         menuAmbienceManager.SwitchToLobbyMusic();
         lobbyController.EnteredLobbyMenu();
 
@@ -177,7 +178,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
     {
         listen(MenuButtonId.lobby_backButton, leaveLobby);
         listen(MenuButtonId.lobby_optionsButton, showOptions);
-        listen(MenuButtonId.lobby_inviteButton, () => audioSystem.PlayUISound(SoundKey.ui_confirm));
+        listen(MenuButtonId.lobby_inviteButton, inviteFriend);
         listen(MenuButtonId.lobby_menu, showCoreMenu);
         listen(MenuButtonId.lobby_sendChallengeClose, confirming(closePlayerContextWindow));
         listen(MenuButtonId.lobby_cards, () => goTo(SoundKey.deckbuilder_open, ScreenId.deckBuilder));
@@ -251,6 +252,37 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
                 connectionErrorHandler.MainMenuClickError();
             else
                 popupsController.ShowPopup(popup, new() { staticVersion = version });
+        });
+
+    /// <summary>Lets the player pick a friend or a recent opponent, and invites them into this lobby.</summary>
+    void inviteFriend() =>
+        run(async () =>
+        {
+            audioSystem.PlayUISound(SoundKey.ui_confirm);
+            if (lobbyController.IsStartingBattle())
+            {
+                Log.Warning("[LobbyScreenController] Ignoring button because we are starting match.");
+                return;
+            }
+            popupsController.ClearAll(FriendSearchOptionsPopup.popupName);
+            var version = await loadStaticDataCancellable();
+            if (version == 0)
+            {
+                connectionErrorHandler.CriticalError();
+                return;
+            }
+            popupsController.Show<FriendsPopup>(
+                friends =>
+                {
+                    friends.SetSelectionMode();
+                    friends.OnSelected = userId =>
+                    {
+                        friends.close();
+                        lobbyController.SendInvite(userId);
+                    };
+                },
+                new() { staticVersion = version }
+            );
         });
 
     void showOptions()

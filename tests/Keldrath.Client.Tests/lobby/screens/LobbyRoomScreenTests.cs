@@ -44,6 +44,26 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.True(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].hostMarker.Active));
         Assert.False(bo.Host.Do(() => boRoom.PlayerRows[idOf(bo)].hostMarker.Active));
 
+        // The host's line on Bo's arrival has one colour in both windows, though Bo's came before Bo's room was shown.
+        var boName = bo.Host.Do(() => bo.Get<IUserIDController>().Username);
+        var arrivalColour = "<#" + ChatColors.GetChatColor(ChatColor.memberEvent, ChatDisplayMode.light) + ">";
+        string? arrivalIn(HeadlessGame game, LobbyScreenController room) =>
+            game.Host.Do(() =>
+                room.ChatPanel.Lines.Select(line => line.Text).LastOrDefault(text => text.Contains(boName))
+            );
+        runAll(() => arrivalIn(ann, annRoom) != null && arrivalIn(bo, boRoom) != null);
+        Assert.StartsWith(arrivalColour, arrivalIn(ann, annRoom));
+        Assert.StartsWith(arrivalColour, arrivalIn(bo, boRoom));
+
+        // Back in the room from another screen, Ann's chat is filled again: each line once, in its own colour.
+        ann.Host.Do(() => ann.Get<IMasterStateController>().GoToScreen(ScreenId.shop));
+        runAll(() => ann.Host.Do(() => ann.Get<IScreenController>().CurrentScreen) == ScreenId.shop);
+        ann.Host.Do(() => ann.Get<IMasterStateController>().GoBackOneScreen());
+        runAll(() => roomScreen(ann) is { } back && back != annRoom);
+        annRoom = roomScreen(ann)!;
+        var refilled = ann.Host.Do(() => annRoom.ChatPanel.Lines.Select(line => line.Text).ToList());
+        Assert.StartsWith(arrivalColour, Assert.Single(refilled, text => text.Contains(boName)));
+
         // Bo types a line with markup in it and sends it with the button; Ann's panel shows the markup as text.
         bo.Host.Click(boRoom.screenRef.chatTextEntry);
         bo.Host.Type("hi <color=red>all</color>");
