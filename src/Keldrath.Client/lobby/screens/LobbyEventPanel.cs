@@ -113,7 +113,8 @@ public sealed class LobbyEventPanel
             resizeScoresList();
         }
 
-        followStage(state, isParticipant);
+        if (!followStage(state, isParticipant))
+            return;
         previousLobbyEventState = state;
 
         if (isEnterComplete() && !didShowEventEndPopup && state == LobbyEventState.complete)
@@ -123,17 +124,24 @@ public sealed class LobbyEventPanel
         }
     }
 
-    /// <summary>A participant goes where the event has moved on to: the draft, or building the deck.</summary>
-    void followStage(LobbyEventState state, bool isParticipant)
+    /// <summary>
+    /// A participant goes where the event has moved on to: the draft, or building the deck. The deck builder waits for
+    /// the player's pool, which comes just after the event's new state; false while it is awaited.
+    /// </summary>
+    bool followStage(LobbyEventState state, bool isParticipant)
     {
         if (
             !isParticipant
             || previousLobbyEventState
                 is not (LobbyEventState.notStarted or LobbyEventState.starting or LobbyEventState.drafting)
         )
-            return;
+            return true;
         if (state == LobbyEventState.deckBuilding)
+        {
+            if (lobby.GetEventUserData() is not { cards.Count: > 0 })
+                return false;
             states.GoToScreen(ScreenId.deckBuilder);
+        }
         else if (
             state == LobbyEventState.drafting
             && previousLobbyEventState is LobbyEventState.notStarted or LobbyEventState.starting
@@ -142,6 +150,7 @@ public sealed class LobbyEventPanel
             audio.PlayUISound(SoundKey.draft_select_faction);
             states.GoToScreen(ScreenId.lobbyDrafting);
         }
+        return true;
     }
 
     /// <summary>The participants by score, highest first; a nameless one shows as "???".</summary>

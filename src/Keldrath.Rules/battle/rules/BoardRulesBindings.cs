@@ -16,7 +16,14 @@ public static class BoardRulesBindings
         context.Bind<TriggerRules>();
         context.Bind<CardRules>();
         context.Bind<IDestroyHelper, DestroyHelper>();
-        context.Bind<ICombatHelper, CombatHelper>();
+        context.Bind<ICombatHelper, CombatHelper>().Also<CombatHelper>();
+        context.Bind<CombatBlows>();
+        context.Bind<CombatDisplacement>();
+        context.Bind<AreaHits>();
+        context.Bind<Counterattacks>();
+        context.Bind<CombatTraps>();
+        context.Bind<CombatProcs>();
+        context.Bind<CombatDisplay>();
         context.Bind<IShatterHelper, ShatterHelper>();
     }
 }

@@ -1,9 +1,16 @@
 namespace battle;
 
 // Traps get three chances to stop an attack before anything lands. Each method answers whether the attack goes on.
-public sealed partial class CombatHelper
+/// <summary>The three chances that traps have to stop an attack.</summary>
+public sealed class CombatTraps
 {
-    bool survivesAttackTraps(Attack attack)
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required CombatBlows combatBlows { get; init; }
+
+    internal bool survivesAttackTraps(Attack attack)
     {
         trapOnAttack(attack.attacker, attack.target, attack.display);
         var attacker = battleSim.GetMapObject(attack.declaredAttacker.id);
@@ -34,7 +41,7 @@ public sealed partial class CombatHelper
             );
     }
 
-    bool survivesTargetTraps(Attack attack)
+    internal bool survivesTargetTraps(Attack attack)
     {
         if (battleHelper.WillTakeDamage(attack.target, attack.damage.RoundToInt()))
         {
@@ -63,7 +70,7 @@ public sealed partial class CombatHelper
             .WillDieFromCombatDamage(attack.target, attack.attacker, attack.damage.RoundToInt())
             .isLethal;
 
-    bool survivesCounterTraps(Attack attack)
+    internal bool survivesCounterTraps(Attack attack)
     {
         // The forecast counts every defender that could hurt the attacker, also those that will not strike back.
         List<MapObjectInstance> threats = [];
@@ -108,7 +115,7 @@ public sealed partial class CombatHelper
     void offerSecondStrike(Attack attack, MapObjectInstance? attacker)
     {
         if (attacker is not null && attack.opts.isNormalAttack)
-            processDoubleStrike(attacker, attack.declaredTarget.instance, attack.display);
+            combatBlows.processDoubleStrike(attacker, attack.declaredTarget.instance, attack.display);
     }
 
     /// <summary>An attack that got this far has used up the attacker's one-attack auras, though it never lands.</summary>

@@ -1,8 +1,17 @@
 namespace battle;
 
-public sealed partial class CombatHelper
+/// <summary>The defenders that strike back, and how hard.</summary>
+public sealed class Counterattacks
 {
-    void planCounters(Attack attack)
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required CombatBlows combatBlows { get; init; }
+    public required CombatHelper combatHelper { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
+    internal void planCounters(Attack attack)
     {
         planCounter(attack, attack.target);
         if (!config.cleaveCounteredAll)
@@ -68,31 +77,31 @@ public sealed partial class CombatHelper
             && !attributeHelper.IsNoCounter(attacker);
     }
 
-    void turnDefenders(Attack attack)
+    internal void turnDefenders(Attack attack)
     {
         foreach (var defender in attack.defenders)
         {
             var unit = defender.counterer;
             if (unit.IsUnit() && attributeHelper.GetPreventMovement(unit) < 1)
-                turn(unit, facing: attack.attackerTile.x < unit.position.x ? -1 : 1);
+                combatHelper.turn(unit, facing: attack.attackerTile.x < unit.position.x ? -1 : 1);
         }
     }
 
     // A defender strikes back even when the blow has killed it.
-    void applyCounterHits(Attack attack)
+    internal void applyCounterHits(Attack attack)
     {
         CombatDamageRecord? last = null;
         foreach (var counter in attack.counters)
         {
-            var result = land(
+            var result = combatBlows.land(
                 attack,
                 counter.counterer,
                 attack.attacker,
                 counter.counterDamage,
-                combatHit,
+                CombatBlows.combatHit,
                 attack.ofCounters
             );
-            last = addToDamageMap(counter.shown.damageDealtMap, counter.originalCounterDamage, result);
+            last = combatBlows.addToDamageMap(counter.shown.damageDealtMap, counter.originalCounterDamage, result);
             counter.damageApplied = result.damageDealt;
             counter.shown.blockSound = last.isBlockSound;
         }

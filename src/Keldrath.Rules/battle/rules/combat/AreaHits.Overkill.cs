@@ -1,9 +1,9 @@
 namespace battle;
 
 // What is left of a blow that kills a guardian carries on into the castle behind it.
-public sealed partial class CombatHelper
+public sealed partial class AreaHits
 {
-    void applyOverkill(Attack attack)
+    internal void applyOverkill(Attack attack)
     {
         if (
             !config.allUnitsOverwhelm
@@ -43,14 +43,22 @@ public sealed partial class CombatHelper
     void executeOverkill(Attack attack, MapObjectInstance castle, int damage)
     {
         var (attacker, display) = (attack.attacker, attack.shown.attackerOverwhelmDisplayEvents);
-        var result = battleHelper.ApplyDamage(attacker.owner, castle, attacker, damage, combatHit, display, display);
+        var result = battleHelper.ApplyDamage(
+            attacker.owner,
+            castle,
+            attacker,
+            damage,
+            CombatBlows.combatHit,
+            display,
+            display
+        );
         attack.ofBlows.Add(result, attacker.owner, historyManager);
         questTracker.OnAttackDamage(attacker.owner, attack.opts, result.damageDealt, attacker);
         questTracker.GetTracker(attacker.owner)?.overwhelmDamageDealt += damage;
 
         showOverkill(attack, result, damage, display);
         if (result.damageDealt > 0)
-            addDealsDamageProcs(attacker, castle, attack.ofBlows.procs);
+            combatProcs.addDealsDamageProcs(attacker, castle, attack.ofBlows.procs);
     }
 
     void showOverkill(Attack attack, in ApplyDamageResult result, int damage, DisplayData display)

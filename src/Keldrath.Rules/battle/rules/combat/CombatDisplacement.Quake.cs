@@ -1,12 +1,12 @@
 namespace battle;
 
 // A quake sends every unit but the two that fight sliding in a random direction.
-public sealed partial class CombatHelper
+public sealed partial class CombatDisplacement
 {
     static readonly Tile[] quakeDirections = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
 
     /// <summary>Of several defenders only the first whose quake moves anything gets one.</summary>
-    void applyCounterQuake(Attack attack)
+    internal void applyCounterQuake(Attack attack)
     {
         foreach (var counter in attack.counters)
         {

@@ -1,12 +1,19 @@
 namespace battle;
 
 // The crowd's rolls only choose a cheer, but they come from the battle's generator: every client must draw them.
-public sealed partial class CombatHelper
+/// <summary>How an attack is shown: the exchange, the dead and the health bars.</summary>
+public sealed class CombatDisplay
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
     public const string CHAIN_VFX = "chainlightning";
     public const string CHAIN_IMPACT_VFX = "chainlightning_impact";
 
-    void showCombat(Attack attack)
+    internal void showCombat(Attack attack)
     {
         var shown = attack.shown;
         shown.doCheer = rngSystem.RandomInt(0, 100) <= config.damageCheerChance;
@@ -27,7 +34,7 @@ public sealed partial class CombatHelper
         attack.display.Add(new EventDisplay(EventDisplayType.unitCombat) { attackDisplayParams = shown });
     }
 
-    void showDeaths(Attack attack)
+    internal void showDeaths(Attack attack)
     {
         var deadUnits = attack.ofBlows.deadUnits;
         if (deadUnits.Count == 0)
@@ -40,7 +47,7 @@ public sealed partial class CombatHelper
         attack.display.Add(new DeathDisplayEvent(EventDisplayType.unitDeath, null, deadUnits) { doCheer = doCheer });
     }
 
-    void syncHealthBars(Attack attack)
+    internal void syncHealthBars(Attack attack)
     {
         sync(attack.hits);
         foreach (var counter in attack.counters)

@@ -1,6 +1,6 @@
 namespace battle;
 
-public sealed partial class CombatHelper
+public sealed partial class AreaHits
 {
     static readonly Tile[] chainDirections =
     [
@@ -14,7 +14,7 @@ public sealed partial class CombatHelper
         new(-1, 1),
     ];
 
-    void applyChainLightning(Attack attack)
+    internal void applyChainLightning(Attack attack)
     {
         var (attacker, target) = (attack.attacker, attack.target);
         var flatDamage = attributeHelper.GetChainLightningFlat(attacker, target);
@@ -33,15 +33,15 @@ public sealed partial class CombatHelper
         extendChain(attack, chain, target.position, depth: 0);
         addLightningProcs(attack, attack.isPredictedLethal);
 
-        var opts = combatHit with { isAttackResultantDamage = true, attackDamageOwner = attacker.owner };
+        var opts = CombatBlows.combatHit with { isAttackResultantDamage = true, attackDamageOwner = attacker.owner };
         foreach (var (victim, damage) in chain.victims)
         {
-            var result = land(attack, attacker, victim, damage, opts, attack.ofBlows);
+            var result = combatBlows.land(attack, attacker, victim, damage, opts, attack.ofBlows);
             questTracker.OnAttackDamage(attacker.owner, attack.opts, damage, attacker);
             questTracker.GetTracker(attacker.owner)?.chainLightningDamage += damage;
             if (victim.owner != attacker.owner)
                 addLightningProcs(attack, result.isLethal);
-            addToDamageMap(attack.hits, attack.plainDamage, result);
+            combatBlows.addToDamageMap(attack.hits, attack.plainDamage, result);
         }
     }
 

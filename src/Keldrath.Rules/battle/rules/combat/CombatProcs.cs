@@ -1,9 +1,17 @@
 namespace battle;
 
-public sealed partial class CombatHelper
+/// <summary>The procs that an attack sets off, for the attacker, the defenders and those who watch.</summary>
+public sealed class CombatProcs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required CombatBlows combatBlows { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     /// <summary>Collected while the dead are still on the board, so they too have their say.</summary>
-    List<ProcActivation> attackerSpellProcs(Attack attack)
+    internal List<ProcActivation> attackerSpellProcs(Attack attack)
     {
         List<ProcActivation> procs = [];
         addOnHitProcs(procs, attack.attacker, attack.target, attack.hits);
@@ -12,7 +20,7 @@ public sealed partial class CombatHelper
         return procs;
     }
 
-    List<ProcActivation> counterattackProcs(Attack attack)
+    internal List<ProcActivation> counterattackProcs(Attack attack)
     {
         List<ProcActivation> procs = [];
         foreach (var counter in attack.counters)
@@ -166,14 +174,14 @@ public sealed partial class CombatHelper
     }
 
     /// <summary>For damage that is no blow of its own: the overkill.</summary>
-    void addDealsDamageProcs(MapObjectInstance striker, MapObjectInstance victim, List<ProcActivation> procs)
+    internal void addDealsDamageProcs(MapObjectInstance striker, MapObjectInstance victim, List<ProcActivation> procs)
     {
         foreach (var aura in striker.auras)
         {
             var card = battleSim.GetCard(aura.sourceSpellCard);
             if (
                 !aura.Carries(StatType.castOnDealsDamageOnSelf)
-                || !cardFilterAccepts(aura, victim, striker, new FilterOpts { cardInstanceSource = card })
+                || !combatBlows.cardFilterAccepts(aura, victim, striker, new FilterOpts { cardInstanceSource = card })
             )
                 continue;
             var source = battleHelper.GetIntendedSource(striker, aura);
@@ -195,7 +203,7 @@ public sealed partial class CombatHelper
         }
     }
 
-    static void giveCombatContext(List<ProcActivation> procs, Attack attack)
+    internal static void giveCombatContext(List<ProcActivation> procs, Attack attack)
     {
         CombatData? shared = null;
         foreach (var proc in procs)

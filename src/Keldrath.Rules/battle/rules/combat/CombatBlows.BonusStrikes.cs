@@ -1,8 +1,8 @@
 namespace battle;
 
-public sealed partial class CombatHelper
+public sealed partial class CombatBlows
 {
-    bool processRampage(Attack attack)
+    internal bool processRampage(Attack attack)
     {
         var attacker = attack.attacker;
         if (
@@ -34,7 +34,12 @@ public sealed partial class CombatHelper
         return false;
     }
 
-    bool cardFilterAccepts(AuraInstance aura, MapObjectInstance victim, MapObjectInstance holder, FilterOpts opts) =>
+    internal bool cardFilterAccepts(
+        AuraInstance aura,
+        MapObjectInstance victim,
+        MapObjectInstance holder,
+        FilterOpts opts
+    ) =>
         aura.auraData.cardFilterObj is not { } rule
         || filterHelper.MatchesFilters(
             holder.owner,
@@ -46,7 +51,7 @@ public sealed partial class CombatHelper
             }
         );
 
-    void processDoubleStrike(MapObjectInstance attacker, MapObjectInstance target, DisplayData displayData)
+    internal void processDoubleStrike(MapObjectInstance attacker, MapObjectInstance target, DisplayData displayData)
     {
         if (attacker.bonusStrikeThisTurnCount > 0 || attributeHelper.IsCurrentlyAffectedBySummoningSickness(attacker))
             return;

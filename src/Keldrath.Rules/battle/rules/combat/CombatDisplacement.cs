@@ -1,11 +1,20 @@
 namespace battle;
 
-public sealed partial class CombatHelper
+/// <summary>What an attack moves: drag, knockback, recoil and quakes.</summary>
+public sealed partial class CombatDisplacement
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     const int topSlideSpeed = 8;
     static readonly FixedPoint diagonalStepLength = (FixedPoint)1.41f;
 
-    void displace(Attack attack, List<ProcActivation> collisionProcs)
+    internal void displace(Attack attack, List<ProcActivation> collisionProcs)
     {
         applyDrag(attack);
         applyKnockback(attack, collisionProcs);

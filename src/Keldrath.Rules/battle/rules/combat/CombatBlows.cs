@@ -1,15 +1,27 @@
 namespace battle;
 
 // Damage is carried as a fraction through every modifier, and rounded only as it is dealt.
-public sealed partial class CombatHelper
+/// <summary>The blow of an attack: how hard it lands, and the bonus strikes of rampage and double strike.</summary>
+public sealed partial class CombatBlows
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
     const string armorText = "armor";
     const string shatterText = "shatter";
     const string absorbText = "absorb";
 
-    static ApplyDamageOptions combatHit => ApplyDamageOptions.Buffered with { isCombatDamage = true };
+    internal static ApplyDamageOptions combatHit => ApplyDamageOptions.Buffered with { isCombatDamage = true };
 
-    void measureBlow(Attack attack)
+    internal void measureBlow(Attack attack)
     {
         attack.shown.attackerOriginalPosition = attack.attacker.position;
         attack.shown.attackTargetOriginalPosition = attack.target.position;
@@ -17,7 +29,7 @@ public sealed partial class CombatHelper
         attack.modifyResult = modifyAttackDamage(attack.attacker, attack.target, ref attack.damage);
     }
 
-    ModifyAttackDamageResult modifyAttackDamage(
+    internal ModifyAttackDamageResult modifyAttackDamage(
         MapObjectInstance attacker,
         MapObjectInstance target,
         ref FixedPoint damage
@@ -50,7 +62,7 @@ public sealed partial class CombatHelper
             _ => 0,
         };
 
-    bool getShowAttack(Attack attack)
+    internal bool getShowAttack(Attack attack)
     {
         var (attacker, target) = (attack.attacker, attack.target);
         if ((attack.damage <= 0 && !attacker.IsUnit()) || !battleSim.IsInBattlefield(attacker))
@@ -60,7 +72,7 @@ public sealed partial class CombatHelper
             && (diagonal || stateCalculations.GetDistance(attacker, target) >= attributeHelper.GetMinRange(attacker));
     }
 
-    void applyMainHit(Attack attack)
+    internal void applyMainHit(Attack attack)
     {
         var text =
             attack.modifyResult.showShatter ? shatterText
@@ -75,7 +87,7 @@ public sealed partial class CombatHelper
         attack.shown.isAttackBlockSound = record.isBlockSound;
     }
 
-    static ApplyDamageOptions blowOptions(Attack attack) =>
+    internal static ApplyDamageOptions blowOptions(Attack attack) =>
         combatHit with
         {
             isAttackDamage = true,
@@ -83,7 +95,12 @@ public sealed partial class CombatHelper
             attackDamageOwner = attack.attacker.owner,
         };
 
-    CombatDamageRecord strike(Attack attack, MapObjectInstance victim, FixedPoint damage, ApplyDamageOptions opts)
+    internal CombatDamageRecord strike(
+        Attack attack,
+        MapObjectInstance victim,
+        FixedPoint damage,
+        ApplyDamageOptions opts
+    )
     {
         var attacker = attack.attacker;
         var result = land(attack, attacker, victim, damage.RoundToInt(), opts, attack.ofBlows);
@@ -91,7 +108,7 @@ public sealed partial class CombatHelper
         return addToDamageMap(attack.hits, attack.plainDamage, result);
     }
 
-    ApplyDamageResult land(
+    internal ApplyDamageResult land(
         Attack attack,
         MapObjectInstance striker,
         MapObjectInstance victim,
@@ -113,7 +130,7 @@ public sealed partial class CombatHelper
         return result;
     }
 
-    CombatDamageRecord addToDamageMap(CombatDamageRecordMap hits, int plainDamage, in ApplyDamageResult result)
+    internal CombatDamageRecord addToDamageMap(CombatDamageRecordMap hits, int plainDamage, in ApplyDamageResult result)
     {
         var record = new CombatDamageRecord
         {

@@ -1,8 +1,23 @@
 namespace battle;
 
 // Cleave sweeps round the attacker, pierce runs through the target, an explosion bursts round the target.
-public sealed partial class CombatHelper
+/// <summary>The hits of an attack beyond its target: areas, cleaves, explosions, chain lightning and overkill.</summary>
+public sealed partial class AreaHits
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required ITextPort texts { get; init; }
+    public required CombatBlows combatBlows { get; init; }
+    public required CombatProcs combatProcs { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
     static readonly Tile[] cleaveSweep =
     [
         new(1, 0),
@@ -15,7 +30,7 @@ public sealed partial class CombatHelper
         new(-1, 1),
     ];
 
-    void findAreaTargets(Attack attack)
+    internal void findAreaTargets(Attack attack)
     {
         var (attacker, target) = (attack.attacker, attack.target);
         attack.shown.attackerVfxTile.Add(target.position);
@@ -94,7 +109,7 @@ public sealed partial class CombatHelper
             && bystander.mapObjectData.mapObjectType is MapObjectType.castle or MapObjectType.tower
         );
 
-    void applyAreaHits(Attack attack)
+    internal void applyAreaHits(Attack attack)
     {
         strikeAll(attack, attack.explosiveTargets, attack.explosiveDamage);
         if (cleaveDamage(attack) is { } cleave)
@@ -121,8 +136,8 @@ public sealed partial class CombatHelper
         foreach (var victim in victims)
         {
             var damage = baseDamage;
-            modifyAttackDamage(attack.attacker, victim, ref damage);
-            strike(attack, victim, damage, blowOptions(attack));
+            combatBlows.modifyAttackDamage(attack.attacker, victim, ref damage);
+            combatBlows.strike(attack, victim, damage, CombatBlows.blowOptions(attack));
         }
     }
 }
