@@ -166,13 +166,13 @@ abstract class TcpConversation : ISocketObserver
             return true;
         }
         if (!isAuthenticated)
-            return id == TCPClientMessageId.auth && authenticate(frame.body);
+            return id == TCPClientMessageId.auth && await authenticate(frame.body);
 
         switch (id)
         {
             case TCPClientMessageId.auth:
                 // Signing in again is checked like the first time, and cannot make the socket another player's.
-                var isSame = Admission.Admit(Services, frame.body) == UserId;
+                var isSame = await Admission.Admit(Services, frame.body) == UserId;
                 Post(TCPServerMessageId.authReply, new AuthReply(isSame, isSame).PackForTcp());
                 return true;
             case TCPClientMessageId.ping:
@@ -192,9 +192,9 @@ abstract class TcpConversation : ISocketObserver
         return true;
     }
 
-    bool authenticate(byte[] body)
+    async Task<bool> authenticate(byte[] body)
     {
-        if (Admission.Admit(Services, body) is { } admitted)
+        if (await Admission.Admit(Services, body) is { } admitted)
         {
             UserId = admitted;
             Post(TCPServerMessageId.authReply, new AuthReply(true, true).PackForTcp());

@@ -49,15 +49,31 @@ sealed class BenchServer : IDisposable
         while (await server.process.StandardOutput.ReadLineAsync() is { } line)
             if (line.StartsWith("Serving", StringComparison.Ordinal))
             {
-                // What it writes afterwards is read and dropped, so that a full pipe never stalls it.
-                _ = server.process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
-                _ = server.process.StandardError.BaseStream.CopyToAsync(Stream.Null);
+                // What it writes afterwards is kept beside its data, and read at once so that a full pipe never stalls it.
+                server.logs =
+                [
+                    keep(server.process.StandardOutput.BaseStream, server.logFile("out")),
+                    keep(server.process.StandardError.BaseStream, server.logFile("err")),
+                ];
                 return server;
             }
         var error = await server.process.StandardError.ReadToEndAsync();
         server.Dispose();
         throw new InvalidOperationException("The server did not start: " + error);
     }
+
+    Task[] logs = [];
+
+    string logFile(string stream) => Path.Combine(dataDirectory.FullName, $"server-{stream}.log");
+
+    static async Task keep(Stream from, string file)
+    {
+        await using var to = File.Create(file);
+        await from.CopyToAsync(to);
+    }
+
+    /// <summary>Where the process keeps its data, its logs among them.</summary>
+    public string DataDirectory => dataDirectory.FullName;
 
     public double ResidentMegabytes()
     {
@@ -74,13 +90,20 @@ sealed class BenchServer : IDisposable
         process.WaitForExit();
     }
 
+    /// <summary>With this set, what the processes wrote stays for a look after the bench, and where is told.</summary>
+    const string keepVariable = "KELDRATH_BENCH_KEEP";
+
     public void Dispose()
     {
         if (!process.HasExited)
             process.Kill();
         process.WaitForExit();
+        Task.WaitAll(logs);
         process.Dispose();
-        dataDirectory.Delete(recursive: true);
+        if (Environment.GetEnvironmentVariable(keepVariable) is { Length: > 0 })
+            Console.Error.WriteLine($"Kept the server's data and logs in {dataDirectory.FullName}");
+        else
+            dataDirectory.Delete(recursive: true);
     }
 
     /// <summary>A new player and the first of their decks.</summary>
@@ -156,6 +179,9 @@ sealed class FrameStream(NetworkStream stream, bool usesUniqueIds = false)
     public bool IsWaiting(uint counter) => waitingAfter is { } last && last >= counter;
 
     public void Wait(uint counter) => waitingAfter = counter;
+
+    /// <summary>The action waited on was lost: the next may be sent again.</summary>
+    public void Forget() => waitingAfter = null;
 
     /// <summary>Sends one frame; frames sent from several tasks at once go out whole, one after the other.</summary>
     public async Task Send(TCPClientMessageId id, byte[] body, CancellationToken cancel)

@@ -80,7 +80,8 @@ static class ClusterBench
         var settlements = database.Settlements();
         var settledOtherThanOnce = settlements.Count(match => match.Value != 2);
         var latencies = table.Latencies.Order().ToList();
-        var recoveries = table.Recoveries.Order().ToList();
+        var recoveries = table.Recoveries.Values.Order().ToList();
+        tellSlowRecoveries(table);
         return
         [
             ("battles", battles),
@@ -92,6 +93,20 @@ static class ClusterBench
             ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
         ];
+    }
+
+    /// <summary>A battle that took longer than this to come back after a kill has its story told on standard error.</summary>
+    const double slowRecoveryMs = 3000;
+
+    static void tellSlowRecoveries(OnlineBench.RelayTable table)
+    {
+        var notes = table.Notes;
+        foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value > slowRecoveryMs))
+        {
+            Console.Error.WriteLine($"Battle {matchId} came back after {ms:0} ms:");
+            foreach (var (sinceKillMs, what) in notes[matchId].Where(note => note.sinceKillMs <= ms + 1000).Take(40))
+                Console.Error.WriteLine($"  {sinceKillMs, 8:0} ms  {what}");
+        }
     }
 
     /// <summary>Signs a player up, again if a process under load drops the request.</summary>

@@ -34,17 +34,20 @@ public sealed class LobbyScreen : MenuScreen
             .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(30, -top + 16, 0, 30))
             .Sized(LobbyPlayerDisplay.Width + 70);
 
+        startEventHostDisplay = Row(24, battleRoundsSelector, startEventButton).Named("StartEventHost").Hidden();
+        startEventWaitingDisplay = Row(12, Icon("mugs", 40), startEventWaitingDisplayText).Named("Waiting").Hidden();
+        eventModeNotStarted = stage("mugs", "lobby.event.stage.notStarted");
+        eventModeDeckBuilding = stage("cards", "lobby.event.stage.deckBuilding");
+        eventModePlaying = stage("swords", "lobby.event.stage.playing");
+        eventLoadingSpinner = stage("die", "lobby.event.stage.starting");
         eventOverviewContainer = Column(
                 12,
-                eventTitle = Heading(size: 30),
-                startEventWaitingDisplayText = Paragraph(size: 24),
+                Row(24, eventTitle = Heading(size: 30), Spacer(), eventDeckEditButton.Hidden()),
+                Row(24, eventModeNotStarted, eventModeDeckBuilding, eventModePlaying, eventLoadingSpinner),
+                startEventHostDisplay,
+                startEventWaitingDisplay,
                 eventScoresHeaderText = Caption(),
-                eventScoresList = Column(4),
-                Row(
-                    16,
-                    startEventButton = PrimaryButton().Localized("lobby.event.start"),
-                    eventDeckEditButton = SecondaryButton().Localized("lobby.event.editDeck")
-                )
+                eventScoresList = Column(4).Named("Scores")
             )
             .Named("EventOverview")
             .Hidden();
@@ -141,8 +144,15 @@ public sealed class LobbyScreen : MenuScreen
     public AdvancedButton playerListBackground { get; }
     public AdvancedButton playerContextWindowCloseButton { get; }
     public AdvancedButton sendButton { get; }
-    public AdvancedButton startEventButton { get; }
-    public AdvancedButton eventDeckEditButton { get; }
+    public AdvancedButton startEventButton { get; } = PrimaryButton().Localized("lobby.event.start");
+    public AdvancedButton eventDeckEditButton { get; } = SecondaryButton().Localized("lobby.event.editDeck");
+    public BattleRoundsSelector battleRoundsSelector { get; } = new();
+    public Node startEventHostDisplay { get; }
+    public Node startEventWaitingDisplay { get; }
+    public Node eventModeNotStarted { get; }
+    public Node eventModeDeckBuilding { get; }
+    public Node eventModePlaying { get; }
+    public Node eventLoadingSpinner { get; }
     public MainMenuFeatureButton cardsButton { get; }
     public MainMenuFeatureButton shopButton { get; }
     public MainMenuFeatureButton packsButton { get; }
@@ -156,7 +166,7 @@ public sealed class LobbyScreen : MenuScreen
     public Label titleText { get; }
     public Label playerListTitle { get; }
     public Label eventTitle { get; }
-    public Label startEventWaitingDisplayText { get; }
+    public Label startEventWaitingDisplayText { get; } = Paragraph(size: 24).Tinted(Theme.SoftText);
     public Label eventScoresHeaderText { get; }
     public Label noMatchesText { get; }
     public Node playerContainer { get; }
@@ -181,6 +191,9 @@ public sealed class LobbyScreen : MenuScreen
     public Node playerContextWindowPositioner { get; }
     public Drawing playerContextWindowBg { get; }
     public Label playerContextWindowTitle { get; }
+
+    static Node stage(string icon, string key) =>
+        Row(10, Icon(icon, 36), Strong(size: 24).Localized(key)).Named(key).Hidden();
 
     public override void Setup()
     {

@@ -34,6 +34,7 @@ public sealed class HeadlessBattle
     public BattleSubsystems Rules { get; }
     public BattleModel Model => Rules.battleSim.Model;
     public bool IsOver => Rules.victoryManager.IsGameEnded;
+    public ILegalActions Legal => Context.Get<ILegalActions>();
 
     /// <summary>A battle that waits for its two mulligans. Users 1 and 2 sit in that order; it is seen as user 1.</summary>
     public static HeadlessBattle Create(
