@@ -10,18 +10,18 @@ public sealed class BattleModel
     public string serverId = "";
     public uint myUserId;
     public BattleTournamentData? tournamentData;
-    public readonly TutorialModel tutorialModel = new();
+    public TutorialModel tutorialModel = new();
     public StartBattleValues startValues;
 
-    public readonly OrderedDictionary<uint, CardInstance> cardIndex = [];
+    public OrderedDictionary<uint, CardInstance> cardIndex = [];
 
     /// <summary>Every object ever added, including those that have left the battlefield.</summary>
-    public readonly OrderedDictionary<uint, MapObjectInstance> mapObjectIndex = [];
-    public readonly OrderedDictionary<uint, AuraInstance> auraIndex = [];
+    public OrderedDictionary<uint, MapObjectInstance> mapObjectIndex = [];
+    public OrderedDictionary<uint, AuraInstance> auraIndex = [];
     public List<AuraInstance> globalAuras = [];
 
     /// <summary>The battlefield, oldest first. Change it through AddMapObject and RemoveMapObject only.</summary>
-    public readonly List<MapObjectInstance> mapObjects = [];
+    public List<MapObjectInstance> mapObjects = [];
     public List<SpellRuneInstance> spellRunes = [];
 
     public List<PlayedCardRecord> playedCards = [];
@@ -52,8 +52,8 @@ public sealed class BattleModel
     public int cardSelectionQueueIdCounter;
     public List<CardSelectionQueueEntry> cardSelectionQueue = [];
 
-    public readonly OrderedDictionary<uint, Player> players = [];
-    public readonly OrderedDictionary<uint, Team> teams = [];
+    public OrderedDictionary<uint, Player> players = [];
+    public OrderedDictionary<uint, Team> teams = [];
 
     /// <summary>The last id given out. Cards, objects, auras and runes share it.</summary>
     public uint nextId = 1;
@@ -100,7 +100,7 @@ public sealed class BattleModel
     public Faction musicFaction;
     public int musicStartPosition;
 
-    readonly Dictionary<uint, MapObjectInstance> battlefieldById = [];
+    Dictionary<uint, MapObjectInstance> battlefieldById = [];
 
     /// <summary>While a player still has to pick a card, nothing can be played, moved or attacked.</summary>
     public bool IsCardSelectionPending => requireCardSelection || cardSelectionQueue.Count > 0;
@@ -138,6 +138,24 @@ public sealed class BattleModel
             battlefieldById[instance.id] = sameId;
         else
             battlefieldById.Remove(instance.id);
+    }
+
+    /// <summary>
+    /// The model's fields as they are, to be made its own by <see cref="BattleCopy"/>; the battlefield's lookup is
+    /// made anew from <see cref="mapObjects"/>.
+    /// </summary>
+    internal BattleModel ShallowCopy()
+    {
+        var copy = (BattleModel)MemberwiseClone();
+        copy.battlefieldById = [];
+        return copy;
+    }
+
+    internal void IndexBattlefield()
+    {
+        battlefieldById.Clear();
+        foreach (var instance in mapObjects)
+            battlefieldById.TryAdd(instance.id, instance);
     }
 
     public void AddMapObjectToIndexOnly(MapObjectInstance instance) => mapObjectIndex[instance.id] = instance;
