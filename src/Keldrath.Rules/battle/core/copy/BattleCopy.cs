@@ -82,14 +82,14 @@ public sealed class BattleCopy
     BattleModel model(BattleModel source)
     {
         var model = source.ShallowCopy();
-        model.tutorialModel = shallow(source.tutorialModel);
         model.random = source.random.Copy();
 
-        model.auraIndex = index(source.auraIndex, aura);
-        model.mapObjectIndex = index(source.mapObjectIndex, unit);
-        model.cardIndex = index(source.cardIndex, card);
+        fill(model.auraIndex, source.auraIndex, aura);
+        fill(model.mapObjectIndex, source.mapObjectIndex, unit);
+        fill(model.cardIndex, source.cardIndex, card);
         model.globalAuras = list(source.globalAuras, aura);
-        model.mapObjects = list(source.mapObjects, unit);
+        foreach (var instance in source.mapObjects)
+            model.mapObjects.Add(unit(instance));
         model.IndexBattlefield();
         model.spellRunes = list(source.spellRunes, rune);
 
@@ -117,8 +117,8 @@ public sealed class BattleCopy
         model.cardSelectionContinuationData = optional(source.cardSelectionContinuationData, continuation);
         model.cardSelectionQueue = list(source.cardSelectionQueue, queueEntry);
 
-        model.players = index(source.players, player);
-        model.teams = index(source.teams, shallow);
+        fill(model.players, source.players, player);
+        fill(model.teams, source.teams, shallow);
         model.eventsAlreadyDone = [.. source.eventsAlreadyDone];
         model.replayActions = [.. source.replayActions];
         model.actionSync = source.actionSync is { } sync ? [.. sync] : null;
@@ -130,12 +130,10 @@ public sealed class BattleCopy
         return model;
     }
 
-    OrderedDictionary<uint, T> index<T>(OrderedDictionary<uint, T> source, Func<T, T> copy)
+    static void fill<T>(OrderedDictionary<uint, T> index, OrderedDictionary<uint, T> source, Func<T, T> copy)
     {
-        var index = new OrderedDictionary<uint, T>(source.Count);
         foreach (var (key, value) in source)
             index.Add(key, copy(value));
-        return index;
     }
 
     static List<T> list<T>(List<T> source, Func<T, T> copy)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace battle;
 
 /// <summary>The whole state of one battle. The rules keep state nowhere else, so it can be saved and replayed.</summary>
@@ -10,18 +12,18 @@ public sealed class BattleModel
     public string serverId = "";
     public uint myUserId;
     public BattleTournamentData? tournamentData;
-    public TutorialModel tutorialModel = new();
+    public readonly TutorialModel tutorialModel = new();
     public StartBattleValues startValues;
 
-    public OrderedDictionary<uint, CardInstance> cardIndex = [];
+    public readonly OrderedDictionary<uint, CardInstance> cardIndex = [];
 
     /// <summary>Every object ever added, including those that have left the battlefield.</summary>
-    public OrderedDictionary<uint, MapObjectInstance> mapObjectIndex = [];
-    public OrderedDictionary<uint, AuraInstance> auraIndex = [];
+    public readonly OrderedDictionary<uint, MapObjectInstance> mapObjectIndex = [];
+    public readonly OrderedDictionary<uint, AuraInstance> auraIndex = [];
     public List<AuraInstance> globalAuras = [];
 
     /// <summary>The battlefield, oldest first. Change it through AddMapObject and RemoveMapObject only.</summary>
-    public List<MapObjectInstance> mapObjects = [];
+    public readonly List<MapObjectInstance> mapObjects = [];
     public List<SpellRuneInstance> spellRunes = [];
 
     public List<PlayedCardRecord> playedCards = [];
@@ -52,8 +54,8 @@ public sealed class BattleModel
     public int cardSelectionQueueIdCounter;
     public List<CardSelectionQueueEntry> cardSelectionQueue = [];
 
-    public OrderedDictionary<uint, Player> players = [];
-    public OrderedDictionary<uint, Team> teams = [];
+    public readonly OrderedDictionary<uint, Player> players = [];
+    public readonly OrderedDictionary<uint, Team> teams = [];
 
     /// <summary>The last id given out. Cards, objects, auras and runes share it.</summary>
     public uint nextId = 1;
@@ -100,7 +102,7 @@ public sealed class BattleModel
     public Faction musicFaction;
     public int musicStartPosition;
 
-    Dictionary<uint, MapObjectInstance> battlefieldById = [];
+    readonly Dictionary<uint, MapObjectInstance> battlefieldById = [];
 
     /// <summary>While a player still has to pick a card, nothing can be played, moved or attacked.</summary>
     public bool IsCardSelectionPending => requireCardSelection || cardSelectionQueue.Count > 0;
@@ -141,19 +143,25 @@ public sealed class BattleModel
     }
 
     /// <summary>
-    /// The model's fields as they are, to be made its own by <see cref="BattleCopy"/>; the battlefield's lookup is
-    /// made anew from <see cref="mapObjects"/>.
+    /// The model's fields as they are, but with collections of its own, empty, for <see cref="BattleCopy"/> to fill;
+    /// the battlefield's lookup is then made anew with <see cref="IndexBattlefield"/>.
     /// </summary>
     internal BattleModel ShallowCopy()
     {
         var copy = (BattleModel)MemberwiseClone();
-        copy.battlefieldById = [];
+        Unsafe.AsRef(in copy.tutorialModel) = tutorialModel.Copy();
+        Unsafe.AsRef(in copy.cardIndex) = new(cardIndex.Count);
+        Unsafe.AsRef(in copy.mapObjectIndex) = new(mapObjectIndex.Count);
+        Unsafe.AsRef(in copy.auraIndex) = new(auraIndex.Count);
+        Unsafe.AsRef(in copy.mapObjects) = new(mapObjects.Count);
+        Unsafe.AsRef(in copy.players) = new(players.Count);
+        Unsafe.AsRef(in copy.teams) = new(teams.Count);
+        Unsafe.AsRef(in copy.battlefieldById) = new(battlefieldById.Count);
         return copy;
     }
 
     internal void IndexBattlefield()
     {
-        battlefieldById.Clear();
         foreach (var instance in mapObjects)
             battlefieldById.TryAdd(instance.id, instance);
     }
