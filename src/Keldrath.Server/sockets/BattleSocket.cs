@@ -21,8 +21,14 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     /// <summary>Another process died, perhaps the battle's: it is asked at once, and comes back if it must.</summary>
     void onLost()
     {
-        if (battle is { } followed)
-            _ = Task.Run(() => Silo.Quietly(() => whileItMoves(followed, () => followed.Touch(SocketId))));
+        if (battle is not { } followed)
+            return;
+        _ = Task.Run(() => Silo.Quietly(() => whileItMoves(followed, () => followed.Touch(SocketId))));
+        // The player's grain may have been lost too: it learns again where the player is.
+        if (!isSpectating)
+            _ = Task.Run(() =>
+                Silo.Quietly(() => Grains.GetGrain<IPlayerGrain>(UserId).EnterBattle(followed.GetPrimaryKeyString()))
+            );
     }
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)

@@ -67,6 +67,23 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_queue_lost_with_its_process_is_joined_again_by_those_who_wait_on_the_others()
+    {
+        var (astrid, bjorn, cnut) = (await newPlayer("astrid"), await newPlayer("bjorn"), await newPlayer("cnut"));
+        // The queue is made on the only process there is, the one that stops later.
+        await using (var first = await queue(cnut))
+            await first.Send(TCPClientMessageId.leaveMatchmaking);
+        var stopping = server;
+        server = await startAnother();
+        await using var waiting = await queue(astrid);
+        await stopping.DisposeAsync();
+
+        await using var arriving = await queue(bjorn);
+        var orders = await Task.WhenAll(acceptAndGo(waiting), acceptAndGo(arriving));
+        Assert.Equal(orders[0].matchId, orders[1].matchId);
+    }
+
+    [PostgresFact]
     public async Task Processes_on_one_machine_may_share_their_ports_and_a_client_of_one_that_stops_reaches_another()
     {
         var shared = options with
