@@ -168,26 +168,38 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             return;
         fitGrid();
         lockUpdates = true;
+        await fadeCurrentDraftHand();
+        await timer.AwaitSec(pauseSec);
+        if (!checkLobbyExists())
+            return;
+        showNewDraftHand(handToShow());
+        await fadeInNewDraftHand();
+        if (!checkLobbyExists())
+            return;
+        lockUpdates = false;
+        updateAll(initialDraw: false);
+    }
+
+    /// <summary>The old hand stops answering and fades away.</summary>
+    async Task fadeCurrentDraftHand()
+    {
         foreach (var face in cardDisplayList)
         {
             face.onButton = null;
             face.SetMouseoverButtonResponse(false);
             _ = face.TweenAlpha(0, fadeSec);
         }
-        await timer.AwaitSec(fadeSec + pauseSec);
-        if (!checkLobbyExists())
-            return;
-        showNewDraftHand(handToShow());
+        await timer.AwaitSec(fadeSec);
+    }
+
+    async Task fadeInNewDraftHand()
+    {
         foreach (var face in cardDisplayList)
         {
             face.SetAlpha(0);
             _ = face.TweenAlpha(1, fadeSec);
         }
         await timer.AwaitSec(fadeSec);
-        if (!checkLobbyExists())
-            return;
-        lockUpdates = false;
-        updateAll(initialDraw: false);
     }
 
     void showNewDraftHand(List<int> hand)
@@ -465,11 +477,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         {
             var key = (group.cardId, group.isShiny);
             if (!deckCardDisplays.TryGetValue(key, out var mini))
-            {
-                mini = _deckCardManager.Create(group.cardId, group.isShiny, staticVersion);
-                mini.SetUnclickable();
-                deckCardDisplays[key] = mini;
-            }
+                deckCardDisplays[key] = mini = createDeckCardDisplay(group);
             mini.SetCount(group.quantity);
             if (!miniCards.Contains(mini))
             {
@@ -480,6 +488,13 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             mini.Node.Scale = new(0.77f * deckScale());
             mini.Node.SiblingIndex = sibling++;
         }
+    }
+
+    MiniCardDisplay createDeckCardDisplay(MiniCardGroup group)
+    {
+        var mini = _deckCardManager.Create(group.cardId, group.isShiny, staticVersion);
+        mini.SetUnclickable();
+        return mini;
     }
 
     /// <summary>By faction, then cost, then title, the plain copy before the shiny one.</summary>
