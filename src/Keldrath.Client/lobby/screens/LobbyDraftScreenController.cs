@@ -233,12 +233,14 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     void fitGrid()
     {
         var size = theEvent?.draftHandSize ?? 0;
-        var (_, narrow, wide, ultrawide, baseScale) = handSizeClasses.First(entry => size < entry.below);
+        var (_, _, wide, ultrawide, baseScale) = handSizeClasses.First(entry => size < entry.below);
+        // Our hand area keeps its width in canvas units at any ratio, so the cell starts from the class's widest
+        // and narrows only as far as the whole hand needs to fit.
         var ratio = aspectRatio();
         var u = ratio < 1.2f ? 0 : (ratio - 1.2f) / 0.57777774f;
-        var width =
-            (u > 1 ? ultrawide + (2 - u) * (wide - ultrawide) : narrow + u * (wide - narrow))
-            * (0.8f + baseScale * 0.25f);
+        var width = Math.Max(ultrawide, wide) * (0.8f + baseScale * 0.25f);
+        if (u > 1)
+            width = (ultrawide + (2 - u) * (wide - ultrawide)) * (0.8f + baseScale * 0.25f);
         var area = screenRef.draftHandContainer.Parent!;
         var (room, gap) = (new Vector2(area.Width, area.Height - 80), screenRef.draftGrid.Gap);
         var cards = Math.Max(1, size);
