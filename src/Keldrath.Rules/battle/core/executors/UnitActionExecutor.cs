@@ -9,6 +9,9 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMainThread mainThread { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     protected ActionError? refuseWhileSelecting() => refuseIf(model.IsCardSelectionPending, ActionError.invalid);
 
@@ -32,7 +35,7 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         var isStraight = destination.x == unit.position.x || destination.y == unit.position.y;
         var isUnlimited = isStraight && (mayCharge || attributeHelper.GetUnlimitedHorizontalMove(unit));
         return refuseIf(path.Count > 0 && path[0] != unit.position, ActionError.tooFar)
-            ?? refuseIf(path.Exists(tile => battleHelper.IsPathBlocked(tile, unit)), ActionError.pathBlocked)
+            ?? refuseIf(path.Exists(tile => boardQueries.IsPathBlocked(tile, unit)), ActionError.pathBlocked)
             ?? refuseIf(path.Count - 1 > attributeHelper.GetMovement(unit) && !isUnlimited, ActionError.tooFar)
             ?? refuseIf(!path.Zip(path.Skip(1)).All(isOneStep), ActionError.tooFar)
             ?? refuseIf(path.LastOrDefault(unit.position) != destination, ActionError.invalidTile)
@@ -40,7 +43,7 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     }
 
     protected ActionError? refuseDestination(MapObjectInstance unit, Tile destination) =>
-        refuseIf(battleHelper.IsDestinationBlocked(unit.owner, destination, unit), ActionError.invalidTile);
+        refuseIf(boardQueries.IsDestinationBlocked(unit.owner, destination, unit), ActionError.invalidTile);
 
     protected MapObjectInstance unitOf(uint id) =>
         battleSim.GetMapObject(id) ?? throw new InvalidOperationException($"Object {id} is not on the battlefield");
@@ -50,8 +53,8 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     {
         if (destination.x != unit.position.x)
             unit.facing = Math.Sign(destination.x - unit.position.x);
-        battleHelper.SetTeamFacing(unit);
-        if (!battleHelper.IntentionalMovementProcs(unit, display))
+        boardQueries.SetTeamFacing(unit);
+        if (!triggerRules.IntentionalMovementProcs(unit, display))
             return true;
 
         unit.ConsumeMovement();
@@ -68,7 +71,7 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         DisplayData display
     )
     {
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         return new MovementEventDisplay
         {
             instance = unit,

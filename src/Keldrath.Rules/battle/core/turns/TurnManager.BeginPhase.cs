@@ -31,12 +31,12 @@ public sealed partial class TurnManager
 
         auraManager.ScanAurasAfterBeginPhase(display);
         computerOpponent.OnNewTurn();
-        waitingPlayers.ForEach(opponent => battleHelper.BeginRoundProcs(opponent.owner, display));
+        waitingPlayers.ForEach(opponent => triggerRules.BeginRoundProcs(opponent.owner, display));
         auraManager.ScanAurasAtTurnBegin(display);
         endTimers();
         auraManager.ScanNextActionAuras(previousOwner, display);
         wakeNewcomers(veterans, display);
-        waitingPlayers.ForEach(opponent => battleHelper.BeginRoundProcs2(opponent.owner, display));
+        waitingPlayers.ForEach(opponent => triggerRules.BeginRoundProcs2(opponent.owner, display));
 
         display.Add(EventDisplayType.beginTurnTimer);
         display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.unlockEndTurnButton));

@@ -7,7 +7,6 @@ public sealed partial class TurnManager : ITurnManager
     static readonly Tile gameStartTile = new(5, 2);
 
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
@@ -19,6 +18,10 @@ public sealed partial class TurnManager : ITurnManager
     public required IClock clock { get; init; }
     public required ITurnTimerPort turnTimer { get; init; }
     public required IIdleTimerPort idleTimer { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

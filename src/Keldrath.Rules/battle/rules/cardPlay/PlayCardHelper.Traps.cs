@@ -40,12 +40,12 @@ public sealed partial class PlayCardHelper
         if (config.trapImmediatePlayEvent)
         {
             model.executedCards.Add(playRecord(action, card, targetCardInstanceId: (int)card.id));
-            battleHelper.AfterExecuteCardProcs(card, [], mapInstanceSnapshot ?? [.. model.mapObjects], displayData);
+            triggerRules.AfterExecuteCardProcs(card, [], mapInstanceSnapshot ?? [.. model.mapObjects], displayData);
         }
 
         if (!options.skipFeedback)
             signalBus.LazyDispatch(TurnManagerSignalId.turnDisplayUpdate);
-        battleHelper.CheckHandCountProc(owner, displayData);
+        triggerRules.CheckHandCountProc(owner, displayData);
     }
 
     public List<CardInstance> PromptTrapAuraSelectCardFromEnemyHand_GetCardList(PlayerId owner, Card cardData)
@@ -78,7 +78,7 @@ public sealed partial class PlayCardHelper
             return;
         }
 
-        battleHelper.ShuffleList(cards);
+        battleRandom.ShuffleList(cards);
         cards = [.. cards.Take(cardCount)];
         model.viewedCards.Add(
             new()
@@ -194,7 +194,7 @@ public sealed partial class PlayCardHelper
             displayData.Add(
                 new EnemyPlayCardEventDisplay(EventDisplayType.replayPlayerPlayCard)
                 {
-                    cardDetails = battleHelper.CreateCardDisplayDetails(card, cardData),
+                    cardDetails = cardRules.CreateCardDisplayDetails(card, cardData),
                     cardHand = hand,
                     tile = Tile.None,
                     removeFromHud = true,
@@ -211,7 +211,7 @@ public sealed partial class PlayCardHelper
     ViewCardEvent viewEnemyHand(PlayerId owner, PlayerId opponent, List<CardInstance> cards, uint selectionQueueId) =>
         new(
             owner,
-            cards.ConvertAll(card => battleHelper.CreateCardDisplayDetails(card)),
+            cards.ConvertAll(card => cardRules.CreateCardDisplayDetails(card)),
             opponent,
             Tile.None,
             fromHand: true,

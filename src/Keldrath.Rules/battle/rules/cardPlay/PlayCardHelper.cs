@@ -4,7 +4,6 @@ namespace battle;
 public sealed partial class PlayCardHelper : IPlayCardHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -16,6 +15,9 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ISignalBus signalBus { get; init; }
     public required ITextPort text { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -122,7 +124,7 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
         if (entry.choiceIndex != 0 && playedAs.cost > battleSim.GetCardData(entry.cardInstance).cost)
             processSurgeProcs(entry.cardInstance, displayData);
 
-        battleHelper.AfterCardPlayedProcs(
+        triggerRules.AfterCardPlayedProcs(
             entry.cardInstance,
             entry.useTile,
             entry.spellSource,

@@ -8,7 +8,6 @@ namespace battle;
 public sealed partial class CombatHelper : ICombatHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
@@ -22,6 +21,9 @@ public sealed partial class CombatHelper : ICombatHelper
     public required CombatProcs combatProcs { get; init; }
     public required CombatTraps combatTraps { get; init; }
     public required Counterattacks counterattacks { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -39,7 +41,7 @@ public sealed partial class CombatHelper : ICombatHelper
             return TryAttackError.attackCanceled;
 
         // The caller has usually spent the attack by now.
-        var error = battleHelper.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
+        var error = actionValidity.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
         if (error is not (TryAttackError.none or TryAttackError.alreadyAttacked))
             return error;
 
@@ -85,7 +87,7 @@ public sealed partial class CombatHelper : ICombatHelper
     internal void turn(MapObjectInstance unit, int facing)
     {
         unit.facing = facing;
-        battleHelper.SetTeamFacing(unit);
+        boardQueries.SetTeamFacing(unit);
     }
 
     void exchangeBlows(Attack attack)
@@ -168,7 +170,7 @@ public sealed partial class CombatHelper : ICombatHelper
         auraManager.ScanAuraConditions(attack.display);
         attack.display.Add(attack.deferred);
         combatDisplay.syncHealthBars(attack);
-        battleHelper.ForceSyncGuardianDisplay(attack.display);
+        guardianZones.ForceSyncGuardianDisplay(attack.display);
 
         foreach (var missionEvent in attack.ofBlows.missionEvents)
             missionEventController.ProcessEvent(missionEvent, attack.display);

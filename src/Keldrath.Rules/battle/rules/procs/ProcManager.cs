@@ -9,12 +9,13 @@ public sealed partial class ProcManager : IProcManager
     public required IBattleSimulationModel battleSim { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required IAuraManager auraManager { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

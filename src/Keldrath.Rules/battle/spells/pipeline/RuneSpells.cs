@@ -4,7 +4,6 @@ namespace battle;
 public sealed class RuneSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IVictoryManager victoryManager { get; init; }
@@ -12,6 +11,7 @@ public sealed class RuneSpells
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required CardRules cardRules { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -152,7 +152,7 @@ public sealed class RuneSpells
         foreach (var rune in runes)
         {
             displayData.Add(new EventDisplay(EventDisplayType.removeChargeSpellIndicator) { id = rune.id });
-            var modify = battleHelper.GetCombinedSpellModify(rune);
+            var modify = cardRules.GetCombinedSpellModify(rune);
             var source = new SpellSource
             {
                 sourceCardData = rune.sourceCardData,

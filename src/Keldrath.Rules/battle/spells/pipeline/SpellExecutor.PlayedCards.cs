@@ -34,7 +34,7 @@ public sealed partial class SpellExecutor
         {
             model.executedCards.Add(record);
             var board = opts.mapInstanceSnapshot ?? [.. model.mapObjects];
-            battleHelper.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
+            triggerRules.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
         }
 
         auraManager.ScanAuraConditions(displayData);
@@ -90,7 +90,7 @@ public sealed partial class SpellExecutor
             {
                 if (
                     filterHelper.MatchesFilters(owner, mapObject, filters, filterOpts)
-                    && (caster is null || battleHelper.MatchesRange(owner, caster, mapObject, rule))
+                    && (caster is null || actionValidity.MatchesRange(owner, caster, mapObject, rule))
                 )
                     origins.Add(new CastFromObj(mapObject.position, mapObject));
             }
@@ -102,7 +102,7 @@ public sealed partial class SpellExecutor
             {
                 if (
                     filterHelper.MatchesFilters(owner, rune, filters, filterOpts)
-                    && (caster is null || battleHelper.MatchesRange(owner, caster, rune, rule))
+                    && (caster is null || actionValidity.MatchesRange(owner, caster, rune, rule))
                 )
                     origins.Add(new CastFromObj(rune.position));
             }

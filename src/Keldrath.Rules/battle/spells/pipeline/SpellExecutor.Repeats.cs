@@ -85,7 +85,7 @@ public sealed partial class SpellExecutor
         var filterOpts = new FilterOpts { cardInstanceSource = source.sourceCardInstance };
         foreach (var card in result.cardsFound)
         {
-            battleHelper.FillDeckPositions(card, ref filterOpts);
+            cardRules.FillDeckPositions(card, ref filterOpts);
             if (filterHelper.MatchesFilters(owner, card, filters, filterOpts))
                 return false;
         }

@@ -18,7 +18,7 @@ public sealed partial class SummonSpell
             CheckCastOnDisplace(owner, instance, opts, displayData);
         }
 
-        battleHelper.LandOnTileProcs(instance, instance.position, displayData);
+        triggerRules.LandOnTileProcs(instance, instance.position, displayData);
         DoSummonProcs(owner, instance, opts, isTransform: false, displayData);
         if (!opts.noWarcry)
             DoArrivals(owner, instance, opts, displayData);
@@ -63,7 +63,7 @@ public sealed partial class SummonSpell
     {
         var warcry = underArrivalCondition(owner, instance, instance.mapObjectData.arrival, opts);
         if (instance.mapObjectData.arrivalShuffle)
-            battleHelper.ShuffleList(warcry);
+            battleRandom.ShuffleList(warcry);
 
         if (warcry.Count > 0)
         {
@@ -86,15 +86,13 @@ public sealed partial class SummonSpell
             return;
         if (stateCalculations.GetOpposingPlayer(pending.actionOwner) is not { } trapper)
             return;
-        if (
-            !battleHelper.CanExecuteTraps(trapper.owner) || stateCalculations.GetCastle(trapper.owner) is not { } castle
-        )
+        if (!damageRules.CanExecuteTraps(trapper.owner) || stateCalculations.GetCastle(trapper.owner) is not { } castle)
             return;
 
-        var target = battleHelper.FindTrapTarget(trap);
+        var target = damageRules.FindTrapTarget(trap);
         pending.executePending = false;
         var trapOpts = new ExecuteTrapOpts { trapTarget = target };
-        battleHelper.ExecuteTrap(
+        damageRules.ExecuteTrap(
             castle.id,
             trap.id,
             target?.position ?? pending.tile,

@@ -69,8 +69,8 @@ public sealed partial class SummonSpell
             aura.storedValue2 = opts.auraListStoreValues2?[i] ?? 0;
             if (isFirstOfItsKind)
             {
-                procs.AddRange(battleHelper.GetAuraAppliedToEnemyProcs(instance, auraId));
-                battleHelper.AddAuraAppliedProcs(instance, auraId, procs);
+                procs.AddRange(triggerRules.GetAuraAppliedToEnemyProcs(instance, auraId));
+                triggerRules.AddAuraAppliedProcs(instance, auraId, procs);
             }
         }
 
@@ -93,7 +93,7 @@ public sealed partial class SummonSpell
     {
         foreach (var buff in card.auras)
         {
-            if (!battleHelper.IsHandBuffAuraType(buff))
+            if (!cardRules.IsHandBuffAuraType(buff))
                 continue;
 
             var aura = attachAura(owner, instance, buff.auraData);

@@ -26,7 +26,7 @@ public sealed partial class ExecutePlayCardAction
         foreach (var spellId in play.cardData.exchangeSpell)
             spellExecutor.Execute(play.owner, battleSim.Static.Spells[spellId], castOptions, display);
         updateTurnDisplay(options);
-        battleHelper.CheckHandCountProc(play.owner, display);
+        triggerRules.CheckHandCountProc(play.owner, display);
     }
 
     void upgrade(Play play, ActionOptions options, DisplayData display)
@@ -39,7 +39,7 @@ public sealed partial class ExecutePlayCardAction
         );
         auraManager.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
 
-        var upgraded = battleHelper.CreateCopy(
+        var upgraded = cardRules.CreateCopy(
             play.owner,
             play.card,
             new(changeCardStaticId: play.cardData.upgradeCard),
@@ -54,14 +54,14 @@ public sealed partial class ExecutePlayCardAction
 
     void showUpgrade(PlayerId owner, CardInstance upgraded, DisplayData display)
     {
-        if (battleHelper.GetUpgradeSpell() is { } spell)
+        if (boardQueries.GetUpgradeSpell() is { } spell)
             display.Add(new SpellAnimationDisplay(spell, sourceData: null, besideTheBoard) { targetDeck = owner });
         display.Add(new PauseEvent(upgradePauseMs));
         display.Add(
             new DrawCardEvent
             {
                 owner = owner,
-                drawList = [battleHelper.CreateDrawSubEvent(owner, upgraded)],
+                drawList = [cardRules.CreateDrawSubEvent(owner, upgraded)],
                 handDetails = displayDetails.PlayerHand(owner),
             }
         );

@@ -52,7 +52,7 @@ public sealed partial class DrawCard
             handOver(card, player, opts.fromPlayer, spell);
             AddCardToHandAsDrawEvent(player, opts, card);
             cardReadyFn?.Invoke(card);
-            drawEvent.drawList.Add(battleHelper.CreateDrawSubEvent(opts.fromPlayer, card));
+            drawEvent.drawList.Add(cardRules.CreateDrawSubEvent(opts.fromPlayer, card));
             drawn.Add(card);
             settleInHand(owner, card, opts, spell, displayData);
 
@@ -62,7 +62,7 @@ public sealed partial class DrawCard
 
         showSearch(player, drawEvent, displayData);
         showDeck(owner, removedIds, displayData);
-        battleHelper.CheckHandCountProc(owner, displayData);
+        triggerRules.CheckHandCountProc(owner, displayData);
         return drawn;
     }
 

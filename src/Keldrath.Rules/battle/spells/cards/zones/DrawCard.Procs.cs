@@ -66,7 +66,7 @@ public sealed partial class DrawCard
         displayData.Add(
             new EnemyPlayCardEventDisplay(viewpoint)
             {
-                cardDetails = battleHelper.CreateCardDisplayDetails(card, cardData),
+                cardDetails = cardRules.CreateCardDisplayDetails(card, cardData),
                 removeFromHud = true,
                 tile = tile,
                 cardHand = displayDetails.PlayerHand(card.owner),

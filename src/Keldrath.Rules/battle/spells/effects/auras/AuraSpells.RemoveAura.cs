@@ -75,7 +75,7 @@ public sealed partial class AuraSpells
 
     SpellCastResult forceProcsSpell(SpellCastContext context)
     {
-        battleHelper.ForceProcs(
+        triggerRules.ForceProcs(
             context.owner,
             spellTargetFinder.beginAimedCast(context).targets,
             context.spell,

@@ -66,7 +66,7 @@ public sealed partial class AuraSpells
     /// <summary>Auras that would kill give traps and survival keywords their chance, as a blow does.</summary>
     bool escapesWithering(SpellCastContext context, MapObjectInstance target, DisplayData display)
     {
-        battleHelper.ProcWillDieTraps(target, display);
+        damageRules.ProcWillDieTraps(target, display);
         return !battleSim.IsInBattlefield(target) || damageSpells.holdsOn(context, target, display);
     }
 
@@ -117,7 +117,7 @@ public sealed partial class AuraSpells
         applied.extraRound = spell.extraRound;
         if (SpellValues.getAuraStoreInstance(spell, target, source) is { } remembered)
             applied.storedInstanceId = remembered.id;
-        opts.procs.AddRange(battleHelper.GetAuraAppliedToEnemyProcs(target, aura.id));
-        battleHelper.AddAuraAppliedProcs(target, aura.id, opts.procs);
+        opts.procs.AddRange(triggerRules.GetAuraAppliedToEnemyProcs(target, aura.id));
+        triggerRules.AddAuraAppliedProcs(target, aura.id, opts.procs);
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class DamageSpells
             && !attributeHelper.IsImmuneDestroy(target)
         );
         foreach (var target in doomed)
-            battleHelper.ProcWillDieTraps(target, context.displayData);
+            damageRules.ProcWillDieTraps(target, context.displayData);
 
         // Those who die together still see each other die.
         List<MapObjectInstance> witnesses = [.. model.mapObjects];
@@ -69,7 +69,7 @@ public sealed partial class DamageSpells
         )
             return false;
 
-        if (battleHelper.GetRegenerateAura() is { } aura)
+        if (boardQueries.GetRegenerateAura() is { } aura)
             auraManager.RemoveAuraByStaticId(target, spellValues.getIsSpellCard(context), aura.id, context.displayData);
 
         var healthLost = target.health - 1;
@@ -77,7 +77,7 @@ public sealed partial class DamageSpells
         {
             target.health = 1;
             aftermath.Add(displayDetails.HealthBarSync(target));
-            battleHelper.CastRegeneration(target, healthLost, aftermath);
+            damageRules.CastRegeneration(target, healthLost, aftermath);
         }
 
         return true;

@@ -5,7 +5,6 @@ namespace battle;
 public sealed partial class DamageSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IHistoryManager historyManager { get; init; }
@@ -23,6 +22,11 @@ public sealed partial class DamageSpells
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -143,11 +147,11 @@ public sealed partial class DamageSpells
             return;
 
         if (context.spell.HasMod(SpellMod.overwhelm))
-            spillOver(battleHelper.GetOverwhelmFireSpell());
+            spillOver(boardQueries.GetOverwhelmFireSpell());
         else if (context.spell.HasMod(SpellMod.overwhelmAll))
-            spillOver(battleHelper.GetOverwhelmAllFireSpell());
+            spillOver(boardQueries.GetOverwhelmAllFireSpell());
         if (context.spell.HasMod(SpellMod.overwhelmCastle))
-            spillOver(battleHelper.GetOverwhelmCastleFireSpell());
+            spillOver(boardQueries.GetOverwhelmCastleFireSpell());
 
         void spillOver(Spell? fire)
         {

@@ -45,7 +45,7 @@ public sealed partial class GraveSpells
             return new SpellCastResult();
 
         if (!trySortByCost(records, spell, costOfDead))
-            battleHelper.ShuffleList(records);
+            battleRandom.ShuffleList(records);
 
         var procs = new List<ProcActivation>();
         var used = useUpToLimit(context, records, record => addEchoesOfDead(context, record.instance, procs));

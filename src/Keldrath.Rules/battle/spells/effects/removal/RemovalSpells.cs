@@ -5,7 +5,6 @@ namespace battle;
 public sealed partial class RemovalSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
@@ -22,6 +21,10 @@ public sealed partial class RemovalSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -75,7 +78,7 @@ public sealed partial class RemovalSpells
         var display = context.displayData;
         model.RemoveMapObject(target);
         auraManager.UnregisterPassiveAuras(target, display);
-        battleHelper.CheckLeaveBattlefieldImmediateEvents(
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(
             target,
             new(wasSpellCard: spellValues.getIsSpellCard(context)),
             display
@@ -90,9 +93,9 @@ public sealed partial class RemovalSpells
     void showRemoval(SpellCastContext context, GetTargetsResult found, bool recalculateSafeZones)
     {
         var display = context.displayData;
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         if (recalculateSafeZones)
-            battleHelper.RecalculateAllSafeZone(display);
+            guardianZones.RecalculateAllSafeZone(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
         spellCastDisplay.showTargetAnimations(found, context);
         display.Add(new EventDisplay(EventDisplayType.unitRemove) { instanceList = found.targets });

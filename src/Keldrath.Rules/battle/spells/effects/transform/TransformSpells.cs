@@ -5,7 +5,6 @@ namespace battle;
 public sealed partial class TransformSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
@@ -24,6 +23,10 @@ public sealed partial class TransformSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -121,7 +124,7 @@ public sealed partial class TransformSpells
         // Not the old one's shown counters: those lag behind when a trap changes it in the middle of its attack.
         unit.displayAttackCounter = unit.GetAttackCounter();
         unit.displayMovementCounter = unit.GetMovementCounter();
-        battleHelper.SetTeamFacing(unit);
+        boardQueries.SetTeamFacing(unit);
         if (context.spell.HasMod(SpellMod.ownResult))
         {
             questTracker.OnSummon(context.owner, unit);
@@ -158,8 +161,8 @@ public sealed partial class TransformSpells
     void announceSuccessor(SpellCastContext context, MapObjectInstance unit)
     {
         var display = context.displayData;
-        battleHelper.RebuildMapObjectIndex(display);
-        battleHelper.RecalculateSafeZone(unit, display);
+        guardianZones.RebuildMapObjectIndex(display);
+        guardianZones.RecalculateSafeZone(unit, display);
         var details = displayDetails.MapObjectInit(unit, context.spell, isNewlyPlayed: false);
         display.Add(new MapObjectsSyncEvent(details, isTransform: true));
         mapObjectDisplayManager.Preload(unit);
@@ -186,8 +189,8 @@ public sealed partial class TransformSpells
         display.Add(auraDisplay);
         healthBars.ForEach(display.Add);
 
-        battleHelper.RebuildMapObjectIndex(display);
-        battleHelper.RecalculateAllSafeZone(display);
+        guardianZones.RebuildMapObjectIndex(display);
+        guardianZones.RecalculateAllSafeZone(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 
