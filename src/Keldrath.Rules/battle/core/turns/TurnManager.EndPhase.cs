@@ -22,7 +22,7 @@ public sealed partial class TurnManager
         returnTempRemovedObjects(next, display);
         springEndOfTurnReactions(display);
         signalBus.LazyDispatch(TurnManagerSignalId.turnDisplayUpdate);
-        auraManager.ScanAurasBeforeRoundEnd(display);
+        auraLifetimes.ScanAurasBeforeRoundEnd(display);
         if (victoryManager.CheckVictory(display))
             return;
 
@@ -78,7 +78,7 @@ public sealed partial class TurnManager
             display
         );
         fireOnTeam(model.turnOwner.Other, StatType.castOnEnemyEndsTurn, display);
-        auraManager.ScanAurasAtTurnEnd(display);
+        auraLifetimes.ScanAurasAtTurnEnd(display);
     }
 
     void closeCombatRecords()
@@ -123,7 +123,7 @@ public sealed partial class TurnManager
         isSilenced(instance) ? instance.auras.FindAll(aura => aura.auraData.procWhileInert) : [.. instance.auras];
 
     void fire(MapObjectInstance instance, AuraInstance aura, bool hasNoCleanupTombs, DisplayData display) =>
-        auraManager.TryExecuteAuraProc(
+        auraProcTriggers.TryExecuteAuraProc(
             instance.owner,
             instance,
             aura,

@@ -9,7 +9,6 @@ public sealed partial class AbilityHelper : IAbilityHelper
     public required IFilterHelper filterHelper { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
@@ -20,6 +19,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
     public required ActionValidity actionValidity { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
 
     /// <summary>What the player chose, and where its effects are shown.</summary>
     sealed record Activation(
@@ -79,7 +79,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
             countAsSpellCast(activation);
         if (activation.discarded.Count > 0)
             triggerRules.DiscardProcs(activation.discarded, displayData);
-        auraManager.TickAbilityConsumedAuras(actor, displayData);
+        auraLifetimes.TickAbilityConsumedAuras(actor, displayData);
     }
 
     bool canRepeat(Activation use, MapObjectInstance? actor) =>
@@ -119,7 +119,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
                 facing = actor.facing,
             }
         );
-        auraManager.RemoveAttackConsumedAuras(actor, use.display);
+        auraLifetimes.RemoveAttackConsumedAuras(actor, use.display);
         doSpells(use, actor);
         use.spellDisplay.Add(displayDetails.CreateObjectCountersEvent(actor));
 

@@ -20,6 +20,10 @@ public sealed partial class BoardMovement
     public required DamageRules damageRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

@@ -178,7 +178,14 @@ public sealed partial class PlayCardHelper
 
         foreach (var auraId in cardData.trapAura)
         {
-            var trap = auraManager.ApplyAura(owner, castle, battleSim.Static.Auras[auraId], opts, card, displayData);
+            var trap = auraApplication.ApplyAura(
+                owner,
+                castle,
+                battleSim.Static.Auras[auraId],
+                opts,
+                card,
+                displayData
+            );
             if (storeInstanceId != 0)
                 trap?.storedInstanceId = storeInstanceId;
         }

@@ -7,7 +7,6 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
@@ -18,6 +17,8 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
     public required BattleRandom battleRandom { get; init; }
     public required CardRules cardRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -146,7 +147,7 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
         foreach (var aura in stacking.Concat(notStacking))
         {
             if (castle.auras.Contains(aura))
-                auraManager.RemoveAura(castle, isSpellCard: false, aura, displayData);
+                auraRemoval.RemoveAura(castle, isSpellCard: false, aura, displayData);
         }
         return casts;
     }

@@ -6,10 +6,10 @@ public sealed class CombatTraps
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required ActionValidity actionValidity { get; init; }
     public required DamageRules damageRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
 
     internal bool survivesAttackTraps(Attack attack)
     {
@@ -122,7 +122,7 @@ public sealed class CombatTraps
     /// <summary>An attack that got this far has used up the attacker's one-attack auras, though it never lands.</summary>
     bool breakOff(Attack attack, MapObjectInstance? attacker)
     {
-        auraManager.RemoveAttackConsumedAuras(attacker, attack.display);
+        auraLifetimes.RemoveAttackConsumedAuras(attacker, attack.display);
         return false;
     }
 }

@@ -17,12 +17,12 @@ public sealed class ShatterHelper : IShatterHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IHistoryManager historyManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required DamageRules damageRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
 
     public void TryCombatShatter(
         MapObjectInstance attacker,
@@ -56,7 +56,7 @@ public sealed class ShatterHelper : IShatterHelper
                 displayData
             );
             if (result.damageDealt > 0 && !result.didDie)
-                auraManager.RemoveTakeDamageConsumedAuras(victim, isCombat: false, displayData);
+                auraLifetimes.RemoveTakeDamageConsumedAuras(victim, isCombat: false, displayData);
             aftermath.Add(result, striker.owner, historyManager);
             shards.targetAnimationList.Add(displayDetails.DamageAnimation(victim, result.damageDealt));
         }

@@ -24,7 +24,7 @@ public sealed partial class DamageRules
         var isTrapCard = cardData is not null && trap.auraData.HasMod(AuraMod.isTrapAura);
         if ((isTrapCard ? cardData : soleDetailsCard(trap)) is not { } shownCard)
         {
-            auraManager.RemoveAura(castle, isSpellCard: true, trap, displayData);
+            auraRemoval.RemoveAura(castle, isSpellCard: true, trap, displayData);
             return true;
         }
 
@@ -74,7 +74,7 @@ public sealed partial class DamageRules
                 cardHand = displayDetails.PlayerHand(castle.owner),
             }
         );
-        auraManager.RemoveAura(castle, isSpellCard: true, trap, reveal);
+        auraRemoval.RemoveAura(castle, isSpellCard: true, trap, reveal);
         return reveal;
     }
 

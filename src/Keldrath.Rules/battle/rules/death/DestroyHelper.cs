@@ -18,6 +18,7 @@ public sealed partial class DestroyHelper : IDestroyHelper
     public required BoardQueries boardQueries { get; init; }
     public required DamageRules damageRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -150,7 +151,7 @@ public sealed partial class DestroyHelper : IDestroyHelper
         missionEndController.TrackMapObjectDestroy(instance);
         skillTracking.TrackMapObjectDestroy(instance);
         if (!opts.bufferAuraScans)
-            auraManager.UnregisterPassiveAuras(instance, displayData);
+            globalAuras.UnregisterPassiveAuras(instance, displayData);
         guardianZones.RebuildMapObjectIndex(displayData);
         guardianZones.RecalculateSafeZone(instance, displayData);
 

@@ -41,12 +41,12 @@ public sealed partial class ProcManager
 
         if (proc.alreadyIncrementedCounter)
         {
-            auraManager.ProcessIncrementedAuraCounter(proc.sourceAura, displayData);
+            auraLifetimes.ProcessIncrementedAuraCounter(proc.sourceAura, displayData);
             return false;
         }
 
         proc.alreadyIncrementedCounter = true;
-        return auraManager.IncrementAuraCounter(proc.sourceAura, displayData);
+        return auraLifetimes.IncrementAuraCounter(proc.sourceAura, displayData);
     }
 
     static void showBufferedDisplay(ProcActivation proc, DisplayData displayData)

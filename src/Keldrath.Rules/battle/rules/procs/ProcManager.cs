@@ -8,7 +8,6 @@ public sealed partial class ProcManager : IProcManager
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -16,6 +15,8 @@ public sealed partial class ProcManager : IProcManager
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardRules cardRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -47,7 +48,7 @@ public sealed partial class ProcManager : IProcManager
         var repeat = 0;
         if (
             data.procConditionObj is { } condition
-            && !auraManager.IsConditionMatch(auraTarget.owner, auraTarget, condition, default, out repeat)
+            && !conditionEvaluator.IsConditionMatch(auraTarget.owner, auraTarget, condition, default, out repeat)
         )
             return false;
 

@@ -10,10 +10,11 @@ public sealed partial class CardRules
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required BoardQueries boardQueries { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -40,7 +41,7 @@ public sealed partial class CardRules
         model.cardIndex[card.id] = card;
 
         if (!opts.skipAuraReg)
-            auraManager.RegisterPassiveAuras(card, displayData);
+            globalAuras.RegisterPassiveAuras(card, displayData);
         AddSpellFlags(spell, card);
         return card;
     }
@@ -55,7 +56,7 @@ public sealed partial class CardRules
             return copy;
 
         foreach (var aura in source.auras.FindAll(static aura => !aura.isInnate && !aura.isGeneratedByOtherAura))
-            auraManager.CopyAura(copy, opts.isSpellCard, aura, displayData);
+            auraApplication.CopyAura(copy, opts.isSpellCard, aura, displayData);
         return copy;
     }
 

@@ -37,7 +37,7 @@ public sealed partial class SpellExecutor
             triggerRules.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
         }
 
-        auraManager.ScanAuraConditions(displayData);
+        conditionalAuras.ScanAuraConditions(displayData);
     }
 
     /// <summary>Plays a card on nobody's action, showing what follows the card straight after it.</summary>
@@ -193,7 +193,15 @@ public sealed partial class SpellExecutor
             targetTile = opts.tile,
             hardTarget = opts.hardTarget,
         };
-        if (!auraManager.IsConditionMatch(owner, cardInstance, card.conditionalSpellConditionObj, match, out var times))
+        if (
+            !conditionEvaluator.IsConditionMatch(
+                owner,
+                cardInstance,
+                card.conditionalSpellConditionObj,
+                match,
+                out var times
+            )
+        )
             times = 0;
 
         activateSpellList(owner, card.conditionalSpellFirst, times, spellOpts, displayData);

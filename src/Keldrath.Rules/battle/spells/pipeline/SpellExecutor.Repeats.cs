@@ -25,7 +25,7 @@ public sealed partial class SpellExecutor
         var match = new ConditionMatchData { sourceCardInstance = source?.sourceCardInstance };
         if (
             spell.repeatFromConditionObj is { } condition
-            && auraManager.IsConditionMatch(owner, caster, condition, match, out var count)
+            && conditionEvaluator.IsConditionMatch(owner, caster, condition, match, out var count)
         )
             counter = count;
 

@@ -33,6 +33,8 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public required BattleRandom battleRandom { get; init; }
     public required CardRules cardRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

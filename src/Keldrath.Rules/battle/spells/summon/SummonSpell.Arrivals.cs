@@ -26,7 +26,7 @@ public sealed partial class SummonSpell
         if (displaced is not null)
         {
             foreach (var aura in displaced.auras.FindAll(static aura => aura.auraData.HasChargingType()))
-                auraManager.CopyAura(instance, isSpellCard: false, aura, displayData);
+                auraApplication.CopyAura(instance, isSpellCard: false, aura, displayData);
         }
 
         runOrBuffer(auraProcs, opts, displayData);
@@ -132,7 +132,10 @@ public sealed partial class SummonSpell
         var spells = new List<int>();
         var match = new ConditionMatchData { sourceCardInstance = opts.sourceData?.sourceCardInstance };
         var condition = instance.mapObjectData.arrivalConditionObj;
-        if (spellIds.Length > 0 && auraManager.IsConditionMatch(owner, instance, condition, match, out var times))
+        if (
+            spellIds.Length > 0
+            && conditionEvaluator.IsConditionMatch(owner, instance, condition, match, out var times)
+        )
         {
             for (var i = 0; i < times; i++)
                 spells.AddRange(spellIds);

@@ -105,7 +105,7 @@ public sealed partial class SummonSpell
     {
         instance.isDispelled = original.isDispelled;
         foreach (var aura in original.auras.FindAll(static aura => !aura.isGeneratedByOtherAura))
-            auraManager.CopyAura(instance, isSpellCard, aura, displayData);
+            auraApplication.CopyAura(instance, isSpellCard, aura, displayData);
     }
 
     AuraInstance attachAura(PlayerId owner, MapObjectInstance instance, Aura auraData)
@@ -130,7 +130,7 @@ public sealed partial class SummonSpell
             includeFactionAuras: !opts.noSelfAuras,
             includeRegisterExternalGlobalAuras: true
         );
-        auraManager.RegisterAuras(instance, registered, default, displayData);
+        globalAuras.RegisterAuras(instance, registered, default, displayData);
 
         instance.health = attributeHelper.GetMaxHealth(instance) - opts.reduceStartingHP;
         instance.isHealthInitialized = true;

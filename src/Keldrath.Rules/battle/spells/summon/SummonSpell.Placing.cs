@@ -101,7 +101,7 @@ public sealed partial class SummonSpell
 
         // What the object gives to others starts once it can be seen.
         if (!opts.noSelfAuras)
-            auraManager.RegisterAuras(instance, new(includeSelfAurasThatAreGlobal: true), default, displayData);
+            globalAuras.RegisterAuras(instance, new(includeSelfAurasThatAreGlobal: true), default, displayData);
         displayData.Add(displayDetails.HealthBarSync(instance));
     }
 }

@@ -25,6 +25,9 @@ public sealed partial class SummonSpell
     public required DamageRules damageRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

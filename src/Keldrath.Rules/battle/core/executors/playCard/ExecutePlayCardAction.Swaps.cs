@@ -20,7 +20,7 @@ public sealed partial class ExecutePlayCardAction
         var deck = battleSim.GetPlayer(play.owner).deck;
         deck.Insert(rngSystem.RandomInt(0, deck.Count), play.card);
         play.card.isInDeck = true;
-        auraManager.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
+        conditionalAuras.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
 
         var castOptions = new CastSpellOptions { sourceData = play.NewSource(), isShiny = play.card.isShiny };
         foreach (var spellId in play.cardData.exchangeSpell)
@@ -37,7 +37,7 @@ public sealed partial class ExecutePlayCardAction
         display.Add(
             isReplayed ? cardRevealed(play, EventDisplayType.replayPlayerPlayCard, Tile.None) : cardRemoved(play)
         );
-        auraManager.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
+        conditionalAuras.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
 
         var upgraded = cardRules.CreateCopy(
             play.owner,
@@ -47,7 +47,7 @@ public sealed partial class ExecutePlayCardAction
         );
         upgraded.isUpgrade = true;
         battleSim.GetPlayer(play.owner).hand.Add(upgraded);
-        auraManager.ScanAurasForCardStateChange(upgraded, isSpellCard: false, display);
+        conditionalAuras.ScanAurasForCardStateChange(upgraded, isSpellCard: false, display);
         updateTurnDisplay(options);
         showUpgrade(play.owner, upgraded, display);
     }

@@ -24,6 +24,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     public required CardRules cardRules { get; init; }
     public required DamageRules damageRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
 
     public override void Execute(PlayCardAction action, ActionOptions options, DisplayData display)
     {

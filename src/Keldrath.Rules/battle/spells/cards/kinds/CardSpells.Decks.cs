@@ -68,7 +68,7 @@ public sealed partial class CardSpells
             addToDeck(card, receiver, context);
         }
 
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
         auraSpells.applyAurasToCard(context, card);
         touched.AddOnce(battleSim.GetPlayer(card.owner));
     }
@@ -113,7 +113,7 @@ public sealed partial class CardSpells
         var opts = new CheckLeaveOpts(wasSpellCard: spellValues.getIsSpellCard(context));
         boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, opts, context.displayData);
         removalSpells.addExitProcs(mapObject, exitProcs);
-        auraManager.UnregisterPassiveAuras(mapObject, context.displayData);
+        globalAuras.UnregisterPassiveAuras(mapObject, context.displayData);
     }
 
     /// <summary>Returns whose deck got the card. Without a deck to take it, the object is simply gone.</summary>
@@ -188,7 +188,7 @@ public sealed partial class CardSpells
         var card = createCardFor(player.owner, cardId, context);
         auraSpells.applyAurasToCard(context, card);
         addToDeck(card, player, context);
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
     }
 
     SpellCastResult reorderDeckSpell(SpellCastContext context)

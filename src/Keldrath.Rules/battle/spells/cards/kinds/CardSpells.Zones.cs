@@ -71,7 +71,7 @@ public sealed partial class CardSpells
         var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.getIsSpellCard(context) };
         foreach (var id in auraIds)
         {
-            var aura = auraManager.ApplyAura(card, opts, data.Auras[id], context.displayData);
+            var aura = auraApplication.ApplyAura(card, opts, data.Auras[id], context.displayData);
             if (remembered is not null)
                 aura.storedInstanceId = remembered.id;
         }

@@ -8,7 +8,6 @@ public sealed partial class CardSpells
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -30,6 +29,9 @@ public sealed partial class CardSpells
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -242,7 +244,7 @@ public sealed partial class CardSpells
     SpellCastResult rescanIfHit(SpellCastResult result, SpellCastContext context)
     {
         if (result.onHitProc)
-            auraManager.ScanAuraConditions(context.displayData);
+            conditionalAuras.ScanAuraConditions(context.displayData);
         return result;
     }
 }

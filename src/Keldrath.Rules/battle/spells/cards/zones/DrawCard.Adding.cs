@@ -117,7 +117,7 @@ public sealed partial class DrawCard
 
     void settleInHand(PlayerId owner, CardInstance card, in DrawOptions opts, Spell spell, DisplayData displayData)
     {
-        auraManager.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
         if (countsAsDraw(spell))
             checkDrawProcs(owner, card, opts, displayData);
     }

@@ -116,7 +116,7 @@ public sealed partial class DrawCard
     {
         deckOwner.TakeFromDeck(card);
         battleSim.SetOwner(owner, card);
-        auraManager.ScanAurasForCardStateChange(card, isSpellCard, displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, isSpellCard, displayData);
     }
 
     CardInstance bareCopy(PlayerId owner, CardInstance original) =>

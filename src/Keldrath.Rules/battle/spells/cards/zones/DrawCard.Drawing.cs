@@ -166,7 +166,7 @@ public sealed partial class DrawCard
         AddCardToHandAsDrawEvent(player, opts, card);
         drawEvent.drawList.Add(cardRules.CreateDrawSubEvent(opts.fromPlayer, card) with { fromTile = fromTile });
         drawEvent.handDetails = displayDetails.PlayerHand(player);
-        auraManager.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
     }
 
     void runOutOfCards(Player player, PlayerId fromDeck, int missing, bool copy, Spell? spell, DisplayData displayData)

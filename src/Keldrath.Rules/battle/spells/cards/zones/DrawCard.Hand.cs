@@ -58,7 +58,7 @@ public sealed partial class DrawCard
                 continue;
 
             AddCardToHandAsDrawEvent(player, opts, card);
-            auraManager.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
+            conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
             gain.positions.Add(tile);
             gain.cards.Add(cardRules.CreateCardDisplayDetails(card));
             if (countsAsDraw(spell))

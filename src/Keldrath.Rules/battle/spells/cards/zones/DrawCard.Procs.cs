@@ -7,7 +7,7 @@ public sealed partial class DrawCard
 
     void checkDrawProcs(PlayerId owner, CardInstance card, in DrawOptions opts, DisplayData displayData)
     {
-        auraManager.ScanAuraConditions(displayData);
+        conditionalAuras.ScanAuraConditions(displayData);
         var cardData = battleSim.GetCardData(card);
         if (stateCalculations.HasAuraStat(card, StatType.castWhenDrawn))
             fireCastWhenDrawnAuras(owner, card, cardData, displayData);

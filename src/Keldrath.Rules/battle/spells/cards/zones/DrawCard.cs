@@ -6,7 +6,6 @@ public sealed partial class DrawCard : IDrawCard
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -18,6 +17,7 @@ public sealed partial class DrawCard : IDrawCard
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardRules cardRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

@@ -9,7 +9,7 @@ public sealed partial class AuraSpells
         var holder = (IAuraTarget?)source?.sourceInstance ?? source?.sourceCardInstance;
         if (
             spell.auraRepeatConditionObj is { } condition
-            && !auraManager.IsConditionMatch(owner, holder, condition, default, out times)
+            && !conditionEvaluator.IsConditionMatch(owner, holder, condition, default, out times)
         )
             return [];
 
@@ -88,7 +88,7 @@ public sealed partial class AuraSpells
         {
             var aura = data.Auras[id];
             if (!(dontApplyEquipment && aura.HasStatType(StatType.equipment)))
-                auraManager.ApplyAura(card, opts, aura, displayData).extraRound = spell.extraRound;
+                auraApplication.ApplyAura(card, opts, aura, displayData).extraRound = spell.extraRound;
         }
     }
 }

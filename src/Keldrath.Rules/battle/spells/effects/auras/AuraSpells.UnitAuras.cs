@@ -16,7 +16,7 @@ public sealed partial class AuraSpells
 
         var auraIds = GetAurasForTarget(context.owner, spell, context.sourceData, target);
         var engineOpts = engineOptions(opts);
-        if (auraManager.WillDestroy(target, auraIds, engineOpts) && escapesWithering(context, target, display))
+        if (auraApplication.WillDestroy(target, auraIds, engineOpts) && escapesWithering(context, target, display))
             return false;
 
         takeStatsFromSource(ref opts, ref engineOpts);
@@ -110,7 +110,7 @@ public sealed partial class AuraSpells
             engineOpts.storedValueA = target.health - attributeHelper.GetAttackStat(target);
         }
 
-        var applied = auraManager.ApplyAura(owner, target, aura, engineOpts, source.sourceCardInstance, display);
+        var applied = auraApplication.ApplyAura(owner, target, aura, engineOpts, source.sourceCardInstance, display);
         if (applied is null)
             return;
 

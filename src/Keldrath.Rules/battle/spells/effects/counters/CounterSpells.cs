@@ -6,7 +6,6 @@ public sealed partial class CounterSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required GraveSpells graveSpells { get; init; }
@@ -14,6 +13,7 @@ public sealed partial class CounterSpells
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
 
     internal void addCounterKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
@@ -77,7 +77,7 @@ public sealed partial class CounterSpells
         }
 
         if (carriers.Count > 0)
-            auraManager.ScanAuraConditions(display);
+            conditionalAuras.ScanAuraConditions(display);
     }
 
     SpellCastResult decrementInertSpell(SpellCastContext context)

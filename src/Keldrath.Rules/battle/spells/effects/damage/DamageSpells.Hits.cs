@@ -74,7 +74,7 @@ public sealed partial class DamageSpells
 
         context.sourceData.missionEventData.AddRange(outcome.missionEvents);
         if (outcome is { damageDealt: > 0, didDie: false })
-            auraManager.RemoveTakeDamageConsumedAuras(target, isCombat: false, display);
+            auraLifetimes.RemoveTakeDamageConsumedAuras(target, isCombat: false, display);
         volley.bufferRemoval?.AddRange(outcome.removalBuffer);
         volley.damageProcList.AddRange(outcome.procList);
         if (context.spell.HasSpellSchool(SpellSchool.lightning))

@@ -70,7 +70,7 @@ public sealed partial class DamageSpells
             return false;
 
         if (boardQueries.GetRegenerateAura() is { } aura)
-            auraManager.RemoveAuraByStaticId(target, spellValues.getIsSpellCard(context), aura.id, context.displayData);
+            auraRemoval.RemoveAuraByStaticId(target, spellValues.getIsSpellCard(context), aura.id, context.displayData);
 
         var healthLost = target.health - 1;
         if (healthLost > 0)
@@ -89,7 +89,7 @@ public sealed partial class DamageSpells
         var caster = context.sourceData.sourceInstance;
         if (attributeHelper.IsResolve(target, caster))
         {
-            auraManager.RemoveResolveConsumedAuras(target, display);
+            auraLifetimes.RemoveResolveConsumedAuras(target, display);
             return true;
         }
 
@@ -97,7 +97,7 @@ public sealed partial class DamageSpells
             return false;
 
         target.health = 1;
-        auraManager.RemoveRelentlessConsumedAuras(target, display);
+        auraLifetimes.RemoveRelentlessConsumedAuras(target, display);
         return true;
     }
 

@@ -8,7 +8,6 @@ public sealed partial class DamageSpells
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IHistoryManager historyManager { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IModHelper modHelper { get; init; }
@@ -27,6 +26,8 @@ public sealed partial class DamageSpells
     public required BoardQueries boardQueries { get; init; }
     public required DamageRules damageRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

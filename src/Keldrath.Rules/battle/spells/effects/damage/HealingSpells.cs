@@ -5,12 +5,12 @@ public sealed class HealingSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required DamageSpells damageSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required DamageRules damageRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
 
     StaticData data => battleSim.Static;
 
@@ -61,7 +61,7 @@ public sealed class HealingSpells
     )
     {
         var display = context.displayData;
-        auraManager.IncrementAuraCounter(corruption, display);
+        auraLifetimes.IncrementAuraCounter(corruption, display);
         context.isCorruptedHealing = true;
         var result = damageSpells.damageSpell(context);
 

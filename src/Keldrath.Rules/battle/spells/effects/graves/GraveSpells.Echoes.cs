@@ -106,7 +106,7 @@ public sealed partial class GraveSpells
         var played = new ConditionMatchData { sourceCardInstance = battleSim.GetCard(dead.cardInstanceSource) };
         if (
             !context.spell.HasMod(SpellMod.warcry)
-            || !auraManager.IsConditionMatch(dead.owner, dead, kind.arrivalConditionObj, played, out var times)
+            || !conditionEvaluator.IsConditionMatch(dead.owner, dead, kind.arrivalConditionObj, played, out var times)
         )
             return false;
 
@@ -138,7 +138,7 @@ public sealed partial class GraveSpells
 
         var warcry = echo(kind.arrival, context.sourceData.sourceInstance);
         warcry.secondaryTile = randomSecondTile(grave.owner, kind);
-        auraManager.IsConditionMatch(context.owner, null, kind.arrivalConditionObj, default, out var times);
+        conditionEvaluator.IsConditionMatch(context.owner, null, kind.arrivalConditionObj, default, out var times);
         if (times > 1)
             warcry.repeatCounter = times;
         addWarcry(warcry, procs);

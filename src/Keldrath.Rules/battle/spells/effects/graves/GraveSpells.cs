@@ -20,6 +20,7 @@ public sealed partial class GraveSpells
     public required SpellValues spellValues { get; init; }
     public required SummoningSpells summoningSpells { get; init; }
     public required BattleRandom battleRandom { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

@@ -87,7 +87,7 @@ public sealed partial class MovementSpells
         boardMovement.CheckLeaveBattlefieldImmediateEvents(victim, new(isDestroy: true), display);
         var procs = new List<ProcActivation>();
         removalSpells.addExitProcs(victim, procs);
-        auraManager.UnregisterPassiveAuras(victim, display);
+        globalAuras.UnregisterPassiveAuras(victim, display);
 
         SpellCastDisplay.showDeaths(context, [new DeathDisplayInfo(victim)]);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());

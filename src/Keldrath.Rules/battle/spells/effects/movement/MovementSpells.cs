@@ -7,7 +7,6 @@ public sealed partial class MovementSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -24,6 +23,7 @@ public sealed partial class MovementSpells
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

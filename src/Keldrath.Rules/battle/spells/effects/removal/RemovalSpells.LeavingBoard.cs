@@ -69,7 +69,7 @@ public sealed partial class RemovalSpells
                 battleSim.GetMapObject(rune.trapSource) is { } castle
                 && castle.auras.Find(aura => aura.id == rune.trapAura) is { } trap
             )
-                auraManager.RemoveAura(castle, isSpellCard: true, trap, display);
+                auraRemoval.RemoveAura(castle, isSpellCard: true, trap, display);
         }
 
         CardInstance giveCard(Player recipient, int cardId, bool isShiny, CreateCardOpts marks)
@@ -104,7 +104,7 @@ public sealed partial class RemovalSpells
         foreach (var mapObject in mapObjects)
             boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, new(wasSpellCard: isSpellCard), display);
         foreach (var mapObject in mapObjects)
-            auraManager.UnregisterPassiveAuras(mapObject, display);
+            globalAuras.UnregisterPassiveAuras(mapObject, display);
         procManager.ExecuteProcList(procs, display);
         foreach (var mapObject in mapObjects)
             missionEventController.MapObjectRemovedEvent(mapObject, display);

@@ -6,7 +6,6 @@ public sealed partial class RemovalSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -25,6 +24,8 @@ public sealed partial class RemovalSpells
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -77,7 +78,7 @@ public sealed partial class RemovalSpells
     {
         var display = context.displayData;
         model.RemoveMapObject(target);
-        auraManager.UnregisterPassiveAuras(target, display);
+        globalAuras.UnregisterPassiveAuras(target, display);
         boardMovement.CheckLeaveBattlefieldImmediateEvents(
             target,
             new(wasSpellCard: spellValues.getIsSpellCard(context)),
@@ -85,7 +86,7 @@ public sealed partial class RemovalSpells
         );
         addExitProcs(target, exitProcs);
         if (leavesGame)
-            auraManager.AuraCleanupOnRemoveFromGame(target, display);
+            auraRemoval.AuraCleanupOnRemoveFromGame(target, display);
         missionEventController.MapObjectRemovedEvent(target, display);
         skillTracking.TrackMapObjectDestroy(target);
     }

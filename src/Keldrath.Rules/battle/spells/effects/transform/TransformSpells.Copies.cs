@@ -60,7 +60,7 @@ public sealed partial class TransformSpells
             int[] copysAuraIds = [.. auraIds, .. original.auras.Select(static aura => aura.staticId)];
             runeSpells.placeRune(copy, display);
             foreach (var id in copysAuraIds)
-                auraManager.ApplyAura(owner, copy, data.Auras[id], display);
+                auraApplication.ApplyAura(owner, copy, data.Auras[id], display);
             runeSpells.showRune(copy, display);
         }
 
@@ -100,7 +100,7 @@ public sealed partial class TransformSpells
         cardSpells.applyPlainAuras(auraIds, card, context);
         display.Add(displayDetails.CardAuraUpdateEvent());
         shown.drawList.Add(cardRules.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
         shown.handDetails = displayDetails.PlayerHand(caster);
     }
 

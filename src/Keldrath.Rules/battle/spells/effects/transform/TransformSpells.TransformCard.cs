@@ -62,8 +62,8 @@ public sealed partial class TransformSpells
                 handDetails = displayDetails.PlayerHand(caster),
             }
         );
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
-        auraManager.ScanAurasForCardStateChange(successor, spellValues.getIsSpellCard(context), display);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
+        conditionalAuras.ScanAurasForCardStateChange(successor, spellValues.getIsSpellCard(context), display);
         return successor;
     }
 
@@ -81,6 +81,6 @@ public sealed partial class TransformSpells
             setStoredValue = true,
             storedValueA = cost,
         };
-        auraManager.ApplyAura(card, opts, aura, context.displayData);
+        auraApplication.ApplyAura(card, opts, aura, context.displayData);
     }
 }

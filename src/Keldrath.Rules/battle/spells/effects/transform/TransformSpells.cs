@@ -27,6 +27,9 @@ public sealed partial class TransformSpells
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -76,10 +79,10 @@ public sealed partial class TransformSpells
         var (spell, display) = (context.spell, context.displayData);
         var oldHealth = old.health;
         model.RemoveMapObject(old);
-        auraManager.UnregisterPassiveAuras(old, display);
+        globalAuras.UnregisterPassiveAuras(old, display);
 
         var unit = placeSuccessor(context, old, kind);
-        auraManager.RegisterAuras(unit, RegisterAuraOpts.REGISTER_ALL, new(useInstantCallback: true), auraDisplay);
+        globalAuras.RegisterAuras(unit, RegisterAuraOpts.REGISTER_ALL, new(useInstantCallback: true), auraDisplay);
         if (spell.HasMod(SpellMod.keepAuras))
             inheritAuras(unit, old, spellValues.getIsSpellCard(context), auraDisplay);
         auraSpells.ApplyAurasOnSpellCast(unit, new SpellApplyAuraOpts(context, procs), display);
@@ -143,7 +146,7 @@ public sealed partial class TransformSpells
         foreach (var aura in old.auras.ToArray())
         {
             if (!aura.isGeneratedByOtherAura && (!aura.isInnate || aura.auraData.HasChargingType()))
-                auraManager.CopyAura(unit, isSpellCard, aura, display);
+                auraApplication.CopyAura(unit, isSpellCard, aura, display);
         }
 
         unit.currentArmor = old.currentArmor;
