@@ -16,6 +16,7 @@ public sealed class MulliganHelper : IMulliganHelper
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardRules cardRules { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -35,7 +36,7 @@ public sealed class MulliganHelper : IMulliganHelper
 
         // The player's own generator, so that what one player exchanges does not change the other's luck.
         if (stacker.TryShuffle(player, player.random, seedOffset: player.hand.Count + player.mulliganSet.Count))
-            display.Add(cardRules.CreateDeckCardEvent(owner, EventDisplayType.deckSyncAll));
+            display.Add(cardQueries.CreateDeckCardEvent(owner, EventDisplayType.deckSyncAll));
         stacker.MissionTopDeck(player);
 
         player.isMulliganComplete = true;
@@ -119,7 +120,7 @@ public sealed class MulliganHelper : IMulliganHelper
             var card = player.deck[^1];
             takeFromDeck(player, card, display);
             player.hand.Add(card);
-            draw.drawList.Add(cardRules.CreateDrawSubEvent(player.owner, card));
+            draw.drawList.Add(cardQueries.CreateDrawSubEvent(player.owner, card));
         }
         draw.handDetails = displayDetails.PlayerHand(player);
         return draw;
@@ -147,7 +148,7 @@ public sealed class MulliganHelper : IMulliganHelper
 
     void showDeckChange(EventDisplayType theType, Player player, CardInstance card, DisplayData display)
     {
-        var change = cardRules.CreateDeckCardEvent(player.owner, theType);
+        var change = cardQueries.CreateDeckCardEvent(player.owner, theType);
         change.cardIds.Add(card.id);
         display.Add(change);
     }

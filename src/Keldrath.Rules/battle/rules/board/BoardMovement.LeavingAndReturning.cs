@@ -39,7 +39,7 @@ public sealed partial class BoardMovement
                 new GainCardFromTile
                 {
                     positions = [castle.position],
-                    cards = [cardRules.CreateCardDisplayDetails(card)],
+                    cards = [cardQueries.CreateCardDisplayDetails(card)],
                     hand = displayDetails.PlayerHand(player),
                 }
             );

@@ -201,7 +201,7 @@ public sealed partial class PlayCardHelper
             displayData.Add(
                 new EnemyPlayCardEventDisplay(EventDisplayType.replayPlayerPlayCard)
                 {
-                    cardDetails = cardRules.CreateCardDisplayDetails(card, cardData),
+                    cardDetails = cardQueries.CreateCardDisplayDetails(card, cardData),
                     cardHand = hand,
                     tile = Tile.None,
                     removeFromHud = true,
@@ -218,7 +218,7 @@ public sealed partial class PlayCardHelper
     ViewCardEvent viewEnemyHand(PlayerId owner, PlayerId opponent, List<CardInstance> cards, uint selectionQueueId) =>
         new(
             owner,
-            cards.ConvertAll(card => cardRules.CreateCardDisplayDetails(card)),
+            cards.ConvertAll(card => cardQueries.CreateCardDisplayDetails(card)),
             opponent,
             Tile.None,
             fromHand: true,

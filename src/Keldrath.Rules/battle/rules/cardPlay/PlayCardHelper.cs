@@ -15,10 +15,10 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
     public required ISignalBus signalBus { get; init; }
     public required ITextPort text { get; init; }
     public required BattleRandom battleRandom { get; init; }
-    public required CardRules cardRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

@@ -70,7 +70,7 @@ public sealed partial class DamageRules
                 trapAura = trap,
                 cardDetails = card is null
                     ? printedDetails(shownCard, castle.owner)
-                    : cardRules.CreateCardDisplayDetails(card, shownCard),
+                    : cardQueries.CreateCardDisplayDetails(card, shownCard),
                 cardHand = displayDetails.PlayerHand(castle.owner),
             }
         );

@@ -17,10 +17,10 @@ public sealed partial class DamageRules
     public required IMissionEventController missionEventController { get; init; }
     public required ActionValidity actionValidity { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required CardRules cardRules { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

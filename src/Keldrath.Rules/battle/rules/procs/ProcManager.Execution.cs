@@ -69,7 +69,7 @@ public sealed partial class ProcManager
             new CreateCardOpts { skipAuraReg = true },
             displayData
         );
-        cardRules.AutoPlayCardDisplay(
+        cardQueries.AutoPlayCardDisplay(
             proc.owner,
             card,
             battleSim.GetCardData(card),

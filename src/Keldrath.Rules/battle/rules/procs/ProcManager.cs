@@ -17,6 +17,7 @@ public sealed partial class ProcManager : IProcManager
     public required TriggerRules triggerRules { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

@@ -10,9 +10,9 @@ public sealed class RuneSpells
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
-    public required CardRules cardRules { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -155,7 +155,7 @@ public sealed class RuneSpells
         foreach (var rune in runes)
         {
             displayData.Add(new EventDisplay(EventDisplayType.removeChargeSpellIndicator) { id = rune.id });
-            var modify = cardRules.GetCombinedSpellModify(rune);
+            var modify = cardQueries.GetCombinedSpellModify(rune);
             var source = new SpellSource
             {
                 sourceCardData = rune.sourceCardData,

@@ -85,7 +85,7 @@ public sealed partial class SpellExecutor
         var filterOpts = new FilterOpts { cardInstanceSource = source.sourceCardInstance };
         foreach (var card in result.cardsFound)
         {
-            cardRules.FillDeckPositions(card, ref filterOpts);
+            cardQueries.FillDeckPositions(card, ref filterOpts);
             if (filterHelper.MatchesFilters(owner, card, filters, filterOpts))
                 return false;
         }

@@ -31,10 +31,10 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public required TurnSpells turnSpells { get; init; }
     public required ActionValidity actionValidity { get; init; }
     public required BattleRandom battleRandom { get; init; }
-    public required CardRules cardRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

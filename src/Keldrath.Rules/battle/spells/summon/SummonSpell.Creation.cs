@@ -93,7 +93,7 @@ public sealed partial class SummonSpell
     {
         foreach (var buff in card.auras)
         {
-            if (!cardRules.IsHandBuffAuraType(buff))
+            if (!cardQueries.IsHandBuffAuraType(buff))
                 continue;
 
             var aura = attachAura(owner, instance, buff.auraData);

@@ -21,13 +21,13 @@ public sealed partial class SummonSpell
     public required BattleRandom battleRandom { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required CardRules cardRules { get; init; }
     public required DamageRules damageRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
     public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

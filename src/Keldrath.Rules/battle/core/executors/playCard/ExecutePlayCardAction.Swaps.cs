@@ -61,7 +61,7 @@ public sealed partial class ExecutePlayCardAction
             new DrawCardEvent
             {
                 owner = owner,
-                drawList = [cardRules.CreateDrawSubEvent(owner, upgraded)],
+                drawList = [cardQueries.CreateDrawSubEvent(owner, upgraded)],
                 handDetails = displayDetails.PlayerHand(owner),
             }
         );

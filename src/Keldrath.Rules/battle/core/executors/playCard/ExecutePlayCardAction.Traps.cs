@@ -4,6 +4,7 @@ namespace battle;
 public sealed partial class ExecutePlayCardAction
 {
     public required IAuraManager auraManager { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     void setTrap(Play play, ActionOptions options, DisplayData display)
     {

@@ -207,7 +207,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     bool isLocal(Play play) => play.owner == localPlayer.LocalPlayerId;
 
     int costOf(Play play) =>
-        cardRules.GetAppliedCardCost(play.owner, play.action.hardTarget, play.action.tile, play.card, play.cardData);
+        cardQueries.GetAppliedCardCost(play.owner, play.action.hardTarget, play.action.tile, play.card, play.cardData);
 
     bool canPay(Play play, int gold) => resourceManager.HasResource(play.owner, ResourceType.gold, gold);
 

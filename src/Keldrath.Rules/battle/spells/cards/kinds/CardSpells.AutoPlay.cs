@@ -120,7 +120,7 @@ public sealed partial class CardSpells
             opts.secondaryHardTarget = battleSim.GetObjectAtTile(opts.secondaryTile)?.id ?? 0;
 
         var display = context.displayData;
-        cardRules.AutoPlayCardDisplay(owner, card, cardData, opts.tile, useFromTile: false, default, display);
+        cardQueries.AutoPlayCardDisplay(owner, card, cardData, opts.tile, useFromTile: false, default, display);
         if (card.isInDeck && !context.spell.HasMod(SpellMod.copy))
             drawCard.RemoveCardFromDeck(owner, new(deckPlayerId, card, spellValues.getIsSpellCard(context)), display);
 

@@ -174,7 +174,7 @@ public sealed partial class CardSpells
         var asksForPick = spell.HasMod(SpellMod.selectCard);
         var isEmpty = view.cards.Count == 0;
         var pickId = asksForPick && !isEmpty ? queueSelection(context, view, fromHand) : 0;
-        var details = view.cards.ConvertAll(card => cardRules.CreateCardDisplayDetails(card));
+        var details = view.cards.ConvertAll(card => cardQueries.CreateCardDisplayDetails(card));
         context.displayData.Add(
             new ViewCardEvent(context.owner, details, view.viewPlayerId, view.fromTile, fromHand, asksForPick, pickId)
             {

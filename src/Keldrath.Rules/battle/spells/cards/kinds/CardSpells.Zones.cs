@@ -25,7 +25,7 @@ public sealed partial class CardSpells
     void showAllDecks(DisplayData displayData)
     {
         foreach (var player in model.players.Values)
-            displayData.Add(cardRules.CreateDeckCardEvent(player.owner, EventDisplayType.deckRemoveCard));
+            displayData.Add(cardQueries.CreateDeckCardEvent(player.owner, EventDisplayType.deckRemoveCard));
     }
 
     internal void checkAllHandCountProcs(DisplayData displayData)

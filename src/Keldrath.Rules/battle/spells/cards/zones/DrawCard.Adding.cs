@@ -111,7 +111,7 @@ public sealed partial class DrawCard
         AddCardToHandAsDrawEvent(player, draw, card);
         opts.cardReadyFn?.Invoke(card);
         gain.positions.Add(opts.tile);
-        gain.cards.Add(cardRules.CreateCardDisplayDetails(card));
+        gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
         settleInHand(player.owner, card, draw, opts.spell, displayData);
     }
 

@@ -52,7 +52,7 @@ public sealed partial class DrawCard
             handOver(card, player, opts.fromPlayer, spell);
             AddCardToHandAsDrawEvent(player, opts, card);
             cardReadyFn?.Invoke(card);
-            drawEvent.drawList.Add(cardRules.CreateDrawSubEvent(opts.fromPlayer, card));
+            drawEvent.drawList.Add(cardQueries.CreateDrawSubEvent(opts.fromPlayer, card));
             drawn.Add(card);
             settleInHand(owner, card, opts, spell, displayData);
 

@@ -164,7 +164,7 @@ public sealed partial class DrawCard
     )
     {
         AddCardToHandAsDrawEvent(player, opts, card);
-        drawEvent.drawList.Add(cardRules.CreateDrawSubEvent(opts.fromPlayer, card) with { fromTile = fromTile });
+        drawEvent.drawList.Add(cardQueries.CreateDrawSubEvent(opts.fromPlayer, card) with { fromTile = fromTile });
         drawEvent.handDetails = displayDetails.PlayerHand(player);
         conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
     }

@@ -60,7 +60,7 @@ public sealed partial class DrawCard
             AddCardToHandAsDrawEvent(player, opts, card);
             conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
             gain.positions.Add(tile);
-            gain.cards.Add(cardRules.CreateCardDisplayDetails(card));
+            gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
             if (countsAsDraw(spell))
                 checkDrawProcs(owner, card, opts, displayData);
             pool.RemoveAll(candidate => !victim.hand.Contains(candidate));

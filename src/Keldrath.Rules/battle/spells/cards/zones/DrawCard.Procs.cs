@@ -66,7 +66,7 @@ public sealed partial class DrawCard
         displayData.Add(
             new EnemyPlayCardEventDisplay(viewpoint)
             {
-                cardDetails = cardRules.CreateCardDisplayDetails(card, cardData),
+                cardDetails = cardQueries.CreateCardDisplayDetails(card, cardData),
                 removeFromHud = true,
                 tile = tile,
                 cardHand = displayDetails.PlayerHand(card.owner),

@@ -18,6 +18,7 @@ public sealed partial class DrawCard : IDrawCard
     public required CardRules cardRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -75,12 +76,12 @@ public sealed partial class DrawCard : IDrawCard
     {
         drawEvent.destroyCardDeckList.Add(fromDeck);
         if (destroyed is not null)
-            drawEvent.cardDestroyed.Add(cardRules.CreateCardDisplayDetails(destroyed));
+            drawEvent.cardDestroyed.Add(cardQueries.CreateCardDisplayDetails(destroyed));
     }
 
     void showDeck(PlayerId owner, List<uint> removedIds, DisplayData displayData)
     {
-        var deckEvent = cardRules.CreateDeckCardEvent(owner, EventDisplayType.deckRemoveCard);
+        var deckEvent = cardQueries.CreateDeckCardEvent(owner, EventDisplayType.deckRemoveCard);
         deckEvent.cardIds = removedIds;
         displayData.Add(deckEvent);
     }

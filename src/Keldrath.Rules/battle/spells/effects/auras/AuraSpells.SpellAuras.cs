@@ -44,7 +44,7 @@ public sealed partial class AuraSpells
         var filters = filterHelper.CreateFilters(rule);
         var filterOpts = new FilterOpts { source = source?.sourceInstance };
         if (target is CardInstance deckCard)
-            cardRules.FillDeckPositions(deckCard, ref filterOpts);
+            cardQueries.FillDeckPositions(deckCard, ref filterOpts);
 
         return target switch
         {

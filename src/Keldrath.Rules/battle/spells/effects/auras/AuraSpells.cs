@@ -19,13 +19,13 @@ public sealed partial class AuraSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
-    public required CardRules cardRules { get; init; }
     public required DamageRules damageRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
     public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

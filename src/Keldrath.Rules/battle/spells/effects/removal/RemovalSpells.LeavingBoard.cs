@@ -78,7 +78,7 @@ public sealed partial class RemovalSpells
             recipient.hand.Add(card);
             auraSpells.ApplyAurasOnSpellCast(owner, card, spell, context.sourceData, isSpellCard, display);
             returned.Add(card);
-            shown.cards.Add(cardRules.CreateCardDisplayDetails(card));
+            shown.cards.Add(cardQueries.CreateCardDisplayDetails(card));
             return card;
         }
     }

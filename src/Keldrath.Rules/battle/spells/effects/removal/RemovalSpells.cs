@@ -26,6 +26,7 @@ public sealed partial class RemovalSpells
     public required GuardianZones guardianZones { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

@@ -99,7 +99,7 @@ public sealed partial class TransformSpells
         drawCard.AddCardToHandAsDrawEvent(caster, default, card);
         cardSpells.applyPlainAuras(auraIds, card, context);
         display.Add(displayDetails.CardAuraUpdateEvent());
-        shown.drawList.Add(cardRules.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
+        shown.drawList.Add(cardQueries.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
         conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
         shown.handDetails = displayDetails.PlayerHand(caster);
     }
@@ -119,7 +119,7 @@ public sealed partial class TransformSpells
             var card = cardSpells.createCardFor(context.owner, cardData.id, context);
             drawCard.AddCardToHandAsDrawEvent(caster, default, card);
             gain.positions.Add(rune.position);
-            gain.cards.Add(cardRules.CreateCardDisplayDetails(card));
+            gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
         }
 
         gain.hand = displayDetails.PlayerHand(caster);

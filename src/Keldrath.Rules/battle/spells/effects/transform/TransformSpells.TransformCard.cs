@@ -58,7 +58,7 @@ public sealed partial class TransformSpells
             new TransformCardEventDisplay
             {
                 cardInstance = card,
-                newCardDetails = cardRules.CreateCardDisplayDetails(successor),
+                newCardDetails = cardQueries.CreateCardDisplayDetails(successor),
                 handDetails = displayDetails.PlayerHand(caster),
             }
         );
