@@ -13,7 +13,6 @@ public sealed partial class CardRules
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
 
-
     public CardInstance CreateCard(
         PlayerId copyOwner,
         int cardId,
