@@ -320,11 +320,3 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         return record;
     }
 }
-
-/// <summary>The rewards of a lobby event, pushed when it ends.</summary>
-public sealed class ServerPushRewardsData
-{
-    public ServerRewardsObject? rewards;
-    public bool showCapReached;
-    public bool isCapped;
-}

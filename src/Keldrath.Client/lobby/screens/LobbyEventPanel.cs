@@ -7,7 +7,6 @@ namespace lobby;
 /// </summary>
 public sealed class LobbyEventPanel
 {
-    public const float EVENT_OVERVIEW_BASE_HEIGHT = 342;
     const float promptDelaySec = 0.5f;
 
     public required LobbyScreen screen { get; init; }
@@ -113,7 +112,8 @@ public sealed class LobbyEventPanel
             resizeScoresList();
         }
 
-        followStage(state, isParticipant);
+        if (!followStage(state, isParticipant))
+            return;
         previousLobbyEventState = state;
 
         if (isEnterComplete() && !didShowEventEndPopup && state == LobbyEventState.complete)
@@ -123,17 +123,24 @@ public sealed class LobbyEventPanel
         }
     }
 
-    /// <summary>A participant goes where the event has moved on to: the draft, or building the deck.</summary>
-    void followStage(LobbyEventState state, bool isParticipant)
+    /// <summary>
+    /// A participant goes where the event has moved on to: the draft, or building the deck. The deck builder waits for
+    /// the player's pool, which comes just after the event's new state; false while it is awaited.
+    /// </summary>
+    bool followStage(LobbyEventState state, bool isParticipant)
     {
         if (
             !isParticipant
             || previousLobbyEventState
                 is not (LobbyEventState.notStarted or LobbyEventState.starting or LobbyEventState.drafting)
         )
-            return;
+            return true;
         if (state == LobbyEventState.deckBuilding)
+        {
+            if (lobby.GetEventUserData() is not { cards.Count: > 0 })
+                return false;
             states.GoToScreen(ScreenId.deckBuilder);
+        }
         else if (
             state == LobbyEventState.drafting
             && previousLobbyEventState is LobbyEventState.notStarted or LobbyEventState.starting
@@ -142,6 +149,7 @@ public sealed class LobbyEventPanel
             audio.PlayUISound(SoundKey.draft_select_faction);
             states.GoToScreen(ScreenId.lobbyDrafting);
         }
+        return true;
     }
 
     /// <summary>The participants by score, highest first; a nameless one shows as "???".</summary>
@@ -162,14 +170,10 @@ public sealed class LobbyEventPanel
 
     static int eventScoreSort(LobbyEventMemberData first, LobbyEventMemberData second) => second.score - first.score;
 
-    /// <summary>The panel is as tall as its scores need, and never lower than its base.</summary>
+    /// <summary>The scores show only once there are battles to count; the match list makes room for them.</summary>
     void resizeScoresList()
     {
-        var lines = screen.eventScoresList.Children;
-        var scores = lines.Count == 0 ? 0 : lines.Count * (lines[^1].Height + 4);
-        screen.eventOverviewContainer.Sized(
-            height: Math.Max(scores + 100 - 174 + EVENT_OVERVIEW_BASE_HEIGHT, EVENT_OVERVIEW_BASE_HEIGHT) + 50
-        );
+        screen.eventScoresHeaderText.SetActive(screen.eventScoresList.Children.Count > 0);
         resizeMatchList();
     }
 

@@ -1,35 +1,22 @@
 using ai;
 using battle;
 
-namespace harness;
+namespace battle;
 
-/// <summary>Lists all that the player who must act may do, short of surrendering.</summary>
-public sealed class LegalActions(Context battle)
+/// <summary>
+/// Proposes every candidate action of the player who must act, short of surrendering, and keeps those that the
+/// validator accepts: slow, but it asks nothing of the list of legal actions that it checks.
+/// </summary>
+sealed class ValidatedCandidates(Context battle)
 {
     readonly BattleSubsystems rules = battle.Get<BattleSubsystems>();
     readonly AIAnalyzeGrid grid = battle.Get<AIAnalyzeGrid>();
     readonly List<IAction> found = [];
 
-    public LegalActions(HeadlessBattle battle)
-        : this(battle.Context) { }
-
     BattleModel model => rules.battleSim.Model;
 
-    /// <summary>A mulligan comes first, then a pending choice, then the turn.</summary>
-    public Player WhoActs()
+    public List<IAction> List(Player player)
     {
-        foreach (var player in model.players.Values)
-            if (!model.mulliganComplete && !player.isMulliganComplete)
-                return player;
-        return model.cardSelectionQueue is [var choice, ..] && !model.requireCardSelection
-            ? rules.battleSim.GetPlayer(choice.owner)
-            : model.players[model.turnOwner.id];
-    }
-
-    /// <summary>The list is reused by the next call.</summary>
-    public List<IAction> List()
-    {
-        var player = WhoActs();
         found.Clear();
         if (!model.mulliganComplete)
             addMulligans(player);
