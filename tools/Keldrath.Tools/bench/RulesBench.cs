@@ -27,6 +27,7 @@ sealed class RulesBench(StaticData data)
 
         var (seconds, played) = bench.playCounted(warmUpGames, countedGames);
         var (executions, decisions) = bench.timeSteps(warmUpGames + countedGames, timedGames);
+        bench.timeCopies(0, copiedGames);
         var (copies, snapshots) = bench.timeCopies(warmUpGames, copiedGames);
         return
         [
@@ -34,8 +35,8 @@ sealed class RulesBench(StaticData data)
             ("games_per_s", Math.Round(countedGames / seconds, 1)),
             ("actions_per_game", Math.Round((double)played.actions / countedGames, 1)),
             ("legal_per_step", Math.Round((double)played.listed / played.actions, 1)),
-            ("copy_us", Math.Round(copies.MeanMs * 1000, 1)),
-            ("snapshot_us", Math.Round(snapshots.MeanMs * 1000, 1)),
+            ("copy_us", Math.Round(copies.PercentileMs(50) * 1000, 1)),
+            ("snapshot_us", Math.Round(snapshots.PercentileMs(50) * 1000, 1)),
             ("bytes_per_action", Math.Round((double)played.allocated / played.actions)),
             ("execute_p99_ms", executions.PercentileMs(99)),
             ("ai_decision_p99_ms", decisions.PercentileMs(99)),
@@ -129,7 +130,10 @@ sealed class RulesBench(StaticData data)
         return (executions, decisions);
     }
 
-    /// <summary>Halfway through random games: a copy of the battle, and its snapshot written and read.</summary>
+    /// <summary>
+    /// Halfway through random games: a direct copy of the battle, and its snapshot written and read. The median of
+    /// each is given, which a busy machine moves least.
+    /// </summary>
     (Timings copies, Timings snapshots) timeCopies(int firstSeed, int games)
     {
         var (copies, snapshots) = (new Timings(), new Timings());
@@ -137,19 +141,14 @@ sealed class RulesBench(StaticData data)
         for (var seed = firstSeed; seed < firstSeed + games; seed++)
         {
             var battle = playTo(seed, playTo(seed, int.MaxValue).played / 2).battle;
+            var copy = start(seed, new Random(seed));
             for (var time = 0; time < copiesEach; time++)
             {
-                copies.Measure(() => copyThroughBytes(battle, serializer));
+                copies.Measure(() => copy.CopyFrom(battle));
                 snapshots.Measure(() => serializer.Deserialize(battle.Snapshot(), data, out _));
             }
         }
         return (copies, snapshots);
-    }
-
-    HeadlessBattle copyThroughBytes(HeadlessBattle battle, GameStateSerializer serializer)
-    {
-        serializer.Deserialize(battle.Snapshot(), data, out var state);
-        return HeadlessBattle.FromValues(data, battle.Model.startValues with { fullStateLoad = state });
     }
 
     (HeadlessBattle battle, int played) playTo(int seed, int actions)

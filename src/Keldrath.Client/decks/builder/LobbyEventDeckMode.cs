@@ -64,6 +64,9 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
     public void startLobbyEventMode()
     {
         view.craftHeaderButton.SetActive(false);
+        // The event's deck is the only one here: the collection and deck tabs have nowhere to lead.
+        view.cardsHeaderButton.SetActive(false);
+        view.decksHeaderButton.SetActive(false);
         view.optionsButton.Node.Look = builder.materialManager.Greyscale;
         view.optionsButton.SetPressable(false);
         view.eventLockInButton.SetActive(true);

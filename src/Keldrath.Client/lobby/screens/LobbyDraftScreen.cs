@@ -14,11 +14,11 @@ public sealed class LobbyDraftScreen : MenuScreen
         playerNameContainer = Column(8, roundCountText).Named("Table");
         var table = Stack(
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
-                Scrolling(playerNameContainer).Fill(new(24, 24, 24, 24))
+                Scrolling(playerNameContainer).Fill(new(28, 28, 20, 28))
             )
             .Named("TablePanel")
             .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(30, HeaderHeight + 20, 0, 30))
-            .Sized(LobbyDraftPlayerDisplay.Width + 48);
+            .Sized(LobbyDraftPlayerDisplay.Width + 70);
 
         waitingText = Outlined(size: 40).Tinted(Theme.Cream).Named("WaitingText");
         draftHandContainer = new Node("DraftHand").And(
@@ -30,7 +30,7 @@ public sealed class LobbyDraftScreen : MenuScreen
             .Stretched(
                 Anchor.TopLeft,
                 Anchor.BottomRight,
-                new(LobbyDraftPlayerDisplay.Width + 110, HeaderHeight + 20, ColumnWidth + 60, 30)
+                new(LobbyDraftPlayerDisplay.Width + 130, HeaderHeight + 20, ColumnWidth + 60, 30)
             );
 
         cardsContainer = Column(2).Named("Picked");
@@ -82,7 +82,7 @@ public sealed class LobbyDraftScreen : MenuScreen
 /// <summary>One drafter at the table: icon, name, and a check once they have picked from this hand.</summary>
 public sealed class LobbyDraftPlayerDisplay : Component
 {
-    public const float Width = 380,
+    public const float Width = 360,
         Height = 84;
 
     public LobbyDraftPlayerDisplay() =>

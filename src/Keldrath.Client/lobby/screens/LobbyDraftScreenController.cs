@@ -158,14 +158,15 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         var hand = handToShow();
         if (hand.SequenceEqual(currentDraftHand) || !checkLobbyExists())
             return;
-        fitGrid();
         if (initialDraw)
         {
+            fitGrid();
             showNewDraftHand(hand);
             return;
         }
         if (isWaitingForPass)
             return;
+        fitGrid();
         lockUpdates = true;
         foreach (var face in cardDisplayList)
         {
@@ -213,16 +214,32 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         }
     }
 
-    /// <summary>The hand's cells narrow as the event's hands grow and as the screen gets narrower.</summary>
+    /// <summary>
+    /// The hand's cells narrow as the event's hands grow and as the screen gets narrower, and further when the whole
+    /// hand would not fit the space between the table and the picks.
+    /// </summary>
     void fitGrid()
     {
         var size = theEvent?.draftHandSize ?? 0;
         var (_, narrow, wide, ultrawide, baseScale) = handSizeClasses.First(entry => size < entry.below);
         var ratio = aspectRatio();
         var u = ratio < 1.2f ? 0 : (ratio - 1.2f) / 0.57777774f;
-        var width = u > 1 ? ultrawide + (2 - u) * (wide - ultrawide) : narrow + u * (wide - narrow);
-        var cell = new Vector2(width, width * CardDisplay.Size.Y / CardDisplay.Size.X);
-        screenRef.draftGrid.Cell = cell * (0.8f + baseScale * 0.25f);
+        var width =
+            (u > 1 ? ultrawide + (2 - u) * (wide - ultrawide) : narrow + u * (wide - narrow))
+            * (0.8f + baseScale * 0.25f);
+        var area = screenRef.draftHandContainer.Parent!;
+        var (room, gap) = (new Vector2(area.Width, area.Height - 80), screenRef.draftGrid.Gap);
+        var cards = Math.Max(1, size);
+        const float tall = 534f / 415f;
+        while (width > 60 && room.X > 0 && room.Y > 0)
+        {
+            var across = Math.Max(1, (int)((room.X + gap.X) / (width + gap.X)));
+            var down = (cards + across - 1) / across;
+            if (down * (width * tall + gap.Y) - gap.Y <= room.Y)
+                break;
+            width -= 4;
+        }
+        screenRef.draftGrid.Cell = new(width, width * tall);
     }
 
     float cardScale() => screenRef.draftGrid.Cell.X / CardDisplay.Size.X * 0.96f;
@@ -460,7 +477,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
                 mini.SetActive(true);
                 miniCards.Add(mini);
             }
-            mini.Node.Scale = new(deckScale());
+            mini.Node.Scale = new(0.77f * deckScale());
             mini.Node.SiblingIndex = sibling++;
         }
     }

@@ -7,7 +7,6 @@ namespace lobby;
 /// </summary>
 public sealed class LobbyEventPanel
 {
-    public const float EVENT_OVERVIEW_BASE_HEIGHT = 342;
     const float promptDelaySec = 0.5f;
 
     public required LobbyScreen screen { get; init; }
@@ -171,14 +170,10 @@ public sealed class LobbyEventPanel
 
     static int eventScoreSort(LobbyEventMemberData first, LobbyEventMemberData second) => second.score - first.score;
 
-    /// <summary>The panel is as tall as its scores need, and never lower than its base.</summary>
+    /// <summary>The scores show only once there are battles to count; the match list makes room for them.</summary>
     void resizeScoresList()
     {
-        var lines = screen.eventScoresList.Children;
-        var scores = lines.Count == 0 ? 0 : lines.Count * (lines[^1].Height + 4);
-        screen.eventOverviewContainer.Sized(
-            height: Math.Max(scores + 100 - 174 + EVENT_OVERVIEW_BASE_HEIGHT, EVENT_OVERVIEW_BASE_HEIGHT) + 50
-        );
+        screen.eventScoresHeaderText.SetActive(screen.eventScoresList.Children.Count > 0);
         resizeMatchList();
     }
 

@@ -54,13 +54,13 @@ public sealed class LobbyScreen : MenuScreen
         matchesListTopContainer = Row(Caption().Localized("lobby.matches.title")).Named("MatchesTop");
         noMatchesText = Paragraph(size: 24).Tinted(Theme.SoftText).Localized("lobby.matches.none");
         matchContainer = Column(10, eventOverviewContainer, matchesListTopContainer);
-        var matches = Stack(
+        matchesPanel = Stack(
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
                 Column(6, Scrolling(matchContainer).Grow(), noMatchesText).Fill(new(36, 28, 36, 24))
             )
             .Named("Matches")
             .Stretched(Anchor.TopLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, 0, 170, 0))
-            .Sized(height: 290)
+            .Sized(height: MatchesHeight)
             .At(0, top - 16);
 
         chatContextBox = new Node("ChatLines").And(
@@ -83,7 +83,7 @@ public sealed class LobbyScreen : MenuScreen
         lobbyChatEmoteOptionContainer = Grid(LobbyChatEmoteOption.Size + new Vector2(2, 8), 3).Named("Emotes").Hidden();
         lobbyChatMessageOptionParent = Stack(lobbyChatMessageOptionContainer, lobbyChatEmoteOptionContainer);
         const float optionsWidth = 330;
-        var chat = Stack(
+        chatPanel = Stack(
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
                 new Drawing(SurfaceArt.Slip, bleed: 6)
                     .Fill(new(40, 40, optionsWidth + 70, 130))
@@ -96,8 +96,8 @@ public sealed class LobbyScreen : MenuScreen
                     .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, 40, 40, 40))
                     .Sized(optionsWidth)
             )
-            .Named("Chat")
-            .Stretched(Anchor.BottomLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, -top + 330, 170, 30));
+            .Named("Chat");
+        FitMatches(MatchesHeight);
 
         var side = Column(
                 4,
@@ -134,7 +134,7 @@ public sealed class LobbyScreen : MenuScreen
             .Blocking();
         playerContextWindowPositioner = new Node("ContextPositioner").Fill().With(playerContextWindow);
 
-        this.With(Screen(Backdrop(), players, matches, chat, side, playerContextWindowPositioner, header));
+        this.With(Screen(Backdrop(), players, matchesPanel, chatPanel, side, playerContextWindowPositioner, header));
     }
 
     public AdvancedButton backButton { get; }
@@ -191,6 +191,24 @@ public sealed class LobbyScreen : MenuScreen
     public Node playerContextWindowPositioner { get; }
     public Drawing playerContextWindowBg { get; }
     public Label playerContextWindowTitle { get; }
+
+    /// <summary>The matches' panel without an event, and with one, whose panel comes first in it.</summary>
+    public const float MatchesHeight = 290,
+        MatchesHeightWithEvent = 480;
+
+    public Node matchesPanel { get; }
+    public Node chatPanel { get; }
+
+    /// <summary>Gives the matches' panel its height; the chat takes the rest below it.</summary>
+    public void FitMatches(float height)
+    {
+        matchesPanel.Sized(height: height);
+        chatPanel.Stretched(
+            Anchor.BottomLeft,
+            Anchor.TopRight,
+            new(LobbyPlayerDisplay.Width + 130, -top + height + 40, 170, 30)
+        );
+    }
 
     static Node stage(string icon, string key) =>
         Row(10, Icon(icon, 36), Strong(size: 24).Localized(key)).Named(key).Hidden();

@@ -156,7 +156,12 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             loadStaticData = loadStaticDataCancellable,
             staticVersion = () => staticVersion,
             isEnterComplete = () => IsEnterComplete,
-            resizeMatchList = () => { },
+            resizeMatchList = () =>
+                screenRef.FitMatches(
+                    screenRef.eventOverviewContainer.Active
+                        ? LobbyScreen.MatchesHeightWithEvent
+                        : LobbyScreen.MatchesHeight
+                ),
         };
     }
 

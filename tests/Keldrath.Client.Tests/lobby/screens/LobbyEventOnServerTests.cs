@@ -24,36 +24,6 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
         where T : PopupDisplay =>
         game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
 
-    /// <summary>Fills the open event deck from the pool: the two factions it holds most of, and neutral cards.</summary>
-    static string buildFromPool(HeadlessGame game, decks.DeckBuilderController builder) =>
-        game.Host.Do(() =>
-        {
-            var pool = game.Get<ILobbyEventInventory>();
-            var version = builder.staticVersion;
-            var cards = builder
-                .staticData.Cards.Values.Select(card => (card, count: pool.GetOwnedCount(new(card.id, false))))
-                .Where(entry => entry.count > 0)
-                .ToList();
-            var factions = cards
-                .Where(entry => entry.card.color != Faction.neutral && entry.card.secondaryColors.Length == 0)
-                .GroupBy(entry => entry.card.color)
-                .OrderByDescending(group => group.Sum(entry => entry.count))
-                .Take(2)
-                .Select(group => group.Key)
-                .ToList();
-            var size = builder.userDecksManager.GetDeckSizeMax(builder.currentDeck!, version);
-            foreach (
-                var (card, count) in cards.Where(entry =>
-                    entry.card.secondaryColors.Length == 0
-                    && (entry.card.color == Faction.neutral || factions.Contains(entry.card.color))
-                )
-            )
-                for (var copy = 0; copy < Math.Min(count, pool.GetCopyLimit(card, version)); copy++)
-                    if (builder.userDecksManager.GetDeckCounters(builder.currentDeck!.userCards).totalCards < size)
-                        builder.editing.tryAddCard(card, false);
-            return $"{cards.Count} kinds, {string.Join(",", factions)}, size {size}";
-        });
-
     [Fact]
     public void A_sealed_round_robin_runs_from_the_rooms_invitation_to_each_players_place_and_rewards()
     {
@@ -102,14 +72,8 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
             Assert.True(
                 game.Host.Do(() => game.Get<ILobbyEventInventory>().GetAllCards(builder.staticVersion).Count > 0)
             );
-            var built = buildFromPool(game, builder);
-            Assert.True(
-                game.Host.Do(() => builder.screenRef.eventLockInButton.IsPressable()),
-                built
-                    + game.Host.Do(() =>
-                        $"{builder.currentDeck?.userCards.Sum(c => c.quantity)} cards, {builder.mode}, {string.Join(",", builder.currentDeck?.factions ?? [])} {string.Join(" ", game.Errors)} pool {roomOf(game).GetEventUserData()?.cards.Count} owned {game.Get<ILobbyEventInventory>().GetUserCards(new(), builder.staticVersion).Count}"
-                    )
-            );
+            game.BuildEventDeckFromPool(builder);
+            Assert.True(game.Host.Do(() => builder.screenRef.eventLockInButton.IsPressable()));
             game.Host.Click(builder.screenRef.eventLockInButton);
             runAll(() => current<LobbyScreenController>(game) != null);
         }
