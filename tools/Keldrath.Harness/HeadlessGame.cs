@@ -11,6 +11,7 @@ public sealed partial class HeadlessGame : IDisposable
     readonly Action<Context>? rebind;
     readonly HeadlessHost? shownBy;
     readonly bool ownsServer;
+    readonly bool isSocial;
     GameServer server;
 
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
@@ -18,6 +19,10 @@ public sealed partial class HeadlessGame : IDisposable
     /// <param name="isNewPlayer">Unless set, the player has the whole tutorial behind them.</param>
     /// <param name="shownBy">Runs the game on a stage that exists already, such as a window's.</param>
     /// <param name="sharesServerOf">Plays on the server of another game, as a second player on the same machine.</param>
+    /// <param name="isSocial">
+    /// Holds the social socket once signed in, as the game does: the player is seen by friends and hears from them. It
+    /// starts the server's silo, which costs seconds, so only a game that plays with friends asks for it.
+    /// </param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
@@ -25,11 +30,12 @@ public sealed partial class HeadlessGame : IDisposable
         Action<Context>? rebind = null,
         bool isNewPlayer = false,
         HeadlessHost? shownBy = null,
-        HeadlessGame? sharesServerOf = null
+        HeadlessGame? sharesServerOf = null,
+        bool isSocial = false
     )
     {
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
-        this.shownBy = shownBy;
+        (this.shownBy, this.isSocial) = (shownBy, isSocial);
         ownsServer = sharesServerOf == null;
         server = sharesServerOf?.server ?? startServer();
         (Host, App) = boot();
@@ -43,6 +49,13 @@ public sealed partial class HeadlessGame : IDisposable
     public IReadOnlyList<string> Errors => [.. Host.LogLines.Where(line => line.IsFailure).Select(line => $"{line}")];
 
     public T Get<T>() => Host.Do(App.Get<T>);
+
+    /// <summary>The last lines of the log, for a test that gave up waiting to say where each game stood.</summary>
+    public string LogTail(int lines = 40) => string.Join('\n', Host.LogLines.TakeLast(lines));
+
+    /// <summary>The tails of several games' logs, one after another.</summary>
+    public static string LogTails(IEnumerable<HeadlessGame> games) =>
+        string.Join("\n", games.Select((game, index) => $"--- game {index + 1}:\n{game.LogTail()}"));
 
     /// <summary>Makes an account if there is none and loads the player's data, without going through the screens.</summary>
     public HeadlessGame SignIn()
@@ -119,6 +132,7 @@ public sealed partial class HeadlessGame : IDisposable
             localServer = server.Url,
             isTouch = isTouch,
             startsInWindow = shownBy != null,
+            isSocial = isSocial,
         };
         var app = host.Do(() => new MasterContext(host.Stage, settings));
         app.BindInstance<IDeviceRandomPort>(dice).Shared();

@@ -38,7 +38,7 @@ public abstract class LobbyClientsTest : IDisposable
         for (var frames = 0; !condition(); frames++)
         {
             if (frames > seconds * 60)
-                throw new TimeoutException("The clients never got to: " + what);
+                throw new TimeoutException($"The clients never got to: {what}\n{HeadlessGame.LogTails(games)}");
             games.ForEach(game => game.Host.Step());
             Thread.Sleep(1);
         }
