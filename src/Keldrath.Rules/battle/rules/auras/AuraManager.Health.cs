@@ -40,7 +40,7 @@ public sealed partial class AuraManager
         foreach (var instance in dead)
             destroyOrBuffer(updates, instance, displayData);
 
-        runUnlessBuffered(updates, procs, displayData);
+        auraProcTriggers.runUnlessBuffered(updates, procs, displayData);
         return anyChanged;
     }
 
@@ -71,7 +71,7 @@ public sealed partial class AuraManager
                 destroyFromLevelReduce(updates, before.instance, displayData);
         }
 
-        runUnlessBuffered(updates, procs, displayData);
+        auraProcTriggers.runUnlessBuffered(updates, procs, displayData);
         return anyChanged;
     }
 
@@ -106,9 +106,14 @@ public sealed partial class AuraManager
             return;
 
         if (health >= 1 && gained > 0)
-            addStatChangeProcs(instance, StatType.castOnAnyHealthGained, gained, procs);
+            auraProcTriggers.addStatChangeProcs(instance, StatType.castOnAnyHealthGained, gained, procs);
         if (newMax < before.maxHealth)
-            addStatChangeProcs(instance, StatType.castOnAnyHealthStatLost, before.maxHealth - newMax, procs);
+            auraProcTriggers.addStatChangeProcs(
+                instance,
+                StatType.castOnAnyHealthStatLost,
+                before.maxHealth - newMax,
+                procs
+            );
     }
 
     void destroyOrBuffer(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)

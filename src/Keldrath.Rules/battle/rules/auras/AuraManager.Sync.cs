@@ -48,7 +48,7 @@ public sealed partial class AuraManager
             _ => StatSyncs.none,
         };
 
-    void doUpdates(UpdatesNeeded updates, DisplayData displayData)
+    internal void doUpdates(UpdatesNeeded updates, DisplayData displayData)
     {
         var maxHealthChanged = false;
         if (updates.Needs(StatSyncs.health))
@@ -71,13 +71,13 @@ public sealed partial class AuraManager
             battleHelper.RecalculateGuardian(displayData);
 
         if (maxHealthChanged)
-            ScanAuraConditions(displayData);
+            conditionalAuras.ScanAuraConditions(displayData);
 
         if (updates.isRemoval || updates.OriginalWithDeparted.Length == 0)
             return;
 
-        checkHealthChangeProcs(updates, displayData);
-        checkAttackChangeProcs(updates, displayData);
+        auraProcTriggers.checkHealthChangeProcs(updates, displayData);
+        auraProcTriggers.checkAttackChangeProcs(updates, displayData);
     }
 
     void syncArmorValue(UpdatesNeeded updates, DisplayData displayData)

@@ -1,25 +1,27 @@
 namespace battle;
 
 /// <inheritdoc/>
-/// <remarks>Every hit of an attack lands on the board as it stood; only then do the dead leave and the procs run.</remarks>
+/// <remarks>
+/// Every hit of an attack lands on the board as it stood; only then do the dead leave and the procs run. This class is the
+/// order of an attack; the blows, counters, area hits, displacement, traps, procs and display are classes of their own.
+/// </remarks>
 public sealed partial class CombatHelper : ICombatHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IBattleHelper battleHelper { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
-    public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IShatterHelper shatterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required IHistoryManager historyManager { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMissionEventController missionEventController { get; init; }
-    public required ITextPort texts { get; init; }
+    public required AreaHits areaHits { get; init; }
+    public required CombatBlows combatBlows { get; init; }
+    public required CombatDisplacement combatDisplacement { get; init; }
+    public required CombatDisplay combatDisplay { get; init; }
+    public required CombatProcs combatProcs { get; init; }
+    public required CombatTraps combatTraps { get; init; }
+    public required Counterattacks counterattacks { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -33,7 +35,7 @@ public sealed partial class CombatHelper : ICombatHelper
     )
     {
         var attack = declare(attacker, target, combatOpts, displayData);
-        if (!survivesAttackTraps(attack))
+        if (!combatTraps.survivesAttackTraps(attack))
             return TryAttackError.attackCanceled;
 
         // The caller has usually spent the attack by now.
@@ -41,12 +43,12 @@ public sealed partial class CombatHelper : ICombatHelper
         if (error is not (TryAttackError.none or TryAttackError.alreadyAttacked))
             return error;
 
-        measureBlow(attack);
-        if (!survivesTargetTraps(attack))
+        combatBlows.measureBlow(attack);
+        if (!combatTraps.survivesTargetTraps(attack))
             return TryAttackError.attackCanceled;
         takeAim(attack);
-        planCounters(attack);
-        if (!survivesCounterTraps(attack))
+        counterattacks.planCounters(attack);
+        if (!combatTraps.survivesCounterTraps(attack))
             return TryAttackError.attackCanceled;
 
         exchangeBlows(attack);
@@ -74,13 +76,13 @@ public sealed partial class CombatHelper : ICombatHelper
         if (attack.targetTile.x != attack.attackerTile.x && attacker.IsUnit())
             turn(attacker, facing: attack.attackerTile.StepToward(attack.targetTile).x);
         shown.attackerFacing = attacker.facing;
-        shown.useAttackerAnimation = getShowAttack(attack);
+        shown.useAttackerAnimation = combatBlows.getShowAttack(attack);
         attack.targetWasGuarding = target.isActivelyGuarding;
         attack.boardBeforeDamage = [.. model.mapObjects];
-        findAreaTargets(attack);
+        areaHits.findAreaTargets(attack);
     }
 
-    void turn(MapObjectInstance unit, int facing)
+    internal void turn(MapObjectInstance unit, int facing)
     {
         unit.facing = facing;
         battleHelper.SetTeamFacing(unit);
@@ -88,20 +90,20 @@ public sealed partial class CombatHelper : ICombatHelper
 
     void exchangeBlows(Attack attack)
     {
-        turnDefenders(attack);
+        counterattacks.turnDefenders(attack);
         List<ProcActivation> collisionProcs = [];
         if (attack.doAttack)
-            displace(attack, collisionProcs);
-        applyCounterQuake(attack);
+            combatDisplacement.displace(attack, collisionProcs);
+        combatDisplacement.applyCounterQuake(attack);
 
-        applyMainHit(attack);
-        applyAreaHits(attack);
-        applyCounterHits(attack);
+        combatBlows.applyMainHit(attack);
+        areaHits.applyAreaHits(attack);
+        counterattacks.applyCounterHits(attack);
         procManager.ExecuteProcList(collisionProcs, attack.shown.attackerKnockbackDisplayEvents);
-        applyChainLightning(attack);
+        areaHits.applyChainLightning(attack);
         if (!attack.doAttack)
             return;
-        applyOverkill(attack);
+        areaHits.applyOverkill(attack);
         shatterHelper.TryCombatShatter(
             attack.attacker,
             attack.hits,
@@ -112,20 +114,20 @@ public sealed partial class CombatHelper : ICombatHelper
 
     void resolveAftermath(Attack attack)
     {
-        var attackerProcs = attackerSpellProcs(attack);
-        var counterProcs = config.runCounterAttackProcsBeforeDeath ? counterattackProcs(attack) : null;
+        var attackerProcs = combatProcs.attackerSpellProcs(attack);
+        var counterProcs = config.runCounterAttackProcsBeforeDeath ? combatProcs.counterattackProcs(attack) : null;
         removeTheDead(attack);
-        counterProcs ??= counterattackProcs(attack);
+        counterProcs ??= combatProcs.counterattackProcs(attack);
         consumeAuras(attack);
 
         procManager.ExecuteProcList(attack.ofBlows.procs, attack.deferred);
         procManager.ExecuteProcList(attack.ofCounters.procs, attack.deferred);
-        giveCombatContext(attackerProcs, attack);
+        CombatProcs.giveCombatContext(attackerProcs, attack);
         procManager.ExecuteProcList(attackerProcs, attack.deferred);
         procManager.ExecuteProcList(counterProcs, attack.deferred);
 
-        if (attack.opts.isNormalAttack && !processRampage(attack))
-            processDoubleStrike(attack.attacker, attack.target, attack.deferred);
+        if (attack.opts.isNormalAttack && !combatBlows.processRampage(attack))
+            combatBlows.processDoubleStrike(attack.attacker, attack.target, attack.deferred);
     }
 
     void removeTheDead(Attack attack) =>
@@ -161,11 +163,11 @@ public sealed partial class CombatHelper : ICombatHelper
         model.didAttackThisTurn.AddOnce(attack.attacker);
         questTracker.GetTracker(attack.attacker.owner)?.backstabs += 1;
 
-        showCombat(attack);
-        showDeaths(attack);
+        combatDisplay.showCombat(attack);
+        combatDisplay.showDeaths(attack);
         auraManager.ScanAuraConditions(attack.display);
         attack.display.Add(attack.deferred);
-        syncHealthBars(attack);
+        combatDisplay.syncHealthBars(attack);
         battleHelper.ForceSyncGuardianDisplay(attack.display);
 
         foreach (var missionEvent in attack.ofBlows.missionEvents)

@@ -12,7 +12,7 @@ public sealed partial class SpellExecutor
 
     int nestedCasts;
 
-    void execute(PlayerId owner, SpellSource source, ExecuteSpellOpts opts, DisplayData displayData)
+    internal void execute(PlayerId owner, SpellSource source, ExecuteSpellOpts opts, DisplayData displayData)
     {
         var spell = opts.spell;
         if (!meetsCastCondition(owner, source, spell, opts.tile, opts.hardTarget))
@@ -39,7 +39,7 @@ public sealed partial class SpellExecutor
         }
     }
 
-    void executeEach(
+    internal void executeEach(
         ReadOnlySpan<int> spellIds,
         PlayerId owner,
         SpellSource source,
@@ -51,7 +51,7 @@ public sealed partial class SpellExecutor
             execute(owner, source, opts with { spell = data.Spells[id] }, displayData);
     }
 
-    bool meetsCastCondition(
+    internal bool meetsCastCondition(
         PlayerId owner,
         SpellSource source,
         Spell spell,
