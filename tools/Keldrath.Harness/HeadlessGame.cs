@@ -12,13 +12,15 @@ public sealed partial class HeadlessGame : IDisposable
     readonly HeadlessHost? shownBy;
     readonly bool ownsServer;
     readonly bool isSocial;
-    GameServer server;
+    GameServer? server;
+    string serverUrl;
 
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
     /// <param name="rebind">Replaces services before any is made.</param>
     /// <param name="isNewPlayer">Unless set, the player has the whole tutorial behind them.</param>
     /// <param name="shownBy">Runs the game on a stage that exists already, such as a window's.</param>
     /// <param name="sharesServerOf">Plays on the server of another game, as a second player on the same machine.</param>
+    /// <param name="serverUrl">Plays on a server that runs apart from the game, such as a standalone one.</param>
     /// <param name="isSocial">
     /// Holds the social socket once signed in, as the game does: the player is seen by friends and hears from them. It
     /// starts the server's silo, which costs seconds, so only a game that plays with friends asks for it.
@@ -31,13 +33,18 @@ public sealed partial class HeadlessGame : IDisposable
         bool isNewPlayer = false,
         HeadlessHost? shownBy = null,
         HeadlessGame? sharesServerOf = null,
+        string? serverUrl = null,
         bool isSocial = false
     )
     {
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         (this.shownBy, this.isSocial) = (shownBy, isSocial);
-        ownsServer = sharesServerOf == null;
-        server = sharesServerOf?.server ?? startServer();
+        ownsServer = sharesServerOf == null && serverUrl == null;
+        server =
+            sharesServerOf != null ? sharesServerOf.server
+            : serverUrl == null ? startServer()
+            : null;
+        this.serverUrl = serverUrl ?? sharesServerOf?.serverUrl ?? server!.Url;
         (Host, App) = boot();
     }
 
@@ -84,6 +91,7 @@ public sealed partial class HeadlessGame : IDisposable
             AtomicFile.Write(path, bytes);
 
         server = startServer();
+        serverUrl = server.Url;
         (Host, App) = boot();
     }
 
@@ -98,7 +106,7 @@ public sealed partial class HeadlessGame : IDisposable
     {
         Host.Dispose();
         if (ownsServer)
-            Task.Run(() => server.DisposeAsync().AsTask()).Wait();
+            Task.Run(() => server!.DisposeAsync().AsTask()).Wait();
         dataDirectory.Delete(recursive: true);
     }
 
@@ -129,7 +137,7 @@ public sealed partial class HeadlessGame : IDisposable
         var settings = new AppSettings
         {
             dataDirectory = DataDirectory,
-            localServer = server.Url,
+            localServer = serverUrl,
             isTouch = isTouch,
             startsInWindow = shownBy != null,
             isSocial = isSocial,

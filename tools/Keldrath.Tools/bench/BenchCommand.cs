@@ -14,7 +14,8 @@ static class BenchCommand
         ["decks"] = _ => DecksBench.Run(),
         ["shop"] = ShopBench.Run,
         ["online"] = options => OnlineBench.Run(options.Clients),
-        ["lobby"] = options => LobbyBench.Run(options.Clients),
+        ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
+        ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["cluster"] = options =>
             ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
     };
