@@ -166,8 +166,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
             await queue.Leave(userId);
         queue = grains.GetGrain<IMatchmakingGrain>($"{mode}");
         seat = found;
-        await queue.Join(found);
+        // Told first: a player who comes back while a match is put to them is asked again as they join.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
+        await queue.Join(found);
         await askForPortTest();
     }
 

@@ -17,7 +17,11 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>Frames waiting to be written; a client that reads slower than this falls behind and is dropped.</summary>
     const int maxQueuedFrames = 4096;
 
-    static long lastSocketId;
+    /// <summary>
+    /// Socket ids name sockets to grains that hear from the sockets of every process: each process counts from a
+    /// random start of its own, so that two of its sockets in one battle are never taken for one.
+    /// </summary>
+    static long lastSocketId = Random.Shared.NextInt64(long.MaxValue / 2);
 
     readonly TcpClient client;
     readonly FrameReader reader = new(usesUniqueIds: false);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -106,12 +107,20 @@ sealed class BenchServer : IDisposable
             dataDirectory.Delete(recursive: true);
     }
 
+    /// <summary>Every device key, ticket and token that the bench's players were given: none may be written anywhere.</summary>
+    public static ConcurrentBag<string> Secrets { get; } = [];
+
     /// <summary>A new player and the first of their decks.</summary>
     public async Task<(AuthResultData account, int deckId)> SignUp(HttpClient http, int number)
     {
-        var body = Json.Write(new DeviceAuthData { key = $"{Guid.NewGuid()}", name = $"bench{number}" });
+        var key = $"{Guid.NewGuid()}";
+        Secrets.Add(key);
+        var body = Json.Write(new DeviceAuthData { key = key, name = $"bench{number}" });
         using var reply = await http.PostAsync(Url + Paths.deviceNewAccount, new StringContent(body));
         var account = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()))!;
+        foreach (var secret in new[] { account.authTicket, account.longTermAccessToken })
+            if (secret is { Length: > 0 })
+                Secrets.Add(secret);
         for (var attempt = 1; ; attempt++)
         {
             using var answer = await http.GetAsync($"{Url}{Paths.getDecks}/{account.userId}/{account.authTicket}/");
@@ -128,6 +137,16 @@ sealed class BenchServer : IDisposable
                 throw new InvalidOperationException($"bench{number} got no decks: {(int)answer.StatusCode} {text}");
             await Task.Delay(200 * attempt);
         }
+    }
+
+    /// <summary>Whether the player's ticket is good and their decks are there.</summary>
+    public async Task<bool> HasDecks(HttpClient http, AuthResultData account)
+    {
+        using var answer = await http.GetAsync($"{Url}{Paths.getDecks}/{account.userId}/{account.authTicket}/");
+        var text = await answer.Content.ReadAsStringAsync();
+        return answer.IsSuccessStatusCode
+            && text.Length > 0
+            && Json.Read<ServerDecksData>(Json.FromBase64(text)) is { a.Length: > 0 };
     }
 
     public static byte[] Auth(AuthResultData account) =>

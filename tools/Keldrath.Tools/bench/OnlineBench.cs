@@ -114,6 +114,13 @@ static class OnlineBench
 
         public void SocketCut(string matchId) => cut[matchId] = 0;
 
+        readonly ConcurrentDictionary<string, byte> lost = [];
+
+        /// <summary>A battle that did not end as it should for one of its players.</summary>
+        public void Lose(string matchId) => lost[matchId] = 0;
+
+        public ICollection<string> Lost => lost.Keys;
+
         readonly ConcurrentQueue<(string matchId, double sinceKillMs, string what)> notes = [];
 
         /// <summary>Something that befell a battle after a kill, kept to tell why its recovery took as long as it did.</summary>
@@ -135,17 +142,24 @@ static class OnlineBench
         public async Task<bool> Play(string url, RelayTable table, CountdownEvent live, int passes)
         {
             using var cancel = new CancellationTokenSource(Patience);
+            string? matchId = null;
             try
             {
                 var order = await findMatchAgain(url, cancel.Token);
-                return await battle(order, table, live, passes, cancel.Token);
+                matchId = order.matchId;
+                var isEnded = await battle(order, table, live, passes, cancel.Token);
+                if (!isEnded)
+                    table.Lose(matchId);
+                return isEnded;
             }
             catch (Exception exception) when (isLost(exception))
             {
                 if (reconnects)
                     Console.Error.WriteLine(
-                        $"bench player {account.userId} lost: {exception.GetType().Name} {exception.Message}"
+                        $"bench player {account.userId} lost in {matchId ?? "the queue"}: {exception.GetType().Name} {exception.Message}"
                     );
+                if (matchId != null)
+                    table.Lose(matchId);
                 return false;
             }
         }
