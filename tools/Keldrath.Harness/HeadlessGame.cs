@@ -11,13 +11,15 @@ public sealed partial class HeadlessGame : IDisposable
     readonly Action<Context>? rebind;
     readonly HeadlessHost? shownBy;
     readonly bool ownsServer;
-    GameServer server;
+    GameServer? server;
+    string serverUrl;
 
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
     /// <param name="rebind">Replaces services before any is made.</param>
     /// <param name="isNewPlayer">Unless set, the player has the whole tutorial behind them.</param>
     /// <param name="shownBy">Runs the game on a stage that exists already, such as a window's.</param>
     /// <param name="sharesServerOf">Plays on the server of another game, as a second player on the same machine.</param>
+    /// <param name="serverUrl">Plays on a server that runs apart from the game, such as a standalone one.</param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
@@ -25,13 +27,18 @@ public sealed partial class HeadlessGame : IDisposable
         Action<Context>? rebind = null,
         bool isNewPlayer = false,
         HeadlessHost? shownBy = null,
-        HeadlessGame? sharesServerOf = null
+        HeadlessGame? sharesServerOf = null,
+        string? serverUrl = null
     )
     {
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         this.shownBy = shownBy;
-        ownsServer = sharesServerOf == null;
-        server = sharesServerOf?.server ?? startServer();
+        ownsServer = sharesServerOf == null && serverUrl == null;
+        server =
+            sharesServerOf != null ? sharesServerOf.server
+            : serverUrl == null ? startServer()
+            : null;
+        this.serverUrl = serverUrl ?? sharesServerOf?.serverUrl ?? server!.Url;
         (Host, App) = boot();
     }
 
@@ -71,6 +78,7 @@ public sealed partial class HeadlessGame : IDisposable
             AtomicFile.Write(path, bytes);
 
         server = startServer();
+        serverUrl = server.Url;
         (Host, App) = boot();
     }
 
@@ -85,7 +93,7 @@ public sealed partial class HeadlessGame : IDisposable
     {
         Host.Dispose();
         if (ownsServer)
-            Task.Run(() => server.DisposeAsync().AsTask()).Wait();
+            Task.Run(() => server!.DisposeAsync().AsTask()).Wait();
         dataDirectory.Delete(recursive: true);
     }
 
@@ -116,7 +124,7 @@ public sealed partial class HeadlessGame : IDisposable
         var settings = new AppSettings
         {
             dataDirectory = DataDirectory,
-            localServer = server.Url,
+            localServer = serverUrl,
             isTouch = isTouch,
             startsInWindow = shownBy != null,
         };

@@ -21,7 +21,7 @@ public readonly record struct NetworkLobbyCreateResult(LobbyCreateState state, s
 /// The one lobby room that the player is in, for one stay: its model kept from the lobby server's updates, entering and
 /// leaving it, the host's controls, the player's own state, and its chat. Main thread only.
 /// </summary>
-public interface ILobbyController
+public interface ILobbyController : ILobbyEventPlay
 {
     // The lobby and its members.
     void Setup(ISignalBus masterSignalBus);
@@ -97,29 +97,6 @@ public interface ILobbyController
 
     /// <summary>Challenges the member in the lobby's event, with the event's deck.</summary>
     void RequestEventMatch(uint targetPlayerId);
-
-    // The lobby's event and its draft.
-    void TryJoinEvent();
-
-    /// <summary>The host starts the event, with the members who asked to take part.</summary>
-    void StartEvent(int battleRounds);
-
-    List<LobbyPlayer> GetEventParticipants();
-    bool IsEventParticipant();
-    void SelectDraftHandCard(int handId, int cardId, int listIndex);
-    LobbyEventTimerType GetEventTimerType();
-
-    /// <summary>When the event's timer runs out, in seconds of the app's clock.</summary>
-    double GetEventTimerTime();
-
-    /// <summary>The player's own cards, hand and deck in the event; null before the server sent any.</summary>
-    LobbyEventMemberPrivateData? GetEventUserData();
-
-    /// <summary>Keeps a saved event deck, once the server has taken it.</summary>
-    void UpdateEventDeck(UserDeckInstance userDeckInstance);
-
-    void OnLobbyEventFinalRewards(string messageText);
-    ServerPushRewardsData? FlushPendingRewardDisplay();
 
     // The end of a match in the lobby, announced to every member.
     void ReportMatchDraw(string matchId, string opponentName, uint opponentId);

@@ -12,4 +12,7 @@ public interface ILobbyEventDeckManager : IUserDecksManager
 {
     /// <summary>Builds the event deck from the player's event data; an empty deck outside a lobby.</summary>
     void CreateCache(int version);
+
+    /// <summary>Sends the deck to the lobby server; <paramref name="isTimeout"/> when the building time ran out.</summary>
+    void SaveDeck(UserDeckInstance? deck, bool isTimeout);
 }

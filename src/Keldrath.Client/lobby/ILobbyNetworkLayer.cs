@@ -43,25 +43,34 @@ public interface ILobbyNetworkLayer
     /// <summary>As <see cref="SendLobbyData"/>, for the player's own member record only.</summary>
     void SendMemberData(string lobbyId, LobbyPlayer member);
 
-    Action<LobbyPlayerId, string, string>? ReceivedChatMsgCallback { get; set; }
-    Action<LobbyPlayerId, string, bool, int>? ReceivedChatOptionCallback { get; set; }
-    Func<LobbyPlayerId, string, bool>? ReceivedTournamentInviteCallback { get; set; }
-    Action<string>? ReceivedKickCommandCallback { get; set; }
-    Action<bool>? LobbyInviteResponseCallback { get; set; }
-    Action<string, LobbyPlayer>? ReceivedMemberData { get; set; }
-    Action<string, List<LobbyBattleData>>? ReceivedBattleData { get; set; }
-    Action<LobbyData>? ReceivedLobbyData { get; set; }
-    Action<LobbyDraftStatusUpdateServerData>? ReceivedLobbyDraftStatus { get; set; }
-    Action<LobbyEventMemberPrivateData>? ReceivedLobbyEventMemberPrivateData { get; set; }
-    Action? ReceivedLobbyEventUserSkippedRound { get; set; }
+    /// <summary>Where each room message goes: one listener a message, replaced by whoever sets it.</summary>
+    LobbyNetworkEvents Events { get; }
+}
+
+/// <summary>
+/// The settable listeners of the network layer's room messages; an unset listener drops its message.
+/// </summary>
+public sealed class LobbyNetworkEvents
+{
+    public Action<LobbyPlayerId, string, string>? ReceivedChatMsgCallback { get; set; }
+    public Action<LobbyPlayerId, string, bool, int>? ReceivedChatOptionCallback { get; set; }
+    public Func<LobbyPlayerId, string, bool>? ReceivedTournamentInviteCallback { get; set; }
+    public Action<string>? ReceivedKickCommandCallback { get; set; }
+    public Action<bool>? LobbyInviteResponseCallback { get; set; }
+    public Action<string, LobbyPlayer>? ReceivedMemberData { get; set; }
+    public Action<string, List<LobbyBattleData>>? ReceivedBattleData { get; set; }
+    public Action<LobbyData>? ReceivedLobbyData { get; set; }
+    public Action<LobbyDraftStatusUpdateServerData>? ReceivedLobbyDraftStatus { get; set; }
+    public Action<LobbyEventMemberPrivateData>? ReceivedLobbyEventMemberPrivateData { get; set; }
+    public Action? ReceivedLobbyEventUserSkippedRound { get; set; }
 
     /// <summary>The lobby, the timer and its seconds left: one less than the server said.</summary>
-    Action<string, LobbyEventTimerType, int>? ReceivedLobbyEventTimerUpdate { get; set; }
-    Action<string, uint>? ReceivedMemberLeft { get; set; }
-    Action<string, uint>? ReceivedOwnerChanged { get; set; }
-    Action? OnNotInLobby { get; set; }
-    Action? OnAutomatchFailure { get; set; }
-    Action? OnCriticalError { get; set; }
-    Action? OnTimeout { get; set; }
-    Action? OnConnectionComplete { get; set; }
+    public Action<string, LobbyEventTimerType, int>? ReceivedLobbyEventTimerUpdate { get; set; }
+    public Action<string, uint>? ReceivedMemberLeft { get; set; }
+    public Action<string, uint>? ReceivedOwnerChanged { get; set; }
+    public Action? OnNotInLobby { get; set; }
+    public Action? OnAutomatchFailure { get; set; }
+    public Action? OnCriticalError { get; set; }
+    public Action? OnTimeout { get; set; }
+    public Action? OnConnectionComplete { get; set; }
 }

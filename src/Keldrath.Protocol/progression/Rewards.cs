@@ -137,3 +137,11 @@ public sealed class DeckEarnedData
     public string? nameKey;
     public RewardSource rewardSource;
 }
+
+/// <summary>The rewards of a lobby event, pushed when it ends.</summary>
+public sealed class ServerPushRewardsData
+{
+    public ServerRewardsObject? rewards;
+    public bool showCapReached;
+    public bool isCapped;
+}

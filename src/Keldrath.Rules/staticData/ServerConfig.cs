@@ -54,6 +54,9 @@ public sealed class ServerConfig
     /// <summary>What a finished draft run pays, by its wins: the entry with the most wins that the run reached.</summary>
     public DraftRewardConfig[] draftRewards = [];
 
+    /// <summary>What a lobby event pays its players, by place: the entry of the lowest place at or above theirs.</summary>
+    public LobbyEventRewardConfig[] lobbyEventRewards = [];
+
     /// <summary>How many cards, factions or heroes one pick of a draft offers.</summary>
     public int draftOfferSize = 3;
 }
@@ -73,6 +76,14 @@ public sealed class SystemEventConfig
 
     /// <summary>How long before it begins the menu shows it; 0 shows it at any time.</summary>
     public int previewDays;
+}
+
+public sealed class LobbyEventRewardConfig
+{
+    public int placement;
+
+    [RefersTo<Reward>]
+    public int[] rewards = [];
 }
 
 public sealed class DraftRewardConfig

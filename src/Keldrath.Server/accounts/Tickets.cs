@@ -5,10 +5,23 @@ static class Tickets
 {
     const long lifetimeSec = 24 * 60 * 60;
 
+    /// <summary>
+    /// How often a process clears out the tickets that have expired. A ticket past its time admits nobody anyway; the
+    /// clearing reads the whole table, and on a cluster's database every sign-in that did so at once with another
+    /// would lose the race to it.
+    /// </summary>
+    const long sweepEverySec = 10 * 60;
+
+    static long nextSweepAt;
+
     public static string Issue(Call call)
     {
         var ticket = Secrets.NewRandom();
-        call.db.Execute("DELETE FROM tickets WHERE expiresAt <= @UnixNow", new { call.UnixNow });
+        if (Interlocked.Read(ref nextSweepAt) <= call.UnixNow)
+        {
+            call.db.Execute("DELETE FROM tickets WHERE expiresAt <= @UnixNow", new { call.UnixNow });
+            Interlocked.Exchange(ref nextSweepAt, call.UnixNow + sweepEverySec);
+        }
         call.db.Execute(
             "INSERT INTO tickets VALUES (@hash, @userId, @guid, @expiresAt)",
             new

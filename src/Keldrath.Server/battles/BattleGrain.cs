@@ -101,8 +101,11 @@ sealed class BattleGrain(
     /// <summary>Sockets that a newer one of the same player replaced: they are no longer heard, nor taken back.</summary>
     readonly HashSet<long> replaced = [];
 
-    /// <summary>How many actions the battle had when it came back from its record: every socket had seen those.</summary>
+    /// <summary>How many actions the battle had when it came back from its record: every socket had seen those but the last.</summary>
     int restoredCount;
+
+    /// <summary>The most actions that one change keeps at once, and that a dying process may have kept but not told.</summary>
+    const int untoldAtMost = 4;
     readonly LogBook log = quietBook(services.Log);
     Referee? referee;
     double endedAt = double.NaN;
@@ -182,7 +185,9 @@ sealed class BattleGrain(
             return Task.FromResult(false);
         if (audience.Find(socketId) != null)
             return Task.FromResult(true);
-        // What happened here before the socket came back, less its own player's actions, which its client has.
+        // What happened here before the socket came back, less its own player's actions, which its client has. The
+        // last actions of the record are sent again: the process may have died after keeping them and before telling
+        // them, and a client takes an action that it has as a repeat.
         var watcher = new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count)
         {
             isReady = true,
@@ -190,7 +195,7 @@ sealed class BattleGrain(
         };
         admit(socketId, watcher);
         var missed = referee
-            .Executed.Skip(restoredCount)
+            .Executed.Skip(Math.Max(0, restoredCount - untoldAtMost))
             .Where(action => asSpectator || referee.UserAt(action.Owner) != userId)
             .ToList();
         if (missed.Count > 0)

@@ -65,13 +65,25 @@ static class Cluster
             cluster.ClusterId = "keldrath";
             cluster.ServiceId = "keldrath";
         });
-        // A process that dies is known for dead within seconds, so that its battles come back elsewhere soon.
+        // A process that dies is known for dead within seconds, so that its battles come back elsewhere soon: its
+        // port refuses every probe at once. One that is only slow, as a busy machine makes it, answers within three
+        // probes; declared dead, a live process would stop, and take its players with it.
         silo.Configure<ClusterMembershipOptions>(membership =>
         {
             membership.ProbeTimeout = TimeSpan.FromSeconds(1);
-            membership.NumMissedProbesLimit = 2;
+            membership.NumMissedProbesLimit = 3;
             membership.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(10);
         });
+        // The usual directory forgets, with a dead process, where the grains of the live ones are that it kept
+        // account of, and ends them: battles still being played would end or be made twice. This one rebuilds what
+        // the dead process knew from the live ones.
+#pragma warning disable ORLEANSEXP003
+        silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
+        // By default the grains of a process that died may come back elsewhere only after a wait, lest it still live
+        // unseen and hold them twice. Ours need no such wait: a process declared dead stops itself, and a second copy
+        // of a battle or a lobby is refused its first write, for the record has changed under it.
+        silo.Configure<GrainDirectoryOptions>(directory => directory.RangeLeaseDuration = TimeSpan.Zero);
         foreach (var storage in new[] { battleStorage, lobbyStorage })
             silo.AddAdoNetGrainStorage(storage, options =>
             {

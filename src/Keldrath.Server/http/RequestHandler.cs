@@ -46,7 +46,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         try
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
-            var reply = answer(route, body, segments[1..], http.Connection);
+            var reply = await answer(route, body, segments[1..], http.Connection);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -71,7 +71,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
     }
 
-    object answer(Route route, HttpPost? body, string[] segments, ConnectionInfo connection)
+    async Task<object> answer(Route route, HttpPost? body, string[] segments, ConnectionInfo connection)
     {
         var hasCredentialsInPath = body == null && !route.isPublic && segments.Length >= 2;
         var (userId, ticket) = hasCredentialsInPath
@@ -79,7 +79,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             : (body?.userId ?? 0, body?.authTicket ?? "");
 
         Call? answered = null;
-        var reply = database.InTransaction(db =>
+        var reply = await database.InTurn(db =>
         {
             var call = answered = new Call(world, db)
             {

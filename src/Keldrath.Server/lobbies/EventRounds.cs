@@ -12,7 +12,7 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
 
     LobbyEventData state => room.Data.eventData;
 
-    /// <summary>Starts the current round, or ends it once its battles have, or completes the event.</summary>
+    /// <summary>Starts the current round, or ends it once its battles have, or completes the event and pays it.</summary>
     public async Task Play()
     {
         if (double.IsNaN(startedAt))
@@ -27,6 +27,7 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
         if (state.currentRound + 1 >= state.totalRounds || stillIn(state.currentRound + 1).Count < 2)
         {
             complete();
+            await EventRewards.Pay(room, state.memberList);
             return;
         }
         state.currentRound++;

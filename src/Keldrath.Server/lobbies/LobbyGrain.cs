@@ -17,6 +17,12 @@ public interface ILobbyGrain : IGrainWithStringKey
 
     Task Leave(uint userId);
 
+    /// <summary>
+    /// Another process died, perhaps this room's: a member's socket that lives on says that it is theirs, as the
+    /// room, back from its record, knows them away. False when they are no longer a member.
+    /// </summary>
+    Task<bool> Return(uint userId, ISocketObserver socket);
+
     /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
     Task Disconnected(uint userId, ISocketObserver socket);
 
@@ -200,6 +206,25 @@ sealed class LobbyGrain(
         await save();
         await publish();
         return new(roomReply().PackJoinReply(), [.. chat!.Backlog, .. lobbyEvent!.Share(userId)]);
+    }
+
+    public async Task<bool> Return(uint userId, ISocketObserver socket)
+    {
+        if (!isOpen)
+        {
+            DeactivateOnIdle();
+            return false;
+        }
+        if (find(userId) is not { } member)
+            return false;
+        // A newer socket of theirs keeps the seat.
+        if (!member.isConnected)
+        {
+            member.socket = socket;
+            member.absentSince = double.NaN;
+        }
+        await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
+        return true;
     }
 
     public async Task Leave(uint userId)
@@ -401,7 +426,7 @@ sealed class LobbyGrain(
         {
             door!.Invite(asked.invitedUserId);
             await save();
-            var relay = new InviteToLobbyBody(member.userId, Id).Pack();
+            var relay = new LobbyInviteRelayBody(member.userId, Id, member.record.name, data.name).Pack();
             await Silo.Quietly(() =>
                 GrainFactory
                     .GetGrain<IPlayerGrain>(asked.invitedUserId)

@@ -67,8 +67,35 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
     }
 
-    protected override Task Closed() =>
-        lobbyId == "" ? Task.CompletedTask : Grains.GetGrain<ILobbyGrain>(lobbyId).Disconnected(UserId, Reference);
+    protected override Task Closed()
+    {
+        Services.Processes.Lost -= onLost;
+        return lobbyId == ""
+            ? Task.CompletedTask
+            : Grains.GetGrain<ILobbyGrain>(lobbyId).Disconnected(UserId, Reference);
+    }
+
+    /// <summary>Another process died, perhaps the room's: the room, wherever it is now, learns that this socket is here.</summary>
+    void onLost() => _ = Task.Run(() => Silo.Quietly(returnToRoom));
+
+    async Task returnToRoom()
+    {
+        if (lobbyId is not { Length: > 0 } id || await Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference))
+            return;
+        if (lobbyId == id)
+        {
+            lobbyId = "";
+            Post(TCPServerMessageId.notInLobby, []);
+        }
+    }
+
+    /// <summary>The socket is in a room from now on, and follows it when a process dies.</summary>
+    void entered(string id)
+    {
+        lobbyId = id;
+        Services.Processes.Lost -= onLost;
+        Services.Processes.Lost += onLost;
+    }
 
     /// <summary>A new room, whose id names this server as the client reached it.</summary>
     async Task create(byte[] body)
@@ -77,7 +104,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         var id = LobbyIds.New(LocalAddress, Services.LobbyPort);
         var reply = await Grains.GetGrain<ILobbyGrain>(id).Create(UserId, body, Reference);
         if (reply.Length > 0 && reply[0] != 0)
-            lobbyId = id;
+            entered(id);
         Post(TCPServerMessageId.createLobbyResult, reply);
     }
 
@@ -94,7 +121,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             await leave();
         var entry = await Grains.GetGrain<ILobbyGrain>(id).Join(UserId, body, Reference);
         if (entry.isIn)
-            lobbyId = id;
+            entered(id);
         Post(TCPServerMessageId.joinLobbyResult, entry.reply);
         foreach (var frame in entry.after)
             Post(frame.id, frame.body);

@@ -37,14 +37,18 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         return Task.CompletedTask;
     }
 
-    public Task Join(Seat seat)
+    public async Task Join(Seat seat)
     {
-        if (proposals.Any(proposal => proposal.Has(seat.userId)))
-            return Task.CompletedTask;
+        if (proposals.Find(proposal => proposal.Has(seat.userId)) is { } proposal)
+        {
+            // Back on another connection, as after a lost process: the match is put to them again there.
+            if (!proposal.accepted.Contains(seat.userId))
+                await player(seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false));
+            return;
+        }
         var since = waiting.Find(entry => entry.seat.userId == seat.userId)?.since ?? clock.GetTime();
         waiting.RemoveAll(entry => entry.seat.userId == seat.userId);
         waiting.Add(new Waiting(seat, since));
-        return Task.CompletedTask;
     }
 
     public async Task Leave(uint userId)

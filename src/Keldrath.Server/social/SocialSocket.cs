@@ -28,6 +28,9 @@ sealed class SocialSocket : PlayerWebSocket
 
     protected override Task OnAdmitted() => grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference);
 
+    /// <summary>The player's grain learns again that they are here, and their friends with it.</summary>
+    protected override Task OnProcessLost() => OnAdmitted();
+
     protected override async Task OnClosing()
     {
         if (userId != 0)

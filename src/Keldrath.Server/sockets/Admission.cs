@@ -10,7 +10,7 @@ static class Admission
     public const int maxAttempts = 3;
 
     /// <summary>The player's user id when the body is an authentication with a ticket of theirs that is still good.</summary>
-    public static uint? Admit(ServerServices services, byte[] body)
+    public static async Task<uint?> Admit(ServerServices services, byte[] body)
     {
         AuthMessage auth;
         try
@@ -23,7 +23,7 @@ static class Admission
         }
         if (auth.authTicket.Length == 0)
             return null;
-        return services.Database.InTransaction(db =>
+        return await services.Database.InTurn(db =>
             Tickets.TryAdmit(new Call(services.World, db), auth.userId, auth.authTicket) ? auth.userId : (uint?)null
         );
     }

@@ -21,8 +21,14 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     /// <summary>Another process died, perhaps the battle's: it is asked at once, and comes back if it must.</summary>
     void onLost()
     {
-        if (battle is { } followed)
-            _ = Task.Run(() => Silo.Quietly(() => whileItMoves(followed, () => followed.Touch(SocketId))));
+        if (battle is not { } followed)
+            return;
+        _ = Task.Run(() => Silo.Quietly(() => whileItMoves(followed, () => followed.Touch(SocketId))));
+        // The player's grain may have been lost too: it learns again where the player is.
+        if (!isSpectating)
+            _ = Task.Run(() =>
+                Silo.Quietly(() => Grains.GetGrain<IPlayerGrain>(UserId).EnterBattle(followed.GetPrimaryKeyString()))
+            );
     }
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
@@ -89,7 +95,9 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         }
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
-        var data = await wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self);
+        var data = await whileUnreachable(() =>
+            wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self)
+        );
         if (data == null)
         {
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
@@ -111,24 +119,51 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     /// </summary>
     async Task whileItMoves(IBattleGrain battle, Func<Task> tell)
     {
-        var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
         while (true)
         {
             try
             {
-                await tell();
+                await whileUnreachable(async () =>
+                {
+                    await tell();
+                    return true;
+                });
                 return;
             }
             catch (SocketUnknownException)
             {
-                if (!await battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self))
+                var isBack = await whileUnreachable(() =>
+                    battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self)
+                );
+                if (!isBack)
                 {
                     this.battle = null;
                     return;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Asks the battle, again while the cluster has not yet learnt that its process is gone. A copy of the battle that
+    /// found its record changed by another has ended itself, and nothing it was told was kept: the next call finds the
+    /// battle where it lives.
+    /// </summary>
+    async Task<T> whileUnreachable<T>(Func<Task<T>> ask)
+    {
+        var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
+        while (true)
+        {
+            try
+            {
+                return await ask();
+            }
             catch (Exception unreachable)
-                when (unreachable is SiloUnavailableException or TimeoutException or OrleansMessageRejectionException
+                when (unreachable
+                        is SiloUnavailableException
+                            or TimeoutException
+                            or OrleansMessageRejectionException
+                            or Orleans.Storage.InconsistentStateException
                     && Environment.TickCount64 < giveUpAt
                 )
             {

@@ -16,6 +16,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
     readonly string address;
     IMatchmakingGrain? queue;
 
+    /// <summary>What the player queued with, to queue again if the queue is lost with its process.</summary>
+    Seat? seat;
+
     /// <summary>The test of the battle server that this client was last asked to run, while it runs.</summary>
     string? portTestId;
 
@@ -48,12 +51,25 @@ sealed class MatchmakingSocket : PlayerWebSocket
     /// </summary>
     public override async Task SendToBattle(string matchId)
     {
+        // The player waits no longer, wherever the queue is.
+        seat = null;
         var order = new BattleOrder(matchId, services.BattlePort, address, Cluster.serverId);
         await Send((int)TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
         await Send((int)TCPServerMessageId.exitMatchmaking, []);
     }
 
     protected override Task OnAdmitted() => grains.GetGrain<IPlayerGrain>(userId).Connect(reference);
+
+    /// <summary>
+    /// The player is present again, and waits in their queue again if it came back empty; one who waits in it still
+    /// keeps their place and the time they have waited.
+    /// </summary>
+    protected override async Task OnProcessLost()
+    {
+        await OnAdmitted();
+        if (queue is { } waitingIn && seat is { } queued)
+            await waitingIn.Join(queued);
+    }
 
     protected override async Task OnClosing()
     {
@@ -81,7 +97,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
                 break;
             case TCPClientMessageId.leaveMatchmaking when queue != null:
                 await queue.Leave(userId);
-                queue = null;
+                (queue, seat) = (null, null);
                 break;
             case TCPClientMessageId.multiclientVerificationReply:
                 await takePortTestResult(ConnectionCheckRequest.UnpackReply(body));
@@ -111,7 +127,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         portTestId = null;
         if (result.connected || queue is not { } left)
             return;
-        queue = null;
+        (queue, seat) = (null, null);
         await left.Leave(userId);
         await reject("battleServerFail");
     }
@@ -141,7 +157,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
             request.isDraft ? QueueMode.draft
             : request.starRisk > 0 ? QueueMode.ranked
             : QueueMode.quick;
-        if (SeatCatalog.Find(services, userId, request, mode) is not { } seat)
+        if (SeatCatalog.Find(services, userId, request, mode) is not { } found)
         {
             await reject(mode == QueueMode.draft ? "eventNotActive" : "invalid");
             return;
@@ -149,8 +165,10 @@ sealed class MatchmakingSocket : PlayerWebSocket
         if (queue != null && queue.GetPrimaryKeyString() != $"{mode}")
             await queue.Leave(userId);
         queue = grains.GetGrain<IMatchmakingGrain>($"{mode}");
-        await queue.Join(seat);
+        seat = found;
+        // Told first: a player who comes back while a match is put to them is asked again as they join.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
+        await queue.Join(found);
         await askForPortTest();
     }
 

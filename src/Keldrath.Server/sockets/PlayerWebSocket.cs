@@ -83,6 +83,14 @@ abstract class PlayerWebSocket : ISocketObserver
     /// <summary>The socket is closing; the grains may be gone already.</summary>
     protected abstract Task OnClosing();
 
+    /// <summary>
+    /// Another process has died, and with it perhaps the grains that this socket's player was known to: they are told
+    /// again what they held, and come back elsewhere if they must. Telling a grain that lives still changes nothing.
+    /// </summary>
+    protected abstract Task OnProcessLost();
+
+    void processLost() => _ = Task.Run(() => Silo.Quietly(OnProcessLost));
+
     protected async Task Serve()
     {
         reference = grains.CreateObjectReference<ISocketObserver>(this);
@@ -101,6 +109,7 @@ abstract class PlayerWebSocket : ISocketObserver
         }
         finally
         {
+            services.Processes.Lost -= processLost;
             await OnClosing();
             outgoing.Writer.TryComplete();
             await writing.ConfigureAwait(false);
@@ -155,12 +164,13 @@ abstract class PlayerWebSocket : ISocketObserver
 
     async Task<bool> authenticate(byte[] body)
     {
-        if (Admission.Admit(services, body) is { } admitted)
+        if (await Admission.Admit(services, body) is { } admitted)
         {
             userId = admitted;
             // The reply goes first, so that nothing the grains send on admission can overtake it.
             await Send((int)TCPServerMessageId.authReply, new AuthReply(true, true).PackForWebSockets());
             await OnAdmitted();
+            services.Processes.Lost += processLost;
             return true;
         }
         await Send((int)TCPServerMessageId.authReply, new AuthReply(false, false).PackForWebSockets());

@@ -17,7 +17,11 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>Frames waiting to be written; a client that reads slower than this falls behind and is dropped.</summary>
     const int maxQueuedFrames = 4096;
 
-    static long lastSocketId;
+    /// <summary>
+    /// Socket ids name sockets to grains that hear from the sockets of every process: each process counts from a
+    /// random start of its own, so that two of its sockets in one battle are never taken for one.
+    /// </summary>
+    static long lastSocketId = Random.Shared.NextInt64(long.MaxValue / 2);
 
     readonly TcpClient client;
     readonly FrameReader reader = new(usesUniqueIds: false);
@@ -166,13 +170,13 @@ abstract class TcpConversation : ISocketObserver
             return true;
         }
         if (!isAuthenticated)
-            return id == TCPClientMessageId.auth && authenticate(frame.body);
+            return id == TCPClientMessageId.auth && await authenticate(frame.body);
 
         switch (id)
         {
             case TCPClientMessageId.auth:
                 // Signing in again is checked like the first time, and cannot make the socket another player's.
-                var isSame = Admission.Admit(Services, frame.body) == UserId;
+                var isSame = await Admission.Admit(Services, frame.body) == UserId;
                 Post(TCPServerMessageId.authReply, new AuthReply(isSame, isSame).PackForTcp());
                 return true;
             case TCPClientMessageId.ping:
@@ -192,9 +196,9 @@ abstract class TcpConversation : ISocketObserver
         return true;
     }
 
-    bool authenticate(byte[] body)
+    async Task<bool> authenticate(byte[] body)
     {
-        if (Admission.Admit(Services, body) is { } admitted)
+        if (await Admission.Admit(Services, body) is { } admitted)
         {
             UserId = admitted;
             Post(TCPServerMessageId.authReply, new AuthReply(true, true).PackForTcp());

@@ -50,6 +50,26 @@ abstract class Database : IDisposable
     /// <summary>Keeps the work's changes if it returns, and none of them if it throws. The work may run more than once.</summary>
     public abstract T InTransaction<T>(Func<IDbConnection, T> work);
 
+    readonly SemaphoreSlim turns = new(1, 1);
+
+    /// <summary>
+    /// As <see cref="InTransaction"/>, for the many requests that arrive at once: each waits for its turn without
+    /// holding a thread. Threads held by waiting requests starve the silo, whose timers and probes then run late
+    /// enough that the other processes take this one for dead.
+    /// </summary>
+    public async Task<T> InTurn<T>(Func<IDbConnection, T> work)
+    {
+        await turns.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return InTransaction(work);
+        }
+        finally
+        {
+            turns.Release();
+        }
+    }
+
     public abstract void Dispose();
 
     /// <summary>PostgreSQL when the server was given a connection string, else SQLite in the data directory.</summary>

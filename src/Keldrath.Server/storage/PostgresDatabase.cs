@@ -11,7 +11,7 @@ namespace gameServer;
 sealed partial class PostgresDatabase : Database
 {
     /// <summary>Runs of a transaction that keeps losing to others before its error reaches the request.</summary>
-    const int raceAttempts = 8;
+    const int raceAttempts = 10;
 
     /// <summary>Tries at a connection while the database is out of reach, as while it restarts.</summary>
     const int connectAttempts = 3;
@@ -65,7 +65,8 @@ sealed partial class PostgresDatabase : Database
                         && attempt < raceAttempts
                     )
                 {
-                    Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
+                    // Each loser waits longer, and by a different time, so that the same two do not meet again.
+                    Thread.Sleep(Random.Shared.Next(1, 5 << attempt));
                 }
                 catch (NpgsqlException unreachable)
                     when (unreachable is not PostgresException && unreachable.IsTransient && attempt < connectAttempts)

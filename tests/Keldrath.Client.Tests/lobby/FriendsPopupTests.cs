@@ -116,6 +116,34 @@ public sealed class FriendsPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_search_row_offers_the_ways_to_find_a_friend_and_only_its_own_button_closes_them()
+    {
+        var popup = open();
+        host.Click(popup.Rows[^1].mainButton);
+        host.RunFor(0.6);
+        var options = host.Do(() => popups.GetCurrentPopups().OfType<FriendSearchOptionsPopup>().Single());
+        Assert.False(options.steamButton.Node.Active);
+
+        host.Press(Key.escape);
+        host.RunFor(0.6);
+        Assert.True(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
+
+        // Searching by name asks for the name over the options, which stay for another way.
+        host.Click(options.searchButton);
+        host.RunFor(0.6);
+        var prompt = host.Do(() => popups.GetCurrentPopups().OfType<TextEntryPrompt>().Single());
+        Assert.Equal(game.Get<ITextManager>().GetText("friends.search.textEntry"), prompt.body.Text);
+        Assert.True(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
+
+        host.Do(() => prompt.close());
+        host.RunFor(0.6);
+        host.Click(options.proceedButton);
+        host.RunFor(0.6);
+        Assert.False(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
+        Assert.True(host.Do(() => popups.HasPopup(nameof(FriendsPopup))));
+    }
+
+    [Fact]
     public void Removing_a_friend_asks_first_with_their_name_shown_as_text()
     {
         host.Do(() => befriend(1005, "<i>Zo</i>", PresenceState.offline));

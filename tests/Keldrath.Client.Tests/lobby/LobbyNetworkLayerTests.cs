@@ -167,22 +167,23 @@ public sealed class LobbyNetworkLayerTests : IDisposable
     public void Each_room_message_raises_its_event_and_only_the_lobby_server_is_heard()
     {
         var heard = new List<string>();
-        layer.ReceivedLobbyEventTimerUpdate = (id, type, seconds) => heard.Add($"timer {id} {type} {seconds}");
-        layer.ReceivedMemberData = (id, member) => heard.Add($"member {id} {member.name} {member.rank}");
-        layer.ReceivedBattleData = (id, battles) => heard.Add($"battles {id} {battles.Count}");
-        layer.ReceivedChatMsgCallback = (sender, name, text) => heard.Add($"chat {sender} {name} {text}");
-        layer.ReceivedChatOptionCallback = (sender, name, isEmote, id) => heard.Add($"option {sender} {isEmote} {id}");
-        layer.ReceivedTournamentInviteCallback = (sender, tournament) =>
+        layer.Events.ReceivedLobbyEventTimerUpdate = (id, type, seconds) => heard.Add($"timer {id} {type} {seconds}");
+        layer.Events.ReceivedMemberData = (id, member) => heard.Add($"member {id} {member.name} {member.rank}");
+        layer.Events.ReceivedBattleData = (id, battles) => heard.Add($"battles {id} {battles.Count}");
+        layer.Events.ReceivedChatMsgCallback = (sender, name, text) => heard.Add($"chat {sender} {name} {text}");
+        layer.Events.ReceivedChatOptionCallback = (sender, name, isEmote, id) =>
+            heard.Add($"option {sender} {isEmote} {id}");
+        layer.Events.ReceivedTournamentInviteCallback = (sender, tournament) =>
         {
             heard.Add($"invite {sender} {tournament}");
             return true;
         };
-        layer.ReceivedMemberLeft = (id, user) => heard.Add($"left {id} {user}");
-        layer.ReceivedOwnerChanged = (id, user) => heard.Add($"host {id} {user}");
-        layer.ReceivedKickCommandCallback = id => heard.Add("kicked " + id);
-        layer.OnNotInLobby = () => heard.Add("not in lobby");
-        layer.OnConnectionComplete = () => heard.Add("connected");
-        layer.OnTimeout = () => heard.Add("timed out");
+        layer.Events.ReceivedMemberLeft = (id, user) => heard.Add($"left {id} {user}");
+        layer.Events.ReceivedOwnerChanged = (id, user) => heard.Add($"host {id} {user}");
+        layer.Events.ReceivedKickCommandCallback = id => heard.Add("kicked " + id);
+        layer.Events.OnNotInLobby = () => heard.Add("not in lobby");
+        layer.Events.OnConnectionComplete = () => heard.Add("connected");
+        layer.Events.OnTimeout = () => heard.Add("timed out");
         layer.JoinLobby("L", false, new(), _ => { });
 
         tcp.Deliver(
@@ -249,7 +250,7 @@ public sealed class LobbyNetworkLayerTests : IDisposable
     public void A_room_message_cut_short_drops_the_connection_but_a_chat_line_only_leaves_a_note()
     {
         var critical = 0;
-        layer.OnCriticalError = () => critical++;
+        layer.Events.OnCriticalError = () => critical++;
         LobbyJoinResult? join = null;
         layer.JoinLobby("L", false, new(), result => join = result);
 
@@ -266,7 +267,7 @@ public sealed class LobbyNetworkLayerTests : IDisposable
         Assert.Equal(1, critical);
 
         // A listener's own fault is its own, not a fault of the body.
-        layer.ReceivedMemberLeft = (_, _) => throw new ArgumentException("listener");
+        layer.Events.ReceivedMemberLeft = (_, _) => throw new ArgumentException("listener");
         Assert.Throws<ArgumentException>(() =>
             tcp.Deliver(TCPServerMessageId.userLeftLobby, new LobbyUserBody("L", 9).Pack())
         );

@@ -94,8 +94,8 @@ public sealed class LobbyOverSocketTests : IDisposable
         Assert.False(joins[0].IsJoined);
 
         var heard = new List<string>();
-        host.ReceivedChatMsgCallback = (sender, name, text) => heard.Add($"{name}: {text}");
-        host.ReceivedMemberLeft = (id, user) => heard.Add($"left {user}");
+        host.Events.ReceivedChatMsgCallback = (sender, name, text) => heard.Add($"{name}: {text}");
+        host.Events.ReceivedMemberLeft = (id, user) => heard.Add($"left {user}");
         second.Host.Do(() => guest.JoinLobby(lobbyId, false, new LobbyJoinData { password = "abc1" }, joins.Add));
         runBoth(() => joins.Count == 2);
         Assert.True(joins[1].IsJoined, "The right password was refused.");

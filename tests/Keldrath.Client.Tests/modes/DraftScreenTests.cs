@@ -27,7 +27,7 @@ public sealed class DraftScreenTests : GameTest
             var offered = draft.Data.factionPicks;
             host.Click(screen.FactionDisplays[0]);
             host.RunUntil(() => draft.Data.factionPicks != offered);
-            host.RunFor(1.2);
+            host.RunUntil(() => !screen.IsAnimating);
         }
         Assert.True(view.pickText.Text.Length > 0);
         while (draft.Data.state == DraftState.buildingDeck)
@@ -42,12 +42,17 @@ public sealed class DraftScreenTests : GameTest
 
         host.RunUntil(() => popups.GetCurrentPopups() is [.., DeckCastleSelectPopup]);
         var castles = (DeckCastleSelectPopup)popups.GetCurrentPopups()[^1];
+        // The run cannot go on without a castle: the popup will not be sent away.
+        host.Do(() => castles.OnEscapeKey());
+        host.RunFor(0.5);
+        Assert.Same(castles, popups.GetCurrentPopups()[^1]);
         host.Do(() => castles.OnSelection!(game.Get<IStaticDataLoader>().Latest.DefaultCustomCastle!));
         host.RunUntil(() => draft.Data.state == DraftState.playing);
         game.DismissPopups();
         host.RunFor(1.1);
+        // Nothing played yet: the fewest matches the run can still take.
         Assert.Equal(
-            economy.draft_maxWins + economy.draft_maxLosses - 1,
+            Math.Min(economy.draft_maxWins, economy.draft_maxLosses),
             view.matchList.FindAll<DraftMatchDisplay>().Count()
         );
 

@@ -50,12 +50,21 @@ public sealed class ClusterTests : OnlineTest
 
         // The one on turn acts at once; the other only hears of it, as the battle comes back.
         await first.SendActions(passOf(battle.first.seat, 1));
-        var heard = await second.Next(30);
-        Assert.Contains(
-            (TCPServerMessageId)heard!.Value.messageId,
-            new[] { TCPServerMessageId.battleActionRelay, TCPServerMessageId.battleActionList }
-        );
-        Assert.Equal([1u], ActionLists.UnpackUncounted(heard.Value.body).Select(action => action.Id));
+        // The last actions kept before the stop may come again first, since they may not have been told; the client
+        // takes them as repeats.
+        var heard = new List<uint>();
+        while (!heard.Contains(1u))
+        {
+            var frame = await second.Next(30);
+            Assert.Contains(
+                (TCPServerMessageId)frame!.Value.messageId,
+                new[] { TCPServerMessageId.battleActionRelay, TCPServerMessageId.battleActionList }
+            );
+            heard.AddRange(ActionLists.UnpackUncounted(frame.Value.body).Select(action => action.Id));
+        }
+        Assert.All(heard, id => Assert.True(id <= 1));
+        // The one who acted rejoined too, and hears the other's last kept action again.
+        await first.Expect(TCPServerMessageId.battleActionList);
         await pass(
             battle with
             {
@@ -64,6 +73,23 @@ public sealed class ClusterTests : OnlineTest
             },
             1
         );
+    }
+
+    [PostgresFact]
+    public async Task A_queue_lost_with_its_process_is_joined_again_by_those_who_wait_on_the_others()
+    {
+        var (astrid, bjorn, cnut) = (await newPlayer("astrid"), await newPlayer("bjorn"), await newPlayer("cnut"));
+        // The queue is made on the only process there is, the one that stops later.
+        await using (var first = await queue(cnut))
+            await first.Send(TCPClientMessageId.leaveMatchmaking);
+        var stopping = server;
+        server = await startAnother();
+        await using var waiting = await queue(astrid);
+        await stopping.DisposeAsync();
+
+        await using var arriving = await queue(bjorn);
+        var orders = await Task.WhenAll(acceptAndGo(waiting), acceptAndGo(arriving));
+        Assert.Equal(orders[0].matchId, orders[1].matchId);
     }
 
     [PostgresFact]

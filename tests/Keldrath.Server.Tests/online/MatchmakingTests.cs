@@ -87,6 +87,28 @@ public sealed class MatchmakingTests : OnlineTest
         Assert.True(MatchmakingFlag.Unpack(await accepting.Expect(TCPServerMessageId.matchmakingPong)));
     }
 
+    [Fact]
+    public async Task A_player_who_searches_again_while_a_match_is_put_to_them_is_asked_there_and_can_take_it()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await using var lost = await queue(a);
+        await using var other = await queue(b);
+        await lost.Expect(TCPServerMessageId.confirmMatch);
+
+        // The first connection is as good as gone; the game searches again on a new one.
+        await using var again = await RawMatchmaking.Connect(server.Url);
+        await again.SignIn(a);
+        var request = new MatchmakingData { deckId = await deckOf(a), clientSimVersion = SimulationVersion.VERSION };
+        await again.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
+        Assert.False(MatchmakingFlag.Unpack(await again.Expect(TCPServerMessageId.matchmakingAccepted)));
+        while ((await again.Next())?.id is var asked && asked != TCPServerMessageId.confirmMatch)
+            Assert.NotNull(asked);
+        await again.Send(TCPClientMessageId.acceptMatch, MatchIdText.Pack("a lobby"));
+        var order = await acceptAndGo(other);
+        while ((await again.Next())?.id is var id && id != TCPServerMessageId.userIsInMultiplayerBattle)
+            Assert.NotNull(id);
+    }
+
     [Theory]
     [InlineData(149, 0, "outOfDate")]
     [InlineData(SimulationVersion.VERSION, 4242, "invalid")]

@@ -190,7 +190,7 @@ public sealed class ReaderTargets : IDisposable
     static void playOn(HeadlessBattle battle, byte[] seedFrom)
     {
         var random = new Random(seedFrom.Length);
-        var legal = new LegalActions(battle);
+        var legal = battle.Legal;
         for (var done = 0; done < actionsAfterTaking && !battle.IsOver; done++)
         {
             var actions = legal.List();
@@ -320,7 +320,7 @@ public sealed class ReaderTargets : IDisposable
             var (first, second) = RandomDecks.ForGame(data, seed, random);
             var values = HeadlessBattle.ValuesFor(data, first, second, seed);
             var played = new PlayedBattle(values, HeadlessBattle.FromValues(data, values), []);
-            var legal = new LegalActions(played.battle);
+            var legal = played.battle.Legal;
             while (played.actions.Count < 150 && !played.battle.IsOver)
             {
                 var actions = legal.List();

@@ -46,7 +46,7 @@ public static class DeckBalance
         var battle = HeadlessBattle.Create(data, first, second, seed, context =>
             context.BindInstance<ILocalPlayer>(seat)
         );
-        var legal = new LegalActions(battle);
+        var legal = battle.Legal;
         while (!battle.IsOver)
         {
             seat.AIPlayerID = legal.WhoActs().owner;

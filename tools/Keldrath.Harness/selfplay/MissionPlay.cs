@@ -60,7 +60,7 @@ public static class MissionPlay
 
     static void playOut(HeadlessBattle battle, IAIController player)
     {
-        var legal = new LegalActions(battle);
+        var legal = battle.Legal;
         for (var decisions = 0; !battle.IsOver; decisions++)
         {
             if (decisions == maxDecisions)

@@ -34,7 +34,7 @@ public sealed class SelfPlayGame
     readonly List<string> refusals = [];
     readonly PlayerId subject;
     HeadlessBattle battle = null!;
-    LegalActions legal = null!;
+    ILegalActions legal = null!;
     HeadlessBattle? follower;
     string doing = "the opening";
     int actionCount;
@@ -96,7 +96,7 @@ public sealed class SelfPlayGame
             errors.Add(line);
     }
 
-    void enter(HeadlessBattle entered) => (battle, legal) = (entered, new LegalActions(entered));
+    void enter(HeadlessBattle entered) => (battle, legal) = (entered, entered.Legal);
 
     /// <summary>The follower sits in the other seat and learns of the game only through packed actions.</summary>
     void enterWithFollower(StartBattleValues start, StartBattleState? followersState = null)

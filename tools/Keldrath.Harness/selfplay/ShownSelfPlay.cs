@@ -11,7 +11,7 @@ public sealed class ShownSelfPlay
 
     readonly HeadlessGame game;
     readonly Random random;
-    LegalActions legal;
+    ILegalActions legal;
 
     public ShownSelfPlay(HeadlessGame game, int seed, int seat)
     {
@@ -30,7 +30,7 @@ public sealed class ShownSelfPlay
             }
         );
         Battle.KeepOpeningHands();
-        legal = Battle.Host.Do(() => new LegalActions(Battle.Context));
+        legal = Battle.Host.Do(() => Battle.Context.Get<ILegalActions>());
 
         void dealDecks(MissionConfig mission)
         {
@@ -76,7 +76,7 @@ public sealed class ShownSelfPlay
         game.Host.Click("Resume");
         game.Host.Await(() => resumed, seconds: 60);
         Battle = game.Battle;
-        legal = Battle.Host.Do(() => new LegalActions(Battle.Context));
+        legal = Battle.Host.Do(() => Battle.Context.Get<ILegalActions>());
         Finish();
     }
 

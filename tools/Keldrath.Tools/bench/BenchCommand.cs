@@ -14,8 +14,10 @@ static class BenchCommand
         ["decks"] = DecksBench.Run,
         ["shop"] = ShopBench.Run,
         ["online"] = options => OnlineBench.Run(options.Clients),
-        ["lobby"] = options => LobbyBench.Run(options.Clients),
-        ["cluster"] = options => ClusterBench.Run(options.Clients, options.Processes, options.Kills),
+        ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
+        ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
+        ["cluster"] = options =>
+            ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
     };
 
     public static Command Create()
@@ -53,6 +55,11 @@ static class BenchCommand
             DefaultValueFactory = _ => 1,
         };
 
+        var restartDatabase = new Option<bool>("--restart-database")
+        {
+            Description = "With cluster: the database is restarted during play too, while players sign up.",
+        };
+
         var command = new Command("bench", "Measures the game's speed.")
         {
             which,
@@ -61,6 +68,7 @@ static class BenchCommand
             clients,
             processes,
             kills,
+            restartDatabase,
         };
         command.SetAction(given =>
         {
@@ -71,7 +79,8 @@ static class BenchCommand
                     given.GetValue(census),
                     given.GetValue(clients),
                     given.GetValue(processes),
-                    given.GetValue(kills)
+                    given.GetValue(kills),
+                    given.GetValue(restartDatabase)
                 );
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (var (name, value) in run(options))
@@ -89,4 +98,11 @@ static class BenchCommand
 }
 
 /// <summary>What the command line asks of a bench beyond its figures.</summary>
-sealed record BenchOptions(int LongestFrames, bool Census, int Clients, int Processes, int Kills);
+sealed record BenchOptions(
+    int LongestFrames,
+    bool Census,
+    int Clients,
+    int Processes,
+    int Kills,
+    bool RestartsDatabase
+);

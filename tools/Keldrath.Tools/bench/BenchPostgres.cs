@@ -64,6 +64,32 @@ sealed class BenchPostgres : IDisposable
         return counts;
     }
 
+    /// <summary>Every row of every table, as text, and what the server logged.</summary>
+    public string Everything()
+    {
+        var text = new System.Text.StringBuilder();
+        using var connection = new NpgsqlConnection(ConnectionString);
+        connection.Open();
+        var tables = new List<string>();
+        using (var names = new NpgsqlCommand("SELECT tablename FROM pg_tables WHERE schemaname = 'public'", connection))
+        using (var rows = names.ExecuteReader())
+            while (rows.Read())
+                tables.Add(rows.GetString(0));
+        foreach (var table in tables)
+        {
+            using var query = new NpgsqlCommand($"SELECT t::text FROM \"{table}\" t", connection);
+            using var rows = query.ExecuteReader();
+            while (rows.Read())
+                text.AppendLine(rows.GetString(0));
+        }
+        foreach (var log in Directory.EnumerateFiles(folder, "log*"))
+            text.AppendLine(File.ReadAllText(log));
+        return text.ToString();
+    }
+
+    /// <summary>Stops the server as an operator would, and starts it again: every connection to it breaks.</summary>
+    public void Restart() => control("restart", "-m", "fast");
+
     public void Dispose()
     {
         try

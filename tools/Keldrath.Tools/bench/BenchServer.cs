@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -49,15 +50,31 @@ sealed class BenchServer : IDisposable
         while (await server.process.StandardOutput.ReadLineAsync() is { } line)
             if (line.StartsWith("Serving", StringComparison.Ordinal))
             {
-                // What it writes afterwards is read and dropped, so that a full pipe never stalls it.
-                _ = server.process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
-                _ = server.process.StandardError.BaseStream.CopyToAsync(Stream.Null);
+                // What it writes afterwards is kept beside its data, and read at once so that a full pipe never stalls it.
+                server.logs =
+                [
+                    keep(server.process.StandardOutput.BaseStream, server.logFile("out")),
+                    keep(server.process.StandardError.BaseStream, server.logFile("err")),
+                ];
                 return server;
             }
         var error = await server.process.StandardError.ReadToEndAsync();
         server.Dispose();
         throw new InvalidOperationException("The server did not start: " + error);
     }
+
+    Task[] logs = [];
+
+    string logFile(string stream) => Path.Combine(dataDirectory.FullName, $"server-{stream}.log");
+
+    static async Task keep(Stream from, string file)
+    {
+        await using var to = File.Create(file);
+        await from.CopyToAsync(to);
+    }
+
+    /// <summary>Where the process keeps its data, its logs among them.</summary>
+    public string DataDirectory => dataDirectory.FullName;
 
     public double ResidentMegabytes()
     {
@@ -74,21 +91,36 @@ sealed class BenchServer : IDisposable
         process.WaitForExit();
     }
 
+    /// <summary>With this set, what the processes wrote stays for a look after the bench, and where is told.</summary>
+    const string keepVariable = "KELDRATH_BENCH_KEEP";
+
     public void Dispose()
     {
         if (!process.HasExited)
             process.Kill();
         process.WaitForExit();
+        Task.WaitAll(logs);
         process.Dispose();
-        dataDirectory.Delete(recursive: true);
+        if (Environment.GetEnvironmentVariable(keepVariable) is { Length: > 0 })
+            Console.Error.WriteLine($"Kept the server's data and logs in {dataDirectory.FullName}");
+        else
+            dataDirectory.Delete(recursive: true);
     }
+
+    /// <summary>Every device key, ticket and token that the bench's players were given: none may be written anywhere.</summary>
+    public static ConcurrentBag<string> Secrets { get; } = [];
 
     /// <summary>A new player and the first of their decks.</summary>
     public async Task<(AuthResultData account, int deckId)> SignUp(HttpClient http, int number)
     {
-        var body = Json.Write(new DeviceAuthData { key = $"{Guid.NewGuid()}", name = $"bench{number}" });
+        var key = $"{Guid.NewGuid()}";
+        Secrets.Add(key);
+        var body = Json.Write(new DeviceAuthData { key = key, name = $"bench{number}" });
         using var reply = await http.PostAsync(Url + Paths.deviceNewAccount, new StringContent(body));
         var account = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()))!;
+        foreach (var secret in new[] { account.authTicket, account.longTermAccessToken })
+            if (secret is { Length: > 0 })
+                Secrets.Add(secret);
         for (var attempt = 1; ; attempt++)
         {
             using var answer = await http.GetAsync($"{Url}{Paths.getDecks}/{account.userId}/{account.authTicket}/");
@@ -105,6 +137,16 @@ sealed class BenchServer : IDisposable
                 throw new InvalidOperationException($"bench{number} got no decks: {(int)answer.StatusCode} {text}");
             await Task.Delay(200 * attempt);
         }
+    }
+
+    /// <summary>Whether the player's ticket is good and their decks are there.</summary>
+    public async Task<bool> HasDecks(HttpClient http, AuthResultData account)
+    {
+        using var answer = await http.GetAsync($"{Url}{Paths.getDecks}/{account.userId}/{account.authTicket}/");
+        var text = await answer.Content.ReadAsStringAsync();
+        return answer.IsSuccessStatusCode
+            && text.Length > 0
+            && Json.Read<ServerDecksData>(Json.FromBase64(text)) is { a.Length: > 0 };
     }
 
     public static byte[] Auth(AuthResultData account) =>
@@ -156,6 +198,9 @@ sealed class FrameStream(NetworkStream stream, bool usesUniqueIds = false)
     public bool IsWaiting(uint counter) => waitingAfter is { } last && last >= counter;
 
     public void Wait(uint counter) => waitingAfter = counter;
+
+    /// <summary>The action waited on was lost: the next may be sent again.</summary>
+    public void Forget() => waitingAfter = null;
 
     /// <summary>Sends one frame; frames sent from several tasks at once go out whole, one after the other.</summary>
     public async Task Send(TCPClientMessageId id, byte[] body, CancellationToken cancel)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace tools;
@@ -11,14 +12,21 @@ static class ClusterBench
 {
     const int passesPerBattle = 200;
 
-    public static IEnumerable<(string name, double value)> Run(int clients, int processes, int kills)
+    public static IEnumerable<(string name, double value)> Run(
+        int clients,
+        int processes,
+        int kills,
+        bool restartsDatabase
+    )
     {
         if (processes < 1 || kills < 0 || kills >= processes)
             throw new ArgumentException("A cluster needs a process, and one process that lives through the kills.");
-        return Task.Run(() => measure(Math.Max(2, clients & ~1), processes, kills)).GetAwaiter().GetResult();
+        return Task.Run(() => measure(Math.Max(2, clients & ~1), processes, kills, restartsDatabase))
+            .GetAwaiter()
+            .GetResult();
     }
 
-    static async Task<List<(string, double)>> measure(int clients, int processes, int kills)
+    static async Task<List<(string, double)>> measure(int clients, int processes, int kills, bool restartsDatabase)
     {
         using var database = BenchPostgres.Start();
         var port = BenchServer.FreePorts();
@@ -36,7 +44,7 @@ static class ClusterBench
                         .Select(_ => BenchServer.StartInCluster(database.ConnectionString, port, siloPort()))
                 )
             );
-            return await play(clients, servers, kills, database);
+            return await play(clients, servers, kills, database, restartsDatabase);
         }
         finally
         {
@@ -56,14 +64,24 @@ static class ClusterBench
         int clients,
         List<BenchServer> servers,
         int kills,
-        BenchPostgres database
+        BenchPostgres database,
+        bool restartsDatabase
     )
     {
         var url = servers[0].Url;
         using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 });
-        var players = (
-            await Task.WhenAll(Enumerable.Range(0, clients).Select(number => signUp(servers[0], http, number)))
-        ).Select(signedUp => new OnlineBench.Player(signedUp.account, signedUp.deckId, reconnects: true));
+        var signedUp = await Task.WhenAll(
+            Enumerable.Range(0, clients).Select(number => signUp(servers[0], http, number))
+        );
+        // A fifth of the players sit in lobby rooms, the others play.
+        var inLobbies = ClusterLobbies.ShareOf(clients);
+        using var lobbiesOver = new CancellationTokenSource();
+        var lobbies = await ClusterLobbies.Open(servers[0].Port + 2, signedUp.Take(inLobbies), lobbiesOver.Token);
+        var talking = lobbies.Talk(lobbiesOver.Token);
+        clients -= inLobbies;
+        var players = signedUp
+            .Skip(inLobbies)
+            .Select(player => new OnlineBench.Player(player.account, player.deckId, reconnects: true));
         var table = new OnlineBench.RelayTable();
         var live = new CountdownEvent(clients);
         var playing = Stopwatch.StartNew();
@@ -72,15 +90,21 @@ static class ClusterBench
         var patience = Stopwatch.StartNew();
         while (live.CurrentCount > clients / 2 && patience.Elapsed < OnlineBench.Patience)
             await Task.Delay(50);
-        await killSome(servers, kills, table);
+        await killSome(servers, kills, table, lobbies);
+        var restart = restartsDatabase
+            ? await restartDuringSignUps(servers, database, http, kills, table, lobbies)
+            : [];
         var ended = await Task.WhenAll(outcomes);
         var seconds = playing.Elapsed.TotalSeconds;
+        await lobbiesOver.CancelAsync();
+        await talking;
 
         var battles = ended.Count(end => end) / 2;
         var settlements = database.Settlements();
         var settledOtherThanOnce = settlements.Count(match => match.Value != 2);
         var latencies = table.Latencies.Order().ToList();
-        var recoveries = table.Recoveries.Order().ToList();
+        var recoveries = table.Recoveries.Values.Order().ToList();
+        tellSlowRecoveries(table);
         return
         [
             ("battles", battles),
@@ -91,7 +115,51 @@ static class ClusterBench
             ("recovered", table.Cut.Count),
             ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
+            .. lobbies.Figures(),
+            .. restart,
+            ("secrets_written", secretsWritten(servers, database)),
         ];
+    }
+
+    /// <summary>
+    /// How many of the players' device keys, tickets and tokens appear in what the cluster wrote: the processes' files
+    /// and logs, every row of the database and its log.
+    /// </summary>
+    static int secretsWritten(List<BenchServer> servers, BenchPostgres database)
+    {
+        var written = new System.Text.StringBuilder(database.Everything());
+        foreach (var server in servers)
+        foreach (var file in Directory.EnumerateFiles(server.DataDirectory, "*", SearchOption.AllDirectories))
+            written.AppendLine(File.ReadAllText(file));
+        var secrets = BenchServer.Secrets.ToHashSet();
+        var found = System
+            .Text.RegularExpressions.Regex.Matches(written.ToString(), "[0-9A-Za-z-]{20,}")
+            .Select(word => word.Value)
+            .Where(secrets.Contains)
+            .ToHashSet();
+        foreach (var secret in found.Take(5))
+            Console.Error.WriteLine($"Written where it must not be: {secret[..8]}…");
+        return found.Count;
+    }
+
+    /// <summary>A battle that took longer than this to come back after a kill has its story told on standard error.</summary>
+    const double slowRecoveryMs = 3000;
+
+    static void tellSlowRecoveries(OnlineBench.RelayTable table)
+    {
+        var notes = table.Notes;
+        foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value > slowRecoveryMs))
+        {
+            Console.Error.WriteLine($"Battle {matchId} came back after {ms:0} ms:");
+            foreach (var (sinceKillMs, what) in notes[matchId].Where(note => note.sinceKillMs <= ms + 1000).Take(40))
+                Console.Error.WriteLine($"  {sinceKillMs, 8:0} ms  {what}");
+        }
+        foreach (var matchId in table.Lost)
+        {
+            Console.Error.WriteLine($"Battle {matchId} was lost:");
+            foreach (var (sinceKillMs, what) in notes[matchId].TakeLast(20))
+                Console.Error.WriteLine($"  {sinceKillMs, 8:0} ms  {what}");
+        }
     }
 
     /// <summary>Signs a player up, again if a process under load drops the request.</summary>
@@ -113,14 +181,81 @@ static class ClusterBench
             }
     }
 
+    /// <summary>How long players keep signing up around a restart of the database, and how far apart.</summary>
+    static readonly TimeSpan signUpWindow = TimeSpan.FromSeconds(8);
+
+    static readonly TimeSpan signUpSpacing = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// Restarts the database while new players keep signing up. A sign-up that failed is what a player sees as a
+    /// connection error; one that succeeded must hold afterwards, its ticket good and its decks there.
+    /// </summary>
+    static async Task<List<(string, double)>> restartDuringSignUps(
+        List<BenchServer> servers,
+        BenchPostgres database,
+        HttpClient http,
+        int kills,
+        OnlineBench.RelayTable table,
+        ClusterLobbies lobbies
+    )
+    {
+        var live = servers.First(server => !server.HasExited);
+        var confirmed = new ConcurrentBag<(protocol.AuthResultData account, int deckId)>();
+        var refused = 0;
+        var window = Stopwatch.StartNew();
+        var signingUp = Task.Run(async () =>
+        {
+            for (var number = 1_000_000; window.Elapsed < signUpWindow; number++)
+            {
+                try
+                {
+                    confirmed.Add(await live.SignUp(http, number));
+                }
+                catch (Exception refusal) when (refusal is HttpRequestException or InvalidOperationException)
+                {
+                    Interlocked.Increment(ref refused);
+                }
+                await Task.Delay(signUpSpacing);
+            }
+        });
+        await Task.Delay(signUpWindow / 4);
+        if (kills == 0)
+        {
+            table.Killed();
+            lobbies.Killed();
+        }
+        var restarting = Stopwatch.StartNew();
+        await Task.Run(database.Restart);
+        var restartMs = restarting.Elapsed.TotalMilliseconds;
+        await signingUp;
+
+        var lost = 0;
+        foreach (var (account, _) in confirmed)
+            if (!await live.HasDecks(http, account))
+                lost++;
+        return
+        [
+            ("db_restart_ms", restartMs),
+            ("db_signups_confirmed", confirmed.Count),
+            ("db_signups_refused", refused),
+            ("db_confirmed_lost", lost),
+        ];
+    }
+
     /// <summary>Kills processes one after another, each at a random moment of the first seconds of play.</summary>
-    static async Task killSome(List<BenchServer> servers, int kills, OnlineBench.RelayTable table)
+    static async Task killSome(
+        List<BenchServer> servers,
+        int kills,
+        OnlineBench.RelayTable table,
+        ClusterLobbies lobbies
+    )
     {
         var random = new Random();
         foreach (var victim in servers.OrderBy(_ => random.Next()).Take(kills).ToList())
         {
             await Task.Delay(TimeSpan.FromMilliseconds(random.Next(1500)));
             table.Killed();
+            lobbies.Killed();
             victim.Kill();
         }
     }

@@ -39,7 +39,7 @@ static class FrameBench
 
     static void playToTheEnd(ShownBattle battle)
     {
-        var legal = battle.Host.Do(() => new LegalActions(battle.Context));
+        var legal = battle.Host.Do(() => battle.Context.Get<ILegalActions>());
         var random = new Random(1);
         bool isOver() => battle.Rules.victoryManager.IsGameEnded;
         bool isMyMove() => battle.IsIdle && legal.WhoActs().owner == battle.Me;

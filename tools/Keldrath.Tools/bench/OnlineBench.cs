@@ -68,7 +68,7 @@ static class OnlineBench
         readonly ConcurrentDictionary<(string, uint), long> sentAt = [];
         readonly ConcurrentBag<double> latencies = [];
         readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
-        readonly ConcurrentBag<double> recoveries = [];
+        readonly ConcurrentDictionary<string, double> recoveries = [];
         readonly ConcurrentDictionary<string, byte> cut = [];
         readonly ConcurrentDictionary<string, byte> playing = [];
         long killedAt;
@@ -78,7 +78,7 @@ static class OnlineBench
         public int Relayed => relayed;
 
         /// <summary>From a kill to the first relay after it, for each battle that was being played.</summary>
-        public IEnumerable<double> Recoveries => recoveries;
+        public IDictionary<string, double> Recoveries => recoveries;
 
         /// <summary>Battles of which a player's socket died with a process.</summary>
         public ICollection<string> Cut => cut.Keys;
@@ -93,7 +93,7 @@ static class OnlineBench
             if (sentAt.TryRemove((matchId, id), out var at) && at > kill)
                 latencies.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
             if (waitingSinceKill.TryRemove(matchId, out _))
-                recoveries.Add(Stopwatch.GetElapsedTime(kill).TotalMilliseconds);
+                recoveries[matchId] = Stopwatch.GetElapsedTime(kill).TotalMilliseconds;
         }
 
         /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
@@ -113,6 +113,26 @@ static class OnlineBench
         }
 
         public void SocketCut(string matchId) => cut[matchId] = 0;
+
+        readonly ConcurrentDictionary<string, byte> lost = [];
+
+        /// <summary>A battle that did not end as it should for one of its players.</summary>
+        public void Lose(string matchId) => lost[matchId] = 0;
+
+        public ICollection<string> Lost => lost.Keys;
+
+        readonly ConcurrentQueue<(string matchId, double sinceKillMs, string what)> notes = [];
+
+        /// <summary>Something that befell a battle after a kill, kept to tell why its recovery took as long as it did.</summary>
+        public void Note(string matchId, string what)
+        {
+            if (Interlocked.Read(ref killedAt) is var kill and not 0)
+                notes.Enqueue((matchId, Stopwatch.GetElapsedTime(kill).TotalMilliseconds, what));
+        }
+
+        /// <summary>What befell each battle after the kill, in order.</summary>
+        public ILookup<string, (double sinceKillMs, string what)> Notes =>
+            notes.ToLookup(note => note.matchId, note => (note.sinceKillMs, note.what));
     }
 
     /// <summary>One player who speaks the protocol directly.</summary>
@@ -122,17 +142,24 @@ static class OnlineBench
         public async Task<bool> Play(string url, RelayTable table, CountdownEvent live, int passes)
         {
             using var cancel = new CancellationTokenSource(Patience);
+            string? matchId = null;
             try
             {
                 var order = await findMatchAgain(url, cancel.Token);
-                return await battle(order, table, live, passes, cancel.Token);
+                matchId = order.matchId;
+                var isEnded = await battle(order, table, live, passes, cancel.Token);
+                if (!isEnded)
+                    table.Lose(matchId);
+                return isEnded;
             }
             catch (Exception exception) when (isLost(exception))
             {
                 if (reconnects)
                     Console.Error.WriteLine(
-                        $"bench player {account.userId} lost: {exception.GetType().Name} {exception.Message}"
+                        $"bench player {account.userId} lost in {matchId ?? "the queue"}: {exception.GetType().Name} {exception.Message}"
                     );
+                if (matchId != null)
+                    table.Lose(matchId);
                 return false;
             }
         }
@@ -221,15 +248,21 @@ static class OnlineBench
             var standing = new Standing();
             while (true)
             {
+                using var socketEnds = CancellationTokenSource.CreateLinkedTokenSource(cancel);
                 try
                 {
-                    return await battleOnOneSocket(order, table, live, passes, standing, cancel);
+                    return await battleOnOneSocket(order, table, live, passes, standing, socketEnds.Token, cancel);
                 }
                 catch (Exception exception)
                     when (reconnects && exception is IOException or SocketException && !cancel.IsCancellationRequested)
                 {
                     table.SocketCut(order.matchId);
+                    table.Note(order.matchId, $"{account.userId} cut: {exception.Message}");
                     await Task.Delay(TimeSpan.FromMilliseconds(100), cancel);
+                }
+                finally
+                {
+                    socketEnds.Cancel();
                 }
             }
         }
@@ -240,15 +273,19 @@ static class OnlineBench
             CountdownEvent live,
             int passes,
             Standing standing,
+            CancellationToken socketEnds,
             CancellationToken cancel
         )
         {
             using var client = new TcpClient { NoDelay = true };
             await client.ConnectAsync(IPAddress.Parse(order.ip), order.port, cancel);
+            table.Note(order.matchId, $"{account.userId} connected");
             var stream = client.GetStream();
             var frames = new FrameStream(stream) { HasSurrendered = standing.hasSurrendered };
             await frames.Send(TCPClientMessageId.auth, auth(), cancel);
             await frames.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId), cancel);
+            var lastHeard = Stopwatch.StartNew();
+            _ = checkHealth(frames, standing, lastHeard, socketEnds);
 
             void becomeLive()
             {
@@ -263,9 +300,11 @@ static class OnlineBench
             while (true)
             {
                 var frame = await frames.Next(cancel);
+                lastHeard.Restart();
                 switch ((TCPServerMessageId)frame.messageId)
                 {
                     case TCPServerMessageId.fullBattleData:
+                        table.Note(order.matchId, $"{account.userId} fullBattleData");
                         var packer = BytePack.Reading(frame.body);
                         var values = new battle.StartBattleValues();
                         FullBattleData.UnpackStartValues(packer, ref values);
@@ -273,14 +312,20 @@ static class OnlineBench
                         FullBattleData.UnpackLatestActionIds(packer);
                         packer.UnpackLargeByteArray();
                         // The opponent may have kept their hand before this player came in, and a player who
-                        // rejoins finds their own actions there too.
+                        // rejoins finds their own actions there too. What the player sent on a socket that died
+                        // may never have arrived: where the battle stands is what the server says.
+                        standing.counter = 0;
+                        standing.hasKept = false;
                         foreach (var action in ActionLists.UnpackUncounted(frame.body[packer.Position..]))
-                            if (action.Type != ActionType.mulligan)
-                                standing.counter = Math.Max(standing.counter, action.Id);
-                            else if (action.Owner == standing.seat)
-                                standing.hasKept = true;
+                            if (keptBy(action, standing.seat) is { } keeper)
+                            {
+                                if (keeper == account.userId)
+                                    standing.hasKept = true;
+                                else
+                                    becomeLive();
+                            }
                             else
-                                becomeLive();
+                                standing.counter = Math.Max(standing.counter, action.Id);
                         await frames.Send(TCPClientMessageId.battleSystemReady, [], cancel);
                         if (!standing.hasKept)
                         {
@@ -291,13 +336,30 @@ static class OnlineBench
                     case TCPServerMessageId.battleActionRelay or TCPServerMessageId.battleActionList:
                         foreach (var action in ActionLists.UnpackUncounted(frame.body))
                         {
-                            if (action.Type == ActionType.mulligan)
-                                becomeLive();
+                            if (keptBy(action, standing.seat) is { } keeper)
+                            {
+                                // A player slow to come in has their hand kept for them.
+                                if (keeper == account.userId)
+                                    standing.hasKept = true;
+                                else
+                                    becomeLive();
+                            }
                             else
                             {
+                                table.Note(order.matchId, $"{account.userId} relayed {action.Id}");
                                 table.Arrived(order.matchId, action.Id);
                                 standing.counter = Math.Max(standing.counter, action.Id);
                             }
+                        }
+                        break;
+                    case TCPServerMessageId.requestActionBacklog:
+                        // What this player sent last never arrived: the battle stands where the server says.
+                        var lastId = (uint)NumberBody.Unpack(frame.body);
+                        if (standing.counter > lastId)
+                        {
+                            table.Note(order.matchId, $"{account.userId} asked again from {lastId}");
+                            standing.counter = lastId;
+                            frames.Forget();
                         }
                         break;
                     case TCPServerMessageId.matchEnded:
@@ -305,6 +367,7 @@ static class OnlineBench
                         await frames.Send(TCPClientMessageId.exitBattle, MatchIdText.Pack(order.matchId), cancel);
                         return true;
                     case TCPServerMessageId.battleNotFound or TCPServerMessageId.battleActionRejected:
+                        table.Note(order.matchId, $"{account.userId} {(TCPServerMessageId)frame.messageId}");
                         if (reconnects)
                             Console.Error.WriteLine(
                                 $"bench player {account.userId} lost: {(TCPServerMessageId)frame.messageId} at {standing.counter}"
@@ -318,6 +381,48 @@ static class OnlineBench
                 )
                     standing.counter = sent;
                 standing.hasSurrendered = frames.HasSurrendered;
+            }
+        }
+
+        /// <summary>Whose hand the action keeps, that of the opponent when it is their own mulligan; null for another action.</summary>
+        uint? keptBy(IAction action, PlayerId seat) =>
+            action switch
+            {
+                ForceEndMulliganAction forced => forced.targetUserId,
+                { Type: ActionType.mulligan } => action.Owner == seat ? account.userId : 0,
+                _ => null,
+            };
+
+        /// <summary>How long a battle may be silent before the player asks the server where it stands, as the game does.</summary>
+        static readonly TimeSpan silence = TimeSpan.FromSeconds(5);
+
+        /// <summary>
+        /// Asks where the battle stands after a silence, as the game does: the server sends what this player missed, or
+        /// asks again for what it never got.
+        /// </summary>
+        static async Task checkHealth(
+            FrameStream frames,
+            Standing standing,
+            Stopwatch lastHeard,
+            CancellationToken ends
+        )
+        {
+            var lastAsked = Stopwatch.StartNew();
+            try
+            {
+                while (!ends.IsCancellationRequested)
+                {
+                    await Task.Delay(TimeSpan.FromMilliseconds(500), ends);
+                    if (!standing.isLive || lastHeard.Elapsed < silence || lastAsked.Elapsed < silence)
+                        continue;
+                    lastAsked.Restart();
+                    var check = new BattleHealthCheck(0, standing.counter);
+                    await frames.Send(TCPClientMessageId.battleHealthCheck, check.Pack(), ends);
+                }
+            }
+            catch (Exception gone) when (gone is OperationCanceledException or IOException or ObjectDisposedException)
+            {
+                // The socket is done with; its successor asks for itself.
             }
         }
 
@@ -349,6 +454,7 @@ static class OnlineBench
             var pass = new PassButtonAction(seat);
             pass.SetId(counter + 1);
             table.Sent(matchId, counter + 1);
+            table.Note(matchId, $"{seat.id} sends {counter + 1}");
             await frames.SendActions(pass, cancel);
             frames.Wait(counter + 1);
             return counter + 1;

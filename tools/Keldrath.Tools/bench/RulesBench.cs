@@ -4,75 +4,168 @@ using battle;
 
 namespace tools;
 
-/// <summary>The speed of the rules on one thread, without self-play's checks.</summary>
+/// <summary>
+/// The speed of the rules on one core, without self-play's checks. A game lists every legal action, takes one of them
+/// at random and applies it, until the battle ends; the counted games are timed as a whole, with nothing measured
+/// inside them, and the figures of single actions, decisions and copies come from runs of their own.
+/// </summary>
 sealed class RulesBench(StaticData data)
 {
     // The runtime recompiles hot code over the first seconds.
-    const int warmUpGames = 400;
-    const int games = 400;
-
-    readonly Timings executions = new();
-    readonly Timings decisions = new();
-    readonly Timings snapshots = new();
-    readonly Stopwatch randomPlay = new();
+    const int warmUpGames = 300;
+    const int countedGames = 400;
+    const int timedGames = 200;
+    const int copiedGames = 40;
+    const int copiesEach = 50;
 
     public static IEnumerable<(string name, double value)> Run()
     {
         using var quiet = Log.Use(new LogBook());
-        var data = SelfPlay.ReadShippedData();
-        new RulesBench(data).play(warmUpGames);
+        pinToOneCore();
+        var bench = new RulesBench(SelfPlay.ReadShippedData());
+        bench.playCounted(0, warmUpGames);
 
-        var bench = new RulesBench(data);
-        bench.play(games);
+        var (seconds, played) = bench.playCounted(warmUpGames, countedGames);
+        var (executions, decisions) = bench.timeSteps(warmUpGames + countedGames, timedGames);
+        bench.timeCopies(0, copiedGames);
+        var (copies, snapshots) = bench.timeCopies(warmUpGames, copiedGames);
         return
         [
-            ("actions_per_s", Math.Round(bench.executions.Count / bench.randomPlay.Elapsed.TotalSeconds)),
-            ("execute_p99_ms", bench.executions.PercentileMs(99)),
-            ("ai_decision_p99_ms", bench.decisions.PercentileMs(99)),
-            ("snapshot_us", bench.snapshots.MeanMs * 1000),
+            ("actions_per_s", Math.Round(played.actions / seconds)),
+            ("processor_share", Math.Round(played.processorSeconds / seconds, 2)),
+            ("games_per_s", Math.Round(countedGames / seconds, 1)),
+            ("actions_per_game", Math.Round((double)played.actions / countedGames, 1)),
+            ("legal_per_step", Math.Round((double)played.listed / played.actions, 1)),
+            ("copy_us", Math.Round(copies.PercentileMs(50) * 1000, 1)),
+            ("snapshot_us", Math.Round(snapshots.PercentileMs(50) * 1000, 1)),
+            ("bytes_per_action", Math.Round((double)played.allocated / played.actions)),
+            ("execute_p99_ms", executions.PercentileMs(99)),
+            ("ai_decision_p99_ms", decisions.PercentileMs(99)),
         ];
     }
 
-    void play(int count)
+    /// <summary>Keeps the bench on one core, the last of those it may use, as `taskset -c N` would.</summary>
+    static void pinToOneCore()
     {
-        for (var seed = 0; seed < count; seed++)
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows())
+            return;
+        var process = Process.GetCurrentProcess();
+        var allowed = (long)process.ProcessorAffinity;
+        var highest = 63 - long.LeadingZeroCount(allowed);
+        process.ProcessorAffinity = (nint)(1L << (int)highest);
+    }
+
+    HeadlessBattle start(int seed, Random random)
+    {
+        var (first, second) = RandomDecks.ForGame(data, seed, random);
+        return HeadlessBattle.FromValues(data, HeadlessBattle.ValuesFor(data, first, second, seed));
+    }
+
+    /// <param name="processorSeconds">Of the whole process: less than the time taken when others share the core.</param>
+    readonly record struct Played(long actions, long listed, long allocated, double processorSeconds);
+
+    (double seconds, Played played) playCounted(int firstSeed, int games)
+    {
+        var battles = new List<(HeadlessBattle battle, ILegalActions legal, Random random)>();
+        for (var seed = firstSeed; seed < firstSeed + games; seed++)
         {
             var random = new Random(seed);
+            var battle = start(seed, random);
+            battles.Add((battle, battle.Legal, random));
+        }
+
+        GC.Collect();
+        long actions = 0,
+            listed = 0;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        foreach (var (battle, legal, random) in battles)
+            while (!battle.IsOver)
+            {
+                var choices = legal.List();
+                listed += choices.Count;
+                battle.Apply(choices[random.Next(choices.Count)]);
+                actions++;
+            }
+        clock.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var processor = Process.GetCurrentProcess().TotalProcessorTime - processorBefore;
+        return (clock.Elapsed.TotalSeconds, new Played(actions, listed, allocated, processor.TotalSeconds));
+    }
+
+    /// <summary>Each action of random games, and each decision of the computer against a random player.</summary>
+    (Timings executions, Timings decisions) timeSteps(int firstSeed, int games)
+    {
+        var (executions, decisions) = (new Timings(), new Timings());
+        for (var seed = firstSeed; seed < firstSeed + games; seed++)
+        {
+            var random = new Random(seed);
+            var battle = start(seed, random);
+            var legal = battle.Legal;
+            while (!battle.IsOver)
+            {
+                var choices = legal.List();
+                var action = choices[random.Next(choices.Count)];
+                executions.Measure(() => battle.Apply(action));
+            }
+
+            random = new Random(seed);
             var (first, second) = RandomDecks.ForGame(data, seed, random);
             var values = HeadlessBattle.ValuesFor(data, first, second, seed);
-            playAtRandom(HeadlessBattle.FromValues(data, values), random);
-            playComputer(
-                SelfPlayGame.AgainstComputer(data, values, new PlayerId(2), AIIntelligenceOption.intelligent),
-                random
+            var computer = SelfPlayGame.AgainstComputer(
+                data,
+                values,
+                new PlayerId(2),
+                AIIntelligenceOption.intelligent
             );
+            legal = computer.Legal;
+            while (!computer.IsOver)
+            {
+                if (legal.WhoActs().isAI)
+                    decisions.Measure(computer.Rules.aiController.Update);
+                else
+                {
+                    var choices = legal.List();
+                    computer.Apply(choices[random.Next(choices.Count)]);
+                }
+            }
         }
+        return (executions, decisions);
     }
 
-    void playAtRandom(HeadlessBattle battle, Random random)
+    /// <summary>
+    /// Halfway through random games: a direct copy of the battle, and its snapshot written and read. The median of
+    /// each is given, which a busy machine moves least.
+    /// </summary>
+    (Timings copies, Timings snapshots) timeCopies(int firstSeed, int games)
     {
-        var legal = new LegalActions(battle);
-        randomPlay.Start();
-        while (!battle.IsOver)
+        var (copies, snapshots) = (new Timings(), new Timings());
+        var serializer = new GameStateSerializer(new network.NetworkActionParse());
+        for (var seed = firstSeed; seed < firstSeed + games; seed++)
         {
-            var action = anyOf(legal.List(), random);
-            executions.Measure(() => battle.Apply(action));
+            var battle = playTo(seed, playTo(seed, int.MaxValue).played / 2).battle;
+            var copy = start(seed, new Random(seed));
+            for (var time = 0; time < copiesEach; time++)
+            {
+                copies.Measure(() => copy.CopyFrom(battle));
+                snapshots.Measure(() => serializer.Deserialize(battle.Snapshot(), data, out _));
+            }
         }
-        randomPlay.Stop();
-        snapshots.Measure(() => battle.Snapshot());
+        return (copies, snapshots);
     }
 
-    /// <summary>A decision's time includes the action it leads to, which runs at once without a display.</summary>
-    void playComputer(HeadlessBattle battle, Random random)
+    (HeadlessBattle battle, int played) playTo(int seed, int actions)
     {
-        var legal = new LegalActions(battle);
-        while (!battle.IsOver)
+        var random = new Random(seed);
+        var battle = start(seed, random);
+        var legal = battle.Legal;
+        var played = 0;
+        for (; played < actions && !battle.IsOver; played++)
         {
-            if (legal.WhoActs().isAI)
-                decisions.Measure(battle.Rules.aiController.Update);
-            else
-                battle.Apply(anyOf(legal.List(), random));
+            var choices = legal.List();
+            battle.Apply(choices[random.Next(choices.Count)]);
         }
+        return (battle, played);
     }
-
-    static IAction anyOf(List<IAction> actions, Random random) => actions[random.Next(actions.Count)];
 }

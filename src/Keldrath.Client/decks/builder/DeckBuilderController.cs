@@ -294,6 +294,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         foreach (var id in activeTimers)
             timer.CancelTimeout(id);
         activeTimers.Clear();
+        lobbyEvent.Destroy();
         deckListPanel.releaseAutobuildBlock();
         inspection.releaseInspectFaces();
         dragging.releaseTweenTargets();

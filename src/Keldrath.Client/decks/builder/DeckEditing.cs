@@ -309,6 +309,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
         var text = textManager.GetText("deckBuilder.cardCounter");
         list.totalCardsCounter.Text = text.Replace("#*", counters.totalCards.ToString()).Replace("**", max.ToString());
         list.updateCurves();
+        builder.lobbyEvent.updateLockInButton();
     }
 
     // The collection's counts under its faces.

@@ -1,8 +1,20 @@
 namespace decks;
 
-/// <summary>Building the one deck of a running lobby event, from the event's pool of cards.</summary>
+/// <summary>
+/// Building the one deck of a running lobby event, from the event's pool of cards, against the event's clock: the
+/// countdown shows near the end and ticks, the lock-in button ends building, and at the deadline the deck is sent as it
+/// stands.
+/// </summary>
 public sealed class LobbyEventDeckMode(DeckBuilderController builder)
 {
+    /// <summary>The builder's deadline lies this long before the lobby's own, so that the deck reaches it in time.</summary>
+    const double deadlineLeadSec = 5;
+
+    /// <summary>Every second of the last this many ticks.</summary>
+    const double tickEverySecondFrom = 20;
+
+    public const string EventDeckName = "Event Deck";
+
     public DeckBuilderController builder { get; } = builder;
     public Tween? eventTimerTextTween { get; set; }
     public bool isShowingEventTimer { get; set; }
@@ -11,8 +23,28 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
     [Inject]
     ILobbyHook lobbyHook { get; init; } = null!;
 
+    [Inject]
+    IClock clock { get; init; } = null!;
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    IMasterStateController stateController { get; init; } = null!;
+
+    [Inject]
+    IStaticDataLoader staticDataManager { get; init; } = null!;
+
     public ILobbyEventInventory? lobbyInventoryManager { get; private set; }
     public ILobbyEventDeckManager? lobbyEventDeckManager { get; private set; }
+
+    DeckBuilderScreen view => builder.screenRef;
+
+    public float eventTimerTextAlpha
+    {
+        get => view.eventTimerText.Node.Alpha;
+        set => view.eventTimerText.Node.Alpha = value;
+    }
 
     /// <summary>True when the lobby offers its event's inventory and deck.</summary>
     public bool takeEventStores()
@@ -21,15 +53,145 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
         return lobbyInventoryManager != null && lobbyEventDeckManager != null;
     }
 
-    public bool isDraftingTypeLobby() => false;
+    public bool isDraftingTypeLobby() =>
+        lobbyHook.CurrentLobbyController?.GetLobbyData() is { IsDraftingTypeLobby: true };
 
     public string eventTitleKey() => isDraftingTypeLobby() ? "lobby.event.title.draft" : "lobby.event.title.sealed";
 
-    public void hideTimerText() => builder.screenRef.eventTimerText.Node.Alpha = 0;
+    public void hideTimerText() => eventTimerTextAlpha = 0;
 
-    public void startLobbyEventMode() { }
+    /// <summary>Opens the event's deck for editing; the stored decks, crafting and the deck options are not offered.</summary>
+    public void startLobbyEventMode()
+    {
+        view.craftHeaderButton.SetActive(false);
+        // The event's deck is the only one here: the collection and deck tabs have nowhere to lead.
+        view.cardsHeaderButton.SetActive(false);
+        view.decksHeaderButton.SetActive(false);
+        view.optionsButton.Node.Look = builder.materialManager.Greyscale;
+        view.optionsButton.SetPressable(false);
+        view.eventLockInButton.SetActive(true);
+        view.event_changeCastleButton.SetActive(true);
 
-    public void updateEventTimer() { }
+        var eventDeck = lobbyEventDeckManager!.GetUserDeck(0)!;
+        if (eventDeck.factions.Count == 0)
+            builder.filters.clearFilters();
+        var deck = eventDeck.Clone();
+        builder.currentDeck = deck;
+        builder.editing.holdChosenFactions(deck, deck.factions);
+        builder.rebuildMiniCardDisplayData();
+        builder.deckCardList.sortDeck();
+        builder.originalDeckState = deck.Clone();
+        view.nameEntry.Text = deck.name;
+        builder.loadDeckData();
+        builder.setMode(DeckBuilderMode.deckEdit);
+        updateLockInButton();
+    }
 
-    public void onEventLockIn() { }
+    /// <summary>The deck may be locked in once it holds exactly as many cards as it should.</summary>
+    public void updateLockInButton()
+    {
+        if (!builder.isLobbyEventMode)
+            return;
+        var isFull =
+            builder.currentDeck is { } deck
+            && builder.userDecksManager.GetDeckCounters(deck.userCards).totalCards
+                == builder.userDecksManager.GetDeckSizeMax(deck, builder.staticVersion);
+        view.eventLockInButton.SetPressable(isFull);
+        view.eventLockInButton.Node.Look = isFull ? null : builder.materialManager.Greyscale;
+    }
+
+    /// <summary>Seconds from which the countdown shows; -1 outside an event.</summary>
+    public int getTimerDisplayAt()
+    {
+        if (!builder.isLobbyEventMode || !lobbyHook.IsInLobby)
+            return -1;
+        var economy = staticDataManager.GetVersion(builder.staticVersion).EconomyConfig;
+        return builder.isLobbyDraft ? economy.draft_deckBuildTimerDisplayAt : economy.sealed_deckBuildTimerDisplayAt;
+    }
+
+    /// <summary>Seconds left to build, or -1 while no countdown is shown.</summary>
+    public double getTimeRemaining()
+    {
+        if (!builder.isLobbyEventMode || !lobbyHook.IsInLobby || lobbyHook.CurrentLobbyController is not { } lobby)
+            return -1;
+        if (lobby.GetEventTimerType() != LobbyEventTimerType.deckBuilding || lobby.GetEventTimerTime() == 0)
+            return -1;
+        var left = lobby.GetEventTimerTime() - deadlineLeadSec - clock.GetTime();
+        if (left > getTimerDisplayAt())
+            return -1;
+        return Math.Max(0, left);
+    }
+
+    public void showTimerTurnTick()
+    {
+        audioSystem.PlayUISound(SoundKey.timer_tick);
+        eventTimerTextAlpha = 1;
+    }
+
+    /// <summary>The countdown, each frame: shown near the end, ticking, and at the deadline the deck goes as it stands.</summary>
+    public void updateEventTimer()
+    {
+        if (builder.currentDeck == null)
+            return;
+        var left = getTimeRemaining();
+        if (left >= 0)
+        {
+            var whole = (int)Math.Ceiling(left);
+            view.eventTimerText.Text = StringUtil.FormatTimer(whole);
+            var now = clock.GetTime();
+            if (now - lastTimerTickRealTimeSec >= 0.99)
+            {
+                if (whole == getTimerDisplayAt() || left <= tickEverySecondFrom)
+                    showTimerTurnTick();
+                lastTimerTickRealTimeSec = now;
+            }
+        }
+        fadeTimer(left >= 0);
+        if (left == 0 && builder.isLobbyEventMode && builder.mode == DeckBuilderMode.deckEdit)
+            sendAtDeadline();
+    }
+
+    void fadeTimer(bool isShowing)
+    {
+        if (isShowing == isShowingEventTimer)
+            return;
+        isShowingEventTimer = isShowing;
+        eventTimerTextTween?.Kill();
+        var tweens = builder.stage.Tweens;
+        eventTimerTextTween = isShowing
+            ? tweens.To(() => eventTimerTextAlpha, value => eventTimerTextAlpha = value, 1, 0.45f).SetDelay(0.5f)
+            : tweens.To(() => eventTimerTextAlpha, value => eventTimerTextAlpha = value, 0, 0.05f);
+    }
+
+    /// <summary>Time is up: the deck is sent whether or not it changed or is whole, and the screen is left.</summary>
+    void sendAtDeadline()
+    {
+        var deck = builder.currentDeck!;
+        deck.name = view.nameEntry.Text;
+        audioSystem.PlayUISound(SoundKey.ui_history_button);
+        lobbyEventDeckManager!.SaveDeck(deck, isTimeout: true);
+        builder.deckListPanel.closeCurrentDeck();
+        stateController.GoBackOneScreen();
+    }
+
+    public void onEventLockIn()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        if (builder.currentDeck is not { } deck)
+        {
+            Log.Error("No deck left, emergency, boot to main menu");
+            stateController.DynamicGoToDefaultMenuScreen();
+            return;
+        }
+        view.nameEntry.Text = EventDeckName;
+        if (builder.deckListPanel.hasUnsavedChanged())
+        {
+            audioSystem.PlayUISound(SoundKey.ui_history_button);
+            lobbyEventDeckManager!.SaveDeck(deck, isTimeout: false);
+            builder.deckListPanel.closeCurrentDeck();
+        }
+        stateController.GoBackOneScreen();
+    }
+
+    public void Destroy() => eventTimerTextTween?.Kill();
 }

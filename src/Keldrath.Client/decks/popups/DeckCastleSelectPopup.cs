@@ -8,8 +8,10 @@ public sealed class DeckCastleSelectPopup : PopupDisplay
 {
     readonly Node rowContainer = Grid(CastleButton.Size, columns: 5).Padded(16);
     readonly AdvancedButton proceedButton = SecondaryButton().Localized("generic.cancel").Sized(260);
+    readonly Label bodyText = Paragraph().Hidden();
     readonly Node dialog;
     int loading;
+    bool isChoiceRequired;
 
     public DeckCastleSelectPopup() =>
         this.With(
@@ -17,6 +19,7 @@ public sealed class DeckCastleSelectPopup : PopupDisplay
                 dialog = Dialog(
                     1760,
                     Heading().Localized("castleSelect.title"),
+                    bodyText,
                     Scrolling(rowContainer).Sized(height: CastleButton.Size.Y + 40),
                     Row(proceedButton)
                 )
@@ -41,6 +44,21 @@ public sealed class DeckCastleSelectPopup : PopupDisplay
         foreach (var castle in castles)
             addButton(castle);
         listen(CustomizeUnlocksId.stateUpdate, () => displays.ForEach(display => display.UpdateCastle()));
+    }
+
+    /// <summary>Closes only on a castle chosen: the cancel button goes, and the area around the dialog stops answering.</summary>
+    public void RequireChoice(string body)
+    {
+        isChoiceRequired = BlockEscapeKey = true;
+        proceedButton.SetActive(false);
+        bodyText.Text = body;
+        bodyText.SetActive(true);
+    }
+
+    protected override void back()
+    {
+        if (!isChoiceRequired)
+            base.back();
     }
 
     protected override void OnCleanup() => OnSelection = null;

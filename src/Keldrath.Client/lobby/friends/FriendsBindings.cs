@@ -7,5 +7,6 @@ public static class FriendsBindings
     {
         app.Bind<IUserFriendsManager, UserFriendsManager>().Shared();
         app.Bind<LoadFriendsExecutor>();
+        app.AddPopup<FriendSearchOptionsPopup>();
     }
 }

@@ -202,7 +202,7 @@ public sealed class FriendsPopup : PopupDisplay
         row.mainButton.OnClick(() =>
         {
             popupSound(SoundKey.ui_confirm);
-            friendSearch();
+            showSearchOptions();
         });
         scrollRect.Content.With(row);
         return row;
@@ -279,6 +279,13 @@ public sealed class FriendsPopup : PopupDisplay
             popup.OnProceed = proceed;
         });
     }
+
+    /// <summary>The ways to find a new friend; the name search is the one every build has.</summary>
+    void showSearchOptions() =>
+        popupsController.Show<FriendSearchOptionsPopup>(
+            options => options.OnSearch = friendSearch,
+            name: FriendSearchOptionsPopup.popupName
+        );
 
     void friendSearch() =>
         popupsController.Show<TextEntryPrompt>(prompt =>

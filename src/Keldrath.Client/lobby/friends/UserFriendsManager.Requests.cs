@@ -19,7 +19,7 @@ public sealed partial class UserFriendsManager
 
         popupsController.Show<ConfirmPopup>(popup =>
         {
-            popup.SetText(textManager.GetText("friends.add.prompt").Replace("##", targetName));
+            popup.SetText(textManager.GetText("friends.add.prompt").Replace("##", ChatText.Name(targetName)));
             popup.confirmText.Text = textManager.GetText("friends.add.confirm");
             popup.cancelText.Text = textManager.GetText("friends.add.cancel");
             popup.OnProceed = () => SendFriendRequest(targetUserId);

@@ -8,6 +8,8 @@ public static class LobbyBindings
         app.Bind<ILobbyHook, LobbyHook>().Shared();
         app.Bind<IReconnectLobbyService, ReconnectLobbyService>().Shared();
         app.Bind<ILobbyResultsPort, LobbyResults>().Shared();
+        app.Bind<ILobbyEventInventory, LobbyEventInventory>().Shared();
+        app.Bind<ILobbyEventDeckManager, LobbyEventDeckManager>().Shared();
         if (!app.Has(typeof(LobbyRoomBindings)))
             app.BindInstance(new LobbyRoomBindings(lobby => lobby.BindLobbyRoom())).Shared();
     }

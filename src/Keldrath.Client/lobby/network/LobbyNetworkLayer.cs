@@ -26,22 +26,13 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     public Action<LobbyPlayerId, string, string>? ReceivedChatMsgCallback { get; set; }
     public Action<LobbyPlayerId, string, bool, int>? ReceivedChatOptionCallback { get; set; }
     public Func<LobbyPlayerId, string, bool>? ReceivedTournamentInviteCallback { get; set; }
-    public Action<string>? ReceivedKickCommandCallback { get; set; }
-    public Action<bool>? LobbyInviteResponseCallback { get; set; }
     public Action<string, LobbyPlayer>? ReceivedMemberData { get; set; }
     public Action<string, List<LobbyBattleData>>? ReceivedBattleData { get; set; }
-    public Action<LobbyData>? ReceivedLobbyData { get; set; }
-    public Action<LobbyDraftStatusUpdateServerData>? ReceivedLobbyDraftStatus { get; set; }
-    public Action<LobbyEventMemberPrivateData>? ReceivedLobbyEventMemberPrivateData { get; set; }
-    public Action? ReceivedLobbyEventUserSkippedRound { get; set; }
     public Action<string, LobbyEventTimerType, int>? ReceivedLobbyEventTimerUpdate { get; set; }
     public Action<string, uint>? ReceivedMemberLeft { get; set; }
     public Action<string, uint>? ReceivedOwnerChanged { get; set; }
-    public Action? OnNotInLobby { get; set; }
-    public Action? OnAutomatchFailure { get; set; }
-    public Action? OnCriticalError { get; set; }
-    public Action? OnTimeout { get; set; }
-    public Action? OnConnectionComplete { get; set; }
+
+    public LobbyNetworkEvents Events { get; } = new();
 
     public void Setup() { }
 
@@ -242,9 +233,9 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         tcpServices.RemoveMessageCallback(onServerMessage);
     }
 
-    void onConnectionComplete() => OnConnectionComplete?.Invoke();
+    void onConnectionComplete() => Events.OnConnectionComplete?.Invoke();
 
-    void onTimeout() => OnTimeout?.Invoke();
+    void onTimeout() => Events.OnTimeout?.Invoke();
 
     /// <summary>Answers every callback waiting at this moment; one that asks again waits for the next answer.</summary>
     static void flushCallbacks<T>(List<Action<T>> callbacks, T result)
@@ -355,59 +346,65 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
                 return () => onCreateLobbyResult(created);
             case TCPServerMessageId.updateLobbyData:
                 var lobby = LobbyBody.UnpackLobby(body);
-                return () => ReceivedLobbyData?.Invoke(lobby);
+                return () => Events.ReceivedLobbyData?.Invoke(lobby);
             case TCPServerMessageId.updateLobbyMemberData:
                 var update = UpdateLobbyMemberDataBody.Unpack(body);
-                return update.lobbyId == "" ? null : () => ReceivedMemberData?.Invoke(update.lobbyId, update.member);
+                return update.lobbyId == ""
+                    ? null
+                    : () => Events.ReceivedMemberData?.Invoke(update.lobbyId, update.member);
             case TCPServerMessageId.joinLobbyResult:
                 var joined = LobbyRoomReply.UnpackJoinReply(body);
                 return () => onJoinLobbyResult(joined);
             case TCPServerMessageId.lobbyChatMessageRelay:
                 var chat = LobbyChatRelayBody.Unpack(body);
-                return () => ReceivedChatMsgCallback?.Invoke(new(chat.senderId), chat.senderName, chat.text);
+                return () => Events.ReceivedChatMsgCallback?.Invoke(new(chat.senderId), chat.senderName, chat.text);
             case TCPServerMessageId.userLeftLobby:
                 var left = LobbyUserBody.Unpack(body);
-                return () => ReceivedMemberLeft?.Invoke(left.lobbyId, left.userId);
+                return () => Events.ReceivedMemberLeft?.Invoke(left.lobbyId, left.userId);
             case TCPServerMessageId.lobbyOwnerChanged:
                 var owner = LobbyUserBody.Unpack(body);
-                return () => ReceivedOwnerChanged?.Invoke(owner.lobbyId, owner.userId);
+                return () => Events.ReceivedOwnerChanged?.Invoke(owner.lobbyId, owner.userId);
             case TCPServerMessageId.lobbyMessageToUserRelay:
                 var relay = LobbyMessageToUserRelayBody.Unpack(body);
                 return LobbyMessageToUserBody.UnpackTournamentInvite(relay.message.payload) is { } tournamentId
-                    ? () => ReceivedTournamentInviteCallback?.Invoke(new(relay.senderId), tournamentId)
+                    ? () => Events.ReceivedTournamentInviteCallback?.Invoke(new(relay.senderId), tournamentId)
                     : null;
             case TCPServerMessageId.notInLobby:
-                return () => OnNotInLobby?.Invoke();
+                return () => Events.OnNotInLobby?.Invoke();
             case TCPServerMessageId.kickedFromLobby:
                 WriteLog("[LobbyNetworkLayer] Received kick command");
                 var kickedFrom = LobbyBody.UnpackLobbyId(body);
-                return () => ReceivedKickCommandCallback?.Invoke(kickedFrom);
+                return () => Events.ReceivedKickCommandCallback?.Invoke(kickedFrom);
             case TCPServerMessageId.updateLobbyBattles:
                 var battles = UpdateLobbyBattlesBody.Unpack(body);
                 return battles.lobbyId == ""
                     ? null
-                    : () => ReceivedBattleData?.Invoke(battles.lobbyId, battles.battles);
+                    : () => Events.ReceivedBattleData?.Invoke(battles.lobbyId, battles.battles);
             case TCPServerMessageId.lobbyInviteResponse:
                 var invited = LobbyBody.UnpackFlag(body);
-                return () => LobbyInviteResponseCallback?.Invoke(invited);
+                return () => Events.LobbyInviteResponseCallback?.Invoke(invited);
             case TCPServerMessageId.automatchFailure:
-                return () => OnAutomatchFailure?.Invoke();
+                return () => Events.OnAutomatchFailure?.Invoke();
             case TCPServerMessageId.updateLobbyEventPrivateMemberData:
                 var own = LobbyBody.Reading(body).UnpackMemberPrivateData();
-                return () => ReceivedLobbyEventMemberPrivateData?.Invoke(own);
+                return () => Events.ReceivedLobbyEventMemberPrivateData?.Invoke(own);
             case TCPServerMessageId.lobbyEventTimerUpdate:
                 var tick = LobbyEventTimerBody.Unpack(body);
                 return () =>
-                    ReceivedLobbyEventTimerUpdate?.Invoke(tick.lobbyId, tick.timerType, tick.secondsRemaining - 1);
+                    Events.ReceivedLobbyEventTimerUpdate?.Invoke(
+                        tick.lobbyId,
+                        tick.timerType,
+                        tick.secondsRemaining - 1
+                    );
             case TCPServerMessageId.updateLobbyEventDraftStatus:
                 var status = LobbyBody.Reading(body).UnpackDraftStatus();
-                return () => ReceivedLobbyDraftStatus?.Invoke(status);
+                return () => Events.ReceivedLobbyDraftStatus?.Invoke(status);
             case TCPServerMessageId.lobbyEventUserSkippedRound:
-                return () => ReceivedLobbyEventUserSkippedRound?.Invoke();
+                return () => Events.ReceivedLobbyEventUserSkippedRound?.Invoke();
             case TCPServerMessageId.lobbyChatOptionRelay:
                 var option = LobbyChatOptionRelayBody.Unpack(body);
                 return () =>
-                    ReceivedChatOptionCallback?.Invoke(
+                    Events.ReceivedChatOptionCallback?.Invoke(
                         new(option.senderId),
                         option.senderName,
                         option.option.isEmote,
@@ -454,6 +451,6 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     void onCriticalError(TCPServerMessage message)
     {
         tcpServices.CriticalError(message.serverId);
-        OnCriticalError?.Invoke();
+        Events.OnCriticalError?.Invoke();
     }
 }

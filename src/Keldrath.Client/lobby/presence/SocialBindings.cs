@@ -9,6 +9,7 @@ public static class SocialBindings
         app.Bind<IUserChatManager, UserChatManager>().Shared();
         app.Bind<ISocialDataRetriever, SocialDataRetriever>().Shared();
         app.Bind<IChatBlacklistManager, ChatBlacklistManager>().Shared();
+        app.Bind<ILobbyInvitations, LobbyInvitations>().Shared();
         app.AddPopup<FriendRequestPopup>();
         app.AddPopup(ThreeOptionPopup.popupName, () => new ThreeOptionPopup());
         app.AddPopup<FriendsPopup>();

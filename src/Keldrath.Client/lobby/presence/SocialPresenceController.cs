@@ -27,6 +27,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     public required IBattleHook battleHook { get; init; }
     public required IUserIDController userIdController { get; init; }
     public required IUserAccountManager userAccountManager { get; init; }
+    public required ILobbyInvitations lobbyInvitations { get; init; }
 
     readonly Dictionary<uint, PresenceState> trackingOnlineStatus = [];
     ConnectionHold? socialHold;
@@ -114,6 +115,9 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
                     userChatManager.OnDirectMessageReceived(direct);
                 }
                 break;
+            case TCPServerMessageId.lobbyInviteRelay:
+                onLobbyInvite(message);
+                break;
             case TCPServerMessageId.duplicateLogin:
                 onDuplicateLogin();
                 break;
@@ -189,6 +193,18 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         dispatchSoon();
     }
 
+    void onLobbyInvite(TCPServerMessage message)
+    {
+        try
+        {
+            lobbyInvitations.OnInviteReceived(LobbyInviteRelayBody.Unpack(message.messageBytes));
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            LogWarning("A lobby invitation that ends too early");
+        }
+    }
+
     void dispatchSoon()
     {
         timer.CancelTimeout(dispatchOnlineStatus);
@@ -220,9 +236,14 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         userIdController.SetIsDevEnvAccess(reader.IsUnpackRemaining && reader.UnpackBool());
     }
 
+    /// <summary>A lobby event's rewards: kept by the lobby for its room to show, or shown at once once out of it.</summary>
     void onFinalResults(TCPServerMessage message)
     {
-        // The lobby controller does not keep an event's rewards for its screen yet, so they show at once anywhere.
+        if (lobbyHook.IsInLobby && lobbyHook.CurrentLobbyController is { } lobby)
+        {
+            lobby.OnLobbyEventFinalRewards(message.messageText);
+            return;
+        }
         WriteLog("Received final lobby event results, but not in lobby anymore, show immediately");
         if (read<ServerPushRewardsData>(message) is { rewards: { } rewards })
             showRewards(rewards).Forget();
@@ -298,12 +319,4 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
             LogError($"Cannot read {message.messageId}");
         return record;
     }
-}
-
-/// <summary>The rewards of a lobby event, pushed when it ends.</summary>
-public sealed class ServerPushRewardsData
-{
-    public ServerRewardsObject? rewards;
-    public bool showCapReached;
-    public bool isCapped;
 }

@@ -34,7 +34,7 @@ public sealed class LobbyController : ILobbyController
     public void Setup(ISignalBus masterSignalBus)
     {
         lobbyNetworkLayer.Setup();
-        var layer = lobbyNetworkLayer;
+        var layer = lobbyNetworkLayer.Events;
         wire(() => layer.ReceivedMemberData, set => layer.ReceivedMemberData = set, room.OnReceivedMemberData);
         wire(() => layer.ReceivedLobbyData, set => layer.ReceivedLobbyData = set, room.OnReceivedLobbyData);
         wire(() => layer.ReceivedBattleData, set => layer.ReceivedBattleData = set, room.OnReceivedBattleData);

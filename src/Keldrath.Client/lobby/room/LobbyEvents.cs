@@ -4,9 +4,11 @@ namespace lobby;
 /// The lobby's event as this player takes part in it: joining and starting it, the draft picks, the event timers, the
 /// player's own cards and deck, a round sat out, and the rewards at the end. The server runs the event itself.
 /// </summary>
-public interface ILobbyEvents
+public interface ILobbyEventPlay
 {
     void TryJoinEvent();
+
+    /// <summary>The host starts the event, with the members who asked to take part.</summary>
     void StartEvent(int battleRounds);
 
     /// <summary>The members who asked to take part, in the order of the member map; a new list.</summary>
@@ -22,20 +24,28 @@ public interface ILobbyEvents
     /// <summary>When the event timer runs out, in seconds of the app's clock.</summary>
     double GetEventTimerTime();
 
+    /// <summary>The player's own cards, hand and deck in the event; null before the server sent any.</summary>
     LobbyEventMemberPrivateData? GetEventUserData();
+
+    /// <summary>Keeps a saved event deck, once the server has taken it.</summary>
     void UpdateEventDeck(UserDeckInstance userDeckInstance);
+
     void OnLobbyEventFinalRewards(string messageText);
 
     /// <summary>The event's rewards waiting to be shown, once; null afterwards.</summary>
     ServerPushRewardsData? FlushPendingRewardDisplay();
+}
 
+/// <summary>The event's part of the lobby controller: the player's side and what the server says of the event.</summary>
+public interface ILobbyEvents : ILobbyEventPlay
+{
     void OnReceivedLobbyDraftStatus(LobbyDraftStatusUpdateServerData data);
     void OnReceivedLobbyEventTimerUpdate(string lobbyId, LobbyEventTimerType timerType, int timeRemaining);
     void OnReceivedLobbyEventMemberPrivateData(LobbyEventMemberPrivateData data);
     void OnReceivedLobbyEventUserSkippedRound();
 }
 
-/// <inheritdoc cref="ILobbyEvents"/>
+/// <inheritdoc cref="ILobbyEventPlay"/>
 public sealed class LobbyEvents : ILobbyEvents
 {
     public required ILobbyRoom room { get; init; }
@@ -44,6 +54,7 @@ public sealed class LobbyEvents : ILobbyEvents
     public required IStaticDataLoader staticDataLoader { get; init; }
     public required IUserRewardsManager userRewardsManager { get; init; }
     public required IClock clock { get; init; }
+    public required IScreenController screenController { get; init; }
 
     readonly BytePack bytePacker = new();
     ServerPushRewardsData? pendingEventRewards;
@@ -173,6 +184,8 @@ public sealed class LobbyEvents : ILobbyEvents
             return;
         userRewardsManager.SyncRewards(rewards.rewards);
         pendingEventRewards = rewards;
+        if (screenController.CurrentScreen == ScreenId.lobby)
+            screenController.GetCurrentController<LobbyScreenController>()?.CheckEventRewardsDisplay();
     }
 
     public ServerPushRewardsData? FlushPendingRewardDisplay()

@@ -6,17 +6,9 @@ public sealed class ThreeOptionPopup : PopupDisplay
     public const string popupName = "ThreeOptionDialog";
 
     public ThreeOptionPopup() =>
-        this.With(
-            Modal(
-                Dialog(
-                    900,
-                    Heading().Localized("lobby.receivedChallenge.title").Aligned(Anchor.Left),
-                    body,
-                    Row(24, muteButton, declineButton, acceptButton)
-                )
-            )
-        );
+        this.With(Modal(Dialog(900, title, body, Row(24, muteButton, declineButton, acceptButton))));
 
+    public Label title { get; } = Heading().Localized("lobby.receivedChallenge.title").Aligned(Anchor.Left);
     public Label body { get; } = Paragraph().Aligned(Anchor.Left);
     public AdvancedButton acceptButton { get; } =
         PrimaryButton().Localized("lobby.receivedChallenge.accept").Sized(240);

@@ -52,7 +52,7 @@ public sealed class LobbyChatUI : ILobbyChatUI
         subscribe(lobbyHook.CurrentLobbyController);
         chatMode = new(LobbyChatMode.standard);
         foreach (var entry in userChatManager.GetRawBacklog())
-            addToChatBox(entry.colorCode, entry.text, emoteId: -1, isFormatted: true);
+            addToChatBox(entry.colorCode, entry.text, emoteId: -1);
         scrollToBottom();
     }
 
@@ -62,12 +62,12 @@ public sealed class LobbyChatUI : ILobbyChatUI
 
     /// <summary>A direct message as the battle's chat hands it on, worded already.</summary>
     public void OnDirectMessageReceived(ChatMessageData message) =>
-        addToChatBox(ChatColor.directMessage, message.text, emoteId: -1, isFormatted: true);
+        addToChatBox(ChatColor.directMessage, message.text, emoteId: -1);
 
     public void OnDirectMessageReceived(DirectMessageReceivedData data)
     {
         if (userChatManager.GetDirectMessageDisplayString(data) is { Length: > 0 } line)
-            addToChatBox(ChatColor.directMessage, line, emoteId: -1, isFormatted: true);
+            addToChatBox(ChatColor.directMessage, line, emoteId: -1);
     }
 
     public void Destroy()
@@ -134,15 +134,17 @@ public sealed class LobbyChatUI : ILobbyChatUI
     string format(string key, string first, string second = "") =>
         textManager.GetText(key).Replace(' ', '\u00A0').Replace("//1//", first).Replace("//2//", second);
 
-    void addToChatBox(ChatColor colorCode, string text, int emoteId, bool isFormatted = false)
+    /// <summary>
+    /// Every line is wrapped in its own colour here, also those replayed from the backlog: the universal chat keeps
+    /// them uncoloured, with their colour beside them, so one line looks alike wherever it is shown.
+    /// </summary>
+    void addToChatBox(ChatColor colorCode, string text, int emoteId)
     {
         if (chatScrollBox == null)
             return;
         var wasAtBottom = chatScrollBox.Offset >= chatScrollBox.MaxOffset - 4;
         var colour = ChatColors.GetChatColor(colorCode, chatDisplayMode);
-        var shown = isFormatted ? text : $"<#{colour}> {text}</color>";
-        if (!isFormatted)
-            userChatManager.AddToRawBacklog(ChatType.standardMsg, colorCode, shown);
+        var shown = $"<#{colour}> {text}</color>";
 
         // The panel may be narrower than the line that the screen's shape allows.
         var room = chatScrollBox.Node.Size.X - 60;

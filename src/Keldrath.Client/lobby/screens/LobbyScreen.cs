@@ -34,30 +34,33 @@ public sealed class LobbyScreen : MenuScreen
             .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(30, -top + 16, 0, 30))
             .Sized(LobbyPlayerDisplay.Width + 70);
 
+        startEventHostDisplay = Row(24, battleRoundsSelector, startEventButton).Named("StartEventHost").Hidden();
+        startEventWaitingDisplay = Row(12, Icon("mugs", 40), startEventWaitingDisplayText).Named("Waiting").Hidden();
+        eventModeNotStarted = stage("mugs", "lobby.event.stage.notStarted");
+        eventModeDeckBuilding = stage("cards", "lobby.event.stage.deckBuilding");
+        eventModePlaying = stage("swords", "lobby.event.stage.playing");
+        eventLoadingSpinner = stage("die", "lobby.event.stage.starting");
         eventOverviewContainer = Column(
                 12,
-                eventTitle = Heading(size: 30),
-                startEventWaitingDisplayText = Paragraph(size: 24),
+                Row(24, eventTitle = Heading(size: 30), Spacer(), eventDeckEditButton.Hidden()),
+                Row(24, eventModeNotStarted, eventModeDeckBuilding, eventModePlaying, eventLoadingSpinner),
+                startEventHostDisplay,
+                startEventWaitingDisplay,
                 eventScoresHeaderText = Caption(),
-                eventScoresList = Column(4),
-                Row(
-                    16,
-                    startEventButton = PrimaryButton().Localized("lobby.event.start"),
-                    eventDeckEditButton = SecondaryButton().Localized("lobby.event.editDeck")
-                )
+                eventScoresList = Column(4).Named("Scores")
             )
             .Named("EventOverview")
             .Hidden();
         matchesListTopContainer = Row(Caption().Localized("lobby.matches.title")).Named("MatchesTop");
         noMatchesText = Paragraph(size: 24).Tinted(Theme.SoftText).Localized("lobby.matches.none");
         matchContainer = Column(10, eventOverviewContainer, matchesListTopContainer);
-        var matches = Stack(
+        matchesPanel = Stack(
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
                 Column(6, Scrolling(matchContainer).Grow(), noMatchesText).Fill(new(36, 28, 36, 24))
             )
             .Named("Matches")
             .Stretched(Anchor.TopLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, 0, 170, 0))
-            .Sized(height: 290)
+            .Sized(height: MatchesHeight)
             .At(0, top - 16);
 
         chatContextBox = new Node("ChatLines").And(
@@ -80,7 +83,7 @@ public sealed class LobbyScreen : MenuScreen
         lobbyChatEmoteOptionContainer = Grid(LobbyChatEmoteOption.Size + new Vector2(2, 8), 3).Named("Emotes").Hidden();
         lobbyChatMessageOptionParent = Stack(lobbyChatMessageOptionContainer, lobbyChatEmoteOptionContainer);
         const float optionsWidth = 330;
-        var chat = Stack(
+        chatPanel = Stack(
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
                 new Drawing(SurfaceArt.Slip, bleed: 6)
                     .Fill(new(40, 40, optionsWidth + 70, 130))
@@ -93,8 +96,8 @@ public sealed class LobbyScreen : MenuScreen
                     .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, 40, 40, 40))
                     .Sized(optionsWidth)
             )
-            .Named("Chat")
-            .Stretched(Anchor.BottomLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, -top + 330, 170, 30));
+            .Named("Chat");
+        FitMatches(MatchesHeight);
 
         var side = Column(
                 4,
@@ -131,7 +134,7 @@ public sealed class LobbyScreen : MenuScreen
             .Blocking();
         playerContextWindowPositioner = new Node("ContextPositioner").Fill().With(playerContextWindow);
 
-        this.With(Screen(Backdrop(), players, matches, chat, side, playerContextWindowPositioner, header));
+        this.With(Screen(Backdrop(), players, matchesPanel, chatPanel, side, playerContextWindowPositioner, header));
     }
 
     public AdvancedButton backButton { get; }
@@ -141,8 +144,15 @@ public sealed class LobbyScreen : MenuScreen
     public AdvancedButton playerListBackground { get; }
     public AdvancedButton playerContextWindowCloseButton { get; }
     public AdvancedButton sendButton { get; }
-    public AdvancedButton startEventButton { get; }
-    public AdvancedButton eventDeckEditButton { get; }
+    public AdvancedButton startEventButton { get; } = PrimaryButton().Localized("lobby.event.start");
+    public AdvancedButton eventDeckEditButton { get; } = SecondaryButton().Localized("lobby.event.editDeck");
+    public BattleRoundsSelector battleRoundsSelector { get; } = new();
+    public Node startEventHostDisplay { get; }
+    public Node startEventWaitingDisplay { get; }
+    public Node eventModeNotStarted { get; }
+    public Node eventModeDeckBuilding { get; }
+    public Node eventModePlaying { get; }
+    public Node eventLoadingSpinner { get; }
     public MainMenuFeatureButton cardsButton { get; }
     public MainMenuFeatureButton shopButton { get; }
     public MainMenuFeatureButton packsButton { get; }
@@ -156,7 +166,7 @@ public sealed class LobbyScreen : MenuScreen
     public Label titleText { get; }
     public Label playerListTitle { get; }
     public Label eventTitle { get; }
-    public Label startEventWaitingDisplayText { get; }
+    public Label startEventWaitingDisplayText { get; } = Paragraph(size: 24).Tinted(Theme.SoftText);
     public Label eventScoresHeaderText { get; }
     public Label noMatchesText { get; }
     public Node playerContainer { get; }
@@ -181,6 +191,27 @@ public sealed class LobbyScreen : MenuScreen
     public Node playerContextWindowPositioner { get; }
     public Drawing playerContextWindowBg { get; }
     public Label playerContextWindowTitle { get; }
+
+    /// <summary>The matches' panel without an event, and with one, whose panel comes first in it.</summary>
+    public const float MatchesHeight = 290,
+        MatchesHeightWithEvent = 480;
+
+    public Node matchesPanel { get; }
+    public Node chatPanel { get; }
+
+    /// <summary>Gives the matches' panel its height; the chat takes the rest below it.</summary>
+    public void FitMatches(float height)
+    {
+        matchesPanel.Sized(height: height);
+        chatPanel.Stretched(
+            Anchor.BottomLeft,
+            Anchor.TopRight,
+            new(LobbyPlayerDisplay.Width + 130, -top + height + 40, 170, 30)
+        );
+    }
+
+    static Node stage(string icon, string key) =>
+        Row(10, Icon(icon, 36), Strong(size: 24).Localized(key)).Named(key).Hidden();
 
     public override void Setup()
     {

@@ -33,14 +33,23 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
     [Inject]
     IBattleServerManager _battleServerManager { get; init; } = null!;
 
+    [Inject]
+    IMaterialManager materialManager { get; init; } = null!;
+
     LobbyRoomLists lists = null!;
     LobbyChatOptions chatOptions = null!;
     LobbyPlayerContextWindow contextWindow = null!;
+    LobbyEventPanel eventPanel = null!;
+    Action<RequestMatchResult>? challengeAck;
 
     public IReadOnlyDictionary<uint, LobbyPlayerDisplay> PlayerRows => lists.playerDisplayList;
     public IReadOnlyDictionary<string, LobbyMatchDisplay> MatchRows => lists.matchDisplayList;
     public LobbyChatUI ChatPanel => lobbyChatUI;
     public LobbyPlayerContextWindow ContextWindow => contextWindow;
+    public LobbyEventPanel EventPanel => eventPanel;
+
+    [Inject]
+    IUserRewardsManager userRewardsManager { get; init; } = null!;
 
     public override void Setup()
     {
@@ -51,6 +60,8 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         screenRef.chatContextBox.DestroyChildren();
         lists.Clear();
         closePlayerContextWindow();
+        eventPanel.Setup();
+        lobbyController.OnSendChallengeAck = challengeAck = contextWindow.onSendChallengeAck;
 
         lobbyChatUI.OnHotlink -= onHotLink;
         lobbyChatUI.OnHotlink += onHotLink;
@@ -60,7 +71,8 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         screenRef.chatTextEntry.Submitted += _ => doSubmit();
         screenRef.sendButton.OnClick(doSubmit);
 
-        screenRef.inviteButton.SetActive(false);
+        // Anyone in a room may ask a friend in; a room made by matchmaking has no door to ask through.
+        screenRef.inviteButton.SetActive(!lobbyController.GetIsMatchmaking());
         menuAmbienceManager.SwitchToLobbyMusic();
         lobbyController.EnteredLobbyMenu();
 
@@ -78,8 +90,16 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             stateController.GoToScreen(ScreenId.lobbyDrafting);
     }
 
+    public override void PostEnter() => eventPanel.PostEnter();
+
+    /// <summary>The event's final rewards have come, or its end popup was closed: shown once both have happened.</summary>
+    public void CheckEventRewardsDisplay() => eventPanel.CheckEventRewardsDisplay();
+
     public override void Destroy()
     {
+        eventPanel?.Destroy();
+        if (contextWindow != null && lobbyController.OnSendChallengeAck == challengeAck)
+            lobbyController.OnSendChallengeAck = null;
         lobbyChatUI.OnHotlink -= onHotLink;
         lobbyChatUI.Destroy();
         base.Destroy();
@@ -115,7 +135,33 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             spectating = spectatingService,
             battleServers = _battleServerManager,
             connectionErrors = connectionErrorHandler,
+            popups = popupsController,
+            materials = materialManager,
             loadStaticData = loadStaticDataCancellable,
+        };
+        eventPanel = new()
+        {
+            screen = screenRef,
+            lobby = lobbyController,
+            user = userIDController,
+            audio = audioSystem,
+            text = textManager,
+            popups = popupsController,
+            timer = timer,
+            inputBlocks = inputBlockManager,
+            states = stateController,
+            staticData = staticDataManager,
+            rewards = userRewardsManager,
+            connectionErrors = connectionErrorHandler,
+            loadStaticData = loadStaticDataCancellable,
+            staticVersion = () => staticVersion,
+            isEnterComplete = () => IsEnterComplete,
+            resizeMatchList = () =>
+                screenRef.FitMatches(
+                    screenRef.eventOverviewContainer.Active
+                        ? LobbyScreen.MatchesHeightWithEvent
+                        : LobbyScreen.MatchesHeight
+                ),
         };
     }
 
@@ -130,14 +176,30 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         screenRef.chatTextEntry.Text = "";
         if (typed == "")
             return;
-        lobbyController.SendChatMessage(new(), typed);
+        // A whisper typed whole, or begun by the friends popup's message button, goes to the one it names.
+        if (
+            userChatManager.ChatTypingReaction(new(LobbyChatMode.standard), typed) is
+            { mode: LobbyChatMode.directMessage, chatTarget: { } target } whisper
+        )
+            lobbyController.SendChatMessage(whisper, whisperedText(typed, target.name));
+        else
+            lobbyController.SendChatMessage(new(), typed);
+    }
+
+    /// <summary>What follows the command, and the name too unless the command is a reply.</summary>
+    static string whisperedText(string typed, string name)
+    {
+        var rest = LobbyCommands.ClipCommandFromString(typed);
+        if (LobbyCommands.GetCommandId(typed) == LobbyCommandId.reply)
+            return rest;
+        return rest.Length > name.Length ? rest[(name.Length + 1)..] : "";
     }
 
     void listenToSignals()
     {
         listen(MenuButtonId.lobby_backButton, leaveLobby);
         listen(MenuButtonId.lobby_optionsButton, showOptions);
-        listen(MenuButtonId.lobby_inviteButton, () => audioSystem.PlayUISound(SoundKey.ui_confirm));
+        listen(MenuButtonId.lobby_inviteButton, inviteFriend);
         listen(MenuButtonId.lobby_menu, showCoreMenu);
         listen(MenuButtonId.lobby_sendChallengeClose, confirming(closePlayerContextWindow));
         listen(MenuButtonId.lobby_cards, () => goTo(SoundKey.deckbuilder_open, ScreenId.deckBuilder));
@@ -153,6 +215,8 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             MenuButtonId.lobby_replays,
             confirming(() => popupsController.ShowPopup("ReplayPopup", new() { staticVersion = staticVersion }))
         );
+        listen(MenuButtonId.lobby_startEvent, () => eventPanel.onStartEvent());
+        listen(MenuButtonId.lobby_eventDeckEdit, () => eventPanel.onEventEditDeck());
         listen(MenuButtonId.lobby_chatEntryLeft, () => chatOptions.Pick(true));
         listen(MenuButtonId.lobby_chatEntryRight, () => chatOptions.Pick(false));
         listen(LobbyControllerUpdate.updatePlayers, updateAll);
@@ -165,11 +229,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
 
     public override void Update() { }
 
-    void applySkin()
-    {
-        var isEvent = lobbyController.GetLobbyData()?.IsEventTypeLobby == true;
-        screenRef.eventOverviewContainer.SetActive(isEvent);
-    }
+    void applySkin() => eventPanel.updateEventOverview();
 
     bool isEventParticipant() =>
         lobbyController.GetLobbyData()?.eventData.memberIndex.ContainsKey(userIDController.Id) == true;
@@ -213,6 +273,37 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
                 connectionErrorHandler.MainMenuClickError();
             else
                 popupsController.ShowPopup(popup, new() { staticVersion = version });
+        });
+
+    /// <summary>Lets the player pick a friend or a recent opponent, and invites them into this lobby.</summary>
+    void inviteFriend() =>
+        run(async () =>
+        {
+            audioSystem.PlayUISound(SoundKey.ui_confirm);
+            if (lobbyController.IsStartingBattle())
+            {
+                Log.Warning("[LobbyScreenController] Ignoring button because we are starting match.");
+                return;
+            }
+            popupsController.ClearAll(FriendSearchOptionsPopup.popupName);
+            var version = await loadStaticDataCancellable();
+            if (version == 0)
+            {
+                connectionErrorHandler.CriticalError();
+                return;
+            }
+            popupsController.Show<FriendsPopup>(
+                friends =>
+                {
+                    friends.SetSelectionMode();
+                    friends.OnSelected = userId =>
+                    {
+                        friends.close();
+                        lobbyController.SendInvite(userId);
+                    };
+                },
+                new() { staticVersion = version }
+            );
         });
 
     void showOptions()

@@ -10,6 +10,9 @@ public static class LobbyScreensBindings
         app.Bind<ILobbyChatUI, LobbyChatUI>().PerRequest().Shared();
         app.AddScreen<LobbyScreen, LobbyScreenController>(ScreenId.lobby);
         app.AddScreen<LobbySearchScreen, LobbySearchScreenController>(ScreenId.lobbySearch);
+        app.AddScreen<LobbyDraftScreen, LobbyDraftScreenController>(ScreenId.lobbyDrafting);
         app.AddPopup<LobbyCreatePopup>();
+        app.AddPopup<LobbyEventBeginPopup>();
+        app.AddPopup<LobbyEventEndPopup>();
     }
 }

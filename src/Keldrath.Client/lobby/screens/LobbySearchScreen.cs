@@ -155,27 +155,44 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         lobbyLines.Clear();
     }
 
+    /// <summary>
+    /// Shows the server's list in its order. A lobby listed before keeps its line, so that a press begun on it just as
+    /// the list comes again still ends as a click.
+    /// </summary>
     void onListUpdate()
     {
         timer.CancelTimeout(showLoading);
         screenRef.loadingSpinner.SetActive(false);
-        clearList();
+        var kept = lobbyLines.Where(line => line.data != null).ToDictionary(line => line.data!.lobbyId);
+        lobbyLines.Clear();
         foreach (var lobby in lobbySearch.results?.list ?? [])
         {
-            var line = new LobbyLine { data = lobby };
-            line.Node.Under(screenRef.lobbySearchContainer);
-            injector.Inject(line);
-            line.nameText.Text = lobby.hasPassword
-                ? textManager.GetText("lobby.title.password").Replace("#*", lobby.name)
-                : lobby.name;
-            line.ownerText.Text = lobby.ownerName;
-            line.countText.Text = lobby.playerCount + "/" + lobby.maxPlayers;
-            line.passwordText.Text = lobby.hasPassword ? textManager.GetText("lobby.search.hasPassword") : "";
-            line.typeText.Text = TypeOf(lobby, textManager);
-            line.OnClick = onClickLobby;
+            if (!kept.Remove(lobby.lobbyId, out var line))
+            {
+                line = new LobbyLine();
+                line.Node.Under(screenRef.lobbySearchContainer);
+                injector.Inject(line);
+                line.OnClick = onClickLobby;
+            }
+            show(line, lobby);
+            line.Node.SiblingIndex = lobbyLines.Count;
             lobbyLines.Add(line);
         }
+        foreach (var gone in kept.Values)
+            gone.Node.Destroy();
         screenRef.emptyText.SetActive(lobbyLines.Count == 0);
+    }
+
+    void show(LobbyLine line, SearchResultLobbyData lobby)
+    {
+        line.data = lobby;
+        line.nameText.Text = lobby.hasPassword
+            ? textManager.GetText("lobby.title.password").Replace("#*", lobby.name)
+            : lobby.name;
+        line.ownerText.Text = lobby.ownerName;
+        line.countText.Text = lobby.playerCount + "/" + lobby.maxPlayers;
+        line.passwordText.Text = lobby.hasPassword ? textManager.GetText("lobby.search.hasPassword") : "";
+        line.typeText.Text = TypeOf(lobby, textManager);
     }
 
     /// <summary>Only a free lobby of constructed decks is a standard one; every other is named by its deck mode.</summary>

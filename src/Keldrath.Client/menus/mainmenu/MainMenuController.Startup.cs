@@ -27,6 +27,9 @@ public sealed partial class MainMenuController
     IDeepLinkService deepLinkService { get; init; } = null!;
 
     [Inject]
+    IWatchOnStart watchOnStart { get; init; } = null!;
+
+    [Inject]
     IReconnectBattleService reconnectBattleService { get; init; } = null!;
 
     [Inject]
@@ -58,9 +61,12 @@ public sealed partial class MainMenuController
         if (checkTutorialRedirect() || deepLinkService.TryActivateDeepLinkOrInit())
             return;
 
-        var isReconnecting =
-            reconnectBattleService.CheckStartupReconnect() | await reconnectLobbyService.CheckStartupReconnect();
+        var isBackToBattle = reconnectBattleService.CheckStartupReconnect();
+        var isReconnecting = isBackToBattle | await reconnectLobbyService.CheckStartupReconnect();
         stopIfLeft();
+        // A battle of one's own comes before watching another's; a lobby can be watched from.
+        if (!isBackToBattle)
+            isReconnecting |= watchOnStart.TryStart();
         analyticsController.MainMenuPostLoad();
         await checkPendingRankReset();
         await checkPendingMissionComplete();

@@ -15,6 +15,7 @@ public static class MatchBindings
         app.Bind<IReloadBattle, ReloadBattle>().Shared();
         app.Bind<IMultiplayerHelper, MultiplayerHelper>().Shared();
         app.Bind<ISpectatingService, SpectatingService>().Shared();
+        app.Bind<IWatchOnStart, WatchOnStart>().Shared();
         app.AddPopup<MatchmakingPopup>();
     }
 

@@ -27,6 +27,7 @@ public static class BattleCoreBindings
         context.Bind<IVictoryManager, VictoryManager>();
         context.Bind<ISkillTracking, SkillTracking>();
         context.Bind<IActionHandler, ActionHandler>();
+        context.Bind<ILegalActions, LegalActions>();
 
         context.Bind<ActionExecutors>();
         context.Bind<ExecutePlayCardAction>();

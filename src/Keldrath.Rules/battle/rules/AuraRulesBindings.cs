@@ -9,7 +9,14 @@ public static class AuraRulesBindings
         context.Bind<IStateCalculations, StateCalculations>();
         context.Bind<IResourceManager, ResourceManager>();
         context.Bind<IBattleQuestTracker, BattleQuestTracker>();
-        context.Bind<IAuraManager, AuraManager>();
+        context.Bind<IAuraManager, AuraManager>().Also<AuraManager>();
+        context.Bind<AuraMatching>();
+        context.Bind<AuraLifetimes>();
+        context.Bind<ConditionalAuras>();
+        context.Bind<AuraApplication>();
+        context.Bind<AuraRemoval>();
+        context.Bind<GlobalAuras>();
+        context.Bind<AuraProcTriggers>();
         context.Bind<ConditionEvaluator>();
         context.Bind<IFilterHelper, FilterHelper>();
         context.Bind<IProcManager, ProcManager>();

@@ -7,8 +7,24 @@ public static class BoardRulesBindings
     {
         context.Bind<IAttributeHelper, AttributeHelper>();
         context.Bind<IBattleHelper, BattleHelper>();
+        context.Bind<BoardQueries>();
+        context.Bind<GuardianZones>();
+        context.Bind<BattleRandom>();
+        context.Bind<ActionValidity>();
+        context.Bind<BoardMovement>();
+        context.Bind<DamageRules>();
+        context.Bind<TriggerRules>();
+        context.Bind<CardRules>();
+        context.Bind<CardQueries>();
         context.Bind<IDestroyHelper, DestroyHelper>();
-        context.Bind<ICombatHelper, CombatHelper>();
+        context.Bind<ICombatHelper, CombatHelper>().Also<CombatHelper>();
+        context.Bind<CombatBlows>();
+        context.Bind<CombatDisplacement>();
+        context.Bind<AreaHits>();
+        context.Bind<Counterattacks>();
+        context.Bind<CombatTraps>();
+        context.Bind<CombatProcs>();
+        context.Bind<CombatDisplay>();
         context.Bind<IShatterHelper, ShatterHelper>();
     }
 }

@@ -5,7 +5,24 @@ public static class SpellBindings
 {
     public static void BindSpells(this Context context)
     {
-        context.Bind<ISpellExecutor, SpellExecutor>();
+        context.Bind<ISpellExecutor, SpellExecutor>().Also<SpellExecutor>();
+        context.Bind<SpellTargetFinder>();
+        context.Bind<SpellValues>();
+        context.Bind<SpellCastDisplay>();
+        context.Bind<RuneSpells>();
+        context.Bind<RecastSpells>();
+        context.Bind<CardSpells>();
+        context.Bind<TurnSpells>();
+        context.Bind<SummoningSpells>();
+        context.Bind<DamageSpells>();
+        context.Bind<HealingSpells>();
+        context.Bind<AuraSpells>();
+        context.Bind<CounterSpells>();
+        context.Bind<MovementSpells>();
+        context.Bind<AttackSpells>();
+        context.Bind<RemovalSpells>();
+        context.Bind<TransformSpells>();
+        context.Bind<GraveSpells>();
         context.Bind<IDrawCard, DrawCard>();
         context.Bind<ITargetingHelper, TargetingHelper>();
         context.Bind<SummonSpell>();

@@ -95,20 +95,11 @@ public sealed class FakeLobbyNetwork : ILobbyNetworkLayer
     public Action<LobbyPlayerId, string, string>? ReceivedChatMsgCallback { get; set; }
     public Action<LobbyPlayerId, string, bool, int>? ReceivedChatOptionCallback { get; set; }
     public Func<LobbyPlayerId, string, bool>? ReceivedTournamentInviteCallback { get; set; }
-    public Action<string>? ReceivedKickCommandCallback { get; set; }
-    public Action<bool>? LobbyInviteResponseCallback { get; set; }
     public Action<string, LobbyPlayer>? ReceivedMemberData { get; set; }
     public Action<string, List<LobbyBattleData>>? ReceivedBattleData { get; set; }
-    public Action<LobbyData>? ReceivedLobbyData { get; set; }
-    public Action<LobbyDraftStatusUpdateServerData>? ReceivedLobbyDraftStatus { get; set; }
-    public Action<LobbyEventMemberPrivateData>? ReceivedLobbyEventMemberPrivateData { get; set; }
-    public Action? ReceivedLobbyEventUserSkippedRound { get; set; }
     public Action<string, LobbyEventTimerType, int>? ReceivedLobbyEventTimerUpdate { get; set; }
     public Action<string, uint>? ReceivedMemberLeft { get; set; }
     public Action<string, uint>? ReceivedOwnerChanged { get; set; }
-    public Action? OnNotInLobby { get; set; }
-    public Action? OnAutomatchFailure { get; set; }
-    public Action? OnCriticalError { get; set; }
-    public Action? OnTimeout { get; set; }
-    public Action? OnConnectionComplete { get; set; }
+
+    public LobbyNetworkEvents Events { get; } = new();
 }

@@ -135,9 +135,9 @@ public sealed class LobbyChatTests : LobbyRoomTest
         }.ToJson();
         host.Do(() =>
         {
-            network.ReceivedChatMsgCallback!(new(2), "Ada", json + "\0");
-            network.ReceivedChatMsgCallback!(new(2), "Ada", "{not json}");
-            network.ReceivedChatMsgCallback!(new(2), "Ada", """{"theType":0}""");
+            network.Events.ReceivedChatMsgCallback!(new(2), "Ada", json + "\0");
+            network.Events.ReceivedChatMsgCallback!(new(2), "Ada", "{not json}");
+            network.Events.ReceivedChatMsgCallback!(new(2), "Ada", """{"theType":0}""");
         });
         var line = Assert.Single(heard);
         Assert.Equal((2u, "Ada", "a <i>b"), (line.playerId, line.playerName, line.text));
@@ -149,11 +149,11 @@ public sealed class LobbyChatTests : LobbyRoomTest
     {
         var json = new ChatMessageData(ChatType.standardMsg, "hi").ToJson();
         join(hostId: 2, member(me + 1, "Ada"));
-        host.Do(() => network.ReceivedChatMsgCallback!(new(me + 1), "Ada", json));
+        host.Do(() => network.Events.ReceivedChatMsgCallback!(new(me + 1), "Ada", json));
         Assert.Single(filter.checkedLines);
 
         join(hostId: 2, member(me - 1, "Ada"));
-        host.Do(() => network.ReceivedChatMsgCallback!(new(me - 1), "Ada", json));
+        host.Do(() => network.Events.ReceivedChatMsgCallback!(new(me - 1), "Ada", json));
         Assert.Single(filter.checkedLines);
     }
 

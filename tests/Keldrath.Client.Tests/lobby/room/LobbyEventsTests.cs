@@ -22,8 +22,8 @@ public sealed class LobbyEventsTests : LobbyRoomTest
     public void A_pick_passes_on_the_rest_of_the_hand_grows_the_pool_stops_the_timer_and_is_sent()
     {
         join(hostId: 1, member(1, "Host"));
-        network.ReceivedLobbyEventMemberPrivateData!(handOf(7, 8, 9, 10));
-        network.ReceivedLobbyEventTimerUpdate!(lobbyId, LobbyEventTimerType.draftPick, 30);
+        network.Events.ReceivedLobbyEventMemberPrivateData!(handOf(7, 8, 9, 10));
+        network.Events.ReceivedLobbyEventTimerUpdate!(lobbyId, LobbyEventTimerType.draftPick, 30);
         var now = game.Get<IClock>().GetTime();
         Assert.InRange(controller.GetEventTimerTime() - now, 29.5, 30);
 
@@ -37,7 +37,7 @@ public sealed class LobbyEventsTests : LobbyRoomTest
         var sent = BytePack.Reading(Assert.Single(tcp.SentWith(TCPClientMessageId.lobbyEventDraftSelectCard)).body);
         Assert.Equal((lobbyId, 3, 7), (sent.UnpackString(), sent.UnpackInt(), sent.UnpackInt()));
 
-        network.ReceivedLobbyEventMemberPrivateData!(handOf(11, 12));
+        network.Events.ReceivedLobbyEventMemberPrivateData!(handOf(11, 12));
         host.Do(() => controller.SelectDraftHandCard(3, 12, listIndex: 1));
         Assert.Equal(1, controller.GetEventUserData()!.cards[12]);
         Assert.Equal([11], controller.GetEventUserData()!.pendingDraftPass);
@@ -55,10 +55,10 @@ public sealed class LobbyEventsTests : LobbyRoomTest
         var eventData = controller.GetLobbyData()!.eventData;
         eventData.memberList = [new() { userId = 1 }, new() { userId = 2, alreadyPickedDraftCard = true }];
 
-        network.ReceivedLobbyEventMemberPrivateData!(handOf(1, 2));
-        network.ReceivedLobbyEventMemberPrivateData!(handIn("elsewhere", 5));
-        network.ReceivedLobbyEventTimerUpdate!("elsewhere", LobbyEventTimerType.deckBuilding, 300);
-        network.ReceivedLobbyDraftStatus!(
+        network.Events.ReceivedLobbyEventMemberPrivateData!(handOf(1, 2));
+        network.Events.ReceivedLobbyEventMemberPrivateData!(handIn("elsewhere", 5));
+        network.Events.ReceivedLobbyEventTimerUpdate!("elsewhere", LobbyEventTimerType.deckBuilding, 300);
+        network.Events.ReceivedLobbyDraftStatus!(
             new()
             {
                 lobbyId = "elsewhere",
@@ -68,7 +68,7 @@ public sealed class LobbyEventsTests : LobbyRoomTest
         Assert.Equal([1, 2], controller.GetEventUserData()!.draftHand);
         Assert.Equal(LobbyEventTimerType.none, controller.GetEventTimerType());
 
-        network.ReceivedLobbyDraftStatus!(
+        network.Events.ReceivedLobbyDraftStatus!(
             new()
             {
                 lobbyId = lobbyId,

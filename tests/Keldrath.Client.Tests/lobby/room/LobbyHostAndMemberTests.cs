@@ -34,7 +34,7 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
         Assert.Empty(network.lobbyDataSent);
         Assert.Equal(LobbyAccessMode.publicLobby, controller.GetAccessMode());
 
-        host.Do(() => network.ReceivedOwnerChanged!(lobbyId, me));
+        host.Do(() => network.Events.ReceivedOwnerChanged!(lobbyId, me));
         host.Do(() =>
         {
             controller.SetLobbyAccessMode(LobbyAccessMode.publicLobby);
@@ -106,14 +106,14 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
     {
         join(hostId: 2, member(2, "Ada"), member(3, "Bo"));
         host.Do(() => controller.MutePlayer(2));
-        host.Do(() => network.ReceivedChatMsgCallback!(new(3), "Bo", line("hello")));
+        host.Do(() => network.Events.ReceivedChatMsgCallback!(new(3), "Bo", line("hello")));
         Assert.Single(heard);
 
         host.Do(() => game.Get<IOptionsManager>().ChatModeOption = ChatModeOption.off);
         host.Do(() =>
         {
-            network.ReceivedChatMsgCallback!(new(3), "Bo", line("hello again"));
-            network.ReceivedChatOptionCallback!(new(3), "Bo", true, 4);
+            network.Events.ReceivedChatMsgCallback!(new(3), "Bo", line("hello again"));
+            network.Events.ReceivedChatOptionCallback!(new(3), "Bo", true, 4);
         });
         Assert.Single(heard);
         Assert.True(controller.IsMuted(2));

@@ -99,11 +99,11 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
         join(hostId: 2, member(2, "Ada"));
 
         // Two time-outs, and the connection back after seven seconds: both pending exits are cancelled.
-        host.Do(() => network.OnTimeout!());
+        host.Do(() => network.Events.OnTimeout!());
         wait(1);
-        host.Do(() => network.OnTimeout!());
+        host.Do(() => network.Events.OnTimeout!());
         wait(6);
-        host.Do(() => network.OnConnectionComplete!());
+        host.Do(() => network.Events.OnConnectionComplete!());
         var rejoin = Assert.Single(network.joins);
         Assert.Equal((lobbyId, "oak7", true), (rejoin.id, rejoin.data.password, rejoin.data.hideErrors));
         host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2), memberList = [member(me, "Me")] }));
@@ -111,11 +111,11 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
         Assert.Empty(hook.exits);
 
         // The second rejoin gives the same password again.
-        host.Do(() => network.OnConnectionComplete!());
+        host.Do(() => network.Events.OnConnectionComplete!());
         Assert.Equal("oak7", network.joins.Single().data.password);
         host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2) }));
 
-        host.Do(() => network.OnTimeout!());
+        host.Do(() => network.Events.OnTimeout!());
         wait(8.5);
         var exit = Assert.Single(hook.exits);
         Assert.True(exit.omitServerMessage && exit.saveForReconnect);
@@ -126,7 +126,7 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
     public void A_rejoin_that_is_refused_leaves_without_telling_the_server()
     {
         join(hostId: 2);
-        host.Do(() => network.OnConnectionComplete!());
+        host.Do(() => network.Events.OnConnectionComplete!());
         host.Do(() => network.AnswerJoin(new() { notFound = true }));
         tick();
         Assert.True(Assert.Single(hook.exits).omitServerMessage);
@@ -144,7 +144,7 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
         });
         Assert.True(controller.IsAutoMatch());
 
-        host.Do(() => network.OnConnectionComplete!());
+        host.Do(() => network.Events.OnConnectionComplete!());
         host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2), memberList = [member(me, "Me")] }));
         Assert.Equal((LobbyMemberState.RANDOM_DECK_ID, true), (controller.AutomatchDeckId(), controller.IsAutoMatch()));
     }
@@ -159,7 +159,7 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
         Assert.Null(controller.LobbyId);
 
         join(hostId: 2);
-        host.Do(() => network.OnConnectionComplete!());
+        host.Do(() => network.Events.OnConnectionComplete!());
         var callbacks = 0;
         host.Do(() =>
         {
@@ -169,17 +169,17 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
         Assert.Equal(2, callbacks);
         Assert.Single(network.exits);
         Assert.Equal(lobbyId, controller.LobbyId);
-        Assert.Null(network.ReceivedMemberData);
+        Assert.Null(network.Events.ReceivedMemberData);
     }
 
     [Fact]
     public void A_kick_from_another_lobby_changes_nothing_and_one_from_this_lobby_leaves_with_a_word()
     {
         join(hostId: 2);
-        host.Do(() => network.ReceivedKickCommandCallback!("elsewhere"));
+        host.Do(() => network.Events.ReceivedKickCommandCallback!("elsewhere"));
         Assert.Empty(hook.exits);
 
-        host.Do(() => network.ReceivedKickCommandCallback!(lobbyId));
+        host.Do(() => network.Events.ReceivedKickCommandCallback!(lobbyId));
         Assert.Single(hook.exits);
         Assert.False(Assert.Single(network.exits).omitServerMessage);
         host.WaitToSee(textOf("lobby.youWereKicked"));
@@ -189,7 +189,7 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
     public void The_server_saying_the_player_is_not_in_the_lobby_or_out_of_step_leaves_it()
     {
         join(hostId: 2);
-        host.Do(() => network.OnNotInLobby!());
+        host.Do(() => network.Events.OnNotInLobby!());
         tick();
         Assert.Single(hook.exits);
         Assert.False(game.Get<IInputBlockManager>().IsBlocked);

@@ -18,8 +18,8 @@ public sealed class LobbyModelTests : LobbyRoomTest
         host.Do(() =>
         {
             for (uint id = 10; id < 20; id++)
-                network.ReceivedMemberData!(lobbyId, member(id, "Guest" + id));
-            network.ReceivedBattleData!(lobbyId, [match("m1", 2, 10)]);
+                network.Events.ReceivedMemberData!(lobbyId, member(id, "Guest" + id));
+            network.Events.ReceivedBattleData!(lobbyId, [match("m1", 2, 10)]);
         });
         Assert.Equal([LobbyControllerUpdate.newMatchStarted], signals);
         tick();
@@ -27,9 +27,9 @@ public sealed class LobbyModelTests : LobbyRoomTest
 
         // The same list again starts no match; one more id does, once.
         signals.Clear();
-        host.Do(() => network.ReceivedBattleData!(lobbyId, [match("m1", 2, 10)]));
+        host.Do(() => network.Events.ReceivedBattleData!(lobbyId, [match("m1", 2, 10)]));
         tick();
-        host.Do(() => network.ReceivedBattleData!(lobbyId, [match("m1", 2, 10), match("m2", 11, 12)]));
+        host.Do(() => network.Events.ReceivedBattleData!(lobbyId, [match("m1", 2, 10), match("m2", 11, 12)]));
         tick();
         Assert.Equal(
             [
@@ -47,10 +47,10 @@ public sealed class LobbyModelTests : LobbyRoomTest
         join(hostId: 2, member(2, "Ada"));
         host.Do(() =>
         {
-            network.ReceivedLobbyData!(lobbyOf(hostId: 99, id: "elsewhere"));
-            network.ReceivedMemberData!("elsewhere", member(50, "Stranger"));
-            network.ReceivedOwnerChanged!("elsewhere", 50);
-            network.ReceivedMemberLeft!("elsewhere", 2);
+            network.Events.ReceivedLobbyData!(lobbyOf(hostId: 99, id: "elsewhere"));
+            network.Events.ReceivedMemberData!("elsewhere", member(50, "Stranger"));
+            network.Events.ReceivedOwnerChanged!("elsewhere", 50);
+            network.Events.ReceivedMemberLeft!("elsewhere", 2);
         });
         tick();
         Assert.Equal(2u, controller.GetLobbyData()!.hostId);
@@ -62,15 +62,15 @@ public sealed class LobbyModelTests : LobbyRoomTest
     public void Only_the_host_announces_a_member_and_only_once_the_member_has_a_name()
     {
         join(hostId: 2, member(2, "Ada"));
-        host.Do(() => network.ReceivedMemberData!(lobbyId, member(3, "Bo")));
+        host.Do(() => network.Events.ReceivedMemberData!(lobbyId, member(3, "Bo")));
         Assert.Empty(network.chatSent);
 
         host.Do(() =>
         {
-            network.ReceivedOwnerChanged!(lobbyId, me);
-            network.ReceivedMemberData!(lobbyId, member(4, ""));
-            network.ReceivedMemberData!(lobbyId, member(4, "Cy"));
-            network.ReceivedMemberData!(lobbyId, member(4, "Cy"));
+            network.Events.ReceivedOwnerChanged!(lobbyId, me);
+            network.Events.ReceivedMemberData!(lobbyId, member(4, ""));
+            network.Events.ReceivedMemberData!(lobbyId, member(4, "Cy"));
+            network.Events.ReceivedMemberData!(lobbyId, member(4, "Cy"));
         });
         var line = Assert.Single(network.chatSent);
         Assert.Equal((ChatType.eventMsg, ChatColor.memberEvent), (line.theType, line.colorCode));
@@ -82,7 +82,7 @@ public sealed class LobbyModelTests : LobbyRoomTest
     public void The_main_view_seats_the_players_of_each_match_at_its_table_and_lists_everyone_else_as_waiting()
     {
         join(hostId: 2, member(2, "Ada"), member(3, "Bo"));
-        host.Do(() => network.ReceivedBattleData!(lobbyId, [match("m1", 2, 77)]));
+        host.Do(() => network.Events.ReceivedBattleData!(lobbyId, [match("m1", 2, 77)]));
 
         var view = host.Do(controller.GetPlayersInMainView);
         var table = view[0];

@@ -44,6 +44,26 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.True(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].hostMarker.Active));
         Assert.False(bo.Host.Do(() => boRoom.PlayerRows[idOf(bo)].hostMarker.Active));
 
+        // The host's line on Bo's arrival has one colour in both windows, though Bo's came before Bo's room was shown.
+        var boName = bo.Host.Do(() => bo.Get<IUserIDController>().Username);
+        var arrivalColour = "<#" + ChatColors.GetChatColor(ChatColor.memberEvent, ChatDisplayMode.light) + ">";
+        string? arrivalIn(HeadlessGame game, LobbyScreenController room) =>
+            game.Host.Do(() =>
+                room.ChatPanel.Lines.Select(line => line.Text).LastOrDefault(text => text.Contains(boName))
+            );
+        runAll(() => arrivalIn(ann, annRoom) != null && arrivalIn(bo, boRoom) != null);
+        Assert.StartsWith(arrivalColour, arrivalIn(ann, annRoom));
+        Assert.StartsWith(arrivalColour, arrivalIn(bo, boRoom));
+
+        // Back in the room from another screen, Ann's chat is filled again: each line once, in its own colour.
+        ann.Host.Do(() => ann.Get<IMasterStateController>().GoToScreen(ScreenId.shop));
+        runAll(() => ann.Host.Do(() => ann.Get<IScreenController>().CurrentScreen) == ScreenId.shop);
+        ann.Host.Do(() => ann.Get<IMasterStateController>().GoBackOneScreen());
+        runAll(() => roomScreen(ann) is { } back && back != annRoom);
+        annRoom = roomScreen(ann)!;
+        var refilled = ann.Host.Do(() => annRoom.ChatPanel.Lines.Select(line => line.Text).ToList());
+        Assert.StartsWith(arrivalColour, Assert.Single(refilled, text => text.Contains(boName)));
+
         // Bo types a line with markup in it and sends it with the button; Ann's panel shows the markup as text.
         bo.Host.Click(boRoom.screenRef.chatTextEntry);
         bo.Host.Type("hi <color=red>all</color>");
@@ -58,14 +78,16 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         var canned = bo.Get<ITextManager>().GetText("cannedChat.1").TrimEnd('.');
         runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Any(line => line.Text.Contains(canned))));
 
-        // A direct message from Bo shows in Ann's room chat, its markup as text.
-        bo.Host.Do(() =>
-        {
-            var toAnn = new ChatTarget { toLobbyMember = hookOf(bo).CurrentLobbyController!.GetPlayer(idOf(ann)) };
-            hookOf(bo)
-                .CurrentLobbyController!.SendChatMessage(new(LobbyChatMode.directMessage, toAnn), "psst <i>Ann</i>");
-        });
+        // A whisper typed whole in Bo's entry shows in Ann's room chat alone, its markup as text.
+        var annName = bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.GetPlayer(idOf(ann))!.name);
+        bo.Host.Click(boRoom.screenRef.chatTextEntry);
+        bo.Host.Type($"/w {annName} psst <i>Ann</i>");
+        bo.Host.Click(boRoom.screenRef.sendButton);
         runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Any(line => line.Text.Contains("psst"))));
+        Assert.DoesNotContain(
+            bo.Get<ITextManager>().GetText("lobby.command.commandNotFound"),
+            bo.Host.Do(() => string.Join("\n", boRoom.ChatPanel.Lines.Select(line => line.Text)))
+        );
         Assert.Contains(
             "<noparse><</noparse>i>Ann",
             ann.Host.Do(() => annRoom.ChatPanel.Lines.Last(line => line.Text.Contains("psst")).Text)
@@ -76,6 +98,7 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         var offered = ann.Host.Do(() => annRoom.ContextWindow.Buttons.Select(button => button.Node.Name).ToList());
         Assert.Equal(
             [
+                "lobby.playerContext.challenge",
                 "lobby.playerContext.addFriend",
                 "lobby.playerContext.rank",
                 "lobby.playerContext.mute",
@@ -85,6 +108,12 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
             ],
             offered
         );
+        ann.Host.Click(ann.Host.Do(() => annRoom.PlayerRows[idOf(ann)].button));
+        Assert.Equal(
+            ["lobby.playerContext.rank"],
+            ann.Host.Do(() => annRoom.ContextWindow.Buttons.Select(button => button.Node.Name).ToList())
+        );
+        ann.Host.Click(ann.Host.Do(() => annRoom.PlayerRows[idOf(bo)].button));
         bo.Host.Click(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].button));
         Assert.DoesNotContain(
             "lobby.playerContext.kick",
@@ -106,5 +135,105 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         // Bo leaves with the back button: Ann's list drops him.
         bo.Host.Click(boRoom.screenRef.backButton);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby) && ann.Host.Do(() => annRoom.PlayerRows.Count) == 1);
+    }
+
+    AdvancedButton contextButton(HeadlessGame game, LobbyScreenController room, string key) =>
+        game.Host.Do(() => room.ContextWindow.Buttons.Single(button => button.Node.Name == key));
+
+    /// <summary>Runs every client until the popup is open on one of them.</summary>
+    T popupOn<T>(HeadlessGame game)
+        where T : PopupDisplay
+    {
+        runAll(() => game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().Any()));
+        return game.WaitForPopup<T>();
+    }
+
+    [Fact]
+    public void A_challenge_from_the_players_window_is_refused_by_the_lobbys_rules_or_sent_accepted_and_played()
+    {
+        ann.ToMainMenu();
+        bo.ToMainMenu();
+        var annRoom = enter(ann, (hook, done) =>
+            hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Duel", loadScreen = true }, done)
+        );
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        var boRoom = enter(bo, (hook, done) => hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done));
+        runAll(() => annRoom.PlayerRows.Count == 2 && boRoom.PlayerRows.Count == 2);
+        var lobby = bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.GetLobbyData()!);
+        var text = bo.Get<ITextManager>();
+
+        // The lobby's own rules say no before anything is sent: each case shows its alert and the window stays.
+        var refusals = new (Action change, string key)[]
+        {
+            (() => lobby.lobbyPlayMode = LobbyPlayMode.roundRobin, "lobby.cannotStartMatches"),
+            (
+                () => (lobby.lobbyPlayMode, lobby.lobbyDeckMode) = (LobbyPlayMode.freeplay, LobbyDeckMode.sealedDeck),
+                "lobby.eventNotStarted"
+            ),
+            (() => lobby.eventData.state = LobbyEventState.playing, "lobby.event.youNotParticipating"),
+            (
+                () => lobby.eventData.memberIndex[idOf(bo)] = new() { userId = idOf(bo), isDeckReady = false },
+                "lobby.event.youNotReady"
+            ),
+            (() => lobby.eventData.memberIndex[idOf(bo)].isDeckReady = true, "lobby.event.playerNotParticipating"),
+            (
+                () => lobby.eventData.memberIndex[idOf(ann)] = new() { userId = idOf(ann), isForfeit = true },
+                "lobby.event.playerForfeit"
+            ),
+        };
+        var saved = (lobby.lobbyPlayMode, lobby.lobbyDeckMode, lobby.eventData);
+        foreach (var (change, key) in refusals)
+        {
+            bo.Host.Do(() => bo.Get<IPopupsController>().ClearAll());
+            bo.Host.Do(change);
+            if (!bo.Host.Do(() => boRoom.screenRef.playerContextWindow.Active))
+                bo.Host.Click(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].button));
+            bo.Host.Click(contextButton(bo, boRoom, "lobby.playerContext.challenge"));
+            var alert = popupOn<AlertPopup>(bo);
+            Assert.Equal(text.GetText(key), bo.Host.Do(() => alert.body.Text));
+        }
+        bo.Host.Do(() =>
+        {
+            bo.Get<IPopupsController>().ClearAll();
+            (lobby.lobbyPlayMode, lobby.lobbyDeckMode) = (saved.lobbyPlayMode, saved.lobbyDeckMode);
+            lobby.eventData = new() { state = LobbyEventState.none };
+        });
+        Assert.Equal(0u, bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.SentChallengeToUser));
+
+        // In a free lobby the challenge goes out with a deck that Bo picks; the window closes and, opened again, says
+        // that the challenge is on its way.
+        if (!bo.Host.Do(() => boRoom.screenRef.playerContextWindow.Active))
+            bo.Host.Click(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].button));
+        bo.Host.Click(contextButton(bo, boRoom, "lobby.playerContext.challenge"));
+        Assert.False(bo.Host.Do(() => boRoom.screenRef.playerContextWindow.Active));
+        var decks = popupOn<DeckSelectPopup>(bo);
+        bo.Host.RunUntil(() => decks.decks.Tiles.Count > 0);
+        bo.Host.Click(bo.Host.Do(() => bo.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].name));
+        runAll(() => bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.SentChallengeToUser) == idOf(ann));
+        bo.Host.Click(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].button));
+        Assert.Equal(
+            text.GetText("lobby.playerContext.challengeSent"),
+            bo.Host.Do(() => contextButton(bo, boRoom, "lobby.playerContext.challenge").Label.Text)
+        );
+        bo.Host.Click(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].button));
+        Assert.False(bo.Host.Do(() => boRoom.screenRef.playerContextWindow.Active));
+
+        // Ann takes it with the random deck; both go into the battle from the room.
+        var asked = popupOn<ThreeOptionPopup>(ann);
+        ann.Host.Click(asked.acceptButton);
+        var annDecks = popupOn<DeckSelectPopup>(ann);
+        ann.Host.RunUntil(() => annDecks.decks.Tiles.Count > 0);
+        ann.Host.Click("Random Deck");
+        runAll(
+            () =>
+                games
+                    .Take(2)
+                    .All(game =>
+                        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress)
+                    ),
+            seconds: 120
+        );
+        Assert.Equal(ann.Battle.Model.matchId, bo.Battle.Model.matchId);
+        Assert.All(games, game => Assert.Empty(game.Errors));
     }
 }

@@ -48,8 +48,22 @@ public sealed class LobbySearchScreenTests : LobbyClientsTest
         var line = bo.Host.Do(() => boSearch.LobbyLines.Single(line => line.data!.name == "Mead Hall"));
         Assert.Equal(("1/8", true), bo.Host.Do(() => (line.countText.Text, line.passwordText.Text != "")));
 
-        // A wrong password is refused and asked again; the right one leads into the room, seen by both.
-        bo.Host.Click(line.button);
+        // Bo presses the line as the browser looks again and finds Cy come in: the line shows it and the press holds.
+        var lobbyId = ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!;
+        var cyJoin = answer(games[2], (hook, done) =>
+            hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.publicList, new() { password = "oak7" }, done)
+        );
+        Assert.True(cyJoin.success);
+        bo.Host.Hover(line.button);
+        bo.Host.MouseDown();
+        runAll(
+            () => bo.Host.Do(() => line.countText.Text) == "2/8",
+            seconds: LobbySearchScreenController.LOBBY_SLOW_REFRESH_TIME + 15
+        );
+        Assert.Same(line, bo.Host.Do(() => boSearch.LobbyLines.Single()));
+        bo.Host.MouseUp();
+
+        // A wrong password is refused and asked again; the right one leads into the room, seen by all.
         runAll(() => popupsOf(bo).OfType<TextEntryPrompt>().Any());
         bo.Host.Type("pine");
         bo.Host.Press(Key.enter);
@@ -64,7 +78,7 @@ public sealed class LobbySearchScreenTests : LobbyClientsTest
         bo.Host.Press(Key.enter);
         runAll(() => screenOf<LobbyScreenController>(bo) != null);
         var annRoom = screenOf<LobbyScreenController>(ann)!;
-        runAll(() => annRoom.PlayerRows.Count == 2);
+        runAll(() => annRoom.PlayerRows.Count == 3);
 
         // Leaving from the room goes back to the browser, which no longer lists a lobby the player left empty.
         ann.Host.Click(annRoom.screenRef.backButton);

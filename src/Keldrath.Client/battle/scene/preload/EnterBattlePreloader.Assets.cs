@@ -18,7 +18,7 @@ public sealed partial class EnterBattlePreloader
 
     IEnumerable<Task> loadsOf(PreloadList list) =>
         [
-            effects([CombatHelper.CHAIN_VFX, .. ESSENTIAL_VFX, CombatHelper.CHAIN_IMPACT_VFX]),
+            effects([CombatDisplay.CHAIN_VFX, .. ESSENTIAL_VFX, CombatDisplay.CHAIN_IMPACT_VFX]),
             aura(auraResourceLoader.LoadConfig("_guarded")),
             .. list.Castles.Select(entry => castle(entry.castle.name, entry.team)),
             .. list.MapObjects.Select(entry => mapObject(entry.mapObject.name, entry.team)),

@@ -309,6 +309,9 @@ public sealed class DeckBuilderScreen : MenuScreen
         autobuildButton = SecondaryButton().Localized("deckBuilder.autobuild").Hidden();
         curvePopup = Group().Hidden();
         deckEditBackground = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Node.Fill();
+        // A lobby event's deck is locked in, and its castle changed, from under its list.
+        eventLockInButton = PrimaryButton().Localized("deckBuilder.event.lockIn").Sized(200).Hidden();
+        event_changeCastleButton = SecondaryButton().Localized("deckBuilder.options.castle").Sized(170).Hidden();
         deckEditPanel = Group(
             deckEditBackground,
             deckEditContent = Column(
@@ -325,6 +328,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                     deckCountersGroup.With(tipsButton, optionsButton),
                     editModeScrollArea.Grow(),
                     curveButton,
+                    Row(12, event_changeCastleButton, eventLockInButton),
                     autobuildButton
                 )
                 .Fill(Edges.Of(DeckEditInset, 32)),
@@ -339,21 +343,13 @@ public sealed class DeckBuilderScreen : MenuScreen
         eventLighting = Group().Hidden();
         eventTitle = Outlined(size: 34).Tinted(Theme.GoldText);
         eventTimerText = Outlined(size: 30).Tinted(Theme.Cream);
-        eventLockInButton = PrimaryButton().Localized("deckBuilder.event.lockIn").Hidden();
-        event_changeCastleButton = SecondaryButton().Localized("deckBuilder.options.castle").Hidden();
         eventBanner = Plank(eventTitle, eventTimerText).Anchored(Anchor.Top, 0, -8).Hidden();
 
         deckDivider = new Box(Theme.Ink.WithAlpha(0.35f)).Node.Stretched(Anchor.TopLeft, Anchor.BottomLeft).Sized(6);
         deckColumn = new Node("Deck column")
             .Stretched(Anchor.TopRight, Anchor.BottomRight, new(top: HeaderHeight))
             .Sized(RightColumnWidth)
-            .With(
-                deckDivider,
-                rightSideMainMenu,
-                deckEditPanel.Hidden(),
-                eventDeckBackground,
-                Column(eventLockInButton, event_changeCastleButton).Anchored(Anchor.Bottom, 0, 24)
-            );
+            .With(deckDivider, rightSideMainMenu, deckEditPanel.Hidden(), eventDeckBackground);
 
         leftArea = Group(collectionBackgroundRoot, collectionDisplayRoot, deckListPanel, eventPanelBelowDeckList)
             .Fill(new(0, HeaderHeight, RightColumnWidth, 0))

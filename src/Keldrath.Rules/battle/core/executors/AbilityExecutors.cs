@@ -9,6 +9,9 @@ public abstract class AbilityExecutor<T> : UnitActionExecutor<T>
     public required IMissionEndController missionEndController { get; init; }
     public required IUnitDisplayPort unitDisplay { get; init; }
 
+    /// <summary>What speaks against any ability of the actor, before the ability itself is asked.</summary>
+    public ActionError? RefusalOfActor(MapObjectInstance? actor) => refuseActor(actor);
+
     protected ActionError? refuseActor(MapObjectInstance? actor) =>
         refuseWhileSelecting()
         ?? refuseIf(actor is null, ActionError.objectDoesNotExist)
@@ -129,13 +132,23 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
             return error;
 
         var actor = unitOf(action.actorId);
-        return refuseIf(!actor.HasMovementRemaining(), ActionError.alreadyMoved)
-            ?? refuseUncontrolled(action.owner, actor)
-            ?? refuseRooted(actor)
-            ?? refusePath(actor, action.path, action.moveTile)
-            ?? refuseDestination(actor, action.moveTile)
+        return RefusalOfMover(action.owner, actor)
+            ?? RefusalOfWalk(actor, action.path, action.moveTile)
             ?? refuseAbility(action, actor);
     }
+
+    /// <summary>
+    /// For a list of the actor's abilities after a walk, once <see cref="AbilityExecutor{T}.RefusalOfActor"/> has
+    /// found nothing: what concerns the actor's moving, then its walk; the ability is then asked of the ability helper.
+    /// </summary>
+    public ActionError? RefusalOfMover(PlayerId owner, MapObjectInstance actor) =>
+        refuseIf(!actor.HasMovementRemaining(), ActionError.alreadyMoved)
+        ?? refuseUncontrolled(owner, actor)
+        ?? refuseRooted(actor);
+
+    /// <inheritdoc cref="RefusalOfMover"/>
+    public ActionError? RefusalOfWalk(MapObjectInstance actor, List<Tile> path, Tile destination) =>
+        refusePath(actor, path, destination) ?? refuseDestination(actor, destination);
 
     ActionError refuseAbility(MoveAndAbilityAction action, MapObjectInstance actor) =>
         findAbility(battleHelper.GetActualAbilities(action.owner, actor), action.abilityOrdinal) switch

@@ -23,6 +23,9 @@ public abstract class ActionExecutor<T> : IActionExecutor
     /// <summary>Null when nothing speaks against the action, so that checks chain with <c>??</c>.</summary>
     protected abstract ActionError? refusal(T action);
 
+    /// <summary>A chain of checks may end in a call that answers <see cref="ActionError.none"/> for "nothing".</summary>
+    protected static ActionError? unlessNone(ActionError? error) => error == ActionError.none ? null : error;
+
     protected static ActionError? refuseIf(bool condition, ActionError error) => condition ? error : null;
 
     protected ActionError? refuseOutOfTurn(PlayerId owner) =>

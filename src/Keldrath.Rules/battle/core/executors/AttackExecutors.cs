@@ -63,7 +63,7 @@ public sealed class ExecuteAttackAction : AttackExecutor<AttackAction>
 
     protected override ActionError? refusal(AttackAction action)
     {
-        if ((refuseWhileSelecting() ?? refuseOutOfTurn(action.owner)) is { } error)
+        if (RefusalOfTurn(action.owner) is { } error)
             return error;
         if (battleSim.GetMapObject(action.actorId) is not { } actor)
             return ActionError.objectDoesNotExist;
@@ -73,6 +73,21 @@ public sealed class ExecuteAttackAction : AttackExecutor<AttackAction>
             ?? refuseDisarmed(actor)
             ?? refuseTarget(actor, battleSim.GetMapObject(action.targetId));
     }
+
+    /// <summary>
+    /// Whether the actor may attack that target where it stands, for a list of its attacks: the turn has been asked
+    /// of <see cref="UnitActionExecutor{T}.RefusalOfTurn"/>, and whatever concerns only the actor of
+    /// <see cref="RefusalOfAttacker"/>.
+    /// </summary>
+    public bool MayAttack(MapObjectInstance actor, MapObjectInstance target) =>
+        !attributeHelper.IsInert(target) && battleHelper.IsAttackValid(actor, target) == TryAttackError.none;
+
+    public ActionError? RefusalOfAttacker(PlayerId owner, MapObjectInstance actor) =>
+        refuseIf(victoryManager.IsGameEnded, ActionError.invalid)
+        ?? refuseUncontrolled(owner, actor)
+        ?? refuseDisarmed(actor)
+        ?? refuseIf(attributeHelper.IsInert(actor), ActionError.actorInert)
+        ?? refuseSpent(actor);
 
     ActionError? refuseTarget(MapObjectInstance actor, MapObjectInstance? target)
     {
@@ -113,7 +128,7 @@ public sealed class ExecuteMoveAndAttackAction : AttackExecutor<MoveAndAttackAct
 
     protected override ActionError? refusal(MoveAndAttackAction action)
     {
-        if ((refuseWhileSelecting() ?? refuseOutOfTurn(action.owner)) is { } error)
+        if (RefusalOfTurn(action.owner) is { } error)
             return error;
         if (
             battleSim.GetMapObject(action.actorId) is not { } actor
@@ -131,6 +146,27 @@ public sealed class ExecuteMoveAndAttackAction : AttackExecutor<MoveAndAttackAct
             ?? refuseDisarmed(actor)
             ?? refuseLeavingRow(actor, action.tile);
     }
+
+    /// <summary>
+    /// For a list of the actor's attacks after a walk, once <see cref="UnitActionExecutor{T}.RefusalOfTurn"/> has found
+    /// nothing: what concerns the actor alone, then its walk, then each target seen from the walk's end.
+    /// </summary>
+    public ActionError? RefusalOfAttacker(PlayerId owner, MapObjectInstance actor) =>
+        refuseSpent(actor)
+        ?? refuseIf(attributeHelper.IsInert(actor), ActionError.actorInert)
+        ?? refuseRooted(actor)
+        ?? refuseUncontrolled(owner, actor)
+        ?? refuseDisarmed(actor);
+
+    /// <inheritdoc cref="RefusalOfAttacker"/>
+    public ActionError? RefusalOfWalk(MapObjectInstance actor, List<Tile> path, Tile destination) =>
+        refusePath(actor, path, destination)
+        ?? (path.Count > 1 ? refuseDestination(actor, destination) : null)
+        ?? refuseLeavingRow(actor, destination);
+
+    /// <inheritdoc cref="RefusalOfAttacker"/>
+    public bool MayAttackFrom(Tile tile, MapObjectInstance actor, MapObjectInstance target) =>
+        couldAttackFrom(tile, actor, target) && !attributeHelper.IsInert(target);
 
     // Auras can depend on where the unit stands, so it is really put there for the question.
     bool couldAttackFrom(Tile tile, MapObjectInstance actor, MapObjectInstance target)

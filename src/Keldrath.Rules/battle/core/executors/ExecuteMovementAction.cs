@@ -31,19 +31,25 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
 
     protected override ActionError? refusal(MovementAction action)
     {
-        if ((refuseWhileSelecting() ?? refuseOutOfTurn(action.owner)) is { } error)
+        if (RefusalOfTurn(action.owner) is { } error)
             return error;
         if (battleSim.GetMapObject(action.mapObjectInstanceId) is not { } unit)
             return ActionError.objectDoesNotExist;
 
-        return refuseIf(attributeHelper.IsInert(unit), ActionError.actorInert)
-            ?? refuseUncontrolled(action.owner, unit)
-            ?? refuseRooted(unit)
-            ?? refuseSpent(unit)
-            ?? refusePath(unit, action.path, action.tile, mayCharge: attributeHelper.GetHorizontalAttackCharge(unit))
-            ?? refuseDestination(unit, action.tile)
-            ?? refuseLeavingRow(unit, action.tile);
+        return RefusalOfUnit(action.owner, unit) ?? RefusalOfWalk(unit, action.path, action.tile);
     }
+
+    /// <summary>What speaks against the unit's moving at all, whatever its path; once past the turn's checks.</summary>
+    public ActionError? RefusalOfUnit(PlayerId owner, MapObjectInstance unit) =>
+        refuseIf(attributeHelper.IsInert(unit), ActionError.actorInert)
+        ?? refuseUncontrolled(owner, unit)
+        ?? refuseRooted(unit)
+        ?? refuseSpent(unit);
+
+    public ActionError? RefusalOfWalk(MapObjectInstance unit, List<Tile> path, Tile destination) =>
+        refusePath(unit, path, destination, mayCharge: attributeHelper.GetHorizontalAttackCharge(unit))
+        ?? refuseDestination(unit, destination)
+        ?? refuseLeavingRow(unit, destination);
 
     ActionError? refuseSpent(MapObjectInstance unit)
     {

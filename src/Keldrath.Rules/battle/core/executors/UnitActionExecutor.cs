@@ -9,8 +9,14 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMainThread mainThread { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     protected ActionError? refuseWhileSelecting() => refuseIf(model.IsCardSelectionPending, ActionError.invalid);
+
+    /// <summary>What speaks against any command of the owner's units now.</summary>
+    public ActionError? RefusalOfTurn(PlayerId owner) => refuseWhileSelecting() ?? refuseOutOfTurn(owner);
 
     protected ActionError? refuseUncontrolled(PlayerId owner, MapObjectInstance unit) =>
         refuseIf(unit.owner != owner || attributeHelper.IsPreventControl(unit), ActionError.invalid)
@@ -32,15 +38,39 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         var isStraight = destination.x == unit.position.x || destination.y == unit.position.y;
         var isUnlimited = isStraight && (mayCharge || attributeHelper.GetUnlimitedHorizontalMove(unit));
         return refuseIf(path.Count > 0 && path[0] != unit.position, ActionError.tooFar)
-            ?? refuseIf(path.Exists(tile => battleHelper.IsPathBlocked(tile, unit)), ActionError.pathBlocked)
+            ?? refuseIf(isBlocked(unit, path), ActionError.pathBlocked)
             ?? refuseIf(path.Count - 1 > attributeHelper.GetMovement(unit) && !isUnlimited, ActionError.tooFar)
-            ?? refuseIf(!path.Zip(path.Skip(1)).All(isOneStep), ActionError.tooFar)
-            ?? refuseIf(path.LastOrDefault(unit.position) != destination, ActionError.invalidTile)
-            ?? refuseIf(path.Exists(battleSim.IsOutOfBounds), ActionError.invalidTile);
+            ?? refuseIf(!isStepByStep(path), ActionError.tooFar)
+            ?? refuseIf((path.Count > 0 ? path[^1] : unit.position) != destination, ActionError.invalidTile)
+            ?? refuseIf(leavesBoard(path), ActionError.invalidTile);
+    }
+
+    bool isBlocked(MapObjectInstance unit, List<Tile> path)
+    {
+        foreach (var tile in path)
+            if (boardQueries.IsPathBlocked(tile, unit))
+                return true;
+        return false;
+    }
+
+    static bool isStepByStep(List<Tile> path)
+    {
+        for (var step = 1; step < path.Count; step++)
+            if (path[step - 1].DistanceTo(path[step]) != 1)
+                return false;
+        return true;
+    }
+
+    bool leavesBoard(List<Tile> path)
+    {
+        foreach (var tile in path)
+            if (battleSim.IsOutOfBounds(tile))
+                return true;
+        return false;
     }
 
     protected ActionError? refuseDestination(MapObjectInstance unit, Tile destination) =>
-        refuseIf(battleHelper.IsDestinationBlocked(unit.owner, destination, unit), ActionError.invalidTile);
+        refuseIf(boardQueries.IsDestinationBlocked(unit.owner, destination, unit), ActionError.invalidTile);
 
     protected MapObjectInstance unitOf(uint id) =>
         battleSim.GetMapObject(id) ?? throw new InvalidOperationException($"Object {id} is not on the battlefield");
@@ -50,8 +80,8 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     {
         if (destination.x != unit.position.x)
             unit.facing = Math.Sign(destination.x - unit.position.x);
-        battleHelper.SetTeamFacing(unit);
-        if (!battleHelper.IntentionalMovementProcs(unit, display))
+        boardQueries.SetTeamFacing(unit);
+        if (!triggerRules.IntentionalMovementProcs(unit, display))
             return true;
 
         unit.ConsumeMovement();
@@ -68,7 +98,7 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         DisplayData display
     )
     {
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         return new MovementEventDisplay
         {
             instance = unit,
@@ -83,6 +113,4 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         display.Add(displayDetails.CreateObjectCountersEvent(unit));
 
     protected bool isPlayedHere(MapObjectInstance unit) => unit.owner == localPlayer.LocalPlayerId && !model.IsWatched;
-
-    static bool isOneStep((Tile from, Tile to) step) => step.from.DistanceTo(step.to) == 1;
 }

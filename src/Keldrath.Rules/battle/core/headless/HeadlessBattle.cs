@@ -30,10 +30,13 @@ public sealed class HeadlessBattle
         Rules.EnterState();
     }
 
+    BattleCopy? copier;
+
     public Context Context { get; } = new();
     public BattleSubsystems Rules { get; }
     public BattleModel Model => Rules.battleSim.Model;
     public bool IsOver => Rules.victoryManager.IsGameEnded;
+    public ILegalActions Legal => Context.Get<ILegalActions>();
 
     /// <summary>A battle that waits for its two mulligans. Users 1 and 2 sit in that order; it is seen as user 1.</summary>
     public static HeadlessBattle Create(
@@ -100,6 +103,25 @@ public sealed class HeadlessBattle
                 Rules.actionHandler.ExecuteAction(action, display ?? new DisplayData());
             return error;
         }
+    }
+
+    /// <summary>
+    /// Takes up the state of another battle of the same static data, object by object rather than through a
+    /// snapshot, so that from here on it plays as that one would. Neither may be executing an action.
+    /// </summary>
+    public void CopyFrom(HeadlessBattle source)
+    {
+        lock (source.Rules.battleSim.ThreadLock)
+            lock (Rules.battleSim.ThreadLock)
+            {
+                var (model, secureData, history) = (copier ??= new()).Of(
+                    source.Model,
+                    source.Rules.battleSim.ReadSecureData(),
+                    source.Rules.historyManager.GetList()
+                );
+                Rules.battleSim.Setup(model, secureData);
+                Rules.historyManager.LoadHistory(history);
+            }
     }
 
     public byte[] Snapshot()

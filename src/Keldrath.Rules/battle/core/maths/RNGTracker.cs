@@ -18,6 +18,15 @@ public sealed class RNGTracker(int seed)
         return random.Next(min, max);
     }
 
+    /// <summary>A generator that has made the same draws and makes the same ones from here on.</summary>
+    public RNGTracker Copy()
+    {
+        var copy = new RNGTracker(seed);
+        copy.entryRecord.AddRange(entryRecord);
+        random.CopyTo(copy.random);
+        return copy;
+    }
+
     public void Shuffle<T>(List<T> items)
     {
         for (var count = items.Count; count > 1; count--)

@@ -27,6 +27,13 @@ sealed class SubtractiveGenerator
             table[i] = wrap(table[i] - table[1 + (i + 30) % length]);
     }
 
+    /// <summary>Brings the other to this one's state, so that both draw the same numbers from here on.</summary>
+    public void CopyTo(SubtractiveGenerator other)
+    {
+        table.CopyTo(other.table, 0);
+        (other.inext, other.inextp) = (inext, inextp);
+    }
+
     public int Next(int minValue, int maxValue)
     {
         if (minValue > maxValue)

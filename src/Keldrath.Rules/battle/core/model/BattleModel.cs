@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace battle;
 
 /// <summary>The whole state of one battle. The rules keep state nowhere else, so it can be saved and replayed.</summary>
@@ -138,6 +140,30 @@ public sealed class BattleModel
             battlefieldById[instance.id] = sameId;
         else
             battlefieldById.Remove(instance.id);
+    }
+
+    /// <summary>
+    /// The model's fields as they are, but with collections of its own, empty, for <see cref="BattleCopy"/> to fill;
+    /// the battlefield's lookup is then made anew with <see cref="IndexBattlefield"/>.
+    /// </summary>
+    internal BattleModel ShallowCopy()
+    {
+        var copy = (BattleModel)MemberwiseClone();
+        Unsafe.AsRef(in copy.tutorialModel) = tutorialModel.Copy();
+        Unsafe.AsRef(in copy.cardIndex) = new(cardIndex.Count);
+        Unsafe.AsRef(in copy.mapObjectIndex) = new(mapObjectIndex.Count);
+        Unsafe.AsRef(in copy.auraIndex) = new(auraIndex.Count);
+        Unsafe.AsRef(in copy.mapObjects) = new(mapObjects.Count);
+        Unsafe.AsRef(in copy.players) = new(players.Count);
+        Unsafe.AsRef(in copy.teams) = new(teams.Count);
+        Unsafe.AsRef(in copy.battlefieldById) = new(battlefieldById.Count);
+        return copy;
+    }
+
+    internal void IndexBattlefield()
+    {
+        foreach (var instance in mapObjects)
+            battlefieldById.TryAdd(instance.id, instance);
     }
 
     public void AddMapObjectToIndexOnly(MapObjectInstance instance) => mapObjectIndex[instance.id] = instance;

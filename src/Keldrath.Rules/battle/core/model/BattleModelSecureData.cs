@@ -14,6 +14,22 @@ public sealed class BattleModelSecureData
     /// <summary>Rises whenever a card is added, removed or turned into another.</summary>
     public int revision { get; private set; }
 
+    /// <summary>One that shares nothing with this one.</summary>
+    public BattleModelSecureData Copy()
+    {
+        var copy = new BattleModelSecureData { rngSeed = rngSeed, revision = revision };
+        for (var seat = 0; seat < players.Count; seat++)
+            copy.players[seat].baseDeck = [.. players[seat].baseDeck];
+        foreach (var entry in entries)
+        {
+            var same = new CardInstanceSecure(entry.instanceId, entry.staticId);
+            copy.entries.Add(same);
+            if (firstEntryById.TryGetValue(entry.instanceId, out var first) && first == entry)
+                copy.firstEntryById.Add(entry.instanceId, same);
+        }
+        return copy;
+    }
+
     public PlayerSecureData GetPlayerById(uint playerNumber) => players[(int)playerNumber - 1];
 
     public CardInstanceSecure? FindCard(uint instanceId) => firstEntryById.GetValueOrDefault(instanceId);

@@ -9,4 +9,6 @@ public sealed class TutorialModel
     public bool didGoldTutorial1;
     public bool didGoldTutorial2;
     public bool didGoldTutorial3;
+
+    public TutorialModel Copy() => (TutorialModel)MemberwiseClone();
 }

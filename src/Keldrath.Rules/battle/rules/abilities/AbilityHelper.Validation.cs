@@ -34,6 +34,70 @@ public sealed partial class AbilityHelper
             ?? checkRequirements(owner, actor, ability);
     }
 
+    /// <summary>
+    /// For a list of an actor's uses of an ability: what speaks against it wherever the actor stands or aims. The aim
+    /// of each use is then asked of <see cref="RefusalOfAim"/>.
+    /// </summary>
+    public ActionError? RefusalOfUse(PlayerId owner, MapObjectInstance actor, Ability ability, uint discardId)
+    {
+        if (!battleSim.Model.mulliganComplete)
+            return ActionError.gameNotStarted;
+        if (battleSim.GetTeam(owner) != turnManager.GetCurrentTurnOwner())
+            return ActionError.notYourTurn;
+        return checkActor(actor, ability)
+            ?? checkCosts(owner, actor, ability, discardId)
+            ?? checkCastFromObjects(owner, actor, ability)
+            ?? unlessNone(checkRequirements(owner, actor, ability));
+    }
+
+    /// <summary>
+    /// What speaks against a use of which <see cref="RefusalOfUse"/> found nothing, aimed at one of the tiles that the
+    /// ability may aim at from there. The second tile, if the ability takes one, must be one of <paramref name="validSecondaries"/>,
+    /// as <see cref="ValidSecondaryTiles"/> finds them.
+    /// </summary>
+    public ActionError? RefusalOfAim(
+        PlayerId owner,
+        MapObjectInstance actor,
+        Tile actorPosition,
+        int actorFacing,
+        Ability ability,
+        Tile tile,
+        Tile secondaryTile,
+        List<Tile> validSecondaries
+    ) =>
+        checkTarget(owner, actor, ability, tile)
+        ?? checkSecondTarget(owner, actor, actorPosition, actorFacing, ability, tile, secondaryTile, validSecondaries);
+
+    public List<Tile> ValidSecondaryTiles(
+        PlayerId owner,
+        MapObjectInstance actor,
+        Tile actorPosition,
+        int actorFacing,
+        Ability ability,
+        Tile firstTile
+    ) =>
+        ability.secondTargetRuleObj is { } rule
+            ? targetingHelper.GetValidTiles(owner, secondQuestion(actor, actorPosition, actorFacing, rule, firstTile))
+            : [];
+
+    static ActionError? unlessNone(ActionError error) => error == ActionError.none ? null : error;
+
+    ValidTileOpts secondQuestion(
+        MapObjectInstance actor,
+        Tile actorPosition,
+        int actorFacing,
+        TargetRule rule,
+        Tile firstTile
+    ) =>
+        new()
+        {
+            source = actor,
+            sourcePosition = rule.useAbilitySourceForRange ? actorPosition : firstTile,
+            sourceFacing = actorFacing,
+            targetingData = rule,
+            isSecondary = true,
+        };
+
     bool isOnTarget(PlayerId owner, MapObjectInstance actor, Tile position, int facing, Tile tile, Ability ability) =>
         targetingHelper.IsValidTile(
             owner,
@@ -49,7 +113,7 @@ public sealed partial class AbilityHelper
 
     ActionError? checkActor(MapObjectInstance actor, Ability ability)
     {
-        if (!battleHelper.HasAbilityCounterRequired(actor, ability) || attributeHelper.GetPreventAbility(actor) > 0)
+        if (!actionValidity.HasAbilityCounterRequired(actor, ability) || attributeHelper.GetPreventAbility(actor) > 0)
             return ActionError.abilityDepleted;
         if (ability.consumeAttack && !actor.HasAttackRemaining())
             return ActionError.abilityDepleted;
@@ -129,23 +193,17 @@ public sealed partial class AbilityHelper
         int actorFacing,
         Ability ability,
         Tile firstTile,
-        Tile tile
+        Tile tile,
+        List<Tile>? known = null
     )
     {
         if (ability.secondTargetRuleObj is not { } rule)
             return null;
 
-        var origin = rule.useAbilitySourceForRange ? actorPosition : firstTile;
-        var opts = new ValidTileOpts
-        {
-            source = actor,
-            sourcePosition = origin,
-            sourceFacing = actorFacing,
-            targetingData = rule,
-            isSecondary = true,
-        };
+        var opts = secondQuestion(actor, actorPosition, actorFacing, rule, firstTile);
+        var origin = opts.sourcePosition;
         if (
-            !targetingHelper.IsValidTile(owner, tile, opts)
+            !(known?.Contains(tile) ?? targetingHelper.IsValidTile(owner, tile, opts))
             || (rule.HasTargetClassOrSubclass(TargetClass.grid) && !isFree(owner, tile, rule))
         )
             return ActionError.invalidTile;
@@ -173,7 +231,7 @@ public sealed partial class AbilityHelper
 
     bool isInRange(MapObjectInstance actor, Tile origin, Tile tile, TargetRule rule)
     {
-        var range = battleHelper.GetAbilityRange(actor, rule);
+        var range = actionValidity.GetAbilityRange(actor, rule);
         if (range <= 0 && rule.min_range <= 0)
             return true;
 
@@ -193,7 +251,7 @@ public sealed partial class AbilityHelper
         {
             if (
                 filterHelper.MatchesFilters(owner, caster, filters, new() { source = actor })
-                && battleHelper.MatchesRange(owner, actor, caster, rule)
+                && actionValidity.MatchesRange(owner, actor, caster, rule)
             )
                 return null;
         }
@@ -202,14 +260,14 @@ public sealed partial class AbilityHelper
 
     ActionError checkRequirements(PlayerId owner, MapObjectInstance actor, Ability ability)
     {
-        var error = battleHelper.AbilityPassesGeneralRequirements(
+        var error = actionValidity.AbilityPassesGeneralRequirements(
             owner,
             new SpellSource().SetAbilitySource(ability, actor)
         );
         if (error != ActionError.none)
             return error;
 
-        return battleHelper.IsAbilityValid(owner, actor, ability) switch
+        return actionValidity.IsAbilityValid(owner, actor, ability) switch
         {
             TryAbilityError.none => ActionError.none,
             TryAbilityError.requirementsFailed => ActionError.requirementsFailed,

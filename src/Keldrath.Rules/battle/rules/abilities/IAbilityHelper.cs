@@ -28,4 +28,29 @@ public interface IAbilityHelper
         Tile secondaryTile,
         uint discardId
     );
+
+    /// <inheritdoc cref="AbilityHelper.RefusalOfUse"/>
+    ActionError? RefusalOfUse(PlayerId owner, MapObjectInstance actor, Ability ability, uint discardId);
+
+    /// <inheritdoc cref="AbilityHelper.RefusalOfAim"/>
+    ActionError? RefusalOfAim(
+        PlayerId owner,
+        MapObjectInstance actor,
+        Tile actorPosition,
+        int actorFacing,
+        Ability ability,
+        Tile tile,
+        Tile secondaryTile,
+        List<Tile> validSecondaries
+    );
+
+    /// <summary>Where the second tile of a use may be, given its first.</summary>
+    List<Tile> ValidSecondaryTiles(
+        PlayerId owner,
+        MapObjectInstance actor,
+        Tile actorPosition,
+        int actorFacing,
+        Ability ability,
+        Tile firstTile
+    );
 }

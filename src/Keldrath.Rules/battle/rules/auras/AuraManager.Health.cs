@@ -17,7 +17,7 @@ public sealed partial class AuraManager
             anyChanged = true;
             var health = syncedHealth(before, newMax, onlyRise: updates.isRemoval);
             if (health <= 0 && health != before.instance.health)
-                battleHelper.ProcWillDieTraps(before.instance, displayData);
+                damageRules.ProcWillDieTraps(before.instance, displayData);
         }
 
         var procs = updates.bufferProcs ?? [];
@@ -40,7 +40,7 @@ public sealed partial class AuraManager
         foreach (var instance in dead)
             destroyOrBuffer(updates, instance, displayData);
 
-        runUnlessBuffered(updates, procs, displayData);
+        auraProcTriggers.runUnlessBuffered(updates, procs, displayData);
         return anyChanged;
     }
 
@@ -54,7 +54,7 @@ public sealed partial class AuraManager
 
             before.instance.health = Math.Max(0, syncedHealth(before, newMax, onlyRise: true));
             if (before.instance.health == 0)
-                battleHelper.ProcWillDieTraps(before.instance, displayData);
+                damageRules.ProcWillDieTraps(before.instance, displayData);
         }
 
         var anyChanged = false;
@@ -71,7 +71,7 @@ public sealed partial class AuraManager
                 destroyFromLevelReduce(updates, before.instance, displayData);
         }
 
-        runUnlessBuffered(updates, procs, displayData);
+        auraProcTriggers.runUnlessBuffered(updates, procs, displayData);
         return anyChanged;
     }
 
@@ -106,9 +106,14 @@ public sealed partial class AuraManager
             return;
 
         if (health >= 1 && gained > 0)
-            addStatChangeProcs(instance, StatType.castOnAnyHealthGained, gained, procs);
+            auraProcTriggers.addStatChangeProcs(instance, StatType.castOnAnyHealthGained, gained, procs);
         if (newMax < before.maxHealth)
-            addStatChangeProcs(instance, StatType.castOnAnyHealthStatLost, before.maxHealth - newMax, procs);
+            auraProcTriggers.addStatChangeProcs(
+                instance,
+                StatType.castOnAnyHealthStatLost,
+                before.maxHealth - newMax,
+                procs
+            );
     }
 
     void destroyOrBuffer(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)

@@ -48,7 +48,7 @@ public sealed partial class AuraManager
             _ => StatSyncs.none,
         };
 
-    void doUpdates(UpdatesNeeded updates, DisplayData displayData)
+    internal void doUpdates(UpdatesNeeded updates, DisplayData displayData)
     {
         var maxHealthChanged = false;
         if (updates.Needs(StatSyncs.health))
@@ -68,16 +68,16 @@ public sealed partial class AuraManager
         if (updates.Needs(StatSyncs.doubleStrike))
             syncDoubleStrike(updates, displayData);
         if (updates.Needs(StatSyncs.guardian))
-            battleHelper.RecalculateGuardian(displayData);
+            guardianZones.RecalculateGuardian(displayData);
 
         if (maxHealthChanged)
-            ScanAuraConditions(displayData);
+            conditionalAuras.ScanAuraConditions(displayData);
 
         if (updates.isRemoval || updates.OriginalWithDeparted.Length == 0)
             return;
 
-        checkHealthChangeProcs(updates, displayData);
-        checkAttackChangeProcs(updates, displayData);
+        auraProcTriggers.checkHealthChangeProcs(updates, displayData);
+        auraProcTriggers.checkAttackChangeProcs(updates, displayData);
     }
 
     void syncArmorValue(UpdatesNeeded updates, DisplayData displayData)

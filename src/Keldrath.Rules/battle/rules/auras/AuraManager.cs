@@ -4,29 +4,168 @@ namespace battle;
 /// <remarks>
 /// Every change has one shape: start an <see cref="UpdatesNeeded"/>, attach or detach auras, then <c>doUpdates</c>.
 /// Changes nest freely (a removal rescans, a rescan applies, a sync fires procs), so a list is copied before any walk
-/// that can change auras, and whatever has left in the meantime is skipped.
+/// that can change auras, and whatever has left in the meantime is skipped. Applying, removing, lifetimes, conditions,
+/// global auras and procs are classes of their own; this one holds the update itself and hands each call on.
 /// </remarks>
 public sealed partial class AuraManager : IAuraManager
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IModHelper modHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
-    public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
-    public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ConditionEvaluator conditions { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraProcTriggers auraProcTriggers { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    public void RegisterStartingObjects() => globalAuras.RegisterStartingObjects();
+
+    public void RegisterPassiveAuras(CardInstance instance, DisplayData displayData) =>
+        globalAuras.RegisterPassiveAuras(instance, displayData);
+
+    public void RegisterPassiveAuras(SpellRuneInstance runeInstance, DisplayData displayData) =>
+        globalAuras.RegisterPassiveAuras(runeInstance, displayData);
+
+    public void RegisterAuras(
+        MapObjectInstance instance,
+        RegisterAuraOpts regOpts,
+        AuraDisplayEventOpts displayOpts,
+        DisplayData displayData
+    ) => globalAuras.RegisterAuras(instance, regOpts, displayOpts, displayData);
+
+    public void RegisterGlobalAuras(MapObjectInstance instance, DisplayData displayData) =>
+        globalAuras.RegisterGlobalAuras(instance, displayData);
+
+    public AuraInstance? ApplyAura(
+        PlayerId owner,
+        MapObjectInstance instance,
+        Aura aura,
+        ApplyAuraOptsExternal baseOpts,
+        CardInstance? sourceSpellCard,
+        DisplayData displayData
+    ) => auraApplication.ApplyAura(owner, instance, aura, baseOpts, sourceSpellCard, displayData);
+
+    public AuraInstance ApplyAura(
+        CardInstance cardInstance,
+        ApplyAuraOptsExternal baseOpts,
+        Aura aura,
+        DisplayData displayData
+    ) => auraApplication.ApplyAura(cardInstance, baseOpts, aura, displayData);
+
+    public AuraInstance ApplyAura(
+        PlayerId owner,
+        SpellRuneInstance spellRuneInstance,
+        Aura aura,
+        DisplayData displayData
+    ) => auraApplication.ApplyAura(owner, spellRuneInstance, aura, displayData);
+
+    public AuraInstance ApplyAura(Player player, bool isSpellCard, Aura aura, DisplayData displayData) =>
+        auraApplication.ApplyAura(player, isSpellCard, aura, displayData);
+
+    public void CopyAura(IAuraTarget auraTarget, bool isSpellCard, AuraInstance source, DisplayData displayData) =>
+        auraApplication.CopyAura(auraTarget, isSpellCard, source, displayData);
+
+    public bool WillDestroy(MapObjectInstance instance, IReadOnlyList<int> auraList, ApplyAuraOptsExternal baseOpts) =>
+        auraApplication.WillDestroy(instance, auraList, baseOpts);
+
+    public void SetWeather(
+        PlayerId owner,
+        Weather weatherId,
+        int roundCount,
+        bool isSpellCard,
+        DisplayData displayData
+    ) => globalAuras.SetWeather(owner, weatherId, roundCount, isSpellCard, displayData);
+
+    public void RemoveAura(
+        IAuraTarget instance,
+        bool isSpellCard,
+        AuraInstance auraInstance,
+        DisplayData displayData
+    ) => auraRemoval.RemoveAura(instance, isSpellCard, auraInstance, displayData);
+
+    public void RemoveAuraByStaticId(IAuraTarget instance, bool isSpellCard, int auraId, DisplayData displayData) =>
+        auraRemoval.RemoveAuraByStaticId(instance, isSpellCard, auraId, displayData);
+
+    public void UnregisterPassiveAuras(IAuraTarget instance, DisplayData displayData) =>
+        globalAuras.UnregisterPassiveAuras(instance, displayData);
+
+    public void AuraCleanupOnRemoveFromGame(IAuraTarget instance, DisplayData displayData) =>
+        auraRemoval.AuraCleanupOnRemoveFromGame(instance, displayData);
+
+    public void Cleanse(MapObjectInstance instance, DisplayData displayData) =>
+        auraRemoval.Cleanse(instance, displayData);
+
+    public void Purge(MapObjectInstance instance, DisplayData displayData) => auraRemoval.Purge(instance, displayData);
+
+    public void RemoveAttackConsumedAuras(MapObjectInstance? instance, DisplayData displayData) =>
+        auraLifetimes.RemoveAttackConsumedAuras(instance, displayData);
+
+    public void RemoveIsAttackedConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
+        auraLifetimes.RemoveIsAttackedConsumedAuras(instance, displayData);
+
+    public void RemoveTakeDamageConsumedAuras(MapObjectInstance instance, bool isCombat, DisplayData displayData) =>
+        auraLifetimes.RemoveTakeDamageConsumedAuras(instance, isCombat, displayData);
+
+    public void RemoveOnForcedMoveAuras(MapObjectInstance instance, DisplayData displayData) =>
+        auraLifetimes.RemoveOnForcedMoveAuras(instance, displayData);
+
+    public void RemoveRelentlessConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
+        auraLifetimes.RemoveRelentlessConsumedAuras(instance, displayData);
+
+    public void RemoveResolveConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
+        auraLifetimes.RemoveResolveConsumedAuras(instance, displayData);
+
+    public void RemoveShieldAuras(MapObjectInstance instance, DisplayData displayData) =>
+        auraLifetimes.RemoveShieldAuras(instance, displayData);
+
+    public void TickAbilityConsumedAuras(MapObjectInstance? instance, DisplayData displayData) =>
+        auraLifetimes.TickAbilityConsumedAuras(instance, displayData);
+
+    public bool IncrementAuraCounter(AuraInstance? auraInstance, DisplayData displayData) =>
+        auraLifetimes.IncrementAuraCounter(auraInstance, displayData);
+
+    public void ProcessIncrementedAuraCounter(AuraInstance auraInstance, DisplayData displayData) =>
+        auraLifetimes.ProcessIncrementedAuraCounter(auraInstance, displayData);
+
+    public void ScanAurasAtTurnEnd(DisplayData displayData) => auraLifetimes.ScanAurasAtTurnEnd(displayData);
+
+    public void ScanAurasBeforeRoundEnd(DisplayData displayData) => auraLifetimes.ScanAurasBeforeRoundEnd(displayData);
+
+    public void ScanAurasAtRoundEnd(TeamId turnOwner, DisplayData displayData) =>
+        auraLifetimes.ScanAurasAtRoundEnd(turnOwner, displayData);
+
+    public void ScanAurasAfterBeginPhase(DisplayData displayData) =>
+        auraLifetimes.ScanAurasAfterBeginPhase(displayData);
+
+    public void ScanAurasAtTurnBegin(DisplayData displayData) => auraLifetimes.ScanAurasAtTurnBegin(displayData);
+
+    public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData) =>
+        auraLifetimes.ScanNextActionAuras(prevTurnOwner, displayData);
+
+    public void ScanAuraConditions(DisplayData displayData) => conditionalAuras.ScanAuraConditions(displayData);
+
+    public void ScanAurasForCardStateChange(CardInstance cardInstance, bool isSpellCard, DisplayData displayData) =>
+        conditionalAuras.ScanAurasForCardStateChange(cardInstance, isSpellCard, displayData);
+
+    public void TryExecuteAuraProc(
+        PlayerId owner,
+        IAuraTarget auraTarget,
+        AuraInstance auraInstance,
+        TryExecuteAuraProcArgs args,
+        DisplayData displayData
+    ) => auraProcTriggers.TryExecuteAuraProc(owner, auraTarget, auraInstance, args, displayData);
 
     // Most scans change nothing, so the stats are only read just before an aura comes or goes. Every change that was
     // started since the last one sees the same board, and they all share this snapshot.
     StatSnapshot? untakenSnapshot;
-
-    BattleModel model => battleSim.Model;
-    GameConfig config => battleSim.Static.GameConfig;
 
     public bool IsConditionMatch(
         PlayerId owner,
@@ -43,10 +182,10 @@ public sealed partial class AuraManager : IAuraManager
         return updates;
     }
 
-    UpdatesNeeded startUpdatesNeeded(bool isSpellCard = false) =>
+    internal UpdatesNeeded startUpdatesNeeded(bool isSpellCard = false) =>
         new(untakenSnapshot ??= new()) { isSpellCard = isSpellCard };
 
-    UpdatesNeeded startRemoval(bool isSpellCard = false)
+    internal UpdatesNeeded startRemoval(bool isSpellCard = false)
     {
         var updates = startUpdatesNeeded(isSpellCard);
         updates.isRemoval = true;
@@ -66,7 +205,7 @@ public sealed partial class AuraManager : IAuraManager
         untakenSnapshot = null;
     }
 
-    ObjectStats statsOf(MapObjectInstance instance) =>
+    internal ObjectStats statsOf(MapObjectInstance instance) =>
         new(
             instance,
             attributeHelper.GetAttackStat(instance),
@@ -77,9 +216,9 @@ public sealed partial class AuraManager : IAuraManager
             attributeHelper.IsDoubleStrike(instance)
         );
 
-    AuraInstance createAura(Aura aura) => new(model.TakeNextId(), aura.id, aura);
+    internal AuraInstance createAura(Aura aura) => new(model.TakeNextId(), aura.id, aura);
 
-    AuraInstance createAuraOn(IAuraTarget target, Aura aura)
+    internal AuraInstance createAuraOn(IAuraTarget target, Aura aura)
     {
         var instance = createAura(aura);
         instance.owner = target.owner;
@@ -87,21 +226,21 @@ public sealed partial class AuraManager : IAuraManager
         return instance;
     }
 
-    void attach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
+    internal void attach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
     {
         rememberStats();
         model.AddAura(aura, target);
         addUpdatesNeeded(updates, aura.auraData);
     }
 
-    void detach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
+    internal void detach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
     {
         rememberStats();
         model.RemoveAura(aura, target);
         addUpdatesNeeded(updates, aura.auraData);
     }
 
-    bool hasLeft(IAuraTarget target) =>
+    internal bool hasLeft(IAuraTarget target) =>
         target switch
         {
             MapObjectInstance instance => !battleSim.IsInBattlefield(instance),
@@ -110,7 +249,7 @@ public sealed partial class AuraManager : IAuraManager
             _ => false,
         };
 
-    void showAttached(IAuraTarget target, AuraInstance aura, bool useInstantCallback, DisplayData displayData)
+    internal void showAttached(IAuraTarget target, AuraInstance aura, bool useInstantCallback, DisplayData displayData)
     {
         if (target is not MapObjectInstance instance)
             return;
@@ -119,7 +258,12 @@ public sealed partial class AuraManager : IAuraManager
         showDetails(instance, displayData);
     }
 
-    void showAura(MapObjectInstance instance, AuraInstance aura, bool useInstantCallback, DisplayData displayData) =>
+    internal void showAura(
+        MapObjectInstance instance,
+        AuraInstance aura,
+        bool useInstantCallback,
+        DisplayData displayData
+    ) =>
         displayData.Add(
             new AuraEvent(EventDisplayType.applyAura)
             {
@@ -129,6 +273,6 @@ public sealed partial class AuraManager : IAuraManager
             }
         );
 
-    void showDetails(MapObjectInstance instance, DisplayData displayData) =>
+    internal void showDetails(MapObjectInstance instance, DisplayData displayData) =>
         displayData.Add(new SyncMapObjectDetailsEvent { details = displayDetails.MapObject(instance) });
 }

@@ -1,25 +1,30 @@
 namespace battle;
 
 /// <inheritdoc/>
-/// <remarks>Every hit of an attack lands on the board as it stood; only then do the dead leave and the procs run.</remarks>
+/// <remarks>
+/// Every hit of an attack lands on the board as it stood; only then do the dead leave and the procs run. This class is the
+/// order of an attack; the blows, counters, area hits, displacement, traps, procs and display are classes of their own.
+/// </remarks>
 public sealed partial class CombatHelper : ICombatHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
-    public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IShatterHelper shatterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required IHistoryManager historyManager { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMissionEventController missionEventController { get; init; }
-    public required ITextPort texts { get; init; }
+    public required AreaHits areaHits { get; init; }
+    public required CombatBlows combatBlows { get; init; }
+    public required CombatDisplacement combatDisplacement { get; init; }
+    public required CombatDisplay combatDisplay { get; init; }
+    public required CombatProcs combatProcs { get; init; }
+    public required CombatTraps combatTraps { get; init; }
+    public required Counterattacks counterattacks { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -33,20 +38,20 @@ public sealed partial class CombatHelper : ICombatHelper
     )
     {
         var attack = declare(attacker, target, combatOpts, displayData);
-        if (!survivesAttackTraps(attack))
+        if (!combatTraps.survivesAttackTraps(attack))
             return TryAttackError.attackCanceled;
 
         // The caller has usually spent the attack by now.
-        var error = battleHelper.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
+        var error = actionValidity.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
         if (error is not (TryAttackError.none or TryAttackError.alreadyAttacked))
             return error;
 
-        measureBlow(attack);
-        if (!survivesTargetTraps(attack))
+        combatBlows.measureBlow(attack);
+        if (!combatTraps.survivesTargetTraps(attack))
             return TryAttackError.attackCanceled;
         takeAim(attack);
-        planCounters(attack);
-        if (!survivesCounterTraps(attack))
+        counterattacks.planCounters(attack);
+        if (!combatTraps.survivesCounterTraps(attack))
             return TryAttackError.attackCanceled;
 
         exchangeBlows(attack);
@@ -74,34 +79,34 @@ public sealed partial class CombatHelper : ICombatHelper
         if (attack.targetTile.x != attack.attackerTile.x && attacker.IsUnit())
             turn(attacker, facing: attack.attackerTile.StepToward(attack.targetTile).x);
         shown.attackerFacing = attacker.facing;
-        shown.useAttackerAnimation = getShowAttack(attack);
+        shown.useAttackerAnimation = combatBlows.getShowAttack(attack);
         attack.targetWasGuarding = target.isActivelyGuarding;
         attack.boardBeforeDamage = [.. model.mapObjects];
-        findAreaTargets(attack);
+        areaHits.findAreaTargets(attack);
     }
 
-    void turn(MapObjectInstance unit, int facing)
+    internal void turn(MapObjectInstance unit, int facing)
     {
         unit.facing = facing;
-        battleHelper.SetTeamFacing(unit);
+        boardQueries.SetTeamFacing(unit);
     }
 
     void exchangeBlows(Attack attack)
     {
-        turnDefenders(attack);
+        counterattacks.turnDefenders(attack);
         List<ProcActivation> collisionProcs = [];
         if (attack.doAttack)
-            displace(attack, collisionProcs);
-        applyCounterQuake(attack);
+            combatDisplacement.displace(attack, collisionProcs);
+        combatDisplacement.applyCounterQuake(attack);
 
-        applyMainHit(attack);
-        applyAreaHits(attack);
-        applyCounterHits(attack);
+        combatBlows.applyMainHit(attack);
+        areaHits.applyAreaHits(attack);
+        counterattacks.applyCounterHits(attack);
         procManager.ExecuteProcList(collisionProcs, attack.shown.attackerKnockbackDisplayEvents);
-        applyChainLightning(attack);
+        areaHits.applyChainLightning(attack);
         if (!attack.doAttack)
             return;
-        applyOverkill(attack);
+        areaHits.applyOverkill(attack);
         shatterHelper.TryCombatShatter(
             attack.attacker,
             attack.hits,
@@ -112,20 +117,20 @@ public sealed partial class CombatHelper : ICombatHelper
 
     void resolveAftermath(Attack attack)
     {
-        var attackerProcs = attackerSpellProcs(attack);
-        var counterProcs = config.runCounterAttackProcsBeforeDeath ? counterattackProcs(attack) : null;
+        var attackerProcs = combatProcs.attackerSpellProcs(attack);
+        var counterProcs = config.runCounterAttackProcsBeforeDeath ? combatProcs.counterattackProcs(attack) : null;
         removeTheDead(attack);
-        counterProcs ??= counterattackProcs(attack);
+        counterProcs ??= combatProcs.counterattackProcs(attack);
         consumeAuras(attack);
 
         procManager.ExecuteProcList(attack.ofBlows.procs, attack.deferred);
         procManager.ExecuteProcList(attack.ofCounters.procs, attack.deferred);
-        giveCombatContext(attackerProcs, attack);
+        CombatProcs.giveCombatContext(attackerProcs, attack);
         procManager.ExecuteProcList(attackerProcs, attack.deferred);
         procManager.ExecuteProcList(counterProcs, attack.deferred);
 
-        if (attack.opts.isNormalAttack && !processRampage(attack))
-            processDoubleStrike(attack.attacker, attack.target, attack.deferred);
+        if (attack.opts.isNormalAttack && !combatBlows.processRampage(attack))
+            combatBlows.processDoubleStrike(attack.attacker, attack.target, attack.deferred);
     }
 
     void removeTheDead(Attack attack) =>
@@ -137,9 +142,9 @@ public sealed partial class CombatHelper : ICombatHelper
 
     void consumeAuras(Attack attack)
     {
-        auraManager.RemoveIsAttackedConsumedAuras(attack.target, attack.deferred);
+        auraLifetimes.RemoveIsAttackedConsumedAuras(attack.target, attack.deferred);
         foreach (var aura in attack.attacker.auras.FindAll(static aura => aura.auraData.procCounterOnAttack))
-            auraManager.IncrementAuraCounter(aura, attack.deferred);
+            auraLifetimes.IncrementAuraCounter(aura, attack.deferred);
 
         consumeOnDamage(attack.hits, attack.deferred);
         foreach (var counter in attack.counters)
@@ -151,7 +156,7 @@ public sealed partial class CombatHelper : ICombatHelper
         foreach (var hit in hits)
         {
             if (hit.damageTaken > 0)
-                auraManager.RemoveTakeDamageConsumedAuras(hit.instance, isCombat: true, displayData);
+                auraLifetimes.RemoveTakeDamageConsumedAuras(hit.instance, isCombat: true, displayData);
         }
     }
 
@@ -161,15 +166,15 @@ public sealed partial class CombatHelper : ICombatHelper
         model.didAttackThisTurn.AddOnce(attack.attacker);
         questTracker.GetTracker(attack.attacker.owner)?.backstabs += 1;
 
-        showCombat(attack);
-        showDeaths(attack);
-        auraManager.ScanAuraConditions(attack.display);
+        combatDisplay.showCombat(attack);
+        combatDisplay.showDeaths(attack);
+        conditionalAuras.ScanAuraConditions(attack.display);
         attack.display.Add(attack.deferred);
-        syncHealthBars(attack);
-        battleHelper.ForceSyncGuardianDisplay(attack.display);
+        combatDisplay.syncHealthBars(attack);
+        guardianZones.ForceSyncGuardianDisplay(attack.display);
 
         foreach (var missionEvent in attack.ofBlows.missionEvents)
             missionEventController.ProcessEvent(missionEvent, attack.display);
-        auraManager.RemoveAttackConsumedAuras(attack.attacker, attack.display);
+        auraLifetimes.RemoveAttackConsumedAuras(attack.attacker, attack.display);
     }
 }

@@ -1,43 +1,47 @@
 namespace battle;
 
+/// <summary>
+/// Casts a spell of one kind once. A handler opens with <see cref="SpellTargetFinder.beginCast(SpellCastContext)"/> or
+/// one of its siblings, applies its effect and reports what it hit. Without a result no sub-spell follows.
+/// </summary>
+delegate SpellCastResult? SpellHandler(SpellCastContext context);
+
 public sealed partial class SpellExecutor
 {
-    /// <summary>
-    /// Casts a spell of one kind once. A handler opens with <see cref="beginCast(SpellCastContext)"/> or one of its
-    /// siblings, applies its effect and reports what it hit. Without a result no sub-spell follows.
-    /// </summary>
-    delegate SpellCastResult? SpellHandler(SpellCastContext context);
+    /// <summary>A kind without a handler has no effect. Each family adds its own kinds, once all are injected.</summary>
+    Dictionary<SpellType, SpellHandler>? kindHandlers;
 
-    /// <summary>A kind without a handler has no effect.</summary>
-    readonly Dictionary<SpellType, SpellHandler> handlers = [];
+    Dictionary<SpellType, SpellHandler> handlers => kindHandlers ??= collectHandlers();
 
-    public SpellExecutor()
+    Dictionary<SpellType, SpellHandler> collectHandlers()
     {
-        addRuneKinds();
-        addMulticastKinds();
-        addReplayKinds();
+        var handlers = new Dictionary<SpellType, SpellHandler>();
+        runeSpells.addRuneKinds(handlers);
+        recastSpells.addMulticastKinds(handlers);
+        recastSpells.addReplayKinds(handlers);
 
-        addDrawKinds();
-        addDiscardKinds();
-        addDeckKinds();
-        addHandKinds();
-        addAutoPlayKinds();
-        addViewKinds();
+        cardSpells.addDrawKinds(handlers);
+        cardSpells.addDiscardKinds(handlers);
+        cardSpells.addDeckKinds(handlers);
+        cardSpells.addHandKinds(handlers);
+        cardSpells.addAutoPlayKinds(handlers);
+        cardSpells.addViewKinds(handlers);
 
-        addTurnKinds();
-        addResourceKinds();
-        addSummonKinds();
-        addDamageKinds();
-        addHealingKinds();
-        addAuraKinds();
-        addStatKinds();
-        addCounterKinds();
-        addMovementKinds();
-        addAttackKinds();
-        addRemovalKinds();
-        addTransformKinds();
-        addCopyKinds();
-        addGraveKinds();
+        turnSpells.addTurnKinds(handlers);
+        turnSpells.addResourceKinds(handlers);
+        summoningSpells.addSummonKinds(handlers);
+        damageSpells.addDamageKinds(handlers);
+        healingSpells.addHealingKinds(handlers);
+        auraSpells.addAuraKinds(handlers);
+        auraSpells.addStatKinds(handlers);
+        counterSpells.addCounterKinds(handlers);
+        movementSpells.addMovementKinds(handlers);
+        attackSpells.addAttackKinds(handlers);
+        removalSpells.addRemovalKinds(handlers);
+        transformSpells.addTransformKinds(handlers);
+        transformSpells.addCopyKinds(handlers);
+        graveSpells.addGraveKinds(handlers);
+        return handlers;
     }
 
     public IEnumerable<SpellType> HandledKinds => handlers.Keys;
@@ -46,5 +50,5 @@ public sealed partial class SpellExecutor
         handlers.TryGetValue(context.spell.spellType, out var handler) ? handler(context) : null;
 
     /// <summary>For a kind that does nothing itself but still counts as a miss.</summary>
-    static SpellCastResult missSpell(SpellCastContext context) => new();
+    internal static SpellCastResult missSpell(SpellCastContext context) => new();
 }

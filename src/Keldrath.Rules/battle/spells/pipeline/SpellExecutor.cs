@@ -5,36 +5,76 @@ public sealed partial class SpellExecutor : ISpellExecutor
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
-    public required IDestroyHelper destroyHelper { get; init; }
-    public required ICombatHelper combatHelper { get; init; }
-    public required IAbilityHelper abilityHelper { get; init; }
-    public required IHistoryManager historyManager { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
-    public required IModHelper modHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required IResourceManager resourceManager { get; init; }
-    public required IBattleQuestTracker questTracker { get; init; }
-    public required IDrawCard drawCard { get; init; }
-    public required ITargetingHelper targetingHelper { get; init; }
     public required SummonSpell summonSpell { get; init; }
-    public required ITurnManager turnManager { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
-    public required ISkillTracking skillTracking { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMissionEventController missionEventController { get; init; }
-    public required IMissionEndController missionEndController { get; init; }
-    public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ITextPort textManager { get; init; }
+    public required AttackSpells attackSpells { get; init; }
+    public required AuraSpells auraSpells { get; init; }
+    public required CardSpells cardSpells { get; init; }
+    public required CounterSpells counterSpells { get; init; }
+    public required DamageSpells damageSpells { get; init; }
+    public required GraveSpells graveSpells { get; init; }
+    public required HealingSpells healingSpells { get; init; }
+    public required MovementSpells movementSpells { get; init; }
+    public required RecastSpells recastSpells { get; init; }
+    public required RemovalSpells removalSpells { get; init; }
+    public required RuneSpells runeSpells { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required SummoningSpells summoningSpells { get; init; }
+    public required TransformSpells transformSpells { get; init; }
+    public required TurnSpells turnSpells { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
+
+    public void ExecuteRituals(PlayerId owner, DisplayData displayData) =>
+        runeSpells.ExecuteRituals(owner, displayData);
+
+    public void StoreCardValue(int spellId, SpellSource? sourceData, uint cardInstanceId) =>
+        spellValues.StoreCardValue(spellId, sourceData, cardInstanceId);
+
+    public List<MapObjectInstance> AIGetSpellTargets(
+        PlayerId owner,
+        Spell spell,
+        Tile tile,
+        SpellSource? spellSource,
+        Tile walkPosition
+    ) => spellTargetFinder.AIGetSpellTargets(owner, spell, tile, spellSource, walkPosition);
+
+    public List<MapObjectInstance> AIGetCurrentSpellTargets(SpellRuneInstance rune) =>
+        spellTargetFinder.AIGetCurrentSpellTargets(rune);
+
+    public List<MapObjectInstance> AIGetCurrentSpellTargets(
+        PlayerId owner,
+        SpellSource? sourceData,
+        Tile tile,
+        int spellId
+    ) => spellTargetFinder.AIGetCurrentSpellTargets(owner, sourceData, tile, spellId);
+
+    public List<int> GetAurasForTarget(
+        PlayerId owner,
+        Spell spell,
+        SpellSource? sourceData,
+        MapObjectInstance? mapObject = null,
+        SpellRuneInstance? rune = null,
+        CardInstance? card = null
+    ) => auraSpells.GetAurasForTarget(owner, spell, sourceData, mapObject, rune, card);
+
+    public List<Tile> GetOpenAttackTilesForTarget(MapObjectInstance enemyTarget) =>
+        spellTargetFinder.GetOpenAttackTilesForTarget(enemyTarget);
 
     public SpellRuneInstance? CastSpell(
         PlayerId owner,
@@ -44,12 +84,12 @@ public sealed partial class SpellExecutor : ISpellExecutor
     )
     {
         if (opts.cardType is CardType.charge or CardType.slow or CardType.unitCharge)
-            return prepChargeSpell(owner, spellIds, opts, displayData);
+            return runeSpells.prepChargeSpell(owner, spellIds, opts, displayData);
 
         if (opts.shuffleSpells)
         {
             var shuffled = spellIds.ToList();
-            battleHelper.ShuffleList(shuffled);
+            battleRandom.ShuffleList(shuffled);
             spellIds = shuffled;
         }
 
@@ -59,7 +99,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
         {
             var spell = data.Spells[spellIds[i]];
             if (spell.trapRune)
-                trapRune = prepTrapRune(owner, spell, opts, displayData);
+                trapRune = runeSpells.prepTrapRune(owner, spell, opts, displayData);
             else
                 execute(owner, source, listedSpellOpts(spell, opts), displayData);
         }
@@ -133,7 +173,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
             castFromObjs = opts.castFromObjs,
         };
 
-    void runDeferredWork(SpellSource source, DisplayData displayData)
+    internal void runDeferredWork(SpellSource source, DisplayData displayData)
     {
         // Each list is emptied before it runs: what it sets off may finish another cast of the same source.
         foreach (var sacrifice in takeAll(source.pendingSacrificeResults))

@@ -9,24 +9,26 @@ public sealed partial class ExecutePlayCardAction
     public required ITargetingHelper targetingHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
 
-    ActionError? refuseTargets(Play play)
+    /// <param name="knownSecondaries">The valid second tiles, when they have been found already.</param>
+    /// <param name="isPrimaryKnown">The first tile is known to be one of the card's valid tiles.</param>
+    ActionError? refuseTargets(Play play, List<Tile>? knownSecondaries, bool isPrimaryKnown = false)
     {
         var (action, card, cardData) = play;
-        return refusePrimaryTile(play)
+        return refusePrimaryTile(play, isPrimaryKnown)
             ?? refusePrimaryObject(play, battleSim.GetObjectAtTile(action.tile))
             ?? refuseSecondaryObject(play, battleSim.GetObjectAtTile(action.secondaryTile))
             ?? (
-                battleHelper.IsSecondTargetNeeded(play.owner, card, cardData, action.tile)
-                    ? refuseSecondaryTile(play)
+                actionValidity.IsSecondTargetNeeded(play.owner, card, cardData, action.tile)
+                    ? refuseSecondaryTile(play, knownSecondaries)
                     : null
             );
     }
 
-    ActionError? refusePrimaryTile(Play play)
+    ActionError? refusePrimaryTile(Play play, bool isKnown)
     {
         var tile = play.action.tile;
         var question = CardTargets.Primary(play.card, play.cardData);
-        if (!targetingHelper.IsValidTile(play.owner, tile, question))
+        if (!isKnown && !targetingHelper.IsValidTile(play.owner, tile, question))
         {
             Log.Info($"Doesn't contain {tile}");
             targetingHelper.GetValidTiles(play.owner, question).ForEach(option => Log.Trace($"Tile option: {option}"));
@@ -75,7 +77,7 @@ public sealed partial class ExecutePlayCardAction
             ?? refuseUntargetable(play, target)
             ?? refuseGuarded(play, target)
             ?? refuseSpellguarded(play, target)
-            ?? (battleHelper.IsSpellCard(play.cardData) ? refuseImmune(play, target) : null);
+            ?? (actionValidity.IsSpellCard(play.cardData) ? refuseImmune(play, target) : null);
     }
 
     static ActionError? refuseGravestone(MapObjectInstance target, TargetRule? rule) =>
@@ -92,7 +94,7 @@ public sealed partial class ExecutePlayCardAction
 
     ActionError? refuseSpellguarded(Play play, MapObjectInstance target) =>
         refuseIf(
-            battleHelper.IsSpellCard(play.cardData) && target.isProtectedBySpellguard && isEnemyOf(play, target),
+            actionValidity.IsSpellCard(play.cardData) && target.isProtectedBySpellguard && isEnemyOf(play, target),
             ActionError.spellguardNearby
         );
 
@@ -105,21 +107,15 @@ public sealed partial class ExecutePlayCardAction
 
     bool isEnemyOf(Play play, MapObjectInstance target) => target.teamOwner != battleSim.GetTeam(play.owner);
 
-    ActionError? refuseSecondaryTile(Play play)
+    ActionError? refuseSecondaryTile(Play play, List<Tile>? known)
     {
         var (first, second) = (play.action.tile, play.action.secondaryTile);
         if (second.x == -1 || play.cardData.secondTargetRuleObj is not { } rule)
             return ActionError.invalidTile;
 
-        var stomp = rule.HasMod(TargetRuleMod.incorporateStomp)
-            ? Math.Max(attributeHelper.GetStomp(battleSim.GetMapObject(play.action.hardTarget)), 0)
-            : 0;
-        var question = CardTargets.Secondary(play.card, play.cardData, first) with
-        {
-            ignoreStealthInvisible = true,
-            useStompValue = stomp,
-        };
-        if (!targetingHelper.GetValidTiles(play.owner, question).Contains(second))
+        var question = secondaryQuestion(play, rule);
+        var stomp = question.useStompValue;
+        if (!(known ?? targetingHelper.GetValidTiles(play.owner, question)).Contains(second))
             return ActionError.invalidTile;
         if (rule.HasTargetClassOrSubclass(TargetClass.grid) && !hasRoomAtSecondaryTile(play, rule, stomp))
             return ActionError.invalidTile;
@@ -128,6 +124,18 @@ public sealed partial class ExecutePlayCardAction
             rule.area == AreaType.singleTile
             || stateCalculations.GetAreaTiles(play.owner, rule.area, first, facing: 0).Contains(second);
         return refuseIf(!isInRange(rule, first, second) || !isInArea, ActionError.outOfRange);
+    }
+
+    ValidTileOpts secondaryQuestion(Play play, TargetRule rule)
+    {
+        var stomp = rule.HasMod(TargetRuleMod.incorporateStomp)
+            ? Math.Max(attributeHelper.GetStomp(battleSim.GetMapObject(play.action.hardTarget)), 0)
+            : 0;
+        return CardTargets.Secondary(play.card, play.cardData, play.action.tile) with
+        {
+            ignoreStealthInvisible = true,
+            useStompValue = stomp,
+        };
     }
 
     bool hasRoomAtSecondaryTile(Play play, TargetRule rule, int stomp)

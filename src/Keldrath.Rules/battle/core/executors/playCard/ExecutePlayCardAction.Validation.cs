@@ -2,8 +2,36 @@ namespace battle;
 
 public sealed partial class ExecutePlayCardAction
 {
-    protected override ActionError? refusal(PlayCardAction action)
+    protected override ActionError? refusal(PlayCardAction action) =>
+        refusalBeforeAim(action, out var play)
+        ?? (play is null ? null : refuseTargets(play, knownSecondaries: null) ?? refusalAfterAim(play));
+
+    /// <summary>
+    /// What speaks against a play wherever it is aimed, for a list of the card's plays: the aim of each is then asked
+    /// of <see cref="RefusalOfAim"/>.
+    /// </summary>
+    public ActionError? RefusalOfCard(PlayCardAction action) =>
+        unlessNone(refusalBeforeAim(action, out var play) ?? (play is null ? null : refusalAfterAim(play)));
+
+    /// <summary>
+    /// What speaks against the aim of a play of which <see cref="RefusalOfCard"/> found nothing and whose tile is one
+    /// of the card's valid tiles. The second tile must be one of <see cref="ValidSecondaryTiles"/>, where one is needed.
+    /// </summary>
+    public ActionError? RefusalOfAim(PlayCardAction action, List<Tile> validSecondaries) =>
+        lookUp(action) is { } play && !isSetAsTrap(play)
+            ? refuseTargets(play, validSecondaries, isPrimaryKnown: true)
+            : null;
+
+    /// <summary>Where the second tile of a play may be, given its first and what stands there.</summary>
+    public List<Tile> ValidSecondaryTiles(PlayCardAction action) =>
+        lookUp(action) is { cardData.secondTargetRuleObj: { } rule } play
+            ? targetingHelper.GetValidTiles(play.owner, secondaryQuestion(play, rule))
+            : [];
+
+    /// <summary>The checks before the aim; the play is null when nothing after them applies.</summary>
+    ActionError? refusalBeforeAim(PlayCardAction action, out Play? play)
     {
+        play = null;
         if (model.IsCardSelectionPending)
             return ActionError.stillRequiresCardSelection;
         if (refuseOutOfTurn(action.owner) is { } error)
@@ -12,24 +40,29 @@ public sealed partial class ExecutePlayCardAction
             return ActionError.cardNotFound;
         if (!holds(action.owner, action.cardInstanceId))
             return ActionError.cardNotInHand;
-        if (lookUp(action) is not { } play)
+        if (lookUp(action) is not { } found)
             return ActionError.cardDataNotFound;
-        if (exceedsTrapLimit(play))
+        if (exceedsTrapLimit(found))
             return ActionError.trapLimitReached;
         if (action.isExchange)
-            return play.cardData.HasExchange() ? refuseExchange(play) : refuseUpgrade(play);
-        if (costOf(play) is > 0 and var cost && !canPay(play, cost))
+            return found.cardData.HasExchange() ? refuseExchange(found) : refuseUpgrade(found);
+        if (costOf(found) is > 0 and var cost && !canPay(found, cost))
             return ActionError.notEnoughPrimaryResource;
-        if (play.cardData.HasTrapAura())
-            return refuseTrap(play) ?? refuseForeignDiscard(play);
+        if (isSetAsTrap(found))
+            return refuseTrap(found) ?? refuseForeignDiscard(found);
 
-        return refuseTargets(play)
-            ?? refuseIf(lacksCastOrigin(play), ActionError.objectDoesNotExist)
-            ?? refuseForeignDiscard(play)
-            ?? refuseUnfitDiscard(play)
-            ?? refuseIf(duplicatesUniqueUnit(play), ActionError.unique)
-            ?? battleHelper.CardPassesGeneralRequirements(play.owner, play.NewSource());
+        play = found;
+        return null;
     }
+
+    bool isSetAsTrap(Play play) => !play.action.isExchange && play.cardData.HasTrapAura();
+
+    ActionError? refusalAfterAim(Play play) =>
+        refuseIf(lacksCastOrigin(play), ActionError.objectDoesNotExist)
+        ?? refuseForeignDiscard(play)
+        ?? refuseUnfitDiscard(play)
+        ?? refuseIf(duplicatesUniqueUnit(play), ActionError.unique)
+        ?? actionValidity.CardPassesGeneralRequirements(play.owner, play.NewSource());
 
     bool holds(PlayerId owner, uint cardId) => battleSim.GetPlayer(owner).hand.Exists(card => card.id == cardId);
 

@@ -1,0 +1,175 @@
+namespace battle;
+
+/// <summary>The visuals and status icons of a map object's auras.</summary>
+public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
+{
+    public required IAuraResourceLoader auraResourceLoader { get; init; }
+    public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
+    public required ITextManager textManager { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
+    public required MapObjectStatusDisplay mapObjectStatusDisplay { get; init; }
+    public required MapObjectVisibility mapObjectVisibility { get; init; }
+
+    const int auraFadeLeadMs = 100;
+
+    public void ShowAura(
+        MapObjectInstance instance,
+        AuraDisplayDetails details,
+        bool noDelays,
+        bool instantCallback,
+        BattleCallback? callback
+    ) =>
+        mapObjectDisplayManager.run(
+            mapObjectDisplayManager.GetDisplay(instance) is { } display
+                ? showAura(display, details, noDelays, instantCallback)
+                : Task.CompletedTask,
+            callback
+        );
+
+    public void RemoveAura(MapObjectInstance instance, AuraInstance auraInstance, BattleCallback? callback) =>
+        mapObjectDisplayManager.run(
+            mapObjectDisplayManager.GetDisplay(instance) is { } display
+                ? removeAura(display, auraInstance)
+                : Task.CompletedTask,
+            callback
+        );
+
+    internal async Task showAura(
+        MapObjectDisplay display,
+        AuraDisplayDetails details,
+        bool noDelays,
+        bool instantCallback
+    )
+    {
+        if (display.showAuras.FindIndex(shown => shown.instanceId == details.instanceId) is >= 0 and var known)
+        {
+            display.showAuras[known] = details;
+            return;
+        }
+
+        var aura = details.auraData;
+        display.showAuras.Add(details);
+        onAurasChanged(display);
+        mapObjectStatusDisplay.showTints(display, aura);
+
+        var changesAlpha = aura.HasStatType(StatType.ethereal) || aura.HasStatType(StatType.stealth);
+        if (!changesAlpha && aura.HasStatType(StatType.shroud))
+        {
+            MapObjectVisibility.showShroud(display, noDelays || details.instantDisplay);
+            return;
+        }
+
+        // The fade does not wait for the art, or a hidden unit would be seen for as long as that loads.
+        await Task.WhenAll(
+            changesAlpha
+                ? mapObjectVisibility.syncDisplayAlpha(display, noDelays: true, instantCallback)
+                : Task.CompletedTask,
+            addVisuals(
+                display,
+                $"{details.instanceId}",
+                auraResourceLoader.LoadConfig(aura),
+                display.auraContainer,
+                counterOf(display, aura)
+            )
+        );
+    }
+
+    async Task removeAura(MapObjectDisplay display, AuraInstance auraInstance)
+    {
+        var aura = auraInstance.auraData;
+        display.showAuras.RemoveAll(shown => shown.instanceId == auraInstance.id);
+        onAurasChanged(display);
+        mapObjectStatusDisplay.removeTints(display, aura);
+
+        var isFading = display.RemoveAuraSource($"{auraInstance.id}");
+        if (aura.HasStatType(StatType.ethereal) || aura.HasStatType(StatType.stealth))
+            mapObjectVisibility.restoreAlpha(display);
+        else if (aura.HasStatType(StatType.shroud))
+            await mapObjectVisibility.removeShroud(display);
+        if (isFading)
+            await timer.AwaitMs(auraFadeLeadMs);
+    }
+
+    void onAurasChanged(MapObjectDisplay display)
+    {
+        if (display.HasCustomFlyingAnimation() && display.GetAnimation() == MapObjectAnimation.idle)
+            display.SetAnimation(MapObjectAnimation.idle);
+        mapObjectStatusDisplay.updateTrapIndicator(display);
+        mapObjectStatusDisplay.updateRegenerateVisual(display);
+        mapObjectStatusDisplay.syncStatus(display, "_lastwill", display.HasShownStat(StatType.lastwill));
+    }
+
+    /// <summary>The icon of chain lightning carries the sum of all that the unit has.</summary>
+    static int counterOf(MapObjectDisplay display, Aura aura) =>
+        aura.HasStatType(StatType.chainlightning_flat)
+            ? display.showAuras.Sum(shown => shown.auraData.GetStatValue(StatType.chainlightning_flat))
+            : 0;
+
+    /// <summary>The source may be removed during either load; then nothing more is shown for it.</summary>
+    internal async Task addVisuals(
+        MapObjectDisplay display,
+        string source,
+        Task<AuraConfig?> loading,
+        Node parent,
+        int counter = 0
+    )
+    {
+        display.auraSources[source] = null;
+        if (await SafeCall(loading) is not { } config || !display.auraSources.ContainsKey(source))
+            return;
+
+        display.auraSources[source] = config;
+        addIcon(display, config, counter);
+        if (
+            config.animation is { Length: > 0 } name
+            && await SafeCall(auraResourceLoader.LoadPrefabAsync(name)) is { } template
+        )
+            display.AddAuraVisual(name, template, parent);
+    }
+
+    void addIcon(MapObjectDisplay display, AuraConfig config, int counter)
+    {
+        if (config.icon is not { Length: > 0 } name)
+            return;
+
+        if (display.GetAuraIcon(name) is { } shown)
+            shown.statusCounter = counter;
+        else if (mapObjectDisplayManager.iconMap.Find(name) is not { } sprite)
+            Log.Error("Invalid status icon: " + name);
+        else
+            display.AddAuraIcon(
+                name,
+                new(sprite, config.tooltipKey ?? name)
+                {
+                    statusCounter = counter,
+                    OnPointerEnter = icon => onStatusIconPointerEnter(display, icon),
+                    OnPointerExit = _ => globalTooltipSystem.CancelTooltip(),
+                }
+            );
+    }
+
+    void onStatusIconPointerEnter(MapObjectDisplay display, StatusIcon icon)
+    {
+        var title = textManager.FindText($"aura.tooltip.{icon.auraName}.title");
+        var body = textManager.FindText($"aura.tooltip.{icon.auraName}");
+        if (
+            mapObjectVisibility.IsLocallyInvisible(display)
+            || string.IsNullOrEmpty(title)
+            || string.IsNullOrEmpty(body)
+        )
+            return;
+
+        if (icon.statusCounter != 0)
+            title = title.Replace("##count##", $"{icon.statusCounter}");
+        var offset = new Vector3(5, -40, 0);
+        globalTooltipSystem.ShowTooltip(
+            $"<b>{title}</b>\n{body}",
+            stage.Input.PointerPosition.AsVector3() + offset,
+            new(followMouse: true, offset),
+            alwaysLeft: true,
+            moreDelay: 0.2f,
+            uiMode: true
+        );
+    }
+}

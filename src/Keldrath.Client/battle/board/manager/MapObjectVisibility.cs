@@ -1,0 +1,144 @@
+namespace battle;
+
+/// <summary>Who sees a map object: stealth, ghosts, shrouds and the alpha that follows.</summary>
+public sealed class MapObjectVisibility : BattleDisplaySubsystem
+{
+    public required GraphicsConfig graphicsConfig { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required MapObjectCreation mapObjectCreation { get; init; }
+    public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
+
+    internal const float ghostFadeTime = 0.075f;
+    const float stealthAlpha = 0.2f;
+    const float stealthFadeTime = 0.2f;
+    const float etherealAlpha = 0.6f;
+    const float unhideTime = 0.1f;
+    const float shroudAmount = 0.2f;
+    const float shroudFadeTime = 0.2f;
+    const float shroudDelay = 0.35f;
+    const int unshroudLeadMs = 70;
+
+    public bool IsLocallyInvisible(MapObjectInstance instance) =>
+        mapObjectDisplayManager.GetDisplay(instance) is not { } display || IsLocallyInvisible(display);
+
+    public bool IsLocallyInvisible(MapObjectDisplay display) =>
+        !battleSim.Model.isReplay
+        && display.HasShownStat(StatType.stealth)
+        && (battleSim.Model.isSpectator || display.instance.teamOwner != localPlayer.LocalTeamId);
+
+    public bool IsStaticVisible(MapObjectInstance instance) =>
+        mapObjectDisplayManager.GetDisplay(instance) is { } display
+        && display.displayPoint == instance.position
+        && !IsLocallyInvisible(display)
+        && display.GetAnimation() != MapObjectAnimation.walk;
+
+    public async Task ForceUnstealth(MapObjectInstance instance)
+    {
+        if (mapObjectDisplayManager.GetDisplay(instance) is not { CurrentAlpha: not 1 } display)
+            return;
+
+        display.SetHideAllAuras(false);
+        _ = display.HUDAlphaTween(1, unhideTime, Ease.InQuad);
+        _ = display.AlphaTween(1, unhideTime, Ease.OutQuad);
+        await timer.AwaitSec(unhideTime);
+    }
+
+    public void UpdateGhostDisplay(MapObjectInstance instance, BattleCallback? callback) =>
+        mapObjectDisplayManager.run(
+            mapObjectDisplayManager.GetDisplay(instance) is { } display ? replaceGhost(display) : Task.CompletedTask,
+            callback
+        );
+
+    async Task replaceGhost(MapObjectDisplay display)
+    {
+        if (!await mapObjectDisplayManager.outlasts(display, WaitOneFrame()))
+            return;
+
+        display.GhostAlphaTween(0, ghostFadeTime, Ease.Linear);
+        if (await mapObjectDisplayManager.outlasts(display, createGhostIfNeeded(display, minTime: ghostFadeTime)))
+            mapObjectDisplayManager.updateShaders(display);
+    }
+
+    internal async Task createGhostIfNeeded(MapObjectDisplay display, float minTime)
+    {
+        var grave = display.instance;
+        if (display.kind != MapObjectType.gravestone || grave.entombedMapObjectStaticId == 0)
+            return;
+
+        var buried = battleSim.Static.MapObjects[grave.entombedMapObjectStaticId];
+        var fadedOut = timer.AwaitSec(minTime);
+        if (
+            await mapObjectCreation.loadFigure(buried.name, grave.teamOwner) is var (config, template)
+            && await mapObjectDisplayManager.outlasts(display, fadedOut)
+        )
+            display.SetGhost(config, template, buried);
+    }
+
+    internal float restingAlphaOf(MapObjectDisplay display) =>
+        IsLocallyInvisible(display) ? 0
+        : display.HasShownStat(StatType.stealth) ? stealthAlpha
+        : display.HasShownStat(StatType.ethereal) ? etherealAlpha
+        : 1;
+
+    internal async Task syncDisplayAlpha(MapObjectDisplay display, bool noDelays, bool instantCallback)
+    {
+        var (alpha, isStealth, isUnseen) = (
+            restingAlphaOf(display),
+            display.HasShownStat(StatType.stealth),
+            IsLocallyInvisible(display)
+        );
+        if (isStealth || display.HasShownStat(StatType.ethereal))
+            display.SetAlphaMode();
+        display.SetHideAllAuras(isUnseen);
+        if (isUnseen)
+            display.SetHUDAlpha(0);
+        else if (display.CurrentAlpha == alpha)
+        {
+            // A fade that has only just begun would still carry it away from there.
+            display.SetAlpha(alpha);
+            return;
+        }
+
+        if (isStealth)
+            audioSystem.PlaySound(SoundKey.stealth, display);
+        if (isUnseen || (noDelays && !isStealth))
+        {
+            display.SetAlpha(alpha);
+            return;
+        }
+
+        var time = isStealth ? stealthFadeTime : unhideTime;
+        _ = display.AlphaTween(alpha, time, Ease.OutQuad);
+        if (!instantCallback)
+            await timer.AwaitSec(time);
+    }
+
+    internal void restoreAlpha(MapObjectDisplay display)
+    {
+        if (!display.HasShownStat(StatType.stealth))
+            display.HUDAlphaTween(1, unhideTime, Ease.InQuad);
+        syncDisplayAlpha(display, noDelays: false, instantCallback: true).Forget();
+    }
+
+    internal Color shroudColorOf(TeamId team) =>
+        team == TeamId.Team1 ? graphicsConfig.shroudColorBlue : graphicsConfig.shroudColorRed;
+
+    internal static void showShroud(MapObjectDisplay display, bool noDelays)
+    {
+        if (noDelays)
+            display.SetHiddenMode(shroudAmount);
+        else
+            display.HiddenModeTween(shroudAmount, shroudFadeTime, Ease.OutQuad).SetDelay(shroudDelay);
+    }
+
+    internal async Task removeShroud(MapObjectDisplay display)
+    {
+        if (display.HasShownStat(StatType.shroud))
+            return;
+
+        _ = display.HiddenModeTween(0, shroudFadeTime, Ease.InQuad);
+        await timer.AwaitMs(unshroudLeadMs);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Text;
+using network;
+
+namespace protocol;
+
+/// <summary>
+/// The bodies of the lobby messages, written and read by both ends. Every body is read field after field; what follows
+/// the last field is ignored, and a body that ends early fails its read with an exception.
+/// </summary>
+public static class LobbyBody
+{
+    public static byte[] Pack(Action<BytePack> write)
+    {
+        var pack = new BytePack();
+        pack.BeginPack();
+        write(pack);
+        return pack.GetPacked();
+    }
+
+    public static BytePack Reading(byte[]? body) => BytePack.Reading(body ?? []);
+
+    /// <summary>The bodies that are one user id: setting the host, kicking, asking for a player's lobby.</summary>
+    public static byte[] PackUserId(uint userId) => Pack(p => p.PackUInt(userId));
+
+    public static uint UnpackUserId(byte[]? body) => Reading(body).UnpackUInt();
+
+    /// <summary>The bodies that are one flag: an invite's answer, whether a challenge's match started.</summary>
+    public static byte[] PackFlag(bool value) => Pack(p => p.PackBool(value));
+
+    public static bool UnpackFlag(byte[]? body) => Reading(body).UnpackBool();
+
+    /// <summary>The bodies that are one lobby id: a kick's notice.</summary>
+    public static byte[] PackLobbyId(string lobbyId) => Pack(p => p.PackString(lobbyId));
+
+    public static string UnpackLobbyId(byte[]? body) => Reading(body).UnpackString();
+
+    /// <summary>A lobby record alone: a create request, a host's change of settings (the client's form).</summary>
+    public static byte[] PackLobby(LobbyData lobby) => Pack(p => p.PackLobbyData(lobby));
+
+    public static LobbyData UnpackClientLobby(byte[]? body) => Reading(body).UnpackClientLobbyData();
+
+    /// <summary>A lobby record alone as the server sends it on every change.</summary>
+    public static byte[] PackServerLobby(LobbyData lobby) => Pack(p => p.PackServerLobbyData(lobby));
+
+    public static LobbyData UnpackLobby(byte[]? body) => Reading(body).UnpackLobbyData();
+
+    /// <summary>A chat line is its JSON text in UTF-8, the whole body with no count.</summary>
+    public static byte[] PackChatText(string json) => Encoding.UTF8.GetBytes(json);
+
+    public static string UnpackChatText(byte[]? body) => Encoding.UTF8.GetString(body ?? []);
+}

@@ -1,0 +1,371 @@
+using System.Reflection;
+
+namespace battle;
+
+/// <summary>
+/// Copies the state of a battle object by object, not through its bytes: whatever the battle changes is new in the
+/// copy, and whatever it only reads (static data, start values, the actions of the past) is shared. An object that
+/// several places refer to is copied once, so the copy refers to it from the same places. One copier serves many
+/// copies, one at a time.
+/// </summary>
+public sealed class BattleCopy
+{
+    static readonly Func<object, object> shallowCopy = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
+
+    // Cards, objects, auras and runes take their ids from one counter, so most are found by id; any other, or one
+    // whose id another has taken, by reference.
+    object?[] originals = [];
+    object?[] copiesById = [];
+
+    /// <summary>The model, its secure data and its history, as a battle's simulation takes them up.</summary>
+    public (BattleModel model, BattleModelSecureData secureData, List<IHistoryRecord> history) Of(
+        BattleModel source,
+        BattleModelSecureData secureData,
+        IReadOnlyList<IHistoryRecord> history
+    )
+    {
+        var ids = (int)source.nextId + 1;
+        if (originals.Length < ids)
+            (originals, copiesById) = (new object?[ids * 2], new object?[ids * 2]);
+        try
+        {
+            return (model(source), secureData.Copy(), [.. history]);
+        }
+        finally
+        {
+            copies.Clear();
+            Array.Clear(originals, 0, ids);
+            Array.Clear(copiesById, 0, ids);
+        }
+    }
+
+    static T shallow<T>(T original)
+        where T : class => (T)shallowCopy(original);
+
+    bool isCopied<T>(T original, out T copy)
+        where T : class
+    {
+        if (copies.TryGetValue(original, out var known))
+        {
+            copy = (T)known;
+            return true;
+        }
+        copy = shallow(original);
+        copies.Add(original, copy);
+        return false;
+    }
+
+    bool isCopied<T>(T original, uint id, out T copy)
+        where T : class
+    {
+        if (id < originals.Length)
+        {
+            if (ReferenceEquals(originals[id], original))
+            {
+                copy = (T)copiesById[id]!;
+                return true;
+            }
+            if (originals[id] is null)
+            {
+                copy = shallow(original);
+                (originals[id], copiesById[id]) = (original, copy);
+                return false;
+            }
+        }
+        return isCopied(original, out copy);
+    }
+
+    BattleModel model(BattleModel source)
+    {
+        var model = source.ShallowCopy();
+        model.random = source.random.Copy();
+
+        fill(model.auraIndex, source.auraIndex, aura);
+        fill(model.mapObjectIndex, source.mapObjectIndex, unit);
+        fill(model.cardIndex, source.cardIndex, card);
+        model.globalAuras = list(source.globalAuras, aura);
+        foreach (var instance in source.mapObjects)
+            model.mapObjects.Add(unit(instance));
+        model.IndexBattlefield();
+        model.spellRunes = list(source.spellRunes, rune);
+
+        model.playedCards = list(source.playedCards, played);
+        model.executedCards = list(source.executedCards, played);
+        model.trapsActivated = list(source.trapsActivated, played);
+        model.viewedCards = list(source.viewedCards, viewed);
+        model.discardedCards = list(source.discardedCards, discarded);
+        model.drawnCards = list(source.drawnCards, drawn);
+        model.destroyedObjects = list(source.destroyedObjects, dead);
+        model.resurrectionPool = list(source.resurrectionPool, dead);
+        model.newRezPoolEntries = list(source.newRezPoolEntries, dead);
+        model.healedObjects = list(source.healedObjects, healed);
+        model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, unit);
+        model.didAttackThisTurn = list(source.didAttackThisTurn, unit);
+        model.didAttackLastTurn = list(source.didAttackLastTurn, unit);
+        model.summonedObjectsRecord = list(source.summonedObjectsRecord, summoned);
+        model.tempRemovedInstances = list(source.tempRemovedInstances, removed);
+        model.pendingEquipmentReturn = list(source.pendingEquipmentReturn, equipmentReturn);
+        model.appliedAurasRecord = list(source.appliedAurasRecord, applied);
+        model.oncePerTurnTracking = [.. source.oncePerTurnTracking];
+        model.auraProcTurnLimitTracking = [.. source.auraProcTurnLimitTracking];
+
+        model.lastViewCardList = list(source.lastViewCardList, card);
+        model.cardSelectionContinuationData = optional(source.cardSelectionContinuationData, continuation);
+        model.cardSelectionQueue = list(source.cardSelectionQueue, queueEntry);
+
+        fill(model.players, source.players, player);
+        fill(model.teams, source.teams, shallow);
+        model.eventsAlreadyDone = [.. source.eventsAlreadyDone];
+        model.replayActions = [.. source.replayActions];
+        model.actionSync = source.actionSync is { } sync ? [.. sync] : null;
+
+        model.storedIntList = [.. source.storedIntList];
+        model.storedTileList = [.. source.storedTileList];
+        model.storedMapObject = optional(source.storedMapObject, unit);
+        model.deathTiles = [.. source.deathTiles];
+        return model;
+    }
+
+    static void fill<T>(OrderedDictionary<uint, T> index, OrderedDictionary<uint, T> source, Func<T, T> copy)
+    {
+        foreach (var (key, value) in source)
+            index.Add(key, copy(value));
+    }
+
+    static List<T> list<T>(List<T> source, Func<T, T> copy)
+    {
+        var list = new List<T>(source.Count);
+        foreach (var item in source)
+            list.Add(copy(item));
+        return list;
+    }
+
+    static T? optional<T>(T? source, Func<T, T> copy)
+        where T : class => source is null ? null : copy(source);
+
+    AuraInstance aura(AuraInstance source)
+    {
+        isCopied(source, source.id, out var copy);
+        return copy;
+    }
+
+    void carrier(AuraTarget source, AuraTarget copy) => copy.auras = list(source.auras, aura);
+
+    CardInstance card(CardInstance source)
+    {
+        if (isCopied(source, source.id, out var copy))
+            return copy;
+        carrier(source, copy);
+        copy.flags = [.. source.flags];
+        copy.displaceTarget = optional(source.displaceTarget, unit);
+        return copy;
+    }
+
+    MapObjectInstance unit(MapObjectInstance source)
+    {
+        if (isCopied(source, source.id, out var copy))
+            return copy;
+        carrier(source, copy);
+        copy.flags = [.. source.flags];
+        copy.overrideAbilities = source.overrideAbilities is { } abilities ? [.. abilities] : null;
+        copy.lockAbilities = [.. source.lockAbilities];
+        copy.lockAbilitiesPerTurn = [.. source.lockAbilitiesPerTurn];
+        copy.aiMandateTarget = optional(source.aiMandateTarget, unit);
+        copy.oncePerInstanceTracking = [.. source.oncePerInstanceTracking];
+        return copy;
+    }
+
+    SpellRuneInstance rune(SpellRuneInstance source)
+    {
+        if (isCopied(source, source.id, out var copy))
+            return copy;
+        carrier(source, copy);
+        copy.sourceCardInstance = optional(source.sourceCardInstance, card);
+        copy.spellList = [.. source.spellList];
+        return copy;
+    }
+
+    Player player(Player source)
+    {
+        if (isCopied(source, out var copy))
+            return copy;
+        carrier(source, copy);
+        copy.mostRecentLastWill = optional(source.mostRecentLastWill, proc);
+        copy.mostRecentWarcry = optional(source.mostRecentWarcry, proc);
+        copy.random = source.random.Copy();
+        copy.colors = [.. source.colors];
+        copy.deck = list(source.deck, card);
+        copy.hand = list(source.hand, card);
+        copy.mulliganSet = list(source.mulliganSet, card);
+        copy.resourcesHiddenFromOpponent = list(source.resourcesHiddenFromOpponent, shallow);
+        copy.startingHand = list(source.startingHand, card);
+        copy.mulliganedCards = list(source.mulliganedCards, card);
+        copy.customizeData = shallow(source.customizeData);
+        return copy;
+    }
+
+    ProcActivation proc(ProcActivation source)
+    {
+        if (isCopied(source, out var copy))
+            return copy;
+        copy.sourceAura = optional(source.sourceAura, aura);
+        copy.cardTarget = optional(source.cardTarget, card);
+        copy.target = optional(source.target, unit);
+        copy.storedTarget = optional(source.storedTarget, unit);
+        copy.sourceData = optional(source.sourceData, spellSource);
+        copy.combatData = optional(source.combatData, combat);
+        copy.trapSourceCardInstance = optional(source.trapSourceCardInstance, card);
+        copy.requireInstanceHealthToCast = optional(source.requireInstanceHealthToCast, unit);
+        return copy;
+    }
+
+    CombatData combat(CombatData source)
+    {
+        if (isCopied(source, out var copy))
+            return copy;
+        copy.attackTarget = optional(source.attackTarget, unit);
+        return copy;
+    }
+
+    SpellSource spellSource(SpellSource source)
+    {
+        if (isCopied(source, out var copy))
+            return copy;
+        copy.sourceInstance = optional(source.sourceInstance, unit);
+        copy.sourceCardInstance = optional(source.sourceCardInstance, card);
+        copy.procTargetInstance = optional(source.procTargetInstance, unit);
+        copy.summonedInstances = source.summonedInstances is { } summoned ? [.. summoned] : null;
+        copy.pendingSacrificeResults = list(source.pendingSacrificeResults, sacrifice);
+        copy.missionEventData = list(source.missionEventData, entry =>
+            entry with
+            {
+                instance = optional(entry.instance, unit)!,
+            }
+        );
+        copy.storedCardsFoundLastSpell = optional(source.storedCardsFoundLastSpell, cards => list(cards, card));
+        copy.storedCardsFoundThisAction = optional(source.storedCardsFoundThisAction, cards => list(cards, card));
+        copy.savedCardInstanceA = optional(source.savedCardInstanceA, card);
+        return copy;
+    }
+
+    SacrificeResult sacrifice(SacrificeResult source)
+    {
+        if (isCopied(source, out var copy))
+            return copy;
+        copy.procList = list(source.procList, proc);
+        return copy;
+    }
+
+    CardSelectionContinuationData continuation(CardSelectionContinuationData source)
+    {
+        isCopied(source, out var copy);
+        copy.spellList = [.. source.spellList];
+        copy.sourceData = optional(source.sourceData, spellSource);
+        return copy;
+    }
+
+    CardSelectionQueueEntry queueEntry(CardSelectionQueueEntry source)
+    {
+        if (isCopied(source, out var copy))
+            return copy;
+        copy.spellList = [.. source.spellList];
+        copy.spellListAlt = [.. source.spellListAlt];
+        copy.sourceData = optional(source.sourceData, spellSource);
+        copy.cardList = list(source.cardList, card);
+        copy.postCardPlayedActions = optional(source.postCardPlayedActions, afterPlay);
+        copy.continueCardPlayEntry = optional(source.continueCardPlayEntry, continuedPlay);
+        return copy;
+    }
+
+    CardSelectionQueuePostPlayCardAction afterPlay(CardSelectionQueuePostPlayCardAction source)
+    {
+        isCopied(source, out var copy);
+        copy.cardInstance = card(source.cardInstance);
+        copy.spellSource = spellSource(source.spellSource);
+        copy.mapInstanceSnapshot = [.. source.mapInstanceSnapshot.Select(unit)];
+        return copy;
+    }
+
+    ContinueExecuteCardQueue continuedPlay(ContinueExecuteCardQueue source)
+    {
+        isCopied(source, out var copy);
+        copy.cardInstance = card(source.cardInstance);
+        copy.spellSource = spellSource(source.spellSource);
+        return copy;
+    }
+
+    PlayedCardRecord played(PlayedCardRecord source)
+    {
+        var copy = shallow(source);
+        copy.cardInstance = optional(source.cardInstance, card);
+        return copy;
+    }
+
+    ViewedCardRecord viewed(ViewedCardRecord source)
+    {
+        var copy = shallow(source);
+        copy.cards = list(source.cards, card);
+        return copy;
+    }
+
+    DiscardRecord discarded(DiscardRecord source)
+    {
+        var copy = shallow(source);
+        copy.cardInstance = card(source.cardInstance);
+        return copy;
+    }
+
+    DrawRecord drawn(DrawRecord source)
+    {
+        var copy = shallow(source);
+        copy.cardInstance = card(source.cardInstance);
+        return copy;
+    }
+
+    DeadObjectRecord dead(DeadObjectRecord source)
+    {
+        if (isCopied(source, out var copy))
+            return copy;
+        copy.instance = unit(source.instance);
+        return copy;
+    }
+
+    HealingRecord healed(HealingRecord source)
+    {
+        var copy = shallow(source);
+        copy.instance = unit(source.instance);
+        return copy;
+    }
+
+    SummonObjectRecord summoned(SummonObjectRecord source)
+    {
+        var copy = shallow(source);
+        copy.instance = unit(source.instance);
+        return copy;
+    }
+
+    TempRemovedInstanceRecord removed(TempRemovedInstanceRecord source)
+    {
+        var copy = shallow(source);
+        copy.instance = unit(source.instance);
+        return copy;
+    }
+
+    EquipmentReturnRecord equipmentReturn(EquipmentReturnRecord source)
+    {
+        var copy = shallow(source);
+        copy.cardInstances = list(source.cardInstances, card);
+        return copy;
+    }
+
+    AppliedAuraRecord applied(AppliedAuraRecord source)
+    {
+        var copy = shallow(source);
+        copy.instance = unit(source.instance);
+        return copy;
+    }
+}

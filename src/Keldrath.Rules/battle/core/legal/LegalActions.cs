@@ -1,0 +1,320 @@
+namespace battle;
+
+/// <summary>Everything that the player who must act may do now, short of surrendering.</summary>
+public interface ILegalActions
+{
+    /// <summary>A mulligan comes first, then a pending choice, then the turn.</summary>
+    Player WhoActs();
+
+    /// <summary>
+    /// Each action that the rules would accept now, in one fixed order: passing; then each card of the hand, its
+    /// exchange first and then each tile and second tile it may be played at; then each of the player's units, tile by
+    /// tile of its reach, its own tile last: the walk, the attacks from there and the abilities from there. The list is
+    /// reused by the next call.
+    /// </summary>
+    List<IAction> List();
+}
+
+/// <inheritdoc cref="ILegalActions"/>
+/// <remarks>
+/// The actions are legal by construction. Each unit's reach, each card's valid tiles and each unit's targets are found
+/// once, and of the executors' checks only those that depend on the candidate are asked of it: those of the turn, the
+/// card, the unit and the ability are asked once.
+/// </remarks>
+public sealed class LegalActions : ILegalActions
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required IAbilityHelper abilityHelper { get; init; }
+    public required ExecuteMulliganAction mulligan { get; init; }
+    public required ExecutePassButtonAction pass { get; init; }
+    public required ExecutePlayCardAction playCard { get; init; }
+    public required ExecuteMovementAction move { get; init; }
+    public required ExecuteAttackAction attack { get; init; }
+    public required ExecuteMoveAndAttackAction moveAndAttack { get; init; }
+    public required ExecuteAbilityAction useAbility { get; init; }
+    public required ExecuteMoveAndAbilityAction moveAndUseAbility { get; init; }
+
+    static readonly List<Tile> noTile = [Tile.None];
+    static readonly List<Tile> noTiles = [];
+
+    readonly List<IAction> found = [];
+    readonly List<Tile> cardTiles = [];
+    readonly List<Tile> abilityTiles = [];
+    readonly List<(Tile tile, List<Tile> path)> reach = [];
+    readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
+    MovementReach? search;
+    int rangeAgainstUnits;
+    int rangeAgainstOthers;
+    bool isDiagonal;
+
+    BattleModel model => battleSim.Model;
+
+    public Player WhoActs()
+    {
+        foreach (var player in model.players.Values)
+            if (!model.mulliganComplete && !player.isMulliganComplete)
+                return player;
+        return model.cardSelectionQueue is [var choice, ..] && !model.requireCardSelection
+            ? battleSim.GetPlayer(choice.owner)
+            : model.players[model.turnOwner.id];
+    }
+
+    public List<IAction> List()
+    {
+        lock (battleSim.ThreadLock)
+        {
+            var player = WhoActs();
+            found.Clear();
+            if (!model.mulliganComplete)
+                addMulligans(player);
+            else if (model.requireCardSelection)
+                foreach (var card in model.lastViewCardList)
+                    found.Add(new SelectCardAction(player.owner, card.id));
+            else if (model.cardSelectionQueue is [var choice, ..])
+                foreach (var card in choice.cardList)
+                    found.Add(new SelectCardV2Action(player.owner, card.id, choice.id));
+            else
+                addTurn(player);
+            return found;
+        }
+    }
+
+    void addMulligans(Player player)
+    {
+        addIfValid(mulligan, new MulliganAction(player.owner, []));
+        foreach (var card in player.mulliganSet)
+            addIfValid(mulligan, new MulliganAction(player.owner, [card.id]));
+    }
+
+    void addIfValid<T>(ActionExecutor<T> executor, T action)
+        where T : IAction
+    {
+        if (executor.ValidateAction(action) == ActionError.none)
+            found.Add(action);
+    }
+
+    void addTurn(Player player)
+    {
+        addIfValid(pass, new PassButtonAction(player.owner));
+        foreach (var card in player.hand)
+        {
+            var data = battleSim.GetCardData(card);
+            addIfValid(playCard, new PlayCardAction(player.owner, card.id) { isExchange = true });
+            if (data.choiceCards.Length == 0)
+                addPlays(player, card, data, choiceIndex: -1);
+            for (var choice = 0; choice < data.choiceCards.Length; choice++)
+                addPlays(player, card, data.choiceCards[choice], choice);
+        }
+
+        if (move.RefusalOfTurn(player.owner) != null)
+            return;
+        foreach (var unit in model.mapObjects)
+            if (unit.owner == player.owner)
+                addUnit(player, unit);
+    }
+
+    void addPlays(Player player, CardInstance card, Card data, int choiceIndex)
+    {
+        if (!battleHelper.IsPossibleToPlay(player.owner, card, data))
+            return;
+
+        var opts = CardTargets.Primary(card, data);
+        var tiles = cardTiles;
+        targetingHelper.GetValidTiles(player.owner, opts, tiles);
+        if (tiles.Count == 0)
+            return;
+
+        var discardId = data.promptDiscard ? player.hand.Find(other => other != card)?.id ?? 0 : 0;
+        PlayCardAction playAt(Tile tile, Tile second) =>
+            new(player.owner, card.id, targetAt(tile, data.targetRuleObj), tile, choiceIndex: choiceIndex)
+            {
+                secondaryTile = second,
+                secondaryHardTarget = targetAt(second, data.secondTargetRuleObj),
+                discardId = discardId,
+            };
+
+        if (playCard.RefusalOfCard(playAt(tiles[0], Tile.None)) != null)
+            return;
+        foreach (var tile in tiles)
+        {
+            var seconds = secondTiles(player.owner, data, opts, tile);
+            var first = playAt(tile, seconds[0]);
+            var validSeconds = data.secondTargetRuleObj == null ? noTiles : playCard.ValidSecondaryTiles(first);
+            for (var index = 0; index < seconds.Count; index++)
+            {
+                var play = index == 0 ? first : playAt(tile, seconds[index]);
+                if (playCard.RefusalOfAim(play, validSeconds) == null)
+                    found.Add(play);
+            }
+        }
+    }
+
+    void addUnit(Player player, MapObjectInstance unit)
+    {
+        var owner = player.owner;
+        var mayWalk = move.RefusalOfUnit(owner, unit) == null;
+        var mayAttack = attack.RefusalOfAttacker(owner, unit) == null;
+        var mayWalkAndAttack = moveAndAttack.RefusalOfAttacker(owner, unit) == null;
+        var mayUseAbility = useAbility.RefusalOfActor(unit) == null;
+        (rangeAgainstUnits, rangeAgainstOthers, isDiagonal) = (
+            attributeHelper.GetRange(unit, isAttackingAUnit: true),
+            attributeHelper.GetRange(unit, isAttackingAUnit: false),
+            attributeHelper.GetClass(unit).diagonalAttack
+        );
+        var mayWalkAndUse = mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
+        findAbilities(player, unit);
+
+        findReach(unit);
+        foreach (var (tile, path) in reach)
+        {
+            var stays = tile == unit.position;
+            if (!stays)
+            {
+                if (!mayWalk || move.RefusalOfWalk(unit, path, tile) != null)
+                    continue;
+                found.Add(new MovementAction(owner, unit.id, path, tile));
+            }
+
+            if (stays ? mayAttack : mayWalkAndAttack && moveAndAttack.RefusalOfWalk(unit, path, tile) == null)
+                addAttacks(owner, unit, tile, stays ? null : path);
+            if (stays ? mayUseAbility : mayWalkAndUse && moveAndUseAbility.RefusalOfWalk(unit, path, tile) == null)
+                addAbilities(owner, unit, tile, stays ? null : path);
+        }
+    }
+
+    /// <param name="walk">The path to the tile, or null where the unit stands.</param>
+    void addAttacks(PlayerId owner, MapObjectInstance unit, Tile from, List<Tile>? walk)
+    {
+        foreach (var target in model.mapObjects)
+        {
+            // Out of the range that the unit has where it stands, no attack is valid from there.
+            if (target.owner == unit.owner || !from.Reaches(target.position, reachAgainst(target), isDiagonal))
+                continue;
+            if (walk == null)
+            {
+                if (attack.MayAttack(unit, target))
+                    found.Add(new AttackAction(owner, unit.id, target.id));
+            }
+            else if (
+                battleHelper.IsAttackValid(unit, from, target) == TryAttackError.none
+                && moveAndAttack.MayAttackFrom(from, unit, target)
+            )
+                found.Add(new MoveAndAttackAction(owner, unit.id, target.id, walk, from));
+        }
+    }
+
+    int reachAgainst(MapObjectInstance target) => target.IsUnit() ? rangeAgainstUnits : rangeAgainstOthers;
+
+    /// <summary>The unit's abilities that it may use wherever it stands and aims, with the card each would discard.</summary>
+    void findAbilities(Player player, MapObjectInstance unit)
+    {
+        abilities.Clear();
+        var list = battleHelper.GetActualAbilities(player.owner, unit).abilityList;
+        for (var ordinal = 0u; ordinal < list.Length; ordinal++)
+        {
+            var ability = battleSim.Static.Abilities[list[ordinal]];
+            if (battleHelper.IsAbilityValid(player.owner, unit, ability) != TryAbilityError.none)
+                continue;
+
+            var discardId = ability.discardCost > 0 ? player.hand.FirstOrDefault()?.id ?? 0 : 0;
+            if (abilityHelper.RefusalOfUse(player.owner, unit, ability, discardId) == null)
+                abilities.Add((ordinal, ability, discardId));
+        }
+    }
+
+    void addAbilities(PlayerId owner, MapObjectInstance unit, Tile from, List<Tile>? walk)
+    {
+        foreach (var (ordinal, ability, discardId) in abilities)
+        {
+            if (walk != null && ability.secondTargetRuleObj != null)
+                continue;
+
+            var opts = new ValidTileOpts
+            {
+                source = unit,
+                sourcePosition = from,
+                sourceFacing = unit.facing,
+                targetingData = ability.targetRuleObj,
+            };
+            targetingHelper.GetValidTiles(owner, opts, abilityTiles);
+            foreach (var tile in abilityTiles)
+            {
+                if (walk != null)
+                {
+                    if (
+                        abilityHelper.RefusalOfAim(owner, unit, from, unit.facing, ability, tile, Tile.None, noTiles)
+                        == null
+                    )
+                        found.Add(
+                            new MoveAndAbilityAction(owner, unit.id, tile, walk, from, ordinal)
+                            {
+                                discardId = discardId,
+                            }
+                        );
+                    continue;
+                }
+
+                var validSeconds = abilityHelper.ValidSecondaryTiles(owner, unit, from, unit.facing, ability, tile);
+                foreach (var second in secondTiles(owner, ability, opts, tile))
+                    if (
+                        abilityHelper.RefusalOfAim(owner, unit, from, unit.facing, ability, tile, second, validSeconds)
+                        == null
+                    )
+                        found.Add(
+                            new AbilityAction(owner, unit.id, ordinal, tile)
+                            {
+                                secondaryTile = second,
+                                discardId = discardId,
+                            }
+                        );
+            }
+        }
+    }
+
+    /// <summary>Each tile that the unit can walk to, in the board's order, and last its own tile, where it stays.</summary>
+    void findReach(MapObjectInstance unit)
+    {
+        reach.Clear();
+        var movement = unit.HasMovementRemaining() ? attributeHelper.GetMovement(unit) : 0;
+        if (movement >= 1)
+        {
+            var isCharger =
+                attributeHelper.GetUnlimitedHorizontalMove(unit) || attributeHelper.GetHorizontalAttackCharge(unit);
+            search ??= new MovementReach(battleSim.width, battleSim.height);
+            battleHelper.CalculateMovementTiles(
+                unit,
+                movement,
+                search,
+                attributeHelper.GetHorizontalMove(unit) >= 1,
+                isCharger
+            );
+            foreach (var tile in search.Tiles)
+                if (tile.isWalkable && tile.point != unit.position)
+                    reach.Add((tile.point, [.. tile.path]));
+        }
+        reach.Add((unit.position, []));
+    }
+
+    List<Tile> secondTiles(PlayerId owner, UserTargetable used, in ValidTileOpts first, Tile tile)
+    {
+        if (used.secondTargetRuleObj is not { } rule)
+            return noTile;
+
+        var tiles = targetingHelper.GetValidTiles(
+            owner,
+            first with
+            {
+                sourcePosition = tile,
+                targetingData = rule,
+                isSecondary = true,
+            }
+        );
+        return tiles.Count > 0 ? tiles : noTile;
+    }
+
+    uint targetAt(Tile tile, TargetRule? rule) =>
+        rule != null && rule.HasTargetClass(TargetClass.mapObject) ? battleSim.GetObjectAtTile(tile)?.id ?? 0 : 0;
+}

@@ -1,0 +1,204 @@
+namespace battle;
+
+// Auras that a rule or a spell puts on a target.
+/// <summary>Giving an aura to a map object, a card, a player or a rune.</summary>
+public sealed class AuraApplication
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IModHelper modHelper { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+
+    public AuraInstance? ApplyAura(
+        PlayerId owner,
+        MapObjectInstance instance,
+        Aura aura,
+        ApplyAuraOptsExternal baseOpts,
+        CardInstance? sourceSpellCard,
+        DisplayData displayData
+    )
+    {
+        var freezes = aura.HasStatType(StatType.frozen);
+        if (freezes && attributeHelper.IsImmuneFrozen(instance))
+            return null;
+        if ((freezes || aura.HasStatType(StatType.chill)) && instance.owner != owner)
+            questTracker.GetTracker(owner)?.frostbiteEnemies += 1;
+
+        var updates = auraManager.startUpdatesNeeded(baseOpts.isSpellCard);
+        updates.owner = owner;
+        updates.bufferedRemovals = baseOpts.bufferRemovals ? baseOpts.bufferedRemovals : null;
+        updates.destroyIfZeroAttack = baseOpts.destroyIfZeroAttack ? instance : null;
+
+        var applied = createAppliedAura(owner, instance, aura, baseOpts, sourceSpellCard);
+        applyAura(updates, instance, applied, displayData, skipScans: true);
+        updates.bufferProcs = baseOpts.bufferProcs;
+        auraManager.doUpdates(updates, displayData);
+
+        // Conditions are asked only now, because they may depend on the health that was just stored.
+        var aftermath = auraManager.startUpdatesNeeded(baseOpts.isSpellCard);
+        conditionalAuras.scanAuraConditions(aftermath, displayData);
+        aftermath.bufferProcs = baseOpts.bufferProcs;
+        auraManager.doUpdates(aftermath, displayData);
+
+        globalAuras.scanGlobalAurasOnStateChanged(instance, displayData);
+        applyAttackFromArmor(updates, instance, displayData);
+        return applied;
+    }
+
+    public AuraInstance ApplyAura(
+        CardInstance cardInstance,
+        ApplyAuraOptsExternal baseOpts,
+        Aura aura,
+        DisplayData displayData
+    )
+    {
+        var applied = auraManager.createAuraOn(cardInstance, aura);
+        storeValues(applied, baseOpts);
+        attachAndSync(cardInstance, applied, baseOpts.isSpellCard, displayData);
+        return applied;
+    }
+
+    public AuraInstance ApplyAura(
+        PlayerId owner,
+        SpellRuneInstance spellRuneInstance,
+        Aura aura,
+        DisplayData displayData
+    )
+    {
+        var applied = auraManager.createAura(aura);
+        applied.owner = owner;
+        model.AddAura(applied, spellRuneInstance);
+        return applied;
+    }
+
+    public AuraInstance ApplyAura(Player player, bool isSpellCard, Aura aura, DisplayData displayData)
+    {
+        var applied = auraManager.createAura(aura);
+        applied.owner = player.owner;
+        attachAndSync(player, applied, isSpellCard, displayData);
+        return applied;
+    }
+
+    public void CopyAura(IAuraTarget auraTarget, bool isSpellCard, AuraInstance source, DisplayData displayData)
+    {
+        var copy = auraManager.createAura(source.auraData);
+        var id = copy.id;
+        source.CopyTo(copy);
+        copy.id = id;
+        copy.owner = auraTarget.owner;
+        copy.instanceOwner = auraTarget.id;
+        copy.eventCounter = source.eventCounter;
+        copy.tickStack = source.tickStack;
+        copy.extraRound = source.extraRound;
+        copy.turnCounter = source.turnCounter;
+        copy.stackCount = source.stackCount;
+
+        var updates = auraManager.startUpdatesNeeded(isSpellCard);
+        applyAura(updates, auraTarget, copy, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public bool WillDestroy(MapObjectInstance instance, IReadOnlyList<int> auraList, ApplyAuraOptsExternal baseOpts)
+    {
+        var attack = attributeHelper.GetAttackStat(instance);
+        var health = instance.health;
+        var stacks = Math.Max(1, baseOpts.stackingEffectRepeat);
+
+        foreach (var auraId in auraList)
+        foreach (var mod in battleSim.Static.Auras[auraId].mods)
+        {
+            var change = modHelper.GetModValue(instance.owner, instance, instance, null, mod) * stacks;
+            if (mod.stat == StatType.attackBonusFlat && baseOpts.destroyIfZeroAttack && (attack += change) <= 0)
+                return true;
+            if (mod.stat == StatType.healthBonusFlat && (health += change) <= 0)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Attaches an aura with everything it brings along: its global auras, its sub-auras and its display.</summary>
+    internal void applyAura(
+        UpdatesNeeded updates,
+        IAuraTarget target,
+        AuraInstance aura,
+        DisplayData displayData,
+        bool useInstantCallback = false,
+        bool skipScans = false
+    )
+    {
+        auraManager.attach(updates, target, aura);
+        globalAuras.registerGlobalAurasFromAura(updates, target, aura, displayData);
+        conditionalAuras.registerConditionalAurasFromAura(updates, target, aura, useInstantCallback, displayData);
+        auraManager.showAttached(target, aura, useInstantCallback, displayData);
+        if (skipScans)
+            return;
+
+        conditionalAuras.scanAuraConditions(updates, displayData);
+        globalAuras.scanGlobalAurasOnStateChanged(target, displayData, updates.isInitialRegistrationTarget);
+        globalAuras.tryScanGlobalAuraRegs(updates, displayData);
+    }
+
+    void attachAndSync(IAuraTarget target, AuraInstance aura, bool isSpellCard, DisplayData displayData)
+    {
+        var updates = auraManager.startUpdatesNeeded(isSpellCard);
+        auraManager.attach(updates, target, aura);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    AuraInstance createAppliedAura(
+        PlayerId owner,
+        MapObjectInstance target,
+        Aura aura,
+        in ApplyAuraOptsExternal opts,
+        CardInstance? sourceSpellCard
+    )
+    {
+        var applied = auraManager.createAuraOn(target, aura);
+        applied.owner = owner;
+        applied.stackCount = opts.stackingEffectRepeat;
+        applied.isEquipment = opts.isEquipment;
+        applied.storedInstanceId = opts.storeMapObjectInstanceRef?.id ?? 0;
+        storeValues(applied, opts);
+        if (opts.setStoredTile)
+            applied.storedTile = opts.storeTile;
+
+        if (sourceSpellCard is not null)
+        {
+            var cardData = battleSim.GetCardData(sourceSpellCard);
+            applied.sourceSpellCard = sourceSpellCard.id;
+            applied.sourceSpellCardDataStaticId = (
+                cardData.choiceCards.ElementAtOrDefault(opts.choiceCardIndex) ?? cardData
+            ).id;
+        }
+        else if (aura.isTrap)
+        {
+            Log.ReportCaughtException(
+                new InvalidOperationException($"SET TRAP AURA {aura.name}, BUT THERE WAS NO SOURCE SPELL CARD")
+            );
+        }
+        return applied;
+    }
+
+    static void storeValues(AuraInstance aura, in ApplyAuraOptsExternal opts)
+    {
+        if (opts.setStoredValue)
+            aura.storedValue = opts.storedValueA;
+        if (opts.setStoredValue2)
+            aura.storedValue2 = opts.storedValueB;
+    }
+
+    internal void applyAttackFromArmor(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
+    {
+        if (updates.postApplyModifyAttack == 0 || boardQueries.GetDynamicAttackAura() is not { } dynamicAttack)
+            return;
+
+        var opts = new ApplyAuraOptsExternal { setStoredValue = true, storedValueA = updates.postApplyModifyAttack };
+        ApplyAura(instance.owner, instance, dynamicAttack, opts, null, displayData);
+    }
+}

@@ -1,0 +1,100 @@
+namespace battle;
+
+// Auras that an event uses up, at once or after a number of uses.
+public sealed partial class AuraLifetimes
+{
+    public void RemoveAttackConsumedAuras(MapObjectInstance? instance, DisplayData displayData)
+    {
+        if (instance is not null)
+            consume(instance, static aura => aura.consumeOnAttack, displayData);
+    }
+
+    public void RemoveIsAttackedConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
+        consume(instance, static aura => aura.consumeOnIsAttacked, displayData);
+
+    public void RemoveOnForcedMoveAuras(MapObjectInstance instance, DisplayData displayData) =>
+        consume(instance, static aura => aura.HasMod(AuraMod.removeAuraOnForcedMoved), displayData);
+
+    public void RemoveTakeDamageConsumedAuras(MapObjectInstance instance, bool isCombat, DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        removeWhileWalking(updates, instance, static aura => aura.consumeOnTakeDamage, displayData);
+        if (isCombat)
+            removeWhileWalking(updates, instance, static aura => aura.consumeOnTakeCombatDamage, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void RemoveRelentlessConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
+        pickAndConsume(instance, static aura => aura.auraData.consumeOnRelentless, displayData);
+
+    public void RemoveResolveConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
+        pickAndConsume(instance, static aura => aura.auraData.consumeOnResolve, displayData);
+
+    public void RemoveShieldAuras(MapObjectInstance instance, DisplayData displayData) =>
+        pickAndConsume(instance, static aura => aura.Carries(StatType.shield), displayData);
+
+    public void TickAbilityConsumedAuras(MapObjectInstance? instance, DisplayData displayData)
+    {
+        static bool countsAbilities(AuraInstance aura) =>
+            aura.auraData.procCounter > 0 && aura.Carries(StatType.increaseAbilityCost);
+
+        if (instance is null || AuraRemoval.pick(instance, countsAbilities) is not { } counting)
+            return;
+
+        counting.Reverse();
+        foreach (var aura in counting)
+            IncrementAuraCounter(aura, displayData);
+    }
+
+    public bool IncrementAuraCounter(AuraInstance? auraInstance, DisplayData displayData)
+    {
+        if (auraInstance is null)
+            return false;
+
+        auraInstance.procCounter++;
+        ProcessIncrementedAuraCounter(auraInstance, displayData);
+        return auraInstance.auraData.procCounter > 0;
+    }
+
+    public void ProcessIncrementedAuraCounter(AuraInstance auraInstance, DisplayData displayData)
+    {
+        var limit = auraInstance.auraData.procCounter;
+        if (limit < 1 || auraInstance.procCounter < limit)
+            return;
+
+        var carrierId = auraInstance.instanceOwner;
+        if (((IAuraTarget?)battleSim.ReadAnyMapObject(carrierId) ?? battleSim.GetCard(carrierId)) is not { } carrier)
+            Log.Info($"Tried to remove aura but its owner could not be found: {auraInstance.auraData.name}");
+        else if (carrier.auras.Contains(auraInstance))
+            auraRemoval.RemoveAura(carrier, isSpellCard: false, auraInstance, displayData);
+    }
+
+    internal void consume(MapObjectInstance instance, Predicate<Aura> isUsedUp, DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        removeWhileWalking(updates, instance, isUsedUp, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    void pickAndConsume(MapObjectInstance instance, Predicate<AuraInstance> isUsedUp, DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        auraRemoval.removeNewestFirst(updates, instance, isUsedUp, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    // One removal can take several auras with it, so the index is held inside the list at every step.
+    void removeWhileWalking(
+        UpdatesNeeded updates,
+        MapObjectInstance instance,
+        Predicate<Aura> matches,
+        DisplayData displayData
+    )
+    {
+        for (var i = instance.auras.Count - 1; i >= 0; i = Math.Min(i, instance.auras.Count) - 1)
+        {
+            if (matches(instance.auras[i].auraData))
+                auraRemoval.removeAura(updates, instance, instance.auras[i], displayData);
+        }
+    }
+}

@@ -1,0 +1,170 @@
+namespace battle;
+
+// Auras that end at a fixed point of the turn change.
+/// <summary>How long auras last: the tick-downs of turns and rounds, and the auras that an attack, a hit or a move uses up.</summary>
+public sealed partial class AuraLifetimes
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+
+    BattleModel model => battleSim.Model;
+
+    public void ScanAurasAtTurnEnd(DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        foreach (var carrier in objectsCardsAndPlayers())
+        {
+            auraRemoval.removeOldestFirst(updates, carrier, auraTurnCountTickDown, displayData);
+            auraRemoval.removeOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn, displayData);
+            if (carrier.teamOwner == model.turnOwner)
+                auraRemoval.removeOldestFirst(
+                    updates,
+                    carrier,
+                    static aura => aura.auraData.singleTurnOwnerOnly,
+                    displayData
+                );
+        }
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void ScanAurasBeforeRoundEnd(DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        foreach (var carrier in carriersAmong(model.mapObjects).Concat(carriersAmong(model.players.Values)))
+            auraRemoval.removeOldestFirst(updates, carrier, endsBeforeRituals, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void ScanAurasAtRoundEnd(TeamId turnOwner, DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        var shown = new RemoveAurasEvent();
+        Predicate<AuraInstance> endsOnObject = aura =>
+            aura.auraData.singleRound
+            && !(aura.extraRound && aura.turnCounter == 0)
+            && battleSim.GetTeam(aura.owner) == turnOwner;
+
+        foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
+        {
+            if (AuraRemoval.pick(instance, endsOnObject) is not { } ended)
+                continue;
+
+            foreach (var aura in ended)
+            {
+                shown.instances.Add(instance);
+                shown.auraInstances.Add(aura);
+                shown.mapObjectDetails.Add(displayDetails.MapObject(instance));
+            }
+            auraRemoval.removeEach(updates, instance, ended, displayData);
+        }
+        displayData.Add(shown);
+
+        foreach (var player in carriersAmong(model.players.Values))
+        {
+            if (player.teamOwner == turnOwner)
+                auraRemoval.removeOldestFirst(
+                    updates,
+                    player,
+                    static aura => aura.auraData.singleRound && !aura.extraRound && aura.turnCounter != 0,
+                    displayData
+                );
+        }
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void ScanAurasAfterBeginPhase(DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        foreach (var carrier in objectsCardsAndPlayers())
+            auraRemoval.removeOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn2, displayData);
+
+        conditionalAuras.scanAuraConditions(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void ScanAurasAtTurnBegin(DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        foreach (var carrier in objectsCardsAndPlayers())
+        {
+            if (carrier.teamOwner != model.turnOwner)
+                auraRemoval.removeOldestFirst(
+                    updates,
+                    carrier,
+                    static aura => aura.auraData.singleTurnOwnerOnlyAfterProcs,
+                    displayData
+                );
+        }
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
+            auraRemoval.removeOldestFirst(
+                updates,
+                instance,
+                aura => aura.auraData.consumeAfterGainActionTurn && hasHadItsTurn(instance, prevTurnOwner),
+                displayData
+            );
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    // The turn cycle counts turns up on map objects and players only, so on a card just a count of 1 ever runs out.
+    static bool auraTurnCountTickDown(AuraInstance aura) =>
+        aura.auraData.turnCount >= 1 && aura.turnCounter >= aura.auraData.turnCount - 1;
+
+    /// <summary>An extra round is spent in the aura's place.</summary>
+    static bool endsBeforeRituals(AuraInstance aura)
+    {
+        if (!aura.auraData.removeBeforeRituals)
+            return false;
+
+        var isSpared = aura.extraRound;
+        aura.extraRound = false;
+        return !isSpared;
+    }
+
+    bool hasHadItsTurn(MapObjectInstance instance, TeamId prevTurnOwner)
+    {
+        // These units act by themselves, so they are marked on one scan and judged on a later one.
+        var actsByItself = attributeHelper.IsBerserk(instance) || attributeHelper.IsMadness(instance);
+        if (actsByItself && !instance.consumeActionAuraOnNextCycle)
+        {
+            instance.consumeActionAuraOnNextCycle = true;
+            return false;
+        }
+
+        var hadTurn = actsByItself
+            ? instance.teamOwner != model.turnOwner && !instance.wasSummoningSick
+            : instance.teamOwner.IsNull || (instance.teamOwner == prevTurnOwner && satOutItsTurn(instance));
+        if (hadTurn)
+            instance.consumeActionAuraOnNextCycle = false;
+        return hadTurn;
+    }
+
+    bool satOutItsTurn(MapObjectInstance instance) =>
+        instance.usedActionCounter == 0
+        && instance.HasAttackRemaining()
+        && !attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance);
+
+    IEnumerable<AuraTarget> objectsCardsAndPlayers() =>
+        carriersAmong(model.mapObjects)
+            .Concat(carriersAmong(model.cardIndex.Values))
+            .Concat(carriersAmong(model.players.Values));
+
+    /// <summary>Walks a copy, made when the walk begins: a removal may kill, summon or draw.</summary>
+    IEnumerable<AuraTarget> carriersAmong(IEnumerable<AuraTarget> targets)
+    {
+        foreach (var target in targets.ToArray())
+        {
+            if (target.auras.Count > 0 && !auraManager.hasLeft(target))
+                yield return target;
+        }
+    }
+}

@@ -1,0 +1,140 @@
+namespace battle;
+
+// The procs that aura changes set off.
+/// <summary>The procs that auras set off when they come, go or change a stat.</summary>
+public sealed class AuraProcTriggers
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+
+    BattleModel model => battleSim.Model;
+
+    public void TryExecuteAuraProc(
+        PlayerId owner,
+        IAuraTarget auraTarget,
+        AuraInstance auraInstance,
+        TryExecuteAuraProcArgs args,
+        DisplayData displayData
+    )
+    {
+        if (!procManager.TryCreateProc(auraTarget, auraInstance, IsValidArgs.EMPTY, out var proc))
+            return;
+
+        proc.sourceData = new SpellSource();
+        if (args.source is not null)
+            proc.sourceData.SetAuraProcSource(args.source, auraInstance);
+        if (args.cardInstance is not null)
+            proc.sourceData.SetPlayCardSource(args.cardInstance, battleSim.GetCardData(args.cardInstance));
+
+        proc.owner = owner;
+        proc.tile = args.tile;
+        proc.secondaryTile = args.secondaryTile;
+        procManager.ExecuteProc(proc, new(args.hasNoCleanupTombs), displayData);
+    }
+
+    internal void checkHealthChangeProcs(UpdatesNeeded updates, DisplayData displayData)
+    {
+        var procs = updates.bufferProcs ?? [];
+        foreach (var before in updates.OriginalWithDeparted)
+        {
+            var instance = before.instance;
+            if (
+                instance != updates.isInitialRegistrationTarget
+                && instance.auras.HasStat(StatType.castOnGainMaxHealth)
+                && attributeHelper.GetMaxHealth(instance) > before.maxHealth
+            )
+                addOwnProcs(instance, StatType.castOnGainMaxHealth, IsValidArgs.EMPTY, procs);
+        }
+
+        runUnlessBuffered(updates, procs, displayData);
+    }
+
+    internal void checkAttackChangeProcs(UpdatesNeeded updates, DisplayData displayData)
+    {
+        var procs = updates.bufferProcs ?? [];
+        foreach (var before in updates.OriginalWithDeparted)
+        {
+            var instance = before.instance;
+            if (instance == updates.isInitialRegistrationTarget)
+                continue;
+
+            var gained = attributeHelper.GetAttackStat(instance) - before.attack;
+            if (gained > 0)
+            {
+                addOwnProcs(instance, StatType.castOnGainAttack, IsValidArgs.EMPTY, procs);
+                addStatChangeProcs(instance, StatType.castOnAnyAttackGained, gained, procs);
+            }
+            else if (gained < 0)
+            {
+                addStatChangeProcs(instance, StatType.castOnAnyAttackLost, -gained, procs);
+            }
+        }
+
+        runUnlessBuffered(updates, procs, displayData);
+    }
+
+    internal void checkAuraRemovedProcs(UpdatesNeeded updates, MapObjectInstance formerCarrier, DisplayData displayData)
+    {
+        var procs = updates.bufferProcs ?? [];
+        var args = new IsValidArgs { matchCardFilterToInstance = formerCarrier };
+        foreach (var holder in model.mapObjects)
+            addOwnProcs(holder, StatType.castOnAuraRemovedFromAny, args, procs);
+
+        runUnlessBuffered(updates, procs, displayData);
+    }
+
+    // These run at once, even when the change buffers its procs.
+    internal void castRemovalSpells(IAuraTarget formerCarrier, AuraInstance aura, DisplayData displayData)
+    {
+        if (aura.auraData.castOnAuraRemoved.Length == 0)
+            return;
+
+        var proc = new ProcActivation(aura.auraData.castOnAuraRemoved) { sourceAura = aura };
+        aimAtCarrier(proc, aura, formerCarrier as MapObjectInstance);
+        procManager.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
+    }
+
+    void addOwnProcs(MapObjectInstance holder, StatType trigger, in IsValidArgs args, List<ProcActivation> procs)
+    {
+        foreach (var aura in holder.auras)
+        {
+            if (!aura.Carries(trigger) || !procManager.TryCreateProc(holder, aura, args, out var proc))
+                continue;
+
+            aimAtCarrier(proc, aura, holder);
+            procs.Add(proc);
+        }
+    }
+
+    static void aimAtCarrier(ProcActivation proc, AuraInstance aura, MapObjectInstance? carrier)
+    {
+        proc.owner = aura.owner;
+        proc.sourceData = new SpellSource().SetAuraSource(aura).SetProcTarget(carrier);
+        proc.target = carrier;
+        proc.tile = carrier?.position ?? default;
+    }
+
+    internal void addStatChangeProcs(
+        MapObjectInstance changed,
+        StatType trigger,
+        int amount,
+        List<ProcActivation> procs
+    )
+    {
+        var first = procs.Count;
+        procFinder.AddProcsMatchingCardFilter(trigger, changed, procs);
+        for (var i = first; i < procs.Count; i++)
+        {
+            if (procs[i].sourceAura?.auraData.HasMod(AuraMod.repeatFromAmount) == true)
+                procs[i].ApplyRepeat(amount);
+        }
+    }
+
+    internal void runUnlessBuffered(UpdatesNeeded updates, List<ProcActivation> procs, DisplayData displayData)
+    {
+        if (updates.bufferProcs is null)
+            procManager.ExecuteProcList(procs, displayData);
+    }
+}

@@ -1,0 +1,192 @@
+namespace battle;
+
+// How an aura leaves its carrier, and what that sets off.
+/// <summary>Taking auras away: one, by kind, a cleanse or a purge, and all of them when a carrier leaves the game.</summary>
+public sealed class AuraRemoval
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required AuraProcTriggers auraProcTriggers { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
+    public void RemoveAura(IAuraTarget instance, bool isSpellCard, AuraInstance auraInstance, DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval(isSpellCard);
+        removeAura(updates, instance, auraInstance, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void RemoveAuraByStaticId(IAuraTarget instance, bool isSpellCard, int auraId, DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval(isSpellCard);
+        removeOldestFirst(updates, instance, aura => aura.auraData.id == auraId, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void Cleanse(MapObjectInstance instance, DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        removeOldestFirst(
+            updates,
+            instance,
+            static aura => aura.auraData.isNegative && canBeStripped(aura),
+            displayData
+        );
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void Purge(MapObjectInstance instance, DisplayData displayData)
+    {
+        static bool isPurged(AuraInstance aura) => !aura.auraData.isNegative && canBeStripped(aura);
+
+        var updates = auraManager.startRemoval();
+        removeOldestFirst(updates, instance, isPurged, displayData);
+        instance.isDispelled = true;
+        displayData.Add(new DispelEvent(instance, isDispelled: true));
+
+        // The second sweep takes whatever the removal spells of the first one put back.
+        removeOldestFirst(updates, instance, isPurged, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void AuraCleanupOnRemoveFromGame(IAuraTarget instance, DisplayData displayData)
+    {
+        var updates = auraManager.GetStartUpdatesNeeded();
+        if (instance is MapObjectInstance leaving)
+        {
+            var stats = auraManager.statsOf(leaving);
+            if (auraManager.hasLeft(leaving))
+                updates.departed = stats;
+
+            leaving.didRemove = true;
+            leaving.attackStatBeforeRemove = (ushort)stats.attack;
+            leaving.healthStatBeforeRemove = (ushort)stats.maxHealth;
+        }
+
+        for (var i = instance.auras.Count - 1; i >= 0; i--)
+        {
+            var aura = instance.auras[i];
+            if (aura.attachedToGlobalAura != 0 || !(aura.isInnate || config.keepAurasOnRemoveFromGame))
+                auraManager.detach(updates, instance, aura);
+        }
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    static bool canBeStripped(AuraInstance aura) => !aura.isGeneratedByOtherAura && !aura.auraData.unremovable;
+
+    internal void removeAura(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura, DisplayData displayData)
+    {
+        if (aura.tickStack > 1)
+        {
+            tickStackDown(target, aura, displayData);
+            return;
+        }
+
+        auraManager.detach(updates, target, aura);
+        removeDependents(updates, target, aura, displayData);
+        if (changesGuarding(aura.auraData))
+            guardianZones.RecalculateGuardian(displayData);
+
+        conditionalAuras.scanAuraConditions(updates, displayData);
+        globalAuras.scanGlobalAurasOnStateChanged(target, displayData);
+
+        if (target is not MapObjectInstance instance)
+        {
+            auraProcTriggers.castRemovalSpells(target, aura, displayData);
+            return;
+        }
+
+        if (aura.auraData.destroyOnAuraRemoved)
+            destroyHelper.DestroyFromAuraRemove(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
+
+        displayData.Add(new AuraRemoveEvent { instance = instance, auraInstance = aura });
+        auraManager.showDetails(instance, displayData);
+        auraProcTriggers.castRemovalSpells(instance, aura, displayData);
+        auraProcTriggers.checkAuraRemovedProcs(updates, instance, displayData);
+    }
+
+    void tickStackDown(IAuraTarget target, AuraInstance aura, DisplayData displayData)
+    {
+        aura.tickStack--;
+        if (target is MapObjectInstance instance)
+            auraManager.showAura(instance, aura, useInstantCallback: false, displayData);
+    }
+
+    void removeDependents(UpdatesNeeded updates, IAuraTarget target, AuraInstance parent, DisplayData displayData)
+    {
+        if (parent.Carries(StatType.groupAura))
+            globalAuras.withdrawGlobalAuras(updates, global => global.isAppliedByOtherAura == parent.id, displayData);
+        if (parent.Carries(StatType.conditionalAura))
+            removeNewestFirst(updates, target, new ConditionalAuras.AuraParent(parent).Keeps, displayData);
+    }
+
+    bool changesGuarding(Aura aura) =>
+        aura.HasStatType(StatType.guardian)
+        || aura.HasStatType(StatType.inert)
+        || aura.HasStatType(StatType.ethereal)
+        || aura.HasStatType(StatType.stealth)
+        || (aura.HasStatType(StatType.stun) && config.stunDisablesBlocking);
+
+    /// <summary>Picks the auras that match, up to a limit, and only then removes them.</summary>
+    internal void removeOldestFirst(
+        UpdatesNeeded updates,
+        IAuraTarget target,
+        Predicate<AuraInstance> matches,
+        DisplayData displayData,
+        int limit = int.MaxValue
+    )
+    {
+        if (pick(target, matches, limit) is { } picked)
+            removeEach(updates, target, picked, displayData);
+    }
+
+    internal void removeNewestFirst(
+        UpdatesNeeded updates,
+        IAuraTarget target,
+        Predicate<AuraInstance> matches,
+        DisplayData displayData
+    )
+    {
+        if (pick(target, matches) is not { } picked)
+            return;
+
+        picked.Reverse();
+        removeEach(updates, target, picked, displayData);
+    }
+
+    internal static List<AuraInstance>? pick(
+        IAuraTarget target,
+        Predicate<AuraInstance> matches,
+        int limit = int.MaxValue
+    )
+    {
+        List<AuraInstance>? picked = null;
+        foreach (var aura in target.auras)
+        {
+            if (matches(aura))
+                (picked ??= []).Add(aura);
+            if (picked?.Count == limit)
+                break;
+        }
+        return picked;
+    }
+
+    internal void removeEach(
+        UpdatesNeeded updates,
+        IAuraTarget target,
+        List<AuraInstance> auras,
+        DisplayData displayData
+    )
+    {
+        foreach (var aura in auras)
+        {
+            if (target.auras.Contains(aura))
+                removeAura(updates, target, aura, displayData);
+        }
+    }
+}

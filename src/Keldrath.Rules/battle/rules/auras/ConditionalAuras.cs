@@ -1,0 +1,213 @@
+namespace battle;
+
+// A conditional aura keeps as many copies of its sub-auras on its carrier as its condition counts.
+/// <summary>Auras that hold while a condition does, and the sub-auras and copies they keep up.</summary>
+public sealed class ConditionalAuras
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+
+    BattleModel model => battleSim.Model;
+
+    /// <summary>What keeps a sub-aura on its carrier: a conditional aura, or one of a card's two conditional lists.</summary>
+    internal readonly record struct AuraParent(int id, bool isInnate = true)
+    {
+        public const int CARD_SOURCE_AURA_LIST_1 = -2;
+        public const int CARD_SOURCE_AURA_LIST_2 = -3;
+
+        public AuraParent(AuraInstance conditional)
+            : this((int)conditional.id, conditional.isInnate) { }
+
+        public bool Keeps(AuraInstance aura) => aura.useConditionDependence && aura.isAppliedByOtherAura == id;
+    }
+
+    readonly ConditionalCards conditionalCards = new();
+
+    public void ScanAuraConditions(DisplayData displayData)
+    {
+        var updates = auraManager.startUpdatesNeeded();
+        scanAuraConditions(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void ScanAurasForCardStateChange(CardInstance cardInstance, bool isSpellCard, DisplayData displayData)
+    {
+        var updates = auraManager.startUpdatesNeeded(isSpellCard);
+        scanAuraConditions(updates, displayData);
+        globalAuras.scanGlobalAurasOnStateChanged(cardInstance, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    internal void registerConditionalAurasFromAura(
+        UpdatesNeeded updates,
+        IAuraTarget target,
+        AuraInstance conditional,
+        bool useInstantCallback,
+        DisplayData displayData
+    )
+    {
+        var data = conditional.auraData;
+        if (
+            !data.HasStatType(StatType.conditionalAura)
+            || !auraManager.IsConditionMatch(target.owner, target, data.auraConditionObj, default, out var rounds)
+        )
+            return;
+
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var aura in data.auras)
+            {
+                var subAura = createSubAura(target, aura, new(conditional));
+                inheritSourceCard(subAura, conditional);
+                auraApplication.applyAura(updates, target, subAura, displayData, useInstantCallback);
+            }
+        }
+    }
+
+    internal void scanAuraConditions(UpdatesNeeded updates, DisplayData displayData)
+    {
+        if (model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura)))
+        {
+            foreach (var instance in model.mapObjects.ToArray())
+                scanObjectConditions(updates, instance, displayData);
+        }
+
+        foreach (var card in conditionalCards.Of(battleSim))
+        {
+            if (auraManager.hasLeft(card))
+                continue;
+
+            var data = battleSim.GetCardData(card);
+            checkBaseAuraConditionals(
+                updates,
+                card,
+                data.auras,
+                data.auraConditionObj,
+                AuraParent.CARD_SOURCE_AURA_LIST_1,
+                displayData
+            );
+            checkBaseAuraConditionals(
+                updates,
+                card,
+                data.auras2,
+                data.auraCondition2Obj,
+                AuraParent.CARD_SOURCE_AURA_LIST_2,
+                displayData
+            );
+        }
+    }
+
+    void scanObjectConditions(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
+    {
+        if (!instance.auras.HasStat(StatType.conditionalAura))
+            return;
+
+        foreach (var conditional in instance.auras.ToArray())
+        {
+            var data = conditional.auraData;
+            if (
+                !data.HasStatType(StatType.conditionalAura)
+                || auraManager.hasLeft(instance)
+                || !instance.auras.Contains(conditional)
+            )
+                continue;
+
+            auraManager.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
+            updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
+        }
+    }
+
+    void checkBaseAuraConditionals(
+        UpdatesNeeded updates,
+        CardInstance card,
+        Aura[] auras,
+        Condition? condition,
+        int sourceId,
+        DisplayData displayData
+    )
+    {
+        if (auras.Length == 0 || condition is null)
+            return;
+
+        auraManager.IsConditionMatch(card.owner, card, condition, default, out var wanted);
+        updateConditionalIntendedCount(updates, card, auras, new(sourceId), wanted, displayData);
+    }
+
+    // Every aura that comes or goes rescans, which leads back here. Counting afresh each time makes that settle.
+    void updateConditionalIntendedCount(
+        UpdatesNeeded updates,
+        IAuraTarget target,
+        Aura[] auras,
+        AuraParent parent,
+        int wanted,
+        DisplayData displayData
+    )
+    {
+        foreach (var aura in auras)
+        {
+            if (aura.HasStatType(StatType.conditionalAura))
+                throw new InvalidOperationException("Cascading conditional auras are not allowed.");
+
+            var missing = wanted - countCopies(target, aura, parent);
+            if (missing < 0)
+                removeCopies(updates, target, aura, parent, -missing, displayData);
+
+            for (; missing > 0; missing--)
+                auraApplication.applyAura(
+                    updates,
+                    target,
+                    createSubAura(target, aura, parent),
+                    displayData,
+                    skipScans: missing > 1
+                );
+        }
+    }
+
+    static int countCopies(IAuraTarget target, Aura aura, AuraParent parent)
+    {
+        var copies = 0;
+        foreach (var carried in target.auras)
+        {
+            if (carried.staticId == aura.id && parent.Keeps(carried))
+                copies++;
+        }
+        return copies;
+    }
+
+    void removeCopies(
+        UpdatesNeeded updates,
+        IAuraTarget target,
+        Aura aura,
+        AuraParent parent,
+        int count,
+        DisplayData displayData
+    )
+    {
+        updates.isRemoval = true;
+        auraRemoval.removeOldestFirst(
+            updates,
+            target,
+            carried => carried.staticId == aura.id && parent.Keeps(carried),
+            displayData,
+            count
+        );
+    }
+
+    internal AuraInstance createSubAura(IAuraTarget target, Aura aura, AuraParent parent)
+    {
+        var subAura = auraManager.createAuraOn(target, aura);
+        subAura.useConditionDependence = true;
+        subAura.isAppliedByOtherAura = parent.id;
+        subAura.isInnate = parent.isInnate;
+        return subAura;
+    }
+
+    internal static void inheritSourceCard(AuraInstance aura, AuraInstance parent)
+    {
+        aura.sourceSpellCard = parent.sourceSpellCard;
+        aura.sourceSpellCardDataStaticId = parent.sourceSpellCardDataStaticId;
+    }
+}

@@ -1,0 +1,134 @@
+namespace battle;
+
+// The auras that cards, runes and map objects receive as they enter the battle.
+public sealed partial class GlobalAuras
+{
+    public void RegisterStartingObjects()
+    {
+        var neverShown = new DisplayData();
+        foreach (var card in model.cardIndex.Values.ToArray())
+            RegisterPassiveAuras(card, neverShown);
+
+        // Each group aura reaches the whole board as it is registered, so nobody needs to collect the others'.
+        var ownAuras = RegisterAuraOpts.REGISTER_ALL with { includeRegisterExternalGlobalAuras = false };
+        foreach (var instance in model.mapObjects.ToArray())
+            RegisterAuras(instance, ownAuras, default, neverShown);
+
+        if (model.weatherId == Weather.storm)
+            registerWeatherAuras(isSpellCard: false, neverShown);
+    }
+
+    public void RegisterPassiveAuras(CardInstance instance, DisplayData displayData)
+    {
+        var cardData = battleSim.GetCardData(instance);
+        var updates = auraManager.startUpdatesNeeded();
+        addMatchingGlobalAuras(updates, instance, displayData);
+
+        foreach (var aura in cardData.selfAuras)
+            auraManager.attach(updates, instance, conditionalAuras.createSubAura(instance, aura, new(id: 0)));
+
+        checkBaseAuras(
+            updates,
+            instance,
+            cardData.auras,
+            cardData.auraConditionObj,
+            ConditionalAuras.AuraParent.CARD_SOURCE_AURA_LIST_1
+        );
+        checkBaseAuras(
+            updates,
+            instance,
+            cardData.auras2,
+            cardData.auraCondition2Obj,
+            ConditionalAuras.AuraParent.CARD_SOURCE_AURA_LIST_2
+        );
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void RegisterPassiveAuras(SpellRuneInstance runeInstance, DisplayData displayData)
+    {
+        var updates = auraManager.startUpdatesNeeded();
+        addMatchingGlobalAuras(updates, runeInstance, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    public void RegisterAuras(
+        MapObjectInstance instance,
+        RegisterAuraOpts regOpts,
+        AuraDisplayEventOpts displayOpts,
+        DisplayData displayData
+    )
+    {
+        var updates = auraManager.startUpdatesNeeded();
+        updates.isInitialRegistrationTarget = instance;
+
+        foreach (var aura in passiveAuras(instance, regOpts))
+        {
+            var passive = auraManager.createAuraOn(instance, aura);
+            passive.isInnate = true;
+            auraApplication.applyAura(updates, instance, passive, displayData, displayOpts.useInstantCallback);
+        }
+
+        if (regOpts.includeRegisterExternalGlobalAuras)
+            addMatchingGlobalAuras(updates, instance, displayData);
+
+        conditionalAuras.scanAuraConditions(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
+        auraApplication.applyAttackFromArmor(updates, instance, displayData);
+    }
+
+    public void RegisterGlobalAuras(MapObjectInstance instance, DisplayData displayData)
+    {
+        var updates = auraManager.startUpdatesNeeded();
+        foreach (var aura in instance.auras.ToArray())
+        {
+            if (!instance.auras.Contains(aura))
+                continue;
+
+            registerGlobalAurasFromAura(updates, instance, aura, displayData);
+            conditionalAuras.registerConditionalAurasFromAura(
+                updates,
+                instance,
+                aura,
+                useInstantCallback: false,
+                displayData
+            );
+        }
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    List<Aura> passiveAuras(MapObjectInstance instance, RegisterAuraOpts opts)
+    {
+        var data = instance.mapObjectData;
+        List<Aura> auras = [];
+
+        if (!data.auraLoneWolfEffect || filterHelper.IsLoneWolf(instance))
+        {
+            if (opts.includeSelfAurasThatAreNOTGlobal)
+                auras.AddRange(Array.FindAll(data.selfAuras, static aura => !aura.HasStatType(StatType.groupAura)));
+            if (opts.includeSelfAurasThatAreGlobal)
+                auras.AddRange(Array.FindAll(data.selfAuras, static aura => aura.HasStatType(StatType.groupAura)));
+        }
+
+        if (opts.includeFactionAuras && data.factionPlayedAuraMap is { Count: > 0 } byFaction)
+        {
+            foreach (var faction in battleSim.FindPlayer(instance.owner)?.colors ?? [])
+            {
+                if (byFaction.TryGetValue(faction, out var aura))
+                    auras.Add(aura);
+            }
+        }
+        return auras;
+    }
+
+    void checkBaseAuras(UpdatesNeeded updates, CardInstance card, Aura[] auras, Condition? condition, int sourceId)
+    {
+        if (auras.Length == 0 || !auraManager.IsConditionMatch(card.owner, card, condition, default, out var rounds))
+            return;
+
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var aura in auras)
+                auraManager.attach(updates, card, conditionalAuras.createSubAura(card, aura, new(sourceId)));
+        }
+    }
+}

@@ -1,0 +1,185 @@
+namespace battle;
+
+// A group aura publishes global auras; each of those keeps one result aura on every target that matches its rule.
+/// <summary>Auras that reach many carriers: passive, global and weather auras, registered and withdrawn.</summary>
+public sealed partial class GlobalAuras
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraManager auraManager { get; init; }
+    public required AuraMatching auraMatching { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    public void UnregisterPassiveAuras(IAuraTarget instance, DisplayData displayData)
+    {
+        var updates = auraManager.startRemoval();
+        if (instance.auras.HasStat(StatType.spellDamageFlat))
+            updates.syncs |= StatSyncs.cards;
+
+        withdrawGlobalAuras(updates, global => global.instanceOwner == instance.id, displayData);
+        if (instance is MapObjectInstance)
+            conditionalAuras.scanAuraConditions(updates, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    internal void registerGlobalAurasFromAura(
+        UpdatesNeeded updates,
+        IAuraTarget carrier,
+        AuraInstance group,
+        DisplayData displayData
+    )
+    {
+        if (!group.Carries(StatType.groupAura))
+            return;
+
+        foreach (var aura in group.auraData.auras)
+        {
+            var global = auraManager.createAuraOn(carrier, aura);
+            global.isAppliedByOtherAura = (int)group.id;
+            global.isGlobalAuraSource = true;
+            ConditionalAuras.inheritSourceCard(global, group);
+
+            model.globalAuras.Add(global);
+            model.AddAura(global, null);
+            applyNewGlobalAuras(updates, global, group, displayData);
+        }
+    }
+
+    void applyNewGlobalAuras(UpdatesNeeded updates, AuraInstance global, AuraInstance group, DisplayData displayData)
+    {
+        foreach (var target in allAuraTargets())
+        {
+            if (!auraMatching.isGlobalAuraMatch(global, target, group))
+                continue;
+
+            addGlobalAuraToInstance(updates, global, target, displayData);
+            (updates.newGlobalAuraRegs ??= []).AddOnce(target);
+        }
+    }
+
+    void addMatchingGlobalAuras(UpdatesNeeded updates, IAuraTarget target, DisplayData displayData)
+    {
+        foreach (var global in model.globalAuras)
+        {
+            if (!hasGlobalAura(target, global) && auraMatching.isGlobalAuraMatch(global, target))
+                addGlobalAuraToInstance(updates, global, target, displayData);
+        }
+    }
+
+    void addGlobalAuraToInstance(
+        UpdatesNeeded updates,
+        AuraInstance global,
+        IAuraTarget target,
+        DisplayData displayData
+    )
+    {
+        var result = auraManager.createAuraOn(target, global.auraData);
+        result.useGlobalAuraDependence = true;
+        result.isGlobalAuraResult = true;
+        result.attachedToGlobalAura = global.id;
+
+        auraManager.attach(updates, target, result);
+        auraManager.showAttached(target, result, useInstantCallback: false, displayData);
+    }
+
+    /// <summary>Gives one target the results it has come to match, and takes those it no longer does.</summary>
+    internal void scanGlobalAurasOnStateChanged(
+        IAuraTarget target,
+        DisplayData displayData,
+        MapObjectInstance? initialRegistrationTarget = null
+    )
+    {
+        if (model.globalAuras.Count == 0)
+            return;
+
+        var updates = auraManager.startUpdatesNeeded();
+        updates.isInitialRegistrationTarget = initialRegistrationTarget;
+
+        auraRemoval.removeNewestFirst(
+            updates,
+            target,
+            aura =>
+                findGlobalAura(aura.attachedToGlobalAura) is { } global
+                && !auraMatching.isGlobalAuraMatch(global, target),
+            displayData
+        );
+        addMatchingGlobalAuras(updates, target, displayData);
+        auraManager.doUpdates(updates, displayData);
+    }
+
+    internal void tryScanGlobalAuraRegs(UpdatesNeeded updates, DisplayData displayData)
+    {
+        if (updates.newGlobalAuraRegs is not { } reached)
+            return;
+
+        updates.newGlobalAuraRegs = null;
+        foreach (var target in reached)
+        {
+            if (!auraManager.hasLeft(target))
+                scanGlobalAurasOnStateChanged(target, displayData);
+        }
+    }
+
+    internal void withdrawGlobalAuras(
+        UpdatesNeeded updates,
+        Predicate<AuraInstance> isWithdrawn,
+        DisplayData displayData
+    )
+    {
+        var withdrawn = model.globalAuras.FindAll(isWithdrawn);
+        withdrawn.Reverse();
+        foreach (var global in withdrawn)
+        {
+            if (!model.globalAuras.Remove(global))
+                continue;
+
+            model.RemoveAura(global, null);
+            unregisterGlobalAura(updates, global, displayData);
+        }
+    }
+
+    void unregisterGlobalAura(UpdatesNeeded updates, AuraInstance global, DisplayData displayData)
+    {
+        foreach (var target in allAuraTargets())
+        {
+            if (!hasGlobalAura(target, global) || auraManager.hasLeft(target))
+                continue;
+
+            auraRemoval.removeNewestFirst(updates, target, aura => isResultOf(global, aura), displayData);
+            addMatchingGlobalAuras(updates, target, displayData);
+        }
+    }
+
+    List<IAuraTarget> allAuraTargets() =>
+        [.. model.mapObjects, .. model.spellRunes, .. model.cardIndex.Values, .. model.players.Values];
+
+    AuraInstance? findGlobalAura(uint id)
+    {
+        foreach (var global in model.globalAuras)
+        {
+            if (global.id == id)
+                return global;
+        }
+        return null;
+    }
+
+    static bool hasGlobalAura(IAuraTarget target, AuraInstance global)
+    {
+        foreach (var aura in target.auras)
+        {
+            if (isResultOf(global, aura))
+                return true;
+        }
+        return false;
+    }
+
+    static bool isResultOf(AuraInstance global, AuraInstance aura) =>
+        aura.useGlobalAuraDependence && aura.attachedToGlobalAura == global.id;
+}

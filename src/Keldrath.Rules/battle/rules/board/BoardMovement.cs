@@ -1,0 +1,161 @@
+namespace battle;
+
+/// <summary>Moving map objects: reach, walks, forced moves and collisions, and leaving and coming back to the board.</summary>
+public sealed partial class BoardMovement
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required SummonSpell summonSpell { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required IUnitDisplayPort unitDisplay { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    const int walkInfoPoolSize = 128;
+    static readonly Tile[] walkDirections = [new(1, 0), new(0, -1), new(-1, 0), new(0, 1)];
+
+    // A ring, so that the result of one search outlives the next few without a copy.
+    readonly TileWalkInfo?[] walkInfoPool = new TileWalkInfo?[walkInfoPoolSize];
+    int walkInfoPoolIndex;
+    internal MovementReach cachedReach = new(0, 0);
+
+    public OrderedDictionary<Tile, TileWalkInfo> WalkableTilesCache { get; } = [];
+
+    public void CacheWalkableTiles(MapObjectInstance? currentSelection)
+    {
+        WalkableTilesCache.Clear();
+        if (currentSelection is not { } walker)
+            return;
+        var movement = attributeHelper.GetMovement(walker);
+        if (movement < 1)
+            return;
+
+        CalculateMovementTiles(
+            walker,
+            movement,
+            cachedReach,
+            horizontalOnly: attributeHelper.GetHorizontalMove(walker) > 0,
+            horizontalMovementUnlimited: attributeHelper.GetUnlimitedHorizontalMove(walker)
+                || attributeHelper.GetHorizontalAttackCharge(walker)
+        );
+        foreach (var inspection in cachedReach.Tiles)
+        {
+            if (!inspection.isWalkable)
+                continue;
+            walkInfoPoolIndex = (walkInfoPoolIndex + 1) % walkInfoPoolSize;
+            var info = walkInfoPool[walkInfoPoolIndex] ??= new TileWalkInfo();
+            info.Set(inspection.point, inspection.path);
+            WalkableTilesCache.Add(info.point, info);
+        }
+    }
+
+    public void CalculateMovementTiles(
+        MapObjectInstance instance,
+        int movement,
+        MovementReach reach,
+        bool horizontalOnly,
+        bool horizontalMovementUnlimited
+    )
+    {
+        reach.Reset();
+        walkOn(
+            new Walk(instance, movement, reach, horizontalOnly, horizontalMovementUnlimited),
+            instance.position,
+            cameFrom: Tile.None
+        );
+    }
+
+    // Depth first, revisiting a tile only by a shorter way. The order of the directions decides between equal paths.
+    void walkOn(in Walk walk, Tile position, Tile cameFrom)
+    {
+        var trail = walk.reach.Trail;
+        trail.Add(position);
+        var distance = trail.Count;
+        foreach (var direction in walkDirections)
+        {
+            var tile = position + direction;
+            var inOwnRow = tile.y == walk.walker.position.y;
+            if (tile == cameFrom || (walk.horizontalOnly && !inOwnRow) || walk.reach[tile] is not { } inspection)
+                continue;
+            if (
+                inspection.inspectedAtDistance != TileInspection.NotVisited
+                && inspection.inspectedAtDistance <= distance
+            )
+                continue;
+
+            inspection.inspectedAtDistance = distance;
+            inspection.isWalkable = false;
+            if (boardQueries.IsPathBlocked(tile, walk.walker))
+                continue;
+
+            var isTooFarOffRow = walk.horizontalUnlimited && !inOwnRow && distance > walk.movement;
+            if (!isTooFarOffRow && !boardQueries.IsDestinationBlocked(walk.walker.owner, tile, walk.walker))
+                inspection.ReachBy(trail);
+            if (distance < walk.movement || (walk.horizontalUnlimited && inOwnRow))
+                walkOn(walk, tile, position);
+        }
+        trail.RemoveAt(distance - 1);
+    }
+
+    public void ReactToArrival(PlayerId mover, MapObjectInstance unit, Tile from, DisplayData displayData)
+    {
+        guardianZones.RecalculateSafeZone(unit, displayData);
+        auraManager.ScanAurasOnMoved(unit, displayData);
+        triggerRules.LandOnTileProcs(unit, unit.position, displayData);
+        triggerRules.MovementCompleteProcs(mover, unit, from, unit.position, displayData);
+    }
+
+    public TileWalkInfo? GetRandomMovement(OrderedDictionary<Tile, TileWalkInfo> walkableTiles) =>
+        pickLongestNearestWalk(walkableTiles, goal: null);
+
+    public TileWalkInfo? GetMovementToward(
+        MapObjectInstance target,
+        OrderedDictionary<Tile, TileWalkInfo> walkableTiles
+    ) => pickLongestNearestWalk(walkableTiles, target);
+
+    TileWalkInfo? pickLongestNearestWalk(OrderedDictionary<Tile, TileWalkInfo> walkableTiles, MapObjectInstance? goal)
+    {
+        List<TileWalkInfo> best = [];
+        var (bestDistance, bestLength) = (int.MaxValue, 0);
+        foreach (var walk in walkableTiles.Values)
+        {
+            var distance = goal is null ? 0 : stateCalculations.GetDistance(goal, walk.point);
+            if (distance < bestDistance || (distance == bestDistance && walk.path.Count > bestLength))
+            {
+                (bestDistance, bestLength) = (distance, walk.path.Count);
+                best.Clear();
+            }
+            if (distance == bestDistance && walk.path.Count == bestLength)
+                best.Add(walk);
+        }
+        return battleRandom.pickOne(best);
+    }
+
+    public List<Tile> CopyPath(TileWalkInfo info) => [.. info.path];
+
+    /// <summary>The settings of one movement search.</summary>
+    readonly record struct Walk(
+        MapObjectInstance walker,
+        int movement,
+        MovementReach reach,
+        bool horizontalOnly,
+        bool horizontalUnlimited
+    );
+}

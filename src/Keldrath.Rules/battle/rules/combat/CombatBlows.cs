@@ -1,0 +1,155 @@
+namespace battle;
+
+// Damage is carried as a fraction through every modifier, and rounded only as it is dealt.
+/// <summary>The blow of an attack: how hard it lands, and the bonus strikes of rampage and double strike.</summary>
+public sealed partial class CombatBlows
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required DamageRules damageRules { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
+    const string armorText = "armor";
+    const string shatterText = "shatter";
+    const string absorbText = "absorb";
+
+    internal static ApplyDamageOptions combatHit => ApplyDamageOptions.Buffered with { isCombatDamage = true };
+
+    internal void measureBlow(Attack attack)
+    {
+        attack.shown.attackerOriginalPosition = attack.attacker.position;
+        attack.shown.attackTargetOriginalPosition = attack.target.position;
+        attack.damage = attack.plainDamage = attributeHelper.GetAttack(attack.attacker);
+        attack.modifyResult = modifyAttackDamage(attack.attacker, attack.target, ref attack.damage);
+    }
+
+    internal ModifyAttackDamageResult modifyAttackDamage(
+        MapObjectInstance attacker,
+        MapObjectInstance target,
+        ref FixedPoint damage
+    )
+    {
+        var percentIncrease = attributeHelper.GetDamageTakenPercentIncrease(target, attacker);
+        damage = (damage + attributeHelper.GetDamageTakenIncreaseFlat(target, attacker))
+            .PlusPercent(percentIncrease)
+            .PlusPercent(-attributeHelper.GetDamageReduction(target, attacker));
+
+        var isFrozen = attributeHelper.IsFrozenOrChill(target);
+        if (damage.RoundToInt() <= 0)
+            return new(showShatter: isFrozen && percentIncrease != 0, shatterDamage: 0);
+
+        damage = damage.PlusPercent(bonusAgainstKind(attacker, target));
+        if (!isFrozen)
+            return default;
+        var unfrozen = damage;
+        damage = damage.PlusPercent(attributeHelper.GetFrozenTargetDamageBonus(attacker));
+        return new(showShatter: true, shatterDamage: (damage - unfrozen).RoundToInt());
+    }
+
+    FixedPoint bonusAgainstKind(MapObjectInstance attacker, MapObjectInstance target) =>
+        target.mapObjectData.mapObjectType switch
+        {
+            MapObjectType.unit => attributeHelper.GetUnitBonus(attacker),
+            MapObjectType.castle or MapObjectType.building or MapObjectType.tower => attributeHelper.GetStructureBonus(
+                attacker
+            ),
+            _ => 0,
+        };
+
+    internal bool getShowAttack(Attack attack)
+    {
+        var (attacker, target) = (attack.attacker, attack.target);
+        if ((attack.damage <= 0 && !attacker.IsUnit()) || !battleSim.IsInBattlefield(attacker))
+            return false;
+        var diagonal = attributeHelper.GetClass(attacker).diagonalAttack;
+        return attacker.position.Reaches(target.position, attributeHelper.GetRange(attacker), diagonal)
+            && (diagonal || stateCalculations.GetDistance(attacker, target) >= attributeHelper.GetMinRange(attacker));
+    }
+
+    internal void applyMainHit(Attack attack)
+    {
+        var text =
+            attack.modifyResult.showShatter ? shatterText
+            : attributeHelper.HasShowAbsorbText(attack.target) ? absorbText
+            : null;
+
+        // The target's traps have had their chance already.
+        var opts = blowOptions(attack) with { ignoreWillDieTraps = true, ignoreTakeDamageTraps = true };
+        var record = strike(attack, attack.target, attack.damage, opts);
+        record.flyupTextKey ??= text;
+        record.shatterDamage = attack.modifyResult.shatterDamage;
+        attack.shown.isAttackBlockSound = record.isBlockSound;
+    }
+
+    internal static ApplyDamageOptions blowOptions(Attack attack) =>
+        combatHit with
+        {
+            isAttackDamage = true,
+            isAttackResultantDamage = true,
+            attackDamageOwner = attack.attacker.owner,
+        };
+
+    internal CombatDamageRecord strike(
+        Attack attack,
+        MapObjectInstance victim,
+        FixedPoint damage,
+        ApplyDamageOptions opts
+    )
+    {
+        var attacker = attack.attacker;
+        var result = land(attack, attacker, victim, damage.RoundToInt(), opts, attack.ofBlows);
+        questTracker.OnAttackDamage(attacker.owner, attack.opts, result.damageDealt, attacker);
+        return addToDamageMap(attack.hits, attack.plainDamage, result);
+    }
+
+    internal ApplyDamageResult land(
+        Attack attack,
+        MapObjectInstance striker,
+        MapObjectInstance victim,
+        int damage,
+        ApplyDamageOptions opts,
+        Aftermath aftermath
+    )
+    {
+        var result = damageRules.ApplyDamage(
+            striker.owner,
+            victim,
+            striker,
+            damage,
+            opts,
+            attack.deferred,
+            attack.display
+        );
+        aftermath.Add(result, striker.owner, historyManager);
+        return result;
+    }
+
+    internal CombatDamageRecord addToDamageMap(CombatDamageRecordMap hits, int plainDamage, in ApplyDamageResult result)
+    {
+        var record = new CombatDamageRecord
+        {
+            instance = result.target,
+            damageTaken = result.damageDealt,
+            newInfo = displayDetails.MapObjectStats(result.target),
+            flyupTextKey = result.armorAmount > 0 ? armorText : null,
+            isBlockSound = result.armorAmount > 0,
+            severityDisplay = getSeverityDisplay(result.damageDealt, plainDamage),
+            isLethal = result.isLethal,
+            overkillAmount = result.overkillAmount,
+        };
+        hits.Add(record);
+        return record;
+    }
+
+    static int getSeverityDisplay(float damage, float compareTo) =>
+        damage >= compareTo * 1.4f ? 2
+        : damage >= compareTo * 1.2f ? 1
+        : damage <= compareTo * 0.9f ? -1
+        : 0;
+}

@@ -1,0 +1,160 @@
+namespace battle;
+
+// A set trap is an aura on its owner's castle.
+public sealed partial class DamageRules
+{
+    public List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType)
+    {
+        List<AuraInstance> traps = [];
+        if (!config.trapOnAnyTurn && model.turnOwner == battleSim.GetTeam(owner))
+            return traps;
+        if (stateCalculations.GetCastle(owner) is not { } castle)
+            return traps;
+        foreach (var aura in castle.auras)
+        {
+            if (aura.Carries(statType) && procManager.IsTrapActivationValid(owner, aura))
+                traps.Add(aura);
+        }
+        return traps;
+    }
+
+    public bool CanExecuteTraps(PlayerId owner) => !ownsAny(owner, StatType.noTrapActivate);
+
+    bool ownsAny(PlayerId owner, StatType stat)
+    {
+        foreach (var instance in model.mapObjects)
+        {
+            if (instance.owner == owner && attributeHelper.Has(instance, stat))
+                return true;
+        }
+        return false;
+    }
+
+    public List<AuraInstance> GetReadyTraps(
+        PlayerId owner,
+        StatType trigger,
+        StatType? alsoTrigger,
+        Predicate<AuraInstance> accepts
+    )
+    {
+        var traps = GetValidTrapAuras(owner, trigger);
+        if (alsoTrigger is { } second)
+            traps.AddRange(GetValidTrapAuras(owner, second));
+        return traps.Count > 0 && CanExecuteTraps(owner) ? traps.FindAll(accepts) : [];
+    }
+
+    public MapObjectInstance? FindTrapTarget(AuraInstance trap)
+    {
+        if (trap.auraData.procTargetFilterObj is not { } rule)
+            return null;
+
+        var filters = filterHelper.CreateFilters(rule);
+        return model.mapObjects.Find(instance => filterHelper.MatchesFilters(trap.owner, instance, filters));
+    }
+
+    public bool TrapAcceptsTarget(PlayerId perspective, AuraInstance trap, MapObjectInstance? target) =>
+        isChosenIfRequired(trap, AuraMod.procRequireTargetMatchSelectedTarget, target)
+        && passesTrapFilter(perspective, trap, trap.auraData.cardFilterObj, target);
+
+    bool trapAcceptsActor(PlayerId perspective, AuraInstance trap, MapObjectInstance? actor) =>
+        isChosenIfRequired(trap, AuraMod.procRequireActorMatchSelectedTarget, actor)
+        && passesTrapFilter(perspective, trap, trap.auraData.procTargetFilterObj, actor);
+
+    static bool isChosenIfRequired(AuraInstance trap, AuraMod requirement, MapObjectInstance? instance) =>
+        !trap.auraData.HasMod(requirement) || instance?.id == trap.storedInstanceId;
+
+    bool passesTrapFilter(PlayerId perspective, AuraInstance trap, TargetRule? rule, MapObjectInstance? instance) =>
+        rule is null
+        || instance is null
+        || boardQueries.matches(
+            perspective,
+            instance,
+            rule,
+            new FilterOpts { cardInstanceSource = battleSim.GetCard(trap.sourceSpellCard) }
+        );
+
+    public bool TriggerTraps(
+        TeamId victimTeam,
+        MapObjectInstance? attacker,
+        MapObjectInstance? target,
+        Tile targetPosition,
+        StatType stat,
+        bool allowMultiple,
+        DisplayData displayData
+    )
+    {
+        var anySprung = false;
+        foreach (var trapper in battleSim.GetTeamMembers(stateCalculations.GetOpponent(victimTeam)))
+        {
+            var owner = trapper.owner;
+            var traps = GetReadyTraps(owner, stat, null, trap =>
+                TrapAcceptsTarget(owner, trap, target) && trapAcceptsActor(owner, trap, attacker)
+            );
+            foreach (var trap in traps)
+            {
+                anySprung |= springFromCastle(
+                    owner,
+                    trap,
+                    aimOf(trap, targetPosition),
+                    new ExecuteTrapOpts { castFromSource = target },
+                    displayData
+                );
+                if (!allowMultiple)
+                    break;
+            }
+        }
+        return anySprung;
+    }
+
+    /// <summary>A trap strikes the object or tile chosen when it was set, and otherwise where it was sprung.</summary>
+    Tile aimOf(AuraInstance trap, Tile sprungAt) =>
+        trap.auraData.HasMod(AuraMod.ignoreSelectedTile) ? sprungAt
+        : battleSim.GetMapObject(trap.storedInstanceId) is { } chosen ? chosen.position
+        : trap.storedTile.x != Tile.None.x ? trap.storedTile
+        : sprungAt;
+
+    public bool ProcWillTakeDamageTraps(MapObjectInstance instance, DisplayData displayData)
+    {
+        foreach (var ally in battleSim.GetTeamMembers(instance.teamOwner))
+        {
+            var traps = GetReadyTraps(ally.owner, StatType.trapOnWillTakeDamageOnSelf, null, trap =>
+                passesTrapFilter(instance.owner, trap, trap.auraData.cardFilterObj, instance)
+            );
+            foreach (var trap in traps)
+            {
+                if (springFromCastle(instance.owner, trap, instance.position, default, displayData))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    public void ProcWillDieTraps(
+        MapObjectInstance instance,
+        DisplayData displayData,
+        ProcWillDieTrapsOpts opts = default
+    )
+    {
+        foreach (var ally in battleSim.GetTeamMembers(instance.teamOwner))
+        {
+            var traps = GetReadyTraps(
+                ally.owner,
+                StatType.trapOnObjectWillDieOnSelf,
+                opts.isCombatDamage ? StatType.trapOnObjectWillDieFromCombatDamageOnSelf : null,
+                trap => TrapAcceptsTarget(instance.owner, trap, instance)
+            );
+            foreach (var trap in traps)
+                springFromCastle(instance.owner, trap, instance.position, default, displayData);
+        }
+    }
+
+    bool springFromCastle(
+        PlayerId owner,
+        AuraInstance trap,
+        Tile tile,
+        ExecuteTrapOpts opts,
+        DisplayData displayData
+    ) =>
+        stateCalculations.GetCastle(owner) is { } castle
+        && ExecuteTrap(castle.id, trap.id, tile, alternateProc: false, opts, displayData);
+}

@@ -1,0 +1,230 @@
+namespace battle;
+
+/// <summary>Damage and healing, and the traps they set off.</summary>
+public sealed partial class DamageRules
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required IMissionEventController missionEventController { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required CardQueries cardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    public ApplyDamageResult ApplyDamage(
+        PlayerId owner,
+        MapObjectInstance instance,
+        MapObjectInstance? source,
+        int damage,
+        ApplyDamageOptions opts,
+        DisplayData displayData,
+        DisplayData synchronousDisplayData
+    )
+    {
+        var hit = new Hit(owner, instance, source, damage, opts, displayData);
+        if (damage < 1 || instance.health <= 0)
+            return hit.result;
+        if (!opts.isTrueDamage && deflects(hit))
+            return hit.result with { damageDealt = 0 };
+
+        var wasUnhurt = instance.health == attributeHelper.GetMaxHealth(instance);
+        hit.SplitOverArmor();
+        if (hit.healthPart > 0)
+        {
+            // The trap is used up by now; the hit starts over against whatever it changed.
+            if (!opts.ignoreTakeDamageTraps && ProcWillTakeDamageTraps(instance, synchronousDisplayData))
+                return ApplyDamage(owner, instance, source, damage, opts, displayData, synchronousDisplayData);
+            startRegenerating(ref hit);
+        }
+        if (
+            actionValidity.isLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
+            && !landLethalHit(ref hit, synchronousDisplayData)
+        )
+            return hit.result;
+
+        hit.Land();
+        applyDeathstrike(ref hit);
+        raiseDamageProcs(hit);
+        reportDamage(hit);
+        if (instance.health <= 0)
+            handleKill(ref hit, wasUnhurt);
+        else
+            handleSurvivor(hit);
+        runUnlessBuffered(hit);
+        return hit.result;
+    }
+
+    bool deflects(in Hit hit)
+    {
+        var victim = hit.victim;
+        if (attributeHelper.IsImmune(victim) || attributeHelper.IsImmuneDamage(victim))
+            return true;
+        if (hit.opts.isCombatDamage && attributeHelper.IsImmuneCombatDamage(victim))
+            return true;
+        if (!attributeHelper.IsShield(victim))
+            return false;
+        auraLifetimes.RemoveShieldAuras(victim, hit.display);
+        return true;
+    }
+
+    void startRegenerating(ref Hit hit)
+    {
+        hit.isRegenerating = !hit.opts.suppressRegenerate && attributeHelper.IsRegenerate(hit.victim, hit.source);
+        if (hit.isRegenerating && boardQueries.GetRegenerateAura() is { } regenerate)
+            auraRemoval.RemoveAuraByStaticId(hit.victim, hit.opts.isSpellCard, regenerate.id, hit.display);
+    }
+
+    /// <summary>Gives traps and survival keywords their chance. False when the hit does not land at all.</summary>
+    bool landLethalHit(ref Hit hit, DisplayData trapDisplay)
+    {
+        var victim = hit.victim;
+        if (!hit.opts.ignoreWillDieTraps)
+            ProcWillDieTraps(victim, trapDisplay, new ProcWillDieTrapsOpts(hit.opts.isCombatDamage));
+        if (!battleSim.IsInBattlefield(victim))
+            return false;
+
+        hit.SplitOverArmor();
+        if (hit.healthPart < victim.health)
+            return true;
+        if (!hit.isRegenerating && tryResolve(hit))
+        {
+            hit.result.damageDealt = 0;
+            return false;
+        }
+
+        var excess = hit.healthPart - victim.health;
+        hit.clingsToLife = hit.isRegenerating || tryRelentless(hit);
+        var healthLeft = hit.clingsToLife ? 1 : 0;
+        hit.result.overkillAmount = excess - healthLeft;
+        hit.healthPart = victim.health - healthLeft;
+        return true;
+    }
+
+    bool tryResolve(in Hit hit)
+    {
+        if (!attributeHelper.IsResolve(hit.victim, hit.source))
+            return false;
+        auraLifetimes.RemoveResolveConsumedAuras(hit.victim, hit.display);
+        return true;
+    }
+
+    bool tryRelentless(in Hit hit)
+    {
+        if (!attributeHelper.IsRelentless(hit.victim, hit.source))
+            return false;
+        auraLifetimes.RemoveRelentlessConsumedAuras(hit.victim, hit.display);
+        return true;
+    }
+
+    /// <summary>In combat a deathstrike finishes off a unit that outlived the blow, as a destroy effect would.</summary>
+    void applyDeathstrike(ref Hit hit)
+    {
+        var victim = hit.victim;
+        if (
+            !attributeHelper.IsDeathstrike(hit.source)
+            || !victim.IsUnit()
+            || attributeHelper.IsImmune(victim)
+            || attributeHelper.IsImmuneDestroy(victim)
+        )
+            return;
+        if (!hit.opts.isCombatDamage)
+        {
+            hit.result.isLethal = true;
+            return;
+        }
+
+        var regenerates = hit.isRegenerating || attributeHelper.IsRegenerate(victim, hit.source);
+        var wasRelentless = hit.clingsToLife && !hit.isRegenerating;
+        if (victim.health <= 0 || wasRelentless || (regenerates && config.regeneratePreventDestroy) || tryResolve(hit))
+            return;
+        victim.health = tryRelentless(hit) ? 1 : 0;
+        hit.result.overkillAmount = 0;
+    }
+
+    void reportDamage(in Hit hit)
+    {
+        if (hit.healthPart > 0 && hit.opts.bufferMissionEvents)
+            hit.result.missionEvents.Add(new MissionEventData(MissionEventId.mapObjectDamaged, hit.victim));
+        else if (hit.healthPart > 0)
+            missionEventController.MapObjectDamagedEvent(hit.victim, hit.display);
+
+        if (!hit.opts.noDamageQuestCredit)
+            questTracker.GetTracker(hit.dealer)?.damageDealt += hit.damage;
+    }
+
+    void handleKill(ref Hit hit, bool wasUnhurt)
+    {
+        var opts = hit.opts;
+        (hit.result.didDie, hit.result.isLethal, hit.result.oneShot) = (true, true, wasUnhurt);
+        var removal = new BufferRemoval
+        {
+            instance = hit.victim,
+            source = hit.source,
+            isSpellCard = opts.isSpellCard,
+            isAttackDamage = opts.isAttackDamage,
+            isAttackResultantDamage = opts.isAttackResultantDamage,
+            attackDamageOwner = opts.attackDamageOwner,
+        };
+        if (opts.bufferRemoval)
+            hit.result.removalBuffer.Add(removal);
+        else
+            destroyHelper.HandleInstanceDeathRemoval(
+                [removal with { procList = hit.procs }],
+                hit.RemovalOpts(),
+                hit.display
+            );
+
+        questTracker.OnObjectDestroyed(hit.dealer, hit.victim);
+        hit.display.Add(displayDetails.CardAuraUpdateEvent());
+    }
+
+    void handleSurvivor(in Hit hit)
+    {
+        var victim = hit.victim;
+        auraManager.ScanAurasOnHealthChanged(hit.display);
+        hit.display.Add(displayDetails.HealthBarSync(victim));
+
+        if (hit.isRegenerating && hit.healthPart > 0 && victim.health < attributeHelper.GetMaxHealth(victim))
+            CastRegeneration(victim, hit.healthPart, hit.display);
+        if (hit.armorPart != 0 && attributeHelper.Has(victim, StatType.changeAttackWithArmor))
+            loseAttackWithArmor(victim, hit.armorPart, hit.display);
+        if (victim.IsCastle())
+            hit.procs.AddRange(procCastleDamaged(victim.owner, hit.damage));
+    }
+
+    public void CastRegeneration(MapObjectInstance victim, int healthLost, DisplayData displayData)
+    {
+        if (boardQueries.GetRegenerateSpell() is not { } spell)
+            return;
+        var proc = new ProcActivation([spell.id])
+        {
+            owner = victim.owner,
+            target = victim,
+            isBeforeOverwhelm = true,
+            sourceData = new SpellSource { overrideValue = healthLost }.SetProcSource(victim),
+        };
+        procManager.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
+    }
+
+    void loseAttackWithArmor(MapObjectInstance victim, int armorLost, DisplayData displayData)
+    {
+        if (boardQueries.GetDynamicAttackAura() is not { } aura)
+            return;
+        var opts = new ApplyAuraOptsExternal { setStoredValue = true, storedValueA = -armorLost };
+        auraApplication.ApplyAura(victim.owner, victim, aura, opts, null, displayData);
+    }
+}

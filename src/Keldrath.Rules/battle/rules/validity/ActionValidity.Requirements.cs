@@ -1,0 +1,92 @@
+namespace battle;
+
+// What a card or an ability asks of the battle before any target is chosen.
+public sealed partial class ActionValidity
+{
+    public ActionError CardPassesGeneralRequirements(PlayerId owner, SpellSource spellSource) =>
+        passesGeneralRequirements(owner, spellSource, Tile.None);
+
+    public ActionError AbilityPassesGeneralRequirements(PlayerId owner, SpellSource spellSource) =>
+        passesGeneralRequirements(owner, spellSource, Tile.None);
+
+    ActionError passesGeneralRequirements(PlayerId owner, SpellSource source, Tile castPosition)
+    {
+        var used = (UserTargetable?)source.sourceCardData
+            ?? source.sourceAbility
+            ?? throw new ArgumentException("The source names neither a card nor an ability.", nameof(source));
+        var caster = source.sourceInstance;
+        return !hasRequiredBoardTarget(owner, source, used, castPosition) ? ActionError.noEffect
+            : !meetsCardCondition(owner, source, castPosition) ? ActionError.requirementsFailed
+            : caster is not null && used.requireSelfHasAttack && !caster.HasAttackRemaining() ? ActionError.noEffect
+            : caster is not null && !hasEveryAura(caster, used.requireCasterHasAura) ? ActionError.requirementsFailed
+            : !hasRoomForAnother(owner, used) ? ActionError.towerLimitReached
+            : isUniqueAlreadyInPlay(owner, source.sourceCardData) ? ActionError.unique
+            : !doesAnything(owner, source) ? ActionError.repeatCountZero
+            : ActionError.none;
+    }
+
+    bool hasRequiredBoardTarget(PlayerId owner, SpellSource source, UserTargetable used, Tile castPosition) =>
+        used.boardTargetRequiredRuleObj is not { } rule
+        || targetingHelper.HasValidTile(
+            owner,
+            new ValidTileOpts
+            {
+                source = source.sourceInstance,
+                sourcePosition = source.sourceInstance?.position ?? castPosition,
+                sourceFacing = source.sourceInstance?.facing ?? 0,
+                targetingData = rule,
+                existsMode = true,
+                cardData = source.sourceCardData,
+                sourceCardInstance = source.sourceCardData is null ? null : source.sourceCardInstance,
+            }
+        );
+
+    bool meetsCardCondition(PlayerId owner, SpellSource source, Tile castPosition) =>
+        source.sourceCardData?.playConditionObj is not { } condition
+        || auraManager.IsConditionMatch(
+            owner,
+            source.sourceCardInstance,
+            condition,
+            new ConditionMatchData { sourceCardInstance = source.sourceCardInstance, targetTile = castPosition }
+        );
+
+    bool hasEveryAura(MapObjectInstance caster, int[] auraIds)
+    {
+        foreach (var auraId in auraIds)
+        {
+            if (!stateCalculations.HasAura(caster, auraId))
+                return false;
+        }
+        return true;
+    }
+
+    bool hasRoomForAnother(PlayerId owner, UserTargetable used) =>
+        stateCalculations.ClearsMapObjectLimit(owner, used)
+        && !(used.isManaTower && model.mission is { disableManaTowerConstruct: true });
+
+    bool isUniqueAlreadyInPlay(PlayerId owner, Card? card)
+    {
+        if (card?.cacheSummonObject is not { } summon || !card.HasTag(Tags.unique))
+            return false;
+        foreach (var instance in model.mapObjects)
+        {
+            if (instance.owner == owner && instance.mapObjectData == summon)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether it summons, or one of its spells would be cast at least once or may be cast no times.</summary>
+    bool doesAnything(PlayerId owner, SpellSource source)
+    {
+        if (source.sourceCardData is { summon.Length: > 0 })
+            return true;
+        foreach (var spellId in source.sourceCardData?.spell ?? source.sourceAbility?.spell ?? [])
+        {
+            var spell = battleSim.Static.Spells[spellId];
+            if (spell.allowZeroRepeat || spellExecutor.GetRepeatCount(owner, spell, source) > 0)
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,203 @@
+namespace battle;
+
+// The kinds that put cards into a deck or change its order.
+public sealed partial class CardSpells
+{
+    internal void addDeckKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.putBottomOfDeck, putBottomOfDeckSpell);
+        handlers.Add(SpellType.addToBottomOfDeck, addToBottomOfDeckSpell);
+        handlers.Add(SpellType.reorderDeck, reorderDeckSpell);
+    }
+
+    /// <summary>A spell shuffles with the battle's generator; the player's own serves the opening hand.</summary>
+    void shuffleDeck(Player player) => battleRandom.ShuffleList(player.deck);
+
+    SpellCastResult putBottomOfDeckSpell(SpellCastContext context)
+    {
+        var found = beginZoneCast(context);
+        var result = new SpellCastResult { onHitProc = found.cards.Count > 0 };
+        var touched = new List<Player>();
+        var cardProcs = new List<ProcActivation>();
+
+        foreach (var card in found.cards)
+            putCardInDeck(card, context, touched);
+        if (result.onHitProc)
+            showAllDecks(context.displayData);
+
+        if (context.spell.HasMod(SpellMod.sourceWithAuras) && context.sourceData.sourceInstance is { } caster)
+            found.targets.AddOnce(caster);
+        if (found.targets.Count > 0)
+            putMapObjectsInDecks(found.targets, context, result, touched, cardProcs);
+
+        if (context.spell.HasMod(SpellMod.shuffleIn))
+            touched.ForEach(shuffleDeck);
+        procManager.ExecuteProcList(cardProcs, context.displayData);
+        return result;
+    }
+
+    /// <summary>The player whose deck gets what belongs to <paramref name="owner"/>, if that deck has room.</summary>
+    Player? receivingDeck(SpellCastContext context, PlayerId owner)
+    {
+        var receiver = context.spell.HasMod(SpellMod.giveToOpponent) ? spellValues.getOpponent(context.owner) : owner;
+        return battleSim.FindPlayer(receiver) is { } player && cardRules.IsDeckAddAllowed(player) ? player : null;
+    }
+
+    void addToDeck(CardInstance card, Player player, SpellCastContext context) =>
+        cardRules.AddCardToDeck(
+            context.owner,
+            player,
+            card,
+            context.spell.HasMod(SpellMod.topOfDeck),
+            context.displayData
+        );
+
+    void putCardInDeck(CardInstance card, SpellCastContext context, List<Player> touched)
+    {
+        if (context.spell.HasMod(SpellMod.copy))
+        {
+            if (receivingDeck(context, context.owner) is not { } receiver)
+                return;
+
+            card = copyCardForCaster(card, context);
+            addToDeck(card, receiver, context);
+        }
+        else if (receivingDeck(context, card.owner) is { } receiver)
+        {
+            takeFromZones(card, context.displayData);
+            addToDeck(card, receiver, context);
+        }
+
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
+        auraSpells.applyAurasToCard(context, card);
+        touched.AddOnce(battleSim.GetPlayer(card.owner));
+    }
+
+    void putMapObjectsInDecks(
+        List<MapObjectInstance> mapObjects,
+        SpellCastContext context,
+        SpellCastResult result,
+        List<Player> touched,
+        List<ProcActivation> cardProcs
+    )
+    {
+        var display = context.displayData;
+        var exitProcs = new List<ProcActivation>();
+        foreach (var mapObject in mapObjects)
+        {
+            var keptAuras = context.spell.HasMod(SpellMod.sourceWithAuras)
+                ? mapObject.auras.ConvertAll(static aura => aura.staticId)
+                : [];
+            leaveForDeck(mapObject, context, exitProcs);
+            if (becomeDeckCard(mapObject, keptAuras, context) is { } receiver)
+                touched.AddOnce(receiver);
+            missionEventController.MapObjectRemovedEvent(mapObject, display);
+
+            if (context.spell.HasMod(SpellMod.replace))
+            {
+                result.displaceTarget = mapObject;
+                removalSpells.checkReplaceTargetProcs(mapObject, context, cardProcs, null, result);
+                removalSpells.checkReplaceProcs(mapObject, exitProcs);
+            }
+        }
+
+        showLeavingForDecks(mapObjects, context);
+        result.onHitProc = true;
+        procManager.ExecuteProcList(exitProcs, display);
+    }
+
+    void leaveForDeck(MapObjectInstance mapObject, SpellCastContext context, List<ProcActivation> exitProcs)
+    {
+        model.RemoveMapObject(mapObject);
+        skillTracking.TrackMapObjectReturnedToDeck(mapObject);
+        var opts = new CheckLeaveOpts(wasSpellCard: spellValues.getIsSpellCard(context));
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, opts, context.displayData);
+        removalSpells.addExitProcs(mapObject, exitProcs);
+        globalAuras.UnregisterPassiveAuras(mapObject, context.displayData);
+    }
+
+    /// <summary>Returns whose deck got the card. Without a deck to take it, the object is simply gone.</summary>
+    Player? becomeDeckCard(MapObjectInstance mapObject, List<int> keptAuras, SpellCastContext context)
+    {
+        var cardId = stateCalculations.GetCardStaticId(mapObject);
+        if (cardId <= 0 || receivingDeck(context, mapObject.owner) is not { } receiver)
+            return null;
+
+        var card = cardRules.CreateCard(
+            receiver.owner,
+            cardId,
+            context.spell,
+            mapObject.isShiny,
+            default,
+            context.displayData
+        );
+        addToDeck(card, receiver, context);
+        applyPlainAuras(keptAuras, card, context);
+        auraSpells.applyAurasToCard(context, card);
+        return receiver;
+    }
+
+    void showLeavingForDecks(List<MapObjectInstance> mapObjects, SpellCastContext context)
+    {
+        var display = context.displayData;
+        guardianZones.RebuildMapObjectIndex(display);
+        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        display.Add(
+            new ReturnToHandEvent
+            {
+                spell = context.spell,
+                mapObjTargets = mapObjects,
+                positions = mapObjects.ConvertAll(static mapObject => mapObject.position),
+                hands = displayDetails.AllPlayerHands(),
+            }
+        );
+        guardianZones.RecalculateAllSafeZone(display);
+        showAllDecks(display);
+    }
+
+    SpellCastResult addToBottomOfDeckSpell(SpellCastContext context)
+    {
+        var (found, animation) = beginDeckCast(context);
+        if (animation.sourcePosition.x == -1)
+            animation.sourcePosition = found.searchTile;
+
+        var result = new SpellCastResult();
+        var count = spellValues.getModifiedValue(context);
+        foreach (var player in found.players.TakeWhile(cardRules.IsDeckAddAllowed))
+        {
+            var cardIds = context.spell.cardFilterObj is null ? [.. context.spell.isCard] : pullOneFromPool(context);
+            foreach (var cardId in cardIds)
+            {
+                for (var i = 0; i < count && cardRules.IsDeckAddAllowed(player); i++)
+                {
+                    addNewCardToDeck(cardId, player, context);
+                    result.onHitProc = true;
+                }
+            }
+
+            if (result.onHitProc && context.spell.HasMod(SpellMod.shuffleIn))
+                shuffleDeck(player);
+        }
+
+        showAllDecks(context.displayData);
+        return result;
+    }
+
+    void addNewCardToDeck(int cardId, Player player, SpellCastContext context)
+    {
+        var card = createCardFor(player.owner, cardId, context);
+        auraSpells.applyAurasToCard(context, card);
+        addToDeck(card, player, context);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
+    }
+
+    SpellCastResult reorderDeckSpell(SpellCastContext context)
+    {
+        var players = spellTargetFinder.beginPlayerCast(context).players;
+        foreach (var player in players)
+            player.deck.Reverse();
+
+        showAllDecks(context.displayData);
+        return new SpellCastResult { onHitProc = players.Count > 0 };
+    }
+}

@@ -1,0 +1,97 @@
+namespace battle;
+
+// The kinds that put given cards into the caster's hand, and the one that clears the flags of cards and units.
+public sealed partial class CardSpells
+{
+    internal void addHandKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.putCardInHand, putCardInHandSpell);
+        handlers.Add(SpellType.createCard, createCardSpell);
+        handlers.Add(SpellType.clearFlags, clearFlagsSpell);
+    }
+
+    SpellCastResult putCardInHandSpell(SpellCastContext context)
+    {
+        var found = beginZoneCast(context);
+        var copies = spellValues.getSpellValueInt(context);
+        var opts = new MoveCardToHandOpts(
+            context.spell,
+            spellValues.getPlayerSpellTile(context),
+            spellValues.getIsSpellCard(context)
+        );
+        foreach (var card in found.cards)
+        {
+            var cards = new List<CardInstance>();
+            if (context.spell.HasMod(SpellMod.copy))
+            {
+                while (cards.Count < copies)
+                    cards.Add(copyCardForCaster(card, context));
+            }
+            else
+            {
+                takeFromZones(card, context.displayData);
+                cards.Add(card);
+            }
+
+            foreach (var moved in cards)
+                auraSpells.applyAurasToCard(context, moved);
+            drawCard.MoveCardToHand(context.owner, cards, opts, context.displayData);
+        }
+
+        return new SpellCastResult { onHitProc = found.cards.Count > 0 };
+    }
+
+    /// <summary>Makes cards of the map objects that earlier spells stored, once for each target player.</summary>
+    SpellCastResult createCardSpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.beginCast(context);
+        var result = new SpellCastResult();
+        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var defaultTile = found.playerTiles.FirstOrDefault(Tile.None);
+        for (var i = 0; i < found.players.Count; i++)
+        {
+            var gain = new GainCardFromTile { spell = context.spell };
+            if (context.spell.valueFromStored == 1)
+                createStoredCards(context, auraIds, defaultTile, gain);
+
+            result.onHitProc |= gain.cards.Count > 0;
+            gain.hand = displayDetails.PlayerHand(context.owner);
+            context.displayData.Add(gain);
+        }
+
+        checkAllHandCountProcs(context.displayData);
+        return result;
+    }
+
+    void createStoredCards(SpellCastContext context, List<int> auraIds, Tile defaultTile, GainCardFromTile gain)
+    {
+        for (var i = 0; i < model.storedIntList.Count; i++)
+        {
+            var cardData = data.Cards.GetValueOrDefault(data.MapObjects[model.storedIntList[i]].card);
+            var type = cardData?.cacheSummonObject?.mapObjectType;
+            if (cardData is null || type is MapObjectType.castle or MapObjectType.tower or MapObjectType.gravestone)
+                continue;
+
+            var card = createCardFor(context.owner, cardData.id, context);
+            applyPlainAuras(auraIds, card, context);
+            drawCard.AddCardToHandAsDrawEvent(battleSim.GetPlayer(context.owner), default, card);
+            gain.positions.Add(i < model.storedTileList.Count ? model.storedTileList[i] : defaultTile);
+            gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
+        }
+    }
+
+    SpellCastResult clearFlagsSpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.beginPlayerCast(context);
+        var result = new SpellCastResult();
+        foreach (var flag in context.spell.flags)
+        {
+            foreach (var card in found.cards)
+                result.onHitProc |= card.flags?.Remove(flag) ?? false;
+            foreach (var target in found.targets)
+                result.onHitProc |= target.flags?.Remove(flag) ?? false;
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,118 @@
+namespace battle;
+
+// What the spells on cards share about hands and decks.
+public sealed partial class CardSpells
+{
+    Player? isCardInHand(CardInstance card) =>
+        model.players.Values.FirstOrDefault(player => player.hand.Contains(card));
+
+    Player? isCardInDeck(CardInstance card) =>
+        model.players.Values.FirstOrDefault(player => player.deck.Contains(card));
+
+    /// <summary>Takes a card out of whichever hand or deck holds it. It counts as no discard.</summary>
+    void takeFromZones(CardInstance card, DisplayData displayData)
+    {
+        if (isCardInHand(card) is { } holder)
+            drawCard.Remove(holder.owner, 1, (int)card.id, displayData);
+        isCardInDeck(card)?.TakeFromDeck(card);
+    }
+
+    /// <summary>Discards the card if it lies in its owner's hand.</summary>
+    List<CardInstance> discardCard(CardInstance card, DisplayData displayData) =>
+        drawCard.Discard(card.owner, 1, (int)card.id, default, displayData);
+
+    /// <summary>After decks were changed behind the draw service's back, the display is sent all of them anew.</summary>
+    void showAllDecks(DisplayData displayData)
+    {
+        foreach (var player in model.players.Values)
+            displayData.Add(cardQueries.CreateDeckCardEvent(player.owner, EventDisplayType.deckRemoveCard));
+    }
+
+    internal void checkAllHandCountProcs(DisplayData displayData)
+    {
+        foreach (var player in model.players.Values)
+            triggerRules.CheckHandCountProc(player.owner, displayData);
+    }
+
+    /// <summary>The ids of all the game's cards that the spell's card filter accepts.</summary>
+    List<int> getCardPool(SpellCastContext context) =>
+        filterHelper.MatchingCardIds(context.owner, data, filterHelper.CreateFilters(context.spell.cardFilterObj));
+
+    List<int> pullOneFromPool(SpellCastContext context) =>
+        cardRules.PullRandomCards(getCardPool(context), allowDuplicates: true, 1);
+
+    internal CardInstance createCardFor(
+        PlayerId owner,
+        int cardId,
+        SpellCastContext context,
+        bool skipAuraReg = false
+    ) => cardRules.CreateCard(owner, cardId, context.spell, context.isShiny, new(skipAuraReg), context.displayData);
+
+    CardInstance copyCardForCaster(CardInstance card, SpellCastContext context)
+    {
+        var copy = cardRules.CreateCopy(
+            context.owner,
+            card,
+            new(spellValues.getIsSpellCard(context)),
+            context.displayData
+        );
+        cardRules.AddSpellFlags(context.spell, copy);
+        return copy;
+    }
+
+    /// <summary>Gives a card the listed auras as they are, without the values and extras that a spell can add.</summary>
+    internal void applyPlainAuras(
+        List<int> auraIds,
+        CardInstance card,
+        SpellCastContext context,
+        MapObjectInstance? remembered = null
+    )
+    {
+        var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.getIsSpellCard(context) };
+        foreach (var id in auraIds)
+        {
+            var aura = auraApplication.ApplyAura(card, opts, data.Auras[id], context.displayData);
+            if (remembered is not null)
+                aura.storedInstanceId = remembered.id;
+        }
+    }
+
+    /// <summary>Opens a cast on a player's cards that may instead be aimed at the second tile.</summary>
+    GetTargetsResult beginZoneCast(SpellCastContext context)
+    {
+        var tile = spellValues.getPlayerSpellTile(context);
+        var found = spellTargetFinder.acquireTargets(context, context.spell.useSecondaryTile ? null : tile);
+        SpellTargetFinder.showCast(context, found, tile);
+        if (found.targets.Count > 0)
+            spellCastDisplay.showTargetAnimations(found, context);
+        return found;
+    }
+
+    /// <summary>Opens a cast on decks; with a single target player it is shown flying to that player's deck.</summary>
+    (GetTargetsResult found, SpellAnimationDisplay animation) beginDeckCast(SpellCastContext context)
+    {
+        var found = spellTargetFinder.acquireTargets(context, spellValues.getPlayerSpellTile(context));
+        var animation = SpellTargetFinder.showCast(context, found, found.searchTile);
+        if (found.players is [var only])
+            animation.targetDeck = only.owner;
+        return (found, animation);
+    }
+
+    /// <summary>Marks the spell's requirement as met when enough of the cards it moved pass the requirement's rule.</summary>
+    void checkDrawTypeProc(List<CardInstance> cards, SpellCastResult result, SpellCastContext context)
+    {
+        if (context.spell.procRequirementObj is not { } rule)
+            return;
+
+        var filters = filterHelper.CreateFilters(rule);
+        var filterOpts = SpellValues.sourceFilterOpts(context.sourceData);
+        var matches = 0;
+        foreach (var card in cards)
+        {
+            if (filterHelper.MatchesFilters(context.owner, card, filters, filterOpts))
+                matches++;
+        }
+
+        result.onRequirementProc |= matches >= RecastSpells.requiredMatches(context.spell);
+    }
+}

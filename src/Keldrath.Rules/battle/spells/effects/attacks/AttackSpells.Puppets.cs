@@ -1,0 +1,92 @@
+namespace battle;
+
+// What the kinds that make units act on their own share: taking turns, looking around, and the walk.
+public sealed partial class AttackSpells
+{
+    /// <summary>Where a unit is to act, and the walk that it must make first, if any.</summary>
+    sealed record Errand(MapObjectInstance target, TileWalkInfo? walk = null);
+
+    /// <summary>
+    /// Lets each unit act once, the last one first. Those that could not are asked again after every success, which
+    /// may have cleared their way.
+    /// </summary>
+    internal bool letEachAct(
+        SpellCastContext context,
+        List<MapObjectInstance> units,
+        Func<SpellCastContext, MapObjectInstance, bool> tryAct
+    )
+    {
+        List<MapObjectInstance> waiting = [.. units];
+        for (var i = waiting.Count - 1; i >= 0; i--)
+        {
+            if (battleSim.IsInBattlefield(waiting[i]) && tryAct(context, waiting[i]))
+            {
+                waiting.RemoveAt(i);
+                i = waiting.Count;
+            }
+        }
+
+        return waiting.Count < units.Count;
+    }
+
+    internal List<MapObjectInstance> newestFirst()
+    {
+        List<MapObjectInstance> mapObjects = [.. model.mapObjects];
+        mapObjects.Reverse();
+        return mapObjects;
+    }
+
+    /// <summary>The map objects that the spell's map-object filter accepts, newest first.</summary>
+    internal List<MapObjectInstance> objectsToActOn(SpellCastContext context)
+    {
+        var mapObjects = newestFirst();
+        if (context.spell.mapObjectFilterObj is { } rule)
+        {
+            var filters = filterHelper.CreateFilters(rule);
+            mapObjects.RemoveAll(other => !filterHelper.MatchesFilters(context.owner, other, filters));
+        }
+
+        return mapObjects;
+    }
+
+    /// <summary>Adds a candidate to those that are nearest so far, or replaces them if it is nearer.</summary>
+    internal static void keepIfNearest<T>(List<T> nearest, ref int bestDistance, T candidate, int distance)
+    {
+        if (distance > bestDistance)
+            return;
+        if (distance < bestDistance)
+            nearest.Clear();
+        bestDistance = distance;
+        nearest.Add(candidate);
+    }
+
+    internal T? pickOrNone<T>(List<T> candidates)
+        where T : class => candidates.Count > 0 ? rngSystem.Pick(candidates) : null;
+
+    /// <summary>A walk that costs no action and springs no trap that waits for a chosen move.</summary>
+    internal void forcedWalk(SpellCastContext context, MapObjectInstance unit, TileWalkInfo walk)
+    {
+        // The record belongs to the walkable-tile cache, which any proc from here on may refill.
+        var (from, to, path) = (unit.position, walk.point, boardMovement.CopyPath(walk));
+        if (to.x != from.x)
+            unit.facing = Math.Sign(to.x - from.x);
+        boardQueries.SetTeamFacing(unit);
+
+        var (display, reactions) = (context.displayData, new DisplayData());
+        var shove = boardMovement.HandleMovementCollision(unit, to, reactions);
+        unit.position = to;
+        guardianZones.RebuildMapObjectIndex(display);
+        display.Add(
+            new MovementEventDisplay
+            {
+                instance = unit,
+                path = path,
+                tile = to,
+                unitMoveStat = attributeHelper.GetMovement(unit),
+                forceMovement = shove,
+            }
+        );
+        boardMovement.ReactToArrival(context.owner, unit, from, reactions);
+        display.Add(reactions);
+    }
+}

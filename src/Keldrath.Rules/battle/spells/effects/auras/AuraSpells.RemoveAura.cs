@@ -1,0 +1,86 @@
+namespace battle;
+
+// The kinds that act on what their targets already carry.
+public sealed partial class AuraSpells
+{
+    SpellCastResult removeAuraSpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.beginLandedCast(context);
+        if (found.targets.Count == 0 && found.cards.Count == 0)
+            return new SpellCastResult();
+
+        var auraIds = GetAuras(context.owner, context.sourceData, context.spell);
+        foreach (var target in found.targets)
+            stripMapObject(context, target, auraIds);
+        foreach (var card in found.cards)
+            removeNamedAuras(context, card, auraIds);
+        return new SpellCastResult { onHitProc = true };
+    }
+
+    void stripMapObject(SpellCastContext context, MapObjectInstance target, List<int> auraIds)
+    {
+        var wasInert = attributeHelper.IsInert(target);
+        removeNamedAuras(context, target, auraIds);
+        if (context.spell.HasMod(SpellMod.destroyEquipment))
+            removeAurasWhere(context, target, static aura => aura.isEquipment);
+        if (context.spell.HasMod(SpellMod.isRemoveImmobile))
+            removeAurasWhere(context, target, static aura => aura.auraData.HasMod(AuraMod.isRemoveImmobile));
+
+        // Waking up is like arriving.
+        if (wasInert && !attributeHelper.IsInert(target))
+            target.isSummoningSick = summonSpell.GetSummoningSickAll(target.mapObjectData);
+    }
+
+    void removeNamedAuras(SpellCastContext context, IAuraTarget carrier, List<int> auraIds)
+    {
+        foreach (var id in auraIds)
+            auraRemoval.RemoveAuraByStaticId(carrier, spellValues.getIsSpellCard(context), id, context.displayData);
+    }
+
+    void removeAurasWhere(SpellCastContext context, MapObjectInstance target, Predicate<AuraInstance> match)
+    {
+        foreach (var aura in target.auras.FindAll(match))
+        {
+            // One aura may take another with it.
+            if (target.auras.Contains(aura))
+                auraRemoval.RemoveAura(target, spellValues.getIsSpellCard(context), aura, context.displayData);
+        }
+    }
+
+    SpellCastResult cleanseSpell(SpellCastContext context)
+    {
+        var targets = spellTargetFinder.beginLandedCast(context).targets;
+        foreach (var target in targets)
+            auraRemoval.Cleanse(target, context.displayData);
+        return new SpellCastResult { onHitProc = targets.Count > 0 };
+    }
+
+    SpellCastResult purgeSpell(SpellCastContext context)
+    {
+        var (owner, source, display) = (context.owner, context.sourceData, context.displayData);
+        var targets = spellTargetFinder.beginLandedCast(context).targets;
+        questTracker.GetTracker(owner)?.dispels += targets.Count;
+
+        var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.getIsSpellCard(context) };
+        var auraIds = GetAuras(owner, source, context.spell);
+        foreach (var target in targets)
+        {
+            auraRemoval.Purge(target, display);
+            foreach (var id in auraIds)
+                auraApplication.ApplyAura(owner, target, data.Auras[id], opts, source.sourceCardInstance, display);
+        }
+
+        return new SpellCastResult { onHitProc = targets.Count > 0 };
+    }
+
+    SpellCastResult forceProcsSpell(SpellCastContext context)
+    {
+        triggerRules.ForceProcs(
+            context.owner,
+            spellTargetFinder.beginAimedCast(context).targets,
+            context.spell,
+            context.displayData
+        );
+        return new SpellCastResult();
+    }
+}

@@ -1,0 +1,196 @@
+namespace battle;
+
+// The kind that gives its auras to map objects, cards, runes and players.
+/// <summary>Spells that give, take and change auras and stats.</summary>
+public sealed partial class AuraSpells
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required SummonSpell summonSpell { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required DamageSpells damageSpells { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+
+    internal void addAuraKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.applyaura, applyAuraSpell);
+        handlers.Add(SpellType.removeaura, removeAuraSpell);
+        handlers.Add(SpellType.cleanse, cleanseSpell);
+        handlers.Add(SpellType.purge, purgeSpell);
+        handlers.Add(SpellType.forceProcs, forceProcsSpell);
+        handlers.Add(SpellType.weather, weatherSpell);
+        handlers.Add(SpellType.unused, unusedSpell);
+    }
+
+    SpellCastResult applyAuraSpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.acquireTargets(context);
+        if (!isTrapHiddenFromViewer(context))
+        {
+            SpellTargetFinder.showCast(context, found, found.searchTile);
+            spellCastDisplay.showTargetAnimations(found, context);
+        }
+
+        var result = new SpellCastResult();
+        var procs = new List<ProcActivation>();
+        if (found.targets.Count > 0)
+            enchantMapObjects(context, found.targets, procs, result);
+        enchantOffBoard(context, found);
+        mergeAlikeProcs(procs);
+        procManager.ExecuteProcList(procs, context.displayData);
+
+        result.onHitProc = found.targets.Count + found.cards.Count + found.spellTargets.Count + found.players.Count > 0;
+        result.onSurviveProc = !result.onDestroyProc;
+        return result;
+    }
+
+    bool isTrapHiddenFromViewer(SpellCastContext context) =>
+        context.sourceData.sourceCardData is { isTrap: true } card
+        && !card.HasTrapAura()
+        && (context.owner != localPlayer.LocalPlayerId || model.isSpectator);
+
+    bool getIsEquipmentCardBySource(SpellSource source) =>
+        source.sourceCardInstance is { } card && battleSim.GetCardData(card).HasTag(Tags.equipment);
+
+    /// <summary>Nobody dies of the auras until every target has them.</summary>
+    void enchantMapObjects(
+        SpellCastContext context,
+        List<MapObjectInstance> targets,
+        List<ProcActivation> procs,
+        SpellCastResult result
+    )
+    {
+        var (spell, shown) = (context.spell, new DisplayData());
+        var opts = new SpellApplyAuraOpts(context, procs)
+        {
+            isEquipment = getIsEquipmentCardBySource(context.sourceData),
+            dontApplyEquipment = context.castSpellOpts.dontApplyEquipment,
+            storeTile = spell.HasMod(SpellMod.storeInputTile) ? context.tile : null,
+            bufferedRemovals = [],
+        };
+        List<MapObjectInstance> witnesses = [.. model.mapObjects];
+        foreach (var target in targets)
+        {
+            if (ApplyAurasOnSpellCast(target, opts, shown))
+                SpellExecutor.tryAddToHitRepeatLists(spell, target, result);
+        }
+
+        var death = new DestroyedProcsOpts { bufferAuraScans = true, procInstanceScanList = witnesses };
+        foreach (var removal in opts.bufferedRemovals)
+        {
+            var cause = death with { killedBySpell = removal.isSpellCard };
+            destroyHelper.DestroyFromLevelReduce(cause, removal.instance, shown);
+            result.onDestroyProc = true;
+            SpellExecutor.tryAddToDestroyRepeatLists(spell, removal.instance, result);
+        }
+
+        foreach (var removal in opts.bufferedRemovals)
+        {
+            globalAuras.UnregisterPassiveAuras(removal.instance, shown);
+            auraManager.ScanAurasOnObjectDestroyed(shown);
+        }
+
+        showAurasTogether(shown, context.displayData);
+    }
+
+    void enchantOffBoard(SpellCastContext context, GetTargetsResult found)
+    {
+        var (owner, spell, source, display) = (context.owner, context.spell, context.sourceData, context.displayData);
+        var isSpellCard = spellValues.getIsSpellCard(context);
+        foreach (var card in found.cards)
+            ApplyAurasOnSpellCast(
+                owner,
+                card,
+                spell,
+                source,
+                isSpellCard,
+                display,
+                context.castSpellOpts.dontApplyEquipment
+            );
+
+        foreach (var rune in found.spellTargets)
+        foreach (var id in GetAurasForTarget(owner, spell, source, rune: rune))
+            auraApplication.ApplyAura(owner, rune, data.Auras[id], display).extraRound = spell.extraRound;
+
+        foreach (var player in found.players)
+        foreach (var id in GetAuras(owner, source, spell))
+            auraApplication.ApplyAura(player, isSpellCard, data.Auras[id], display).extraRound = spell.extraRound;
+    }
+
+    /// <summary>Passes the instructions on, with each run of arriving auras joined into one.</summary>
+    static void showAurasTogether(DisplayData shown, DisplayData display)
+    {
+        ApplyAurasEvent? run = null;
+        foreach (var instruction in shown.GetList())
+        {
+            if (instruction is not AuraEvent { theType: EventDisplayType.applyAura, instance: { } carrier } arrival)
+            {
+                display.Add(instruction);
+                run = null;
+                continue;
+            }
+
+            if (run is null)
+                display.Add(run = new ApplyAurasEvent());
+            run.instances.Add(carrier);
+            run.auraDetails.Add(arrival.details);
+        }
+    }
+
+    /// <summary>Of procs that differ in nothing, the last one stays and repeats for all.</summary>
+    static void mergeAlikeProcs(List<ProcActivation> procs)
+    {
+        for (var i = procs.Count - 2; i >= 0; i--)
+        for (var later = procs.Count - 1; later > i; later--)
+        {
+            if (procs[i].sourceAura is null || !procs[later].CanMerge(procs[i]))
+                continue;
+
+            procs[later].repeatCounter = Math.Max(procs[i].repeatCounter, 1) + Math.Max(procs[later].repeatCounter, 1);
+            procs.RemoveAt(i);
+            break;
+        }
+    }
+
+    SpellCastResult weatherSpell(SpellCastContext context)
+    {
+        spellTargetFinder.beginLandedCast(context);
+        var rounds = context.spell.value;
+        globalAuras.SetWeather(
+            context.owner,
+            Weather.storm,
+            rounds,
+            spellValues.getIsSpellCard(context),
+            context.displayData
+        );
+        return new SpellCastResult { onHitProc = true };
+    }
+
+    /// <summary>A spell that is only there to be seen: its targets notice nothing.</summary>
+    SpellCastResult unusedSpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.findTargets(context);
+        SpellTargetFinder.showCast(context, found, found.searchTile);
+        spellCastDisplay.showTargetAnimations(found, context);
+        return new SpellCastResult { onHitProc = found.targets.Count > 0 };
+    }
+}

@@ -1,0 +1,127 @@
+namespace battle;
+
+// The kinds that change what a unit or a card counts: attacks, moves, generic counters and the wait of the inert.
+/// <summary>Spells on counters and stored values, and the procs that count.</summary>
+public sealed partial class CounterSpells
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required GraveSpells graveSpells { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+
+    internal void addCounterKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.addAttackCounter, attackCounterSpell);
+        handlers.Add(SpellType.addMoveCounter, moveCounterSpell);
+        handlers.Add(SpellType.incrementGenericCounter, incrementGenericCounterSpell);
+        handlers.Add(SpellType.decrementInert, decrementInertSpell);
+        handlers.Add(SpellType.changeAbility, changeAbilitySpell);
+        handlers.Add(SpellType.storeValue, storeValueSpell);
+    }
+
+    SpellCastResult attackCounterSpell(SpellCastContext context) =>
+        addToCounter(context, static (unit, amount) => unit.attacksRemaining += amount);
+
+    SpellCastResult moveCounterSpell(SpellCastContext context) =>
+        addToCounter(context, static (unit, amount) => unit.extraMovementRemaining += amount);
+
+    SpellCastResult addToCounter(SpellCastContext context, Action<MapObjectInstance, int> add)
+    {
+        var targets = spellTargetFinder.beginLandedCast(context).targets;
+        var amount = spellValues.getModifiedValue(context);
+        foreach (var target in targets)
+        {
+            add(target, amount);
+            context.displayData.Add(displayDetails.CreateObjectCountersEvent(target));
+        }
+
+        return new SpellCastResult { onHitProc = targets.Count > 0 };
+    }
+
+    SpellCastResult incrementGenericCounterSpell(SpellCastContext context)
+    {
+        var display = context.displayData;
+        var found = spellTargetFinder.beginCast(context);
+        spellCastDisplay.showTargetAnimations(found, context);
+        var amount = spellValues.getSpellValueInt(context);
+        var procs = new List<ProcActivation>();
+        countUp(found.cards, amount, procs, display);
+        countUp(found.targets, amount, procs, display);
+        procManager.ExecuteProcList(procs, display);
+        return new SpellCastResult { onHitProc = found.cards.Count + found.targets.Count > 0 };
+    }
+
+    void countUp<T>(List<T> carriers, int amount, List<ProcActivation> procs, DisplayData display)
+        where T : AuraTarget
+    {
+        foreach (var carrier in carriers)
+        {
+            if (amount < 0 && carrier.genericCounter < 1)
+                continue;
+
+            // Only the counter on a map object is shown, and only that one stops at 0.
+            carrier.genericCounter += amount;
+            if (carrier is MapObjectInstance mapObject)
+            {
+                mapObject.genericCounter = Math.Max(mapObject.genericCounter, 0);
+                display.Add(displayDetails.HealthBarSync(mapObject));
+            }
+
+            checkGenericCounterProc(carrier, procs);
+        }
+
+        if (carriers.Count > 0)
+            conditionalAuras.ScanAuraConditions(display);
+    }
+
+    SpellCastResult decrementInertSpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.beginPlayerCast(context);
+        var result = new SpellCastResult();
+        var procs = new List<ProcActivation>();
+        foreach (var target in found.targets)
+            result.onHitProc |= tickEventCounters(target, procs) || addWakingProcs(target, procs);
+
+        spellCastDisplay.showTargetAnimations(found, context);
+        procManager.ExecuteProcList(procs, context.displayData);
+        return result;
+    }
+
+    bool tickEventCounters(MapObjectInstance target, List<ProcActivation> procs)
+    {
+        var counters = target.auras.FindAll(static aura => aura.Carries(StatType.castOnEventCounter));
+        foreach (var counter in counters)
+            triggerRules.TickEventCounter(target, procs, counter);
+        return counters.Count > 0;
+    }
+
+    bool addWakingProcs(MapObjectInstance target, List<ProcActivation> procs)
+    {
+        var before = procs.Count;
+        foreach (var aura in target.auras)
+        {
+            if (triggerRules.IsRemoveInertProc(aura.auraData) && procManager.TryCreateOwnProc(target, aura) is { } proc)
+            {
+                proc.owner = aura.owner;
+                procs.Add(proc);
+            }
+        }
+
+        return procs.Count > before;
+    }
+
+    SpellCastResult changeAbilitySpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.beginPlayerCast(context);
+        foreach (var target in found.targets)
+            target.overrideAbilities = [.. context.spell.useAbility];
+        spellCastDisplay.showTargetAnimations(found, context);
+        return new SpellCastResult();
+    }
+}

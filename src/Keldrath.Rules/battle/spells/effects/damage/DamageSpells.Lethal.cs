@@ -1,0 +1,130 @@
+namespace battle;
+
+// Destruction without damage.
+public sealed partial class DamageSpells
+{
+    /// <summary>A lethal spell of this value is a sacrifice.</summary>
+    const int sacrificeValue = 1;
+
+    SpellCastResult lethalSpell(SpellCastContext context)
+    {
+        var (spell, result) = (context.spell, new SpellCastResult());
+        var found = spellTargetFinder.beginAimedCast(context);
+        if (found.targets.Count == 0)
+            return result;
+
+        var doomed = found.targets.FindAll(target =>
+            battleSim.IsInBattlefield(target)
+            && !isSafeFromLethal(context, target)
+            && !attributeHelper.IsImmuneDestroy(target)
+        );
+        foreach (var target in doomed)
+            damageRules.ProcWillDieTraps(target, context.displayData);
+
+        // Those who die together still see each other die.
+        List<MapObjectInstance> witnesses = [.. model.mapObjects];
+        var aftermath = new DisplayData();
+        var deaths = new List<DeathDisplayInfo>();
+        foreach (var target in doomed)
+        {
+            if (!battleSim.IsInBattlefield(target))
+                continue;
+            if (
+                isSafeFromLethal(context, target)
+                || regenerates(context, target, aftermath)
+                || holdsOn(context, target, context.displayData)
+            )
+            {
+                result.onSurviveProc = true;
+                continue;
+            }
+
+            SpellExecutor.tryAddToHitRepeatLists(spell, target, result);
+            SpellExecutor.tryAddToDestroyRepeatLists(spell, target, result);
+            slay(context, target, witnesses, aftermath);
+            deaths.Add(new DeathDisplayInfo(target) { spellSource = spell });
+            (found.deathDisplayLists ??= [])[target] = new([deaths[^1]]);
+        }
+
+        if (spell.HasMod(SpellMod.storeTargetsHit))
+            spellValues.tryStoreValue(spell, context.sourceData, deaths.Count);
+        spellCastDisplay.showTargetAnimations(found, context);
+        context.displayData.Add(aftermath);
+        SpellCastDisplay.showDeaths(context, deaths);
+        (result.onHitProc, result.onDestroyProc) = (true, deaths.Count > 0);
+        return result;
+    }
+
+    bool isSafeFromLethal(SpellCastContext context, MapObjectInstance target) =>
+        target.IsGuardedAgainst(battleSim.GetTeam(context.owner), spellValues.getIsSpellCard(context), config)
+        || attributeHelper.IsImmune(target)
+        || auraSpells.isImmuneToCast(context, target);
+
+    bool regenerates(SpellCastContext context, MapObjectInstance target, DisplayData aftermath)
+    {
+        if (
+            !config.regeneratePreventDestroy
+            || context.spell.HasMod(SpellMod.suppressRegenerate)
+            || !attributeHelper.IsRegenerate(target, context.sourceData.sourceInstance)
+        )
+            return false;
+
+        if (boardQueries.GetRegenerateAura() is { } aura)
+            auraRemoval.RemoveAuraByStaticId(target, spellValues.getIsSpellCard(context), aura.id, context.displayData);
+
+        var healthLost = target.health - 1;
+        if (healthLost > 0)
+        {
+            target.health = 1;
+            aftermath.Add(displayDetails.HealthBarSync(target));
+            damageRules.CastRegeneration(target, healthLost, aftermath);
+        }
+
+        return true;
+    }
+
+    /// <summary>Spends the target's resolve or relentlessness to keep it alive, if it has either.</summary>
+    internal bool holdsOn(SpellCastContext context, MapObjectInstance target, DisplayData display)
+    {
+        var caster = context.sourceData.sourceInstance;
+        if (attributeHelper.IsResolve(target, caster))
+        {
+            auraLifetimes.RemoveResolveConsumedAuras(target, display);
+            return true;
+        }
+
+        if (!attributeHelper.IsRelentless(target, caster))
+            return false;
+
+        target.health = 1;
+        auraLifetimes.RemoveRelentlessConsumedAuras(target, display);
+        return true;
+    }
+
+    void slay(
+        SpellCastContext context,
+        MapObjectInstance target,
+        List<MapObjectInstance> witnesses,
+        DisplayData display
+    )
+    {
+        var spell = context.spell;
+        var opts = new DestroyedProcsOpts
+        {
+            killedBySpell = spellValues.getIsSpellCard(context),
+            noResurrect = spell.HasMod(SpellMod.cannotResurrect),
+            isLethalEffect = true,
+            destroyEquipment = spell.HasMod(SpellMod.destroyEquipment),
+            procInstanceScanList = witnesses,
+        };
+        var death =
+            spell.value == sacrificeValue
+                ? destroyHelper.Sacrifice(opts, target, display)
+                : destroyHelper.DestroyFromLethal(opts, opts.killedBySpell, spell, target, witnesses, display);
+
+        if (context.opts.holdSacrificeProcs)
+            context.sourceData.pendingSacrificeResults.Add(death);
+        else
+            procManager.ExecuteProcList(death.procList, display);
+    }
+}

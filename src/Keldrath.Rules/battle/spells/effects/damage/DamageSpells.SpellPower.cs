@@ -1,0 +1,64 @@
+namespace battle;
+
+// How much a spell hurts or heals, before it meets its target's defences.
+public sealed partial class DamageSpells
+{
+    /// <summary>Unrounded, and unlike <see cref="getSpellValueInt"/> subject to the source's multiplier and override.</summary>
+    internal FixedPoint randomSpellValue(SpellCastContext context, MapObjectInstance? target)
+    {
+        var source = context.sourceData;
+        var value = spellValues.baseSpellValue(context);
+        if (source.baseMultiplier != FixedPoint.Zero)
+            value *= source.baseMultiplier;
+        if (source.overrideValue != 0)
+            value = source.overrideValue;
+        return value + SpellValues.healthShare(context.spell, target);
+    }
+
+    FixedPoint spellDamageAgainst(SpellCastContext context, MapObjectInstance? target) =>
+        applySpellSchoolBonuses(context, randomSpellValue(context, target), target);
+
+    FixedPoint applySpellSchoolBonuses(SpellCastContext context, FixedPoint damage, MapObjectInstance? target)
+    {
+        var (spell, source) = (context.spell, context.sourceData);
+        if (spell.HasSpellSchool(SpellSchool.lightning))
+            damage += attributeHelper.GetLightningDamageFlat(stateCalculations.GetCastle(context.owner), target);
+        if (spell.HasSpellSchool(SpellSchool.fire))
+            damage += attributeHelper.GetFireDamageFlat(stateCalculations.GetCastle(context.owner), target);
+
+        var isFromSpellCard =
+            !spell.notSpellCard
+            && source.sourceCardInstance is not null
+            && actionValidity.IsSpellCard(source.sourceCardData);
+        if (!isFromSpellCard && !spell.useSpellDamage)
+            return damage;
+
+        damage += sumOverOwnObjects(context.owner, StatType.spellDamageFlat, target);
+        if (source.sourceCardInstance is { } card)
+        {
+            foreach (var aura in card.auras)
+                damage += aura.auraData.PrintedSum(StatType.spellDamageFlat);
+        }
+
+        return FixedPoint.Max(damage, 0);
+    }
+
+    FixedPoint modifySpellDamage(FixedPoint damage, MapObjectInstance target, FixedPoint modify) =>
+        modHelper.EffectModifyFixedValue(modify, damage)
+        * (FixedPoint.One - attributeHelper.GetDamageReduction(target, null) * FixedPoint.Percent);
+
+    internal int sumOverOwnObjects(PlayerId owner, StatType stat, MapObjectInstance? target)
+    {
+        var sum = 0;
+        foreach (var mapObject in model.mapObjects)
+        {
+            if (mapObject.owner == owner)
+                sum += attributeHelper.Sum(mapObject, stat, target);
+        }
+
+        return sum;
+    }
+
+    internal static int stacksOf(SpellCastContext context) =>
+        context.stackingEffectRepeat == 0 ? 1 : context.stackingEffectRepeat;
+}

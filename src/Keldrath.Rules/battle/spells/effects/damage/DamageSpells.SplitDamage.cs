@@ -1,0 +1,70 @@
+namespace battle;
+
+// Damage dealt point by point. Each point looks for a target anew, so none is wasted on the dead.
+public sealed partial class DamageSpells
+{
+    SpellCastResult damageSplitRandomSpell(SpellCastContext context)
+    {
+        var (spell, result) = (context.spell, new SpellCastResult());
+        var from = context.useOverrideSourceTile
+            ? context.overrideSourceTile
+            : SpellValues.casterTileOr(context, context.tile);
+        var value = spellDamageAgainst(context, null);
+        if (value <= 0)
+            return result;
+
+        var volley = new SpellVolley(context, spellValues.getIsSpellCard(context));
+        var info = spellTargetFinder.createTargetFindingInfo(context) with { checkGuarded = true };
+        for (var points = value.RoundToInt() * stacksOf(context); points > 0; points--)
+        {
+            var candidates = spellTargetFinder.getAllTargets(context.owner, context.sourceData, spell, info).targets;
+            if (battleRandom.RandomPullUnmodified(candidates, spell) is not { } target)
+                continue;
+
+            // A target that slips off the board as it is aimed at takes the point with it.
+            List<MapObjectInstance> aimedAt = [target];
+            spellTargetFinder.checkOnEffectedBySpellProcs(aimedAt, context);
+            if (aimedAt.Count == 0)
+                continue;
+
+            SpellCastDisplay.showCastOnTiles(context, info.tile, [target.position]);
+            var hit = applySpellDamageToTarget(volley, target, 1);
+            clipDamageEvents(volley, from, target, hit);
+            hit.ReportTo(result);
+        }
+
+        SpellCastDisplay.showLanding(context, from, []);
+        executeCollatedProcs(volley);
+        if (spell.HasMod(SpellMod.lifesteal))
+            healOwnCastle(context, volley.totalDamage);
+        storeDamageDealt(volley);
+        context.displayData.Add(EventDisplayType.spellTotalDamage, volley.totalDamage);
+        return result;
+    }
+
+    /// <summary>Shows one point landing, with all that it caused, before the next one flies.</summary>
+    void clipDamageEvents(SpellVolley volley, Tile from, MapObjectInstance target, in SpellHit hit)
+    {
+        var landing = displayDetails.DamageAnimation(target, hit.damageDealt);
+        landing.isShatterEffect = hit.didShatter;
+        SpellCastDisplay.showLanding(volley.context, from, [landing]);
+        if (hit.death is { } death)
+        {
+            landing.deathDisplayList.Add(death);
+            SpellCastDisplay.showDeaths(volley.context, [death]);
+        }
+
+        volley.context.displayData.Add(volley.deferredList);
+        volley.deferredList.GetList().Clear();
+    }
+
+    void healOwnCastle(SpellCastContext context, int amount)
+    {
+        if (stateCalculations.GetCastle(context.owner) is not { } castle)
+            return;
+
+        var healed = healingSpells.healWithBonuses(context.owner, castle, amount, context.displayData);
+        if (healed > 0)
+            healingSpells.showHealing(castle, healed, null, context.displayData);
+    }
+}

@@ -1,0 +1,195 @@
+namespace battle;
+
+// The kinds that deal damage: to all targets at once, or point by point at random.
+/// <summary>Spells that hit: damage, split damage, lethal blows and spell power.</summary>
+public sealed partial class DamageSpells
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IModHelper modHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required ITextPort textManager { get; init; }
+    public required AuraSpells auraSpells { get; init; }
+    public required HealingSpells healingSpells { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellExecutor spellExecutor { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    internal void addDamageKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.damage, damageSpell);
+        handlers.Add(SpellType.damageSplitRandom, damageSplitRandomSpell);
+        handlers.Add(SpellType.lethal, lethalSpell);
+    }
+
+    internal SpellCastResult damageSpell(SpellCastContext context)
+    {
+        var result = new SpellCastResult();
+        var found = beginDamageCast(context);
+        if (found.targets.Count == 0)
+            return result;
+
+        var display = context.displayData;
+        var volley = new SpellVolley(context, spellValues.getIsSpellCard(context))
+        {
+            bufferRemoval = [],
+            auraDisplay = new(),
+        };
+        var deaths = hitAllTargets(volley, found, result);
+        spellCastDisplay.showTargetAnimations(found, context);
+        display.Add(volley.auraDisplay);
+        storeDamageDealt(volley);
+
+        runProcsBeforeOverwhelm(volley.damageProcList, display);
+        doOverwhelms(context, volley.overkill);
+        removeTheSlain(volley, volley.bufferRemoval);
+
+        display.Add(EventDisplayType.spellTotalDamage, volley.totalDamage);
+        SpellCastDisplay.showDeaths(context, deaths);
+        display.Add(volley.deferredList);
+        executeCollatedProcs(volley);
+        return result;
+    }
+
+    GetTargetsResult beginDamageCast(SpellCastContext context)
+    {
+        var spell = context.spell;
+        var info = spellTargetFinder.createTargetFindingInfo(context);
+        if (spell.useSecondaryTile && battleSim.GetMapObject(context.secondaryHardTarget) is { } second)
+            info.tile = second.position;
+
+        // The second draw replaces the first: every client must advance the generator equally.
+        if (spell.HasMod(SpellMod.randomLocation))
+            info = spellTargetFinder.createTargetFindingInfo(context);
+
+        var found = spellTargetFinder.getAllTargets(context.owner, context.sourceData, spell, info);
+        spellTargetFinder.checkOnEffectedBySpellProcs(found.targets, context);
+        SpellTargetFinder.showCast(context, found, info.tile);
+        return found;
+    }
+
+    /// <summary>Returns the deaths, if there were any.</summary>
+    List<DeathDisplayInfo>? hitAllTargets(SpellVolley volley, GetTargetsResult found, SpellCastResult result)
+    {
+        var (context, targets) = (volley.context, found.targets);
+
+        // All is reckoned before anything lands, so that no hit weakens the next.
+        Span<FixedPoint> pending = stackalloc FixedPoint[targets.Count];
+        for (var i = 0; i < targets.Count; i++)
+            pending[i] = spellDamageAgainst(context, targets[i]) * stacksOf(context);
+
+        List<DeathDisplayInfo>? deaths = null;
+        for (var i = 0; i < targets.Count; i++)
+        {
+            var target = targets[i];
+            var hit = applySpellDamageToTarget(volley, target, pending[i]);
+            hit.ReportTo(result);
+            noteForDisplay(found, target, hit);
+            if (hit.damageDealt > 0)
+                SpellExecutor.tryAddToHitRepeatLists(context.spell, target, result);
+            if (hit.death is { } death)
+            {
+                SpellExecutor.tryAddToDestroyRepeatLists(context.spell, target, result);
+                (deaths ??= []).Add(death);
+            }
+        }
+
+        return deaths;
+    }
+
+    void noteForDisplay(GetTargetsResult found, MapObjectInstance target, in SpellHit hit)
+    {
+        (found.targetDamageDisplay ??= [])[target] = hit.damageDealt;
+        (found.targetHealthDisplay ??= [])[target] = displayDetails.MapObjectStats(target);
+        if (hit.didShatter)
+            (found.targetShatterDisplay ??= [])[target] = true;
+        if (hit.death is { } death)
+            (found.deathDisplayLists ??= [])[target] = new([death]);
+    }
+
+    void storeDamageDealt(SpellVolley volley)
+    {
+        if (volley.context.spell.HasMod(SpellMod.storeDamageDealt))
+            spellValues.tryStoreValue(volley.context.spell, volley.context.sourceData, volley.totalDamage);
+    }
+
+    void runProcsBeforeOverwhelm(List<ProcActivation> procs, DisplayData display)
+    {
+        if (!procs.Exists(isEarly))
+            return;
+
+        var early = procs.FindAll(isEarly);
+        procs.RemoveAll(isEarly);
+        procManager.ExecuteProcList(early, display);
+
+        static bool isEarly(ProcActivation proc) => proc.isBeforeOverwhelm;
+    }
+
+    void doOverwhelms(SpellCastContext context, int overkill)
+    {
+        if (overkill <= 0)
+            return;
+
+        if (context.spell.HasMod(SpellMod.overwhelm))
+            spillOver(boardQueries.GetOverwhelmFireSpell());
+        else if (context.spell.HasMod(SpellMod.overwhelmAll))
+            spillOver(boardQueries.GetOverwhelmAllFireSpell());
+        if (context.spell.HasMod(SpellMod.overwhelmCastle))
+            spillOver(boardQueries.GetOverwhelmCastleFireSpell());
+
+        void spillOver(Spell? fire)
+        {
+            if (fire is null)
+                return;
+
+            // The override stays, so the source's later spells have the overkill as their value too.
+            context.sourceData.overrideValue = overkill;
+            questTracker.GetTracker(context.owner)?.overwhelmDamageDealt += overkill;
+            var opts = new CastSpellOptions { sourceData = context.sourceData, tile = context.tile };
+            spellExecutor.Execute(context.owner, fire, opts, context.displayData);
+        }
+    }
+
+    void removeTheSlain(SpellVolley volley, List<BufferRemoval> slain)
+    {
+        for (var i = 0; i < slain.Count; i++)
+            slain[i] = slain[i] with { procList = volley.damageProcList };
+
+        var damage = damageOptions(volley);
+        var opts = new BufferedRemovalOpts
+        {
+            bufferMissionEvents = damage.bufferMissionEvents,
+            missionEvents = volley.context.sourceData.missionEventData,
+            suppressDestroyEffects = damage.suppressDestroyEffects,
+            suppressLastWill = damage.suppressLastWill,
+            noResurrect = damage.noResurrect,
+        };
+        destroyHelper.HandleInstanceDeathRemoval(slain, opts, volley.context.displayData);
+    }
+
+    void executeCollatedProcs(SpellVolley volley)
+    {
+        var display = volley.context.displayData;
+        procManager.ExecuteProcList(volley.damageProcList, display);
+        display.Add(displayDetails.CardAuraUpdateEvent());
+        procManager.ExecuteProcList(volley.targetedProcList, display);
+        procManager.ExecuteProcList(volley.auraProcs, display);
+    }
+}

@@ -1,0 +1,94 @@
+namespace battle;
+
+/// <summary>Spells that heal, or harm instead when the healer is corrupted.</summary>
+public sealed class HealingSpells
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required DamageSpells damageSpells { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+
+    StaticData data => battleSim.Static;
+
+    internal void addHealingKinds(Dictionary<SpellType, SpellHandler> handlers) =>
+        handlers.Add(SpellType.heal, healSpell);
+
+    SpellCastResult healSpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.acquireTargets(context);
+        if (
+            battleSim.FindPlayer(context.owner) is { } healer
+            && attributeHelper.GetCorruptedHealingSpellId(healer, out var corruption) is not 0 and var spellId
+        )
+            return harmInsteadOfHealing(context, found, data.Spells[spellId], corruption);
+
+        SpellTargetFinder.showCast(context, found, found.searchTile);
+        if (found.targets.Count == 0)
+            return new SpellCastResult();
+
+        var aftermath = new DisplayData();
+        var heals = found.targetHealDisplay = [];
+        foreach (var target in found.targets)
+        {
+            var healed = healWithBonuses(context.owner, target, healingFor(context, target), aftermath);
+            if (healed < 1)
+                continue;
+            heals[target] = healed;
+            (found.targetHealthDisplay ??= [])[target] = displayDetails.MapObjectStats(target);
+        }
+
+        spellCastDisplay.showTargetAnimations(found, context);
+        foreach (var target in found.targets)
+        {
+            if (heals.Remove(target, out var healed))
+                showHealing(target, healed, context.spell, context.displayData);
+        }
+
+        context.displayData.Add(aftermath);
+        return new SpellCastResult { onHitProc = true };
+    }
+
+    /// <summary>The heal itself is cast as damage; the corruption's own spell is only there to be seen.</summary>
+    SpellCastResult harmInsteadOfHealing(
+        SpellCastContext context,
+        GetTargetsResult found,
+        Spell shownAs,
+        AuraInstance? corruption
+    )
+    {
+        var display = context.displayData;
+        auraLifetimes.IncrementAuraCounter(corruption, display);
+        context.isCorruptedHealing = true;
+        var result = damageSpells.damageSpell(context);
+
+        display.Add(
+            new SpellAnimationDisplay(shownAs, context.sourceData, found.searchTile, found.tiles, found.playerTiles)
+        );
+        spellCastDisplay.showTargetAnimations(found, shownAs, display);
+        return result;
+    }
+
+    int healingFor(SpellCastContext context, MapObjectInstance target) =>
+        context.spell.HasMod(SpellMod.healToFull)
+            ? attributeHelper.GetMaxHealth(target) - target.health
+            : damageSpells.randomSpellValue(context, target).RoundToInt() * DamageSpells.stacksOf(context);
+
+    internal int healWithBonuses(PlayerId owner, MapObjectInstance target, int amount, DisplayData display) =>
+        damageRules.ApplyHeal(
+            owner,
+            target,
+            amount + damageSpells.sumOverOwnObjects(owner, StatType.healBonusFlat, target),
+            display
+        );
+
+    internal void showHealing(MapObjectInstance target, int healed, Spell? spell, DisplayData display)
+    {
+        var flyup = displayDetails.HealthBarSync(target, EventDisplayType.healthFlyup);
+        (flyup.spell, flyup.quantity) = (spell, healed);
+        display.Add(flyup);
+    }
+}

@@ -1,0 +1,98 @@
+namespace battle;
+
+// Sliding map objects against their will, all at once.
+public sealed partial class MovementSpells
+{
+    /// <summary>Without a shove each stops short of what is in its way; with one, that is pushed aside.</summary>
+    void doForcedMovement(SpellCastContext context, List<ForcedMove> wishes)
+    {
+        var shoves = context.spell.HasMod(SpellMod.shove);
+        var shown = showForcedMovement(context);
+        var batch = boardMovement.StartForcedMovementBatchRequest();
+        foreach (var (mover, start, wish) in wishes)
+        {
+            var destination = wish;
+            boardQueries.ConstrainToBounds(ref destination);
+            if (!shoves)
+                boardQueries.FindOpenTile(ref destination, start, openToStomper(mover), batch);
+            batch.AddRequest(mover, destination);
+        }
+
+        if (shoves)
+        {
+            // Those who are pushed join the batch, but push nobody in their turn.
+            for (var (i, movers) = (0, batch.moves.Count); i < movers; i++)
+                pushOccupantAside(context, batch.moves[i], batch);
+        }
+
+        executeBatch(batch, shown, context.displayData);
+    }
+
+    /// <summary>The slide is shown ahead of whatever it causes, and filled in afterwards.</summary>
+    static ForcedMovementEvent showForcedMovement(SpellCastContext context)
+    {
+        var shown = new ForcedMovementEvent { spell = context.spell };
+        context.displayData.Add(shown);
+        return shown;
+    }
+
+    void executeBatch(ForcedMovementBatchRequest batch, ForcedMovementEvent shown, DisplayData display)
+    {
+        var slides = new OrderedDictionary<MapObjectInstance, ForcedMovementDisplayResult>();
+        boardMovement.ExecuteForcedMovementBatch(batch, slides, display);
+        shown.results.AddRange(slides.Values);
+        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+    }
+
+    OpenTileArgs openToStomper(MapObjectInstance mover)
+    {
+        var args = boardQueries.CreateOpenTileArgs(mover);
+        return attributeHelper.GetStomp(mover) is > 0 and var stomp
+            ? args with
+            {
+                teamOwner = mover.teamOwner,
+                excludeEnemiesAtOrBelowHealth = stomp,
+            }
+            : args;
+    }
+
+    void pushOccupantAside(SpellCastContext context, ForcedMove move, ForcedMovementBatchRequest batch)
+    {
+        if (
+            battleSim.GetObjectAtTile(move.target) is not { } occupant
+            || !battleSim.IsInBattlefield(occupant)
+            || batch.moves.Exists(other => other.instance == occupant)
+        )
+            return;
+
+        var check = new PositionCheckOpts
+        {
+            ignoreInstance = occupant,
+            pushDirection = move.start.MainStepToward(move.target),
+        };
+        var escape = boardQueries.GetClosestOpenPosition(occupant.owner, move.target, check, batch);
+        if (escape.x != -1)
+            batch.AddRequest(occupant, escape);
+        else
+            pushOffTheBoard(context, occupant);
+    }
+
+    /// <summary>It looks like a death and counts as one for missions, but leaves no grave and no last will.</summary>
+    void pushOffTheBoard(SpellCastContext context, MapObjectInstance victim)
+    {
+        var display = context.displayData;
+        model.RemoveMapObject(victim);
+        missionEndController.TrackMapObjectDestroy(victim);
+        skillTracking.TrackMapObjectDestroy(victim);
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(victim, new(isDestroy: true), display);
+        var procs = new List<ProcActivation>();
+        removalSpells.addExitProcs(victim, procs);
+        globalAuras.UnregisterPassiveAuras(victim, display);
+
+        SpellCastDisplay.showDeaths(context, [new DeathDisplayInfo(victim)]);
+        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        missionEventController.MapObjectDestroyedEvent(victim, display);
+        missionEventController.MapObjectRemovedEvent(victim, display);
+        procManager.ExecuteProcList(procs, display);
+    }
+}

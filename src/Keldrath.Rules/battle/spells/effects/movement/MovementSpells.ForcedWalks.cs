@@ -1,0 +1,93 @@
+namespace battle;
+
+// The kind that makes units walk, one after another, toward a goal or at random.
+public sealed partial class MovementSpells
+{
+    SpellCastResult forceMoveSpell(SpellCastContext context)
+    {
+        if (attackSpells.letEachAct(context, spellTargetFinder.beginCast(context).targets, tryWalkToGoal))
+            context.sourceData.didAutomaticActionSuccess = true;
+        return new SpellCastResult();
+    }
+
+    bool tryWalkToGoal(SpellCastContext context, MapObjectInstance unit)
+    {
+        // The goal is drawn even for a unit that cannot move: every client must advance the generator equally.
+        var goal = chooseGoal(context, unit);
+        if (attributeHelper.GetPreventMovement(unit) != 0 || chooseWalk(context.spell, unit, goal) is not { } walk)
+            return false;
+
+        attackSpells.forcedWalk(context, unit, walk);
+        return true;
+    }
+
+    MapObjectInstance? chooseGoal(SpellCastContext context, MapObjectInstance unit)
+    {
+        var spell = context.spell;
+        if (spell.HasMod(SpellMod.prioritizeCastle))
+        {
+            var goesHome = spell.mapObjectFilterObj?.HasTargetRestriction(TargetRestrictions.friendly) ?? false;
+            return boardQueries.FindPlayerCastle(goesHome ? unit.owner : spellValues.getOpponent(unit.owner));
+        }
+
+        if (spell.HasMod(SpellMod.guardCastle))
+            return boardQueries.FindPlayerCastle(unit.owner);
+        if (!spell.HasMod(SpellMod.attackNearestTarget))
+            return null;
+
+        var candidates = attackSpells.objectsToActOn(context);
+        return nearestGoal(unit, candidates, TargetPreference.Of(spell))
+            ?? nearestGoal(unit, candidates, TargetPreference.Anything);
+    }
+
+    MapObjectInstance? nearestGoal(
+        MapObjectInstance unit,
+        List<MapObjectInstance> candidates,
+        TargetPreference preference
+    )
+    {
+        var (nearest, best) = (new List<MapObjectInstance>(), int.MaxValue);
+        foreach (var other in candidates)
+        {
+            if (other != unit && preference.Allows(other))
+                AttackSpells.keepIfNearest(
+                    nearest,
+                    ref best,
+                    other,
+                    stateCalculations.GetRealDistanceSquared(unit, other)
+                );
+        }
+
+        return attackSpells.pickOrNone(nearest);
+    }
+
+    TileWalkInfo? chooseWalk(Spell spell, MapObjectInstance unit, MapObjectInstance? goal)
+    {
+        boardMovement.CacheWalkableTiles(unit);
+        var walkable = boardMovement.WalkableTilesCache;
+        if (spell.HasMod(SpellMod.guardCastle))
+            return goal is null ? null : walkToGuard(unit, goal);
+        if (goal is not null)
+            return boardMovement.GetMovementToward(goal, walkable);
+        return spell.HasMod(SpellMod.stayStillIfNoTarget) ? null : boardMovement.GetRandomMovement(walkable);
+    }
+
+    /// <summary>The longest walk to the nearest post, or toward the castle when none is in reach; none for a unit at its post.</summary>
+    TileWalkInfo? walkToGuard(MapObjectInstance unit, MapObjectInstance castle)
+    {
+        var posts = guardianZones.GetGuardianTiles(castle);
+        if (posts.Contains(unit.position))
+            return null;
+
+        var walkable = boardMovement.WalkableTilesCache;
+        var (walks, best) = (new List<TileWalkInfo>(), int.MaxValue);
+        foreach (var post in posts)
+        {
+            if (walkable.TryGetValue(post, out var walk))
+                AttackSpells.keepIfNearest(walks, ref best, walk, stateCalculations.GetDistance(unit, post));
+        }
+
+        walks.KeepHighest(static walk => walk.path.Count);
+        return attackSpells.pickOrNone(walks) ?? boardMovement.GetMovementToward(castle, walkable);
+    }
+}

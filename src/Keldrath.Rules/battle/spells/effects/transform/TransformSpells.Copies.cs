@@ -1,0 +1,189 @@
+namespace battle;
+
+// The kinds that copy: runes and the cards behind spells and units, or map objects as they stand.
+public sealed partial class TransformSpells
+{
+    /// <summary>What the value of a copy spell stands for. Any other takes the cards behind its target runes.</summary>
+    enum CopyMode
+    {
+        runes = 2,
+        lastPlayedCard = 3,
+        lastDestroyedUnit = 4,
+    }
+
+    internal void addCopyKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.copySpell, copySpell);
+        handlers.Add(SpellType.copyObject, copyObject);
+    }
+
+    SpellCastResult copySpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.acquireTargets(context);
+        SpellTargetFinder.showCast(context, found, context.tile);
+        SpellCastDisplay.showTargetAnimations(
+            found.spellTargets,
+            context.sourceData,
+            context.spell,
+            context.displayData
+        );
+
+        var mode = (CopyMode)context.spell.value;
+        var copiedAny = mode switch
+        {
+            CopyMode.runes => copyRunes(context, found.spellTargets),
+            CopyMode.lastPlayedCard => copyLastPlayedCard(context),
+            CopyMode.lastDestroyedUnit => copyLastDestroyedUnit(context),
+            _ => copyCardsOfRunes(context, found.spellTargets),
+        };
+        if (copiedAny || mode is not (CopyMode.runes or CopyMode.lastPlayedCard))
+            cardSpells.checkAllHandCountProcs(context.displayData);
+        return new SpellCastResult { onHitProc = copiedAny };
+    }
+
+    bool copyRunes(SpellCastContext context, List<SpellRuneInstance> runes)
+    {
+        var (owner, display) = (context.owner, context.displayData);
+        var auraIds = auraSpells.GetAuras(owner, context.sourceData, context.spell);
+        foreach (var original in runes)
+        {
+            var copy = new SpellRuneInstance(model.TakeNextId(), original.firstSpellId)
+            {
+                sourceCardData = original.sourceCardData,
+                sourceCardInstance = original.sourceCardInstance,
+            };
+            copy.CopyFrom(original);
+            (copy.owner, copy.teamOwner) = (owner, battleSim.GetTeam(owner));
+            if (context.secondaryTile.IsSet)
+                copy.position = context.secondaryTile;
+
+            int[] copysAuraIds = [.. auraIds, .. original.auras.Select(static aura => aura.staticId)];
+            runeSpells.placeRune(copy, display);
+            foreach (var id in copysAuraIds)
+                auraApplication.ApplyAura(owner, copy, data.Auras[id], display);
+            runeSpells.showRune(copy, display);
+        }
+
+        return runes.Count > 0;
+    }
+
+    bool copyLastPlayedCard(SpellCastContext context)
+    {
+        // An ability that counts as a spell is on record too, but has no card.
+        if (model.playedCards.FindLast(static play => play.cardInstance is not null)?.cardInstance is not { } card)
+            return false;
+
+        giveCopiedCard(context, battleSim.GetCardStaticId(card.id), card.owner);
+        return true;
+    }
+
+    bool copyLastDestroyedUnit(SpellCastContext context)
+    {
+        var last = model.destroyedObjects.FindLast(static dead => dead.instance.mapObjectData.cardData is not null);
+        if (last is null)
+            return false;
+
+        giveCopiedCard(context, last.instance.mapObjectData.cardData.id, last.instance.owner);
+        return true;
+    }
+
+    /// <summary>The card is shown coming from the deck of whoever had the original, with no aura but the spell's.</summary>
+    void giveCopiedCard(SpellCastContext context, int cardId, PlayerId originalOwner)
+    {
+        var (caster, display) = (battleSim.GetPlayer(context.owner), context.displayData);
+        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var shown = new DrawCardEvent { owner = context.owner };
+        display.Add(shown);
+
+        var card = cardSpells.createCardFor(context.owner, cardId, context, skipAuraReg: true);
+        drawCard.AddCardToHandAsDrawEvent(caster, default, card);
+        cardSpells.applyPlainAuras(auraIds, card, context);
+        display.Add(displayDetails.CardAuraUpdateEvent());
+        shown.drawList.Add(cardQueries.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
+        shown.handDetails = displayDetails.PlayerHand(caster);
+    }
+
+    bool copyCardsOfRunes(SpellCastContext context, List<SpellRuneInstance> runes)
+    {
+        if (runes.Count == 0)
+            return false;
+
+        var caster = battleSim.GetPlayer(context.owner);
+        var gain = new GainCardFromTile { spell = context.spell };
+        foreach (var rune in runes)
+        {
+            if (rune.sourceCardData is not { } cardData)
+                continue;
+
+            var card = cardSpells.createCardFor(context.owner, cardData.id, context);
+            drawCard.AddCardToHandAsDrawEvent(caster, default, card);
+            gain.positions.Add(rune.position);
+            gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
+        }
+
+        gain.hand = displayDetails.PlayerHand(caster);
+        context.displayData.Add(gain);
+        return gain.cards.Count > 0;
+    }
+
+    SpellCastResult copyObject(SpellCastContext context)
+    {
+        var originals = spellTargetFinder.acquireTargets(context).targets;
+        var cast = SpellCastDisplay.showCastOnTiles(context, context.tile, []);
+        var landings = SpellCastDisplay.showLanding(context, context.tile, []).targetAnimationList;
+        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        foreach (var original in originals)
+        {
+            var value = spellValues.getSpellValueInt(context, original);
+            for (var left = value == 0 ? 1 : value; left > 0; left--)
+            {
+                var copies = summonCopy(context, original, auraIds);
+                SummoningSpells.noteSummoned(copies, cast, landings);
+                autokillLoop(copies, context.displayData);
+            }
+        }
+
+        return new SpellCastResult { onHitProc = landings.Count > 0 };
+    }
+
+    List<MapObjectInstance> summonCopy(SpellCastContext context, MapObjectInstance original, List<int> auraIds)
+    {
+        // One id goes unused: recorded battles name their objects by ids that were given out this way.
+        model.TakeNextId();
+
+        var spell = context.spell;
+        var position =
+            spell.HasMod(SpellMod.randomLocation) ? spellValues.randomOpenTile()
+            : spell.HasMod(SpellMod.summonAtTarget) ? original.position
+            : context.secondaryTile.IsSet ? context.secondaryTile
+            : context.tile;
+        if (position is not { } tile)
+            return [];
+
+        var opts = SummoningSpells.summonOptions(context, auraIds) with
+        {
+            isShiny = context.isShiny,
+            flags = spell.flags,
+            noSelfAuras = true,
+            stopAutoDestroy = true,
+            removeUnique = spell.HasMod(SpellMod.removeUnique),
+            copyFromInstance = original,
+            reduceStartingHP = attributeHelper.GetMaxHealth(original) - original.health,
+            isSpellCard = spellValues.getIsSpellCard(context),
+        };
+        return summonSpell.Execute(context.owner, original.staticId, tile, opts, context.displayData);
+    }
+
+    /// <summary>Destroys those without health, until no death has cost another its last.</summary>
+    void autokillLoop(List<MapObjectInstance> newcomers, DisplayData display)
+    {
+        while (newcomers.Exists(isStillborn))
+        {
+            foreach (var unit in newcomers.Where(isStillborn))
+                destroyHelper.DestroyFromLevelReduce(default, unit, display);
+        }
+
+        bool isStillborn(MapObjectInstance unit) => unit.health < 1 && battleSim.IsInBattlefield(unit);
+    }
+}

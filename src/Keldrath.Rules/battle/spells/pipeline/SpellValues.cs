@@ -1,0 +1,82 @@
+namespace battle;
+
+// Small questions that many handlers ask about the cast in hand.
+/// <summary>The numbers and places that a cast works with: its value, stored values, tiles and pools of kinds.</summary>
+public sealed partial class SpellValues
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IModHelper modHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ITurnManager turnManager { get; init; }
+    public required SpellExecutor spellExecutor { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    /// <summary>The spell's value with the cast's percentage modifier applied.</summary>
+    internal int getModifiedValue(SpellCastContext context) =>
+        modHelper.EffectModifyIntValue(context.modify, getSpellValueInt(context));
+
+    internal int getSpellValueInt(SpellCastContext context, MapObjectInstance? target = null) =>
+        (baseSpellValue(context) + healthShare(context.spell, target)).RoundToInt();
+
+    internal FixedPoint baseSpellValue(SpellCastContext context)
+    {
+        var spell = context.spell;
+        var whole = spell.value;
+        if (spell.repeatCounterIsValue)
+            whole += spellExecutor.CalculateRepeatValue(context.owner, spell, context.sourceData);
+        if (context.combatData is { } combat)
+        {
+            if (spell.HasMod(SpellMod.valueFromCombatAttack))
+                whole += combat.damageDealt;
+            if (spell.HasMod(SpellMod.valueFromCombatDamageDealtToTarget))
+                whole += combat.damageDealtToTarget;
+        }
+
+        if (spell.valueFromStored <= 0)
+            return whole;
+
+        FixedPoint stored = storedValueA(spell, context.sourceData);
+        return whole + stored * spell.valueFromStored * FixedPoint.Percent;
+    }
+
+    internal static int healthShare(Spell spell, MapObjectInstance? target) =>
+        target is not null && spell.HasMod(SpellMod.valueFromHealth) ? target.health : 0;
+
+    /// <summary>The context's tile, or the castle of the player concerned when the spell was aimed at no tile.</summary>
+    internal Tile getPlayerSpellTile(SpellCastContext context) =>
+        context.tile.IsSet ? context.tile : getPlayerSpellTile(context.owner, context.spell);
+
+    internal Tile getPlayerSpellTile(PlayerId player, Spell spell) =>
+        stateCalculations.GetCastle(spell.fromEnemy ? getOpponent(player) : player)?.position ?? default;
+
+    internal PlayerId getOpponent(PlayerId owner) => stateCalculations.GetOpposingPlayer(owner)?.owner ?? owner;
+
+    /// <summary>Whose deck or hand the spell reaches into on behalf of a player.</summary>
+    internal PlayerId getCardSourcePlayer(Player player, Spell spell) =>
+        spell.fromEnemy ? getOpponent(player.owner) : player.owner;
+
+    internal bool getIsSpellCard(SpellCastContext context) =>
+        context.overrideIsSpellCard || getIsSpellCardBySource(context.spell, context.sourceData);
+
+    internal bool getIsSpellCard(Spell spell, in CastSpellOptions opts) =>
+        opts.overrideIsSpellCard || getIsSpellCardBySource(spell, opts.sourceData);
+
+    internal bool getIsSpellCardBySource(Spell spell, SpellSource? source) =>
+        !spell.notSpellCard
+        && source?.sourceCardInstance is { } card
+        && actionValidity.IsSpellCard(battleSim.GetCardData(card));
+
+    internal bool isCastersTurn(SpellCastContext context) =>
+        turnManager.GetCurrentTurnOwner() == battleSim.GetTeam(context.owner);
+
+    internal static FilterOpts sourceFilterOpts(SpellSource? source) =>
+        new() { source = source?.sourceInstance, cardInstanceSource = source?.sourceCardInstance };
+}

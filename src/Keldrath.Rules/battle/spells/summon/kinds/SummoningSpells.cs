@@ -1,0 +1,228 @@
+namespace battle;
+
+// The summon kind: every chosen map object is summoned at every chosen tile.
+/// <summary>Spells that bring map objects onto the board.</summary>
+public sealed partial class SummoningSpells
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IDrawCard drawCard { get; init; }
+    public required SummonSpell summonSpell { get; init; }
+    public required AuraSpells auraSpells { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+
+    StaticData data => battleSim.Static;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    const int sniperSteps = 3;
+
+    internal void addSummonKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.summon, doSummonSpell);
+        handlers.Add(SpellType.deckSummon, deckSummonSpell);
+        handlers.Add(SpellType.handSummon, handSummonSpell);
+    }
+
+    SpellCastResult doSummonSpell(SpellCastContext context)
+    {
+        var spell = context.spell;
+        var result = new SpellCastResult();
+        var summoner = summonerOf(context);
+        var tiles = findSummonTiles(context, summoner);
+        if (tiles.Count == 0 && spell.HasMod(SpellMod.requireTarget))
+            return result;
+
+        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, spell);
+        var staticIds = chooseSummons(context, summoner);
+        var from = SpellValues.casterTileOr(context, context.tile);
+        var cast = SpellCastDisplay.showCastOnTiles(context, context.tile, []);
+        var landings = SpellCastDisplay.showLanding(context, from, []).targetAnimationList;
+
+        var summoned = new List<MapObjectInstance>();
+        for (var i = 0; i < staticIds.Count; i++)
+        {
+            // A stored id is 0 when the spell that should have stored it found nothing.
+            if (staticIds[i] <= 0)
+                continue;
+
+            foreach (var tile in tiles)
+            {
+                var position = shiftSummon(spell, summoner, spellValues.fixedTile(spell, summoner, i) ?? tile);
+                var opts = spellSummonOptions(context, auraIds, staticIds[i]);
+                summoned.AddRange(summonSpell.Execute(summoner, staticIds[i], position, opts, context.displayData));
+                result.onHitProc = true;
+            }
+        }
+
+        noteSummoned(summoned, cast, landings);
+        context.displayData.Add(
+            new PostSpellTargetsAnimationDisplay
+            {
+                spell = spell,
+                sourcePosition = from,
+                targetAnimationList = landings,
+            }
+        );
+        return result;
+    }
+
+    internal PlayerId summonerOf(SpellCastContext context) =>
+        context.spell.fromEnemy ? spellValues.getOpponent(context.owner) : context.owner;
+
+    /// <summary>The cast is shown before its summons, and learns only afterwards where they found room.</summary>
+    internal static void noteSummoned(
+        List<MapObjectInstance> summoned,
+        SpellAnimationDisplay cast,
+        List<SpellTargetAnimationData> landings
+    )
+    {
+        foreach (var instance in summoned)
+        {
+            cast.tiles.Add(instance.position);
+            landings.Add(SpellCastDisplay.landingOn(instance));
+        }
+    }
+
+    List<Tile> findSummonTiles(SpellCastContext context, PlayerId summoner)
+    {
+        var spell = context.spell;
+        List<Tile> tiles = spell.HasMod(SpellMod.requireTarget) ? [] : [SpellValues.aimedTile(context)];
+        if (spell.targetRuleObj?.HasTargetClass(TargetClass.mapObject) == true)
+        {
+            var info = spellTargetFinder.createTargetFindingInfo(context) with { tile = context.tile };
+            if (
+                spellTargetFinder.getAllTargets(summoner, context.sourceData, spell, info).targets is
+                { Count: > 0 } targets
+            )
+                tiles = targets.ConvertAll(static target => target.position);
+        }
+
+        if (homeTileIfAimedThere(context, Tile.None) is { x: not -1 } home)
+            tiles = [home];
+        if (spell.HasMod(SpellMod.randomLocation))
+            tiles = spellValues.randomOpenTile() is { } open ? [open] : [];
+        return spell.HasMod(SpellMod.fillSpawnZone) ? openSpawnZone(context) : tiles;
+    }
+
+    /// <summary>A rule on the grid that is restricted to castles stands for the place of the caster's own.</summary>
+    Tile homeTileIfAimedThere(SpellCastContext context, Tile otherwise) =>
+        context.spell.targetRuleObj is { } rule
+        && (rule.HasTargetClass(TargetClass.grid) || rule.HasTargetClass(TargetClass.none))
+        && rule.HasTargetRestriction(TargetRestrictions.castle)
+            ? boardQueries.GetDefaultCastlePosition(context.owner, otherwise)
+            : otherwise;
+
+    List<Tile> openSpawnZone(SpellCastContext context)
+    {
+        var check = new PositionCheckOpts();
+        if (!context.spell.HasMod(SpellMod.fillSpawnZoneDontIgnoreSource))
+            check.ignoreInstance = context.sourceData.sourceInstance;
+
+        var tiles = new List<Tile>();
+        foreach (var zoneTile in boardQueries.GetWarriorClass()?.placementTiles ?? [])
+        {
+            var tile = spellValues.onSideOf(context.owner, zoneTile);
+            if (boardQueries.IsSpaceOpen(tile, check))
+                tiles.Add(tile);
+        }
+
+        return tiles;
+    }
+
+    /// <summary>The result may lie off the board: the summon looks for the nearest room.</summary>
+    Tile shiftSummon(Spell spell, PlayerId summoner, Tile position)
+    {
+        var isFirstTeam = battleSim.GetTeam(summoner) == TeamId.Team1;
+        if (spell.HasMod(SpellMod.copy))
+            position = spellValues.castleTileOr(summoner, position);
+
+        if (spell.HasMod(SpellMod.block))
+            position = position with
+            {
+                x = isFirstTeam ? Math.Max(0, position.x - 1) : Math.Min(config.gridWidth - 1, position.x + 1),
+            };
+        else if (spell.HasMod(SpellMod.sniper))
+            position = findSniperTile(position, backColumn: isFirstTeam ? 0 : config.gridWidth - 1);
+        else if (spell.HasMod(SpellMod.summonInFrontOfCastle))
+            position = spellValues.castleTileOr(summoner, position) + SpellValues.stepForward(summoner);
+        else if (spell.HasMod(SpellMod.summonAtCastle))
+            position = spellValues.castleTileOr(summoner, position);
+
+        return spell.HasMod(SpellMod.summonInFrontOfSelf) ? position + SpellValues.stepForward(summoner) : position;
+    }
+
+    Tile findSniperTile(Tile start, int backColumn)
+    {
+        var (best, bestSteps) = (start, 0);
+        for (var x = 0; x < config.gridWidth; x++)
+        for (var y = 0; y < config.gridHeight; y++)
+        {
+            var steps = stateCalculations.GetDistance(start, new Tile(x, y));
+            var isFurtherBack = Math.Abs(backColumn - x) < Math.Abs(backColumn - best.x);
+            if (isFurtherBack && steps >= bestSteps && steps <= sniperSteps && battleSim.IsSpaceOpen((x, y)))
+                (best, bestSteps) = ((x, y), steps);
+        }
+
+        return best;
+    }
+
+    /// <summary>What every kind that summons passes on from its cast.</summary>
+    internal static SummonOptions summonOptions(SpellCastContext context, List<int> auraIds) =>
+        new()
+        {
+            spell = context.spell,
+            sourceData = context.sourceData,
+            discardId = context.discardId,
+            secondaryTile = context.secondaryTile,
+            secondaryHardTarget = context.secondaryHardTarget,
+            auraList = auraIds,
+            forceNeutralOwner = context.spell.neutralOwner,
+            includeMovableForPositionCheck = context.opts.includeMovableForPositionCheck,
+        };
+
+    SummonOptions spellSummonOptions(SpellCastContext context, List<int> auraIds, int staticId)
+    {
+        var (spell, source) = (context.spell, context.sourceData);
+        var entombed = context.opts.entombedMapObjectStaticId;
+        var opts = summonOptions(context, auraIds) with
+        {
+            auraStoreInstance = SpellValues.getAuraStoreInstance(spell, null, source),
+            isShiny = context.isShiny,
+            shoveMode = spell.HasMod(SpellMod.shove),
+            surroundMode = spell.HasMod(SpellMod.surround),
+            wallMode = spell.HasMod(SpellMod.wallSummon),
+            faceForward = spell.HasMod(SpellMod.faceForward),
+            flags = spell.flags,
+            storeSummon = spell.HasMod(SpellMod.storeLastSummon),
+            entombedMapObjectStaticId = entombed != 0 ? entombed : spell.entombMapObject,
+            entombmentCounter = context.opts.entombmentCounter,
+            noWarcry = spell.HasMod(SpellMod.noWarcry),
+        };
+        if (spell.HasMod(SpellMod.summonSavedCardInstanceA))
+            opts.overrideFromCardInstance = source.savedCardInstanceA;
+        fillSummonOpts(spell, ref opts, source);
+
+        if (
+            spell.auraIfTargetMatchObj is { } rule
+            && !filterHelper.MatchesFilters(context.owner, data.MapObjects[staticId], filterHelper.CreateFilters(rule))
+        )
+            opts.auraList = null;
+        return opts;
+    }
+
+    /// <summary>Hands the source's stored values to each aura of the summon, if the spell asks for that.</summary>
+    internal static void fillSummonOpts(Spell spell, ref SummonOptions opts, SpellSource source)
+    {
+        if (!spell.HasMod(SpellMod.copyContextKeyStoreToAura) || opts.auraList is not { } auraIds)
+            return;
+
+        opts.auraListStoreValues = [.. Enumerable.Repeat(source.storedValueA, auraIds.Count)];
+        opts.auraListStoreValues2 = [.. Enumerable.Repeat(source.storedValueB, auraIds.Count)];
+    }
+}

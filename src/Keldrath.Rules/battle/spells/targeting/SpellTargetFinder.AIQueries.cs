@@ -1,0 +1,72 @@
+namespace battle;
+
+// What the computer opponent asks before it commits to a spell.
+public sealed partial class SpellTargetFinder
+{
+    public List<MapObjectInstance> AIGetCurrentSpellTargets(SpellRuneInstance rune) =>
+        AIGetCurrentSpellTargets(rune.owner, null, rune.position, rune.firstSpellId);
+
+    public List<MapObjectInstance> AIGetCurrentSpellTargets(
+        PlayerId owner,
+        SpellSource? sourceData,
+        Tile tile,
+        int spellId
+    ) => getAllTargets(owner, sourceData, data.Spells[spellId], new GetTargetsInfo(tile)).targets;
+
+    public List<MapObjectInstance> AIGetSpellTargets(
+        PlayerId owner,
+        Spell spell,
+        Tile tile,
+        SpellSource? spellSource,
+        Tile walkPosition
+    )
+    {
+        var targets = getAllTargets(owner, spellSource, spell, new GetTargetsInfo(tile)).targets;
+        var team = battleSim.GetTeam(owner);
+        for (var i = targets.Count - 1; i >= 0; i--)
+        {
+            if (isOutOfReach(targets[i], team, spell, spellSource))
+                targets.RemoveAt(i);
+        }
+
+        if (
+            walkPosition.x >= 0
+            && spellSource?.sourceInstance is { } caster
+            && !targets.Contains(caster)
+            && wouldHitCasterAt(walkPosition, owner, caster, spell, tile)
+        )
+            targets.Add(caster);
+        return targets;
+    }
+
+    bool isOutOfReach(MapObjectInstance target, TeamId team, Spell spell, SpellSource? source) =>
+        (source is not null && isImmuneToSource(target, source))
+        || attributeHelper.IsInert(target)
+        || attributeHelper.IsNoTargetSpellOrAbility(target)
+        || (target.teamOwner != team && (attributeHelper.IsStealthed(target) || attributeHelper.IsSpellshield(target)))
+        || target.IsGuardedAgainst(team, isSpellCard: true, config)
+        || (target.IsGravestone() && spell.targetRuleObj?.HasTargetRestriction(TargetRestrictions.gravestone) != true);
+
+    internal bool isImmuneToSource(MapObjectInstance target, SpellSource source) =>
+        attributeHelper.IsImmuneToMagic(target, source.sourceCardInstance)
+        || attributeHelper.IsImmuneToAbilityColor(target, source.sourceInstance);
+
+    bool wouldHitCasterAt(Tile position, PlayerId owner, MapObjectInstance caster, Spell spell, Tile aimedAt)
+    {
+        var filters = filterHelper.CreateFilters(spell.targetRuleObj);
+        return filterHelper.MatchesFilters(owner, caster, filters, new FilterOpts { source = caster })
+            && stateCalculations.GetAreaTiles(owner, spell.area, aimedAt, caster.facing).Contains(position);
+    }
+
+    public List<Tile> GetOpenAttackTilesForTarget(MapObjectInstance enemyTarget)
+    {
+        var tiles = new List<Tile>();
+        foreach (var offset in TileOffsets.AroundByColumn)
+        {
+            if (battleSim.IsSpaceOpen(enemyTarget.position + offset))
+                tiles.Add(enemyTarget.position + offset);
+        }
+
+        return tiles;
+    }
+}

@@ -1,0 +1,111 @@
+namespace battle;
+
+// How a handler begins: find the targets, let them react to being targeted, and show the cast.
+/// <summary>Opens a cast: finds what a spell reaches, narrows it, and lets the targets react to being aimed at.</summary>
+public sealed partial class SpellTargetFinder
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    /// <summary>Opens a cast on the context's own tile, whatever the spell says about second or random tiles.</summary>
+    internal GetTargetsResult beginCast(SpellCastContext context) => beginCast(context, context.tile);
+
+    /// <summary>Opens a cast on the tile that the spell asks for: the first, the second or a random one.</summary>
+    internal GetTargetsResult beginAimedCast(SpellCastContext context) => beginCast(context, null);
+
+    /// <summary>Opens a cast on a player, which is shown on a castle when it was aimed at no tile.</summary>
+    internal GetTargetsResult beginPlayerCast(SpellCastContext context) =>
+        beginCast(context, spellValues.getPlayerSpellTile(context));
+
+    /// <summary>Opens an aimed cast and shows it landing, for kinds whose effect has no numbers to show with it.</summary>
+    internal GetTargetsResult beginLandedCast(SpellCastContext context)
+    {
+        var found = beginAimedCast(context);
+        spellCastDisplay.showTargetAnimations(found, context);
+        return found;
+    }
+
+    GetTargetsResult beginCast(SpellCastContext context, Tile? searchTile)
+    {
+        var found = acquireTargets(context, searchTile);
+        showCast(context, found, found.searchTile);
+        return found;
+    }
+
+    /// <summary>The opening without its animation, for handlers that show the cast in a way of their own.</summary>
+    internal GetTargetsResult acquireTargets(SpellCastContext context, Tile? searchTile = null)
+    {
+        var found = findTargets(context, searchTile);
+        checkOnEffectedBySpellProcs(found.targets, context);
+        return found;
+    }
+
+    /// <summary>The bare search, of which the targets notice nothing.</summary>
+    internal GetTargetsResult findTargets(SpellCastContext context, Tile? searchTile = null)
+    {
+        // A random location is drawn even when it is then overridden: every client must advance the generator equally.
+        var info = createTargetFindingInfo(context);
+        info.tile = searchTile ?? info.tile;
+        return getAllTargets(context.owner, context.sourceData, context.spell, info);
+    }
+
+    internal static SpellAnimationDisplay showCast(SpellCastContext context, GetTargetsResult found, Tile tile)
+    {
+        var animation = new SpellAnimationDisplay(
+            context.spell,
+            context.sourceData,
+            tile,
+            found.tiles,
+            found.playerTiles
+        );
+        context.displayData.Add(animation);
+        return animation;
+    }
+
+    /// <summary>Stores the targets' values and fires their procs for being targeted; drops those that then are gone.</summary>
+    internal void checkOnEffectedBySpellProcs(List<MapObjectInstance> targets, SpellCastContext context)
+    {
+        foreach (var target in targets)
+            spellValues.autoStoreTargetValues(context.spell, target, context.sourceData);
+
+        List<ProcActivation>? procs = null;
+        foreach (var target in targets)
+        {
+            if (target != context.sourceData.sourceInstance)
+                addTargetedByProcs(target, ref procs);
+        }
+
+        if (procs is null)
+            return;
+
+        var wereOnBoard = targets.FindAll(battleSim.IsInBattlefield);
+        procManager.ExecuteProcList(procs, context.displayData);
+        foreach (var target in wereOnBoard)
+        {
+            if (!battleSim.IsInBattlefield(target))
+                targets.Remove(target);
+        }
+    }
+
+    void addTargetedByProcs(MapObjectInstance target, ref List<ProcActivation>? procs)
+    {
+        foreach (var aura in target.auras)
+        foreach (var mod in aura.auraData.mods)
+        {
+            if (mod.stat == StatType.castBeforeSpellTargeted && procManager.TryCreateOwnProc(target, aura) is { } proc)
+                (procs ??= []).Add(proc);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+namespace battle;
+
+// The kinds that change whose turn it is and what units may still do in it.
+/// <summary>Spells on turns and resources.</summary>
+public sealed partial class TurnSpells
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IResourceManager resourceManager { get; init; }
+    public required ITurnManager turnManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellExecutor spellExecutor { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
+    internal void addTurnKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.endTurn, endTurnSpell);
+        handlers.Add(SpellType.takeAnotherTurn, takeAnotherTurnSpell);
+        handlers.Add(SpellType.skipTurns, skipTurnsSpell);
+        handlers.Add(SpellType.resetActions, resetActionsSpell);
+        handlers.Add(SpellType.gainActions, gainActionsSpells);
+    }
+
+    SpellCastResult endTurnSpell(SpellCastContext context)
+    {
+        spellTargetFinder.beginPlayerCast(context);
+        turnManager.EndTurn(context.displayData);
+        return new SpellCastResult();
+    }
+
+    SpellCastResult takeAnotherTurnSpell(SpellCastContext context)
+    {
+        spellTargetFinder.beginCast(context);
+        turnManager.TakeExtraTurn(context.displayData);
+        return new SpellCastResult();
+    }
+
+    SpellCastResult skipTurnsSpell(SpellCastContext context)
+    {
+        var players = spellTargetFinder.beginCast(context).players;
+        var turns = spellValues.getSpellValueInt(context);
+        foreach (var player in players)
+            player.skipTurnCount = (uint)Math.Max(0, player.skipTurnCount + turns);
+        return new SpellCastResult();
+    }
+
+    SpellCastResult resetActionsSpell(SpellCastContext context) => changeActions(context, unit =>
+        {
+            var depletes = context.spell.HasMod(SpellMod.deplete);
+            unit.attacksRemaining = depletes ? 0 : attributeHelper.GetExtraAttackCount(unit) + 1;
+            unit.extraMovementRemaining = depletes ? 0 : attributeHelper.GetExtraMovementCount(unit);
+            unit.usedStandaloneMovement = false;
+            unit.isSummoningSick &= depletes;
+        });
+
+    SpellCastResult gainActionsSpells(SpellCastContext context) => changeActions(context, unit =>
+        {
+            if (context.spell.HasMod(SpellMod.attack))
+                unit.attacksRemaining += context.spell.value;
+            if (context.spell.HasMod(SpellMod.move))
+                unit.extraMovementRemaining += context.spell.value;
+        });
+
+    SpellCastResult changeActions(SpellCastContext context, Action<MapObjectInstance> change)
+    {
+        var units = spellTargetFinder.beginCast(context).targets;
+        foreach (var unit in units)
+        {
+            change(unit);
+            context.displayData.Add(displayDetails.CreateObjectCountersEvent(unit));
+        }
+
+        return new SpellCastResult { onHitProc = units.Count > 0 };
+    }
+}

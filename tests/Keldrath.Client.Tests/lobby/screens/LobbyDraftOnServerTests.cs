@@ -1,0 +1,107 @@
+namespace lobby;
+
+/// <summary>
+/// A lobby draft on the real server from the players' side: the draft screen opens when the host starts, a pick goes
+/// once per hand, the hands pass between the two players, and when the packs are done both build in the deck builder.
+/// </summary>
+public sealed class LobbyDraftOnServerTests : LobbyClientsTest
+{
+    static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
+
+    static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
+
+    static T? current<T>(HeadlessGame game)
+        where T : MenuScreenController =>
+        game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<T>()) is { IsEnterComplete: true } screen
+            ? screen
+            : null;
+
+    static T? popup<T>(HeadlessGame game)
+        where T : PopupDisplay =>
+        game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
+
+    static int picked(HeadlessGame game) =>
+        game.Host.Do(() => roomOf(game).GetEventUserData()?.cards.Values.Sum() ?? 0);
+
+    [Fact]
+    public void The_draft_screen_picks_once_a_hand_passes_the_hands_and_hands_over_to_the_deck_builder()
+    {
+        var (ann, bo) = (games[0], games[1]);
+        HeadlessGame[] drafters = [ann, bo];
+        foreach (var game in drafters)
+            game.ToMainMenu();
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(
+                    LobbyAccessMode.publicLobby,
+                    new()
+                    {
+                        name = "Draft",
+                        lobbyDeckMode = LobbyDeckMode.draft,
+                        loadScreen = true,
+                    },
+                    done
+                )).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        foreach (var game in drafters)
+        {
+            runAll(() => popup<LobbyEventBeginPopup>(game) != null);
+            game.Host.Click(popup<LobbyEventBeginPopup>(game)!.joinButton);
+        }
+        runAll(() => ann.Host.Do(() => roomOf(ann).GetEventParticipants().Count) == 2);
+        ann.Host.Click(current<LobbyScreenController>(ann)!.screenRef.startEventButton);
+
+        // Both are taken to the draft with a whole pack, and each sees the table with the other first.
+        foreach (var game in drafters)
+            runAll(() => current<LobbyDraftScreenController>(game) is { HandFaces.Count: 12 });
+        var annDraft = current<LobbyDraftScreenController>(ann)!;
+        Assert.Equal([idOf(bo), idOf(ann)], ann.Host.Do(() => annDraft.TableRows.Select(row => row.userId).ToList()));
+
+        // Ann picks; a second click on the same hand is refused and sends nothing.
+        var first = ann.Host.Do(() => roomOf(ann).GetEventUserData()!.draftHand[0]);
+        ann.Host.Click(ann.Host.Do(() => annDraft.HandFaces[0]));
+        Assert.Equal(1, picked(ann));
+        ann.Host.RunFor(0.5);
+        ann.Host.Click(ann.Host.Do(() => annDraft.HandFaces[1]));
+        Assert.True(ann.Host.Sees(ann.Get<ITextManager>().GetText("lobby.event.draft.alreadyPicked")));
+        Assert.Equal(1, picked(ann));
+        Assert.Equal([first], ann.Host.Do(() => annDraft.PickedGroups.Select(group => group.cardId).ToList()));
+        runAll(() => ann.Host.Do(() => annDraft.TableRows.Single(row => row.userId == idOf(ann)).checkmark.Active));
+
+        // Bo picks too; the hands pass, and Ann's screen swaps in Bo's remaining eleven.
+        var boDraft = current<LobbyDraftScreenController>(bo)!;
+        var passed = bo.Host.Do(() => roomOf(bo).GetEventUserData()!.draftHand.Skip(1).ToList());
+        bo.Host.Click(bo.Host.Do(() => boDraft.HandFaces[0]));
+        runAll(() => ann.Host.Do(() => annDraft.HandFaces.Select(face => face.cardData!.id).SequenceEqual(passed)));
+        Assert.False(ann.Host.Do(() => annDraft.TableRows.Single(row => row.userId == idOf(ann)).checkmark.Active));
+
+        // The rest of the three packs is picked as fast as the hands come; then both go to build their decks.
+        runAll(
+            () =>
+            {
+                foreach (var game in drafters)
+                    game.Host.Do(() =>
+                    {
+                        if (
+                            hookOf(game).CurrentLobbyController?.GetEventUserData() is
+                            { draftHand: [var card, ..] } mine
+                        )
+                            hookOf(game).CurrentLobbyController!.SelectDraftHandCard(mine.draftHandId, card, 0);
+                    });
+                return drafters.All(game => current<decks.DeckBuilderController>(game) is { isLobbyEventMode: true });
+            },
+            seconds: 180
+        );
+        Assert.All(drafters, game => Assert.Equal(36, picked(game)));
+        var builder = current<decks.DeckBuilderController>(ann)!;
+        Assert.True(ann.Host.Do(() => builder.isLobbyDraft));
+        Assert.Equal(
+            36,
+            ann.Host.Do(() =>
+                ann.Get<ILobbyEventInventory>().GetAllCards(builder.staticVersion).Sum(card => card.quantity)
+            )
+        );
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+}

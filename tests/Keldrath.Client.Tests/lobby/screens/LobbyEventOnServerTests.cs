@@ -1,0 +1,132 @@
+namespace lobby;
+
+/// <summary>
+/// A whole lobby event from the players' side, on the real server: three clients join a sealed round robin from the
+/// room's invitation, build their decks from their pools in the deck builder, play the round that the server pairs, and
+/// each is shown their place and paid once.
+/// </summary>
+public sealed class LobbyEventOnServerTests : LobbyClientsTest
+{
+    static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
+
+    static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
+
+    static T? current<T>(HeadlessGame game)
+        where T : MenuScreenController =>
+        game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<T>()) is { IsEnterComplete: true } screen
+            ? screen
+            : null;
+
+    static bool inBattle(HeadlessGame game) =>
+        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
+
+    static T? popup<T>(HeadlessGame game)
+        where T : PopupDisplay =>
+        game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
+
+    [Fact]
+    public void A_sealed_round_robin_runs_from_the_rooms_invitation_to_each_players_place_and_rewards()
+    {
+        foreach (var game in games)
+            game.ToMainMenu();
+        var ann = games[0];
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(
+                    LobbyAccessMode.publicLobby,
+                    new()
+                    {
+                        name = "Sealed",
+                        lobbyPlayMode = LobbyPlayMode.roundRobin,
+                        lobbyDeckMode = LobbyDeckMode.sealedDeck,
+                        loadScreen = true,
+                    },
+                    done
+                )).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        foreach (var game in games.Skip(1))
+            Assert.True(
+                answer(game, (hook, done) =>
+                    hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done)
+                ).success
+            );
+        var before = games.ToDictionary(
+            game => game,
+            game => game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft)
+        );
+
+        // Each is invited to the event as the room opens, and joins from the invitation.
+        foreach (var game in games)
+        {
+            runAll(() => popup<LobbyEventBeginPopup>(game) != null);
+            game.Host.Click(popup<LobbyEventBeginPopup>(game)!.joinButton);
+        }
+        runAll(() => ann.Host.Do(() => roomOf(ann).GetEventParticipants().Count) == 3);
+
+        // The host starts a single round; everybody is taken to the deck builder with their own pool.
+        var annRoom = current<LobbyScreenController>(ann)!;
+        ann.Host.Do(() => annRoom.screenRef.battleRoundsSelector.Set(1));
+        ann.Host.Click(annRoom.screenRef.startEventButton);
+        foreach (var game in games)
+        {
+            runAll(() => current<decks.DeckBuilderController>(game) is { isLobbyEventMode: true });
+            var builder = current<decks.DeckBuilderController>(game)!;
+            Assert.True(
+                game.Host.Do(() => game.Get<ILobbyEventInventory>().GetAllCards(builder.staticVersion).Count > 0)
+            );
+            game.BuildEventDeckFromPool(builder);
+            Assert.True(game.Host.Do(() => builder.screenRef.eventLockInButton.IsPressable()));
+            game.Host.Click(builder.screenRef.eventLockInButton);
+            runAll(() => current<LobbyScreenController>(game) != null);
+        }
+
+        // The server pairs two of them and the third sits the round out; the pair's battle is given up by one side.
+        runAll(() => games.Count(inBattle) == 2, seconds: 120);
+        var players = games.Where(inBattle).ToList();
+        Assert.Equal(players[0].Battle.Model.matchId, players[1].Battle.Model.matchId);
+        players[0].Host.Do(() => players[0].Battle.Get<ISurrenderManager>().RequestSurrender());
+        runAll(
+            () =>
+                games.All(game =>
+                    game.Host.Do(() => roomOf(game).GetLobbyData()!.eventData.state) == LobbyEventState.complete
+                ),
+            seconds: 120
+        );
+
+        foreach (var player in players)
+        {
+            runAll(() => player.Host.Do(() => player.Host.TryFindControl("Continue")) != null, seconds: 60);
+            player.Host.Click("Continue");
+            runAll(() => current<LobbyScreenController>(player) != null, seconds: 60);
+        }
+
+        // Back in the room each is shown their place, and on closing it, the rewards, which were paid once.
+        var placings = ann.Host.Do(() =>
+            roomOf(ann).GetLobbyData()!.eventData.memberIndex.ToDictionary(e => e.Key, e => e.Value.placement)
+        );
+        Assert.Equal(3, placings[idOf(players[0])]);
+        foreach (var game in games)
+        {
+            runAll(() => popup<LobbyEventEndPopup>(game) != null, seconds: 120);
+            var end = popup<LobbyEventEndPopup>(game)!;
+            var place = placings[idOf(game)];
+            var trophy = place switch
+            {
+                1 => end.goldTrophy,
+                2 => end.silverTrophy,
+                _ => end.bronzeTrophy,
+            };
+            Assert.True(game.Host.Do(() => trophy.Active));
+            game.Host.Click(end.proceedButton);
+        }
+        var table = ann.Host.Do(() => ann.App.Get<IStaticDataLoader>().Latest.ServerConfig.lobbyEventRewards);
+        foreach (var game in games)
+        {
+            var paid = table.Where(row => row.placement <= placings[idOf(game)]).MaxBy(row => row.placement)!;
+            var ingots = paid
+                .rewards.Select(id => game.Get<IStaticDataLoader>().Latest.Rewards[id])
+                .Where(reward => reward.rewardType == RewardType.currency)
+                .Sum(reward => reward.rewardCount);
+            runAll(() => game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft) >= before[game] + ingots);
+        }
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+}

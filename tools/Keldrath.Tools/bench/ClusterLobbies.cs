@@ -1,0 +1,248 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using network;
+using protocol;
+
+namespace tools;
+
+/// <summary>
+/// Members of lobby rooms of eight beside the cluster's battles: they chat while processes are killed. One whose socket
+/// dies with its process connects again to the same address, which the system hands to a live process, and rejoins
+/// the room by its id, as the game does with its reconnect record.
+/// </summary>
+sealed class ClusterLobbies
+{
+    const int roomSize = 8;
+
+    /// <summary>Between a member's lines, well within what a member may say.</summary>
+    static readonly TimeSpan lineSpacing = TimeSpan.FromSeconds(2);
+
+    readonly int port;
+    readonly List<Member> members = [];
+    readonly ConcurrentBag<double> latencies = [];
+    long killedAt;
+
+    ClusterLobbies(int port) => this.port = port;
+
+    /// <summary>How many of the players go to lobbies: a fifth, in whole rooms.</summary>
+    public static int ShareOf(int clients) => clients / 5 / roomSize * roomSize;
+
+    /// <summary>Brings the players into their rooms: the first of each makes it, the others come in after.</summary>
+    public static async Task<ClusterLobbies> Open(
+        int port,
+        IEnumerable<(AuthResultData account, int deckId)> players,
+        CancellationToken cancel
+    )
+    {
+        var lobbies = new ClusterLobbies(port);
+        foreach (var room in players.Chunk(roomSize))
+            lobbies.members.AddRange(room.Select(player => new Member(lobbies, player.account)));
+        await Task.WhenAll(
+            lobbies
+                .members.Chunk(roomSize)
+                .Select(async room =>
+                {
+                    var lobbyId = await room[0].Create(cancel);
+                    foreach (var member in room.Skip(1))
+                        await member.Join(lobbyId, cancel);
+                })
+        );
+        return lobbies;
+    }
+
+    /// <summary>Every member talks until told to stop.</summary>
+    public Task Talk(CancellationToken stop) => Task.WhenAll(members.Select(member => member.Talk(stop)));
+
+    public void Killed() => Interlocked.Exchange(ref killedAt, Stopwatch.GetTimestamp());
+
+    public IEnumerable<(string name, double value)> Figures()
+    {
+        var sorted = latencies.Order().ToList();
+        var wasKilled = Interlocked.Read(ref killedAt) != 0;
+        return
+        [
+            ("lobby_members", members.Count),
+            ("lobby_chat_p99_ms", BenchServer.Percentile(sorted, 0.99)),
+            ("lobby_rejoined", members.Count(member => member.Rejoins > 0)),
+            // A member who could not come back, or who heard nobody of their room after the kill.
+            ("lobby_lost", members.Count(member => member.IsOut || (wasKilled && !member.HeardAfterKill))),
+        ];
+    }
+
+    /// <summary>One member, who reads all that the room says to them as it comes.</summary>
+    sealed class Member(ClusterLobbies lobbies, AuthResultData account)
+    {
+        TcpClient? client;
+        FrameStream? frames;
+        TaskCompletionSource<byte[]>? reply;
+        TCPServerMessageId awaited;
+        string lobbyId = "";
+        int lines;
+        volatile bool isCut;
+
+        public int Rejoins { get; private set; }
+        public bool IsOut { get; private set; }
+        public bool HeardAfterKill { get; private set; }
+
+        public async Task<string> Create(CancellationToken cancel)
+        {
+            await connect(cancel);
+            var lobby = new LobbyData
+            {
+                name = $"bench {account.userId}",
+                clientSimVersion = SimulationVersion.VERSION,
+                accessMode = LobbyAccessMode.publicLobby,
+                maxPlayers = roomSize,
+            };
+            var answer = await ask(
+                TCPClientMessageId.createLobby,
+                LobbyBody.PackLobby(lobby),
+                TCPServerMessageId.createLobbyResult,
+                cancel
+            );
+            return lobbyId = LobbyRoomReply.UnpackCreateReply(answer).lobbyData!.id;
+        }
+
+        public async Task Join(string id, CancellationToken cancel)
+        {
+            if (frames == null)
+                await connect(cancel);
+            var lobby = new LobbyData
+            {
+                id = id,
+                clientSimVersion = SimulationVersion.VERSION,
+                accessMode = LobbyAccessMode.publicLobby,
+            };
+            var body = new JoinLobbyBody(lobby, new LobbyPlayer { userId = account.userId }, false).Pack();
+            var answer = await ask(TCPClientMessageId.joinLobby, body, TCPServerMessageId.joinLobbyResult, cancel);
+            if (!LobbyRoomReply.UnpackJoinReply(answer).success)
+                throw new InvalidDataException($"{account.userId} was refused the room");
+            lobbyId = id;
+        }
+
+        public async Task Talk(CancellationToken stop)
+        {
+            try
+            {
+                await Task.Delay(Random.Shared.Next((int)lineSpacing.TotalMilliseconds), stop);
+                while (!stop.IsCancellationRequested && !IsOut)
+                {
+                    if (isCut)
+                        await comeBack(stop);
+                    try
+                    {
+                        var tag = $"{account.userId}-{lines++}-{Stopwatch.GetTimestamp()}";
+                        await frames!.Send(
+                            TCPClientMessageId.lobbyChatMessage,
+                            Encoding.UTF8.GetBytes($$"""{"theType":0,"text":"{{tag}}"}"""),
+                            stop
+                        );
+                    }
+                    catch (Exception cut) when (cut is IOException or SocketException)
+                    {
+                        await comeBack(stop);
+                    }
+                    await Task.Delay(lineSpacing, stop);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                // The battles are over, and with them the bench.
+            }
+            finally
+            {
+                client?.Dispose();
+            }
+        }
+
+        /// <summary>Connects again and rejoins the room, as the game does after a lost connection.</summary>
+        async Task comeBack(CancellationToken stop)
+        {
+            for (var attempt = 1; attempt <= 20 && !stop.IsCancellationRequested; attempt++)
+            {
+                try
+                {
+                    client?.Dispose();
+                    await connect(stop);
+                    await Join(lobbyId, stop);
+                    Rejoins++;
+                    return;
+                }
+                catch (Exception failed)
+                    when (failed is IOException or SocketException or TimeoutException or InvalidDataException)
+                {
+                    await Task.Delay(TimeSpan.FromMilliseconds(250 * attempt), stop);
+                }
+            }
+            IsOut = true;
+            Console.Error.WriteLine($"bench lobby member {account.userId} could not rejoin {lobbyId}");
+        }
+
+        async Task connect(CancellationToken cancel)
+        {
+            client = new TcpClient { NoDelay = true };
+            await client.ConnectAsync(IPAddress.Loopback, lobbies.port, cancel);
+            frames = new FrameStream(client.GetStream(), usesUniqueIds: true);
+            isCut = false;
+            var signedIn = expect(TCPServerMessageId.authReply);
+            _ = read(frames, cancel);
+            await frames.Send(TCPClientMessageId.auth, BenchServer.Auth(account), cancel);
+            await signedIn.WaitAsync(TimeSpan.FromSeconds(30), cancel);
+        }
+
+        async Task<byte[]> ask(TCPClientMessageId id, byte[] body, TCPServerMessageId answer, CancellationToken cancel)
+        {
+            var answered = expect(answer);
+            await frames!.Send(id, body, cancel);
+            return await answered.WaitAsync(TimeSpan.FromSeconds(30), cancel);
+        }
+
+        Task<byte[]> expect(TCPServerMessageId id)
+        {
+            awaited = id;
+            reply = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            return reply.Task;
+        }
+
+        async Task read(FrameStream from, CancellationToken cancel)
+        {
+            try
+            {
+                while (true)
+                {
+                    var frame = await from.Next(cancel);
+                    var id = (TCPServerMessageId)frame.messageId;
+                    if (id == TCPServerMessageId.lobbyChatMessageRelay)
+                        heard(LobbyChatRelayBody.Unpack(frame.body).text);
+                    else if (id == awaited)
+                        reply?.TrySetResult(frame.body);
+                }
+            }
+            catch (Exception gone)
+                when (gone is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+            {
+                // The socket is gone; the member comes back before their next line.
+                if (from == frames)
+                    isCut = true;
+                reply?.TrySetException(new IOException("the lobby server closed the connection"));
+            }
+        }
+
+        void heard(string json)
+        {
+            var tag = json.Split('"')[^2].Split('-');
+            if (tag.Length != 3 || !long.TryParse(tag[2], out var sentAt))
+                return;
+            var kill = Interlocked.Read(ref lobbies.killedAt);
+            if (kill == 0 || sentAt > kill)
+            {
+                lobbies.latencies.Add(Stopwatch.GetElapsedTime(sentAt).TotalMilliseconds);
+                if (kill != 0)
+                    HeardAfterKill = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using account;
+using lobby;
+using protocol;
+
+namespace tools;
+
+/// <summary>
+/// A lobby's event from two players' sides: the invitation, the host's start, building the event deck, the scores and
+/// the end, then a draft in another room.
+/// </summary>
+sealed class LobbyEventShots : IShots
+{
+    public void Take(Studio studio)
+    {
+        if (!studio.WantsFamily("lobby-event-"))
+            return;
+
+        using var first = studio.NewGame().ToMainMenu();
+        using var second = studio.NewGame(sharesServerOf: first).ToMainMenu();
+        var (ann, bo) = (first, second);
+        HeadlessGame[] both = [ann, bo];
+        foreach (var game in both)
+            game.Host.KeepsToWallClock = true;
+
+        void runAll(Func<bool> condition, double seconds = 60)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (waited.Elapsed.TotalSeconds > seconds)
+                    throw new TimeoutException("The lobby's event never got there.");
+                foreach (var game in both)
+                    game.Host.Step();
+                Thread.Sleep(1);
+            }
+        }
+        void shootOf(HeadlessGame game, string name)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (waited.Elapsed.TotalSeconds < 1)
+                foreach (var each in both)
+                    each.Host.Step();
+            if (name != "")
+                studio.Save(name, game.Host);
+        }
+        T? current<T>(HeadlessGame game)
+            where T : MenuScreenController =>
+            game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<T>())
+                is { IsEnterComplete: true } screen
+                ? screen
+                : null;
+        T? popup<T>(HeadlessGame game)
+            where T : PopupDisplay =>
+            game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
+        ILobbyController lobbyOf(HeadlessGame game) =>
+            game.Host.Do(() => game.Get<ILobbyHook>().CurrentLobbyController!);
+        void open(string name, LobbyPlayMode play, LobbyDeckMode decks)
+        {
+            LobbyHookResult? made = null;
+            ann.Host.Do(() =>
+                ann.Get<ILobbyHook>()
+                    .CreateLobby(
+                        LobbyAccessMode.publicLobby,
+                        new()
+                        {
+                            name = name,
+                            lobbyPlayMode = play,
+                            lobbyDeckMode = decks,
+                            loadScreen = true,
+                        },
+                        result => made = result
+                    )
+            );
+            runAll(() => made is { success: true } && current<LobbyScreenController>(ann) != null);
+            LobbyHookResult? joined = null;
+            var pointer = new LobbyPointer(ann.Host.Do(() => ann.Get<ILobbyHook>().CurrentLobbyId)!);
+            bo.Host.Do(() =>
+                bo.Get<ILobbyHook>()
+                    .JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), result => joined = result)
+            );
+            runAll(() => joined is { success: true } && current<LobbyScreenController>(bo) != null);
+        }
+        void joinBoth(string? shotOfInvite)
+        {
+            foreach (var game in both)
+            {
+                runAll(() => popup<LobbyEventBeginPopup>(game) != null);
+                if (game == bo && shotOfInvite != null)
+                    shootOf(bo, shotOfInvite);
+                game.Host.Click(popup<LobbyEventBeginPopup>(game)!.joinButton);
+            }
+            runAll(() => ann.Host.Do(() => lobbyOf(ann).GetEventParticipants().Count) == 2);
+        }
+
+        open("Sealed at the Boar", LobbyPlayMode.roundRobin, LobbyDeckMode.sealedDeck);
+        joinBoth("lobby-event-invite");
+        shootOf(ann, "lobby-event-host");
+        shootOf(bo, "lobby-event-waiting");
+
+        var annRoom = current<LobbyScreenController>(ann)!;
+        ann.Host.Do(() => annRoom.screenRef.battleRoundsSelector.Set(1));
+        ann.Host.Click(annRoom.screenRef.startEventButton);
+        foreach (var game in both)
+        {
+            runAll(() => current<decks.DeckBuilderController>(game) is { isLobbyEventMode: true });
+            var builder = current<decks.DeckBuilderController>(game)!;
+            game.BuildEventDeckFromPool(builder);
+            if (game == ann)
+                shootOf(ann, "lobby-event-deck");
+            game.Host.Click(builder.screenRef.eventLockInButton);
+            runAll(() => current<LobbyScreenController>(game) != null);
+        }
+        bool inBattle(HeadlessGame game) =>
+            game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
+        runAll(() => both.All(inBattle), seconds: 120);
+        bo.Host.Do(() => bo.Battle.Get<ISurrenderManager>().RequestSurrender());
+        foreach (var game in both)
+        {
+            runAll(() => game.Host.Do(() => game.Host.TryFindControl("Continue")) != null);
+            game.Host.Click("Continue");
+            runAll(() => current<LobbyScreenController>(game) != null);
+        }
+        runAll(() => popup<LobbyEventEndPopup>(ann) != null && popup<LobbyEventEndPopup>(bo) != null);
+        shootOf(ann, "lobby-event-end");
+        shootOf(bo, "lobby-event-end-second");
+        foreach (var game in both)
+            game.Host.Click(popup<LobbyEventEndPopup>(game)!.proceedButton);
+        shootOf(ann, "lobby-event-rewards");
+        // The rewards go on a click each.
+        for (var clicks = 0; clicks < 4; clicks++)
+        {
+            ann.Host.Click(ann.Host.ScreenSize / 2);
+            shootOf(ann, clicks == 3 ? "lobby-event-scores" : "");
+        }
+
+        // A draft in a room of its own, between two more players.
+        using var third = studio.NewGame(sharesServerOf: first).ToMainMenu();
+        using var fourth = studio.NewGame(sharesServerOf: first).ToMainMenu();
+        (ann, bo) = (third, fourth);
+        both = [ann, bo];
+        foreach (var game in both)
+            game.Host.KeepsToWallClock = true;
+        open("Draft at the Boar", LobbyPlayMode.freeplay, LobbyDeckMode.draft);
+        joinBoth("lobby-event-draft-invite");
+        annRoom = current<LobbyScreenController>(ann)!;
+        ann.Host.Click(annRoom.screenRef.startEventButton);
+        runAll(() => current<LobbyDraftScreenController>(ann) is { HandFaces.Count: > 0 });
+        shootOf(ann, "lobby-event-draft");
+        var draft = current<LobbyDraftScreenController>(ann)!;
+        ann.Host.Click(ann.Host.Do(() => draft.HandFaces[0]));
+        shootOf(ann, "lobby-event-draft-picked");
+    }
+}
