@@ -41,6 +41,8 @@ public sealed class LegalActions : ILegalActions
     static readonly List<Tile> noTiles = [];
 
     readonly List<IAction> found = [];
+    readonly List<Tile> cardTiles = [];
+    readonly List<Tile> abilityTiles = [];
     readonly List<(Tile tile, List<Tile> path)> reach = [];
     readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
     MovementReach? search;
@@ -120,7 +122,8 @@ public sealed class LegalActions : ILegalActions
             return;
 
         var opts = CardTargets.Primary(card, data);
-        var tiles = targetingHelper.GetValidTiles(player.owner, opts);
+        var tiles = cardTiles;
+        targetingHelper.GetValidTiles(player.owner, opts, tiles);
         if (tiles.Count == 0)
             return;
 
@@ -236,7 +239,8 @@ public sealed class LegalActions : ILegalActions
                 sourceFacing = unit.facing,
                 targetingData = ability.targetRuleObj,
             };
-            foreach (var tile in targetingHelper.GetValidTiles(owner, opts))
+            targetingHelper.GetValidTiles(owner, opts, abilityTiles);
+            foreach (var tile in abilityTiles)
             {
                 if (walk != null)
                 {

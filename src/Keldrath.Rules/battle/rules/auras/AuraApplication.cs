@@ -6,12 +6,12 @@ public sealed class AuraApplication
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required AuraManager auraManager { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
+    public required BoardQueries boardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -195,7 +195,7 @@ public sealed class AuraApplication
 
     internal void applyAttackFromArmor(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
     {
-        if (updates.postApplyModifyAttack == 0 || battleHelper.GetDynamicAttackAura() is not { } dynamicAttack)
+        if (updates.postApplyModifyAttack == 0 || boardQueries.GetDynamicAttackAura() is not { } dynamicAttack)
             return;
 
         var opts = new ApplyAuraOptsExternal { setStoredValue = true, storedValueA = updates.postApplyModifyAttack };

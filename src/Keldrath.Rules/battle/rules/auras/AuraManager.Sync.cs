@@ -68,7 +68,7 @@ public sealed partial class AuraManager
         if (updates.Needs(StatSyncs.doubleStrike))
             syncDoubleStrike(updates, displayData);
         if (updates.Needs(StatSyncs.guardian))
-            battleHelper.RecalculateGuardian(displayData);
+            guardianZones.RecalculateGuardian(displayData);
 
         if (maxHealthChanged)
             conditionalAuras.ScanAuraConditions(displayData);

@@ -11,7 +11,6 @@ public sealed partial class AuraManager : IAuraManager
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ConditionEvaluator conditions { get; init; }
@@ -21,6 +20,8 @@ public sealed partial class AuraManager : IAuraManager
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

@@ -5,12 +5,12 @@ namespace battle;
 public sealed class AuraRemoval
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required AuraManager auraManager { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
+    public required GuardianZones guardianZones { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
 
@@ -90,7 +90,7 @@ public sealed class AuraRemoval
         auraManager.detach(updates, target, aura);
         removeDependents(updates, target, aura, displayData);
         if (changesGuarding(aura.auraData))
-            battleHelper.RecalculateGuardian(displayData);
+            guardianZones.RecalculateGuardian(displayData);
 
         conditionalAuras.scanAuraConditions(updates, displayData);
         globalAuras.scanGlobalAurasOnStateChanged(target, displayData);

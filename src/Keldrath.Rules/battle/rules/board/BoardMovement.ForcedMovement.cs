@@ -110,7 +110,7 @@ public sealed partial class BoardMovement
     {
         var tile = occupant.position;
         occupant.position = escape;
-        auraManager.RemoveOnForcedMoveAuras(occupant, displayData);
+        auraLifetimes.RemoveOnForcedMoveAuras(occupant, displayData);
         SettleAfterMove(occupant, displayData);
         triggerRules.LandOnTileProcs(occupant, escape, displayData);
         displayData.Add(displayDetails.CardsSyncPlayableStateEvent());

@@ -22,7 +22,7 @@ public sealed partial class AreaHits
     bool hasOtherGuardians(MapObjectInstance castle, MapObjectInstance target)
     {
         List<MapObjectInstance> guardians = [];
-        battleHelper.FillGuardianList(castle, guardians);
+        guardianZones.FillGuardianList(castle, guardians);
         guardians.Remove(target);
         return guardians.Count > 0;
     }
@@ -43,7 +43,7 @@ public sealed partial class AreaHits
     void executeOverkill(Attack attack, MapObjectInstance castle, int damage)
     {
         var (attacker, display) = (attack.attacker, attack.shown.attackerOverwhelmDisplayEvents);
-        var result = battleHelper.ApplyDamage(
+        var result = damageRules.ApplyDamage(
             attacker.owner,
             castle,
             attacker,
@@ -64,7 +64,7 @@ public sealed partial class AreaHits
     void showOverkill(Attack attack, in ApplyDamageResult result, int damage, DisplayData display)
     {
         var castle = result.target;
-        if (battleHelper.GetOverkillSpell() is { } spell)
+        if (boardQueries.GetOverkillSpell() is { } spell)
         {
             var source = new SpellSource { overrideValue = damage }.SetProcSource(attack.attacker);
             display.Add(new SpellAnimationDisplay(spell, source, castle.position, [castle.position]));

@@ -5,7 +5,6 @@ namespace battle;
 public sealed partial class AreaHits
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IProcFinder procFinder { get; init; }
@@ -15,6 +14,9 @@ public sealed partial class AreaHits
     public required ITextPort texts { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required CombatProcs combatProcs { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
 

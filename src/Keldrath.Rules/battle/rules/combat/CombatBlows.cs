@@ -5,13 +5,13 @@ namespace battle;
 public sealed partial class CombatBlows
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IHistoryManager historyManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required DamageRules damageRules { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
 
@@ -117,7 +117,7 @@ public sealed partial class CombatBlows
         Aftermath aftermath
     )
     {
-        var result = battleHelper.ApplyDamage(
+        var result = damageRules.ApplyDamage(
             striker.owner,
             victim,
             striker,

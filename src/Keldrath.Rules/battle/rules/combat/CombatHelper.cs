@@ -8,8 +8,6 @@ namespace battle;
 public sealed partial class CombatHelper : ICombatHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IShatterHelper shatterHelper { get; init; }
@@ -22,6 +20,11 @@ public sealed partial class CombatHelper : ICombatHelper
     public required CombatProcs combatProcs { get; init; }
     public required CombatTraps combatTraps { get; init; }
     public required Counterattacks counterattacks { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -39,7 +42,7 @@ public sealed partial class CombatHelper : ICombatHelper
             return TryAttackError.attackCanceled;
 
         // The caller has usually spent the attack by now.
-        var error = battleHelper.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
+        var error = actionValidity.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
         if (error is not (TryAttackError.none or TryAttackError.alreadyAttacked))
             return error;
 
@@ -85,7 +88,7 @@ public sealed partial class CombatHelper : ICombatHelper
     internal void turn(MapObjectInstance unit, int facing)
     {
         unit.facing = facing;
-        battleHelper.SetTeamFacing(unit);
+        boardQueries.SetTeamFacing(unit);
     }
 
     void exchangeBlows(Attack attack)
@@ -139,9 +142,9 @@ public sealed partial class CombatHelper : ICombatHelper
 
     void consumeAuras(Attack attack)
     {
-        auraManager.RemoveIsAttackedConsumedAuras(attack.target, attack.deferred);
+        auraLifetimes.RemoveIsAttackedConsumedAuras(attack.target, attack.deferred);
         foreach (var aura in attack.attacker.auras.FindAll(static aura => aura.auraData.procCounterOnAttack))
-            auraManager.IncrementAuraCounter(aura, attack.deferred);
+            auraLifetimes.IncrementAuraCounter(aura, attack.deferred);
 
         consumeOnDamage(attack.hits, attack.deferred);
         foreach (var counter in attack.counters)
@@ -153,7 +156,7 @@ public sealed partial class CombatHelper : ICombatHelper
         foreach (var hit in hits)
         {
             if (hit.damageTaken > 0)
-                auraManager.RemoveTakeDamageConsumedAuras(hit.instance, isCombat: true, displayData);
+                auraLifetimes.RemoveTakeDamageConsumedAuras(hit.instance, isCombat: true, displayData);
         }
     }
 
@@ -165,13 +168,13 @@ public sealed partial class CombatHelper : ICombatHelper
 
         combatDisplay.showCombat(attack);
         combatDisplay.showDeaths(attack);
-        auraManager.ScanAuraConditions(attack.display);
+        conditionalAuras.ScanAuraConditions(attack.display);
         attack.display.Add(attack.deferred);
         combatDisplay.syncHealthBars(attack);
-        battleHelper.ForceSyncGuardianDisplay(attack.display);
+        guardianZones.ForceSyncGuardianDisplay(attack.display);
 
         foreach (var missionEvent in attack.ofBlows.missionEvents)
             missionEventController.ProcessEvent(missionEvent, attack.display);
-        auraManager.RemoveAttackConsumedAuras(attack.attacker, attack.display);
+        auraLifetimes.RemoveAttackConsumedAuras(attack.attacker, attack.display);
     }
 }

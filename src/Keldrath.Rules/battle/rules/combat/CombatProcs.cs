@@ -7,6 +7,7 @@ public sealed class CombatProcs
     public required IBattleHelper battleHelper { get; init; }
     public required IProcManager procManager { get; init; }
     public required CombatBlows combatBlows { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -71,7 +72,7 @@ public sealed class CombatProcs
                     attacker,
                     aura,
                     args,
-                    battleHelper.GetIntendedSource(attacker, aura),
+                    triggerRules.GetIntendedSource(attacker, aura),
                     aim: target,
                     target
                 );
@@ -103,7 +104,7 @@ public sealed class CombatProcs
         in IsValidArgs args
     )
     {
-        var source = battleHelper.GetIntendedSource(holder, aura);
+        var source = triggerRules.GetIntendedSource(holder, aura);
         procManager.AddCastProc(procs, holder, aura, args, caster: source, aim: source, target: source);
     }
 
@@ -184,7 +185,7 @@ public sealed class CombatProcs
                 || !combatBlows.cardFilterAccepts(aura, victim, striker, new FilterOpts { cardInstanceSource = card })
             )
                 continue;
-            var source = battleHelper.GetIntendedSource(striker, aura);
+            var source = triggerRules.GetIntendedSource(striker, aura);
             var args = new IsValidArgs { matchCardFilter_cardInstanceSource = card };
             procManager
                 .AddCastProc(procs, striker, aura, args, caster: source, aim: source, target: striker)

@@ -4,10 +4,10 @@ namespace battle;
 public sealed class Counterattacks
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required CombatHelper combatHelper { get; init; }
+    public required ActionValidity actionValidity { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
 
@@ -38,7 +38,7 @@ public sealed class Counterattacks
         if (!counter.doCounter)
             return;
 
-        counter.isLethalCounter = battleHelper
+        counter.isLethalCounter = actionValidity
             .WillDieFromCombatDamage(attacker, defender, counter.counterDamage)
             .isLethal;
         counter.shown.shatterSound =
@@ -66,7 +66,7 @@ public sealed class Counterattacks
         var isMeleeAgainstRanged = range == 1 && attributeHelper.GetRange(attacker) > 1;
         var isBlindSide =
             attributeHelper.GetClass(defender).noCounterFront
-            && battleHelper.GetAttackAngle(attacker, defender) == AttackAngle.front;
+            && actionValidity.GetAttackAngle(attacker, defender) == AttackAngle.front;
 
         // The attacker's class decides on diagonals: a diagonal blow can be answered diagonally.
         return battleSim.IsInBattlefield(defender)

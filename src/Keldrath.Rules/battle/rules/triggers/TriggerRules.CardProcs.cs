@@ -41,7 +41,7 @@ public sealed partial class TriggerRules
             }
         }
         foreach (var (holder, aura) in ended)
-            auraManager.RemoveAura(holder, isSpellCard: false, aura, displayData);
+            auraRemoval.RemoveAura(holder, isSpellCard: false, aura, displayData);
     }
 
     void raiseTargetedBySpellProcs(CardInstance card, uint hardTarget, DisplayData displayData)

@@ -30,7 +30,7 @@ public sealed partial class SpellValues
         for (var x = 0; x < config.gridWidth; x++)
         for (var y = 0; y < config.gridHeight; y++)
         {
-            if (battleHelper.IsSpaceOpen((x, y)))
+            if (boardQueries.IsSpaceOpen((x, y)))
                 open[count++] = (x, y);
         }
 

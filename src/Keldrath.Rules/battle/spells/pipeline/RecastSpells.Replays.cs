@@ -42,7 +42,7 @@ public sealed partial class RecastSpells
         );
         records.Reverse();
         if (spell.useRandomTarget)
-            battleHelper.ShuffleList(records);
+            battleRandom.ShuffleList(records);
 
         SpellTargetFinder.keepFirst(records, spell.useRandomTarget ? Math.Max(spell.randomTargetCount, 1) : 1);
         return records;
@@ -87,7 +87,7 @@ public sealed partial class RecastSpells
             );
         }
 
-        battleHelper.RandomPull(candidates, context.spell.area, 1);
+        battleRandom.RandomPull(candidates, context.spell.area, 1);
         return candidates.FirstOrDefault();
     }
 

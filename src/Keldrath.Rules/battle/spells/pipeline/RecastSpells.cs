@@ -6,7 +6,6 @@ public sealed partial class RecastSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
@@ -16,6 +15,7 @@ public sealed partial class RecastSpells
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BattleRandom battleRandom { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

@@ -4,14 +4,15 @@ namespace battle;
 public sealed class RuneSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -86,7 +87,9 @@ public sealed class RuneSpells
         var aura = data.Auras[spell.aura[0]];
         rune.isTrap = true;
         rune.trapSource = castle.id;
-        rune.trapAura = auraManager.ApplyAura(owner, castle, aura, auraOpts, rune.sourceCardInstance, displayData)?.id
+        rune.trapAura = auraApplication
+            .ApplyAura(owner, castle, aura, auraOpts, rune.sourceCardInstance, displayData)
+            ?.id
             ?? 0;
 
         placeRune(rune, displayData);
@@ -117,7 +120,7 @@ public sealed class RuneSpells
 
     internal void placeRune(SpellRuneInstance rune, DisplayData displayData)
     {
-        auraManager.RegisterPassiveAuras(rune, displayData);
+        globalAuras.RegisterPassiveAuras(rune, displayData);
         model.spellRunes.Add(rune);
         battleSim.RebuildSpellIndex();
     }
@@ -152,7 +155,7 @@ public sealed class RuneSpells
         foreach (var rune in runes)
         {
             displayData.Add(new EventDisplay(EventDisplayType.removeChargeSpellIndicator) { id = rune.id });
-            var modify = battleHelper.GetCombinedSpellModify(rune);
+            var modify = cardQueries.GetCombinedSpellModify(rune);
             var source = new SpellSource
             {
                 sourceCardData = rune.sourceCardData,

@@ -156,14 +156,14 @@ public sealed partial class SpellExecutor
 
         var result = switchCastExecutor(context);
         if (!context.opts.skipScanAfterSpellCasts)
-            battleHelper.ScanAfterSpellCasts(context.displayData);
+            triggerRules.ScanAfterSpellCasts(context.displayData);
         if (result is null)
             return null;
 
         rememberOnSource(result, context.sourceData);
         castSubSpells(context, result);
         if (result.discarded is { } discarded)
-            battleHelper.DiscardProcs(discarded, context.displayData);
+            triggerRules.DiscardProcs(discarded, context.displayData);
         return result;
     }
 

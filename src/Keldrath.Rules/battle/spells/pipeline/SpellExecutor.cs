@@ -5,7 +5,6 @@ public sealed partial class SpellExecutor : ISpellExecutor
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
@@ -30,6 +29,12 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public required SummoningSpells summoningSpells { get; init; }
     public required TransformSpells transformSpells { get; init; }
     public required TurnSpells turnSpells { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -84,7 +89,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
         if (opts.shuffleSpells)
         {
             var shuffled = spellIds.ToList();
-            battleHelper.ShuffleList(shuffled);
+            battleRandom.ShuffleList(shuffled);
             spellIds = shuffled;
         }
 

@@ -6,13 +6,14 @@ public sealed partial class SpellValues
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required SpellExecutor spellExecutor { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -71,7 +72,7 @@ public sealed partial class SpellValues
     internal bool getIsSpellCardBySource(Spell spell, SpellSource? source) =>
         !spell.notSpellCard
         && source?.sourceCardInstance is { } card
-        && battleHelper.IsSpellCard(battleSim.GetCardData(card));
+        && actionValidity.IsSpellCard(battleSim.GetCardData(card));
 
     internal bool isCastersTurn(SpellCastContext context) =>
         turnManager.GetCurrentTurnOwner() == battleSim.GetTeam(context.owner);

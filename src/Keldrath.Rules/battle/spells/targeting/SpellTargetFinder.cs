@@ -6,7 +6,6 @@ public sealed partial class SpellTargetFinder
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
@@ -14,6 +13,7 @@ public sealed partial class SpellTargetFinder
     public required ITargetingHelper targetingHelper { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BattleRandom battleRandom { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

@@ -42,7 +42,7 @@ public sealed partial class CardSpells
         {
             playedAny = false;
             var cardIds = isGold ? pool.FindAll(id => data.Cards[id].cost >= 1 && data.Cards[id].cost <= budget) : pool;
-            battleHelper.ShuffleList(cardIds);
+            battleRandom.ShuffleList(cardIds);
             for (var i = 0; i < cardIds.Count && budget > 0; i++)
             {
                 if (data.Cards[cardIds[i]].cost > budget)
@@ -120,7 +120,7 @@ public sealed partial class CardSpells
             opts.secondaryHardTarget = battleSim.GetObjectAtTile(opts.secondaryTile)?.id ?? 0;
 
         var display = context.displayData;
-        battleHelper.AutoPlayCardDisplay(owner, card, cardData, opts.tile, useFromTile: false, default, display);
+        cardQueries.AutoPlayCardDisplay(owner, card, cardData, opts.tile, useFromTile: false, default, display);
         if (card.isInDeck && !context.spell.HasMod(SpellMod.copy))
             drawCard.RemoveCardFromDeck(owner, new(deckPlayerId, card, spellValues.getIsSpellCard(context)), display);
 

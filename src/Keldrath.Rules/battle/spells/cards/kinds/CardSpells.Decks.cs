@@ -11,7 +11,7 @@ public sealed partial class CardSpells
     }
 
     /// <summary>A spell shuffles with the battle's generator; the player's own serves the opening hand.</summary>
-    void shuffleDeck(Player player) => battleHelper.ShuffleList(player.deck);
+    void shuffleDeck(Player player) => battleRandom.ShuffleList(player.deck);
 
     SpellCastResult putBottomOfDeckSpell(SpellCastContext context)
     {
@@ -40,11 +40,11 @@ public sealed partial class CardSpells
     Player? receivingDeck(SpellCastContext context, PlayerId owner)
     {
         var receiver = context.spell.HasMod(SpellMod.giveToOpponent) ? spellValues.getOpponent(context.owner) : owner;
-        return battleSim.FindPlayer(receiver) is { } player && battleHelper.IsDeckAddAllowed(player) ? player : null;
+        return battleSim.FindPlayer(receiver) is { } player && cardRules.IsDeckAddAllowed(player) ? player : null;
     }
 
     void addToDeck(CardInstance card, Player player, SpellCastContext context) =>
-        battleHelper.AddCardToDeck(
+        cardRules.AddCardToDeck(
             context.owner,
             player,
             card,
@@ -68,7 +68,7 @@ public sealed partial class CardSpells
             addToDeck(card, receiver, context);
         }
 
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
         auraSpells.applyAurasToCard(context, card);
         touched.AddOnce(battleSim.GetPlayer(card.owner));
     }
@@ -111,9 +111,9 @@ public sealed partial class CardSpells
         model.RemoveMapObject(mapObject);
         skillTracking.TrackMapObjectReturnedToDeck(mapObject);
         var opts = new CheckLeaveOpts(wasSpellCard: spellValues.getIsSpellCard(context));
-        battleHelper.CheckLeaveBattlefieldImmediateEvents(mapObject, opts, context.displayData);
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, opts, context.displayData);
         removalSpells.addExitProcs(mapObject, exitProcs);
-        auraManager.UnregisterPassiveAuras(mapObject, context.displayData);
+        globalAuras.UnregisterPassiveAuras(mapObject, context.displayData);
     }
 
     /// <summary>Returns whose deck got the card. Without a deck to take it, the object is simply gone.</summary>
@@ -123,7 +123,7 @@ public sealed partial class CardSpells
         if (cardId <= 0 || receivingDeck(context, mapObject.owner) is not { } receiver)
             return null;
 
-        var card = battleHelper.CreateCard(
+        var card = cardRules.CreateCard(
             receiver.owner,
             cardId,
             context.spell,
@@ -140,7 +140,7 @@ public sealed partial class CardSpells
     void showLeavingForDecks(List<MapObjectInstance> mapObjects, SpellCastContext context)
     {
         var display = context.displayData;
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
         display.Add(
             new ReturnToHandEvent
@@ -151,7 +151,7 @@ public sealed partial class CardSpells
                 hands = displayDetails.AllPlayerHands(),
             }
         );
-        battleHelper.RecalculateAllSafeZone(display);
+        guardianZones.RecalculateAllSafeZone(display);
         showAllDecks(display);
     }
 
@@ -163,12 +163,12 @@ public sealed partial class CardSpells
 
         var result = new SpellCastResult();
         var count = spellValues.getModifiedValue(context);
-        foreach (var player in found.players.TakeWhile(battleHelper.IsDeckAddAllowed))
+        foreach (var player in found.players.TakeWhile(cardRules.IsDeckAddAllowed))
         {
             var cardIds = context.spell.cardFilterObj is null ? [.. context.spell.isCard] : pullOneFromPool(context);
             foreach (var cardId in cardIds)
             {
-                for (var i = 0; i < count && battleHelper.IsDeckAddAllowed(player); i++)
+                for (var i = 0; i < count && cardRules.IsDeckAddAllowed(player); i++)
                 {
                     addNewCardToDeck(cardId, player, context);
                     result.onHitProc = true;
@@ -188,7 +188,7 @@ public sealed partial class CardSpells
         var card = createCardFor(player.owner, cardId, context);
         auraSpells.applyAurasToCard(context, card);
         addToDeck(card, player, context);
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
     }
 
     SpellCastResult reorderDeckSpell(SpellCastContext context)

@@ -134,7 +134,7 @@ public sealed partial class CardSpells
     /// <summary>The gravestone is the caster's, but stands on the side of the card's owner.</summary>
     void entomb(CardInstance card, SpellCastContext context)
     {
-        if (unitOf(card) is not { } unit || battleHelper.GetGravestone() is not { } gravestone)
+        if (unitOf(card) is not { } unit || boardQueries.GetGravestone() is not { } gravestone)
             return;
 
         var tile =

@@ -76,7 +76,7 @@ public sealed partial class CardSpells
             applyPlainAuras(auraIds, card, context);
             drawCard.AddCardToHandAsDrawEvent(battleSim.GetPlayer(context.owner), default, card);
             gain.positions.Add(i < model.storedTileList.Count ? model.storedTileList[i] : defaultTile);
-            gain.cards.Add(battleHelper.CreateCardDisplayDetails(card));
+            gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
         }
     }
 

@@ -83,7 +83,7 @@ public sealed partial class CardSpells
     {
         var pool = getCardPool(context);
         var cardIds = context.spell.HasMod(SpellMod.eachColor) ? pullOnePerFaction(pool, count) : [];
-        cardIds.AddRange(battleHelper.PullRandomCards(pool, allowDuplicates: false, count - cardIds.Count));
+        cardIds.AddRange(cardRules.PullRandomCards(pool, allowDuplicates: false, count - cardIds.Count));
         return new CardView(
             cardIds.ConvertAll(id => createCardFor(context.owner, id, context, skipAuraReg: true)),
             PlayerId.Null,
@@ -99,7 +99,7 @@ public sealed partial class CardSpells
         foreach (var faction in factions)
         {
             var ofFaction = pool.FindAll(id => data.Cards[id].color == faction);
-            picks.AddRange(battleHelper.PullRandomCards(ofFaction, allowDuplicates: false, 1));
+            picks.AddRange(cardRules.PullRandomCards(ofFaction, allowDuplicates: false, 1));
             pool.Remove(picks[^1]);
         }
 
@@ -174,7 +174,7 @@ public sealed partial class CardSpells
         var asksForPick = spell.HasMod(SpellMod.selectCard);
         var isEmpty = view.cards.Count == 0;
         var pickId = asksForPick && !isEmpty ? queueSelection(context, view, fromHand) : 0;
-        var details = view.cards.ConvertAll(card => battleHelper.CreateCardDisplayDetails(card));
+        var details = view.cards.ConvertAll(card => cardQueries.CreateCardDisplayDetails(card));
         context.displayData.Add(
             new ViewCardEvent(context.owner, details, view.viewPlayerId, view.fromTile, fromHand, asksForPick, pickId)
             {

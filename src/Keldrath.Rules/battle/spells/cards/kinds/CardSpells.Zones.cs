@@ -25,13 +25,13 @@ public sealed partial class CardSpells
     void showAllDecks(DisplayData displayData)
     {
         foreach (var player in model.players.Values)
-            displayData.Add(battleHelper.CreateDeckCardEvent(player.owner, EventDisplayType.deckRemoveCard));
+            displayData.Add(cardQueries.CreateDeckCardEvent(player.owner, EventDisplayType.deckRemoveCard));
     }
 
     internal void checkAllHandCountProcs(DisplayData displayData)
     {
         foreach (var player in model.players.Values)
-            battleHelper.CheckHandCountProc(player.owner, displayData);
+            triggerRules.CheckHandCountProc(player.owner, displayData);
     }
 
     /// <summary>The ids of all the game's cards that the spell's card filter accepts.</summary>
@@ -39,24 +39,24 @@ public sealed partial class CardSpells
         filterHelper.MatchingCardIds(context.owner, data, filterHelper.CreateFilters(context.spell.cardFilterObj));
 
     List<int> pullOneFromPool(SpellCastContext context) =>
-        battleHelper.PullRandomCards(getCardPool(context), allowDuplicates: true, 1);
+        cardRules.PullRandomCards(getCardPool(context), allowDuplicates: true, 1);
 
     internal CardInstance createCardFor(
         PlayerId owner,
         int cardId,
         SpellCastContext context,
         bool skipAuraReg = false
-    ) => battleHelper.CreateCard(owner, cardId, context.spell, context.isShiny, new(skipAuraReg), context.displayData);
+    ) => cardRules.CreateCard(owner, cardId, context.spell, context.isShiny, new(skipAuraReg), context.displayData);
 
     CardInstance copyCardForCaster(CardInstance card, SpellCastContext context)
     {
-        var copy = battleHelper.CreateCopy(
+        var copy = cardRules.CreateCopy(
             context.owner,
             card,
             new(spellValues.getIsSpellCard(context)),
             context.displayData
         );
-        battleHelper.AddSpellFlags(context.spell, copy);
+        cardRules.AddSpellFlags(context.spell, copy);
         return copy;
     }
 
@@ -71,7 +71,7 @@ public sealed partial class CardSpells
         var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.getIsSpellCard(context) };
         foreach (var id in auraIds)
         {
-            var aura = auraManager.ApplyAura(card, opts, data.Auras[id], context.displayData);
+            var aura = auraApplication.ApplyAura(card, opts, data.Auras[id], context.displayData);
             if (remembered is not null)
                 aura.storedInstanceId = remembered.id;
         }

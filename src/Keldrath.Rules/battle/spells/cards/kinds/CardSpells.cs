@@ -6,10 +6,8 @@ public sealed partial class CardSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -25,6 +23,16 @@ public sealed partial class CardSpells
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -237,7 +245,7 @@ public sealed partial class CardSpells
     SpellCastResult rescanIfHit(SpellCastResult result, SpellCastContext context)
     {
         if (result.onHitProc)
-            auraManager.ScanAuraConditions(context.displayData);
+            conditionalAuras.ScanAuraConditions(context.displayData);
         return result;
     }
 }

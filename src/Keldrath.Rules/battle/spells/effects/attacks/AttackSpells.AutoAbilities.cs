@@ -47,13 +47,18 @@ public sealed partial class AttackSpells
         if (attributeHelper.GetPreventMovement(unit) != 0)
             return errands;
 
-        battleHelper.CacheWalkableTiles(unit);
+        boardMovement.CacheWalkableTiles(unit);
         foreach (var target in candidates)
         {
             var distance = stateCalculations.GetDistance(unit, target);
             if (
                 distance <= best
-                && battleHelper.GetMoveAndAbilityTile(unit, ability, battleHelper.WalkableTilesCache, target.position)
+                && actionValidity.GetMoveAndAbilityTile(
+                    unit,
+                    ability,
+                    boardMovement.WalkableTilesCache,
+                    target.position
+                )
                     is { } walk
             )
                 keepIfNearest(errands, ref best, new Errand(target, walk), distance);

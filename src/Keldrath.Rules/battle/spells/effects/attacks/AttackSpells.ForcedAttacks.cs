@@ -82,7 +82,7 @@ public sealed partial class AttackSpells
         if (!battleSim.IsInBattlefield(attacker) || !battleSim.IsInBattlefield(target))
             return false;
 
-        var opts = new CombatOpts(isBerserk: context.spell == battleHelper.GetBerserkSpell());
+        var opts = new CombatOpts(isBerserk: context.spell == boardQueries.GetBerserkSpell());
         combatHelper.ExecuteAttack(attacker, target, opts, ignoreErrors, context.displayData);
         procFinder.DoExtraAttackProcs(attacker, context.displayData);
         context.sourceData.didAutomaticActionSuccess = true;

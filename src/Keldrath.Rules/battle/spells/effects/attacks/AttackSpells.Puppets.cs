@@ -67,15 +67,15 @@ public sealed partial class AttackSpells
     internal void forcedWalk(SpellCastContext context, MapObjectInstance unit, TileWalkInfo walk)
     {
         // The record belongs to the walkable-tile cache, which any proc from here on may refill.
-        var (from, to, path) = (unit.position, walk.point, battleHelper.CopyPath(walk));
+        var (from, to, path) = (unit.position, walk.point, boardMovement.CopyPath(walk));
         if (to.x != from.x)
             unit.facing = Math.Sign(to.x - from.x);
-        battleHelper.SetTeamFacing(unit);
+        boardQueries.SetTeamFacing(unit);
 
         var (display, reactions) = (context.displayData, new DisplayData());
-        var shove = battleHelper.HandleMovementCollision(unit, to, reactions);
+        var shove = boardMovement.HandleMovementCollision(unit, to, reactions);
         unit.position = to;
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         display.Add(
             new MovementEventDisplay
             {
@@ -86,7 +86,7 @@ public sealed partial class AttackSpells
                 forceMovement = shove,
             }
         );
-        battleHelper.ReactToArrival(context.owner, unit, from, reactions);
+        boardMovement.ReactToArrival(context.owner, unit, from, reactions);
         display.Add(reactions);
     }
 }

@@ -6,7 +6,6 @@ public sealed partial class AttackSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required ICombatHelper combatHelper { get; init; }
     public required IAbilityHelper abilityHelper { get; init; }
@@ -17,6 +16,10 @@ public sealed partial class AttackSpells
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required MovementSpells movementSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -32,7 +35,7 @@ public sealed partial class AttackSpells
         {
             if (ambushed is null || !battleSim.IsInBattlefield(ambushed))
                 return null;
-            battleHelper.CacheWalkableTiles(attacker);
+            boardMovement.CacheWalkableTiles(attacker);
             return planApproach(attacker, ambushed);
         }
 
@@ -43,7 +46,7 @@ public sealed partial class AttackSpells
 
     Errand? planAttackOnNewest(SpellCastContext context, MapObjectInstance attacker)
     {
-        battleHelper.CacheWalkableTiles(attacker);
+        boardMovement.CacheWalkableTiles(attacker);
         foreach (var other in objectsToActOn(context))
         {
             if (other.owner != attacker.owner && planApproach(attacker, other) is { } errand)
@@ -66,12 +69,17 @@ public sealed partial class AttackSpells
         );
 
     TileWalkInfo? walkToAttack(MapObjectInstance attacker, MapObjectInstance target) =>
-        battleHelper.GetMoveAndAttackTile(attacker, battleHelper.WalkableTilesCache, target, ignoreAttackValidErrors);
+        actionValidity.GetMoveAndAttackTile(
+            attacker,
+            boardMovement.WalkableTilesCache,
+            target,
+            ignoreAttackValidErrors
+        );
 
     Errand? planFreeAttack(SpellCastContext context, MapObjectInstance attacker, bool nearestOnly)
     {
         var isRooted = !nearestOnly && attributeHelper.GetPreventMovement(attacker) != 0;
-        battleHelper.CacheWalkableTiles(isRooted ? null : attacker);
+        boardMovement.CacheWalkableTiles(isRooted ? null : attacker);
 
         var candidates = objectsToActOn(context);
         candidates.Remove(attacker);
@@ -108,7 +116,7 @@ public sealed partial class AttackSpells
             if (
                 distance > best
                 || !preference.Allows(target)
-                || battleHelper.IsAttackValid(attacker, target, ignoreTestTargetErrors) != TryAttackError.none
+                || actionValidity.IsAttackValid(attacker, target, ignoreTestTargetErrors) != TryAttackError.none
             )
                 continue;
 

@@ -34,7 +34,7 @@ public sealed partial class AuraSpells
     void removeNamedAuras(SpellCastContext context, IAuraTarget carrier, List<int> auraIds)
     {
         foreach (var id in auraIds)
-            auraManager.RemoveAuraByStaticId(carrier, spellValues.getIsSpellCard(context), id, context.displayData);
+            auraRemoval.RemoveAuraByStaticId(carrier, spellValues.getIsSpellCard(context), id, context.displayData);
     }
 
     void removeAurasWhere(SpellCastContext context, MapObjectInstance target, Predicate<AuraInstance> match)
@@ -43,7 +43,7 @@ public sealed partial class AuraSpells
         {
             // One aura may take another with it.
             if (target.auras.Contains(aura))
-                auraManager.RemoveAura(target, spellValues.getIsSpellCard(context), aura, context.displayData);
+                auraRemoval.RemoveAura(target, spellValues.getIsSpellCard(context), aura, context.displayData);
         }
     }
 
@@ -51,7 +51,7 @@ public sealed partial class AuraSpells
     {
         var targets = spellTargetFinder.beginLandedCast(context).targets;
         foreach (var target in targets)
-            auraManager.Cleanse(target, context.displayData);
+            auraRemoval.Cleanse(target, context.displayData);
         return new SpellCastResult { onHitProc = targets.Count > 0 };
     }
 
@@ -65,9 +65,9 @@ public sealed partial class AuraSpells
         var auraIds = GetAuras(owner, source, context.spell);
         foreach (var target in targets)
         {
-            auraManager.Purge(target, display);
+            auraRemoval.Purge(target, display);
             foreach (var id in auraIds)
-                auraManager.ApplyAura(owner, target, data.Auras[id], opts, source.sourceCardInstance, display);
+                auraApplication.ApplyAura(owner, target, data.Auras[id], opts, source.sourceCardInstance, display);
         }
 
         return new SpellCastResult { onHitProc = targets.Count > 0 };
@@ -75,7 +75,7 @@ public sealed partial class AuraSpells
 
     SpellCastResult forceProcsSpell(SpellCastContext context)
     {
-        battleHelper.ForceProcs(
+        triggerRules.ForceProcs(
             context.owner,
             spellTargetFinder.beginAimedCast(context).targets,
             context.spell,

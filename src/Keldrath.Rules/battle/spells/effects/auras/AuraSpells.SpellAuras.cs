@@ -9,7 +9,7 @@ public sealed partial class AuraSpells
         var holder = (IAuraTarget?)source?.sourceInstance ?? source?.sourceCardInstance;
         if (
             spell.auraRepeatConditionObj is { } condition
-            && !auraManager.IsConditionMatch(owner, holder, condition, default, out times)
+            && !conditionEvaluator.IsConditionMatch(owner, holder, condition, default, out times)
         )
             return [];
 
@@ -44,7 +44,7 @@ public sealed partial class AuraSpells
         var filters = filterHelper.CreateFilters(rule);
         var filterOpts = new FilterOpts { source = source?.sourceInstance };
         if (target is CardInstance deckCard)
-            battleHelper.FillDeckPositions(deckCard, ref filterOpts);
+            cardQueries.FillDeckPositions(deckCard, ref filterOpts);
 
         return target switch
         {
@@ -88,7 +88,7 @@ public sealed partial class AuraSpells
         {
             var aura = data.Auras[id];
             if (!(dontApplyEquipment && aura.HasStatType(StatType.equipment)))
-                auraManager.ApplyAura(card, opts, aura, displayData).extraRound = spell.extraRound;
+                auraApplication.ApplyAura(card, opts, aura, displayData).extraRound = spell.extraRound;
         }
     }
 }

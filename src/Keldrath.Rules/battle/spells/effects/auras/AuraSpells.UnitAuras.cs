@@ -16,7 +16,7 @@ public sealed partial class AuraSpells
 
         var auraIds = GetAurasForTarget(context.owner, spell, context.sourceData, target);
         var engineOpts = engineOptions(opts);
-        if (auraManager.WillDestroy(target, auraIds, engineOpts) && escapesWithering(context, target, display))
+        if (auraApplication.WillDestroy(target, auraIds, engineOpts) && escapesWithering(context, target, display))
             return false;
 
         takeStatsFromSource(ref opts, ref engineOpts);
@@ -66,7 +66,7 @@ public sealed partial class AuraSpells
     /// <summary>Auras that would kill give traps and survival keywords their chance, as a blow does.</summary>
     bool escapesWithering(SpellCastContext context, MapObjectInstance target, DisplayData display)
     {
-        battleHelper.ProcWillDieTraps(target, display);
+        damageRules.ProcWillDieTraps(target, display);
         return !battleSim.IsInBattlefield(target) || damageSpells.holdsOn(context, target, display);
     }
 
@@ -110,14 +110,14 @@ public sealed partial class AuraSpells
             engineOpts.storedValueA = target.health - attributeHelper.GetAttackStat(target);
         }
 
-        var applied = auraManager.ApplyAura(owner, target, aura, engineOpts, source.sourceCardInstance, display);
+        var applied = auraApplication.ApplyAura(owner, target, aura, engineOpts, source.sourceCardInstance, display);
         if (applied is null)
             return;
 
         applied.extraRound = spell.extraRound;
         if (SpellValues.getAuraStoreInstance(spell, target, source) is { } remembered)
             applied.storedInstanceId = remembered.id;
-        opts.procs.AddRange(battleHelper.GetAuraAppliedToEnemyProcs(target, aura.id));
-        battleHelper.AddAuraAppliedProcs(target, aura.id, opts.procs);
+        opts.procs.AddRange(triggerRules.GetAuraAppliedToEnemyProcs(target, aura.id));
+        triggerRules.AddAuraAppliedProcs(target, aura.id, opts.procs);
     }
 }

@@ -6,7 +6,6 @@ public sealed partial class AuraSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
@@ -20,6 +19,13 @@ public sealed partial class AuraSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -99,7 +105,7 @@ public sealed partial class AuraSpells
 
         foreach (var removal in opts.bufferedRemovals)
         {
-            auraManager.UnregisterPassiveAuras(removal.instance, shown);
+            globalAuras.UnregisterPassiveAuras(removal.instance, shown);
             auraManager.ScanAurasOnObjectDestroyed(shown);
         }
 
@@ -123,11 +129,11 @@ public sealed partial class AuraSpells
 
         foreach (var rune in found.spellTargets)
         foreach (var id in GetAurasForTarget(owner, spell, source, rune: rune))
-            auraManager.ApplyAura(owner, rune, data.Auras[id], display).extraRound = spell.extraRound;
+            auraApplication.ApplyAura(owner, rune, data.Auras[id], display).extraRound = spell.extraRound;
 
         foreach (var player in found.players)
         foreach (var id in GetAuras(owner, source, spell))
-            auraManager.ApplyAura(player, isSpellCard, data.Auras[id], display).extraRound = spell.extraRound;
+            auraApplication.ApplyAura(player, isSpellCard, data.Auras[id], display).extraRound = spell.extraRound;
     }
 
     /// <summary>Passes the instructions on, with each run of arriving auras joined into one.</summary>
@@ -169,7 +175,7 @@ public sealed partial class AuraSpells
     {
         spellTargetFinder.beginLandedCast(context);
         var rounds = context.spell.value;
-        auraManager.SetWeather(
+        globalAuras.SetWeather(
             context.owner,
             Weather.storm,
             rounds,

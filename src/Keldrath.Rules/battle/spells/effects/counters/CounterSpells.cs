@@ -5,15 +5,15 @@ namespace battle;
 public sealed partial class CounterSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required GraveSpells graveSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
 
     internal void addCounterKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
@@ -77,7 +77,7 @@ public sealed partial class CounterSpells
         }
 
         if (carriers.Count > 0)
-            auraManager.ScanAuraConditions(display);
+            conditionalAuras.ScanAuraConditions(display);
     }
 
     SpellCastResult decrementInertSpell(SpellCastContext context)
@@ -97,7 +97,7 @@ public sealed partial class CounterSpells
     {
         var counters = target.auras.FindAll(static aura => aura.Carries(StatType.castOnEventCounter));
         foreach (var counter in counters)
-            battleHelper.TickEventCounter(target, procs, counter);
+            triggerRules.TickEventCounter(target, procs, counter);
         return counters.Count > 0;
     }
 
@@ -106,7 +106,7 @@ public sealed partial class CounterSpells
         var before = procs.Count;
         foreach (var aura in target.auras)
         {
-            if (battleHelper.IsRemoveInertProc(aura.auraData) && procManager.TryCreateOwnProc(target, aura) is { } proc)
+            if (triggerRules.IsRemoveInertProc(aura.auraData) && procManager.TryCreateOwnProc(target, aura) is { } proc)
             {
                 proc.owner = aura.owner;
                 procs.Add(proc);

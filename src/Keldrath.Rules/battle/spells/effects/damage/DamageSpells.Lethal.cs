@@ -19,7 +19,7 @@ public sealed partial class DamageSpells
             && !attributeHelper.IsImmuneDestroy(target)
         );
         foreach (var target in doomed)
-            battleHelper.ProcWillDieTraps(target, context.displayData);
+            damageRules.ProcWillDieTraps(target, context.displayData);
 
         // Those who die together still see each other die.
         List<MapObjectInstance> witnesses = [.. model.mapObjects];
@@ -69,15 +69,15 @@ public sealed partial class DamageSpells
         )
             return false;
 
-        if (battleHelper.GetRegenerateAura() is { } aura)
-            auraManager.RemoveAuraByStaticId(target, spellValues.getIsSpellCard(context), aura.id, context.displayData);
+        if (boardQueries.GetRegenerateAura() is { } aura)
+            auraRemoval.RemoveAuraByStaticId(target, spellValues.getIsSpellCard(context), aura.id, context.displayData);
 
         var healthLost = target.health - 1;
         if (healthLost > 0)
         {
             target.health = 1;
             aftermath.Add(displayDetails.HealthBarSync(target));
-            battleHelper.CastRegeneration(target, healthLost, aftermath);
+            damageRules.CastRegeneration(target, healthLost, aftermath);
         }
 
         return true;
@@ -89,7 +89,7 @@ public sealed partial class DamageSpells
         var caster = context.sourceData.sourceInstance;
         if (attributeHelper.IsResolve(target, caster))
         {
-            auraManager.RemoveResolveConsumedAuras(target, display);
+            auraLifetimes.RemoveResolveConsumedAuras(target, display);
             return true;
         }
 
@@ -97,7 +97,7 @@ public sealed partial class DamageSpells
             return false;
 
         target.health = 1;
-        auraManager.RemoveRelentlessConsumedAuras(target, display);
+        auraLifetimes.RemoveRelentlessConsumedAuras(target, display);
         return true;
     }
 

@@ -29,7 +29,7 @@ public sealed partial class DamageSpells
         var isFromSpellCard =
             !spell.notSpellCard
             && source.sourceCardInstance is not null
-            && battleHelper.IsSpellCard(source.sourceCardData);
+            && actionValidity.IsSpellCard(source.sourceCardData);
         if (!isFromSpellCard && !spell.useSpellDamage)
             return damage;
 

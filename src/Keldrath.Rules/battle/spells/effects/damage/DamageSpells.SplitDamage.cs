@@ -18,7 +18,7 @@ public sealed partial class DamageSpells
         for (var points = value.RoundToInt() * stacksOf(context); points > 0; points--)
         {
             var candidates = spellTargetFinder.getAllTargets(context.owner, context.sourceData, spell, info).targets;
-            if (battleHelper.RandomPullUnmodified(candidates, spell) is not { } target)
+            if (battleRandom.RandomPullUnmodified(candidates, spell) is not { } target)
                 continue;
 
             // A target that slips off the board as it is aimed at takes the point with it.

@@ -5,11 +5,9 @@ namespace battle;
 public sealed partial class DamageSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IHistoryManager historyManager { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IModHelper modHelper { get; init; }
@@ -23,6 +21,13 @@ public sealed partial class DamageSpells
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -143,11 +148,11 @@ public sealed partial class DamageSpells
             return;
 
         if (context.spell.HasMod(SpellMod.overwhelm))
-            spillOver(battleHelper.GetOverwhelmFireSpell());
+            spillOver(boardQueries.GetOverwhelmFireSpell());
         else if (context.spell.HasMod(SpellMod.overwhelmAll))
-            spillOver(battleHelper.GetOverwhelmAllFireSpell());
+            spillOver(boardQueries.GetOverwhelmAllFireSpell());
         if (context.spell.HasMod(SpellMod.overwhelmCastle))
-            spillOver(battleHelper.GetOverwhelmCastleFireSpell());
+            spillOver(boardQueries.GetOverwhelmCastleFireSpell());
 
         void spillOver(Spell? fire)
         {

@@ -4,13 +4,13 @@ namespace battle;
 public sealed class HealingSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required DamageSpells damageSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
 
     StaticData data => battleSim.Static;
 
@@ -61,7 +61,7 @@ public sealed class HealingSpells
     )
     {
         var display = context.displayData;
-        auraManager.IncrementAuraCounter(corruption, display);
+        auraLifetimes.IncrementAuraCounter(corruption, display);
         context.isCorruptedHealing = true;
         var result = damageSpells.damageSpell(context);
 
@@ -78,7 +78,7 @@ public sealed class HealingSpells
             : damageSpells.randomSpellValue(context, target).RoundToInt() * DamageSpells.stacksOf(context);
 
     internal int healWithBonuses(PlayerId owner, MapObjectInstance target, int amount, DisplayData display) =>
-        battleHelper.ApplyHeal(
+        damageRules.ApplyHeal(
             owner,
             target,
             amount + damageSpells.sumOverOwnObjects(owner, StatType.healBonusFlat, target),

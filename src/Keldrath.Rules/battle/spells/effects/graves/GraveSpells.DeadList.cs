@@ -53,7 +53,7 @@ public sealed partial class GraveSpells
                 records.RemoveAll(isLowPriority);
             }
 
-            battleHelper.ShuffleList(records);
+            battleRandom.ShuffleList(records);
         }
 
         var limit = spell.GetModValue(SpellMod.limitUnitCount);
@@ -73,7 +73,7 @@ public sealed partial class GraveSpells
 
     void fillFromReserves(List<DeadObjectRecord> chosen, List<DeadObjectRecord> reserves, int limit)
     {
-        battleHelper.ShuffleList(reserves);
+        battleRandom.ShuffleList(reserves);
         var count = Math.Min(limit - chosen.Count, reserves.Count);
         if (count >= mostLowPriorityRaised)
             Log.Error("Hit failsafe low priority rez list");

@@ -45,7 +45,7 @@ public sealed partial class GraveSpells
             return new SpellCastResult();
 
         if (!trySortByCost(records, spell, costOfDead))
-            battleHelper.ShuffleList(records);
+            battleRandom.ShuffleList(records);
 
         var procs = new List<ProcActivation>();
         var used = useUpToLimit(context, records, record => addEchoesOfDead(context, record.instance, procs));
@@ -106,7 +106,7 @@ public sealed partial class GraveSpells
         var played = new ConditionMatchData { sourceCardInstance = battleSim.GetCard(dead.cardInstanceSource) };
         if (
             !context.spell.HasMod(SpellMod.warcry)
-            || !auraManager.IsConditionMatch(dead.owner, dead, kind.arrivalConditionObj, played, out var times)
+            || !conditionEvaluator.IsConditionMatch(dead.owner, dead, kind.arrivalConditionObj, played, out var times)
         )
             return false;
 
@@ -138,7 +138,7 @@ public sealed partial class GraveSpells
 
         var warcry = echo(kind.arrival, context.sourceData.sourceInstance);
         warcry.secondaryTile = randomSecondTile(grave.owner, kind);
-        auraManager.IsConditionMatch(context.owner, null, kind.arrivalConditionObj, default, out var times);
+        conditionEvaluator.IsConditionMatch(context.owner, null, kind.arrivalConditionObj, default, out var times);
         if (times > 1)
             warcry.repeatCounter = times;
         addWarcry(warcry, procs);

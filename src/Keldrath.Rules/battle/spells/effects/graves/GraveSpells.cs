@@ -5,7 +5,6 @@ namespace battle;
 public sealed partial class GraveSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
@@ -20,6 +19,8 @@ public sealed partial class GraveSpells
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required SummoningSpells summoningSpells { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -54,7 +55,7 @@ public sealed partial class GraveSpells
         if (context.spell.HasMod(SpellMod.sortClosestToSource))
             graves.IntroSort((a, b) => remoteness(a).CompareTo(remoteness(b)));
         else
-            battleHelper.ShuffleList(graves);
+            battleRandom.ShuffleList(graves);
 
         (int, int) remoteness(MapObjectInstance grave) =>
             (stateCalculations.GetDistance(grave, from), stateCalculations.GetRealDistanceSquared(from, grave));

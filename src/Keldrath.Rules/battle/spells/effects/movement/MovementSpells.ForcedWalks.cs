@@ -27,11 +27,11 @@ public sealed partial class MovementSpells
         if (spell.HasMod(SpellMod.prioritizeCastle))
         {
             var goesHome = spell.mapObjectFilterObj?.HasTargetRestriction(TargetRestrictions.friendly) ?? false;
-            return battleHelper.FindPlayerCastle(goesHome ? unit.owner : spellValues.getOpponent(unit.owner));
+            return boardQueries.FindPlayerCastle(goesHome ? unit.owner : spellValues.getOpponent(unit.owner));
         }
 
         if (spell.HasMod(SpellMod.guardCastle))
-            return battleHelper.FindPlayerCastle(unit.owner);
+            return boardQueries.FindPlayerCastle(unit.owner);
         if (!spell.HasMod(SpellMod.attackNearestTarget))
             return null;
 
@@ -63,23 +63,23 @@ public sealed partial class MovementSpells
 
     TileWalkInfo? chooseWalk(Spell spell, MapObjectInstance unit, MapObjectInstance? goal)
     {
-        battleHelper.CacheWalkableTiles(unit);
-        var walkable = battleHelper.WalkableTilesCache;
+        boardMovement.CacheWalkableTiles(unit);
+        var walkable = boardMovement.WalkableTilesCache;
         if (spell.HasMod(SpellMod.guardCastle))
             return goal is null ? null : walkToGuard(unit, goal);
         if (goal is not null)
-            return battleHelper.GetMovementToward(goal, walkable);
-        return spell.HasMod(SpellMod.stayStillIfNoTarget) ? null : battleHelper.GetRandomMovement(walkable);
+            return boardMovement.GetMovementToward(goal, walkable);
+        return spell.HasMod(SpellMod.stayStillIfNoTarget) ? null : boardMovement.GetRandomMovement(walkable);
     }
 
     /// <summary>The longest walk to the nearest post, or toward the castle when none is in reach; none for a unit at its post.</summary>
     TileWalkInfo? walkToGuard(MapObjectInstance unit, MapObjectInstance castle)
     {
-        var posts = battleHelper.GetGuardianTiles(castle);
+        var posts = guardianZones.GetGuardianTiles(castle);
         if (posts.Contains(unit.position))
             return null;
 
-        var walkable = battleHelper.WalkableTilesCache;
+        var walkable = boardMovement.WalkableTilesCache;
         var (walks, best) = (new List<TileWalkInfo>(), int.MaxValue);
         foreach (var post in posts)
         {
@@ -88,6 +88,6 @@ public sealed partial class MovementSpells
         }
 
         walks.KeepHighest(static walk => walk.path.Count);
-        return attackSpells.pickOrNone(walks) ?? battleHelper.GetMovementToward(castle, walkable);
+        return attackSpells.pickOrNone(walks) ?? boardMovement.GetMovementToward(castle, walkable);
     }
 }

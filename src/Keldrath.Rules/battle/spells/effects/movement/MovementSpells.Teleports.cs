@@ -130,13 +130,13 @@ public sealed partial class MovementSpells
         found.targets = everyone;
 
         var collision = new DisplayData();
-        var shove = battleHelper.HandleMovementCollision(actor, tile, collision);
+        var shove = boardMovement.HandleMovementCollision(actor, tile, collision);
         var shown = showForcedMovement(context);
         var from = actor.position;
         (actor.position, actor.facing) = (tile, enemy.position.x > tile.x ? 1 : -1);
-        battleHelper.SetTeamFacing(actor);
-        battleHelper.RebuildMapObjectIndex(display);
-        battleHelper.ReactToArrival(context.owner, actor, from, display);
+        boardQueries.SetTeamFacing(actor);
+        guardianZones.RebuildMapObjectIndex(display);
+        boardMovement.ReactToArrival(context.owner, actor, from, display);
 
         shown.AddMove(actor, from, tile, shove);
         display.Add(collision);

@@ -6,9 +6,7 @@ public sealed partial class MovementSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -21,6 +19,11 @@ public sealed partial class MovementSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -118,12 +121,12 @@ public sealed partial class MovementSpells
         var (there, here) = (target.position, caster.position);
         var facings = (target.facing, caster.facing);
         (target.position, caster.position) = (here, there);
-        battleHelper.RebuildMapObjectIndex(display);
-        battleHelper.ReactToArrival(context.owner, caster, here, display);
-        battleHelper.ReactToArrival(context.owner, target, there, display);
+        guardianZones.RebuildMapObjectIndex(display);
+        boardMovement.ReactToArrival(context.owner, caster, here, display);
+        boardMovement.ReactToArrival(context.owner, target, there, display);
         (target.facing, caster.facing) = facings;
-        battleHelper.SetTeamFacing(target);
-        battleHelper.SetTeamFacing(caster);
+        boardQueries.SetTeamFacing(target);
+        boardQueries.SetTeamFacing(caster);
 
         shown.AddMove(target, there, here);
         shown.AddMove(caster, here, there);

@@ -33,7 +33,7 @@ public sealed partial class RemovalSpells
         if (returnsAtOnce)
         {
             display.Add(new PauseEvent(immediateReturnPauseMs));
-            battleHelper.RestoreTempRemovedInstances(records, resetStatus: false, display);
+            boardMovement.RestoreTempRemovedInstances(records, resetStatus: false, display);
         }
 
         return result;

@@ -28,7 +28,7 @@ public sealed partial class RemovalSpells
         leaveForHand(mapObjects, cardOfObject, isSpellCard, display);
         runes.ForEach(returnRune);
 
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
         shown.hands = displayDetails.AllPlayerHands();
         cardSpells.checkAllHandCountProcs(display);
@@ -69,16 +69,16 @@ public sealed partial class RemovalSpells
                 battleSim.GetMapObject(rune.trapSource) is { } castle
                 && castle.auras.Find(aura => aura.id == rune.trapAura) is { } trap
             )
-                auraManager.RemoveAura(castle, isSpellCard: true, trap, display);
+                auraRemoval.RemoveAura(castle, isSpellCard: true, trap, display);
         }
 
         CardInstance giveCard(Player recipient, int cardId, bool isShiny, CreateCardOpts marks)
         {
-            var card = battleHelper.CreateCard(recipient.owner, cardId, spell, isShiny, marks, display);
+            var card = cardRules.CreateCard(recipient.owner, cardId, spell, isShiny, marks, display);
             recipient.hand.Add(card);
             auraSpells.ApplyAurasOnSpellCast(owner, card, spell, context.sourceData, isSpellCard, display);
             returned.Add(card);
-            shown.cards.Add(battleHelper.CreateCardDisplayDetails(card));
+            shown.cards.Add(cardQueries.CreateCardDisplayDetails(card));
             return card;
         }
     }
@@ -102,9 +102,9 @@ public sealed partial class RemovalSpells
         }
 
         foreach (var mapObject in mapObjects)
-            battleHelper.CheckLeaveBattlefieldImmediateEvents(mapObject, new(wasSpellCard: isSpellCard), display);
+            boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, new(wasSpellCard: isSpellCard), display);
         foreach (var mapObject in mapObjects)
-            auraManager.UnregisterPassiveAuras(mapObject, display);
+            globalAuras.UnregisterPassiveAuras(mapObject, display);
         procManager.ExecuteProcList(procs, display);
         foreach (var mapObject in mapObjects)
             missionEventController.MapObjectRemovedEvent(mapObject, display);
@@ -131,7 +131,7 @@ public sealed partial class RemovalSpells
         if (target.auras.Find(static aura => aura.Carries(StatType.returnToHandWhenReplaced)) is not { } aura)
             return false;
 
-        var returnSpell = battleHelper.GetAutoReturnToHandSpell() ?? context.spell;
+        var returnSpell = boardQueries.GetAutoReturnToHandSpell() ?? context.spell;
         returnedCards ??= executeReturnToHand(target.owner, returnSpell, [target], [], context, result);
         foreach (var card in returnedCards)
         {

@@ -5,9 +5,7 @@ namespace battle;
 public sealed partial class RemovalSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -22,6 +20,13 @@ public sealed partial class RemovalSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -74,15 +79,15 @@ public sealed partial class RemovalSpells
     {
         var display = context.displayData;
         model.RemoveMapObject(target);
-        auraManager.UnregisterPassiveAuras(target, display);
-        battleHelper.CheckLeaveBattlefieldImmediateEvents(
+        globalAuras.UnregisterPassiveAuras(target, display);
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(
             target,
             new(wasSpellCard: spellValues.getIsSpellCard(context)),
             display
         );
         addExitProcs(target, exitProcs);
         if (leavesGame)
-            auraManager.AuraCleanupOnRemoveFromGame(target, display);
+            auraRemoval.AuraCleanupOnRemoveFromGame(target, display);
         missionEventController.MapObjectRemovedEvent(target, display);
         skillTracking.TrackMapObjectDestroy(target);
     }
@@ -90,9 +95,9 @@ public sealed partial class RemovalSpells
     void showRemoval(SpellCastContext context, GetTargetsResult found, bool recalculateSafeZones)
     {
         var display = context.displayData;
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         if (recalculateSafeZones)
-            battleHelper.RecalculateAllSafeZone(display);
+            guardianZones.RecalculateAllSafeZone(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
         spellCastDisplay.showTargetAnimations(found, context);
         display.Add(new EventDisplay(EventDisplayType.unitRemove) { instanceList = found.targets });

@@ -60,7 +60,7 @@ public sealed partial class TransformSpells
             int[] copysAuraIds = [.. auraIds, .. original.auras.Select(static aura => aura.staticId)];
             runeSpells.placeRune(copy, display);
             foreach (var id in copysAuraIds)
-                auraManager.ApplyAura(owner, copy, data.Auras[id], display);
+                auraApplication.ApplyAura(owner, copy, data.Auras[id], display);
             runeSpells.showRune(copy, display);
         }
 
@@ -99,8 +99,8 @@ public sealed partial class TransformSpells
         drawCard.AddCardToHandAsDrawEvent(caster, default, card);
         cardSpells.applyPlainAuras(auraIds, card, context);
         display.Add(displayDetails.CardAuraUpdateEvent());
-        shown.drawList.Add(battleHelper.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
+        shown.drawList.Add(cardQueries.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
         shown.handDetails = displayDetails.PlayerHand(caster);
     }
 
@@ -119,7 +119,7 @@ public sealed partial class TransformSpells
             var card = cardSpells.createCardFor(context.owner, cardData.id, context);
             drawCard.AddCardToHandAsDrawEvent(caster, default, card);
             gain.positions.Add(rune.position);
-            gain.cards.Add(battleHelper.CreateCardDisplayDetails(card));
+            gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
         }
 
         gain.hand = displayDetails.PlayerHand(caster);

@@ -14,7 +14,7 @@ public sealed partial class TransformSpells
         {
             if (candidates.Count == 0)
                 return null;
-            staticId = battleHelper.PullRandomMapObjects(candidates, allowDuplicates: true, 1).FirstOrDefault();
+            staticId = cardRules.PullRandomMapObjects(candidates, allowDuplicates: true, 1).FirstOrDefault();
         }
 
         staticId = spellValues.tryGetStoredValueStaticId(spell, source) ?? staticId;

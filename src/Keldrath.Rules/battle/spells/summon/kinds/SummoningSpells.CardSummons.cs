@@ -79,7 +79,7 @@ public sealed partial class SummoningSpells
             for (var i = 0; i < repeats; i++)
             {
                 var chosen = spell.useRandomTarget
-                    ? battleHelper.PullRandomCards(cards, allowDuplicates: false, spell.randomTargetCount)
+                    ? cardRules.PullRandomCards(cards, allowDuplicates: false, spell.randomTargetCount)
                     : cards;
                 foreach (var card in chosen)
                     result.onHitProc |= summonFromHand(context, card, position, auraIds);

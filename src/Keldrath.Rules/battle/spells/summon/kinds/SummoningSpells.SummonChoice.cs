@@ -42,7 +42,7 @@ public sealed partial class SummoningSpells
                 break;
 
             List<int> offers = [.. affordable];
-            battleHelper.ShuffleList(offers);
+            battleRandom.ShuffleList(offers);
             foreach (var id in offers)
             {
                 if (priceOf(id) > budget)
@@ -63,7 +63,7 @@ public sealed partial class SummoningSpells
         var candidates = spellValues.matchingKinds(summoner, context.spell, filters);
         if (candidates.Count == 0 && context.spell.HasMod(SpellMod.useBestFit))
             candidates = spellValues.findCheaperRandomTarget(context.owner, context.spell, filters);
-        return battleHelper.PullRandomMapObjects(candidates, allowDuplicates: true, context.spell.value);
+        return cardRules.PullRandomMapObjects(candidates, allowDuplicates: true, context.spell.value);
     }
 
     Filters summonFilters(SpellCastContext context)

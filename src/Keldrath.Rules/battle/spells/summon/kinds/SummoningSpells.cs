@@ -5,7 +5,6 @@ namespace battle;
 public sealed partial class SummoningSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -14,6 +13,9 @@ public sealed partial class SummoningSpells
     public required AuraSpells auraSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
 
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
@@ -113,7 +115,7 @@ public sealed partial class SummoningSpells
         context.spell.targetRuleObj is { } rule
         && (rule.HasTargetClass(TargetClass.grid) || rule.HasTargetClass(TargetClass.none))
         && rule.HasTargetRestriction(TargetRestrictions.castle)
-            ? battleHelper.GetDefaultCastlePosition(context.owner, otherwise)
+            ? boardQueries.GetDefaultCastlePosition(context.owner, otherwise)
             : otherwise;
 
     List<Tile> openSpawnZone(SpellCastContext context)
@@ -123,10 +125,10 @@ public sealed partial class SummoningSpells
             check.ignoreInstance = context.sourceData.sourceInstance;
 
         var tiles = new List<Tile>();
-        foreach (var zoneTile in battleHelper.GetWarriorClass()?.placementTiles ?? [])
+        foreach (var zoneTile in boardQueries.GetWarriorClass()?.placementTiles ?? [])
         {
             var tile = spellValues.onSideOf(context.owner, zoneTile);
-            if (battleHelper.IsSpaceOpen(tile, check))
+            if (boardQueries.IsSpaceOpen(tile, check))
                 tiles.Add(tile);
         }
 

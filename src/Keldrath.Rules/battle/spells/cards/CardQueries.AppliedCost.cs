@@ -1,7 +1,7 @@
 namespace battle;
 
 // What a card costs once it is known where and against what it is played.
-public sealed partial class CardRules
+public sealed partial class CardQueries
 {
     const int flankRows = 2;
 
