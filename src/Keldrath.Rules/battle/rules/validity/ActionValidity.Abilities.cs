@@ -41,7 +41,7 @@ public sealed partial class ActionValidity
 
     TryAbilityError? checkAbilityRequirements(PlayerId owner, MapObjectInstance actor, Ability ability) =>
         !meetsRequirements(owner, actor, ability) ? TryAbilityError.invalid
-        : ability.playConditionObj is { } condition && !auraManager.IsConditionMatch(owner, actor, condition)
+        : ability.playConditionObj is { } condition && !conditionEvaluator.IsConditionMatch(owner, actor, condition)
             ? TryAbilityError.requirementsFailed
         : null;
 

@@ -7,7 +7,7 @@ public sealed partial class ActionValidity
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
@@ -168,7 +168,7 @@ public sealed partial class ActionValidity
             return false;
         if (
             cardData.secondTargetConditionObj is { } condition
-            && !auraManager.IsConditionMatch(owner, cardInstance, condition)
+            && !conditionEvaluator.IsConditionMatch(owner, cardInstance, condition)
         )
             return false;
         return !cardData.secondTargetOptional
