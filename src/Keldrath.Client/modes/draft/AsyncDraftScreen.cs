@@ -12,7 +12,7 @@ public sealed class AsyncDraftScreen : MenuScreen
     public const float DeckColumnWidth = DeckBuilderScreen.RightColumnWidth;
 
     public readonly AdvancedButton backButton = BackButton(),
-        startButton = PrimaryButton().Localized("draft.start").Sized(464, 128),
+        startButton = MainButton().Localized("draft.start").Sized(464),
         playButton = PlayButton(),
         forfeitButton = SecondaryButton().Localized("draft.forfeit").Sized(260, 100);
     public readonly Node centrePanel,
