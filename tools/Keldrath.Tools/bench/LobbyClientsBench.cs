@@ -145,7 +145,7 @@ static class LobbyClientsBench
         {
             for (var member = 0; member < size; member++)
             {
-                var game = new HeadlessGame(serverUrl: serverUrl).SignIn();
+                var game = new HeadlessGame(serverUrl: serverUrl, isSocial: true).SignIn();
                 game.ToMainMenu();
                 game.ToDeckBuilder();
                 game.Host.KeepsToWallClock = true;
