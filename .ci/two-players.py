@@ -1,5 +1,7 @@
 """Two real game windows meet through the game's standalone server: both get past the first-start tutorial, search a
-quick match, are paired, each plays a card on its turn, and one surrenders; both must show the end of the match.
+quick match, are paired, each plays a card on its turn, and one surrenders; both must show the end of the match. Then
+they meet in a lobby: the first opens one, the second finds it in the browser and joins, the first challenges the
+second from the player's window, the second accepts, and both are in the battle until the first surrenders.
 
 Usage, on a 2560x720 display: two-players.py GAME SERVER FOLDER. The windows stand side by side. The server's and both
 games' logs and every screenshot are left in FOLDER.
@@ -36,6 +38,18 @@ SEARCH_PLAY = (1045, 656)
 MULLIGAN_CONFIRM = (638, 617)
 END_TURN = (1197, 629)
 HAND = (300, 580, 1000, 715)
+END_CONTINUE = (777, 467)  # "Continue" of the end of a match against a player
+BACK = (45, 35)
+MAIN_MENU_LOBBIES = (301, 468)
+NEW_LOBBY = (740, 671)
+LOBBY_NAME = (640, 143)
+OPEN_LOBBY = (777, 603)
+REFRESH_LOBBIES = (517, 671)
+FIRST_LOBBY = (640, 211)
+SECOND_MEMBER = (150, 285)
+CHALLENGE = (323, 357)
+FIRST_DECK_OFFERED = (269, 245)
+ACCEPT_CHALLENGE = (815, 388)
 OWN_TILES = [(335, 356), (327, 438), (220, 438), (343, 281), (640, 420)]
 HINT_AREA = (100, 100, 1100, 680)
 
@@ -255,6 +269,82 @@ def play_a_card(player):
     return False
 
 
+def lobby_challenge(match, host, guest):
+    """From the end of the quick match, into one lobby and a challenge played in it."""
+    for player in (host, guest):
+
+        def to_lobbies(player=player):
+            # The end of a match leads back to the battle search, and its back button to the main menu.
+            if player.scene_open("BattleSearchScene"):
+                player.click(BACK)
+            elif player.scene_open("BattleSceneUI"):
+                player.click(END_CONTINUE)
+            else:
+                player.click(MAIN_MENU_LOBBIES)
+            time.sleep(1.5)
+
+        match.until(f"{player.name}-lobby-browser", lambda p=player: p.scene_open("LobbySearchScene"), to_lobbies)
+
+    def open_lobby():
+        if not host.scene_open("LobbyCreatePopup"):
+            host.click(NEW_LOBBY)
+            time.sleep(1.5)
+            return
+        host.click(LOBBY_NAME)
+        xdotool("type", "--delay", 40, "Boar Inn")
+        host.click(OPEN_LOBBY)
+        time.sleep(2)
+
+    match.until("lobby-opened", lambda: host.scene_open("LobbyScene"), open_lobby)
+
+    def join():
+        guest.click(REFRESH_LOBBIES)
+        time.sleep(1.5)
+        guest.click(FIRST_LOBBY)
+        time.sleep(2)
+
+    match.until("lobby-joined", lambda: guest.scene_open("LobbyScene") and guest.count("userJoin|has come|walks in|Make room") >= 1, join)
+    challenged = lambda: guest.count("lobbyMatchRequestRelay") > 0
+
+    def challenge():
+        if host.scene_open("DeckSelectPopup"):
+            host.click(FIRST_DECK_OFFERED)
+        else:
+            host.click(SECOND_MEMBER)
+            time.sleep(1)
+            host.click(CHALLENGE)
+        time.sleep(1.5)
+
+    match.until("challenged", challenged, challenge)
+    battles_before = host.count("LOAD scene: BattleSceneUI")
+
+    def accept():
+        if guest.scene_open("DeckSelectPopup"):
+            guest.click(FIRST_DECK_OFFERED)
+        elif guest.scene_open("ThreeOptionDialog"):
+            guest.click(ACCEPT_CHALLENGE)
+        time.sleep(1.5)
+
+    in_battle = lambda p: p.count("LOAD scene: BattleSceneUI") > battles_before
+    match.until("lobby-battle", lambda: in_battle(host) and in_battle(guest), accept)
+    defeats_before = host.count("LOAD scene: DefeatPopup")
+
+    def surrender():
+        if host.scene_open("SurrenderPopup"):
+            host.click(CONFIRM_SURRENDER)
+        elif host.scene_open("MenuPopup"):
+            host.click(MENU_WAY_OUT)
+        elif host.count(r"Add my action \d+ mulligan") < 2:
+            host.click(MULLIGAN_CONFIRM)
+            host.click(MENU_BUTTON)
+        else:
+            host.click(MENU_BUTTON)
+        time.sleep(1.5)
+
+    match.until("lobby-surrendered", lambda: host.count("LOAD scene: DefeatPopup") > defeats_before, surrender)
+    match.until("lobby-battle-ends-for-both", lambda: guest.count("LOAD scene: VictoryPopup") >= 2)
+
+
 def main(executable, server_executable, folder):
     shutil.rmtree(folder, ignore_errors=True)
     folder.mkdir(parents=True)
@@ -334,6 +424,8 @@ def main(executable, server_executable, folder):
         for player in players:
             if player.count("matchEnded") == 0:
                 match.fail(f"The {player.name} game never heard that the match ended.")
+
+        lobby_challenge(match, first, second)
 
         for window in windows:
             close(window)

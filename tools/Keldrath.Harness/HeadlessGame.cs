@@ -11,13 +11,20 @@ public sealed partial class HeadlessGame : IDisposable
     readonly Action<Context>? rebind;
     readonly HeadlessHost? shownBy;
     readonly bool ownsServer;
-    GameServer server;
+    readonly bool isSocial;
+    GameServer? server;
+    string serverUrl;
 
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
     /// <param name="rebind">Replaces services before any is made.</param>
     /// <param name="isNewPlayer">Unless set, the player has the whole tutorial behind them.</param>
     /// <param name="shownBy">Runs the game on a stage that exists already, such as a window's.</param>
     /// <param name="sharesServerOf">Plays on the server of another game, as a second player on the same machine.</param>
+    /// <param name="serverUrl">Plays on a server that runs apart from the game, such as a standalone one.</param>
+    /// <param name="isSocial">
+    /// Holds the social socket once signed in, as the game does: the player is seen by friends and hears from them. It
+    /// starts the server's silo, which costs seconds, so only a game that plays with friends asks for it.
+    /// </param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
@@ -25,13 +32,19 @@ public sealed partial class HeadlessGame : IDisposable
         Action<Context>? rebind = null,
         bool isNewPlayer = false,
         HeadlessHost? shownBy = null,
-        HeadlessGame? sharesServerOf = null
+        HeadlessGame? sharesServerOf = null,
+        string? serverUrl = null,
+        bool isSocial = false
     )
     {
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
-        this.shownBy = shownBy;
-        ownsServer = sharesServerOf == null;
-        server = sharesServerOf?.server ?? startServer();
+        (this.shownBy, this.isSocial) = (shownBy, isSocial);
+        ownsServer = sharesServerOf == null && serverUrl == null;
+        server =
+            sharesServerOf != null ? sharesServerOf.server
+            : serverUrl == null ? startServer()
+            : null;
+        this.serverUrl = serverUrl ?? sharesServerOf?.serverUrl ?? server!.Url;
         (Host, App) = boot();
     }
 
@@ -43,6 +56,13 @@ public sealed partial class HeadlessGame : IDisposable
     public IReadOnlyList<string> Errors => [.. Host.LogLines.Where(line => line.IsFailure).Select(line => $"{line}")];
 
     public T Get<T>() => Host.Do(App.Get<T>);
+
+    /// <summary>The last lines of the log, for a test that gave up waiting to say where each game stood.</summary>
+    public string LogTail(int lines = 40) => string.Join('\n', Host.LogLines.TakeLast(lines));
+
+    /// <summary>The tails of several games' logs, one after another.</summary>
+    public static string LogTails(IEnumerable<HeadlessGame> games) =>
+        string.Join("\n", games.Select((game, index) => $"--- game {index + 1}:\n{game.LogTail()}"));
 
     /// <summary>Makes an account if there is none and loads the player's data, without going through the screens.</summary>
     public HeadlessGame SignIn()
@@ -71,6 +91,7 @@ public sealed partial class HeadlessGame : IDisposable
             AtomicFile.Write(path, bytes);
 
         server = startServer();
+        serverUrl = server.Url;
         (Host, App) = boot();
     }
 
@@ -85,7 +106,7 @@ public sealed partial class HeadlessGame : IDisposable
     {
         Host.Dispose();
         if (ownsServer)
-            Task.Run(() => server.DisposeAsync().AsTask()).Wait();
+            Task.Run(() => server!.DisposeAsync().AsTask()).Wait();
         dataDirectory.Delete(recursive: true);
     }
 
@@ -116,9 +137,10 @@ public sealed partial class HeadlessGame : IDisposable
         var settings = new AppSettings
         {
             dataDirectory = DataDirectory,
-            localServer = server.Url,
+            localServer = serverUrl,
             isTouch = isTouch,
             startsInWindow = shownBy != null,
+            isSocial = isSocial,
         };
         var app = host.Do(() => new MasterContext(host.Stage, settings));
         app.BindInstance<IDeviceRandomPort>(dice).Shared();

@@ -93,6 +93,8 @@ public sealed unsafe class WindowHost : IHost, IDisposable
 
     public void ReleaseUndrawnPictures() => window.ReleaseUndrawn();
 
+    public void CollectGarbage() => GC.Collect();
+
     public void Quit() => hasQuit = true;
 
     /// <summary>Runs frames until the game quits or the window is closed. It goes on undrawn while minimised.</summary>

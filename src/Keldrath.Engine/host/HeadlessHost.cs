@@ -66,6 +66,18 @@ public sealed partial class HeadlessHost : IHost, IDisposable
     // Without a window there is no driver to keep pictures.
     public void ReleaseUndrawnPictures() { }
 
+    /// <summary>
+    /// Whether the game's own collections of garbage are made. Unless set they are not: a headless game often shares its
+    /// process with many others, which a whole collection stops as well, and nobody sees its pauses.
+    /// </summary>
+    public bool CollectsGarbage { get; set; }
+
+    public void CollectGarbage()
+    {
+        if (CollectsGarbage)
+            GC.Collect();
+    }
+
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
     public void Quit() => HasQuit = true;

@@ -25,6 +25,9 @@ public interface IHost
     /// <summary>Lets go of the pictures that the driver keeps but nothing has drawn for a while, as after a change of scene.</summary>
     void ReleaseUndrawnPictures();
 
+    /// <summary>Collects the garbage now, at a moment when nobody sees the pause, as behind a battle's loading overlay.</summary>
+    void CollectGarbage();
+
     void OpenUrl(string url);
     void Quit();
 }

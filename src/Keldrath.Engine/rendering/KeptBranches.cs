@@ -14,7 +14,9 @@ sealed class KeptBranches : IDisposable
     // Further, and the image would look blurred or grainy beside the same branch drawn as it is.
     const float mostEnlarged = 1.1f;
     const float mostShrunk = 0.6f;
-    const int largestSide = 2048;
+
+    // As wide as a 4K screen, for a beam across the top of one whose ends reach past its edges.
+    const int largestSide = 4096;
 
     // Sizes a little apart share a surface, which saves making a new one whenever a card turns by a degree.
     const int sizeStep = 8;
@@ -22,8 +24,10 @@ sealed class KeptBranches : IDisposable
     // 64 MB of pixels: dozens of cards at any size a screen shows them. Beyond it, a branch is drawn as it is.
     const long mostPixels = 16_000_000;
 
-    // What undoing a pose and doing it again leaves over.
+    // What undoing a pose and doing it again leaves over: in its scale, and in pixels of its move, which far from the
+    // corner of a screen leaves more, as floats there are coarser.
     const float rounding = 1e-4f;
+    const float pixelRounding = 1e-3f;
 
     readonly Dictionary<(Node node, Graphic first), KeptImage> images = [];
     readonly List<KeptPart> parts = [];
@@ -45,15 +49,29 @@ sealed class KeptBranches : IDisposable
     }
 
     /// <summary>Draws the items of one branch, which all come together in the list, from its image if they may be.</summary>
+    /// <param name="makesAside">
+    /// Has a worker make a new image, while the branch is drawn as it is or from its old image, rather than make it at
+    /// once: drawing to a window, where the next frame follows.
+    /// </param>
     /// <returns>False if nothing was drawn, and the items must be drawn one by one.</returns>
-    public bool Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, in KeptBranch branch, DrawItems drawOn)
+    public bool Draw(
+        SKCanvas canvas,
+        ReadOnlySpan<DrawItem> items,
+        in KeptBranch branch,
+        DrawItems drawOn,
+        bool makesAside = false
+    )
     {
         if (!describe(items, branch.clip))
             return false;
+        // Out of sight, as a spare card parked off screen is, nothing is drawn, and no image is made for nothing.
+        if (!canvas.DeviceClipBounds.IntersectsWith(areaOf(items)))
+            return true;
 
         var key = (branch.node, items[0].graphic!);
         if (!images.TryGetValue(key, out var image))
             images[key] = image = new();
+        image.TakeWhatIsMade();
         var (looksAsMade, wasSeen) = (image.isMade && isSame(parts, image.made), isSame(parts, image.seen));
         image.framesAtRest = branch.quad.matrix == image.lastPose ? image.framesAtRest + 1 : 0;
         (image.lastPose, image.lastFrame) = (branch.quad.matrix, frame);
@@ -65,9 +83,22 @@ sealed class KeptBranches : IDisposable
         var isBlurred = move is { } shown && !isWhole(shown) && image.framesAtRest >= framesToRest;
         if (move == null || isBlurred)
         {
-            if (!(looksAsMade || wasSeen) || !remake(image, items, branch.quad, drawOn))
+            if (!(looksAsMade || wasSeen))
                 return false;
-            move = SKMatrix.Identity;
+            if (makesAside)
+            {
+                // Until the worker is done, the old image stands in for a sharp one, and a new look is drawn as it is.
+                if (!image.IsBeingMade)
+                    remakeAside(image, items, branch.quad, drawOn);
+                if (move == null)
+                    return false;
+            }
+            else
+            {
+                if (!remake(image, items, branch.quad, drawOn))
+                    return false;
+                move = SKMatrix.Identity;
+            }
         }
         image.DrawOn(canvas, move.Value);
         return true;
@@ -141,13 +172,12 @@ sealed class KeptBranches : IDisposable
             move.Persp0 * 1000,
             move.Persp1 * 1000,
             move.Persp2 - 1,
-            move.TransX - whole.TransX,
-            move.TransY - whole.TransY,
         ];
         foreach (var difference in apart)
             if (Math.Abs(difference) > rounding)
                 return move;
-        return whole;
+        var apartInPixels = Math.Max(Math.Abs(move.TransX - whole.TransX), Math.Abs(move.TransY - whole.TransY));
+        return apartInPixels > pixelRounding ? move : whole;
     }
 
     static bool isWhole(in SKMatrix move) =>
@@ -158,19 +188,40 @@ sealed class KeptBranches : IDisposable
     bool remake(KeptImage image, ReadOnlySpan<DrawItem> items, in Quad at, DrawItems drawOn)
     {
         image.isMade = false;
-        var area = areaOf(items);
-        if (area.IsEmpty || area.Width > largestSide || area.Height > largestSide)
+        if (sizeOfNew(image, items) is not var (area, size))
             return false;
-        var size = sizeFor(area);
-        if (pixelsKept() - image.Pixels + (long)size.Width * size.Height > mostPixels)
-            return false;
-
         var canvas = image.Prepare(area, size);
         image.isMade = drawOn(canvas, SKMatrix.CreateTranslation(-area.Left, -area.Top), items);
-        image.Finish(at);
-        image.made.Clear();
-        image.made.AddRange(parts);
+        image.Finish(at, parts);
         return true;
+    }
+
+    /// <summary>Records the branch's drawing, for a worker to make the image from.</summary>
+    void remakeAside(KeptImage image, ReadOnlySpan<DrawItem> items, in Quad at, DrawItems drawOn)
+    {
+        if (sizeOfNew(image, items) is not var (area, size))
+            return;
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(SKRect.Create(size.Width, size.Height));
+        var isWhole = drawOn(canvas, SKMatrix.CreateTranslation(-area.Left, -area.Top), items);
+        var recording = recorder.EndRecording();
+        // A stand-in must not be kept: the branch is recorded again once the sprite's own pixels are there.
+        if (isWhole)
+            image.MakeAside(recording, area, size, at, parts);
+        else
+            recording.Dispose();
+    }
+
+    /// <summary>Where a new image of the items would lie and how large, if one may be made.</summary>
+    (SKRectI area, SKSizeI size)? sizeOfNew(KeptImage image, ReadOnlySpan<DrawItem> items)
+    {
+        var area = areaOf(items);
+        if (area.IsEmpty || area.Width > largestSide || area.Height > largestSide)
+            return null;
+        var size = sizeFor(area);
+        if (pixelsKept() - image.Pixels + (long)size.Width * size.Height > mostPixels)
+            return null;
+        return (area, size);
     }
 
     static SKSizeI sizeFor(SKRectI area) =>
@@ -220,8 +271,12 @@ sealed class KeptBranches : IDisposable
         SKImage? picture;
         SKPointI corner;
         SKSizeI size;
+        Task<SKImage>? making;
+        (SKPointI corner, SKSizeI size, Quad at, KeptPart[] parts) makingFor;
 
         public long Pixels => (long)size.Width * size.Height;
+
+        public bool IsBeingMade => making != null;
 
         /// <summary>A clear canvas that covers the area.</summary>
         /// <remarks>
@@ -244,10 +299,39 @@ sealed class KeptBranches : IDisposable
             return surface.Canvas;
         }
 
-        public void Finish(in Quad at)
+        public void Finish(in Quad at, List<KeptPart> shown)
         {
             picture = surface!.Snapshot();
             madeAt = at;
+            made.Clear();
+            made.AddRange(shown);
+        }
+
+        /// <summary>
+        /// Has a worker draw the recording, which it then disposes, on an image of its own, which the next frames take
+        /// when it is done.
+        /// </summary>
+        public void MakeAside(SKPicture recording, SKRectI area, SKSizeI wanted, in Quad at, List<KeptPart> shown)
+        {
+            // The worker's image takes the place of the surface, whose pixels would otherwise be kept twice.
+            surface?.Dispose();
+            surface = null;
+            making = Task.Run(() => drawAside(recording, wanted));
+            makingFor = (area.Location, wanted, at, [.. shown]);
+        }
+
+        /// <summary>Takes the worker's image once it is done; the old one is shown until then.</summary>
+        public void TakeWhatIsMade()
+        {
+            if (making is not { IsCompleted: true } done)
+                return;
+            making = null;
+            picture?.Dispose();
+            picture = done.Result;
+            (corner, size, madeAt) = (makingFor.corner, makingFor.size, makingFor.at);
+            made.Clear();
+            made.AddRange(makingFor.parts);
+            isMade = true;
         }
 
         public void DrawOn(SKCanvas canvas, in SKMatrix move)
@@ -263,6 +347,19 @@ sealed class KeptBranches : IDisposable
         {
             picture?.Dispose();
             surface?.Dispose();
+            making?.ContinueWith(static done => done.Result.Dispose(), TaskScheduler.Default);
+            making = null;
+        }
+
+        static SKImage drawAside(SKPicture recording, SKSizeI wanted)
+        {
+            using (recording)
+            {
+                using var canvas = SKSurface.Create(new SKImageInfo(wanted.Width, wanted.Height));
+                canvas.Canvas.Clear();
+                canvas.Canvas.DrawPicture(recording);
+                return canvas.Snapshot();
+            }
         }
     }
 }

@@ -28,7 +28,13 @@ sealed partial class Renderer
         var branch = list.KeptAt(run[0].inherited.kept);
         var saved = painter.Canvas.Save();
         applyClip(branch.clip);
-        var isDrawn = keptBranches.Draw(painter.Canvas, run, branch, drawKept ??= drawShifted);
+        var isDrawn = keptBranches.Draw(
+            painter.Canvas,
+            run,
+            branch,
+            drawKept ??= drawShifted,
+            makesAside: painter.IsLive
+        );
         painter.Canvas.RestoreToCount(saved);
         return isDrawn;
     }

@@ -5,15 +5,15 @@ namespace lobby;
 /// <summary>Three whole clients on one real server, as friends: requests, answers, presence and direct messages.</summary>
 public sealed class FriendsOnlineTests : IDisposable
 {
-    readonly HeadlessGame ada = new();
+    readonly HeadlessGame ada = new(isSocial: true);
     readonly HeadlessGame bo;
     readonly HeadlessGame cy;
     readonly List<HeadlessGame> games = [];
 
     public FriendsOnlineTests()
     {
-        bo = new(sharesServerOf: ada);
-        cy = new(sharesServerOf: ada);
+        bo = new(sharesServerOf: ada, isSocial: true);
+        cy = new(sharesServerOf: ada, isSocial: true);
         games.AddRange([ada, bo, cy]);
         foreach (var game in games)
             game.SignIn().ToMainMenu();
@@ -236,7 +236,7 @@ public sealed class FriendsOnlineTests : IDisposable
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > seconds)
-                throw new TimeoutException("The clients never got to: " + what);
+                throw new TimeoutException($"The clients never got to: {what}\n{HeadlessGame.LogTails(games)}");
             games.ForEach(game => game.Host.Step());
             Thread.Sleep(1);
         }

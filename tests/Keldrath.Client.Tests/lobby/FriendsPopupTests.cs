@@ -5,7 +5,7 @@ namespace lobby;
 /// <summary>The friends popup and the chat window, clicked and typed through on a whole headless game.</summary>
 public sealed class FriendsPopupTests : IDisposable
 {
-    readonly HeadlessGame game = new();
+    readonly HeadlessGame game = new(isSocial: true);
     readonly IUserFriendsManager friends;
     readonly IPopupsController popups;
 

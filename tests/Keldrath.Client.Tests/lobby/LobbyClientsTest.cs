@@ -4,7 +4,8 @@ namespace lobby;
 
 /// <summary>
 /// Three whole clients, each signed in with its own data, on one real server over real sockets, kept to the wall clock
-/// because the server answers in real time.
+/// because the server answers in real time. Each holds its social socket, which brings the direct messages and the
+/// presence of the others.
 /// </summary>
 public abstract class LobbyClientsTest : IDisposable
 {
@@ -12,8 +13,8 @@ public abstract class LobbyClientsTest : IDisposable
 
     protected LobbyClientsTest()
     {
-        HeadlessGame first = new();
-        games.AddRange([first, new(sharesServerOf: first), new(sharesServerOf: first)]);
+        HeadlessGame first = new(isSocial: true);
+        games.AddRange([first, new(sharesServerOf: first, isSocial: true), new(sharesServerOf: first, isSocial: true)]);
         foreach (var game in games)
         {
             game.SignIn();
@@ -38,7 +39,7 @@ public abstract class LobbyClientsTest : IDisposable
         for (var frames = 0; !condition(); frames++)
         {
             if (frames > seconds * 60)
-                throw new TimeoutException("The clients never got to: " + what);
+                throw new TimeoutException($"The clients never got to: {what}\n{HeadlessGame.LogTails(games)}");
             games.ForEach(game => game.Host.Step());
             Thread.Sleep(1);
         }

@@ -34,7 +34,7 @@ public sealed class QuickMatchTests : IDisposable
         for (var frames = 0; !condition(); frames++)
         {
             if (frames > seconds * 60)
-                throw new TimeoutException("The two clients never got to: " + what);
+                throw new TimeoutException($"The two clients never got to: {what}\n{HeadlessGame.LogTails(games)}");
             games.ForEach(game => game.Host.Step());
             Thread.Sleep(1);
         }

@@ -86,6 +86,22 @@ public sealed class KeptBranchTests : IDisposable
         Assert.Equal(draws, part.draws);
     }
 
+    [Fact]
+    public void A_branch_out_of_sight_is_neither_drawn_nor_made_into_a_picture()
+    {
+        using var host = new HeadlessHost(960, 540);
+        var part = new CountedPart();
+        var face = new Node("Face") { KeptAsImage = true }.With(new Box(Color.White).Sized(60, 60), part.Sized(40, 40));
+        host.Show(face.At(-3000, 0));
+        for (var frame = 0; frame < 5; frame++)
+            host.Picture().Dispose();
+        Assert.Equal(0, part.draws);
+
+        host.Do(() => face.At(0, 0));
+        host.Picture().Dispose();
+        Assert.Equal(1, part.draws);
+    }
+
     static void AssertAlike(SKImage expected, SKImage actual, int tolerance = rounding, float mostApart = 0)
     {
         using (expected)

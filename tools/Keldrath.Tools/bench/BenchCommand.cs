@@ -11,10 +11,11 @@ static class BenchCommand
         ["frame"] = FrameBench.Run,
         ["start"] = options => StartBench.Run(options.Census),
         ["packs"] = PackBench.Run,
-        ["decks"] = _ => DecksBench.Run(),
+        ["decks"] = DecksBench.Run,
         ["shop"] = ShopBench.Run,
         ["online"] = options => OnlineBench.Run(options.Clients),
-        ["lobby"] = options => LobbyBench.Run(options.Clients),
+        ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
+        ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["cluster"] = options =>
             ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
     };
@@ -30,7 +31,7 @@ static class BenchCommand
         var longest = new Option<int>("--longest")
         {
             Description =
-                "Lists that many of the whole battle's longest frames first, with what the game was doing in them.",
+                "Lists that many of the longest frames measured first (with frame, packs, decks and shop), with what the game was doing in them.",
         };
         var census = new Option<bool>("--census")
         {

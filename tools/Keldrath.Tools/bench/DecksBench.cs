@@ -14,7 +14,7 @@ static class DecksBench
     const float scrollPerFrame = 60;
     const int filterClicks = 8;
 
-    public static IEnumerable<(string name, double value)> Run()
+    public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
         using var window = new WindowedGame();
         var game = window.Game.ToMainMenu();
@@ -28,6 +28,7 @@ static class DecksBench
         host.RunFor(1);
 
         var scroll = builder.screenRef.cardListScrollArea;
+        window.RecordsFrames = options.LongestFrames > 0;
         var scrolling = window.Measure(() =>
         {
             while (host.Do(() => scroll.Offset < scroll.MaxOffset))
@@ -36,6 +37,8 @@ static class DecksBench
                 host.Step(1);
             }
         });
+        window.RecordsFrames = false;
+        FrameBench.listLongest(scrolling.Frames, options.LongestFrames);
         host.Do(() => scroll.Offset = 0);
         host.RunFor(1);
 

@@ -11,7 +11,7 @@ namespace tools;
 /// <summary>
 /// Many players in lobby rooms of eight on one server process on this machine: they come into their rooms, chat, and
 /// challenge one another until the battles start. The players speak the protocol themselves, as the online bench's do,
-/// so that hundreds fit beside the server.
+/// so that hundreds fit beside the server; the lobby bench plays whole games instead, as many as the machine holds.
 /// </summary>
 static class LobbyBench
 {
@@ -41,7 +41,7 @@ static class LobbyBench
         await Task.WhenAll(rooms.Select(room => fill(room, cancel.Token)));
         var joinsPerSecond = rooms.Sum(room => room.Length) / joining.Elapsed.TotalSeconds;
 
-        var chat = new ChatTable();
+        var chat = new ChatLatencies();
         await Task.WhenAll(
             rooms.SelectMany(room => room.Select(player => player.Chat(chat, room.Length, cancel.Token)))
         );
@@ -83,45 +83,6 @@ static class LobbyBench
             yield return (room[at], room[at + 1]);
     }
 
-    /// <summary>When each line was sent, and how many members have yet to hear it.</summary>
-    sealed class ChatTable
-    {
-        readonly ConcurrentDictionary<string, (long sentAt, int waiting)> lines = [];
-        readonly ConcurrentBag<double> latencies = [];
-        int sent;
-        int unheard;
-
-        public TaskCompletionSource AllHeard { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-        public IEnumerable<double> Latencies => latencies;
-
-        public int Sent => sent;
-
-        public void Sending(string tag, int members)
-        {
-            lines[tag] = (Stopwatch.GetTimestamp(), members);
-            Interlocked.Increment(ref sent);
-            Interlocked.Increment(ref unheard);
-        }
-
-        public void Heard(string tag)
-        {
-            while (lines.TryGetValue(tag, out var line))
-            {
-                if (!lines.TryUpdate(tag, (line.sentAt, line.waiting - 1), line))
-                    continue;
-                if (line.waiting == 1)
-                {
-                    lines.TryRemove(tag, out _);
-                    latencies.Add(Stopwatch.GetElapsedTime(line.sentAt).TotalMilliseconds);
-                    if (Interlocked.Decrement(ref unheard) == 0)
-                        AllHeard.TrySetResult();
-                }
-                return;
-            }
-        }
-    }
-
     /// <summary>One player on the lobby server, who reads everything the room says to them as it comes.</summary>
     sealed class Player : IDisposable
     {
@@ -130,7 +91,7 @@ static class LobbyBench
         readonly AuthResultData account;
         readonly int deckId;
         readonly ConcurrentDictionary<TCPServerMessageId, Channel> waiting = [];
-        ChatTable? chat;
+        ChatLatencies? chat;
 
         Player(TcpClient client, AuthResultData account, int deckId)
         {
@@ -179,7 +140,7 @@ static class LobbyBench
                 throw new InvalidDataException($"{userId} was refused");
         }
 
-        public async Task Chat(ChatTable table, int members, CancellationToken cancel)
+        public async Task Chat(ChatLatencies table, int members, CancellationToken cancel)
         {
             chat = table;
             // Players do not all speak in the same instant: each starts somewhere within the first spacing.

@@ -32,6 +32,7 @@ sealed class RulesBench(StaticData data)
         return
         [
             ("actions_per_s", Math.Round(played.actions / seconds)),
+            ("processor_share", Math.Round(played.processorSeconds / seconds, 2)),
             ("games_per_s", Math.Round(countedGames / seconds, 1)),
             ("actions_per_game", Math.Round((double)played.actions / countedGames, 1)),
             ("legal_per_step", Math.Round((double)played.listed / played.actions, 1)),
@@ -60,7 +61,8 @@ sealed class RulesBench(StaticData data)
         return HeadlessBattle.FromValues(data, HeadlessBattle.ValuesFor(data, first, second, seed));
     }
 
-    readonly record struct Played(long actions, long listed, long allocated);
+    /// <param name="processorSeconds">Of the whole process: less than the time taken when others share the core.</param>
+    readonly record struct Played(long actions, long listed, long allocated, double processorSeconds);
 
     (double seconds, Played played) playCounted(int firstSeed, int games)
     {
@@ -76,6 +78,7 @@ sealed class RulesBench(StaticData data)
         long actions = 0,
             listed = 0;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         foreach (var (battle, legal, random) in battles)
             while (!battle.IsOver)
@@ -87,7 +90,8 @@ sealed class RulesBench(StaticData data)
             }
         clock.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        return (clock.Elapsed.TotalSeconds, new Played(actions, listed, allocated));
+        var processor = Process.GetCurrentProcess().TotalProcessorTime - processorBefore;
+        return (clock.Elapsed.TotalSeconds, new Played(actions, listed, allocated, processor.TotalSeconds));
     }
 
     /// <summary>Each action of random games, and each decision of the computer against a random player.</summary>

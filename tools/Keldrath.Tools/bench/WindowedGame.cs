@@ -27,7 +27,7 @@ sealed class WindowedGame : IDisposable
     {
         watch = new(window);
         window.Stage.Updated += () => costs?.Update.AddSince(frameStart);
-        Game = new HeadlessGame(shownBy: new HeadlessHost(window.Stage, runFrame));
+        Game = new HeadlessGame(shownBy: new HeadlessHost(window.Stage, runFrame), isSocial: true);
     }
 
     public HeadlessGame Game { get; }

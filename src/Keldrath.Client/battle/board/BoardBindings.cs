@@ -17,6 +17,15 @@ public static class BoardBindings
         battle.Bind<GuardianDecals>();
         battle.Bind<UnitShading>();
         battle.Bind<IMapObjectDisplayPool, MapObjectDisplayPool>();
-        battle.Bind<IMapObjectDisplayManager, MapObjectDisplayManager>().Also<IUnitDisplayPort>();
+        battle
+            .Bind<IMapObjectDisplayManager, MapObjectDisplayManager>()
+            .Also<IUnitDisplayPort>()
+            .Also<MapObjectDisplayManager>();
+        battle.Bind<MapObjectCreation>();
+        battle.Bind<MapObjectMovementDisplay>();
+        battle.Bind<MapObjectAuraDisplay>();
+        battle.Bind<MapObjectVisibility>();
+        battle.Bind<MapObjectStatsDisplay>();
+        battle.Bind<MapObjectStatusDisplay>();
     }
 }

@@ -37,6 +37,10 @@ public sealed class CollectionGrid(DeckBuilderController builder)
 
     uint pendingContainerSize;
 
+    // The faces filled for an entry. A spare face shows the placeholder it was made with, a card of the collection,
+    // which it must not claim: every spare face would pile onto that card's place.
+    readonly HashSet<CardDisplay> filledFaces = [];
+
     public DeckBuilderController builder { get; } = builder;
     public CardDisplay[] scrollCardsList { get; private set; } = [];
     public List<CardListEntry> collection { get; } = [];
@@ -107,6 +111,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         applySizing(face);
         face.Node.SiblingIndex = 0;
         face.secondCard.EulerAngles = new(0, 0, -DeckBuilderController.COLLECTION_ROTATE_PER_CARD);
+        face.IsKeptWhole = true;
         return face;
     }
 
@@ -268,7 +273,9 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         var moves = new List<CollectionPositionInstruction>();
         foreach (var face in scrollCardsList)
         {
-            if (FindMatchingCollectionItem(face) is { } entry && IsVisible(entry))
+            // One face to an entry: a spare face still holds the card it last showed, or the placeholder it was made with.
+            // One face to an entry, in case two faces were ever filled with one card.
+            if (FindMatchingCollectionItem(face) is { } entry && IsVisible(entry) && !drawnEntries.Contains(entry))
             {
                 moves.Add(new(face, facePosition(entry)));
                 usedFaces.Add(face);
@@ -311,6 +318,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         var entry = redraw.collectionItem;
         var face = findAvailableCard(redraw.isMapObjectMode, usedFaces);
         usedFaces.Add(face);
+        filledFaces.Add(face);
         if (entry.wildcard is { } wildcard)
             cardDisplayManager.OptimizedFillWildCard(face, wildcard.id, version);
         else
@@ -416,7 +424,9 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         scrollCardsList.FirstOrDefault(face => !face.isWildcard && face.cardData?.id == cardId);
 
     public CardListEntry? FindMatchingCollectionItem(CardDisplay display) =>
-        display.cardData == null && !display.isWildcard ? null : collectionIndex.GetValueOrDefault(locatorOf(display));
+        (display.cardData == null && !display.isWildcard) || !filledFaces.Contains(display)
+            ? null
+            : collectionIndex.GetValueOrDefault(locatorOf(display));
 
     public void ScrollToCard(int cardId, float offset) => builder.inspection.scrollToCard(cardId, offset, tryCount: 1);
 
@@ -467,5 +477,6 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         foreach (var face in scrollCardsList)
             cardDisplayManager.Release(face);
         scrollCardsList = [];
+        filledFaces.Clear();
     }
 }

@@ -17,6 +17,12 @@ public sealed record AppSettings
     /// <inheritdoc cref="FileDataSettings.legacyKey"/>
     public string? legacyKey { get; init; }
 
+    /// <summary>
+    /// Whether a signed-in player holds the social socket, which shows them to their friends and brings their news. A
+    /// game that only ever talks to its server over HTTP, such as one driven by a test of its menus, can do without.
+    /// </summary>
+    public bool isSocial { get; init; } = true;
+
     /// <summary>A match to watch as soon as the main menu is up, as the lobby's watch button would.</summary>
     public network.WatchTarget? watchOnStart { get; init; }
 

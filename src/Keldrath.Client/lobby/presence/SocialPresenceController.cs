@@ -27,6 +27,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     public required IBattleHook battleHook { get; init; }
     public required IUserIDController userIdController { get; init; }
     public required IUserAccountManager userAccountManager { get; init; }
+    public required AppSettings settings { get; init; }
     public required ILobbyInvitations lobbyInvitations { get; init; }
 
     readonly Dictionary<uint, PresenceState> trackingOnlineStatus = [];
@@ -144,7 +145,8 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     void keepPresent()
     {
         var shouldBePresent =
-            userIdController.IsUserIdLoaded
+            settings.isSocial
+            && userIdController.IsUserIdLoaded
             && !tcpServices.IsStopConnections()
             && screenController.CurrentScreen != ScreenId.startup
             && endPointFinder.RequireEndpoints().IsCompletedSuccessfully

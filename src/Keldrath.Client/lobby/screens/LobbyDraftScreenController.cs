@@ -168,26 +168,38 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             return;
         fitGrid();
         lockUpdates = true;
+        await fadeCurrentDraftHand();
+        await timer.AwaitSec(pauseSec);
+        if (!checkLobbyExists())
+            return;
+        showNewDraftHand(handToShow());
+        await fadeInNewDraftHand();
+        if (!checkLobbyExists())
+            return;
+        lockUpdates = false;
+        updateAll(initialDraw: false);
+    }
+
+    /// <summary>The old hand stops answering and fades away.</summary>
+    async Task fadeCurrentDraftHand()
+    {
         foreach (var face in cardDisplayList)
         {
             face.onButton = null;
             face.SetMouseoverButtonResponse(false);
             _ = face.TweenAlpha(0, fadeSec);
         }
-        await timer.AwaitSec(fadeSec + pauseSec);
-        if (!checkLobbyExists())
-            return;
-        showNewDraftHand(handToShow());
+        await timer.AwaitSec(fadeSec);
+    }
+
+    async Task fadeInNewDraftHand()
+    {
         foreach (var face in cardDisplayList)
         {
             face.SetAlpha(0);
             _ = face.TweenAlpha(1, fadeSec);
         }
         await timer.AwaitSec(fadeSec);
-        if (!checkLobbyExists())
-            return;
-        lockUpdates = false;
-        updateAll(initialDraw: false);
     }
 
     void showNewDraftHand(List<int> hand)
@@ -221,12 +233,14 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     void fitGrid()
     {
         var size = theEvent?.draftHandSize ?? 0;
-        var (_, narrow, wide, ultrawide, baseScale) = handSizeClasses.First(entry => size < entry.below);
+        var (_, _, wide, ultrawide, baseScale) = handSizeClasses.First(entry => size < entry.below);
+        // Our hand area keeps its width in canvas units at any ratio, so the cell starts from the class's widest
+        // and narrows only as far as the whole hand needs to fit.
         var ratio = aspectRatio();
         var u = ratio < 1.2f ? 0 : (ratio - 1.2f) / 0.57777774f;
-        var width =
-            (u > 1 ? ultrawide + (2 - u) * (wide - ultrawide) : narrow + u * (wide - narrow))
-            * (0.8f + baseScale * 0.25f);
+        var width = Math.Max(ultrawide, wide) * (0.8f + baseScale * 0.25f);
+        if (u > 1)
+            width = (ultrawide + (2 - u) * (wide - ultrawide)) * (0.8f + baseScale * 0.25f);
         var area = screenRef.draftHandContainer.Parent!;
         var (room, gap) = (new Vector2(area.Width, area.Height - 80), screenRef.draftGrid.Gap);
         var cards = Math.Max(1, size);
@@ -465,11 +479,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         {
             var key = (group.cardId, group.isShiny);
             if (!deckCardDisplays.TryGetValue(key, out var mini))
-            {
-                mini = _deckCardManager.Create(group.cardId, group.isShiny, staticVersion);
-                mini.SetUnclickable();
-                deckCardDisplays[key] = mini;
-            }
+                deckCardDisplays[key] = mini = createDeckCardDisplay(group);
             mini.SetCount(group.quantity);
             if (!miniCards.Contains(mini))
             {
@@ -480,6 +490,13 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             mini.Node.Scale = new(0.77f * deckScale());
             mini.Node.SiblingIndex = sibling++;
         }
+    }
+
+    MiniCardDisplay createDeckCardDisplay(MiniCardGroup group)
+    {
+        var mini = _deckCardManager.Create(group.cardId, group.isShiny, staticVersion);
+        mini.SetUnclickable();
+        return mini;
     }
 
     /// <summary>By faction, then cost, then title, the plain copy before the shiny one.</summary>

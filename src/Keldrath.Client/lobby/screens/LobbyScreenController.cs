@@ -176,7 +176,23 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         screenRef.chatTextEntry.Text = "";
         if (typed == "")
             return;
-        lobbyController.SendChatMessage(new(), typed);
+        // A whisper typed whole, or begun by the friends popup's message button, goes to the one it names.
+        if (
+            userChatManager.ChatTypingReaction(new(LobbyChatMode.standard), typed) is
+            { mode: LobbyChatMode.directMessage, chatTarget: { } target } whisper
+        )
+            lobbyController.SendChatMessage(whisper, whisperedText(typed, target.name));
+        else
+            lobbyController.SendChatMessage(new(), typed);
+    }
+
+    /// <summary>What follows the command, and the name too unless the command is a reply.</summary>
+    static string whisperedText(string typed, string name)
+    {
+        var rest = LobbyCommands.ClipCommandFromString(typed);
+        if (LobbyCommands.GetCommandId(typed) == LobbyCommandId.reply)
+            return rest;
+        return rest.Length > name.Length ? rest[(name.Length + 1)..] : "";
     }
 
     void listenToSignals()

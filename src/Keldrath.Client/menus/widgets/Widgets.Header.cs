@@ -4,9 +4,12 @@ public static partial class Widgets
 {
     public const float HeaderHeight = 104;
 
-    /// <summary>The beam along the top of a screen, with the way back and the screen's name. Anchor anything else on it.</summary>
+    /// <summary>
+    /// The beam along the top of a screen, with the way back and the screen's name. Anchor anything else on it. While
+    /// nothing on it changes, it is drawn from one picture of itself.
+    /// </summary>
     public static Node Header(AdvancedButton backButton, string titleKey, params IEnumerable<Element?> others) =>
-        new Node("Header")
+        new Node("Header") { KeptAsImage = true }
             .Stretched(Anchor.TopLeft, Anchor.TopRight)
             .Sized(height: HeaderHeight)
             .With(

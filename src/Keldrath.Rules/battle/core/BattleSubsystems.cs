@@ -25,6 +25,7 @@ public sealed class BattleSubsystems
     public required SummonSpell summonSpell { get; init; }
     public required IAIController aiController { get; init; }
     public required IReplayPort replay { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     /// <summary>Readies the rules for the battle that the simulation model holds.</summary>
     public void SetupRules()
@@ -48,6 +49,6 @@ public sealed class BattleSubsystems
                 aiController.ResumePlan(plan);
         }
         else
-            auraManager.RegisterStartingObjects();
+            globalAuras.RegisterStartingObjects();
     }
 }

@@ -17,6 +17,7 @@ public sealed partial class BattleHelper : IBattleHelper
     public required DamageRules damageRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
 
@@ -72,10 +73,10 @@ public sealed partial class BattleHelper : IBattleHelper
     public PlayerId GetRandomTeamMember(TeamId teamId) => battleRandom.GetRandomTeamMember(teamId);
 
     public CardDisplayDetails CreateCardDisplayDetails(CardInstance cardInstance, int choiceIndex = -1) =>
-        cardRules.CreateCardDisplayDetails(cardInstance, choiceIndex);
+        cardQueries.CreateCardDisplayDetails(cardInstance, choiceIndex);
 
     public CardDisplayDetails CreateCardDisplayDetails(CardInstance cardInstance, Card cardData) =>
-        cardRules.CreateCardDisplayDetails(cardInstance, cardData);
+        cardQueries.CreateCardDisplayDetails(cardInstance, cardData);
 
     public void AutoPlayCardDisplay(
         PlayerId owner,
@@ -85,14 +86,14 @@ public sealed partial class BattleHelper : IBattleHelper
         bool useFromTile,
         Tile fromTile,
         DisplayData displayData
-    ) => cardRules.AutoPlayCardDisplay(owner, cardInstance, cardData, useTile, useFromTile, fromTile, displayData);
+    ) => cardQueries.AutoPlayCardDisplay(owner, cardInstance, cardData, useTile, useFromTile, fromTile, displayData);
 
-    public bool IsHandBuffAuraType(AuraInstance cardAuraInstance) => cardRules.IsHandBuffAuraType(cardAuraInstance);
+    public bool IsHandBuffAuraType(AuraInstance cardAuraInstance) => cardQueries.IsHandBuffAuraType(cardAuraInstance);
 
     public RectangleF GetBoundedSpellDisplayArea(PlayerId owner, Tile center, AreaType area, int facing) =>
-        cardRules.GetBoundedSpellDisplayArea(owner, center, area, facing);
+        cardQueries.GetBoundedSpellDisplayArea(owner, center, area, facing);
 
-    public FixedPoint GetCombinedSpellModify(SpellRuneInstance rune) => cardRules.GetCombinedSpellModify(rune);
+    public FixedPoint GetCombinedSpellModify(SpellRuneInstance rune) => cardQueries.GetCombinedSpellModify(rune);
 
     public OrderedDictionary<Tile, TileWalkInfo> WalkableTilesCache => boardMovement.WalkableTilesCache;
 
@@ -573,12 +574,12 @@ public sealed partial class BattleHelper : IBattleHelper
 
     public void ShuffleDeck(Player player) => cardRules.ShuffleDeck(player);
 
-    public int GetDeckPosition(CardInstance cardInstance) => cardRules.GetDeckPosition(cardInstance);
+    public int GetDeckPosition(CardInstance cardInstance) => cardQueries.GetDeckPosition(cardInstance);
 
     public void FillDeckPositions(CardInstance cardInstance, ref FilterOpts filterOpts) =>
-        cardRules.FillDeckPositions(cardInstance, ref filterOpts);
+        cardQueries.FillDeckPositions(cardInstance, ref filterOpts);
 
-    public List<CardInstance> CopyHandList(PlayerId owner) => cardRules.CopyHandList(owner);
+    public List<CardInstance> CopyHandList(PlayerId owner) => cardQueries.CopyHandList(owner);
 
     public void AddSpellFlags(Spell? spell, CardInstance cardInstance) => cardRules.AddSpellFlags(spell, cardInstance);
 
@@ -586,14 +587,14 @@ public sealed partial class BattleHelper : IBattleHelper
         cardRules.AddSpellFlags(spell, mapObjectInstance);
 
     public DeckCardEvent CreateDeckCardEvent(PlayerId owner, EventDisplayType theType) =>
-        cardRules.CreateDeckCardEvent(owner, theType);
+        cardQueries.CreateDeckCardEvent(owner, theType);
 
     public DrawCardDisplayData CreateDrawSubEvent(PlayerId fromDeck, CardInstance cardInstance) =>
-        cardRules.CreateDrawSubEvent(fromDeck, cardInstance);
+        cardQueries.CreateDrawSubEvent(fromDeck, cardInstance);
 
-    public List<Faction> CreateTrapList(IReadOnlyList<AuraInstance> auras) => cardRules.CreateTrapList(auras);
+    public List<Faction> CreateTrapList(IReadOnlyList<AuraInstance> auras) => cardQueries.CreateTrapList(auras);
 
-    public List<SpellSchool> GetAttackSchools(MapObjectInstance instance) => cardRules.GetAttackSchools(instance);
+    public List<SpellSchool> GetAttackSchools(MapObjectInstance instance) => cardQueries.GetAttackSchools(instance);
 
     public List<CardInstance> PullRandomCards(List<CardInstance> list, bool allowDuplicates, int returnCount) =>
         cardRules.PullRandomCards(list, allowDuplicates, returnCount);
@@ -610,14 +611,14 @@ public sealed partial class BattleHelper : IBattleHelper
         Tile tile,
         CardInstance cardInstance,
         Card cardData
-    ) => cardRules.GetAppliedCardCost(owner, hardTarget, tile, cardInstance, cardData);
+    ) => cardQueries.GetAppliedCardCost(owner, hardTarget, tile, cardInstance, cardData);
 
-    public bool GetIsReplace(uint hardTarget, Card cardData) => cardRules.GetIsReplace(hardTarget, cardData);
+    public bool GetIsReplace(uint hardTarget, Card cardData) => cardQueries.GetIsReplace(hardTarget, cardData);
 
     public bool GetIsFlanking(PlayerId owner, Tile tile, Card cardData) =>
-        cardRules.GetIsFlanking(owner, tile, cardData);
+        cardQueries.GetIsFlanking(owner, tile, cardData);
 
-    public bool IsFlankingTile(PlayerId owner, Tile tile) => cardRules.IsFlankingTile(owner, tile);
+    public bool IsFlankingTile(PlayerId owner, Tile tile) => cardQueries.IsFlankingTile(owner, tile);
 
     public void Setup()
     {

@@ -15,6 +15,7 @@ public static class BoardRulesBindings
         context.Bind<DamageRules>();
         context.Bind<TriggerRules>();
         context.Bind<CardRules>();
+        context.Bind<CardQueries>();
         context.Bind<IDestroyHelper, DestroyHelper>();
         context.Bind<ICombatHelper, CombatHelper>().Also<CombatHelper>();
         context.Bind<CombatBlows>();

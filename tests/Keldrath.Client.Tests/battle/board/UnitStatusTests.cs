@@ -13,7 +13,7 @@ public sealed class UnitStatusTests : BoardTest
     public void A_figure_grows_and_shrinks_with_its_stats_but_never_vanishes(int gain, double scale) =>
         Assert.Equal(
             scale,
-            MapObjectDisplayManager.SizeFor(
+            MapObjectStatsDisplay.SizeFor(
                 new()
                 {
                     mapObjectType = MapObjectType.unit,

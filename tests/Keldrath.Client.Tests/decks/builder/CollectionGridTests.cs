@@ -49,6 +49,26 @@ public sealed class CollectionGridTests : GameTest
     }
 
     [Fact]
+    public void Each_entry_in_sight_has_one_face_the_card_that_spare_faces_are_made_of_too()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (view, grid) = (builder.screenRef, builder.grid);
+        host.Click(view.cardsHeaderButton.button);
+        host.RunFor(0.3);
+        var peasant = grid.collection.First(entry => entry.cardData?.name == "peasant" && !entry.isShiny);
+        var scroll = view.cardListScrollArea;
+        host.Do(() =>
+            scroll.Offset = Math.Clamp(-peasant.scrollPosition.Y - scroll.Node.Height / 2, 0, scroll.MaxOffset)
+        );
+        host.Step(10);
+
+        Assert.True(grid.IsVisible(peasant));
+        var placed = grid.scrollCardsList.Where(face => face.Node.Position != DeckBuilderController.OFFSCREEN_POS);
+        Assert.Single(placed, face => face.cardData?.id == peasant.locator.id && !face.IsShiny);
+        Assert.All(placed.GroupBy(face => face.Node.Position), faces => Assert.Single(faces));
+    }
+
+    [Fact]
     public void An_empty_collection_parks_every_face_and_says_what_would_fill_it()
     {
         game.ToMainMenu();

@@ -78,14 +78,16 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         var canned = bo.Get<ITextManager>().GetText("cannedChat.1").TrimEnd('.');
         runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Any(line => line.Text.Contains(canned))));
 
-        // A direct message from Bo shows in Ann's room chat, its markup as text.
-        bo.Host.Do(() =>
-        {
-            var toAnn = new ChatTarget { toLobbyMember = hookOf(bo).CurrentLobbyController!.GetPlayer(idOf(ann)) };
-            hookOf(bo)
-                .CurrentLobbyController!.SendChatMessage(new(LobbyChatMode.directMessage, toAnn), "psst <i>Ann</i>");
-        });
+        // A whisper typed whole in Bo's entry shows in Ann's room chat alone, its markup as text.
+        var annName = bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.GetPlayer(idOf(ann))!.name);
+        bo.Host.Click(boRoom.screenRef.chatTextEntry);
+        bo.Host.Type($"/w {annName} psst <i>Ann</i>");
+        bo.Host.Click(boRoom.screenRef.sendButton);
         runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Any(line => line.Text.Contains("psst"))));
+        Assert.DoesNotContain(
+            bo.Get<ITextManager>().GetText("lobby.command.commandNotFound"),
+            bo.Host.Do(() => string.Join("\n", boRoom.ChatPanel.Lines.Select(line => line.Text)))
+        );
         Assert.Contains(
             "<noparse><</noparse>i>Ann",
             ann.Host.Do(() => annRoom.ChatPanel.Lines.Last(line => line.Text.Contains("psst")).Text)

@@ -99,7 +99,7 @@ public sealed partial class MapObjectDisplayManager
         }
     }
 
-    void updateShaders(MapObjectDisplay display) => SyncActionsDisplay(display.instance);
+    internal void UpdateShaders(MapObjectDisplay display) => SyncActionsDisplay(display.instance);
 
     void requestShaderFlush() => tryPendingUpdateShaders().Forget();
 
@@ -121,7 +121,11 @@ public sealed partial class MapObjectDisplayManager
     {
         var isInvalid = shading.IsInvalidTarget(display);
         var settings = shading.SettingsOf(display, isInvalid);
-        display.GhostAlphaTween(shading.ShouldShowGhost(display, settings) ? 1 : 0, ghostFadeTime, Ease.Linear);
+        display.GhostAlphaTween(
+            shading.ShouldShowGhost(display, settings) ? 1 : 0,
+            MapObjectVisibility.ghostFadeTime,
+            Ease.Linear
+        );
         display.SetTargetReticleMode(settings.orangeHighlight);
         display.UpdateMaterialSettings(settings, instant: false);
         display.SetInvalidIndicator(isInvalid);

@@ -7,34 +7,116 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
     public required GuardianDecals guardianDecals { get; init; }
     public required UnitShading shading { get; init; }
     public required IMapObjectDisplayPool mapObjectDisplayPool { get; init; }
-    public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
-    public required ICustomCastleConfigLoader customCastleConfigLoader { get; init; }
-    public required IAuraResourceLoader auraResourceLoader { get; init; }
-    public required ISpellResourceLoader spellResourceLoader { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
-    public required IAudioSystem audioSystem { get; init; }
-    public required IBattleAdditiveSounds battleAdditiveSounds { get; init; }
-    public required ICameraController cameraController { get; init; }
     public required IEnvironmentManager environmentManager { get; init; }
-    public required ISpellFeedbackManager spellFeedbackManager { get; init; }
     public required IMapObjectInteraction mapObjectInteraction { get; init; }
     public required IBattleUIManager battleUI { get; init; }
     public required IStorytellingManager storytellingManager { get; init; }
-    public required ITutorialManager tutorialManager { get; init; }
     public required IOptionsManager optionsManager { get; init; }
-    public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
-    public required ITextManager textManager { get; init; }
-    public required IMainThreadTimer timer { get; init; }
     public required ISignalBus signalBus { get; init; }
-    public required ILocalPlayer localPlayer { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required MapObjectAuraDisplay mapObjectAuraDisplay { get; init; }
+    public required MapObjectCreation mapObjectCreation { get; init; }
+    public required MapObjectMovementDisplay mapObjectMovementDisplay { get; init; }
+    public required MapObjectStatsDisplay mapObjectStatsDisplay { get; init; }
+    public required MapObjectStatusDisplay mapObjectStatusDisplay { get; init; }
+    public required MapObjectVisibility mapObjectVisibility { get; init; }
 
-    readonly Dictionary<uint, MapObjectDisplay> displays = [];
-    readonly List<MapObjectDisplay> displayList = [];
+    public void SyncDisplay(BattleCallback callback) => mapObjectCreation.SyncDisplay(callback);
+
+    public void CreateInstance(MapObjectInitializationDetails details, bool isTransform, BattleCallback? callback) =>
+        mapObjectCreation.CreateInstance(details, isTransform, callback);
+
+    public void SyncRemovedObject(MapObjectInstance instance, BattleCallback? callback) =>
+        mapObjectCreation.SyncRemovedObject(instance, callback);
+
+    public void DespawnRemovedObject(MapObjectInstance instance, BattleCallback? callback) =>
+        mapObjectCreation.DespawnRemovedObject(instance, callback);
+
+    public void FadeOutObject(MapObjectInstance instance, float time, BattleCallback? callback) =>
+        mapObjectCreation.FadeOutObject(instance, time, callback);
+
+    public void AnimateMovement(AnimationMoveParams displayParams, BattleCallback? callback) =>
+        mapObjectMovementDisplay.AnimateMovement(displayParams, callback);
+
+    public void AnimateSlide(
+        MapObjectInstance instance,
+        AnimateSlideParams displayParams,
+        Tile start,
+        Tile end,
+        bool highForce,
+        float speed,
+        BattleCallback? callback
+    ) => mapObjectMovementDisplay.AnimateSlide(instance, displayParams, start, end, highForce, speed, callback);
+
+    public void AnimateTeleport(
+        MapObjectInstance instance,
+        AnimateSlideParams displayParams,
+        Tile end,
+        BattleCallback? callback
+    ) => mapObjectMovementDisplay.AnimateTeleport(instance, displayParams, end, callback);
+
+    public bool IsStaticVisible(MapObjectInstance instance) => mapObjectVisibility.IsStaticVisible(instance);
+
+    public bool IsLocallyInvisible(MapObjectDisplay display) => mapObjectVisibility.IsLocallyInvisible(display);
+
+    public bool IsLocallyInvisible(MapObjectInstance instance) => mapObjectVisibility.IsLocallyInvisible(instance);
+
+    public Task ForceUnstealth(MapObjectInstance instance) => mapObjectVisibility.ForceUnstealth(instance);
+
+    public void UpdateHealth(MapObjectInstance instance, MapObjectStatDisplayInfo info) =>
+        mapObjectStatsDisplay.UpdateHealth(instance, info);
+
+    public void UpdateAttack(MapObjectInstance instance, MapObjectStatDisplayInfo info) =>
+        mapObjectStatsDisplay.UpdateAttack(instance, info);
+
+    public void ForceUpdateStats(MapObjectInstance instance, MapObjectStatDisplayInfo info) =>
+        mapObjectStatsDisplay.ForceUpdateStats(instance, info);
+
+    public void AddStandardHealthSyncLock(MapObjectInstance instance, LockHealthSync lockId) =>
+        mapObjectStatsDisplay.AddStandardHealthSyncLock(instance, lockId);
+
+    public void AddStandardAttackSyncLock(MapObjectInstance instance, LockHealthSync lockId) =>
+        mapObjectStatsDisplay.AddStandardAttackSyncLock(instance, lockId);
+
+    public void RemoveStandardHealthSyncLock(MapObjectInstance instance, LockHealthSync lockId) =>
+        mapObjectStatsDisplay.RemoveStandardHealthSyncLock(instance, lockId);
+
+    public void RemoveStandardAttackSyncLock(MapObjectInstance instance, LockHealthSync lockId) =>
+        mapObjectStatsDisplay.RemoveStandardAttackSyncLock(instance, lockId);
+
+    public void UpdateGhostDisplay(MapObjectInstance instance, BattleCallback? callback) =>
+        mapObjectVisibility.UpdateGhostDisplay(instance, callback);
+
+    public void ShowAura(
+        MapObjectInstance instance,
+        AuraDisplayDetails details,
+        bool noDelays,
+        bool instantCallback,
+        BattleCallback? callback
+    ) => mapObjectAuraDisplay.ShowAura(instance, details, noDelays, instantCallback, callback);
+
+    public void RemoveAura(MapObjectInstance instance, AuraInstance auraInstance, BattleCallback? callback) =>
+        mapObjectAuraDisplay.RemoveAura(instance, auraInstance, callback);
+
+    public void SyncDispel(MapObjectInstance instance, bool isDispelled, BattleCallback? callback) =>
+        mapObjectStatusDisplay.SyncDispel(instance, isDispelled, callback);
+
+    public void SyncGuarded(MapObjectInstance instance, bool isGuarded, BattleCallback? callback) =>
+        mapObjectStatusDisplay.SyncGuarded(instance, isGuarded, callback);
+
+    public void SyncGuarding(MapObjectInstance instance, bool isGuarding, BattleCallback? callback) =>
+        mapObjectStatusDisplay.SyncGuarding(instance, isGuarding, callback);
+
+    public void SyncSafeZoneDisplay(MapObjectInstance instance, bool isSafeZone, BattleCallback? callback) =>
+        mapObjectStatusDisplay.SyncSafeZoneDisplay(instance, isSafeZone, callback);
+
+    public void Preload(MapObjectInstance instance) => mapObjectCreation.Preload(instance);
+
+    public void Preload(CardInstance card) => mapObjectCreation.Preload(card);
+
+    internal readonly Dictionary<uint, MapObjectDisplay> displays = [];
+    internal readonly List<MapObjectDisplay> displayList = [];
     readonly SignalListeners listeners = new();
-    SpriteSheet iconMap = null!;
+    internal SpriteSheet iconMap = null!;
 
     public Action<MapObjectDisplay>? OnUnitSummonedCallback { get; set; }
 
@@ -45,12 +127,23 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
 
         iconMap = icons;
         mapObjectDisplayPool.Preload();
-        listeners.Add(signalBus, OptionsChangedSignal.classDisplayUpdate, redrawAllStats);
-        listeners.Add(signalBus, OptionsChangedSignal.healthDisplayUpdate, redrawAllStats);
+        listeners.Add(signalBus, OptionsChangedSignal.classDisplayUpdate, mapObjectStatsDisplay.RedrawAllStats);
+        listeners.Add(signalBus, OptionsChangedSignal.healthDisplayUpdate, mapObjectStatsDisplay.RedrawAllStats);
         listeners.Add(signalBus, StorytellingSignalId.showing, onStorytellingChanged);
         listeners.Add(signalBus, StorytellingSignalId.notShowing, onStorytellingChanged);
         listeners.Add(signalBus, TurnManagerSignalId.turnDisplayUpdate, SyncAllStatus);
         listeners.Add(signalBus, OptionsChangedSignal.shadowModeUpdate, onShadowModeUpdate);
+    }
+
+    /// <summary>The families that wait for loads stop with the manager.</summary>
+    public override void Destroy()
+    {
+        base.Destroy();
+        mapObjectCreation.Destroy();
+        mapObjectMovementDisplay.Destroy();
+        mapObjectAuraDisplay.Destroy();
+        mapObjectVisibility.Destroy();
+        mapObjectStatusDisplay.Destroy();
     }
 
     public void ExitBattle()
@@ -58,7 +151,7 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
         Destroy();
         OnUnitSummonedCallback = null;
         foreach (var display in displayList.ToList())
-            remove(display);
+            mapObjectCreation.Remove(display);
         mapObjectDisplayPool.Dispose();
         listeners.Clear();
     }
@@ -85,7 +178,7 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
         stage.MainThread.Run(() => displays.GetValueOrDefault(details.instanceId)?.displayDetails = details);
 
     /// <summary>The queue has no time-outs, so the callback follows the work even when that fails.</summary>
-    void run(Task work, BattleCallback? callback)
+    internal void Run(Task work, BattleCallback? callback)
     {
         finish().Forget();
 
@@ -104,15 +197,16 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
     }
 
     /// <summary>After a wait: whether the battle and the view are both still there.</summary>
-    async Task<bool> outlasts(MapObjectDisplay display, Task wait) => await SafeCall(wait) && !display.isDestroyed;
+    internal async Task<bool> Outlasts(MapObjectDisplay display, Task wait) =>
+        await SafeCall(wait) && !display.isDestroyed;
 
-    void syncPosition(Tile position, MapObjectDisplay display)
+    internal void SyncPosition(Tile position, MapObjectDisplay display)
     {
         display.At(gridDisplay.GetTransformPosition(position)).displayPoint = position;
-        onArrived(display);
+        OnArrived(display);
     }
 
-    void onArrived(MapObjectDisplay display)
+    internal void OnArrived(MapObjectDisplay display)
     {
         if (display.kind == MapObjectType.castle)
             guardianDecals.Update(display.instance, display.displayPoint);
@@ -123,12 +217,12 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
         foreach (var display in displayList)
         {
             display.OverrideHideStats(storytellingManager.IsShowing);
-            updateTrapIndicator(display);
+            mapObjectStatusDisplay.UpdateTrapIndicator(display);
         }
     }
 
-    void onShadowModeUpdate() => displayList.ForEach(syncShadow);
+    void onShadowModeUpdate() => displayList.ForEach(SyncShadow);
 
-    void syncShadow(MapObjectDisplay display) =>
+    internal void SyncShadow(MapObjectDisplay display) =>
         display.UpdateShadowMode(isCast: environmentManager.Is3DMap && optionsManager.ShadowMode == ShadowOption.is3D);
 }

@@ -116,7 +116,7 @@ public sealed partial class BattleHook
     {
         // Now, behind the overlay, and not in the middle of the first turn. The menus' pictures and those of the battle
         // before go too, rather than wait in the driver for the usual purge.
-        GC.Collect();
+        stage.Host.CollectGarbage();
         stage.Host.ReleaseUndrawnPictures();
         live!.controller.EnteredBattle();
         userRewardsManager.OnSwitchScreen();

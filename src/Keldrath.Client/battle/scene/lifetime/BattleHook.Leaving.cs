@@ -73,10 +73,10 @@ public sealed partial class BattleHook
     }
 
     // The battle's objects that have finalizers are only freed by a second collection.
-    static void collectTwice()
+    void collectTwice()
     {
-        GC.Collect();
-        GC.Collect();
+        stage.Host.CollectGarbage();
+        stage.Host.CollectGarbage();
     }
 
     /// <summary>Every step is run, whatever became of those before it.</summary>

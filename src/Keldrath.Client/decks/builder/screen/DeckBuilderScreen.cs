@@ -362,6 +362,9 @@ public sealed class DeckBuilderScreen : MenuScreen
         inspectBackgroundButton = ClickOutOfFrame();
         inspectContainer = Group(inspectBackgroundButton).Hidden();
 
+        // The column beside the collection is drawn from one picture of itself while the grid scrolls.
+        deckColumn.KeptAsImage = true;
+
         screenBackground = Backdrop().Node;
         this.With(
             Screen(

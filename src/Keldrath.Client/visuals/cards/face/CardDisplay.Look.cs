@@ -69,6 +69,17 @@ public sealed partial class CardDisplay
         syncButton();
     }
 
+    /// <summary>
+    /// The whole card, with the copy peeping out behind it and the captions below, is drawn from one picture while it
+    /// looks the same, rather than the front alone. Worth it where many cards stand still or slide together, as in a
+    /// grid that scrolls; the hand leaves it off, for its copy behind and captions change as the cards are played.
+    /// </summary>
+    public bool IsKeptWhole
+    {
+        get => body.KeptAsImage;
+        set => (body.KeptAsImage, front.KeptAsImage) = (value, !value);
+    }
+
     public void SetMaterial(Look? material) => front.Look = secondCard.Look = material;
 
     public void SetCardBackMaterial(Look? material) => cardBack.Node.Look = material;
@@ -137,6 +148,7 @@ public sealed partial class CardDisplay
         SetGlow(false);
         SetGlowColor(CardGlowColor.normal);
         SetShiny(false);
+        IsKeptWhole = false;
         SetCardBackMaterial(null);
         KillAlphaTween();
         dimmingTween?.Kill();

@@ -2,7 +2,6 @@ namespace battle;
 
 public sealed partial class BattleDataConsolidators
 {
-    public required IBattleHelper battleHelper { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
 
@@ -77,11 +76,11 @@ public sealed partial class BattleDataConsolidators
     bool hasSomewhereToGo(CardInstance card, Card cardData)
     {
         var source = new SpellSource().SetPlayCardSource(card, cardData);
-        if (battleHelper.CardPassesGeneralRequirements(card.owner, source) != ActionError.none)
+        if (actionValidity.CardPassesGeneralRequirements(card.owner, source) != ActionError.none)
             return false;
 
         var tiles = targetingHelper.GetValidTiles(card.owner, CardTargets.Primary(card, cardData));
-        return tiles.Exists(tile => !battleHelper.IsSecondTargetNeeded(card.owner, card, cardData, tile))
+        return tiles.Exists(tile => !actionValidity.IsSecondTargetNeeded(card.owner, card, cardData, tile))
             || tiles.Exists(tile =>
                 targetingHelper.HasValidTile(card.owner, CardTargets.Secondary(card, cardData, tile))
             );

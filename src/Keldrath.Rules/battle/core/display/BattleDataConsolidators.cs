@@ -6,6 +6,7 @@ public sealed partial class BattleDataConsolidators : IBattleDataConsolidators
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
+    public required ActionValidity actionValidity { get; init; }
 
     public MapObjectStatDisplayInfo MapObjectStats(MapObjectInstance instance)
     {

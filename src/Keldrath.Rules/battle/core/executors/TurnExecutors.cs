@@ -48,10 +48,9 @@ public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
         ignoreTakeDamageTraps = true,
         suppressRegenerate = true,
     };
-
-    public required IBattleHelper battleHelper { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required DamageRules damageRules { get; init; }
 
     public override void Execute(SurrenderAction action, ActionOptions options, DisplayData display)
     {
@@ -72,7 +71,7 @@ public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
     {
         var damage = castle.health + castle.currentArmor;
         var aftermath = new DisplayData();
-        battleHelper.ApplyDamage(castle.owner, castle, source: null, damage, unstoppable, aftermath, display);
+        damageRules.ApplyDamage(castle.owner, castle, source: null, damage, unstoppable, aftermath, display);
 
         var flyup = displayDetails.HealthBarSync(castle, EventDisplayType.damageFlyup);
         flyup.quantity = damage;

@@ -9,6 +9,9 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMainThread mainThread { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     protected ActionError? refuseWhileSelecting() => refuseIf(model.IsCardSelectionPending, ActionError.invalid);
 
@@ -45,7 +48,7 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     bool isBlocked(MapObjectInstance unit, List<Tile> path)
     {
         foreach (var tile in path)
-            if (battleHelper.IsPathBlocked(tile, unit))
+            if (boardQueries.IsPathBlocked(tile, unit))
                 return true;
         return false;
     }
@@ -67,7 +70,7 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     }
 
     protected ActionError? refuseDestination(MapObjectInstance unit, Tile destination) =>
-        refuseIf(battleHelper.IsDestinationBlocked(unit.owner, destination, unit), ActionError.invalidTile);
+        refuseIf(boardQueries.IsDestinationBlocked(unit.owner, destination, unit), ActionError.invalidTile);
 
     protected MapObjectInstance unitOf(uint id) =>
         battleSim.GetMapObject(id) ?? throw new InvalidOperationException($"Object {id} is not on the battlefield");
@@ -77,8 +80,8 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     {
         if (destination.x != unit.position.x)
             unit.facing = Math.Sign(destination.x - unit.position.x);
-        battleHelper.SetTeamFacing(unit);
-        if (!battleHelper.IntentionalMovementProcs(unit, display))
+        boardQueries.SetTeamFacing(unit);
+        if (!triggerRules.IntentionalMovementProcs(unit, display))
             return true;
 
         unit.ConsumeMovement();
@@ -95,7 +98,7 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         DisplayData display
     )
     {
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         return new MovementEventDisplay
         {
             instance = unit,

@@ -14,8 +14,9 @@ public sealed class MulliganHelper : IMulliganHelper
     public required IBattleSimulationModel battleSim { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -35,7 +36,7 @@ public sealed class MulliganHelper : IMulliganHelper
 
         // The player's own generator, so that what one player exchanges does not change the other's luck.
         if (stacker.TryShuffle(player, player.random, seedOffset: player.hand.Count + player.mulliganSet.Count))
-            display.Add(battleHelper.CreateDeckCardEvent(owner, EventDisplayType.deckSyncAll));
+            display.Add(cardQueries.CreateDeckCardEvent(owner, EventDisplayType.deckSyncAll));
         stacker.MissionTopDeck(player);
 
         player.isMulliganComplete = true;
@@ -119,7 +120,7 @@ public sealed class MulliganHelper : IMulliganHelper
             var card = player.deck[^1];
             takeFromDeck(player, card, display);
             player.hand.Add(card);
-            draw.drawList.Add(battleHelper.CreateDrawSubEvent(player.owner, card));
+            draw.drawList.Add(cardQueries.CreateDrawSubEvent(player.owner, card));
         }
         draw.handDetails = displayDetails.PlayerHand(player);
         return draw;
@@ -127,7 +128,7 @@ public sealed class MulliganHelper : IMulliganHelper
 
     void giveCoin(Player player, DisplayData display)
     {
-        var coin = battleHelper.CreateCard(player.owner, config.p2CoinCardId, null, isShiny: false, default, display);
+        var coin = cardRules.CreateCard(player.owner, config.p2CoinCardId, null, isShiny: false, default, display);
         player.hand.Add(coin);
         display.Add(
             new GainCardFromTile
@@ -147,7 +148,7 @@ public sealed class MulliganHelper : IMulliganHelper
 
     void showDeckChange(EventDisplayType theType, Player player, CardInstance card, DisplayData display)
     {
-        var change = battleHelper.CreateDeckCardEvent(player.owner, theType);
+        var change = cardQueries.CreateDeckCardEvent(player.owner, theType);
         change.cardIds.Add(card.id);
         display.Add(change);
     }

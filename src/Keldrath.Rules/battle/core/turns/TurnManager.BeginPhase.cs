@@ -12,7 +12,7 @@ public sealed partial class TurnManager
     {
         model.turnCount++;
         refreshSpentSummonMovement();
-        auraManager.ScanAurasAtRoundEnd(model.turnOwner, display);
+        auraLifetimes.ScanAurasAtRoundEnd(model.turnOwner, display);
 
         var endTurnButtonLock = new SubsystemInputBlockRequest();
         display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.lockEndTurnButton));
@@ -29,14 +29,14 @@ public sealed partial class TurnManager
         activePlayers.ForEach(player => growAndRefillGold(player, display));
         activePlayers.ForEach(player => drawForTurn(player.owner, display));
 
-        auraManager.ScanAurasAfterBeginPhase(display);
+        auraLifetimes.ScanAurasAfterBeginPhase(display);
         computerOpponent.OnNewTurn();
-        waitingPlayers.ForEach(opponent => battleHelper.BeginRoundProcs(opponent.owner, display));
-        auraManager.ScanAurasAtTurnBegin(display);
+        waitingPlayers.ForEach(opponent => triggerRules.BeginRoundProcs(opponent.owner, display));
+        auraLifetimes.ScanAurasAtTurnBegin(display);
         endTimers();
-        auraManager.ScanNextActionAuras(previousOwner, display);
+        auraLifetimes.ScanNextActionAuras(previousOwner, display);
         wakeNewcomers(veterans, display);
-        waitingPlayers.ForEach(opponent => battleHelper.BeginRoundProcs2(opponent.owner, display));
+        waitingPlayers.ForEach(opponent => triggerRules.BeginRoundProcs2(opponent.owner, display));
 
         display.Add(EventDisplayType.beginTurnTimer);
         display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.unlockEndTurnButton));
@@ -115,7 +115,7 @@ public sealed partial class TurnManager
         if (--model.weatherRoundCount > 0)
             display.Add(new WeatherDisplayEvent(model.weatherId, model.weatherRoundCount));
         else
-            auraManager.SetWeather(PlayerId.Null, Weather.none, roundCount: 0, isSpellCard: false, display);
+            globalAuras.SetWeather(PlayerId.Null, Weather.none, roundCount: 0, isSpellCard: false, display);
     }
 
     void returnUnsprungTraps(Player player, DisplayData display)
@@ -128,10 +128,10 @@ public sealed partial class TurnManager
             if (battleSim.GetCard(trap.sourceSpellCard) is not { } card)
                 continue;
 
-            auraManager.RemoveAura(castle, isSpellCard: false, trap, display);
+            auraRemoval.RemoveAura(castle, isSpellCard: false, trap, display);
             player.hand.Add(card);
             var details = displayDetails.Card(card);
-            auraManager.ScanAurasForCardStateChange(card, isSpellCard: false, display);
+            conditionalAuras.ScanAurasForCardStateChange(card, isSpellCard: false, display);
             display.Add(
                 new GainCardFromTile
                 {

@@ -22,15 +22,15 @@ public sealed partial class TurnManager
         returnTempRemovedObjects(next, display);
         springEndOfTurnReactions(display);
         signalBus.LazyDispatch(TurnManagerSignalId.turnDisplayUpdate);
-        auraManager.ScanAurasBeforeRoundEnd(display);
+        auraLifetimes.ScanAurasBeforeRoundEnd(display);
         if (victoryManager.CheckVictory(display))
             return;
 
-        activePlayers.ForEach(player => battleHelper.EndRoundProcs(player.owner, display));
+        activePlayers.ForEach(player => triggerRules.EndRoundProcs(player.owner, display));
         closeCombatRecords();
         ageAuras();
         fireOnAllObjects(StatType.castOnTurn, display);
-        battleHelper.BeginTurnProcs(StatType.castOnTurn, display);
+        triggerRules.BeginTurnProcs(StatType.castOnTurn, display);
         applyDecay(display);
         fireOnAllObjects(StatType.castOnTurn_batch2, display);
         fireOnTeam(model.turnOwner, StatType.castOnEnemyTurn, display);
@@ -63,12 +63,12 @@ public sealed partial class TurnManager
                 due.Add(record);
 
         if (due.Count > 0)
-            battleHelper.RestoreTempRemovedInstances(due, resetStatus: true, display);
+            boardMovement.RestoreTempRemovedInstances(due, resetStatus: true, display);
     }
 
     void springEndOfTurnReactions(DisplayData display)
     {
-        battleHelper.TriggerTraps(
+        damageRules.TriggerTraps(
             model.turnOwner,
             attacker: null,
             target: null,
@@ -78,7 +78,7 @@ public sealed partial class TurnManager
             display
         );
         fireOnTeam(model.turnOwner.Other, StatType.castOnEnemyEndsTurn, display);
-        auraManager.ScanAurasAtTurnEnd(display);
+        auraLifetimes.ScanAurasAtTurnEnd(display);
     }
 
     void closeCombatRecords()
@@ -105,7 +105,7 @@ public sealed partial class TurnManager
 
     void fireOnTeam(TeamId team, StatType stat, DisplayData display)
     {
-        battleHelper.EndTurnProcs(team, stat, display);
+        triggerRules.EndTurnProcs(team, stat, display);
         var members = model.mapObjects.FindAll(instance => instance.teamOwner == team && isAlive(instance));
         var keepsTombs = members.Exists(member => stateCalculations.HasAuraStat(member, StatType.noCleanupTombs));
 
@@ -123,7 +123,7 @@ public sealed partial class TurnManager
         isSilenced(instance) ? instance.auras.FindAll(aura => aura.auraData.procWhileInert) : [.. instance.auras];
 
     void fire(MapObjectInstance instance, AuraInstance aura, bool hasNoCleanupTombs, DisplayData display) =>
-        auraManager.TryExecuteAuraProc(
+        auraProcTriggers.TryExecuteAuraProc(
             instance.owner,
             instance,
             aura,
@@ -144,7 +144,7 @@ public sealed partial class TurnManager
                 continue;
 
             var decay = attributeHelper.GetDecay(instance);
-            if (decay < 1 || battleHelper.GetDecaySpell() is not { } decaySpell)
+            if (decay < 1 || boardQueries.GetDecaySpell() is not { } decaySpell)
                 continue;
 
             var source = new SpellSource { overrideValue = decay }.SetProcSource(instance);
@@ -193,7 +193,7 @@ public sealed partial class TurnManager
             var card = player.hand[rngSystem.RandomInt(0, player.hand.Count)];
             var discarded = drawCard.Discard(player.owner, 1, (int)card.id, options, display);
             if (count <= mostDiscardsWithProcs)
-                battleHelper.DiscardProcs(discarded, display);
+                triggerRules.DiscardProcs(discarded, display);
         }
     }
 

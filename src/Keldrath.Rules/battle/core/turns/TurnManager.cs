@@ -7,9 +7,7 @@ public sealed partial class TurnManager : ITurnManager
     static readonly Tile gameStartTile = new(5, 2);
 
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required IDrawCard drawCard { get; init; }
     public required IVictoryManager victoryManager { get; init; }
@@ -19,6 +17,15 @@ public sealed partial class TurnManager : ITurnManager
     public required IClock clock { get; init; }
     public required ITurnTimerPort turnTimer { get; init; }
     public required IIdleTimerPort idleTimer { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraProcTriggers auraProcTriggers { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -111,7 +118,7 @@ public sealed partial class TurnManager : ITurnManager
             for (var left = timesListed(aura, StatType.castOnGameStart); left > 0; left--)
             {
                 showAtGameStart(card, display);
-                auraManager.TryExecuteAuraProc(
+                auraProcTriggers.TryExecuteAuraProc(
                     card.owner,
                     card,
                     aura,

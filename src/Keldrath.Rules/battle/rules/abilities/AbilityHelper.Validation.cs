@@ -113,7 +113,7 @@ public sealed partial class AbilityHelper
 
     ActionError? checkActor(MapObjectInstance actor, Ability ability)
     {
-        if (!battleHelper.HasAbilityCounterRequired(actor, ability) || attributeHelper.GetPreventAbility(actor) > 0)
+        if (!actionValidity.HasAbilityCounterRequired(actor, ability) || attributeHelper.GetPreventAbility(actor) > 0)
             return ActionError.abilityDepleted;
         if (ability.consumeAttack && !actor.HasAttackRemaining())
             return ActionError.abilityDepleted;
@@ -231,7 +231,7 @@ public sealed partial class AbilityHelper
 
     bool isInRange(MapObjectInstance actor, Tile origin, Tile tile, TargetRule rule)
     {
-        var range = battleHelper.GetAbilityRange(actor, rule);
+        var range = actionValidity.GetAbilityRange(actor, rule);
         if (range <= 0 && rule.min_range <= 0)
             return true;
 
@@ -251,7 +251,7 @@ public sealed partial class AbilityHelper
         {
             if (
                 filterHelper.MatchesFilters(owner, caster, filters, new() { source = actor })
-                && battleHelper.MatchesRange(owner, actor, caster, rule)
+                && actionValidity.MatchesRange(owner, actor, caster, rule)
             )
                 return null;
         }
@@ -260,14 +260,14 @@ public sealed partial class AbilityHelper
 
     ActionError checkRequirements(PlayerId owner, MapObjectInstance actor, Ability ability)
     {
-        var error = battleHelper.AbilityPassesGeneralRequirements(
+        var error = actionValidity.AbilityPassesGeneralRequirements(
             owner,
             new SpellSource().SetAbilitySource(ability, actor)
         );
         if (error != ActionError.none)
             return error;
 
-        return battleHelper.IsAbilityValid(owner, actor, ability) switch
+        return actionValidity.IsAbilityValid(owner, actor, ability) switch
         {
             TryAbilityError.none => ActionError.none,
             TryAbilityError.requirementsFailed => ActionError.requirementsFailed,

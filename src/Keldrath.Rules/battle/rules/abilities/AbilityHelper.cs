@@ -4,13 +4,11 @@ namespace battle;
 public sealed partial class AbilityHelper : IAbilityHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
@@ -18,6 +16,10 @@ public sealed partial class AbilityHelper : IAbilityHelper
     public required IDrawCard drawCard { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
 
     /// <summary>What the player chose, and where its effects are shown.</summary>
     sealed record Activation(
@@ -76,8 +78,8 @@ public sealed partial class AbilityHelper : IAbilityHelper
         if (ability.HasMod(AbilityMod.countsAsSpellCast))
             countAsSpellCast(activation);
         if (activation.discarded.Count > 0)
-            battleHelper.DiscardProcs(activation.discarded, displayData);
-        auraManager.TickAbilityConsumedAuras(actor, displayData);
+            triggerRules.DiscardProcs(activation.discarded, displayData);
+        auraLifetimes.TickAbilityConsumedAuras(actor, displayData);
     }
 
     bool canRepeat(Activation use, MapObjectInstance? actor) =>
@@ -117,7 +119,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
                 facing = actor.facing,
             }
         );
-        auraManager.RemoveAttackConsumedAuras(actor, use.display);
+        auraLifetimes.RemoveAttackConsumedAuras(actor, use.display);
         doSpells(use, actor);
         use.spellDisplay.Add(displayDetails.CreateObjectCountersEvent(actor));
 
@@ -158,7 +160,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
             return;
 
         actor.facing = Math.Sign(tile.x - actor.position.x);
-        battleHelper.SetTeamFacing(actor);
+        boardQueries.SetTeamFacing(actor);
     }
 
     void doSpells(Activation use, MapObjectInstance actor)
@@ -195,6 +197,6 @@ public sealed partial class AbilityHelper : IAbilityHelper
                 turn = model.turnCount,
             }
         );
-        battleHelper.AfterExecuteCardProcs(null, [], [.. model.mapObjects], use.display);
+        triggerRules.AfterExecuteCardProcs(null, [], [.. model.mapObjects], use.display);
     }
 }

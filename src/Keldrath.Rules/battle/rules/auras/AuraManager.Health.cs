@@ -17,14 +17,14 @@ public sealed partial class AuraManager
             anyChanged = true;
             var health = syncedHealth(before, newMax, onlyRise: updates.isRemoval);
             if (health <= 0 && health != before.instance.health)
-                battleHelper.ProcWillDieTraps(before.instance, displayData);
+                damageRules.ProcWillDieTraps(before.instance, displayData);
         }
 
         var procs = updates.bufferProcs ?? [];
         List<MapObjectInstance> dead = [];
         foreach (var before in updates.Original)
         {
-            if (!maxHealthChanged(before, out var newMax) || hasLeft(before.instance))
+            if (!maxHealthChanged(before, out var newMax) || HasLeft(before.instance))
                 continue;
 
             anyChanged = true;
@@ -40,7 +40,7 @@ public sealed partial class AuraManager
         foreach (var instance in dead)
             destroyOrBuffer(updates, instance, displayData);
 
-        auraProcTriggers.runUnlessBuffered(updates, procs, displayData);
+        auraProcTriggers.RunUnlessBuffered(updates, procs, displayData);
         return anyChanged;
     }
 
@@ -54,14 +54,14 @@ public sealed partial class AuraManager
 
             before.instance.health = Math.Max(0, syncedHealth(before, newMax, onlyRise: true));
             if (before.instance.health == 0)
-                battleHelper.ProcWillDieTraps(before.instance, displayData);
+                damageRules.ProcWillDieTraps(before.instance, displayData);
         }
 
         var anyChanged = false;
         var procs = updates.bufferProcs ?? [];
         foreach (var before in updates.Original)
         {
-            if (!maxHealthChanged(before, out var newMax) || hasLeft(before.instance))
+            if (!maxHealthChanged(before, out var newMax) || HasLeft(before.instance))
                 continue;
 
             anyChanged = true;
@@ -71,7 +71,7 @@ public sealed partial class AuraManager
                 destroyFromLevelReduce(updates, before.instance, displayData);
         }
 
-        auraProcTriggers.runUnlessBuffered(updates, procs, displayData);
+        auraProcTriggers.RunUnlessBuffered(updates, procs, displayData);
         return anyChanged;
     }
 
@@ -106,9 +106,9 @@ public sealed partial class AuraManager
             return;
 
         if (health >= 1 && gained > 0)
-            auraProcTriggers.addStatChangeProcs(instance, StatType.castOnAnyHealthGained, gained, procs);
+            auraProcTriggers.AddStatChangeProcs(instance, StatType.castOnAnyHealthGained, gained, procs);
         if (newMax < before.maxHealth)
-            auraProcTriggers.addStatChangeProcs(
+            auraProcTriggers.AddStatChangeProcs(
                 instance,
                 StatType.castOnAnyHealthStatLost,
                 before.maxHealth - newMax,

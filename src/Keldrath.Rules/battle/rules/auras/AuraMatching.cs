@@ -5,10 +5,10 @@ namespace battle;
 public sealed class AuraMatching
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
-    internal bool isGlobalAuraMatch(AuraInstance global, IAuraTarget target, AuraInstance? group = null)
+    internal bool IsGlobalAuraMatch(AuraInstance global, IAuraTarget target, AuraInstance? group = null)
     {
         if (
             global.auraData.targetRuleObj is not { } rule
@@ -60,7 +60,7 @@ public sealed class AuraMatching
             case MapObjectInstance instance:
                 return filterHelper.MatchesFilters(aura.owner, instance, filters, opts);
             case CardInstance card:
-                battleHelper.FillDeckPositions(card, ref opts);
+                cardQueries.FillDeckPositions(card, ref opts);
                 return filterHelper.MatchesFilters(aura.owner, card, filters, opts);
             case SpellRuneInstance rune:
                 return filterHelper.MatchesFilters(aura.owner, rune, filters, opts);

@@ -32,14 +32,14 @@ public sealed partial class BoardMovement
         {
             if (battleSim.GetCard(trap.sourceSpellCard) is not { } card)
                 continue;
-            auraManager.RemoveAura(castle, isSpellCard: false, trap, displayData);
+            auraRemoval.RemoveAura(castle, isSpellCard: false, trap, displayData);
             player.hand.Add(card);
-            auraManager.ScanAurasForCardStateChange(card, isSpellCard: false, displayData);
+            conditionalAuras.ScanAurasForCardStateChange(card, isSpellCard: false, displayData);
             displayData.Add(
                 new GainCardFromTile
                 {
                     positions = [castle.position],
-                    cards = [cardRules.CreateCardDisplayDetails(card)],
+                    cards = [cardQueries.CreateCardDisplayDetails(card)],
                     hand = displayDetails.PlayerHand(player),
                 }
             );
@@ -124,13 +124,13 @@ public sealed partial class BoardMovement
             displayData.Add(new SpellAnimationDisplay(returnSpell, null, instance.position));
 
         // Its own auras left and came back with it.
-        auraManager.RegisterAuras(
+        globalAuras.RegisterAuras(
             instance,
             new RegisterAuraOpts(includeRegisterExternalGlobalAuras: true),
             default,
             displayData
         );
-        auraManager.RegisterGlobalAuras(instance, displayData);
+        globalAuras.RegisterGlobalAuras(instance, displayData);
         instance.displayAttackCounter = instance.GetAttackCounter();
         instance.displayMovementCounter = instance.GetMovementCounter();
         instance.displaySummoningSick = attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance);

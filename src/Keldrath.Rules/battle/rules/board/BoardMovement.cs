@@ -16,10 +16,14 @@ public sealed partial class BoardMovement
     public required IUnitDisplayPort unitDisplay { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required CardRules cardRules { get; init; }
     public required DamageRules damageRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -141,7 +145,7 @@ public sealed partial class BoardMovement
             if (distance == bestDistance && walk.path.Count == bestLength)
                 best.Add(walk);
         }
-        return battleRandom.pickOne(best);
+        return battleRandom.PickOne(best);
     }
 
     public List<Tile> CopyPath(TileWalkInfo info) => [.. info.path];

@@ -40,12 +40,12 @@ public sealed partial class PlayCardHelper
         if (config.trapImmediatePlayEvent)
         {
             model.executedCards.Add(playRecord(action, card, targetCardInstanceId: (int)card.id));
-            battleHelper.AfterExecuteCardProcs(card, [], mapInstanceSnapshot ?? [.. model.mapObjects], displayData);
+            triggerRules.AfterExecuteCardProcs(card, [], mapInstanceSnapshot ?? [.. model.mapObjects], displayData);
         }
 
         if (!options.skipFeedback)
             signalBus.LazyDispatch(TurnManagerSignalId.turnDisplayUpdate);
-        battleHelper.CheckHandCountProc(owner, displayData);
+        triggerRules.CheckHandCountProc(owner, displayData);
     }
 
     public List<CardInstance> PromptTrapAuraSelectCardFromEnemyHand_GetCardList(PlayerId owner, Card cardData)
@@ -78,7 +78,7 @@ public sealed partial class PlayCardHelper
             return;
         }
 
-        battleHelper.ShuffleList(cards);
+        battleRandom.ShuffleList(cards);
         cards = [.. cards.Take(cardCount)];
         model.viewedCards.Add(
             new()
@@ -178,7 +178,14 @@ public sealed partial class PlayCardHelper
 
         foreach (var auraId in cardData.trapAura)
         {
-            var trap = auraManager.ApplyAura(owner, castle, battleSim.Static.Auras[auraId], opts, card, displayData);
+            var trap = auraApplication.ApplyAura(
+                owner,
+                castle,
+                battleSim.Static.Auras[auraId],
+                opts,
+                card,
+                displayData
+            );
             if (storeInstanceId != 0)
                 trap?.storedInstanceId = storeInstanceId;
         }
@@ -194,7 +201,7 @@ public sealed partial class PlayCardHelper
             displayData.Add(
                 new EnemyPlayCardEventDisplay(EventDisplayType.replayPlayerPlayCard)
                 {
-                    cardDetails = battleHelper.CreateCardDisplayDetails(card, cardData),
+                    cardDetails = cardQueries.CreateCardDisplayDetails(card, cardData),
                     cardHand = hand,
                     tile = Tile.None,
                     removeFromHud = true,
@@ -211,7 +218,7 @@ public sealed partial class PlayCardHelper
     ViewCardEvent viewEnemyHand(PlayerId owner, PlayerId opponent, List<CardInstance> cards, uint selectionQueueId) =>
         new(
             owner,
-            cards.ConvertAll(card => battleHelper.CreateCardDisplayDetails(card)),
+            cards.ConvertAll(card => cardQueries.CreateCardDisplayDetails(card)),
             opponent,
             Tile.None,
             fromHand: true,

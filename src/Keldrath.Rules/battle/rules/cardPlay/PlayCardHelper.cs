@@ -4,11 +4,9 @@ namespace battle;
 public sealed partial class PlayCardHelper : IPlayCardHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
@@ -16,6 +14,11 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ISignalBus signalBus { get; init; }
     public required ITextPort text { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -122,7 +125,7 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
         if (entry.choiceIndex != 0 && playedAs.cost > battleSim.GetCardData(entry.cardInstance).cost)
             processSurgeProcs(entry.cardInstance, displayData);
 
-        battleHelper.AfterCardPlayedProcs(
+        triggerRules.AfterCardPlayedProcs(
             entry.cardInstance,
             entry.useTile,
             entry.spellSource,
@@ -144,7 +147,7 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
         foreach (var aura in stacking.Concat(notStacking))
         {
             if (castle.auras.Contains(aura))
-                auraManager.RemoveAura(castle, isSpellCard: false, aura, displayData);
+                auraRemoval.RemoveAura(castle, isSpellCard: false, aura, displayData);
         }
         return casts;
     }

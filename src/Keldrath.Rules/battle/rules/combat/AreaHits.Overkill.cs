@@ -3,7 +3,7 @@ namespace battle;
 // What is left of a blow that kills a guardian carries on into the castle behind it.
 public sealed partial class AreaHits
 {
-    internal void applyOverkill(Attack attack)
+    internal void ApplyOverkill(Attack attack)
     {
         if (
             !config.allUnitsOverwhelm
@@ -22,7 +22,7 @@ public sealed partial class AreaHits
     bool hasOtherGuardians(MapObjectInstance castle, MapObjectInstance target)
     {
         List<MapObjectInstance> guardians = [];
-        battleHelper.FillGuardianList(castle, guardians);
+        guardianZones.FillGuardianList(castle, guardians);
         guardians.Remove(target);
         return guardians.Count > 0;
     }
@@ -43,12 +43,12 @@ public sealed partial class AreaHits
     void executeOverkill(Attack attack, MapObjectInstance castle, int damage)
     {
         var (attacker, display) = (attack.attacker, attack.shown.attackerOverwhelmDisplayEvents);
-        var result = battleHelper.ApplyDamage(
+        var result = damageRules.ApplyDamage(
             attacker.owner,
             castle,
             attacker,
             damage,
-            CombatBlows.combatHit,
+            CombatBlows.CombatHit,
             display,
             display
         );
@@ -58,13 +58,13 @@ public sealed partial class AreaHits
 
         showOverkill(attack, result, damage, display);
         if (result.damageDealt > 0)
-            combatProcs.addDealsDamageProcs(attacker, castle, attack.ofBlows.procs);
+            combatProcs.AddDealsDamageProcs(attacker, castle, attack.ofBlows.procs);
     }
 
     void showOverkill(Attack attack, in ApplyDamageResult result, int damage, DisplayData display)
     {
         var castle = result.target;
-        if (battleHelper.GetOverkillSpell() is { } spell)
+        if (boardQueries.GetOverkillSpell() is { } spell)
         {
             var source = new SpellSource { overrideValue = damage }.SetProcSource(attack.attacker);
             display.Add(new SpellAnimationDisplay(spell, source, castle.position, [castle.position]));

@@ -5,7 +5,6 @@ namespace battle;
 public sealed partial class AreaHits
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IProcFinder procFinder { get; init; }
@@ -15,6 +14,9 @@ public sealed partial class AreaHits
     public required ITextPort texts { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required CombatProcs combatProcs { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
 
@@ -30,7 +32,7 @@ public sealed partial class AreaHits
         new(-1, 1),
     ];
 
-    internal void findAreaTargets(Attack attack)
+    internal void FindAreaTargets(Attack attack)
     {
         var (attacker, target) = (attack.attacker, attack.target);
         attack.shown.attackerVfxTile.Add(target.position);
@@ -109,7 +111,7 @@ public sealed partial class AreaHits
             && bystander.mapObjectData.mapObjectType is MapObjectType.castle or MapObjectType.tower
         );
 
-    internal void applyAreaHits(Attack attack)
+    internal void ApplyAreaHits(Attack attack)
     {
         strikeAll(attack, attack.explosiveTargets, attack.explosiveDamage);
         if (cleaveDamage(attack) is { } cleave)
@@ -136,8 +138,8 @@ public sealed partial class AreaHits
         foreach (var victim in victims)
         {
             var damage = baseDamage;
-            combatBlows.modifyAttackDamage(attack.attacker, victim, ref damage);
-            combatBlows.strike(attack, victim, damage, CombatBlows.blowOptions(attack));
+            combatBlows.ModifyAttackDamage(attack.attacker, victim, ref damage);
+            combatBlows.Strike(attack, victim, damage, CombatBlows.BlowOptions(attack));
         }
     }
 }

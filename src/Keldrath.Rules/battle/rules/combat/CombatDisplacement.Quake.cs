@@ -6,7 +6,7 @@ public sealed partial class CombatDisplacement
     static readonly Tile[] quakeDirections = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
 
     /// <summary>Of several defenders only the first whose quake moves anything gets one.</summary>
-    internal void applyCounterQuake(Attack attack)
+    internal void ApplyCounterQuake(Attack attack)
     {
         foreach (var counter in attack.counters)
         {
@@ -39,7 +39,7 @@ public sealed partial class CombatDisplacement
             return result;
 
         var slides = new OrderedDictionary<MapObjectInstance, ForcedMovementDisplayResult>();
-        battleHelper.ExecuteForcedMovementBatch(planSlides(standing, strength), slides, displayData);
+        boardMovement.ExecuteForcedMovementBatch(planSlides(standing, strength), slides, displayData);
         foreach (var (unit, shown) in slides)
         {
             result.displayDataInstances.Add(unit);
@@ -53,7 +53,7 @@ public sealed partial class CombatDisplacement
     /// <summary>A unit that is hemmed in gets another try for as long as others keep making room.</summary>
     ForcedMovementBatchRequest planSlides(List<MapObjectInstance> standing, int strength)
     {
-        var batch = battleHelper.StartForcedMovementBatchRequest();
+        var batch = boardMovement.StartForcedMovementBatchRequest();
         int standingBefore;
         do
         {
@@ -69,7 +69,7 @@ public sealed partial class CombatDisplacement
 
     bool tryPlanSlide(MapObjectInstance unit, int strength, ForcedMovementBatchRequest batch)
     {
-        var args = battleHelper.CreateOpenTileArgs(unit);
+        var args = boardQueries.CreateOpenTileArgs(unit);
         var open = Array.FindAll(quakeDirections, direction => batch.IsOpenTile(unit.position + direction, args));
         if (open.Length == 0)
             return false;

@@ -4,17 +4,19 @@ namespace battle;
 public sealed partial class CombatDisplacement
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     BattleModel model => battleSim.Model;
 
     const int topSlideSpeed = 8;
     static readonly FixedPoint diagonalStepLength = (FixedPoint)1.41f;
 
-    internal void displace(Attack attack, List<ProcActivation> collisionProcs)
+    internal void Displace(Attack attack, List<ProcActivation> collisionProcs)
     {
         applyDrag(attack);
         applyKnockback(attack, collisionProcs);
@@ -30,7 +32,7 @@ public sealed partial class CombatDisplacement
             return;
         var toward = attacker.position.StepToward(target.position);
         var destination = attacker.position + (toward.y != 0 ? toward with { x = 0 } : toward);
-        if (!battleHelper.IsSpaceOpen(destination))
+        if (!boardQueries.IsSpaceOpen(destination))
             return;
 
         attack.shown.attackerDrag = true;
@@ -99,7 +101,7 @@ public sealed partial class CombatDisplacement
         var tile = start;
         for (var moved = 0; moved < distance; moved++, tile += step)
         {
-            if (!battleHelper.IsSpaceOpen(tile + step))
+            if (!boardQueries.IsSpaceOpen(tile + step))
                 return (tile, battleSim.GetObjectAtTile(tile + step));
         }
         return (tile, null);
@@ -111,13 +113,13 @@ public sealed partial class CombatDisplacement
         var start = instance.position;
         instance.position = destination;
         if (destination != start)
-            battleHelper.SettleAfterMove(instance, displayData);
+            boardMovement.SettleAfterMove(instance, displayData);
         return start;
     }
 
     void finishSlide(PlayerId mover, MapObjectInstance instance, Tile start, Tile end, DisplayData displayData)
     {
-        battleHelper.LandOnTileProcs(instance, end, displayData);
-        battleHelper.MovementCompleteProcs(mover, instance, start, end, displayData);
+        triggerRules.LandOnTileProcs(instance, end, displayData);
+        triggerRules.MovementCompleteProcs(mover, instance, start, end, displayData);
     }
 }

@@ -8,8 +8,6 @@ namespace battle;
 public sealed partial class CombatHelper : ICombatHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IShatterHelper shatterHelper { get; init; }
@@ -22,6 +20,11 @@ public sealed partial class CombatHelper : ICombatHelper
     public required CombatProcs combatProcs { get; init; }
     public required CombatTraps combatTraps { get; init; }
     public required Counterattacks counterattacks { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -35,20 +38,20 @@ public sealed partial class CombatHelper : ICombatHelper
     )
     {
         var attack = declare(attacker, target, combatOpts, displayData);
-        if (!combatTraps.survivesAttackTraps(attack))
+        if (!combatTraps.SurvivesAttackTraps(attack))
             return TryAttackError.attackCanceled;
 
         // The caller has usually spent the attack by now.
-        var error = battleHelper.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
+        var error = actionValidity.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
         if (error is not (TryAttackError.none or TryAttackError.alreadyAttacked))
             return error;
 
-        combatBlows.measureBlow(attack);
-        if (!combatTraps.survivesTargetTraps(attack))
+        combatBlows.MeasureBlow(attack);
+        if (!combatTraps.SurvivesTargetTraps(attack))
             return TryAttackError.attackCanceled;
         takeAim(attack);
-        counterattacks.planCounters(attack);
-        if (!combatTraps.survivesCounterTraps(attack))
+        counterattacks.PlanCounters(attack);
+        if (!combatTraps.SurvivesCounterTraps(attack))
             return TryAttackError.attackCanceled;
 
         exchangeBlows(attack);
@@ -74,36 +77,36 @@ public sealed partial class CombatHelper : ICombatHelper
         foreach (var aura in attacker.auras)
             shown.attackerAuras.Add(aura.auraData);
         if (attack.targetTile.x != attack.attackerTile.x && attacker.IsUnit())
-            turn(attacker, facing: attack.attackerTile.StepToward(attack.targetTile).x);
+            Turn(attacker, facing: attack.attackerTile.StepToward(attack.targetTile).x);
         shown.attackerFacing = attacker.facing;
-        shown.useAttackerAnimation = combatBlows.getShowAttack(attack);
+        shown.useAttackerAnimation = combatBlows.GetShowAttack(attack);
         attack.targetWasGuarding = target.isActivelyGuarding;
         attack.boardBeforeDamage = [.. model.mapObjects];
-        areaHits.findAreaTargets(attack);
+        areaHits.FindAreaTargets(attack);
     }
 
-    internal void turn(MapObjectInstance unit, int facing)
+    internal void Turn(MapObjectInstance unit, int facing)
     {
         unit.facing = facing;
-        battleHelper.SetTeamFacing(unit);
+        boardQueries.SetTeamFacing(unit);
     }
 
     void exchangeBlows(Attack attack)
     {
-        counterattacks.turnDefenders(attack);
+        counterattacks.TurnDefenders(attack);
         List<ProcActivation> collisionProcs = [];
         if (attack.doAttack)
-            combatDisplacement.displace(attack, collisionProcs);
-        combatDisplacement.applyCounterQuake(attack);
+            combatDisplacement.Displace(attack, collisionProcs);
+        combatDisplacement.ApplyCounterQuake(attack);
 
-        combatBlows.applyMainHit(attack);
-        areaHits.applyAreaHits(attack);
-        counterattacks.applyCounterHits(attack);
+        combatBlows.ApplyMainHit(attack);
+        areaHits.ApplyAreaHits(attack);
+        counterattacks.ApplyCounterHits(attack);
         procManager.ExecuteProcList(collisionProcs, attack.shown.attackerKnockbackDisplayEvents);
-        areaHits.applyChainLightning(attack);
+        areaHits.ApplyChainLightning(attack);
         if (!attack.doAttack)
             return;
-        areaHits.applyOverkill(attack);
+        areaHits.ApplyOverkill(attack);
         shatterHelper.TryCombatShatter(
             attack.attacker,
             attack.hits,
@@ -114,20 +117,20 @@ public sealed partial class CombatHelper : ICombatHelper
 
     void resolveAftermath(Attack attack)
     {
-        var attackerProcs = combatProcs.attackerSpellProcs(attack);
-        var counterProcs = config.runCounterAttackProcsBeforeDeath ? combatProcs.counterattackProcs(attack) : null;
+        var attackerProcs = combatProcs.AttackerSpellProcs(attack);
+        var counterProcs = config.runCounterAttackProcsBeforeDeath ? combatProcs.CounterattackProcs(attack) : null;
         removeTheDead(attack);
-        counterProcs ??= combatProcs.counterattackProcs(attack);
+        counterProcs ??= combatProcs.CounterattackProcs(attack);
         consumeAuras(attack);
 
         procManager.ExecuteProcList(attack.ofBlows.procs, attack.deferred);
         procManager.ExecuteProcList(attack.ofCounters.procs, attack.deferred);
-        CombatProcs.giveCombatContext(attackerProcs, attack);
+        CombatProcs.GiveCombatContext(attackerProcs, attack);
         procManager.ExecuteProcList(attackerProcs, attack.deferred);
         procManager.ExecuteProcList(counterProcs, attack.deferred);
 
-        if (attack.opts.isNormalAttack && !combatBlows.processRampage(attack))
-            combatBlows.processDoubleStrike(attack.attacker, attack.target, attack.deferred);
+        if (attack.opts.isNormalAttack && !combatBlows.ProcessRampage(attack))
+            combatBlows.ProcessDoubleStrike(attack.attacker, attack.target, attack.deferred);
     }
 
     void removeTheDead(Attack attack) =>
@@ -139,9 +142,9 @@ public sealed partial class CombatHelper : ICombatHelper
 
     void consumeAuras(Attack attack)
     {
-        auraManager.RemoveIsAttackedConsumedAuras(attack.target, attack.deferred);
+        auraLifetimes.RemoveIsAttackedConsumedAuras(attack.target, attack.deferred);
         foreach (var aura in attack.attacker.auras.FindAll(static aura => aura.auraData.procCounterOnAttack))
-            auraManager.IncrementAuraCounter(aura, attack.deferred);
+            auraLifetimes.IncrementAuraCounter(aura, attack.deferred);
 
         consumeOnDamage(attack.hits, attack.deferred);
         foreach (var counter in attack.counters)
@@ -153,7 +156,7 @@ public sealed partial class CombatHelper : ICombatHelper
         foreach (var hit in hits)
         {
             if (hit.damageTaken > 0)
-                auraManager.RemoveTakeDamageConsumedAuras(hit.instance, isCombat: true, displayData);
+                auraLifetimes.RemoveTakeDamageConsumedAuras(hit.instance, isCombat: true, displayData);
         }
     }
 
@@ -163,15 +166,15 @@ public sealed partial class CombatHelper : ICombatHelper
         model.didAttackThisTurn.AddOnce(attack.attacker);
         questTracker.GetTracker(attack.attacker.owner)?.backstabs += 1;
 
-        combatDisplay.showCombat(attack);
-        combatDisplay.showDeaths(attack);
-        auraManager.ScanAuraConditions(attack.display);
+        combatDisplay.ShowCombat(attack);
+        combatDisplay.ShowDeaths(attack);
+        conditionalAuras.ScanAuraConditions(attack.display);
         attack.display.Add(attack.deferred);
-        combatDisplay.syncHealthBars(attack);
-        battleHelper.ForceSyncGuardianDisplay(attack.display);
+        combatDisplay.SyncHealthBars(attack);
+        guardianZones.ForceSyncGuardianDisplay(attack.display);
 
         foreach (var missionEvent in attack.ofBlows.missionEvents)
             missionEventController.ProcessEvent(missionEvent, attack.display);
-        auraManager.RemoveAttackConsumedAuras(attack.attacker, attack.display);
+        auraLifetimes.RemoveAttackConsumedAuras(attack.attacker, attack.display);
     }
 }

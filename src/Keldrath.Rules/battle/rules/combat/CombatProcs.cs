@@ -7,11 +7,12 @@ public sealed class CombatProcs
     public required IBattleHelper battleHelper { get; init; }
     public required IProcManager procManager { get; init; }
     public required CombatBlows combatBlows { get; init; }
+    public required TriggerRules triggerRules { get; init; }
 
     BattleModel model => battleSim.Model;
 
     /// <summary>Collected while the dead are still on the board, so they too have their say.</summary>
-    internal List<ProcActivation> attackerSpellProcs(Attack attack)
+    internal List<ProcActivation> AttackerSpellProcs(Attack attack)
     {
         List<ProcActivation> procs = [];
         addOnHitProcs(procs, attack.attacker, attack.target, attack.hits);
@@ -20,7 +21,7 @@ public sealed class CombatProcs
         return procs;
     }
 
-    internal List<ProcActivation> counterattackProcs(Attack attack)
+    internal List<ProcActivation> CounterattackProcs(Attack attack)
     {
         List<ProcActivation> procs = [];
         foreach (var counter in attack.counters)
@@ -71,7 +72,7 @@ public sealed class CombatProcs
                     attacker,
                     aura,
                     args,
-                    battleHelper.GetIntendedSource(attacker, aura),
+                    triggerRules.GetIntendedSource(attacker, aura),
                     aim: target,
                     target
                 );
@@ -103,7 +104,7 @@ public sealed class CombatProcs
         in IsValidArgs args
     )
     {
-        var source = battleHelper.GetIntendedSource(holder, aura);
+        var source = triggerRules.GetIntendedSource(holder, aura);
         procManager.AddCastProc(procs, holder, aura, args, caster: source, aim: source, target: source);
     }
 
@@ -174,17 +175,17 @@ public sealed class CombatProcs
     }
 
     /// <summary>For damage that is no blow of its own: the overkill.</summary>
-    internal void addDealsDamageProcs(MapObjectInstance striker, MapObjectInstance victim, List<ProcActivation> procs)
+    internal void AddDealsDamageProcs(MapObjectInstance striker, MapObjectInstance victim, List<ProcActivation> procs)
     {
         foreach (var aura in striker.auras)
         {
             var card = battleSim.GetCard(aura.sourceSpellCard);
             if (
                 !aura.Carries(StatType.castOnDealsDamageOnSelf)
-                || !combatBlows.cardFilterAccepts(aura, victim, striker, new FilterOpts { cardInstanceSource = card })
+                || !combatBlows.CardFilterAccepts(aura, victim, striker, new FilterOpts { cardInstanceSource = card })
             )
                 continue;
-            var source = battleHelper.GetIntendedSource(striker, aura);
+            var source = triggerRules.GetIntendedSource(striker, aura);
             var args = new IsValidArgs { matchCardFilter_cardInstanceSource = card };
             procManager
                 .AddCastProc(procs, striker, aura, args, caster: source, aim: source, target: striker)
@@ -203,7 +204,7 @@ public sealed class CombatProcs
         }
     }
 
-    internal static void giveCombatContext(List<ProcActivation> procs, Attack attack)
+    internal static void GiveCombatContext(List<ProcActivation> procs, Attack attack)
     {
         CombatData? shared = null;
         foreach (var proc in procs)

@@ -5,12 +5,13 @@ namespace battle;
 public sealed class CombatTraps
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required CombatBlows combatBlows { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
 
-    internal bool survivesAttackTraps(Attack attack)
+    internal bool SurvivesAttackTraps(Attack attack)
     {
         trapOnAttack(attack.attacker, attack.target, attack.display);
         var attacker = battleSim.GetMapObject(attack.declaredAttacker.id);
@@ -30,7 +31,7 @@ public sealed class CombatTraps
             spring(StatType.trapOnEnemyAttack, attacker.position);
 
         void spring(StatType trigger, Tile tile) =>
-            battleHelper.TriggerTraps(
+            damageRules.TriggerTraps(
                 attacker.teamOwner,
                 attacker,
                 target,
@@ -41,18 +42,18 @@ public sealed class CombatTraps
             );
     }
 
-    internal bool survivesTargetTraps(Attack attack)
+    internal bool SurvivesTargetTraps(Attack attack)
     {
-        if (battleHelper.WillTakeDamage(attack.target, attack.damage.RoundToInt()))
+        if (actionValidity.WillTakeDamage(attack.target, attack.damage.RoundToInt()))
         {
-            battleHelper.ProcWillTakeDamageTraps(attack.target, attack.display);
+            damageRules.ProcWillTakeDamageTraps(attack.target, attack.display);
             if (attributeHelper.IsStunned(attack.attacker))
                 return breakOff(attack, attack.attacker);
         }
         if (!predictKill(attack))
             return true;
 
-        battleHelper.ProcWillDieTraps(attack.target, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
+        damageRules.ProcWillDieTraps(attack.target, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
         // An attacker that the trap has turned into something else still follows through.
         var attacker = battleSim.GetMapObject(attack.declaredAttacker.id)
             ?? battleSim.GetObjectAtTile(attack.declaredAttacker.tile);
@@ -66,11 +67,11 @@ public sealed class CombatTraps
     }
 
     bool predictKill(Attack attack) =>
-        attack.isPredictedLethal = battleHelper
+        attack.isPredictedLethal = actionValidity
             .WillDieFromCombatDamage(attack.target, attack.attacker, attack.damage.RoundToInt())
             .isLethal;
 
-    internal bool survivesCounterTraps(Attack attack)
+    internal bool SurvivesCounterTraps(Attack attack)
     {
         // The forecast counts every defender that could hurt the attacker, also those that will not strike back.
         List<MapObjectInstance> threats = [];
@@ -83,16 +84,16 @@ public sealed class CombatTraps
             damages.Add(defender.counterDamage);
         }
 
-        if (battleHelper.WillTakeDamage(attack.attacker, damages))
-            battleHelper.ProcWillTakeDamageTraps(attack.attacker, attack.display);
-        var killTogether = battleHelper.WillDieFromCombatDamage(attack.attacker, threats, damages).isLethal;
+        if (actionValidity.WillTakeDamage(attack.attacker, damages))
+            damageRules.ProcWillTakeDamageTraps(attack.attacker, attack.display);
+        var killTogether = actionValidity.WillDieFromCombatDamage(attack.attacker, threats, damages).isLethal;
         var isDoomed = killTogether
             ? attack.counters.Count > 0
             : attack.counters.Exists(static counter => counter.isLethalCounter);
         if (!isDoomed)
             return true;
 
-        battleHelper.ProcWillDieTraps(attack.attacker, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
+        damageRules.ProcWillDieTraps(attack.attacker, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
         var attacker = battleSim.GetMapObject(attack.declaredAttacker.id);
         return tryResume(attack, attacker) || breakOff(attack, attacker);
     }
@@ -115,13 +116,13 @@ public sealed class CombatTraps
     void offerSecondStrike(Attack attack, MapObjectInstance? attacker)
     {
         if (attacker is not null && attack.opts.isNormalAttack)
-            combatBlows.processDoubleStrike(attacker, attack.declaredTarget.instance, attack.display);
+            combatBlows.ProcessDoubleStrike(attacker, attack.declaredTarget.instance, attack.display);
     }
 
     /// <summary>An attack that got this far has used up the attacker's one-attack auras, though it never lands.</summary>
     bool breakOff(Attack attack, MapObjectInstance? attacker)
     {
-        auraManager.RemoveAttackConsumedAuras(attacker, attack.display);
+        auraLifetimes.RemoveAttackConsumedAuras(attacker, attack.display);
         return false;
     }
 }

@@ -4,14 +4,14 @@ namespace battle;
 public sealed class Counterattacks
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required CombatHelper combatHelper { get; init; }
+    public required ActionValidity actionValidity { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
 
-    internal void planCounters(Attack attack)
+    internal void PlanCounters(Attack attack)
     {
         planCounter(attack, attack.target);
         if (!config.cleaveCounteredAll)
@@ -38,7 +38,7 @@ public sealed class Counterattacks
         if (!counter.doCounter)
             return;
 
-        counter.isLethalCounter = battleHelper
+        counter.isLethalCounter = actionValidity
             .WillDieFromCombatDamage(attacker, defender, counter.counterDamage)
             .isLethal;
         counter.shown.shatterSound =
@@ -66,7 +66,7 @@ public sealed class Counterattacks
         var isMeleeAgainstRanged = range == 1 && attributeHelper.GetRange(attacker) > 1;
         var isBlindSide =
             attributeHelper.GetClass(defender).noCounterFront
-            && battleHelper.GetAttackAngle(attacker, defender) == AttackAngle.front;
+            && actionValidity.GetAttackAngle(attacker, defender) == AttackAngle.front;
 
         // The attacker's class decides on diagonals: a diagonal blow can be answered diagonally.
         return battleSim.IsInBattlefield(defender)
@@ -77,31 +77,31 @@ public sealed class Counterattacks
             && !attributeHelper.IsNoCounter(attacker);
     }
 
-    internal void turnDefenders(Attack attack)
+    internal void TurnDefenders(Attack attack)
     {
         foreach (var defender in attack.defenders)
         {
             var unit = defender.counterer;
             if (unit.IsUnit() && attributeHelper.GetPreventMovement(unit) < 1)
-                combatHelper.turn(unit, facing: attack.attackerTile.x < unit.position.x ? -1 : 1);
+                combatHelper.Turn(unit, facing: attack.attackerTile.x < unit.position.x ? -1 : 1);
         }
     }
 
     // A defender strikes back even when the blow has killed it.
-    internal void applyCounterHits(Attack attack)
+    internal void ApplyCounterHits(Attack attack)
     {
         CombatDamageRecord? last = null;
         foreach (var counter in attack.counters)
         {
-            var result = combatBlows.land(
+            var result = combatBlows.Land(
                 attack,
                 counter.counterer,
                 attack.attacker,
                 counter.counterDamage,
-                CombatBlows.combatHit,
+                CombatBlows.CombatHit,
                 attack.ofCounters
             );
-            last = combatBlows.addToDamageMap(counter.shown.damageDealtMap, counter.originalCounterDamage, result);
+            last = combatBlows.AddToDamageMap(counter.shown.damageDealtMap, counter.originalCounterDamage, result);
             counter.damageApplied = result.damageDealt;
             counter.shown.blockSound = last.isBlockSound;
         }

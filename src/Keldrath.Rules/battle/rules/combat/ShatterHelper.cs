@@ -16,11 +16,13 @@ public interface IShatterHelper
 public sealed class ShatterHelper : IShatterHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IHistoryManager historyManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
 
     public void TryCombatShatter(
         MapObjectInstance attacker,
@@ -29,7 +31,7 @@ public sealed class ShatterHelper : IShatterHelper
         DisplayData displayData
     )
     {
-        if (battleHelper.GetShatterKillBonusSpell() is not { } spell)
+        if (boardQueries.GetShatterKillBonusSpell() is not { } spell)
             return;
         foreach (var kill in damageDealtMap.FindAll(hit => hit.isLethal && attributeHelper.IsFrozen(hit.instance)))
             executeShatter(attacker, spell, kill.instance.position, aftermath, displayData);
@@ -38,13 +40,13 @@ public sealed class ShatterHelper : IShatterHelper
     void executeShatter(MapObjectInstance striker, Spell spell, Tile tile, Aftermath aftermath, DisplayData displayData)
     {
         var candidates = battleSim.Model.mapObjects.FindAll(other => canBeHit(other, striker.owner));
-        battleHelper.ShuffleList(candidates);
+        battleRandom.ShuffleList(candidates);
         displayData.Add(new SpellAnimationDisplay(spell, new SpellSource().SetProcSource(striker), tile, [tile]));
 
         var shards = new SpellTargetsAnimationDisplay { spell = spell, sourcePosition = tile };
         foreach (var victim in candidates.Take(spell.randomTargetCount))
         {
-            var result = battleHelper.ApplyDamage(
+            var result = damageRules.ApplyDamage(
                 striker.owner,
                 victim,
                 null,
@@ -54,7 +56,7 @@ public sealed class ShatterHelper : IShatterHelper
                 displayData
             );
             if (result.damageDealt > 0 && !result.didDie)
-                auraManager.RemoveTakeDamageConsumedAuras(victim, isCombat: false, displayData);
+                auraLifetimes.RemoveTakeDamageConsumedAuras(victim, isCombat: false, displayData);
             aftermath.Add(result, striker.owner, historyManager);
             shards.targetAnimationList.Add(displayDetails.DamageAnimation(victim, result.damageDealt));
         }

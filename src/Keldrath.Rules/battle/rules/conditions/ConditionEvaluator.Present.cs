@@ -12,7 +12,7 @@ public sealed partial class ConditionEvaluator
             return source is MapObjectInstance instance
                 && filterHelper.MatchesFilters(question.owner, instance, filtersOf(question), opts);
 
-        battleHelper.FillDeckPositions(card, ref opts);
+        cardQueries.FillDeckPositions(card, ref opts);
         return filterHelper.MatchesFilters(question.owner, card, filtersOf(question), opts);
     }
 

@@ -10,7 +10,7 @@ public sealed partial class ConditionEvaluator
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -45,6 +45,13 @@ public sealed partial class ConditionEvaluator
             : evaluate(new(owner, source, condition, extraData), depth: 0);
         return holds;
     }
+
+    public bool IsConditionMatch(
+        PlayerId owner,
+        IAuraTarget? source,
+        Condition? condition,
+        in ConditionMatchData extraData = default
+    ) => IsConditionMatch(owner, source, condition, extraData, out _);
 
     (bool holds, int result) evaluate(in Question question, int depth)
     {

@@ -24,7 +24,7 @@ public sealed partial class DamageRules
         var isTrapCard = cardData is not null && trap.auraData.HasMod(AuraMod.isTrapAura);
         if ((isTrapCard ? cardData : soleDetailsCard(trap)) is not { } shownCard)
         {
-            auraManager.RemoveAura(castle, isSpellCard: true, trap, displayData);
+            auraRemoval.RemoveAura(castle, isSpellCard: true, trap, displayData);
             return true;
         }
 
@@ -70,11 +70,11 @@ public sealed partial class DamageRules
                 trapAura = trap,
                 cardDetails = card is null
                     ? printedDetails(shownCard, castle.owner)
-                    : cardRules.CreateCardDisplayDetails(card, shownCard),
+                    : cardQueries.CreateCardDisplayDetails(card, shownCard),
                 cardHand = displayDetails.PlayerHand(castle.owner),
             }
         );
-        auraManager.RemoveAura(castle, isSpellCard: true, trap, reveal);
+        auraRemoval.RemoveAura(castle, isSpellCard: true, trap, reveal);
         return reveal;
     }
 

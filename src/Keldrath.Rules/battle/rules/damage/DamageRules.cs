@@ -17,7 +17,10 @@ public sealed partial class DamageRules
     public required IMissionEventController missionEventController { get; init; }
     public required ActionValidity actionValidity { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required CardRules cardRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -48,7 +51,7 @@ public sealed partial class DamageRules
             startRegenerating(ref hit);
         }
         if (
-            actionValidity.isLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
+            actionValidity.IsLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
             && !landLethalHit(ref hit, synchronousDisplayData)
         )
             return hit.result;
@@ -74,7 +77,7 @@ public sealed partial class DamageRules
             return true;
         if (!attributeHelper.IsShield(victim))
             return false;
-        auraManager.RemoveShieldAuras(victim, hit.display);
+        auraLifetimes.RemoveShieldAuras(victim, hit.display);
         return true;
     }
 
@@ -82,7 +85,7 @@ public sealed partial class DamageRules
     {
         hit.isRegenerating = !hit.opts.suppressRegenerate && attributeHelper.IsRegenerate(hit.victim, hit.source);
         if (hit.isRegenerating && boardQueries.GetRegenerateAura() is { } regenerate)
-            auraManager.RemoveAuraByStaticId(hit.victim, hit.opts.isSpellCard, regenerate.id, hit.display);
+            auraRemoval.RemoveAuraByStaticId(hit.victim, hit.opts.isSpellCard, regenerate.id, hit.display);
     }
 
     /// <summary>Gives traps and survival keywords their chance. False when the hit does not land at all.</summary>
@@ -115,7 +118,7 @@ public sealed partial class DamageRules
     {
         if (!attributeHelper.IsResolve(hit.victim, hit.source))
             return false;
-        auraManager.RemoveResolveConsumedAuras(hit.victim, hit.display);
+        auraLifetimes.RemoveResolveConsumedAuras(hit.victim, hit.display);
         return true;
     }
 
@@ -123,7 +126,7 @@ public sealed partial class DamageRules
     {
         if (!attributeHelper.IsRelentless(hit.victim, hit.source))
             return false;
-        auraManager.RemoveRelentlessConsumedAuras(hit.victim, hit.display);
+        auraLifetimes.RemoveRelentlessConsumedAuras(hit.victim, hit.display);
         return true;
     }
 
@@ -222,6 +225,6 @@ public sealed partial class DamageRules
         if (boardQueries.GetDynamicAttackAura() is not { } aura)
             return;
         var opts = new ApplyAuraOptsExternal { setStoredValue = true, storedValueA = -armorLost };
-        auraManager.ApplyAura(victim.owner, victim, aura, opts, null, displayData);
+        auraApplication.ApplyAura(victim.owner, victim, aura, opts, null, displayData);
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class DestroyHelper
         var partners = attributeHelper.GetBothDieTarget(dead);
         if (config.graveyardSystem)
             runGraveyardSystem(dead, opts, displayData);
-        battleHelper.CheckLeaveBattlefieldImmediateEvents(
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(
             dead,
             new CheckLeaveOpts(isDestroy: true, opts.killedBySpell, opts.destroyEquipment),
             displayData

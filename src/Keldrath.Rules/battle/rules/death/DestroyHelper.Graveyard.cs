@@ -55,7 +55,7 @@ public sealed partial class DestroyHelper
     MapObjectInstance? getGraveToReplace(PlayerId owner, bool mayEvictPriorityTomb)
     {
         var occupied = gravesOf(owner).FindAll(grave => grave.entombedMapObjectStaticId != 0);
-        return oldest(occupied.FindAll(grave => !battleHelper.IsGravecallTomb(grave)))
+        return oldest(occupied.FindAll(grave => !boardQueries.IsGravecallTomb(grave)))
             ?? (mayEvictPriorityTomb ? oldest(occupied) : null);
 
         static MapObjectInstance? oldest(List<MapObjectInstance> graves) =>
@@ -85,7 +85,7 @@ public sealed partial class DestroyHelper
 
     void summonGrave(PlayerId owner, MapObject unit, int counter, DisplayData displayData)
     {
-        var gravestone = battleHelper.GetGravestone()
+        var gravestone = boardQueries.GetGravestone()
             ?? throw new InvalidOperationException("The static data has no map object named \"gravestone\".");
         var home =
             battleSim.GetTeam(owner) == TeamId.Team2

@@ -4,7 +4,6 @@ namespace battle;
 public sealed partial class DestroyHelper : IDestroyHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IAuraManager auraManager { get; init; }
@@ -15,6 +14,11 @@ public sealed partial class DestroyHelper : IDestroyHelper
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMissionEndController missionEndController { get; init; }
     public required IMissionEventController missionEventController { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -147,9 +151,9 @@ public sealed partial class DestroyHelper : IDestroyHelper
         missionEndController.TrackMapObjectDestroy(instance);
         skillTracking.TrackMapObjectDestroy(instance);
         if (!opts.bufferAuraScans)
-            auraManager.UnregisterPassiveAuras(instance, displayData);
-        battleHelper.RebuildMapObjectIndex(displayData);
-        battleHelper.RecalculateSafeZone(instance, displayData);
+            globalAuras.UnregisterPassiveAuras(instance, displayData);
+        guardianZones.RebuildMapObjectIndex(displayData);
+        guardianZones.RecalculateSafeZone(instance, displayData);
 
         processDestroyedEvents(instance, opts, procs, displayData);
         if (!opts.bufferAuraScans)
@@ -168,11 +172,11 @@ public sealed partial class DestroyHelper : IDestroyHelper
         List<TrapSearchResult> found = [];
         foreach (var player in model.players.Values)
         {
-            var traps = battleHelper.GetReadyTraps(
+            var traps = damageRules.GetReadyTraps(
                 player.owner,
                 StatType.trapOnObjectDieOnSelf,
                 wasSpellCard ? StatType.trapOnObjectKilledBySpellOnSelf : null,
-                trap => battleHelper.TrapAcceptsTarget(player.owner, trap, slainInstance)
+                trap => damageRules.TrapAcceptsTarget(player.owner, trap, slainInstance)
             );
             foreach (var trap in traps)
                 found.Add(new TrapSearchResult(player.owner, trap));
@@ -191,7 +195,7 @@ public sealed partial class DestroyHelper : IDestroyHelper
         foreach (var (owner, trap) in GetTrapOnDeath(slain, wasSpellCard))
         {
             if (stateCalculations.GetCastle(owner) is { } castle)
-                battleHelper.ExecuteTrap(castle.id, trap.id, slain.position, alternateProc: false, opts, displayData);
+                damageRules.ExecuteTrap(castle.id, trap.id, slain.position, alternateProc: false, opts, displayData);
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class FilterHelper : IFilterHelper
     public required IBattleSimulationModel battleSim { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
 
     BattleModel model => battleSim.Model;
 

@@ -71,7 +71,7 @@ public sealed partial class ProcFinder
         {
             if (
                 aura.HasStatType(trigger)
-                && auraManager.IsConditionMatch(tomb.owner, tomb, aura.procConditionObj, default, out var repeat)
+                && conditionEvaluator.IsConditionMatch(tomb.owner, tomb, aura.procConditionObj, default, out var repeat)
             )
                 procs.Add(
                     new(aura.procSpell)

@@ -8,7 +8,7 @@ public sealed partial class ProcFinder : IProcFinder
     public required IBattleSimulationModel battleSim { get; init; }
     public required IProcManager procManager { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
 
     List<MapObjectInstance> battlefield => battleSim.Model.mapObjects;
 

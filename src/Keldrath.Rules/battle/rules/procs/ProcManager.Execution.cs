@@ -41,12 +41,12 @@ public sealed partial class ProcManager
 
         if (proc.alreadyIncrementedCounter)
         {
-            auraManager.ProcessIncrementedAuraCounter(proc.sourceAura, displayData);
+            auraLifetimes.ProcessIncrementedAuraCounter(proc.sourceAura, displayData);
             return false;
         }
 
         proc.alreadyIncrementedCounter = true;
-        return auraManager.IncrementAuraCounter(proc.sourceAura, displayData);
+        return auraLifetimes.IncrementAuraCounter(proc.sourceAura, displayData);
     }
 
     static void showBufferedDisplay(ProcActivation proc, DisplayData displayData)
@@ -61,7 +61,7 @@ public sealed partial class ProcManager
         if (proc.displayCardStaticId == 0 || proc.owner.IsNull)
             return;
 
-        var card = battleHelper.CreateCard(
+        var card = cardRules.CreateCard(
             proc.owner,
             proc.displayCardStaticId,
             null,
@@ -69,7 +69,7 @@ public sealed partial class ProcManager
             new CreateCardOpts { skipAuraReg = true },
             displayData
         );
-        battleHelper.AutoPlayCardDisplay(
+        cardQueries.AutoPlayCardDisplay(
             proc.owner,
             card,
             battleSim.GetCardData(card),
@@ -101,7 +101,7 @@ public sealed partial class ProcManager
         var options = castOptions(proc, proc.target, proc.tile) with { doesntCountAsExecuteCard = wasPlayedWhenSet };
 
         if (!wasPlayedWhenSet)
-            battleHelper.CardPlayedProcs(
+            triggerRules.CardPlayedProcs(
                 card,
                 proc.trapSourceCardData,
                 source,
@@ -116,7 +116,7 @@ public sealed partial class ProcManager
         displayData.Add(postCardDisplay);
 
         if (!wasPlayedWhenSet)
-            battleHelper.AfterCardPlayedProcs(
+            triggerRules.AfterCardPlayedProcs(
                 card,
                 options.tile,
                 source,

@@ -8,13 +8,16 @@ public sealed partial class ProcManager : IProcManager
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
-    public required IAuraManager auraManager { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -46,7 +49,7 @@ public sealed partial class ProcManager : IProcManager
         var repeat = 0;
         if (
             data.procConditionObj is { } condition
-            && !auraManager.IsConditionMatch(auraTarget.owner, auraTarget, condition, default, out repeat)
+            && !conditionEvaluator.IsConditionMatch(auraTarget.owner, auraTarget, condition, default, out repeat)
         )
             return false;
 

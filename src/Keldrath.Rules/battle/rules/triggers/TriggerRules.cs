@@ -17,6 +17,7 @@ public sealed partial class TriggerRules
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required DamageRules damageRules { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

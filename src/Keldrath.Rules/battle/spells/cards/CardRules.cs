@@ -1,19 +1,14 @@
 namespace battle;
 
 // Making and copying cards, and putting them into decks.
-/// <summary>Making, copying and placing cards, their applied cost, random pulls and how a card is shown.</summary>
+/// <summary>Making, copying and placing cards, and random pulls.</summary>
 public sealed partial class CardRules
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IModHelper modHelper { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IAuraManager auraManager { get; init; }
-    public required ILocalPlayer localPlayer { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
-    public required BoardQueries boardQueries { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -40,7 +35,7 @@ public sealed partial class CardRules
         model.cardIndex[card.id] = card;
 
         if (!opts.skipAuraReg)
-            auraManager.RegisterPassiveAuras(card, displayData);
+            globalAuras.RegisterPassiveAuras(card, displayData);
         AddSpellFlags(spell, card);
         return card;
     }
@@ -55,7 +50,7 @@ public sealed partial class CardRules
             return copy;
 
         foreach (var aura in source.auras.FindAll(static aura => !aura.isInnate && !aura.isGeneratedByOtherAura))
-            auraManager.CopyAura(copy, opts.isSpellCard, aura, displayData);
+            auraApplication.CopyAura(copy, opts.isSpellCard, aura, displayData);
         return copy;
     }
 
@@ -93,23 +88,6 @@ public sealed partial class CardRules
 
     public void ShuffleDeck(Player player) => player.random.Shuffle(player.deck);
 
-    public int GetDeckPosition(CardInstance cardInstance) =>
-        cardInstance.isInDeck && battleSim.FindPlayer(cardInstance.owner) is { } player
-            ? player.deck.IndexOf(cardInstance) + 1
-            : 0;
-
-    public void FillDeckPositions(CardInstance cardInstance, ref FilterOpts filterOpts)
-    {
-        var position = GetDeckPosition(cardInstance);
-        filterOpts.cardInstanceDeckPosition = position;
-        filterOpts.cardInstanceDeckPositionFromTop =
-            position == 0
-                ? 0
-                : stateCalculations.GetDeckPositionFromTop(position, battleSim.GetPlayer(cardInstance.owner));
-    }
-
-    public List<CardInstance> CopyHandList(PlayerId owner) => owner.IsNull ? [] : [.. battleSim.GetPlayer(owner).hand];
-
     public void AddSpellFlags(Spell? spell, CardInstance cardInstance)
     {
         foreach (var flag in spell?.flags ?? [])
@@ -120,35 +98,6 @@ public sealed partial class CardRules
     {
         foreach (var flag in spell?.flags ?? [])
             mapObjectInstance.AddFlag(flag);
-    }
-
-    public DeckCardEvent CreateDeckCardEvent(PlayerId owner, EventDisplayType theType) =>
-        new(theType) { owner = owner, fullDeck = deckIds(owner) };
-
-    public DrawCardDisplayData CreateDrawSubEvent(PlayerId fromDeck, CardInstance cardInstance) =>
-        new(CreateCardDisplayDetails(cardInstance)) { fromDeck = fromDeck, fullDeck = deckIds(fromDeck) };
-
-    public List<Faction> CreateTrapList(IReadOnlyList<AuraInstance> auras) =>
-        [.. auras.Where(static aura => aura.auraData.isTrap).Select(trapColor)];
-
-    public List<SpellSchool> GetAttackSchools(MapObjectInstance instance)
-    {
-        List<SpellSchool> schools = [.. instance.mapObjectData.spellSchool];
-        if (attributeHelper.GetChainLightning(instance, null) >= 1 && !schools.Contains(SpellSchool.lightning))
-            schools.Add(SpellSchool.lightning);
-        return schools;
-    }
-
-    List<uint> deckIds(PlayerId owner) =>
-        owner.IsNull ? [] : battleSim.GetPlayer(owner).deck.ConvertAll(static card => card.id);
-
-    /// <summary>There is no neutral trap to show, so such a trap borrows the crusaders' colour.</summary>
-    Faction trapColor(AuraInstance trap)
-    {
-        int[] cardIds = trap.sourceSpellCard != 0 ? [trap.sourceSpellCardDataStaticId] : trap.auraData.detailsCard;
-        return cardIds
-            .Select(id => battleSim.Static.Cards[id].color)
-            .FirstOrDefault(static color => color != Faction.neutral, Faction.crusaders);
     }
 
     int countEnemyDeckDoublers(PlayerId caster) =>

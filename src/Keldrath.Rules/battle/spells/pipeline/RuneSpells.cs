@@ -4,19 +4,20 @@ namespace battle;
 public sealed class RuneSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
 
-    internal void addRuneKinds(Dictionary<SpellType, SpellHandler> handlers) =>
+    internal void AddRuneKinds(Dictionary<SpellType, SpellHandler> handlers) =>
         handlers.Add(SpellType.activateSpell, activateSpell);
 
     public void ExecuteRituals(PlayerId owner, DisplayData displayData)
@@ -43,7 +44,7 @@ public sealed class RuneSpells
         return ritual.roundsRemaining < 1;
     }
 
-    internal SpellRuneInstance? prepChargeSpell(
+    internal SpellRuneInstance? PrepChargeSpell(
         PlayerId owner,
         IReadOnlyList<int> spellIds,
         in CastSpellOptions opts,
@@ -63,12 +64,12 @@ public sealed class RuneSpells
             rune.roundsRemaining = source.chargeRounds;
         }
 
-        placeRune(rune, displayData);
-        showRune(rune, displayData);
+        PlaceRune(rune, displayData);
+        ShowRune(rune, displayData);
         return rune;
     }
 
-    internal SpellRuneInstance? prepTrapRune(
+    internal SpellRuneInstance? PrepTrapRune(
         PlayerId owner,
         Spell spell,
         in CastSpellOptions opts,
@@ -82,16 +83,18 @@ public sealed class RuneSpells
         if (spell.aura.Length > 1)
             throw new InvalidOperationException("Too many auras for trap rune");
 
-        var auraOpts = new ApplyAuraOptsExternal { isSpellCard = spellValues.getIsSpellCard(spell, opts) };
+        var auraOpts = new ApplyAuraOptsExternal { isSpellCard = spellValues.GetIsSpellCard(spell, opts) };
         var aura = data.Auras[spell.aura[0]];
         rune.isTrap = true;
         rune.trapSource = castle.id;
-        rune.trapAura = auraManager.ApplyAura(owner, castle, aura, auraOpts, rune.sourceCardInstance, displayData)?.id
+        rune.trapAura = auraApplication
+            .ApplyAura(owner, castle, aura, auraOpts, rune.sourceCardInstance, displayData)
+            ?.id
             ?? 0;
 
-        placeRune(rune, displayData);
+        PlaceRune(rune, displayData);
         if (owner == localPlayer.LocalPlayerId && !model.isSpectator)
-            showRune(rune, displayData);
+            ShowRune(rune, displayData);
         return rune;
     }
 
@@ -115,20 +118,20 @@ public sealed class RuneSpells
         };
     }
 
-    internal void placeRune(SpellRuneInstance rune, DisplayData displayData)
+    internal void PlaceRune(SpellRuneInstance rune, DisplayData displayData)
     {
-        auraManager.RegisterPassiveAuras(rune, displayData);
+        globalAuras.RegisterPassiveAuras(rune, displayData);
         model.spellRunes.Add(rune);
         battleSim.RebuildSpellIndex();
     }
 
-    internal void liftRune(SpellRuneInstance rune)
+    internal void LiftRune(SpellRuneInstance rune)
     {
         if (model.spellRunes.Remove(rune))
             battleSim.RebuildSpellIndex();
     }
 
-    internal void showRune(SpellRuneInstance rune, DisplayData displayData)
+    internal void ShowRune(SpellRuneInstance rune, DisplayData displayData)
     {
         var spell = data.Spells[rune.firstSpellId];
         var feedback = spell.overrideRuneAreaFeedback is [var id, ..] ? data.Spells[id] : spell;
@@ -152,7 +155,7 @@ public sealed class RuneSpells
         foreach (var rune in runes)
         {
             displayData.Add(new EventDisplay(EventDisplayType.removeChargeSpellIndicator) { id = rune.id });
-            var modify = battleHelper.GetCombinedSpellModify(rune);
+            var modify = cardQueries.GetCombinedSpellModify(rune);
             var source = new SpellSource
             {
                 sourceCardData = rune.sourceCardData,
@@ -161,12 +164,12 @@ public sealed class RuneSpells
             foreach (var id in rune.spellList)
             {
                 spellExecutor.execute(rune.owner, source, runeSpellOpts(rune, data.Spells[id], modify), displayData);
-                liftRune(rune);
+                LiftRune(rune);
                 if (victoryManager.IsGameEnded)
                     return;
             }
 
-            spellExecutor.runDeferredWork(source, displayData);
+            spellExecutor.RunDeferredWork(source, displayData);
         }
     }
 
@@ -186,12 +189,12 @@ public sealed class RuneSpells
 
     SpellCastResult activateSpell(SpellCastContext context)
     {
-        var runes = spellTargetFinder.beginCast(context).spellTargets;
-        SpellCastDisplay.showTargetAnimations(runes, context.sourceData, context.spell, context.displayData);
+        var runes = spellTargetFinder.BeginCast(context).spellTargets;
+        SpellCastDisplay.ShowTargetAnimations(runes, context.sourceData, context.spell, context.displayData);
 
         // All leave the board first, so that one rune's spells cannot activate another of them again.
         foreach (var rune in runes)
-            liftRune(rune);
+            LiftRune(rune);
         executeSpellsInList(runes, context.displayData);
         return new SpellCastResult { onHitProc = runes.Count > 0 };
     }

@@ -34,14 +34,14 @@ public sealed partial class SpellExecutor
         {
             model.executedCards.Add(record);
             var board = opts.mapInstanceSnapshot ?? [.. model.mapObjects];
-            battleHelper.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
+            triggerRules.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
         }
 
-        auraManager.ScanAuraConditions(displayData);
+        conditionalAuras.ScanAuraConditions(displayData);
     }
 
     /// <summary>Plays a card on nobody's action, showing what follows the card straight after it.</summary>
-    internal void executeCardNow(
+    internal void ExecuteCardNow(
         PlayerId owner,
         CardInstance card,
         Card cardData,
@@ -90,7 +90,7 @@ public sealed partial class SpellExecutor
             {
                 if (
                     filterHelper.MatchesFilters(owner, mapObject, filters, filterOpts)
-                    && (caster is null || battleHelper.MatchesRange(owner, caster, mapObject, rule))
+                    && (caster is null || actionValidity.MatchesRange(owner, caster, mapObject, rule))
                 )
                     origins.Add(new CastFromObj(mapObject.position, mapObject));
             }
@@ -102,7 +102,7 @@ public sealed partial class SpellExecutor
             {
                 if (
                     filterHelper.MatchesFilters(owner, rune, filters, filterOpts)
-                    && (caster is null || battleHelper.MatchesRange(owner, caster, rune, rule))
+                    && (caster is null || actionValidity.MatchesRange(owner, caster, rune, rule))
                 )
                     origins.Add(new CastFromObj(rune.position));
             }
@@ -193,7 +193,15 @@ public sealed partial class SpellExecutor
             targetTile = opts.tile,
             hardTarget = opts.hardTarget,
         };
-        if (!auraManager.IsConditionMatch(owner, cardInstance, card.conditionalSpellConditionObj, match, out var times))
+        if (
+            !conditionEvaluator.IsConditionMatch(
+                owner,
+                cardInstance,
+                card.conditionalSpellConditionObj,
+                match,
+                out var times
+            )
+        )
             times = 0;
 
         activateSpellList(owner, card.conditionalSpellFirst, times, spellOpts, displayData);

@@ -25,7 +25,7 @@ public sealed partial class SpellExecutor
         var match = new ConditionMatchData { sourceCardInstance = source?.sourceCardInstance };
         if (
             spell.repeatFromConditionObj is { } condition
-            && auraManager.IsConditionMatch(owner, caster, condition, match, out var count)
+            && conditionEvaluator.IsConditionMatch(owner, caster, condition, match, out var count)
         )
             counter = count;
 
@@ -85,7 +85,7 @@ public sealed partial class SpellExecutor
         var filterOpts = new FilterOpts { cardInstanceSource = source.sourceCardInstance };
         foreach (var card in result.cardsFound)
         {
-            battleHelper.FillDeckPositions(card, ref filterOpts);
+            cardQueries.FillDeckPositions(card, ref filterOpts);
             if (filterHelper.MatchesFilters(owner, card, filters, filterOpts))
                 return false;
         }

@@ -5,7 +5,6 @@ public sealed partial class SpellExecutor : ISpellExecutor
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
@@ -30,6 +29,12 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public required SummoningSpells summoningSpells { get; init; }
     public required TransformSpells transformSpells { get; init; }
     public required TurnSpells turnSpells { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -79,12 +84,12 @@ public sealed partial class SpellExecutor : ISpellExecutor
     )
     {
         if (opts.cardType is CardType.charge or CardType.slow or CardType.unitCharge)
-            return runeSpells.prepChargeSpell(owner, spellIds, opts, displayData);
+            return runeSpells.PrepChargeSpell(owner, spellIds, opts, displayData);
 
         if (opts.shuffleSpells)
         {
             var shuffled = spellIds.ToList();
-            battleHelper.ShuffleList(shuffled);
+            battleRandom.ShuffleList(shuffled);
             spellIds = shuffled;
         }
 
@@ -94,12 +99,12 @@ public sealed partial class SpellExecutor : ISpellExecutor
         {
             var spell = data.Spells[spellIds[i]];
             if (spell.trapRune)
-                trapRune = runeSpells.prepTrapRune(owner, spell, opts, displayData);
+                trapRune = runeSpells.PrepTrapRune(owner, spell, opts, displayData);
             else
                 execute(owner, source, listedSpellOpts(spell, opts), displayData);
         }
 
-        runDeferredWork(source, displayData);
+        RunDeferredWork(source, displayData);
         return trapRune;
     }
 
@@ -168,7 +173,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
             castFromObjs = opts.castFromObjs,
         };
 
-    internal void runDeferredWork(SpellSource source, DisplayData displayData)
+    internal void RunDeferredWork(SpellSource source, DisplayData displayData)
     {
         // Each list is emptied before it runs: what it sets off may finish another cast of the same source.
         foreach (var sacrifice in takeAll(source.pendingSacrificeResults))

@@ -18,7 +18,7 @@ public sealed partial class SummonSpell
             CheckCastOnDisplace(owner, instance, opts, displayData);
         }
 
-        battleHelper.LandOnTileProcs(instance, instance.position, displayData);
+        triggerRules.LandOnTileProcs(instance, instance.position, displayData);
         DoSummonProcs(owner, instance, opts, isTransform: false, displayData);
         if (!opts.noWarcry)
             DoArrivals(owner, instance, opts, displayData);
@@ -26,7 +26,7 @@ public sealed partial class SummonSpell
         if (displaced is not null)
         {
             foreach (var aura in displaced.auras.FindAll(static aura => aura.auraData.HasChargingType()))
-                auraManager.CopyAura(instance, isSpellCard: false, aura, displayData);
+                auraApplication.CopyAura(instance, isSpellCard: false, aura, displayData);
         }
 
         runOrBuffer(auraProcs, opts, displayData);
@@ -63,7 +63,7 @@ public sealed partial class SummonSpell
     {
         var warcry = underArrivalCondition(owner, instance, instance.mapObjectData.arrival, opts);
         if (instance.mapObjectData.arrivalShuffle)
-            battleHelper.ShuffleList(warcry);
+            battleRandom.ShuffleList(warcry);
 
         if (warcry.Count > 0)
         {
@@ -86,15 +86,13 @@ public sealed partial class SummonSpell
             return;
         if (stateCalculations.GetOpposingPlayer(pending.actionOwner) is not { } trapper)
             return;
-        if (
-            !battleHelper.CanExecuteTraps(trapper.owner) || stateCalculations.GetCastle(trapper.owner) is not { } castle
-        )
+        if (!damageRules.CanExecuteTraps(trapper.owner) || stateCalculations.GetCastle(trapper.owner) is not { } castle)
             return;
 
-        var target = battleHelper.FindTrapTarget(trap);
+        var target = damageRules.FindTrapTarget(trap);
         pending.executePending = false;
         var trapOpts = new ExecuteTrapOpts { trapTarget = target };
-        battleHelper.ExecuteTrap(
+        damageRules.ExecuteTrap(
             castle.id,
             trap.id,
             target?.position ?? pending.tile,
@@ -134,7 +132,10 @@ public sealed partial class SummonSpell
         var spells = new List<int>();
         var match = new ConditionMatchData { sourceCardInstance = opts.sourceData?.sourceCardInstance };
         var condition = instance.mapObjectData.arrivalConditionObj;
-        if (spellIds.Length > 0 && auraManager.IsConditionMatch(owner, instance, condition, match, out var times))
+        if (
+            spellIds.Length > 0
+            && conditionEvaluator.IsConditionMatch(owner, instance, condition, match, out var times)
+        )
         {
             for (var i = 0; i < times; i++)
                 spells.AddRange(spellIds);

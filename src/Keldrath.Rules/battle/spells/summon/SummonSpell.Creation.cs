@@ -69,8 +69,8 @@ public sealed partial class SummonSpell
             aura.storedValue2 = opts.auraListStoreValues2?[i] ?? 0;
             if (isFirstOfItsKind)
             {
-                procs.AddRange(battleHelper.GetAuraAppliedToEnemyProcs(instance, auraId));
-                battleHelper.AddAuraAppliedProcs(instance, auraId, procs);
+                procs.AddRange(triggerRules.GetAuraAppliedToEnemyProcs(instance, auraId));
+                triggerRules.AddAuraAppliedProcs(instance, auraId, procs);
             }
         }
 
@@ -93,7 +93,7 @@ public sealed partial class SummonSpell
     {
         foreach (var buff in card.auras)
         {
-            if (!battleHelper.IsHandBuffAuraType(buff))
+            if (!cardQueries.IsHandBuffAuraType(buff))
                 continue;
 
             var aura = attachAura(owner, instance, buff.auraData);
@@ -105,7 +105,7 @@ public sealed partial class SummonSpell
     {
         instance.isDispelled = original.isDispelled;
         foreach (var aura in original.auras.FindAll(static aura => !aura.isGeneratedByOtherAura))
-            auraManager.CopyAura(instance, isSpellCard, aura, displayData);
+            auraApplication.CopyAura(instance, isSpellCard, aura, displayData);
     }
 
     AuraInstance attachAura(PlayerId owner, MapObjectInstance instance, Aura auraData)
@@ -130,7 +130,7 @@ public sealed partial class SummonSpell
             includeFactionAuras: !opts.noSelfAuras,
             includeRegisterExternalGlobalAuras: true
         );
-        auraManager.RegisterAuras(instance, registered, default, displayData);
+        globalAuras.RegisterAuras(instance, registered, default, displayData);
 
         instance.health = attributeHelper.GetMaxHealth(instance) - opts.reduceStartingHP;
         instance.isHealthInitialized = true;

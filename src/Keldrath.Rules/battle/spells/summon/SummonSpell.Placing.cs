@@ -4,7 +4,7 @@ namespace battle;
 public sealed partial class SummonSpell
 {
     Tile findSpawnTile(PlayerId owner, Tile position, in SummonOptions opts) =>
-        battleHelper.GetOpenSpawnPosition(
+        boardQueries.GetOpenSpawnPosition(
             owner,
             position,
             new PositionCheckOpts
@@ -27,8 +27,8 @@ public sealed partial class SummonSpell
 
         var display = new DisplayData();
         if (isStompedByPlacement(owner, occupant))
-            battleHelper.DestroyFromStomp(occupant, null, display);
-        else if (battleHelper.HandleMovementCollision(null, tile, display) is { target: { } pushed } push)
+            boardMovement.DestroyFromStomp(occupant, null, display);
+        else if (boardMovement.HandleMovementCollision(null, tile, display) is { target: { } pushed } push)
         {
             var shown = new ForcedMovementEvent();
             shown.AddMove(pushed, push.start, push.end);
@@ -39,7 +39,7 @@ public sealed partial class SummonSpell
 
     bool isStompedByPlacement(PlayerId owner, MapObjectInstance occupant)
     {
-        if (battleHelper.IsGravecallTomb(occupant))
+        if (boardQueries.IsGravecallTomb(occupant))
             return false;
 
         var backColumn = occupant.teamOwner == TeamId.Team1 ? 0 : config.gridWidth - 1;
@@ -55,7 +55,7 @@ public sealed partial class SummonSpell
             instance.facing = opts.overrideFacing;
         if (opts.surroundMode && !opts.faceForward && instance.position.x != requested.x)
             instance.facing = Math.Sign(requested.x - instance.position.x);
-        battleHelper.SetTeamFacing(instance);
+        boardQueries.SetTeamFacing(instance);
     }
 
     void showSummonEffect(
@@ -85,8 +85,8 @@ public sealed partial class SummonSpell
     )
     {
         auraManager.ScanAurasOnHealthChanged(displayData);
-        battleHelper.RebuildMapObjectIndex(displayData);
-        battleHelper.RecalculateAllSafeZone(displayData);
+        guardianZones.RebuildMapObjectIndex(displayData);
+        guardianZones.RecalculateAllSafeZone(displayData);
 
         var details = displayDetails.MapObjectInit(instance, opts.spell, isNewlyPlayed: true) with
         {
@@ -101,7 +101,7 @@ public sealed partial class SummonSpell
 
         // What the object gives to others starts once it can be seen.
         if (!opts.noSelfAuras)
-            auraManager.RegisterAuras(instance, new(includeSelfAurasThatAreGlobal: true), default, displayData);
+            globalAuras.RegisterAuras(instance, new(includeSelfAurasThatAreGlobal: true), default, displayData);
         displayData.Add(displayDetails.HealthBarSync(instance));
     }
 }

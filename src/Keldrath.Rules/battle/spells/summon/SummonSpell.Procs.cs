@@ -28,7 +28,7 @@ public sealed partial class SummonSpell
             return;
 
         runOrBuffer(reactionProcs(instance, opts), opts, displayData);
-        battleHelper.SummonedMapObjectProcs(instance, opts.bufferProcs, displayData);
+        triggerRules.SummonedMapObjectProcs(instance, opts.bufferProcs, displayData);
     }
 
     static List<int> ownSummonSpells(MapObjectInstance instance, in SummonOptions opts, bool isTransform)

@@ -4,7 +4,6 @@ namespace battle;
 public sealed partial class SummonSpell
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
@@ -19,6 +18,16 @@ public sealed partial class SummonSpell
     public required IMissionEventController missionEventController { get; init; }
     public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

@@ -18,15 +18,15 @@ public sealed partial class SpellTargetFinder
             selectRandomly(search);
 
         if (spell.HasMod(SpellMod.sortCurrentHealthLowToHigh))
-            battleHelper.FullSort(found.targets, lowToHigh: true, static target => target.health);
+            battleRandom.FullSort(found.targets, lowToHigh: true, static target => target.health);
         else if (spell.HasMod(SpellMod.sortCurrentHealthHighToLow))
-            battleHelper.FullSort(found.targets, lowToHigh: false, static target => target.health);
+            battleRandom.FullSort(found.targets, lowToHigh: false, static target => target.health);
 
         if (spell.targetLimit >= 1)
             applyTargetLimit(spell, found);
 
         if (spell.HasMod(SpellMod.excludeFromTotalTargetCount))
-            keepFirst(found.targets, found.targets.Count - spell.GetModValue(SpellMod.excludeFromTotalTargetCount));
+            KeepFirst(found.targets, found.targets.Count - spell.GetModValue(SpellMod.excludeFromTotalTargetCount));
         else if (spell.HasMod(SpellMod.excludeEnemyTargetCount))
             dropLastEnemies(found.targets, search.team, spell.GetModValue(SpellMod.excludeEnemyTargetCount));
 
@@ -48,12 +48,12 @@ public sealed partial class SpellTargetFinder
         else
             found.cards.Reverse();
 
-        keepFirst(found.targets, spell.targetLimit);
-        keepFirst(found.cards, spell.targetLimit);
-        keepFirst(found.spellTargets, spell.targetLimit);
+        KeepFirst(found.targets, spell.targetLimit);
+        KeepFirst(found.cards, spell.targetLimit);
+        KeepFirst(found.spellTargets, spell.targetLimit);
     }
 
-    internal static void keepFirst<T>(List<T> list, int count)
+    internal static void KeepFirst<T>(List<T> list, int count)
     {
         var kept = Math.Clamp(count, 0, list.Count);
         list.RemoveRange(kept, list.Count - kept);
@@ -99,8 +99,8 @@ public sealed partial class SpellTargetFinder
 
         if (found.cards.Count > 0)
             pickCards(spell, found, count);
-        battleHelper.RandomPull(found.spellTargets, spell.area, count);
-        battleHelper.RandomPull(found.players, spell.area, count);
+        battleRandom.RandomPull(found.spellTargets, spell.area, count);
+        battleRandom.RandomPull(found.players, spell.area, count);
     }
 
     void applyPreferences(Spell spell, GetTargetsResult found, int count)
@@ -123,10 +123,10 @@ public sealed partial class SpellTargetFinder
         if (certain is null)
             return;
 
-        battleHelper.ShuffleList(certain);
+        battleRandom.ShuffleList(certain);
         if (rest is not null)
         {
-            battleHelper.RandomPull(rest, spell.area, count - certain.Count);
+            battleRandom.RandomPull(rest, spell.area, count - certain.Count);
             certain.AddRange(rest);
         }
 
@@ -149,7 +149,7 @@ public sealed partial class SpellTargetFinder
         else if (spell.HasMod(SpellMod.sortHighestAttack))
             takeBest(spell, found, count, target => (-attributeHelper.GetAttackStat(target), 0));
         else
-            battleHelper.RandomPull(found.targets, spell.area, count);
+            battleRandom.RandomPull(found.targets, spell.area, count);
     }
 
     void takeByDistance(Spell spell, GetTargetsResult found, int count, int sign) =>
@@ -173,7 +173,7 @@ public sealed partial class SpellTargetFinder
 
             var needed = count - found.targets.Count;
             if (group.Count > needed)
-                battleHelper.RandomPull(group, spell.area, needed);
+                battleRandom.RandomPull(group, spell.area, needed);
             found.targets.AddRange(group);
         }
     }
@@ -191,6 +191,6 @@ public sealed partial class SpellTargetFinder
             prefer(ref found.cards, count, card => battleSim.GetCardData(card).rarity != Rarity.legendary);
         if (spell.HasMod(SpellMod.mostExpensive))
             found.cards.KeepHighest(card => attributeHelper.GetCost(card));
-        battleHelper.RandomPull(found.cards, spell.area, count);
+        battleRandom.RandomPull(found.cards, spell.area, count);
     }
 }

@@ -53,8 +53,8 @@ public sealed partial class TargetingHelper
         }
 
         var placed = isBuilding
-            ? battleHelper.GetStructureClass()
-            : query.opts.cardData?.cacheSummonObject?.mapObjectClassObj ?? battleHelper.GetWarriorClass();
+            ? boardQueries.GetStructureClass()
+            : query.opts.cardData?.cacheSummonObject?.mapObjectClassObj ?? boardQueries.GetWarriorClass();
         var pattern = query.team == TeamId.Team2 ? placed?.placementTilesCacheP2 : placed?.placementTilesCacheP1;
         markShifted(query, CollectionsMarshal.AsSpan(pattern), check);
     }

@@ -7,10 +7,11 @@ namespace battle;
 public sealed partial class TargetingHelper : ITargetingHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
 
     List<Tile>? tutorialRestrictValidTiles;
 
@@ -63,7 +64,7 @@ public sealed partial class TargetingHelper : ITargetingHelper
     public bool PassesOccupiedCheck(PlayerId owner, Tile tile, in PositionCheckOpts check, TargetRule rule) =>
         (!(rule.interiorTiles || rule.area3Tiles) || isInterior(tile))
         && (!rule.area5Tiles || isArea5Tile(tile))
-        && (rule.allowOccupied || battleHelper.IsSpaceOpen(tile, check))
+        && (rule.allowOccupied || boardQueries.IsSpaceOpen(tile, check))
         && !(rule.forbidRitualOccupied && battleSim.HasRitualAtSpace(owner, tile))
         && (!rule.forbidSpellOccupied || battleSim.IsSpellSpaceOpen(tile));
 

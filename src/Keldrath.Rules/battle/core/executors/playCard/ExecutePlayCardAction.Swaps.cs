@@ -20,13 +20,13 @@ public sealed partial class ExecutePlayCardAction
         var deck = battleSim.GetPlayer(play.owner).deck;
         deck.Insert(rngSystem.RandomInt(0, deck.Count), play.card);
         play.card.isInDeck = true;
-        auraManager.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
+        conditionalAuras.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
 
         var castOptions = new CastSpellOptions { sourceData = play.NewSource(), isShiny = play.card.isShiny };
         foreach (var spellId in play.cardData.exchangeSpell)
             spellExecutor.Execute(play.owner, battleSim.Static.Spells[spellId], castOptions, display);
         updateTurnDisplay(options);
-        battleHelper.CheckHandCountProc(play.owner, display);
+        triggerRules.CheckHandCountProc(play.owner, display);
     }
 
     void upgrade(Play play, ActionOptions options, DisplayData display)
@@ -37,9 +37,9 @@ public sealed partial class ExecutePlayCardAction
         display.Add(
             isReplayed ? cardRevealed(play, EventDisplayType.replayPlayerPlayCard, Tile.None) : cardRemoved(play)
         );
-        auraManager.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
+        conditionalAuras.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
 
-        var upgraded = battleHelper.CreateCopy(
+        var upgraded = cardRules.CreateCopy(
             play.owner,
             play.card,
             new(changeCardStaticId: play.cardData.upgradeCard),
@@ -47,21 +47,21 @@ public sealed partial class ExecutePlayCardAction
         );
         upgraded.isUpgrade = true;
         battleSim.GetPlayer(play.owner).hand.Add(upgraded);
-        auraManager.ScanAurasForCardStateChange(upgraded, isSpellCard: false, display);
+        conditionalAuras.ScanAurasForCardStateChange(upgraded, isSpellCard: false, display);
         updateTurnDisplay(options);
         showUpgrade(play.owner, upgraded, display);
     }
 
     void showUpgrade(PlayerId owner, CardInstance upgraded, DisplayData display)
     {
-        if (battleHelper.GetUpgradeSpell() is { } spell)
+        if (boardQueries.GetUpgradeSpell() is { } spell)
             display.Add(new SpellAnimationDisplay(spell, sourceData: null, besideTheBoard) { targetDeck = owner });
         display.Add(new PauseEvent(upgradePauseMs));
         display.Add(
             new DrawCardEvent
             {
                 owner = owner,
-                drawList = [battleHelper.CreateDrawSubEvent(owner, upgraded)],
+                drawList = [cardQueries.CreateDrawSubEvent(owner, upgraded)],
                 handDetails = displayDetails.PlayerHand(owner),
             }
         );

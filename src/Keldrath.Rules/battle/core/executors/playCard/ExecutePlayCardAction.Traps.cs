@@ -4,6 +4,7 @@ namespace battle;
 public sealed partial class ExecutePlayCardAction
 {
     public required IAuraManager auraManager { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     void setTrap(Play play, ActionOptions options, DisplayData display)
     {
@@ -36,14 +37,14 @@ public sealed partial class ExecutePlayCardAction
     {
         foreach (var opponent in battleSim.GetTeamMembers(battleSim.GetTeam(play.owner).Other))
             if (
-                battleHelper.CanExecuteTraps(opponent.owner)
+                damageRules.CanExecuteTraps(opponent.owner)
                 && findInterruptingTrap(play, cost, opponent.owner) is { } result
             )
                 return result;
 
         foreach (var player in battleSim.GetAllPlayers())
             if (
-                battleHelper.CanExecuteTraps(player.owner)
+                damageRules.CanExecuteTraps(player.owner)
                 && firstTrap(play, player.owner, StatType.trapOnPlayCard) is { } trap
             )
                 return new TrapResult(trap, player.owner) { postPlayExecuteTrap = true };
@@ -79,7 +80,7 @@ public sealed partial class ExecutePlayCardAction
     }
 
     AuraInstance? firstTrap(Play play, PlayerId trapOwner, StatType trigger) =>
-        battleHelper.GetValidTrapAuras(trapOwner, trigger).Find(trap => answers(trap, trapOwner, trigger, play));
+        damageRules.GetValidTrapAuras(trapOwner, trigger).Find(trap => answers(trap, trapOwner, trigger, play));
 
     bool answers(AuraInstance trap, PlayerId trapOwner, StatType trigger, Play play)
     {
@@ -121,10 +122,10 @@ public sealed partial class ExecutePlayCardAction
             return;
 
         var aura = trap.trapAura;
-        var target = battleHelper.FindTrapTarget(aura);
+        var target = damageRules.FindTrapTarget(aura);
         var usesStoredTile = aura.storedTile.x != -1 && !aura.auraData.HasMod(AuraMod.ignoreSelectedTile);
         var tile = usesStoredTile ? aura.storedTile : target?.position ?? play.action.tile;
-        battleHelper.ExecuteTrap(castle.id, aura.id, tile, trap.alternateProc, new() { trapTarget = target }, display);
+        damageRules.ExecuteTrap(castle.id, aura.id, tile, trap.alternateProc, new() { trapTarget = target }, display);
         if (trap.goldPayment > 0)
             payTrap(play.owner, trap, tile, display);
     }

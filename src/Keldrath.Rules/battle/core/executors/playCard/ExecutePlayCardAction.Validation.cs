@@ -62,7 +62,7 @@ public sealed partial class ExecutePlayCardAction
         ?? refuseForeignDiscard(play)
         ?? refuseUnfitDiscard(play)
         ?? refuseIf(duplicatesUniqueUnit(play), ActionError.unique)
-        ?? battleHelper.CardPassesGeneralRequirements(play.owner, play.NewSource());
+        ?? actionValidity.CardPassesGeneralRequirements(play.owner, play.NewSource());
 
     bool holds(PlayerId owner, uint cardId) => battleSim.GetPlayer(owner).hand.Exists(card => card.id == cardId);
 

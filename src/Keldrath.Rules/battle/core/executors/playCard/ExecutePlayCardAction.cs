@@ -11,7 +11,6 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
         public SpellSource NewSource() => new SpellSource().SetPlayCardSource(card, cardData);
     }
 
-    public required IBattleHelper battleHelper { get; init; }
     public required IPlayCardHelper playCardHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
@@ -20,6 +19,12 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
 
     public override void Execute(PlayCardAction action, ActionOptions options, DisplayData display)
     {
@@ -67,7 +72,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
         updateTurnDisplay(options);
         display.Add(afterCard);
         display.Add(new EncompassTimeEvent(isStart: false, closingKey(play, isSpell)));
-        battleHelper.CheckHandCountProc(play.owner, display);
+        triggerRules.CheckHandCountProc(play.owner, display);
         questTracker.OnCardPlayed(play.owner, play.cardData);
     }
 
@@ -128,7 +133,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
         var (action, card, cardData) = play;
         var source = new SpellSource().SetPlayCardSource(card, cardData, options, isImmediate: false);
         MapObjectInstance[] boardBefore = [.. model.mapObjects];
-        battleHelper.CardPlayedProcs(
+        triggerRules.CardPlayedProcs(
             card,
             cardData,
             source,
@@ -202,7 +207,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     bool isLocal(Play play) => play.owner == localPlayer.LocalPlayerId;
 
     int costOf(Play play) =>
-        battleHelper.GetAppliedCardCost(play.owner, play.action.hardTarget, play.action.tile, play.card, play.cardData);
+        cardQueries.GetAppliedCardCost(play.owner, play.action.hardTarget, play.action.tile, play.card, play.cardData);
 
     bool canPay(Play play, int gold) => resourceManager.HasResource(play.owner, ResourceType.gold, gold);
 

@@ -3,7 +3,7 @@ namespace battle;
 // The kinds that put cards into a deck or change its order.
 public sealed partial class CardSpells
 {
-    internal void addDeckKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddDeckKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.putBottomOfDeck, putBottomOfDeckSpell);
         handlers.Add(SpellType.addToBottomOfDeck, addToBottomOfDeckSpell);
@@ -11,7 +11,7 @@ public sealed partial class CardSpells
     }
 
     /// <summary>A spell shuffles with the battle's generator; the player's own serves the opening hand.</summary>
-    void shuffleDeck(Player player) => battleHelper.ShuffleList(player.deck);
+    void shuffleDeck(Player player) => battleRandom.ShuffleList(player.deck);
 
     SpellCastResult putBottomOfDeckSpell(SpellCastContext context)
     {
@@ -39,12 +39,12 @@ public sealed partial class CardSpells
     /// <summary>The player whose deck gets what belongs to <paramref name="owner"/>, if that deck has room.</summary>
     Player? receivingDeck(SpellCastContext context, PlayerId owner)
     {
-        var receiver = context.spell.HasMod(SpellMod.giveToOpponent) ? spellValues.getOpponent(context.owner) : owner;
-        return battleSim.FindPlayer(receiver) is { } player && battleHelper.IsDeckAddAllowed(player) ? player : null;
+        var receiver = context.spell.HasMod(SpellMod.giveToOpponent) ? spellValues.GetOpponent(context.owner) : owner;
+        return battleSim.FindPlayer(receiver) is { } player && cardRules.IsDeckAddAllowed(player) ? player : null;
     }
 
     void addToDeck(CardInstance card, Player player, SpellCastContext context) =>
-        battleHelper.AddCardToDeck(
+        cardRules.AddCardToDeck(
             context.owner,
             player,
             card,
@@ -68,8 +68,8 @@ public sealed partial class CardSpells
             addToDeck(card, receiver, context);
         }
 
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
-        auraSpells.applyAurasToCard(context, card);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
+        auraSpells.ApplyAurasToCard(context, card);
         touched.AddOnce(battleSim.GetPlayer(card.owner));
     }
 
@@ -96,8 +96,8 @@ public sealed partial class CardSpells
             if (context.spell.HasMod(SpellMod.replace))
             {
                 result.displaceTarget = mapObject;
-                removalSpells.checkReplaceTargetProcs(mapObject, context, cardProcs, null, result);
-                removalSpells.checkReplaceProcs(mapObject, exitProcs);
+                removalSpells.CheckReplaceTargetProcs(mapObject, context, cardProcs, null, result);
+                removalSpells.CheckReplaceProcs(mapObject, exitProcs);
             }
         }
 
@@ -110,10 +110,10 @@ public sealed partial class CardSpells
     {
         model.RemoveMapObject(mapObject);
         skillTracking.TrackMapObjectReturnedToDeck(mapObject);
-        var opts = new CheckLeaveOpts(wasSpellCard: spellValues.getIsSpellCard(context));
-        battleHelper.CheckLeaveBattlefieldImmediateEvents(mapObject, opts, context.displayData);
-        removalSpells.addExitProcs(mapObject, exitProcs);
-        auraManager.UnregisterPassiveAuras(mapObject, context.displayData);
+        var opts = new CheckLeaveOpts(wasSpellCard: spellValues.GetIsSpellCard(context));
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, opts, context.displayData);
+        removalSpells.AddExitProcs(mapObject, exitProcs);
+        globalAuras.UnregisterPassiveAuras(mapObject, context.displayData);
     }
 
     /// <summary>Returns whose deck got the card. Without a deck to take it, the object is simply gone.</summary>
@@ -123,7 +123,7 @@ public sealed partial class CardSpells
         if (cardId <= 0 || receivingDeck(context, mapObject.owner) is not { } receiver)
             return null;
 
-        var card = battleHelper.CreateCard(
+        var card = cardRules.CreateCard(
             receiver.owner,
             cardId,
             context.spell,
@@ -132,15 +132,15 @@ public sealed partial class CardSpells
             context.displayData
         );
         addToDeck(card, receiver, context);
-        applyPlainAuras(keptAuras, card, context);
-        auraSpells.applyAurasToCard(context, card);
+        ApplyPlainAuras(keptAuras, card, context);
+        auraSpells.ApplyAurasToCard(context, card);
         return receiver;
     }
 
     void showLeavingForDecks(List<MapObjectInstance> mapObjects, SpellCastContext context)
     {
         var display = context.displayData;
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
         display.Add(
             new ReturnToHandEvent
@@ -151,7 +151,7 @@ public sealed partial class CardSpells
                 hands = displayDetails.AllPlayerHands(),
             }
         );
-        battleHelper.RecalculateAllSafeZone(display);
+        guardianZones.RecalculateAllSafeZone(display);
         showAllDecks(display);
     }
 
@@ -162,13 +162,13 @@ public sealed partial class CardSpells
             animation.sourcePosition = found.searchTile;
 
         var result = new SpellCastResult();
-        var count = spellValues.getModifiedValue(context);
-        foreach (var player in found.players.TakeWhile(battleHelper.IsDeckAddAllowed))
+        var count = spellValues.GetModifiedValue(context);
+        foreach (var player in found.players.TakeWhile(cardRules.IsDeckAddAllowed))
         {
             var cardIds = context.spell.cardFilterObj is null ? [.. context.spell.isCard] : pullOneFromPool(context);
             foreach (var cardId in cardIds)
             {
-                for (var i = 0; i < count && battleHelper.IsDeckAddAllowed(player); i++)
+                for (var i = 0; i < count && cardRules.IsDeckAddAllowed(player); i++)
                 {
                     addNewCardToDeck(cardId, player, context);
                     result.onHitProc = true;
@@ -185,15 +185,15 @@ public sealed partial class CardSpells
 
     void addNewCardToDeck(int cardId, Player player, SpellCastContext context)
     {
-        var card = createCardFor(player.owner, cardId, context);
-        auraSpells.applyAurasToCard(context, card);
+        var card = CreateCardFor(player.owner, cardId, context);
+        auraSpells.ApplyAurasToCard(context, card);
         addToDeck(card, player, context);
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
     }
 
     SpellCastResult reorderDeckSpell(SpellCastContext context)
     {
-        var players = spellTargetFinder.beginPlayerCast(context).players;
+        var players = spellTargetFinder.BeginPlayerCast(context).players;
         foreach (var player in players)
             player.deck.Reverse();
 

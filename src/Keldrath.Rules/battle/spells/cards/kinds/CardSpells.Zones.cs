@@ -25,13 +25,13 @@ public sealed partial class CardSpells
     void showAllDecks(DisplayData displayData)
     {
         foreach (var player in model.players.Values)
-            displayData.Add(battleHelper.CreateDeckCardEvent(player.owner, EventDisplayType.deckRemoveCard));
+            displayData.Add(cardQueries.CreateDeckCardEvent(player.owner, EventDisplayType.deckRemoveCard));
     }
 
-    internal void checkAllHandCountProcs(DisplayData displayData)
+    internal void CheckAllHandCountProcs(DisplayData displayData)
     {
         foreach (var player in model.players.Values)
-            battleHelper.CheckHandCountProc(player.owner, displayData);
+            triggerRules.CheckHandCountProc(player.owner, displayData);
     }
 
     /// <summary>The ids of all the game's cards that the spell's card filter accepts.</summary>
@@ -39,39 +39,39 @@ public sealed partial class CardSpells
         filterHelper.MatchingCardIds(context.owner, data, filterHelper.CreateFilters(context.spell.cardFilterObj));
 
     List<int> pullOneFromPool(SpellCastContext context) =>
-        battleHelper.PullRandomCards(getCardPool(context), allowDuplicates: true, 1);
+        cardRules.PullRandomCards(getCardPool(context), allowDuplicates: true, 1);
 
-    internal CardInstance createCardFor(
+    internal CardInstance CreateCardFor(
         PlayerId owner,
         int cardId,
         SpellCastContext context,
         bool skipAuraReg = false
-    ) => battleHelper.CreateCard(owner, cardId, context.spell, context.isShiny, new(skipAuraReg), context.displayData);
+    ) => cardRules.CreateCard(owner, cardId, context.spell, context.isShiny, new(skipAuraReg), context.displayData);
 
     CardInstance copyCardForCaster(CardInstance card, SpellCastContext context)
     {
-        var copy = battleHelper.CreateCopy(
+        var copy = cardRules.CreateCopy(
             context.owner,
             card,
-            new(spellValues.getIsSpellCard(context)),
+            new(spellValues.GetIsSpellCard(context)),
             context.displayData
         );
-        battleHelper.AddSpellFlags(context.spell, copy);
+        cardRules.AddSpellFlags(context.spell, copy);
         return copy;
     }
 
     /// <summary>Gives a card the listed auras as they are, without the values and extras that a spell can add.</summary>
-    internal void applyPlainAuras(
+    internal void ApplyPlainAuras(
         List<int> auraIds,
         CardInstance card,
         SpellCastContext context,
         MapObjectInstance? remembered = null
     )
     {
-        var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.getIsSpellCard(context) };
+        var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.GetIsSpellCard(context) };
         foreach (var id in auraIds)
         {
-            var aura = auraManager.ApplyAura(card, opts, data.Auras[id], context.displayData);
+            var aura = auraApplication.ApplyAura(card, opts, data.Auras[id], context.displayData);
             if (remembered is not null)
                 aura.storedInstanceId = remembered.id;
         }
@@ -80,19 +80,19 @@ public sealed partial class CardSpells
     /// <summary>Opens a cast on a player's cards that may instead be aimed at the second tile.</summary>
     GetTargetsResult beginZoneCast(SpellCastContext context)
     {
-        var tile = spellValues.getPlayerSpellTile(context);
-        var found = spellTargetFinder.acquireTargets(context, context.spell.useSecondaryTile ? null : tile);
-        SpellTargetFinder.showCast(context, found, tile);
+        var tile = spellValues.GetPlayerSpellTile(context);
+        var found = spellTargetFinder.AcquireTargets(context, context.spell.useSecondaryTile ? null : tile);
+        SpellTargetFinder.ShowCast(context, found, tile);
         if (found.targets.Count > 0)
-            spellCastDisplay.showTargetAnimations(found, context);
+            spellCastDisplay.ShowTargetAnimations(found, context);
         return found;
     }
 
     /// <summary>Opens a cast on decks; with a single target player it is shown flying to that player's deck.</summary>
     (GetTargetsResult found, SpellAnimationDisplay animation) beginDeckCast(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context, spellValues.getPlayerSpellTile(context));
-        var animation = SpellTargetFinder.showCast(context, found, found.searchTile);
+        var found = spellTargetFinder.AcquireTargets(context, spellValues.GetPlayerSpellTile(context));
+        var animation = SpellTargetFinder.ShowCast(context, found, found.searchTile);
         if (found.players is [var only])
             animation.targetDeck = only.owner;
         return (found, animation);
@@ -105,7 +105,7 @@ public sealed partial class CardSpells
             return;
 
         var filters = filterHelper.CreateFilters(rule);
-        var filterOpts = SpellValues.sourceFilterOpts(context.sourceData);
+        var filterOpts = SpellValues.SourceFilterOpts(context.sourceData);
         var matches = 0;
         foreach (var card in cards)
         {
@@ -113,6 +113,6 @@ public sealed partial class CardSpells
                 matches++;
         }
 
-        result.onRequirementProc |= matches >= RecastSpells.requiredMatches(context.spell);
+        result.onRequirementProc |= matches >= RecastSpells.RequiredMatches(context.spell);
     }
 }

@@ -6,10 +6,8 @@ public sealed partial class CardSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -25,12 +23,22 @@ public sealed partial class CardSpells
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
 
-    internal void addDrawKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddDrawKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.draw, drawSpell);
         handlers.Add(SpellType.drawFromHand, drawFromHandSpell);
@@ -42,7 +50,7 @@ public sealed partial class CardSpells
     {
         var (found, _) = beginDeckCast(context);
         var result = new SpellCastResult();
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         foreach (var player in found.players)
         {
             // Filling a hand draws the cards one by one, up to the spell's value short of the limit.
@@ -97,7 +105,7 @@ public sealed partial class CardSpells
         // Cards offered out of the whole pool lie in no deck: copies of them fly in from the caster.
         var isFromPool = context.spell.HasMod(SpellMod.randomPool);
         if (isFromPool)
-            (opts.fromPlayer, fromTile) = (PlayerId.Null, SpellValues.casterTileOr(context, found.searchTile));
+            (opts.fromPlayer, fromTile) = (PlayerId.Null, SpellValues.CasterTileOr(context, found.searchTile));
         else if (drawCard.IsCannotDraw(player.owner))
             return [];
 
@@ -110,7 +118,7 @@ public sealed partial class CardSpells
             copies ? found.cards : found.cards.FindAll(card => !player.hand.Contains(card)),
             copies,
             context.spell,
-            card => auraSpells.applyAurasToCard(context, card),
+            card => auraSpells.ApplyAurasToCard(context, card),
             context.displayData
         );
     }
@@ -140,8 +148,8 @@ public sealed partial class CardSpells
 
     SpellCastResult drawFromTargetsSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginPlayerCast(context);
-        var opts = addCardOptions(context, found.searchTile, spellValues.getModifiedValue(context));
+        var found = spellTargetFinder.BeginPlayerCast(context);
+        var opts = addCardOptions(context, found.searchTile, spellValues.GetModifiedValue(context));
         opts.cardIds = [];
         foreach (var target in found.targets)
         {
@@ -161,9 +169,9 @@ public sealed partial class CardSpells
 
     SpellCastResult drawFromHandSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginPlayerCast(context);
+        var found = spellTargetFinder.BeginPlayerCast(context);
         var result = new SpellCastResult();
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         foreach (var player in found.players)
         {
             var opts = deckDrawOptions(context, player, count) with
@@ -173,7 +181,7 @@ public sealed partial class CardSpells
             };
             var cards = drawCard.DrawFromHand(player.owner, context.spell, opts, found.searchTile, context.displayData);
             foreach (var card in cards)
-                auraSpells.applyAurasToCard(context, card);
+                auraSpells.ApplyAurasToCard(context, card);
             recordArrivals(cards, result, context);
         }
 
@@ -183,11 +191,11 @@ public sealed partial class CardSpells
     SpellCastResult deckSearchSpell(SpellCastContext context)
     {
         var (spell, source) = (context.spell, context.sourceData);
-        var found = spellTargetFinder.beginPlayerCast(context);
+        var found = spellTargetFinder.BeginPlayerCast(context);
         var result = new SpellCastResult();
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         var auraIds = auraSpells.GetAuras(context.owner, source, spell);
-        var remembered = SpellValues.getAuraStoreInstance(spell, null, source);
+        var remembered = SpellValues.GetAuraStoreInstance(spell, null, source);
         foreach (var player in found.players)
         {
             var cards = drawCard.DeckSearch(
@@ -196,7 +204,7 @@ public sealed partial class CardSpells
                 spell,
                 source,
                 spell.HasMod(SpellMod.copy),
-                card => applyPlainAuras(auraIds, card, context, remembered),
+                card => ApplyPlainAuras(auraIds, card, context, remembered),
                 context.displayData
             );
             recordArrivals(cards, result, context);
@@ -208,8 +216,8 @@ public sealed partial class CardSpells
     DrawOptions deckDrawOptions(SpellCastContext context, Player player, int count) =>
         new()
         {
-            isSpellCard = spellValues.getIsSpellCard(context),
-            fromPlayer = spellValues.getCardSourcePlayer(player, context.spell),
+            isSpellCard = spellValues.GetIsSpellCard(context),
+            fromPlayer = spellValues.GetCardSourcePlayer(player, context.spell),
             count = count,
             sourceData = context.sourceData,
             isDeckDraw = true,
@@ -222,8 +230,8 @@ public sealed partial class CardSpells
             tile = tile,
             count = count,
             isShiny = context.isShiny,
-            cardReadyFn = card => auraSpells.applyAurasToCard(context, card),
-            isSpellCard = spellValues.getIsSpellCard(context),
+            cardReadyFn = card => auraSpells.ApplyAurasToCard(context, card),
+            isSpellCard = spellValues.GetIsSpellCard(context),
             sourceData = context.sourceData,
         };
 
@@ -237,7 +245,7 @@ public sealed partial class CardSpells
     SpellCastResult rescanIfHit(SpellCastResult result, SpellCastContext context)
     {
         if (result.onHitProc)
-            auraManager.ScanAuraConditions(context.displayData);
+            conditionalAuras.ScanAuraConditions(context.displayData);
         return result;
     }
 }

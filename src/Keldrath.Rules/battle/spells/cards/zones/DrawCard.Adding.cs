@@ -15,7 +15,7 @@ public sealed partial class DrawCard
                 break;
 
             var marks = new CreateCardOpts(isStolen: entry.countsAsStolen, isContraband: isContraband);
-            added.Add(battleHelper.CreateCard(owner, entry.cardId, opts.spell, opts.isShiny, marks, displayData));
+            added.Add(cardRules.CreateCard(owner, entry.cardId, opts.spell, opts.isShiny, marks, displayData));
             gainCard(player, added[^1], opts, gain, displayData);
         }
 
@@ -39,7 +39,7 @@ public sealed partial class DrawCard
                 break;
 
             copies.Add(copyFor(player, original, opts.isSpellCard, displayData));
-            battleHelper.AddSpellFlags(opts.spell, copies[^1]);
+            cardRules.AddSpellFlags(opts.spell, copies[^1]);
             gainCard(player, copies[^1], opts, gain, displayData);
         }
 
@@ -57,7 +57,7 @@ public sealed partial class DrawCard
     )
     {
         var candidates = filterHelper.MatchingCards(owner, sourceList, spell.cardFilterObj);
-        var picks = battleHelper.PullRandomCards(candidates, allowDuplicates: false, spell.value);
+        var picks = cardRules.PullRandomCards(candidates, allowDuplicates: false, spell.value);
         return AddCopies(playerOwner, addCardOpts, picks, displayData);
     }
 
@@ -92,7 +92,7 @@ public sealed partial class DrawCard
                 break;
         }
 
-        battleHelper.CheckHandCountProc(owner, displayData);
+        triggerRules.CheckHandCountProc(owner, displayData);
     }
 
     /// <summary>Only the local player is told that a card did not fit.</summary>
@@ -111,13 +111,13 @@ public sealed partial class DrawCard
         AddCardToHandAsDrawEvent(player, draw, card);
         opts.cardReadyFn?.Invoke(card);
         gain.positions.Add(opts.tile);
-        gain.cards.Add(battleHelper.CreateCardDisplayDetails(card));
+        gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
         settleInHand(player.owner, card, draw, opts.spell, displayData);
     }
 
     void settleInHand(PlayerId owner, CardInstance card, in DrawOptions opts, Spell spell, DisplayData displayData)
     {
-        auraManager.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
         if (countsAsDraw(spell))
             checkDrawProcs(owner, card, opts, displayData);
     }
@@ -131,7 +131,7 @@ public sealed partial class DrawCard
     void finishGain(Player player, GainCardFromTile gain, DisplayData displayData)
     {
         showGain(player, gain, displayData);
-        battleHelper.CheckHandCountProc(player.owner, displayData);
+        triggerRules.CheckHandCountProc(player.owner, displayData);
     }
 
     List<AddCardOptsCardInfo> createGeneratedCardList(PlayerId owner, in AddCardOpts opts)
@@ -144,7 +144,7 @@ public sealed partial class DrawCard
         if (opts.spell is { isCard: [], addCardWithFilter: true })
         {
             var candidates = describedCardIds(owner, opts.spell, opts.sourceData);
-            foreach (var id in battleHelper.PullRandomCards(candidates, allowDuplicates: true, count))
+            foreach (var id in cardRules.PullRandomCards(candidates, allowDuplicates: true, count))
                 entries.Add(new AddCardOptsCardInfo(id));
         }
 
@@ -168,7 +168,7 @@ public sealed partial class DrawCard
         if (spell.HasMod(SpellMod.setSourceAttackAsInputCost))
             return source?.sourceInstance is { } caster ? attributeHelper.GetAttackStat(caster) : 0;
         if (spell.HasMod(SpellMod.filterInputEqualsLastCardCost))
-            return battleHelper.GetLastCardPlayedCost();
+            return triggerRules.GetLastCardPlayedCost();
         if (spell.HasMod(SpellMod.filterInputEqualsStoredValue))
             return spell.HasMod(SpellMod.useContextKeyStore) ? source?.storedValueA : model.storedValueA;
         return null;

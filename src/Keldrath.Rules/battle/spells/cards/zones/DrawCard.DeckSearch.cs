@@ -52,7 +52,7 @@ public sealed partial class DrawCard
             handOver(card, player, opts.fromPlayer, spell);
             AddCardToHandAsDrawEvent(player, opts, card);
             cardReadyFn?.Invoke(card);
-            drawEvent.drawList.Add(battleHelper.CreateDrawSubEvent(opts.fromPlayer, card));
+            drawEvent.drawList.Add(cardQueries.CreateDrawSubEvent(opts.fromPlayer, card));
             drawn.Add(card);
             settleInHand(owner, card, opts, spell, displayData);
 
@@ -62,7 +62,7 @@ public sealed partial class DrawCard
 
         showSearch(player, drawEvent, displayData);
         showDeck(owner, removedIds, displayData);
-        battleHelper.CheckHandCountProc(owner, displayData);
+        triggerRules.CheckHandCountProc(owner, displayData);
         return drawn;
     }
 
@@ -116,7 +116,7 @@ public sealed partial class DrawCard
     {
         deckOwner.TakeFromDeck(card);
         battleSim.SetOwner(owner, card);
-        auraManager.ScanAurasForCardStateChange(card, isSpellCard, displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, isSpellCard, displayData);
     }
 
     CardInstance bareCopy(PlayerId owner, CardInstance original) =>

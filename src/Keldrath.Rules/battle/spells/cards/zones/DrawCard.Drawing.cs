@@ -42,7 +42,7 @@ public sealed partial class DrawCard
             runOutOfCards(player, opts.fromPlayer, opts.count - drawn.Count, copy, spell, displayData);
 
         showDeck(opts.fromPlayer, idsOf(drawn), displayData);
-        battleHelper.CheckHandCountProc(owner, displayData);
+        triggerRules.CheckHandCountProc(owner, displayData);
         return drawn;
     }
 
@@ -92,7 +92,7 @@ public sealed partial class DrawCard
         }
 
         showDeck(owner, idsOf(drawn), displayData);
-        battleHelper.CheckHandCountProc(owner, displayData);
+        triggerRules.CheckHandCountProc(owner, displayData);
         return drawn;
     }
 
@@ -164,9 +164,9 @@ public sealed partial class DrawCard
     )
     {
         AddCardToHandAsDrawEvent(player, opts, card);
-        drawEvent.drawList.Add(battleHelper.CreateDrawSubEvent(opts.fromPlayer, card) with { fromTile = fromTile });
+        drawEvent.drawList.Add(cardQueries.CreateDrawSubEvent(opts.fromPlayer, card) with { fromTile = fromTile });
         drawEvent.handDetails = displayDetails.PlayerHand(player);
-        auraManager.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
     }
 
     void runOutOfCards(Player player, PlayerId fromDeck, int missing, bool copy, Spell? spell, DisplayData displayData)

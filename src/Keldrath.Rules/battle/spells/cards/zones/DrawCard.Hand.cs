@@ -58,9 +58,9 @@ public sealed partial class DrawCard
                 continue;
 
             AddCardToHandAsDrawEvent(player, opts, card);
-            auraManager.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
+            conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
             gain.positions.Add(tile);
-            gain.cards.Add(battleHelper.CreateCardDisplayDetails(card));
+            gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
             if (countsAsDraw(spell))
                 checkDrawProcs(owner, card, opts, displayData);
             pool.RemoveAll(candidate => !victim.hand.Contains(candidate));
@@ -68,7 +68,7 @@ public sealed partial class DrawCard
 
         finishGain(player, gain, displayData);
         if (!copy && victim != player && taken.Count > 0)
-            battleHelper.CheckHandCountProc(victim.owner, displayData);
+            triggerRules.CheckHandCountProc(victim.owner, displayData);
         return taken;
     }
 
@@ -135,7 +135,7 @@ public sealed partial class DrawCard
                     handDetails = displayDetails.PlayerHand(player),
                 }
             );
-            battleHelper.CheckHandCountProc(owner, displayData);
+            triggerRules.CheckHandCountProc(owner, displayData);
         }
 
         return removed;

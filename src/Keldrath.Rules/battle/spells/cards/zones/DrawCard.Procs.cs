@@ -7,7 +7,7 @@ public sealed partial class DrawCard
 
     void checkDrawProcs(PlayerId owner, CardInstance card, in DrawOptions opts, DisplayData displayData)
     {
-        auraManager.ScanAuraConditions(displayData);
+        conditionalAuras.ScanAuraConditions(displayData);
         var cardData = battleSim.GetCardData(card);
         if (stateCalculations.HasAuraStat(card, StatType.castWhenDrawn))
             fireCastWhenDrawnAuras(owner, card, cardData, displayData);
@@ -66,7 +66,7 @@ public sealed partial class DrawCard
         displayData.Add(
             new EnemyPlayCardEventDisplay(viewpoint)
             {
-                cardDetails = battleHelper.CreateCardDisplayDetails(card, cardData),
+                cardDetails = cardQueries.CreateCardDisplayDetails(card, cardData),
                 removeFromHud = true,
                 tile = tile,
                 cardHand = displayDetails.PlayerHand(card.owner),

@@ -5,9 +5,7 @@ public sealed partial class DrawCard : IDrawCard
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -17,6 +15,10 @@ public sealed partial class DrawCard : IDrawCard
     public required ILocalPlayer localPlayer { get; init; }
     public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -51,13 +53,13 @@ public sealed partial class DrawCard : IDrawCard
     static bool countsAsDraw(Spell? spell) => spell is null || !spell.HasMod(SpellMod.doesntCountAsDraw);
 
     CardInstance copyFor(Player player, CardInstance card, bool isSpellCard, DisplayData displayData) =>
-        battleHelper.CreateCopy(player.owner, card, new CopyCardOpts(isSpellCard), displayData);
+        cardRules.CreateCopy(player.owner, card, new CopyCardOpts(isSpellCard), displayData);
 
     void handOver(CardInstance card, Player player, PlayerId fromPlayer, Spell? spell)
     {
         markIfStolen(card, player.owner, fromPlayer);
         battleSim.SetOwner(player.owner, card);
-        battleHelper.AddSpellFlags(spell, card);
+        cardRules.AddSpellFlags(spell, card);
     }
 
     static void markIfStolen(CardInstance card, PlayerId taker, PlayerId fromPlayer)
@@ -74,12 +76,12 @@ public sealed partial class DrawCard : IDrawCard
     {
         drawEvent.destroyCardDeckList.Add(fromDeck);
         if (destroyed is not null)
-            drawEvent.cardDestroyed.Add(battleHelper.CreateCardDisplayDetails(destroyed));
+            drawEvent.cardDestroyed.Add(cardQueries.CreateCardDisplayDetails(destroyed));
     }
 
     void showDeck(PlayerId owner, List<uint> removedIds, DisplayData displayData)
     {
-        var deckEvent = battleHelper.CreateDeckCardEvent(owner, EventDisplayType.deckRemoveCard);
+        var deckEvent = cardQueries.CreateDeckCardEvent(owner, EventDisplayType.deckRemoveCard);
         deckEvent.cardIds = removedIds;
         displayData.Add(deckEvent);
     }

@@ -6,7 +6,6 @@ public sealed partial class AttackSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required ICombatHelper combatHelper { get; init; }
     public required IAbilityHelper abilityHelper { get; init; }
@@ -17,6 +16,10 @@ public sealed partial class AttackSpells
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required MovementSpells movementSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required ActionValidity actionValidity { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -32,7 +35,7 @@ public sealed partial class AttackSpells
         {
             if (ambushed is null || !battleSim.IsInBattlefield(ambushed))
                 return null;
-            battleHelper.CacheWalkableTiles(attacker);
+            boardMovement.CacheWalkableTiles(attacker);
             return planApproach(attacker, ambushed);
         }
 
@@ -43,8 +46,8 @@ public sealed partial class AttackSpells
 
     Errand? planAttackOnNewest(SpellCastContext context, MapObjectInstance attacker)
     {
-        battleHelper.CacheWalkableTiles(attacker);
-        foreach (var other in objectsToActOn(context))
+        boardMovement.CacheWalkableTiles(attacker);
+        foreach (var other in ObjectsToActOn(context))
         {
             if (other.owner != attacker.owner && planApproach(attacker, other) is { } errand)
                 return errand;
@@ -66,14 +69,19 @@ public sealed partial class AttackSpells
         );
 
     TileWalkInfo? walkToAttack(MapObjectInstance attacker, MapObjectInstance target) =>
-        battleHelper.GetMoveAndAttackTile(attacker, battleHelper.WalkableTilesCache, target, ignoreAttackValidErrors);
+        actionValidity.GetMoveAndAttackTile(
+            attacker,
+            boardMovement.WalkableTilesCache,
+            target,
+            ignoreAttackValidErrors
+        );
 
     Errand? planFreeAttack(SpellCastContext context, MapObjectInstance attacker, bool nearestOnly)
     {
         var isRooted = !nearestOnly && attributeHelper.GetPreventMovement(attacker) != 0;
-        battleHelper.CacheWalkableTiles(isRooted ? null : attacker);
+        boardMovement.CacheWalkableTiles(isRooted ? null : attacker);
 
-        var candidates = objectsToActOn(context);
+        var candidates = ObjectsToActOn(context);
         candidates.Remove(attacker);
         if (!nearestOnly && config.berserkNoHitCastleFirstTurn && (attacker.firstTurn || attacker.wasFirstTurn))
             candidates.RemoveAll(static other =>
@@ -85,7 +93,7 @@ public sealed partial class AttackSpells
         if (!nearestOnly && config.fixBerserkPriorities)
             settleFor(TargetPreference.Anything with { ignoreGravestones = preference.ignoreGravestones });
         settleFor(TargetPreference.Anything);
-        return pickOrNone(errands);
+        return PickOrNone(errands);
 
         void settleFor(TargetPreference less)
         {
@@ -108,13 +116,13 @@ public sealed partial class AttackSpells
             if (
                 distance > best
                 || !preference.Allows(target)
-                || battleHelper.IsAttackValid(attacker, target, ignoreTestTargetErrors) != TryAttackError.none
+                || actionValidity.IsAttackValid(attacker, target, ignoreTestTargetErrors) != TryAttackError.none
             )
                 continue;
 
             var walk = walkToAttack(attacker, target);
             if (walk is not null || isInReach(attacker, target, diagonal: true))
-                keepIfNearest(errands, ref best, new Errand(target, walk), distance);
+                KeepIfNearest(errands, ref best, new Errand(target, walk), distance);
         }
 
         return errands;

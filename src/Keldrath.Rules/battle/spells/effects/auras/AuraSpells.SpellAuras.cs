@@ -9,7 +9,7 @@ public sealed partial class AuraSpells
         var holder = (IAuraTarget?)source?.sourceInstance ?? source?.sourceCardInstance;
         if (
             spell.auraRepeatConditionObj is { } condition
-            && !auraManager.IsConditionMatch(owner, holder, condition, default, out times)
+            && !conditionEvaluator.IsConditionMatch(owner, holder, condition, default, out times)
         )
             return [];
 
@@ -44,7 +44,7 @@ public sealed partial class AuraSpells
         var filters = filterHelper.CreateFilters(rule);
         var filterOpts = new FilterOpts { source = source?.sourceInstance };
         if (target is CardInstance deckCard)
-            battleHelper.FillDeckPositions(deckCard, ref filterOpts);
+            cardQueries.FillDeckPositions(deckCard, ref filterOpts);
 
         return target switch
         {
@@ -56,13 +56,13 @@ public sealed partial class AuraSpells
     }
 
     /// <summary>Gives a card the auras of the spell being cast.</summary>
-    internal void applyAurasToCard(SpellCastContext context, CardInstance card) =>
+    internal void ApplyAurasToCard(SpellCastContext context, CardInstance card) =>
         ApplyAurasOnSpellCast(
             context.owner,
             card,
             context.spell,
             context.sourceData,
-            spellValues.getIsSpellCard(context),
+            spellValues.GetIsSpellCard(context),
             context.displayData
         );
 
@@ -80,15 +80,15 @@ public sealed partial class AuraSpells
         var opts = new ApplyAuraOptsExternal { isSpellCard = isSpellCard };
         if (spell.HasMod(SpellMod.storeAttackHealthValues))
         {
-            (opts.setStoredValue, opts.storedValueA) = (true, spellValues.storedValueA(spell, source));
-            (opts.setStoredValue2, opts.storedValueB) = (true, spellValues.storedValueB(spell, source));
+            (opts.setStoredValue, opts.storedValueA) = (true, spellValues.StoredValueA(spell, source));
+            (opts.setStoredValue2, opts.storedValueB) = (true, spellValues.StoredValueB(spell, source));
         }
 
         foreach (var id in auraIds)
         {
             var aura = data.Auras[id];
             if (!(dontApplyEquipment && aura.HasStatType(StatType.equipment)))
-                auraManager.ApplyAura(card, opts, aura, displayData).extraRound = spell.extraRound;
+                auraApplication.ApplyAura(card, opts, aura, displayData).extraRound = spell.extraRound;
         }
     }
 }

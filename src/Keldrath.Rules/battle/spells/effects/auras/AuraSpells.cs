@@ -6,7 +6,6 @@ public sealed partial class AuraSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
@@ -20,11 +19,18 @@ public sealed partial class AuraSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
 
-    internal void addAuraKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddAuraKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.applyaura, applyAuraSpell);
         handlers.Add(SpellType.removeaura, removeAuraSpell);
@@ -37,11 +43,11 @@ public sealed partial class AuraSpells
 
     SpellCastResult applyAuraSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context);
+        var found = spellTargetFinder.AcquireTargets(context);
         if (!isTrapHiddenFromViewer(context))
         {
-            SpellTargetFinder.showCast(context, found, found.searchTile);
-            spellCastDisplay.showTargetAnimations(found, context);
+            SpellTargetFinder.ShowCast(context, found, found.searchTile);
+            spellCastDisplay.ShowTargetAnimations(found, context);
         }
 
         var result = new SpellCastResult();
@@ -85,7 +91,7 @@ public sealed partial class AuraSpells
         foreach (var target in targets)
         {
             if (ApplyAurasOnSpellCast(target, opts, shown))
-                SpellExecutor.tryAddToHitRepeatLists(spell, target, result);
+                SpellExecutor.TryAddToHitRepeatLists(spell, target, result);
         }
 
         var death = new DestroyedProcsOpts { bufferAuraScans = true, procInstanceScanList = witnesses };
@@ -94,12 +100,12 @@ public sealed partial class AuraSpells
             var cause = death with { killedBySpell = removal.isSpellCard };
             destroyHelper.DestroyFromLevelReduce(cause, removal.instance, shown);
             result.onDestroyProc = true;
-            SpellExecutor.tryAddToDestroyRepeatLists(spell, removal.instance, result);
+            SpellExecutor.TryAddToDestroyRepeatLists(spell, removal.instance, result);
         }
 
         foreach (var removal in opts.bufferedRemovals)
         {
-            auraManager.UnregisterPassiveAuras(removal.instance, shown);
+            globalAuras.UnregisterPassiveAuras(removal.instance, shown);
             auraManager.ScanAurasOnObjectDestroyed(shown);
         }
 
@@ -109,7 +115,7 @@ public sealed partial class AuraSpells
     void enchantOffBoard(SpellCastContext context, GetTargetsResult found)
     {
         var (owner, spell, source, display) = (context.owner, context.spell, context.sourceData, context.displayData);
-        var isSpellCard = spellValues.getIsSpellCard(context);
+        var isSpellCard = spellValues.GetIsSpellCard(context);
         foreach (var card in found.cards)
             ApplyAurasOnSpellCast(
                 owner,
@@ -123,11 +129,11 @@ public sealed partial class AuraSpells
 
         foreach (var rune in found.spellTargets)
         foreach (var id in GetAurasForTarget(owner, spell, source, rune: rune))
-            auraManager.ApplyAura(owner, rune, data.Auras[id], display).extraRound = spell.extraRound;
+            auraApplication.ApplyAura(owner, rune, data.Auras[id], display).extraRound = spell.extraRound;
 
         foreach (var player in found.players)
         foreach (var id in GetAuras(owner, source, spell))
-            auraManager.ApplyAura(player, isSpellCard, data.Auras[id], display).extraRound = spell.extraRound;
+            auraApplication.ApplyAura(player, isSpellCard, data.Auras[id], display).extraRound = spell.extraRound;
     }
 
     /// <summary>Passes the instructions on, with each run of arriving auras joined into one.</summary>
@@ -167,13 +173,13 @@ public sealed partial class AuraSpells
 
     SpellCastResult weatherSpell(SpellCastContext context)
     {
-        spellTargetFinder.beginLandedCast(context);
+        spellTargetFinder.BeginLandedCast(context);
         var rounds = context.spell.value;
-        auraManager.SetWeather(
+        globalAuras.SetWeather(
             context.owner,
             Weather.storm,
             rounds,
-            spellValues.getIsSpellCard(context),
+            spellValues.GetIsSpellCard(context),
             context.displayData
         );
         return new SpellCastResult { onHitProc = true };
@@ -182,9 +188,9 @@ public sealed partial class AuraSpells
     /// <summary>A spell that is only there to be seen: its targets notice nothing.</summary>
     SpellCastResult unusedSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.findTargets(context);
-        SpellTargetFinder.showCast(context, found, found.searchTile);
-        spellCastDisplay.showTargetAnimations(found, context);
+        var found = spellTargetFinder.FindTargets(context);
+        SpellTargetFinder.ShowCast(context, found, found.searchTile);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         return new SpellCastResult { onHitProc = found.targets.Count > 0 };
     }
 }

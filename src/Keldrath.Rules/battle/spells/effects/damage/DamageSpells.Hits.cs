@@ -70,11 +70,11 @@ public sealed partial class DamageSpells
         var context = volley.context;
         var (owner, display) = (context.owner, context.displayData);
         var opts = damageOptions(volley);
-        var outcome = battleHelper.ApplyDamage(owner, target, null, damage, opts, volley.deferredList, display);
+        var outcome = damageRules.ApplyDamage(owner, target, null, damage, opts, volley.deferredList, display);
 
         context.sourceData.missionEventData.AddRange(outcome.missionEvents);
         if (outcome is { damageDealt: > 0, didDie: false })
-            auraManager.RemoveTakeDamageConsumedAuras(target, isCombat: false, display);
+            auraLifetimes.RemoveTakeDamageConsumedAuras(target, isCombat: false, display);
         volley.bufferRemoval?.AddRange(outcome.removalBuffer);
         volley.damageProcList.AddRange(outcome.procList);
         if (context.spell.HasSpellSchool(SpellSchool.lightning))
@@ -168,7 +168,7 @@ public sealed partial class DamageSpells
                 if (!procManager.TryCreateProc(caster, aura, args, out var proc))
                     continue;
 
-                var from = asIntendedSource ? battleHelper.GetIntendedSource(caster, aura) : caster;
+                var from = asIntendedSource ? triggerRules.GetIntendedSource(caster, aura) : caster;
                 proc.sourceData = new SpellSource().SetAuraProcSource(from, aura);
                 (proc.owner, proc.target, proc.sourceAura) = (from.owner, aimedAt, aura);
                 procs.Add(proc);

@@ -8,13 +8,13 @@ public sealed partial class MovementSpells
     {
         var shoves = context.spell.HasMod(SpellMod.shove);
         var shown = showForcedMovement(context);
-        var batch = battleHelper.StartForcedMovementBatchRequest();
+        var batch = boardMovement.StartForcedMovementBatchRequest();
         foreach (var (mover, start, wish) in wishes)
         {
             var destination = wish;
-            battleHelper.ConstrainToBounds(ref destination);
+            boardQueries.ConstrainToBounds(ref destination);
             if (!shoves)
-                battleHelper.FindOpenTile(ref destination, start, openToStomper(mover), batch);
+                boardQueries.FindOpenTile(ref destination, start, openToStomper(mover), batch);
             batch.AddRequest(mover, destination);
         }
 
@@ -39,14 +39,14 @@ public sealed partial class MovementSpells
     void executeBatch(ForcedMovementBatchRequest batch, ForcedMovementEvent shown, DisplayData display)
     {
         var slides = new OrderedDictionary<MapObjectInstance, ForcedMovementDisplayResult>();
-        battleHelper.ExecuteForcedMovementBatch(batch, slides, display);
+        boardMovement.ExecuteForcedMovementBatch(batch, slides, display);
         shown.results.AddRange(slides.Values);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 
     OpenTileArgs openToStomper(MapObjectInstance mover)
     {
-        var args = battleHelper.CreateOpenTileArgs(mover);
+        var args = boardQueries.CreateOpenTileArgs(mover);
         return attributeHelper.GetStomp(mover) is > 0 and var stomp
             ? args with
             {
@@ -70,7 +70,7 @@ public sealed partial class MovementSpells
             ignoreInstance = occupant,
             pushDirection = move.start.MainStepToward(move.target),
         };
-        var escape = battleHelper.GetClosestOpenPosition(occupant.owner, move.target, check, batch);
+        var escape = boardQueries.GetClosestOpenPosition(occupant.owner, move.target, check, batch);
         if (escape.x != -1)
             batch.AddRequest(occupant, escape);
         else
@@ -84,12 +84,12 @@ public sealed partial class MovementSpells
         model.RemoveMapObject(victim);
         missionEndController.TrackMapObjectDestroy(victim);
         skillTracking.TrackMapObjectDestroy(victim);
-        battleHelper.CheckLeaveBattlefieldImmediateEvents(victim, new(isDestroy: true), display);
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(victim, new(isDestroy: true), display);
         var procs = new List<ProcActivation>();
-        removalSpells.addExitProcs(victim, procs);
-        auraManager.UnregisterPassiveAuras(victim, display);
+        removalSpells.AddExitProcs(victim, procs);
+        globalAuras.UnregisterPassiveAuras(victim, display);
 
-        SpellCastDisplay.showDeaths(context, [new DeathDisplayInfo(victim)]);
+        SpellCastDisplay.ShowDeaths(context, [new DeathDisplayInfo(victim)]);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
         missionEventController.MapObjectDestroyedEvent(victim, display);
         missionEventController.MapObjectRemovedEvent(victim, display);

@@ -10,13 +10,13 @@ public sealed partial class MovementSpells
 
     SpellCastResult moveForwardSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginCast(context);
-        spellCastDisplay.showTargetAnimations(found, context);
+        var found = spellTargetFinder.BeginCast(context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         if (found.targets.Count == 0)
             return new SpellCastResult();
 
         var movers = found.targets.FindAll(target => !attributeHelper.GetImmovable(target));
-        var plan = battleHelper.StartForcedMovementBatchRequest();
+        var plan = boardMovement.StartForcedMovementBatchRequest();
         if (context.spell.HasMod(SpellMod.randomDirection))
             planScattering(movers, context.spell.value, plan);
         else
@@ -39,7 +39,7 @@ public sealed partial class MovementSpells
                 open.Clear();
                 foreach (var spoke in spokes)
                 {
-                    if (plan.IsOpenTile(movers[i].position + spoke, battleHelper.CreateOpenTileArgs(movers[i])))
+                    if (plan.IsOpenTile(movers[i].position + spoke, boardQueries.CreateOpenTileArgs(movers[i])))
                         open.Add(spoke);
                 }
 
@@ -64,7 +64,7 @@ public sealed partial class MovementSpells
 
     void planSlide(MapObjectInstance mover, Tile direction, int steps, ForcedMovementBatchRequest plan)
     {
-        var args = battleHelper.CreateOpenTileArgs(mover);
+        var args = boardQueries.CreateOpenTileArgs(mover);
         var destination = mover.position;
         for (; steps > 0 && plan.IsOpenTile(destination + direction, args); steps--)
             destination += direction;
@@ -73,13 +73,13 @@ public sealed partial class MovementSpells
 
     SpellCastResult fearSpell(SpellCastContext context)
     {
-        var targets = spellTargetFinder.beginLandedCast(context).targets;
+        var targets = spellTargetFinder.BeginLandedCast(context).targets;
         targets.RemoveAll(target => attributeHelper.GetImmovable(target));
         if (targets.Count == 0)
             return new SpellCastResult();
 
         var shown = showForcedMovement(context);
-        var batch = battleHelper.StartForcedMovementBatchRequest();
+        var batch = boardMovement.StartForcedMovementBatchRequest();
         (batch.changeFacing, batch.animationSpeedMulti) = (true, fleeingSpeed);
         foreach (var unit in targets)
         {
@@ -94,7 +94,7 @@ public sealed partial class MovementSpells
         executeBatch(batch, shown, context.displayData);
         var procs = new List<ProcActivation>();
         foreach (var move in batch.moves)
-            procs.AddRange(battleHelper.GetFearProcs(move.instance));
+            procs.AddRange(triggerRules.GetFearProcs(move.instance));
         procManager.ExecuteProcList(procs, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
@@ -108,7 +108,7 @@ public sealed partial class MovementSpells
         if (direction is { x: not 0, y: not 0 })
             steps = (steps / diagonalStep).RoundToInt();
 
-        var args = battleHelper.CreateOpenTileArgs(unit);
+        var args = boardQueries.CreateOpenTileArgs(unit);
         while (steps > 0 && !batch.IsOpenTile(unit.position + direction * steps, args))
             steps--;
         return unit.position + direction * steps;

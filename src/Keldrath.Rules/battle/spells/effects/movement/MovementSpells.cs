@@ -6,9 +6,7 @@ public sealed partial class MovementSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -21,6 +19,11 @@ public sealed partial class MovementSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -28,7 +31,7 @@ public sealed partial class MovementSpells
     /// <summary>Pulled objects that want the same tile spread out this far around the puller.</summary>
     const int pullSpread = 2;
 
-    internal void addMovementKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddMovementKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.move, moveSpell);
         handlers.Add(SpellType.moveForward, moveForwardSpell);
@@ -38,7 +41,7 @@ public sealed partial class MovementSpells
 
     SpellCastResult moveSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginCast(context);
+        var found = spellTargetFinder.BeginCast(context);
         return new SpellCastResult { onHitProc = moveTargets(context, found) };
     }
 
@@ -47,7 +50,7 @@ public sealed partial class MovementSpells
         var spell = context.spell;
         if (found.targets.Count == 0)
         {
-            spellCastDisplay.showTargetAnimations(found, context);
+            spellCastDisplay.ShowTargetAnimations(found, context);
             return false;
         }
 
@@ -64,8 +67,8 @@ public sealed partial class MovementSpells
 
     bool pullTargets(SpellCastContext context, GetTargetsResult found)
     {
-        spellCastDisplay.showTargetAnimations(found, context);
-        var anchor = SpellValues.casterTileOr(context, context.tile);
+        spellCastDisplay.ShowTargetAnimations(found, context);
+        var anchor = SpellValues.CasterTileOr(context, context.tile);
         var wishes = new List<ForcedMove>();
         foreach (var target in found.targets)
         {
@@ -106,24 +109,24 @@ public sealed partial class MovementSpells
     {
         if (context.sourceData.sourceInstance is not { } caster)
         {
-            spellCastDisplay.showTargetAnimations(found, context);
+            spellCastDisplay.ShowTargetAnimations(found, context);
             return false;
         }
 
         var (target, display) = (found.targets[0], context.displayData);
         found.targets = [target, caster];
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         var shown = showForcedMovement(context);
 
         var (there, here) = (target.position, caster.position);
         var facings = (target.facing, caster.facing);
         (target.position, caster.position) = (here, there);
-        battleHelper.RebuildMapObjectIndex(display);
-        battleHelper.ReactToArrival(context.owner, caster, here, display);
-        battleHelper.ReactToArrival(context.owner, target, there, display);
+        guardianZones.RebuildMapObjectIndex(display);
+        boardMovement.ReactToArrival(context.owner, caster, here, display);
+        boardMovement.ReactToArrival(context.owner, target, there, display);
         (target.facing, caster.facing) = facings;
-        battleHelper.SetTeamFacing(target);
-        battleHelper.SetTeamFacing(caster);
+        boardQueries.SetTeamFacing(target);
+        boardQueries.SetTeamFacing(caster);
 
         shown.AddMove(target, there, here);
         shown.AddMove(caster, here, there);
@@ -133,9 +136,9 @@ public sealed partial class MovementSpells
 
     bool slideToDestination(SpellCastContext context, GetTargetsResult found)
     {
-        var destination = spellValues.fixedTile(context.spell, context.owner) ?? SpellValues.aimedTile(context);
+        var destination = spellValues.FixedTile(context.spell, context.owner) ?? SpellValues.AimedTile(context);
         found.targets.RemoveAll(target => target.position == destination);
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
 
         var movedAny = false;
         foreach (var target in found.targets)

@@ -5,9 +5,7 @@ namespace battle;
 public sealed partial class RemovalSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -22,12 +20,19 @@ public sealed partial class RemovalSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
 
-    internal void addRemovalKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddRemovalKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.removeObject, removeObjectSpell);
         handlers.Add(SpellType.replace, replaceSpell);
@@ -39,7 +44,7 @@ public sealed partial class RemovalSpells
     SpellCastResult removeObjectSpell(SpellCastContext context)
     {
         var result = new SpellCastResult();
-        removeObjectsFromGame(context, spellTargetFinder.beginAimedCast(context), result);
+        removeObjectsFromGame(context, spellTargetFinder.BeginAimedCast(context), result);
         return result;
     }
 
@@ -56,8 +61,8 @@ public sealed partial class RemovalSpells
                 continue;
 
             result.displaceTarget = target;
-            checkReplaceTargetProcs(target, context, cardProcs, returnedCards: null, result);
-            checkReplaceProcs(target, exitProcs);
+            CheckReplaceTargetProcs(target, context, cardProcs, returnedCards: null, result);
+            CheckReplaceProcs(target, exitProcs);
         }
 
         showRemoval(context, found, recalculateSafeZones: true);
@@ -74,15 +79,15 @@ public sealed partial class RemovalSpells
     {
         var display = context.displayData;
         model.RemoveMapObject(target);
-        auraManager.UnregisterPassiveAuras(target, display);
-        battleHelper.CheckLeaveBattlefieldImmediateEvents(
+        globalAuras.UnregisterPassiveAuras(target, display);
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(
             target,
-            new(wasSpellCard: spellValues.getIsSpellCard(context)),
+            new(wasSpellCard: spellValues.GetIsSpellCard(context)),
             display
         );
-        addExitProcs(target, exitProcs);
+        AddExitProcs(target, exitProcs);
         if (leavesGame)
-            auraManager.AuraCleanupOnRemoveFromGame(target, display);
+            auraRemoval.AuraCleanupOnRemoveFromGame(target, display);
         missionEventController.MapObjectRemovedEvent(target, display);
         skillTracking.TrackMapObjectDestroy(target);
     }
@@ -90,17 +95,17 @@ public sealed partial class RemovalSpells
     void showRemoval(SpellCastContext context, GetTargetsResult found, bool recalculateSafeZones)
     {
         var display = context.displayData;
-        battleHelper.RebuildMapObjectIndex(display);
+        guardianZones.RebuildMapObjectIndex(display);
         if (recalculateSafeZones)
-            battleHelper.RecalculateAllSafeZone(display);
+            guardianZones.RecalculateAllSafeZone(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         display.Add(new EventDisplay(EventDisplayType.unitRemove) { instanceList = found.targets });
     }
 
     SpellCastResult replaceSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginAimedCast(context);
+        var found = spellTargetFinder.BeginAimedCast(context);
         var result = new SpellCastResult { onHitProc = found.targets.Count > 0 };
         if (!result.onHitProc)
             return result;
@@ -111,8 +116,8 @@ public sealed partial class RemovalSpells
             if (context.spell.HasMod(SpellMod.replace))
                 result.displaceTarget = target;
 
-            var wentHome = checkReplaceTargetProcs(target, context, cardProcs, returnedCards: null, result);
-            checkReplaceProcs(target, objectProcs);
+            var wentHome = CheckReplaceTargetProcs(target, context, cardProcs, returnedCards: null, result);
+            CheckReplaceProcs(target, objectProcs);
             if (!wentHome)
                 takeOffBoard(context, target, objectProcs, leavesGame: false);
         }
@@ -125,14 +130,14 @@ public sealed partial class RemovalSpells
 
     SpellCastResult returnToHandSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context);
-        SpellTargetFinder.showCast(context, found, context.tile);
+        var found = spellTargetFinder.AcquireTargets(context);
+        SpellTargetFinder.ShowCast(context, found, context.tile);
         found.targets.RemoveAll(target => attributeHelper.IsImmuneReturn(target));
         var result = new SpellCastResult { onHitProc = found.targets.Count + found.spellTargets.Count > 0 };
         if (!result.onHitProc)
             return result;
 
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         var cards = executeReturnToHand(
             context.owner,
             context.spell,
@@ -157,8 +162,8 @@ public sealed partial class RemovalSpells
         foreach (var target in returned)
         {
             result.displaceTarget = target;
-            checkReplaceTargetProcs(target, context, procs, cards, result);
-            checkReplaceProcs(target, replaceProcs);
+            CheckReplaceTargetProcs(target, context, procs, cards, result);
+            CheckReplaceProcs(target, replaceProcs);
         }
 
         procs.AddRange(replaceProcs);

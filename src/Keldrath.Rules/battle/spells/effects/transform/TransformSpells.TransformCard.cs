@@ -5,7 +5,7 @@ public sealed partial class TransformSpells
 {
     SpellCastResult transformCardSpell(SpellCastContext context)
     {
-        var cards = spellTargetFinder.beginLandedCast(context).cards;
+        var cards = spellTargetFinder.BeginLandedCast(context).cards;
         foreach (var card in cards)
         {
             if (chooseNewCard(context, card) is not [var cardId, ..])
@@ -33,12 +33,12 @@ public sealed partial class TransformSpells
             filters.inputValue1 =
                 attributeHelper.GetCost(card) + spell.GetModValue(SpellMod.filterInputCostTargetPlusValue);
         else if (spell.HasMod(SpellMod.filterInputEqualsLastCardCost))
-            filters.inputValue1 = battleHelper.GetLastCardPlayedCost();
+            filters.inputValue1 = triggerRules.GetLastCardPlayedCost();
 
         var candidates = filterHelper.MatchingCardIds(context.owner, data, filters);
         if (candidates.Count == 0 && spell.HasMod(SpellMod.useBestFit))
-            candidates = spellValues.findCheaperRandomCardTarget(context.owner, filters);
-        return battleHelper.PullRandomCards(candidates, allowDuplicates: true, 1);
+            candidates = spellValues.FindCheaperRandomCardTarget(context.owner, filters);
+        return cardRules.PullRandomCards(candidates, allowDuplicates: true, 1);
     }
 
     /// <summary>A card in the caster's hand is seen to give way to a new one; any other changes unseen, in place.</summary>
@@ -52,18 +52,18 @@ public sealed partial class TransformSpells
         }
 
         var opts = new CopyCardOpts(changeCardStaticId: cardId, dontKeepAuras: true);
-        var successor = battleHelper.CreateCopy(context.owner, card, opts, display);
+        var successor = cardRules.CreateCopy(context.owner, card, opts, display);
         caster.hand[caster.hand.IndexOf(card)] = successor;
         display.Add(
             new TransformCardEventDisplay
             {
                 cardInstance = card,
-                newCardDetails = battleHelper.CreateCardDisplayDetails(successor),
+                newCardDetails = cardQueries.CreateCardDisplayDetails(successor),
                 handDetails = displayDetails.PlayerHand(caster),
             }
         );
-        auraManager.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
-        auraManager.ScanAurasForCardStateChange(successor, spellValues.getIsSpellCard(context), display);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), display);
+        conditionalAuras.ScanAurasForCardStateChange(successor, spellValues.GetIsSpellCard(context), display);
         return successor;
     }
 
@@ -71,16 +71,16 @@ public sealed partial class TransformSpells
     {
         if (
             attributeHelper.GetCost(card, ignoreGlobalAura: true) == cost
-            || battleHelper.GetDynamicSetCostAura() is not { } aura
+            || boardQueries.GetDynamicSetCostAura() is not { } aura
         )
             return;
 
         var opts = new ApplyAuraOptsExternal
         {
-            isSpellCard = spellValues.getIsSpellCard(context),
+            isSpellCard = spellValues.GetIsSpellCard(context),
             setStoredValue = true,
             storedValueA = cost,
         };
-        auraManager.ApplyAura(card, opts, aura, context.displayData);
+        auraApplication.ApplyAura(card, opts, aura, context.displayData);
     }
 }

@@ -5,7 +5,6 @@ namespace battle;
 public sealed partial class TransformSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
@@ -24,6 +23,14 @@ public sealed partial class TransformSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required TriggerRules triggerRules { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -31,7 +38,7 @@ public sealed partial class TransformSpells
     /// <summary>Raising this many graves with one cast is a feat of its own.</summary>
     const int massRaising = 10;
 
-    internal void addTransformKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddTransformKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.transform, transformSpell);
         handlers.Add(SpellType.transformCard, transformCardSpell);
@@ -39,9 +46,9 @@ public sealed partial class TransformSpells
 
     SpellCastResult transformSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginAimedCast(context);
+        var found = spellTargetFinder.BeginAimedCast(context);
         found.targets.RemoveAll(target => attributeHelper.IsImmuneTransform(target));
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         if (found.targets.Count == 0)
             return new SpellCastResult();
 
@@ -73,12 +80,12 @@ public sealed partial class TransformSpells
         var (spell, display) = (context.spell, context.displayData);
         var oldHealth = old.health;
         model.RemoveMapObject(old);
-        auraManager.UnregisterPassiveAuras(old, display);
+        globalAuras.UnregisterPassiveAuras(old, display);
 
         var unit = placeSuccessor(context, old, kind);
-        auraManager.RegisterAuras(unit, RegisterAuraOpts.REGISTER_ALL, new(useInstantCallback: true), auraDisplay);
+        globalAuras.RegisterAuras(unit, RegisterAuraOpts.REGISTER_ALL, new(useInstantCallback: true), auraDisplay);
         if (spell.HasMod(SpellMod.keepAuras))
-            inheritAuras(unit, old, spellValues.getIsSpellCard(context), auraDisplay);
+            inheritAuras(unit, old, spellValues.GetIsSpellCard(context), auraDisplay);
         auraSpells.ApplyAurasOnSpellCast(unit, new SpellApplyAuraOpts(context, procs), display);
 
         if (spell.HasMod(SpellMod.keepHealth))
@@ -121,7 +128,7 @@ public sealed partial class TransformSpells
         // Not the old one's shown counters: those lag behind when a trap changes it in the middle of its attack.
         unit.displayAttackCounter = unit.GetAttackCounter();
         unit.displayMovementCounter = unit.GetMovementCounter();
-        battleHelper.SetTeamFacing(unit);
+        boardQueries.SetTeamFacing(unit);
         if (context.spell.HasMod(SpellMod.ownResult))
         {
             questTracker.OnSummon(context.owner, unit);
@@ -140,7 +147,7 @@ public sealed partial class TransformSpells
         foreach (var aura in old.auras.ToArray())
         {
             if (!aura.isGeneratedByOtherAura && (!aura.isInnate || aura.auraData.HasChargingType()))
-                auraManager.CopyAura(unit, isSpellCard, aura, display);
+                auraApplication.CopyAura(unit, isSpellCard, aura, display);
         }
 
         unit.currentArmor = old.currentArmor;
@@ -158,8 +165,8 @@ public sealed partial class TransformSpells
     void announceSuccessor(SpellCastContext context, MapObjectInstance unit)
     {
         var display = context.displayData;
-        battleHelper.RebuildMapObjectIndex(display);
-        battleHelper.RecalculateSafeZone(unit, display);
+        guardianZones.RebuildMapObjectIndex(display);
+        guardianZones.RecalculateSafeZone(unit, display);
         var details = displayDetails.MapObjectInit(unit, context.spell, isNewlyPlayed: false);
         display.Add(new MapObjectsSyncEvent(details, isTransform: true));
         mapObjectDisplayManager.Preload(unit);
@@ -186,8 +193,8 @@ public sealed partial class TransformSpells
         display.Add(auraDisplay);
         healthBars.ForEach(display.Add);
 
-        battleHelper.RebuildMapObjectIndex(display);
-        battleHelper.RecalculateAllSafeZone(display);
+        guardianZones.RebuildMapObjectIndex(display);
+        guardianZones.RecalculateAllSafeZone(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 

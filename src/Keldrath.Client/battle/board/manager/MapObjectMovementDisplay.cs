@@ -1,14 +1,24 @@
 namespace battle;
 
-public sealed partial class MapObjectDisplayManager
+/// <summary>Walks, slides and teleports of map objects on screen.</summary>
+public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
 {
+    public required IGridDisplay gridDisplay { get; init; }
+    public required GraphicsConfig graphicsConfig { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required ISpellFeedbackManager spellFeedbackManager { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
+    public required MapObjectVisibility mapObjectVisibility { get; init; }
+
     const int usualMoveStat = 3;
     const int homingDelayMs = 500;
     const float teleportFadeTime = 0.2f;
     const float teleportTime = 0.5f;
 
     public void AnimateMovement(AnimationMoveParams displayParams, BattleCallback? callback) =>
-        run(animateMovement(displayParams), callback);
+        mapObjectDisplayManager.Run(animateMovement(displayParams), callback);
 
     public void AnimateSlide(
         MapObjectInstance instance,
@@ -21,22 +31,22 @@ public sealed partial class MapObjectDisplayManager
     )
     {
         var shove = forceMoveOutOfWay(displayParams.shoveData);
-        if (GetDisplay(instance) is not { } display)
+        if (mapObjectDisplayManager.GetDisplay(instance) is not { } display)
         {
-            run(shove, callback);
+            mapObjectDisplayManager.Run(shove, callback);
             return;
         }
 
         shove.Forget();
         var tilesPerSecond =
             (speed > 0 ? speed * 1.5f : graphicsConfig.unitSlideSpeed) * (displayParams.moreIntense ? 2 : 1);
-        run(slide(), callback);
+        mapObjectDisplayManager.Run(slide(), callback);
 
         async Task slide()
         {
             var ease = highForce ? Ease.OutSine : Ease.OutCirc;
-            if (await moveTo(display, end, WalkRoute.Distance(start, end) / tilesPerSecond, ease))
-                onArrived(display);
+            if (await MoveTo(display, end, WalkRoute.Distance(start, end) / tilesPerSecond, ease))
+                mapObjectDisplayManager.OnArrived(display);
         }
     }
 
@@ -46,8 +56,8 @@ public sealed partial class MapObjectDisplayManager
         Tile end,
         BattleCallback? callback
     ) =>
-        run(
-            GetDisplay(instance) is { } display
+        mapObjectDisplayManager.Run(
+            mapObjectDisplayManager.GetDisplay(instance) is { } display
                 ? teleport(display, end, displayParams.shoveData)
                 : forceMoveOutOfWay(displayParams.shoveData),
             callback
@@ -56,18 +66,24 @@ public sealed partial class MapObjectDisplayManager
     async Task teleport(MapObjectDisplay display, Tile end, ShoveMovementDisplayData shove)
     {
         display.displayPoint = end;
-        if (!await fadeTo(alpha: 0, hudAlpha: 0) || !await moveTo(display, end, teleportTime, Tweens.DefaultEase))
+        if (!await fadeTo(alpha: 0, hudAlpha: 0) || !await MoveTo(display, end, teleportTime, Tweens.DefaultEase))
             return;
 
         audioSystem.PlaySound(SoundKey.stealth, display);
         forceMoveOutOfWay(shove).Forget();
-        onArrived(display);
-        await fadeTo(restingAlphaOf(display), hudAlpha: IsLocallyInvisible(display) ? 0 : 1);
+        mapObjectDisplayManager.OnArrived(display);
+        await fadeTo(
+            mapObjectVisibility.RestingAlphaOf(display),
+            hudAlpha: mapObjectVisibility.IsLocallyInvisible(display) ? 0 : 1
+        );
 
         Task<bool> fadeTo(float alpha, float hudAlpha)
         {
             display.HUDAlphaTween(hudAlpha, teleportFadeTime, Ease.InQuad);
-            return outlasts(display, display.AlphaTween(alpha, teleportFadeTime, Ease.InQuad).WhenEnded());
+            return mapObjectDisplayManager.Outlasts(
+                display,
+                display.AlphaTween(alpha, teleportFadeTime, Ease.InQuad).WhenEnded()
+            );
         }
     }
 
@@ -76,13 +92,13 @@ public sealed partial class MapObjectDisplayManager
         await stage.MainThread.Switch();
         if (move.path.Count == 0)
             await forceMoveOutOfWay(move.shoveData);
-        if (move.path.Count == 0 || GetDisplay(move.instance) is not { } display)
+        if (move.path.Count == 0 || mapObjectDisplayManager.GetDisplay(move.instance) is not { } display)
             return;
 
         var moveStat = Math.Clamp(move.unitMoveStat, 1, 6);
         var speed = graphicsConfig.unitMoveSpeed * move.animMulti * moveStat / usualMoveStat;
         if (move.end.x != move.path[0].x)
-            SetFacing(move.instance, Math.Sign(move.end.x - move.path[0].x));
+            mapObjectDisplayManager.SetFacing(move.instance, Math.Sign(move.end.x - move.path[0].x));
         setGait(display, MapObjectAnimation.walk);
         var footsteps = footstepsOf(move.instance.mapObjectData) is { } sound
             ? audioSystem.PlayLoopingSound(sound, display)
@@ -96,8 +112,8 @@ public sealed partial class MapObjectDisplayManager
             return;
 
         setGait(display, MapObjectAnimation.idle);
-        SetFacing(move.instance, move.instance.facing);
-        onArrived(display);
+        mapObjectDisplayManager.SetFacing(move.instance, move.instance.facing);
+        mapObjectDisplayManager.OnArrived(display);
     }
 
     /// <summary>Keeps to the path only while an enemy stands in the way, and cuts across open ground.</summary>
@@ -106,12 +122,12 @@ public sealed partial class MapObjectDisplayManager
         var (path, reached) = (move.path, 0);
         while (true)
         {
-            var isClear = WalkRoute.IsClear(display, displayList, path[reached], path[^1]);
+            var isClear = WalkRoute.IsClear(display, mapObjectDisplayManager.displayList, path[reached], path[^1]);
             var next = isClear ? path.Count - 1 : WalkRoute.EndOfLeg(path, reached);
             var isLast = next == path.Count - 1;
             var shove = isLast ? forceMoveOutOfWay(move.shoveData) : Task.CompletedTask;
-            var leg = moveTo(display, path[next], WalkRoute.Distance(path[reached], path[next]) / speed, Ease.Linear);
-            if (!await outlasts(display, Task.WhenAll(leg, shove)))
+            var leg = MoveTo(display, path[next], WalkRoute.Distance(path[reached], path[next]) / speed, Ease.Linear);
+            if (!await mapObjectDisplayManager.Outlasts(display, Task.WhenAll(leg, shove)))
                 return false;
             if (isLast)
                 return true;
@@ -120,7 +136,7 @@ public sealed partial class MapObjectDisplayManager
         }
     }
 
-    Task<bool> moveTo(MapObjectDisplay display, Tile tile, float seconds, Ease ease)
+    internal Task<bool> MoveTo(MapObjectDisplay display, Tile tile, float seconds, Ease ease)
     {
         // The newer move wins: the older one's caller goes on at once.
         var earlier = display.externalMoveTween;
@@ -132,7 +148,7 @@ public sealed partial class MapObjectDisplayManager
             .TweenPosition(gridDisplay.GetTransformPosition(tile), seconds)
             .SetEase(ease);
         earlier?.Kill();
-        return outlasts(display, tween.WhenEnded());
+        return mapObjectDisplayManager.Outlasts(display, tween.WhenEnded());
     }
 
     Task forceMoveOutOfWay(ShoveMovementDisplayData shove) =>

@@ -1,7 +1,16 @@
 namespace battle;
 
-public sealed partial class MapObjectDisplayManager
+/// <summary>The statuses a map object shows: guarded, guarding, safe zones, tints and trap indicators.</summary>
+public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
 {
+    public required IAuraResourceLoader auraResourceLoader { get; init; }
+    public required GraphicsConfig graphicsConfig { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required MapObjectAuraDisplay mapObjectAuraDisplay { get; init; }
+    public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
+
     const float tintTime = 0.2f;
     const float inertTintTime = 0.05f;
 
@@ -24,24 +33,25 @@ public sealed partial class MapObjectDisplayManager
 
     void syncStatus(MapObjectInstance instance, string status, bool isOn, BattleCallback? callback)
     {
-        if (GetDisplay(instance) is { } display)
-            syncStatus(display, status, isOn);
+        if (mapObjectDisplayManager.GetDisplay(instance) is { } display)
+            SyncStatus(display, status, isOn);
         callback?.Invoke();
     }
 
-    void syncStatus(MapObjectDisplay display, string status, bool isOn, Node? parent = null)
+    internal void SyncStatus(MapObjectDisplay display, string status, bool isOn, Node? parent = null)
     {
         if (!isOn)
             display.RemoveAuraSource(status);
         else if (!display.auraSources.ContainsKey(status))
-            addVisuals(display, status, auraResourceLoader.LoadConfig(status), parent ?? display.auraContainer)
+            mapObjectAuraDisplay
+                .AddVisuals(display, status, auraResourceLoader.LoadConfig(status), parent ?? display.auraContainer)
                 .Forget();
     }
 
-    void updateRegenerateVisual(MapObjectDisplay display)
+    internal void UpdateRegenerateVisual(MapObjectDisplay display)
     {
         if (display.IsAnimationHandlerReady)
-            syncStatus(display, "_regenerate", display.displayedStats.regenerate >= 1);
+            SyncStatus(display, "_regenerate", display.displayedStats.regenerate >= 1);
     }
 
     static bool isFreezing(Aura aura) => aura.HasStatType(StatType.frozen) || aura.HasStatType(StatType.chill);
@@ -50,7 +60,7 @@ public sealed partial class MapObjectDisplayManager
 
     static bool isInert(Aura aura) => aura.HasStatType(StatType.preventMovement) || aura.HasStatType(StatType.inert);
 
-    void showTints(MapObjectDisplay display, Aura aura)
+    internal void ShowTints(MapObjectDisplay display, Aura aura)
     {
         if (isFreezing(aura) && !display.displayFrozen)
         {
@@ -76,7 +86,7 @@ public sealed partial class MapObjectDisplayManager
         timer.SetTimeoutSec(seconds, () => settleTints(display));
     }
 
-    void removeTints(MapObjectDisplay display, Aura removed)
+    internal void RemoveTints(MapObjectDisplay display, Aura removed)
     {
         if (!isFreezing(removed) && !isStunning(removed) && !isInert(removed))
             return;
@@ -100,10 +110,10 @@ public sealed partial class MapObjectDisplayManager
     {
         display.StopAnimation = display.displayStunned;
         display.AnimationSpeedMod = display.displayInert ? 0 : 1;
-        updateShaders(display);
+        mapObjectDisplayManager.UpdateShaders(display);
     }
 
-    void updateTrapIndicator(MapObjectDisplay display)
+    internal void UpdateTrapIndicator(MapObjectDisplay display)
     {
         var rules = battleSim.Static.GameConfig;
         var traps = display

@@ -1,8 +1,16 @@
 namespace battle;
 
-public sealed partial class MapObjectDisplayManager
+/// <summary>Who sees a map object: stealth, ghosts, shrouds and the alpha that follows.</summary>
+public sealed class MapObjectVisibility : BattleDisplaySubsystem
 {
-    const float ghostFadeTime = 0.075f;
+    public required GraphicsConfig graphicsConfig { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required MapObjectCreation mapObjectCreation { get; init; }
+    public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
+
+    internal const float ghostFadeTime = 0.075f;
     const float stealthAlpha = 0.2f;
     const float stealthFadeTime = 0.2f;
     const float etherealAlpha = 0.6f;
@@ -13,7 +21,7 @@ public sealed partial class MapObjectDisplayManager
     const int unshroudLeadMs = 70;
 
     public bool IsLocallyInvisible(MapObjectInstance instance) =>
-        GetDisplay(instance) is not { } display || IsLocallyInvisible(display);
+        mapObjectDisplayManager.GetDisplay(instance) is not { } display || IsLocallyInvisible(display);
 
     public bool IsLocallyInvisible(MapObjectDisplay display) =>
         !battleSim.Model.isReplay
@@ -21,14 +29,14 @@ public sealed partial class MapObjectDisplayManager
         && (battleSim.Model.isSpectator || display.instance.teamOwner != localPlayer.LocalTeamId);
 
     public bool IsStaticVisible(MapObjectInstance instance) =>
-        GetDisplay(instance) is { } display
+        mapObjectDisplayManager.GetDisplay(instance) is { } display
         && display.displayPoint == instance.position
         && !IsLocallyInvisible(display)
         && display.GetAnimation() != MapObjectAnimation.walk;
 
     public async Task ForceUnstealth(MapObjectInstance instance)
     {
-        if (GetDisplay(instance) is not { CurrentAlpha: not 1 } display)
+        if (mapObjectDisplayManager.GetDisplay(instance) is not { CurrentAlpha: not 1 } display)
             return;
 
         display.SetHideAllAuras(false);
@@ -38,19 +46,22 @@ public sealed partial class MapObjectDisplayManager
     }
 
     public void UpdateGhostDisplay(MapObjectInstance instance, BattleCallback? callback) =>
-        run(GetDisplay(instance) is { } display ? replaceGhost(display) : Task.CompletedTask, callback);
+        mapObjectDisplayManager.Run(
+            mapObjectDisplayManager.GetDisplay(instance) is { } display ? replaceGhost(display) : Task.CompletedTask,
+            callback
+        );
 
     async Task replaceGhost(MapObjectDisplay display)
     {
-        if (!await outlasts(display, WaitOneFrame()))
+        if (!await mapObjectDisplayManager.Outlasts(display, WaitOneFrame()))
             return;
 
         display.GhostAlphaTween(0, ghostFadeTime, Ease.Linear);
-        if (await outlasts(display, createGhostIfNeeded(display, minTime: ghostFadeTime)))
-            updateShaders(display);
+        if (await mapObjectDisplayManager.Outlasts(display, CreateGhostIfNeeded(display, minTime: ghostFadeTime)))
+            mapObjectDisplayManager.UpdateShaders(display);
     }
 
-    async Task createGhostIfNeeded(MapObjectDisplay display, float minTime)
+    internal async Task CreateGhostIfNeeded(MapObjectDisplay display, float minTime)
     {
         var grave = display.instance;
         if (display.kind != MapObjectType.gravestone || grave.entombedMapObjectStaticId == 0)
@@ -59,22 +70,22 @@ public sealed partial class MapObjectDisplayManager
         var buried = battleSim.Static.MapObjects[grave.entombedMapObjectStaticId];
         var fadedOut = timer.AwaitSec(minTime);
         if (
-            await loadFigure(buried.name, grave.teamOwner) is var (config, template)
-            && await outlasts(display, fadedOut)
+            await mapObjectCreation.LoadFigure(buried.name, grave.teamOwner) is var (config, template)
+            && await mapObjectDisplayManager.Outlasts(display, fadedOut)
         )
             display.SetGhost(config, template, buried);
     }
 
-    float restingAlphaOf(MapObjectDisplay display) =>
+    internal float RestingAlphaOf(MapObjectDisplay display) =>
         IsLocallyInvisible(display) ? 0
         : display.HasShownStat(StatType.stealth) ? stealthAlpha
         : display.HasShownStat(StatType.ethereal) ? etherealAlpha
         : 1;
 
-    async Task syncDisplayAlpha(MapObjectDisplay display, bool noDelays, bool instantCallback)
+    internal async Task SyncDisplayAlpha(MapObjectDisplay display, bool noDelays, bool instantCallback)
     {
         var (alpha, isStealth, isUnseen) = (
-            restingAlphaOf(display),
+            RestingAlphaOf(display),
             display.HasShownStat(StatType.stealth),
             IsLocallyInvisible(display)
         );
@@ -104,17 +115,17 @@ public sealed partial class MapObjectDisplayManager
             await timer.AwaitSec(time);
     }
 
-    void restoreAlpha(MapObjectDisplay display)
+    internal void RestoreAlpha(MapObjectDisplay display)
     {
         if (!display.HasShownStat(StatType.stealth))
             display.HUDAlphaTween(1, unhideTime, Ease.InQuad);
-        syncDisplayAlpha(display, noDelays: false, instantCallback: true).Forget();
+        SyncDisplayAlpha(display, noDelays: false, instantCallback: true).Forget();
     }
 
-    Color shroudColorOf(TeamId team) =>
+    internal Color ShroudColorOf(TeamId team) =>
         team == TeamId.Team1 ? graphicsConfig.shroudColorBlue : graphicsConfig.shroudColorRed;
 
-    static void showShroud(MapObjectDisplay display, bool noDelays)
+    internal static void ShowShroud(MapObjectDisplay display, bool noDelays)
     {
         if (noDelays)
             display.SetHiddenMode(shroudAmount);
@@ -122,7 +133,7 @@ public sealed partial class MapObjectDisplayManager
             display.HiddenModeTween(shroudAmount, shroudFadeTime, Ease.OutQuad).SetDelay(shroudDelay);
     }
 
-    async Task removeShroud(MapObjectDisplay display)
+    internal async Task RemoveShroud(MapObjectDisplay display)
     {
         if (display.HasShownStat(StatType.shroud))
             return;

@@ -2,7 +2,7 @@ using System.Drawing;
 
 namespace battle;
 
-public sealed partial class CardRules
+public sealed partial class CardQueries
 {
     static ReadOnlySpan<StatType> handBuffStats =>
         [

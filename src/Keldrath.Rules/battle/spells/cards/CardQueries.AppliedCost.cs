@@ -1,7 +1,7 @@
 namespace battle;
 
 // What a card costs once it is known where and against what it is played.
-public sealed partial class CardRules
+public sealed partial class CardQueries
 {
     const int flankRows = 2;
 
@@ -33,7 +33,7 @@ public sealed partial class CardRules
         {
             if (
                 aura.Carries(StatType.increaseCostTargetedOnThis)
-                && (aura.auraData.cardFilterObj is not { } rule || boardQueries.matches(owner, card, rule))
+                && (aura.auraData.cardFilterObj is not { } rule || boardQueries.Matches(owner, card, rule))
             )
                 surcharge += aura.auraData.GetStatValue(StatType.increaseCostTargetedOnThis);
         }

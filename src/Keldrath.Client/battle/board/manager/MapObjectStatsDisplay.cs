@@ -1,43 +1,48 @@
 namespace battle;
 
-public sealed partial class MapObjectDisplayManager
+/// <summary>The health and attack shown on a map object, with the locks that hold them while a blow is shown.</summary>
+public sealed class MapObjectStatsDisplay
 {
+    public required IOptionsManager optionsManager { get; init; }
+    public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
+    public required MapObjectStatusDisplay mapObjectStatusDisplay { get; init; }
+
     const int noAttack = -99;
     const float smallestScale = 0.25f;
 
     public void UpdateHealth(MapObjectInstance instance, MapObjectStatDisplayInfo info)
     {
-        if (GetDisplay(instance) is { } display && !display.HealthSync.Park(info))
+        if (mapObjectDisplayManager.GetDisplay(instance) is { } display && !display.HealthSync.Park(info))
             updateStats(display, keepingAttackOf(display.displayedStats, info));
     }
 
     public void UpdateAttack(MapObjectInstance instance, MapObjectStatDisplayInfo info)
     {
-        if (GetDisplay(instance) is { } display && !display.AttackSync.Park(info))
+        if (mapObjectDisplayManager.GetDisplay(instance) is { } display && !display.AttackSync.Park(info))
             updateStats(display, keepingHealthOf(display.displayedStats, info));
     }
 
     public void ForceUpdateStats(MapObjectInstance instance, MapObjectStatDisplayInfo info)
     {
-        if (GetDisplay(instance) is { } display)
+        if (mapObjectDisplayManager.GetDisplay(instance) is { } display)
             updateStats(display, info);
     }
 
     public void AddStandardHealthSyncLock(MapObjectInstance instance, LockHealthSync lockId) =>
-        GetDisplay(instance)?.HealthSync.Add(lockId);
+        mapObjectDisplayManager.GetDisplay(instance)?.HealthSync.Add(lockId);
 
     public void AddStandardAttackSyncLock(MapObjectInstance instance, LockHealthSync lockId) =>
-        GetDisplay(instance)?.AttackSync.Add(lockId);
+        mapObjectDisplayManager.GetDisplay(instance)?.AttackSync.Add(lockId);
 
     public void RemoveStandardHealthSyncLock(MapObjectInstance instance, LockHealthSync lockId)
     {
-        if (GetDisplay(instance)?.HealthSync.Remove(lockId) is { } parked)
+        if (mapObjectDisplayManager.GetDisplay(instance)?.HealthSync.Remove(lockId) is { } parked)
             UpdateHealth(instance, parked);
     }
 
     public void RemoveStandardAttackSyncLock(MapObjectInstance instance, LockHealthSync lockId)
     {
-        if (GetDisplay(instance)?.AttackSync.Remove(lockId) is { } parked)
+        if (mapObjectDisplayManager.GetDisplay(instance)?.AttackSync.Remove(lockId) is { } parked)
             UpdateAttack(instance, parked);
     }
 
@@ -76,18 +81,18 @@ public sealed partial class MapObjectDisplayManager
         if (info == before)
             return;
 
-        setStats(display, info);
+        SetStats(display, info);
         var lostOnlyItsBonus = info.health == info.maxHealth;
         if (info.health < before.health && !lostOnlyItsBonus)
             display.Flinch();
     }
 
-    void setStats(MapObjectDisplay display, MapObjectStatDisplayInfo info)
+    internal void SetStats(MapObjectDisplay display, MapObjectStatDisplayInfo info)
     {
         display.displayedStats = info;
         updateBottomStats(display, info);
         display.SetPersistentScale(SizeFor(display.instance.mapObjectData, info));
-        updateRegenerateVisual(display);
+        mapObjectStatusDisplay.UpdateRegenerateVisual(display);
     }
 
     void updateBottomStats(MapObjectDisplay display, MapObjectStatDisplayInfo info)
@@ -118,5 +123,6 @@ public sealed partial class MapObjectDisplayManager
             : StatTone.normal;
     }
 
-    void redrawAllStats() => displayList.ForEach(display => setStats(display, display.displayedStats));
+    internal void RedrawAllStats() =>
+        mapObjectDisplayManager.displayList.ForEach(display => SetStats(display, display.displayedStats));
 }

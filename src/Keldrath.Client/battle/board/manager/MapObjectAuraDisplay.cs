@@ -1,7 +1,16 @@
 namespace battle;
 
-public sealed partial class MapObjectDisplayManager
+/// <summary>The visuals and status icons of a map object's auras.</summary>
+public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
 {
+    public required IAuraResourceLoader auraResourceLoader { get; init; }
+    public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
+    public required ITextManager textManager { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
+    public required MapObjectStatusDisplay mapObjectStatusDisplay { get; init; }
+    public required MapObjectVisibility mapObjectVisibility { get; init; }
+
     const int auraFadeLeadMs = 100;
 
     public void ShowAura(
@@ -11,17 +20,27 @@ public sealed partial class MapObjectDisplayManager
         bool instantCallback,
         BattleCallback? callback
     ) =>
-        run(
-            GetDisplay(instance) is { } display
+        mapObjectDisplayManager.Run(
+            mapObjectDisplayManager.GetDisplay(instance) is { } display
                 ? showAura(display, details, noDelays, instantCallback)
                 : Task.CompletedTask,
             callback
         );
 
     public void RemoveAura(MapObjectInstance instance, AuraInstance auraInstance, BattleCallback? callback) =>
-        run(GetDisplay(instance) is { } display ? removeAura(display, auraInstance) : Task.CompletedTask, callback);
+        mapObjectDisplayManager.Run(
+            mapObjectDisplayManager.GetDisplay(instance) is { } display
+                ? removeAura(display, auraInstance)
+                : Task.CompletedTask,
+            callback
+        );
 
-    async Task showAura(MapObjectDisplay display, AuraDisplayDetails details, bool noDelays, bool instantCallback)
+    internal async Task showAura(
+        MapObjectDisplay display,
+        AuraDisplayDetails details,
+        bool noDelays,
+        bool instantCallback
+    )
     {
         if (display.showAuras.FindIndex(shown => shown.instanceId == details.instanceId) is >= 0 and var known)
         {
@@ -32,19 +51,21 @@ public sealed partial class MapObjectDisplayManager
         var aura = details.auraData;
         display.showAuras.Add(details);
         onAurasChanged(display);
-        showTints(display, aura);
+        mapObjectStatusDisplay.ShowTints(display, aura);
 
         var changesAlpha = aura.HasStatType(StatType.ethereal) || aura.HasStatType(StatType.stealth);
         if (!changesAlpha && aura.HasStatType(StatType.shroud))
         {
-            showShroud(display, noDelays || details.instantDisplay);
+            MapObjectVisibility.ShowShroud(display, noDelays || details.instantDisplay);
             return;
         }
 
         // The fade does not wait for the art, or a hidden unit would be seen for as long as that loads.
         await Task.WhenAll(
-            changesAlpha ? syncDisplayAlpha(display, noDelays: true, instantCallback) : Task.CompletedTask,
-            addVisuals(
+            changesAlpha
+                ? mapObjectVisibility.SyncDisplayAlpha(display, noDelays: true, instantCallback)
+                : Task.CompletedTask,
+            AddVisuals(
                 display,
                 $"{details.instanceId}",
                 auraResourceLoader.LoadConfig(aura),
@@ -59,13 +80,13 @@ public sealed partial class MapObjectDisplayManager
         var aura = auraInstance.auraData;
         display.showAuras.RemoveAll(shown => shown.instanceId == auraInstance.id);
         onAurasChanged(display);
-        removeTints(display, aura);
+        mapObjectStatusDisplay.RemoveTints(display, aura);
 
         var isFading = display.RemoveAuraSource($"{auraInstance.id}");
         if (aura.HasStatType(StatType.ethereal) || aura.HasStatType(StatType.stealth))
-            restoreAlpha(display);
+            mapObjectVisibility.RestoreAlpha(display);
         else if (aura.HasStatType(StatType.shroud))
-            await removeShroud(display);
+            await mapObjectVisibility.RemoveShroud(display);
         if (isFading)
             await timer.AwaitMs(auraFadeLeadMs);
     }
@@ -74,9 +95,9 @@ public sealed partial class MapObjectDisplayManager
     {
         if (display.HasCustomFlyingAnimation() && display.GetAnimation() == MapObjectAnimation.idle)
             display.SetAnimation(MapObjectAnimation.idle);
-        updateTrapIndicator(display);
-        updateRegenerateVisual(display);
-        syncStatus(display, "_lastwill", display.HasShownStat(StatType.lastwill));
+        mapObjectStatusDisplay.UpdateTrapIndicator(display);
+        mapObjectStatusDisplay.UpdateRegenerateVisual(display);
+        mapObjectStatusDisplay.SyncStatus(display, "_lastwill", display.HasShownStat(StatType.lastwill));
     }
 
     /// <summary>The icon of chain lightning carries the sum of all that the unit has.</summary>
@@ -86,7 +107,7 @@ public sealed partial class MapObjectDisplayManager
             : 0;
 
     /// <summary>The source may be removed during either load; then nothing more is shown for it.</summary>
-    async Task addVisuals(
+    internal async Task AddVisuals(
         MapObjectDisplay display,
         string source,
         Task<AuraConfig?> loading,
@@ -114,7 +135,7 @@ public sealed partial class MapObjectDisplayManager
 
         if (display.GetAuraIcon(name) is { } shown)
             shown.statusCounter = counter;
-        else if (iconMap.Find(name) is not { } sprite)
+        else if (mapObjectDisplayManager.iconMap.Find(name) is not { } sprite)
             Log.Error("Invalid status icon: " + name);
         else
             display.AddAuraIcon(
@@ -132,7 +153,11 @@ public sealed partial class MapObjectDisplayManager
     {
         var title = textManager.FindText($"aura.tooltip.{icon.auraName}.title");
         var body = textManager.FindText($"aura.tooltip.{icon.auraName}");
-        if (IsLocallyInvisible(display) || string.IsNullOrEmpty(title) || string.IsNullOrEmpty(body))
+        if (
+            mapObjectVisibility.IsLocallyInvisible(display)
+            || string.IsNullOrEmpty(title)
+            || string.IsNullOrEmpty(body)
+        )
             return;
 
         if (icon.statusCounter != 0)

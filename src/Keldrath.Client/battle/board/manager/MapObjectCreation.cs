@@ -1,19 +1,42 @@
 namespace battle;
 
-public sealed partial class MapObjectDisplayManager
+/// <summary>Brings the views of map objects onto the board, keeps them in step with the model and takes them off again.</summary>
+public sealed class MapObjectCreation : BattleDisplaySubsystem
 {
+    public required IMapObjectDisplayPool mapObjectDisplayPool { get; init; }
+    public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
+    public required ICustomCastleConfigLoader customCastleConfigLoader { get; init; }
+    public required ISpellResourceLoader spellResourceLoader { get; init; }
+    public required GraphicsConfig graphicsConfig { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IBattleAdditiveSounds battleAdditiveSounds { get; init; }
+    public required ICameraController cameraController { get; init; }
+    public required IMapObjectInteraction mapObjectInteraction { get; init; }
+    public required IStorytellingManager storytellingManager { get; init; }
+    public required ITutorialManager tutorialManager { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required IBattleHelper battleHelper { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required MapObjectAuraDisplay mapObjectAuraDisplay { get; init; }
+    public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
+    public required MapObjectMovementDisplay mapObjectMovementDisplay { get; init; }
+    public required MapObjectStatsDisplay mapObjectStatsDisplay { get; init; }
+    public required MapObjectStatusDisplay mapObjectStatusDisplay { get; init; }
+    public required MapObjectVisibility mapObjectVisibility { get; init; }
+
     /// <summary>A fall on to the tile from somewhere else, which shakes the screen.</summary>
     sealed record Entrance(Vector2 offset, float time, float shake, params SoundKey[] sounds);
 
     public void CreateInstance(MapObjectInitializationDetails details, bool isTransform, BattleCallback? callback)
     {
-        if (GetDisplay(details.instance) is { } existing)
+        if (mapObjectDisplayManager.GetDisplay(details.instance) is { } existing)
         {
-            syncPosition(details.position, existing);
+            mapObjectDisplayManager.SyncPosition(details.position, existing);
             callback?.Invoke();
         }
         else
-            run(summon(details, isTransform), callback);
+            mapObjectDisplayManager.Run(summon(details, isTransform), callback);
     }
 
     public void SyncDisplay(BattleCallback callback)
@@ -24,14 +47,18 @@ public sealed partial class MapObjectDisplayManager
         {
             try
             {
-                foreach (var stale in displayList.FindAll(display => !isInModel(display)))
-                    remove(stale);
+                foreach (var stale in mapObjectDisplayManager.displayList.FindAll(display => !isInModel(display)))
+                    Remove(stale);
                 if (
                     await SafeBatch([
-                        .. battleSim.Model.mapObjects.Where(it => GetDisplay(it) == null).Select(createFromModel),
+                        .. battleSim
+                            .Model.mapObjects.Where(it => mapObjectDisplayManager.GetDisplay(it) == null)
+                            .Select(createFromModel),
                     ])
                 )
-                    displayList.FindAll(isInModel).ForEach(display => syncPosition(display.instance.position, display));
+                    mapObjectDisplayManager
+                        .displayList.FindAll(isInModel)
+                        .ForEach(display => mapObjectDisplayManager.SyncPosition(display.instance.position, display));
             }
             finally
             {
@@ -42,21 +69,21 @@ public sealed partial class MapObjectDisplayManager
 
     public void SyncRemovedObject(MapObjectInstance instance, BattleCallback? callback)
     {
-        if (GetDisplay(instance) is { } display && !isInModel(display))
-            remove(display);
+        if (mapObjectDisplayManager.GetDisplay(instance) is { } display && !isInModel(display))
+            Remove(display);
         callback?.Invoke();
     }
 
     public void DespawnRemovedObject(MapObjectInstance instance, BattleCallback? callback)
     {
-        if (GetDisplay(instance) is { } display)
-            remove(display);
+        if (mapObjectDisplayManager.GetDisplay(instance) is { } display)
+            Remove(display);
         callback?.Invoke();
     }
 
     public void FadeOutObject(MapObjectInstance instance, float time, BattleCallback? callback)
     {
-        if (GetDisplay(instance) is not { } display)
+        if (mapObjectDisplayManager.GetDisplay(instance) is not { } display)
         {
             callback?.Invoke();
             return;
@@ -67,7 +94,7 @@ public sealed partial class MapObjectDisplayManager
         display.HUDAlphaTween(0, time, Ease.Linear);
         display.UpdateMaterialSettings(new(effectAmount: 0, brightnessAmount: 0, playerTint: false), instant: true);
         display.SetAlphaMode();
-        run(timer.AwaitSec(time), callback);
+        mapObjectDisplayManager.Run(timer.AwaitSec(time), callback);
     }
 
     public void Preload(MapObjectInstance instance) => preload(instance.teamOwner, instance.mapObjectData).Forget();
@@ -78,10 +105,10 @@ public sealed partial class MapObjectDisplayManager
     async Task preload(TeamId team, MapObject? mapObject)
     {
         if (mapObject != null && await WaitOneFrame())
-            await loadFigure(mapObject.name, team);
+            await LoadFigure(mapObject.name, team);
     }
 
-    Task<(MapObjectConfig config, Template template)?> loadFigure(string name, TeamId team) =>
+    internal Task<(MapObjectConfig config, Template template)?> LoadFigure(string name, TeamId team) =>
         loadFigure(mapObjectResourceLoader.LoadConfig(name), team);
 
     async Task<(MapObjectConfig config, Template template)?> loadFigure(
@@ -127,10 +154,10 @@ public sealed partial class MapObjectDisplayManager
 
     bool isInModel(MapObjectDisplay display) => battleSim.GetMapObject(display.id) != null;
 
-    void remove(MapObjectDisplay display)
+    internal void Remove(MapObjectDisplay display)
     {
-        displayList.Remove(display);
-        displays.Remove(display.id);
+        mapObjectDisplayManager.displayList.Remove(display);
+        mapObjectDisplayManager.displays.Remove(display.id);
         mapObjectDisplayPool.Release(display);
     }
 
@@ -149,7 +176,10 @@ public sealed partial class MapObjectDisplayManager
     {
         if (await createInstance(details, noDelays: false) is not { } display)
             return;
-        if (details.allowPlayedTutorial && !await outlasts(display, tutorialManager.OnUnitPlayed(display)))
+        if (
+            details.allowPlayedTutorial
+            && !await mapObjectDisplayManager.Outlasts(display, tutorialManager.OnUnitPlayed(display))
+        )
             return;
 
         if (details.isNewlyPlayed)
@@ -158,7 +188,7 @@ public sealed partial class MapObjectDisplayManager
         var landing = entrance == null ? Task.CompletedTask : enter(display, entrance);
         if (entrance == null)
             display.PopIn();
-        OnUnitSummonedCallback?.Invoke(display);
+        mapObjectDisplayManager.OnUnitSummonedCallback?.Invoke(display);
 
         if (display.config.overrideProceedTimeMs > 0)
         {
@@ -180,30 +210,35 @@ public sealed partial class MapObjectDisplayManager
         )
             return null;
 
-        display.SetAnimationObject(config, template, shroudColorOf(instance.teamOwner));
-        if (!await outlasts(display, createGhostIfNeeded(display, minTime: 0)))
+        display.SetAnimationObject(config, template, mapObjectVisibility.ShroudColorOf(instance.teamOwner));
+        if (
+            !await mapObjectDisplayManager.Outlasts(
+                display,
+                mapObjectVisibility.CreateGhostIfNeeded(display, minTime: 0)
+            )
+        )
             return null;
-        if (!noDelays && !await outlasts(display, playPlacementSound(display, details.spell)))
+        if (!noDelays && !await mapObjectDisplayManager.Outlasts(display, playPlacementSound(display, details.spell)))
             return null;
 
         reveal(display);
         var auras = details.auras.Select(aura =>
-            showAura(display, displayDetails.Aura(aura), noDelays, instantCallback: true)
+            mapObjectAuraDisplay.showAura(display, displayDetails.Aura(aura), noDelays, instantCallback: true)
         );
-        return await outlasts(display, Task.WhenAll(auras)) ? display : null;
+        return await mapObjectDisplayManager.Outlasts(display, Task.WhenAll(auras)) ? display : null;
     }
 
     MapObjectDisplay register(MapObjectInitializationDetails details)
     {
         var display = mapObjectDisplayPool.Request();
         display.Setup(details.instance, details.displayDetails);
-        display.OnCameToRest = () => updateShaders(display);
-        displays[display.id] = display;
-        displayList.Add(display);
+        display.OnCameToRest = () => mapObjectDisplayManager.UpdateShaders(display);
+        mapObjectDisplayManager.displays[display.id] = display;
+        mapObjectDisplayManager.displayList.Add(display);
         display.SetAlpha(0);
-        SetFacing(details.instance, details.facing);
-        syncPosition(details.position, display);
-        setStats(display, statsOf(details));
+        mapObjectDisplayManager.SetFacing(details.instance, details.facing);
+        mapObjectDisplayManager.SyncPosition(details.position, display);
+        mapObjectStatsDisplay.SetStats(display, statsOf(details));
         return display;
     }
 
@@ -216,14 +251,14 @@ public sealed partial class MapObjectDisplayManager
         display.SetHUDAlpha(0);
         display.AlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
         display.HUDAlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
-        syncShadow(display);
-        updateShaders(display);
-        updateRegenerateVisual(display);
-        SyncDispel(instance, instance.isDispelled, null);
-        SyncGuarded(instance, instance.isProtectedByGuardian, null);
-        SyncSafeZoneDisplay(instance, battleHelper.IsInSafeZone(instance), null);
-        SyncGuarding(instance, instance.isActivelyGuarding, null);
-        syncStatus(display, "_shiny", instance.isShiny, display.auraScaledContainer);
+        mapObjectDisplayManager.SyncShadow(display);
+        mapObjectDisplayManager.UpdateShaders(display);
+        mapObjectStatusDisplay.UpdateRegenerateVisual(display);
+        mapObjectStatusDisplay.SyncDispel(instance, instance.isDispelled, null);
+        mapObjectStatusDisplay.SyncGuarded(instance, instance.isProtectedByGuardian, null);
+        mapObjectStatusDisplay.SyncSafeZoneDisplay(instance, battleHelper.IsInSafeZone(instance), null);
+        mapObjectStatusDisplay.SyncGuarding(instance, instance.isActivelyGuarding, null);
+        mapObjectStatusDisplay.SyncStatus(display, "_shiny", instance.isShiny, display.auraScaledContainer);
         mapObjectInteraction.DisplayCreated(display);
         display.SetActive(true);
     }
@@ -293,7 +328,7 @@ public sealed partial class MapObjectDisplayManager
     async Task enter(MapObjectDisplay display, Entrance entrance)
     {
         display.Node.Position += entrance.offset.AsVector3();
-        if (!await moveTo(display, display.displayPoint, entrance.time, Ease.InQuad))
+        if (!await mapObjectMovementDisplay.MoveTo(display, display.displayPoint, entrance.time, Ease.InQuad))
             return;
 
         cameraController.Jolt(entrance.shake);

@@ -1,0 +1,270 @@
+using System.Diagnostics;
+using account;
+using decks;
+using lobby;
+using modes;
+using protocol;
+
+namespace tools;
+
+/// <summary>
+/// Lobby rooms of eight filled by whole games without windows, each with its own data, on one standalone server on
+/// this machine: they come into their rooms, chat, and the first two of each room play a challenge until their battle
+/// starts. Each worker thread runs whole rooms, a frame of each of its games in turn, as the tests run theirs.
+/// </summary>
+static class LobbyClientsBench
+{
+    const int roomSize = 8;
+    const int linesPerPlayer = 5;
+    static readonly TimeSpan lineSpacing = TimeSpan.FromMilliseconds(600);
+    static readonly TimeSpan patience = TimeSpan.FromSeconds(90);
+
+    public static IEnumerable<(string name, double value)> Run(int clients) =>
+        Task.Run(() => measure(Math.Max(2, clients))).GetAwaiter().GetResult();
+
+    static async Task<List<(string, double)>> measure(int clients)
+    {
+        using var server = await BenchServer.Start();
+        var idleMb = server.ResidentMegabytes();
+        var roomCount = (clients + roomSize - 1) / roomSize;
+        var workers = Math.Clamp(Environment.ProcessorCount - 2, 1, roomCount);
+        var chat = new ChatLatencies();
+        var phases = new Barrier(workers + 1);
+        var joins = 0;
+        var challengesStarted = 0;
+        var clientBytes = GC.GetTotalMemory(false);
+
+        var threads = Enumerable
+            .Range(0, workers)
+            .Select(worker =>
+            {
+                var sizes = Enumerable
+                    .Range(0, roomCount)
+                    .Where(room => room % workers == worker)
+                    .Select(room => Math.Min(roomSize, clients - room * roomSize))
+                    .Where(size => size >= 2)
+                    .ToList();
+                var thread = new Thread(() =>
+                {
+                    var rooms = sizes.Select(size => new Room(server.Url, size)).ToList();
+                    phases.SignalAndWait();
+                    foreach (var room in rooms)
+                        Interlocked.Add(ref joins, room.Fill());
+                    phases.SignalAndWait();
+                    run(rooms, chat);
+                    phases.SignalAndWait();
+                    Interlocked.Add(ref challengesStarted, challenge(rooms));
+                    phases.SignalAndWait();
+                    foreach (var room in rooms)
+                        room.Dispose();
+                })
+                {
+                    IsBackground = true,
+                    Name = $"bench rooms {worker}",
+                };
+                thread.Start();
+                return thread;
+            })
+            .ToList();
+
+        phases.SignalAndWait();
+        var booted = GC.GetTotalMemory(false);
+        var joining = Stopwatch.StartNew();
+        phases.SignalAndWait();
+        var joinsPerSecond = joins / joining.Elapsed.TotalSeconds;
+        phases.SignalAndWait();
+        var peakMb = server.ResidentMegabytes();
+        phases.SignalAndWait();
+        foreach (var thread in threads)
+            thread.Join();
+
+        var latencies = chat.Latencies.Order().ToList();
+        var pairs = Enumerable.Range(0, roomCount).Count(room => clients - room * roomSize >= 2);
+        return
+        [
+            ("chat_p50_ms", BenchServer.Percentile(latencies, 0.5)),
+            ("chat_p99_ms", BenchServer.Percentile(latencies, 0.99)),
+            ("chat_lines_heard", latencies.Count),
+            ("chat_lines_lost", chat.Sent - latencies.Count),
+            ("joins_per_s", joinsPerSecond),
+            ("server_mb_per_client", (peakMb - idleMb) / clients),
+            ("client_managed_mb_each", (booted - clientBytes) / 1e6 / clients),
+            ("challenges_started", challengesStarted),
+            ("challenges_failed", pairs - challengesStarted),
+        ];
+    }
+
+    /// <summary>Every member says its lines, spaced, until every line is heard by the whole room or time runs out.</summary>
+    static void run(List<Room> rooms, ChatLatencies chat)
+    {
+        var speakers = rooms
+            .SelectMany(room => room.Games.Select(game => new Speaker(game, room.Games.Count)))
+            .ToList();
+        foreach (var room in rooms)
+            room.Listen(chat);
+        var deadline = Stopwatch.StartNew();
+        while (
+            deadline.Elapsed < patience && !(speakers.All(speaker => speaker.IsDone) && chat.AllHeard.Task.IsCompleted)
+        )
+        {
+            foreach (var speaker in speakers)
+                speaker.Speak(chat);
+            stepAll(rooms);
+        }
+    }
+
+    /// <summary>The first member of each room challenges the second, who accepts with a random deck.</summary>
+    static int challenge(List<Room> rooms)
+    {
+        var duels = rooms.Select(room => new Duel(room.Games[0], room.Games[1])).ToList();
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < patience && duels.Any(duel => !duel.IsStarted))
+        {
+            foreach (var duel in duels)
+                duel.Advance();
+            stepAll(rooms);
+        }
+        return duels.Count(duel => duel.IsStarted);
+    }
+
+    static void stepAll(List<Room> rooms)
+    {
+        foreach (var room in rooms)
+        foreach (var game in room.Games)
+            game.Host.Step();
+    }
+
+    static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
+
+    static ILobbyController? roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController);
+
+    /// <summary>One room's games, booted and signed in, in the deck builder so that a battle can be entered.</summary>
+    sealed class Room : IDisposable
+    {
+        public Room(string serverUrl, int size)
+        {
+            for (var member = 0; member < size; member++)
+            {
+                var game = new HeadlessGame(serverUrl: serverUrl, isSocial: true).SignIn();
+                game.ToMainMenu();
+                game.ToDeckBuilder();
+                game.Host.KeepsToWallClock = true;
+                Games.Add(game);
+            }
+        }
+
+        public List<HeadlessGame> Games { get; } = [];
+
+        /// <summary>The first makes the room; the others come in one after another. The joins made.</summary>
+        public int Fill()
+        {
+            var made = answer(Games[0], (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "bench" }, done)
+            );
+            if (!made)
+                return 0;
+            var pointer = new LobbyPointer(Games[0].Host.Do(() => hookOf(Games[0]).CurrentLobbyId)!);
+            return Games
+                .Skip(1)
+                .Count(game =>
+                    answer(game, (hook, done) =>
+                        hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)
+                    )
+                );
+        }
+
+        public void Listen(ChatLatencies chat)
+        {
+            foreach (var game in Games)
+                game.Host.Do(() =>
+                {
+                    if (roomOf(game) is { } lobby)
+                        lobby.OnChatMessageReceived += line => chat.Heard(line.text);
+                });
+        }
+
+        bool answer(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)
+        {
+            LobbyHookResult? result = null;
+            game.Host.Do(() => ask(hookOf(game), answered => result = answered));
+            var deadline = Stopwatch.StartNew();
+            while (result == null && deadline.Elapsed < patience)
+                foreach (var each in Games)
+                    each.Host.Step();
+            return result?.success ?? false;
+        }
+
+        public void Dispose()
+        {
+            foreach (var game in Games)
+                game.Dispose();
+        }
+    }
+
+    /// <summary>A member's lines, one at a time, at most as fast as the room lets a member speak.</summary>
+    sealed class Speaker(HeadlessGame game, int members)
+    {
+        readonly Stopwatch sinceLast = new();
+        readonly TimeSpan start = TimeSpan.FromMilliseconds(Random.Shared.Next((int)lineSpacing.TotalMilliseconds));
+        readonly Stopwatch sinceBegin = Stopwatch.StartNew();
+        int said;
+
+        public bool IsDone => said == linesPerPlayer;
+
+        public void Speak(ChatLatencies chat)
+        {
+            if (IsDone || sinceBegin.Elapsed < start || (sinceLast.IsRunning && sinceLast.Elapsed < lineSpacing))
+                return;
+            var tag = $"{game.Get<IUserIDController>().Id}-{said++}";
+            chat.Sending(tag, members);
+            game.Host.Do(() => roomOf(game)?.SendChatMessage(new(), tag));
+            sinceLast.Restart();
+        }
+    }
+
+    /// <summary>A challenge taken through the popups, as a player would: the deck, the question, the answer's deck.</summary>
+    sealed class Duel(HeadlessGame challenger, HeadlessGame challenged)
+    {
+        bool isAsked;
+        bool isChallengerDeckPicked;
+        bool isAccepted;
+        bool isAnswerDeckPicked;
+
+        public bool IsStarted => inBattle(challenger) && inBattle(challenged);
+
+        public void Advance()
+        {
+            if (!isAsked)
+            {
+                isAsked = true;
+                var id = challenged.Get<IUserIDController>().Id;
+                challenger.Host.Do(() => roomOf(challenger)?.RequestMatch(id));
+            }
+            else if (!isChallengerDeckPicked)
+                isChallengerDeckPicked = pickDeck(challenger, random: false);
+            else if (!isAccepted && popupOf<ThreeOptionPopup>(challenged) is { } asked)
+            {
+                challenged.Host.Click(asked.acceptButton);
+                isAccepted = true;
+            }
+            else if (isAccepted && !isAnswerDeckPicked)
+                isAnswerDeckPicked = pickDeck(challenged, random: true);
+        }
+
+        static bool pickDeck(HeadlessGame game, bool random)
+        {
+            if (popupOf<DeckSelectPopup>(game) is not { } popup || game.Host.Do(() => popup.decks.Tiles.Count) == 0)
+                return false;
+            var name = game.Host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].name);
+            game.Host.Click(random ? "Random Deck" : name);
+            return true;
+        }
+
+        static T? popupOf<T>(HeadlessGame game)
+            where T : PopupDisplay =>
+            game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
+
+        static bool inBattle(HeadlessGame game) =>
+            game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
+    }
+}
