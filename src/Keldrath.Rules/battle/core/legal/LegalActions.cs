@@ -168,22 +168,30 @@ public sealed class LegalActions : ILegalActions
         findAbilities(player, unit);
 
         findReach(unit);
+        var (movement, isUnlimited) = (
+            attributeHelper.GetMovement(unit),
+            attributeHelper.GetUnlimitedHorizontalMove(unit)
+        );
         foreach (var (tile, path) in reach)
         {
             var stays = tile == unit.position;
             if (!stays)
             {
-                if (!mayWalk || move.RefusalOfWalk(unit, path, tile) != null)
+                if (!mayWalk)
                     continue;
                 found.Add(new MovementAction(owner, unit.id, path, tile));
             }
 
-            if (stays ? mayAttack : mayWalkAndAttack && moveAndAttack.RefusalOfWalk(unit, path, tile) == null)
+            // A walk before an attack or an ability may not be a charge.
+            var mayGoThere = stays || path.Count - 1 <= movement || (isUnlimited && isStraight(unit, tile));
+            if (stays ? mayAttack : mayWalkAndAttack && mayGoThere)
                 addAttacks(owner, unit, tile, stays ? null : path);
-            if (stays ? mayUseAbility : mayWalkAndUse && moveAndUseAbility.RefusalOfWalk(unit, path, tile) == null)
+            if (stays ? mayUseAbility : mayWalkAndUse && mayGoThere)
                 addAbilities(owner, unit, tile, stays ? null : path);
         }
     }
+
+    static bool isStraight(MapObjectInstance unit, Tile tile) => tile.x == unit.position.x || tile.y == unit.position.y;
 
     /// <param name="walk">The path to the tile, or null where the unit stands.</param>
     void addAttacks(PlayerId owner, MapObjectInstance unit, Tile from, List<Tile>? walk)
@@ -274,7 +282,12 @@ public sealed class LegalActions : ILegalActions
         }
     }
 
-    /// <summary>Each tile that the unit can walk to, in the board's order, and last its own tile, where it stays.</summary>
+    /// <summary>
+    /// Each tile that the unit can walk to, in the board's order, and last its own tile, where it stays. The search's
+    /// paths start where the unit stands, go a step at a time over the board, only through what lets the unit pass,
+    /// and end where it may stand, in its own row if it must keep to it: all that a walk's checks ask but the length.
+    /// It lets a charger go the length of its row, as a plain walk may.
+    /// </summary>
     void findReach(MapObjectInstance unit)
     {
         reach.Clear();
