@@ -195,6 +195,11 @@ public sealed class LobbyMessageTests
             o => ((InviteToLobbyBody)o).Pack(),
             b => InviteToLobbyBody.Unpack(b)
         ),
+        ["invite relay"] = (
+            new LobbyInviteRelayBody(9, "L", "Ann", "Den"),
+            o => ((LobbyInviteRelayBody)o).Pack(),
+            b => LobbyInviteRelayBody.Unpack(b)
+        ),
         ["timer"] = (
             new LobbyEventTimerBody("L", LobbyEventTimerType.draftPick, 30),
             o => ((LobbyEventTimerBody)o).Pack(),
@@ -310,6 +315,13 @@ public sealed class LobbyMessageTests
         Assert.Equal(Json.Write(written), Json.Write(unpack([.. bytes, 1, 2, 3])));
         Assert.ThrowsAny<ArgumentException>(() => unpack(bytes[..^1]));
     }
+
+    [Fact]
+    public void An_invitation_relayed_in_the_requests_form_reads_without_the_names() =>
+        Assert.Equal(
+            new LobbyInviteRelayBody(9, "L", "", ""),
+            LobbyInviteRelayBody.Unpack(new InviteToLobbyBody(9, "L").Pack())
+        );
 
     [Fact]
     public void The_two_forms_of_each_record_differ_as_the_protocol_says()

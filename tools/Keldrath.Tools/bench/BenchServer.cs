@@ -69,7 +69,8 @@ sealed class BenchServer : IDisposable
 
     static async Task keep(Stream from, string file)
     {
-        await using var to = File.Create(file);
+        // Readable while it is written, for the scan of what the process wrote.
+        await using var to = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read);
         await from.CopyToAsync(to);
     }
 

@@ -130,7 +130,11 @@ static class ClusterBench
         var written = new System.Text.StringBuilder(database.Everything());
         foreach (var server in servers)
         foreach (var file in Directory.EnumerateFiles(server.DataDirectory, "*", SearchOption.AllDirectories))
-            written.AppendLine(File.ReadAllText(file));
+        {
+            // The live processes are still writing their logs.
+            using var reading = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            written.AppendLine(new StreamReader(reading).ReadToEnd());
+        }
         var secrets = BenchServer.Secrets.ToHashSet();
         var found = System
             .Text.RegularExpressions.Regex.Matches(written.ToString(), "[0-9A-Za-z-]{20,}")

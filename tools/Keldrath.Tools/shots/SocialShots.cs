@@ -114,6 +114,21 @@ sealed class SocialShots : IShots
         );
         shoot("social-challenge");
 
+        // An invitation as the social connection brings it, from a friend, into a lobby whose name holds markup.
+        host.Do(popups.ClearAll);
+        host.Do(() =>
+            game.Get<ILobbyInvitations>()
+                .OnInviteReceived(new LobbyInviteRelayBody(9000, "127.0.0.1_0_shot", "Hild", "The <i>Boar's</i> Rest"))
+        );
+        shoot("social-invitation");
+
+        // What the search row at the foot of the friends list opens.
+        host.Do(popups.ClearAll);
+        host.Do(() => popups.Show<FriendsPopup>(opts: new() { staticVersion = version }));
+        host.RunFor(0.6);
+        host.Do(() => popups.Show<FriendSearchOptionsPopup>(name: FriendSearchOptionsPopup.popupName));
+        shoot("social-search-options");
+
         void shoot(string name)
         {
             host.RunFor(0.6);

@@ -71,6 +71,8 @@ public sealed class LobbyRoomLists(LobbyScreen screen, ILobbyController lobby, I
             (row.player1Id, row.player2Id) = (battle.player1.userId, battle.player2.userId);
             row.SetData(table);
             row.roundText.Text = RoundLabel(battle, text);
+            // A finished match has nothing left to watch.
+            row.spectateButton.SetActive(!battle.isComplete);
         }
         screen.noMatchesText.SetActive(matchDisplayList.Count == 0);
     }

@@ -100,7 +100,7 @@ public sealed class LobbyChatMessageOption : Component
 /// <summary>One emote under the chat, shown as its picture.</summary>
 public sealed class LobbyChatEmoteOption : Component
 {
-    public const float Width = 96;
+    public const float Width = 88;
     static readonly float scale = Width / EmoteDisplay.Size.X;
     public static readonly Vector2 Size = new(Width, EmoteDisplay.Size.Y * scale);
 

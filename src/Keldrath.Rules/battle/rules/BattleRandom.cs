@@ -38,7 +38,7 @@ public sealed class BattleRandom
             && rngSystem.RandomInt(0, 100) < castlePickPercent
         )
             return castle;
-        return pickOne(pool);
+        return PickOne(pool);
     }
 
     public void FullSort<T>(List<T> targets, bool lowToHigh, Func<T, int> valueFn)
@@ -67,7 +67,7 @@ public sealed class BattleRandom
         if (members.Count == 1)
             return members[0].owner;
         ShuffleList(members);
-        return pickOne(members)?.owner ?? PlayerId.Null;
+        return PickOne(members)?.owner ?? PlayerId.Null;
     }
 
     void shuffle<T>(Span<T> items)
@@ -79,7 +79,7 @@ public sealed class BattleRandom
         }
     }
 
-    internal T? pickOne<T>(List<T> pool)
+    internal T? PickOne<T>(List<T> pool)
         where T : class => pool.Count == 0 ? null : pool[rngSystem.RandomInt(0, pool.Count)];
 
     List<T> withoutWarded<T>(List<T> targets) =>

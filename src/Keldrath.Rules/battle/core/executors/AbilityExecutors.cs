@@ -133,21 +133,20 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
 
         var actor = unitOf(action.actorId);
         return RefusalOfMover(action.owner, actor)
-            ?? RefusalOfWalk(actor, action.path, action.moveTile)
+            ?? refuseWalk(actor, action.path, action.moveTile)
             ?? refuseAbility(action, actor);
     }
 
     /// <summary>
     /// For a list of the actor's abilities after a walk, once <see cref="AbilityExecutor{T}.RefusalOfActor"/> has
-    /// found nothing: what concerns the actor's moving, then its walk; the ability is then asked of the ability helper.
+    /// found nothing: what concerns the actor's moving; the ability is then asked of the ability helper.
     /// </summary>
     public ActionError? RefusalOfMover(PlayerId owner, MapObjectInstance actor) =>
         refuseIf(!actor.HasMovementRemaining(), ActionError.alreadyMoved)
         ?? refuseUncontrolled(owner, actor)
         ?? refuseRooted(actor);
 
-    /// <inheritdoc cref="RefusalOfMover"/>
-    public ActionError? RefusalOfWalk(MapObjectInstance actor, List<Tile> path, Tile destination) =>
+    ActionError? refuseWalk(MapObjectInstance actor, List<Tile> path, Tile destination) =>
         refusePath(actor, path, destination) ?? refuseDestination(actor, destination);
 
     ActionError refuseAbility(MoveAndAbilityAction action, MapObjectInstance actor) =>

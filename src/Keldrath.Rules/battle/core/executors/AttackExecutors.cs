@@ -149,7 +149,7 @@ public sealed class ExecuteMoveAndAttackAction : AttackExecutor<MoveAndAttackAct
 
     /// <summary>
     /// For a list of the actor's attacks after a walk, once <see cref="UnitActionExecutor{T}.RefusalOfTurn"/> has found
-    /// nothing: what concerns the actor alone, then its walk, then each target seen from the walk's end.
+    /// nothing: what concerns the actor alone, then each target seen from the walk's end.
     /// </summary>
     public ActionError? RefusalOfAttacker(PlayerId owner, MapObjectInstance actor) =>
         refuseSpent(actor)
@@ -157,12 +157,6 @@ public sealed class ExecuteMoveAndAttackAction : AttackExecutor<MoveAndAttackAct
         ?? refuseRooted(actor)
         ?? refuseUncontrolled(owner, actor)
         ?? refuseDisarmed(actor);
-
-    /// <inheritdoc cref="RefusalOfAttacker"/>
-    public ActionError? RefusalOfWalk(MapObjectInstance actor, List<Tile> path, Tile destination) =>
-        refusePath(actor, path, destination)
-        ?? (path.Count > 1 ? refuseDestination(actor, destination) : null)
-        ?? refuseLeavingRow(actor, destination);
 
     /// <inheritdoc cref="RefusalOfAttacker"/>
     public bool MayAttackFrom(Tile tile, MapObjectInstance actor, MapObjectInstance target) =>

@@ -36,7 +36,7 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
         if (battleSim.GetMapObject(action.mapObjectInstanceId) is not { } unit)
             return ActionError.objectDoesNotExist;
 
-        return RefusalOfUnit(action.owner, unit) ?? RefusalOfWalk(unit, action.path, action.tile);
+        return RefusalOfUnit(action.owner, unit) ?? refuseWalk(unit, action.path, action.tile);
     }
 
     /// <summary>What speaks against the unit's moving at all, whatever its path; once past the turn's checks.</summary>
@@ -46,7 +46,7 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
         ?? refuseRooted(unit)
         ?? refuseSpent(unit);
 
-    public ActionError? RefusalOfWalk(MapObjectInstance unit, List<Tile> path, Tile destination) =>
+    ActionError? refuseWalk(MapObjectInstance unit, List<Tile> path, Tile destination) =>
         refusePath(unit, path, destination, mayCharge: attributeHelper.GetHorizontalAttackCharge(unit))
         ?? refuseDestination(unit, destination)
         ?? refuseLeavingRow(unit, destination);

@@ -46,6 +46,7 @@ public sealed class LegalActions : ILegalActions
     readonly List<(Tile tile, List<Tile> path)> reach = [];
     readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
     MovementReach? search;
+    List<Tile>? keptWalk;
     int rangeAgainstUnits;
     int rangeAgainstOthers;
     bool isDiagonal;
@@ -168,22 +169,37 @@ public sealed class LegalActions : ILegalActions
         findAbilities(player, unit);
 
         findReach(unit);
+        var (movement, isUnlimited) = (
+            attributeHelper.GetMovement(unit),
+            attributeHelper.GetUnlimitedHorizontalMove(unit)
+        );
         foreach (var (tile, path) in reach)
         {
+            keptWalk = null;
             var stays = tile == unit.position;
             if (!stays)
             {
-                if (!mayWalk || move.RefusalOfWalk(unit, path, tile) != null)
+                if (!mayWalk)
                     continue;
                 found.Add(new MovementAction(owner, unit.id, path, tile));
             }
 
-            if (stays ? mayAttack : mayWalkAndAttack && moveAndAttack.RefusalOfWalk(unit, path, tile) == null)
+            // A walk before an attack or an ability may not be a charge.
+            var mayGoThere = stays || path.Count - 1 <= movement || (isUnlimited && isStraight(unit, tile));
+            if (stays ? mayAttack : mayWalkAndAttack && mayGoThere)
                 addAttacks(owner, unit, tile, stays ? null : path);
-            if (stays ? mayUseAbility : mayWalkAndUse && moveAndUseAbility.RefusalOfWalk(unit, path, tile) == null)
+            if (stays ? mayUseAbility : mayWalkAndUse && mayGoThere)
                 addAbilities(owner, unit, tile, stays ? null : path);
         }
     }
+
+    /// <summary>
+    /// The walk as the actions after it keep it: the search's own path is made again for the next unit, and a walk
+    /// copies its path itself, so it is copied once for the attacks and abilities from its end, if there are any.
+    /// </summary>
+    List<Tile> keep(List<Tile> walk) => keptWalk ??= [.. walk];
+
+    static bool isStraight(MapObjectInstance unit, Tile tile) => tile.x == unit.position.x || tile.y == unit.position.y;
 
     /// <param name="walk">The path to the tile, or null where the unit stands.</param>
     void addAttacks(PlayerId owner, MapObjectInstance unit, Tile from, List<Tile>? walk)
@@ -202,7 +218,7 @@ public sealed class LegalActions : ILegalActions
                 battleHelper.IsAttackValid(unit, from, target) == TryAttackError.none
                 && moveAndAttack.MayAttackFrom(from, unit, target)
             )
-                found.Add(new MoveAndAttackAction(owner, unit.id, target.id, walk, from));
+                found.Add(new MoveAndAttackAction(owner, unit.id, target.id, keep(walk), from));
         }
     }
 
@@ -249,7 +265,7 @@ public sealed class LegalActions : ILegalActions
                         == null
                     )
                         found.Add(
-                            new MoveAndAbilityAction(owner, unit.id, tile, walk, from, ordinal)
+                            new MoveAndAbilityAction(owner, unit.id, tile, keep(walk), from, ordinal)
                             {
                                 discardId = discardId,
                             }
@@ -274,7 +290,12 @@ public sealed class LegalActions : ILegalActions
         }
     }
 
-    /// <summary>Each tile that the unit can walk to, in the board's order, and last its own tile, where it stays.</summary>
+    /// <summary>
+    /// Each tile that the unit can walk to, in the board's order, and last its own tile, where it stays. The search's
+    /// paths start where the unit stands, go a step at a time over the board, only through what lets the unit pass,
+    /// and end where it may stand, in its own row if it must keep to it: all that a walk's checks ask but the length.
+    /// It lets a charger go the length of its row, as a plain walk may.
+    /// </summary>
     void findReach(MapObjectInstance unit)
     {
         reach.Clear();
@@ -293,7 +314,7 @@ public sealed class LegalActions : ILegalActions
             );
             foreach (var tile in search.Tiles)
                 if (tile.isWalkable && tile.point != unit.position)
-                    reach.Add((tile.point, [.. tile.path]));
+                    reach.Add((tile.point, tile.path));
         }
         reach.Add((unit.position, []));
     }

@@ -30,7 +30,7 @@ public sealed class AuraApplication
         if ((freezes || aura.HasStatType(StatType.chill)) && instance.owner != owner)
             questTracker.GetTracker(owner)?.frostbiteEnemies += 1;
 
-        var updates = auraManager.startUpdatesNeeded(baseOpts.isSpellCard);
+        var updates = auraManager.StartUpdatesNeeded(baseOpts.isSpellCard);
         updates.owner = owner;
         updates.bufferedRemovals = baseOpts.bufferRemovals ? baseOpts.bufferedRemovals : null;
         updates.destroyIfZeroAttack = baseOpts.destroyIfZeroAttack ? instance : null;
@@ -38,16 +38,16 @@ public sealed class AuraApplication
         var applied = createAppliedAura(owner, instance, aura, baseOpts, sourceSpellCard);
         applyAura(updates, instance, applied, displayData, skipScans: true);
         updates.bufferProcs = baseOpts.bufferProcs;
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
 
         // Conditions are asked only now, because they may depend on the health that was just stored.
-        var aftermath = auraManager.startUpdatesNeeded(baseOpts.isSpellCard);
+        var aftermath = auraManager.StartUpdatesNeeded(baseOpts.isSpellCard);
         conditionalAuras.scanAuraConditions(aftermath, displayData);
         aftermath.bufferProcs = baseOpts.bufferProcs;
-        auraManager.doUpdates(aftermath, displayData);
+        auraManager.DoUpdates(aftermath, displayData);
 
-        globalAuras.scanGlobalAurasOnStateChanged(instance, displayData);
-        applyAttackFromArmor(updates, instance, displayData);
+        globalAuras.ScanGlobalAurasOnStateChanged(instance, displayData);
+        ApplyAttackFromArmor(updates, instance, displayData);
         return applied;
     }
 
@@ -58,7 +58,7 @@ public sealed class AuraApplication
         DisplayData displayData
     )
     {
-        var applied = auraManager.createAuraOn(cardInstance, aura);
+        var applied = auraManager.CreateAuraOn(cardInstance, aura);
         storeValues(applied, baseOpts);
         attachAndSync(cardInstance, applied, baseOpts.isSpellCard, displayData);
         return applied;
@@ -71,7 +71,7 @@ public sealed class AuraApplication
         DisplayData displayData
     )
     {
-        var applied = auraManager.createAura(aura);
+        var applied = auraManager.CreateAura(aura);
         applied.owner = owner;
         model.AddAura(applied, spellRuneInstance);
         return applied;
@@ -79,7 +79,7 @@ public sealed class AuraApplication
 
     public AuraInstance ApplyAura(Player player, bool isSpellCard, Aura aura, DisplayData displayData)
     {
-        var applied = auraManager.createAura(aura);
+        var applied = auraManager.CreateAura(aura);
         applied.owner = player.owner;
         attachAndSync(player, applied, isSpellCard, displayData);
         return applied;
@@ -87,7 +87,7 @@ public sealed class AuraApplication
 
     public void CopyAura(IAuraTarget auraTarget, bool isSpellCard, AuraInstance source, DisplayData displayData)
     {
-        var copy = auraManager.createAura(source.auraData);
+        var copy = auraManager.CreateAura(source.auraData);
         var id = copy.id;
         source.CopyTo(copy);
         copy.id = id;
@@ -99,9 +99,9 @@ public sealed class AuraApplication
         copy.turnCounter = source.turnCounter;
         copy.stackCount = source.stackCount;
 
-        var updates = auraManager.startUpdatesNeeded(isSpellCard);
+        var updates = auraManager.StartUpdatesNeeded(isSpellCard);
         applyAura(updates, auraTarget, copy, displayData);
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public bool WillDestroy(MapObjectInstance instance, IReadOnlyList<int> auraList, ApplyAuraOptsExternal baseOpts)
@@ -132,23 +132,23 @@ public sealed class AuraApplication
         bool skipScans = false
     )
     {
-        auraManager.attach(updates, target, aura);
-        globalAuras.registerGlobalAurasFromAura(updates, target, aura, displayData);
-        conditionalAuras.registerConditionalAurasFromAura(updates, target, aura, useInstantCallback, displayData);
-        auraManager.showAttached(target, aura, useInstantCallback, displayData);
+        auraManager.Attach(updates, target, aura);
+        globalAuras.RegisterGlobalAurasFromAura(updates, target, aura, displayData);
+        conditionalAuras.RegisterConditionalAurasFromAura(updates, target, aura, useInstantCallback, displayData);
+        auraManager.ShowAttached(target, aura, useInstantCallback, displayData);
         if (skipScans)
             return;
 
         conditionalAuras.scanAuraConditions(updates, displayData);
-        globalAuras.scanGlobalAurasOnStateChanged(target, displayData, updates.isInitialRegistrationTarget);
-        globalAuras.tryScanGlobalAuraRegs(updates, displayData);
+        globalAuras.ScanGlobalAurasOnStateChanged(target, displayData, updates.isInitialRegistrationTarget);
+        globalAuras.TryScanGlobalAuraRegs(updates, displayData);
     }
 
     void attachAndSync(IAuraTarget target, AuraInstance aura, bool isSpellCard, DisplayData displayData)
     {
-        var updates = auraManager.startUpdatesNeeded(isSpellCard);
-        auraManager.attach(updates, target, aura);
-        auraManager.doUpdates(updates, displayData);
+        var updates = auraManager.StartUpdatesNeeded(isSpellCard);
+        auraManager.Attach(updates, target, aura);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     AuraInstance createAppliedAura(
@@ -159,7 +159,7 @@ public sealed class AuraApplication
         CardInstance? sourceSpellCard
     )
     {
-        var applied = auraManager.createAuraOn(target, aura);
+        var applied = auraManager.CreateAuraOn(target, aura);
         applied.owner = owner;
         applied.stackCount = opts.stackingEffectRepeat;
         applied.isEquipment = opts.isEquipment;
@@ -193,7 +193,7 @@ public sealed class AuraApplication
             aura.storedValue2 = opts.storedValueB;
     }
 
-    internal void applyAttackFromArmor(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
+    internal void ApplyAttackFromArmor(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
     {
         if (updates.postApplyModifyAttack == 0 || boardQueries.GetDynamicAttackAura() is not { } dynamicAttack)
             return;

@@ -6,22 +6,22 @@ public sealed partial class AuraLifetimes
     public void RemoveAttackConsumedAuras(MapObjectInstance? instance, DisplayData displayData)
     {
         if (instance is not null)
-            consume(instance, static aura => aura.consumeOnAttack, displayData);
+            Consume(instance, static aura => aura.consumeOnAttack, displayData);
     }
 
     public void RemoveIsAttackedConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
-        consume(instance, static aura => aura.consumeOnIsAttacked, displayData);
+        Consume(instance, static aura => aura.consumeOnIsAttacked, displayData);
 
     public void RemoveOnForcedMoveAuras(MapObjectInstance instance, DisplayData displayData) =>
-        consume(instance, static aura => aura.HasMod(AuraMod.removeAuraOnForcedMoved), displayData);
+        Consume(instance, static aura => aura.HasMod(AuraMod.removeAuraOnForcedMoved), displayData);
 
     public void RemoveTakeDamageConsumedAuras(MapObjectInstance instance, bool isCombat, DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
+        var updates = auraManager.StartRemoval();
         removeWhileWalking(updates, instance, static aura => aura.consumeOnTakeDamage, displayData);
         if (isCombat)
             removeWhileWalking(updates, instance, static aura => aura.consumeOnTakeCombatDamage, displayData);
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void RemoveRelentlessConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
@@ -38,7 +38,7 @@ public sealed partial class AuraLifetimes
         static bool countsAbilities(AuraInstance aura) =>
             aura.auraData.procCounter > 0 && aura.Carries(StatType.increaseAbilityCost);
 
-        if (instance is null || AuraRemoval.pick(instance, countsAbilities) is not { } counting)
+        if (instance is null || AuraRemoval.Pick(instance, countsAbilities) is not { } counting)
             return;
 
         counting.Reverse();
@@ -69,18 +69,18 @@ public sealed partial class AuraLifetimes
             auraRemoval.RemoveAura(carrier, isSpellCard: false, auraInstance, displayData);
     }
 
-    internal void consume(MapObjectInstance instance, Predicate<Aura> isUsedUp, DisplayData displayData)
+    internal void Consume(MapObjectInstance instance, Predicate<Aura> isUsedUp, DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
+        var updates = auraManager.StartRemoval();
         removeWhileWalking(updates, instance, isUsedUp, displayData);
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     void pickAndConsume(MapObjectInstance instance, Predicate<AuraInstance> isUsedUp, DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
-        auraRemoval.removeNewestFirst(updates, instance, isUsedUp, displayData);
-        auraManager.doUpdates(updates, displayData);
+        var updates = auraManager.StartRemoval();
+        auraRemoval.RemoveNewestFirst(updates, instance, isUsedUp, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     // One removal can take several auras with it, so the index is held inside the list at every step.

@@ -15,33 +15,33 @@ public sealed partial class AuraLifetimes
 
     public void ScanAurasAtTurnEnd(DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
+        var updates = auraManager.StartRemoval();
         foreach (var carrier in objectsCardsAndPlayers())
         {
-            auraRemoval.removeOldestFirst(updates, carrier, auraTurnCountTickDown, displayData);
-            auraRemoval.removeOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn, displayData);
+            auraRemoval.RemoveOldestFirst(updates, carrier, auraTurnCountTickDown, displayData);
+            auraRemoval.RemoveOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn, displayData);
             if (carrier.teamOwner == model.turnOwner)
-                auraRemoval.removeOldestFirst(
+                auraRemoval.RemoveOldestFirst(
                     updates,
                     carrier,
                     static aura => aura.auraData.singleTurnOwnerOnly,
                     displayData
                 );
         }
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasBeforeRoundEnd(DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
+        var updates = auraManager.StartRemoval();
         foreach (var carrier in carriersAmong(model.mapObjects).Concat(carriersAmong(model.players.Values)))
-            auraRemoval.removeOldestFirst(updates, carrier, endsBeforeRituals, displayData);
-        auraManager.doUpdates(updates, displayData);
+            auraRemoval.RemoveOldestFirst(updates, carrier, endsBeforeRituals, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAtRoundEnd(TeamId turnOwner, DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
+        var updates = auraManager.StartRemoval();
         var shown = new RemoveAurasEvent();
         Predicate<AuraInstance> endsOnObject = aura =>
             aura.auraData.singleRound
@@ -50,7 +50,7 @@ public sealed partial class AuraLifetimes
 
         foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
         {
-            if (AuraRemoval.pick(instance, endsOnObject) is not { } ended)
+            if (AuraRemoval.Pick(instance, endsOnObject) is not { } ended)
                 continue;
 
             foreach (var aura in ended)
@@ -59,60 +59,60 @@ public sealed partial class AuraLifetimes
                 shown.auraInstances.Add(aura);
                 shown.mapObjectDetails.Add(displayDetails.MapObject(instance));
             }
-            auraRemoval.removeEach(updates, instance, ended, displayData);
+            auraRemoval.RemoveEach(updates, instance, ended, displayData);
         }
         displayData.Add(shown);
 
         foreach (var player in carriersAmong(model.players.Values))
         {
             if (player.teamOwner == turnOwner)
-                auraRemoval.removeOldestFirst(
+                auraRemoval.RemoveOldestFirst(
                     updates,
                     player,
                     static aura => aura.auraData.singleRound && !aura.extraRound && aura.turnCounter != 0,
                     displayData
                 );
         }
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAfterBeginPhase(DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
+        var updates = auraManager.StartRemoval();
         foreach (var carrier in objectsCardsAndPlayers())
-            auraRemoval.removeOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn2, displayData);
+            auraRemoval.RemoveOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn2, displayData);
 
         conditionalAuras.scanAuraConditions(updates, displayData);
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAtTurnBegin(DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
+        var updates = auraManager.StartRemoval();
         foreach (var carrier in objectsCardsAndPlayers())
         {
             if (carrier.teamOwner != model.turnOwner)
-                auraRemoval.removeOldestFirst(
+                auraRemoval.RemoveOldestFirst(
                     updates,
                     carrier,
                     static aura => aura.auraData.singleTurnOwnerOnlyAfterProcs,
                     displayData
                 );
         }
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
+        var updates = auraManager.StartRemoval();
         foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
-            auraRemoval.removeOldestFirst(
+            auraRemoval.RemoveOldestFirst(
                 updates,
                 instance,
                 aura => aura.auraData.consumeAfterGainActionTurn && hasHadItsTurn(instance, prevTurnOwner),
                 displayData
             );
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     // The turn cycle counts turns up on map objects and players only, so on a card just a count of 1 ever runs out.
@@ -163,7 +163,7 @@ public sealed partial class AuraLifetimes
     {
         foreach (var target in targets.ToArray())
         {
-            if (target.auras.Count > 0 && !auraManager.hasLeft(target))
+            if (target.auras.Count > 0 && !auraManager.HasLeft(target))
                 yield return target;
         }
     }

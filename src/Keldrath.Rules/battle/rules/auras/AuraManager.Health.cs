@@ -24,7 +24,7 @@ public sealed partial class AuraManager
         List<MapObjectInstance> dead = [];
         foreach (var before in updates.Original)
         {
-            if (!maxHealthChanged(before, out var newMax) || hasLeft(before.instance))
+            if (!maxHealthChanged(before, out var newMax) || HasLeft(before.instance))
                 continue;
 
             anyChanged = true;
@@ -40,7 +40,7 @@ public sealed partial class AuraManager
         foreach (var instance in dead)
             destroyOrBuffer(updates, instance, displayData);
 
-        auraProcTriggers.runUnlessBuffered(updates, procs, displayData);
+        auraProcTriggers.RunUnlessBuffered(updates, procs, displayData);
         return anyChanged;
     }
 
@@ -61,7 +61,7 @@ public sealed partial class AuraManager
         var procs = updates.bufferProcs ?? [];
         foreach (var before in updates.Original)
         {
-            if (!maxHealthChanged(before, out var newMax) || hasLeft(before.instance))
+            if (!maxHealthChanged(before, out var newMax) || HasLeft(before.instance))
                 continue;
 
             anyChanged = true;
@@ -71,7 +71,7 @@ public sealed partial class AuraManager
                 destroyFromLevelReduce(updates, before.instance, displayData);
         }
 
-        auraProcTriggers.runUnlessBuffered(updates, procs, displayData);
+        auraProcTriggers.RunUnlessBuffered(updates, procs, displayData);
         return anyChanged;
     }
 
@@ -106,9 +106,9 @@ public sealed partial class AuraManager
             return;
 
         if (health >= 1 && gained > 0)
-            auraProcTriggers.addStatChangeProcs(instance, StatType.castOnAnyHealthGained, gained, procs);
+            auraProcTriggers.AddStatChangeProcs(instance, StatType.castOnAnyHealthGained, gained, procs);
         if (newMax < before.maxHealth)
-            auraProcTriggers.addStatChangeProcs(
+            auraProcTriggers.AddStatChangeProcs(
                 instance,
                 StatType.castOnAnyHealthStatLost,
                 before.maxHealth - newMax,

@@ -12,7 +12,7 @@ public sealed partial class AuraManager
                 addUpdatesNeeded(updatesNeeded, aura.auraData);
         }
 
-        doUpdates(updatesNeeded, displayData);
+        DoUpdates(updatesNeeded, displayData);
     }
 
     void addUpdatesNeeded(UpdatesNeeded updates, Aura aura)
@@ -48,7 +48,7 @@ public sealed partial class AuraManager
             _ => StatSyncs.none,
         };
 
-    internal void doUpdates(UpdatesNeeded updates, DisplayData displayData)
+    internal void DoUpdates(UpdatesNeeded updates, DisplayData displayData)
     {
         var maxHealthChanged = false;
         if (updates.Needs(StatSyncs.health))
@@ -76,8 +76,8 @@ public sealed partial class AuraManager
         if (updates.isRemoval || updates.OriginalWithDeparted.Length == 0)
             return;
 
-        auraProcTriggers.checkHealthChangeProcs(updates, displayData);
-        auraProcTriggers.checkAttackChangeProcs(updates, displayData);
+        auraProcTriggers.CheckHealthChangeProcs(updates, displayData);
+        auraProcTriggers.CheckAttackChangeProcs(updates, displayData);
     }
 
     void syncArmorValue(UpdatesNeeded updates, DisplayData displayData)
@@ -162,7 +162,7 @@ public sealed partial class AuraManager
 
     void destroyFromLevelReduce(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
     {
-        if (!hasLeft(instance))
+        if (!HasLeft(instance))
             destroyHelper.DestroyFromLevelReduce(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
     }
 }

@@ -177,17 +177,17 @@ public sealed partial class AuraManager : IAuraManager
 
     public UpdatesNeeded GetStartUpdatesNeeded()
     {
-        var updates = startUpdatesNeeded();
+        var updates = StartUpdatesNeeded();
         rememberStats();
         return updates;
     }
 
-    internal UpdatesNeeded startUpdatesNeeded(bool isSpellCard = false) =>
+    internal UpdatesNeeded StartUpdatesNeeded(bool isSpellCard = false) =>
         new(untakenSnapshot ??= new()) { isSpellCard = isSpellCard };
 
-    internal UpdatesNeeded startRemoval(bool isSpellCard = false)
+    internal UpdatesNeeded StartRemoval(bool isSpellCard = false)
     {
-        var updates = startUpdatesNeeded(isSpellCard);
+        var updates = StartUpdatesNeeded(isSpellCard);
         updates.isRemoval = true;
         return updates;
     }
@@ -199,13 +199,13 @@ public sealed partial class AuraManager : IAuraManager
 
         var objects = new ObjectStats[model.mapObjects.Count];
         for (var i = 0; i < objects.Length; i++)
-            objects[i] = statsOf(model.mapObjects[i]);
+            objects[i] = StatsOf(model.mapObjects[i]);
 
         untakenSnapshot.objects = objects;
         untakenSnapshot = null;
     }
 
-    internal ObjectStats statsOf(MapObjectInstance instance) =>
+    internal ObjectStats StatsOf(MapObjectInstance instance) =>
         new(
             instance,
             attributeHelper.GetAttackStat(instance),
@@ -216,31 +216,31 @@ public sealed partial class AuraManager : IAuraManager
             attributeHelper.IsDoubleStrike(instance)
         );
 
-    internal AuraInstance createAura(Aura aura) => new(model.TakeNextId(), aura.id, aura);
+    internal AuraInstance CreateAura(Aura aura) => new(model.TakeNextId(), aura.id, aura);
 
-    internal AuraInstance createAuraOn(IAuraTarget target, Aura aura)
+    internal AuraInstance CreateAuraOn(IAuraTarget target, Aura aura)
     {
-        var instance = createAura(aura);
+        var instance = CreateAura(aura);
         instance.owner = target.owner;
         instance.instanceOwner = target.id;
         return instance;
     }
 
-    internal void attach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
+    internal void Attach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
     {
         rememberStats();
         model.AddAura(aura, target);
         addUpdatesNeeded(updates, aura.auraData);
     }
 
-    internal void detach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
+    internal void Detach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
     {
         rememberStats();
         model.RemoveAura(aura, target);
         addUpdatesNeeded(updates, aura.auraData);
     }
 
-    internal bool hasLeft(IAuraTarget target) =>
+    internal bool HasLeft(IAuraTarget target) =>
         target switch
         {
             MapObjectInstance instance => !battleSim.IsInBattlefield(instance),
@@ -249,16 +249,16 @@ public sealed partial class AuraManager : IAuraManager
             _ => false,
         };
 
-    internal void showAttached(IAuraTarget target, AuraInstance aura, bool useInstantCallback, DisplayData displayData)
+    internal void ShowAttached(IAuraTarget target, AuraInstance aura, bool useInstantCallback, DisplayData displayData)
     {
         if (target is not MapObjectInstance instance)
             return;
 
-        showAura(instance, aura, useInstantCallback, displayData);
-        showDetails(instance, displayData);
+        ShowAura(instance, aura, useInstantCallback, displayData);
+        ShowDetails(instance, displayData);
     }
 
-    internal void showAura(
+    internal void ShowAura(
         MapObjectInstance instance,
         AuraInstance aura,
         bool useInstantCallback,
@@ -273,6 +273,6 @@ public sealed partial class AuraManager : IAuraManager
             }
         );
 
-    internal void showDetails(MapObjectInstance instance, DisplayData displayData) =>
+    internal void ShowDetails(MapObjectInstance instance, DisplayData displayData) =>
         displayData.Add(new SyncMapObjectDetailsEvent { details = displayDetails.MapObject(instance) });
 }

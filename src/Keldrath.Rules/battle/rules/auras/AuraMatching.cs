@@ -8,7 +8,7 @@ public sealed class AuraMatching
     public required IFilterHelper filterHelper { get; init; }
     public required CardQueries cardQueries { get; init; }
 
-    internal bool isGlobalAuraMatch(AuraInstance global, IAuraTarget target, AuraInstance? group = null)
+    internal bool IsGlobalAuraMatch(AuraInstance global, IAuraTarget target, AuraInstance? group = null)
     {
         if (
             global.auraData.targetRuleObj is not { } rule

@@ -34,7 +34,7 @@ public sealed class AuraProcTriggers
         procManager.ExecuteProc(proc, new(args.hasNoCleanupTombs), displayData);
     }
 
-    internal void checkHealthChangeProcs(UpdatesNeeded updates, DisplayData displayData)
+    internal void CheckHealthChangeProcs(UpdatesNeeded updates, DisplayData displayData)
     {
         var procs = updates.bufferProcs ?? [];
         foreach (var before in updates.OriginalWithDeparted)
@@ -48,10 +48,10 @@ public sealed class AuraProcTriggers
                 addOwnProcs(instance, StatType.castOnGainMaxHealth, IsValidArgs.EMPTY, procs);
         }
 
-        runUnlessBuffered(updates, procs, displayData);
+        RunUnlessBuffered(updates, procs, displayData);
     }
 
-    internal void checkAttackChangeProcs(UpdatesNeeded updates, DisplayData displayData)
+    internal void CheckAttackChangeProcs(UpdatesNeeded updates, DisplayData displayData)
     {
         var procs = updates.bufferProcs ?? [];
         foreach (var before in updates.OriginalWithDeparted)
@@ -64,29 +64,29 @@ public sealed class AuraProcTriggers
             if (gained > 0)
             {
                 addOwnProcs(instance, StatType.castOnGainAttack, IsValidArgs.EMPTY, procs);
-                addStatChangeProcs(instance, StatType.castOnAnyAttackGained, gained, procs);
+                AddStatChangeProcs(instance, StatType.castOnAnyAttackGained, gained, procs);
             }
             else if (gained < 0)
             {
-                addStatChangeProcs(instance, StatType.castOnAnyAttackLost, -gained, procs);
+                AddStatChangeProcs(instance, StatType.castOnAnyAttackLost, -gained, procs);
             }
         }
 
-        runUnlessBuffered(updates, procs, displayData);
+        RunUnlessBuffered(updates, procs, displayData);
     }
 
-    internal void checkAuraRemovedProcs(UpdatesNeeded updates, MapObjectInstance formerCarrier, DisplayData displayData)
+    internal void CheckAuraRemovedProcs(UpdatesNeeded updates, MapObjectInstance formerCarrier, DisplayData displayData)
     {
         var procs = updates.bufferProcs ?? [];
         var args = new IsValidArgs { matchCardFilterToInstance = formerCarrier };
         foreach (var holder in model.mapObjects)
             addOwnProcs(holder, StatType.castOnAuraRemovedFromAny, args, procs);
 
-        runUnlessBuffered(updates, procs, displayData);
+        RunUnlessBuffered(updates, procs, displayData);
     }
 
     // These run at once, even when the change buffers its procs.
-    internal void castRemovalSpells(IAuraTarget formerCarrier, AuraInstance aura, DisplayData displayData)
+    internal void CastRemovalSpells(IAuraTarget formerCarrier, AuraInstance aura, DisplayData displayData)
     {
         if (aura.auraData.castOnAuraRemoved.Length == 0)
             return;
@@ -116,7 +116,7 @@ public sealed class AuraProcTriggers
         proc.tile = carrier?.position ?? default;
     }
 
-    internal void addStatChangeProcs(
+    internal void AddStatChangeProcs(
         MapObjectInstance changed,
         StatType trigger,
         int amount,
@@ -132,7 +132,7 @@ public sealed class AuraProcTriggers
         }
     }
 
-    internal void runUnlessBuffered(UpdatesNeeded updates, List<ProcActivation> procs, DisplayData displayData)
+    internal void RunUnlessBuffered(UpdatesNeeded updates, List<ProcActivation> procs, DisplayData displayData)
     {
         if (updates.bufferProcs is null)
             procManager.ExecuteProcList(procs, displayData);

@@ -16,42 +16,42 @@ public sealed class AuraRemoval
 
     public void RemoveAura(IAuraTarget instance, bool isSpellCard, AuraInstance auraInstance, DisplayData displayData)
     {
-        var updates = auraManager.startRemoval(isSpellCard);
+        var updates = auraManager.StartRemoval(isSpellCard);
         removeAura(updates, instance, auraInstance, displayData);
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void RemoveAuraByStaticId(IAuraTarget instance, bool isSpellCard, int auraId, DisplayData displayData)
     {
-        var updates = auraManager.startRemoval(isSpellCard);
-        removeOldestFirst(updates, instance, aura => aura.auraData.id == auraId, displayData);
-        auraManager.doUpdates(updates, displayData);
+        var updates = auraManager.StartRemoval(isSpellCard);
+        RemoveOldestFirst(updates, instance, aura => aura.auraData.id == auraId, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void Cleanse(MapObjectInstance instance, DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
-        removeOldestFirst(
+        var updates = auraManager.StartRemoval();
+        RemoveOldestFirst(
             updates,
             instance,
             static aura => aura.auraData.isNegative && canBeStripped(aura),
             displayData
         );
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void Purge(MapObjectInstance instance, DisplayData displayData)
     {
         static bool isPurged(AuraInstance aura) => !aura.auraData.isNegative && canBeStripped(aura);
 
-        var updates = auraManager.startRemoval();
-        removeOldestFirst(updates, instance, isPurged, displayData);
+        var updates = auraManager.StartRemoval();
+        RemoveOldestFirst(updates, instance, isPurged, displayData);
         instance.isDispelled = true;
         displayData.Add(new DispelEvent(instance, isDispelled: true));
 
         // The second sweep takes whatever the removal spells of the first one put back.
-        removeOldestFirst(updates, instance, isPurged, displayData);
-        auraManager.doUpdates(updates, displayData);
+        RemoveOldestFirst(updates, instance, isPurged, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void AuraCleanupOnRemoveFromGame(IAuraTarget instance, DisplayData displayData)
@@ -59,8 +59,8 @@ public sealed class AuraRemoval
         var updates = auraManager.GetStartUpdatesNeeded();
         if (instance is MapObjectInstance leaving)
         {
-            var stats = auraManager.statsOf(leaving);
-            if (auraManager.hasLeft(leaving))
+            var stats = auraManager.StatsOf(leaving);
+            if (auraManager.HasLeft(leaving))
                 updates.departed = stats;
 
             leaving.didRemove = true;
@@ -72,9 +72,9 @@ public sealed class AuraRemoval
         {
             var aura = instance.auras[i];
             if (aura.attachedToGlobalAura != 0 || !(aura.isInnate || config.keepAurasOnRemoveFromGame))
-                auraManager.detach(updates, instance, aura);
+                auraManager.Detach(updates, instance, aura);
         }
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     static bool canBeStripped(AuraInstance aura) => !aura.isGeneratedByOtherAura && !aura.auraData.unremovable;
@@ -87,17 +87,17 @@ public sealed class AuraRemoval
             return;
         }
 
-        auraManager.detach(updates, target, aura);
+        auraManager.Detach(updates, target, aura);
         removeDependents(updates, target, aura, displayData);
         if (changesGuarding(aura.auraData))
             guardianZones.RecalculateGuardian(displayData);
 
         conditionalAuras.scanAuraConditions(updates, displayData);
-        globalAuras.scanGlobalAurasOnStateChanged(target, displayData);
+        globalAuras.ScanGlobalAurasOnStateChanged(target, displayData);
 
         if (target is not MapObjectInstance instance)
         {
-            auraProcTriggers.castRemovalSpells(target, aura, displayData);
+            auraProcTriggers.CastRemovalSpells(target, aura, displayData);
             return;
         }
 
@@ -105,24 +105,24 @@ public sealed class AuraRemoval
             destroyHelper.DestroyFromAuraRemove(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
 
         displayData.Add(new AuraRemoveEvent { instance = instance, auraInstance = aura });
-        auraManager.showDetails(instance, displayData);
-        auraProcTriggers.castRemovalSpells(instance, aura, displayData);
-        auraProcTriggers.checkAuraRemovedProcs(updates, instance, displayData);
+        auraManager.ShowDetails(instance, displayData);
+        auraProcTriggers.CastRemovalSpells(instance, aura, displayData);
+        auraProcTriggers.CheckAuraRemovedProcs(updates, instance, displayData);
     }
 
     void tickStackDown(IAuraTarget target, AuraInstance aura, DisplayData displayData)
     {
         aura.tickStack--;
         if (target is MapObjectInstance instance)
-            auraManager.showAura(instance, aura, useInstantCallback: false, displayData);
+            auraManager.ShowAura(instance, aura, useInstantCallback: false, displayData);
     }
 
     void removeDependents(UpdatesNeeded updates, IAuraTarget target, AuraInstance parent, DisplayData displayData)
     {
         if (parent.Carries(StatType.groupAura))
-            globalAuras.withdrawGlobalAuras(updates, global => global.isAppliedByOtherAura == parent.id, displayData);
+            globalAuras.WithdrawGlobalAuras(updates, global => global.isAppliedByOtherAura == parent.id, displayData);
         if (parent.Carries(StatType.conditionalAura))
-            removeNewestFirst(updates, target, new ConditionalAuras.AuraParent(parent).Keeps, displayData);
+            RemoveNewestFirst(updates, target, new ConditionalAuras.AuraParent(parent).Keeps, displayData);
     }
 
     bool changesGuarding(Aura aura) =>
@@ -133,7 +133,7 @@ public sealed class AuraRemoval
         || (aura.HasStatType(StatType.stun) && config.stunDisablesBlocking);
 
     /// <summary>Picks the auras that match, up to a limit, and only then removes them.</summary>
-    internal void removeOldestFirst(
+    internal void RemoveOldestFirst(
         UpdatesNeeded updates,
         IAuraTarget target,
         Predicate<AuraInstance> matches,
@@ -141,25 +141,25 @@ public sealed class AuraRemoval
         int limit = int.MaxValue
     )
     {
-        if (pick(target, matches, limit) is { } picked)
-            removeEach(updates, target, picked, displayData);
+        if (Pick(target, matches, limit) is { } picked)
+            RemoveEach(updates, target, picked, displayData);
     }
 
-    internal void removeNewestFirst(
+    internal void RemoveNewestFirst(
         UpdatesNeeded updates,
         IAuraTarget target,
         Predicate<AuraInstance> matches,
         DisplayData displayData
     )
     {
-        if (pick(target, matches) is not { } picked)
+        if (Pick(target, matches) is not { } picked)
             return;
 
         picked.Reverse();
-        removeEach(updates, target, picked, displayData);
+        RemoveEach(updates, target, picked, displayData);
     }
 
-    internal static List<AuraInstance>? pick(
+    internal static List<AuraInstance>? Pick(
         IAuraTarget target,
         Predicate<AuraInstance> matches,
         int limit = int.MaxValue
@@ -176,7 +176,7 @@ public sealed class AuraRemoval
         return picked;
     }
 
-    internal void removeEach(
+    internal void RemoveEach(
         UpdatesNeeded updates,
         IAuraTarget target,
         List<AuraInstance> auras,

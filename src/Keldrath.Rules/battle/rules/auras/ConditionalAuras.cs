@@ -28,20 +28,20 @@ public sealed class ConditionalAuras
 
     public void ScanAuraConditions(DisplayData displayData)
     {
-        var updates = auraManager.startUpdatesNeeded();
+        var updates = auraManager.StartUpdatesNeeded();
         scanAuraConditions(updates, displayData);
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasForCardStateChange(CardInstance cardInstance, bool isSpellCard, DisplayData displayData)
     {
-        var updates = auraManager.startUpdatesNeeded(isSpellCard);
+        var updates = auraManager.StartUpdatesNeeded(isSpellCard);
         scanAuraConditions(updates, displayData);
-        globalAuras.scanGlobalAurasOnStateChanged(cardInstance, displayData);
-        auraManager.doUpdates(updates, displayData);
+        globalAuras.ScanGlobalAurasOnStateChanged(cardInstance, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
-    internal void registerConditionalAurasFromAura(
+    internal void RegisterConditionalAurasFromAura(
         UpdatesNeeded updates,
         IAuraTarget target,
         AuraInstance conditional,
@@ -60,8 +60,8 @@ public sealed class ConditionalAuras
         {
             foreach (var aura in data.auras)
             {
-                var subAura = createSubAura(target, aura, new(conditional));
-                inheritSourceCard(subAura, conditional);
+                var subAura = CreateSubAura(target, aura, new(conditional));
+                InheritSourceCard(subAura, conditional);
                 auraApplication.applyAura(updates, target, subAura, displayData, useInstantCallback);
             }
         }
@@ -77,7 +77,7 @@ public sealed class ConditionalAuras
 
         foreach (var card in conditionalCards.Of(battleSim))
         {
-            if (auraManager.hasLeft(card))
+            if (auraManager.HasLeft(card))
                 continue;
 
             var data = battleSim.GetCardData(card);
@@ -110,7 +110,7 @@ public sealed class ConditionalAuras
             var data = conditional.auraData;
             if (
                 !data.HasStatType(StatType.conditionalAura)
-                || auraManager.hasLeft(instance)
+                || auraManager.HasLeft(instance)
                 || !instance.auras.Contains(conditional)
             )
                 continue;
@@ -159,7 +159,7 @@ public sealed class ConditionalAuras
                 auraApplication.applyAura(
                     updates,
                     target,
-                    createSubAura(target, aura, parent),
+                    CreateSubAura(target, aura, parent),
                     displayData,
                     skipScans: missing > 1
                 );
@@ -187,7 +187,7 @@ public sealed class ConditionalAuras
     )
     {
         updates.isRemoval = true;
-        auraRemoval.removeOldestFirst(
+        auraRemoval.RemoveOldestFirst(
             updates,
             target,
             carried => carried.staticId == aura.id && parent.Keeps(carried),
@@ -196,16 +196,16 @@ public sealed class ConditionalAuras
         );
     }
 
-    internal AuraInstance createSubAura(IAuraTarget target, Aura aura, AuraParent parent)
+    internal AuraInstance CreateSubAura(IAuraTarget target, Aura aura, AuraParent parent)
     {
-        var subAura = auraManager.createAuraOn(target, aura);
+        var subAura = auraManager.CreateAuraOn(target, aura);
         subAura.useConditionDependence = true;
         subAura.isAppliedByOtherAura = parent.id;
         subAura.isInnate = parent.isInnate;
         return subAura;
     }
 
-    internal static void inheritSourceCard(AuraInstance aura, AuraInstance parent)
+    internal static void InheritSourceCard(AuraInstance aura, AuraInstance parent)
     {
         aura.sourceSpellCard = parent.sourceSpellCard;
         aura.sourceSpellCardDataStaticId = parent.sourceSpellCardDataStaticId;

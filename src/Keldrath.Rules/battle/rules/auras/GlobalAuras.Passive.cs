@@ -21,11 +21,11 @@ public sealed partial class GlobalAuras
     public void RegisterPassiveAuras(CardInstance instance, DisplayData displayData)
     {
         var cardData = battleSim.GetCardData(instance);
-        var updates = auraManager.startUpdatesNeeded();
+        var updates = auraManager.StartUpdatesNeeded();
         addMatchingGlobalAuras(updates, instance, displayData);
 
         foreach (var aura in cardData.selfAuras)
-            auraManager.attach(updates, instance, conditionalAuras.createSubAura(instance, aura, new(id: 0)));
+            auraManager.Attach(updates, instance, conditionalAuras.CreateSubAura(instance, aura, new(id: 0)));
 
         checkBaseAuras(
             updates,
@@ -41,14 +41,14 @@ public sealed partial class GlobalAuras
             cardData.auraCondition2Obj,
             ConditionalAuras.AuraParent.CARD_SOURCE_AURA_LIST_2
         );
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void RegisterPassiveAuras(SpellRuneInstance runeInstance, DisplayData displayData)
     {
-        var updates = auraManager.startUpdatesNeeded();
+        var updates = auraManager.StartUpdatesNeeded();
         addMatchingGlobalAuras(updates, runeInstance, displayData);
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     public void RegisterAuras(
@@ -58,12 +58,12 @@ public sealed partial class GlobalAuras
         DisplayData displayData
     )
     {
-        var updates = auraManager.startUpdatesNeeded();
+        var updates = auraManager.StartUpdatesNeeded();
         updates.isInitialRegistrationTarget = instance;
 
         foreach (var aura in passiveAuras(instance, regOpts))
         {
-            var passive = auraManager.createAuraOn(instance, aura);
+            var passive = auraManager.CreateAuraOn(instance, aura);
             passive.isInnate = true;
             auraApplication.applyAura(updates, instance, passive, displayData, displayOpts.useInstantCallback);
         }
@@ -72,20 +72,20 @@ public sealed partial class GlobalAuras
             addMatchingGlobalAuras(updates, instance, displayData);
 
         conditionalAuras.scanAuraConditions(updates, displayData);
-        auraManager.doUpdates(updates, displayData);
-        auraApplication.applyAttackFromArmor(updates, instance, displayData);
+        auraManager.DoUpdates(updates, displayData);
+        auraApplication.ApplyAttackFromArmor(updates, instance, displayData);
     }
 
     public void RegisterGlobalAuras(MapObjectInstance instance, DisplayData displayData)
     {
-        var updates = auraManager.startUpdatesNeeded();
+        var updates = auraManager.StartUpdatesNeeded();
         foreach (var aura in instance.auras.ToArray())
         {
             if (!instance.auras.Contains(aura))
                 continue;
 
-            registerGlobalAurasFromAura(updates, instance, aura, displayData);
-            conditionalAuras.registerConditionalAurasFromAura(
+            RegisterGlobalAurasFromAura(updates, instance, aura, displayData);
+            conditionalAuras.RegisterConditionalAurasFromAura(
                 updates,
                 instance,
                 aura,
@@ -93,7 +93,7 @@ public sealed partial class GlobalAuras
                 displayData
             );
         }
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     List<Aura> passiveAuras(MapObjectInstance instance, RegisterAuraOpts opts)
@@ -128,7 +128,7 @@ public sealed partial class GlobalAuras
         for (var round = 0; round < rounds; round++)
         {
             foreach (var aura in auras)
-                auraManager.attach(updates, card, conditionalAuras.createSubAura(card, aura, new(sourceId)));
+                auraManager.Attach(updates, card, conditionalAuras.CreateSubAura(card, aura, new(sourceId)));
         }
     }
 }

@@ -35,20 +35,20 @@ public sealed partial class GlobalAuras
         if (stormCarrier is not { } castle)
             return;
 
-        var updates = auraManager.startUpdatesNeeded(isSpellCard);
+        var updates = auraManager.StartUpdatesNeeded(isSpellCard);
         foreach (var auraId in config.thunderstormAuras)
             auraApplication.applyAura(
                 updates,
                 castle,
-                auraManager.createAura(battleSim.Static.Auras[auraId]),
+                auraManager.CreateAura(battleSim.Static.Auras[auraId]),
                 displayData
             );
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
     void unregisterWeatherAuras(DisplayData displayData)
     {
         if (stormCarrier is { } castle)
-            auraLifetimes.consume(castle, aura => config.thunderstormAuras.Contains(aura.id), displayData);
+            auraLifetimes.Consume(castle, aura => config.thunderstormAuras.Contains(aura.id), displayData);
     }
 }

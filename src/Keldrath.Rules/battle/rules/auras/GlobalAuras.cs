@@ -19,17 +19,17 @@ public sealed partial class GlobalAuras
 
     public void UnregisterPassiveAuras(IAuraTarget instance, DisplayData displayData)
     {
-        var updates = auraManager.startRemoval();
+        var updates = auraManager.StartRemoval();
         if (instance.auras.HasStat(StatType.spellDamageFlat))
             updates.syncs |= StatSyncs.cards;
 
-        withdrawGlobalAuras(updates, global => global.instanceOwner == instance.id, displayData);
+        WithdrawGlobalAuras(updates, global => global.instanceOwner == instance.id, displayData);
         if (instance is MapObjectInstance)
             conditionalAuras.scanAuraConditions(updates, displayData);
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
-    internal void registerGlobalAurasFromAura(
+    internal void RegisterGlobalAurasFromAura(
         UpdatesNeeded updates,
         IAuraTarget carrier,
         AuraInstance group,
@@ -41,10 +41,10 @@ public sealed partial class GlobalAuras
 
         foreach (var aura in group.auraData.auras)
         {
-            var global = auraManager.createAuraOn(carrier, aura);
+            var global = auraManager.CreateAuraOn(carrier, aura);
             global.isAppliedByOtherAura = (int)group.id;
             global.isGlobalAuraSource = true;
-            ConditionalAuras.inheritSourceCard(global, group);
+            ConditionalAuras.InheritSourceCard(global, group);
 
             model.globalAuras.Add(global);
             model.AddAura(global, null);
@@ -56,7 +56,7 @@ public sealed partial class GlobalAuras
     {
         foreach (var target in allAuraTargets())
         {
-            if (!auraMatching.isGlobalAuraMatch(global, target, group))
+            if (!auraMatching.IsGlobalAuraMatch(global, target, group))
                 continue;
 
             addGlobalAuraToInstance(updates, global, target, displayData);
@@ -68,7 +68,7 @@ public sealed partial class GlobalAuras
     {
         foreach (var global in model.globalAuras)
         {
-            if (!hasGlobalAura(target, global) && auraMatching.isGlobalAuraMatch(global, target))
+            if (!hasGlobalAura(target, global) && auraMatching.IsGlobalAuraMatch(global, target))
                 addGlobalAuraToInstance(updates, global, target, displayData);
         }
     }
@@ -80,17 +80,17 @@ public sealed partial class GlobalAuras
         DisplayData displayData
     )
     {
-        var result = auraManager.createAuraOn(target, global.auraData);
+        var result = auraManager.CreateAuraOn(target, global.auraData);
         result.useGlobalAuraDependence = true;
         result.isGlobalAuraResult = true;
         result.attachedToGlobalAura = global.id;
 
-        auraManager.attach(updates, target, result);
-        auraManager.showAttached(target, result, useInstantCallback: false, displayData);
+        auraManager.Attach(updates, target, result);
+        auraManager.ShowAttached(target, result, useInstantCallback: false, displayData);
     }
 
     /// <summary>Gives one target the results it has come to match, and takes those it no longer does.</summary>
-    internal void scanGlobalAurasOnStateChanged(
+    internal void ScanGlobalAurasOnStateChanged(
         IAuraTarget target,
         DisplayData displayData,
         MapObjectInstance? initialRegistrationTarget = null
@@ -99,22 +99,22 @@ public sealed partial class GlobalAuras
         if (model.globalAuras.Count == 0)
             return;
 
-        var updates = auraManager.startUpdatesNeeded();
+        var updates = auraManager.StartUpdatesNeeded();
         updates.isInitialRegistrationTarget = initialRegistrationTarget;
 
-        auraRemoval.removeNewestFirst(
+        auraRemoval.RemoveNewestFirst(
             updates,
             target,
             aura =>
                 findGlobalAura(aura.attachedToGlobalAura) is { } global
-                && !auraMatching.isGlobalAuraMatch(global, target),
+                && !auraMatching.IsGlobalAuraMatch(global, target),
             displayData
         );
         addMatchingGlobalAuras(updates, target, displayData);
-        auraManager.doUpdates(updates, displayData);
+        auraManager.DoUpdates(updates, displayData);
     }
 
-    internal void tryScanGlobalAuraRegs(UpdatesNeeded updates, DisplayData displayData)
+    internal void TryScanGlobalAuraRegs(UpdatesNeeded updates, DisplayData displayData)
     {
         if (updates.newGlobalAuraRegs is not { } reached)
             return;
@@ -122,12 +122,12 @@ public sealed partial class GlobalAuras
         updates.newGlobalAuraRegs = null;
         foreach (var target in reached)
         {
-            if (!auraManager.hasLeft(target))
-                scanGlobalAurasOnStateChanged(target, displayData);
+            if (!auraManager.HasLeft(target))
+                ScanGlobalAurasOnStateChanged(target, displayData);
         }
     }
 
-    internal void withdrawGlobalAuras(
+    internal void WithdrawGlobalAuras(
         UpdatesNeeded updates,
         Predicate<AuraInstance> isWithdrawn,
         DisplayData displayData
@@ -149,10 +149,10 @@ public sealed partial class GlobalAuras
     {
         foreach (var target in allAuraTargets())
         {
-            if (!hasGlobalAura(target, global) || auraManager.hasLeft(target))
+            if (!hasGlobalAura(target, global) || auraManager.HasLeft(target))
                 continue;
 
-            auraRemoval.removeNewestFirst(updates, target, aura => isResultOf(global, aura), displayData);
+            auraRemoval.RemoveNewestFirst(updates, target, aura => isResultOf(global, aura), displayData);
             addMatchingGlobalAuras(updates, target, displayData);
         }
     }

@@ -127,15 +127,15 @@ public sealed partial class BoardMovement
     Tile findEscape(MapObjectInstance occupant, MapObjectInstance? mover, Tile tile)
     {
         var push = (mover?.position ?? tile).MainStepToward(tile);
-        return boardQueries.closestOpenPosition(occupant.teamOwner, tile, push, candidate =>
+        return boardQueries.ClosestOpenPosition(occupant.teamOwner, tile, push, candidate =>
             battleSim.IsSpaceOpen(candidate, mover)
         );
     }
 
     bool crushes(MapObjectInstance? mover, MapObjectInstance occupant) =>
         occupant.IsGravestone()
-        || boardQueries.stomps(mover, occupant)
-        || (occupant.teamOwner == mover?.teamOwner && boardQueries.yieldsToAllies(occupant));
+        || boardQueries.Stomps(mover, occupant)
+        || (occupant.teamOwner == mover?.teamOwner && boardQueries.YieldsToAllies(occupant));
 
     /// <summary>False when a trap took the victim away first.</summary>
     bool tryCrush(MapObjectInstance victim, MapObjectInstance? stomper, DisplayData displayData)

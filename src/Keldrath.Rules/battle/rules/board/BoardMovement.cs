@@ -145,7 +145,7 @@ public sealed partial class BoardMovement
             if (distance == bestDistance && walk.path.Count == bestLength)
                 best.Add(walk);
         }
-        return battleRandom.pickOne(best);
+        return battleRandom.PickOne(best);
     }
 
     public List<Tile> CopyPath(TileWalkInfo info) => [.. info.path];

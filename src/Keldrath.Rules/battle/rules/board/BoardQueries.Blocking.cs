@@ -12,7 +12,7 @@ public sealed partial class BoardQueries
         && !passesEverything(moveInstance)
         && !letsEverythingPass(otherInstance)
         && !displaces(moveInstance, otherInstance)
-        && !stomps(moveInstance, otherInstance);
+        && !Stomps(moveInstance, otherInstance);
 
     public bool IsDestinationBlocked(PlayerId owner, Tile tile, MapObjectInstance instance)
     {
@@ -25,14 +25,14 @@ public sealed partial class BoardQueries
             (attributeHelper.IsStealthed(occupant) && occupant.teamOwner != battleSim.GetTeam(owner))
             || (occupant.owner != instance.owner && displaces(instance, occupant))
             || attributeHelper.IsStompable(occupant)
-            || (occupant.teamOwner == instance.teamOwner ? yieldsToAllies(occupant) : stomps(instance, occupant));
+            || (occupant.teamOwner == instance.teamOwner ? YieldsToAllies(occupant) : Stomps(instance, occupant));
         return !isOpen;
     }
 
     public bool IsGravecallTomb(MapObjectInstance instance) =>
-        entombedIn(instance) is { } entombed && entombed.ActsFromTheGrave();
+        EntombedIn(instance) is { } entombed && entombed.ActsFromTheGrave();
 
-    internal MapObject? entombedIn(MapObjectInstance instance) =>
+    internal MapObject? EntombedIn(MapObjectInstance instance) =>
         instance.entombedMapObjectStaticId == 0
             ? null
             : battleSim.Static.MapObjects[instance.entombedMapObjectStaticId];
@@ -45,9 +45,9 @@ public sealed partial class BoardQueries
         || attributeHelper.IsInert(other)
         || attributeHelper.IsEthereal(other)
         || attributeHelper.GetEnemyPassThrough(other) > 0
-        || isTooStunnedToBlock(other);
+        || IsTooStunnedToBlock(other);
 
-    internal bool isTooStunnedToBlock(MapObjectInstance instance) =>
+    internal bool IsTooStunnedToBlock(MapObjectInstance instance) =>
         config.stunDisablesBlocking && attributeHelper.IsStunned(instance);
 
     /// <summary>Pushing, intimidating and shoving each fail against an object that does the same.</summary>
@@ -61,10 +61,10 @@ public sealed partial class BoardQueries
         return isOvermatched && other.IsUnit() && !attributeHelper.GetImmovable(other);
     }
 
-    internal bool stomps(MapObjectInstance? mover, MapObjectInstance other) =>
+    internal bool Stomps(MapObjectInstance? mover, MapObjectInstance other) =>
         attributeHelper.GetStomp(mover) >= Math.Max(1, other.health);
 
-    internal bool yieldsToAllies(MapObjectInstance occupant) =>
+    internal bool YieldsToAllies(MapObjectInstance occupant) =>
         attributeHelper.IsStompableByAlly(occupant) && !IsGravecallTomb(occupant);
 
     public bool IsSpaceOpen(Tile position, PositionCheckOpts opts = default)
@@ -94,7 +94,7 @@ public sealed partial class BoardQueries
         var isStompable =
             (occupant.owner == placer && attributeHelper.IsStompableByAllyPlacement(occupant))
             || (isAlly && attributeHelper.IsStompableByAlly(occupant))
-            || (attributeHelper.IsStompableOutsideOfBackRow(occupant) && !isInBackRow(occupant));
+            || (attributeHelper.IsStompableOutsideOfBackRow(occupant) && !IsInBackRow(occupant));
         return isStompable && !IsGravecallTomb(occupant);
     }
 }

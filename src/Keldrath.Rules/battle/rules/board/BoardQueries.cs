@@ -92,13 +92,13 @@ public sealed partial class BoardQueries
     )
     {
         var args = CreateOpenTileArgs(opts.ignoreInstance);
-        return closestOpenPosition(battleSim.GetTeam(owner), position, opts.pushDirection, tile =>
+        return ClosestOpenPosition(battleSim.GetTeam(owner), position, opts.pushDirection, tile =>
             batchRequest.IsOpenTile(tile, args)
         );
     }
 
     /// <summary>Looks along the push first (along the column when there is none), then to either side of it.</summary>
-    internal Tile closestOpenPosition(TeamId team, Tile position, Tile push, Func<Tile, bool> isOpen)
+    internal Tile ClosestOpenPosition(TeamId team, Tile position, Tile push, Func<Tile, bool> isOpen)
     {
         if (isOpen(position))
             return position;
@@ -161,7 +161,7 @@ public sealed partial class BoardQueries
 
     public MapObjectInstance? FindPlayerCastle(PlayerId owner) => stateCalculations.GetCastle(owner);
 
-    internal int backColumn(TeamId team) => team == TeamId.Team1 ? 0 : config.gridWidth - 1;
+    internal int BackColumn(TeamId team) => team == TeamId.Team1 ? 0 : config.gridWidth - 1;
 
-    internal bool isInBackRow(MapObjectInstance instance) => instance.position.x == backColumn(instance.teamOwner);
+    internal bool IsInBackRow(MapObjectInstance instance) => instance.position.x == BackColumn(instance.teamOwner);
 }

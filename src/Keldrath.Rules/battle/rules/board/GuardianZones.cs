@@ -17,7 +17,7 @@ public sealed class GuardianZones
     public bool IsInSafeZone(MapObjectInstance instance) =>
         config.safeZone
         && instance.mapObjectData.mapObjectType is not (MapObjectType.castle or MapObjectType.rubble)
-        && boardQueries.isInBackRow(instance);
+        && boardQueries.IsInBackRow(instance);
 
     public void RecalculateSafeZone(MapObjectInstance instance, DisplayData displayData)
     {
@@ -95,9 +95,9 @@ public sealed class GuardianZones
 
         foreach (var tile in guardianTiles(target, stackalloc Tile[maxGuardianTiles]))
         {
-            if (config.safeZone && tile.x == boardQueries.backColumn(target.teamOwner))
+            if (config.safeZone && tile.x == boardQueries.BackColumn(target.teamOwner))
                 continue;
-            if (awakeAllyAt(tile, target) is not { } neighbour || boardQueries.isTooStunnedToBlock(neighbour))
+            if (awakeAllyAt(tile, target) is not { } neighbour || boardQueries.IsTooStunnedToBlock(neighbour))
                 continue;
             spellguarded |= attributeHelper.Has(neighbour, StatType.spellguard);
             if (!canGuard(neighbour))

@@ -14,7 +14,7 @@ public sealed partial class AreaHits
         new(-1, 1),
     ];
 
-    internal void applyChainLightning(Attack attack)
+    internal void ApplyChainLightning(Attack attack)
     {
         var (attacker, target) = (attack.attacker, attack.target);
         var flatDamage = attributeHelper.GetChainLightningFlat(attacker, target);
@@ -33,15 +33,15 @@ public sealed partial class AreaHits
         extendChain(attack, chain, target.position, depth: 0);
         addLightningProcs(attack, attack.isPredictedLethal);
 
-        var opts = CombatBlows.combatHit with { isAttackResultantDamage = true, attackDamageOwner = attacker.owner };
+        var opts = CombatBlows.CombatHit with { isAttackResultantDamage = true, attackDamageOwner = attacker.owner };
         foreach (var (victim, damage) in chain.victims)
         {
-            var result = combatBlows.land(attack, attacker, victim, damage, opts, attack.ofBlows);
+            var result = combatBlows.Land(attack, attacker, victim, damage, opts, attack.ofBlows);
             questTracker.OnAttackDamage(attacker.owner, attack.opts, damage, attacker);
             questTracker.GetTracker(attacker.owner)?.chainLightningDamage += damage;
             if (victim.owner != attacker.owner)
                 addLightningProcs(attack, result.isLethal);
-            combatBlows.addToDamageMap(attack.hits, attack.plainDamage, result);
+            combatBlows.AddToDamageMap(attack.hits, attack.plainDamage, result);
         }
     }
 

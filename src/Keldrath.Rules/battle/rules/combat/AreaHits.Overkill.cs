@@ -3,7 +3,7 @@ namespace battle;
 // What is left of a blow that kills a guardian carries on into the castle behind it.
 public sealed partial class AreaHits
 {
-    internal void applyOverkill(Attack attack)
+    internal void ApplyOverkill(Attack attack)
     {
         if (
             !config.allUnitsOverwhelm
@@ -48,7 +48,7 @@ public sealed partial class AreaHits
             castle,
             attacker,
             damage,
-            CombatBlows.combatHit,
+            CombatBlows.CombatHit,
             display,
             display
         );
@@ -58,7 +58,7 @@ public sealed partial class AreaHits
 
         showOverkill(attack, result, damage, display);
         if (result.damageDealt > 0)
-            combatProcs.addDealsDamageProcs(attacker, castle, attack.ofBlows.procs);
+            combatProcs.AddDealsDamageProcs(attacker, castle, attack.ofBlows.procs);
     }
 
     void showOverkill(Attack attack, in ApplyDamageResult result, int damage, DisplayData display)

@@ -32,7 +32,7 @@ public sealed partial class AreaHits
         new(-1, 1),
     ];
 
-    internal void findAreaTargets(Attack attack)
+    internal void FindAreaTargets(Attack attack)
     {
         var (attacker, target) = (attack.attacker, attack.target);
         attack.shown.attackerVfxTile.Add(target.position);
@@ -111,7 +111,7 @@ public sealed partial class AreaHits
             && bystander.mapObjectData.mapObjectType is MapObjectType.castle or MapObjectType.tower
         );
 
-    internal void applyAreaHits(Attack attack)
+    internal void ApplyAreaHits(Attack attack)
     {
         strikeAll(attack, attack.explosiveTargets, attack.explosiveDamage);
         if (cleaveDamage(attack) is { } cleave)
@@ -138,8 +138,8 @@ public sealed partial class AreaHits
         foreach (var victim in victims)
         {
             var damage = baseDamage;
-            combatBlows.modifyAttackDamage(attack.attacker, victim, ref damage);
-            combatBlows.strike(attack, victim, damage, CombatBlows.blowOptions(attack));
+            combatBlows.ModifyAttackDamage(attack.attacker, victim, ref damage);
+            combatBlows.Strike(attack, victim, damage, CombatBlows.BlowOptions(attack));
         }
     }
 }

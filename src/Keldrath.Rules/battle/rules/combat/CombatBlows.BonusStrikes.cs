@@ -2,7 +2,7 @@ namespace battle;
 
 public sealed partial class CombatBlows
 {
-    internal bool processRampage(Attack attack)
+    internal bool ProcessRampage(Attack attack)
     {
         var attacker = attack.attacker;
         if (
@@ -26,7 +26,7 @@ public sealed partial class CombatBlows
             {
                 if (
                     hit.isLethal
-                    && cardFilterAccepts(aura, hit.instance, attacker, new FilterOpts { attackTarget = hit.instance })
+                    && CardFilterAccepts(aura, hit.instance, attacker, new FilterOpts { attackTarget = hit.instance })
                 )
                     return true;
             }
@@ -34,7 +34,7 @@ public sealed partial class CombatBlows
         return false;
     }
 
-    internal bool cardFilterAccepts(
+    internal bool CardFilterAccepts(
         AuraInstance aura,
         MapObjectInstance victim,
         MapObjectInstance holder,
@@ -51,7 +51,7 @@ public sealed partial class CombatBlows
             }
         );
 
-    internal void processDoubleStrike(MapObjectInstance attacker, MapObjectInstance target, DisplayData displayData)
+    internal void ProcessDoubleStrike(MapObjectInstance attacker, MapObjectInstance target, DisplayData displayData)
     {
         if (attacker.bonusStrikeThisTurnCount > 0 || attributeHelper.IsCurrentlyAffectedBySummoningSickness(attacker))
             return;

@@ -19,17 +19,17 @@ public sealed partial class CombatBlows
     const string shatterText = "shatter";
     const string absorbText = "absorb";
 
-    internal static ApplyDamageOptions combatHit => ApplyDamageOptions.Buffered with { isCombatDamage = true };
+    internal static ApplyDamageOptions CombatHit => ApplyDamageOptions.Buffered with { isCombatDamage = true };
 
-    internal void measureBlow(Attack attack)
+    internal void MeasureBlow(Attack attack)
     {
         attack.shown.attackerOriginalPosition = attack.attacker.position;
         attack.shown.attackTargetOriginalPosition = attack.target.position;
         attack.damage = attack.plainDamage = attributeHelper.GetAttack(attack.attacker);
-        attack.modifyResult = modifyAttackDamage(attack.attacker, attack.target, ref attack.damage);
+        attack.modifyResult = ModifyAttackDamage(attack.attacker, attack.target, ref attack.damage);
     }
 
-    internal ModifyAttackDamageResult modifyAttackDamage(
+    internal ModifyAttackDamageResult ModifyAttackDamage(
         MapObjectInstance attacker,
         MapObjectInstance target,
         ref FixedPoint damage
@@ -62,7 +62,7 @@ public sealed partial class CombatBlows
             _ => 0,
         };
 
-    internal bool getShowAttack(Attack attack)
+    internal bool GetShowAttack(Attack attack)
     {
         var (attacker, target) = (attack.attacker, attack.target);
         if ((attack.damage <= 0 && !attacker.IsUnit()) || !battleSim.IsInBattlefield(attacker))
@@ -72,7 +72,7 @@ public sealed partial class CombatBlows
             && (diagonal || stateCalculations.GetDistance(attacker, target) >= attributeHelper.GetMinRange(attacker));
     }
 
-    internal void applyMainHit(Attack attack)
+    internal void ApplyMainHit(Attack attack)
     {
         var text =
             attack.modifyResult.showShatter ? shatterText
@@ -80,22 +80,22 @@ public sealed partial class CombatBlows
             : null;
 
         // The target's traps have had their chance already.
-        var opts = blowOptions(attack) with { ignoreWillDieTraps = true, ignoreTakeDamageTraps = true };
-        var record = strike(attack, attack.target, attack.damage, opts);
+        var opts = BlowOptions(attack) with { ignoreWillDieTraps = true, ignoreTakeDamageTraps = true };
+        var record = Strike(attack, attack.target, attack.damage, opts);
         record.flyupTextKey ??= text;
         record.shatterDamage = attack.modifyResult.shatterDamage;
         attack.shown.isAttackBlockSound = record.isBlockSound;
     }
 
-    internal static ApplyDamageOptions blowOptions(Attack attack) =>
-        combatHit with
+    internal static ApplyDamageOptions BlowOptions(Attack attack) =>
+        CombatHit with
         {
             isAttackDamage = true,
             isAttackResultantDamage = true,
             attackDamageOwner = attack.attacker.owner,
         };
 
-    internal CombatDamageRecord strike(
+    internal CombatDamageRecord Strike(
         Attack attack,
         MapObjectInstance victim,
         FixedPoint damage,
@@ -103,12 +103,12 @@ public sealed partial class CombatBlows
     )
     {
         var attacker = attack.attacker;
-        var result = land(attack, attacker, victim, damage.RoundToInt(), opts, attack.ofBlows);
+        var result = Land(attack, attacker, victim, damage.RoundToInt(), opts, attack.ofBlows);
         questTracker.OnAttackDamage(attacker.owner, attack.opts, result.damageDealt, attacker);
-        return addToDamageMap(attack.hits, attack.plainDamage, result);
+        return AddToDamageMap(attack.hits, attack.plainDamage, result);
     }
 
-    internal ApplyDamageResult land(
+    internal ApplyDamageResult Land(
         Attack attack,
         MapObjectInstance striker,
         MapObjectInstance victim,
@@ -130,7 +130,7 @@ public sealed partial class CombatBlows
         return result;
     }
 
-    internal CombatDamageRecord addToDamageMap(CombatDamageRecordMap hits, int plainDamage, in ApplyDamageResult result)
+    internal CombatDamageRecord AddToDamageMap(CombatDamageRecordMap hits, int plainDamage, in ApplyDamageResult result)
     {
         var record = new CombatDamageRecord
         {

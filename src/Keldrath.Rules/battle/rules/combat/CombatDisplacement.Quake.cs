@@ -6,7 +6,7 @@ public sealed partial class CombatDisplacement
     static readonly Tile[] quakeDirections = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
 
     /// <summary>Of several defenders only the first whose quake moves anything gets one.</summary>
-    internal void applyCounterQuake(Attack attack)
+    internal void ApplyCounterQuake(Attack attack)
     {
         foreach (var counter in attack.counters)
         {

@@ -16,7 +16,7 @@ public sealed partial class CombatDisplacement
     const int topSlideSpeed = 8;
     static readonly FixedPoint diagonalStepLength = (FixedPoint)1.41f;
 
-    internal void displace(Attack attack, List<ProcActivation> collisionProcs)
+    internal void Displace(Attack attack, List<ProcActivation> collisionProcs)
     {
         applyDrag(attack);
         applyKnockback(attack, collisionProcs);

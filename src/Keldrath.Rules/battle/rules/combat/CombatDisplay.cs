@@ -13,7 +13,7 @@ public sealed class CombatDisplay
     public const string CHAIN_VFX = "chainlightning";
     public const string CHAIN_IMPACT_VFX = "chainlightning_impact";
 
-    internal void showCombat(Attack attack)
+    internal void ShowCombat(Attack attack)
     {
         var shown = attack.shown;
         shown.doCheer = rngSystem.RandomInt(0, 100) <= config.damageCheerChance;
@@ -34,7 +34,7 @@ public sealed class CombatDisplay
         attack.display.Add(new EventDisplay(EventDisplayType.unitCombat) { attackDisplayParams = shown });
     }
 
-    internal void showDeaths(Attack attack)
+    internal void ShowDeaths(Attack attack)
     {
         var deadUnits = attack.ofBlows.deadUnits;
         if (deadUnits.Count == 0)
@@ -47,7 +47,7 @@ public sealed class CombatDisplay
         attack.display.Add(new DeathDisplayEvent(EventDisplayType.unitDeath, null, deadUnits) { doCheer = doCheer });
     }
 
-    internal void syncHealthBars(Attack attack)
+    internal void SyncHealthBars(Attack attack)
     {
         sync(attack.hits);
         foreach (var counter in attack.counters)

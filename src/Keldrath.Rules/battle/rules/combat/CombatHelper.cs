@@ -38,7 +38,7 @@ public sealed partial class CombatHelper : ICombatHelper
     )
     {
         var attack = declare(attacker, target, combatOpts, displayData);
-        if (!combatTraps.survivesAttackTraps(attack))
+        if (!combatTraps.SurvivesAttackTraps(attack))
             return TryAttackError.attackCanceled;
 
         // The caller has usually spent the attack by now.
@@ -46,12 +46,12 @@ public sealed partial class CombatHelper : ICombatHelper
         if (error is not (TryAttackError.none or TryAttackError.alreadyAttacked))
             return error;
 
-        combatBlows.measureBlow(attack);
-        if (!combatTraps.survivesTargetTraps(attack))
+        combatBlows.MeasureBlow(attack);
+        if (!combatTraps.SurvivesTargetTraps(attack))
             return TryAttackError.attackCanceled;
         takeAim(attack);
-        counterattacks.planCounters(attack);
-        if (!combatTraps.survivesCounterTraps(attack))
+        counterattacks.PlanCounters(attack);
+        if (!combatTraps.SurvivesCounterTraps(attack))
             return TryAttackError.attackCanceled;
 
         exchangeBlows(attack);
@@ -77,15 +77,15 @@ public sealed partial class CombatHelper : ICombatHelper
         foreach (var aura in attacker.auras)
             shown.attackerAuras.Add(aura.auraData);
         if (attack.targetTile.x != attack.attackerTile.x && attacker.IsUnit())
-            turn(attacker, facing: attack.attackerTile.StepToward(attack.targetTile).x);
+            Turn(attacker, facing: attack.attackerTile.StepToward(attack.targetTile).x);
         shown.attackerFacing = attacker.facing;
-        shown.useAttackerAnimation = combatBlows.getShowAttack(attack);
+        shown.useAttackerAnimation = combatBlows.GetShowAttack(attack);
         attack.targetWasGuarding = target.isActivelyGuarding;
         attack.boardBeforeDamage = [.. model.mapObjects];
-        areaHits.findAreaTargets(attack);
+        areaHits.FindAreaTargets(attack);
     }
 
-    internal void turn(MapObjectInstance unit, int facing)
+    internal void Turn(MapObjectInstance unit, int facing)
     {
         unit.facing = facing;
         boardQueries.SetTeamFacing(unit);
@@ -93,20 +93,20 @@ public sealed partial class CombatHelper : ICombatHelper
 
     void exchangeBlows(Attack attack)
     {
-        counterattacks.turnDefenders(attack);
+        counterattacks.TurnDefenders(attack);
         List<ProcActivation> collisionProcs = [];
         if (attack.doAttack)
-            combatDisplacement.displace(attack, collisionProcs);
-        combatDisplacement.applyCounterQuake(attack);
+            combatDisplacement.Displace(attack, collisionProcs);
+        combatDisplacement.ApplyCounterQuake(attack);
 
-        combatBlows.applyMainHit(attack);
-        areaHits.applyAreaHits(attack);
-        counterattacks.applyCounterHits(attack);
+        combatBlows.ApplyMainHit(attack);
+        areaHits.ApplyAreaHits(attack);
+        counterattacks.ApplyCounterHits(attack);
         procManager.ExecuteProcList(collisionProcs, attack.shown.attackerKnockbackDisplayEvents);
-        areaHits.applyChainLightning(attack);
+        areaHits.ApplyChainLightning(attack);
         if (!attack.doAttack)
             return;
-        areaHits.applyOverkill(attack);
+        areaHits.ApplyOverkill(attack);
         shatterHelper.TryCombatShatter(
             attack.attacker,
             attack.hits,
@@ -117,20 +117,20 @@ public sealed partial class CombatHelper : ICombatHelper
 
     void resolveAftermath(Attack attack)
     {
-        var attackerProcs = combatProcs.attackerSpellProcs(attack);
-        var counterProcs = config.runCounterAttackProcsBeforeDeath ? combatProcs.counterattackProcs(attack) : null;
+        var attackerProcs = combatProcs.AttackerSpellProcs(attack);
+        var counterProcs = config.runCounterAttackProcsBeforeDeath ? combatProcs.CounterattackProcs(attack) : null;
         removeTheDead(attack);
-        counterProcs ??= combatProcs.counterattackProcs(attack);
+        counterProcs ??= combatProcs.CounterattackProcs(attack);
         consumeAuras(attack);
 
         procManager.ExecuteProcList(attack.ofBlows.procs, attack.deferred);
         procManager.ExecuteProcList(attack.ofCounters.procs, attack.deferred);
-        CombatProcs.giveCombatContext(attackerProcs, attack);
+        CombatProcs.GiveCombatContext(attackerProcs, attack);
         procManager.ExecuteProcList(attackerProcs, attack.deferred);
         procManager.ExecuteProcList(counterProcs, attack.deferred);
 
-        if (attack.opts.isNormalAttack && !combatBlows.processRampage(attack))
-            combatBlows.processDoubleStrike(attack.attacker, attack.target, attack.deferred);
+        if (attack.opts.isNormalAttack && !combatBlows.ProcessRampage(attack))
+            combatBlows.ProcessDoubleStrike(attack.attacker, attack.target, attack.deferred);
     }
 
     void removeTheDead(Attack attack) =>
@@ -166,11 +166,11 @@ public sealed partial class CombatHelper : ICombatHelper
         model.didAttackThisTurn.AddOnce(attack.attacker);
         questTracker.GetTracker(attack.attacker.owner)?.backstabs += 1;
 
-        combatDisplay.showCombat(attack);
-        combatDisplay.showDeaths(attack);
+        combatDisplay.ShowCombat(attack);
+        combatDisplay.ShowDeaths(attack);
         conditionalAuras.ScanAuraConditions(attack.display);
         attack.display.Add(attack.deferred);
-        combatDisplay.syncHealthBars(attack);
+        combatDisplay.SyncHealthBars(attack);
         guardianZones.ForceSyncGuardianDisplay(attack.display);
 
         foreach (var missionEvent in attack.ofBlows.missionEvents)

@@ -12,7 +12,7 @@ public sealed class CombatProcs
     BattleModel model => battleSim.Model;
 
     /// <summary>Collected while the dead are still on the board, so they too have their say.</summary>
-    internal List<ProcActivation> attackerSpellProcs(Attack attack)
+    internal List<ProcActivation> AttackerSpellProcs(Attack attack)
     {
         List<ProcActivation> procs = [];
         addOnHitProcs(procs, attack.attacker, attack.target, attack.hits);
@@ -21,7 +21,7 @@ public sealed class CombatProcs
         return procs;
     }
 
-    internal List<ProcActivation> counterattackProcs(Attack attack)
+    internal List<ProcActivation> CounterattackProcs(Attack attack)
     {
         List<ProcActivation> procs = [];
         foreach (var counter in attack.counters)
@@ -175,14 +175,14 @@ public sealed class CombatProcs
     }
 
     /// <summary>For damage that is no blow of its own: the overkill.</summary>
-    internal void addDealsDamageProcs(MapObjectInstance striker, MapObjectInstance victim, List<ProcActivation> procs)
+    internal void AddDealsDamageProcs(MapObjectInstance striker, MapObjectInstance victim, List<ProcActivation> procs)
     {
         foreach (var aura in striker.auras)
         {
             var card = battleSim.GetCard(aura.sourceSpellCard);
             if (
                 !aura.Carries(StatType.castOnDealsDamageOnSelf)
-                || !combatBlows.cardFilterAccepts(aura, victim, striker, new FilterOpts { cardInstanceSource = card })
+                || !combatBlows.CardFilterAccepts(aura, victim, striker, new FilterOpts { cardInstanceSource = card })
             )
                 continue;
             var source = triggerRules.GetIntendedSource(striker, aura);
@@ -204,7 +204,7 @@ public sealed class CombatProcs
         }
     }
 
-    internal static void giveCombatContext(List<ProcActivation> procs, Attack attack)
+    internal static void GiveCombatContext(List<ProcActivation> procs, Attack attack)
     {
         CombatData? shared = null;
         foreach (var proc in procs)

@@ -11,7 +11,7 @@ public sealed class CombatTraps
     public required DamageRules damageRules { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
 
-    internal bool survivesAttackTraps(Attack attack)
+    internal bool SurvivesAttackTraps(Attack attack)
     {
         trapOnAttack(attack.attacker, attack.target, attack.display);
         var attacker = battleSim.GetMapObject(attack.declaredAttacker.id);
@@ -42,7 +42,7 @@ public sealed class CombatTraps
             );
     }
 
-    internal bool survivesTargetTraps(Attack attack)
+    internal bool SurvivesTargetTraps(Attack attack)
     {
         if (actionValidity.WillTakeDamage(attack.target, attack.damage.RoundToInt()))
         {
@@ -71,7 +71,7 @@ public sealed class CombatTraps
             .WillDieFromCombatDamage(attack.target, attack.attacker, attack.damage.RoundToInt())
             .isLethal;
 
-    internal bool survivesCounterTraps(Attack attack)
+    internal bool SurvivesCounterTraps(Attack attack)
     {
         // The forecast counts every defender that could hurt the attacker, also those that will not strike back.
         List<MapObjectInstance> threats = [];
@@ -116,7 +116,7 @@ public sealed class CombatTraps
     void offerSecondStrike(Attack attack, MapObjectInstance? attacker)
     {
         if (attacker is not null && attack.opts.isNormalAttack)
-            combatBlows.processDoubleStrike(attacker, attack.declaredTarget.instance, attack.display);
+            combatBlows.ProcessDoubleStrike(attacker, attack.declaredTarget.instance, attack.display);
     }
 
     /// <summary>An attack that got this far has used up the attacker's one-attack auras, though it never lands.</summary>

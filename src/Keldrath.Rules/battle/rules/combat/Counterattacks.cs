@@ -11,7 +11,7 @@ public sealed class Counterattacks
 
     GameConfig config => battleSim.Static.GameConfig;
 
-    internal void planCounters(Attack attack)
+    internal void PlanCounters(Attack attack)
     {
         planCounter(attack, attack.target);
         if (!config.cleaveCounteredAll)
@@ -77,31 +77,31 @@ public sealed class Counterattacks
             && !attributeHelper.IsNoCounter(attacker);
     }
 
-    internal void turnDefenders(Attack attack)
+    internal void TurnDefenders(Attack attack)
     {
         foreach (var defender in attack.defenders)
         {
             var unit = defender.counterer;
             if (unit.IsUnit() && attributeHelper.GetPreventMovement(unit) < 1)
-                combatHelper.turn(unit, facing: attack.attackerTile.x < unit.position.x ? -1 : 1);
+                combatHelper.Turn(unit, facing: attack.attackerTile.x < unit.position.x ? -1 : 1);
         }
     }
 
     // A defender strikes back even when the blow has killed it.
-    internal void applyCounterHits(Attack attack)
+    internal void ApplyCounterHits(Attack attack)
     {
         CombatDamageRecord? last = null;
         foreach (var counter in attack.counters)
         {
-            var result = combatBlows.land(
+            var result = combatBlows.Land(
                 attack,
                 counter.counterer,
                 attack.attacker,
                 counter.counterDamage,
-                CombatBlows.combatHit,
+                CombatBlows.CombatHit,
                 attack.ofCounters
             );
-            last = combatBlows.addToDamageMap(counter.shown.damageDealtMap, counter.originalCounterDamage, result);
+            last = combatBlows.AddToDamageMap(counter.shown.damageDealtMap, counter.originalCounterDamage, result);
             counter.damageApplied = result.damageDealt;
             counter.shown.blockSound = last.isBlockSound;
         }

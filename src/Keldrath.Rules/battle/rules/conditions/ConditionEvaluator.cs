@@ -46,6 +46,13 @@ public sealed partial class ConditionEvaluator
         return holds;
     }
 
+    public bool IsConditionMatch(
+        PlayerId owner,
+        IAuraTarget? source,
+        Condition? condition,
+        in ConditionMatchData extraData = default
+    ) => IsConditionMatch(owner, source, condition, extraData, out _);
+
     (bool holds, int result) evaluate(in Question question, int depth)
     {
         var (owner, source, condition, extra) = question;

@@ -66,7 +66,7 @@ public sealed partial class DamageRules
     bool passesTrapFilter(PlayerId perspective, AuraInstance trap, TargetRule? rule, MapObjectInstance? instance) =>
         rule is null
         || instance is null
-        || boardQueries.matches(
+        || boardQueries.Matches(
             perspective,
             instance,
             rule,

@@ -51,7 +51,7 @@ public sealed partial class DamageRules
             startRegenerating(ref hit);
         }
         if (
-            actionValidity.isLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
+            actionValidity.IsLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
             && !landLethalHit(ref hit, synchronousDisplayData)
         )
             return hit.result;

@@ -197,7 +197,7 @@ public sealed partial class FilterHelper
         {
             TargetRuleMod.hasWarcry => data is { arrival.Length: > 0 },
             TargetRuleMod.hasUsableWarcry => data is { arrival.Length: > 0 }
-                && conditions.IsConditionMatch(owner, instance, data.arrivalConditionObj, default, out _),
+                && conditions.IsConditionMatch(owner, instance, data.arrivalConditionObj),
             TargetRuleMod.hasGravecall => data is { graveyardAbility.Length: > 0 },
             TargetRuleMod.belowBaseHealth => data is null || data.hp < rule.GetModValue(mod),
             TargetRuleMod.atOrAboveBaseHealth => data is null || data.hp >= rule.GetModValue(mod),

@@ -35,7 +35,7 @@ public sealed partial class TriggerRules
                     continue;
                 if (
                     aura.auraData.cardFilterObj is not { } rule
-                    || boardQueries.matches(aura.owner, card, rule, new FilterOpts { source = holder })
+                    || boardQueries.Matches(aura.owner, card, rule, new FilterOpts { source = holder })
                 )
                     ended.Add((holder, aura));
             }
@@ -92,7 +92,7 @@ public sealed partial class TriggerRules
 
         tryEventCounter(EventCounterType.playCard, null, displayData, (holder, rule) =>
             mapInstanceSnapshot.Contains(holder)
-            && boardQueries.matches(
+            && boardQueries.Matches(
                 holder.owner,
                 cardInstance,
                 rule,
@@ -136,7 +136,7 @@ public sealed partial class TriggerRules
     bool reactsTo(ProcActivation proc, CardInstance? card, Card? playedAs = null) =>
         card is null
         || proc.sourceAura?.auraData.cardFilterObj is not { } rule
-        || boardQueries.matches(
+        || boardQueries.Matches(
             proc.owner,
             card,
             rule,

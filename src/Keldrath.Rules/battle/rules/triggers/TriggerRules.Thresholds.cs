@@ -9,7 +9,7 @@ public sealed partial class TriggerRules
         DisplayData displayData
     ) =>
         tryEventCounter(EventCounterType.summonMapObject, procBuffer, displayData, (holder, rule) =>
-            boardQueries.matches(holder.owner, target, rule, new FilterOpts { source = holder })
+            boardQueries.Matches(holder.owner, target, rule, new FilterOpts { source = holder })
         );
 
     void tryEventCounter(

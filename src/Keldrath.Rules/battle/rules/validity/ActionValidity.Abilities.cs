@@ -41,7 +41,7 @@ public sealed partial class ActionValidity
 
     TryAbilityError? checkAbilityRequirements(PlayerId owner, MapObjectInstance actor, Ability ability) =>
         !meetsRequirements(owner, actor, ability) ? TryAbilityError.invalid
-        : ability.playConditionObj is { } condition && !auraManager.IsConditionMatch(owner, actor, condition)
+        : ability.playConditionObj is { } condition && !conditionEvaluator.IsConditionMatch(owner, actor, condition)
             ? TryAbilityError.requirementsFailed
         : null;
 
@@ -95,7 +95,7 @@ public sealed partial class ActionValidity
             : isEnemy && attributeHelper.IsSpellshield(target) ? TryAbilityError.spellshield
             : attributeHelper.IsShrouded(target) ? TryAbilityError.shrouded
             : attributeHelper.IsImmuneToAbilityColor(target, aim.actor) ? TryAbilityError.immune
-            : !boardQueries.matches(aim.owner, target, rule, new FilterOpts { skipRange = true, source = aim.actor })
+            : !boardQueries.Matches(aim.owner, target, rule, new FilterOpts { skipRange = true, source = aim.actor })
                 ? TryAbilityError.invalidType
             : checkAbilityReach(aim, target.position);
     }
@@ -103,7 +103,7 @@ public sealed partial class ActionValidity
     TryAbilityError checkAbilityTarget(in Aim aim, SpellRuneInstance? rune, TargetRule rule) =>
         !rule.HasTargetClass(TargetClass.spell) ? TryAbilityError.invalid
         : rune is null ? TryAbilityError.doesNotExist
-        : !boardQueries.matches(aim.owner, rune, rule, new FilterOpts { source = aim.actor })
+        : !boardQueries.Matches(aim.owner, rune, rule, new FilterOpts { source = aim.actor })
             ? TryAbilityError.invalidType
         : checkAbilityReach(aim, rune.position);
 
@@ -162,7 +162,7 @@ public sealed partial class ActionValidity
             return new(instance.teamOwner != battleSim.GetTeam(owner) ? instance.mapObjectData.opponentAbility : []);
         if (instance.overrideAbilities is { } overridden)
             return new(overridden);
-        return boardQueries.entombedIn(instance) is { } entombed && entombed.HasGraveyardAbility()
+        return boardQueries.EntombedIn(instance) is { } entombed && entombed.HasGraveyardAbility()
             ? new(entombed.graveyardAbility, gravecallSource: entombed)
             : new(instance.mapObjectData.useAbility);
     }

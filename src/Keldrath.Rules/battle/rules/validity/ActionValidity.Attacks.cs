@@ -50,7 +50,7 @@ public sealed partial class ActionValidity
         ?? checks.Fail(TryAttackError.safeZone, guardianZones.IsInSafeZone(target))
         // Not even a forced attack gets past this one.
         ?? (
-            boardQueries.isInBackRow(target) && attributeHelper.IsNotAttackableInBackRow(target)
+            boardQueries.IsInBackRow(target) && attributeHelper.IsNotAttackableInBackRow(target)
                 ? TryAttackError.notAttackablInBackRow
                 : null
         );
@@ -120,7 +120,7 @@ public sealed partial class ActionValidity
         return null;
 
         bool allows(AuraInstance aura) =>
-            boardQueries.matches(owner, target, aura.auraData.cardFilterObj, new FilterOpts { source = attacker });
+            boardQueries.Matches(owner, target, aura.auraData.cardFilterObj, new FilterOpts { source = attacker });
     }
 
     bool isAmbushing(MapObjectInstance attacker) =>

@@ -20,7 +20,7 @@ public sealed partial class ActionValidity
     public LethalHitInfo WillDieFromCombatDamage(MapObjectInstance instance, MapObjectInstance? source, int damage)
     {
         var survives =
-            !isLethalDamageThreshold(instance, source, damage)
+            !IsLethalDamageThreshold(instance, source, damage)
             || ignoresCombat(instance)
             || attributeHelper.IsShield(instance)
             || attributeHelper.IsResolve(instance, source)
@@ -58,7 +58,7 @@ public sealed partial class ActionValidity
             else
                 total += damage;
 
-            if (!isLethalDamageThreshold(instance, source, total))
+            if (!IsLethalDamageThreshold(instance, source, total))
                 continue;
             if (!hasResolved && attributeHelper.IsResolve(instance, source))
                 (hasResolved, total) = (true, total - damage);
@@ -76,7 +76,7 @@ public sealed partial class ActionValidity
         return new LethalHitInfo(isLethal, damage - toughness, toughness);
     }
 
-    internal bool isLethalDamageThreshold(
+    internal bool IsLethalDamageThreshold(
         MapObjectInstance instance,
         MapObjectInstance? combatSource,
         int damage,

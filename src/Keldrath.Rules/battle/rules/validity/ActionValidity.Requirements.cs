@@ -43,7 +43,7 @@ public sealed partial class ActionValidity
 
     bool meetsCardCondition(PlayerId owner, SpellSource source, Tile castPosition) =>
         source.sourceCardData?.playConditionObj is not { } condition
-        || auraManager.IsConditionMatch(
+        || conditionEvaluator.IsConditionMatch(
             owner,
             source.sourceCardInstance,
             condition,

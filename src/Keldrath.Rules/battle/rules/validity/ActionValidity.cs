@@ -7,7 +7,7 @@ public sealed partial class ActionValidity
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
@@ -44,7 +44,7 @@ public sealed partial class ActionValidity
         passesGeneralRequirements(owner, spellSource, castPosition) != ActionError.none ? TryCardError.invalid
         : !targetingData.HasTargetClass(TargetClass.spell) ? TryCardError.invalid
         : target is null ? TryCardError.doesNotExist
-        : !boardQueries.matches(owner, target, targetingData) ? TryCardError.invalidType
+        : !boardQueries.Matches(owner, target, targetingData) ? TryCardError.invalidType
         : TryCardError.none;
 
     TryCardError checkCardTarget(
@@ -85,7 +85,7 @@ public sealed partial class ActionValidity
             ? defence
         : attributeHelper.IsShrouded(target) ? TryCardError.shrouded
         : attributeHelper.IsImmuneToMagic(target, source.sourceCardInstance) ? TryCardError.immune
-        : !boardQueries.matches(owner, target, rule) ? TryCardError.invalidType
+        : !boardQueries.Matches(owner, target, rule) ? TryCardError.invalidType
         : !isInCardReach(owner, from, target.position, rule) ? TryCardError.outOfRange
         : TryCardError.none;
 
@@ -148,7 +148,7 @@ public sealed partial class ActionValidity
     }
 
     bool hasRuneTarget(PlayerId owner, TargetRule rule) =>
-        model.spellRunes.Exists(rune => boardQueries.matches(owner, rune, rule));
+        model.spellRunes.Exists(rune => boardQueries.Matches(owner, rune, rule));
 
     public bool IsSecondTargetNeeded(PlayerId owner, CardInstance cardInstance, Card cardData, Tile primaryTile)
     {
@@ -168,7 +168,7 @@ public sealed partial class ActionValidity
             return false;
         if (
             cardData.secondTargetConditionObj is { } condition
-            && !auraManager.IsConditionMatch(owner, cardInstance, condition)
+            && !conditionEvaluator.IsConditionMatch(owner, cardInstance, condition)
         )
             return false;
         return !cardData.secondTargetOptional

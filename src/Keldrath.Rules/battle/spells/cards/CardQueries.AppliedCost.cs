@@ -33,7 +33,7 @@ public sealed partial class CardQueries
         {
             if (
                 aura.Carries(StatType.increaseCostTargetedOnThis)
-                && (aura.auraData.cardFilterObj is not { } rule || boardQueries.matches(owner, card, rule))
+                && (aura.auraData.cardFilterObj is not { } rule || boardQueries.Matches(owner, card, rule))
             )
                 surcharge += aura.auraData.GetStatValue(StatType.increaseCostTargetedOnThis);
         }

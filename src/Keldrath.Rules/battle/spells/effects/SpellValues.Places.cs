@@ -4,26 +4,26 @@ namespace battle;
 public sealed partial class SpellValues
 {
     /// <summary>One of the spell's own tiles, if it has that many.</summary>
-    internal Tile? fixedTile(Spell spell, PlayerId player, int index = 0) =>
-        index < spell.tile.Length ? onSideOf(player, spell.tile[index]) : null;
+    internal Tile? FixedTile(Spell spell, PlayerId player, int index = 0) =>
+        index < spell.tile.Length ? OnSideOf(player, spell.tile[index]) : null;
 
     /// <summary>The data gives tiles for the first team; for the second they turn about the centre of the board.</summary>
-    internal Tile onSideOf(PlayerId player, Tile tile) =>
+    internal Tile OnSideOf(PlayerId player, Tile tile) =>
         battleSim.GetTeam(player) == TeamId.Team2 ? new Tile(config.gridWidth - 1, config.gridHeight - 1) - tile : tile;
 
-    internal static Tile stepForward(PlayerId player) => new(player.id == 1 ? 1 : -1, 0);
+    internal static Tile StepForward(PlayerId player) => new(player.id == 1 ? 1 : -1, 0);
 
-    internal Tile castleTileOr(PlayerId player, Tile fallback) =>
+    internal Tile CastleTileOr(PlayerId player, Tile fallback) =>
         stateCalculations.GetCastle(player)?.position ?? fallback;
 
-    internal static Tile aimedTile(SpellCastContext context) =>
+    internal static Tile AimedTile(SpellCastContext context) =>
         context.spell.useSecondaryTile ? context.secondaryTile : context.tile;
 
-    internal static Tile casterTileOr(SpellCastContext context, Tile fallback) =>
+    internal static Tile CasterTileOr(SpellCastContext context, Tile fallback) =>
         context.sourceData.sourceInstance?.position ?? fallback;
 
     /// <summary>Null, without a draw, when the board is full.</summary>
-    internal Tile? randomOpenTile()
+    internal Tile? RandomOpenTile()
     {
         Span<Tile> open = stackalloc Tile[config.gridWidth * config.gridHeight];
         var count = 0;

@@ -3,16 +3,16 @@ namespace battle;
 // The kinds that make something happen again: a card played earlier, a last will, a warcry.
 public sealed partial class RecastSpells
 {
-    internal void addReplayKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddReplayKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.replayCard, replayCard);
         handlers.Add(SpellType.replayProc, replayProc);
-        handlers.Add(SpellType.stealAuras, SpellExecutor.missSpell);
+        handlers.Add(SpellType.stealAuras, SpellExecutor.MissSpell);
     }
 
     SpellCastResult replayCard(SpellCastContext context)
     {
-        spellTargetFinder.beginCast(context);
+        spellTargetFinder.BeginCast(context);
         foreach (var record in pickCardsToReplay(context))
         {
             var card = record.cardInstance!;
@@ -25,7 +25,7 @@ public sealed partial class RecastSpells
             }
 
             var opts = aimReplay(context, record, cardData);
-            spellExecutor.executeCardNow(context.owner, card, cardData, opts, context.sourceData, context.displayData);
+            spellExecutor.ExecuteCardNow(context.owner, card, cardData, opts, context.sourceData, context.displayData);
         }
 
         return new SpellCastResult();
@@ -44,7 +44,7 @@ public sealed partial class RecastSpells
         if (spell.useRandomTarget)
             battleRandom.ShuffleList(records);
 
-        SpellTargetFinder.keepFirst(records, spell.useRandomTarget ? Math.Max(spell.randomTargetCount, 1) : 1);
+        SpellTargetFinder.KeepFirst(records, spell.useRandomTarget ? Math.Max(spell.randomTargetCount, 1) : 1);
         return records;
     }
 
@@ -144,7 +144,7 @@ public sealed partial class RecastSpells
         var card = warcry.sourceData?.sourceCardData;
         var cardInstance = warcry.sourceData?.sourceCardInstance;
         if (
-            cardSpells.aimAutomatically(context, context.owner, card, cardInstance, measureFrom: context.tile)
+            cardSpells.AimAutomatically(context, context.owner, card, cardInstance, measureFrom: context.tile)
             is not { } opts
         )
             return;

@@ -20,7 +20,7 @@ public sealed partial class RecastSpells
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
 
-    internal void addMulticastKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddMulticastKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.castSpells, castSpellsSpell);
         handlers.Add(SpellType.randomCast, randomCast);
@@ -38,15 +38,15 @@ public sealed partial class RecastSpells
 
     SpellCastResult randomCast(SpellCastContext context)
     {
-        for (var left = spellValues.getSpellValueInt(context); left > 0 && chooseSpell(context) is { } chosen; left--)
+        for (var left = spellValues.GetSpellValueInt(context); left > 0 && chooseSpell(context) is { } chosen; left--)
             spellExecutor.Execute(context.owner, chosen, context.FollowUpOptions(), context.displayData);
         return new SpellCastResult();
     }
 
     SpellCastResult castFromObjectsSpell(SpellCastContext context)
     {
-        var origins = spellTargetFinder.beginCast(context).targets;
-        var casts = spellValues.getSpellValueInt(context);
+        var origins = spellTargetFinder.BeginCast(context).targets;
+        var casts = spellValues.GetSpellValueInt(context);
         foreach (var origin in origins)
         {
             for (var left = casts; left > 0 && chooseSpell(context) is { } chosen; left--)
@@ -85,7 +85,7 @@ public sealed partial class RecastSpells
         var candidates = new List<Spell>(context.spell.spell.Length);
         foreach (var id in context.spell.spell)
         {
-            if (spellExecutor.meetsCastCondition(context.owner, context.sourceData, data.Spells[id]))
+            if (spellExecutor.MeetsCastCondition(context.owner, context.sourceData, data.Spells[id]))
                 candidates.Add(data.Spells[id]);
         }
 
@@ -106,7 +106,7 @@ public sealed partial class RecastSpells
             return new SpellCastResult();
 
         var filters = filterHelper.CreateFilters(rule);
-        var filterOpts = SpellValues.sourceFilterOpts(context.sourceData);
+        var filterOpts = SpellValues.SourceFilterOpts(context.sourceData);
         var matches = 0;
         if (rule.HasTargetClass(TargetClass.cardsPlayed))
         {
@@ -122,9 +122,9 @@ public sealed partial class RecastSpells
             );
         }
 
-        return new SpellCastResult { onRequirementProc = matches >= requiredMatches(context.spell) };
+        return new SpellCastResult { onRequirementProc = matches >= RequiredMatches(context.spell) };
     }
 
-    internal static int requiredMatches(Spell spell) =>
+    internal static int RequiredMatches(Spell spell) =>
         spell.procRequirementMatchCount == 0 ? 1 : spell.procRequirementMatchCount;
 }

@@ -17,7 +17,7 @@ public sealed class RuneSpells
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
 
-    internal void addRuneKinds(Dictionary<SpellType, SpellHandler> handlers) =>
+    internal void AddRuneKinds(Dictionary<SpellType, SpellHandler> handlers) =>
         handlers.Add(SpellType.activateSpell, activateSpell);
 
     public void ExecuteRituals(PlayerId owner, DisplayData displayData)
@@ -44,7 +44,7 @@ public sealed class RuneSpells
         return ritual.roundsRemaining < 1;
     }
 
-    internal SpellRuneInstance? prepChargeSpell(
+    internal SpellRuneInstance? PrepChargeSpell(
         PlayerId owner,
         IReadOnlyList<int> spellIds,
         in CastSpellOptions opts,
@@ -64,12 +64,12 @@ public sealed class RuneSpells
             rune.roundsRemaining = source.chargeRounds;
         }
 
-        placeRune(rune, displayData);
-        showRune(rune, displayData);
+        PlaceRune(rune, displayData);
+        ShowRune(rune, displayData);
         return rune;
     }
 
-    internal SpellRuneInstance? prepTrapRune(
+    internal SpellRuneInstance? PrepTrapRune(
         PlayerId owner,
         Spell spell,
         in CastSpellOptions opts,
@@ -83,7 +83,7 @@ public sealed class RuneSpells
         if (spell.aura.Length > 1)
             throw new InvalidOperationException("Too many auras for trap rune");
 
-        var auraOpts = new ApplyAuraOptsExternal { isSpellCard = spellValues.getIsSpellCard(spell, opts) };
+        var auraOpts = new ApplyAuraOptsExternal { isSpellCard = spellValues.GetIsSpellCard(spell, opts) };
         var aura = data.Auras[spell.aura[0]];
         rune.isTrap = true;
         rune.trapSource = castle.id;
@@ -92,9 +92,9 @@ public sealed class RuneSpells
             ?.id
             ?? 0;
 
-        placeRune(rune, displayData);
+        PlaceRune(rune, displayData);
         if (owner == localPlayer.LocalPlayerId && !model.isSpectator)
-            showRune(rune, displayData);
+            ShowRune(rune, displayData);
         return rune;
     }
 
@@ -118,20 +118,20 @@ public sealed class RuneSpells
         };
     }
 
-    internal void placeRune(SpellRuneInstance rune, DisplayData displayData)
+    internal void PlaceRune(SpellRuneInstance rune, DisplayData displayData)
     {
         globalAuras.RegisterPassiveAuras(rune, displayData);
         model.spellRunes.Add(rune);
         battleSim.RebuildSpellIndex();
     }
 
-    internal void liftRune(SpellRuneInstance rune)
+    internal void LiftRune(SpellRuneInstance rune)
     {
         if (model.spellRunes.Remove(rune))
             battleSim.RebuildSpellIndex();
     }
 
-    internal void showRune(SpellRuneInstance rune, DisplayData displayData)
+    internal void ShowRune(SpellRuneInstance rune, DisplayData displayData)
     {
         var spell = data.Spells[rune.firstSpellId];
         var feedback = spell.overrideRuneAreaFeedback is [var id, ..] ? data.Spells[id] : spell;
@@ -164,12 +164,12 @@ public sealed class RuneSpells
             foreach (var id in rune.spellList)
             {
                 spellExecutor.execute(rune.owner, source, runeSpellOpts(rune, data.Spells[id], modify), displayData);
-                liftRune(rune);
+                LiftRune(rune);
                 if (victoryManager.IsGameEnded)
                     return;
             }
 
-            spellExecutor.runDeferredWork(source, displayData);
+            spellExecutor.RunDeferredWork(source, displayData);
         }
     }
 
@@ -189,12 +189,12 @@ public sealed class RuneSpells
 
     SpellCastResult activateSpell(SpellCastContext context)
     {
-        var runes = spellTargetFinder.beginCast(context).spellTargets;
-        SpellCastDisplay.showTargetAnimations(runes, context.sourceData, context.spell, context.displayData);
+        var runes = spellTargetFinder.BeginCast(context).spellTargets;
+        SpellCastDisplay.ShowTargetAnimations(runes, context.sourceData, context.spell, context.displayData);
 
         // All leave the board first, so that one rune's spells cannot activate another of them again.
         foreach (var rune in runes)
-            liftRune(rune);
+            LiftRune(rune);
         executeSpellsInList(runes, context.displayData);
         return new SpellCastResult { onHitProc = runes.Count > 0 };
     }

@@ -5,11 +5,11 @@ public sealed class SpellCastDisplay
 {
     public required IBattleSimulationModel battleSim { get; init; }
 
-    internal void showTargetAnimations(GetTargetsResult found, SpellCastContext context) =>
-        showTargetAnimations(found, context.spell, context.displayData);
+    internal void ShowTargetAnimations(GetTargetsResult found, SpellCastContext context) =>
+        ShowTargetAnimations(found, context.spell, context.displayData);
 
     /// <summary>Shows the spell landing on objects that no search found, such as those it has just made.</summary>
-    internal static SpellTargetsAnimationDisplay showLanding(
+    internal static SpellTargetsAnimationDisplay ShowLanding(
         SpellCastContext context,
         Tile from,
         List<SpellTargetAnimationData> entries
@@ -26,24 +26,24 @@ public sealed class SpellCastDisplay
         return animation;
     }
 
-    internal static SpellTargetAnimationData landingOn(MapObjectInstance target) =>
+    internal static SpellTargetAnimationData LandingOn(MapObjectInstance target) =>
         new() { instance = target, position = target.position };
 
-    internal static SpellAnimationDisplay showCastOnTiles(SpellCastContext context, Tile tile, List<Tile> tiles)
+    internal static SpellAnimationDisplay ShowCastOnTiles(SpellCastContext context, Tile tile, List<Tile> tiles)
     {
         var animation = new SpellAnimationDisplay(context.spell, context.sourceData, tile, tiles);
         context.displayData.Add(animation);
         return animation;
     }
 
-    internal static void showDeaths(SpellCastContext context, List<DeathDisplayInfo>? deaths)
+    internal static void ShowDeaths(SpellCastContext context, List<DeathDisplayInfo>? deaths)
     {
         if (deaths is { Count: > 0 })
             context.displayData.Add(new DeathDisplayEvent(EventDisplayType.unitDeath, context.spell, deaths));
     }
 
     /// <summary>Shows the spell landing on its targets, with whatever the handler noted about each.</summary>
-    internal void showTargetAnimations(GetTargetsResult found, Spell spell, DisplayData displayData)
+    internal void ShowTargetAnimations(GetTargetsResult found, Spell spell, DisplayData displayData)
     {
         var shared = found.staggerAnimations ? null : appendEvent();
         foreach (var target in found.targets)
@@ -66,7 +66,7 @@ public sealed class SpellCastDisplay
         }
     }
 
-    internal static void showTargetAnimations(
+    internal static void ShowTargetAnimations(
         List<SpellRuneInstance> runes,
         SpellSource source,
         Spell spell,
@@ -86,7 +86,7 @@ public sealed class SpellCastDisplay
 
     static SpellTargetAnimationData targetAnimation(GetTargetsResult found, MapObjectInstance target)
     {
-        var entry = landingOn(target);
+        var entry = LandingOn(target);
         if (found.targetDamageDisplay is { } damages && damages.TryGetValue(target, out var damage))
             entry.damageFlyup = damage;
         if (found.targetHealDisplay is { } heals && heals.TryGetValue(target, out var heal))

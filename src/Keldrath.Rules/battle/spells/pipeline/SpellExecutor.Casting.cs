@@ -15,9 +15,9 @@ public sealed partial class SpellExecutor
     internal void execute(PlayerId owner, SpellSource source, ExecuteSpellOpts opts, DisplayData displayData)
     {
         var spell = opts.spell;
-        if (!meetsCastCondition(owner, source, spell, opts.tile, opts.hardTarget))
+        if (!MeetsCastCondition(owner, source, spell, opts.tile, opts.hardTarget))
         {
-            executeEach(spell.onCancel, owner, source, opts, displayData);
+            ExecuteEach(spell.onCancel, owner, source, opts, displayData);
             return;
         }
 
@@ -39,7 +39,7 @@ public sealed partial class SpellExecutor
         }
     }
 
-    internal void executeEach(
+    internal void ExecuteEach(
         ReadOnlySpan<int> spellIds,
         PlayerId owner,
         SpellSource source,
@@ -51,7 +51,7 @@ public sealed partial class SpellExecutor
             execute(owner, source, opts with { spell = data.Spells[id] }, displayData);
     }
 
-    internal bool meetsCastCondition(
+    internal bool MeetsCastCondition(
         PlayerId owner,
         SpellSource source,
         Spell spell,

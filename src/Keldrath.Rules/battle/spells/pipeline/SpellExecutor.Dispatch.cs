@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>
-/// Casts a spell of one kind once. A handler opens with <see cref="SpellTargetFinder.beginCast(SpellCastContext)"/> or
+/// Casts a spell of one kind once. A handler opens with <see cref="SpellTargetFinder.BeginCast(SpellCastContext)"/> or
 /// one of its siblings, applies its effect and reports what it hit. Without a result no sub-spell follows.
 /// </summary>
 delegate SpellCastResult? SpellHandler(SpellCastContext context);
@@ -16,31 +16,31 @@ public sealed partial class SpellExecutor
     Dictionary<SpellType, SpellHandler> collectHandlers()
     {
         var handlers = new Dictionary<SpellType, SpellHandler>();
-        runeSpells.addRuneKinds(handlers);
-        recastSpells.addMulticastKinds(handlers);
-        recastSpells.addReplayKinds(handlers);
+        runeSpells.AddRuneKinds(handlers);
+        recastSpells.AddMulticastKinds(handlers);
+        recastSpells.AddReplayKinds(handlers);
 
-        cardSpells.addDrawKinds(handlers);
-        cardSpells.addDiscardKinds(handlers);
-        cardSpells.addDeckKinds(handlers);
-        cardSpells.addHandKinds(handlers);
-        cardSpells.addAutoPlayKinds(handlers);
-        cardSpells.addViewKinds(handlers);
+        cardSpells.AddDrawKinds(handlers);
+        cardSpells.AddDiscardKinds(handlers);
+        cardSpells.AddDeckKinds(handlers);
+        cardSpells.AddHandKinds(handlers);
+        cardSpells.AddAutoPlayKinds(handlers);
+        cardSpells.AddViewKinds(handlers);
 
-        turnSpells.addTurnKinds(handlers);
-        turnSpells.addResourceKinds(handlers);
-        summoningSpells.addSummonKinds(handlers);
-        damageSpells.addDamageKinds(handlers);
-        healingSpells.addHealingKinds(handlers);
-        auraSpells.addAuraKinds(handlers);
-        auraSpells.addStatKinds(handlers);
-        counterSpells.addCounterKinds(handlers);
-        movementSpells.addMovementKinds(handlers);
-        attackSpells.addAttackKinds(handlers);
-        removalSpells.addRemovalKinds(handlers);
-        transformSpells.addTransformKinds(handlers);
-        transformSpells.addCopyKinds(handlers);
-        graveSpells.addGraveKinds(handlers);
+        turnSpells.AddTurnKinds(handlers);
+        turnSpells.AddResourceKinds(handlers);
+        summoningSpells.AddSummonKinds(handlers);
+        damageSpells.AddDamageKinds(handlers);
+        healingSpells.AddHealingKinds(handlers);
+        auraSpells.AddAuraKinds(handlers);
+        auraSpells.AddStatKinds(handlers);
+        counterSpells.AddCounterKinds(handlers);
+        movementSpells.AddMovementKinds(handlers);
+        attackSpells.AddAttackKinds(handlers);
+        removalSpells.AddRemovalKinds(handlers);
+        transformSpells.AddTransformKinds(handlers);
+        transformSpells.AddCopyKinds(handlers);
+        graveSpells.AddGraveKinds(handlers);
         return handlers;
     }
 
@@ -50,5 +50,5 @@ public sealed partial class SpellExecutor
         handlers.TryGetValue(context.spell.spellType, out var handler) ? handler(context) : null;
 
     /// <summary>For a kind that does nothing itself but still counts as a miss.</summary>
-    internal static SpellCastResult missSpell(SpellCastContext context) => new();
+    internal static SpellCastResult MissSpell(SpellCastContext context) => new();
 }

@@ -41,7 +41,7 @@ public sealed partial class SpellExecutor
     }
 
     /// <summary>Plays a card on nobody's action, showing what follows the card straight after it.</summary>
-    internal void executeCardNow(
+    internal void ExecuteCardNow(
         PlayerId owner,
         CardInstance card,
         Card cardData,

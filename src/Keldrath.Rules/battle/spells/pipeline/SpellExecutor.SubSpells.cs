@@ -2,19 +2,19 @@ namespace battle;
 
 public sealed partial class SpellExecutor
 {
-    internal static void tryAddToHitRepeatLists(Spell spell, MapObjectInstance target, SpellCastResult result)
+    internal static void TryAddToHitRepeatLists(Spell spell, MapObjectInstance target, SpellCastResult result)
     {
         if (spell.onHitRepeat.Length > 0)
             (result.repeatOnHitList ??= []).Add((target.position, target));
     }
 
-    internal static void tryAddToHitRepeatLists(Spell spell, Tile tile, SpellCastResult result)
+    internal static void TryAddToHitRepeatLists(Spell spell, Tile tile, SpellCastResult result)
     {
         if (spell.onHitRepeat.Length > 0)
             (result.repeatOnHitList ??= []).Add((tile, null));
     }
 
-    internal static void tryAddToDestroyRepeatLists(Spell spell, MapObjectInstance target, SpellCastResult result)
+    internal static void TryAddToDestroyRepeatLists(Spell spell, MapObjectInstance target, SpellCastResult result)
     {
         if (spell.onDestroyRepeat.Length > 0)
             (result.repeatOnDestroyList ??= []).Add(target.position);
@@ -75,7 +75,7 @@ public sealed partial class SpellExecutor
     void keepMatchingHits(List<(Tile tile, MapObjectInstance? target)> hits, TargetRule rule, SpellCastContext context)
     {
         var filters = filterHelper.CreateFilters(rule);
-        var filterOpts = SpellValues.sourceFilterOpts(context.sourceData);
+        var filterOpts = SpellValues.SourceFilterOpts(context.sourceData);
         hits.RemoveAll(hit =>
             hit.target is null || !filterHelper.MatchesFilters(context.owner, hit.target, filters, filterOpts)
         );

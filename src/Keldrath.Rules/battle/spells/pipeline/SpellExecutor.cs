@@ -84,7 +84,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
     )
     {
         if (opts.cardType is CardType.charge or CardType.slow or CardType.unitCharge)
-            return runeSpells.prepChargeSpell(owner, spellIds, opts, displayData);
+            return runeSpells.PrepChargeSpell(owner, spellIds, opts, displayData);
 
         if (opts.shuffleSpells)
         {
@@ -99,12 +99,12 @@ public sealed partial class SpellExecutor : ISpellExecutor
         {
             var spell = data.Spells[spellIds[i]];
             if (spell.trapRune)
-                trapRune = runeSpells.prepTrapRune(owner, spell, opts, displayData);
+                trapRune = runeSpells.PrepTrapRune(owner, spell, opts, displayData);
             else
                 execute(owner, source, listedSpellOpts(spell, opts), displayData);
         }
 
-        runDeferredWork(source, displayData);
+        RunDeferredWork(source, displayData);
         return trapRune;
     }
 
@@ -173,7 +173,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
             castFromObjs = opts.castFromObjs,
         };
 
-    internal void runDeferredWork(SpellSource source, DisplayData displayData)
+    internal void RunDeferredWork(SpellSource source, DisplayData displayData)
     {
         // Each list is emptied before it runs: what it sets off may finish another cast of the same source.
         foreach (var sacrifice in takeAll(source.pendingSacrificeResults))

@@ -16,7 +16,7 @@ public sealed partial class SpellValues
 
         var cost = storesCost ? attributeHelper.GetCost(card) : 0;
         var (a, b) = stats ?? default;
-        tryStoreValue(spell, sourceData ?? new SpellSource(), cost + a, cost + b);
+        TryStoreValue(spell, sourceData ?? new SpellSource(), cost + a, cost + b);
     }
 
     /// <summary>Null when the spell stores no stats; zeros for a card that summons nothing.</summary>
@@ -37,32 +37,32 @@ public sealed partial class SpellValues
         return null;
     }
 
-    internal ref int storedValueA(Spell spell, SpellSource source) =>
+    internal ref int StoredValueA(Spell spell, SpellSource source) =>
         ref spell.HasMod(SpellMod.useContextKeyStore) ? ref source.storedValueA : ref model.storedValueA;
 
-    internal ref int storedValueB(Spell spell, SpellSource source) =>
+    internal ref int StoredValueB(Spell spell, SpellSource source) =>
         ref spell.HasMod(SpellMod.useContextKeyStore) ? ref source.storedValueB : ref model.storedValueB;
 
-    internal void tryStoreValue(Spell spell, SpellSource source, int a) => storedValueA(spell, source) = a;
+    internal void TryStoreValue(Spell spell, SpellSource source, int a) => StoredValueA(spell, source) = a;
 
-    internal void tryStoreValue(Spell spell, SpellSource source, int a, int b)
+    internal void TryStoreValue(Spell spell, SpellSource source, int a, int b)
     {
         var namesA = spell.HasMod(SpellMod.useStoreVarA);
         var namesB = spell.HasMod(SpellMod.useStoreVarB);
         if (namesA || !namesB)
-            storedValueA(spell, source) = a;
+            StoredValueA(spell, source) = a;
         if (namesB || !namesA)
-            storedValueB(spell, source) = b;
+            StoredValueB(spell, source) = b;
     }
 
     /// <summary>The static id that an earlier spell stored; null unless the spell asks for it.</summary>
-    internal int? tryGetStoredValueStaticId(Spell spell, SpellSource source) =>
+    internal int? TryGetStoredValueStaticId(Spell spell, SpellSource source) =>
         !spell.HasMod(SpellMod.useStoredValueAsStaticId) ? null
-        : spell.HasMod(SpellMod.useStoreVarB) ? storedValueB(spell, source)
-        : storedValueA(spell, source);
+        : spell.HasMod(SpellMod.useStoreVarB) ? StoredValueB(spell, source)
+        : StoredValueA(spell, source);
 
     /// <summary>The map object that the spell's auras remember.</summary>
-    internal static MapObjectInstance? getAuraStoreInstance(
+    internal static MapObjectInstance? GetAuraStoreInstance(
         Spell spell,
         MapObjectInstance? target,
         SpellSource source
@@ -71,7 +71,7 @@ public sealed partial class SpellValues
         : spell.auraStoreMapObjectInstance ? source.sourceInstance
         : null;
 
-    internal void autoStoreTargetValues(Spell spell, MapObjectInstance target, SpellSource source)
+    internal void AutoStoreTargetValues(Spell spell, MapObjectInstance target, SpellSource source)
     {
         source.storedValueA += sumOf(
             SpellMod.storeTargetAttackInValue1,

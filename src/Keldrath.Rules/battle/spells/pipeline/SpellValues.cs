@@ -20,13 +20,13 @@ public sealed partial class SpellValues
     GameConfig config => battleSim.Static.GameConfig;
 
     /// <summary>The spell's value with the cast's percentage modifier applied.</summary>
-    internal int getModifiedValue(SpellCastContext context) =>
-        modHelper.EffectModifyIntValue(context.modify, getSpellValueInt(context));
+    internal int GetModifiedValue(SpellCastContext context) =>
+        modHelper.EffectModifyIntValue(context.modify, GetSpellValueInt(context));
 
-    internal int getSpellValueInt(SpellCastContext context, MapObjectInstance? target = null) =>
-        (baseSpellValue(context) + healthShare(context.spell, target)).RoundToInt();
+    internal int GetSpellValueInt(SpellCastContext context, MapObjectInstance? target = null) =>
+        (BaseSpellValue(context) + HealthShare(context.spell, target)).RoundToInt();
 
-    internal FixedPoint baseSpellValue(SpellCastContext context)
+    internal FixedPoint BaseSpellValue(SpellCastContext context)
     {
         var spell = context.spell;
         var whole = spell.value;
@@ -43,40 +43,40 @@ public sealed partial class SpellValues
         if (spell.valueFromStored <= 0)
             return whole;
 
-        FixedPoint stored = storedValueA(spell, context.sourceData);
+        FixedPoint stored = StoredValueA(spell, context.sourceData);
         return whole + stored * spell.valueFromStored * FixedPoint.Percent;
     }
 
-    internal static int healthShare(Spell spell, MapObjectInstance? target) =>
+    internal static int HealthShare(Spell spell, MapObjectInstance? target) =>
         target is not null && spell.HasMod(SpellMod.valueFromHealth) ? target.health : 0;
 
     /// <summary>The context's tile, or the castle of the player concerned when the spell was aimed at no tile.</summary>
-    internal Tile getPlayerSpellTile(SpellCastContext context) =>
-        context.tile.IsSet ? context.tile : getPlayerSpellTile(context.owner, context.spell);
+    internal Tile GetPlayerSpellTile(SpellCastContext context) =>
+        context.tile.IsSet ? context.tile : GetPlayerSpellTile(context.owner, context.spell);
 
-    internal Tile getPlayerSpellTile(PlayerId player, Spell spell) =>
-        stateCalculations.GetCastle(spell.fromEnemy ? getOpponent(player) : player)?.position ?? default;
+    internal Tile GetPlayerSpellTile(PlayerId player, Spell spell) =>
+        stateCalculations.GetCastle(spell.fromEnemy ? GetOpponent(player) : player)?.position ?? default;
 
-    internal PlayerId getOpponent(PlayerId owner) => stateCalculations.GetOpposingPlayer(owner)?.owner ?? owner;
+    internal PlayerId GetOpponent(PlayerId owner) => stateCalculations.GetOpposingPlayer(owner)?.owner ?? owner;
 
     /// <summary>Whose deck or hand the spell reaches into on behalf of a player.</summary>
-    internal PlayerId getCardSourcePlayer(Player player, Spell spell) =>
-        spell.fromEnemy ? getOpponent(player.owner) : player.owner;
+    internal PlayerId GetCardSourcePlayer(Player player, Spell spell) =>
+        spell.fromEnemy ? GetOpponent(player.owner) : player.owner;
 
-    internal bool getIsSpellCard(SpellCastContext context) =>
-        context.overrideIsSpellCard || getIsSpellCardBySource(context.spell, context.sourceData);
+    internal bool GetIsSpellCard(SpellCastContext context) =>
+        context.overrideIsSpellCard || GetIsSpellCardBySource(context.spell, context.sourceData);
 
-    internal bool getIsSpellCard(Spell spell, in CastSpellOptions opts) =>
-        opts.overrideIsSpellCard || getIsSpellCardBySource(spell, opts.sourceData);
+    internal bool GetIsSpellCard(Spell spell, in CastSpellOptions opts) =>
+        opts.overrideIsSpellCard || GetIsSpellCardBySource(spell, opts.sourceData);
 
-    internal bool getIsSpellCardBySource(Spell spell, SpellSource? source) =>
+    internal bool GetIsSpellCardBySource(Spell spell, SpellSource? source) =>
         !spell.notSpellCard
         && source?.sourceCardInstance is { } card
         && actionValidity.IsSpellCard(battleSim.GetCardData(card));
 
-    internal bool isCastersTurn(SpellCastContext context) =>
+    internal bool IsCastersTurn(SpellCastContext context) =>
         turnManager.GetCurrentTurnOwner() == battleSim.GetTeam(context.owner);
 
-    internal static FilterOpts sourceFilterOpts(SpellSource? source) =>
+    internal static FilterOpts SourceFilterOpts(SpellSource? source) =>
         new() { source = source?.sourceInstance, cardInstanceSource = source?.sourceCardInstance };
 }

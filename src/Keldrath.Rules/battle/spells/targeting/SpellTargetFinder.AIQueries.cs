@@ -11,7 +11,7 @@ public sealed partial class SpellTargetFinder
         SpellSource? sourceData,
         Tile tile,
         int spellId
-    ) => getAllTargets(owner, sourceData, data.Spells[spellId], new GetTargetsInfo(tile)).targets;
+    ) => GetAllTargets(owner, sourceData, data.Spells[spellId], new GetTargetsInfo(tile)).targets;
 
     public List<MapObjectInstance> AIGetSpellTargets(
         PlayerId owner,
@@ -21,7 +21,7 @@ public sealed partial class SpellTargetFinder
         Tile walkPosition
     )
     {
-        var targets = getAllTargets(owner, spellSource, spell, new GetTargetsInfo(tile)).targets;
+        var targets = GetAllTargets(owner, spellSource, spell, new GetTargetsInfo(tile)).targets;
         var team = battleSim.GetTeam(owner);
         for (var i = targets.Count - 1; i >= 0; i--)
         {
@@ -40,14 +40,14 @@ public sealed partial class SpellTargetFinder
     }
 
     bool isOutOfReach(MapObjectInstance target, TeamId team, Spell spell, SpellSource? source) =>
-        (source is not null && isImmuneToSource(target, source))
+        (source is not null && IsImmuneToSource(target, source))
         || attributeHelper.IsInert(target)
         || attributeHelper.IsNoTargetSpellOrAbility(target)
         || (target.teamOwner != team && (attributeHelper.IsStealthed(target) || attributeHelper.IsSpellshield(target)))
         || target.IsGuardedAgainst(team, isSpellCard: true, config)
         || (target.IsGravestone() && spell.targetRuleObj?.HasTargetRestriction(TargetRestrictions.gravestone) != true);
 
-    internal bool isImmuneToSource(MapObjectInstance target, SpellSource source) =>
+    internal bool IsImmuneToSource(MapObjectInstance target, SpellSource source) =>
         attributeHelper.IsImmuneToMagic(target, source.sourceCardInstance)
         || attributeHelper.IsImmuneToAbilityColor(target, source.sourceInstance);
 

@@ -27,7 +27,7 @@ public sealed partial class SpellTargetFinder
 
     void findCardsInZones(in TargetSearch search)
     {
-        var inHand = SpellValues.sourceFilterOpts(search.source);
+        var inHand = SpellValues.SourceFilterOpts(search.source);
         var inDeck = inHand;
         foreach (var player in model.players.Values)
         {
@@ -79,5 +79,5 @@ public sealed partial class SpellTargetFinder
     /// <summary>A rule that is not about cards has nothing to say against one.</summary>
     bool passesCardRule(in TargetSearch search, CardInstance card) =>
         !search.rule.HasTargetClass(TargetClass.card)
-        || filterHelper.MatchesFilters(search.owner, card, search.filters, SpellValues.sourceFilterOpts(search.source));
+        || filterHelper.MatchesFilters(search.owner, card, search.filters, SpellValues.SourceFilterOpts(search.source));
 }

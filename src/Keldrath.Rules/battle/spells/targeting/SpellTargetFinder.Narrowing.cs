@@ -26,7 +26,7 @@ public sealed partial class SpellTargetFinder
             applyTargetLimit(spell, found);
 
         if (spell.HasMod(SpellMod.excludeFromTotalTargetCount))
-            keepFirst(found.targets, found.targets.Count - spell.GetModValue(SpellMod.excludeFromTotalTargetCount));
+            KeepFirst(found.targets, found.targets.Count - spell.GetModValue(SpellMod.excludeFromTotalTargetCount));
         else if (spell.HasMod(SpellMod.excludeEnemyTargetCount))
             dropLastEnemies(found.targets, search.team, spell.GetModValue(SpellMod.excludeEnemyTargetCount));
 
@@ -48,12 +48,12 @@ public sealed partial class SpellTargetFinder
         else
             found.cards.Reverse();
 
-        keepFirst(found.targets, spell.targetLimit);
-        keepFirst(found.cards, spell.targetLimit);
-        keepFirst(found.spellTargets, spell.targetLimit);
+        KeepFirst(found.targets, spell.targetLimit);
+        KeepFirst(found.cards, spell.targetLimit);
+        KeepFirst(found.spellTargets, spell.targetLimit);
     }
 
-    internal static void keepFirst<T>(List<T> list, int count)
+    internal static void KeepFirst<T>(List<T> list, int count)
     {
         var kept = Math.Clamp(count, 0, list.Count);
         list.RemoveRange(kept, list.Count - kept);

@@ -17,7 +17,7 @@ public sealed partial class SpellTargetFinder
         public GetTargetsResult found;
     }
 
-    internal GetTargetsInfo createTargetFindingInfo(SpellCastContext context)
+    internal GetTargetsInfo CreateTargetFindingInfo(SpellCastContext context)
     {
         var spell = context.spell;
         var info = new GetTargetsInfo(spell.useSecondaryTile ? context.secondaryTile : context.tile)
@@ -37,7 +37,7 @@ public sealed partial class SpellTargetFinder
         return info;
     }
 
-    internal GetTargetsResult getAllTargets(PlayerId owner, SpellSource? source, Spell spell, in GetTargetsInfo info)
+    internal GetTargetsResult GetAllTargets(PlayerId owner, SpellSource? source, Spell spell, in GetTargetsInfo info)
     {
         var caster = source?.sourceInstance;
         var found = new GetTargetsResult
@@ -61,7 +61,7 @@ public sealed partial class SpellTargetFinder
             filters = filterHelper.CreateFilters(rule),
             info = info,
             isSpellCard =
-                info.context is { overrideIsSpellCard: true } || spellValues.getIsSpellCardBySource(spell, source),
+                info.context is { overrideIsSpellCard: true } || spellValues.GetIsSpellCardBySource(spell, source),
             found = found,
         };
         search.filters.sourceInstance = caster;
@@ -108,7 +108,7 @@ public sealed partial class SpellTargetFinder
     void addPlayer(in TargetSearch search, Player player)
     {
         search.found.players.Add(player);
-        search.found.playerTiles.AddOnce(spellValues.getPlayerSpellTile(player.owner, search.spell));
+        search.found.playerTiles.AddOnce(spellValues.GetPlayerSpellTile(player.owner, search.spell));
     }
 
     void findMapObjects(in TargetSearch search)

@@ -20,48 +20,48 @@ public sealed partial class SpellTargetFinder
     GameConfig config => battleSim.Static.GameConfig;
 
     /// <summary>Opens a cast on the context's own tile, whatever the spell says about second or random tiles.</summary>
-    internal GetTargetsResult beginCast(SpellCastContext context) => beginCast(context, context.tile);
+    internal GetTargetsResult BeginCast(SpellCastContext context) => beginCast(context, context.tile);
 
     /// <summary>Opens a cast on the tile that the spell asks for: the first, the second or a random one.</summary>
-    internal GetTargetsResult beginAimedCast(SpellCastContext context) => beginCast(context, null);
+    internal GetTargetsResult BeginAimedCast(SpellCastContext context) => beginCast(context, null);
 
     /// <summary>Opens a cast on a player, which is shown on a castle when it was aimed at no tile.</summary>
-    internal GetTargetsResult beginPlayerCast(SpellCastContext context) =>
-        beginCast(context, spellValues.getPlayerSpellTile(context));
+    internal GetTargetsResult BeginPlayerCast(SpellCastContext context) =>
+        beginCast(context, spellValues.GetPlayerSpellTile(context));
 
     /// <summary>Opens an aimed cast and shows it landing, for kinds whose effect has no numbers to show with it.</summary>
-    internal GetTargetsResult beginLandedCast(SpellCastContext context)
+    internal GetTargetsResult BeginLandedCast(SpellCastContext context)
     {
-        var found = beginAimedCast(context);
-        spellCastDisplay.showTargetAnimations(found, context);
+        var found = BeginAimedCast(context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         return found;
     }
 
     GetTargetsResult beginCast(SpellCastContext context, Tile? searchTile)
     {
-        var found = acquireTargets(context, searchTile);
-        showCast(context, found, found.searchTile);
+        var found = AcquireTargets(context, searchTile);
+        ShowCast(context, found, found.searchTile);
         return found;
     }
 
     /// <summary>The opening without its animation, for handlers that show the cast in a way of their own.</summary>
-    internal GetTargetsResult acquireTargets(SpellCastContext context, Tile? searchTile = null)
+    internal GetTargetsResult AcquireTargets(SpellCastContext context, Tile? searchTile = null)
     {
-        var found = findTargets(context, searchTile);
-        checkOnEffectedBySpellProcs(found.targets, context);
+        var found = FindTargets(context, searchTile);
+        CheckOnEffectedBySpellProcs(found.targets, context);
         return found;
     }
 
     /// <summary>The bare search, of which the targets notice nothing.</summary>
-    internal GetTargetsResult findTargets(SpellCastContext context, Tile? searchTile = null)
+    internal GetTargetsResult FindTargets(SpellCastContext context, Tile? searchTile = null)
     {
         // A random location is drawn even when it is then overridden: every client must advance the generator equally.
-        var info = createTargetFindingInfo(context);
+        var info = CreateTargetFindingInfo(context);
         info.tile = searchTile ?? info.tile;
-        return getAllTargets(context.owner, context.sourceData, context.spell, info);
+        return GetAllTargets(context.owner, context.sourceData, context.spell, info);
     }
 
-    internal static SpellAnimationDisplay showCast(SpellCastContext context, GetTargetsResult found, Tile tile)
+    internal static SpellAnimationDisplay ShowCast(SpellCastContext context, GetTargetsResult found, Tile tile)
     {
         var animation = new SpellAnimationDisplay(
             context.spell,
@@ -75,10 +75,10 @@ public sealed partial class SpellTargetFinder
     }
 
     /// <summary>Stores the targets' values and fires their procs for being targeted; drops those that then are gone.</summary>
-    internal void checkOnEffectedBySpellProcs(List<MapObjectInstance> targets, SpellCastContext context)
+    internal void CheckOnEffectedBySpellProcs(List<MapObjectInstance> targets, SpellCastContext context)
     {
         foreach (var target in targets)
-            spellValues.autoStoreTargetValues(context.spell, target, context.sourceData);
+            spellValues.AutoStoreTargetValues(context.spell, target, context.sourceData);
 
         List<ProcActivation>? procs = null;
         foreach (var target in targets)

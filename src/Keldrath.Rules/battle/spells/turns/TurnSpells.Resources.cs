@@ -3,7 +3,7 @@ namespace battle;
 // The kinds that give and take gold and treasure.
 public sealed partial class TurnSpells
 {
-    internal void addResourceKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddResourceKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.resource, resourceSpell);
         handlers.Add(SpellType.delayedResource, delayedResourceSpell);
@@ -14,14 +14,14 @@ public sealed partial class TurnSpells
     SpellCastResult resourceSpell(SpellCastContext context)
     {
         var (players, tile) = beginResourceCast(context);
-        var amount = spellValues.getModifiedValue(context);
+        var amount = spellValues.GetModifiedValue(context);
         var caster = context.sourceData.sourceInstance;
         if (caster is not null || tile.x >= 0)
             context.displayData.Add(
                 new EventDisplay(EventDisplayType.goldFlyup)
                 {
                     // The computer plays a card that needs no target on the first tile, far from its own purse.
-                    position = tile == default ? spellValues.getPlayerSpellTile(context.owner, context.spell) : tile,
+                    position = tile == default ? spellValues.GetPlayerSpellTile(context.owner, context.spell) : tile,
                     instance = caster,
                     quantity = amount,
                 }
@@ -35,7 +35,7 @@ public sealed partial class TurnSpells
     SpellCastResult delayedResourceSpell(SpellCastContext context)
     {
         var (players, _) = beginResourceCast(context);
-        var amount = spellValues.getModifiedValue(context);
+        var amount = spellValues.GetModifiedValue(context);
         foreach (var player in players)
             resourceManager.DelayedResource(player.owner, amount, context.displayData);
         return new SpellCastResult { onHitProc = players.Count > 0 };
@@ -43,21 +43,21 @@ public sealed partial class TurnSpells
 
     (List<Player> players, Tile shownAt) beginResourceCast(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context, context.tile);
+        var found = spellTargetFinder.AcquireTargets(context, context.tile);
         return (
             found.players,
-            SpellTargetFinder.showCast(context, found, spellValues.getPlayerSpellTile(context)).position
+            SpellTargetFinder.ShowCast(context, found, spellValues.GetPlayerSpellTile(context)).position
         );
     }
 
     /// <summary>A hit says that there is still room to grow, so a card can do something else at the cap.</summary>
     SpellCastResult increasePrimaryResourceMax(SpellCastContext context)
     {
-        var found = spellTargetFinder.findTargets(context);
-        SpellTargetFinder.showCast(context, found, context.tile);
+        var found = spellTargetFinder.FindTargets(context);
+        SpellTargetFinder.ShowCast(context, found, context.tile);
 
         var result = new SpellCastResult();
-        var growth = spellValues.getSpellValueInt(context);
+        var growth = spellValues.GetSpellValueInt(context);
         foreach (var player in found.players)
         {
             var before = player.primaryResourceMax;
@@ -72,11 +72,11 @@ public sealed partial class TurnSpells
 
     SpellCastResult spendGoldSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginCast(context);
-        spellCastDisplay.showTargetAnimations(found, context);
+        var found = spellTargetFinder.BeginCast(context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
 
         var result = new SpellCastResult();
-        var cap = spellValues.getModifiedValue(context);
+        var cap = spellValues.GetModifiedValue(context);
         var treasureOnly = context.spell.HasMod(SpellMod.onlySpendTreasure);
         foreach (var payer in payersAmong(found))
         {
@@ -113,7 +113,7 @@ public sealed partial class TurnSpells
             isShiny = context.isShiny,
             castSpellOpts = context.castSpellOpts,
         };
-        spellExecutor.executeEach(
+        spellExecutor.ExecuteEach(
             context.spell.onSelection,
             context.owner,
             context.sourceData,

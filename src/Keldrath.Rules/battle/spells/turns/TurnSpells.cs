@@ -16,7 +16,7 @@ public sealed partial class TurnSpells
 
     GameConfig config => battleSim.Static.GameConfig;
 
-    internal void addTurnKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddTurnKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.endTurn, endTurnSpell);
         handlers.Add(SpellType.takeAnotherTurn, takeAnotherTurnSpell);
@@ -27,22 +27,22 @@ public sealed partial class TurnSpells
 
     SpellCastResult endTurnSpell(SpellCastContext context)
     {
-        spellTargetFinder.beginPlayerCast(context);
+        spellTargetFinder.BeginPlayerCast(context);
         turnManager.EndTurn(context.displayData);
         return new SpellCastResult();
     }
 
     SpellCastResult takeAnotherTurnSpell(SpellCastContext context)
     {
-        spellTargetFinder.beginCast(context);
+        spellTargetFinder.BeginCast(context);
         turnManager.TakeExtraTurn(context.displayData);
         return new SpellCastResult();
     }
 
     SpellCastResult skipTurnsSpell(SpellCastContext context)
     {
-        var players = spellTargetFinder.beginCast(context).players;
-        var turns = spellValues.getSpellValueInt(context);
+        var players = spellTargetFinder.BeginCast(context).players;
+        var turns = spellValues.GetSpellValueInt(context);
         foreach (var player in players)
             player.skipTurnCount = (uint)Math.Max(0, player.skipTurnCount + turns);
         return new SpellCastResult();
@@ -67,7 +67,7 @@ public sealed partial class TurnSpells
 
     SpellCastResult changeActions(SpellCastContext context, Action<MapObjectInstance> change)
     {
-        var units = spellTargetFinder.beginCast(context).targets;
+        var units = spellTargetFinder.BeginCast(context).targets;
         foreach (var unit in units)
         {
             change(unit);

@@ -2,7 +2,7 @@ namespace battle;
 
 public sealed class LegalActionsTests
 {
-    const int battles = 24;
+    const int battles = 48;
 
     static readonly StaticData data = ShippedContent.Data;
 

@@ -6,19 +6,19 @@ public sealed partial class CardSpells
     /// <summary>Stands in for the second tile of a card that asks for none: a spell that uses one must not fizzle.</summary>
     static readonly Tile unaskedSecondTile = new(5, 2);
 
-    internal void addAutoPlayKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddAutoPlayKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.playCardFromDeck, playCardFromDeckSpell);
         handlers.Add(SpellType.autoCast, autoCast);
-        handlers.Add(SpellType.deckAutoPlay, SpellExecutor.missSpell);
+        handlers.Add(SpellType.deckAutoPlay, SpellExecutor.MissSpell);
     }
 
     SpellCastResult playCardFromDeckSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context);
-        SpellCastDisplay.showCastOnTiles(context, context.tile, [context.tile]);
+        var found = spellTargetFinder.AcquireTargets(context);
+        SpellCastDisplay.ShowCastOnTiles(context, context.tile, [context.tile]);
 
-        var budget = spellValues.getModifiedValue(context);
+        var budget = spellValues.GetModifiedValue(context);
         foreach (var player in found.players)
         {
             if (context.spell.HasMod(SpellMod.randomPool))
@@ -48,7 +48,7 @@ public sealed partial class CardSpells
                 if (data.Cards[cardIds[i]].cost > budget)
                     continue;
 
-                var card = createCardFor(player.owner, cardIds[i], context, skipAuraReg: true);
+                var card = CreateCardFor(player.owner, cardIds[i], context, skipAuraReg: true);
                 if (tryPlayAnyChoice(context, player, card) is not { } played)
                     continue;
 
@@ -82,13 +82,13 @@ public sealed partial class CardSpells
     }
 
     PlayerId deckToPlayFrom(SpellCastContext context, Player player) =>
-        context.spell.fromEnemy ? spellValues.getOpponent(context.owner) : player.owner;
+        context.spell.fromEnemy ? spellValues.GetOpponent(context.owner) : player.owner;
 
     /// <summary>Tries a random choice of the card first, then its others. Returns what the card was played as.</summary>
     Card? tryPlayAnyChoice(SpellCastContext context, Player target, CardInstance card)
     {
         var player = context.spell.HasMod(SpellMod.giveToOpponent)
-            ? spellValues.getOpponent(context.owner)
+            ? spellValues.GetOpponent(context.owner)
             : context.owner;
         var cardData = battleSim.GetCardData(card);
         var first = randomChoiceOf(cardData);
@@ -111,7 +111,7 @@ public sealed partial class CardSpells
     {
         if (cardData.IsTrapCard() && config.maxTraps > 0 && stateCalculations.GetTrapCount(owner) >= config.maxTraps)
             return false;
-        if (aimAutomatically(context, owner, cardData, card, measureFrom: Tile.None) is not { } opts)
+        if (AimAutomatically(context, owner, cardData, card, measureFrom: Tile.None) is not { } opts)
             return false;
 
         opts.targetCardInstanceId = (int)card.id;
@@ -122,14 +122,14 @@ public sealed partial class CardSpells
         var display = context.displayData;
         cardQueries.AutoPlayCardDisplay(owner, card, cardData, opts.tile, useFromTile: false, default, display);
         if (card.isInDeck && !context.spell.HasMod(SpellMod.copy))
-            drawCard.RemoveCardFromDeck(owner, new(deckPlayerId, card, spellValues.getIsSpellCard(context)), display);
+            drawCard.RemoveCardFromDeck(owner, new(deckPlayerId, card, spellValues.GetIsSpellCard(context)), display);
 
-        spellExecutor.executeCardNow(owner, card, cardData, opts, source: null, display);
+        spellExecutor.ExecuteCardNow(owner, card, cardData, opts, source: null, display);
         return true;
     }
 
     /// <summary>Makes at random the choices that a player would make for the card; null when it has no valid tile.</summary>
-    internal CastSpellOptions? aimAutomatically(
+    internal CastSpellOptions? AimAutomatically(
         SpellCastContext context,
         PlayerId owner,
         Card? card,
@@ -147,7 +147,7 @@ public sealed partial class CardSpells
         if (!context.spell.HasMod(SpellMod.playAtCastLocation))
         {
             var first = query with { sourcePosition = measureFrom, targetingData = card?.targetRuleObj };
-            if (randomValidTile(owner, first) is not { } tile)
+            if (RandomValidTile(owner, first) is not { } tile)
                 return null;
             opts.tile = tile;
         }
@@ -158,13 +158,13 @@ public sealed partial class CardSpells
         if (card?.secondTargetRuleObj is { } rule)
         {
             var second = query with { sourcePosition = opts.tile, targetingData = rule, isSecondary = true };
-            opts.secondaryTile = randomValidTile(owner, second) ?? Tile.None;
+            opts.secondaryTile = RandomValidTile(owner, second) ?? Tile.None;
         }
 
         return opts;
     }
 
-    internal Tile? randomValidTile(PlayerId owner, in ValidTileOpts query) =>
+    internal Tile? RandomValidTile(PlayerId owner, in ValidTileOpts query) =>
         query.targetingData is not null && targetingHelper.GetValidTiles(owner, query) is { Count: > 0 } tiles
             ? rngSystem.Pick(tiles)
             : null;
@@ -172,13 +172,13 @@ public sealed partial class CardSpells
     SpellCastResult autoCast(SpellCastContext context)
     {
         var spell = context.spell;
-        var found = spellTargetFinder.acquireTargets(context);
-        SpellTargetFinder.showCast(context, found, context.tile);
-        spellCastDisplay.showTargetAnimations(found, context);
+        var found = spellTargetFinder.AcquireTargets(context);
+        SpellTargetFinder.ShowCast(context, found, context.tile);
+        spellCastDisplay.ShowTargetAnimations(found, context);
 
         var aim = new CastSpellOptions { tile = found.searchTile, secondaryTile = found.searchTile };
         var cardIds = new List<int>();
-        for (var left = spellValues.getModifiedValue(context); left > 0; left--)
+        for (var left = spellValues.GetModifiedValue(context); left > 0; left--)
         {
             if (spell.HasMod(SpellMod.useTargetedCard))
                 autoCastTargetedCard(context, aim);
@@ -199,12 +199,12 @@ public sealed partial class CardSpells
         takeFromZones(card, context.displayData);
         showAllDecks(context.displayData);
         var choice = randomChoiceOf(battleSim.GetCardData(card));
-        spellExecutor.executeCardNow(context.owner, card, choice, aim, source: null, context.displayData);
+        spellExecutor.ExecuteCardNow(context.owner, card, choice, aim, source: null, context.displayData);
     }
 
     void autoCastNewCard(SpellCastContext context, int cardId, in CastSpellOptions aim, List<MapObjectInstance> targets)
     {
-        var card = createCardFor(context.owner, cardId, context, skipAuraReg: true);
+        var card = CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
         var cardData = randomChoiceOf(data.Cards[cardId]);
         if (
             context.spell.targetRuleObj is not { } rule
@@ -212,14 +212,14 @@ public sealed partial class CardSpells
             || rule.HasTargetClass(TargetClass.none)
         )
         {
-            spellExecutor.executeCardNow(context.owner, card, cardData, aim, context.sourceData, context.displayData);
+            spellExecutor.ExecuteCardNow(context.owner, card, cardData, aim, context.sourceData, context.displayData);
             return;
         }
 
         foreach (var target in targets)
         {
             var opts = aim with { tile = target.position, hardTarget = target.id };
-            spellExecutor.executeCardNow(context.owner, card, cardData, opts, context.sourceData, context.displayData);
+            spellExecutor.ExecuteCardNow(context.owner, card, cardData, opts, context.sourceData, context.displayData);
         }
     }
 }

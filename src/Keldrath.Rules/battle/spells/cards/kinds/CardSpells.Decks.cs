@@ -3,7 +3,7 @@ namespace battle;
 // The kinds that put cards into a deck or change its order.
 public sealed partial class CardSpells
 {
-    internal void addDeckKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddDeckKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.putBottomOfDeck, putBottomOfDeckSpell);
         handlers.Add(SpellType.addToBottomOfDeck, addToBottomOfDeckSpell);
@@ -39,7 +39,7 @@ public sealed partial class CardSpells
     /// <summary>The player whose deck gets what belongs to <paramref name="owner"/>, if that deck has room.</summary>
     Player? receivingDeck(SpellCastContext context, PlayerId owner)
     {
-        var receiver = context.spell.HasMod(SpellMod.giveToOpponent) ? spellValues.getOpponent(context.owner) : owner;
+        var receiver = context.spell.HasMod(SpellMod.giveToOpponent) ? spellValues.GetOpponent(context.owner) : owner;
         return battleSim.FindPlayer(receiver) is { } player && cardRules.IsDeckAddAllowed(player) ? player : null;
     }
 
@@ -68,8 +68,8 @@ public sealed partial class CardSpells
             addToDeck(card, receiver, context);
         }
 
-        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
-        auraSpells.applyAurasToCard(context, card);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
+        auraSpells.ApplyAurasToCard(context, card);
         touched.AddOnce(battleSim.GetPlayer(card.owner));
     }
 
@@ -96,8 +96,8 @@ public sealed partial class CardSpells
             if (context.spell.HasMod(SpellMod.replace))
             {
                 result.displaceTarget = mapObject;
-                removalSpells.checkReplaceTargetProcs(mapObject, context, cardProcs, null, result);
-                removalSpells.checkReplaceProcs(mapObject, exitProcs);
+                removalSpells.CheckReplaceTargetProcs(mapObject, context, cardProcs, null, result);
+                removalSpells.CheckReplaceProcs(mapObject, exitProcs);
             }
         }
 
@@ -110,9 +110,9 @@ public sealed partial class CardSpells
     {
         model.RemoveMapObject(mapObject);
         skillTracking.TrackMapObjectReturnedToDeck(mapObject);
-        var opts = new CheckLeaveOpts(wasSpellCard: spellValues.getIsSpellCard(context));
+        var opts = new CheckLeaveOpts(wasSpellCard: spellValues.GetIsSpellCard(context));
         boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, opts, context.displayData);
-        removalSpells.addExitProcs(mapObject, exitProcs);
+        removalSpells.AddExitProcs(mapObject, exitProcs);
         globalAuras.UnregisterPassiveAuras(mapObject, context.displayData);
     }
 
@@ -132,8 +132,8 @@ public sealed partial class CardSpells
             context.displayData
         );
         addToDeck(card, receiver, context);
-        applyPlainAuras(keptAuras, card, context);
-        auraSpells.applyAurasToCard(context, card);
+        ApplyPlainAuras(keptAuras, card, context);
+        auraSpells.ApplyAurasToCard(context, card);
         return receiver;
     }
 
@@ -162,7 +162,7 @@ public sealed partial class CardSpells
             animation.sourcePosition = found.searchTile;
 
         var result = new SpellCastResult();
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         foreach (var player in found.players.TakeWhile(cardRules.IsDeckAddAllowed))
         {
             var cardIds = context.spell.cardFilterObj is null ? [.. context.spell.isCard] : pullOneFromPool(context);
@@ -185,15 +185,15 @@ public sealed partial class CardSpells
 
     void addNewCardToDeck(int cardId, Player player, SpellCastContext context)
     {
-        var card = createCardFor(player.owner, cardId, context);
-        auraSpells.applyAurasToCard(context, card);
+        var card = CreateCardFor(player.owner, cardId, context);
+        auraSpells.ApplyAurasToCard(context, card);
         addToDeck(card, player, context);
-        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), context.displayData);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
     }
 
     SpellCastResult reorderDeckSpell(SpellCastContext context)
     {
-        var players = spellTargetFinder.beginPlayerCast(context).players;
+        var players = spellTargetFinder.BeginPlayerCast(context).players;
         foreach (var player in players)
             player.deck.Reverse();
 

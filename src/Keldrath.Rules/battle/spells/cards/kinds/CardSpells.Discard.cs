@@ -3,7 +3,7 @@ namespace battle;
 // The kinds that take cards away from a player.
 public sealed partial class CardSpells
 {
-    internal void addDiscardKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddDiscardKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.discard, discardSpell);
         handlers.Add(SpellType.destroyCard, destroyCardSpell);
@@ -14,11 +14,11 @@ public sealed partial class CardSpells
     /// <summary>Searches where the spell was aimed, then moves the cast, and so its sub-spells, to the player's tile.</summary>
     GetTargetsResult beginDiscardCast(SpellCastContext context)
     {
-        var aim = spellTargetFinder.createTargetFindingInfo(context);
-        context.tile = spellValues.getPlayerSpellTile(context);
-        var found = spellTargetFinder.getAllTargets(context.owner, context.sourceData, context.spell, aim);
-        spellTargetFinder.checkOnEffectedBySpellProcs(found.targets, context);
-        SpellTargetFinder.showCast(context, found, context.tile);
+        var aim = spellTargetFinder.CreateTargetFindingInfo(context);
+        context.tile = spellValues.GetPlayerSpellTile(context);
+        var found = spellTargetFinder.GetAllTargets(context.owner, context.sourceData, context.spell, aim);
+        spellTargetFinder.CheckOnEffectedBySpellProcs(found.targets, context);
+        SpellTargetFinder.ShowCast(context, found, context.tile);
         return found;
     }
 
@@ -26,7 +26,7 @@ public sealed partial class CardSpells
     {
         var found = beginDiscardCast(context);
         var result = new SpellCastResult();
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         if (context.spell.HasMod(SpellMod.useTargetedCard))
         {
             processDiscardResult(discardEach(found.cards, context), result, context);
@@ -55,7 +55,7 @@ public sealed partial class CardSpells
     SpellCastResult destroyCardSpell(SpellCastContext context)
     {
         var found = beginDiscardCast(context);
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         if (namesPickedCards(context.spell))
         {
             found.cards.ForEach(destroy);
@@ -78,14 +78,14 @@ public sealed partial class CardSpells
     static bool lacksRequiredPick(SpellCastContext context) =>
         context.discardId == 0 && context.spell.HasMod(SpellMod.failOnNoDiscardId);
 
-    internal static bool namesEarlierCards(Spell spell) =>
+    internal static bool NamesEarlierCards(Spell spell) =>
         spell.HasMod(SpellMod.cardsFoundLastSpell) || spell.HasMod(SpellMod.cardsFoundThisAction);
 
     /// <summary>The cards of a hand that the spell itself singles out; null when that is left to the player or to chance.</summary>
     List<CardInstance>? chooseFromHand(SpellCastContext context, GetTargetsResult found, Player player, int count)
     {
         var spell = context.spell;
-        if (namesEarlierCards(spell))
+        if (NamesEarlierCards(spell))
             return found.cards.FindAll(player.hand.Contains);
         if (spell.cardFilterObj is null && !spell.HasMod(SpellMod.lowestCost))
             return null;
@@ -107,11 +107,11 @@ public sealed partial class CardSpells
         {
             if (spell.HasMod(SpellMod.clearFlags))
                 card.flags?.Clear();
-            SpellExecutor.tryAddToHitRepeatLists(spell, context.tile, result);
+            SpellExecutor.TryAddToHitRepeatLists(spell, context.tile, result);
         }
 
         if (discardedValue(spell, discarded) is { } value)
-            spellValues.tryStoreValue(spell, context.sourceData, value);
+            spellValues.TryStoreValue(spell, context.sourceData, value);
         if (spell.HasMod(SpellMod.sendToGraveyard))
             discarded.ForEach(card => entomb(card, context));
         checkDrawTypeProc(discarded, result, context);
@@ -175,11 +175,11 @@ public sealed partial class CardSpells
         if (context.spell.HasMod(SpellMod.useTargetedCard))
             return found.cards;
 
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         var cards = new List<CardInstance>();
         foreach (var player in found.players)
         {
-            if (namesEarlierCards(context.spell))
+            if (NamesEarlierCards(context.spell))
                 cards.AddRange(found.cards);
             else if (chooseFromHand(context, found, player, count) is { } chosen)
                 cards.AddRange(chosen);
@@ -203,7 +203,7 @@ public sealed partial class CardSpells
 
     SpellCastResult removeFromGameSpell(SpellCastContext context)
     {
-        var cards = spellTargetFinder.beginPlayerCast(context).cards;
+        var cards = spellTargetFinder.BeginPlayerCast(context).cards;
         var result = new SpellCastResult { onHitProc = cards.Count > 0 };
         foreach (var card in cards)
         {

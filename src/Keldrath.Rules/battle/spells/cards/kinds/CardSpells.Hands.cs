@@ -3,7 +3,7 @@ namespace battle;
 // The kinds that put given cards into the caster's hand, and the one that clears the flags of cards and units.
 public sealed partial class CardSpells
 {
-    internal void addHandKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddHandKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.putCardInHand, putCardInHandSpell);
         handlers.Add(SpellType.createCard, createCardSpell);
@@ -13,11 +13,11 @@ public sealed partial class CardSpells
     SpellCastResult putCardInHandSpell(SpellCastContext context)
     {
         var found = beginZoneCast(context);
-        var copies = spellValues.getSpellValueInt(context);
+        var copies = spellValues.GetSpellValueInt(context);
         var opts = new MoveCardToHandOpts(
             context.spell,
-            spellValues.getPlayerSpellTile(context),
-            spellValues.getIsSpellCard(context)
+            spellValues.GetPlayerSpellTile(context),
+            spellValues.GetIsSpellCard(context)
         );
         foreach (var card in found.cards)
         {
@@ -34,7 +34,7 @@ public sealed partial class CardSpells
             }
 
             foreach (var moved in cards)
-                auraSpells.applyAurasToCard(context, moved);
+                auraSpells.ApplyAurasToCard(context, moved);
             drawCard.MoveCardToHand(context.owner, cards, opts, context.displayData);
         }
 
@@ -44,7 +44,7 @@ public sealed partial class CardSpells
     /// <summary>Makes cards of the map objects that earlier spells stored, once for each target player.</summary>
     SpellCastResult createCardSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginCast(context);
+        var found = spellTargetFinder.BeginCast(context);
         var result = new SpellCastResult();
         var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
         var defaultTile = found.playerTiles.FirstOrDefault(Tile.None);
@@ -59,7 +59,7 @@ public sealed partial class CardSpells
             context.displayData.Add(gain);
         }
 
-        checkAllHandCountProcs(context.displayData);
+        CheckAllHandCountProcs(context.displayData);
         return result;
     }
 
@@ -72,8 +72,8 @@ public sealed partial class CardSpells
             if (cardData is null || type is MapObjectType.castle or MapObjectType.tower or MapObjectType.gravestone)
                 continue;
 
-            var card = createCardFor(context.owner, cardData.id, context);
-            applyPlainAuras(auraIds, card, context);
+            var card = CreateCardFor(context.owner, cardData.id, context);
+            ApplyPlainAuras(auraIds, card, context);
             drawCard.AddCardToHandAsDrawEvent(battleSim.GetPlayer(context.owner), default, card);
             gain.positions.Add(i < model.storedTileList.Count ? model.storedTileList[i] : defaultTile);
             gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
@@ -82,7 +82,7 @@ public sealed partial class CardSpells
 
     SpellCastResult clearFlagsSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginPlayerCast(context);
+        var found = spellTargetFinder.BeginPlayerCast(context);
         var result = new SpellCastResult();
         foreach (var flag in context.spell.flags)
         {

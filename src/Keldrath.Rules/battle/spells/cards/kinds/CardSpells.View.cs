@@ -6,7 +6,7 @@ public sealed partial class CardSpells
     /// <summary>Cards to be shown, and where they come from: a player's deck or hand, or a tile.</summary>
     readonly record struct CardView(List<CardInstance> cards, PlayerId viewPlayerId, Tile fromTile);
 
-    internal void addViewKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddViewKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.viewCard, viewCardV2Spell);
         handlers.Add(SpellType.viewCardV2, viewCardV2Spell);
@@ -16,10 +16,10 @@ public sealed partial class CardSpells
     SpellCastResult promptSelectCardFromHand(SpellCastContext context)
     {
         // Only the player on turn can answer.
-        if (!spellValues.isCastersTurn(context))
+        if (!spellValues.IsCastersTurn(context))
             return new SpellCastResult();
 
-        spellCastDisplay.showTargetAnimations(spellTargetFinder.beginCast(context), context);
+        spellCastDisplay.ShowTargetAnimations(spellTargetFinder.BeginCast(context), context);
         var hand = battleSim.GetPlayer(context.owner).hand;
         if (filterHelper.MatchingCards(context.owner, hand, context.spell.cardFilterObj) is { Count: > 0 } offered)
         {
@@ -59,12 +59,12 @@ public sealed partial class CardSpells
     SpellCastResult viewCardV2Spell(SpellCastContext context)
     {
         var result = new SpellCastResult();
-        if (!spellValues.isCastersTurn(context))
+        if (!spellValues.IsCastersTurn(context))
             return result;
 
-        var found = spellTargetFinder.beginCast(context);
-        spellCastDisplay.showTargetAnimations(found, context);
-        var count = spellValues.getModifiedValue(context);
+        var found = spellTargetFinder.BeginCast(context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
+        var count = spellValues.GetModifiedValue(context);
         foreach (var player in found.players)
         {
             if (context.spell.HasMod(SpellMod.randomPool))
@@ -85,9 +85,9 @@ public sealed partial class CardSpells
         var cardIds = context.spell.HasMod(SpellMod.eachColor) ? pullOnePerFaction(pool, count) : [];
         cardIds.AddRange(cardRules.PullRandomCards(pool, allowDuplicates: false, count - cardIds.Count));
         return new CardView(
-            cardIds.ConvertAll(id => createCardFor(context.owner, id, context, skipAuraReg: true)),
+            cardIds.ConvertAll(id => CreateCardFor(context.owner, id, context, skipAuraReg: true)),
             PlayerId.Null,
-            SpellValues.casterTileOr(context, context.tile)
+            SpellValues.CasterTileOr(context, context.tile)
         );
     }
 
@@ -109,7 +109,7 @@ public sealed partial class CardSpells
     /// <summary>Null when the deck or hand is empty, of which nothing is said.</summary>
     CardView? viewZone(SpellCastContext context, Player player, int count)
     {
-        var viewed = battleSim.GetPlayer(spellValues.getCardSourcePlayer(player, context.spell));
+        var viewed = battleSim.GetPlayer(spellValues.GetCardSourcePlayer(player, context.spell));
         var zone = context.spell.HasMod(SpellMod.fromHand) ? viewableHand(viewed, context.spell) : viewed.deck;
         return zone.Count > 0 ? new CardView(chooseCardsToView(context, zone, count), viewed.owner, Tile.None) : null;
     }
@@ -143,7 +143,7 @@ public sealed partial class CardSpells
         }
 
         matches.Reverse();
-        SpellTargetFinder.keepFirst(matches, Math.Max(count, 1));
+        SpellTargetFinder.KeepFirst(matches, Math.Max(count, 1));
         return matches;
     }
 

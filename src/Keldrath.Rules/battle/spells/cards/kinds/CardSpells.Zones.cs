@@ -28,7 +28,7 @@ public sealed partial class CardSpells
             displayData.Add(cardQueries.CreateDeckCardEvent(player.owner, EventDisplayType.deckRemoveCard));
     }
 
-    internal void checkAllHandCountProcs(DisplayData displayData)
+    internal void CheckAllHandCountProcs(DisplayData displayData)
     {
         foreach (var player in model.players.Values)
             triggerRules.CheckHandCountProc(player.owner, displayData);
@@ -41,7 +41,7 @@ public sealed partial class CardSpells
     List<int> pullOneFromPool(SpellCastContext context) =>
         cardRules.PullRandomCards(getCardPool(context), allowDuplicates: true, 1);
 
-    internal CardInstance createCardFor(
+    internal CardInstance CreateCardFor(
         PlayerId owner,
         int cardId,
         SpellCastContext context,
@@ -53,7 +53,7 @@ public sealed partial class CardSpells
         var copy = cardRules.CreateCopy(
             context.owner,
             card,
-            new(spellValues.getIsSpellCard(context)),
+            new(spellValues.GetIsSpellCard(context)),
             context.displayData
         );
         cardRules.AddSpellFlags(context.spell, copy);
@@ -61,14 +61,14 @@ public sealed partial class CardSpells
     }
 
     /// <summary>Gives a card the listed auras as they are, without the values and extras that a spell can add.</summary>
-    internal void applyPlainAuras(
+    internal void ApplyPlainAuras(
         List<int> auraIds,
         CardInstance card,
         SpellCastContext context,
         MapObjectInstance? remembered = null
     )
     {
-        var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.getIsSpellCard(context) };
+        var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.GetIsSpellCard(context) };
         foreach (var id in auraIds)
         {
             var aura = auraApplication.ApplyAura(card, opts, data.Auras[id], context.displayData);
@@ -80,19 +80,19 @@ public sealed partial class CardSpells
     /// <summary>Opens a cast on a player's cards that may instead be aimed at the second tile.</summary>
     GetTargetsResult beginZoneCast(SpellCastContext context)
     {
-        var tile = spellValues.getPlayerSpellTile(context);
-        var found = spellTargetFinder.acquireTargets(context, context.spell.useSecondaryTile ? null : tile);
-        SpellTargetFinder.showCast(context, found, tile);
+        var tile = spellValues.GetPlayerSpellTile(context);
+        var found = spellTargetFinder.AcquireTargets(context, context.spell.useSecondaryTile ? null : tile);
+        SpellTargetFinder.ShowCast(context, found, tile);
         if (found.targets.Count > 0)
-            spellCastDisplay.showTargetAnimations(found, context);
+            spellCastDisplay.ShowTargetAnimations(found, context);
         return found;
     }
 
     /// <summary>Opens a cast on decks; with a single target player it is shown flying to that player's deck.</summary>
     (GetTargetsResult found, SpellAnimationDisplay animation) beginDeckCast(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context, spellValues.getPlayerSpellTile(context));
-        var animation = SpellTargetFinder.showCast(context, found, found.searchTile);
+        var found = spellTargetFinder.AcquireTargets(context, spellValues.GetPlayerSpellTile(context));
+        var animation = SpellTargetFinder.ShowCast(context, found, found.searchTile);
         if (found.players is [var only])
             animation.targetDeck = only.owner;
         return (found, animation);
@@ -105,7 +105,7 @@ public sealed partial class CardSpells
             return;
 
         var filters = filterHelper.CreateFilters(rule);
-        var filterOpts = SpellValues.sourceFilterOpts(context.sourceData);
+        var filterOpts = SpellValues.SourceFilterOpts(context.sourceData);
         var matches = 0;
         foreach (var card in cards)
         {
@@ -113,6 +113,6 @@ public sealed partial class CardSpells
                 matches++;
         }
 
-        result.onRequirementProc |= matches >= RecastSpells.requiredMatches(context.spell);
+        result.onRequirementProc |= matches >= RecastSpells.RequiredMatches(context.spell);
     }
 }

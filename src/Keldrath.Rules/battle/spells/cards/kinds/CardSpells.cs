@@ -38,7 +38,7 @@ public sealed partial class CardSpells
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
 
-    internal void addDrawKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddDrawKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.draw, drawSpell);
         handlers.Add(SpellType.drawFromHand, drawFromHandSpell);
@@ -50,7 +50,7 @@ public sealed partial class CardSpells
     {
         var (found, _) = beginDeckCast(context);
         var result = new SpellCastResult();
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         foreach (var player in found.players)
         {
             // Filling a hand draws the cards one by one, up to the spell's value short of the limit.
@@ -105,7 +105,7 @@ public sealed partial class CardSpells
         // Cards offered out of the whole pool lie in no deck: copies of them fly in from the caster.
         var isFromPool = context.spell.HasMod(SpellMod.randomPool);
         if (isFromPool)
-            (opts.fromPlayer, fromTile) = (PlayerId.Null, SpellValues.casterTileOr(context, found.searchTile));
+            (opts.fromPlayer, fromTile) = (PlayerId.Null, SpellValues.CasterTileOr(context, found.searchTile));
         else if (drawCard.IsCannotDraw(player.owner))
             return [];
 
@@ -118,7 +118,7 @@ public sealed partial class CardSpells
             copies ? found.cards : found.cards.FindAll(card => !player.hand.Contains(card)),
             copies,
             context.spell,
-            card => auraSpells.applyAurasToCard(context, card),
+            card => auraSpells.ApplyAurasToCard(context, card),
             context.displayData
         );
     }
@@ -148,8 +148,8 @@ public sealed partial class CardSpells
 
     SpellCastResult drawFromTargetsSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginPlayerCast(context);
-        var opts = addCardOptions(context, found.searchTile, spellValues.getModifiedValue(context));
+        var found = spellTargetFinder.BeginPlayerCast(context);
+        var opts = addCardOptions(context, found.searchTile, spellValues.GetModifiedValue(context));
         opts.cardIds = [];
         foreach (var target in found.targets)
         {
@@ -169,9 +169,9 @@ public sealed partial class CardSpells
 
     SpellCastResult drawFromHandSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginPlayerCast(context);
+        var found = spellTargetFinder.BeginPlayerCast(context);
         var result = new SpellCastResult();
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         foreach (var player in found.players)
         {
             var opts = deckDrawOptions(context, player, count) with
@@ -181,7 +181,7 @@ public sealed partial class CardSpells
             };
             var cards = drawCard.DrawFromHand(player.owner, context.spell, opts, found.searchTile, context.displayData);
             foreach (var card in cards)
-                auraSpells.applyAurasToCard(context, card);
+                auraSpells.ApplyAurasToCard(context, card);
             recordArrivals(cards, result, context);
         }
 
@@ -191,11 +191,11 @@ public sealed partial class CardSpells
     SpellCastResult deckSearchSpell(SpellCastContext context)
     {
         var (spell, source) = (context.spell, context.sourceData);
-        var found = spellTargetFinder.beginPlayerCast(context);
+        var found = spellTargetFinder.BeginPlayerCast(context);
         var result = new SpellCastResult();
-        var count = spellValues.getModifiedValue(context);
+        var count = spellValues.GetModifiedValue(context);
         var auraIds = auraSpells.GetAuras(context.owner, source, spell);
-        var remembered = SpellValues.getAuraStoreInstance(spell, null, source);
+        var remembered = SpellValues.GetAuraStoreInstance(spell, null, source);
         foreach (var player in found.players)
         {
             var cards = drawCard.DeckSearch(
@@ -204,7 +204,7 @@ public sealed partial class CardSpells
                 spell,
                 source,
                 spell.HasMod(SpellMod.copy),
-                card => applyPlainAuras(auraIds, card, context, remembered),
+                card => ApplyPlainAuras(auraIds, card, context, remembered),
                 context.displayData
             );
             recordArrivals(cards, result, context);
@@ -216,8 +216,8 @@ public sealed partial class CardSpells
     DrawOptions deckDrawOptions(SpellCastContext context, Player player, int count) =>
         new()
         {
-            isSpellCard = spellValues.getIsSpellCard(context),
-            fromPlayer = spellValues.getCardSourcePlayer(player, context.spell),
+            isSpellCard = spellValues.GetIsSpellCard(context),
+            fromPlayer = spellValues.GetCardSourcePlayer(player, context.spell),
             count = count,
             sourceData = context.sourceData,
             isDeckDraw = true,
@@ -230,8 +230,8 @@ public sealed partial class CardSpells
             tile = tile,
             count = count,
             isShiny = context.isShiny,
-            cardReadyFn = card => auraSpells.applyAurasToCard(context, card),
-            isSpellCard = spellValues.getIsSpellCard(context),
+            cardReadyFn = card => auraSpells.ApplyAurasToCard(context, card),
+            isSpellCard = spellValues.GetIsSpellCard(context),
             sourceData = context.sourceData,
         };
 

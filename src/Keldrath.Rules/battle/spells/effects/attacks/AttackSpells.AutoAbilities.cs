@@ -5,7 +5,7 @@ public sealed partial class AttackSpells
 {
     SpellCastResult tryAbilitySpell(SpellCastContext context)
     {
-        letEachAct(context, spellTargetFinder.beginCast(context).targets, tryAutoAbility);
+        LetEachAct(context, spellTargetFinder.BeginCast(context).targets, tryAutoAbility);
         return new SpellCastResult();
     }
 
@@ -16,14 +16,14 @@ public sealed partial class AttackSpells
             return false;
 
         var ability = data.Abilities[abilityIds[0]];
-        var candidates = objectsToActOn(context);
-        var errand = pickOrNone(usesAfterWalking(unit, ability, candidates))
-            ?? pickOrNone(usesInPlace(unit, ability, candidates));
+        var candidates = ObjectsToActOn(context);
+        var errand = PickOrNone(usesAfterWalking(unit, ability, candidates))
+            ?? PickOrNone(usesInPlace(unit, ability, candidates));
         if (errand is null)
             return false;
 
         if (errand.walk is { } walk)
-            forcedWalk(context, unit, walk);
+            ForcedWalk(context, unit, walk);
         unit.autoAbilityCounter++;
         if (battleSim.IsInBattlefield(unit))
             abilityHelper.ExecuteAction(
@@ -61,7 +61,7 @@ public sealed partial class AttackSpells
                 )
                     is { } walk
             )
-                keepIfNearest(errands, ref best, new Errand(target, walk), distance);
+                KeepIfNearest(errands, ref best, new Errand(target, walk), distance);
         }
 
         return errands;
@@ -81,7 +81,7 @@ public sealed partial class AttackSpells
         foreach (var target in candidates)
         {
             if (validTiles.Contains(target.position))
-                keepIfNearest(errands, ref best, new Errand(target), stateCalculations.GetDistance(unit, target));
+                KeepIfNearest(errands, ref best, new Errand(target), stateCalculations.GetDistance(unit, target));
         }
 
         return errands;

@@ -25,22 +25,22 @@ public sealed partial class AttackSpells
         TryAttackError.safeZone,
     ];
 
-    internal void addAttackKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddAttackKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.forceAttack, forceAttackSpell);
         handlers.Add(SpellType.forceAttackAnywhere, forceAttackAnywhere);
-        handlers.Add(SpellType.teleportAttack, movementSpells.teleportAttackSpell);
+        handlers.Add(SpellType.teleportAttack, movementSpells.TeleportAttackSpell);
         handlers.Add(SpellType.tryAbility, tryAbilitySpell);
     }
 
     SpellCastResult forceAttackSpell(SpellCastContext context)
     {
-        var attackers = spellTargetFinder.beginCast(context).targets;
+        var attackers = spellTargetFinder.BeginCast(context).targets;
         var ambushed =
             context.spell.HasMod(SpellMod.ambush) && model.playedCards is [.., var play]
                 ? battleSim.GetMapObject(play.hardTarget)
                 : null;
-        var attackedAny = letEachAct(context, attackers, (cast, attacker) =>
+        var attackedAny = LetEachAct(context, attackers, (cast, attacker) =>
             tryWalkAndAttack(cast, attacker, ambushed)
         );
 
@@ -65,14 +65,14 @@ public sealed partial class AttackSpells
             return false;
 
         if (errand.walk is { } walk)
-            forcedWalk(context, attacker, walk);
-        tryForcedAttack(context, attacker, errand.target, ignoreAttackValidErrors);
+            ForcedWalk(context, attacker, walk);
+        TryForcedAttack(context, attacker, errand.target, ignoreAttackValidErrors);
         context.sourceData.didAutomaticActionSuccess = true;
         return true;
     }
 
     /// <summary>False when one of the two did not outlive the approach. An attack that is refused still counts.</summary>
-    internal bool tryForcedAttack(
+    internal bool TryForcedAttack(
         SpellCastContext context,
         MapObjectInstance attacker,
         MapObjectInstance target,
@@ -92,15 +92,15 @@ public sealed partial class AttackSpells
     SpellCastResult forceAttackAnywhere(SpellCastContext context)
     {
         var result = new SpellCastResult();
-        var found = spellTargetFinder.beginCast(context);
+        var found = spellTargetFinder.BeginCast(context);
         foreach (var attacker in found.targets)
         {
             if (!battleSim.IsInBattlefield(attacker) || namedEnemy(context) is not { } enemy)
                 continue;
 
             if (nearestAttackTile(context.spell, attacker, enemy) is { } tile && tile != attacker.position)
-                movementSpells.teleport(context, found, attacker, tile, enemy);
-            result.onHitProc |= tryForcedAttack(context, attacker, enemy, ignoreAttackAnywhereErrors);
+                movementSpells.Teleport(context, found, attacker, tile, enemy);
+            result.onHitProc |= TryForcedAttack(context, attacker, enemy, ignoreAttackAnywhereErrors);
         }
 
         return result;

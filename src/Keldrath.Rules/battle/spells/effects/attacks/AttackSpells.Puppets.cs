@@ -10,7 +10,7 @@ public sealed partial class AttackSpells
     /// Lets each unit act once, the last one first. Those that could not are asked again after every success, which
     /// may have cleared their way.
     /// </summary>
-    internal bool letEachAct(
+    internal bool LetEachAct(
         SpellCastContext context,
         List<MapObjectInstance> units,
         Func<SpellCastContext, MapObjectInstance, bool> tryAct
@@ -29,7 +29,7 @@ public sealed partial class AttackSpells
         return waiting.Count < units.Count;
     }
 
-    internal List<MapObjectInstance> newestFirst()
+    internal List<MapObjectInstance> NewestFirst()
     {
         List<MapObjectInstance> mapObjects = [.. model.mapObjects];
         mapObjects.Reverse();
@@ -37,9 +37,9 @@ public sealed partial class AttackSpells
     }
 
     /// <summary>The map objects that the spell's map-object filter accepts, newest first.</summary>
-    internal List<MapObjectInstance> objectsToActOn(SpellCastContext context)
+    internal List<MapObjectInstance> ObjectsToActOn(SpellCastContext context)
     {
-        var mapObjects = newestFirst();
+        var mapObjects = NewestFirst();
         if (context.spell.mapObjectFilterObj is { } rule)
         {
             var filters = filterHelper.CreateFilters(rule);
@@ -50,7 +50,7 @@ public sealed partial class AttackSpells
     }
 
     /// <summary>Adds a candidate to those that are nearest so far, or replaces them if it is nearer.</summary>
-    internal static void keepIfNearest<T>(List<T> nearest, ref int bestDistance, T candidate, int distance)
+    internal static void KeepIfNearest<T>(List<T> nearest, ref int bestDistance, T candidate, int distance)
     {
         if (distance > bestDistance)
             return;
@@ -60,11 +60,11 @@ public sealed partial class AttackSpells
         nearest.Add(candidate);
     }
 
-    internal T? pickOrNone<T>(List<T> candidates)
+    internal T? PickOrNone<T>(List<T> candidates)
         where T : class => candidates.Count > 0 ? rngSystem.Pick(candidates) : null;
 
     /// <summary>A walk that costs no action and springs no trap that waits for a chosen move.</summary>
-    internal void forcedWalk(SpellCastContext context, MapObjectInstance unit, TileWalkInfo walk)
+    internal void ForcedWalk(SpellCastContext context, MapObjectInstance unit, TileWalkInfo walk)
     {
         // The record belongs to the walkable-tile cache, which any proc from here on may refill.
         var (from, to, path) = (unit.position, walk.point, boardMovement.CopyPath(walk));

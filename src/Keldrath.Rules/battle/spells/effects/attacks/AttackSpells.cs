@@ -47,7 +47,7 @@ public sealed partial class AttackSpells
     Errand? planAttackOnNewest(SpellCastContext context, MapObjectInstance attacker)
     {
         boardMovement.CacheWalkableTiles(attacker);
-        foreach (var other in objectsToActOn(context))
+        foreach (var other in ObjectsToActOn(context))
         {
             if (other.owner != attacker.owner && planApproach(attacker, other) is { } errand)
                 return errand;
@@ -81,7 +81,7 @@ public sealed partial class AttackSpells
         var isRooted = !nearestOnly && attributeHelper.GetPreventMovement(attacker) != 0;
         boardMovement.CacheWalkableTiles(isRooted ? null : attacker);
 
-        var candidates = objectsToActOn(context);
+        var candidates = ObjectsToActOn(context);
         candidates.Remove(attacker);
         if (!nearestOnly && config.berserkNoHitCastleFirstTurn && (attacker.firstTurn || attacker.wasFirstTurn))
             candidates.RemoveAll(static other =>
@@ -93,7 +93,7 @@ public sealed partial class AttackSpells
         if (!nearestOnly && config.fixBerserkPriorities)
             settleFor(TargetPreference.Anything with { ignoreGravestones = preference.ignoreGravestones });
         settleFor(TargetPreference.Anything);
-        return pickOrNone(errands);
+        return PickOrNone(errands);
 
         void settleFor(TargetPreference less)
         {
@@ -122,7 +122,7 @@ public sealed partial class AttackSpells
 
             var walk = walkToAttack(attacker, target);
             if (walk is not null || isInReach(attacker, target, diagonal: true))
-                keepIfNearest(errands, ref best, new Errand(target, walk), distance);
+                KeepIfNearest(errands, ref best, new Errand(target, walk), distance);
         }
 
         return errands;

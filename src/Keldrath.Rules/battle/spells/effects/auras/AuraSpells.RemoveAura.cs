@@ -5,7 +5,7 @@ public sealed partial class AuraSpells
 {
     SpellCastResult removeAuraSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginLandedCast(context);
+        var found = spellTargetFinder.BeginLandedCast(context);
         if (found.targets.Count == 0 && found.cards.Count == 0)
             return new SpellCastResult();
 
@@ -34,7 +34,7 @@ public sealed partial class AuraSpells
     void removeNamedAuras(SpellCastContext context, IAuraTarget carrier, List<int> auraIds)
     {
         foreach (var id in auraIds)
-            auraRemoval.RemoveAuraByStaticId(carrier, spellValues.getIsSpellCard(context), id, context.displayData);
+            auraRemoval.RemoveAuraByStaticId(carrier, spellValues.GetIsSpellCard(context), id, context.displayData);
     }
 
     void removeAurasWhere(SpellCastContext context, MapObjectInstance target, Predicate<AuraInstance> match)
@@ -43,13 +43,13 @@ public sealed partial class AuraSpells
         {
             // One aura may take another with it.
             if (target.auras.Contains(aura))
-                auraRemoval.RemoveAura(target, spellValues.getIsSpellCard(context), aura, context.displayData);
+                auraRemoval.RemoveAura(target, spellValues.GetIsSpellCard(context), aura, context.displayData);
         }
     }
 
     SpellCastResult cleanseSpell(SpellCastContext context)
     {
-        var targets = spellTargetFinder.beginLandedCast(context).targets;
+        var targets = spellTargetFinder.BeginLandedCast(context).targets;
         foreach (var target in targets)
             auraRemoval.Cleanse(target, context.displayData);
         return new SpellCastResult { onHitProc = targets.Count > 0 };
@@ -58,10 +58,10 @@ public sealed partial class AuraSpells
     SpellCastResult purgeSpell(SpellCastContext context)
     {
         var (owner, source, display) = (context.owner, context.sourceData, context.displayData);
-        var targets = spellTargetFinder.beginLandedCast(context).targets;
+        var targets = spellTargetFinder.BeginLandedCast(context).targets;
         questTracker.GetTracker(owner)?.dispels += targets.Count;
 
-        var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.getIsSpellCard(context) };
+        var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.GetIsSpellCard(context) };
         var auraIds = GetAuras(owner, source, context.spell);
         foreach (var target in targets)
         {
@@ -77,7 +77,7 @@ public sealed partial class AuraSpells
     {
         triggerRules.ForceProcs(
             context.owner,
-            spellTargetFinder.beginAimedCast(context).targets,
+            spellTargetFinder.BeginAimedCast(context).targets,
             context.spell,
             context.displayData
         );

@@ -56,13 +56,13 @@ public sealed partial class AuraSpells
     }
 
     /// <summary>Gives a card the auras of the spell being cast.</summary>
-    internal void applyAurasToCard(SpellCastContext context, CardInstance card) =>
+    internal void ApplyAurasToCard(SpellCastContext context, CardInstance card) =>
         ApplyAurasOnSpellCast(
             context.owner,
             card,
             context.spell,
             context.sourceData,
-            spellValues.getIsSpellCard(context),
+            spellValues.GetIsSpellCard(context),
             context.displayData
         );
 
@@ -80,8 +80,8 @@ public sealed partial class AuraSpells
         var opts = new ApplyAuraOptsExternal { isSpellCard = isSpellCard };
         if (spell.HasMod(SpellMod.storeAttackHealthValues))
         {
-            (opts.setStoredValue, opts.storedValueA) = (true, spellValues.storedValueA(spell, source));
-            (opts.setStoredValue2, opts.storedValueB) = (true, spellValues.storedValueB(spell, source));
+            (opts.setStoredValue, opts.storedValueA) = (true, spellValues.StoredValueA(spell, source));
+            (opts.setStoredValue2, opts.storedValueB) = (true, spellValues.StoredValueB(spell, source));
         }
 
         foreach (var id in auraIds)

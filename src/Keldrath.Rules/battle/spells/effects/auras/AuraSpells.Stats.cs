@@ -3,7 +3,7 @@ namespace battle;
 // The kinds that set attack and health: the new numbers travel as the stored values of the spell's auras.
 public sealed partial class AuraSpells
 {
-    internal void addStatKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddStatKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.swapStats, swapStats);
         handlers.Add(SpellType.statManipulation, statManipulation);
@@ -12,7 +12,7 @@ public sealed partial class AuraSpells
     SpellCastResult swapStats(SpellCastContext context)
     {
         var opts = new SpellApplyAuraOpts(context, []) { setHealth = true };
-        foreach (var target in spellTargetFinder.beginLandedCast(context).targets)
+        foreach (var target in spellTargetFinder.BeginLandedCast(context).targets)
             setStats(target, opts, attack: target.health, health: attributeHelper.GetAttackStat(target));
 
         procManager.ExecuteProcList(opts.procs, context.displayData);
@@ -22,7 +22,7 @@ public sealed partial class AuraSpells
     SpellCastResult statManipulation(SpellCastContext context)
     {
         var spell = context.spell;
-        var targets = spellTargetFinder.beginLandedCast(context).targets;
+        var targets = spellTargetFinder.BeginLandedCast(context).targets;
         if (targets.Count == 0)
             return new SpellCastResult();
 
@@ -31,7 +31,7 @@ public sealed partial class AuraSpells
         var sum = 0;
         foreach (var target in targets)
         {
-            var value = spellValues.getSpellValueInt(context, target);
+            var value = spellValues.GetSpellValueInt(context, target);
             if (spell.HasMod(SpellMod.useSpellValue))
                 attack = value;
             if (spell.HasMod(SpellMod.adjustHealthBySpellValueNegative))
@@ -44,7 +44,7 @@ public sealed partial class AuraSpells
         }
 
         if (spell.HasMod(SpellMod.storeValue))
-            spellValues.tryStoreValue(spell, context.sourceData, sum);
+            spellValues.TryStoreValue(spell, context.sourceData, sum);
         procManager.ExecuteProcList(opts.procs, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }

@@ -11,7 +11,7 @@ public sealed partial class AuraSpells
 
         // Every hit of damage comes through here, and few carry an aura.
         var hasNothingToGive = spell.aura.Length == 0 && spell.auraIfTarget.Length == 0 && !opts.setHealth;
-        if (hasNothingToGive || isImmuneToCast(context, target))
+        if (hasNothingToGive || IsImmuneToCast(context, target))
             return false;
 
         var auraIds = GetAurasForTarget(context.owner, spell, context.sourceData, target);
@@ -40,8 +40,8 @@ public sealed partial class AuraSpells
         return auraIds.Count > 0;
     }
 
-    internal bool isImmuneToCast(SpellCastContext context, MapObjectInstance target) =>
-        spellTargetFinder.isImmuneToSource(target, context.sourceData)
+    internal bool IsImmuneToCast(SpellCastContext context, MapObjectInstance target) =>
+        spellTargetFinder.IsImmuneToSource(target, context.sourceData)
         || attributeHelper.IsImmuneToSpell(target, context.spell);
 
     ApplyAuraOptsExternal engineOptions(in SpellApplyAuraOpts opts)
@@ -49,7 +49,7 @@ public sealed partial class AuraSpells
         var (spell, source) = (opts.context.spell, opts.context.sourceData);
         var engineOpts = new ApplyAuraOptsExternal
         {
-            isSpellCard = spellValues.getIsSpellCard(opts.context),
+            isSpellCard = spellValues.GetIsSpellCard(opts.context),
             isEquipment = opts.isEquipment,
             stackingEffectRepeat = opts.context.stackingEffectRepeat,
             destroyIfZeroAttack = spell.HasMod(SpellMod.destroyIfZeroAttack),
@@ -67,7 +67,7 @@ public sealed partial class AuraSpells
     bool escapesWithering(SpellCastContext context, MapObjectInstance target, DisplayData display)
     {
         damageRules.ProcWillDieTraps(target, display);
-        return !battleSim.IsInBattlefield(target) || damageSpells.holdsOn(context, target, display);
+        return !battleSim.IsInBattlefield(target) || damageSpells.HoldsOn(context, target, display);
     }
 
     static void takeStatsFromSource(ref SpellApplyAuraOpts opts, ref ApplyAuraOptsExternal engineOpts)
@@ -115,7 +115,7 @@ public sealed partial class AuraSpells
             return;
 
         applied.extraRound = spell.extraRound;
-        if (SpellValues.getAuraStoreInstance(spell, target, source) is { } remembered)
+        if (SpellValues.GetAuraStoreInstance(spell, target, source) is { } remembered)
             applied.storedInstanceId = remembered.id;
         opts.procs.AddRange(triggerRules.GetAuraAppliedToEnemyProcs(target, aura.id));
         triggerRules.AddAuraAppliedProcs(target, aura.id, opts.procs);

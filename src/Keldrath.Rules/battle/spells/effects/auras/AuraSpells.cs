@@ -30,7 +30,7 @@ public sealed partial class AuraSpells
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
 
-    internal void addAuraKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddAuraKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.applyaura, applyAuraSpell);
         handlers.Add(SpellType.removeaura, removeAuraSpell);
@@ -43,11 +43,11 @@ public sealed partial class AuraSpells
 
     SpellCastResult applyAuraSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context);
+        var found = spellTargetFinder.AcquireTargets(context);
         if (!isTrapHiddenFromViewer(context))
         {
-            SpellTargetFinder.showCast(context, found, found.searchTile);
-            spellCastDisplay.showTargetAnimations(found, context);
+            SpellTargetFinder.ShowCast(context, found, found.searchTile);
+            spellCastDisplay.ShowTargetAnimations(found, context);
         }
 
         var result = new SpellCastResult();
@@ -91,7 +91,7 @@ public sealed partial class AuraSpells
         foreach (var target in targets)
         {
             if (ApplyAurasOnSpellCast(target, opts, shown))
-                SpellExecutor.tryAddToHitRepeatLists(spell, target, result);
+                SpellExecutor.TryAddToHitRepeatLists(spell, target, result);
         }
 
         var death = new DestroyedProcsOpts { bufferAuraScans = true, procInstanceScanList = witnesses };
@@ -100,7 +100,7 @@ public sealed partial class AuraSpells
             var cause = death with { killedBySpell = removal.isSpellCard };
             destroyHelper.DestroyFromLevelReduce(cause, removal.instance, shown);
             result.onDestroyProc = true;
-            SpellExecutor.tryAddToDestroyRepeatLists(spell, removal.instance, result);
+            SpellExecutor.TryAddToDestroyRepeatLists(spell, removal.instance, result);
         }
 
         foreach (var removal in opts.bufferedRemovals)
@@ -115,7 +115,7 @@ public sealed partial class AuraSpells
     void enchantOffBoard(SpellCastContext context, GetTargetsResult found)
     {
         var (owner, spell, source, display) = (context.owner, context.spell, context.sourceData, context.displayData);
-        var isSpellCard = spellValues.getIsSpellCard(context);
+        var isSpellCard = spellValues.GetIsSpellCard(context);
         foreach (var card in found.cards)
             ApplyAurasOnSpellCast(
                 owner,
@@ -173,13 +173,13 @@ public sealed partial class AuraSpells
 
     SpellCastResult weatherSpell(SpellCastContext context)
     {
-        spellTargetFinder.beginLandedCast(context);
+        spellTargetFinder.BeginLandedCast(context);
         var rounds = context.spell.value;
         globalAuras.SetWeather(
             context.owner,
             Weather.storm,
             rounds,
-            spellValues.getIsSpellCard(context),
+            spellValues.GetIsSpellCard(context),
             context.displayData
         );
         return new SpellCastResult { onHitProc = true };
@@ -188,9 +188,9 @@ public sealed partial class AuraSpells
     /// <summary>A spell that is only there to be seen: its targets notice nothing.</summary>
     SpellCastResult unusedSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.findTargets(context);
-        SpellTargetFinder.showCast(context, found, found.searchTile);
-        spellCastDisplay.showTargetAnimations(found, context);
+        var found = spellTargetFinder.FindTargets(context);
+        SpellTargetFinder.ShowCast(context, found, found.searchTile);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         return new SpellCastResult { onHitProc = found.targets.Count > 0 };
     }
 }

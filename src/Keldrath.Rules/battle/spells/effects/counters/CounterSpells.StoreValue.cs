@@ -17,18 +17,18 @@ public sealed partial class CounterSpells
     SpellCastResult storeValueSpell(SpellCastContext context)
     {
         var (spell, source) = (context.spell, context.sourceData);
-        var targets = spellTargetFinder.beginLandedCast(context).targets;
+        var targets = spellTargetFinder.BeginLandedCast(context).targets;
         if (spell.HasMod(SpellMod.damageTakenValue))
         {
-            spellValues.tryStoreValue(spell, source, source.damageTakenValue);
+            spellValues.TryStoreValue(spell, source, source.damageTakenValue);
             return new SpellCastResult { onHitProc = true };
         }
 
         var (a, b) = (0, 0);
         foreach (var target in targets)
             addStoreValues(spell, storableStatsOf(target), ref a, ref b);
-        spellValues.tryStoreValue(spell, source, a, b);
-        graveSpells.tryConsumeSpirits(context, targets);
+        spellValues.TryStoreValue(spell, source, a, b);
+        graveSpells.TryConsumeSpirits(context, targets);
         return new SpellCastResult { onHitProc = true };
     }
 
@@ -37,7 +37,7 @@ public sealed partial class CounterSpells
     {
         if (target.entombedMapObjectStaticId > 0)
         {
-            var dead = graveSpells.entombedIn(target);
+            var dead = graveSpells.EntombedIn(target);
             return new(dead, dead.attack, dead.attack, dead.hp, dead.hp, dead.hp);
         }
 
@@ -70,7 +70,7 @@ public sealed partial class CounterSpells
             chosen +=
                 spell.HasMod(SpellMod.storeAttack) ? stats.attackStat
                 : spell.HasMod(SpellMod.storeHealth) ? stats.lastHealth
-                : spell.HasMod(SpellMod.storeCost) ? SpellValues.costOf(stats.kind)
+                : spell.HasMod(SpellMod.storeCost) ? SpellValues.CostOf(stats.kind)
                 : spell.HasMod(SpellMod.storeTargetCount) ? 1
                 : stats.attack;
     }

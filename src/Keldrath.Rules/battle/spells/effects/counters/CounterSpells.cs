@@ -15,7 +15,7 @@ public sealed partial class CounterSpells
     public required TriggerRules triggerRules { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
 
-    internal void addCounterKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddCounterKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.addAttackCounter, attackCounterSpell);
         handlers.Add(SpellType.addMoveCounter, moveCounterSpell);
@@ -33,8 +33,8 @@ public sealed partial class CounterSpells
 
     SpellCastResult addToCounter(SpellCastContext context, Action<MapObjectInstance, int> add)
     {
-        var targets = spellTargetFinder.beginLandedCast(context).targets;
-        var amount = spellValues.getModifiedValue(context);
+        var targets = spellTargetFinder.BeginLandedCast(context).targets;
+        var amount = spellValues.GetModifiedValue(context);
         foreach (var target in targets)
         {
             add(target, amount);
@@ -47,9 +47,9 @@ public sealed partial class CounterSpells
     SpellCastResult incrementGenericCounterSpell(SpellCastContext context)
     {
         var display = context.displayData;
-        var found = spellTargetFinder.beginCast(context);
-        spellCastDisplay.showTargetAnimations(found, context);
-        var amount = spellValues.getSpellValueInt(context);
+        var found = spellTargetFinder.BeginCast(context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
+        var amount = spellValues.GetSpellValueInt(context);
         var procs = new List<ProcActivation>();
         countUp(found.cards, amount, procs, display);
         countUp(found.targets, amount, procs, display);
@@ -82,13 +82,13 @@ public sealed partial class CounterSpells
 
     SpellCastResult decrementInertSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginPlayerCast(context);
+        var found = spellTargetFinder.BeginPlayerCast(context);
         var result = new SpellCastResult();
         var procs = new List<ProcActivation>();
         foreach (var target in found.targets)
             result.onHitProc |= tickEventCounters(target, procs) || addWakingProcs(target, procs);
 
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         procManager.ExecuteProcList(procs, context.displayData);
         return result;
     }
@@ -118,10 +118,10 @@ public sealed partial class CounterSpells
 
     SpellCastResult changeAbilitySpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginPlayerCast(context);
+        var found = spellTargetFinder.BeginPlayerCast(context);
         foreach (var target in found.targets)
             target.overrideAbilities = [.. context.spell.useAbility];
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         return new SpellCastResult();
     }
 }

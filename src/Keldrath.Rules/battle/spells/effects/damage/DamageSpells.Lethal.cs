@@ -9,7 +9,7 @@ public sealed partial class DamageSpells
     SpellCastResult lethalSpell(SpellCastContext context)
     {
         var (spell, result) = (context.spell, new SpellCastResult());
-        var found = spellTargetFinder.beginAimedCast(context);
+        var found = spellTargetFinder.BeginAimedCast(context);
         if (found.targets.Count == 0)
             return result;
 
@@ -32,33 +32,33 @@ public sealed partial class DamageSpells
             if (
                 isSafeFromLethal(context, target)
                 || regenerates(context, target, aftermath)
-                || holdsOn(context, target, context.displayData)
+                || HoldsOn(context, target, context.displayData)
             )
             {
                 result.onSurviveProc = true;
                 continue;
             }
 
-            SpellExecutor.tryAddToHitRepeatLists(spell, target, result);
-            SpellExecutor.tryAddToDestroyRepeatLists(spell, target, result);
+            SpellExecutor.TryAddToHitRepeatLists(spell, target, result);
+            SpellExecutor.TryAddToDestroyRepeatLists(spell, target, result);
             slay(context, target, witnesses, aftermath);
             deaths.Add(new DeathDisplayInfo(target) { spellSource = spell });
             (found.deathDisplayLists ??= [])[target] = new([deaths[^1]]);
         }
 
         if (spell.HasMod(SpellMod.storeTargetsHit))
-            spellValues.tryStoreValue(spell, context.sourceData, deaths.Count);
-        spellCastDisplay.showTargetAnimations(found, context);
+            spellValues.TryStoreValue(spell, context.sourceData, deaths.Count);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         context.displayData.Add(aftermath);
-        SpellCastDisplay.showDeaths(context, deaths);
+        SpellCastDisplay.ShowDeaths(context, deaths);
         (result.onHitProc, result.onDestroyProc) = (true, deaths.Count > 0);
         return result;
     }
 
     bool isSafeFromLethal(SpellCastContext context, MapObjectInstance target) =>
-        target.IsGuardedAgainst(battleSim.GetTeam(context.owner), spellValues.getIsSpellCard(context), config)
+        target.IsGuardedAgainst(battleSim.GetTeam(context.owner), spellValues.GetIsSpellCard(context), config)
         || attributeHelper.IsImmune(target)
-        || auraSpells.isImmuneToCast(context, target);
+        || auraSpells.IsImmuneToCast(context, target);
 
     bool regenerates(SpellCastContext context, MapObjectInstance target, DisplayData aftermath)
     {
@@ -70,7 +70,7 @@ public sealed partial class DamageSpells
             return false;
 
         if (boardQueries.GetRegenerateAura() is { } aura)
-            auraRemoval.RemoveAuraByStaticId(target, spellValues.getIsSpellCard(context), aura.id, context.displayData);
+            auraRemoval.RemoveAuraByStaticId(target, spellValues.GetIsSpellCard(context), aura.id, context.displayData);
 
         var healthLost = target.health - 1;
         if (healthLost > 0)
@@ -84,7 +84,7 @@ public sealed partial class DamageSpells
     }
 
     /// <summary>Spends the target's resolve or relentlessness to keep it alive, if it has either.</summary>
-    internal bool holdsOn(SpellCastContext context, MapObjectInstance target, DisplayData display)
+    internal bool HoldsOn(SpellCastContext context, MapObjectInstance target, DisplayData display)
     {
         var caster = context.sourceData.sourceInstance;
         if (attributeHelper.IsResolve(target, caster))
@@ -111,7 +111,7 @@ public sealed partial class DamageSpells
         var spell = context.spell;
         var opts = new DestroyedProcsOpts
         {
-            killedBySpell = spellValues.getIsSpellCard(context),
+            killedBySpell = spellValues.GetIsSpellCard(context),
             noResurrect = spell.HasMod(SpellMod.cannotResurrect),
             isLethalEffect = true,
             destroyEquipment = spell.HasMod(SpellMod.destroyEquipment),

@@ -4,19 +4,19 @@ namespace battle;
 public sealed partial class DamageSpells
 {
     /// <summary>Unrounded, and unlike <see cref="getSpellValueInt"/> subject to the source's multiplier and override.</summary>
-    internal FixedPoint randomSpellValue(SpellCastContext context, MapObjectInstance? target)
+    internal FixedPoint RandomSpellValue(SpellCastContext context, MapObjectInstance? target)
     {
         var source = context.sourceData;
-        var value = spellValues.baseSpellValue(context);
+        var value = spellValues.BaseSpellValue(context);
         if (source.baseMultiplier != FixedPoint.Zero)
             value *= source.baseMultiplier;
         if (source.overrideValue != 0)
             value = source.overrideValue;
-        return value + SpellValues.healthShare(context.spell, target);
+        return value + SpellValues.HealthShare(context.spell, target);
     }
 
     FixedPoint spellDamageAgainst(SpellCastContext context, MapObjectInstance? target) =>
-        applySpellSchoolBonuses(context, randomSpellValue(context, target), target);
+        applySpellSchoolBonuses(context, RandomSpellValue(context, target), target);
 
     FixedPoint applySpellSchoolBonuses(SpellCastContext context, FixedPoint damage, MapObjectInstance? target)
     {
@@ -33,7 +33,7 @@ public sealed partial class DamageSpells
         if (!isFromSpellCard && !spell.useSpellDamage)
             return damage;
 
-        damage += sumOverOwnObjects(context.owner, StatType.spellDamageFlat, target);
+        damage += SumOverOwnObjects(context.owner, StatType.spellDamageFlat, target);
         if (source.sourceCardInstance is { } card)
         {
             foreach (var aura in card.auras)
@@ -47,7 +47,7 @@ public sealed partial class DamageSpells
         modHelper.EffectModifyFixedValue(modify, damage)
         * (FixedPoint.One - attributeHelper.GetDamageReduction(target, null) * FixedPoint.Percent);
 
-    internal int sumOverOwnObjects(PlayerId owner, StatType stat, MapObjectInstance? target)
+    internal int SumOverOwnObjects(PlayerId owner, StatType stat, MapObjectInstance? target)
     {
         var sum = 0;
         foreach (var mapObject in model.mapObjects)
@@ -59,6 +59,6 @@ public sealed partial class DamageSpells
         return sum;
     }
 
-    internal static int stacksOf(SpellCastContext context) =>
+    internal static int StacksOf(SpellCastContext context) =>
         context.stackingEffectRepeat == 0 ? 1 : context.stackingEffectRepeat;
 }

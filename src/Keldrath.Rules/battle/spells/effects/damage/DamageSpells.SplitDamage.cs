@@ -8,32 +8,32 @@ public sealed partial class DamageSpells
         var (spell, result) = (context.spell, new SpellCastResult());
         var from = context.useOverrideSourceTile
             ? context.overrideSourceTile
-            : SpellValues.casterTileOr(context, context.tile);
+            : SpellValues.CasterTileOr(context, context.tile);
         var value = spellDamageAgainst(context, null);
         if (value <= 0)
             return result;
 
-        var volley = new SpellVolley(context, spellValues.getIsSpellCard(context));
-        var info = spellTargetFinder.createTargetFindingInfo(context) with { checkGuarded = true };
-        for (var points = value.RoundToInt() * stacksOf(context); points > 0; points--)
+        var volley = new SpellVolley(context, spellValues.GetIsSpellCard(context));
+        var info = spellTargetFinder.CreateTargetFindingInfo(context) with { checkGuarded = true };
+        for (var points = value.RoundToInt() * StacksOf(context); points > 0; points--)
         {
-            var candidates = spellTargetFinder.getAllTargets(context.owner, context.sourceData, spell, info).targets;
+            var candidates = spellTargetFinder.GetAllTargets(context.owner, context.sourceData, spell, info).targets;
             if (battleRandom.RandomPullUnmodified(candidates, spell) is not { } target)
                 continue;
 
             // A target that slips off the board as it is aimed at takes the point with it.
             List<MapObjectInstance> aimedAt = [target];
-            spellTargetFinder.checkOnEffectedBySpellProcs(aimedAt, context);
+            spellTargetFinder.CheckOnEffectedBySpellProcs(aimedAt, context);
             if (aimedAt.Count == 0)
                 continue;
 
-            SpellCastDisplay.showCastOnTiles(context, info.tile, [target.position]);
+            SpellCastDisplay.ShowCastOnTiles(context, info.tile, [target.position]);
             var hit = applySpellDamageToTarget(volley, target, 1);
             clipDamageEvents(volley, from, target, hit);
             hit.ReportTo(result);
         }
 
-        SpellCastDisplay.showLanding(context, from, []);
+        SpellCastDisplay.ShowLanding(context, from, []);
         executeCollatedProcs(volley);
         if (spell.HasMod(SpellMod.lifesteal))
             healOwnCastle(context, volley.totalDamage);
@@ -47,11 +47,11 @@ public sealed partial class DamageSpells
     {
         var landing = displayDetails.DamageAnimation(target, hit.damageDealt);
         landing.isShatterEffect = hit.didShatter;
-        SpellCastDisplay.showLanding(volley.context, from, [landing]);
+        SpellCastDisplay.ShowLanding(volley.context, from, [landing]);
         if (hit.death is { } death)
         {
             landing.deathDisplayList.Add(death);
-            SpellCastDisplay.showDeaths(volley.context, [death]);
+            SpellCastDisplay.ShowDeaths(volley.context, [death]);
         }
 
         volley.context.displayData.Add(volley.deferredList);
@@ -63,8 +63,8 @@ public sealed partial class DamageSpells
         if (stateCalculations.GetCastle(context.owner) is not { } castle)
             return;
 
-        var healed = healingSpells.healWithBonuses(context.owner, castle, amount, context.displayData);
+        var healed = healingSpells.HealWithBonuses(context.owner, castle, amount, context.displayData);
         if (healed > 0)
-            healingSpells.showHealing(castle, healed, null, context.displayData);
+            healingSpells.ShowHealing(castle, healed, null, context.displayData);
     }
 }

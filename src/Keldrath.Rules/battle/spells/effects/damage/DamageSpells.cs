@@ -32,14 +32,14 @@ public sealed partial class DamageSpells
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
 
-    internal void addDamageKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddDamageKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
-        handlers.Add(SpellType.damage, damageSpell);
+        handlers.Add(SpellType.damage, DamageSpell);
         handlers.Add(SpellType.damageSplitRandom, damageSplitRandomSpell);
         handlers.Add(SpellType.lethal, lethalSpell);
     }
 
-    internal SpellCastResult damageSpell(SpellCastContext context)
+    internal SpellCastResult DamageSpell(SpellCastContext context)
     {
         var result = new SpellCastResult();
         var found = beginDamageCast(context);
@@ -47,13 +47,13 @@ public sealed partial class DamageSpells
             return result;
 
         var display = context.displayData;
-        var volley = new SpellVolley(context, spellValues.getIsSpellCard(context))
+        var volley = new SpellVolley(context, spellValues.GetIsSpellCard(context))
         {
             bufferRemoval = [],
             auraDisplay = new(),
         };
         var deaths = hitAllTargets(volley, found, result);
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         display.Add(volley.auraDisplay);
         storeDamageDealt(volley);
 
@@ -62,7 +62,7 @@ public sealed partial class DamageSpells
         removeTheSlain(volley, volley.bufferRemoval);
 
         display.Add(EventDisplayType.spellTotalDamage, volley.totalDamage);
-        SpellCastDisplay.showDeaths(context, deaths);
+        SpellCastDisplay.ShowDeaths(context, deaths);
         display.Add(volley.deferredList);
         executeCollatedProcs(volley);
         return result;
@@ -71,17 +71,17 @@ public sealed partial class DamageSpells
     GetTargetsResult beginDamageCast(SpellCastContext context)
     {
         var spell = context.spell;
-        var info = spellTargetFinder.createTargetFindingInfo(context);
+        var info = spellTargetFinder.CreateTargetFindingInfo(context);
         if (spell.useSecondaryTile && battleSim.GetMapObject(context.secondaryHardTarget) is { } second)
             info.tile = second.position;
 
         // The second draw replaces the first: every client must advance the generator equally.
         if (spell.HasMod(SpellMod.randomLocation))
-            info = spellTargetFinder.createTargetFindingInfo(context);
+            info = spellTargetFinder.CreateTargetFindingInfo(context);
 
-        var found = spellTargetFinder.getAllTargets(context.owner, context.sourceData, spell, info);
-        spellTargetFinder.checkOnEffectedBySpellProcs(found.targets, context);
-        SpellTargetFinder.showCast(context, found, info.tile);
+        var found = spellTargetFinder.GetAllTargets(context.owner, context.sourceData, spell, info);
+        spellTargetFinder.CheckOnEffectedBySpellProcs(found.targets, context);
+        SpellTargetFinder.ShowCast(context, found, info.tile);
         return found;
     }
 
@@ -93,7 +93,7 @@ public sealed partial class DamageSpells
         // All is reckoned before anything lands, so that no hit weakens the next.
         Span<FixedPoint> pending = stackalloc FixedPoint[targets.Count];
         for (var i = 0; i < targets.Count; i++)
-            pending[i] = spellDamageAgainst(context, targets[i]) * stacksOf(context);
+            pending[i] = spellDamageAgainst(context, targets[i]) * StacksOf(context);
 
         List<DeathDisplayInfo>? deaths = null;
         for (var i = 0; i < targets.Count; i++)
@@ -103,10 +103,10 @@ public sealed partial class DamageSpells
             hit.ReportTo(result);
             noteForDisplay(found, target, hit);
             if (hit.damageDealt > 0)
-                SpellExecutor.tryAddToHitRepeatLists(context.spell, target, result);
+                SpellExecutor.TryAddToHitRepeatLists(context.spell, target, result);
             if (hit.death is { } death)
             {
-                SpellExecutor.tryAddToDestroyRepeatLists(context.spell, target, result);
+                SpellExecutor.TryAddToDestroyRepeatLists(context.spell, target, result);
                 (deaths ??= []).Add(death);
             }
         }
@@ -127,7 +127,7 @@ public sealed partial class DamageSpells
     void storeDamageDealt(SpellVolley volley)
     {
         if (volley.context.spell.HasMod(SpellMod.storeDamageDealt))
-            spellValues.tryStoreValue(volley.context.spell, volley.context.sourceData, volley.totalDamage);
+            spellValues.TryStoreValue(volley.context.spell, volley.context.sourceData, volley.totalDamage);
     }
 
     void runProcsBeforeOverwhelm(List<ProcActivation> procs, DisplayData display)

@@ -14,19 +14,19 @@ public sealed class HealingSpells
 
     StaticData data => battleSim.Static;
 
-    internal void addHealingKinds(Dictionary<SpellType, SpellHandler> handlers) =>
+    internal void AddHealingKinds(Dictionary<SpellType, SpellHandler> handlers) =>
         handlers.Add(SpellType.heal, healSpell);
 
     SpellCastResult healSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context);
+        var found = spellTargetFinder.AcquireTargets(context);
         if (
             battleSim.FindPlayer(context.owner) is { } healer
             && attributeHelper.GetCorruptedHealingSpellId(healer, out var corruption) is not 0 and var spellId
         )
             return harmInsteadOfHealing(context, found, data.Spells[spellId], corruption);
 
-        SpellTargetFinder.showCast(context, found, found.searchTile);
+        SpellTargetFinder.ShowCast(context, found, found.searchTile);
         if (found.targets.Count == 0)
             return new SpellCastResult();
 
@@ -34,18 +34,18 @@ public sealed class HealingSpells
         var heals = found.targetHealDisplay = [];
         foreach (var target in found.targets)
         {
-            var healed = healWithBonuses(context.owner, target, healingFor(context, target), aftermath);
+            var healed = HealWithBonuses(context.owner, target, healingFor(context, target), aftermath);
             if (healed < 1)
                 continue;
             heals[target] = healed;
             (found.targetHealthDisplay ??= [])[target] = displayDetails.MapObjectStats(target);
         }
 
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         foreach (var target in found.targets)
         {
             if (heals.Remove(target, out var healed))
-                showHealing(target, healed, context.spell, context.displayData);
+                ShowHealing(target, healed, context.spell, context.displayData);
         }
 
         context.displayData.Add(aftermath);
@@ -63,29 +63,29 @@ public sealed class HealingSpells
         var display = context.displayData;
         auraLifetimes.IncrementAuraCounter(corruption, display);
         context.isCorruptedHealing = true;
-        var result = damageSpells.damageSpell(context);
+        var result = damageSpells.DamageSpell(context);
 
         display.Add(
             new SpellAnimationDisplay(shownAs, context.sourceData, found.searchTile, found.tiles, found.playerTiles)
         );
-        spellCastDisplay.showTargetAnimations(found, shownAs, display);
+        spellCastDisplay.ShowTargetAnimations(found, shownAs, display);
         return result;
     }
 
     int healingFor(SpellCastContext context, MapObjectInstance target) =>
         context.spell.HasMod(SpellMod.healToFull)
             ? attributeHelper.GetMaxHealth(target) - target.health
-            : damageSpells.randomSpellValue(context, target).RoundToInt() * DamageSpells.stacksOf(context);
+            : damageSpells.RandomSpellValue(context, target).RoundToInt() * DamageSpells.StacksOf(context);
 
-    internal int healWithBonuses(PlayerId owner, MapObjectInstance target, int amount, DisplayData display) =>
+    internal int HealWithBonuses(PlayerId owner, MapObjectInstance target, int amount, DisplayData display) =>
         damageRules.ApplyHeal(
             owner,
             target,
-            amount + damageSpells.sumOverOwnObjects(owner, StatType.healBonusFlat, target),
+            amount + damageSpells.SumOverOwnObjects(owner, StatType.healBonusFlat, target),
             display
         );
 
-    internal void showHealing(MapObjectInstance target, int healed, Spell? spell, DisplayData display)
+    internal void ShowHealing(MapObjectInstance target, int healed, Spell? spell, DisplayData display)
     {
         var flyup = displayDetails.HealthBarSync(target, EventDisplayType.healthFlyup);
         (flyup.spell, flyup.quantity) = (spell, healed);

@@ -15,7 +15,7 @@ public sealed partial class GraveSpells
         );
     }
 
-    static int costOfDead(DeadObjectRecord record) => SpellValues.costOf(record.instance.mapObjectData);
+    static int costOfDead(DeadObjectRecord record) => SpellValues.CostOf(record.instance.mapObjectData);
 
     SpellCastResult resurrectFromListSpell(SpellCastContext context)
     {
@@ -26,7 +26,7 @@ public sealed partial class GraveSpells
         if (records.Count == 0)
             return new SpellCastResult();
 
-        var from = SpellValues.casterTileOr(context, tile);
+        var from = SpellValues.CasterTileOr(context, tile);
         var chosen = chooseWhomToRaise(context.spell, records);
         var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
         var raised = new List<MapObjectInstance>();
@@ -114,7 +114,7 @@ public sealed partial class GraveSpells
         List<int> auraIds
     )
     {
-        var (spell, summoner) = (context.spell, summoningSpells.summonerOf(context));
+        var (spell, summoner) = (context.spell, summoningSpells.SummonerOf(context));
         var opts = new SummonOptions
         {
             spell = spell,
@@ -126,13 +126,13 @@ public sealed partial class GraveSpells
 
         // It comes back as what its card summons, whatever form it died in.
         var staticId = dead.mapObjectData.cardData?.summon is [var only] ? only : dead.mapObjectData.id;
-        var position = spell.HasMod(SpellMod.summonAtCastle) ? spellValues.castleTileOr(summoner, tile) : tile;
+        var position = spell.HasMod(SpellMod.summonAtCastle) ? spellValues.CastleTileOr(summoner, tile) : tile;
         return summonSpell.Execute(summoner, staticId, position, opts, context.displayData);
     }
 
     void showRaised(SpellCastContext context, Tile from, List<MapObjectInstance> raised)
     {
-        SpellCastDisplay.showLanding(context, from, raised.ConvertAll(SpellCastDisplay.landingOn));
+        SpellCastDisplay.ShowLanding(context, from, raised.ConvertAll(SpellCastDisplay.LandingOn));
         context.displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 }

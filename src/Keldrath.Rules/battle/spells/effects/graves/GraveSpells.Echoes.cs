@@ -3,7 +3,7 @@ namespace battle;
 // What the kinds on the dead share, and the two that make the dead repeat their last will or their warcry.
 public sealed partial class GraveSpells
 {
-    internal void addGraveKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddGraveKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.resurrectFromList, resurrectFromListSpell);
         handlers.Add(SpellType.forceProcFromDead, forceProcFromDeadSpell);
@@ -13,8 +13,8 @@ public sealed partial class GraveSpells
 
     static Tile beginCastOnTheDead(SpellCastContext context)
     {
-        var tile = SpellValues.aimedTile(context);
-        SpellCastDisplay.showCastOnTiles(context, tile, [tile]);
+        var tile = SpellValues.AimedTile(context);
+        SpellCastDisplay.ShowCastOnTiles(context, tile, [tile]);
         return tile;
     }
 
@@ -23,7 +23,7 @@ public sealed partial class GraveSpells
 
     /// <summary>How many of the dead the spell may use.</summary>
     int limitOf(SpellCastContext context) =>
-        context.spell.value != 0 && spellValues.getSpellValueInt(context) is > 0 and var limit ? limit : int.MaxValue;
+        context.spell.value != 0 && spellValues.GetSpellValueInt(context) is > 0 and var limit ? limit : int.MaxValue;
 
     static bool trySortByCost<T>(List<T> dead, Spell spell, Func<T, int> cost)
     {
@@ -78,7 +78,7 @@ public sealed partial class GraveSpells
                 !auraManager.IsConditionMatch(
                     context.owner,
                     context.sourceData.sourceInstance,
-                    entombedIn(grave).arrivalConditionObj
+                    EntombedIn(grave).arrivalConditionObj
                 )
             );
         return graves;
@@ -130,7 +130,7 @@ public sealed partial class GraveSpells
 
     bool addEchoesOfGrave(SpellCastContext context, MapObjectInstance grave, List<ProcActivation> procs)
     {
-        var kind = entombedIn(grave);
+        var kind = EntombedIn(grave);
         if (context.spell.HasMod(SpellMod.lastWill))
             return addLastWills(context.owner, kind, procs, spells => echo(spells, caster: null));
         if (!context.spell.HasMod(SpellMod.warcry))
@@ -196,6 +196,6 @@ public sealed partial class GraveSpells
             isSecondary = true,
             cardData = kind.cardData,
         };
-        return cardSpells.randomValidTile(owner, query) ?? Tile.None;
+        return cardSpells.RandomValidTile(owner, query) ?? Tile.None;
     }
 }

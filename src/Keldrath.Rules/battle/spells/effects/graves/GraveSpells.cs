@@ -28,7 +28,7 @@ public sealed partial class GraveSpells
     static bool isFilledGrave(MapObjectInstance mapObject) =>
         mapObject.IsGravestone() && mapObject.entombedMapObjectStaticId > 0;
 
-    internal MapObject entombedIn(MapObjectInstance grave) => data.MapObjects[grave.entombedMapObjectStaticId];
+    internal MapObject EntombedIn(MapObjectInstance grave) => data.MapObjects[grave.entombedMapObjectStaticId];
 
     List<MapObjectInstance> graveAt(Tile tile) =>
         battleSim.GetObjectAtTile(tile) is { } grave && isFilledGrave(grave) ? [grave] : [];
@@ -42,16 +42,16 @@ public sealed partial class GraveSpells
         {
             var onItsTeam = filterOpts with { forceOwner = grave.teamOwner };
             return isFilledGrave(grave)
-                && filterHelper.MatchesFilters(context.owner, entombedIn(grave), filters, onItsTeam);
+                && filterHelper.MatchesFilters(context.owner, EntombedIn(grave), filters, onItsTeam);
         });
     }
 
     void orderGraves(SpellCastContext context, List<MapObjectInstance> graves)
     {
-        if (trySortByCost(graves, context.spell, grave => SpellValues.costOf(entombedIn(grave))))
+        if (trySortByCost(graves, context.spell, grave => SpellValues.CostOf(EntombedIn(grave))))
             return;
 
-        var from = SpellValues.casterTileOr(context, context.tile);
+        var from = SpellValues.CasterTileOr(context, context.tile);
         if (context.spell.HasMod(SpellMod.sortClosestToSource))
             graves.IntroSort((a, b) => remoteness(a).CompareTo(remoteness(b)));
         else
@@ -64,16 +64,16 @@ public sealed partial class GraveSpells
     /// <summary>Shows the spell reaching into the graves, which it may use up.</summary>
     void stirGraves(SpellCastContext context, List<MapObjectInstance> graves)
     {
-        var shown = SpellCastDisplay.showLanding(
+        var shown = SpellCastDisplay.ShowLanding(
             context,
-            SpellValues.casterTileOr(context, SpellValues.aimedTile(context)),
-            graves.ConvertAll(SpellCastDisplay.landingOn)
+            SpellValues.CasterTileOr(context, SpellValues.AimedTile(context)),
+            graves.ConvertAll(SpellCastDisplay.LandingOn)
         );
         shown.isTombAnimation = true;
-        tryConsumeSpirits(context, graves);
+        TryConsumeSpirits(context, graves);
     }
 
-    internal void tryConsumeSpirits(SpellCastContext context, List<MapObjectInstance> targets)
+    internal void TryConsumeSpirits(SpellCastContext context, List<MapObjectInstance> targets)
     {
         var spell = context.spell;
         if (!spell.HasMod(SpellMod.consumeSpirits))
@@ -85,7 +85,7 @@ public sealed partial class GraveSpells
             if (!grave.IsGravestone())
                 continue;
             destroyHelper.DestroyGeneric(
-                spellValues.getIsSpellCard(context),
+                spellValues.GetIsSpellCard(context),
                 spell.HasMod(SpellMod.cannotResurrect),
                 grave,
                 context.displayData
@@ -93,7 +93,7 @@ public sealed partial class GraveSpells
             deaths.Add(new DeathDisplayInfo(grave) { spellSource = spell });
         }
 
-        SpellCastDisplay.showDeaths(context, deaths);
+        SpellCastDisplay.ShowDeaths(context, deaths);
     }
 
     SpellCastResult resurrectFromGraveyardSpell(SpellCastContext context)
@@ -114,7 +114,7 @@ public sealed partial class GraveSpells
         foreach (var grave in used)
         {
             if (raiseFromGrave(context, grave, auraIds, procs) is [var risen, ..])
-                SpellExecutor.tryAddToHitRepeatLists(context.spell, risen, result);
+                SpellExecutor.TryAddToHitRepeatLists(context.spell, risen, result);
         }
 
         procManager.ExecuteProcList(procs, context.displayData);
@@ -125,25 +125,25 @@ public sealed partial class GraveSpells
     {
         var spell = context.spell;
         if (spell.HasMod(SpellMod.useTargetSystem))
-            return spellTargetFinder.findTargets(context).targets.FindAll(isFilledGrave);
+            return spellTargetFinder.FindTargets(context).targets.FindAll(isFilledGrave);
 
         var isAimedAtOne =
             spell.HasMod(SpellMod.useTargetablePosition)
-            || (spell.useSecondaryTile && spellValues.getSpellValueInt(context) == 1);
+            || (spell.useSecondaryTile && spellValues.GetSpellValueInt(context) == 1);
         return isAimedAtOne ? graveAt(tile) : matchingGraves(context);
     }
 
     /// <summary>Raising its own twin would be the death of a unique caster.</summary>
     bool holdsUniqueCaster(SpellCastContext context, MapObjectInstance grave) =>
         context.sourceData.sourceInstance?.mapObjectData is { } caster
-        && caster == entombedIn(grave)
+        && caster == EntombedIn(grave)
         && caster.HasTag(Tags.unique);
 
     /// <summary>Lays the stored kind of unit into the graves, if the spell asks for that and leaves them standing.</summary>
     void swapOccupants(SpellCastContext context, List<MapObjectInstance> graves)
     {
         var spell = context.spell;
-        var staticId = spellValues.storedValueA(spell, context.sourceData);
+        var staticId = spellValues.StoredValueA(spell, context.sourceData);
         if (!spell.HasMod(SpellMod.replace) || spell.HasMod(SpellMod.consumeSpirits) || staticId < 1)
             return;
 
@@ -158,14 +158,14 @@ public sealed partial class GraveSpells
         List<ProcActivation> procs
     )
     {
-        var (spell, tile) = (context.spell, SpellValues.aimedTile(context));
-        var from = SpellValues.casterTileOr(context, tile);
+        var (spell, tile) = (context.spell, SpellValues.AimedTile(context));
+        var from = SpellValues.CasterTileOr(context, tile);
         var owner = spell.HasMod(SpellMod.belongToOwner) ? grave.owner : context.owner;
-        var position = summoningSpells.tileAtCastle(spell, owner, tile)
+        var position = summoningSpells.TileAtCastle(spell, owner, tile)
             ?? (
                 spell.HasMod(SpellMod.summonAtSource) ? from
                 : spell.HasMod(SpellMod.summonAtSecondaryTile) ? context.secondaryTile
-                : spellValues.fixedTile(spell, owner) ?? tile
+                : spellValues.FixedTile(spell, owner) ?? tile
             );
         var opts = new SummonOptions
         {
@@ -176,7 +176,7 @@ public sealed partial class GraveSpells
             flags = spell.flags,
             bufferProcs = procs,
         };
-        SummoningSpells.fillSummonOpts(spell, ref opts, context.sourceData);
+        SummoningSpells.FillSummonOpts(spell, ref opts, context.sourceData);
 
         var risen = summonSpell.Execute(owner, grave.entombedMapObjectStaticId, position, opts, context.displayData);
         showRaised(context, from, risen);

@@ -86,10 +86,10 @@ public sealed partial class MovementSpells
         skillTracking.TrackMapObjectDestroy(victim);
         boardMovement.CheckLeaveBattlefieldImmediateEvents(victim, new(isDestroy: true), display);
         var procs = new List<ProcActivation>();
-        removalSpells.addExitProcs(victim, procs);
+        removalSpells.AddExitProcs(victim, procs);
         globalAuras.UnregisterPassiveAuras(victim, display);
 
-        SpellCastDisplay.showDeaths(context, [new DeathDisplayInfo(victim)]);
+        SpellCastDisplay.ShowDeaths(context, [new DeathDisplayInfo(victim)]);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
         missionEventController.MapObjectDestroyedEvent(victim, display);
         missionEventController.MapObjectRemovedEvent(victim, display);

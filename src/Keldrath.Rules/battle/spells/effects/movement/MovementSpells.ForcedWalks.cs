@@ -5,7 +5,7 @@ public sealed partial class MovementSpells
 {
     SpellCastResult forceMoveSpell(SpellCastContext context)
     {
-        if (attackSpells.letEachAct(context, spellTargetFinder.beginCast(context).targets, tryWalkToGoal))
+        if (attackSpells.LetEachAct(context, spellTargetFinder.BeginCast(context).targets, tryWalkToGoal))
             context.sourceData.didAutomaticActionSuccess = true;
         return new SpellCastResult();
     }
@@ -17,7 +17,7 @@ public sealed partial class MovementSpells
         if (attributeHelper.GetPreventMovement(unit) != 0 || chooseWalk(context.spell, unit, goal) is not { } walk)
             return false;
 
-        attackSpells.forcedWalk(context, unit, walk);
+        attackSpells.ForcedWalk(context, unit, walk);
         return true;
     }
 
@@ -27,7 +27,7 @@ public sealed partial class MovementSpells
         if (spell.HasMod(SpellMod.prioritizeCastle))
         {
             var goesHome = spell.mapObjectFilterObj?.HasTargetRestriction(TargetRestrictions.friendly) ?? false;
-            return boardQueries.FindPlayerCastle(goesHome ? unit.owner : spellValues.getOpponent(unit.owner));
+            return boardQueries.FindPlayerCastle(goesHome ? unit.owner : spellValues.GetOpponent(unit.owner));
         }
 
         if (spell.HasMod(SpellMod.guardCastle))
@@ -35,7 +35,7 @@ public sealed partial class MovementSpells
         if (!spell.HasMod(SpellMod.attackNearestTarget))
             return null;
 
-        var candidates = attackSpells.objectsToActOn(context);
+        var candidates = attackSpells.ObjectsToActOn(context);
         return nearestGoal(unit, candidates, TargetPreference.Of(spell))
             ?? nearestGoal(unit, candidates, TargetPreference.Anything);
     }
@@ -50,7 +50,7 @@ public sealed partial class MovementSpells
         foreach (var other in candidates)
         {
             if (other != unit && preference.Allows(other))
-                AttackSpells.keepIfNearest(
+                AttackSpells.KeepIfNearest(
                     nearest,
                     ref best,
                     other,
@@ -58,7 +58,7 @@ public sealed partial class MovementSpells
                 );
         }
 
-        return attackSpells.pickOrNone(nearest);
+        return attackSpells.PickOrNone(nearest);
     }
 
     TileWalkInfo? chooseWalk(Spell spell, MapObjectInstance unit, MapObjectInstance? goal)
@@ -84,10 +84,10 @@ public sealed partial class MovementSpells
         foreach (var post in posts)
         {
             if (walkable.TryGetValue(post, out var walk))
-                AttackSpells.keepIfNearest(walks, ref best, walk, stateCalculations.GetDistance(unit, post));
+                AttackSpells.KeepIfNearest(walks, ref best, walk, stateCalculations.GetDistance(unit, post));
         }
 
         walks.KeepHighest(static walk => walk.path.Count);
-        return attackSpells.pickOrNone(walks) ?? boardMovement.GetMovementToward(castle, walkable);
+        return attackSpells.PickOrNone(walks) ?? boardMovement.GetMovementToward(castle, walkable);
     }
 }

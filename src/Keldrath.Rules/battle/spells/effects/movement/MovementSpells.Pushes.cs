@@ -10,8 +10,8 @@ public sealed partial class MovementSpells
 
     SpellCastResult moveForwardSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginCast(context);
-        spellCastDisplay.showTargetAnimations(found, context);
+        var found = spellTargetFinder.BeginCast(context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         if (found.targets.Count == 0)
             return new SpellCastResult();
 
@@ -73,7 +73,7 @@ public sealed partial class MovementSpells
 
     SpellCastResult fearSpell(SpellCastContext context)
     {
-        var targets = spellTargetFinder.beginLandedCast(context).targets;
+        var targets = spellTargetFinder.BeginLandedCast(context).targets;
         targets.RemoveAll(target => attributeHelper.GetImmovable(target));
         if (targets.Count == 0)
             return new SpellCastResult();

@@ -16,7 +16,7 @@ public sealed partial class MovementSpells
         foreach (var actor in found.targets)
         {
             var enemy = context.spell.HasMod(SpellMod.attackRandomEnemy)
-                ? attackSpells.pickOrNone(enemiesWithRoomBehind(context, actor, toAttack: false))
+                ? attackSpells.PickOrNone(enemiesWithRoomBehind(context, actor, toAttack: false))
                 : anchor;
             arrivedAny |= enemy is not null && tryTeleportBehind(context, found, actor, enemy);
         }
@@ -24,14 +24,14 @@ public sealed partial class MovementSpells
         return arrivedAny;
     }
 
-    internal SpellCastResult teleportAttackSpell(SpellCastContext context)
+    internal SpellCastResult TeleportAttackSpell(SpellCastContext context)
     {
         var result = new SpellCastResult();
-        var found = spellTargetFinder.beginCast(context);
+        var found = spellTargetFinder.BeginCast(context);
         found.targets.RemoveAll(target => attributeHelper.IsFrozen(target));
         if (found.targets.Count == 0)
         {
-            spellCastDisplay.showTargetAnimations(found, context);
+            spellCastDisplay.ShowTargetAnimations(found, context);
             return result;
         }
 
@@ -47,7 +47,7 @@ public sealed partial class MovementSpells
                 chooseTeleportVictim(context, actor, anchor) is { } enemy
                 && tryTeleportBehind(context, found, actor, enemy)
             )
-                result.onHitProc |= attackSpells.tryForcedAttack(
+                result.onHitProc |= attackSpells.TryForcedAttack(
                     context,
                     actor,
                     enemy,
@@ -67,13 +67,13 @@ public sealed partial class MovementSpells
         var enemies = enemiesWithRoomBehind(context, actor, toAttack: true);
         if (!isRandom)
             enemies.KeepHighest(enemy => stateCalculations.GetDistance(enemy, actor));
-        return attackSpells.pickOrNone(enemies);
+        return attackSpells.PickOrNone(enemies);
     }
 
     List<MapObjectInstance> enemiesWithRoomBehind(SpellCastContext context, MapObjectInstance actor, bool toAttack)
     {
         var team = battleSim.GetTeam(context.owner);
-        var enemies = toAttack ? attackSpells.objectsToActOn(context) : attackSpells.newestFirst();
+        var enemies = toAttack ? attackSpells.ObjectsToActOn(context) : attackSpells.NewestFirst();
         enemies.RemoveAll(other =>
             other.teamOwner == team
             || (toAttack && other.isProtectedByGuardian)
@@ -110,12 +110,12 @@ public sealed partial class MovementSpells
         if (!battleSim.IsInBattlefield(actor) || findTeleportBehindTarget(actor, enemy) is not { } tile)
             return false;
         if (tile != actor.position)
-            teleport(context, found, actor, tile, enemy);
+            Teleport(context, found, actor, tile, enemy);
         return true;
     }
 
     /// <summary>Puts the actor on the tile, facing the enemy. Whatever stood there is shoved aside or crushed.</summary>
-    internal void teleport(
+    internal void Teleport(
         SpellCastContext context,
         GetTargetsResult found,
         MapObjectInstance actor,
@@ -126,7 +126,7 @@ public sealed partial class MovementSpells
         var display = context.displayData;
         var everyone = found.targets;
         found.targets = [actor];
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         found.targets = everyone;
 
         var collision = new DisplayData();

@@ -31,7 +31,7 @@ public sealed partial class MovementSpells
     /// <summary>Pulled objects that want the same tile spread out this far around the puller.</summary>
     const int pullSpread = 2;
 
-    internal void addMovementKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddMovementKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.move, moveSpell);
         handlers.Add(SpellType.moveForward, moveForwardSpell);
@@ -41,7 +41,7 @@ public sealed partial class MovementSpells
 
     SpellCastResult moveSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginCast(context);
+        var found = spellTargetFinder.BeginCast(context);
         return new SpellCastResult { onHitProc = moveTargets(context, found) };
     }
 
@@ -50,7 +50,7 @@ public sealed partial class MovementSpells
         var spell = context.spell;
         if (found.targets.Count == 0)
         {
-            spellCastDisplay.showTargetAnimations(found, context);
+            spellCastDisplay.ShowTargetAnimations(found, context);
             return false;
         }
 
@@ -67,8 +67,8 @@ public sealed partial class MovementSpells
 
     bool pullTargets(SpellCastContext context, GetTargetsResult found)
     {
-        spellCastDisplay.showTargetAnimations(found, context);
-        var anchor = SpellValues.casterTileOr(context, context.tile);
+        spellCastDisplay.ShowTargetAnimations(found, context);
+        var anchor = SpellValues.CasterTileOr(context, context.tile);
         var wishes = new List<ForcedMove>();
         foreach (var target in found.targets)
         {
@@ -109,13 +109,13 @@ public sealed partial class MovementSpells
     {
         if (context.sourceData.sourceInstance is not { } caster)
         {
-            spellCastDisplay.showTargetAnimations(found, context);
+            spellCastDisplay.ShowTargetAnimations(found, context);
             return false;
         }
 
         var (target, display) = (found.targets[0], context.displayData);
         found.targets = [target, caster];
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         var shown = showForcedMovement(context);
 
         var (there, here) = (target.position, caster.position);
@@ -136,9 +136,9 @@ public sealed partial class MovementSpells
 
     bool slideToDestination(SpellCastContext context, GetTargetsResult found)
     {
-        var destination = spellValues.fixedTile(context.spell, context.owner) ?? SpellValues.aimedTile(context);
+        var destination = spellValues.FixedTile(context.spell, context.owner) ?? SpellValues.AimedTile(context);
         found.targets.RemoveAll(target => target.position == destination);
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
 
         var movedAny = false;
         foreach (var target in found.targets)

@@ -8,7 +8,7 @@ public sealed partial class RemovalSpells
     SpellCastResult removeFromPlayUntilSpell(SpellCastContext context)
     {
         var (spell, display) = (context.spell, context.displayData);
-        var found = spellTargetFinder.beginPlayerCast(context);
+        var found = spellTargetFinder.BeginPlayerCast(context);
         found.targets.RemoveAll(target => attributeHelper.IsImmuneRemoveFromGame(target));
 
         var returnsAtOnce = spell.HasMod(SpellMod.immediateReturn);
@@ -22,7 +22,7 @@ public sealed partial class RemovalSpells
 
             takeOffBoard(context, target, exitProcs, leavesGame: true);
             var record = banishmentOf(context, target);
-            record.turnsRemaining = spellValues.getSpellValueInt(context, target);
+            record.turnsRemaining = spellValues.GetSpellValueInt(context, target);
             record.endOfTurn = spell.HasMod(SpellMod.endOfTurn);
             records.Add(record);
             result.onHitProc = true;
@@ -42,7 +42,7 @@ public sealed partial class RemovalSpells
     /// <summary>The targets stay away for as long as the last object summoned stays on the board.</summary>
     SpellCastResult summonAndRemoveTargetSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context);
+        var found = spellTargetFinder.AcquireTargets(context);
         found.targets.RemoveAll(target => attributeHelper.IsImmuneRemoveFromGame(target));
         var result = new SpellCastResult();
         if (summonJailers(context, result) is not { } jailer)
@@ -50,7 +50,7 @@ public sealed partial class RemovalSpells
 
         // Whatever the summons killed is past being taken away, and must not come back.
         found.targets.RemoveAll(target => !battleSim.IsInBattlefield(target));
-        SpellTargetFinder.showCast(context, found, found.searchTile);
+        SpellTargetFinder.ShowCast(context, found, found.searchTile);
         removeObjectsFromGame(context, found, result);
         foreach (var target in found.targets)
         {
@@ -66,12 +66,12 @@ public sealed partial class RemovalSpells
     MapObjectInstance? summonJailers(SpellCastContext context, SpellCastResult result)
     {
         var (owner, spell) = (context.owner, context.spell);
-        var repeats = spellValues.getModifiedValue(context);
-        var position = spellValues.fixedTile(spell, owner) ?? context.tile;
+        var repeats = spellValues.GetModifiedValue(context);
+        var position = spellValues.FixedTile(spell, owner) ?? context.tile;
         var opts = SummoningSpells.summonOptions(context, auraSpells.GetAuras(owner, context.sourceData, spell)) with
         {
             includeMovableForPositionCheck = false,
-            isSpellCard = spellValues.getIsSpellCard(context),
+            isSpellCard = spellValues.GetIsSpellCard(context),
         };
 
         MapObjectInstance? last = null;

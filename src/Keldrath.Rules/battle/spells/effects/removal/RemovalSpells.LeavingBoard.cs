@@ -22,7 +22,7 @@ public sealed partial class RemovalSpells
         };
         display.Add(shown);
 
-        var isSpellCard = context.overrideIsSpellCard || spellValues.getIsSpellCardBySource(spell, context.sourceData);
+        var isSpellCard = context.overrideIsSpellCard || spellValues.GetIsSpellCardBySource(spell, context.sourceData);
         var returned = new List<CardInstance>();
         var cardOfObject = mapObjects.ConvertAll(returnMapObject);
         leaveForHand(mapObjects, cardOfObject, isSpellCard, display);
@@ -31,7 +31,7 @@ public sealed partial class RemovalSpells
         guardianZones.RebuildMapObjectIndex(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
         shown.hands = displayDetails.AllPlayerHands();
-        cardSpells.checkAllHandCountProcs(display);
+        cardSpells.CheckAllHandCountProcs(display);
         return returned;
 
         CardInstance? returnMapObject(MapObjectInstance mapObject)
@@ -39,7 +39,7 @@ public sealed partial class RemovalSpells
             model.RemoveMapObject(mapObject);
             skillTracking.TrackMapObjectReturnedToHand(mapObject);
             shown.positions.Add(mapObject.position);
-            SpellExecutor.tryAddToHitRepeatLists(spell, mapObject, result);
+            SpellExecutor.TryAddToHitRepeatLists(spell, mapObject, result);
 
             var origin = battleSim.GetCard(mapObject.cardInstanceSource);
             var goesHome = origin is { isStolen: true } && spell.HasMod(SpellMod.returnToOwner);
@@ -58,9 +58,9 @@ public sealed partial class RemovalSpells
 
         void returnRune(SpellRuneInstance rune)
         {
-            runeSpells.liftRune(rune);
+            runeSpells.LiftRune(rune);
             shown.positions.Add(rune.position);
-            SpellExecutor.tryAddToHitRepeatLists(spell, rune.position, result);
+            SpellExecutor.TryAddToHitRepeatLists(spell, rune.position, result);
             if (rune.sourceCardData is not { } cardData)
                 return;
 
@@ -93,7 +93,7 @@ public sealed partial class RemovalSpells
         var procs = new List<ProcActivation>();
         foreach (var (mapObject, card) in mapObjects.Zip(cards))
         {
-            addExitProcs(mapObject, procs);
+            AddExitProcs(mapObject, procs);
             foreach (var proc in procFinder.GetProcs(StatType.castOnReturnedToHand, 0, mapObject))
             {
                 proc.cardTarget = card ?? proc.cardTarget;
@@ -110,7 +110,7 @@ public sealed partial class RemovalSpells
             missionEventController.MapObjectRemovedEvent(mapObject, display);
     }
 
-    internal void addExitProcs(MapObjectInstance leaver, List<ProcActivation> procs)
+    internal void AddExitProcs(MapObjectInstance leaver, List<ProcActivation> procs)
     {
         procs.AddRange(procFinder.GetProcs(StatType.castOnThisExitBattlefield, 0, leaver));
         procs.AddRange(procFinder.FindProcsOnAllInstances(StatType.castOnAnyExitBattlefield, leaver));
@@ -120,7 +120,7 @@ public sealed partial class RemovalSpells
     /// Sends a replaced object home if one of its auras says so, unless the caller already has its cards, and
     /// collects that aura's procs on those cards. Returns whether there is such an aura.
     /// </summary>
-    internal bool checkReplaceTargetProcs(
+    internal bool CheckReplaceTargetProcs(
         MapObjectInstance target,
         SpellCastContext context,
         List<ProcActivation> cardProcs,
@@ -146,7 +146,7 @@ public sealed partial class RemovalSpells
     }
 
     /// <summary>Collects the procs of a replaced object and of its owner's other objects.</summary>
-    internal void checkReplaceProcs(MapObjectInstance target, List<ProcActivation> procs)
+    internal void CheckReplaceProcs(MapObjectInstance target, List<ProcActivation> procs)
     {
         collect(target, StatType.castOnThisReplaced, castFrom: target);
         foreach (var friend in model.mapObjects)

@@ -32,7 +32,7 @@ public sealed partial class RemovalSpells
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
 
-    internal void addRemovalKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddRemovalKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.removeObject, removeObjectSpell);
         handlers.Add(SpellType.replace, replaceSpell);
@@ -44,7 +44,7 @@ public sealed partial class RemovalSpells
     SpellCastResult removeObjectSpell(SpellCastContext context)
     {
         var result = new SpellCastResult();
-        removeObjectsFromGame(context, spellTargetFinder.beginAimedCast(context), result);
+        removeObjectsFromGame(context, spellTargetFinder.BeginAimedCast(context), result);
         return result;
     }
 
@@ -61,8 +61,8 @@ public sealed partial class RemovalSpells
                 continue;
 
             result.displaceTarget = target;
-            checkReplaceTargetProcs(target, context, cardProcs, returnedCards: null, result);
-            checkReplaceProcs(target, exitProcs);
+            CheckReplaceTargetProcs(target, context, cardProcs, returnedCards: null, result);
+            CheckReplaceProcs(target, exitProcs);
         }
 
         showRemoval(context, found, recalculateSafeZones: true);
@@ -82,10 +82,10 @@ public sealed partial class RemovalSpells
         globalAuras.UnregisterPassiveAuras(target, display);
         boardMovement.CheckLeaveBattlefieldImmediateEvents(
             target,
-            new(wasSpellCard: spellValues.getIsSpellCard(context)),
+            new(wasSpellCard: spellValues.GetIsSpellCard(context)),
             display
         );
-        addExitProcs(target, exitProcs);
+        AddExitProcs(target, exitProcs);
         if (leavesGame)
             auraRemoval.AuraCleanupOnRemoveFromGame(target, display);
         missionEventController.MapObjectRemovedEvent(target, display);
@@ -99,13 +99,13 @@ public sealed partial class RemovalSpells
         if (recalculateSafeZones)
             guardianZones.RecalculateAllSafeZone(display);
         display.Add(displayDetails.CardsSyncPlayableStateEvent());
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         display.Add(new EventDisplay(EventDisplayType.unitRemove) { instanceList = found.targets });
     }
 
     SpellCastResult replaceSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginAimedCast(context);
+        var found = spellTargetFinder.BeginAimedCast(context);
         var result = new SpellCastResult { onHitProc = found.targets.Count > 0 };
         if (!result.onHitProc)
             return result;
@@ -116,8 +116,8 @@ public sealed partial class RemovalSpells
             if (context.spell.HasMod(SpellMod.replace))
                 result.displaceTarget = target;
 
-            var wentHome = checkReplaceTargetProcs(target, context, cardProcs, returnedCards: null, result);
-            checkReplaceProcs(target, objectProcs);
+            var wentHome = CheckReplaceTargetProcs(target, context, cardProcs, returnedCards: null, result);
+            CheckReplaceProcs(target, objectProcs);
             if (!wentHome)
                 takeOffBoard(context, target, objectProcs, leavesGame: false);
         }
@@ -130,14 +130,14 @@ public sealed partial class RemovalSpells
 
     SpellCastResult returnToHandSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context);
-        SpellTargetFinder.showCast(context, found, context.tile);
+        var found = spellTargetFinder.AcquireTargets(context);
+        SpellTargetFinder.ShowCast(context, found, context.tile);
         found.targets.RemoveAll(target => attributeHelper.IsImmuneReturn(target));
         var result = new SpellCastResult { onHitProc = found.targets.Count + found.spellTargets.Count > 0 };
         if (!result.onHitProc)
             return result;
 
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         var cards = executeReturnToHand(
             context.owner,
             context.spell,
@@ -162,8 +162,8 @@ public sealed partial class RemovalSpells
         foreach (var target in returned)
         {
             result.displaceTarget = target;
-            checkReplaceTargetProcs(target, context, procs, cards, result);
-            checkReplaceProcs(target, replaceProcs);
+            CheckReplaceTargetProcs(target, context, procs, cards, result);
+            CheckReplaceProcs(target, replaceProcs);
         }
 
         procs.AddRange(replaceProcs);

@@ -11,7 +11,7 @@ public sealed partial class TransformSpells
         lastDestroyedUnit = 4,
     }
 
-    internal void addCopyKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddCopyKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.copySpell, copySpell);
         handlers.Add(SpellType.copyObject, copyObject);
@@ -19,9 +19,9 @@ public sealed partial class TransformSpells
 
     SpellCastResult copySpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context);
-        SpellTargetFinder.showCast(context, found, context.tile);
-        SpellCastDisplay.showTargetAnimations(
+        var found = spellTargetFinder.AcquireTargets(context);
+        SpellTargetFinder.ShowCast(context, found, context.tile);
+        SpellCastDisplay.ShowTargetAnimations(
             found.spellTargets,
             context.sourceData,
             context.spell,
@@ -37,7 +37,7 @@ public sealed partial class TransformSpells
             _ => copyCardsOfRunes(context, found.spellTargets),
         };
         if (copiedAny || mode is not (CopyMode.runes or CopyMode.lastPlayedCard))
-            cardSpells.checkAllHandCountProcs(context.displayData);
+            cardSpells.CheckAllHandCountProcs(context.displayData);
         return new SpellCastResult { onHitProc = copiedAny };
     }
 
@@ -58,10 +58,10 @@ public sealed partial class TransformSpells
                 copy.position = context.secondaryTile;
 
             int[] copysAuraIds = [.. auraIds, .. original.auras.Select(static aura => aura.staticId)];
-            runeSpells.placeRune(copy, display);
+            runeSpells.PlaceRune(copy, display);
             foreach (var id in copysAuraIds)
                 auraApplication.ApplyAura(owner, copy, data.Auras[id], display);
-            runeSpells.showRune(copy, display);
+            runeSpells.ShowRune(copy, display);
         }
 
         return runes.Count > 0;
@@ -95,12 +95,12 @@ public sealed partial class TransformSpells
         var shown = new DrawCardEvent { owner = context.owner };
         display.Add(shown);
 
-        var card = cardSpells.createCardFor(context.owner, cardId, context, skipAuraReg: true);
+        var card = cardSpells.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
         drawCard.AddCardToHandAsDrawEvent(caster, default, card);
-        cardSpells.applyPlainAuras(auraIds, card, context);
+        cardSpells.ApplyPlainAuras(auraIds, card, context);
         display.Add(displayDetails.CardAuraUpdateEvent());
         shown.drawList.Add(cardQueries.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
-        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), display);
         shown.handDetails = displayDetails.PlayerHand(caster);
     }
 
@@ -116,7 +116,7 @@ public sealed partial class TransformSpells
             if (rune.sourceCardData is not { } cardData)
                 continue;
 
-            var card = cardSpells.createCardFor(context.owner, cardData.id, context);
+            var card = cardSpells.CreateCardFor(context.owner, cardData.id, context);
             drawCard.AddCardToHandAsDrawEvent(caster, default, card);
             gain.positions.Add(rune.position);
             gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
@@ -129,17 +129,17 @@ public sealed partial class TransformSpells
 
     SpellCastResult copyObject(SpellCastContext context)
     {
-        var originals = spellTargetFinder.acquireTargets(context).targets;
-        var cast = SpellCastDisplay.showCastOnTiles(context, context.tile, []);
-        var landings = SpellCastDisplay.showLanding(context, context.tile, []).targetAnimationList;
+        var originals = spellTargetFinder.AcquireTargets(context).targets;
+        var cast = SpellCastDisplay.ShowCastOnTiles(context, context.tile, []);
+        var landings = SpellCastDisplay.ShowLanding(context, context.tile, []).targetAnimationList;
         var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
         foreach (var original in originals)
         {
-            var value = spellValues.getSpellValueInt(context, original);
+            var value = spellValues.GetSpellValueInt(context, original);
             for (var left = value == 0 ? 1 : value; left > 0; left--)
             {
                 var copies = summonCopy(context, original, auraIds);
-                SummoningSpells.noteSummoned(copies, cast, landings);
+                SummoningSpells.NoteSummoned(copies, cast, landings);
                 autokillLoop(copies, context.displayData);
             }
         }
@@ -154,7 +154,7 @@ public sealed partial class TransformSpells
 
         var spell = context.spell;
         var position =
-            spell.HasMod(SpellMod.randomLocation) ? spellValues.randomOpenTile()
+            spell.HasMod(SpellMod.randomLocation) ? spellValues.RandomOpenTile()
             : spell.HasMod(SpellMod.summonAtTarget) ? original.position
             : context.secondaryTile.IsSet ? context.secondaryTile
             : context.tile;
@@ -170,7 +170,7 @@ public sealed partial class TransformSpells
             removeUnique = spell.HasMod(SpellMod.removeUnique),
             copyFromInstance = original,
             reduceStartingHP = attributeHelper.GetMaxHealth(original) - original.health,
-            isSpellCard = spellValues.getIsSpellCard(context),
+            isSpellCard = spellValues.GetIsSpellCard(context),
         };
         return summonSpell.Execute(context.owner, original.staticId, tile, opts, context.displayData);
     }

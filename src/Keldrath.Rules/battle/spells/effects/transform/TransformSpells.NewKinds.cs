@@ -17,7 +17,7 @@ public sealed partial class TransformSpells
             staticId = cardRules.PullRandomMapObjects(candidates, allowDuplicates: true, 1).FirstOrDefault();
         }
 
-        staticId = spellValues.tryGetStoredValueStaticId(spell, source) ?? staticId;
+        staticId = spellValues.TryGetStoredValueStaticId(spell, source) ?? staticId;
         return staticId > 0 ? data.MapObjects[staticId] : null;
     }
 
@@ -25,7 +25,7 @@ public sealed partial class TransformSpells
     List<int>? candidateKinds(SpellCastContext context, MapObjectInstance target)
     {
         var spell = context.spell;
-        var filters = spellValues.poolFilters(context) with { targetInstance = target };
+        var filters = spellValues.PoolFilters(context) with { targetInstance = target };
         if (spell.HasMod(SpellMod.evolveByHealth))
             return evolvedByStat(static kind => kind.hp, attributeHelper.GetMaxHealth(target), BestFit.Highest);
         if (spell.HasMod(SpellMod.evolveByAttack))
@@ -37,11 +37,11 @@ public sealed partial class TransformSpells
                 2 * BestFit.Highest
             );
 
-        var cost = SpellValues.costOf(target.mapObjectData);
+        var cost = SpellValues.CostOf(target.mapObjectData);
         if (spell.HasMod(SpellMod.devolveBy))
-            return closestKinds(SpellValues.costOf, cost - spell.value, cost - spell.value, cost, BestFit.Highest);
+            return closestKinds(SpellValues.CostOf, cost - spell.value, cost - spell.value, cost, BestFit.Highest);
         if (spell.HasMod(SpellMod.evolveBy))
-            return closestKinds(SpellValues.costOf, cost + spell.value, cost + spell.value, cost, BestFit.Highest);
+            return closestKinds(SpellValues.CostOf, cost + spell.value, cost + spell.value, cost, BestFit.Highest);
         return spell.mapObjectWithFilter ? filteredKinds(context, target, filters) : null;
 
         // For want of an exact match a stat may overshoot by one; a cost never does.
@@ -68,7 +68,7 @@ public sealed partial class TransformSpells
     {
         var isFiltered = context.spell.mapObjectFilterObj is not null;
         var ids = new List<int>();
-        foreach (var kind in spellValues.mapObjectPool(context.spell))
+        foreach (var kind in spellValues.MapObjectPool(context.spell))
         {
             if (keyOf(kind) == key && (!isFiltered || filterHelper.MatchesFilters(context.owner, kind, filters)))
                 ids.Add(kind.id);
@@ -83,11 +83,11 @@ public sealed partial class TransformSpells
         var comparesCost = spell.HasMod(SpellMod.filterInputCostTargetPlusValue);
         if (comparesCost)
             filters.inputValue1 =
-                SpellValues.costOf(target.mapObjectData) + spell.GetModValue(SpellMod.filterInputCostTargetPlusValue);
+                SpellValues.CostOf(target.mapObjectData) + spell.GetModValue(SpellMod.filterInputCostTargetPlusValue);
 
-        var ids = spellValues.matchingKinds(context.owner, spell, filters);
+        var ids = spellValues.MatchingKinds(context.owner, spell, filters);
         if (ids.Count == 0 && comparesCost && spell.HasMod(SpellMod.useBestFit))
-            return spellValues.findCheaperRandomTarget(context.owner, spell, filters);
+            return spellValues.FindCheaperRandomTarget(context.owner, spell, filters);
         return spell.HasMod(SpellMod.tryMatchTag) && kinAmong(ids, target.mapObjectData) is { Count: > 0 } kin
             ? kin
             : ids;

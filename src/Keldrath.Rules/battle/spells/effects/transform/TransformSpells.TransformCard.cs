@@ -5,7 +5,7 @@ public sealed partial class TransformSpells
 {
     SpellCastResult transformCardSpell(SpellCastContext context)
     {
-        var cards = spellTargetFinder.beginLandedCast(context).cards;
+        var cards = spellTargetFinder.BeginLandedCast(context).cards;
         foreach (var card in cards)
         {
             if (chooseNewCard(context, card) is not [var cardId, ..])
@@ -37,7 +37,7 @@ public sealed partial class TransformSpells
 
         var candidates = filterHelper.MatchingCardIds(context.owner, data, filters);
         if (candidates.Count == 0 && spell.HasMod(SpellMod.useBestFit))
-            candidates = spellValues.findCheaperRandomCardTarget(context.owner, filters);
+            candidates = spellValues.FindCheaperRandomCardTarget(context.owner, filters);
         return cardRules.PullRandomCards(candidates, allowDuplicates: true, 1);
     }
 
@@ -62,8 +62,8 @@ public sealed partial class TransformSpells
                 handDetails = displayDetails.PlayerHand(caster),
             }
         );
-        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.getIsSpellCard(context), display);
-        conditionalAuras.ScanAurasForCardStateChange(successor, spellValues.getIsSpellCard(context), display);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), display);
+        conditionalAuras.ScanAurasForCardStateChange(successor, spellValues.GetIsSpellCard(context), display);
         return successor;
     }
 
@@ -77,7 +77,7 @@ public sealed partial class TransformSpells
 
         var opts = new ApplyAuraOptsExternal
         {
-            isSpellCard = spellValues.getIsSpellCard(context),
+            isSpellCard = spellValues.GetIsSpellCard(context),
             setStoredValue = true,
             storedValueA = cost,
         };

@@ -38,7 +38,7 @@ public sealed partial class TransformSpells
     /// <summary>Raising this many graves with one cast is a feat of its own.</summary>
     const int massRaising = 10;
 
-    internal void addTransformKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddTransformKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.transform, transformSpell);
         handlers.Add(SpellType.transformCard, transformCardSpell);
@@ -46,9 +46,9 @@ public sealed partial class TransformSpells
 
     SpellCastResult transformSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.beginAimedCast(context);
+        var found = spellTargetFinder.BeginAimedCast(context);
         found.targets.RemoveAll(target => attributeHelper.IsImmuneTransform(target));
-        spellCastDisplay.showTargetAnimations(found, context);
+        spellCastDisplay.ShowTargetAnimations(found, context);
         if (found.targets.Count == 0)
             return new SpellCastResult();
 
@@ -85,7 +85,7 @@ public sealed partial class TransformSpells
         var unit = placeSuccessor(context, old, kind);
         globalAuras.RegisterAuras(unit, RegisterAuraOpts.REGISTER_ALL, new(useInstantCallback: true), auraDisplay);
         if (spell.HasMod(SpellMod.keepAuras))
-            inheritAuras(unit, old, spellValues.getIsSpellCard(context), auraDisplay);
+            inheritAuras(unit, old, spellValues.GetIsSpellCard(context), auraDisplay);
         auraSpells.ApplyAurasOnSpellCast(unit, new SpellApplyAuraOpts(context, procs), display);
 
         if (spell.HasMod(SpellMod.keepHealth))

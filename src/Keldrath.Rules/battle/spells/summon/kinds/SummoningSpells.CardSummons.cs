@@ -5,17 +5,17 @@ public sealed partial class SummoningSpells
 {
     SpellCastResult deckSummonSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.acquireTargets(context);
-        var amount = spellValues.getModifiedValue(context);
+        var found = spellTargetFinder.AcquireTargets(context);
+        var amount = spellValues.GetModifiedValue(context);
         var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
-        var position = spellValues.fixedTile(context.spell, context.owner) ?? found.searchTile;
+        var position = spellValues.FixedTile(context.spell, context.owner) ?? found.searchTile;
         var result = new SpellCastResult();
         foreach (var player in found.players)
         {
-            var cards = CardSpells.namesEarlierCards(context.spell)
+            var cards = CardSpells.NamesEarlierCards(context.spell)
                 ? found.cards
                 : searchDeckForSummons(context, player, amount);
-            SpellCastDisplay.showCastOnTiles(context, context.tile, [homeTileIfAimedThere(context, found.searchTile)]);
+            SpellCastDisplay.ShowCastOnTiles(context, context.tile, [homeTileIfAimedThere(context, found.searchTile)]);
             foreach (var card in cards)
                 result.onHitProc |= summonFromDeck(context, card, position, auraIds);
         }
@@ -27,12 +27,12 @@ public sealed partial class SummoningSpells
     {
         var search = new DeckSearchRemoveOpts
         {
-            fromDeck = spellValues.getCardSourcePlayer(player, context.spell),
+            fromDeck = spellValues.GetCardSourcePlayer(player, context.spell),
             spell = context.spell,
             sourceData = context.sourceData,
             amount = amount,
             copy = context.spell.HasMod(SpellMod.copy),
-            isSpellCard = spellValues.getIsSpellCard(context),
+            isSpellCard = spellValues.GetIsSpellCard(context),
         };
         var taken = drawCard.DeckSearchRemove(player.owner, search, context.displayData);
         if (taken.showNoCardsFound)
@@ -48,7 +48,7 @@ public sealed partial class SummoningSpells
         if (!spell.HasMod(SpellMod.copy))
             drawCard.RemoveCardFromDeck(
                 context.owner,
-                new(card.owner, card, spellValues.getIsSpellCard(context)),
+                new(card.owner, card, spellValues.GetIsSpellCard(context)),
                 display
             );
 
@@ -66,16 +66,16 @@ public sealed partial class SummoningSpells
     SpellCastResult handSummonSpell(SpellCastContext context)
     {
         var spell = context.spell;
-        var found = spellTargetFinder.acquireTargets(context);
-        var repeats = Math.Max(spellValues.getModifiedValue(context), 1);
-        var position = tileAtCastle(spell, context.owner, context.tile) ?? context.tile;
+        var found = spellTargetFinder.AcquireTargets(context);
+        var repeats = Math.Max(spellValues.GetModifiedValue(context), 1);
+        var position = TileAtCastle(spell, context.owner, context.tile) ?? context.tile;
         var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, spell);
         var result = new SpellCastResult();
         foreach (var player in found.players)
         {
-            var hand = battleSim.GetPlayer(spellValues.getCardSourcePlayer(player, spell)).hand;
+            var hand = battleSim.GetPlayer(spellValues.GetCardSourcePlayer(player, spell)).hand;
             var cards = handSummonCandidates(context, found, hand).FindAll(hand.Contains);
-            SpellCastDisplay.showCastOnTiles(context, position, [homeTileIfAimedThere(context, found.searchTile)]);
+            SpellCastDisplay.ShowCastOnTiles(context, position, [homeTileIfAimedThere(context, found.searchTile)]);
             for (var i = 0; i < repeats; i++)
             {
                 var chosen = spell.useRandomTarget
@@ -90,15 +90,15 @@ public sealed partial class SummoningSpells
     }
 
     /// <summary>Null unless the spell summons at the player's castle or in front of it.</summary>
-    internal Tile? tileAtCastle(Spell spell, PlayerId player, Tile withoutCastle) =>
-        spell.HasMod(SpellMod.summonAtCastle) ? spellValues.castleTileOr(player, withoutCastle)
+    internal Tile? TileAtCastle(Spell spell, PlayerId player, Tile withoutCastle) =>
+        spell.HasMod(SpellMod.summonAtCastle) ? spellValues.CastleTileOr(player, withoutCastle)
         : spell.HasMod(SpellMod.summonInFrontOfCastle)
-            ? spellValues.castleTileOr(player, withoutCastle) + SpellValues.stepForward(player)
+            ? spellValues.CastleTileOr(player, withoutCastle) + SpellValues.StepForward(player)
         : null;
 
     List<CardInstance> handSummonCandidates(SpellCastContext context, GetTargetsResult found, List<CardInstance> hand)
     {
-        if (CardSpells.namesEarlierCards(context.spell))
+        if (CardSpells.NamesEarlierCards(context.spell))
             return found.cards;
         if (context.spell.HasMod(SpellMod.chooseCardInHand))
             return hand.FindAll(card => card.id == context.discardId);

@@ -8,11 +8,11 @@ public sealed partial class SummoningSpells
     {
         var (spell, source) = (context.spell, context.sourceData);
         IReadOnlyList<int> staticIds = spell.mapObject;
-        if (spellValues.tryGetStoredValueStaticId(spell, source) is { } storedId)
+        if (spellValues.TryGetStoredValueStaticId(spell, source) is { } storedId)
             staticIds = [storedId];
         if (spell.HasMod(SpellMod.copy))
             staticIds = spellTargetFinder
-                .acquireTargets(context, context.tile)
+                .AcquireTargets(context, context.tile)
                 .targets.ConvertAll(static target => target.staticId);
         if (spell.HasMod(SpellMod.useAuraStoredValue))
             staticIds = [source.sourceAuraStoredValue];
@@ -33,7 +33,7 @@ public sealed partial class SummoningSpells
     /// <summary>Random map objects whose costs add up to at most the spell's value.</summary>
     List<int> buyFromPool(SpellCastContext context, PlayerId summoner)
     {
-        var affordable = spellValues.matchingKinds(summoner, context.spell, summonFilters(context));
+        var affordable = spellValues.MatchingKinds(summoner, context.spell, summonFilters(context));
         var bought = new List<int>();
         for (var budget = context.spell.value; budget > 0; )
         {
@@ -54,28 +54,28 @@ public sealed partial class SummoningSpells
 
         return bought;
 
-        int priceOf(int id) => SpellValues.costOf(data.MapObjects[id]);
+        int priceOf(int id) => SpellValues.CostOf(data.MapObjects[id]);
     }
 
     List<int> drawFromPool(SpellCastContext context, PlayerId summoner)
     {
         var filters = summonFilters(context);
-        var candidates = spellValues.matchingKinds(summoner, context.spell, filters);
+        var candidates = spellValues.MatchingKinds(summoner, context.spell, filters);
         if (candidates.Count == 0 && context.spell.HasMod(SpellMod.useBestFit))
-            candidates = spellValues.findCheaperRandomTarget(context.owner, context.spell, filters);
+            candidates = spellValues.FindCheaperRandomTarget(context.owner, context.spell, filters);
         return cardRules.PullRandomMapObjects(candidates, allowDuplicates: true, context.spell.value);
     }
 
     Filters summonFilters(SpellCastContext context)
     {
         var (spell, source) = (context.spell, context.sourceData);
-        var filters = spellValues.poolFilters(context);
+        var filters = spellValues.PoolFilters(context);
         if (spell.HasMod(SpellMod.setSourceAttackAsInputCost))
             filters.inputValue1 = source.sourceInstance is { } caster ? attributeHelper.GetAttackStat(caster) : 0;
         else if (spell.HasMod(SpellMod.filterInputEqualsStoredValue))
             filters.inputValue1 = Math.Max(
                 0,
-                spellValues.storedValueA(spell, source) + spell.GetModValue(SpellMod.filterInputEqualsStoredValue)
+                spellValues.StoredValueA(spell, source) + spell.GetModValue(SpellMod.filterInputEqualsStoredValue)
             );
         return filters;
     }

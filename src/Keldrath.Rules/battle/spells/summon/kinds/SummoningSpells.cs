@@ -22,7 +22,7 @@ public sealed partial class SummoningSpells
 
     const int sniperSteps = 3;
 
-    internal void addSummonKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddSummonKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.summon, doSummonSpell);
         handlers.Add(SpellType.deckSummon, deckSummonSpell);
@@ -33,16 +33,16 @@ public sealed partial class SummoningSpells
     {
         var spell = context.spell;
         var result = new SpellCastResult();
-        var summoner = summonerOf(context);
+        var summoner = SummonerOf(context);
         var tiles = findSummonTiles(context, summoner);
         if (tiles.Count == 0 && spell.HasMod(SpellMod.requireTarget))
             return result;
 
         var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, spell);
         var staticIds = chooseSummons(context, summoner);
-        var from = SpellValues.casterTileOr(context, context.tile);
-        var cast = SpellCastDisplay.showCastOnTiles(context, context.tile, []);
-        var landings = SpellCastDisplay.showLanding(context, from, []).targetAnimationList;
+        var from = SpellValues.CasterTileOr(context, context.tile);
+        var cast = SpellCastDisplay.ShowCastOnTiles(context, context.tile, []);
+        var landings = SpellCastDisplay.ShowLanding(context, from, []).targetAnimationList;
 
         var summoned = new List<MapObjectInstance>();
         for (var i = 0; i < staticIds.Count; i++)
@@ -53,14 +53,14 @@ public sealed partial class SummoningSpells
 
             foreach (var tile in tiles)
             {
-                var position = shiftSummon(spell, summoner, spellValues.fixedTile(spell, summoner, i) ?? tile);
+                var position = shiftSummon(spell, summoner, spellValues.FixedTile(spell, summoner, i) ?? tile);
                 var opts = spellSummonOptions(context, auraIds, staticIds[i]);
                 summoned.AddRange(summonSpell.Execute(summoner, staticIds[i], position, opts, context.displayData));
                 result.onHitProc = true;
             }
         }
 
-        noteSummoned(summoned, cast, landings);
+        NoteSummoned(summoned, cast, landings);
         context.displayData.Add(
             new PostSpellTargetsAnimationDisplay
             {
@@ -72,11 +72,11 @@ public sealed partial class SummoningSpells
         return result;
     }
 
-    internal PlayerId summonerOf(SpellCastContext context) =>
-        context.spell.fromEnemy ? spellValues.getOpponent(context.owner) : context.owner;
+    internal PlayerId SummonerOf(SpellCastContext context) =>
+        context.spell.fromEnemy ? spellValues.GetOpponent(context.owner) : context.owner;
 
     /// <summary>The cast is shown before its summons, and learns only afterwards where they found room.</summary>
-    internal static void noteSummoned(
+    internal static void NoteSummoned(
         List<MapObjectInstance> summoned,
         SpellAnimationDisplay cast,
         List<SpellTargetAnimationData> landings
@@ -85,19 +85,19 @@ public sealed partial class SummoningSpells
         foreach (var instance in summoned)
         {
             cast.tiles.Add(instance.position);
-            landings.Add(SpellCastDisplay.landingOn(instance));
+            landings.Add(SpellCastDisplay.LandingOn(instance));
         }
     }
 
     List<Tile> findSummonTiles(SpellCastContext context, PlayerId summoner)
     {
         var spell = context.spell;
-        List<Tile> tiles = spell.HasMod(SpellMod.requireTarget) ? [] : [SpellValues.aimedTile(context)];
+        List<Tile> tiles = spell.HasMod(SpellMod.requireTarget) ? [] : [SpellValues.AimedTile(context)];
         if (spell.targetRuleObj?.HasTargetClass(TargetClass.mapObject) == true)
         {
-            var info = spellTargetFinder.createTargetFindingInfo(context) with { tile = context.tile };
+            var info = spellTargetFinder.CreateTargetFindingInfo(context) with { tile = context.tile };
             if (
-                spellTargetFinder.getAllTargets(summoner, context.sourceData, spell, info).targets is
+                spellTargetFinder.GetAllTargets(summoner, context.sourceData, spell, info).targets is
                 { Count: > 0 } targets
             )
                 tiles = targets.ConvertAll(static target => target.position);
@@ -106,7 +106,7 @@ public sealed partial class SummoningSpells
         if (homeTileIfAimedThere(context, Tile.None) is { x: not -1 } home)
             tiles = [home];
         if (spell.HasMod(SpellMod.randomLocation))
-            tiles = spellValues.randomOpenTile() is { } open ? [open] : [];
+            tiles = spellValues.RandomOpenTile() is { } open ? [open] : [];
         return spell.HasMod(SpellMod.fillSpawnZone) ? openSpawnZone(context) : tiles;
     }
 
@@ -127,7 +127,7 @@ public sealed partial class SummoningSpells
         var tiles = new List<Tile>();
         foreach (var zoneTile in boardQueries.GetWarriorClass()?.placementTiles ?? [])
         {
-            var tile = spellValues.onSideOf(context.owner, zoneTile);
+            var tile = spellValues.OnSideOf(context.owner, zoneTile);
             if (boardQueries.IsSpaceOpen(tile, check))
                 tiles.Add(tile);
         }
@@ -140,7 +140,7 @@ public sealed partial class SummoningSpells
     {
         var isFirstTeam = battleSim.GetTeam(summoner) == TeamId.Team1;
         if (spell.HasMod(SpellMod.copy))
-            position = spellValues.castleTileOr(summoner, position);
+            position = spellValues.CastleTileOr(summoner, position);
 
         if (spell.HasMod(SpellMod.block))
             position = position with
@@ -150,11 +150,11 @@ public sealed partial class SummoningSpells
         else if (spell.HasMod(SpellMod.sniper))
             position = findSniperTile(position, backColumn: isFirstTeam ? 0 : config.gridWidth - 1);
         else if (spell.HasMod(SpellMod.summonInFrontOfCastle))
-            position = spellValues.castleTileOr(summoner, position) + SpellValues.stepForward(summoner);
+            position = spellValues.CastleTileOr(summoner, position) + SpellValues.StepForward(summoner);
         else if (spell.HasMod(SpellMod.summonAtCastle))
-            position = spellValues.castleTileOr(summoner, position);
+            position = spellValues.CastleTileOr(summoner, position);
 
-        return spell.HasMod(SpellMod.summonInFrontOfSelf) ? position + SpellValues.stepForward(summoner) : position;
+        return spell.HasMod(SpellMod.summonInFrontOfSelf) ? position + SpellValues.StepForward(summoner) : position;
     }
 
     Tile findSniperTile(Tile start, int backColumn)
@@ -192,7 +192,7 @@ public sealed partial class SummoningSpells
         var entombed = context.opts.entombedMapObjectStaticId;
         var opts = summonOptions(context, auraIds) with
         {
-            auraStoreInstance = SpellValues.getAuraStoreInstance(spell, null, source),
+            auraStoreInstance = SpellValues.GetAuraStoreInstance(spell, null, source),
             isShiny = context.isShiny,
             shoveMode = spell.HasMod(SpellMod.shove),
             surroundMode = spell.HasMod(SpellMod.surround),
@@ -206,7 +206,7 @@ public sealed partial class SummoningSpells
         };
         if (spell.HasMod(SpellMod.summonSavedCardInstanceA))
             opts.overrideFromCardInstance = source.savedCardInstanceA;
-        fillSummonOpts(spell, ref opts, source);
+        FillSummonOpts(spell, ref opts, source);
 
         if (
             spell.auraIfTargetMatchObj is { } rule
@@ -217,7 +217,7 @@ public sealed partial class SummoningSpells
     }
 
     /// <summary>Hands the source's stored values to each aura of the summon, if the spell asks for that.</summary>
-    internal static void fillSummonOpts(Spell spell, ref SummonOptions opts, SpellSource source)
+    internal static void FillSummonOpts(Spell spell, ref SummonOptions opts, SpellSource source)
     {
         if (!spell.HasMod(SpellMod.copyContextKeyStoreToAura) || opts.auraList is not { } auraIds)
             return;

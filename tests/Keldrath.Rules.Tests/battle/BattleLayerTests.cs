@@ -1,0 +1,196 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using ai;
+
+namespace battle;
+
+/// <summary>
+/// The services of a battle stand in layers: the model, then the queries that read it, then the effects that change it,
+/// then the actions and turns that players and the computer take. A service may need its own layer or a lower one; the
+/// few that need a higher one are named here and in docs/architecture.md, each with its reason.
+/// </summary>
+public class BattleLayerTests
+{
+    enum Layer
+    {
+        Model,
+        Queries,
+        Effects,
+        ActionsAndTurns,
+    }
+
+    static readonly Dictionary<Type, Layer> layers = new()
+    {
+        [typeof(IBattleSimulationModel)] = Layer.Model,
+        [typeof(IStateCalculations)] = Layer.Model,
+        [typeof(ILocalPlayer)] = Layer.Model,
+        [typeof(IDeterministicRNGSystem)] = Layer.Model,
+        [typeof(IHistoryManager)] = Layer.Model,
+        [typeof(IModHelper)] = Layer.Model,
+        [typeof(IBattleQuestTracker)] = Layer.Model,
+        [typeof(ICreateBattle)] = Layer.Model,
+        [typeof(IBattleEnvironmentAssign)] = Layer.Model,
+        [typeof(IBattleMusicAssign)] = Layer.Model,
+        [typeof(INetworkActionParse)] = Layer.Model,
+        [typeof(IGameStateSerializer)] = Layer.Model,
+
+        [typeof(IAttributeHelper)] = Layer.Queries,
+        [typeof(IFilterHelper)] = Layer.Queries,
+        [typeof(ConditionEvaluator)] = Layer.Queries,
+        [typeof(BoardQueries)] = Layer.Queries,
+        [typeof(GuardianZones)] = Layer.Queries,
+        [typeof(BattleRandom)] = Layer.Queries,
+        [typeof(ActionValidity)] = Layer.Queries,
+        [typeof(CardQueries)] = Layer.Queries,
+        [typeof(AuraMatching)] = Layer.Queries,
+        [typeof(ITargetingHelper)] = Layer.Queries,
+        [typeof(IBattleDataConsolidators)] = Layer.Queries,
+        [typeof(IProcFinder)] = Layer.Queries,
+        [typeof(IMissionEndController)] = Layer.Queries,
+        [typeof(ISkillTracking)] = Layer.Queries,
+        [typeof(SpellCastDisplay)] = Layer.Queries,
+
+        [typeof(IBattleHelper)] = Layer.Effects,
+        [typeof(BoardMovement)] = Layer.Effects,
+        [typeof(DamageRules)] = Layer.Effects,
+        [typeof(TriggerRules)] = Layer.Effects,
+        [typeof(CardRules)] = Layer.Effects,
+        [typeof(IAuraManager)] = Layer.Effects,
+        [typeof(AuraManager)] = Layer.Effects,
+        [typeof(AuraApplication)] = Layer.Effects,
+        [typeof(AuraRemoval)] = Layer.Effects,
+        [typeof(AuraLifetimes)] = Layer.Effects,
+        [typeof(ConditionalAuras)] = Layer.Effects,
+        [typeof(GlobalAuras)] = Layer.Effects,
+        [typeof(AuraProcTriggers)] = Layer.Effects,
+        [typeof(IProcManager)] = Layer.Effects,
+        [typeof(IResourceManager)] = Layer.Effects,
+        [typeof(IDestroyHelper)] = Layer.Effects,
+        [typeof(IShatterHelper)] = Layer.Effects,
+        [typeof(ICombatHelper)] = Layer.Effects,
+        [typeof(CombatHelper)] = Layer.Effects,
+        [typeof(CombatBlows)] = Layer.Effects,
+        [typeof(Counterattacks)] = Layer.Effects,
+        [typeof(AreaHits)] = Layer.Effects,
+        [typeof(CombatDisplacement)] = Layer.Effects,
+        [typeof(CombatTraps)] = Layer.Effects,
+        [typeof(CombatProcs)] = Layer.Effects,
+        [typeof(CombatDisplay)] = Layer.Effects,
+        [typeof(IAbilityHelper)] = Layer.Effects,
+        [typeof(IPlayCardHelper)] = Layer.Effects,
+        [typeof(IDrawCard)] = Layer.Effects,
+        [typeof(SummonSpell)] = Layer.Effects,
+        [typeof(ISpellExecutor)] = Layer.Effects,
+        [typeof(SpellExecutor)] = Layer.Effects,
+        [typeof(SpellTargetFinder)] = Layer.Effects,
+        [typeof(SpellValues)] = Layer.Effects,
+        [typeof(RuneSpells)] = Layer.Effects,
+        [typeof(RecastSpells)] = Layer.Effects,
+        [typeof(CardSpells)] = Layer.Effects,
+        [typeof(TurnSpells)] = Layer.Effects,
+        [typeof(SummoningSpells)] = Layer.Effects,
+        [typeof(DamageSpells)] = Layer.Effects,
+        [typeof(HealingSpells)] = Layer.Effects,
+        [typeof(AuraSpells)] = Layer.Effects,
+        [typeof(CounterSpells)] = Layer.Effects,
+        [typeof(MovementSpells)] = Layer.Effects,
+        [typeof(AttackSpells)] = Layer.Effects,
+        [typeof(RemovalSpells)] = Layer.Effects,
+        [typeof(TransformSpells)] = Layer.Effects,
+        [typeof(GraveSpells)] = Layer.Effects,
+
+        [typeof(ILegalActions)] = Layer.ActionsAndTurns,
+        [typeof(ITurnManager)] = Layer.ActionsAndTurns,
+        [typeof(IMulliganHelper)] = Layer.ActionsAndTurns,
+        [typeof(IVictoryManager)] = Layer.ActionsAndTurns,
+        [typeof(IMissionEventController)] = Layer.ActionsAndTurns,
+        [typeof(IActionHandler)] = Layer.ActionsAndTurns,
+        [typeof(ActionExecutors)] = Layer.ActionsAndTurns,
+        [typeof(BattleSubsystems)] = Layer.ActionsAndTurns,
+        [typeof(IAIController)] = Layer.ActionsAndTurns,
+        [typeof(IAITracking)] = Layer.ActionsAndTurns,
+    };
+
+    /// <summary>Every need of a lower layer for a higher one, and why it stays.</summary>
+    static readonly (Type from, Type to, string reason)[] namedNeeds =
+    [
+        (typeof(ActionValidity), typeof(IResourceManager), "whether a card or ability is affordable"),
+        (typeof(IBattleDataConsolidators), typeof(IResourceManager), "whether a card is shown as affordable"),
+        (typeof(ActionValidity), typeof(ISpellExecutor), "the executor counts a spell's repeats"),
+        (typeof(IProcFinder), typeof(IProcManager), "a proc is made, and a found event's procs run, by the manager"),
+        (typeof(SpellValues), typeof(SpellExecutor), "a spell's value may be the count of its repeats"),
+        (typeof(SpellValues), typeof(ITurnManager), "a spell's value may be the turn's number"),
+        (typeof(TurnSpells), typeof(ITurnManager), "spells that end a turn or give another"),
+        (typeof(RuneSpells), typeof(IVictoryManager), "a rune can end the battle"),
+        (typeof(IAbilityHelper), typeof(ITurnManager), "an ability may end its user's turn"),
+        (typeof(IDestroyHelper), typeof(IMissionEventController), "a mission hears of every death"),
+        (typeof(ISpellExecutor), typeof(IMissionEventController), "a mission hears of every cast"),
+        (typeof(CardSpells), typeof(IMissionEventController), "a mission hears of cards drawn and played by spells"),
+        (typeof(MovementSpells), typeof(IMissionEventController), "a mission hears of units moved by spells"),
+        (typeof(RemovalSpells), typeof(IMissionEventController), "a mission hears of units taken off the board"),
+        (typeof(SummonSpell), typeof(IMissionEventController), "a mission hears of every summon"),
+        (typeof(DamageRules), typeof(IMissionEventController), "a mission hears of damage"),
+        (typeof(ICombatHelper), typeof(IMissionEventController), "a mission hears of every attack"),
+    ];
+
+    static readonly Dictionary<Type, Type[]> needs = needsOfABattle();
+
+    static Dictionary<Type, Type[]> needsOfABattle()
+    {
+        var context = new TestBattle().Headless.Context;
+        // A class that is also bound under its interface is judged once, by the interface.
+        var byInterface = context.Keys.Where(key => key.IsInterface).Select(context.Get).ToHashSet();
+        return context
+            .Keys.Where(isLayered)
+            .Where(key => key.IsInterface || !byInterface.Contains(context.Get(key)))
+            .ToDictionary(key => key, key => needsOf(context.Get(key).GetType()).Where(isLayered).ToArray());
+    }
+
+    /// <summary>Ports, the kernel's services and the computer's own analysts stand outside the layers.</summary>
+    static bool isLayered(Type key) =>
+        key.Namespace is "battle" or "campaign"
+            && !key.Name.EndsWith("Port", StringComparison.Ordinal)
+            && key != typeof(IMissionResult)
+        || layers.ContainsKey(key);
+
+    static Layer? layerOf(Type service) =>
+        layers.TryGetValue(service, out var layer) ? layer
+        : service.IsAssignableTo(typeof(IActionExecutor)) ? Layer.ActionsAndTurns
+        : null;
+
+    static IEnumerable<Type> needsOf(Type service) =>
+        service
+            .GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(property => property.GetCustomAttribute<RequiredMemberAttribute>() is not null)
+            .Select(property => property.PropertyType)
+            .Distinct();
+
+    [Fact]
+    public void Every_service_of_a_battle_stands_in_a_layer()
+    {
+        var unplaced = needs.Keys.Concat(needs.Values.SelectMany(its => its)).Distinct().Where(t => layerOf(t) is null);
+        Assert.Empty(unplaced.Select(type => type.Name));
+    }
+
+    [Fact]
+    public void No_service_needs_a_higher_layer_unless_it_is_named()
+    {
+        var named = namedNeeds.Select(need => (need.from, need.to)).ToHashSet();
+        var upward = needs
+            .SelectMany(service => service.Value.Select(need => (from: service.Key, to: need)))
+            .Where(need => layerOf(need.to) > layerOf(need.from))
+            .Distinct()
+            .Where(need => !named.Contains(need))
+            .Select(need => $"{need.from.Name} ({layerOf(need.from)}) needs {need.to.Name} ({layerOf(need.to)})");
+        Assert.Empty(upward);
+    }
+
+    [Fact]
+    public void Every_named_need_is_still_there()
+    {
+        var gone = namedNeeds
+            .Where(need => !needs.TryGetValue(need.from, out var its) || !its.Contains(need.to))
+            .Select(need => $"{need.from.Name} no longer needs {need.to.Name}");
+        Assert.Empty(gone);
+    }
+}
