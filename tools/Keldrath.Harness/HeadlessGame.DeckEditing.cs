@@ -11,7 +11,7 @@ public sealed partial class HeadlessGame
         {
             (builder.currentDeck, builder.originalDeckState) = (deck, deck.Clone());
             builder.rebuildMiniCardDisplayData();
-            builder.setMode(decks.DeckBuilderMode.deckEdit);
+            builder.modes.setMode(decks.DeckBuilderMode.deckEdit);
         });
         Host.RunFor(0.5);
         return builder;

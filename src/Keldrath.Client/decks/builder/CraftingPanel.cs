@@ -48,7 +48,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     public void updateCurrencyTitleColor()
     {
         var isHighlighted =
-            builder.isShowingCurrencyWithPopup()
+            builder.summary.isShowingCurrencyWithPopup()
             || inspection.isCurrentInspect
             || inspection.currentMiniInspect != null
             || inspection.currentDeckCardQuickInspect != null;

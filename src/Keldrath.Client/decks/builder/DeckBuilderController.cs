@@ -35,8 +35,6 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
     static readonly Color currencyTitleColorDefault = Color.Hex("#6B4525");
 
-    uint pendingViewportUpdate;
-
     public DeckBuilderController()
     {
         grid = new(this);
@@ -48,6 +46,15 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         inspection = new(this);
         crafting = new(this);
         deckListPanel = new(this);
+        deckReordering = new(this);
+        deckSaving = new(this);
+        deckCreation = new(this);
+        deckSharing = new(this);
+        deckOptions = new(this);
+        deckAutobuild = new(this);
+        modes = new(this);
+        look = new(this);
+        summary = new(this);
         lobbyEvent = new(this);
     }
 
@@ -121,6 +128,15 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public CardInspection inspection { get; }
     public CraftingPanel crafting { get; }
     public DeckListPanel deckListPanel { get; }
+    public DeckReordering deckReordering { get; }
+    public DeckSaving deckSaving { get; }
+    public DeckCreation deckCreation { get; }
+    public DeckSharing deckSharing { get; }
+    public DeckOptions deckOptions { get; }
+    public DeckAutobuild deckAutobuild { get; }
+    public DeckBuilderModes modes { get; }
+    public DeckBuilderLook look { get; }
+    public CollectionSummary summary { get; }
     public LobbyEventDeckMode lobbyEvent { get; }
 
     // The frame's own state.
@@ -128,18 +144,16 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public bool isLobbyDraft { get; private set; }
     public GraphicsConfig graphicsConfig { get; private set; } = null!;
     public Color currencyTitleColor { get; private set; }
-    public int lastCollectionScore { get; private set; }
-    public bool optionsMenuEnabled { get; private set; }
     public bool isHotLoadMode { get; set; }
     public List<uint> activeTimers { get; } = [];
     public bool wasPointerDown { get; private set; }
     public bool isPointerDown { get; private set; }
 
     /// <summary>The scale of the right-hand column and the filter bar; 1 from 16:9 up.</summary>
-    public float deckScale { get; private set; } = 1;
+    public float deckScale { get; set; } = 1;
 
     /// <summary>The scale of the collection's cards.</summary>
-    public float cardScale { get; private set; } = CARD_SCALE_MOBILE;
+    public float cardScale { get; set; } = CARD_SCALE_MOBILE;
 
     // The open deck, which every part of the screen works on.
     /// <summary>The stored deck itself, or a copy in a lobby event.</summary>
@@ -188,6 +202,15 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
                     inspection,
                     crafting,
                     deckListPanel,
+                    deckReordering,
+                    deckSaving,
+                    deckCreation,
+                    deckSharing,
+                    deckOptions,
+                    deckAutobuild,
+                    modes,
+                    look,
+                    summary,
                     lobbyEvent,
                 ]
         )
@@ -206,21 +229,21 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         inspection.setInspectContainer(false);
         screenRef.inspectContainer.Active = false;
         deckCardList.setupCurves();
-        setSkin();
+        look.setSkin();
         grid.SetupCardList();
         updateEverything();
         listenToScreen();
         screenRef.optionsMenu.Active = false;
-        optionsMenuEnabled = true;
-        setOptionsMenu(false);
+        modes.optionsMenuEnabled = true;
+        modes.setOptionsMenu(false);
         // The screen's first layout fills the list or the grid, once the screen has its size.
-        isAwaitingFirstLayout = true;
-        setMode(mode, forceUpdate: true);
+        modes.isAwaitingFirstLayout = true;
+        modes.setMode(mode, forceUpdate: true);
         menuAmbienceManager.SwitchToGeneralMenuMusic();
         grid.updateCardListViewportCache();
-        updateCollectionScore();
-        updateCleanupButton();
-        onCurrencyUpdate();
+        summary.updateCollectionScore();
+        summary.updateCleanupButton();
+        summary.onCurrencyUpdate();
         crafting.updateCurrencyTitleColor();
         grid.doSyncCollection(false);
         filters.updateFiltersDisplay();
@@ -236,8 +259,8 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
     public override async Task<bool> PreEnterAsync()
     {
-        isAwaitingFirstLayout = false;
-        await onAspectRatioUpdate();
+        modes.isAwaitingFirstLayout = false;
+        await look.onAspectRatioUpdate();
         if (IsDestroyed)
             return false;
 
@@ -278,7 +301,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         }
         else
             dragging.manageMouseDragging();
-        deckListPanel.manageDeckDragging();
+        deckReordering.manageDeckDragging();
     }
 
     public override void Destroy()
@@ -295,7 +318,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             timer.CancelTimeout(id);
         activeTimers.Clear();
         lobbyEvent.Destroy();
-        deckListPanel.releaseAutobuildBlock();
+        deckAutobuild.releaseAutobuildBlock();
         inspection.releaseInspectFaces();
         dragging.releaseTweenTargets();
         deckCardList.releaseDeckCards();
@@ -314,226 +337,10 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             return;
 
         currentDeck.name = screenRef.nameEntry.Text;
-        if (deckListPanel.hasUnsavedChanged())
+        if (deckSaving.hasUnsavedChanged())
             userDecksManager.SaveDeck(currentDeck);
         currentDeck = originalDeckState = null;
         currentDeckDisplay.Clear();
-    }
-
-    public void setMode(DeckBuilderMode modeIn, bool forceUpdate = false)
-    {
-        if (modeIn == mode && !forceUpdate)
-            return;
-
-        mode = modeIn;
-        filters.overrideShowUnowned = false;
-        filters.updateUnownedButton();
-        updateTipsButton();
-        updateAutobuildButton();
-        updateNewDeckButton();
-        updateTabs();
-        filters.updateFiltersDisplay();
-        filters.updateFactionFilters();
-        filters.updateShinyButton();
-        deckListPanel.setDeckDraggingMode(null);
-        showPanels();
-        craftingManager.FlushCraftingRequests();
-        screenRef.craftingButtons.SetActive(!isLobbyEventMode && mode >= DeckBuilderMode.deckEdit);
-        crafting.updateCurrencyTitleColor();
-        crafting.updateWildcardDisplay();
-        if (mode != DeckBuilderMode.deckEdit)
-            setOptionsMenu(false);
-        enterMode();
-        grid.resetCardListPool();
-    }
-
-    void showPanels()
-    {
-        var view = screenRef;
-        var showsGrid = mode >= DeckBuilderMode.deckEdit;
-        view.deckListPanel.SetActive(mode == DeckBuilderMode.deckList);
-        view.deckEditPanel.SetActive(mode == DeckBuilderMode.deckEdit);
-        view.deckEditBackground.SetActive(mode == DeckBuilderMode.deckEdit);
-        view.craftingPanel.SetActive(mode != DeckBuilderMode.deckEdit);
-        view.collectionPanel.SetActive(mode == DeckBuilderMode.collection);
-        view.collectionDisplayRoot.SetActive(showsGrid);
-        view.collectionBackgroundRoot.SetActive(showsGrid);
-    }
-
-    /// <summary>From the screen's setup to its first layout, which fills what the mode shows: filled before, it was filled twice.</summary>
-    bool isAwaitingFirstLayout;
-
-    void enterMode()
-    {
-        if (isAwaitingFirstLayout && mode is not DeckBuilderMode.deckEdit)
-            return;
-        switch (mode)
-        {
-            case DeckBuilderMode.collection or DeckBuilderMode.craftingMode:
-                updateCleanupButton();
-                grid.fillCollection();
-                break;
-            case DeckBuilderMode.deckEdit:
-                screenRef.nameEntry.Text = currentDeck?.name ?? "";
-                deckCardList.fillMiniCards(true);
-                grid.fillCollection();
-                deckListPanel.updateCustomCastle();
-                deckListPanel.updateCustomBox();
-                editing.updateDeckCounters();
-                deckListPanel.updateFactionListDisplay();
-                activeTimers.Add(timer.SetTimeoutMs(1, openEditorTutorial));
-                break;
-            case DeckBuilderMode.deckList:
-                deckListPanel.fillDeckList().Forget();
-                break;
-        }
-    }
-
-    void openEditorTutorial() =>
-        tutorialManager.OnDeckEditorOpen(
-            screenRef.deckEditBackground,
-            cardTarget: null,
-            screenRef.cardsFilter.Node,
-            staticVersion
-        );
-
-    public void setOptionsMenu(bool enabled)
-    {
-        if (optionsMenuEnabled == enabled)
-            return;
-        optionsMenuEnabled = enabled;
-        screenRef.optionsMenu.SetActive(enabled);
-    }
-
-    public void setSkin()
-    {
-        var view = screenRef;
-        var isEvent = isLobbyEventMode;
-        foreach (var standard in (Node[])[view.screenBackground, view.filterHeaderShadow, view.deckDivider])
-            standard.Active = !isEvent;
-        foreach (
-            var eventOnly in (Node[])
-                [
-                    view.eventBackground,
-                    view.eventHeader,
-                    view.eventDeckBackground,
-                    view.eventLighting,
-                    view.eventBanner,
-                    view.eventPanelBelowDeckList,
-                ]
-        )
-            eventOnly.Active = isEvent;
-        view.helpButton.Node.Look = isEvent ? new() { tint = Theme.GoldText } : null;
-        if (!isEvent)
-            return;
-
-        view.tipsButton.SetActive(false);
-        if (lobbyHook.IsInLobby)
-            view.eventTitle.Text = textManager.GetText(lobbyEvent.eventTitleKey());
-    }
-
-    public void updateTabs()
-    {
-        var view = screenRef;
-        view.rightSideMainMenu.SetActive(mode != DeckBuilderMode.deckEdit);
-        view.cardsHeaderButton.SetSelected(mode == DeckBuilderMode.collection);
-        view.craftHeaderButton.SetSelected(mode == DeckBuilderMode.craftingMode);
-        view.decksHeaderButton.SetSelected(mode == DeckBuilderMode.deckList);
-        var hasShinies = staticVersion > 0 && staticData.EconomyConfig.enableShinySystem;
-        view.shinyButtonCollection.SetActive(hasShinies && mode == DeckBuilderMode.collection);
-        view.shinyButtonCrafting.SetActive(hasShinies && mode == DeckBuilderMode.craftingMode);
-    }
-
-    public void updateTipsButton()
-    {
-        if (!isLobbyEventMode)
-            screenRef.tipsButton.SetActive(mode == DeckBuilderMode.deckEdit);
-    }
-
-    /// <summary>Completing a deck is not offered on this screen.</summary>
-    public void updateAutobuildButton() => screenRef.autobuildButton.SetActive(false);
-
-    public void updateNewDeckButton() => screenRef.createButton.SetActive(mode == DeckBuilderMode.deckList);
-
-    public void updatePrereleaseButton()
-    {
-        if (screenRef.setButtons.TryGetValue(CardSetId.prerelease, out var button))
-            button.SetActive(staticVersion > 0 && userCardsManager.HasUnreleasedCard(staticVersion));
-    }
-
-    public void updateCleanupButton()
-    {
-        var button = screenRef.cleanupButton;
-        var isPossible = staticVersion > 0 && userCardsManager.IsCleanupPossible(staticVersion);
-        button.SetActive(isPossible);
-        button.SetPressable(isPossible);
-        button.Node.Look = isPossible ? materialManager.SpriteDefault : materialManager.Greyscale;
-    }
-
-    public void updateCollectionScore()
-    {
-        if (staticVersion <= 0)
-            return;
-
-        var score = userCardsManager.GetCollectionScore(staticVersion);
-        screenRef.collectionScoreText.Text = score.ToString("N0");
-        if (score > lastCollectionScore)
-            _googlePlayGamesManager.ReportCollectionScore(score);
-        lastCollectionScore = score;
-    }
-
-    public void onCurrencyUpdate()
-    {
-        screenRef.currencyText.Text = userCardsManager.GetCurrency(CurrencyType.craft).ToString("N0");
-        crafting.updateInspectCosts();
-    }
-
-    /// <summary>Any popup but the tutorial's and the clean-up's shows the currency too.</summary>
-    public bool isShowingCurrencyWithPopup() =>
-        popupsController.HasPopupExcluding("TutorialPopup", "CleanupConfirmPopup");
-
-    public async Task onAspectRatioUpdate()
-    {
-        var size = stage.ScreenSize;
-        deckScale = DeckBuilderLayout.DeckScale(size.X, size.Y);
-        cardScale = DeckBuilderLayout.CardScale(size.X, size.Y);
-        var view = screenRef;
-        view.cardListRoot.Position = new(0, isLobbyEventMode ? -20 : 0, 0);
-        deckListPanel.updateDeckListSize();
-        view.leftArea.Margin = view.leftArea.Margin with { right = BASE_DECK_DISPLAY_WIDTH * deckScale };
-        scaleFilterBar();
-        scheduleViewportUpdate();
-        view.deckColumn.Sized(DeckBuilderScreen.RightColumnWidth * deckScale);
-        // The deck's rows shrink with the column; a fixed margin would leave them less room than their width.
-        view.deckEditContent.Margin = view.deckEditContent.Margin with
-        {
-            left = DeckBuilderScreen.DeckEditInset * deckScale,
-            right = DeckBuilderScreen.DeckEditInset * deckScale,
-        };
-        await filters.filterUpdateCollections();
-        deckCardList.scheduleFillMiniCardsClean();
-    }
-
-    /// <summary>The bar's buttons shrink with the column while the bar still spans the collection.</summary>
-    void scaleFilterBar()
-    {
-        const float inset = DeckBuilderScreen.FilterBarInset;
-        var row = screenRef.filterRow;
-        var barWidth = screenRef.filtersGroup.Width;
-        row.Scale = new(deckScale);
-        row.Margin = new(inset, 0, barWidth - inset - (barWidth - 2 * inset) / deckScale, 0);
-    }
-
-    /// <summary>The grid measures its window once the new width has been laid out.</summary>
-    void scheduleViewportUpdate()
-    {
-        timer.CancelTimeout(ref pendingViewportUpdate);
-        pendingViewportUpdate = timer.SetTimeoutMs(1, () =>
-        {
-            pendingViewportUpdate = 0;
-            if (!IsDestroyed)
-                grid.updateCardListViewportCache();
-        });
     }
 
     /// <summary>Groups the open deck's entries by card and finish, in their order.</summary>
@@ -573,32 +380,17 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         var cardCount = currentDeck.userCards.Sum(card => card.quantity);
         var rules = staticDataManager.GetGameConfig(staticVersion);
         if (editing.hasAllFactions() || cardCount >= rules.deckSize)
-            deckListPanel.autoFilter();
-    }
-
-    // Header tabs.
-    public void onCardsHeaderButton() => onHeaderTab(DeckBuilderMode.collection);
-
-    public void onDecksHeaderButton() => onHeaderTab(DeckBuilderMode.deckList);
-
-    public void onCraftHeaderButton() => onHeaderTab(DeckBuilderMode.craftingMode);
-
-    void onHeaderTab(DeckBuilderMode tab)
-    {
-        if (inspection.isCurrentInspect)
-            return;
-        audioSystem.PlayUISound(SoundKey.ui_confirm);
-        setMode(tab);
+            deckCreation.autoFilter();
     }
 
     public void onStateUpdate() => deckListPanel.fillDeckList().Forget();
 
     public void onInventoryUpdate()
     {
-        updateCleanupButton();
-        updateCollectionScore();
+        summary.updateCleanupButton();
+        summary.updateCollectionScore();
         crafting.updateWildcardDisplay();
-        updatePrereleaseButton();
+        summary.updatePrereleaseButton();
         grid.syncWholeCollectionQuantity();
         deckCardList.fillMiniCards(false);
         crafting.updateInspectCosts();
@@ -609,9 +401,9 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
     public void HotLoadDeck(UserDeckInstance deck) => deckListPanel.HotLoadDeck(deck);
 
-    public void CreateNewDeckWithFactions(List<Faction> factions) => deckListPanel.CreateNewDeckWithFactions(factions);
+    public void CreateNewDeckWithFactions(List<Faction> factions) => deckCreation.CreateNewDeckWithFactions(factions);
 
-    public void AutoSave() => deckListPanel.AutoSave();
+    public void AutoSave() => deckSaving.AutoSave();
 
     void enterLobbyEventMode()
     {
@@ -628,9 +420,9 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     {
         filters.wireButtons();
         var view = screenRef;
-        view.cardsHeaderButton.OnButton = onCardsHeaderButton;
-        view.decksHeaderButton.OnButton = onDecksHeaderButton;
-        view.craftHeaderButton.OnButton = onCraftHeaderButton;
+        view.cardsHeaderButton.OnButton = modes.onCardsHeaderButton;
+        view.decksHeaderButton.OnButton = modes.onDecksHeaderButton;
+        view.craftHeaderButton.OnButton = modes.onCraftHeaderButton;
     }
 
     void updateEverything()
@@ -638,35 +430,35 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         filters.updateAllFilters();
         filters.updateClearButton();
         filters.updateUnownedButton();
-        updateTipsButton();
-        updateAutobuildButton();
-        updateNewDeckButton();
+        modes.updateTipsButton();
+        modes.updateAutobuildButton();
+        modes.updateNewDeckButton();
         filters.updateShinyButton();
-        updateTabs();
-        deckListPanel.updateCustomCastle();
-        deckListPanel.updateCustomBox();
+        modes.updateTabs();
+        deckOptions.updateCustomCastle();
+        deckOptions.updateCustomBox();
         crafting.updateWildcardDisplay();
-        updatePrereleaseButton();
+        summary.updatePrereleaseButton();
     }
 
     void listenToScreen()
     {
-        listen(MenuButtonId.deckBuilder_create, deckListPanel.onCreateDeck);
-        listen(MenuButtonId.deckBuilder_import, deckListPanel.onImportDeck);
-        listen(MenuButtonId.deckBuilder_deckRecipe, deckListPanel.onDeckRecipe);
-        listen(MenuButtonId.deckBuilder_delete, deckListPanel.onDelete);
-        listen(MenuButtonId.deckBuilder_changeCastle, deckListPanel.onChangeCastle);
-        listen(MenuButtonId.deckBuilder_changeBox, deckListPanel.onChangeBox);
-        listen(MenuButtonId.deckBuilder_options, deckListPanel.onOptions);
-        listen(MenuButtonId.deckBuilder_closeOptions, deckListPanel.onCloseOptions);
-        listen(MenuButtonId.deckBuilder_backButton, deckListPanel.onBackButton);
-        listen(MenuButtonId.deckBuilder_export, deckListPanel.onExport);
-        listen(MenuButtonId.deckBuilder_collectionScore, deckListPanel.onCollectionScore);
+        listen(MenuButtonId.deckBuilder_create, deckCreation.onCreateDeck);
+        listen(MenuButtonId.deckBuilder_import, deckSharing.onImportDeck);
+        listen(MenuButtonId.deckBuilder_deckRecipe, deckCreation.onDeckRecipe);
+        listen(MenuButtonId.deckBuilder_delete, deckOptions.onDelete);
+        listen(MenuButtonId.deckBuilder_changeCastle, deckOptions.onChangeCastle);
+        listen(MenuButtonId.deckBuilder_changeBox, deckOptions.onChangeBox);
+        listen(MenuButtonId.deckBuilder_options, deckOptions.onOptions);
+        listen(MenuButtonId.deckBuilder_closeOptions, deckOptions.onCloseOptions);
+        listen(MenuButtonId.deckBuilder_backButton, deckSaving.onBackButton);
+        listen(MenuButtonId.deckBuilder_export, deckSharing.onExport);
+        listen(MenuButtonId.deckBuilder_collectionScore, deckOptions.onCollectionScore);
         listen(MenuButtonId.deckBuilder_craft, crafting.onClickCraftButton);
         listen(MenuButtonId.deckBuilder_disenchant, crafting.onClickDisenchantButton);
         listen(MenuButtonId.deckBuilder_cleanup, crafting.onCleanup);
-        listen(MenuButtonId.deckBuilder_tips, deckListPanel.onDeckBuilderTips);
-        listen(MenuButtonId.deckBuilder_autobuild, deckListPanel.onAutobuild);
+        listen(MenuButtonId.deckBuilder_tips, deckOptions.onDeckBuilderTips);
+        listen(MenuButtonId.deckBuilder_autobuild, deckAutobuild.onAutobuild);
         listen(MenuButtonId.deckBuilder_eventLockIn, lobbyEvent.onEventLockIn);
         listen(MenuButtonId.deckBuilder_scrollCardsDown, grid.onScrollCardsDown);
         listen(MenuButtonId.deckBuilder_scrollCardsUp, grid.onScrollCardsUp);
@@ -675,18 +467,18 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
         listen(UserDecksSignalId.stateUpdate, onStateUpdate);
         listen(UserCardsSignalId.stateUpdate, onInventoryUpdate);
-        listen(UserCardsSignalId.currencyUpdate, onCurrencyUpdate);
-        listen(AspectRatioSignalId.stateUpdate, onAspectRatioUpdate);
+        listen(UserCardsSignalId.currencyUpdate, summary.onCurrencyUpdate);
+        listen(AspectRatioSignalId.stateUpdate, look.onAspectRatioUpdate);
         listen(PopupGenericSignalId.updatePopups, crafting.updateCurrencyTitleColor);
         listen(DeckBuilderSignalId.updatePopups, crafting.updateCurrencyTitleColor);
 
         filters.listenToSearchField();
-        screenRef.nameEntry.Submitted += deckListPanel.onNameEntrySubmit;
+        screenRef.nameEntry.Submitted += deckOptions.onNameEntrySubmit;
     }
 
     void unlistenToScreen()
     {
-        screenRef.nameEntry.Submitted -= deckListPanel.onNameEntrySubmit;
+        screenRef.nameEntry.Submitted -= deckOptions.onNameEntrySubmit;
         filters.unlistenToSearchField();
         grid.unlistenToScroll();
         var view = screenRef;

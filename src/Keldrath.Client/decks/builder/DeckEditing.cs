@@ -182,7 +182,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
         list.fillMiniCards(false);
         syncCollectionQuantityFromDeck();
         updateDeckCounters();
-        builder.deckListPanel.updateFactionListDisplay();
+        builder.deckOptions.updateFactionListDisplay();
         AddCardToDeckCallback?.Invoke(locator);
         return true;
     }
@@ -244,7 +244,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
         else
             list.syncMiniCardMaterial(display, row);
         updateDeckCounters();
-        builder.deckListPanel.updateFactionListDisplay();
+        builder.deckOptions.updateFactionListDisplay();
         MiniCardClickCallback?.Invoke(row);
     }
 

@@ -83,7 +83,7 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
         builder.originalDeckState = deck.Clone();
         view.nameEntry.Text = deck.name;
         builder.loadDeckData();
-        builder.setMode(DeckBuilderMode.deckEdit);
+        builder.modes.setMode(DeckBuilderMode.deckEdit);
         updateLockInButton();
     }
 
@@ -170,7 +170,7 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
         deck.name = view.nameEntry.Text;
         audioSystem.PlayUISound(SoundKey.ui_history_button);
         lobbyEventDeckManager!.SaveDeck(deck, isTimeout: true);
-        builder.deckListPanel.closeCurrentDeck();
+        builder.deckSaving.closeCurrentDeck();
         stateController.GoBackOneScreen();
     }
 
@@ -184,11 +184,11 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
             return;
         }
         view.nameEntry.Text = EventDeckName;
-        if (builder.deckListPanel.hasUnsavedChanged())
+        if (builder.deckSaving.hasUnsavedChanged())
         {
             audioSystem.PlayUISound(SoundKey.ui_history_button);
             lobbyEventDeckManager!.SaveDeck(deck, isTimeout: false);
-            builder.deckListPanel.closeCurrentDeck();
+            builder.deckSaving.closeCurrentDeck();
         }
         stateController.GoBackOneScreen();
     }

@@ -1,5 +1,6 @@
 namespace decks;
 
+[Trait("Category", "Slow")]
 public sealed class DeckListTests : GameTest
 {
     [Fact]
@@ -189,7 +190,7 @@ public sealed class DeckOrderTests : GameTest
         host.Click("Build");
         host.RunFor(0.5);
 
-        host.Do(builder.deckListPanel.onAutobuild);
+        host.Do(builder.deckAutobuild.onAutobuild);
         host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
         var deck = builder.currentDeck!;
         Assert.All(deck.userCards, entry => Assert.Equal(1, entry.quantity));
@@ -207,7 +208,7 @@ public sealed class DeckOrderTests : GameTest
         game.WaitForPopup<NewDeckPopup>();
         host.Click("Build");
         host.RunFor(0.5);
-        host.Do(builder.deckListPanel.onAutobuild);
+        host.Do(builder.deckAutobuild.onAutobuild);
         Assert.True(game.Get<IInputBlockManager>().IsBlocked);
         Assert.NotEmpty(builder.currentDeck!.userCards);
         host.Do(() => game.Get<IMasterStateController>().GoBackOneScreen());
@@ -230,7 +231,7 @@ public sealed class BuiltDeckTests : GameTest
         host.Click("Build");
         host.RunFor(0.5);
         host.Do(() => view.nameEntry.Text = "Green Wall");
-        host.Do(builder.deckListPanel.onAutobuild);
+        host.Do(builder.deckAutobuild.onAutobuild);
         host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked, seconds: 30);
         var size = game.Get<IStaticDataLoader>().Latest.GameConfig.deckSize;
         Assert.Equal(size, builder.currentDeck!.userCards.Sum(card => card.quantity));

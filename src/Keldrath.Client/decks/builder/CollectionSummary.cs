@@ -1,0 +1,50 @@
+namespace decks;
+
+/// <summary>The collection's score, the crafting currency and the buttons that depend on what is owned.</summary>
+public sealed class CollectionSummary(DeckBuilderController builder)
+{
+    public DeckBuilderController builder { get; } = builder;
+    public int lastCollectionScore { get; private set; }
+
+    [Inject]
+    IPopupsController popupsController { get; init; } = null!;
+
+    public void updatePrereleaseButton()
+    {
+        if (builder.screenRef.setButtons.TryGetValue(CardSetId.prerelease, out var button))
+            button.SetActive(
+                builder.staticVersion > 0 && builder.userCardsManager.HasUnreleasedCard(builder.staticVersion)
+            );
+    }
+
+    public void updateCleanupButton()
+    {
+        var button = builder.screenRef.cleanupButton;
+        var isPossible = builder.staticVersion > 0 && builder.userCardsManager.IsCleanupPossible(builder.staticVersion);
+        button.SetActive(isPossible);
+        button.SetPressable(isPossible);
+        button.Node.Look = isPossible ? builder.materialManager.SpriteDefault : builder.materialManager.Greyscale;
+    }
+
+    public void updateCollectionScore()
+    {
+        if (builder.staticVersion <= 0)
+            return;
+
+        var score = builder.userCardsManager.GetCollectionScore(builder.staticVersion);
+        builder.screenRef.collectionScoreText.Text = score.ToString("N0");
+        if (score > lastCollectionScore)
+            builder._googlePlayGamesManager.ReportCollectionScore(score);
+        lastCollectionScore = score;
+    }
+
+    public void onCurrencyUpdate()
+    {
+        builder.screenRef.currencyText.Text = builder.userCardsManager.GetCurrency(CurrencyType.craft).ToString("N0");
+        builder.crafting.updateInspectCosts();
+    }
+
+    /// <summary>Any popup but the tutorial's and the clean-up's shows the currency too.</summary>
+    public bool isShowingCurrencyWithPopup() =>
+        popupsController.HasPopupExcluding("TutorialPopup", "CleanupConfirmPopup");
+}

@@ -1,0 +1,89 @@
+namespace decks;
+
+/// <summary>How the screen is laid out for the screen's shape, and dressed for a lobby event.</summary>
+public sealed class DeckBuilderLook(DeckBuilderController builder)
+{
+    public DeckBuilderController builder { get; } = builder;
+
+    [Inject]
+    IMainThreadTimer timer { get; init; } = null!;
+
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
+
+    uint pendingViewportUpdate;
+
+    public void setSkin()
+    {
+        var view = builder.screenRef;
+        var isEvent = builder.isLobbyEventMode;
+        foreach (var standard in (Node[])[view.screenBackground, view.filterHeaderShadow, view.deckDivider])
+            standard.Active = !isEvent;
+        foreach (
+            var eventOnly in (Node[])
+                [
+                    view.eventBackground,
+                    view.eventHeader,
+                    view.eventDeckBackground,
+                    view.eventLighting,
+                    view.eventBanner,
+                    view.eventPanelBelowDeckList,
+                ]
+        )
+            eventOnly.Active = isEvent;
+        view.helpButton.Node.Look = isEvent ? new() { tint = Theme.GoldText } : null;
+        if (!isEvent)
+            return;
+
+        view.tipsButton.SetActive(false);
+        if (builder.lobbyHook.IsInLobby)
+            view.eventTitle.Text = textManager.GetText(builder.lobbyEvent.eventTitleKey());
+    }
+
+    public async Task onAspectRatioUpdate()
+    {
+        var size = builder.stage.ScreenSize;
+        builder.deckScale = DeckBuilderLayout.DeckScale(size.X, size.Y);
+        builder.cardScale = DeckBuilderLayout.CardScale(size.X, size.Y);
+        var view = builder.screenRef;
+        view.cardListRoot.Position = new(0, builder.isLobbyEventMode ? -20 : 0, 0);
+        builder.deckListPanel.updateDeckListSize();
+        view.leftArea.Margin = view.leftArea.Margin with
+        {
+            right = DeckBuilderController.BASE_DECK_DISPLAY_WIDTH * builder.deckScale,
+        };
+        scaleFilterBar();
+        scheduleViewportUpdate();
+        view.deckColumn.Sized(DeckBuilderScreen.RightColumnWidth * builder.deckScale);
+        // The deck's rows shrink with the column; a fixed margin would leave them less room than their width.
+        view.deckEditContent.Margin = view.deckEditContent.Margin with
+        {
+            left = DeckBuilderScreen.DeckEditInset * builder.deckScale,
+            right = DeckBuilderScreen.DeckEditInset * builder.deckScale,
+        };
+        await builder.filters.filterUpdateCollections();
+        builder.deckCardList.scheduleFillMiniCardsClean();
+    }
+
+    /// <summary>The bar's buttons shrink with the column while the bar still spans the collection.</summary>
+    void scaleFilterBar()
+    {
+        const float inset = DeckBuilderScreen.FilterBarInset;
+        var row = builder.screenRef.filterRow;
+        var barWidth = builder.screenRef.filtersGroup.Width;
+        row.Scale = new(builder.deckScale);
+        row.Margin = new(inset, 0, barWidth - inset - (barWidth - 2 * inset) / builder.deckScale, 0);
+    }
+
+    /// <summary>The grid measures its window once the new width has been laid out.</summary>
+    void scheduleViewportUpdate()
+    {
+        timer.CancelTimeout(ref pendingViewportUpdate);
+        pendingViewportUpdate = timer.SetTimeoutMs(1, () =>
+        {
+            pendingViewportUpdate = 0;
+            if (!builder.IsDestroyed)
+                builder.grid.updateCardListViewportCache();
+        });
+    }
+}

@@ -1,0 +1,140 @@
+namespace decks;
+
+/// <summary>The builder's modes: switching between them, what each shows and fills, the header's tabs and the options menu.</summary>
+public sealed class DeckBuilderModes(DeckBuilderController builder)
+{
+    public DeckBuilderController builder { get; } = builder;
+    public bool optionsMenuEnabled { get; set; }
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    IMainThreadTimer timer { get; init; } = null!;
+
+    public void setMode(DeckBuilderMode modeIn, bool forceUpdate = false)
+    {
+        if (modeIn == builder.mode && !forceUpdate)
+            return;
+
+        builder.mode = modeIn;
+        builder.filters.overrideShowUnowned = false;
+        builder.filters.updateUnownedButton();
+        updateTipsButton();
+        updateAutobuildButton();
+        updateNewDeckButton();
+        updateTabs();
+        builder.filters.updateFiltersDisplay();
+        builder.filters.updateFactionFilters();
+        builder.filters.updateShinyButton();
+        builder.deckReordering.setDeckDraggingMode(null);
+        showPanels();
+        builder.craftingManager.FlushCraftingRequests();
+        builder.screenRef.craftingButtons.SetActive(
+            !builder.isLobbyEventMode && builder.mode >= DeckBuilderMode.deckEdit
+        );
+        builder.crafting.updateCurrencyTitleColor();
+        builder.crafting.updateWildcardDisplay();
+        if (builder.mode != DeckBuilderMode.deckEdit)
+            setOptionsMenu(false);
+        enterMode();
+        builder.grid.resetCardListPool();
+    }
+
+    void showPanels()
+    {
+        var view = builder.screenRef;
+        var showsGrid = builder.mode >= DeckBuilderMode.deckEdit;
+        view.deckListPanel.SetActive(builder.mode == DeckBuilderMode.deckList);
+        view.deckEditPanel.SetActive(builder.mode == DeckBuilderMode.deckEdit);
+        view.deckEditBackground.SetActive(builder.mode == DeckBuilderMode.deckEdit);
+        view.craftingPanel.SetActive(builder.mode != DeckBuilderMode.deckEdit);
+        view.collectionPanel.SetActive(builder.mode == DeckBuilderMode.collection);
+        view.collectionDisplayRoot.SetActive(showsGrid);
+        view.collectionBackgroundRoot.SetActive(showsGrid);
+    }
+
+    /// <summary>From the screen's setup to its first layout, which fills what the mode shows: filled before, it was filled twice.</summary>
+    public bool isAwaitingFirstLayout { get; set; }
+
+    void enterMode()
+    {
+        if (isAwaitingFirstLayout && builder.mode is not DeckBuilderMode.deckEdit)
+            return;
+        switch (builder.mode)
+        {
+            case DeckBuilderMode.collection or DeckBuilderMode.craftingMode:
+                builder.summary.updateCleanupButton();
+                builder.grid.fillCollection();
+                break;
+            case DeckBuilderMode.deckEdit:
+                builder.screenRef.nameEntry.Text = builder.currentDeck?.name ?? "";
+                builder.deckCardList.fillMiniCards(true);
+                builder.grid.fillCollection();
+                builder.deckOptions.updateCustomCastle();
+                builder.deckOptions.updateCustomBox();
+                builder.editing.updateDeckCounters();
+                builder.deckOptions.updateFactionListDisplay();
+                builder.activeTimers.Add(timer.SetTimeoutMs(1, openEditorTutorial));
+                break;
+            case DeckBuilderMode.deckList:
+                builder.deckListPanel.fillDeckList().Forget();
+                break;
+        }
+    }
+
+    void openEditorTutorial() =>
+        builder.tutorialManager.OnDeckEditorOpen(
+            builder.screenRef.deckEditBackground,
+            cardTarget: null,
+            builder.screenRef.cardsFilter.Node,
+            builder.staticVersion
+        );
+
+    public void setOptionsMenu(bool enabled)
+    {
+        if (optionsMenuEnabled == enabled)
+            return;
+        optionsMenuEnabled = enabled;
+        builder.screenRef.optionsMenu.SetActive(enabled);
+    }
+
+    public void updateTabs()
+    {
+        var view = builder.screenRef;
+        view.rightSideMainMenu.SetActive(builder.mode != DeckBuilderMode.deckEdit);
+        view.cardsHeaderButton.SetSelected(builder.mode == DeckBuilderMode.collection);
+        view.craftHeaderButton.SetSelected(builder.mode == DeckBuilderMode.craftingMode);
+        view.decksHeaderButton.SetSelected(builder.mode == DeckBuilderMode.deckList);
+        var hasShinies = builder.staticVersion > 0 && builder.staticData.EconomyConfig.enableShinySystem;
+        view.shinyButtonCollection.SetActive(hasShinies && builder.mode == DeckBuilderMode.collection);
+        view.shinyButtonCrafting.SetActive(hasShinies && builder.mode == DeckBuilderMode.craftingMode);
+    }
+
+    public void updateTipsButton()
+    {
+        if (!builder.isLobbyEventMode)
+            builder.screenRef.tipsButton.SetActive(builder.mode == DeckBuilderMode.deckEdit);
+    }
+
+    /// <summary>Completing a deck is not offered on this screen.</summary>
+    public void updateAutobuildButton() => builder.screenRef.autobuildButton.SetActive(false);
+
+    public void updateNewDeckButton() =>
+        builder.screenRef.createButton.SetActive(builder.mode == DeckBuilderMode.deckList);
+
+    // Header tabs.
+    public void onCardsHeaderButton() => onHeaderTab(DeckBuilderMode.collection);
+
+    public void onDecksHeaderButton() => onHeaderTab(DeckBuilderMode.deckList);
+
+    public void onCraftHeaderButton() => onHeaderTab(DeckBuilderMode.craftingMode);
+
+    void onHeaderTab(DeckBuilderMode tab)
+    {
+        if (builder.inspection.isCurrentInspect)
+            return;
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        setMode(tab);
+    }
+}

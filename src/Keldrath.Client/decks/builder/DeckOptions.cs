@@ -1,0 +1,146 @@
+namespace decks;
+
+/// <summary>The open deck's options menu and panel: its castle, box and factions, deleting it, and the screen's side buttons.</summary>
+public sealed class DeckOptions(DeckBuilderController builder)
+{
+    public DeckBuilderController builder { get; } = builder;
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    IPopupsController popupsController { get; init; } = null!;
+
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
+
+    [Inject]
+    IDeckBoxSprites deckBoxSprites { get; init; } = null!;
+
+    [Inject]
+    IMobileServicesManager mobileServicesManager { get; init; } = null!;
+
+    DeckBuilderScreen view => builder.screenRef;
+    int version => builder.staticVersion;
+    IUserDecksManager userDecks => builder.userDecksManager;
+
+    public void onDelete()
+    {
+        audioSystem.PlayUISound(SoundKey.deckbuilder_deletedeck_button);
+        popupsController.Show<ConfirmPopup>(popup =>
+        {
+            popup.SetText(textManager.GetText("deckBuilder.deletePopup.body"));
+            popup.confirmText.Text = textManager.GetText("deckBuilder.deletePopup.confirm");
+            popup.cancelText.Text = textManager.GetText("deckBuilder.deletePopup.cancel");
+            popup.OnProceed = deleteOpenDeck;
+        });
+    }
+
+    void deleteOpenDeck()
+    {
+        audioSystem.PlayUISound(SoundKey.deckbuilder_deletedeck_confirm);
+        userDecks.DeleteDeck(builder.currentDeck);
+        builder.deckSaving.closeCurrentDeck();
+        builder.modes.setMode(DeckBuilderMode.deckList);
+    }
+
+    public void onChangeCastle()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        popupsController.Show<DeckCastleSelectPopup>(
+            popup =>
+                popup.OnSelection = castle =>
+                {
+                    if (builder.currentDeck is not { } deck)
+                        return;
+                    userDecks.SetCastle(deck, castle);
+                    updateCustomCastle();
+                },
+            new() { staticVersion = version }
+        );
+    }
+
+    public void onChangeBox()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        popupsController.Show<DeckBoxSelectPopup>(
+            popup =>
+            {
+                if (builder.IsDestroyed || builder.currentDeck is not { } deck)
+                {
+                    popupsController.ClearAll(nameof(DeckBoxSelectPopup));
+                    return;
+                }
+                Log.Info("Change box");
+                popup.SetDeck(deck).Forget();
+                popup.OnSelection = selection =>
+                {
+                    userDecks.SetBox(deck, selection.cardId);
+                    updateCustomBox();
+                };
+            },
+            new() { staticVersion = version }
+        );
+    }
+
+    /// <summary>The open deck's castle, by name, on the edit panel; the default castle for a deck without one.</summary>
+    public void updateCustomCastle()
+    {
+        var castles = builder.staticData.CustomCastles;
+        var castle =
+            builder.currentDeck is { castleId: not 0 and var id } && castles.GetValueOrDefault(id) is { } chosen
+                ? chosen
+                : castles.Values.FirstOrDefault(it => it.isDefault) ?? castles.Values.FirstOrDefault();
+        view.castleText.Text = castle == null ? "" : textManager.GetText("customcastle.name." + castle.name);
+    }
+
+    /// <summary>The open deck's box, with its art, on the edit panel.</summary>
+    public async void updateCustomBox()
+    {
+        var box = view.deckBoxImage;
+        if (builder.currentDeck is not { } deck)
+        {
+            box.Sprite = null;
+            return;
+        }
+        var data = builder.staticData;
+        var deckBox = deck.boxId != 0 ? data.DeckBoxesByEncodingInt.GetValueOrDefault((ushort)deck.boxId) : null;
+        var sprites = await deckBoxSprites.GetSpriteData(
+            deckBox ?? data.DefaultDeckBox,
+            deck.boxCardId,
+            deck.factions,
+            version
+        );
+        if (!builder.IsDestroyed && builder.currentDeck == deck)
+            box.Sprite = sprites.art ?? sprites.box;
+    }
+
+    /// <summary>The open deck's factions, in its order.</summary>
+    public void updateFactionListDisplay() => view.factionStrip.Show(builder.currentDeck?.factions ?? []);
+
+    public void onOptions()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_options_button);
+        builder.modes.setOptionsMenu(!builder.modes.optionsMenuEnabled);
+    }
+
+    public void onCloseOptions()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_back);
+        builder.modes.setOptionsMenu(false);
+    }
+
+    public void onNameEntrySubmit(string name) => builder.modes.setOptionsMenu(false);
+
+    public void onCollectionScore()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_confirm);
+        mobileServicesManager.ShowLeaderboardUI();
+    }
+
+    public void onDeckBuilderTips()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_badges_popup);
+        popupsController.Show<DeckBuilderTipsPopup>();
+    }
+}

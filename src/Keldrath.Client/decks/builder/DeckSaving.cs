@@ -1,0 +1,86 @@
+namespace decks;
+
+/// <summary>When the open deck is saved and closed: by the back button, when a battle starts, or not at all when unchanged.</summary>
+public sealed class DeckSaving(DeckBuilderController builder)
+{
+    const string emergencyLine = "No deck left, emergency, boot to main menu";
+
+    public DeckBuilderController builder { get; } = builder;
+
+    [Inject]
+    IAudioSystem audioSystem { get; init; } = null!;
+
+    [Inject]
+    IMasterStateController stateController { get; init; } = null!;
+
+    DeckBuilderScreen view => builder.screenRef;
+    IUserDecksManager userDecks => builder.userDecksManager;
+
+    /// <summary>
+    /// A deck made here counts as changed once it holds a card; a stored one when it differs from how it was opened.
+    /// The name field counts too.
+    /// </summary>
+    public bool hasUnsavedChanged()
+    {
+        if (builder.currentDeck is not { } deck)
+            return false;
+        deck.name = view.nameEntry.Text;
+        return builder.originalDeckState is { } original ? !deck.IsEqual(original) : deck.userCards.Count > 0;
+    }
+
+    /// <summary>A battle starts while the deck is open: it is kept, even a new one without cards.</summary>
+    public void AutoSave()
+    {
+        if (builder.mode != DeckBuilderMode.deckEdit || builder.currentDeck is not { } deck)
+            return;
+        deck.name = view.nameEntry.Text;
+        if (builder.originalDeckState is not { } original || !deck.IsEqual(original))
+            userDecks.SaveDeck(deck);
+    }
+
+    public void onBackButton()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_back);
+        builder.inspection.clearInspects();
+        var isEditing = builder.mode == DeckBuilderMode.deckEdit;
+        if (builder.isHotLoadMode || builder.isLobbyEventMode)
+        {
+            if (isEditing && builder.currentDeck == null)
+            {
+                Log.Warning(emergencyLine);
+                stateController.DynamicGoToDefaultMenuScreen();
+                return;
+            }
+            if (isEditing)
+                saveAndClose();
+            stateController.GoBackOneScreen();
+        }
+        else if (isEditing)
+            closeDeck();
+        else
+            stateController.GoBackOneScreen();
+    }
+
+    void closeDeck()
+    {
+        saveAndClose();
+        builder.modes.setMode(DeckBuilderMode.deckList);
+        builder.filters.reloadFilters();
+    }
+
+    void saveAndClose()
+    {
+        if (hasUnsavedChanged())
+        {
+            audioSystem.PlayUISound(SoundKey.ui_history_button);
+            userDecks.SaveDeck(builder.currentDeck);
+        }
+        closeCurrentDeck();
+    }
+
+    public void closeCurrentDeck()
+    {
+        builder.currentDeck = builder.originalDeckState = null;
+        builder.currentDeckDisplay.Clear();
+    }
+}
