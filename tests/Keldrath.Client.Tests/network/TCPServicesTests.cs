@@ -208,7 +208,8 @@ public sealed class TCPServicesTests : IDisposable
         on(() => tcp.SetSkipAuth(ServerId.spawnedBattleServer, true));
         on(() => tcp.OnConnectionComplete(ServerId.spawnedBattleServer, () => completed++));
         hold(ServerId.spawnedBattleServer);
-        runUntil(() => tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer));
+        // The client may count itself connected before the server has taken the connection from its queue.
+        runUntil(() => tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer) && battle.Latest != null);
         frames(5);
         Assert.Equal(0, completed);
 
