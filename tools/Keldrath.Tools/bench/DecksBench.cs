@@ -38,7 +38,7 @@ static class DecksBench
             }
         });
         window.RecordsFrames = false;
-        FrameBench.listLongest(scrolling.Frames, options.LongestFrames);
+        FrameBench.ListLongest(scrolling.Frames, options.LongestFrames);
         host.Do(() => scroll.Offset = 0);
         host.RunFor(1);
 
