@@ -99,6 +99,7 @@ public sealed class CollectionGridTests : GameTest
     }
 }
 
+[Trait("Category", "Slow")]
 public sealed class CollectionSortTests : GameTest
 {
     [Fact]
