@@ -19,30 +19,9 @@ sealed class LobbyEventShots : IShots
         using var second = studio.NewGame(sharesServerOf: first).ToMainMenu();
         var (ann, bo) = (first, second);
         HeadlessGame[] both = [ann, bo];
-        foreach (var game in both)
-            game.Host.KeepsToWallClock = true;
-
-        void runAll(Func<bool> condition, double seconds = 60)
-        {
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (waited.Elapsed.TotalSeconds > seconds)
-                    throw new TimeoutException("The lobby's event never got there.");
-                foreach (var game in both)
-                    game.Host.Step();
-                Thread.Sleep(1);
-            }
-        }
-        void shootOf(HeadlessGame game, string name)
-        {
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (waited.Elapsed.TotalSeconds < 1)
-                foreach (var each in both)
-                    each.Host.Step();
-            if (name != "")
-                studio.Save(name, game.Host);
-        }
+        var together = new ShotsTogether(studio, both);
+        void runAll(Func<bool> condition, double seconds = 60) => together.RunAll(condition, seconds);
+        void shootOf(HeadlessGame game, string name) => together.ShootOf(game, name);
         T? current<T>(HeadlessGame game)
             where T : MenuScreenController =>
             game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<T>())
@@ -138,8 +117,7 @@ sealed class LobbyEventShots : IShots
         using var fourth = studio.NewGame(sharesServerOf: first).ToMainMenu();
         (ann, bo) = (third, fourth);
         both = [ann, bo];
-        foreach (var game in both)
-            game.Host.KeepsToWallClock = true;
+        together = new ShotsTogether(studio, both);
         open("Draft at the Boar", LobbyPlayMode.freeplay, LobbyDeckMode.draft);
         joinBoth("lobby-event-draft-invite");
         annRoom = current<LobbyScreenController>(ann)!;

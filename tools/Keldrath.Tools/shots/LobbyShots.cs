@@ -14,30 +14,9 @@ sealed class LobbyShots : IShots
 
         using var ann = studio.NewGame().ToMainMenu();
         using var bo = studio.NewGame(sharesServerOf: ann).ToMainMenu();
-        HeadlessGame[] both = [ann, bo];
-        foreach (var game in both)
-            game.Host.KeepsToWallClock = true;
-
-        void runAll(Func<bool> condition)
-        {
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (waited.Elapsed.TotalSeconds > 40)
-                    throw new TimeoutException("The lobby never got there.");
-                foreach (var game in both)
-                    game.Host.Step();
-                Thread.Sleep(1);
-            }
-        }
-        void shootOf(HeadlessGame game, string name)
-        {
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (waited.Elapsed.TotalSeconds < 0.8)
-                foreach (var each in both)
-                    each.Host.Step();
-            studio.Save(name, game.Host);
-        }
+        var together = new ShotsTogether(studio, ann, bo);
+        void runAll(Func<bool> condition) => together.RunAll(condition);
+        void shootOf(HeadlessGame game, string name) => together.ShootOf(game, name);
         void shoot(string name) => shootOf(ann, name);
         LobbyScreenController? room(HeadlessGame game) =>
             game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<LobbyScreenController>())

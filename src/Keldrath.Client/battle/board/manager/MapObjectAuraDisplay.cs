@@ -20,7 +20,7 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
         bool instantCallback,
         BattleCallback? callback
     ) =>
-        mapObjectDisplayManager.run(
+        mapObjectDisplayManager.Run(
             mapObjectDisplayManager.GetDisplay(instance) is { } display
                 ? showAura(display, details, noDelays, instantCallback)
                 : Task.CompletedTask,
@@ -28,7 +28,7 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
         );
 
     public void RemoveAura(MapObjectInstance instance, AuraInstance auraInstance, BattleCallback? callback) =>
-        mapObjectDisplayManager.run(
+        mapObjectDisplayManager.Run(
             mapObjectDisplayManager.GetDisplay(instance) is { } display
                 ? removeAura(display, auraInstance)
                 : Task.CompletedTask,
@@ -51,21 +51,21 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
         var aura = details.auraData;
         display.showAuras.Add(details);
         onAurasChanged(display);
-        mapObjectStatusDisplay.showTints(display, aura);
+        mapObjectStatusDisplay.ShowTints(display, aura);
 
         var changesAlpha = aura.HasStatType(StatType.ethereal) || aura.HasStatType(StatType.stealth);
         if (!changesAlpha && aura.HasStatType(StatType.shroud))
         {
-            MapObjectVisibility.showShroud(display, noDelays || details.instantDisplay);
+            MapObjectVisibility.ShowShroud(display, noDelays || details.instantDisplay);
             return;
         }
 
         // The fade does not wait for the art, or a hidden unit would be seen for as long as that loads.
         await Task.WhenAll(
             changesAlpha
-                ? mapObjectVisibility.syncDisplayAlpha(display, noDelays: true, instantCallback)
+                ? mapObjectVisibility.SyncDisplayAlpha(display, noDelays: true, instantCallback)
                 : Task.CompletedTask,
-            addVisuals(
+            AddVisuals(
                 display,
                 $"{details.instanceId}",
                 auraResourceLoader.LoadConfig(aura),
@@ -80,13 +80,13 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
         var aura = auraInstance.auraData;
         display.showAuras.RemoveAll(shown => shown.instanceId == auraInstance.id);
         onAurasChanged(display);
-        mapObjectStatusDisplay.removeTints(display, aura);
+        mapObjectStatusDisplay.RemoveTints(display, aura);
 
         var isFading = display.RemoveAuraSource($"{auraInstance.id}");
         if (aura.HasStatType(StatType.ethereal) || aura.HasStatType(StatType.stealth))
-            mapObjectVisibility.restoreAlpha(display);
+            mapObjectVisibility.RestoreAlpha(display);
         else if (aura.HasStatType(StatType.shroud))
-            await mapObjectVisibility.removeShroud(display);
+            await mapObjectVisibility.RemoveShroud(display);
         if (isFading)
             await timer.AwaitMs(auraFadeLeadMs);
     }
@@ -95,9 +95,9 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
     {
         if (display.HasCustomFlyingAnimation() && display.GetAnimation() == MapObjectAnimation.idle)
             display.SetAnimation(MapObjectAnimation.idle);
-        mapObjectStatusDisplay.updateTrapIndicator(display);
-        mapObjectStatusDisplay.updateRegenerateVisual(display);
-        mapObjectStatusDisplay.syncStatus(display, "_lastwill", display.HasShownStat(StatType.lastwill));
+        mapObjectStatusDisplay.UpdateTrapIndicator(display);
+        mapObjectStatusDisplay.UpdateRegenerateVisual(display);
+        mapObjectStatusDisplay.SyncStatus(display, "_lastwill", display.HasShownStat(StatType.lastwill));
     }
 
     /// <summary>The icon of chain lightning carries the sum of all that the unit has.</summary>
@@ -107,7 +107,7 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
             : 0;
 
     /// <summary>The source may be removed during either load; then nothing more is shown for it.</summary>
-    internal async Task addVisuals(
+    internal async Task AddVisuals(
         MapObjectDisplay display,
         string source,
         Task<AuraConfig?> loading,

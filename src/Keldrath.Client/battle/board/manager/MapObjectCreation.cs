@@ -32,11 +32,11 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
     {
         if (mapObjectDisplayManager.GetDisplay(details.instance) is { } existing)
         {
-            mapObjectDisplayManager.syncPosition(details.position, existing);
+            mapObjectDisplayManager.SyncPosition(details.position, existing);
             callback?.Invoke();
         }
         else
-            mapObjectDisplayManager.run(summon(details, isTransform), callback);
+            mapObjectDisplayManager.Run(summon(details, isTransform), callback);
     }
 
     public void SyncDisplay(BattleCallback callback)
@@ -48,7 +48,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
             try
             {
                 foreach (var stale in mapObjectDisplayManager.displayList.FindAll(display => !isInModel(display)))
-                    remove(stale);
+                    Remove(stale);
                 if (
                     await SafeBatch([
                         .. battleSim
@@ -58,7 +58,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
                 )
                     mapObjectDisplayManager
                         .displayList.FindAll(isInModel)
-                        .ForEach(display => mapObjectDisplayManager.syncPosition(display.instance.position, display));
+                        .ForEach(display => mapObjectDisplayManager.SyncPosition(display.instance.position, display));
             }
             finally
             {
@@ -70,14 +70,14 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
     public void SyncRemovedObject(MapObjectInstance instance, BattleCallback? callback)
     {
         if (mapObjectDisplayManager.GetDisplay(instance) is { } display && !isInModel(display))
-            remove(display);
+            Remove(display);
         callback?.Invoke();
     }
 
     public void DespawnRemovedObject(MapObjectInstance instance, BattleCallback? callback)
     {
         if (mapObjectDisplayManager.GetDisplay(instance) is { } display)
-            remove(display);
+            Remove(display);
         callback?.Invoke();
     }
 
@@ -94,7 +94,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
         display.HUDAlphaTween(0, time, Ease.Linear);
         display.UpdateMaterialSettings(new(effectAmount: 0, brightnessAmount: 0, playerTint: false), instant: true);
         display.SetAlphaMode();
-        mapObjectDisplayManager.run(timer.AwaitSec(time), callback);
+        mapObjectDisplayManager.Run(timer.AwaitSec(time), callback);
     }
 
     public void Preload(MapObjectInstance instance) => preload(instance.teamOwner, instance.mapObjectData).Forget();
@@ -105,10 +105,10 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
     async Task preload(TeamId team, MapObject? mapObject)
     {
         if (mapObject != null && await WaitOneFrame())
-            await loadFigure(mapObject.name, team);
+            await LoadFigure(mapObject.name, team);
     }
 
-    internal Task<(MapObjectConfig config, Template template)?> loadFigure(string name, TeamId team) =>
+    internal Task<(MapObjectConfig config, Template template)?> LoadFigure(string name, TeamId team) =>
         loadFigure(mapObjectResourceLoader.LoadConfig(name), team);
 
     async Task<(MapObjectConfig config, Template template)?> loadFigure(
@@ -154,7 +154,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
 
     bool isInModel(MapObjectDisplay display) => battleSim.GetMapObject(display.id) != null;
 
-    internal void remove(MapObjectDisplay display)
+    internal void Remove(MapObjectDisplay display)
     {
         mapObjectDisplayManager.displayList.Remove(display);
         mapObjectDisplayManager.displays.Remove(display.id);
@@ -178,7 +178,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
             return;
         if (
             details.allowPlayedTutorial
-            && !await mapObjectDisplayManager.outlasts(display, tutorialManager.OnUnitPlayed(display))
+            && !await mapObjectDisplayManager.Outlasts(display, tutorialManager.OnUnitPlayed(display))
         )
             return;
 
@@ -210,35 +210,35 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
         )
             return null;
 
-        display.SetAnimationObject(config, template, mapObjectVisibility.shroudColorOf(instance.teamOwner));
+        display.SetAnimationObject(config, template, mapObjectVisibility.ShroudColorOf(instance.teamOwner));
         if (
-            !await mapObjectDisplayManager.outlasts(
+            !await mapObjectDisplayManager.Outlasts(
                 display,
-                mapObjectVisibility.createGhostIfNeeded(display, minTime: 0)
+                mapObjectVisibility.CreateGhostIfNeeded(display, minTime: 0)
             )
         )
             return null;
-        if (!noDelays && !await mapObjectDisplayManager.outlasts(display, playPlacementSound(display, details.spell)))
+        if (!noDelays && !await mapObjectDisplayManager.Outlasts(display, playPlacementSound(display, details.spell)))
             return null;
 
         reveal(display);
         var auras = details.auras.Select(aura =>
             mapObjectAuraDisplay.showAura(display, displayDetails.Aura(aura), noDelays, instantCallback: true)
         );
-        return await mapObjectDisplayManager.outlasts(display, Task.WhenAll(auras)) ? display : null;
+        return await mapObjectDisplayManager.Outlasts(display, Task.WhenAll(auras)) ? display : null;
     }
 
     MapObjectDisplay register(MapObjectInitializationDetails details)
     {
         var display = mapObjectDisplayPool.Request();
         display.Setup(details.instance, details.displayDetails);
-        display.OnCameToRest = () => mapObjectDisplayManager.updateShaders(display);
+        display.OnCameToRest = () => mapObjectDisplayManager.UpdateShaders(display);
         mapObjectDisplayManager.displays[display.id] = display;
         mapObjectDisplayManager.displayList.Add(display);
         display.SetAlpha(0);
         mapObjectDisplayManager.SetFacing(details.instance, details.facing);
-        mapObjectDisplayManager.syncPosition(details.position, display);
-        mapObjectStatsDisplay.setStats(display, statsOf(details));
+        mapObjectDisplayManager.SyncPosition(details.position, display);
+        mapObjectStatsDisplay.SetStats(display, statsOf(details));
         return display;
     }
 
@@ -251,14 +251,14 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
         display.SetHUDAlpha(0);
         display.AlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
         display.HUDAlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
-        mapObjectDisplayManager.syncShadow(display);
-        mapObjectDisplayManager.updateShaders(display);
-        mapObjectStatusDisplay.updateRegenerateVisual(display);
+        mapObjectDisplayManager.SyncShadow(display);
+        mapObjectDisplayManager.UpdateShaders(display);
+        mapObjectStatusDisplay.UpdateRegenerateVisual(display);
         mapObjectStatusDisplay.SyncDispel(instance, instance.isDispelled, null);
         mapObjectStatusDisplay.SyncGuarded(instance, instance.isProtectedByGuardian, null);
         mapObjectStatusDisplay.SyncSafeZoneDisplay(instance, battleHelper.IsInSafeZone(instance), null);
         mapObjectStatusDisplay.SyncGuarding(instance, instance.isActivelyGuarding, null);
-        mapObjectStatusDisplay.syncStatus(display, "_shiny", instance.isShiny, display.auraScaledContainer);
+        mapObjectStatusDisplay.SyncStatus(display, "_shiny", instance.isShiny, display.auraScaledContainer);
         mapObjectInteraction.DisplayCreated(display);
         display.SetActive(true);
     }
@@ -328,7 +328,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
     async Task enter(MapObjectDisplay display, Entrance entrance)
     {
         display.Node.Position += entrance.offset.AsVector3();
-        if (!await mapObjectMovementDisplay.moveTo(display, display.displayPoint, entrance.time, Ease.InQuad))
+        if (!await mapObjectMovementDisplay.MoveTo(display, display.displayPoint, entrance.time, Ease.InQuad))
             return;
 
         cameraController.Jolt(entrance.shake);

@@ -99,7 +99,7 @@ public sealed partial class MapObjectDisplayManager
         }
     }
 
-    internal void updateShaders(MapObjectDisplay display) => SyncActionsDisplay(display.instance);
+    internal void UpdateShaders(MapObjectDisplay display) => SyncActionsDisplay(display.instance);
 
     void requestShaderFlush() => tryPendingUpdateShaders().Forget();
 

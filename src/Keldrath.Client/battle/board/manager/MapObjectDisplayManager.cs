@@ -127,8 +127,8 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
 
         iconMap = icons;
         mapObjectDisplayPool.Preload();
-        listeners.Add(signalBus, OptionsChangedSignal.classDisplayUpdate, mapObjectStatsDisplay.redrawAllStats);
-        listeners.Add(signalBus, OptionsChangedSignal.healthDisplayUpdate, mapObjectStatsDisplay.redrawAllStats);
+        listeners.Add(signalBus, OptionsChangedSignal.classDisplayUpdate, mapObjectStatsDisplay.RedrawAllStats);
+        listeners.Add(signalBus, OptionsChangedSignal.healthDisplayUpdate, mapObjectStatsDisplay.RedrawAllStats);
         listeners.Add(signalBus, StorytellingSignalId.showing, onStorytellingChanged);
         listeners.Add(signalBus, StorytellingSignalId.notShowing, onStorytellingChanged);
         listeners.Add(signalBus, TurnManagerSignalId.turnDisplayUpdate, SyncAllStatus);
@@ -151,7 +151,7 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
         Destroy();
         OnUnitSummonedCallback = null;
         foreach (var display in displayList.ToList())
-            mapObjectCreation.remove(display);
+            mapObjectCreation.Remove(display);
         mapObjectDisplayPool.Dispose();
         listeners.Clear();
     }
@@ -178,7 +178,7 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
         stage.MainThread.Run(() => displays.GetValueOrDefault(details.instanceId)?.displayDetails = details);
 
     /// <summary>The queue has no time-outs, so the callback follows the work even when that fails.</summary>
-    internal void run(Task work, BattleCallback? callback)
+    internal void Run(Task work, BattleCallback? callback)
     {
         finish().Forget();
 
@@ -197,16 +197,16 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
     }
 
     /// <summary>After a wait: whether the battle and the view are both still there.</summary>
-    internal async Task<bool> outlasts(MapObjectDisplay display, Task wait) =>
+    internal async Task<bool> Outlasts(MapObjectDisplay display, Task wait) =>
         await SafeCall(wait) && !display.isDestroyed;
 
-    internal void syncPosition(Tile position, MapObjectDisplay display)
+    internal void SyncPosition(Tile position, MapObjectDisplay display)
     {
         display.At(gridDisplay.GetTransformPosition(position)).displayPoint = position;
-        onArrived(display);
+        OnArrived(display);
     }
 
-    internal void onArrived(MapObjectDisplay display)
+    internal void OnArrived(MapObjectDisplay display)
     {
         if (display.kind == MapObjectType.castle)
             guardianDecals.Update(display.instance, display.displayPoint);
@@ -217,12 +217,12 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
         foreach (var display in displayList)
         {
             display.OverrideHideStats(storytellingManager.IsShowing);
-            mapObjectStatusDisplay.updateTrapIndicator(display);
+            mapObjectStatusDisplay.UpdateTrapIndicator(display);
         }
     }
 
-    void onShadowModeUpdate() => displayList.ForEach(syncShadow);
+    void onShadowModeUpdate() => displayList.ForEach(SyncShadow);
 
-    internal void syncShadow(MapObjectDisplay display) =>
+    internal void SyncShadow(MapObjectDisplay display) =>
         display.UpdateShadowMode(isCast: environmentManager.Is3DMap && optionsManager.ShadowMode == ShadowOption.is3D);
 }

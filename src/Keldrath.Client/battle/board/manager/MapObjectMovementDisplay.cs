@@ -18,7 +18,7 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
     const float teleportTime = 0.5f;
 
     public void AnimateMovement(AnimationMoveParams displayParams, BattleCallback? callback) =>
-        mapObjectDisplayManager.run(animateMovement(displayParams), callback);
+        mapObjectDisplayManager.Run(animateMovement(displayParams), callback);
 
     public void AnimateSlide(
         MapObjectInstance instance,
@@ -33,20 +33,20 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
         var shove = forceMoveOutOfWay(displayParams.shoveData);
         if (mapObjectDisplayManager.GetDisplay(instance) is not { } display)
         {
-            mapObjectDisplayManager.run(shove, callback);
+            mapObjectDisplayManager.Run(shove, callback);
             return;
         }
 
         shove.Forget();
         var tilesPerSecond =
             (speed > 0 ? speed * 1.5f : graphicsConfig.unitSlideSpeed) * (displayParams.moreIntense ? 2 : 1);
-        mapObjectDisplayManager.run(slide(), callback);
+        mapObjectDisplayManager.Run(slide(), callback);
 
         async Task slide()
         {
             var ease = highForce ? Ease.OutSine : Ease.OutCirc;
-            if (await moveTo(display, end, WalkRoute.Distance(start, end) / tilesPerSecond, ease))
-                mapObjectDisplayManager.onArrived(display);
+            if (await MoveTo(display, end, WalkRoute.Distance(start, end) / tilesPerSecond, ease))
+                mapObjectDisplayManager.OnArrived(display);
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
         Tile end,
         BattleCallback? callback
     ) =>
-        mapObjectDisplayManager.run(
+        mapObjectDisplayManager.Run(
             mapObjectDisplayManager.GetDisplay(instance) is { } display
                 ? teleport(display, end, displayParams.shoveData)
                 : forceMoveOutOfWay(displayParams.shoveData),
@@ -66,21 +66,21 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
     async Task teleport(MapObjectDisplay display, Tile end, ShoveMovementDisplayData shove)
     {
         display.displayPoint = end;
-        if (!await fadeTo(alpha: 0, hudAlpha: 0) || !await moveTo(display, end, teleportTime, Tweens.DefaultEase))
+        if (!await fadeTo(alpha: 0, hudAlpha: 0) || !await MoveTo(display, end, teleportTime, Tweens.DefaultEase))
             return;
 
         audioSystem.PlaySound(SoundKey.stealth, display);
         forceMoveOutOfWay(shove).Forget();
-        mapObjectDisplayManager.onArrived(display);
+        mapObjectDisplayManager.OnArrived(display);
         await fadeTo(
-            mapObjectVisibility.restingAlphaOf(display),
+            mapObjectVisibility.RestingAlphaOf(display),
             hudAlpha: mapObjectVisibility.IsLocallyInvisible(display) ? 0 : 1
         );
 
         Task<bool> fadeTo(float alpha, float hudAlpha)
         {
             display.HUDAlphaTween(hudAlpha, teleportFadeTime, Ease.InQuad);
-            return mapObjectDisplayManager.outlasts(
+            return mapObjectDisplayManager.Outlasts(
                 display,
                 display.AlphaTween(alpha, teleportFadeTime, Ease.InQuad).WhenEnded()
             );
@@ -113,7 +113,7 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
 
         setGait(display, MapObjectAnimation.idle);
         mapObjectDisplayManager.SetFacing(move.instance, move.instance.facing);
-        mapObjectDisplayManager.onArrived(display);
+        mapObjectDisplayManager.OnArrived(display);
     }
 
     /// <summary>Keeps to the path only while an enemy stands in the way, and cuts across open ground.</summary>
@@ -126,8 +126,8 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
             var next = isClear ? path.Count - 1 : WalkRoute.EndOfLeg(path, reached);
             var isLast = next == path.Count - 1;
             var shove = isLast ? forceMoveOutOfWay(move.shoveData) : Task.CompletedTask;
-            var leg = moveTo(display, path[next], WalkRoute.Distance(path[reached], path[next]) / speed, Ease.Linear);
-            if (!await mapObjectDisplayManager.outlasts(display, Task.WhenAll(leg, shove)))
+            var leg = MoveTo(display, path[next], WalkRoute.Distance(path[reached], path[next]) / speed, Ease.Linear);
+            if (!await mapObjectDisplayManager.Outlasts(display, Task.WhenAll(leg, shove)))
                 return false;
             if (isLast)
                 return true;
@@ -136,7 +136,7 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
         }
     }
 
-    internal Task<bool> moveTo(MapObjectDisplay display, Tile tile, float seconds, Ease ease)
+    internal Task<bool> MoveTo(MapObjectDisplay display, Tile tile, float seconds, Ease ease)
     {
         // The newer move wins: the older one's caller goes on at once.
         var earlier = display.externalMoveTween;
@@ -148,7 +148,7 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
             .TweenPosition(gridDisplay.GetTransformPosition(tile), seconds)
             .SetEase(ease);
         earlier?.Kill();
-        return mapObjectDisplayManager.outlasts(display, tween.WhenEnded());
+        return mapObjectDisplayManager.Outlasts(display, tween.WhenEnded());
     }
 
     Task forceMoveOutOfWay(ShoveMovementDisplayData shove) =>

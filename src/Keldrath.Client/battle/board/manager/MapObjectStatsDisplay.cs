@@ -81,18 +81,18 @@ public sealed class MapObjectStatsDisplay
         if (info == before)
             return;
 
-        setStats(display, info);
+        SetStats(display, info);
         var lostOnlyItsBonus = info.health == info.maxHealth;
         if (info.health < before.health && !lostOnlyItsBonus)
             display.Flinch();
     }
 
-    internal void setStats(MapObjectDisplay display, MapObjectStatDisplayInfo info)
+    internal void SetStats(MapObjectDisplay display, MapObjectStatDisplayInfo info)
     {
         display.displayedStats = info;
         updateBottomStats(display, info);
         display.SetPersistentScale(SizeFor(display.instance.mapObjectData, info));
-        mapObjectStatusDisplay.updateRegenerateVisual(display);
+        mapObjectStatusDisplay.UpdateRegenerateVisual(display);
     }
 
     void updateBottomStats(MapObjectDisplay display, MapObjectStatDisplayInfo info)
@@ -123,6 +123,6 @@ public sealed class MapObjectStatsDisplay
             : StatTone.normal;
     }
 
-    internal void redrawAllStats() =>
-        mapObjectDisplayManager.displayList.ForEach(display => setStats(display, display.displayedStats));
+    internal void RedrawAllStats() =>
+        mapObjectDisplayManager.displayList.ForEach(display => SetStats(display, display.displayedStats));
 }

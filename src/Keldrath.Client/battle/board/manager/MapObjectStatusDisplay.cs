@@ -34,24 +34,24 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
     void syncStatus(MapObjectInstance instance, string status, bool isOn, BattleCallback? callback)
     {
         if (mapObjectDisplayManager.GetDisplay(instance) is { } display)
-            syncStatus(display, status, isOn);
+            SyncStatus(display, status, isOn);
         callback?.Invoke();
     }
 
-    internal void syncStatus(MapObjectDisplay display, string status, bool isOn, Node? parent = null)
+    internal void SyncStatus(MapObjectDisplay display, string status, bool isOn, Node? parent = null)
     {
         if (!isOn)
             display.RemoveAuraSource(status);
         else if (!display.auraSources.ContainsKey(status))
             mapObjectAuraDisplay
-                .addVisuals(display, status, auraResourceLoader.LoadConfig(status), parent ?? display.auraContainer)
+                .AddVisuals(display, status, auraResourceLoader.LoadConfig(status), parent ?? display.auraContainer)
                 .Forget();
     }
 
-    internal void updateRegenerateVisual(MapObjectDisplay display)
+    internal void UpdateRegenerateVisual(MapObjectDisplay display)
     {
         if (display.IsAnimationHandlerReady)
-            syncStatus(display, "_regenerate", display.displayedStats.regenerate >= 1);
+            SyncStatus(display, "_regenerate", display.displayedStats.regenerate >= 1);
     }
 
     static bool isFreezing(Aura aura) => aura.HasStatType(StatType.frozen) || aura.HasStatType(StatType.chill);
@@ -60,7 +60,7 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
 
     static bool isInert(Aura aura) => aura.HasStatType(StatType.preventMovement) || aura.HasStatType(StatType.inert);
 
-    internal void showTints(MapObjectDisplay display, Aura aura)
+    internal void ShowTints(MapObjectDisplay display, Aura aura)
     {
         if (isFreezing(aura) && !display.displayFrozen)
         {
@@ -86,7 +86,7 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
         timer.SetTimeoutSec(seconds, () => settleTints(display));
     }
 
-    internal void removeTints(MapObjectDisplay display, Aura removed)
+    internal void RemoveTints(MapObjectDisplay display, Aura removed)
     {
         if (!isFreezing(removed) && !isStunning(removed) && !isInert(removed))
             return;
@@ -110,10 +110,10 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
     {
         display.StopAnimation = display.displayStunned;
         display.AnimationSpeedMod = display.displayInert ? 0 : 1;
-        mapObjectDisplayManager.updateShaders(display);
+        mapObjectDisplayManager.UpdateShaders(display);
     }
 
-    internal void updateTrapIndicator(MapObjectDisplay display)
+    internal void UpdateTrapIndicator(MapObjectDisplay display)
     {
         var rules = battleSim.Static.GameConfig;
         var traps = display

@@ -46,22 +46,22 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
     }
 
     public void UpdateGhostDisplay(MapObjectInstance instance, BattleCallback? callback) =>
-        mapObjectDisplayManager.run(
+        mapObjectDisplayManager.Run(
             mapObjectDisplayManager.GetDisplay(instance) is { } display ? replaceGhost(display) : Task.CompletedTask,
             callback
         );
 
     async Task replaceGhost(MapObjectDisplay display)
     {
-        if (!await mapObjectDisplayManager.outlasts(display, WaitOneFrame()))
+        if (!await mapObjectDisplayManager.Outlasts(display, WaitOneFrame()))
             return;
 
         display.GhostAlphaTween(0, ghostFadeTime, Ease.Linear);
-        if (await mapObjectDisplayManager.outlasts(display, createGhostIfNeeded(display, minTime: ghostFadeTime)))
-            mapObjectDisplayManager.updateShaders(display);
+        if (await mapObjectDisplayManager.Outlasts(display, CreateGhostIfNeeded(display, minTime: ghostFadeTime)))
+            mapObjectDisplayManager.UpdateShaders(display);
     }
 
-    internal async Task createGhostIfNeeded(MapObjectDisplay display, float minTime)
+    internal async Task CreateGhostIfNeeded(MapObjectDisplay display, float minTime)
     {
         var grave = display.instance;
         if (display.kind != MapObjectType.gravestone || grave.entombedMapObjectStaticId == 0)
@@ -70,22 +70,22 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
         var buried = battleSim.Static.MapObjects[grave.entombedMapObjectStaticId];
         var fadedOut = timer.AwaitSec(minTime);
         if (
-            await mapObjectCreation.loadFigure(buried.name, grave.teamOwner) is var (config, template)
-            && await mapObjectDisplayManager.outlasts(display, fadedOut)
+            await mapObjectCreation.LoadFigure(buried.name, grave.teamOwner) is var (config, template)
+            && await mapObjectDisplayManager.Outlasts(display, fadedOut)
         )
             display.SetGhost(config, template, buried);
     }
 
-    internal float restingAlphaOf(MapObjectDisplay display) =>
+    internal float RestingAlphaOf(MapObjectDisplay display) =>
         IsLocallyInvisible(display) ? 0
         : display.HasShownStat(StatType.stealth) ? stealthAlpha
         : display.HasShownStat(StatType.ethereal) ? etherealAlpha
         : 1;
 
-    internal async Task syncDisplayAlpha(MapObjectDisplay display, bool noDelays, bool instantCallback)
+    internal async Task SyncDisplayAlpha(MapObjectDisplay display, bool noDelays, bool instantCallback)
     {
         var (alpha, isStealth, isUnseen) = (
-            restingAlphaOf(display),
+            RestingAlphaOf(display),
             display.HasShownStat(StatType.stealth),
             IsLocallyInvisible(display)
         );
@@ -115,17 +115,17 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
             await timer.AwaitSec(time);
     }
 
-    internal void restoreAlpha(MapObjectDisplay display)
+    internal void RestoreAlpha(MapObjectDisplay display)
     {
         if (!display.HasShownStat(StatType.stealth))
             display.HUDAlphaTween(1, unhideTime, Ease.InQuad);
-        syncDisplayAlpha(display, noDelays: false, instantCallback: true).Forget();
+        SyncDisplayAlpha(display, noDelays: false, instantCallback: true).Forget();
     }
 
-    internal Color shroudColorOf(TeamId team) =>
+    internal Color ShroudColorOf(TeamId team) =>
         team == TeamId.Team1 ? graphicsConfig.shroudColorBlue : graphicsConfig.shroudColorRed;
 
-    internal static void showShroud(MapObjectDisplay display, bool noDelays)
+    internal static void ShowShroud(MapObjectDisplay display, bool noDelays)
     {
         if (noDelays)
             display.SetHiddenMode(shroudAmount);
@@ -133,7 +133,7 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
             display.HiddenModeTween(shroudAmount, shroudFadeTime, Ease.OutQuad).SetDelay(shroudDelay);
     }
 
-    internal async Task removeShroud(MapObjectDisplay display)
+    internal async Task RemoveShroud(MapObjectDisplay display)
     {
         if (display.HasShownStat(StatType.shroud))
             return;

@@ -1,0 +1,39 @@
+namespace tools;
+
+/// <summary>Several games on one server, run together in real time until they get somewhere, then drawn.</summary>
+sealed class ShotsTogether(Studio studio, params HeadlessGame[] games)
+{
+    public HeadlessGame[] Games { get; set; } = Prepare(games);
+
+    static HeadlessGame[] Prepare(HeadlessGame[] games)
+    {
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        return games;
+    }
+
+    /// <summary>Runs every game a frame at a time until the condition holds.</summary>
+    public void RunAll(Func<bool> condition, double seconds = 40)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException("The games never got there.");
+            foreach (var game in Games)
+                game.Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Lets every game settle for a moment, then draws what one of them shows.</summary>
+    public void ShootOf(HeadlessGame game, string name)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed.TotalSeconds < 1)
+            foreach (var each in Games)
+                each.Host.Step();
+        if (name != "")
+            studio.Save(name, game.Host);
+    }
+}
