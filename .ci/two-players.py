@@ -303,7 +303,9 @@ def lobby_challenge(match, host, guest):
         guest.click(FIRST_LOBBY)
         time.sleep(2)
 
-    match.until("lobby-joined", lambda: guest.scene_open("LobbyScene") and guest.count("userJoin|has come|walks in|Make room") >= 1, join)
+    # The host's line on the guest's arrival reaches the guest too, in one of its wordings.
+    has_joined = lambda: guest.scene_open("LobbyScene") and guest.count("has come|walks in|Make room") >= 1
+    match.until("lobby-joined", has_joined, join)
     challenged = lambda: guest.count("lobbyMatchRequestRelay") > 0
 
     def challenge():
@@ -328,6 +330,7 @@ def lobby_challenge(match, host, guest):
     in_battle = lambda p: p.count("LOAD scene: BattleSceneUI") > battles_before
     match.until("lobby-battle", lambda: in_battle(host) and in_battle(guest), accept)
     defeats_before = host.count("LOAD scene: DefeatPopup")
+    victories_before = guest.count("LOAD scene: VictoryPopup")
 
     def surrender():
         if host.scene_open("SurrenderPopup"):
@@ -342,7 +345,24 @@ def lobby_challenge(match, host, guest):
         time.sleep(1.5)
 
     match.until("lobby-surrendered", lambda: host.count("LOAD scene: DefeatPopup") > defeats_before, surrender)
-    match.until("lobby-battle-ends-for-both", lambda: guest.count("LOAD scene: VictoryPopup") >= 2)
+    match.until(
+        "lobby-battle-ends-for-both", lambda: guest.count("LOAD scene: VictoryPopup") > victories_before
+    )
+
+    def leave(player):
+        def step():
+            if player.scene_open("LobbyScene") and not player.scene_open("BattleSceneUI"):
+                player.click(BACK)
+            else:
+                player.click(END_CONTINUE)
+            time.sleep(1.5)
+
+        return step
+
+    # Back in the room, each leaves it by its back button, which tells the lobby at once.
+    for player in (host, guest):
+        has_left = lambda p=player: p.count(r"\[LobbyHook\] Exit lobby") > 0 and p.scene_open("LobbySearchScene")
+        match.until(f"{player.name}-left-the-lobby", has_left, leave(player))
 
 
 def main(executable, server_executable, folder):

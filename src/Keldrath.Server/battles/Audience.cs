@@ -10,7 +10,8 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
 
     public sealed class Watcher(ISocketObserver socket, uint userId, bool isSpectator, int seen)
     {
-        public readonly ISocketObserver socket = socket;
+        /// <summary>The socket itself when it is this process's.</summary>
+        public readonly ISocketObserver socket = LocalSockets.Nearest(socket);
         public readonly uint userId = userId;
         public readonly bool isSpectator = isSpectator;
         public readonly Queue<(double due, int messageId, byte[] body)> held = [];

@@ -434,18 +434,25 @@ sealed class BattleGrain(
     }
 
     /// <summary>
-    /// Keeps what happened, then tells it: nothing is told that a battle back from its record would not know. Ends the
-    /// battle once its own simulation says that it is over.
+    /// Keeps what happened and tells it, and ends the battle once its own simulation says that it is over. In a cluster
+    /// nothing is told that the record does not hold yet, so that a battle back from its record in another process knows
+    /// all that its players were told. A server alone keeps the record in its own memory, which dies with it: there the
+    /// players hear first and the record follows.
     /// </summary>
     async Task afterChange(Action tell, bool isChanged = true)
     {
-        if (isChanged)
+        var isKeptFirst = isChanged && isKeptElsewhere;
+        if (isKeptFirst)
             await keep();
         tell();
         audience.SawUpTo(referee!.Executed.Count);
+        if (isChanged && !isKeptFirst)
+            await keep();
         if (isChanged && referee.IsOver && !record.State.isSettled)
             await end();
     }
+
+    bool isKeptElsewhere => services.Database is PostgresDatabase;
 
     async Task end()
     {

@@ -62,6 +62,7 @@ abstract class TcpConversation : ISocketObserver
     public async Task Serve(Stream stream)
     {
         Reference = Grains.CreateObjectReference<ISocketObserver>(this);
+        LocalSockets.Add(Reference, this);
         var writing = Task.Run(() => write(stream));
         try
         {
@@ -83,6 +84,7 @@ abstract class TcpConversation : ISocketObserver
             closing.Cancel();
             outgoing.Writer.TryComplete();
             await writing.ConfigureAwait(false);
+            LocalSockets.Remove(Reference);
             Grains.DeleteObjectReference<ISocketObserver>(Reference);
             await stream.DisposeAsync();
             client.Dispose();

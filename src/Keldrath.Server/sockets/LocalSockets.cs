@@ -1,0 +1,22 @@
+using System.Collections.Concurrent;
+
+namespace gameServer;
+
+/// <summary>
+/// The sockets that this process serves, by the reference that grains know them by. A battle hands a socket of its own
+/// process what it sends straight away, rather than as a call through the silo, which would wait its turn behind every
+/// other message of a busy server.
+/// </summary>
+static class LocalSockets
+{
+    static readonly ConcurrentDictionary<GrainId, ISocketObserver> served = [];
+
+    public static void Add(ISocketObserver reference, ISocketObserver socket) =>
+        served[reference.GetGrainId()] = socket;
+
+    public static void Remove(ISocketObserver reference) => served.TryRemove(reference.GetGrainId(), out _);
+
+    /// <summary>The socket itself when this process serves it, else the reference, which reaches it where it is.</summary>
+    public static ISocketObserver Nearest(ISocketObserver reference) =>
+        served.TryGetValue(reference.GetGrainId(), out var socket) ? socket : reference;
+}
