@@ -39,7 +39,10 @@ public sealed partial class FileDataSystem
         Task last;
         lock (saveOrder)
             last = lastSave;
+        // Whoever flushes (a game that quits, a test) must go on only once every save is on disk.
+#pragma warning disable RS0030
         last.Wait();
+#pragma warning restore RS0030
     }
 
     bool writeAndReport(string path, byte[]? bytes, Action<bool>? callback)

@@ -1,5 +1,6 @@
 namespace gameServer;
 
+[Trait("Category", "Slow")]
 public sealed class ReconnectTests : OnlineTest
 {
     protected override ServerTimings timings => new(botMatchAfterSec: 1000, confirmSec: 1000, forfeitAfterSec: 90);

@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>Two players in the lobby room on the real server: they see each other, chat, and act on each other.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyRoomScreenTests : LobbyClientsTest
 {
     HeadlessGame ann => games[0];

@@ -46,6 +46,7 @@ public sealed class LegalActions : ILegalActions
     readonly List<(Tile tile, List<Tile> path)> reach = [];
     readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
     MovementReach? search;
+    List<Tile>? keptWalk;
     int rangeAgainstUnits;
     int rangeAgainstOthers;
     bool isDiagonal;
@@ -174,6 +175,7 @@ public sealed class LegalActions : ILegalActions
         );
         foreach (var (tile, path) in reach)
         {
+            keptWalk = null;
             var stays = tile == unit.position;
             if (!stays)
             {
@@ -190,6 +192,12 @@ public sealed class LegalActions : ILegalActions
                 addAbilities(owner, unit, tile, stays ? null : path);
         }
     }
+
+    /// <summary>
+    /// The walk as the actions after it keep it: the search's own path is made again for the next unit, and a walk
+    /// copies its path itself, so it is copied once for the attacks and abilities from its end, if there are any.
+    /// </summary>
+    List<Tile> keep(List<Tile> walk) => keptWalk ??= [.. walk];
 
     static bool isStraight(MapObjectInstance unit, Tile tile) => tile.x == unit.position.x || tile.y == unit.position.y;
 
@@ -210,7 +218,7 @@ public sealed class LegalActions : ILegalActions
                 battleHelper.IsAttackValid(unit, from, target) == TryAttackError.none
                 && moveAndAttack.MayAttackFrom(from, unit, target)
             )
-                found.Add(new MoveAndAttackAction(owner, unit.id, target.id, walk, from));
+                found.Add(new MoveAndAttackAction(owner, unit.id, target.id, keep(walk), from));
         }
     }
 
@@ -257,7 +265,7 @@ public sealed class LegalActions : ILegalActions
                         == null
                     )
                         found.Add(
-                            new MoveAndAbilityAction(owner, unit.id, tile, walk, from, ordinal)
+                            new MoveAndAbilityAction(owner, unit.id, tile, keep(walk), from, ordinal)
                             {
                                 discardId = discardId,
                             }
@@ -306,7 +314,7 @@ public sealed class LegalActions : ILegalActions
             );
             foreach (var tile in search.Tiles)
                 if (tile.isWalkable && tile.point != unit.position)
-                    reach.Add((tile.point, [.. tile.path]));
+                    reach.Add((tile.point, tile.path));
         }
         reach.Add((unit.position, []));
     }
