@@ -236,7 +236,9 @@ public sealed class GameServer : IAsyncDisposable
         {
             var challenge = LocalServerProof.NewChallenge();
             using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false });
-            client.Timeout = TimeSpan.FromSeconds(1);
+            // A busy machine can take over a second to answer even on loopback, and a game that took our own server for
+            // a stranger's would start a second one on the same data.
+            client.Timeout = TimeSpan.FromSeconds(5);
             using var request = new HttpRequestMessage(HttpMethod.Get, url + Paths.lighthouse);
             request.Headers.Add(LocalServerProof.challengeHeader, challenge);
             using var reply = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);

@@ -288,10 +288,8 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         if (lobbyEvent.DealsDecks)
             return Task.FromResult(lobbyEvent.SeatOf(userId));
         if (deckId == randomDeckId)
-            return Task.FromResult(SeatCatalog.AnyDeck(room.Services, userId));
-        return Task.FromResult(
-            SeatCatalog.Find(room.Services, userId, new MatchmakingData { deckId = deckId }, QueueMode.quick)
-        );
+            return SeatCatalog.AnyDeck(room.Services, userId);
+        return SeatCatalog.Find(room.Services, userId, new MatchmakingData { deckId = deckId }, QueueMode.quick);
     }
 
     async Task pairAutoMatching()

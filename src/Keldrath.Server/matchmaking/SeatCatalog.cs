@@ -4,9 +4,10 @@ namespace gameServer;
 static class SeatCatalog
 {
     /// <summary>Null when the player has no such deck, it is not whole, or holds cards that they do not own.</summary>
-    public static Seat? Find(ServerServices services, uint userId, MatchmakingData request, QueueMode mode)
+    public static Task<Seat?> Find(ServerServices services, uint userId, MatchmakingData request, QueueMode mode)
     {
-        return services.Database.InTransaction(db =>
+        // It only reads: a crowd that queues again at once, as after a lost process, is served together.
+        return services.Database.Read(db =>
         {
             var call = new Call(services.World, db) { userId = userId };
             if (mode == QueueMode.draft)
@@ -34,15 +35,15 @@ static class SeatCatalog
     }
 
     /// <summary>One of the player's playable decks, drawn at random; null when none is.</summary>
-    public static Seat? AnyDeck(ServerServices services, uint userId)
+    public static async Task<Seat?> AnyDeck(ServerServices services, uint userId)
     {
-        var deckIds = services.Database.InTransaction(db =>
+        var deckIds = await services.Database.Read(db =>
             new Call(services.World, db) { userId = userId }
                 .Record<DeckShelf>()
                 .Order()
         );
         foreach (var deckId in deckIds.OrderBy(_ => Random.Shared.Next()))
-            if (Find(services, userId, new MatchmakingData { deckId = deckId }, QueueMode.quick) is { } seat)
+            if (await Find(services, userId, new MatchmakingData { deckId = deckId }, QueueMode.quick) is { } seat)
                 return seat;
         return null;
     }

@@ -23,7 +23,7 @@ static class Admission
         }
         if (auth.authTicket.Length == 0)
             return null;
-        return await services.Database.InTurn(db =>
+        return await services.Database.Read(db =>
             Tickets.TryAdmit(new Call(services.World, db), auth.userId, auth.authTicket) ? auth.userId : (uint?)null
         );
     }

@@ -157,7 +157,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
             request.isDraft ? QueueMode.draft
             : request.starRisk > 0 ? QueueMode.ranked
             : QueueMode.quick;
-        if (SeatCatalog.Find(services, userId, request, mode) is not { } found)
+        if (await SeatCatalog.Find(services, userId, request, mode) is not { } found)
         {
             await reject(mode == QueueMode.draft ? "eventNotActive" : "invalid");
             return;

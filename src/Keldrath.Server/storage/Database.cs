@@ -57,6 +57,13 @@ abstract class Database : IDisposable
     /// holding a thread. Threads held by waiting requests starve the silo, whose timers and probes then run late
     /// enough that the other processes take this one for dead.
     /// </summary>
+    /// <summary>
+    /// Reads what one statement reads, and changes nothing. Where the database allows it, reads go ahead at once, beside
+    /// each other and beside the transactions: a crowd that reconnects at once, as after a lost process, is admitted
+    /// together rather than one after another.
+    /// </summary>
+    public virtual Task<T> Read<T>(Func<IDbConnection, T> work) => InTurn(work);
+
     public async Task<T> InTurn<T>(Func<IDbConnection, T> work)
     {
         await turns.WaitAsync().ConfigureAwait(false);

@@ -76,6 +76,26 @@ sealed partial class PostgresDatabase : Database
             }
     }
 
+    public override async Task<T> Read<T>(Func<IDbConnection, T> work)
+    {
+        // The tables are made by the first transaction.
+        if (!hasSchema)
+            return await InTurn(work).ConfigureAwait(false);
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
+                return work(connection);
+            }
+            catch (NpgsqlException unreachable)
+                when (unreachable is not PostgresException && unreachable.IsTransient && attempt < connectAttempts)
+            {
+                await Task.Delay(250 * attempt).ConfigureAwait(false);
+            }
+        }
+    }
+
     public override void Dispose() => source.Dispose();
 
     NpgsqlConnection open()

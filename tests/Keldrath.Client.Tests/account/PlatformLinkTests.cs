@@ -2,6 +2,7 @@ using System.Reflection;
 
 namespace account;
 
+[Trait("Category", "Slow")]
 public sealed class PlatformLinkTests : ScriptedServerTest
 {
     /// <summary>A platform whose player is signed in.</summary>

@@ -2,6 +2,7 @@ using System.Text;
 
 namespace account;
 
+[Trait("Category", "Slow")]
 public sealed class SecrecyTests : ScriptedServerTest
 {
     const string events = "/2";

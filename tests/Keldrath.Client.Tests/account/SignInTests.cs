@@ -1,5 +1,6 @@
 namespace account;
 
+[Trait("Category", "Slow")]
 public sealed class SignInTests : GameTest
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Net;
 
 namespace account;
 
+[Trait("Category", "Slow")]
 public sealed class TroubledSignInTests : ScriptedServerTest
 {
     public enum Trouble

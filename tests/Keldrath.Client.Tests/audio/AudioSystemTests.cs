@@ -1,5 +1,6 @@
 namespace audio;
 
+[Trait("Category", "Slow")]
 public sealed class AudioSystemTests : IDisposable
 {
     readonly DirectoryInfo data = Directory.CreateTempSubdirectory("audio");

@@ -1,5 +1,6 @@
 namespace audio;
 
+[Trait("Category", "Slow")]
 public sealed class BattleRecordingTests : GameTest
 {
     [Fact]

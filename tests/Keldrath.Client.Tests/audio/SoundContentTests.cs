@@ -1,6 +1,7 @@
 namespace audio;
 
 /// <summary>Listens to every sound and tune that the game can ask for.</summary>
+[Trait("Category", "Slow")]
 public sealed class SoundContentTests
 {
     const int second = AudioMixer.SampleRate * AudioMixer.Channels;

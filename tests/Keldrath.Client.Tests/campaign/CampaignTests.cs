@@ -1,5 +1,6 @@
 namespace campaign;
 
+[Trait("Category", "Slow")]
 public sealed class CampaignTests : GameTest
 {
     /// <summary>Far enough for the scripted openings of every mission.</summary>

@@ -1,6 +1,7 @@
 namespace framework;
 
 /// <summary>A player who uses whatever is on the screen, at random, from the first start on.</summary>
+[Trait("Category", "Slow")]
 public sealed class RandomPlayTests : GameTest
 {
     bool isTouch;

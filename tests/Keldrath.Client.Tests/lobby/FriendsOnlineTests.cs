@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 namespace lobby;
 
 /// <summary>Three whole clients on one real server, as friends: requests, answers, presence and direct messages.</summary>
+[Trait("Category", "Slow")]
 public sealed class FriendsOnlineTests : IDisposable
 {
     readonly HeadlessGame ada = new(isSocial: true);

@@ -3,6 +3,7 @@ using network;
 namespace lobby;
 
 /// <summary>The friends popup and the chat window, clicked and typed through on a whole headless game.</summary>
+[Trait("Category", "Slow")]
 public sealed class FriendsPopupTests : IDisposable
 {
     readonly HeadlessGame game = new(isSocial: true);

@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>Whole clients go in and out of one lobby through their lobby hooks, on the real server over real sockets.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyHookOverSocketTests : LobbyClientsTest
 {
     [Fact]

@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>The lobby hook in a whole client, over a fake lobby connection, with a controller that the test answers for.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyHookTests : ScriptedServerTest
 {
     readonly FakeTcp tcp = new();

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 namespace lobby;
 
 /// <summary>Two whole clients meet in a lobby on the real lobby server, through their network layers over real sockets.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyOverSocketTests : IDisposable
 {
     readonly HeadlessGame first = new();

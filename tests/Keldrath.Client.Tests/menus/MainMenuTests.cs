@@ -1,5 +1,6 @@
 namespace menus;
 
+[Trait("Category", "Slow")]
 public sealed class MainMenuTests : GameTest
 {
     /// <summary>Every button of the hub leads somewhere now, so a padlock is seen in a build without the lobby browser.</summary>

@@ -1,5 +1,6 @@
 namespace modes;
 
+[Trait("Category", "Slow")]
 public sealed class BattleSearchTests : GameTest
 {
     const string lentDeck = "This lesson lends you its own deck.";

@@ -1,6 +1,7 @@
 namespace network;
 
 /// <summary>A whole client in a match, against a battle server that the test speaks for over a loopback socket.</summary>
+[Trait("Category", "Slow")]
 public sealed class OnlineBattleTests : GameTest
 {
     readonly Lazy<BattleServerScript> lazyServer;

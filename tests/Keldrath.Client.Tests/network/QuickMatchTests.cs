@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 namespace network;
 
 /// <summary>Two whole clients on one real server: they find each other and play a match in step.</summary>
+[Trait("Category", "Slow")]
 public sealed class QuickMatchTests : IDisposable
 {
     readonly HeadlessGame first = new();

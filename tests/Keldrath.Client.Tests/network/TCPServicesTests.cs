@@ -163,10 +163,12 @@ public sealed class TCPServicesTests : IDisposable
         on(() => tcp.OnTimeout(ServerId.spawnedBattleServer, () => timeouts++));
         var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
 
-        // Pings go out 5 and 10 s after the authentication; nothing comes back.
+        // Pings go out 5 and 10 s after the authentication; nothing comes back. The pings count from the sending of the
+        // authentication and the silence from its reply, which came a frame or more later: a third ping may leave in
+        // between, just before the limit.
         runUntil(() => timeouts == 1, 0.25);
         runUntil(() => peer.IsClosedByClient);
-        Assert.Equal(2, peer.ReceivedIds.Count(id => id == TCPClientMessageId.ping));
+        Assert.InRange(peer.ReceivedIds.Count(id => id == TCPClientMessageId.ping), 2, 3);
         Assert.Contains(log.Lines, line =>
             line.text == "[TCPService-spawnedBattleServer] Socket connection timeout after 15 seconds"
         );
@@ -206,7 +208,8 @@ public sealed class TCPServicesTests : IDisposable
         on(() => tcp.SetSkipAuth(ServerId.spawnedBattleServer, true));
         on(() => tcp.OnConnectionComplete(ServerId.spawnedBattleServer, () => completed++));
         hold(ServerId.spawnedBattleServer);
-        runUntil(() => tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer));
+        // The client may count itself connected before the server has taken the connection from its queue.
+        runUntil(() => tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer) && battle.Latest != null);
         frames(5);
         Assert.Equal(0, completed);
 

@@ -2,6 +2,7 @@ using System.Net;
 
 namespace progression;
 
+[Trait("Category", "Slow")]
 public sealed class BattlePassScreenTests : ScriptedServerTest
 {
     IUserBattlePassManager pass => game.Get<IUserBattlePassManager>();

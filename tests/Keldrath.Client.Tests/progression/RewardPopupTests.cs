@@ -1,5 +1,6 @@
 namespace progression;
 
+[Trait("Category", "Slow")]
 public sealed class RewardPopupTests : GameTest
 {
     const string hint = "Click to continue";

@@ -172,6 +172,41 @@ public sealed class RewardTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_report_that_waited_behind_another_post_is_not_sent_once_its_player_has_signed_out()
+    {
+        var reports = signedIn<IReportMatchResult>();
+        var player = game.Get<IUserIDController>().Id;
+        var slow = new TaskCompletionSource();
+        server.Script(Paths.startedNewMatch, async () =>
+        {
+            await slow.Task;
+            return new(System.Net.HttpStatusCode.OK, null, Json.ToBase64(Json.Write(new FriendData())));
+        });
+        server.Answer(Paths.reportMatchResults, new ReportMatchHttpResult());
+        host.Do(() =>
+        {
+            reports.StartNewMatch("m1", 5);
+            reports.Report(
+                new()
+                {
+                    httpData = new() { matchId = "m1" },
+                    staticVersion = data.version,
+                }
+            );
+        });
+        wait(1);
+
+        host.Do(game.Get<IUserAuthManager>().Logout);
+        slow.SetResult();
+        wait(61);
+        Assert.Empty(server.Posts<ReportMatchData>(Paths.reportMatchResults));
+
+        changePlayer(player);
+        wait(61);
+        Assert.Equal([player], server.Posts<ReportMatchData>(Paths.reportMatchResults).Select(report => report.userId));
+    }
+
+    [Fact]
     public void The_pass_counts_what_can_be_claimed_and_a_new_pass_takes_the_premium_track_away()
     {
         var gold = new Reward { rewardType = RewardType.currency };

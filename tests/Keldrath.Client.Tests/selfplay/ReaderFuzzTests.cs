@@ -1,6 +1,7 @@
 namespace harness;
 
 /// <summary>Damaged saves, snapshots, plans, replays, static data and records are refused or played on.</summary>
+[Trait("Category", "Slow")]
 public sealed class ReaderFuzzTests
 {
     const int seed = 26;

@@ -2,6 +2,7 @@ using ai;
 
 namespace harness;
 
+[Trait("Category", "Slow")]
 public sealed class SelfPlayTests
 {
     static readonly StaticData data = SelfPlay.ReadShippedData();

@@ -1,5 +1,6 @@
 namespace shop;
 
+[Trait("Category", "Slow")]
 public sealed class ShopScreenTests : GameTest
 {
     static readonly ShopTab[] tabsWithOffers =

@@ -1,5 +1,6 @@
 namespace tutorial;
 
+[Trait("Category", "Slow")]
 public sealed class TutorialMissionTests : GameTest
 {
     bool isTouch;

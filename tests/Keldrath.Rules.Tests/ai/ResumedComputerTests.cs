@@ -3,6 +3,7 @@ using battle;
 namespace ai;
 
 /// <summary>A battle saved while the computer is thinking goes on as if nobody had quit.</summary>
+[Trait("Category", "Slow")]
 public sealed class ResumedComputerTests
 {
     const int steps = 1_000;

@@ -2,6 +2,7 @@ using ai;
 
 namespace cards;
 
+[Trait("Category", "Slow")]
 public sealed class ComputerPlayTests
 {
     static readonly StaticData data = ShippedContent.Data;

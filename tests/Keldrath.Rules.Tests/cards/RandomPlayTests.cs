@@ -1,6 +1,7 @@
 namespace cards;
 
 /// <summary>Cards that are each sound can still break a battle together.</summary>
+[Trait("Category", "Slow")]
 public sealed class RandomPlayTests
 {
     const int battles = 40;

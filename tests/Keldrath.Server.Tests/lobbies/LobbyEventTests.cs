@@ -1,5 +1,6 @@
 namespace gameServer;
 
+[Trait("Category", "Slow")]
 public sealed class LobbyEventTests : LobbyTest
 {
     protected override ServerTimings timings => base.timings with { lobbyPickSec = 30, lobbyDeckBuildSec = 300 };

@@ -3,6 +3,7 @@ using Orleans.Core.Internal;
 
 namespace gameServer;
 
+[Trait("Category", "Slow")]
 public sealed class LobbyRoomTests : LobbyTest
 {
     [Fact]

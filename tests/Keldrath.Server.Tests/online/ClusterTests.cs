@@ -1,6 +1,7 @@
 namespace gameServer;
 
 /// <summary>Several processes of one server, sharing one PostgreSQL database.</summary>
+[Trait("Category", "Slow")]
 public sealed class ClusterTests : OnlineTest
 {
     protected override bool onPostgres => true;

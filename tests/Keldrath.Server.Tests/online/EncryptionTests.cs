@@ -5,6 +5,7 @@ using System.Security.Cryptography.X509Certificates;
 namespace gameServer;
 
 /// <summary>A server given a certificate: every one of its transports is encrypted, and nothing plain is answered.</summary>
+[Trait("Category", "Slow")]
 public sealed class EncryptionTests : OnlineTest, IDisposable
 {
     readonly X509Certificate2 certificate = selfSigned();

@@ -1,5 +1,6 @@
 namespace gameServer;
 
+[Trait("Category", "Slow")]
 public sealed class MatchmakingTests : OnlineTest
 {
     protected override ServerTimings timings => new(botMatchAfterSec: 20, confirmSec: 20, forfeitAfterSec: 1000);

@@ -1,5 +1,6 @@
 namespace gameServer;
 
+[Trait("Category", "Slow")]
 public sealed class ReconnectTests : OnlineTest
 {
     protected override ServerTimings timings => new(botMatchAfterSec: 1000, confirmSec: 1000, forfeitAfterSec: 90);
@@ -17,6 +18,26 @@ public sealed class ReconnectTests : OnlineTest
         var back = battle with { second = battle.second with { socket = socket } };
         await pass(back, 1);
         await pass(back, 2);
+    }
+
+    [Fact]
+    public async Task A_player_cut_off_as_the_battle_ends_comes_back_to_hear_how_it_ended()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await battle.first.socket.DisposeAsync();
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await battle.second.socket.Expect(TCPServerMessageId.matchEnded, passOver: [TCPServerMessageId.surrenderRelay]);
+
+        await using var back = await RawBattleClient.Connect(server.BattlePort);
+        await back.SignIn(battle.first.player);
+        await back.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(battle.matchId));
+        await back.Expect(TCPServerMessageId.fullBattleData);
+        await back.Send(TCPClientMessageId.battleSystemReady);
+        var ended = MatchEnded.Unpack(
+            await back.Expect(TCPServerMessageId.matchEnded, passOver: [TCPServerMessageId.battleActionList])
+        );
+        Assert.Equal((battle.matchId, true), (ended.matchId, ended.isPlayer));
     }
 
     [Fact]

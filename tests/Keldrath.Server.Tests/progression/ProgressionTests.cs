@@ -1,5 +1,6 @@
 namespace gameServer;
 
+[Trait("Category", "Slow")]
 public sealed class ProgressionTests : PlayerTest
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace gameServer;
 
+[Trait("Category", "Slow")]
 public sealed class ShopTests : PlayerTest
 {
     Shop offer(string name) => data.FindShopItemByName(name)!;

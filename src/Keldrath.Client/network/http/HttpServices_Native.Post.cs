@@ -6,7 +6,8 @@ public sealed partial class HttpServices_Native
     const int retriedPostAttempts = 3;
     const int maxPostSends = 5;
 
-    sealed record PostRecord(string uri, HttpPost postData, HttpOpts opts, Action<HttpResult>? callback);
+    /// <param name="madeFor">The player signed in when the post was made, 0 if nobody was.</param>
+    sealed record PostRecord(string uri, HttpPost postData, HttpOpts opts, Action<HttpResult>? callback, uint madeFor);
 
     readonly Queue<PostRecord> postQueue = [];
     bool isPostInProgress;
@@ -28,7 +29,8 @@ public sealed partial class HttpServices_Native
     public void Post(string uri, HttpPost postData, HttpOpts opts, Action<HttpResult>? callback)
     {
         WriteLog("Post " + Loggable(uri));
-        admit(new PostRecord(uri, postData, opts, callback)).Forget();
+        var madeFor = userIDController.IsUserIdLoaded ? userIDController.Id : 0;
+        admit(new PostRecord(uri, postData, opts, callback, madeFor)).Forget();
     }
 
     async Task admit(PostRecord post)
@@ -97,6 +99,13 @@ public sealed partial class HttpServices_Native
     {
         var uri = Loggable(post.uri);
         Log.Trace("rawPost: " + uri);
+        // A post waits for those before it, and its credentials are those of its sending: a player who has signed out
+        // meanwhile would have it sent as nobody, and one who signed in after them would have it counted as theirs.
+        if (post.madeFor != 0 && (!userIDController.IsUserIdLoaded || userIDController.Id != post.madeFor))
+        {
+            WriteLog($"Not sent, its player signed out: {uri}");
+            return new HttpResult(HttpErrorType.authFailed);
+        }
         var reply = await tryPost(post);
         if (isDestroyed)
             return shutDown;

@@ -76,7 +76,11 @@ public sealed partial class ReportMatchResult : IReportMatchResult
         if (result.Read<ReportMatchHttpResult>() is not { } reply)
         {
             pendingCalls.Add(report);
-            retryLater(result, reportRetrySec, retryPendingCalls);
+            // A player who signed out while the report waited for its turn takes it up again once back.
+            if (report.userId != userIDController.Id)
+                timer.RestartTimeoutSec(reportRetrySec, retryPendingCalls);
+            else
+                retryLater(result, reportRetrySec, retryPendingCalls);
         }
         else if (report.userId == userIDController.Id)
             apply(reply, report.record);

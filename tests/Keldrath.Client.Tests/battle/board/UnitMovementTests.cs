@@ -1,5 +1,6 @@
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class UnitMovementTests : BoardTest
 {
     static readonly List<Tile> roundTheCorner = [(2, 0), (3, 0), (4, 0), (4, 1)];

@@ -1,5 +1,6 @@
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class UnitStatusTests : BoardTest
 {
     const LockHealthSync volley = LockHealthSync.targetProjectileHandleHealthSync;

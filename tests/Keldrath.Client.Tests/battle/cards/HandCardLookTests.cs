@@ -3,6 +3,7 @@ using SkiaSharp;
 namespace battle;
 
 /// <summary>A card in the hand is drawn from an image of its face, which must never lag behind the card.</summary>
+[Trait("Category", "Slow")]
 public sealed class HandCardLookTests : BattleCardsTest
 {
     // Blending on a clear image and then on the screen rounds a smoothed edge a little differently.

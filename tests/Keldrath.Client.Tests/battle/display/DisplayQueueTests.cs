@@ -2,6 +2,7 @@ using static battle.EventDisplayType;
 
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class DisplayQueueTests : GameTest
 {
     readonly List<string> finished = [];

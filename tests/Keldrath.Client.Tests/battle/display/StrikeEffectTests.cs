@@ -1,5 +1,6 @@
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class StrikeEffectTests : GameTest
 {
     static readonly Tile[] swept = [(5, 1), (6, 1), (7, 1)];

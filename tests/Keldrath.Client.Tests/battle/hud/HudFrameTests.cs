@@ -2,6 +2,7 @@ using visuals;
 
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class HudFrameTests : HudTest
 {
     [Fact]

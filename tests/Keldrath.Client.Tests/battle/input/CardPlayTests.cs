@@ -3,6 +3,7 @@ using static battle.GridBlock;
 
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class CardPlayTests : InputTest
 {
     const string invalidSound = "card_play_invalid";

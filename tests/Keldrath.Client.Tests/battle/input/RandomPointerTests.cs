@@ -1,5 +1,6 @@
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class RandomPointerTests : InputTest
 {
     static readonly Vector2[] screens = [new(1920, 1080), new(1024, 768), new(2560, 1080), new(1280, 720)];

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class BattleLifetimeTests : GameTest
 {
     Action<Context>? rebind;

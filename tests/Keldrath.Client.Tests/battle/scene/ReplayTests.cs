@@ -1,5 +1,6 @@
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class ReplayTests : GameTest
 {
     ISaveReplay replays => game.Get<ISaveReplay>();

@@ -1,5 +1,6 @@
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class SavedBattleTests : GameTest
 {
     ISaveAndReloadService saves => game.Get<ISaveAndReloadService>();

@@ -1,5 +1,6 @@
 namespace decks;
 
+[Trait("Category", "Slow")]
 public sealed class CraftingPanelTests : GameTest
 {
     StaticData data => game.Get<IStaticDataLoader>().Latest;

@@ -1,5 +1,6 @@
 namespace decks;
 
+[Trait("Category", "Slow")]
 public sealed class DeckListTests : GameTest
 {
     [Fact]
@@ -139,6 +140,7 @@ public sealed class DeckListTests : GameTest
     }
 }
 
+[Trait("Category", "Slow")]
 public sealed class DeckOrderTests : GameTest
 {
     [Fact]
@@ -217,6 +219,7 @@ public sealed class DeckOrderTests : GameTest
     }
 }
 
+[Trait("Category", "Slow")]
 public sealed class BuiltDeckTests : GameTest
 {
     [Fact]

@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>A challenge between two members of a lobby on the real server, played on its battle server.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyChallengeOnServerTests : LobbyClientsTest
 {
     HeadlessGame ann => games[0];

@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>The lobby's chat: slash commands, what is refused, and the lines of the other members.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyChatTests : LobbyRoomTest
 {
     public static TheoryData<bool, string, LobbyCommandId, LobbyCommandError, string> commands =>

@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>The host's controls, the player's own state as the others see it, and muting.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyHostAndMemberTests : LobbyRoomTest
 {
     [Fact]

@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>Creating, joining, rejoining and leaving a lobby, and the exits that the server or a failure forces.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyMembershipTests : LobbyRoomTest
 {
     [Fact]

@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>The lobby's model as the server's updates keep it, and what the screens are told of it.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyModelTests : LobbyRoomTest
 {
     static LobbyBattleData match(string matchId, uint player1, uint player2) =>

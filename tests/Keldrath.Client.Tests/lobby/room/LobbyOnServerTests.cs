@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>Three whole clients in one lobby on the real server, over real sockets.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyOnServerTests : LobbyClientsTest
 {
     const string password = "oak7";

@@ -4,6 +4,7 @@ namespace lobby;
 /// A lobby draft on the real server from the players' side: the draft screen opens when the host starts, a pick goes
 /// once per hand, the hands pass between the two players, and when the packs are done both build in the deck builder.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyDraftOnServerTests : LobbyClientsTest
 {
     static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;

@@ -5,6 +5,7 @@ namespace lobby;
 /// room's invitation, build their decks from their pools in the deck builder, play the round that the server pairs, and
 /// each is shown their place and paid once.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyEventOnServerTests : LobbyClientsTest
 {
     static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;

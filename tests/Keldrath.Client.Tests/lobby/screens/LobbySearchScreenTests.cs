@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>The way a player comes into a lobby: the main menu, the browser, the create form and the password.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbySearchScreenTests : LobbyClientsTest
 {
     HeadlessGame ann => games[0];
