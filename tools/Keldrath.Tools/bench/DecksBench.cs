@@ -31,7 +31,7 @@ static class DecksBench
             host.RunUntil(() => firstFaceTakesClicks(builder));
             openMs = opening.Elapsed.TotalMilliseconds;
         });
-        FrameBench.listLongest(open.Frames, options.LongestFrames);
+        FrameBench.ListLongest(open.Frames, options.LongestFrames);
         host.RunFor(1);
 
         var scroll = builder.screenRef.cardListScrollArea;
