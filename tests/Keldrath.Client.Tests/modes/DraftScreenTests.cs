@@ -2,6 +2,7 @@ using decks;
 
 namespace modes;
 
+[Trait("Category", "Slow")]
 public sealed class DraftScreenTests : GameTest
 {
     [Fact]
