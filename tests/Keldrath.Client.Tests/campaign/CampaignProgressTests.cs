@@ -1,5 +1,6 @@
 namespace campaign;
 
+[Trait("Category", "Slow")]
 public sealed class CampaignProgressTests : ScriptedServerTest
 {
     [Fact]

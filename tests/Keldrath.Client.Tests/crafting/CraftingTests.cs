@@ -1,5 +1,6 @@
 namespace crafting;
 
+[Trait("Category", "Slow")]
 public sealed class CraftingTests : ScriptedServerTest
 {
     [Fact]

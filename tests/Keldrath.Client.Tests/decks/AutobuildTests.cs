@@ -1,5 +1,6 @@
 namespace decks;
 
+[Trait("Category", "Slow")]
 public sealed class AutobuildTests : ScriptedServerTest
 {
     IAutobuildService autobuild => game.Get<IAutobuildService>();

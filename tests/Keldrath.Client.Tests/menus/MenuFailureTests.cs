@@ -1,5 +1,6 @@
 namespace menus;
 
+[Trait("Category", "Slow")]
 public sealed class MenuFailureTests : ScriptedServerTest
 {
     [Fact]

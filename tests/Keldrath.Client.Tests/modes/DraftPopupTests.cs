@@ -1,5 +1,6 @@
 namespace modes;
 
+[Trait("Category", "Slow")]
 public sealed class DraftPopupTests : GameTest
 {
     [Theory]

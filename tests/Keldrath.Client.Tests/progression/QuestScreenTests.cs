@@ -1,5 +1,6 @@
 namespace progression;
 
+[Trait("Category", "Slow")]
 public sealed class QuestScreenTests : ScriptedServerTest
 {
     IUserQuestManager quests => game.Get<IUserQuestManager>();

@@ -1,5 +1,6 @@
 namespace tutorial;
 
+[Trait("Category", "Slow")]
 public sealed class DeckBuilderHintTests : GameTest
 {
     TutorialSaveData record => host.Do(game.Get<ITutorialProgress>().GetData)!;

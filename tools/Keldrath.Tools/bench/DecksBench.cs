@@ -20,11 +20,18 @@ static class DecksBench
         var game = window.Game.ToMainMenu();
         var host = game.Host;
 
-        var opening = Stopwatch.StartNew();
-        var builder = game.ToDeckBuilder(settle: false);
-        host.Click(builder.screenRef.cardsHeaderButton.button);
-        host.RunUntil(() => firstFaceTakesClicks(builder));
-        var openMs = opening.Elapsed.TotalMilliseconds;
+        window.RecordsFrames = options.LongestFrames > 0;
+        DeckBuilderController builder = null!;
+        var openMs = 0.0;
+        var open = window.Measure(() =>
+        {
+            var opening = Stopwatch.StartNew();
+            builder = game.ToDeckBuilder(settle: false);
+            host.Click(builder.screenRef.cardsHeaderButton.button);
+            host.RunUntil(() => firstFaceTakesClicks(builder));
+            openMs = opening.Elapsed.TotalMilliseconds;
+        });
+        FrameBench.ListLongest(open.Frames, options.LongestFrames);
         host.RunFor(1);
 
         var scroll = builder.screenRef.cardListScrollArea;
@@ -38,7 +45,7 @@ static class DecksBench
             }
         });
         window.RecordsFrames = false;
-        FrameBench.listLongest(scrolling.Frames, options.LongestFrames);
+        FrameBench.ListLongest(scrolling.Frames, options.LongestFrames);
         host.Do(() => scroll.Offset = 0);
         host.RunFor(1);
 

@@ -9,7 +9,7 @@ static class ShopBench
     const int scrollFrames = 240;
     const int framesPerNotch = 4;
 
-    public static IEnumerable<(string name, double value)> Run(BenchOptions _)
+    public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
         using var window = new WindowedGame();
         var game = window.Game.ToMainMenu();
@@ -17,12 +17,19 @@ static class ShopBench
         var menu = game.WaitForScreen<MainMenuController>();
         host.RunFor(1);
 
-        var clicked = Stopwatch.GetTimestamp();
-        host.Click(menu.screenRef.shopButton);
-        var shop = game.WaitForScreen<ShopScreenController>();
-        host.Click(shop.TabButtons[ShopTab.bundles].button);
-        host.RunUntil(() => shop.currentTab == ShopTab.bundles);
-        var openMs = Stopwatch.GetElapsedTime(clicked).TotalMilliseconds;
+        window.RecordsFrames = options.LongestFrames > 0;
+        ShopScreenController shop = null!;
+        var openMs = 0.0;
+        var open = window.Measure(() =>
+        {
+            var clicked = Stopwatch.GetTimestamp();
+            host.Click(menu.screenRef.shopButton);
+            shop = game.WaitForScreen<ShopScreenController>();
+            host.Click(shop.TabButtons[ShopTab.bundles].button);
+            host.RunUntil(() => shop.currentTab == ShopTab.bundles);
+            openMs = Stopwatch.GetElapsedTime(clicked).TotalMilliseconds;
+        });
+        FrameBench.ListLongest(open.Frames, options.LongestFrames);
 
         host.RunFor(2);
         host.Hover(shop.screenRef.itemsScroll);
@@ -36,6 +43,8 @@ static class ShopBench
             }
         });
 
+        window.RecordsFrames = false;
+        FrameBench.ListLongest(scrolling.Frames, options.LongestFrames);
         return [("open_ms", openMs), ("scroll_p95_ms", scrolling.Whole.PercentileMs(95))];
     }
 }

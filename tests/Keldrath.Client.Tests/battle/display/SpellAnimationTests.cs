@@ -2,6 +2,7 @@ using visuals;
 
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class SpellAnimationTests : GameTest
 {
     static readonly Tile[] threeTiles = [(4, 0), (4, 2), (4, 4)];

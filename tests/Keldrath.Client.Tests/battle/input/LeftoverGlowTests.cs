@@ -2,6 +2,7 @@ using static battle.GridBlock;
 
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class LeftoverGlowTests : InputTest
 {
     [Fact]

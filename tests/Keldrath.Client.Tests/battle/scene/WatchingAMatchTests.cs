@@ -1,5 +1,6 @@
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class WatchingAMatchTests : GameTest
 {
     const uint watched = 555;

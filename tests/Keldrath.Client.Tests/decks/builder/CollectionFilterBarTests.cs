@@ -1,5 +1,6 @@
 namespace decks;
 
+[Trait("Category", "Slow")]
 public sealed class CollectionFilterBarTests : GameTest
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace decks;
 
+[Trait("Category", "Slow")]
 public sealed class CollectionGridTests : GameTest
 {
     [Fact]
@@ -98,6 +99,7 @@ public sealed class CollectionGridTests : GameTest
     }
 }
 
+[Trait("Category", "Slow")]
 public sealed class CollectionSortTests : GameTest
 {
     [Fact]

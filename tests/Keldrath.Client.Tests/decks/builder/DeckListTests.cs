@@ -140,6 +140,7 @@ public sealed class DeckListTests : GameTest
     }
 }
 
+[Trait("Category", "Slow")]
 public sealed class DeckOrderTests : GameTest
 {
     [Fact]
@@ -218,6 +219,7 @@ public sealed class DeckOrderTests : GameTest
     }
 }
 
+[Trait("Category", "Slow")]
 public sealed class BuiltDeckTests : GameTest
 {
     [Fact]

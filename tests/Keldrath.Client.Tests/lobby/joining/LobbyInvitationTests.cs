@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>Invitations sent from a room reach the invited on their social connection, on the real server.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyInvitationTests : LobbyClientsTest
 {
     HeadlessGame ann => games[0];

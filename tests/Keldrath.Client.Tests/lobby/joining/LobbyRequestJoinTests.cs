@@ -1,6 +1,7 @@
 namespace lobby;
 
 /// <summary>Asking for a lobby's password, joining with it, and a join that comes from outside the menus.</summary>
+[Trait("Category", "Slow")]
 public sealed class LobbyRequestJoinTests : GameTest
 {
     readonly Hook hook = new();

@@ -1,5 +1,6 @@
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class BattleCopyTests
 {
     static readonly StaticData data = ShippedContent.Data;
@@ -45,6 +46,46 @@ public sealed class BattleCopyTests
             Assert.True(original.Snapshot().AsSpan().SequenceEqual(before), $"parted at step {step}");
         }
         Assert.True(copy.IsOver);
+    }
+
+    /// <summary>
+    /// In every state of a battle, pending choices and dead units included, a copy plays the next actions as a battle
+    /// read back from the original's snapshot does, and leaves the original as it was.
+    /// </summary>
+    [Fact]
+    public void A_copy_taken_at_any_step_plays_on_as_the_battle_read_from_a_snapshot()
+    {
+        const int seed = 4;
+        const int stepsAfter = 3;
+        using var quiet = Log.Use(new LogBook());
+        var serializer = new GameStateSerializer(new NetworkActionParse());
+        var random = new Random(seed);
+        var (first, second) = (randomDeck(random), randomDeck(random));
+        var original = HeadlessBattle.Create(data, first, second, seed);
+        var copy = HeadlessBattle.Create(data, first, second, seed);
+        var (copies, choices) = (0, 0);
+        for (var step = 0; !original.IsOver; step++, copies++)
+        {
+            choices += original.Model.IsCardSelectionPending ? 1 : 0;
+            copy.CopyFrom(original);
+            var snapshot = original.Snapshot();
+            Assert.True(serializer.Deserialize(snapshot, data, out var state));
+            var read = HeadlessBattle.FromValues(data, original.Model.startValues with { fullStateLoad = state });
+            var chooser = new Random(step);
+            for (var next = 0; next < stepsAfter && !copy.IsOver; next++)
+            {
+                var action = any(copy, chooser);
+                Assert.Equal(ActionError.none, copy.Apply(action));
+                Assert.Equal(ActionError.none, read.Apply(action));
+            }
+            Assert.True(copy.Snapshot().AsSpan().SequenceEqual(read.Snapshot()), $"parted after step {step}");
+            Assert.True(
+                original.Snapshot().AsSpan().SequenceEqual(snapshot),
+                $"the copy changed the original at step {step}"
+            );
+            original.Apply(any(original, random));
+        }
+        Assert.True(copies > 100 && choices > 0, $"{copies} copies, {choices} of them of a pending choice");
     }
 
     static IAction any(HeadlessBattle battle, Random random)

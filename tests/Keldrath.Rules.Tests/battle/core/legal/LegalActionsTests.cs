@@ -1,5 +1,6 @@
 namespace battle;
 
+[Trait("Category", "Slow")]
 public sealed class LegalActionsTests
 {
     const int battles = 48;
