@@ -372,7 +372,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
                 ? stage.Tweens.To(() => text.Alpha, value => text.Alpha = value, 1, 0.45f).SetDelay(0.5f)
                 : stage.Tweens.To(() => text.Alpha, value => text.Alpha = value, 0, 0.05f);
         }
-        if (left == 0 && !isWaitingForPass && !alreadyPicked && cardDisplayList.Count(face => face.Node.Active) > 0)
+        if (left == 0 && !isWaitingForPass && !alreadyPicked && cardDisplayList.Any(face => face.Node.Active))
         {
             var offered = cardDisplayList.Where(face => face.Node.Active).ToList();
             onDraftCardClick(offered[Random.Shared.Next(offered.Count)]);

@@ -101,7 +101,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
             if (spell.trapRune)
                 trapRune = runeSpells.PrepTrapRune(owner, spell, opts, displayData);
             else
-                execute(owner, source, listedSpellOpts(spell, opts), displayData);
+                Execute(owner, source, listedSpellOpts(spell, opts), displayData);
         }
 
         RunDeferredWork(source, displayData);
@@ -111,7 +111,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public void Execute(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData)
     {
         var spellOpts = ExecuteSpellOpts.From(spell, opts) with { includeMovableForPositionCheck = true };
-        execute(owner, opts.sourceData ?? new SpellSource(), spellOpts, displayData);
+        Execute(owner, opts.sourceData ?? new SpellSource(), spellOpts, displayData);
     }
 
     public void ExecuteProc(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData)
@@ -127,7 +127,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
             entombedMapObjectStaticId = opts.entombedMapObjectStaticId,
             entombmentCounter = opts.entombmentCounter,
         };
-        execute(owner, opts.sourceData ?? new SpellSource(), spellOpts, displayData);
+        Execute(owner, opts.sourceData ?? new SpellSource(), spellOpts, displayData);
     }
 
     public void ExecuteSpellContinuation(

@@ -121,7 +121,7 @@ public sealed partial class SummoningSpells
     }
 
     static SummonOptions cardSummonOptions(SpellCastContext context, List<int> auraIds, CardInstance card) =>
-        summonOptions(context, auraIds) with
+        SummonOptionsOf(context, auraIds) with
         {
             isShiny = card.isShiny,
             overrideFromCardInstance = card,
