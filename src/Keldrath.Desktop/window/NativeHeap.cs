@@ -30,8 +30,8 @@ public static class NativeHeap
     {
         if (!isGnu)
             return;
-        mallopt(mapThresholdOption, 256 << 10);
-        mallopt(trimThresholdOption, 8 << 20);
+        _ = mallopt(mapThresholdOption, 256 << 10);
+        _ = mallopt(trimThresholdOption, 8 << 20);
     }
 
     internal static void TrimSoon()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Mail;
 
 namespace engine;
@@ -8,6 +9,9 @@ namespace engine;
 /// </summary>
 public static class OpenableUrl
 {
+    /// <summary>What a plain letter address never holds.</summary>
+    static readonly SearchValues<char> unplainInLetter = SearchValues.Create("?&,;%/\\ \t\r\n");
+
     /// <summary>The address to open, or null when it is none of those.</summary>
     public static string? Check(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var place) && (isPage(place) || isPlainFolder(place) || isLetter(url))
@@ -28,5 +32,5 @@ public static class OpenableUrl
         && MailAddress.TryCreate(address, out var mail)
         && mail.Address == address
         && mail.DisplayName.Length == 0
-        && !address.AsSpan().ContainsAny("?&,;%/\\ \t\r\n");
+        && !address.AsSpan().ContainsAny(unplainInLetter);
 }

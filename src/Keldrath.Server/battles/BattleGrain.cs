@@ -159,15 +159,17 @@ sealed class BattleGrain(
         SiloAddress? process
     )
     {
-        if (referee == null || referee.IsOver)
+        if (referee == null)
         {
             // Asked for a battle that was never made: nothing of it need stay.
-            if (referee == null)
-                DeactivateOnIdle();
+            DeactivateOnIdle();
             return Task.FromResult<byte[]?>(null);
         }
         var isSeat = !referee.SeatOf(userId).IsNull;
         if (!asSpectator && !isSeat)
+            return Task.FromResult<byte[]?>(null);
+        // A player cut off as the battle ended comes back to it while it is kept, and is told how it ended once ready.
+        if (referee.IsOver && asSpectator)
             return Task.FromResult<byte[]?>(null);
 
         admit(
@@ -226,7 +228,13 @@ sealed class BattleGrain(
         if (missed.Count > 0)
             audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
         watcher.seen = referee.Executed.Count;
-        if (!watcher.isSpectator)
+        if (!watcher.isSpectator && referee.IsOver)
+            audience.Send(
+                watcher,
+                (int)TCPServerMessageId.matchEnded,
+                new MatchEnded(matchId, referee.Values.isDraft, true, null, null).Pack()
+            );
+        else if (!watcher.isSpectator)
             audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());
         return Task.CompletedTask;
     }

@@ -17,7 +17,7 @@ static class DailyDeals
     /// <summary>A deal chosen just before midnight is still sold for this long after it.</summary>
     const double lateOrderSeconds = 60;
 
-    public static ServerShopInstanceData Today(Call call) => Of(call.Today, call.Data);
+    public static ServerShopInstanceData Today(Call call) => of(call.Today, call.Data);
 
     /// <summary>Today's deal of the card, or yesterday's while the new deals have only just been drawn.</summary>
     public static (int day, ServerShopInstanceItem deal)? Find(Call call, int cardId)
@@ -25,12 +25,12 @@ static class DailyDeals
         var sinceMidnight = (call.world.Now - call.world.Now.Date).TotalSeconds;
         int[] days = sinceMidnight < lateOrderSeconds ? [call.Today, call.Today - 1] : [call.Today];
         foreach (var day in days)
-            if (Of(day, call.Data).items.FirstOrDefault(item => item.cardId == cardId) is { } deal)
+            if (of(day, call.Data).items.FirstOrDefault(item => item.cardId == cardId) is { } deal)
                 return (day, deal);
         return null;
     }
 
-    static ServerShopInstanceData Of(int day, StaticData data)
+    static ServerShopInstanceData of(int day, StaticData data)
     {
         var economy = data.EconomyConfig;
         var random = new Random(day);

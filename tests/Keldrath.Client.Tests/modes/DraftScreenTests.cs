@@ -54,7 +54,7 @@ public sealed class DraftScreenTests : GameTest
         // Nothing played yet: the fewest matches the run can still take.
         Assert.Equal(
             Math.Min(economy.draft_maxWins, economy.draft_maxLosses),
-            view.matchList.FindAll<DraftMatchDisplay>().Count()
+            view.matchList.FindAll<DraftMatchDisplay>().Count
         );
 
         var ingots = game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft);

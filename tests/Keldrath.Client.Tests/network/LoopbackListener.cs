@@ -33,7 +33,7 @@ public abstract class LoopbackListener<TPeer> : IDisposable
         }
     }
 
-    public TPeer? Latest => Peers.LastOrDefault();
+    public TPeer? Latest => Peers is { Count: > 0 } peers ? peers[^1] : default;
 
     public void Dispose()
     {

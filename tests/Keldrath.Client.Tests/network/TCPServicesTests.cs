@@ -198,7 +198,7 @@ public sealed class TCPServicesTests : IDisposable
 
         runUntil(() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.auth) == 2);
         Assert.Equal(1, signIn.logins);
-        Assert.Equal("ticket1", AuthMessage.Unpack(peer.Received.Last().body).authTicket);
+        Assert.Equal("ticket1", AuthMessage.Unpack(peer.Received[^1].body).authTicket);
     }
 
     [Fact]

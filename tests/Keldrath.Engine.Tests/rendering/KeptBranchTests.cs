@@ -51,7 +51,7 @@ public sealed class KeptBranchTests : IDisposable
         kept.Change(change);
         drawn.Change(change);
 
-        AssertAlike(drawn.Picture(), kept.Picture());
+        assertAlike(drawn.Picture(), kept.Picture());
     }
 
     [Fact]
@@ -64,9 +64,9 @@ public sealed class KeptBranchTests : IDisposable
         // A little softer where edges meet, but nothing out of place: a picture left where it was made differs by more
         // than this in some 1,800 pixels, the turned one in about 30.
         var moving = kept.Picture();
-        AssertAlike(drawn.Picture(), moving, tolerance: 64, mostApart: 0.0002f);
+        assertAlike(drawn.Picture(), moving, tolerance: 64, mostApart: 0.0002f);
         kept.TakePictures(3);
-        AssertAlike(drawn.Picture(), kept.Picture());
+        assertAlike(drawn.Picture(), kept.Picture());
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class KeptBranchTests : IDisposable
         Assert.Equal(1, part.draws);
     }
 
-    static void AssertAlike(SKImage expected, SKImage actual, int tolerance = rounding, float mostApart = 0)
+    static void assertAlike(SKImage expected, SKImage actual, int tolerance = rounding, float mostApart = 0)
     {
         using (expected)
         using (actual)

@@ -21,6 +21,26 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_cut_off_as_the_battle_ends_comes_back_to_hear_how_it_ended()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await battle.first.socket.DisposeAsync();
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await battle.second.socket.Expect(TCPServerMessageId.matchEnded, passOver: [TCPServerMessageId.surrenderRelay]);
+
+        await using var back = await RawBattleClient.Connect(server.BattlePort);
+        await back.SignIn(battle.first.player);
+        await back.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(battle.matchId));
+        await back.Expect(TCPServerMessageId.fullBattleData);
+        await back.Send(TCPClientMessageId.battleSystemReady);
+        var ended = MatchEnded.Unpack(
+            await back.Expect(TCPServerMessageId.matchEnded, passOver: [TCPServerMessageId.battleActionList])
+        );
+        Assert.Equal((battle.matchId, true), (ended.matchId, ended.isPlayer));
+    }
+
+    [Fact]
     public async Task A_player_who_comes_in_from_another_device_takes_the_seat_and_the_first_is_told_and_let_go()
     {
         var battle = await startBattle();

@@ -31,7 +31,7 @@ static class DecksBench
             host.RunUntil(() => firstFaceTakesClicks(builder));
             openMs = opening.Elapsed.TotalMilliseconds;
         });
-        FrameBench.listLongest(open.Frames, options.LongestFrames);
+        FrameBench.ListLongest(open.Frames, options.LongestFrames);
         host.RunFor(1);
 
         var scroll = builder.screenRef.cardListScrollArea;
@@ -45,7 +45,7 @@ static class DecksBench
             }
         });
         window.RecordsFrames = false;
-        FrameBench.listLongest(scrolling.Frames, options.LongestFrames);
+        FrameBench.ListLongest(scrolling.Frames, options.LongestFrames);
         host.Do(() => scroll.Offset = 0);
         host.RunFor(1);
 

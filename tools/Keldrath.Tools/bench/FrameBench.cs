@@ -16,7 +16,7 @@ static class FrameBench
         var wholeBattle = window.Measure(() => playToTheEnd(battle));
         window.RecordsFrames = false;
         game.LeaveBattle();
-        listLongest(wholeBattle.Frames, options.LongestFrames);
+        ListLongest(wholeBattle.Frames, options.LongestFrames);
 
         battle = game.EnterBattle();
         var board = new BusyBoard(battle);
@@ -65,7 +65,7 @@ static class FrameBench
     }
 
     /// <summary>The longest frames first, with what the game was doing in them.</summary>
-    public static void listLongest(List<FrameRecord> frames, int count)
+    public static void ListLongest(List<FrameRecord> frames, int count)
     {
         if (count == 0)
             return;

@@ -26,7 +26,7 @@ static class PackBench
         window.RecordsFrames = options.LongestFrames > 0;
         var costs = window.Measure(() => reveal(host, shelf));
         window.RecordsFrames = false;
-        FrameBench.listLongest(costs.Frames, options.LongestFrames);
+        FrameBench.ListLongest(costs.Frames, options.LongestFrames);
         host.Click(shelf.screenRef.overview5ContinueButton);
         host.RunFor(1);
         var shelfAtRest = window.Measure(() => host.Step(restingFrames));

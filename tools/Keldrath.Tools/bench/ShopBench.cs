@@ -29,7 +29,7 @@ static class ShopBench
             host.RunUntil(() => shop.currentTab == ShopTab.bundles);
             openMs = Stopwatch.GetElapsedTime(clicked).TotalMilliseconds;
         });
-        FrameBench.listLongest(open.Frames, options.LongestFrames);
+        FrameBench.ListLongest(open.Frames, options.LongestFrames);
 
         host.RunFor(2);
         host.Hover(shop.screenRef.itemsScroll);
@@ -44,7 +44,7 @@ static class ShopBench
         });
 
         window.RecordsFrames = false;
-        FrameBench.listLongest(scrolling.Frames, options.LongestFrames);
+        FrameBench.ListLongest(scrolling.Frames, options.LongestFrames);
         return [("open_ms", openMs), ("scroll_p95_ms", scrolling.Whole.PercentileMs(95))];
     }
 }

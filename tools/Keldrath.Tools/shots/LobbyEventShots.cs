@@ -127,5 +127,7 @@ sealed class LobbyEventShots : IShots
         var draft = current<LobbyDraftScreenController>(ann)!;
         ann.Host.Click(ann.Host.Do(() => draft.HandFaces[0]));
         shootOf(ann, "lobby-event-draft-picked");
+        ann.Host.Hover(ann.Host.Do(() => draft.screenRef.cardsContainer.Children[0].Find<visuals.MiniCardDisplay>()!));
+        shootOf(ann, "lobby-event-draft-inspect");
     }
 }

@@ -3,9 +3,9 @@ namespace tools;
 /// <summary>Several games on one server, run together in real time until they get somewhere, then drawn.</summary>
 sealed class ShotsTogether(Studio studio, params HeadlessGame[] games)
 {
-    public HeadlessGame[] Games { get; set; } = Prepare(games);
+    public HeadlessGame[] Games { get; set; } = prepare(games);
 
-    static HeadlessGame[] Prepare(HeadlessGame[] games)
+    static HeadlessGame[] prepare(HeadlessGame[] games)
     {
         foreach (var game in games)
             game.Host.KeepsToWallClock = true;

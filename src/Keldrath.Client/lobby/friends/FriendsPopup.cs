@@ -185,7 +185,11 @@ public sealed class FriendsPopup : PopupDisplay
             {
                 popupSound(SoundKey.ui_confirm);
                 close();
-                userChatManager.OpenForDM(player);
+                // In a lobby room the whisper is begun in the room's own entry; elsewhere in the chat window.
+                if (screenController.GetCurrentController<LobbyScreenController>() is { } room)
+                    room.PromptSendDM(new ChatTarget { toFriend = player });
+                else
+                    userChatManager.OpenForDM(player);
             });
 
         row.mainButton.OnClick(() => onClick(row));

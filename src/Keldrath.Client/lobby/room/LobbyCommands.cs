@@ -134,7 +134,7 @@ public static class LobbyCommands
     }
 
     /// <summary>Whether the text's first word is followed by a blank: the command has begun to take its argument.</summary>
-    public static bool HasWordEnded(string text) => text.IndexOf(' ') >= 0;
+    public static bool HasWordEnded(string text) => text.Contains(' ');
 
     /// <summary>The text after the first blank; empty when there is none.</summary>
     public static string ClipCommandFromString(string text)

@@ -7,6 +7,7 @@ namespace lobby;
 public sealed class LobbyDraftScreen : MenuScreen
 {
     public const float ColumnWidth = 420;
+    public const int InspectSortOrder = 10;
 
     public LobbyDraftScreen()
     {
@@ -46,7 +47,11 @@ public sealed class LobbyDraftScreen : MenuScreen
             .Sized(ColumnWidth);
 
         editMode = new Node("FlyIn").Fill();
+        // The dimmer behind a picked card shown whole leaves the pointer to the row under it.
         quickInspectBackground = Dimmer(0.5f).Node.Hidden();
+        quickInspectBackground.IgnoresPointer = true;
+        // Above the hand's faces, which sort above the screen.
+        quickInspectBackground.SortOrder = InspectSortOrder;
         quickInspectAnchor = new Node("Inspect").Fill();
         this.With(
             Screen(

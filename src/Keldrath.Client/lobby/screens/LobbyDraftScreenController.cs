@@ -39,6 +39,14 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     [Inject]
     Stage stage { get; init; } = null!;
 
+    [Inject]
+    ITouchInterfaceManager touchInterface { get; init; } = null!;
+
+    MiniCardDisplay? currentDeckCardHover,
+        currentDeckCardQuickInspect;
+    CardDisplay? miniMouseoverInspectCardDisplay;
+    Tween? quickInspectAlphaTween;
+
     readonly List<CardDisplay> cardDisplayList = [];
     readonly List<MiniCardGroup> currentDeckDisplay = [];
     readonly List<MiniCardDisplay> miniCards = [];
@@ -92,6 +100,9 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         timer.CancelTimeout(ref releaseTimer);
         timer.CancelTimeout(ref exitTimer);
         waitingTextTween?.Kill();
+        quickInspectAlphaTween?.Kill();
+        if (miniMouseoverInspectCardDisplay != null)
+            _cardDisplayManager.Release(miniMouseoverInspectCardDisplay);
         foreach (var face in cardDisplayList)
             _cardDisplayManager.Release(face);
         cardDisplayList.Clear();
@@ -361,7 +372,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
                 ? stage.Tweens.To(() => text.Alpha, value => text.Alpha = value, 1, 0.45f).SetDelay(0.5f)
                 : stage.Tweens.To(() => text.Alpha, value => text.Alpha = value, 0, 0.05f);
         }
-        if (left == 0 && !isWaitingForPass && !alreadyPicked && cardDisplayList.Count(face => face.Node.Active) > 0)
+        if (left == 0 && !isWaitingForPass && !alreadyPicked && cardDisplayList.Any(face => face.Node.Active))
         {
             var offered = cardDisplayList.Where(face => face.Node.Active).ToList();
             onDraftCardClick(offered[Random.Shared.Next(offered.Count)]);
@@ -470,6 +481,8 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             if (currentDeckDisplay.Any(group => (group.cardId, group.isShiny) == key))
                 continue;
             deckCardDisplays.Remove(key);
+            if (currentDeckCardQuickInspect == mini)
+                setCurrentDeckCardQuickInspect(null);
             _deckCardManager.Release(mini);
             miniCards.RemoveAt(at);
         }
@@ -484,7 +497,6 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             if (!miniCards.Contains(mini))
             {
                 mini.Node.SetParent(screenRef.cardsContainer, keepWorldPose: false);
-                mini.SetActive(true);
                 miniCards.Add(mini);
             }
             mini.Node.Scale = new(0.77f * deckScale());
@@ -495,8 +507,76 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     MiniCardDisplay createDeckCardDisplay(MiniCardGroup group)
     {
         var mini = _deckCardManager.Create(group.cardId, group.isShiny, staticVersion);
-        mini.SetUnclickable();
+        if (!touchInterface.IsTouchInterface())
+            mini.OnButton = mini.OnRightClickButton = _ => audioSystem.PlayUISound(SoundKey.deckbuilder_inspect);
+        mini.OnPointerEnter = onDeckCardPointerEnter;
+        mini.OnPointerExit = onDeckCardPointerExit;
+        mini.SetActive(true);
         return mini;
+    }
+
+    // A picked card under the pointer shows whole beside the column.
+
+    void onDeckCardPointerEnter(MiniCardDisplay mini)
+    {
+        currentDeckCardHover = mini;
+        if (!touchInterface.IsTouchInterface() || currentDeckCardQuickInspect != null)
+            setCurrentDeckCardQuickInspect(mini);
+    }
+
+    void onDeckCardPointerExit(MiniCardDisplay mini)
+    {
+        if (currentDeckCardHover == mini)
+            currentDeckCardHover = null;
+        if (!touchInterface.IsTouchInterface() && currentDeckCardQuickInspect == mini)
+            setCurrentDeckCardQuickInspect(null);
+    }
+
+    void setCurrentDeckCardQuickInspect(MiniCardDisplay? mini)
+    {
+        if (mini == currentDeckCardQuickInspect)
+            return;
+        currentDeckCardQuickInspect = mini;
+        if (miniMouseoverInspectCardDisplay != null)
+        {
+            miniMouseoverInspectCardDisplay.Node.Alpha = 1;
+            _cardDisplayManager.Release(miniMouseoverInspectCardDisplay);
+            miniMouseoverInspectCardDisplay = null;
+        }
+        quickInspectAlphaTween?.Kill();
+        var backdrop = screenRef.quickInspectBackground;
+        if (mini == null)
+        {
+            quickInspectAlphaTween = backdrop
+                .TweenAlpha(0, 0.2f)
+                .SetDelay(0.05f)
+                .OnComplete(() => backdrop.SetActive(false));
+            return;
+        }
+        var face = _cardDisplayManager.Create(mini.baseCardId, new(PoolId.uiCombined), staticVersion);
+        face.SetActive(true);
+        face.SetMode(false);
+        face.SetShiny(mini.isShiny);
+        face.SetMouseoverButtonResponse(false);
+        // The card shown must not take the pointer from the row that shows it.
+        face.Node.IgnoresPointer = true;
+        var anchor = screenRef.quickInspectAnchor;
+        face.Node.SetParent(anchor, keepWorldPose: false);
+        // Left of the column, at the height of the row, kept inside the screen.
+        var row = mini.Node.Rect;
+        var at = anchor.ToLocal(mini.Node.ToWorld(new Vector3(row.Left, row.Bottom + row.size.Y / 2, 0)));
+        var half = CardDisplay.Size / 2;
+        var box = anchor.Rect;
+        var x = Math.Max(box.Left + half.X, at.X - half.X - 30);
+        var y = Math.Clamp(at.Y, box.Bottom + half.Y + 20, box.Top - half.Y - HeaderHeight - 20);
+        face.Node.Position = new(x, y, 0);
+        face.SetSort(LobbyDraftScreen.InspectSortOrder + 1);
+        face.Node.Alpha = 0;
+        _ = face.TweenAlpha(1, 0.05f);
+        miniMouseoverInspectCardDisplay = face;
+        backdrop.SetActive(true);
+        backdrop.Alpha = 0;
+        quickInspectAlphaTween = backdrop.TweenAlpha(1, 0.2f).SetEase(Ease.Linear);
     }
 
     /// <summary>By faction, then cost, then title, the plain copy before the shiny one.</summary>

@@ -164,7 +164,7 @@ public sealed partial class Atelier
     {
         var bounds = doll.Bounds;
         var feet = doll.bones.Count > 0 ? 0 : bounds.Bottom;
-        var ownSize = doll.bones.FirstOrDefault()?.scale ?? 1;
+        var ownSize = doll.bones.Count > 0 ? doll.bones[0].scale : 1;
         var scale = Math.Min(largest / ownSize, Math.Min(area.Width / bounds.Width, area.Height / (feet - bounds.Top)));
 
         using var placed = new SKAutoCanvasRestore(canvas);

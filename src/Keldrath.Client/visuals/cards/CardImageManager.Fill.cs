@@ -98,7 +98,9 @@ public sealed partial class CardImageManager
         };
 
     Sprite frameOf(CardDisplay display, Faction faction, IReadOnlyList<Faction> secondaryColors) =>
-        art.Frame(FrameStyle.Of(display.cardData, new(faction, secondaryColors.FirstOrDefault())));
+        art.Frame(
+            FrameStyle.Of(display.cardData, new(faction, secondaryColors.Count > 0 ? secondaryColors[0] : default))
+        );
 
     void fill(CardDisplay display, int staticId, AltArt? altArt, int version, string? team)
     {

@@ -171,7 +171,7 @@ public sealed class UnitStatusTests : BoardTest
             grave.entombedMapObjectStaticId = buried.id;
             play(done => board.UpdateGhostDisplay(grave, done));
             Assert.Same(buried, view.GhostMapObject);
-            Assert.Equal(2, view.Node.FindAll<SkeletonAnimation>().Count());
+            Assert.Equal(2, view.Node.FindAll<SkeletonAnimation>().Count);
         }
     }
 }

@@ -217,7 +217,7 @@ public sealed class HudFrameTests : HudTest
         Assert.False(battle.Get<IHistoryUIManager>().IsDisplaying);
         host.Click(hud.historyButton);
         Assert.Equal(30, lines.Children.Count);
-        Assert.Single(lines.Children, line => line.FindAll<MiniCardDisplay>().Count() == 2);
+        Assert.Single(lines.Children, line => line.FindAll<MiniCardDisplay>().Count == 2);
         game.LeaveBattle();
     }
 

@@ -79,10 +79,20 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         var canned = bo.Get<ITextManager>().GetText("cannedChat.1").TrimEnd('.');
         runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Any(line => line.Text.Contains(canned))));
 
-        // A whisper typed whole in Bo's entry shows in Ann's room chat alone, its markup as text.
+        // Bo begins a whisper to Ann, a friend, from the friends popup: it is begun in the room's entry, and sent from
+        // there it shows in Ann's room chat, its markup as text.
         var annName = bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.GetPlayer(idOf(ann))!.name);
-        bo.Host.Click(boRoom.screenRef.chatTextEntry);
-        bo.Host.Type($"/w {annName} psst <i>Ann</i>");
+        bo.Host.Do(() =>
+            bo.Get<IUserFriendsManager>().AddFriend(new FriendData { userId = idOf(ann), name = annName })
+        );
+        bo.Host.Click(boRoom.screenRef.friendsButton.theButton);
+        runAll(() => bo.Host.Do(() => bo.Get<IPopupsController>().GetCurrentPopups().OfType<FriendsPopup>().Any()));
+        var friends = bo.Host.Do(() => bo.Get<IPopupsController>().GetCurrentPopups().OfType<FriendsPopup>().Single());
+        runAll(() => bo.Host.Do(() => friends.Rows.Any(row => row.data?.userId == idOf(ann))));
+        bo.Host.Click(friends.Rows.Single(row => row.data?.userId == idOf(ann)).secondaryButton);
+        runAll(() => bo.Host.Do(() => bo.Get<IPopupsController>().GetCurrentPopups().Count == 0));
+        Assert.Equal($"/w {annName} ", bo.Host.Do(() => boRoom.screenRef.chatTextEntry.Text));
+        bo.Host.Type("psst <i>Ann</i>");
         bo.Host.Click(boRoom.screenRef.sendButton);
         runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Any(line => line.Text.Contains("psst"))));
         Assert.DoesNotContain(

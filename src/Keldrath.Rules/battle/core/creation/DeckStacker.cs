@@ -41,10 +41,10 @@ sealed class DeckStacker(BattleModel model, BattleModelSecureData secureData, St
     public void SeedDeck(RNGTracker random, Player player, IEnumerable<DeckSeedBundle> bundles, int seedOffset)
     {
         List<int> seeded = [];
-        foreach (var bundle in bundles.Where(bundle => bundle.cards.Count() > 0))
+        foreach (var bundle in bundles.Where(bundle => bundle.cards.Count > 0))
             for (var i = 0; i < bundle.seedCount; i++)
             {
-                var encoding = bundle.cards[random.Next(0, bundle.cards.Count())];
+                var encoding = bundle.cards[random.Next(0, bundle.cards.Count)];
                 var depth = random.Next(bundle.minShuffleIndex, bundle.maxShuffleIndex);
                 seedCard(player.deck, encoding, player.deck.Count + seedOffset - depth, seeded);
             }

@@ -1,3 +1,6 @@
+// The set-up and clearing keep the names by which the battle's callers know them.
+#pragma warning disable IDE1006
+
 namespace battle;
 
 /// <summary>A callback that fires at most once, and never after the battle was left.</summary>

@@ -36,13 +36,13 @@ public sealed class AuraApplication
         updates.destroyIfZeroAttack = baseOpts.destroyIfZeroAttack ? instance : null;
 
         var applied = createAppliedAura(owner, instance, aura, baseOpts, sourceSpellCard);
-        applyAura(updates, instance, applied, displayData, skipScans: true);
+        ApplyAura(updates, instance, applied, displayData, skipScans: true);
         updates.bufferProcs = baseOpts.bufferProcs;
         auraManager.DoUpdates(updates, displayData);
 
         // Conditions are asked only now, because they may depend on the health that was just stored.
         var aftermath = auraManager.StartUpdatesNeeded(baseOpts.isSpellCard);
-        conditionalAuras.scanAuraConditions(aftermath, displayData);
+        conditionalAuras.ScanAuraConditions(aftermath, displayData);
         aftermath.bufferProcs = baseOpts.bufferProcs;
         auraManager.DoUpdates(aftermath, displayData);
 
@@ -100,7 +100,7 @@ public sealed class AuraApplication
         copy.stackCount = source.stackCount;
 
         var updates = auraManager.StartUpdatesNeeded(isSpellCard);
-        applyAura(updates, auraTarget, copy, displayData);
+        ApplyAura(updates, auraTarget, copy, displayData);
         auraManager.DoUpdates(updates, displayData);
     }
 
@@ -123,7 +123,7 @@ public sealed class AuraApplication
     }
 
     /// <summary>Attaches an aura with everything it brings along: its global auras, its sub-auras and its display.</summary>
-    internal void applyAura(
+    internal void ApplyAura(
         UpdatesNeeded updates,
         IAuraTarget target,
         AuraInstance aura,
@@ -139,7 +139,7 @@ public sealed class AuraApplication
         if (skipScans)
             return;
 
-        conditionalAuras.scanAuraConditions(updates, displayData);
+        conditionalAuras.ScanAuraConditions(updates, displayData);
         globalAuras.ScanGlobalAurasOnStateChanged(target, displayData, updates.isInitialRegistrationTarget);
         globalAuras.TryScanGlobalAuraRegs(updates, displayData);
     }

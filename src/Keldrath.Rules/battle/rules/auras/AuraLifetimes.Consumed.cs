@@ -94,7 +94,7 @@ public sealed partial class AuraLifetimes
         for (var i = instance.auras.Count - 1; i >= 0; i = Math.Min(i, instance.auras.Count) - 1)
         {
             if (matches(instance.auras[i].auraData))
-                auraRemoval.removeAura(updates, instance, instance.auras[i], displayData);
+                auraRemoval.RemoveAura(updates, instance, instance.auras[i], displayData);
         }
     }
 }

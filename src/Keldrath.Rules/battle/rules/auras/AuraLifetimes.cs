@@ -82,7 +82,7 @@ public sealed partial class AuraLifetimes
         foreach (var carrier in objectsCardsAndPlayers())
             auraRemoval.RemoveOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn2, displayData);
 
-        conditionalAuras.scanAuraConditions(updates, displayData);
+        conditionalAuras.ScanAuraConditions(updates, displayData);
         auraManager.DoUpdates(updates, displayData);
     }
 

@@ -17,7 +17,7 @@ public sealed class AuraRemoval
     public void RemoveAura(IAuraTarget instance, bool isSpellCard, AuraInstance auraInstance, DisplayData displayData)
     {
         var updates = auraManager.StartRemoval(isSpellCard);
-        removeAura(updates, instance, auraInstance, displayData);
+        RemoveAura(updates, instance, auraInstance, displayData);
         auraManager.DoUpdates(updates, displayData);
     }
 
@@ -79,7 +79,7 @@ public sealed class AuraRemoval
 
     static bool canBeStripped(AuraInstance aura) => !aura.isGeneratedByOtherAura && !aura.auraData.unremovable;
 
-    internal void removeAura(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura, DisplayData displayData)
+    internal void RemoveAura(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura, DisplayData displayData)
     {
         if (aura.tickStack > 1)
         {
@@ -92,7 +92,7 @@ public sealed class AuraRemoval
         if (changesGuarding(aura.auraData))
             guardianZones.RecalculateGuardian(displayData);
 
-        conditionalAuras.scanAuraConditions(updates, displayData);
+        conditionalAuras.ScanAuraConditions(updates, displayData);
         globalAuras.ScanGlobalAurasOnStateChanged(target, displayData);
 
         if (target is not MapObjectInstance instance)
@@ -186,7 +186,7 @@ public sealed class AuraRemoval
         foreach (var aura in auras)
         {
             if (target.auras.Contains(aura))
-                removeAura(updates, target, aura, displayData);
+                RemoveAura(updates, target, aura, displayData);
         }
     }
 }

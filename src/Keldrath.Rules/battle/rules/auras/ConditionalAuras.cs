@@ -29,14 +29,14 @@ public sealed class ConditionalAuras
     public void ScanAuraConditions(DisplayData displayData)
     {
         var updates = auraManager.StartUpdatesNeeded();
-        scanAuraConditions(updates, displayData);
+        ScanAuraConditions(updates, displayData);
         auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasForCardStateChange(CardInstance cardInstance, bool isSpellCard, DisplayData displayData)
     {
         var updates = auraManager.StartUpdatesNeeded(isSpellCard);
-        scanAuraConditions(updates, displayData);
+        ScanAuraConditions(updates, displayData);
         globalAuras.ScanGlobalAurasOnStateChanged(cardInstance, displayData);
         auraManager.DoUpdates(updates, displayData);
     }
@@ -62,12 +62,12 @@ public sealed class ConditionalAuras
             {
                 var subAura = CreateSubAura(target, aura, new(conditional));
                 InheritSourceCard(subAura, conditional);
-                auraApplication.applyAura(updates, target, subAura, displayData, useInstantCallback);
+                auraApplication.ApplyAura(updates, target, subAura, displayData, useInstantCallback);
             }
         }
     }
 
-    internal void scanAuraConditions(UpdatesNeeded updates, DisplayData displayData)
+    internal void ScanAuraConditions(UpdatesNeeded updates, DisplayData displayData)
     {
         if (model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura)))
         {
@@ -156,7 +156,7 @@ public sealed class ConditionalAuras
                 removeCopies(updates, target, aura, parent, -missing, displayData);
 
             for (; missing > 0; missing--)
-                auraApplication.applyAura(
+                auraApplication.ApplyAura(
                     updates,
                     target,
                     CreateSubAura(target, aura, parent),

@@ -65,13 +65,13 @@ public sealed partial class GlobalAuras
         {
             var passive = auraManager.CreateAuraOn(instance, aura);
             passive.isInnate = true;
-            auraApplication.applyAura(updates, instance, passive, displayData, displayOpts.useInstantCallback);
+            auraApplication.ApplyAura(updates, instance, passive, displayData, displayOpts.useInstantCallback);
         }
 
         if (regOpts.includeRegisterExternalGlobalAuras)
             addMatchingGlobalAuras(updates, instance, displayData);
 
-        conditionalAuras.scanAuraConditions(updates, displayData);
+        conditionalAuras.ScanAuraConditions(updates, displayData);
         auraManager.DoUpdates(updates, displayData);
         auraApplication.ApplyAttackFromArmor(updates, instance, displayData);
     }

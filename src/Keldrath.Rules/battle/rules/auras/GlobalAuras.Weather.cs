@@ -37,7 +37,7 @@ public sealed partial class GlobalAuras
 
         var updates = auraManager.StartUpdatesNeeded(isSpellCard);
         foreach (var auraId in config.thunderstormAuras)
-            auraApplication.applyAura(
+            auraApplication.ApplyAura(
                 updates,
                 castle,
                 auraManager.CreateAura(battleSim.Static.Auras[auraId]),

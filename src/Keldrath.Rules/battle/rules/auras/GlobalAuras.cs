@@ -25,7 +25,7 @@ public sealed partial class GlobalAuras
 
         WithdrawGlobalAuras(updates, global => global.instanceOwner == instance.id, displayData);
         if (instance is MapObjectInstance)
-            conditionalAuras.scanAuraConditions(updates, displayData);
+            conditionalAuras.ScanAuraConditions(updates, displayData);
         auraManager.DoUpdates(updates, displayData);
     }
 

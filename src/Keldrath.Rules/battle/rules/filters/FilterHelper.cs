@@ -6,7 +6,9 @@ namespace battle;
 public sealed partial class FilterHelper : IFilterHelper
 {
     // With the area "none" it would turn every map object away as soon as there is a source.
+#pragma warning disable IDE1006 // named as the rules name it elsewhere
     readonly TargetRule EMPTY_TARGET_RULE = new() { area = AreaType.singleTile };
+#pragma warning restore IDE1006
 
     public required IBattleSimulationModel battleSim { get; init; }
     public required IStateCalculations stateCalculations { get; init; }

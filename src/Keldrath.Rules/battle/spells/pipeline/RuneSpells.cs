@@ -163,7 +163,7 @@ public sealed class RuneSpells
             };
             foreach (var id in rune.spellList)
             {
-                spellExecutor.execute(rune.owner, source, runeSpellOpts(rune, data.Spells[id], modify), displayData);
+                spellExecutor.Execute(rune.owner, source, runeSpellOpts(rune, data.Spells[id], modify), displayData);
                 LiftRune(rune);
                 if (victoryManager.IsGameEnded)
                     return;

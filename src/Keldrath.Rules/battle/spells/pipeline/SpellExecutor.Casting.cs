@@ -12,7 +12,7 @@ public sealed partial class SpellExecutor
 
     int nestedCasts;
 
-    internal void execute(PlayerId owner, SpellSource source, ExecuteSpellOpts opts, DisplayData displayData)
+    internal void Execute(PlayerId owner, SpellSource source, ExecuteSpellOpts opts, DisplayData displayData)
     {
         var spell = opts.spell;
         if (!MeetsCastCondition(owner, source, spell, opts.tile, opts.hardTarget))
@@ -48,7 +48,7 @@ public sealed partial class SpellExecutor
     )
     {
         foreach (var id in spellIds)
-            execute(owner, source, opts with { spell = data.Spells[id] }, displayData);
+            Execute(owner, source, opts with { spell = data.Spells[id] }, displayData);
     }
 
     internal bool MeetsCastCondition(

@@ -44,7 +44,7 @@ public sealed partial class SpellExecutor
     void executeSubSpell(Spell subSpell, SpellCastContext context, Tile tile)
     {
         var opts = context.opts with { spell = subSpell, tile = tile };
-        execute(context.owner, context.sourceData, opts, context.displayData);
+        Execute(context.owner, context.sourceData, opts, context.displayData);
     }
 
     void onHitSpells(SpellCastContext context, SpellCastResult result)
@@ -85,7 +85,7 @@ public sealed partial class SpellExecutor
     {
         var opts = context.opts with { spell = subSpell, tile = tile, repeat = hitCount };
         opts.castSpellOpts.repeatAsStackingEffect = true;
-        execute(context.owner, context.sourceData, opts, context.displayData);
+        Execute(context.owner, context.sourceData, opts, context.displayData);
     }
 
     void onDestroySpells(SpellCastContext context, SpellCastResult result)

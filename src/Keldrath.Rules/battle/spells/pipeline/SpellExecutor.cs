@@ -35,6 +35,8 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public required ConditionalAuras conditionalAuras { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
     public required CardQueries cardQueries { get; init; }
+    public required AutoPlaySpells autoPlaySpells { get; init; }
+    public required HandSpells handSpells { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -101,7 +103,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
             if (spell.trapRune)
                 trapRune = runeSpells.PrepTrapRune(owner, spell, opts, displayData);
             else
-                execute(owner, source, listedSpellOpts(spell, opts), displayData);
+                Execute(owner, source, listedSpellOpts(spell, opts), displayData);
         }
 
         RunDeferredWork(source, displayData);
@@ -111,7 +113,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public void Execute(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData)
     {
         var spellOpts = ExecuteSpellOpts.From(spell, opts) with { includeMovableForPositionCheck = true };
-        execute(owner, opts.sourceData ?? new SpellSource(), spellOpts, displayData);
+        Execute(owner, opts.sourceData ?? new SpellSource(), spellOpts, displayData);
     }
 
     public void ExecuteProc(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData)
@@ -127,7 +129,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
             entombedMapObjectStaticId = opts.entombedMapObjectStaticId,
             entombmentCounter = opts.entombmentCounter,
         };
-        execute(owner, opts.sourceData ?? new SpellSource(), spellOpts, displayData);
+        Execute(owner, opts.sourceData ?? new SpellSource(), spellOpts, displayData);
     }
 
     public void ExecuteSpellContinuation(

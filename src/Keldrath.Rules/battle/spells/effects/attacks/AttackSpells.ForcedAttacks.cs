@@ -121,7 +121,9 @@ public sealed partial class AttackSpells
     }
 
     /// <summary>The tiles around the enemy whose occupants can be shoved aside: units, or failing them, buildings.</summary>
+#pragma warning disable IDE1006 // named as the rules name it elsewhere
     List<Tile> GetBackupAttackTilesForTarget(MapObjectInstance enemy, bool shoveAnyObject)
+#pragma warning restore IDE1006
     {
         var (units, buildings) = (new List<Tile>(), new List<Tile>());
         foreach (var offset in TileOffsets.AroundByColumn)

@@ -161,7 +161,7 @@ public sealed partial class TransformSpells
         if (position is not { } tile)
             return [];
 
-        var opts = SummoningSpells.summonOptions(context, auraIds) with
+        var opts = SummoningSpells.SummonOptionsOf(context, auraIds) with
         {
             isShiny = context.isShiny,
             flags = spell.flags,

@@ -173,7 +173,7 @@ public sealed partial class SummoningSpells
     }
 
     /// <summary>What every kind that summons passes on from its cast.</summary>
-    internal static SummonOptions summonOptions(SpellCastContext context, List<int> auraIds) =>
+    internal static SummonOptions SummonOptionsOf(SpellCastContext context, List<int> auraIds) =>
         new()
         {
             spell = context.spell,
@@ -190,7 +190,7 @@ public sealed partial class SummoningSpells
     {
         var (spell, source) = (context.spell, context.sourceData);
         var entombed = context.opts.entombedMapObjectStaticId;
-        var opts = summonOptions(context, auraIds) with
+        var opts = SummonOptionsOf(context, auraIds) with
         {
             auraStoreInstance = SpellValues.GetAuraStoreInstance(spell, null, source),
             isShiny = context.isShiny,
