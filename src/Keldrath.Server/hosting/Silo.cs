@@ -92,6 +92,37 @@ sealed class Silo : IAsyncDisposable
         }
     }
 
+    /// <summary>How long a socket waits for a grain while the cluster learns that the grain's process is gone.</summary>
+    const double moveWaitSec = 20;
+
+    /// <summary>
+    /// Asks a grain, again while the cluster has not yet learnt that the grain's process is gone; after that the grain
+    /// comes back on a live one. A copy of a grain that found its record changed by another has ended itself, and
+    /// nothing it was told was kept: the next call finds the grain where it lives.
+    /// </summary>
+    public static async Task<T> WhileUnreachable<T>(Func<Task<T>> ask, CancellationToken closing)
+    {
+        var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
+        while (true)
+        {
+            try
+            {
+                return await ask();
+            }
+            catch (Exception unreachable)
+                when (unreachable
+                        is SiloUnavailableException
+                            or TimeoutException
+                            or OrleansMessageRejectionException
+                            or Orleans.Storage.InconsistentStateException
+                    && Environment.TickCount64 < giveUpAt
+                )
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(250), closing);
+            }
+        }
+    }
+
     /// <summary>How often a silo is built anew on other ports when another process took its ports first.</summary>
     const int portAttempts = 5;
 

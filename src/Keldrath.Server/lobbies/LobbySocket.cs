@@ -119,7 +119,10 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
         if (id != lobbyId)
             await leave();
-        var entry = await Grains.GetGrain<ILobbyGrain>(id).Join(UserId, body, Reference);
+        var entry = await Silo.WhileUnreachable(
+            () => Grains.GetGrain<ILobbyGrain>(id).Join(UserId, body, Reference),
+            Closing
+        );
         if (entry.isIn)
             entered(id);
         Post(TCPServerMessageId.joinLobbyResult, entry.reply);
@@ -139,9 +142,13 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     async Task tell(TCPClientMessageId id, byte[] body)
     {
         var room = lobbyId == "" ? null : Grains.GetGrain<ILobbyGrain>(lobbyId);
+        // The room may be on a process that has just died; it comes back on a live one.
         var isMember =
             room != null
-            && await (chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body));
+            && await Silo.WhileUnreachable(
+                () => chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body),
+                Closing
+            );
         if (!isMember)
         {
             lobbyId = "";

@@ -95,8 +95,9 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         }
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
-        var data = await whileUnreachable(() =>
-            wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self)
+        var data = await Silo.WhileUnreachable(
+            () => wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self),
+            Closing
         );
         if (data == null)
         {
@@ -109,9 +110,6 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         Post(answer, data);
     }
 
-    /// <summary>How long a socket waits for its battle while the cluster learns that the battle's process is gone.</summary>
-    const double moveWaitSec = 20;
-
     /// <summary>
     /// Tells the battle something. A battle whose process stopped or died comes back in another from its record, where
     /// it does not know this socket: the socket rejoins it there, and tells it again. Until the cluster knows that the
@@ -123,51 +121,27 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         {
             try
             {
-                await whileUnreachable(async () =>
-                {
-                    await tell();
-                    return true;
-                });
+                await Silo.WhileUnreachable(
+                    async () =>
+                    {
+                        await tell();
+                        return true;
+                    },
+                    Closing
+                );
                 return;
             }
             catch (SocketUnknownException)
             {
-                var isBack = await whileUnreachable(() =>
-                    battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self)
+                var isBack = await Silo.WhileUnreachable(
+                    () => battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self),
+                    Closing
                 );
                 if (!isBack)
                 {
                     this.battle = null;
                     return;
                 }
-            }
-        }
-    }
-
-    /// <summary>
-    /// Asks the battle, again while the cluster has not yet learnt that its process is gone. A copy of the battle that
-    /// found its record changed by another has ended itself, and nothing it was told was kept: the next call finds the
-    /// battle where it lives.
-    /// </summary>
-    async Task<T> whileUnreachable<T>(Func<Task<T>> ask)
-    {
-        var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
-        while (true)
-        {
-            try
-            {
-                return await ask();
-            }
-            catch (Exception unreachable)
-                when (unreachable
-                        is SiloUnavailableException
-                            or TimeoutException
-                            or OrleansMessageRejectionException
-                            or Orleans.Storage.InconsistentStateException
-                    && Environment.TickCount64 < giveUpAt
-                )
-            {
-                await Task.Delay(TimeSpan.FromMilliseconds(250), Closing);
             }
         }
     }

@@ -169,7 +169,15 @@ abstract class PlayerWebSocket : ISocketObserver
             userId = admitted;
             // The reply goes first, so that nothing the grains send on admission can overtake it.
             await Send((int)TCPServerMessageId.authReply, new AuthReply(true, true).PackForWebSockets());
-            await OnAdmitted();
+            // The player's grain may be on a process that has just died.
+            await Silo.WhileUnreachable(
+                async () =>
+                {
+                    await OnAdmitted();
+                    return true;
+                },
+                closing.Token
+            );
             services.Processes.Lost += processLost;
             return true;
         }

@@ -87,6 +87,8 @@ public class BattleLayerTests
         [typeof(RuneSpells)] = Layer.Effects,
         [typeof(RecastSpells)] = Layer.Effects,
         [typeof(CardSpells)] = Layer.Effects,
+        [typeof(HandSpells)] = Layer.Effects,
+        [typeof(AutoPlaySpells)] = Layer.Effects,
         [typeof(TurnSpells)] = Layer.Effects,
         [typeof(SummoningSpells)] = Layer.Effects,
         [typeof(DamageSpells)] = Layer.Effects,

@@ -41,3 +41,13 @@ sealed class ChatLatencies
         }
     }
 }
+
+/// <summary>What both lobby benches ask of their rooms.</summary>
+static class LobbyBenchPlan
+{
+    public const int roomSize = 8;
+    public const int linesPerPlayer = 5;
+
+    /// <summary>Between a player's lines, within what a member may say.</summary>
+    public static readonly TimeSpan lineSpacing = TimeSpan.FromMilliseconds(600);
+}

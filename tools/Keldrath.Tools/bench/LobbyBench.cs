@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using System.Text;
 using network;
 using protocol;
+using static tools.LobbyBenchPlan;
 
 namespace tools;
 
@@ -15,11 +16,6 @@ namespace tools;
 /// </summary>
 static class LobbyBench
 {
-    const int roomSize = 8;
-    const int linesPerPlayer = 5;
-
-    /// <summary>Between a player's lines, within what a member may say.</summary>
-    static readonly TimeSpan lineSpacing = TimeSpan.FromMilliseconds(600);
     static readonly TimeSpan patience = TimeSpan.FromSeconds(60);
 
     public static IEnumerable<(string name, double value)> Run(int clients) =>

@@ -4,6 +4,7 @@ using decks;
 using lobby;
 using modes;
 using protocol;
+using static tools.LobbyBenchPlan;
 
 namespace tools;
 
@@ -14,9 +15,6 @@ namespace tools;
 /// </summary>
 static class LobbyClientsBench
 {
-    const int roomSize = 8;
-    const int linesPerPlayer = 5;
-    static readonly TimeSpan lineSpacing = TimeSpan.FromMilliseconds(600);
     static readonly TimeSpan patience = TimeSpan.FromSeconds(90);
 
     public static IEnumerable<(string name, double value)> Run(int clients) =>

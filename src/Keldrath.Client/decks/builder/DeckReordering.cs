@@ -32,6 +32,11 @@ public sealed class DeckReordering(DeckBuilderController builder)
         var pointer = builder.stage.Input.PointerPosition;
         if (currentDeckDrag is { } dragged)
         {
+            if (isGone(dragged))
+            {
+                setDeckDraggingMode(null);
+                return;
+            }
             alignToPointer(dragged, pointer);
             if (!builder.isPointerDown)
             {
@@ -50,6 +55,11 @@ public sealed class DeckReordering(DeckBuilderController builder)
         }
         if (startDeckDragTarget is not { } pressed)
             return;
+        if (isGone(pressed))
+        {
+            startDeckDragTarget = null;
+            return;
+        }
 
         var distance = builder.dragging.getInterfacePixelRatio() * builder.graphicsConfig.deckBuilderDragDeck_distance;
         var moved = pointer - startDeckDragPosition;
@@ -84,6 +94,9 @@ public sealed class DeckReordering(DeckBuilderController builder)
         lockedScrollOffset = view.deckListScrollArea.Offset;
         alignToPointer(tile, builder.stage.Input.PointerPosition);
     }
+
+    /// <summary>A list built anew while a tile was pressed or dragged, as by a filter, has taken that tile away.</summary>
+    static bool isGone(DeckDisplay tile) => tile.IsDestroyed || tile.Node.Parent == null;
 
     /// <summary>The dragged tile's centre under the pointer; the list under it stays where it was.</summary>
     void alignToPointer(DeckDisplay tile, Vector2 pointer)

@@ -12,6 +12,8 @@ public static class SpellBindings
         context.Bind<RuneSpells>();
         context.Bind<RecastSpells>();
         context.Bind<CardSpells>();
+        context.Bind<HandSpells>();
+        context.Bind<AutoPlaySpells>();
         context.Bind<TurnSpells>();
         context.Bind<SummoningSpells>();
         context.Bind<DamageSpells>();

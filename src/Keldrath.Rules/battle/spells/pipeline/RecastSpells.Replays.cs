@@ -144,7 +144,7 @@ public sealed partial class RecastSpells
         var card = warcry.sourceData?.sourceCardData;
         var cardInstance = warcry.sourceData?.sourceCardInstance;
         if (
-            cardSpells.AimAutomatically(context, context.owner, card, cardInstance, measureFrom: context.tile)
+            autoPlaySpells.AimAutomatically(context, context.owner, card, cardInstance, measureFrom: context.tile)
             is not { } opts
         )
             return;

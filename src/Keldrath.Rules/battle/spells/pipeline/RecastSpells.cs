@@ -16,6 +16,7 @@ public sealed partial class RecastSpells
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
+    public required AutoPlaySpells autoPlaySpells { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

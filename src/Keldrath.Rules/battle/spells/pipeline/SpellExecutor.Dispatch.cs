@@ -20,11 +20,11 @@ public sealed partial class SpellExecutor
         recastSpells.AddMulticastKinds(handlers);
         recastSpells.AddReplayKinds(handlers);
 
-        cardSpells.AddDrawKinds(handlers);
-        cardSpells.AddDiscardKinds(handlers);
+        handSpells.AddDrawKinds(handlers);
+        handSpells.AddDiscardKinds(handlers);
         cardSpells.AddDeckKinds(handlers);
-        cardSpells.AddHandKinds(handlers);
-        cardSpells.AddAutoPlayKinds(handlers);
+        handSpells.AddHandKinds(handlers);
+        autoPlaySpells.AddAutoPlayKinds(handlers);
         cardSpells.AddViewKinds(handlers);
 
         turnSpells.AddTurnKinds(handlers);

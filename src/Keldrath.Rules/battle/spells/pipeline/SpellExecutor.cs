@@ -35,6 +35,8 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public required ConditionalAuras conditionalAuras { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
     public required CardQueries cardQueries { get; init; }
+    public required AutoPlaySpells autoPlaySpells { get; init; }
+    public required HandSpells handSpells { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

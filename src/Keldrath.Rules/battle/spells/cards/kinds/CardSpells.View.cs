@@ -81,7 +81,7 @@ public sealed partial class CardSpells
 
     CardView viewPool(SpellCastContext context, int count)
     {
-        var pool = getCardPool(context);
+        var pool = GetCardPool(context);
         var cardIds = context.spell.HasMod(SpellMod.eachColor) ? pullOnePerFaction(pool, count) : [];
         cardIds.AddRange(cardRules.PullRandomCards(pool, allowDuplicates: false, count - cardIds.Count));
         return new CardView(

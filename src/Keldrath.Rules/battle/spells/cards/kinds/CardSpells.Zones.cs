@@ -10,7 +10,7 @@ public sealed partial class CardSpells
         model.players.Values.FirstOrDefault(player => player.deck.Contains(card));
 
     /// <summary>Takes a card out of whichever hand or deck holds it. It counts as no discard.</summary>
-    void takeFromZones(CardInstance card, DisplayData displayData)
+    internal void TakeFromZones(CardInstance card, DisplayData displayData)
     {
         if (isCardInHand(card) is { } holder)
             drawCard.Remove(holder.owner, 1, (int)card.id, displayData);
@@ -18,11 +18,11 @@ public sealed partial class CardSpells
     }
 
     /// <summary>Discards the card if it lies in its owner's hand.</summary>
-    List<CardInstance> discardCard(CardInstance card, DisplayData displayData) =>
+    internal List<CardInstance> DiscardCard(CardInstance card, DisplayData displayData) =>
         drawCard.Discard(card.owner, 1, (int)card.id, default, displayData);
 
     /// <summary>After decks were changed behind the draw service's back, the display is sent all of them anew.</summary>
-    void showAllDecks(DisplayData displayData)
+    internal void ShowAllDecks(DisplayData displayData)
     {
         foreach (var player in model.players.Values)
             displayData.Add(cardQueries.CreateDeckCardEvent(player.owner, EventDisplayType.deckRemoveCard));
@@ -35,11 +35,11 @@ public sealed partial class CardSpells
     }
 
     /// <summary>The ids of all the game's cards that the spell's card filter accepts.</summary>
-    List<int> getCardPool(SpellCastContext context) =>
+    internal List<int> GetCardPool(SpellCastContext context) =>
         filterHelper.MatchingCardIds(context.owner, data, filterHelper.CreateFilters(context.spell.cardFilterObj));
 
-    List<int> pullOneFromPool(SpellCastContext context) =>
-        cardRules.PullRandomCards(getCardPool(context), allowDuplicates: true, 1);
+    internal List<int> PullOneFromPool(SpellCastContext context) =>
+        cardRules.PullRandomCards(GetCardPool(context), allowDuplicates: true, 1);
 
     internal CardInstance CreateCardFor(
         PlayerId owner,
@@ -48,7 +48,7 @@ public sealed partial class CardSpells
         bool skipAuraReg = false
     ) => cardRules.CreateCard(owner, cardId, context.spell, context.isShiny, new(skipAuraReg), context.displayData);
 
-    CardInstance copyCardForCaster(CardInstance card, SpellCastContext context)
+    internal CardInstance CopyCardForCaster(CardInstance card, SpellCastContext context)
     {
         var copy = cardRules.CreateCopy(
             context.owner,
@@ -78,7 +78,7 @@ public sealed partial class CardSpells
     }
 
     /// <summary>Opens a cast on a player's cards that may instead be aimed at the second tile.</summary>
-    GetTargetsResult beginZoneCast(SpellCastContext context)
+    internal GetTargetsResult BeginZoneCast(SpellCastContext context)
     {
         var tile = spellValues.GetPlayerSpellTile(context);
         var found = spellTargetFinder.AcquireTargets(context, context.spell.useSecondaryTile ? null : tile);
@@ -89,7 +89,7 @@ public sealed partial class CardSpells
     }
 
     /// <summary>Opens a cast on decks; with a single target player it is shown flying to that player's deck.</summary>
-    (GetTargetsResult found, SpellAnimationDisplay animation) beginDeckCast(SpellCastContext context)
+    internal (GetTargetsResult found, SpellAnimationDisplay animation) BeginDeckCast(SpellCastContext context)
     {
         var found = spellTargetFinder.AcquireTargets(context, spellValues.GetPlayerSpellTile(context));
         var animation = SpellTargetFinder.ShowCast(context, found, found.searchTile);
@@ -99,7 +99,7 @@ public sealed partial class CardSpells
     }
 
     /// <summary>Marks the spell's requirement as met when enough of the cards it moved pass the requirement's rule.</summary>
-    void checkDrawTypeProc(List<CardInstance> cards, SpellCastResult result, SpellCastContext context)
+    internal void CheckDrawTypeProc(List<CardInstance> cards, SpellCastResult result, SpellCastContext context)
     {
         if (context.spell.procRequirementObj is not { } rule)
             return;

@@ -1,19 +1,16 @@
 namespace battle;
 
-// The kinds that fill a hand through the draw service.
-/// <summary>Spells on cards: drawing, discarding, hands, decks, cards played by themselves, and cards shown to a player.</summary>
+// The kinds that put cards into a deck or change its order.
+/// <summary>Spells on decks and zones, and cards shown to a player to see or pick.</summary>
 public sealed partial class CardSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IDestroyHelper destroyHelper { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IDrawCard drawCard { get; init; }
-    public required ITargetingHelper targetingHelper { get; init; }
-    public required SummonSpell summonSpell { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IMissionEventController missionEventController { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -25,7 +22,6 @@ public sealed partial class CardSpells
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardMovement boardMovement { get; init; }
-    public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
@@ -36,216 +32,202 @@ public sealed partial class CardSpells
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
-    GameConfig config => battleSim.Static.GameConfig;
 
-    internal void AddDrawKinds(Dictionary<SpellType, SpellHandler> handlers)
+    internal void AddDeckKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
-        handlers.Add(SpellType.draw, drawSpell);
-        handlers.Add(SpellType.drawFromHand, drawFromHandSpell);
-        handlers.Add(SpellType.drawFromTargets, drawFromTargetsSpell);
-        handlers.Add(SpellType.deckSearch, deckSearchSpell);
+        handlers.Add(SpellType.putBottomOfDeck, putBottomOfDeckSpell);
+        handlers.Add(SpellType.addToBottomOfDeck, addToBottomOfDeckSpell);
+        handlers.Add(SpellType.reorderDeck, reorderDeckSpell);
     }
 
-    SpellCastResult drawSpell(SpellCastContext context)
+    /// <summary>A spell shuffles with the battle's generator; the player's own serves the opening hand.</summary>
+    void shuffleDeck(Player player) => battleRandom.ShuffleList(player.deck);
+
+    SpellCastResult putBottomOfDeckSpell(SpellCastContext context)
     {
-        var (found, _) = beginDeckCast(context);
-        var result = new SpellCastResult();
-        var count = spellValues.GetModifiedValue(context);
-        foreach (var player in found.players)
-        {
-            // Filling a hand draws the cards one by one, up to the spell's value short of the limit.
-            var (draws, cardsEach) = context.spell.HasMod(SpellMod.fillMode)
-                ? (attributeHelper.GetMaxHandSize(player.owner) - player.hand.Count - context.spell.value, 1)
-                : (1, count);
-            for (var i = 0; i < draws; i++)
-                recordArrivals(drawOnce(context, found, player, cardsEach), result, context);
-        }
+        var found = BeginZoneCast(context);
+        var result = new SpellCastResult { onHitProc = found.cards.Count > 0 };
+        var touched = new List<Player>();
+        var cardProcs = new List<ProcActivation>();
 
-        return rescanIfHit(result, context);
-    }
-
-    List<CardInstance> drawOnce(SpellCastContext context, GetTargetsResult found, Player player, int count)
-    {
-        var spell = context.spell;
-        if (namesPickedCards(spell))
-            return drawPickedCards(context, found, player, count);
-
-        var addOpts = addCardOptions(context, found.searchTile, count);
-        if (cardsToCopy(context, player) is { } originals)
-            return drawCard.DrawCopiesFromList(
-                context.owner,
-                player.owner,
-                addOpts,
-                originals,
-                spell,
-                context.displayData
-            );
-        if (spell.isCard.Length > 0 || spell.addCardWithFilter)
-            return drawCard.AddCard(player.owner, addOpts, context.displayData);
-
-        return drawCard.Draw(
-            player.owner,
-            deckDrawOptions(context, player, count),
-            spell.HasMod(SpellMod.bottomOfDeck),
-            spell.HasMod(SpellMod.copy) || spell.HasMod(SpellMod.randomPool),
-            spell,
-            addOpts.cardReadyFn,
-            context.displayData
-        );
-    }
-
-    static bool namesPickedCards(Spell spell) =>
-        spell.HasMod(SpellMod.useTargetedCard) || spell.HasMod(SpellMod.useNotTargetedCards);
-
-    List<CardInstance> drawPickedCards(SpellCastContext context, GetTargetsResult found, Player player, int count)
-    {
-        var opts = deckDrawOptions(context, player, count);
-        var fromTile = Tile.None;
-
-        // Cards offered out of the whole pool lie in no deck: copies of them fly in from the caster.
-        var isFromPool = context.spell.HasMod(SpellMod.randomPool);
-        if (isFromPool)
-            (opts.fromPlayer, fromTile) = (PlayerId.Null, SpellValues.CasterTileOr(context, found.searchTile));
-        else if (drawCard.IsCannotDraw(player.owner))
-            return [];
-
-        // Two open choices may offer the same cards, and the first may have drawn this one already.
-        var copies = isFromPool || context.spell.HasMod(SpellMod.copy);
-        return drawCard.DrawSpecific(
-            player.owner,
-            opts,
-            fromTile,
-            copies ? found.cards : found.cards.FindAll(card => !player.hand.Contains(card)),
-            copies,
-            context.spell,
-            card => auraSpells.ApplyAurasToCard(context, card),
-            context.displayData
-        );
-    }
-
-    /// <summary>The cards of the battle's past that the spell draws copies of; null when it draws in another way.</summary>
-    List<CardInstance>? cardsToCopy(SpellCastContext context, Player player)
-    {
-        var (spell, caster) = (context.spell, context.owner);
-        if (spell.HasMod(SpellMod.fromStartingHand))
-            return player.startingHand;
-        if (spell.HasMod(SpellMod.lastCardPlayed))
-            return listOf(
-                model.playedCards.FindLast(play => play.caster == caster && play.cardInstance is not null)?.cardInstance
-            );
-        if (spell.HasMod(SpellMod.fromMulliganed))
-            return player.mulliganedCards;
-        if (spell.HasMod(SpellMod.lastFriendlyDiscard))
-            return listOf(model.discardedCards.FindLast(discard => discard.owner == caster)?.cardInstance);
-        if (spell.HasMod(SpellMod.lastEnemyDiscard))
-            return listOf(model.discardedCards.FindLast(discard => discard.owner != caster)?.cardInstance);
-        if (spell.HasMod(SpellMod.lastDiscard))
-            return listOf(model.discardedCards.LastOrDefault()?.cardInstance);
-        return null;
-
-        static List<CardInstance> listOf(CardInstance? card) => card is null ? [] : [card];
-    }
-
-    SpellCastResult drawFromTargetsSpell(SpellCastContext context)
-    {
-        var found = spellTargetFinder.BeginPlayerCast(context);
-        var opts = addCardOptions(context, found.searchTile, spellValues.GetModifiedValue(context));
-        opts.cardIds = [];
-        foreach (var target in found.targets)
-        {
-            var definition = context.spell.HasMod(SpellMod.fromTomb)
-                ? data.MapObjects.GetValueOrDefault(target.entombedMapObjectStaticId)
-                : target.mapObjectData;
-            if (definition is { card: > 0 })
-                opts.cardIds.Add(
-                    new AddCardOptsCardInfo(definition.card, countsAsStolen: target.owner != context.owner)
-                );
-        }
-
-        var result = new SpellCastResult();
-        recordArrivals(drawCard.AddCard(context.owner, opts, context.displayData), result, context);
-        return rescanIfHit(result, context);
-    }
-
-    SpellCastResult drawFromHandSpell(SpellCastContext context)
-    {
-        var found = spellTargetFinder.BeginPlayerCast(context);
-        var result = new SpellCastResult();
-        var count = spellValues.GetModifiedValue(context);
-        foreach (var player in found.players)
-        {
-            var opts = deckDrawOptions(context, player, count) with
-            {
-                isDeckDraw = false,
-                specificCards = namesPickedCards(context.spell) ? found.cards : null,
-            };
-            var cards = drawCard.DrawFromHand(player.owner, context.spell, opts, found.searchTile, context.displayData);
-            foreach (var card in cards)
-                auraSpells.ApplyAurasToCard(context, card);
-            recordArrivals(cards, result, context);
-        }
-
-        return rescanIfHit(result, context);
-    }
-
-    SpellCastResult deckSearchSpell(SpellCastContext context)
-    {
-        var (spell, source) = (context.spell, context.sourceData);
-        var found = spellTargetFinder.BeginPlayerCast(context);
-        var result = new SpellCastResult();
-        var count = spellValues.GetModifiedValue(context);
-        var auraIds = auraSpells.GetAuras(context.owner, source, spell);
-        var remembered = SpellValues.GetAuraStoreInstance(spell, null, source);
-        foreach (var player in found.players)
-        {
-            var cards = drawCard.DeckSearch(
-                player.owner,
-                deckDrawOptions(context, player, count),
-                spell,
-                source,
-                spell.HasMod(SpellMod.copy),
-                card => ApplyPlainAuras(auraIds, card, context, remembered),
-                context.displayData
-            );
-            recordArrivals(cards, result, context);
-        }
-
-        return result;
-    }
-
-    DrawOptions deckDrawOptions(SpellCastContext context, Player player, int count) =>
-        new()
-        {
-            isSpellCard = spellValues.GetIsSpellCard(context),
-            fromPlayer = spellValues.GetCardSourcePlayer(player, context.spell),
-            count = count,
-            sourceData = context.sourceData,
-            isDeckDraw = true,
-        };
-
-    AddCardOpts addCardOptions(SpellCastContext context, Tile tile, int count) =>
-        new()
-        {
-            spell = context.spell,
-            tile = tile,
-            count = count,
-            isShiny = context.isShiny,
-            cardReadyFn = card => auraSpells.ApplyAurasToCard(context, card),
-            isSpellCard = spellValues.GetIsSpellCard(context),
-            sourceData = context.sourceData,
-        };
-
-    void recordArrivals(List<CardInstance> cards, SpellCastResult result, SpellCastContext context)
-    {
-        result.AddCardsFound(cards);
-        result.onHitProc |= cards.Count > 0;
-        checkDrawTypeProc(cards, result, context);
-    }
-
-    SpellCastResult rescanIfHit(SpellCastResult result, SpellCastContext context)
-    {
+        foreach (var card in found.cards)
+            putCardInDeck(card, context, touched);
         if (result.onHitProc)
-            conditionalAuras.ScanAuraConditions(context.displayData);
+            ShowAllDecks(context.displayData);
+
+        if (context.spell.HasMod(SpellMod.sourceWithAuras) && context.sourceData.sourceInstance is { } caster)
+            found.targets.AddOnce(caster);
+        if (found.targets.Count > 0)
+            putMapObjectsInDecks(found.targets, context, result, touched, cardProcs);
+
+        if (context.spell.HasMod(SpellMod.shuffleIn))
+            touched.ForEach(shuffleDeck);
+        procManager.ExecuteProcList(cardProcs, context.displayData);
         return result;
+    }
+
+    /// <summary>The player whose deck gets what belongs to <paramref name="owner"/>, if that deck has room.</summary>
+    Player? receivingDeck(SpellCastContext context, PlayerId owner)
+    {
+        var receiver = context.spell.HasMod(SpellMod.giveToOpponent) ? spellValues.GetOpponent(context.owner) : owner;
+        return battleSim.FindPlayer(receiver) is { } player && cardRules.IsDeckAddAllowed(player) ? player : null;
+    }
+
+    void addToDeck(CardInstance card, Player player, SpellCastContext context) =>
+        cardRules.AddCardToDeck(
+            context.owner,
+            player,
+            card,
+            context.spell.HasMod(SpellMod.topOfDeck),
+            context.displayData
+        );
+
+    void putCardInDeck(CardInstance card, SpellCastContext context, List<Player> touched)
+    {
+        if (context.spell.HasMod(SpellMod.copy))
+        {
+            if (receivingDeck(context, context.owner) is not { } receiver)
+                return;
+
+            card = CopyCardForCaster(card, context);
+            addToDeck(card, receiver, context);
+        }
+        else if (receivingDeck(context, card.owner) is { } receiver)
+        {
+            TakeFromZones(card, context.displayData);
+            addToDeck(card, receiver, context);
+        }
+
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
+        auraSpells.ApplyAurasToCard(context, card);
+        touched.AddOnce(battleSim.GetPlayer(card.owner));
+    }
+
+    void putMapObjectsInDecks(
+        List<MapObjectInstance> mapObjects,
+        SpellCastContext context,
+        SpellCastResult result,
+        List<Player> touched,
+        List<ProcActivation> cardProcs
+    )
+    {
+        var display = context.displayData;
+        var exitProcs = new List<ProcActivation>();
+        foreach (var mapObject in mapObjects)
+        {
+            var keptAuras = context.spell.HasMod(SpellMod.sourceWithAuras)
+                ? mapObject.auras.ConvertAll(static aura => aura.staticId)
+                : [];
+            leaveForDeck(mapObject, context, exitProcs);
+            if (becomeDeckCard(mapObject, keptAuras, context) is { } receiver)
+                touched.AddOnce(receiver);
+            missionEventController.MapObjectRemovedEvent(mapObject, display);
+
+            if (context.spell.HasMod(SpellMod.replace))
+            {
+                result.displaceTarget = mapObject;
+                removalSpells.CheckReplaceTargetProcs(mapObject, context, cardProcs, null, result);
+                removalSpells.CheckReplaceProcs(mapObject, exitProcs);
+            }
+        }
+
+        showLeavingForDecks(mapObjects, context);
+        result.onHitProc = true;
+        procManager.ExecuteProcList(exitProcs, display);
+    }
+
+    void leaveForDeck(MapObjectInstance mapObject, SpellCastContext context, List<ProcActivation> exitProcs)
+    {
+        model.RemoveMapObject(mapObject);
+        skillTracking.TrackMapObjectReturnedToDeck(mapObject);
+        var opts = new CheckLeaveOpts(wasSpellCard: spellValues.GetIsSpellCard(context));
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, opts, context.displayData);
+        removalSpells.AddExitProcs(mapObject, exitProcs);
+        globalAuras.UnregisterPassiveAuras(mapObject, context.displayData);
+    }
+
+    /// <summary>Returns whose deck got the card. Without a deck to take it, the object is simply gone.</summary>
+    Player? becomeDeckCard(MapObjectInstance mapObject, List<int> keptAuras, SpellCastContext context)
+    {
+        var cardId = stateCalculations.GetCardStaticId(mapObject);
+        if (cardId <= 0 || receivingDeck(context, mapObject.owner) is not { } receiver)
+            return null;
+
+        var card = cardRules.CreateCard(
+            receiver.owner,
+            cardId,
+            context.spell,
+            mapObject.isShiny,
+            default,
+            context.displayData
+        );
+        addToDeck(card, receiver, context);
+        ApplyPlainAuras(keptAuras, card, context);
+        auraSpells.ApplyAurasToCard(context, card);
+        return receiver;
+    }
+
+    void showLeavingForDecks(List<MapObjectInstance> mapObjects, SpellCastContext context)
+    {
+        var display = context.displayData;
+        guardianZones.RebuildMapObjectIndex(display);
+        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        display.Add(
+            new ReturnToHandEvent
+            {
+                spell = context.spell,
+                mapObjTargets = mapObjects,
+                positions = mapObjects.ConvertAll(static mapObject => mapObject.position),
+                hands = displayDetails.AllPlayerHands(),
+            }
+        );
+        guardianZones.RecalculateAllSafeZone(display);
+        ShowAllDecks(display);
+    }
+
+    SpellCastResult addToBottomOfDeckSpell(SpellCastContext context)
+    {
+        var (found, animation) = BeginDeckCast(context);
+        if (animation.sourcePosition.x == -1)
+            animation.sourcePosition = found.searchTile;
+
+        var result = new SpellCastResult();
+        var count = spellValues.GetModifiedValue(context);
+        foreach (var player in found.players.TakeWhile(cardRules.IsDeckAddAllowed))
+        {
+            var cardIds = context.spell.cardFilterObj is null ? [.. context.spell.isCard] : PullOneFromPool(context);
+            foreach (var cardId in cardIds)
+            {
+                for (var i = 0; i < count && cardRules.IsDeckAddAllowed(player); i++)
+                {
+                    addNewCardToDeck(cardId, player, context);
+                    result.onHitProc = true;
+                }
+            }
+
+            if (result.onHitProc && context.spell.HasMod(SpellMod.shuffleIn))
+                shuffleDeck(player);
+        }
+
+        ShowAllDecks(context.displayData);
+        return result;
+    }
+
+    void addNewCardToDeck(int cardId, Player player, SpellCastContext context)
+    {
+        var card = CreateCardFor(player.owner, cardId, context);
+        auraSpells.ApplyAurasToCard(context, card);
+        addToDeck(card, player, context);
+        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
+    }
+
+    SpellCastResult reorderDeckSpell(SpellCastContext context)
+    {
+        var players = spellTargetFinder.BeginPlayerCast(context).players;
+        foreach (var player in players)
+            player.deck.Reverse();
+
+        ShowAllDecks(context.displayData);
+        return new SpellCastResult { onHitProc = players.Count > 0 };
     }
 }

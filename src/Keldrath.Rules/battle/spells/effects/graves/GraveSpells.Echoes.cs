@@ -196,6 +196,6 @@ public sealed partial class GraveSpells
             isSecondary = true,
             cardData = kind.cardData,
         };
-        return cardSpells.RandomValidTile(owner, query) ?? Tile.None;
+        return autoPlaySpells.RandomValidTile(owner, query) ?? Tile.None;
     }
 }

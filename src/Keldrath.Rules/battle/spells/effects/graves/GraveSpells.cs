@@ -21,6 +21,7 @@ public sealed partial class GraveSpells
     public required SummoningSpells summoningSpells { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required AutoPlaySpells autoPlaySpells { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

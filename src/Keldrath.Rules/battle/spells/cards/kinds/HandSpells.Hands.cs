@@ -1,7 +1,7 @@
 namespace battle;
 
 // The kinds that put given cards into the caster's hand, and the one that clears the flags of cards and units.
-public sealed partial class CardSpells
+public sealed partial class HandSpells
 {
     internal void AddHandKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
@@ -12,7 +12,7 @@ public sealed partial class CardSpells
 
     SpellCastResult putCardInHandSpell(SpellCastContext context)
     {
-        var found = beginZoneCast(context);
+        var found = cardSpells.BeginZoneCast(context);
         var copies = spellValues.GetSpellValueInt(context);
         var opts = new MoveCardToHandOpts(
             context.spell,
@@ -25,11 +25,11 @@ public sealed partial class CardSpells
             if (context.spell.HasMod(SpellMod.copy))
             {
                 while (cards.Count < copies)
-                    cards.Add(copyCardForCaster(card, context));
+                    cards.Add(cardSpells.CopyCardForCaster(card, context));
             }
             else
             {
-                takeFromZones(card, context.displayData);
+                cardSpells.TakeFromZones(card, context.displayData);
                 cards.Add(card);
             }
 
@@ -59,7 +59,7 @@ public sealed partial class CardSpells
             context.displayData.Add(gain);
         }
 
-        CheckAllHandCountProcs(context.displayData);
+        cardSpells.CheckAllHandCountProcs(context.displayData);
         return result;
     }
 
@@ -72,8 +72,8 @@ public sealed partial class CardSpells
             if (cardData is null || type is MapObjectType.castle or MapObjectType.tower or MapObjectType.gravestone)
                 continue;
 
-            var card = CreateCardFor(context.owner, cardData.id, context);
-            ApplyPlainAuras(auraIds, card, context);
+            var card = cardSpells.CreateCardFor(context.owner, cardData.id, context);
+            cardSpells.ApplyPlainAuras(auraIds, card, context);
             drawCard.AddCardToHandAsDrawEvent(battleSim.GetPlayer(context.owner), default, card);
             gain.positions.Add(i < model.storedTileList.Count ? model.storedTileList[i] : defaultTile);
             gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));

@@ -1,8 +1,25 @@
 namespace battle;
 
 // The kinds that play cards without the player choosing where.
-public sealed partial class CardSpells
+/// <summary>Spells that play cards by themselves, aimed by the rules.</summary>
+public sealed class AutoPlaySpells
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IDrawCard drawCard { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellExecutor spellExecutor { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required CardSpells cardSpells { get; init; }
+
+    StaticData data => battleSim.Static;
+    GameConfig config => battleSim.Static.GameConfig;
+
     /// <summary>Stands in for the second tile of a card that asks for none: a spell that uses one must not fizzle.</summary>
     static readonly Tile unaskedSecondTile = new(5, 2);
 
@@ -37,7 +54,7 @@ public sealed partial class CardSpells
     void playFromPool(SpellCastContext context, Player player, int budget)
     {
         var isGold = context.spell.HasMod(SpellMod.capByGoldTotal);
-        var pool = getCardPool(context);
+        var pool = cardSpells.GetCardPool(context);
         for (var playedAny = true; playedAny && budget > 0; )
         {
             playedAny = false;
@@ -48,7 +65,7 @@ public sealed partial class CardSpells
                 if (data.Cards[cardIds[i]].cost > budget)
                     continue;
 
-                var card = CreateCardFor(player.owner, cardIds[i], context, skipAuraReg: true);
+                var card = cardSpells.CreateCardFor(player.owner, cardIds[i], context, skipAuraReg: true);
                 if (tryPlayAnyChoice(context, player, card) is not { } played)
                     continue;
 
@@ -183,7 +200,7 @@ public sealed partial class CardSpells
             if (spell.HasMod(SpellMod.useTargetedCard))
                 autoCastTargetedCard(context, aim);
             else
-                cardIds.AddRange(spell.isCard.Length > 0 ? spell.isCard : pullOneFromPool(context));
+                cardIds.AddRange(spell.isCard.Length > 0 ? spell.isCard : cardSpells.PullOneFromPool(context));
         }
 
         foreach (var cardId in cardIds)
@@ -196,15 +213,15 @@ public sealed partial class CardSpells
         if (battleSim.GetCard((uint)context.targetCardInstanceId) is not { } card)
             return;
 
-        takeFromZones(card, context.displayData);
-        showAllDecks(context.displayData);
+        cardSpells.TakeFromZones(card, context.displayData);
+        cardSpells.ShowAllDecks(context.displayData);
         var choice = randomChoiceOf(battleSim.GetCardData(card));
         spellExecutor.ExecuteCardNow(context.owner, card, choice, aim, source: null, context.displayData);
     }
 
     void autoCastNewCard(SpellCastContext context, int cardId, in CastSpellOptions aim, List<MapObjectInstance> targets)
     {
-        var card = CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
+        var card = cardSpells.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
         var cardData = randomChoiceOf(data.Cards[cardId]);
         if (
             context.spell.targetRuleObj is not { } rule

@@ -1,7 +1,7 @@
 namespace battle;
 
 // The kinds that take cards away from a player.
-public sealed partial class CardSpells
+public sealed partial class HandSpells
 {
     internal void AddDiscardKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
@@ -49,7 +49,7 @@ public sealed partial class CardSpells
     }
 
     List<CardInstance> discardEach(List<CardInstance> cards, SpellCastContext context) =>
-        [.. cards.SelectMany(card => discardCard(card, context.displayData))];
+        [.. cards.SelectMany(card => cardSpells.DiscardCard(card, context.displayData))];
 
     /// <summary>Destroying a card is no discard, and never counts as a hit.</summary>
     SpellCastResult destroyCardSpell(SpellCastContext context)
@@ -114,7 +114,7 @@ public sealed partial class CardSpells
             spellValues.TryStoreValue(spell, context.sourceData, value);
         if (spell.HasMod(SpellMod.sendToGraveyard))
             discarded.ForEach(card => entomb(card, context));
-        checkDrawTypeProc(discarded, result, context);
+        cardSpells.CheckDrawTypeProc(discarded, result, context);
     }
 
     int? discardedValue(Spell spell, List<CardInstance> cards)
@@ -161,12 +161,12 @@ public sealed partial class CardSpells
 
         foreach (var card in doomed)
         {
-            discardCard(card, context.displayData);
+            cardSpells.DiscardCard(card, context.displayData);
             battleSim.GetPlayer(card.owner).TakeFromDeck(card);
             destroyHelper.GraveyardSystemForce(context.owner, card, context.displayData);
         }
 
-        showAllDecks(context.displayData);
+        cardSpells.ShowAllDecks(context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
 
@@ -207,13 +207,13 @@ public sealed partial class CardSpells
         var result = new SpellCastResult { onHitProc = cards.Count > 0 };
         foreach (var card in cards)
         {
-            if (discardCard(card, context.displayData) is { Count: > 0 } discarded)
+            if (cardSpells.DiscardCard(card, context.displayData) is { Count: > 0 } discarded)
                 result.AddDiscards(discarded);
             battleSim.GetPlayer(card.owner).TakeFromDeck(card);
         }
 
         if (result.onHitProc)
-            showAllDecks(context.displayData);
+            cardSpells.ShowAllDecks(context.displayData);
         return result;
     }
 }

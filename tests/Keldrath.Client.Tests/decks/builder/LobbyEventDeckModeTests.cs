@@ -1,0 +1,76 @@
+namespace decks;
+
+/// <summary>The deck builder in a running lobby event: the event's pool and deck, the countdown near the end, the deadline.</summary>
+public sealed class LobbyEventDeckModeTests : GameTest
+{
+    readonly EventLobby lobby = new();
+
+    protected override HeadlessGame start() => new(rebind: app => app.BindInstance<ILobbyHook>(lobby).Shared());
+
+    /// <summary>A sealed event at deck building, its timer as the test sets it.</summary>
+    sealed class EventLobby : LobbyStandIn
+    {
+        public bool isIn;
+        public double timerEnd;
+        public LobbyEventMemberPrivateData mine = new() { lobbyId = "here" };
+        public HeadlessGame? game;
+
+        readonly LobbyData data = new()
+        {
+            id = "here",
+            lobbyDeckMode = LobbyDeckMode.sealedDeck,
+            lobbyPlayMode = LobbyPlayMode.roundRobin,
+            eventData = new() { state = LobbyEventState.deckBuilding },
+        };
+
+        public override bool IsInLobby => isIn;
+        public override bool IsRunningEvent => isIn;
+        public override string? LobbyId => "here";
+        public override ILobbyEventInventory? EventInventory => game!.App.Get<ILobbyEventInventory>();
+        public override ILobbyEventDeckManager? EventDeckManager => game!.App.Get<ILobbyEventDeckManager>();
+
+        public override LobbyData? GetLobbyData() => data;
+
+        public override LobbyEventTimerType GetEventTimerType() => LobbyEventTimerType.deckBuilding;
+
+        public override double GetEventTimerTime() => timerEnd;
+
+        public override LobbyEventMemberPrivateData? GetEventUserData() => mine;
+    }
+
+    [Fact]
+    public void The_event_deck_opens_from_the_pool_the_countdown_shows_near_the_end_and_the_deadline_leaves()
+    {
+        lobby.game = game;
+        var cards = game.Get<IStaticDataLoader>().Latest.Cards.Values.Where(card => !card._baseHidden).Take(3).ToList();
+        foreach (var card in cards)
+            lobby.mine.cards[card.id] = 2;
+        game.ToMainMenu();
+        lobby.timerEnd = host.Clock.GetTime() + 100;
+        // Straight to the deck builder: the main menu would follow a player in a lobby to the room.
+        host.Do(() =>
+        {
+            lobby.isIn = true;
+            game.Get<IMasterStateController>().GoToScreen(ScreenId.deckBuilder);
+        });
+        var builder = game.WaitForScreen<DeckBuilderController>();
+
+        // The builder opens the event's deck, and its collection is the pool, regular copies only.
+        Assert.True(host.Do(() => builder.isLobbyEventMode && builder.mode == DeckBuilderMode.deckEdit));
+        var pool = game.Get<ILobbyEventInventory>();
+        Assert.Equal(2, host.Do(() => pool.GetOwnedCount(new(cards[0].id, false))));
+        Assert.Equal(0, host.Do(() => pool.GetOwnedCount(new(cards[0].id, true))));
+
+        // The countdown stays hidden until 60 s remain before the builder's deadline, 5 s before the lobby's.
+        var label = builder.screenRef.eventTimerText;
+        host.RunFor(30);
+        Assert.Equal(0, host.Do(() => label.Node.Alpha));
+        host.RunFor(8);
+        Assert.Equal(1, host.Do(() => label.Node.Alpha));
+        Assert.Equal(StringUtil.FormatTimer(57), host.Do(() => label.Text));
+
+        // At the deadline the deck goes as it stands, and the builder is left.
+        host.RunFor(60);
+        Assert.Null(host.Do(() => game.Get<IScreenController>().GetCurrentController<DeckBuilderController>()));
+    }
+}
