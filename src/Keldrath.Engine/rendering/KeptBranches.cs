@@ -85,13 +85,13 @@ sealed class KeptBranches : IDisposable
         {
             if (!(looksAsMade || wasSeen))
                 return false;
-            if (makesAside)
+            // Only a sharp image of the look already shown is made by a worker, the blurred one standing in until it is
+            // there. A new look is made at once: drawn part by part while a worker makes it, a card whose look changes
+            // cost more in the frames after than making it here did, and those frames came later.
+            if (makesAside && move != null)
             {
-                // Until the worker is done, the old image stands in for a sharp one, and a new look is drawn as it is.
                 if (!image.IsBeingMade)
                     remakeAside(image, items, branch.quad, drawOn);
-                if (move == null)
-                    return false;
             }
             else
             {
@@ -286,6 +286,8 @@ sealed class KeptBranches : IDisposable
         /// </remarks>
         public SKCanvas Prepare(SKRectI area, SKSizeI wanted)
         {
+            // What a worker still makes is of an older look, and would replace this one when done.
+            dropWhatIsBeingMade();
             // While its picture lives, drawing on the surface would first copy all of it.
             picture?.Dispose();
             picture = null;
@@ -347,6 +349,11 @@ sealed class KeptBranches : IDisposable
         {
             picture?.Dispose();
             surface?.Dispose();
+            dropWhatIsBeingMade();
+        }
+
+        void dropWhatIsBeingMade()
+        {
             making?.ContinueWith(static done => done.Result.Dispose(), TaskScheduler.Default);
             making = null;
         }
