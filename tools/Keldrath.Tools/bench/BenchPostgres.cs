@@ -1,54 +1,37 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
+using localPostgres;
 using Npgsql;
 
 namespace tools;
 
-/// <summary>
-/// A PostgreSQL server of the bench's own in a temporary folder, with one empty database, stopped when the bench ends.
-/// It needs PostgreSQL's programs (Debian's <c>postgresql</c> package); as root, it runs as the user that package made.
-/// </summary>
+/// <summary>The bench's own PostgreSQL server with one empty database, stopped when the bench ends.</summary>
 sealed class BenchPostgres : IDisposable
 {
-    static readonly bool isRoot = Environment.UserName == "root";
-    readonly string bin;
-    readonly string folder = Directory.CreateTempSubdirectory("keldrath-bench-pg-").FullName;
-    readonly int port = freePort();
+    readonly LocalPostgres server;
 
-    BenchPostgres(string bin) => this.bin = bin;
+    BenchPostgres(LocalPostgres server)
+    {
+        this.server = server;
+        ConnectionString = server.CreateDatabase("bench");
+    }
 
-    string data => Path.Combine(folder, "data");
-
-    public string ConnectionString =>
-        $"Host=127.0.0.1;Port={port};Username=keldrath;Database=bench;Pooling=true;Timeout=15";
+    public string ConnectionString { get; }
 
     public static BenchPostgres Start()
     {
-        var bin = programs()
-            ?? throw new InvalidOperationException(
+        if (!LocalPostgres.IsInstalled)
+            throw new InvalidOperationException(
                 "PostgreSQL is not installed (Debian's postgresql package), so the cluster cannot run here."
             );
-        var server = new BenchPostgres(bin);
-        if (isRoot)
-            run("chown", "postgres", server.folder);
-        server.runAsOwner(
-            "initdb",
-            "-D",
-            server.data,
-            "-U",
-            "keldrath",
-            "--auth=trust",
-            "-E",
-            "UTF8",
-            "--locale=C.UTF-8"
-        );
-        server.control("start");
-        using var admin = new NpgsqlConnection(server.ConnectionString.Replace("Database=bench", "Database=postgres"));
-        admin.Open();
-        using var create = new NpgsqlCommand("CREATE DATABASE bench", admin);
-        create.ExecuteNonQuery();
-        return server;
+        var server = LocalPostgres.Start("keldrath-bench-pg-", maxConnections: 1000);
+        try
+        {
+            return new BenchPostgres(server);
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
     }
 
     /// <summary>How many times the server settled each match, counted over its players.</summary>
@@ -82,70 +65,12 @@ sealed class BenchPostgres : IDisposable
             while (rows.Read())
                 text.AppendLine(rows.GetString(0));
         }
-        foreach (var log in Directory.EnumerateFiles(folder, "log*"))
-            text.AppendLine(File.ReadAllText(log));
+        text.Append(server.Log());
         return text.ToString();
     }
 
     /// <summary>Stops the server as an operator would, and starts it again: every connection to it breaks.</summary>
-    public void Restart() => control("restart", "-m", "fast");
+    public void Restart() => server.Restart();
 
-    public void Dispose()
-    {
-        try
-        {
-            runAsOwner("pg_ctl", "-D", data, "-w", "stop", "-m", "immediate");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    void control(params string[] arguments)
-    {
-        var options = $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=1000";
-        runAsOwner("pg_ctl", ["-D", data, "-w", "-l", Path.Combine(folder, "log"), "-o", options, .. arguments]);
-    }
-
-    static string? programs() =>
-        Directory.Exists("/usr/lib/postgresql")
-            ? Directory
-                .GetDirectories("/usr/lib/postgresql")
-                .Select(version => Path.Combine(version, "bin"))
-                .Where(bin => File.Exists(Path.Combine(bin, "initdb")) && File.Exists(Path.Combine(bin, "pg_ctl")))
-                .OrderDescending()
-                .FirstOrDefault()
-            : null;
-
-    static int freePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
-    void runAsOwner(string program, params string[] arguments)
-    {
-        var path = Path.Combine(bin, program);
-        if (isRoot)
-            run("runuser", ["-u", "postgres", "--", path, .. arguments]);
-        else
-            run(path, arguments);
-    }
-
-    static void run(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program, arguments)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{program} failed: {errors.Result}{output.Result}");
-    }
+    public void Dispose() => server.Dispose();
 }

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Npgsql;
+
+namespace localPostgres;
+
+/// <summary>
+/// A throwaway PostgreSQL server in a temporary folder on a free port, for the tests and the benchmarks: nothing of it
+/// outlives <see cref="Dispose"/>. It needs PostgreSQL's programs (Debian's <c>postgresql</c> package); as root, it runs
+/// as the user that package made, since PostgreSQL will not run as root.
+/// </summary>
+public sealed class LocalPostgres : IDisposable
+{
+    static readonly bool isRoot = Environment.UserName == "root";
+    readonly string bin;
+    readonly string folder;
+    readonly int port = freePort();
+    readonly int maxConnections;
+
+    LocalPostgres(string bin, string folder, int maxConnections)
+    {
+        this.bin = bin;
+        this.folder = folder;
+        this.maxConnections = maxConnections;
+    }
+
+    string data => Path.Combine(folder, "data");
+
+    /// <summary>Whether PostgreSQL's programs are installed here.</summary>
+    public static bool IsInstalled => programs() != null;
+
+    /// <summary>Makes a new cluster and starts it; throws when PostgreSQL is not installed or does not start.</summary>
+    public static LocalPostgres Start(string folderPrefix, int maxConnections)
+    {
+        var bin = programs() ?? throw new InvalidOperationException("PostgreSQL is not installed.");
+        var server = new LocalPostgres(bin, Directory.CreateTempSubdirectory(folderPrefix).FullName, maxConnections);
+        try
+        {
+            if (isRoot)
+                run("chown", "postgres", server.folder);
+            server.runAsOwner(
+                "initdb",
+                "-D",
+                server.data,
+                "-U",
+                "keldrath",
+                "--auth=trust",
+                "-E",
+                "UTF8",
+                "--locale=C.UTF-8"
+            );
+            server.control("start");
+            return server;
+        }
+        catch
+        {
+            Directory.Delete(server.folder, recursive: true);
+            throw;
+        }
+    }
+
+    public string ConnectionString(string database) =>
+        $"Host=127.0.0.1;Port={port};Username=keldrath;Database={database};Pooling=true;Timeout=15";
+
+    /// <summary>Creates an empty database and returns its connection string. The name is ours, never a player's.</summary>
+    public string CreateDatabase(string name)
+    {
+        using (var admin = new NpgsqlConnection(ConnectionString("postgres")))
+        {
+            admin.Open();
+            using var create = new NpgsqlCommand($"CREATE DATABASE {name}", admin);
+            create.ExecuteNonQuery();
+        }
+        return ConnectionString(name);
+    }
+
+    /// <summary>What the server wrote to its log so far.</summary>
+    public string Log() =>
+        string.Concat(Directory.EnumerateFiles(folder, "log*").Select(log => File.ReadAllText(log) + "\n"));
+
+    /// <summary>Stops the server as an operator would, and starts it again on the same folder and port: every
+    /// connection to it breaks.</summary>
+    public void Restart() => control("restart", "-m", "fast");
+
+    public void Dispose()
+    {
+        try
+        {
+            runAsOwner("pg_ctl", "-D", data, "-w", "stop", "-m", "immediate");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    void control(params string[] arguments)
+    {
+        var options =
+            $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections={maxConnections}";
+        runAsOwner("pg_ctl", ["-D", data, "-w", "-l", Path.Combine(folder, "log"), "-o", options, .. arguments]);
+    }
+
+    static string? programs() =>
+        Directory.Exists("/usr/lib/postgresql")
+            ? Directory
+                .GetDirectories("/usr/lib/postgresql")
+                .Select(version => Path.Combine(version, "bin"))
+                .Where(bin => File.Exists(Path.Combine(bin, "initdb")) && File.Exists(Path.Combine(bin, "pg_ctl")))
+                .OrderDescending()
+                .FirstOrDefault()
+            : null;
+
+    static int freePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    void runAsOwner(string program, params string[] arguments)
+    {
+        var path = Path.Combine(bin, program);
+        if (isRoot)
+            run("runuser", ["-u", "postgres", "--", path, .. arguments]);
+        else
+            run(path, arguments);
+    }
+
+    static void run(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program, arguments)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{program} failed: {errors.Result}{output.Result}");
+    }
+}
