@@ -45,6 +45,29 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.True(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].hostMarker.Active));
         Assert.False(bo.Host.Do(() => boRoom.PlayerRows[idOf(bo)].hostMarker.Active));
 
+        // The longest name a lobby takes ends short of the Invite button at 4:3 and at 21:9, drawn smaller.
+        foreach (var (width, height) in new[] { (1024, 768), (2560, 1080), (1920, 1080) })
+        {
+            ann.Host.Do(() => ann.Host.ScreenSize = new(width, height));
+            ann.Host.Step(5);
+            var longest = new string('W', 36) + " Inn";
+            ann.Host.Do(() => annRoom.screenRef.titleText.Text = longest);
+            ann.Host.Step(3);
+            Assert.Equal(longest, ann.Host.Do(() => annRoom.screenRef.titleText.Text));
+            var (titleRight, textWidth, inviteLeft) = ann.Host.Do(() =>
+            {
+                var (title, invite) = (annRoom.screenRef.titleText, annRoom.screenRef.inviteButton.Node);
+                var least = title.PreferredSize().X * title.MinFontSize!.Value / title.FontSize;
+                var right = title.Node.ToScreen(new(title.Node.Rect.Right, 0)).X;
+                var atLeast = title.Node.ToScreen(new(title.Node.Rect.Left + least, 0)).X;
+                return (right, atLeast, invite.ToScreen(new(invite.Rect.Left, 0)).X);
+            });
+            Assert.True(
+                titleRight < inviteLeft && textWidth <= titleRight,
+                $"{width}x{height}: {titleRight}, {inviteLeft}"
+            );
+        }
+
         // The host's line on Bo's arrival has one colour in both windows, though Bo's came before Bo's room was shown.
         var boName = bo.Host.Do(() => bo.Get<IUserIDController>().Username);
         var arrivalColour = "<#" + ChatColors.GetChatColor(ChatColor.memberEvent, ChatDisplayMode.light) + ">";
@@ -122,8 +145,17 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
             ann.Host.Do(() => annRoom.ChatPanel.Lines.Last(line => line.Text.Contains("psst")).Text)
         );
 
-        // The host opens Bo's row: mute, and the host's own controls; Bo's window on Ann has none of those.
+        // The host opens Bo's row: mute, and the host's own controls; Bo's window on Ann has none of those. The
+        // window stands clear of the row, which is drawn above it, so its title shows.
         ann.Host.Click(ann.Host.Do(() => annRoom.PlayerRows[idOf(bo)].button));
+        ann.Host.Step(2);
+        var (rowRight, windowLeft) = ann.Host.Do(() =>
+        {
+            var row = annRoom.PlayerRows[idOf(bo)].Node;
+            var window = annRoom.screenRef.playerContextWindow;
+            return (row.ToScreen(new(row.Rect.Right, 0)).X, window.ToScreen(new(window.Rect.Left, 0)).X);
+        });
+        Assert.True(windowLeft > rowRight, $"the window begins at {windowLeft}, under the row ending at {rowRight}");
         var offered = ann.Host.Do(() => annRoom.ContextWindow.Buttons.Select(button => button.Node.Name).ToList());
         Assert.Equal(
             [
