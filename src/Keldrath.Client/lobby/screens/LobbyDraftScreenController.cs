@@ -304,6 +304,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         lobby!.SelectDraftHandCard(mine!.draftHandId, cardId, index);
         var block = inputBlockManager.Request();
         updateInventory(initialDraw: true);
+        showMiniCardFlyIn((Math.Abs(cardId), cardId < 0), face);
         alreadyPicked = true;
         preventUpdatesForMs(pickGuardMs);
         await timer.AwaitMs(pickGuardMs);
@@ -325,6 +326,38 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     {
         preventUpdates = false;
         updateAll(initialDraw: false);
+    }
+
+    /// <summary>A copy of the picked card flies from its face into its row of the column.</summary>
+    void showMiniCardFlyIn((int cardId, bool isShiny) key, CardDisplay source)
+    {
+        var target = deckCardDisplays.GetValueOrDefault(key);
+        var isNewTarget = target is { Count: 1 };
+        var scale = 0.77f * deckScale();
+        var layer = screenRef.editMode;
+        var flying = _deckCardManager.Create(key.cardId, key.isShiny, staticVersion);
+        flying.SetUnclickable();
+        flying.SetCount(1);
+        flying.Node.SetParent(layer, keepWorldPose: false);
+        flying.Node.Scale = new(scale);
+        flying.SetActive(true);
+        var destination = target != null ? layer.ToLocal(target.Node.WorldPosition) : Vector3.Zero;
+        flying.Node.Position = layer.ToLocal(source.Node.WorldPosition) + new Vector3(scale * 5, 0, 0);
+        if (isNewTarget)
+            target!.Node.Alpha = 0;
+        else if (target != null)
+        {
+            destination.X += scale * 10;
+            target.SetSecondCardActive(false);
+        }
+        flying.AnimatePosition(destination, 0.2f, () =>
+        {
+            if (isNewTarget)
+                target!.Node.Alpha = 1;
+            else
+                target?.SyncShinyStackDisplay();
+            _deckCardManager.Release(flying);
+        });
     }
 
     // The clock.

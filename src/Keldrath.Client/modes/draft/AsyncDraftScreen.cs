@@ -11,6 +11,10 @@ public sealed class AsyncDraftScreen : MenuScreen
     /// <summary>Width of the deck column at the deck's full scale: the deck builder's, whose rows it shows.</summary>
     public const float DeckColumnWidth = DeckBuilderScreen.RightColumnWidth;
 
+    /// <summary>The deck column for rows drawn at this scale: the rows shrink, the frame around them does not.</summary>
+    public static float DeckColumnWidthAt(float scale) =>
+        (DeckColumnWidth - 2 * DraftDeckColumn.Inset) * scale + 2 * DraftDeckColumn.Inset;
+
     public readonly AdvancedButton backButton = BackButton(),
         startButton = MainButton().Localized("draft.start").Sized(464),
         playButton = PlayButton(),
@@ -130,11 +134,11 @@ public sealed class AsyncDraftScreen : MenuScreen
 /// </summary>
 public sealed class DraftDeckColumn
 {
-    const float inset = 28;
+    public const float Inset = 28;
 
     public DraftDeckColumn()
     {
-        editModeListContainer = Column(6).Packed(Anchor.Top).Padded(new(6, 2, 0, 2));
+        editModeListContainer = Column(6).Packed(Anchor.Top).Padded(new(10, 2, 0, 2));
         editModeScrollArea = Scrolling(editModeListContainer);
         goldCurveMiniDisplay = new CurveDisplay(lineWidth: 30, textSize: 16).Sized(360, 96);
         goldCurveButton = Pressable(Group(goldCurveMiniDisplay).Sized(360, 96));
@@ -154,7 +158,7 @@ public sealed class DraftDeckColumn
                 editModeScrollArea.Grow(),
                 goldCurveButton
             )
-            .Fill(new(inset, 36, inset, 72));
+            .Fill(new(Inset, 36, Inset, 72));
     }
 
     public Node background { get; }

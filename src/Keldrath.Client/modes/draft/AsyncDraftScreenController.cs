@@ -690,7 +690,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     {
         resizeGrid();
         updateTopContainer();
-        var deckWidth = AsyncDraftScreen.DeckColumnWidth * deckDisplayShared.DeckScale;
+        var deckWidth = AsyncDraftScreen.DeckColumnWidthAt(deckDisplayShared.DeckScale);
         screenRef.buildDeckMode.Margin = screenRef.buildDeckMode.Margin with { right = deckWidth };
         screenRef.deckDisplay.Width = deckWidth;
         screenRef.picksContainer.Get<RowLayout>()!.Gap = cardPickSpacing() + pickGapAtFullScale * cardPickScale();
@@ -710,7 +710,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     void updateTopContainer()
     {
         var deckWidth = screenRef.deckDisplay.Active
-            ? AsyncDraftScreen.DeckColumnWidth * deckDisplayShared.DeckScale
+            ? AsyncDraftScreen.DeckColumnWidthAt(deckDisplayShared.DeckScale)
             : 0;
         screenRef.topContainer.Margin = screenRef.topContainer.Margin with { right = deckWidth };
     }

@@ -164,7 +164,7 @@ public sealed record HistoryRecordEndTurn(TeamId turnOwner, int roundCount) : IH
 }
 
 /// <summary>The packed form of history records.</summary>
-static class HistoryPacking
+public static class HistoryPacking
 {
     extension(BytePack packer)
     {
