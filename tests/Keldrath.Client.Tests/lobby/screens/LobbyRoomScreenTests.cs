@@ -56,14 +56,32 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.StartsWith(arrivalColour, arrivalIn(ann, annRoom));
         Assert.StartsWith(arrivalColour, arrivalIn(bo, boRoom));
 
-        // Back in the room from another screen, Ann's chat is filled again: each line once, in its own colour.
+        // Bo shows an emote and Ann goes away with the room's own command; both lines are in Ann's chat.
+        var awayLine = ann.Get<ITextManager>().GetText("lobby.command.afk");
+        bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.SendCannedChatOption(isEmote: true, 4));
+        ann.Host.Click(annRoom.screenRef.chatTextEntry);
+        ann.Host.Type("/afk");
+        ann.Host.Click(annRoom.screenRef.sendButton);
+        string[] shownBy(LobbyScreenController room) =>
+            ann.Host.Do(() => room.ChatPanel.Lines.Select(line => line.Text).ToArray());
+        runAll(() => shownBy(annRoom).Count(text => text.Contains(boName)) == 2);
+        runAll(() => shownBy(annRoom).Any(text => text.Contains(awayLine)));
+
+        // Back in the room from another screen, Ann's chat is filled again: each line once, in its own colour, the
+        // emote beside its sender's name and the command's answer among them.
         ann.Host.Do(() => ann.Get<IMasterStateController>().GoToScreen(ScreenId.shop));
         runAll(() => ann.Host.Do(() => ann.Get<IScreenController>().CurrentScreen) == ScreenId.shop);
         ann.Host.Do(() => ann.Get<IMasterStateController>().GoBackOneScreen());
         runAll(() => roomScreen(ann) is { } back && back != annRoom);
         annRoom = roomScreen(ann)!;
-        var refilled = ann.Host.Do(() => annRoom.ChatPanel.Lines.Select(line => line.Text).ToList());
-        Assert.StartsWith(arrivalColour, Assert.Single(refilled, text => text.Contains(boName)));
+        var refilled = shownBy(annRoom);
+        Assert.Equal(2, refilled.Count(text => text.Contains(boName)));
+        Assert.Single(refilled, text => text.StartsWith(arrivalColour) && text.Contains(boName));
+        var standardColour = "<#" + ChatColors.GetChatColor(ChatColor.standard, ChatDisplayMode.light) + ">";
+        Assert.Single(refilled, text => text.StartsWith(standardColour) && text.Contains(boName));
+        var commandColour = "<#" + ChatColors.GetChatColor(ChatColor.command, ChatDisplayMode.light) + ">";
+        Assert.StartsWith(commandColour, Assert.Single(refilled, text => text.Contains(awayLine)));
+        runAll(() => ann.Host.Do(() => annRoom.screenRef.chatScrollBox.Content.FindNamed("EmoteCell") != null));
 
         // Bo types a line with markup in it and sends it with the button; Ann's panel shows the markup as text.
         bo.Host.Click(boRoom.screenRef.chatTextEntry);
