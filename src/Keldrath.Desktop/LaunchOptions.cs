@@ -1,13 +1,12 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using network;
 
 namespace desktop;
 
 /// <summary>What the command line asks for.</summary>
 /// <param name="size">That of the window; without one, the game chooses.</param>
 /// <param name="server">Null starts the local server.</param>
-sealed record LaunchOptions(string dataDirectory, Vector2? size, bool touch, Uri? server, WatchTarget? watch)
+sealed record LaunchOptions(string dataDirectory, Vector2? size, bool touch, Uri? server)
 {
     public const string Title = "Keldrath Sovereign";
 
@@ -34,22 +33,14 @@ sealed record LaunchOptions(string dataDirectory, Vector2? size, bool touch, Uri
             CustomParser = parseServer,
         };
 
-        var watch = new Option<WatchTarget?>("--watch")
-        {
-            Description = "Watch this match of that battle server once the game has started.",
-            HelpName = "MATCH@ADDRESS:PORT",
-            CustomParser = parseWatch,
-        };
-
-        var command = new RootCommand(Title) { dataDirectory, size, touch, server, watch };
+        var command = new RootCommand(Title) { dataDirectory, size, touch, server };
         command.SetAction(given =>
             play(
                 new(
                     Path.GetFullPath(given.GetRequiredValue(dataDirectory)),
                     given.GetValue(size),
                     given.GetValue(touch),
-                    given.GetValue(server),
-                    given.GetValue(watch)
+                    given.GetValue(server)
                 )
             )
         );
@@ -66,15 +57,6 @@ sealed record LaunchOptions(string dataDirectory, Vector2? size, bool touch, Uri
             return new(width, height);
 
         argument.AddError("--size takes a width and a height, such as 1280x720.");
-        return null;
-    }
-
-    static WatchTarget? parseWatch(ArgumentResult argument)
-    {
-        if (WatchTarget.Parse(argument.Tokens[0].Value) is { } target)
-            return target;
-
-        argument.AddError("--watch takes a match, a numeric address and a port, such as abc123@127.0.0.1:4001.");
         return null;
     }
 

@@ -53,7 +53,6 @@ static void boot(Stage stage, LaunchOptions options, GameServer? server)
         startsInWindow = options.size != null,
         localServer = server?.Url ?? "",
         prodServer = options.server?.GetLeftPart(UriPartial.Authority) ?? "",
-        watchOnStart = options.watch,
     }.WithEnvironment(Environment.GetEnvironmentVariable);
     stage.Input.MouseActsAsFinger = options.touch;
 

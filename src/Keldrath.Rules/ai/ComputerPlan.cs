@@ -23,16 +23,7 @@ public sealed class ComputerPlan
     public byte[] Pack()
     {
         var packer = new BytePack();
-        packer.PackByte(layout);
-        packer.PackList(followUps.Take(maxFollowUps).ToList(), 1, action => action.SerializeIntoBytePacker(packer));
-        packer.PackInt(actionsThisPhase);
-        packer.PackBool(passPhase);
-        packer.PackBool(isPassing);
-        packer.PackList(abilityUses, 4, use =>
-        {
-            packer.PackUInt(use.objectId);
-            packer.PackInt(use.turn);
-        });
+        transfer(new FieldStream(packer, isReading: false), actionParse: null);
         return packer.GetPacked();
     }
 
@@ -60,23 +51,40 @@ public sealed class ComputerPlan
 
     static ComputerPlan read(BytePack packer, INetworkActionParse actionParse)
     {
-        if (packer.UnpackByte() != layout)
-            throw new InvalidDataException("The computer's plan has another layout");
-
-        var plan = new ComputerPlan
-        {
-            followUps = packer.UnpackList(1, () => followUp(packer, actionParse)),
-            actionsThisPhase = packer.UnpackInt(),
-            passPhase = packer.UnpackBool(),
-            isPassing = packer.UnpackBool(),
-        };
-        plan.abilityUses = packer.UnpackList(4, () => (packer.UnpackUInt(), packer.UnpackInt()));
-
+        var plan = new ComputerPlan();
+        plan.transfer(new FieldStream(packer, isReading: true), actionParse);
         if (plan.actionsThisPhase < 0)
             throw new InvalidDataException($"The computer's plan counts {plan.actionsThisPhase} actions");
         if (packer.IsUnpackRemaining)
             throw new InvalidDataException("The computer's plan goes on past its end");
         return plan;
+    }
+
+    /// <summary>The packed form, for both reading and writing; only a reader needs to parse actions.</summary>
+    void transfer(FieldStream wire, INetworkActionParse? actionParse)
+    {
+        var version = (uint)layout;
+        wire.Number(ref version, 1);
+        if (version != layout)
+            throw new InvalidDataException("The computer's plan has another layout");
+
+        // Only so many follow-ups are kept; the computer thinks afresh after them.
+        var kept = wire.isReading ? followUps : [.. followUps.Take(maxFollowUps)];
+        wire.Entries(kept, 1, (ref action) =>
+        {
+            if (wire.isReading)
+                action = followUp(wire.packer, actionParse!);
+            else
+                action.SerializeIntoBytePacker(wire.packer);
+        });
+        wire.Number(ref actionsThisPhase);
+        wire.Flag(ref passPhase);
+        wire.Flag(ref isPassing);
+        wire.Entries(abilityUses, 4, (ref use) =>
+        {
+            wire.Number(ref use.objectId, 4);
+            wire.Number(ref use.turn);
+        });
     }
 
     static IAction followUp(BytePack packer, INetworkActionParse actionParse)

@@ -119,10 +119,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
         if (id != lobbyId)
             await leave();
-        var entry = await Silo.WhileUnreachable(
-            () => Grains.GetGrain<ILobbyGrain>(id).Join(UserId, body, Reference),
-            Closing
-        );
+        var entry = await Grains.GetGrain<ILobbyGrain>(id).Join(UserId, body, Reference);
         if (entry.isIn)
             entered(id);
         Post(TCPServerMessageId.joinLobbyResult, entry.reply);
@@ -142,13 +139,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     async Task tell(TCPClientMessageId id, byte[] body)
     {
         var room = lobbyId == "" ? null : Grains.GetGrain<ILobbyGrain>(lobbyId);
-        // The room may be on a process that has just died; it comes back on a live one.
         var isMember =
             room != null
-            && await Silo.WhileUnreachable(
-                () => chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body),
-                Closing
-            );
+            && await (chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body));
         if (!isMember)
         {
             lobbyId = "";

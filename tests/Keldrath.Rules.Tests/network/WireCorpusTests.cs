@@ -62,6 +62,34 @@ public sealed class WireCorpusTests
             File.WriteAllLines(corpusPath(), recorded.Select(entry => $"{entry}"));
     }
 
+    public static TheoryData<IHistoryRecord, int, IHistoryRecord> OlderRecords =>
+        new()
+        {
+            { new HistoryRecordPlayCard(new(1), 5, 6, true), 1, new HistoryRecordPlayCard(new(1), 5, 6, false) },
+            { new HistoryRecordSlain(new(1), 5, new(2), true), 1, new HistoryRecordSlain(new(1), 5, new(2), false) },
+            { new HistoryRecordTrap(new(2), 5, new(1), true), 1, new HistoryRecordTrap(new(2), 5, new(1), false) },
+            {
+                new HistoryRecordAbility(new(1), 5, new(1), 6, new(2), true, 70_000),
+                3,
+                new HistoryRecordAbility(new(1), 5, new(1), 6, new(2), true, 0)
+            },
+        };
+
+    /// <summary>Records of older battles end before their last field, which then reads as unset.</summary>
+    [Theory]
+    [MemberData(nameof(OlderRecords))]
+    public void A_history_record_that_lacks_its_last_field_reads_with_it_unset(
+        IHistoryRecord written,
+        int lackingBytes,
+        IHistoryRecord expected
+    )
+    {
+        var source = BytePack.Reading(packed(written)[..^lackingBytes]);
+
+        Assert.Equal(expected, source.UnpackHistoryRecord());
+        Assert.False(source.IsUnpackRemaining);
+    }
+
     byte[] rewritten(Entry entry)
     {
         var source = BytePack.Reading(entry.bytes);

@@ -36,6 +36,7 @@ public sealed class CardTextBuilderTests
         };
         var data = new StaticDataData
         {
+            GameConfig = new() { endOfDeckSpell = 1 },
             Cards = [card],
             TargetRules = [new() { belowHealth = 5 }],
             Spells =

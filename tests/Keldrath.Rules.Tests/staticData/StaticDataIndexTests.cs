@@ -7,8 +7,14 @@ public sealed class StaticDataIndexTests
 {
     readonly StaticDataData data = new()
     {
-        GameConfig = new() { gridWidth = 7, gridHeight = 5 },
+        GameConfig = new()
+        {
+            gridWidth = 7,
+            gridHeight = 5,
+            endOfDeckSpell = 9,
+        },
         TargetRules = [new() { id = 1 }],
+        Spells = [new() { id = 9, targetRule = 1 }],
         CardSet =
         [
             new()
@@ -114,6 +120,7 @@ public sealed class StaticDataIndexTests
     [InlineData("a premade deck of billions")]
     [InlineData("the coin")]
     [InlineData("a map's object")]
+    [InlineData("no end-of-deck spell")]
     public void A_version_whose_battles_would_deal_or_place_what_it_lacks_fails(string naming)
     {
         addCard(1);
@@ -145,6 +152,9 @@ public sealed class StaticDataIndexTests
                 break;
             case "a map's object":
                 data.DefaultMapObjects.Add(new() { mapObject = 7 });
+                break;
+            case "no end-of-deck spell":
+                data.GameConfig.endOfDeckSpell = 0;
                 break;
         }
 

@@ -28,11 +28,17 @@ public static class Invariants
 
     static string? cardFault(BattleModel model)
     {
-        HashSet<uint> seen = [];
+        Dictionary<uint, string> seen = [];
         foreach (var player in model.players.Values)
-        foreach (var card in player.hand.Concat(player.deck))
-            if (!seen.Add(card.id))
-                return $"card {card.id} is in two places";
+        foreach (var (card, place) in placed(player, "hand", player.hand).Concat(placed(player, "deck", player.deck)))
+            if (!seen.TryAdd(card.id, place))
+                return $"card {card.id} is in two places: {seen[card.id]} and {place}";
         return null;
     }
+
+    static IEnumerable<(CardInstance card, string place)> placed(
+        Player player,
+        string zone,
+        List<CardInstance> cards
+    ) => cards.Select(card => (card, $"player {player.id}'s {zone}"));
 }

@@ -81,5 +81,9 @@ sealed class LobbyShots : IShots
 
         ann.Host.Click(annRoom.screenRef.chatTabRightButton);
         shoot("lobby-room-emotes");
+
+        // The longest name a lobby takes, of the widest letters, beside the Invite button.
+        ann.Host.Do(() => annRoom.screenRef.titleText.Text = new string('W', 36) + " Inn");
+        shoot("lobby-room-long-name");
     }
 }

@@ -3,15 +3,13 @@ namespace framework;
 // A loader may wait for one of its own or an earlier group, never for one of a later group.
 public sealed partial class AppInit
 {
-    /// <summary>What the start-up screen needs.</summary>
+    /// <summary>What the start-up screen needs. The asset catalogue starts late: whoever needs it waits for it.</summary>
     InitLoader[] firstGroup() =>
         [
-            // First, and done before the next begins: the others may ask for any asset without waiting for it.
-            task<IAppInitHelpers>("appInitHelper.StartAssetCatalogInit", it => it.StartAssetCatalogInit()),
             task<IConfigDataLoader>("configDataLoader.Preload", it => it.Preload()),
             task<IAudioSystem>("audioSystem.LoadEssential", it => it.LoadEssential()),
-            task<IAudioSystem>("audioSystem.Setup", it => it.Setup()),
             sync<ITCPServices>("tcpServices.Setup", it => it.Setup()),
+            task<IAudioSystem>("audioSystem.Setup", it => it.Setup()),
             sync<IOptionsManager>("optionsManager.Setup", it => it.Setup()),
             task<IFullscreenManager>("fullscreenManager.Setup", it => it.Setup()),
             task<ITextManager>("textManager.Preload", it => it.Preload()),
@@ -19,6 +17,7 @@ public sealed partial class AppInit
             task<IAppInitHelpers>("loadStartupScreen", it => it.LoadStartupScreen()),
             task<IStaticDataLoader>("staticDataManager.Setup", it => it.Setup()),
             task<ICardFontSizeCache>("cardFontSizeCache.Setup", it => it.Setup()),
+            task<IAppInitHelpers>("appInitHelper.StartAssetCatalogInit", it => it.StartAssetCatalogInit()),
             sync<IEndPointFinder>("endPointFinder.Setup", it => it.Setup()),
             task<IMobileServicesManager>("MobileServicesManager.Setup", it => it.Setup()),
             task<IForceTutorialHandler>("forceTutorialHandler.Setup", it => it.Setup()),

@@ -32,7 +32,6 @@ public sealed partial class AppInit(Context app) : IAppInit
     InitLoader[][] loaders = [];
     double startLoadingTimeSec;
     double profileMarkerTime;
-    float reportedPercent;
 
     public event Action? Progressed;
 
@@ -90,9 +89,6 @@ public sealed partial class AppInit(Context app) : IAppInit
         loaders = [firstGroup(), secondGroup()];
         foreach (var group in loaders)
             await loadAll(group);
-        // Where the last to finish was synchronous, the bar is brought to its end here.
-        if (reportedPercent < 1)
-            reportProgress();
 
         timer.CancelTimeout(onStartupTimeout);
         logCompletion();
@@ -122,11 +118,7 @@ public sealed partial class AppInit(Context app) : IAppInit
         reportProgress();
     }
 
-    void reportProgress()
-    {
-        reportedPercent = LoadingPercent;
-        Progressed?.Invoke();
-    }
+    void reportProgress() => Progressed?.Invoke();
 
     void onStartupTimeout()
     {

@@ -23,9 +23,6 @@ public sealed record AppSettings
     /// </summary>
     public bool isSocial { get; init; } = true;
 
-    /// <summary>A match to watch as soon as the main menu is up, as the lobby's watch button would.</summary>
-    public network.WatchTarget? watchOnStart { get; init; }
-
     /// <summary>The lighthouse of each server environment: scheme and host, without a closing slash.</summary>
     public string localServer { get; init; } = $"http://127.0.0.1:{Paths.localPort}";
 

@@ -26,6 +26,12 @@ public interface IUserChatManager
 
     void OnLobbyMessageReceived(ChatMessageData data);
 
+    /// <summary>A member's emote in the lobby: kept with the lines, so that the room shows it again when refilled.</summary>
+    void OnLobbyEmoteReceived(ChatMessageData data);
+
+    /// <summary>The outcome of a command that the lobby ran itself, shown and kept as the chat's own are.</summary>
+    void OnLobbyCommandResult(LobbyCommandResult result);
+
     /// <summary>The mode that the entry box should switch to for the text typed so far.</summary>
     LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text);
 
@@ -52,8 +58,8 @@ public interface IUserChatManager
 /// <summary>A received line: a direct message or a line of lobby chat.</summary>
 public sealed record UniversalChatBacklogItem(DirectMessageReceivedData? directMessage, ChatMessageData? lobbyChat);
 
-/// <summary>A line as the chat window showed it.</summary>
-public sealed record UniversalChatRawBacklog(ChatType chatType, ChatColor colorCode, string text);
+/// <summary>A line as the chat window showed it, with the emote that stood beside it (-1 for none).</summary>
+public sealed record UniversalChatRawBacklog(ChatType chatType, ChatColor colorCode, string text, int emoteId = -1);
 
 /// <summary>Writes the lobby's chat into a panel.</summary>
 public interface ILobbyChatUI

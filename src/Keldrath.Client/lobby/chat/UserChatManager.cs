@@ -218,6 +218,19 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
 
     public string StripInvalidCharacters(string text) => ChatText.Filter(text);
 
+    public void OnLobbyEmoteReceived(ChatMessageData data)
+    {
+        forgetAnotherPlayersChat();
+        var line = format("lobby.standardMessageFormat", ChatText.Name(data.playerName), "");
+        append(rawBacklog, new UniversalChatRawBacklog(data.theType, data.colorCode, line, data.emoteId));
+    }
+
+    public void OnLobbyCommandResult(LobbyCommandResult result)
+    {
+        forgetAnotherPlayersChat();
+        chatPopup?.OnCommandResult(result);
+    }
+
     /// <summary>Shows a command's outcome in the window, then tells whoever sent it.</summary>
     internal void Deliver(LobbyCommandResult result, Action<LobbyCommandResult>? callback)
     {

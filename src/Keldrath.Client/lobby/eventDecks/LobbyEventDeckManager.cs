@@ -160,7 +160,7 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
             _tcpServices.RemoveMessageCallback(onReply!);
             if (requestId != thisRequest)
                 return;
-            onSaved(saved, ack.saved);
+            onSaved(saved, ack.saved, isTimeout);
         };
         _tcpServices.OnMessage(onReply);
         _tcpServices.SendMessage(
@@ -171,11 +171,12 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
         );
     }
 
-    void onSaved(UserDeckInstance deck, bool isSaved)
+    void onSaved(UserDeckInstance deck, bool isSaved, bool isTimeout)
     {
+        // A deck sent as time ran out and refused is not lost: the event deals the player one from the pool.
         if (!isSaved)
         {
-            _popupsController.ShowBasicAlert("lobbyEvent.saveDeck.error");
+            _popupsController.ShowBasicAlert(isTimeout ? "lobbyEvent.saveDeck.timeUp" : "lobbyEvent.saveDeck.error");
             return;
         }
         currentDeck = deck.Clone();

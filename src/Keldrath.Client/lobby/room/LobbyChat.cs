@@ -67,7 +67,15 @@ public sealed class LobbyChat : ILobbyChat
     public void ClearListeners() =>
         (OnLobbyCommandResult, OnChatMessageReceived, OnChatEmoteReceived) = (null, null, null);
 
-    void report(LobbyCommandResult result) => OnLobbyCommandResult?.Invoke(result);
+    /// <summary>An outcome of the lobby's own: the chat keeps it too, so the room shows it again when refilled.</summary>
+    void report(LobbyCommandResult result)
+    {
+        userChatManager.OnLobbyCommandResult(result);
+        raise(result);
+    }
+
+    /// <summary>An outcome that the chat service gave, and so has kept already.</summary>
+    void raise(LobbyCommandResult result) => OnLobbyCommandResult?.Invoke(result);
 
     static LobbyCommandResult result(LobbyCommandId command, LobbyCommandError err = LobbyCommandError.none) =>
         new() { command = command, err = err };
@@ -106,7 +114,7 @@ public sealed class LobbyChat : ILobbyChat
             or LobbyCommandId.unblock
             or LobbyCommandId.addFriend
             or LobbyCommandId.unfriend:
-                userChatManager.SendChatMessage(modeInfo, text, report);
+                userChatManager.SendChatMessage(modeInfo, text, raise);
                 return;
         }
         report(runLobbyCommand(command, text));
@@ -292,10 +300,12 @@ public sealed class LobbyChat : ILobbyChat
         room.Dispatch(LobbyControllerUpdate.readyChanged);
     }
 
-    public void ShowLocalEventLine(string text) =>
-        OnChatMessageReceived?.Invoke(
-            new ChatMessageData(ChatType.eventMsg, text) { colorCode = ChatColor.memberEvent }
-        );
+    public void ShowLocalEventLine(string text)
+    {
+        var line = new ChatMessageData(ChatType.eventMsg, text) { colorCode = ChatColor.memberEvent };
+        OnChatMessageReceived?.Invoke(line);
+        userChatManager.OnLobbyMessageReceived(line);
+    }
 
     public void OnReceivedChatMsg(LobbyPlayerId fromPlayerId, string fromPlayerName, string json)
     {
@@ -380,6 +390,7 @@ public sealed class LobbyChat : ILobbyChat
         if (isEmote)
         {
             OnChatEmoteReceived?.Invoke(data);
+            userChatManager.OnLobbyEmoteReceived(data);
             return;
         }
         OnChatMessageReceived?.Invoke(data);

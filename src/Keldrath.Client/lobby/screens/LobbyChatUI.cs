@@ -52,7 +52,7 @@ public sealed class LobbyChatUI : ILobbyChatUI
         subscribe(lobbyHook.CurrentLobbyController);
         chatMode = new(LobbyChatMode.standard);
         foreach (var entry in userChatManager.GetRawBacklog())
-            addToChatBox(entry.colorCode, entry.text, emoteId: -1);
+            addToChatBox(entry.colorCode, entry.text, entry.emoteId, withSound: false);
         scrollToBottom();
     }
 
@@ -138,7 +138,7 @@ public sealed class LobbyChatUI : ILobbyChatUI
     /// Every line is wrapped in its own colour here, also those replayed from the backlog: the universal chat keeps
     /// them uncoloured, with their colour beside them, so one line looks alike wherever it is shown.
     /// </summary>
-    void addToChatBox(ChatColor colorCode, string text, int emoteId)
+    void addToChatBox(ChatColor colorCode, string text, int emoteId, bool withSound = true)
     {
         if (chatScrollBox == null)
             return;
@@ -162,7 +162,7 @@ public sealed class LobbyChatUI : ILobbyChatUI
         line.Under(chatScrollBox.Content);
         allMessageDisplays.Add(label);
         if (emoteId > 0)
-            addEmote(line.Node, emoteId).Forget();
+            addEmote(line.Node, emoteId, withSound).Forget();
         if (wasAtBottom)
             scrollToBottom();
     }
@@ -173,7 +173,7 @@ public sealed class LobbyChatUI : ILobbyChatUI
             OnHotlink?.Invoke(link);
     }
 
-    async Task addEmote(Node line, int emoteId)
+    async Task addEmote(Node line, int emoteId, bool withSound)
     {
         if (await _emoteAssetLoader.GetEmotePrefab(emoteId) is not { } template)
         {
@@ -190,7 +190,9 @@ public sealed class LobbyChatUI : ILobbyChatUI
                 .At(size.X / 2, 0)
                 .Under(new Node("EmoteCell").Sized(size.X, size.Y).Under(line))
         );
-        _audioSystem.PlayUISound(_emoteAssetLoader.GetEmoteSound(emoteId), 0.5f);
+        // A line shown again when the room is refilled comes back silent.
+        if (withSound)
+            _audioSystem.PlayUISound(_emoteAssetLoader.GetEmoteSound(emoteId), 0.5f);
     }
 
     void scrollToBottom()

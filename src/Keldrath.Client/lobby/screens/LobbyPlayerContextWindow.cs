@@ -22,6 +22,7 @@ public sealed class LobbyPlayerContextWindow
 
     /// <summary>How far right of the pointer the window opens.</summary>
     const float pointerOffset = 50;
+    const float rowGap = 12;
 
     public uint playerContextWindowPlayerId { get; private set; }
     public LobbyPlayerDisplay? playerContextWindowTarget { get; private set; }
@@ -64,7 +65,10 @@ public sealed class LobbyPlayerContextWindow
             row.Node.SortOffset = 1;
     }
 
-    /// <summary>Opens the window just right of where the player pointed, kept on the screen.</summary>
+    /// <summary>
+    /// Opens the window just right of where the player pointed, and never under the raised row, which would hide
+    /// the window's title; kept on the screen.
+    /// </summary>
     void moveToPointer()
     {
         var parent = screen.playerContextWindowPositioner;
@@ -73,11 +77,10 @@ public sealed class LobbyPlayerContextWindow
             return;
         var local = parent.FromScreen(pointer);
         var box = parent.Rect;
-        var x = Math.Clamp(
-            local.X - box.Left + pointerOffset,
-            0,
-            Math.Max(0, box.Width - screen.playerContextWindow.Width)
-        );
+        var left = local.X + pointerOffset;
+        if (playerContextWindowTarget?.Node is { } row)
+            left = Math.Max(left, parent.FromScreen(row.ToScreen(new(row.Rect.Right, 0))).X + rowGap);
+        var x = Math.Clamp(left - box.Left, 0, Math.Max(0, box.Width - screen.playerContextWindow.Width));
         screen.playerContextWindow.At(x, local.Y - box.Top);
     }
 

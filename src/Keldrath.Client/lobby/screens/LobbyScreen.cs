@@ -8,6 +8,8 @@ public sealed class LobbyScreen : MenuScreen
 {
     public const float ChatLineWidth = 875;
     const float top = -HeaderHeight - 12;
+    const float titleLeastSize = 26;
+    const float titleGap = 24;
 
     public LobbyScreen()
     {
@@ -19,7 +21,7 @@ public sealed class LobbyScreen : MenuScreen
                 .Anchored(Anchor.Right, -500)
                 .Hidden()
         );
-        titleText = header.Find<Label>()!.Literal();
+        titleText = header.Find<Label>()!.Literal().Aligned(Anchor.Left).ShrinkingTo(titleLeastSize);
 
         playerTopContainer = Column(4, playerListTitle = Heading(size: 30).Literal()).Named("PlayersTop");
         bottomButtonsContainer = new Node("PlayersBottom").Sized(LobbyPlayerDisplay.Width, 120);
@@ -139,6 +141,20 @@ public sealed class LobbyScreen : MenuScreen
 
     public AdvancedButton backButton { get; }
     public AdvancedButton inviteButton { get; }
+
+    /// <summary>
+    /// The lobby's name ends short of the Invite button, whatever the screen's shape: a long name is drawn smaller.
+    /// </summary>
+    public void FitTitle()
+    {
+        var title = titleText.Node;
+        var invite = inviteButton.Node;
+        var inviteLeft = title.FromScreen(invite.ToScreen(new(invite.Rect.Left, 0))).X;
+        var room = inviteLeft - title.Rect.Left - titleGap;
+        if (room > 0 && Math.Abs(room - title.Size.X) > 1)
+            titleText.Sized(room);
+    }
+
     public AdvancedButton chatTabLeftButton { get; }
     public AdvancedButton chatTabRightButton { get; }
     public AdvancedButton playerListBackground { get; }

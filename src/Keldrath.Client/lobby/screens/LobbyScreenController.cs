@@ -227,7 +227,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         listen(SocialPresenceSignalId.onlineStatusUpdate, setBadges);
     }
 
-    public override void Update() { }
+    public override void Update() => screenRef.FitTitle();
 
     void applySkin() => eventPanel.updateEventOverview();
 

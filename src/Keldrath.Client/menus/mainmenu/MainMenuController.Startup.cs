@@ -27,9 +27,6 @@ public sealed partial class MainMenuController
     IDeepLinkService deepLinkService { get; init; } = null!;
 
     [Inject]
-    IWatchOnStart watchOnStart { get; init; } = null!;
-
-    [Inject]
     IReconnectBattleService reconnectBattleService { get; init; } = null!;
 
     [Inject]
@@ -61,12 +58,9 @@ public sealed partial class MainMenuController
         if (checkTutorialRedirect() || deepLinkService.TryActivateDeepLinkOrInit())
             return;
 
-        var isBackToBattle = reconnectBattleService.CheckStartupReconnect();
-        var isReconnecting = isBackToBattle | await reconnectLobbyService.CheckStartupReconnect();
+        var isReconnecting =
+            reconnectBattleService.CheckStartupReconnect() | await reconnectLobbyService.CheckStartupReconnect();
         stopIfLeft();
-        // A battle of one's own comes before watching another's; a lobby can be watched from.
-        if (!isBackToBattle)
-            isReconnecting |= watchOnStart.TryStart();
         analyticsController.MainMenuPostLoad();
         await checkPendingRankReset();
         await checkPendingMissionComplete();

@@ -15,7 +15,6 @@ public static class MatchBindings
         app.Bind<IReloadBattle, ReloadBattle>().Shared();
         app.Bind<IMultiplayerHelper, MultiplayerHelper>().Shared();
         app.Bind<ISpectatingService, SpectatingService>().Shared();
-        app.Bind<IWatchOnStart, WatchOnStart>().Shared();
         app.AddPopup<MatchmakingPopup>();
     }
 

@@ -58,9 +58,10 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
         var config = version.GameConfig;
         if (config.p2CoinCard)
             version.Cards.Required(config.p2CoinCardId);
-        foreach (var spell in (int[])[config.endOfDeckSpell, config.burialSpell])
-            if (spell != 0)
-                version.Spells.Required(spell);
+        // Any battle can run a deck dry, so the end-of-deck spell is never optional; no burial spell means no graves.
+        version.Spells.Required(config.endOfDeckSpell);
+        if (config.burialSpell != 0)
+            version.Spells.Required(config.burialSpell);
         foreach (var aura in config.thunderstormAuras)
             version.Auras.Required(aura);
         foreach (var item in version.DefaultMapObjects)

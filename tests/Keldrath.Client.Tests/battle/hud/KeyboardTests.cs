@@ -46,18 +46,35 @@ public sealed class KeyboardTests : HudTest
     }
 
     [Fact]
-    public void Escape_leaves_a_popup_open_that_offers_no_way_back_and_Enter_answers_it()
+    public void Escape_leaves_a_message_open_that_offers_no_way_back_and_Enter_answers_it()
     {
         game.EnterBattle();
         var popups = game.Get<IPopupsController>();
-        host.Do(() => popups.ShowBasicAlertWithText("Nothing to go back to"));
-        host.RunFor(0.5);
-        var count = popups.GetCurrentPopups().Count;
-        host.Press(Key.escape);
-        host.RunFor(0.5);
-        Assert.Equal(count, popups.GetCurrentPopups().Count);
-        host.Press(Key.enter);
-        host.RunFor(0.5);
-        Assert.Equal(count - 1, popups.GetCurrentPopups().Count);
+        Func<Task>[] messages =
+        [
+            () =>
+            {
+                popups.ShowBasicAlertWithText("Nothing to go back to");
+                return Task.CompletedTask;
+            },
+            async () =>
+            {
+                var objectives = (await popups.Open<MissionObjectivesPopup>())!;
+                await objectives.SetObjectives("Destroy the castle.");
+                objectives.DoTransition();
+            },
+        ];
+        foreach (var show in messages)
+        {
+            host.Await(show);
+            host.RunFor(0.5);
+            var count = popups.GetCurrentPopups().Count;
+            host.Press(Key.escape);
+            host.RunFor(0.5);
+            Assert.Equal(count, popups.GetCurrentPopups().Count);
+            host.Press(Key.enter);
+            host.RunFor(0.5);
+            Assert.Equal(count - 1, popups.GetCurrentPopups().Count);
+        }
     }
 }

@@ -98,3 +98,38 @@ public sealed class LobbyEventsTests : LobbyRoomTest
         );
     }
 }
+
+/// <summary>What the player is told when the lobby server refuses an event deck.</summary>
+public sealed class LobbyEventDeckSaveTests : LobbyRoomTest
+{
+    readonly FakeTcp tcp = new();
+
+    public LobbyEventDeckSaveTests() => lobbyTcp = tcp;
+
+    [Fact]
+    public void A_refused_deck_is_said_to_be_unsaved_when_sent_by_hand_and_to_be_dealt_when_sent_as_time_ran_out()
+    {
+        join(hostId: 1, member(1, "Host"));
+        var text = game.Get<ITextManager>();
+        foreach (
+            var (isTimeout, key) in new[] { (false, "lobbyEvent.saveDeck.error"), (true, "lobbyEvent.saveDeck.timeUp") }
+        )
+        {
+            host.Do(() => game.Get<IPopupsController>().ClearAll());
+            tcp.sent.Clear();
+            var decks = host.Do(() =>
+            {
+                var context = new Context(game.App);
+                context.BindInstance<ITCPServices>(tcp);
+                context.BindInstance<ISignalBus>(game.App.Get<ISignalBus>());
+                context.Bind<ILobbyEventDeckManager, LobbyEventDeckManager>();
+                return context.Get<ILobbyEventDeckManager>();
+            });
+            host.Do(() => decks.SaveDeck(new UserDeckInstance { name = "Half" }, isTimeout));
+            var request = BytePack.Reading(Assert.Single(tcp.SentWith(TCPClientMessageId.saveLobbyEventDeck)).body);
+            var ack = new SaveLobbyEventDeckAckBody(request.UnpackInt(), saved: false).Pack();
+            host.Do(() => tcp.Deliver(TCPServerMessageId.saveLobbyEventDeckAck, ack));
+            Assert.Equal(text.GetText(key), game.WaitForPopup<AlertPopup>().body.Text);
+        }
+    }
+}

@@ -45,6 +45,29 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.True(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].hostMarker.Active));
         Assert.False(bo.Host.Do(() => boRoom.PlayerRows[idOf(bo)].hostMarker.Active));
 
+        // The longest name a lobby takes ends short of the Invite button at 4:3 and at 21:9, drawn smaller.
+        foreach (var (width, height) in new[] { (1024, 768), (2560, 1080), (1920, 1080) })
+        {
+            ann.Host.Do(() => ann.Host.ScreenSize = new(width, height));
+            ann.Host.Step(5);
+            var longest = new string('W', 36) + " Inn";
+            ann.Host.Do(() => annRoom.screenRef.titleText.Text = longest);
+            ann.Host.Step(3);
+            Assert.Equal(longest, ann.Host.Do(() => annRoom.screenRef.titleText.Text));
+            var (titleRight, textWidth, inviteLeft) = ann.Host.Do(() =>
+            {
+                var (title, invite) = (annRoom.screenRef.titleText, annRoom.screenRef.inviteButton.Node);
+                var least = title.PreferredSize().X * title.MinFontSize!.Value / title.FontSize;
+                var right = title.Node.ToScreen(new(title.Node.Rect.Right, 0)).X;
+                var atLeast = title.Node.ToScreen(new(title.Node.Rect.Left + least, 0)).X;
+                return (right, atLeast, invite.ToScreen(new(invite.Rect.Left, 0)).X);
+            });
+            Assert.True(
+                titleRight < inviteLeft && textWidth <= titleRight,
+                $"{width}x{height}: {titleRight}, {inviteLeft}"
+            );
+        }
+
         // The host's line on Bo's arrival has one colour in both windows, though Bo's came before Bo's room was shown.
         var boName = bo.Host.Do(() => bo.Get<IUserIDController>().Username);
         var arrivalColour = "<#" + ChatColors.GetChatColor(ChatColor.memberEvent, ChatDisplayMode.light) + ">";
@@ -56,14 +79,32 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.StartsWith(arrivalColour, arrivalIn(ann, annRoom));
         Assert.StartsWith(arrivalColour, arrivalIn(bo, boRoom));
 
-        // Back in the room from another screen, Ann's chat is filled again: each line once, in its own colour.
+        // Bo shows an emote and Ann goes away with the room's own command; both lines are in Ann's chat.
+        var awayLine = ann.Get<ITextManager>().GetText("lobby.command.afk");
+        bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.SendCannedChatOption(isEmote: true, 4));
+        ann.Host.Click(annRoom.screenRef.chatTextEntry);
+        ann.Host.Type("/afk");
+        ann.Host.Click(annRoom.screenRef.sendButton);
+        string[] shownBy(LobbyScreenController room) =>
+            ann.Host.Do(() => room.ChatPanel.Lines.Select(line => line.Text).ToArray());
+        runAll(() => shownBy(annRoom).Count(text => text.Contains(boName)) == 2);
+        runAll(() => shownBy(annRoom).Any(text => text.Contains(awayLine)));
+
+        // Back in the room from another screen, Ann's chat is filled again: each line once, in its own colour, the
+        // emote beside its sender's name and the command's answer among them.
         ann.Host.Do(() => ann.Get<IMasterStateController>().GoToScreen(ScreenId.shop));
         runAll(() => ann.Host.Do(() => ann.Get<IScreenController>().CurrentScreen) == ScreenId.shop);
         ann.Host.Do(() => ann.Get<IMasterStateController>().GoBackOneScreen());
         runAll(() => roomScreen(ann) is { } back && back != annRoom);
         annRoom = roomScreen(ann)!;
-        var refilled = ann.Host.Do(() => annRoom.ChatPanel.Lines.Select(line => line.Text).ToList());
-        Assert.StartsWith(arrivalColour, Assert.Single(refilled, text => text.Contains(boName)));
+        var refilled = shownBy(annRoom);
+        Assert.Equal(2, refilled.Count(text => text.Contains(boName)));
+        Assert.Single(refilled, text => text.StartsWith(arrivalColour) && text.Contains(boName));
+        var standardColour = "<#" + ChatColors.GetChatColor(ChatColor.standard, ChatDisplayMode.light) + ">";
+        Assert.Single(refilled, text => text.StartsWith(standardColour) && text.Contains(boName));
+        var commandColour = "<#" + ChatColors.GetChatColor(ChatColor.command, ChatDisplayMode.light) + ">";
+        Assert.StartsWith(commandColour, Assert.Single(refilled, text => text.Contains(awayLine)));
+        runAll(() => ann.Host.Do(() => annRoom.screenRef.chatScrollBox.Content.FindNamed("EmoteCell") != null));
 
         // Bo types a line with markup in it and sends it with the button; Ann's panel shows the markup as text.
         bo.Host.Click(boRoom.screenRef.chatTextEntry);
@@ -104,8 +145,17 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
             ann.Host.Do(() => annRoom.ChatPanel.Lines.Last(line => line.Text.Contains("psst")).Text)
         );
 
-        // The host opens Bo's row: mute, and the host's own controls; Bo's window on Ann has none of those.
+        // The host opens Bo's row: mute, and the host's own controls; Bo's window on Ann has none of those. The
+        // window stands clear of the row, which is drawn above it, so its title shows.
         ann.Host.Click(ann.Host.Do(() => annRoom.PlayerRows[idOf(bo)].button));
+        ann.Host.Step(2);
+        var (rowRight, windowLeft) = ann.Host.Do(() =>
+        {
+            var row = annRoom.PlayerRows[idOf(bo)].Node;
+            var window = annRoom.screenRef.playerContextWindow;
+            return (row.ToScreen(new(row.Rect.Right, 0)).X, window.ToScreen(new(window.Rect.Left, 0)).X);
+        });
+        Assert.True(windowLeft > rowRight, $"the window begins at {windowLeft}, under the row ending at {rowRight}");
         var offered = ann.Host.Do(() => annRoom.ContextWindow.Buttons.Select(button => button.Node.Name).ToList());
         Assert.Equal(
             [

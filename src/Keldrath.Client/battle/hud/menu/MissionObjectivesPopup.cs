@@ -31,7 +31,19 @@ public sealed partial class MissionObjectivesPopup : PopupDisplay
     [GeneratedRegex(@"##sprite=?([\w-]*)!")]
     private static partial Regex figureMarker { get; }
 
-    public override void Setup() => implicitButton(proceedButton, () => closeWith(SoundKey.ui_confirm));
+    public override void Setup() => implicitButton(proceedButton, proceed);
+
+    /// <summary>Enter goes to battle, as the one button does.</summary>
+    public override bool OnEnterKey()
+    {
+        if (isClosing)
+            return false;
+
+        proceed();
+        return true;
+    }
+
+    void proceed() => closeWith(SoundKey.ui_confirm);
 
     /// <summary>Completes when the figures have loaded.</summary>
     public Task SetObjectives(string text)

@@ -31,30 +31,17 @@ public sealed class PlayCardAction(
 
     public override ActionType Type => ActionType.playCard;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        packer.PackWholeUInt(cardInstanceId, 2);
-        packer.PackUInt(hardTarget, 4);
-        packer.PackVector2Int(tile);
-        packer.PackVector2Int(secondaryTile);
-        packer.PackUInt(secondaryHardTarget, 4);
-        packer.PackUInt(discardId, 4);
-        packer.PackInt(choiceIndex);
-        packer.PackBool(isExchange);
-        writeOwner(packer);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        cardInstanceId = packer.UnpackUInt(2);
-        hardTarget = packer.UnpackUInt(4);
-        tile = packer.UnpackVector2Int();
-        secondaryTile = packer.UnpackVector2Int();
-        secondaryHardTarget = packer.UnpackUInt(4);
-        discardId = packer.UnpackUInt(4);
-        choiceIndex = packer.UnpackInt();
-        isExchange = packer.UnpackBool();
-        readOwner(packer);
+        wire.Id(ref cardInstanceId, 2);
+        wire.Number(ref hardTarget, 4);
+        wire.Tile(ref tile);
+        wire.Tile(ref secondaryTile);
+        wire.Number(ref secondaryHardTarget, 4);
+        wire.Number(ref discardId, 4);
+        wire.Number(ref choiceIndex);
+        wire.Flag(ref isExchange);
+        wire.Id(ref owner);
     }
 }
 
@@ -67,18 +54,11 @@ public sealed class MulliganAction(PlayerId owner = default, List<uint>? cardIds
 
     public override ActionType Type => ActionType.mulligan;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        packer.PackUIntList(cardIds, 2, 2);
-        packer.PackBool(exchangeAll);
-        writeOwner(packer);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        cardIds = packer.UnpackUIntList(2, 2);
-        exchangeAll = packer.UnpackBool();
-        readOwner(packer);
+        wire.Entries(cardIds, 2, (ref cardId) => wire.Number(ref cardId, 2));
+        wire.Flag(ref exchangeAll);
+        wire.Id(ref owner);
     }
 }
 
@@ -89,16 +69,10 @@ public sealed class SelectCardAction(PlayerId owner = default, uint cardInstance
 
     public override ActionType Type => ActionType.selectCard;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        packer.PackWholeUInt(cardInstanceId, 2);
-        writeOwner(packer);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        cardInstanceId = packer.UnpackUInt(2);
-        readOwner(packer);
+        wire.Id(ref cardInstanceId, 2);
+        wire.Id(ref owner);
     }
 }
 
@@ -111,17 +85,10 @@ public sealed class SelectCardV2Action(PlayerId owner = default, uint cardInstan
 
     public override ActionType Type => ActionType.selectCardV2;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        packer.PackWholeUInt(cardInstanceId, 2);
-        writeOwner(packer);
-        packer.PackWholeUInt(selectionQueueId, 2);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        cardInstanceId = packer.UnpackUInt(2);
-        readOwner(packer);
-        selectionQueueId = packer.UnpackUInt(2);
+        wire.Id(ref cardInstanceId, 2);
+        wire.Id(ref owner);
+        wire.Id(ref selectionQueueId, 2);
     }
 }

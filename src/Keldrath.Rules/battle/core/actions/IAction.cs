@@ -56,22 +56,20 @@ public abstract class BaseAction(PlayerId owner) : IAction
 
     public void SerializeIntoBytePacker(BytePack packer)
     {
-        packer.PackUInt((uint)Type, 2);
-        packer.PackWholeUInt(actionId, 2);
-        writeFields(packer);
+        var wire = new FieldStream(packer, isReading: false);
+        var type = (uint)Type;
+        wire.Number(ref type, 2);
+        transfer(wire);
     }
 
-    public void Deserialize(BytePack packer)
+    public void Deserialize(BytePack packer) => transfer(new FieldStream(packer, isReading: true));
+
+    void transfer(FieldStream wire)
     {
-        actionId = packer.UnpackUInt(2);
-        readFields(packer);
+        wire.Id(ref actionId, 2);
+        fields(wire);
     }
 
-    protected abstract void writeFields(BytePack packer);
-
-    protected abstract void readFields(BytePack packer);
-
-    protected void writeOwner(BytePack packer, int length = 1) => packer.PackWholeUInt(owner.id, length);
-
-    protected void readOwner(BytePack packer, int length = 1) => owner = new PlayerId(packer.UnpackUInt(length));
+    /// <summary>The packed form after the id, spelled out once for both reading and writing.</summary>
+    private protected abstract void fields(FieldStream wire);
 }

@@ -8,16 +8,10 @@ public sealed class PassButtonAction(PlayerId owner = default, bool isTimerEnd =
 
     public override ActionType Type => ActionType.passButton;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        writeOwner(packer);
-        packer.PackBool(isTimerEnd);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        readOwner(packer);
-        isTimerEnd = packer.UnpackBool();
+        wire.Id(ref owner);
+        wire.Flag(ref isTimerEnd);
     }
 }
 
@@ -26,9 +20,7 @@ public sealed class SurrenderAction(PlayerId owner = default) : BaseAction(owner
 {
     public override ActionType Type => ActionType.surrender;
 
-    protected override void writeFields(BytePack packer) => writeOwner(packer);
-
-    protected override void readFields(BytePack packer) => readOwner(packer);
+    private protected override void fields(FieldStream wire) => wire.Id(ref owner);
 }
 
 /// <summary>What the battle server does in the place of a user who took too long.</summary>
@@ -36,16 +28,10 @@ public abstract class ForcedAction() : BaseAction(PlayerId.Null)
 {
     public uint targetUserId;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        writeOwner(packer, length: 2);
-        packer.PackUInt(targetUserId, 4);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        readOwner(packer, length: 2);
-        targetUserId = packer.UnpackUInt(4);
+        wire.Id(ref owner, length: 2);
+        wire.Number(ref targetUserId, 4);
     }
 }
 

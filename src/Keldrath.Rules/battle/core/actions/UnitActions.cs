@@ -14,20 +14,12 @@ public sealed class MovementAction(
 
     public override ActionType Type => ActionType.move;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        packer.PackWholeUInt(mapObjectInstanceId, 2);
-        packer.PackVector2IntList(path, 1);
-        packer.PackVector2UInt(tile, 1);
-        writeOwner(packer);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        mapObjectInstanceId = packer.UnpackUInt(2);
-        path = packer.UnpackListVector2Int(1);
-        tile = packer.UnpackVector2Int(1);
-        readOwner(packer);
+        wire.Id(ref mapObjectInstanceId, 2);
+        wire.Entries(path, 1, (ref step) => wire.Tile(ref step, 1));
+        wire.Tile(ref tile, 1);
+        wire.Id(ref owner);
     }
 }
 
@@ -39,18 +31,11 @@ public sealed class AttackAction(PlayerId owner = default, uint actorId = 0, uin
 
     public override ActionType Type => ActionType.attack;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        packer.PackWholeUInt(actorId, 2);
-        packer.PackWholeUInt(targetId, 2);
-        writeOwner(packer);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        actorId = packer.UnpackUInt(2);
-        targetId = packer.UnpackUInt(2);
-        readOwner(packer);
+        wire.Id(ref actorId, 2);
+        wire.Id(ref targetId, 2);
+        wire.Id(ref owner);
     }
 }
 
@@ -70,22 +55,13 @@ public sealed class MoveAndAttackAction(
 
     public override ActionType Type => ActionType.moveAndAttack;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        packer.PackWholeUInt(actorId, 2);
-        packer.PackWholeUInt(targetId, 2);
-        packer.PackVector2IntList(path, 1);
-        packer.PackVector2UInt(tile, 2);
-        writeOwner(packer);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        actorId = packer.UnpackUInt(2);
-        targetId = packer.UnpackUInt(2);
-        path = packer.UnpackListVector2Int(1);
-        tile = packer.UnpackVector2Int(2);
-        readOwner(packer);
+        wire.Id(ref actorId, 2);
+        wire.Id(ref targetId, 2);
+        wire.Entries(path, 1, (ref step) => wire.Tile(ref step, 1));
+        wire.Tile(ref tile, 2);
+        wire.Id(ref owner);
     }
 }
 
@@ -105,24 +81,14 @@ public sealed class AbilityAction(
 
     public override ActionType Type => ActionType.ability;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        packer.PackWholeUInt(actorId, 2);
-        packer.PackWholeUInt(abilityOrdinal, 1);
-        packer.PackVector2Int(tile);
-        packer.PackVector2Int(secondaryTile);
-        packer.PackUInt(discardId, 4);
-        writeOwner(packer);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        actorId = packer.UnpackUInt(2);
-        abilityOrdinal = packer.UnpackUInt(1);
-        tile = packer.UnpackVector2Int();
-        secondaryTile = packer.UnpackVector2Int();
-        discardId = packer.UnpackUInt(4);
-        readOwner(packer);
+        wire.Id(ref actorId, 2);
+        wire.Id(ref abilityOrdinal, 1);
+        wire.Tile(ref tile);
+        wire.Tile(ref secondaryTile);
+        wire.Number(ref discardId, 4);
+        wire.Id(ref owner);
     }
 }
 
@@ -145,25 +111,14 @@ public sealed class MoveAndAbilityAction(
 
     public override ActionType Type => ActionType.moveAndAbility;
 
-    protected override void writeFields(BytePack packer)
+    private protected override void fields(FieldStream wire)
     {
-        packer.PackWholeUInt(actorId, 2);
-        packer.PackVector2Int(targetPoint);
-        packer.PackVector2IntList(path, 1);
-        packer.PackVector2UInt(moveTile, 2);
-        packer.PackWholeUInt(abilityOrdinal, 1);
-        packer.PackWholeUInt(discardId, 2);
-        writeOwner(packer);
-    }
-
-    protected override void readFields(BytePack packer)
-    {
-        actorId = packer.UnpackUInt(2);
-        targetPoint = packer.UnpackVector2Int();
-        path = packer.UnpackListVector2Int(1);
-        moveTile = packer.UnpackVector2Int(2);
-        abilityOrdinal = packer.UnpackUInt(1);
-        discardId = packer.UnpackUInt(2);
-        readOwner(packer);
+        wire.Id(ref actorId, 2);
+        wire.Tile(ref targetPoint);
+        wire.Entries(path, 1, (ref step) => wire.Tile(ref step, 1));
+        wire.Tile(ref moveTile, 2);
+        wire.Id(ref abilityOrdinal, 1);
+        wire.Id(ref discardId, 2);
+        wire.Id(ref owner);
     }
 }

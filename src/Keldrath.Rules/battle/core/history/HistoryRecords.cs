@@ -7,14 +7,19 @@ public sealed record HistoryRecordPlayCard(PlayerId owner, int cardStaticId, int
     public HistoryRecordType theType => HistoryRecordType.playCard;
 
     public static HistoryRecordPlayCard Deserialize(BytePack packer) =>
-        new(packer.UnpackPlayerId(), packer.UnpackInt(), packer.UnpackInt(), packer.UnpackOptionalBool());
+        HistoryWire.Read<HistoryRecordPlayCard>(packer, fields);
 
-    public void Serialize(BytePack packer)
+    public void Serialize(BytePack packer) => HistoryWire.Write(packer, this, fields);
+
+    static HistoryRecordPlayCard fields(FieldStream wire, HistoryRecordPlayCard? known)
     {
-        packer.PackPlayerId(owner);
-        packer.PackInt(cardStaticId);
-        packer.PackInt(generatedBy);
-        packer.PackBool(isShiny);
+        var (owner, cardStaticId, generatedBy, isShiny) = known ?? new(default, 0, 0, false);
+        wire.Id(ref owner);
+        wire.Number(ref cardStaticId);
+        wire.Number(ref generatedBy);
+        if (wire.GoesOn())
+            wire.Flag(ref isShiny);
+        return known ?? new(owner, cardStaticId, generatedBy, isShiny);
     }
 }
 
@@ -30,19 +35,20 @@ public sealed record HistoryRecordAttack(
     public HistoryRecordType theType => HistoryRecordType.attack;
 
     public static HistoryRecordAttack Deserialize(BytePack packer) =>
-        new(
-            packer.UnpackPlayerId(),
-            packer.UnpackInt(),
-            packer.UnpackPlayerId(),
-            packer.UnpackInt(),
-            packer.UnpackPlayerId()
-        );
+        HistoryWire.Read<HistoryRecordAttack>(packer, fields);
 
-    public void Serialize(BytePack packer)
+    public void Serialize(BytePack packer) => HistoryWire.Write(packer, this, fields);
+
+    static HistoryRecordAttack fields(FieldStream wire, HistoryRecordAttack? known)
     {
-        packer.PackPlayerId(owner);
-        packer.PackCardOf(actorCardStaticId, actorOwner);
-        packer.PackCardOf(targetCardStaticId, targetOwner);
+        var (owner, actorCardStaticId, actorOwner, targetCardStaticId, targetOwner) = known
+            ?? new(default, 0, default, 0, default);
+        wire.Id(ref owner);
+        wire.Number(ref actorCardStaticId);
+        wire.Id(ref actorOwner);
+        wire.Number(ref targetCardStaticId);
+        wire.Id(ref targetOwner);
+        return known ?? new(owner, actorCardStaticId, actorOwner, targetCardStaticId, targetOwner);
     }
 }
 
@@ -57,13 +63,19 @@ public sealed record HistoryRecordSlain(
     public HistoryRecordType theType => HistoryRecordType.slain;
 
     public static HistoryRecordSlain Deserialize(BytePack packer) =>
-        new(packer.UnpackPlayerId(), packer.UnpackInt(), packer.UnpackPlayerId(), packer.UnpackOptionalBool());
+        HistoryWire.Read<HistoryRecordSlain>(packer, fields);
 
-    public void Serialize(BytePack packer)
+    public void Serialize(BytePack packer) => HistoryWire.Write(packer, this, fields);
+
+    static HistoryRecordSlain fields(FieldStream wire, HistoryRecordSlain? known)
     {
-        packer.PackPlayerId(owner);
-        packer.PackCardOf(targetCardStaticId, targetOwner);
-        packer.PackBool(targetIsShiny);
+        var (owner, targetCardStaticId, targetOwner, targetIsShiny) = known ?? new(default, 0, default, false);
+        wire.Id(ref owner);
+        wire.Number(ref targetCardStaticId);
+        wire.Id(ref targetOwner);
+        if (wire.GoesOn())
+            wire.Flag(ref targetIsShiny);
+        return known ?? new(owner, targetCardStaticId, targetOwner, targetIsShiny);
     }
 }
 
@@ -73,14 +85,19 @@ public sealed record HistoryRecordTrap(PlayerId owner, int targetCardStaticId, P
 {
     public HistoryRecordType theType => HistoryRecordType.trap;
 
-    public static HistoryRecordTrap Deserialize(BytePack packer) =>
-        new(packer.UnpackPlayerId(), packer.UnpackInt(), packer.UnpackPlayerId(), packer.UnpackOptionalBool());
+    public static HistoryRecordTrap Deserialize(BytePack packer) => HistoryWire.Read<HistoryRecordTrap>(packer, fields);
 
-    public void Serialize(BytePack packer)
+    public void Serialize(BytePack packer) => HistoryWire.Write(packer, this, fields);
+
+    static HistoryRecordTrap fields(FieldStream wire, HistoryRecordTrap? known)
     {
-        packer.PackPlayerId(owner);
-        packer.PackCardOf(targetCardStaticId, targetOwner);
-        packer.PackBool(targetIsShiny);
+        var (owner, targetCardStaticId, targetOwner, targetIsShiny) = known ?? new(default, 0, default, false);
+        wire.Id(ref owner);
+        wire.Number(ref targetCardStaticId);
+        wire.Id(ref targetOwner);
+        if (wire.GoesOn())
+            wire.Flag(ref targetIsShiny);
+        return known ?? new(owner, targetCardStaticId, targetOwner, targetIsShiny);
     }
 }
 
@@ -90,12 +107,17 @@ public sealed record HistoryRecordDiscard(PlayerId owner, int targetCardStaticId
     public HistoryRecordType theType => HistoryRecordType.discard;
 
     public static HistoryRecordDiscard Deserialize(BytePack packer) =>
-        new(packer.UnpackPlayerId(), packer.UnpackInt(), packer.UnpackPlayerId());
+        HistoryWire.Read<HistoryRecordDiscard>(packer, fields);
 
-    public void Serialize(BytePack packer)
+    public void Serialize(BytePack packer) => HistoryWire.Write(packer, this, fields);
+
+    static HistoryRecordDiscard fields(FieldStream wire, HistoryRecordDiscard? known)
     {
-        packer.PackPlayerId(owner);
-        packer.PackCardOf(targetCardStaticId, targetOwner);
+        var (owner, targetCardStaticId, targetOwner) = known ?? new(default, 0, default);
+        wire.Id(ref owner);
+        wire.Number(ref targetCardStaticId);
+        wire.Id(ref targetOwner);
+        return known ?? new(owner, targetCardStaticId, targetOwner);
     }
 }
 
@@ -105,12 +127,16 @@ public sealed record HistoryRecordAutocastAbility(PlayerId owner, int targetCard
     public HistoryRecordType theType => HistoryRecordType.autocastAbility;
 
     public static HistoryRecordAutocastAbility Deserialize(BytePack packer) =>
-        new(packer.UnpackPlayerId(), packer.UnpackInt());
+        HistoryWire.Read<HistoryRecordAutocastAbility>(packer, fields);
 
-    public void Serialize(BytePack packer)
+    public void Serialize(BytePack packer) => HistoryWire.Write(packer, this, fields);
+
+    static HistoryRecordAutocastAbility fields(FieldStream wire, HistoryRecordAutocastAbility? known)
     {
-        packer.PackPlayerId(owner);
-        packer.PackInt(targetCardStaticId);
+        var (owner, targetCardStaticId) = known ?? new(default, 0);
+        wire.Id(ref owner);
+        wire.Number(ref targetCardStaticId);
+        return known ?? new(owner, targetCardStaticId);
     }
 }
 
@@ -128,23 +154,32 @@ public sealed record HistoryRecordAbility(
     public HistoryRecordType theType => HistoryRecordType.ability;
 
     public static HistoryRecordAbility Deserialize(BytePack packer) =>
-        new(
-            packer.UnpackPlayerId(),
-            packer.UnpackInt(),
-            packer.UnpackPlayerId(),
-            packer.UnpackInt(),
-            packer.UnpackPlayerId(),
-            packer.UnpackBool(),
-            packer.IsUnpackRemaining ? packer.UnpackUInt(3) : 0
-        );
+        HistoryWire.Read<HistoryRecordAbility>(packer, fields);
 
-    public void Serialize(BytePack packer)
+    public void Serialize(BytePack packer) => HistoryWire.Write(packer, this, fields);
+
+    static HistoryRecordAbility fields(FieldStream wire, HistoryRecordAbility? known)
     {
-        packer.PackPlayerId(owner);
-        packer.PackCardOf(actorCardStaticId, actorOwner);
-        packer.PackCardOf(targetCardStaticId, targetOwner);
-        packer.PackBool(actorIsShiny);
-        packer.PackWholeUInt(actorInstanceId, 3);
+        var (owner, actorCardStaticId, actorOwner, targetCardStaticId, targetOwner, actorIsShiny, actorInstanceId) =
+            known ?? new(default, 0, default, 0, default, false, 0);
+        wire.Id(ref owner);
+        wire.Number(ref actorCardStaticId);
+        wire.Id(ref actorOwner);
+        wire.Number(ref targetCardStaticId);
+        wire.Id(ref targetOwner);
+        wire.Flag(ref actorIsShiny);
+        if (wire.GoesOn())
+            wire.Id(ref actorInstanceId, 3);
+        return known
+            ?? new(
+                owner,
+                actorCardStaticId,
+                actorOwner,
+                targetCardStaticId,
+                targetOwner,
+                actorIsShiny,
+                actorInstanceId
+            );
     }
 }
 
@@ -154,16 +189,23 @@ public sealed record HistoryRecordEndTurn(TeamId turnOwner, int roundCount) : IH
     public HistoryRecordType theType => HistoryRecordType.endTurn;
 
     public static HistoryRecordEndTurn Deserialize(BytePack packer) =>
-        new(new TeamId(packer.UnpackByte()), packer.UnpackInt());
+        HistoryWire.Read<HistoryRecordEndTurn>(packer, fields);
 
-    public void Serialize(BytePack packer)
+    public void Serialize(BytePack packer) => HistoryWire.Write(packer, this, fields);
+
+    static HistoryRecordEndTurn fields(FieldStream wire, HistoryRecordEndTurn? known)
     {
-        packer.PackWholeUInt(turnOwner.id, 1);
-        packer.PackInt(roundCount);
+        var (turnOwner, roundCount) = known ?? new(default, 0);
+        wire.Id(ref turnOwner);
+        wire.Number(ref roundCount);
+        return known ?? new(turnOwner, roundCount);
     }
 }
 
-/// <summary>The packed form of history records.</summary>
+/// <summary>
+/// The packed form of history records: a type code, then the fields that the record spells out once for both
+/// reading and writing. A record read from an older battle may lack its last field.
+/// </summary>
 public static class HistoryPacking
 {
     extension(BytePack packer)
@@ -186,18 +228,15 @@ public static class HistoryPacking
                 HistoryRecordType.ability => HistoryRecordAbility.Deserialize(packer),
                 _ => HistoryRecordEndTurn.Deserialize(packer),
             };
-
-        public void PackPlayerId(PlayerId owner) => packer.PackWholeUInt(owner.id, 1);
-
-        public PlayerId UnpackPlayerId() => new(packer.UnpackByte());
-
-        public void PackCardOf(int cardStaticId, PlayerId owner)
-        {
-            packer.PackInt(cardStaticId);
-            packer.PackPlayerId(owner);
-        }
-
-        /// <summary>For a last field that older records lack.</summary>
-        public bool UnpackOptionalBool() => packer.IsUnpackRemaining && packer.UnpackBool();
     }
+}
+
+/// <summary>Runs a record's description of its fields in one direction or the other.</summary>
+static class HistoryWire
+{
+    public static T Read<T>(BytePack packer, Func<FieldStream, T?, T> fields)
+        where T : class => fields(new FieldStream(packer, isReading: true), null);
+
+    public static void Write<T>(BytePack packer, T record, Func<FieldStream, T?, T> fields)
+        where T : class => fields(new FieldStream(packer, isReading: false), record);
 }

@@ -5,89 +5,89 @@ sealed partial class SnapshotLayout
 {
     AuraInstance aura(AuraInstance? aura)
     {
-        if (!presence(true))
+        if (!Presence(true))
             throw missing(nameof(AuraInstance));
 
-        var (instanceId, staticId) = (idOf(aura?.id), staticIdOf(aura?.staticId));
+        var (instanceId, staticId) = (IdOf(aura?.id), StaticIdOf(aura?.staticId));
         aura ??= new AuraInstance(instanceId, staticId, data.Auras[staticId]);
-        id(ref aura.owner);
-        id(ref aura.instanceOwner);
-        flag(ref aura.isInnate);
-        flag(ref aura.isGlobalAuraSource);
-        flag(ref aura.isGlobalAuraResult);
-        number(ref aura.isAppliedByOtherAura);
-        number(ref aura.eventCounter, 1);
-        number(ref aura.tickStack, 1);
-        flag(ref aura.isEquipment);
-        id(ref aura.sourceSpellCard);
-        flag(ref aura.useConditionDependence);
-        flag(ref aura.useGlobalAuraDependence);
-        id(ref aura.attachedToGlobalAura);
-        flag(ref aura.isConsumed);
-        id(ref aura.storedInstanceId);
-        number(ref aura.procCounter);
-        flag(ref aura.extraRound);
-        number(ref aura.turnCounter);
-        number(ref aura.storedValue);
-        number(ref aura.storedValue2);
-        tile(ref aura.storedTile);
-        number(ref aura.sourceSpellCardDataStaticId);
+        Id(ref aura.owner);
+        Id(ref aura.instanceOwner);
+        Flag(ref aura.isInnate);
+        Flag(ref aura.isGlobalAuraSource);
+        Flag(ref aura.isGlobalAuraResult);
+        Number(ref aura.isAppliedByOtherAura);
+        Number(ref aura.eventCounter, 1);
+        Number(ref aura.tickStack, 1);
+        Flag(ref aura.isEquipment);
+        Id(ref aura.sourceSpellCard);
+        Flag(ref aura.useConditionDependence);
+        Flag(ref aura.useGlobalAuraDependence);
+        Id(ref aura.attachedToGlobalAura);
+        Flag(ref aura.isConsumed);
+        Id(ref aura.storedInstanceId);
+        Number(ref aura.procCounter);
+        Flag(ref aura.extraRound);
+        Number(ref aura.turnCounter);
+        Number(ref aura.storedValue);
+        Number(ref aura.storedValue2);
+        Tile(ref aura.storedTile);
+        Number(ref aura.sourceSpellCardDataStaticId);
         return aura;
     }
 
     MapObjectInstance mapObject(MapObjectInstance? unit)
     {
-        var (instanceId, staticId) = (idOf(unit?.id, 2), staticIdOf(unit?.staticId));
+        var (instanceId, staticId) = (IdOf(unit?.id, 2), StaticIdOf(unit?.staticId));
         unit ??= blankObject(instanceId, data.MapObjects[staticId]);
-        number(ref unit.entombedMapObjectStaticId);
-        number(ref unit.entombmentCounter);
-        id(ref unit.teamOwner);
-        id(ref unit.owner);
-        id(ref unit.originalOwner);
-        number(ref unit.facing);
-        number(ref unit.health);
-        number(ref unit.currentArmor);
-        flag(ref unit.isHealthInitialized);
-        flag(ref unit.isShiny);
-        id(ref unit.cardInstanceSource);
+        Number(ref unit.entombedMapObjectStaticId);
+        Number(ref unit.entombmentCounter);
+        Id(ref unit.teamOwner);
+        Id(ref unit.owner);
+        Id(ref unit.originalOwner);
+        Number(ref unit.facing);
+        Number(ref unit.health);
+        Number(ref unit.currentArmor);
+        Flag(ref unit.isHealthInitialized);
+        Flag(ref unit.isShiny);
+        Id(ref unit.cardInstanceSource);
         flagList(unit.flags);
-        id(ref unit.whenPlayedSecondaryHardTarget);
-        flag(ref unit.isPlayedFromHand);
-        number(ref unit.attacksRemaining);
-        number(ref unit.extraMovementRemaining);
-        number(ref unit.extraAttackRemaining);
-        flag(ref unit.usedStandaloneMovement);
-        number(ref unit.usedActionCounter);
-        number(ref unit.attackActionsDoneThisTurn);
-        flag(ref unit.isDispelled);
-        number(ref unit.autoAbilityCounter);
-        list(unit.lockAbilitiesPerTurn, 1, number);
-        list(unit.lockAbilities, 1, number);
-        flag(ref unit.firstTurn);
-        flag(ref unit.wasSummoningSick);
-        flag(ref unit.isSummoningSick);
-        flag(ref unit.isProtectedByGuardian);
-        flag(ref unit.isActivelyGuarding);
-        flag(ref unit.consumeActionAuraOnNextCycle);
-        flag(ref unit.wasResurrected);
-        flag(ref unit.didRemove);
-        number(ref unit.attackStatBeforeRemove);
-        number(ref unit.healthStatBeforeRemove);
+        Id(ref unit.whenPlayedSecondaryHardTarget);
+        Flag(ref unit.isPlayedFromHand);
+        Number(ref unit.attacksRemaining);
+        Number(ref unit.extraMovementRemaining);
+        Number(ref unit.extraAttackRemaining);
+        Flag(ref unit.usedStandaloneMovement);
+        Number(ref unit.usedActionCounter);
+        Number(ref unit.attackActionsDoneThisTurn);
+        Flag(ref unit.isDispelled);
+        Number(ref unit.autoAbilityCounter);
+        Entries(unit.lockAbilitiesPerTurn, 1, Number);
+        Entries(unit.lockAbilities, 1, Number);
+        Flag(ref unit.firstTurn);
+        Flag(ref unit.wasSummoningSick);
+        Flag(ref unit.isSummoningSick);
+        Flag(ref unit.isProtectedByGuardian);
+        Flag(ref unit.isActivelyGuarding);
+        Flag(ref unit.consumeActionAuraOnNextCycle);
+        Flag(ref unit.wasResurrected);
+        Flag(ref unit.didRemove);
+        Number(ref unit.attackStatBeforeRemove);
+        Number(ref unit.healthStatBeforeRemove);
         auraReferences(unit.auras);
-        tile(ref unit.position);
-        flag(ref unit.wasFirstTurn);
-        number(ref unit.bonusStrikeThisTurnCount);
-        flag(ref unit.isRampaging);
-        flag(ref unit.isDoubleStriking);
-        id(ref unit.lastDoubleStrikeTarget);
+        Tile(ref unit.position);
+        Flag(ref unit.wasFirstTurn);
+        Number(ref unit.bonusStrikeThisTurnCount);
+        Flag(ref unit.isRampaging);
+        Flag(ref unit.isDoubleStriking);
+        Id(ref unit.lastDoubleStrikeTarget);
         overrideAbilities(unit);
-        flag(ref unit.attackedThisTurn);
-        flag(ref unit.attackedCastleThisTurn);
-        flag(ref unit.attackedLastTurn);
-        flag(ref unit.attackedCastleLastTurn);
-        flag(ref unit.isProtectedBySpellguard);
-        list(unit.oncePerInstanceTracking, 2, number);
-        number(ref unit.genericCounter);
+        Flag(ref unit.attackedThisTurn);
+        Flag(ref unit.attackedCastleThisTurn);
+        Flag(ref unit.attackedLastTurn);
+        Flag(ref unit.attackedCastleLastTurn);
+        Flag(ref unit.isProtectedBySpellguard);
+        Entries(unit.oncePerInstanceTracking, 2, Number);
+        Number(ref unit.genericCounter);
         return unit;
     }
 
@@ -101,38 +101,38 @@ sealed partial class SnapshotLayout
     void overrideAbilities(MapObjectInstance unit)
     {
         List<int> abilityIds = [.. unit.overrideAbilities ?? []];
-        list(abilityIds, 2, number);
+        Entries(abilityIds, 2, Number);
         if (isReading && abilityIds.Count > 0)
             unit.overrideAbilities = [.. abilityIds];
     }
 
     CardInstance card(CardInstance? card)
     {
-        var instanceId = idOf(card?.id);
+        var instanceId = IdOf(card?.id);
         card ??= new CardInstance(instanceId);
-        id(ref card.owner);
-        id(ref card.stolenFrom);
-        id(ref card.teamOwner);
+        Id(ref card.owner);
+        Id(ref card.stolenFrom);
+        Id(ref card.teamOwner);
         identity(card);
-        flag(ref card.isInDeck);
-        flag(ref card.isStolen);
-        flag(ref card.isContraband);
-        flag(ref card.isNotFromDeck);
-        flag(ref card.isShiny);
+        Flag(ref card.isInDeck);
+        Flag(ref card.isStolen);
+        Flag(ref card.isContraband);
+        Flag(ref card.isNotFromDeck);
+        Flag(ref card.isShiny);
         flagList(card.flags);
         reference(ref card.displaceTarget);
         auraReferences(card.auras);
-        number(ref card.generatedBy);
-        flag(ref card.isUpgrade);
-        flag(ref card.isReturnedEquipment);
-        number(ref card.genericCounter, 2);
+        Number(ref card.generatedBy);
+        Flag(ref card.isUpgrade);
+        Flag(ref card.isReturnedEquipment);
+        Number(ref card.genericCounter, 2);
         return card;
     }
 
     void identity(CardInstance card)
     {
         var known = state.secureData.FindCard(card.id);
-        var staticId = staticIdOf(known?.staticId);
+        var staticId = StaticIdOf(known?.staticId);
         if (!isReading)
             return;
 
@@ -144,67 +144,67 @@ sealed partial class SnapshotLayout
             known.staticId = staticId;
     }
 
-    void flagList(List<FlagId> flags) => list(flags, 1, (ref entry) => choice(ref entry, 2));
+    void flagList(List<FlagId> flags) => Entries(flags, 1, (ref entry) => Choice(ref entry, 2));
 
     SpellRuneInstance rune(SpellRuneInstance? rune)
     {
-        var instanceId = idOf(rune?.id);
+        var instanceId = IdOf(rune?.id);
         rune ??= new SpellRuneInstance(instanceId, firstSpellId: 0);
         reference(ref rune.sourceCardData);
-        number(ref rune.firstSpellId);
-        spellIds(ref rune.spellList);
-        id(ref rune.teamOwner);
-        id(ref rune.owner);
-        tile(ref rune.position, 1);
-        tile(ref rune.secondaryTile);
-        id(ref rune.secondaryHardTarget);
-        flag(ref rune.isShiny);
-        flag(ref rune.isRitual);
-        flag(ref rune.isHarm);
-        flag(ref rune.isTrap);
-        id(ref rune.trapSource);
-        id(ref rune.trapAura);
-        flag(ref rune.isTrapTriggered);
-        flag(ref rune.useChargeRounds);
-        number(ref rune.roundsRemaining);
-        flag(ref rune.forceInterior);
+        Number(ref rune.firstSpellId);
+        SpellIds(ref rune.spellList);
+        Id(ref rune.teamOwner);
+        Id(ref rune.owner);
+        Tile(ref rune.position, 1);
+        Tile(ref rune.secondaryTile);
+        Id(ref rune.secondaryHardTarget);
+        Flag(ref rune.isShiny);
+        Flag(ref rune.isRitual);
+        Flag(ref rune.isHarm);
+        Flag(ref rune.isTrap);
+        Id(ref rune.trapSource);
+        Id(ref rune.trapAura);
+        Flag(ref rune.isTrapTriggered);
+        Flag(ref rune.useChargeRounds);
+        Number(ref rune.roundsRemaining);
+        Flag(ref rune.forceInterior);
         auraReferences(rune.auras);
-        number(ref rune.repeat, 2);
+        Number(ref rune.repeat, 2);
         return rune;
     }
 
     Player player(Player? player)
     {
-        var playerNumber = idOf(player?.id);
+        var playerNumber = IdOf(player?.id);
         player ??= new Player(playerNumber);
-        id(ref player.owner);
-        id(ref player.teamOwner);
+        Id(ref player.owner);
+        Id(ref player.teamOwner);
         generator(ref player.random);
-        flag(ref player.isMonoColor);
+        Flag(ref player.isMonoColor);
         cardReferences(player.deck);
         cardReferences(player.hand);
         cardReferences(player.mulliganSet);
-        flag(ref player.isMulliganComplete);
-        number(ref player.endOfDeckCounter, 1);
-        number(ref player.primaryResource, 1);
-        number(ref player.primaryResourceMax, 1);
-        number(ref player.delayedResource, 1);
-        blocks(player.resourcesHiddenFromOpponent, hiddenResource, countLength: 1);
+        Flag(ref player.isMulliganComplete);
+        Number(ref player.endOfDeckCounter, 1);
+        Number(ref player.primaryResource, 1);
+        Number(ref player.primaryResourceMax, 1);
+        Number(ref player.delayedResource, 1);
+        Blocks(player.resourcesHiddenFromOpponent, hiddenResource, countLength: 1);
         cardReferences(player.startingHand);
         cardReferences(player.mulliganedCards);
         auraReferences(player.auras);
-        number(ref player.primaryResourceExpectedMax, 1);
-        optionalBlock(ref player.mostRecentLastWill, proc, padsAbsence: true);
-        optionalBlock(ref player.mostRecentWarcry, proc, padsAbsence: true);
-        id(ref player.lastAttackTarget, 2);
-        number(ref player.skipTurnCount, 2);
+        Number(ref player.primaryResourceExpectedMax, 1);
+        OptionalBlock(ref player.mostRecentLastWill, proc, padsAbsence: true);
+        OptionalBlock(ref player.mostRecentWarcry, proc, padsAbsence: true);
+        Id(ref player.lastAttackTarget, 2);
+        Number(ref player.skipTurnCount, 2);
         return player;
     }
 
     void hiddenResource(ResourceHiddenFromOpponent hidden)
     {
-        id(ref hidden.cardInstanceId);
-        number(ref hidden.amount);
-        choice(ref hidden.resourceType, 1);
+        Id(ref hidden.cardInstanceId);
+        Number(ref hidden.amount);
+        Choice(ref hidden.resourceType, 1);
     }
 }

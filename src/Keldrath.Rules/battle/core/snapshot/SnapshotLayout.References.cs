@@ -12,14 +12,14 @@ sealed partial class SnapshotLayout
     void reference<T>(ref T? instance, uint? knownId, OrderedDictionary<uint, T> entries)
         where T : class
     {
-        var found = idOf(entries.ContainsKey(knownId ?? 0) ? knownId : null);
+        var found = IdOf(entries.ContainsKey(knownId ?? 0) ? knownId : null);
         if (isReading)
             instance = found == 0 ? null : entries[found];
     }
 
-    void requiredReference(ref MapObjectInstance instance) => instance = model.mapObjectIndex[idOf(instance?.id)];
+    void requiredReference(ref MapObjectInstance instance) => instance = model.mapObjectIndex[IdOf(instance?.id)];
 
-    void requiredReference(ref CardInstance instance) => instance = model.cardIndex[idOf(instance?.id)];
+    void requiredReference(ref CardInstance instance) => instance = model.cardIndex[IdOf(instance?.id)];
 
     void reference(ref Card? record) => staticReference(ref record, () => data.Cards);
 
@@ -28,7 +28,7 @@ sealed partial class SnapshotLayout
     void staticReference<T>(ref T? record, Func<OrderedDictionary<int, T>> table)
         where T : StaticRecord
     {
-        var found = staticIdOf(record?.id);
+        var found = StaticIdOf(record?.id);
         if (isReading)
             record = found == 0 ? null : table()[found];
     }
@@ -46,7 +46,7 @@ sealed partial class SnapshotLayout
     void references<T>(List<T> instances, int countLength, Func<T, uint> keyOf, OrderedDictionary<uint, T> entries)
     {
         List<uint> keys = [.. instances.Select(keyOf).Where(entries.ContainsKey)];
-        list(keys, countLength, id);
+        Entries(keys, countLength, Id);
         if (isReading)
             instances.AddRange(keys.Where(key => key != 0).Select(key => entries[key]));
     }

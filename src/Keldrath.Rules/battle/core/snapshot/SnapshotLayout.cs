@@ -7,7 +7,7 @@ sealed partial class SnapshotLayout(
     StartBattleState state,
     INetworkActionParse actionParse,
     StaticData? readingWith
-) : SnapshotStream(bytes, isReading: readingWith is not null)
+) : FieldStream(bytes, isReading: readingWith is not null)
 {
     BattleModel model => state.model;
     StaticData data => readingWith ?? throw new InvalidOperationException("Only a reader looks up static data");
@@ -23,11 +23,11 @@ sealed partial class SnapshotLayout(
 
         auraReferences(model.globalAuras, countLength: 2);
         battlefield();
-        list(model.spellRunes, 2, (ref entry) => entry = inBlock(entry, rune));
+        Entries(model.spellRunes, 2, (ref entry) => entry = inBlock(entry, rune));
         earlyRecords();
         cardReferences(model.lastViewCardList);
-        flag(ref model.requireCardSelection);
-        optionalBlock(ref model.cardSelectionContinuationData, continuation, padsAbsence: true);
+        Flag(ref model.requireCardSelection);
+        OptionalBlock(ref model.cardSelectionContinuationData, continuation, padsAbsence: true);
         playersAndTeams();
         turnAndSetting();
         storedValues();
@@ -37,63 +37,63 @@ sealed partial class SnapshotLayout(
 
     void earlyRecords()
     {
-        blocks(model.playedCards, playedCard);
-        blocks(model.discardedCards, discard);
-        blocks(model.destroyedObjects, deadObject);
-        blocks(model.resurrectionPool, deadObject);
-        blocks(model.healedObjects, healing);
+        Blocks(model.playedCards, playedCard);
+        Blocks(model.discardedCards, discard);
+        Blocks(model.destroyedObjects, deadObject);
+        Blocks(model.resurrectionPool, deadObject);
+        Blocks(model.healedObjects, healing);
         objectReferences(model.wasAttackedThisTurn);
-        blocks(model.summonedObjectsRecord, summon);
-        blocks(model.appliedAurasRecord, appliedAura);
+        Blocks(model.summonedObjectsRecord, summon);
+        Blocks(model.appliedAurasRecord, appliedAura);
     }
 
     void turnAndSetting()
     {
-        choice(ref model.environmentId, 4);
-        choice(ref model.musicId, 4);
-        choice(ref model.musicFaction, 4);
-        id(ref model.nextId);
-        id(ref model.nextGraveyardCounter);
-        flag(ref model.mulliganComplete);
-        flag(ref model.skipMulligan);
-        number(ref model.turnCount);
-        id(ref model.turnOwner);
-        choice(ref model.weatherId, 1);
-        id(ref model.weatherTimerOwner);
-        number(ref model.weatherRoundCount, 1);
-        number(ref model.beginTurnBerserkMadnessCount);
+        Choice(ref model.environmentId, 4);
+        Choice(ref model.musicId, 4);
+        Choice(ref model.musicFaction, 4);
+        Id(ref model.nextId);
+        Id(ref model.nextGraveyardCounter);
+        Flag(ref model.mulliganComplete);
+        Flag(ref model.skipMulligan);
+        Number(ref model.turnCount);
+        Id(ref model.turnOwner);
+        Choice(ref model.weatherId, 1);
+        Id(ref model.weatherTimerOwner);
+        Number(ref model.weatherRoundCount, 1);
+        Number(ref model.beginTurnBerserkMadnessCount);
     }
 
     void storedValues()
     {
-        number(ref model.storedValueA);
-        list(model.storedIntList, 1, number);
-        list(model.storedTileList, 1, tile);
+        Number(ref model.storedValueA);
+        Entries(model.storedIntList, 1, Number);
+        Entries(model.storedTileList, 1, Tile);
         reference(ref model.storedMapObject);
-        list(model.deathTiles, 1, tile);
+        Entries(model.deathTiles, 1, Tile);
     }
 
     void laterAdditions()
     {
-        blocks(model.viewedCards, viewedCards);
-        number(ref model.storedValueB);
-        id(ref model.cardSelectionQueueIdCounter, 2);
-        list(model.cardSelectionQueue, 2, (ref entry) => entry = required(entry, queueEntry));
-        blocks(model.tempRemovedInstances, tempRemoved);
-        blocks(model.pendingEquipmentReturn, equipmentReturn);
-        list(model.oncePerTurnTracking, 2, number);
+        Blocks(model.viewedCards, viewedCards);
+        Number(ref model.storedValueB);
+        Id(ref model.cardSelectionQueueIdCounter, 2);
+        Entries(model.cardSelectionQueue, 2, (ref entry) => entry = required(entry, queueEntry));
+        Blocks(model.tempRemovedInstances, tempRemoved);
+        Blocks(model.pendingEquipmentReturn, equipmentReturn);
+        Entries(model.oncePerTurnTracking, 2, Number);
         objectReferences(model.didAttackThisTurn);
         objectReferences(model.didAttackLastTurn);
-        blocks(model.executedCards, playedCard);
-        blocks(model.trapsActivated, playedCard);
-        list(model.auraProcTurnLimitTracking, 2, number);
-        blocks(model.drawnCards, draw);
+        Blocks(model.executedCards, playedCard);
+        Blocks(model.trapsActivated, playedCard);
+        Entries(model.auraProcTurnLimitTracking, 2, Number);
+        Blocks(model.drawnCards, draw);
     }
 
     void generator(ref RNGTracker tracker) => tracker = inBlock(tracker, known =>
         {
             var seed = known.seed;
-            number(ref seed);
+            Number(ref seed);
             if (!isReading)
             {
                 packer.PackList(known.entryRecord, 4, entry => packer.PackVector2Int((entry.min, entry.max)));
@@ -110,7 +110,7 @@ sealed partial class SnapshotLayout(
         where T : class
     {
         List<(uint key, T? value)> pairs = [.. entries.Select(entry => (entry.Key, entry.Value))];
-        list(pairs, 2, (ref pair) => pair = (idOf(pair.key), inBlock(pair.value, fields)));
+        Entries(pairs, 2, (ref pair) => pair = (IdOf(pair.key), inBlock(pair.value, fields)));
         if (isReading)
             pairs.ForEach(pair => entries[pair.key] = pair.value!);
     }
@@ -118,7 +118,7 @@ sealed partial class SnapshotLayout(
     void battlefield()
     {
         List<MapObjectInstance?> objects = [.. model.mapObjects];
-        list(objects, 2, reference);
+        Entries(objects, 2, reference);
         if (!isReading)
             return;
 
@@ -135,8 +135,8 @@ sealed partial class SnapshotLayout(
     {
         List<Player> players = [.. model.players.Values];
         List<Team> teams = [.. model.teams.Values];
-        list(players, 1, (ref entry) => entry = inBlock(entry, player));
-        list(teams, 1, (ref entry) => entry = new Team(idOf(entry?.id, 1)));
+        Entries(players, 1, (ref entry) => entry = inBlock(entry, player));
+        Entries(teams, 1, (ref entry) => entry = new Team(IdOf(entry?.id, 1)));
         if (!isReading)
             return;
 
@@ -147,7 +147,7 @@ sealed partial class SnapshotLayout(
         teams.ForEach(entry => model.teams[entry.id] = entry);
     }
 
-    void history() => block(() => list(state.history, 2, (ref record) => record = inBlock(record, historyRecord)));
+    void history() => Block(() => Entries(state.history, 2, (ref record) => record = inBlock(record, historyRecord)));
 
     IHistoryRecord historyRecord(IHistoryRecord? known)
     {
@@ -160,14 +160,14 @@ sealed partial class SnapshotLayout(
     T inBlock<TKnown, T>(TKnown known, Func<TKnown, T> fields)
     {
         T result = default!;
-        block(() => result = fields(known));
+        Block(() => result = fields(known));
         return result;
     }
 
     T required<T>(T? known, Action<T> fields)
         where T : class, new()
     {
-        optionalBlock(ref known, fields);
+        OptionalBlock(ref known, fields);
         return known ?? throw missing(typeof(T).Name);
     }
 

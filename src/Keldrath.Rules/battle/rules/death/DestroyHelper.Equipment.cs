@@ -22,7 +22,7 @@ public sealed partial class DestroyHelper
         var firstNewRecord = model.pendingEquipmentReturn.Count;
         foreach (var piece in equipment)
         {
-            if (battleSim.GetCard(piece.sourceSpellCard) is not { } card || isAlreadyBack(card, piece.owner))
+            if (battleSim.GetCard(piece.sourceSpellCard) is not { } card || isAlreadyBack(card))
                 continue;
             card.auras.Clear();
             returnRecordFor(piece.owner, wearer, firstNewRecord).cardInstances.Add(card);
@@ -32,9 +32,11 @@ public sealed partial class DestroyHelper
             dropKeepingWounds(wearer, aura);
     }
 
-    bool isAlreadyBack(CardInstance card, PlayerId owner) =>
+    // A card that was recast from the battle's history can be worn twice, and can be stolen or played again in
+    // between: it comes back only when it is in no hand, no deck and no queue, whoever holds it.
+    bool isAlreadyBack(CardInstance card) =>
         card.isInDeck
-        || battleSim.GetPlayer(owner).hand.Contains(card)
+        || model.players.Values.Any(player => player.hand.Contains(card) || player.deck.Contains(card))
         || model.pendingEquipmentReturn.Exists(record => record.cardInstances.Contains(card));
 
     EquipmentReturnRecord returnRecordFor(PlayerId owner, MapObjectInstance wearer, int firstNewRecord)

@@ -91,7 +91,10 @@ public sealed class DeathTests : BoardStory
     public void Equipment_goes_back_to_whoever_attached_it_and_takes_its_bonuses_along()
     {
         var wearer = battle.Place(Mine, (3, 1), health: 5);
-        var (sword, curse) = (attach(Mine, Stat(healthBonusFlat, 3)), attach(Theirs, Stat(attackBonusFlat, -1)));
+        var (sword, curse) = (
+            attach(wearer, Mine, Stat(healthBonusFlat, 3)),
+            attach(wearer, Theirs, Stat(attackBonusFlat, -1))
+        );
 
         destroyer.ReturnEquipment(wearer);
 
@@ -100,14 +103,26 @@ public sealed class DeathTests : BoardStory
             battle.Model.pendingEquipmentReturn.Select(record => (record.owner, record.cardInstances.Single()))
         );
         Assert.Equal((0, 5), (wearer.auras.Count, wearer.health));
+    }
 
-        CardInstance attach(Side side, Aura bonus)
-        {
-            var card = battle.Give(side, data.Peasant);
-            battle.Player(side).hand.Clear();
-            foreach (var aura in (Aura[])[Stat(equipment), bonus])
-                battle.Rules.auraManager.ApplyAura(card.owner, wearer, aura, default, card, display);
-            return card;
-        }
+    [Fact]
+    public void Equipment_that_an_opponent_has_stolen_into_their_hand_does_not_come_back_a_second_time()
+    {
+        var wearer = battle.Place(Mine, (3, 1), health: 5);
+        var boots = attach(wearer, Mine, Stat(attackBonusFlat, 1));
+        battle.Player(Theirs).hand.Add(boots);
+
+        destroyer.ReturnEquipment(wearer);
+
+        Assert.Empty(battle.Model.pendingEquipmentReturn);
+    }
+
+    CardInstance attach(MapObjectInstance wearer, Side side, Aura bonus)
+    {
+        var card = battle.Give(side, data.Peasant);
+        battle.Player(side).hand.Clear();
+        foreach (var aura in (Aura[])[Stat(equipment), bonus])
+            battle.Rules.auraManager.ApplyAura(card.owner, wearer, aura, default, card, display);
+        return card;
     }
 }

@@ -1,19 +1,19 @@
-namespace battle;
+namespace network;
 
 /// <summary>
 /// Moves values between fields and bytes in one direction or the other, so that a layout is spelled out once and its
-/// reader cannot drift from its writer. Writing changes no field.
+/// reader cannot drift from its writer: that of a snapshot, an action or a history record. Writing changes no field.
 /// </summary>
-abstract class SnapshotStream(BytePack bytes, bool isReading)
+class FieldStream(BytePack bytes, bool isReading)
 {
-    protected delegate void Transferring<T>(ref T value);
+    internal delegate void Transferring<T>(ref T value);
 
-    protected bool isReading { get; } = isReading;
+    internal bool isReading { get; } = isReading;
 
     /// <summary>The innermost open block.</summary>
-    protected BytePack packer { get; private set; } = bytes;
+    internal BytePack packer { get; private set; } = bytes;
 
-    protected void flag(ref bool value)
+    internal void Flag(ref bool value)
     {
         if (isReading)
             value = packer.UnpackBool();
@@ -22,14 +22,14 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
     }
 
     /// <summary>Whether what follows is there: as told when writing, as found when reading.</summary>
-    protected bool presence(bool isPresent)
+    internal bool Presence(bool isPresent)
     {
-        flag(ref isPresent);
+        Flag(ref isPresent);
         return isPresent;
     }
 
     /// <summary>An amount. A narrow field keeps its low bytes only.</summary>
-    protected void number(ref uint value, int length)
+    internal void Number(ref uint value, int length)
     {
         if (isReading)
             value = packer.UnpackUInt(length);
@@ -37,7 +37,7 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
             packer.PackUInt(value, length);
     }
 
-    protected void number(ref int value, int length)
+    internal void Number(ref int value, int length)
     {
         if (isReading)
             value = (int)packer.UnpackUInt(length);
@@ -45,9 +45,9 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
             packer.PackUInt((uint)value, length);
     }
 
-    protected void number(ref int value) => number(ref value, 4);
+    internal void Number(ref int value) => Number(ref value, 4);
 
-    protected void number(ref ushort value)
+    internal void Number(ref ushort value)
     {
         if (isReading)
             value = packer.UnpackUShort();
@@ -55,7 +55,7 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
             packer.PackUInt(value, 2);
     }
 
-    protected void number(ref FixedPoint value)
+    internal void Number(ref FixedPoint value)
     {
         if (isReading)
             value = FixedPoint.FromRaw(packer.UnpackLong());
@@ -64,7 +64,7 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
     }
 
     /// <summary>An id. Cut short it would name something else, so one that does not fit fails the write.</summary>
-    protected void id(ref uint value, int length)
+    internal void Id(ref uint value, int length)
     {
         if (isReading)
             value = packer.UnpackUInt(length);
@@ -72,33 +72,39 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
             packer.PackWholeUInt(value, length);
     }
 
-    protected void id(ref uint value) => id(ref value, 4);
+    internal void Id(ref uint value) => Id(ref value, 4);
 
-    protected void id(ref int value, int length) => value = (int)idOf((uint)value, length);
+    internal void Id(ref int value, int length) => value = (int)IdOf((uint)value, length);
 
-    protected void id(ref PlayerId value) => value = new PlayerId(idOf(value.id, 1));
+    internal void Id(ref PlayerId value, int length = 1) => value = new PlayerId(IdOf(value.id, length));
 
-    protected void id(ref TeamId value) => value = new TeamId(idOf(value.id, 1));
+    internal void Id(ref TeamId value) => value = new TeamId(IdOf(value.id, 1));
+
+    /// <summary>
+    /// Whether the fields that follow are there: always when writing; when reading, not where an older record ends
+    /// before them.
+    /// </summary>
+    internal bool GoesOn() => !isReading || packer.IsUnpackRemaining;
 
     /// <summary>The id as told when writing, as found when reading.</summary>
-    protected uint idOf(uint? known, int length = 4)
+    internal uint IdOf(uint? known, int length = 4)
     {
         var value = known ?? 0;
-        id(ref value, length);
+        Id(ref value, length);
         return value;
     }
 
-    protected int staticIdOf(int? known) => (int)idOf((uint?)known);
+    internal int StaticIdOf(int? known) => (int)IdOf((uint?)known);
 
-    protected void choice<T>(ref T value, int length)
+    internal void Choice<T>(ref T value, int length)
         where T : struct, Enum
     {
         var raw = Convert.ToInt32(value);
-        number(ref raw, length);
+        Number(ref raw, length);
         value = (T)Enum.ToObject(typeof(T), raw);
     }
 
-    protected void tile(ref Tile value, int length)
+    internal void Tile(ref Tile value, int length)
     {
         if (isReading)
             value = packer.UnpackVector2Int(length);
@@ -106,9 +112,9 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
             packer.PackVector2UInt(value, length);
     }
 
-    protected void tile(ref Tile value) => tile(ref value, 4);
+    internal void Tile(ref Tile value) => Tile(ref value, 4);
 
-    protected void spellIds(ref int[] value, int countLength = 1)
+    internal void SpellIds(ref int[] value, int countLength = 1)
     {
         if (isReading)
             value = packer.UnpackIntArr(countLength);
@@ -117,7 +123,7 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
     }
 
     /// <summary>Reading appends to the list, which starts out empty. Each entry starts out as null or zero.</summary>
-    protected void list<T>(List<T> entries, int countLength, Transferring<T> entry)
+    internal void Entries<T>(List<T> entries, int countLength, Transferring<T> entry)
     {
         T transfer(T value)
         {
@@ -132,15 +138,15 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
     }
 
     /// <summary>A list of plain records, each in a block of its own.</summary>
-    protected void blocks<T>(List<T> records, Action<T> fields, int countLength = 2)
-        where T : class => list(records, countLength, (ref record) =>
+    internal void Blocks<T>(List<T> records, Action<T> fields, int countLength = 2)
+        where T : class => Entries(records, countLength, (ref record) =>
         {
             var current = record ??= Activator.CreateInstance<T>();
-            block(() => fields(current));
+            Block(() => fields(current));
         });
 
     /// <summary>Fields behind their byte count, so that a reader never runs on into what follows them.</summary>
-    protected void block(Action fields)
+    internal void Block(Action fields)
     {
         var outer = packer;
         packer = isReading ? BytePack.Reading(outer.UnpackByteArray()) : new BytePack();
@@ -152,13 +158,13 @@ abstract class SnapshotStream(BytePack bytes, bool isReading)
 
     /// <summary>A block that says whether its record is there.</summary>
     /// <param name="padsAbsence">An absent record of this kind takes a second byte, which is never read.</param>
-    protected void optionalBlock<T>(ref T? value, Action<T> fields, bool padsAbsence = false)
+    internal void OptionalBlock<T>(ref T? value, Action<T> fields, bool padsAbsence = false)
         where T : class, new()
     {
         var record = value;
-        block(() =>
+        Block(() =>
         {
-            if (presence(record is not null))
+            if (Presence(record is not null))
                 fields(record ??= new T());
             else if (padsAbsence && !isReading)
                 packer.PackBool(false);
