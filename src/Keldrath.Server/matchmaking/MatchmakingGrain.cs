@@ -63,19 +63,16 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             waiting.Any(entry => entry.seat.userId == userId) || proposals.Any(proposal => proposal.Has(userId))
         );
 
-    public Task Accept(uint userId)
+    public async Task Accept(uint userId)
     {
         if (proposals.Find(proposal => proposal.Has(userId)) is not { } proposal)
-            return Task.CompletedTask;
+            return;
         proposal.accepted.Add(userId);
         if (proposal.accepted.Count == 2)
         {
             proposals.Remove(proposal);
-            // Made apart from the queue's turn, which it needs nothing of: made one after another, a crowd's
-            // battles held every other player's accept behind them until it timed out.
-            _ = Silo.Quietly(() => startBattle(proposal));
+            await startBattle(proposal);
         }
-        return Task.CompletedTask;
     }
 
     async Task tick()
