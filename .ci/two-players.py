@@ -376,7 +376,16 @@ def main(executable, server_executable, folder):
     try:
         with server_log.open("w") as output:
             server_command = [server_executable, "--data-dir", folder / "server", "--listen", f"127.0.0.1:{port}"]
-            processes.append(subprocess.Popen(server_command, stdout=output, stderr=subprocess.STDOUT))
+            # Started from a shell's background job, this script runs with interrupts ignored, and the server would
+            # inherit that and never hear the interrupt that stops it at the end.
+            processes.append(
+                subprocess.Popen(
+                    server_command,
+                    stdout=output,
+                    stderr=subprocess.STDOUT,
+                    preexec_fn=lambda: signal.signal(signal.SIGINT, signal.SIG_DFL),
+                )
+            )
         match.until("server", lambda: "Serving" in server_log.read_text(), patience=120)
 
         players, windows = [], []
