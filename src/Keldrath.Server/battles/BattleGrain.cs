@@ -144,7 +144,8 @@ sealed class BattleGrain(
         record.State.seed = Random.Shared.Next();
         record.State.startedAt = services.World.Now;
         referee = rebuild();
-        services.Database.InTransaction(db =>
+        // Waits for the database without a thread: a crowd's battles are made beside those being played.
+        await services.Database.InTurn(db =>
         {
             OnlineMatches.Register(db, matchId);
             SeatedPlayers.Seat(db, matchId, record.State.seats.Select(seat => seat.userId));
