@@ -144,7 +144,8 @@ sealed class BattleGrain(
         record.State.seed = Random.Shared.Next();
         record.State.startedAt = services.World.Now;
         referee = rebuild();
-        services.Database.InTransaction(db => OnlineMatches.Register(db, matchId));
+        // Waits for the database without a thread: a crowd's battles are made beside those being played.
+        await services.Database.InTurn(db => OnlineMatches.Register(db, matchId));
         var now = clock.GetTime();
         foreach (var seat in record.State.seats)
             absentSince[seat.userId] = now;
