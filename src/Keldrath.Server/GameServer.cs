@@ -38,7 +38,8 @@ public sealed record GameServerOptions(
     IPAddress? advertise = null,
     int? siloPort = null,
     X509Certificate2? certificate = null,
-    bool sharesPorts = false
+    bool sharesPorts = false,
+    bool logsCluster = false
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
@@ -169,6 +170,7 @@ public sealed class GameServer : IAsyncDisposable
         {
             Certificate = options.certificate,
             SharesPorts = options.sharesPorts,
+            LogsCluster = options.logsCluster,
         };
         var silo = services.Silo = new Silo(services);
         var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory), silo);

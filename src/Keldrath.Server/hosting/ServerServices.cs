@@ -37,6 +37,9 @@ public sealed class ServerServices
     /// <summary>Whether other processes of the cluster on this machine may listen on the same ports.</summary>
     internal bool SharesPorts { get; init; }
 
+    /// <summary>Whether the silo's own words about the cluster reach the log: who joins, who is taken for dead.</summary>
+    internal bool LogsCluster { get; init; }
+
     /// <summary>The processes of this server, this one among them.</summary>
     internal Processes Processes { get; } = new();
 

@@ -11,6 +11,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     const float fadeSec = 0.5f,
         pauseSec = 0.35f;
     const int pickGuardMs = 300;
+    const float slideSec = 0.2f;
 
     /// <summary>The hand sizes up to which each cell width holds, at 4:3, 16:9 and ultrawide.</summary>
     static readonly (int below, float narrow, float wide, float ultrawide, float baseScale)[] handSizeClasses =
@@ -67,6 +68,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     public IReadOnlyList<CardDisplay> HandFaces => cardDisplayList;
     public IReadOnlyList<LobbyDraftPlayerDisplay> TableRows => _playerDisplays;
     public IReadOnlyList<MiniCardGroup> PickedGroups => currentDeckDisplay;
+    public IReadOnlyList<MiniCardDisplay> PickedRows => miniCards;
 
     ILobbyController? lobby => _lobbyHook.CurrentLobbyController;
 
@@ -520,6 +522,8 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             miniCards.RemoveAt(at);
         }
         currentDeckDisplay.Sort(pickedOrder);
+        // Where each row is seen now, so that a row the new order moves can slide from there to its new slot.
+        var shownAt = initialDraw ? [] : miniCards.ToDictionary(mini => mini, mini => mini.Node.WorldPosition);
         var sibling = 0;
         foreach (var group in currentDeckDisplay)
         {
@@ -534,6 +538,26 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             }
             mini.Node.Scale = new(0.77f * deckScale());
             mini.Node.SiblingIndex = sibling++;
+        }
+        slideToSlots(shownAt);
+    }
+
+    /// <summary>
+    /// Rows laid out afresh start where they were seen and move to their new slots over 0.2 s; with nothing to start
+    /// from (a first drawing, a pick's own update), every row stands in its slot at once.
+    /// </summary>
+    void slideToSlots(Dictionary<MiniCardDisplay, Vector3> shownAt)
+    {
+        screenRef.cardsContainer.RebuildLayout();
+        foreach (var mini in miniCards)
+        {
+            var isMoved = shownAt.TryGetValue(mini, out var was);
+            if (isMoved)
+                mini.Node.WorldPosition = was;
+            if (mini.Node.Position.LengthSquared() > 0.01f)
+                mini.AnimatePosition(Vector3.Zero, isMoved ? slideSec : 0);
+            else
+                mini.Node.Position = Vector3.Zero;
         }
     }
 
