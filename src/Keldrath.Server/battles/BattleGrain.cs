@@ -523,6 +523,7 @@ sealed class BattleGrain(
             catch (Exception exception)
                 when (exception is not Orleans.Storage.InconsistentStateException && attempt < keepAttempts)
             {
+                (services.Database as PostgresDatabase)?.Forget(exception);
                 if (attempt == 1)
                     services.Log.Write(
                         LogType.warning,
