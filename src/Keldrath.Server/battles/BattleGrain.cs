@@ -144,11 +144,13 @@ sealed class BattleGrain(
         record.State.seed = Random.Shared.Next();
         record.State.startedAt = services.World.Now;
         referee = rebuild();
-        // Waits for the database without a thread: a crowd's battles are made beside those being played.
+        // Waits for the database without a thread, so that a crowd's battles are made beside those being played;
+        // the work runs away from the grain, and takes nothing of its state with it.
+        var userIds = record.State.seats.Select(seat => seat.userId).ToList();
         await services.Database.InTurn(db =>
         {
             OnlineMatches.Register(db, matchId);
-            SeatedPlayers.Seat(db, matchId, record.State.seats.Select(seat => seat.userId));
+            SeatedPlayers.Seat(db, matchId, userIds);
             return 0;
         });
         var now = clock.GetTime();
@@ -194,7 +196,12 @@ sealed class BattleGrain(
     /// The seat is freed with the battle's settlement; one whose settlement failed is freed once its player has been
     /// told that the battle is over, so that they are not sent back to it.
     /// </summary>
-    Task freeSeat(uint userId) => services.Database.InTurn(db => SeatedPlayers.Free(db, userId, matchId));
+    Task freeSeat(uint userId)
+    {
+        // The work runs away from the grain: it takes the id with it, not the grain.
+        var battleId = matchId;
+        return services.Database.InTurn(db => SeatedPlayers.Free(db, userId, battleId));
+    }
 
     public Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process)
     {

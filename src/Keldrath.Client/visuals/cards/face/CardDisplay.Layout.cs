@@ -23,7 +23,7 @@ public sealed partial class CardDisplay
     public readonly Label title = CardLettering.Title().Configure(it => it.OutlineColor = Theme.Ink);
     public readonly Label desc = CardLettering.Description();
     public readonly Label spellDesc = CardLettering.Description();
-    public readonly Label type = Caption().ShrinkingTo(11);
+    public readonly Label type = Caption().ShrinkingTo(11).Configure(it => it.LineSpacing = 1);
     public readonly Label cost = Outlined(size: 60);
     public readonly Label statsText = Strong(size: 37);
     public readonly Node mapObjectMode = new("Unit");
