@@ -58,6 +58,8 @@ public sealed class LetterboxDisplay : Component
         return new Node("Letterboxing").With(display.background, display);
     }
 
+    protected override void OnActivated() => OnUpdate();
+
     protected override void OnUpdate()
     {
         fitFrame();
