@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace gameServer;
 
@@ -12,7 +13,11 @@ sealed class ClusterLog(LogBook log) : ILoggerProvider
     /// <summary>The silo's talk of membership is told in full; the rest of it only when it warns.</summary>
     const string membership = "Orleans.Runtime.MembershipService";
 
-    public ILogger CreateLogger(string categoryName) => new Logger(log, categoryName);
+    /// <summary>The silo's own parts; what it uses besides (its retries of a call, say) stays out.</summary>
+    const string silo = "Orleans.";
+
+    public ILogger CreateLogger(string categoryName) =>
+        categoryName.StartsWith(silo, StringComparison.Ordinal) ? new Logger(log, categoryName) : NullLogger.Instance;
 
     public void Dispose() { }
 
@@ -47,7 +52,11 @@ sealed class ClusterLog(LogBook log) : ILoggerProvider
                 _ => LogType.error,
             };
             var cause = exception == null ? "" : $" ({exception.GetType().Name}: {exception.Message})";
-            log.Write(type, $"[Silo] {speaker}: {formatter(state, exception)}{cause}");
+            // The time, to the millisecond, to set a process's death beside what its players saw.
+            var at = TimeProvider
+                .System.GetUtcNow()
+                .ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+            log.Write(type, $"[Silo {at}] {speaker}: {formatter(state, exception)}{cause}");
         }
     }
 }

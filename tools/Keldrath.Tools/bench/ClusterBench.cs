@@ -133,7 +133,7 @@ static class ClusterBench
         foreach (var server in stopped)
         {
             Console.Error.WriteLine($"A process stopped unkilled ({server.DataDirectory}); its silo said last:");
-            foreach (var line in server.LogLines().Where(line => line.Contains("[Silo]")).TakeLast(20))
+            foreach (var line in server.LogLines().Where(line => line.Contains("[Silo ")).TakeLast(20))
                 Console.Error.WriteLine($"  {line}");
         }
         return stopped.Count;
