@@ -38,7 +38,8 @@ public sealed record GameServerOptions(
     IPAddress? advertise = null,
     int? siloPort = null,
     X509Certificate2? certificate = null,
-    bool sharesPorts = false
+    bool sharesPorts = false,
+    bool logsCluster = false
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
@@ -66,6 +67,7 @@ public sealed class GameServer : IAsyncDisposable
 
     GameServer(
         string url,
+        ServerServices? services = null,
         WebApplication? app = null,
         Database? database = null,
         Silo? silo = null,
@@ -73,8 +75,9 @@ public sealed class GameServer : IAsyncDisposable
         SocketListener? lobbies = null,
         SocketListener? lobbyChecker = null
     ) =>
-        (Url, this.app, this.database, this.silo, this.battles, this.lobbies, this.lobbyChecker) = (
+        (Url, Services, this.app, this.database, this.silo, this.battles, this.lobbies, this.lobbyChecker) = (
             url,
+            services,
             app,
             database,
             silo,
@@ -85,6 +88,9 @@ public sealed class GameServer : IAsyncDisposable
 
     /// <summary>The address of the lighthouse.</summary>
     public string Url { get; }
+
+    /// <summary>What this process's grains and sockets share; none when this game uses another game's server.</summary>
+    internal ServerServices? Services { get; }
 
     /// <summary>
     /// Done once online play can be served: matchmaking and battles wait for the silo, accounts do not. Asking starts it.
@@ -164,6 +170,7 @@ public sealed class GameServer : IAsyncDisposable
         {
             Certificate = options.certificate,
             SharesPorts = options.sharesPorts,
+            LogsCluster = options.logsCluster,
         };
         var silo = services.Silo = new Silo(services);
         var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory), silo);
@@ -201,11 +208,11 @@ public sealed class GameServer : IAsyncDisposable
                 options.siloPort ?? Cluster.FreePort()
             );
             silo.StartAfter(options.onlineAfter ?? TimeSpan.Zero);
-            return new GameServer(app.Urls.Single(), app, database, silo, battles, lobbies, lobbyChecker);
+            return new GameServer(app.Urls.Single(), services, app, database, silo, battles, lobbies, lobbyChecker);
         }
         catch
         {
-            await new GameServer("", app, database, silo, battles, lobbies, lobbyChecker).DisposeAsync();
+            await new GameServer("", services, app, database, silo, battles, lobbies, lobbyChecker).DisposeAsync();
             throw;
         }
     }

@@ -54,8 +54,14 @@ static class ServerProgram
                 + "encrypted (https, wss and TLS).",
             HelpName = "FILE",
         };
+        var clusterLog = new Option<bool>("--cluster-log")
+        {
+            Description =
+                "Logs what the silo says of the cluster: processes joining, suspected and declared dead, and its warnings.",
+        };
         var command = new RootCommand("The Keldrath Sovereign server")
         {
+            clusterLog,
             certificate,
             dataDirectory,
             listen,
@@ -70,7 +76,10 @@ static class ServerProgram
                 given.GetValue(database),
                 given.GetValue(advertise),
                 given.GetValue(siloPort) ?? at.Port + 4
-            );
+            )
+            {
+                logsCluster = given.GetValue(clusterLog),
+            };
             X509Certificate2? encryption;
             try
             {
@@ -97,6 +106,8 @@ static class ServerProgram
     sealed record ClusterPlace(string? database, IPAddress? advertise, int siloPort)
     {
         public X509Certificate2? certificate { get; init; }
+
+        public bool logsCluster { get; init; }
     }
 
     /// <summary>
@@ -124,7 +135,8 @@ static class ServerProgram
             advertise: cluster.advertise,
             siloPort: cluster.database == null ? null : cluster.siloPort,
             certificate: cluster.certificate,
-            sharesPorts: cluster.database != null
+            sharesPorts: cluster.database != null,
+            logsCluster: cluster.logsCluster
         );
         var stopping = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);

@@ -11,6 +11,9 @@ public static class ModesBindings
         app.Bind<LoadEventExecutor>();
         app.AddScreen<BattleSearchScreen, BattleSearchController>(ScreenId.battleSearch);
         app.AddScreen<CampaignSelectorScreen, CampaignSelectorController>(ScreenId.campaignSelector);
+        // Each entry of the draft screen gets an offer and a match page of its own.
+        app.Bind<DraftOffer>().PerRequest().Shared();
+        app.Bind<DraftMatchPage>().PerRequest().Shared();
         app.AddScreen<AsyncDraftScreen, AsyncDraftScreenController>(ScreenId.asyncDraft);
         app.AddPopup<DeckSelectPopup>();
         app.AddPopup<AsyncDraftStartPopup>();

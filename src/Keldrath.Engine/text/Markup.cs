@@ -77,7 +77,13 @@ public sealed class Markup
     {
         foreach (Rune rune in text.EnumerateRunes())
             if (rune.Value != '\r')
-                symbols.Add(new(rune.Value == '\t' ? ' ' : rune.Value, style));
+                symbols.Add(symbolOf(rune.Value == '\t' ? ' ' : rune.Value));
+    }
+
+    Symbol symbolOf(int character)
+    {
+        var font = character > ' ' ? style.font.For(character) : style.font;
+        return new(character, font == style.font ? style : style with { font = font });
     }
 
     bool tryTag(string tag)

@@ -45,8 +45,12 @@ sealed class ShapedText : IDisposable
 
     float addSprite(TextLine line, int index, float x)
     {
-        var size = Flow.Symbols[index].style.size * Flow.Scale;
-        var (side, middle) = (size * TextFlow.SpriteSide, Bounds.Top - line.baseline + size * Font.CapHeight / 2);
+        var style = Flow.Symbols[index].style;
+        var size = style.size * Flow.Scale;
+        var (side, middle) = (
+            size * TextFlow.SpriteSide,
+            Bounds.Top - line.baseline + size * style.font.CapitalHeight / 2
+        );
         Sprites.Add((Flow.Symbols[index].sprite!, new(x, middle - side / 2, side, side)));
         return x + Flow.AdvanceOf(index);
     }

@@ -72,13 +72,22 @@ sealed class TextFlow
 
     void addLine(int start, int end, float emptySize, float lineSpacing)
     {
-        var (width, largest) = (0f, start == end ? emptySize : 0);
+        var (width, largest, capitals) = (
+            0f,
+            start == end ? emptySize : 0,
+            start == end ? emptySize * Font.CapHeight : 0
+        );
         for (var i = start; i < end; i++)
-            (width, largest) = (width + AdvanceOf(i), Math.Max(largest, Symbols[i].style.size));
+        {
+            var style = Symbols[i].style;
+            width += AdvanceOf(i);
+            largest = Math.Max(largest, style.size);
+            capitals = Math.Max(capitals, style.size * style.font.CapitalHeight);
+        }
 
         // Capitals stand in the middle of their line, so that centred text looks centred.
         var height = largest * Scale * lineSpacing;
-        Lines.Add(new(start, end, width, Size.Y, height, Size.Y + (height + largest * Scale * Font.CapHeight) / 2));
+        Lines.Add(new(start, end, width, Size.Y, height, Size.Y + (height + capitals * Scale) / 2));
         Size = new(Math.Max(Size.X, width), Size.Y + height);
     }
 }

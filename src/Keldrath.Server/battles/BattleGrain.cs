@@ -144,14 +144,22 @@ sealed class BattleGrain(
         record.State.seed = Random.Shared.Next();
         record.State.startedAt = services.World.Now;
         referee = rebuild();
-        services.Database.InTransaction(db => OnlineMatches.Register(db, matchId));
+        // Waits for the database without a thread, so that a crowd's battles are made beside those being played;
+        // the work runs away from the grain, and takes nothing of its state with it.
+        var userIds = record.State.seats.Select(seat => seat.userId).ToList();
+        await services.Database.InTurn(db =>
+        {
+            OnlineMatches.Register(db, matchId);
+            SeatedPlayers.Seat(db, matchId, userIds);
+            return 0;
+        });
         var now = clock.GetTime();
         foreach (var seat in record.State.seats)
             absentSince[seat.userId] = now;
         await keep();
     }
 
-    public Task<byte[]?> Join(
+    public async Task<byte[]?> Join(
         long socketId,
         uint userId,
         ISocketObserver socket,
@@ -161,23 +169,34 @@ sealed class BattleGrain(
     {
         if (referee == null)
         {
-            // Asked for a battle that was never made: nothing of it need stay.
+            // Asked for a battle that was never made, or that is over and forgotten: nothing of it need stay, and a
+            // player whose seat in it the database still kept is sent to it no more.
             DeactivateOnIdle();
-            return Task.FromResult<byte[]?>(null);
+            if (!asSpectator)
+                await freeSeat(userId);
+            return null;
         }
         var isSeat = !referee.SeatOf(userId).IsNull;
         if (!asSpectator && !isSeat)
-            return Task.FromResult<byte[]?>(null);
+            return null;
         // A player cut off as the battle ended comes back to it while it is kept, and is told how it ended once ready.
         if (referee.IsOver && asSpectator)
-            return Task.FromResult<byte[]?>(null);
+            return null;
+        if (referee.IsOver)
+            await freeSeat(userId);
 
         admit(
             socketId,
             new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { process = process }
         );
-        return Task.FromResult<byte[]?>(referee.FullData());
+        return referee.FullData();
     }
+
+    /// <summary>
+    /// The seat is freed with the battle's settlement; one whose settlement failed is freed once its player has been
+    /// told that the battle is over, so that they are not sent back to it.
+    /// </summary>
+    Task freeSeat(uint userId) => services.Database.InTurn(db => SeatedPlayers.Free(db, userId, matchId));
 
     public Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process)
     {
@@ -504,6 +523,7 @@ sealed class BattleGrain(
             catch (Exception exception)
                 when (exception is not Orleans.Storage.InconsistentStateException && attempt < keepAttempts)
             {
+                (services.Database as PostgresDatabase)?.Forget(exception);
                 if (attempt == 1)
                     services.Log.Write(
                         LogType.warning,

@@ -36,6 +36,7 @@ sealed class BattleSettlement(ServerServices services, string matchId, Referee r
         var call = new Call(services.World, db) { userId = seat.userId };
         var reply = new MatchSettlement(call, reportOf(seat), isByServer: true).Settle();
         call.SaveRecords();
+        SeatedPlayers.Free(db, seat.userId, matchId);
         var progress = reply.questResults;
         return new(
             pairs(progress?.progressQuestId, progress?.progressAmount),

@@ -37,11 +37,17 @@ public sealed class ServerServices
     /// <summary>Whether other processes of the cluster on this machine may listen on the same ports.</summary>
     internal bool SharesPorts { get; init; }
 
+    /// <summary>Whether the silo's own words about the cluster reach the log: who joins, who is taken for dead.</summary>
+    internal bool LogsCluster { get; init; }
+
     /// <summary>The processes of this server, this one among them.</summary>
     internal Processes Processes { get; } = new();
 
     /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>
     internal Silo? Silo { get; set; }
+
+    /// <summary>The battles that this process is making, a few at a time.</summary>
+    internal BattleStarts BattleStarts { get; } = new();
 
     /// <summary>The port of the battle server, once its socket is open.</summary>
     internal int BattlePort { get; set; }

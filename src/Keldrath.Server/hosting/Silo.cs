@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 
 namespace gameServer;
 
@@ -159,6 +160,11 @@ sealed class Silo : IAsyncDisposable
         // Without defaults the host logs nothing and reads no settings: a ticket must never reach a log.
         var builder = new HostApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
         builder.Services.AddSingleton(services);
+        if (services.LogsCluster)
+        {
+            builder.Logging.SetMinimumLevel(LogLevel.Information);
+            builder.Logging.AddProvider(new ClusterLog(services.Log));
+        }
         builder.UseOrleans(silo => Cluster.Configure(silo, services));
         return builder.Build();
     }

@@ -3,12 +3,23 @@ using System.Data;
 namespace gameServer;
 
 /// <summary>
-/// Pays the players of a completed lobby event by their places, once, and tells each on their social connection, so
+/// Ends a lobby event and pays its players by their places, once, and tells each on their social connection, so
 /// that the room shows what they won (or the menus, if they have left it).
 /// </summary>
 static class EventRewards
 {
-    public static async Task Pay(ILobbyRoom room, IReadOnlyList<LobbyEventMemberData> placings)
+    /// <summary>Ends the event with placings by score (equal scores share a place), then pays them.</summary>
+    public static async Task Complete(ILobbyRoom room)
+    {
+        var state = room.Data.eventData;
+        state.state = LobbyEventState.complete;
+        foreach (var entry in state.memberList)
+            entry.placement = 1 + state.memberList.Count(other => other.score > entry.score);
+        room.LobbyChanged();
+        await pay(room, state.memberList);
+    }
+
+    static async Task pay(ILobbyRoom room, IReadOnlyList<LobbyEventMemberData> placings)
     {
         var table = room.Services.World.Data.ServerConfig.lobbyEventRewards;
         foreach (var entry in placings)

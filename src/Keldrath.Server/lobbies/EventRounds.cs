@@ -26,8 +26,7 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
         startedAt = double.NaN;
         if (state.currentRound + 1 >= state.totalRounds || stillIn(state.currentRound + 1).Count < 2)
         {
-            complete();
-            await EventRewards.Pay(room, state.memberList);
+            await EventRewards.Complete(room);
             return;
         }
         state.currentRound++;
@@ -82,12 +81,4 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
         || hasForfeited(pair.second);
 
     bool hasForfeited(uint userId) => participants.First(p => p.userId == userId).hasForfeited;
-
-    void complete()
-    {
-        state.state = LobbyEventState.complete;
-        foreach (var entry in state.memberList)
-            entry.placement = 1 + state.memberList.Count(other => other.score > entry.score);
-        room.LobbyChanged();
-    }
 }

@@ -4,7 +4,8 @@ namespace gameServer;
 /// A room's event, run by the server: members join it, the host starts it, a draft passes hands of cards around the
 /// participants or a sealed event gives each a pool, each builds a deck from their cards against the clock, and then
 /// rounds of battles are played between them, paired by the server, until the last round gives the placings. In a
-/// free-play room the event decks are then played in challenges, with no rounds.
+/// free-play room the event decks are then played in challenges, with no rounds: each pair's first battle scores, and
+/// the event is complete once every pair still in it has played one (or fewer than two are left).
 /// </summary>
 sealed class LobbyEvent(ILobbyRoom room)
 {
@@ -14,6 +15,9 @@ sealed class LobbyEvent(ILobbyRoom room)
     const int sealedPackSize = 12;
 
     readonly List<EventParticipant> participants = [];
+
+    // The pairs of a free-play event who have played their battle, the lower user id first.
+    readonly HashSet<(uint, uint)> met = [];
     EventRounds? rounds;
     LobbyEventTimerType timerType;
     double timerEndsAt = double.NaN;
@@ -62,6 +66,7 @@ sealed class LobbyEvent(ILobbyRoom room)
             Math.Max(1, economy.lobbyevent_roundCountMax)
         );
         participants.Clear();
+        met.Clear();
         participants.AddRange(joined.Select(member => new EventParticipant(member.userId)));
         state.memberList = [.. joined.Select(member => entryOf(member.record))];
         state.memberIndex = state.memberList.ToDictionary(entry => entry.userId);
@@ -190,10 +195,15 @@ sealed class LobbyEvent(ILobbyRoom room)
             : TrySendChallengeResult.eventOpponentNotReady;
     }
 
-    /// <summary>A battle of the room has ended: in a running event it scores, and may end the round.</summary>
+    /// <summary>
+    /// A battle of the room has ended: in a running event it scores, and may end the round. In free play only a pair's
+    /// first battle scores; a rematch is theirs to play for nothing.
+    /// </summary>
     public void MatchEnded(uint first, uint second, uint winner)
     {
         if (state.state != LobbyEventState.playing || find(first) == null || find(second) == null)
+            return;
+        if (!isRoundBased && !met.Add(pairOf(first, second)))
             return;
         if (winner != 0 && state.memberIndex.TryGetValue(winner, out var entry))
             entry.score++;
@@ -226,7 +236,22 @@ sealed class LobbyEvent(ILobbyRoom room)
             beginPlaying();
         else if (state.state == LobbyEventState.playing && isRoundBased)
             await (rounds ??= new EventRounds(room, participants, seatFor)).Play();
+        else if (state.state == LobbyEventState.playing && isFreePlayOver)
+            await EventRewards.Complete(room);
     }
+
+    /// <summary>Every pair of those still in a free-play event has played, or nobody is left to play.</summary>
+    bool isFreePlayOver
+    {
+        get
+        {
+            var inIt = participants.Where(p => !p.hasForfeited).Select(p => p.userId).ToList();
+            return inIt.Count < 2
+                || inIt.All(first => inIt.All(second => first == second || met.Contains(pairOf(first, second))));
+        }
+    }
+
+    static (uint, uint) pairOf(uint first, uint second) => (Math.Min(first, second), Math.Max(first, second));
 
     bool timerIsUp => room.Now >= timerEndsAt;
 

@@ -22,7 +22,10 @@ public interface IPlayerGrain : IGrainWithIntegerKey
 
     Task LeaveBattle(string matchId);
 
-    /// <summary>The match being played, "" for none.</summary>
+    /// <summary>
+    /// The match being played, "" for none. A grain that lost what it held with its process, or that was never told of
+    /// a battle made for the player as its process died, learns it from the seat that the database keeps.
+    /// </summary>
     Task<string> CurrentBattle();
 
     Task EnterLobby(string lobbyId);
@@ -108,7 +111,15 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         return announce();
     }
 
-    public Task<string> CurrentBattle() => Task.FromResult(battle);
+    public async Task<string> CurrentBattle()
+    {
+        if (battle.Length == 0)
+        {
+            battle = await services.Database.Read(db => SeatedPlayers.Find(db, userId));
+            await announce();
+        }
+        return battle;
+    }
 
     public Task EnterLobby(string lobbyId)
     {

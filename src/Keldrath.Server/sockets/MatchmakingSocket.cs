@@ -67,8 +67,38 @@ sealed class MatchmakingSocket : PlayerWebSocket
     protected override async Task OnProcessLost()
     {
         await OnAdmitted();
-        if (queue is { } waitingIn && seat is { } queued)
+        if (queue is { } waitingIn && seat is { } queued && !await sentToItsBattle())
+        {
             await waitingIn.Join(queued);
+            await leaveForItsBattle(waitingIn);
+        }
+    }
+
+    /// <summary>
+    /// Sends the player to the battle they are seated in, if there is one: it was made for them while the process that
+    /// was to tell them died.
+    /// </summary>
+    async Task<bool> sentToItsBattle()
+    {
+        var current = await grains.GetGrain<IPlayerGrain>(userId).CurrentBattle();
+        if (current.Length == 0)
+            return false;
+        await SendToBattle(current);
+        return true;
+    }
+
+    /// <summary>
+    /// The queue takes a join only after what it was doing before: a battle that it was making for the player then,
+    /// whose word was lost with a process, is theirs by now, and the player leaves the queue for it.
+    /// </summary>
+    async Task leaveForItsBattle(IMatchmakingGrain joined)
+    {
+        if (await grains.GetGrain<IPlayerGrain>(userId).CurrentBattle() is not { Length: > 0 } current)
+            return;
+        await joined.Leave(userId);
+        if (queue == joined)
+            (queue, seat) = (null, null);
+        await SendToBattle(current);
     }
 
     protected override async Task OnClosing()
@@ -146,12 +176,8 @@ sealed class MatchmakingSocket : PlayerWebSocket
         }
 
         // A player still in a battle goes back to it rather than into a queue.
-        var current = await grains.GetGrain<IPlayerGrain>(userId).CurrentBattle();
-        if (current.Length > 0)
-        {
-            await SendToBattle(current);
+        if (await sentToItsBattle())
             return;
-        }
 
         var mode =
             request.isDraft ? QueueMode.draft
@@ -169,6 +195,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
         // Told first: a player who comes back while a match is put to them is asked again as they join.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
         await queue.Join(found);
+        await leaveForItsBattle(queue);
+        if (queue == null)
+            return;
         await askForPortTest();
     }
 

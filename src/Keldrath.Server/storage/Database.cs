@@ -40,6 +40,9 @@ abstract class Database : IDisposable
             PRIMARY KEY (userId, matchId));
         CREATE TABLE IF NOT EXISTS onlineMatches (
             matchId TEXT PRIMARY KEY);
+        CREATE TABLE IF NOT EXISTS seatedPlayers (
+            userId INTEGER PRIMARY KEY,
+            matchId TEXT NOT NULL);
         CREATE TABLE IF NOT EXISTS records (
             userId INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
             name TEXT NOT NULL,

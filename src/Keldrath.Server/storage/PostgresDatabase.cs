@@ -13,8 +13,8 @@ sealed partial class PostgresDatabase : Database
     /// <summary>Runs of a transaction that keeps losing to others before its error reaches the request.</summary>
     const int raceAttempts = 10;
 
-    /// <summary>Tries at a connection while the database is out of reach, as while it restarts.</summary>
-    const int connectAttempts = 3;
+    /// <summary>Tries at a connection while the database is out of reach, as while it restarts: 2.5 s in all.</summary>
+    const int connectAttempts = 5;
 
     /// <summary>Every process that starts at once makes the tables; they take turns under this lock.</summary>
     const long schemaLock = 0x4b454c44;
@@ -50,11 +50,14 @@ sealed partial class PostgresDatabase : Database
         lock (gate)
             for (var attempt = 1; ; attempt++)
             {
+                // A connection lost as the transaction commits may have kept its work: that is never run again.
+                var isCommitting = false;
                 try
                 {
                     using var connection = open();
                     using var transaction = connection.BeginTransaction(IsolationLevel.Serializable);
                     var result = work(connection);
+                    isCommitting = true;
                     transaction.Commit();
                     return result;
                 }
@@ -69,11 +72,43 @@ sealed partial class PostgresDatabase : Database
                     Thread.Sleep(Random.Shared.Next(1, 5 << attempt));
                 }
                 catch (NpgsqlException unreachable)
-                    when (unreachable is not PostgresException && unreachable.IsTransient && attempt < connectAttempts)
+                    when (!isCommitting && IsCutOff(unreachable) && attempt < connectAttempts)
                 {
+                    source.Clear();
                     Thread.Sleep(250 * attempt);
                 }
             }
+    }
+
+    /// <summary>
+    /// Whether the database cut the connection off or refused it, as it does while it stops or restarts: what was asked
+    /// of it was not done, and a new connection may do it.
+    /// </summary>
+    public static bool IsCutOff(Exception exception)
+    {
+        for (Exception? cause = exception; cause != null; cause = cause.InnerException)
+            if (
+                cause
+                    is PostgresException
+                    {
+                        SqlState: PostgresErrorCodes.AdminShutdown
+                            or PostgresErrorCodes.CrashShutdown
+                            or PostgresErrorCodes.CannotConnectNow
+                    }
+                || cause is NpgsqlException { IsTransient: true } and not PostgresException
+            )
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A cut-off means that the database went away: every connection that the pool keeps idle went with it, and each
+    /// would fail in turn, the cluster's own among them. They are all dropped at once.
+    /// </summary>
+    public void Forget(Exception failure)
+    {
+        if (IsCutOff(failure))
+            source.Clear();
     }
 
     public override async Task<T> Read<T>(Func<IDbConnection, T> work)
@@ -88,9 +123,9 @@ sealed partial class PostgresDatabase : Database
                 await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
                 return work(connection);
             }
-            catch (NpgsqlException unreachable)
-                when (unreachable is not PostgresException && unreachable.IsTransient && attempt < connectAttempts)
+            catch (NpgsqlException unreachable) when (IsCutOff(unreachable) && attempt < connectAttempts)
             {
+                source.Clear();
                 await Task.Delay(250 * attempt).ConfigureAwait(false);
             }
         }

@@ -218,6 +218,112 @@ public sealed class LobbyEventTests : LobbyTest
         }
     }
 
+    [Fact]
+    public async Task A_free_play_event_scores_each_pairs_first_challenge_and_completes_once_every_pair_has_played()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(deckMode: LobbyDeckMode.sealedDeck), "Astrid", "Bjorn", "Cora");
+        var (a, b, c) = (members[0], members[1], members[2]);
+        foreach (var member in members)
+            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+        await a.socket.ExpectNothing(0.5, roomNoise);
+        await a.socket.Send(
+            TCPClientMessageId.startLobbyEvent,
+            new StartLobbyEventBody(0, [.. members.Select(m => m.userId)]).Pack()
+        );
+        // Nobody builds a deck: the clock runs out and the event deals them.
+        foreach (var member in members)
+            await privateData(member);
+        clock.Advance(301);
+        LobbyData lobby;
+        do lobby = await lobbyOf(c);
+        while (lobby.eventData.state != LobbyEventState.playing);
+
+        // A beats B twice (the rematch scores nothing), then B beats C: C and A have still to meet.
+        await challengeAndWin(a, b);
+        await challengeAndWin(a, b);
+        var seen = await challengeAndWin(b, c);
+        Assert.All(seen, shown => Assert.Equal(LobbyEventState.playing, shown.eventData.state));
+        Assert.Equal([1, 1, 0], members.Select(member => seen[^1].eventData.memberIndex[member.userId].score));
+
+        await challengeAndWin(c, a);
+        var placed = await placings(a);
+        Assert.Equal((1, 1), placed[a.userId]);
+        Assert.Equal((1, 1), placed[b.userId]);
+        Assert.Equal((1, 1), placed[c.userId]);
+    }
+
+    /// <summary>Every lobby record that reaches the member within the time.</summary>
+    static async Task<List<LobbyData>> lobbiesWithin(Member member, double seconds)
+    {
+        var seen = new List<LobbyData>();
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+            if (
+                await member.socket.Next(0.2) is { } frame
+                && frame.messageId == (int)TCPServerMessageId.updateLobbyData
+            )
+                seen.Add(LobbyBody.UnpackLobby(frame.body));
+        return seen;
+    }
+
+    /// <summary>
+    /// The challenger's challenge, accepted and played to the challenged one's surrender; the lobby records that the
+    /// challenger is sent until a few seconds after the room has seen the battle end.
+    /// </summary>
+    async Task<List<LobbyData>> challengeAndWin(Member challenger, Member challenged)
+    {
+        // A second challenge within a second of the last is refused.
+        await Task.Delay(1100);
+        await challenger.socket.Send(
+            TCPClientMessageId.lobbyRequestMatch,
+            new LobbyRequestMatchBody(challenged.userId, -101, 1).Pack()
+        );
+        await challenged.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay, passOver: eventNoise);
+        await challenged.socket.Send(
+            TCPClientMessageId.lobbyChallengeRespond,
+            new LobbyChallengeRespondBody(challenger.userId, true, "", -101, 1).Pack()
+        );
+        var answer = LobbyChallengeRespondRelayBody.Unpack(
+            await challenger.socket.Expect(TCPServerMessageId.lobbyChallengeRespondRelay, passOver: eventNoise)
+        );
+        await challenger.socket.Send(
+            TCPClientMessageId.lobbyChallengeResponseConfirm,
+            new LobbyChallengeResponseConfirmBody(
+                challenged.userId,
+                true,
+                true,
+                answer.matchId,
+                1,
+                SimulationVersion.VERSION
+            ).Pack()
+        );
+        await challenged.socket.Expect(
+            TCPServerMessageId.userIsInMultiplayerBattle,
+            passOver: [.. eventNoise, TCPServerMessageId.lobbyStartMatchResult]
+        );
+        await challenger.socket.Expect(TCPServerMessageId.userIsInMultiplayerBattle, passOver: eventNoise);
+        await using var battle = await RawBattleClient.Connect(server.BattlePort);
+        await battle.SignIn(challenged.player);
+        await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(answer.matchId));
+        await battle.Expect(TCPServerMessageId.fullBattleData);
+        await battle.Send(TCPClientMessageId.surrender);
+        var seen = new List<LobbyData>();
+        var isOver = false;
+        while (!isOver)
+        {
+            var frame = await challenger.socket.Next(15);
+            Assert.NotNull(frame);
+            if (frame.Value.messageId == (int)TCPServerMessageId.updateLobbyData)
+                seen.Add(LobbyBody.UnpackLobby(frame.Value.body));
+            else if (frame.Value.messageId == (int)TCPServerMessageId.updateLobbyBattles)
+                isOver = UpdateLobbyBattlesBody
+                    .Unpack(frame.Value.body)
+                    .battles.Single(match => match.matchId == answer.matchId)
+                    .isComplete;
+        }
+        return [.. seen, .. await lobbiesWithin(challenger, 2.5)];
+    }
+
     /// <summary>
     /// Sees each member either sent to the round's battle or told to sit it out, and has the first of the two players
     /// give up.

@@ -77,6 +77,31 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_player_whose_socket_and_grain_went_with_their_process_is_sent_back_to_their_battle()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        // Everything of the player's was on the process that stops: sockets, their grain, the battle.
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+
+        await using var searching = await RawMatchmaking.Connect(server.Url);
+        await searching.SignIn(battle.second.player);
+        var request = new MatchmakingData
+        {
+            deckId = await deckOf(battle.second.player),
+            clientSimVersion = SimulationVersion.VERSION,
+        };
+        await searching.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
+        var order = BattleOrder.Unpack(await searching.Expect(TCPServerMessageId.userIsInMultiplayerBattle));
+        Assert.Equal(battle.matchId, order.matchId);
+        // Seated again: the battle, back from its record, takes them as its player.
+        var (socket, _) = await join(battle.second.player, order);
+        await socket.DisposeAsync();
+    }
+
+    [PostgresFact]
     public async Task A_queue_lost_with_its_process_is_joined_again_by_those_who_wait_on_the_others()
     {
         var (astrid, bjorn, cnut) = (await newPlayer("astrid"), await newPlayer("bjorn"), await newPlayer("cnut"));

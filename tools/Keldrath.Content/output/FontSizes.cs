@@ -12,7 +12,7 @@ static class FontSizes
         var (title, description) = (CardLettering.Title(), CardLettering.Description());
 
         write(CardFontFilesLocation.TITLE_FILE_NAME, title, card =>
-            CardLettering.WriteTitle(title, builder.GetTitle(card))
+            CardLettering.WriteTitle(title, builder.GetTitle(card), card.color)
         );
         write(CardFontFilesLocation.DESC_FILE_NAME, description, card =>
             description.Text = CardLettering.AtRest(builder.GetDescription(card))

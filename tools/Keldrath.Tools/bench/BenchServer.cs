@@ -18,7 +18,9 @@ sealed class BenchServer : IDisposable
     {
         Port = port;
         var program = typeof(GameServer).Assembly.Location;
-        string[] cluster = database == null ? [] : ["--database", database, "--silo-port", $"{siloPort}"];
+        // A cluster's processes log what their silos say of each other: a process that stops unkilled tells why.
+        string[] cluster =
+            database == null ? [] : ["--database", database, "--silo-port", $"{siloPort}", "--cluster-log"];
         var launch = new ProcessStartInfo(
             "dotnet",
             [program, "--data-dir", dataDirectory.FullName, "--listen", $"{IPAddress.Loopback}:{port}", .. cluster]
@@ -74,6 +76,20 @@ sealed class BenchServer : IDisposable
         await from.CopyToAsync(to);
     }
 
+    /// <summary>A file that a live process may still be writing.</summary>
+    public static string ReadWhileWritten(string file)
+    {
+        using var reading = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(reading).ReadToEnd();
+    }
+
+    /// <summary>What the process wrote to its output and its errors so far.</summary>
+    public IEnumerable<string> LogLines() =>
+        new[] { "out", "err" }
+            .Select(logFile)
+            .Where(File.Exists)
+            .SelectMany(file => ReadWhileWritten(file).Split('\n'));
+
     /// <summary>Where the process keeps its data, its logs among them.</summary>
     public string DataDirectory => dataDirectory.FullName;
 
@@ -85,9 +101,13 @@ sealed class BenchServer : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>Whether the bench killed it; one that stopped otherwise stopped by itself.</summary>
+    public bool IsKilled { get; private set; }
+
     /// <summary>Kills the process at once, as a machine that loses its power.</summary>
     public void Kill()
     {
+        IsKilled = true;
         process.Kill();
         process.WaitForExit();
     }

@@ -105,6 +105,7 @@ static class ClusterBench
         var latencies = table.Latencies.Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
         tellSlowRecoveries(table);
+        var stoppedUnkilled = tellStopsUnkilled(servers);
         return
         [
             ("battles", battles),
@@ -117,8 +118,25 @@ static class ClusterBench
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
             .. lobbies.Figures(),
             .. restart,
+            ("stopped_unkilled", stoppedUnkilled),
             ("secrets_written", secretsWritten(servers, database)),
         ];
+    }
+
+    /// <summary>
+    /// How many processes stopped though the bench did not kill them; the last of what each one's silo said of the
+    /// cluster is told on standard error, where it says why.
+    /// </summary>
+    static int tellStopsUnkilled(List<BenchServer> servers)
+    {
+        var stopped = servers.Where(server => server.HasExited && !server.IsKilled).ToList();
+        foreach (var server in stopped)
+        {
+            Console.Error.WriteLine($"A process stopped unkilled ({server.DataDirectory}); its silo said last:");
+            foreach (var line in server.LogLines().Where(line => line.Contains("[Silo ")).TakeLast(20))
+                Console.Error.WriteLine($"  {line}");
+        }
+        return stopped.Count;
     }
 
     /// <summary>
@@ -130,11 +148,7 @@ static class ClusterBench
         var written = new System.Text.StringBuilder(database.Everything());
         foreach (var server in servers)
         foreach (var file in Directory.EnumerateFiles(server.DataDirectory, "*", SearchOption.AllDirectories))
-        {
-            // The live processes are still writing their logs.
-            using var reading = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            written.AppendLine(new StreamReader(reading).ReadToEnd());
-        }
+            written.AppendLine(BenchServer.ReadWhileWritten(file));
         var secrets = BenchServer.Secrets.ToHashSet();
         var found = System
             .Text.RegularExpressions.Regex.Matches(written.ToString(), "[0-9A-Za-z-]{20,}")

@@ -12,7 +12,7 @@ sealed class CardShots : IShots
 
     public void Take(Studio studio)
     {
-        if (!studio.Wants("faces-00", "faces-states", "faces-extras"))
+        if (!studio.Wants("faces-00", "faces-states", "faces-extras", "faces-factions"))
             return;
         using var game = studio.NewGame();
         var table = new Table(game);
@@ -21,6 +21,7 @@ sealed class CardShots : IShots
             shoot($"faces-{index:00}", () => Grid(new(256, 340), columns, cards.Select(card => table.Small(card))));
         shoot("faces-states", table.States);
         shoot("faces-extras", table.Extras);
+        shoot("faces-factions", table.Factions);
 
         void shoot(string name, Func<Element> layOut)
         {
@@ -86,6 +87,36 @@ sealed class CardShots : IShots
                             face.SetMaterial(looks.Greyscale);
                         }))
                     .At(500, 10)
+            );
+        }
+
+        /// <summary>A unit of each faction, with its longest title, and one that also counts as a second faction.</summary>
+        public Node Factions()
+        {
+            var units = CardPalette
+                .Factions.Select(faction =>
+                    Cards
+                        .Where(card => card.color == faction && faces.IsMapObjectMode(card.id, data.version))
+                        .MaxBy(card => faces.GetTitle(card.id, data.version).Length)!
+                )
+                .ToList();
+            var dual = Cards.Last(card =>
+                card.color == Faction.vikings && !units.Contains(card) && faces.IsMapObjectMode(card.id, data.version)
+            );
+            dual.secondaryColors = [Faction.warlocks];
+            return Grid(
+                new(370, 470),
+                5,
+                units
+                    .Append(dual)
+                    .Select(card =>
+                        new Node().With(
+                            faces
+                                .Create(card.id, default, data.version)
+                                .Configure(face => face.SetMode(false))
+                                .Scaled(0.86f)
+                        )
+                    )
             );
         }
 

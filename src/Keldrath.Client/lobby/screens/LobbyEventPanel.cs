@@ -97,12 +97,13 @@ public sealed class LobbyEventPanel
         var isParticipant = lobby.IsEventParticipant();
         screen.eventDeckEditButton.SetActive(isParticipant);
 
+        // A free-play event has no rounds to count: its pairs challenge each other once, whenever they like.
         screen.eventScoresHeaderText.Text =
-            state == LobbyEventState.complete
-                ? text.GetText("lobby.event.scoresHeader.complete")
-                : text.GetText("lobby.event.scoresHeader")
-                    .Replace("##current##", (theEvent.currentRound + 1).ToString())
-                    .Replace("##total##", theEvent.totalRounds.ToString());
+            state == LobbyEventState.complete ? text.GetText("lobby.event.scoresHeader.complete")
+            : lobbyData.lobbyPlayMode == LobbyPlayMode.freeplay ? text.GetText("lobby.event.scoresHeader.open")
+            : text.GetText("lobby.event.scoresHeader")
+                .Replace("##current##", (theEvent.currentRound + 1).ToString())
+                .Replace("##total##", theEvent.totalRounds.ToString());
 
         if (state is LobbyEventState.playing or LobbyEventState.complete)
             syncScoreList(theEvent);

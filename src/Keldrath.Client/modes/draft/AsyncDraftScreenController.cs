@@ -2,7 +2,9 @@ namespace modes;
 
 /// <summary>
 /// Shows the page of the run's state and sends the player's choices; the server's answer redraws it. After a choice the
-/// offer fades before anything else is shown. A run whose event is over is completed, after the player is told.
+/// offer fades before anything else is shown. A run whose event is over is completed, after the player is told. The
+/// offer and the match page are classes of their own; this one chooses the page, answers the buttons and lays the
+/// screen out by its shape.
 /// </summary>
 public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraftScreen>
 {
@@ -12,15 +14,9 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     public const float SPACING_16_9 = -130;
     const float narrowRatio = 1.2f;
     const float wideRatio = 16f / 9;
-    const float choiceLockSec = 1;
-    const float factionLockSec = 1.75f;
-    const float fadedPicksLockSec = 0.83f;
 
     /// <summary>Our faces leave no margin of their own around the art, so the offer keeps this much air between them.</summary>
     const float pickGapAtFullScale = 150;
-
-    /// <summary>How far below its place an offered card starts as it rises into view.</summary>
-    const float riseDistance = 60;
 
     static readonly List<UserCard> EMPTY_CARD_LIST = [];
 
@@ -34,59 +30,42 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     IMatchmakingService matchmakingService { get; init; } = null!;
 
     [Inject]
-    ICardDisplayManager cardDisplayManager { get; init; } = null!;
-
-    [Inject]
     IDeckDisplayShared deckDisplayShared { get; init; } = null!;
 
     [Inject]
-    IMaterialManager materialManager { get; init; } = null!;
+    DraftOffer offer { get; init; } = null!;
 
     [Inject]
-    ICustomCastleConfigLoader customCastleConfigLoader { get; init; } = null!;
+    DraftMatchPage matchPage { get; init; } = null!;
 
     [Inject]
     ITouchInterfaceManager touchInterfaceManager { get; init; } = null!;
 
     [Inject]
-    IClock clock { get; init; } = null!;
-
-    [Inject]
     Stage stage { get; init; } = null!;
 
-    readonly List<CardDisplay> cardDisplays = [];
-    readonly List<NewDeckFaction> factionDisplays = [];
-    int[]? currentPicks;
-    Faction[]? currentFactionPicks;
-    int[]? currentHeroPicks;
-    int currentPickCounter = -1;
-    double animationEndTime;
-    bool isAnimating,
-        pendingUpdate,
+    bool pendingUpdate,
         isShowingMatchmakingSearch;
-    uint animationEnd;
     DeckCastleSelectPopup? deckCastleSelectPopup;
-    int castleShown;
 
     DraftData run => userDraftManager.Data;
     EconomyConfig economy => staticDataManager.GetVersion(staticVersion).EconomyConfig;
     bool isTouch => touchInterfaceManager.IsTouchInterface();
-    bool isHeroDraft => eventManager.Data.eventType == SystemEventType.heroDraft;
     bool isDraftSearch => (isSearching || isMatchmakingConnecting) && matchmakingService.IsDraft;
     bool isSearching => matchmakingService.IsSearching;
     bool isMatchmakingConnecting => matchmakingService.IsConnecting;
     float aspect => stage.ScreenSize.X / stage.ScreenSize.Y;
 
     public AsyncDraftScreen View => screenRef;
-    public bool IsAnimating => isAnimating;
-    public IReadOnlyList<CardDisplay> CardDisplays => cardDisplays;
-    public IReadOnlyList<NewDeckFaction> FactionDisplays => factionDisplays;
-
-    /// <summary>The offered card under the pointer or finger.</summary>
-    public CardDisplay? currentCardHover { get; private set; }
+    public bool IsAnimating => offer.IsAnimating;
+    public IReadOnlyList<CardDisplay> CardDisplays => offer.CardDisplays;
+    public IReadOnlyList<NewDeckFaction> FactionDisplays => offer.FactionDisplays;
+    public IReadOnlyList<DraftMatchDisplay> MatchDisplays => matchPage.MatchDisplays;
 
     public override void Setup()
     {
+        offer.Setup(screenRef, staticVersion, cardPickScale, endAnimating);
+        matchPage.Setup(screenRef, staticVersion);
         linkDeckDisplay();
         deckDisplayShared.Setup();
         listen(MenuButtonId.draft_backButton, onBackButton);
@@ -120,21 +99,14 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         if (!isTouch)
             return;
 
-        if (touchInterfaceManager.IsQualifiedTapEvent() && currentCardHover is { } tapped && !isAnimating)
-        {
-            if (currentHeroPicks != null)
-                onSelectHero(tapped);
-            else
-                onSelectCard(tapped);
-        }
+        offer.SelectTapped();
         deckDisplayShared.TickUpdate();
     }
 
     public override void Destroy()
     {
-        releasePicks();
-        releaseFactionPicks();
-        timer.CancelTimeout(ref animationEnd);
+        offer.Destroy();
+        matchPage.Destroy();
         deckDisplayShared.OnClosed();
         deckDisplayShared.Cleanup();
         base.Destroy();
@@ -180,7 +152,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
 
     void onStateUpdate()
     {
-        if (isAnimating)
+        if (offer.IsAnimating)
         {
             pendingUpdate = true;
             return;
@@ -200,20 +172,20 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         switch (run.state)
         {
             case DraftState.none:
-                currentPicks = null;
+                offer.ForgetCardPicks();
                 showPages(screenRef.startMode, title: true, deck: false);
                 break;
             case DraftState.buildingDeck:
                 showPages(screenRef.buildDeckMode, title: false, deck: true);
-                updatePicks();
+                offer.updatePicks();
                 break;
             case DraftState.pickingCastle:
-                currentPicks = null;
+                offer.ForgetCardPicks();
                 showPages(null, title: false, deck: true);
                 updatePickingCastle();
                 break;
             case DraftState.playing:
-                currentPicks = null;
+                offer.ForgetCardPicks();
                 showPages(screenRef.playMode, title: true, deck: false);
                 updatePlaying();
                 break;
@@ -244,266 +216,21 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
             .Replace("##max##", $"{economy.draft_maxWins}")
             .Replace("##best##", $"{run.bestRun}");
 
-    // The offers.
-
-    void updatePicks()
-    {
-        if (run.heroPicks.Length > 0)
-        {
-            screenRef.pickText.Text = textManager.GetText("draft.pick.heroPrimary");
-            updateHeroPicks();
-        }
-        else if (run.factionPicks.Length > 0)
-        {
-            screenRef.pickText.Text = textManager.GetText(
-                run.deckFactions.Count == 0 ? "draft.pick.factionPrimary" : "draft.pick.factionSecondary"
-            );
-            updateFactionPicks();
-        }
-        else
-        {
-            screenRef.pickText.Text = textManager.GetText("draft.pick.card");
-            updateCardPicks();
-        }
-    }
-
-    public static bool isMatch<T>(T[]? a, T[]? b) =>
-        (a, b) switch
-        {
-            (null, null) => true,
-            (null, _) or (_, null) => false,
-            _ => a.AsSpan().SequenceEqual(b, EqualityComparer<T>.Default),
-        };
-
-    void updateHeroPicks()
-    {
-        if (isMatch(currentHeroPicks, run.heroPicks))
-            return;
-
-        releasePicks();
-        releaseFactionPicks();
-        currentHeroPicks = [.. run.heroPicks];
-        currentPicks = null;
-        layOutOffer(currentHeroPicks, onSelectHero);
-        animateIn();
-        audioSystem.PlayUISound(SoundKey.draft_cards_appear);
-    }
-
-    void updateCardPicks()
-    {
-        if (isMatch(currentPicks, run.picks))
-            return;
-
-        releasePicks();
-        releaseFactionPicks();
-        currentPicks = run.picks;
-        currentHeroPicks = null;
-        layOutOffer(currentPicks, onSelectCard);
-        if (isHeroDraft)
-            foreach (var face in cardDisplays)
-                swapCastleForHero(face);
-        if (run.pickCount == currentPickCounter)
-            return;
-
-        currentPickCounter = run.pickCount;
-        animateIn();
-        audioSystem.PlayUISound(SoundKey.draft_cards_appear);
-    }
-
-    /// <summary>In a hero draft the hero stands where the castle would.</summary>
-    void swapCastleForHero(CardDisplay face)
-    {
-        var text = CardLettering
-            .AtRest(cardDisplayManager.GetDescription(face.cardData.id, staticVersion))
-            .Replace("Castle", "Hero")
-            .Replace("castle", "hero");
-        face.desc.Text = face.spellDesc.Text = text;
-    }
-
-    void layOutOffer(int[] offer, Action<CardDisplay> choose)
-    {
-        var scale = cardPickScale();
-        foreach (var signedId in offer)
-        {
-            var face = cardDisplayManager.Create(Math.Abs(signedId), CardOptions.DEFAULT, staticVersion);
-            cardDisplays.Add(face);
-            face.SetActive(true);
-            face.SetMode(false);
-            face.Node.SetParent(screenRef.picksContainer, keepWorldPose: false);
-            face.Node.Scale = new(scale);
-            face.SetShiny(signedId < 0);
-            face.SetMaterial(materialManager.SpriteDefault);
-            face.HoverReactMotion2 = face.HoverReactUISound = true;
-            face.quantityText.SetActive(false);
-            face.onPointerEnter = onCardPointerEnter;
-            face.onPointerExit = onCardPointerExit;
-            if (!isTouch)
-                face.onButton = choose;
-        }
-        screenRef.picksContainer.RebuildLayout();
-    }
-
-    /// <summary>One card after another rises and fades into its place.</summary>
-    void animateIn()
-    {
-        var delay = 0f;
-        foreach (var face in cardDisplays)
-        {
-            var place = face.CaptureActualCurrentPosition();
-            face.Node.Position = place.localPosition + new Vector3(0, -riseDistance, 0);
-            face.SetAlpha(0);
-            face.AnimationPosition(place, 0.33f, delay, Ease.InQuad);
-            face.KillAlphaTween();
-            face.AlphaTween = face.TweenAlpha(1, 0.25f).SetDelay(delay);
-            setAnimating(delay + 0.33f + 0.2f);
-            face.ForceUISortTooltipAbove();
-            delay += 0.05f;
-        }
-    }
-
-    void updateFactionPicks()
-    {
-        if (isMatch(currentFactionPicks, run.factionPicks))
-            return;
-
-        releasePicks();
-        releaseFactionPicks();
-        currentPicks = currentHeroPicks = null;
-        currentFactionPicks = run.factionPicks;
-        foreach (var faction in run.factionPicks)
-        {
-            var tile = new NewDeckFaction().Under(screenRef.factionPicksContainer);
-            factionDisplays.Add(tile);
-            SetFaction(tile, faction);
-        }
-    }
-
-    public void SetFaction(NewDeckFaction tile, Faction faction)
-    {
-        injector.Inject(tile);
-        tile.SetFaction(faction);
-        tile.OnClick = onSelectFaction;
-    }
-
-    void releasePicks()
-    {
-        foreach (var face in cardDisplays)
-            cardDisplayManager.Release(face);
-        cardDisplays.Clear();
-        currentCardHover = null;
-    }
-
-    void releaseFactionPicks()
-    {
-        foreach (var tile in factionDisplays)
-            tile.Node.Destroy();
-        factionDisplays.Clear();
-    }
-
-    // The choices.
-
-    void onSelectHero(CardDisplay face)
-    {
-        if (isAnimating)
-            return;
-        audioSystem.PlayUISound(SoundKey.draft_select_card_power);
-        userDraftManager.SelectHero(face.IsShiny ? -face.cardData.id : face.cardData.id);
-        deckDisplayShared.AddHero(face, dragMode: false);
-        fadeOutPicks(face);
-        setAnimating(choiceLockSec);
-    }
-
-    void onSelectCard(CardDisplay face)
-    {
-        if (isAnimating)
-            return;
-        audioSystem.PlayUISound(
-            face.Rarity == Rarity.legendary ? SoundKey.draft_select_card_power : SoundKey.draft_select_card
-        );
-        userDraftManager.SelectCard(face.cardData.id, face.IsShiny);
-        deckDisplayShared.AddCard(face, dragMode: false);
-        fadeOutPicks(face);
-        setAnimating(choiceLockSec);
-    }
-
-    void onSelectFaction(NewDeckFaction tile)
-    {
-        if (isAnimating)
-            return;
-        audioSystem.PlayUISound(SoundKey.draft_select_faction);
-        foreach (var other in factionDisplays)
-            other.Node.IgnoresPointer = true;
-        userDraftManager.SelectFaction(tile.Faction);
-        deckDisplayShared.SyncAll(false);
-        fadeOutFactionPicks(tile);
-        setAnimating(choiceLockSec);
-    }
-
-    void fadeOutPicks(CardDisplay chosen)
-    {
-        foreach (var face in cardDisplays)
-        {
-            face.KillAlphaTween();
-            face.AlphaTween = face == chosen ? face.TweenAlpha(0, 0.075f) : face.TweenAlpha(0, 0.25f).SetDelay(0.33f);
-        }
-        setAnimating(fadedPicksLockSec);
-    }
-
-    void fadeOutFactionPicks(NewDeckFaction chosen)
-    {
-        foreach (var tile in factionDisplays)
-            if (tile == chosen)
-                tile.TweenAlpha(0, 0.5f).SetDelay(1);
-            else
-                tile.TweenAlpha(0, 0.075f);
-        timer.SetTimeoutMs(1000, () => audioSystem.PlayUISound(SoundKey.draft_cards_disappear));
-        setAnimating(factionLockSec);
-    }
-
-    /// <summary>Holds further choices and updates until then; a later end wins, an earlier one never shortens it.</summary>
-    void setAnimating(float seconds)
-    {
-        var end = clock.GetTime() + seconds;
-        if (end <= animationEndTime)
-            return;
-
-        animationEndTime = end;
-        isAnimating = true;
-        timer.CancelTimeout(ref animationEnd);
-        animationEnd = timer.SetTimeoutMs((int)(seconds * 1000), endAnimating);
-    }
-
+    /// <summary>The offer's lock has ended: a state that came meanwhile is shown now.</summary>
     void endAnimating()
     {
-        (animationEnd, isAnimating) = (0, false);
         if (!pendingUpdate)
             return;
         pendingUpdate = false;
         onStateUpdate();
     }
 
-    void onCardPointerEnter(CardDisplay face)
-    {
-        currentCardHover = face;
-        face.SetTooltipIfAvailable(
-            true,
-            new(delay: isTouch ? 0.25f : 0.4f, time: 0, staticPosition: true, offset: 0, overrideSorting: true)
-        );
-    }
-
-    void onCardPointerExit(CardDisplay face)
-    {
-        face.SetTooltipIfAvailable(false);
-        if (currentCardHover == face)
-            currentCardHover = null;
-    }
-
     // The castle and the matches.
 
     void updatePickingCastle()
     {
-        releasePicks();
-        releaseFactionPicks();
+        offer.releasePicks();
+        offer.releaseFactionPicks();
         if (deckCastleSelectPopup is { isDestroyed: false })
             return;
 
@@ -522,82 +249,12 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
 
     void updatePlaying()
     {
-        releasePicks();
-        releaseFactionPicks();
-        updateCastle().Forget();
-        updateFactions();
-        updateMatches();
+        offer.releasePicks();
+        offer.releaseFactionPicks();
+        matchPage.updateCastle().Forget();
+        matchPage.updateFactions();
+        matchPage.updateMatches();
     }
-
-    /// <summary>The run's castle stands beside its matches once its figure has loaded; a castle unknown here changes nothing.</summary>
-    async Task updateCastle()
-    {
-        var shown = ++castleShown;
-        if (run.castleId == 0)
-        {
-            screenRef.castleContainer.DestroyChildren();
-            return;
-        }
-        if (staticDataManager.GetVersion(staticVersion).CustomCastles.GetValueOrDefault(run.castleId) is not { } castle)
-        {
-            Log.Warning("[AsyncDraftScreenController] No castle " + run.castleId + " in version " + staticVersion);
-            return;
-        }
-
-        var config = await customCastleConfigLoader.LoadConfig(castle.name);
-        if (shown != castleShown || IsDestroyed)
-            return;
-        screenRef.castleContainer.DestroyChildren();
-        var template = await customCastleConfigLoader.LoadPrefabAsync(
-            CustomCastleConfigLoader.UI_ANIMATION_DIRECTORY + config.uiAnimation
-        );
-        if (shown != castleShown || IsDestroyed)
-            return;
-        var figure = template.Instantiate().Scaled(castleUnits).Under(screenRef.castleContainer);
-        figure.Position = config.mapObjectConfig.display_offset.AsVector3() * castleUnits;
-        customCastleConfigLoader.SetupAnimation(figure);
-    }
-
-    /// <summary>A castle's figure, about a tile tall, fills the castle's place.</summary>
-    const float castleUnits = 270;
-
-    void updateFactions()
-    {
-        var container = screenRef.factionsContainer;
-        container.DestroyChildren();
-        var width = 0f;
-        var count = 0;
-        if (run.deckFactions.Count < 4)
-            foreach (var faction in run.deckFactions)
-            {
-                var tile = new NewDeckFaction().Under(container);
-                SetFaction(tile, faction);
-                tile.OnClick = null;
-                tile.Node.IgnoresPointer = true;
-                tile.Node.Scale = new(0.75f);
-                width += tile.Node.Size.X;
-                count++;
-            }
-        container.Width = count > 1 ? width + (count - 1) * 15 : 350 + 15;
-    }
-
-    void updateMatches()
-    {
-        screenRef.matchList.DestroyChildren();
-        var played = Array.FindLastIndex(run.matches, match => match is MatchResult.win or MatchResult.loss) + 1;
-        var wins = run.matches.Count(match => match == MatchResult.win);
-        var losses = run.matches.Count(match => match == MatchResult.loss);
-        var open = Math.Max(0, Math.Min(economy.draft_maxLosses - losses, economy.draft_maxWins - wins));
-        for (var position = 0; position < played + open; position++)
-        {
-            var display = new DraftMatchDisplay().Under(screenRef.matchList);
-            display.Show(position < played ? run.matches[position] : MatchResult.none, position, textManager);
-        }
-    }
-
-    /// <summary>What the match page lists: each match played, then the fewest still to play.</summary>
-    public IReadOnlyList<DraftMatchDisplay> MatchDisplays =>
-        [.. screenRef.matchList.Children.Select(child => child.Get<DraftMatchDisplay>()).OfType<DraftMatchDisplay>()];
 
     void syncDisplay()
     {
@@ -694,7 +351,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         screenRef.buildDeckMode.Margin = screenRef.buildDeckMode.Margin with { right = deckWidth };
         screenRef.deckDisplay.Width = deckWidth;
         screenRef.picksContainer.Get<RowLayout>()!.Gap = cardPickSpacing() + pickGapAtFullScale * cardPickScale();
-        foreach (var face in cardDisplays)
+        foreach (var face in offer.CardDisplays)
             face.Node.Scale = new(cardPickScale());
         deckDisplayShared.OnAspectRatioUpdate();
     }

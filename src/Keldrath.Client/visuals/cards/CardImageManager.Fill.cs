@@ -78,6 +78,10 @@ public sealed partial class CardImageManager
 
     public Sprite? GetRarityIcon(CardSetId set, Rarity rarity) => art.Gem(set, rarity);
 
+    public Font GetFactionFont(Faction theFaction) =>
+        factionFonts.GetValueOrDefault(theFaction)
+        ?? throw new KeyNotFoundException($"No font for the faction {theFaction}.");
+
     public Sprite GetWildcardCurrencyIcons(WildcardId wildcardId) =>
         art.WildcardIcon(
             staticDataManager.Latest.EconomyConfig.mergeWildcards
@@ -119,6 +123,7 @@ public sealed partial class CardImageManager
         updateCardStats(display, summonObject);
         display.ShowTypeLine(
             GetTags(staticId, version),
+            card.color,
             isCentred: card is { superType: SuperType.spell, forceMapObjectMode: [] }
         );
     }
@@ -143,18 +148,24 @@ public sealed partial class CardImageManager
 
     void fillCardTitle(CardDisplay display)
     {
-        var id = display.cardData.id;
-        CardLettering.WriteTitle(display.title, GetTitle(id, display.version));
-        display.title.FontSize = cardFontSizeCache.TryGetTitleSize(id, out var size) ? size : CardLettering.TitleSize;
+        var (id, faction) = (display.cardData.id, display.cardData.color);
+        CardLettering.WriteTitle(display.title, GetTitle(id, display.version), faction);
+        if (cardFontSizeCache.TryGetTitleSize(id, out var size))
+            display.title.FontSize = size;
     }
 
-    static void updateCardStats(CardDisplay display, MapObject? summonObject)
+    void updateCardStats(CardDisplay display, MapObject? summonObject)
     {
+        var card = display.cardData;
         display.mapObjectMode.Active = summonObject != null;
         display.spellMode.Active = summonObject == null;
-        display.statsText.Color = display.ShownDescription.Color = CardPalette.TextOf(display.cardData.color);
-        if (summonObject is { attack: var attack, hp: var hp })
-            display.SetStats(attack, hp, attack, hp);
+        display.statsText.Color = display.ShownDescription.Color = CardPalette.TextOf(card.color);
+        if (summonObject is not { attack: var attack, hp: var hp })
+            return;
+
+        // A card of two factions shows its second one here, where the frame has no room for it.
+        display.statsBg.Sprite = cardColorStatsBg[card.secondaryColors is [var second, ..] ? second : card.color];
+        display.SetStats(attack, hp, attack, hp);
     }
 
     void setWildcard(CardDisplay display, WildcardId wildcardId)

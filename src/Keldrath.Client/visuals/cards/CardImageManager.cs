@@ -35,6 +35,8 @@ public sealed partial class CardImageManager(Stage stage) : AppSubsystem("CardIm
     readonly Node poolContainer = new("CardPool") { Active = false };
     readonly Dictionary<PoolId, Pool> pools = Enum.GetValues<PoolId>().ToDictionary(id => id, _ => new Pool());
     readonly List<Action> loadedCallbacks = [];
+    IReadOnlyDictionary<Faction, Font> factionFonts = new Dictionary<Faction, Font>();
+    IReadOnlyDictionary<Faction, Sprite> cardColorStatsBg = new Dictionary<Faction, Sprite>();
     bool isStartedLoading;
     bool isApplicationQuit;
 
@@ -47,7 +49,8 @@ public sealed partial class CardImageManager(Stage stage) : AppSubsystem("CardIm
     {
         stage.Root.Add(poolContainer);
         stage.InlineSprites = art.InlineSprite;
-        await Task.WhenAll(art.LoadEmblems(stage.Assets), staticDataManager.WaitForSetup());
+        await Task.WhenAll(art.LoadEmblems(stage.Assets), loadFactionFonts(), staticDataManager.WaitForSetup());
+        cardColorStatsBg = CardPalette.Factions.ToDictionary(faction => faction, art.StatsPlate);
         signalBus.AddListener(OptionsChangedSignal.advancedTooltipsUpdate, onAdvancedTooltipsUpdate);
         OnSetupComplete();
     }
@@ -101,6 +104,8 @@ public sealed partial class CardImageManager(Stage stage) : AppSubsystem("CardIm
     }
 
     public void OnApplicationQuit() => isApplicationQuit = true;
+
+    async Task loadFactionFonts() => factionFonts = await stage.MainThread.Background(() => CardLettering.FactionFonts);
 
     Pool poolOf(PoolId id) => pools.GetValueOrDefault(id) ?? throw new ArgumentException("Pool not found");
 

@@ -67,6 +67,9 @@ public interface ICardDisplayManager : IAppSubsystem, ICardCaches
     Sprite? GetRarityIcon(CardSetId set, Rarity rarity);
 
     Sprite GetWildcardCurrencyIcons(WildcardId wildcardId);
+
+    /// <summary>The face of a faction's card titles. Known once the set-up is done.</summary>
+    Font GetFactionFont(Faction theFaction);
 }
 
 /// <summary>The pools of card faces.</summary>

@@ -9,7 +9,7 @@ public interface IFontsManager
     FontStyle GetGreyscaleButtonText();
 }
 
-/// <summary>The game has one typeface, so a "font" is a weight of it with its colours.</summary>
+/// <summary>A face with its colours.</summary>
 public sealed record FontStyle(Font font, Color fill, Color outline)
 {
     public void ApplyTo(Label label) => (label.Font, label.Color, label.OutlineColor) = (font, fill, outline);
@@ -19,7 +19,9 @@ public sealed record FontStyle(Font font, Color fill, Color outline)
 public sealed class FontsManager : IFontsManager
 {
     public FontStyle? GetNewDeckFont(Faction faction) =>
-        faction == Faction.neutral ? null : new(Font.Black, CardPalette.Of(faction).Lighter(0.35f), Theme.Ink);
+        faction == Faction.neutral
+            ? null
+            : new(CardLettering.FactionFonts[faction], CardPalette.Of(faction).Lighter(0.35f), Theme.Ink);
 
     public FontStyle GetGreyscaleButtonText() => new(Font.Black, Theme.DisabledText, Theme.Off.Darker(0.6f));
 }

@@ -61,15 +61,6 @@ public sealed partial class BattleHelper : IBattleHelper
 
     public void ShuffleList<T>(List<T> list) => battleRandom.ShuffleList<T>(list);
 
-    public void RandomPull<T>(List<T> targets, AreaType areaType, int count) =>
-        battleRandom.RandomPull<T>(targets, areaType, count);
-
-    public T? RandomPullUnmodified<T>(List<T> targets, Spell spell)
-        where T : class => battleRandom.RandomPullUnmodified<T>(targets, spell);
-
-    public void FullSort<T>(List<T> targets, bool lowToHigh, Func<T, int> valueFn) =>
-        battleRandom.FullSort<T>(targets, lowToHigh, valueFn);
-
     public PlayerId GetRandomTeamMember(TeamId teamId) => battleRandom.GetRandomTeamMember(teamId);
 
     public CardDisplayDetails CreateCardDisplayDetails(CardInstance cardInstance, int choiceIndex = -1) =>
@@ -206,9 +197,6 @@ public sealed partial class BattleHelper : IBattleHelper
         Tile tile,
         DisplayData displayData
     ) => boardMovement.HandleMovementCollision(instance, tile, displayData);
-
-    public void SettleAfterMove(MapObjectInstance instance, DisplayData displayData) =>
-        boardMovement.SettleAfterMove(instance, displayData);
 
     public void DestroyFromStomp(MapObjectInstance instance, MapObjectInstance? source, DisplayData displayData) =>
         boardMovement.DestroyFromStomp(instance, source, displayData);
@@ -372,9 +360,6 @@ public sealed partial class BattleHelper : IBattleHelper
     public int ApplyHeal(PlayerId owner, MapObjectInstance instance, int heal, DisplayData displayData) =>
         damageRules.ApplyHeal(owner, instance, heal, displayData);
 
-    public void CastRegeneration(MapObjectInstance victim, int healthLost, DisplayData displayData) =>
-        damageRules.CastRegeneration(victim, healthLost, displayData);
-
     public bool WillTakeDamage(MapObjectInstance instance, int damage) =>
         actionValidity.WillTakeDamage(instance, damage);
 
@@ -395,15 +380,6 @@ public sealed partial class BattleHelper : IBattleHelper
 
     public bool CanExecuteTraps(PlayerId owner) => damageRules.CanExecuteTraps(owner);
 
-    public MapObjectInstance? FindTrapTarget(AuraInstance trap) => damageRules.FindTrapTarget(trap);
-
-    public List<AuraInstance> GetReadyTraps(
-        PlayerId owner,
-        StatType trigger,
-        StatType? alsoTrigger,
-        Predicate<AuraInstance> accepts
-    ) => damageRules.GetReadyTraps(owner, trigger, alsoTrigger, accepts);
-
     public bool ExecuteTrap(
         uint trapSourceId,
         uint trapAuraId,
@@ -422,9 +398,6 @@ public sealed partial class BattleHelper : IBattleHelper
         bool allowMultiple,
         DisplayData displayData
     ) => damageRules.TriggerTraps(victimTeam, attacker, target, targetPosition, stat, allowMultiple, displayData);
-
-    public bool TrapAcceptsTarget(PlayerId perspective, AuraInstance trap, MapObjectInstance? target) =>
-        damageRules.TrapAcceptsTarget(perspective, trap, target);
 
     public bool ProcWillTakeDamageTraps(MapObjectInstance instance, DisplayData displayData) =>
         damageRules.ProcWillTakeDamageTraps(instance, displayData);

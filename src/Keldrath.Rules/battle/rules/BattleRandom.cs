@@ -15,6 +15,7 @@ public sealed class BattleRandom
 
     public void ShuffleList<T>(List<T> list) => shuffle(CollectionsMarshal.AsSpan(list));
 
+    /// <summary>Keeps <paramref name="count"/> random entries, in the order drawn. Ward hides from a full-screen pull.</summary>
     public void RandomPull<T>(List<T> targets, AreaType areaType, int count)
     {
         List<T> pool = areaType == AreaType.fullScreen ? withoutWarded(targets) : [.. targets];
@@ -27,6 +28,7 @@ public sealed class BattleRandom
         }
     }
 
+    /// <summary>One random unwarded entry, or null. The list is left as it is.</summary>
     public T? RandomPullUnmodified<T>(List<T> targets, Spell spell)
         where T : class
     {
@@ -41,6 +43,7 @@ public sealed class BattleRandom
         return PickOne(pool);
     }
 
+    /// <summary>Sorts by a key and shuffles every run of equal keys.</summary>
     public void FullSort<T>(List<T> targets, bool lowToHigh, Func<T, int> valueFn)
     {
         targets.IntroSort((a, b) => lowToHigh ? valueFn(a) - valueFn(b) : valueFn(b) - valueFn(a));

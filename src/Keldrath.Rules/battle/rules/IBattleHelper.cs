@@ -30,15 +30,6 @@ public partial interface IBattleHelper
 
     void ShuffleList<T>(List<T> list);
 
-    /// <summary>Keeps <paramref name="count"/> random entries, in the order drawn. Ward hides from a full-screen pull.</summary>
-    void RandomPull<T>(List<T> targets, AreaType areaType, int count);
-
-    /// <summary>One random unwarded entry, or null. The list is left as it is.</summary>
-    T? RandomPullUnmodified<T>(List<T> targets, Spell spell)
-        where T : class;
-
-    /// <summary>Sorts by a key and shuffles every run of equal keys.</summary>
-    void FullSort<T>(List<T> targets, bool lowToHigh, Func<T, int> valueFn);
     PlayerId GetRandomTeamMember(TeamId teamId);
 
     CardDisplayDetails CreateCardDisplayDetails(CardInstance cardInstance, int choiceIndex = -1);

@@ -77,10 +77,16 @@ public sealed class LobbyDraftOnServerTests : LobbyClientsTest
         runAll(() => ann.Host.Do(() => annDraft.HandFaces.Select(face => face.cardData!.id).SequenceEqual(passed)));
         Assert.False(ann.Host.Do(() => annDraft.TableRows.Single(row => row.userId == idOf(ann)).checkmark.Active));
 
-        // The rest of the three packs is picked as fast as the hands come; then both go to build their decks.
+        // The rest of the three packs is picked as fast as the hands come; then both go to build their decks. Picks
+        // made past the screen come back with the server's next hand: the column's rows that a new card pushes down
+        // slide to their slots rather than jump.
+        var wasSliding = false;
         runAll(
             () =>
             {
+                wasSliding |= ann.Host.Do(() =>
+                    current<LobbyDraftScreenController>(ann)?.PickedRows.Any(row => row.Node.Position.Y != 0) == true
+                );
                 foreach (var game in drafters)
                     game.Host.Do(() =>
                     {
@@ -95,6 +101,7 @@ public sealed class LobbyDraftOnServerTests : LobbyClientsTest
             seconds: 180
         );
         Assert.All(drafters, game => Assert.Equal(36, picked(game)));
+        Assert.True(wasSliding);
         var builder = current<decks.DeckBuilderController>(ann)!;
         Assert.True(ann.Host.Do(() => builder.isLobbyDraft));
         Assert.Equal(

@@ -137,6 +137,57 @@ public sealed class CardFaceTests : CardTest
         Assert.Equal(["enter", "click", "right"], heard);
     }
 
+    [Fact]
+    public void Each_faction_letters_its_titles_and_backs_its_stats_in_its_own_way()
+    {
+        var units = CardPalette
+            .Factions.Select(faction =>
+                data.Cards.Values.First(card => card.color == faction && faces.IsMapObjectMode(card.id, data.version))
+            )
+            .Select(lay)
+            .ToList();
+        var rows = host.Do(() =>
+            units.Select(face => game.Get<IDeckCardManager>().Create(face.cardData.id, false, data.version)).ToList()
+        );
+
+        Assert.All(units.Zip(rows), pair =>
+        {
+            var (face, row) = pair;
+            var font = faces.GetFactionFont(face.cardData.color);
+            Assert.Equal([font, font, font], new[] { face.title.Font, face.type.Font, row.title.Font });
+        });
+        Assert.Equal(units.Count, units.Select(face => face.title.Font).Distinct().Count());
+        Assert.Equal(units.Count, units.Select(face => face.statsBg.Sprite).Distinct().Count());
+        Assert.Same(Font.Black, faces.GetFactionFont(Faction.neutral));
+        Assert.Throws<KeyNotFoundException>(() => faces.GetFactionFont(Faction.loopEnd));
+    }
+
+    [Fact]
+    public void A_card_of_two_factions_backs_its_stats_in_the_second()
+    {
+        Card unitOf(Faction faction) =>
+            data.Cards.Values.First(card => card.color == faction && faces.IsMapObjectMode(card.id, data.version));
+        var (viking, warlock) = (unitOf(Faction.vikings), unitOf(Faction.warlocks));
+        var plain = lay(viking);
+        var warlocksPlate = lay(warlock).statsBg.Sprite;
+
+        viking.secondaryColors = [Faction.warlocks, Faction.druids];
+        var dual = lay(viking);
+
+        Assert.Same(warlocksPlate, dual.statsBg.Sprite);
+        Assert.NotSame(plain.statsBg.Sprite, dual.statsBg.Sprite);
+        Assert.NotSame(plain.bgRenderer.Sprite, dual.bgRenderer.Sprite);
+        Assert.Same(plain.title.Font, dual.title.Font);
+    }
+
+    [Fact]
+    public void A_letter_that_a_faction_face_lacks_comes_from_the_game_typeface()
+    {
+        var script = faces.GetFactionFont(Faction.pirates);
+        Assert.Same(script, script.For('Q'));
+        Assert.Same(Font.Black, script.For('\u4E01'));
+    }
+
     [Theory]
     [InlineData(2, 4, 2, 4, "2/4")]
     [InlineData(-99, 3, 0, 5, "*/<color=#069020>5</color>")]

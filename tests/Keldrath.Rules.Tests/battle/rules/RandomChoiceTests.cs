@@ -2,12 +2,14 @@ namespace battle;
 
 public sealed class RandomChoiceTests : BoardStory
 {
+    BattleRandom random => battle.Get<BattleRandom>();
+
     [Fact]
     public void Only_runs_of_equal_keys_are_shuffled_and_each_from_the_back()
     {
         List<string> cards = ["5a", "3a", "5b", "4a", "3b", "5c"];
 
-        rules.FullSort(cards, lowToHigh: true, card => card[0]);
+        random.FullSort(cards, lowToHigh: true, card => card[0]);
 
         Assert.Equal([2, 3, 2], draws);
         Assert.Equal(["3a", "3b", "4a", "5c", "5a", "5b"], cards);
@@ -20,7 +22,7 @@ public sealed class RandomChoiceTests : BoardStory
     {
         List<MapObjectInstance> targets = [With(battle.Place(Mine, (2, 0)), StatType.ward), battle.Place(Mine, (2, 1))];
 
-        rules.RandomPull(targets, area, count: 5);
+        random.RandomPull(targets, area, count: 5);
 
         Assert.Equal((picks, picks), (targets.Count, draws.Count));
     }
@@ -37,7 +39,7 @@ public sealed class RandomChoiceTests : BoardStory
             battle.Castle(Theirs),
         ];
 
-        Assert.Equal(favoured, rules.RandomPullUnmodified(targets, spell)!.IsCastle());
+        Assert.Equal(favoured, random.RandomPullUnmodified(targets, spell)!.IsCastle());
         Assert.Equal([favoured ? 100 : 3], draws);
     }
 }

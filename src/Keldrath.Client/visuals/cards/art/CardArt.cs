@@ -41,7 +41,6 @@ public sealed class CardArt
     public Sprite Halo { get; } = CardOrnaments.Halo(aroundFace: false);
     public Sprite HaloAroundFace { get; } = CardOrnaments.Halo(aroundFace: true);
     public Sprite Coin { get; } = Centred(100, 104, canvas => canvas.At(0, -2, 1.05f, BadgeArt.Coin));
-    public Sprite StatsPlate { get; } = CardOrnaments.StatsPlate();
     public Sprite Cross { get; } = Centred(260, 260, CardOrnaments.Cross);
     public Sprite Hourglass { get; } = Centred(70, 70, CardOrnaments.Hourglass);
     public Sprite NewFlag { get; } = Centred(170, 60, CardOrnaments.NewFlag);
@@ -56,6 +55,9 @@ public sealed class CardArt
                 emblems[faction] = await assets.Load<Sprite>($"art/icons/faction-{faction}")
             )
         );
+
+    /// <summary>The plate of a unit's attack and health, in a faction's colours.</summary>
+    public Sprite StatsPlate(Faction faction) => Variant(("stats", faction), () => CardOrnaments.StatsPlate(faction));
 
     public Sprite Frame(FrameStyle style) => Variant(style, () => cardSized(canvas => CardFrames.Draw(canvas, style)));
 

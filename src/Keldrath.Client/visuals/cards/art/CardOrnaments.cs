@@ -8,12 +8,27 @@ static class CardOrnaments
     /// <summary>The ends of the stats plate, which hold the sword and the heart.</summary>
     public static readonly Edges StatsPlateEnds = new(left: 38, right: 46);
 
-    public static Sprite StatsPlate() => new(new(100, 50), canvas =>
+    /// <summary>
+    /// A faction's plate: its colour at the ends, which hold the sword and the heart, and a paler tint of it under the
+    /// numbers, which keeps them as dark on light as on the parchment.
+    /// </summary>
+    public static Sprite StatsPlate(Faction faction)
+    {
+        var color = CardPalette.Of(faction);
+        return new(new(100, 50), canvas =>
         {
-            canvas.Slab(new(3, 3, 97, 47), 13, Wash.Of("#FFFFFF", "#F6E8C8"), ink: 3.5f);
-            canvas.At(22, 25, 0.66f, BadgeArt.Sword);
-            canvas.At(74, 25, 0.54f, BadgeArt.Heart);
+            canvas.Slab(new(3, 3, 97, 47), 13, Wash.Lit(color), ink: 3.5f);
+            canvas.Line("M15 7.5H85", Theme.Cream.WithAlpha(0.5f), 2.5f);
+            canvas.Slab(
+                new(34, 8, 64, 42),
+                8,
+                new(Color.Lerp(Theme.Cream, color, 0.1f), Color.Lerp(Theme.Cream, color, 0.3f)),
+                ink: 2.5f
+            );
+            canvas.At(21, 25, 0.66f, BadgeArt.Sword);
+            canvas.At(77, 25, 0.54f, BadgeArt.Heart);
         }) { Border = StatsPlateEnds with { top = 20, bottom = 20 } };
+    }
 
     /// <summary>White, to be tinted. It is a blur, so a few pixels serve at any size.</summary>
     /// <param name="aroundFace">

@@ -23,7 +23,7 @@ public sealed partial class CardDisplay
     public readonly Label title = CardLettering.Title().Configure(it => it.OutlineColor = Theme.Ink);
     public readonly Label desc = CardLettering.Description();
     public readonly Label spellDesc = CardLettering.Description();
-    public readonly Label type = Caption().ShrinkingTo(11);
+    public readonly Label type = Caption().ShrinkingTo(11).Configure(it => it.LineSpacing = 1);
     public readonly Label cost = Outlined(size: 60);
     public readonly Label statsText = Strong(size: 37);
     public readonly Node mapObjectMode = new("Unit");
@@ -71,7 +71,7 @@ public sealed partial class CardDisplay
     {
         (this.poolId, this.config) = (poolId, config);
         (cardBackBlue, cardBackRed) = (art.BlueBack, art.RedBack);
-        (coinImage.Sprite, statsBg.Sprite, cardBack.Sprite) = (art.Coin, art.StatsPlate, cardBackBlue);
+        (coinImage.Sprite, statsBg.Sprite, cardBack.Sprite) = (art.Coin, art.StatsPlate(Faction.neutral), cardBackBlue);
         shinyFrame.Sprite = secondCardShiny.Sprite = art.Foil;
         glow = new CardGlow(art, front);
         Shroud = new Image(art.Shroud);
@@ -123,9 +123,10 @@ public sealed partial class CardDisplay
             part.SetActive(show);
     }
 
-    internal void ShowTypeLine(string text, bool isCentred)
+    internal void ShowTypeLine(string text, Faction faction, bool isCentred)
     {
-        showIfAny(type, text.Trim().ToUpperInvariant());
+        CardLettering.WriteTypeLine(type, text.Trim(), faction);
+        type.SetActive(type.Text != "");
         type.Alignment = isCentred ? Anchor.Centre : Anchor.Left;
         at(middle, type.Node.Active ? descriptionY : descriptionY - 20, spellDesc);
         placeTypeLine();
@@ -146,7 +147,7 @@ public sealed partial class CardDisplay
             at(middle - parchmentWidth / 2, typeLineY, type.Pivoted(Anchor.Left)),
             mapObjectMode.With(
                 at(middle, descriptionY, desc),
-                at(385, statsY, statsBg.Pivoted(Anchor.Right).Sized(150, art.StatsPlate.Size.Y))
+                at(385, statsY, statsBg.Pivoted(Anchor.Right).Sized(150, statsBg.Sprite!.Size.Y))
                     .With(statsText.Fill(CardOrnaments.StatsPlateEnds))
             ),
             spellMode.With(spellDesc),

@@ -9,6 +9,9 @@ public sealed class DeckCardManager : IDeckCardManager
     public MiniCardDisplay Create(int staticId, bool isShiny, int version)
     {
         var row = filler.Fill(new(art, deckMode: true), staticId, isShiny, version);
+        var faction = row.pointToCardData.color;
+        row.title.Font = filler.cardImageManager.GetFactionFont(faction);
+        row.title.FontSize *= CardLettering.ScaleOf(faction);
         row.SetCount(1);
         return row;
     }

@@ -117,6 +117,7 @@ public sealed partial class BoardMovement
         return new ShoveMovementDisplayData(occupant, tile, escape);
     }
 
+    /// <summary>Brings the tile index, guardians, safe zone and auras up to date with the object's new position.</summary>
     public void SettleAfterMove(MapObjectInstance instance, DisplayData displayData)
     {
         guardianZones.RebuildMapObjectIndex(displayData);

@@ -92,9 +92,6 @@ public partial interface IBattleHelper
     /// <summary>Shoves or crushes whatever stands where <paramref name="instance"/> is about to arrive; it is null for a summon.</summary>
     ShoveMovementDisplayData HandleMovementCollision(MapObjectInstance? instance, Tile tile, DisplayData displayData);
 
-    /// <summary>Brings the tile index, guardians, safe zone and auras up to date with the object's new position.</summary>
-    void SettleAfterMove(MapObjectInstance instance, DisplayData displayData);
-
     /// <summary>The victim comes first here, unlike in <see cref="IDestroyHelper.DestroyFromStomp"/>.</summary>
     void DestroyFromStomp(MapObjectInstance instance, MapObjectInstance? source, DisplayData displayData);
     void CheckLeaveBattlefieldImmediateEvents(MapObjectInstance instance, CheckLeaveOpts opts, DisplayData displayData);

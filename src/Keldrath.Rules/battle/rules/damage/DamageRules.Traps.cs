@@ -30,6 +30,7 @@ public sealed partial class DamageRules
         return false;
     }
 
+    /// <summary>The valid traps of one or two kinds that accept the event; none while the player's traps are blocked.</summary>
     public List<AuraInstance> GetReadyTraps(
         PlayerId owner,
         StatType trigger,
@@ -43,6 +44,7 @@ public sealed partial class DamageRules
         return traps.Count > 0 && CanExecuteTraps(owner) ? traps.FindAll(accepts) : [];
     }
 
+    /// <summary>The first object on the board that the trap's rule for the actor accepts; null without such a rule.</summary>
     public MapObjectInstance? FindTrapTarget(AuraInstance trap)
     {
         if (trap.auraData.procTargetFilterObj is not { } rule)
@@ -52,6 +54,7 @@ public sealed partial class DamageRules
         return model.mapObjects.Find(instance => filterHelper.MatchesFilters(trap.owner, instance, filters));
     }
 
+    /// <summary>Whether a trap's chosen object and card filter both accept the object that it would spring for.</summary>
     public bool TrapAcceptsTarget(PlayerId perspective, AuraInstance trap, MapObjectInstance? target) =>
         isChosenIfRequired(trap, AuraMod.procRequireTargetMatchSelectedTarget, target)
         && passesTrapFilter(perspective, trap, trap.auraData.cardFilterObj, target);

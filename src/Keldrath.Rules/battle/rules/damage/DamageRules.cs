@@ -206,6 +206,7 @@ public sealed partial class DamageRules
             hit.procs.AddRange(procCastleDamaged(victim.owner, hit.damage));
     }
 
+    /// <summary>Casts the built-in spell that gives a regenerating object back the health it just lost.</summary>
     public void CastRegeneration(MapObjectInstance victim, int healthLost, DisplayData displayData)
     {
         if (boardQueries.GetRegenerateSpell() is not { } spell)

@@ -17,9 +17,6 @@ public partial interface IBattleHelper
     /// <summary>Answers the heal as requested, however much of it fitted, or 0 when nothing was healed.</summary>
     int ApplyHeal(PlayerId owner, MapObjectInstance instance, int heal, DisplayData displayData);
 
-    /// <summary>Casts the built-in spell that gives a regenerating object back the health it just lost.</summary>
-    void CastRegeneration(MapObjectInstance victim, int healthLost, DisplayData displayData);
-
     bool WillTakeDamage(MapObjectInstance instance, int damage);
     bool WillTakeDamage(MapObjectInstance instance, List<int> damages);
     LethalHitInfo WillDieFromCombatDamage(MapObjectInstance instance, MapObjectInstance? source, int damage);
@@ -32,17 +29,6 @@ public partial interface IBattleHelper
     /// <summary>The traps of one kind on the player's castle that may spring now.</summary>
     List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType);
     bool CanExecuteTraps(PlayerId owner);
-
-    /// <summary>The first object on the board that the trap's rule for the actor accepts; null without such a rule.</summary>
-    MapObjectInstance? FindTrapTarget(AuraInstance trap);
-
-    /// <summary>The valid traps of one or two kinds that accept the event; none while the player's traps are blocked.</summary>
-    List<AuraInstance> GetReadyTraps(
-        PlayerId owner,
-        StatType trigger,
-        StatType? alsoTrigger,
-        Predicate<AuraInstance> accepts
-    );
 
     /// <summary>Answers whether the trap was found and used up.</summary>
     bool ExecuteTrap(
@@ -64,9 +50,6 @@ public partial interface IBattleHelper
         bool allowMultiple,
         DisplayData displayData
     );
-
-    /// <summary>Whether a trap's chosen object and card filter both accept the object that it would spring for.</summary>
-    bool TrapAcceptsTarget(PlayerId perspective, AuraInstance trap, MapObjectInstance? target);
 
     /// <summary>Springs at most one trap, and answers whether it did.</summary>
     bool ProcWillTakeDamageTraps(MapObjectInstance instance, DisplayData displayData);

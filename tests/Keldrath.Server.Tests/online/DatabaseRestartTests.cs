@@ -1,0 +1,34 @@
+namespace gameServer;
+
+/// <summary>A restart of PostgreSQL cuts every connection of every test: these run when no other test does.</summary>
+[CollectionDefinition(nameof(DatabaseRestartTests), DisableParallelization = true)]
+public sealed class DatabaseRestartCollection;
+
+/// <summary>The cluster's database restarted under a running server.</summary>
+[Collection(nameof(DatabaseRestartTests))]
+[Trait("Category", "Slow")]
+public sealed class DatabaseRestartTests : OnlineTest
+{
+    protected override bool onPostgres => true;
+
+    public override async Task InitializeAsync()
+    {
+        if (TestPostgres.Missing == null)
+            await base.InitializeAsync();
+    }
+
+    [PostgresFact]
+    public async Task Right_after_a_restart_of_the_database_requests_are_answered_and_battles_go_on()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await pass(battle, 0);
+        TestPostgres.Restart();
+
+        // Every connection that the server kept open died with the restart; none of them is its players' problem.
+        var players = await Task.WhenAll(Enumerable.Range(0, 4).Select(i => newPlayer($"after{i}")));
+        Assert.All(players, player => Assert.NotNull(player.authTicket));
+        await pass(battle, 1);
+        await pass(battle, 2);
+    }
+}
