@@ -67,6 +67,7 @@ public sealed class GameServer : IAsyncDisposable
 
     GameServer(
         string url,
+        ServerServices? services = null,
         WebApplication? app = null,
         Database? database = null,
         Silo? silo = null,
@@ -74,8 +75,9 @@ public sealed class GameServer : IAsyncDisposable
         SocketListener? lobbies = null,
         SocketListener? lobbyChecker = null
     ) =>
-        (Url, this.app, this.database, this.silo, this.battles, this.lobbies, this.lobbyChecker) = (
+        (Url, Services, this.app, this.database, this.silo, this.battles, this.lobbies, this.lobbyChecker) = (
             url,
+            services,
             app,
             database,
             silo,
@@ -86,6 +88,9 @@ public sealed class GameServer : IAsyncDisposable
 
     /// <summary>The address of the lighthouse.</summary>
     public string Url { get; }
+
+    /// <summary>What this process's grains and sockets share; none when this game uses another game's server.</summary>
+    internal ServerServices? Services { get; }
 
     /// <summary>
     /// Done once online play can be served: matchmaking and battles wait for the silo, accounts do not. Asking starts it.
@@ -203,11 +208,11 @@ public sealed class GameServer : IAsyncDisposable
                 options.siloPort ?? Cluster.FreePort()
             );
             silo.StartAfter(options.onlineAfter ?? TimeSpan.Zero);
-            return new GameServer(app.Urls.Single(), app, database, silo, battles, lobbies, lobbyChecker);
+            return new GameServer(app.Urls.Single(), services, app, database, silo, battles, lobbies, lobbyChecker);
         }
         catch
         {
-            await new GameServer("", app, database, silo, battles, lobbies, lobbyChecker).DisposeAsync();
+            await new GameServer("", services, app, database, silo, battles, lobbies, lobbyChecker).DisposeAsync();
             throw;
         }
     }

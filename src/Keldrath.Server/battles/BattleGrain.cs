@@ -144,10 +144,13 @@ sealed class BattleGrain(
         record.State.seed = Random.Shared.Next();
         record.State.startedAt = services.World.Now;
         referee = rebuild();
-        services.Database.InTransaction(db =>
+        // Waits for the database without a thread, so that a crowd's battles are made beside those being played;
+        // the work runs away from the grain, and takes nothing of its state with it.
+        var userIds = record.State.seats.Select(seat => seat.userId).ToList();
+        await services.Database.InTurn(db =>
         {
             OnlineMatches.Register(db, matchId);
-            SeatedPlayers.Seat(db, matchId, record.State.seats.Select(seat => seat.userId));
+            SeatedPlayers.Seat(db, matchId, userIds);
             return 0;
         });
         var now = clock.GetTime();

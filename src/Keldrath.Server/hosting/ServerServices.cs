@@ -46,6 +46,9 @@ public sealed class ServerServices
     /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>
     internal Silo? Silo { get; set; }
 
+    /// <summary>The battles that this process is making, a few at a time.</summary>
+    internal BattleStarts BattleStarts { get; } = new();
+
     /// <summary>The port of the battle server, once its socket is open.</summary>
     internal int BattlePort { get; set; }
 

@@ -2,7 +2,9 @@ namespace gameServer;
 
 /// <summary>
 /// One queue: quick matches, ranked matches or draft matches. It pairs those who wait, proposes each pair a match, and
-/// starts the battle once both have accepted; whoever waits alone too long plays the computer instead.
+/// has the battle made once both have accepted; whoever waits alone too long plays the computer instead. The battle is
+/// made apart from the queue's turn, in the process's own time, so that the queue goes on pairing and answering
+/// meanwhile.
 /// </summary>
 public interface IMatchmakingGrain : IGrainWithStringKey
 {
@@ -10,7 +12,7 @@ public interface IMatchmakingGrain : IGrainWithStringKey
 
     Task Leave(uint userId);
 
-    /// <summary>Whether the player waits, or has a match proposed.</summary>
+    /// <summary>Whether the player waits, has a match proposed, or waits for the battle of an accepted one.</summary>
     Task<bool> IsQueued(uint userId);
 
     Task Accept(uint userId);
@@ -26,6 +28,9 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
 
     readonly List<Waiting> waiting = [];
     readonly List<Proposal> proposals = [];
+
+    /// <summary>Matches that both players accepted, whose battle waits to be made or is being made.</summary>
+    readonly List<Proposal> accepted = [];
     readonly IClock clock = services.World.Clock;
     IGrainTimer? timer;
 
@@ -39,6 +44,9 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
 
     public async Task Join(Seat seat)
     {
+        // Back on another connection while their battle is being made: the player's grain sends them to it there.
+        if (accepted.Any(match => match.Has(seat.userId)))
+            return;
         if (proposals.Find(proposal => proposal.Has(seat.userId)) is { } proposal)
         {
             // Back on another connection, as after a lost process: the match is put to them again there.
@@ -56,22 +64,59 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         waiting.RemoveAll(entry => entry.seat.userId == userId);
         if (proposals.Find(proposal => proposal.Has(userId)) is { } proposal)
             await cancel(proposal, leaving: userId);
+        // A battle not yet begun is not made for one who left; once begun, it is theirs to come back to.
+        else if (accepted.Find(match => match.Has(userId)) is { isBegun: false } withdrawn)
+        {
+            accepted.Remove(withdrawn);
+            await cancel(withdrawn, leaving: userId);
+        }
     }
 
     public Task<bool> IsQueued(uint userId) =>
         Task.FromResult(
-            waiting.Any(entry => entry.seat.userId == userId) || proposals.Any(proposal => proposal.Has(userId))
+            waiting.Any(entry => entry.seat.userId == userId)
+                || proposals.Any(proposal => proposal.Has(userId))
+                || accepted.Any(match => match.Has(userId))
         );
 
-    public async Task Accept(uint userId)
+    public Task Accept(uint userId)
     {
         if (proposals.Find(proposal => proposal.Has(userId)) is not { } proposal)
-            return;
+            return Task.CompletedTask;
         proposal.accepted.Add(userId);
         if (proposal.accepted.Count == 2)
         {
             proposals.Remove(proposal);
-            await startBattle(proposal);
+            accepted.Add(proposal);
+            _ = makeInTurn(proposal);
+        }
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Makes the battle once the process has a starter free for it. Meanwhile the queue goes on, and its players are
+    /// told that they are queued still; one who leaves before it begins leaves the other waiting again.
+    /// </summary>
+    async Task makeInTurn(Proposal match)
+    {
+        try
+        {
+            using (await services.BattleStarts.Turn())
+            {
+                if (!accepted.Contains(match))
+                    return;
+                match.isBegun = true;
+                await startBattle(match);
+            }
+        }
+        catch (Exception exception)
+        {
+            // Nobody awaits this: what went wrong is told here, or never.
+            services.Log.Write(LogType.error, $"[GameServer] A battle was not made: {exception.Message}");
+        }
+        finally
+        {
+            accepted.Remove(match);
         }
     }
 
@@ -166,6 +211,9 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         public readonly Waiting[] entries = [first, second];
         public readonly double since = since;
         public readonly HashSet<uint> accepted = [];
+
+        /// <summary>Its battle is being made: from now on it is made even for one who leaves.</summary>
+        public bool isBegun;
 
         public bool Has(uint userId) => entries.Any(entry => entry.seat.userId == userId);
     }

@@ -110,6 +110,105 @@ public sealed class MatchmakingTests : OnlineTest
             Assert.NotNull(id);
     }
 
+    [Fact]
+    public async Task A_crowd_that_accepts_while_its_battles_cannot_be_made_stays_queued_and_a_running_battle_plays_on()
+    {
+        var running = await startBattle();
+        await mulligan(running);
+        var crowd = await queueCrowd(pairs: 3);
+
+        await using (await holdDatabase())
+        {
+            foreach (var player in crowd)
+                await acceptAndStayQueued(player);
+            await pass(running, 0);
+            // Their matches are accepted: the time to accept them, long past, sends nobody away.
+            clock.Advance(21);
+            foreach (var player in crowd)
+                await stayQueued(player);
+        }
+
+        var orders = await Task.WhenAll(
+            crowd.Select(async player =>
+                BattleOrder.Unpack(await player.Expect(TCPServerMessageId.userIsInMultiplayerBattle)).matchId
+            )
+        );
+        Assert.Equal(3, orders.Distinct().Count());
+        Assert.All(orders.Chunk(2), pair => Assert.Equal(pair[0], pair[1]));
+    }
+
+    [Fact]
+    public async Task One_who_leaves_while_their_battle_waits_to_be_made_leaves_the_other_waiting_again()
+    {
+        var crowd = await queueCrowd(pairs: 2);
+        var (leaving, left) = (crowd[2], crowd[3]);
+        await using (await holdDatabase())
+        {
+            foreach (var player in crowd)
+                await acceptAndStayQueued(player);
+            await leaving.Send(TCPClientMessageId.leaveMatchmaking);
+            await left.Expect(TCPServerMessageId.cancelConfirmMatch);
+        }
+
+        await crowd[0].Expect(TCPServerMessageId.userIsInMultiplayerBattle);
+        await crowd[1].Expect(TCPServerMessageId.userIsInMultiplayerBattle);
+        await stayQueued(left);
+    }
+
+    /// <summary>Players queued one pair after another, each pair proposed its match before the next one queues.</summary>
+    async Task<List<RawMatchmaking>> queueCrowd(int pairs)
+    {
+        var crowd = new List<RawMatchmaking>();
+        for (var number = 0; number < pairs * 2; number++)
+        {
+            crowd.Add(await queue(await newPlayer($"crowd{number}")));
+            if (number % 2 == 1)
+                foreach (var player in crowd[^2..])
+                    await player.Expect(TCPServerMessageId.confirmMatch);
+        }
+        return crowd;
+    }
+
+    static async Task acceptAndStayQueued(RawMatchmaking player)
+    {
+        await player.Send(TCPClientMessageId.acceptMatch, MatchIdText.Pack("a lobby"));
+        await stayQueued(player);
+    }
+
+    /// <summary>The player is told that they are queued still, and nothing else first.</summary>
+    static async Task stayQueued(RawMatchmaking player)
+    {
+        await player.Send(TCPClientMessageId.matchmakingPing);
+        Assert.True(MatchmakingFlag.Unpack(await player.Expect(TCPServerMessageId.matchmakingPong)));
+    }
+
+    /// <summary>Keeps the database busy, as a crowd does, until disposed: no battle can be made meanwhile.</summary>
+    async Task<IAsyncDisposable> holdDatabase()
+    {
+        var held = new TaskCompletionSource();
+        var release = new ManualResetEventSlim();
+        var holding = Task.Run(() =>
+            server.Services!.Database.InTurn(_ =>
+            {
+                held.SetResult();
+                release.Wait();
+                return 0;
+            })
+        );
+        await held.Task;
+        return new Held(release, holding);
+    }
+
+    sealed class Held(ManualResetEventSlim release, Task holding) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            release.Set();
+            await holding;
+            release.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData(149, 0, "outOfDate")]
     [InlineData(SimulationVersion.VERSION, 4242, "invalid")]

@@ -2,8 +2,8 @@ namespace lobby;
 
 /// <summary>
 /// The logic of the lobby's draft. The lobby server deals the hands and passes them on; this shows the hand, sends the
-/// pick, picks at random when the clock runs out, keeps the table's checks and the column of picked cards, and leaves
-/// for the deck builder or the room once the draft is over.
+/// pick, picks at random when the clock runs out, keeps the table and the column of picked cards up to date, and leaves
+/// for the deck builder or the room once the draft is over. The table and the column are classes of their own.
 /// </summary>
 public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraftScreen>
 {
@@ -11,7 +11,6 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     const float fadeSec = 0.5f,
         pauseSec = 0.35f;
     const int pickGuardMs = 300;
-    const float slideSec = 0.2f;
 
     /// <summary>The hand sizes up to which each cell width holds, at 4:3, 16:9 and ultrawide.</summary>
     static readonly (int below, float narrow, float wide, float ultrawide, float baseScale)[] handSizeClasses =
@@ -29,7 +28,10 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     ICardDisplayManager _cardDisplayManager { get; init; } = null!;
 
     [Inject]
-    IDeckCardManager _deckCardManager { get; init; } = null!;
+    LobbyDraftTable table { get; init; } = null!;
+
+    [Inject]
+    LobbyDraftPickedColumn pickedColumn { get; init; } = null!;
 
     [Inject]
     IErrorFlyupController errorFlyupController { get; init; } = null!;
@@ -43,22 +45,12 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     [Inject]
     ITouchInterfaceManager touchInterface { get; init; } = null!;
 
-    MiniCardDisplay? currentDeckCardHover,
-        currentDeckCardQuickInspect;
-    CardDisplay? miniMouseoverInspectCardDisplay;
-    Tween? quickInspectAlphaTween;
-
     readonly List<CardDisplay> cardDisplayList = [];
-    readonly List<MiniCardGroup> currentDeckDisplay = [];
-    readonly List<MiniCardDisplay> miniCards = [];
-    readonly Dictionary<(int, bool), MiniCardDisplay> deckCardDisplays = [];
-    readonly List<LobbyDraftPlayerDisplay> _playerDisplays = [];
     List<int> currentDraftHand = [];
     bool alreadyPicked,
         lockUpdates,
         preventUpdates,
         isShowingWaitingText;
-    int prevDisplayedRoundCount = -1;
     long noUpdateUntil;
     uint releaseTimer,
         exitTimer;
@@ -66,9 +58,9 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     double lastTimerTickRealTimeSec;
 
     public IReadOnlyList<CardDisplay> HandFaces => cardDisplayList;
-    public IReadOnlyList<LobbyDraftPlayerDisplay> TableRows => _playerDisplays;
-    public IReadOnlyList<MiniCardGroup> PickedGroups => currentDeckDisplay;
-    public IReadOnlyList<MiniCardDisplay> PickedRows => miniCards;
+    public IReadOnlyList<LobbyDraftPlayerDisplay> TableRows => table.TableRows;
+    public IReadOnlyList<MiniCardGroup> PickedGroups => pickedColumn.PickedGroups;
+    public IReadOnlyList<MiniCardDisplay> PickedRows => pickedColumn.PickedRows;
 
     ILobbyController? lobby => _lobbyHook.CurrentLobbyController;
 
@@ -80,15 +72,17 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
 
     public override void Setup()
     {
+        table.Setup(screenRef, staticVersion);
+        pickedColumn.Setup(screenRef, staticVersion);
         screenRef.draftHandContainer.DestroyChildren();
         screenRef.waitingText.Node.Alpha = 0;
-        listen(AspectRatioSignalId.stateUpdate, updateDeckContainer);
+        listen(AspectRatioSignalId.stateUpdate, pickedColumn.updateDeckContainer);
         listen(LobbyControllerUpdate.updatePlayers, updateAllEvent);
         updateAll(initialDraw: true);
         if (checkLobbyExists())
-            drawTable();
-        updateRoundCount();
-        updateDeckContainer();
+            table.drawTable();
+        table.updateRoundCount();
+        pickedColumn.updateDeckContainer();
     }
 
     public override void Update()
@@ -102,17 +96,10 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         timer.CancelTimeout(ref releaseTimer);
         timer.CancelTimeout(ref exitTimer);
         waitingTextTween?.Kill();
-        quickInspectAlphaTween?.Kill();
-        if (miniMouseoverInspectCardDisplay != null)
-            _cardDisplayManager.Release(miniMouseoverInspectCardDisplay);
         foreach (var face in cardDisplayList)
             _cardDisplayManager.Release(face);
         cardDisplayList.Clear();
-        foreach (var mini in deckCardDisplays.Values)
-            _deckCardManager.Release(mini);
-        deckCardDisplays.Clear();
-        miniCards.Clear();
-        screenRef.cardsContainer.DestroyChildren();
+        pickedColumn.Destroy();
         base.Destroy();
     }
 
@@ -156,9 +143,9 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         showDraftHand(initialDraw).Forget();
         updateInventory(initialDraw);
         updateWaitingText();
-        updateTable();
-        if (theEvent?.draftRound != prevDisplayedRoundCount)
-            updateRoundCount();
+        table.updateTable();
+        if (theEvent?.draftRound != table.prevDisplayedRoundCount)
+            table.updateRoundCount();
     }
 
     // The hand.
@@ -273,16 +260,8 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
 
     float aspectRatio() => stage.ScreenSize.Y > 0 ? stage.ScreenSize.X / stage.ScreenSize.Y : 16f / 9;
 
-    /// <summary>Deck scale of the picked column: from 0.68 at 4:3 to 1 from 16:9 up.</summary>
-    float deckScale()
-    {
-        var ratio = aspectRatio();
-        var t =
-            ratio < 1.2f ? 0
-            : ratio > 1.7777778f ? 1
-            : (ratio - 1.2f) / 0.57777774f;
-        return 1 - 0.32f * (1 - t);
-    }
+    void updateInventory(bool initialDraw) =>
+        pickedColumn.updateInventory(checkLobbyExists() ? mine : null, initialDraw);
 
     void onDraftCardClick(CardDisplay face) => pick(face).Forget();
 
@@ -306,7 +285,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         lobby!.SelectDraftHandCard(mine!.draftHandId, cardId, index);
         var block = inputBlockManager.Request();
         updateInventory(initialDraw: true);
-        showMiniCardFlyIn((Math.Abs(cardId), cardId < 0), face);
+        pickedColumn.showMiniCardFlyIn((Math.Abs(cardId), cardId < 0), face);
         alreadyPicked = true;
         preventUpdatesForMs(pickGuardMs);
         await timer.AwaitMs(pickGuardMs);
@@ -328,38 +307,6 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     {
         preventUpdates = false;
         updateAll(initialDraw: false);
-    }
-
-    /// <summary>A copy of the picked card flies from its face into its row of the column.</summary>
-    void showMiniCardFlyIn((int cardId, bool isShiny) key, CardDisplay source)
-    {
-        var target = deckCardDisplays.GetValueOrDefault(key);
-        var isNewTarget = target is { Count: 1 };
-        var scale = 0.77f * deckScale();
-        var layer = screenRef.editMode;
-        var flying = _deckCardManager.Create(key.cardId, key.isShiny, staticVersion);
-        flying.SetUnclickable();
-        flying.SetCount(1);
-        flying.Node.SetParent(layer, keepWorldPose: false);
-        flying.Node.Scale = new(scale);
-        flying.SetActive(true);
-        var destination = target != null ? layer.ToLocal(target.Node.WorldPosition) : Vector3.Zero;
-        flying.Node.Position = layer.ToLocal(source.Node.WorldPosition) + new Vector3(scale * 5, 0, 0);
-        if (isNewTarget)
-            target!.Node.Alpha = 0;
-        else if (target != null)
-        {
-            destination.X += scale * 10;
-            target.SetSecondCardActive(false);
-        }
-        flying.AnimatePosition(destination, 0.2f, () =>
-        {
-            if (isNewTarget)
-                target!.Node.Alpha = 1;
-            else
-                target?.SyncShinyStackDisplay();
-            _deckCardManager.Release(flying);
-        });
     }
 
     // The clock.
@@ -413,240 +360,4 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             onDraftCardClick(offered[Random.Shared.Next(offered.Count)]);
         }
     }
-
-    // The table.
-
-    int tableStart(List<uint> order)
-    {
-        var at = order.IndexOf(userIDController.Id);
-        return at < 0 ? order.Count - 1 : (at - 1 + order.Count) % order.Count;
-    }
-
-    IEnumerable<uint> tableOrder()
-    {
-        var order = theEvent?.draftOrder ?? [];
-        if (order.Count == 0)
-            yield break;
-        var start = tableStart(order);
-        for (var step = 0; step < order.Count; step++)
-            yield return order[(start + step) % order.Count];
-    }
-
-    void drawTable()
-    {
-        _playerDisplays.Clear();
-        var table = screenRef.playerNameContainer;
-        foreach (var child in table.Children.ToList())
-            if (child != screenRef.roundCountText.Node)
-                child.Destroy();
-        foreach (var userId in tableOrder())
-        {
-            var row = new LobbyDraftPlayerDisplay { userId = userId };
-            injector.Inject(row.playerIcon);
-            var member = theEvent!.memberIndex.GetValueOrDefault(userId);
-            (row.username.Text, var icon) = userId switch
-            {
-                0 => (textManager.GetText("lobby.event.draft.bot"), 0),
-                _ when member != null => (member.username, member.playerIcon),
-                _ => ("???", 0),
-            };
-            row.SetChecked(userId == 0 || member?.alreadyPickedDraftCard == true);
-            row.playerIcon.SetIcon(staticVersion, icon);
-            table.Add(row);
-            _playerDisplays.Add(row);
-        }
-    }
-
-    void updateTable()
-    {
-        var sibling = 1;
-        foreach (var userId in tableOrder())
-        {
-            if (_playerDisplays.Find(row => row.userId == userId) is not { } row)
-                continue;
-            row.Node.SiblingIndex = sibling++;
-        }
-        foreach (var row in _playerDisplays)
-            row.SetChecked(
-                row.userId == 0
-                    || theEvent?.memberIndex.GetValueOrDefault(row.userId) is { alreadyPickedDraftCard: true }
-            );
-    }
-
-    void updateRoundCount()
-    {
-        var round = theEvent?.draftRound ?? 0;
-        screenRef.roundCountText.Text = textManager
-            .GetText("lobby.event.draft.roundCount")
-            .Replace("##current##", round.ToString())
-            .Replace("##total##", (theEvent?.draftRoundTotal ?? 0).ToString());
-        prevDisplayedRoundCount = round;
-    }
-
-    // The picked cards.
-
-    void updateInventory(bool initialDraw)
-    {
-        var cards = staticDataManager.GetVersion(staticVersion).Cards;
-        if (checkLobbyExists() && mine is { } data)
-        {
-            currentDeckDisplay.Clear();
-            foreach (var (signedId, count) in data.cards)
-            {
-                var key = (Math.Abs(signedId), signedId < 0);
-                if (currentDeckDisplay.Find(group => (group.cardId, group.isShiny) == key) is { } group)
-                    group.quantity += count;
-                else if (cards.GetValueOrDefault(key.Item1) is { } card)
-                    currentDeckDisplay.Add(
-                        new MiniCardGroup
-                        {
-                            cardData = card,
-                            cardId = key.Item1,
-                            isShiny = key.Item2,
-                            quantity = count,
-                        }
-                    );
-            }
-        }
-        updateDeckContainer();
-        for (var at = miniCards.Count - 1; at >= 0; at--)
-        {
-            var mini = miniCards[at];
-            var key = (mini.baseCardId, mini.isShiny);
-            if (currentDeckDisplay.Any(group => (group.cardId, group.isShiny) == key))
-                continue;
-            deckCardDisplays.Remove(key);
-            if (currentDeckCardQuickInspect == mini)
-                setCurrentDeckCardQuickInspect(null);
-            _deckCardManager.Release(mini);
-            miniCards.RemoveAt(at);
-        }
-        currentDeckDisplay.Sort(pickedOrder);
-        // Where each row is seen now, so that a row the new order moves can slide from there to its new slot.
-        var shownAt = initialDraw ? [] : miniCards.ToDictionary(mini => mini, mini => mini.Node.WorldPosition);
-        var sibling = 0;
-        foreach (var group in currentDeckDisplay)
-        {
-            var key = (group.cardId, group.isShiny);
-            if (!deckCardDisplays.TryGetValue(key, out var mini))
-                deckCardDisplays[key] = mini = createDeckCardDisplay(group);
-            mini.SetCount(group.quantity);
-            if (!miniCards.Contains(mini))
-            {
-                mini.Node.SetParent(screenRef.cardsContainer, keepWorldPose: false);
-                miniCards.Add(mini);
-            }
-            mini.Node.Scale = new(0.77f * deckScale());
-            mini.Node.SiblingIndex = sibling++;
-        }
-        slideToSlots(shownAt);
-    }
-
-    /// <summary>
-    /// Rows laid out afresh start where they were seen and move to their new slots over 0.2 s; with nothing to start
-    /// from (a first drawing, a pick's own update), every row stands in its slot at once.
-    /// </summary>
-    void slideToSlots(Dictionary<MiniCardDisplay, Vector3> shownAt)
-    {
-        screenRef.cardsContainer.RebuildLayout();
-        foreach (var mini in miniCards)
-        {
-            var isMoved = shownAt.TryGetValue(mini, out var was);
-            if (isMoved)
-                mini.Node.WorldPosition = was;
-            if (mini.Node.Position.LengthSquared() > 0.01f)
-                mini.AnimatePosition(Vector3.Zero, isMoved ? slideSec : 0);
-            else
-                mini.Node.Position = Vector3.Zero;
-        }
-    }
-
-    MiniCardDisplay createDeckCardDisplay(MiniCardGroup group)
-    {
-        var mini = _deckCardManager.Create(group.cardId, group.isShiny, staticVersion);
-        if (!touchInterface.IsTouchInterface())
-            mini.OnButton = mini.OnRightClickButton = _ => audioSystem.PlayUISound(SoundKey.deckbuilder_inspect);
-        mini.OnPointerEnter = onDeckCardPointerEnter;
-        mini.OnPointerExit = onDeckCardPointerExit;
-        mini.SetActive(true);
-        return mini;
-    }
-
-    // A picked card under the pointer shows whole beside the column.
-
-    void onDeckCardPointerEnter(MiniCardDisplay mini)
-    {
-        currentDeckCardHover = mini;
-        if (!touchInterface.IsTouchInterface() || currentDeckCardQuickInspect != null)
-            setCurrentDeckCardQuickInspect(mini);
-    }
-
-    void onDeckCardPointerExit(MiniCardDisplay mini)
-    {
-        if (currentDeckCardHover == mini)
-            currentDeckCardHover = null;
-        if (!touchInterface.IsTouchInterface() && currentDeckCardQuickInspect == mini)
-            setCurrentDeckCardQuickInspect(null);
-    }
-
-    void setCurrentDeckCardQuickInspect(MiniCardDisplay? mini)
-    {
-        if (mini == currentDeckCardQuickInspect)
-            return;
-        currentDeckCardQuickInspect = mini;
-        if (miniMouseoverInspectCardDisplay != null)
-        {
-            miniMouseoverInspectCardDisplay.Node.Alpha = 1;
-            _cardDisplayManager.Release(miniMouseoverInspectCardDisplay);
-            miniMouseoverInspectCardDisplay = null;
-        }
-        quickInspectAlphaTween?.Kill();
-        var backdrop = screenRef.quickInspectBackground;
-        if (mini == null)
-        {
-            quickInspectAlphaTween = backdrop
-                .TweenAlpha(0, 0.2f)
-                .SetDelay(0.05f)
-                .OnComplete(() => backdrop.SetActive(false));
-            return;
-        }
-        var face = _cardDisplayManager.Create(mini.baseCardId, new(PoolId.uiCombined), staticVersion);
-        face.SetActive(true);
-        face.SetMode(false);
-        face.SetShiny(mini.isShiny);
-        face.SetMouseoverButtonResponse(false);
-        // The card shown must not take the pointer from the row that shows it.
-        face.Node.IgnoresPointer = true;
-        var anchor = screenRef.quickInspectAnchor;
-        face.Node.SetParent(anchor, keepWorldPose: false);
-        // Left of the column, at the height of the row, kept inside the screen.
-        var row = mini.Node.Rect;
-        var at = anchor.ToLocal(mini.Node.ToWorld(new Vector3(row.Left, row.Bottom + row.size.Y / 2, 0)));
-        var half = CardDisplay.Size / 2;
-        var box = anchor.Rect;
-        var x = Math.Max(box.Left + half.X, at.X - half.X - 30);
-        var y = Math.Clamp(at.Y, box.Bottom + half.Y + 20, box.Top - half.Y - HeaderHeight - 20);
-        face.Node.Position = new(x, y, 0);
-        face.SetSort(LobbyDraftScreen.InspectSortOrder + 1);
-        face.Node.Alpha = 0;
-        _ = face.TweenAlpha(1, 0.05f);
-        miniMouseoverInspectCardDisplay = face;
-        backdrop.SetActive(true);
-        backdrop.Alpha = 0;
-        quickInspectAlphaTween = backdrop.TweenAlpha(1, 0.2f).SetEase(Ease.Linear);
-    }
-
-    /// <summary>By faction, then cost, then title, the plain copy before the shiny one.</summary>
-    static int pickedOrder(MiniCardGroup a, MiniCardGroup b)
-    {
-        var (first, second) = (a.cardData, b.cardData);
-        if (first.color != second.color)
-            return first.color.CompareTo(second.color);
-        if (first.cost != second.cost)
-            return first.cost.CompareTo(second.cost);
-        var byTitle = string.CompareOrdinal(first.name, second.name);
-        return byTitle != 0 ? byTitle : a.isShiny.CompareTo(b.isShiny);
-    }
-
-    void updateDeckContainer() => screenRef.cardsContainer.Scale = new(1);
 }

@@ -10,6 +10,9 @@ public static class LobbyScreensBindings
         app.Bind<ILobbyChatUI, LobbyChatUI>().PerRequest().Shared();
         app.AddScreen<LobbyScreen, LobbyScreenController>(ScreenId.lobby);
         app.AddScreen<LobbySearchScreen, LobbySearchScreenController>(ScreenId.lobbySearch);
+        // So does each entry of the draft, with its table and its column of picks.
+        app.Bind<LobbyDraftTable>().PerRequest().Shared();
+        app.Bind<LobbyDraftPickedColumn>().PerRequest().Shared();
         app.AddScreen<LobbyDraftScreen, LobbyDraftScreenController>(ScreenId.lobbyDrafting);
         app.AddPopup<LobbyCreatePopup>();
         app.AddPopup<LobbyEventBeginPopup>();

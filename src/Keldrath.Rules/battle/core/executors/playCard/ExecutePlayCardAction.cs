@@ -3,8 +3,11 @@ namespace battle;
 /// <summary>Plays a card from the hand: lets traps answer it, pays for it and hands its effects on.</summary>
 public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardAction>
 {
-    /// <summary>The action with its card looked up; the data is that of the chosen option, if it offers a choice.</summary>
-    sealed record Play(PlayCardAction action, CardInstance card, Card cardData)
+    /// <summary>
+    /// The action with its card looked up; the data is that of the chosen option, if it offers a choice. Listing the
+    /// legal plays looks up every candidate, so it is a value.
+    /// </summary>
+    readonly record struct Play(PlayCardAction action, CardInstance card, Card cardData)
     {
         public PlayerId owner => action.owner;
 
