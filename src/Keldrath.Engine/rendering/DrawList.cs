@@ -88,7 +88,9 @@ sealed class DrawList
         }
         if (node.Clips)
         {
-            clips.Add(new(quadOf(node, inherited), node.SettledRect, inherited.clip));
+            clips.Add(
+                new(quadOf(node, inherited), node.SettledRect, inherited.clip, inherited.kept, inherited.keptPose)
+            );
             inherited.clip = clips.Count - 1;
         }
 
@@ -155,8 +157,11 @@ sealed class DrawList
 /// <summary>One graphic to draw, or one rectangle to hit.</summary>
 readonly record struct DrawItem(Node node, Graphic? graphic, Quad quad, Inherited inherited);
 
-/// <summary>A clipping rectangle, and the index of the one around it or -1.</summary>
-readonly record struct Clip(Quad quad, Rect rect, int outer);
+/// <summary>
+/// A clipping rectangle, and the index of the one around it or -1. One inside a kept branch also has the branch's index
+/// and its pose under the branch's node, which decide how it cuts the branch's picture.
+/// </summary>
+readonly record struct Clip(Quad quad, Rect rect, int outer, int kept = -1, Matrix4x4 keptPose = default);
 
 /// <summary>A node that is drawn from an image of its branch, where it is shown, and the clip around it or -1.</summary>
 readonly record struct KeptBranch(Node node, Quad quad, int clip);

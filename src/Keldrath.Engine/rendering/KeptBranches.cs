@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace engine;
 
 /// <summary>
@@ -54,18 +56,25 @@ sealed class KeptBranches : IDisposable
     /// once: drawing to a window, where the next frame follows.
     /// </param>
     /// <returns>False if nothing was drawn, and the items must be drawn one by one.</returns>
+    /// <param name="list">The list the items come from, which holds the clips inside the branch.</param>
     public bool Draw(
         SKCanvas canvas,
+        DrawList list,
         ReadOnlySpan<DrawItem> items,
-        in KeptBranch branch,
+        int branchIndex,
         DrawItems drawOn,
         bool makesAside = false
     )
     {
-        if (!describe(items, branch.clip))
+        var branch = list.KeptAt(branchIndex);
+        if (!describe(list, items, branchIndex, branch.clip))
             return false;
-        // Out of sight, as a spare card parked off screen is, nothing is drawn, and no image is made for nothing.
-        if (!canvas.DeviceClipBounds.IntersectsWith(areaOf(items)))
+        // Out of sight, as a spare card parked off screen is, nothing is drawn, and no image is made for nothing. Just
+        // outside a clip, as a card about to scroll into a list is, a worker makes its image ahead.
+        var (sight, area) = (canvas.DeviceClipBounds, areaOf(items));
+        var isInSight = sight.IntersectsWith(area);
+        var isAhead = !isInSight && makesAside && branch.clip >= 0 && isNear(sight, area);
+        if (!isInSight && !isAhead)
             return true;
 
         var key = (branch.node, items[0].graphic!);
@@ -77,6 +86,13 @@ sealed class KeptBranches : IDisposable
         (image.lastPose, image.lastFrame) = (branch.quad.matrix, frame);
         image.seen.Clear();
         image.seen.AddRange(parts);
+        if (isAhead)
+        {
+            // Seen twice, as anything else is before it is made: a look that changes every frame is not worth it.
+            if (!looksAsMade && wasSeen && !image.IsBeingMadeAs(parts))
+                remakeAside(image, items, branch.quad, drawOn);
+            return true;
+        }
 
         // A new look is drawn as it is until it is seen a second time, so that what changes every frame costs no more.
         var move = looksAsMade ? shownBy(image, branch.quad) : null;
@@ -112,18 +128,21 @@ sealed class KeptBranches : IDisposable
     }
 
     /// <summary>Puts what decides the look of each item in <see cref="parts"/>, and says whether all of it can be told.</summary>
-    bool describe(ReadOnlySpan<DrawItem> items, int clip)
+    /// <remarks>
+    /// A clip around the branch is drawn over the image. One inside it, such as a text field's window, cuts the image
+    /// itself, and so it is told as a part wherever the items under it begin.
+    /// </remarks>
+    bool describe(DrawList list, ReadOnlySpan<DrawItem> items, int branch, int clip)
     {
         parts.Clear();
+        var lastClip = clip;
         foreach (ref readonly var item in items)
         {
-            // A clip inside the branch could move across it, and one around it is drawn over the image.
-            if (
-                item.inherited.clip != clip
-                || item.graphic!.Likeness is not { } likeness
-                || item.graphic.Bounds == null
-            )
+            if (item.graphic!.Likeness is not { } likeness || item.graphic.Bounds == null)
                 return false;
+            if (item.inherited.clip != lastClip && !describeClips(list, item.inherited.clip, branch, clip))
+                return false;
+            lastClip = item.inherited.clip;
             parts.Add(
                 new(
                     item.graphic,
@@ -134,6 +153,19 @@ sealed class KeptBranches : IDisposable
                     item.inherited.shade
                 )
             );
+        }
+        return true;
+    }
+
+    /// <summary>Adds the clips from an item's own out to the branch's, and says whether all lie inside the branch.</summary>
+    bool describeClips(DrawList list, int index, int branch, int clip)
+    {
+        for (; index != clip; index = list.ClipAt(index).outer)
+        {
+            if (index < 0 || list.ClipAt(index).kept != branch)
+                return false;
+            var inner = list.ClipAt(index);
+            parts.Add(new(null, default, inner.keptPose, inner.rect, 0, Shade.None));
         }
         return true;
     }
@@ -224,6 +256,10 @@ sealed class KeptBranches : IDisposable
         return (area, size);
     }
 
+    /// <summary>Within half the clip's size of it, a scroll of a few frames away.</summary>
+    static bool isNear(SKRectI sight, SKRectI area) =>
+        SKRectI.Inflate(sight, sight.Width / 2, sight.Height / 2).IntersectsWith(area);
+
     static SKSizeI sizeFor(SKRectI area) =>
         new((area.Width + sizeStep - 1) / sizeStep * sizeStep, (area.Height + sizeStep - 1) / sizeStep * sizeStep);
 
@@ -247,9 +283,9 @@ sealed class KeptBranches : IDisposable
         return SKRectI.Inflate(SKRectI.Ceiling(all, outwards: true), 1, 1);
     }
 
-    /// <summary>All that decides how one graphic of a kept branch comes out.</summary>
+    /// <summary>All that decides how one graphic of a kept branch comes out, or where a clip inside it cuts.</summary>
     readonly record struct KeptPart(
-        Graphic graphic,
+        Graphic? graphic,
         Likeness likeness,
         Matrix4x4 pose,
         Rect rect,
@@ -277,6 +313,9 @@ sealed class KeptBranches : IDisposable
         public long Pixels => (long)size.Width * size.Height;
 
         public bool IsBeingMade => making != null;
+
+        public bool IsBeingMadeAs(List<KeptPart> shown) =>
+            making != null && makingFor.parts.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(shown));
 
         /// <summary>A clear canvas that covers the area.</summary>
         /// <remarks>
@@ -315,7 +354,9 @@ sealed class KeptBranches : IDisposable
         /// </summary>
         public void MakeAside(SKPicture recording, SKRectI area, SKSizeI wanted, in Quad at, List<KeptPart> shown)
         {
-            // The worker's image takes the place of the surface, whose pixels would otherwise be kept twice.
+            // What a worker still makes is of an older look. Its image takes the place of the surface, whose pixels
+            // would otherwise be kept twice.
+            dropWhatIsBeingMade();
             surface?.Dispose();
             surface = null;
             making = Task.Run(() => drawAside(recording, wanted));

@@ -25,13 +25,14 @@ sealed partial class Renderer
 
     bool drawFromImage(ReadOnlySpan<DrawItem> run)
     {
-        var branch = list.KeptAt(run[0].inherited.kept);
+        var index = run[0].inherited.kept;
         var saved = painter.Canvas.Save();
-        applyClip(branch.clip);
+        applyClip(list.KeptAt(index).clip);
         var isDrawn = keptBranches.Draw(
             painter.Canvas,
+            list,
             run,
-            branch,
+            index,
             drawKept ??= drawShifted,
             makesAside: painter.IsLive
         );
@@ -43,9 +44,21 @@ sealed partial class Renderer
     {
         var (screen, standIns) = (painter.Canvas, painter.StandInsDrawn);
         (painter.Canvas, painter.IsOffDriver, shift) = (canvas, true, by);
+        shiftedWithin = list.KeptAt(items[0].inherited.kept).clip;
         foreach (ref readonly var item in items)
             draw(item);
         (painter.Canvas, painter.IsOffDriver, shift) = (screen, false, null);
         return painter.StandInsDrawn == standIns;
+    }
+
+    /// <summary>Applies the clips inside the kept branch being drawn to its image, moved as the image is.</summary>
+    void applyInnerClip(int index, in SKMatrix by)
+    {
+        for (; index != shiftedWithin; index = list.ClipAt(index).outer)
+        {
+            var clip = list.ClipAt(index);
+            painter.Canvas.SetMatrix(SKMatrix.Concat(by, clip.quad.matrix));
+            painter.Canvas.ClipRect(clip.rect.ToCanvas());
+        }
     }
 }

@@ -19,8 +19,9 @@ sealed partial class Renderer(Stage stage) : IDisposable
     int drawnSinceHandOver;
     bool mayKeepBranches;
 
-    // Where a kept branch is drawn to its image, rather than to the screen.
+    // Where a kept branch is drawn to its image, rather than to the screen, and the clip around the branch.
     SKMatrix? shift;
+    int shiftedWithin;
 
     public void Rehearse() => rehearsal ??= new();
 
@@ -196,7 +197,10 @@ sealed partial class Renderer(Stage stage) : IDisposable
             canvas.SetMatrix(item.quad.matrix);
         }
         else
+        {
+            applyInnerClip(item.inherited.clip, by);
             canvas.SetMatrix(SKMatrix.Concat(by, item.quad.matrix));
+        }
         (painter.Alpha, painter.Shade) = (item.inherited.alpha, item.inherited.shade);
         painter.PixelsPerUnit = item.quad.PixelsPerUnit;
         stage.Guard((graphic: item.graphic!, painter), static it => drawIfSeen(it.graphic, it.painter));

@@ -197,7 +197,12 @@ sealed class BattleGrain(
     /// The seat is freed with the battle's settlement; one whose settlement failed is freed once its player has been
     /// told that the battle is over, so that they are not sent back to it.
     /// </summary>
-    Task freeSeat(uint userId) => services.Database.InTurn(db => SeatedPlayers.Free(db, userId, matchId));
+    Task freeSeat(uint userId)
+    {
+        // The work runs away from the grain: it takes the id with it, not the grain.
+        var battleId = matchId;
+        return services.Database.InTurn(db => SeatedPlayers.Free(db, userId, battleId));
+    }
 
     public Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process)
     {

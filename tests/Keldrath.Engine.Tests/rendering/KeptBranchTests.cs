@@ -40,6 +40,9 @@ public sealed class KeptBranchTests : IDisposable
             "text wraps",
             "an inline sprite arrives",
             "the screen is resized",
+            "a clip inside moves",
+            "a clip inside narrows",
+            "text moves in its clip",
         ];
 
     [Theory]
@@ -81,6 +84,22 @@ public sealed class KeptBranchTests : IDisposable
         var draws = part.draws;
 
         host.Picture().Dispose();
+        host.Picture().Dispose();
+
+        Assert.Equal(draws, part.draws);
+    }
+
+    [Fact]
+    public void A_clip_inside_the_branch_is_kept_in_its_picture()
+    {
+        using var host = new HeadlessHost(960, 540);
+        var part = new CountedPart();
+        var window = new Node("Window").Sized(30, 30).Clipped().With(part.Sized(40, 40).At(10, 0));
+        host.Show(new Node("Field") { KeptAsImage = true }.With(new Box(Color.White).Sized(60, 60), window));
+        for (var frame = 0; frame < 3; frame++)
+            host.Picture().Dispose();
+        var draws = part.draws;
+
         host.Picture().Dispose();
 
         Assert.Equal(draws, part.draws);
@@ -144,6 +163,8 @@ public sealed class KeptBranchTests : IDisposable
         readonly Box gem = new(new(0.2f, 0.4f, 0.9f), cornerRadius: 20);
         readonly Label cost = new("7") { FontSize = 30, OutlineColor = Color.Black };
         readonly Label rule = new("Deal 2 <sprite name=gem> damage") { FontSize = 16, Color = Color.Black };
+        readonly Label name = new("Stormcaller of the Long Night") { FontSize = 18, Color = Color.Black };
+        readonly Node window = new Node("Window").Clipped();
         readonly Image art;
 
         public Card(bool isKept)
@@ -156,7 +177,9 @@ public sealed class KeptBranchTests : IDisposable
                         frame.Sized(150, 200),
                         gem.Sized(40, 40).At(-50, 75).With(cost),
                         art.Sized(100, 70).At(0, 20),
-                        rule.Sized(140, 40).At(0, -60)
+                        rule.Sized(140, 40).At(0, -60),
+                        // Too long for its window, as a name typed into a text field.
+                        window.Sized(110, 24).At(0, 80).With(name.Sized(220, 24).At(40, 0))
                     )
                 )
             );
@@ -243,6 +266,15 @@ public sealed class KeptBranchTests : IDisposable
                         break;
                     case "the screen is resized":
                         host.ScreenSize = new(1100, 620);
+                        break;
+                    case "a clip inside moves":
+                        window.Y -= 7;
+                        break;
+                    case "a clip inside narrows":
+                        window.Sized(70, 24);
+                        break;
+                    case "text moves in its clip":
+                        name.Node.X -= 30;
                         break;
                     case "an inline sprite arrives":
                         host.Stage.InlineSprites = name => name == "gem" ? orange : null;

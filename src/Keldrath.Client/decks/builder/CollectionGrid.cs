@@ -31,7 +31,10 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     public const int COLUMNS = 4;
     const float topMargin = 20;
     const float bottomMargin = 45;
-    const float visibilityMargin = 300;
+
+    // About two rows beyond each edge of the window: a face is filled a few frames before it scrolls into sight, in
+    // time for its picture to be made ahead.
+    const float visibilityMargin = 640;
     const int spellFaces = 26;
     const int placeholderCardId = 462;
 

@@ -1,41 +1,29 @@
 using System.Net;
-using System.Net.Sockets;
 
 namespace network;
 
 /// <summary>
 /// One TCP connection to one server, driven once a frame on the main thread. While it is wanted it connects,
 /// authenticates, pings, watches for silence and reconnects by itself; what cannot be written yet waits in its queue,
-/// which outlives a reconnect.
+/// which outlives a reconnect. The socket itself, with its connect attempts, TLS, reads and writes, is a
+/// <see cref="ServerSocket"/>.
 /// </summary>
 public sealed class TCPHandler
 {
-    const double connectAttemptTimeoutSec = 6;
-    const double connectAttemptSpacingSec = 2;
-    const int writeTimeoutMs = 5_000;
-
     readonly ServerId serverId;
     readonly IUserIDController userIDController;
     readonly IDeviceAuthSystem deviceAuthSystem;
     readonly TCPServices tcpServices;
     readonly TcpIncoming incoming;
+    readonly ServerSocket socket;
     readonly List<ConnectionHold> connectionHolds = [];
     List<TCPClientMessage> queuedOutgoingMessages = new(8);
 
     bool willInvokeReceivedData;
     bool willInvokeConnectionComplete;
     bool intendedConnectionState;
-    TcpClient? socketConnection;
-    TcpClient? tempClient;
-
-    /// <summary>The encryption of the connection, when the servers speak TLS; that of the one being made beside it.</summary>
-    TlsLink? link;
-    TlsLink? pendingLink;
-    Task? connectTask;
-    double connectTaskStartTime = double.NegativeInfinity;
     bool instantConnectionCompleteCallback;
     bool waitForNewAuthData;
-    IPEndPoint? endPoint;
     bool _isAuthed;
     bool isSendingAuth;
     double? lastPingTime;
@@ -53,6 +41,7 @@ public sealed class TCPHandler
         this.deviceAuthSystem = deviceAuthSystem;
         this.tcpServices = tcpServices;
         incoming = new TcpIncoming(serverId);
+        socket = new ServerSocket(serverId, tcpServices, incoming);
         lastDataReceiveTimeSec = now;
     }
 
@@ -81,7 +70,7 @@ public sealed class TCPHandler
 
     public bool IsWanted => intendedConnectionState;
 
-    public bool IsConnected => socketConnection is { Connected: true };
+    public bool IsConnected => socket.IsConnected;
 
     public bool IsConnectedAndAuthed => IsConnected && (_isAuthed || skipAuth);
 
@@ -148,195 +137,32 @@ public sealed class TCPHandler
 
     void socketStep()
     {
-        if (IsConnected)
+        switch (socket.Step(intendedConnectionState, isEncrypted))
         {
-            readOnce();
-            return;
+            case SocketStep.connecting or SocketStep.adopted:
+                restartSilenceClock();
+                break;
+            case SocketStep.attemptStarted:
+                restartSilenceClock();
+                if (skipAuth)
+                {
+                    lastPingTime = null;
+                    instantConnectionCompleteCallback = true;
+                }
+                break;
+            case SocketStep.read:
+                restartSilenceClock();
+                willInvokeReceivedData = true;
+                if (instantConnectionCompleteCallback)
+                {
+                    instantConnectionCompleteCallback = false;
+                    willInvokeConnectionComplete = true;
+                }
+                break;
+            case SocketStep.dropped:
+                makeUnauthenticated();
+                break;
         }
-
-        // A socket is made only for a connection that is wanted: many clients may share a process.
-        if (tempClient == null && !intendedConnectionState)
-            return;
-        tempClient ??= newClient();
-        if (!tempClient.Connected)
-        {
-            if (intendedConnectionState)
-                connectStep();
-            return;
-        }
-
-        if (intendedConnectionState && isEncrypted && !isHandshakeDone())
-            return;
-
-        forgetConnectTask();
-        if (intendedConnectionState)
-        {
-            restartSilenceClock();
-            socketConnection = tempClient;
-            link = pendingLink;
-        }
-        else
-        {
-            pendingLink?.Dispose();
-            close(tempClient);
-        }
-        (tempClient, pendingLink) = (null, null);
-    }
-
-    /// <summary>Starts the TLS handshake of the new socket, or sees whether it is over; a refused one starts again.</summary>
-    bool isHandshakeDone()
-    {
-        pendingLink ??= new TlsLink(tempClient!, endPoint!.Address.ToString());
-        if (pendingLink.IsRefused)
-        {
-            Log.Warning(
-                $"[TcpServices] TLS with {serverId} failed: the server's certificate is not trusted, or no TLS"
-            );
-            pendingLink.Dispose();
-            pendingLink = null;
-            forgetConnectTask();
-            close(tempClient);
-            tempClient = null;
-            return false;
-        }
-        return pendingLink.IsReady;
-    }
-
-    void readOnce()
-    {
-        if (link != null)
-        {
-            readEncrypted(link);
-            return;
-        }
-        var socket = socketConnection!.Client;
-        try
-        {
-            if (!socket.Poll(0, SelectMode.SelectRead))
-                return;
-            if (socket.Available == 0)
-            {
-                // Readable with nothing to read: the server has closed its end.
-                dropAfterReadFailure("the server closed the connection");
-                return;
-            }
-
-            var buffer = tcpServices.readBuffer;
-            var count = socketConnection.GetStream().Read(buffer, 0, buffer.Length);
-            Log.Trace($"[TcpServices] DATA LENGTH: {count}, existing messageLength: {incoming.PendingLength}");
-            if (count == 0)
-            {
-                dropAfterReadFailure("the server closed the connection");
-                return;
-            }
-            incoming.Read(buffer.AsSpan(0, count));
-            restartSilenceClock();
-            willInvokeReceivedData = true;
-            if (instantConnectionCompleteCallback)
-            {
-                instantConnectionCompleteCallback = false;
-                willInvokeConnectionComplete = true;
-            }
-        }
-        catch (Exception e)
-            when (e is IOException or SocketException or ObjectDisposedException or InvalidDataException)
-        {
-            dropAfterReadFailure(e.Message);
-        }
-    }
-
-    void readEncrypted(TlsLink encrypted)
-    {
-        var hasRead = false;
-        try
-        {
-            while (encrypted.TryTake(out var bytes))
-            {
-                incoming.Read(bytes);
-                hasRead = true;
-            }
-        }
-        catch (InvalidDataException e)
-        {
-            dropAfterReadFailure(e.Message);
-            return;
-        }
-        if (hasRead)
-        {
-            restartSilenceClock();
-            willInvokeReceivedData = true;
-            if (instantConnectionCompleteCallback)
-            {
-                instantConnectionCompleteCallback = false;
-                willInvokeConnectionComplete = true;
-            }
-        }
-        else if (encrypted.IsClosed)
-            dropAfterReadFailure("the server closed the connection");
-    }
-
-    // The queue stays for the next socket; half a frame must not, or it would swallow that socket's first frame.
-    void dropAfterReadFailure(string why)
-    {
-        Log.Warning($"[TcpServices] Read from {serverId} failed: {why}");
-        makeUnauthenticated();
-        incoming.ResetParser();
-        var socket = socketConnection;
-        socketConnection = null;
-        closeLink();
-        close(socket);
-    }
-
-    void closeLink()
-    {
-        link?.Dispose();
-        pendingLink?.Dispose();
-        (link, pendingLink) = (null, null);
-    }
-
-    void connectStep()
-    {
-        restartSilenceClock();
-        var attemptFailed =
-            connectTask is { IsCompleted: true } || now - connectTaskStartTime >= connectAttemptTimeoutSec;
-        if (connectTask != null && attemptFailed)
-        {
-            forgetConnectTask();
-            close(tempClient);
-            tempClient = newClient();
-            return;
-        }
-        if (connectTask != null)
-            return;
-        if (now - connectTaskStartTime <= connectAttemptSpacingSec)
-            return;
-
-        if (skipAuth)
-        {
-            lastPingTime = null;
-            instantConnectionCompleteCallback = true;
-        }
-
-        connectTaskStartTime = now;
-        try
-        {
-            var target = endPoint ?? throw new InvalidOperationException("No endpoint is set.");
-            connectTask = tempClient!.ConnectAsync(target.Address, target.Port);
-        }
-        catch (Exception e)
-        {
-            Log.Error("[TcpServices] ConnectAsync exception for service: " + serverId);
-            Log.Error(e.Message);
-        }
-        if (connectTask == null)
-            Log.Error("CONNECT TASK IS NULL RIGHT AFTER IT STARTED");
-    }
-
-    void forgetConnectTask()
-    {
-        // A failed attempt's error is expected; reading it keeps it from being reported as unobserved.
-        _ = connectTask?.Exception;
-        connectTask = null;
     }
 
     void authenticationStep()
@@ -358,18 +184,8 @@ public sealed class TCPHandler
             return;
         }
 
-        var auth = new AuthMessage(
-            userIDController.Id,
-            userIDController.Username,
-            userIDController.AuthTicket,
-            (int)BuildConfig.PlatformId,
-            deviceAuthSystem.GetOrGenerateDeviceToken()
-        );
         // Outstanding only once written: one that could not go is made again for the next socket.
-        isSendingAuth = SendMessage(
-            new TCPClientMessage(TCPClientMessageId.auth, auth.Pack()) { expectResponse = true },
-            false
-        );
+        isSendingAuth = SendMessage(AuthRequest.Of(userIDController, deviceAuthSystem), false);
     }
 
     void pingStep()
@@ -460,12 +276,7 @@ public sealed class TCPHandler
     void onRequestAuth()
     {
         Log.Warning($"Received not authenticated. Is user id? {userIDController.IsUserIdLoaded}");
-        if (isSendingAuth || !userIDController.IsUserIdLoaded)
-            return;
-        if (waitForNewAuthData)
-            OnRequestAuthData?.Invoke(serverId);
-        else
-            sendAuth();
+        authenticationStep();
     }
 
     /// <summary>Writes the message now if it may go, else queues it as the queue rules allow.</summary>
@@ -520,51 +331,19 @@ public sealed class TCPHandler
             SendMessage(msg, true);
     }
 
-    enum WriteResult
-    {
-        written,
-        notWritten,
-        refused,
-    }
-
     WriteResult write(TCPClientMessage msg)
     {
-        if (socketConnection is not { Connected: true } socket)
-            return WriteResult.notWritten;
-        try
+        switch (socket.Write(msg))
         {
-            var stream = socket.GetStream();
-            if (!stream.CanWrite)
-            {
-                Log.Warning("[TCPServices] Cannot write to stream");
+            case WriteResult.written:
+                if (msg.messageId == TCPClientMessageId.ping || msg.expectResponse)
+                    lastPingTime = now;
+                return WriteResult.written;
+            case WriteResult.broken:
+                makeUnauthenticated();
                 return WriteResult.notWritten;
-            }
-
-            var frame = tcpServices.messageWriteBuffer;
-            var length = TcpFrames.WriteClientFrame(frame, msg.messageId, msg.Body);
-            if (link != null)
-                link.Write(frame, length);
-            else
-                stream.Write(frame, 0, length);
-            if (msg.messageId == TCPClientMessageId.ping || msg.expectResponse)
-                lastPingTime = now;
-            return WriteResult.written;
-        }
-        catch (FrameRefusedException refused)
-        {
-            // It would be refused again on every try; keeping it would block nothing but fill the queue.
-            Log.Error($"{refused.Message} ({msg.messageId} to {serverId}, dropped)");
-            return WriteResult.refused;
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Socket exception: " + e.Message);
-            makeUnauthenticated();
-            incoming.ResetParser();
-            socketConnection = null;
-            closeLink();
-            close(socket);
-            return WriteResult.notWritten;
+            case var other:
+                return other;
         }
     }
 
@@ -600,10 +379,10 @@ public sealed class TCPHandler
     /// <summary>Points the connection elsewhere; the same address and port change nothing.</summary>
     public void SetEndPoint(IPEndPoint endPointIn)
     {
-        if (endPointIn.Equals(endPoint))
+        if (endPointIn.Equals(socket.endPoint))
             return;
         disconnect();
-        endPoint = endPointIn;
+        socket.endPoint = endPointIn;
         fullReset();
     }
 
@@ -614,20 +393,12 @@ public sealed class TCPHandler
     {
         makeUnauthenticated();
         SendMessage(new TCPClientMessage(TCPClientMessageId.disconnect), false);
-        flushTCPRead();
-        incoming.ResetParser();
-        forgetConnectTask();
-        close(tempClient);
-        tempClient = null;
-        var socket = socketConnection;
-        socketConnection = null;
-        closeLink();
-        close(socket);
+        socket.Close();
     }
 
     public void fullReset()
     {
-        flushTCPRead();
+        socket.FlushRead();
         incoming.ResetParser();
         ClearQueue();
         incoming.Clear();
@@ -653,42 +424,4 @@ public sealed class TCPHandler
     }
 
     void makeUnauthenticated() => (_isAuthed, isSendingAuth) = (false, false);
-
-    void flushTCPRead()
-    {
-        if (socketConnection is not { Connected: true } socket)
-            return;
-        if (link != null)
-        {
-            while (link.TryTake(out _)) { }
-            return;
-        }
-        try
-        {
-            var buffer = tcpServices.readBuffer;
-            while (socket.Available > 0 && socket.GetStream().Read(buffer, 0, buffer.Length) is var count)
-            {
-                if (count == 0 || count == buffer.Length)
-                    break;
-            }
-        }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
-        {
-            Log.Warning("Dispose exception: " + e.Message);
-        }
-    }
-
-    static TcpClient newClient() => new() { NoDelay = true, SendTimeout = writeTimeoutMs };
-
-    static void close(TcpClient? client)
-    {
-        try
-        {
-            client?.Dispose();
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Dispose exception: " + e.Message);
-        }
-    }
 }

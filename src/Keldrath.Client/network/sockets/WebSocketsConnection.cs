@@ -166,14 +166,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     void sendAuth()
     {
         isSendingAuth = true;
-        var auth = new AuthMessage(
-            userIDController.Id,
-            userIDController.Username,
-            userIDController.AuthTicket,
-            (int)BuildConfig.PlatformId,
-            deviceAuthSystem.GetOrGenerateDeviceToken()
-        );
-        SendMessage(new TCPClientMessage(TCPClientMessageId.auth, auth.Pack()) { expectResponse = true });
+        SendMessage(AuthRequest.Of(userIDController, deviceAuthSystem));
     }
 
     async Task<bool> connect()

@@ -57,9 +57,11 @@ public sealed class DeckListTests : GameTest
         game.WaitForPopup<NewDeckPopup>();
         host.Click("Build");
         host.RunFor(0.5);
-        var face = builder.grid.scrollCardsList.First(face =>
-            builder.grid.FindMatchingCollectionItem(face) is { } entry && builder.grid.IsVisible(entry)
-        );
+        // The card nearest the middle of the window: faces are also filled for entries a little beyond it.
+        var grid = builder.grid;
+        var face = grid
+            .scrollCardsList.Where(face => grid.FindMatchingCollectionItem(face) != null)
+            .MinBy(face => Math.Abs(face.Node.Position.Y + grid.cardListScrollAreaViewportHeight / 2))!;
         host.Click(face.uiButton);
         Assert.Single(builder.currentDeck!.userCards);
         host.Click(view.backButton);

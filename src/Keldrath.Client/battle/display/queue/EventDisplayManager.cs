@@ -28,6 +28,7 @@ public sealed class EventDisplayManager : IEventDisplayManager
     public required IHudController hudController { get; init; }
 
     public bool IsDisplaying => handlers.Count > 0;
+    public bool IsShown => true;
 
     public void Setup()
     {

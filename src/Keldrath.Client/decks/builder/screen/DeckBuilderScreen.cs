@@ -362,8 +362,10 @@ public sealed class DeckBuilderScreen : MenuScreen
         inspectBackgroundButton = ClickOutOfFrame();
         inspectContainer = Group(inspectBackgroundButton).Hidden();
 
-        // The column beside the collection is drawn from one picture of itself while the grid scrolls.
+        // The column beside the collection and the filter bar above it are each drawn from one picture of themselves
+        // while the grid scrolls.
         deckColumn.KeptAsImage = true;
+        filtersGroup.KeptAsImage = true;
 
         screenBackground = Backdrop().Node;
         this.With(

@@ -31,6 +31,22 @@ public sealed class PlayCardAction(
 
     public override ActionType Type => ActionType.playCard;
 
+    /// <summary>The action as the constructor makes it, with these values.</summary>
+    internal void MakeOver(PlayerId owner, uint cardInstanceId, uint hardTarget, Tile tile, int choiceIndex)
+    {
+        makeOver(owner);
+        this.cardInstanceId = cardInstanceId;
+        this.hardTarget = hardTarget;
+        this.tile = tile;
+        secondaryTile = Tile.None;
+        secondaryHardTarget = 0;
+        discardId = 0;
+        this.choiceIndex = choiceIndex;
+        isExchange = false;
+        displayOrdinal = 0;
+        playedAtPosition = default;
+    }
+
     private protected override void fields(FieldStream wire)
     {
         wire.Id(ref cardInstanceId, 2);

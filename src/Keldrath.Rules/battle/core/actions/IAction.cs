@@ -52,7 +52,21 @@ public abstract class BaseAction(PlayerId owner) : IAction
     public string UniqueId => $"{owner}-{actionId}";
     public bool IsRemote { get; set; }
 
+    /// <summary>
+    /// Lent out by a list of legal actions, which makes it over for its next list unless a battle takes it first. A
+    /// battle that takes an action, to execute or to queue it, ends the loan.
+    /// </summary>
+    internal bool isLent;
+
     public void SetId(uint id) => actionId = id;
+
+    /// <summary>What the constructor of every action sets, for one that is made over.</summary>
+    private protected void makeOver(PlayerId owner)
+    {
+        this.owner = owner;
+        actionId = 0;
+        IsRemote = false;
+    }
 
     public void SerializeIntoBytePacker(BytePack packer)
     {

@@ -14,6 +14,16 @@ public sealed class MovementAction(
 
     public override ActionType Type => ActionType.move;
 
+    /// <summary>The action as the constructor makes it, with these values; the path is copied into its own.</summary>
+    internal void MakeOver(PlayerId owner, uint mapObjectInstanceId, List<Tile> path, Tile tile)
+    {
+        makeOver(owner);
+        this.mapObjectInstanceId = mapObjectInstanceId;
+        this.path.Clear();
+        this.path.AddRange(path);
+        this.tile = tile;
+    }
+
     private protected override void fields(FieldStream wire)
     {
         wire.Id(ref mapObjectInstanceId, 2);

@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace battle;
 
@@ -10,11 +10,22 @@ namespace battle;
 /// </summary>
 public sealed class BattleCopy
 {
-    static readonly Func<object, object> shallowCopy = typeof(object)
-        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
-        .CreateDelegate<Func<object, object>>();
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "MemberwiseClone")]
+    static extern object shallowCopy(object original);
 
     readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
+
+    // Every card, object and aura carrier passes these on, so they are made once rather than at each call.
+    readonly Func<CardInstance, CardInstance> cardCopy;
+    readonly Func<MapObjectInstance, MapObjectInstance> unitCopy;
+    readonly Func<AuraInstance, AuraInstance> auraCopy;
+
+    public BattleCopy()
+    {
+        cardCopy = card;
+        unitCopy = unit;
+        auraCopy = aura;
+    }
 
     // Cards, objects, auras and runes take their ids from one counter, so most are found by id; any other, or one
     // whose id another has taken, by reference.
@@ -84,10 +95,10 @@ public sealed class BattleCopy
         var model = source.ShallowCopy();
         model.random = source.random.Copy();
 
-        fill(model.auraIndex, source.auraIndex, aura);
-        fill(model.mapObjectIndex, source.mapObjectIndex, unit);
-        fill(model.cardIndex, source.cardIndex, card);
-        model.globalAuras = list(source.globalAuras, aura);
+        fill(model.auraIndex, source.auraIndex, auraCopy);
+        fill(model.mapObjectIndex, source.mapObjectIndex, unitCopy);
+        fill(model.cardIndex, source.cardIndex, cardCopy);
+        model.globalAuras = list(source.globalAuras, auraCopy);
         foreach (var instance in source.mapObjects)
             model.mapObjects.Add(unit(instance));
         model.IndexBattlefield();
@@ -103,9 +114,9 @@ public sealed class BattleCopy
         model.resurrectionPool = list(source.resurrectionPool, dead);
         model.newRezPoolEntries = list(source.newRezPoolEntries, dead);
         model.healedObjects = list(source.healedObjects, healed);
-        model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, unit);
-        model.didAttackThisTurn = list(source.didAttackThisTurn, unit);
-        model.didAttackLastTurn = list(source.didAttackLastTurn, unit);
+        model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, unitCopy);
+        model.didAttackThisTurn = list(source.didAttackThisTurn, unitCopy);
+        model.didAttackLastTurn = list(source.didAttackLastTurn, unitCopy);
         model.summonedObjectsRecord = list(source.summonedObjectsRecord, summoned);
         model.tempRemovedInstances = list(source.tempRemovedInstances, removed);
         model.pendingEquipmentReturn = list(source.pendingEquipmentReturn, equipmentReturn);
@@ -113,7 +124,7 @@ public sealed class BattleCopy
         model.oncePerTurnTracking = [.. source.oncePerTurnTracking];
         model.auraProcTurnLimitTracking = [.. source.auraProcTurnLimitTracking];
 
-        model.lastViewCardList = list(source.lastViewCardList, card);
+        model.lastViewCardList = list(source.lastViewCardList, cardCopy);
         model.cardSelectionContinuationData = optional(source.cardSelectionContinuationData, continuation);
         model.cardSelectionQueue = list(source.cardSelectionQueue, queueEntry);
 
@@ -125,7 +136,7 @@ public sealed class BattleCopy
 
         model.storedIntList = [.. source.storedIntList];
         model.storedTileList = [.. source.storedTileList];
-        model.storedMapObject = optional(source.storedMapObject, unit);
+        model.storedMapObject = optional(source.storedMapObject, unitCopy);
         model.deathTiles = [.. source.deathTiles];
         return model;
     }
@@ -153,7 +164,7 @@ public sealed class BattleCopy
         return copy;
     }
 
-    void carrier(AuraTarget source, AuraTarget copy) => copy.auras = list(source.auras, aura);
+    void carrier(AuraTarget source, AuraTarget copy) => copy.auras = list(source.auras, auraCopy);
 
     CardInstance card(CardInstance source)
     {
@@ -161,7 +172,7 @@ public sealed class BattleCopy
             return copy;
         carrier(source, copy);
         copy.flags = [.. source.flags];
-        copy.displaceTarget = optional(source.displaceTarget, unit);
+        copy.displaceTarget = optional(source.displaceTarget, unitCopy);
         return copy;
     }
 
@@ -174,7 +185,7 @@ public sealed class BattleCopy
         copy.overrideAbilities = source.overrideAbilities is { } abilities ? [.. abilities] : null;
         copy.lockAbilities = [.. source.lockAbilities];
         copy.lockAbilitiesPerTurn = [.. source.lockAbilitiesPerTurn];
-        copy.aiMandateTarget = optional(source.aiMandateTarget, unit);
+        copy.aiMandateTarget = optional(source.aiMandateTarget, unitCopy);
         copy.oncePerInstanceTracking = [.. source.oncePerInstanceTracking];
         return copy;
     }
@@ -184,7 +195,7 @@ public sealed class BattleCopy
         if (isCopied(source, source.id, out var copy))
             return copy;
         carrier(source, copy);
-        copy.sourceCardInstance = optional(source.sourceCardInstance, card);
+        copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.spellList = [.. source.spellList];
         return copy;
     }
@@ -198,12 +209,12 @@ public sealed class BattleCopy
         copy.mostRecentWarcry = optional(source.mostRecentWarcry, proc);
         copy.random = source.random.Copy();
         copy.colors = [.. source.colors];
-        copy.deck = list(source.deck, card);
-        copy.hand = list(source.hand, card);
-        copy.mulliganSet = list(source.mulliganSet, card);
+        copy.deck = list(source.deck, cardCopy);
+        copy.hand = list(source.hand, cardCopy);
+        copy.mulliganSet = list(source.mulliganSet, cardCopy);
         copy.resourcesHiddenFromOpponent = list(source.resourcesHiddenFromOpponent, shallow);
-        copy.startingHand = list(source.startingHand, card);
-        copy.mulliganedCards = list(source.mulliganedCards, card);
+        copy.startingHand = list(source.startingHand, cardCopy);
+        copy.mulliganedCards = list(source.mulliganedCards, cardCopy);
         copy.customizeData = shallow(source.customizeData);
         return copy;
     }
@@ -212,14 +223,14 @@ public sealed class BattleCopy
     {
         if (isCopied(source, out var copy))
             return copy;
-        copy.sourceAura = optional(source.sourceAura, aura);
-        copy.cardTarget = optional(source.cardTarget, card);
-        copy.target = optional(source.target, unit);
-        copy.storedTarget = optional(source.storedTarget, unit);
+        copy.sourceAura = optional(source.sourceAura, auraCopy);
+        copy.cardTarget = optional(source.cardTarget, cardCopy);
+        copy.target = optional(source.target, unitCopy);
+        copy.storedTarget = optional(source.storedTarget, unitCopy);
         copy.sourceData = optional(source.sourceData, spellSource);
         copy.combatData = optional(source.combatData, combat);
-        copy.trapSourceCardInstance = optional(source.trapSourceCardInstance, card);
-        copy.requireInstanceHealthToCast = optional(source.requireInstanceHealthToCast, unit);
+        copy.trapSourceCardInstance = optional(source.trapSourceCardInstance, cardCopy);
+        copy.requireInstanceHealthToCast = optional(source.requireInstanceHealthToCast, unitCopy);
         return copy;
     }
 
@@ -227,7 +238,7 @@ public sealed class BattleCopy
     {
         if (isCopied(source, out var copy))
             return copy;
-        copy.attackTarget = optional(source.attackTarget, unit);
+        copy.attackTarget = optional(source.attackTarget, unitCopy);
         return copy;
     }
 
@@ -235,20 +246,20 @@ public sealed class BattleCopy
     {
         if (isCopied(source, out var copy))
             return copy;
-        copy.sourceInstance = optional(source.sourceInstance, unit);
-        copy.sourceCardInstance = optional(source.sourceCardInstance, card);
-        copy.procTargetInstance = optional(source.procTargetInstance, unit);
+        copy.sourceInstance = optional(source.sourceInstance, unitCopy);
+        copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
+        copy.procTargetInstance = optional(source.procTargetInstance, unitCopy);
         copy.summonedInstances = source.summonedInstances is { } summoned ? [.. summoned] : null;
         copy.pendingSacrificeResults = list(source.pendingSacrificeResults, sacrifice);
         copy.missionEventData = list(source.missionEventData, entry =>
             entry with
             {
-                instance = optional(entry.instance, unit)!,
+                instance = optional(entry.instance, unitCopy)!,
             }
         );
-        copy.storedCardsFoundLastSpell = optional(source.storedCardsFoundLastSpell, cards => list(cards, card));
-        copy.storedCardsFoundThisAction = optional(source.storedCardsFoundThisAction, cards => list(cards, card));
-        copy.savedCardInstanceA = optional(source.savedCardInstanceA, card);
+        copy.storedCardsFoundLastSpell = optional(source.storedCardsFoundLastSpell, cards => list(cards, cardCopy));
+        copy.storedCardsFoundThisAction = optional(source.storedCardsFoundThisAction, cards => list(cards, cardCopy));
+        copy.savedCardInstanceA = optional(source.savedCardInstanceA, cardCopy);
         return copy;
     }
 
@@ -275,7 +286,7 @@ public sealed class BattleCopy
         copy.spellList = [.. source.spellList];
         copy.spellListAlt = [.. source.spellListAlt];
         copy.sourceData = optional(source.sourceData, spellSource);
-        copy.cardList = list(source.cardList, card);
+        copy.cardList = list(source.cardList, cardCopy);
         copy.postCardPlayedActions = optional(source.postCardPlayedActions, afterPlay);
         copy.continueCardPlayEntry = optional(source.continueCardPlayEntry, continuedPlay);
         return copy;
@@ -286,7 +297,7 @@ public sealed class BattleCopy
         isCopied(source, out var copy);
         copy.cardInstance = card(source.cardInstance);
         copy.spellSource = spellSource(source.spellSource);
-        copy.mapInstanceSnapshot = [.. source.mapInstanceSnapshot.Select(unit)];
+        copy.mapInstanceSnapshot = [.. source.mapInstanceSnapshot.Select(unitCopy)];
         return copy;
     }
 
@@ -301,14 +312,14 @@ public sealed class BattleCopy
     PlayedCardRecord played(PlayedCardRecord source)
     {
         var copy = shallow(source);
-        copy.cardInstance = optional(source.cardInstance, card);
+        copy.cardInstance = optional(source.cardInstance, cardCopy);
         return copy;
     }
 
     ViewedCardRecord viewed(ViewedCardRecord source)
     {
         var copy = shallow(source);
-        copy.cards = list(source.cards, card);
+        copy.cards = list(source.cards, cardCopy);
         return copy;
     }
 
@@ -358,7 +369,7 @@ public sealed class BattleCopy
     EquipmentReturnRecord equipmentReturn(EquipmentReturnRecord source)
     {
         var copy = shallow(source);
-        copy.cardInstances = list(source.cardInstances, card);
+        copy.cardInstances = list(source.cardInstances, cardCopy);
         return copy;
     }
 

@@ -4,6 +4,7 @@ public sealed partial class BattleDataConsolidators
 {
     public required ITargetingHelper targetingHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
+    public required IEventDisplayPort eventDisplay { get; init; }
 
     public CardDisplayDetails Card(CardInstance cardInstance, int choiceIndex = -1)
     {
@@ -32,16 +33,21 @@ public sealed partial class BattleDataConsolidators
     public List<CardDisplayDetails> AllCardsInHandForPlayer(PlayerId owner) =>
         battleSim.GetPlayer(owner).hand.ConvertAll(card => Card(card));
 
+    /// <summary>The details of the cards in the owner's hand, for an instruction; none when nobody sees it.</summary>
+    List<CardDisplayDetails> shownHand(PlayerId owner) => eventDisplay.IsShown ? AllCardsInHandForPlayer(owner) : [];
+
     public UpdateCardAurasEvent CardAuraUpdateEvent()
     {
         var update = new UpdateCardAurasEvent();
+        if (!eventDisplay.IsShown)
+            return update;
         foreach (var card in battleSim.LocalPlayer().hand)
             update.cardDetails[card] = Card(card);
         return update;
     }
 
     public CardsSyncPlayableStateEvent CardsSyncPlayableStateEvent() =>
-        new() { updates = AllCardsInHandForPlayer(localPlayer.LocalPlayerId) };
+        new() { updates = shownHand(localPlayer.LocalPlayerId) };
 
     public PlayerHandDetails PlayerHand(PlayerId owner) => PlayerHand(battleSim.GetPlayer(owner));
 

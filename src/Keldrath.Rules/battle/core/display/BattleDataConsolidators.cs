@@ -89,7 +89,7 @@ public sealed partial class BattleDataConsolidators : IBattleDataConsolidators
         {
             owner = owner,
             resourceType = resourceType,
-            cardPlayableStateUpdates = AllCardsInHandForPlayer(owner),
+            cardPlayableStateUpdates = shownHand(owner),
             max = player.primaryResourceMax,
             expectedMax = player.primaryResourceExpectedMax,
             amount = resourceType switch

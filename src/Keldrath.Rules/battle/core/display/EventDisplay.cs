@@ -20,11 +20,21 @@ public class EventDisplay(EventDisplayType theType)
     public uint id;
     public Spell? spell;
     public MapObjectInstance? instance;
-    public List<MapObjectInstance> instanceList = [];
+
+    // Most instructions carry no list, so each is made when first asked for.
+    public List<MapObjectInstance> instanceList
+    {
+        get => field ??= [];
+        set;
+    }
     public int facing;
     public AttackDisplayParams? attackDisplayParams;
     public MapObject? mapObjectData;
-    public List<SoundKey> soundKeys = [];
+    public List<SoundKey> soundKeys
+    {
+        get => field ??= [];
+        set;
+    }
 }
 
 /// <summary>A banner across the middle of the screen.</summary>

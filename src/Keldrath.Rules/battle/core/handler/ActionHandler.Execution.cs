@@ -69,6 +69,7 @@ public sealed partial class ActionHandler
 
     void execute(IAction action, ActionOptions options, DisplayData display)
     {
+        take(action);
         historyManager.AddAction(action);
         replay.AddAction(action);
         executors.Execute(action, options, display);
@@ -77,6 +78,13 @@ public sealed partial class ActionHandler
         model.newRezPoolEntries.Clear();
         if (action.Type == ActionType.passButton)
             quickSave.TryQuickSave(model);
+    }
+
+    /// <summary>The battle keeps the action, so a list of legal actions that lent it may not make it over.</summary>
+    static void take(IAction action)
+    {
+        if (action is BaseAction lent)
+            lent.isLent = false;
     }
 
     void syncDisplay()

@@ -52,6 +52,7 @@ public sealed partial class ActionHandler : IActionHandler
         if (victoryManager.IsGameEnded)
             return;
 
+        take(action);
         noteActivity(action, isAutomated);
         if (!model.isMultiplayer && !passesSinglePlayerCheck(action))
             return;

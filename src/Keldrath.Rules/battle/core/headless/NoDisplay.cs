@@ -18,6 +18,7 @@ public sealed class NoDisplay
         IIdleTimerPort
 {
     public bool IsDisplaying => false;
+    public bool IsShown => false;
     public bool WillQueue => false;
     public float turnAnnounceDelay => 0;
 

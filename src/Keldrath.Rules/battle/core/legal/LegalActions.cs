@@ -10,7 +10,8 @@ public interface ILegalActions
     /// Each action that the rules would accept now, in one fixed order: passing; then each card of the hand, its
     /// exchange first and then each tile and second tile it may be played at; then each of the player's units, tile by
     /// tile of its reach, its own tile last: the walk, the attacks from there and the abilities from there. The list is
-    /// reused by the next call.
+    /// reused by the next call, and so are the actions in it that no battle has taken to execute or queue: keep one
+    /// past the next call only by applying it.
     /// </summary>
     List<IAction> List();
 }
@@ -41,6 +42,10 @@ public sealed class LegalActions : ILegalActions
     static readonly List<Tile> noTiles = [];
 
     readonly List<IAction> found = [];
+
+    // Plays and walks are most of every list, and all but one of them are dropped at each step.
+    readonly Loans<PlayCardAction> plays = new(() => new PlayCardAction());
+    readonly Loans<MovementAction> walks = new(() => new MovementAction());
     readonly List<Tile> cardTiles = [];
     readonly List<Tile> abilityTiles = [];
     readonly List<(Tile tile, List<Tile> path)> reach = [];
@@ -69,6 +74,8 @@ public sealed class LegalActions : ILegalActions
         {
             var player = WhoActs();
             found.Clear();
+            plays.Reclaim();
+            walks.Reclaim();
             if (!model.mulliganComplete)
                 addMulligans(player);
             else if (model.requireCardSelection)
@@ -129,13 +136,15 @@ public sealed class LegalActions : ILegalActions
             return;
 
         var discardId = data.promptDiscard ? player.hand.Find(other => other != card)?.id ?? 0 : 0;
-        PlayCardAction playAt(Tile tile, Tile second) =>
-            new(player.owner, card.id, targetAt(tile, data.targetRuleObj), tile, choiceIndex: choiceIndex)
-            {
-                secondaryTile = second,
-                secondaryHardTarget = targetAt(second, data.secondTargetRuleObj),
-                discardId = discardId,
-            };
+        PlayCardAction playAt(Tile tile, Tile second)
+        {
+            var play = plays.Next();
+            play.MakeOver(player.owner, card.id, targetAt(tile, data.targetRuleObj), tile, choiceIndex);
+            play.secondaryTile = second;
+            play.secondaryHardTarget = targetAt(second, data.secondTargetRuleObj);
+            play.discardId = discardId;
+            return play;
+        }
 
         if (playCard.RefusalOfCard(playAt(tiles[0], Tile.None)) != null)
             return;
@@ -181,7 +190,9 @@ public sealed class LegalActions : ILegalActions
             {
                 if (!mayWalk)
                     continue;
-                found.Add(new MovementAction(owner, unit.id, path, tile));
+                var walk = walks.Next();
+                walk.MakeOver(owner, unit.id, path, tile);
+                found.Add(walk);
             }
 
             // A walk before an attack or an ability may not be a charge.
@@ -338,4 +349,30 @@ public sealed class LegalActions : ILegalActions
 
     uint targetAt(Tile tile, TargetRule? rule) =>
         rule != null && rule.HasTargetClass(TargetClass.mapObject) ? battleSim.GetObjectAtTile(tile)?.id ?? 0 : 0;
+
+    /// <summary>The actions of one kind that earlier lists lent; each that no battle has taken is made over.</summary>
+    sealed class Loans<T>(Func<T> make)
+        where T : BaseAction
+    {
+        readonly List<T> lent = [];
+        int used;
+
+        public void Reclaim()
+        {
+            lent.RemoveAll(static action => !action.isLent);
+            used = 0;
+        }
+
+        /// <summary>One to make over: the caller sets all its fields.</summary>
+        public T Next()
+        {
+            if (used == lent.Count)
+            {
+                var made = make();
+                made.isLent = true;
+                lent.Add(made);
+            }
+            return lent[used++];
+        }
+    }
 }

@@ -12,6 +12,12 @@ public interface IEventDisplayPort
 {
     bool IsDisplaying { get; }
 
+    /// <summary>
+    /// Whether anyone sees the instructions. Without a display the rules still give every instruction, but leave out
+    /// the cards' details that only the display reads, which cost as much as listing the cards' plays.
+    /// </summary>
+    bool IsShown { get; }
+
     void Display(DisplayData displayData, BattleCallback? callback = null);
 }
 

@@ -71,20 +71,25 @@ public sealed partial class VictoryManager() : AppSubsystem("VictoryManager"), I
         return !result.isGameEnd && model.missionSurrendered ? VictoryCheckResult.WonBy(localPlayer.AITeamID) : result;
     }
 
+    // Asked after every action, so it counts rather than gathers.
     VictoryCheckResult checkCastles()
     {
         var (first, second) = (castlesOf(TeamId.Team1), castlesOf(TeamId.Team2));
-        if (first.Count == 0 || second.Count == 0)
-            return wonByHigher(first.Count, second.Count);
+        if (first.count == 0 || second.count == 0)
+            return wonByHigher(first.count, second.count);
         if (model.turnCount > battleSim.Static.GameConfig.turnLimit)
-            return wonByHigher(first.Sum(castle => castle.health), second.Sum(castle => castle.health));
+            return wonByHigher(first.health, second.health);
         return default;
     }
 
-    List<MapObjectInstance> castlesOf(TeamId team) =>
-        model.mapObjects.FindAll(instance =>
-            instance.teamOwner == team && instance.mapObjectData.mapObjectType == MapObjectType.castle
-        );
+    (int count, int health) castlesOf(TeamId team)
+    {
+        var (count, health) = (0, 0);
+        foreach (var instance in model.mapObjects)
+            if (instance.teamOwner == team && instance.mapObjectData.mapObjectType == MapObjectType.castle)
+                (count, health) = (count + 1, health + instance.health);
+        return (count, health);
+    }
 
     static VictoryCheckResult wonByHigher(int team1, int team2) =>
         team1 == team2

@@ -4,7 +4,6 @@ namespace battle;
 public sealed class CombatProcs
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IProcManager procManager { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required TriggerRules triggerRules { get; init; }
@@ -40,7 +39,7 @@ public sealed class CombatProcs
     )
     {
         if (striker.auras.Count > 0)
-            new OnHitProcs(battleSim, battleHelper, procManager, procs, striker, struck, hits).Collect();
+            new OnHitProcs(battleSim, triggerRules, procManager, procs, striker, struck, hits).Collect();
     }
 
     void addOnAttackProcs(List<ProcActivation> procs, Attack attack)

@@ -38,6 +38,30 @@ public sealed class LegalActionsTests
         Assert.True(states > battles * 100, $"only {states} states");
     }
 
+    /// <summary>
+    /// The list makes its actions over for the next state, but never one that a battle took: the history and whoever
+    /// kept the action must still see it as it was applied.
+    /// </summary>
+    [Fact]
+    public void Never_make_over_an_action_that_a_battle_took()
+    {
+        using var quiet = Log.Use(new LogBook());
+        var random = new Random(7);
+        var battle = HeadlessBattle.Create(data, randomDeck(random), randomDeck(random), seed: 7);
+        var taken = new List<(IAction action, string packed)>();
+        while (!battle.IsOver)
+        {
+            var listed = battle.Legal.List();
+            Assert.DoesNotContain(listed, action => taken.Exists(kept => ReferenceEquals(kept.action, action)));
+            var chosen = listed[random.Next(listed.Count)];
+            Assert.Equal(ActionError.none, battle.Apply(chosen));
+            taken.Add((chosen, packed(chosen)));
+        }
+        Assert.All(taken, kept => Assert.Equal(kept.packed, packed(kept.action)));
+        Assert.Contains(taken, kept => kept.action is MovementAction);
+        Assert.Contains(taken, kept => kept.action is PlayCardAction);
+    }
+
     static List<int> randomDeck(Random random) =>
         [.. random.GetItems([.. data.CardPool.Select(card => card.id)], data.GameConfig.deckSize)];
 

@@ -4,14 +4,14 @@ public sealed partial class ExecutePlayCardAction
 {
     protected override ActionError? refusal(PlayCardAction action) =>
         refusalBeforeAim(action, out var play)
-        ?? (play is null ? null : refuseTargets(play, knownSecondaries: null) ?? refusalAfterAim(play));
+        ?? (play is not { } found ? null : refuseTargets(found, knownSecondaries: null) ?? refusalAfterAim(found));
 
     /// <summary>
     /// What speaks against a play wherever it is aimed, for a list of the card's plays: the aim of each is then asked
     /// of <see cref="RefusalOfAim"/>.
     /// </summary>
     public ActionError? RefusalOfCard(PlayCardAction action) =>
-        unlessNone(refusalBeforeAim(action, out var play) ?? (play is null ? null : refusalAfterAim(play)));
+        unlessNone(refusalBeforeAim(action, out var play) ?? (play is not { } found ? null : refusalAfterAim(found)));
 
     /// <summary>
     /// What speaks against the aim of a play of which <see cref="RefusalOfCard"/> found nothing and whose tile is one

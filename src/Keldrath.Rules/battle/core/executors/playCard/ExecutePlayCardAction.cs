@@ -3,8 +3,11 @@ namespace battle;
 /// <summary>Plays a card from the hand: lets traps answer it, pays for it and hands its effects on.</summary>
 public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardAction>
 {
-    /// <summary>The action with its card looked up; the data is that of the chosen option, if it offers a choice.</summary>
-    sealed record Play(PlayCardAction action, CardInstance card, Card cardData)
+    /// <summary>
+    /// The action with its card looked up; the data is that of the chosen option, if it offers a choice. Listing the
+    /// legal plays looks up every candidate, so it is a value.
+    /// </summary>
+    readonly record struct Play(PlayCardAction action, CardInstance card, Card cardData)
     {
         public PlayerId owner => action.owner;
 
@@ -81,12 +84,15 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     {
         var times = 1;
         foreach (var instance in model.mapObjects)
-        foreach (var aura in instance.auras.Where(aura => aura.Carries(StatType.repeatPlayCard)))
+        foreach (var aura in instance.auras)
         {
+            if (!aura.Carries(StatType.repeatPlayCard))
+                continue;
             if (aura.auraData.cardFilterObj is { } rule && !matches(instance.owner, card, rule))
                 continue;
-            foreach (var mod in aura.auraData.mods.Where(mod => mod.stat == StatType.repeatPlayCard))
-                times += Math.Max(modHelper.GetModValue(instance.owner, instance, target: null, aura, mod), 0);
+            foreach (var mod in aura.auraData.mods)
+                if (mod.stat == StatType.repeatPlayCard)
+                    times += Math.Max(modHelper.GetModValue(instance.owner, instance, target: null, aura, mod), 0);
         }
         return times;
     }

@@ -1,0 +1,318 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace network;
+
+/// <summary>What a step of the socket came to, for the connection to act on.</summary>
+public enum SocketStep
+{
+    none,
+
+    /// <summary>A socket is being made; no attempt started this frame.</summary>
+    connecting,
+
+    /// <summary>A connect attempt was started this frame.</summary>
+    attemptStarted,
+
+    /// <summary>The socket being made is connected and is now the one in use.</summary>
+    adopted,
+
+    /// <summary>Data came and was handed to the incoming frames.</summary>
+    read,
+
+    /// <summary>Reading failed or the server closed its end: the socket in use is gone.</summary>
+    dropped,
+}
+
+/// <summary>How a write went.</summary>
+public enum WriteResult
+{
+    written,
+
+    /// <summary>There is no socket to write to; the message may wait for the next.</summary>
+    notWritten,
+
+    /// <summary>The frame can never be written; it is dropped.</summary>
+    refused,
+
+    /// <summary>Writing failed and the socket in use is gone; the message may wait for the next.</summary>
+    broken,
+}
+
+/// <summary>
+/// The socket of one connection, and the one being made beside it: connect attempts spaced and timed out, the TLS
+/// handshake when the servers speak it, reading into the incoming frames, writing a frame, and closing. It knows
+/// nothing of authentication, pings or the queue.
+/// </summary>
+public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, TcpIncoming incoming)
+{
+    const double connectAttemptTimeoutSec = 6;
+    const double connectAttemptSpacingSec = 2;
+    const int writeTimeoutMs = 5_000;
+
+    TcpClient? socketConnection;
+    TcpClient? tempClient;
+
+    /// <summary>The encryption of the connection, when the servers speak TLS; that of the one being made beside it.</summary>
+    TlsLink? link;
+    TlsLink? pendingLink;
+    Task? connectTask;
+    double connectTaskStartTime = double.NegativeInfinity;
+
+    public IPEndPoint? endPoint { get; set; }
+
+    public bool IsConnected => socketConnection is { Connected: true };
+
+    double now => tcpServices.clock.GetTime();
+
+    /// <summary>Reads once from the socket in use, or goes on making one while it is wanted.</summary>
+    public SocketStep Step(bool wanted, bool encrypted)
+    {
+        if (IsConnected)
+            return readOnce();
+
+        // A socket is made only for a connection that is wanted: many clients may share a process.
+        if (tempClient == null && !wanted)
+            return SocketStep.none;
+        tempClient ??= newClient();
+        if (!tempClient.Connected)
+            return wanted ? connectStep() : SocketStep.none;
+
+        if (wanted && encrypted && !isHandshakeDone())
+            return SocketStep.none;
+
+        forgetConnectTask();
+        var step = SocketStep.none;
+        if (wanted)
+        {
+            socketConnection = tempClient;
+            link = pendingLink;
+            step = SocketStep.adopted;
+        }
+        else
+        {
+            pendingLink?.Dispose();
+            close(tempClient);
+        }
+        (tempClient, pendingLink) = (null, null);
+        return step;
+    }
+
+    /// <summary>Starts the TLS handshake of the new socket, or sees whether it is over; a refused one starts again.</summary>
+    bool isHandshakeDone()
+    {
+        pendingLink ??= new TlsLink(tempClient!, endPoint!.Address.ToString());
+        if (pendingLink.IsRefused)
+        {
+            Log.Warning(
+                $"[TcpServices] TLS with {serverId} failed: the server's certificate is not trusted, or no TLS"
+            );
+            pendingLink.Dispose();
+            pendingLink = null;
+            forgetConnectTask();
+            close(tempClient);
+            tempClient = null;
+            return false;
+        }
+        return pendingLink.IsReady;
+    }
+
+    SocketStep readOnce()
+    {
+        if (link != null)
+            return readEncrypted(link);
+        var socket = socketConnection!.Client;
+        try
+        {
+            if (!socket.Poll(0, SelectMode.SelectRead))
+                return SocketStep.none;
+            if (socket.Available == 0)
+            {
+                // Readable with nothing to read: the server has closed its end.
+                return dropAfterReadFailure("the server closed the connection");
+            }
+
+            var buffer = tcpServices.readBuffer;
+            var count = socketConnection.GetStream().Read(buffer, 0, buffer.Length);
+            Log.Trace($"[TcpServices] DATA LENGTH: {count}, existing messageLength: {incoming.PendingLength}");
+            if (count == 0)
+                return dropAfterReadFailure("the server closed the connection");
+            incoming.Read(buffer.AsSpan(0, count));
+            return SocketStep.read;
+        }
+        catch (Exception e)
+            when (e is IOException or SocketException or ObjectDisposedException or InvalidDataException)
+        {
+            return dropAfterReadFailure(e.Message);
+        }
+    }
+
+    SocketStep readEncrypted(TlsLink encrypted)
+    {
+        var hasRead = false;
+        try
+        {
+            while (encrypted.TryTake(out var bytes))
+            {
+                incoming.Read(bytes);
+                hasRead = true;
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            return dropAfterReadFailure(e.Message);
+        }
+        if (hasRead)
+            return SocketStep.read;
+        return encrypted.IsClosed ? dropAfterReadFailure("the server closed the connection") : SocketStep.none;
+    }
+
+    // The queue stays for the next socket; half a frame must not, or it would swallow that socket's first frame.
+    SocketStep dropAfterReadFailure(string why)
+    {
+        Log.Warning($"[TcpServices] Read from {serverId} failed: {why}");
+        incoming.ResetParser();
+        var socket = socketConnection;
+        socketConnection = null;
+        closeLink();
+        close(socket);
+        return SocketStep.dropped;
+    }
+
+    void closeLink()
+    {
+        link?.Dispose();
+        pendingLink?.Dispose();
+        (link, pendingLink) = (null, null);
+    }
+
+    SocketStep connectStep()
+    {
+        var attemptFailed =
+            connectTask is { IsCompleted: true } || now - connectTaskStartTime >= connectAttemptTimeoutSec;
+        if (connectTask != null && attemptFailed)
+        {
+            forgetConnectTask();
+            close(tempClient);
+            tempClient = newClient();
+            return SocketStep.connecting;
+        }
+        if (connectTask != null)
+            return SocketStep.connecting;
+        if (now - connectTaskStartTime <= connectAttemptSpacingSec)
+            return SocketStep.connecting;
+
+        connectTaskStartTime = now;
+        try
+        {
+            var target = endPoint ?? throw new InvalidOperationException("No endpoint is set.");
+            connectTask = tempClient!.ConnectAsync(target.Address, target.Port);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[TcpServices] ConnectAsync exception for service: " + serverId);
+            Log.Error(e.Message);
+        }
+        if (connectTask == null)
+            Log.Error("CONNECT TASK IS NULL RIGHT AFTER IT STARTED");
+        return SocketStep.attemptStarted;
+    }
+
+    void forgetConnectTask()
+    {
+        // A failed attempt's error is expected; reading it keeps it from being reported as unobserved.
+        _ = connectTask?.Exception;
+        connectTask = null;
+    }
+
+    public WriteResult Write(TCPClientMessage msg)
+    {
+        if (socketConnection is not { Connected: true } socket)
+            return WriteResult.notWritten;
+        try
+        {
+            var stream = socket.GetStream();
+            if (!stream.CanWrite)
+            {
+                Log.Warning("[TCPServices] Cannot write to stream");
+                return WriteResult.notWritten;
+            }
+
+            var frame = tcpServices.messageWriteBuffer;
+            var length = TcpFrames.WriteClientFrame(frame, msg.messageId, msg.Body);
+            if (link != null)
+                link.Write(frame, length);
+            else
+                stream.Write(frame, 0, length);
+            return WriteResult.written;
+        }
+        catch (FrameRefusedException refused)
+        {
+            // It would be refused again on every try; keeping it would block nothing but fill the queue.
+            Log.Error($"{refused.Message} ({msg.messageId} to {serverId}, dropped)");
+            return WriteResult.refused;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Socket exception: " + e.Message);
+            incoming.ResetParser();
+            socketConnection = null;
+            closeLink();
+            close(socket);
+            return WriteResult.broken;
+        }
+    }
+
+    /// <summary>Closes the socket in use and the one being made, after reading away what is left.</summary>
+    public void Close()
+    {
+        FlushRead();
+        incoming.ResetParser();
+        forgetConnectTask();
+        close(tempClient);
+        tempClient = null;
+        var socket = socketConnection;
+        socketConnection = null;
+        closeLink();
+        close(socket);
+    }
+
+    /// <summary>Reads away, unparsed, what waits on the socket in use.</summary>
+    public void FlushRead()
+    {
+        if (socketConnection is not { Connected: true } socket)
+            return;
+        if (link != null)
+        {
+            while (link.TryTake(out _)) { }
+            return;
+        }
+        try
+        {
+            var buffer = tcpServices.readBuffer;
+            while (socket.Available > 0 && socket.GetStream().Read(buffer, 0, buffer.Length) is var count)
+            {
+                if (count == 0 || count == buffer.Length)
+                    break;
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            Log.Warning("Dispose exception: " + e.Message);
+        }
+    }
+
+    static TcpClient newClient() => new() { NoDelay = true, SendTimeout = writeTimeoutMs };
+
+    static void close(TcpClient? client)
+    {
+        try
+        {
+            client?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Dispose exception: " + e.Message);
+        }
+    }
+}
