@@ -70,7 +70,10 @@ static class LobbyClientsBench
         var joining = Stopwatch.StartNew();
         phases.SignalAndWait();
         var joinsPerSecond = joins / joining.Elapsed.TotalSeconds;
+        var pausedBefore = GC.GetTotalPauseDuration();
         phases.SignalAndWait();
+        // The games share one process, so each pause of its collector holds every game's next frame.
+        var chatPausedMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
         var peakMb = server.ResidentMegabytes();
         phases.SignalAndWait();
         foreach (var thread in threads)
@@ -84,6 +87,7 @@ static class LobbyClientsBench
             ("chat_p99_ms", BenchServer.Percentile(latencies, 0.99)),
             ("chat_lines_heard", latencies.Count),
             ("chat_lines_lost", chat.Sent - latencies.Count),
+            ("chat_gc_pause_ms", chatPausedMs),
             ("joins_per_s", joinsPerSecond),
             ("server_mb_per_client", (peakMb - idleMb) / clients),
             ("client_managed_mb_each", (booted - clientBytes) / 1e6 / clients),
@@ -147,6 +151,9 @@ static class LobbyClientsBench
                 game.ToMainMenu();
                 game.ToDeckBuilder();
                 game.Host.KeepsToWallClock = true;
+                // Nobody is at the mouse: the pointer is away from the window, as a player's is who only chats,
+                // so a frame does not look for what lies under it among the screen's thousands of nodes.
+                game.Host.Send(new InputEvent.MouseLeave());
                 Games.Add(game);
             }
         }
