@@ -25,6 +25,15 @@ static class SelfPlayCommand
         {
             Description = "Play each story mission with the starter decks instead.",
         };
+        var jobs = new Option<int?>("--jobs")
+        {
+            Description = "How many battles to play at once; by default one on each core.",
+        };
+        jobs.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1 or > 512)
+                result.AddError("--jobs takes 1 to 512.");
+        });
         games.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int>() < 1)
@@ -38,11 +47,12 @@ static class SelfPlayCommand
             random,
             premade,
             story,
+            jobs,
         };
         command.SetAction(given =>
             given.GetValue(premade) ? compareDecks(given.GetValue(games))
             : given.GetValue(story) ? playCampaign(given.GetValue(games), given.GetValue(seed))
-            : run(given.GetValue(games), given.GetValue(seed), given.GetValue(random))
+            : run(given.GetValue(games), given.GetValue(seed), given.GetValue(random), given.GetValue(jobs))
         );
         return command;
     }
@@ -91,13 +101,14 @@ static class SelfPlayCommand
         return isSound ? 0 : 1;
     }
 
-    static int run(int games, int seed, bool isRandom)
+    static int run(int games, int seed, bool isRandom, int? jobs)
     {
         var batch = new SelfPlay(
             SelfPlay.ReadShippedData(),
             games,
             seed,
-            isRandom ? null : AIIntelligenceOption.intelligent
+            isRandom ? null : AIIntelligenceOption.intelligent,
+            jobs
         );
         foreach (var game in batch.Failures.Take(failuresShown))
         {

@@ -8,6 +8,7 @@ public static class MenuBindings
     {
         app.AddScreen<StartupScreen, StartupScreenController>(ScreenId.startup);
         app.AddScreen<MainMenuScreen, MainMenuController>(ScreenId.main);
+        app.AddScene(LetterboxDisplay.SceneName, LetterboxDisplay.Build);
 
         app.AddScreen<AccountScreen, AccountScreenController>(ScreenId.account);
         app.AddScreen<PlayerProfileScreen, PlayerProfileController>(ScreenId.playerProfile);

@@ -198,8 +198,10 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
                 await player(seat).Push((int)TCPServerMessageId.matchmakingRejected, BareText.Pack("battleServerFail"));
             return;
         }
+        // Each is told apart, so that one whose grain went with its process leaves the other told: that one finds the
+        // battle by the seat that the database keeps for them, as they come back.
         foreach (var seat in new[] { first, second })
-            await player(seat).EnterBattle(matchId);
+            await Silo.Quietly(() => player(seat).EnterBattle(matchId));
     }
 
     IPlayerGrain player(Seat seat) => GrainFactory.GetGrain<IPlayerGrain>(seat.userId);

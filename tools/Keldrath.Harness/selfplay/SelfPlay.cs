@@ -3,8 +3,17 @@ using ai;
 
 namespace harness;
 
-/// <summary>A batch of self-played games with consecutive seeds, on all cores. Past the largest seed they wrap round.</summary>
-public sealed class SelfPlay(StaticData data, int games, int firstSeed, AIIntelligenceOption? computer)
+/// <summary>
+/// A batch of self-played games with consecutive seeds, on all cores unless told how many games to play at once.
+/// Past the largest seed they wrap round. The outcomes, and so the digest, are in game order however many play at once.
+/// </summary>
+public sealed class SelfPlay(
+    StaticData data,
+    int games,
+    int firstSeed,
+    AIIntelligenceOption? computer,
+    int? jobs = null
+)
 {
     public GameOutcome[] Outcomes { get; } =
     [
@@ -12,6 +21,7 @@ public sealed class SelfPlay(StaticData data, int games, int firstSeed, AIIntell
             .Range(0, games)
             .AsParallel()
             .AsOrdered()
+            .WithDegreeOfParallelism(jobs ?? Environment.ProcessorCount)
             .Select(game => SelfPlayGame.Play(data, unchecked(firstSeed + game), computer)),
     ];
 

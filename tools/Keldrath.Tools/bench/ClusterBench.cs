@@ -113,6 +113,7 @@ static class ClusterBench
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
             ("lost", clients / 2 - battles + settledOtherThanOnce + Math.Max(0, battles - settlements.Count)),
+            ("live_at_kill", table.LiveAtKill),
             ("recovered", table.Cut.Count),
             ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),

@@ -96,10 +96,17 @@ static class OnlineBench
                 recoveries[matchId] = Stopwatch.GetElapsedTime(kill).TotalMilliseconds;
         }
 
+        /// <summary>The battles being played now: begun by a player and not yet ended.</summary>
+        public int Playing => playing.Count;
+
+        /// <summary>The battles that were being played when the last process was killed.</summary>
+        public int LiveAtKill { get; private set; }
+
         /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
         public void Killed()
         {
             Interlocked.Exchange(ref killedAt, Stopwatch.GetTimestamp());
+            LiveAtKill = playing.Count;
             foreach (var matchId in playing.Keys)
                 waitingSinceKill[matchId] = 0;
         }

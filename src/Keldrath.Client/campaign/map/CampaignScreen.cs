@@ -29,7 +29,12 @@ public sealed class CampaignScreen : MenuScreen
         this.With(
             theCamera.At(0, 0, -10),
             map.With(mapMarkerContainer, missionFlagContainer),
-            Screen(backButton.Anchored(Anchor.TopLeft, 32, -16), missionContainer.Anchored(Anchor.Right, -32))
+            Screen(
+                new CampaignUIScalingContainer().With(
+                    backButton.Anchored(Anchor.TopLeft, 32, -16),
+                    missionContainer.Anchored(Anchor.Right, -32)
+                )
+            )
         );
 
     [Inject]

@@ -21,26 +21,28 @@ public sealed partial class StorytellingDisplay
             depth,
             backgroundImg = Dimmer(0.6f).Faded(0),
             new AdvancedButton().Named("ContinueStory").Fill().OnClick(onContinue),
-            left = new StoryPortrait(titleLeft, isRight: false).Anchored(Anchor.Bottom, -470, 560),
-            right = new StoryPortrait(titleRight, isRight: true).Anchored(Anchor.Bottom, 470, 560),
-            panelImg = Group(
-                    new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach)
-                        .Sized(1520, 264)
-                        .Anchored(Anchor.Bottom, 0, 32)
-                        .With(
-                            body = Paragraph(size: 38).ShrinkingTo(26).Faded(0).Fill(new Edges(112, 56, 112, 40)),
-                            titleLeft.Anchored(Anchor.Top, -470, 36),
-                            titleRight.Anchored(Anchor.Top, 470, 36),
-                            nextArrow = Stack(new Drawing(drawArrow, bleed: 8).Sized(36, 26))
-                                .Anchored(Anchor.BottomRight, -64, 52)
-                        ),
-                    SecondaryButton()
-                        .Localized("story.skip")
-                        .Sized(176, 76)
-                        .Anchored(Anchor.TopRight, -40, -32)
-                        .OnClick(onSkip)
-                )
-                .Faded(0)
+            new UIScalingContainer().With(
+                left = new StoryPortrait(titleLeft, isRight: false).Anchored(Anchor.Bottom, -470, 560),
+                right = new StoryPortrait(titleRight, isRight: true).Anchored(Anchor.Bottom, 470, 560),
+                panelImg = Group(
+                        new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach)
+                            .Sized(1520, 264)
+                            .Anchored(Anchor.Bottom, 0, 32)
+                            .With(
+                                body = Paragraph(size: 38).ShrinkingTo(26).Faded(0).Fill(new Edges(112, 56, 112, 40)),
+                                titleLeft.Anchored(Anchor.Top, -470, 36),
+                                titleRight.Anchored(Anchor.Top, 470, 36),
+                                nextArrow = Stack(new Drawing(drawArrow, bleed: 8).Sized(36, 26))
+                                    .Anchored(Anchor.BottomRight, -64, 52)
+                            ),
+                        SecondaryButton()
+                            .Localized("story.skip")
+                            .Sized(176, 76)
+                            .Anchored(Anchor.TopRight, -40, -32)
+                            .OnClick(onSkip)
+                    )
+                    .Faded(0)
+            )
         );
         this.With(container.Hidden());
     }

@@ -6,10 +6,11 @@ public sealed class NewDeckFaction : Component
     const float selectedScale = 1.1f;
     const float growSeconds = 0.075f;
     const float shrinkSeconds = 0.18f;
+    const float titleSize = 32;
 
     readonly AssetImage background = new(null) { Fit = ImageFit.cover };
     readonly AssetImage emblem = Picture().Sized(150, 150).At(0, 30);
-    readonly Label title = Outlined(size: 32).Sized(180, 44).At(0, -96);
+    readonly Label title = Outlined(size: titleSize).Sized(180, 44).At(0, -96);
     readonly Drawing selected = new Drawing((canvas, size) => canvas.Halo(size.Inset(-6), 14), bleed: 40)
         .Fill()
         .Hidden();
@@ -38,7 +39,7 @@ public sealed class NewDeckFaction : Component
         Faction = faction;
         (background.Key, emblem.Key) = ("art/backdrops/" + faction, "art/icons/faction-" + faction);
         title.Text = textManager.GetText("faction.name." + faction);
-        fontsManager.GetNewDeckFont(faction)?.ApplyTo(title);
+        fontsManager.GetNewDeckFont(faction)?.ApplyTo(title, titleSize);
     }
 
     public void SetSelected(bool value)

@@ -58,6 +58,8 @@ public sealed partial class AppInit
             sync<IMiniCardManager>("miniCardManager.Setup", it => it.Setup()),
             new("startBackgroundLoadCards", syncCall: startBackgroundLoadCards),
             sync<IUserAuthManager>("userAuthManager.TryAutoLogin", it => it.BackgroundTryAutoLogin()),
+            task<IAppInitHelpers>("AppInitHelper.LoadLetterboxingScene", it => it.LoadLetterboxingScene()),
+            task<ILetterboxingController>("letterboxing.Setup", it => it.Setup()),
             task<IAppInitHelpers>("waitForStartupSplash", it => it.WaitForStartupSplash()),
         ];
 

@@ -6,6 +6,9 @@ public partial interface IAppInitHelpers
     Task LoadStartupScreen();
 
     Task WaitForStartupSplash();
+
+    /// <summary>Opens the scene of the bars that frame the battle.</summary>
+    Task LoadLetterboxingScene();
 }
 
 public sealed partial class AppInitHelpers
@@ -13,6 +16,7 @@ public sealed partial class AppInitHelpers
     Task splashFade = Task.CompletedTask;
 
     public required IMasterStateController stateController { get; init; }
+    public required ISceneLoader sceneLoader { get; init; }
 
     public async Task LoadStartupScreen()
     {
@@ -22,4 +26,10 @@ public sealed partial class AppInitHelpers
     }
 
     public Task WaitForStartupSplash() => splashFade;
+
+    public async Task LoadLetterboxingScene()
+    {
+        await stage.MainThread.Switch();
+        await sceneLoader.LoadScene(LetterboxDisplay.SceneName);
+    }
 }

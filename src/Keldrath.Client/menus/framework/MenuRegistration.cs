@@ -12,6 +12,10 @@ public static class MenuRegistration
         app.Get<Stage>().Scenes.Register(description.sceneName, () => new TView());
     }
 
+    /// <summary>A scene that is neither a screen nor a popup.</summary>
+    public static void AddScene(this Context app, string name, Func<Element> build) =>
+        app.Get<Stage>().Scenes.Register(name, build);
+
     /// <summary>A popup that goes by the name of its class.</summary>
     public static void AddPopup<T>(this Context app)
         where T : PopupDisplay, new() => app.AddPopup(typeof(T).Name, () => new T());

@@ -74,15 +74,17 @@ public sealed partial class MainMenuScreen
         this.With(
             Screen(
                 scenery = new DuskScenery(),
-                logo = Logo(980).At(axis, 318),
-                Stack(rope().At(-124, -20), rope().At(130, -20), signpost).At(axis, -82),
-                tiles.Anchored(Anchor.Bottom, axis, 38),
-                Stack(new Drawing(SurfaceArt.Plank).Fill(new(0, 44, -40, -120)), shelf.Padded(new(28, 0, 16, 6)))
-                    .Anchored(Anchor.BottomRight),
-                Column(32, playerDisplay, eventButton.Hidden(), links)
-                    .Packed(Anchor.TopRight)
-                    .Anchored(Anchor.TopRight, -30, -32),
-                buildDisplayText = BuildLine()
+                new UIScalingContainer().With(
+                    logo = Logo(980).At(axis, 318),
+                    Stack(rope().At(-124, -20), rope().At(130, -20), signpost).At(axis, -82),
+                    tiles.Anchored(Anchor.Bottom, axis, 38),
+                    Stack(new Drawing(SurfaceArt.Plank).Fill(new(0, 44, -40, -120)), shelf.Padded(new(28, 0, 16, 6)))
+                        .Anchored(Anchor.BottomRight),
+                    Column(32, playerDisplay, eventButton.Hidden(), links)
+                        .Packed(Anchor.TopRight)
+                        .Anchored(Anchor.TopRight, -30, -32),
+                    buildDisplayText = BuildLine()
+                )
             )
         );
     }

@@ -9,10 +9,11 @@ public interface IFontsManager
     FontStyle GetGreyscaleButtonText();
 }
 
-/// <summary>A face with its colours.</summary>
-public sealed record FontStyle(Font font, Color fill, Color outline)
+/// <summary>A face with its colours, and how much larger than the game's typeface it is set to read as large.</summary>
+public sealed record FontStyle(Font font, Color fill, Color outline, float scale = 1)
 {
-    public void ApplyTo(Label label) => (label.Font, label.Color, label.OutlineColor) = (font, fill, outline);
+    public void ApplyTo(Label label, float size) =>
+        (label.Font, label.FontSize, label.Color, label.OutlineColor) = (font, size * scale, fill, outline);
 }
 
 /// <inheritdoc cref="IFontsManager"/>
@@ -21,7 +22,12 @@ public sealed class FontsManager : IFontsManager
     public FontStyle? GetNewDeckFont(Faction faction) =>
         faction == Faction.neutral
             ? null
-            : new(CardLettering.FactionFonts[faction], CardPalette.Of(faction).Lighter(0.35f), Theme.Ink);
+            : new(
+                CardLettering.FactionFonts[faction],
+                CardPalette.Of(faction).Lighter(0.35f),
+                Theme.Ink,
+                CardLettering.ScaleOf(faction)
+            );
 
     public FontStyle GetGreyscaleButtonText() => new(Font.Black, Theme.DisabledText, Theme.Off.Darker(0.6f));
 }

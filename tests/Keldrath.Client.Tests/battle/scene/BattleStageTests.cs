@@ -17,7 +17,11 @@ public sealed class BattleStageTests : GameTest
             var framedWidth = Math.Min(screen.X, screen.Y * 1.8962264f);
             var pixel = framedWidth / 1920;
             assertNear(screen / 2 + new Vector2(framedWidth / 2, 0), map.GridAnchor.ToScreen(new(6.3f, 0)));
-            assertNear(screen, map.mainCanvas.ToScreen(map.mainCanvas.Size / 2));
+            // On a screen wider than the interface, its canvas ends where the bars begin.
+            assertNear(
+                screen / 2 + new Vector2(framedWidth, screen.Y) / 2,
+                map.mainCanvas.ToScreen(map.mainCanvas.Size / 2)
+            );
             assertNear(new(screen.X / 2, 139 * pixel), map.PlayerHandAnchor.ToScreen());
 
             Assert.True(battle.Get<IGridCardDisplayConverter>().GetDeckDisplayCoordinates(battle.Me, out var overDeck));

@@ -22,10 +22,12 @@ public sealed partial class EnterBattlePreloader(Stage stage) : IEnterBattlePrel
     public required IWeatherLoader weatherLoader { get; init; }
     public required IEnvironmentManager environmentManager { get; init; }
     public required IClock clock { get; init; }
+    public required ILetterboxingController letterboxingController { get; init; }
 
     public async Task<bool> Preload(IBattleSimulationModel battleSim)
     {
         Log.Info("[EnterBattlePreloader] Begin preload");
+        letterboxingController.HideLetterboxingBackground();
         if (stage.Find<MapReference>() == null)
             return false;
 

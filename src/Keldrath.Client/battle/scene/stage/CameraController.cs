@@ -72,11 +72,12 @@ public sealed class CameraController(Stage stage, CameraConfig config, IOptionsM
         map.CamerasContainer.Position = restPosition = new(0, 0, -MapReference.CameraLead - distance);
         map.GridOffset.Y = config.gridOffsetY;
 
-        // Hung further away on a taller screen, the cards and the canvas keep their share of its width.
+        // Hung further away on a taller screen, the cards and the canvas keep their share of its width; the
+        // letterboxing sizes the canvas.
         var height = ScreenSpace.ReferenceSize.X / aspect;
         var farther = height / ScreenSpace.ReferenceSize.Y;
         map.CardContainers.At(0, 0, farther * MapReference.CardsDepth);
-        map.mainCanvas.At(0, 0, farther * MapReference.CanvasDepth).Sized(height * aspectRatio, height);
+        map.mainCanvas.At(0, 0, farther * MapReference.CanvasDepth);
         map.PlayerHandOffset.Y =
             (1 / Math.Max(aspect, narrowestHandAspect) - 1 / WidestAspect) * config.cardsAspectRatioCorrection;
     }

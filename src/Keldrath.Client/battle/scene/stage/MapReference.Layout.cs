@@ -25,7 +25,7 @@ public sealed partial class MapReference
                     theCamera
                         .At(0, 0, CameraLead)
                         .With(
-                            mainCanvas.Scaled(pixelAt(CanvasDepth)).Sorted(SortLayer.ui),
+                            mainCanvas.And(new UIScalingContainer()).Scaled(pixelAt(CanvasDepth)).Sorted(SortLayer.ui),
                             CardContainers.Scaled(pixelAt(CardsDepth) * pixelsPerCardUnit).With(cardPanels())
                         )
                 )

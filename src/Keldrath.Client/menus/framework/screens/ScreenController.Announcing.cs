@@ -3,6 +3,7 @@ namespace menus;
 // The services that follow the screen changes, in the order they are told.
 public sealed partial class ScreenController
 {
+    public required ILetterboxingController letterboxing { get; init; }
     public required IMenuAmbienceManager menuAmbienceManager { get; init; }
     public required IUserRankManager userRankManager { get; init; }
     public required ICraftingManager craftingManager { get; init; }
@@ -15,6 +16,7 @@ public sealed partial class ScreenController
     /// <summary>The new screen is current, but has no controller yet.</summary>
     void announceLoaded()
     {
+        letterboxing.OnScreenLoad();
         menuAmbienceManager.OnScreenLoad();
         userRankManager.OnScreenLoad();
         craftingManager.FlushCraftingRequests();

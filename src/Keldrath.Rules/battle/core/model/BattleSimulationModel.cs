@@ -106,7 +106,13 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
 
     public Player? GetPlayerByUserId(uint userId) => GetAllPlayers().Find(player => player.userId == userId);
 
-    public List<Player> GetAllPlayers() => [.. Model.players.Values];
+    public List<Player> GetAllPlayers()
+    {
+        var all = new List<Player>(Model.players.Count);
+        foreach (var (_, player) in Model.players)
+            all.Add(player);
+        return all;
+    }
 
     public Player LocalPlayer() => GetPlayer(localPlayer.LocalPlayerId);
 
@@ -115,8 +121,15 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
 
     public TeamId GetTeam(CardInstance card) => card.teamOwner.IsNull ? GetTeam(card.owner) : card.teamOwner;
 
-    public List<Player> GetTeamMembers(TeamId team) =>
-        [.. Model.players.Values.Where(player => player.teamOwner == team)];
+    // Asked many times an action, so without a query's enumerators and closures.
+    public List<Player> GetTeamMembers(TeamId team)
+    {
+        var members = new List<Player>(Model.players.Count);
+        foreach (var (_, player) in Model.players)
+            if (player.teamOwner == team)
+                members.Add(player);
+        return members;
+    }
 
     public CardSelectionQueueEntry? FindNextCardSelectionData(PlayerId owner) =>
         Model.cardSelectionQueue.Find(entry => entry.owner == owner);

@@ -84,12 +84,15 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     {
         var times = 1;
         foreach (var instance in model.mapObjects)
-        foreach (var aura in instance.auras.Where(aura => aura.Carries(StatType.repeatPlayCard)))
+        foreach (var aura in instance.auras)
         {
+            if (!aura.Carries(StatType.repeatPlayCard))
+                continue;
             if (aura.auraData.cardFilterObj is { } rule && !matches(instance.owner, card, rule))
                 continue;
-            foreach (var mod in aura.auraData.mods.Where(mod => mod.stat == StatType.repeatPlayCard))
-                times += Math.Max(modHelper.GetModValue(instance.owner, instance, target: null, aura, mod), 0);
+            foreach (var mod in aura.auraData.mods)
+                if (mod.stat == StatType.repeatPlayCard)
+                    times += Math.Max(modHelper.GetModValue(instance.owner, instance, target: null, aura, mod), 0);
         }
         return times;
     }

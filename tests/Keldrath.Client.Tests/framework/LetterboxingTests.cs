@@ -1,0 +1,127 @@
+using SkiaSharp;
+
+namespace framework;
+
+public sealed class LetterboxingTests : GameTest
+{
+    const float precision = 0.01f;
+
+    int signals;
+
+    /// <summary>The screen, and the menu container's width for it: the shape is kept between 1.2 and 1.8962264.</summary>
+    static readonly (int width, int height, float containerWidth)[] menuCases =
+    [
+        (1280, 720, 1920),
+        (1024, 768, 1440),
+        (2560, 1080, 2047.9246f),
+        (3240, 1080, 2047.9246f),
+        (1080, 1080, 1296),
+        (1366, 768, 1920.9375f),
+        (1920, 1080, 1920),
+    ];
+
+    /// <summary>The screen, the battle interface's size, and where the bottom and right bars stand.</summary>
+    static readonly (int width, int height, Vector2 hud, float bottom, float right)[] battleCases =
+    [
+        (2400, 1080, new(1920, 1012.5373f), -540, 1023.9623f),
+        (1920, 1080, new(1920, 1080), -575.9788f, 1023.9623f),
+        (1024, 768, new(1920, 1440), -767.9717f, 1023.9623f),
+        (1080, 1080, new(1920, 1600), -853.3019f, 1023.9623f),
+    ];
+
+    [Fact]
+    public void Menu_containers_follow_the_screen_within_the_supported_shapes_and_the_bars_stay_hidden()
+    {
+        game.ToMainMenu();
+        listenForChanges();
+        var container = host.Stage.Find<MainMenuScreen>()!.Node.Find<UIScalingContainer>()!;
+        var display = host.Stage.Find<LetterboxDisplay>()!;
+
+        foreach (var (width, height, containerWidth) in menuCases)
+        {
+            var before = signals;
+            resize(width, height);
+            host.Step(3);
+
+            var shape = $"{width}x{height}";
+            Assert.True(Math.Abs(containerWidth - container.Size.X) < precision, $"{shape}: {container.Size.X}");
+            Assert.Equal(1080, container.Size.Y);
+            Assert.Equal(1, signals - before);
+            Assert.False(display.Node.Active, shape);
+            Assert.True(display.background.Active, shape);
+
+            // Under a screen the container covers its height at the screen's own scale, and never more than its width.
+            var screen = container.Node.Parent!.FindAbove<ScreenSpace>()!.Node;
+            var shown = container.Node.Size * container.Node.Scale.X;
+            Assert.True(shown.X <= screen.Width + precision, $"{shape}: {shown}");
+            var fills = Math.Abs(shown.Y - screen.Height) < precision || Math.Abs(shown.X - screen.Width) < precision;
+            Assert.True(fills, $"{shape}: {shown}");
+        }
+    }
+
+    [Fact]
+    public void The_battle_interface_keeps_its_shape_inside_bars_on_a_screen_of_another()
+    {
+        game.EnterBattle();
+        listenForChanges();
+        var display = host.Stage.Find<LetterboxDisplay>()!;
+        var hud = MapReference.On(host.Stage).mainCanvas.Get<UIScalingContainer>()!;
+
+        foreach (var (width, height, hudSize, bottom, right) in battleCases)
+        {
+            resize(width, height);
+            host.Step(2);
+
+            var shape = $"{width}x{height}";
+            Assert.True(Vector2.Distance(hudSize, hud.Size) < precision, $"{shape}: {hud.Size}");
+            Assert.True(display.Node.Active && display.uiMode.Active, shape);
+            Assert.False(display.background.Active, shape);
+            Assert.Equal(bottom, display.bottom.Position.Y, precision);
+            Assert.Equal(-right, display.left.Position.X, precision);
+            Assert.Equal(right, display.right.Position.X, precision);
+        }
+        Assert.Equal(battleCases.Length, signals);
+    }
+
+    [Fact]
+    public void Bars_cover_the_sides_of_a_wide_screen_only()
+    {
+        game.EnterBattle();
+        host.RunFor(1);
+        Assert.NotEqual((SKColor)Theme.Ink, host.PixelAt(new(40, 540)));
+
+        resize(2560, 1080);
+        host.RunFor(1);
+        Assert.Equal((SKColor)Theme.Ink, host.PixelAt(new(40, 540)));
+        Assert.Equal((SKColor)Theme.Ink, host.PixelAt(new(2520, 540)));
+        Assert.NotEqual((SKColor)Theme.Ink, host.PixelAt(new(1280, 540)));
+    }
+
+    [Fact]
+    public void Only_a_change_of_the_screen_is_told_and_loading_a_screen_fits_silently()
+    {
+        listenForChanges();
+        game.ToMainMenu();
+        host.Step(5);
+        Assert.Equal(0, signals);
+
+        // Turning the device swaps width and height: one signal, then none while the shape stays.
+        resize(1080, 1920);
+        host.Step(5);
+        Assert.Equal(1, signals);
+
+        var container = host.Stage.Find<MainMenuScreen>()!.Node.Find<UIScalingContainer>()!;
+        Assert.Equal(1296, container.Size.X, precision);
+
+        // A minimised window has no shape: the last fitting stands and nothing is told.
+        resize(0, 0);
+        host.Step(5);
+        Assert.Equal(1, signals);
+        Assert.Equal(1296, container.Size.X, precision);
+    }
+
+    void resize(int width, int height) => host.Do(() => host.ScreenSize = new(width, height));
+
+    void listenForChanges() =>
+        host.Do(() => game.Get<ISignalBus>().AddListener(AspectRatioSignalId.stateUpdate, () => signals++));
+}
