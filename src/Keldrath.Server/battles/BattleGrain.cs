@@ -109,6 +109,7 @@ sealed class BattleGrain(
     readonly LogBook log = quietBook(services.Log);
     Referee? referee;
     double endedAt = double.NaN;
+    bool isCleared;
 
     string matchId => this.GetPrimaryKeyString();
 
@@ -129,7 +130,7 @@ sealed class BattleGrain(
             endedAt = now;
             if (!record.State.isSettled)
             {
-                new BattleSettlement(services, matchId, referee, record.State).Settle();
+                await new BattleSettlement(services, matchId, referee, record.State).Settle();
                 record.State.isSettled = true;
                 await keep();
             }
@@ -156,7 +157,29 @@ sealed class BattleGrain(
         var now = clock.GetTime();
         foreach (var seat in record.State.seats)
             absentSince[seat.userId] = now;
-        await keep();
+        try
+        {
+            await keep();
+        }
+        catch
+        {
+            // Its players are told that it was not made: they are seated in it no more.
+            foreach (var userId in userIds)
+                await freeSeatIfReached(userId);
+            throw;
+        }
+    }
+
+    async Task freeSeatIfReached(uint userId)
+    {
+        try
+        {
+            await freeSeat(userId);
+        }
+        catch (System.Data.Common.DbException)
+        {
+            // The database is away: the seat is freed when its player comes to the battle and finds nothing.
+        }
     }
 
     public async Task<byte[]?> Join(
@@ -415,6 +438,7 @@ sealed class BattleGrain(
             {
                 // Settled and told: nothing of it need be kept, here or in storage.
                 await record.ClearStateAsync();
+                isCleared = true;
                 DeactivateOnIdle();
             }
             return;
@@ -469,19 +493,25 @@ sealed class BattleGrain(
     /// Keeps what happened and tells it, and ends the battle once its own simulation says that it is over. In a cluster
     /// nothing is told that the record does not hold yet, so that a battle back from its record in another process knows
     /// all that its players were told. A server alone keeps the record in its own memory, which dies with it: there the
-    /// players hear first and the record follows.
+    /// players are told at once, and the record is written as the battle leaves memory. Written after every action, a
+    /// copy of the whole record each time, it made a quarter of what a running battle allocated, and the next action
+    /// waited for it.
     /// </summary>
     async Task afterChange(Action tell, bool isChanged = true)
     {
-        var isKeptFirst = isChanged && isKeptElsewhere;
-        if (isKeptFirst)
+        if (isChanged && isKeptElsewhere)
             await keep();
         tell();
         audience.SawUpTo(referee!.Executed.Count);
-        if (isChanged && !isKeptFirst)
-            await keep();
         if (isChanged && referee.IsOver && !record.State.isSettled)
             await end();
+    }
+
+    public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        // Cleared once settled and told; a battle that was never made has nothing to keep.
+        if (!isKeptElsewhere && !isCleared && record.State.seats.Length == 2)
+            await keep();
     }
 
     bool isKeptElsewhere => services.Database is PostgresDatabase;
@@ -489,7 +519,7 @@ sealed class BattleGrain(
     async Task end()
     {
         endedAt = clock.GetTime();
-        var settled = new BattleSettlement(services, matchId, referee!, record.State).Settle();
+        var settled = await new BattleSettlement(services, matchId, referee!, record.State).Settle();
         record.State.isSettled = true;
         await keep();
 

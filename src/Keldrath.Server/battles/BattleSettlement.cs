@@ -11,14 +11,20 @@ sealed record SettledProgress(List<(int id, int amount)> quests, List<(int id, i
 /// </summary>
 sealed class BattleSettlement(ServerServices services, string matchId, Referee referee, BattleRecord record)
 {
-    public Dictionary<uint, SettledProgress> Settle()
+    /// <summary>
+    /// Pays both players. Each waits for the database without holding a thread: battles end in crowds, and the relays
+    /// of those still being played must not wait for a thread behind them.
+    /// </summary>
+    public async Task<Dictionary<uint, SettledProgress>> Settle()
     {
         var settled = new Dictionary<uint, SettledProgress>();
         foreach (var seat in record.seats)
         {
+            // Read here, on the battle's own turn: the database's work runs on another thread.
+            var report = reportOf(seat);
             try
             {
-                settled[seat.userId] = services.Database.InTransaction(db => settle(db, seat));
+                settled[seat.userId] = await services.Database.InTurn(db => settle(db, seat, report));
             }
             catch (Exception exception) when (exception is RefusedException or System.Data.Common.DbException)
             {
@@ -31,10 +37,10 @@ sealed class BattleSettlement(ServerServices services, string matchId, Referee r
         return settled;
     }
 
-    SettledProgress settle(IDbConnection db, Seat seat)
+    SettledProgress settle(IDbConnection db, Seat seat, ReportMatchData report)
     {
         var call = new Call(services.World, db) { userId = seat.userId };
-        var reply = new MatchSettlement(call, reportOf(seat), isByServer: true).Settle();
+        var reply = new MatchSettlement(call, report, isByServer: true).Settle();
         call.SaveRecords();
         SeatedPlayers.Free(db, seat.userId, matchId);
         var progress = reply.questResults;

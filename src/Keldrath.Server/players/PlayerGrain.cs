@@ -141,7 +141,7 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         if (!socialSockets.Contains(socket))
             socialSockets.Add(socket);
         await announce();
-        foreach (var friend in SocialCircle.FriendsOf(services, userId))
+        foreach (var friend in await SocialCircle.ReadFriendsOf(services, userId))
             if (await GrainFactory.GetGrain<IPlayerGrain>(friend).Presence() is var state and not PresenceState.offline)
                 _ = socket.Send((int)TCPServerMessageId.updateOnlineStatus, new OnlineStatus(friend, state).Pack());
         await DeliverMessages();
@@ -182,13 +182,12 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     }
 
     /// <summary>Tells the player's friends where the player is now, when that has changed.</summary>
-    Task announce()
+    async Task announce()
     {
         if (presence == announced)
-            return Task.CompletedTask;
-        announced = presence;
-        foreach (var friend in SocialCircle.FriendsOf(services, userId))
-            GrainFactory.GetGrain<IPlayerGrain>(friend).SeePresence(userId, announced);
-        return Task.CompletedTask;
+            return;
+        var state = announced = presence;
+        foreach (var friend in await SocialCircle.ReadFriendsOf(services, userId))
+            _ = GrainFactory.GetGrain<IPlayerGrain>(friend).SeePresence(userId, state);
     }
 }

@@ -1,3 +1,5 @@
+using System.Data;
+
 namespace gameServer;
 
 /// <summary>A player's friends, the requests between them and others, and whom they have blocked. Stored per player.</summary>
@@ -17,9 +19,17 @@ sealed class SocialCircle
 
     /// <summary>The friends of a player, read outside a request.</summary>
     public static IReadOnlyList<uint> FriendsOf(ServerServices services, uint userId) =>
-        services.Database.InTransaction(db =>
-            (IReadOnlyList<uint>)[.. Of(new Call(services.World, db) { userId = userId }).friends]
-        );
+        services.Database.InTransaction(db => friendsIn(services, db, userId));
+
+    /// <summary>
+    /// The friends of a player, read outside a request by a grain: it waits for the database without holding a thread,
+    /// which the battles being played need.
+    /// </summary>
+    public static Task<IReadOnlyList<uint>> ReadFriendsOf(ServerServices services, uint userId) =>
+        services.Database.Read(db => friendsIn(services, db, userId));
+
+    static IReadOnlyList<uint> friendsIn(ServerServices services, IDbConnection db, uint userId) =>
+        [.. Of(new Call(services.World, db) { userId = userId }).friends];
 
     public bool IsFriend(uint userId) => friends.Contains(userId);
 

@@ -1,3 +1,5 @@
+using Orleans.Core.Internal;
+
 namespace gameServer;
 
 [Trait("Category", "Slow")]
@@ -17,6 +19,27 @@ public sealed class ReconnectTests : OnlineTest
         Assert.Equal(1u, data.latestActionId.Values.Max());
         var back = battle with { second = battle.second with { socket = socket } };
         await pass(back, 1);
+        await pass(back, 2);
+    }
+
+    [Fact]
+    public async Task A_battle_that_leaves_memory_comes_back_where_it_stood_for_its_players_to_rejoin()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await pass(battle, 0);
+        await pass(battle, 1);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await grains.GetGrain<IBattleGrain>(battle.matchId).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+
+        var (first, data) = await join(battle.first.player, orderFor(battle));
+        var (second, _) = await join(battle.second.player, orderFor(battle));
+        Assert.Equal(2u, data.latestActionId.Values.Max());
+        var back = battle with
+        {
+            first = battle.first with { socket = first },
+            second = battle.second with { socket = second },
+        };
         await pass(back, 2);
     }
 

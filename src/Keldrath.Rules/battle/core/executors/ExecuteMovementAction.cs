@@ -5,6 +5,7 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
 {
     public required IDestroyHelper destroyHelper { get; init; }
     public required IUnitSelectionPort selection { get; init; }
+    public required IEventDisplayPort eventDisplay { get; init; }
 
     public override void Execute(MovementAction action, ActionOptions options, DisplayData display)
     {
@@ -83,6 +84,9 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
 
     void updateSelection(MapObjectInstance unit, Tile destination)
     {
+        // What may follow a walk is asked only for the selection, which nobody sees without a display.
+        if (!eventDisplay.IsShown)
+            return;
         if (!battleSim.IsInBattlefield(unit) || !battleHelper.HasFollowupAction(unit, destination, unit.facing))
             mainThread.Run(() => selection.DeselectObject(unit));
         else if (isPlayedHere(unit))
