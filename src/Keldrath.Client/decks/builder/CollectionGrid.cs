@@ -267,8 +267,12 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     /// <summary>Puts faces on the entries near the window, keeping those that are still there. Once a frame at most.</summary>
     public void doSyncCollection(bool isScrolling)
     {
+        // A second call in one frame waits for the next, rather than be lost with the faces it would fill.
         if (didSyncCollectionThisFrame)
+        {
+            isPendingCardListUpdate = true;
             return;
+        }
         didSyncCollectionThisFrame = true;
 
         var usedFaces = new HashSet<CardDisplay>();
@@ -301,10 +305,17 @@ public sealed class CollectionGrid(DeckBuilderController builder)
             move.display.Node.Position = move.position;
         }
 
+        // A scroll that brings in a few faces fills them one a frame. Otherwise those in sight are filled at once, and
+        // those beyond the window one a frame after, so that opening or filtering the collection fills what it shows.
         var isSpread = isScrolling && redraws.Count <= 5;
-        foreach (var redraw in isSpread ? redraws.Take(1) : redraws)
+        var drawnNow = isSpread
+            ? redraws.Take(1).ToList()
+            : redraws.Where(redraw => IsInSight(redraw.collectionItem)).ToList();
+        if (drawnNow.Count == 0 && redraws.Count > 0)
+            drawnNow.Add(redraws[0]);
+        foreach (var redraw in drawnNow)
             drawEntry(redraw, usedFaces);
-        if (isSpread && redraws.Count >= 2)
+        if (drawnNow.Count < redraws.Count)
             isPendingCardListUpdate = true;
 
         foreach (var face in scrollCardsList)
@@ -355,10 +366,16 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         return face;
     }
 
-    public bool IsVisible(CardListEntry entry)
+    /// <summary>Near enough the window to have a face.</summary>
+    public bool IsVisible(CardListEntry entry) => isWithin(entry, visibilityMargin);
+
+    /// <summary>At least partly in the window.</summary>
+    public bool IsInSight(CardListEntry entry) => isWithin(entry, entry.height / 2);
+
+    bool isWithin(CardListEntry entry, float margin)
     {
         var y = entry.scrollPosition.Y + cardContainerPositionY;
-        return y < visibilityMargin && y > -visibilityMargin - cardListScrollAreaViewportHeight;
+        return y < margin && y > -margin - cardListScrollAreaViewportHeight;
     }
 
     Vector3 facePosition(CardListEntry entry) =>

@@ -30,6 +30,10 @@ public sealed class CollectionGridTests : GameTest
 
         host.Do(() => view.cardListScrollArea.Offset = view.cardListScrollArea.MaxOffset);
         host.Step(2);
+        Assert.All(grid.collection.Where(grid.IsInSight), entry => Assert.True(isDrawn(entry)));
+        Assert.Contains(grid.collection.Where(grid.IsVisible), entry => !isDrawn(entry));
+        // Those beyond the window follow, one a frame.
+        host.Step(12);
         Assert.All(grid.collection.Where(grid.IsVisible), entry => Assert.True(isDrawn(entry)));
         Assert.Equal(DeckBuilderController.DISPLAY_POOL_SIZE, grid.scrollCardsList.Length);
 
