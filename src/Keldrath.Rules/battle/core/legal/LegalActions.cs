@@ -110,7 +110,10 @@ public sealed class LegalActions : ILegalActions
         foreach (var card in player.hand)
         {
             var data = battleSim.GetCardData(card);
-            addIfValid(playCard, new PlayCardAction(player.owner, card.id) { isExchange = true });
+            var exchange = plays.Next();
+            exchange.MakeOver(player.owner, card.id, hardTarget: 0, tile: default, choiceIndex: -1);
+            exchange.isExchange = true;
+            addIfValid(playCard, exchange);
             if (data.choiceCards.Length == 0)
                 addPlays(player, card, data, choiceIndex: -1);
             for (var choice = 0; choice < data.choiceCards.Length; choice++)
