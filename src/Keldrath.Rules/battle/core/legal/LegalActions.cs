@@ -48,6 +48,9 @@ public sealed class LegalActions : ILegalActions
     readonly Loans<MovementAction> walks = new(() => new MovementAction());
     readonly List<Tile> cardTiles = [];
     readonly List<Tile> abilityTiles = [];
+
+    // Reused for each first tile: a list of second tiles is gone through before the next is asked for.
+    readonly List<Tile> secondaryTiles = [];
     readonly List<(Tile tile, List<Tile> path)> reach = [];
     readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
     MovementReach? search;
@@ -338,14 +341,16 @@ public sealed class LegalActions : ILegalActions
         if (used.secondTargetRuleObj is not { } rule)
             return noTile;
 
-        var tiles = targetingHelper.GetValidTiles(
+        var tiles = secondaryTiles;
+        targetingHelper.GetValidTiles(
             owner,
             first with
             {
                 sourcePosition = tile,
                 targetingData = rule,
                 isSecondary = true,
-            }
+            },
+            tiles
         );
         return tiles.Count > 0 ? tiles : noTile;
     }
