@@ -157,7 +157,29 @@ sealed class BattleGrain(
         var now = clock.GetTime();
         foreach (var seat in record.State.seats)
             absentSince[seat.userId] = now;
-        await keep();
+        try
+        {
+            await keep();
+        }
+        catch
+        {
+            // Its players are told that it was not made: they are seated in it no more.
+            foreach (var userId in userIds)
+                await freeSeatIfReached(userId);
+            throw;
+        }
+    }
+
+    async Task freeSeatIfReached(uint userId)
+    {
+        try
+        {
+            await freeSeat(userId);
+        }
+        catch (System.Data.Common.DbException)
+        {
+            // The database is away: the seat is freed when its player comes to the battle and finds nothing.
+        }
     }
 
     public async Task<byte[]?> Join(
