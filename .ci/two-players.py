@@ -8,6 +8,7 @@ games' logs and every screenshot are left in FOLDER.
 """
 
 import os
+import random
 import re
 import shutil
 import signal
@@ -140,18 +141,20 @@ class Player:
         return text.rfind(f"Start LOAD scene: {scene}") > text.rfind(f"Start unload scene: {scene}")
 
 
-def free_port_pair():
-    for _ in range(50):
-        with socket.socket() as probe:
-            probe.bind(("127.0.0.1", 0))
-            port = probe.getsockname()[1]
+def free_ports(count=4):
+    """The first of `count` free ports side by side, for the server listens on its port and the next three. They are
+    drawn below the range the system hands out to outgoing connections, which a busy machine may take meanwhile."""
+    chooser = random.Random()
+    for _ in range(200):
+        port = chooser.randrange(20000, 32000)
         try:
-            with socket.socket() as second:
-                second.bind(("127.0.0.1", port + 1))
+            for offset in range(count):
+                with socket.socket() as probe:
+                    probe.bind(("127.0.0.1", port + offset))
             return port
         except OSError:
             continue
-    sys.exit("No two free ports side by side.")
+    sys.exit(f"No {count} free ports side by side.")
 
 
 def close(window_id):
@@ -368,7 +371,7 @@ def lobby_challenge(match, host, guest):
 def main(executable, server_executable, folder):
     shutil.rmtree(folder, ignore_errors=True)
     folder.mkdir(parents=True)
-    port = free_port_pair()
+    port = free_ports()
     server_log = folder / "server.log"
     processes, logs = [], [server_log]
     match = Match(folder, processes, logs)

@@ -14,7 +14,10 @@ static int play(LaunchOptions options)
         // The server starts while the window opens, and stops after it: a closing game still has things to tell it.
         var starting = options.server == null ? Task.Run(() => startGameServer(options.dataDirectory)) : null;
         using var host = new WindowHost(LaunchOptions.Title, options.size);
+        // The window's thread must wait for the server before the first screen asks it anything.
+#pragma warning disable RS0030
         server = starting?.GetAwaiter().GetResult();
+#pragma warning restore RS0030
 
         boot(host.Stage, options, server);
         host.Run();
@@ -27,7 +30,10 @@ static int play(LaunchOptions options)
     }
     finally
     {
+        // The process ends when this returns, so the server must have stopped by then.
+#pragma warning disable RS0030
         server?.DisposeAsync().AsTask().Wait();
+#pragma warning restore RS0030
     }
 }
 

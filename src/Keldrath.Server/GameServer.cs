@@ -236,19 +236,30 @@ public sealed class GameServer : IAsyncDisposable
         }
     }
 
+    static readonly HttpClient lighthouseClient = makeLighthouseClient();
+
+    static HttpClient makeLighthouseClient()
+    {
+        var handler = new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false };
+#pragma warning disable RS0030 // Made once, and shared by every look for a server already running.
+        return new HttpClient(handler)
+        {
+            // A busy machine can take over a second to answer even on loopback, and a game that took our own server
+            // for a stranger's would start a second one on the same data.
+            Timeout = TimeSpan.FromSeconds(5),
+        };
+#pragma warning restore RS0030
+    }
+
     /// <summary>Whether the server on the port answers a fresh challenge as only one that holds our secret can.</summary>
     static async Task<bool> servesTheSameData(string url, LocalServerProof proof)
     {
         try
         {
             var challenge = LocalServerProof.NewChallenge();
-            using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false });
-            // A busy machine can take over a second to answer even on loopback, and a game that took our own server for
-            // a stranger's would start a second one on the same data.
-            client.Timeout = TimeSpan.FromSeconds(5);
             using var request = new HttpRequestMessage(HttpMethod.Get, url + Paths.lighthouse);
             request.Headers.Add(LocalServerProof.challengeHeader, challenge);
-            using var reply = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+            using var reply = await lighthouseClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
             return reply.Headers.TryGetValues(LocalServerProof.answerHeader, out var values)
                 && values.ToList() is [var answer]
                 && proof.IsAnswered(challenge, new Uri(url).Port, answer);

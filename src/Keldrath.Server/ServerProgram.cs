@@ -142,6 +142,8 @@ static class ServerProgram
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
 
+        // The process has nothing to do but serve, and its main thread waits for the server at each of its stages.
+#pragma warning disable RS0030
         GameServer server;
         try
         {
@@ -167,6 +169,7 @@ static class ServerProgram
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+#pragma warning restore RS0030
 
         void stop(PosixSignalContext signal)
         {

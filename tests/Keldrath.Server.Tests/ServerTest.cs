@@ -8,7 +8,9 @@ public abstract class ServerTest : IAsyncLifetime
 {
     protected readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
     protected readonly ManualClock clock = new(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc));
-    protected readonly HttpClient http = new(new SocketsHttpHandler { UseProxy = false });
+
+    /// <summary>One client for the requests of every test, whichever server each test has.</summary>
+    protected static readonly HttpClient http = makeHttp();
     protected GameServer server = null!;
 
     protected ServerTest() => databaseOnce = new(() => onPostgres ? TestPostgres.NewDatabase() : null);
@@ -39,11 +41,18 @@ public abstract class ServerTest : IAsyncLifetime
     /// <summary>How long the server waits for players in this test.</summary>
     protected virtual ServerTimings timings => new();
 
+    static HttpClient makeHttp()
+    {
+        var handler = new SocketsHttpHandler { UseProxy = false };
+#pragma warning disable RS0030 // Made once, and shared.
+        return new HttpClient(handler);
+#pragma warning restore RS0030
+    }
+
     public virtual async Task InitializeAsync() => server = await GameServer.Start(options);
 
     public async Task DisposeAsync()
     {
-        http.Dispose();
         // A test skipped for want of PostgreSQL started none.
         if (server != null)
             await server.DisposeAsync();

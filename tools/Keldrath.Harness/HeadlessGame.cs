@@ -105,8 +105,12 @@ public sealed partial class HeadlessGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        // Tests and tools make and end a game in one go, so its server stops before this returns; it stops on a worker,
+        // where nothing it awaits needs this thread.
+#pragma warning disable RS0030
         if (ownsServer)
             Task.Run(() => server!.DisposeAsync().AsTask()).Wait();
+#pragma warning restore RS0030
         dataDirectory.Delete(recursive: true);
     }
 
@@ -127,7 +131,10 @@ public sealed partial class HeadlessGame : IDisposable
             port: 0,
             onlineAfter: TimeSpan.FromHours(1)
         );
+        // Started on a worker and waited for, as it is stopped: a game is made in one go.
+#pragma warning disable RS0030
         return Task.Run(() => GameServer.Start(options)).Result;
+#pragma warning restore RS0030
     }
 
     (HeadlessHost, MasterContext) boot()

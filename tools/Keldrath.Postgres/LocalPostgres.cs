@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using Npgsql;
 
 namespace localPostgres;
@@ -136,10 +137,19 @@ public sealed class LocalPostgres : IDisposable
             RedirectStandardError = true,
         };
         using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
+        // The errors are read as they come while the output is read to its end, so that neither pipe fills and stops
+        // the program; waiting for the exit waits for the last line of errors too.
+        var errors = new StringBuilder();
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data != null)
+                lock (errors)
+                    errors.AppendLine(line.Data);
+        };
+        process.BeginErrorReadLine();
+        var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{program} failed: {errors.Result}{output.Result}");
+            throw new InvalidOperationException($"{program} failed: {errors}{output}");
     }
 }

@@ -80,7 +80,7 @@ public sealed partial class TutorialManager : ITutorialManager
         };
 
     /// <summary>Sets a flag of the progress record; false if it was set already.</summary>
-    internal bool remember(ref bool flag)
+    internal bool Remember(ref bool flag)
     {
         if (flag)
             return false;

@@ -49,14 +49,14 @@ public sealed partial class AssetLoader
         {
             var handles = await Task.WhenAll(loads.Select(load => load.handle));
             return new SpriteSheet(
-                loads.Select(load => KeyValuePair.Create(load.name, load.handle.Result.Result)),
+                loads.Select(load => KeyValuePair.Create(load.name, load.handle.ValueOfFinished().Result)),
                 handles
             );
         }
         catch
         {
             foreach (var load in loads.Where(load => load.handle.IsCompletedSuccessfully))
-                load.handle.Result.Dispose();
+                load.handle.ValueOfFinished().Dispose();
             throw;
         }
     }

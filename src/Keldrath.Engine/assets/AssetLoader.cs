@@ -50,7 +50,7 @@ public sealed partial class AssetLoader : IDisposable
     public T? FindLoaded<T>(string key)
         where T : class =>
         entries.GetValueOrDefault((resolve(key).key, typeof(T))) is { asset.IsCompletedSuccessfully: true } entry
-            ? entry.asset.Result as T
+            ? entry.asset.ValueOfFinished() as T
             : null;
 
     public void Dispose()
@@ -80,7 +80,7 @@ public sealed partial class AssetLoader : IDisposable
     void free(Entry entry)
     {
         if (entries.Remove(entry.id) && entry.asset.IsCompletedSuccessfully)
-            (entry.asset.Result as IDisposable)?.Dispose();
+            (entry.asset.ValueOfFinished() as IDisposable)?.Dispose();
     }
 
     sealed record Entry((string key, Type type) id, Task<object> asset)

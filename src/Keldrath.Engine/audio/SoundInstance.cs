@@ -110,7 +110,7 @@ public sealed class SoundInstance
 
         var frames = output.Length / 2;
         scratch.Clear();
-        rendering.Result.AddTo(scratch, (long)frame, parameters);
+        rendering.ValueOfFinished().AddTo(scratch, (long)frame, parameters);
         Advance(frames);
 
         var pan = Math.Clamp(Position.X / panReach, -1, 1) * widestPan;

@@ -148,14 +148,14 @@ public sealed partial class HeadlessHost : IHost, IDisposable
     {
         var task = Do(start);
         RunUntil(() => task.IsCompleted, seconds, "a task to complete");
-        task.GetAwaiter().GetResult();
+        task.RethrowIfFailed();
     }
 
     public T Await<T>(Func<Task<T>> start, double seconds = 30)
     {
         Task<T>? task = null;
         Await(Task () => task = start(), seconds);
-        return task!.Result;
+        return task!.ValueOfFinished();
     }
 
     /// <summary>Puts widgets on a screen of their own and runs a frame.</summary>

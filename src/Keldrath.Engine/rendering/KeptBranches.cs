@@ -370,7 +370,7 @@ sealed class KeptBranches : IDisposable
                 return;
             making = null;
             picture?.Dispose();
-            picture = done.Result;
+            picture = done.ValueOfFinished();
             (corner, size, madeAt) = (makingFor.corner, makingFor.size, makingFor.at);
             made.Clear();
             made.AddRange(makingFor.parts);
@@ -395,7 +395,7 @@ sealed class KeptBranches : IDisposable
 
         void dropWhatIsBeingMade()
         {
-            making?.ContinueWith(static done => done.Result.Dispose(), TaskScheduler.Default);
+            making?.ContinueWith(static done => done.ValueOfFinished().Dispose(), TaskScheduler.Default);
             making = null;
         }
 

@@ -128,7 +128,10 @@ public sealed class Sprite : IDisposable
                 making = done;
             }
             // A worker is making these very pixels, and nothing could stand in: waiting costs less than making them twice.
+            // The frame is being drawn and needs the pixels now, so this one wait is meant.
+#pragma warning disable RS0030
             Task.WhenAny(making).Wait();
+#pragma warning restore RS0030
         }
     }
 

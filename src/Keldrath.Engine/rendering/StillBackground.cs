@@ -136,7 +136,7 @@ sealed class StillBackground : IDisposable
         return pixels;
     }
 
-    /// <summary>All that decides how a plain picture comes out.</summary>
+    /// <summary>All that decides how a plain picture, or a plain box such as the colour behind a screen, comes out.</summary>
     readonly record struct Still(
         Sprite? art,
         SKMatrix matrix,
@@ -144,7 +144,8 @@ sealed class StillBackground : IDisposable
         ImageFit fit,
         Color color,
         float alpha,
-        Shade shade
+        Shade shade,
+        float cornerRadius
     )
     {
         public SKRect Shown => matrix.MapRect(rect.ToCanvas());
@@ -152,17 +153,19 @@ sealed class StillBackground : IDisposable
         public static Still? Of(in DrawItem item) =>
             item
                 is {
-                    graphic: Image { FillAmount: >= 1, IsAdditive: false, Art: { IsDisposed: false } art } image,
+                    graphic: Image { FillAmount: >= 1, IsAdditive: false } image,
                     inherited: { clip: < 0, faded: null, outlined: null }
                 }
+            && (image.Art is { IsDisposed: false } || image is Box)
                 ? new(
-                    art,
+                    image.Art,
                     item.quad.matrix,
                     item.node.SettledRect,
                     image.Fit,
                     image.Color,
                     item.inherited.alpha,
-                    item.inherited.shade
+                    item.inherited.shade,
+                    (image as Box)?.CornerRadius ?? 0
                 )
                 : null;
     }

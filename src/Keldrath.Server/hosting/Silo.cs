@@ -44,8 +44,8 @@ sealed class Silo : IAsyncDisposable
     /// <summary>The grains if the silo is up already; nothing otherwise, and it is not started.</summary>
     public IGrainFactory? StartedGrains =>
         started.Task is { IsCompletedSuccessfully: true } begun
-        && begun.Result is { IsCompletedSuccessfully: true } host
-            ? host.Result.Services.GetRequiredService<IGrainFactory>()
+        && begun.ValueOfFinished() is { IsCompletedSuccessfully: true } host
+            ? host.ValueOfFinished().Services.GetRequiredService<IGrainFactory>()
             : null;
 
     public async ValueTask DisposeAsync()

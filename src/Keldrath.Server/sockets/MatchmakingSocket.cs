@@ -88,8 +88,8 @@ sealed class MatchmakingSocket : PlayerWebSocket
     }
 
     /// <summary>
-    /// The queue takes a join only after what it was doing before: a battle that it was making for the player then,
-    /// whose word was lost with a process, is theirs by now, and the player leaves the queue for it.
+    /// A battle made for the player while the word of it was lost with a process is theirs, and the player leaves the
+    /// queue for it. One that still waits to be made is told them through their grain once it is, wherever they are.
     /// </summary>
     async Task leaveForItsBattle(IMatchmakingGrain joined)
     {

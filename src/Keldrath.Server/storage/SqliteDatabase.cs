@@ -42,6 +42,8 @@ sealed class SqliteDatabase(string path) : Database
         opened.Open();
         opened.Execute(pragmas);
         opened.Execute(Schema);
+        // A server alone keeps its battles in memory: none of them outlived the last process, nor do their seats.
+        opened.Execute("DELETE FROM seatedPlayers");
         return opened;
     }
 

@@ -135,8 +135,12 @@ public sealed class FriendsOnlineTests : IDisposable
             forCy = null;
         ada.Host.Do(() =>
         {
-            retriever.RequestPlayerLobby(id(bo)).ContinueWith(found => forBo = found.Result, TaskScheduler.Current);
-            retriever.RequestPlayerLobby(id(cy)).ContinueWith(found => forCy = found.Result, TaskScheduler.Current);
+            retriever
+                .RequestPlayerLobby(id(bo))
+                .ContinueWith(found => forBo = found.ValueOfFinished(), TaskScheduler.Current);
+            retriever
+                .RequestPlayerLobby(id(cy))
+                .ContinueWith(found => forCy = found.ValueOfFinished(), TaskScheduler.Current);
         });
         runAll(() => forBo != null && forCy != null);
         // Both questions were out at once on the one connection, and each took the answer about its own player.
@@ -163,7 +167,7 @@ public sealed class FriendsOnlineTests : IDisposable
             asker
                 .Get<ISocialDataRetriever>()
                 .RequestPlayerLobby(id(target))
-                .ContinueWith(done => found = done.Result, TaskScheduler.Current)
+                .ContinueWith(done => found = done.ValueOfFinished(), TaskScheduler.Current)
         );
         runAll(() => found != null);
         return found!.Value;

@@ -53,7 +53,7 @@ public sealed class ReconnectLobbyTests : GameTest
     {
         var checking = host.Do(records.CheckStartupReconnect);
         host.RunUntil(() => checking.IsCompleted);
-        return checking.Result;
+        return checking.ValueOfFinished();
     }
 
     [Theory]

@@ -160,6 +160,6 @@ public sealed class HttpServicesTests : IDisposable
         answer("""{"nameChangeCount":2}""");
 
         Assert.Equal(2, wire.Count);
-        Assert.All(asked, task => Assert.Equal(2, task.IsCompleted ? task.Result?.nameChangeCount : null));
+        Assert.All(asked, task => Assert.Equal(2, task.IsCompleted ? task.ValueOfFinished()?.nameChangeCount : null));
     }
 }

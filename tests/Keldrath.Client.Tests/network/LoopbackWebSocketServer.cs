@@ -97,8 +97,14 @@ public sealed class LoopbackWebSocketServer : LoopbackListener<LoopbackWebSocket
         public void Send(TCPServerMessageId id, byte[]? payload = null) =>
             SendRaw(WebSocketFrames.Encode(id, payload ?? []));
 
-        public void SendRaw(byte[] message) =>
+        /// <summary>Sends before it returns, as the test that speaks for the server expects.</summary>
+        public void SendRaw(byte[] message)
+        {
+            // The socket sends without any thread of the test's, so waiting here cannot stall it.
+#pragma warning disable RS0030
             socket.SendAsync(message, WebSocketMessageType.Binary, true, CancellationToken.None).Wait();
+#pragma warning restore RS0030
+        }
 
         public void AcceptAuth() => Send(TCPServerMessageId.authReply, new AuthReply(true, false).PackForWebSockets());
 

@@ -76,10 +76,10 @@ public sealed class TlsLinkTests : IDisposable
 
     static void until(Func<bool> condition)
     {
-        var giveUpAt = DateTime.UtcNow.AddSeconds(20);
+        var waited = PrecisionTime.Running();
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < giveUpAt, "Nothing came of it in time.");
+            Assert.True(waited.GetTime() < 20, "Nothing came of it in time.");
             Thread.Sleep(20);
         }
     }
@@ -92,7 +92,8 @@ public sealed class TlsLinkTests : IDisposable
         names.AddIpAddress(IPAddress.Loopback);
         request.CertificateExtensions.Add(names.Build());
         request.CertificateExtensions.Add(new X509BasicConstraintsExtension(true, false, 0, true));
-        var now = DateTimeOffset.UtcNow;
+        // Whoever checks the certificate reads the real calendar.
+        var now = new DateTimeOffset(new PrecisionTime().UtcNow);
         using var made = request.CreateSelfSigned(now.AddDays(-1), now.AddDays(30));
         return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pkcs12), null);
     }

@@ -256,8 +256,8 @@ public sealed class LobbyEventTests : LobbyTest
     static async Task<List<LobbyData>> lobbiesWithin(Member member, double seconds)
     {
         var seen = new List<LobbyData>();
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
+        var waited = PrecisionTime.Running();
+        while (waited.GetTime() < seconds)
             if (
                 await member.socket.Next(0.2) is { } frame
                 && frame.messageId == (int)TCPServerMessageId.updateLobbyData

@@ -102,13 +102,13 @@ public sealed class DraftTests : PlayerTest
         Assert.Equal(week - 1, next.timeRemainingTilEnd, 1);
     }
 
-    Task<ServerFullDraftData> pickFaction(Faction faction) =>
-        post<ServerDraftData>(Paths.selectDraftFaction, new SelectDraftFactionData { factionId = faction })
-            .ContinueWith(reply => reply.Result.data!);
+    async Task<ServerFullDraftData> pickFaction(Faction faction) =>
+        (
+            await post<ServerDraftData>(Paths.selectDraftFaction, new SelectDraftFactionData { factionId = faction })
+        ).data!;
 
-    Task<ServerFullDraftData> pickCard(int cardId) =>
-        post<ServerDraftData>(Paths.selectDraftCard, new SelectDraftCardData { cardId = cardId })
-            .ContinueWith(reply => reply.Result.data!);
+    async Task<ServerFullDraftData> pickCard(int cardId) =>
+        (await post<ServerDraftData>(Paths.selectDraftCard, new SelectDraftCardData { cardId = cardId })).data!;
 
     ReportMatchData draftMatch(bool isWin)
     {

@@ -219,10 +219,10 @@ public sealed class ClusterTests : OnlineTest
 
     static async Task waitUntil(Func<Task<bool>> condition)
     {
-        var giveUpAt = DateTime.UtcNow.AddSeconds(30);
+        var waited = PrecisionTime.Running();
         while (!await condition())
         {
-            Assert.True(DateTime.UtcNow < giveUpAt, "The cluster did not settle.");
+            Assert.True(waited.GetTime() < 30, "The cluster did not settle.");
             await Task.Delay(200);
         }
     }

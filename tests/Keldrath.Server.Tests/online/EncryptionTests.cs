@@ -11,14 +11,18 @@ public sealed class EncryptionTests : OnlineTest, IDisposable
     readonly X509Certificate2 certificate = selfSigned();
     readonly HttpClient secureHttp;
 
-    public EncryptionTests() =>
-        secureHttp = new(
-            new SocketsHttpHandler
-            {
-                UseProxy = false,
-                SslOptions = new() { RemoteCertificateValidationCallback = trusts },
-            }
-        );
+    public EncryptionTests()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            UseProxy = false,
+            SslOptions = new() { RemoteCertificateValidationCallback = trusts },
+        };
+        // It trusts this test's own certificate only, so it is made for the test, and serves every request of it.
+#pragma warning disable RS0030
+        secureHttp = new HttpClient(handler);
+#pragma warning restore RS0030
+    }
 
     protected override GameServerOptions options =>
         base.options with
@@ -112,7 +116,8 @@ public sealed class EncryptionTests : OnlineTest, IDisposable
         names.AddIpAddress(System.Net.IPAddress.Loopback);
         request.CertificateExtensions.Add(names.Build());
         request.CertificateExtensions.Add(new X509BasicConstraintsExtension(true, false, 0, true));
-        var now = DateTimeOffset.UtcNow;
+        // Whoever checks the certificate reads the real calendar.
+        var now = new DateTimeOffset(new PrecisionTime().UtcNow);
         return request.CreateSelfSigned(now.AddDays(-1), now.AddDays(30));
     }
 }

@@ -64,6 +64,32 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task After_a_restart_of_the_server_a_player_is_sent_back_to_their_battle_only_where_it_was_kept()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await restart();
+
+        await using var searching = await RawMatchmaking.Connect(server.Url);
+        await searching.SignIn(battle.first.player);
+        var request = new MatchmakingData
+        {
+            deckId = await deckOf(battle.first.player),
+            clientSimVersion = SimulationVersion.VERSION,
+        };
+        await searching.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
+        // SQLite's server keeps its battles in memory, and they end with it: sent there, the player would find
+        // nothing. PostgreSQL's keeps them in the database, and the battle comes back.
+        if (database == null)
+            await searching.Expect(TCPServerMessageId.matchmakingAccepted);
+        else
+            Assert.Equal(
+                battle.matchId,
+                BattleOrder.Unpack(await searching.Expect(TCPServerMessageId.userIsInMultiplayerBattle)).matchId
+            );
+    }
+
+    [Fact]
     public async Task A_player_who_comes_in_from_another_device_takes_the_seat_and_the_first_is_told_and_let_go()
     {
         var battle = await startBattle();

@@ -51,7 +51,7 @@ public static class ReaderFuzz
                 break;
             }
 
-            var (taken, fault, ms, allocated) = reading.Result;
+            var (taken, fault, ms, allocated) = reading.ValueOfFinished();
             accepted += taken ? 1 : 0;
             (slowest, mostAllocated) = (Math.Max(slowest, ms), Math.Max(mostAllocated, allocated));
             if (fault != null)

@@ -32,10 +32,32 @@ sealed class BenchServer : IDisposable
         process = Process.Start(launch)!;
     }
 
+    /// <summary>The one client through which every bench's players speak HTTP to its servers.</summary>
+    public static readonly HttpClient Http = makeHttp();
+
     /// <summary>HTTP's; battles, lobbies and the lobby checker take the next three.</summary>
     public int Port { get; }
 
     public string Url => $"http://{IPAddress.Loopback}:{Port}";
+
+    /// <summary>
+    /// Runs a bench's measurement to its end for the bench command, which asks one bench at a time and waits for it. The
+    /// measurement runs on a worker, so nothing it awaits needs the waiting thread.
+    /// </summary>
+    public static T Measure<T>(Func<Task<T>> measurement)
+    {
+#pragma warning disable RS0030
+        return Task.Run(measurement).GetAwaiter().GetResult();
+#pragma warning restore RS0030
+    }
+
+    static HttpClient makeHttp()
+    {
+        var handler = new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 };
+#pragma warning disable RS0030 // Made once, for every request of every bench.
+        return new HttpClient(handler);
+#pragma warning restore RS0030
+    }
 
     /// <summary>Starts a server and waits until it serves.</summary>
     public static Task<BenchServer> Start() => start(new BenchServer(FreePorts(), null, null));

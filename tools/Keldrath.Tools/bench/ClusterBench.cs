@@ -21,9 +21,7 @@ static class ClusterBench
     {
         if (processes < 1 || kills < 0 || kills >= processes)
             throw new ArgumentException("A cluster needs a process, and one process that lives through the kills.");
-        return Task.Run(() => measure(Math.Max(2, clients & ~1), processes, kills, restartsDatabase))
-            .GetAwaiter()
-            .GetResult();
+        return BenchServer.Measure(() => measure(Math.Max(2, clients & ~1), processes, kills, restartsDatabase));
     }
 
     static async Task<List<(string, double)>> measure(int clients, int processes, int kills, bool restartsDatabase)
@@ -69,7 +67,7 @@ static class ClusterBench
     )
     {
         var url = servers[0].Url;
-        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 });
+        var http = BenchServer.Http;
         var signedUp = await Task.WhenAll(
             Enumerable.Range(0, clients).Select(number => signUp(servers[0], http, number))
         );

@@ -19,12 +19,12 @@ static class LobbyBench
     static readonly TimeSpan patience = TimeSpan.FromSeconds(60);
 
     public static IEnumerable<(string name, double value)> Run(int clients) =>
-        Task.Run(() => measure(Math.Max(2, clients))).GetAwaiter().GetResult();
+        BenchServer.Measure(() => measure(Math.Max(2, clients)));
 
     static async Task<List<(string, double)>> measure(int clients)
     {
         using var server = await BenchServer.Start();
-        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 });
+        var http = BenchServer.Http;
         var signedUp = await Task.WhenAll(Enumerable.Range(0, clients).Select(number => server.SignUp(http, number)));
         var idleMb = server.ResidentMegabytes();
         using var cancel = new CancellationTokenSource(patience * 3);

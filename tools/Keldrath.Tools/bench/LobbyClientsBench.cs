@@ -18,7 +18,7 @@ static class LobbyClientsBench
     static readonly TimeSpan patience = TimeSpan.FromSeconds(90);
 
     public static IEnumerable<(string name, double value)> Run(int clients) =>
-        Task.Run(() => measure(Math.Max(2, clients))).GetAwaiter().GetResult();
+        BenchServer.Measure(() => measure(Math.Max(2, clients)));
 
     static async Task<List<(string, double)>> measure(int clients)
     {

@@ -21,7 +21,7 @@ static class OnlineBench
 
     public static IEnumerable<(string name, double value)> Run(int clients)
     {
-        var figures = Task.Run(() => measure(Math.Max(2, clients & ~1))).GetAwaiter().GetResult();
+        var figures = BenchServer.Measure(() => measure(Math.Max(2, clients & ~1)));
         return figures;
     }
 
@@ -33,7 +33,7 @@ static class OnlineBench
         var url = server.Url;
         var idleMb = server.ResidentMegabytes();
 
-        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 });
+        var http = BenchServer.Http;
         var players = (
             await Task.WhenAll(Enumerable.Range(0, clients).Select(number => server.SignUp(http, number)))
         ).Select(signedUp => new Player(signedUp.account, signedUp.deckId));

@@ -49,6 +49,15 @@ public interface IUserChatManager
 
     IReadOnlyList<UniversalChatRawBacklog> GetRawBacklog();
 
+    /// <summary>
+    /// The raw backlog's lines since the player last asked to come into a lobby. The server shows a newcomer the
+    /// room's last lines again, so the lines of an earlier stay would show twice.
+    /// </summary>
+    IReadOnlyList<UniversalChatRawBacklog> GetRawBacklogOfStay();
+
+    /// <summary>A join or a create is being asked for: the lines from now on are the new stay's.</summary>
+    void BeginLobbyStay();
+
     void AddToRawBacklog(ChatType chatType, ChatColor colorCode, string text);
 
     /// <summary>Makes what a player wrote safe to show among tags, with long words broken.</summary>

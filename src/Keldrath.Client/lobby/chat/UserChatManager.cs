@@ -30,6 +30,10 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     readonly List<UniversalChatBacklogItem> allChatBacklog = [];
     readonly List<UniversalChatRawBacklog> rawBacklog = [];
 
+    // How many lines the raw backlog has taken in all, and how many it had when the current lobby stay began.
+    long rawLinesTaken;
+    long stayBeganAt;
+
     public bool IsAvailable => true;
 
     ChatCommandRunner commands => field ??= new(this, userFriendsManager, userIDController, textManager, battleHook);
@@ -210,10 +214,25 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         return rawBacklog;
     }
 
+    public IReadOnlyList<UniversalChatRawBacklog> GetRawBacklogOfStay()
+    {
+        forgetAnotherPlayersChat();
+        var count = (int)Math.Min(rawBacklog.Count, rawLinesTaken - stayBeganAt);
+        return rawBacklog[^count..];
+    }
+
+    public void BeginLobbyStay() => stayBeganAt = rawLinesTaken;
+
+    void appendRaw(UniversalChatRawBacklog line)
+    {
+        append(rawBacklog, line);
+        rawLinesTaken++;
+    }
+
     public void AddToRawBacklog(ChatType chatType, ChatColor colorCode, string text)
     {
         forgetAnotherPlayersChat();
-        append(rawBacklog, new UniversalChatRawBacklog(chatType, colorCode, text));
+        appendRaw(new UniversalChatRawBacklog(chatType, colorCode, text));
     }
 
     public string StripInvalidCharacters(string text) => ChatText.Filter(text);
@@ -222,7 +241,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     {
         forgetAnotherPlayersChat();
         var line = format("lobby.standardMessageFormat", ChatText.Name(data.playerName), "");
-        append(rawBacklog, new UniversalChatRawBacklog(data.theType, data.colorCode, line, data.emoteId));
+        appendRaw(new UniversalChatRawBacklog(data.theType, data.colorCode, line, data.emoteId));
     }
 
     public void OnLobbyCommandResult(LobbyCommandResult result)
@@ -270,6 +289,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         acceptedGameChat.Clear();
         allChatBacklog.Clear();
         rawBacklog.Clear();
+        stayBeganAt = rawLinesTaken;
         chatPopup?.Clear();
     }
 

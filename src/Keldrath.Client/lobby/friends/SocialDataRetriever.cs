@@ -95,7 +95,7 @@ public sealed class SocialDataRetriever : ISocialDataRetriever
         forPlayer.Remove(answered);
         if (forPlayer.Count == 0)
             waiting.Remove(targetUserId);
-        return first == answered.Task ? answered.Task.Result : null;
+        return first == answered.Task ? await answered.Task : null;
     }
 
     void listen()

@@ -46,6 +46,7 @@ public sealed class LobbyMembership : ILobbyMembership
     public required IMainThreadTimer timer { get; init; }
     public required ISteamHandler steamHandler { get; init; }
     public required ITCPServices tcpServices { get; init; }
+    public required IUserChatManager userChatManager { get; init; }
 
     public LobbyEntryMethod EntryMethod { get; private set; } = LobbyEntryMethod.publicList;
     public bool IsExiting { get; private set; }
@@ -54,6 +55,7 @@ public sealed class LobbyMembership : ILobbyMembership
 
     public async Task<NetworkLobbyCreateResult> Create(LobbyAccessMode theAccessMode, CreateLobbyOptions opts)
     {
+        userChatManager.BeginLobbyStay();
         var reply = await Callback.Await<LobbyCreateResult>(done =>
             lobbyNetworkLayer.CreateLobby(theAccessMode, opts, done)
         );
@@ -82,6 +84,7 @@ public sealed class LobbyMembership : ILobbyMembership
     )
     {
         Log.Info("[LobbyController] Join lobby: " + lobbyId);
+        userChatManager.BeginLobbyStay();
         var forceCreate = entryMethod == LobbyEntryMethod.loginRestoreTournament || extraData.forceCreate;
         var reply = await Callback.Await<LobbyJoinResult>(done =>
             lobbyNetworkLayer.JoinLobby(lobbyId, forceCreate, extraData, done)

@@ -51,7 +51,7 @@ public sealed class LobbyChatUI : ILobbyChatUI
         );
         subscribe(lobbyHook.CurrentLobbyController);
         chatMode = new(LobbyChatMode.standard);
-        foreach (var entry in userChatManager.GetRawBacklog())
+        foreach (var entry in userChatManager.GetRawBacklogOfStay())
             addToChatBox(entry.colorCode, entry.text, entry.emoteId, withSound: false);
         scrollToBottom();
     }

@@ -81,7 +81,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         updateAll(initialDraw: true);
         if (checkLobbyExists())
             table.drawTable();
-        table.updateRoundCount();
+        table.UpdateRoundCount();
         pickedColumn.updateDeckContainer();
     }
 
@@ -145,7 +145,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         updateWaitingText();
         table.updateTable();
         if (theEvent?.draftRound != table.prevDisplayedRoundCount)
-            table.updateRoundCount();
+            table.UpdateRoundCount();
     }
 
     // The hand.

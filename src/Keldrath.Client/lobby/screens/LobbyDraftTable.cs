@@ -81,7 +81,7 @@ public sealed class LobbyDraftTable
             );
     }
 
-    public void updateRoundCount()
+    public void UpdateRoundCount()
     {
         var round = theEvent?.draftRound ?? 0;
         screenRef.roundCountText.Text = textManager

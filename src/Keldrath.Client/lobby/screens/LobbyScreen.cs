@@ -120,6 +120,10 @@ public sealed class LobbyScreen : MenuScreen
                 menuButton = MainMenuFeatureButton.Round("menu", "lobby.menu")
             )
             .Anchored(Anchor.Right, -30, -6);
+        // The shelf stands at the top of the window: a count on one of its buttons hangs lower than elsewhere, so
+        // that it shows whole rather than cut off by the window's edge.
+        foreach (var button in new[] { friendsButton, replaysButton, optionsButton, menuButton })
+            button.notificationDisplay.Anchored(Anchor.TopRight, 16, 2);
         header.With(shelf);
 
         playerContextButtonsContainer = Column(8).Named("ContextButtons");

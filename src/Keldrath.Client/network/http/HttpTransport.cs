@@ -25,15 +25,29 @@ public sealed class HttpTransport(IMainThread mainThread) : IHttpTransport
     public Task<HttpReply> Send(string url, string? jsonBody = null) =>
         mainThread.Track(Task.Run(() => exchange(new Uri(url), jsonBody)));
 
-    static async Task<HttpReply> exchange(Uri uri, string? jsonBody)
+    // One client for the game's own machine and one for the world, each shared by every request. A connection that
+    // lay idle is closed soon, so that no request inherits one that died while the game was suspended; and one found
+    // dead before any reply is tried again on a fresh connection.
+    static readonly HttpClient local = clientFor(usesProxy: false);
+    static readonly HttpClient remote = clientFor(usesProxy: true);
+
+    static HttpClient clientFor(bool usesProxy)
     {
-        // A client of its own, so that no request inherits a connection that died while the game was suspended.
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
-            UseProxy = !uri.IsLoopback,
+            UseProxy = usesProxy,
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(10),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
-        using var client = new HttpClient(handler) { Timeout = patience, MaxResponseContentBufferSize = maxReplyBytes };
+#pragma warning disable RS0030 // Made once for the game's whole run.
+        return new HttpClient(handler) { Timeout = patience, MaxResponseContentBufferSize = maxReplyBytes };
+#pragma warning restore RS0030
+    }
+
+    static async Task<HttpReply> exchange(Uri uri, string? jsonBody)
+    {
+        var client = uri.IsLoopback ? local : remote;
         using var response = await (
             jsonBody == null
                 ? client.GetAsync(uri)

@@ -52,7 +52,7 @@ sealed class DeckBuilderLessons(TutorialManager tutorialManager)
         )
             return false;
 
-        return tutorialManager.remember(ref data.didDeckOpenTutorial);
+        return tutorialManager.Remember(ref data.didDeckOpenTutorial);
     }
 
     public async Task OnDeckEditorOpen(Node? deckTarget, Node? searchBox, int version)
@@ -64,7 +64,7 @@ sealed class DeckBuilderLessons(TutorialManager tutorialManager)
 
         if (!data.didDeckCardTutorial && canDoDeckCardTutorial(version))
         {
-            tutorialManager.remember(ref data.didDeckCardTutorial);
+            tutorialManager.Remember(ref data.didDeckCardTutorial);
             return;
         }
         if (data.didDeckBuilderTutorial)
@@ -73,7 +73,7 @@ sealed class DeckBuilderLessons(TutorialManager tutorialManager)
         if (!await deckBuilderPopup1(deckTarget).Execute())
             return;
         if (await deckBuilderPopup2(searchBox).Execute())
-            tutorialManager.remember(ref data.didDeckBuilderTutorial);
+            tutorialManager.Remember(ref data.didDeckBuilderTutorial);
     }
 
     /// <summary>The first deck made from the tutorial's premade deck that still holds a pair of its cows.</summary>

@@ -49,14 +49,14 @@ public sealed partial class TutorialManager
         return isShowing;
     }
 
-    public bool OnRankPopup() => dataIfIdle is { } data && remember(ref data.didRankTutorial);
+    public bool OnRankPopup() => dataIfIdle is { } data && Remember(ref data.didRankTutorial);
 
-    public bool OnQuestsPopup() => dataIfIdle is { } data && remember(ref data.didQuestsTutorial);
+    public bool OnQuestsPopup() => dataIfIdle is { } data && Remember(ref data.didQuestsTutorial);
 
     public void OnCardsEarned(CardDisplay cardDisplay)
     {
         if (dataIfIdle is { } data && cardDisplay.Rarity == Rarity.legendary)
-            remember(ref data.didLegendaryTutorial);
+            Remember(ref data.didLegendaryTutorial);
     }
 
     public void OnWildcardEarned(Node? target)
@@ -71,7 +71,7 @@ public sealed partial class TutorialManager
             return false;
 
         popupsController.ShowPopup(IChatRulesPopup.Name, new() { ignoreIfExists = true }, popup =>
-            (popup as IChatRulesPopup)?.OnProceed = () => remember(ref data.didChatRules2)
+            (popup as IChatRulesPopup)?.OnProceed = () => Remember(ref data.didChatRules2)
         );
         return true;
     }
@@ -88,7 +88,7 @@ public sealed partial class TutorialManager
             mobileServicesManager.DelayedRequestUserRating(wasAsked =>
             {
                 if (wasAsked)
-                    remember(ref data.didStoreReviewTutorial);
+                    Remember(ref data.didStoreReviewTutorial);
                 else
                     data.storeReviewTutorialCounter--;
             });

@@ -63,7 +63,7 @@ public sealed partial class TutorialManager
         else if (!data.didAbilityTutorial && showsOffAnAbility(battle, unit))
             await doAbilityTutorial(display.theTransform, data);
         else if (unit.isShiny)
-            remember(ref data.didShinyTutorial);
+            Remember(ref data.didShinyTutorial);
     }
 
     public void OnEndTurnButtonReady(AdvancedButton button)

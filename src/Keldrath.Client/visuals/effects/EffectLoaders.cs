@@ -65,7 +65,7 @@ public sealed class CardHudVFXLoader(AssetLoader assets)
 
     public Template<CardHudVfxDisplay>? LoadPrefabSync(string fileName) =>
         IsLoaded(fileName)
-            ? Load(fileName).Result
+            ? Load(fileName).ValueOfFinished()
             : throw new InvalidOperationException("Must preload card hud vfx: " + fileName);
 }
 

@@ -5,7 +5,7 @@ namespace battle;
 // Hands, decks, played cards and the choices that they ask for.
 public static partial class InstructionCases
 {
-    static IEnumerable<KeyValuePair<EventDisplayType, InstructionCase>> Cards =>
+    static IEnumerable<KeyValuePair<EventDisplayType, InstructionCase>> cards =>
         new Dictionary<EventDisplayType, InstructionCase>
         {
             [drawCard] = new(scene =>

@@ -7,7 +7,7 @@ public static partial class InstructionCases
 {
     static readonly SubsystemInputBlockRequest endTurnBlock = new();
 
-    static IEnumerable<KeyValuePair<EventDisplayType, InstructionCase>> Flow =>
+    static IEnumerable<KeyValuePair<EventDisplayType, InstructionCase>> flow =>
         new Dictionary<EventDisplayType, InstructionCase>
         {
             [empty] = new(_ => [new(empty)]),

@@ -5,7 +5,7 @@ namespace battle;
 // Spells, the runes that they leave, and the auras and statuses of units.
 public static partial class InstructionCases
 {
-    static IEnumerable<KeyValuePair<EventDisplayType, InstructionCase>> Spells =>
+    static IEnumerable<KeyValuePair<EventDisplayType, InstructionCase>> spells =>
         new Dictionary<EventDisplayType, InstructionCase>
         {
             [spellAnimations] = new(scene =>

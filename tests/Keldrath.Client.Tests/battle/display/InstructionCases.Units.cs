@@ -5,7 +5,7 @@ namespace battle;
 // Units arriving, acting, suffering and leaving.
 public static partial class InstructionCases
 {
-    static IEnumerable<KeyValuePair<EventDisplayType, InstructionCase>> Units =>
+    static IEnumerable<KeyValuePair<EventDisplayType, InstructionCase>> units =>
         new Dictionary<EventDisplayType, InstructionCase>
         {
             [summonVfx] = new(scene =>

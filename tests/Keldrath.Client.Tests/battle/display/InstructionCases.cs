@@ -18,10 +18,10 @@ public static partial class InstructionCases
 {
     public static readonly IReadOnlyDictionary<EventDisplayType, InstructionCase> All = new[]
     {
-        Flow,
-        Cards,
-        Units,
-        Spells,
+        flow,
+        cards,
+        units,
+        spells,
     }
         .SelectMany(cases => cases)
         .ToDictionary();

@@ -102,7 +102,7 @@ public sealed class ReplayTests : GameTest
         for (var age = 1; age <= 26; age++)
         {
             files.SaveFile($"{SaveReplay.Directory}{age}.pj", new ReplayDataFile());
-            File.SetLastWriteTime(Path.Combine(folder, $"{age}.pj"), DateTime.Now.AddHours(-age));
+            File.SetLastWriteTimeUtc(Path.Combine(folder, $"{age}.pj"), new PrecisionTime().UtcNow.AddHours(-age));
         }
 
         playShortMatch();

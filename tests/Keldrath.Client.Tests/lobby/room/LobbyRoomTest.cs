@@ -100,14 +100,14 @@ public abstract class LobbyRoomTest : GameTest
         signals.Clear();
         network.memberDataSent.Clear();
         Assert.True(joined.IsCompletedSuccessfully);
-        return joined.Result;
+        return joined.ValueOfFinished();
     }
 
     /// <summary>What a request has answered; it must have answered already.</summary>
     protected static T answered<T>(Task<T> task)
     {
         Assert.True(task.IsCompletedSuccessfully, "The request has not been answered");
-        return task.Result;
+        return task.ValueOfFinished();
     }
 
     /// <summary>One frame, with the lobby's own timer ticked as the hook ticks it.</summary>

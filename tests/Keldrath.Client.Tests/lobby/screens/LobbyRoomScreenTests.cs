@@ -196,6 +196,15 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         // Bo leaves with the back button: Ann's list drops him.
         bo.Host.Click(boRoom.screenRef.backButton);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby) && ann.Host.Do(() => annRoom.PlayerRows.Count) == 1);
+
+        // Back in, Bo is shown the room's last lines by the server: each once, not again beside his earlier stay's.
+        boRoom = enter(bo, (hook, done) =>
+            hook.JoinLobby(new(lobbyId, ip, port), true, LobbyEntryMethod.publicList, new(), done)
+        );
+        int saidBefore() => bo.Host.Do(() => boRoom.ChatPanel.Lines.Count(line => line.Text.Contains("hi ")));
+        runAll(() => saidBefore() > 0);
+        bo.Host.RunFor(1);
+        Assert.Equal(1, saidBefore());
     }
 
     AdvancedButton contextButton(HeadlessGame game, LobbyScreenController room, string key) =>

@@ -84,7 +84,11 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
 
     public void FinishSaving()
     {
+        // A game that quits, or a battle whose file is deleted, goes on only once the last save is written. The worker
+        // that writes it never needs the main thread, so waiting for it here cannot stall.
+#pragma warning disable RS0030
         preparing.Wait();
+#pragma warning restore RS0030
         fileDataSystem.Flush();
         // On disk now, though the callback that says so waits for a frame that may never come.
         isSaving = false;

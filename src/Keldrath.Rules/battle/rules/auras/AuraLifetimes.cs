@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace battle;
 
 // Auras that end at a fixed point of the turn change.
@@ -158,13 +160,28 @@ public sealed partial class AuraLifetimes
             .Concat(carriersAmong(model.cardIndex.Values))
             .Concat(carriersAmong(model.players.Values));
 
-    /// <summary>Walks a copy, made when the walk begins: a removal may kill, summon or draw.</summary>
-    IEnumerable<AuraTarget> carriersAmong(IEnumerable<AuraTarget> targets)
+    /// <summary>
+    /// Walks a copy, made when the walk begins: a removal may kill, summon or draw. The copy is borrowed from the
+    /// shared pool, since every turn makes several, and given back when the walk ends.
+    /// </summary>
+    IEnumerable<AuraTarget> carriersAmong<T>(ICollection<T> targets)
+        where T : AuraTarget
     {
-        foreach (var target in targets.ToArray())
+        var count = targets.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        try
         {
-            if (target.auras.Count > 0 && !auraManager.HasLeft(target))
-                yield return target;
+            targets.CopyTo(copy, 0);
+            for (var index = 0; index < count; index++)
+            {
+                var target = copy[index];
+                if (target.auras.Count > 0 && !auraManager.HasLeft(target))
+                    yield return target;
+            }
+        }
+        finally
+        {
+            ArrayPool<T>.Shared.Return(copy, clearArray: true);
         }
     }
 }

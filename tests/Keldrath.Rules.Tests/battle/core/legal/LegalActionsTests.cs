@@ -1,6 +1,5 @@
 namespace battle;
 
-[Trait("Category", "Slow")]
 public sealed class LegalActionsTests
 {
     const int battles = 48;
@@ -13,6 +12,7 @@ public sealed class LegalActionsTests
     /// picks from it by position.
     /// </summary>
     [Fact]
+    [Trait("Category", "Slow")]
     public void Are_in_every_state_of_random_battles_the_candidates_that_the_validator_accepts()
     {
         using var quiet = Log.Use(new LogBook());
