@@ -167,7 +167,8 @@ public sealed class StaticDataIndexTests
     [InlineData("an aura's spell on its trigger")]
     [InlineData("an object's automatic ability")]
     [InlineData("a spell's aura")]
-    public void A_version_whose_records_name_a_spell_ability_or_aura_it_lacks_fails(string naming)
+    [InlineData("a spell's object")]
+    public void A_version_whose_records_name_what_a_battle_looks_up_but_it_lacks_fails(string naming)
     {
         var card = addCard(1);
         data.MapObjects.Add(new() { id = 2, card = 1 });
@@ -190,6 +191,9 @@ public sealed class StaticDataIndexTests
                 break;
             case "a spell's aura":
                 data.Spells[0].aura = [99];
+                break;
+            case "a spell's object":
+                data.Spells[0].mapObject = [99];
                 break;
         }
 

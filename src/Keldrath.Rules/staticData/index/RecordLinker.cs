@@ -22,7 +22,7 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
         data.Spells.ForEach(linkSpell);
         version.DefaultDeckCards.Values.ToList().ForEach(linkDeck);
         checkWhatEveryBattleReads();
-        checkNamedSpellsAbilitiesAndAuras();
+        checkWhatBattlesLookUp();
         refuseLoops(
             version.TargetRules.Values,
             rule => rule.requireNearby == 0 ? rule.targetRules : [rule.requireNearby, .. rule.targetRules],
@@ -74,10 +74,11 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
     }
 
     /// <summary>
-    /// The rules look a spell, an ability or an aura up only when they cast, use or apply it, which may be deep in a
-    /// battle; so each one that a record names (0 names none) must be in the version, or the battle would break there.
+    /// The rules look a spell, an ability, an aura, an object or a card up only when they cast, use, apply, summon or
+    /// deal it, which may be deep in a battle; so each one that a record names (0 names none) must be in the version,
+    /// or the battle would break there.
     /// </summary>
-    void checkNamedSpellsAbilitiesAndAuras()
+    void checkWhatBattlesLookUp()
     {
         foreach (var list in typeof(StaticDataData).GetFields())
         {
@@ -94,9 +95,18 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
     bool holds(Type kind, int id) =>
         kind == typeof(Spell) ? version.Spells.ContainsKey(id)
         : kind == typeof(Ability) ? version.Abilities.ContainsKey(id)
-        : version.Auras.ContainsKey(id);
+        : kind == typeof(Aura) ? version.Auras.ContainsKey(id)
+        : kind == typeof(MapObject) ? version.MapObjects.ContainsKey(id)
+        : version.Cards.ContainsKey(id);
 
-    static readonly Type[] lookedUpInBattle = [typeof(Spell), typeof(Ability), typeof(Aura)];
+    static readonly Type[] lookedUpInBattle =
+    [
+        typeof(Spell),
+        typeof(Ability),
+        typeof(Aura),
+        typeof(MapObject),
+        typeof(Card),
+    ];
     static readonly ConcurrentDictionary<Type, (FieldInfo field, Type kind)[]> namingFields = new();
 
     static (FieldInfo field, Type kind)[] namingFieldsOf(Type record) =>
