@@ -86,8 +86,25 @@ public static class StaticDataDocument
                 type.Properties.Remove(member);
             else if (!member.PropertyType.IsValueType)
                 treatEmptyAsMissing(member, set);
+            else if (member.PropertyType.IsEnum)
+                refuseUnnamed(member, set);
         }
     }
+
+    // Enumerations are written as numbers, and a damaged number that names no value would pass reading and indexing
+    // only to fail wherever it is looked up: a card of faction 212 has no frame, no colours and no plate.
+    static void refuseUnnamed(JsonPropertyInfo member, Action<object, object?> set) =>
+        member.Set = (record, value) =>
+        {
+            if (value is Enum named && !Enum.IsDefined(named.GetType(), named))
+                throw new JsonException($"{member.Name} is {value:D}, which names nothing");
+            set(record, value);
+        };
+
+    static bool holdsUnnamed(object? value) =>
+        value is IList { Count: > 0 } items
+        && items[0] is Enum
+        && items.Cast<Enum>().Any(named => !Enum.IsDefined(named.GetType(), named));
 
     // Nothing that reads a record tests for a missing array or text, so a null leaves the empty one in place.
     static void treatEmptyAsMissing(JsonPropertyInfo member, Action<object, object?> set)
@@ -97,6 +114,8 @@ public static class StaticDataDocument
         {
             if (value is IEnumerable<object?> records && records.Contains(null))
                 throw new JsonException($"{member.Name} holds a null record");
+            if (holdsUnnamed(value))
+                throw new JsonException($"{member.Name} holds a number that names nothing");
 
             if (value is not null)
                 set(record, value);

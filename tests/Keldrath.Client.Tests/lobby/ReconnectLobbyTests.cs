@@ -25,7 +25,13 @@ public sealed class ReconnectLobbyTests : GameTest
     ReconnectLobbyDataFile? record =>
         host.Do(() => files.LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME));
 
-    void write(long ageSec, BuildType? buildFlag = null, string lobbyId = "10.0.0.5_14004_a")
+    void write(
+        long ageSec,
+        BuildType? buildFlag = null,
+        string lobbyId = "10.0.0.5_14004_a",
+        string ip = "10.0.0.5",
+        int port = 14004
+    )
     {
         var build = game.Get<BuildConfig>();
         files.SaveFile(
@@ -33,8 +39,8 @@ public sealed class ReconnectLobbyTests : GameTest
             new ReconnectLobbyDataFile
             {
                 lobbyId = lobbyId,
-                ip = "10.0.0.5",
-                port = 14004,
+                ip = ip,
+                port = port,
                 timestampSec = new DateTimeOffset(host.Clock.UtcNow).ToUnixTimeSeconds() - ageSec,
                 serverEnv = build.serverEnv,
                 buildFlag = buildFlag ?? build.buildFlag,
@@ -72,6 +78,19 @@ public sealed class ReconnectLobbyTests : GameTest
                 (new LobbyPointer("10.0.0.5_14004_a", "10.0.0.5", 14004), true, LobbyEntryMethod.loginRestoreBattle),
                 hook.joins[0]
             );
+    }
+
+    [Theory]
+    [InlineData("10.0.0.5", 70000)]
+    [InlineData("10.0.0.5", -1)]
+    [InlineData("10.0.0.x", 14004)]
+    [InlineData("", 14004)]
+    public void A_damaged_record_that_names_no_server_leads_nowhere(string ip, int port)
+    {
+        write(ageSec: 0, ip: ip, port: port);
+
+        Assert.False(check());
+        Assert.Empty(hook.joins);
     }
 
     [Fact]

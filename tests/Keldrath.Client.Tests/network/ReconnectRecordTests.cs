@@ -6,7 +6,7 @@ public sealed class ReconnectRecordTests : GameTest
     IReconnectBattleService records => game.Get<IReconnectBattleService>();
     IFileDataSystem files => game.Get<IFileDataSystem>();
 
-    void write(long ageSec, BuildType? buildFlag = null)
+    void write(long ageSec, BuildType? buildFlag = null, string ip = "127.0.0.1", int port = 1)
     {
         var build = game.Get<BuildConfig>();
         files.SaveFile(
@@ -14,8 +14,8 @@ public sealed class ReconnectRecordTests : GameTest
             new ReconnectBattleDataFile
             {
                 matchId = "m1",
-                ip = "127.0.0.1",
-                port = 1,
+                ip = ip,
+                port = port,
                 serverId = "b1",
                 timestampSec = new DateTimeOffset(host.Clock.UtcNow).ToUnixTimeSeconds() - ageSec,
                 serverEnv = build.serverEnv,
@@ -39,6 +39,21 @@ public sealed class ReconnectRecordTests : GameTest
         Assert.False(host.Do(records.CheckStartupReconnect));
         // The record names a server that is not there, which is the join's failure to deal with.
         expectedErrors.Add("tryConnectToBattle");
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", 70000)]
+    [InlineData("127.0.0.1", -1)]
+    [InlineData("127.0.0.1", 0)]
+    [InlineData("127.0.0.x", 1)]
+    [InlineData("", 1)]
+    public void A_damaged_record_that_names_no_server_leads_nowhere(string ip, int port)
+    {
+        game.SignIn();
+        write(ageSec: 0, ip: ip, port: port);
+
+        Assert.False(host.Do(records.CheckStartupReconnect));
+        host.RunFor(1);
     }
 
     [Fact]

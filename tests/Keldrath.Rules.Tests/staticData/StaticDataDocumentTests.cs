@@ -53,6 +53,9 @@ public sealed class StaticDataDocumentTests
     [InlineData("""{ "data": { "Cards": [null] } }""")]
     [InlineData("""{ "data": { "Cards": [{ "cost": "two" }] } }""")]
     [InlineData("""{ "data": { "DefaultMapObjects": [{ "owner": -1 }] } }""")]
+    [InlineData("""{ "data": { "Cards": [{ "color": 212 }] } }""")]
+    [InlineData("""{ "data": { "Cards": [{ "secondaryColors": [2, -1] }] } }""")]
+    [InlineData("""{ "data": { "Cards": [{ "rarity": 99999 }] } }""")]
     public void A_broken_document_gives_an_error(string json)
     {
         Assert.Throws<InvalidDataException>(() => StaticDataDocument.Read(json));

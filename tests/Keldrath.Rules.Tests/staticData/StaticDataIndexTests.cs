@@ -161,6 +161,41 @@ public sealed class StaticDataIndexTests
         Assert.Throws<InvalidDataException>(index);
     }
 
+    [Theory]
+    [InlineData("a card's spell")]
+    [InlineData("a spell's spell on hit")]
+    [InlineData("an aura's spell on its trigger")]
+    [InlineData("an object's automatic ability")]
+    [InlineData("a spell's aura")]
+    public void A_version_whose_records_name_a_spell_ability_or_aura_it_lacks_fails(string naming)
+    {
+        var card = addCard(1);
+        data.MapObjects.Add(new() { id = 2, card = 1 });
+        data.Auras.Add(new() { id = 3, targetRule = 1 });
+        card.spell = [9, 0];
+        index();
+        switch (naming)
+        {
+            case "a card's spell":
+                card.spell = [9, 99];
+                break;
+            case "a spell's spell on hit":
+                data.Spells[0].onHit = [99];
+                break;
+            case "an aura's spell on its trigger":
+                data.Auras[0].procSpell = [99];
+                break;
+            case "an object's automatic ability":
+                data.MapObjects[0].autoAbility = [99];
+                break;
+            case "a spell's aura":
+                data.Spells[0].aura = [99];
+                break;
+        }
+
+        Assert.Contains(" 99, which is not in the version", Assert.Throws<InvalidDataException>(index).Message);
+    }
+
     [Fact]
     public void Rules_or_conditions_that_come_back_to_themselves_fail_the_version()
     {

@@ -2,6 +2,7 @@ using System.Text;
 using account;
 using ai;
 using decks;
+using lobby;
 using modes;
 using network;
 
@@ -298,6 +299,8 @@ public sealed class ReaderTargets : IDisposable
         kind(() => new NewsSaveData()),
         kind(() => new StaticDataVersions()),
         kind(() => new ReconnectBattleDataFile()),
+        kind(() => new ReconnectLobbyDataFile()),
+        kind(() => new OverrideServerEnvFile(), encrypted: true),
         kind(() => new AuthMethodData()),
         kind(() => new DeviceAuthFile(), encrypted: true),
         kind(() => new LongTermAccessTokenData(), encrypted: true),

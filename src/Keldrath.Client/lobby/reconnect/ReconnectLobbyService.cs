@@ -65,12 +65,13 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
         while (isSaving)
             await timer.AwaitOneFrame();
 
-        // A record of another build or server names a lobby that this one cannot reach; it stays until replaced.
+        // A record of another build or server names a lobby that this one cannot reach, and a damaged one names no server at all; it stays until replaced.
         if (
             _fileSystem.LoadFile<ReconnectLobbyDataFile>(FILE_NAME) is not { } record
             || record.buildFlag != buildConfig.buildFlag
             || record.serverEnv != buildConfig.serverEnv
             || nowSec - record.timestampSec > validForSec
+            || !TCPServices.IsEndPoint(record.ip, record.port)
         )
             return false;
 

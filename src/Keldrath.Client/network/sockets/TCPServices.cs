@@ -268,6 +268,10 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
     public void RemoveTimeoutCallback(ServerId serverId, Action callback) =>
         connection(serverId).onTimeout.Remove(callback);
 
+    /// <summary>Whether a socket can be pointed at this address and port; a damaged record can name neither.</summary>
+    public static bool IsEndPoint(string? ip, int port) =>
+        port is > 0 and <= IPEndPoint.MaxPort && IPAddress.TryParse(ip, out _);
+
     public void ChangePort(ServerId serverId, string ip, int port) =>
         connection(serverId).SetEndPoint(new IPEndPoint(IPAddress.Parse(ip), port));
 

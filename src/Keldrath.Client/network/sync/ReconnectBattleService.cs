@@ -55,12 +55,13 @@ public sealed class ReconnectBattleService() : AppSubsystem("ReconnectBattleServ
             return false;
         didCheckStartupReconnect = true;
 
-        // A record of another build or server names a match that this one cannot reach; the next save replaces it.
+        // A record of another build or server names a match that this one cannot reach, and a damaged one names no server at all; the next save replaces it.
         if (
             _fileSystem.LoadFile<ReconnectBattleDataFile>(FILE_NAME) is not { } record
             || record.buildFlag != buildConfig.buildFlag
             || record.serverEnv != buildConfig.serverEnv
             || nowSec - record.timestampSec > validForSec
+            || !TCPServices.IsEndPoint(record.ip, record.port)
         )
             return false;
 

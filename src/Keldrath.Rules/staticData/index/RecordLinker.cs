@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace staticData;
 
 /// <summary>Resolves the ids in a version's records into references, and works out the values derived from them.</summary>
@@ -18,6 +22,7 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
         data.Spells.ForEach(linkSpell);
         version.DefaultDeckCards.Values.ToList().ForEach(linkDeck);
         checkWhatEveryBattleReads();
+        checkNamedSpellsAbilitiesAndAuras();
         refuseLoops(
             version.TargetRules.Values,
             rule => rule.requireNearby == 0 ? rule.targetRules : [rule.requireNearby, .. rule.targetRules],
@@ -67,6 +72,51 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
         foreach (var item in version.DefaultMapObjects)
             version.MapObjects.Required(item.mapObject);
     }
+
+    /// <summary>
+    /// The rules look a spell, an ability or an aura up only when they cast, use or apply it, which may be deep in a
+    /// battle; so each one that a record names (0 names none) must be in the version, or the battle would break there.
+    /// </summary>
+    void checkNamedSpellsAbilitiesAndAuras()
+    {
+        foreach (var list in typeof(StaticDataData).GetFields())
+        {
+            if (list.GetValue(version.data) is not IList { Count: > 0 } records)
+                continue;
+            foreach (var (field, kind) in namingFieldsOf(records[0]!.GetType()))
+            foreach (var record in records)
+            foreach (var id in idsIn(field.GetValue(record)))
+                if (id != 0 && !holds(kind, id))
+                    throw new InvalidDataException($"{record} names {kind.Name} {id}, which is not in the version");
+        }
+    }
+
+    bool holds(Type kind, int id) =>
+        kind == typeof(Spell) ? version.Spells.ContainsKey(id)
+        : kind == typeof(Ability) ? version.Abilities.ContainsKey(id)
+        : version.Auras.ContainsKey(id);
+
+    static readonly Type[] lookedUpInBattle = [typeof(Spell), typeof(Ability), typeof(Aura)];
+    static readonly ConcurrentDictionary<Type, (FieldInfo field, Type kind)[]> namingFields = new();
+
+    static (FieldInfo field, Type kind)[] namingFieldsOf(Type record) =>
+        namingFields.GetOrAdd(record, type =>
+            [
+                .. type.GetFields()
+                    .Select(field => (field, kind: field.GetCustomAttribute<StandsForAttribute>()?.kind))
+                    .Where(named => lookedUpInBattle.Contains(named.kind))
+                    .Select(named => (named.field, named.kind!)),
+            ]
+        );
+
+    static IEnumerable<int> idsIn(object? value) =>
+        value switch
+        {
+            int id => [id],
+            int[] ids => ids,
+            IEnumerable<int> ids => ids,
+            _ => [],
+        };
 
     /// <summary>A premade deck is dealt as it stands, so each of its cards must be one of the version's.</summary>
     void linkDeck(List<int> cards)

@@ -48,6 +48,9 @@ public sealed class LegalActions : ILegalActions
     readonly Loans<MovementAction> walks = new(() => new MovementAction());
     readonly List<Tile> cardTiles = [];
     readonly List<Tile> abilityTiles = [];
+
+    // Reused for each first tile: a list of second tiles is gone through before the next is asked for.
+    readonly List<Tile> secondaryTiles = [];
     readonly List<(Tile tile, List<Tile> path)> reach = [];
     readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
     MovementReach? search;
@@ -110,7 +113,10 @@ public sealed class LegalActions : ILegalActions
         foreach (var card in player.hand)
         {
             var data = battleSim.GetCardData(card);
-            addIfValid(playCard, new PlayCardAction(player.owner, card.id) { isExchange = true });
+            var exchange = plays.Next();
+            exchange.MakeOver(player.owner, card.id, hardTarget: 0, tile: default, choiceIndex: -1);
+            exchange.isExchange = true;
+            addIfValid(playCard, exchange);
             if (data.choiceCards.Length == 0)
                 addPlays(player, card, data, choiceIndex: -1);
             for (var choice = 0; choice < data.choiceCards.Length; choice++)
@@ -335,14 +341,16 @@ public sealed class LegalActions : ILegalActions
         if (used.secondTargetRuleObj is not { } rule)
             return noTile;
 
-        var tiles = targetingHelper.GetValidTiles(
+        var tiles = secondaryTiles;
+        targetingHelper.GetValidTiles(
             owner,
             first with
             {
                 sourcePosition = tile,
                 targetingData = rule,
                 isSecondary = true,
-            }
+            },
+            tiles
         );
         return tiles.Count > 0 ? tiles : noTile;
     }
