@@ -166,7 +166,8 @@ public sealed class StaticDataIndexTests
     [InlineData("a spell's spell on hit")]
     [InlineData("an aura's spell on its trigger")]
     [InlineData("an object's automatic ability")]
-    public void A_version_whose_records_name_a_spell_or_ability_it_lacks_fails(string naming)
+    [InlineData("a spell's aura")]
+    public void A_version_whose_records_name_a_spell_ability_or_aura_it_lacks_fails(string naming)
     {
         var card = addCard(1);
         data.MapObjects.Add(new() { id = 2, card = 1 });
@@ -186,6 +187,9 @@ public sealed class StaticDataIndexTests
                 break;
             case "an object's automatic ability":
                 data.MapObjects[0].autoAbility = [99];
+                break;
+            case "a spell's aura":
+                data.Spells[0].aura = [99];
                 break;
         }
 

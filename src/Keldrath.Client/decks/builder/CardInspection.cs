@@ -82,7 +82,7 @@ public sealed class CardInspection(DeckBuilderController builder)
     CardDisplay.TooltipOpts tooltipOptions =>
         new(0, moveSeconds, staticPosition: true, offset: graphicsConfig.cardTooltipDeckBuilderOffset);
 
-    public void resetQuickInspectBackground()
+    public void ResetQuickInspectBackground()
     {
         quickInspectAlphaTween?.Kill();
         screen.quickInspectBackground.Alpha = 0;
@@ -349,7 +349,7 @@ public sealed class CardInspection(DeckBuilderController builder)
     public void onAssociatedInspectCardClick(CardDisplay face) => proceedToNextCard();
 
     /// <summary>Gives back the two faces that show a card under the pointer.</summary>
-    public void releaseInspectFaces()
+    public void ReleaseInspectFaces()
     {
         foreach (var face in (CardDisplay?[])[miniInspectCardDisplay, miniMouseoverInspectCardDisplay])
             if (face != null)
@@ -357,7 +357,7 @@ public sealed class CardInspection(DeckBuilderController builder)
         miniInspectCardDisplay = miniMouseoverInspectCardDisplay = null;
     }
 
-    public void stopTweens()
+    public void StopTweens()
     {
         inspectTween?.Kill();
         quickInspectAlphaTween?.Kill();

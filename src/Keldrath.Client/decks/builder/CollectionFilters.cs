@@ -49,7 +49,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     IEnumerable<DeckBuilderFilter> panels =>
         [view.factionFilter, view.rarityFilter, view.typeFilter, view.setFilter, view.goldFilter];
 
-    public void resetSearchField()
+    public void ResetSearchField()
     {
         view.cardsFilter.Text = "";
         view.cardsFilter.Placeholder.SetActive(true);
@@ -59,7 +59,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         showAdvancedFiltersState = false;
     }
 
-    public void wireButtons()
+    public void WireButtons()
     {
         foreach (var button in view.factionButtons.Values)
             button.OnButton = _ => onFactionButton(button);
@@ -80,7 +80,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         view.shinyButtonCrafting.OnButton = toggleShinies;
     }
 
-    public void releaseButtons()
+    public void ReleaseButtons()
     {
         IEnumerable<FilterButton> all =
         [
@@ -95,14 +95,14 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         view.filterPanelsContainer.onClick = null;
     }
 
-    public void listenToSearchField()
+    public void ListenToSearchField()
     {
         view.cardsFilter.Changed += onValueChanged;
         view.cardsFilter.Pressed += onSearchTextSelected;
         view.cardsFilter.EditEnded += onSearchTextDeselected;
     }
 
-    public void unlistenToSearchField()
+    public void UnlistenToSearchField()
     {
         view.cardsFilter.Changed -= onValueChanged;
         view.cardsFilter.Pressed -= onSearchTextSelected;
@@ -133,7 +133,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         filterUpdateCollections().Forget();
     }
 
-    public void updateAllFilters()
+    public void UpdateAllFilters()
     {
         updateFactionFilters();
         updateGoldFilters();
@@ -200,9 +200,9 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         typeFilters.Clear();
         setFilters.Clear();
         rarityFilters.Clear();
-        if (builder.currentDeck is { } deck && builder.editing.hasAllFactions())
+        if (builder.currentDeck is { } deck && builder.editing.HasAllFactions())
             factionFilters.AddRange(deckFactionsWithNeutral(deck));
-        updateAllFilters();
+        UpdateAllFilters();
         updateClearButton();
         foreach (var panel in panels)
             panel.Close();
@@ -370,7 +370,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     }
 
     /// <summary>The pending save, now: the screen is being left.</summary>
-    public void saveFiltersNow()
+    public void SaveFiltersNow()
     {
         timer.CancelTimeout(ref pendingSave);
         doSaveFilters();
@@ -424,7 +424,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     public void reloadFilters()
     {
         loadFilters();
-        updateAllFilters();
+        UpdateAllFilters();
         updateClearButton();
         updateUnownedButton();
         filterUpdateCollections().Forget();

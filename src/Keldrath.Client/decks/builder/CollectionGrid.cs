@@ -397,7 +397,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         cardListUpdateIsScrolling = true;
     }
 
-    public void unlistenToScroll() => scrollView.Scrolled -= onScrolled;
+    public void UnlistenToScroll() => scrollView.Scrolled -= onScrolled;
 
     public void updateCardListViewportCache() => cardListScrollAreaViewportHeight = scrollView.Node.Height;
 
@@ -491,7 +491,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     }
 
     /// <summary>Gives every face back; the screen is being left.</summary>
-    public void releaseFaces()
+    public void ReleaseFaces()
     {
         timer.CancelTimeout(ref pendingContainerSize);
         foreach (var face in scrollCardsList)

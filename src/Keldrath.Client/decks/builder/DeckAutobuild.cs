@@ -52,7 +52,7 @@ public sealed class DeckAutobuild(DeckBuilderController builder)
     {
         builder.activeTimers.Remove(timerId);
         if (isLast)
-            releaseAutobuildBlock();
+            ReleaseAutobuildBlock();
         if (builder.currentDeck is not { } deck || card.hidden)
             return;
 
@@ -67,7 +67,7 @@ public sealed class DeckAutobuild(DeckBuilderController builder)
     }
 
     /// <summary>Lets the input go, also when the screen is left before the last card is in.</summary>
-    public void releaseAutobuildBlock()
+    public void ReleaseAutobuildBlock()
     {
         if (autobuildBlock == null)
             return;

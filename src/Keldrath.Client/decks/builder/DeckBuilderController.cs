@@ -217,18 +217,18 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             injector.Inject(part);
 
         enterLobbyEventMode();
-        lobbyEvent.hideTimerText();
+        lobbyEvent.HideTimerText();
         currencyTitleColor = currencyTitleColorDefault;
         graphicsConfig = configDataLoader.Get<GraphicsConfig>();
-        filters.resetSearchField();
+        filters.ResetSearchField();
         filters.loadFilters();
         if (mode is DeckBuilderMode.none or DeckBuilderMode.deckEdit)
             mode = DeckBuilderMode.deckList;
-        inspection.resetQuickInspectBackground();
+        inspection.ResetQuickInspectBackground();
         wireButtons();
         inspection.setInspectContainer(false);
         screenRef.inspectContainer.Active = false;
-        deckCardList.setupCurves();
+        deckCardList.SetupCurves();
         look.setSkin();
         grid.SetupCardList();
         updateEverything();
@@ -296,35 +296,35 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             if (isPointerDown)
                 dragging.alignToTouchPointer();
             else
-                dragging.releaseTouch();
+                dragging.ReleaseTouch();
             dragging.manageTouchDetection();
         }
         else
-            dragging.manageMouseDragging();
+            dragging.ManageMouseDragging();
         deckReordering.manageDeckDragging();
     }
 
     public override void Destroy()
     {
         var started = clock.GetTime();
-        filters.saveFiltersNow();
+        filters.SaveFiltersNow();
         saveOpenDeck();
         deckCardList.fillMiniCards(true);
         userDecksManager.FlushPendingSaveDeckOrder();
         deckListPanel.releaseDecks();
-        filters.releaseButtons();
+        filters.ReleaseButtons();
         inspection.releaseDetailCards();
         foreach (var id in activeTimers)
             timer.CancelTimeout(id);
         activeTimers.Clear();
         lobbyEvent.Destroy();
-        deckAutobuild.releaseAutobuildBlock();
-        inspection.releaseInspectFaces();
-        dragging.releaseTweenTargets();
-        deckCardList.releaseDeckCards();
-        inspection.stopTweens();
-        deckCardList.cancelPendingFill();
-        grid.releaseFaces();
+        deckAutobuild.ReleaseAutobuildBlock();
+        inspection.ReleaseInspectFaces();
+        dragging.ReleaseTweenTargets();
+        deckCardList.ReleaseDeckCards();
+        inspection.StopTweens();
+        deckCardList.CancelPendingFill();
+        grid.ReleaseFaces();
         unlistenToScreen();
         Log.Info("Elapsed: " + Math.Round((clock.GetTime() - started) * 1000));
         base.Destroy();
@@ -379,7 +379,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
         var cardCount = currentDeck.userCards.Sum(card => card.quantity);
         var rules = staticDataManager.GetGameConfig(staticVersion);
-        if (editing.hasAllFactions() || cardCount >= rules.deckSize)
+        if (editing.HasAllFactions() || cardCount >= rules.deckSize)
             deckCreation.autoFilter();
     }
 
@@ -407,18 +407,18 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
     void enterLobbyEventMode()
     {
-        if (!lobbyHook.IsInLobby || !lobbyHook.IsRunningEvent || !lobbyEvent.takeEventStores())
+        if (!lobbyHook.IsInLobby || !lobbyHook.IsRunningEvent || !lobbyEvent.TakeEventStores())
             return;
 
         isLobbyEventMode = true;
-        isLobbyDraft = lobbyEvent.isDraftingTypeLobby();
+        isLobbyDraft = lobbyEvent.IsDraftingTypeLobby();
         lobbyEvent.lobbyInventoryManager!.CreateInventoryCache(staticDataManager.LatestVersion);
         lobbyEvent.lobbyEventDeckManager!.CreateCache(staticDataManager.LatestVersion);
     }
 
     void wireButtons()
     {
-        filters.wireButtons();
+        filters.WireButtons();
         var view = screenRef;
         view.cardsHeaderButton.OnButton = modes.onCardsHeaderButton;
         view.decksHeaderButton.OnButton = modes.onDecksHeaderButton;
@@ -427,7 +427,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
     void updateEverything()
     {
-        filters.updateAllFilters();
+        filters.UpdateAllFilters();
         filters.updateClearButton();
         filters.updateUnownedButton();
         modes.updateTipsButton();
@@ -472,15 +472,15 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         listen(PopupGenericSignalId.updatePopups, crafting.updateCurrencyTitleColor);
         listen(DeckBuilderSignalId.updatePopups, crafting.updateCurrencyTitleColor);
 
-        filters.listenToSearchField();
+        filters.ListenToSearchField();
         screenRef.nameEntry.Submitted += deckOptions.onNameEntrySubmit;
     }
 
     void unlistenToScreen()
     {
         screenRef.nameEntry.Submitted -= deckOptions.onNameEntrySubmit;
-        filters.unlistenToSearchField();
-        grid.unlistenToScroll();
+        filters.UnlistenToSearchField();
+        grid.UnlistenToScroll();
         var view = screenRef;
         foreach (
             var tab in (HeaderFilterButton[])

@@ -86,7 +86,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     }
 
     /// <summary>The finger has lifted: what it dragged lands, and the next touch is judged afresh.</summary>
-    public void releaseTouch()
+    public void ReleaseTouch()
     {
         releasePointer();
         list.setCurrentDeckCardQuickInspect(null);
@@ -106,7 +106,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     }
 
     /// <summary>The mouse's drags, judged by the same distances as a finger's. Taps and long presses stay the finger's.</summary>
-    public void manageMouseDragging()
+    public void ManageMouseDragging()
     {
         if (!builder.isPointerDown)
         {
@@ -370,7 +370,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
 
     public float getInterfacePixelRatio() => (stage.ScreenSize.Y / 1080 + stage.ScreenSize.X / 1920) / 2;
 
-    public void releaseTweenTargets()
+    public void ReleaseTweenTargets()
     {
         foreach (var face in tweenTargets)
             cardDisplayManager.Release(face);

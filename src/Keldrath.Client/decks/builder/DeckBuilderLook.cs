@@ -37,7 +37,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
 
         view.tipsButton.SetActive(false);
         if (builder.lobbyHook.IsInLobby)
-            view.eventTitle.Text = textManager.GetText(builder.lobbyEvent.eventTitleKey());
+            view.eventTitle.Text = textManager.GetText(builder.lobbyEvent.EventTitleKey());
     }
 
     public async Task onAspectRatioUpdate()
@@ -62,7 +62,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
             right = DeckBuilderScreen.DeckEditInset * builder.deckScale,
         };
         await builder.filters.filterUpdateCollections();
-        builder.deckCardList.scheduleFillMiniCardsClean();
+        builder.deckCardList.ScheduleFillMiniCardsClean();
     }
 
     /// <summary>The bar's buttons shrink with the column while the bar still spans the collection.</summary>

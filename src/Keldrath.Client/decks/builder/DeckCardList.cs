@@ -54,7 +54,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
     Node flyLayer => screen.quickInspectBackground.Parent!;
 
     // The gold curve: small on its button, large in the popup the button opens.
-    public void setupCurves()
+    public void SetupCurves()
     {
         totalCardsCounter.Under(screen.deckCountersGroup).Node.SiblingIndex = 0;
         // Each bar says its cost under it and its copies over it, so that the curve reads without opening it.
@@ -85,7 +85,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
         });
     }
 
-    public void updateCurves()
+    public void UpdateCurves()
     {
         var curve = deckDisplayHelper.GetCurve(builder.currentDeck?.userCards, version);
         goldCurveMiniDisplay?.SetData(curve);
@@ -108,24 +108,24 @@ public sealed class DeckCardList(DeckBuilderController builder)
         if (builder.currentDeck is { } deck)
         {
             builder.editing._isSingleFactionDeck = deckDisplayHelper.IsSingleFaction(deck.userCards, version);
-            sortDeck();
+            SortDeck();
         }
         DeckSyncRemoveCardsNoLongerNeeded();
         DeckSyncRemainingCards(initialDraw);
-        updateCurves();
+        UpdateCurves();
     }
 
     public void fillMiniCardsClean() => fillMiniCards(false);
 
-    public void scheduleFillMiniCardsClean()
+    public void ScheduleFillMiniCardsClean()
     {
         timer.CancelTimeout(ref pendingFillClean);
         pendingFillClean = timer.SetTimeoutMs(1, fillMiniCardsClean);
     }
 
-    public void cancelPendingFill() => timer.CancelTimeout(ref pendingFillClean);
+    public void CancelPendingFill() => timer.CancelTimeout(ref pendingFillClean);
 
-    public void sortDeck()
+    public void SortDeck()
     {
         var comparer = new DeckRowComparer(deckDisplayHelper, cardDisplayManager, version, isSingleFactionDeck);
         builder.currentDeck?.userCards.Sort(comparer.Compare);
@@ -147,7 +147,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
             isShiny = isShiny,
         };
         rows.Add(row);
-        sortDeck();
+        SortDeck();
         isNew = true;
         return row;
     }
@@ -239,7 +239,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
         deckCardManager.Release(display);
     }
 
-    public void releaseDeckCards()
+    public void ReleaseDeckCards()
     {
         foreach (var mini in deckCardDisplays.Values)
             deckCardManager.Release(mini);

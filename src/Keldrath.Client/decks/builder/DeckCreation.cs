@@ -57,7 +57,7 @@ public sealed class DeckCreation(DeckBuilderController builder)
         builder.currentDeck = newDeck(
             textManager.GetText("deck.default.created").Replace("#*", (userDecks.GetDecks().Count + 1).ToString())
         );
-        builder.editing.holdChosenFactions(builder.currentDeck, factions);
+        builder.editing.HoldChosenFactions(builder.currentDeck, factions);
         builder.currentDeckDisplay.Clear();
         if (factions.Count > 0)
             autoFilter(factions);
@@ -82,7 +82,7 @@ public sealed class DeckCreation(DeckBuilderController builder)
         filters.factionFilters.Clear();
         filters.factionFilters.AddRange(factions.Append(Faction.neutral).Distinct());
         filters.saveFilters();
-        filters.updateAllFilters();
+        filters.UpdateAllFilters();
         filters.updateClearButton();
         filters.filterUpdateCollections().Forget();
     }
@@ -104,7 +104,7 @@ public sealed class DeckCreation(DeckBuilderController builder)
         audioSystem.PlayUISound(SoundKey.deckbuilder_createdeck);
         var deck = newDeck(textManager.GetText(recipe.nameKey));
         builder.currentDeck = deck;
-        builder.editing.holdChosenFactions(deck, recipe.color.Select(color => (Faction)color));
+        builder.editing.HoldChosenFactions(deck, recipe.color.Select(color => (Faction)color));
         autoFilter(deck.factions);
         var inventory = builder.userCardsManager;
         var data = builder.staticData;

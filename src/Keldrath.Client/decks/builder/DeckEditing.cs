@@ -54,7 +54,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
     StaticData data => builder.staticData;
 
     /// <summary>Whether the open deck has as many factions as a deck may have.</summary>
-    public bool hasAllFactions() => deck != null && deck.factions.Count >= getDeckFactionLimit();
+    public bool HasAllFactions() => deck != null && deck.factions.Count >= getDeckFactionLimit();
 
     public int getDeckFactionLimit()
     {
@@ -69,7 +69,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
     /// Holds the picked factions for the deck while its cards leave any of them out. A stored deck whose factions its
     /// cards do not all show was picked so, and keeps its choice when opened again.
     /// </summary>
-    public void holdChosenFactions(UserDeckInstance deckInstance, IEnumerable<Faction> factions)
+    public void HoldChosenFactions(UserDeckInstance deckInstance, IEnumerable<Faction> factions)
     {
         chosenFactions.Clear();
         chosenFactions.AddRange(factions.Where(faction => faction != Faction.neutral).Distinct());
@@ -167,7 +167,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
         {
             current.userCards.Add(entry = new UserCard { cardData = cardData, isShiny = isShiny });
             _isSingleFactionDeck = deckDisplayHelper.IsSingleFaction(current.userCards, builder.staticVersion);
-            list.sortDeck();
+            list.SortDeck();
         }
 
         var row = list.getMiniCardGroup(entry.cardData.id, entry.isShiny, shownCard(entry.cardData), out var isNew);
@@ -308,8 +308,8 @@ public sealed class DeckEditing(DeckBuilderController builder)
         var max = builder.userDecksManager.GetDeckSizeMax(current, builder.staticVersion);
         var text = textManager.GetText("deckBuilder.cardCounter");
         list.totalCardsCounter.Text = text.Replace("#*", counters.totalCards.ToString()).Replace("**", max.ToString());
-        list.updateCurves();
-        builder.lobbyEvent.updateLockInButton();
+        list.UpdateCurves();
+        builder.lobbyEvent.UpdateLockInButton();
     }
 
     // The collection's counts under its faces.

@@ -105,9 +105,9 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     public void editDeck(UserDeckInstance deck)
     {
         builder.currentDeck = deck;
-        builder.editing.holdChosenFactions(deck, deck.factions);
+        builder.editing.HoldChosenFactions(deck, deck.factions);
         builder.rebuildMiniCardDisplayData();
-        builder.deckCardList.sortDeck();
+        builder.deckCardList.SortDeck();
         builder.originalDeckState = deck.Clone();
         builder.loadDeckData();
         builder.modes.setMode(DeckBuilderMode.deckEdit);

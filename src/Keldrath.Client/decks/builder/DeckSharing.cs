@@ -90,14 +90,14 @@ public sealed class DeckSharing(DeckBuilderController builder)
             entry.isShiny = true;
             if (shinies < entry.quantity)
             {
-                remainders.Add(UserCardOf(entry.cardData, entry.quantity - shinies));
+                remainders.Add(userCardOf(entry.cardData, entry.quantity - shinies));
                 entry.quantity = shinies;
             }
         }
         return [.. entries, .. remainders];
     }
 
-    static UserCard UserCardOf(Card card, int quantity) => new() { cardData = card, quantity = quantity };
+    static UserCard userCardOf(Card card, int quantity) => new() { cardData = card, quantity = quantity };
 
     public void onExport()
     {

@@ -47,18 +47,18 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
     }
 
     /// <summary>True when the lobby offers its event's inventory and deck.</summary>
-    public bool takeEventStores()
+    public bool TakeEventStores()
     {
         (lobbyInventoryManager, lobbyEventDeckManager) = (lobbyHook.EventInventory, lobbyHook.EventDeckManager);
         return lobbyInventoryManager != null && lobbyEventDeckManager != null;
     }
 
-    public bool isDraftingTypeLobby() =>
+    public bool IsDraftingTypeLobby() =>
         lobbyHook.CurrentLobbyController?.GetLobbyData() is { IsDraftingTypeLobby: true };
 
-    public string eventTitleKey() => isDraftingTypeLobby() ? "lobby.event.title.draft" : "lobby.event.title.sealed";
+    public string EventTitleKey() => IsDraftingTypeLobby() ? "lobby.event.title.draft" : "lobby.event.title.sealed";
 
-    public void hideTimerText() => eventTimerTextAlpha = 0;
+    public void HideTimerText() => eventTimerTextAlpha = 0;
 
     /// <summary>Opens the event's deck for editing; the stored decks, crafting and the deck options are not offered.</summary>
     public void startLobbyEventMode()
@@ -77,18 +77,18 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
             builder.filters.clearFilters();
         var deck = eventDeck.Clone();
         builder.currentDeck = deck;
-        builder.editing.holdChosenFactions(deck, deck.factions);
+        builder.editing.HoldChosenFactions(deck, deck.factions);
         builder.rebuildMiniCardDisplayData();
-        builder.deckCardList.sortDeck();
+        builder.deckCardList.SortDeck();
         builder.originalDeckState = deck.Clone();
         view.nameEntry.Text = deck.name;
         builder.loadDeckData();
         builder.modes.setMode(DeckBuilderMode.deckEdit);
-        updateLockInButton();
+        UpdateLockInButton();
     }
 
     /// <summary>The deck may be locked in once it holds exactly as many cards as it should.</summary>
-    public void updateLockInButton()
+    public void UpdateLockInButton()
     {
         if (!builder.isLobbyEventMode)
             return;

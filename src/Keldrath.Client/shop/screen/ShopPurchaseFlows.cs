@@ -102,7 +102,7 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
         unlock(textManager.GetText("customcastle.name." + castle.name), CustomizeItemType.castle, castle.id);
     }
 
-    public void onClickPlayerIcon(ShopItemPlayerIcon tile) =>
+    public void OnClickPlayerIcon(ShopItemPlayerIcon tile) =>
         unlock(textManager.GetText("playerIcon.genericName"), CustomizeItemType.playerIcon, tile.playerIconItem.id);
 
     public void onGiftCode()

@@ -89,7 +89,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
 
         currentTab = ShopTab.none;
         var latest = cardSetHelper.GetLatestSet(data);
-        currentSetTab = validSets().Contains(latest) ? latest : CardSetId.core;
+        currentSetTab = ValidSets().Contains(latest) ? latest : CardSetId.core;
         var pending = shopManager.GetPendingGoToTab();
         setTab(
             pending != ShopTab.none ? pending
@@ -219,12 +219,12 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     }
 
     /// <summary>The card sets released in the screen's static data, in the order of their numbers.</summary>
-    public List<CardSetId> validSets() =>
+    public List<CardSetId> ValidSets() =>
         [.. Enum.GetValues<CardSetId>().Where(set => cardSetHelper.IsReleased(set, data))];
 
-    public void rotateSet(int direction)
+    public void RotateSet(int direction)
     {
-        var sets = validSets();
+        var sets = ValidSets();
         if (sets.Count == 0)
             return;
 
@@ -296,8 +296,8 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         listen(MenuButtonId.shop_info, () => audioSystem.PlayUISound(SoundKey.ui_confirm));
         listen(MenuButtonId.shop_openPacks, confirming(() => stateController.GoToScreen(ScreenId.openPacks)));
         listen(MenuButtonId.shop_giftCode, flows.onGiftCode);
-        listen(MenuButtonId.shop_changeSetLeft, confirming(() => rotateSet(-1)));
-        listen(MenuButtonId.shop_changeSetRight, confirming(() => rotateSet(1)));
+        listen(MenuButtonId.shop_changeSetLeft, confirming(() => RotateSet(-1)));
+        listen(MenuButtonId.shop_changeSetRight, confirming(() => RotateSet(1)));
         listen(CustomizeUnlocksId.stateUpdate, onUpdateItems);
         listen(UserCardsSignalId.oneTimePurchasesUpdate, onUpdateItems);
         listen(UserBattlePassSignalId.stateUpdate, onUpdateItems);
@@ -452,7 +452,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         if (entry.IsPlayerIcon)
         {
             var icon = data.PlayerIcons[entry.playerIconId];
-            return make(new ShopItemPlayerIcon(), tile => tile.Setup(icon, (_, _) => flows.onClickPlayerIcon(tile)));
+            return make(new ShopItemPlayerIcon(), tile => tile.Setup(icon, (_, _) => flows.OnClickPlayerIcon(tile)));
         }
 
         var item = data.ShopItems[entry.shopItemId];

@@ -22,7 +22,7 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
         data.Spells.ForEach(linkSpell);
         version.DefaultDeckCards.Values.ToList().ForEach(linkDeck);
         checkWhatEveryBattleReads();
-        checkNamedSpellsAndAbilities();
+        checkNamedSpellsAbilitiesAndAuras();
         refuseLoops(
             version.TargetRules.Values,
             rule => rule.requireNearby == 0 ? rule.targetRules : [rule.requireNearby, .. rule.targetRules],
@@ -74,34 +74,37 @@ sealed class RecordLinker(StaticData version, ICardSetHelper cardSets)
     }
 
     /// <summary>
-    /// The rules look a spell or an ability up only when they cast or use it, which may be deep in a battle; so each
-    /// one that a record names (0 names none) must be in the version, or the battle would break where it is reached.
+    /// The rules look a spell, an ability or an aura up only when they cast, use or apply it, which may be deep in a
+    /// battle; so each one that a record names (0 names none) must be in the version, or the battle would break there.
     /// </summary>
-    void checkNamedSpellsAndAbilities()
+    void checkNamedSpellsAbilitiesAndAuras()
     {
         foreach (var list in typeof(StaticDataData).GetFields())
         {
             if (list.GetValue(version.data) is not IList { Count: > 0 } records)
                 continue;
-            foreach (var (field, kind) in spellAndAbilityFields(records[0]!.GetType()))
+            foreach (var (field, kind) in namingFieldsOf(records[0]!.GetType()))
             foreach (var record in records)
             foreach (var id in idsIn(field.GetValue(record)))
-                if (
-                    id != 0
-                    && !(kind == typeof(Spell) ? version.Spells.ContainsKey(id) : version.Abilities.ContainsKey(id))
-                )
+                if (id != 0 && !holds(kind, id))
                     throw new InvalidDataException($"{record} names {kind.Name} {id}, which is not in the version");
         }
     }
 
+    bool holds(Type kind, int id) =>
+        kind == typeof(Spell) ? version.Spells.ContainsKey(id)
+        : kind == typeof(Ability) ? version.Abilities.ContainsKey(id)
+        : version.Auras.ContainsKey(id);
+
+    static readonly Type[] lookedUpInBattle = [typeof(Spell), typeof(Ability), typeof(Aura)];
     static readonly ConcurrentDictionary<Type, (FieldInfo field, Type kind)[]> namingFields = new();
 
-    static (FieldInfo field, Type kind)[] spellAndAbilityFields(Type record) =>
+    static (FieldInfo field, Type kind)[] namingFieldsOf(Type record) =>
         namingFields.GetOrAdd(record, type =>
             [
                 .. type.GetFields()
                     .Select(field => (field, kind: field.GetCustomAttribute<StandsForAttribute>()?.kind))
-                    .Where(named => named.kind == typeof(Spell) || named.kind == typeof(Ability))
+                    .Where(named => lookedUpInBattle.Contains(named.kind))
                     .Select(named => (named.field, named.kind!)),
             ]
         );

@@ -22,13 +22,13 @@ public sealed partial class ActionHandler
 
     public void FastForward(IAction action)
     {
-        queuedRecord.Add(action.UniqueId);
+        queuedRecord.Add(recordOf(action));
         execute(action, new ActionOptions(skipFeedback: true), new DisplayData());
     }
 
     public void ExecuteAction(IAction action, DisplayData display)
     {
-        queuedRecord.Add(action.UniqueId);
+        queuedRecord.Add(recordOf(action));
         execute(action, default, display);
         victoryManager.CheckVictory(display);
     }
@@ -36,7 +36,7 @@ public sealed partial class ActionHandler
     public async Task ThreadSafeExecuteAction(IAction action, bool useBackgroundThread, DisplayData display)
     {
         await mainThread.Switch();
-        queuedRecord.Add(action.UniqueId);
+        queuedRecord.Add(recordOf(action));
         battleSim.SetSimulationProcessing(true);
         var work = useBackgroundThread
             ? mainThread.Background(executeLocked)

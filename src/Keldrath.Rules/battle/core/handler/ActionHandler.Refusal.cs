@@ -48,7 +48,7 @@ public sealed partial class ActionHandler
 
     void cancel(IAction action)
     {
-        queuedRecord.Remove(action.UniqueId);
+        queuedRecord.Remove(recordOf(action));
         if (action is PlayCardAction play)
             returnToHand(play);
         OnActionComplete?.Invoke();

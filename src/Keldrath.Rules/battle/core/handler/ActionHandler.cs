@@ -6,7 +6,12 @@ public sealed partial class ActionHandler : IActionHandler
     const int pauseBetweenActionsMs = 250;
 
     readonly List<IAction> queue = [];
-    readonly HashSet<string> queuedRecord = [];
+
+    // By owner and number, as the action's unique id names it, without making that text for every action.
+    readonly HashSet<(PlayerId owner, uint id)> queuedRecord = [];
+
+    static (PlayerId owner, uint id) recordOf(IAction action) => (action.Owner, action.Id);
+
     bool inProgress;
     bool hardStop;
 
@@ -45,7 +50,7 @@ public sealed partial class ActionHandler : IActionHandler
 
     public void HardStop() => hardStop = true;
 
-    public bool AlreadyDid(IAction action) => queuedRecord.Contains(action.UniqueId);
+    public bool AlreadyDid(IAction action) => queuedRecord.Contains(recordOf(action));
 
     public void QueueAction(IAction action, bool isAutomated = false)
     {
@@ -63,7 +68,7 @@ public sealed partial class ActionHandler : IActionHandler
             return;
         }
         queue.Add(action);
-        queuedRecord.Add(action.UniqueId);
+        queuedRecord.Add(recordOf(action));
         updateTurnDisplayFor(action);
     }
 
