@@ -101,13 +101,17 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     {
         try
         {
+            string? matchId;
             using (await services.BattleStarts.Turn())
             {
                 if (!accepted.Contains(match))
                     return;
                 match.isBegun = true;
-                await startBattle(match);
+                matchId = await startBattle(match);
             }
+            // The players are sent to it after the turn: telling them is no work of making battles.
+            if (matchId != null)
+                await sendToBattle(match, matchId);
         }
         catch (Exception exception)
         {
@@ -182,7 +186,8 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         }
     }
 
-    async Task startBattle(Proposal proposal)
+    /// <summary>Makes the battle; its match id, or null when it could not be made and both players were told.</summary>
+    async Task<string?> startBattle(Proposal proposal)
     {
         var matchId = $"{Guid.NewGuid():N}";
         var (first, second) = (proposal.entries[0].seat, proposal.entries[1].seat);
@@ -196,12 +201,17 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             services.Log.Write(LogType.error, $"[GameServer] Battle {matchId} not made: {exception.Message}");
             foreach (var seat in new[] { first, second })
                 await player(seat).Push((int)TCPServerMessageId.matchmakingRejected, BareText.Pack("battleServerFail"));
-            return;
+            return null;
         }
+        return matchId;
+    }
+
+    async Task sendToBattle(Proposal proposal, string matchId)
+    {
         // Each is told apart, so that one whose grain went with its process leaves the other told: that one finds the
         // battle by the seat that the database keeps for them, as they come back.
-        foreach (var seat in new[] { first, second })
-            await Silo.Quietly(() => player(seat).EnterBattle(matchId));
+        foreach (var entry in proposal.entries)
+            await Silo.Quietly(() => player(entry.seat).EnterBattle(matchId));
     }
 
     IPlayerGrain player(Seat seat) => GrainFactory.GetGrain<IPlayerGrain>(seat.userId);

@@ -110,6 +110,7 @@ static class ClusterBench
             ("actions_per_s", table.Relayed / seconds),
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
+            ("accept_wait_p99_ms", BenchServer.Percentile(table.AcceptWaits.Order().ToList(), 0.99)),
             ("lost", clients / 2 - battles + settledOtherThanOnce + Math.Max(0, battles - settlements.Count)),
             ("live_at_kill", table.LiveAtKill),
             ("recovered", table.Cut.Count),

@@ -53,6 +53,7 @@ static class OnlineBench
             ("actions_per_s", table.Relayed / seconds),
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
+            ("accept_wait_p99_ms", BenchServer.Percentile(table.AcceptWaits.Order().ToList(), 0.99)),
             ("server_mb_per_battle", (peakMb - idleMb) / Math.Max(1, clients / 2)),
             ("lost", clients / 2 - battles),
             ("server_start_ms", startMs),
@@ -75,6 +76,14 @@ static class OnlineBench
         int relayed;
 
         public IEnumerable<double> Latencies => latencies;
+
+        readonly ConcurrentBag<double> acceptWaits = [];
+
+        /// <summary>From a player's accepting their match until they are sent to its battle, in milliseconds.</summary>
+        public IEnumerable<double> AcceptWaits => acceptWaits;
+
+        public void SentToBattle(TimeSpan sinceAccepted) => acceptWaits.Add(sinceAccepted.TotalMilliseconds);
+
         public int Relayed => relayed;
 
         /// <summary>From a kill to the first relay after it, for each battle that was being played.</summary>
@@ -152,7 +161,7 @@ static class OnlineBench
             string? matchId = null;
             try
             {
-                var order = await findMatchAgain(url, cancel.Token);
+                var order = await findMatchAgain(url, table, cancel.Token);
                 matchId = order.matchId;
                 var isEnded = await battle(order, table, live, passes, cancel.Token);
                 if (!isEnded)
@@ -183,12 +192,12 @@ static class OnlineBench
         byte[] auth() => BenchServer.Auth(account);
 
         /// <summary>In a cluster, a queue lost with its process is joined again, as the game does.</summary>
-        async Task<BattleOrder> findMatchAgain(string url, CancellationToken cancel)
+        async Task<BattleOrder> findMatchAgain(string url, RelayTable table, CancellationToken cancel)
         {
             while (true)
                 try
                 {
-                    return await findMatch(url, cancel);
+                    return await findMatch(url, table, cancel);
                 }
                 catch (Exception exception)
                     when (reconnects
@@ -200,7 +209,7 @@ static class OnlineBench
                 }
         }
 
-        async Task<BattleOrder> findMatch(string url, CancellationToken cancel)
+        async Task<BattleOrder> findMatch(string url, RelayTable table, CancellationToken cancel)
         {
             using var socket = new ClientWebSocket();
             await socket.ConnectAsync(new Uri(url.Replace("http://", "ws://")), cancel);
@@ -208,6 +217,7 @@ static class OnlineBench
             var request = new MatchmakingData { deckId = deckId, clientSimVersion = SimulationVersion.VERSION };
             await send(socket, TCPClientMessageId.beginMatchmaking, request.Pack(), cancel);
             var buffer = new byte[1 << 16];
+            var acceptedAt = 0L;
             while (true)
             {
                 var received = await socket.ReceiveAsync(buffer, cancel);
@@ -217,9 +227,12 @@ static class OnlineBench
                 switch ((TCPServerMessageId)id)
                 {
                     case TCPServerMessageId.confirmMatch:
+                        acceptedAt = Stopwatch.GetTimestamp();
                         await send(socket, TCPClientMessageId.acceptMatch, MatchIdText.Pack("bench"), cancel);
                         break;
                     case TCPServerMessageId.userIsInMultiplayerBattle:
+                        if (acceptedAt != 0)
+                            table.SentToBattle(Stopwatch.GetElapsedTime(acceptedAt));
                         return BattleOrder.Unpack(body!);
                     case TCPServerMessageId.sendUserToBotMatch or TCPServerMessageId.matchmakingRejected:
                         throw new InvalidDataException($"{(TCPServerMessageId)id}");

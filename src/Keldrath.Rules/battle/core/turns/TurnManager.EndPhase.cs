@@ -97,10 +97,15 @@ public sealed partial class TurnManager
 
     void fireOnAllObjects(StatType stat, DisplayData display)
     {
-        foreach (var instance in model.mapObjects.ToList().Where(isAlive))
-        foreach (var aura in aurasThatMayFire(instance))
-            for (var left = timesListed(aura, stat); left > 0; left--)
-                fire(instance, aura, hasNoCleanupTombs: false, display);
+        // Over a copy, since a proc may kill or summon; whether each still lives is asked as the walk reaches it.
+        foreach (var instance in model.mapObjects.ToArray())
+        {
+            if (!isAlive(instance))
+                continue;
+            foreach (var aura in aurasThatMayFire(instance))
+                for (var left = timesListed(aura, stat); left > 0; left--)
+                    fire(instance, aura, hasNoCleanupTombs: false, display);
+        }
     }
 
     void fireOnTeam(TeamId team, StatType stat, DisplayData display)
