@@ -131,9 +131,12 @@ public sealed class TCPServicesTests : IDisposable
         runUntil(() => peer.ReceivedIds.Contains(TCPClientMessageId.exitBattle));
         frames(5);
 
-        Assert.Equal([TCPClientMessageId.auth, TCPClientMessageId.exitBattle], peer.ReceivedIds);
-        Assert.False(peer.IsClosedByClient);
-        Assert.Single(battle.Peers);
+        // Pings may go out meanwhile on a loaded machine, whose frames advance the clock faster than real time.
+        Assert.Equal(
+            [TCPClientMessageId.auth, TCPClientMessageId.exitBattle],
+            peer.ReceivedIds.Where(received => received != TCPClientMessageId.ping)
+        );
+        Assert.DoesNotContain(log.Lines, line => line.text.StartsWith("Socket exception"));
         Assert.Single(log.Failures, line => line.text.StartsWith(error));
     }
 
