@@ -168,7 +168,10 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
                 [screenRef.startMode, screenRef.buildDeckMode, screenRef.playMode, screenRef.deckDisplay]
         )
             page.SetActive(false);
-        screenRef.titleText.Text = textManager.GetText("systemEvent.title." + eventManager.Data.eventType);
+        // Every page names the kind of draft, not only the pages with the title.
+        screenRef.titleText.Text = screenRef.headerText.Text = textManager.GetText(
+            "systemEvent.title." + eventManager.Data.eventType
+        );
         switch (run.state)
         {
             case DraftState.none:
