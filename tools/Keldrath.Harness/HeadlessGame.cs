@@ -11,6 +11,7 @@ public sealed partial class HeadlessGame : IDisposable
     readonly Action<Context>? rebind;
     readonly HeadlessHost? shownBy;
     readonly bool ownsServer;
+    readonly SystemEventType? draftEvent;
     readonly bool isSocial;
     GameServer? server;
     string serverUrl;
@@ -25,6 +26,7 @@ public sealed partial class HeadlessGame : IDisposable
     /// Holds the social socket once signed in, as the game does: the player is seen by friends and hears from them. It
     /// starts the server's silo, which costs seconds, so only a game that plays with friends asks for it.
     /// </param>
+    /// <param name="draftEvent">The kind of draft that the game's own server runs in place of the content's.</param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
@@ -34,9 +36,11 @@ public sealed partial class HeadlessGame : IDisposable
         HeadlessHost? shownBy = null,
         HeadlessGame? sharesServerOf = null,
         string? serverUrl = null,
-        bool isSocial = false
+        bool isSocial = false,
+        SystemEventType? draftEvent = null
     )
     {
+        this.draftEvent = draftEvent;
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         (this.shownBy, this.isSocial) = (shownBy, isSocial);
         ownsServer = sharesServerOf == null && serverUrl == null;
@@ -123,6 +127,8 @@ public sealed partial class HeadlessGame : IDisposable
     GameServer startServer()
     {
         var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
+        if (draftEvent is { } kind)
+            staticDataFile = ContentCopies.WithDraftEvent(staticDataFile, kind, dataDirectory.FullName);
         // As in the game, online play starts only once a socket needs it: most games of the tests never play online.
         var options = new GameServerOptions(
             dataDirectory.FullName,

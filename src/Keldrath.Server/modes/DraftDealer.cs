@@ -11,8 +11,9 @@ sealed class DraftDealer(Call call, DraftRun run)
     public void DealNext()
     {
         (run.picks, run.factionPicks, run.heroPicks) = ([], [], []);
-        if (isHeroDraft && run.hero == 0)
-            run.heroPicks = dealHeroes();
+        // Content without heroes drafts as a plain draft rather than waiting for ever on an empty offer.
+        if (isHeroDraft && run.hero == 0 && dealHeroes() is [_, ..] heroes)
+            run.heroPicks = heroes;
         else if (needsFaction)
             run.factionPicks = dealFactions();
         else if (run.pickCount < run.pickTotal)

@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text.RegularExpressions;
-using gameServer;
 
 namespace network;
 
@@ -9,35 +7,20 @@ namespace network;
 /// their heroes standing in place of their castles; the match counts in both runs.
 /// </summary>
 [Trait("Category", "Slow")]
-public sealed partial class HeroDraftMatchTests : IDisposable
+public sealed class HeroDraftMatchTests : IDisposable
 {
-    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
-    readonly GameServer server;
     readonly List<HeadlessGame> games = [];
 
     public HeroDraftMatchTests()
     {
-        var options = new GameServerOptions(
-            folder.FullName,
-            heroDraftContent(),
-            new ManualClock(),
-            port: 0,
-            onlineAfter: TimeSpan.FromHours(1)
-        );
-#pragma warning disable RS0030 // Started on a worker and waited for, as the games' own servers are.
-        server = Task.Run(() => GameServer.Start(options)).Result;
-#pragma warning restore RS0030
-        games.AddRange([new(serverUrl: server.Url), new(serverUrl: server.Url)]);
+        var first = new HeadlessGame(draftEvent: SystemEventType.heroDraft);
+        games.AddRange([first, new(sharesServerOf: first)]);
     }
 
     public void Dispose()
     {
-        foreach (var game in games)
+        foreach (var game in Enumerable.Reverse(games))
             game.Dispose();
-#pragma warning disable RS0030
-        Task.Run(async () => await server.DisposeAsync()).Wait();
-#pragma warning restore RS0030
-        folder.Delete(recursive: true);
     }
 
     [Fact]
@@ -123,19 +106,4 @@ public sealed partial class HeroDraftMatchTests : IDisposable
             Thread.Sleep(1);
         }
     }
-
-    /// <summary>The game's content with its draft week turned into a hero draft, in the test's folder.</summary>
-    string heroDraftContent()
-    {
-        var file = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
-        RecordFormat.TryDecode(File.ReadAllBytes(file), out string? raw);
-        var json = Json.FromBase64(raw!);
-        var changed = draftEvent().Replace(json, $"${{key}}{(int)SystemEventType.heroDraft}", 1);
-        var copy = Path.Combine(folder.FullName, "hero-draft.bytes");
-        File.WriteAllBytes(copy, RecordFormat.Encode(Json.ToBase64(changed)));
-        return copy;
-    }
-
-    [GeneratedRegex("""(?<key>"eventType"\s*:\s*)(2|"asyncDraft")""")]
-    private static partial Regex draftEvent();
 }
