@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace harness;
 
 /// <summary>The whole game without a window, with a local server and a data directory of its own.</summary>
@@ -67,6 +69,27 @@ public sealed partial class HeadlessGame : IDisposable
     /// <summary>The tails of several games' logs, one after another.</summary>
     public static string LogTails(IEnumerable<HeadlessGame> games) =>
         string.Join("\n", games.Select((game, index) => $"--- game {index + 1}:\n{game.LogTail()}"));
+
+    /// <summary>
+    /// Runs several games a frame at a time, as devices would, until the condition holds. The frames keep close to the
+    /// wall clock, so that a server's answers come in the games' time as they would on a device.
+    /// </summary>
+    public static void RunTogether(
+        IReadOnlyList<HeadlessGame> games,
+        Func<bool> condition,
+        double seconds,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    )
+    {
+        for (var frames = 0; !condition(); frames++)
+        {
+            if (frames > seconds * 60)
+                throw new TimeoutException($"The clients never got to: {what}\n{LogTails(games)}");
+            foreach (var game in games)
+                game.Host.Step();
+            Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Makes an account if there is none and loads the player's data, without going through the screens.</summary>
     public HeadlessGame SignIn()

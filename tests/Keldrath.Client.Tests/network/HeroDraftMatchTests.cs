@@ -91,19 +91,9 @@ public sealed class HeroDraftMatchTests : IDisposable
     static bool isInBattle(HeadlessGame game) =>
         game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
 
-    /// <summary>Runs the games a frame at a time, as devices would, close to the wall clock.</summary>
     void runAll(
         Func<bool> condition,
         double seconds = 60,
         [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > seconds * 60)
-                throw new TimeoutException($"The clients never got to: {what}\n{HeadlessGame.LogTails(games)}");
-            games.ForEach(game => game.Host.Step());
-            Thread.Sleep(1);
-        }
-    }
+    ) => HeadlessGame.RunTogether(games, condition, seconds, what);
 }

@@ -21,8 +21,8 @@ public sealed class HeroDraftMatchTests : OnlineTest
             [astrid.userId] = (await draftWholeRun(astrid)).hero,
             [bjorn.userId] = (await draftWholeRun(bjorn)).hero,
         };
-        await using var queueA = await searchDraft(astrid);
-        await using var queueB = await searchDraft(bjorn);
+        await using var queueA = await queueDraft(astrid);
+        await using var queueB = await queueDraft(bjorn);
         var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
         var (_, joined) = await join(astrid, orders[0]);
 
@@ -52,19 +52,16 @@ public sealed class HeroDraftMatchTests : OnlineTest
 
         var carl = await newPlayer("carl");
         var hero = (await draftWholeRun(carl)).hero;
-        await using var alone = await searchDraft(carl);
+        await using var alone = await queueDraft(carl);
         clock.Advance(21);
         var order = BotMatchOrder.Unpack(await alone.Expect(TCPServerMessageId.sendUserToBotMatch));
         Assert.Equal(GameModeType.hero, order.gameMode);
         Assert.Equal((int)data.Cards[Math.Abs(hero)].color, order.factions[0]);
     }
 
-    async Task<RawMatchmaking> searchDraft(AuthResultData player)
+    async Task<RawMatchmaking> queueDraft(AuthResultData player)
     {
-        var matchmaking = await RawMatchmaking.Connect(server.Url);
-        await matchmaking.SignIn(player);
-        var request = new MatchmakingData { isDraft = true, clientSimVersion = SimulationVersion.VERSION };
-        await matchmaking.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
+        var matchmaking = await searchDraft(player);
         Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
         await passPortTest(matchmaking);
         return matchmaking;
@@ -73,18 +70,7 @@ public sealed class HeroDraftMatchTests : OnlineTest
     /// <summary>Wins enough to pay, then takes the first of every offer: the hero, the factions and the cards.</summary>
     async Task<ServerFullDraftData> draftWholeRun(AuthResultData player)
     {
-        for (var won = 0; won < 30; won++)
-            await post<ReportMatchHttpResult>(
-                player,
-                Paths.reportMatchResults,
-                new ReportMatchData
-                {
-                    matchId = $"{Guid.NewGuid()}",
-                    winner = player.userId,
-                    loser = 999_999,
-                    timeInSeconds = 600,
-                }
-            );
+        await earnDraftEntry(player);
         async Task<ServerFullDraftData> choose(string path, HttpPost body) =>
             (await post<ServerDraftData>(player, path, body)).data!;
 
