@@ -219,6 +219,9 @@ sealed class Referee
     /// <summary>The turns begun so far.</summary>
     public int TurnCount => model.turnCount;
 
+    /// <summary>How often a new clock has begun: the mulligan's, then one for each turn.</summary>
+    public int ClocksBegun { get; private set; }
+
     /// <summary>The user who won, 0 for a draw.</summary>
     public uint Winner =>
         battle.Rules.victoryManager is { IsDraw: false } victory
@@ -280,8 +283,10 @@ sealed class Referee
     void noteTurn()
     {
         var now = currentTurn();
-        if (now != turnSeen)
-            (turnSeen, turnStartedAt) = (now, clock.GetTime());
+        if (now == turnSeen)
+            return;
+        (turnSeen, turnStartedAt) = (now, clock.GetTime());
+        ClocksBegun++;
     }
 
     (int, TeamId, bool) currentTurn() => (model.turnCount, model.turnOwner, model.mulliganComplete);

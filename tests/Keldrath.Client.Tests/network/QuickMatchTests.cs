@@ -204,6 +204,20 @@ public sealed class QuickMatchTests : IDisposable
     }
 
     [Fact]
+    public void Both_players_see_the_clock_of_every_turn_running_from_the_servers_start_of_it()
+    {
+        var (a, b) = pair();
+        for (var turn = 0; turn < 2; turn++)
+        {
+            runBoth(() => clockRuns(first) && clockRuns(second), seconds: 20);
+            passOnce(a, b);
+        }
+    }
+
+    static bool clockRuns(HeadlessGame game) =>
+        game.Host.Do(() => game.Battle.Get<ITurnTimerManager>().GetTimerData().isActive);
+
+    [Fact]
     public void A_ranked_match_moves_the_stars_of_the_winner_up_once()
     {
         var (a, b) = pair(starRisk: 1);
