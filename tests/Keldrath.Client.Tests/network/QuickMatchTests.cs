@@ -201,6 +201,18 @@ public sealed class QuickMatchTests : IDisposable
         var count = a.Model.turnCount;
         runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b), seconds: 300);
         Assert.Equal(a.Model.turnOwner, b.Model.turnOwner);
+
+        // The other ends the next turn by hand; the one who let the clock run out plays the one after on the short clock.
+        passOnce(a, b);
+        runBoth(() => clockRuns(first) && clockRuns(second), seconds: 20);
+        var afkTurn = a.Rules.battleSim.Static.GameConfig.afkTurnTimer;
+        Assert.Equal(
+            (afkTurn, afkTurn),
+            (
+                first.Host.Do(() => TurnTime.Length(a.Rules.battleSim)),
+                second.Host.Do(() => TurnTime.Length(b.Rules.battleSim))
+            )
+        );
     }
 
     [Fact]
