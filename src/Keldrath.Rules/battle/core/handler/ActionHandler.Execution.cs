@@ -23,7 +23,7 @@ public sealed partial class ActionHandler
     public void FastForward(IAction action)
     {
         queuedRecord.Add(recordOf(action));
-        execute(action, new ActionOptions(skipFeedback: true), new DisplayData());
+        execute(action, new ActionOptions(skipFeedback: true), DisplayData.Unread());
     }
 
     public void ExecuteAction(IAction action, DisplayData display)

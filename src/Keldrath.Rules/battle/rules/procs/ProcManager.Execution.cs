@@ -111,7 +111,7 @@ public sealed partial class ProcManager
                 displayData
             );
 
-        var postCardDisplay = new DisplayData();
+        var postCardDisplay = displayData.Another();
         spellExecutor.ExecuteCard(proc.owner, card, cardData, options, source, default, displayData, postCardDisplay);
         displayData.Add(postCardDisplay);
 

@@ -79,7 +79,7 @@ public sealed partial class AuraSpells
         SpellCastResult result
     )
     {
-        var (spell, shown) = (context.spell, new DisplayData());
+        var (spell, shown) = (context.spell, context.displayData.Another());
         var opts = new SpellApplyAuraOpts(context, procs)
         {
             isEquipment = getIsEquipmentCardBySource(context.sourceData),

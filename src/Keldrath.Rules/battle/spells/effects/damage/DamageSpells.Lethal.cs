@@ -23,7 +23,7 @@ public sealed partial class DamageSpells
 
         // Those who die together still see each other die.
         List<MapObjectInstance> witnesses = [.. model.mapObjects];
-        var aftermath = new DisplayData();
+        var aftermath = context.displayData.Another();
         var deaths = new List<DeathDisplayInfo>();
         foreach (var target in doomed)
         {

@@ -129,7 +129,7 @@ public sealed partial class MovementSpells
         spellCastDisplay.ShowTargetAnimations(found, context);
         found.targets = everyone;
 
-        var collision = new DisplayData();
+        var collision = display.Another();
         var shove = boardMovement.HandleMovementCollision(actor, tile, collision);
         var shown = showForcedMovement(context);
         var from = actor.position;
