@@ -15,13 +15,17 @@ public sealed class DisplayData
     /// </summary>
     public bool IsKept { get; } = true;
 
+    // It never holds anything, so every battle may share it.
+    static readonly DisplayData unread = new(isKept: false);
+
     /// <summary>A list for a battle that nobody watches: what is added goes nowhere.</summary>
-    public static DisplayData Unread() => new(isKept: false);
+    public static DisplayData Unread() => unread;
 
     /// <summary>A list of its own for a part of an action, kept only when this one is.</summary>
     public DisplayData Another() => IsKept ? new() : this;
 
-    public List<EventDisplay> GetList() => list;
+    /// <summary>The instructions so far. That of a list nobody reads is a new empty one each time, for all share it.</summary>
+    public List<EventDisplay> GetList() => IsKept ? list : [];
 
     public void Add(EventDisplayType theType)
     {

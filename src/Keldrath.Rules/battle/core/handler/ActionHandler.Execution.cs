@@ -60,7 +60,8 @@ public sealed partial class ActionHandler
                     return false;
 
                 execute(action, default, display);
-                model.mapObjects.ForEach(instance => display.Add(displayDetails.HealthBarSync(instance)));
+                if (display.IsKept)
+                    model.mapObjects.ForEach(instance => display.Add(displayDetails.HealthBarSync(instance)));
                 battleSim.CacheUIData();
                 return true;
             }

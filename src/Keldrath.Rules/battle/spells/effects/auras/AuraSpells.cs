@@ -139,6 +139,8 @@ public sealed partial class AuraSpells
     /// <summary>Passes the instructions on, with each run of arriving auras joined into one.</summary>
     static void showAurasTogether(DisplayData shown, DisplayData display)
     {
+        if (!display.IsKept)
+            return;
         ApplyAurasEvent? run = null;
         foreach (var instruction in shown.GetList())
         {

@@ -76,7 +76,8 @@ public sealed partial class DamageSpells
         if (healthLost > 0)
         {
             target.health = 1;
-            aftermath.Add(displayDetails.HealthBarSync(target));
+            if (aftermath.IsKept)
+                aftermath.Add(displayDetails.HealthBarSync(target));
             damageRules.CastRegeneration(target, healthLost, aftermath);
         }
 

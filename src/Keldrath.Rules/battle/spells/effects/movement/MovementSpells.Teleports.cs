@@ -140,6 +140,7 @@ public sealed partial class MovementSpells
 
         shown.AddMove(actor, from, tile, shove);
         display.Add(collision);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 }

@@ -195,7 +195,8 @@ public sealed partial class TransformSpells
 
         guardianZones.RebuildMapObjectIndex(display);
         guardianZones.RecalculateAllSafeZone(display);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 
     void countRaisedGraves(PlayerId owner, int graves)
