@@ -28,6 +28,7 @@ sealed class BattleGrain(
     Referee? referee;
     double endedAt = double.NaN;
     bool isCleared;
+    int clocksTold;
 
     string matchId => this.GetPrimaryKeyString();
 
@@ -396,8 +397,23 @@ sealed class BattleGrain(
             await keeper.Keep();
         tell();
         audience.SawUpTo(referee!.Executed.Count);
+        tellNewClock();
         if (isChanged && referee.IsOver && !keeper.State.isSettled)
             await end();
+    }
+
+    /// <summary>
+    /// A player's client runs the clock of a turn, and of the mulligan, only from the server's word on when it began:
+    /// without it, no turn after the first would show its clock, nor end when it ran out on that side.
+    /// </summary>
+    void tellNewClock()
+    {
+        if (referee!.IsOver || referee.ClocksBegun == clocksTold)
+            return;
+        clocksTold = referee.ClocksBegun;
+        var sync = referee.TimerSync().Pack();
+        foreach (var watcher in audience.All.Where(watcher => watcher is { isSpectator: false, isReady: true }))
+            audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
