@@ -141,19 +141,19 @@ sealed class BattleGrain(
     {
         if (referee != null)
             return;
+        var seed = Random.Shared.Next();
+        // The rules are built on the start line's own thread, away from the battles being played, and from the grain:
+        // the work is given what it needs and takes nothing of the grain's state with it.
+        var (data, battleId, book) = (services.World.Data, matchId, log);
+        var built = await services.BattleStarts.Build(() =>
+            new Referee(data, Referee.ValuesFor(data, battleId, first, second, seed), clock, book)
+        );
         record.State.seats = [first, second];
-        record.State.seed = Random.Shared.Next();
+        record.State.seed = seed;
         record.State.startedAt = services.World.Now;
-        referee = rebuild();
-        // Waits for the database without a thread, so that a crowd's battles are made beside those being played;
-        // the work runs away from the grain, and takes nothing of its state with it.
+        referee = built;
         var userIds = record.State.seats.Select(seat => seat.userId).ToList();
-        await services.Database.InTurn(db =>
-        {
-            OnlineMatches.Register(db, matchId);
-            SeatedPlayers.Seat(db, matchId, userIds);
-            return 0;
-        });
+        await services.BattleStarts.Seat(matchId, userIds);
         var now = clock.GetTime();
         foreach (var seat in record.State.seats)
             absentSince[seat.userId] = now;
