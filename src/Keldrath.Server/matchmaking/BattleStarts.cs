@@ -189,8 +189,7 @@ sealed class BattleStarts(Database database, int starters = BattleStarts.Default
 
         public int Write(System.Data.IDbConnection db)
         {
-            OnlineMatches.Register(db, matchId);
-            SeatedPlayers.Seat(db, matchId, userIds);
+            BattleSeats.Take(db, matchId, userIds);
             return 1;
         }
     }

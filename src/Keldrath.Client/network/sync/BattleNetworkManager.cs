@@ -29,6 +29,9 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
     public required IClock clock { get; init; }
 
     readonly ActionLedger ledger = new();
+
+    /// <summary>Each player's wish to play without the clock, as the server last announced it.</summary>
+    readonly Dictionary<ulong, bool> serverNoClockSettings = [];
     Action<TCPServerMessage>? messageHandler;
     ConnectionHold? connectionHold;
     bool didConnect,
@@ -126,7 +129,11 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
         tcpServices.SendMessage(battleServer, TCPClientMessageId.surrender, packString(model.matchId), false);
     }
 
-    public void SendNoClock(bool value)
+    /// <summary>
+    /// Every wish goes out, a repeat too: a battle loaded again remembers no wish of its own, and the server's may be
+    /// the other one. The server's answer to a repeat shows nothing, as no player's flag changed.
+    /// </summary>
+    public void SetNoClock(bool value)
     {
         if (!didConnect)
             return;

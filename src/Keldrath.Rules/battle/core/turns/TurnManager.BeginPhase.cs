@@ -68,7 +68,8 @@ public sealed partial class TurnManager
                 continue;
 
             refreshActions(instance);
-            display.Add(displayDetails.CreateObjectCountersEvent(instance));
+            if (display.IsKept)
+                display.Add(displayDetails.CreateObjectCountersEvent(instance));
         }
         return [.. model.mapObjects];
     }
@@ -79,7 +80,8 @@ public sealed partial class TurnManager
         foreach (var newcomer in model.mapObjects.Where(instance => !veterans.Contains(instance)))
         {
             endFirstTurn(newcomer, wasSick: false);
-            display.Add(displayDetails.CreateObjectCountersEvent(newcomer));
+            if (display.IsKept)
+                display.Add(displayDetails.CreateObjectCountersEvent(newcomer));
         }
     }
 
@@ -147,12 +149,15 @@ public sealed partial class TurnManager
     {
         player.primaryResourceExpectedMax = Math.Min(player.primaryResourceExpectedMax + 1, config.maxGoldRamp);
         player.primaryResourceMax = Math.Min(player.primaryResourceMax + 1, config.maxGoldRamp);
-        display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
+        if (display.IsKept)
+            display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
 
         player.primaryResource = player.primaryResourceMax;
         player.resourcesHiddenFromOpponent.Clear();
-        display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
-        display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.treasure));
+        if (display.IsKept)
+            display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
+        if (display.IsKept)
+            display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.treasure));
     }
 
     void drawForTurn(PlayerId owner, DisplayData display)
