@@ -100,6 +100,8 @@ sealed class Referee
             user1Customize = new() { playerIcon = first.icon, deckCastle = first.castle },
             user2Customize = new() { playerIcon = second.icon, deckCastle = second.castle },
             isDraft = first.isDraft && second.isDraft,
+            eventType = first.eventType == second.eventType ? first.eventType : SystemEventType.none,
+            gameMode = first.eventType == second.eventType ? Seat.GameModeOf(first.eventType) : GameModeType.none,
         };
 
     public PlayerId SeatOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.owner ?? PlayerId.Null;

@@ -22,24 +22,12 @@ public sealed class QuickMatchTests : IDisposable
             game.Dispose();
     }
 
-    /// <summary>
-    /// Runs both games a frame at a time, as two devices would, until the condition holds. The frames keep close to
-    /// the wall clock, so that the server's answers come in the game's time as they would on a device.
-    /// </summary>
+    /// <summary>Runs both games a frame at a time, as two devices would, until the condition holds.</summary>
     void runBoth(
         Func<bool> condition,
         double seconds = 60,
         [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > seconds * 60)
-                throw new TimeoutException($"The two clients never got to: {what}\n{HeadlessGame.LogTails(games)}");
-            games.ForEach(game => game.Host.Step());
-            Thread.Sleep(1);
-        }
-    }
+    ) => HeadlessGame.RunTogether(games, condition, seconds, what);
 
     static bool isInBattle(HeadlessGame game) =>
         game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
