@@ -339,6 +339,13 @@ public sealed class TCPServicesTests : IDisposable
         lobby.Authenticating()!.AcceptAuth();
         runUntil(() => waiting.IsCompleted);
         Assert.True(await waiting);
+
+        // Nor does it wait for ever while the endpoints are still unknown.
+        using var early = new SocketRig(new TaskCompletionSource().Task);
+        early.On(() => waiting = early.tcp.WaitAuthedConnectionOrTimeout(ServerId.lobby));
+        early.RunUntil(() => waiting.IsCompleted, 0.25);
+        Assert.False(await waiting);
+        Assert.InRange(early.clock.GetTime(), 5, 5.75);
     }
 
     [Fact]
