@@ -207,6 +207,7 @@ public sealed class GameServer : IAsyncDisposable
                 lobbyChecker.Port,
                 options.siloPort ?? Cluster.FreePort()
             );
+            services.Processes.ChoosesSiloPort = options.siloPort == null;
             silo.StartAfter(options.onlineAfter ?? TimeSpan.Zero);
             return new GameServer(app.Urls.Single(), services, app, database, silo, battles, lobbies, lobbyChecker);
         }

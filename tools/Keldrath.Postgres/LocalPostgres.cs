@@ -67,7 +67,12 @@ public sealed class LocalPostgres : IDisposable
     /// <summary>Creates an empty database and returns its connection string. The name is ours, never a player's.</summary>
     public string CreateDatabase(string name)
     {
-        using (var admin = new NpgsqlConnection(ConnectionString("postgres")))
+        // Not from the pool: after a restart of the server every pooled connection is dead, and this one is used once.
+        using (
+            var admin = new NpgsqlConnection(
+                new NpgsqlConnectionStringBuilder(ConnectionString("postgres")) { Pooling = false }.ConnectionString
+            )
+        )
         {
             admin.Open();
             using var create = new NpgsqlCommand($"CREATE DATABASE {name}", admin);

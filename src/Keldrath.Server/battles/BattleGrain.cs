@@ -1,87 +1,5 @@
 namespace gameServer;
 
-/// <summary>
-/// One battle between two players, played by the server itself. Sockets join it as a seat or as a spectator and speak
-/// for their player; only a seat's socket acts, and only for that seat.
-/// </summary>
-public interface IBattleGrain : IGrainWithStringKey
-{
-    Task Start(Seat first, Seat second);
-
-    /// <summary>The full battle data for the socket, or null when there is no such battle for it.</summary>
-    /// <param name="process">The process whose socket it is.</param>
-    Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
-
-    /// <summary>
-    /// Takes back a socket that had joined the battle before it came back from its record, in this process or another:
-    /// its client has the battle already, and is told from now on what happens. False when it is no longer for it.
-    /// </summary>
-    Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
-
-    /// <summary>Nothing but a sign of life: a battle that does not know the socket says so.</summary>
-    Task Touch(long socketId);
-
-    /// <summary>The socket's client has built the battle: from now on it is told what happens.</summary>
-    Task Ready(long socketId);
-
-    Task TakeActions(long socketId, byte[] body);
-
-    Task HealthCheck(long socketId, int actionIdCounter);
-
-    Task Surrender(long socketId);
-
-    Task RequestOpponentPass(long socketId);
-
-    /// <summary>A pointer event or an emote, which the others see and the simulation never does.</summary>
-    Task Relay(long socketId, int messageId, byte[] body);
-
-    Task SetNoClock(long socketId, bool noClock);
-
-    Task SetMusicPosition(long socketId, int position);
-
-    Task Leave(long socketId);
-
-    /// <summary>How the battle stands, for the lobby room that it is played from.</summary>
-    Task<BattleReport> Report();
-}
-
-/// <summary>
-/// The battle came back from its record and does not know the socket that spoke to it: the socket is to rejoin it.
-/// </summary>
-[GenerateSerializer]
-public sealed class SocketUnknownException() : Exception("The battle does not know this socket.");
-
-/// <param name="isMade">False for a battle that was never started; the rest is then empty.</param>
-/// <param name="winner">The user who won, 0 for a draw or while it runs.</param>
-[GenerateSerializer, Immutable]
-public sealed record BattleReport(
-    [property: Id(0)] bool isMade,
-    [property: Id(1)] bool isOver,
-    [property: Id(2)] int turnCount,
-    [property: Id(3)] uint winner
-);
-
-/// <summary>What a battle keeps so that it can be played on from where it was, in another process if need be.</summary>
-[GenerateSerializer]
-public sealed class BattleRecord
-{
-    [Id(0)]
-    public Seat[] seats = [];
-
-    [Id(1)]
-    public int seed;
-
-    /// <summary>Every executed action, packed, in order.</summary>
-    [Id(2)]
-    public List<byte[]> actions = [];
-
-    [Id(3)]
-    public DateTime startedAt;
-
-    [Id(4)]
-    public bool isSettled;
-}
-
 sealed class BattleGrain(
     ServerServices services,
     IClusterMembershipService membership,
@@ -110,29 +28,34 @@ sealed class BattleGrain(
     Referee? referee;
     double endedAt = double.NaN;
     bool isCleared;
+    int clocksTold;
 
     string matchId => this.GetPrimaryKeyString();
+
+    BattleKeeper keeper => field ??= new(record, matchId, services.World, services.Database, services.Log, log);
+
+    BattleSeats seats => field ??= new(services.Database, matchId);
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
-        if (record.State.seats.Length != 2)
+        if (keeper.State.seats.Length != 2)
             return;
         // Back from the record, after its process stopped or died: nobody is connected until they rejoin, and a
         // battle that ended before it could be settled is settled now. Settling twice pays nobody twice.
-        referee = rebuild();
+        referee = keeper.Rebuild();
         restoredCount = referee.Executed.Count;
         var now = clock.GetTime();
-        foreach (var seat in record.State.seats)
+        foreach (var seat in keeper.State.seats)
             absentSince[seat.userId] = now;
         if (referee.IsOver)
         {
             endedAt = now;
-            if (!record.State.isSettled)
+            if (!keeper.State.isSettled)
             {
-                await new BattleSettlement(services, matchId, referee, record.State).Settle();
-                record.State.isSettled = true;
-                await keep();
+                await new BattleSettlement(services, matchId, referee, keeper.State).Settle();
+                keeper.State.isSettled = true;
+                await keeper.Keep();
             }
         }
     }
@@ -141,44 +64,32 @@ sealed class BattleGrain(
     {
         if (referee != null)
             return;
-        record.State.seats = [first, second];
-        record.State.seed = Random.Shared.Next();
-        record.State.startedAt = services.World.Now;
-        referee = rebuild();
-        // Waits for the database without a thread, so that a crowd's battles are made beside those being played;
-        // the work runs away from the grain, and takes nothing of its state with it.
-        var userIds = record.State.seats.Select(seat => seat.userId).ToList();
-        await services.Database.InTurn(db =>
-        {
-            OnlineMatches.Register(db, matchId);
-            SeatedPlayers.Seat(db, matchId, userIds);
-            return 0;
-        });
+        var seed = Random.Shared.Next();
+        // The rules are built on the start line's own thread, away from the battles being played, and from the grain:
+        // the work is given what it needs and takes nothing of the grain's state with it.
+        var (data, battleId, book) = (services.World.Data, matchId, log);
+        var built = await services.BattleStarts.Build(() =>
+            new Referee(data, Referee.ValuesFor(data, battleId, first, second, seed), clock, book)
+        );
+        keeper.State.seats = [first, second];
+        keeper.State.seed = seed;
+        keeper.State.startedAt = services.World.Now;
+        referee = built;
+        var userIds = keeper.State.seats.Select(seat => seat.userId).ToList();
+        await services.BattleStarts.Seat(matchId, userIds);
         var now = clock.GetTime();
-        foreach (var seat in record.State.seats)
+        foreach (var seat in keeper.State.seats)
             absentSince[seat.userId] = now;
         try
         {
-            await keep();
+            await keeper.Keep();
         }
         catch
         {
             // Its players are told that it was not made: they are seated in it no more.
             foreach (var userId in userIds)
-                await freeSeatIfReached(userId);
+                await seats.FreeIfReached(userId);
             throw;
-        }
-    }
-
-    async Task freeSeatIfReached(uint userId)
-    {
-        try
-        {
-            await freeSeat(userId);
-        }
-        catch (System.Data.Common.DbException)
-        {
-            // The database is away: the seat is freed when its player comes to the battle and finds nothing.
         }
     }
 
@@ -196,7 +107,7 @@ sealed class BattleGrain(
             // player whose seat in it the database still kept is sent to it no more.
             DeactivateOnIdle();
             if (!asSpectator)
-                await freeSeat(userId);
+                await seats.Free(userId);
             return null;
         }
         var isSeat = !referee.SeatOf(userId).IsNull;
@@ -206,24 +117,13 @@ sealed class BattleGrain(
         if (referee.IsOver && asSpectator)
             return null;
         if (referee.IsOver)
-            await freeSeat(userId);
+            await seats.Free(userId);
 
         admit(
             socketId,
             new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { process = process }
         );
         return referee.FullData();
-    }
-
-    /// <summary>
-    /// The seat is freed with the battle's settlement; one whose settlement failed is freed once its player has been
-    /// told that the battle is over, so that they are not sent back to it.
-    /// </summary>
-    Task freeSeat(uint userId)
-    {
-        // The work runs away from the grain: it takes the id with it, not the grain.
-        var battleId = matchId;
-        return services.Database.InTurn(db => SeatedPlayers.Free(db, userId, battleId));
     }
 
     public Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process)
@@ -250,6 +150,29 @@ sealed class BattleGrain(
         if (missed.Count > 0)
             audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
         return Task.FromResult(true);
+    }
+
+    public async Task<bool> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process)
+    {
+        if (referee == null)
+        {
+            // The seat that the database kept is of a battle that is no more.
+            DeactivateOnIdle();
+            await seats.Free(userId);
+            return false;
+        }
+        if (referee.IsOver || referee.SeatOf(userId).IsNull || replaced.Contains(socketId))
+            return false;
+        if (audience.Find(socketId) == null)
+            admit(
+                socketId,
+                new Audience.Watcher(socket, userId, false, referee.Executed.Count)
+                {
+                    isReady = true,
+                    process = process,
+                }
+            );
+        return true;
     }
 
     public Task Touch(long socketId)
@@ -307,7 +230,7 @@ sealed class BattleGrain(
             if (ruling == Ruling.executed)
             {
                 executed.Add(action);
-                record.State.actions.Add(ActionLists.PackUncounted([action]));
+                keeper.State.actions.Add(ActionLists.PackUncounted([action]));
             }
             if (ruling is Ruling.ahead or Ruling.refused || referee.IsOver)
                 break;
@@ -390,7 +313,7 @@ sealed class BattleGrain(
         else
             noClockWishes.Remove(watcher.userId);
         var wasOff = referee.IsClockOff;
-        referee.IsClockOff = record.State.seats.All(seat => noClockWishes.Contains(seat.userId));
+        referee.IsClockOff = keeper.State.seats.All(seat => noClockWishes.Contains(seat.userId));
         var update = new PlayerNoClock(watcher.userId, noClock, referee.IsClockOff, wasOff != referee.IsClockOff);
         audience.ToEveryone((int)TCPServerMessageId.playerUpdatedNoClock, update.Pack());
         return Task.CompletedTask;
@@ -434,10 +357,10 @@ sealed class BattleGrain(
             return;
         if (referee.IsOver)
         {
-            if (clock.GetTime() - endedAt >= keptAfterEndSec && record.State.isSettled)
+            if (clock.GetTime() - endedAt >= keptAfterEndSec && keeper.State.isSettled)
             {
                 // Settled and told: nothing of it need be kept, here or in storage.
-                await record.ClearStateAsync();
+                await keeper.Clear();
                 isCleared = true;
                 DeactivateOnIdle();
             }
@@ -473,7 +396,7 @@ sealed class BattleGrain(
         if (forced.Count == 0)
             return;
         foreach (var action in forced)
-            record.State.actions.Add(ActionLists.PackUncounted([action]));
+            keeper.State.actions.Add(ActionLists.PackUncounted([action]));
         await afterChange(() =>
             audience.ToEveryone((int)TCPServerMessageId.battleActionRelay, ActionLists.PackUncounted(forced))
         );
@@ -483,7 +406,7 @@ sealed class BattleGrain(
     {
         if (referee == null || !referee.Surrender(userId))
             return;
-        record.State.actions.Add(ActionLists.PackUncounted([referee.Executed[^1]]));
+        keeper.State.actions.Add(ActionLists.PackUncounted([referee.Executed[^1]]));
         await afterChange(() =>
             audience.ToEveryone((int)TCPServerMessageId.surrenderRelay, new SurrenderRelay(userId, matchId).Pack())
         );
@@ -499,29 +422,42 @@ sealed class BattleGrain(
     /// </summary>
     async Task afterChange(Action tell, bool isChanged = true)
     {
-        if (isChanged && isKeptElsewhere)
-            await keep();
+        if (isChanged && keeper.IsKeptElsewhere)
+            await keeper.Keep();
         tell();
         audience.SawUpTo(referee!.Executed.Count);
-        if (isChanged && referee.IsOver && !record.State.isSettled)
+        tellNewClock();
+        if (isChanged && referee.IsOver && !keeper.State.isSettled)
             await end();
+    }
+
+    /// <summary>
+    /// A player's client runs the clock of a turn, and of the mulligan, only from the server's word on when it began:
+    /// without it, no turn after the first would show its clock, nor end when it ran out on that side.
+    /// </summary>
+    void tellNewClock()
+    {
+        if (referee!.IsOver || referee.ClocksBegun == clocksTold)
+            return;
+        clocksTold = referee.ClocksBegun;
+        var sync = referee.TimerSync().Pack();
+        foreach (var watcher in audience.All.Where(watcher => watcher is { isSpectator: false, isReady: true }))
+            audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
         // Cleared once settled and told; a battle that was never made has nothing to keep.
-        if (!isKeptElsewhere && !isCleared && record.State.seats.Length == 2)
-            await keep();
+        if (!keeper.IsKeptElsewhere && !isCleared && keeper.State.seats.Length == 2)
+            await keeper.Keep();
     }
-
-    bool isKeptElsewhere => services.Database is PostgresDatabase;
 
     async Task end()
     {
         endedAt = clock.GetTime();
-        var settled = await new BattleSettlement(services, matchId, referee!, record.State).Settle();
-        record.State.isSettled = true;
-        await keep();
+        var settled = await new BattleSettlement(services, matchId, referee!, keeper.State).Settle();
+        keeper.State.isSettled = true;
+        await keeper.Keep();
 
         foreach (var watcher in audience.All.ToList())
         {
@@ -535,38 +471,8 @@ sealed class BattleGrain(
             );
             audience.Send(watcher, (int)TCPServerMessageId.matchEnded, ended.Pack());
         }
-        foreach (var seat in record.State.seats)
+        foreach (var seat in keeper.State.seats)
             await GrainFactory.GetGrain<IPlayerGrain>(seat.userId).LeaveBattle(matchId);
-    }
-
-    /// <summary>How often the record is written again while the database cannot be reached, a quarter second apart.</summary>
-    const int keepAttempts = 40;
-
-    /// <summary>
-    /// Writes the record. While the database is out of reach, as while it restarts, the battle waits for it rather than
-    /// tell anyone of what it could not keep.
-    /// </summary>
-    async Task keep()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                await record.WriteStateAsync();
-                return;
-            }
-            catch (Exception exception)
-                when (exception is not Orleans.Storage.InconsistentStateException && attempt < keepAttempts)
-            {
-                (services.Database as PostgresDatabase)?.Forget(exception);
-                if (attempt == 1)
-                    services.Log.Write(
-                        LogType.warning,
-                        $"[GameServer] Battle {matchId} not kept yet: {exception.Message}"
-                    );
-                await Task.Delay(TimeSpan.FromMilliseconds(250));
-            }
-        }
     }
 
     void reject(Audience.Watcher watcher) => audience.Send(watcher, (int)TCPServerMessageId.battleActionRejected, []);
@@ -592,17 +498,6 @@ sealed class BattleGrain(
             [4, _, _, _] => true,
             _ => false,
         };
-
-    Referee rebuild()
-    {
-        var (first, second) = (record.State.seats[0], record.State.seats[1]);
-        var values = Referee.ValuesFor(services.World.Data, matchId, first, second, record.State.seed);
-        var rebuilt = new Referee(services.World.Data, values, clock, log);
-        foreach (var packed in record.State.actions)
-        foreach (var action in ActionLists.UnpackUncounted(packed))
-            rebuilt.Replay(action);
-        return rebuilt;
-    }
 
     /// <summary>A battle's rules talk a lot; only their warnings and errors reach the server's log.</summary>
     static LogBook quietBook(LogBook server)

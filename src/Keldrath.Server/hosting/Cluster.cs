@@ -93,10 +93,30 @@ static class Cluster
             });
     }
 
+    /// <summary>The ports handed out below the range from which the system takes the local ports of outgoing
+    /// connections: a port found free there can be taken by the next connection made before it is bound.</summary>
+    const int lowestFreePort = 20000,
+        pastFreePorts = 32000;
+
+    /// <summary>A port that nothing on this machine listens on now.</summary>
     public static int FreePort()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        for (var attempt = 0; attempt < 100; attempt++)
+        {
+            var port = Random.Shared.Next(lowestFreePort, pastFreePorts);
+            using var probe = new TcpListener(IPAddress.Loopback, port);
+            try
+            {
+                probe.Start();
+                return port;
+            }
+            catch (SocketException taken) when (taken.SocketErrorCode == SocketError.AddressAlreadyInUse)
+            {
+                // Another process listens there; try elsewhere.
+            }
+        }
+        using var any = new TcpListener(IPAddress.Loopback, 0);
+        any.Start();
+        return ((IPEndPoint)any.LocalEndpoint).Port;
     }
 }

@@ -30,6 +30,9 @@ sealed class Processes
 
     public Place Own { get; set; } = new(IPAddress.Loopback, 0, 0, 0, 0, 0);
 
+    /// <summary>Whether the silo's port was free when chosen rather than given, so that another will do.</summary>
+    public bool ChoosesSiloPort { get; set; }
+
     /// <summary>The silo's name: where its process takes clients.</summary>
     public string OwnName =>
         $"{prefix}{Own.advertised} {Own.port} {Own.battlePort} {Own.lobbyPort} {Own.lobbyCheckerPort}";

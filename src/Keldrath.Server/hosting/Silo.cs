@@ -146,6 +146,8 @@ sealed class Silo : IAsyncDisposable
             {
                 // The ports were free when they were chosen; another process can take them before the silo binds them.
                 host.Dispose();
+                if (services.Processes.ChoosesSiloPort)
+                    services.Processes.Own = services.Processes.Own with { siloPort = Cluster.FreePort() };
             }
             catch
             {

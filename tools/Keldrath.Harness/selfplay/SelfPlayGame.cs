@@ -19,11 +19,17 @@ public sealed record GameOutcome(
     string? failure
 );
 
-/// <summary>One seeded battle without a display, checked after every action.</summary>
+/// <summary>
+/// One seeded battle without a display, checked after every action. Between random players a follower in the other
+/// seat plays the same game from packed actions; its snapshot is held against the battle's every few actions, before
+/// each restore and at the end, since a snapshot costs three times what the rest of an action does. A game whose
+/// follower differs is played again comparing after every action, so that the failure names the action that did it.
+/// </summary>
 public sealed class SelfPlayGame
 {
     const int maxActions = 20_000;
     const int restoreOneIn = 150;
+    const int compareOneIn = 10;
 
     readonly StaticData data;
     readonly int seed;
@@ -33,23 +39,48 @@ public sealed class SelfPlayGame
     readonly List<LogLine> errors = [];
     readonly List<string> refusals = [];
     readonly PlayerId subject;
+    readonly int compareEvery;
+    readonly Action<HeadlessBattle, int>? disturbFollower;
     HeadlessBattle battle = null!;
     ILegalActions legal = null!;
     HeadlessBattle? follower;
     string doing = "the opening";
     int actionCount;
+    bool hasFollowerDiffered;
 
-    SelfPlayGame(StaticData data, int seed, bool isComputerPlaying)
+    SelfPlayGame(
+        StaticData data,
+        int seed,
+        bool isComputerPlaying,
+        int compareEvery,
+        Action<HeadlessBattle, int>? disturbFollower
+    )
     {
         (this.data, this.seed, random) = (data, seed, new Random(seed));
+        (this.compareEvery, this.disturbFollower) = (compareEvery, disturbFollower);
         var (first, second) = RandomDecks.ForGame(data, seed, random);
         values = HeadlessBattle.ValuesFor(data, first, second, seed);
         subject = new PlayerId(isComputerPlaying ? (uint)random.Next(1, 3) : 1);
     }
 
     /// <param name="computer">How well the computer plays one seat; null for two random players.</param>
-    public static GameOutcome Play(StaticData data, int seed, AIIntelligenceOption? computer) =>
-        new SelfPlayGame(data, seed, computer != null).play(computer);
+    /// <param name="disturbFollower">
+    /// Given the follower and the count of actions after each of them; it can change the follower, to show that
+    /// a difference is found.
+    /// </param>
+    public static GameOutcome Play(
+        StaticData data,
+        int seed,
+        AIIntelligenceOption? computer,
+        Action<HeadlessBattle, int>? disturbFollower = null
+    )
+    {
+        var sparse = new SelfPlayGame(data, seed, computer != null, compareOneIn, disturbFollower);
+        var outcome = sparse.play(computer);
+        return sparse.hasFollowerDiffered
+            ? new SelfPlayGame(data, seed, computer != null, 1, disturbFollower).play(computer)
+            : outcome;
+    }
 
     /// <summary>A battle in which the computer has that seat.</summary>
     public static HeadlessBattle AgainstComputer(
@@ -118,8 +149,21 @@ public sealed class SelfPlayGame
         require(errors.Count == 0, $"{errors.FirstOrDefault()}");
         if (Invariants.FindBroken(battle) is { } broken)
             throw new InvalidDataException(broken);
-        if (follower != null && !battle.IsOver && random.Next(restoreOneIn) == 0)
+        if (follower == null)
+            return;
+
+        // A restore starts the follower afresh, so whatever it got wrong before is compared first.
+        var isRestoring = !battle.IsOver && random.Next(restoreOneIn) == 0;
+        if (isRestoring || battle.IsOver || ((long)seed + actionCount) % compareEvery == 0)
+            compareFollower();
+        if (isRestoring)
             enterWithFollower(values with { fullStateLoad = restoredState() }, restoredState());
+    }
+
+    void compareFollower()
+    {
+        hasFollowerDiffered = !follower!.Snapshot().AsSpan().SequenceEqual(battle.Snapshot());
+        require(!hasFollowerDiffered, "the follower's snapshot differs");
     }
 
     void letComputerAct()
@@ -151,7 +195,7 @@ public sealed class SelfPlayGame
             return;
 
         require(follower.Apply(repacked(action)) == ActionError.none, "the follower refused the packed action");
-        require(follower.Snapshot().AsSpan().SequenceEqual(battle.Snapshot()), "the follower's snapshot differs");
+        disturbFollower?.Invoke(follower, actionCount);
     }
 
     void note(IAction action)

@@ -1,0 +1,69 @@
+namespace gameServer;
+
+/// <summary>
+/// One battle between two players, played by the server itself. Sockets join it as a seat or as a spectator and speak
+/// for their player; only a seat's socket acts, and only for that seat.
+/// </summary>
+public interface IBattleGrain : IGrainWithStringKey
+{
+    Task Start(Seat first, Seat second);
+
+    /// <summary>The full battle data for the socket, or null when there is no such battle for it.</summary>
+    /// <param name="process">The process whose socket it is.</param>
+    Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
+
+    /// <summary>
+    /// Takes back a socket that had joined the battle before it came back from its record, in this process or another:
+    /// its client has the battle already, and is told from now on what happens. False when it is no longer for it.
+    /// </summary>
+    Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
+
+    /// <summary>
+    /// Takes a player's new socket into the seat, in place of one that dropped: the client connected again by itself,
+    /// has the battle still, and says with its next health check how far it got. False when the player holds no seat in
+    /// it, or it is over.
+    /// </summary>
+    Task<bool> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process);
+
+    /// <summary>Nothing but a sign of life: a battle that does not know the socket says so.</summary>
+    Task Touch(long socketId);
+
+    /// <summary>The socket's client has built the battle: from now on it is told what happens.</summary>
+    Task Ready(long socketId);
+
+    Task TakeActions(long socketId, byte[] body);
+
+    Task HealthCheck(long socketId, int actionIdCounter);
+
+    Task Surrender(long socketId);
+
+    Task RequestOpponentPass(long socketId);
+
+    /// <summary>A pointer event or an emote, which the others see and the simulation never does.</summary>
+    Task Relay(long socketId, int messageId, byte[] body);
+
+    Task SetNoClock(long socketId, bool noClock);
+
+    Task SetMusicPosition(long socketId, int position);
+
+    Task Leave(long socketId);
+
+    /// <summary>How the battle stands, for the lobby room that it is played from.</summary>
+    Task<BattleReport> Report();
+}
+
+/// <summary>
+/// The battle came back from its record and does not know the socket that spoke to it: the socket is to rejoin it.
+/// </summary>
+[GenerateSerializer]
+public sealed class SocketUnknownException() : Exception("The battle does not know this socket.");
+
+/// <param name="isMade">False for a battle that was never started; the rest is then empty.</param>
+/// <param name="winner">The user who won, 0 for a draw or while it runs.</param>
+[GenerateSerializer, Immutable]
+public sealed record BattleReport(
+    [property: Id(0)] bool isMade,
+    [property: Id(1)] bool isOver,
+    [property: Id(2)] int turnCount,
+    [property: Id(3)] uint winner
+);
