@@ -67,14 +67,15 @@ public sealed class AsyncDraftScreen : MenuScreen
         this.With(
             Screen(
                 Backdrop(),
-                topContainer,
-                buildDeckMode,
-                deckDisplay,
-                Header(backButton, "draft.screen"),
-                deckFullDisplay.curvePopup,
+                Framed(
+                    topContainer,
+                    buildDeckMode,
+                    deckDisplay,
+                    Header(backButton, "draft.screen"),
+                    deckFullDisplay.curvePopup
+                ),
                 deckFullDisplay.quickInspectBackground,
-                deckFullDisplay.quickInspectAnchor,
-                deckFullDisplay.flyinContainer
+                Framed(deckFullDisplay.quickInspectAnchor, deckFullDisplay.flyinContainer)
             )
         );
     }
