@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace harness;
 
 /// <summary>The whole game without a window, with a local server and a data directory of its own.</summary>
@@ -11,6 +13,7 @@ public sealed partial class HeadlessGame : IDisposable
     readonly Action<Context>? rebind;
     readonly HeadlessHost? shownBy;
     readonly bool ownsServer;
+    readonly SystemEventType? draftEvent;
     readonly bool isSocial;
     GameServer? server;
     string serverUrl;
@@ -25,6 +28,7 @@ public sealed partial class HeadlessGame : IDisposable
     /// Holds the social socket once signed in, as the game does: the player is seen by friends and hears from them. It
     /// starts the server's silo, which costs seconds, so only a game that plays with friends asks for it.
     /// </param>
+    /// <param name="draftEvent">The kind of draft that the game's own server runs in place of the content's.</param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
@@ -34,9 +38,11 @@ public sealed partial class HeadlessGame : IDisposable
         HeadlessHost? shownBy = null,
         HeadlessGame? sharesServerOf = null,
         string? serverUrl = null,
-        bool isSocial = false
+        bool isSocial = false,
+        SystemEventType? draftEvent = null
     )
     {
+        this.draftEvent = draftEvent;
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         (this.shownBy, this.isSocial) = (shownBy, isSocial);
         ownsServer = sharesServerOf == null && serverUrl == null;
@@ -63,6 +69,27 @@ public sealed partial class HeadlessGame : IDisposable
     /// <summary>The tails of several games' logs, one after another.</summary>
     public static string LogTails(IEnumerable<HeadlessGame> games) =>
         string.Join("\n", games.Select((game, index) => $"--- game {index + 1}:\n{game.LogTail()}"));
+
+    /// <summary>
+    /// Runs several games a frame at a time, as devices would, until the condition holds. The frames keep close to the
+    /// wall clock, so that a server's answers come in the games' time as they would on a device.
+    /// </summary>
+    public static void RunTogether(
+        IReadOnlyList<HeadlessGame> games,
+        Func<bool> condition,
+        double seconds,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    )
+    {
+        for (var frames = 0; !condition(); frames++)
+        {
+            if (frames > seconds * 60)
+                throw new TimeoutException($"The clients never got to: {what}\n{LogTails(games)}");
+            foreach (var game in games)
+                game.Host.Step();
+            Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Makes an account if there is none and loads the player's data, without going through the screens.</summary>
     public HeadlessGame SignIn()
@@ -123,6 +150,8 @@ public sealed partial class HeadlessGame : IDisposable
     GameServer startServer()
     {
         var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
+        if (draftEvent is { } kind)
+            staticDataFile = ContentCopies.WithDraftEvent(staticDataFile, kind, dataDirectory.FullName);
         // As in the game, online play starts only once a socket needs it: most games of the tests never play online.
         var options = new GameServerOptions(
             dataDirectory.FullName,

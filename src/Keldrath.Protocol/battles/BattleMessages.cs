@@ -49,6 +49,9 @@ public sealed record BotMatchOrder(
     int starRisk
 )
 {
+    /// <summary>Hero in a hero draft's match. Sent last, so an order without it is a plain battle.</summary>
+    public GameModeType gameMode { get; init; }
+
     /// <summary>Each card as many times as its copies say, in the order of the list.</summary>
     public List<int> BaseDeck =>
         [.. cardIds.Beside(copies).SelectMany(entry => Enumerable.Repeat(entry.Item1, entry.Item2))];
@@ -64,6 +67,7 @@ public sealed record BotMatchOrder(
         packer.PackInt(playerCastle);
         packer.PackBool(isDraft);
         packer.PackInt(starRisk);
+        packer.PackInt((int)gameMode);
         return packer.GetPacked();
     }
 
@@ -79,7 +83,10 @@ public sealed record BotMatchOrder(
             packer.UnpackInt(),
             packer.UnpackBool(),
             packer.UnpackInt()
-        );
+        )
+        {
+            gameMode = packer.IsUnpackRemaining ? (GameModeType)packer.UnpackInt() : GameModeType.none,
+        };
     }
 }
 

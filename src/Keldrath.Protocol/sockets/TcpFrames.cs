@@ -21,12 +21,13 @@ public static class TcpFrames
         3 + bodyLength + (withUniqueIdFlag ? 1 + (uniqueId != 0 ? 4 : 0) : 0);
 
     /// <summary>Writes a client frame at the start of the destination and returns its length.</summary>
-    /// <exception cref="FrameRefusedException">The body or the id does not fit in a frame.</exception>
+    /// <exception cref="FrameRefusedException">The body or the id does not fit in a frame, or the id is none, which
+    /// no server reads.</exception>
     public static int WriteClientFrame(Span<byte> destination, TCPClientMessageId id, ReadOnlySpan<byte> body)
     {
         checkFits(body.Length, (int)id);
         if (id == TCPClientMessageId.none)
-            throw new InvalidOperationException("CANNOT SEND MESSAGE ID NONE, server won't read it!");
+            throw new FrameRefusedException("CANNOT SEND MESSAGE ID NONE, server won't read it!");
 
         var frame = destination[..ClientFrameLength(body.Length)];
         BytePack.QuickPack((uint)body.Length, frame[..2]);
@@ -57,7 +58,7 @@ public static class TcpFrames
     {
         checkFits(body.Length, (int)id);
         if (id == 0)
-            throw new InvalidOperationException("A server message needs an id.");
+            throw new FrameRefusedException("A server message needs an id.");
         if (uniqueId != 0 && !withUniqueIdFlag)
             throw new InvalidOperationException("This connection's frames carry no unique id.");
 

@@ -50,7 +50,8 @@ public sealed partial class MissionEventController
                 },
                 instance
             );
-        display.Add(rules.displayDetails.HealthBarSync(instance));
+        if (display.IsKept)
+            display.Add(rules.displayDetails.HealthBarSync(instance));
     }
 
     void destroy(EventStepConfig step, DisplayData display)
@@ -74,7 +75,8 @@ public sealed partial class MissionEventController
 
         attacker.ConsumeAttack();
         attacker.attackActionsDoneThisTurn++;
-        display.Add(rules.displayDetails.CreateObjectCountersEvent(attacker));
+        if (display.IsKept)
+            display.Add(rules.displayDetails.CreateObjectCountersEvent(attacker));
     }
 
     void forceMove(EventStepConfig step, DisplayData display)
@@ -108,7 +110,8 @@ public sealed partial class MissionEventController
             return;
 
         mover.ConsumeMovement();
-        display.Add(rules.displayDetails.CreateObjectCountersEvent(mover));
+        if (display.IsKept)
+            display.Add(rules.displayDetails.CreateObjectCountersEvent(mover));
     }
 
     /// <summary>Along the row, then along the column, cutting the corner.</summary>

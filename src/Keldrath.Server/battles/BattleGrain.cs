@@ -28,6 +28,7 @@ sealed class BattleGrain(
     Referee? referee;
     double endedAt = double.NaN;
     bool isCleared;
+    int clocksTold;
 
     string matchId => this.GetPrimaryKeyString();
 
@@ -63,13 +64,19 @@ sealed class BattleGrain(
     {
         if (referee != null)
             return;
+        var seed = Random.Shared.Next();
+        // The rules are built on the start line's own thread, away from the battles being played, and from the grain:
+        // the work is given what it needs and takes nothing of the grain's state with it.
+        var (data, battleId, book) = (services.World.Data, matchId, log);
+        var built = await services.BattleStarts.Build(() =>
+            new Referee(data, Referee.ValuesFor(data, battleId, first, second, seed), clock, book)
+        );
         keeper.State.seats = [first, second];
-        keeper.State.seed = Random.Shared.Next();
+        keeper.State.seed = seed;
         keeper.State.startedAt = services.World.Now;
-        referee = keeper.Rebuild();
-        // Waits for the database without a thread, so that a crowd's battles are made beside those being played.
+        referee = built;
         var userIds = keeper.State.seats.Select(seat => seat.userId).ToList();
-        await seats.Take(userIds);
+        await services.BattleStarts.Seat(matchId, userIds);
         var now = clock.GetTime();
         foreach (var seat in keeper.State.seats)
             absentSince[seat.userId] = now;
@@ -396,8 +403,23 @@ sealed class BattleGrain(
             await keeper.Keep();
         tell();
         audience.SawUpTo(referee!.Executed.Count);
+        tellNewClock();
         if (isChanged && referee.IsOver && !keeper.State.isSettled)
             await end();
+    }
+
+    /// <summary>
+    /// A player's client runs the clock of a turn, and of the mulligan, only from the server's word on when it began:
+    /// without it, no turn after the first would show its clock, nor end when it ran out on that side.
+    /// </summary>
+    void tellNewClock()
+    {
+        if (referee!.IsOver || referee.ClocksBegun == clocksTold)
+            return;
+        clocksTold = referee.ClocksBegun;
+        var sync = referee.TimerSync().Pack();
+        foreach (var watcher in audience.All.Where(watcher => watcher is { isSpectator: false, isReady: true }))
+            audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)

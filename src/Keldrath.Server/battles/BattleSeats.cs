@@ -7,14 +7,15 @@ namespace gameServer;
 /// </summary>
 sealed class BattleSeats(Database database, string matchId)
 {
-    /// <summary>The battle is known as an online one, and its players are seated in it.</summary>
-    public Task Take(IReadOnlyList<uint> userIds) =>
-        database.InTurn(db =>
-        {
-            OnlineMatches.Register(db, matchId);
-            SeatedPlayers.Seat(db, matchId, userIds);
-            return 0;
-        });
+    /// <summary>
+    /// The battle is known as an online one, and its players are seated in it. The start line writes this for several
+    /// battles in one transaction.
+    /// </summary>
+    public static void Take(System.Data.IDbConnection db, string matchId, IReadOnlyList<uint> userIds)
+    {
+        OnlineMatches.Register(db, matchId);
+        SeatedPlayers.Seat(db, matchId, userIds);
+    }
 
     /// <summary>
     /// The seat is freed with the battle's settlement; one whose settlement failed is freed once its player has been

@@ -35,6 +35,9 @@ sealed class Referee
     readonly List<IAction> executed = [];
     readonly Dictionary<uint, PlayerId> ownerOfId = [];
     readonly HashSet<PlayerId> forcedMulligans = [];
+
+    /// <summary>How each player's last turn ended: by the clock, or by their own hand. It counts from their next turn.</summary>
+    readonly Dictionary<PlayerId, bool> idleAtTurnEnd = [];
     (int turn, TeamId owner, bool mulliganDone) turnSeen;
     double turnStartedAt;
 
@@ -97,6 +100,8 @@ sealed class Referee
             user1Customize = new() { playerIcon = first.icon, deckCastle = first.castle },
             user2Customize = new() { playerIcon = second.icon, deckCastle = second.castle },
             isDraft = first.isDraft && second.isDraft,
+            eventType = first.eventType == second.eventType ? first.eventType : SystemEventType.none,
+            gameMode = first.eventType == second.eventType ? Seat.GameModeOf(first.eventType) : GameModeType.none,
         };
 
     public PlayerId SeatOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.owner ?? PlayerId.Null;
@@ -205,6 +210,8 @@ sealed class Referee
             turnTimerElapsedMs = TurnElapsedMs,
             turnTimerBonusCount = model.turnTimerBonusCount,
             isServerTurnTimerDisabled = IsClockOff,
+            afkTurnTimerPenalty1 = isIdle(Values.userId1),
+            afkTurnTimerPenalty2 = isIdle(Values.userId2),
         };
         var (latest, actions) = (latestIds(), executed.ToList());
         var body = FullBattleData.Pack(values, latest, snapshot, actions);
@@ -218,6 +225,9 @@ sealed class Referee
 
     /// <summary>The turns begun so far.</summary>
     public int TurnCount => model.turnCount;
+
+    /// <summary>How often a new clock has begun: the mulligan's, then one for each turn.</summary>
+    public int ClocksBegun { get; private set; }
 
     /// <summary>The user who won, 0 for a draw.</summary>
     public uint Winner =>
@@ -239,6 +249,8 @@ sealed class Referee
     }
 
     public List<int> FactionsOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.GetFactionsAsInts() ?? [];
+
+    bool isIdle(uint userId) => battleSim.GetPlayerByUserId(userId)?.afkTurnTimerPenalty ?? false;
 
     bool hasMulliganed(PlayerId seat) =>
         model.mulliganComplete || model.players.GetValueOrDefault(seat.id)?.isMulliganComplete == true;
@@ -273,15 +285,34 @@ sealed class Referee
             LastId = action.Id;
             ownerOfId[action.Id] = action.Owner;
         }
+        noteIdle(action);
         noteTurn();
         return true;
+    }
+
+    /// <summary>
+    /// A player whose turn the clock ended plays the next on the short clock, until they end one themselves. It changes
+    /// as their turn begins, never within one: a client that heard of it late would end a turn that the server thinks
+    /// still has time, or the other way round.
+    /// </summary>
+    void noteIdle(IAction action)
+    {
+        if (action is ForceEndTurnAction forced && battleSim.GetPlayerByUserId(forced.targetUserId) is { } timedOut)
+            idleAtTurnEnd[timedOut.owner] = true;
+        else if (action is PassButtonAction pass)
+            idleAtTurnEnd[pass.Owner] = pass.isTimerEnd;
     }
 
     void noteTurn()
     {
         var now = currentTurn();
-        if (now != turnSeen)
-            (turnSeen, turnStartedAt) = (now, clock.GetTime());
+        if (now == turnSeen)
+            return;
+        (turnSeen, turnStartedAt) = (now, clock.GetTime());
+        ClocksBegun++;
+        foreach (var player in battleSim.GetTeamMembers(model.turnOwner))
+            if (idleAtTurnEnd.Remove(player.owner, out var isIdle))
+                player.afkTurnTimerPenalty = isIdle;
     }
 
     (int, TeamId, bool) currentTurn() => (model.turnCount, model.turnOwner, model.mulliganComplete);

@@ -24,6 +24,7 @@ public sealed class ServerServices
     internal ServerServices(World world, Database database, LogBook log, ServerTimings timings)
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
+        BattleStarts = new(database);
     }
 
     internal World World { get; }
@@ -47,7 +48,7 @@ public sealed class ServerServices
     internal Silo? Silo { get; set; }
 
     /// <summary>The battles that this process is making, a few at a time.</summary>
-    internal BattleStarts BattleStarts { get; } = new();
+    internal BattleStarts BattleStarts { get; }
 
     /// <summary>The port of the battle server, once its socket is open.</summary>
     internal int BattlePort { get; set; }

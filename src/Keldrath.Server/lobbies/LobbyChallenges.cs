@@ -198,7 +198,10 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
     {
         try
         {
-            await room.Grains.GetGrain<IBattleGrain>(matchId).Start(first, second);
+            // In the process's start line, with the queue's battles: a room's battles are made no differently.
+            var starts = room.Services.BattleStarts;
+            using (await starts.Turn())
+                await BattleStarts.Make(room.Grains.GetGrain<IBattleGrain>(matchId), first, second);
         }
         catch (Exception exception)
         {

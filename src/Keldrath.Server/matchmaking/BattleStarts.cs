@@ -1,20 +1,38 @@
 namespace gameServer;
 
 /// <summary>
-/// The battles that this process is making, a fixed number at a time and in the order they were asked for. Making a
-/// battle builds its rules and writes to the database; a crowd's battles made all at once took the threads and the
-/// processors of the battles being played, whose relays then waited behind them. The queue hands its matches here and
-/// goes on pairing.
+/// The battles that this process is making: a few at a time, in the order they were asked for, apart from the battles
+/// being played. A battle's start builds its rules, which takes a processor for a few milliseconds, and writes the match
+/// and its seats to the database. Built on the threads that the battles being played use, a crowd's rules queued ahead
+/// of their relays; written one battle at a time, each start waited for a commit of its own behind every other request.
+/// Here the rules are built on the line's own thread, one battle after another, and the seats of the battles that wait
+/// meanwhile are written together, in one transaction.
 /// </summary>
-sealed class BattleStarts(int starters = BattleStarts.DefaultStarters)
+sealed class BattleStarts(Database database, int starters = BattleStarts.DefaultStarters)
 {
     /// <summary>
-    /// How many a process makes at once. With two at once the relays of the battles being played had a longer tail than
-    /// with one, which still makes a crowd's battles faster than the players come in.
+    /// How many battles a process makes at once. While one waits for the database another builds its rules; more than a
+    /// few only wait longer for the same database.
     /// </summary>
-    public const int DefaultStarters = 1;
+    public const int DefaultStarters = 8;
+
+    /// <summary>
+    /// How many threads build rules at once. On a machine short of processors, every thread more that builds rules took
+    /// a share of the processors from the relays of the battles being played: with four, their slowest relays took
+    /// twice as long. One builds a battle's rules in a few milliseconds, faster than a crowd comes in.
+    /// </summary>
+    const int builderCount = 1;
+
+    /// <summary>A builder thread with nothing to do this long ends; the next start begins another.</summary>
+    static readonly TimeSpan builderIdle = TimeSpan.FromSeconds(2);
 
     readonly SemaphoreSlim free = new(starters, starters);
+    readonly object gate = new();
+    readonly Queue<Action> builds = [];
+    int builders;
+    int idleBuilders;
+    List<Seating> seatings = [];
+    bool isWriting;
 
     /// <summary>
     /// Waits, holding no thread, until a battle may be made; the battle is made before the turn is given back. Turns
@@ -24,6 +42,156 @@ sealed class BattleStarts(int starters = BattleStarts.DefaultStarters)
     {
         await free.WaitAsync().ConfigureAwait(false);
         return new Held(free);
+    }
+
+    /// <summary>
+    /// Makes the battle, in the turn that the caller holds. A battle whose process dies while it is being made is made
+    /// again on a live one; one that was kept before its process died comes back there from its record, and is not made
+    /// twice.
+    /// </summary>
+    public static Task Make(IBattleGrain battle, Seat first, Seat second) =>
+        Silo.WhileUnreachable(
+            async () =>
+            {
+                await battle.Start(first, second);
+                return true;
+            },
+            CancellationToken.None
+        );
+
+    /// <summary>
+    /// Runs the building of a battle's rules on the line's own thread. The work must touch nothing of its grain:
+    /// it is given what it needs and returns what it made.
+    /// </summary>
+    public Task<T> Build<T>(Func<T> work)
+    {
+        var built = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void build()
+        {
+            try
+            {
+                built.SetResult(work());
+            }
+            catch (Exception exception)
+            {
+                built.SetException(exception);
+            }
+        }
+        lock (gate)
+        {
+            builds.Enqueue(build);
+            if (idleBuilders > 0)
+                Monitor.Pulse(gate);
+            else if (builders < builderCount)
+            {
+                builders++;
+                new Thread(buildInTurn) { IsBackground = true, Name = "Battle starter" }.Start();
+            }
+        }
+        return built.Task;
+    }
+
+    void buildInTurn()
+    {
+        while (true)
+        {
+            Action next;
+            lock (gate)
+            {
+                while (builds.Count == 0)
+                {
+                    idleBuilders++;
+                    var isWoken = Monitor.Wait(gate, builderIdle);
+                    idleBuilders--;
+                    if (!isWoken && builds.Count == 0)
+                    {
+                        builders--;
+                        return;
+                    }
+                }
+                next = builds.Dequeue();
+            }
+            next();
+        }
+    }
+
+    /// <summary>
+    /// Registers the match as one that the server plays and seats its players in it, in one transaction with the other
+    /// battles that wait for the database meanwhile. Should that transaction fail, each is written alone, so that one
+    /// battle that cannot be written keeps no other from being made.
+    /// </summary>
+    public Task Seat(string matchId, IReadOnlyList<uint> userIds)
+    {
+        var seating = new Seating(matchId, userIds);
+        bool isFirst;
+        lock (gate)
+        {
+            seatings.Add(seating);
+            isFirst = !isWriting;
+            isWriting = true;
+        }
+        if (isFirst)
+            _ = writeWhileWaited();
+        return seating.written.Task;
+    }
+
+    async Task writeWhileWaited()
+    {
+        while (true)
+        {
+            List<Seating> together;
+            lock (gate)
+            {
+                if (seatings.Count == 0)
+                {
+                    isWriting = false;
+                    return;
+                }
+                (together, seatings) = (seatings, []);
+            }
+            await write(together).ConfigureAwait(false);
+        }
+    }
+
+    async Task write(List<Seating> together)
+    {
+        try
+        {
+            await database.InTurn(db => together.Sum(seating => seating.Write(db))).ConfigureAwait(false);
+            foreach (var seating in together)
+                seating.written.SetResult();
+            return;
+        }
+        catch (Exception) when (together.Count > 1)
+        {
+            // Told below, each by its own attempt.
+        }
+        catch (Exception exception)
+        {
+            together[0].written.SetException(exception);
+            return;
+        }
+        foreach (var seating in together)
+            try
+            {
+                await database.InTurn(seating.Write).ConfigureAwait(false);
+                seating.written.SetResult();
+            }
+            catch (Exception exception)
+            {
+                seating.written.SetException(exception);
+            }
+    }
+
+    sealed class Seating(string matchId, IReadOnlyList<uint> userIds)
+    {
+        public readonly TaskCompletionSource written = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public int Write(System.Data.IDbConnection db)
+        {
+            BattleSeats.Take(db, matchId, userIds);
+            return 1;
+        }
     }
 
     sealed class Held(SemaphoreSlim free) : IDisposable

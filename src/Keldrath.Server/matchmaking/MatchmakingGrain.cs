@@ -193,7 +193,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         var (first, second) = (proposal.entries[0].seat, proposal.entries[1].seat);
         try
         {
-            await GrainFactory.GetGrain<IBattleGrain>(matchId).Start(first, second);
+            await BattleStarts.Make(GrainFactory.GetGrain<IBattleGrain>(matchId), first, second);
         }
         catch (Exception exception)
         {

@@ -11,6 +11,7 @@ public enum QueueMode
 /// <summary>A player as they come to a battle: who they are, with what deck, at what rank.</summary>
 /// <param name="deck">Signed card ids, one for each copy.</param>
 /// <param name="ladderScore">Where the player stands on the ladder, to pair ranked players close to each other.</param>
+/// <param name="eventType">The kind of draft whose run the player plays; none outside drafts.</param>
 [GenerateSerializer, Immutable]
 public sealed record Seat(
     [property: Id(0)] uint userId,
@@ -24,7 +25,8 @@ public sealed record Seat(
     [property: Id(8)] int rank,
     [property: Id(9)] int ladderScore,
     [property: Id(10)] int starRisk,
-    [property: Id(11)] bool isDraft
+    [property: Id(11)] bool isDraft,
+    [property: Id(12)] SystemEventType eventType = SystemEventType.none
 )
 {
     public BotMatchOrder BotMatch()
@@ -39,6 +41,13 @@ public sealed record Seat(
             castle,
             isDraft,
             starRisk
-        );
+        )
+        {
+            gameMode = GameModeOf(eventType),
+        };
     }
+
+    /// <summary>A hero draft's matches are hero battles: each player's castle is the hero of their first faction.</summary>
+    public static GameModeType GameModeOf(SystemEventType eventType) =>
+        eventType == SystemEventType.heroDraft ? GameModeType.hero : GameModeType.none;
 }

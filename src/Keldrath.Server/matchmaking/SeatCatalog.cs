@@ -72,7 +72,8 @@ static class SeatCatalog
             ladder.tier,
             ladder.tier * 1000 + ladder.stars,
             0,
-            isDraft: true
+            isDraft: true,
+            run.eventType
         );
     }
 

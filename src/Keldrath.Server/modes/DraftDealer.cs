@@ -11,14 +11,28 @@ sealed class DraftDealer(Call call, DraftRun run)
     public void DealNext()
     {
         (run.picks, run.factionPicks, run.heroPicks) = ([], [], []);
-        if (run.eventType == SystemEventType.heroDraft && run.hero == 0)
-            run.heroPicks = dealHeroes();
+        // Content without heroes drafts as a plain draft rather than waiting for ever on an empty offer.
+        if (isHeroDraft && run.hero == 0 && dealHeroes() is [_, ..] heroes)
+            run.heroPicks = heroes;
         else if (needsFaction)
             run.factionPicks = dealFactions();
         else if (run.pickCount < run.pickTotal)
             run.picks = dealCards();
         else
-            run.state = DraftState.pickingCastle;
+            run.state = isHeroDraft ? DraftState.playing : DraftState.pickingCastle;
+    }
+
+    // The hero stands in the castle's place, so a hero draft has no castle to choose.
+    bool isHeroDraft => run.eventType == SystemEventType.heroDraft;
+
+    /// <summary>The hero's faction is the deck's first, so that the hero of the deck's battles is the one drafted.</summary>
+    public void TakeHero(int offeredId)
+    {
+        run.hero = offeredId;
+        var faction = (Faction)data.Cards[Math.Abs(offeredId)].color;
+        if (faction != Faction.neutral && !run.deckFactions.Contains(faction))
+            run.deckFactions.Insert(0, faction);
+        DealNext();
     }
 
     // A rainbow draft takes every faction, so it offers none to choose.
@@ -26,8 +40,9 @@ sealed class DraftDealer(Call call, DraftRun run)
         run.eventType != SystemEventType.asyncRainbowDraft
         && run.deckFactions.Count < Math.Max(1, data.EconomyConfig.draft_deckFactionLimit);
 
+    /// <summary>Heroes are never collected, so they come from the hidden cards too.</summary>
     int[] dealHeroes() =>
-        [.. pickDistinct(data.CardPool.Where(card => card.rarity == Rarity.legendary)).Select(signed)];
+        [.. pickDistinct(data.CardPoolIncludeHidden.Where(card => card.HasTag(Tags.hero))).Select(signed)];
 
     Faction[] dealFactions() =>
         [

@@ -52,10 +52,11 @@ static class DraftRoutes
     static ServerDraftData pickHero(Call call, int cardId)
     {
         var run = call.Record<DraftRun>();
-        if (run.state != DraftState.buildingDeck || !run.heroPicks.Contains(cardId))
+        // As with cards, the copy offered is the one taken, whichever shine the client names.
+        var offered = run.heroPicks.Where(id => Math.Abs(id) == Math.Abs(cardId)).ToList();
+        if (run.state != DraftState.buildingDeck || offered.Count == 0)
             return desync(run, $"hero {cardId} was not offered");
-        run.hero = cardId;
-        new DraftDealer(call, run).DealNext();
+        new DraftDealer(call, run).TakeHero(offered.Contains(cardId) ? cardId : offered[0]);
         return reply(run);
     }
 

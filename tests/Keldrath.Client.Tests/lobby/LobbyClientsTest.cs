@@ -34,16 +34,7 @@ public abstract class LobbyClientsTest : IDisposable
         Func<bool> condition,
         double seconds = 30,
         [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > seconds * 60)
-                throw new TimeoutException($"The clients never got to: {what}\n{HeadlessGame.LogTails(games)}");
-            games.ForEach(game => game.Host.Step());
-            Thread.Sleep(1);
-        }
-    }
+    ) => HeadlessGame.RunTogether(games, condition, seconds, what);
 
     /// <summary>The answer of a create or join, run to its end.</summary>
     protected LobbyHookResult answer(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)

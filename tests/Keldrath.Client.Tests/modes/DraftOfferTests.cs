@@ -96,6 +96,30 @@ public sealed class DraftOfferTests : ScriptedServerTest
         Assert.Equal($"{played.Length + open}", screen.MatchDisplays[^1].number.Text);
     }
 
+    [Fact]
+    public void A_hero_draft_is_named_on_every_page_and_its_hero_stands_where_a_castle_would()
+    {
+        server.Answer(Paths.getEvents, eventOf(SystemEventType.heroDraft));
+        var hero = data.CardPoolIncludeHidden.First(card => card.HasTag(Tags.hero));
+        var matches = new MatchResult[data.EconomyConfig.draft_maxWins + data.EconomyConfig.draft_maxLosses - 1];
+        server.Answer(
+            Paths.getDraft,
+            runOf(
+                new()
+                {
+                    state = DraftState.playing,
+                    hero = hero.id,
+                    deckFactions = [hero.color],
+                    matches = matches,
+                }
+            )
+        );
+        var view = enterScreen().View;
+
+        Assert.Equal("Hero Draft", view.headerText.Text);
+        host.RunUntil(() => view.castleContainer.Children.Count > 0);
+    }
+
     AsyncDraftScreenController enterScreen()
     {
         var state = signedIn<IMasterStateController>();

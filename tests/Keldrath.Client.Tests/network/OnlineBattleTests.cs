@@ -6,9 +6,59 @@ public sealed class OnlineBattleTests : GameTest
 {
     readonly Lazy<BattleServerScript> lazyServer;
 
+    readonly NoClockLines lobby = new();
+
     public OnlineBattleTests() => lazyServer = new(() => new BattleServerScript(game));
 
     BattleServerScript server => lazyServer.Value;
+
+    protected override HeadlessGame start() => new(rebind: app => app.BindInstance<ILobbyHook>(lobby).Shared());
+
+    /// <summary>A lobby that notes the no-clock lines it is asked to show.</summary>
+    sealed class NoClockLines : LobbyStandIn
+    {
+        public readonly List<(ulong userId, bool noClock)> lines = [];
+
+        public override void ReceivedNoClockUpdate(ulong userId, bool userNoClock, bool isServerTurnTimerDisabled) =>
+            lines.Add((userId, userNoClock));
+    }
+
+    ShownBattle enterMatch()
+    {
+        game.ToMainMenu();
+        server.OrderToMatch();
+        server.Expect(TCPClientMessageId.connectToBattleInProgress);
+        server.SendFullBattleData();
+        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
+        server.Expect(TCPClientMessageId.battleSystemReady);
+        return game.Battle;
+    }
+
+    [Fact]
+    public void A_no_clock_wish_that_the_server_repeats_reaches_the_lobby_once_and_the_turn_timers_each_time()
+    {
+        var battle = enterMatch();
+        var (me, them) = (battle.Player(battle.Me).userId, battle.Player(battle.Them).userId);
+
+        foreach (
+            var (userId, noClock, isOff) in new[]
+            {
+                (them, true, false),
+                (them, true, false),
+                (them, false, false),
+                (me, true, true),
+            }
+        )
+            server.Peer.Send(
+                TCPServerMessageId.playerUpdatedNoClock,
+                new PlayerNoClock(userId, noClock, isOff, false).Pack()
+            );
+        server.Peer.Send(TCPServerMessageId.healthCheckServerAck);
+        host.RunUntil(() => host.LogLines.Any(line => line.text.Contains("health check server ack")));
+
+        Assert.Equal([(them, true), (them, false), (me, true)], lobby.lines);
+        Assert.True(battle.Model.isServerTurnTimerDisabled);
+    }
 
     [Fact]
     public void An_order_to_a_match_ends_in_a_battle_played_in_step_with_the_server_until_it_confirms_the_end()
@@ -77,17 +127,27 @@ public sealed class OnlineBattleTests : GameTest
     }
 
     [Fact]
+    public void Battle_data_too_damaged_to_read_ends_the_join_at_once_and_no_clock_of_it_runs_on()
+    {
+        expectedErrors.AddRange(["Could not read the start values", "out of retries"]);
+        game.ToMainMenu();
+        var joinedAt = server.OrderToMatch();
+        server.Expect(TCPClientMessageId.connectToBattleInProgress);
+        server.Peer.Send(TCPServerMessageId.fullBattleData, [1, 2, 3]);
+
+        host.RunUntil(() => !game.Get<IBattleConnectHandler>().IsStartingBattle);
+        host.RunUntil(() => host.Clock.GetTime() > joinedAt + 12);
+        Assert.DoesNotContain(host.LogLines, line => line.text.Contains("onJoinMatchTimeout"));
+        Assert.False(game.Get<IBattleHook>().IsInBattle);
+    }
+
+    [Fact]
     public void A_battle_that_the_server_no_longer_has_after_a_reload_is_reported_lost_not_recovered()
     {
-        game.ToMainMenu();
-        server.OrderToMatch();
-        server.Expect(TCPClientMessageId.connectToBattleInProgress);
-        server.SendFullBattleData();
-        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
-        server.Expect(TCPClientMessageId.battleSystemReady);
+        var battle = enterMatch();
 
         // An action of the rival's before the mulligans: the two sides can no longer agree.
-        var early = new PassButtonAction(game.Battle.Them);
+        var early = new PassButtonAction(battle.Them);
         early.SetId(1);
         server.Relay(early);
         server.Expect(TCPClientMessageId.connectToBattleInProgress);
@@ -138,13 +198,7 @@ public sealed class OnlineBattleTests : GameTest
     [Fact]
     public void What_the_player_points_at_goes_to_the_server_in_its_few_bytes_and_an_unknown_event_changes_nothing()
     {
-        game.ToMainMenu();
-        server.OrderToMatch();
-        server.Expect(TCPClientMessageId.connectToBattleInProgress);
-        server.SendFullBattleData();
-        host.RunUntil(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);
-        server.Expect(TCPClientMessageId.battleSystemReady);
-        var events = game.Battle.Get<IBattleInterfaceNetworkEvents>();
+        var events = enterMatch().Get<IBattleInterfaceNetworkEvents>();
 
         host.Do(() => events.SendMapObjectSelect(null));
         Assert.Equal("04000000", Convert.ToHexString(server.Expect(TCPClientMessageId.battleInterface).body));

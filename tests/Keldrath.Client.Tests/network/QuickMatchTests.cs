@@ -22,24 +22,12 @@ public sealed class QuickMatchTests : IDisposable
             game.Dispose();
     }
 
-    /// <summary>
-    /// Runs both games a frame at a time, as two devices would, until the condition holds. The frames keep close to
-    /// the wall clock, so that the server's answers come in the game's time as they would on a device.
-    /// </summary>
+    /// <summary>Runs both games a frame at a time, as two devices would, until the condition holds.</summary>
     void runBoth(
         Func<bool> condition,
         double seconds = 60,
         [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            if (frames > seconds * 60)
-                throw new TimeoutException($"The two clients never got to: {what}\n{HeadlessGame.LogTails(games)}");
-            games.ForEach(game => game.Host.Step());
-            Thread.Sleep(1);
-        }
-    }
+    ) => HeadlessGame.RunTogether(games, condition, seconds, what);
 
     static bool isInBattle(HeadlessGame game) =>
         game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
@@ -201,7 +189,33 @@ public sealed class QuickMatchTests : IDisposable
         var count = a.Model.turnCount;
         runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b), seconds: 300);
         Assert.Equal(a.Model.turnOwner, b.Model.turnOwner);
+
+        // The other ends the next turn by hand; the one who let the clock run out plays the one after on the short clock.
+        passOnce(a, b);
+        runBoth(() => clockRuns(first) && clockRuns(second), seconds: 20);
+        var afkTurn = a.Rules.battleSim.Static.GameConfig.afkTurnTimer;
+        Assert.Equal(
+            (afkTurn, afkTurn),
+            (
+                first.Host.Do(() => TurnTime.Length(a.Rules.battleSim)),
+                second.Host.Do(() => TurnTime.Length(b.Rules.battleSim))
+            )
+        );
     }
+
+    [Fact]
+    public void Both_players_see_the_clock_of_every_turn_running_from_the_servers_start_of_it()
+    {
+        var (a, b) = pair();
+        for (var turn = 0; turn < 2; turn++)
+        {
+            runBoth(() => clockRuns(first) && clockRuns(second), seconds: 20);
+            passOnce(a, b);
+        }
+    }
+
+    static bool clockRuns(HeadlessGame game) =>
+        game.Host.Do(() => game.Battle.Get<ITurnTimerManager>().GetTimerData().isActive);
 
     [Fact]
     public void A_ranked_match_moves_the_stars_of_the_winner_up_once()

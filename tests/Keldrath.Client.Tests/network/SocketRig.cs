@@ -34,9 +34,9 @@ public sealed class SocketRig : IDisposable
 
     public interface IIdentity : IUserIDController, IUserAuthManager, IDeviceAuthSystem;
 
-    sealed class KnownEndpoints(Task known) : IEndPointFinder
+    sealed class KnownEndpoints(Task known, string matchmakingHost) : IEndPointFinder
     {
-        public string MatchmakingHost => "";
+        public string MatchmakingHost => matchmakingHost;
         public System.Net.IPAddress MatchmakingIP => System.Net.IPAddress.None;
         public int MatchmakingPort => 0;
         public bool MatchmakingUseSSL => false;
@@ -52,13 +52,17 @@ public sealed class SocketRig : IDisposable
     readonly IIdentity identity = DispatchProxy.Create<IIdentity, SignedIn>();
 
     /// <param name="endpointsKnown">Completes when the lighthouse has answered; at once when absent.</param>
-    public SocketRig(Task? endpointsKnown = null)
+    /// <param name="matchmakingHost">The matchmaking address that the lighthouse names: wss:// when the servers
+    /// encrypt.</param>
+    public SocketRig(Task? endpointsKnown = null, string matchmakingHost = "")
     {
         context.BindInstance<IClock>(clock);
         context.BindInstance<IMainThread>(mainThread);
         context.Bind<IMainThreadTimer, MainThreadTimer>().Also<IMainThreadTimerUpdate>().Shared();
         context.BindInstance<IUserIDController>(identity).Also<IUserAuthManager>().Also<IDeviceAuthSystem>();
-        context.BindInstance<IEndPointFinder>(new KnownEndpoints(endpointsKnown ?? Task.CompletedTask));
+        context.BindInstance<IEndPointFinder>(
+            new KnownEndpoints(endpointsKnown ?? Task.CompletedTask, matchmakingHost)
+        );
         context.BindSockets();
         On(() =>
         {

@@ -116,21 +116,55 @@ public sealed class TCPServicesTests : IDisposable
         Assert.Equal([TCPClientMessageId.auth, TCPClientMessageId.battleActionList], second.ReceivedIds);
     }
 
-    [Fact]
-    public void A_frame_too_long_to_send_is_dropped_rather_than_queued_again()
+    [Theory]
+    [InlineData(TCPClientMessageId.battleActionList, 70_000, "MESSAGE TOO LONG: 70000")]
+    [InlineData(TCPClientMessageId.none, 0, "CANNOT SEND MESSAGE ID NONE, server won't read it!")]
+    public void A_frame_that_cannot_be_sent_is_dropped_and_the_socket_goes_on(
+        TCPClientMessageId id,
+        int bodyLength,
+        string error
+    )
     {
-        expectedError = "MESSAGE TOO LONG: 70000";
         var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
-        on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.battleActionList, new byte[70_000]));
+        on(() => tcp.SendMessage(ServerId.spawnedBattleServer, id, new byte[bodyLength]));
         on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.exitBattle));
         runUntil(() => peer.ReceivedIds.Contains(TCPClientMessageId.exitBattle));
         frames(5);
 
-        Assert.DoesNotContain(TCPClientMessageId.battleActionList, peer.ReceivedIds);
-        Assert.Single(log.Failures, line => line.text.StartsWith(expectedError));
+        // Pings may go out meanwhile on a loaded machine, whose frames advance the clock faster than real time.
+        Assert.Equal(
+            [TCPClientMessageId.auth, TCPClientMessageId.exitBattle],
+            peer.ReceivedIds.Where(received => received != TCPClientMessageId.ping)
+        );
+        Assert.DoesNotContain(log.Lines, line => line.text.StartsWith("Socket exception"));
+        Assert.Single(log.Failures, line => line.text.StartsWith(error));
     }
 
-    string? expectedError;
+    [Fact]
+    public void A_TLS_handshake_without_an_answer_is_given_up_with_its_attempt_and_no_silence_is_counted_meanwhile()
+    {
+        using var encrypted = new SocketRig(matchmakingHost: "wss://127.0.0.1/");
+        var timeouts = 0;
+        encrypted.On(() =>
+        {
+            encrypted.tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", battle.Port);
+            encrypted.tcp.OnTimeout(ServerId.spawnedBattleServer, () => timeouts++);
+        });
+        ConnectionHold? held = null;
+        encrypted.On(() => encrypted.tcp.RequestConnection(ServerId.spawnedBattleServer, ref held));
+
+        // The server takes the socket and never says a word of TLS: each attempt has its 6 s, handshake included.
+        encrypted.RunUntil(() => battle.Attempts == 3, 0.25);
+        Assert.True(encrypted.clock.GetTime() >= 12);
+        Assert.Equal(0, timeouts);
+        Assert.False(encrypted.tcp.IsConnected(ServerId.spawnedBattleServer));
+        Assert.Equal(
+            2,
+            encrypted.log.Lines.Count(line =>
+                line.text == "[TcpServices] TLS with spawnedBattleServer failed: no answer within 6 s"
+            )
+        );
+    }
 
     [Fact]
     public void The_last_release_says_farewell_and_closes_while_another_hold_keeps_it_open()
@@ -305,6 +339,13 @@ public sealed class TCPServicesTests : IDisposable
         lobby.Authenticating()!.AcceptAuth();
         runUntil(() => waiting.IsCompleted);
         Assert.True(await waiting);
+
+        // Nor does it wait for ever while the endpoints are still unknown.
+        using var early = new SocketRig(new TaskCompletionSource().Task);
+        early.On(() => waiting = early.tcp.WaitAuthedConnectionOrTimeout(ServerId.lobby));
+        early.RunUntil(() => waiting.IsCompleted, 0.25);
+        Assert.False(await waiting);
+        Assert.InRange(early.clock.GetTime(), 5, 5.75);
     }
 
     [Fact]

@@ -188,6 +188,18 @@ public sealed class WebSocketsLayerTests : IDisposable
     }
 
     [Fact]
+    public void A_message_that_cannot_be_framed_is_dropped_without_holding_up_those_behind_it()
+    {
+        var peer = authenticated();
+        send(TCPClientMessageId.none);
+        send(TCPClientMessageId.leaveMatchmaking);
+        rig.RunUntil(() => peer.ReceivedIds.Contains(TCPClientMessageId.leaveMatchmaking));
+
+        Assert.Equal([TCPClientMessageId.auth, TCPClientMessageId.leaveMatchmaking], peer.ReceivedIds);
+        Assert.Single(rig.log.Failures, line => line.text.Contains("does not fit in a WebSocket message"));
+    }
+
+    [Fact]
     public void A_large_message_arrives_whole_while_one_beyond_a_mebibyte_is_passed_over_and_the_connection_stays()
     {
         var peer = authenticated();

@@ -114,7 +114,7 @@ public sealed class TcpFrameTests
         refused("MESSAGE TOO LONG: 65536", () =>
             TcpFrames.WriteServerFrame(destination, TCPServerMessageId.fullBattleData, new byte[65_536], false)
         );
-        Assert.Throws<InvalidOperationException>(() =>
+        refused("CANNOT SEND MESSAGE ID NONE, server won't read it!", () =>
             TcpFrames.WriteClientFrame(destination, TCPClientMessageId.none, [])
         );
 

@@ -1,14 +1,19 @@
-using System.Text.RegularExpressions;
-
 namespace gameServer;
 
-/// <summary>A hero draft: the server deals heroes before anything else and takes only one that it offered.</summary>
-public sealed partial class HeroDraftTests : PlayerTest
+/// <summary>
+/// A hero draft: the server deals heroes before anything else and takes only one that it offered; the hero's faction
+/// leads the deck, and the run goes to its matches without a castle, since the hero stands in the castle's place.
+/// </summary>
+public sealed class HeroDraftTests : PlayerTest
 {
-    protected override GameServerOptions options => base.options with { staticDataFile = heroDraftContent() };
+    protected override GameServerOptions options =>
+        base.options with
+        {
+            staticDataFile = TestData.HeroDraftContent(folder),
+        };
 
     [Fact]
-    public async Task The_hero_is_chosen_first_from_the_offer_and_then_the_factions_are_dealt()
+    public async Task The_hero_comes_first_leads_the_deck_with_its_faction_and_takes_the_place_of_the_castle()
     {
         while (await balance(CurrencyType.soft) < economy.draft_softPrice)
             await win(matches: 5);
@@ -16,7 +21,9 @@ public sealed partial class HeroDraftTests : PlayerTest
             await post<ServerDraftData>(Paths.startDraft, new StartDraftData { currencyType = CurrencyType.soft })
         ).data!;
         Assert.Equal(config.draftOfferSize, run.heroPicks.Length);
-        Assert.All(run.heroPicks, id => Assert.Equal(Rarity.legendary, data.Cards[Math.Abs(id)].rarity));
+        var offered = run.heroPicks.Select(id => data.Cards[Math.Abs(id)]).ToList();
+        Assert.All(offered, card => Assert.True(card.HasTag(Tags.hero)));
+        Assert.Equal(offered.Count, offered.DistinctBy(card => card.color).Count());
         Assert.Empty(run.factionPicks);
         Assert.Empty(run.picks);
 
@@ -24,41 +31,35 @@ public sealed partial class HeroDraftTests : PlayerTest
         Assert.True(
             (await post(Paths.selectDraftFaction, new SelectDraftFactionData { factionId = Faction.undead })).desync
         );
-        var stranger = data.CardPool.First(card =>
-            card.rarity == Rarity.legendary && !run.heroPicks.Contains(card.id) && !run.heroPicks.Contains(-card.id)
-        );
+        var stranger = data.CardPoolIncludeHidden.First(card => card.HasTag(Tags.hero) && !offered.Contains(card));
         var refused = await pickHero(stranger.id);
         Assert.True(refused.desync);
         Assert.Equal(0, refused.hero);
         Assert.Equal(run.heroPicks, refused.heroPicks);
 
         var hero = run.heroPicks[^1];
+        var heroFaction = (Faction)data.Cards[Math.Abs(hero)].color;
         run = await pickHero(hero);
         Assert.False(run.desync);
         Assert.Equal(hero, run.hero);
         Assert.Empty(run.heroPicks);
-        Assert.Equal(config.draftOfferSize, run.factionPicks.Length);
+        Assert.Equal([heroFaction], run.deckFactions);
+        Assert.NotEmpty(run.factionPicks);
+        Assert.DoesNotContain(heroFaction, run.factionPicks);
         Assert.True((await pickHero(hero)).desync);
+
+        while (run.factionPicks.Length > 0)
+            run = await post(Paths.selectDraftFaction, new SelectDraftFactionData { factionId = run.factionPicks[0] });
+        while (run.picks.Length > 0)
+            run = await post(Paths.selectDraftCard, new SelectDraftCardData { cardId = run.picks[0] });
+        Assert.Equal(heroFaction, run.deckFactions[0]);
+        Assert.Equal((DraftState.playing, 0), (run.state, run.castleId));
+        var castle = (await get<ServerDecksData>(Paths.getDecks)).a[0].castle;
+        Assert.True((await post(Paths.selectDraftCastle, new SelectCastle { id = castle })).desync);
     }
 
     async Task<ServerFullDraftData> pickHero(int cardId) =>
         await post(Paths.selectDraftHero, new SelectDraftCardData { cardId = cardId });
 
     async Task<ServerFullDraftData> post(string path, HttpPost body) => (await post<ServerDraftData>(path, body)).data!;
-
-    /// <summary>The game's content with its draft week turned into a hero draft.</summary>
-    string heroDraftContent()
-    {
-        var file = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
-        RecordFormat.TryDecode(File.ReadAllBytes(file), out string? raw);
-        var json = Json.FromBase64(raw!);
-        var changed = draftEvent().Replace(json, $"${{key}}{(int)SystemEventType.heroDraft}", 1);
-        Assert.NotEqual(json, changed);
-        var copy = Path.Combine(folder.FullName, "hero-draft.bytes");
-        File.WriteAllBytes(copy, RecordFormat.Encode(Json.ToBase64(changed)));
-        return copy;
-    }
-
-    [GeneratedRegex("""(?<key>"eventType"\s*:\s*)(2|"asyncDraft")""")]
-    private static partial Regex draftEvent();
 }

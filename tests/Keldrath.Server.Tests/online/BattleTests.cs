@@ -88,6 +88,35 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task Both_players_are_told_when_the_clock_of_each_new_turn_began_and_a_spectator_is_not()
+    {
+        var battle = await startBattle();
+        var watcher = await newPlayer("watcher");
+        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
+        await spectator.SignIn(watcher);
+        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        await spectator.Expect(TCPServerMessageId.matchSpectate);
+        await spectator.Send(TCPClientMessageId.battleSystemReady);
+
+        await mulligan(battle);
+        for (var passes = 0; passes < 2; passes++)
+        {
+            var clocks = new List<TurnTimerSync>();
+            foreach (var seated in new[] { battle.first, battle.second })
+                clocks.Add(TurnTimerSync.Unpack(await seated.socket.Expect(TCPServerMessageId.syncTurnTimerData)));
+            Assert.All(clocks, clock => Assert.Equal((1 + passes, true), (clock.turnCount, clock.isMulliganComplete)));
+            Assert.All(clocks, clock => Assert.InRange(clock.timeElapsedMs, 0, 2000));
+            await pass(battle, passes);
+        }
+        // The spectator follows the actions, and has no clock of its own to run.
+        var heard = new List<TCPServerMessageId>();
+        while (await spectator.Next(seconds: 0.5, withClocks: true) is { } frame)
+            heard.Add((TCPServerMessageId)frame.messageId);
+        Assert.Contains(heard, id => id is TCPServerMessageId.battleActionRelay or TCPServerMessageId.battleActionList);
+        Assert.DoesNotContain(TCPServerMessageId.syncTurnTimerData, heard);
+    }
+
+    [Fact]
     public async Task Only_the_seat_on_turn_acts_with_the_next_id_and_nobody_else_is_told_of_what_it_refused()
     {
         var battle = await startBattle();

@@ -26,29 +26,9 @@ public sealed class DraftMatchmakingTests : OnlineTest
         );
     }
 
-    async Task<RawMatchmaking> searchDraft(AuthResultData player)
-    {
-        var matchmaking = await RawMatchmaking.Connect(server.Url);
-        await matchmaking.SignIn(player);
-        var request = new MatchmakingData { isDraft = true, clientSimVersion = SimulationVersion.VERSION };
-        await matchmaking.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
-        return matchmaking;
-    }
-
     async Task<ServerFullDraftData> draftWholeRun(AuthResultData player)
     {
-        for (var won = 0; won < 30; won++)
-            await post<ReportMatchHttpResult>(
-                player,
-                Paths.reportMatchResults,
-                new ReportMatchData
-                {
-                    matchId = $"{Guid.NewGuid()}",
-                    winner = player.userId,
-                    loser = 999_999,
-                    timeInSeconds = 600,
-                }
-            );
+        await earnDraftEntry(player);
         var run = (
             await post<ServerDraftData>(
                 player,

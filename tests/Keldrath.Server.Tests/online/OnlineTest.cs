@@ -57,6 +57,33 @@ public abstract class OnlineTest : ServerTest
         return matchmaking;
     }
 
+    /// <summary>Asks matchmaking for a draft match with the player's run, and leaves the answer to the caller.</summary>
+    protected async Task<RawMatchmaking> searchDraft(AuthResultData player)
+    {
+        var matchmaking = await RawMatchmaking.Connect(server.Url);
+        await matchmaking.SignIn(player);
+        var request = new MatchmakingData { isDraft = true, clientSimVersion = SimulationVersion.VERSION };
+        await matchmaking.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
+        return matchmaking;
+    }
+
+    /// <summary>Wins matches against nobody in particular until the player can pay for a draft run.</summary>
+    protected async Task earnDraftEntry(AuthResultData player)
+    {
+        for (var won = 0; won < 30; won++)
+            await post<ReportMatchHttpResult>(
+                player,
+                Paths.reportMatchResults,
+                new ReportMatchData
+                {
+                    matchId = $"{Guid.NewGuid()}",
+                    winner = player.userId,
+                    loser = 999_999,
+                    timeInSeconds = 600,
+                }
+            );
+    }
+
     /// <summary>Runs the test of the battle server that a search asks for, as a client does, and tells the result.</summary>
     protected async Task passPortTest(RawMatchmaking matchmaking, bool tellsConnected = true)
     {

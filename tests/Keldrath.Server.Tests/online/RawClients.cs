@@ -125,8 +125,19 @@ public sealed class RawBattleClient : IAsyncDisposable
     public Task SendActions(params IAction[] actions) =>
         Send(TCPClientMessageId.battleActionList, ActionLists.PackCounted(actions));
 
-    /// <summary>The next frame, or null when none comes in time or the server closed the connection.</summary>
-    public async Task<Frame?> Next(double seconds = 10)
+    /// <summary>
+    /// The next frame, or null when none comes in time or the server closed the connection. The clock that comes with
+    /// each new turn is passed over unless asked for.
+    /// </summary>
+    public async Task<Frame?> Next(double seconds = 10, bool withClocks = false)
+    {
+        while (await nextOfAny(seconds) is { } frame)
+            if (withClocks || frame.messageId != (int)TCPServerMessageId.syncTurnTimerData)
+                return frame;
+        return null;
+    }
+
+    async Task<Frame?> nextOfAny(double seconds)
     {
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         while (arrived.Count == 0)
@@ -156,7 +167,7 @@ public sealed class RawBattleClient : IAsyncDisposable
     {
         while (true)
         {
-            var frame = await Next(seconds);
+            var frame = await Next(seconds, withClocks: id == TCPServerMessageId.syncTurnTimerData);
             Assert.NotNull(frame);
             if (passOver.Contains((TCPServerMessageId)frame.Value.messageId))
                 continue;

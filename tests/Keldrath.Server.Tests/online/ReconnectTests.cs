@@ -140,7 +140,28 @@ public sealed class ReconnectTests : OnlineTest
         await battle.first.socket.Expect(TCPServerMessageId.battleActionRejected);
         await battle.second.socket.ExpectNothing();
 
+        // Whose turn the clock ended plays the next on the short clock, and both are told as it begins; a turn that
+        // they end by their own hand gives them the whole clock again.
         await pass(battle, 1);
+        Assert.Equal((true, false), idleFlags(await battle.first.socket.Expect(TCPServerMessageId.syncTurnTimerData)));
+        clock.Advance(data.GameConfig.afkTurnTimer + 4);
+        foreach (var seated in new[] { battle.first, battle.second })
+        {
+            var shortened = ActionLists.UnpackUncounted(
+                await seated.socket.Expect(TCPServerMessageId.battleActionRelay)
+            );
+            Assert.Equal([(ActionType.serverForcePass, 3u)], shortened.Select(action => (action.Type, action.Id)));
+        }
+        for (var passes = 3; passes < 6; passes++)
+            await pass(battle, passes);
+        Assert.Equal((false, false), idleFlags(await battle.first.socket.Expect(TCPServerMessageId.syncTurnTimerData)));
+    }
+
+    /// <summary>Whether the first and the second seat play on the short clock.</summary>
+    static (bool, bool) idleFlags(byte[] body)
+    {
+        var sync = TurnTimerSync.Unpack(body);
+        return (sync.afkPenaltyA, sync.afkPenaltyB);
     }
 
     [Fact]

@@ -7,6 +7,17 @@ sealed class BattleShots : IShots
     {
         shot(studio, "battle", new(), fillBoard);
         shot(studio, "second-seat", new() { seat = 2, environment = EnvironmentId.desert }, fillBoard);
+        // A hero draft's match: each castle is the hero of its player's first faction.
+        shot(
+            studio,
+            "hero-battle",
+            new() { theirDeck = "undead_starter", configure = mission => mission.gameMode = GameModeType.hero },
+            battle =>
+            {
+                fillBoard(battle);
+                battle.Give(battle.Me, "fjord_huntress");
+            }
+        );
         shot(studio, "opening-hand", new() { withMulligan = true, environment = EnvironmentId.tundra }, battle =>
             battle.Host.RunFor(4)
         );

@@ -9,6 +9,7 @@ sealed class DraftShots : IShots
 {
     public void Take(Studio studio)
     {
+        heroDraft(studio);
         if (!studio.Wants("draft-start", "draft-progress", "draft-complete", "event-begin", "draft-screen"))
             return;
 
@@ -104,6 +105,51 @@ sealed class DraftShots : IShots
             host.RunUntil(() => draft.Data.state == DraftState.playing);
             shoot("draft-screen-play");
         }
+
+        void shoot(string name)
+        {
+            host.RunFor(1.6);
+            studio.Save(name, host);
+        }
+    }
+
+    /// <summary>A hero draft from its heroes to its match page, where the hero stands in place of a castle.</summary>
+    static void heroDraft(Studio studio)
+    {
+        if (!studio.Wants("hero-draft-heroes", "hero-draft-faction", "hero-draft-cards", "hero-draft-play"))
+            return;
+
+        using var game = studio.NewGame(draftEvent: SystemEventType.heroDraft);
+        var host = game.Host;
+        var popups = game.ToMainMenu().Get<IPopupsController>();
+        var draft = game.Get<IUserDraftManager>();
+        game.EarnIngots(game.Get<IStaticDataLoader>().Latest.EconomyConfig.draft_softPrice);
+        host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.asyncDraft));
+        if (!host.Do(() => draft.StartNew(CurrencyType.soft)))
+            return;
+
+        host.RunUntil(() => draft.Data.heroPicks.Length > 0);
+        host.Do(() => popups.ClearAll());
+        shoot("hero-draft-heroes");
+        var hero = draft.Data.heroPicks[0];
+        host.Do(() => draft.SelectHero(hero));
+        host.RunUntil(() => draft.Data.factionPicks.Length > 0);
+        shoot("hero-draft-faction");
+        while (draft.Data.factionPicks is [var faction, ..])
+        {
+            host.Do(() => draft.SelectFaction(faction));
+            host.RunUntil(() => !draft.Data.factionPicks.Contains(faction));
+        }
+        host.RunUntil(() => draft.Data.picks.Length > 0);
+        shoot("hero-draft-cards");
+        while (draft.Data.state == DraftState.buildingDeck)
+        {
+            var offered = draft.Data.picks;
+            host.Do(() => draft.SelectCard(Math.Abs(offered[0]), offered[0] < 0));
+            host.RunUntil(() => draft.Data.picks != offered);
+        }
+        host.RunUntil(() => draft.Data.state == DraftState.playing);
+        shoot("hero-draft-play");
 
         void shoot(string name)
         {

@@ -38,14 +38,20 @@ sealed class Studio(string directory, (int width, int height) size, string? only
     public HeadlessHost NewHost() => new(size.width, size.height);
 
     /// <summary>The whole game, booted, and seen by friends once signed in, as a player's is.</summary>
-    public HeadlessGame NewGame(bool isNewPlayer = false, bool isTouch = false, HeadlessGame? sharesServerOf = null) =>
+    public HeadlessGame NewGame(
+        bool isNewPlayer = false,
+        bool isTouch = false,
+        HeadlessGame? sharesServerOf = null,
+        SystemEventType? draftEvent = null
+    ) =>
         new(
             size.width,
             size.height,
             isNewPlayer: isNewPlayer,
             isTouch: isTouch,
             sharesServerOf: sharesServerOf,
-            isSocial: true
+            isSocial: true,
+            draftEvent: draftEvent
         );
 
     /// <summary>Boots the whole game for some pictures, and passes on the errors that it logged meanwhile.</summary>

@@ -9,6 +9,12 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     /// <summary>A return after at least this long away signs in again rather than checking the session.</summary>
     const double relogAfterSuspendSec = 300;
 
+    /// <summary>
+    /// How often the social socket is pinged. A WebSocket that hears nothing for 30 s is dropped and made again, and news
+    /// may be quiet for longer: each ping's pong keeps the socket open, and the player present to their friends.
+    /// </summary>
+    const double keepAliveSec = 10;
+
     public required IHttpServices httpServices { get; init; }
     public required ITCPServices tcpServices { get; init; }
     public required IWebSocketsLayer webSocketsLayer { get; init; }
@@ -28,6 +34,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     public required IUserIDController userIdController { get; init; }
     public required IUserAccountManager userAccountManager { get; init; }
     public required AppSettings settings { get; init; }
+    public required IClock clock { get; init; }
     public required ILobbyInvitations lobbyInvitations { get; init; }
 
     readonly Dictionary<uint, PresenceState> trackingOnlineStatus = [];
@@ -36,6 +43,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     bool wasConnected;
     bool hasBeenConnected;
     bool pendingReturnFromSuspend;
+    double lastKeepAliveAt;
 
     public void Setup()
     {
@@ -169,8 +177,20 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         var isConnected = webSocketsLayer.GetConnectionByHold(socialHold)?.IsAuthed ?? false;
         if (isConnected && !wasConnected && hasBeenConnected)
             userFriendsManager.RefreshFromServer();
+        if (isConnected && !wasConnected)
+            lastKeepAliveAt = clock.GetTime();
         hasBeenConnected |= isConnected;
         wasConnected = isConnected;
+        if (isConnected)
+            keepAlive();
+    }
+
+    void keepAlive()
+    {
+        if (clock.GetTime() - lastKeepAliveAt < keepAliveSec)
+            return;
+        lastKeepAliveAt = clock.GetTime();
+        webSocketsLayer.TrySendMessage(socialHold, TCPClientMessageId.ping, null, TCPSendOpts.DO_NOT_QUEUE_NOREPLY);
     }
 
     string socialAddress =>

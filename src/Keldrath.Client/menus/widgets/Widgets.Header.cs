@@ -10,15 +10,20 @@ public static partial class Widgets
     /// controls keep to the frame, and the beam still runs from one side of the screen to the other.
     /// </summary>
     public static Node Header(AdvancedButton backButton, string titleKey, params IEnumerable<Element?> others) =>
+        Header(backButton, HeaderTitle().Localized(titleKey), others);
+
+    /// <summary>The beam with a name that its screen sets itself.</summary>
+    public static Node Header(AdvancedButton backButton, Label title, params IEnumerable<Element?> others) =>
         new Node("Header") { KeptAsImage = true }
             .Stretched(Anchor.TopLeft, Anchor.TopRight)
             .Sized(height: HeaderHeight)
             .With(
                 new Drawing(SurfaceArt.Plank).Fill(new(-60, -40, -60, 0)).And(new ReachesScreenSides()),
-                Row(20, backButton, Outlined(size: 50).Tinted(Theme.Cream).Localized(titleKey))
-                    .Anchored(Anchor.Left, 32)
+                Row(20, backButton, title).Anchored(Anchor.Left, 32)
             )
             .With(others);
+
+    public static Label HeaderTitle() => Outlined(size: 50).Tinted(Theme.Cream);
 
     public static AdvancedButton BackButton() => RoundButton(Icon("back"), 76, Theme.Ribbon).Named("Back");
 

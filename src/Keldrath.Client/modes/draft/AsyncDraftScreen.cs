@@ -33,6 +33,7 @@ public sealed class AsyncDraftScreen : MenuScreen
         factionsContainer = Row(15),
         castleContainer = new Node("Castle").Anchored(Anchor.Bottom, y: 8);
     public readonly Label titleText = Heading(size: 50),
+        headerText = HeaderTitle(),
         bestRunsText = Paragraph(),
         pickText = Outlined(size: 44).Tinted(Theme.Cream),
         loadingThrobber = Outlined(size: 30).Localized("popup.matchmaking.searching"),
@@ -71,7 +72,7 @@ public sealed class AsyncDraftScreen : MenuScreen
                     topContainer,
                     buildDeckMode,
                     deckDisplay,
-                    Header(backButton, "draft.screen"),
+                    Header(backButton, headerText),
                     deckFullDisplay.curvePopup
                 ),
                 deckFullDisplay.quickInspectBackground,

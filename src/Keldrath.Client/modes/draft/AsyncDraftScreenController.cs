@@ -168,7 +168,10 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
                 [screenRef.startMode, screenRef.buildDeckMode, screenRef.playMode, screenRef.deckDisplay]
         )
             page.SetActive(false);
-        screenRef.titleText.Text = textManager.GetText("systemEvent.title." + eventManager.Data.eventType);
+        // Every page names the kind of draft, not only the pages with the title.
+        screenRef.titleText.Text = screenRef.headerText.Text = textManager.GetText(
+            "systemEvent.title." + eventManager.Data.eventType
+        );
         switch (run.state)
         {
             case DraftState.none:
@@ -279,11 +282,17 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         popupsController.Show<AsyncDraftStartPopup>(popup =>
         {
             popup.SetData(economy.draft_softPrice, economy.draft_hardPrice, economy.draft_ticketPrice, economy);
-            popup.OnSoftButton = () => userDraftManager.StartNew(CurrencyType.soft);
-            popup.OnHardButton = () => userDraftManager.StartNew(CurrencyType.hard);
-            popup.OnTicketButton = () => userDraftManager.StartNew(CurrencyType.ticket);
+            popup.OnSoftButton = onStartDraftSoftCurrency;
+            popup.OnHardButton = onStartDraftHardCurrency;
+            popup.OnTicketButton = onStartDraftWithTicket;
         });
     }
+
+    bool onStartDraftSoftCurrency() => userDraftManager.StartNew(CurrencyType.soft);
+
+    bool onStartDraftHardCurrency() => userDraftManager.StartNew(CurrencyType.hard);
+
+    bool onStartDraftWithTicket() => userDraftManager.StartNew(CurrencyType.ticket);
 
     void onPlayButton()
     {

@@ -11,6 +11,7 @@ public sealed class DraftMatchPage
     public required ICustomCastleConfigLoader customCastleConfigLoader { get; init; }
     public required ITextManager textManager { get; init; }
     public required IInjector injector { get; init; }
+    public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
 
     AsyncDraftScreen screenRef = null!;
     int staticVersion;
@@ -25,13 +26,18 @@ public sealed class DraftMatchPage
     /// <summary>A castle still loading is not shown.</summary>
     public void Destroy() => isDestroyed = true;
 
-    /// <summary>The run's castle stands beside its matches once its figure has loaded; a castle unknown here changes nothing.</summary>
+    /// <summary>
+    /// The run's castle stands beside its matches once its figure has loaded; a castle unknown here changes nothing. A
+    /// hero draft has no castle: its hero stands there, as it stands in the castle's place in its battles.
+    /// </summary>
     public async Task updateCastle()
     {
         var shown = ++castleShown;
         if (run.castleId == 0)
         {
             screenRef.castleContainer.DestroyChildren();
+            if (run.hero != 0)
+                await showHero(shown);
             return;
         }
         if (staticDataManager.GetVersion(staticVersion).CustomCastles.GetValueOrDefault(run.castleId) is not { } castle)
@@ -52,6 +58,33 @@ public sealed class DraftMatchPage
         var figure = template.Instantiate().Scaled(castleUnits).Under(screenRef.castleContainer);
         figure.Position = config.mapObjectConfig.display_offset.AsVector3() * castleUnits;
         customCastleConfigLoader.SetupAnimation(figure);
+    }
+
+    async Task showHero(int shown)
+    {
+        if (
+            staticDataManager.GetVersion(staticVersion).Cards.GetValueOrDefault(Math.Abs(run.hero))?.cacheSummonObject
+            is not { } hero
+        )
+        {
+            Log.Warning("[DraftMatchPage] No hero " + run.hero + " in version " + staticVersion);
+            return;
+        }
+
+        if (
+            await mapObjectResourceLoader.LoadConfig(hero.name) is not { } config
+            || shown != castleShown
+            || isDestroyed
+        )
+            return;
+        var template = await mapObjectResourceLoader.LoadPrefabAsync(
+            LoadResourceType.mapObject,
+            config.GetImageFile(TeamId.Team1)
+        );
+        if (template == null || shown != castleShown || isDestroyed)
+            return;
+        var figure = template.Instantiate().Scaled(castleUnits).Under(screenRef.castleContainer);
+        figure.Position = config.display_offset.AsVector3() * castleUnits;
     }
 
     /// <summary>The run's factions, which answer no click; four or more would not fit, and none is shown.</summary>

@@ -94,6 +94,8 @@ public sealed class BattleConnectHandler() : AppSubsystem("BattleConnectHandler"
         var unpacked = await multiplayerHelper.GetBattleValuesFromFullBattleDataServerMsg(msg);
         if (!unpacked.success)
         {
+            // Data too damaged to name its match ends the join all the same.
+            timer.CancelTimeout(onJoinMatchTimeout);
             disconnect();
             finalizeAndFlushCallbacks(new(err: true));
             return;

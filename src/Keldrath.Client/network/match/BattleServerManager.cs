@@ -154,6 +154,7 @@ public sealed class BattleServerManager() : AppSubsystem("BattleServerManager"),
             playerCastle = order.playerCastle,
             isDraft = order.isDraft,
             starRisk = order.starRisk,
+            gameMode = order.gameMode,
         };
         EnterBattle.BeginVsBot(entry, pool.missions[random.Next(pool.missions.Count)]);
     }

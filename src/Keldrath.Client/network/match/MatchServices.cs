@@ -84,7 +84,7 @@ public interface IBattleNetworkManager : IBattleNetworkPort
     void SendSurrender();
 
     /// <summary>The player's wish to play without the turn timer; nothing in a battle against the computer.</summary>
-    void SendNoClock(bool value);
+    void SetNoClock(bool value);
 
     /// <summary>Sends nothing in a battle against the computer.</summary>
     void TrySendEmote(Emote emote);

@@ -8,7 +8,7 @@ public enum SocketStep
 {
     none,
 
-    /// <summary>A socket is being made; no attempt started this frame.</summary>
+    /// <summary>A socket is being made, or its TLS handshake is under way; no attempt started this frame.</summary>
     connecting,
 
     /// <summary>A connect attempt was started this frame.</summary>
@@ -79,7 +79,7 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
             return wanted ? connectStep() : SocketStep.none;
 
         if (wanted && encrypted && !isHandshakeDone())
-            return SocketStep.none;
+            return SocketStep.connecting;
 
         forgetConnectTask();
         var step = SocketStep.none;
@@ -98,23 +98,30 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
         return step;
     }
 
-    /// <summary>Starts the TLS handshake of the new socket, or sees whether it is over; a refused one starts again.</summary>
+    /// <summary>
+    /// Starts the TLS handshake of the new socket, or sees whether it is over. The handshake is part of the connect
+    /// attempt: a refused one, or one still unfinished when the attempt's time is up, starts again.
+    /// </summary>
     bool isHandshakeDone()
     {
         pendingLink ??= new TlsLink(tempClient!, endPoint!.Address.ToString());
+        if (pendingLink.IsReady)
+            return true;
         if (pendingLink.IsRefused)
-        {
-            Log.Warning(
-                $"[TcpServices] TLS with {serverId} failed: the server's certificate is not trusted, or no TLS"
-            );
-            pendingLink.Dispose();
-            pendingLink = null;
-            forgetConnectTask();
-            close(tempClient);
-            tempClient = null;
-            return false;
-        }
-        return pendingLink.IsReady;
+            abandonHandshake("the server's certificate is not trusted, or no TLS");
+        else if (now - connectTaskStartTime >= connectAttemptTimeoutSec)
+            abandonHandshake($"no answer within {connectAttemptTimeoutSec} s");
+        return false;
+    }
+
+    void abandonHandshake(string why)
+    {
+        Log.Warning($"[TcpServices] TLS with {serverId} failed: {why}");
+        pendingLink!.Dispose();
+        pendingLink = null;
+        forgetConnectTask();
+        close(tempClient);
+        tempClient = null;
     }
 
     SocketStep readOnce()
@@ -192,6 +199,7 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
             connectTask is { IsCompleted: true } || now - connectTaskStartTime >= connectAttemptTimeoutSec;
         if (connectTask != null && attemptFailed)
         {
+            Log.Info("Previous connect failed, try recreating the client");
             forgetConnectTask();
             close(tempClient);
             tempClient = newClient();

@@ -139,11 +139,10 @@ public sealed class TCPHandler
     {
         switch (socket.Step(intendedConnectionState, isEncrypted))
         {
-            case SocketStep.connecting or SocketStep.adopted:
+            case SocketStep.adopted:
                 restartSilenceClock();
                 break;
             case SocketStep.attemptStarted:
-                restartSilenceClock();
                 if (skipAuth)
                 {
                     lastPingTime = null;
@@ -163,6 +162,10 @@ public sealed class TCPHandler
                 makeUnauthenticated();
                 break;
         }
+
+        // Only a connected socket can be silent: while there is none, or it is still being made, the clock waits.
+        if (!IsConnected)
+            restartSilenceClock();
     }
 
     void authenticationStep()

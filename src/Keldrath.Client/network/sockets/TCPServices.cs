@@ -165,9 +165,9 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
 
     public void SetSkipAuth(ServerId serviceType, bool value) => connection(serviceType).skipAuth = value;
 
+    // It does not wait for set-up: while the endpoints are unknown nothing connects, and the caller hears so in 5 s.
     public async Task<bool> WaitAuthedConnectionOrTimeout(ServerId serverId)
     {
-        await WaitForSetup();
         var handler = connection(serverId);
         var lastProgress = clock.GetTime();
         var wasConnected = handler.IsConnected;

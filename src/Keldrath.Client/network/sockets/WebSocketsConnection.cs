@@ -435,7 +435,19 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         if (message == null)
             return false;
 
-        var encoded = WebSocketFrames.Encode(message.messageId, message.Body);
+        byte[] encoded;
+        try
+        {
+            encoded = WebSocketFrames.Encode(message.messageId, message.Body);
+        }
+        catch (FrameRefusedException refused)
+        {
+            // It would be refused on every pass and hold up everything queued behind it.
+            LogError($"{refused.Message} Dropped.");
+            lock (queuedOutgoingMessages)
+                queuedOutgoingMessages.Remove(message);
+            return false;
+        }
         WriteLog($"Send message: {message.messageId}");
         var sent = await send(encoded).ConfigureAwait(false);
         if (sent || message.doNotQueue)

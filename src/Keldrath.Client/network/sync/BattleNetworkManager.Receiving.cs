@@ -163,10 +163,15 @@ public sealed partial class BattleNetworkManager
             surrenderManager.RemoteSurrender(player.owner, relay.matchId);
     }
 
+    /// <summary>The lobby tells the players of a change of a wish; the turn timers follow every word of the server.</summary>
     void receiveNoClock(PlayerNoClock update)
     {
+        if (serverNoClockSettings.GetValueOrDefault(update.userId) != update.noClock)
+        {
+            serverNoClockSettings[update.userId] = update.noClock;
+            lobbyHook.ReceivedNoClockUpdate(update.userId, update.noClock, update.isServerTurnTimerDisabled);
+        }
         turnTimerManager.UpdateTurnTimerMode(update.isServerTurnTimerDisabled, update.resetTurnTimers, 0);
-        lobbyHook.ReceivedNoClockUpdate(update.userId, update.noClock, update.isServerTurnTimerDisabled);
     }
 
     void syncTurnTimer(byte[] body)

@@ -29,6 +29,9 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
     public required IClock clock { get; init; }
 
     readonly ActionLedger ledger = new();
+
+    /// <summary>Each player's wish to play without the clock, as the server last announced it.</summary>
+    readonly Dictionary<ulong, bool> serverNoClockSettings = [];
     Action<TCPServerMessage>? messageHandler;
     ConnectionHold? connectionHold;
     bool didConnect,
@@ -63,7 +66,11 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
 
         // The state includes its actions; they are kept to be sent again, not executed again.
         if (fullState != null)
-            ledger.Reset(fullState.latestActionId.Values.DefaultIfEmpty(0u).Max(), fullState.actionBacklog);
+            ledger.Reset(
+                fullState.latestActionId.Values.DefaultIfEmpty(0u).Max(),
+                fullState.actionBacklog,
+                fullState.model.mulliganComplete
+            );
         return Task.CompletedTask;
     }
 
@@ -126,7 +133,11 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
         tcpServices.SendMessage(battleServer, TCPClientMessageId.surrender, packString(model.matchId), false);
     }
 
-    public void SendNoClock(bool value)
+    /// <summary>
+    /// Every wish goes out, a repeat too: a battle loaded again remembers no wish of its own, and the server's may be
+    /// the other one. The server's answer to a repeat shows nothing, as no player's flag changed.
+    /// </summary>
+    public void SetNoClock(bool value)
     {
         if (!didConnect)
             return;

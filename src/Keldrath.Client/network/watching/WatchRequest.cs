@@ -9,9 +9,9 @@ public sealed class SpectatingService : ISpectatingService
     public required IEnterBattle enterBattle { get; init; }
     public required IMultiplayerHelper multiplayerHelper { get; init; }
     public required IPopupsController popupsController { get; init; }
+    public required ILobbyHook lobbyHook { get; init; }
     public required IBattleHook battleHook { get; init; }
     public required IAnalyticsController analyticsController { get; init; }
-    public required ILobbyHook lobbyHook { get; init; }
 
     Action<TCPServerMessage>? messageHandler;
     Action? timeoutHandler;

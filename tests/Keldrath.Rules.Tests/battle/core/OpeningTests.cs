@@ -182,4 +182,28 @@ public sealed class OpeningTests
             Assert.Equal(player.isAI ? (2, 0) : (0, 1), (player.primaryResourceMax, player.starRisk))
         );
     }
+
+    [Fact]
+    public void In_a_hero_match_against_the_computer_the_users_castle_is_the_hero_of_their_first_faction()
+    {
+        var hero = data.AddUnit(new MapObject { mapObjectType = MapObjectType.castle, hp = 20 }, tags: Tags.hero);
+        hero.cardData.color = Faction.vikings;
+        data.Reindex();
+        var mission = new MissionConfig { enemyDeck = missionDeck() };
+
+        MapObject castleOfUser(GameModeType mode)
+        {
+            var entry = new BotMatchEntry([.. deck()], [Faction.vikings, Faction.undead]) { gameMode = mode };
+            var battle = new HeadlessBattle(data.Static, creator => creator.CreateVsBot(1, entry, mission), seed: 3);
+            var user = battle.Model.players.Values.Single(player => !player.isAI);
+            return battle
+                .Model.mapObjects.Single(placed =>
+                    placed.owner == user.owner && placed.mapObjectData.mapObjectType == MapObjectType.castle
+                )
+                .mapObjectData;
+        }
+
+        Assert.Same(hero, castleOfUser(GameModeType.hero));
+        Assert.Equal("castle", castleOfUser(GameModeType.none).name);
+    }
 }

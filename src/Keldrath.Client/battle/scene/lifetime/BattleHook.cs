@@ -54,7 +54,7 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
 
     public void AutoWinCommand() => live?.controller.AutoWinCommand();
 
-    public void SetNoClock(bool value) => live?.context.Get<IBattleNetworkManager>().SendNoClock(value);
+    public void SetNoClock(bool value) => live?.context.Get<IBattleNetworkManager>().SetNoClock(value);
 
     public bool Inject(object target)
     {

@@ -41,6 +41,14 @@ public sealed class AttackAction(PlayerId owner = default, uint actorId = 0, uin
 
     public override ActionType Type => ActionType.attack;
 
+    /// <summary>The action as the constructor makes it, with these values.</summary>
+    internal void MakeOver(PlayerId owner, uint actorId, uint targetId)
+    {
+        makeOver(owner);
+        this.actorId = actorId;
+        this.targetId = targetId;
+    }
+
     private protected override void fields(FieldStream wire)
     {
         wire.Id(ref actorId, 2);
@@ -64,6 +72,17 @@ public sealed class MoveAndAttackAction(
     public Tile tile = tile;
 
     public override ActionType Type => ActionType.moveAndAttack;
+
+    /// <summary>The action as the constructor makes it, with these values; the path is copied into its own.</summary>
+    internal void MakeOver(PlayerId owner, uint actorId, uint targetId, List<Tile> path, Tile tile)
+    {
+        makeOver(owner);
+        this.actorId = actorId;
+        this.targetId = targetId;
+        this.path.Clear();
+        this.path.AddRange(path);
+        this.tile = tile;
+    }
 
     private protected override void fields(FieldStream wire)
     {

@@ -42,6 +42,7 @@ public sealed partial class CreateBattle
         var data = staticDataSource.GetVersion(version);
         var created = deviceBattle(version, "bot", mission);
         (created.model.isBotMatch, created.model.isDraft) = (true, entry.isDraft);
+        created.model.gameMode = entry.gameMode;
 
         var deck = new DeckChoice(entry.baseDeck, entry.factions.Select(faction => (int)faction));
         var user = seatUser(created, rollsBelow(51), deck, entry.playerCastle);

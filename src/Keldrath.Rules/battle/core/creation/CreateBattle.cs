@@ -29,6 +29,7 @@ public sealed record BotMatchEntry(List<int> baseDeck, List<Faction> factions)
     public int playerCastle { get; init; }
     public bool isDraft { get; init; }
     public int starRisk { get; init; }
+    public GameModeType gameMode { get; init; }
 }
 
 /// <inheritdoc cref="ICreateBattle"/>

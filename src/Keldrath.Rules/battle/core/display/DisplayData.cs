@@ -5,31 +5,73 @@ public sealed class DisplayData
 {
     readonly List<EventDisplay> list = [];
 
-    public List<EventDisplay> GetList() => list;
+    public DisplayData() { }
 
-    public void Add(EventDisplayType theType) => Add(new EventDisplay(theType));
+    DisplayData(bool isKept) => IsKept = isKept;
 
-    public void Add(EventDisplayType theType, MapObjectInstance instance) =>
-        Add(new EventDisplay(theType) { instance = instance });
+    /// <summary>
+    /// Whether anyone reads what is added. A battle that nobody watches executes into a list that throws everything
+    /// away, and the rules ask this before they make an instruction that costs something to make.
+    /// </summary>
+    public bool IsKept { get; } = true;
 
-    public void Add(EventDisplayType theType, int quantity) => Add(new EventDisplay(theType) { quantity = quantity });
+    // It never holds anything, so every battle may share it.
+    static readonly DisplayData unread = new(isKept: false);
 
-    public void Add(EventDisplayType theType, PlayerId owner) => Add(new EventDisplay(theType) { owner = owner });
+    /// <summary>A list for a battle that nobody watches: what is added goes nowhere.</summary>
+    public static DisplayData Unread() => unread;
 
-    public void Add(EventDisplayType theType, string text) => Add(new EventDisplay(theType) { text = text });
+    /// <summary>A list of its own for a part of an action, kept only when this one is.</summary>
+    public DisplayData Another() => IsKept ? new() : this;
 
-    public void Add(EventDisplayType theType, AnnounceParams announceParams) =>
-        Add(new EventDisplay(theType) { announceParams = announceParams });
+    /// <summary>The instructions so far. That of a list nobody reads is a new empty one each time, for all share it.</summary>
+    public List<EventDisplay> GetList() => IsKept ? list : [];
+
+    public void Add(EventDisplayType theType)
+    {
+        if (IsKept)
+            Add(new EventDisplay(theType));
+    }
+
+    public void Add(EventDisplayType theType, MapObjectInstance instance)
+    {
+        if (IsKept)
+            Add(new EventDisplay(theType) { instance = instance });
+    }
+
+    public void Add(EventDisplayType theType, int quantity)
+    {
+        if (IsKept)
+            Add(new EventDisplay(theType) { quantity = quantity });
+    }
+
+    public void Add(EventDisplayType theType, PlayerId owner)
+    {
+        if (IsKept)
+            Add(new EventDisplay(theType) { owner = owner });
+    }
+
+    public void Add(EventDisplayType theType, string text)
+    {
+        if (IsKept)
+            Add(new EventDisplay(theType) { text = text });
+    }
+
+    public void Add(EventDisplayType theType, AnnounceParams announceParams)
+    {
+        if (IsKept)
+            Add(new EventDisplay(theType) { announceParams = announceParams });
+    }
 
     public void Add(EventDisplay? instruction)
     {
-        if (instruction is not null)
+        if (instruction is not null && IsKept)
             list.Add(instruction);
     }
 
     public void Add(DisplayData other)
     {
-        if (other != this)
+        if (other != this && IsKept)
             list.AddRange(other.list);
     }
 

@@ -89,7 +89,7 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
         if (!trySetOff(actor, action.moveTile, options, display))
             return;
 
-        var reactions = new DisplayData();
+        var reactions = display.Another();
         var shove = battleHelper.HandleMovementCollision(actor, action.moveTile, reactions);
         var start = actor.position;
         actor.position = action.moveTile;
@@ -100,7 +100,7 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
         if (!ability.consumeAttack)
             actor.ConsumeMovement();
 
-        var walkAndEffects = new DisplayData();
+        var walkAndEffects = display.Another();
         walkAndEffects.Add(arrive(actor, action.path, shove, display));
         battleHelper.ReactToArrival(action.owner, actor, start, reactions);
         walkAndEffects.Add(reactions);

@@ -14,7 +14,7 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
             return;
 
         var start = unit.position;
-        var reactions = new DisplayData();
+        var reactions = display.Another();
         var shove = tryStomp(unit, action.tile, display, reactions)
             ? default
             : battleHelper.HandleMovementCollision(unit, action.tile, reactions);

@@ -70,7 +70,7 @@ public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
     void raze(MapObjectInstance castle, DisplayData display)
     {
         var damage = castle.health + castle.currentArmor;
-        var aftermath = new DisplayData();
+        var aftermath = display.Another();
         damageRules.ApplyDamage(castle.owner, castle, source: null, damage, unstoppable, aftermath, display);
 
         var flyup = displayDetails.HealthBarSync(castle, EventDisplayType.damageFlyup);

@@ -109,8 +109,11 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         };
     }
 
-    protected void showCounters(MapObjectInstance unit, DisplayData display) =>
-        display.Add(displayDetails.CreateObjectCountersEvent(unit));
+    protected void showCounters(MapObjectInstance unit, DisplayData display)
+    {
+        if (display.IsKept)
+            display.Add(displayDetails.CreateObjectCountersEvent(unit));
+    }
 
     protected bool isPlayedHere(MapObjectInstance unit) => unit.owner == localPlayer.LocalPlayerId && !model.IsWatched;
 }

@@ -23,7 +23,7 @@ public sealed partial class ActionHandler
     public void FastForward(IAction action)
     {
         queuedRecord.Add(recordOf(action));
-        execute(action, new ActionOptions(skipFeedback: true), new DisplayData());
+        execute(action, new ActionOptions(skipFeedback: true), DisplayData.Unread());
     }
 
     public void ExecuteAction(IAction action, DisplayData display)
@@ -60,7 +60,8 @@ public sealed partial class ActionHandler
                     return false;
 
                 execute(action, default, display);
-                model.mapObjects.ForEach(instance => display.Add(displayDetails.HealthBarSync(instance)));
+                if (display.IsKept)
+                    model.mapObjects.ForEach(instance => display.Add(displayDetails.HealthBarSync(instance)));
                 battleSim.CacheUIData();
                 return true;
             }

@@ -148,7 +148,7 @@ public sealed partial class ActionHandler : IActionHandler
 
     async Task executeAndShow(IAction action)
     {
-        var display = new DisplayData();
+        var display = eventDisplay.IsShown ? new DisplayData() : DisplayData.Unread();
         try
         {
             await ThreadSafeExecuteAction(action, useBackgroundThread: true, display);

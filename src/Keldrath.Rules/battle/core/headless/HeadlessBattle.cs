@@ -93,14 +93,17 @@ public sealed class HeadlessBattle
             [.. deck.Select(entry => (int)data.Cards[Math.Abs(entry)].color).Where(color => color != 0).Distinct()];
     }
 
-    /// <summary>Executes the action of either player if it is valid, and otherwise says why not.</summary>
+    /// <summary>
+    /// Executes the action of either player if it is valid, and otherwise says why not. Its display instructions go
+    /// to <paramref name="display"/>, and are not made at all without one.
+    /// </summary>
     public ActionError Apply(IAction action, DisplayData? display = null)
     {
         lock (Rules.battleSim.ThreadLock)
         {
             var error = IsOver ? ActionError.invalid : Rules.actionHandler.ValidateAction(action);
             if (error == ActionError.none)
-                Rules.actionHandler.ExecuteAction(action, display ?? new DisplayData());
+                Rules.actionHandler.ExecuteAction(action, display ?? DisplayData.Unread());
             return error;
         }
     }

@@ -46,6 +46,8 @@ public sealed class LegalActions : ILegalActions
     // Plays and walks are most of every list, and all but one of them are dropped at each step.
     readonly Loans<PlayCardAction> plays = new(() => new PlayCardAction());
     readonly Loans<MovementAction> walks = new(() => new MovementAction());
+    readonly Loans<AttackAction> attacks = new(() => new AttackAction());
+    readonly Loans<MoveAndAttackAction> walksAndAttacks = new(() => new MoveAndAttackAction());
     readonly List<Tile> cardTiles = [];
     readonly List<Tile> abilityTiles = [];
 
@@ -79,6 +81,8 @@ public sealed class LegalActions : ILegalActions
             found.Clear();
             plays.Reclaim();
             walks.Reclaim();
+            attacks.Reclaim();
+            walksAndAttacks.Reclaim();
             if (!model.mulliganComplete)
                 addMulligans(player);
             else if (model.requireCardSelection)
@@ -211,8 +215,8 @@ public sealed class LegalActions : ILegalActions
     }
 
     /// <summary>
-    /// The walk as the actions after it keep it: the search's own path is made again for the next unit, and a walk
-    /// copies its path itself, so it is copied once for the attacks and abilities from its end, if there are any.
+    /// The walk as the abilities after it keep it: the search's own path is made again for the next unit, and a walk
+    /// or an attack after one copies its path itself, so it is copied once for the abilities from its end, if any.
     /// </summary>
     List<Tile> keep(List<Tile> walk) => keptWalk ??= [.. walk];
 
@@ -229,13 +233,21 @@ public sealed class LegalActions : ILegalActions
             if (walk == null)
             {
                 if (attack.MayAttack(unit, target))
-                    found.Add(new AttackAction(owner, unit.id, target.id));
+                {
+                    var blow = attacks.Next();
+                    blow.MakeOver(owner, unit.id, target.id);
+                    found.Add(blow);
+                }
             }
             else if (
                 battleHelper.IsAttackValid(unit, from, target) == TryAttackError.none
                 && moveAndAttack.MayAttackFrom(from, unit, target)
             )
-                found.Add(new MoveAndAttackAction(owner, unit.id, target.id, keep(walk), from));
+            {
+                var charge = walksAndAttacks.Next();
+                charge.MakeOver(owner, unit.id, target.id, walk, from);
+                found.Add(charge);
+            }
         }
     }
 
@@ -333,7 +345,7 @@ public sealed class LegalActions : ILegalActions
                 if (tile.isWalkable && tile.point != unit.position)
                     reach.Add((tile.point, tile.path));
         }
-        reach.Add((unit.position, []));
+        reach.Add((unit.position, noTiles));
     }
 
     List<Tile> secondTiles(PlayerId owner, UserTargetable used, in ValidTileOpts first, Tile tile)

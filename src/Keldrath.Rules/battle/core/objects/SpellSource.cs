@@ -28,6 +28,36 @@ public sealed class SpellSource
     public List<CardInstance>? storedCardsFoundThisAction;
     public CardInstance? savedCardInstanceA;
 
+    /// <summary>Makes it as new, for a check that lends the same source out again and again. A new field needs its line.</summary>
+    public SpellSource Reset()
+    {
+        instanceSourceStaticId = -1;
+        sourceInstance = null;
+        sourceAuraInstanceId = 0;
+        sourceAuraStoredValue = 0;
+        sourceAuraStoredValue2 = 0;
+        sourceAbility = null;
+        overrideValue = 0;
+        damageTakenValue = 0;
+        sourceCardData = null;
+        sourceCardInstance = null;
+        isImmediateSpell = false;
+        procTargetInstance = null;
+        chargeRounds = 0;
+        baseMultiplier = default;
+        didAutomaticActionSuccess = false;
+        summonedInstances = null;
+        isAutomaticMissionAction = false;
+        pendingSacrificeResults.Clear();
+        missionEventData.Clear();
+        storedValueA = 0;
+        storedValueB = 0;
+        storedCardsFoundLastSpell = null;
+        storedCardsFoundThisAction = null;
+        savedCardInstanceA = null;
+        return this;
+    }
+
     public SpellSource SetPlayCardSource(CardInstance? card, Card? cardData, ActionOptions options, bool isImmediate)
     {
         isImmediateSpell = isImmediate;

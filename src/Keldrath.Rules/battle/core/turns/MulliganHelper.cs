@@ -76,7 +76,7 @@ public sealed class MulliganHelper : IMulliganHelper
         Log.Trace("[ExecuteMulliganAction] start game");
         var players = battleSim.GetAllPlayers();
         var hands = new MulliganCompleteDisplay();
-        var draws = new DisplayData();
+        var draws = display.Another();
         if (!model.skipMulligan)
             foreach (var player in players)
             {

@@ -23,20 +23,26 @@ public sealed partial class TurnManager
 
         var veterans = wakeObjects(display);
         missionEventController.TurnBeginEvent(model.turnCount, model.turnOwner, phase: 0, display);
-        activePlayers.ForEach(player => spellExecutor.ExecuteRituals(player.owner, display));
+        foreach (var player in activePlayers)
+            spellExecutor.ExecuteRituals(player.owner, display);
         tickWeather(display);
-        activePlayers.ForEach(player => returnUnsprungTraps(player, display));
-        activePlayers.ForEach(player => growAndRefillGold(player, display));
-        activePlayers.ForEach(player => drawForTurn(player.owner, display));
+        foreach (var player in activePlayers)
+            returnUnsprungTraps(player, display);
+        foreach (var player in activePlayers)
+            growAndRefillGold(player, display);
+        foreach (var player in activePlayers)
+            drawForTurn(player.owner, display);
 
         auraLifetimes.ScanAurasAfterBeginPhase(display);
         computerOpponent.OnNewTurn();
-        waitingPlayers.ForEach(opponent => triggerRules.BeginRoundProcs(opponent.owner, display));
+        foreach (var opponent in waitingPlayers)
+            triggerRules.BeginRoundProcs(opponent.owner, display);
         auraLifetimes.ScanAurasAtTurnBegin(display);
         endTimers();
         auraLifetimes.ScanNextActionAuras(previousOwner, display);
         wakeNewcomers(veterans, display);
-        waitingPlayers.ForEach(opponent => triggerRules.BeginRoundProcs2(opponent.owner, display));
+        foreach (var opponent in waitingPlayers)
+            triggerRules.BeginRoundProcs2(opponent.owner, display);
 
         display.Add(EventDisplayType.beginTurnTimer);
         display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.unlockEndTurnButton));
@@ -68,7 +74,8 @@ public sealed partial class TurnManager
                 continue;
 
             refreshActions(instance);
-            display.Add(displayDetails.CreateObjectCountersEvent(instance));
+            if (display.IsKept)
+                display.Add(displayDetails.CreateObjectCountersEvent(instance));
         }
         return [.. model.mapObjects];
     }
@@ -79,7 +86,8 @@ public sealed partial class TurnManager
         foreach (var newcomer in model.mapObjects.Where(instance => !veterans.Contains(instance)))
         {
             endFirstTurn(newcomer, wasSick: false);
-            display.Add(displayDetails.CreateObjectCountersEvent(newcomer));
+            if (display.IsKept)
+                display.Add(displayDetails.CreateObjectCountersEvent(newcomer));
         }
     }
 
@@ -147,12 +155,15 @@ public sealed partial class TurnManager
     {
         player.primaryResourceExpectedMax = Math.Min(player.primaryResourceExpectedMax + 1, config.maxGoldRamp);
         player.primaryResourceMax = Math.Min(player.primaryResourceMax + 1, config.maxGoldRamp);
-        display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
+        if (display.IsKept)
+            display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
 
         player.primaryResource = player.primaryResourceMax;
         player.resourcesHiddenFromOpponent.Clear();
-        display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
-        display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.treasure));
+        if (display.IsKept)
+            display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
+        if (display.IsKept)
+            display.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.treasure));
     }
 
     void drawForTurn(PlayerId owner, DisplayData display)

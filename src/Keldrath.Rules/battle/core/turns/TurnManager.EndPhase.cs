@@ -26,7 +26,8 @@ public sealed partial class TurnManager
         if (victoryManager.CheckVictory(display))
             return;
 
-        activePlayers.ForEach(player => triggerRules.EndRoundProcs(player.owner, display));
+        foreach (var player in activePlayers)
+            triggerRules.EndRoundProcs(player.owner, display);
         closeCombatRecords();
         ageAuras();
         fireOnAllObjects(StatType.castOnTurn, display);
@@ -38,7 +39,8 @@ public sealed partial class TurnManager
 
         announceTurn(next, display);
         if (config.maxHandEndTurnDiscardMode)
-            activePlayers.ForEach(player => discardDownToLimit(player, display));
+            foreach (var player in activePlayers)
+                discardDownToLimit(player, display);
         returnEquipment(display);
         questTracker.OnTurnEnd();
     }
@@ -100,7 +102,7 @@ public sealed partial class TurnManager
         // Over a copy, since a proc may kill or summon; whether each still lives is asked as the walk reaches it.
         foreach (var instance in model.mapObjects.ToArray())
         {
-            if (!isAlive(instance))
+            if (!isAlive(instance) || !anyAuraLists(instance, stat))
                 continue;
             foreach (var aura in aurasThatMayFire(instance))
                 for (var left = timesListed(aura, stat); left > 0; left--)
@@ -115,13 +117,38 @@ public sealed partial class TurnManager
         var keepsTombs = members.Exists(member => stateCalculations.HasAuraStat(member, StatType.noCleanupTombs));
 
         foreach (var instance in members)
-        foreach (var aura in aurasThatMayFire(instance))
         {
-            var firesWhenRested =
-                stat == StatType.castOnEnemyTurn && aura.auraData.HasStatType(StatType.castOnEnemyTurnNoSummonSick);
-            if (aura.auraData.HasStatType(stat) || (firesWhenRested && !instance.wasSummoningSick))
-                fire(instance, aura, keepsTombs, display);
+            // Until one fires nothing changes, so a carrier whose auras would all stay quiet is passed over uncopied.
+            if (!anyFiresOnTeamTurn(instance, stat))
+                continue;
+            foreach (var aura in aurasThatMayFire(instance))
+                if (firesOnTeamTurn(instance, aura, stat))
+                    fire(instance, aura, keepsTombs, display);
         }
+    }
+
+    static bool firesOnTeamTurn(MapObjectInstance instance, AuraInstance aura, StatType stat)
+    {
+        var firesWhenRested =
+            stat == StatType.castOnEnemyTurn && aura.auraData.HasStatType(StatType.castOnEnemyTurnNoSummonSick);
+        return aura.auraData.HasStatType(stat) || (firesWhenRested && !instance.wasSummoningSick);
+    }
+
+    static bool anyFiresOnTeamTurn(MapObjectInstance instance, StatType stat)
+    {
+        foreach (var aura in instance.auras)
+            if (firesOnTeamTurn(instance, aura, stat))
+                return true;
+        return false;
+    }
+
+    /// <summary>Whether any of its auras lists the stat: the others never fire on it, and need no copy of the list.</summary>
+    static bool anyAuraLists(MapObjectInstance instance, StatType stat)
+    {
+        foreach (var aura in instance.auras)
+            if (aura.auraData.HasStatType(stat))
+                return true;
+        return false;
     }
 
     List<AuraInstance> aurasThatMayFire(MapObjectInstance instance) =>

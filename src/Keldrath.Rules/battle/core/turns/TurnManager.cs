@@ -147,5 +147,14 @@ public sealed partial class TurnManager : ITurnManager
             idleTimer.EndTimer();
         });
 
-    static int timesListed(AuraInstance aura, StatType stat) => aura.auraData.mods.Count(mod => mod.stat == stat);
+    static int timesListed(AuraInstance aura, StatType stat)
+    {
+        if (!aura.auraData.HasStatType(stat))
+            return 0;
+        var times = 0;
+        foreach (var mod in aura.auraData.mods)
+            if (mod.stat == stat)
+                times++;
+        return times;
+    }
 }

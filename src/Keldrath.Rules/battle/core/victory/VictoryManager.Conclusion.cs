@@ -50,7 +50,7 @@ public sealed partial class VictoryManager
         if (status == BattleStatus.victory)
         {
             display.Add(new PauseEvent(victoryPauseMs));
-            var epilogue = new DisplayData();
+            var epilogue = display.Another();
             if (missionEventController.BeforeVictoryEvent(epilogue))
             {
                 display.Add(new EndGameEvent(EventDisplayType.endMissionVictoryBeforeEvents, result));

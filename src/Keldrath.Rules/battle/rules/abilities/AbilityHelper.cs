@@ -121,7 +121,8 @@ public sealed partial class AbilityHelper : IAbilityHelper
         );
         auraLifetimes.RemoveAttackConsumedAuras(actor, use.display);
         doSpells(use, actor);
-        use.spellDisplay.Add(displayDetails.CreateObjectCountersEvent(actor));
+        if (use.spellDisplay.IsKept)
+            use.spellDisplay.Add(displayDetails.CreateObjectCountersEvent(actor));
 
         if (use.gravecallSource is { } entombed)
             procManager.ExecuteProcList(procFinder.GetGravecallProcs(use.owner, entombed), use.display);

@@ -100,7 +100,8 @@ public sealed partial class AuraManager
         var instance = before.instance;
         var gained = health - instance.health;
         instance.health = health;
-        displayData.Add(displayDetails.HealthBarSync(instance));
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.HealthBarSync(instance));
 
         if (updates.isRemoval || instance == updates.isInitialRegistrationTarget)
             return;

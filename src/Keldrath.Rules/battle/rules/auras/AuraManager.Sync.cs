@@ -60,7 +60,8 @@ public sealed partial class AuraManager
         if (updates.Needs(StatSyncs.attack))
             syncAttackUpdates(updates, displayData);
         if (updates.Needs(StatSyncs.cards))
-            displayData.Add(displayDetails.CardAuraUpdateEvent());
+            if (displayData.IsKept)
+                displayData.Add(displayDetails.CardAuraUpdateEvent());
         if (updates.Needs(StatSyncs.attackCount))
             syncAttackCount(updates, displayData);
         else if (updates.Needs(StatSyncs.summoningSick))
@@ -96,7 +97,8 @@ public sealed partial class AuraManager
             instance.currentArmor += change;
             if (instance.auras.HasStat(StatType.changeAttackWithArmor))
                 updates.postApplyModifyAttack += change;
-            displayData.Add(displayDetails.HealthBarSync(instance));
+            if (displayData.IsKept)
+                displayData.Add(displayDetails.HealthBarSync(instance));
         }
     }
 
@@ -133,13 +135,15 @@ public sealed partial class AuraManager
             return;
 
         counter = Math.Max(0, counter + gained);
-        displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
     }
 
     void syncSummoningSick(DisplayData displayData)
     {
         foreach (var instance in model.mapObjects)
-            displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
+            if (displayData.IsKept)
+                displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
     }
 
     // A unit that has already attacked is owed its second strike, whether the keyword just came or just went.
@@ -156,7 +160,8 @@ public sealed partial class AuraManager
             instance.isDoubleStriking = true;
             instance.attacksRemaining++;
             instance.bonusStrikeThisTurnCount++;
-            displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
+            if (displayData.IsKept)
+                displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
         }
     }
 

@@ -5,7 +5,7 @@ public sealed partial class GlobalAuras
 {
     public void RegisterStartingObjects()
     {
-        var neverShown = new DisplayData();
+        var neverShown = DisplayData.Unread();
         foreach (var card in model.cardIndex.Values.ToArray())
             RegisterPassiveAuras(card, neverShown);
 

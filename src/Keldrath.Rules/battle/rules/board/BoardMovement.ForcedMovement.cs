@@ -113,7 +113,8 @@ public sealed partial class BoardMovement
         auraLifetimes.RemoveOnForcedMoveAuras(occupant, displayData);
         SettleAfterMove(occupant, displayData);
         triggerRules.LandOnTileProcs(occupant, escape, displayData);
-        displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
         return new ShoveMovementDisplayData(occupant, tile, escape);
     }
 

@@ -71,8 +71,10 @@ public sealed partial class BoardMovement
         }
 
         auraManager.ScanAurasOnObjectSummoned(displayData);
-        displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
-        displayData.Add(displayDetails.CardAuraUpdateEvent());
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CardAuraUpdateEvent());
         List<ProcActivation> procs = [];
         procFinder.AddProcsOnInstanceReturnedFromOutOfGame(restored, procs, [.. model.mapObjects]);
         procManager.ExecuteProcList(procs, displayData);
@@ -145,7 +147,8 @@ public sealed partial class BoardMovement
             )
         );
         unitDisplay.Preload(instance);
-        displayData.Add(displayDetails.HealthBarSync(instance));
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.HealthBarSync(instance));
     }
 
     void arriveAgain(TempRemovedInstanceRecord record, DisplayData displayData)
@@ -164,7 +167,8 @@ public sealed partial class BoardMovement
         summonSpell.DoSummonProcs(instance.owner, instance, opts, isTransform: false, displayData);
         summonSpell.DoArrivals(instance.owner, instance, opts, displayData);
         castReturnSpells(record, displayData);
-        displayData.Add(displayDetails.HealthBarSync(instance));
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.HealthBarSync(instance));
     }
 
     void castReturnSpells(TempRemovedInstanceRecord record, DisplayData displayData)

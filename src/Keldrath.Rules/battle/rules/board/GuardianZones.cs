@@ -57,12 +57,15 @@ public sealed class GuardianZones
             if (isGuarding == instance.isActivelyGuarding)
                 continue;
             instance.isActivelyGuarding = isGuarding;
-            displayData.Add(new GuardingEvent(instance, isGuarding));
+            if (displayData.IsKept)
+                displayData.Add(new GuardingEvent(instance, isGuarding));
         }
     }
 
     public void ForceSyncGuardianDisplay(DisplayData displayData)
     {
+        if (!displayData.IsKept)
+            return;
         foreach (var instance in model.mapObjects)
             showProtection(instance, displayData);
     }
@@ -84,8 +87,13 @@ public sealed class GuardianZones
         }
     }
 
-    static void showProtection(MapObjectInstance instance, DisplayData displayData) =>
-        displayData.Add(new GuardedEvent(instance, instance.isProtectedByGuardian, instance.isProtectedBySpellguard));
+    static void showProtection(MapObjectInstance instance, DisplayData displayData)
+    {
+        if (displayData.IsKept)
+            displayData.Add(
+                new GuardedEvent(instance, instance.isProtectedByGuardian, instance.isProtectedBySpellguard)
+            );
+    }
 
     (bool guarded, bool spellguarded) findGuardians(MapObjectInstance target)
     {

@@ -66,6 +66,7 @@ public sealed partial class CombatBlows
     {
         attacker.attacksRemaining++;
         attacker.bonusStrikeThisTurnCount++;
-        displayData.Add(displayDetails.CreateObjectCountersEvent(attacker));
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CreateObjectCountersEvent(attacker));
     }
 }

@@ -46,7 +46,8 @@ public sealed partial class CombatDisplacement
             result.displayDataStart.Add(shown.start);
             result.displayDataEnd.Add(shown.end);
         }
-        displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
         return result;
     }
 

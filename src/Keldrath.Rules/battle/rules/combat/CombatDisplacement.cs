@@ -70,7 +70,8 @@ public sealed partial class CombatDisplacement
         }
         if (destination != attack.targetTile)
             finishSlide(attacker.owner, target, start, destination, attack.deferred);
-        attack.deferred.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (attack.deferred.IsKept)
+            attack.deferred.Add(displayDetails.CardsSyncPlayableStateEvent());
         attack.shown.attackTargetKnockedback = destination;
     }
 
@@ -87,7 +88,8 @@ public sealed partial class CombatDisplacement
 
         var start = slide(attacker, destination, attack.deferred);
         finishSlide(attacker.owner, attacker, start, destination, attack.deferred);
-        attack.deferred.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (attack.deferred.IsKept)
+            attack.deferred.Add(displayDetails.CardsSyncPlayableStateEvent());
         attack.shown.attackerRecoil = destination;
     }
 

@@ -56,7 +56,8 @@ public sealed class CombatDisplay
         void sync(CombatDamageRecordMap hits)
         {
             foreach (var hit in hits)
-                attack.display.Add(displayDetails.HealthBarSync(hit.instance));
+                if (attack.display.IsKept)
+                    attack.display.Add(displayDetails.HealthBarSync(hit.instance));
         }
     }
 }

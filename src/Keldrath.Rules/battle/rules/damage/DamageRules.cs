@@ -189,14 +189,16 @@ public sealed partial class DamageRules
             );
 
         questTracker.OnObjectDestroyed(hit.dealer, hit.victim);
-        hit.display.Add(displayDetails.CardAuraUpdateEvent());
+        if (hit.display.IsKept)
+            hit.display.Add(displayDetails.CardAuraUpdateEvent());
     }
 
     void handleSurvivor(in Hit hit)
     {
         var victim = hit.victim;
         auraManager.ScanAurasOnHealthChanged(hit.display);
-        hit.display.Add(displayDetails.HealthBarSync(victim));
+        if (hit.display.IsKept)
+            hit.display.Add(displayDetails.HealthBarSync(victim));
 
         if (hit.isRegenerating && hit.healthPart > 0 && victim.health < attributeHelper.GetMaxHealth(victim))
             CastRegeneration(victim, hit.healthPart, hit.display);

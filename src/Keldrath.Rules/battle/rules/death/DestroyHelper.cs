@@ -158,7 +158,8 @@ public sealed partial class DestroyHelper : IDestroyHelper
         processDestroyedEvents(instance, opts, procs, displayData);
         if (!opts.bufferAuraScans)
             auraManager.ScanAurasOnObjectDestroyed(displayData);
-        displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 
     void reportToMission(MapObjectInstance instance, DisplayData displayData)

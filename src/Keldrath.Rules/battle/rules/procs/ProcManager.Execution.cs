@@ -13,7 +13,8 @@ public sealed partial class ProcManager
         showBufferedDisplay(proc, displayData);
         showDisplayCard(proc, displayData);
         if (counterChanged && proc.sourceData?.sourceInstance is { } holder)
-            displayData.Add(displayDetails.HealthBarSync(holder));
+            if (displayData.IsKept)
+                displayData.Add(displayDetails.HealthBarSync(holder));
 
         if (proc.trapSourceCardInstance is { } trapCard)
             settleTrapCost(proc.owner, trapCard, displayData);
@@ -111,7 +112,7 @@ public sealed partial class ProcManager
                 displayData
             );
 
-        var postCardDisplay = new DisplayData();
+        var postCardDisplay = displayData.Another();
         spellExecutor.ExecuteCard(proc.owner, card, cardData, options, source, default, displayData, postCardDisplay);
         displayData.Add(postCardDisplay);
 

@@ -189,6 +189,9 @@ public sealed class ResourceManager : IResourceManager
         procManager.ExecuteProcList(procs, displayData);
     }
 
-    void show(Player player, ResourceType resourceType, DisplayData displayData) =>
-        displayData.Add(displayDetails.SetResourceEvent(player.owner, resourceType));
+    void show(Player player, ResourceType resourceType, DisplayData displayData)
+    {
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.SetResourceEvent(player.owner, resourceType));
+    }
 }

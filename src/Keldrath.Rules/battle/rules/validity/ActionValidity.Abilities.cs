@@ -46,7 +46,7 @@ public sealed partial class ActionValidity
         : null;
 
     bool meetsRequirements(PlayerId owner, MapObjectInstance actor, Ability ability) =>
-        AbilityPassesGeneralRequirements(owner, new SpellSource().SetAbilitySource(ability, actor)) == ActionError.none;
+        abilityPassesGeneralRequirements(owner, actor, ability);
 
     public TryAbilityError IsAbilityTargetValid(
         PlayerId owner,

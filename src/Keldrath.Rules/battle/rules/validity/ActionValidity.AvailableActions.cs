@@ -89,8 +89,7 @@ public sealed partial class ActionValidity
 
     public bool IsPossibleToPlay(PlayerId owner, CardInstance cardInstance, Card cardData) =>
         HasValidTarget(owner, cardInstance, cardData)
-        && CardPassesGeneralRequirements(owner, new SpellSource().SetPlayCardSource(cardInstance, cardData))
-            == ActionError.none;
+        && CardPassesGeneralRequirements(owner, cardInstance, cardData) == ActionError.none;
 
     bool canMoveOrAttack(MapObjectInstance instance) =>
         (instance.HasMovementRemaining() && attributeHelper.GetMovement(instance) > 0)

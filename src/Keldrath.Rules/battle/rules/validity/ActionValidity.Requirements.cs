@@ -6,6 +6,30 @@ public sealed partial class ActionValidity
     public ActionError CardPassesGeneralRequirements(PlayerId owner, SpellSource spellSource) =>
         passesGeneralRequirements(owner, spellSource, Tile.None);
 
+    /// <summary>The same for a card played as it stands, judged with a source lent for the check.</summary>
+    public ActionError CardPassesGeneralRequirements(PlayerId owner, CardInstance card, Card cardData)
+    {
+        var source = lendSource().SetPlayCardSource(card, cardData);
+        var refusal = passesGeneralRequirements(owner, source, Tile.None);
+        spareSource = source;
+        return refusal;
+    }
+
+    bool abilityPassesGeneralRequirements(PlayerId owner, MapObjectInstance actor, Ability ability)
+    {
+        var source = lendSource().SetAbilitySource(ability, actor);
+        var refusal = passesGeneralRequirements(owner, source, Tile.None);
+        spareSource = source;
+        return refusal == ActionError.none;
+    }
+
+    // The listing asks these checks for every card and unit at every step; a source made for each was a good part of
+    // what a step allocated. A check never keeps its source, and one that asks another check while it runs (or the
+    // input's thread, asking at the same time) finds none spare and makes its own.
+    SpellSource? spareSource;
+
+    SpellSource lendSource() => Interlocked.Exchange(ref spareSource, null)?.Reset() ?? new SpellSource();
+
     public ActionError AbilityPassesGeneralRequirements(PlayerId owner, SpellSource spellSource) =>
         passesGeneralRequirements(owner, spellSource, Tile.None);
 

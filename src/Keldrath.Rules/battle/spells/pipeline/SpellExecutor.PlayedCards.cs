@@ -50,7 +50,7 @@ public sealed partial class SpellExecutor
         DisplayData displayData
     )
     {
-        var postCardDisplay = new DisplayData();
+        var postCardDisplay = displayData.Another();
         ExecuteCard(owner, card, cardData, opts, source, default, displayData, postCardDisplay);
         displayData.Add(postCardDisplay);
     }

@@ -158,8 +158,11 @@ public sealed partial class SpellExecutor : ISpellExecutor
         CastSpell(owner, spellIds, continuation, displayData);
     }
 
-    public void ScanEndRoundSpellHooks(DisplayData displayData) =>
-        displayData.Add(displayDetails.CardAuraUpdateEvent());
+    public void ScanEndRoundSpellHooks(DisplayData displayData)
+    {
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CardAuraUpdateEvent());
+    }
 
     static bool isHarmful(Card? card) => card?.aiBehaviorObj?.IsHarm() ?? false;
 

@@ -30,7 +30,8 @@ public sealed partial class SummonSpell
         }
 
         runOrBuffer(auraProcs, opts, displayData);
-        displayData.Add(displayDetails.HealthBarSync(instance));
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.HealthBarSync(instance));
     }
 
     public void CheckCastOnAmbush(

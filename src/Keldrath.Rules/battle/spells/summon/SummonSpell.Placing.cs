@@ -102,6 +102,7 @@ public sealed partial class SummonSpell
         // What the object gives to others starts once it can be seen.
         if (!opts.noSelfAuras)
             globalAuras.RegisterAuras(instance, new(includeSelfAurasThatAreGlobal: true), default, displayData);
-        displayData.Add(displayDetails.HealthBarSync(instance));
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.HealthBarSync(instance));
     }
 }

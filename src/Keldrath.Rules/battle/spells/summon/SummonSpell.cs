@@ -161,7 +161,9 @@ public sealed partial class SummonSpell
         if (!opts.stopAutoDestroy && instance.health <= 0 && battleSim.IsInBattlefield(instance))
             destroyHelper.DestroyFromLevelReduce(default, instance, displayData);
 
-        displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
-        displayData.Add(displayDetails.CardAuraUpdateEvent());
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CardAuraUpdateEvent());
     }
 }

@@ -63,7 +63,8 @@ public sealed partial class TurnSpells
             var before = player.primaryResourceMax;
             player.primaryResourceMax = Math.Clamp(before + growth, 0, config.maxGoldRamp);
             if (player.primaryResourceMax != before)
-                context.displayData.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
+                if (context.displayData.IsKept)
+                    context.displayData.Add(displayDetails.SetResourceEvent(player.owner, ResourceType.gold));
             result.onHitProc |= player.primaryResourceMax < config.maxGoldRamp;
         }
 

@@ -71,7 +71,8 @@ public sealed partial class TurnSpells
         foreach (var unit in units)
         {
             change(unit);
-            context.displayData.Add(displayDetails.CreateObjectCountersEvent(unit));
+            if (context.displayData.IsKept)
+                context.displayData.Add(displayDetails.CreateObjectCountersEvent(unit));
         }
 
         return new SpellCastResult { onHitProc = units.Count > 0 };

@@ -62,9 +62,15 @@ public sealed partial class ExecutePlayCardAction
         ?? refuseForeignDiscard(play)
         ?? refuseUnfitDiscard(play)
         ?? refuseIf(duplicatesUniqueUnit(play), ActionError.unique)
-        ?? actionValidity.CardPassesGeneralRequirements(play.owner, play.NewSource());
+        ?? actionValidity.CardPassesGeneralRequirements(play.owner, play.card, play.cardData);
 
-    bool holds(PlayerId owner, uint cardId) => battleSim.GetPlayer(owner).hand.Exists(card => card.id == cardId);
+    bool holds(PlayerId owner, uint cardId)
+    {
+        foreach (var card in battleSim.GetPlayer(owner).hand)
+            if (card.id == cardId)
+                return true;
+        return false;
+    }
 
     bool exceedsTrapLimit(Play play) =>
         play.cardData.IsTrapCard()
@@ -97,14 +103,21 @@ public sealed partial class ExecutePlayCardAction
         if (play.cardData.castFromObjectsObj is not { } rule)
             return false;
 
+        return !hasCastOrigin(play.owner, rule);
+    }
+
+    bool hasCastOrigin(PlayerId owner, TargetRule rule)
+    {
         var filters = filterHelper.CreateFilters(rule);
-        var hasObject =
-            rule.HasTargetClass(TargetClass.mapObject)
-            && model.mapObjects.Exists(instance => filterHelper.MatchesFilters(play.owner, instance, filters));
-        var hasRune =
-            rule.HasTargetClass(TargetClass.spell)
-            && model.spellRunes.Exists(rune => filterHelper.MatchesFilters(play.owner, rune, filters));
-        return !hasObject && !hasRune;
+        if (rule.HasTargetClass(TargetClass.mapObject))
+            foreach (var instance in model.mapObjects)
+                if (filterHelper.MatchesFilters(owner, instance, filters))
+                    return true;
+        if (rule.HasTargetClass(TargetClass.spell))
+            foreach (var rune in model.spellRunes)
+                if (filterHelper.MatchesFilters(owner, rune, filters))
+                    return true;
+        return false;
     }
 
     // The played card has left the hand by the time the discard is due, so it cannot pay for itself.
@@ -126,9 +139,13 @@ public sealed partial class ExecutePlayCardAction
         return refuseIf(!isFit, ActionError.invalidCardSelection);
     }
 
-    bool duplicatesUniqueUnit(Play play) =>
-        play.cardData.HasTag(Tags.unique)
-        && model.mapObjects.Exists(unit =>
-            unit.owner == play.owner && unit.mapObjectData == play.cardData.cacheSummonObject
-        );
+    bool duplicatesUniqueUnit(Play play)
+    {
+        if (!play.cardData.HasTag(Tags.unique))
+            return false;
+        foreach (var unit in model.mapObjects)
+            if (unit.owner == play.owner && unit.mapObjectData == play.cardData.cacheSummonObject)
+                return true;
+        return false;
+    }
 }

@@ -66,7 +66,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
         if (trap is { isExecuteTrap: true } early)
             executeTrap(play, early, display);
         var lateTrap = trackLateTrap(play, trap);
-        var afterCard = new DisplayData();
+        var afterCard = display.Another();
         if (trap is not { isCountered: true })
             takeEffect(play, cost, repeats, lateTrap, options, display, afterCard);
         if (lateTrap is { executePending: true } && trap is { } late)

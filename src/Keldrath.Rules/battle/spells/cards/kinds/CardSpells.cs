@@ -171,7 +171,8 @@ public sealed partial class CardSpells
     {
         var display = context.displayData;
         guardianZones.RebuildMapObjectIndex(display);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
         display.Add(
             new ReturnToHandEvent
             {

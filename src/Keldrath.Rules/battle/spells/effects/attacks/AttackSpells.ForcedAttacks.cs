@@ -49,7 +49,8 @@ public sealed partial class AttackSpells
             foreach (var attacker in attackers)
             {
                 attacker.ConsumeAttack();
-                context.displayData.Add(displayDetails.CreateObjectCountersEvent(attacker));
+                if (context.displayData.IsKept)
+                    context.displayData.Add(displayDetails.CreateObjectCountersEvent(attacker));
             }
         }
 

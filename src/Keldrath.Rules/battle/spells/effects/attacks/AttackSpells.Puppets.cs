@@ -72,7 +72,7 @@ public sealed partial class AttackSpells
             unit.facing = Math.Sign(to.x - from.x);
         boardQueries.SetTeamFacing(unit);
 
-        var (display, reactions) = (context.displayData, new DisplayData());
+        var (display, reactions) = (context.displayData, context.displayData.Another());
         var shove = boardMovement.HandleMovementCollision(unit, to, reactions);
         unit.position = to;
         guardianZones.RebuildMapObjectIndex(display);

@@ -60,6 +60,7 @@ public sealed partial class AuraSpells
         var display = opts.context.displayData;
         (opts.storeAttackHealthValues, opts.newAttack, opts.newHealth) = (true, attack, health);
         if (ApplyAurasOnSpellCast(target, opts, display))
-            display.Add(displayDetails.HealthBarSync(target));
+            if (display.IsKept)
+                display.Add(displayDetails.HealthBarSync(target));
     }
 }

@@ -79,7 +79,7 @@ public sealed partial class AuraSpells
         SpellCastResult result
     )
     {
-        var (spell, shown) = (context.spell, new DisplayData());
+        var (spell, shown) = (context.spell, context.displayData.Another());
         var opts = new SpellApplyAuraOpts(context, procs)
         {
             isEquipment = getIsEquipmentCardBySource(context.sourceData),
@@ -139,6 +139,8 @@ public sealed partial class AuraSpells
     /// <summary>Passes the instructions on, with each run of arriving auras joined into one.</summary>
     static void showAurasTogether(DisplayData shown, DisplayData display)
     {
+        if (!display.IsKept)
+            return;
         ApplyAurasEvent? run = null;
         foreach (var instruction in shown.GetList())
         {

@@ -38,7 +38,8 @@ public sealed partial class CounterSpells
         foreach (var target in targets)
         {
             add(target, amount);
-            context.displayData.Add(displayDetails.CreateObjectCountersEvent(target));
+            if (context.displayData.IsKept)
+                context.displayData.Add(displayDetails.CreateObjectCountersEvent(target));
         }
 
         return new SpellCastResult { onHitProc = targets.Count > 0 };
@@ -70,7 +71,8 @@ public sealed partial class CounterSpells
             if (carrier is MapObjectInstance mapObject)
             {
                 mapObject.genericCounter = Math.Max(mapObject.genericCounter, 0);
-                display.Add(displayDetails.HealthBarSync(mapObject));
+                if (display.IsKept)
+                    display.Add(displayDetails.HealthBarSync(mapObject));
             }
 
             checkGenericCounterProc(carrier, procs);

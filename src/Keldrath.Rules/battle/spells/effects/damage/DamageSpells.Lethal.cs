@@ -23,7 +23,7 @@ public sealed partial class DamageSpells
 
         // Those who die together still see each other die.
         List<MapObjectInstance> witnesses = [.. model.mapObjects];
-        var aftermath = new DisplayData();
+        var aftermath = context.displayData.Another();
         var deaths = new List<DeathDisplayInfo>();
         foreach (var target in doomed)
         {
@@ -76,7 +76,8 @@ public sealed partial class DamageSpells
         if (healthLost > 0)
         {
             target.health = 1;
-            aftermath.Add(displayDetails.HealthBarSync(target));
+            if (aftermath.IsKept)
+                aftermath.Add(displayDetails.HealthBarSync(target));
             damageRules.CastRegeneration(target, healthLost, aftermath);
         }
 

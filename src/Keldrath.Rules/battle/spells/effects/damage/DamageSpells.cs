@@ -188,7 +188,8 @@ public sealed partial class DamageSpells
     {
         var display = volley.context.displayData;
         procManager.ExecuteProcList(volley.damageProcList, display);
-        display.Add(displayDetails.CardAuraUpdateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardAuraUpdateEvent());
         procManager.ExecuteProcList(volley.targetedProcList, display);
         procManager.ExecuteProcList(volley.auraProcs, display);
     }

@@ -30,7 +30,7 @@ public sealed class HealingSpells
         if (found.targets.Count == 0)
             return new SpellCastResult();
 
-        var aftermath = new DisplayData();
+        var aftermath = context.displayData.Another();
         var heals = found.targetHealDisplay = [];
         foreach (var target in found.targets)
         {

@@ -133,6 +133,7 @@ public sealed partial class GraveSpells
     void showRaised(SpellCastContext context, Tile from, List<MapObjectInstance> raised)
     {
         SpellCastDisplay.ShowLanding(context, from, raised.ConvertAll(SpellCastDisplay.LandingOn));
-        context.displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (context.displayData.IsKept)
+            context.displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 }

@@ -41,7 +41,8 @@ public sealed partial class MovementSpells
         var slides = new OrderedDictionary<MapObjectInstance, ForcedMovementDisplayResult>();
         boardMovement.ExecuteForcedMovementBatch(batch, slides, display);
         shown.results.AddRange(slides.Values);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 
     OpenTileArgs openToStomper(MapObjectInstance mover)
@@ -90,7 +91,8 @@ public sealed partial class MovementSpells
         globalAuras.UnregisterPassiveAuras(victim, display);
 
         SpellCastDisplay.ShowDeaths(context, [new DeathDisplayInfo(victim)]);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
         missionEventController.MapObjectDestroyedEvent(victim, display);
         missionEventController.MapObjectRemovedEvent(victim, display);
         procManager.ExecuteProcList(procs, display);

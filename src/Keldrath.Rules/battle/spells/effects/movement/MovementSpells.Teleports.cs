@@ -129,7 +129,7 @@ public sealed partial class MovementSpells
         spellCastDisplay.ShowTargetAnimations(found, context);
         found.targets = everyone;
 
-        var collision = new DisplayData();
+        var collision = display.Another();
         var shove = boardMovement.HandleMovementCollision(actor, tile, collision);
         var shown = showForcedMovement(context);
         var from = actor.position;
@@ -140,6 +140,7 @@ public sealed partial class MovementSpells
 
         shown.AddMove(actor, from, tile, shove);
         display.Add(collision);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 }

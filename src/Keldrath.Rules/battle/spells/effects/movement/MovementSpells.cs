@@ -130,7 +130,8 @@ public sealed partial class MovementSpells
 
         shown.AddMove(target, there, here);
         shown.AddMove(caster, here, there);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
         return true;
     }
 

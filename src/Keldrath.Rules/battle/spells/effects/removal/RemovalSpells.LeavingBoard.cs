@@ -29,7 +29,8 @@ public sealed partial class RemovalSpells
         runes.ForEach(returnRune);
 
         guardianZones.RebuildMapObjectIndex(display);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
         shown.hands = displayDetails.AllPlayerHands();
         cardSpells.CheckAllHandCountProcs(display);
         return returned;

@@ -98,7 +98,8 @@ public sealed partial class RemovalSpells
         guardianZones.RebuildMapObjectIndex(display);
         if (recalculateSafeZones)
             guardianZones.RecalculateAllSafeZone(display);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
         spellCastDisplay.ShowTargetAnimations(found, context);
         display.Add(new EventDisplay(EventDisplayType.unitRemove) { instanceList = found.targets });
     }

@@ -98,7 +98,8 @@ public sealed partial class TransformSpells
         var card = cardSpells.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
         drawCard.AddCardToHandAsDrawEvent(caster, default, card);
         cardSpells.ApplyPlainAuras(auraIds, card, context);
-        display.Add(displayDetails.CardAuraUpdateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardAuraUpdateEvent());
         shown.drawList.Add(cardQueries.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
         conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), display);
         shown.handDetails = displayDetails.PlayerHand(caster);

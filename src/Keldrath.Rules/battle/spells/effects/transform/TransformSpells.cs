@@ -53,7 +53,7 @@ public sealed partial class TransformSpells
             return new SpellCastResult();
 
         var (replaced, newcomers) = (new List<MapObjectInstance>(), new List<MapObjectInstance>());
-        var (procs, auraDisplay) = (new List<ProcActivation>(), new DisplayData());
+        var (procs, auraDisplay) = (new List<ProcActivation>(), context.displayData.Another());
         foreach (var target in found.targets)
         {
             // The arrival of an earlier newcomer may have killed this one.
@@ -195,7 +195,8 @@ public sealed partial class TransformSpells
 
         guardianZones.RebuildMapObjectIndex(display);
         guardianZones.RecalculateAllSafeZone(display);
-        display.Add(displayDetails.CardsSyncPlayableStateEvent());
+        if (display.IsKept)
+            display.Add(displayDetails.CardsSyncPlayableStateEvent());
     }
 
     void countRaisedGraves(PlayerId owner, int graves)

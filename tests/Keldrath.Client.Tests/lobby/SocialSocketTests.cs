@@ -1,0 +1,36 @@
+namespace lobby;
+
+/// <summary>A signed-in player's social socket on a real server.</summary>
+[Trait("Category", "Slow")]
+public sealed class SocialSocketTests : IDisposable
+{
+    readonly HeadlessGame game = new(isSocial: true);
+
+    public void Dispose() => game.Dispose();
+
+    bool isPresent => game.Host.Do(() => game.Get<ISocialPresenceController>().IsPresent);
+
+    bool hasHeard(string text) => game.Host.LogLines.Any(line => $"{line}".Contains(text));
+
+    [Fact]
+    public void A_social_socket_with_no_news_for_a_long_while_stays_open_and_the_player_present()
+    {
+        // In the game's own time, as on a device: the server's silo starts in real time, and reads nothing before.
+        game.Host.KeepsToWallClock = true;
+        game.SignIn().ToMainMenu();
+        game.Host.RunUntil(() => isPresent && hasHeard("Received pong"), seconds: 25);
+
+        // Then quicker than real time: nothing comes but what answers the client.
+        game.Host.KeepsToWallClock = false;
+        var absentSeconds = 0;
+        for (var second = 0; second < 75; second++)
+        {
+            game.Host.RunFor(1);
+            if (!isPresent)
+                absentSeconds++;
+        }
+
+        Assert.Equal(0, absentSeconds);
+        Assert.False(hasHeard("TIMEOUT, DISCONNECT"));
+    }
+}

@@ -1,0 +1,24 @@
+using System.Text.RegularExpressions;
+using protocol;
+
+namespace harness;
+
+/// <summary>Copies of the compiled content with one thing changed, for a server that plays by something the game does not ship.</summary>
+public static partial class ContentCopies
+{
+    /// <summary>The content's draft week as another kind of draft, in a file of the folder.</summary>
+    public static string WithDraftEvent(string staticDataFile, SystemEventType kind, string folder)
+    {
+        RecordFormat.TryDecode(File.ReadAllBytes(staticDataFile), out string? raw);
+        var json = Json.FromBase64(raw!);
+        var changed = draftEvent().Replace(json, $"${{key}}{(int)kind}", 1);
+        if (changed == json)
+            throw new InvalidDataException("The content has no draft event to change");
+        var copy = Path.Combine(folder, $"{kind}-content.bytes");
+        File.WriteAllBytes(copy, RecordFormat.Encode(Json.ToBase64(changed)));
+        return copy;
+    }
+
+    [GeneratedRegex("""(?<key>"eventType"\s*:\s*)(2|"asyncDraft")""")]
+    private static partial Regex draftEvent();
+}
