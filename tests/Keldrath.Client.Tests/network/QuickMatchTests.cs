@@ -136,6 +136,18 @@ public sealed class QuickMatchTests : IDisposable
     }
 
     [Fact]
+    public void A_player_whose_connection_drops_plays_on_in_the_same_battle_once_it_is_back_without_a_reload()
+    {
+        var (a, b) = pair();
+        second.Host.Do(() => second.Get<ITCPServices>().CriticalError(ServerId.spawnedBattleServer));
+
+        // Both ways: the one who dropped hears the other's pass, and the other hears theirs.
+        passOnce(a, b);
+        passOnce(a, b);
+        Assert.Same(b.Context, second.Battle.Context);
+    }
+
+    [Fact]
     public void A_third_client_watches_a_match_joined_in_the_middle_and_sees_the_board_the_players_see()
     {
         var (a, b) = pair();

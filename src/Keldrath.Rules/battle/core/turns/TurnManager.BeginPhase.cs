@@ -23,20 +23,26 @@ public sealed partial class TurnManager
 
         var veterans = wakeObjects(display);
         missionEventController.TurnBeginEvent(model.turnCount, model.turnOwner, phase: 0, display);
-        activePlayers.ForEach(player => spellExecutor.ExecuteRituals(player.owner, display));
+        foreach (var player in activePlayers)
+            spellExecutor.ExecuteRituals(player.owner, display);
         tickWeather(display);
-        activePlayers.ForEach(player => returnUnsprungTraps(player, display));
-        activePlayers.ForEach(player => growAndRefillGold(player, display));
-        activePlayers.ForEach(player => drawForTurn(player.owner, display));
+        foreach (var player in activePlayers)
+            returnUnsprungTraps(player, display);
+        foreach (var player in activePlayers)
+            growAndRefillGold(player, display);
+        foreach (var player in activePlayers)
+            drawForTurn(player.owner, display);
 
         auraLifetimes.ScanAurasAfterBeginPhase(display);
         computerOpponent.OnNewTurn();
-        waitingPlayers.ForEach(opponent => triggerRules.BeginRoundProcs(opponent.owner, display));
+        foreach (var opponent in waitingPlayers)
+            triggerRules.BeginRoundProcs(opponent.owner, display);
         auraLifetimes.ScanAurasAtTurnBegin(display);
         endTimers();
         auraLifetimes.ScanNextActionAuras(previousOwner, display);
         wakeNewcomers(veterans, display);
-        waitingPlayers.ForEach(opponent => triggerRules.BeginRoundProcs2(opponent.owner, display));
+        foreach (var opponent in waitingPlayers)
+            triggerRules.BeginRoundProcs2(opponent.owner, display);
 
         display.Add(EventDisplayType.beginTurnTimer);
         display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.unlockEndTurnButton));

@@ -26,7 +26,8 @@ public sealed partial class TurnManager
         if (victoryManager.CheckVictory(display))
             return;
 
-        activePlayers.ForEach(player => triggerRules.EndRoundProcs(player.owner, display));
+        foreach (var player in activePlayers)
+            triggerRules.EndRoundProcs(player.owner, display);
         closeCombatRecords();
         ageAuras();
         fireOnAllObjects(StatType.castOnTurn, display);
@@ -38,7 +39,8 @@ public sealed partial class TurnManager
 
         announceTurn(next, display);
         if (config.maxHandEndTurnDiscardMode)
-            activePlayers.ForEach(player => discardDownToLimit(player, display));
+            foreach (var player in activePlayers)
+                discardDownToLimit(player, display);
         returnEquipment(display);
         questTracker.OnTurnEnd();
     }
