@@ -152,6 +152,29 @@ sealed class BattleGrain(
         return Task.FromResult(true);
     }
 
+    public async Task<bool> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process)
+    {
+        if (referee == null)
+        {
+            // The seat that the database kept is of a battle that is no more.
+            DeactivateOnIdle();
+            await seats.Free(userId);
+            return false;
+        }
+        if (referee.IsOver || referee.SeatOf(userId).IsNull || replaced.Contains(socketId))
+            return false;
+        if (audience.Find(socketId) == null)
+            admit(
+                socketId,
+                new Audience.Watcher(socket, userId, false, referee.Executed.Count)
+                {
+                    isReady = true,
+                    process = process,
+                }
+            );
+        return true;
+    }
+
     public Task Touch(long socketId)
     {
         watcherOf(socketId);

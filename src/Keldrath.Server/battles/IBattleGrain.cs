@@ -18,6 +18,13 @@ public interface IBattleGrain : IGrainWithStringKey
     /// </summary>
     Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
 
+    /// <summary>
+    /// Takes a player's new socket into the seat, in place of one that dropped: the client connected again by itself,
+    /// has the battle still, and says with its next health check how far it got. False when the player holds no seat in
+    /// it, or it is over.
+    /// </summary>
+    Task<bool> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process);
+
     /// <summary>Nothing but a sign of life: a battle that does not know the socket says so.</summary>
     Task Touch(long socketId);
 

@@ -23,6 +23,32 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_client_that_connects_again_by_itself_goes_on_in_its_battle_at_its_next_word()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await battle.second.socket.DisposeAsync();
+        await battle.first.socket.SendActions(passOf(battle.first.seat, 1));
+
+        // The game's connection comes back on its own and carries on where it was, with no join: the health check
+        // that it sends after a silence finds what it missed.
+        await using var again = await RawBattleClient.Connect(server.BattlePort);
+        await again.SignIn(battle.second.player);
+        await again.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(2, 0).Pack());
+        await again.Expect(TCPServerMessageId.healthCheckServerAck);
+        var missed = ActionLists.UnpackUncounted(await again.Expect(TCPServerMessageId.battleActionList));
+        Assert.Equal([1u], missed.Select(action => action.Id));
+        await pass(battle with { second = battle.second with { socket = again } }, 1);
+
+        // A socket of a player seated in no running battle is taken into none.
+        var stranger = await newPlayer("cnut");
+        await using var other = await RawBattleClient.Connect(server.BattlePort);
+        await other.SignIn(stranger);
+        await other.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 0).Pack());
+        await other.ExpectNothing();
+    }
+
+    [Fact]
     public async Task A_battle_that_leaves_memory_comes_back_where_it_stood_for_its_players_to_rejoin()
     {
         var battle = await startBattle();
