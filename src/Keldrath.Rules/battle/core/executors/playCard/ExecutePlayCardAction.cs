@@ -59,7 +59,8 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
 
         recordPlay(play);
         takeFromHand(play, display);
-        display.Add(cardShown(play, isCountered: trap is { isCountered: true }));
+        if (display.IsKept)
+            display.Add(cardShown(play, isCountered: trap is { isCountered: true }));
         if (!options.useNoResources)
             pay(play, cost, display);
 
