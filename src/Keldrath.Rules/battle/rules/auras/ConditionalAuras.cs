@@ -30,6 +30,9 @@ public sealed class ConditionalAuras
 
     public void ScanAuraConditions(DisplayData displayData)
     {
+        // With nothing conditional the scan changes nothing, and its empty change would bring nothing into line.
+        if (conditionalCards.Of(battleSim).Length == 0 && !anyObjectIsConditional())
+            return;
         var updates = auraManager.StartUpdatesNeeded();
         ScanAuraConditions(updates, displayData);
         auraManager.DoUpdates(updates, displayData);
@@ -69,9 +72,12 @@ public sealed class ConditionalAuras
         }
     }
 
+    bool anyObjectIsConditional() =>
+        model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura));
+
     internal void ScanAuraConditions(UpdatesNeeded updates, DisplayData displayData)
     {
-        if (model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura)))
+        if (anyObjectIsConditional())
         {
             // Over a copy, borrowed from the shared pool: a condition that changes may kill or summon.
             var count = model.mapObjects.Count;
