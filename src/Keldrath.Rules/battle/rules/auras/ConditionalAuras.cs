@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace battle;
 
 // A conditional aura keeps as many copies of its sub-auras on its carrier as its condition counts.
@@ -71,8 +73,19 @@ public sealed class ConditionalAuras
     {
         if (model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura)))
         {
-            foreach (var instance in model.mapObjects.ToArray())
-                scanObjectConditions(updates, instance, displayData);
+            // Over a copy, borrowed from the shared pool: a condition that changes may kill or summon.
+            var count = model.mapObjects.Count;
+            var copy = ArrayPool<MapObjectInstance>.Shared.Rent(count);
+            try
+            {
+                model.mapObjects.CopyTo(copy);
+                for (var index = 0; index < count; index++)
+                    scanObjectConditions(updates, copy[index], displayData);
+            }
+            finally
+            {
+                ArrayPool<MapObjectInstance>.Shared.Return(copy, clearArray: true);
+            }
         }
 
         foreach (var card in conditionalCards.Of(battleSim))
