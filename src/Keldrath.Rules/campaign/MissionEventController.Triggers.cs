@@ -32,6 +32,12 @@ public sealed partial class MissionEventController
 
     public void MapObjectDamagedEvent(MapObjectInstance instance, DisplayData display)
     {
+        if (hasEvents)
+            activateOnDamage(instance, display);
+    }
+
+    void activateOnDamage(MapObjectInstance instance, DisplayData display)
+    {
         activate(
             trigger =>
                 trigger.triggerType == TriggerType.enemyUnitDamaged && isOpposing(instance) && names(trigger, instance),

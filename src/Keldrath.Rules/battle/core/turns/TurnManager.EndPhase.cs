@@ -113,6 +113,12 @@ public sealed partial class TurnManager
     void fireOnTeam(TeamId team, StatType stat, DisplayData display)
     {
         triggerRules.EndTurnProcs(team, stat, display);
+        if (anyMemberFires(team, stat))
+            fireOnMembers(team, stat, display);
+    }
+
+    void fireOnMembers(TeamId team, StatType stat, DisplayData display)
+    {
         var members = model.mapObjects.FindAll(instance => instance.teamOwner == team && isAlive(instance));
         var keepsTombs = members.Exists(member => stateCalculations.HasAuraStat(member, StatType.noCleanupTombs));
 
@@ -132,6 +138,14 @@ public sealed partial class TurnManager
         var firesWhenRested =
             stat == StatType.castOnEnemyTurn && aura.auraData.HasStatType(StatType.castOnEnemyTurnNoSummonSick);
         return aura.auraData.HasStatType(stat) || (firesWhenRested && !instance.wasSummoningSick);
+    }
+
+    bool anyMemberFires(TeamId team, StatType stat)
+    {
+        foreach (var instance in model.mapObjects)
+            if (instance.teamOwner == team && isAlive(instance) && anyFiresOnTeamTurn(instance, stat))
+                return true;
+        return false;
     }
 
     static bool anyFiresOnTeamTurn(MapObjectInstance instance, StatType stat)
