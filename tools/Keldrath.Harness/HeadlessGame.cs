@@ -102,6 +102,20 @@ public sealed partial class HeadlessGame : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Waits until the server plays online, as the game's own server does seconds after it starts. A test that goes
+    /// online at once would start the silo with its first socket and wait for it within the game's own time-outs,
+    /// which the silo's start outlasts on a busy machine.
+    /// </summary>
+    public HeadlessGame WaitOnline()
+    {
+#pragma warning disable RS0030 // Waited for on a worker, as the server is started.
+        if (server != null)
+            Task.Run(() => server.Online).Wait();
+#pragma warning restore RS0030
+        return this;
+    }
+
     /// <summary>Quits and starts again on the same data.</summary>
     public void Restart()
     {

@@ -80,7 +80,7 @@ public sealed partial class StaticDataLoader
             return syncFailed;
         }
 
-        var raw = await mainThread.Background(() => Json.ToBase64(document));
+        var raw = await mainThread.Background(() => Kept(Json.ToBase64(document)));
         if (await mainThread.Background(() => tryRead(raw)) is not { } data)
         {
             LogError("Return early because error converting base64 to static data");

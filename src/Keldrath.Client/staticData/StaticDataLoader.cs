@@ -79,12 +79,15 @@ public sealed partial class StaticDataLoader() : AppSubsystem("StaticDataManager
         cache.GetValueOrDefault(version)?.raw
         ?? throw new KeyNotFoundException($"Get version raw string failed, version {version} does not exist.");
 
+    // The shipped bytes are let go once read: the version keeps its raw form.
     async Task<Loaded?> loadDefaultCopy()
     {
-        if (await assets.TryLoadAddressable<byte[]>(defaultCopyKey) is not { } bytes)
+        await mainThread.Switch();
+        if (!assets.Exists(defaultCopyKey))
             return null;
 
-        return await mainThread.Background(() => tryOpen(StaticDataDocument.RawOfDefaultCopy(bytes) ?? ""));
+        using var shipped = await assets.Acquire<byte[]>(defaultCopyKey);
+        return await mainThread.Background(() => tryOpen(StaticDataDocument.RawOfDefaultCopy(shipped.Result) ?? ""));
     }
 
     async Task checkLatestVersionFile()
@@ -113,7 +116,13 @@ public sealed partial class StaticDataLoader() : AppSubsystem("StaticDataManager
     }
 
     Loaded? tryOpen(string raw) =>
-        tryRead(raw) is { } data && staticDataHelper.Index(data) ? new Loaded(data, raw) : null;
+        tryRead(raw) is { } data && staticDataHelper.Index(data) ? new Loaded(data, Kept(raw)) : null;
+
+    /// <summary>Raw forms of versions, one of each for the whole process, as for the many games of a bench.</summary>
+    static readonly ConcurrentDictionary<string, string> raws = new();
+
+    /// <summary>The one copy of a raw form: a version's raw form is held as long as the game runs, by every game.</summary>
+    internal static string Kept(string raw) => raws.GetOrAdd(raw, raw);
 
     StaticData? tryRead(string raw)
     {

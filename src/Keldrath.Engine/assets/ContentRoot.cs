@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace engine;
 
 /// <summary>The folder that holds the game's content. No key can name a file outside it.</summary>
@@ -21,7 +23,21 @@ public sealed class ContentRoot(string directory)
 
     public bool HasFolder(string key) => Directory.Exists(Locate(key));
 
-    public string ReadText(string key) => File.ReadAllText(require(key));
+    /// <summary>
+    /// The text of a file. A file read again while its text is still held somewhere in the process gives that text
+    /// again, so that the many games of a bench, or the screens of one game, keep one copy of what no one changes.
+    /// </summary>
+    public string ReadText(string key)
+    {
+        var path = require(key);
+        var file = new FileInfo(path);
+        var stamp = file.Exists ? (file.LastWriteTimeUtc, file.Length) : default;
+        if (texts.TryGetValue(path, out var kept) && kept.stamp == stamp && kept.text.TryGetTarget(out var text))
+            return text;
+        text = File.ReadAllText(path);
+        texts[path] = (stamp, new(text));
+        return text;
+    }
 
     public byte[] ReadBytes(string key) => File.ReadAllBytes(require(key));
 
@@ -33,6 +49,8 @@ public sealed class ContentRoot(string directory)
                 .Select(path => $"{folder.TrimEnd('/')}/{Path.GetFileName(path)}")
                 .Order(StringComparer.Ordinal),
         ];
+
+    static readonly ConcurrentDictionary<string, ((DateTime, long) stamp, WeakReference<string> text)> texts = new();
 
     string require(string key) =>
         Locate(key) ?? throw new FileNotFoundException($"\"{key}\" is outside the content folder.");

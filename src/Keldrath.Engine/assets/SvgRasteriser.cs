@@ -36,7 +36,10 @@ public sealed class SvgRasteriser(IMainThread mainThread)
         var scale = Math.Min(Density, largestSide / Math.Max(header.pixels.X, header.pixels.Y));
         var pixels = Vector2.Max(Vector2.Round(header.pixels * scale), Vector2.One);
         var info = new SKImageInfo((int)pixels.X, (int)pixels.Y);
-        var image = Cache?.GetOrDraw($"{info.Width}x{info.Height} {svg}", () => draw(svg, info)) ?? draw(svg, info);
+        var recipe = $"{info.Width}x{info.Height} {svg}";
+        var image = SharedPixels.Lease(recipe, () =>
+            Cache?.GetOrDraw(recipe, () => draw(svg, info)) ?? draw(svg, info)
+        );
 
         var whole = SKRect.Create(header.Size.X, header.Size.Y);
         return new Sprite(header.Size, canvas => canvas.DrawImage(image, whole, Painter.Shrinking), owns: image)

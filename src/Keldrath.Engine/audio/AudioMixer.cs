@@ -39,7 +39,7 @@ public sealed class AudioMixer(ContentRoot content, IMainThread mainThread)
     /// <summary>Reads a bank's recipes on a worker, once. It makes no samples.</summary>
     public Task LoadBank(string name) => banks.GetOrAdd(name, bank => mainThread.Background(() =>
             {
-                foreach (var sound in SoundBank.Read(content, bank))
+                foreach (var sound in SoundBank.ReadShared(content, bank))
                     events[sound.Name] = sound;
             }));
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
 
@@ -7,6 +8,34 @@ namespace engine;
 public static class SoundBank
 {
     const string instrumentsFile = "sound/instruments.yaml";
+
+    /// <summary>Banks read in this process, by folder and bank, with the times their files were written.</summary>
+    static readonly ConcurrentDictionary<(string root, string bank), (string stamp, Lazy<SoundEvent[]> events)> read =
+        new();
+
+    /// <summary>
+    /// The bank as read once for the whole process: its events keep no state of any one player, so every stage of the
+    /// process, as the many games of a bench, plays the same ones. Files written since are read again.
+    /// </summary>
+    public static SoundEvent[] ReadShared(ContentRoot content, string bank)
+    {
+        var key = (content.FullPath, bank);
+        var stamp = stampOf(content, bank);
+        var kept = read.AddOrUpdate(
+            key,
+            _ => (stamp, new(() => Read(content, bank))),
+            (_, old) => old.stamp == stamp ? old : (stamp, new(() => Read(content, bank)))
+        );
+        return kept.events.Value;
+    }
+
+    static string stampOf(ContentRoot content, string bank) =>
+        string.Join(
+            ',',
+            (content.HasFolder($"sound/{bank}") ? content.FilesIn($"sound/{bank}", "*.yaml") : [])
+                .Append(instrumentsFile)
+                .Select(file => content.Locate(file) is { } path ? File.GetLastWriteTimeUtc(path).Ticks : 0)
+        );
 
     /// <summary>A recipe whose name begins with an underscore is only there for others to include.</summary>
     public static SoundEvent[] Read(ContentRoot content, string bank)

@@ -78,6 +78,12 @@ public sealed partial class HeadlessHost : IHost, IDisposable
             GC.Collect();
     }
 
+    /// <summary>
+    /// Unless cleared, stills of the screen are taken as in a window, for tests and shots to see. A crowd of games that
+    /// nobody looks at, as a bench's, clears it: each still draws the whole screen, and every picture on it at its size.
+    /// </summary>
+    public bool TakesStills { get; set; } = true;
+
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
     public void Quit() => HasQuit = true;

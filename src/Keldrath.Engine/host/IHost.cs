@@ -28,6 +28,9 @@ public interface IHost
     /// <summary>Collects the garbage now, at a moment when nobody sees the pause, as behind a battle's loading overlay.</summary>
     void CollectGarbage();
 
+    /// <summary>Whether stills of the screen are worth taking: a host whose screen nobody sees may say not.</summary>
+    bool TakesStills => true;
+
     void OpenUrl(string url);
     void Quit();
 }

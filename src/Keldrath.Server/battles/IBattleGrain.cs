@@ -14,9 +14,17 @@ public interface IBattleGrain : IGrainWithStringKey
 
     /// <summary>
     /// Takes back a socket that had joined the battle before it came back from its record, in this process or another:
-    /// its client has the battle already, and is told from now on what happens. False when it is no longer for it.
+    /// its client has the battle already, and is told from now on what happens; a player's socket is told how it ended
+    /// should it be over. False when it is no longer for it.
     /// </summary>
     Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
+
+    /// <summary>
+    /// Takes a player's new socket into the seat, in place of one that dropped: the client connected again by itself,
+    /// has the battle still, and says with its next health check how far it got. False when the player holds no seat in
+    /// it, or it is over.
+    /// </summary>
+    Task<bool> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process);
 
     /// <summary>Nothing but a sign of life: a battle that does not know the socket says so.</summary>
     Task Touch(long socketId);

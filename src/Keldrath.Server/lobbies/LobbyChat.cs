@@ -6,14 +6,17 @@ namespace gameServer;
 /// <summary>
 /// A room's chat: lines, canned lines and emotes go to every member, the sender too, for that is how the sender sees
 /// them; a message to one member goes to that member alone. Each member may say only so much; what comes faster is
-/// dropped. The last lines are kept for newcomers.
+/// dropped. The last lines are kept for newcomers, and for members back on a new connection.
 /// </summary>
 sealed class LobbyChat(ILobbyRoom room)
 {
     /// <summary>Canned lines and emotes are numbered; no number is beyond this.</summary>
     const int largestOptionId = 10_000;
 
-    readonly Queue<byte[]> backlog = [];
+    readonly Queue<(long number, byte[] relay)> backlog = [];
+
+    /// <summary>How many lines have been said in the room, so that a member's share of them can be told.</summary>
+    public long Said { get; private set; }
 
     /// <summary>A chat line: JSON text, as UTF-8, of a bounded length.</summary>
     public void Line(LobbyMember sender, byte[] body)
@@ -22,7 +25,7 @@ sealed class LobbyChat(ILobbyRoom room)
             return;
         var relay = new LobbyChatRelayBody(sender.userId, sender.record.name, Encoding.UTF8.GetString(body)).Pack();
         room.ToAll(TCPServerMessageId.lobbyChatMessageRelay, relay);
-        backlog.Enqueue(relay);
+        backlog.Enqueue((++Said, relay));
         while (backlog.Count > LobbyLimits.chatBacklog)
             backlog.Dequeue();
     }
@@ -50,8 +53,15 @@ sealed class LobbyChat(ILobbyRoom room)
     }
 
     /// <summary>The last lines relayed, oldest first, for a newcomer.</summary>
-    public IEnumerable<LobbyFrame> Backlog =>
-        backlog.Select(line => new LobbyFrame(TCPServerMessageId.lobbyChatMessageRelay, line));
+    public List<LobbyFrame> Backlog => Since(0);
+
+    /// <summary>The kept lines said after the first <paramref name="heard"/>, oldest first.</summary>
+    public List<LobbyFrame> Since(long heard) =>
+        [
+            .. backlog
+                .Where(line => line.number > heard)
+                .Select(line => new LobbyFrame(TCPServerMessageId.lobbyChatMessageRelay, line.relay)),
+        ];
 
     /// <summary>Members' clients read every line as a JSON object; one that is not would only be dropped by each.</summary>
     static bool isJsonObject(byte[] body)

@@ -10,10 +10,12 @@ namespace gameServer;
 public interface ILobbyGrain : IGrainWithStringKey
 {
     /// <summary>Opens the room with its creator as host; the body of the create reply.</summary>
-    Task<byte[]> Create(uint userId, byte[] lobbyRecord, ISocketObserver socket);
+    /// <param name="session">The sign-in that the socket was opened with.</param>
+    Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket);
 
     /// <summary>Lets the player in, or says why not.</summary>
-    Task<LobbyEntry> Join(uint userId, byte[] joinBody, ISocketObserver socket);
+    /// <param name="session">The sign-in that the socket was opened with.</param>
+    Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket);
 
     Task Leave(uint userId);
 
@@ -82,7 +84,7 @@ sealed class LobbyGrain(
 
     public double Now => clock.GetTime();
 
-    public async Task<byte[]> Create(uint userId, byte[] lobbyRecord, ISocketObserver socket)
+    public async Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket)
     {
         if (isOpen)
             return LobbyRoomReply.Refused().PackCreateReply();
@@ -105,6 +107,7 @@ sealed class LobbyGrain(
         appVersion = asked.appVersion;
         open();
         var host = admit(userId, socket);
+        host.session = session;
         await enteredLobby(host);
         await save();
         await publish();
@@ -181,7 +184,7 @@ sealed class LobbyGrain(
         }
     }
 
-    public async Task<LobbyEntry> Join(uint userId, byte[] joinBody, ISocketObserver socket)
+    public async Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket)
     {
         var asked = JoinLobbyBody.Unpack(joinBody);
         if (!isOpen)
@@ -192,20 +195,36 @@ sealed class LobbyGrain(
         if (find(userId) is { } returning)
         {
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
-            returning.socket = socket;
-            returning.absentSince = double.NaN;
+            var missed = missedLines(returning, session);
+            (returning.socket, returning.session, returning.absentSince) = (socket, session, double.NaN);
             await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
-            return new(roomReply().PackJoinReply(), lobbyEvent!.Share(userId));
+            return new(roomReply().PackJoinReply(), [.. missed, .. lobbyEvent!.Share(userId)]);
         }
         if (door!.Refusal(userId, asked.lobby) is { } refused)
             return new(refused.PackJoinReply(), []);
 
+        // Taken as the newcomer is let in: a line said while the room waits below reaches them live.
+        var backlog = chat!.Backlog;
         var member = admit(userId, socket);
+        member.session = session;
         door!.Entered(userId);
         await enteredLobby(member);
         await save();
         await publish();
-        return new(roomReply().PackJoinReply(), [.. chat!.Backlog, .. lobbyEvent!.Share(userId)]);
+        return new(roomReply().PackJoinReply(), [.. backlog, .. lobbyEvent!.Share(userId)]);
+    }
+
+    /// <summary>
+    /// The lines that a member coming back has not seen. A game that kept its connection's sign-in still shows the room's
+    /// lines up to the break, and is sent those said since; a game signed in anew, as one started again after a crash,
+    /// shows none, and is sent all that are kept. A member whose old connection has not yet been seen to break is sent
+    /// nothing again.
+    /// </summary>
+    List<LobbyFrame> missedLines(LobbyMember member, string session)
+    {
+        if (member.session != session)
+            return chat!.Backlog;
+        return member.isConnected ? [] : chat!.Since(member.heard);
     }
 
     public async Task<bool> Return(uint userId, ISocketObserver socket)
@@ -239,6 +258,7 @@ sealed class LobbyGrain(
         {
             member.socket = null;
             member.absentSince = Now;
+            member.heard = chat?.Said ?? 0;
         }
         return Task.CompletedTask;
     }

@@ -15,6 +15,12 @@ sealed class LobbyMember(LobbyPlayer record, ISocketObserver? socket, double joi
     /// <summary>When the connection went down, NaN while it is up.</summary>
     public double absentSince { get; set; } = double.NaN;
 
+    /// <summary>The sign-in that the member's connection was made with: the game that holds the room's lines so far.</summary>
+    public string session { get; set; } = "";
+
+    /// <summary>How many of the room's lines the member's connection had been sent when it went down.</summary>
+    public long heard { get; set; }
+
     public FloodGate chatGate { get; } = new(LobbyLimits.chatLinesPerSecond, LobbyLimits.chatBurst);
 
     /// <summary>When the member last challenged somebody, to keep challenges from flooding the room.</summary>

@@ -102,7 +102,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     {
         await leave();
         var id = LobbyIds.New(LocalAddress, Services.LobbyPort);
-        var reply = await Grains.GetGrain<ILobbyGrain>(id).Create(UserId, body, Reference);
+        var reply = await Grains.GetGrain<ILobbyGrain>(id).Create(UserId, Session, body, Reference);
         if (reply.Length > 0 && reply[0] != 0)
             entered(id);
         Post(TCPServerMessageId.createLobbyResult, reply);
@@ -119,7 +119,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
         if (id != lobbyId)
             await leave();
-        var entry = await Grains.GetGrain<ILobbyGrain>(id).Join(UserId, body, Reference);
+        var entry = await Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference);
         if (entry.isIn)
             entered(id);
         Post(TCPServerMessageId.joinLobbyResult, entry.reply);

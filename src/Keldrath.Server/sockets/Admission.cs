@@ -10,7 +10,11 @@ static class Admission
     public const int maxAttempts = 3;
 
     /// <summary>The player's user id when the body is an authentication with a ticket of theirs that is still good.</summary>
-    public static async Task<uint?> Admit(ServerServices services, byte[] body)
+    public static async Task<uint?> Admit(ServerServices services, byte[] body) =>
+        (await AdmitSignIn(services, body))?.userId;
+
+    /// <summary>The player, and which of their sign-ins the ticket is of, when the ticket is theirs and still good.</summary>
+    public static async Task<SignIn?> AdmitSignIn(ServerServices services, byte[] body)
     {
         AuthMessage auth;
         try
@@ -24,10 +28,17 @@ static class Admission
         if (auth.authTicket.Length == 0)
             return null;
         return await services.Database.Read(db =>
-            Tickets.TryAdmit(new Call(services.World, db), auth.userId, auth.authTicket) ? auth.userId : (uint?)null
-        );
+        {
+            var call = new Call(services.World, db);
+            return Tickets.TryAdmit(call, auth.userId, auth.authTicket)
+                ? new SignIn(auth.userId, call.sessionGuid)
+                : null;
+        });
     }
 }
+
+/// <param name="session">The same for every connection made with one sign-in, and new with the next.</param>
+sealed record SignIn(uint userId, string session);
 
 /// <summary>
 /// How much one socket may say: a steady rate with room for bursts. A socket that says more is flooding, and is closed,

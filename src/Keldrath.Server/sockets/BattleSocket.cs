@@ -14,6 +14,9 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     IBattleGrain? battle;
     bool isSpectating;
 
+    /// <summary>Whether the socket has asked for a battle, or been taken back into its player's.</summary>
+    bool hasSought;
+
     protected override bool AnswersPortTests => true;
 
     protected override Task Closed() => leave();
@@ -45,6 +48,8 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
                 await leave();
                 break;
             default:
+                if (battle == null && !hasSought && id != TCPClientMessageId.spectatorHealthCheck)
+                    await resumeSeat();
                 if (battle != null)
                     await whileItMoves(battle, () => tellBattle(battle, id, body));
                 break;
@@ -87,6 +92,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
 
     async Task join(string matchId, bool asSpectator)
     {
+        hasSought = true;
         await leave();
         // An id that no battle of ours could have wakes no grain, and is not repeated back.
         if (!isMatchId(matchId))
@@ -108,6 +114,28 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         Services.Processes.Lost += onLost;
         var answer = asSpectator ? TCPServerMessageId.matchSpectate : TCPServerMessageId.fullBattleData;
         Post(answer, data);
+    }
+
+    /// <summary>
+    /// A game whose connection dropped in the middle of a battle connects again by itself and goes on speaking to the
+    /// battle without joining it anew; it would join only after half a minute of silence. Its new socket, on this
+    /// process or another, is taken back into the battle that its player is seated in at its first word about it.
+    /// </summary>
+    async Task resumeSeat()
+    {
+        hasSought = true;
+        var matchId = await Silo.WhileUnreachable(() => Grains.GetGrain<IPlayerGrain>(UserId).CurrentBattle(), Closing);
+        if (!isMatchId(matchId))
+            return;
+        var seated = Grains.GetGrain<IBattleGrain>(matchId);
+        var isBack = await Silo.WhileUnreachable(
+            () => seated.Resume(SocketId, UserId, Reference, Services.Processes.Self),
+            Closing
+        );
+        if (!isBack)
+            return;
+        battle = seated;
+        Services.Processes.Lost += onLost;
     }
 
     /// <summary>

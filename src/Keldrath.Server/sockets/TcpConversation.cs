@@ -56,6 +56,9 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>The numeric address of ours by which this client reached us.</summary>
     protected string LocalAddress { get; }
 
+    /// <summary>Which sign-in of the player's the socket was opened with, "" until authenticated.</summary>
+    protected string Session { get; private set; } = "";
+
     bool isAuthenticated => UserId != 0;
 
     /// <summary>Speaks with the client over the stream, plain or encrypted, until either side ends it.</summary>
@@ -200,9 +203,9 @@ abstract class TcpConversation : ISocketObserver
 
     async Task<bool> authenticate(byte[] body)
     {
-        if (await Admission.Admit(Services, body) is { } admitted)
+        if (await Admission.AdmitSignIn(Services, body) is { } admitted)
         {
-            UserId = admitted;
+            (UserId, Session) = (admitted.userId, admitted.session);
             Post(TCPServerMessageId.authReply, new AuthReply(true, true).PackForTcp());
             return true;
         }

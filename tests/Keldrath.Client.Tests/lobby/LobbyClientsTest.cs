@@ -15,6 +15,7 @@ public abstract class LobbyClientsTest : IDisposable
     {
         HeadlessGame first = new(isSocial: true);
         games.AddRange([first, new(sharesServerOf: first, isSocial: true), new(sharesServerOf: first, isSocial: true)]);
+        first.WaitOnline();
         foreach (var game in games)
         {
             game.SignIn();

@@ -68,6 +68,8 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
         var playerId = player.Get<IUserIDController>().Id;
         bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
         runAll(friendSeesPlayer);
+        friend.Host.Do(() => hookOf(friend).CurrentLobbyController!.SendChatMessage(new(), "see you soon"));
+        runAll(() => player.Host.LogLines.Any(line => line.text.Contains("see you soon")));
 
         player.Restart();
         runAll(() => !friendSeesPlayer());
@@ -88,6 +90,17 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
         player.Host.RunUntil(() => !player.Get<IInputBlockManager>().IsBlocked);
         player.Host.Click(player.Host.ScreenSize / 2);
         runAll(friendSeesPlayer);
+
+        // The game started again knows no line of the room's; the room shows it what was said before, once.
+        int saidBefore() =>
+            player.Host.Do(() =>
+                player.Get<IScreenController>().GetCurrentController<LobbyScreenController>() is { } room
+                    ? room.ChatPanel.Lines.Count(line => line.Text.Contains("see you soon"))
+                    : 0
+            );
+        runAll(() => saidBefore() > 0);
+        player.Host.RunFor(1);
+        Assert.Equal(1, saidBefore());
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class LobbyOverSocketTests : IDisposable
     public LobbyOverSocketTests()
     {
         second = new(sharesServerOf: first);
+        first.WaitOnline();
         foreach (var game in (HeadlessGame[])[first, second])
         {
             game.SignIn();

@@ -128,6 +128,44 @@ public sealed class PopupTests : GameTest
     }
 
     [Fact]
+    public void Basic_alerts_come_one_at_a_time_oldest_first_and_before_the_queued_popups()
+    {
+        var (popups, isOver) = (this.popups, false);
+        host.Do(() =>
+        {
+            popups.ShowBasicAlertWithText("Time ran out");
+            popups.ShowBasicAlertWithText("You sit out");
+            Action proceed = null!;
+            proceed = popups.ShowAfterBattle<AlertPopup>(alert =>
+                (alert.body.Text, alert.OnProceed) = ("The event is over", proceed)
+            );
+            popups.ShowEndOfBattlePopups(() => isOver = true);
+        });
+
+        foreach (var (shown, next) in new[] { ("Time ran out", "You sit out"), ("You sit out", "The event is over") })
+        {
+            host.RunFor(1);
+            Assert.Equal((true, false), (host.Sees(shown), host.Sees(next)));
+            Assert.Single(popups.GetCurrentPopups());
+            host.Click("OK");
+            host.WaitToSee(next);
+        }
+        host.Click("OK");
+        host.RunUntil(() => isOver);
+
+        // Clearing every popup drops the alerts that wait their turn too.
+        host.Do(() =>
+        {
+            popups.ShowBasicAlertWithText("Gone");
+            popups.ShowBasicAlertWithText("Gone too");
+        });
+        host.WaitToSee("Gone");
+        host.Do(popups.ClearAll);
+        host.RunFor(1);
+        Assert.False(popups.HasPopup());
+    }
+
+    [Fact]
     public void The_loading_panel_skips_short_waits_and_never_flickers()
     {
         var feedback = game.Get<ILoadingFeedbackManager>();

@@ -58,6 +58,16 @@ public sealed class ActionLedgerTests
     }
 
     [Fact]
+    public void A_state_past_the_mulligans_takes_the_next_action_though_its_data_left_the_mulligans_out()
+    {
+        var ledger = new ActionLedger();
+        ledger.Reset(40, [pass(me, 40)], isMulliganOver: true);
+
+        Assert.Equal(ReceivedActionVerdict.accepted, ledger.Receive(pass(rival, 41), false));
+        Assert.Equal(41u, ledger.Counter);
+    }
+
+    [Fact]
     public void A_resend_gives_our_own_actions_from_the_id_for_as_long_as_they_follow_on()
     {
         var ledger = afterMulligans(counter: 0);

@@ -136,6 +136,18 @@ public sealed class QuickMatchTests : IDisposable
     }
 
     [Fact]
+    public void A_player_whose_connection_drops_plays_on_in_the_same_battle_once_it_is_back_without_a_reload()
+    {
+        var (a, b) = pair();
+        second.Host.Do(() => second.Get<ITCPServices>().CriticalError(ServerId.spawnedBattleServer));
+
+        // Both ways: the one who dropped hears the other's pass, and the other hears theirs.
+        passOnce(a, b);
+        passOnce(a, b);
+        Assert.Same(b.Context, second.Battle.Context);
+    }
+
+    [Fact]
     public void A_third_client_watches_a_match_joined_in_the_middle_and_sees_the_board_the_players_see()
     {
         var (a, b) = pair();
@@ -213,6 +225,23 @@ public sealed class QuickMatchTests : IDisposable
             passOnce(a, b);
         }
     }
+
+    [Fact]
+    public void When_both_players_wish_to_play_without_the_clock_neither_board_runs_one_and_one_wish_is_not_enough()
+    {
+        var (a, b) = pair();
+        runBoth(() => clockRuns(first) && clockRuns(second), seconds: 20);
+
+        first.Host.Do(() => first.Get<IBattleHook>().SetNoClock(true));
+        runBoth(() => first.Host.LogLines.Concat(second.Host.LogLines).Count(isNoClockWord) == 2, seconds: 20);
+        Assert.True(clockRuns(first) && clockRuns(second));
+
+        second.Host.Do(() => second.Get<IBattleHook>().SetNoClock(true));
+        runBoth(() => a.Model.isServerTurnTimerDisabled && b.Model.isServerTurnTimerDisabled, seconds: 20);
+        Assert.False(clockRuns(first) || clockRuns(second));
+    }
+
+    static bool isNoClockWord(LogLine line) => line.text.Contains("Receive remote msg playerUpdatedNoClock");
 
     static bool clockRuns(HeadlessGame game) =>
         game.Host.Do(() => game.Battle.Get<ITurnTimerManager>().GetTimerData().isActive);

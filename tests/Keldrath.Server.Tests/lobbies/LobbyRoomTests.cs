@@ -225,6 +225,54 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_member_back_on_a_new_connection_is_shown_the_lines_that_their_game_has_not_seen()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var key = $"{Guid.NewGuid()}";
+        var cora = await post<AuthResultData>(
+            null,
+            Paths.deviceNewAccount,
+            new DeviceAuthData { key = key, name = "Cora" }
+        );
+        var c = await connect(cora);
+        Assert.True((await join(c, lobbyId)).success);
+        await a.socket.ExpectNothing(0.3, roomNoise);
+
+        async Task say(string text)
+        {
+            await a.socket.Send(
+                TCPClientMessageId.lobbyChatMessage,
+                Encoding.UTF8.GetBytes($$"""{"text":"{{text}}"}""")
+            );
+            await a.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
+        }
+        static async Task<List<string>> heardOnJoin(Member member)
+        {
+            var heard = new List<string>();
+            while (await member.socket.Next(0.5) is { } frame)
+                if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
+                    heard.Add(LobbyChatRelayBody.Unpack(frame.body).text);
+            return heard;
+        }
+
+        await say("one");
+        await b.socket.DisposeAsync();
+        await c.socket.DisposeAsync();
+        await a.socket.ExpectNothing(1);
+        await say("two");
+
+        // Bjorn's game kept its sign-in and shows "one" still; Cora's started again and signed in anew.
+        var bjornBack = await connect(b.player);
+        Assert.True((await join(bjornBack, lobbyId)).success);
+        Assert.Equal(["""{"text":"two"}"""], await heardOnJoin(bjornBack));
+        var coraAgain = await post<AuthResultData>(null, Paths.deviceLogin, new DeviceAuthData { key = key });
+        var coraBack = await connect(coraAgain);
+        Assert.True((await join(coraBack, lobbyId)).success);
+        Assert.Equal(["""{"text":"one"}""", """{"text":"two"}"""], await heardOnJoin(coraBack));
+    }
+
+    [Fact]
     public async Task A_room_whose_grain_is_lost_comes_back_as_stored_for_its_members_to_rejoin()
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret", maxPlayers: 5), "Astrid", "Bjorn");

@@ -77,6 +77,37 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task Games_whose_sockets_died_with_the_battles_process_connect_again_and_play_on_without_a_join()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await pass(battle, 0);
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+
+        // Each game's connection comes back by itself, to a live process, and carries on with a health check.
+        var again = new List<RawBattleClient>();
+        foreach (var seated in new[] { battle.first, battle.second })
+        {
+            var socket = await RawBattleClient.Connect(server.BattlePort);
+            again.Add(socket);
+            await socket.SignIn(seated.player);
+            await socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 1).Pack());
+            await socket.Expect(TCPServerMessageId.healthCheckServerAck, 30);
+        }
+        var back = battle with
+        {
+            first = battle.first with { socket = again[0] },
+            second = battle.second with { socket = again[1] },
+        };
+        await pass(back, 1);
+        await pass(back, 2);
+        foreach (var socket in again)
+            await socket.DisposeAsync();
+    }
+
+    [PostgresFact]
     public async Task A_player_whose_socket_and_grain_went_with_their_process_is_sent_back_to_their_battle()
     {
         var battle = await startBattle();

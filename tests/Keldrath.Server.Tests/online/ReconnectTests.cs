@@ -23,6 +23,32 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_client_that_connects_again_by_itself_goes_on_in_its_battle_at_its_next_word()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await battle.second.socket.DisposeAsync();
+        await battle.first.socket.SendActions(passOf(battle.first.seat, 1));
+
+        // The game's connection comes back on its own and carries on where it was, with no join: the health check
+        // that it sends after a silence finds what it missed.
+        await using var again = await RawBattleClient.Connect(server.BattlePort);
+        await again.SignIn(battle.second.player);
+        await again.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(2, 0).Pack());
+        await again.Expect(TCPServerMessageId.healthCheckServerAck);
+        var missed = ActionLists.UnpackUncounted(await again.Expect(TCPServerMessageId.battleActionList));
+        Assert.Equal([1u], missed.Select(action => action.Id));
+        await pass(battle with { second = battle.second with { socket = again } }, 1);
+
+        // A socket of a player seated in no running battle is taken into none.
+        var stranger = await newPlayer("cnut");
+        await using var other = await RawBattleClient.Connect(server.BattlePort);
+        await other.SignIn(stranger);
+        await other.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 0).Pack());
+        await other.ExpectNothing();
+    }
+
+    [Fact]
     public async Task A_battle_that_leaves_memory_comes_back_where_it_stood_for_its_players_to_rejoin()
     {
         var battle = await startBattle();
@@ -59,6 +85,31 @@ public sealed class ReconnectTests : OnlineTest
         await back.Send(TCPClientMessageId.battleSystemReady);
         var ended = MatchEnded.Unpack(
             await back.Expect(TCPServerMessageId.matchEnded, passOver: [TCPServerMessageId.battleActionList])
+        );
+        Assert.Equal((battle.matchId, true), (ended.matchId, ended.isPlayer));
+    }
+
+    [Fact]
+    public async Task A_socket_that_a_battle_back_from_its_record_never_met_is_told_how_it_ended_once_it_speaks()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await pass(battle, 0);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await grains.GetGrain<IBattleGrain>(battle.matchId).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+
+        // The battle comes back and ends before the other's socket has said a word to it, as when its process died.
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await battle.second.socket.Expect(
+            TCPServerMessageId.matchEnded,
+            passOver: [TCPServerMessageId.surrenderRelay, TCPServerMessageId.battleActionList]
+        );
+        await battle.first.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 1).Pack());
+        var ended = MatchEnded.Unpack(
+            await battle.first.socket.Expect(
+                TCPServerMessageId.matchEnded,
+                passOver: [TCPServerMessageId.battleActionList, TCPServerMessageId.healthCheckServerAck]
+            )
         );
         Assert.Equal((battle.matchId, true), (ended.matchId, ended.isPlayer));
     }

@@ -92,26 +92,25 @@ static class ClusterBench
         var restart = restartsDatabase
             ? await restartDuringSignUps(servers, database, http, kills, table, lobbies)
             : [];
-        var ended = await Task.WhenAll(outcomes);
+        await Task.WhenAll(outcomes);
         var seconds = playing.Elapsed.TotalSeconds;
         await lobbiesOver.CancelAsync();
         await talking;
 
-        var battles = ended.Count(end => end) / 2;
-        var settlements = database.Settlements();
-        var settledOtherThanOnce = settlements.Count(match => match.Value != 2);
+        var endedForBoth = table.EndedForBoth;
+        var lost = Lost(clients / 2, endedForBoth, table.Battles, database.Settlements());
         var latencies = table.Latencies.Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
         tellSlowRecoveries(table);
         var stoppedUnkilled = tellStopsUnkilled(servers);
         return
         [
-            ("battles", battles),
+            ("battles", endedForBoth.Count),
             ("actions_per_s", table.Relayed / seconds),
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
             ("accept_wait_p99_ms", BenchServer.Percentile(table.AcceptWaits.Order().ToList(), 0.99)),
-            ("lost", clients / 2 - battles + settledOtherThanOnce + Math.Max(0, battles - settlements.Count)),
+            ("lost", lost),
             ("live_at_kill", table.LiveAtKill),
             ("recovered", table.Cut.Count),
             ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
@@ -121,6 +120,24 @@ static class ClusterBench
             ("stopped_unkilled", stoppedUnkilled),
             ("secrets_written", secretsWritten(servers, database)),
         ];
+    }
+
+    /// <summary>
+    /// The battles that did not end normally, or whose result was settled other than once. Each pair of players was to
+    /// play one battle to its end, told by the server to both: a pair that never did is one lost, and so is every other
+    /// battle that a player was sent to or that was settled, should there be more of them than pairs. A battle that
+    /// ended normally is lost still unless both its players were settled once each.
+    /// </summary>
+    internal static int Lost(
+        int pairs,
+        IReadOnlySet<string> endedForBoth,
+        IEnumerable<string> sent,
+        IReadOnlyDictionary<string, int> settledPlayers
+    )
+    {
+        var unended = sent.Concat(settledPlayers.Keys).Distinct().Count(matchId => !endedForBoth.Contains(matchId));
+        var settledOtherThanOnce = endedForBoth.Count(matchId => settledPlayers.GetValueOrDefault(matchId) != 2);
+        return Math.Max(pairs - endedForBoth.Count, unended) + settledOtherThanOnce;
     }
 
     /// <summary>

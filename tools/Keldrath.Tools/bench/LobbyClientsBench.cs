@@ -31,6 +31,7 @@ static class LobbyClientsBench
         var joins = 0;
         var challengesStarted = 0;
         var clientBytes = GC.GetTotalMemory(false);
+        var residentBefore = residentBytes();
 
         var threads = Enumerable
             .Range(0, workers)
@@ -66,7 +67,8 @@ static class LobbyClientsBench
             .ToList();
 
         phases.SignalAndWait();
-        var booted = GC.GetTotalMemory(false);
+        var booted = GC.GetTotalMemory(forceFullCollection: true);
+        var residentBooted = residentBytes();
         var joining = Stopwatch.StartNew();
         phases.SignalAndWait();
         var joinsPerSecond = joins / joining.Elapsed.TotalSeconds;
@@ -91,9 +93,17 @@ static class LobbyClientsBench
             ("joins_per_s", joinsPerSecond),
             ("server_mb_per_client", (peakMb - idleMb) / clients),
             ("client_managed_mb_each", (booted - clientBytes) / 1e6 / clients),
+            ("client_resident_mb_each", (residentBooted - residentBefore) / 1e6 / clients),
             ("challenges_started", challengesStarted),
             ("challenges_failed", pairs - challengesStarted),
         ];
+    }
+
+    /// <summary>What the bench's own process holds in memory, its games included.</summary>
+    static long residentBytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
     }
 
     /// <summary>Every member says its lines, spaced, until every line is heard by the whole room or time runs out.</summary>
@@ -154,6 +164,8 @@ static class LobbyClientsBench
                 // Nobody is at the mouse: the pointer is away from the window, as a player's is who only chats,
                 // so a frame does not look for what lies under it among the screen's thousands of nodes.
                 game.Host.Send(new InputEvent.MouseLeave());
+                // Nor does anybody see its screen: entering a battle takes no still of it for the loading cover.
+                game.Host.TakesStills = false;
                 Games.Add(game);
             }
         }

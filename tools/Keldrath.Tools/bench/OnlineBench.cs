@@ -42,11 +42,11 @@ static class OnlineBench
         var playing = Stopwatch.StartNew();
         var outcomes = players.Select(player => player.Play(url, table, live, passesPerBattle)).ToList();
         var peakMb = await Task.Run(() => live.Wait(Patience)) ? server.ResidentMegabytes() : double.NaN;
-        var ended = await Task.WhenAll(outcomes);
+        await Task.WhenAll(outcomes);
         var seconds = playing.Elapsed.TotalSeconds;
 
         var latencies = table.Latencies.Order().ToList();
-        var battles = ended.Count(end => end) / 2;
+        var battles = table.EndedForBoth.Count;
         return
         [
             ("battles", battles),
@@ -122,11 +122,26 @@ static class OnlineBench
 
         public void Begun(string matchId) => playing[matchId] = 0;
 
+        /// <summary>One of the battle's players was told by the server that it ended.</summary>
         public void Ended(string matchId)
         {
             playing.TryRemove(matchId, out _);
             waitingSinceKill.TryRemove(matchId, out _);
+            told.AddOrUpdate(matchId, 1, (_, players) => players + 1);
         }
+
+        readonly ConcurrentDictionary<string, int> told = [];
+        readonly ConcurrentDictionary<string, byte> sent = [];
+
+        /// <summary>A player was sent to the battle.</summary>
+        public void SentTo(string matchId) => sent[matchId] = 0;
+
+        /// <summary>The battles that ended as they should: the server told both their players so.</summary>
+        public IReadOnlySet<string> EndedForBoth =>
+            told.Where(battle => battle.Value >= 2).Select(battle => battle.Key).ToHashSet();
+
+        /// <summary>Every battle that a player was sent to.</summary>
+        public ICollection<string> Battles => sent.Keys;
 
         public void SocketCut(string matchId) => cut[matchId] = 0;
 
@@ -163,6 +178,7 @@ static class OnlineBench
             {
                 var order = await findMatchAgain(url, table, cancel.Token);
                 matchId = order.matchId;
+                table.SentTo(matchId);
                 var isEnded = await battle(order, table, live, passes, cancel.Token);
                 if (!isEnded)
                     table.Lose(matchId);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 
@@ -43,8 +44,13 @@ public sealed partial class TextManager : AppSubsystem, ITextManager
             ?.newText
         ?? cache.GetValueOrDefault(key);
 
+    /// <summary>Tables read from one text, for as long as it is held: every game of a process reads the same files.</summary>
+    static readonly ConditionalWeakTable<string, List<(string key, string text)>> parsed = [];
+
     /// <summary>The entries of one table, with the indentation of their lines taken out.</summary>
-    public static List<(string key, string text)> ParseTable(string xml) =>
+    public static IReadOnlyList<(string key, string text)> ParseTable(string xml) => parsed.GetValue(xml, parseTable);
+
+    static List<(string key, string text)> parseTable(string xml) =>
         [
             .. XDocument
                 .Parse(xml, LoadOptions.PreserveWhitespace)
@@ -53,7 +59,7 @@ public sealed partial class TextManager : AppSubsystem, ITextManager
                 .Select(entry => (entry.FirstAttribute!.Value, unindent((entry.FirstNode as XText)?.Value ?? ""))),
         ];
 
-    async Task<List<(string key, string text)>> loadFile(string name)
+    async Task<IReadOnlyList<(string key, string text)>> loadFile(string name)
     {
         try
         {

@@ -1,6 +1,7 @@
 namespace menus;
 
-// Rewards and progress wait here until no running battle is in view, and then come one at a time.
+// Rewards and progress wait here until no running battle is in view, and then come one at a time, each after the
+// basic alerts that were up before it.
 public sealed partial class PopupsController
 {
     const int queueStepMs = 250;
@@ -78,6 +79,13 @@ public sealed partial class PopupsController
 
     async Task showQueued(QueuedPopup entry)
     {
+        // An alert that came first is read first: the queue waits for it, with the screen free to close it.
+        if (alerts.IsBusy)
+        {
+            isBetweenPopups = false;
+            freeScreen();
+            await alerts.WhenIdle;
+        }
         var popup = await tryOpen(entry.popupName, new() { staticVersion = entry.opts.staticVersion });
         isBetweenPopups = false;
         freeScreen();

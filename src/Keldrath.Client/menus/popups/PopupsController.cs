@@ -18,6 +18,8 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
     /// <summary>A load counts only while its tracker is here, so removing one cancels it.</summary>
     readonly List<LoadingTracker> loadingTrackers = [];
 
+    AlertLine alerts => field ??= new(() => this.Open<AlertPopup>());
+
     IEnumerable<string> openOrLoading =>
         currentPopups.Select(popup => popup.creationName).Concat(loadingTrackers.Select(load => load.popupName));
 
@@ -34,7 +36,7 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
     public void ShowBasicAlertWithText(string text)
     {
         Log.Warning("Basic alert " + text);
-        this.Show<AlertPopup>(alert => alert.SetText(text));
+        alerts.Show(text);
     }
 
     public void ClearAll() => clear(_ => true);
@@ -136,6 +138,8 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
 
     void clear(Func<string, bool> matches)
     {
+        if (matches(nameof(AlertPopup)))
+            alerts.DropWaiting();
         // First, so that a popup opened by one of the closing ones is not cancelled with them.
         loadingTrackers.RemoveAll(load => matches(load.popupName));
         foreach (var popup in currentPopups.Where(popup => matches(popup.creationName)).Reverse().ToArray())

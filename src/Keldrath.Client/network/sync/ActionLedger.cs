@@ -23,6 +23,7 @@ public enum ReceivedActionVerdict
 public sealed class ActionLedger
 {
     readonly List<IAction> allActions = [];
+    bool isMulliganBehind;
 
     /// <summary>The highest id sent or accepted.</summary>
     public uint Counter { get; private set; }
@@ -33,15 +34,20 @@ public sealed class ActionLedger
         action.Type is ActionType.mulligan or ActionType.serverForceMulligan;
 
     /// <summary>Starts over, from a state that already holds these actions.</summary>
-    public void Reset(uint counter = 0, IEnumerable<IAction>? included = null)
+    /// <param name="isMulliganOver">
+    /// The state is past both mulligans. A long battle's data may leave its oldest actions out, mulligans first, to fit
+    /// its frame: without this, every action after such a rejoin would read as one before the mulligans, and reload the
+    /// battle again.
+    /// </param>
+    public void Reset(uint counter = 0, IEnumerable<IAction>? included = null, bool isMulliganOver = false)
     {
-        Counter = counter;
+        (Counter, isMulliganBehind) = (counter, isMulliganOver);
         allActions.Clear();
         allActions.AddRange(included ?? []);
     }
 
     /// <summary>Both mulligans are recorded; one of ours after that is a fault.</summary>
-    public bool IsMulliganDone => allActions.Count > 1;
+    public bool IsMulliganDone => isMulliganBehind || allActions.Count > 1;
 
     /// <summary>Gives one of our own actions its id and records it.</summary>
     public void RecordOwn(IAction action)

@@ -66,7 +66,11 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
 
         // The state includes its actions; they are kept to be sent again, not executed again.
         if (fullState != null)
-            ledger.Reset(fullState.latestActionId.Values.DefaultIfEmpty(0u).Max(), fullState.actionBacklog);
+            ledger.Reset(
+                fullState.latestActionId.Values.DefaultIfEmpty(0u).Max(),
+                fullState.actionBacklog,
+                fullState.model.mulliganComplete
+            );
         return Task.CompletedTask;
     }
 

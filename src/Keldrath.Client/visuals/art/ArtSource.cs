@@ -15,7 +15,7 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
     /// <summary>Lets the loader answer for all <see cref="ArtKeys"/>, and for the board's map object templates.</summary>
     public static void Install(AssetLoader assets)
     {
-        var atelier = new Lazy<Atelier>(() => new(assets.Content));
+        var atelier = new Lazy<Atelier>(() => ContentShare.Of(assets.Content, () => new Atelier(assets.Content)));
         assets.MainThread.Background(() => atelier.Value).Forget();
         assets.AddSource(new ArtSource(atelier, assets));
         assets.AliasPrefix("Assets/Resources_moved/MapObjects/", file =>
@@ -40,22 +40,24 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
             [ArtKeys.Figures, var name] => figureMaker(name),
             [ArtKeys.FigureTraits, var name] when atelier.HasFigure(name) => () => atelier.Traits(name),
             [ArtKeys.Pictures, var name] when atelier.HasPicture(name) => () =>
-                draw(name, Atelier.PictureSize, pictureDensity, canvas => atelier.PaintPicture(canvas, name)),
+                draw(key, name, Atelier.PictureSize, pictureDensity, canvas => atelier.PaintPicture(canvas, name)),
             [ArtKeys.Pictures, var team, var name] when atelier.HasPicture(name) && atelier.Teams.Contains(team) =>
                 () =>
-                    draw(name, Atelier.PictureSize, pictureDensity, canvas => atelier.PaintPicture(canvas, name, team)),
+                    draw(key, name, Atelier.PictureSize, pictureDensity, canvas =>
+                        atelier.PaintPicture(canvas, name, team)
+                    ),
             [ArtKeys.Icons, var name] when atelier.HasPicture(name) => () =>
-                draw(name, Atelier.PortraitSize, 1, canvas => atelier.PaintIcon(canvas, name)),
+                draw(key, name, Atelier.PortraitSize, 1, canvas => atelier.PaintIcon(canvas, name)),
             [ArtKeys.Portraits, var name] when atelier.HasFigure(name) => () =>
-                draw(name, Atelier.PortraitSize, portraitDensity, canvas => atelier.PaintPortrait(canvas, name)),
-            [ArtKeys.Actors, var name, var mood] => actorMaker(name, "blue", mood),
-            [ArtKeys.Actors, var team, var name, var mood] => actorMaker(name, team, mood),
+                draw(key, name, Atelier.PortraitSize, portraitDensity, canvas => atelier.PaintPortrait(canvas, name)),
+            [ArtKeys.Actors, var name, var mood] => actorMaker(key, name, "blue", mood),
+            [ArtKeys.Actors, var team, var name, var mood] => actorMaker(key, name, team, mood),
             _ => null,
         };
 
-    Func<object>? actorMaker(string name, string team, string mood) =>
+    Func<object>? actorMaker(string key, string name, string team, string mood) =>
         atelier.HasFigure(name) && atelier.Teams.Contains(team) && atelier.HasMood(mood)
-            ? () => draw(name, Atelier.ActorSize, 1, canvas => atelier.PaintActor(canvas, name, team, mood))
+            ? () => draw(key, name, Atelier.ActorSize, 1, canvas => atelier.PaintActor(canvas, name, team, mood))
             : null;
 
     Func<object>? figureMaker(string nameAndTeam)
@@ -73,16 +75,17 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
             return figure;
         });
 
-    Sprite draw(string name, SKSize size, float density, Action<SKCanvas> paint)
+    Sprite draw(string key, string name, SKSize size, float density, Action<SKCanvas> paint)
     {
         density *= assets.Svg.Density;
-        using var surface = SKSurface.Create(
-            new SKImageInfo((int)(size.Width * density), (int)(size.Height * density))
-        );
-        surface.Canvas.Scale(density);
-        paint(surface.Canvas);
-
-        var image = surface.Snapshot();
+        var info = new SKImageInfo((int)(size.Width * density), (int)(size.Height * density));
+        var image = SharedPixels.Lease($"{assets.Content.FullPath} {key} {info.Width}x{info.Height}", () =>
+        {
+            using var surface = SKSurface.Create(info);
+            surface.Canvas.Scale(density);
+            paint(surface.Canvas);
+            return surface.Snapshot();
+        });
         return new(
             new(size.Width, size.Height),
             canvas => canvas.DrawImage(image, SKRect.Create(size), Painter.Shrinking),

@@ -50,13 +50,24 @@ public sealed partial class Atelier
 
     public bool HasPicture(string name) => pictureLook(name) != null;
 
-    /// <summary>A figure in a team's colour, with its clips. It draws the sprites, so call it on a worker.</summary>
+    /// <summary>
+    /// A figure in a team's colour, with its clips. It draws the sprites, so call it on a worker. A figure still held
+    /// is given again: it keeps no state, and whoever shares this atelier shows the same one.
+    /// </summary>
     public Skeleton Skeleton(string name, string team)
     {
+        lock (skeletons)
+            if (skeletons.TryGetValue((name, team), out var kept) && kept.TryGetTarget(out var held))
+                return held;
         var recipe = figureRecipe(name);
         var figure = make(recipe);
-        return FigureSkeletons.Build(figure.doll, wardrobe.TeamColor(team), clips.For(figure, recipe));
+        var skeleton = FigureSkeletons.Build(figure.doll, wardrobe.TeamColor(team), clips.For(figure, recipe));
+        lock (skeletons)
+            skeletons[(name, team)] = new(skeleton);
+        return skeleton;
     }
+
+    readonly Dictionary<(string name, string team), WeakReference<Skeleton>> skeletons = [];
 
     public FigureTraits Traits(string name)
     {

@@ -8,7 +8,7 @@ public sealed class EffectSource(AssetLoader assets)
     /// <summary>The sheet of every effect's sprites. It is small, and kept once loaded.</summary>
     public const string Sprites = "art/effects";
 
-    readonly Lazy<EffectBook> book = new(() => new(assets.Content));
+    readonly Lazy<EffectBook> book = new(() => ContentShare.Of(assets.Content, () => new EffectBook(assets.Content)));
     Task<EffectReader>? reader;
 
     public static void Install(AssetLoader assets) => new EffectSource(assets).install();

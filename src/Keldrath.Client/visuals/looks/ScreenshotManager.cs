@@ -25,6 +25,8 @@ public sealed class ScreenshotManager(Stage stage) : IScreenshotManager
     public async Task<ScreenshotContainer> GetScreenshot()
     {
         await stage.MainThread.EndOfFrame();
+        if (!stage.Host.TakesStills)
+            return new();
         try
         {
             return new(new Sprite(stage.Capture()) { Name = "SCREENSHOT" });

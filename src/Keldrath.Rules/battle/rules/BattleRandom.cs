@@ -66,7 +66,7 @@ public sealed class BattleRandom
 
     public PlayerId GetRandomTeamMember(TeamId teamId)
     {
-        var members = battleSim.GetTeamMembers(teamId);
+        List<Player> members = [.. battleSim.GetTeamMembers(teamId)];
         if (members.Count == 1)
             return members[0].owner;
         ShuffleList(members);

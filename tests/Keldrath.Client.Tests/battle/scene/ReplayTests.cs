@@ -7,9 +7,9 @@ public sealed class ReplayTests : GameTest
     IFileDataSystem files => game.Get<IFileDataSystem>();
 
     [Fact]
-    public void A_match_is_recorded_and_plays_back_to_the_same_end()
+    public void A_match_is_recorded_and_plays_back_to_the_same_end_with_the_same_heroes()
     {
-        var played = playShortMatch();
+        var played = playShortMatch(GameModeType.hero);
         var entry = Assert.Single(replays.LoadReplayFileNames());
         Assert.Equal(("Bob_", "AnnB"), (entry.name1, entry.name2));
 
@@ -24,6 +24,7 @@ public sealed class ReplayTests : GameTest
         host.RunFor(3);
 
         Assert.Equal(RecordedMatch.Rival, replay.Player(replay.Me).userId);
+        Assert.Contains("hero_", summary(played));
         Assert.Equal(summary(played), summary(replay));
         Assert.Empty(ShownState.Differences(replay));
         Assert.Single(replays.LoadReplayFileNames());
@@ -130,9 +131,9 @@ public sealed class ReplayTests : GameTest
         Assert.Empty(entry.factions2);
     }
 
-    ShownBattle playShortMatch()
+    ShownBattle playShortMatch(GameModeType gameMode = GameModeType.none)
     {
-        var values = RecordedMatch.Values(game.SignIn());
+        var values = RecordedMatch.Values(game.SignIn()) with { gameMode = gameMode };
         host.Await(() => Callback.Await<bool>(done => game.Get<IEnterBattle>().Begin(values, done)));
         var battle = game.Battle;
         battle.KeepOpeningHands();
@@ -149,6 +150,13 @@ public sealed class ReplayTests : GameTest
 
     static string summary(ShownBattle battle) =>
         $"{battle.Model.turnCount} {battle.Rules.victoryManager.Winner} "
+        + string.Join(
+            ' ',
+            battle
+                .Model.mapObjects.Where(placed => placed.mapObjectData.mapObjectType == MapObjectType.castle)
+                .Select(castle => castle.mapObjectData.name)
+        )
+        + " "
         + string.Join(
             ' ',
             battle

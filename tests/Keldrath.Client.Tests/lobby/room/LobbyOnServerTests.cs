@@ -68,6 +68,8 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
 
         ann.Host.Do(() => roomOf(ann)!.SendInvite(idOf(cy)));
         ann.Host.WaitToSee(ann.Get<ITextManager>().GetText("lobbyInvite.success"));
+        // Ann closes the alert: one that came later would wait behind it.
+        ann.Host.Click("OK");
         Assert.True(
             answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.friend, new(), done)).success
         );
@@ -123,6 +125,8 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
 
         say(bo, "/ban " + nameIn(bo, ann));
         runAll(() => !ann.Host.Do(() => hookOf(ann).IsInLobby));
+        ann.Host.WaitToSee(ann.Get<ITextManager>().GetText("lobby.youWereKicked"));
+        ann.Host.Click("OK");
         runAll(() => bo.Host.Do(() => roomOf(bo)!.GetAllPlayers().Count) == 1);
         var back = answer(ann, (hook, done) =>
             hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = password }, done)

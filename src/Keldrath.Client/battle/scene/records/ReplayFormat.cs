@@ -46,6 +46,9 @@ public sealed class ReplayStartBattleValues
     public int player2Icon;
     public int deck2Castle;
 
+    /// <summary>Kept last, so that a file without it plays a plain battle: a hero battle rebuilds its heroes.</summary>
+    public GameModeType gameMode;
+
     public static ReplayStartBattleValues Of(BattleModel model)
     {
         var start = model.startValues;
@@ -79,6 +82,7 @@ public sealed class ReplayStartBattleValues
             rngSeed = start.rngSeed,
             startingPlayer = start.startingPlayer,
             version = start.version,
+            gameMode = model.gameMode,
         };
         (it.userId1, it.deckId1, it.username1, it.baseDeck1, it.baseFactions1, it.player1Icon, it.deck1Castle) = first;
         (it.userId2, it.deckId2, it.username2, it.baseDeck2, it.baseFactions2, it.player2Icon, it.deck2Castle) = second;
@@ -107,5 +111,6 @@ public sealed class ReplayStartBattleValues
             baseFactions2 = baseFactions2 ?? [],
             user1Customize = new() { playerIcon = player1Icon, deckCastle = deck1Castle },
             user2Customize = new() { playerIcon = player2Icon, deckCastle = deck2Castle },
+            gameMode = gameMode,
         };
 }

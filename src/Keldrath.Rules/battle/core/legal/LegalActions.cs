@@ -145,7 +145,7 @@ public sealed class LegalActions : ILegalActions
         if (tiles.Count == 0)
             return;
 
-        var discardId = data.promptDiscard ? player.hand.Find(other => other != card)?.id ?? 0 : 0;
+        var discardId = data.promptDiscard ? otherCardOf(player, card)?.id ?? 0 : 0;
         PlayCardAction playAt(Tile tile, Tile second)
         {
             var play = plays.Next();
@@ -170,6 +170,15 @@ public sealed class LegalActions : ILegalActions
                     found.Add(play);
             }
         }
+    }
+
+    // A loop, not a lambda: one would capture the card, and so make the plays' helper above a closure of each card.
+    static CardInstance? otherCardOf(Player player, CardInstance card)
+    {
+        foreach (var other in player.hand)
+            if (other != card)
+                return other;
+        return null;
     }
 
     void addUnit(Player player, MapObjectInstance unit)

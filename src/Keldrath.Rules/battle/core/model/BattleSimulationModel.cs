@@ -124,11 +124,35 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
     // Asked many times an action, so without a query's enumerators and closures.
     public List<Player> GetTeamMembers(TeamId team)
     {
+        var slot = (int)(team.id & 1);
+        if (teams[slot] is { } known && known.team == team && isStill(known.members, team))
+            return known.members;
+
         var members = new List<Player>(Model.players.Count);
         foreach (var (_, player) in Model.players)
             if (player.teamOwner == team)
                 members.Add(player);
+        teams[slot] = (team, members);
         return members;
+    }
+
+    // Asked at every turn and by many rules. The teams stay as they are for a battle, but another model may come in,
+    // so a remembered list is checked against the players (which costs no allocation) before it is handed out again.
+    // Once handed out a list is never changed, so the input's thread may ask at the same time.
+    readonly (TeamId team, List<Player> members)?[] teams = new (TeamId, List<Player>)?[2];
+
+    bool isStill(List<Player> members, TeamId team)
+    {
+        var count = 0;
+        foreach (var (_, player) in Model.players)
+        {
+            if (player.teamOwner != team)
+                continue;
+            if (count == members.Count || members[count] != player)
+                return false;
+            count++;
+        }
+        return count == members.Count;
     }
 
     public CardSelectionQueueEntry? FindNextCardSelectionData(PlayerId owner) =>

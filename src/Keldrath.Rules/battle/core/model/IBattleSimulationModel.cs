@@ -65,6 +65,8 @@ public interface IBattleSimulationModel : IThreadLock
 
     /// <summary>The card's team, or its owner's: a card dealt from the deck is given none of its own.</summary>
     TeamId GetTeam(CardInstance card);
+
+    /// <summary>The team's players in seat order. The list may be handed out again: copy it before changing it.</summary>
     List<Player> GetTeamMembers(TeamId team);
     CardSelectionQueueEntry? FindNextCardSelectionData(PlayerId owner);
 }

@@ -26,7 +26,8 @@ public sealed partial class TurnManager
         if (victoryManager.CheckVictory(display))
             return;
 
-        activePlayers.ForEach(player => triggerRules.EndRoundProcs(player.owner, display));
+        foreach (var player in activePlayers)
+            triggerRules.EndRoundProcs(player.owner, display);
         closeCombatRecords();
         ageAuras();
         fireOnAllObjects(StatType.castOnTurn, display);
@@ -38,7 +39,8 @@ public sealed partial class TurnManager
 
         announceTurn(next, display);
         if (config.maxHandEndTurnDiscardMode)
-            activePlayers.ForEach(player => discardDownToLimit(player, display));
+            foreach (var player in activePlayers)
+                discardDownToLimit(player, display);
         returnEquipment(display);
         questTracker.OnTurnEnd();
     }
@@ -97,6 +99,8 @@ public sealed partial class TurnManager
 
     void fireOnAllObjects(StatType stat, DisplayData display)
     {
+        if (!anyObjectLists(stat))
+            return;
         // Over a copy, since a proc may kill or summon; whether each still lives is asked as the walk reaches it.
         foreach (var instance in model.mapObjects.ToArray())
         {
@@ -111,6 +115,12 @@ public sealed partial class TurnManager
     void fireOnTeam(TeamId team, StatType stat, DisplayData display)
     {
         triggerRules.EndTurnProcs(team, stat, display);
+        if (anyMemberFires(team, stat))
+            fireOnMembers(team, stat, display);
+    }
+
+    void fireOnMembers(TeamId team, StatType stat, DisplayData display)
+    {
         var members = model.mapObjects.FindAll(instance => instance.teamOwner == team && isAlive(instance));
         var keepsTombs = members.Exists(member => stateCalculations.HasAuraStat(member, StatType.noCleanupTombs));
 
@@ -132,10 +142,26 @@ public sealed partial class TurnManager
         return aura.auraData.HasStatType(stat) || (firesWhenRested && !instance.wasSummoningSick);
     }
 
+    bool anyMemberFires(TeamId team, StatType stat)
+    {
+        foreach (var instance in model.mapObjects)
+            if (instance.teamOwner == team && isAlive(instance) && anyFiresOnTeamTurn(instance, stat))
+                return true;
+        return false;
+    }
+
     static bool anyFiresOnTeamTurn(MapObjectInstance instance, StatType stat)
     {
         foreach (var aura in instance.auras)
             if (firesOnTeamTurn(instance, aura, stat))
+                return true;
+        return false;
+    }
+
+    bool anyObjectLists(StatType stat)
+    {
+        foreach (var instance in model.mapObjects)
+            if (anyAuraLists(instance, stat))
                 return true;
         return false;
     }

@@ -93,6 +93,10 @@ public sealed partial class TriggerRules
 
     void activateCardProcs(StatType trigger, List<Player> players, DisplayData displayData)
     {
+        // Until one fires nothing changes, so with no card listing the trigger there is nothing to list.
+        if (!anyCardLists(trigger, players))
+            return;
+
         // Listed beforehand: the procs draw, discard and shuffle.
         List<CardInstance> cards = [];
         foreach (var player in players)
@@ -102,6 +106,23 @@ public sealed partial class TriggerRules
         }
         foreach (var card in cards)
             activateProcs(trigger, card, null, turnProcTile, displayData);
+    }
+
+    static bool anyCardLists(StatType trigger, List<Player> players)
+    {
+        foreach (var player in players)
+            if (anyLists(trigger, player.hand) || anyLists(trigger, player.deck))
+                return true;
+        return false;
+
+        static bool anyLists(StatType trigger, List<CardInstance> cards)
+        {
+            foreach (var card in cards)
+            foreach (var aura in card.auras)
+                if (aura.auraData.HasStatType(trigger))
+                    return true;
+            return false;
+        }
     }
 
     /// <summary>Without a given source, all the card's procs share the one made for the first of them.</summary>
