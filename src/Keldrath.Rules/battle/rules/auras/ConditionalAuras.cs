@@ -124,19 +124,38 @@ public sealed class ConditionalAuras
         if (!instance.auras.HasStat(StatType.conditionalAura))
             return;
 
-        foreach (var conditional in instance.auras.ToArray())
+        // Over a borrowed copy: the auras change as the counts are brought into line.
+        var count = instance.auras.Count;
+        var copy = ArrayPool<AuraInstance>.Shared.Rent(count);
+        try
         {
-            var data = conditional.auraData;
-            if (
-                !data.HasStatType(StatType.conditionalAura)
-                || auraManager.HasLeft(instance)
-                || !instance.auras.Contains(conditional)
-            )
-                continue;
-
-            auraManager.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
-            updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
+            instance.auras.CopyTo(copy);
+            for (var index = 0; index < count; index++)
+                scanConditional(updates, instance, copy[index], displayData);
         }
+        finally
+        {
+            ArrayPool<AuraInstance>.Shared.Return(copy, clearArray: true);
+        }
+    }
+
+    void scanConditional(
+        UpdatesNeeded updates,
+        MapObjectInstance instance,
+        AuraInstance conditional,
+        DisplayData displayData
+    )
+    {
+        var data = conditional.auraData;
+        if (
+            !data.HasStatType(StatType.conditionalAura)
+            || auraManager.HasLeft(instance)
+            || !instance.auras.Contains(conditional)
+        )
+            return;
+
+        auraManager.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
+        updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
     }
 
     void checkBaseAuraConditionals(
