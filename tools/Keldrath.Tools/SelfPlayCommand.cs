@@ -29,6 +29,10 @@ static class SelfPlayCommand
         {
             Description = "How many battles to play at once; by default one on each core.",
         };
+        var reportEvery = new Option<int>("--report-every")
+        {
+            Description = "Also says after every so many games how many failed and the digest of those played so far.",
+        };
         jobs.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1 or > 512)
@@ -48,11 +52,18 @@ static class SelfPlayCommand
             premade,
             story,
             jobs,
+            reportEvery,
         };
         command.SetAction(given =>
             given.GetValue(premade) ? compareDecks(given.GetValue(games))
             : given.GetValue(story) ? playCampaign(given.GetValue(games), given.GetValue(seed))
-            : run(given.GetValue(games), given.GetValue(seed), given.GetValue(random), given.GetValue(jobs))
+            : run(
+                given.GetValue(games),
+                given.GetValue(seed),
+                given.GetValue(random),
+                given.GetValue(jobs),
+                given.GetValue(reportEvery)
+            )
         );
         return command;
     }
@@ -101,14 +112,16 @@ static class SelfPlayCommand
         return isSound ? 0 : 1;
     }
 
-    static int run(int games, int seed, bool isRandom, int? jobs)
+    static int run(int games, int seed, bool isRandom, int? jobs, int reportEvery)
     {
         var batch = new SelfPlay(
             SelfPlay.ReadShippedData(),
             games,
             seed,
             isRandom ? null : AIIntelligenceOption.intelligent,
-            jobs
+            jobs,
+            reportEvery,
+            done => Console.WriteLine($"after {done.games} games: failures: {done.failures} digest: {done.digest}")
         );
         foreach (var game in batch.Failures.Take(failuresShown))
         {

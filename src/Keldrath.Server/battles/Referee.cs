@@ -279,6 +279,8 @@ sealed class Referee
             if (battle.Apply(action) != ActionError.none)
                 return false;
         }
+        // The clients lengthen the turn's clock with each move it shows; the server's must run as long as theirs.
+        TurnTime.CountBonus(battleSim, action);
         executed.Add(action);
         if (action.Type is not (ActionType.mulligan or ActionType.serverForceMulligan))
         {

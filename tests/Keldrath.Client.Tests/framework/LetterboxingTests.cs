@@ -120,6 +120,37 @@ public sealed class LetterboxingTests : GameTest
         Assert.Equal(1296, container.Size.X, precision);
     }
 
+    [Fact]
+    public void A_menu_keeps_its_controls_to_the_frame_while_its_beam_and_height_reach_the_window()
+    {
+        game.ToMainMenu();
+        host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.account));
+        var screen = game.WaitForScreen<AccountScreenController>().screenRef;
+        var (beam, frame) = (
+            screen.Node.Find<ReachesScreenSides>()!.Node,
+            screen.Node.Find<UIScalingContainer>()!.Node
+        );
+
+        resize(2560, 1080);
+        host.Step(3);
+        var frameLeft = (2560 - LetterboxingController.REFERENCE_HUD_WIDTH) / 2;
+        Assert.InRange(shown(screen.backButton.Node).left, frameLeft, frameLeft + 80);
+        Assert.True(shown(beam) is { left: <= 0, right: >= 2560 }, $"{shown(beam)}");
+
+        // Narrower than the menus are laid out for, the frame shrinks to the width but keeps the header at the top.
+        resize(1080, 1080);
+        host.Step(3);
+        Assert.True(shown(beam) is { left: <= 0, right: >= 1080 }, $"{shown(beam)}");
+        Assert.Equal(0, shown(frame).low, precision);
+        Assert.Equal(1080, shown(frame).high, precision);
+    }
+
+    static (float left, float right, float low, float high) shown(Node node)
+    {
+        var (from, to) = (node.ToScreen(node.Rect.min), node.ToScreen(node.Rect.min + node.Rect.size));
+        return (Math.Min(from.X, to.X), Math.Max(from.X, to.X), Math.Min(from.Y, to.Y), Math.Max(from.Y, to.Y));
+    }
+
     void resize(int width, int height) => host.Do(() => host.ScreenSize = new(width, height));
 
     void listenForChanges() =>

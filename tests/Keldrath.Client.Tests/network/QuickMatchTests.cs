@@ -226,6 +226,23 @@ public sealed class QuickMatchTests : IDisposable
         }
     }
 
+    [Fact]
+    public void When_both_players_wish_to_play_without_the_clock_neither_board_runs_one_and_one_wish_is_not_enough()
+    {
+        var (a, b) = pair();
+        runBoth(() => clockRuns(first) && clockRuns(second), seconds: 20);
+
+        first.Host.Do(() => first.Get<IBattleHook>().SetNoClock(true));
+        runBoth(() => first.Host.LogLines.Concat(second.Host.LogLines).Count(isNoClockWord) == 2, seconds: 20);
+        Assert.True(clockRuns(first) && clockRuns(second));
+
+        second.Host.Do(() => second.Get<IBattleHook>().SetNoClock(true));
+        runBoth(() => a.Model.isServerTurnTimerDisabled && b.Model.isServerTurnTimerDisabled, seconds: 20);
+        Assert.False(clockRuns(first) || clockRuns(second));
+    }
+
+    static bool isNoClockWord(LogLine line) => line.text.Contains("Receive remote msg playerUpdatedNoClock");
+
     static bool clockRuns(HeadlessGame game) =>
         game.Host.Do(() => game.Battle.Get<ITurnTimerManager>().GetTimerData().isActive);
 

@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+
 namespace network;
 
 public sealed class TCPServicesTests : IDisposable
@@ -138,6 +141,39 @@ public sealed class TCPServicesTests : IDisposable
         );
         Assert.DoesNotContain(log.Lines, line => line.text.StartsWith("Socket exception"));
         Assert.Single(log.Failures, line => line.text.StartsWith(error));
+    }
+
+    [Theory]
+    [InlineData(true, 3, 3)]
+    [InlineData(false, 5, 9)]
+    public void A_connect_attempt_that_hangs_is_given_up_after_6_s_and_attempts_start_more_than_2_s_apart(
+        bool hangs,
+        int fewestFailures,
+        int mostFailures
+    )
+    {
+        // A listener that holds one connection it never accepts lets no further one complete; a port that nobody
+        // listens on refuses at once.
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        using var filler = new TcpClient();
+        if (hangs)
+        {
+            listener.Listen(0);
+            filler.Connect(IPAddress.Loopback, port);
+        }
+        on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", port));
+        hold(ServerId.spawnedBattleServer);
+
+        // 20 s: a hanging attempt is given up at 6 s and the next starts at once; refused ones start every 2 s and more.
+        frames(80, 0.25);
+        Assert.InRange(
+            log.Lines.Count(line => line.text == "Previous connect failed, try recreating the client"),
+            fewestFailures,
+            mostFailures
+        );
+        Assert.False(tcp.IsConnected(ServerId.spawnedBattleServer));
     }
 
     [Fact]

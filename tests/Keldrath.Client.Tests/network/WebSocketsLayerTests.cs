@@ -42,6 +42,8 @@ public sealed class WebSocketsLayerTests : IDisposable
         send(TCPClientMessageId.beginMatchmaking, "{}"u8.ToArray());
         send(TCPClientMessageId.acceptMatch, null, TCPSendOpts.DO_NOT_QUEUE);
         rig.RunUntil(() => server.Latest?.Received.Count > 0);
+        // Asked to authenticate while its authentication is on its way, it sends no second one.
+        server.Latest!.Send(TCPServerMessageId.requestAuth);
         rig.Frames(10);
 
         var peer = server.Latest!;

@@ -59,6 +59,39 @@ public sealed class RefereeTests
         Assert.Equal(Ruling.refused, referee.Take(second, pass(2, 1)));
     }
 
+    [Fact]
+    public void Each_move_of_a_turn_lengthens_its_clock_by_the_bonus_as_it_does_on_the_players_clients()
+    {
+        var values = Referee.ValuesFor(data, "match", seat(1), seat(2), seed: 7);
+        var referee = new Referee(data, values, clock, log);
+        // A second battle from the same values stands where the referee's does, and names a card that may be played.
+        var twin = HeadlessBattle.FromValues(data, values);
+        var first = (uint)values.startingPlayer;
+        foreach (var (userId, seat) in new[] { (first, 1u), (first == 1 ? 2u : 1u, 2u) })
+        {
+            var mulligan = new MulliganAction(new PlayerId(seat));
+            Assert.Equal(ActionError.none, twin.Apply(mulligan));
+            Assert.Equal(Ruling.executed, referee.Take(userId, new MulliganAction(new PlayerId(seat))));
+        }
+        var sim = twin.Rules.battleSim;
+        var play = twin
+            .Legal.List()
+            .OfType<PlayCardAction>()
+            .First(play => !sim.GetCardData(sim.GetCard(play.cardInstanceId)!).IsTrapCard());
+        play.SetId(1);
+        Assert.Equal(
+            Ruling.executed,
+            referee.Take(first, ActionLists.UnpackUncounted(ActionLists.PackUncounted([play]))[0])
+        );
+
+        Assert.Equal(1, referee.TimerSync().timerBonusCount);
+        var config = data.GameConfig;
+        clock.Advance(config.dynamicTurnTimerBase + config.dynamicTurnTimerBonus / 2.0 + 3);
+        Assert.Empty(referee.ForceWhatIsDue());
+        clock.Advance(config.dynamicTurnTimerBonus);
+        Assert.Equal([ActionType.serverForcePass], referee.ForceWhatIsDue().Select(action => action.Type));
+    }
+
     static PassButtonAction pass(uint seat, uint id)
     {
         var action = new PassButtonAction(new PlayerId(seat));

@@ -88,13 +88,10 @@ public sealed class ReaderTargets : IDisposable
     {
         if (readRecord<SaveGameDataFile>(bytes, encrypted: false) is not { } file)
             return false;
-        if (!new GameStateSerializer(actionParse).Deserialize(file.fullGameState ?? [], data, out var state))
+        var serializer = new GameStateSerializer(actionParse);
+        if (SaveAndReloadService.ResumedValues(file, data, data.version, serializer, actionParse) is not { } values)
             return false;
 
-        state.missionEndTracking = file.missionEndTracking;
-        if (ComputerPlan.TryRead(file.computerPlan, actionParse, out var plan))
-            state.computerPlan = plan;
-        var values = file.ToStartValues() with { version = data.version, fullStateLoad = state };
         playOn(HeadlessBattle.FromValues(data, values), bytes);
         return true;
     }
@@ -119,9 +116,10 @@ public sealed class ReaderTargets : IDisposable
         if (indexed(version) is not { } replayData || !ReplayService.Fits(replay.startingValues, replayData))
             return false;
 
-        var values = replay.startingValues with { isReplay = true, replayUserId = replay.startingValues.userId1 };
-        var battle = HeadlessBattle.FromValues(replayData, values);
-        foreach (var action in replay.actions.TakeWhile(_ => !battle.IsOver))
+        // Played as the game plays it, seen from either seat, one queued action after another.
+        var values = ReplayService.ValuesOf(replay, viewPlayer2: bytes.Length % 2 == 1);
+        var battle = HeadlessBattle.FromValues(replayData, values, values.replayUserId);
+        foreach (var action in battle.Model.replayActions.ToList().TakeWhile(_ => !battle.IsOver))
             battle.Apply(action);
         return true;
     }

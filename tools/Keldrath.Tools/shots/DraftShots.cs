@@ -116,7 +116,15 @@ sealed class DraftShots : IShots
     /// <summary>A hero draft from its heroes to its match page, where the hero stands in place of a castle.</summary>
     static void heroDraft(Studio studio)
     {
-        if (!studio.Wants("hero-draft-heroes", "hero-draft-faction", "hero-draft-cards", "hero-draft-play"))
+        if (
+            !studio.Wants(
+                "hero-draft-start",
+                "hero-draft-heroes",
+                "hero-draft-faction",
+                "hero-draft-cards",
+                "hero-draft-play"
+            )
+        )
             return;
 
         using var game = studio.NewGame(draftEvent: SystemEventType.heroDraft);
@@ -125,6 +133,14 @@ sealed class DraftShots : IShots
         var draft = game.Get<IUserDraftManager>();
         game.EarnIngots(game.Get<IStaticDataLoader>().Latest.EconomyConfig.draft_softPrice);
         host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.asyncDraft));
+        var economy = game.Get<IStaticDataLoader>().Latest.EconomyConfig;
+        host.Do(() =>
+            popups.Show<AsyncDraftStartPopup>(popup =>
+                popup.SetData(economy.draft_softPrice, economy.draft_hardPrice, economy.draft_ticketPrice, economy)
+            )
+        );
+        shoot("hero-draft-start");
+        host.Do(() => popups.ClearAll());
         if (!host.Do(() => draft.StartNew(CurrencyType.soft)))
             return;
 

@@ -10,6 +10,7 @@ interface IShots
 sealed class Studio(string directory, (int width, int height) size, string? only)
 {
     public string Directory => directory;
+    public (int width, int height) Size => size;
     public int Saved { get; private set; }
     public int Failures { get; private set; }
 

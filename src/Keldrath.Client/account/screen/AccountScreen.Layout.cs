@@ -35,23 +35,25 @@ public sealed partial class AccountScreen
         this.With(
             Screen(
                 Backdrop(),
-                Dialog(
-                        1360,
-                        Heading().Localized("account.heading"),
-                        Column(14, name, email, password, platform),
-                        ButtonRow(
-                            resetTokenButton = SecondaryButton().Localized("account.button.renewToken"),
-                            betaSwitch = SecondaryButton(),
-                            deleteAccountButton = DangerButton().Localized("account.button.delete")
+                Framed(
+                    Dialog(
+                            1360,
+                            Heading().Localized("account.heading"),
+                            Column(14, name, email, password, platform),
+                            ButtonRow(
+                                resetTokenButton = SecondaryButton().Localized("account.button.renewToken"),
+                                betaSwitch = SecondaryButton(),
+                                deleteAccountButton = DangerButton().Localized("account.button.delete")
+                            )
                         )
-                    )
-                    .At(0, -60),
-                Header(
-                    backButton = BackButton(),
-                    "account.title",
-                    floatingCurrencyDisplay = new FloatingCurrencyDisplay().Anchored(Anchor.Right, -32)
-                ),
-                buildDisplayText = BuildLine()
+                        .At(0, -60),
+                    Header(
+                        backButton = BackButton(),
+                        "account.title",
+                        floatingCurrencyDisplay = new FloatingCurrencyDisplay().Anchored(Anchor.Right, -32)
+                    ),
+                    buildDisplayText = BuildLine()
+                )
             )
         );
     }

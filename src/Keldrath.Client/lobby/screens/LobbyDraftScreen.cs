@@ -56,13 +56,9 @@ public sealed class LobbyDraftScreen : MenuScreen
         this.With(
             Screen(
                 Backdrop(),
-                table,
-                hand,
-                picked,
-                editMode,
+                Framed(table, hand, picked, editMode),
                 quickInspectBackground,
-                quickInspectAnchor,
-                Header(BackButton().Hidden(), "lobby.draft.title")
+                Framed(quickInspectAnchor, Header(BackButton().Hidden(), "lobby.draft.title"))
             )
         );
     }

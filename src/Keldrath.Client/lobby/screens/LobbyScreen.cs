@@ -140,7 +140,9 @@ public sealed class LobbyScreen : MenuScreen
             .Blocking();
         playerContextWindowPositioner = new Node("ContextPositioner").Fill().With(playerContextWindow);
 
-        this.With(Screen(Backdrop(), players, matchesPanel, chatPanel, side, playerContextWindowPositioner, header));
+        this.With(
+            Screen(Backdrop(), Framed(players, matchesPanel, chatPanel, side, playerContextWindowPositioner, header))
+        );
     }
 
     public AdvancedButton backButton { get; }

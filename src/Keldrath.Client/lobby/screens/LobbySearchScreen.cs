@@ -10,35 +10,37 @@ public sealed class LobbySearchScreen : MenuScreen
         this.With(
             Screen(
                 Backdrop(),
-                screenContainer = Panel(
-                        Heading().Localized("lobby.search.title"),
-                        Row(
-                                16,
-                                column("lobby.search.columns.name").Grow(2),
-                                column("lobby.search.columns.owner").Grow(),
-                                column("lobby.search.columns.type").Sized(220),
-                                Space(0).Sized(170),
-                                column("lobby.search.columns.players").Sized(110)
-                            )
-                            .Padded(new(left: 32, right: 60)),
-                        Stack(
-                                listScroll.Fill(),
-                                emptyText = Paragraph(size: 28)
-                                    .Tinted(Theme.SoftText)
-                                    .Localized("lobby.search.empty")
-                                    .Hidden(),
-                                loadingSpinner = new LoadingSpinner(96).Hidden()
-                            )
-                            .Grow()
-                    )
-                    .Stretched(Anchor.BottomLeft, Anchor.TopRight, new(80, HeaderHeight + 40, 80, 150)),
-                Row(
-                        24,
-                        refreshButton = SecondaryButton().Localized("lobby.search.refresh").Sized(280),
-                        createLobbyButton = PrimaryButton().Localized("lobby.search.create").Sized(340)
-                    )
-                    .Anchored(Anchor.Bottom, 0, 30),
-                Header(backButton = BackButton(), "lobby.search.title")
+                Framed(
+                    screenContainer = Panel(
+                            Heading().Localized("lobby.search.title"),
+                            Row(
+                                    16,
+                                    column("lobby.search.columns.name").Grow(2),
+                                    column("lobby.search.columns.owner").Grow(),
+                                    column("lobby.search.columns.type").Sized(220),
+                                    Space(0).Sized(170),
+                                    column("lobby.search.columns.players").Sized(110)
+                                )
+                                .Padded(new(left: 32, right: 60)),
+                            Stack(
+                                    listScroll.Fill(),
+                                    emptyText = Paragraph(size: 28)
+                                        .Tinted(Theme.SoftText)
+                                        .Localized("lobby.search.empty")
+                                        .Hidden(),
+                                    loadingSpinner = new LoadingSpinner(96).Hidden()
+                                )
+                                .Grow()
+                        )
+                        .Stretched(Anchor.BottomLeft, Anchor.TopRight, new(80, HeaderHeight + 40, 80, 150)),
+                    Row(
+                            24,
+                            refreshButton = SecondaryButton().Localized("lobby.search.refresh").Sized(280),
+                            createLobbyButton = PrimaryButton().Localized("lobby.search.create").Sized(340)
+                        )
+                        .Anchored(Anchor.Bottom, 0, 30),
+                    Header(backButton = BackButton(), "lobby.search.title")
+                )
             )
         );
     }

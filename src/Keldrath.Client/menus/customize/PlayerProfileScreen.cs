@@ -5,7 +5,7 @@ public sealed class PlayerProfileScreen : MenuScreen
 {
     readonly AdvancedButton backButton = BackButton();
 
-    public PlayerProfileScreen() => this.With(Screen(Backdrop(), Header(backButton, "playerProfile.title")));
+    public PlayerProfileScreen() => this.With(Screen(Backdrop(), Framed(Header(backButton, "playerProfile.title"))));
 
     public override void Setup() => registerButton(backButton, MenuButtonId.playerProfile_backButton);
 }

@@ -13,6 +13,9 @@ public abstract class ScalingContainer : Component
 {
     public Vector2 Size { get; set; } = ScreenSpace.ReferenceSize;
 
+    /// <summary>Shrunk to a narrow window's width, it still reaches the window's top and bottom.</summary>
+    public bool KeepsScreenHeight { get; init; }
+
     protected override void OnActivated() => fit();
 
     protected override void OnUpdate() => fit();
@@ -26,8 +29,8 @@ public abstract class ScalingContainer : Component
         }
 
         var size = Size * (screen.Node.Height / Size.Y);
-        resize(size);
         var scale = Math.Min(screen.Node.Width / size.X, 1);
+        resize(KeepsScreenHeight ? size with { Y = size.Y / scale } : size);
         if (Node.Scale.X != scale)
             Node.Scale = new(scale);
     }
@@ -44,3 +47,31 @@ public sealed class UIScalingContainer : ScalingContainer;
 
 /// <summary>Holds the campaign map's controls: only its width follows the screen.</summary>
 public sealed class CampaignUIScalingContainer : ScalingContainer;
+
+/// <summary>
+/// Widens what runs along a whole screen, such as a header's beam, from inside a <see cref="ScalingContainer"/> to
+/// the screen's sides, past the frame that the controls keep to. Its margins at the start are its margins in the frame.
+/// </summary>
+public sealed class ReachesScreenSides : Component
+{
+    Edges? framed;
+
+    protected override void OnActivated() => fit();
+
+    protected override void OnUpdate() => fit();
+
+    void fit()
+    {
+        var margin = framed ??= Node.Margin;
+        if (Node.Parent is not { } parent || parent.FindAbove<ScreenSpace>() is not { } screen)
+            return;
+
+        var scale = 1f;
+        for (var above = parent; above != null && above != screen.Node; above = above.Parent)
+            scale *= above.Scale.X;
+        var spare = Math.Max(0, (screen.Node.Width - parent.Width * scale) / 2 / scale);
+        var wanted = margin with { left = margin.left - spare, right = margin.right - spare };
+        if (Node.Margin != wanted)
+            Node.Margin = wanted;
+    }
+}

@@ -6,7 +6,8 @@ public static partial class Widgets
 
     /// <summary>
     /// The beam along the top of a screen, with the way back and the screen's name. Anchor anything else on it. While
-    /// nothing on it changes, it is drawn from one picture of itself.
+    /// nothing on it changes, it is drawn from one picture of itself. Inside a <see cref="UIScalingContainer"/> its
+    /// controls keep to the frame, and the beam still runs from one side of the screen to the other.
     /// </summary>
     public static Node Header(AdvancedButton backButton, string titleKey, params IEnumerable<Element?> others) =>
         Header(backButton, HeaderTitle().Localized(titleKey), others);
@@ -17,7 +18,7 @@ public static partial class Widgets
             .Stretched(Anchor.TopLeft, Anchor.TopRight)
             .Sized(height: HeaderHeight)
             .With(
-                new Drawing(SurfaceArt.Plank).Fill(new(-60, -40, -60, 0)),
+                new Drawing(SurfaceArt.Plank).Fill(new(-60, -40, -60, 0)).And(new ReachesScreenSides()),
                 Row(20, backButton, title).Anchored(Anchor.Left, 32)
             )
             .With(others);

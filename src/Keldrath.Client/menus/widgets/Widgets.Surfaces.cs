@@ -8,6 +8,13 @@ public static partial class Widgets
     /// <summary>The root of a menu: at least 1920×1080 units, with the origin in the middle.</summary>
     public static Node Screen(params IEnumerable<Element?> children) => Screen(depth: 1, children);
 
+    /// <summary>
+    /// A menu's controls, kept to the shapes the menus are laid out for: on a wider screen within the frame, on a
+    /// narrower one shrunk to its width from top to bottom. The backdrop and whatever dims the whole screen go beside it.
+    /// </summary>
+    public static UIScalingContainer Framed(params IEnumerable<Element?> children) =>
+        new UIScalingContainer { KeepsScreenHeight = true }.With(children);
+
     /// <summary>A screen over those of lesser depth.</summary>
     public static Node Screen(int depth, params IEnumerable<Element?> children) =>
         new Node("Screen").And(new ScreenSpace(depth)).With(children);

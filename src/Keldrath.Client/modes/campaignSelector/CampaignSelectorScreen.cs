@@ -37,8 +37,10 @@ public sealed class CampaignSelectorScreen : MenuScreen
         this.With(
             Screen(
                 Backdrop(),
-                Row(24, missionPanel.Sized(1088, 892), side).At(0, -66),
-                Header(backButton = BackButton(), "mainMenu.campaign")
+                Framed(
+                    Row(24, missionPanel.Sized(1088, 892), side).At(0, -66),
+                    Header(backButton = BackButton(), "mainMenu.campaign")
+                )
             )
         );
     }

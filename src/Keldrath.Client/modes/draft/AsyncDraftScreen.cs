@@ -68,14 +68,15 @@ public sealed class AsyncDraftScreen : MenuScreen
         this.With(
             Screen(
                 Backdrop(),
-                topContainer,
-                buildDeckMode,
-                deckDisplay,
-                Header(backButton, headerText),
-                deckFullDisplay.curvePopup,
+                Framed(
+                    topContainer,
+                    buildDeckMode,
+                    deckDisplay,
+                    Header(backButton, headerText),
+                    deckFullDisplay.curvePopup
+                ),
                 deckFullDisplay.quickInspectBackground,
-                deckFullDisplay.quickInspectAnchor,
-                deckFullDisplay.flyinContainer
+                Framed(deckFullDisplay.quickInspectAnchor, deckFullDisplay.flyinContainer)
             )
         );
     }

@@ -65,8 +65,10 @@ public sealed partial class BattleSearchScreen
         this.With(
             Screen(
                 Backdrop(),
-                Row(24, deckPanel.Sized(1192, 892), side).At(0, -66),
-                Header(backButton = BackButton(), "battleSearch.title", tabs.Anchored(Anchor.Bottom, y: 2))
+                Framed(
+                    Row(24, deckPanel.Sized(1192, 892), side).At(0, -66),
+                    Header(backButton = BackButton(), "battleSearch.title", tabs.Anchored(Anchor.Bottom, y: 2))
+                )
             )
         );
     }

@@ -56,14 +56,16 @@ public sealed class ShopScreen : MenuScreen
         this.With(
             Screen(
                 Backdrop(),
-                itemsScroll.Stretched(Anchor.Left, Anchor.Right).Sized(height: RowHeight).At(0, RowY),
-                smallItemsContainer,
-                (scrollLeftButton = ArrowButton(pointsRight: false)).Anchored(Anchor.Left, 12, RowY),
-                (scrollRightButton = ArrowButton(pointsRight: true)).Anchored(Anchor.Right, -12, RowY),
-                setsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 104)),
-                Column(4, bottomText, earnHint).Anchored(Anchor.Bottom, 0, 22),
-                tabButtonsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 12)),
-                Header(backButton = BackButton(), "shop.title", rightAlignButtonsGroup.Anchored(Anchor.Right, -32))
+                Framed(
+                    itemsScroll.Stretched(Anchor.Left, Anchor.Right).Sized(height: RowHeight).At(0, RowY),
+                    smallItemsContainer,
+                    (scrollLeftButton = ArrowButton(pointsRight: false)).Anchored(Anchor.Left, 12, RowY),
+                    (scrollRightButton = ArrowButton(pointsRight: true)).Anchored(Anchor.Right, -12, RowY),
+                    setsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 104)),
+                    Column(4, bottomText, earnHint).Anchored(Anchor.Bottom, 0, 22),
+                    tabButtonsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 12)),
+                    Header(backButton = BackButton(), "shop.title", rightAlignButtonsGroup.Anchored(Anchor.Right, -32))
+                )
             )
         );
     }

@@ -174,4 +174,35 @@ public sealed class UnitStatusTests : BoardTest
             Assert.Equal(2, view.Node.FindAll<SkeletonAnimation>().Count);
         }
     }
+
+    [Fact]
+    public void A_ghost_shows_translucent_and_dimmed_under_its_graves_tint()
+    {
+        var grave = battle.Place(battle.Me, "gravestone", (2, 0));
+        battle.SyncBoard();
+        var view = board.GetDisplay(grave)!;
+        grave.entombedMapObjectStaticId = battle
+            .Rules.battleSim.Static.MapObjects.Values.First(kind => !kind.hidden)
+            .id;
+        play(done => board.UpdateGhostDisplay(grave, done));
+        var figures = view.Node.FindAll<SkeletonAnimation>();
+        var (ghost, own) = (
+            figures.Single(it => it.Node.SortOffset == 1),
+            figures.Single(it => it.Node.SortOffset != 1)
+        );
+
+        var reddened = new Color(1, 0.5f, 0.25f);
+        var shownAlpha = 0f;
+        host.Do(() =>
+        {
+            view.TintTween(reddened, 0, Ease.Linear);
+            view.SetGhostAlpha(1);
+            shownAlpha = ghost.Node.Alpha;
+        });
+        host.RunFor(0.1);
+
+        Assert.Equal(new Color(0.65f, 0.65f * 0.5f, 0.65f * 0.25f), ghost.Node.Look!.tint);
+        Assert.Equal(reddened, own.Node.Look!.tint);
+        Assert.Equal(battle.Get<GraphicsConfig>().ghostAlpha, shownAlpha);
+    }
 }

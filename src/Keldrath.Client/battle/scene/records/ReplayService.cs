@@ -21,14 +21,7 @@ public sealed class ReplayService : IReplayService
         if (data?.staticData == null)
             return true;
 
-        var start = data.startingValues;
-        var values = start with
-        {
-            isReplay = true,
-            replayActions = data.actions,
-            version = replayVersion,
-            replayUserId = viewPlayer2 ? start.userId2 : start.userId1,
-        };
+        var (start, values) = (data.startingValues, ValuesOf(data, viewPlayer2));
         Log.Info("[ReplayService] Starting match id: " + values.matchId);
         staticDataManager.AddVersionManually(replayVersion, data.staticData, data.rawStaticData);
         // An earlier replay's data may still be held under the same number, and a damaged file can name what is not.
@@ -44,6 +37,16 @@ public sealed class ReplayService : IReplayService
         });
         return false;
     }
+
+    /// <summary>The replay's start, seen by one of its players, with its actions and its own static data's number.</summary>
+    public static StartBattleValues ValuesOf(ReplayData data, bool viewPlayer2) =>
+        data.startingValues with
+        {
+            isReplay = true,
+            replayActions = data.actions,
+            version = replayVersion,
+            replayUserId = viewPlayer2 ? data.startingValues.userId2 : data.startingValues.userId1,
+        };
 
     /// <summary>Every card of both decks known (a negative entry stands for the same card), every faction the game's.</summary>
     public static bool Fits(StartBattleValues start, StaticData data) =>

@@ -46,14 +46,13 @@ public sealed partial class SaveAndReloadService
             return LoadSaveGameResultCode.fileLoadError;
         if (versionMismatch(file, mission) is { } mismatch)
             return mismatch;
-        if (!serializer.Deserialize(file.fullGameState ?? [], staticDataManager.GetVersion(version), out var state))
+        if (
+            ResumedValues(file, staticDataManager.GetVersion(version), version, serializer, actionParse)
+            is not { } values
+        )
             return LoadSaveGameResultCode.formatVersionMismatch;
 
         Log.Info("[SaveGameService] Starting match id: " + file.matchId);
-        state.missionEndTracking = file.missionEndTracking;
-        if (ComputerPlan.TryRead(file.computerPlan, actionParse, out var plan))
-            state.computerPlan = plan;
-        var values = file.ToStartValues() with { version = version, fullStateLoad = state };
         return await enterBattle.ResumeMission(
             mission,
             (MusicId)file.musicId,
@@ -63,6 +62,27 @@ public sealed partial class SaveAndReloadService
         )
             ? LoadSaveGameResultCode.success
             : LoadSaveGameResultCode.startFailure;
+    }
+
+    /// <summary>
+    /// What a saved battle goes on from under that version: its snapshot with the mission's tracking and, when it can
+    /// be read, the computer's plan in progress. Null when the snapshot is refused.
+    /// </summary>
+    public static StartBattleValues? ResumedValues(
+        SaveGameDataFile file,
+        StaticData data,
+        int version,
+        IGameStateSerializer serializer,
+        INetworkActionParse actionParse
+    )
+    {
+        if (!serializer.Deserialize(file.fullGameState ?? [], data, out var state))
+            return null;
+
+        state.missionEndTracking = file.missionEndTracking;
+        if (ComputerPlan.TryRead(file.computerPlan, actionParse, out var plan))
+            state.computerPlan = plan;
+        return file.ToStartValues() with { version = version, fullStateLoad = state };
     }
 
     LoadSaveGameResultCode? versionMismatch(SaveGameDataFile file, MissionConfig mission)

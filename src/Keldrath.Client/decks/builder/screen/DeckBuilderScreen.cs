@@ -372,21 +372,22 @@ public sealed class DeckBuilderScreen : MenuScreen
             Screen(
                 screenBackground,
                 eventBackground,
-                eventLighting,
-                leftArea,
-                deckColumn,
-                Header(
-                    backButton,
-                    "deckBuilder.title",
-                    tabs.Anchored(Anchor.Bottom, y: 2),
-                    helpButton.Anchored(Anchor.Right, -32)
+                Framed(
+                    eventLighting,
+                    leftArea,
+                    deckColumn,
+                    Header(
+                        backButton,
+                        "deckBuilder.title",
+                        tabs.Anchored(Anchor.Bottom, y: 2),
+                        helpButton.Anchored(Anchor.Right, -32)
+                    ),
+                    eventHeader,
+                    eventBanner
                 ),
-                eventHeader,
-                eventBanner,
                 filterPanelsContainer,
                 quickInspectBackground,
-                inspectContainer,
-                curvePopup
+                Framed(inspectContainer, curvePopup)
             )
         );
     }

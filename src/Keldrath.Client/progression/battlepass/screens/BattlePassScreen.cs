@@ -56,10 +56,12 @@ public sealed class BattlePassScreen : MenuScreen
         this.With(
             Screen(
                 Backdrop(),
-                Row(24, freeRewardsContainer, scrollRect.Sized(height: trackHeight + 40).Grow())
-                    .Stretched(Anchor.Left, Anchor.Right, new(left: 40, right: 0))
-                    .At(0, -50),
-                header
+                Framed(
+                    Row(24, freeRewardsContainer, scrollRect.Sized(height: trackHeight + 40).Grow())
+                        .Stretched(Anchor.Left, Anchor.Right, new(left: 40, right: 0))
+                        .At(0, -50),
+                    header
+                )
             )
         );
     }

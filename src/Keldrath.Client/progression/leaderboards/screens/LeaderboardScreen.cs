@@ -13,25 +13,27 @@ public sealed class LeaderboardScreen : MenuScreen
         this.With(
             Screen(
                 Backdrop(),
-                screenContainer = Panel(
-                        heading = Heading().Localized("leaderboard.heading"),
-                        Row(
-                                16,
-                                Caption().Localized("leaderboard.column.place").Sized(90),
-                                Caption().Localized("leaderboard.column.rank").Sized(80),
-                                Caption().Localized("leaderboard.column.player").Aligned(Anchor.Left).Grow(),
-                                Caption().Localized("leaderboard.column.score").Sized(190)
-                            )
-                            .Padded(new(left: 28, right: 52)),
-                        Stack(listScroll.Fill(), loadingSpinner = new LoadingSpinner(96)).Grow(),
-                        resetTimeText = Caption().Tinted(Theme.SoftText)
+                Framed(
+                    screenContainer = Panel(
+                            heading = Heading().Localized("leaderboard.heading"),
+                            Row(
+                                    16,
+                                    Caption().Localized("leaderboard.column.place").Sized(90),
+                                    Caption().Localized("leaderboard.column.rank").Sized(80),
+                                    Caption().Localized("leaderboard.column.player").Aligned(Anchor.Left).Grow(),
+                                    Caption().Localized("leaderboard.column.score").Sized(190)
+                                )
+                                .Padded(new(left: 28, right: 52)),
+                            Stack(listScroll.Fill(), loadingSpinner = new LoadingSpinner(96)).Grow(),
+                            resetTimeText = Caption().Tinted(Theme.SoftText)
+                        )
+                        .Sized(1240, 880)
+                        .At(0, -70),
+                    Header(
+                        backButton = BackButton(),
+                        "leaderboard.title",
+                        Row(8, globalTabButton, friendsTabButton).Anchored(Anchor.Bottom, y: 2)
                     )
-                    .Sized(1240, 880)
-                    .At(0, -70),
-                Header(
-                    backButton = BackButton(),
-                    "leaderboard.title",
-                    Row(8, globalTabButton, friendsTabButton).Anchored(Anchor.Bottom, y: 2)
                 )
             )
         );

@@ -92,12 +92,17 @@ public sealed class OpenPacksScreen : MenuScreen
             Screen(
                 Backdrop(),
                 new Sunburst(Theme.GoldText.WithAlpha(0.16f), 1100).At(0, 30),
-                packsScroll.Stretched(Anchor.Left, Anchor.Right).Sized(height: shelfHeight).At(0, 40),
-                hint = Plank(Caption().Tinted(Theme.Cream).Localized("openPacks.hint")).Anchored(Anchor.Top, 0, -128),
-                shopButtonContainer,
-                meters,
-                openAllButton = PrimaryButton().Localized("openPacks.openAll").Anchored(Anchor.BottomRight, -56, 64),
-                Header(backButton = BackButton(), "openPacks.title"),
+                Framed(
+                    packsScroll.Stretched(Anchor.Left, Anchor.Right).Sized(height: shelfHeight).At(0, 40),
+                    hint = Plank(Caption().Tinted(Theme.Cream).Localized("openPacks.hint"))
+                        .Anchored(Anchor.Top, 0, -128),
+                    shopButtonContainer,
+                    meters,
+                    openAllButton = PrimaryButton()
+                        .Localized("openPacks.openAll")
+                        .Anchored(Anchor.BottomRight, -56, 64),
+                    Header(backButton = BackButton(), "openPacks.title")
+                ),
                 openingView
             )
         );

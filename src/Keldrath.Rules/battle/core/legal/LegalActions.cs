@@ -47,6 +47,7 @@ public sealed class LegalActions : ILegalActions
     readonly Loans<PlayCardAction> plays = new(() => new PlayCardAction());
     readonly Loans<MovementAction> walks = new(() => new MovementAction());
     readonly Loans<AttackAction> attacks = new(() => new AttackAction());
+    readonly Loans<PassButtonAction> passes = new(() => new PassButtonAction());
     readonly Loans<MoveAndAttackAction> walksAndAttacks = new(() => new MoveAndAttackAction());
     readonly List<Tile> cardTiles = [];
     readonly List<Tile> abilityTiles = [];
@@ -82,6 +83,7 @@ public sealed class LegalActions : ILegalActions
             plays.Reclaim();
             walks.Reclaim();
             attacks.Reclaim();
+            passes.Reclaim();
             walksAndAttacks.Reclaim();
             if (!model.mulliganComplete)
                 addMulligans(player);
@@ -113,7 +115,9 @@ public sealed class LegalActions : ILegalActions
 
     void addTurn(Player player)
     {
-        addIfValid(pass, new PassButtonAction(player.owner));
+        var passing = passes.Next();
+        passing.MakeOver(player.owner);
+        addIfValid(pass, passing);
         foreach (var card in player.hand)
         {
             var data = battleSim.GetCardData(card);
@@ -145,7 +149,7 @@ public sealed class LegalActions : ILegalActions
         if (tiles.Count == 0)
             return;
 
-        var discardId = data.promptDiscard ? player.hand.Find(other => other != card)?.id ?? 0 : 0;
+        var discardId = data.promptDiscard ? otherCardOf(player, card)?.id ?? 0 : 0;
         PlayCardAction playAt(Tile tile, Tile second)
         {
             var play = plays.Next();
@@ -170,6 +174,15 @@ public sealed class LegalActions : ILegalActions
                     found.Add(play);
             }
         }
+    }
+
+    // A loop, not a lambda: one would capture the card, and so make the plays' helper above a closure of each card.
+    static CardInstance? otherCardOf(Player player, CardInstance card)
+    {
+        foreach (var other in player.hand)
+            if (other != card)
+                return other;
+        return null;
     }
 
     void addUnit(Player player, MapObjectInstance unit)

@@ -15,7 +15,8 @@ public sealed partial class TurnManager
         auraLifetimes.ScanAurasAtRoundEnd(model.turnOwner, display);
 
         var endTurnButtonLock = new SubsystemInputBlockRequest();
-        display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.lockEndTurnButton));
+        if (display.IsKept)
+            display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.lockEndTurnButton));
         showTurn(display, isPostAnnounceEvent: true);
         historyManager.AddBeginTurn(model.turnOwner, (model.turnCount + 1) / 2);
         if (victoryManager.CheckVictory(display))
@@ -45,7 +46,8 @@ public sealed partial class TurnManager
             triggerRules.BeginRoundProcs2(opponent.owner, display);
 
         display.Add(EventDisplayType.beginTurnTimer);
-        display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.unlockEndTurnButton));
+        if (display.IsKept)
+            display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.unlockEndTurnButton));
         reportTutorialProgress();
         missionEventController.PostTurnBeginEvent(model.turnCount, model.turnOwner, phase: 0, display);
     }
@@ -60,7 +62,10 @@ public sealed partial class TurnManager
     /// <summary>Returns the objects that were on the board as the turn began.</summary>
     HashSet<MapObjectInstance> wakeObjects(DisplayData display)
     {
-        var sick = model.mapObjects.Where(attributeHelper.IsCurrentlyAffectedBySummoningSickness).ToHashSet();
+        var sick = lendSet();
+        foreach (var instance in model.mapObjects)
+            if (attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance))
+                sick.Add(instance);
         foreach (var instance in model.mapObjects)
         {
             endFirstTurn(instance, wasSick: sick.Contains(instance));
@@ -77,18 +82,36 @@ public sealed partial class TurnManager
             if (display.IsKept)
                 display.Add(displayDetails.CreateObjectCountersEvent(instance));
         }
-        return [.. model.mapObjects];
+        giveBack(sick);
+
+        var veterans = lendSet();
+        veterans.UnionWith(model.mapObjects);
+        return veterans;
     }
 
     // What a ritual or proc summons at the start of the turn may act in it.
     void wakeNewcomers(HashSet<MapObjectInstance> veterans, DisplayData display)
     {
-        foreach (var newcomer in model.mapObjects.Where(instance => !veterans.Contains(instance)))
+        foreach (var newcomer in model.mapObjects)
         {
+            if (veterans.Contains(newcomer))
+                continue;
             endFirstTurn(newcomer, wasSick: false);
             if (display.IsKept)
                 display.Add(displayDetails.CreateObjectCountersEvent(newcomer));
         }
+        giveBack(veterans);
+    }
+
+    // Sets of the turn's start, used again from turn to turn; a turn that begins within another makes its own.
+    readonly Stack<HashSet<MapObjectInstance>> spareSets = new();
+
+    HashSet<MapObjectInstance> lendSet() => spareSets.TryPop(out var spare) ? spare : [];
+
+    void giveBack(HashSet<MapObjectInstance> set)
+    {
+        set.Clear();
+        spareSets.Push(set);
     }
 
     static void endFirstTurn(MapObjectInstance instance, bool wasSick)

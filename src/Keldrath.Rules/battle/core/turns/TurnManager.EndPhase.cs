@@ -99,6 +99,8 @@ public sealed partial class TurnManager
 
     void fireOnAllObjects(StatType stat, DisplayData display)
     {
+        if (!anyObjectLists(stat))
+            return;
         // Over a copy, since a proc may kill or summon; whether each still lives is asked as the walk reaches it.
         foreach (var instance in model.mapObjects.ToArray())
         {
@@ -113,6 +115,12 @@ public sealed partial class TurnManager
     void fireOnTeam(TeamId team, StatType stat, DisplayData display)
     {
         triggerRules.EndTurnProcs(team, stat, display);
+        if (anyMemberFires(team, stat))
+            fireOnMembers(team, stat, display);
+    }
+
+    void fireOnMembers(TeamId team, StatType stat, DisplayData display)
+    {
         var members = model.mapObjects.FindAll(instance => instance.teamOwner == team && isAlive(instance));
         var keepsTombs = members.Exists(member => stateCalculations.HasAuraStat(member, StatType.noCleanupTombs));
 
@@ -134,10 +142,26 @@ public sealed partial class TurnManager
         return aura.auraData.HasStatType(stat) || (firesWhenRested && !instance.wasSummoningSick);
     }
 
+    bool anyMemberFires(TeamId team, StatType stat)
+    {
+        foreach (var instance in model.mapObjects)
+            if (instance.teamOwner == team && isAlive(instance) && anyFiresOnTeamTurn(instance, stat))
+                return true;
+        return false;
+    }
+
     static bool anyFiresOnTeamTurn(MapObjectInstance instance, StatType stat)
     {
         foreach (var aura in instance.auras)
             if (firesOnTeamTurn(instance, aura, stat))
+                return true;
+        return false;
+    }
+
+    bool anyObjectLists(StatType stat)
+    {
+        foreach (var instance in model.mapObjects)
+            if (anyAuraLists(instance, stat))
                 return true;
         return false;
     }

@@ -108,14 +108,24 @@ public sealed partial class AuraLifetimes
     {
         var updates = auraManager.StartRemoval();
         foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
-            auraRemoval.RemoveOldestFirst(
-                updates,
-                instance,
-                aura => aura.auraData.consumeAfterGainActionTurn && hasHadItsTurn(instance, prevTurnOwner),
-                displayData
-            );
+            if (instance.auras.Exists(static aura => aura.auraData.consumeAfterGainActionTurn))
+                removeConsumedAfterTurn(updates, instance, prevTurnOwner, displayData);
         auraManager.DoUpdates(updates, displayData);
     }
+
+    // Apart, so that only a carrier of such an aura pays for the closure.
+    void removeConsumedAfterTurn(
+        UpdatesNeeded updates,
+        MapObjectInstance instance,
+        TeamId prevTurnOwner,
+        DisplayData displayData
+    ) =>
+        auraRemoval.RemoveOldestFirst(
+            updates,
+            instance,
+            aura => aura.auraData.consumeAfterGainActionTurn && hasHadItsTurn(instance, prevTurnOwner),
+            displayData
+        );
 
     // The turn cycle counts turns up on map objects and players only, so on a card just a count of 1 ever runs out.
     static bool auraTurnCountTickDown(AuraInstance aura) =>

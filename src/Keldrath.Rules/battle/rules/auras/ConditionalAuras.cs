@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace battle;
 
 // A conditional aura keeps as many copies of its sub-auras on its carrier as its condition counts.
@@ -28,6 +30,9 @@ public sealed class ConditionalAuras
 
     public void ScanAuraConditions(DisplayData displayData)
     {
+        // With nothing conditional the scan changes nothing, and its empty change would bring nothing into line.
+        if (conditionalCards.Of(battleSim).Length == 0 && !anyObjectIsConditional())
+            return;
         var updates = auraManager.StartUpdatesNeeded();
         ScanAuraConditions(updates, displayData);
         auraManager.DoUpdates(updates, displayData);
@@ -67,12 +72,26 @@ public sealed class ConditionalAuras
         }
     }
 
+    bool anyObjectIsConditional() =>
+        model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura));
+
     internal void ScanAuraConditions(UpdatesNeeded updates, DisplayData displayData)
     {
-        if (model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura)))
+        if (anyObjectIsConditional())
         {
-            foreach (var instance in model.mapObjects.ToArray())
-                scanObjectConditions(updates, instance, displayData);
+            // Over a copy, borrowed from the shared pool: a condition that changes may kill or summon.
+            var count = model.mapObjects.Count;
+            var copy = ArrayPool<MapObjectInstance>.Shared.Rent(count);
+            try
+            {
+                model.mapObjects.CopyTo(copy);
+                for (var index = 0; index < count; index++)
+                    scanObjectConditions(updates, copy[index], displayData);
+            }
+            finally
+            {
+                ArrayPool<MapObjectInstance>.Shared.Return(copy, clearArray: true);
+            }
         }
 
         foreach (var card in conditionalCards.Of(battleSim))
@@ -105,19 +124,38 @@ public sealed class ConditionalAuras
         if (!instance.auras.HasStat(StatType.conditionalAura))
             return;
 
-        foreach (var conditional in instance.auras.ToArray())
+        // Over a borrowed copy: the auras change as the counts are brought into line.
+        var count = instance.auras.Count;
+        var copy = ArrayPool<AuraInstance>.Shared.Rent(count);
+        try
         {
-            var data = conditional.auraData;
-            if (
-                !data.HasStatType(StatType.conditionalAura)
-                || auraManager.HasLeft(instance)
-                || !instance.auras.Contains(conditional)
-            )
-                continue;
-
-            auraManager.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
-            updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
+            instance.auras.CopyTo(copy);
+            for (var index = 0; index < count; index++)
+                scanConditional(updates, instance, copy[index], displayData);
         }
+        finally
+        {
+            ArrayPool<AuraInstance>.Shared.Return(copy, clearArray: true);
+        }
+    }
+
+    void scanConditional(
+        UpdatesNeeded updates,
+        MapObjectInstance instance,
+        AuraInstance conditional,
+        DisplayData displayData
+    )
+    {
+        var data = conditional.auraData;
+        if (
+            !data.HasStatType(StatType.conditionalAura)
+            || auraManager.HasLeft(instance)
+            || !instance.auras.Contains(conditional)
+        )
+            return;
+
+        auraManager.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
+        updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
     }
 
     void checkBaseAuraConditionals(

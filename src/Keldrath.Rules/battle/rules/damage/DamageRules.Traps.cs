@@ -31,6 +31,20 @@ public sealed partial class DamageRules
     }
 
     /// <summary>The valid traps of one or two kinds that accept the event; none while the player's traps are blocked.</summary>
+    /// <summary>
+    /// Whether the owner's castle carries an aura that the stat springs, valid or not: where none does, no trap can
+    /// spring, and the search for one need not be made.
+    /// </summary>
+    public bool CarriesTrap(PlayerId owner, StatType statType)
+    {
+        if (stateCalculations.GetCastle(owner) is not { } castle)
+            return false;
+        foreach (var aura in castle.auras)
+            if (aura.Carries(statType))
+                return true;
+        return false;
+    }
+
     public List<AuraInstance> GetReadyTraps(
         PlayerId owner,
         StatType trigger,
@@ -88,23 +102,44 @@ public sealed partial class DamageRules
     {
         var anySprung = false;
         foreach (var trapper in battleSim.GetTeamMembers(stateCalculations.GetOpponent(victimTeam)))
-        {
-            var owner = trapper.owner;
-            var traps = GetReadyTraps(owner, stat, null, trap =>
-                TrapAcceptsTarget(owner, trap, target) && trapAcceptsActor(owner, trap, attacker)
-            );
-            foreach (var trap in traps)
-            {
-                anySprung |= springFromCastle(
-                    owner,
-                    trap,
-                    aimOf(trap, targetPosition),
-                    new ExecuteTrapOpts { castFromSource = target },
+            if (CarriesTrap(trapper.owner, stat))
+                anySprung |= springTraps(
+                    trapper.owner,
+                    attacker,
+                    target,
+                    targetPosition,
+                    stat,
+                    allowMultiple,
                     displayData
                 );
-                if (!allowMultiple)
-                    break;
-            }
+        return anySprung;
+    }
+
+    bool springTraps(
+        PlayerId owner,
+        MapObjectInstance? attacker,
+        MapObjectInstance? target,
+        Tile targetPosition,
+        StatType stat,
+        bool allowMultiple,
+        DisplayData displayData
+    )
+    {
+        var anySprung = false;
+        var traps = GetReadyTraps(owner, stat, null, trap =>
+            TrapAcceptsTarget(owner, trap, target) && trapAcceptsActor(owner, trap, attacker)
+        );
+        foreach (var trap in traps)
+        {
+            anySprung |= springFromCastle(
+                owner,
+                trap,
+                aimOf(trap, targetPosition),
+                new ExecuteTrapOpts { castFromSource = target },
+                displayData
+            );
+            if (!allowMultiple)
+                break;
         }
         return anySprung;
     }
@@ -119,15 +154,23 @@ public sealed partial class DamageRules
     public bool ProcWillTakeDamageTraps(MapObjectInstance instance, DisplayData displayData)
     {
         foreach (var ally in battleSim.GetTeamMembers(instance.teamOwner))
+            if (
+                CarriesTrap(ally.owner, StatType.trapOnWillTakeDamageOnSelf)
+                && springBeforeDamage(ally.owner, instance, displayData)
+            )
+                return true;
+        return false;
+    }
+
+    bool springBeforeDamage(PlayerId trapOwner, MapObjectInstance instance, DisplayData displayData)
+    {
+        var traps = GetReadyTraps(trapOwner, StatType.trapOnWillTakeDamageOnSelf, null, trap =>
+            passesTrapFilter(instance.owner, trap, trap.auraData.cardFilterObj, instance)
+        );
+        foreach (var trap in traps)
         {
-            var traps = GetReadyTraps(ally.owner, StatType.trapOnWillTakeDamageOnSelf, null, trap =>
-                passesTrapFilter(instance.owner, trap, trap.auraData.cardFilterObj, instance)
-            );
-            foreach (var trap in traps)
-            {
-                if (springFromCastle(instance.owner, trap, instance.position, default, displayData))
-                    return true;
-            }
+            if (springFromCastle(instance.owner, trap, instance.position, default, displayData))
+                return true;
         }
         return false;
     }
@@ -138,17 +181,22 @@ public sealed partial class DamageRules
         ProcWillDieTrapsOpts opts = default
     )
     {
+        StatType? fromCombat = opts.isCombatDamage ? StatType.trapOnObjectWillDieFromCombatDamageOnSelf : null;
         foreach (var ally in battleSim.GetTeamMembers(instance.teamOwner))
-        {
-            var traps = GetReadyTraps(
-                ally.owner,
-                StatType.trapOnObjectWillDieOnSelf,
-                opts.isCombatDamage ? StatType.trapOnObjectWillDieFromCombatDamageOnSelf : null,
-                trap => TrapAcceptsTarget(instance.owner, trap, instance)
-            );
-            foreach (var trap in traps)
-                springFromCastle(instance.owner, trap, instance.position, default, displayData);
-        }
+            if (
+                CarriesTrap(ally.owner, StatType.trapOnObjectWillDieOnSelf)
+                || (fromCombat is { } combat && CarriesTrap(ally.owner, combat))
+            )
+                springBeforeDeath(ally.owner, instance, fromCombat, displayData);
+    }
+
+    void springBeforeDeath(PlayerId trapOwner, MapObjectInstance instance, StatType? fromCombat, DisplayData display)
+    {
+        var traps = GetReadyTraps(trapOwner, StatType.trapOnObjectWillDieOnSelf, fromCombat, trap =>
+            TrapAcceptsTarget(instance.owner, trap, instance)
+        );
+        foreach (var trap in traps)
+            springFromCastle(instance.owner, trap, instance.position, default, display);
     }
 
     bool springFromCastle(

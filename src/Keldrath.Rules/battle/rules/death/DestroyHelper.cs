@@ -172,17 +172,29 @@ public sealed partial class DestroyHelper : IDestroyHelper
     {
         List<TrapSearchResult> found = [];
         foreach (var player in model.players.Values)
-        {
-            var traps = damageRules.GetReadyTraps(
-                player.owner,
-                StatType.trapOnObjectDieOnSelf,
-                wasSpellCard ? StatType.trapOnObjectKilledBySpellOnSelf : null,
-                trap => damageRules.TrapAcceptsTarget(player.owner, trap, slainInstance)
-            );
-            foreach (var trap in traps)
-                found.Add(new TrapSearchResult(player.owner, trap));
-        }
+            if (
+                damageRules.CarriesTrap(player.owner, StatType.trapOnObjectDieOnSelf)
+                || (wasSpellCard && damageRules.CarriesTrap(player.owner, StatType.trapOnObjectKilledBySpellOnSelf))
+            )
+                addTrapsOnDeath(player.owner, slainInstance, wasSpellCard, found);
         return found;
+    }
+
+    void addTrapsOnDeath(
+        PlayerId owner,
+        MapObjectInstance slainInstance,
+        bool wasSpellCard,
+        List<TrapSearchResult> found
+    )
+    {
+        var traps = damageRules.GetReadyTraps(
+            owner,
+            StatType.trapOnObjectDieOnSelf,
+            wasSpellCard ? StatType.trapOnObjectKilledBySpellOnSelf : null,
+            trap => damageRules.TrapAcceptsTarget(owner, trap, slainInstance)
+        );
+        foreach (var trap in traps)
+            found.Add(new TrapSearchResult(owner, trap));
     }
 
     void springDeathTraps(

@@ -79,8 +79,15 @@ public sealed partial class ExecutePlayCardAction
         };
     }
 
-    AuraInstance? firstTrap(Play play, PlayerId trapOwner, StatType trigger) =>
-        damageRules.GetValidTrapAuras(trapOwner, trigger).Find(trap => answers(trap, trapOwner, trigger, play));
+    AuraInstance? firstTrap(Play play, PlayerId trapOwner, StatType trigger)
+    {
+        if (!damageRules.CarriesTrap(trapOwner, trigger))
+            return null;
+        foreach (var trap in damageRules.GetValidTrapAuras(trapOwner, trigger))
+            if (answers(trap, trapOwner, trigger, play))
+                return trap;
+        return null;
+    }
 
     bool answers(AuraInstance trap, PlayerId trapOwner, StatType trigger, Play play)
     {
