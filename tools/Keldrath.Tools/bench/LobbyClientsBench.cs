@@ -205,6 +205,8 @@ static class LobbyClientsBench
                 game.Host.Send(new InputEvent.MouseLeave());
                 // Nor does anybody see its screen: entering a battle takes no still of it for the loading cover.
                 game.Host.TakesStills = false;
+                // From here the games play as a player's do, whose frames never wait for the workers to finish.
+                game.Host.WaitsForWork = false;
                 Games.Add(game);
             }
         }
