@@ -58,6 +58,7 @@ public sealed class LegalActions : ILegalActions
     readonly Loans<PlayCardAction> plays = new(() => new PlayCardAction());
     readonly Loans<MovementAction> walks = new(() => new MovementAction());
     readonly Loans<AttackAction> attacks = new(() => new AttackAction());
+    readonly Loans<PassButtonAction> passes = new(() => new PassButtonAction());
     readonly Loans<MoveAndAttackAction> walksAndAttacks = new(() => new MoveAndAttackAction());
     readonly List<Tile> cardTiles = [];
     readonly List<Tile> abilityTiles = [];
@@ -100,6 +101,7 @@ public sealed class LegalActions : ILegalActions
             plays.Reclaim();
             walks.Reclaim();
             attacks.Reclaim();
+            passes.Reclaim();
             walksAndAttacks.Reclaim();
             if (!model.mulliganComplete)
                 addMulligans(player);
@@ -214,7 +216,9 @@ public sealed class LegalActions : ILegalActions
 
     void addTurn(Player player)
     {
-        addIfValid(pass, new PassButtonAction(player.owner));
+        var passing = passes.Next();
+        passing.MakeOver(player.owner);
+        addIfValid(pass, passing);
         foreach (var card in player.hand)
         {
             var data = battleSim.GetCardData(card);
