@@ -2,11 +2,17 @@ namespace campaign;
 
 public sealed partial class MissionEventController
 {
-    public void TurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display) =>
-        activateOnTurn(TriggerType.turnBegin, turnCount, turnOwner, display);
+    public void TurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display)
+    {
+        if (hasEvents)
+            activateOnTurn(TriggerType.turnBegin, turnCount, turnOwner, display);
+    }
 
-    public void PostTurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display) =>
-        activateOnTurn(TriggerType.postTurnBegin, turnCount, turnOwner, display);
+    public void PostTurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display)
+    {
+        if (hasEvents)
+            activateOnTurn(TriggerType.postTurnBegin, turnCount, turnOwner, display);
+    }
 
     public bool BeforeVictoryEvent(DisplayData display) =>
         activate(trigger => trigger.triggerType == TriggerType.beforeVictory, display);
@@ -31,6 +37,12 @@ public sealed partial class MissionEventController
     }
 
     public void MapObjectDamagedEvent(MapObjectInstance instance, DisplayData display)
+    {
+        if (hasEvents)
+            activateOnDamage(instance, display);
+    }
+
+    void activateOnDamage(MapObjectInstance instance, DisplayData display)
     {
         activate(
             trigger =>

@@ -15,11 +15,19 @@ public sealed partial class MissionEventController : IMissionEventController
     PlayerId player => rules.localPlayer.LocalPlayerId;
     PlayerId computer => rules.localPlayer.AIPlayerID;
 
-    bool activate(Predicate<EventTriggerConfig> matches, DisplayData display, int delayMs = 0)
-    {
-        if (model.mission is not { events: { Count: > 0 } events })
-            return false;
+    /// <summary>Whether the battle is a mission with events: in any other, no trigger need be asked after.</summary>
+    bool hasEvents => model.mission is { events.Count: > 0 };
 
+    bool activate(Predicate<EventTriggerConfig> matches, DisplayData display, int delayMs = 0) =>
+        model.mission is { events: { Count: > 0 } events } && activateAmong(events, matches, display, delayMs);
+
+    bool activateAmong(
+        List<MissionEventConfig> events,
+        Predicate<EventTriggerConfig> matches,
+        DisplayData display,
+        int delayMs
+    )
+    {
         var selected = events.FindAll(it =>
             it.enabled
             && (it.repeatable || !model.eventsAlreadyDone.Contains(it))

@@ -126,14 +126,20 @@ sealed class BattleGrain(
         return referee.FullData();
     }
 
-    public Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process)
+    public async Task<bool> Rejoin(
+        long socketId,
+        uint userId,
+        ISocketObserver socket,
+        bool asSpectator,
+        SiloAddress? process
+    )
     {
-        if (referee is not { IsOver: false } || replaced.Contains(socketId))
-            return Task.FromResult(false);
-        if (!asSpectator && referee.SeatOf(userId).IsNull)
-            return Task.FromResult(false);
+        if (referee == null || replaced.Contains(socketId))
+            return false;
+        if (asSpectator ? referee.IsOver : referee.SeatOf(userId).IsNull)
+            return false;
         if (audience.Find(socketId) != null)
-            return Task.FromResult(true);
+            return true;
         // What happened here before the socket came back, less its own player's actions, which its client has. The
         // last actions of the record are sent again: the process may have died after keeping them and before telling
         // them, and a client takes an action that it has as a repeat.
@@ -149,7 +155,13 @@ sealed class BattleGrain(
             .ToList();
         if (missed.Count > 0)
             audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
-        return Task.FromResult(true);
+        // It ended as it came back, or before this socket spoke to it: its process may have died before it told.
+        if (referee.IsOver)
+        {
+            tellEnded(watcher);
+            await seats.FreeIfReached(userId);
+        }
+        return true;
     }
 
     public async Task<bool> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process)
@@ -199,11 +211,7 @@ sealed class BattleGrain(
             audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
         watcher.seen = referee.Executed.Count;
         if (!watcher.isSpectator && referee.IsOver)
-            audience.Send(
-                watcher,
-                (int)TCPServerMessageId.matchEnded,
-                new MatchEnded(matchId, referee.Values.isDraft, true, null, null).Pack()
-            );
+            tellEnded(watcher);
         else if (!watcher.isSpectator)
             audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());
         return Task.CompletedTask;
@@ -475,17 +483,26 @@ sealed class BattleGrain(
             await GrainFactory.GetGrain<IPlayerGrain>(seat.userId).LeaveBattle(matchId);
     }
 
+    /// <summary>Tells a player that came late how the battle ended; what it earned was told to those there then.</summary>
+    void tellEnded(Audience.Watcher watcher) =>
+        audience.Send(
+            watcher,
+            (int)TCPServerMessageId.matchEnded,
+            new MatchEnded(matchId, referee!.Values.isDraft, true, null, null).Pack()
+        );
+
     void reject(Audience.Watcher watcher) => audience.Send(watcher, (int)TCPServerMessageId.battleActionRejected, []);
 
     Audience.Watcher? seatOf(long socketId) => watcherOf(socketId) is { isSpectator: false } watcher ? watcher : null;
 
     /// <summary>The socket's place in the audience. One that this battle has never met joined it before it came back
-    /// from its record, and is to rejoin it.</summary>
+    /// from its record, and is to rejoin it; a player's socket does so also once the battle is over, to hear how it
+    /// ended.</summary>
     Audience.Watcher? watcherOf(long socketId)
     {
         if (audience.Find(socketId) is { } watcher)
             return watcher;
-        if (referee is { IsOver: false } && !replaced.Contains(socketId))
+        if (referee != null && !replaced.Contains(socketId))
             throw new SocketUnknownException();
         return null;
     }

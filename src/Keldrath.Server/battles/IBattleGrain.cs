@@ -14,7 +14,8 @@ public interface IBattleGrain : IGrainWithStringKey
 
     /// <summary>
     /// Takes back a socket that had joined the battle before it came back from its record, in this process or another:
-    /// its client has the battle already, and is told from now on what happens. False when it is no longer for it.
+    /// its client has the battle already, and is told from now on what happens; a player's socket is told how it ended
+    /// should it be over. False when it is no longer for it.
     /// </summary>
     Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
 

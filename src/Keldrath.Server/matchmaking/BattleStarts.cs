@@ -8,27 +8,32 @@ namespace gameServer;
 /// Here the rules are built on the line's own thread, one battle after another, and the seats of the battles that wait
 /// meanwhile are written together, in one transaction.
 /// </summary>
-sealed class BattleStarts(Database database, int starters = BattleStarts.DefaultStarters)
+/// <param name="processes">How many processes the server has now: a queue makes the battles of all of them.</param>
+sealed class BattleStarts(Database database, Func<int> processes)
 {
     /// <summary>
-    /// How many battles a process makes at once. While one waits for the database another builds its rules; more than a
-    /// few only wait longer for the same database.
+    /// How many battles are made at once for each process of the server: one queue makes the battles of the whole
+    /// cluster, and they are played where the cluster puts them. While one waits for the database another builds its
+    /// rules. On a server alone, more at once made the crowd's battles sooner but played more of them at the same time:
+    /// with four, twice as many battles were being played at the peak, and the slowest hundredth of the relays took
+    /// about half as long again, on a machine short of processors.
     /// </summary>
-    public const int DefaultStarters = 8;
+    public const int DefaultStarters = 2;
 
     /// <summary>
     /// How many threads build rules at once. On a machine short of processors, every thread more that builds rules took
-    /// a share of the processors from the relays of the battles being played: with four, their slowest relays took
-    /// twice as long. One builds a battle's rules in a few milliseconds, faster than a crowd comes in.
+    /// a share of the processors from the relays of the battles being played. One builds a battle's rules in a few
+    /// milliseconds, faster than a crowd comes in.
     /// </summary>
     const int builderCount = 1;
 
     /// <summary>A builder thread with nothing to do this long ends; the next start begins another.</summary>
     static readonly TimeSpan builderIdle = TimeSpan.FromSeconds(2);
 
-    readonly SemaphoreSlim free = new(starters, starters);
     readonly object gate = new();
+    readonly Queue<TaskCompletionSource<IDisposable>> waitingTurns = [];
     readonly Queue<Action> builds = [];
+    int turnsHeld;
     int builders;
     int idleBuilders;
     List<Seating> seatings = [];
@@ -38,10 +43,35 @@ sealed class BattleStarts(Database database, int starters = BattleStarts.Default
     /// Waits, holding no thread, until a battle may be made; the battle is made before the turn is given back. Turns
     /// are given in the order that they were asked for.
     /// </summary>
-    public async Task<IDisposable> Turn()
+    public Task<IDisposable> Turn()
     {
-        await free.WaitAsync().ConfigureAwait(false);
-        return new Held(free);
+        var turn = new TaskCompletionSource<IDisposable>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (gate)
+        {
+            if (waitingTurns.Count == 0 && turnsHeld < limit)
+            {
+                turnsHeld++;
+                turn.SetResult(new Held(this));
+            }
+            else
+                waitingTurns.Enqueue(turn);
+        }
+        return turn.Task;
+    }
+
+    int limit => DefaultStarters * processes();
+
+    void giveBack()
+    {
+        lock (gate)
+        {
+            turnsHeld--;
+            while (waitingTurns.Count > 0 && turnsHeld < limit)
+            {
+                turnsHeld++;
+                waitingTurns.Dequeue().SetResult(new Held(this));
+            }
+        }
     }
 
     /// <summary>
@@ -194,14 +224,14 @@ sealed class BattleStarts(Database database, int starters = BattleStarts.Default
         }
     }
 
-    sealed class Held(SemaphoreSlim free) : IDisposable
+    sealed class Held(BattleStarts starts) : IDisposable
     {
         int isReleased;
 
         public void Dispose()
         {
             if (Interlocked.Exchange(ref isReleased, 1) == 0)
-                free.Release();
+                starts.giveBack();
         }
     }
 }

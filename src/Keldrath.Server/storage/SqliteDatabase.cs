@@ -11,13 +11,8 @@ sealed class SqliteDatabase(string path) : Database
         PRAGMA foreign_keys = ON;
         """;
 
-    /// <summary>How many reads go ahead at once beside the transactions, each on a connection of its own.</summary>
-    const int readers = 4;
-
     readonly Lock gate = new();
-    readonly SemaphoreSlim readerTurns = new(readers, readers);
-    readonly System.Collections.Concurrent.ConcurrentBag<SqliteConnection> idleReaders = [];
-    volatile SqliteConnection? connection;
+    SqliteConnection? connection;
 
     /// <summary>Keeps the work's changes if it returns, and none of them if it throws.</summary>
     public override T InTransaction<T>(Func<IDbConnection, T> work)
@@ -32,48 +27,10 @@ sealed class SqliteDatabase(string path) : Database
         }
     }
 
-    /// <summary>
-    /// In WAL mode a reader sees what was committed before it began and waits for no writer: the reads of a crowd, as
-    /// its sockets sign in and its players look for their battles and friends, go ahead beside the writes rather than
-    /// queue behind every commit. Until the first transaction has opened the database and made its tables, reads take
-    /// their turn with the writes.
-    /// </summary>
-    public override async Task<T> Read<T>(Func<IDbConnection, T> work)
-    {
-        if (connection == null)
-            return await InTurn(work).ConfigureAwait(false);
-        await readerTurns.WaitAsync().ConfigureAwait(false);
-        var reader = idleReaders.TryTake(out var idle) ? idle : openReader();
-        try
-        {
-            return work(reader);
-        }
-        finally
-        {
-            idleReaders.Add(reader);
-            readerTurns.Release();
-        }
-    }
-
     public override void Dispose()
     {
         lock (gate)
             connection?.Dispose();
-        while (idleReaders.TryTake(out var reader))
-            reader.Dispose();
-    }
-
-    SqliteConnection openReader()
-    {
-        var settings = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        };
-        var opened = new SqliteConnection(settings.ConnectionString);
-        opened.Open();
-        return opened;
     }
 
     SqliteConnection open()

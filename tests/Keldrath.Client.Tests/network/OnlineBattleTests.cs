@@ -142,6 +142,37 @@ public sealed class OnlineBattleTests : GameTest
     }
 
     [Fact]
+    public void A_join_that_is_never_answered_is_tried_again_as_often_as_the_order_allows_then_given_up()
+    {
+        expectedErrors.AddRange(["Had an error, try again", "out of retries"]);
+        game.ToMainMenu();
+        var orderedAt = server.OrderToMatch(retryCount: 3);
+        var line = server.Peer;
+        var pings = 0;
+        // The battle server answers the line's pings, and nothing else.
+        int joins()
+        {
+            var ids = line.ReceivedIds.ToList();
+            for (; pings < ids.Count(id => id == TCPClientMessageId.ping); pings++)
+                line.Send(TCPServerMessageId.pong, BareText.Pack(PongText.authenticated));
+            return ids.Count(id => id == TCPClientMessageId.connectToBattleInProgress);
+        }
+        for (var attempt = 1; attempt <= 4; attempt++)
+            host.RunUntil(() => joins() == attempt, seconds: 20, what: "join " + attempt);
+        // Each waited out the join's ten seconds and the second and a half before the next.
+        Assert.True(host.Clock.GetTime() - orderedAt >= 3 * 11.5);
+
+        host.RunUntil(() => host.LogLines.Any(logged => logged.text.Contains("out of retries")), seconds: 15);
+        host.RunFor(3);
+        Assert.Equal(
+            4,
+            server.socket.Peers.Sum(peer =>
+                peer.ReceivedIds.Count(id => id == TCPClientMessageId.connectToBattleInProgress)
+            )
+        );
+    }
+
+    [Fact]
     public void A_battle_that_the_server_no_longer_has_after_a_reload_is_reported_lost_not_recovered()
     {
         var battle = enterMatch();

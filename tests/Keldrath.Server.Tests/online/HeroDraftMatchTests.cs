@@ -1,3 +1,5 @@
+using Orleans.Core.Internal;
+
 namespace gameServer;
 
 /// <summary>The matches of a hero draft are hero battles: each player's castle is the hero they drafted.</summary>
@@ -13,7 +15,7 @@ public sealed class HeroDraftMatchTests : OnlineTest
         };
 
     [Fact]
-    public async Task Two_hero_drafters_meet_their_heroes_in_place_of_their_castles_and_one_alone_meets_the_computer_so()
+    public async Task Two_hero_drafters_meet_their_heroes_in_place_of_their_castles_even_after_the_battle_leaves_memory_and_one_alone_meets_the_computer_so()
     {
         var (astrid, bjorn) = (await newPlayer("astrid"), await newPlayer("bjorn"));
         var heroes = new Dictionary<uint, int>
@@ -49,6 +51,16 @@ public sealed class HeroDraftMatchTests : OnlineTest
             Assert.Equal(data.Cards[Math.Abs(heroes[userIn[player.owner.id]])].cacheSummonObject, castle.mapObjectData);
             Assert.True(castle.mapObjectData.HasTag(Tags.hero));
         }
+
+        // A battle that leaves memory comes back from its record as the same hero battle.
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await grains
+            .GetGrain<IBattleGrain>(orders[0].matchId)
+            .AsReference<IGrainManagementExtension>()
+            .DeactivateOnIdle();
+        var (_, rejoined) = await join(bjorn, orders[1]);
+        Assert.Equal(GameModeType.hero, rejoined.values.gameMode);
+        Assert.Equal(joined.snapshot, rejoined.snapshot);
 
         var carl = await newPlayer("carl");
         var hero = (await draftWholeRun(carl)).hero;

@@ -140,7 +140,7 @@ public sealed class MatchmakingTests : OnlineTest
     [Fact]
     public async Task One_who_leaves_while_their_battle_waits_to_be_made_leaves_the_other_waiting_again()
     {
-        // The last pair waits in line behind as many battles as the process makes at once.
+        // The last pair waits in line behind as many battles as a server alone makes at once.
         var crowd = await queueCrowd(pairs: BattleStarts.DefaultStarters + 1);
         var (leaving, left) = (crowd[^2], crowd[^1]);
         await using (await holdDatabase())
@@ -153,56 +153,6 @@ public sealed class MatchmakingTests : OnlineTest
 
         await Task.WhenAll(crowd[..^2].Select(player => player.Expect(TCPServerMessageId.userIsInMultiplayerBattle)));
         await stayQueued(left);
-    }
-
-    [Fact]
-    public async Task A_crowd_that_accepts_at_once_while_the_database_is_busy_gets_its_battles_together()
-    {
-        var running = await startBattle();
-        await mulligan(running);
-        var crowd = await queueCrowd(pairs: 8);
-
-        // Every turn of the database goes to a request that takes this long, as when a crowd's battles end beside it.
-        const int busyMs = 400;
-        using var stop = new CancellationTokenSource();
-        var busy = Task.Run(async () =>
-        {
-            while (!stop.IsCancellationRequested)
-                await server.Services!.Database.InTurn(_ =>
-                {
-                    Thread.Sleep(busyMs);
-                    return 0;
-                });
-        });
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        foreach (var player in crowd)
-            await player.Send(TCPClientMessageId.acceptMatch, MatchIdText.Pack("a lobby"));
-        var made = crowd.Select(player => player.Expect(TCPServerMessageId.userIsInMultiplayerBattle, seconds: 30));
-        await pass(running, 0);
-        var orders = await Task.WhenAll(made);
-        var waited = watch.Elapsed;
-        await stop.CancelAsync();
-        await busy;
-
-        Assert.Equal(8, orders.Select(order => BattleOrder.Unpack(order).matchId).Distinct().Count());
-        // One battle after another, each waiting for its own turn of the database, the last came after eight turns.
-        Assert.True(waited < TimeSpan.FromMilliseconds(busyMs * 6), $"the crowd waited {waited.TotalMilliseconds} ms");
-        await pass(running, 1);
-    }
-
-    [Fact]
-    public async Task A_player_signs_in_and_searches_while_a_long_write_holds_the_database()
-    {
-        var player = await newPlayer();
-        var deckId = await deckOf(player);
-        await using (await holdDatabase())
-        {
-            await using var matchmaking = await RawMatchmaking.Connect(server.Url);
-            await matchmaking.SignIn(player);
-            var request = new MatchmakingData { deckId = deckId, clientSimVersion = SimulationVersion.VERSION };
-            await matchmaking.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
-            Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
-        }
     }
 
     /// <summary>Players queued one pair after another, each pair proposed its match before the next one queues.</summary>

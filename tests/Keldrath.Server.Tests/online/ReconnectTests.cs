@@ -90,6 +90,31 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_socket_that_a_battle_back_from_its_record_never_met_is_told_how_it_ended_once_it_speaks()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await pass(battle, 0);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await grains.GetGrain<IBattleGrain>(battle.matchId).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+
+        // The battle comes back and ends before the other's socket has said a word to it, as when its process died.
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await battle.second.socket.Expect(
+            TCPServerMessageId.matchEnded,
+            passOver: [TCPServerMessageId.surrenderRelay, TCPServerMessageId.battleActionList]
+        );
+        await battle.first.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 1).Pack());
+        var ended = MatchEnded.Unpack(
+            await battle.first.socket.Expect(
+                TCPServerMessageId.matchEnded,
+                passOver: [TCPServerMessageId.battleActionList, TCPServerMessageId.healthCheckServerAck]
+            )
+        );
+        Assert.Equal((battle.matchId, true), (ended.matchId, ended.isPlayer));
+    }
+
+    [Fact]
     public async Task After_a_restart_of_the_server_a_player_is_sent_back_to_their_battle_only_where_it_was_kept()
     {
         var battle = await startBattle();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using ai;
 
@@ -26,11 +27,13 @@ public sealed class SelfPlay
     )
     {
         this.data = data;
-        var played = Enumerable
-            .Range(0, games)
+        // Each game is handed out and handed back on its own, so that the reports keep up with the games played.
+        var played = Partitioner
+            .Create(Enumerable.Range(0, games), EnumerablePartitionerOptions.NoBuffering)
             .AsParallel()
             .AsOrdered()
             .WithDegreeOfParallelism(jobs ?? Environment.ProcessorCount)
+            .WithMergeOptions(ParallelMergeOptions.NotBuffered)
             .Select(game => SelfPlayGame.Play(data, unchecked(firstSeed + game), computer));
 
         List<GameOutcome> outcomes = new(games);

@@ -90,8 +90,11 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         return false;
     }
 
-    /// <summary>Tells the board that the unit stands on its new tile, and returns the instruction that shows the walk.</summary>
-    protected MovementEventDisplay arrive(
+    /// <summary>
+    /// Tells the board that the unit stands on its new tile, and returns the instruction that shows the walk: none
+    /// where nobody reads the list.
+    /// </summary>
+    protected MovementEventDisplay? arrive(
         MapObjectInstance unit,
         List<Tile> path,
         ShoveMovementDisplayData shove,
@@ -99,6 +102,8 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     )
     {
         guardianZones.RebuildMapObjectIndex(display);
+        if (!display.IsKept)
+            return null;
         return new MovementEventDisplay
         {
             instance = unit,

@@ -15,7 +15,8 @@ public sealed partial class TurnManager
         auraLifetimes.ScanAurasAtRoundEnd(model.turnOwner, display);
 
         var endTurnButtonLock = new SubsystemInputBlockRequest();
-        display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.lockEndTurnButton));
+        if (display.IsKept)
+            display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.lockEndTurnButton));
         showTurn(display, isPostAnnounceEvent: true);
         historyManager.AddBeginTurn(model.turnOwner, (model.turnCount + 1) / 2);
         if (victoryManager.CheckVictory(display))
@@ -45,7 +46,8 @@ public sealed partial class TurnManager
             triggerRules.BeginRoundProcs2(opponent.owner, display);
 
         display.Add(EventDisplayType.beginTurnTimer);
-        display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.unlockEndTurnButton));
+        if (display.IsKept)
+            display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.unlockEndTurnButton));
         reportTutorialProgress();
         missionEventController.PostTurnBeginEvent(model.turnCount, model.turnOwner, phase: 0, display);
     }

@@ -99,6 +99,8 @@ public sealed partial class TurnManager
 
     void fireOnAllObjects(StatType stat, DisplayData display)
     {
+        if (!anyObjectLists(stat))
+            return;
         // Over a copy, since a proc may kill or summon; whether each still lives is asked as the walk reaches it.
         foreach (var instance in model.mapObjects.ToArray())
         {
@@ -152,6 +154,14 @@ public sealed partial class TurnManager
     {
         foreach (var aura in instance.auras)
             if (firesOnTeamTurn(instance, aura, stat))
+                return true;
+        return false;
+    }
+
+    bool anyObjectLists(StatType stat)
+    {
+        foreach (var instance in model.mapObjects)
+            if (anyAuraLists(instance, stat))
                 return true;
         return false;
     }

@@ -131,14 +131,17 @@ public sealed partial class TurnManager : ITurnManager
     void showAtGameStart(CardInstance card, DisplayData display) =>
         display.Add(new GameBeginCardEventDisplay { owner = card.owner, cardDetails = displayDetails.Card(card) });
 
-    void showTurn(DisplayData display, bool isPostAnnounceEvent) =>
-        display.Add(
-            new TurnUpdateEventDisplay
-            {
-                turnData = new() { turnCount = model.turnCount, turnOwner = model.turnOwner },
-                isPostAnnounceEvent = isPostAnnounceEvent,
-            }
-        );
+    void showTurn(DisplayData display, bool isPostAnnounceEvent)
+    {
+        if (display.IsKept)
+            display.Add(
+                new TurnUpdateEventDisplay
+                {
+                    turnData = new() { turnCount = model.turnCount, turnOwner = model.turnOwner },
+                    isPostAnnounceEvent = isPostAnnounceEvent,
+                }
+            );
+    }
 
     void endTimers() =>
         mainThread.Run(() =>

@@ -104,11 +104,14 @@ public sealed partial class AuraManager
 
     void syncAttackUpdates(UpdatesNeeded updates, DisplayData displayData)
     {
-        var shown = new UpdateAttackDisplayEvent();
-        shown.dict.EnsureCapacity(model.mapObjects.Count);
-        foreach (var instance in model.mapObjects)
-            shown.dict[instance] = displayDetails.MapObjectStats(instance);
-        displayData.Add(shown);
+        if (displayData.IsKept)
+        {
+            var shown = new UpdateAttackDisplayEvent();
+            shown.dict.EnsureCapacity(model.mapObjects.Count);
+            foreach (var instance in model.mapObjects)
+                shown.dict[instance] = displayDetails.MapObjectStats(instance);
+            displayData.Add(shown);
+        }
 
         if (updates.destroyIfZeroAttack is { health: >= 1 } target && attributeHelper.GetAttackStat(target) <= 0)
             destroyFromLevelReduce(updates, target, displayData);

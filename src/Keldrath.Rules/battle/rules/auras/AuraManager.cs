@@ -263,16 +263,22 @@ public sealed partial class AuraManager : IAuraManager
         AuraInstance aura,
         bool useInstantCallback,
         DisplayData displayData
-    ) =>
-        displayData.Add(
-            new AuraEvent(EventDisplayType.applyAura)
-            {
-                instance = instance,
-                details = displayDetails.Aura(aura),
-                useInstantCallback = useInstantCallback,
-            }
-        );
+    )
+    {
+        if (displayData.IsKept)
+            displayData.Add(
+                new AuraEvent(EventDisplayType.applyAura)
+                {
+                    instance = instance,
+                    details = displayDetails.Aura(aura),
+                    useInstantCallback = useInstantCallback,
+                }
+            );
+    }
 
-    internal void ShowDetails(MapObjectInstance instance, DisplayData displayData) =>
-        displayData.Add(new SyncMapObjectDetailsEvent { details = displayDetails.MapObject(instance) });
+    internal void ShowDetails(MapObjectInstance instance, DisplayData displayData)
+    {
+        if (displayData.IsKept)
+            displayData.Add(new SyncMapObjectDetailsEvent { details = displayDetails.MapObject(instance) });
+    }
 }

@@ -28,6 +28,9 @@ public sealed class ConditionalAuras
 
     public void ScanAuraConditions(DisplayData displayData)
     {
+        // With nothing conditional the scan changes nothing, and its empty change would bring nothing into line.
+        if (conditionalCards.Of(battleSim).Length == 0 && !anyObjectIsConditional())
+            return;
         var updates = auraManager.StartUpdatesNeeded();
         ScanAuraConditions(updates, displayData);
         auraManager.DoUpdates(updates, displayData);
@@ -67,11 +70,16 @@ public sealed class ConditionalAuras
         }
     }
 
+    bool anyObjectIsConditional() =>
+        model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura));
+
     internal void ScanAuraConditions(UpdatesNeeded updates, DisplayData displayData)
     {
-        if (model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura)))
+        if (anyObjectIsConditional())
         {
-            foreach (var instance in model.mapObjects.ToArray())
+            // Over a copy: a condition that changes may kill or summon.
+            using var copy = new BorrowedCopy<MapObjectInstance>(model.mapObjects);
+            foreach (var instance in copy.Items)
                 scanObjectConditions(updates, instance, displayData);
         }
 
@@ -105,19 +113,29 @@ public sealed class ConditionalAuras
         if (!instance.auras.HasStat(StatType.conditionalAura))
             return;
 
-        foreach (var conditional in instance.auras.ToArray())
-        {
-            var data = conditional.auraData;
-            if (
-                !data.HasStatType(StatType.conditionalAura)
-                || auraManager.HasLeft(instance)
-                || !instance.auras.Contains(conditional)
-            )
-                continue;
+        // Over a copy: the auras change as the counts are brought into line.
+        using var copy = new BorrowedCopy<AuraInstance>(instance.auras);
+        foreach (var conditional in copy.Items)
+            scanConditional(updates, instance, conditional, displayData);
+    }
 
-            auraManager.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
-            updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
-        }
+    void scanConditional(
+        UpdatesNeeded updates,
+        MapObjectInstance instance,
+        AuraInstance conditional,
+        DisplayData displayData
+    )
+    {
+        var data = conditional.auraData;
+        if (
+            !data.HasStatType(StatType.conditionalAura)
+            || auraManager.HasLeft(instance)
+            || !instance.auras.Contains(conditional)
+        )
+            return;
+
+        auraManager.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
+        updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
     }
 
     void checkBaseAuraConditionals(

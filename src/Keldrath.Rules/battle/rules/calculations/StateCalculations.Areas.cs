@@ -29,16 +29,18 @@ public sealed partial class StateCalculations
 
     List<Tile> box(Tile min, Tile max)
     {
-        List<Tile> tiles = [];
-        for (var x = Math.Max(min.x, 0); x <= Math.Min(max.x, battleSim.width - 1); x++)
-        for (var y = Math.Max(min.y, 0); y <= Math.Min(max.y, battleSim.height - 1); y++)
+        var (left, right) = (Math.Max(min.x, 0), Math.Min(max.x, battleSim.width - 1));
+        var (bottom, top) = (Math.Max(min.y, 0), Math.Min(max.y, battleSim.height - 1));
+        var tiles = new List<Tile>(Math.Max(right - left + 1, 0) * Math.Max(top - bottom + 1, 0));
+        for (var x = left; x <= right; x++)
+        for (var y = bottom; y <= top; y++)
             tiles.Add((x, y));
         return tiles;
     }
 
     List<Tile> column(int x)
     {
-        List<Tile> tiles = [];
+        var tiles = new List<Tile>(battleSim.height);
         for (var y = 0; y < battleSim.height; y++)
             tiles.Add((x, y));
         return tiles;

@@ -98,7 +98,13 @@ public sealed class BattleQuestTracker : IBattleQuestTracker
 
     PlayerQuestTracking? credited(PlayerId owner) => owner.IsNull ? null : GetTracker(owner);
 
-    static bool hasSelfAura(MapObject data, string name) => Array.Exists(data.selfAuras, aura => aura.name == name);
+    static bool hasSelfAura(MapObject data, string name)
+    {
+        foreach (var aura in data.selfAuras)
+            if (aura.name == name)
+                return true;
+        return false;
+    }
 
     static int oneIf(bool happened) => happened ? 1 : 0;
 }

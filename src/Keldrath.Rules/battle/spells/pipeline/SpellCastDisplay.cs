@@ -45,6 +45,8 @@ public sealed class SpellCastDisplay
     /// <summary>Shows the spell landing on its targets, with whatever the handler noted about each.</summary>
     internal void ShowTargetAnimations(GetTargetsResult found, Spell spell, DisplayData displayData)
     {
+        if (!displayData.IsKept)
+            return;
         var shared = found.staggerAnimations ? null : appendEvent();
         foreach (var target in found.targets)
             (shared ?? appendEvent()).targetAnimationList.Add(targetAnimation(found, target));

@@ -64,18 +64,21 @@ public sealed partial class SummonSpell
         Tile tile,
         in SummonOptions opts,
         DisplayData displayData
-    ) =>
-        displayData.Add(
-            new SummonVfxEvent
-            {
-                position = tile,
-                mapObjectData = definition,
-                spell = opts.spell,
-                dropSummon = opts.dropSummon,
-                slamSummon = opts.slamSummon,
-                audioOnly = definition.stealth && owner != localPlayer.LocalPlayerId,
-            }
-        );
+    )
+    {
+        if (displayData.IsKept)
+            displayData.Add(
+                new SummonVfxEvent
+                {
+                    position = tile,
+                    mapObjectData = definition,
+                    spell = opts.spell,
+                    dropSummon = opts.dropSummon,
+                    slamSummon = opts.slamSummon,
+                    audioOnly = definition.stealth && owner != localPlayer.LocalPlayerId,
+                }
+            );
+    }
 
     void appear(
         MapObjectInstance instance,
@@ -88,13 +91,16 @@ public sealed partial class SummonSpell
         guardianZones.RebuildMapObjectIndex(displayData);
         guardianZones.RecalculateAllSafeZone(displayData);
 
-        var details = displayDetails.MapObjectInit(instance, opts.spell, isNewlyPlayed: true) with
+        if (displayData.IsKept)
         {
-            dropSummon = opts.dropSummon,
-            slamSummon = opts.slamSummon,
-            allowPlayedTutorial = opts.allowPlayedTutorial,
-        };
-        displayData.Add(new MapObjectsSyncEvent(details, isTransform: false));
+            var details = displayDetails.MapObjectInit(instance, opts.spell, isNewlyPlayed: true) with
+            {
+                dropSummon = opts.dropSummon,
+                slamSummon = opts.slamSummon,
+                allowPlayedTutorial = opts.allowPlayedTutorial,
+            };
+            displayData.Add(new MapObjectsSyncEvent(details, isTransform: false));
+        }
         mapObjectDisplayManager.Preload(instance);
         if (occupantDisplay is not null)
             displayData.Add(occupantDisplay);

@@ -59,7 +59,8 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
 
         recordPlay(play);
         takeFromHand(play, display);
-        display.Add(cardShown(play, isCountered: trap is { isCountered: true }));
+        if (display.IsKept)
+            display.Add(cardShown(play, isCountered: trap is { isCountered: true }));
         if (!options.useNoResources)
             pay(play, cost, display);
 
@@ -74,7 +75,8 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
 
         updateTurnDisplay(options);
         display.Add(afterCard);
-        display.Add(new EncompassTimeEvent(isStart: false, closingKey(play, isSpell)));
+        if (display.IsKept)
+            display.Add(new EncompassTimeEvent(isStart: false, closingKey(play, isSpell)));
         triggerRules.CheckHandCountProc(play.owner, display);
         questTracker.OnCardPlayed(play.owner, play.cardData);
     }
@@ -115,7 +117,8 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     void takeFromHand(Play play, DisplayData display)
     {
         battleSim.GetPlayer(play.owner).RemoveCardFromHand(play.card.id);
-        display.Add(new EncompassTimeEvent(isStart: true, EncompassTimeEvent.Key.none));
+        if (display.IsKept)
+            display.Add(new EncompassTimeEvent(isStart: true, EncompassTimeEvent.Key.none));
     }
 
     void pay(Play play, int cost, DisplayData display)

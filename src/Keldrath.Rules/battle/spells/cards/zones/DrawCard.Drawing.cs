@@ -164,8 +164,11 @@ public sealed partial class DrawCard
     )
     {
         AddCardToHandAsDrawEvent(player, opts, card);
-        drawEvent.drawList.Add(cardQueries.CreateDrawSubEvent(opts.fromPlayer, card) with { fromTile = fromTile });
-        drawEvent.handDetails = displayDetails.PlayerHand(player);
+        if (displayData.IsKept)
+        {
+            drawEvent.drawList.Add(cardQueries.CreateDrawSubEvent(opts.fromPlayer, card) with { fromTile = fromTile });
+            drawEvent.handDetails = displayDetails.PlayerHand(player);
+        }
         conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
     }
 

@@ -81,6 +81,8 @@ public sealed partial class DrawCard : IDrawCard
 
     void showDeck(PlayerId owner, List<uint> removedIds, DisplayData displayData)
     {
+        if (!displayData.IsKept)
+            return;
         var deckEvent = cardQueries.CreateDeckCardEvent(owner, EventDisplayType.deckRemoveCard);
         deckEvent.cardIds = removedIds;
         displayData.Add(deckEvent);
