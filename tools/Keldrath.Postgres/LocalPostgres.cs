@@ -36,6 +36,7 @@ public sealed class LocalPostgres : IDisposable
     {
         var bin = programs() ?? throw new InvalidOperationException("PostgreSQL is not installed.");
         var server = new LocalPostgres(bin, Directory.CreateTempSubdirectory(folderPrefix).FullName, maxConnections);
+        RemoveStopped(folderPrefix, Directory.GetLastWriteTimeUtc(server.folder));
         try
         {
             if (isRoot)
@@ -59,6 +60,32 @@ public sealed class LocalPostgres : IDisposable
             Directory.Delete(server.folder, recursive: true);
             throw;
         }
+    }
+
+    /// <summary>How long a stopped server's folder stays before a later start takes it away: a younger one may be
+    /// one that another run is making now.</summary>
+    static readonly TimeSpan stoppedFor = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Takes away the folders that servers of this prefix left behind stopped. A test run whose host is ended as soon
+    /// as its tests are done stops its server but may not live to remove its folder, a gigabyte or more, and a day of
+    /// runs filled the disk. A running server (it has its <c>postmaster.pid</c>) and a folder changed less than ten
+    /// minutes before <paramref name="now"/> are left alone.
+    /// </summary>
+    /// <param name="now">The time by the file system's own clock, as a folder made just now bears it.</param>
+    public static void RemoveStopped(string folderPrefix, DateTime now)
+    {
+        foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), folderPrefix + "*"))
+            try
+            {
+                var isRunning = File.Exists(Path.Combine(folder, "data", "postmaster.pid"));
+                if (!isRunning && now - Directory.GetLastWriteTimeUtc(folder) >= stoppedFor)
+                    Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // Another run takes it away at the same moment, or it is not ours to take.
+            }
     }
 
     public string ConnectionString(string database) =>
