@@ -119,8 +119,9 @@ public sealed partial class HeadlessGame : IDisposable
     /// <summary>Quits and starts again on the same data.</summary>
     public void Restart()
     {
+        var keepsToWallClock = Host.KeepsToWallClock;
         Host.Dispose();
-        (Host, App) = boot();
+        (Host, App) = boot(keepsToWallClock);
     }
 
     /// <summary>Starts the game and its server again on what is on disk right now, as if both had been killed.</summary>
@@ -180,9 +181,10 @@ public sealed partial class HeadlessGame : IDisposable
 #pragma warning restore RS0030
     }
 
-    (HeadlessHost, MasterContext) boot()
+    (HeadlessHost, MasterContext) boot(bool keepsToWallClock = false)
     {
         var host = shownBy ?? new HeadlessHost(size.width, size.height, clock);
+        host.KeepsToWallClock |= keepsToWallClock;
         host.Stage.Input.MouseActsAsFinger = isTouch;
         var settings = new AppSettings
         {
