@@ -153,7 +153,30 @@ public sealed partial class HeadlessGame : IDisposable
         if (ownsServer)
             Task.Run(() => server!.DisposeAsync().AsTask()).Wait();
 #pragma warning restore RS0030
-        dataDirectory.Delete(recursive: true);
+        deleteDataDirectory();
+    }
+
+    /// <summary>
+    /// Deletes the data directory, again while a file is still being written into it: a save or a log that the game
+    /// or its server began before they stopped can land while the directory is being emptied.
+    /// </summary>
+    void deleteDataDirectory()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+            try
+            {
+                dataDirectory.Delete(recursive: true);
+                return;
+            }
+            catch (DirectoryNotFoundException)
+            {
+                return;
+            }
+            catch (IOException) when (clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Thread.Sleep(50);
+            }
     }
 
     static byte[] readWhileInUse(string path)
