@@ -125,6 +125,9 @@ public sealed partial class HeadlessHost : IHost, IDisposable
         }
     }
 
+    /// <summary>How far game time may fall behind the wall clock before it stops making up for it.</summary>
+    const double mostLagSec = 0.25;
+
     void keepToWallClock()
     {
         if (!KeepsToWallClock)
@@ -134,6 +137,10 @@ public sealed partial class HeadlessHost : IHost, IDisposable
         var ahead = Clock.GetTime() - gameStart - Stopwatch.GetElapsedTime(realStart).TotalSeconds;
         if (ahead > 0)
             Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        // A game that was not stepped for a while, as one waiting its turn among many, goes on at the wall clock's pace
+        // from here: made up for frame after frame, the lost time would run its time-outs out faster than its peers answer.
+        else if (ahead < -mostLagSec)
+            paceFrom = (Stopwatch.GetTimestamp(), Clock.GetTime());
     }
 
     public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds));

@@ -31,6 +31,9 @@ sealed class KeptBranches : IDisposable
     const float rounding = 1e-4f;
     const float pixelRounding = 1e-3f;
 
+    // An opaque core needs no blending with what is behind it: on the main thread only.
+    static readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
+
     readonly Dictionary<(Node node, Graphic first), KeptImage> images = [];
     readonly List<KeptPart> parts = [];
     long frame;
@@ -80,7 +83,7 @@ sealed class KeptBranches : IDisposable
         var key = (branch.node, items[0].graphic!);
         if (!images.TryGetValue(key, out var image))
             images[key] = image = new();
-        image.TakeWhatIsMade();
+        image.TakeWhatIsMade(frame);
         var (looksAsMade, wasSeen) = (image.isMade && isSame(parts, image.made), isSame(parts, image.seen));
         image.framesAtRest = branch.quad.matrix == image.lastPose ? image.framesAtRest + 1 : 0;
         (image.lastPose, image.lastFrame) = (branch.quad.matrix, frame);
@@ -118,6 +121,30 @@ sealed class KeptBranches : IDisposable
         }
         image.DrawOn(canvas, move.Value);
         return true;
+    }
+
+    /// <summary>
+    /// Where the items of one branch will cover the screen with opaque pixels when they are drawn next, in this frame:
+    /// where its image, made of the look it has now, is copied pixel for pixel. Empty where that cannot be told.
+    /// </summary>
+    public SKRectI OpaqueCover(DrawList list, ReadOnlySpan<DrawItem> items, int branchIndex)
+    {
+        var branch = list.KeptAt(branchIndex);
+        if (!describe(list, items, branchIndex, branch.clip))
+            return SKRectI.Empty;
+        if (!images.TryGetValue((branch.node, items[0].graphic!), out var image))
+            return SKRectI.Empty;
+        // Taken now, a picture that a worker finishes while the frame is drawn waits for the next frame, so that the
+        // frame draws the very picture that was measured here.
+        image.TakeWhatIsMade(frame);
+        if (
+            !image.isMade
+            || !isSame(parts, image.made)
+            || shownBy(image, branch.quad) is not { } move
+            || !isWhole(move)
+        )
+            return SKRectI.Empty;
+        return image.CoreMovedBy(move);
     }
 
     public void Dispose()
@@ -307,7 +334,9 @@ sealed class KeptBranches : IDisposable
         SKImage? picture;
         SKPointI corner;
         SKSizeI size;
-        Task<SKImage>? making;
+        SKRectI core;
+        long takenIn = -1;
+        Task<(SKImage picture, SKRectI core)>? making;
         (SKPointI corner, SKSizeI size, Quad at, KeptPart[] parts) makingFor;
 
         public long Pixels => (long)size.Width * size.Height;
@@ -343,6 +372,7 @@ sealed class KeptBranches : IDisposable
         public void Finish(in Quad at, List<KeptPart> shown)
         {
             picture = surface!.Snapshot();
+            core = coreOf(picture);
             madeAt = at;
             made.Clear();
             made.AddRange(shown);
@@ -363,18 +393,31 @@ sealed class KeptBranches : IDisposable
             makingFor = (area.Location, wanted, at, [.. shown]);
         }
 
-        /// <summary>Takes the worker's image once it is done; the old one is shown until then.</summary>
-        public void TakeWhatIsMade()
+        /// <summary>Takes the worker's image once it is done, at most once a frame; the old one is shown until then.</summary>
+        public void TakeWhatIsMade(long frame)
         {
+            if (takenIn == frame)
+                return;
+            takenIn = frame;
             if (making is not { IsCompleted: true } done)
                 return;
             making = null;
             picture?.Dispose();
-            picture = done.ValueOfFinished();
+            (picture, core) = done.ValueOfFinished();
             (corner, size, madeAt) = (makingFor.corner, makingFor.size, makingFor.at);
             made.Clear();
             made.AddRange(makingFor.parts);
             isMade = true;
+        }
+
+        /// <summary>On the screen, the rectangle of the image in which every pixel is opaque, once moved.</summary>
+        public SKRectI CoreMovedBy(in SKMatrix move)
+        {
+            if (core.IsEmpty)
+                return SKRectI.Empty;
+            var shown = core;
+            shown.Offset(corner.X + (int)move.TransX, corner.Y + (int)move.TransY);
+            return shown;
         }
 
         public void DrawOn(SKCanvas canvas, in SKMatrix move)
@@ -382,8 +425,40 @@ sealed class KeptBranches : IDisposable
             var saved = canvas.Save();
             canvas.SetMatrix(move);
             // A copy pixel for pixel needs no smoothing, which costs a software driver four reads a pixel.
-            canvas.DrawImage(picture, corner.X, corner.Y, isWhole(move) ? SKSamplingOptions.Default : Painter.Smooth);
+            if (!isWhole(move))
+                canvas.DrawImage(picture, corner.X, corner.Y, Painter.Smooth);
+            else if (core.IsEmpty)
+                canvas.DrawImage(picture, corner.X, corner.Y, SKSamplingOptions.Default);
+            else
+                drawAroundCore(canvas);
             canvas.RestoreToCount(saved);
+        }
+
+        /// <summary>
+        /// Copies the opaque core over what is behind it, which spares a software driver reading and blending those
+        /// pixels, and blends only the rim around it.
+        /// </summary>
+        void drawAroundCore(SKCanvas canvas)
+        {
+            var (width, height) = (picture!.Width, picture.Height);
+            ReadOnlySpan<SKRectI> rim =
+            [
+                new(0, 0, width, core.Top),
+                new(0, core.Bottom, width, height),
+                new(0, core.Top, core.Left, core.Bottom),
+                new(core.Right, core.Top, width, core.Bottom),
+            ];
+            foreach (var piece in rim)
+                if (!piece.IsEmpty)
+                    drawPiece(canvas, piece, null);
+            drawPiece(canvas, core, replace);
+        }
+
+        void drawPiece(SKCanvas canvas, SKRectI piece, SKPaint? paint)
+        {
+            var shown = piece;
+            shown.Offset(corner);
+            canvas.DrawImage(picture, piece, shown, SKSamplingOptions.Default, paint);
         }
 
         public void Dispose()
@@ -395,19 +470,26 @@ sealed class KeptBranches : IDisposable
 
         void dropWhatIsBeingMade()
         {
-            making?.ContinueWith(static done => done.ValueOfFinished().Dispose(), TaskScheduler.Default);
+            making?.ContinueWith(static done => done.ValueOfFinished().picture.Dispose(), TaskScheduler.Default);
             making = null;
         }
 
-        static SKImage drawAside(SKPicture recording, SKSizeI wanted)
+        static (SKImage, SKRectI) drawAside(SKPicture recording, SKSizeI wanted)
         {
             using (recording)
             {
                 using var canvas = SKSurface.Create(new SKImageInfo(wanted.Width, wanted.Height));
                 canvas.Canvas.Clear();
                 canvas.Canvas.DrawPicture(recording);
-                return canvas.Snapshot();
+                var picture = canvas.Snapshot();
+                return (picture, coreOf(picture));
             }
+        }
+
+        static SKRectI coreOf(SKImage picture)
+        {
+            using var pixels = picture.PeekPixels();
+            return pixels == null ? SKRectI.Empty : OpaqueCore.Of(pixels);
         }
     }
 }

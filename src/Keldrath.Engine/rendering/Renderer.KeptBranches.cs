@@ -3,6 +3,9 @@ namespace engine;
 // Branches kept as images are drawn in their turn, each from one picture where it can be.
 sealed partial class Renderer
 {
+    // Beyond this, cutting more out of the background costs the driver more than it saves.
+    const int mostCovers = 64;
+
     /// <summary>Draws the leading items of one kept branch, from its image if it can, and says how many.</summary>
     int drawLeading(ReadOnlySpan<DrawItem> items, bool mayKeep)
     {
@@ -13,6 +16,57 @@ sealed partial class Renderer
         foreach (ref readonly var item in run)
             draw(item);
         return run.Length;
+    }
+
+    /// <summary>
+    /// Adds to a region where the kept branches from an index on will be copied from opaque pictures, pixel for pixel,
+    /// as they will be drawn in this frame.
+    /// </summary>
+    void addCoverAhead(SKRegion region, int from)
+    {
+        var items = list.Items;
+        var added = 0;
+        for (var i = from; i < items.Length && added < mostCovers; )
+        {
+            var run = items[i].inherited is { kept: >= 0, faded: null, outlined: null }
+                ? keptRun(items[i..])
+                : items[i..(i + 1)];
+            i += run.Length;
+            // A single graphic is drawn as it is, as drawLeading does.
+            if (run.Length < 2 || run[0].inherited.kept < 0)
+                continue;
+            var index = run[0].inherited.kept;
+            var cover = keptBranches.OpaqueCover(list, run, index);
+            if (cover.IsEmpty || wholePixelsInside(list.KeptAt(index).clip) is not { } clip)
+                continue;
+            cover = SKRectI.Intersect(cover, clip);
+            if (!cover.IsEmpty)
+            {
+                region.Op(cover, SKRegionOperation.Union);
+                added++;
+            }
+        }
+    }
+
+    /// <summary>The pixels that lie wholly inside a clip and those around it, if all are upright rectangles on screen.</summary>
+    SKRectI? wholePixelsInside(int index)
+    {
+        var inside = new SKRectI(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
+        for (; index >= 0; index = list.ClipAt(index).outer)
+        {
+            var clip = list.ClipAt(index);
+            if (clip.quad.matrix is not { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 })
+                return null;
+            var shown = clip.quad.matrix.MapRect(clip.rect.ToCanvas());
+            var whole = new SKRectI(
+                (int)MathF.Ceiling(shown.Left),
+                (int)MathF.Ceiling(shown.Top),
+                (int)MathF.Floor(shown.Right),
+                (int)MathF.Floor(shown.Bottom)
+            );
+            inside = SKRectI.Intersect(inside, whole);
+        }
+        return inside;
     }
 
     static ReadOnlySpan<DrawItem> keptRun(ReadOnlySpan<DrawItem> items)

@@ -15,6 +15,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
     Action<SKCanvas, int>? drawRearmost;
     Action<SKCanvas, int, int>? drawFrozen;
     KeptBranches.DrawItems? drawKept;
+    Action<SKRegion, int>? addOpaqueCover;
     Rehearsal? rehearsal;
     int drawnSinceHandOver;
     bool mayKeepBranches;
@@ -40,7 +41,16 @@ sealed partial class Renderer(Stage stage) : IDisposable
 
         var kept = painter.IsLive ? frozen.Draw(canvas, list.Items, drawFrozen ??= drawFrozenPart) : 0;
         if (painter.IsLive && kept == 0)
-            kept = background.Draw(canvas, stage.Background, list.Items, drawRearmost ??= clearAndDraw);
+            kept = background.Draw(
+                canvas,
+                stage.Background,
+                list.Items,
+                drawRearmost ??= clearAndDraw,
+                // Held back, what is in front is only prepared, not drawn.
+                frozen.HoldsBack
+                    ? null
+                    : addOpaqueCover ??= addCoverAhead
+            );
         if (kept == 0)
             canvas.Clear(stage.Background);
         handOver();

@@ -16,12 +16,27 @@ sealed class StillBackground : IDisposable
     readonly List<(Still still, int frames)> rearmost = [];
     readonly List<Still> kept = [];
     readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
+    readonly SKRegion covered = new();
+    readonly SKRegion uncovered = new();
+    readonly SKRegion piecesFor = new();
+    readonly List<SKRectI> pieces = [];
     (SKRectI area, Color color) keptFor;
     SKSurface? surface;
+    SKImage? picture;
 
     /// <summary>Draws the leading items that have settled, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawAfresh">Clears a canvas and draws that many items on it.</param>
-    public int Draw(SKCanvas canvas, Color background, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int> drawAfresh)
+    /// <param name="addCover">
+    /// Adds to a region where the items from an index on will be drawn with opaque pixels in this frame, which are
+    /// then not copied from the kept image; or null, if they may not all be drawn.
+    /// </param>
+    public int Draw(
+        SKCanvas canvas,
+        Color background,
+        ReadOnlySpan<DrawItem> items,
+        Action<SKCanvas, int> drawAfresh,
+        Action<SKRegion, int>? addCover = null
+    )
     {
         var area = canvas.DeviceClipBounds;
         if (keptFor != (area, background))
@@ -35,7 +50,7 @@ sealed class StillBackground : IDisposable
         if (kept.Count == 0 || (shake == null && count == 0))
             return 0;
 
-        drawKept(canvas, area, shake ?? 0, drawAfresh);
+        drawKept(canvas, area, shake ?? 0, drawAfresh, addCover);
         return kept.Count;
     }
 
@@ -43,12 +58,17 @@ sealed class StillBackground : IDisposable
     {
         forget();
         replace.Dispose();
+        covered.Dispose();
+        uncovered.Dispose();
+        piecesFor.Dispose();
     }
 
     void forget()
     {
+        piecesFor.SetEmpty();
+        picture?.Dispose();
         surface?.Dispose();
-        surface = null;
+        (picture, surface) = (null, null);
         kept.Clear();
     }
 
@@ -72,6 +92,9 @@ sealed class StillBackground : IDisposable
             budgeted: true,
             new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
         );
+        // While a picture of the old pixels lives, drawing on the surface would first copy them.
+        picture?.Dispose();
+        picture = null;
         drawAfresh(surface.Canvas, items.Length);
         for (var i = 0; i < items.Length; i++)
             kept.Add(rearmost[i].still);
@@ -100,9 +123,46 @@ sealed class StillBackground : IDisposable
         return Math.Abs(shake) <= widestShake ? shake : null;
     }
 
-    void drawKept(SKCanvas canvas, SKRectI area, int shake, Action<SKCanvas, int> drawAfresh)
+    /// <summary>
+    /// Copies the kept image, still as it was kept, only where nothing opaque will be drawn over it, and says whether
+    /// anything was left out. Under a grid of cards and the panels beside it that is most of the screen.
+    /// </summary>
+    bool drawUncovered(SKCanvas canvas, SKRectI area, Action<SKRegion, int> addCover)
     {
-        surface!.Draw(canvas, 0, shake, replace);
+        covered.SetEmpty();
+        addCover(covered, kept.Count);
+        if (covered.IsEmpty)
+            return false;
+        if (!(covered.Contains(piecesFor) && piecesFor.Contains(covered)))
+            cutInPieces(area);
+        picture ??= surface!.Snapshot();
+        foreach (var piece in pieces)
+            canvas.DrawImage(picture, piece, piece, SKSamplingOptions.Default, replace);
+        return true;
+    }
+
+    /// <summary>The rectangles of the screen that nothing covers, kept while the same is covered, as on a screen at rest.</summary>
+    void cutInPieces(SKRectI area)
+    {
+        uncovered.SetRect(area);
+        uncovered.Op(covered, SKRegionOperation.Difference);
+        pieces.Clear();
+        using (var each = uncovered.CreateRectIterator())
+            while (each.Next(out var piece))
+                pieces.Add(piece);
+        piecesFor.SetRegion(covered);
+    }
+
+    void drawKept(
+        SKCanvas canvas,
+        SKRectI area,
+        int shake,
+        Action<SKCanvas, int> drawAfresh,
+        Action<SKRegion, int>? addCover
+    )
+    {
+        if (shake != 0 || addCover == null || !drawUncovered(canvas, area, addCover))
+            surface!.Draw(canvas, 0, shake, replace);
         using var restore = new SKAutoCanvasRestore(canvas);
         // At least one row, or the landscape's texture would be dropped as unused and sent again in mid-shake.
         canvas.ClipRect(shake >= 0 ? area with { Bottom = shake + 1 } : area with { Top = area.Bottom + shake });

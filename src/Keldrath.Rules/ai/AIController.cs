@@ -41,6 +41,7 @@ public sealed class AIController : AIService, IAIController
     public required IAIHostPort host { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required IActionHandler actionHandler { get; init; }
+    public required ILegalActions legal { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAITracking aiTracking { get; init; }
     public required AIMulliganHandler mulliganHandler { get; init; }
@@ -213,7 +214,11 @@ public sealed class AIController : AIService, IAIController
     /// <summary>A hidden trap can spoil a plan half-way. What is left of it is dropped, and the computer thinks again.</summary>
     bool tryFollowUp()
     {
-        if (actionQueue.TryDequeue(out var followUp) && actionHandler.ValidateAction(followUp) == ActionError.none)
+        if (
+            actionQueue.TryDequeue(out var followUp)
+            && legal.Allows(followUp)
+            && actionHandler.ValidateAction(followUp) == ActionError.none
+        )
         {
             actionHandler.QueueAction(followUp);
             return true;

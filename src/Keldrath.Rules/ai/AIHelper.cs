@@ -22,6 +22,7 @@ public sealed partial class AIHelper : AIService
 {
     public required IResourceManager resourceManager { get; init; }
     public required IActionHandler actionHandler { get; init; }
+    public required ILegalActions legal { get; init; }
     public required IAIController controller { get; init; }
 
     public List<AICardOpt> GetAICardOpts()
@@ -50,8 +51,15 @@ public sealed partial class AIHelper : AIService
     public bool IsAllowedAITarget(MapObjectInstance instance) =>
         typeOf(instance) != MapObjectType.tower || model.mission is not { aiFlag_IgnoreManaTower: true };
 
-    /// <summary>Checks the option's first action only; what follows a walk cannot be known before it.</summary>
-    public ActionError ValidateSpellOption(SpellOption option) => actionHandler.ValidateAction(actionsOf(option)[0]);
+    /// <summary>
+    /// Checks the option's first action only; what follows a walk cannot be known before it. One that the player may not
+    /// take now is not in the list of legal actions, which is found once for all the options of a state.
+    /// </summary>
+    public ActionError ValidateSpellOption(SpellOption option)
+    {
+        var first = actionsOf(option)[0];
+        return legal.Allows(first) ? actionHandler.ValidateAction(first) : ActionError.invalid;
+    }
 
     public void ExecuteSpellOption(SpellOption option) => queueInOrder(actionsOf(option));
 

@@ -7,6 +7,7 @@ public sealed partial class MissionEventController
 
     public required IHudPort hud { get; init; }
     public required ActionExecutors executors { get; init; }
+    public required ILegalActions legal { get; init; }
 
     StaticData data => rules.battleSim.Static;
 
@@ -99,7 +100,8 @@ public sealed partial class MissionEventController
     void enemyEndTurn(DisplayData display)
     {
         var pass = new PassButtonAction(computer);
-        if (executors.ValidateAction(pass) is not ActionError.none and var error)
+        var error = legal.Allows(pass) ? executors.ValidateAction(pass) : ActionError.notYourTurn;
+        if (error != ActionError.none)
         {
             Log.Info("Pass button error: " + error);
             return;

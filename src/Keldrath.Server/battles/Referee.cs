@@ -129,6 +129,9 @@ sealed class Referee
         else if (action.Id > LastId + 1)
             return Ruling.ahead;
 
+        // A player may take only what the rules list for them now; the validator then judges what the list leaves free.
+        if (!battle.Legal.Allows(action))
+            return Ruling.refused;
         return execute(action) ? Ruling.executed : Ruling.refused;
     }
 

@@ -99,7 +99,9 @@ sealed class Silo : IAsyncDisposable
     /// <summary>
     /// Asks a grain, again while the cluster has not yet learnt that the grain's process is gone; after that the grain
     /// comes back on a live one. A copy of a grain that found its record changed by another has ended itself, and
-    /// nothing it was told was kept: the next call finds the grain where it lives.
+    /// nothing it was told was kept: the next call finds the grain where it lives. While the live processes share out
+    /// anew where the dead one's grains are to be found, a call that cannot be addressed yet is cancelled, though the
+    /// socket is not closing: it too is asked again.
     /// </summary>
     public static async Task<T> WhileUnreachable<T>(Func<Task<T>> ask, CancellationToken closing)
     {
@@ -111,11 +113,14 @@ sealed class Silo : IAsyncDisposable
                 return await ask();
             }
             catch (Exception unreachable)
-                when (unreachable
-                        is SiloUnavailableException
-                            or TimeoutException
-                            or OrleansMessageRejectionException
-                            or Orleans.Storage.InconsistentStateException
+                when ((
+                        unreachable
+                            is SiloUnavailableException
+                                or TimeoutException
+                                or OrleansMessageRejectionException
+                                or Orleans.Storage.InconsistentStateException
+                        || unreachable is OperationCanceledException && !closing.IsCancellationRequested
+                    )
                     && Environment.TickCount64 < giveUpAt
                 )
             {

@@ -29,6 +29,9 @@ sealed class BenchServer : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // The server collects as it would on its own, whatever the bench's process asked of its own collector.
+        foreach (var collector in (string[])["DOTNET_gcServer", "DOTNET_GCHeapCount"])
+            launch.Environment.Remove(collector);
         process = Process.Start(launch)!;
     }
 

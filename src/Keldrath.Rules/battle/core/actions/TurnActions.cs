@@ -8,6 +8,13 @@ public sealed class PassButtonAction(PlayerId owner = default, bool isTimerEnd =
 
     public override ActionType Type => ActionType.passButton;
 
+    /// <summary>The action as the constructor makes it, for this owner.</summary>
+    internal void MakeOver(PlayerId owner)
+    {
+        makeOver(owner);
+        isTimerEnd = false;
+    }
+
     private protected override void fields(FieldStream wire)
     {
         wire.Id(ref owner);

@@ -250,13 +250,12 @@ public sealed class BattleCopy
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.procTargetInstance = optional(source.procTargetInstance, unitCopy);
         copy.summonedInstances = source.summonedInstances is { } summoned ? [.. summoned] : null;
-        copy.pendingSacrificeResults = list(source.pendingSacrificeResults, sacrifice);
-        copy.missionEventData = list(source.missionEventData, entry =>
-            entry with
-            {
-                instance = optional(entry.instance, unitCopy)!,
-            }
-        );
+        copy.pendingSacrificeResults = source.pendingSacrificeResults is { } sacrifices
+            ? list(sacrifices, sacrifice)
+            : null;
+        copy.missionEventData = source.missionEventData is { } happenings
+            ? list(happenings, entry => entry with { instance = optional(entry.instance, unitCopy)! })
+            : null;
         copy.storedCardsFoundLastSpell = optional(source.storedCardsFoundLastSpell, cards => list(cards, cardCopy));
         copy.storedCardsFoundThisAction = optional(source.storedCardsFoundThisAction, cards => list(cards, cardCopy));
         copy.savedCardInstanceA = optional(source.savedCardInstanceA, cardCopy);

@@ -25,8 +25,24 @@ public sealed class ActionExecutors : IActionExecutor
         return hasOwner ? executorOf(action).ValidateAction(action) : ActionError.invalid;
     }
 
-    public void Execute(IAction action, ActionOptions options, DisplayData display) =>
-        executorOf(action).Execute(action, options, display);
+    /// <summary>
+    /// Grows as each action, the mission's own among them, begins and as it ends: a state lasts until it grows, and
+    /// one seen in the middle of an action is not taken for the state the action leaves.
+    /// </summary>
+    public int Changes { get; private set; }
+
+    public void Execute(IAction action, ActionOptions options, DisplayData display)
+    {
+        Changes++;
+        try
+        {
+            executorOf(action).Execute(action, options, display);
+        }
+        finally
+        {
+            Changes++;
+        }
+    }
 
     IActionExecutor executorOf(IAction action) =>
         action.Type switch

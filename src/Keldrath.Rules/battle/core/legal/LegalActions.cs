@@ -14,6 +14,16 @@ public interface ILegalActions
     /// past the next call only by applying it.
     /// </summary>
     List<IAction> List();
+
+    /// <summary>
+    /// Whether the action is one of the list, up to what the list fixes but the player may choose: the path of a walk
+    /// (only where it ends counts), the cards of a mulligan (each must be one it offers), the card a play or an ability
+    /// discards, what a play names at its tiles and the second tile of what has no second aim. Those the validator still judges. An action of a kind that the
+    /// list never holds, such as a surrender, and any but the choice while a choice of cards is pending, are left to
+    /// the validator too. The list is found once a state, so asking
+    /// again before the battle executes anything costs a look through it.
+    /// </summary>
+    bool Allows(IAction action);
 }
 
 /// <inheritdoc cref="ILegalActions"/>
@@ -37,6 +47,7 @@ public sealed class LegalActions : ILegalActions
     public required ExecuteMoveAndAttackAction moveAndAttack { get; init; }
     public required ExecuteAbilityAction useAbility { get; init; }
     public required ExecuteMoveAndAbilityAction moveAndUseAbility { get; init; }
+    public required ActionExecutors executors { get; init; }
 
     static readonly List<Tile> noTile = [Tile.None];
     static readonly List<Tile> noTiles = [];
@@ -47,6 +58,7 @@ public sealed class LegalActions : ILegalActions
     readonly Loans<PlayCardAction> plays = new(() => new PlayCardAction());
     readonly Loans<MovementAction> walks = new(() => new MovementAction());
     readonly Loans<AttackAction> attacks = new(() => new AttackAction());
+    readonly Loans<PassButtonAction> passes = new(() => new PassButtonAction());
     readonly Loans<MoveAndAttackAction> walksAndAttacks = new(() => new MoveAndAttackAction());
     readonly List<Tile> cardTiles = [];
     readonly List<Tile> abilityTiles = [];
@@ -60,6 +72,10 @@ public sealed class LegalActions : ILegalActions
     int rangeAgainstUnits;
     int rangeAgainstOthers;
     bool isDiagonal;
+
+    // The state that the list was found for: a battle's model is replaced as a whole when it is loaded or copied.
+    BattleModel? listedModel;
+    int listedAfter = -1;
 
     BattleModel model => battleSim.Model;
 
@@ -77,11 +93,15 @@ public sealed class LegalActions : ILegalActions
     {
         lock (battleSim.ThreadLock)
         {
+            if (ReferenceEquals(listedModel, model) && listedAfter == executors.Changes)
+                return found;
+            (listedModel, listedAfter) = (model, executors.Changes);
             var player = WhoActs();
             found.Clear();
             plays.Reclaim();
             walks.Reclaim();
             attacks.Reclaim();
+            passes.Reclaim();
             walksAndAttacks.Reclaim();
             if (!model.mulliganComplete)
                 addMulligans(player);
@@ -96,6 +116,89 @@ public sealed class LegalActions : ILegalActions
             return found;
         }
     }
+
+    public bool Allows(IAction action)
+    {
+        lock (battleSim.ThreadLock)
+        {
+            if (action is MulliganAction mulligan)
+                return offersMulligan(mulligan);
+            if (!isListedKind(action.Type) || isBesideThePendingChoice(action))
+                return true;
+            foreach (var listed in List())
+                if (listed.Type == action.Type && listed.Owner == action.Owner && isSameChoice(listed, action))
+                    return true;
+            return false;
+        }
+    }
+
+    // Each player takes their mulligan when they will, not when the list's order would have them.
+    bool offersMulligan(MulliganAction action)
+    {
+        if (model.mulliganComplete || !model.players.TryGetValue(action.owner.id, out var player))
+            return false;
+        if (player.isMulliganComplete)
+            return false;
+        foreach (var id in action.cardIds)
+            if (!player.mulliganSet.Exists(card => card.id == id))
+                return false;
+        return true;
+    }
+
+    // The list holds nothing but the choice while one is pending, though the turn's owner may pass meanwhile: the
+    // clock's pass comes when it comes. What else they might do then is the validator's to judge.
+    bool isBesideThePendingChoice(IAction action) =>
+        model.mulliganComplete
+        && (model.requireCardSelection || model.cardSelectionQueue.Count > 0)
+        && action.Type is not (ActionType.selectCard or ActionType.selectCardV2);
+
+    static bool isListedKind(ActionType type) =>
+        type
+            is ActionType.passButton
+                or ActionType.playCard
+                or ActionType.move
+                or ActionType.attack
+                or ActionType.moveAndAttack
+                or ActionType.ability
+                or ActionType.moveAndAbility
+                or ActionType.selectCard
+                or ActionType.selectCardV2;
+
+    /// <summary>The two are of one kind and one owner; this compares what the list sets them apart by.</summary>
+    static bool isSameChoice(IAction listed, IAction asked) =>
+        (listed, asked) switch
+        {
+            (PlayCardAction a, PlayCardAction b) => a.cardInstanceId == b.cardInstanceId
+                && a.isExchange == b.isExchange
+                && (
+                    a.isExchange
+                    || (
+                        a.tile == b.tile
+                        && a.choiceIndex == b.choiceIndex
+                        && isSameSecond(a.secondaryTile, b.secondaryTile)
+                    )
+                ),
+            (MovementAction a, MovementAction b) => a.mapObjectInstanceId == b.mapObjectInstanceId && a.tile == b.tile,
+            (AttackAction a, AttackAction b) => a.actorId == b.actorId && a.targetId == b.targetId,
+            (MoveAndAttackAction a, MoveAndAttackAction b) => a.actorId == b.actorId
+                && a.targetId == b.targetId
+                && a.tile == b.tile,
+            (AbilityAction a, AbilityAction b) => a.actorId == b.actorId
+                && a.abilityOrdinal == b.abilityOrdinal
+                && a.tile == b.tile
+                && isSameSecond(a.secondaryTile, b.secondaryTile),
+            (MoveAndAbilityAction a, MoveAndAbilityAction b) => a.actorId == b.actorId
+                && a.abilityOrdinal == b.abilityOrdinal
+                && a.targetPoint == b.targetPoint
+                && a.moveTile == b.moveTile,
+            (SelectCardAction a, SelectCardAction b) => a.cardInstanceId == b.cardInstanceId,
+            (SelectCardV2Action a, SelectCardV2Action b) => a.cardInstanceId == b.cardInstanceId
+                && a.selectionQueueId == b.selectionQueueId,
+            _ => true,
+        };
+
+    // What has no second aim is listed with none, and then whatever a caller put there is not read.
+    static bool isSameSecond(Tile listed, Tile asked) => listed == asked || listed == Tile.None;
 
     void addMulligans(Player player)
     {
@@ -113,7 +216,9 @@ public sealed class LegalActions : ILegalActions
 
     void addTurn(Player player)
     {
-        addIfValid(pass, new PassButtonAction(player.owner));
+        var passing = passes.Next();
+        passing.MakeOver(player.owner);
+        addIfValid(pass, passing);
         foreach (var card in player.hand)
         {
             var data = battleSim.GetCardData(card);

@@ -20,8 +20,10 @@ public sealed class SpellSource
     public bool didAutomaticActionSuccess;
     public List<uint>? summonedInstances;
     public bool isAutomaticMissionAction;
-    public List<SacrificeResult> pendingSacrificeResults = [];
-    public List<MissionEventData> missionEventData = [];
+
+    // Made with their first entry: most sources never hold one.
+    public List<SacrificeResult>? pendingSacrificeResults;
+    public List<MissionEventData>? missionEventData;
     public int storedValueA;
     public int storedValueB;
     public List<CardInstance>? storedCardsFoundLastSpell;
@@ -48,8 +50,8 @@ public sealed class SpellSource
         didAutomaticActionSuccess = false;
         summonedInstances = null;
         isAutomaticMissionAction = false;
-        pendingSacrificeResults.Clear();
-        missionEventData.Clear();
+        pendingSacrificeResults?.Clear();
+        missionEventData?.Clear();
         storedValueA = 0;
         storedValueB = 0;
         storedCardsFoundLastSpell = null;

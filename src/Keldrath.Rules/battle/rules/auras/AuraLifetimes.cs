@@ -17,28 +17,30 @@ public sealed partial class AuraLifetimes
 
     public void ScanAurasAtTurnEnd(DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
+        UpdatesNeeded? updates = null;
         foreach (var carrier in objectsCardsAndPlayers())
         {
-            auraRemoval.RemoveOldestFirst(updates, carrier, auraTurnCountTickDown, displayData);
-            auraRemoval.RemoveOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn, displayData);
+            auraRemoval.RemoveOldestFirst(ref updates, carrier, auraTurnCountTickDown, displayData);
+            auraRemoval.RemoveOldestFirst(ref updates, carrier, static aura => aura.auraData.singleTurn, displayData);
             if (carrier.teamOwner == model.turnOwner)
                 auraRemoval.RemoveOldestFirst(
-                    updates,
+                    ref updates,
                     carrier,
                     static aura => aura.auraData.singleTurnOwnerOnly,
                     displayData
                 );
         }
-        auraManager.DoUpdates(updates, displayData);
+        if (updates is not null)
+            auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasBeforeRoundEnd(DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
+        UpdatesNeeded? updates = null;
         foreach (var carrier in carriersAmong(model.mapObjects).Concat(carriersAmong(model.players.Values)))
-            auraRemoval.RemoveOldestFirst(updates, carrier, endsBeforeRituals, displayData);
-        auraManager.DoUpdates(updates, displayData);
+            auraRemoval.RemoveOldestFirst(ref updates, carrier, endsBeforeRituals, displayData);
+        if (updates is not null)
+            auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAtRoundEnd(TeamId turnOwner, DisplayData displayData)
@@ -90,38 +92,40 @@ public sealed partial class AuraLifetimes
 
     public void ScanAurasAtTurnBegin(DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
+        UpdatesNeeded? updates = null;
         foreach (var carrier in objectsCardsAndPlayers())
         {
             if (carrier.teamOwner != model.turnOwner)
                 auraRemoval.RemoveOldestFirst(
-                    updates,
+                    ref updates,
                     carrier,
                     static aura => aura.auraData.singleTurnOwnerOnlyAfterProcs,
                     displayData
                 );
         }
-        auraManager.DoUpdates(updates, displayData);
+        if (updates is not null)
+            auraManager.DoUpdates(updates, displayData);
     }
 
     public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
+        UpdatesNeeded? updates = null;
         foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
             if (instance.auras.Exists(static aura => aura.auraData.consumeAfterGainActionTurn))
-                removeConsumedAfterTurn(updates, instance, prevTurnOwner, displayData);
-        auraManager.DoUpdates(updates, displayData);
+                removeConsumedAfterTurn(ref updates, instance, prevTurnOwner, displayData);
+        if (updates is not null)
+            auraManager.DoUpdates(updates, displayData);
     }
 
     // Apart, so that only a carrier of such an aura pays for the closure.
     void removeConsumedAfterTurn(
-        UpdatesNeeded updates,
+        ref UpdatesNeeded? updates,
         MapObjectInstance instance,
         TeamId prevTurnOwner,
         DisplayData displayData
     ) =>
         auraRemoval.RemoveOldestFirst(
-            updates,
+            ref updates,
             instance,
             aura => aura.auraData.consumeAfterGainActionTurn && hasHadItsTurn(instance, prevTurnOwner),
             displayData

@@ -145,6 +145,21 @@ public sealed class AuraRemoval
             RemoveEach(updates, target, picked, displayData);
     }
 
+    /// <summary>
+    /// The same, beginning the removal only once something is to go: a change with nothing in it would bring nothing
+    /// into line, and until the first removal nothing has changed that it would have remembered.
+    /// </summary>
+    internal void RemoveOldestFirst(
+        ref UpdatesNeeded? updates,
+        IAuraTarget target,
+        Predicate<AuraInstance> matches,
+        DisplayData displayData
+    )
+    {
+        if (Pick(target, matches) is { } picked)
+            RemoveEach(updates ??= auraManager.StartRemoval(), target, picked, displayData);
+    }
+
     internal void RemoveNewestFirst(
         UpdatesNeeded updates,
         IAuraTarget target,

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace battle;
 
 // A conditional aura keeps as many copies of its sub-auras on its carrier as its condition counts.
@@ -79,19 +77,10 @@ public sealed class ConditionalAuras
     {
         if (anyObjectIsConditional())
         {
-            // Over a copy, borrowed from the shared pool: a condition that changes may kill or summon.
-            var count = model.mapObjects.Count;
-            var copy = ArrayPool<MapObjectInstance>.Shared.Rent(count);
-            try
-            {
-                model.mapObjects.CopyTo(copy);
-                for (var index = 0; index < count; index++)
-                    scanObjectConditions(updates, copy[index], displayData);
-            }
-            finally
-            {
-                ArrayPool<MapObjectInstance>.Shared.Return(copy, clearArray: true);
-            }
+            // Over a copy: a condition that changes may kill or summon.
+            using var copy = new BorrowedCopy<MapObjectInstance>(model.mapObjects);
+            foreach (var instance in copy.Items)
+                scanObjectConditions(updates, instance, displayData);
         }
 
         foreach (var card in conditionalCards.Of(battleSim))
@@ -124,19 +113,10 @@ public sealed class ConditionalAuras
         if (!instance.auras.HasStat(StatType.conditionalAura))
             return;
 
-        // Over a borrowed copy: the auras change as the counts are brought into line.
-        var count = instance.auras.Count;
-        var copy = ArrayPool<AuraInstance>.Shared.Rent(count);
-        try
-        {
-            instance.auras.CopyTo(copy);
-            for (var index = 0; index < count; index++)
-                scanConditional(updates, instance, copy[index], displayData);
-        }
-        finally
-        {
-            ArrayPool<AuraInstance>.Shared.Return(copy, clearArray: true);
-        }
+        // Over a copy: the auras change as the counts are brought into line.
+        using var copy = new BorrowedCopy<AuraInstance>(instance.auras);
+        foreach (var conditional in copy.Items)
+            scanConditional(updates, instance, conditional, displayData);
     }
 
     void scanConditional(

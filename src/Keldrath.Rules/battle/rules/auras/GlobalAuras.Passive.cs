@@ -104,9 +104,13 @@ public sealed partial class GlobalAuras
         if (!data.auraLoneWolfEffect || filterHelper.IsLoneWolf(instance))
         {
             if (opts.includeSelfAurasThatAreNOTGlobal)
-                auras.AddRange(Array.FindAll(data.selfAuras, static aura => !aura.HasStatType(StatType.groupAura)));
+                foreach (var aura in data.selfAuras)
+                    if (!aura.HasStatType(StatType.groupAura))
+                        auras.Add(aura);
             if (opts.includeSelfAurasThatAreGlobal)
-                auras.AddRange(Array.FindAll(data.selfAuras, static aura => aura.HasStatType(StatType.groupAura)));
+                foreach (var aura in data.selfAuras)
+                    if (aura.HasStatType(StatType.groupAura))
+                        auras.Add(aura);
         }
 
         if (opts.includeFactionAuras && data.factionPlayedAuraMap is { Count: > 0 } byFaction)

@@ -181,11 +181,13 @@ public sealed partial class SpellExecutor : ISpellExecutor
     internal void RunDeferredWork(SpellSource source, DisplayData displayData)
     {
         // Each list is emptied before it runs: what it sets off may finish another cast of the same source.
-        foreach (var sacrifice in takeAll(source.pendingSacrificeResults))
-            procManager.ExecuteProcList(sacrifice.procList, displayData);
+        if (source.pendingSacrificeResults is { } sacrifices)
+            foreach (var sacrifice in takeAll(sacrifices))
+                procManager.ExecuteProcList(sacrifice.procList, displayData);
 
-        foreach (var missionEvent in takeAll(source.missionEventData))
-            missionEventController.ProcessEvent(missionEvent, displayData);
+        if (source.missionEventData is { } happenings)
+            foreach (var missionEvent in takeAll(happenings))
+                missionEventController.ProcessEvent(missionEvent, displayData);
     }
 
     static T[] takeAll<T>(List<T> list)

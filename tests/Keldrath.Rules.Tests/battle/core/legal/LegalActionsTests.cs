@@ -62,6 +62,77 @@ public sealed class LegalActionsTests
         Assert.Contains(taken, kept => kept.action is PlayCardAction);
     }
 
+    /// <summary>
+    /// What the server and the computer ask: each listed action is allowed, and so is one that differs only where the
+    /// player chooses freely (a walk's path); one naming another unit, target, tile or owner is not. Each player may
+    /// take their mulligan in either order, but only with the cards it offers.
+    /// </summary>
+    [Fact]
+    public void Allow_what_the_list_holds_up_to_the_players_free_choices()
+    {
+        using var quiet = Log.Use(new LogBook());
+        var random = new Random(3);
+        var battle = HeadlessBattle.Create(data, randomDeck(random), randomDeck(random), seed: 3);
+        var (first, second) = (new PlayerId(1), new PlayerId(2));
+        var offered = battle.Model.players[second.id].mulliganSet[0].id;
+        Assert.False(battle.Legal.Allows(new MulliganAction(second, [offered + 1000])));
+        Assert.True(battle.Legal.Allows(new MulliganAction(second, [offered])));
+        Assert.Equal(ActionError.none, battle.Apply(new MulliganAction(second, [offered])));
+        Assert.False(battle.Legal.Allows(new MulliganAction(second, [])));
+        Assert.Equal(ActionError.none, battle.Apply(new MulliganAction(first, [])));
+
+        var (walks, attacks) = (0, 0);
+        while (!battle.IsOver && (walks < 20 || attacks < 5))
+        {
+            var listed = battle.Legal.List();
+            Assert.All(listed, action => Assert.True(battle.Legal.Allows(action), action.GetType().Name));
+            foreach (var action in listed)
+            {
+                if (action is MovementAction walk)
+                {
+                    walks++;
+                    Assert.True(
+                        battle.Legal.Allows(
+                            new MovementAction(walk.owner, walk.mapObjectInstanceId, [walk.tile], walk.tile)
+                        )
+                    );
+                    Assert.False(
+                        battle.Legal.Allows(
+                            new MovementAction(walk.owner, walk.mapObjectInstanceId + 999, walk.path, walk.tile)
+                        )
+                    );
+                    Assert.False(
+                        battle.Legal.Allows(
+                            new MovementAction(other(walk.owner), walk.mapObjectInstanceId, walk.path, walk.tile)
+                        )
+                    );
+                }
+                else if (action is AttackAction blow)
+                {
+                    attacks++;
+                    Assert.False(battle.Legal.Allows(new AttackAction(blow.owner, blow.actorId, blow.actorId)));
+                }
+                else if (action is PlayCardAction { isExchange: false } play)
+                    Assert.False(
+                        battle.Legal.Allows(
+                            new PlayCardAction(
+                                play.owner,
+                                play.cardInstanceId,
+                                tile: new Tile(-5, -5),
+                                choiceIndex: play.choiceIndex
+                            )
+                        )
+                    );
+            }
+            Assert.Same(listed, battle.Legal.List());
+            Assert.Equal(ActionError.none, battle.Apply(listed[random.Next(listed.Count)]));
+        }
+        Assert.True(walks >= 20 && attacks >= 5, $"only {walks} walks and {attacks} attacks");
+        Assert.True(battle.Legal.Allows(new SurrenderAction(battle.Legal.WhoActs().owner)));
+
+        static PlayerId other(PlayerId owner) => new(owner.id == 1 ? 2u : 1u);
+    }
+
     static List<int> randomDeck(Random random) =>
         [.. random.GetItems([.. data.CardPool.Select(card => card.id)], data.GameConfig.deckSize)];
 

@@ -72,7 +72,8 @@ public sealed partial class DamageSpells
         var opts = damageOptions(volley);
         var outcome = damageRules.ApplyDamage(owner, target, null, damage, opts, volley.deferredList, display);
 
-        context.sourceData.missionEventData.AddRange(outcome.missionEvents);
+        if (outcome.missionEvents is { Count: > 0 } happened)
+            (context.sourceData.missionEventData ??= []).AddRange(happened);
         if (outcome is { damageDealt: > 0, didDie: false })
             auraLifetimes.RemoveTakeDamageConsumedAuras(target, isCombat: false, display);
         volley.bufferRemoval?.AddRange(outcome.removalBuffer);

@@ -124,7 +124,7 @@ public sealed partial class DamageSpells
                 : destroyHelper.DestroyFromLethal(opts, opts.killedBySpell, spell, target, witnesses, display);
 
         if (context.opts.holdSacrificeProcs)
-            context.sourceData.pendingSacrificeResults.Add(death);
+            (context.sourceData.pendingSacrificeResults ??= []).Add(death);
         else
             procManager.ExecuteProcList(death.procList, display);
     }

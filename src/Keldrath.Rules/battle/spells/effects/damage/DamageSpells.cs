@@ -176,7 +176,7 @@ public sealed partial class DamageSpells
         var opts = new BufferedRemovalOpts
         {
             bufferMissionEvents = damage.bufferMissionEvents,
-            missionEvents = volley.context.sourceData.missionEventData,
+            missionEvents = volley.context.sourceData.missionEventData ??= [],
             suppressDestroyEffects = damage.suppressDestroyEffects,
             suppressLastWill = damage.suppressLastWill,
             noResurrect = damage.noResurrect,

@@ -1,0 +1,81 @@
+namespace engine;
+
+/// <summary>
+/// What is left undrawn behind a picture, or copied over it unblended, must be covered by pixels that are all opaque.
+/// </summary>
+public sealed class OpaqueCoreTests
+{
+    const int side = 200;
+
+    public static TheoryData<string, int> Pictures =>
+        new()
+        {
+            // A card: a rounded face inside a clear margin; the core leaves out only the corners' rows.
+            { "rounded face", 150 * 115 },
+            // A card with a second copy peeping out behind it: more is opaque than one rectangle holds.
+            { "face with a copy behind", 150 * 180 },
+            // A frame with a hole in the middle, as a tile's rim: nothing to grow from.
+            { "clear middle", 0 },
+            { "small spot", 0 },
+            { "half faded", 0 },
+        };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void The_core_is_wholly_opaque_and_as_large_as_the_shape_allows(string picture, int leastArea)
+    {
+        using var image = draw(picture);
+        using var pixels = image.PeekPixels();
+
+        var core = OpaqueCore.Of(pixels);
+
+        var area = core.Width * core.Height;
+        Assert.True(area >= leastArea, $"{core} covers {area} pixels, fewer than {leastArea}");
+        if (leastArea == 0)
+            Assert.True(core.IsEmpty, $"{core} is not empty");
+        for (var y = core.Top; y < core.Bottom; y++)
+        for (var x = core.Left; x < core.Right; x++)
+            Assert.True(pixels.GetPixelColor(x, y).Alpha == 255, $"({x}, {y}) in {core} is not opaque");
+    }
+
+    [Fact]
+    public void Pixels_whose_alpha_is_not_their_fourth_byte_have_no_core()
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(side, side, SKColorType.Rgb565, SKAlphaType.Opaque));
+        bitmap.Erase(SKColors.White);
+        using var pixels = bitmap.PeekPixels();
+
+        Assert.True(OpaqueCore.Of(pixels).IsEmpty);
+    }
+
+    static SKImage draw(string picture)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(side, side));
+        var canvas = surface.Canvas;
+        canvas.Clear();
+        using var paint = new SKPaint { Color = SKColors.SteelBlue, IsAntialias = true };
+        switch (picture)
+        {
+            case "rounded face":
+                canvas.DrawRoundRect(new SKRect(20, 20, 170, 180), 20, 20, paint);
+                break;
+            case "face with a copy behind":
+                canvas.DrawRoundRect(new SKRect(40, 10, 190, 190), 8, 8, paint);
+                canvas.DrawRoundRect(new SKRect(10, 10, 160, 190), 8, 8, paint);
+                break;
+            case "clear middle":
+                canvas.DrawRect(new SKRect(10, 10, 190, 190), paint);
+                using (var clear = new SKPaint { BlendMode = SKBlendMode.Clear })
+                    canvas.DrawRect(new SKRect(80, 80, 120, 120), clear);
+                break;
+            case "small spot":
+                canvas.DrawRect(new SKRect(90, 90, 110, 110), paint);
+                break;
+            case "half faded":
+                paint.Color = paint.Color.WithAlpha(128);
+                canvas.DrawRect(new SKRect(10, 10, 190, 190), paint);
+                break;
+        }
+        return surface.Snapshot();
+    }
+}
