@@ -135,7 +135,7 @@ public sealed class FriendsOnlineTests : IDisposable
                     .CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Den" }, result => made = result)
             );
             runAll(() => made != null);
-            Assert.True(made!.success);
+            Assert.True(made!.success, $"The lobby was not made ({made.createState}).\n{HeadlessGame.LogTails(games)}");
         }
         runAll(() => sees(ada, bo, PresenceState.inLobby) && sees(ada, cy, PresenceState.inLobby));
 
