@@ -73,13 +73,6 @@ sealed class Processes
         }
     }
 
-    /// <summary>How many processes are up, this one among them; one before the silo is.</summary>
-    public int LiveCount =>
-        Math.Max(
-            1,
-            membership?.CurrentSnapshot.Members.Values.Count(member => member.Status == SiloStatus.Active) ?? 1
-        );
-
     /// <summary>A live process picked at random among all of them, or null when that is this one.</summary>
     public Place? PickElsewhere()
     {

@@ -24,7 +24,7 @@ public sealed class ServerServices
     internal ServerServices(World world, Database database, LogBook log, ServerTimings timings)
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
-        BattleStarts = new(database, () => Processes.LiveCount);
+        BattleStarts = new(database);
     }
 
     internal World World { get; }

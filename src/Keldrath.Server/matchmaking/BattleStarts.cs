@@ -1,22 +1,22 @@
 namespace gameServer;
 
 /// <summary>
-/// The battles that this process is making: a few at a time, in the order they were asked for, apart from the battles
+/// The battles that this process is making: two at a time, in the order they were asked for, apart from the battles
 /// being played. A battle's start builds its rules, which takes a processor for a few milliseconds, and writes the match
 /// and its seats to the database. Built on the threads that the battles being played use, a crowd's rules queued ahead
 /// of their relays; written one battle at a time, each start waited for a commit of its own behind every other request.
 /// Here the rules are built on the line's own thread, one battle after another, and the seats of the battles that wait
 /// meanwhile are written together, in one transaction.
 /// </summary>
-/// <param name="processes">How many processes the server has now: a queue makes the battles of all of them.</param>
-sealed class BattleStarts(Database database, Func<int> processes)
+sealed class BattleStarts(Database database)
 {
     /// <summary>
-    /// How many battles are made at once for each process of the server: one queue makes the battles of the whole
-    /// cluster, and they are played where the cluster puts them. While one waits for the database another builds its
-    /// rules. On a server alone, more at once made the crowd's battles sooner but played more of them at the same time:
-    /// with four, twice as many battles were being played at the peak, and the slowest hundredth of the relays took
-    /// about half as long again, on a machine short of processors.
+    /// How many battles a process makes at once: while one waits for the database the other builds its rules, and their
+    /// seats can be written together. More at once made a crowd's battles sooner, but played more of them at the same
+    /// time: on a server alone, with four, twice as many battles were being played at the peak, and the slowest
+    /// hundredth of the relays took about half as long again; in a cluster, where one queue makes every battle, three
+    /// times as many battles were being played when a process died, and more of them were lost. Those figures were
+    /// taken on a machine short of processors.
     /// </summary>
     public const int DefaultStarters = 2;
 
@@ -59,7 +59,7 @@ sealed class BattleStarts(Database database, Func<int> processes)
         return turn.Task;
     }
 
-    int limit => DefaultStarters * processes();
+    const int limit = DefaultStarters;
 
     void giveBack()
     {

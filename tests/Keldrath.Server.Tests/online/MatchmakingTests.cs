@@ -140,7 +140,7 @@ public sealed class MatchmakingTests : OnlineTest
     [Fact]
     public async Task One_who_leaves_while_their_battle_waits_to_be_made_leaves_the_other_waiting_again()
     {
-        // The last pair waits in line behind as many battles as a server alone makes at once.
+        // The last pair waits in line behind as many battles as the process makes at once.
         var crowd = await queueCrowd(pairs: BattleStarts.DefaultStarters + 1);
         var (leaving, left) = (crowd[^2], crowd[^1]);
         await using (await holdDatabase())

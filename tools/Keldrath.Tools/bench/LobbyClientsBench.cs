@@ -68,6 +68,7 @@ static class LobbyClientsBench
         var phases = new Barrier(workers + 1);
         var joins = 0;
         var challengesStarted = 0;
+        var pace = new Pace();
         var clientBytes = GC.GetTotalMemory(false);
         var residentBefore = residentBytes();
 
@@ -88,7 +89,12 @@ static class LobbyClientsBench
                     foreach (var room in rooms)
                         Interlocked.Add(ref joins, room.Fill());
                     phases.SignalAndWait();
-                    run(rooms, chat);
+                    var (framesPerSecond, longestRoundMs) = run(rooms, chat);
+                    lock (pace)
+                        (pace.slowest, pace.longestMs) = (
+                            Math.Min(pace.slowest, framesPerSecond),
+                            Math.Max(pace.longestMs, longestRoundMs)
+                        );
                     phases.SignalAndWait();
                     Interlocked.Add(ref challengesStarted, challenge(rooms));
                     phases.SignalAndWait();
@@ -120,7 +126,12 @@ static class LobbyClientsBench
             thread.Join();
 
         var latencies = chat.Latencies.Order().ToList();
-        var pairs = Enumerable.Range(0, roomCount).Count(room => clients - room * roomSize >= 2);
+        var roomSizes = Enumerable
+            .Range(0, roomCount)
+            .Select(room => Math.Min(roomSize, clients - room * roomSize))
+            .Where(size => size >= 2)
+            .ToList();
+        var pairs = roomSizes.Count;
         return
         [
             ("chat_p50_ms", BenchServer.Percentile(latencies, 0.5)),
@@ -128,14 +139,23 @@ static class LobbyClientsBench
             ("chat_lines_heard", latencies.Count),
             ("chat_lines_lost", chat.Sent - latencies.Count),
             ("chat_gc_pause_ms", chatPausedMs),
+            ("chat_frames_per_s", pace.slowest),
+            ("chat_longest_round_ms", pace.longestMs),
             ("joins_per_s", joinsPerSecond),
-            ("joins_failed", clients - pairs - joins),
+            ("joins_failed", roomSizes.Sum(size => size - 1) - joins),
             ("server_mb_per_client", (peakMb - idleMb) / clients),
             ("client_managed_mb_each", (booted - clientBytes) / 1e6 / clients),
             ("client_resident_mb_each", (residentBooted - residentBefore) / 1e6 / clients),
             ("challenges_started", challengesStarted),
             ("challenges_failed", pairs - challengesStarted),
         ];
+    }
+
+    /// <summary>How the slowest worker kept up during the chat: a line waits for each of its room's frames.</summary>
+    sealed class Pace
+    {
+        public double slowest = double.PositiveInfinity;
+        public double longestMs;
     }
 
     /// <summary>What the bench's own process holds in memory, its games included.</summary>
@@ -146,7 +166,8 @@ static class LobbyClientsBench
     }
 
     /// <summary>Every member says its lines, spaced, until every line is heard by the whole room or time runs out.</summary>
-    static void run(List<Room> rooms, ChatLatencies chat)
+    /// <returns>How many frames a second each of these games ran, and the longest round of them all, in ms.</returns>
+    static (double framesPerSecond, double longestRoundMs) run(List<Room> rooms, ChatLatencies chat)
     {
         var speakers = rooms
             .SelectMany(room => room.Games.Select(game => new Speaker(game, room.Games.Count)))
@@ -154,14 +175,18 @@ static class LobbyClientsBench
         foreach (var room in rooms)
             room.Listen(chat);
         var deadline = Stopwatch.StartNew();
+        var (rounds, longest) = (0, TimeSpan.Zero);
         while (
             deadline.Elapsed < patience && !(speakers.All(speaker => speaker.IsDone) && chat.AllHeard.Task.IsCompleted)
         )
         {
+            var round = Stopwatch.StartNew();
             foreach (var speaker in speakers)
                 speaker.Speak(chat);
             stepAll(rooms);
+            (rounds, longest) = (rounds + 1, TimeSpan.FromTicks(Math.Max(longest.Ticks, round.Elapsed.Ticks)));
         }
+        return (rounds / deadline.Elapsed.TotalSeconds, longest.TotalMilliseconds);
     }
 
     /// <summary>The first member of each room challenges the second, who accepts with a random deck.</summary>
