@@ -119,8 +119,9 @@ public sealed partial class HeadlessGame : IDisposable
     /// <summary>Quits and starts again on the same data.</summary>
     public void Restart()
     {
+        var keepsToWallClock = Host.KeepsToWallClock;
         Host.Dispose();
-        (Host, App) = boot();
+        (Host, App) = boot(keepsToWallClock);
     }
 
     /// <summary>Starts the game and its server again on what is on disk right now, as if both had been killed.</summary>
@@ -152,7 +153,30 @@ public sealed partial class HeadlessGame : IDisposable
         if (ownsServer)
             Task.Run(() => server!.DisposeAsync().AsTask()).Wait();
 #pragma warning restore RS0030
-        dataDirectory.Delete(recursive: true);
+        deleteDataDirectory();
+    }
+
+    /// <summary>
+    /// Deletes the data directory, again while a file is still being written into it: a save or a log that the game
+    /// or its server began before they stopped can land while the directory is being emptied.
+    /// </summary>
+    void deleteDataDirectory()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+            try
+            {
+                dataDirectory.Delete(recursive: true);
+                return;
+            }
+            catch (DirectoryNotFoundException)
+            {
+                return;
+            }
+            catch (IOException) when (clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Thread.Sleep(50);
+            }
     }
 
     static byte[] readWhileInUse(string path)
@@ -180,9 +204,10 @@ public sealed partial class HeadlessGame : IDisposable
 #pragma warning restore RS0030
     }
 
-    (HeadlessHost, MasterContext) boot()
+    (HeadlessHost, MasterContext) boot(bool keepsToWallClock = false)
     {
         var host = shownBy ?? new HeadlessHost(size.width, size.height, clock);
+        host.KeepsToWallClock |= keepsToWallClock;
         host.Stage.Input.MouseActsAsFinger = isTouch;
         var settings = new AppSettings
         {

@@ -88,7 +88,10 @@ public sealed class AudioMixer(ContentRoot content, IMainThread mainThread)
         Task[] renderings;
         lock (Gate)
             renderings = [.. playing.Where(instance => instance.IsValid).Select(instance => instance.RenderScore())];
+        // A recording is made off the audio thread and must hold every sound's synthesis, so it truly waits.
+#pragma warning disable RS0030
         Task.WaitAll(renderings);
+#pragma warning restore RS0030
         Mix(stereo);
     }
 

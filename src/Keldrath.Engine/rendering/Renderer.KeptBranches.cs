@@ -28,8 +28,9 @@ sealed partial class Renderer
         var added = 0;
         for (var i = from; i < items.Length && added < mostCovers; )
         {
+            // Cut where drawAll starts a new group, so that each run is the one drawLeading will be given.
             var run = items[i].inherited is { kept: >= 0, faded: null, outlined: null }
-                ? keptRun(items[i..])
+                ? keptRun(firstGroup(items[i..]))
                 : items[i..(i + 1)];
             i += run.Length;
             // A single graphic is drawn as it is, as drawLeading does.

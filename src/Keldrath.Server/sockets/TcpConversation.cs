@@ -102,14 +102,23 @@ abstract class TcpConversation : ISocketObserver
 
     public virtual Task SendToBattle(string matchId) => Task.CompletedTask;
 
-    /// <summary>How long a closing socket may take to write what was sent before.</summary>
+    /// <summary>
+    /// How long each write of a closing socket may take: a client that does not read is cut off. The time runs from the
+    /// write itself, not from the close, so that a busy server whose writer comes late still says its last words.
+    /// </summary>
     const double lastWordsSec = 2;
+
+    /// <summary>The longest that a closing socket stays open, even for a write that it began before it was closed.</summary>
+    const double longestCloseSec = 30;
+
+    volatile bool isClosing;
 
     public Task Close()
     {
-        // The writer ends the conversation when the queue is empty; a client that does not read is cut off.
+        // The writer ends the conversation when the queue is empty.
+        isClosing = true;
         outgoing.Writer.TryComplete();
-        closing.CancelAfter(TimeSpan.FromSeconds(lastWordsSec));
+        closing.CancelAfter(TimeSpan.FromSeconds(longestCloseSec));
         return Task.CompletedTask;
     }
 
@@ -127,7 +136,10 @@ abstract class TcpConversation : ISocketObserver
     {
         try
         {
-            if (!outgoing.Writer.TryWrite(TcpFrames.ServerFrame(messageId, body, framesCarryUniqueIdFlag)))
+            // What comes after the close is not sent, and does not cut short the last words before it.
+            if (
+                !outgoing.Writer.TryWrite(TcpFrames.ServerFrame(messageId, body, framesCarryUniqueIdFlag)) && !isClosing
+            )
                 closing.Cancel();
         }
         catch (FrameRefusedException refused)
@@ -218,7 +230,7 @@ abstract class TcpConversation : ISocketObserver
         try
         {
             await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
-                await stream.WriteAsync(frame, closing.Token);
+                await writeOne(stream, frame);
             closing.Cancel();
         }
         catch (Exception exception)
@@ -232,6 +244,18 @@ abstract class TcpConversation : ISocketObserver
         {
             closing.Cancel();
         }
+    }
+
+    async Task writeOne(Stream stream, byte[] frame)
+    {
+        if (!isClosing)
+        {
+            await stream.WriteAsync(frame, closing.Token);
+            return;
+        }
+        using var lastWords = CancellationTokenSource.CreateLinkedTokenSource(closing.Token);
+        lastWords.CancelAfter(TimeSpan.FromSeconds(lastWordsSec));
+        await stream.WriteAsync(frame, lastWords.Token);
     }
 
     static string addressText(IPAddress address) =>

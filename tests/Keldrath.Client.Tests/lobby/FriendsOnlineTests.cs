@@ -16,8 +16,14 @@ public sealed class FriendsOnlineTests : IDisposable
         bo = new(sharesServerOf: ada, isSocial: true);
         cy = new(sharesServerOf: ada, isSocial: true);
         games.AddRange([ada, bo, cy]);
+        // The silo starts before any socket asks for it, and the games keep to the wall clock: otherwise their own
+        // time-outs, on a busy machine, run out while the server is still starting or answering.
+        ada.WaitOnline();
         foreach (var game in games)
+        {
+            game.Host.KeepsToWallClock = true;
             game.SignIn().ToMainMenu();
+        }
         runAll(() => games.All(isPresent));
     }
 
@@ -75,8 +81,11 @@ public sealed class FriendsOnlineTests : IDisposable
             bo.Host.Do(() => bo.Get<IUserChatManager>().GetRawBacklog()[0].text)
         );
 
-        // Bo goes away; what Ada writes meanwhile reaches Bo when Bo is back.
+        // Bo goes away; what Ada writes meanwhile reaches Bo when Bo is back. Ada writes once the server has seen Bo
+        // go: a line that crosses the closing socket on its way is pushed to it, as to any socket still open.
+        runAll(() => sees(ada, bo, PresenceState.online));
         bo.Restart();
+        runAll(() => sees(ada, bo, PresenceState.offline));
         whisper(ada, bo, "Where are you?");
         bo.SignIn().ToMainMenu();
         runAll(() => isPresent(bo));
@@ -126,7 +135,7 @@ public sealed class FriendsOnlineTests : IDisposable
                     .CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Den" }, result => made = result)
             );
             runAll(() => made != null);
-            Assert.True(made!.success);
+            Assert.True(made!.success, $"The lobby was not made ({made.createState}).\n{HeadlessGame.LogTails(games)}");
         }
         runAll(() => sees(ada, bo, PresenceState.inLobby) && sees(ada, cy, PresenceState.inLobby));
 

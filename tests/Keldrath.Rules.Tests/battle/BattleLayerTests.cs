@@ -42,6 +42,7 @@ public class BattleLayerTests
         [typeof(BattleRandom)] = Layer.Queries,
         [typeof(ActionValidity)] = Layer.Queries,
         [typeof(CardQueries)] = Layer.Queries,
+        [typeof(SpellRepeats)] = Layer.Queries,
         [typeof(AuraMatching)] = Layer.Queries,
         [typeof(ITargetingHelper)] = Layer.Queries,
         [typeof(IBattleDataConsolidators)] = Layer.Queries,
@@ -118,9 +119,7 @@ public class BattleLayerTests
     [
         (typeof(ActionValidity), typeof(IResourceManager), "whether a card or ability is affordable"),
         (typeof(IBattleDataConsolidators), typeof(IResourceManager), "whether a card is shown as affordable"),
-        (typeof(ActionValidity), typeof(ISpellExecutor), "the executor counts a spell's repeats"),
         (typeof(IProcFinder), typeof(IProcManager), "a proc is made, and a found event's procs run, by the manager"),
-        (typeof(SpellValues), typeof(SpellExecutor), "a spell's value may be the count of its repeats"),
         (typeof(SpellValues), typeof(ITurnManager), "a spell's value may be the turn's number"),
         (typeof(TurnSpells), typeof(ITurnManager), "spells that end a turn or give another"),
         (typeof(RuneSpells), typeof(IVictoryManager), "a rune can end the battle"),

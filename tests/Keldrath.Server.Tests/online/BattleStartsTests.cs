@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace gameServer;
 
 public sealed class BattleStartsTests : ServerTest
@@ -11,13 +9,14 @@ public sealed class BattleStartsTests : ServerTest
         // Every turn of the database goes to a request that takes this long, as when a crowd's battles end beside it.
         const int busyMs = 600;
         using var stop = new CancellationTokenSource();
+        var busyTurns = 0;
         var busy = Task.Run(async () =>
         {
             while (!stop.IsCancellationRequested)
                 await services.Database.InTurn(_ =>
                 {
                     Thread.Sleep(busyMs);
-                    return 0;
+                    return Interlocked.Increment(ref busyTurns);
                 });
         });
         var battles = Enumerable
@@ -25,14 +24,15 @@ public sealed class BattleStartsTests : ServerTest
             .Select(number => (matchId: $"match{number}", userId: (uint)number))
             .ToList();
 
-        var watch = Stopwatch.StartNew();
+        var turnsBefore = Volatile.Read(ref busyTurns);
         await Task.WhenAll(battles.Select(battle => services.BattleStarts.Seat(battle.matchId, [battle.userId])));
-        var waited = watch.Elapsed;
+        var turnsWaited = Volatile.Read(ref busyTurns) - turnsBefore;
         await stop.CancelAsync();
         await busy;
 
-        // Each in a turn of its own, the last would have waited for six of the busy turns; together, for two.
-        Assert.True(waited < TimeSpan.FromMilliseconds(busyMs * 4), $"the seats waited {waited.TotalMilliseconds} ms");
+        // Each in a turn of its own, the last would have waited for six of the busy turns; together, for two or three.
+        // Counted in turns rather than milliseconds, so that a loaded machine's slow turns do not matter.
+        Assert.True(turnsWaited <= 3, $"the seats waited for {turnsWaited} busy turns");
         var seated = await services.Database.Read(db =>
             battles
                 .Select(battle => (SeatedPlayers.Find(db, battle.userId), OnlineMatches.Contains(db, battle.matchId)))

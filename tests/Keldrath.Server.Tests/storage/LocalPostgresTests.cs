@@ -1,34 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
 using localPostgres;
 
 namespace gameServer;
 
 public sealed class LocalPostgresTests
 {
-    [Fact]
-    public void A_start_takes_away_the_folders_of_servers_left_stopped_and_leaves_running_and_young_ones()
+    [PostgresFact]
+    public void A_new_server_removes_the_folders_of_runs_that_died_and_keeps_those_of_live_ones()
     {
         var prefix = $"keldrath-sweep-{Guid.NewGuid():N}-";
-        var stopped = Directory.CreateTempSubdirectory(prefix);
-        var running = Directory.CreateTempSubdirectory(prefix);
-        var young = Directory.CreateTempSubdirectory(prefix);
-        Directory.CreateDirectory(Path.Combine(stopped.FullName, "data"));
-        Directory.CreateDirectory(Path.Combine(running.FullName, "data"));
-        File.WriteAllText(Path.Combine(running.FullName, "data", "postmaster.pid"), "1");
-        var now = Directory.GetLastWriteTimeUtc(young.FullName);
-        foreach (var old in new[] { stopped, running })
-            Directory.SetLastWriteTimeUtc(old.FullName, now - TimeSpan.FromHours(1));
+        var dead = Directory.CreateTempSubdirectory(prefix);
+        var live = Directory.CreateTempSubdirectory(prefix);
         try
         {
-            LocalPostgres.RemoveStopped(prefix, now);
-            Assert.Equal(
-                [false, true, true],
-                new[] { stopped, running, young }.Select(folder => Directory.Exists(folder.FullName))
+            File.WriteAllText(Path.Combine(dead.FullName, "owner"), finishedProcessId());
+            File.WriteAllText(
+                Path.Combine(live.FullName, "owner"),
+                Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
             );
+
+            using var server = LocalPostgres.Start(prefix, maxConnections: 10);
+
+            Assert.False(Directory.Exists(dead.FullName));
+            Assert.True(Directory.Exists(live.FullName));
         }
         finally
         {
-            foreach (var folder in new[] { stopped, running, young }.Where(folder => Directory.Exists(folder.FullName)))
-                folder.Delete(recursive: true);
+            if (Directory.Exists(live.FullName))
+                live.Delete(recursive: true);
         }
+    }
+
+    static string finishedProcessId()
+    {
+        using var finished = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        finished.WaitForExit();
+        return finished.Id.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -45,7 +45,11 @@ public static class ReaderFuzz
             var number = inputs++;
             var damaged = Damage(target.samples, seed, number);
             var reading = Task.Run(() => measure(target, damaged));
-            if (!reading.Wait(hangLimit))
+            // A reader that hangs is the fault looked for: the fuzzer waits a bounded time for each input, then gives up.
+#pragma warning disable RS0030
+            var isRead = reading.Wait(hangLimit);
+#pragma warning restore RS0030
+            if (!isRead)
             {
                 note(faults, $"input {number}: still reading after {hangLimit.TotalSeconds:F0} s");
                 break;

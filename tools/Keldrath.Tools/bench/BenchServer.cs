@@ -145,7 +145,10 @@ sealed class BenchServer : IDisposable
         if (!process.HasExited)
             process.Kill();
         process.WaitForExit();
+        // The process has exited, so its logs end; they are read to the end before their files are kept or removed.
+#pragma warning disable RS0030
         Task.WaitAll(logs);
+#pragma warning restore RS0030
         process.Dispose();
         if (Environment.GetEnvironmentVariable(keepVariable) is { Length: > 0 })
             Console.Error.WriteLine($"Kept the server's data and logs in {dataDirectory.FullName}");

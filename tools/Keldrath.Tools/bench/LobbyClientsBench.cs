@@ -126,7 +126,12 @@ static class LobbyClientsBench
             thread.Join();
 
         var latencies = chat.Latencies.Order().ToList();
-        var pairs = Enumerable.Range(0, roomCount).Count(room => clients - room * roomSize >= 2);
+        var roomSizes = Enumerable
+            .Range(0, roomCount)
+            .Select(room => Math.Min(roomSize, clients - room * roomSize))
+            .Where(size => size >= 2)
+            .ToList();
+        var pairs = roomSizes.Count;
         return
         [
             ("chat_p50_ms", BenchServer.Percentile(latencies, 0.5)),
@@ -137,7 +142,7 @@ static class LobbyClientsBench
             ("chat_frames_per_s", pace.slowest),
             ("chat_longest_round_ms", pace.longestMs),
             ("joins_per_s", joinsPerSecond),
-            ("joins_failed", clients - pairs - joins),
+            ("joins_failed", roomSizes.Sum(size => size - 1) - joins),
             ("server_mb_per_client", (peakMb - idleMb) / clients),
             ("client_managed_mb_each", (booted - clientBytes) / 1e6 / clients),
             ("client_resident_mb_each", (residentBooted - residentBefore) / 1e6 / clients),

@@ -51,6 +51,9 @@ public sealed class LobbyMembership : ILobbyMembership
     public LobbyEntryMethod EntryMethod { get; private set; } = LobbyEntryMethod.publicList;
     public bool IsExiting { get; private set; }
 
+    /// <summary>Whether the join made again once the connection came back still waits for its answer.</summary>
+    bool isRejoining;
+
     LobbyModel model => room.Model;
 
     public async Task<NetworkLobbyCreateResult> Create(LobbyAccessMode theAccessMode, CreateLobbyOptions opts)
@@ -150,9 +153,18 @@ public sealed class LobbyMembership : ILobbyMembership
         var lobbyId = model.serverData.id;
         var password = model.password;
         var extraData = new LobbyJoinData { password = password, hideErrors = true };
-        var reply = await Callback.Await<LobbyJoinResult>(done =>
-            lobbyNetworkLayer.JoinLobby(lobbyId, false, extraData, done)
-        );
+        LobbyJoinResult reply;
+        isRejoining = true;
+        try
+        {
+            reply = await Callback.Await<LobbyJoinResult>(done =>
+                lobbyNetworkLayer.JoinLobby(lobbyId, false, extraData, done)
+            );
+        }
+        finally
+        {
+            isRejoining = false;
+        }
         if (IsExiting)
             return;
         if (reply.lobbyData is not { } lobbyData)
@@ -217,6 +229,13 @@ public sealed class LobbyMembership : ILobbyMembership
 
     public void OnNotInLobby()
     {
+        // The new connection may carry what was sent for the room before the join that is on its way, and the server
+        // answers that it is in no room: the answer to the join decides, and a failed one exits.
+        if (isRejoining)
+        {
+            Log.Info("[LobbyController] Not in the lobby before the rejoin; waiting for its answer.");
+            return;
+        }
         Log.Info("NOT IN LOBBY, exit");
         forcedExit(new LobbyExitOpts(), standardAfterExit);
     }

@@ -6,7 +6,7 @@ namespace battle;
 /// The rules of the board: movement, validity, damage, traps and the events that set off procs. Each family is a class
 /// of its own; this one only hands a call to the family that answers it, and sets the battle up and clears it away.
 /// </summary>
-public sealed partial class BattleHelper : IBattleHelper
+public sealed class BattleHelper : IBattleHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ActionValidity actionValidity { get; init; }

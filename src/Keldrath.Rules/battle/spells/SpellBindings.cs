@@ -7,6 +7,7 @@ public static class SpellBindings
     {
         context.Bind<ISpellExecutor, SpellExecutor>().Also<SpellExecutor>();
         context.Bind<SpellTargetFinder>();
+        context.Bind<SpellRepeats>();
         context.Bind<SpellValues>();
         context.Bind<SpellCastDisplay>();
         context.Bind<RuneSpells>();

@@ -135,6 +135,25 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
     }
 
     [Fact]
+    public void Word_of_being_in_no_lobby_that_comes_before_the_answer_to_a_rejoin_leaves_it_to_that_answer()
+    {
+        join(hostId: 2);
+        host.Do(() => network.Events.OnConnectionComplete!());
+        // The new connection carried a line for the room ahead of the rejoin, and the server answered it first.
+        host.Do(() => network.Events.OnNotInLobby!());
+        tick();
+        Assert.Empty(hook.exits);
+        host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2), memberList = [member(me, "Me")] }));
+        tick();
+        Assert.Empty(hook.exits);
+
+        // Once back in, the word counts again.
+        host.Do(() => network.Events.OnNotInLobby!());
+        tick();
+        Assert.Single(hook.exits);
+    }
+
+    [Fact]
     public void A_rejoin_while_waiting_for_a_match_chooses_the_deck_again_and_waits_again()
     {
         join(hostId: 2);

@@ -114,10 +114,20 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         // The new host closes the door to all but the invited: the lobby leaves the search.
         bo.Host.Do(() => roomOf(bo)!.SetLobbyAccessMode(LobbyAccessMode.inviteOnly));
         runAll(() => ann.Host.Do(() => roomOf(ann)!.GetAccessMode()) == LobbyAccessMode.inviteOnly);
+        // The members hear of the change as the room makes it; the search hears of it once the room is stored, so a
+        // search made at once may come too soon, and is made again.
         listed = false;
         bo.Host.Do(search.Search);
-        runAll(() => listed);
-        Assert.DoesNotContain(search.results!.list, lobby => lobby.lobbyId == lobbyId);
+        runAll(() =>
+        {
+            if (!listed)
+                return false;
+            if (search.results!.list.All(lobby => lobby.lobbyId != lobbyId))
+                return true;
+            listed = false;
+            bo.Host.Do(search.Search);
+            return false;
+        });
 
         say(bo, "/kick " + nameIn(bo, cy));
         runAll(() => !cy.Host.Do(() => hookOf(cy).IsInLobby));

@@ -110,6 +110,24 @@ public sealed class AbilityAction(
 
     public override ActionType Type => ActionType.ability;
 
+    /// <summary>The action as the constructor makes it, with these values.</summary>
+    internal void MakeOver(
+        PlayerId owner,
+        uint actorId,
+        uint abilityOrdinal,
+        Tile tile,
+        Tile secondaryTile,
+        uint discardId
+    )
+    {
+        makeOver(owner);
+        this.actorId = actorId;
+        this.abilityOrdinal = abilityOrdinal;
+        this.tile = tile;
+        this.secondaryTile = secondaryTile;
+        this.discardId = discardId;
+    }
+
     private protected override void fields(FieldStream wire)
     {
         wire.Id(ref actorId, 2);
@@ -139,6 +157,27 @@ public sealed class MoveAndAbilityAction(
     public uint discardId;
 
     public override ActionType Type => ActionType.moveAndAbility;
+
+    /// <summary>The action as the constructor makes it, with these values; the path is copied into its own.</summary>
+    internal void MakeOver(
+        PlayerId owner,
+        uint actorId,
+        Tile targetPoint,
+        List<Tile> path,
+        Tile moveTile,
+        uint abilityOrdinal,
+        uint discardId
+    )
+    {
+        makeOver(owner);
+        this.actorId = actorId;
+        this.targetPoint = targetPoint;
+        this.path.Clear();
+        this.path.AddRange(path);
+        this.moveTile = moveTile;
+        this.abilityOrdinal = abilityOrdinal;
+        this.discardId = discardId;
+    }
 
     private protected override void fields(FieldStream wire)
     {

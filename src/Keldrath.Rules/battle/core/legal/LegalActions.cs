@@ -59,6 +59,8 @@ public sealed class LegalActions : ILegalActions
     readonly Loans<MovementAction> walks = new(() => new MovementAction());
     readonly Loans<AttackAction> attacks = new(() => new AttackAction());
     readonly Loans<PassButtonAction> passes = new(() => new PassButtonAction());
+    readonly Loans<AbilityAction> uses = new(() => new AbilityAction());
+    readonly Loans<MoveAndAbilityAction> walksAndUses = new(() => new MoveAndAbilityAction());
     readonly Loans<MoveAndAttackAction> walksAndAttacks = new(() => new MoveAndAttackAction());
     readonly List<Tile> cardTiles = [];
     readonly List<Tile> abilityTiles = [];
@@ -68,7 +70,6 @@ public sealed class LegalActions : ILegalActions
     readonly List<(Tile tile, List<Tile> path)> reach = [];
     readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
     MovementReach? search;
-    List<Tile>? keptWalk;
     int rangeAgainstUnits;
     int rangeAgainstOthers;
     bool isDiagonal;
@@ -102,6 +103,8 @@ public sealed class LegalActions : ILegalActions
             walks.Reclaim();
             attacks.Reclaim();
             passes.Reclaim();
+            uses.Reclaim();
+            walksAndUses.Reclaim();
             walksAndAttacks.Reclaim();
             if (!model.mulliganComplete)
                 addMulligans(player);
@@ -308,7 +311,6 @@ public sealed class LegalActions : ILegalActions
         );
         foreach (var (tile, path) in reach)
         {
-            keptWalk = null;
             var stays = tile == unit.position;
             if (!stays)
             {
@@ -327,12 +329,6 @@ public sealed class LegalActions : ILegalActions
                 addAbilities(owner, unit, tile, stays ? null : path);
         }
     }
-
-    /// <summary>
-    /// The walk as the abilities after it keep it: the search's own path is made again for the next unit, and a walk
-    /// or an attack after one copies its path itself, so it is copied once for the abilities from its end, if any.
-    /// </summary>
-    List<Tile> keep(List<Tile> walk) => keptWalk ??= [.. walk];
 
     static bool isStraight(MapObjectInstance unit, Tile tile) => tile.x == unit.position.x || tile.y == unit.position.y;
 
@@ -407,12 +403,11 @@ public sealed class LegalActions : ILegalActions
                         abilityHelper.RefusalOfAim(owner, unit, from, unit.facing, ability, tile, Tile.None, noTiles)
                         == null
                     )
-                        found.Add(
-                            new MoveAndAbilityAction(owner, unit.id, tile, keep(walk), from, ordinal)
-                            {
-                                discardId = discardId,
-                            }
-                        );
+                    {
+                        var use = walksAndUses.Next();
+                        use.MakeOver(owner, unit.id, tile, walk, from, ordinal, discardId);
+                        found.Add(use);
+                    }
                     continue;
                 }
 
@@ -422,13 +417,11 @@ public sealed class LegalActions : ILegalActions
                         abilityHelper.RefusalOfAim(owner, unit, from, unit.facing, ability, tile, second, validSeconds)
                         == null
                     )
-                        found.Add(
-                            new AbilityAction(owner, unit.id, ordinal, tile)
-                            {
-                                secondaryTile = second,
-                                discardId = discardId,
-                            }
-                        );
+                    {
+                        var use = uses.Next();
+                        use.MakeOver(owner, unit.id, ordinal, tile, second, discardId);
+                        found.Add(use);
+                    }
             }
         }
     }

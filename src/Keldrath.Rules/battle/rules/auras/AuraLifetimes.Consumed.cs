@@ -17,11 +17,12 @@ public sealed partial class AuraLifetimes
 
     public void RemoveTakeDamageConsumedAuras(MapObjectInstance instance, bool isCombat, DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
-        removeWhileWalking(updates, instance, static aura => aura.consumeOnTakeDamage, displayData);
+        UpdatesNeeded? updates = null;
+        removeWhileWalking(ref updates, instance, static aura => aura.consumeOnTakeDamage, displayData);
         if (isCombat)
-            removeWhileWalking(updates, instance, static aura => aura.consumeOnTakeCombatDamage, displayData);
-        auraManager.DoUpdates(updates, displayData);
+            removeWhileWalking(ref updates, instance, static aura => aura.consumeOnTakeCombatDamage, displayData);
+        if (updates is not null)
+            auraManager.DoUpdates(updates, displayData);
     }
 
     public void RemoveRelentlessConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
@@ -71,9 +72,10 @@ public sealed partial class AuraLifetimes
 
     internal void Consume(MapObjectInstance instance, Predicate<Aura> isUsedUp, DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
-        removeWhileWalking(updates, instance, isUsedUp, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        UpdatesNeeded? updates = null;
+        removeWhileWalking(ref updates, instance, isUsedUp, displayData);
+        if (updates is not null)
+            auraManager.DoUpdates(updates, displayData);
     }
 
     void pickAndConsume(MapObjectInstance instance, Predicate<AuraInstance> isUsedUp, DisplayData displayData)
@@ -83,9 +85,10 @@ public sealed partial class AuraLifetimes
         auraManager.DoUpdates(updates, displayData);
     }
 
-    // One removal can take several auras with it, so the index is held inside the list at every step.
+    // One removal can take several auras with it, so the index is held inside the list at every step. The change is
+    // begun with the first removal: until then nothing has changed, and an empty one brings nothing into line.
     void removeWhileWalking(
-        UpdatesNeeded updates,
+        ref UpdatesNeeded? updates,
         MapObjectInstance instance,
         Predicate<Aura> matches,
         DisplayData displayData
@@ -94,7 +97,12 @@ public sealed partial class AuraLifetimes
         for (var i = instance.auras.Count - 1; i >= 0; i = Math.Min(i, instance.auras.Count) - 1)
         {
             if (matches(instance.auras[i].auraData))
-                auraRemoval.RemoveAura(updates, instance, instance.auras[i], displayData);
+                auraRemoval.RemoveAura(
+                    updates ??= auraManager.StartRemoval(),
+                    instance,
+                    instance.auras[i],
+                    displayData
+                );
         }
     }
 }

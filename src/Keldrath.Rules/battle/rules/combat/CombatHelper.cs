@@ -5,7 +5,7 @@ namespace battle;
 /// Every hit of an attack lands on the board as it stood; only then do the dead leave and the procs run. This class is the
 /// order of an attack; the blows, counters, area hits, displacement, traps, procs and display are classes of their own.
 /// </remarks>
-public sealed partial class CombatHelper : ICombatHelper
+public sealed class CombatHelper : ICombatHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IProcManager procManager { get; init; }

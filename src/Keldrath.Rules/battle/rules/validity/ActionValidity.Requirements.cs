@@ -108,7 +108,7 @@ public sealed partial class ActionValidity
         foreach (var spellId in source.sourceCardData?.spell ?? source.sourceAbility?.spell ?? [])
         {
             var spell = battleSim.Static.Spells[spellId];
-            if (spell.allowZeroRepeat || spellExecutor.GetRepeatCount(owner, spell, source) > 0)
+            if (spell.allowZeroRepeat || repeats.GetRepeatCount(owner, spell, source) > 0)
                 return true;
         }
         return false;

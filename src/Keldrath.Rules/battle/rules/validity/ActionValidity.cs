@@ -9,7 +9,7 @@ public sealed partial class ActionValidity
     public required IFilterHelper filterHelper { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
     public required IResourceManager resourceManager { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required SpellRepeats repeats { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required BoardQueries boardQueries { get; init; }

@@ -11,7 +11,6 @@ public sealed partial class RecastSpells
     public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required CardSpells cardSpells { get; init; }
     public required SpellExecutor spellExecutor { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }

@@ -34,6 +34,7 @@ public sealed partial class SpellExecutor : ISpellExecutor
     public required TriggerRules triggerRules { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required SpellRepeats repeats { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required AutoPlaySpells autoPlaySpells { get; init; }
     public required HandSpells handSpells { get; init; }

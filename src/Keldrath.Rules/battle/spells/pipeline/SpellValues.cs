@@ -11,7 +11,7 @@ public sealed partial class SpellValues
     public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ITurnManager turnManager { get; init; }
-    public required SpellExecutor spellExecutor { get; init; }
+    public required SpellRepeats repeats { get; init; }
     public required ActionValidity actionValidity { get; init; }
     public required BoardQueries boardQueries { get; init; }
 
@@ -31,7 +31,7 @@ public sealed partial class SpellValues
         var spell = context.spell;
         var whole = spell.value;
         if (spell.repeatCounterIsValue)
-            whole += spellExecutor.CalculateRepeatValue(context.owner, spell, context.sourceData);
+            whole += repeats.CalculateRepeatValue(context.owner, spell, context.sourceData);
         if (context.combatData is { } combat)
         {
             if (spell.HasMod(SpellMod.valueFromCombatAttack))

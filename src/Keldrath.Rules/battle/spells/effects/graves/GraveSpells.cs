@@ -15,7 +15,6 @@ public sealed partial class GraveSpells
     public required SummonSpell summonSpell { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraSpells auraSpells { get; init; }
-    public required CardSpells cardSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required SummoningSpells summoningSpells { get; init; }
