@@ -18,12 +18,11 @@ abstract class PlayerWebSocket : ISocketObserver
     readonly WebSocket socket;
     readonly int maxMessageBytes;
     readonly FloodGate floodGate;
+
+    // Full, the queue refuses a write, and the client behind it is dropped: a frame dropped unseen would leave it
+    // playing on without a message it was sent.
     readonly Channel<byte[]> outgoing = Channel.CreateBounded<byte[]>(
-        new BoundedChannelOptions(maxQueuedMessages)
-        {
-            FullMode = BoundedChannelFullMode.DropWrite,
-            SingleReader = true,
-        }
+        new BoundedChannelOptions(maxQueuedMessages) { FullMode = BoundedChannelFullMode.Wait, SingleReader = true }
     );
     readonly CancellationTokenSource closing = new();
     int refusedAttempts;

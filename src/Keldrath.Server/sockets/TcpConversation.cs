@@ -26,8 +26,11 @@ abstract class TcpConversation : ISocketObserver
     readonly TcpClient client;
     readonly FrameReader reader = new(usesUniqueIds: false);
     readonly FloodGate floodGate = new();
+
+    // Full, the queue refuses a write, and the client behind it is dropped: a frame dropped unseen would leave it
+    // playing on without a message it was sent.
     readonly Channel<byte[]> outgoing = Channel.CreateBounded<byte[]>(
-        new BoundedChannelOptions(maxQueuedFrames) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true }
+        new BoundedChannelOptions(maxQueuedFrames) { FullMode = BoundedChannelFullMode.Wait, SingleReader = true }
     );
     readonly CancellationTokenSource closing = new();
     readonly bool framesCarryUniqueIdFlag;
