@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -28,6 +29,9 @@ public sealed class LocalPostgres : IDisposable
 
     string data => Path.Combine(folder, "data");
 
+    /// <summary>Holds the id of the process that started the server, so that a later one knows when it is gone.</summary>
+    string ownerFile => Path.Combine(folder, "owner");
+
     /// <summary>Whether PostgreSQL's programs are installed here.</summary>
     public static bool IsInstalled => programs() != null;
 
@@ -38,6 +42,8 @@ public sealed class LocalPostgres : IDisposable
         var server = new LocalPostgres(bin, Directory.CreateTempSubdirectory(folderPrefix).FullName, maxConnections);
         try
         {
+            File.WriteAllText(server.ownerFile, Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            sweepLeftovers(bin, folderPrefix, server.folder);
             if (isRoot)
                 run("chown", "postgres", server.folder);
             server.runAsOwner(
@@ -117,6 +123,52 @@ public sealed class LocalPostgres : IDisposable
                 .OrderDescending()
                 .FirstOrDefault()
             : null;
+
+    /// <summary>
+    /// Stops and removes the servers of earlier runs whose process died without stopping them (a test run killed, a
+    /// benchmark interrupted): each holds a gigabyte or so of disk, and its server runs on. A folder without an owner
+    /// made in the last two hours may still be in use, and is left alone.
+    /// </summary>
+    static void sweepLeftovers(string bin, string folderPrefix, string ownFolder)
+    {
+        var ownStart = Directory.GetCreationTimeUtc(ownFolder);
+        foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), folderPrefix + "*"))
+        {
+            if (folder == ownFolder || isOwnerAlive(folder, ownStart))
+                continue;
+            try
+            {
+                var leftover = new LocalPostgres(bin, folder, maxConnections: 0);
+                if (File.Exists(Path.Combine(leftover.data, "postmaster.pid")))
+                    leftover.runAsOwner("pg_ctl", "-D", leftover.data, "-w", "stop", "-m", "immediate");
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception exception)
+                when (exception is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // Another run is sweeping it too, or it is not ours to remove.
+            }
+        }
+    }
+
+    static bool isOwnerAlive(string folder, DateTime ownStart)
+    {
+        var owner = Path.Combine(folder, "owner");
+        // Older servers named no owner; no run lasts the two hours that leave one of them for dead.
+        if (!File.Exists(owner))
+            return Directory.GetCreationTimeUtc(folder) > ownStart - TimeSpan.FromHours(2);
+        if (!int.TryParse(File.ReadAllText(owner), CultureInfo.InvariantCulture, out var id))
+            return false;
+        try
+        {
+            using var process = Process.GetProcessById(id);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
 
     static int freePort()
     {

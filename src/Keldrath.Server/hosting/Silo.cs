@@ -120,6 +120,7 @@ sealed class Silo : IAsyncDisposable
                                 or OrleansMessageRejectionException
                                 or Orleans.Storage.InconsistentStateException
                         || unreachable is OperationCanceledException && !closing.IsCancellationRequested
+                        || isDatabaseAway(unreachable)
                     )
                     && Environment.TickCount64 < giveUpAt
                 )
@@ -127,6 +128,22 @@ sealed class Silo : IAsyncDisposable
                 await Task.Delay(TimeSpan.FromMilliseconds(250), closing);
             }
         }
+    }
+
+    /// <summary>
+    /// A grain that could not come back because its record could not be read, the database being away, as while it
+    /// restarts: nothing of it was made, and it is read again at the next call.
+    /// </summary>
+    static bool isDatabaseAway(Exception exception)
+    {
+        for (
+            var cause = exception.InnerException;
+            exception is OrleansException && cause != null;
+            cause = cause.InnerException
+        )
+            if (cause is System.Data.Common.DbException)
+                return true;
+        return false;
     }
 
     /// <summary>How often a silo is built anew on other ports when another process took its ports first.</summary>

@@ -51,6 +51,8 @@ public sealed class RefereeTests
         Assert.Equal(Ruling.executed, referee.Take(first, new MulliganAction(new PlayerId(1))));
         Assert.Equal(Ruling.repeat, referee.Take(first, new MulliganAction(new PlayerId(1))));
         Assert.Equal(Ruling.refused, referee.Take(first, pass(1, 1)));
+        // The rules would take any card ids, but the list offers only the player's own opening cards.
+        Assert.Equal(Ruling.refused, referee.Take(second, new MulliganAction(new PlayerId(2), [99_999])));
         Assert.Equal(Ruling.executed, referee.Take(second, new MulliganAction(new PlayerId(2))));
         Assert.Equal(Ruling.refused, referee.Take(second, pass(2, 1)));
         Assert.Equal(Ruling.ahead, referee.Take(first, pass(1, 2)));
