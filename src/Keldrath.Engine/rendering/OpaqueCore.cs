@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace engine;
 
 /// <summary>
@@ -16,11 +18,11 @@ public static class OpaqueCore
     /// </summary>
     public static SKRectI Of(SKPixmap pixels)
     {
-        if (pixels.ColorType is not (SKColorType.Rgba8888 or SKColorType.Bgra8888))
+        if (pixels.ColorType is not (SKColorType.Rgba8888 or SKColorType.Bgra8888) || !BitConverter.IsLittleEndian)
             return SKRectI.Empty;
-        var picture = new Alphas(pixels.GetPixelSpan(), pixels.RowBytes, pixels.Width, pixels.Height);
+        var picture = new Rows(pixels.GetPixelSpan(), pixels.RowBytes, pixels.Width, pixels.Height);
         var (x, y) = (picture.width / 2, picture.height / 2);
-        if (picture.width == 0 || picture.height == 0 || !picture.IsOpaque(x, y))
+        if (picture.width == 0 || picture.height == 0 || !picture.IsOpaque(y, x, x + 1))
             return SKRectI.Empty;
 
         var across = picture.GrownAcross(x, y);
@@ -29,26 +31,36 @@ public static class OpaqueCore
         return core.Width >= SmallestSide && core.Height >= SmallestSide ? core : SKRectI.Empty;
     }
 
-    readonly ref struct Alphas(ReadOnlySpan<byte> bytes, int rowBytes, int width, int height)
+    /// <summary>The pixels as words, row by row, whose top byte is the alpha: opaque is at least 0xFF000000.</summary>
+    readonly ref struct Rows(ReadOnlySpan<byte> bytes, int rowBytes, int width, int height)
     {
+        const uint leastOpaque = 0xFF000000;
+
         readonly ReadOnlySpan<byte> bytes = bytes;
         public readonly int width = width;
         public readonly int height = height;
 
-        public bool IsOpaque(int x, int y) => bytes[y * rowBytes + x * 4 + 3] == 255;
+        ReadOnlySpan<uint> row(int y) => MemoryMarshal.Cast<byte, uint>(bytes.Slice(y * rowBytes, width * 4));
+
+        public bool IsOpaque(int y, int left, int right) =>
+            row(y)[left..right].IndexOfAnyInRange(0u, leastOpaque - 1) < 0;
+
+        /// <summary>The opaque run of a row that holds the pixel.</summary>
+        (int left, int right) runThrough(int x, int y)
+        {
+            var pixels = row(y);
+            var right = pixels[x..].IndexOfAnyInRange(0u, leastOpaque - 1);
+            return (pixels[..x].LastIndexOfAnyInRange(0u, leastOpaque - 1) + 1, right < 0 ? width : x + right);
+        }
 
         /// <summary>The widest opaque run through the pixel, then as many rows above and below as are opaque across it.</summary>
         public SKRectI GrownAcross(int x, int y)
         {
-            var (left, right) = (x, x + 1);
-            while (left > 0 && IsOpaque(left - 1, y))
-                left--;
-            while (right < width && IsOpaque(right, y))
-                right++;
+            var (left, right) = runThrough(x, y);
             var (top, bottom) = (y, y + 1);
-            while (top > 0 && isRowOpaque(top - 1, left, right))
+            while (top > 0 && IsOpaque(top - 1, left, right))
                 top--;
-            while (bottom < height && isRowOpaque(bottom, left, right))
+            while (bottom < height && IsOpaque(bottom, left, right))
                 bottom++;
             return new(left, top, right, bottom);
         }
@@ -57,32 +69,17 @@ public static class OpaqueCore
         public SKRectI GrownDown(int x, int y)
         {
             var (top, bottom) = (y, y + 1);
-            while (top > 0 && IsOpaque(x, top - 1))
+            while (top > 0 && IsOpaque(top - 1, x, x + 1))
                 top--;
-            while (bottom < height && IsOpaque(x, bottom))
+            while (bottom < height && IsOpaque(bottom, x, x + 1))
                 bottom++;
-            var (left, right) = (x, x + 1);
-            while (left > 0 && isColumnOpaque(left - 1, top, bottom))
-                left--;
-            while (right < width && isColumnOpaque(right, top, bottom))
-                right++;
+            var (left, right) = (0, width);
+            for (var each = top; each < bottom; each++)
+            {
+                var run = runThrough(x, each);
+                (left, right) = (Math.Max(left, run.left), Math.Min(right, run.right));
+            }
             return new(left, top, right, bottom);
-        }
-
-        bool isRowOpaque(int y, int left, int right)
-        {
-            for (var x = left; x < right; x++)
-                if (!IsOpaque(x, y))
-                    return false;
-            return true;
-        }
-
-        bool isColumnOpaque(int x, int top, int bottom)
-        {
-            for (var y = top; y < bottom; y++)
-                if (!IsOpaque(x, y))
-                    return false;
-            return true;
         }
     }
 }
