@@ -1,7 +1,7 @@
 namespace gameServer;
 
 /// <summary>
-/// The battles that this process is making: two at a time, in the order they were asked for, apart from the battles
+/// The battles that this process is making: one at a time, in the order they were asked for, apart from the battles
 /// being played. A battle's start builds its rules, which takes a processor for a few milliseconds, and writes the match
 /// and its seats to the database. Built on the threads that the battles being played use, a crowd's rules queued ahead
 /// of their relays; written one battle at a time, each start waited for a commit of its own behind every other request.
@@ -11,14 +11,13 @@ namespace gameServer;
 sealed class BattleStarts(Database database)
 {
     /// <summary>
-    /// How many battles a process makes at once: while one waits for the database the other builds its rules, and their
-    /// seats can be written together. More at once made a crowd's battles sooner, but played more of them at the same
-    /// time: on a server alone, with four, twice as many battles were being played at the peak, and the slowest
-    /// hundredth of the relays took about half as long again; in a cluster, where one queue makes every battle, three
-    /// times as many battles were being played when a process died, and more of them were lost. Those figures were
-    /// taken on a machine short of processors.
+    /// How many battles a process makes at once. More at once made a crowd's battles sooner, but played more of them at
+    /// the same time: on a server alone, with four, twice as many battles were being played at the peak, and the slowest
+    /// hundredth of the relays took about half as long again; in a cluster of three at 2,000 players, two at once made
+    /// the slowest hundredth of the relays 67-87 ms against 37-59 ms with one, and the crowd's longest waits for a
+    /// battle were no shorter.
     /// </summary>
-    public const int DefaultStarters = 2;
+    public const int DefaultStarters = 1;
 
     /// <summary>
     /// How many threads build rules at once. On a machine short of processors, every thread more that builds rules took
