@@ -6,6 +6,10 @@ public static class SpellBindings
     public static void BindSpells(this Context context)
     {
         context.Bind<ISpellExecutor, SpellExecutor>().Also<SpellExecutor>();
+        context.Bind<SpellKinds>();
+        context.Bind<SpellCasting>();
+        context.Bind<SpellLists>();
+        context.Bind<CardExecution>();
         context.Bind<SpellTargetFinder>();
         context.Bind<SpellRepeats>();
         context.Bind<SpellValues>();

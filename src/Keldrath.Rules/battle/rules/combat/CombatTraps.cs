@@ -7,7 +7,7 @@ public sealed class CombatTraps
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required CombatBlows combatBlows { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required DamageForecast damageForecast { get; init; }
     public required DamageRules damageRules { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
 
@@ -44,7 +44,7 @@ public sealed class CombatTraps
 
     internal bool SurvivesTargetTraps(Attack attack)
     {
-        if (actionValidity.WillTakeDamage(attack.target, attack.damage.RoundToInt()))
+        if (damageForecast.WillTakeDamage(attack.target, attack.damage.RoundToInt()))
         {
             damageRules.ProcWillTakeDamageTraps(attack.target, attack.display);
             if (attributeHelper.IsStunned(attack.attacker))
@@ -67,7 +67,7 @@ public sealed class CombatTraps
     }
 
     bool predictKill(Attack attack) =>
-        attack.isPredictedLethal = actionValidity
+        attack.isPredictedLethal = damageForecast
             .WillDieFromCombatDamage(attack.target, attack.attacker, attack.damage.RoundToInt())
             .isLethal;
 
@@ -84,9 +84,9 @@ public sealed class CombatTraps
             damages.Add(defender.counterDamage);
         }
 
-        if (actionValidity.WillTakeDamage(attack.attacker, damages))
+        if (damageForecast.WillTakeDamage(attack.attacker, damages))
             damageRules.ProcWillTakeDamageTraps(attack.attacker, attack.display);
-        var killTogether = actionValidity.WillDieFromCombatDamage(attack.attacker, threats, damages).isLethal;
+        var killTogether = damageForecast.WillDieFromCombatDamage(attack.attacker, threats, damages).isLethal;
         var isDoomed = killTogether
             ? attack.counters.Count > 0
             : attack.counters.Exists(static counter => counter.isLethalCounter);

@@ -15,7 +15,7 @@ public sealed partial class DamageRules
     public required IHistoryManager historyManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMissionEventController missionEventController { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required DamageForecast damageForecast { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
@@ -51,7 +51,7 @@ public sealed partial class DamageRules
             startRegenerating(ref hit);
         }
         if (
-            actionValidity.IsLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
+            damageForecast.IsLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
             && !landLethalHit(ref hit, synchronousDisplayData)
         )
             return hit.result;

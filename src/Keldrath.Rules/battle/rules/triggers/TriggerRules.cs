@@ -13,7 +13,6 @@ public sealed partial class TriggerRules
     public required IResourceManager resourceManager { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
-    public required ActionValidity actionValidity { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required DamageRules damageRules { get; init; }

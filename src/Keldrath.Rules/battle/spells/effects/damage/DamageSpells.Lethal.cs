@@ -39,8 +39,8 @@ public sealed partial class DamageSpells
                 continue;
             }
 
-            SpellExecutor.TryAddToHitRepeatLists(spell, target, result);
-            SpellExecutor.TryAddToDestroyRepeatLists(spell, target, result);
+            SpellCasting.TryAddToHitRepeatLists(spell, target, result);
+            SpellCasting.TryAddToDestroyRepeatLists(spell, target, result);
             slay(context, target, witnesses, aftermath);
             deaths.Add(new DeathDisplayInfo(target) { spellSource = spell });
             (found.deathDisplayLists ??= [])[target] = new([deaths[^1]]);
