@@ -31,6 +31,12 @@ public static class SpellBindings
         context.Bind<TransformSpells>();
         context.Bind<GraveSpells>();
         context.Bind<IDrawCard, DrawCard>();
+        context.Bind<HandArrivals>();
+        context.Bind<DrawProcs>();
+        context.Bind<DeckDraws>();
+        context.Bind<DeckSearches>();
+        context.Bind<HandDepartures>();
+        context.Bind<CardGains>();
         context.Bind<ITargetingHelper, TargetingHelper>();
         context.Bind<SummonSpell>();
     }
