@@ -60,6 +60,7 @@ public class BattleLayerTests
         [typeof(IBattleHelper)] = Layer.Effects,
         [typeof(BoardMovement)] = Layer.Effects,
         [typeof(DamageRules)] = Layer.Effects,
+        [typeof(TrapRules)] = Layer.Effects,
         [typeof(TriggerRules)] = Layer.Effects,
         [typeof(CardRules)] = Layer.Effects,
         [typeof(IAuraManager)] = Layer.Effects,

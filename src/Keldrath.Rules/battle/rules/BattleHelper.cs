@@ -21,6 +21,7 @@ public sealed class BattleHelper : IBattleHelper
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
     public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required CardQueries cardQueries { get; init; }
@@ -382,9 +383,9 @@ public sealed class BattleHelper : IBattleHelper
     ) => damageForecast.WillDieFromCombatDamage(instance, sources, damages);
 
     public List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType) =>
-        damageRules.GetValidTrapAuras(owner, statType);
+        trapRules.GetValidTrapAuras(owner, statType);
 
-    public bool CanExecuteTraps(PlayerId owner) => damageRules.CanExecuteTraps(owner);
+    public bool CanExecuteTraps(PlayerId owner) => trapRules.CanExecuteTraps(owner);
 
     public bool ExecuteTrap(
         uint trapSourceId,
@@ -393,7 +394,7 @@ public sealed class BattleHelper : IBattleHelper
         bool alternateProc,
         ExecuteTrapOpts opts,
         DisplayData displayData
-    ) => damageRules.ExecuteTrap(trapSourceId, trapAuraId, targetPosition, alternateProc, opts, displayData);
+    ) => trapRules.ExecuteTrap(trapSourceId, trapAuraId, targetPosition, alternateProc, opts, displayData);
 
     public bool TriggerTraps(
         TeamId victimTeam,
@@ -403,16 +404,16 @@ public sealed class BattleHelper : IBattleHelper
         StatType stat,
         bool allowMultiple,
         DisplayData displayData
-    ) => damageRules.TriggerTraps(victimTeam, attacker, target, targetPosition, stat, allowMultiple, displayData);
+    ) => trapRules.TriggerTraps(victimTeam, attacker, target, targetPosition, stat, allowMultiple, displayData);
 
     public bool ProcWillTakeDamageTraps(MapObjectInstance instance, DisplayData displayData) =>
-        damageRules.ProcWillTakeDamageTraps(instance, displayData);
+        trapRules.ProcWillTakeDamageTraps(instance, displayData);
 
     public void ProcWillDieTraps(
         MapObjectInstance instance,
         DisplayData displayData,
         ProcWillDieTrapsOpts opts = default
-    ) => damageRules.ProcWillDieTraps(instance, displayData, opts);
+    ) => trapRules.ProcWillDieTraps(instance, displayData, opts);
 
     public void BeginTurnProcs(StatType statType, DisplayData displayData) =>
         triggerRules.BeginTurnProcs(statType, displayData);

@@ -19,6 +19,7 @@ public static class BoardRulesBindings
         context.Bind<AvailableActions>();
         context.Bind<BoardMovement>();
         context.Bind<DamageRules>();
+        context.Bind<TrapRules>();
         context.Bind<TriggerRules>();
         context.Bind<CardRules>();
         context.Bind<CardQueries>();

@@ -8,7 +8,7 @@ public sealed class CombatTraps
     public required IAttributeHelper attributeHelper { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required DamageForecast damageForecast { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
 
     internal bool SurvivesAttackTraps(Attack attack)
@@ -31,7 +31,7 @@ public sealed class CombatTraps
             spring(StatType.trapOnEnemyAttack, attacker.position);
 
         void spring(StatType trigger, Tile tile) =>
-            damageRules.TriggerTraps(
+            trapRules.TriggerTraps(
                 attacker.teamOwner,
                 attacker,
                 target,
@@ -46,14 +46,14 @@ public sealed class CombatTraps
     {
         if (damageForecast.WillTakeDamage(attack.target, attack.damage.RoundToInt()))
         {
-            damageRules.ProcWillTakeDamageTraps(attack.target, attack.display);
+            trapRules.ProcWillTakeDamageTraps(attack.target, attack.display);
             if (attributeHelper.IsStunned(attack.attacker))
                 return breakOff(attack, attack.attacker);
         }
         if (!predictKill(attack))
             return true;
 
-        damageRules.ProcWillDieTraps(attack.target, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
+        trapRules.ProcWillDieTraps(attack.target, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
         // An attacker that the trap has turned into something else still follows through.
         var attacker = battleSim.GetMapObject(attack.declaredAttacker.id)
             ?? battleSim.GetObjectAtTile(attack.declaredAttacker.tile);
@@ -85,7 +85,7 @@ public sealed class CombatTraps
         }
 
         if (damageForecast.WillTakeDamage(attack.attacker, damages))
-            damageRules.ProcWillTakeDamageTraps(attack.attacker, attack.display);
+            trapRules.ProcWillTakeDamageTraps(attack.attacker, attack.display);
         var killTogether = damageForecast.WillDieFromCombatDamage(attack.attacker, threats, damages).isLethal;
         var isDoomed = killTogether
             ? attack.counters.Count > 0
@@ -93,7 +93,7 @@ public sealed class CombatTraps
         if (!isDoomed)
             return true;
 
-        damageRules.ProcWillDieTraps(attack.attacker, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
+        trapRules.ProcWillDieTraps(attack.attacker, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
         var attacker = battleSim.GetMapObject(attack.declaredAttacker.id);
         return tryResume(attack, attacker) || breakOff(attack, attacker);
     }

@@ -15,7 +15,7 @@ public sealed partial class TriggerRules
     public required ISpellExecutor spellExecutor { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
 
     BattleModel model => battleSim.Model;

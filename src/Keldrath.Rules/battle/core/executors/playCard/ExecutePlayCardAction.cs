@@ -26,7 +26,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     public required PlayRequirements playRequirements { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
 

@@ -19,7 +19,7 @@ public sealed partial class DamageSpells
             && !attributeHelper.IsImmuneDestroy(target)
         );
         foreach (var target in doomed)
-            damageRules.ProcWillDieTraps(target, context.displayData);
+            trapRules.ProcWillDieTraps(target, context.displayData);
 
         // Those who die together still see each other die.
         List<MapObjectInstance> witnesses = [.. model.mapObjects];
