@@ -64,6 +64,21 @@ public sealed class Sprite : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>The memory of the pixels it keeps.</summary>
+    internal long RasterBytes
+    {
+        get
+        {
+            lock (gate)
+            {
+                var bytes = 0L;
+                foreach (var raster in rasters.Values)
+                    bytes += 4L * raster.Image.Width * raster.Image.Height;
+                return bytes;
+            }
+        }
+    }
+
     /// <summary>The natural rectangle, with the pivot at the origin.</summary>
     public Rect Rect => new(-Size * Pivot, Size);
 
