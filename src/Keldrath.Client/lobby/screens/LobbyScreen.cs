@@ -33,8 +33,10 @@ public sealed class LobbyScreen : MenuScreen
                 playerScroll.Fill(new(28, 28, 20, 28))
             )
             .Named("Players")
-            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(30, -top + 16, 0, 30))
-            .Sized(LobbyPlayerDisplay.Width + 70);
+            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(0, -top + 16, 0, 30))
+            .Sized(LobbyPlayerDisplay.Width + 70)
+            // A side of a fixed width takes no margin: it is moved in from the window's edge instead.
+            .At(30, 0);
 
         startEventHostDisplay = Row(24, battleRoundsSelector, startEventButton).Named("StartEventHost").Hidden();
         startEventWaitingDisplay = Row(12, Icon("mugs", 40), startEventWaitingDisplayText).Named("Waiting").Hidden();
@@ -95,8 +97,9 @@ public sealed class LobbyScreen : MenuScreen
                     .Sized(height: 76)
                     .At(0, 40),
                 Column(8, tabs, Scrolling(lobbyChatMessageOptionParent).Grow())
-                    .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, 40, 40, 40))
+                    .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, 40, 0, 40))
                     .Sized(optionsWidth)
+                    .At(-40, 0)
             )
             .Named("Chat");
         FitMatches(MatchesHeight);

@@ -74,7 +74,7 @@ public sealed partial class MainMenuScreen
         this.With(
             Screen(
                 scenery = new DuskScenery(),
-                new UIScalingContainer().With(
+                Framed(
                     logo = Logo(980).At(axis, 318),
                     Stack(rope().At(-124, -20), rope().At(130, -20), signpost).At(axis, -82),
                     tiles.Anchored(Anchor.Bottom, axis, 38),

@@ -10,9 +10,16 @@ public static class BoardRulesBindings
         context.Bind<BoardQueries>();
         context.Bind<GuardianZones>();
         context.Bind<BattleRandom>();
-        context.Bind<ActionValidity>();
+        context.Bind<PlayRequirements>();
+        context.Bind<TargetReach>();
+        context.Bind<CardValidity>();
+        context.Bind<AbilityValidity>();
+        context.Bind<AttackValidity>();
+        context.Bind<DamageForecast>();
+        context.Bind<AvailableActions>();
         context.Bind<BoardMovement>();
         context.Bind<DamageRules>();
+        context.Bind<TrapRules>();
         context.Bind<TriggerRules>();
         context.Bind<CardRules>();
         context.Bind<CardQueries>();

@@ -70,7 +70,7 @@ public sealed partial class TurnManager
 
     void springEndOfTurnReactions(DisplayData display)
     {
-        damageRules.TriggerTraps(
+        trapRules.TriggerTraps(
             model.turnOwner,
             attacker: null,
             target: null,

@@ -19,7 +19,7 @@ public sealed partial class TurnManager : ITurnManager
     public required IIdleTimerPort idleTimer { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }

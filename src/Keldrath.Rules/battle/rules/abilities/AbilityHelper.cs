@@ -16,7 +16,9 @@ public sealed partial class AbilityHelper : IAbilityHelper
     public required IDrawCard drawCard { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
+    public required TargetReach targetReach { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }

@@ -142,7 +142,7 @@ public sealed partial class BoardMovement
     /// <summary>False when a trap took the victim away first.</summary>
     bool tryCrush(MapObjectInstance victim, MapObjectInstance? stomper, DisplayData displayData)
     {
-        damageRules.ProcWillDieTraps(victim, displayData);
+        trapRules.ProcWillDieTraps(victim, displayData);
         if (!battleSim.IsInBattlefield(victim))
             return false;
         DestroyFromStomp(victim, stomper, displayData);

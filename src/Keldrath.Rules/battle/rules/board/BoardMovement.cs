@@ -16,7 +16,7 @@ public sealed partial class BoardMovement
     public required IUnitDisplayPort unitDisplay { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }

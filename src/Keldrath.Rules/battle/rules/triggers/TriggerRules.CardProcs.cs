@@ -48,7 +48,7 @@ public sealed partial class TriggerRules
     {
         if (
             battleSim.GetMapObject(hardTarget) is not { } target
-            || !actionValidity.IsSpellCard(battleSim.GetCardData(card))
+            || !CardValidity.IsSpellCard(battleSim.GetCardData(card))
         )
             return;
 

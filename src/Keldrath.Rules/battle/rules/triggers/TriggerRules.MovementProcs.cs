@@ -4,7 +4,7 @@ public sealed partial class TriggerRules
 {
     public bool IntentionalMovementProcs(MapObjectInstance instance, DisplayData displayData) =>
         instance.IsUnit()
-        && damageRules.TriggerTraps(
+        && trapRules.TriggerTraps(
             instance.teamOwner,
             instance,
             null,
@@ -60,7 +60,7 @@ public sealed partial class TriggerRules
         // Marked first: the trap's own effect may land something else on this tile.
         rune.isTrapTriggered = true;
         displayData.Add(new EventDisplay(EventDisplayType.removeChargeSpellIndicator) { id = rune.id });
-        damageRules.ExecuteTrap(rune.trapSource, rune.trapAura, tile, alternateProc: false, default, displayData);
+        trapRules.ExecuteTrap(rune.trapSource, rune.trapAura, tile, alternateProc: false, default, displayData);
         model.spellRunes.Remove(rune);
         battleSim.RebuildSpellIndex();
     }
@@ -69,5 +69,5 @@ public sealed partial class TriggerRules
         arrival.owner != rune.owner
         && battleSim.GetTeam(rune.owner) != model.turnOwner
         && !(config.trapRuneEnemyTurnOnly && rune.teamOwner == model.turnOwner)
-        && damageRules.CanExecuteTraps(rune.owner);
+        && trapRules.CanExecuteTraps(rune.owner);
 }

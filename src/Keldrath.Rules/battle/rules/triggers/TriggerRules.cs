@@ -13,10 +13,9 @@ public sealed partial class TriggerRules
     public required IResourceManager resourceManager { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
-    public required ActionValidity actionValidity { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
 
     BattleModel model => battleSim.Model;

@@ -87,13 +87,13 @@ public sealed partial class SummonSpell
             return;
         if (stateCalculations.GetOpposingPlayer(pending.actionOwner) is not { } trapper)
             return;
-        if (!damageRules.CanExecuteTraps(trapper.owner) || stateCalculations.GetCastle(trapper.owner) is not { } castle)
+        if (!trapRules.CanExecuteTraps(trapper.owner) || stateCalculations.GetCastle(trapper.owner) is not { } castle)
             return;
 
-        var target = damageRules.FindTrapTarget(trap);
+        var target = trapRules.FindTrapTarget(trap);
         pending.executePending = false;
         var trapOpts = new ExecuteTrapOpts { trapTarget = target };
-        damageRules.ExecuteTrap(
+        trapRules.ExecuteTrap(
             castle.id,
             trap.id,
             target?.position ?? pending.tile,

@@ -21,7 +21,7 @@ public sealed partial class SummonSpell
     public required BattleRandom battleRandom { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required AuraApplication auraApplication { get; init; }

@@ -22,10 +22,11 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required CardValidity cardValidity { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required TriggerRules triggerRules { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
 

@@ -17,7 +17,7 @@ public sealed partial class CardSpells
     public required AuraSpells auraSpells { get; init; }
     public required RemovalSpells removalSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
-    public required SpellExecutor spellExecutor { get; init; }
+    public required SpellLists spellLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }

@@ -66,7 +66,7 @@ public sealed partial class AuraSpells
     /// <summary>Auras that would kill give traps and survival keywords their chance, as a blow does.</summary>
     bool escapesWithering(SpellCastContext context, MapObjectInstance target, DisplayData display)
     {
-        damageRules.ProcWillDieTraps(target, display);
+        trapRules.ProcWillDieTraps(target, display);
         return !battleSim.IsInBattlefield(target) || damageSpells.HoldsOn(context, target, display);
     }
 
