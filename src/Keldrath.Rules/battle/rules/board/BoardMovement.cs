@@ -12,6 +12,8 @@ public sealed partial class BoardMovement
     public required IDestroyHelper destroyHelper { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required SummonSpell summonSpell { get; init; }
+    public required SummonArrivals summonArrivals { get; init; }
+    public required SummonProcs summonProcs { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IUnitDisplayPort unitDisplay { get; init; }
     public required BattleRandom battleRandom { get; init; }

@@ -12,7 +12,7 @@ public sealed partial class AuraSpells
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required SummonSpell summonSpell { get; init; }
+    public required SummonCreation summonCreation { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required DamageSpells damageSpells { get; init; }
