@@ -161,7 +161,7 @@ public sealed partial class BoardMovement
             summonSpell.CheckUnique(instance, procs, displayData);
             procManager.ExecuteProcList(procs, displayData);
         }
-        triggerRules.LandOnTileProcs(instance, instance.position, displayData);
+        movementProcs.LandOnTileProcs(instance, instance.position, displayData);
 
         var opts = new SummonOptions { doesntCountAsSummon = true, discardId = noDiscard };
         summonProcs.DoSummonProcs(instance.owner, instance, opts, isTransform: false, displayData);

@@ -20,7 +20,7 @@ public sealed partial class BoardMovement
     public required BoardQueries boardQueries { get; init; }
     public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required MovementProcs movementProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
@@ -120,8 +120,8 @@ public sealed partial class BoardMovement
     {
         guardianZones.RecalculateSafeZone(unit, displayData);
         auraManager.ScanAurasOnMoved(unit, displayData);
-        triggerRules.LandOnTileProcs(unit, unit.position, displayData);
-        triggerRules.MovementCompleteProcs(mover, unit, from, unit.position, displayData);
+        movementProcs.LandOnTileProcs(unit, unit.position, displayData);
+        movementProcs.MovementCompleteProcs(mover, unit, from, unit.position, displayData);
     }
 
     public TileWalkInfo? GetRandomMovement(OrderedDictionary<Tile, TileWalkInfo> walkableTiles) =>

@@ -9,7 +9,7 @@ public sealed class SummonArrivals
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required TrapRules trapRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required MovementProcs movementProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
     public required SummonProcs summonProcs { get; init; }
@@ -32,7 +32,7 @@ public sealed class SummonArrivals
             CheckCastOnDisplace(owner, instance, opts, displayData);
         }
 
-        triggerRules.LandOnTileProcs(instance, instance.position, displayData);
+        movementProcs.LandOnTileProcs(instance, instance.position, displayData);
         summonProcs.DoSummonProcs(owner, instance, opts, isTransform: false, displayData);
         if (!opts.noWarcry)
             DoArrivals(owner, instance, opts, displayData);

@@ -8,7 +8,7 @@ public sealed class SummonCreation
     public required IStateCalculations stateCalculations { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required ISkillTracking skillTracking { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required GlobalAuras globalAuras { get; init; }
     public required CardQueries cardQueries { get; init; }
@@ -87,8 +87,8 @@ public sealed class SummonCreation
             aura.storedValue2 = opts.auraListStoreValues2?[i] ?? 0;
             if (isFirstOfItsKind)
             {
-                procs.AddRange(triggerRules.GetAuraAppliedToEnemyProcs(instance, auraId));
-                triggerRules.AddAuraAppliedProcs(instance, auraId, procs);
+                procs.AddRange(spellEffectProcs.GetAuraAppliedToEnemyProcs(instance, auraId));
+                spellEffectProcs.AddAuraAppliedProcs(instance, auraId, procs);
             }
         }
 

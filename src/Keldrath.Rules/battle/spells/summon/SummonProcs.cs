@@ -7,7 +7,7 @@ public sealed class SummonProcs
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -37,7 +37,7 @@ public sealed class SummonProcs
             return;
 
         RunOrBuffer(reactionProcs(instance, opts), opts, displayData);
-        triggerRules.SummonedMapObjectProcs(instance, opts.bufferProcs, displayData);
+        thresholdProcs.SummonedMapObjectProcs(instance, opts.bufferProcs, displayData);
     }
 
     static List<int> ownSummonSpells(MapObjectInstance instance, in SummonOptions opts, bool isTransform)

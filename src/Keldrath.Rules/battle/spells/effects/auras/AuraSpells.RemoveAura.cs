@@ -75,7 +75,7 @@ public sealed partial class AuraSpells
 
     SpellCastResult forceProcsSpell(SpellCastContext context)
     {
-        triggerRules.ForceProcs(
+        spellEffectProcs.ForceProcs(
             context.owner,
             spellTargetFinder.BeginAimedCast(context).targets,
             context.spell,

@@ -20,7 +20,7 @@ public sealed partial class AuraSpells
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required TrapRules trapRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
