@@ -1,5 +1,10 @@
 namespace gameServer;
 
+/// <summary>
+/// One battle, played by the server. The battles are spread at random over the cluster's processes: they are made by the
+/// start line, and placed beside it they would all be played by the one process that holds the queue.
+/// </summary>
+[Orleans.Placement.RandomPlacement]
 sealed class BattleGrain(
     ServerServices services,
     IClusterMembershipService membership,
@@ -32,7 +37,8 @@ sealed class BattleGrain(
 
     string matchId => this.GetPrimaryKeyString();
 
-    BattleKeeper keeper => field ??= new(record, matchId, services.World, services.Database, services.Log, log);
+    BattleKeeper keeper =>
+        field ??= new(record, matchId, services.World, services.Database, services.Journal, services.Log, log);
 
     BattleSeats seats => field ??= new(services.Database, matchId);
 
@@ -43,7 +49,7 @@ sealed class BattleGrain(
             return;
         // Back from the record, after its process stopped or died: nobody is connected until they rejoin, and a
         // battle that ended before it could be settled is settled now. Settling twice pays nobody twice.
-        referee = keeper.Rebuild();
+        referee = await keeper.Rebuild();
         restoredCount = referee.Executed.Count;
         var now = clock.GetTime();
         foreach (var seat in keeper.State.seats)
@@ -451,12 +457,12 @@ sealed class BattleGrain(
     /// all that its players were told. A server alone keeps the record in its own memory, which dies with it: there the
     /// players are told at once, and the record is written as the battle leaves memory. Written after every action, a
     /// copy of the whole record each time, it made a quarter of what a running battle allocated, and the next action
-    /// waited for it.
+    /// waited for it. In a cluster only the new actions are kept, beside those of the other battles that act at once.
     /// </summary>
     async Task afterChange(Action tell, bool isChanged = true)
     {
-        if (isChanged && keeper.IsKeptElsewhere)
-            await keeper.Keep();
+        if (isChanged)
+            await keeper.KeepActions();
         tell();
         audience.SawUpTo(referee!.Executed.Count);
         tellNewClock();

@@ -1,58 +1,4 @@
-using Orleans.Concurrency;
-
 namespace gameServer;
-
-/// <summary>
-/// One lobby room, keyed by its lobby id: its record, its members and the sockets that speak for them, its host, bans
-/// and invitations, its chat, its challenges and matches, and its event. Sockets call it for their own player only;
-/// it answers and pushes through their observers, and takes a command only from a member with the right to it.
-/// </summary>
-public interface ILobbyGrain : IGrainWithStringKey
-{
-    /// <summary>Opens the room with its creator as host; the body of the create reply.</summary>
-    /// <param name="session">The sign-in that the socket was opened with.</param>
-    Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket);
-
-    /// <summary>Lets the player in, or says why not.</summary>
-    /// <param name="session">The sign-in that the socket was opened with.</param>
-    Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket);
-
-    Task Leave(uint userId);
-
-    /// <summary>
-    /// Another process died, perhaps this room's: a member's socket that lives on says that it is theirs, as the
-    /// room, back from its record, knows them away. False when they are no longer a member.
-    /// </summary>
-    Task<bool> Return(uint userId, ISocketObserver socket);
-
-    /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
-    Task Disconnected(uint userId, ISocketObserver socket);
-
-    /// <summary>A room message of the player's; false when they are not a member.</summary>
-    Task<bool> Take(uint userId, int messageId, byte[] body);
-
-    /// <summary>
-    /// A line, canned line, emote or personal message of the player's; false when they are not a member. It changes
-    /// nothing but the chat and waits for nothing, so it goes ahead while the room waits in another call.
-    /// </summary>
-    [AlwaysInterleave]
-    Task<bool> Say(uint userId, int messageId, byte[] body);
-
-    /// <summary>The room's access mode as the asking player may learn it; null when the room is not for them to find.</summary>
-    Task<LobbyAccessMode?> AccessFor(uint askingUserId);
-}
-
-/// <param name="reply">The body of the join reply.</param>
-/// <param name="after">What the player is told once they are in: the last chat lines, their share of a running event.</param>
-[GenerateSerializer, Immutable]
-public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] List<LobbyFrame> after)
-{
-    public bool isIn => reply.Length > 0 && reply[0] != 0;
-}
-
-/// <summary>A message for one socket, made by a grain.</summary>
-[GenerateSerializer, Immutable]
-public sealed record LobbyFrame([property: Id(0)] TCPServerMessageId id, [property: Id(1)] byte[] body);
 
 sealed class LobbyGrain(
     ServerServices services,
@@ -83,6 +29,10 @@ sealed class LobbyGrain(
     public IGrainFactory Grains => GrainFactory;
 
     public double Now => clock.GetTime();
+
+    LobbyKeeper keeper => field ??= new(stored, this);
+
+    LobbySearchListing listing => field ??= new(this);
 
     public async Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket)
     {
@@ -117,25 +67,10 @@ sealed class LobbyGrain(
     /// <summary>A room whose process was lost comes back as it was stored, its members away until they rejoin.</summary>
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
-        if (stored.State is not { isOpen: true } record)
+        if (!keeper.WasOpen)
             return Task.CompletedTask;
-        data = new LobbyData
-        {
-            id = Id,
-            name = record.name,
-            clientSimVersion = record.clientSimVersion,
-            accessMode = (LobbyAccessMode)record.accessMode,
-            lobbyPlayMode = (LobbyPlayMode)record.playMode,
-            lobbyDeckMode = (LobbyDeckMode)record.deckMode,
-            maxPlayers = record.maxPlayers,
-            hostId = record.hostId,
-            banList = [.. record.banList],
-        };
-        appVersion = record.appVersion;
         door = new LobbyDoor(this);
-        var sinceStored = record.SinceStored(services.World);
-        door.Restore(record, sinceStored);
-        members.AddRange(record.members.Select(member => member.Restore(Now, sinceStored)));
+        (data, appVersion) = keeper.Restore(door, members);
         open();
         return Task.CompletedTask;
     }
@@ -156,33 +91,7 @@ sealed class LobbyGrain(
         );
     }
 
-    /// <summary>Keeps what the room must not lose with its process.</summary>
-    async Task save()
-    {
-        if (!isOpen)
-            return;
-        var record = stored.State;
-        record.isOpen = true;
-        (record.name, record.clientSimVersion, record.appVersion) = (data.name, data.clientSimVersion, appVersion);
-        (record.accessMode, record.playMode, record.deckMode) = (
-            (int)data.accessMode,
-            (int)data.lobbyPlayMode,
-            (int)data.lobbyDeckMode
-        );
-        (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
-        record.members = [.. members.Select(member => StoredMember.Of(member, Now))];
-        door!.Store(record);
-        record.storedAt = LobbyRecord.UnixSeconds(services.World);
-        try
-        {
-            await stored.WriteStateAsync();
-        }
-        catch (Exception exception)
-        {
-            // The room goes on in memory; only its coming back after a lost process depends on the store.
-            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not stored: {exception.Message}");
-        }
-    }
+    Task save() => isOpen ? keeper.Keep(appVersion, door!) : Task.CompletedTask;
 
     public async Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket)
     {
@@ -516,44 +425,12 @@ sealed class LobbyGrain(
     {
         isOpen = false;
         timer?.Dispose();
-        try
-        {
-            await stored.ClearStateAsync();
-        }
-        catch (Exception exception)
-        {
-            // A closed room that is still stored opens again to a member coming back, and closes when they leave.
-            services.Log.Write(LogType.warning, $"[GameServer] Lobby {Id} not cleared: {exception.Message}");
-        }
-        await Silo.Quietly(() => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0).Withdraw(Id));
+        await keeper.Clear();
+        await listing.Withdraw();
         DeactivateOnIdle();
     }
 
-    /// <summary>Keeps the room's listing in the search up to date.</summary>
-    async Task publish()
-    {
-        if (!isOpen)
-            return;
-        var host = find(data.hostId)?.record;
-        var (address, port) = LobbyServerAddress.Of(Id);
-        var listing = new LobbyListing(
-            Id,
-            data.name,
-            address,
-            port,
-            host?.name ?? "",
-            data.hostId,
-            door!.HasPassword,
-            host?.rank ?? 0,
-            members.Count,
-            (int)data.accessMode,
-            (int)data.lobbyPlayMode,
-            (int)data.lobbyDeckMode,
-            data.maxPlayers,
-            appVersion
-        );
-        await Silo.Quietly(() => GrainFactory.GetGrain<ILobbyDirectoryGrain>(0).Publish(listing));
-    }
+    Task publish() => isOpen ? listing.Publish(door!.HasPassword, appVersion) : Task.CompletedTask;
 
     async Task tick()
     {
@@ -568,45 +445,4 @@ sealed class LobbyGrain(
     }
 
     LobbyMember? find(uint userId) => members.Find(member => member.userId == userId);
-}
-
-/// <summary>What the parts of a room (its challenges, its event) need of it.</summary>
-interface ILobbyRoom
-{
-    string Id { get; }
-    LobbyData Data { get; }
-    IReadOnlyList<LobbyMember> Members { get; }
-    ServerServices Services { get; }
-    IGrainFactory Grains { get; }
-    double Now { get; }
-
-    LobbyMember? Find(uint userId);
-
-    /// <summary>Starts a battle of the room between the two seats; false when it could not be made.</summary>
-    Task<bool> StartMatch(Seat first, Seat second);
-
-    /// <summary>The seat that the member brings with that deck of theirs; null when it cannot be played here.</summary>
-    Task<Seat?> SeatOf(uint userId, int deckId);
-
-    bool IsPlaying(uint userId);
-
-    bool HasPlayedSince(uint first, uint second, double since);
-
-    void ToAll(TCPServerMessageId id, byte[] body);
-
-    void MemberChanged(LobbyMember member);
-
-    void LobbyChanged();
-
-    void BattlesChanged();
-}
-
-/// <summary>The address and port that a lobby id begins with.</summary>
-static class LobbyServerAddress
-{
-    public static (string address, int port) Of(string lobbyId)
-    {
-        var parts = lobbyId.Split('_');
-        return parts.Length >= 2 && int.TryParse(parts[1], out var port) ? (parts[0], port) : ("", 0);
-    }
 }

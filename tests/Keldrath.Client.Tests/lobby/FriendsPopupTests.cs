@@ -100,6 +100,18 @@ public sealed class FriendsPopupTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_tab_says_why_and_the_search_row_says_what_it_does()
+    {
+        open();
+        Assert.True(host.Sees("Add a friend by name"));
+        Assert.False(host.Sees("You have blocked no one."));
+
+        host.Click("Blocked");
+        host.RunFor(0.2);
+        Assert.True(host.Sees("You have blocked no one."));
+    }
+
+    [Fact]
     public void In_selection_mode_a_tap_names_the_player_and_nothing_can_be_removed()
     {
         uint? chosen = null;

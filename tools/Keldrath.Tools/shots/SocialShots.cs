@@ -32,6 +32,15 @@ sealed class SocialShots : IShots
             host.Step();
             Thread.Sleep(1);
         }
+        var popups = game.Get<IPopupsController>();
+        var version = game.Get<IStaticDataLoader>().LatestVersion;
+        // A new player's lists, before anyone is befriended, met or blocked.
+        host.Do(() => popups.Show<FriendsPopup>(opts: new() { staticVersion = version }));
+        shoot("social-friends-empty");
+        host.Click("Blocked");
+        shoot("social-friends-blocked-empty");
+        host.Do(popups.ClearAll);
+
         host.Do(() =>
         {
             for (var index = 0; index < madeUpFriends.Length; index++)
@@ -60,8 +69,6 @@ sealed class SocialShots : IShots
         });
         host.RunFor(0.3);
 
-        var popups = game.Get<IPopupsController>();
-        var version = game.Get<IStaticDataLoader>().LatestVersion;
         host.Do(() => popups.Show<FriendsPopup>(opts: new() { staticVersion = version }));
         shoot("social-friends");
 

@@ -10,9 +10,19 @@ public sealed class FriendEntry : Component
 {
     public FriendEntry()
     {
-        playerMode = Row(16, playerIconDisplay, Column(0, nameText, nameText2).Grow(), secondaryButton, deleteButton);
-        yellowMode = new Drawing(drawSearchPaper).Fill().With(Icon("plus", 72).Anchored(Anchor.Centre)).Hidden().Node;
-        mainButton = Pressable(Slip(playerMode.Grow(), yellowMode, onlineFlag)).Sized(760, 112);
+        playerMode = Row(
+            16,
+            playerIconDisplay.With(onlineFlag),
+            Column(0, nameText, nameText2).Grow(),
+            secondaryButton,
+            deleteButton
+        );
+        yellowMode = new Drawing(drawSearchPaper)
+            .Fill()
+            .With(Row(16, Icon("plus", 56), searchText).Anchored(Anchor.Centre))
+            .Hidden()
+            .Node;
+        mainButton = Pressable(Slip(playerMode.Grow(), yellowMode)).Sized(760, 112);
         this.And(new ColumnLayout()).With(mainButton);
     }
 
@@ -22,11 +32,14 @@ public sealed class FriendEntry : Component
     public Node playerMode { get; }
     public Node yellowMode { get; }
 
-    /// <summary>A green light beside the name of a player who is in the game now.</summary>
-    public Node onlineFlag { get; } = Icon("check", 32).Anchored(Anchor.TopRight, 10, 10).Hidden().Node;
+    /// <summary>A green tick on the icon of a player who is in the game now, where it reads as the player's.</summary>
+    public Node onlineFlag { get; } = Icon("check", 40).Anchored(Anchor.BottomRight, 6, -6).Hidden().Node;
 
     public Label nameText { get; } = Strong(size: 30).Configure(label => label.IsRich = false).Aligned(Anchor.Left);
     public Label nameText2 { get; } = Paragraph(size: 22).Configure(label => label.IsRich = false).Aligned(Anchor.Left);
+
+    /// <summary>What the search row is for, beside its plus: a bare plus left players guessing.</summary>
+    public Label searchText { get; } = Strong(size: 30);
     public PlayerIconDisplay playerIconDisplay { get; } = new(88);
     public FriendData? data { get; set; }
 

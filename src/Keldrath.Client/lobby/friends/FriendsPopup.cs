@@ -155,6 +155,8 @@ public sealed class FriendsPopup : PopupDisplay
             displays.Add(playerRow(player));
         if (list.Count > 0)
             scrollRect.Content.With(Spacer().Sized(height: 8));
+        else
+            scrollRect.Content.With(emptyNotice(currentTab));
         if (currentTab == FriendsTab.friends && !selectionMode)
             displays.Add(searchRow = newSearchRow());
         updateOnlineStates();
@@ -198,11 +200,15 @@ public sealed class FriendsPopup : PopupDisplay
         return row;
     }
 
+    /// <summary>An empty tab says why it is empty, rather than showing a bare hollow.</summary>
+    Label emptyNotice(FriendsTab tab) =>
+        LightParagraph(textManager.GetText("friends.empty." + tab), 26).Sized(rowWidth, 140);
+
     FriendEntry newSearchRow()
     {
         var row = new FriendEntry { isSearchButton = true };
         row.mainButton.Sized(rowWidth);
-        row.nameText2.Text = textManager.GetText("friends.search");
+        row.nameText2.Text = row.searchText.Text = textManager.GetText("friends.search");
         row.mainButton.OnClick(() =>
         {
             popupSound(SoundKey.ui_confirm);

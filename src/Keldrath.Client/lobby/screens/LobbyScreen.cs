@@ -29,12 +29,14 @@ public sealed class LobbyScreen : MenuScreen
         playerScroll = Scrolling(playerContainer);
         var players = Stack(
                 playerListBackground = new AdvancedButton().Named("PlayerListBackground").Fill(),
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
                 playerScroll.Fill(new(28, 28, 20, 28))
             )
             .Named("Players")
-            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(30, -top + 16, 0, 30))
-            .Sized(LobbyPlayerDisplay.Width + 70);
+            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(0, -top + 16, 0, 30))
+            .Sized(LobbyPlayerDisplay.Width + 70)
+            // A side of a fixed width takes no margin: it is moved in from the window's edge instead.
+            .At(30, 0);
 
         startEventHostDisplay = Row(24, battleRoundsSelector, startEventButton).Named("StartEventHost").Hidden();
         startEventWaitingDisplay = Row(12, Icon("mugs", 40), startEventWaitingDisplayText).Named("Waiting").Hidden();
@@ -57,7 +59,7 @@ public sealed class LobbyScreen : MenuScreen
         noMatchesText = Paragraph(size: 24).Tinted(Theme.SoftText).Localized("lobby.matches.none");
         matchContainer = Column(10, eventOverviewContainer, matchesListTopContainer);
         matchesPanel = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
                 Column(6, Scrolling(matchContainer).Grow(), noMatchesText).Fill(new(36, 28, 36, 24))
             )
             .Named("Matches")
@@ -86,8 +88,8 @@ public sealed class LobbyScreen : MenuScreen
         lobbyChatMessageOptionParent = Stack(lobbyChatMessageOptionContainer, lobbyChatEmoteOptionContainer);
         const float optionsWidth = 330;
         chatPanel = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
-                new Drawing(SurfaceArt.Slip, bleed: 6)
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
+                new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true }
                     .Fill(new(40, 40, optionsWidth + 70, 130))
                     .With(chatScrollBox.Fill(10)),
                 Row(12, chatTextEntry.Grow(), sendButton)
@@ -95,8 +97,9 @@ public sealed class LobbyScreen : MenuScreen
                     .Sized(height: 76)
                     .At(0, 40),
                 Column(8, tabs, Scrolling(lobbyChatMessageOptionParent).Grow())
-                    .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, 40, 40, 40))
+                    .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, 40, 0, 40))
                     .Sized(optionsWidth)
+                    .At(-40, 0)
             )
             .Named("Chat");
         FitMatches(MatchesHeight);
@@ -130,7 +133,10 @@ public sealed class LobbyScreen : MenuScreen
         playerContextWindowTitle = Strong(size: 28).Literal();
         playerContextWindowCloseButton = CloseButton();
         playerContextWindow = Stack(
-                playerContextWindowBg = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                playerContextWindowBg = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach)
+                {
+                    IsShared = true,
+                }.Fill(),
                 Column(12, playerContextWindowTitle, playerContextButtonsContainer).Fill(new(36, 36, 36, 36)),
                 playerContextWindowCloseButton.Anchored(Anchor.TopRight, 10, 10)
             )

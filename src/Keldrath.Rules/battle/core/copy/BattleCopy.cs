@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace battle;
@@ -70,24 +71,33 @@ public sealed class BattleCopy
         return false;
     }
 
-    bool isCopied<T>(T original, uint id, out T copy)
+    /// <summary>The copy already made of an original that has an id, if there is one.</summary>
+    bool isKnown<T>(T original, uint id, [NotNullWhen(true)] out T? copy)
         where T : class
     {
-        if (id < originals.Length)
+        if (id < originals.Length && ReferenceEquals(originals[id], original))
         {
-            if (ReferenceEquals(originals[id], original))
-            {
-                copy = (T)copiesById[id]!;
-                return true;
-            }
-            if (originals[id] is null)
-            {
-                copy = shallow(original);
-                (originals[id], copiesById[id]) = (original, copy);
-                return false;
-            }
+            copy = (T)copiesById[id]!;
+            return true;
         }
-        return isCopied(original, out copy);
+        if ((id >= originals.Length || originals[id] is not null) && copies.TryGetValue(original, out var known))
+        {
+            copy = (T)known;
+            return true;
+        }
+        copy = null;
+        return false;
+    }
+
+    // Remembered before what it refers to is copied, so that a reference back to it finds this copy.
+    T remember<T>(T original, uint id, T copy)
+        where T : class
+    {
+        if (id < originals.Length && originals[id] is null)
+            (originals[id], copiesById[id]) = (original, copy);
+        else
+            copies.Add(original, copy);
+        return copy;
     }
 
     BattleModel model(BattleModel source)
@@ -158,42 +168,36 @@ public sealed class BattleCopy
     static T? optional<T>(T? source, Func<T, T> copy)
         where T : class => source is null ? null : copy(source);
 
-    AuraInstance aura(AuraInstance source)
-    {
-        isCopied(source, source.id, out var copy);
-        return copy;
-    }
+    AuraInstance aura(AuraInstance source) =>
+        isKnown(source, source.id, out var copy) ? copy : remember(source, source.id, new AuraInstance(source));
 
     void carrier(AuraTarget source, AuraTarget copy) => copy.auras = list(source.auras, auraCopy);
 
     CardInstance card(CardInstance source)
     {
-        if (isCopied(source, source.id, out var copy))
+        if (isKnown(source, source.id, out var copy))
             return copy;
+        copy = remember(source, source.id, new CardInstance(source));
         carrier(source, copy);
-        copy.flags = [.. source.flags];
         copy.displaceTarget = optional(source.displaceTarget, unitCopy);
         return copy;
     }
 
     MapObjectInstance unit(MapObjectInstance source)
     {
-        if (isCopied(source, source.id, out var copy))
+        if (isKnown(source, source.id, out var copy))
             return copy;
+        copy = remember(source, source.id, new MapObjectInstance(source));
         carrier(source, copy);
-        copy.flags = [.. source.flags];
-        copy.overrideAbilities = source.overrideAbilities is { } abilities ? [.. abilities] : null;
-        copy.lockAbilities = [.. source.lockAbilities];
-        copy.lockAbilitiesPerTurn = [.. source.lockAbilitiesPerTurn];
         copy.aiMandateTarget = optional(source.aiMandateTarget, unitCopy);
-        copy.oncePerInstanceTracking = [.. source.oncePerInstanceTracking];
         return copy;
     }
 
     SpellRuneInstance rune(SpellRuneInstance source)
     {
-        if (isCopied(source, source.id, out var copy))
+        if (isKnown(source, source.id, out var copy))
             return copy;
+        copy = remember(source, source.id, shallow(source));
         carrier(source, copy);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.spellList = [.. source.spellList];
@@ -308,12 +312,19 @@ public sealed class BattleCopy
         return copy;
     }
 
-    PlayedCardRecord played(PlayedCardRecord source)
-    {
-        var copy = shallow(source);
-        copy.cardInstance = optional(source.cardInstance, cardCopy);
-        return copy;
-    }
+    PlayedCardRecord played(PlayedCardRecord source) =>
+        new()
+        {
+            caster = source.caster,
+            cardInstance = optional(source.cardInstance, cardCopy),
+            turn = source.turn,
+            choiceIndex = source.choiceIndex,
+            tile = source.tile,
+            secondaryTile = source.secondaryTile,
+            hardTarget = source.hardTarget,
+            secondaryHardTarget = source.secondaryHardTarget,
+            targetCardInstanceId = source.targetCardInstanceId,
+        };
 
     ViewedCardRecord viewed(ViewedCardRecord source)
     {
@@ -322,41 +333,50 @@ public sealed class BattleCopy
         return copy;
     }
 
-    DiscardRecord discarded(DiscardRecord source)
-    {
-        var copy = shallow(source);
-        copy.cardInstance = card(source.cardInstance);
-        return copy;
-    }
+    DiscardRecord discarded(DiscardRecord source) =>
+        new()
+        {
+            owner = source.owner,
+            cardInstance = card(source.cardInstance),
+            turn = source.turn,
+        };
 
-    DrawRecord drawn(DrawRecord source)
-    {
-        var copy = shallow(source);
-        copy.cardInstance = card(source.cardInstance);
-        return copy;
-    }
+    DrawRecord drawn(DrawRecord source) =>
+        new()
+        {
+            owner = source.owner,
+            cardInstance = card(source.cardInstance),
+            turn = source.turn,
+            isDeckDraw = source.isDeckDraw,
+        };
 
+    // The resurrection pool refers to records of the dead list, so these are copied once each.
     DeadObjectRecord dead(DeadObjectRecord source)
     {
-        if (isCopied(source, out var copy))
-            return copy;
-        copy.instance = unit(source.instance);
+        if (copies.TryGetValue(source, out var known))
+            return (DeadObjectRecord)known;
+        var copy = new DeadObjectRecord
+        {
+            instance = unit(source.instance),
+            turn = source.turn,
+            killedBySpell = source.killedBySpell,
+            diedDuringThisAction = source.diedDuringThisAction,
+        };
+        copies.Add(source, copy);
         return copy;
     }
 
-    HealingRecord healed(HealingRecord source)
-    {
-        var copy = shallow(source);
-        copy.instance = unit(source.instance);
-        return copy;
-    }
+    HealingRecord healed(HealingRecord source) =>
+        new()
+        {
+            caster = source.caster,
+            turn = source.turn,
+            instance = unit(source.instance),
+            amount = source.amount,
+        };
 
-    SummonObjectRecord summoned(SummonObjectRecord source)
-    {
-        var copy = shallow(source);
-        copy.instance = unit(source.instance);
-        return copy;
-    }
+    SummonObjectRecord summoned(SummonObjectRecord source) =>
+        new() { instance = unit(source.instance), turn = source.turn };
 
     TempRemovedInstanceRecord removed(TempRemovedInstanceRecord source)
     {
@@ -372,10 +392,12 @@ public sealed class BattleCopy
         return copy;
     }
 
-    AppliedAuraRecord applied(AppliedAuraRecord source)
-    {
-        var copy = shallow(source);
-        copy.instance = unit(source.instance);
-        return copy;
-    }
+    AppliedAuraRecord applied(AppliedAuraRecord source) =>
+        new()
+        {
+            instance = unit(source.instance),
+            turn = source.turn,
+            instanceOwnerWhenApplied = source.instanceOwnerWhenApplied,
+            auraStaticId = source.auraStaticId,
+        };
 }

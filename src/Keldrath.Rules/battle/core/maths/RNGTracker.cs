@@ -4,12 +4,27 @@ namespace battle;
 public readonly record struct RNGEntry(int min, int max);
 
 /// <summary>A seeded generator that logs every draw, so that a restored battle can bring it to the same state.</summary>
-public sealed class RNGTracker(int seed)
+public sealed class RNGTracker
 {
-    public readonly int seed = seed;
-    public readonly List<RNGEntry> entryRecord = [];
+    public readonly int seed;
+    public readonly List<RNGEntry> entryRecord;
 
-    readonly SubtractiveGenerator random = new(seed);
+    readonly SubtractiveGenerator random;
+
+    public RNGTracker(int seed)
+    {
+        this.seed = seed;
+        entryRecord = [];
+        random = new(seed);
+    }
+
+    // A copy takes the other's table as it stands rather than seeding one only to overwrite it.
+    RNGTracker(RNGTracker source)
+    {
+        seed = source.seed;
+        entryRecord = [.. source.entryRecord];
+        random = new(source.random);
+    }
 
     /// <summary>Draws from min up to, but not including, max.</summary>
     public int Next(int min, int max)
@@ -19,13 +34,7 @@ public sealed class RNGTracker(int seed)
     }
 
     /// <summary>A generator that has made the same draws and makes the same ones from here on.</summary>
-    public RNGTracker Copy()
-    {
-        var copy = new RNGTracker(seed);
-        copy.entryRecord.AddRange(entryRecord);
-        random.CopyTo(copy.random);
-        return copy;
-    }
+    public RNGTracker Copy() => new(this);
 
     public void Shuffle<T>(List<T> items)
     {

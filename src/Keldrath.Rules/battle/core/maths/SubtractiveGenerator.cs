@@ -7,12 +7,20 @@ sealed class SubtractiveGenerator
     const int MSEED = 161803398;
     const int length = 55;
 
-    readonly int[] table = new int[length + 1];
+    readonly int[] table;
     int inext;
     int inextp = 21;
 
+    /// <summary>One in the other's state, which draws the same numbers from here on.</summary>
+    public SubtractiveGenerator(SubtractiveGenerator source)
+    {
+        table = [.. source.table];
+        (inext, inextp) = (source.inext, source.inextp);
+    }
+
     public SubtractiveGenerator(int seed)
     {
+        table = new int[length + 1];
         var previous = MSEED - (seed == int.MinValue ? MBIG : Math.Abs(seed));
         var current = 1;
         table[length] = previous;
@@ -25,13 +33,6 @@ sealed class SubtractiveGenerator
         for (var pass = 0; pass < 4; pass++)
         for (var i = 1; i <= length; i++)
             table[i] = wrap(table[i] - table[1 + (i + 30) % length]);
-    }
-
-    /// <summary>Brings the other to this one's state, so that both draw the same numbers from here on.</summary>
-    public void CopyTo(SubtractiveGenerator other)
-    {
-        table.CopyTo(other.table, 0);
-        (other.inext, other.inextp) = (inext, inextp);
     }
 
     public int Next(int minValue, int maxValue)

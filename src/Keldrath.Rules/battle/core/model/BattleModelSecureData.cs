@@ -6,8 +6,13 @@ public sealed class BattleModelSecureData
     public int rngSeed;
     public readonly IReadOnlyList<PlayerSecureData> players = [new(), new()];
 
-    readonly List<CardInstanceSecure> entries = [];
-    readonly Dictionary<uint, CardInstanceSecure> firstEntryById = [];
+    readonly List<CardInstanceSecure> entries;
+    readonly Dictionary<uint, CardInstanceSecure> firstEntryById;
+
+    public BattleModelSecureData()
+        : this(0) { }
+
+    BattleModelSecureData(int cards) => (entries, firstEntryById) = (new(cards), new(cards));
 
     public IReadOnlyList<CardInstanceSecure> cards => entries;
 
@@ -17,7 +22,7 @@ public sealed class BattleModelSecureData
     /// <summary>One that shares nothing with this one.</summary>
     public BattleModelSecureData Copy()
     {
-        var copy = new BattleModelSecureData { rngSeed = rngSeed, revision = revision };
+        var copy = new BattleModelSecureData(entries.Count) { rngSeed = rngSeed, revision = revision };
         for (var seat = 0; seat < players.Count; seat++)
             copy.players[seat].baseDeck = [.. players[seat].baseDeck];
         foreach (var entry in entries)

@@ -33,6 +33,36 @@ public sealed class AuraInstance(uint id, int staticId, Aura auraData)
     public int storedValue2;
     public Tile storedTile = Tile.None;
 
+    /// <summary>A copy of every value of the aura, for a copied battle.</summary>
+    internal AuraInstance(AuraInstance source)
+        : this(source.id, source.staticId, source.auraData)
+    {
+        stackCount = source.stackCount;
+        owner = source.owner;
+        instanceOwner = source.instanceOwner;
+        isInnate = source.isInnate;
+        isGlobalAuraSource = source.isGlobalAuraSource;
+        isGlobalAuraResult = source.isGlobalAuraResult;
+        isAppliedByOtherAura = source.isAppliedByOtherAura;
+        eventCounter = source.eventCounter;
+        tickStack = source.tickStack;
+        isEquipment = source.isEquipment;
+        sourceSpellCard = source.sourceSpellCard;
+        sourceSpellCardDataStaticId = source.sourceSpellCardDataStaticId;
+        instantDisplay = source.instantDisplay;
+        useConditionDependence = source.useConditionDependence;
+        useGlobalAuraDependence = source.useGlobalAuraDependence;
+        attachedToGlobalAura = source.attachedToGlobalAura;
+        isConsumed = source.isConsumed;
+        storedInstanceId = source.storedInstanceId;
+        procCounter = source.procCounter;
+        extraRound = source.extraRound;
+        turnCounter = source.turnCounter;
+        storedValue = source.storedValue;
+        storedValue2 = source.storedValue2;
+        storedTile = source.storedTile;
+    }
+
     public bool isGeneratedByOtherAura => isGlobalAuraResult || useConditionDependence;
 
     /// <summary>Copies the id and owner too; a caller that wants a second aura gives it its own afterwards.</summary>

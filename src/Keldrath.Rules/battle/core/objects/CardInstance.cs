@@ -16,6 +16,27 @@ public sealed class CardInstance(uint id) : AuraTarget(id)
     public MapObjectInstance? displaceTarget;
     public Card? tempCardData;
 
+    /// <summary>
+    /// A copy of the card's values for a copied battle, its flags among them; its auras and the object it displaces
+    /// are the copier's to fill in, since they are copied too.
+    /// </summary>
+    internal CardInstance(CardInstance source)
+        : this(source.id)
+    {
+        CopyCarrierValues(source);
+        isInDeck = source.isInDeck;
+        isStolen = source.isStolen;
+        stolenFrom = source.stolenFrom;
+        isContraband = source.isContraband;
+        isNotFromDeck = source.isNotFromDeck;
+        isShiny = source.isShiny;
+        isUpgrade = source.isUpgrade;
+        isReturnedEquipment = source.isReturnedEquipment;
+        flags.AddRange(source.flags);
+        generatedBy = source.generatedBy;
+        tempCardData = source.tempCardData;
+    }
+
     public bool HasFlag(FlagId flag) => flags.Contains(flag);
 
     public void AddFlag(FlagId flag)

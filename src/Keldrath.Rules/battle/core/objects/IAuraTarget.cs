@@ -21,6 +21,14 @@ public abstract class AuraTarget(uint id) : IAuraTarget
     /// <summary>Counts for cards and objects only; on players and runes it stays 0.</summary>
     public int genericCounter;
 
+    /// <summary>The carrier's own values; its auras are the copier's to fill in.</summary>
+    protected void CopyCarrierValues(AuraTarget source)
+    {
+        owner = source.owner;
+        teamOwner = source.teamOwner;
+        genericCounter = source.genericCounter;
+    }
+
     public bool HasBeneficialAuraRemovable =>
         auras.Exists(aura => !aura.auraData.isNegative && !aura.isGeneratedByOtherAura);
 

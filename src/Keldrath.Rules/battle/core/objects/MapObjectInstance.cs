@@ -66,6 +66,66 @@ public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObject
     public ushort healthStatBeforeRemove;
     public List<int> oncePerInstanceTracking = [];
 
+    /// <summary>
+    /// A copy of the object's values for a copied battle, its flags and ability lists among them; its auras and the
+    /// target the computer is bound to are the copier's to fill in, since they are copied too.
+    /// </summary>
+    internal MapObjectInstance(MapObjectInstance source)
+        : this(source.id, source.staticId, source.mapObjectData, source.mapObjectClass)
+    {
+        CopyCarrierValues(source);
+        originalOwner = source.originalOwner;
+        position = source.position;
+        facing = source.facing;
+        health = source.health;
+        currentArmor = source.currentArmor;
+        isHealthInitialized = source.isHealthInitialized;
+        isShiny = source.isShiny;
+        cardInstanceSource = source.cardInstanceSource;
+        flags.AddRange(source.flags);
+        whenPlayedSecondaryHardTarget = source.whenPlayedSecondaryHardTarget;
+        isPlayedFromHand = source.isPlayedFromHand;
+        attacksRemaining = source.attacksRemaining;
+        usedStandaloneMovement = source.usedStandaloneMovement;
+        extraMovementRemaining = source.extraMovementRemaining;
+        extraAttackRemaining = source.extraAttackRemaining;
+        usedActionCounter = source.usedActionCounter;
+        attackActionsDoneThisTurn = source.attackActionsDoneThisTurn;
+        isDispelled = source.isDispelled;
+        autoAbilityCounter = source.autoAbilityCounter;
+        bonusStrikeThisTurnCount = source.bonusStrikeThisTurnCount;
+        isRampaging = source.isRampaging;
+        isDoubleStriking = source.isDoubleStriking;
+        lastDoubleStrikeTarget = source.lastDoubleStrikeTarget;
+        overrideAbilities = source.overrideAbilities is { } abilities ? [.. abilities] : null;
+        lockAbilities.AddRange(source.lockAbilities);
+        lockAbilitiesPerTurn.AddRange(source.lockAbilitiesPerTurn);
+        firstTurn = source.firstTurn;
+        wasFirstTurn = source.wasFirstTurn;
+        wasSummoningSick = source.wasSummoningSick;
+        isSummoningSick = source.isSummoningSick;
+        isProtectedByGuardian = source.isProtectedByGuardian;
+        isProtectedBySpellguard = source.isProtectedBySpellguard;
+        isActivelyGuarding = source.isActivelyGuarding;
+        attackedThisTurn = source.attackedThisTurn;
+        attackedCastleThisTurn = source.attackedCastleThisTurn;
+        attackedLastTurn = source.attackedLastTurn;
+        attackedCastleLastTurn = source.attackedCastleLastTurn;
+        consumeActionAuraOnNextCycle = source.consumeActionAuraOnNextCycle;
+        aiPacify = source.aiPacify;
+        displayAttackCounter = source.displayAttackCounter;
+        displayMovementCounter = source.displayMovementCounter;
+        displaySummoningSick = source.displaySummoningSick;
+        lastDisplayedSafeZoneEventResult = source.lastDisplayedSafeZoneEventResult;
+        entombedMapObjectStaticId = source.entombedMapObjectStaticId;
+        entombmentCounter = source.entombmentCounter;
+        wasResurrected = source.wasResurrected;
+        didRemove = source.didRemove;
+        attackStatBeforeRemove = source.attackStatBeforeRemove;
+        healthStatBeforeRemove = source.healthStatBeforeRemove;
+        oncePerInstanceTracking.AddRange(source.oncePerInstanceTracking);
+    }
+
     public int GetAttackCounter() => attacksRemaining + extraAttackRemaining;
 
     public bool HasAttackRemaining() => GetAttackCounter() > 0;

@@ -1,0 +1,55 @@
+using Orleans.Concurrency;
+
+namespace gameServer;
+
+/// <summary>
+/// One lobby room, keyed by its lobby id: its record, its members and the sockets that speak for them, its host, bans
+/// and invitations, its chat, its challenges and matches, and its event. Sockets call it for their own player only;
+/// it answers and pushes through their observers, and takes a command only from a member with the right to it.
+/// </summary>
+public interface ILobbyGrain : IGrainWithStringKey
+{
+    /// <summary>Opens the room with its creator as host; the body of the create reply.</summary>
+    /// <param name="session">The sign-in that the socket was opened with.</param>
+    Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket);
+
+    /// <summary>Lets the player in, or says why not.</summary>
+    /// <param name="session">The sign-in that the socket was opened with.</param>
+    Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket);
+
+    Task Leave(uint userId);
+
+    /// <summary>
+    /// Another process died, perhaps this room's: a member's socket that lives on says that it is theirs, as the
+    /// room, back from its record, knows them away. False when they are no longer a member.
+    /// </summary>
+    Task<bool> Return(uint userId, ISocketObserver socket);
+
+    /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
+    Task Disconnected(uint userId, ISocketObserver socket);
+
+    /// <summary>A room message of the player's; false when they are not a member.</summary>
+    Task<bool> Take(uint userId, int messageId, byte[] body);
+
+    /// <summary>
+    /// A line, canned line, emote or personal message of the player's; false when they are not a member. It changes
+    /// nothing but the chat and waits for nothing, so it goes ahead while the room waits in another call.
+    /// </summary>
+    [AlwaysInterleave]
+    Task<bool> Say(uint userId, int messageId, byte[] body);
+
+    /// <summary>The room's access mode as the asking player may learn it; null when the room is not for them to find.</summary>
+    Task<LobbyAccessMode?> AccessFor(uint askingUserId);
+}
+
+/// <param name="reply">The body of the join reply.</param>
+/// <param name="after">What the player is told once they are in: the last chat lines, their share of a running event.</param>
+[GenerateSerializer, Immutable]
+public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] List<LobbyFrame> after)
+{
+    public bool isIn => reply.Length > 0 && reply[0] != 0;
+}
+
+/// <summary>A message for one socket, made by a grain.</summary>
+[GenerateSerializer, Immutable]
+public sealed record LobbyFrame([property: Id(0)] TCPServerMessageId id, [property: Id(1)] byte[] body);

@@ -1,0 +1,32 @@
+namespace gameServer;
+
+/// <summary>What the parts of a room (its challenges, its event) need of it.</summary>
+interface ILobbyRoom
+{
+    string Id { get; }
+    LobbyData Data { get; }
+    IReadOnlyList<LobbyMember> Members { get; }
+    ServerServices Services { get; }
+    IGrainFactory Grains { get; }
+    double Now { get; }
+
+    LobbyMember? Find(uint userId);
+
+    /// <summary>Starts a battle of the room between the two seats; false when it could not be made.</summary>
+    Task<bool> StartMatch(Seat first, Seat second);
+
+    /// <summary>The seat that the member brings with that deck of theirs; null when it cannot be played here.</summary>
+    Task<Seat?> SeatOf(uint userId, int deckId);
+
+    bool IsPlaying(uint userId);
+
+    bool HasPlayedSince(uint first, uint second, double since);
+
+    void ToAll(TCPServerMessageId id, byte[] body);
+
+    void MemberChanged(LobbyMember member);
+
+    void LobbyChanged();
+
+    void BattlesChanged();
+}

@@ -1,0 +1,73 @@
+namespace gameServer;
+
+/// <summary>
+/// Keeps a room's record in the grain storage, and brings the room back from it when its process was lost: how it is
+/// set, who is in it and who may come in, its members away until they rejoin.
+/// </summary>
+sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
+{
+    /// <summary>Whether the room was open when it was last kept.</summary>
+    public bool WasOpen => stored.State is { isOpen: true };
+
+    /// <summary>The room's settings as kept; the door and the members are filled in as they were.</summary>
+    public (LobbyData data, int appVersion) Restore(LobbyDoor door, List<LobbyMember> members)
+    {
+        var record = stored.State;
+        var data = new LobbyData
+        {
+            id = room.Id,
+            name = record.name,
+            clientSimVersion = record.clientSimVersion,
+            accessMode = (LobbyAccessMode)record.accessMode,
+            lobbyPlayMode = (LobbyPlayMode)record.playMode,
+            lobbyDeckMode = (LobbyDeckMode)record.deckMode,
+            maxPlayers = record.maxPlayers,
+            hostId = record.hostId,
+            banList = [.. record.banList],
+        };
+        var sinceStored = record.SinceStored(room.Services.World);
+        door.Restore(record, sinceStored);
+        members.AddRange(record.members.Select(member => member.Restore(room.Now, sinceStored)));
+        return (data, record.appVersion);
+    }
+
+    /// <summary>Keeps what the room must not lose with its process.</summary>
+    public async Task Keep(int appVersion, LobbyDoor door)
+    {
+        var (data, record) = (room.Data, stored.State);
+        record.isOpen = true;
+        (record.name, record.clientSimVersion, record.appVersion) = (data.name, data.clientSimVersion, appVersion);
+        (record.accessMode, record.playMode, record.deckMode) = (
+            (int)data.accessMode,
+            (int)data.lobbyPlayMode,
+            (int)data.lobbyDeckMode
+        );
+        (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
+        record.members = [.. room.Members.Select(member => StoredMember.Of(member, room.Now))];
+        door.Store(record);
+        record.storedAt = LobbyRecord.UnixSeconds(room.Services.World);
+        try
+        {
+            await stored.WriteStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // The room goes on in memory; only its coming back after a lost process depends on the store.
+            room.Services.Log.Write(LogType.warning, $"[GameServer] Lobby {room.Id} not stored: {exception.Message}");
+        }
+    }
+
+    /// <summary>The room has closed: nothing of it is kept any more.</summary>
+    public async Task Clear()
+    {
+        try
+        {
+            await stored.ClearStateAsync();
+        }
+        catch (Exception exception)
+        {
+            // A closed room that is still stored opens again to a member coming back, and closes when they leave.
+            room.Services.Log.Write(LogType.warning, $"[GameServer] Lobby {room.Id} not cleared: {exception.Message}");
+        }
+    }
+}

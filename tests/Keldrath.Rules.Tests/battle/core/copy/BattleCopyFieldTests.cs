@@ -1,0 +1,126 @@
+using System.Reflection;
+
+namespace battle;
+
+/// <summary>
+/// The copier writes out the values of the cards, objects, auras and records one by one. A field added to one of them
+/// and not to its copy would be lost in every copied battle, quietly, until a rule read it.
+/// </summary>
+public sealed class BattleCopyFieldTests
+{
+    static readonly StaticData data = ShippedContent.Data;
+
+    [Fact]
+    public void Every_value_of_the_copied_kinds_reaches_the_copy()
+    {
+        using var quiet = Log.Use(new LogBook());
+        var battle = battleUnderWay();
+        var model = battle.Model;
+        var unit = model.mapObjects[0];
+        var card = model.players[1].hand[0];
+        var aura = new AuraInstance(model.TakeNextId(), 1, data.Auras.Values.First());
+        model.AddAura(aura, unit);
+
+        object[] originals =
+        [
+            unit,
+            card,
+            aura,
+            add(model.playedCards, new PlayedCardRecord { cardInstance = card }),
+            add(model.discardedCards, new DiscardRecord { cardInstance = card }),
+            add(model.drawnCards, new DrawRecord { cardInstance = card }),
+            add(model.healedObjects, new HealingRecord { instance = unit }),
+            add(model.destroyedObjects, new DeadObjectRecord { instance = unit }),
+            add(model.summonedObjectsRecord, new SummonObjectRecord { instance = unit }),
+            add(model.appliedAurasRecord, new AppliedAuraRecord { instance = unit }),
+        ];
+        foreach (var original in originals)
+            giveEveryValueAnother(original);
+
+        var copy = new BattleCopy().Of(model, battle.Rules.battleSim.ReadSecureData(), []).model;
+
+        object[] copies =
+        [
+            copy.mapObjects[0],
+            copy.players[1].hand[0],
+            copy.auraIndex[aura.id],
+            copy.playedCards[^1],
+            copy.discardedCards[^1],
+            copy.drawnCards[^1],
+            copy.healedObjects[^1],
+            copy.destroyedObjects[^1],
+            copy.summonedObjectsRecord[^1],
+            copy.appliedAurasRecord[^1],
+        ];
+        foreach (var (original, copied) in originals.Zip(copies))
+        {
+            Assert.NotSame(original, copied);
+            foreach (var field in fieldsOf(original.GetType()))
+            {
+                var (was, now) = (field.GetValue(original), field.GetValue(copied));
+                var where = $"{original.GetType().Name}.{field.Name}";
+                if (field.FieldType.IsValueType)
+                    Assert.True(Equals(was, now), $"{where}: {was} became {now}");
+                else
+                    Assert.True((was is null) == (now is null), $"{where} was {was ?? "null"}, is {now ?? "null"}");
+                if (was is System.Collections.ICollection list)
+                    Assert.Equal(list.Count, ((System.Collections.ICollection)now!).Count);
+            }
+        }
+    }
+
+    static T add<T>(List<T> records, T record)
+    {
+        records.Add(record);
+        return record;
+    }
+
+    static HeadlessBattle battleUnderWay()
+    {
+        var random = new Random(3);
+        var battle = HeadlessBattle.Create(data, deck(random), deck(random), 3);
+        for (var step = 0; step < 12; step++)
+        {
+            var legal = battle.Legal.List();
+            battle.Apply(legal[random.Next(legal.Count)]);
+        }
+        return battle;
+    }
+
+    static List<int> deck(Random random) =>
+        [.. random.GetItems([.. data.CardPool.Select(card => card.id)], data.GameConfig.deckSize)];
+
+    static IEnumerable<FieldInfo> fieldsOf(Type type)
+    {
+        for (var at = type; at is not null && at != typeof(object); at = at.BaseType)
+            foreach (
+                var field in at.GetFields(
+                    BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly
+                )
+            )
+                yield return field;
+    }
+
+    /// <summary>Sets each value field to one it would hardly hold by chance: a field the copy misses then shows.</summary>
+    static void giveEveryValueAnother(object target)
+    {
+        var next = 1000;
+        foreach (var field in fieldsOf(target.GetType()))
+            if (field.FieldType.IsValueType && !field.IsInitOnly && field.Name != "id")
+                field.SetValue(target, another(field.FieldType, field.GetValue(target)!, next++));
+    }
+
+    static object another(Type type, object current, int value) =>
+        type switch
+        {
+            _ when type == typeof(bool) => !(bool)current,
+            _ when type == typeof(int) => value,
+            _ when type == typeof(uint) => (uint)value,
+            _ when type == typeof(ushort) => (ushort)value,
+            _ when type == typeof(PlayerId) => new PlayerId((uint)value),
+            _ when type == typeof(TeamId) => new TeamId((uint)value),
+            _ when type == typeof(Tile) => new Tile(value, value + 1),
+            _ when type.IsEnum => Enum.ToObject(type, Convert.ToInt64(current) + 1),
+            _ => throw new InvalidOperationException($"the test does not know how to change a {type.Name}"),
+        };
+}
