@@ -35,7 +35,9 @@ public sealed class ShopContentsInspector : PopupDisplay
         scrollContent = Row(24).Named("ScrollContent").Padded(Edges.Of(24, 0));
         scroll = new ScrollView(scrollContent, horizontal: true);
         middleContent = Row(24).Named("MiddleContent");
-        backgroundRect = Stack(middleContent).And(new Drawing(SurfaceArt.Well)).Padded(Edges.Of(40, 24));
+        backgroundRect = Stack(middleContent)
+            .And(new Drawing(SurfaceArt.Well) { IsShared = true })
+            .Padded(Edges.Of(40, 24));
         itemShadow = new Node("Shadow").Hidden();
         flagObj = Row(Plank(flagText).Rotated(z: 3)).Hidden();
         hcButton = ContentButton(Theme.Buy, Row(6, Icon("gem", 56), hcButtonText)).Named("BuyHard").Sized(height: 84);
