@@ -7,9 +7,25 @@ public static partial class Paths
 
     /// <summary>The WebSocket that carries a signed-in player's social news: friends, presence and messages.</summary>
     public const string socialSocket = "/social";
+
+    /// <summary>
+    /// The query of a social socket whose game says which direct messages it holds (<c>directMessagesHeld</c>): the
+    /// server keeps each until then, and sends one that was pushed but not held again on the next socket. A game that
+    /// opens the socket without it has each message taken out of storage as it is pushed.
+    /// </summary>
+    public const string acknowledgesMessages = "acks=1";
 }
 
-/// <summary>A direct message to another player. The sender picks the guid, by which a repeat is recognised.</summary>
+/// <summary>The body of <c>directMessagesHeld</c>: the guids of the pushed direct messages that the game now holds.</summary>
+public sealed class DirectMessagesHeld
+{
+    public string[] guids = [];
+}
+
+/// <summary>
+/// A direct message to another player. The sender picks the guid, by which a repeat is recognised and its delivery
+/// acknowledged; the server gives one of its own to a message whose guid is empty or not plain.
+/// </summary>
 public sealed class DirectMessageData : HttpPost
 {
     /// <summary>Longer texts are refused rather than cut.</summary>

@@ -101,4 +101,7 @@ public enum TCPClientMessageId
     multiclientVerificationReply = 104,
     disconnect = 105,
     matchmakingPing = 106,
+
+    /// <summary>On the social socket: which pushed direct messages the game holds, so that the server forgets them.</summary>
+    directMessagesHeld = 107,
 }

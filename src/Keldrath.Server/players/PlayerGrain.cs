@@ -36,7 +36,8 @@ public interface IPlayerGrain : IGrainWithIntegerKey
     Task<string> CurrentLobby();
 
     /// <summary>A socket for the player's social news; while one is open, the player is online to their friends.</summary>
-    Task ConnectSocial(ISocketObserver socket);
+    /// <param name="acknowledges">Whether the game on it says which direct messages it holds.</param>
+    Task ConnectSocial(ISocketObserver socket, bool acknowledges);
 
     Task DisconnectSocial(ISocketObserver socket);
 
@@ -54,7 +55,7 @@ public interface IPlayerGrain : IGrainWithIntegerKey
     /// <summary>The player and another have just become friends: each is told where the other is.</summary>
     Task MeetFriend(uint friendId);
 
-    /// <summary>Sends the direct messages that wait for the player, if they are online.</summary>
+    /// <summary>Sends the direct messages that wait for the player to each social socket not yet sent them.</summary>
     Task DeliverMessages();
 }
 
@@ -65,8 +66,11 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     string battle = "";
     string lobby = "";
     PresenceState announced = PresenceState.offline;
+    MessageDelivery? delivery;
 
     uint userId => (uint)this.GetPrimaryKeyLong();
+
+    MessageDelivery messages => delivery ??= new(services, userId);
 
     PresenceState presence =>
         sockets.Count == 0 && socialSockets.Count == 0 ? PresenceState.offline
@@ -136,10 +140,11 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
 
     public Task<string> CurrentLobby() => Task.FromResult(lobby);
 
-    public async Task ConnectSocial(ISocketObserver socket)
+    public async Task ConnectSocial(ISocketObserver socket, bool acknowledges)
     {
         if (!socialSockets.Contains(socket))
             socialSockets.Add(socket);
+        messages.Open(socket, acknowledges);
         await announce();
         foreach (var friend in await SocialCircle.ReadFriendsOf(services, userId))
             if (await GrainFactory.GetGrain<IPlayerGrain>(friend).Presence() is var state and not PresenceState.offline)
@@ -150,6 +155,7 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     public Task DisconnectSocial(ISocketObserver socket)
     {
         socialSockets.Remove(socket);
+        messages.Close(socket);
         return announce();
     }
 
@@ -172,14 +178,7 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         await SeePresence(friendId, await friend.Presence());
     }
 
-    public Task DeliverMessages()
-    {
-        if (socialSockets.Count == 0)
-            return Task.CompletedTask;
-        foreach (var message in WaitingMessages.Take(services, userId))
-            _ = PushSocial((int)TCPServerMessageId.directMessage, SocialPush.Encode(message));
-        return Task.CompletedTask;
-    }
+    public Task DeliverMessages() => messages.Deliver();
 
     /// <summary>Tells the player's friends where the player is now, when that has changed.</summary>
     async Task announce()

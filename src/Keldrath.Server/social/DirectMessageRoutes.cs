@@ -41,12 +41,16 @@ static class DirectMessageRoutes
             return sent;
 
         var waiting = call.Other(target).Record<WaitingMessages>().messages;
+        // The guid is what the receiving game acknowledges, and drops a repeat by: the same one again is a repeat.
+        var guid = isPlain(body.guid) ? body.guid : $"{Guid.NewGuid()}";
+        if (waiting.Any(message => message.guid == guid))
+            return sent;
         waiting.Add(
             new DirectMessageReceivedData
             {
                 from = call.userId,
                 text = body.text,
-                guid = body.guid,
+                guid = guid,
             }
         );
         if (waiting.Count > WaitingMessages.most)
@@ -54,6 +58,10 @@ static class DirectMessageRoutes
         call.Notify(grains => grains.GetGrain<IPlayerGrain>(target).DeliverMessages());
         return sent;
     }
+
+    /// <summary>Letters, digits and hyphens, as a guid's text form has: the acknowledgement carries it back unescaped.</summary>
+    static bool isPlain(string guid) =>
+        guid.Length > 0 && guid.All(letter => char.IsAsciiLetterOrDigit(letter) || letter == '-');
 
     /// <summary>Keeps what a member reported for whoever looks after the server; it is said in a lobby, not in private.</summary>
     static SuccessResult report(Call call, ReportChatData body)

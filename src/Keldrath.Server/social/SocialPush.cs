@@ -18,7 +18,10 @@ static class SocialPush
         Tell(call, userId, messageId, new ServerFriendRequestData { friendData = friend });
 }
 
-/// <summary>Direct messages kept for a player until they are next online. Stored per player.</summary>
+/// <summary>
+/// Direct messages kept for a player until their game says it holds them (or, for a game that never says so, until they
+/// are pushed). Stored per player.
+/// </summary>
 sealed class WaitingMessages
 {
     /// <summary>Older messages are dropped past this many.</summary>
@@ -26,15 +29,21 @@ sealed class WaitingMessages
 
     public List<DirectMessageReceivedData> messages = [];
 
-    /// <summary>Takes the player's waiting messages out of storage, oldest first.</summary>
-    public static IReadOnlyList<DirectMessageReceivedData> Take(ServerServices services, uint userId) =>
-        services.Database.InTransaction(db =>
+    /// <summary>The player's waiting messages, oldest first.</summary>
+    public static Task<List<DirectMessageReceivedData>> Read(ServerServices services, uint userId) =>
+        services.Database.Read(db =>
+            new Call(services.World, db) { userId = userId }
+                .Record<WaitingMessages>()
+                .messages
+        );
+
+    /// <summary>Takes the messages with these guids out of storage.</summary>
+    public static Task Forget(ServerServices services, uint userId, IReadOnlyCollection<string> guids) =>
+        services.Database.InTurn(db =>
         {
             var call = new Call(services.World, db) { userId = userId };
-            var waiting = call.Record<WaitingMessages>();
-            IReadOnlyList<DirectMessageReceivedData> taken = [.. waiting.messages];
-            waiting.messages.Clear();
+            var removed = call.Record<WaitingMessages>().messages.RemoveAll(message => guids.Contains(message.guid));
             call.SaveRecords();
-            return taken;
+            return removed;
         });
 }

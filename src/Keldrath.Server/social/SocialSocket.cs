@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using System.Text;
 using Microsoft.AspNetCore.Http;
 
 namespace gameServer;
@@ -9,24 +10,32 @@ namespace gameServer;
 /// </summary>
 sealed class SocialSocket : PlayerWebSocket
 {
-    /// <summary>The client says little on it: pings, and that it quits.</summary>
-    const int maxMessageBytes = 1024;
+    /// <summary>The client says little on it: pings, which direct messages it holds, and that it quits.</summary>
+    const int maxMessageBytes = 4096;
 
-    SocialSocket(WebSocket socket, ServerServices services, IGrainFactory grains)
-        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 5, burst: 20)) { }
+    readonly bool acknowledges;
+
+    SocialSocket(WebSocket socket, ServerServices services, IGrainFactory grains, bool acknowledges)
+        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 5, burst: 20)) =>
+        this.acknowledges = acknowledges;
 
     public static async Task Serve(HttpContext http, ServerServices services, Silo silo)
     {
+        var acknowledges = http
+            .Request.QueryString.Value?.TrimStart('?')
+            .Split('&')
+            .Contains(Paths.acknowledgesMessages);
         // Accepted first: the silo may still be starting, and the client's connect must not wait on it.
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
         var grains = await silo.Grains().ConfigureAwait(false);
-        await new SocialSocket(socket, services, grains).Serve();
+        await new SocialSocket(socket, services, grains, acknowledges == true).Serve();
     }
 
     /// <summary>Battles are entered through matchmaking's socket, never this one.</summary>
     public override Task SendToBattle(string matchId) => Task.CompletedTask;
 
-    protected override Task OnAdmitted() => grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference);
+    protected override Task OnAdmitted() =>
+        grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference, acknowledges);
 
     /// <summary>The player's grain learns again that they are here, and their friends with it.</summary>
     protected override Task OnProcessLost() => OnAdmitted();
@@ -46,6 +55,10 @@ sealed class SocialSocket : PlayerWebSocket
                 return true;
             case TCPClientMessageId.exitApplication:
                 return false;
+            case TCPClientMessageId.directMessagesHeld:
+                if (Json.TryRead<DirectMessagesHeld>(Encoding.ASCII.GetString(body)) is { guids: { } held })
+                    await WaitingMessages.Forget(services, userId, held);
+                return true;
             default:
                 return true;
         }

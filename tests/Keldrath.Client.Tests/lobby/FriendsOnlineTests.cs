@@ -97,6 +97,30 @@ public sealed class FriendsOnlineTests : IDisposable
     }
 
     [Fact]
+    public void A_direct_message_whose_socket_closes_before_the_game_reads_it_comes_again_on_the_next_and_shows_once()
+    {
+        befriend(ada, bo);
+        runAll(() => sees(ada, bo, PresenceState.online));
+
+        // Bo's game runs no frame meanwhile: the line reaches its socket, and waits there unread and not yet held.
+        whisper(ada, bo, "Keep this one");
+        runOnly(ada, () => pushes(bo) == 1);
+        bo.Host.Do(() =>
+            ((SocialPresenceController)bo.Get<ISocialPresenceController>()).Connection!.CancelOperations()
+        );
+        runAll(() => pushes(bo) == 2 && heard(bo).Count == 1);
+        Assert.Equal(["Keep this one"], texts(bo));
+
+        // Held now, it is not sent again, not even to a game started anew; what came after is.
+        bo.Restart();
+        bo.SignIn().ToMainMenu();
+        runAll(() => isPresent(bo));
+        whisper(ada, bo, "And this");
+        runAll(() => heard(bo).Count > 0);
+        Assert.Equal(["And this"], texts(bo));
+    }
+
+    [Fact]
     public void A_friend_is_seen_going_into_a_battle_and_coming_back_within_a_few_seconds()
     {
         befriend(ada, bo);
@@ -212,6 +236,12 @@ public sealed class FriendsOnlineTests : IDisposable
     static bool sees(HeadlessGame game, HeadlessGame friend, PresenceState state) =>
         game.Host.Do(() => game.Get<ISocialPresenceController>().GetPresence(id(friend))) == state;
 
+    static string[] texts(HeadlessGame game) => [.. heard(game).Select(message => message.text)];
+
+    /// <summary>How many direct messages the game's sockets have taken in, read or not.</summary>
+    static int pushes(HeadlessGame game) =>
+        game.Host.LogLines.Count(line => $"{line}".Contains("Received directMessage"));
+
     static List<DirectMessageReceivedData> heard(HeadlessGame game) =>
         game.Host.Do(() =>
             game.Get<IUserChatManager>()
@@ -244,14 +274,23 @@ public sealed class FriendsOnlineTests : IDisposable
         Func<bool> condition,
         double seconds = 30,
         [CallerArgumentExpression(nameof(condition))] string what = ""
-    )
+    ) => run(games, condition, seconds, what);
+
+    /// <summary>Runs one game alone, the others' frames held, until the condition holds.</summary>
+    void runOnly(
+        HeadlessGame game,
+        Func<bool> condition,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    ) => run([game], condition, 30, what);
+
+    void run(List<HeadlessGame> running, Func<bool> condition, double seconds, string what)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > seconds)
                 throw new TimeoutException($"The clients never got to: {what}\n{HeadlessGame.LogTails(games)}");
-            games.ForEach(game => game.Host.Step());
+            running.ForEach(game => game.Host.Step());
             Thread.Sleep(1);
         }
     }

@@ -54,7 +54,7 @@ public sealed class LoopbackWebSocketServer : LoopbackListener<LoopbackWebSocket
         return request.ToString();
     }
 
-    /// <summary>Answers the opening handshake, and gives the path that the client asked for.</summary>
+    /// <summary>Answers the opening handshake, and gives the path that the client asked for, without its query.</summary>
     static async Task<string> handshake(NetworkStream stream)
     {
         var lines = (await readRequest(stream).ConfigureAwait(false)).Split("\r\n");
@@ -68,7 +68,7 @@ public sealed class LoopbackWebSocketServer : LoopbackListener<LoopbackWebSocket
             "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
             + $"Sec-WebSocket-Accept: {accept}\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(response)).ConfigureAwait(false);
-        return lines[0].Split(' ') is [_, var path, ..] ? path : "";
+        return lines[0].Split(' ') is [_, var target, ..] ? target.Split('?')[0] : "";
     }
 
     /// <summary>One connected client.</summary>

@@ -15,6 +15,9 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     /// </summary>
     const double keepAliveSec = 10;
 
+    /// <summary>A message saying which direct messages are held stays well inside what the server reads.</summary>
+    const int longestHeldMessage = 3000;
+
     public required IHttpServices httpServices { get; init; }
     public required ITCPServices tcpServices { get; init; }
     public required IWebSocketsLayer webSocketsLayer { get; init; }
@@ -38,6 +41,9 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     public required ILobbyInvitations lobbyInvitations { get; init; }
 
     readonly Dictionary<uint, PresenceState> trackingOnlineStatus = [];
+
+    /// <summary>The guids of the direct messages taken since the server was last told which are held.</summary>
+    readonly List<string> heldMessages = [];
     ConnectionHold? socialHold;
     uint presentAs;
     bool wasConnected;
@@ -53,7 +59,11 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         keepPresent();
     }
 
-    public void Update() => keepPresent();
+    public void Update()
+    {
+        keepPresent();
+        acknowledgeHeldMessages();
+    }
 
     public void OnApplicationQuit()
     {
@@ -71,6 +81,9 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     public void WatchUsers(IReadOnlyList<uint> userIds) { }
 
     public bool IsPresent => wasConnected;
+
+    /// <summary>The social socket's connection, while one is held.</summary>
+    public WebSocketsConnection? Connection => webSocketsLayer.GetConnectionByHold(socialHold);
 
     public bool IsOnline(uint userId) => GetPresence(userId) != PresenceState.offline;
 
@@ -122,6 +135,8 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
                     // What friends write to each other is theirs: the log says only that something came.
                     WriteLog("Received message from " + direct.from);
                     userChatManager.OnDirectMessageReceived(direct);
+                    // Shown or dropped, it is held: the server may forget it. A repeat is held already.
+                    heldMessages.Add(direct.guid);
                 }
                 break;
             case TCPServerMessageId.lobbyInviteRelay:
@@ -162,6 +177,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         if (socialHold != null && (!shouldBePresent || presentAs != userIdController.Id))
         {
             webSocketsLayer.ReleaseConnection(ref socialHold);
+            heldMessages.Clear();
             (wasConnected, hasBeenConnected) = (false, false);
             trackingOnlineStatus.Clear();
             dispatchSoon();
@@ -193,12 +209,48 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         webSocketsLayer.TrySendMessage(socialHold, TCPClientMessageId.ping, null, TCPSendOpts.DO_NOT_QUEUE_NOREPLY);
     }
 
+    /// <summary>
+    /// Tells the server which pushed direct messages are held, so that it forgets them; until then it sends them again on
+    /// the next socket. Queued, the news goes out on the socket that comes back after a drop.
+    /// </summary>
+    void acknowledgeHeldMessages()
+    {
+        if (heldMessages.Count == 0 || socialHold == null)
+            return;
+        var held = new List<string>();
+        var length = 0;
+        foreach (var guid in heldMessages)
+        {
+            var size = Json.Write(guid).Length + 1;
+            if (held.Count > 0 && length + size > longestHeldMessage)
+            {
+                sendHeld(held);
+                (held, length) = ([], 0);
+            }
+            held.Add(guid);
+            length += size;
+        }
+        sendHeld(held);
+        heldMessages.Clear();
+    }
+
+    void sendHeld(List<string> guids) =>
+        webSocketsLayer.TrySendMessage(
+            socialHold,
+            TCPClientMessageId.directMessagesHeld,
+            System.Text.Encoding.ASCII.GetBytes(Json.Write(new DirectMessagesHeld { guids = [.. guids] })),
+            TCPSendOpts.DEFAULT
+        );
+
     string socialAddress =>
         (
             endPointFinder.MatchmakingPort is 80 or 443
                 ? endPointFinder.MatchmakingHost
                 : $"{endPointFinder.MatchmakingHost}:{endPointFinder.MatchmakingPort}"
-        ) + Paths.socialSocket;
+        )
+        + Paths.socialSocket
+        + "?"
+        + Paths.acknowledgesMessages;
 
     void onOnlineStatus(TCPServerMessage message)
     {

@@ -28,6 +28,8 @@ public sealed class LobbyEventPanel
 
     public LobbyEventState previousLobbyEventState { get; private set; } = LobbyEventState.none;
     public bool didShowEventEndPopup { get; private set; }
+    bool isEndPopupWaiting;
+    bool isDestroyed;
     InputBlock? entryBlock;
     uint joinPromptTimer,
         alreadyStartedTimer,
@@ -52,6 +54,7 @@ public sealed class LobbyEventPanel
 
     public void Destroy()
     {
+        isDestroyed = true;
         foreach (var pending in (uint[])[joinPromptTimer, alreadyStartedTimer, endPopupTimer])
             timer.CancelTimeout(pending);
         removeEntryBlock();
@@ -307,10 +310,30 @@ public sealed class LobbyEventPanel
         if (data?.eventData.memberList.Find(member => member.userId == user.Id) is not { } mine)
             return;
         didShowEventEndPopup = true;
+        showEventEndPopupAfterAlerts(mine.placement).Forget();
+    }
+
+    /// <summary>
+    /// An alert that is up was said first, such as the deadline's or the sit-out's, and is read first: the end popup
+    /// comes once it is closed, and the rewards after the end popup.
+    /// </summary>
+    async Task showEventEndPopupAfterAlerts(int placement)
+    {
+        isEndPopupWaiting = true;
+        try
+        {
+            await popups.WhenAlertsDone;
+        }
+        finally
+        {
+            isEndPopupWaiting = false;
+        }
+        if (isDestroyed)
+            return;
         audio.PlayUISound(SoundKey.draft_win);
         popups.Show<LobbyEventEndPopup>(popup =>
         {
-            popup.ShowPlacement(mine.placement);
+            popup.ShowPlacement(placement);
             popup.OnProceed = CheckEventRewardsDisplay;
         });
     }
@@ -320,7 +343,7 @@ public sealed class LobbyEventPanel
     /// </summary>
     public void CheckEventRewardsDisplay()
     {
-        if (!didShowEventEndPopup || popups.GetCurrentPopups().OfType<LobbyEventEndPopup>().Any())
+        if (!didShowEventEndPopup || isEndPopupWaiting || popups.GetCurrentPopups().OfType<LobbyEventEndPopup>().Any())
             return;
         if (lobby.FlushPendingRewardDisplay() is not { } pending)
             return;

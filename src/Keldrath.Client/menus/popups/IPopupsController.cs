@@ -39,6 +39,9 @@ public interface IPopupsController
     void ShowBasicAlert(string textKey);
     void ShowBasicAlertWithText(string text);
 
+    /// <summary>Completes once no basic alert is up or waiting its turn: what comes after one waits for it.</summary>
+    Task WhenAlertsDone { get; }
+
     /// <summary>
     /// Queues a popup for when no running battle is in view. The queue waits at it until the returned action is
     /// called or the popup is gone.

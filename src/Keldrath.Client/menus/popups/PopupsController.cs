@@ -39,6 +39,8 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
         alerts.Show(text);
     }
 
+    public Task WhenAlertsDone => alerts.WhenIdle;
+
     public void ClearAll() => clear(_ => true);
 
     public void ClearAll(string name) => clear(other => other == name);

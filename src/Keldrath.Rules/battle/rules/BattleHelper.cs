@@ -9,14 +9,25 @@ namespace battle;
 public sealed class BattleHelper : IBattleHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
+    public required TargetReach targetReach { get; init; }
+    public required CardValidity cardValidity { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required AttackValidity attackValidity { get; init; }
+    public required DamageForecast damageForecast { get; init; }
+    public required AvailableActions availableActions { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
     public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required MovementProcs movementProcs { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+    public required TurnProcs turnProcs { get; init; }
     public required CardQueries cardQueries { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
@@ -217,26 +228,26 @@ public sealed class BattleHelper : IBattleHelper
         MapObjectInstance? actor,
         MapObjectInstance? target,
         IReadOnlyList<TryAttackError>? ignoreErrors = null
-    ) => actionValidity.IsAttackValid(actor, target, ignoreErrors);
+    ) => attackValidity.IsAttackValid(actor, target, ignoreErrors);
 
     public TryAttackError IsAttackValid(
         MapObjectInstance? actor,
         Tile actorPosition,
         MapObjectInstance? target,
         IReadOnlyList<TryAttackError>? ignoreErrors = null
-    ) => actionValidity.IsAttackValid(actor, actorPosition, target, ignoreErrors);
+    ) => attackValidity.IsAttackValid(actor, actorPosition, target, ignoreErrors);
 
     public TryAttackError IsPossibleAttackTarget(MapObjectTuple attacker, MapObjectInstance target) =>
-        actionValidity.IsPossibleAttackTarget(attacker, target);
+        attackValidity.IsPossibleAttackTarget(attacker, target);
 
     public AttackAngle GetAttackAngle(Tile attackerPosition, MapObjectInstance target) =>
-        actionValidity.GetAttackAngle(attackerPosition, target);
+        attackValidity.GetAttackAngle(attackerPosition, target);
 
     public AttackAngle GetAttackAngle(MapObjectInstance actor, MapObjectInstance target) =>
-        actionValidity.GetAttackAngle(actor, target);
+        attackValidity.GetAttackAngle(actor, target);
 
     public TryAbilityError IsAbilityValid(PlayerId owner, MapObjectInstance? actor, Ability ability) =>
-        actionValidity.IsAbilityValid(owner, actor, ability);
+        abilityValidity.IsAbilityValid(owner, actor, ability);
 
     public TryAbilityError IsAbilityValid(
         PlayerId owner,
@@ -244,7 +255,7 @@ public sealed class BattleHelper : IBattleHelper
         SpellRuneInstance? target,
         Ability ability,
         TargetRule targetingData
-    ) => actionValidity.IsAbilityValid(owner, actor, target, ability, targetingData);
+    ) => abilityValidity.IsAbilityValid(owner, actor, target, ability, targetingData);
 
     public TryAbilityError IsAbilityTargetValid(
         PlayerId owner,
@@ -254,40 +265,40 @@ public sealed class BattleHelper : IBattleHelper
         MapObjectInstance? target,
         Ability ability,
         TargetRule targetingData
-    ) => actionValidity.IsAbilityTargetValid(owner, actor, actorPosition, actorFacing, target, ability, targetingData);
+    ) => abilityValidity.IsAbilityTargetValid(owner, actor, actorPosition, actorFacing, target, ability, targetingData);
 
     public ActionError AbilityPassesGeneralRequirements(PlayerId owner, SpellSource spellSource) =>
-        actionValidity.AbilityPassesGeneralRequirements(owner, spellSource);
+        playRequirements.AbilityPassesGeneralRequirements(owner, spellSource);
 
     public GetAbilitiesResult GetActualAbilities(PlayerId owner, MapObjectInstance instance) =>
-        actionValidity.GetActualAbilities(owner, instance);
+        abilityValidity.GetActualAbilities(owner, instance);
 
     public int[] GetValidAbilities(PlayerId owner, MapObjectInstance instance) =>
-        actionValidity.GetValidAbilities(owner, instance);
+        abilityValidity.GetValidAbilities(owner, instance);
 
     public bool HasAbilityCounterRequired(MapObjectInstance instance, Ability ability) =>
-        actionValidity.HasAbilityCounterRequired(instance, ability);
+        abilityValidity.HasAbilityCounterRequired(instance, ability);
 
     public int GetAbilityRange(MapObjectTuple actor, TargetRule targetRule) =>
-        actionValidity.GetAbilityRange(actor, targetRule);
+        targetReach.GetAbilityRange(actor, targetRule);
 
     public bool MatchesRange(
         PlayerId owner,
         MapObjectInstance source,
         MapObjectInstance target,
         TargetRule targetRule
-    ) => actionValidity.MatchesRange(owner, source, target, targetRule);
+    ) => targetReach.MatchesRange(owner, source, target, targetRule);
 
     public bool MatchesRange(
         PlayerId owner,
         MapObjectInstance source,
         SpellRuneInstance target,
         TargetRule targetRule
-    ) => actionValidity.MatchesRange(owner, source, target, targetRule);
+    ) => targetReach.MatchesRange(owner, source, target, targetRule);
 
-    public bool HasAttackConsumer(MapObjectInstance instance) => actionValidity.HasAttackConsumer(instance);
+    public bool HasAttackConsumer(MapObjectInstance instance) => abilityValidity.HasAttackConsumer(instance);
 
-    public bool HasOpponentAbility(MapObjectInstance actor) => actionValidity.HasOpponentAbility(actor);
+    public bool HasOpponentAbility(MapObjectInstance actor) => abilityValidity.HasOpponentAbility(actor);
 
     public TryCardError IsCardValid(
         PlayerId owner,
@@ -296,7 +307,7 @@ public sealed class BattleHelper : IBattleHelper
         SpellSource spellSource,
         Tile castPosition,
         TargetRule targetingData
-    ) => actionValidity.IsCardValid(owner, target, sourcePosition, spellSource, castPosition, targetingData);
+    ) => cardValidity.IsCardValid(owner, target, sourcePosition, spellSource, castPosition, targetingData);
 
     public TryCardError IsCardValid(
         PlayerId owner,
@@ -304,48 +315,48 @@ public sealed class BattleHelper : IBattleHelper
         SpellSource spellSource,
         Tile castPosition,
         TargetRule targetingData
-    ) => actionValidity.IsCardValid(owner, target, spellSource, castPosition, targetingData);
+    ) => cardValidity.IsCardValid(owner, target, spellSource, castPosition, targetingData);
 
     public ActionError CardPassesGeneralRequirements(PlayerId owner, SpellSource spellSource) =>
-        actionValidity.CardPassesGeneralRequirements(owner, spellSource);
+        playRequirements.CardPassesGeneralRequirements(owner, spellSource);
 
     public bool IsSecondTargetNeeded(PlayerId owner, CardInstance cardInstance, Card cardData, Tile primaryTile) =>
-        actionValidity.IsSecondTargetNeeded(owner, cardInstance, cardData, primaryTile);
+        cardValidity.IsSecondTargetNeeded(owner, cardInstance, cardData, primaryTile);
 
     public bool HasSummonType(Card cardData, MapObjectType mapObjectType) =>
-        actionValidity.HasSummonType(cardData, mapObjectType);
+        cardValidity.HasSummonType(cardData, mapObjectType);
 
-    public bool IsSpellCard(Card? cardData) => actionValidity.IsSpellCard(cardData);
+    public bool IsSpellCard(Card? cardData) => CardValidity.IsSpellCard(cardData);
 
     public bool HasValidAttack(MapObjectInstance actor, Tile position) =>
-        actionValidity.HasValidAttack(actor, position);
+        availableActions.HasValidAttack(actor, position);
 
     public bool HasFollowupAction(MapObjectInstance instance, Tile position, int facing) =>
-        actionValidity.HasFollowupAction(instance, position, facing);
+        availableActions.HasFollowupAction(instance, position, facing);
 
-    public bool HasPossibleAction(PlayerId owner) => actionValidity.HasPossibleAction(owner);
+    public bool HasPossibleAction(PlayerId owner) => availableActions.HasPossibleAction(owner);
 
     public bool IsPossibleToPlay(PlayerId owner, CardInstance cardInstance, Card cardData) =>
-        actionValidity.IsPossibleToPlay(owner, cardInstance, cardData);
+        availableActions.IsPossibleToPlay(owner, cardInstance, cardData);
 
     public bool HasValidTarget(PlayerId owner, CardInstance cardInstance, Card cardData) =>
-        actionValidity.HasValidTarget(owner, cardInstance, cardData);
+        cardValidity.HasValidTarget(owner, cardInstance, cardData);
 
-    public int GetBerserkMadnessCount() => actionValidity.GetBerserkMadnessCount();
+    public int GetBerserkMadnessCount() => availableActions.GetBerserkMadnessCount();
 
     public TileWalkInfo? GetMoveAndAttackTile(
         MapObjectInstance instance,
         OrderedDictionary<Tile, TileWalkInfo> walkableTiles,
         MapObjectInstance target,
         IReadOnlyList<TryAttackError>? ignoreErrors = null
-    ) => actionValidity.GetMoveAndAttackTile(instance, walkableTiles, target, ignoreErrors);
+    ) => availableActions.GetMoveAndAttackTile(instance, walkableTiles, target, ignoreErrors);
 
     public TileWalkInfo? GetMoveAndAbilityTile(
         MapObjectInstance instance,
         Ability ability,
         OrderedDictionary<Tile, TileWalkInfo> walkableTiles,
         Tile target
-    ) => actionValidity.GetMoveAndAbilityTile(instance, ability, walkableTiles, target);
+    ) => availableActions.GetMoveAndAbilityTile(instance, ability, walkableTiles, target);
 
     public ApplyDamageResult ApplyDamage(
         PlayerId owner,
@@ -361,24 +372,24 @@ public sealed class BattleHelper : IBattleHelper
         damageRules.ApplyHeal(owner, instance, heal, displayData);
 
     public bool WillTakeDamage(MapObjectInstance instance, int damage) =>
-        actionValidity.WillTakeDamage(instance, damage);
+        damageForecast.WillTakeDamage(instance, damage);
 
     public bool WillTakeDamage(MapObjectInstance instance, List<int> damages) =>
-        actionValidity.WillTakeDamage(instance, damages);
+        damageForecast.WillTakeDamage(instance, damages);
 
     public LethalHitInfo WillDieFromCombatDamage(MapObjectInstance instance, MapObjectInstance? source, int damage) =>
-        actionValidity.WillDieFromCombatDamage(instance, source, damage);
+        damageForecast.WillDieFromCombatDamage(instance, source, damage);
 
     public LethalHitInfo WillDieFromCombatDamage(
         MapObjectInstance instance,
         List<MapObjectInstance> sources,
         List<int> damages
-    ) => actionValidity.WillDieFromCombatDamage(instance, sources, damages);
+    ) => damageForecast.WillDieFromCombatDamage(instance, sources, damages);
 
     public List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType) =>
-        damageRules.GetValidTrapAuras(owner, statType);
+        trapRules.GetValidTrapAuras(owner, statType);
 
-    public bool CanExecuteTraps(PlayerId owner) => damageRules.CanExecuteTraps(owner);
+    public bool CanExecuteTraps(PlayerId owner) => trapRules.CanExecuteTraps(owner);
 
     public bool ExecuteTrap(
         uint trapSourceId,
@@ -387,7 +398,7 @@ public sealed class BattleHelper : IBattleHelper
         bool alternateProc,
         ExecuteTrapOpts opts,
         DisplayData displayData
-    ) => damageRules.ExecuteTrap(trapSourceId, trapAuraId, targetPosition, alternateProc, opts, displayData);
+    ) => trapRules.ExecuteTrap(trapSourceId, trapAuraId, targetPosition, alternateProc, opts, displayData);
 
     public bool TriggerTraps(
         TeamId victimTeam,
@@ -397,36 +408,35 @@ public sealed class BattleHelper : IBattleHelper
         StatType stat,
         bool allowMultiple,
         DisplayData displayData
-    ) => damageRules.TriggerTraps(victimTeam, attacker, target, targetPosition, stat, allowMultiple, displayData);
+    ) => trapRules.TriggerTraps(victimTeam, attacker, target, targetPosition, stat, allowMultiple, displayData);
 
     public bool ProcWillTakeDamageTraps(MapObjectInstance instance, DisplayData displayData) =>
-        damageRules.ProcWillTakeDamageTraps(instance, displayData);
+        trapRules.ProcWillTakeDamageTraps(instance, displayData);
 
     public void ProcWillDieTraps(
         MapObjectInstance instance,
         DisplayData displayData,
         ProcWillDieTrapsOpts opts = default
-    ) => damageRules.ProcWillDieTraps(instance, displayData, opts);
+    ) => trapRules.ProcWillDieTraps(instance, displayData, opts);
 
     public void BeginTurnProcs(StatType statType, DisplayData displayData) =>
-        triggerRules.BeginTurnProcs(statType, displayData);
+        turnProcs.BeginTurnProcs(statType, displayData);
 
     public void EndTurnProcs(TeamId teamOwner, StatType statType, DisplayData displayData) =>
-        triggerRules.EndTurnProcs(teamOwner, statType, displayData);
+        turnProcs.EndTurnProcs(teamOwner, statType, displayData);
 
     public void BeginRoundProcs(PlayerId opponent, DisplayData displayData) =>
-        triggerRules.BeginRoundProcs(opponent, displayData);
+        turnProcs.BeginRoundProcs(opponent, displayData);
 
     public void BeginRoundProcs2(PlayerId opponent, DisplayData displayData) =>
-        triggerRules.BeginRoundProcs2(opponent, displayData);
+        turnProcs.BeginRoundProcs2(opponent, displayData);
 
-    public void EndRoundProcs(PlayerId owner, DisplayData displayData) =>
-        triggerRules.EndRoundProcs(owner, displayData);
+    public void EndRoundProcs(PlayerId owner, DisplayData displayData) => turnProcs.EndRoundProcs(owner, displayData);
 
     public void TickEventCounter(MapObjectInstance instance, List<ProcActivation> list, AuraInstance auraInstance) =>
-        triggerRules.TickEventCounter(instance, list, auraInstance);
+        thresholdProcs.TickEventCounter(instance, list, auraInstance);
 
-    public bool IsRemoveInertProc(Aura auraData) => triggerRules.IsRemoveInertProc(auraData);
+    public bool IsRemoveInertProc(Aura auraData) => spellEffectProcs.IsRemoveInertProc(auraData);
 
     public void CardPlayedProcs(
         CardInstance cardInstance,
@@ -437,7 +447,7 @@ public sealed class BattleHelper : IBattleHelper
         uint secondaryHardTarget,
         DisplayData displayData
     ) =>
-        triggerRules.CardPlayedProcs(
+        cardProcs.CardPlayedProcs(
             cardInstance,
             cardData,
             spellSource,
@@ -455,7 +465,7 @@ public sealed class BattleHelper : IBattleHelper
         MapObjectInstance[] mapInstanceSnapshot,
         DisplayData displayData
     ) =>
-        triggerRules.AfterCardPlayedProcs(
+        cardProcs.AfterCardPlayedProcs(
             cardInstance,
             tile,
             spellSource,
@@ -469,41 +479,40 @@ public sealed class BattleHelper : IBattleHelper
         List<uint>? summonedInstancesThisAction,
         MapObjectInstance[] mapInstanceSnapshot,
         DisplayData displayData
-    ) =>
-        triggerRules.AfterExecuteCardProcs(cardInstance, summonedInstancesThisAction, mapInstanceSnapshot, displayData);
+    ) => cardProcs.AfterExecuteCardProcs(cardInstance, summonedInstancesThisAction, mapInstanceSnapshot, displayData);
 
     public void DiscardProcs(List<CardInstance>? discardedCards, DisplayData displayData) =>
-        triggerRules.DiscardProcs(discardedCards, displayData);
+        cardProcs.DiscardProcs(discardedCards, displayData);
 
     public void SummonedMapObjectProcs(
         MapObjectInstance target,
         List<ProcActivation>? procBuffer,
         DisplayData displayData
-    ) => triggerRules.SummonedMapObjectProcs(target, procBuffer, displayData);
+    ) => thresholdProcs.SummonedMapObjectProcs(target, procBuffer, displayData);
 
-    public void ScanAfterSpellCasts(DisplayData displayData) => triggerRules.ScanAfterSpellCasts(displayData);
+    public void ScanAfterSpellCasts(DisplayData displayData) => thresholdProcs.ScanAfterSpellCasts(displayData);
 
     public void CheckHandCountProc(PlayerId owner, DisplayData displayData) =>
-        triggerRules.CheckHandCountProc(owner, displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
 
-    public int GetLastCardPlayedCost() => triggerRules.GetLastCardPlayedCost();
+    public int GetLastCardPlayedCost() => cardProcs.GetLastCardPlayedCost();
 
-    public List<ProcActivation> GetFearProcs(MapObjectInstance instance) => triggerRules.GetFearProcs(instance);
+    public List<ProcActivation> GetFearProcs(MapObjectInstance instance) => spellEffectProcs.GetFearProcs(instance);
 
     public List<ProcActivation> GetAuraAppliedToEnemyProcs(MapObjectInstance instance, int auraId) =>
-        triggerRules.GetAuraAppliedToEnemyProcs(instance, auraId);
+        spellEffectProcs.GetAuraAppliedToEnemyProcs(instance, auraId);
 
     public void AddAuraAppliedProcs(MapObjectInstance target, int auraId, List<ProcActivation> list) =>
-        triggerRules.AddAuraAppliedProcs(target, auraId, list);
+        spellEffectProcs.AddAuraAppliedProcs(target, auraId, list);
 
     public bool IntentionalMovementProcs(MapObjectInstance instance, DisplayData displayData) =>
-        triggerRules.IntentionalMovementProcs(instance, displayData);
+        movementProcs.IntentionalMovementProcs(instance, displayData);
 
     public void LandOnTileTraps(MapObjectInstance instance, Tile tile, DisplayData displayData) =>
-        triggerRules.LandOnTileTraps(instance, tile, displayData);
+        movementProcs.LandOnTileTraps(instance, tile, displayData);
 
     public void LandOnTileProcs(MapObjectInstance instance, Tile tile, DisplayData displayData) =>
-        triggerRules.LandOnTileProcs(instance, tile, displayData);
+        movementProcs.LandOnTileProcs(instance, tile, displayData);
 
     public void MovementCompleteProcs(
         PlayerId owner,
@@ -511,13 +520,13 @@ public sealed class BattleHelper : IBattleHelper
         Tile startPosition,
         Tile endPosition,
         DisplayData displayData
-    ) => triggerRules.MovementCompleteProcs(owner, instance, startPosition, endPosition, displayData);
+    ) => movementProcs.MovementCompleteProcs(owner, instance, startPosition, endPosition, displayData);
 
     public void ForceProcs(PlayerId owner, List<MapObjectInstance> targets, Spell spell, DisplayData displayData) =>
-        triggerRules.ForceProcs(owner, targets, spell, displayData);
+        spellEffectProcs.ForceProcs(owner, targets, spell, displayData);
 
     public MapObjectInstance GetIntendedSource(MapObjectInstance baseSource, AuraInstance auraInstance) =>
-        triggerRules.GetIntendedSource(baseSource, auraInstance);
+        spellEffectProcs.GetIntendedSource(baseSource, auraInstance);
 
     public CardInstance CreateCard(
         PlayerId copyOwner,

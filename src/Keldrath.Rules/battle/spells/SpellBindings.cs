@@ -6,6 +6,10 @@ public static class SpellBindings
     public static void BindSpells(this Context context)
     {
         context.Bind<ISpellExecutor, SpellExecutor>().Also<SpellExecutor>();
+        context.Bind<SpellKinds>();
+        context.Bind<SpellCasting>();
+        context.Bind<SpellLists>();
+        context.Bind<CardExecution>();
         context.Bind<SpellTargetFinder>();
         context.Bind<SpellRepeats>();
         context.Bind<SpellValues>();
@@ -27,7 +31,17 @@ public static class SpellBindings
         context.Bind<TransformSpells>();
         context.Bind<GraveSpells>();
         context.Bind<IDrawCard, DrawCard>();
+        context.Bind<HandArrivals>();
+        context.Bind<DrawProcs>();
+        context.Bind<DeckDraws>();
+        context.Bind<DeckSearches>();
+        context.Bind<HandDepartures>();
+        context.Bind<CardGains>();
         context.Bind<ITargetingHelper, TargetingHelper>();
         context.Bind<SummonSpell>();
+        context.Bind<SummonPlacing>();
+        context.Bind<SummonCreation>();
+        context.Bind<SummonArrivals>();
+        context.Bind<SummonProcs>();
     }
 }

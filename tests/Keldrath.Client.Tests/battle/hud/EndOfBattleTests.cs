@@ -69,14 +69,23 @@ public sealed class EndOfBattleTests : HudTest
         game.WaitForScreen<MainMenuController>();
     }
 
-    [Fact]
-    public void A_lost_match_offers_friendship_but_no_retry_and_a_name_is_never_markup()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lost_match_offers_friendship_unless_already_friends_but_no_retry_and_a_name_is_never_markup(
+        bool friends
+    )
     {
         enterMatch(rivalName: "<size=200>Big").KeepOpeningHands();
         Assert.Equal("<size=200>Big", hud.right.name.PlainText);
+        var rival = host.Do(() => game.Get<IBattleHook>().OpponentUserId);
+        Assert.NotEqual(0u, rival);
+        if (friends)
+            host.Do(() => game.Get<IUserFriendsManager>().AddFriend(new() { userId = rival, name = "Big" }));
 
         surrender();
-        Assert.True(host.Sees("Add Friend") && !host.Sees("Try Again"));
+        Assert.Equal(!friends, host.Sees("Add Friend"));
+        Assert.False(host.Sees("Try Again"));
     }
 
     [Fact]

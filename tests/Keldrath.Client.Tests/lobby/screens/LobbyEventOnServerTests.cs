@@ -104,6 +104,22 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
             roomOf(ann).GetLobbyData()!.eventData.memberIndex.ToDictionary(e => e.Key, e => e.Value.placement)
         );
         Assert.Equal(3, placings[idOf(players[0])]);
+
+        // The one who sat out still has that alert up: their place waits until it is read.
+        var sitter = games.Single(game => !players.Contains(game));
+        foreach (var player in players)
+            runAll(() => popup<LobbyEventEndPopup>(player) != null, seconds: 120);
+        var sitOut = popup<AlertPopup>(sitter);
+        Assert.Equal(
+            (true, false),
+            (
+                sitter.Host.Do(() => sitOut?.body.Text.Contains("sit out")) == true,
+                popup<LobbyEventEndPopup>(sitter) != null
+            )
+        );
+        sitter.Host.Click(sitOut!.proceedButton);
+        runAll(() => popup<LobbyEventEndPopup>(sitter) != null);
+
         foreach (var game in games)
         {
             runAll(() => popup<LobbyEventEndPopup>(game) != null, seconds: 120);

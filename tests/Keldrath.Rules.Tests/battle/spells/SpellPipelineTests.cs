@@ -186,7 +186,7 @@ public class SpellPipelineTests
         battle.Cast(Side.Mine, loop, (2, 2));
         battle.Cast(Side.Mine, loop, (2, 2));
 
-        Assert.Equal(2 * SpellExecutor.MaxNestedCasts, battle.CastsOf(loop).Count);
+        Assert.Equal(2 * SpellCasting.MaxNestedCasts, battle.CastsOf(loop).Count);
         Assert.Equal(["STACK LIMIT EXCEEDED " + loop.name], log.Failures.Select(line => line.text).Distinct());
     }
 

@@ -57,7 +57,11 @@ public abstract class EndGamePopup : PopupDisplay
     {
         responsiveButton(viewBattlefieldButton, inspect);
         responsiveButton(addFriendsButton, addFriend);
-        addFriendsButton.SetActive(battleHook is { OpponentUserId: not 0, IsReplay: false, IsSpectating: false });
+        // A friend already is not offered friendship again: the request could only be refused.
+        addFriendsButton.SetActive(
+            battleHook is { OpponentUserId: not 0 and var opponent, IsReplay: false, IsSpectating: false }
+                && !userFriendsManager.IsFriend(opponent)
+        );
 
         follow(showEarnings, UserRewardsSignalId.recentRewardUpdate);
         if (battleHook.CurrentBattleId is { } matchId)

@@ -82,11 +82,11 @@ public sealed partial class BattleDataConsolidators
     bool hasSomewhereToGo(CardInstance card, Card cardData)
     {
         var source = new SpellSource().SetPlayCardSource(card, cardData);
-        if (actionValidity.CardPassesGeneralRequirements(card.owner, source) != ActionError.none)
+        if (playRequirements.CardPassesGeneralRequirements(card.owner, source) != ActionError.none)
             return false;
 
         var tiles = targetingHelper.GetValidTiles(card.owner, CardTargets.Primary(card, cardData));
-        return tiles.Exists(tile => !actionValidity.IsSecondTargetNeeded(card.owner, card, cardData, tile))
+        return tiles.Exists(tile => !cardValidity.IsSecondTargetNeeded(card.owner, card, cardData, tile))
             || tiles.Exists(tile =>
                 targetingHelper.HasValidTile(card.owner, CardTargets.Secondary(card, cardData, tile))
             );

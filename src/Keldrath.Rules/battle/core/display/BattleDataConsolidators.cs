@@ -6,7 +6,8 @@ public sealed partial class BattleDataConsolidators : IBattleDataConsolidators
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required CardValidity cardValidity { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
 
     public MapObjectStatDisplayInfo MapObjectStats(MapObjectInstance instance)
     {

@@ -113,7 +113,7 @@ public sealed partial class AbilityHelper
 
     ActionError? checkActor(MapObjectInstance actor, Ability ability)
     {
-        if (!actionValidity.HasAbilityCounterRequired(actor, ability) || attributeHelper.GetPreventAbility(actor) > 0)
+        if (!abilityValidity.HasAbilityCounterRequired(actor, ability) || attributeHelper.GetPreventAbility(actor) > 0)
             return ActionError.abilityDepleted;
         if (ability.consumeAttack && !actor.HasAttackRemaining())
             return ActionError.abilityDepleted;
@@ -231,7 +231,7 @@ public sealed partial class AbilityHelper
 
     bool isInRange(MapObjectInstance actor, Tile origin, Tile tile, TargetRule rule)
     {
-        var range = actionValidity.GetAbilityRange(actor, rule);
+        var range = targetReach.GetAbilityRange(actor, rule);
         if (range <= 0 && rule.min_range <= 0)
             return true;
 
@@ -251,7 +251,7 @@ public sealed partial class AbilityHelper
         {
             if (
                 filterHelper.MatchesFilters(owner, caster, filters, new() { source = actor })
-                && actionValidity.MatchesRange(owner, actor, caster, rule)
+                && targetReach.MatchesRange(owner, actor, caster, rule)
             )
                 return null;
         }
@@ -260,14 +260,14 @@ public sealed partial class AbilityHelper
 
     ActionError checkRequirements(PlayerId owner, MapObjectInstance actor, Ability ability)
     {
-        var error = actionValidity.AbilityPassesGeneralRequirements(
+        var error = playRequirements.AbilityPassesGeneralRequirements(
             owner,
             new SpellSource().SetAbilitySource(ability, actor)
         );
         if (error != ActionError.none)
             return error;
 
-        return actionValidity.IsAbilityValid(owner, actor, ability) switch
+        return abilityValidity.IsAbilityValid(owner, actor, ability) switch
         {
             TryAbilityError.none => ActionError.none,
             TryAbilityError.requirementsFailed => ActionError.requirementsFailed,

@@ -16,9 +16,11 @@ public sealed partial class AbilityHelper : IAbilityHelper
     public required IDrawCard drawCard { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
+    public required TargetReach targetReach { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
 
     /// <summary>What the player chose, and where its effects are shown.</summary>
@@ -78,7 +80,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
         if (ability.HasMod(AbilityMod.countsAsSpellCast))
             countAsSpellCast(activation);
         if (activation.discarded.Count > 0)
-            triggerRules.DiscardProcs(activation.discarded, displayData);
+            cardProcs.DiscardProcs(activation.discarded, displayData);
         auraLifetimes.TickAbilityConsumedAuras(actor, displayData);
     }
 
@@ -198,6 +200,6 @@ public sealed partial class AbilityHelper : IAbilityHelper
                 turn = model.turnCount,
             }
         );
-        triggerRules.AfterExecuteCardProcs(null, [], [.. model.mapObjects], use.display);
+        cardProcs.AfterExecuteCardProcs(null, [], [.. model.mapObjects], use.display);
     }
 }

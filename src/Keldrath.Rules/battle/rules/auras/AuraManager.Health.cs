@@ -17,7 +17,7 @@ public sealed partial class AuraManager
             anyChanged = true;
             var health = syncedHealth(before, newMax, onlyRise: updates.isRemoval);
             if (health <= 0 && health != before.instance.health)
-                damageRules.ProcWillDieTraps(before.instance, displayData);
+                trapRules.ProcWillDieTraps(before.instance, displayData);
         }
 
         var procs = updates.bufferProcs ?? [];
@@ -54,7 +54,7 @@ public sealed partial class AuraManager
 
             before.instance.health = Math.Max(0, syncedHealth(before, newMax, onlyRise: true));
             if (before.instance.health == 0)
-                damageRules.ProcWillDieTraps(before.instance, displayData);
+                trapRules.ProcWillDieTraps(before.instance, displayData);
         }
 
         var anyChanged = false;

@@ -20,7 +20,7 @@ public sealed partial class AuraManager : IAuraManager
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
 
     BattleModel model => battleSim.Model;

@@ -35,8 +35,8 @@ public sealed partial class BoardMovement
         }
         foreach (var (instance, start, _) in arrivals)
         {
-            triggerRules.LandOnTileProcs(instance, instance.position, displayData);
-            triggerRules.MovementCompleteProcs(instance.owner, instance, start, instance.position, displayData);
+            movementProcs.LandOnTileProcs(instance, instance.position, displayData);
+            movementProcs.MovementCompleteProcs(instance.owner, instance, start, instance.position, displayData);
         }
     }
 
@@ -112,7 +112,7 @@ public sealed partial class BoardMovement
         occupant.position = escape;
         auraLifetimes.RemoveOnForcedMoveAuras(occupant, displayData);
         SettleAfterMove(occupant, displayData);
-        triggerRules.LandOnTileProcs(occupant, escape, displayData);
+        movementProcs.LandOnTileProcs(occupant, escape, displayData);
         if (displayData.IsKept)
             displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
         return new ShoveMovementDisplayData(occupant, tile, escape);
@@ -142,7 +142,7 @@ public sealed partial class BoardMovement
     /// <summary>False when a trap took the victim away first.</summary>
     bool tryCrush(MapObjectInstance victim, MapObjectInstance? stomper, DisplayData displayData)
     {
-        damageRules.ProcWillDieTraps(victim, displayData);
+        trapRules.ProcWillDieTraps(victim, displayData);
         if (!battleSim.IsInBattlefield(victim))
             return false;
         DestroyFromStomp(victim, stomper, displayData);

@@ -20,7 +20,7 @@ public sealed class CombatHelper : ICombatHelper
     public required CombatProcs combatProcs { get; init; }
     public required CombatTraps combatTraps { get; init; }
     public required Counterattacks counterattacks { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required AttackValidity attackValidity { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
@@ -42,7 +42,7 @@ public sealed class CombatHelper : ICombatHelper
             return TryAttackError.attackCanceled;
 
         // The caller has usually spent the attack by now.
-        var error = actionValidity.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
+        var error = attackValidity.IsAttackValid(attack.attacker, attack.target, ignoreErrors);
         if (error is not (TryAttackError.none or TryAttackError.alreadyAttacked))
             return error;
 

@@ -7,8 +7,8 @@ public sealed class CombatTraps
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required CombatBlows combatBlows { get; init; }
-    public required ActionValidity actionValidity { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required DamageForecast damageForecast { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
 
     internal bool SurvivesAttackTraps(Attack attack)
@@ -31,7 +31,7 @@ public sealed class CombatTraps
             spring(StatType.trapOnEnemyAttack, attacker.position);
 
         void spring(StatType trigger, Tile tile) =>
-            damageRules.TriggerTraps(
+            trapRules.TriggerTraps(
                 attacker.teamOwner,
                 attacker,
                 target,
@@ -44,16 +44,16 @@ public sealed class CombatTraps
 
     internal bool SurvivesTargetTraps(Attack attack)
     {
-        if (actionValidity.WillTakeDamage(attack.target, attack.damage.RoundToInt()))
+        if (damageForecast.WillTakeDamage(attack.target, attack.damage.RoundToInt()))
         {
-            damageRules.ProcWillTakeDamageTraps(attack.target, attack.display);
+            trapRules.ProcWillTakeDamageTraps(attack.target, attack.display);
             if (attributeHelper.IsStunned(attack.attacker))
                 return breakOff(attack, attack.attacker);
         }
         if (!predictKill(attack))
             return true;
 
-        damageRules.ProcWillDieTraps(attack.target, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
+        trapRules.ProcWillDieTraps(attack.target, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
         // An attacker that the trap has turned into something else still follows through.
         var attacker = battleSim.GetMapObject(attack.declaredAttacker.id)
             ?? battleSim.GetObjectAtTile(attack.declaredAttacker.tile);
@@ -67,7 +67,7 @@ public sealed class CombatTraps
     }
 
     bool predictKill(Attack attack) =>
-        attack.isPredictedLethal = actionValidity
+        attack.isPredictedLethal = damageForecast
             .WillDieFromCombatDamage(attack.target, attack.attacker, attack.damage.RoundToInt())
             .isLethal;
 
@@ -84,16 +84,16 @@ public sealed class CombatTraps
             damages.Add(defender.counterDamage);
         }
 
-        if (actionValidity.WillTakeDamage(attack.attacker, damages))
-            damageRules.ProcWillTakeDamageTraps(attack.attacker, attack.display);
-        var killTogether = actionValidity.WillDieFromCombatDamage(attack.attacker, threats, damages).isLethal;
+        if (damageForecast.WillTakeDamage(attack.attacker, damages))
+            trapRules.ProcWillTakeDamageTraps(attack.attacker, attack.display);
+        var killTogether = damageForecast.WillDieFromCombatDamage(attack.attacker, threats, damages).isLethal;
         var isDoomed = killTogether
             ? attack.counters.Count > 0
             : attack.counters.Exists(static counter => counter.isLethalCounter);
         if (!isDoomed)
             return true;
 
-        damageRules.ProcWillDieTraps(attack.attacker, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
+        trapRules.ProcWillDieTraps(attack.attacker, attack.display, new ProcWillDieTrapsOpts(isCombatDamage: true));
         var attacker = battleSim.GetMapObject(attack.declaredAttacker.id);
         return tryResume(attack, attacker) || breakOff(attack, attacker);
     }

@@ -7,7 +7,8 @@ public sealed class Counterattacks
     public required IAttributeHelper attributeHelper { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required CombatHelper combatHelper { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required AttackValidity attackValidity { get; init; }
+    public required DamageForecast damageForecast { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
 
@@ -38,7 +39,7 @@ public sealed class Counterattacks
         if (!counter.doCounter)
             return;
 
-        counter.isLethalCounter = actionValidity
+        counter.isLethalCounter = damageForecast
             .WillDieFromCombatDamage(attacker, defender, counter.counterDamage)
             .isLethal;
         counter.shown.shatterSound =
@@ -66,7 +67,7 @@ public sealed class Counterattacks
         var isMeleeAgainstRanged = range == 1 && attributeHelper.GetRange(attacker) > 1;
         var isBlindSide =
             attributeHelper.GetClass(defender).noCounterFront
-            && actionValidity.GetAttackAngle(attacker, defender) == AttackAngle.front;
+            && attackValidity.GetAttackAngle(attacker, defender) == AttackAngle.front;
 
         // The attacker's class decides on diagonals: a diagonal blow can be answered diagonally.
         return battleSim.IsInBattlefield(defender)

@@ -1,26 +1,23 @@
 namespace battle;
 
-/// <summary>Damage and healing, and the traps they set off.</summary>
+/// <summary>Damage and healing, and the procs they set off.</summary>
 public sealed partial class DamageRules
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required IHistoryManager historyManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMissionEventController missionEventController { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required DamageForecast damageForecast { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required TrapRules trapRules { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -46,12 +43,12 @@ public sealed partial class DamageRules
         if (hit.healthPart > 0)
         {
             // The trap is used up by now; the hit starts over against whatever it changed.
-            if (!opts.ignoreTakeDamageTraps && ProcWillTakeDamageTraps(instance, synchronousDisplayData))
+            if (!opts.ignoreTakeDamageTraps && trapRules.ProcWillTakeDamageTraps(instance, synchronousDisplayData))
                 return ApplyDamage(owner, instance, source, damage, opts, displayData, synchronousDisplayData);
             startRegenerating(ref hit);
         }
         if (
-            actionValidity.IsLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
+            damageForecast.IsLethalDamageThreshold(instance, source, damage, opts.isTrueDamage)
             && !landLethalHit(ref hit, synchronousDisplayData)
         )
             return hit.result;
@@ -93,7 +90,7 @@ public sealed partial class DamageRules
     {
         var victim = hit.victim;
         if (!hit.opts.ignoreWillDieTraps)
-            ProcWillDieTraps(victim, trapDisplay, new ProcWillDieTrapsOpts(hit.opts.isCombatDamage));
+            trapRules.ProcWillDieTraps(victim, trapDisplay, new ProcWillDieTrapsOpts(hit.opts.isCombatDamage));
         if (!battleSim.IsInBattlefield(victim))
             return false;
 

@@ -16,7 +16,7 @@ public sealed partial class DestroyHelper : IDestroyHelper
     public required IMissionEventController missionEventController { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required GlobalAuras globalAuras { get; init; }
 
@@ -173,8 +173,8 @@ public sealed partial class DestroyHelper : IDestroyHelper
         List<TrapSearchResult> found = [];
         foreach (var player in model.players.Values)
             if (
-                damageRules.CarriesTrap(player.owner, StatType.trapOnObjectDieOnSelf)
-                || (wasSpellCard && damageRules.CarriesTrap(player.owner, StatType.trapOnObjectKilledBySpellOnSelf))
+                trapRules.CarriesTrap(player.owner, StatType.trapOnObjectDieOnSelf)
+                || (wasSpellCard && trapRules.CarriesTrap(player.owner, StatType.trapOnObjectKilledBySpellOnSelf))
             )
                 addTrapsOnDeath(player.owner, slainInstance, wasSpellCard, found);
         return found;
@@ -187,11 +187,11 @@ public sealed partial class DestroyHelper : IDestroyHelper
         List<TrapSearchResult> found
     )
     {
-        var traps = damageRules.GetReadyTraps(
+        var traps = trapRules.GetReadyTraps(
             owner,
             StatType.trapOnObjectDieOnSelf,
             wasSpellCard ? StatType.trapOnObjectKilledBySpellOnSelf : null,
-            trap => damageRules.TrapAcceptsTarget(owner, trap, slainInstance)
+            trap => trapRules.TrapAcceptsTarget(owner, trap, slainInstance)
         );
         foreach (var trap in traps)
             found.Add(new TrapSearchResult(owner, trap));
@@ -208,7 +208,7 @@ public sealed partial class DestroyHelper : IDestroyHelper
         foreach (var (owner, trap) in GetTrapOnDeath(slain, wasSpellCard))
         {
             if (stateCalculations.GetCastle(owner) is { } castle)
-                damageRules.ExecuteTrap(castle.id, trap.id, slain.position, alternateProc: false, opts, displayData);
+                trapRules.ExecuteTrap(castle.id, trap.id, slain.position, alternateProc: false, opts, displayData);
         }
     }
 }

@@ -7,7 +7,7 @@ public sealed partial class RecastSpells
     {
         handlers.Add(SpellType.replayCard, replayCard);
         handlers.Add(SpellType.replayProc, replayProc);
-        handlers.Add(SpellType.stealAuras, SpellExecutor.MissSpell);
+        handlers.Add(SpellType.stealAuras, SpellKinds.MissSpell);
     }
 
     SpellCastResult replayCard(SpellCastContext context)
@@ -25,7 +25,7 @@ public sealed partial class RecastSpells
             }
 
             var opts = aimReplay(context, record, cardData);
-            spellExecutor.ExecuteCardNow(context.owner, card, cardData, opts, context.sourceData, context.displayData);
+            cardExecution.ExecuteCardNow(context.owner, card, cardData, opts, context.sourceData, context.displayData);
         }
 
         return new SpellCastResult();
@@ -154,6 +154,6 @@ public sealed partial class RecastSpells
             opts.sourceData.SetProcSource(caster);
 
         foreach (var id in warcry.spells)
-            spellExecutor.Execute(context.owner, data.Spells[id], opts, context.displayData);
+            spellLists.Execute(context.owner, data.Spells[id], opts, context.displayData);
     }
 }

@@ -11,7 +11,9 @@ public sealed partial class RecastSpells
     public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required SpellExecutor spellExecutor { get; init; }
+    public required CardExecution cardExecution { get; init; }
+    public required SpellCasting spellCasting { get; init; }
+    public required SpellLists spellLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
@@ -32,14 +34,14 @@ public sealed partial class RecastSpells
     {
         // The spells of a rune were started by no call, so their options name no source and no tile.
         var opts = context.castSpellOpts.sourceData is null ? context.FollowUpOptions() : context.castSpellOpts;
-        spellExecutor.CastSpell(context.owner, context.spell.spell, opts, context.displayData);
+        spellLists.CastSpell(context.owner, context.spell.spell, opts, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
 
     SpellCastResult randomCast(SpellCastContext context)
     {
         for (var left = spellValues.GetSpellValueInt(context); left > 0 && chooseSpell(context) is { } chosen; left--)
-            spellExecutor.Execute(context.owner, chosen, context.FollowUpOptions(), context.displayData);
+            spellLists.Execute(context.owner, chosen, context.FollowUpOptions(), context.displayData);
         return new SpellCastResult();
     }
 
@@ -50,7 +52,7 @@ public sealed partial class RecastSpells
         foreach (var origin in origins)
         {
             for (var left = casts; left > 0 && chooseSpell(context) is { } chosen; left--)
-                spellExecutor.Execute(context.owner, chosen, optionsFromObject(context, origin), context.displayData);
+                spellLists.Execute(context.owner, chosen, optionsFromObject(context, origin), context.displayData);
         }
 
         return new SpellCastResult { onHitProc = origins.Count > 0 };
@@ -85,7 +87,7 @@ public sealed partial class RecastSpells
         var candidates = new List<Spell>(context.spell.spell.Length);
         foreach (var id in context.spell.spell)
         {
-            if (spellExecutor.MeetsCastCondition(context.owner, context.sourceData, data.Spells[id]))
+            if (spellCasting.MeetsCastCondition(context.owner, context.sourceData, data.Spells[id]))
                 candidates.Add(data.Spells[id]);
         }
 

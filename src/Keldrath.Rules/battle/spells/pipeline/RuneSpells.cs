@@ -7,7 +7,8 @@ public sealed class RuneSpells
     public required IStateCalculations stateCalculations { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required SpellExecutor spellExecutor { get; init; }
+    public required SpellCasting spellCasting { get; init; }
+    public required SpellLists spellLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required AuraApplication auraApplication { get; init; }
@@ -163,13 +164,13 @@ public sealed class RuneSpells
             };
             foreach (var id in rune.spellList)
             {
-                spellExecutor.Execute(rune.owner, source, runeSpellOpts(rune, data.Spells[id], modify), displayData);
+                spellCasting.Execute(rune.owner, source, runeSpellOpts(rune, data.Spells[id], modify), displayData);
                 LiftRune(rune);
                 if (victoryManager.IsGameEnded)
                     return;
             }
 
-            spellExecutor.RunDeferredWork(source, displayData);
+            spellLists.RunDeferredWork(source, displayData);
         }
     }
 

@@ -12,7 +12,6 @@ public sealed partial class SpellValues
     public required IStateCalculations stateCalculations { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required SpellRepeats repeats { get; init; }
-    public required ActionValidity actionValidity { get; init; }
     public required BoardQueries boardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -72,7 +71,7 @@ public sealed partial class SpellValues
     internal bool GetIsSpellCardBySource(Spell spell, SpellSource? source) =>
         !spell.notSpellCard
         && source?.sourceCardInstance is { } card
-        && actionValidity.IsSpellCard(battleSim.GetCardData(card));
+        && CardValidity.IsSpellCard(battleSim.GetCardData(card));
 
     internal bool IsCastersTurn(SpellCastContext context) =>
         turnManager.GetCurrentTurnOwner() == battleSim.GetTeam(context.owner);

@@ -55,7 +55,7 @@ public sealed partial class TargetingHelper
             team = battleSim.GetTeam(owner),
             opts = opts,
             rule = rule,
-            range = source is null ? rule.range : actionValidity.GetAbilityRange(source, rule),
+            range = source is null ? rule.range : targetReach.GetAbilityRange(source, rule),
             isDiagonal = !rule.notDiagonal && (source is null || attributeHelper.GetClass(source).diagonalAttack),
         };
     }
@@ -112,7 +112,7 @@ public sealed partial class TargetingHelper
     {
         var filters = filterHelper.CreateFilters(query.rule);
         var filterOpts = new FilterOpts { skipRange = true, source = query.opts.source };
-        var isSpellCard = actionValidity.IsSpellCard(query.opts.cardData);
+        var isSpellCard = CardValidity.IsSpellCard(query.opts.cardData);
         var origin = query.opts.sourcePosition;
         var area =
             origin.IsSet && query.rule.area != AreaType.singleTile

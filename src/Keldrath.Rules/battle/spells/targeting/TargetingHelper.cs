@@ -10,7 +10,7 @@ public sealed partial class TargetingHelper : ITargetingHelper
     public required IAttributeHelper attributeHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required TargetReach targetReach { get; init; }
     public required BoardQueries boardQueries { get; init; }
 
     List<Tile>? tutorialRestrictValidTiles;

@@ -114,7 +114,7 @@ public sealed partial class TurnSpells
             isShiny = context.isShiny,
             castSpellOpts = context.castSpellOpts,
         };
-        spellExecutor.ExecuteEach(
+        spellCasting.ExecuteEach(
             context.spell.onSelection,
             context.owner,
             context.sourceData,

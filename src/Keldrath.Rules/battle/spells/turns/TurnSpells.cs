@@ -10,7 +10,7 @@ public sealed partial class TurnSpells
     public required ITurnManager turnManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
-    public required SpellExecutor spellExecutor { get; init; }
+    public required SpellCasting spellCasting { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
 

@@ -18,7 +18,7 @@ public sealed partial class ExecutePlayCardAction
             ?? refusePrimaryObject(play, battleSim.GetObjectAtTile(action.tile))
             ?? refuseSecondaryObject(play, battleSim.GetObjectAtTile(action.secondaryTile))
             ?? (
-                actionValidity.IsSecondTargetNeeded(play.owner, card, cardData, action.tile)
+                cardValidity.IsSecondTargetNeeded(play.owner, card, cardData, action.tile)
                     ? refuseSecondaryTile(play, knownSecondaries)
                     : null
             );
@@ -77,7 +77,7 @@ public sealed partial class ExecutePlayCardAction
             ?? refuseUntargetable(play, target)
             ?? refuseGuarded(play, target)
             ?? refuseSpellguarded(play, target)
-            ?? (actionValidity.IsSpellCard(play.cardData) ? refuseImmune(play, target) : null);
+            ?? (CardValidity.IsSpellCard(play.cardData) ? refuseImmune(play, target) : null);
     }
 
     static ActionError? refuseGravestone(MapObjectInstance target, TargetRule? rule) =>
@@ -94,7 +94,7 @@ public sealed partial class ExecutePlayCardAction
 
     ActionError? refuseSpellguarded(Play play, MapObjectInstance target) =>
         refuseIf(
-            actionValidity.IsSpellCard(play.cardData) && target.isProtectedBySpellguard && isEnemyOf(play, target),
+            CardValidity.IsSpellCard(play.cardData) && target.isProtectedBySpellguard && isEnemyOf(play, target),
             ActionError.spellguardNearby
         );
 

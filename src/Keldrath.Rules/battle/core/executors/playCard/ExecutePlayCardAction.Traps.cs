@@ -37,14 +37,14 @@ public sealed partial class ExecutePlayCardAction
     {
         foreach (var opponent in battleSim.GetTeamMembers(battleSim.GetTeam(play.owner).Other))
             if (
-                damageRules.CanExecuteTraps(opponent.owner)
+                trapRules.CanExecuteTraps(opponent.owner)
                 && findInterruptingTrap(play, cost, opponent.owner) is { } result
             )
                 return result;
 
         foreach (var player in battleSim.GetAllPlayers())
             if (
-                damageRules.CanExecuteTraps(player.owner)
+                trapRules.CanExecuteTraps(player.owner)
                 && firstTrap(play, player.owner, StatType.trapOnPlayCard) is { } trap
             )
                 return new TrapResult(trap, player.owner) { postPlayExecuteTrap = true };
@@ -81,9 +81,9 @@ public sealed partial class ExecutePlayCardAction
 
     AuraInstance? firstTrap(Play play, PlayerId trapOwner, StatType trigger)
     {
-        if (!damageRules.CarriesTrap(trapOwner, trigger))
+        if (!trapRules.CarriesTrap(trapOwner, trigger))
             return null;
-        foreach (var trap in damageRules.GetValidTrapAuras(trapOwner, trigger))
+        foreach (var trap in trapRules.GetValidTrapAuras(trapOwner, trigger))
             if (answers(trap, trapOwner, trigger, play))
                 return trap;
         return null;
@@ -129,10 +129,10 @@ public sealed partial class ExecutePlayCardAction
             return;
 
         var aura = trap.trapAura;
-        var target = damageRules.FindTrapTarget(aura);
+        var target = trapRules.FindTrapTarget(aura);
         var usesStoredTile = aura.storedTile.x != -1 && !aura.auraData.HasMod(AuraMod.ignoreSelectedTile);
         var tile = usesStoredTile ? aura.storedTile : target?.position ?? play.action.tile;
-        damageRules.ExecuteTrap(castle.id, aura.id, tile, trap.alternateProc, new() { trapTarget = target }, display);
+        trapRules.ExecuteTrap(castle.id, aura.id, tile, trap.alternateProc, new() { trapTarget = target }, display);
         if (trap.goldPayment > 0)
             payTrap(play.owner, trap, tile, display);
     }

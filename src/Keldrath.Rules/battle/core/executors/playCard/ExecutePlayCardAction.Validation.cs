@@ -62,7 +62,7 @@ public sealed partial class ExecutePlayCardAction
         ?? refuseForeignDiscard(play)
         ?? refuseUnfitDiscard(play)
         ?? refuseIf(duplicatesUniqueUnit(play), ActionError.unique)
-        ?? actionValidity.CardPassesGeneralRequirements(play.owner, play.card, play.cardData);
+        ?? playRequirements.CardPassesGeneralRequirements(play.owner, play.card, play.cardData);
 
     bool holds(PlayerId owner, uint cardId)
     {

@@ -10,7 +10,7 @@ public sealed class AutoPlaySpells
     public required IDrawCard drawCard { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
-    public required SpellExecutor spellExecutor { get; init; }
+    public required CardExecution cardExecution { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
@@ -27,7 +27,7 @@ public sealed class AutoPlaySpells
     {
         handlers.Add(SpellType.playCardFromDeck, playCardFromDeckSpell);
         handlers.Add(SpellType.autoCast, autoCast);
-        handlers.Add(SpellType.deckAutoPlay, SpellExecutor.MissSpell);
+        handlers.Add(SpellType.deckAutoPlay, SpellKinds.MissSpell);
     }
 
     SpellCastResult playCardFromDeckSpell(SpellCastContext context)
@@ -141,7 +141,7 @@ public sealed class AutoPlaySpells
         if (card.isInDeck && !context.spell.HasMod(SpellMod.copy))
             drawCard.RemoveCardFromDeck(owner, new(deckPlayerId, card, spellValues.GetIsSpellCard(context)), display);
 
-        spellExecutor.ExecuteCardNow(owner, card, cardData, opts, source: null, display);
+        cardExecution.ExecuteCardNow(owner, card, cardData, opts, source: null, display);
         return true;
     }
 
@@ -216,7 +216,7 @@ public sealed class AutoPlaySpells
         cardSpells.TakeFromZones(card, context.displayData);
         cardSpells.ShowAllDecks(context.displayData);
         var choice = randomChoiceOf(battleSim.GetCardData(card));
-        spellExecutor.ExecuteCardNow(context.owner, card, choice, aim, source: null, context.displayData);
+        cardExecution.ExecuteCardNow(context.owner, card, choice, aim, source: null, context.displayData);
     }
 
     void autoCastNewCard(SpellCastContext context, int cardId, in CastSpellOptions aim, List<MapObjectInstance> targets)
@@ -229,14 +229,14 @@ public sealed class AutoPlaySpells
             || rule.HasTargetClass(TargetClass.none)
         )
         {
-            spellExecutor.ExecuteCardNow(context.owner, card, cardData, aim, context.sourceData, context.displayData);
+            cardExecution.ExecuteCardNow(context.owner, card, cardData, aim, context.sourceData, context.displayData);
             return;
         }
 
         foreach (var target in targets)
         {
             var opts = aim with { tile = target.position, hardTarget = target.id };
-            spellExecutor.ExecuteCardNow(context.owner, card, cardData, opts, context.sourceData, context.displayData);
+            cardExecution.ExecuteCardNow(context.owner, card, cardData, opts, context.sourceData, context.displayData);
         }
     }
 }

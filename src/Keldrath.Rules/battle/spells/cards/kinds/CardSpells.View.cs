@@ -220,6 +220,6 @@ public sealed partial class CardSpells
             overrideSourceTile = context.tile,
         };
         foreach (var id in context.spell.spell)
-            spellExecutor.Execute(context.owner, data.Spells[id], opts, context.displayData);
+            spellLists.Execute(context.owner, data.Spells[id], opts, context.displayData);
     }
 }

@@ -17,14 +17,14 @@ public sealed partial class CardSpells
     public required AuraSpells auraSpells { get; init; }
     public required RemovalSpells removalSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
-    public required SpellExecutor spellExecutor { get; init; }
+    public required SpellLists spellLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }

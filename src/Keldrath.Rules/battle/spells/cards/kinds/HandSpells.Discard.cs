@@ -107,7 +107,7 @@ public sealed partial class HandSpells
         {
             if (spell.HasMod(SpellMod.clearFlags))
                 card.flags?.Clear();
-            SpellExecutor.TryAddToHitRepeatLists(spell, context.tile, result);
+            SpellCasting.TryAddToHitRepeatLists(spell, context.tile, result);
         }
 
         if (discardedValue(spell, discarded) is { } value)

@@ -1,90 +1,104 @@
 namespace battle;
 
-/// <summary>Moves cards between decks and hands, minding the hand limit and running out of cards.</summary>
-public sealed partial class DrawCard : IDrawCard
+/// <summary>
+/// Moves cards between decks and hands, minding the hand limit and running out of cards. Each family is a class of its
+/// own; this one only hands a call to the family that answers it.
+/// </summary>
+public sealed class DrawCard : IDrawCard
 {
-    public required IBattleSimulationModel battleSim { get; init; }
-    public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required IBattleQuestTracker questTracker { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
-    public required IHistoryManager historyManager { get; init; }
-    public required ILocalPlayer localPlayer { get; init; }
-    public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
-    public required CardRules cardRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required DeckDraws deckDraws { get; init; }
+    public required DeckSearches deckSearches { get; init; }
+    public required HandDepartures handDepartures { get; init; }
+    public required CardGains cardGains { get; init; }
+    public required HandArrivals handArrivals { get; init; }
 
-    BattleModel model => battleSim.Model;
-    StaticData data => battleSim.Static;
-    GameConfig config => battleSim.Static.GameConfig;
+    public List<CardInstance> Draw(
+        PlayerId owner,
+        in DrawOptions opts,
+        bool bottomOfDeck,
+        bool copy,
+        Spell? spell,
+        Action<CardInstance>? cardReadyFn,
+        DisplayData displayData
+    ) => deckDraws.Draw(owner, opts, bottomOfDeck, copy, spell, cardReadyFn, displayData);
 
-    public bool IsCannotDraw(PlayerId owner) =>
-        stateCalculations.GetCastle(owner) is { } castle && stateCalculations.HasAuraStat(castle, StatType.preventDraw);
+    public List<CardInstance> DrawSpecific(
+        PlayerId owner,
+        in DrawOptions opts,
+        Tile fromTile,
+        List<CardInstance> targets,
+        bool copy,
+        Spell? spell,
+        Action<CardInstance>? cardReadyFn,
+        DisplayData displayData
+    ) => deckDraws.DrawSpecific(owner, opts, fromTile, targets, copy, spell, cardReadyFn, displayData);
 
-    public void AddCardToHandAsDrawEvent(Player player, in DrawOptions opts, CardInstance cardInstance)
-    {
-        player.hand.Add(cardInstance);
-        model.drawnCards.Add(
-            new DrawRecord
-            {
-                owner = player.owner,
-                cardInstance = cardInstance,
-                turn = model.turnCount,
-                isDeckDraw = opts.isDeckDraw,
-            }
-        );
-        questTracker.OnCardAddedToHand(player, battleSim.GetCardData(cardInstance));
-        mapObjectDisplayManager.Preload(cardInstance);
-    }
+    public List<CardInstance> DeckSearch(
+        PlayerId owner,
+        in DrawOptions opts,
+        Spell spell,
+        SpellSource sourceData,
+        bool copy,
+        Action<CardInstance>? cardReadyFn,
+        DisplayData displayData
+    ) => deckSearches.DeckSearch(owner, opts, spell, sourceData, copy, cardReadyFn, displayData);
 
-    /// <summary>Where hands are trimmed at the end of the turn, they may swell until then.</summary>
-    bool canDraw(Player player) =>
-        player.hand.Count
-        < (
-            config.maxHandEndTurnDiscardMode ? config.maxHandTechnicalCap : attributeHelper.GetMaxHandSize(player.owner)
-        );
+    public List<CardInstance> FindInDeck(PlayerId owner, in DrawOptions opts, Spell spell) =>
+        deckSearches.FindInDeck(owner, opts, spell);
 
-    static bool countsAsDraw(Spell? spell) => spell is null || !spell.HasMod(SpellMod.doesntCountAsDraw);
+    public DeckSearchResult DeckSearchRemove(PlayerId owner, in DeckSearchRemoveOpts opts, DisplayData displayData) =>
+        deckSearches.DeckSearchRemove(owner, opts, displayData);
 
-    CardInstance copyFor(Player player, CardInstance card, bool isSpellCard, DisplayData displayData) =>
-        cardRules.CreateCopy(player.owner, card, new CopyCardOpts(isSpellCard), displayData);
+    public void RemoveCardFromDeck(PlayerId owner, in RemoveCardFromDeckOpts opts, DisplayData displayData) =>
+        deckSearches.RemoveCardFromDeck(owner, opts, displayData);
 
-    void handOver(CardInstance card, Player player, PlayerId fromPlayer, Spell? spell)
-    {
-        markIfStolen(card, player.owner, fromPlayer);
-        battleSim.SetOwner(player.owner, card);
-        cardRules.AddSpellFlags(spell, card);
-    }
+    public List<CardInstance> Discard(
+        PlayerId owner,
+        int count,
+        int cardInstanceId,
+        DiscardOpts opts,
+        DisplayData displayData
+    ) => handDepartures.Discard(owner, count, cardInstanceId, opts, displayData);
 
-    static void markIfStolen(CardInstance card, PlayerId taker, PlayerId fromPlayer)
-    {
-        if (fromPlayer == taker || fromPlayer.IsNull)
-            return;
+    public List<CardInstance> Remove(PlayerId owner, int count, int cardInstanceId, DisplayData displayData) =>
+        handDepartures.Remove(owner, count, cardInstanceId, displayData);
 
-        card.isStolen = true;
-        card.isNotFromDeck = true;
-        card.stolenFrom = fromPlayer;
-    }
+    public List<CardInstance> DrawFromHand(
+        PlayerId owner,
+        Spell spell,
+        in DrawOptions opts,
+        Tile tile,
+        DisplayData displayData
+    ) => handDepartures.DrawFromHand(owner, spell, opts, tile, displayData);
 
-    void handIsFull(PlayerId fromDeck, CardInstance? destroyed, DrawCardEvent drawEvent)
-    {
-        drawEvent.destroyCardDeckList.Add(fromDeck);
-        if (destroyed is not null)
-            drawEvent.cardDestroyed.Add(cardQueries.CreateCardDisplayDetails(destroyed));
-    }
+    public List<CardInstance> AddCard(PlayerId owner, in AddCardOpts opts, DisplayData displayData) =>
+        cardGains.AddCard(owner, opts, displayData);
 
-    void showDeck(PlayerId owner, List<uint> removedIds, DisplayData displayData)
-    {
-        if (!displayData.IsKept)
-            return;
-        var deckEvent = cardQueries.CreateDeckCardEvent(owner, EventDisplayType.deckRemoveCard);
-        deckEvent.cardIds = removedIds;
-        displayData.Add(deckEvent);
-    }
+    public List<CardInstance> AddCopies(
+        PlayerId owner,
+        in AddCardOpts opts,
+        List<CardInstance> list,
+        DisplayData displayData
+    ) => cardGains.AddCopies(owner, opts, list, displayData);
+
+    public List<CardInstance> DrawCopiesFromList(
+        PlayerId owner,
+        PlayerId playerOwner,
+        in AddCardOpts addCardOpts,
+        List<CardInstance> sourceList,
+        Spell spell,
+        DisplayData displayData
+    ) => cardGains.DrawCopiesFromList(owner, playerOwner, addCardOpts, sourceList, spell, displayData);
+
+    public void MoveCardToHand(
+        PlayerId owner,
+        List<CardInstance> cards,
+        in MoveCardToHandOpts opts,
+        DisplayData displayData
+    ) => cardGains.MoveCardToHand(owner, cards, opts, displayData);
+
+    public bool IsCannotDraw(PlayerId owner) => handArrivals.IsCannotDraw(owner);
+
+    public void AddCardToHandAsDrawEvent(Player player, in DrawOptions opts, CardInstance cardInstance) =>
+        handArrivals.AddCardToHandAsDrawEvent(player, opts, cardInstance);
 }

@@ -53,7 +53,7 @@ public sealed partial class AttackSpells
             var distance = stateCalculations.GetDistance(unit, target);
             if (
                 distance <= best
-                && actionValidity.GetMoveAndAbilityTile(
+                && availableActions.GetMoveAndAbilityTile(
                     unit,
                     ability,
                     boardMovement.WalkableTilesCache,

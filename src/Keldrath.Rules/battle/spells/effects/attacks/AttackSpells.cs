@@ -16,7 +16,8 @@ public sealed partial class AttackSpells
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required MovementSpells movementSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
-    public required ActionValidity actionValidity { get; init; }
+    public required AttackValidity attackValidity { get; init; }
+    public required AvailableActions availableActions { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
@@ -69,7 +70,7 @@ public sealed partial class AttackSpells
         );
 
     TileWalkInfo? walkToAttack(MapObjectInstance attacker, MapObjectInstance target) =>
-        actionValidity.GetMoveAndAttackTile(
+        availableActions.GetMoveAndAttackTile(
             attacker,
             boardMovement.WalkableTilesCache,
             target,
@@ -116,7 +117,7 @@ public sealed partial class AttackSpells
             if (
                 distance > best
                 || !preference.Allows(target)
-                || actionValidity.IsAttackValid(attacker, target, ignoreTestTargetErrors) != TryAttackError.none
+                || attackValidity.IsAttackValid(attacker, target, ignoreTestTargetErrors) != TryAttackError.none
             )
                 continue;
 

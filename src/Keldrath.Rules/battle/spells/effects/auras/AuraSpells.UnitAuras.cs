@@ -66,7 +66,7 @@ public sealed partial class AuraSpells
     /// <summary>Auras that would kill give traps and survival keywords their chance, as a blow does.</summary>
     bool escapesWithering(SpellCastContext context, MapObjectInstance target, DisplayData display)
     {
-        damageRules.ProcWillDieTraps(target, display);
+        trapRules.ProcWillDieTraps(target, display);
         return !battleSim.IsInBattlefield(target) || damageSpells.HoldsOn(context, target, display);
     }
 
@@ -117,7 +117,7 @@ public sealed partial class AuraSpells
         applied.extraRound = spell.extraRound;
         if (SpellValues.GetAuraStoreInstance(spell, target, source) is { } remembered)
             applied.storedInstanceId = remembered.id;
-        opts.procs.AddRange(triggerRules.GetAuraAppliedToEnemyProcs(target, aura.id));
-        triggerRules.AddAuraAppliedProcs(target, aura.id, opts.procs);
+        opts.procs.AddRange(spellEffectProcs.GetAuraAppliedToEnemyProcs(target, aura.id));
+        spellEffectProcs.AddAuraAppliedProcs(target, aura.id, opts.procs);
     }
 }

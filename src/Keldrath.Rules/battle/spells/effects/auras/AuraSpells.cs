@@ -12,15 +12,15 @@ public sealed partial class AuraSpells
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required SummonSpell summonSpell { get; init; }
+    public required SummonCreation summonCreation { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required DamageSpells damageSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
-    public required DamageRules damageRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required TrapRules trapRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
@@ -91,7 +91,7 @@ public sealed partial class AuraSpells
         foreach (var target in targets)
         {
             if (ApplyAurasOnSpellCast(target, opts, shown))
-                SpellExecutor.TryAddToHitRepeatLists(spell, target, result);
+                SpellCasting.TryAddToHitRepeatLists(spell, target, result);
         }
 
         var death = new DestroyedProcsOpts { bufferAuraScans = true, procInstanceScanList = witnesses };
@@ -100,7 +100,7 @@ public sealed partial class AuraSpells
             var cause = death with { killedBySpell = removal.isSpellCard };
             destroyHelper.DestroyFromLevelReduce(cause, removal.instance, shown);
             result.onDestroyProc = true;
-            SpellExecutor.TryAddToDestroyRepeatLists(spell, removal.instance, result);
+            SpellCasting.TryAddToDestroyRepeatLists(spell, removal.instance, result);
         }
 
         foreach (var removal in opts.bufferedRemovals)

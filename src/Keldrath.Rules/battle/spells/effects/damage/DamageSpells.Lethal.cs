@@ -19,7 +19,7 @@ public sealed partial class DamageSpells
             && !attributeHelper.IsImmuneDestroy(target)
         );
         foreach (var target in doomed)
-            damageRules.ProcWillDieTraps(target, context.displayData);
+            trapRules.ProcWillDieTraps(target, context.displayData);
 
         // Those who die together still see each other die.
         List<MapObjectInstance> witnesses = [.. model.mapObjects];
@@ -39,8 +39,8 @@ public sealed partial class DamageSpells
                 continue;
             }
 
-            SpellExecutor.TryAddToHitRepeatLists(spell, target, result);
-            SpellExecutor.TryAddToDestroyRepeatLists(spell, target, result);
+            SpellCasting.TryAddToHitRepeatLists(spell, target, result);
+            SpellCasting.TryAddToDestroyRepeatLists(spell, target, result);
             slay(context, target, witnesses, aftermath);
             deaths.Add(new DeathDisplayInfo(target) { spellSource = spell });
             (found.deathDisplayLists ??= [])[target] = new([deaths[^1]]);

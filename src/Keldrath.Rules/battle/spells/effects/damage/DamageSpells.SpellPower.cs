@@ -29,7 +29,7 @@ public sealed partial class DamageSpells
         var isFromSpellCard =
             !spell.notSpellCard
             && source.sourceCardInstance is not null
-            && actionValidity.IsSpellCard(source.sourceCardData);
+            && CardValidity.IsSpellCard(source.sourceCardData);
         if (!isFromSpellCard && !spell.useSpellDamage)
             return damage;
 

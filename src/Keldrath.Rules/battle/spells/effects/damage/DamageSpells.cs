@@ -18,14 +18,14 @@ public sealed partial class DamageSpells
     public required AuraSpells auraSpells { get; init; }
     public required HealingSpells healingSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
-    public required SpellExecutor spellExecutor { get; init; }
+    public required SpellLists spellLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
-    public required ActionValidity actionValidity { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required DamageRules damageRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required TrapRules trapRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
 
@@ -103,10 +103,10 @@ public sealed partial class DamageSpells
             hit.ReportTo(result);
             noteForDisplay(found, target, hit);
             if (hit.damageDealt > 0)
-                SpellExecutor.TryAddToHitRepeatLists(context.spell, target, result);
+                SpellCasting.TryAddToHitRepeatLists(context.spell, target, result);
             if (hit.death is { } death)
             {
-                SpellExecutor.TryAddToDestroyRepeatLists(context.spell, target, result);
+                SpellCasting.TryAddToDestroyRepeatLists(context.spell, target, result);
                 (deaths ??= []).Add(death);
             }
         }
@@ -163,7 +163,7 @@ public sealed partial class DamageSpells
             context.sourceData.overrideValue = overkill;
             questTracker.GetTracker(context.owner)?.overwhelmDamageDealt += overkill;
             var opts = new CastSpellOptions { sourceData = context.sourceData, tile = context.tile };
-            spellExecutor.Execute(context.owner, fire, opts, context.displayData);
+            spellLists.Execute(context.owner, fire, opts, context.displayData);
         }
     }
 

@@ -114,7 +114,7 @@ public sealed partial class GraveSpells
         foreach (var grave in used)
         {
             if (raiseFromGrave(context, grave, auraIds, procs) is [var risen, ..])
-                SpellExecutor.TryAddToHitRepeatLists(context.spell, risen, result);
+                SpellCasting.TryAddToHitRepeatLists(context.spell, risen, result);
         }
 
         procManager.ExecuteProcList(procs, context.displayData);

@@ -40,7 +40,7 @@ public sealed partial class RemovalSpells
             model.RemoveMapObject(mapObject);
             skillTracking.TrackMapObjectReturnedToHand(mapObject);
             shown.positions.Add(mapObject.position);
-            SpellExecutor.TryAddToHitRepeatLists(spell, mapObject, result);
+            SpellCasting.TryAddToHitRepeatLists(spell, mapObject, result);
 
             var origin = battleSim.GetCard(mapObject.cardInstanceSource);
             var goesHome = origin is { isStolen: true } && spell.HasMod(SpellMod.returnToOwner);
@@ -61,7 +61,7 @@ public sealed partial class RemovalSpells
         {
             runeSpells.LiftRune(rune);
             shown.positions.Add(rune.position);
-            SpellExecutor.TryAddToHitRepeatLists(spell, rune.position, result);
+            SpellCasting.TryAddToHitRepeatLists(spell, rune.position, result);
             if (rune.sourceCardData is not { } cardData)
                 return;
 

@@ -6,8 +6,26 @@ namespace battle;
 /// </summary>
 delegate SpellCastResult? SpellHandler(SpellCastContext context);
 
-public sealed partial class SpellExecutor
+/// <summary>The handler of each spell kind, gathered from the families that cast them.</summary>
+public sealed class SpellKinds
 {
+    public required AttackSpells attackSpells { get; init; }
+    public required AuraSpells auraSpells { get; init; }
+    public required AutoPlaySpells autoPlaySpells { get; init; }
+    public required CardSpells cardSpells { get; init; }
+    public required CounterSpells counterSpells { get; init; }
+    public required DamageSpells damageSpells { get; init; }
+    public required GraveSpells graveSpells { get; init; }
+    public required HandSpells handSpells { get; init; }
+    public required HealingSpells healingSpells { get; init; }
+    public required MovementSpells movementSpells { get; init; }
+    public required RecastSpells recastSpells { get; init; }
+    public required RemovalSpells removalSpells { get; init; }
+    public required RuneSpells runeSpells { get; init; }
+    public required SummoningSpells summoningSpells { get; init; }
+    public required TransformSpells transformSpells { get; init; }
+    public required TurnSpells turnSpells { get; init; }
+
     /// <summary>A kind without a handler has no effect. Each family adds its own kinds, once all are injected.</summary>
     Dictionary<SpellType, SpellHandler>? kindHandlers;
 
@@ -46,7 +64,8 @@ public sealed partial class SpellExecutor
 
     public IEnumerable<SpellType> HandledKinds => handlers.Keys;
 
-    SpellCastResult? switchCastExecutor(SpellCastContext context) =>
+    /// <summary>Casts the spell by its kind's handler; null when the kind has none.</summary>
+    internal SpellCastResult? Cast(SpellCastContext context) =>
         handlers.TryGetValue(context.spell.spellType, out var handler) ? handler(context) : null;
 
     /// <summary>For a kind that does nothing itself but still counts as a miss.</summary>

@@ -1,8 +1,20 @@
 namespace battle;
 
-// Cards that come into a hand from somewhere other than a deck: made anew, copied or moved.
-public sealed partial class DrawCard
+/// <summary>Cards that come into a hand from somewhere other than a deck: made anew, copied or moved.</summary>
+public sealed class CardGains
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+    public required HandArrivals handArrivals { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+
     public List<CardInstance> AddCard(PlayerId owner, in AddCardOpts opts, DisplayData displayData)
     {
         var player = battleSim.GetPlayer(owner);
@@ -11,7 +23,7 @@ public sealed partial class DrawCard
         var added = new List<CardInstance>();
         foreach (var entry in createGeneratedCardList(owner, opts))
         {
-            if (!hasRoom(player, gain))
+            if (!handArrivals.HasRoom(player, gain))
                 break;
 
             var marks = new CreateCardOpts(isStolen: entry.countsAsStolen, isContraband: isContraband);
@@ -19,7 +31,7 @@ public sealed partial class DrawCard
             gainCard(player, added[^1], opts, gain, displayData);
         }
 
-        finishGain(player, gain, displayData);
+        handArrivals.FinishGain(player, gain, displayData);
         return added;
     }
 
@@ -35,15 +47,15 @@ public sealed partial class DrawCard
         var copies = new List<CardInstance>();
         foreach (var original in list)
         {
-            if (!hasRoom(player, gain))
+            if (!handArrivals.HasRoom(player, gain))
                 break;
 
-            copies.Add(copyFor(player, original, opts.isSpellCard, displayData));
+            copies.Add(handArrivals.CopyFor(player, original, opts.isSpellCard, displayData));
             cardRules.AddSpellFlags(opts.spell, copies[^1]);
             gainCard(player, copies[^1], opts, gain, displayData);
         }
 
-        finishGain(player, gain, displayData);
+        handArrivals.FinishGain(player, gain, displayData);
         return copies;
     }
 
@@ -76,62 +88,33 @@ public sealed partial class DrawCard
             isSpellCard = opts.isSpellCard,
             cardReadyFn = opts.cardReadyFn,
         };
-        displayData.Add(new PauseEvent(revealPauseMs));
+        displayData.Add(new PauseEvent(DrawProcs.RevealPauseMs));
         foreach (var card in cards)
         {
             var gain = new GainCardFromTile { spell = opts.spell };
-            var fits = hasRoom(player, gain);
+            var fits = handArrivals.HasRoom(player, gain);
             if (fits)
             {
                 battleSim.SetOwner(owner, card);
                 gainCard(player, card, addOpts, gain, displayData);
             }
 
-            showGain(player, gain, displayData);
+            handArrivals.ShowGain(player, gain, displayData);
             if (!fits)
                 break;
         }
 
-        triggerRules.CheckHandCountProc(owner, displayData);
-    }
-
-    /// <summary>Only the local player is told that a card did not fit.</summary>
-    bool hasRoom(Player player, GainCardFromTile gain)
-    {
-        if (canDraw(player))
-            return true;
-
-        gain.showHandIsFull = player.owner == localPlayer.LocalPlayerId;
-        return false;
+        thresholdProcs.CheckHandCountProc(owner, displayData);
     }
 
     void gainCard(Player player, CardInstance card, in AddCardOpts opts, GainCardFromTile gain, DisplayData displayData)
     {
         var draw = new DrawOptions { isSpellCard = opts.isSpellCard };
-        AddCardToHandAsDrawEvent(player, draw, card);
+        handArrivals.AddCardToHandAsDrawEvent(player, draw, card);
         opts.cardReadyFn?.Invoke(card);
         gain.positions.Add(opts.tile);
         gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
-        settleInHand(player.owner, card, draw, opts.spell, displayData);
-    }
-
-    void settleInHand(PlayerId owner, CardInstance card, in DrawOptions opts, Spell spell, DisplayData displayData)
-    {
-        conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
-        if (countsAsDraw(spell))
-            checkDrawProcs(owner, card, opts, displayData);
-    }
-
-    void showGain(Player player, GainCardFromTile gain, DisplayData displayData)
-    {
-        gain.hand = displayDetails.PlayerHand(player);
-        displayData.Add(gain);
-    }
-
-    void finishGain(Player player, GainCardFromTile gain, DisplayData displayData)
-    {
-        showGain(player, gain, displayData);
-        triggerRules.CheckHandCountProc(player.owner, displayData);
+        handArrivals.SettleInHand(player.owner, card, draw, opts.spell, displayData);
     }
 
     List<AddCardOptsCardInfo> createGeneratedCardList(PlayerId owner, in AddCardOpts opts)
@@ -168,7 +151,7 @@ public sealed partial class DrawCard
         if (spell.HasMod(SpellMod.setSourceAttackAsInputCost))
             return source?.sourceInstance is { } caster ? attributeHelper.GetAttackStat(caster) : 0;
         if (spell.HasMod(SpellMod.filterInputEqualsLastCardCost))
-            return triggerRules.GetLastCardPlayedCost();
+            return cardProcs.GetLastCardPlayedCost();
         if (spell.HasMod(SpellMod.filterInputEqualsStoredValue))
             return spell.HasMod(SpellMod.useContextKeyStore) ? source?.storedValueA : model.storedValueA;
         return null;

@@ -1,11 +1,26 @@
 namespace battle;
 
-// What a drawn card sets off: its own auras, its own casting, and the auras of the board.
-public sealed partial class DrawCard
+/// <summary>What a card that arrives in a hand sets off: its own auras, its own casting, and the auras of the board.</summary>
+public sealed class DrawProcs
 {
-    const int revealPauseMs = 500;
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
 
-    void checkDrawProcs(PlayerId owner, CardInstance card, in DrawOptions opts, DisplayData displayData)
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    internal const int RevealPauseMs = 500;
+
+    internal void Check(PlayerId owner, CardInstance card, in DrawOptions opts, DisplayData displayData)
     {
         conditionalAuras.ScanAuraConditions(displayData);
         var cardData = battleSim.GetCardData(card);
@@ -62,7 +77,7 @@ public sealed partial class DrawCard
             card.owner != localPlayer.LocalPlayerId ? EventDisplayType.enemyPlayCard
             : model.isSpectator ? EventDisplayType.spectatorPlayerPlayCard
             : EventDisplayType.replayPlayerPlayCard;
-        displayData.Add(new PauseEvent(revealPauseMs));
+        displayData.Add(new PauseEvent(RevealPauseMs));
         displayData.Add(
             new EnemyPlayCardEventDisplay(viewpoint)
             {

@@ -1,8 +1,23 @@
 namespace battle;
 
-// Drawing from a deck, and what happens when it is empty.
-public sealed partial class DrawCard
+/// <summary>Drawing from a deck, and what happens when it is empty.</summary>
+public sealed class DeckDraws
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+    public required HandArrivals handArrivals { get; init; }
+    public required DrawProcs drawProcs { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+    GameConfig config => battleSim.Static.GameConfig;
+
     /// <summary>The deck-out spell finds the castle by itself; its tile only has to lie on the board.</summary>
     static readonly Tile deckOutTile = new(1, 1);
 
@@ -17,7 +32,7 @@ public sealed partial class DrawCard
     )
     {
         var drawn = new List<CardInstance>();
-        if (IsCannotDraw(owner) && countsAsDraw(spell))
+        if (handArrivals.IsCannotDraw(owner) && HandArrivals.CountsAsDraw(spell))
             return drawn;
 
         var player = battleSim.GetPlayer(owner);
@@ -28,11 +43,11 @@ public sealed partial class DrawCard
         {
             var card = bottomOfDeck ? candidates[0] : nextCard(candidates, spell);
             if (copy)
-                card = copyFor(player, card, opts.isSpellCard, displayData);
+                card = handArrivals.CopyFor(player, card, opts.isSpellCard, displayData);
             else
                 deckOwner.TakeFromDeck(card);
 
-            handOver(card, player, opts.fromPlayer, spell);
+            handArrivals.HandOver(card, player, opts.fromPlayer, spell);
             cardReadyFn?.Invoke(card);
             drawn.Add(card);
             receiveDraw(player, card, opts, copy, spell, displayData);
@@ -41,8 +56,8 @@ public sealed partial class DrawCard
         if (drawn.Count < opts.count)
             runOutOfCards(player, opts.fromPlayer, opts.count - drawn.Count, copy, spell, displayData);
 
-        showDeck(opts.fromPlayer, idsOf(drawn), displayData);
-        triggerRules.CheckHandCountProc(owner, displayData);
+        handArrivals.ShowDeck(opts.fromPlayer, HandArrivals.IdsOf(drawn), displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
         return drawn;
     }
 
@@ -72,31 +87,29 @@ public sealed partial class DrawCard
 
                 var drawEvent = new DrawCardEvent { owner = owner, handDetails = displayDetails.PlayerHand(player) };
                 displayData.Add(drawEvent);
-                if (!canDraw(player))
+                if (!handArrivals.CanDraw(player))
                 {
-                    handIsFull(opts.fromPlayer, null, drawEvent);
+                    handArrivals.HandIsFull(opts.fromPlayer, null, drawEvent);
                     continue;
                 }
 
-                var card = copy ? copyFor(player, target, opts.isSpellCard, displayData) : target;
+                var card = copy ? handArrivals.CopyFor(player, target, opts.isSpellCard, displayData) : target;
                 card.isInDeck = false;
                 deckOwner?.TakeFromDeck(card);
-                handOver(card, player, opts.fromPlayer, spell);
+                handArrivals.HandOver(card, player, opts.fromPlayer, spell);
                 cardReadyFn?.Invoke(card);
                 drawn.Add(card);
 
                 enterHand(player, card, opts, fromTile, drawEvent, displayData);
-                if (countsAsDraw(spell))
-                    checkDrawProcs(owner, card, opts, displayData);
+                if (HandArrivals.CountsAsDraw(spell))
+                    drawProcs.Check(owner, card, opts, displayData);
             }
         }
 
-        showDeck(owner, idsOf(drawn), displayData);
-        triggerRules.CheckHandCountProc(owner, displayData);
+        handArrivals.ShowDeck(owner, HandArrivals.IdsOf(drawn), displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
         return drawn;
     }
-
-    static List<uint> idsOf(List<CardInstance> cards) => cards.ConvertAll(static card => card.id);
 
     List<CardInstance> withoutCurses(List<CardInstance> deck) =>
         deck.FindAll(card => !battleSim.GetCardData(card).HasMod(CardMod.curse));
@@ -130,28 +143,28 @@ public sealed partial class DrawCard
         displayData.Add(drawEvent);
 
         List<CardInstance> arrivals = [card];
-        if (canDraw(player))
+        if (handArrivals.CanDraw(player))
         {
             enterHand(player, card, opts, Tile.None, drawEvent, displayData);
 
             // The extra copies come with the card, even past the hand limit.
             for (var extra = spell?.GetModValue(SpellMod.copyDrawnCards) ?? 0; extra > 0; extra--)
             {
-                arrivals.Add(copyFor(player, card, opts.isSpellCard, displayData));
+                arrivals.Add(handArrivals.CopyFor(player, card, opts.isSpellCard, displayData));
                 enterHand(player, arrivals[^1], opts, Tile.None, drawEvent, displayData);
             }
         }
         else
         {
             drawEvent.handDetails = displayDetails.PlayerHand(player);
-            handIsFull(opts.fromPlayer, isCopy ? null : card, drawEvent);
+            handArrivals.HandIsFull(opts.fromPlayer, isCopy ? null : card, drawEvent);
         }
 
-        if (!countsAsDraw(spell))
+        if (!HandArrivals.CountsAsDraw(spell))
             return;
 
         foreach (var arrival in arrivals)
-            checkDrawProcs(player.owner, arrival, opts, displayData);
+            drawProcs.Check(player.owner, arrival, opts, displayData);
     }
 
     void enterHand(
@@ -163,7 +176,7 @@ public sealed partial class DrawCard
         DisplayData displayData
     )
     {
-        AddCardToHandAsDrawEvent(player, opts, card);
+        handArrivals.AddCardToHandAsDrawEvent(player, opts, card);
         if (displayData.IsKept)
         {
             drawEvent.drawList.Add(cardQueries.CreateDrawSubEvent(opts.fromPlayer, card) with { fromTile = fromTile });
@@ -186,7 +199,11 @@ public sealed partial class DrawCard
                 }
             );
         }
-        else if (countsAsDraw(spell) && fromDeck == player.owner && model.mission?.disableDeckOutDamage != true)
+        else if (
+            HandArrivals.CountsAsDraw(spell)
+            && fromDeck == player.owner
+            && model.mission?.disableDeckOutDamage != true
+        )
             deckOutHandler(player, missing, displayData);
     }
 

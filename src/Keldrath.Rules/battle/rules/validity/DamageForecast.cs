@@ -1,8 +1,15 @@
 namespace battle;
 
-// Combat asks these before anything lands, to spring traps in time. They change nothing.
-public sealed partial class ActionValidity
+/// <summary>What damage would do: combat asks before anything lands, to spring traps in time. It changes nothing.</summary>
+public sealed class DamageForecast
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
     public bool WillTakeDamage(MapObjectInstance instance, int damage) =>
         damage > 0 && !ignoresCombat(instance) && !attributeHelper.IsShield(instance);
 

@@ -1,24 +1,32 @@
 namespace battle;
 
-// What a card or an ability asks of the battle before any target is chosen.
-public sealed partial class ActionValidity
+/// <summary>What a card or an ability asks of the battle before any target is chosen.</summary>
+public sealed class PlayRequirements
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required SpellRepeats repeats { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public ActionError CardPassesGeneralRequirements(PlayerId owner, SpellSource spellSource) =>
-        passesGeneralRequirements(owner, spellSource, Tile.None);
+        PassesGeneralRequirements(owner, spellSource, Tile.None);
 
     /// <summary>The same for a card played as it stands, judged with a source lent for the check.</summary>
     public ActionError CardPassesGeneralRequirements(PlayerId owner, CardInstance card, Card cardData)
     {
         var source = lendSource().SetPlayCardSource(card, cardData);
-        var refusal = passesGeneralRequirements(owner, source, Tile.None);
+        var refusal = PassesGeneralRequirements(owner, source, Tile.None);
         spareSource = source;
         return refusal;
     }
 
-    bool abilityPassesGeneralRequirements(PlayerId owner, MapObjectInstance actor, Ability ability)
+    internal bool AbilityPassesGeneralRequirements(PlayerId owner, MapObjectInstance actor, Ability ability)
     {
         var source = lendSource().SetAbilitySource(ability, actor);
-        var refusal = passesGeneralRequirements(owner, source, Tile.None);
+        var refusal = PassesGeneralRequirements(owner, source, Tile.None);
         spareSource = source;
         return refusal == ActionError.none;
     }
@@ -31,9 +39,9 @@ public sealed partial class ActionValidity
     SpellSource lendSource() => Interlocked.Exchange(ref spareSource, null)?.Reset() ?? new SpellSource();
 
     public ActionError AbilityPassesGeneralRequirements(PlayerId owner, SpellSource spellSource) =>
-        passesGeneralRequirements(owner, spellSource, Tile.None);
+        PassesGeneralRequirements(owner, spellSource, Tile.None);
 
-    ActionError passesGeneralRequirements(PlayerId owner, SpellSource source, Tile castPosition)
+    internal ActionError PassesGeneralRequirements(PlayerId owner, SpellSource source, Tile castPosition)
     {
         var used = (UserTargetable?)source.sourceCardData
             ?? source.sourceAbility

@@ -1,15 +1,27 @@
 namespace battle;
 
-public sealed partial class ActionValidity
+/// <summary>Whether a unit may use an ability, at what, and which abilities it offers to a player.</summary>
+public sealed class AbilityValidity
 {
-    /// <summary>A target rule with this range reaches as far as its actor attacks.</summary>
-    const int rangeOfAttack = 88;
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required IResourceManager resourceManager { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
+    public required TargetReach targetReach { get; init; }
+    public required AttackValidity attackValidity { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
 
     public TryAbilityError IsAbilityValid(PlayerId owner, MapObjectInstance? actor, Ability ability) =>
         actor is null
             ? TryAbilityError.doesNotExist
             : checkAbilityUser(actor, ability)
-                ?? checkAbilityCosts(owner, actor, ability)
+                ?? CheckAbilityCosts(owner, actor, ability)
                 ?? checkAbilityRequirements(owner, actor, ability)
                 ?? TryAbilityError.none;
 
@@ -17,36 +29,36 @@ public sealed partial class ActionValidity
         attributeHelper.IsFrozen(actor) ? TryAbilityError.frostbite
         : ability.consumeAttack && attributeHelper.IsCurrentlyAffectedBySummoningSickness(actor)
             ? TryAbilityError.summoningSick
-        : !hasUseLeft(actor, ability) ? TryAbilityError.alreadyAttacked
+        : !HasUseLeft(actor, ability) ? TryAbilityError.alreadyAttacked
         : attributeHelper.IsInert(actor) ? TryAbilityError.actorInert
         : attributeHelper.IsMadness(actor) ? TryAbilityError.madness
         : attributeHelper.IsBerserk(actor) ? TryAbilityError.berserk
         : null;
 
-    bool hasUseLeft(MapObjectInstance actor, Ability ability) =>
+    internal bool HasUseLeft(MapObjectInstance actor, Ability ability) =>
         HasAbilityCounterRequired(actor, ability)
         && attributeHelper.GetPreventAbility(actor) < 1
         && (!ability.consumeAttack || actor.HasAttackRemaining());
 
-    TryAbilityError? checkAbilityCosts(PlayerId owner, MapObjectInstance actor, Ability ability) =>
-        !canPay(owner, ResourceType.gold, resourceManager.GetAbilityCost(owner, actor, ability))
+    internal TryAbilityError? CheckAbilityCosts(PlayerId owner, MapObjectInstance actor, Ability ability) =>
+        !CanPay(owner, ResourceType.gold, resourceManager.GetAbilityCost(owner, actor, ability))
             ? TryAbilityError.notEnoughPrimaryResource
         : ability.discardCost > 0 && battleSim.GetPlayer(owner).hand.Count < ability.discardCost
             ? TryAbilityError.notEnoughCards
-        : !canPay(owner, ResourceType.treasure, ability.treasureCost) ? TryAbilityError.notEnoughTreasure
+        : !CanPay(owner, ResourceType.treasure, ability.treasureCost) ? TryAbilityError.notEnoughTreasure
         : null;
 
-    bool canPay(PlayerId owner, ResourceType resource, int price) =>
+    internal bool CanPay(PlayerId owner, ResourceType resource, int price) =>
         price <= 0 || resourceManager.HasResource(owner, resource, price);
 
     TryAbilityError? checkAbilityRequirements(PlayerId owner, MapObjectInstance actor, Ability ability) =>
-        !meetsRequirements(owner, actor, ability) ? TryAbilityError.invalid
+        !MeetsRequirements(owner, actor, ability) ? TryAbilityError.invalid
         : ability.playConditionObj is { } condition && !conditionEvaluator.IsConditionMatch(owner, actor, condition)
             ? TryAbilityError.requirementsFailed
         : null;
 
-    bool meetsRequirements(PlayerId owner, MapObjectInstance actor, Ability ability) =>
-        abilityPassesGeneralRequirements(owner, actor, ability);
+    internal bool MeetsRequirements(PlayerId owner, MapObjectInstance actor, Ability ability) =>
+        playRequirements.AbilityPassesGeneralRequirements(owner, actor, ability);
 
     public TryAbilityError IsAbilityTargetValid(
         PlayerId owner,
@@ -61,7 +73,7 @@ public sealed partial class ActionValidity
         var error = IsAbilityValid(owner, actor, ability);
         return error != TryAbilityError.none || actor is null
             ? error
-            : checkAbilityTarget(new Aim(owner, actor, actorPosition, actorFacing, ability), target, targetingData);
+            : CheckAbilityTarget(new Aim(owner, actor, actorPosition, actorFacing, ability), target, targetingData);
     }
 
     public TryAbilityError IsAbilityValid(
@@ -75,10 +87,10 @@ public sealed partial class ActionValidity
         var error = IsAbilityValid(owner, actor, ability);
         return error != TryAbilityError.none || actor is null
             ? error
-            : checkAbilityTarget(new Aim(owner, actor, actor.position, actor.facing, ability), target, targetingData);
+            : CheckAbilityTarget(new Aim(owner, actor, actor.position, actor.facing, ability), target, targetingData);
     }
 
-    TryAbilityError checkAbilityTarget(in Aim aim, MapObjectInstance? target, TargetRule targetingData)
+    internal TryAbilityError CheckAbilityTarget(in Aim aim, MapObjectInstance? target, TargetRule targetingData)
     {
         if (mapObjectRuleOf(targetingData) is not { } rule)
             return TryAbilityError.invalid;
@@ -86,9 +98,9 @@ public sealed partial class ActionValidity
             return TryAbilityError.doesNotExist;
 
         var isEnemy = target.teamOwner != battleSim.GetTeam(aim.owner);
-        return isBarredGrave(target, rule) ? TryAbilityError.noTargetSpellOrAbility
+        return CardValidity.IsBarredGrave(target, rule) ? TryAbilityError.noTargetSpellOrAbility
             : attributeHelper.IsInert(target) ? TryAbilityError.targetInert
-            : isEnemy && isGuardedFromSpells(target) ? TryAbilityError.guardianNearby
+            : isEnemy && CardValidity.IsGuardedFromSpells(config, target) ? TryAbilityError.guardianNearby
             : isEnemy && attributeHelper.IsStealthed(target) ? TryAbilityError.stealthed
             : target != aim.actor && attributeHelper.IsNoTargetSpellOrAbility(target)
                 ? TryAbilityError.noTargetSpellOrAbility
@@ -100,7 +112,7 @@ public sealed partial class ActionValidity
             : checkAbilityReach(aim, target.position);
     }
 
-    TryAbilityError checkAbilityTarget(in Aim aim, SpellRuneInstance? rune, TargetRule rule) =>
+    internal TryAbilityError CheckAbilityTarget(in Aim aim, SpellRuneInstance? rune, TargetRule rule) =>
         !rule.HasTargetClass(TargetClass.spell) ? TryAbilityError.invalid
         : rune is null ? TryAbilityError.doesNotExist
         : !boardQueries.Matches(aim.owner, rune, rule, new FilterOpts { source = aim.actor })
@@ -117,7 +129,7 @@ public sealed partial class ActionValidity
     TryAbilityError checkAbilityReach(in Aim aim, Tile target)
     {
         var rule = aim.ability.targetRuleObj;
-        var range = GetAbilityRange(aim.actor, rule);
+        var range = targetReach.GetAbilityRange(aim.actor, rule);
         if (range > 0 || rule.min_range > 0)
         {
             var diagonal = !rule.notDiagonal && attributeHelper.GetClass(aim.actor).diagonalAttack;
@@ -126,31 +138,10 @@ public sealed partial class ActionValidity
             if (!diagonal && stateCalculations.GetDistance(aim.position, target) < rule.min_range)
                 return TryAbilityError.tooClose;
         }
-        return isInArea(aim.owner, aim.position, aim.facing, target, rule)
+        return targetReach.IsInArea(aim.owner, aim.position, aim.facing, target, rule)
             ? TryAbilityError.none
             : TryAbilityError.outOfRange;
     }
-
-    public int GetAbilityRange(MapObjectTuple actor, TargetRule targetRule) =>
-        targetRule.range == rangeOfAttack ? attributeHelper.GetRange(actor) : targetRule.range;
-
-    public bool MatchesRange(
-        PlayerId owner,
-        MapObjectInstance source,
-        MapObjectInstance target,
-        TargetRule targetRule
-    ) => isInArea(owner, source.position, source.facing, target.position, targetRule);
-
-    public bool MatchesRange(
-        PlayerId owner,
-        MapObjectInstance source,
-        SpellRuneInstance target,
-        TargetRule targetRule
-    ) => isInArea(owner, source.position, source.facing, target.position, targetRule);
-
-    bool isInArea(PlayerId owner, Tile from, int facing, Tile target, TargetRule rule) =>
-        rule.area == AreaType.singleTile
-        || stateCalculations.GetAreaTiles(owner, rule.area, from, facing).Contains(target);
 
     public bool HasAbilityCounterRequired(MapObjectInstance instance, Ability ability) =>
         !instance.lockAbilities.Contains(ability.id)
@@ -187,11 +178,17 @@ public sealed partial class ActionValidity
             if (battleSim.Static.Abilities[abilityId].consumeAttack)
                 return true;
         }
-        return hasBlow(instance);
+        return attackValidity.HasBlow(instance);
     }
 
     public bool HasOpponentAbility(MapObjectInstance actor) => actor.mapObjectData.opponentAbility.Length > 0;
 
     /// <summary>An ability about to be used from a tile that its actor may not have reached yet.</summary>
-    readonly record struct Aim(PlayerId owner, MapObjectInstance actor, Tile position, int facing, Ability ability);
+    internal readonly record struct Aim(
+        PlayerId owner,
+        MapObjectInstance actor,
+        Tile position,
+        int facing,
+        Ability ability
+    );
 }

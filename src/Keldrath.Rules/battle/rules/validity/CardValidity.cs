@@ -1,19 +1,17 @@
 namespace battle;
 
-/// <summary>Whether a card, an ability or an attack may be played or made, and what damage would do.</summary>
-public sealed partial class ActionValidity
+/// <summary>Whether a card may be played at a target, and whether it has one at all.</summary>
+public sealed class CardValidity
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
-    public required IResourceManager resourceManager { get; init; }
-    public required SpellRepeats repeats { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
-    public required ILocalPlayer localPlayer { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required GuardianZones guardianZones { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
+    public required TargetReach targetReach { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -26,7 +24,7 @@ public sealed partial class ActionValidity
         Tile castPosition,
         TargetRule targetingData
     ) =>
-        passesGeneralRequirements(owner, spellSource, castPosition) switch
+        playRequirements.PassesGeneralRequirements(owner, spellSource, castPosition) switch
         {
             ActionError.none => checkCardTarget(owner, target, sourcePosition, spellSource, targetingData),
             ActionError.requirementsFailed => TryCardError.failedGeneralRequirements,
@@ -41,7 +39,8 @@ public sealed partial class ActionValidity
         Tile castPosition,
         TargetRule targetingData
     ) =>
-        passesGeneralRequirements(owner, spellSource, castPosition) != ActionError.none ? TryCardError.invalid
+        playRequirements.PassesGeneralRequirements(owner, spellSource, castPosition) != ActionError.none
+            ? TryCardError.invalid
         : !targetingData.HasTargetClass(TargetClass.spell) ? TryCardError.invalid
         : target is null ? TryCardError.doesNotExist
         : !boardQueries.Matches(owner, target, targetingData) ? TryCardError.invalidType
@@ -92,9 +91,9 @@ public sealed partial class ActionValidity
     TryCardError? checkCardDefences(PlayerId owner, MapObjectInstance target, TargetRule rule, bool heedSpellguard)
     {
         var isEnemy = target.teamOwner != battleSim.GetTeam(owner);
-        return isBarredGrave(target, rule) ? TryCardError.noTargetSpellOrAbility
+        return IsBarredGrave(target, rule) ? TryCardError.noTargetSpellOrAbility
             : attributeHelper.IsInert(target) ? TryCardError.targetInert
-            : isEnemy && isGuardedFromSpells(target) ? TryCardError.guardianNearby
+            : isEnemy && IsGuardedFromSpells(config, target) ? TryCardError.guardianNearby
             : isEnemy && attributeHelper.IsStealthed(target) ? TryCardError.stealthed
             : isEnemy && heedSpellguard && target.isProtectedBySpellguard ? TryCardError.spellguardNearby
             : attributeHelper.IsNoTargetSpellOrAbility(target) ? TryCardError.noTargetSpellOrAbility
@@ -102,10 +101,10 @@ public sealed partial class ActionValidity
             : null;
     }
 
-    static bool isBarredGrave(MapObjectInstance target, TargetRule rule) =>
+    internal static bool IsBarredGrave(MapObjectInstance target, TargetRule rule) =>
         target.IsGravestone() && !rule.HasTargetRestriction(TargetRestrictions.gravestone);
 
-    bool isGuardedFromSpells(MapObjectInstance target) =>
+    internal static bool IsGuardedFromSpells(GameConfig config, MapObjectInstance target) =>
         config.guardianPreventSpellDamage && target.isProtectedByGuardian;
 
     /// <summary>A card that is cast from nowhere reaches everything.</summary>
@@ -119,7 +118,7 @@ public sealed partial class ActionValidity
             if (isTooClose || !from.Reaches(target, rule.range, diagonal: !rule.notDiagonal))
                 return false;
         }
-        return isInArea(owner, from, facing: 0, target, rule);
+        return targetReach.IsInArea(owner, from, facing: 0, target, rule);
     }
 
     // A quick look that leaves range, area and shroud aside.
@@ -193,5 +192,5 @@ public sealed partial class ActionValidity
         return false;
     }
 
-    public bool IsSpellCard(Card? cardData) => cardData is { superType: SuperType.spell };
+    public static bool IsSpellCard(Card? cardData) => cardData is { superType: SuperType.spell };
 }

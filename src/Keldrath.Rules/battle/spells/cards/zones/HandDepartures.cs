@@ -1,8 +1,23 @@
 namespace battle;
 
-// Cards that leave a hand: discarded, removed or taken by another player.
-public sealed partial class DrawCard
+/// <summary>Cards that leave a hand: discarded, removed, or taken by another player.</summary>
+public sealed class HandDepartures
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+    public required HandArrivals handArrivals { get; init; }
+    public required DrawProcs drawProcs { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public List<CardInstance> Discard(
         PlayerId owner,
         int count,
@@ -24,7 +39,7 @@ public sealed partial class DrawCard
 
             player.TakeFromDeck(card);
             removed.Add(card);
-            showDeck(player.owner, [card.id], displayData);
+            handArrivals.ShowDeck(player.owner, [card.id], displayData);
         }
 
         return removed;
@@ -44,11 +59,11 @@ public sealed partial class DrawCard
         var pool = GetPlayerHandPotentialTargets(owner, opts, spell);
         var gain = new GainCardFromTile { spell = spell };
         var taken = new List<CardInstance>();
-        while (taken.Count < opts.count && hasRoom(player, gain) && pool.Count > 0)
+        while (taken.Count < opts.count && handArrivals.HasRoom(player, gain) && pool.Count > 0)
         {
             var card = rngSystem.Take(pool);
             if (copy)
-                card = copyFor(player, card, opts.isSpellCard, displayData);
+                card = handArrivals.CopyFor(player, card, opts.isSpellCard, displayData);
             else
                 takeFromHand(card, player, victim, spell, displayData);
             taken.Add(card);
@@ -57,18 +72,18 @@ public sealed partial class DrawCard
             if (!copy && victim == player)
                 continue;
 
-            AddCardToHandAsDrawEvent(player, opts, card);
+            handArrivals.AddCardToHandAsDrawEvent(player, opts, card);
             conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
             gain.positions.Add(tile);
             gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
-            if (countsAsDraw(spell))
-                checkDrawProcs(owner, card, opts, displayData);
+            if (HandArrivals.CountsAsDraw(spell))
+                drawProcs.Check(owner, card, opts, displayData);
             pool.RemoveAll(candidate => !victim.hand.Contains(candidate));
         }
 
-        finishGain(player, gain, displayData);
+        handArrivals.FinishGain(player, gain, displayData);
         if (!copy && victim != player && taken.Count > 0)
-            triggerRules.CheckHandCountProc(victim.owner, displayData);
+            thresholdProcs.CheckHandCountProc(victim.owner, displayData);
         return taken;
     }
 
@@ -99,7 +114,7 @@ public sealed partial class DrawCard
             );
         }
 
-        handOver(card, taker, victim.owner, spell);
+        handArrivals.HandOver(card, taker, victim.owner, spell);
     }
 
     List<CardInstance> removeCardFromHand(
@@ -135,7 +150,7 @@ public sealed partial class DrawCard
                     handDetails = displayDetails.PlayerHand(player),
                 }
             );
-            triggerRules.CheckHandCountProc(owner, displayData);
+            thresholdProcs.CheckHandCountProc(owner, displayData);
         }
 
         return removed;
@@ -154,4 +169,6 @@ public sealed partial class DrawCard
         historyManager.AddDiscard(owner, owner, battleSim.GetCardData(card));
         questTracker.GetTracker(owner)?.discards += 1;
     }
+
+    int costOf(CardInstance card) => attributeHelper.GetCost(card);
 }

@@ -1,8 +1,22 @@
 namespace battle;
 
-// Looking through a deck for the cards that a spell names or describes.
-public sealed partial class DrawCard
+/// <summary>Looking through a deck for the cards that a spell names or describes.</summary>
+public sealed class DeckSearches
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+    public required HandArrivals handArrivals { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     /// <summary>A search for the cheapest card overlooks anything dearer than this.</summary>
     const int dearestSearchedCost = 30;
 
@@ -17,7 +31,7 @@ public sealed partial class DrawCard
     )
     {
         var drawn = new List<CardInstance>();
-        if (IsCannotDraw(owner) && countsAsDraw(spell))
+        if (handArrivals.IsCannotDraw(owner) && HandArrivals.CountsAsDraw(spell))
             return drawn;
 
         var player = battleSim.GetPlayer(owner);
@@ -41,28 +55,28 @@ public sealed partial class DrawCard
                 removedIds.Add(card.id);
             }
 
-            if (!canDraw(player))
+            if (!handArrivals.CanDraw(player))
             {
-                handIsFull(opts.fromPlayer, copy ? null : card, drawEvent);
+                handArrivals.HandIsFull(opts.fromPlayer, copy ? null : card, drawEvent);
                 continue;
             }
 
             if (copy)
-                card = copyFor(player, card, opts.isSpellCard, displayData);
-            handOver(card, player, opts.fromPlayer, spell);
-            AddCardToHandAsDrawEvent(player, opts, card);
+                card = handArrivals.CopyFor(player, card, opts.isSpellCard, displayData);
+            handArrivals.HandOver(card, player, opts.fromPlayer, spell);
+            handArrivals.AddCardToHandAsDrawEvent(player, opts, card);
             cardReadyFn?.Invoke(card);
             drawEvent.drawList.Add(cardQueries.CreateDrawSubEvent(opts.fromPlayer, card));
             drawn.Add(card);
-            settleInHand(owner, card, opts, spell, displayData);
+            handArrivals.SettleInHand(owner, card, opts, spell, displayData);
 
             // A card cast as it was drawn may itself have drawn some of the other matches.
             matches.RemoveAll(static match => !match.isInDeck);
         }
 
         showSearch(player, drawEvent, displayData);
-        showDeck(owner, removedIds, displayData);
-        triggerRules.CheckHandCountProc(owner, displayData);
+        handArrivals.ShowDeck(owner, removedIds, displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
         return drawn;
     }
 
@@ -87,7 +101,7 @@ public sealed partial class DrawCard
         for (var i = 0; i < opts.amount && matches.Count > 0; i++)
         {
             var match = isSorted ? matches.TakeAt(0) : rngSystem.Take(matches);
-            if (opts.checkHandLimit && !canDraw(player))
+            if (opts.checkHandLimit && !handArrivals.CanDraw(player))
             {
                 result.handIsFull++;
                 continue;
@@ -96,20 +110,20 @@ public sealed partial class DrawCard
             var card = opts.copy ? bareCopy(owner, match) : match;
             if (!opts.copy)
                 claimFromDeck(owner, deckOwner, card, opts.isSpellCard, displayData);
-            markIfStolen(card, owner, opts.fromDeck);
+            HandArrivals.MarkIfStolen(card, owner, opts.fromDeck);
             card.tempCardData = battleSim.GetCardData(match);
             result.cards.Add(card);
         }
 
         if (!opts.copy)
-            showDeck(owner, idsOf(result.cards), displayData);
+            handArrivals.ShowDeck(owner, HandArrivals.IdsOf(result.cards), displayData);
         return result;
     }
 
     public void RemoveCardFromDeck(PlayerId owner, in RemoveCardFromDeckOpts opts, DisplayData displayData)
     {
         claimFromDeck(owner, battleSim.GetPlayer(opts.fromDeck), opts.cardInstance, opts.isSpellCard, displayData);
-        showDeck(owner, [opts.cardInstance.id], displayData);
+        handArrivals.ShowDeck(owner, [opts.cardInstance.id], displayData);
     }
 
     void claimFromDeck(PlayerId owner, Player deckOwner, CardInstance card, bool isSpellCard, DisplayData displayData)

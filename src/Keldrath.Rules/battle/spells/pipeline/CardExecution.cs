@@ -1,7 +1,27 @@
 namespace battle;
 
-public sealed partial class SpellExecutor
+/// <summary>
+/// Resolves a card that has been paid for: its trap's announcement, the objects it is cast from, its immediate spells,
+/// its summons and its spells, and the record of its play.
+/// </summary>
+public sealed class CardExecution
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required ITextPort textManager { get; init; }
+    public required SummonSpell summonSpell { get; init; }
+    public required TargetReach targetReach { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required SpellLists spellLists { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public void ExecuteCard(
         PlayerId owner,
         CardInstance cardInstance,
@@ -34,7 +54,7 @@ public sealed partial class SpellExecutor
         {
             model.executedCards.Add(record);
             var board = opts.mapInstanceSnapshot ?? [.. model.mapObjects];
-            triggerRules.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
+            cardProcs.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
         }
 
         conditionalAuras.ScanAuraConditions(displayData);
@@ -90,7 +110,7 @@ public sealed partial class SpellExecutor
             {
                 if (
                     filterHelper.MatchesFilters(owner, mapObject, filters, filterOpts)
-                    && (caster is null || actionValidity.MatchesRange(owner, caster, mapObject, rule))
+                    && (caster is null || targetReach.MatchesRange(owner, caster, mapObject, rule))
                 )
                     origins.Add(new CastFromObj(mapObject.position, mapObject));
             }
@@ -102,7 +122,7 @@ public sealed partial class SpellExecutor
             {
                 if (
                     filterHelper.MatchesFilters(owner, rune, filters, filterOpts)
-                    && (caster is null || actionValidity.MatchesRange(owner, caster, rune, rule))
+                    && (caster is null || targetReach.MatchesRange(owner, caster, rune, rule))
                 )
                     origins.Add(new CastFromObj(rune.position));
             }
@@ -122,7 +142,7 @@ public sealed partial class SpellExecutor
             targetCardInstanceId = opts.targetCardInstanceId,
         };
         foreach (var id in card.immediateSpell)
-            Execute(owner, data.Spells[id], immediate, displayData);
+            spellLists.Execute(owner, data.Spells[id], immediate, displayData);
     }
 
     void doSummons(
@@ -172,7 +192,7 @@ public sealed partial class SpellExecutor
         var spellOpts = new CastSpellOptions
         {
             sourceData = opts.sourceData,
-            isHarm = isHarmful(card),
+            isHarm = SpellLists.IsHarmful(card),
             cardType = card.cardType,
             tile = opts.tile,
             secondaryTile = opts.secondaryTile,
@@ -205,14 +225,14 @@ public sealed partial class SpellExecutor
             times = 0;
 
         activateSpellList(owner, card.conditionalSpellFirst, times, spellOpts, displayData);
-        CastSpell(owner, card.spell, spellOpts, displayData);
+        spellLists.CastSpell(owner, card.spell, spellOpts, displayData);
         activateSpellList(owner, card.conditionalSpell, times, spellOpts, displayData);
     }
 
     void activateSpellList(PlayerId owner, int[] spellIds, int times, in CastSpellOptions opts, DisplayData displayData)
     {
         for (var i = 0; i < times && spellIds.Length > 0; i++)
-            CastSpell(owner, spellIds, opts, displayData);
+            spellLists.CastSpell(owner, spellIds, opts, displayData);
     }
 
     PlayedCardRecord recordOf(PlayerId owner, CardInstance cardInstance, Card played, in CastSpellOptions opts) =>

@@ -1,7 +1,15 @@
 namespace battle;
 
-public sealed partial class ActionValidity
+/// <summary>Whether an attack may be made, and from which side it lands.</summary>
+public sealed class AttackValidity
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
     public TryAttackError IsAttackValid(
         MapObjectInstance? actor,
         MapObjectInstance? target,
@@ -32,12 +40,12 @@ public sealed partial class ActionValidity
             ?? TryAttackError.none;
     }
 
-    bool allowsFriendlyFire(MapObjectInstance actor, MapObjectInstance target) =>
+    internal bool AllowsFriendlyFire(MapObjectInstance actor, MapObjectInstance target) =>
         attributeHelper.GetFriendlyFire(actor) > 0 || attributeHelper.IsAllowFriendlyFire(target);
 
     TryAttackError? checkSides(MapObjectInstance actor, MapObjectInstance target, AttackChecks checks)
     {
-        if (allowsFriendlyFire(actor, target))
+        if (AllowsFriendlyFire(actor, target))
             return actor.id == target.id ? TryAttackError.invalid : null;
         return checks.Fail(TryAttackError.targetIsFriendly, actor.teamOwner == target.teamOwner);
     }
@@ -65,10 +73,10 @@ public sealed partial class ActionValidity
             ?? checks.Fail(TryAttackError.berserk, attributeHelper.IsBerserk(actor))
             ?? checks.Fail(TryAttackError.targetInert, attributeHelper.IsInert(target))
             ?? checks.Fail(TryAttackError.guardianNearby, target.isProtectedByGuardian)
-            ?? checks.Fail(TryAttackError.cannotAttack, !hasBlow(actor));
+            ?? checks.Fail(TryAttackError.cannotAttack, !HasBlow(actor));
     }
 
-    bool hasBlow(MapObjectInstance actor) =>
+    internal bool HasBlow(MapObjectInstance actor) =>
         (config.allowZeroAttackAttacks && actor.IsUnit()) || attributeHelper.GetAttack(actor) > 0;
 
     TryAttackError? checkAttackRange(MapObjectInstance actor, Tile from, MapObjectInstance target, AttackChecks checks)

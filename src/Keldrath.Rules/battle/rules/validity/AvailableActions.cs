@@ -1,12 +1,23 @@
 namespace battle;
 
-public sealed partial class ActionValidity
+/// <summary>What a player or a unit can still do, and the walks after which an attack or an ability can be made.</summary>
+public sealed class AvailableActions
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
+    public required CardValidity cardValidity { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required AttackValidity attackValidity { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public bool HasValidAttack(MapObjectInstance actor, Tile position)
     {
         foreach (var other in model.mapObjects)
         {
-            if (isFairGame(actor, other) && IsAttackValid(actor, position, other) == TryAttackError.none)
+            if (isFairGame(actor, other) && attackValidity.IsAttackValid(actor, position, other) == TryAttackError.none)
                 return true;
         }
         return false;
@@ -18,14 +29,14 @@ public sealed partial class ActionValidity
             return true;
         foreach (var other in model.mapObjects)
         {
-            if (isFairGame(instance, other) && isWorthTrying(IsAttackValid(instance, position, other)))
+            if (isFairGame(instance, other) && isWorthTrying(attackValidity.IsAttackValid(instance, position, other)))
                 return true;
         }
         return false;
     }
 
     bool isFairGame(MapObjectInstance actor, MapObjectInstance other) =>
-        other != actor && (other.owner != actor.owner || allowsFriendlyFire(actor, other));
+        other != actor && (other.owner != actor.owner || attackValidity.AllowsFriendlyFire(actor, other));
 
     // The unit stays selected for these refusals, so that the player gets to see the reason.
     static bool isWorthTrying(TryAttackError result) =>
@@ -37,38 +48,45 @@ public sealed partial class ActionValidity
 
     bool hasValidAttackAbility(MapObjectInstance actor, Tile position, int facing)
     {
-        foreach (var abilityId in GetValidAbilities(actor.owner, actor))
+        foreach (var abilityId in abilityValidity.GetValidAbilities(actor.owner, actor))
         {
             var ability = battleSim.Static.Abilities[abilityId];
             if (
                 ability.consumeAttack
-                && IsAbilityValid(actor.owner, actor, ability) == TryAbilityError.none
-                && hasAbilityTarget(new Aim(actor.owner, actor, position, facing, ability))
+                && abilityValidity.IsAbilityValid(actor.owner, actor, ability) == TryAbilityError.none
+                && hasAbilityTarget(new AbilityValidity.Aim(actor.owner, actor, position, facing, ability))
             )
                 return true;
         }
         return false;
     }
 
-    bool hasAbilityTarget(Aim aim)
+    bool hasAbilityTarget(AbilityValidity.Aim aim)
     {
         var rule = aim.ability.targetRuleObj;
         return rule.HasTargetClass(TargetClass.grid)
-            || model.mapObjects.Exists(target => checkAbilityTarget(aim, target, rule) == TryAbilityError.none)
-            || model.spellRunes.Exists(rune => checkAbilityTarget(aim, rune, rule) == TryAbilityError.none);
+            || model.mapObjects.Exists(target =>
+                abilityValidity.CheckAbilityTarget(aim, target, rule) == TryAbilityError.none
+            )
+            || model.spellRunes.Exists(rune =>
+                abilityValidity.CheckAbilityTarget(aim, rune, rule) == TryAbilityError.none
+            );
     }
 
     public bool HasPossibleAction(PlayerId owner)
     {
         foreach (var card in battleSim.GetPlayer(owner).hand)
         {
-            if (canPay(owner, ResourceType.gold, attributeHelper.GetCost(card)) && isAnyFormPlayable(owner, card))
+            if (
+                abilityValidity.CanPay(owner, ResourceType.gold, attributeHelper.GetCost(card))
+                && isAnyFormPlayable(owner, card)
+            )
                 return true;
         }
         foreach (var instance in model.mapObjects)
         {
             var isOwn = instance.owner == owner;
-            if (!(isOwn || HasOpponentAbility(instance)) || attributeHelper.IsNotControllable(instance))
+            if (!(isOwn || abilityValidity.HasOpponentAbility(instance)) || attributeHelper.IsNotControllable(instance))
                 continue;
             if ((isOwn && canMoveOrAttack(instance)) || hasUsableAbility(owner, instance))
                 return true;
@@ -88,8 +106,8 @@ public sealed partial class ActionValidity
     }
 
     public bool IsPossibleToPlay(PlayerId owner, CardInstance cardInstance, Card cardData) =>
-        HasValidTarget(owner, cardInstance, cardData)
-        && CardPassesGeneralRequirements(owner, cardInstance, cardData) == ActionError.none;
+        cardValidity.HasValidTarget(owner, cardInstance, cardData)
+        && playRequirements.CardPassesGeneralRequirements(owner, cardInstance, cardData) == ActionError.none;
 
     bool canMoveOrAttack(MapObjectInstance instance) =>
         (instance.HasMovementRemaining() && attributeHelper.GetMovement(instance) > 0)
@@ -97,15 +115,15 @@ public sealed partial class ActionValidity
 
     bool hasUsableAbility(PlayerId owner, MapObjectInstance actor)
     {
-        foreach (var abilityId in GetValidAbilities(owner, actor))
+        foreach (var abilityId in abilityValidity.GetValidAbilities(owner, actor))
         {
             var ability = battleSim.Static.Abilities[abilityId];
             if (
-                hasUseLeft(actor, ability)
+                abilityValidity.HasUseLeft(actor, ability)
                 && !(ability.consumeAttack && attributeHelper.IsCurrentlyAffectedBySummoningSickness(actor))
-                && checkAbilityCosts(owner, actor, ability) is null
+                && abilityValidity.CheckAbilityCosts(owner, actor, ability) is null
                 && targetingHelper.HasValidTile(owner, abilityTiles(actor, ability, actor.position))
-                && meetsRequirements(owner, actor, ability)
+                && abilityValidity.MeetsRequirements(owner, actor, ability)
             )
                 return true;
         }
@@ -150,7 +168,7 @@ public sealed partial class ActionValidity
 
                 // Filters and auras that look at the attacker must see it where it would strike from.
                 instance.position = walk.point;
-                if (IsAttackValid(instance, walk.point, target, ignoreErrors) == TryAttackError.none)
+                if (attackValidity.IsAttackValid(instance, walk.point, target, ignoreErrors) == TryAttackError.none)
                     best = walk;
             }
             return best;

@@ -1,10 +1,20 @@
 namespace battle;
 
-public sealed partial class TriggerRules
+/// <summary>The procs and traps that movement sets off: a move begun on purpose, a move completed, landing on a tile.</summary>
+public sealed class MovementProcs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required TrapRules trapRules { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public bool IntentionalMovementProcs(MapObjectInstance instance, DisplayData displayData) =>
         instance.IsUnit()
-        && damageRules.TriggerTraps(
+        && trapRules.TriggerTraps(
             instance.teamOwner,
             instance,
             null,
@@ -60,7 +70,7 @@ public sealed partial class TriggerRules
         // Marked first: the trap's own effect may land something else on this tile.
         rune.isTrapTriggered = true;
         displayData.Add(new EventDisplay(EventDisplayType.removeChargeSpellIndicator) { id = rune.id });
-        damageRules.ExecuteTrap(rune.trapSource, rune.trapAura, tile, alternateProc: false, default, displayData);
+        trapRules.ExecuteTrap(rune.trapSource, rune.trapAura, tile, alternateProc: false, default, displayData);
         model.spellRunes.Remove(rune);
         battleSim.RebuildSpellIndex();
     }
@@ -69,5 +79,5 @@ public sealed partial class TriggerRules
         arrival.owner != rune.owner
         && battleSim.GetTeam(rune.owner) != model.turnOwner
         && !(config.trapRuneEnemyTurnOnly && rune.teamOwner == model.turnOwner)
-        && damageRules.CanExecuteTraps(rune.owner);
+        && trapRules.CanExecuteTraps(rune.owner);
 }
