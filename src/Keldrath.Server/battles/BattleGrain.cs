@@ -463,9 +463,12 @@ sealed class BattleGrain(
     {
         if (isChanged)
             await keeper.KeepActions();
-        tell();
-        audience.SawUpTo(referee!.Executed.Count);
-        tellNewClock();
+        using (audience.Gather())
+        {
+            tell();
+            audience.SawUpTo(referee!.Executed.Count);
+            tellNewClock();
+        }
         if (isChanged && referee.IsOver && !keeper.State.isSettled)
             await end();
     }

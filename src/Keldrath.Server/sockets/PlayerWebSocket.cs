@@ -62,6 +62,12 @@ abstract class PlayerWebSocket : ISocketObserver
         return Task.CompletedTask;
     }
 
+    public async Task SendAll(int[] messageIds, byte[][] bodies)
+    {
+        for (var index = 0; index < Math.Min(messageIds.Length, bodies.Length); index++)
+            await Send(messageIds[index], bodies[index]);
+    }
+
     public abstract Task SendToBattle(string matchId);
 
     public Task Close()
