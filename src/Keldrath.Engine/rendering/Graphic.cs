@@ -9,6 +9,9 @@ public abstract class Graphic : Component
     /// <summary>All that is drawn lies within this, in local space. Null if that cannot be told.</summary>
     protected internal virtual Rect? Bounds => null;
 
+    /// <summary>Whether it has been drawn, or gone over ahead of its first drawing, at least once.</summary>
+    internal bool IsSeen { get; set; }
+
     /// <summary>
     /// All that decides how it comes out, besides its node's pose and rectangle and the looks above it: two equal values
     /// draw the same pixels. Null if that cannot be told, as of anything that animates by itself.

@@ -27,6 +27,9 @@ public sealed class Painter : IDisposable
     /// <summary>Drawing nothing, but having workers make the pixels of sprites that are about to be shown.</summary>
     internal bool IsPreparing { get; set; }
 
+    /// <summary>While preparing, art too large to make within a frame is left to be sketched when it is drawn.</summary>
+    internal bool LeavesLargeArt { get; set; }
+
     /// <summary>How many sprites met while preparing still wait for a worker's pixels.</summary>
     internal int SpritesAwaited { get; set; }
 
@@ -75,7 +78,7 @@ public sealed class Painter : IDisposable
         var scale = PixelsPerUnit * Math.Max(stretch.X, stretch.Y);
         if (IsPreparing)
         {
-            SpritesAwaited += sprite.Prepare(scale) ? 0 : 1;
+            SpritesAwaited += sprite.Prepare(scale, LeavesLargeArt) ? 0 : 1;
             return;
         }
         if (sprite.RasterFor(scale, IsLive, out var isStandIn) is not { } raster)
@@ -104,7 +107,7 @@ public sealed class Painter : IDisposable
     {
         if (IsPreparing)
         {
-            SpritesAwaited += sprite.Prepare(PixelsPerUnit) ? 0 : 1;
+            SpritesAwaited += sprite.Prepare(PixelsPerUnit, LeavesLargeArt) ? 0 : 1;
             return;
         }
         if (Outline != null || sprite.RasterFor(PixelsPerUnit, IsLive, out var isStandIn) is not { Image: var image })

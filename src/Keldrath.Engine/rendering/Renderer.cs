@@ -7,6 +7,9 @@ sealed partial class Renderer(Stage stage) : IDisposable
     const float outlineRoom = 32;
     const int itemsPerHandOver = 100;
 
+    // So many graphics never drawn before make a new screen, whose art is worth making side by side.
+    const int newGraphicsWorthPreparing = 8;
+
     readonly DrawList list = new();
     readonly Painter painter = new();
     readonly StillBackground background = new();
@@ -32,7 +35,10 @@ sealed partial class Renderer(Stage stage) : IDisposable
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, canvas.Context != null, true);
         keptBranches.BeginFrame();
         if (painter.IsLive)
+        {
             prepareDriver(canvas);
+            prepareNewScreen(canvas);
+        }
 
         var saved = canvas.Save();
         var shade = Shade.None.Then(stage.ScreenLook);
@@ -120,15 +126,35 @@ sealed partial class Renderer(Stage stage) : IDisposable
     /// Goes through what will be drawn next frame, has workers make the pixels that are not there yet, and says for
     /// how many sprites they are still being made.
     /// </summary>
-    int prepare(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
+    int prepare(SKCanvas canvas, ReadOnlySpan<DrawItem> items, bool leavesLargeArt = false)
     {
         var area = canvas.DeviceClipBounds;
         using var nowhere = new SKNoDrawCanvas(area.Width, area.Height);
         (painter.Canvas, painter.IsPreparing, painter.SpritesAwaited) = (nowhere, true, 0);
+        painter.LeavesLargeArt = leavesLargeArt;
         foreach (ref readonly var item in items)
             draw(item);
-        (painter.Canvas, painter.IsPreparing) = (canvas, false);
+        (painter.Canvas, painter.IsPreparing, painter.LeavesLargeArt) = (canvas, false, false);
         return painter.SpritesAwaited;
+    }
+
+    /// <summary>
+    /// In a frame that brings a new screen, has workers make the pixels of all its new art at once, rather than the
+    /// drawing make them one after another; the drawing then waits for each as it comes to it. Art too large to make
+    /// within a frame is sketched meanwhile, as ever.
+    /// </summary>
+    void prepareNewScreen(SKCanvas canvas)
+    {
+        var newGraphics = 0;
+        foreach (ref readonly var item in list.Items)
+            if (!item.graphic!.IsSeen)
+                newGraphics++;
+        if (newGraphics < newGraphicsWorthPreparing)
+            return;
+        // Large art would hold up the workers that the small art is waited for on.
+        prepare(canvas, list.Items, leavesLargeArt: true);
+        foreach (ref readonly var item in list.Items)
+            item.graphic!.IsSeen = true;
     }
 
     void drawAll(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
@@ -219,6 +245,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
 
     static void drawIfSeen(Graphic graphic, Painter painter)
     {
+        graphic.IsSeen = true;
         if (graphic.Bounds is not { } bounds || !painter.Canvas.QuickReject(bounds.ToCanvas()))
             graphic.Draw(painter);
     }

@@ -64,6 +64,21 @@ public sealed class Sprite : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>The memory of the pixels it keeps.</summary>
+    internal long RasterBytes
+    {
+        get
+        {
+            lock (gate)
+            {
+                var bytes = 0L;
+                foreach (var raster in rasters.Values)
+                    bytes += 4L * raster.Image.Width * raster.Image.Height;
+                return bytes;
+            }
+        }
+    }
+
     /// <summary>The natural rectangle, with the pivot at the origin.</summary>
     public Rect Rect => new(-Size * Pivot, Size);
 
@@ -82,8 +97,9 @@ public sealed class Sprite : IDisposable
     public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false, out _)?.Image;
 
     /// <summary>Has a worker make pixels good for showing at that scale, unless there are some already.</summary>
+    /// <param name="leavesLargeArt">Art too large to make within a frame is left to be sketched when it is drawn.</param>
     /// <returns>Whether they are there, or need not be made.</returns>
-    public bool Prepare(float pixelsPerUnit)
+    public bool Prepare(float pixelsPerUnit, bool leavesLargeArt = false)
     {
         lock (gate)
         {
@@ -95,6 +111,8 @@ public sealed class Sprite : IDisposable
             var level = levelFor(Math.Min(pixelsPerUnit, LargestScale));
             if (rasters.ContainsKey(level) || rasters.ContainsKey(level + 1))
                 return true;
+            if (leavesLargeArt && isTooLargeForAFrame(level))
+                return false;
             if (rasterising == null)
                 rasteriseOnWorker(level);
             return false;
@@ -123,7 +141,13 @@ public sealed class Sprite : IDisposable
                 if (rasters.TryGetValue(level, out var raster) || rasters.TryGetValue(level + 1, out raster))
                     return raster;
                 var standIn = nearestTo(level) ?? master;
-                if (standIn != null || rasterising is not (var working, var done) || working != level)
+                // Art too large to finish within a frame is sketched rather than waited for.
+                if (
+                    standIn != null
+                    || rasterising is not (var working, var done)
+                    || working != level
+                    || (mayLag && isTooLargeForAFrame(level))
+                )
                     return showWhileMaking(level, standIn, mayLag, out isStandIn);
                 making = done;
             }
@@ -198,9 +222,9 @@ public sealed class Sprite : IDisposable
 
     /// <summary>A sixteenth of the pixels, for art too large to finish within a frame.</summary>
     Raster? sketchOf(int level) =>
-        Size.X * Size.Y * MathF.Pow(2, level) > mostPixelsInAFrame
-            ? rasters[level - 4] = rasterise(record(level - 4))
-            : null;
+        isTooLargeForAFrame(level) ? rasters[level - 4] = rasterise(record(level - 4)) : null;
+
+    bool isTooLargeForAFrame(int level) => Size.X * Size.Y * MathF.Pow(2, level) > mostPixelsInAFrame;
 
     /// <summary>Recording is quick, and leaves a worker nothing of the game's to read.</summary>
     (SKPicture art, SKImageInfo size) record(int level)

@@ -6,10 +6,17 @@ namespace engine;
 public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : Image
 {
     Sprite? art;
+    SharedArt.Entry? shared;
     Vector2 drawnSize;
 
     /// <inheritdoc cref="Sprite.LargestScale"/>
     public float LargestScale { get; init; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// The art depends on nothing but its size, so that every drawing of it at one size shares its pixels, and they
+    /// outlive it for a while: give it a method that reads nothing else.
+    /// </summary>
+    public bool IsShared { get; init; }
 
     internal override Sprite? Art => art;
     protected internal override Rect? Bounds => Node.SettledRect.Shrink(-bleed);
@@ -17,15 +24,26 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
     /// <summary>Says that the art would now come out differently.</summary>
     public void Redraw()
     {
-        art?.Dispose();
-        art = null;
+        if (shared != null)
+            SharedArt.Release(shared);
+        else
+            art?.Dispose();
+        (art, shared) = (null, null);
     }
+
+    /// <summary>
+    /// Has a worker make the pixels of shared art at a size and scale, so that the first drawing of it finds them.
+    /// </summary>
+    public static void Prepare(Action<SKCanvas, Vector2> draw, Vector2 size, float pixelsPerUnit, float bleed = 4) =>
+        SharedArt.Prepare(draw, size, bleed, pixelsPerUnit);
 
     protected override void DrawContent(Painter painter, Rect rect)
     {
         if (rect.size != drawnSize)
             Redraw();
         drawnSize = rect.size;
+        if (art == null && IsShared)
+            art = (shared = SharedArt.Acquire(draw, rect.size, bleed, LargestScale)).Sprite;
         art ??= new Sprite(rect.size + new Vector2(2 * bleed), drawInsideBleed) { LargestScale = LargestScale };
         painter.DrawSprite(art, rect.Shrink(-bleed), Color, IsAdditive);
     }

@@ -14,6 +14,15 @@ public sealed class ScreenSpace(int depth = 1) : Component
     /// <summary>Always 1080 units high, so that a narrow screen has fewer than 1920 across.</summary>
     public bool MatchesHeight { get; init; }
 
+    /// <summary>The size in units of a screen of that many pixels, and the pixels to a unit.</summary>
+    public static (Vector2 size, float scale) Fitting(Vector2 screenSize, bool matchesHeight = false)
+    {
+        var screen = Vector2.Max(screenSize, Vector2.One);
+        var ratio = screen / ReferenceSize;
+        var scale = matchesHeight ? ratio.Y : Math.Min(ratio.X, ratio.Y);
+        return (screen / scale, scale);
+    }
+
     protected override void OnActivated() => fit();
 
     protected override void OnUpdate() => fit();
@@ -27,11 +36,9 @@ public sealed class ScreenSpace(int depth = 1) : Component
             return;
         }
 
-        var screen = Vector2.Max(Stage.ScreenSize, Vector2.One);
-        var ratio = screen / ReferenceSize;
-        var scale = MatchesHeight ? ratio.Y : Math.Min(ratio.X, ratio.Y);
-        Node.Size = screen / scale;
+        var (size, scale) = Fitting(Stage.ScreenSize, MatchesHeight);
+        Node.Size = size;
         Node.Scale = new(scale);
-        Node.Position = new(screen / 2, 0);
+        Node.Position = new(Vector2.Max(Stage.ScreenSize, Vector2.One) / 2, 0);
     }
 }

@@ -1,5 +1,10 @@
 namespace gameServer;
 
+/// <summary>
+/// One battle, played by the server. The battles are spread at random over the cluster's processes: they are made by the
+/// start line, and placed beside it they would all be played by the one process that holds the queue.
+/// </summary>
+[Orleans.Placement.RandomPlacement]
 sealed class BattleGrain(
     ServerServices services,
     IClusterMembershipService membership,
@@ -32,7 +37,8 @@ sealed class BattleGrain(
 
     string matchId => this.GetPrimaryKeyString();
 
-    BattleKeeper keeper => field ??= new(record, matchId, services.World, services.Database, services.Log, log);
+    BattleKeeper keeper =>
+        field ??= new(record, matchId, services.World, services.Database, services.Journal, services.Log, log);
 
     BattleSeats seats => field ??= new(services.Database, matchId);
 
@@ -43,7 +49,7 @@ sealed class BattleGrain(
             return;
         // Back from the record, after its process stopped or died: nobody is connected until they rejoin, and a
         // battle that ended before it could be settled is settled now. Settling twice pays nobody twice.
-        referee = keeper.Rebuild();
+        referee = await keeper.Rebuild();
         restoredCount = referee.Executed.Count;
         var now = clock.GetTime();
         foreach (var seat in keeper.State.seats)
@@ -60,10 +66,21 @@ sealed class BattleGrain(
         }
     }
 
+    /// <summary>
+    /// Makes the battle whole or not at all, as its players see it. Its record is kept first, then its players are
+    /// seated in it: a player is sent to a battle by their seat, or told of it once both are seated, so one who comes
+    /// to it always finds it. A process that dies between the two leaves a record and no seats; the start asked again
+    /// brings the battle back from that record and seats its players then. Should the seats not be written, the record
+    /// goes too, and nothing of the battle is left.
+    /// </summary>
     public async Task Start(Seat first, Seat second)
     {
         if (referee != null)
+        {
+            if (!referee.IsOver)
+                await services.BattleStarts.Seat(matchId, seatedIds);
             return;
+        }
         var seed = Random.Shared.Next();
         // The rules are built on the start line's own thread, away from the battles being played, and from the grain:
         // the work is given what it needs and takes nothing of the grain's state with it.
@@ -74,21 +91,35 @@ sealed class BattleGrain(
         keeper.State.seats = [first, second];
         keeper.State.seed = seed;
         keeper.State.startedAt = services.World.Now;
-        referee = built;
-        var userIds = keeper.State.seats.Select(seat => seat.userId).ToList();
-        await services.BattleStarts.Seat(matchId, userIds);
-        var now = clock.GetTime();
-        foreach (var seat in keeper.State.seats)
-            absentSince[seat.userId] = now;
         try
         {
             await keeper.Keep();
+            await seatPlayers();
         }
         catch
         {
-            // Its players are told that it was not made: they are seated in it no more.
-            foreach (var userId in userIds)
-                await seats.FreeIfReached(userId);
+            // Not made: this copy ends, holding nothing that a later start could take for a made battle.
+            keeper.State.seats = [];
+            DeactivateOnIdle();
+            throw;
+        }
+        referee = built;
+        var now = clock.GetTime();
+        foreach (var seat in keeper.State.seats)
+            absentSince[seat.userId] = now;
+    }
+
+    IReadOnlyList<uint> seatedIds => [.. keeper.State.seats.Select(seat => seat.userId)];
+
+    async Task seatPlayers()
+    {
+        try
+        {
+            await services.BattleStarts.Seat(matchId, seatedIds);
+        }
+        catch (Exception exception)
+        {
+            await keeper.Forget(exception);
             throw;
         }
     }
@@ -426,15 +457,18 @@ sealed class BattleGrain(
     /// all that its players were told. A server alone keeps the record in its own memory, which dies with it: there the
     /// players are told at once, and the record is written as the battle leaves memory. Written after every action, a
     /// copy of the whole record each time, it made a quarter of what a running battle allocated, and the next action
-    /// waited for it.
+    /// waited for it. In a cluster only the new actions are kept, beside those of the other battles that act at once.
     /// </summary>
     async Task afterChange(Action tell, bool isChanged = true)
     {
-        if (isChanged && keeper.IsKeptElsewhere)
-            await keeper.Keep();
-        tell();
-        audience.SawUpTo(referee!.Executed.Count);
-        tellNewClock();
+        if (isChanged)
+            await keeper.KeepActions();
+        using (audience.Gather())
+        {
+            tell();
+            audience.SawUpTo(referee!.Executed.Count);
+            tellNewClock();
+        }
         if (isChanged && referee.IsOver && !keeper.State.isSettled)
             await end();
     }

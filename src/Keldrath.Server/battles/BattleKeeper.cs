@@ -10,7 +10,7 @@ public sealed class BattleRecord
     [Id(1)]
     public int seed;
 
-    /// <summary>Every executed action, packed, in order.</summary>
+    /// <summary>Every executed action, packed, in order; an entry may hold several back to back.</summary>
     [Id(2)]
     public List<byte[]> actions = [];
 
@@ -23,19 +23,24 @@ public sealed class BattleRecord
 
 /// <summary>
 /// Keeps a battle's record in the grain storage, and plays a battle back from it: the same start values and the same
-/// actions in the same order make the same battle, in this process or another.
+/// actions in the same order make the same battle, in this process or another. In a cluster the actions are kept apart,
+/// in the journal, each as it is taken; the record holds the rest.
 /// </summary>
 sealed class BattleKeeper(
     IPersistentState<BattleRecord> record,
     string matchId,
     World world,
     Database database,
+    BattleJournal? journal,
     LogBook serverLog,
     LogBook battleLog
 )
 {
     /// <summary>How often the record is written again while the database cannot be reached, a quarter second apart.</summary>
     const int keepAttempts = 40;
+
+    /// <summary>How many of the record's changes the journal holds.</summary>
+    int journaled;
 
     public BattleRecord State => record.State;
 
@@ -49,13 +54,41 @@ sealed class BattleKeeper(
     /// Writes the record. While the database is out of reach, as while it restarts, the battle waits for it rather than
     /// tell anyone of what it could not keep.
     /// </summary>
-    public async Task Keep()
+    public Task Keep() => whileUnreachable(() => record.WriteStateAsync());
+
+    /// <summary>
+    /// Keeps the actions taken since they were last kept, where the battle's process may die. In the journal they go
+    /// as one change, which the record then holds as one, so that its changes are those of the journal.
+    /// </summary>
+    public async Task KeepActions()
+    {
+        if (!IsKeptElsewhere)
+            return;
+        if (journal == null)
+        {
+            await Keep();
+            return;
+        }
+        var taken = State.actions.Count - journaled;
+        if (taken == 0)
+            return;
+        if (taken > 1)
+        {
+            var change = State.actions.Skip(journaled).SelectMany(packed => packed).ToArray();
+            State.actions.RemoveRange(journaled, taken);
+            State.actions.Add(change);
+        }
+        await whileUnreachable(() => journal.Append(matchId, journaled, State.actions[journaled]));
+        journaled++;
+    }
+
+    async Task whileUnreachable(Func<Task> write)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                await record.WriteStateAsync();
+                await write();
                 return;
             }
             catch (Exception exception)
@@ -73,11 +106,41 @@ sealed class BattleKeeper(
     }
 
     /// <summary>Nothing of the battle is kept any more.</summary>
-    public Task Clear() => record.ClearStateAsync();
+    public async Task Clear()
+    {
+        if (journal != null)
+            await journal.Clear(matchId);
+        await record.ClearStateAsync();
+    }
+
+    /// <summary>
+    /// The record of a battle that could not be made goes, so that nothing takes it for one. Should even that fail, the
+    /// record stays where no seat leads to it.
+    /// </summary>
+    public async Task Forget(Exception why)
+    {
+        serverLog.Write(LogType.warning, $"[GameServer] Battle {matchId} not made: {why.Message}");
+        try
+        {
+            await record.ClearStateAsync();
+        }
+        catch (Exception exception)
+        {
+            serverLog.Write(LogType.warning, $"[GameServer] Battle {matchId} not forgotten: {exception.Message}");
+        }
+    }
 
     /// <summary>The battle as its record holds it, every kept action played again.</summary>
-    public Referee Rebuild()
+    public async Task<Referee> Rebuild()
     {
+        if (journal != null)
+        {
+            // A record written before its actions were kept apart holds them itself.
+            var kept = await journal.Read(matchId);
+            journaled = kept.Count;
+            if (kept.Count >= State.actions.Count)
+                State.actions = kept;
+        }
         var (first, second) = (record.State.seats[0], record.State.seats[1]);
         var values = Referee.ValuesFor(world.Data, matchId, first, second, record.State.seed);
         var rebuilt = new Referee(world.Data, values, world.Clock, battleLog);

@@ -130,7 +130,7 @@ sealed class Referee
             return Ruling.ahead;
 
         // A player may take only what the rules list for them now; the validator then judges what the list leaves free.
-        if (!battle.Legal.Allows(action))
+        if (!battle.Legal.AllowsOne(action))
             return Ruling.refused;
         return execute(action) ? Ruling.executed : Ruling.refused;
     }

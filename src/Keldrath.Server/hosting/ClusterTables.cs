@@ -49,6 +49,12 @@ static class ClusterTables
             Version integer NULL,
             UNIQUE NULLS NOT DISTINCT
                 (GrainIdHash, GrainTypeHash, GrainIdN0, GrainIdN1, GrainTypeString, GrainIdExtensionString, ServiceId));
+
+        CREATE TABLE IF NOT EXISTS BattleActions (
+            MatchId text NOT NULL,
+            Place integer NOT NULL,
+            Actions bytea NOT NULL,
+            PRIMARY KEY (MatchId, Place));
         """;
 
     /// <summary>The silo's own row, by the parameters that every statement about one silo takes.</summary>

@@ -25,6 +25,8 @@ public sealed class ServerServices
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
         BattleStarts = new(database);
+        if (database is PostgresDatabase shared)
+            Journal = new(shared.Source);
     }
 
     internal World World { get; }
@@ -46,6 +48,9 @@ public sealed class ServerServices
 
     /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>
     internal Silo? Silo { get; set; }
+
+    /// <summary>Where the battles keep their actions, in a cluster; a server alone keeps them in its memory.</summary>
+    internal BattleJournal? Journal { get; }
 
     /// <summary>The battles that this process is making, a few at a time.</summary>
     internal BattleStarts BattleStarts { get; }

@@ -103,6 +103,13 @@ abstract class TcpConversation : ISocketObserver
         return Task.CompletedTask;
     }
 
+    public Task SendAll(int[] messageIds, byte[][] bodies)
+    {
+        for (var index = 0; index < Math.Min(messageIds.Length, bodies.Length); index++)
+            Post((TCPServerMessageId)messageIds[index], bodies[index]);
+        return Task.CompletedTask;
+    }
+
     public virtual Task SendToBattle(string matchId) => Task.CompletedTask;
 
     /// <summary>
@@ -232,8 +239,9 @@ abstract class TcpConversation : ISocketObserver
     {
         try
         {
+            var gathered = new MemoryStream();
             await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
-                await writeOne(stream, frame);
+                await writeOne(stream, gatherAfter(frame, gathered));
             closing.Cancel();
         }
         catch (Exception exception)
@@ -249,7 +257,25 @@ abstract class TcpConversation : ISocketObserver
         }
     }
 
-    async Task writeOne(Stream stream, byte[] frame)
+    /// <summary>Where frames are gathered until one write has this many bytes.</summary>
+    const int gatheredBytes = 16 * 1024;
+
+    /// <summary>
+    /// The frame, and those queued behind it, in one write: a relay and the turn's clock that follows it, or a backlog,
+    /// go out in one call rather than one each.
+    /// </summary>
+    ReadOnlyMemory<byte> gatherAfter(byte[] frame, MemoryStream gathered)
+    {
+        if (!outgoing.Reader.TryPeek(out _))
+            return frame;
+        gathered.SetLength(0);
+        gathered.Write(frame);
+        while (gathered.Length < gatheredBytes && outgoing.Reader.TryRead(out var next))
+            gathered.Write(next);
+        return gathered.GetBuffer().AsMemory(0, (int)gathered.Length);
+    }
+
+    async Task writeOne(Stream stream, ReadOnlyMemory<byte> frame)
     {
         if (!isClosing)
         {

@@ -143,6 +143,35 @@ public sealed class LetterboxingTests : GameTest
         Assert.True(shown(beam) is { left: <= 0, right: >= 1080 }, $"{shown(beam)}");
         Assert.Equal(0, shown(frame).low, precision);
         Assert.Equal(1080, shown(frame).high, precision);
+
+        // It shows what the narrowest shape shows, made smaller to the width: its controls shrink by as much.
+        var square = shown(screen.backButton.Node);
+        resize(1296, 1080);
+        host.Step(3);
+        var narrowest = shown(screen.backButton.Node);
+        Assert.Equal(1080f / 1296, (square.right - square.left) / (narrowest.right - narrowest.left), precision);
+    }
+
+    // A screen measures its controls while it sets itself up, right after the fitting and before the next frame:
+    // the deck list took its columns from the frame of the reference shape and ran past both of its sides.
+    [Fact]
+    public void A_container_is_refitted_as_soon_as_the_letterboxing_sizes_it()
+    {
+        game.ToMainMenu();
+        resize(2560, 1080);
+        host.Step(3);
+        var container = host.Stage.Find<MainMenuScreen>()!.Node.Find<UIScalingContainer>()!;
+        host.Do(() => container.Size = ScreenSpace.ReferenceSize);
+        host.Step(1);
+        Assert.Equal(1920, container.Node.Width, precision);
+
+        var width = 0f;
+        host.Do(() =>
+        {
+            game.Get<ILetterboxingController>().OnScreenLoad();
+            width = container.Node.Width;
+        });
+        Assert.Equal(LetterboxingController.REFERENCE_HUD_WIDTH, width, precision);
     }
 
     static (float left, float right, float low, float high) shown(Node node)

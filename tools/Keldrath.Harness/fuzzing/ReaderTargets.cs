@@ -5,6 +5,7 @@ using decks;
 using lobby;
 using modes;
 using network;
+using visuals;
 
 namespace harness;
 
@@ -24,6 +25,7 @@ public sealed class ReaderTargets : IDisposable
     readonly FileDataSystem files;
     readonly NetworkActionParse actionParse = new();
     readonly Lazy<PlayedBattle> played;
+    readonly Lazy<List<MissionConfig>> missions = new(() => [.. MissionPlay.ReadStoryMissions()]);
 
     public ReaderTargets(StaticData data)
     {
@@ -92,7 +94,20 @@ public sealed class ReaderTargets : IDisposable
         if (SaveAndReloadService.ResumedValues(file, data, data.version, serializer, actionParse) is not { } values)
             return false;
 
-        playOn(HeadlessBattle.FromValues(data, values), bytes);
+        // Resumed as the game resumes a mission: under the mission's rules, with the computer going on from its plan.
+        var mission = missions.Value.Find(it => it.serverId == file.missionId) ?? missions.Value[0];
+        var player = values.fullStateLoad!.model.players.Values.FirstOrDefault(seat => !seat.isAI);
+        var battle = new HeadlessBattle(
+            data,
+            creator =>
+            {
+                var created = creator.CreateFromValues(values);
+                EnterBattle.TakeUpMission(created.model, mission, data);
+                return created;
+            },
+            player?.userId ?? values.userId1
+        );
+        playOn(battle, bytes);
         return true;
     }
 
@@ -115,12 +130,13 @@ public sealed class ReaderTargets : IDisposable
             return false;
         if (indexed(version) is not { } replayData || !ReplayService.Fits(replay.startingValues, replayData))
             return false;
+        cardTextsOf(replayData);
 
-        // Played as the game plays it, seen from either seat, one queued action after another.
+        // Played as the game plays it, seen from either seat, one action after another, with what it shows made.
         var values = ReplayService.ValuesOf(replay, viewPlayer2: bytes.Length % 2 == 1);
         var battle = HeadlessBattle.FromValues(replayData, values, values.replayUserId);
         foreach (var action in battle.Model.replayActions.ToList().TakeWhile(_ => !battle.IsOver))
-            battle.Apply(action);
+            battle.Apply(action, new DisplayData());
         return true;
     }
 
@@ -137,6 +153,7 @@ public sealed class ReaderTargets : IDisposable
         }
         if (indexed(version) is not { } taken)
             return false;
+        cardTextsOf(taken);
 
         List<List<int>> decks = [.. taken.DefaultDeckCards.Values.Take(2)];
         while (decks.Count < 2)
@@ -185,17 +202,27 @@ public sealed class ReaderTargets : IDisposable
         }
     }
 
-    /// <summary>A battle that was taken must bear a few more actions of either side.</summary>
+    /// <summary>The game puts every card's texts together from a version as soon as it takes it.</summary>
+    static void cardTextsOf(StaticData version) => _ = new CardTexts(version, key => key);
+
+    /// <summary>A battle that was taken must bear a few more actions of either side, the computer's among them.</summary>
     static void playOn(HeadlessBattle battle, byte[] seedFrom)
     {
         var random = new Random(seedFrom.Length);
         var legal = battle.Legal;
         for (var done = 0; done < actionsAfterTaking && !battle.IsOver; done++)
         {
+            if (legal.WhoActs().isAI)
+            {
+                for (var frame = 0; frame < 20 && !battle.IsOver && legal.WhoActs().isAI; frame++)
+                    battle.Rules.aiController.Update();
+                continue;
+            }
+
             var actions = legal.List();
             if (actions.Count == 0)
                 return;
-            battle.Apply(actions[random.Next(actions.Count)]);
+            battle.Apply(actions[random.Next(actions.Count)], new DisplayData());
         }
     }
 
@@ -213,15 +240,21 @@ public sealed class ReaderTargets : IDisposable
         };
     }
 
+    /// <summary>A mission saved in the middle of the computer's turn, as a player who quits then leaves it.</summary>
     SaveGameDataFile saveFile()
     {
-        var (battle, model) = (played.Value.battle, played.Value.battle.Model);
+        var (values, snapshot) = (played.Value.values, played.Value.snapshots[^1]);
+        if (!new GameStateSerializer(actionParse).Deserialize(snapshot, data, out var state))
+            throw new InvalidOperationException("A sound snapshot was refused");
+        var computer = new PlayerId(state.model.turnOwner.id);
+        var battle = HeadlessBattle.FromValues(data, values with { fullStateLoad = state }, computerSeat: computer);
         var file = new SaveGameDataFile
         {
             formatVersion = SaveAndReloadService.FormatVersion,
             serializerVersion = GameStateSerializer.VERSION,
             clientSimVersion = SimulationVersion.VERSION,
-            matchId = model.matchId,
+            matchId = battle.Model.matchId,
+            missionId = missions.Value[0].serverId,
             rngSeed = battle.Rules.battleSim.ReadSecureData().rngSeed,
             fullGameState = battle.Snapshot(),
             computerPlan = computerPlan().Pack(),
@@ -229,7 +262,7 @@ public sealed class ReaderTargets : IDisposable
             musicFactions = ["vikings"],
             timeString = "today",
         };
-        file.TakePlayers(model, battle.Rules.battleSim.ReadSecureData());
+        file.TakePlayers(battle.Model, battle.Rules.battleSim.ReadSecureData());
         return file;
     }
 

@@ -24,6 +24,7 @@ public sealed record GameOutcome(
 /// seat plays the same game from packed actions; its snapshot is held against the battle's every few actions, before
 /// each restore and at the end, since a snapshot costs three times what the rest of an action does. A game whose
 /// follower differs is played again comparing after every action, so that the failure names the action that did it.
+/// Every few hundred actions the battle is saved and restored, and the restored battle must be the one it was saved from.
 /// </summary>
 public sealed class SelfPlayGame
 {
@@ -41,6 +42,7 @@ public sealed class SelfPlayGame
     readonly PlayerId subject;
     readonly int compareEvery;
     readonly Action<HeadlessBattle, int>? disturbFollower;
+    readonly Action<HeadlessBattle>? disturbRestored;
     HeadlessBattle battle = null!;
     ILegalActions legal = null!;
     HeadlessBattle? follower;
@@ -53,11 +55,16 @@ public sealed class SelfPlayGame
         int seed,
         bool isComputerPlaying,
         int compareEvery,
-        Action<HeadlessBattle, int>? disturbFollower
+        Action<HeadlessBattle, int>? disturbFollower,
+        Action<HeadlessBattle>? disturbRestored
     )
     {
         (this.data, this.seed, random) = (data, seed, new Random(seed));
-        (this.compareEvery, this.disturbFollower) = (compareEvery, disturbFollower);
+        (this.compareEvery, this.disturbFollower, this.disturbRestored) = (
+            compareEvery,
+            disturbFollower,
+            disturbRestored
+        );
         var (first, second) = RandomDecks.ForGame(data, seed, random);
         values = HeadlessBattle.ValuesFor(data, first, second, seed);
         subject = new PlayerId(isComputerPlaying ? (uint)random.Next(1, 3) : 1);
@@ -68,18 +75,31 @@ public sealed class SelfPlayGame
     /// Given the follower and the count of actions after each of them; it can change the follower, to show that
     /// a difference is found.
     /// </param>
+    /// <param name="disturbRestored">
+    /// Given each battle and follower just restored; it can change them, to show that a restore that loses something is found.
+    /// </param>
     public static GameOutcome Play(
         StaticData data,
         int seed,
         AIIntelligenceOption? computer,
-        Action<HeadlessBattle, int>? disturbFollower = null
+        Action<HeadlessBattle, int>? disturbFollower = null,
+        Action<HeadlessBattle>? disturbRestored = null
     )
     {
-        var sparse = new SelfPlayGame(data, seed, computer != null, compareOneIn, disturbFollower);
+        var sparse = new SelfPlayGame(data, seed, computer != null, compareOneIn, disturbFollower, disturbRestored);
         var outcome = sparse.play(computer);
-        return sparse.hasFollowerDiffered
-            ? new SelfPlayGame(data, seed, computer != null, 1, disturbFollower).play(computer)
-            : outcome;
+        if (!sparse.hasFollowerDiffered)
+            return outcome;
+
+        // The same seed plays the same game, so comparing at every action finds where the follower began to differ.
+        // Should it find nothing, the game is not the same when played again, and the first failure stands.
+        var named = new SelfPlayGame(data, seed, computer != null, 1, disturbFollower, disturbRestored).play(computer);
+        return named.failure != null
+            ? named
+            : outcome with
+            {
+                failure = $"{outcome.failure}, but not when played again comparing every action",
+            };
     }
 
     /// <summary>A battle in which the computer has that seat.</summary>
@@ -157,7 +177,18 @@ public sealed class SelfPlayGame
         if (isRestoring || battle.IsOver || ((long)seed + actionCount) % compareEvery == 0)
             compareFollower();
         if (isRestoring)
-            enterWithFollower(values with { fullStateLoad = restoredState() }, restoredState());
+            restore();
+    }
+
+    /// <summary>Saving and restoring the battle must give back the battle that was saved, follower and all.</summary>
+    void restore()
+    {
+        doing += ", then restoring";
+        var saved = battle.Snapshot();
+        enterWithFollower(values with { fullStateLoad = restoredState(saved) }, restoredState(saved));
+        disturbRestored?.Invoke(battle);
+        disturbRestored?.Invoke(follower!);
+        require(battle.Snapshot().AsSpan().SequenceEqual(saved), "the restored battle differs from the saved one");
     }
 
     void compareFollower()
@@ -209,11 +240,10 @@ public sealed class SelfPlayGame
         doing += $": {played.name} at {play.tile}";
     }
 
-    StartBattleState restoredState()
+    StartBattleState restoredState(byte[] saved)
     {
-        doing += ", then restoring";
         var serializer = battle.Context.Get<IGameStateSerializer>();
-        return serializer.Deserialize(battle.Snapshot(), data, out var state)
+        return serializer.Deserialize(saved, data, out var state)
             ? state
             : throw new InvalidDataException("the snapshot cannot be read");
     }

@@ -17,7 +17,9 @@ public sealed class UniversalChatPopup : Component
 
     public UniversalChatPopup()
     {
-        var sheet = new Drawing(SurfaceArt.Slip, bleed: 6).With(chatScrollBox.Fill(16)).Sized(height: 470);
+        var sheet = new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true }
+            .With(chatScrollBox.Fill(16))
+            .Sized(height: 470);
         this.Named("UniversalChatPopup")
             .Sized(LineWidth + 160, 720)
             .Anchored(Anchor.BottomRight, -24, 64)

@@ -14,7 +14,7 @@ public sealed class LobbyDraftScreen : MenuScreen
         roundCountText = Heading(size: 30).Named("RoundCount");
         playerNameContainer = Column(8, roundCountText).Named("Table");
         var table = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
                 Scrolling(playerNameContainer).Fill(new(28, 28, 20, 28))
             )
             .Named("TablePanel")
@@ -38,7 +38,7 @@ public sealed class LobbyDraftScreen : MenuScreen
         miniCardsScrollView = Scrolling(cardsContainer);
         miniCardsContentRect = cardsContainer;
         var picked = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
                 Column(10, Heading(size: 30).Localized("lobby.draft.picked"), miniCardsScrollView.Grow())
                     .Fill(new(20, 24, 20, 24))
             )

@@ -157,9 +157,11 @@ public sealed class LobbyLine : Component
     public AdvancedButton button { get; }
     public Label nameText { get; } = Strong(size: 28).Literal().Aligned(Anchor.Left);
     public Label ownerText { get; } = Paragraph(size: 24).Literal().Aligned(Anchor.Left);
-    public Label typeText { get; } = Paragraph(size: 22).Tinted(Theme.SoftText);
+
+    // Each column's text starts where its title does.
+    public Label typeText { get; } = Paragraph(size: 22).Tinted(Theme.SoftText).Aligned(Anchor.Left);
     public Label passwordText { get; } = Paragraph(size: 22).Tinted(Theme.ErrorText);
-    public Label countText { get; } = Outlined(size: 28);
+    public Label countText { get; } = Strong(size: 28).Aligned(Anchor.Left);
     public SearchResultLobbyData? data { get; set; }
     public Action<LobbyLine>? OnClick { get; set; }
 }

@@ -29,7 +29,7 @@ public sealed class LobbyScreen : MenuScreen
         playerScroll = Scrolling(playerContainer);
         var players = Stack(
                 playerListBackground = new AdvancedButton().Named("PlayerListBackground").Fill(),
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
                 playerScroll.Fill(new(28, 28, 20, 28))
             )
             .Named("Players")
@@ -59,7 +59,7 @@ public sealed class LobbyScreen : MenuScreen
         noMatchesText = Paragraph(size: 24).Tinted(Theme.SoftText).Localized("lobby.matches.none");
         matchContainer = Column(10, eventOverviewContainer, matchesListTopContainer);
         matchesPanel = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
                 Column(6, Scrolling(matchContainer).Grow(), noMatchesText).Fill(new(36, 28, 36, 24))
             )
             .Named("Matches")
@@ -88,8 +88,8 @@ public sealed class LobbyScreen : MenuScreen
         lobbyChatMessageOptionParent = Stack(lobbyChatMessageOptionContainer, lobbyChatEmoteOptionContainer);
         const float optionsWidth = 330;
         chatPanel = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
-                new Drawing(SurfaceArt.Slip, bleed: 6)
+                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
+                new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true }
                     .Fill(new(40, 40, optionsWidth + 70, 130))
                     .With(chatScrollBox.Fill(10)),
                 Row(12, chatTextEntry.Grow(), sendButton)
@@ -133,7 +133,10 @@ public sealed class LobbyScreen : MenuScreen
         playerContextWindowTitle = Strong(size: 28).Literal();
         playerContextWindowCloseButton = CloseButton();
         playerContextWindow = Stack(
-                playerContextWindowBg = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Fill(),
+                playerContextWindowBg = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach)
+                {
+                    IsShared = true,
+                }.Fill(),
                 Column(12, playerContextWindowTitle, playerContextButtonsContainer).Fill(new(36, 36, 36, 36)),
                 playerContextWindowCloseButton.Anchored(Anchor.TopRight, 10, 10)
             )

@@ -32,7 +32,7 @@ public sealed partial class InboxPopup
             )
             .Fill(32);
         noLetter = Column(Spacer(), Row(Icon("mail", 144)), noLetterText, Spacer()).Fill(32);
-        var sheet = new Drawing(SurfaceArt.Slip, bleed: 6).With(letterDisplay, noLetter);
+        var sheet = new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true }.With(letterDisplay, noLetter);
 
         this.With(
             dismissibleModal(

@@ -36,6 +36,10 @@ public sealed partial class MainMenuController : MenuScreenController<MainMenuSc
         return true;
     }
 
+    // Most screens the menu leads to stand on the same backdrop, which is dear to draw: it is made while the menu is
+    // looked at, rather than in the first frame of the screen opened from it.
+    public override void PostEnter() => PrepareBackdrop(screenRef.Stage);
+
     public override void Update()
     {
         followIntoLobby();

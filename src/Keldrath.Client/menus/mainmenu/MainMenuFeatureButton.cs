@@ -29,7 +29,7 @@ public sealed class MainMenuFeatureButton : Component
     /// <summary>A board of the signpost.</summary>
     public static MainMenuFeatureButton Sign(string icon, string textKey, float tilt)
     {
-        var board = new Drawing(SurfaceArt.Plank)
+        var board = new Drawing(SurfaceArt.Plank) { IsShared = true }
             .Sized(400, 78)
             .Rotated(z: tilt)
             .With(

@@ -74,11 +74,14 @@ public sealed partial class MainMenuScreen
         this.With(
             Screen(
                 scenery = new DuskScenery(),
-                new UIScalingContainer().With(
+                Framed(
                     logo = Logo(980).At(axis, 318),
                     Stack(rope().At(-124, -20), rope().At(130, -20), signpost).At(axis, -82),
                     tiles.Anchored(Anchor.Bottom, axis, 38),
-                    Stack(new Drawing(SurfaceArt.Plank).Fill(new(0, 44, -40, -120)), shelf.Padded(new(28, 0, 16, 6)))
+                    Stack(
+                            new Drawing(SurfaceArt.Plank) { IsShared = true }.Fill(new(0, 44, -40, -120)),
+                            shelf.Padded(new(28, 0, 16, 6))
+                        )
                         .Anchored(Anchor.BottomRight),
                     Column(32, playerDisplay, eventButton.Hidden(), links)
                         .Packed(Anchor.TopRight)

@@ -10,7 +10,7 @@ public sealed class PackDisplay : RewardTile
 
     public PackDisplay()
     {
-        quantityFlag = Stack(new Drawing(ControlArt.Badge).Sized(96, 96), quantityText)
+        quantityFlag = Stack(new Drawing(ControlArt.Badge) { IsShared = true }.Sized(96, 96), quantityText)
             .Anchored(Anchor.TopRight, 32, 24);
         this.With(mainButton = Pressable(Stack(background, quantityFlag)));
     }

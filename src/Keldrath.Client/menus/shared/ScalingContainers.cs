@@ -3,17 +3,29 @@ namespace menus;
 /// <summary>
 /// An interface rectangle that the letterboxing sizes to the screen's shape. <see cref="Size"/> is in the units of a
 /// screen 1080 high. Under a screen, whose units are at least 1920×1080, the rectangle covers the screen's height and
-/// is as wide as that size allows; in the world it is laid out at that size.
+/// is as wide as that size allows; in the world it is laid out at that size. Its controls are laid out in the screen's
+/// units, so they are as large in every frame.
 /// </summary>
 /// <remarks>
 /// A window narrower than the narrowest shape the menus are laid out for would leave the controls at the sides out of
-/// reach, so there the rectangle is shrunk to the window's width instead.
+/// reach, so there the rectangle covers the window's width instead, in that narrowest shape: what such a window shows
+/// is what the narrowest shape shows, made smaller.
 /// </remarks>
 public abstract class ScalingContainer : Component
 {
-    public Vector2 Size { get; set; } = ScreenSpace.ReferenceSize;
+    /// <summary>Fitted at once, so that a screen setting itself up measures its controls in the frame they will have.</summary>
+    public Vector2 Size
+    {
+        get;
+        set
+        {
+            field = value;
+            if (IsLive)
+                fit();
+        }
+    } = ScreenSpace.ReferenceSize;
 
-    /// <summary>Shrunk to a narrow window's width, it still reaches the window's top and bottom.</summary>
+    /// <summary>Covering a narrow window's width, it still reaches the window's top and bottom.</summary>
     public bool KeepsScreenHeight { get; init; }
 
     protected override void OnActivated() => fit();
@@ -28,11 +40,11 @@ public abstract class ScalingContainer : Component
             return;
         }
 
-        var size = Size * (screen.Node.Height / Size.Y);
-        var scale = Math.Min(screen.Node.Width / size.X, 1);
-        resize(KeepsScreenHeight ? size with { Y = size.Y / scale } : size);
-        if (Node.Scale.X != scale)
-            Node.Scale = new(scale);
+        var room = screen.Node.Size;
+        var size = Size * (room.Y / Size.Y);
+        if (size.X > room.X)
+            size = KeepsScreenHeight ? room : Size * (room.X / Size.X);
+        resize(size);
     }
 
     void resize(Vector2 size)

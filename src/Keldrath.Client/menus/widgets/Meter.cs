@@ -6,7 +6,7 @@ public sealed class Meter : Component
     public Meter(Color color)
     {
         Liquid = new Drawing((canvas, size) => ControlArt.Liquid(canvas, size, color), bleed: 0) { FillAmount = 0 };
-        this.And(new Drawing(SurfaceArt.Well)).With(Liquid.Fill(3), Label.Fill());
+        this.And(new Drawing(SurfaceArt.Well) { IsShared = true }).With(Liquid.Fill(3), Label.Fill());
     }
 
     public Image Liquid { get; }

@@ -6,7 +6,10 @@ sealed class ScrollBar : PointerTarget
     const float shortestThumb = 48;
 
     readonly ScrollView view;
-    readonly Drawing thumb = new Drawing(ControlArt.ScrollThumb).Stretched(Anchor.TopLeft, Anchor.TopRight);
+    readonly Drawing thumb = new Drawing(ControlArt.ScrollThumb) { IsShared = true }.Stretched(
+        Anchor.TopLeft,
+        Anchor.TopRight
+    );
     float grip;
 
     public ScrollBar(ScrollView view)

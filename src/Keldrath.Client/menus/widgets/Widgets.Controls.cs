@@ -36,7 +36,7 @@ public static partial class Widgets
     {
         var slider = new Slider(min, max) { Value = value, Inset = 20 }.Sized(380, 48);
         var track = new Meter(Theme.Brass).Stretched(Anchor.Left, Anchor.Right).Sized(height: 22);
-        var handle = new Drawing(ControlArt.SliderHandle, bleed: 8).Sized(40, 40);
+        var handle = new Drawing(ControlArt.SliderHandle, bleed: 8) { IsShared = true }.Sized(40, 40);
         return dullWhenOff(slider)
             .With(track, handle)
             .EachFrame(() =>
@@ -72,7 +72,7 @@ public static partial class Widgets
         var dropDown = new DropDown(openList) { Options = options }.Sized(380, fieldHeight);
         var shown = Strong(size: 25).Aligned(Anchor.Left).Fill(new(left: 18, right: fieldHeight + 8));
         return dullWhenOff(dropDown)
-            .With(new Drawing(ControlArt.DropDown, bleed: 6).Fill(), shown)
+            .With(new Drawing(ControlArt.DropDown, bleed: 6) { IsShared = true }.Fill(), shown)
             .EachFrame(() => shown.Text = dropDown.Selected);
     }
 

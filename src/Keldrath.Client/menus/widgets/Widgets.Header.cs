@@ -18,7 +18,9 @@ public static partial class Widgets
             .Stretched(Anchor.TopLeft, Anchor.TopRight)
             .Sized(height: HeaderHeight)
             .With(
-                new Drawing(SurfaceArt.Plank).Fill(new(-60, -40, -60, 0)).And(new ReachesScreenSides()),
+                new Drawing(SurfaceArt.Plank) { IsShared = true }
+                    .Fill(new(-60, -40, -60, 0))
+                    .And(new ReachesScreenSides()),
                 Row(20, backButton, title).Anchored(Anchor.Left, 32)
             )
             .With(others);

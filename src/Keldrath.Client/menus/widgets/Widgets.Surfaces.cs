@@ -39,14 +39,25 @@ public static partial class Widgets
     public static AssetImage Icon(string name, float size = 48) => Picture($"art/icons/{name}").Sized(size, size);
 
     /// <summary>A wall of planks behind a whole screen.</summary>
-    public static Drawing Backdrop() => new Drawing(SurfaceArt.Wall, bleed: 0).Named("Backdrop").Fill().Blocking();
+    public static Drawing Backdrop() =>
+        new Drawing(SurfaceArt.Wall, bleed: 0) { IsShared = true }
+            .Named("Backdrop")
+            .Fill()
+            .Blocking();
+
+    /// <summary>Has a worker make the backdrop's pixels for the screen as it is, so that a screen opened later has them.</summary>
+    public static void PrepareBackdrop(Stage stage)
+    {
+        var (size, scale) = ScreenSpace.Fitting(stage.ScreenSize);
+        Drawing.Prepare(SurfaceArt.Wall, size, scale, bleed: 0);
+    }
 
     /// <summary>Parchment in a wooden frame, holding a column. A leading <see cref="Heading"/> goes on a ribbon.</summary>
     public static Node Panel(params IEnumerable<Element?> children)
     {
         var contents = children.ToList();
         var title = contents.FirstOrDefault() as HeadingLabel;
-        return new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach)
+        return new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }
             .Node.Named("Panel")
             .And(columnLayout(24, new(48, title == null ? 48 : 72, 48, 48)))
             .With(contents.Where(child => child != title))
@@ -63,7 +74,7 @@ public static partial class Widgets
     {
         const float side = SurfaceArt.RibbonTail + 56;
         (title.Color, title.OutlineColor) = (Theme.Cream, Theme.Ink);
-        var ribbon = new Drawing(SurfaceArt.Ribbon).Node.Named("Ribbon");
+        var ribbon = new Drawing(SurfaceArt.Ribbon) { IsShared = true }.Node.Named("Ribbon");
         return ribbon
             .And(new StackLayout { Padding = new(side, 9, side, 25) })
             .With(title)
@@ -72,21 +83,28 @@ public static partial class Widgets
 
     /// <summary>A wooden bar holding a row: headers, footers, name plates.</summary>
     public static Node Plank(params IEnumerable<Element?> children) =>
-        Row(children).Named("Plank").And(new Drawing(SurfaceArt.Plank)).Padded(Edges.Of(36, 14)).Blocking();
+        Row(children)
+            .Named("Plank")
+            .And(new Drawing(SurfaceArt.Plank) { IsShared = true })
+            .Padded(Edges.Of(36, 14))
+            .Blocking();
 
     /// <summary>A dark hollow holding a row: counters, currencies.</summary>
     public static Node Well(params IEnumerable<Element?> children) =>
-        Row(8, children).Named("Well").And(new Drawing(SurfaceArt.Well)).Padded(Edges.Of(20, 6));
+        Row(8, children).Named("Well").And(new Drawing(SurfaceArt.Well) { IsShared = true }).Padded(Edges.Of(20, 6));
 
     /// <summary>A slip of paper holding a row: an entry of a list.</summary>
     public static Node Slip(params IEnumerable<Element?> children) =>
-        Row(children).Named("Slip").And(new Drawing(SurfaceArt.Slip, bleed: 6)).Padded(Edges.Of(24, 14));
+        Row(children)
+            .Named("Slip")
+            .And(new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true })
+            .Padded(Edges.Of(24, 14));
 
     /// <summary>The dark plate of a tooltip, holding a column.</summary>
     public static Node TooltipPlate(params IEnumerable<Element?> children) =>
         Column(4, children)
             .Named("Tooltip")
-            .And(new Drawing(SurfaceArt.Tooltip, SurfaceArt.ShadowReach))
+            .And(new Drawing(SurfaceArt.Tooltip, SurfaceArt.ShadowReach) { IsShared = true })
             .Padded(Edges.Of(22, 16));
 
     public static Label TooltipTitle(string text = "") => Strong(text, 25).Tinted(Theme.GoldText).Aligned(Anchor.Left);

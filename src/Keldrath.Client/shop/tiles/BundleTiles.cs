@@ -114,7 +114,10 @@ public sealed class ShopItemBundleTier2 : ShopItemBundleBase
     {
         packs = [.. scatter(packPicture, (-70, 10, 8), (10, 20, -4), (80, 0, -12)).Cast<Image>()];
         wildcards = [.. scatter(wildcardPicture, (-100, -110, 10), (100, -110, -10)).Cast<AssetImage>()];
-        art.Add(Stack(new Drawing(ControlArt.Badge).Sized(96, 96), packImageQuantity).Anchored(Anchor.TopLeft, 0, 0));
+        art.Add(
+            Stack(new Drawing(ControlArt.Badge) { IsShared = true }.Sized(96, 96), packImageQuantity)
+                .Anchored(Anchor.TopLeft, 0, 0)
+        );
         footer.With(priceButton(priceDisplay, () => callback?.Invoke(itemData)));
     }
 

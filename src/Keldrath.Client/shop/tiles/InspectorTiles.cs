@@ -35,7 +35,8 @@ public sealed class ShopInspectorPacks : RewardTile
 
     public ShopInspectorPacks()
     {
-        quantityFlag = Stack(new Drawing(ControlArt.Badge).Sized(96, 96), quantityText).Anchored(Anchor.TopRight, 8, 8);
+        quantityFlag = Stack(new Drawing(ControlArt.Badge) { IsShared = true }.Sized(96, 96), quantityText)
+            .Anchored(Anchor.TopRight, 8, 8);
         this.With(Stack(packImage, quantityFlag), Space(8), title);
     }
 
@@ -76,7 +77,8 @@ public sealed class WildcardShopDisplay : RewardTile
 
     public WildcardShopDisplay()
     {
-        quantityFlag = Stack(new Drawing(ControlArt.Badge).Sized(96, 96), quantityText).Anchored(Anchor.TopRight, 0, 0);
+        quantityFlag = Stack(new Drawing(ControlArt.Badge) { IsShared = true }.Sized(96, 96), quantityText)
+            .Anchored(Anchor.TopRight, 0, 0);
         this.With(uiGroup = Stack(wildcardContainer, quantityFlag), Space(8), title);
     }
 

@@ -72,7 +72,8 @@ public sealed class ShopItemDailyDealCard : ShopTile
     {
         art.With(
             cardContainer.Anchored(Anchor.Centre),
-            Stack(new Drawing(ControlArt.Badge).Sized(116, 116), discountText).Anchored(Anchor.TopRight, -6, -6)
+            Stack(new Drawing(ControlArt.Badge) { IsShared = true }.Sized(116, 116), discountText)
+                .Anchored(Anchor.TopRight, -6, -6)
         );
         footer.With(priceButtons);
     }

@@ -106,7 +106,10 @@ public sealed class ShopItemBox : ShopTile
     {
         var holder = Stack(template).Sized(130, 170).Anchored(corner, x, 0);
         var images = PackPictures.Stack(holder, 2, 0.38f);
-        holder.With(Stack(new Drawing(ControlArt.Badge).Sized(84, 84), count).Anchored(Anchor.TopRight, -12, -10));
+        holder.With(
+            Stack(new Drawing(ControlArt.Badge) { IsShared = true }.Sized(84, 84), count)
+                .Anchored(Anchor.TopRight, -12, -10)
+        );
         art.Add(holder);
         return images;
     }

@@ -10,7 +10,7 @@ public sealed class HudResourceDisplay : Component
         this.Sized(width, 46)
             .And(image)
             .With(
-                new Drawing(SurfaceArt.Well).Fill(),
+                new Drawing(SurfaceArt.Well) { IsShared = true }.Fill(),
                 Icon(icon, 90).Anchored(Anchor.Left, -24),
                 text.Fill(new(left: 52, right: 14))
             );

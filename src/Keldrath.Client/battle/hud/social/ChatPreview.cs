@@ -19,7 +19,7 @@ public sealed class ChatPreview : Component
 
     public ChatPreview()
     {
-        var background = new Drawing(SurfaceArt.Slip, bleed: 6);
+        var background = new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true };
         clickyButton.targetImage = background;
         this.Sized(ends, 56)
             .With(

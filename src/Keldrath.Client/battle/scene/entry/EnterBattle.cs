@@ -134,12 +134,18 @@ public sealed partial class EnterBattle() : AppSubsystem("EnterBattle"), IEnterB
     {
         var created = createBattle.CreateFromValues(values);
         created.missionEndTracking = values.fullStateLoad?.missionEndTracking;
-        var model = created.model;
+        TakeUpMission(created.model, mission, staticDataManager.GetVersion(created.model.version));
+        return created;
+    }
+
+    /// <summary>What a resumed battle takes from its mission rather than from the save.</summary>
+    public static void TakeUpMission(BattleModel model, MissionConfig mission, StaticData data)
+    {
         (model.mission, model.gameMode) = (mission, mission.gameMode);
         (model.isMultiplayer, model.isBotMatch) = (false, false);
 
         // A save does not hold the looks of the mission's characters.
-        var castles = staticDataManager.GetVersion(model.version).CastlesByEncodingInt;
+        var castles = data.CastlesByEncodingInt;
         foreach (var player in model.players.Values.Where(player => player.isAI || mission.overridePlayerName))
         {
             var (icon, castle) = player.isAI
@@ -148,6 +154,5 @@ public sealed partial class EnterBattle() : AppSubsystem("EnterBattle"), IEnterB
             player.customizeData.manualPlayerIcon = icon;
             player.customizeData.deckCastle = castles.GetValueOrDefault(castle)?.id ?? 0;
         }
-        return created;
     }
 }

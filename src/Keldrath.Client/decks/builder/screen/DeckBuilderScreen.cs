@@ -203,7 +203,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         unownedText2 = Strong(size: 24).Tinted(Theme.Ink);
         unownedButton = new HeaderFilterButton(toggleLook(unownedText, false), toggleLook(unownedText2, true));
 
-        filterHeaderShadow = new Drawing(SurfaceArt.Plank).Node.Fill(new(-8, -6, -8, 0));
+        filterHeaderShadow = new Drawing(SurfaceArt.Plank) { IsShared = true }.Node.Fill(new(-8, -6, -8, 0));
         filtersGroup = new Node("Filters")
             .Stretched(Anchor.TopLeft, Anchor.TopRight)
             .Sized(height: FilterBarHeight)
@@ -240,7 +240,9 @@ public sealed class DeckBuilderScreen : MenuScreen
             cardListScrollArea.Fill(),
             Column(12, scrollCardsUpButton, scrollCardsDownButton).Anchored(Anchor.BottomRight, -30, 16).Hidden()
         );
-        collectionBackgroundRoot = new Drawing(SurfaceArt.Well).Node.Fill(new(12, FilterBarHeight + 8, 12, 12));
+        collectionBackgroundRoot = new Drawing(SurfaceArt.Well) { IsShared = true }.Node.Fill(
+            new(12, FilterBarHeight + 8, 12, 12)
+        );
         emptyCollectionText = LightParagraph(size: 30)
             .Localized("deckBuilder.emptyCollection")
             .Wrapping()
@@ -308,7 +310,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         tipsButton = RoundButton(Icon("scroll", 44), 64, Theme.Plain);
         autobuildButton = SecondaryButton().Localized("deckBuilder.autobuild").Hidden();
         curvePopup = Group().Hidden();
-        deckEditBackground = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach).Node.Fill();
+        deckEditBackground = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Node.Fill();
         // A lobby event's deck is locked in, and its castle changed, from under its list.
         eventLockInButton = PrimaryButton().Localized("deckBuilder.event.lockIn").Sized(200).Hidden();
         event_changeCastleButton = SecondaryButton().Localized("deckBuilder.options.castle").Sized(170).Hidden();

@@ -24,6 +24,13 @@ public interface ILegalActions
     /// again before the battle executes anything costs a look through it.
     /// </summary>
     bool Allows(IAction action);
+
+    /// <summary>
+    /// Whether the action is allowed, as <see cref="Allows"/> says, for a caller that asks of one action a state, as the
+    /// server does of each that a player sends: unless the whole list is found already, only the part of it where the
+    /// action would be is found, that of its card or of its unit. It reuses the list's actions as the next list does.
+    /// </summary>
+    bool AllowsOne(IAction action);
 }
 
 /// <inheritdoc cref="ILegalActions"/>
@@ -94,33 +101,45 @@ public sealed class LegalActions : ILegalActions
     {
         lock (battleSim.ThreadLock)
         {
-            if (ReferenceEquals(listedModel, model) && listedAfter == executors.Changes)
+            if (isListed)
                 return found;
+            find(only: null);
             (listedModel, listedAfter) = (model, executors.Changes);
-            var player = WhoActs();
-            found.Clear();
-            plays.Reclaim();
-            walks.Reclaim();
-            attacks.Reclaim();
-            passes.Reclaim();
-            uses.Reclaim();
-            walksAndUses.Reclaim();
-            walksAndAttacks.Reclaim();
-            if (!model.mulliganComplete)
-                addMulligans(player);
-            else if (model.requireCardSelection)
-                foreach (var card in model.lastViewCardList)
-                    found.Add(new SelectCardAction(player.owner, card.id));
-            else if (model.cardSelectionQueue is [var choice, ..])
-                foreach (var card in choice.cardList)
-                    found.Add(new SelectCardV2Action(player.owner, card.id, choice.id));
-            else
-                addTurn(player);
             return found;
         }
     }
 
-    public bool Allows(IAction action)
+    bool isListed => ReferenceEquals(listedModel, model) && listedAfter == executors.Changes;
+
+    /// <summary>Finds the list, or with <paramref name="only"/> the part of it where that action would be.</summary>
+    void find(IAction? only)
+    {
+        var player = WhoActs();
+        found.Clear();
+        plays.Reclaim();
+        walks.Reclaim();
+        attacks.Reclaim();
+        passes.Reclaim();
+        uses.Reclaim();
+        walksAndUses.Reclaim();
+        walksAndAttacks.Reclaim();
+        if (!model.mulliganComplete)
+            addMulligans(player);
+        else if (model.requireCardSelection)
+            foreach (var card in model.lastViewCardList)
+                found.Add(new SelectCardAction(player.owner, card.id));
+        else if (model.cardSelectionQueue is [var choice, ..])
+            foreach (var card in choice.cardList)
+                found.Add(new SelectCardV2Action(player.owner, card.id, choice.id));
+        else
+            addTurn(player, only);
+    }
+
+    public bool Allows(IAction action) => allows(action, isAskedOnce: false);
+
+    public bool AllowsOne(IAction action) => allows(action, isAskedOnce: true);
+
+    bool allows(IAction action, bool isAskedOnce)
     {
         lock (battleSim.ThreadLock)
         {
@@ -128,11 +147,19 @@ public sealed class LegalActions : ILegalActions
                 return offersMulligan(mulligan);
             if (!isListedKind(action.Type) || isBesideThePendingChoice(action))
                 return true;
-            foreach (var listed in List())
+            foreach (var listed in isAskedOnce && !isListed ? partFor(action) : List())
                 if (listed.Type == action.Type && listed.Owner == action.Owner && isSameChoice(listed, action))
                     return true;
             return false;
         }
+    }
+
+    /// <summary>The part of the list where the action would be. The list holds only that part until it is found again.</summary>
+    List<IAction> partFor(IAction action)
+    {
+        listedModel = null;
+        find(action);
+        return found;
     }
 
     // Each player takes their mulligan when they will, not when the list's order would have them.
@@ -217,13 +244,48 @@ public sealed class LegalActions : ILegalActions
             found.Add(action);
     }
 
-    void addTurn(Player player)
+    /// <param name="only">An action of the turn: only the part of the list where it would be is found.</param>
+    void addTurn(Player player, IAction? only)
     {
-        var passing = passes.Next();
-        passing.MakeOver(player.owner);
-        addIfValid(pass, passing);
+        var (card, unit) = only == null ? (null, null) : subjectOf(only);
+        if (only == null || only.Type == ActionType.passButton)
+        {
+            var passing = passes.Next();
+            passing.MakeOver(player.owner);
+            addIfValid(pass, passing);
+        }
+        if (only == null || card != null)
+            addCards(player, card);
+        if (only != null && unit == null)
+            return;
+
+        if (move.RefusalOfTurn(player.owner) != null)
+            return;
+        foreach (var mapObject in model.mapObjects)
+            if (mapObject.owner == player.owner && (unit == null || mapObject.id == unit))
+                addUnit(player, mapObject);
+    }
+
+    /// <summary>The card or the unit whose part of the list holds the action, neither for a pass.</summary>
+    static (uint? card, uint? unit) subjectOf(IAction action) =>
+        action switch
+        {
+            PlayCardAction play => (play.cardInstanceId, null),
+            MovementAction walk => (null, walk.mapObjectInstanceId),
+            AttackAction blow => (null, blow.actorId),
+            MoveAndAttackAction charge => (null, charge.actorId),
+            AbilityAction use => (null, use.actorId),
+            MoveAndAbilityAction use => (null, use.actorId),
+            _ => (null, null),
+        };
+
+    /// <param name="only">The one card whose plays are found, or null for every card of the hand.</param>
+    void addCards(Player player, uint? only)
+    {
         foreach (var card in player.hand)
         {
+            if (only != null && card.id != only)
+                continue;
             var data = battleSim.GetCardData(card);
             var exchange = plays.Next();
             exchange.MakeOver(player.owner, card.id, hardTarget: 0, tile: default, choiceIndex: -1);
@@ -234,12 +296,6 @@ public sealed class LegalActions : ILegalActions
             for (var choice = 0; choice < data.choiceCards.Length; choice++)
                 addPlays(player, card, data.choiceCards[choice], choice);
         }
-
-        if (move.RefusalOfTurn(player.owner) != null)
-            return;
-        foreach (var unit in model.mapObjects)
-            if (unit.owner == player.owner)
-                addUnit(player, unit);
     }
 
     void addPlays(Player player, CardInstance card, Card data, int choiceIndex)

@@ -133,6 +133,68 @@ public sealed class LegalActionsTests
         static PlayerId other(PlayerId owner) => new(owner.id == 1 ? 2u : 1u);
     }
 
+    /// <summary>
+    /// The server asks of one action a state, and finds only the part of the list where it would be: that of its card,
+    /// its unit or the pass. Each listed action, and one that takes the card or the unit of another listed action of
+    /// its kind, must be judged as the whole list judges it. The list is found in a twin of the battle, which would
+    /// otherwise answer from it.
+    /// </summary>
+    [Fact]
+    public void Allow_one_action_as_the_whole_list_does_from_its_part_alone()
+    {
+        using var quiet = Log.Use(new LogBook());
+        var (allowed, refused) = (0, 0);
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            var (deck1, deck2) = (randomDeck(new Random(seed)), randomDeck(new Random(-seed)));
+            var (battle, twin) = (
+                HeadlessBattle.Create(data, deck1, deck2, seed),
+                HeadlessBattle.Create(data, deck1, deck2, seed)
+            );
+            var random = new Random(seed);
+            while (!battle.IsOver)
+            {
+                var listed = twin.Legal.List();
+                var chosen = listed[random.Next(listed.Count)];
+                var asked = listed.Select(copy).Concat(listed.Zip(listed.Skip(1), crossed).OfType<IAction>()).ToList();
+                foreach (var action in asked)
+                {
+                    var isAllowed = twin.Legal.Allows(action);
+                    Assert.True(isAllowed == battle.Legal.AllowsOne(action), $"seed {seed}: {packed(action)}");
+                    (allowed, refused) = isAllowed ? (allowed + 1, refused) : (allowed, refused + 1);
+                }
+                Assert.Equal(ActionError.none, battle.Apply(copy(chosen)));
+                Assert.Equal(ActionError.none, twin.Apply(chosen));
+            }
+        }
+        Assert.True(refused > 100 && allowed > 1000, $"{allowed} allowed, {refused} refused");
+
+        // The second's card or unit with the rest of the first, where both are of one kind and differ in it.
+        static IAction? crossed(IAction first, IAction second) =>
+            (first, second) switch
+            {
+                (MovementAction a, MovementAction b) when a.mapObjectInstanceId != b.mapObjectInstanceId =>
+                    new MovementAction(a.owner, b.mapObjectInstanceId, a.path, a.tile),
+                (AttackAction a, AttackAction b) when a.actorId != b.actorId => new AttackAction(
+                    a.owner,
+                    b.actorId,
+                    a.targetId
+                ),
+                (PlayCardAction a, PlayCardAction b) when a.cardInstanceId != b.cardInstanceId => new PlayCardAction(
+                    a.owner,
+                    b.cardInstanceId,
+                    tile: a.tile,
+                    choiceIndex: a.choiceIndex
+                ),
+                _ => null,
+            };
+    }
+
+    static readonly NetworkActionParse parse = new();
+
+    static IAction copy(IAction action) =>
+        parse.ExtractNextActionFromBytePacker(BytePack.Reading(Convert.FromHexString(packed(action))))!;
+
     static List<int> randomDeck(Random random) =>
         [.. random.GetItems([.. data.CardPool.Select(card => card.id)], data.GameConfig.deckSize)];
 

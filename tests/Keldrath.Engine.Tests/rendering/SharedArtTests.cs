@@ -1,0 +1,115 @@
+namespace engine;
+
+/// <summary>
+/// Art that depends on its size alone is drawn once for every drawing of it at that size, and is found again by a
+/// screen built anew; what nothing shows is let go, the longest unused first, once it outgrows its room.
+/// </summary>
+public sealed class SharedArtTests : IDisposable
+{
+    static readonly Color red = new(1, 0, 0);
+
+    // Each test draws art of its own, for the store is shared by the whole process.
+    static int paneDraws,
+        preparedDraws;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, int> wallDraws = [];
+
+    readonly HeadlessHost host = new(480, 270);
+
+    public void Dispose() => host.Dispose();
+
+    static void pane(SKCanvas canvas, Vector2 size)
+    {
+        Interlocked.Increment(ref paneDraws);
+        canvas.Clear(red);
+    }
+
+    static void wall(SKCanvas canvas, Vector2 size) => wallDraws.AddOrUpdate(size.X, 1, (_, draws) => draws + 1);
+
+    static void prepared(SKCanvas canvas, Vector2 size)
+    {
+        Interlocked.Increment(ref preparedDraws);
+        canvas.Clear(red);
+    }
+
+    [Fact]
+    public void Drawings_of_one_art_and_size_share_pixels_that_outlive_them()
+    {
+        var first = host.Show(new Drawing(pane) { IsShared = true }.Sized(100, 60));
+        var second = host.Show(
+            new Drawing(pane) { IsShared = true }
+                .Sized(100, 60)
+                .At(-150, 0)
+        );
+        host.Show(
+            new Drawing(pane) { IsShared = true }
+                .Sized(120, 60)
+                .At(150, 0)
+        );
+        host.Picture().Dispose();
+
+        Assert.Equal(2, paneDraws);
+        Assert.Equal<SKColor>(red, host.PixelAt(second.Node.ToScreen(Vector2.Zero)));
+
+        // A screen built anew finds the pixels made, though every drawing of them was gone.
+        host.Do(() =>
+        {
+            first.Node.Destroy();
+            second.Node.Destroy();
+        });
+        host.Step(1);
+        var again = host.Show(
+            new Drawing(pane) { IsShared = true }
+                .Sized(100, 60)
+                .At(0, 80)
+        );
+        host.Picture().Dispose();
+
+        Assert.Equal(2, paneDraws);
+        Assert.Equal<SKColor>(red, host.PixelAt(again.Node.ToScreen(Vector2.Zero)));
+    }
+
+    [Fact]
+    public void Unused_art_beyond_its_room_is_let_go_oldest_first_and_art_in_use_never()
+    {
+        // Shown at a quarter of a pixel to a unit, each is 1600 by 1600 pixels, 10 MB: four outgrow the room of unused art.
+        Drawing show(int width) => host.Show(new Drawing(wall, bleed: 0) { IsShared = true }.Sized(width, 6400));
+
+        show(6400);
+        host.Picture().Dispose();
+        for (var width = 6401; width <= 6404; width++)
+        {
+            var drawing = show(width);
+            host.Picture().Dispose();
+            host.Do(drawing.Node.Destroy);
+            host.Step(1);
+        }
+        foreach (var width in (int[])[6400, 6401, 6404])
+            show(width);
+        host.Picture().Dispose();
+
+        Assert.Equal(1, wallDraws[6400]);
+        Assert.Equal(2, wallDraws[6401]);
+        Assert.Equal(1, wallDraws[6404]);
+    }
+
+    [Fact]
+    public void Art_prepared_ahead_is_not_drawn_again_when_first_shown()
+    {
+        var (size, scale) = ScreenSpace.Fitting(host.ScreenSize);
+        Drawing.Prepare(prepared, size, scale, bleed: 0);
+        host.RunUntil(() => preparedDraws == 1);
+
+        var screen = host.Show(new Node("Screen").And(new ScreenSpace()));
+        host.Do(() =>
+            screen.Add(
+                new Drawing(prepared, bleed: 0) { IsShared = true }
+                    .Fill()
+                    .Node
+            )
+        );
+        host.Picture().Dispose();
+
+        Assert.Equal(1, preparedDraws);
+        Assert.Equal<SKColor>(red, host.PixelAt(host.ScreenSize / 2));
+    }
+}
