@@ -72,6 +72,9 @@ public sealed class UniversalChatPopup : Component
 
     public void AutoFocusChatEntry() => chatTextEntry.Focus();
 
+    /// <summary>The entry gives the keys up, to a popup over the window; a click on it takes them again.</summary>
+    public void ReleaseChatEntry() => chatTextEntry.Unfocus();
+
     public void SetChatTypingReactMode(LobbyChatModeInfo modeInfo)
     {
         switch (modeInfo)
