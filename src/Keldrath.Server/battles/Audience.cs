@@ -95,10 +95,47 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
 
     public void Send(Watcher watcher, int messageId, byte[] body) => send(watcher, messageId, body);
 
+    /// <summary>What each socket is to be sent at the end of the change being told, in order; null when none is.</summary>
+    Dictionary<Watcher, List<(int messageId, byte[] body)>>? gathered;
+
+    /// <summary>
+    /// Gathers what is sent until disposed, and then sends each socket its messages in one call: a socket of another
+    /// process hears of an action and of the clock that it began in one message through the silos, not two.
+    /// </summary>
+    public IDisposable Gather()
+    {
+        gathered ??= [];
+        return new Gathering(this);
+    }
+
+    sealed class Gathering(Audience audience) : IDisposable
+    {
+        public void Dispose() => audience.sendGathered();
+    }
+
+    void sendGathered()
+    {
+        if (gathered is not { } each)
+            return;
+        gathered = null;
+        foreach (var (watcher, messages) in each)
+            if (messages is [var (messageId, body)])
+                watcher.socket.Send(messageId, body);
+            else
+                watcher.socket.SendAll(
+                    [.. messages.Select(message => message.messageId)],
+                    [.. messages.Select(message => message.body)]
+                );
+    }
+
     void send(Watcher watcher, int messageId, byte[] body)
     {
         if (watcher.isSpectator && spectatorDelaySec > 0)
             watcher.held.Enqueue((clock.GetTime() + spectatorDelaySec, messageId, body));
+        else if (gathered != null)
+            (gathered.TryGetValue(watcher, out var messages) ? messages : gathered[watcher] = []).Add(
+                (messageId, body)
+            );
         else
             watcher.socket.Send(messageId, body);
     }

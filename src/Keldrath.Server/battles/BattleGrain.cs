@@ -66,10 +66,21 @@ sealed class BattleGrain(
         }
     }
 
+    /// <summary>
+    /// Makes the battle whole or not at all, as its players see it. Its record is kept first, then its players are
+    /// seated in it: a player is sent to a battle by their seat, or told of it once both are seated, so one who comes
+    /// to it always finds it. A process that dies between the two leaves a record and no seats; the start asked again
+    /// brings the battle back from that record and seats its players then. Should the seats not be written, the record
+    /// goes too, and nothing of the battle is left.
+    /// </summary>
     public async Task Start(Seat first, Seat second)
     {
         if (referee != null)
+        {
+            if (!referee.IsOver)
+                await services.BattleStarts.Seat(matchId, seatedIds);
             return;
+        }
         var seed = Random.Shared.Next();
         // The rules are built on the start line's own thread, away from the battles being played, and from the grain:
         // the work is given what it needs and takes nothing of the grain's state with it.
@@ -80,21 +91,35 @@ sealed class BattleGrain(
         keeper.State.seats = [first, second];
         keeper.State.seed = seed;
         keeper.State.startedAt = services.World.Now;
-        referee = built;
-        var userIds = keeper.State.seats.Select(seat => seat.userId).ToList();
-        await services.BattleStarts.Seat(matchId, userIds);
-        var now = clock.GetTime();
-        foreach (var seat in keeper.State.seats)
-            absentSince[seat.userId] = now;
         try
         {
             await keeper.Keep();
+            await seatPlayers();
         }
         catch
         {
-            // Its players are told that it was not made: they are seated in it no more.
-            foreach (var userId in userIds)
-                await seats.FreeIfReached(userId);
+            // Not made: this copy ends, holding nothing that a later start could take for a made battle.
+            keeper.State.seats = [];
+            DeactivateOnIdle();
+            throw;
+        }
+        referee = built;
+        var now = clock.GetTime();
+        foreach (var seat in keeper.State.seats)
+            absentSince[seat.userId] = now;
+    }
+
+    IReadOnlyList<uint> seatedIds => [.. keeper.State.seats.Select(seat => seat.userId)];
+
+    async Task seatPlayers()
+    {
+        try
+        {
+            await services.BattleStarts.Seat(matchId, seatedIds);
+        }
+        catch (Exception exception)
+        {
+            await keeper.Forget(exception);
             throw;
         }
     }
@@ -438,9 +463,12 @@ sealed class BattleGrain(
     {
         if (isChanged)
             await keeper.KeepActions();
-        tell();
-        audience.SawUpTo(referee!.Executed.Count);
-        tellNewClock();
+        using (audience.Gather())
+        {
+            tell();
+            audience.SawUpTo(referee!.Executed.Count);
+            tellNewClock();
+        }
         if (isChanged && referee.IsOver && !keeper.State.isSettled)
             await end();
     }

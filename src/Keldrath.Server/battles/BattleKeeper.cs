@@ -113,6 +113,23 @@ sealed class BattleKeeper(
         await record.ClearStateAsync();
     }
 
+    /// <summary>
+    /// The record of a battle that could not be made goes, so that nothing takes it for one. Should even that fail, the
+    /// record stays where no seat leads to it.
+    /// </summary>
+    public async Task Forget(Exception why)
+    {
+        serverLog.Write(LogType.warning, $"[GameServer] Battle {matchId} not made: {why.Message}");
+        try
+        {
+            await record.ClearStateAsync();
+        }
+        catch (Exception exception)
+        {
+            serverLog.Write(LogType.warning, $"[GameServer] Battle {matchId} not forgotten: {exception.Message}");
+        }
+    }
+
     /// <summary>The battle as its record holds it, every kept action played again.</summary>
     public async Task<Referee> Rebuild()
     {

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Orleans.Configuration;
+using Orleans.Serialization;
 
 namespace gameServer;
 
@@ -84,6 +85,10 @@ static class Cluster
         // unseen and hold them twice. Ours need no such wait: a process declared dead stops itself, and a second copy
         // of a battle or a lobby is refused its first write, for the record has changed under it.
         silo.Configure<GrainDirectoryOptions>(directory => directory.RangeLeaseDuration = TimeSpan.Zero);
+        // A grain whose database call failed tells its caller why, in another process too: a caller that learns that
+        // the database was away asks again. Unknown to the codec, the database's own errors reached the caller as
+        // a failure to carry them, which nobody asks again.
+        silo.Configure<ExceptionSerializationOptions>(options => options.SupportedNamespacePrefixes.Add(invariant));
         foreach (var storage in new[] { battleStorage, lobbyStorage })
             silo.AddAdoNetGrainStorage(storage, options =>
             {

@@ -80,7 +80,10 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     async Task returnToRoom()
     {
-        if (lobbyId is not { Length: > 0 } id || await Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference))
+        if (
+            lobbyId is not { Length: > 0 } id
+            || await ask(() => Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference))
+        )
             return;
         if (lobbyId == id)
         {
@@ -102,7 +105,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     {
         await leave();
         var id = LobbyIds.New(LocalAddress, Services.LobbyPort);
-        var reply = await Grains.GetGrain<ILobbyGrain>(id).Create(UserId, Session, body, Reference);
+        var reply = await ask(() => Grains.GetGrain<ILobbyGrain>(id).Create(UserId, Session, body, Reference));
         if (reply.Length > 0 && reply[0] != 0)
             entered(id);
         Post(TCPServerMessageId.createLobbyResult, reply);
@@ -119,7 +122,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
         if (id != lobbyId)
             await leave();
-        var entry = await Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference);
+        var entry = await ask(() => Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference));
         if (entry.isIn)
             entered(id);
         Post(TCPServerMessageId.joinLobbyResult, entry.reply);
@@ -133,8 +136,19 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             return;
         var left = lobbyId;
         lobbyId = "";
-        await Grains.GetGrain<ILobbyGrain>(left).Leave(UserId);
+        await ask(async () =>
+        {
+            await Grains.GetGrain<ILobbyGrain>(left).Leave(UserId);
+            return true;
+        });
     }
+
+    /// <summary>
+    /// Asks the room, again while it moves to a live process or cannot read its record yet, as while the database
+    /// restarts: a room that comes back first reads what it keeps, and nothing of it was made while that read failed.
+    /// Only what a room answers the same when asked twice is asked this way; a line of chat is said once.
+    /// </summary>
+    Task<T> ask<T>(Func<Task<T>> call) => Silo.WhileUnreachable(call, Closing);
 
     async Task tell(TCPClientMessageId id, byte[] body)
     {

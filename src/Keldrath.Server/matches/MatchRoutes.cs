@@ -5,10 +5,21 @@ static class MatchRoutes
 {
     public static void Add(Routes routes)
     {
-        // The opponent is never a player, so there is nobody to list as recently met.
-        routes.Post<StartNewMatchData>(Paths.startedNewMatch, (_, _) => new FriendData());
+        routes.Post<StartNewMatchData>(Paths.startedNewMatch, opponentMet);
         routes.Post<ReportMatchData>(Paths.reportMatchResults, (call, report) =>
             report.isSpectator ? new ReportMatchHttpResult() : new MatchSettlement(call, report).Settle()
         );
     }
+
+    /// <summary>
+    /// The opponent, to be listed among the players recently met, when both sit in that match; nobody at all for a
+    /// battle against the computer, or for a player who names someone they are not playing.
+    /// </summary>
+    static FriendData opponentMet(Call call, StartNewMatchData start) =>
+        start.targetUserId != call.userId
+        && start.matchId != ""
+        && SeatedPlayers.Find(call.db, call.userId) == start.matchId
+        && SeatedPlayers.Find(call.db, start.targetUserId) == start.matchId
+            ? Players.Describe(call, start.targetUserId)
+            : new FriendData();
 }

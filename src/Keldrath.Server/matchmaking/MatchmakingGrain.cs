@@ -4,7 +4,8 @@ namespace gameServer;
 /// One queue: quick matches, ranked matches or draft matches. It pairs those who wait, proposes each pair a match, and
 /// has the battle made once both have accepted; whoever waits alone too long plays the computer instead. The battle is
 /// made apart from the queue's turn, in the process's own time, so that the queue goes on pairing and answering
-/// meanwhile.
+/// meanwhile. A pair is asked to accept only when its battle can be made soon: a crowd waits for its battles while it
+/// searches, not after it has accepted.
 /// </summary>
 public interface IMatchmakingGrain : IGrainWithStringKey
 {
@@ -26,7 +27,19 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     const int rankedReach = 100;
     const double rankedReachPerSec = 20;
 
+    /// <summary>
+    /// How many accepted matches may wait for their battle to begin; twice as many may be proposed or waiting. Battles
+    /// are made one after another, a few dozen a second; a crowd proposed all its matches at once, and the last of it
+    /// waited half a minute after accepting, past the 20 s that the game holds a player who accepted before it lets
+    /// them leave. Enough are proposed ahead that the line does not wait for acceptances on a busy machine, where an
+    /// answer takes a second or more: with ten ahead in all, the crowd's whole search was a tenth longer there.
+    /// </summary>
+    public const int WaitingAtMost = 20;
+
     readonly List<Waiting> waiting = [];
+
+    /// <summary>Pairs found, who search on until their match can be proposed: nobody of them is alone.</summary>
+    readonly List<Pair> paired = [];
     readonly List<Proposal> proposals = [];
 
     /// <summary>Matches that both players accepted, whose battle waits to be made or is being made.</summary>
@@ -54,13 +67,24 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
                 await player(seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false));
             return;
         }
+        unpair(seat.userId);
         var since = waiting.Find(entry => entry.seat.userId == seat.userId)?.since ?? clock.GetTime();
         waiting.RemoveAll(entry => entry.seat.userId == seat.userId);
         waiting.Add(new Waiting(seat, since));
     }
 
+    /// <summary>A pair not yet proposed is parted: both wait again as they waited before, to be paired anew.</summary>
+    void unpair(uint userId)
+    {
+        if (paired.Find(pair => pair.Has(userId)) is not { } parted)
+            return;
+        paired.Remove(parted);
+        waiting.AddRange(parted.entries);
+    }
+
     public async Task Leave(uint userId)
     {
+        unpair(userId);
         waiting.RemoveAll(entry => entry.seat.userId == userId);
         if (proposals.Find(proposal => proposal.Has(userId)) is { } proposal)
             await cancel(proposal, leaving: userId);
@@ -75,6 +99,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     public Task<bool> IsQueued(uint userId) =>
         Task.FromResult(
             waiting.Any(entry => entry.seat.userId == userId)
+                || paired.Any(pair => pair.Has(userId))
                 || proposals.Any(proposal => proposal.Has(userId))
                 || accepted.Any(match => match.Has(userId))
         );
@@ -122,6 +147,15 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         {
             accepted.Remove(match);
         }
+        // Its place in the line is free for the next pair.
+        try
+        {
+            await proposeWhileRoom();
+        }
+        catch (Exception exception)
+        {
+            services.Log.Write(LogType.error, $"[GameServer] A match was not proposed: {exception.Message}");
+        }
     }
 
     async Task tick()
@@ -131,7 +165,8 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             var proposal in proposals.Where(proposal => now - proposal.since >= services.Timings.confirmSec).ToList()
         )
             await cancel(proposal, leaving: null);
-        await pairUp(now);
+        pairUp(now);
+        await proposeWhileRoom();
         foreach (var alone in waiting.Where(entry => now - entry.since >= services.Timings.botMatchAfterSec).ToList())
         {
             waiting.Remove(alone);
@@ -139,7 +174,8 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         }
     }
 
-    async Task pairUp(double now)
+    /// <summary>Pairs those who wait, the longest waiting first; a ranked player only with one near enough on the ladder.</summary>
+    void pairUp(double now)
     {
         var ordered = waiting.OrderBy(entry => entry.since).ToList();
         while (ordered.Count >= 2)
@@ -159,9 +195,25 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             ordered.Remove(second);
             waiting.Remove(first);
             waiting.Remove(second);
-            proposals.Add(new Proposal(first, second, now));
-            foreach (var seat in new[] { first.seat, second.seat })
-                await player(seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false));
+            paired.Add(new Pair(first, second));
+        }
+    }
+
+    /// <summary>Proposes the pairs their matches, in the order they were found, while their battles can be made soon.</summary>
+    async Task proposeWhileRoom()
+    {
+        while (
+            paired.Count > 0
+            && proposals.Count < 2 * WaitingAtMost
+            && proposals.Count + accepted.Count(match => !match.isBegun) < 2 * WaitingAtMost
+            && accepted.Count(match => !match.isBegun) < WaitingAtMost
+        )
+        {
+            var pair = paired[0];
+            paired.RemoveAt(0);
+            proposals.Add(new Proposal(pair.entries[0], pair.entries[1], clock.GetTime()));
+            foreach (var entry in pair.entries)
+                await player(entry.seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false));
         }
     }
 
@@ -217,6 +269,13 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     IPlayerGrain player(Seat seat) => GrainFactory.GetGrain<IPlayerGrain>(seat.userId);
 
     sealed record Waiting(Seat seat, double since);
+
+    sealed record Pair(Waiting first, Waiting second)
+    {
+        public Waiting[] entries => [first, second];
+
+        public bool Has(uint userId) => first.seat.userId == userId || second.seat.userId == userId;
+    }
 
     sealed class Proposal(Waiting first, Waiting second, double since)
     {

@@ -12,6 +12,10 @@ public interface ISocketObserver : IGrainObserver
     [OneWay]
     Task Send(int messageId, byte[] body);
 
+    /// <summary>Sends several messages in order, as one call: the nth id goes with the nth body.</summary>
+    [OneWay]
+    Task SendAll(int[] messageIds, byte[][] bodies);
+
     /// <summary>Orders the player to the battle server; the socket knows which address of ours the player reaches.</summary>
     [OneWay]
     Task SendToBattle(string matchId);

@@ -62,6 +62,12 @@ abstract class PlayerWebSocket : ISocketObserver
         return Task.CompletedTask;
     }
 
+    public async Task SendAll(int[] messageIds, byte[][] bodies)
+    {
+        for (var index = 0; index < Math.Min(messageIds.Length, bodies.Length); index++)
+            await Send(messageIds[index], bodies[index]);
+    }
+
     public abstract Task SendToBattle(string matchId);
 
     public Task Close()
@@ -88,7 +94,32 @@ abstract class PlayerWebSocket : ISocketObserver
     /// </summary>
     protected abstract Task OnProcessLost();
 
-    void processLost() => _ = Task.Run(() => Silo.Quietly(OnProcessLost));
+    /// <summary>
+    /// The grains are told while the cluster still shares out where the dead process's grains are to be found: a call
+    /// made then fails or is cancelled, and a queue that died with the process was never joined again, its players left
+    /// waiting in nothing.
+    /// </summary>
+    void processLost() =>
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await Silo.Quietly(() =>
+                    Silo.WhileUnreachable(
+                        async () =>
+                        {
+                            await OnProcessLost();
+                            return true;
+                        },
+                        closing.Token
+                    )
+                );
+            }
+            catch (OperationCanceledException)
+            {
+                // The socket closed meanwhile; what it held goes with it.
+            }
+        });
 
     protected async Task Serve()
     {

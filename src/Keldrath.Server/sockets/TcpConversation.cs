@@ -103,6 +103,13 @@ abstract class TcpConversation : ISocketObserver
         return Task.CompletedTask;
     }
 
+    public Task SendAll(int[] messageIds, byte[][] bodies)
+    {
+        for (var index = 0; index < Math.Min(messageIds.Length, bodies.Length); index++)
+            Post((TCPServerMessageId)messageIds[index], bodies[index]);
+        return Task.CompletedTask;
+    }
+
     public virtual Task SendToBattle(string matchId) => Task.CompletedTask;
 
     /// <summary>

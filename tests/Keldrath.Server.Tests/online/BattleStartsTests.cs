@@ -1,7 +1,58 @@
+using Dapper;
+
 namespace gameServer;
 
-public sealed class BattleStartsTests : ServerTest
+public sealed class BattleStartsTests : OnlineTest
 {
+    [Fact]
+    public async Task A_battle_whose_seats_cannot_be_written_is_not_made_and_leaves_nothing_of_itself()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        var notMade = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Action<LogLine> note = line =>
+        {
+            if (System.Text.RegularExpressions.Regex.Match(line.text, @"Battle (\w+) not made") is { Success: true } m)
+                notMade.TrySetResult(m.Groups[1].Value);
+        };
+        server.Services!.Log.Written += note;
+        try
+        {
+            await using var queueA = await queue(a);
+            await using var queueB = await queue(b);
+            // The record is kept, and then the seats' table is not there to take them.
+            await renameSeats("seatedPlayers", "seatedPlayersAway");
+            foreach (var matchmaking in new[] { queueA, queueB })
+            {
+                await matchmaking.Expect(TCPServerMessageId.confirmMatch);
+                await matchmaking.Send(TCPClientMessageId.acceptMatch, MatchIdText.Pack("a lobby"));
+            }
+            foreach (var matchmaking in new[] { queueA, queueB })
+                Assert.Equal(
+                    "battleServerFail",
+                    BareText.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingRejected))
+                );
+            await renameSeats("seatedPlayersAway", "seatedPlayers");
+        }
+        finally
+        {
+            server.Services!.Log.Written -= note;
+        }
+
+        // A copy of the battle made anew from what is kept finds nothing, and nobody is seated in it.
+        var battle = (await (Task<IGrainFactory>)server.Online).GetGrain<IBattleGrain>(await notMade.Task);
+        await battle.AsReference<Orleans.Core.Internal.IGrainManagementExtension>().DeactivateOnIdle();
+        Assert.False((await battle.Report()).isMade);
+        var seated = await server.Services!.Database.Read(db =>
+            new[] { a, b }.Select(player => SeatedPlayers.Find(db, player.userId)).ToList()
+        );
+        Assert.All(seated, Assert.Empty);
+        // Searching again, they play.
+        await mulligan(await startBattle(players: (a, b)));
+    }
+
+    Task renameSeats(string from, string to) =>
+        server.Services!.Database.InTurn(db => db.Execute($"ALTER TABLE {from} RENAME TO {to}"));
+
     [Fact]
     public async Task The_seats_of_battles_that_wait_for_a_busy_database_are_written_together()
     {

@@ -1,3 +1,5 @@
+using Dapper;
+
 namespace gameServer;
 
 /// <summary>Several processes of one server, sharing one PostgreSQL database.</summary>
@@ -105,6 +107,47 @@ public sealed class ClusterTests : OnlineTest
         await pass(back, 2);
         foreach (var socket in again)
             await socket.DisposeAsync();
+    }
+
+    [PostgresFact]
+    public async Task A_battle_whose_process_died_between_its_record_and_its_seats_is_made_whole_when_asked_again()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        var seats = new[]
+        {
+            (await SeatCatalog.AnyDeck(server.Services!, a.userId))!,
+            (await SeatCatalog.AnyDeck(server.Services!, b.userId))!,
+        };
+        var matchId = $"{Guid.NewGuid():N}";
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await BattleStarts.Make(grains.GetGrain<IBattleGrain>(matchId), seats[0], seats[1]);
+        // What a process that died after keeping the record, and before seating its players, leaves behind.
+        await server.Services!.Database.InTurn(db =>
+            db.Execute("DELETE FROM seatedPlayers WHERE matchId = @matchId", new { matchId })
+            + db.Execute("DELETE FROM onlineMatches WHERE matchId = @matchId", new { matchId })
+        );
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+
+        // The queue asks again, as it does while the battle's process is unreachable.
+        grains = await (Task<IGrainFactory>)server.Online;
+        await BattleStarts.Make(grains.GetGrain<IBattleGrain>(matchId), seats[0], seats[1]);
+        var (seated, isOnline) = await server.Services!.Database.Read(db =>
+            (
+                new[] { a, b }.Select(player => SeatedPlayers.Find(db, player.userId)).ToList(),
+                OnlineMatches.Contains(db, matchId)
+            )
+        );
+        Assert.Equal([matchId, matchId], seated);
+        Assert.True(isOnline);
+        var order = new BattleOrder(matchId, server.BattlePort, "127.0.0.1", Cluster.serverId);
+        foreach (var player in new[] { a, b })
+        {
+            var (socket, data) = await join(player, order);
+            Assert.All(data.latestActionId.Values, id => Assert.Equal(0u, id));
+            await socket.DisposeAsync();
+        }
     }
 
     [PostgresFact]

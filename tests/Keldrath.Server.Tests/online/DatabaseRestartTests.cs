@@ -9,7 +9,7 @@ public sealed class DatabaseRestartCollection;
 /// <summary>The cluster's database restarted under a running server.</summary>
 [Collection(nameof(DatabaseRestartTests))]
 [Trait("Category", "Slow")]
-public sealed class DatabaseRestartTests : OnlineTest
+public sealed class DatabaseRestartTests : LobbyTest
 {
     protected override bool onPostgres => true;
 
@@ -55,5 +55,20 @@ public sealed class DatabaseRestartTests : OnlineTest
         }
         await pass(battle, 1);
         await pass(battle, 2);
+    }
+
+    [PostgresFact]
+    public async Task A_lobby_joined_while_the_database_restarts_is_read_again_and_takes_the_newcomer()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "astrid");
+        var newcomer = await connect(await newPlayer("bjorn"));
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await grains.GetGrain<ILobbyGrain>(lobbyId).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+        TestPostgres.Restart();
+
+        // The join brings the room back; its record is read on a connection that the restart cut.
+        var reply = await join(newcomer, lobbyId);
+        Assert.True(reply.success);
+        Assert.Equal([members[0].userId, newcomer.userId], reply.memberList.Select(member => member.userId).Order());
     }
 }

@@ -138,6 +138,33 @@ public sealed class MatchmakingTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_crowd_is_asked_to_accept_only_as_fast_as_its_battles_are_made_and_the_rest_search_on_meanwhile()
+    {
+        var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingAtMost);
+        var next = new List<RawMatchmaking>
+        {
+            await queue(await newPlayer("next0")),
+            await queue(await newPlayer("next1")),
+        };
+        await using (await holdDatabase())
+        {
+            foreach (var player in crowd)
+                await acceptAndStayQueued(player);
+            // Paired, they wait for room in the line, as long as it takes: they are not alone, and play no computer.
+            clock.Advance(21);
+            await Task.Delay(TimeSpan.FromSeconds(1));
+            foreach (var player in next)
+                await stayQueued(player);
+        }
+
+        await Task.WhenAll(crowd.Select(player => player.Expect(TCPServerMessageId.userIsInMultiplayerBattle)));
+        var orders = await Task.WhenAll(next.Select(acceptAndGo));
+        Assert.Equal(orders[0].matchId, orders[1].matchId);
+        foreach (var player in next)
+            await player.DisposeAsync();
+    }
+
+    [Fact]
     public async Task One_who_leaves_while_their_battle_waits_to_be_made_leaves_the_other_waiting_again()
     {
         // The last pair waits in line behind as many battles as the process makes at once.

@@ -110,6 +110,7 @@ static class ClusterBench
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
             ("accept_wait_p99_ms", BenchServer.Percentile(table.AcceptWaits.Order().ToList(), 0.99)),
+            ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
             ("lost", lost),
             ("live_at_kill", table.LiveAtKill),
             ("recovered", table.Cut.Count),

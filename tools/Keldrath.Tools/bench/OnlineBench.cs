@@ -54,6 +54,7 @@ static class OnlineBench
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
             ("accept_wait_p99_ms", BenchServer.Percentile(table.AcceptWaits.Order().ToList(), 0.99)),
+            ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
             ("server_mb_per_battle", (peakMb - idleMb) / Math.Max(1, clients / 2)),
             ("lost", clients / 2 - battles),
             ("server_start_ms", startMs),
@@ -83,6 +84,13 @@ static class OnlineBench
         public IEnumerable<double> AcceptWaits => acceptWaits;
 
         public void SentToBattle(TimeSpan sinceAccepted) => acceptWaits.Add(sinceAccepted.TotalMilliseconds);
+
+        readonly ConcurrentBag<double> searchWaits = [];
+
+        /// <summary>How long each player searched before they were sent to their battle, accepting included.</summary>
+        public IEnumerable<double> SearchWaits => searchWaits;
+
+        public void Found(TimeSpan sinceSearched) => searchWaits.Add(sinceSearched.TotalMilliseconds);
 
         public int Relayed => relayed;
 
@@ -176,7 +184,9 @@ static class OnlineBench
             string? matchId = null;
             try
             {
+                var searched = Stopwatch.GetTimestamp();
                 var order = await findMatchAgain(url, table, cancel.Token);
+                table.Found(Stopwatch.GetElapsedTime(searched));
                 matchId = order.matchId;
                 table.SentTo(matchId);
                 var isEnded = await battle(order, table, live, passes, cancel.Token);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using ai;
 using battle;
 
@@ -11,8 +12,10 @@ namespace tools;
 /// </summary>
 sealed class RulesBench(StaticData data)
 {
-    // The runtime recompiles hot code over the first seconds.
+    // The runtime recompiles hot code over the first seconds: see settle.
     const int warmUpGames = 300;
+    const int warmUpRound = 100;
+    const int mostWarmUpRounds = 20;
     const int countedGames = 400;
     const int timedGames = 200;
     const int copiedGames = 40;
@@ -23,11 +26,11 @@ sealed class RulesBench(StaticData data)
         using var quiet = Log.Use(new LogBook());
         pinToOneCore();
         var bench = new RulesBench(SelfPlay.ReadShippedData());
-        bench.playCounted(0, warmUpGames);
+        settle(warmUpGames / warmUpRound, round => bench.playCounted(round % 3 * warmUpRound, warmUpRound));
 
         var (seconds, played) = bench.playCounted(warmUpGames, countedGames);
         var (executions, decisions) = bench.timeSteps(warmUpGames + countedGames, timedGames);
-        bench.timeCopies(0, copiedGames);
+        settle(1, _ => bench.timeCopies(0, copiedGames));
         var (copies, snapshots) = bench.timeCopies(warmUpGames, copiedGames);
         return
         [
@@ -42,6 +45,26 @@ sealed class RulesBench(StaticData data)
             ("execute_p99_ms", executions.PercentileMs(99)),
             ("ai_decision_p99_ms", decisions.PercentileMs(99)),
         ];
+    }
+
+    /// <summary>
+    /// Warms up round by round until the runtime has compiled nothing for two seconds. It recompiles a method that has
+    /// grown hot only some time later, once it has seen no new code compiled for a while: a warm-up of a fixed size
+    /// ended, as the machine's load would have it, before or after the copies' code was recompiled, and their figures
+    /// doubled or halved from one run to the next.
+    /// </summary>
+    static void settle(int leastRounds, Action<int> round)
+    {
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var unchangedSince = Stopwatch.GetTimestamp();
+        for (var done = 0; done < mostWarmUpRounds; done++)
+        {
+            round(done);
+            if (JitInfo.GetCompiledMethodCount() is var now && now != compiled)
+                (compiled, unchangedSince) = (now, Stopwatch.GetTimestamp());
+            else if (done + 1 >= leastRounds && Stopwatch.GetElapsedTime(unchangedSince) >= TimeSpan.FromSeconds(2))
+                return;
+        }
     }
 
     /// <summary>Keeps the bench on one core, the last of those it may use, as `taskset -c N` would.</summary>

@@ -8,6 +8,11 @@ namespace shop;
 public sealed class ShopContentsInspector : PopupDisplay
 {
     const float scrollWidth = 1500;
+    const float widestDialog = 1640;
+    const float narrowestDialog = 960;
+
+    /// <summary>The dialog's sides beyond its row of tiles.</summary>
+    const float dialogMargin = widestDialog - scrollWidth;
     const float rowHeight = 560;
     const float cardScale = 0.62f;
     const float widestFanDegrees = 15;
@@ -29,6 +34,8 @@ public sealed class ShopContentsInspector : PopupDisplay
     public readonly ScrollView scroll;
     public readonly Node backgroundRect;
     public readonly List<CardDisplay> createdCards = [];
+    readonly Node dialog,
+        stage;
 
     public ShopContentsInspector()
     {
@@ -44,14 +51,15 @@ public sealed class ShopContentsInspector : PopupDisplay
         cpButton = ContentButton(Theme.Buy, Row(6, Icon("coin", 56), cpButtonText)).Named("BuySoft").Sized(height: 84);
         freeButton = ContentButton(Theme.Go, freeText.Localized("price.free")).Named("Free").Sized(height: 84);
         cancelButton = SecondaryButton().Localized("shop.inspector.close").Sized(height: 84);
+        stage = Stack(scroll.Sized(scrollWidth, rowHeight), backgroundRect.Anchored(Anchor.Centre))
+            .Sized(scrollWidth, rowHeight);
         this.With(
             dismissibleModal(
-                Dialog(
-                    1640,
+                dialog = Dialog(
+                    widestDialog,
                     title.Localized("shop.inspector.title"),
                     flagObj,
-                    Stack(scroll.Sized(scrollWidth, rowHeight), backgroundRect.Anchored(Anchor.Centre))
-                        .Sized(scrollWidth, rowHeight),
+                    stage,
                     itemShadow,
                     ButtonRow(cancelButton, freeButton, cpButton, hcButton),
                     dismissButton()
@@ -365,6 +373,8 @@ public sealed class ShopContentsInspector : PopupDisplay
         backgroundRect.Active = isCentered;
         if (!isCentered)
         {
+            dialog.Sized(widestDialog);
+            stage.Sized(scrollWidth);
             scrollContent.Width = 500;
             var tiles = scrollContent.Children;
             scrollContent.Width = tiles.Sum(child => child.Width) + 24 * Math.Max(0, tiles.Count - 1) + 48;
@@ -375,5 +385,9 @@ public sealed class ShopContentsInspector : PopupDisplay
         var sum = middleContent.Children.Sum(child => child.Width) + 24 * Math.Max(0, middleContent.Children.Count - 1);
         middleContent.Width = sum;
         backgroundRect.Width = sum + 217;
+        // A card or two stand in a dialog of their own size, not alone in the middle of one made for a long row.
+        var width = Math.Clamp(backgroundRect.Width + dialogMargin, narrowestDialog, widestDialog);
+        dialog.Sized(width);
+        stage.Sized(width - dialogMargin);
     }
 }

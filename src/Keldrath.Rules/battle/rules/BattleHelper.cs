@@ -23,7 +23,11 @@ public sealed class BattleHelper : IBattleHelper
     public required DamageRules damageRules { get; init; }
     public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required MovementProcs movementProcs { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+    public required TurnProcs turnProcs { get; init; }
     public required CardQueries cardQueries { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
@@ -416,24 +420,23 @@ public sealed class BattleHelper : IBattleHelper
     ) => trapRules.ProcWillDieTraps(instance, displayData, opts);
 
     public void BeginTurnProcs(StatType statType, DisplayData displayData) =>
-        triggerRules.BeginTurnProcs(statType, displayData);
+        turnProcs.BeginTurnProcs(statType, displayData);
 
     public void EndTurnProcs(TeamId teamOwner, StatType statType, DisplayData displayData) =>
-        triggerRules.EndTurnProcs(teamOwner, statType, displayData);
+        turnProcs.EndTurnProcs(teamOwner, statType, displayData);
 
     public void BeginRoundProcs(PlayerId opponent, DisplayData displayData) =>
-        triggerRules.BeginRoundProcs(opponent, displayData);
+        turnProcs.BeginRoundProcs(opponent, displayData);
 
     public void BeginRoundProcs2(PlayerId opponent, DisplayData displayData) =>
-        triggerRules.BeginRoundProcs2(opponent, displayData);
+        turnProcs.BeginRoundProcs2(opponent, displayData);
 
-    public void EndRoundProcs(PlayerId owner, DisplayData displayData) =>
-        triggerRules.EndRoundProcs(owner, displayData);
+    public void EndRoundProcs(PlayerId owner, DisplayData displayData) => turnProcs.EndRoundProcs(owner, displayData);
 
     public void TickEventCounter(MapObjectInstance instance, List<ProcActivation> list, AuraInstance auraInstance) =>
-        triggerRules.TickEventCounter(instance, list, auraInstance);
+        thresholdProcs.TickEventCounter(instance, list, auraInstance);
 
-    public bool IsRemoveInertProc(Aura auraData) => triggerRules.IsRemoveInertProc(auraData);
+    public bool IsRemoveInertProc(Aura auraData) => spellEffectProcs.IsRemoveInertProc(auraData);
 
     public void CardPlayedProcs(
         CardInstance cardInstance,
@@ -444,7 +447,7 @@ public sealed class BattleHelper : IBattleHelper
         uint secondaryHardTarget,
         DisplayData displayData
     ) =>
-        triggerRules.CardPlayedProcs(
+        cardProcs.CardPlayedProcs(
             cardInstance,
             cardData,
             spellSource,
@@ -462,7 +465,7 @@ public sealed class BattleHelper : IBattleHelper
         MapObjectInstance[] mapInstanceSnapshot,
         DisplayData displayData
     ) =>
-        triggerRules.AfterCardPlayedProcs(
+        cardProcs.AfterCardPlayedProcs(
             cardInstance,
             tile,
             spellSource,
@@ -476,41 +479,40 @@ public sealed class BattleHelper : IBattleHelper
         List<uint>? summonedInstancesThisAction,
         MapObjectInstance[] mapInstanceSnapshot,
         DisplayData displayData
-    ) =>
-        triggerRules.AfterExecuteCardProcs(cardInstance, summonedInstancesThisAction, mapInstanceSnapshot, displayData);
+    ) => cardProcs.AfterExecuteCardProcs(cardInstance, summonedInstancesThisAction, mapInstanceSnapshot, displayData);
 
     public void DiscardProcs(List<CardInstance>? discardedCards, DisplayData displayData) =>
-        triggerRules.DiscardProcs(discardedCards, displayData);
+        cardProcs.DiscardProcs(discardedCards, displayData);
 
     public void SummonedMapObjectProcs(
         MapObjectInstance target,
         List<ProcActivation>? procBuffer,
         DisplayData displayData
-    ) => triggerRules.SummonedMapObjectProcs(target, procBuffer, displayData);
+    ) => thresholdProcs.SummonedMapObjectProcs(target, procBuffer, displayData);
 
-    public void ScanAfterSpellCasts(DisplayData displayData) => triggerRules.ScanAfterSpellCasts(displayData);
+    public void ScanAfterSpellCasts(DisplayData displayData) => thresholdProcs.ScanAfterSpellCasts(displayData);
 
     public void CheckHandCountProc(PlayerId owner, DisplayData displayData) =>
-        triggerRules.CheckHandCountProc(owner, displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
 
-    public int GetLastCardPlayedCost() => triggerRules.GetLastCardPlayedCost();
+    public int GetLastCardPlayedCost() => cardProcs.GetLastCardPlayedCost();
 
-    public List<ProcActivation> GetFearProcs(MapObjectInstance instance) => triggerRules.GetFearProcs(instance);
+    public List<ProcActivation> GetFearProcs(MapObjectInstance instance) => spellEffectProcs.GetFearProcs(instance);
 
     public List<ProcActivation> GetAuraAppliedToEnemyProcs(MapObjectInstance instance, int auraId) =>
-        triggerRules.GetAuraAppliedToEnemyProcs(instance, auraId);
+        spellEffectProcs.GetAuraAppliedToEnemyProcs(instance, auraId);
 
     public void AddAuraAppliedProcs(MapObjectInstance target, int auraId, List<ProcActivation> list) =>
-        triggerRules.AddAuraAppliedProcs(target, auraId, list);
+        spellEffectProcs.AddAuraAppliedProcs(target, auraId, list);
 
     public bool IntentionalMovementProcs(MapObjectInstance instance, DisplayData displayData) =>
-        triggerRules.IntentionalMovementProcs(instance, displayData);
+        movementProcs.IntentionalMovementProcs(instance, displayData);
 
     public void LandOnTileTraps(MapObjectInstance instance, Tile tile, DisplayData displayData) =>
-        triggerRules.LandOnTileTraps(instance, tile, displayData);
+        movementProcs.LandOnTileTraps(instance, tile, displayData);
 
     public void LandOnTileProcs(MapObjectInstance instance, Tile tile, DisplayData displayData) =>
-        triggerRules.LandOnTileProcs(instance, tile, displayData);
+        movementProcs.LandOnTileProcs(instance, tile, displayData);
 
     public void MovementCompleteProcs(
         PlayerId owner,
@@ -518,13 +520,13 @@ public sealed class BattleHelper : IBattleHelper
         Tile startPosition,
         Tile endPosition,
         DisplayData displayData
-    ) => triggerRules.MovementCompleteProcs(owner, instance, startPosition, endPosition, displayData);
+    ) => movementProcs.MovementCompleteProcs(owner, instance, startPosition, endPosition, displayData);
 
     public void ForceProcs(PlayerId owner, List<MapObjectInstance> targets, Spell spell, DisplayData displayData) =>
-        triggerRules.ForceProcs(owner, targets, spell, displayData);
+        spellEffectProcs.ForceProcs(owner, targets, spell, displayData);
 
     public MapObjectInstance GetIntendedSource(MapObjectInstance baseSource, AuraInstance auraInstance) =>
-        triggerRules.GetIntendedSource(baseSource, auraInstance);
+        spellEffectProcs.GetIntendedSource(baseSource, auraInstance);
 
     public CardInstance CreateCard(
         PlayerId copyOwner,

@@ -20,7 +20,11 @@ public static class BoardRulesBindings
         context.Bind<BoardMovement>();
         context.Bind<DamageRules>();
         context.Bind<TrapRules>();
-        context.Bind<TriggerRules>();
+        context.Bind<TurnProcs>();
+        context.Bind<CardProcs>();
+        context.Bind<MovementProcs>();
+        context.Bind<SpellEffectProcs>();
+        context.Bind<ThresholdProcs>();
         context.Bind<CardRules>();
         context.Bind<CardQueries>();
         context.Bind<IDestroyHelper, DestroyHelper>();

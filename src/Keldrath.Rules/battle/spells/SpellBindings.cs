@@ -39,5 +39,9 @@ public static class SpellBindings
         context.Bind<CardGains>();
         context.Bind<ITargetingHelper, TargetingHelper>();
         context.Bind<SummonSpell>();
+        context.Bind<SummonPlacing>();
+        context.Bind<SummonCreation>();
+        context.Bind<SummonArrivals>();
+        context.Bind<SummonProcs>();
     }
 }

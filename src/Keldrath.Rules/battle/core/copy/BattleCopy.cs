@@ -171,7 +171,17 @@ public sealed class BattleCopy
     AuraInstance aura(AuraInstance source) =>
         isKnown(source, source.id, out var copy) ? copy : remember(source, source.id, new AuraInstance(source));
 
-    void carrier(AuraTarget source, AuraTarget copy) => copy.auras = list(source.auras, auraCopy);
+    // A card or object made for the copy comes with an empty list of its own; a player or rune, copied shallow, still
+    // shares the original's.
+    void carrier(AuraTarget source, AuraTarget copy)
+    {
+        if (ReferenceEquals(copy.auras, source.auras))
+            copy.auras = new(source.auras.Count);
+        else
+            copy.auras.EnsureCapacity(source.auras.Count);
+        foreach (var each in source.auras)
+            copy.auras.Add(aura(each));
+    }
 
     CardInstance card(CardInstance source)
     {

@@ -11,7 +11,7 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     public required IMainThread mainThread { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required MovementProcs movementProcs { get; init; }
 
     protected ActionError? refuseWhileSelecting() => refuseIf(model.IsCardSelectionPending, ActionError.invalid);
 
@@ -81,7 +81,7 @@ public abstract class UnitActionExecutor<T> : ActionExecutor<T>
         if (destination.x != unit.position.x)
             unit.facing = Math.Sign(destination.x - unit.position.x);
         boardQueries.SetTeamFacing(unit);
-        if (!triggerRules.IntentionalMovementProcs(unit, display))
+        if (!movementProcs.IntentionalMovementProcs(unit, display))
             return true;
 
         unit.ConsumeMovement();

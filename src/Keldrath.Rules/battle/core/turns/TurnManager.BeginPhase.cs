@@ -37,13 +37,13 @@ public sealed partial class TurnManager
         auraLifetimes.ScanAurasAfterBeginPhase(display);
         computerOpponent.OnNewTurn();
         foreach (var opponent in waitingPlayers)
-            triggerRules.BeginRoundProcs(opponent.owner, display);
+            turnProcs.BeginRoundProcs(opponent.owner, display);
         auraLifetimes.ScanAurasAtTurnBegin(display);
         endTimers();
         auraLifetimes.ScanNextActionAuras(previousOwner, display);
         wakeNewcomers(veterans, display);
         foreach (var opponent in waitingPlayers)
-            triggerRules.BeginRoundProcs2(opponent.owner, display);
+            turnProcs.BeginRoundProcs2(opponent.owner, display);
 
         display.Add(EventDisplayType.beginTurnTimer);
         if (display.IsKept)

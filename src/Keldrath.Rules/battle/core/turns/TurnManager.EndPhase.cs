@@ -27,11 +27,11 @@ public sealed partial class TurnManager
             return;
 
         foreach (var player in activePlayers)
-            triggerRules.EndRoundProcs(player.owner, display);
+            turnProcs.EndRoundProcs(player.owner, display);
         closeCombatRecords();
         ageAuras();
         fireOnAllObjects(StatType.castOnTurn, display);
-        triggerRules.BeginTurnProcs(StatType.castOnTurn, display);
+        turnProcs.BeginTurnProcs(StatType.castOnTurn, display);
         applyDecay(display);
         fireOnAllObjects(StatType.castOnTurn_batch2, display);
         fireOnTeam(model.turnOwner, StatType.castOnEnemyTurn, display);
@@ -114,7 +114,7 @@ public sealed partial class TurnManager
 
     void fireOnTeam(TeamId team, StatType stat, DisplayData display)
     {
-        triggerRules.EndTurnProcs(team, stat, display);
+        turnProcs.EndTurnProcs(team, stat, display);
         if (anyMemberFires(team, stat))
             fireOnMembers(team, stat, display);
     }
@@ -249,7 +249,7 @@ public sealed partial class TurnManager
             var card = player.hand[rngSystem.RandomInt(0, player.hand.Count)];
             var discarded = drawCard.Discard(player.owner, 1, (int)card.id, options, display);
             if (count <= mostDiscardsWithProcs)
-                triggerRules.DiscardProcs(discarded, display);
+                cardProcs.DiscardProcs(discarded, display);
         }
     }
 

@@ -20,7 +20,8 @@ public sealed partial class TurnManager : ITurnManager
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required TrapRules trapRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required TurnProcs turnProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }
     public required AuraRemoval auraRemoval { get; init; }

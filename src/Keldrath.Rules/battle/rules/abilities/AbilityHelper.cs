@@ -20,7 +20,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
     public required PlayRequirements playRequirements { get; init; }
     public required TargetReach targetReach { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
 
     /// <summary>What the player chose, and where its effects are shown.</summary>
@@ -80,7 +80,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
         if (ability.HasMod(AbilityMod.countsAsSpellCast))
             countAsSpellCast(activation);
         if (activation.discarded.Count > 0)
-            triggerRules.DiscardProcs(activation.discarded, displayData);
+            cardProcs.DiscardProcs(activation.discarded, displayData);
         auraLifetimes.TickAbilityConsumedAuras(actor, displayData);
     }
 
@@ -200,6 +200,6 @@ public sealed partial class AbilityHelper : IAbilityHelper
                 turn = model.turnCount,
             }
         );
-        triggerRules.AfterExecuteCardProcs(null, [], [.. model.mapObjects], use.display);
+        cardProcs.AfterExecuteCardProcs(null, [], [.. model.mapObjects], use.display);
     }
 }

@@ -35,8 +35,8 @@ public sealed partial class BoardMovement
         }
         foreach (var (instance, start, _) in arrivals)
         {
-            triggerRules.LandOnTileProcs(instance, instance.position, displayData);
-            triggerRules.MovementCompleteProcs(instance.owner, instance, start, instance.position, displayData);
+            movementProcs.LandOnTileProcs(instance, instance.position, displayData);
+            movementProcs.MovementCompleteProcs(instance.owner, instance, start, instance.position, displayData);
         }
     }
 
@@ -112,7 +112,7 @@ public sealed partial class BoardMovement
         occupant.position = escape;
         auraLifetimes.RemoveOnForcedMoveAuras(occupant, displayData);
         SettleAfterMove(occupant, displayData);
-        triggerRules.LandOnTileProcs(occupant, escape, displayData);
+        movementProcs.LandOnTileProcs(occupant, escape, displayData);
         if (displayData.IsKept)
             displayData.Add(displayDetails.CardsSyncPlayableStateEvent());
         return new ShoveMovementDisplayData(occupant, tile, escape);

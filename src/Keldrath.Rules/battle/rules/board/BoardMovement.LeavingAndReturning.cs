@@ -161,11 +161,11 @@ public sealed partial class BoardMovement
             summonSpell.CheckUnique(instance, procs, displayData);
             procManager.ExecuteProcList(procs, displayData);
         }
-        triggerRules.LandOnTileProcs(instance, instance.position, displayData);
+        movementProcs.LandOnTileProcs(instance, instance.position, displayData);
 
         var opts = new SummonOptions { doesntCountAsSummon = true, discardId = noDiscard };
-        summonSpell.DoSummonProcs(instance.owner, instance, opts, isTransform: false, displayData);
-        summonSpell.DoArrivals(instance.owner, instance, opts, displayData);
+        summonProcs.DoSummonProcs(instance.owner, instance, opts, isTransform: false, displayData);
+        summonArrivals.DoArrivals(instance.owner, instance, opts, displayData);
         castReturnSpells(record, displayData);
         if (displayData.IsKept)
             displayData.Add(displayDetails.HealthBarSync(instance));

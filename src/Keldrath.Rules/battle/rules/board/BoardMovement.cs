@@ -12,13 +12,15 @@ public sealed partial class BoardMovement
     public required IDestroyHelper destroyHelper { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required SummonSpell summonSpell { get; init; }
+    public required SummonArrivals summonArrivals { get; init; }
+    public required SummonProcs summonProcs { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IUnitDisplayPort unitDisplay { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required MovementProcs movementProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
@@ -118,8 +120,8 @@ public sealed partial class BoardMovement
     {
         guardianZones.RecalculateSafeZone(unit, displayData);
         auraManager.ScanAurasOnMoved(unit, displayData);
-        triggerRules.LandOnTileProcs(unit, unit.position, displayData);
-        triggerRules.MovementCompleteProcs(mover, unit, from, unit.position, displayData);
+        movementProcs.LandOnTileProcs(unit, unit.position, displayData);
+        movementProcs.MovementCompleteProcs(mover, unit, from, unit.position, displayData);
     }
 
     public TileWalkInfo? GetRandomMovement(OrderedDictionary<Tile, TileWalkInfo> walkableTiles) =>

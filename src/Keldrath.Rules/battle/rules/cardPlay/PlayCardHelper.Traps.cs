@@ -40,12 +40,12 @@ public sealed partial class PlayCardHelper
         if (config.trapImmediatePlayEvent)
         {
             model.executedCards.Add(playRecord(action, card, targetCardInstanceId: (int)card.id));
-            triggerRules.AfterExecuteCardProcs(card, [], mapInstanceSnapshot ?? [.. model.mapObjects], displayData);
+            cardProcs.AfterExecuteCardProcs(card, [], mapInstanceSnapshot ?? [.. model.mapObjects], displayData);
         }
 
         if (!options.skipFeedback)
             signalBus.LazyDispatch(TurnManagerSignalId.turnDisplayUpdate);
-        triggerRules.CheckHandCountProc(owner, displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
     }
 
     public List<CardInstance> PromptTrapAuraSelectCardFromEnemyHand_GetCardList(PlayerId owner, Card cardData)

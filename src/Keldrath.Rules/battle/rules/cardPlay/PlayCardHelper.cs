@@ -15,7 +15,8 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
     public required ISignalBus signalBus { get; init; }
     public required ITextPort text { get; init; }
     public required BattleRandom battleRandom { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required CardQueries cardQueries { get; init; }
@@ -125,7 +126,7 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
         if (entry.choiceIndex != 0 && playedAs.cost > battleSim.GetCardData(entry.cardInstance).cost)
             processSurgeProcs(entry.cardInstance, displayData);
 
-        triggerRules.AfterCardPlayedProcs(
+        cardProcs.AfterCardPlayedProcs(
             entry.cardInstance,
             entry.useTile,
             entry.spellSource,

@@ -9,7 +9,7 @@ public sealed partial class CombatDisplacement
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required MovementProcs movementProcs { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -121,7 +121,7 @@ public sealed partial class CombatDisplacement
 
     void finishSlide(PlayerId mover, MapObjectInstance instance, Tile start, Tile end, DisplayData displayData)
     {
-        triggerRules.LandOnTileProcs(instance, end, displayData);
-        triggerRules.MovementCompleteProcs(mover, instance, start, end, displayData);
+        movementProcs.LandOnTileProcs(instance, end, displayData);
+        movementProcs.MovementCompleteProcs(mover, instance, start, end, displayData);
     }
 }

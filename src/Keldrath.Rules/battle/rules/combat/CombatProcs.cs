@@ -6,7 +6,7 @@ public sealed class CombatProcs
     public required IBattleSimulationModel battleSim { get; init; }
     public required IProcManager procManager { get; init; }
     public required CombatBlows combatBlows { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -39,7 +39,7 @@ public sealed class CombatProcs
     )
     {
         if (striker.auras.Count > 0)
-            new OnHitProcs(battleSim, triggerRules, procManager, procs, striker, struck, hits).Collect();
+            new OnHitProcs(battleSim, spellEffectProcs, procManager, procs, striker, struck, hits).Collect();
     }
 
     void addOnAttackProcs(List<ProcActivation> procs, Attack attack)
@@ -71,7 +71,7 @@ public sealed class CombatProcs
                     attacker,
                     aura,
                     args,
-                    triggerRules.GetIntendedSource(attacker, aura),
+                    spellEffectProcs.GetIntendedSource(attacker, aura),
                     aim: target,
                     target
                 );
@@ -103,7 +103,7 @@ public sealed class CombatProcs
         in IsValidArgs args
     )
     {
-        var source = triggerRules.GetIntendedSource(holder, aura);
+        var source = spellEffectProcs.GetIntendedSource(holder, aura);
         procManager.AddCastProc(procs, holder, aura, args, caster: source, aim: source, target: source);
     }
 
@@ -184,7 +184,7 @@ public sealed class CombatProcs
                 || !combatBlows.CardFilterAccepts(aura, victim, striker, new FilterOpts { cardInstanceSource = card })
             )
                 continue;
-            var source = triggerRules.GetIntendedSource(striker, aura);
+            var source = spellEffectProcs.GetIntendedSource(striker, aura);
             var args = new IsValidArgs { matchCardFilter_cardInstanceSource = card };
             procManager
                 .AddCastProc(procs, striker, aura, args, caster: source, aim: source, target: striker)

@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>Collects the procs that a striker's own auras owe to its hits, of an attack or of a counter.</summary>
 sealed class OnHitProcs(
     IBattleSimulationModel battleSim,
-    TriggerRules triggerRules,
+    SpellEffectProcs spellEffectProcs,
     IProcManager procManager,
     List<ProcActivation> procs,
     MapObjectInstance striker,
@@ -101,7 +101,7 @@ sealed class OnHitProcs(
             if (hit.damageTaken < 1)
                 continue;
             args.matchCardFilterToInstance = hit.instance;
-            addOnSelf(aura, triggerRules.GetIntendedSource(striker, aura));
+            addOnSelf(aura, spellEffectProcs.GetIntendedSource(striker, aura));
         }
     }
 

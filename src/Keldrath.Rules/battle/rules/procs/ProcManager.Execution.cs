@@ -102,7 +102,7 @@ public sealed partial class ProcManager
         var options = castOptions(proc, proc.target, proc.tile) with { doesntCountAsExecuteCard = wasPlayedWhenSet };
 
         if (!wasPlayedWhenSet)
-            triggerRules.CardPlayedProcs(
+            cardProcs.CardPlayedProcs(
                 card,
                 proc.trapSourceCardData,
                 source,
@@ -117,7 +117,7 @@ public sealed partial class ProcManager
         displayData.Add(postCardDisplay);
 
         if (!wasPlayedWhenSet)
-            triggerRules.AfterCardPlayedProcs(
+            cardProcs.AfterCardPlayedProcs(
                 card,
                 options.tile,
                 source,

@@ -14,7 +14,7 @@ public sealed partial class ProcManager : IProcManager
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardRules cardRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
     public required CardQueries cardQueries { get; init; }

@@ -13,7 +13,7 @@ public sealed class CardExecution
     public required ITextPort textManager { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required TargetReach targetReach { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
     public required SpellLists spellLists { get; init; }
@@ -54,7 +54,7 @@ public sealed class CardExecution
         {
             model.executedCards.Add(record);
             var board = opts.mapInstanceSnapshot ?? [.. model.mapObjects];
-            triggerRules.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
+            cardProcs.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
         }
 
         conditionalAuras.ScanAuraConditions(displayData);

@@ -11,7 +11,8 @@ public sealed class SpellCasting
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required SpellRepeats repeats { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required SpellKinds spellKinds { get; init; }
@@ -171,14 +172,14 @@ public sealed class SpellCasting
 
         var result = spellKinds.Cast(context);
         if (!context.opts.skipScanAfterSpellCasts)
-            triggerRules.ScanAfterSpellCasts(context.displayData);
+            thresholdProcs.ScanAfterSpellCasts(context.displayData);
         if (result is null)
             return null;
 
         rememberOnSource(result, context.sourceData);
         castSubSpells(context, result);
         if (result.discarded is { } discarded)
-            triggerRules.DiscardProcs(discarded, context.displayData);
+            cardProcs.DiscardProcs(discarded, context.displayData);
         return result;
     }
 

@@ -1,33 +1,22 @@
 namespace battle;
 
-/// <summary>Puts new map objects on the board and sets off all that their coming triggers.</summary>
-public sealed partial class SummonSpell
+/// <summary>
+/// Puts new map objects on the board and sets off all that their coming triggers: finds and clears the tile, makes the
+/// object and lets it arrive, through a class for each of these.
+/// </summary>
+public sealed class SummonSpell
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required IBattleQuestTracker questTracker { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
-    public required ISkillTracking skillTracking { get; init; }
-    public required ILocalPlayer localPlayer { get; init; }
     public required IMissionEventController missionEventController { get; init; }
-    public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required BattleRandom battleRandom { get; init; }
-    public required BoardMovement boardMovement { get; init; }
-    public required BoardQueries boardQueries { get; init; }
-    public required TrapRules trapRules { get; init; }
-    public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
-    public required AuraApplication auraApplication { get; init; }
-    public required ConditionEvaluator conditionEvaluator { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required SummonPlacing summonPlacing { get; init; }
+    public required SummonCreation summonCreation { get; init; }
+    public required SummonArrivals summonArrivals { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -52,10 +41,6 @@ public sealed partial class SummonSpell
 
         return summoned;
     }
-
-    public bool GetSummoningSickAll(MapObject mapObjectData) =>
-        !config.noSummoningSickness
-        && (mapObjectData.mapObjectClassObj.summoningSickness || mapObjectData.yesSummonSick);
 
     /// <summary>Destroys the owner's older copies of a unique object; the caller runs the procs of their deaths.</summary>
     public void CheckUnique(MapObjectInstance? instance, List<ProcActivation> procList, DisplayData displayData)
@@ -115,30 +100,30 @@ public sealed partial class SummonSpell
         DisplayData displayData
     )
     {
-        var tile = opts.shoveMode ? position : findSpawnTile(owner, position, opts);
+        var tile = opts.shoveMode ? position : summonPlacing.FindSpawnTile(owner, position, opts);
         if (tile.x == -1)
             return null;
         if (opts.secondaryTile.x == -1 && definition.useSelfAsFallbackSecondaryTarget)
             opts.secondaryTile = tile;
 
         // The newcomer is shown first, and only then what it did to the tile's occupant.
-        var occupantDisplay = clearTile(owner, tile);
-        showSummonEffect(owner, definition, tile, opts, displayData);
+        var occupantDisplay = summonPlacing.ClearTile(owner, tile);
+        summonPlacing.ShowSummonEffect(owner, definition, tile, opts, displayData);
 
-        var instance = createInstance(owner, definition, tile, opts);
-        var auraProcs = giveStartingAuras(owner, instance, opts, displayData);
-        face(instance, position, opts);
-        putOnBoard(instance, opts, displayData);
+        var instance = summonCreation.CreateInstance(owner, definition, tile, opts);
+        var auraProcs = summonCreation.GiveStartingAuras(owner, instance, opts, displayData);
+        summonPlacing.Face(instance, position, opts);
+        summonCreation.PutOnBoard(instance, opts, displayData);
 
         var displaced = opts.sourceData?.sourceCardInstance?.displaceTarget;
-        readyForAction(instance, displaced, opts);
-        appear(instance, opts, occupantDisplay, displayData);
+        summonCreation.ReadyForAction(instance, displaced, opts);
+        summonPlacing.Appear(instance, opts, occupantDisplay, displayData);
 
         if (!opts.removeUnique && model.mapObjects.Contains(instance))
             enforceUnique(instance, displayData);
         if (definition.mapObjectType != MapObjectType.rubble)
-            triggerEntry(owner, instance, displaced, auraProcs, opts, displayData);
-        CheckTrapActivations(opts, displayData);
+            summonArrivals.TriggerEntry(owner, instance, displaced, auraProcs, opts, displayData);
+        summonArrivals.CheckTrapActivations(opts, displayData);
 
         finish(instance, opts, displayData);
         return instance;

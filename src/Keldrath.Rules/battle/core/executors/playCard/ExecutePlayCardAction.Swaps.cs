@@ -26,7 +26,7 @@ public sealed partial class ExecutePlayCardAction
         foreach (var spellId in play.cardData.exchangeSpell)
             spellExecutor.Execute(play.owner, battleSim.Static.Spells[spellId], castOptions, display);
         updateTurnDisplay(options);
-        triggerRules.CheckHandCountProc(play.owner, display);
+        thresholdProcs.CheckHandCountProc(play.owner, display);
     }
 
     void upgrade(Play play, ActionOptions options, DisplayData display)

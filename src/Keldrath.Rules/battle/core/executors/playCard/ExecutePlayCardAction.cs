@@ -27,7 +27,8 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
     public required TrapRules trapRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
 
     public override void Execute(PlayCardAction action, ActionOptions options, DisplayData display)
@@ -78,7 +79,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
         display.Add(afterCard);
         if (display.IsKept)
             display.Add(new EncompassTimeEvent(isStart: false, closingKey(play, isSpell)));
-        triggerRules.CheckHandCountProc(play.owner, display);
+        thresholdProcs.CheckHandCountProc(play.owner, display);
         questTracker.OnCardPlayed(play.owner, play.cardData);
     }
 
@@ -143,7 +144,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
         var (action, card, cardData) = play;
         var source = new SpellSource().SetPlayCardSource(card, cardData, options, isImmediate: false);
         MapObjectInstance[] boardBefore = [.. model.mapObjects];
-        triggerRules.CardPlayedProcs(
+        cardProcs.CardPlayedProcs(
             card,
             cardData,
             source,

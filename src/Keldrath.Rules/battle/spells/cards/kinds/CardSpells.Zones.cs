@@ -31,7 +31,7 @@ public sealed partial class CardSpells
     internal void CheckAllHandCountProcs(DisplayData displayData)
     {
         foreach (var player in model.players.Values)
-            triggerRules.CheckHandCountProc(player.owner, displayData);
+            thresholdProcs.CheckHandCountProc(player.owner, displayData);
     }
 
     /// <summary>The ids of all the game's cards that the spell's card filter accepts.</summary>

@@ -24,7 +24,7 @@ public sealed partial class CardSpells
     public required BoardMovement boardMovement { get; init; }
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }

@@ -8,7 +8,8 @@ public sealed class CardGains
     public required IFilterHelper filterHelper { get; init; }
     public required CardRules cardRules { get; init; }
     public required CardQueries cardQueries { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required HandArrivals handArrivals { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -103,7 +104,7 @@ public sealed class CardGains
                 break;
         }
 
-        triggerRules.CheckHandCountProc(owner, displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
     }
 
     void gainCard(Player player, CardInstance card, in AddCardOpts opts, GainCardFromTile gain, DisplayData displayData)
@@ -150,7 +151,7 @@ public sealed class CardGains
         if (spell.HasMod(SpellMod.setSourceAttackAsInputCost))
             return source?.sourceInstance is { } caster ? attributeHelper.GetAttackStat(caster) : 0;
         if (spell.HasMod(SpellMod.filterInputEqualsLastCardCost))
-            return triggerRules.GetLastCardPlayedCost();
+            return cardProcs.GetLastCardPlayedCost();
         if (spell.HasMod(SpellMod.filterInputEqualsStoredValue))
             return spell.HasMod(SpellMod.useContextKeyStore) ? source?.storedValueA : model.storedValueA;
         return null;

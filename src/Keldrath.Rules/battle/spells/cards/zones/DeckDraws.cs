@@ -10,7 +10,7 @@ public sealed class DeckDraws
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required HandArrivals handArrivals { get; init; }
     public required DrawProcs drawProcs { get; init; }
 
@@ -57,7 +57,7 @@ public sealed class DeckDraws
             runOutOfCards(player, opts.fromPlayer, opts.count - drawn.Count, copy, spell, displayData);
 
         handArrivals.ShowDeck(opts.fromPlayer, HandArrivals.IdsOf(drawn), displayData);
-        triggerRules.CheckHandCountProc(owner, displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
         return drawn;
     }
 
@@ -107,7 +107,7 @@ public sealed class DeckDraws
         }
 
         handArrivals.ShowDeck(owner, HandArrivals.IdsOf(drawn), displayData);
-        triggerRules.CheckHandCountProc(owner, displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
         return drawn;
     }
 

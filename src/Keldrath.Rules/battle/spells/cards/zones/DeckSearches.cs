@@ -12,7 +12,7 @@ public sealed class DeckSearches
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required HandArrivals handArrivals { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -76,7 +76,7 @@ public sealed class DeckSearches
 
         showSearch(player, drawEvent, displayData);
         handArrivals.ShowDeck(owner, removedIds, displayData);
-        triggerRules.CheckHandCountProc(owner, displayData);
+        thresholdProcs.CheckHandCountProc(owner, displayData);
         return drawn;
     }
 

@@ -16,7 +16,7 @@ public sealed class HandArrivals
     public required CardRules cardRules { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required DrawProcs drawProcs { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -120,6 +120,6 @@ public sealed class HandArrivals
     internal void FinishGain(Player player, GainCardFromTile gain, DisplayData displayData)
     {
         ShowGain(player, gain, displayData);
-        triggerRules.CheckHandCountProc(player.owner, displayData);
+        thresholdProcs.CheckHandCountProc(player.owner, displayData);
     }
 }

@@ -12,7 +12,7 @@ public sealed class HandDepartures
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required HandArrivals handArrivals { get; init; }
     public required DrawProcs drawProcs { get; init; }
 
@@ -83,7 +83,7 @@ public sealed class HandDepartures
 
         handArrivals.FinishGain(player, gain, displayData);
         if (!copy && victim != player && taken.Count > 0)
-            triggerRules.CheckHandCountProc(victim.owner, displayData);
+            thresholdProcs.CheckHandCountProc(victim.owner, displayData);
         return taken;
     }
 
@@ -150,7 +150,7 @@ public sealed class HandDepartures
                     handDetails = displayDetails.PlayerHand(player),
                 }
             );
-            triggerRules.CheckHandCountProc(owner, displayData);
+            thresholdProcs.CheckHandCountProc(owner, displayData);
         }
 
         return removed;

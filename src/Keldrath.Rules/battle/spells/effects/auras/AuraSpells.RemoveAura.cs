@@ -28,7 +28,7 @@ public sealed partial class AuraSpells
 
         // Waking up is like arriving.
         if (wasInert && !attributeHelper.IsInert(target))
-            target.isSummoningSick = summonSpell.GetSummoningSickAll(target.mapObjectData);
+            target.isSummoningSick = summonCreation.GetSummoningSickAll(target.mapObjectData);
     }
 
     void removeNamedAuras(SpellCastContext context, IAuraTarget carrier, List<int> auraIds)
@@ -75,7 +75,7 @@ public sealed partial class AuraSpells
 
     SpellCastResult forceProcsSpell(SpellCastContext context)
     {
-        triggerRules.ForceProcs(
+        spellEffectProcs.ForceProcs(
             context.owner,
             spellTargetFinder.BeginAimedCast(context).targets,
             context.spell,

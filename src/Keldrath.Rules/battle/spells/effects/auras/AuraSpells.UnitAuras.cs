@@ -117,7 +117,7 @@ public sealed partial class AuraSpells
         applied.extraRound = spell.extraRound;
         if (SpellValues.GetAuraStoreInstance(spell, target, source) is { } remembered)
             applied.storedInstanceId = remembered.id;
-        opts.procs.AddRange(triggerRules.GetAuraAppliedToEnemyProcs(target, aura.id));
-        triggerRules.AddAuraAppliedProcs(target, aura.id, opts.procs);
+        opts.procs.AddRange(spellEffectProcs.GetAuraAppliedToEnemyProcs(target, aura.id));
+        spellEffectProcs.AddAuraAppliedProcs(target, aura.id, opts.procs);
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class AuraSpells
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required SummonSpell summonSpell { get; init; }
+    public required SummonCreation summonCreation { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required DamageSpells damageSpells { get; init; }
@@ -20,7 +20,7 @@ public sealed partial class AuraSpells
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required TrapRules trapRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }

@@ -12,7 +12,8 @@ public sealed partial class CounterSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
 
     internal void AddCounterKinds(Dictionary<SpellType, SpellHandler> handlers)
@@ -99,7 +100,7 @@ public sealed partial class CounterSpells
     {
         var counters = target.auras.FindAll(static aura => aura.Carries(StatType.castOnEventCounter));
         foreach (var counter in counters)
-            triggerRules.TickEventCounter(target, procs, counter);
+            thresholdProcs.TickEventCounter(target, procs, counter);
         return counters.Count > 0;
     }
 
@@ -108,7 +109,10 @@ public sealed partial class CounterSpells
         var before = procs.Count;
         foreach (var aura in target.auras)
         {
-            if (triggerRules.IsRemoveInertProc(aura.auraData) && procManager.TryCreateOwnProc(target, aura) is { } proc)
+            if (
+                spellEffectProcs.IsRemoveInertProc(aura.auraData)
+                && procManager.TryCreateOwnProc(target, aura) is { } proc
+            )
             {
                 proc.owner = aura.owner;
                 procs.Add(proc);

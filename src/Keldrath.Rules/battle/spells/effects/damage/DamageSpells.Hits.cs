@@ -169,7 +169,7 @@ public sealed partial class DamageSpells
                 if (!procManager.TryCreateProc(caster, aura, args, out var proc))
                     continue;
 
-                var from = asIntendedSource ? triggerRules.GetIntendedSource(caster, aura) : caster;
+                var from = asIntendedSource ? spellEffectProcs.GetIntendedSource(caster, aura) : caster;
                 proc.sourceData = new SpellSource().SetAuraProcSource(from, aura);
                 (proc.owner, proc.target, proc.sourceAura) = (from.owner, aimedAt, aura);
                 procs.Add(proc);

@@ -25,7 +25,7 @@ public sealed partial class DamageSpells
     public required BoardQueries boardQueries { get; init; }
     public required DamageRules damageRules { get; init; }
     public required TrapRules trapRules { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
 

@@ -94,7 +94,7 @@ public sealed partial class MovementSpells
         executeBatch(batch, shown, context.displayData);
         var procs = new List<ProcActivation>();
         foreach (var move in batch.moves)
-            procs.AddRange(triggerRules.GetFearProcs(move.instance));
+            procs.AddRange(spellEffectProcs.GetFearProcs(move.instance));
         procManager.ExecuteProcList(procs, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }

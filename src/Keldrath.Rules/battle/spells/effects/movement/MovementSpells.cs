@@ -22,7 +22,7 @@ public sealed partial class MovementSpells
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
     public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;

@@ -33,7 +33,7 @@ public sealed partial class TransformSpells
             filters.inputValue1 =
                 attributeHelper.GetCost(card) + spell.GetModValue(SpellMod.filterInputCostTargetPlusValue);
         else if (spell.HasMod(SpellMod.filterInputEqualsLastCardCost))
-            filters.inputValue1 = triggerRules.GetLastCardPlayedCost();
+            filters.inputValue1 = cardProcs.GetLastCardPlayedCost();
 
         var candidates = filterHelper.MatchingCardIds(context.owner, data, filters);
         if (candidates.Count == 0 && spell.HasMod(SpellMod.useBestFit))

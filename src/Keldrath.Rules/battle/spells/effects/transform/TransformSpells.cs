@@ -14,6 +14,7 @@ public sealed partial class TransformSpells
     public required IBattleQuestTracker questTracker { get; init; }
     public required IDrawCard drawCard { get; init; }
     public required SummonSpell summonSpell { get; init; }
+    public required SummonProcs summonProcs { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -26,7 +27,7 @@ public sealed partial class TransformSpells
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required TriggerRules triggerRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
@@ -176,7 +177,7 @@ public sealed partial class TransformSpells
         procManager.ExecuteProcList(twinDeaths, display);
 
         var isTransform = !context.spell.HasMod(SpellMod.treatAsSummon);
-        summonSpell.DoSummonProcs(context.owner, unit, new() { discardId = context.discardId }, isTransform, display);
+        summonProcs.DoSummonProcs(context.owner, unit, new() { discardId = context.discardId }, isTransform, display);
     }
 
     void showTransformations(

@@ -1,7 +1,53 @@
 namespace battle;
 
-public sealed partial class TriggerRules
+/// <summary>The procs of cards: a card's own for a trigger, and those that cards played, executed and discarded set off.</summary>
+public sealed class CardProcs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    /// <summary>Where a card casts from when it is discarded or reaches a cost.</summary>
+    internal static readonly Tile HandProcTile = new(4, 3);
+
+    /// <summary>Without a given source, all the card's procs share the one made for the first of them.</summary>
+    internal void ActivateProcs(
+        StatType trigger,
+        CardInstance card,
+        SpellSource? source,
+        Tile tile,
+        DisplayData displayData
+    )
+    {
+        List<ProcActivation>? procs = null;
+        foreach (var aura in card.auras)
+        {
+            foreach (var mod in aura.auraData.mods)
+            {
+                if (mod.stat != trigger || !procManager.TryCreateProc(card, aura, default, out var proc))
+                    continue;
+                proc.sourceData = source ??= CardSource(card, aura);
+                proc.tile = tile;
+                proc.secondaryTile = Tile.None;
+                proc.storedTarget = battleSim.GetMapObject(aura.storedInstanceId);
+                (procs ??= []).Add(proc);
+            }
+        }
+        if (procs is not null)
+            procManager.ExecuteProcList(procs, displayData);
+    }
+
+    internal SpellSource CardSource(CardInstance card, AuraInstance aura) =>
+        new SpellSource().SetCardInstanceSource(card, battleSim.GetCardData(card), aura);
+
     public void CardPlayedProcs(
         CardInstance cardInstance,
         Card? cardData,
@@ -15,7 +61,7 @@ public sealed partial class TriggerRules
         removeOnPlayCard(cardInstance, displayData);
         raiseTargetedBySpellProcs(cardInstance, hardTarget, displayData);
         raiseTargetedBySpellProcs(cardInstance, secondaryHardTarget, displayData);
-        activateProcs(StatType.castOnThisCardPlayed, cardInstance, spellSource, tile, displayData);
+        ActivateProcs(StatType.castOnThisCardPlayed, cardInstance, spellSource, tile, displayData);
 
         var procs = procFinder.GetProcsOnAllInstances(StatType.castOnPlayCard, target: null);
         if (attributeHelper.GetCost(cardInstance) > 0)
@@ -76,7 +122,7 @@ public sealed partial class TriggerRules
         DisplayData displayData
     )
     {
-        activateProcs(StatType.castAfterThisCardPlayed, cardInstance, spellSource, tile, displayData);
+        ActivateProcs(StatType.castAfterThisCardPlayed, cardInstance, spellSource, tile, displayData);
 
         var procs = getWitnessProcs(
             StatType.castAfterPlayCard,
@@ -90,7 +136,7 @@ public sealed partial class TriggerRules
         procManager.ExecuteProcList(procs, displayData);
         raiseProcsOnAllCards(StatType.castAfterPlayCard, cardInstance, displayData);
 
-        tryEventCounter(EventCounterType.playCard, null, displayData, (holder, rule) =>
+        thresholdProcs.TryEventCounter(EventCounterType.playCard, null, displayData, (holder, rule) =>
             mapInstanceSnapshot.Contains(holder)
             && boardQueries.Matches(
                 holder.owner,
@@ -156,4 +202,55 @@ public sealed partial class TriggerRules
 
     public int GetLastCardPlayedCost() =>
         model.playedCards is [.., { cardInstance: { } card }] ? attributeHelper.GetCost(card) : 0;
+
+    public void DiscardProcs(List<CardInstance>? discardedCards, DisplayData displayData)
+    {
+        if (discardedCards is not { Count: > 0 })
+            return;
+
+        List<CardInstance> cards = [.. discardedCards];
+        var buriesDiscards = new OrderedDictionary<PlayerId, bool>();
+        foreach (var card in cards)
+        {
+            if (!buriesDiscards.TryGetValue(card.owner, out var buries))
+                buriesDiscards[card.owner] = buries = sendsDiscardsToGraveyard(card.owner);
+            if (buries)
+                destroyHelper.GraveyardSystemForce(card.owner, card, displayData);
+        }
+
+        List<ProcActivation> procs = [];
+        foreach (var discarder in buriesDiscards.Keys)
+            procs.AddRange(procFinder.GetProcsOnFriendlyInstances(StatType.castOnDiscard, discarder));
+        foreach (var proc in procFinder.GetProcsOnAllInstances(StatType.castOnEachDiscard, target: null))
+        {
+            proc.ApplyRepeat(cards.Count);
+            procs.Add(proc);
+        }
+        foreach (var card in cards)
+            addSelfDiscardedProcs(procs, card);
+        procManager.ExecuteProcList(procs, displayData);
+    }
+
+    bool sendsDiscardsToGraveyard(PlayerId owner) =>
+        config.sendDiscardsToGraveyard
+        || model.mapObjects.Exists(instance =>
+            instance.owner == owner && attributeHelper.IsSendFriendlyDiscardsToGraveyard(instance)
+        );
+
+    void addSelfDiscardedProcs(List<ProcActivation> procs, CardInstance card)
+    {
+        foreach (var aura in card.auras)
+        {
+            if (
+                !aura.Carries(StatType.castOnSelfDiscarded)
+                || !procManager.TryCreateProc(card, aura, default, out var proc)
+            )
+                continue;
+            proc.tile = HandProcTile;
+            proc.sourceData = CardSource(card, aura);
+            if (aura.auraData.HasMod(AuraMod.procSaveDiscardTargetAsCardInstanceA))
+                proc.sourceData.savedCardInstanceA = card;
+            procs.Add(proc);
+        }
+    }
 }

@@ -1,8 +1,18 @@
 namespace battle;
 
-// Procs that a spell effect sets off: fear, a new aura, a repeated arrival or last will.
-public sealed partial class TriggerRules
+/// <summary>Procs that a spell effect sets off: fear, a new aura, a repeated arrival or last will.</summary>
+public sealed class SpellEffectProcs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required CardProcs cardProcs { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public List<ProcActivation> GetFearProcs(MapObjectInstance instance) =>
         getEnemyProcs(StatType.castOnEnemyFeared, instance, auraId: 0);
 
@@ -42,7 +52,7 @@ public sealed partial class TriggerRules
             };
             if (!procManager.TryCreateProc(card, aura, args, out var proc))
                 continue;
-            proc.sourceData = cardSource(card, aura).SetProcTarget(target);
+            proc.sourceData = cardProcs.CardSource(card, aura).SetProcTarget(target);
             proc.cardTarget = card;
             procs.Add(proc);
         }
@@ -111,4 +121,13 @@ public sealed partial class TriggerRules
         && battleSim.GetAuraInstance(auraInstance.attachedToGlobalAura) is { } globalAura
             ? battleSim.GetMapObject(globalAura.instanceOwner) ?? baseSource
             : baseSource;
+
+    public bool IsRemoveInertProc(Aura auraData)
+    {
+        var data = battleSim.Static;
+        return Array.Exists(auraData.procSpell, spellId =>
+            data.Spells[spellId] is { spellType: SpellType.removeaura } spell
+            && Array.Exists(spell.aura, auraId => data.Auras[auraId].HasStatType(StatType.inert))
+        );
+    }
 }

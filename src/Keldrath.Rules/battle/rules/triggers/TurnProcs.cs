@@ -1,25 +1,18 @@
 namespace battle;
 
-/// <summary>The events that set off procs: turns, rounds, spells, cards played and discarded, movement and thresholds.</summary>
-public sealed partial class TriggerRules
+/// <summary>The procs of turns and rounds: their beginnings and ends, and what a round's end spends or takes away.</summary>
+public sealed class TurnProcs
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IAuraManager auraManager { get; init; }
-    public required IDestroyHelper destroyHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
-    public required IBattleQuestTracker questTracker { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
-    public required BattleRandom battleRandom { get; init; }
-    public required BoardQueries boardQueries { get; init; }
-    public required TrapRules trapRules { get; init; }
-    public required AuraRemoval auraRemoval { get; init; }
+    public required CardProcs cardProcs { get; init; }
 
     BattleModel model => battleSim.Model;
-    GameConfig config => battleSim.Static.GameConfig;
 
     /// <summary>A card in a hand or deck stands nowhere, but its spells need a tile to be cast at.</summary>
     static readonly Tile turnProcTile = new(5, 3);
@@ -104,7 +97,7 @@ public sealed partial class TriggerRules
             cards.AddRange(player.deck);
         }
         foreach (var card in cards)
-            activateProcs(trigger, card, null, turnProcTile, displayData);
+            cardProcs.ActivateProcs(trigger, card, null, turnProcTile, displayData);
     }
 
     static bool anyCardLists(StatType trigger, List<Player> players)
@@ -122,38 +115,5 @@ public sealed partial class TriggerRules
                     return true;
             return false;
         }
-    }
-
-    /// <summary>Without a given source, all the card's procs share the one made for the first of them.</summary>
-    void activateProcs(StatType trigger, CardInstance card, SpellSource? source, Tile tile, DisplayData displayData)
-    {
-        List<ProcActivation>? procs = null;
-        foreach (var aura in card.auras)
-        {
-            foreach (var mod in aura.auraData.mods)
-            {
-                if (mod.stat != trigger || !procManager.TryCreateProc(card, aura, default, out var proc))
-                    continue;
-                proc.sourceData = source ??= cardSource(card, aura);
-                proc.tile = tile;
-                proc.secondaryTile = Tile.None;
-                proc.storedTarget = battleSim.GetMapObject(aura.storedInstanceId);
-                (procs ??= []).Add(proc);
-            }
-        }
-        if (procs is not null)
-            procManager.ExecuteProcList(procs, displayData);
-    }
-
-    SpellSource cardSource(CardInstance card, AuraInstance aura) =>
-        new SpellSource().SetCardInstanceSource(card, battleSim.GetCardData(card), aura);
-
-    public bool IsRemoveInertProc(Aura auraData)
-    {
-        var data = battleSim.Static;
-        return Array.Exists(auraData.procSpell, spellId =>
-            data.Spells[spellId] is { spellType: SpellType.removeaura } spell
-            && Array.Exists(spell.aura, auraId => data.Auras[auraId].HasStatType(StatType.inert))
-        );
     }
 }

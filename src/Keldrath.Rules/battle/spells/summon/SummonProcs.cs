@@ -1,8 +1,17 @@
 namespace battle;
 
-// The procs of a summon: the newcomer's own, and those of every object and card that watches for one.
-public sealed partial class SummonSpell
+/// <summary>The procs of a summon: the newcomer's own, and those of every object and card that watches for one.</summary>
+public sealed class SummonProcs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     /// <summary>Runs the summon procs, or collects them in <c>opts.bufferProcs</c>. Nothing reacts to a transform.</summary>
     public void DoSummonProcs(
         PlayerId owner,
@@ -17,18 +26,18 @@ public sealed partial class SummonSpell
 
         if (ownSummonSpells(instance, opts, isTransform) is { Count: > 0 } spells)
         {
-            var proc = ownSpellsProc(owner, instance, spells, instance.position, opts);
+            var proc = OwnSpellsProc(owner, instance, spells, instance.position, opts);
             proc.discardId = opts.discardId;
-            runOrBuffer([proc], opts, displayData);
+            RunOrBuffer([proc], opts, displayData);
         }
 
         if (opts.isResurrection)
-            runOrBuffer(resurrectionProcs(instance, opts.discardId), opts, displayData);
+            RunOrBuffer(resurrectionProcs(instance, opts.discardId), opts, displayData);
         if (isTransform)
             return;
 
-        runOrBuffer(reactionProcs(instance, opts), opts, displayData);
-        triggerRules.SummonedMapObjectProcs(instance, opts.bufferProcs, displayData);
+        RunOrBuffer(reactionProcs(instance, opts), opts, displayData);
+        thresholdProcs.SummonedMapObjectProcs(instance, opts.bufferProcs, displayData);
     }
 
     static List<int> ownSummonSpells(MapObjectInstance instance, in SummonOptions opts, bool isTransform)
@@ -135,7 +144,7 @@ public sealed partial class SummonSpell
         }
     }
 
-    List<ProcActivation> playedOnTargetProcs(MapObjectInstance newcomer, int discardId)
+    internal List<ProcActivation> PlayedOnTargetProcs(MapObjectInstance newcomer, int discardId)
     {
         var procs = new List<ProcActivation>();
         foreach (var watcher in model.mapObjects)
@@ -198,4 +207,27 @@ public sealed partial class SummonSpell
     static bool actsOnNewcomer(AuraInstance aura, in SummonOptions opts) =>
         aura.Carries(StatType.castOnMapObjectSummonedOnTarget)
         || (opts.isResurrection && aura.Carries(StatType.castOnAnyUnitResurrectedOnTarget));
+
+    internal static SpellSource SourceOf(MapObjectInstance instance, in SummonOptions opts) =>
+        new SpellSource()
+            .SetPlayCardSource(opts.sourceData?.sourceCardInstance, opts.sourceData?.sourceCardData)
+            .SetProcSource(instance);
+
+    internal static ProcActivation OwnSpellsProc(
+        PlayerId owner,
+        MapObjectInstance instance,
+        List<int> spellIds,
+        Tile secondaryTile,
+        in SummonOptions opts
+    ) =>
+        new([.. spellIds])
+        {
+            owner = owner,
+            sourceData = SourceOf(instance, opts),
+            tile = instance.position,
+            secondaryTile = secondaryTile,
+        };
+
+    internal void RunOrBuffer(List<ProcActivation> procs, in SummonOptions opts, DisplayData displayData) =>
+        procManager.ExecuteOrBuffer(opts.bufferProcs, procs, TryExecuteProcArgs.EMPTY, displayData);
 }

@@ -1,12 +1,30 @@
 namespace battle;
 
-// Making the new map object, with the auras, stats and actions it starts with.
-public sealed partial class SummonSpell
+/// <summary>Making the new map object, with the auras, stats and actions it starts with.</summary>
+public sealed class SummonCreation
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required ISkillTracking skillTracking { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+    GameConfig config => battleSim.Static.GameConfig;
+
     /// <summary>The encoding number of the one unit whose summons the "raised from tomb" quests count.</summary>
     const int tombRiserEncoding = 118;
 
-    MapObjectInstance createInstance(PlayerId owner, MapObject definition, Tile tile, in SummonOptions opts)
+    public bool GetSummoningSickAll(MapObject mapObjectData) =>
+        !config.noSummoningSickness
+        && (mapObjectData.mapObjectClassObj.summoningSickness || mapObjectData.yesSummonSick);
+
+    internal MapObjectInstance CreateInstance(PlayerId owner, MapObject definition, Tile tile, in SummonOptions opts)
     {
         var instance = new MapObjectInstance(
             model.TakeNextId(),
@@ -43,7 +61,7 @@ public sealed partial class SummonSpell
     }
 
     /// <summary>Returns the procs that the listed auras set off, which wait until the object has arrived.</summary>
-    List<ProcActivation> giveStartingAuras(
+    internal List<ProcActivation> GiveStartingAuras(
         PlayerId owner,
         MapObjectInstance instance,
         in SummonOptions opts,
@@ -69,8 +87,8 @@ public sealed partial class SummonSpell
             aura.storedValue2 = opts.auraListStoreValues2?[i] ?? 0;
             if (isFirstOfItsKind)
             {
-                procs.AddRange(triggerRules.GetAuraAppliedToEnemyProcs(instance, auraId));
-                triggerRules.AddAuraAppliedProcs(instance, auraId, procs);
+                procs.AddRange(spellEffectProcs.GetAuraAppliedToEnemyProcs(instance, auraId));
+                spellEffectProcs.AddAuraAppliedProcs(instance, auraId, procs);
             }
         }
 
@@ -119,7 +137,7 @@ public sealed partial class SummonSpell
         return aura;
     }
 
-    void putOnBoard(MapObjectInstance instance, in SummonOptions opts, DisplayData displayData)
+    internal void PutOnBoard(MapObjectInstance instance, in SummonOptions opts, DisplayData displayData)
     {
         model.AddMapObject(instance);
         skillTracking.TrackMapObjectCreated(instance);
@@ -142,7 +160,7 @@ public sealed partial class SummonSpell
         }
     }
 
-    void readyForAction(MapObjectInstance instance, MapObjectInstance? displaced, in SummonOptions opts)
+    internal void ReadyForAction(MapObjectInstance instance, MapObjectInstance? displaced, in SummonOptions opts)
     {
         instance.isSummoningSick = GetSummoningSickAll(instance.mapObjectData);
         if (displaced is not null)

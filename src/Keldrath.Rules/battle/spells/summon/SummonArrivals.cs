@@ -1,9 +1,23 @@
 namespace battle;
 
-// The spells that a map object casts as it enters the board, and the trap that may be waiting for it.
-public sealed partial class SummonSpell
+/// <summary>The spells that a map object casts as it enters the board, and the trap that may be waiting for it.</summary>
+public sealed class SummonArrivals
 {
-    void triggerEntry(
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required TrapRules trapRules { get; init; }
+    public required MovementProcs movementProcs { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required SummonProcs summonProcs { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+
+    internal void TriggerEntry(
         PlayerId owner,
         MapObjectInstance instance,
         MapObjectInstance? displaced,
@@ -18,8 +32,8 @@ public sealed partial class SummonSpell
             CheckCastOnDisplace(owner, instance, opts, displayData);
         }
 
-        triggerRules.LandOnTileProcs(instance, instance.position, displayData);
-        DoSummonProcs(owner, instance, opts, isTransform: false, displayData);
+        movementProcs.LandOnTileProcs(instance, instance.position, displayData);
+        summonProcs.DoSummonProcs(owner, instance, opts, isTransform: false, displayData);
         if (!opts.noWarcry)
             DoArrivals(owner, instance, opts, displayData);
 
@@ -29,7 +43,7 @@ public sealed partial class SummonSpell
                 auraApplication.CopyAura(instance, isSpellCard: false, aura, displayData);
         }
 
-        runOrBuffer(auraProcs, opts, displayData);
+        summonProcs.RunOrBuffer(auraProcs, opts, displayData);
         if (displayData.IsKept)
             displayData.Add(displayDetails.HealthBarSync(instance));
     }
@@ -68,16 +82,16 @@ public sealed partial class SummonSpell
 
         if (warcry.Count > 0)
         {
-            var proc = ownSpellsProc(owner, instance, warcry, opts.secondaryTile, opts);
+            var proc = SummonProcs.OwnSpellsProc(owner, instance, warcry, opts.secondaryTile, opts);
             proc.discardId = opts.discardId;
-            runOrBuffer([proc], opts, displayData);
+            summonProcs.RunOrBuffer([proc], opts, displayData);
         }
 
         // A warcry that replays the latest warcry must not become the latest itself.
         if (battleSim.FindPlayer(owner) is { } player && !warcry.Exists(replaysWarcry))
-            player.mostRecentWarcry = ownSpellsProc(owner, instance, warcry, opts.secondaryTile, opts);
+            player.mostRecentWarcry = SummonProcs.OwnSpellsProc(owner, instance, warcry, opts.secondaryTile, opts);
 
-        runOrBuffer(playedOnTargetProcs(instance, opts.discardId), opts, displayData);
+        summonProcs.RunOrBuffer(summonProcs.PlayedOnTargetProcs(instance, opts.discardId), opts, displayData);
     }
 
     /// <summary>Springs the trap that the card's play set off, now that there is a unit for it to catch.</summary>
@@ -118,7 +132,7 @@ public sealed partial class SummonSpell
         {
             var castOpts = new CastSpellOptions
             {
-                sourceData = sourceOf(instance, opts),
+                sourceData = SummonProcs.SourceOf(instance, opts),
                 tile = instance.position,
                 secondaryTile = opts.secondaryTile,
                 discardId = opts.discardId,
@@ -144,27 +158,4 @@ public sealed partial class SummonSpell
 
         return spells;
     }
-
-    static SpellSource sourceOf(MapObjectInstance instance, in SummonOptions opts) =>
-        new SpellSource()
-            .SetPlayCardSource(opts.sourceData?.sourceCardInstance, opts.sourceData?.sourceCardData)
-            .SetProcSource(instance);
-
-    static ProcActivation ownSpellsProc(
-        PlayerId owner,
-        MapObjectInstance instance,
-        List<int> spellIds,
-        Tile secondaryTile,
-        in SummonOptions opts
-    ) =>
-        new([.. spellIds])
-        {
-            owner = owner,
-            sourceData = sourceOf(instance, opts),
-            tile = instance.position,
-            secondaryTile = secondaryTile,
-        };
-
-    void runOrBuffer(List<ProcActivation> procs, in SummonOptions opts, DisplayData displayData) =>
-        procManager.ExecuteOrBuffer(opts.bufferProcs, procs, TryExecuteProcArgs.EMPTY, displayData);
 }

@@ -1,9 +1,22 @@
 namespace battle;
 
-// Finding and clearing a tile for the newcomer, and showing it there.
-public sealed partial class SummonSpell
+/// <summary>Finding and clearing a tile for the newcomer, and showing it there.</summary>
+public sealed class SummonPlacing
 {
-    Tile findSpawnTile(PlayerId owner, Tile position, in SummonOptions opts) =>
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
+    internal Tile FindSpawnTile(PlayerId owner, Tile position, in SummonOptions opts) =>
         boardQueries.GetOpenSpawnPosition(
             owner,
             position,
@@ -20,7 +33,7 @@ public sealed partial class SummonSpell
         );
 
     /// <summary>Stomps or pushes aside what stands on the tile. Returns what is to be shown of that.</summary>
-    DisplayData? clearTile(PlayerId owner, Tile tile)
+    internal DisplayData? ClearTile(PlayerId owner, Tile tile)
     {
         if (battleSim.GetObjectAtTile(tile) is not { } occupant)
             return null;
@@ -47,7 +60,7 @@ public sealed partial class SummonSpell
             || (occupant.position.x != backColumn && attributeHelper.IsStompableOutsideOfBackRow(occupant));
     }
 
-    void face(MapObjectInstance instance, Tile requested, in SummonOptions opts)
+    internal void Face(MapObjectInstance instance, Tile requested, in SummonOptions opts)
     {
         if (instance.teamOwner == TeamId.Team2)
             instance.facing = -1;
@@ -58,7 +71,7 @@ public sealed partial class SummonSpell
         boardQueries.SetTeamFacing(instance);
     }
 
-    void showSummonEffect(
+    internal void ShowSummonEffect(
         PlayerId owner,
         MapObject definition,
         Tile tile,
@@ -80,7 +93,7 @@ public sealed partial class SummonSpell
             );
     }
 
-    void appear(
+    internal void Appear(
         MapObjectInstance instance,
         in SummonOptions opts,
         DisplayData? occupantDisplay,

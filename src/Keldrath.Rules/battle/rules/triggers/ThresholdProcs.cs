@@ -1,18 +1,26 @@
 namespace battle;
 
-// Procs that wait for a number: so many events, a cost, an attack value, a hand size.
-public sealed partial class TriggerRules
+/// <summary>Procs that wait for a number: so many events, a cost, an attack value, a hand size.</summary>
+public sealed class ThresholdProcs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardProcs cardProcs { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public void SummonedMapObjectProcs(
         MapObjectInstance target,
         List<ProcActivation>? procBuffer,
         DisplayData displayData
     ) =>
-        tryEventCounter(EventCounterType.summonMapObject, procBuffer, displayData, (holder, rule) =>
+        TryEventCounter(EventCounterType.summonMapObject, procBuffer, displayData, (holder, rule) =>
             boardQueries.Matches(holder.owner, target, rule, new FilterOpts { source = holder })
         );
 
-    void tryEventCounter(
+    internal void TryEventCounter(
         EventCounterType theType,
         List<ProcActivation>? procBuffer,
         DisplayData displayData,
@@ -85,8 +93,8 @@ public sealed partial class TriggerRules
                     continue;
                 if (!procManager.TryCreateProc(card, aura, default, out var proc))
                     continue;
-                proc.sourceData = cardSource(card, aura);
-                proc.tile = handProcTile;
+                proc.sourceData = cardProcs.CardSource(card, aura);
+                proc.tile = CardProcs.HandProcTile;
                 proc.storedTarget = battleSim.GetMapObject(aura.storedInstanceId);
                 return proc;
             }

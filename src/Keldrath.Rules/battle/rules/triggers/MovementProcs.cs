@@ -1,7 +1,17 @@
 namespace battle;
 
-public sealed partial class TriggerRules
+/// <summary>The procs and traps that movement sets off: a move begun on purpose, a move completed, landing on a tile.</summary>
+public sealed class MovementProcs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required TrapRules trapRules { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public bool IntentionalMovementProcs(MapObjectInstance instance, DisplayData displayData) =>
         instance.IsUnit()
         && trapRules.TriggerTraps(
