@@ -130,6 +130,33 @@ public sealed class FriendsOnlineTests : IDisposable
     }
 
     [Fact]
+    public void A_direct_message_shown_just_before_the_game_quits_comes_again_at_the_next_start_and_is_not_shown_twice()
+    {
+        befriend(ada, bo);
+        runAll(() => sees(ada, bo, PresenceState.online));
+
+        // Bo's game runs no frame while the line reaches its socket; it then takes the line in and shows it, and quits
+        // before its next frame would tell the server that it holds the line.
+        whisper(ada, bo, "Only once");
+        runOnly(ada, () => pushes(bo) == 1);
+        bo.Host.Do(() =>
+        {
+            var presence = (SocialPresenceController)bo.Get<ISocialPresenceController>();
+            foreach (var message in socialConnection(bo).FlushIncoming() ?? [])
+                presence.OnMessage(message);
+        });
+        Assert.Equal(["Only once"], texts(bo));
+        bo.Restart();
+
+        // The server sends the line again to the game started anew, which knows it from Bo's local data.
+        bo.SignIn().ToMainMenu();
+        runAll(() => isPresent(bo) && pushes(bo) == 1);
+        whisper(ada, bo, "And this");
+        runAll(() => heard(bo).Count > 0 && texts(bo).Contains("And this"));
+        Assert.Equal(["And this"], texts(bo));
+    }
+
+    [Fact]
     public void A_friend_is_seen_going_into_a_battle_and_coming_back_within_a_few_seconds()
     {
         befriend(ada, bo);

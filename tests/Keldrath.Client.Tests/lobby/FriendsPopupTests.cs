@@ -182,15 +182,34 @@ public sealed class FriendsPopupTests : IDisposable
         host.RunFor(0.2);
         Assert.Equal(("", 0), (window.EntryText, window.Lines.Count));
 
-        // Read once, the rules do not come again, and the window's entry has the keys as it opens.
+        // Closed, the rules give the keys back to the entry beneath; read once, they do not come again, and the
+        // window's entry has the keys as it opens.
         host.Click("I will");
         host.RunFor(0.6);
+        host.Type("hi");
+        Assert.Equal("hi", window.EntryText);
         host.Do(chat.CloseUniversalChat);
+        host.Do(() => window.Type(""));
         host.Do(chat.OpenUniversalChat);
         host.RunFor(0.6);
         host.Type("hello");
         Assert.False(host.Do(() => popups.HasPopup(IChatRulesPopup.Name)));
         Assert.Equal("hello", window.EntryText);
+    }
+
+    [Fact]
+    public void Rules_closed_after_the_chat_give_the_keys_to_nothing_beneath()
+    {
+        host.Do(() => game.Get<tutorial.ITutorialProgress>().GetData()!.didChatRules2 = false);
+        var chat = game.Get<IUserChatManager>();
+        host.Do(chat.OpenUniversalChat);
+        var window = host.Stage.Find<UniversalChatPopup>()!;
+        host.RunFor(0.6);
+        host.Do(chat.CloseUniversalChat);
+        host.Do(() => popups.GetCurrentPopups().OfType<ChatRulesPopup>().Single().close());
+        host.RunFor(0.6);
+        host.Type("hello");
+        Assert.Equal("", window.EntryText);
     }
 
     [Fact]
