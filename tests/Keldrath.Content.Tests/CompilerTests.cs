@@ -133,6 +133,18 @@ public sealed class CompilerTests
     }
 
     [Fact]
+    public void A_deck_naming_a_card_whose_id_its_list_cannot_hold_is_reported_where_it_names_it()
+    {
+        change("missions/crown_goose.yaml", "angry_goose x6", "big x6");
+
+        var compiled = compileCard("choiceCard: { id: 70000, name: big }");
+
+        Assert.Contains(compiled.faults, fault =>
+            fault.place == new Place("missions/crown_goose.yaml", 12) && fault.message.Contains("the id 70000")
+        );
+    }
+
+    [Fact]
     public async Task Aliases_that_would_stand_for_billions_of_values_are_refused_at_their_line()
     {
         var keys = string.Join(", ", Enumerable.Range(0, 10).Select(key => $"k{key}: *a{{0}}"));

@@ -310,6 +310,9 @@ sealed class KeptBranches : IDisposable
         return SKRectI.Inflate(SKRectI.Ceiling(all, outwards: true), 1, 1);
     }
 
+    /// <summary>What of a kept image lies around its opaque core and is not clear, strip by strip.</summary>
+    readonly record struct Rim(SKRectI above, SKRectI below, SKRectI left, SKRectI right);
+
     /// <summary>All that decides how one graphic of a kept branch comes out, or where a clip inside it cuts.</summary>
     readonly record struct KeptPart(
         Graphic? graphic,
@@ -335,8 +338,9 @@ sealed class KeptBranches : IDisposable
         SKPointI corner;
         SKSizeI size;
         SKRectI core;
+        Rim rim;
         long takenIn = -1;
-        Task<(SKImage picture, SKRectI core)>? making;
+        Task<(SKImage picture, SKRectI core, Rim rim)>? making;
         (SKPointI corner, SKSizeI size, Quad at, KeptPart[] parts) makingFor;
 
         public long Pixels => (long)size.Width * size.Height;
@@ -372,7 +376,7 @@ sealed class KeptBranches : IDisposable
         public void Finish(in Quad at, List<KeptPart> shown)
         {
             picture = surface!.Snapshot();
-            core = coreOf(picture);
+            (core, rim) = coreOf(picture);
             madeAt = at;
             made.Clear();
             made.AddRange(shown);
@@ -403,7 +407,7 @@ sealed class KeptBranches : IDisposable
                 return;
             making = null;
             picture?.Dispose();
-            (picture, core) = done.ValueOfFinished();
+            (picture, core, rim) = done.ValueOfFinished();
             (corner, size, madeAt) = (makingFor.corner, makingFor.size, makingFor.at);
             made.Clear();
             made.AddRange(makingFor.parts);
@@ -440,15 +444,7 @@ sealed class KeptBranches : IDisposable
         /// </summary>
         void drawAroundCore(SKCanvas canvas)
         {
-            var (width, height) = (picture!.Width, picture.Height);
-            ReadOnlySpan<SKRectI> rim =
-            [
-                new(0, 0, width, core.Top),
-                new(0, core.Bottom, width, height),
-                new(0, core.Top, core.Left, core.Bottom),
-                new(core.Right, core.Top, width, core.Bottom),
-            ];
-            foreach (var piece in rim)
+            foreach (var piece in (ReadOnlySpan<SKRectI>)[rim.above, rim.below, rim.left, rim.right])
                 if (!piece.IsEmpty)
                     drawPiece(canvas, piece, null);
             drawPiece(canvas, core, replace);
@@ -474,7 +470,7 @@ sealed class KeptBranches : IDisposable
             making = null;
         }
 
-        static (SKImage, SKRectI) drawAside(SKPicture recording, SKSizeI wanted)
+        static (SKImage, SKRectI, Rim) drawAside(SKPicture recording, SKSizeI wanted)
         {
             using (recording)
             {
@@ -482,14 +478,30 @@ sealed class KeptBranches : IDisposable
                 canvas.Canvas.Clear();
                 canvas.Canvas.DrawPicture(recording);
                 var picture = canvas.Snapshot();
-                return (picture, coreOf(picture));
+                var (core, rim) = coreOf(picture);
+                return (picture, core, rim);
             }
         }
 
-        static SKRectI coreOf(SKImage picture)
+        /// <summary>
+        /// The opaque core, and the four strips around it, each cut down to what is not clear in it: blending clear
+        /// pixels changes nothing, and a software driver would read and blend each all the same.
+        /// </summary>
+        static (SKRectI core, Rim rim) coreOf(SKImage picture)
         {
             using var pixels = picture.PeekPixels();
-            return pixels == null ? SKRectI.Empty : OpaqueCore.Of(pixels);
+            if (pixels == null || OpaqueCore.Of(pixels) is not { IsEmpty: false } core)
+                return (SKRectI.Empty, default);
+            var (width, height) = (picture.Width, picture.Height);
+            return (
+                core,
+                new(
+                    OpaqueCore.InkWithin(pixels, new(0, 0, width, core.Top)),
+                    OpaqueCore.InkWithin(pixels, new(0, core.Bottom, width, height)),
+                    OpaqueCore.InkWithin(pixels, new(0, core.Top, core.Left, core.Bottom)),
+                    OpaqueCore.InkWithin(pixels, new(core.Right, core.Top, width, core.Bottom))
+                )
+            );
         }
     }
 }

@@ -31,16 +31,44 @@ public static class OpaqueCore
         return core.Width >= SmallestSide && core.Height >= SmallestSide ? core : SKRectI.Empty;
     }
 
+    /// <summary>
+    /// The smallest rectangle that holds every pixel of the area that is not wholly clear: what of it needs drawing at
+    /// all. The whole area if the pixels are of a kind whose alpha is not their fourth byte.
+    /// </summary>
+    public static SKRectI InkWithin(SKPixmap pixels, SKRectI area)
+    {
+        area.Intersect(SKRectI.Create(pixels.Width, pixels.Height));
+        if (pixels.ColorType is not (SKColorType.Rgba8888 or SKColorType.Bgra8888) || !BitConverter.IsLittleEndian)
+            return area;
+        var picture = new Rows(pixels.GetPixelSpan(), pixels.RowBytes, pixels.Width, pixels.Height);
+        var (left, top, right, bottom) = (area.Right, area.Bottom, area.Left, area.Top);
+        for (var y = area.Top; y < area.Bottom; y++)
+            if (picture.InkedRun(y, area.Left, area.Right) is var (first, last))
+                (left, top, right, bottom) = (Math.Min(left, first), Math.Min(top, y), Math.Max(right, last), y + 1);
+        return left < right ? new(left, top, right, bottom) : SKRectI.Empty;
+    }
+
     /// <summary>The pixels as words, row by row, whose top byte is the alpha: opaque is at least 0xFF000000.</summary>
     readonly ref struct Rows(ReadOnlySpan<byte> bytes, int rowBytes, int width, int height)
     {
         const uint leastOpaque = 0xFF000000;
+        const uint leastInked = 0x01000000;
 
         readonly ReadOnlySpan<byte> bytes = bytes;
         public readonly int width = width;
         public readonly int height = height;
 
         ReadOnlySpan<uint> row(int y) => MemoryMarshal.Cast<byte, uint>(bytes.Slice(y * rowBytes, width * 4));
+
+        /// <summary>From the first to past the last pixel of a stretch of a row that is not wholly clear, if any is.</summary>
+        public (int first, int last)? InkedRun(int y, int left, int right)
+        {
+            var pixels = row(y)[left..right];
+            var first = pixels.IndexOfAnyInRange(leastInked, uint.MaxValue);
+            return first < 0
+                ? null
+                : (left + first, left + pixels.LastIndexOfAnyInRange(leastInked, uint.MaxValue) + 1);
+        }
 
         public bool IsOpaque(int y, int left, int right) =>
             row(y)[left..right].IndexOfAnyInRange(0u, leastOpaque - 1) < 0;

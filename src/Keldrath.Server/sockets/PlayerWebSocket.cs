@@ -94,7 +94,32 @@ abstract class PlayerWebSocket : ISocketObserver
     /// </summary>
     protected abstract Task OnProcessLost();
 
-    void processLost() => _ = Task.Run(() => Silo.Quietly(OnProcessLost));
+    /// <summary>
+    /// The grains are told while the cluster still shares out where the dead process's grains are to be found: a call
+    /// made then fails or is cancelled, and a queue that died with the process was never joined again, its players left
+    /// waiting in nothing.
+    /// </summary>
+    void processLost() =>
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await Silo.Quietly(() =>
+                    Silo.WhileUnreachable(
+                        async () =>
+                        {
+                            await OnProcessLost();
+                            return true;
+                        },
+                        closing.Token
+                    )
+                );
+            }
+            catch (OperationCanceledException)
+            {
+                // The socket closed meanwhile; what it held goes with it.
+            }
+        });
 
     protected async Task Serve()
     {

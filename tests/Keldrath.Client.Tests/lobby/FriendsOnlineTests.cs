@@ -105,13 +105,22 @@ public sealed class FriendsOnlineTests : IDisposable
         // Bo's game runs no frame meanwhile: the line reaches its socket, and waits there unread and not yet held.
         whisper(ada, bo, "Keep this one");
         runOnly(ada, () => pushes(bo) == 1);
-        bo.Host.Do(() =>
-            ((SocialPresenceController)bo.Get<ISocialPresenceController>()).Connection!.CancelOperations()
-        );
+        var dropped = bo.Host.LogLines.Count;
+        bo.Host.Do(() => socialConnection(bo).CancelOperations());
         runAll(() => pushes(bo) == 2 && heard(bo).Count == 1);
         Assert.Equal(["Keep this one"], texts(bo));
 
-        // Held now, it is not sent again, not even to a game started anew; what came after is.
+        // Held now, it is not sent again, not even to a game started anew; what came after is. The server reads what
+        // a socket says in order: once it has answered every ping sent after the game said it holds the line, it has
+        // forgotten the line.
+        runAll(() => said(bo, since: dropped, "Send message: directMessagesHeld") > 0);
+        var pings = said(bo, since: dropped, "Send message: ping");
+        bo.Host.Do(() => socialConnection(bo).SendMessage(TCPClientMessageId.ping, null, TCPSendOpts.DEFAULT));
+        runAll(() =>
+            said(bo, since: dropped, "Send message: ping") is var sent
+            && sent > pings
+            && said(bo, since: dropped, "Received pong") >= sent
+        );
         bo.Restart();
         bo.SignIn().ToMainMenu();
         runAll(() => isPresent(bo));
@@ -237,6 +246,13 @@ public sealed class FriendsOnlineTests : IDisposable
         game.Host.Do(() => game.Get<ISocialPresenceController>().GetPresence(id(friend))) == state;
 
     static string[] texts(HeadlessGame game) => [.. heard(game).Select(message => message.text)];
+
+    static WebSocketsConnection socialConnection(HeadlessGame game) =>
+        ((SocialPresenceController)game.Get<ISocialPresenceController>()).Connection!;
+
+    /// <summary>How many lines of the game's log since the given one hold the text.</summary>
+    static int said(HeadlessGame game, int since, string text) =>
+        game.Host.LogLines.Skip(since).Count(line => $"{line}".Contains(text));
 
     /// <summary>How many direct messages the game's sockets have taken in, read or not.</summary>
     static int pushes(HeadlessGame game) =>

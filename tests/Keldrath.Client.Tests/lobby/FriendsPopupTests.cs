@@ -168,6 +168,32 @@ public sealed class FriendsPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_chats_rules_come_first_and_what_is_typed_over_them_stays_out_of_the_entry()
+    {
+        host.Do(() => game.Get<tutorial.ITutorialProgress>().GetData()!.didChatRules2 = false);
+        var chat = game.Get<IUserChatManager>();
+        host.Do(chat.OpenUniversalChat);
+        var window = host.Stage.Find<UniversalChatPopup>()!;
+        host.RunFor(0.6);
+        Assert.True(host.Do(() => popups.HasPopup(IChatRulesPopup.Name)));
+
+        host.Type("hello");
+        host.Press(Key.enter);
+        host.RunFor(0.2);
+        Assert.Equal(("", 0), (window.EntryText, window.Lines.Count));
+
+        // Read once, the rules do not come again, and the window's entry has the keys as it opens.
+        host.Click("I will");
+        host.RunFor(0.6);
+        host.Do(chat.CloseUniversalChat);
+        host.Do(chat.OpenUniversalChat);
+        host.RunFor(0.6);
+        host.Type("hello");
+        Assert.False(host.Do(() => popups.HasPopup(IChatRulesPopup.Name)));
+        Assert.Equal("hello", window.EntryText);
+    }
+
+    [Fact]
     public void Typing_a_whisper_to_a_friend_switches_the_chat_to_them_until_the_prefix_is_touched()
     {
         var chat = game.Get<IUserChatManager>();

@@ -48,6 +48,37 @@ public sealed class OpaqueCoreTests
         Assert.True(OpaqueCore.Of(pixels).IsEmpty);
     }
 
+    [Theory]
+    // The strip above a rounded face: only the rows of the face hold ink, and only across it.
+    [InlineData("rounded face", 0, 0, 200, 40, 20, 20, 170, 40)]
+    [InlineData("small spot", 0, 0, 200, 200, 90, 90, 110, 110)]
+    // Nothing but clear pixels: nothing to draw.
+    [InlineData("small spot", 0, 0, 80, 200, 0, 0, 0, 0)]
+    public void The_ink_of_an_area_holds_every_pixel_that_is_not_clear_and_no_clear_row_or_column_more(
+        string picture,
+        int left,
+        int top,
+        int right,
+        int bottom,
+        int inkLeft,
+        int inkTop,
+        int inkRight,
+        int inkBottom
+    )
+    {
+        using var image = draw(picture);
+        using var pixels = image.PeekPixels();
+        var area = new SKRectI(left, top, right, bottom);
+
+        var ink = OpaqueCore.InkWithin(pixels, area);
+
+        Assert.Equal(new SKRectI(inkLeft, inkTop, inkRight, inkBottom), ink);
+        for (var y = top; y < bottom; y++)
+        for (var x = left; x < right; x++)
+            if (!ink.Contains(x, y))
+                Assert.True(pixels.GetPixelColor(x, y).Alpha == 0, $"({x}, {y}) outside {ink} is not clear");
+    }
+
     static SKImage draw(string picture)
     {
         using var surface = SKSurface.Create(new SKImageInfo(side, side));

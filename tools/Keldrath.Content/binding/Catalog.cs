@@ -89,19 +89,29 @@ sealed class Catalog(Faults faults)
 
     void resolve(Entry entry, Link link)
     {
+        var itemType = Schema.ItemType(link.field.FieldType);
+        List<object> values = [];
         foreach (var target in link.targets)
-            if ((target.entry ??= Find(link.kind, target.name)) is null)
+        {
+            if ((target.entry ??= Find(link.kind, target.name)) is not { } found)
+            {
                 faults.Add(
                     target.place,
                     $"there is no {link.kind.Name} named \"{target.name}\"{Hint(link.kind, target.name)}"
                 );
+                continue;
+            }
 
-        var records = entry.Targets(link.field.Name).Select(target => target.record);
-        Schema.Fill(
-            link.field,
-            entry.record,
-            records.Select(record => record is StaticRecord { id: var id } ? id : record)
-        );
+            var value = found.record is StaticRecord { id: var id } ? id : found.record;
+            if (Schema.Holds(itemType, value))
+                values.Add(value);
+            else
+                faults.Add(
+                    target.place,
+                    $"the id {value} of \"{target.name}\" is more than {link.field.Name} can hold"
+                );
+        }
+        Schema.Fill(link.field, entry.record, values);
     }
 
     IList? listOf(Type kind) =>

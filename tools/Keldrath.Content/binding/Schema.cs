@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json.Serialization;
 
@@ -63,6 +64,22 @@ static class Schema
     /// <summary>The element type of an array or list, and any other type itself.</summary>
     public static Type ItemType(Type type) =>
         type.GetElementType() ?? (IsList(type) ? type.GenericTypeArguments[0] : type);
+
+    /// <summary>Whether a value can be stored as that item: a number must lie within its type's range.</summary>
+    public static bool Holds(Type itemType, object value)
+    {
+        if (!itemType.IsPrimitive || value is not IConvertible number)
+            return true;
+        try
+        {
+            Convert.ChangeType(number, itemType, CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (OverflowException)
+        {
+            return false;
+        }
+    }
 
     public static void Fill(FieldInfo field, object record, IEnumerable<object> values)
     {

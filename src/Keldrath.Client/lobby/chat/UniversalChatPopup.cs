@@ -19,10 +19,11 @@ public sealed class UniversalChatPopup : Component
     {
         var sheet = new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true }
             .With(chatScrollBox.Fill(16))
-            .Sized(height: 470);
+            .Sized(height: 390);
+        // It stands above the round buttons along the foot of the menus, whose faces it covered.
         this.Named("UniversalChatPopup")
-            .Sized(LineWidth + 160, 720)
-            .Anchored(Anchor.BottomRight, -24, 64)
+            .Sized(LineWidth + 160, 640)
+            .Anchored(Anchor.BottomRight, -24, 170)
             .With(Panel(Heading().Localized("hud.chat.title"), sheet, chatTextEntry, socialButton).Fill())
             .Hidden();
     }
@@ -70,6 +71,9 @@ public sealed class UniversalChatPopup : Component
     }
 
     public void AutoFocusChatEntry() => chatTextEntry.Focus();
+
+    /// <summary>The entry gives the keys up, to a popup over the window; a click on it takes them again.</summary>
+    public void ReleaseChatEntry() => chatTextEntry.Unfocus();
 
     public void SetChatTypingReactMode(LobbyChatModeInfo modeInfo)
     {

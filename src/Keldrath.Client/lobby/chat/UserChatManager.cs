@@ -186,8 +186,10 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         {
             chatPopup.SetActive(true);
             chatPopup.OnWake();
-            // The first time, the rules of the chat come first.
-            tutorialManager.OnChatEntered();
+            // The first time, the rules of the chat come first, and what is typed meanwhile does not reach the entry
+            // beneath them.
+            if (tutorialManager.OnChatEntered())
+                chatPopup.ReleaseChatEntry();
         }
         chatPreview?.Close();
     }

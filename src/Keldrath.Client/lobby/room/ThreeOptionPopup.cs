@@ -9,7 +9,7 @@ public sealed class ThreeOptionPopup : PopupDisplay
         this.With(Modal(Dialog(900, title, body, Row(24, muteButton, declineButton, acceptButton))));
 
     public Label title { get; } = Heading().Localized("lobby.receivedChallenge.title").Aligned(Anchor.Left);
-    public Label body { get; } = Paragraph().Aligned(Anchor.Left);
+    public Label body { get; } = Paragraph();
     public AdvancedButton acceptButton { get; } =
         PrimaryButton().Localized("lobby.receivedChallenge.accept").Sized(240);
     public AdvancedButton declineButton { get; } =
