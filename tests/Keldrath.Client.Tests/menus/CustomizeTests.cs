@@ -22,7 +22,7 @@ public sealed class CustomizeTests : GameTest
         Assert.Same(forSale[0], icons.Single(icon => icon.IsSelected));
 
         offer = tryToBuy(forSale[1]);
-        host.WaitToSee("You do not have enough ingots for that. Get more?");
+        host.WaitToSee("You have too few ingots. Get more?");
         host.Click("Not now");
         host.RunUntil(() => offer.isDestroyed);
         Assert.False(game.Get<IUserCustomizeManager>().IsPlayerIconUnlocked(forSale[1].playerIcon.encodingInt));

@@ -65,7 +65,7 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         host.RunUntil(() => inspect.isDestroyed);
 
         host.Click(unlock.BuyButton);
-        host.WaitToSee("You do not have enough emeralds for that.", seconds: 2);
+        host.WaitToSee("You have too few emeralds. Get more?", seconds: 2);
         Assert.Equal(0, server.CountOf(Paths.buyPremiumBattlePass));
         game.DismissPopups();
 

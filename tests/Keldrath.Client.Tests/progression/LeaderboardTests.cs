@@ -28,6 +28,7 @@ public sealed class LeaderboardTests : ScriptedServerTest
 
         var board = game.ToLeaderboard();
         host.RunUntil(() => board.EntryLines.Count == 3);
+        Assert.False(host.Sees("Your friends will stand here beside you. Add them from the friends list."));
         Assert.Equal(
             [("1", "Hild", "2,000", false), ("2", "Me", "~", true), ("3", "Mab", "~", false)],
             board.EntryLines.Select(line =>
@@ -40,6 +41,8 @@ public sealed class LeaderboardTests : ScriptedServerTest
         Assert.Equal("1", board.EntryLines[0].positionText.Text);
         Assert.True(board.EntryLines[0].isHighlighted);
         Assert.Equal("You and Your Friends", board.screenRef.heading.Text);
+        // The player alone on it is told where friends come from; the global board says nothing of it.
+        Assert.True(host.Sees("Your friends will stand here beside you. Add them from the friends list."));
 
         host.Click(board.screenRef.backButton);
         game.ToLeaderboard();

@@ -78,7 +78,7 @@ public sealed class QuestScreenTests : ScriptedServerTest
         host.Do(() => quests.LoadAllQuests(new(), autoPopup: false, data.version));
         host.Click("Quests");
         host.Click("More Quests");
-        host.WaitToSee("You do not have enough emeralds for that. Get more?");
+        host.WaitToSee("You have too few emeralds. Get more?");
         host.Click("Not now");
 
         host.Do(() => inventory.SetCurrency([(int)CurrencyType.hard], [data.EconomyConfig.questRefillPrice]));

@@ -67,7 +67,7 @@ public sealed class ShopScreenTests : GameTest
         host.RunFor(0.5);
         host.Click(shop.Displays.OfType<ShopItemMultiplePack>().Last().priceButtons.hardBuyButton);
         host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
-        host.WaitToSee("You do not have enough emeralds for that. Get more?");
+        host.WaitToSee("You have too few emeralds. Get more?");
         host.Click("Get emeralds");
         host.RunUntil(() => shop.currentTab == ShopTab.hardCurrency);
         Assert.Equal((ingots, emeralds), (currency(CurrencyType.soft), currency(CurrencyType.hard)));

@@ -23,7 +23,7 @@ public sealed class ShopTests : ScriptedServerTest
         var shop = signedIn<IShopManager>();
 
         var tooMany = host.Do(() => buy(2));
-        host.WaitToSee("You do not have enough emeralds for that. Get more?");
+        host.WaitToSee("You have too few emeralds. Get more?");
         host.Click("Not now");
         Assert.True(host.Await(() => tooMany).err);
         Assert.Equal(0, server.CountOf(Paths.shopPurchase));

@@ -69,7 +69,7 @@ sealed class ShopShots : IShots
         {
             host.Click(shop.Displays.OfType<ShopItemMultiplePack>().First().priceButtons.hardBuyButton);
             host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
-            host.WaitToSee("You do not have enough emeralds for that. Get more?");
+            host.WaitToSee("You have too few emeralds. Get more?");
         });
         inspect("shop-preorder", () => host.Do(() =>
                 popups.Show<PreorderAdPopup>(

@@ -89,6 +89,13 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
             entryLines.Add(line);
         }
 
+        // A board of the player alone says where the others come from.
+        if (currentTab == TabId.friends && board.list.All(entry => entry.userId == userIDController.Id))
+            Paragraph(textManager.GetText("leaderboard.friends.alone"), 26)
+                .Tinted(Theme.SoftText)
+                .Sized(height: 120)
+                .Under(screenRef.listContainer);
+
         screenRef.listScroll.SetActive(true);
         screenRef.loadingSpinner.SetActive(false);
         resize();

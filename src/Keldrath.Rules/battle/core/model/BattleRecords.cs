@@ -48,6 +48,26 @@ public sealed class PlayedCardRecord
     public uint hardTarget;
     public uint secondaryHardTarget;
     public int targetCardInstanceId;
+
+    /// <summary>The record of a card played from a hand, aimed where the action aimed it.</summary>
+    public static PlayedCardRecord Of(
+        PlayCardAction action,
+        CardInstance card,
+        int turn,
+        int targetCardInstanceId = 0
+    ) =>
+        new()
+        {
+            caster = action.owner,
+            cardInstance = card,
+            turn = turn,
+            choiceIndex = action.choiceIndex,
+            tile = action.tile,
+            hardTarget = action.hardTarget,
+            secondaryTile = action.secondaryTile,
+            secondaryHardTarget = action.secondaryHardTarget,
+            targetCardInstanceId = targetCardInstanceId,
+        };
 }
 
 /// <summary>An object that is off the board for some turns.</summary>

@@ -13,7 +13,6 @@ public sealed partial class AbilityHelper : IAbilityHelper
     public required IProcManager procManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required IPlayCardHelper playCardHelper { get; init; }
-    public required IDrawCard drawCard { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AbilityValidity abilityValidity { get; init; }
@@ -22,6 +21,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
     public required BoardQueries boardQueries { get; init; }
     public required CardProcs cardProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
+    public required HandDepartures handDepartures { get; init; }
 
     /// <summary>What the player chose, and where its effects are shown.</summary>
     sealed record Activation(
@@ -143,7 +143,8 @@ public sealed partial class AbilityHelper : IAbilityHelper
         if (ability.discardCost < 1)
             return;
 
-        foreach (var card in drawCard.Discard(owner, ability.discardCost, (int)use.discardId, default, use.display))
+        var discarded = handDepartures.Discard(owner, ability.discardCost, (int)use.discardId, default, use.display);
+        foreach (var card in discarded)
             use.discarded.AddOnce(card);
     }
 

@@ -22,7 +22,7 @@ public sealed partial class PlayCardHelper
 
         // As an ordinary play the card has been paid for already.
         if (config.trapImmediatePlayEvent)
-            model.playedCards.Add(playRecord(action, card));
+            model.playedCards.Add(PlayedCardRecord.Of(action, card, model.turnCount));
         else if (!options.useNoResources && !config.deferTrapCost)
             resourceManager.SpendResource(
                 owner,
@@ -39,7 +39,9 @@ public sealed partial class PlayCardHelper
 
         if (config.trapImmediatePlayEvent)
         {
-            model.executedCards.Add(playRecord(action, card, targetCardInstanceId: (int)card.id));
+            model.executedCards.Add(
+                PlayedCardRecord.Of(action, card, model.turnCount, targetCardInstanceId: (int)card.id)
+            );
             cardProcs.AfterExecuteCardProcs(card, [], mapInstanceSnapshot ?? [.. model.mapObjects], displayData);
         }
 
@@ -142,20 +144,6 @@ public sealed partial class PlayCardHelper
         var cardData = battleSim.GetCardData(card);
         return cardData.choiceCards.Length == 0 ? cardData : cardData.choiceCards.ElementAtOrDefault(choiceIndex);
     }
-
-    PlayedCardRecord playRecord(PlayCardAction action, CardInstance card, int targetCardInstanceId = 0) =>
-        new()
-        {
-            caster = action.owner,
-            cardInstance = card,
-            turn = model.turnCount,
-            choiceIndex = action.choiceIndex,
-            tile = action.tile,
-            hardTarget = action.hardTarget,
-            secondaryTile = action.secondaryTile,
-            secondaryHardTarget = action.secondaryHardTarget,
-            targetCardInstanceId = targetCardInstanceId,
-        };
 
     void applyTrapAuras(
         PlayerId owner,

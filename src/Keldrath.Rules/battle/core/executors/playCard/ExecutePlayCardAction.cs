@@ -101,20 +101,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
         return times;
     }
 
-    void recordPlay(Play play) =>
-        model.playedCards.Add(
-            new PlayedCardRecord
-            {
-                caster = play.owner,
-                cardInstance = play.card,
-                turn = model.turnCount,
-                choiceIndex = play.action.choiceIndex,
-                tile = play.action.tile,
-                secondaryTile = play.action.secondaryTile,
-                hardTarget = play.action.hardTarget,
-                secondaryHardTarget = play.action.secondaryHardTarget,
-            }
-        );
+    void recordPlay(Play play) => model.playedCards.Add(PlayedCardRecord.Of(play.action, play.card, model.turnCount));
 
     void takeFromHand(Play play, DisplayData display)
     {

@@ -7,7 +7,6 @@ public sealed class AutoPlaySpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required IDrawCard drawCard { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required CardExecution cardExecution { get; init; }
@@ -16,6 +15,7 @@ public sealed class AutoPlaySpells
     public required BattleRandom battleRandom { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required CardSpells cardSpells { get; init; }
+    public required DeckSearches deckSearches { get; init; }
 
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
@@ -86,7 +86,7 @@ public sealed class AutoPlaySpells
         for (var playedAny = true; playedAny && budget > 0; )
         {
             playedAny = false;
-            foreach (var card in drawCard.FindInDeck(player.owner, search, context.spell))
+            foreach (var card in deckSearches.FindInDeck(player.owner, search, context.spell))
             {
                 // An earlier card of this pass may have drawn it.
                 if (!card.isInDeck || tryPlayAnyChoice(context, player, card) is null)
@@ -139,7 +139,11 @@ public sealed class AutoPlaySpells
         var display = context.displayData;
         cardQueries.AutoPlayCardDisplay(owner, card, cardData, opts.tile, useFromTile: false, default, display);
         if (card.isInDeck && !context.spell.HasMod(SpellMod.copy))
-            drawCard.RemoveCardFromDeck(owner, new(deckPlayerId, card, spellValues.GetIsSpellCard(context)), display);
+            deckSearches.RemoveCardFromDeck(
+                owner,
+                new(deckPlayerId, card, spellValues.GetIsSpellCard(context)),
+                display
+            );
 
         cardExecution.ExecuteCardNow(owner, card, cardData, opts, source: null, display);
         return true;

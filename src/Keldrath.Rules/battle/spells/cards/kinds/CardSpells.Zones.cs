@@ -13,13 +13,13 @@ public sealed partial class CardSpells
     internal void TakeFromZones(CardInstance card, DisplayData displayData)
     {
         if (isCardInHand(card) is { } holder)
-            drawCard.Remove(holder.owner, 1, (int)card.id, displayData);
+            handDepartures.Remove(holder.owner, 1, (int)card.id, displayData);
         isCardInDeck(card)?.TakeFromDeck(card);
     }
 
     /// <summary>Discards the card if it lies in its owner's hand.</summary>
     internal List<CardInstance> DiscardCard(CardInstance card, DisplayData displayData) =>
-        drawCard.Discard(card.owner, 1, (int)card.id, default, displayData);
+        handDepartures.Discard(card.owner, 1, (int)card.id, default, displayData);
 
     /// <summary>After decks were changed behind the draw service's back, the display is sent all of them anew.</summary>
     internal void ShowAllDecks(DisplayData displayData)

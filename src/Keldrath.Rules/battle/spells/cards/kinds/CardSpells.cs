@@ -10,7 +10,6 @@ public sealed partial class CardSpells
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required IDrawCard drawCard { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IMissionEventController missionEventController { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -29,6 +28,7 @@ public sealed partial class CardSpells
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
     public required CardQueries cardQueries { get; init; }
+    public required HandDepartures handDepartures { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

@@ -31,7 +31,7 @@ public sealed class DeckSearches
     )
     {
         var drawn = new List<CardInstance>();
-        if (handArrivals.IsCannotDraw(owner) && HandArrivals.CountsAsDraw(spell))
+        if (handArrivals.IsDrawStopped(owner, spell))
             return drawn;
 
         var player = battleSim.GetPlayer(owner);

@@ -25,6 +25,9 @@ public sealed class HandArrivals
     public bool IsCannotDraw(PlayerId owner) =>
         stateCalculations.GetCastle(owner) is { } castle && stateCalculations.HasAuraStat(castle, StatType.preventDraw);
 
+    /// <summary>A castle that may not draw stops a draw, but not a card gained by a spell that is no draw.</summary>
+    public bool IsDrawStopped(PlayerId owner, Spell? spell) => IsCannotDraw(owner) && CountsAsDraw(spell);
+
     public void AddCardToHandAsDrawEvent(Player player, in DrawOptions opts, CardInstance cardInstance)
     {
         player.hand.Add(cardInstance);

@@ -96,7 +96,7 @@ public sealed partial class TransformSpells
         display.Add(shown);
 
         var card = cardSpells.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
-        drawCard.AddCardToHandAsDrawEvent(caster, default, card);
+        handArrivals.AddCardToHandAsDrawEvent(caster, default, card);
         cardSpells.ApplyPlainAuras(auraIds, card, context);
         if (display.IsKept)
             display.Add(displayDetails.CardAuraUpdateEvent());
@@ -118,7 +118,7 @@ public sealed partial class TransformSpells
                 continue;
 
             var card = cardSpells.CreateCardFor(context.owner, cardData.id, context);
-            drawCard.AddCardToHandAsDrawEvent(caster, default, card);
+            handArrivals.AddCardToHandAsDrawEvent(caster, default, card);
             gain.positions.Add(rune.position);
             gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
         }

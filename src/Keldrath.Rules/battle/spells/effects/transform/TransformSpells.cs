@@ -12,7 +12,6 @@ public sealed partial class TransformSpells
     public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required IDrawCard drawCard { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required SummonProcs summonProcs { get; init; }
     public required ISkillTracking skillTracking { get; init; }
@@ -32,6 +31,7 @@ public sealed partial class TransformSpells
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
     public required CardQueries cardQueries { get; init; }
+    public required HandArrivals handArrivals { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

@@ -34,7 +34,7 @@ public sealed partial class SummoningSpells
             copy = context.spell.HasMod(SpellMod.copy),
             isSpellCard = spellValues.GetIsSpellCard(context),
         };
-        var taken = drawCard.DeckSearchRemove(player.owner, search, context.displayData);
+        var taken = deckSearches.DeckSearchRemove(player.owner, search, context.displayData);
         if (taken.showNoCardsFound)
             context.displayData.Add(new DrawCardEvent { showNoCardsFound = true });
         return taken.cards;
@@ -46,7 +46,7 @@ public sealed partial class SummoningSpells
 
         var unitIds = battleSim.DefinitionOf(card)?.summon ?? [];
         if (!spell.HasMod(SpellMod.copy))
-            drawCard.RemoveCardFromDeck(
+            deckSearches.RemoveCardFromDeck(
                 context.owner,
                 new(card.owner, card, spellValues.GetIsSpellCard(context)),
                 display
@@ -113,7 +113,7 @@ public sealed partial class SummoningSpells
         if (unitIds.Length == 0)
             return false;
 
-        drawCard.Remove(card.owner, 1, (int)card.id, context.displayData);
+        handDepartures.Remove(card.owner, 1, (int)card.id, context.displayData);
         var opts = cardSummonOptions(context, auraIds, card);
         foreach (var unitId in unitIds)
             summonSpell.Execute(context.owner, unitId, position, opts, context.displayData);

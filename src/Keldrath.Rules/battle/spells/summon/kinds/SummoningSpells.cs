@@ -8,7 +8,6 @@ public sealed partial class SummoningSpells
     public required IAttributeHelper attributeHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required IDrawCard drawCard { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required AuraSpells auraSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
@@ -16,6 +15,8 @@ public sealed partial class SummoningSpells
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
+    public required DeckSearches deckSearches { get; init; }
+    public required HandDepartures handDepartures { get; init; }
 
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
