@@ -46,7 +46,8 @@ public interface ITutorialManager : ITutorialPort
     void OnWildcardEarned(Node? target = null);
 
     /// <summary>True while the chat rules are shown; the message is then not sent.</summary>
-    bool OnChatEntered();
+    /// <param name="rulesClosed">Runs once the rules shown now are closed, accepted or not.</param>
+    bool OnChatEntered(Action? rulesClosed = null);
 
     /// <summary>Counts a victory towards the one request for a store rating.</summary>
     void TrackRequestUserStoreRating();

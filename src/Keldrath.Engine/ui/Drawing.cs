@@ -37,6 +37,9 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
     public static void Prepare(Action<SKCanvas, Vector2> draw, Vector2 size, float pixelsPerUnit, float bleed = 4) =>
         SharedArt.Prepare(draw, size, bleed, pixelsPerUnit);
 
+    /// <summary>Lets go of the pixels of shared art that no drawing shows, kept until now for a screen opened again.</summary>
+    public static void ReleaseUnusedShared() => SharedArt.ReleaseUnused();
+
     protected override void DrawContent(Painter painter, Rect rect)
     {
         if (rect.size != drawnSize)

@@ -58,6 +58,20 @@ static class SharedArt
             trim();
     }
 
+    /// <summary>Lets go of all the art that nothing shows, as when a battle leaves the menus behind.</summary>
+    public static void ReleaseUnused()
+    {
+        lock (gate)
+        {
+            while (unused.First is { Value: var oldest })
+            {
+                unused.RemoveFirst();
+                entries.Remove(oldest.key);
+                oldest.Sprite.Dispose();
+            }
+        }
+    }
+
     static Entry entryFor(Action<SKCanvas, Vector2> draw, Vector2 size, float bleed, float largestScale)
     {
         var key = new Key(draw.Method, size, bleed, largestScale);

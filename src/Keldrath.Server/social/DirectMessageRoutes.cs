@@ -41,10 +41,14 @@ static class DirectMessageRoutes
             return sent;
 
         var waiting = call.Other(target).Record<WaitingMessages>().messages;
-        // The guid is what the receiving game acknowledges, and drops a repeat by: the same one again is a repeat.
+        // The guid is what the receiving game acknowledges, and drops a repeat by: the same one again from the same
+        // sender is a repeat. Another sender's line never passes for one, nor is acknowledged with it: it is given a
+        // guid of the server's.
         var guid = isPlain(body.guid) ? body.guid : $"{Guid.NewGuid()}";
-        if (waiting.Any(message => message.guid == guid))
+        if (waiting.Any(message => message.guid == guid && message.from == call.userId))
             return sent;
+        if (waiting.Any(message => message.guid == guid))
+            guid = $"{Guid.NewGuid()}";
         waiting.Add(
             new DirectMessageReceivedData
             {

@@ -42,8 +42,10 @@ sealed class WaitingMessages
         services.Database.InTurn(db =>
         {
             var call = new Call(services.World, db) { userId = userId };
-            var removed = call.Record<WaitingMessages>().messages.RemoveAll(message => guids.Contains(message.guid));
-            call.SaveRecords();
+            var held = guids.ToHashSet();
+            var removed = call.Record<WaitingMessages>().messages.RemoveAll(message => held.Contains(message.guid));
+            if (removed > 0)
+                call.SaveRecords();
             return removed;
         });
 }

@@ -99,12 +99,7 @@ public sealed class FriendsOnlineTests : IDisposable
     [Fact]
     public void A_direct_message_whose_socket_closes_before_the_game_reads_it_comes_again_on_the_next_and_shows_once()
     {
-        befriend(ada, bo);
-        runAll(() => sees(ada, bo, PresenceState.online));
-
-        // Bo's game runs no frame meanwhile: the line reaches its socket, and waits there unread and not yet held.
-        whisper(ada, bo, "Keep this one");
-        runOnly(ada, () => pushes(bo) == 1);
+        lineWaitsInBosSocket("Keep this one");
         var dropped = bo.Host.LogLines.Count;
         bo.Host.Do(() => socialConnection(bo).CancelOperations());
         runAll(() => pushes(bo) == 2 && heard(bo).Count == 1);
@@ -126,6 +121,30 @@ public sealed class FriendsOnlineTests : IDisposable
         runAll(() => isPresent(bo));
         whisper(ada, bo, "And this");
         runAll(() => heard(bo).Count > 0);
+        Assert.Equal(["And this"], texts(bo));
+        Assert.Equal(1, pushes(bo));
+    }
+
+    [Fact]
+    public void A_direct_message_shown_just_before_the_game_quits_comes_again_at_the_next_start_and_is_not_shown_twice()
+    {
+        // Bo's game takes the line in from its socket and shows it, and quits before its next frame would tell the
+        // server that it holds the line.
+        lineWaitsInBosSocket("Only once");
+        bo.Host.Do(() =>
+        {
+            var presence = (SocialPresenceController)bo.Get<ISocialPresenceController>();
+            foreach (var message in socialConnection(bo).FlushIncoming() ?? [])
+                presence.OnMessage(message);
+        });
+        Assert.Equal(["Only once"], texts(bo));
+        bo.Restart();
+
+        // The server sends the line again to the game started anew, which knows it from Bo's local data.
+        bo.SignIn().ToMainMenu();
+        runAll(() => isPresent(bo) && pushes(bo) == 1);
+        whisper(ada, bo, "And this");
+        runAll(() => heard(bo).Count > 0 && texts(bo).Contains("And this"));
         Assert.Equal(["And this"], texts(bo));
     }
 
@@ -244,6 +263,15 @@ public sealed class FriendsOnlineTests : IDisposable
 
     static bool sees(HeadlessGame game, HeadlessGame friend, PresenceState state) =>
         game.Host.Do(() => game.Get<ISocialPresenceController>().GetPresence(id(friend))) == state;
+
+    /// <summary>Ada's line reaches Bo's socket, and waits there unread and not yet held: Bo's game runs no frame.</summary>
+    void lineWaitsInBosSocket(string text)
+    {
+        befriend(ada, bo);
+        runAll(() => sees(ada, bo, PresenceState.online));
+        whisper(ada, bo, text);
+        runOnly(ada, () => pushes(bo) == 1);
+    }
 
     static string[] texts(HeadlessGame game) => [.. heard(game).Select(message => message.text)];
 

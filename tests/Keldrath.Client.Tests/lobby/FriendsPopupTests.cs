@@ -170,27 +170,48 @@ public sealed class FriendsPopupTests : IDisposable
     [Fact]
     public void The_chats_rules_come_first_and_what_is_typed_over_them_stays_out_of_the_entry()
     {
-        host.Do(() => game.Get<tutorial.ITutorialProgress>().GetData()!.didChatRules2 = false);
-        var chat = game.Get<IUserChatManager>();
-        host.Do(chat.OpenUniversalChat);
-        var window = host.Stage.Find<UniversalChatPopup>()!;
-        host.RunFor(0.6);
-        Assert.True(host.Do(() => popups.HasPopup(IChatRulesPopup.Name)));
+        var (chat, window) = openChatUnderItsRules();
 
         host.Type("hello");
         host.Press(Key.enter);
         host.RunFor(0.2);
         Assert.Equal(("", 0), (window.EntryText, window.Lines.Count));
 
-        // Read once, the rules do not come again, and the window's entry has the keys as it opens.
+        // Closed, the rules give the keys back to the entry beneath; read once, they do not come again, and the
+        // window's entry has the keys as it opens.
         host.Click("I will");
         host.RunFor(0.6);
+        host.Type("hi");
+        Assert.Equal("hi", window.EntryText);
         host.Do(chat.CloseUniversalChat);
+        host.Do(() => window.Type(""));
         host.Do(chat.OpenUniversalChat);
         host.RunFor(0.6);
         host.Type("hello");
         Assert.False(host.Do(() => popups.HasPopup(IChatRulesPopup.Name)));
         Assert.Equal("hello", window.EntryText);
+    }
+
+    [Fact]
+    public void Rules_closed_after_the_chat_give_the_keys_to_nothing_beneath()
+    {
+        var (chat, window) = openChatUnderItsRules();
+        host.Do(chat.CloseUniversalChat);
+        host.Do(() => popups.GetCurrentPopups().OfType<ChatRulesPopup>().Single().close());
+        host.RunFor(0.6);
+        host.Type("hello");
+        Assert.Equal("", window.EntryText);
+    }
+
+    /// <summary>Opens the chat for the first time, under its rules.</summary>
+    (IUserChatManager chat, UniversalChatPopup window) openChatUnderItsRules()
+    {
+        host.Do(() => game.Get<tutorial.ITutorialProgress>().GetData()!.didChatRules2 = false);
+        var chat = game.Get<IUserChatManager>();
+        host.Do(chat.OpenUniversalChat);
+        host.RunFor(0.6);
+        Assert.True(host.Do(() => popups.HasPopup(IChatRulesPopup.Name)));
+        return (chat, host.Stage.Find<UniversalChatPopup>()!);
     }
 
     [Fact]

@@ -23,6 +23,14 @@ public sealed class SharedArtTests : IDisposable
         canvas.Clear(red);
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, int> ledgerDraws = [];
+
+    static void ledger(SKCanvas canvas, Vector2 size)
+    {
+        ledgerDraws.AddOrUpdate(size.X, 1, (_, draws) => draws + 1);
+        canvas.Clear(red);
+    }
+
     static void wall(SKCanvas canvas, Vector2 size) => wallDraws.AddOrUpdate(size.X, 1, (_, draws) => draws + 1);
 
     static void prepared(SKCanvas canvas, Vector2 size)
@@ -90,6 +98,33 @@ public sealed class SharedArtTests : IDisposable
         Assert.Equal(1, wallDraws[6400]);
         Assert.Equal(2, wallDraws[6401]);
         Assert.Equal(1, wallDraws[6404]);
+    }
+
+    [Fact]
+    public void Unused_art_is_let_go_all_at_once_when_asked_and_art_in_use_is_kept()
+    {
+        var shown = host.Show(new Drawing(ledger) { IsShared = true }.Sized(100, 60));
+        var gone = host.Show(new Drawing(ledger) { IsShared = true }.Sized(120, 60));
+        host.Picture().Dispose();
+        host.Do(gone.Node.Destroy);
+        host.Step(1);
+
+        Drawing.ReleaseUnusedShared();
+        host.Show(
+            new Drawing(ledger) { IsShared = true }
+                .Sized(100, 60)
+                .At(0, 80)
+        );
+        host.Show(
+            new Drawing(ledger) { IsShared = true }
+                .Sized(120, 60)
+                .At(0, -80)
+        );
+        host.Picture().Dispose();
+
+        Assert.Equal(1, ledgerDraws[100]);
+        Assert.Equal(2, ledgerDraws[120]);
+        Assert.Equal<SKColor>(red, host.PixelAt(shown.Node.ToScreen(Vector2.Zero)));
     }
 
     [Fact]

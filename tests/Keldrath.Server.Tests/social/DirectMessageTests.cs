@@ -68,6 +68,34 @@ public sealed class DirectMessageTests : OnlineTest
         Assert.NotEqual(given, next.guid);
     }
 
+    [Fact]
+    public async Task A_guid_that_another_sender_used_is_neither_a_repeat_nor_acknowledged_with_theirs()
+    {
+        var ada = await newPlayer("ada");
+        var cy = await newPlayer("cy");
+        var bo = await newPlayer("bo");
+        await using var first = await social(bo, acknowledges: true);
+
+        await whisper(ada, bo, "from ada", "same-line");
+        await whisper(cy, bo, "from cy", "same-line");
+        await whisper(ada, bo, "from ada", "same-line");
+        var adas = await nextMessage(first);
+        var cys = await nextMessage(first);
+        Assert.Equal(("from ada", "same-line"), (adas.text, adas.guid));
+        Assert.Equal("from cy", cys.text);
+        Assert.NotEqual("same-line", cys.guid);
+
+        // Holding Ada's line leaves Cy's waiting: the next socket is sent Cy's alone.
+        await held(first, "same-line");
+        await whisper(ada, bo, "later", "later-line");
+        Assert.Equal("later-line", (await nextMessage(first)).guid);
+        await first.DisposeAsync();
+        await using var second = await social(bo, acknowledges: true);
+        var again = await nextMessage(second);
+        Assert.Equal(("from cy", cys.guid), (again.text, again.guid));
+        Assert.Equal("later-line", (await nextMessage(second)).guid);
+    }
+
     async Task<RawMatchmaking> social(AuthResultData player, bool acknowledges)
     {
         var query = acknowledges ? "?" + Paths.acknowledgesMessages : "";

@@ -19,13 +19,13 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public required IClock clock { get; init; }
     public required ISignalBus signalBus { get; init; }
     public required ITutorialManager tutorialManager { get; init; }
+    public required IFileDataSystem files { get; init; }
 
     ChatPreview? chatPreview;
     UniversalChatPopup? chatPopup;
     bool isInitialized;
     uint lastDirectMessageReceivedUser;
     uint backlogsOf;
-    readonly HashSet<string> acceptedDirectMessages = [];
     readonly HashSet<string> acceptedGameChat = [];
     readonly List<UniversalChatBacklogItem> allChatBacklog = [];
     readonly List<UniversalChatRawBacklog> rawBacklog = [];
@@ -35,6 +35,8 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     long stayBeganAt;
 
     public bool IsAvailable => true;
+
+    ShownDirectMessages shownDirectMessages => field ??= new(files);
 
     ChatCommandRunner commands => field ??= new(this, userFriendsManager, userIDController, textManager, battleHook);
 
@@ -46,14 +48,14 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public void OnDirectMessageReceived(DirectMessageReceivedData data)
     {
         forgetAnotherPlayersChat();
-        if (userFriendsManager.IsBlocked(data.from) || acceptedDirectMessages.Contains(data.guid))
+        if (userFriendsManager.IsBlocked(data.from) || shownDirectMessages.Contains(data))
             return;
         if (GetDirectMessageDisplayString(data) is not { Length: > 0 } line)
             return;
 
         lastDirectMessageReceivedUser = data.from;
         data.timeReceivedMs = (long)secondsSinceStart;
-        acceptedDirectMessages.Add(data.guid);
+        shownDirectMessages.Add(data);
         append(allChatBacklog, new UniversalChatBacklogItem(data, null));
         chatPopup?.OnDirectMessageReceived(ChatType.directMsg, ChatColor.directMessage, line);
 
@@ -188,7 +190,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             chatPopup.OnWake();
             // The first time, the rules of the chat come first, and what is typed meanwhile does not reach the entry
             // beneath them.
-            if (tutorialManager.OnChatEntered())
+            if (tutorialManager.OnChatEntered(rulesClosed: takeEntryKeysBack))
                 chatPopup.ReleaseChatEntry();
         }
         chatPreview?.Close();
@@ -203,6 +205,13 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     }
 
     public void CloseUniversalChat() => chatPopup?.SetActive(false);
+
+    /// <summary>Once the rules are closed, the chat's entry has the keys again, if the chat is still open.</summary>
+    void takeEntryKeysBack()
+    {
+        if (isPopupShowing)
+            chatPopup!.AutoFocusChatEntry();
+    }
 
     public IReadOnlyList<UniversalChatBacklogItem> GetBacklog()
     {
@@ -287,7 +296,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             return;
         backlogsOf = userIDController.Id;
         lastDirectMessageReceivedUser = 0;
-        acceptedDirectMessages.Clear();
+        shownDirectMessages.LoadFor(backlogsOf);
         acceptedGameChat.Clear();
         allChatBacklog.Clear();
         rawBacklog.Clear();

@@ -65,15 +65,24 @@ public sealed partial class TutorialManager
             offer(doWildcardTutorial(target), () => data.didWildcardTutorial = true);
     }
 
-    public bool OnChatEntered()
+    public bool OnChatEntered(Action? rulesClosed = null)
     {
         if (progress.GetData() is not { didChatRules2: false } data)
             return false;
 
         popupsController.ShowPopup(IChatRulesPopup.Name, new() { ignoreIfExists = true }, popup =>
-            (popup as IChatRulesPopup)?.OnProceed = () => Remember(ref data.didChatRules2)
-        );
+        {
+            (popup as IChatRulesPopup)?.OnProceed = () => Remember(ref data.didChatRules2);
+            if (popup is PopupDisplay rules && rulesClosed != null)
+                afterClosing(rules, rulesClosed).Forget();
+        });
         return true;
+    }
+
+    static async Task afterClosing(PopupDisplay popup, Action then)
+    {
+        await popup.WhenClosed;
+        then();
     }
 
     public void TrackRequestUserStoreRating()

@@ -118,6 +118,7 @@ public sealed partial class BattleHook
         // before go too, rather than wait in the driver for the usual purge.
         stage.Host.CollectGarbage();
         stage.Host.ReleaseUndrawnPictures();
+        Drawing.ReleaseUnusedShared();
         live!.controller.EnteredBattle();
         userRewardsManager.OnSwitchScreen();
         userRewardsManager.ShowPendingNotifications();

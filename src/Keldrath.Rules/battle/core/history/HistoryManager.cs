@@ -55,9 +55,18 @@ public sealed class HistoryManager : IHistoryManager
 
     public void LoadHistory(IEnumerable<IHistoryRecord> records)
     {
-        IHistoryRecord[] loaded = [.. records];
-        list.Clear();
-        list.AddRange(loaded);
+        // A collection of its own is taken up as it is; anything else, the list itself among it, is read out first.
+        if (records is ICollection<IHistoryRecord> collection && !ReferenceEquals(collection, list))
+        {
+            list.Clear();
+            list.AddRange(collection);
+        }
+        else
+        {
+            IHistoryRecord[] loaded = [.. records];
+            list.Clear();
+            list.AddRange(loaded);
+        }
         onNewRecord?.Invoke(null);
     }
 

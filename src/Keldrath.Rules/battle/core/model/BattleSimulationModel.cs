@@ -24,8 +24,12 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
         this.secureData = secureData;
         Static = staticDataSource.GetVersion(model.version);
         (width, height) = (Static.GameConfig.gridWidth, Static.GameConfig.gridHeight);
-        mapIndex = new MapObjectInstance?[width * height];
-        spellMapIndex = new SpellRuneInstance?[width * height];
+        // A battle taken up again, as a copy is many times, keeps its lookups of the board: the rebuilds clear them.
+        if (mapIndex.Length != width * height)
+            (mapIndex, spellMapIndex) = (
+                new MapObjectInstance?[width * height],
+                new SpellRuneInstance?[width * height]
+            );
         RebuildMapObjectIndex();
         RebuildSpellIndex();
     }
