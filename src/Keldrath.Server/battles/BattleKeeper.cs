@@ -19,6 +19,10 @@ public sealed class BattleRecord
 
     [Id(4)]
     public bool isSettled;
+
+    /// <summary>The battle's own id, by which a sweep of the storage finds a record that nothing asks for.</summary>
+    [Id(5)]
+    public string matchId = "";
 }
 
 /// <summary>
