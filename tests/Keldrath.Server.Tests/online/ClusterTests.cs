@@ -210,6 +210,31 @@ public sealed class ClusterTests : OnlineTest
         );
 
     [PostgresFact]
+    public async Task A_database_error_in_a_grain_on_another_process_reaches_its_caller_as_itself()
+    {
+        await using var other = await startAnother();
+        var grains = await (Task<IGrainFactory>)server.Online;
+        // The other process makes its missing tables with its first transaction: it has made them now.
+        await other.Services!.Database.InTurn(_ => 0);
+        // A player sent to a battle that is no more is unseated in it, and the seats' table is not there.
+        await server.Services!.Database.InTurn(db =>
+            db.Execute("ALTER TABLE seatedPlayers RENAME TO seatedPlayersAway")
+        );
+        var failures = new List<Exception>();
+        // Battles are placed at random: of sixteen, some live on the other process, whose error crosses between them.
+        for (var battle = 0; battle < 16; battle++)
+            failures.Add(
+                await Assert.ThrowsAnyAsync<Exception>(() =>
+                    grains.GetGrain<IBattleGrain>($"{Guid.NewGuid():N}").Join(1, 1, null!, false, null)
+                )
+            );
+        await server.Services!.Database.InTurn(db =>
+            db.Execute("ALTER TABLE seatedPlayersAway RENAME TO seatedPlayers")
+        );
+        Assert.All(failures, failure => Assert.IsType<Npgsql.PostgresException>(failure));
+    }
+
+    [PostgresFact]
     public async Task A_player_whose_socket_and_grain_went_with_their_process_is_sent_back_to_their_battle()
     {
         var battle = await startBattle();
