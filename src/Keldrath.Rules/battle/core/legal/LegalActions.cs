@@ -60,6 +60,7 @@ public sealed class LegalActions : ILegalActions
 
     static readonly List<Tile> noTile = [Tile.None];
     static readonly List<Tile> noTiles = [];
+    static readonly SecondAim noSecondAim = new(noTiles, isNeeded: false);
 
     readonly List<IAction> found = [];
 
@@ -327,11 +328,11 @@ public sealed class LegalActions : ILegalActions
         {
             var seconds = secondTiles(player.owner, data, opts, tile);
             var first = playAt(tile, seconds[0]);
-            var validSeconds = data.secondTargetRuleObj == null ? noTiles : playCard.ValidSecondaryTiles(first);
+            var secondAim = data.secondTargetRuleObj == null ? noSecondAim : playCard.SecondAimAt(first);
             for (var index = 0; index < seconds.Count; index++)
             {
                 var play = index == 0 ? first : playAt(tile, seconds[index]);
-                if (playCard.RefusalOfAim(play, validSeconds) == null)
+                if (playCard.RefusalOfAim(play, secondAim) == null)
                     found.Add(play);
             }
         }
