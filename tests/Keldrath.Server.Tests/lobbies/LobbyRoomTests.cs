@@ -296,6 +296,27 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_room_asked_for_again_after_its_answer_was_lost_is_its_hosts_and_nobody_elses()
+    {
+        var lobby = lobbyRecord(maxPlayers: 5);
+        var (lobbyId, members) = await room(lobby, "Astrid", "Bjorn");
+        // The room's process died after it was made and kept, before the host heard: the room comes back from its
+        // record as the host's socket asks again.
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var made = grains.GetGrain<ILobbyGrain>(lobbyId);
+        await made.AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+        await Task.Delay(500);
+
+        var asked = LobbyBody.PackLobby(lobby);
+        var again = LobbyRoomReply.UnpackCreateReply(await made.Create(members[0].userId, "", asked, null!));
+        Assert.True(again.success);
+        Assert.Equal((lobbyId, members[0].userId), (again.lobbyData!.id, again.lobbyData.hostId));
+        Assert.Equal(["Astrid", "Bjorn"], again.memberList.Select(member => member.name));
+        // Nobody else takes a room that is made under its id.
+        Assert.False(LobbyRoomReply.UnpackCreateReply(await made.Create(members[1].userId, "", asked, null!)).success);
+    }
+
+    [Fact]
     public async Task A_socket_is_heard_only_after_it_signs_in_and_then_only_for_its_own_player()
     {
         var player = await newPlayer();
