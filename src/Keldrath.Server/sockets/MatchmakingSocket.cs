@@ -19,6 +19,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
     /// <summary>What the player queued with, to queue again if the queue is lost with its process.</summary>
     Seat? seat;
 
+    /// <summary>When, by this process's clock, the player began the search that they are on.</summary>
+    double searchingSince;
+
     /// <summary>The test of the battle server that this client was last asked to run, while it runs.</summary>
     string? portTestId;
 
@@ -69,7 +72,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         await OnAdmitted();
         if (queue is { } waitingIn && seat is { } queued && !await sentToItsBattle())
         {
-            await waitingIn.Join(queued);
+            await waitingIn.Join(queued, services.World.Clock.GetTime() - searchingSince);
             await leaveForItsBattle(waitingIn);
         }
     }
@@ -191,6 +194,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
         if (queue != null && queue.GetPrimaryKeyString() != $"{mode}")
             await queue.Leave(userId);
         queue = grains.GetGrain<IMatchmakingGrain>($"{mode}");
+        // Searching again for another deck or queue, the player goes on with the search they were on.
+        if (seat == null)
+            searchingSince = services.World.Clock.GetTime();
         seat = found;
         // Told first: a player who comes back while a match is put to them is asked again as they join.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
