@@ -141,6 +141,10 @@ public sealed class MatchmakingTests : OnlineTest
     public async Task A_crowd_is_asked_to_accept_only_as_fast_as_its_battles_are_made_and_the_rest_search_on_meanwhile()
     {
         var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingAtMost);
+        // The place that the crowd's first battle frees as it begins is this pair's, who waited before the next.
+        await using var ahead0 = await queue(await newPlayer("ahead0"));
+        await using var ahead1 = await queue(await newPlayer("ahead1"));
+        clock.Advance(1);
         var next = new List<RawMatchmaking>
         {
             await queue(await newPlayer("next0")),
