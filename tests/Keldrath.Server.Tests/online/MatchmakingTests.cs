@@ -143,6 +143,10 @@ public sealed class MatchmakingTests : OnlineTest
     public async Task A_crowd_is_asked_to_accept_only_as_fast_as_its_battles_are_made_and_the_rest_search_on_meanwhile()
     {
         var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingAtMost);
+        // The place that the crowd's first battle frees as it begins is this pair's, who waited before the next.
+        await using var ahead0 = await queue(await newPlayer("ahead0"));
+        await using var ahead1 = await queue(await newPlayer("ahead1"));
+        clock.Advance(1);
         var next = new List<RawMatchmaking>
         {
             await queue(await newPlayer("next0")),
@@ -216,6 +220,31 @@ public sealed class MatchmakingTests : OnlineTest
             Assert.False(await quick.IsQueued(player.userId));
             await Task.Delay(50);
         }
+    }
+
+    [Fact]
+    public async Task A_pair_that_searches_again_while_it_waits_for_room_keeps_its_place_ahead_of_those_who_came_later()
+    {
+        // Every place in the line is taken by a proposal: the pairs that come now wait, in the order they came.
+        var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingAtMost);
+        var first = await newPlayer("early0");
+        var earlier = new[] { await queue(first), await queue(await newPlayer("early1")) };
+        clock.Advance(1);
+        var later = new[] { await queue(await newPlayer("late0")), await queue(await newPlayer("late1")) };
+        clock.Advance(1);
+        // The queue pairs them at its next turn of the clock.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        // One of the earlier pair searches again, as every player does whose process went: it waited longest still.
+        await using var again = await queue(first);
+
+        await crowd[0].Send(TCPClientMessageId.leaveMatchmaking);
+        await crowd[1].Expect(TCPServerMessageId.exitMatchmaking);
+        await again.Expect(TCPServerMessageId.confirmMatch);
+        await earlier[1].Expect(TCPServerMessageId.confirmMatch);
+        foreach (var player in later)
+            await stayQueued(player);
+        foreach (var player in earlier.Concat(later))
+            await player.DisposeAsync();
     }
 
     /// <summary>Players queued one pair after another, each pair proposed its match before the next one queues.</summary>
