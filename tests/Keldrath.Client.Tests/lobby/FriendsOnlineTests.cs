@@ -70,6 +70,12 @@ public sealed class FriendsOnlineTests : IDisposable
         Assert.True(ada.Host.Do(() => friends(ada).IsFriend(id(cy)) && !friends(ada).HasFriendRequests));
         runAll(() => cy.Host.Do(() => friends(cy).IsFriend(id(ada))));
 
+        // Blocking a friend, by name as the chat's command does, ends the friendship on both sides at once.
+        Assert.False(ada.Host.Await(() => friends(ada).BlockUserByName(cysName)).isErr);
+        Assert.False(ada.Host.Do(() => friends(ada).IsFriend(id(cy))));
+        runAll(() => !cy.Host.Do(() => friends(cy).IsFriend(id(ada))));
+        Assert.False(reloaded(ada).IsFriend(id(cy)));
+
         // Parting is heard on the other side.
         bo.Host.Do(() => friends(bo).DeleteFriend(id(ada)));
         runAll(() => !ada.Host.Do(() => friends(ada).IsFriend(id(bo))));
