@@ -14,8 +14,10 @@ public sealed class OpaqueCoreTests
             { "rounded face", 150 * 115 },
             // A card with a second copy peeping out behind it: more is opaque than one rectangle holds.
             { "face with a copy behind", 150 * 180 },
-            // A frame with a hole in the middle, as a tile's rim: nothing to grow from.
-            { "clear middle", 0 },
+            // A face beside its count: the picture's middle is not on the face.
+            { "face off the middle", 80 * 170 },
+            // A frame with a hole in the middle, as a tile's rim: the widest of its sides.
+            { "clear middle", 180 * 70 },
             { "small spot", 0 },
             { "half faded", 0 },
         };
@@ -93,6 +95,10 @@ public sealed class OpaqueCoreTests
             case "face with a copy behind":
                 canvas.DrawRoundRect(new SKRect(40, 10, 190, 190), 8, 8, paint);
                 canvas.DrawRoundRect(new SKRect(10, 10, 160, 190), 8, 8, paint);
+                break;
+            case "face off the middle":
+                canvas.DrawRoundRect(new SKRect(10, 10, 95, 190), 8, 8, paint);
+                canvas.DrawRect(new SKRect(150, 90, 170, 110), paint);
                 break;
             case "clear middle":
                 canvas.DrawRect(new SKRect(10, 10, 190, 190), paint);
