@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace engine;
@@ -15,8 +16,8 @@ public static class OpaqueCore
     const int widestOnStack = 4096;
 
     /// <summary>
-    /// The opaque rectangle of the largest area; empty if the pixels are of a kind whose alpha is not their fourth
-    /// byte, or if it is narrower than <see cref="SmallestSide"/>.
+    /// The opaque rectangle of the largest area of those no side of which is shorter than <see cref="SmallestSide"/>;
+    /// empty if there is none, or if the pixels are of a kind whose alpha is not their fourth byte.
     /// </summary>
     /// <remarks>
     /// Not merely one grown from the middle: a card with a copy peeping out behind it, or the count below it, has its
@@ -76,8 +77,10 @@ public static class OpaqueCore
         }
 
         /// <summary>
-        /// The largest opaque rectangle, row by row: each column's height is how many opaque pixels end in it at this
+        /// The largest opaque rectangle with no short side, row by row: each column's height is how many opaque pixels end in it at this
         /// row, and the widest stretch of columns at least as high as each is found with a stack of rising heights.
+        /// A row whose opaque pixels all go on opaque in the next is passed over, for every rectangle that ends in it
+        /// goes on a row further; in a card that is all but the rows of its corners and its edge.
         /// </summary>
         /// <param name="heights">Room for a height a column.</param>
         /// <param name="rising">Room for a column more.</param>
@@ -87,9 +90,9 @@ public static class OpaqueCore
             var (best, bestArea) = (SKRectI.Empty, 0L);
             for (var y = 0; y < height; y++)
             {
-                var pixels = row(y);
-                for (var x = 0; x < width; x++)
-                    heights[x] = pixels[x] >= leastOpaque ? heights[x] + 1 : 0;
+                grow(heights, row(y));
+                if (y + 1 < height && !losesAny(row(y), row(y + 1)))
+                    continue;
                 var depth = 0;
                 for (var x = 0; x <= width; x++)
                 {
@@ -100,13 +103,55 @@ public static class OpaqueCore
                         var column = rising[--depth];
                         var left = depth > 0 ? rising[depth - 1] + 1 : 0;
                         var area = (long)heights[column] * (x - left);
-                        if (area > bestArea)
+                        if (area > bestArea && heights[column] >= SmallestSide && x - left >= SmallestSide)
                             (best, bestArea) = (new(left, y + 1 - heights[column], x, y + 1), area);
                     }
                     rising[depth++] = x;
                 }
             }
             return best;
+        }
+
+        /// <summary>Each column's height one more where the row is opaque, and none where it is not.</summary>
+        static void grow(Span<int> heights, ReadOnlySpan<uint> pixels)
+        {
+            var x = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var (opaque, one) = (new Vector<uint>(leastOpaque), Vector<int>.One);
+                var words = MemoryMarshal.Cast<uint, Vector<uint>>(pixels);
+                var columns = MemoryMarshal.Cast<int, Vector<int>>(heights);
+                for (var i = 0; i < words.Length; i++)
+                    columns[i] = (columns[i] + one) & Vector.GreaterThanOrEqual(words[i], opaque).As<uint, int>();
+                x = words.Length * Vector<uint>.Count;
+            }
+            for (; x < pixels.Length; x++)
+                heights[x] = pixels[x] >= leastOpaque ? heights[x] + 1 : 0;
+        }
+
+        /// <summary>Whether a pixel opaque in one row is not in the next.</summary>
+        static bool losesAny(ReadOnlySpan<uint> row, ReadOnlySpan<uint> next)
+        {
+            var x = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var opaque = new Vector<uint>(leastOpaque);
+                var these = MemoryMarshal.Cast<uint, Vector<uint>>(row);
+                var those = MemoryMarshal.Cast<uint, Vector<uint>>(next);
+                for (var i = 0; i < these.Length; i++)
+                    if (
+                        Vector.AndNot(
+                            Vector.GreaterThanOrEqual(these[i], opaque),
+                            Vector.GreaterThanOrEqual(those[i], opaque)
+                        ) != Vector<uint>.Zero
+                    )
+                        return true;
+                x = these.Length * Vector<uint>.Count;
+            }
+            for (; x < row.Length; x++)
+                if (row[x] >= leastOpaque && next[x] < leastOpaque)
+                    return true;
+            return false;
         }
     }
 }
