@@ -9,6 +9,9 @@ public sealed class MainThreadTimer(IMainThread mainThread, IClock clock) : IMai
     readonly List<Timer> pending = new(8);
     readonly List<Timer> willCall = new(8);
     uint lastId;
+
+    /// <summary>Where the pass has got to in <see cref="willCall"/>: those after it may still be cancelled.</summary>
+    int calling = -1;
     bool hasTicked;
     double frameTimeTickBegin = mainThread.FrameTime;
 
@@ -64,23 +67,41 @@ public sealed class MainThreadTimer(IMainThread mainThread, IClock clock) : IMai
         TickBeginTimeMs = clock.GetTimeMs();
         takeDueNewestFirst();
 
-        // Indexed, because a callback may call Clear and so end the pass.
-        for (var i = 0; i < willCall.Count; i++)
-            Log.Guard(willCall[i].callback);
-        willCall.Clear();
+        // One at a time, because a callback may cancel one due later in the pass, or call Clear and so end it.
+        while (nextToCall() is { } next)
+            Log.Guard(next);
+        lock (gate)
+        {
+            willCall.Clear();
+            calling = -1;
+        }
+    }
+
+    Action? nextToCall()
+    {
+        lock (gate)
+            return ++calling < willCall.Count ? willCall[calling].callback : null;
     }
 
     public void Clear()
     {
         lock (gate)
+        {
             pending.Clear();
-        willCall.Clear();
+            willCall.Clear();
+        }
     }
 
+    /// <summary>A time-out that fell due in this frame but has not been called yet is cancelled too.</summary>
     void cancel(Predicate<Timer> matches)
     {
         lock (gate)
+        {
             pending.RemoveAll(matches);
+            for (var i = willCall.Count - 1; i > calling; i--)
+                if (matches(willCall[i]))
+                    willCall.RemoveAt(i);
+        }
     }
 
     void takeDueNewestFirst()

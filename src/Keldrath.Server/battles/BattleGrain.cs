@@ -33,6 +33,9 @@ sealed class BattleGrain(
     Referee? referee;
     double endedAt = double.NaN;
     bool isCleared;
+
+    /// <summary>Whether its players are known to be seated in it, as the database keeps them.</summary>
+    bool isSeated;
     int clocksTold;
 
     string matchId => this.GetPrimaryKeyString();
@@ -50,6 +53,8 @@ sealed class BattleGrain(
         // Back from the record, after its process stopped or died: nobody is connected until they rejoin, and a
         // battle that ended before it could be settled is settled now. Settling twice pays nobody twice.
         referee = await keeper.Rebuild();
+        // A record kept before records named their battle names it when it is written again.
+        keeper.State.matchId = matchId;
         restoredCount = referee.Executed.Count;
         var now = clock.GetTime();
         foreach (var seat in keeper.State.seats)
@@ -78,7 +83,10 @@ sealed class BattleGrain(
         if (referee != null)
         {
             if (!referee.IsOver)
+            {
                 await services.BattleStarts.Seat(matchId, seatedIds);
+                isSeated = true;
+            }
             return;
         }
         var seed = Random.Shared.Next();
@@ -90,6 +98,7 @@ sealed class BattleGrain(
         );
         keeper.State.seats = [first, second];
         keeper.State.seed = seed;
+        keeper.State.matchId = matchId;
         keeper.State.startedAt = services.World.Now;
         try
         {
@@ -104,6 +113,7 @@ sealed class BattleGrain(
             throw;
         }
         referee = built;
+        isSeated = true;
         var now = clock.GetTime();
         foreach (var seat in keeper.State.seats)
             absentSince[seat.userId] = now;
@@ -386,6 +396,30 @@ sealed class BattleGrain(
         return Task.FromResult(
             new BattleReport(true, referee.IsOver, referee.TurnCount, referee.IsOver ? referee.Winner : 0)
         );
+    }
+
+    public async Task Sweep()
+    {
+        if (referee == null)
+        {
+            // Cleared meanwhile, or never made: nothing is left of it.
+            DeactivateOnIdle();
+            return;
+        }
+        // Back from its record, it runs its clocks again: a player who does not come back loses by absence, and an
+        // ended battle is cleared once the late have had their time.
+        if (referee.IsOver || isSeated)
+            return;
+        isSeated = await seats.AreTaken();
+        if (isSeated)
+            return;
+        // Its process died after keeping its record and before seating its players, and the start was never asked
+        // again: they were never told of it, and searched again.
+        await keeper.Clear();
+        keeper.State.seats = [];
+        referee = null;
+        isCleared = true;
+        DeactivateOnIdle();
     }
 
     async Task tick()

@@ -19,6 +19,10 @@ public sealed class BattleRecord
 
     [Id(4)]
     public bool isSettled;
+
+    /// <summary>The battle's own id, by which a sweep of the storage finds a record that nothing asks for.</summary>
+    [Id(5)]
+    public string matchId = "";
 }
 
 /// <summary>
@@ -130,16 +134,23 @@ sealed class BattleKeeper(
         }
     }
 
+    /// <summary>
+    /// The actions that a battle back from its record plays again. A record written before its actions were kept apart
+    /// holds them itself, and the journal nothing. Once the journal holds a change, it holds them all: its first change
+    /// took, as one, every action that the record held and the journal did not, so the record's are never added to it.
+    /// A record can hold more entries than the journal, the many actions of an older one against their one change.
+    /// </summary>
+    internal static List<byte[]> ActionsToReplay(List<byte[]> journaled, List<byte[]> recorded) =>
+        journaled.Count > 0 ? journaled : recorded;
+
     /// <summary>The battle as its record holds it, every kept action played again.</summary>
     public async Task<Referee> Rebuild()
     {
         if (journal != null)
         {
-            // A record written before its actions were kept apart holds them itself.
             var kept = await journal.Read(matchId);
+            State.actions = ActionsToReplay(kept, State.actions);
             journaled = kept.Count;
-            if (kept.Count >= State.actions.Count)
-                State.actions = kept;
         }
         var (first, second) = (record.State.seats[0], record.State.seats[1]);
         var values = Referee.ValuesFor(world.Data, matchId, first, second, record.State.seed);

@@ -23,6 +23,9 @@ sealed class BattleSeats(Database database, string matchId)
     /// </summary>
     public Task Free(uint userId) => database.InTurn(db => SeatedPlayers.Free(db, userId, matchId));
 
+    /// <summary>Whether the battle's players were seated in it: its start wrote both, or nothing.</summary>
+    public Task<bool> AreTaken() => database.Read(db => OnlineMatches.Contains(db, matchId));
+
     public async Task FreeIfReached(uint userId)
     {
         try

@@ -51,6 +51,12 @@ public interface IBattleGrain : IGrainWithStringKey
 
     /// <summary>How the battle stands, for the lobby room that it is played from.</summary>
     Task<BattleReport> Report();
+
+    /// <summary>
+    /// Asked of a battle whose record nobody has touched for a while, as one left by a process that stopped or died:
+    /// a battle whose players were never seated in it goes, and any other comes back, to end as battles end.
+    /// </summary>
+    Task Sweep();
 }
 
 /// <summary>

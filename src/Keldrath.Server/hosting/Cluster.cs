@@ -17,6 +17,12 @@ static class Cluster
     /// <summary>Where lobby rooms keep who is in them and how they are set, to come back after their process is lost.</summary>
     public const string lobbyStorage = "lobbies";
 
+    /// <summary>The service whose grains keep their state in the shared database.</summary>
+    public const string serviceId = "keldrath";
+
+    /// <summary>How the storage names the battles' records: by their grain's type, which Orleans names after the class.</summary>
+    public const string battleGrainType = "battle";
+
     /// <summary>How the battle servers of this cluster name themselves to the clients.</summary>
     public const string serverId = "keldrath";
 
@@ -64,7 +70,7 @@ static class Cluster
         silo.Configure<ClusterOptions>(cluster =>
         {
             cluster.ClusterId = "keldrath";
-            cluster.ServiceId = "keldrath";
+            cluster.ServiceId = serviceId;
         });
         // A process that dies is known for dead within seconds, so that its battles come back elsewhere soon: its
         // port refuses every probe at once. One that is only slow, as a busy machine makes it, answers within three

@@ -190,6 +190,8 @@ sealed class Silo : IAsyncDisposable
             builder.Logging.AddProvider(new ClusterLog(services.Log));
         }
         builder.UseOrleans(silo => Cluster.Configure(silo, services));
+        if (services.Database is PostgresDatabase)
+            builder.Services.AddHostedService<BattleSweep>();
         return builder.Build();
     }
 

@@ -37,7 +37,7 @@ sealed class LobbyGrain(
     public async Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket)
     {
         if (isOpen)
-            return LobbyRoomReply.Refused().PackCreateReply();
+            return await createdAgain(userId, session, socket);
         var asked = LobbyBody.UnpackClientLobby(lobbyRecord);
         data = new LobbyData
         {
@@ -60,6 +60,20 @@ sealed class LobbyGrain(
         host.session = session;
         await enteredLobby(host);
         await save();
+        await publish();
+        return roomReply().PackCreateReply();
+    }
+
+    /// <summary>
+    /// Every room is made under an id of its own. Made already, it was asked for again by the host whose answer was
+    /// lost, as with a process that died after making it: the room is theirs, and they are in it.
+    /// </summary>
+    async Task<byte[]> createdAgain(uint userId, string session, ISocketObserver socket)
+    {
+        if (data.hostId != userId || find(userId) is not { } host)
+            return LobbyRoomReply.Refused().PackCreateReply();
+        (host.socket, host.session, host.absentSince) = (socket, session, double.NaN);
+        await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
         await publish();
         return roomReply().PackCreateReply();
     }
@@ -153,6 +167,16 @@ sealed class LobbyGrain(
         }
         await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
         return true;
+    }
+
+    public Task Renamed(uint userId)
+    {
+        if (find(userId) is { } member)
+        {
+            LobbyProfiles.Fill(services, member.record);
+            MemberChanged(member);
+        }
+        return Task.CompletedTask;
     }
 
     public async Task Leave(uint userId)

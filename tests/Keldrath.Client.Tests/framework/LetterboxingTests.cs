@@ -152,6 +152,42 @@ public sealed class LetterboxingTests : GameTest
         Assert.Equal(1080f / 1296, (square.right - square.left) / (narrowest.right - narrowest.left), precision);
     }
 
+    public static TheoryData<string> PanelScreens => ["battle search", "campaign"];
+
+    // On a window taller than 16:9 the panels stood at their 16:9 height in the middle, with empty wood above and below.
+    [Theory]
+    [MemberData(nameof(PanelScreens))]
+    public void Panels_reach_from_under_the_header_to_the_foot_of_a_taller_window(string which)
+    {
+        game.ToMainMenu();
+        var (screen, play) =
+            which == "battle search"
+                ? (
+                    game.ToBattleSearch(practice: false).Node,
+                    game.WaitForScreen<BattleSearchController>().screenRef.playButton
+                )
+                : (game.ToCampaign().Node, game.WaitForScreen<CampaignSelectorController>().screenRef.playButton);
+        var panels = screen.FindNamed("Panels")!;
+
+        // How far the panels' top and the play button's foot stand from the window's edges, in the menus' units.
+        (float top, float foot) gaps(int width, int height)
+        {
+            resize(width, height);
+            host.Step(3);
+            var unit = Math.Min(width / 1920f, height / 1080f);
+            return ((height - shown(panels).high) / unit, shown(play.Node).low / unit);
+        }
+
+        var laidOut = gaps(1920, 1080);
+        Assert.InRange(laidOut.top, Widgets.HeaderHeight, 200);
+        foreach (var (width, height) in new[] { (1024, 768), (1080, 1080) })
+        {
+            var taller = gaps(width, height);
+            Assert.Equal(laidOut.top, taller.top, 0.5f);
+            Assert.Equal(laidOut.foot, taller.foot, 0.5f);
+        }
+    }
+
     // A screen measures its controls while it sets itself up, right after the fitting and before the next frame:
     // the deck list took its columns from the frame of the reference shape and ran past both of its sides.
     [Fact]

@@ -12,6 +12,21 @@ public sealed class SocialSocketTests : IDisposable
 
     bool hasHeard(string text) => game.Host.LogLines.Any(line => $"{line}".Contains(text));
 
+    int linesWith(string text) => game.Host.LogLines.Count(line => $"{line}".Contains(text));
+
+    /// <summary>
+    /// The server answers a ping in real time, however fast the game's own time runs: while one is unanswered the game
+    /// keeps to the wall clock, or on a busy machine its socket's silence would run out before any server could answer.
+    /// </summary>
+    void awaitPongs()
+    {
+        if (linesWith("Received pong") >= linesWith("Send message: ping"))
+            return;
+        game.Host.KeepsToWallClock = true;
+        game.Host.RunUntil(() => linesWith("Received pong") >= linesWith("Send message: ping"), seconds: 25);
+        game.Host.KeepsToWallClock = false;
+    }
+
     [Fact]
     public void A_social_socket_with_no_news_for_a_long_while_stays_open_and_the_player_present()
     {
@@ -20,12 +35,13 @@ public sealed class SocialSocketTests : IDisposable
         game.SignIn().ToMainMenu();
         game.Host.RunUntil(() => isPresent && hasHeard("Received pong"), seconds: 25);
 
-        // Then quicker than real time: nothing comes but what answers the client.
+        // Then quicker than real time: nothing comes but what answers the client, and that is waited for.
         game.Host.KeepsToWallClock = false;
         var absentSeconds = 0;
         for (var second = 0; second < 75; second++)
         {
             game.Host.RunFor(1);
+            awaitPongs();
             if (!isPresent)
                 absentSeconds++;
         }

@@ -153,6 +153,14 @@ public sealed class TutorialMissionTests : GameTest
         bool covers(Vector2 pixel) => box.Rect.Contains(box.FromScreen(pixel));
         Assert.False(covers(target), key);
 
+        // A finger drags the card from the hand to its tile: the hint that asks for it keeps clear of the way.
+        if (isTouch && key == "tutorial.mission1.playCard.mobile")
+        {
+            var tile = new BattleGestures(host).PixelOf(new Tile(2, 3));
+            var onTheWay = Enumerable.Range(1, 9).Select(step => Vector2.Lerp(target, tile, step / 10f));
+            Assert.False(onTheWay.Any(covers), $"{key} stands in the way of the drag");
+        }
+
         // The castle pointer of the first mission reads over the middle of the board, wherever the units have marched.
         if (!key.StartsWith("tutorial.mission3.", StringComparison.Ordinal))
             return;

@@ -44,6 +44,18 @@ public class LayoutTests
         Assert.Equal(new Vector3(-110, -30, 0), cells[3].WorldPosition);
     }
 
+    [Fact]
+    public void A_child_drawn_smaller_is_given_as_much_more_room_as_it_covers_the_node()
+    {
+        var shrunk = new Node().Scaled(0.5f);
+        var area = new ScaledCoverLayout().Sized(300, 200).With(shrunk).Node;
+
+        Assert.Equal(new Vector2(600, 400), shrunk.Size);
+        area.Height = 500;
+        Assert.Equal(new Vector2(600, 1000), shrunk.Size);
+        Assert.Equal(Vector3.Zero, shrunk.WorldPosition);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(3840, 2160)]

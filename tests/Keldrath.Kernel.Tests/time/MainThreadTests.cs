@@ -37,6 +37,26 @@ public sealed class MainThreadTests
     }
 
     [Fact]
+    public void A_timeout_cancelled_by_an_earlier_one_of_the_same_frame_is_not_called()
+    {
+        // As a screen does on news: it puts its prompt off by cancelling it and setting it anew.
+        var prompt = frames.timer.SetTimeoutMs(5, note("stale prompt"));
+        frames.timer.SetTimeoutMs(10, note("kept"));
+        frames.timer.SetTimeoutMs(20, () =>
+        {
+            frames.timer.CancelTimeout(ref prompt);
+            prompt = frames.timer.SetTimeoutMs(500, note("prompt"));
+        });
+        var self = 0u;
+        self = frames.timer.SetTimeoutMs(30, () => frames.timer.CancelTimeout(self));
+
+        frames.Step(0.1);
+        Assert.Equal(["kept"], calls);
+        frames.Step(0.5);
+        Assert.Equal(["kept", "prompt"], calls);
+    }
+
+    [Fact]
     public void A_throwing_callback_spares_the_rest_of_the_pass_but_clearing_ends_it()
     {
         using var log = new LogCapture();

@@ -7,6 +7,24 @@ namespace gameServer;
 public sealed class LobbyRoomTests : LobbyTest
 {
     [Fact]
+    public async Task A_member_who_takes_a_new_name_is_shown_under_it_to_the_room_at_once()
+    {
+        var (a, b) = (await connect(await newPlayer("Astrid")), await connect(await newPlayer("Bjorn")));
+        var lobbyId = (await create(a, lobbyRecord())).lobbyData!.id;
+        Assert.True((await join(b, lobbyId)).success);
+        Assert.Equal("Bjorn", (await memberUpdate(a)).name);
+
+        var renamed = await post<TryChangeUsernameResult>(
+            b.player,
+            Paths.tryChangeUsername,
+            new TryChangeUsernameData { newName = "Bjarki" }
+        );
+        Assert.Equal("Bjarki", renamed.newName);
+        var shown = await memberUpdate(a);
+        Assert.Equal((b.userId, "Bjarki"), (shown.userId, shown.name));
+    }
+
+    [Fact]
     public async Task A_room_with_a_password_is_found_joined_by_password_or_invitation_and_refused_otherwise()
     {
         var (a, b, c) = (
@@ -293,6 +311,27 @@ public sealed class LobbyRoomTests : LobbyTest
         var newcomer = await connect(await newPlayer("Cora"));
         Assert.True((await join(newcomer, lobbyId)).passwordReject);
         Assert.True((await join(newcomer, lobbyId, "s3cret")).success);
+    }
+
+    [Fact]
+    public async Task A_room_asked_for_again_after_its_answer_was_lost_is_its_hosts_and_nobody_elses()
+    {
+        var lobby = lobbyRecord(maxPlayers: 5);
+        var (lobbyId, members) = await room(lobby, "Astrid", "Bjorn");
+        // The room's process died after it was made and kept, before the host heard: the room comes back from its
+        // record as the host's socket asks again.
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var made = grains.GetGrain<ILobbyGrain>(lobbyId);
+        await made.AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+        await Task.Delay(500);
+
+        var asked = LobbyBody.PackLobby(lobby);
+        var again = LobbyRoomReply.UnpackCreateReply(await made.Create(members[0].userId, "", asked, null!));
+        Assert.True(again.success);
+        Assert.Equal((lobbyId, members[0].userId), (again.lobbyData!.id, again.lobbyData.hostId));
+        Assert.Equal(["Astrid", "Bjorn"], again.memberList.Select(member => member.name));
+        // Nobody else takes a room that is made under its id.
+        Assert.False(LobbyRoomReply.UnpackCreateReply(await made.Create(members[1].userId, "", asked, null!)).success);
     }
 
     [Fact]

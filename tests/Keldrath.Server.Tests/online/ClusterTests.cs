@@ -112,42 +112,126 @@ public sealed class ClusterTests : OnlineTest
     [PostgresFact]
     public async Task A_battle_whose_process_died_between_its_record_and_its_seats_is_made_whole_when_asked_again()
     {
-        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
-        var seats = new[]
-        {
-            (await SeatCatalog.AnyDeck(server.Services!, a.userId))!,
-            (await SeatCatalog.AnyDeck(server.Services!, b.userId))!,
-        };
-        var matchId = $"{Guid.NewGuid():N}";
-        var grains = await (Task<IGrainFactory>)server.Online;
-        await BattleStarts.Make(grains.GetGrain<IBattleGrain>(matchId), seats[0], seats[1]);
-        // What a process that died after keeping the record, and before seating its players, leaves behind.
-        await server.Services!.Database.InTurn(db =>
-            db.Execute("DELETE FROM seatedPlayers WHERE matchId = @matchId", new { matchId })
-            + db.Execute("DELETE FROM onlineMatches WHERE matchId = @matchId", new { matchId })
-        );
+        var (matchId, players, seats) = await battleLeftUnseated();
         var other = await startAnother();
         await server.DisposeAsync();
         server = other;
 
         // The queue asks again, as it does while the battle's process is unreachable.
-        grains = await (Task<IGrainFactory>)server.Online;
+        var grains = await (Task<IGrainFactory>)server.Online;
         await BattleStarts.Make(grains.GetGrain<IBattleGrain>(matchId), seats[0], seats[1]);
         var (seated, isOnline) = await server.Services!.Database.Read(db =>
             (
-                new[] { a, b }.Select(player => SeatedPlayers.Find(db, player.userId)).ToList(),
+                players.Select(player => SeatedPlayers.Find(db, player.userId)).ToList(),
                 OnlineMatches.Contains(db, matchId)
             )
         );
         Assert.Equal([matchId, matchId], seated);
         Assert.True(isOnline);
         var order = new BattleOrder(matchId, server.BattlePort, "127.0.0.1", Cluster.serverId);
-        foreach (var player in new[] { a, b })
+        foreach (var player in players)
         {
             var (socket, data) = await join(player, order);
             Assert.All(data.latestActionId.Values, id => Assert.Equal(0u, id));
             await socket.DisposeAsync();
         }
+    }
+
+    [PostgresFact]
+    public async Task Records_that_a_stopped_process_left_behind_are_swept_and_the_battles_in_play_go_on()
+    {
+        // Never seated, its start never asked again: its queue died with it too.
+        var (unseated, _, _) = await battleLeftUnseated();
+        // Ended and settled, its process stopped within the minute that it waits for the late.
+        var ended = await startBattle(players: (await newPlayer("cnut"), await newPlayer("dagny")));
+        await mulligan(ended);
+        await ended.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(ended.matchId));
+        await ended.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+        // In play, its players gone for now.
+        var playing = await startBattle(players: (await newPlayer("eirik"), await newPlayer("freya")));
+        await mulligan(playing);
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+        await server.Services!.Database.InTurn(db =>
+            db.Execute("UPDATE OrleansStorage SET ModifiedOn = now() - interval '1 hour'")
+        );
+
+        var grains = await (Task<IGrainFactory>)server.Online;
+        Assert.Equal(3, await BattleSweep.Once(server.Services!, grains));
+        Assert.Equal((false, 0), await stored(unseated));
+        // The ended one waits its minute again, and goes.
+        Assert.True((await stored(ended.matchId)).record);
+        clock.Advance(61);
+        await waitUntil(async () => await stored(ended.matchId) == (false, 0));
+        Assert.Equal((true, 2), await stored(playing.matchId));
+        var order = new BattleOrder(playing.matchId, server.BattlePort, "127.0.0.1", Cluster.serverId);
+        var (first, _) = await join(playing.first.player, order);
+        var (second, _) = await join(playing.second.player, order);
+        await pass(
+            playing with
+            {
+                first = playing.first with { socket = first },
+                second = playing.second with { socket = second },
+            },
+            0
+        );
+    }
+
+    /// <summary>A battle as a process that died after keeping its record, and before seating its players, leaves it.</summary>
+    async Task<(string matchId, AuthResultData[] players, Seat[] seats)> battleLeftUnseated()
+    {
+        var players = new[] { await newPlayer("astrid"), await newPlayer("bjorn") };
+        var seats = new[]
+        {
+            (await SeatCatalog.AnyDeck(server.Services!, players[0].userId))!,
+            (await SeatCatalog.AnyDeck(server.Services!, players[1].userId))!,
+        };
+        var matchId = $"{Guid.NewGuid():N}";
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await BattleStarts.Make(grains.GetGrain<IBattleGrain>(matchId), seats[0], seats[1]);
+        await server.Services!.Database.InTurn(db =>
+            db.Execute("DELETE FROM seatedPlayers WHERE matchId = @matchId", new { matchId })
+            + db.Execute("DELETE FROM onlineMatches WHERE matchId = @matchId", new { matchId })
+        );
+        return (matchId, players, seats);
+    }
+
+    /// <summary>Whether the battle's record is kept, and how many changes of it the journal holds.</summary>
+    Task<(bool record, int changes)> stored(string matchId) =>
+        server.Services!.Database.Read(db =>
+            (
+                db.ExecuteScalar<int>(
+                    "SELECT COUNT(*) FROM OrleansStorage WHERE convert_from(PayloadBinary, 'UTF8')::jsonb ->> 'matchId' = @matchId",
+                    new { matchId }
+                ) > 0,
+                db.ExecuteScalar<int>("SELECT COUNT(*) FROM BattleActions WHERE MatchId = @matchId", new { matchId })
+            )
+        );
+
+    [PostgresFact]
+    public async Task A_database_error_in_a_grain_on_another_process_reaches_its_caller_as_itself()
+    {
+        await using var other = await startAnother();
+        var grains = await (Task<IGrainFactory>)server.Online;
+        // The other process makes its missing tables with its first transaction: it has made them now.
+        await other.Services!.Database.InTurn(_ => 0);
+        // A player sent to a battle that is no more is unseated in it, and the seats' table is not there.
+        await server.Services!.Database.InTurn(db =>
+            db.Execute("ALTER TABLE seatedPlayers RENAME TO seatedPlayersAway")
+        );
+        var failures = new List<Exception>();
+        // Battles are placed at random: of sixteen, some live on the other process, whose error crosses between them.
+        for (var battle = 0; battle < 16; battle++)
+            failures.Add(
+                await Assert.ThrowsAnyAsync<Exception>(() =>
+                    grains.GetGrain<IBattleGrain>($"{Guid.NewGuid():N}").Join(1, 1, null!, false, null)
+                )
+            );
+        await server.Services!.Database.InTurn(db =>
+            db.Execute("ALTER TABLE seatedPlayersAway RENAME TO seatedPlayers")
+        );
+        Assert.All(failures, failure => Assert.IsType<Npgsql.PostgresException>(failure));
     }
 
     [PostgresFact]
@@ -190,6 +274,31 @@ public sealed class ClusterTests : OnlineTest
         await using var arriving = await queue(bjorn);
         var orders = await Task.WhenAll(acceptAndGo(waiting), acceptAndGo(arriving));
         Assert.Equal(orders[0].matchId, orders[1].matchId);
+    }
+
+    [PostgresFact]
+    public async Task One_who_waits_in_a_queue_lost_with_its_process_keeps_the_time_they_had_waited()
+    {
+        var (astrid, cnut) = (await newPlayer("astrid"), await newPlayer("cnut"));
+        await using (var first = await queue(cnut))
+            await first.Send(TCPClientMessageId.leaveMatchmaking);
+        var stopping = server;
+        server = await startAnother();
+        await using var waiting = await queue(astrid);
+        // Most of the wait for a battle against the computer.
+        clock.Advance(timings.botMatchAfterSec - 5);
+        await stopping.DisposeAsync();
+
+        // Back in the queue once the cluster knows the process gone; then the rest of the computer's wait sends her.
+        await waitUntil(() => isQueued(waiting));
+        clock.Advance(6);
+        await waiting.Expect(TCPServerMessageId.sendUserToBotMatch);
+    }
+
+    static async Task<bool> isQueued(RawMatchmaking player)
+    {
+        await player.Send(TCPClientMessageId.matchmakingPing);
+        return MatchmakingFlag.Unpack(await player.Expect(TCPServerMessageId.matchmakingPong));
     }
 
     [PostgresFact]

@@ -3,7 +3,7 @@ namespace gameServer;
 public sealed class LeaderboardTests : PlayerTest
 {
     [Fact]
-    public async Task The_global_board_holds_every_player_ranked_by_the_ladder_and_the_friends_board_the_player_alone()
+    public async Task The_global_board_holds_every_player_ranked_by_the_ladder_and_the_friends_board_the_player_and_friends()
     {
         var rival = await newPlayer("brynja");
         for (var i = 0; i < 3; i++)
@@ -30,7 +30,19 @@ public sealed class LeaderboardTests : PlayerTest
         Assert.True(theirs.rankTier > mine.rankTier);
         Assert.All(global, entry => Assert.True(data.Ranks.ContainsKey(entry.rankTier)));
 
+        var alone = (await get<ServerLeaderboardData>(Paths.getFriendsLeaderboardData)).list!;
+        Assert.Equal(player.userId, Assert.Single(alone).userId);
+
+        // A friend joins the player's board; the rival, who is no friend, stays off it.
+        var friend = await newPlayer("cora");
+        await post<FriendData>(Paths.sendFriendRequest, new FriendRequestData { targetUserId = friend.userId });
+        await post<FriendData>(
+            friend,
+            Paths.acceptFriendRequest,
+            new FriendRequestData { targetUserId = player.userId }
+        );
         var friends = (await get<ServerLeaderboardData>(Paths.getFriendsLeaderboardData)).list!;
-        Assert.Equal(player.userId, Assert.Single(friends).userId);
+        Assert.Equal(["Astrid", "Cora"], friends.Select(entry => entry.username).Order());
+        Assert.Equal(3, (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!.Length);
     }
 }

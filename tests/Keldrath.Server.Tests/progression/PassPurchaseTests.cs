@@ -3,9 +3,15 @@ namespace gameServer;
 public sealed class PassPurchaseTests : PlayerTest
 {
     [Fact]
-    public async Task Purchases_of_the_premium_track_sent_at_once_charge_the_emeralds_once()
+    public async Task Too_few_emeralds_buy_no_premium_track_and_purchases_sent_at_once_charge_once()
     {
         var pass = (await get<ServerBattlePassData>(Paths.getBattlePass)).baseData!;
+        // A newcomer has too few emeralds: the server refuses, and the pass and the purse stay as they were.
+        var passBefore = Json.Write(await get<ServerBattlePassData>(Paths.getBattlePass));
+        await assertRefused(Paths.buyPremiumBattlePass, new BuyPremiumData { passId = pass.id });
+        await assertRefused(Paths.buyPremiumBattlePass, new BuyPremiumData { passId = pass.id, upsellMode = true });
+        Assert.Equal(passBefore, Json.Write(await get<ServerBattlePassData>(Paths.getBattlePass)));
+
         while ((await report(match(isWin: true))).questResults!.level <= pass.levelIndex.Max()) { }
         foreach (var level in pass.levelIndex)
             await redeem(level);

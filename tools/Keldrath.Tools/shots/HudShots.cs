@@ -8,7 +8,7 @@ sealed class HudShots : IShots
 {
     public void Take(Studio studio)
     {
-        if (!studio.Wants("hud-"))
+        if (!studio.WantsFamily("hud-"))
             return;
         studio.Playing("hud", game =>
         {
@@ -78,6 +78,17 @@ sealed class HudShots : IShots
         var ending = battle.Get<IEndOfBattleSequence>();
         shot("result-defeat", () => ending.Execute(new() { status = BattleStatus.defeat }), seconds: 2);
         var rewards = game.Get<IUserRewardsManager>();
+        var data = game.Get<IStaticDataLoader>().Latest;
+        shot(
+            "result-quest",
+            () =>
+            {
+                rewards.ShowQuestProgress([data.Quests.Keys.Last()], [1], data.version);
+                rewards.ShowPendingNotifications();
+            },
+            seconds: 1.5
+        );
+        game.Host.RunFor(3);
         (rewards.MatchEarningsExp, rewards.MatchEarningsSoftCurrency) = (new(10, 1, 60, 1), 25);
         shot("result-victory", () => ending.Execute(new() { status = BattleStatus.victory }), seconds: 2.5);
     }

@@ -6,7 +6,12 @@ namespace tools;
 /// </summary>
 sealed class LetterboxShots : IShots
 {
-    static readonly (string name, int width, int height)[] shapes = [("wide", 2560, 1080), ("square", 1080, 1080)];
+    static readonly (string name, int width, int height)[] shapes =
+    [
+        ("wide", 2560, 1080),
+        ("square", 1080, 1080),
+        ("tall", 1024, 768),
+    ];
 
     static readonly ScreenId[] menus =
     [

@@ -310,8 +310,6 @@ public sealed class LobbyEventPanel
         if (data?.eventData.memberList.Find(member => member.userId == user.Id) is not { } mine)
             return;
         didShowEventEndPopup = true;
-        if (isEndPopupWaiting || popups.HasPopup(nameof(LobbyEventEndPopup)))
-            return;
         showEventEndPopupAfterAlerts(mine.placement).Forget();
     }
 
@@ -330,7 +328,7 @@ public sealed class LobbyEventPanel
         {
             isEndPopupWaiting = false;
         }
-        if (isDestroyed || popups.HasPopup(nameof(LobbyEventEndPopup)))
+        if (isDestroyed)
             return;
         audio.PlayUISound(SoundKey.draft_win);
         popups.Show<LobbyEventEndPopup>(popup =>

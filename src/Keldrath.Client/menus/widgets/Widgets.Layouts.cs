@@ -10,6 +10,16 @@ public static partial class Widgets
     public static Node Row(float gap, params IEnumerable<Element?> children) =>
         new Node("Row").And(new RowLayout { Gap = gap }).With(children);
 
+    /// <summary>
+    /// Panels side by side from under a framed menu's header to its foot: at 16:9 as laid out, on a taller screen
+    /// taller, so that no band of empty wood is left above and below them.
+    /// </summary>
+    public static Node PanelRow(float gap, params IEnumerable<Element?> panels) =>
+        new Node("Panels")
+            .And(new RowLayout { Gap = gap, Stretches = true })
+            .With(panels)
+            .Stretched(Anchor.Bottom, Anchor.Top, new(top: HeaderHeight + 56, bottom: 28));
+
     /// <summary>From the top down. Children without a width of their own get the column's.</summary>
     public static Node Column(params IEnumerable<Element?> children) => Column(usualGap, children);
 

@@ -5,7 +5,7 @@ public sealed class CampaignSelectorScreen : MenuScreen
 {
     const float deckScale = 0.62f;
 
-    static readonly Vector2 deckArea = new(692, 596);
+    const float deckAreaWidth = 692;
 
     public readonly AdvancedButton backButton,
         playButton;
@@ -24,21 +24,21 @@ public sealed class CampaignSelectorScreen : MenuScreen
             )
             .Padded(new(34, 64, 22, 30));
 
-        decks = new DeckChooser(columns: 4).Sized(deckArea.X / deckScale, deckArea.Y / deckScale).Scaled(deckScale);
+        decks = new DeckChooser(columns: 4).Scaled(deckScale);
         var deckPanel = Panel(
                 Heading().Localized("deckSelect.title"),
                 missionRequirementText = Paragraph(size: 25),
-                new Node("DeckArea").Sized(deckArea.X, deckArea.Y).With(decks)
+                new Node("DeckArea").And(new ScaledCoverLayout()).Sized(deckAreaWidth).Grow().With(decks)
             )
             .Padded(new(28, 70, 24, 30))
             .Spaced(8);
 
-        var side = Column(20, deckPanel.Sized(744, 744), playButton = PlayButton()).Packed(Anchor.Top);
+        var side = Column(20, deckPanel.Sized(744).Grow(), playButton = PlayButton()).Packed(Anchor.Top);
         this.With(
             Screen(
                 Backdrop(),
                 Framed(
-                    Row(24, missionPanel.Sized(1088, 892), side).At(0, -66),
+                    PanelRow(24, missionPanel.Sized(1088), side),
                     Header(backButton = BackButton(), "mainMenu.campaign")
                 )
             )

@@ -3,7 +3,6 @@ namespace modes;
 public sealed partial class BattleSearchScreen
 {
     const float sideWidth = 640;
-    const float sideHeight = 744;
 
     public BattleSearchScreen()
     {
@@ -55,18 +54,14 @@ public sealed partial class BattleSearchScreen
 
         playButton = PlayButton().With(matchmakingLoader = new LoadingSpinner(56).Anchored(Anchor.Right, 72).Hidden());
 
-        var side = Column(
-                20,
-                Stack(practiceMode.Fill(), multiplayerMode.Fill()).Sized(sideWidth, sideHeight),
-                playButton
-            )
+        var side = Column(20, Stack(practiceMode.Fill(), multiplayerMode.Fill()).Sized(sideWidth).Grow(), playButton)
             .Packed(Anchor.Top);
 
         this.With(
             Screen(
                 Backdrop(),
                 Framed(
-                    Row(24, deckPanel.Sized(1192, 892), side).At(0, -66),
+                    PanelRow(24, deckPanel.Sized(1192), side),
                     Header(backButton = BackButton(), "battleSearch.title", tabs.Anchored(Anchor.Bottom, y: 2))
                 )
             )

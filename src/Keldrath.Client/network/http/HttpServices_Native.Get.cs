@@ -88,7 +88,7 @@ public sealed partial class HttpServices_Native
         }
         catch (Exception exception)
         {
-            LogError($"wrappedClientGetAsync, {loggable(exception)}");
+            LogError($"wrappedClientGetAsync {Loggable(url)}, {loggable(exception)}");
             return null;
         }
     }

@@ -137,7 +137,7 @@ public sealed partial class HttpServices_Native
         }
         catch (Exception exception)
         {
-            LogError($"clientPostAsync, {loggable(exception)}");
+            LogError($"clientPostAsync {Loggable(post.uri)}, {loggable(exception)}");
             return null;
         }
     }

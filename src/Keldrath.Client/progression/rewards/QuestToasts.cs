@@ -63,6 +63,7 @@ public sealed class QuestToasts(Stage stage)
 
         isShowingQuestNotification = true;
         notificationDisplay?.SetTexts(toast.title, toast.progressText);
+        notificationDisplay?.SetInBattle(screenController.CurrentScreen == ScreenId.battleUI);
         setAlpha(0);
         fadeTo(1)
             .OnComplete(() =>

@@ -8,7 +8,7 @@ public sealed class ShopScreen : MenuScreen
     /// <summary>The row sits a little lower on the packs tab, where the set selector takes the room above it.</summary>
     public const float RowY = -40;
 
-    public const float PacksRowY = -100;
+    public const float PacksRowY = -112;
 
     public readonly AdvancedButton backButton,
         scrollLeftButton,
@@ -61,7 +61,7 @@ public sealed class ShopScreen : MenuScreen
                     smallItemsContainer,
                     (scrollLeftButton = ArrowButton(pointsRight: false)).Anchored(Anchor.Left, 12, RowY),
                     (scrollRightButton = ArrowButton(pointsRight: true)).Anchored(Anchor.Right, -12, RowY),
-                    setsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 104)),
+                    setsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 96)),
                     Column(4, bottomText, earnHint).Anchored(Anchor.Bottom, 0, 22),
                     tabButtonsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 12)),
                     Header(backButton = BackButton(), "shop.title", rightAlignButtonsGroup.Anchored(Anchor.Right, -32))

@@ -93,6 +93,30 @@ public sealed class MessageTests : HudTest
     }
 
     [Fact]
+    public void A_quest_toast_at_the_end_of_a_battle_leaves_the_round_sign_in_sight()
+    {
+        var battle = game.EnterBattle();
+        var data = game.Get<IStaticDataLoader>().Latest;
+        var (quest, rewards) = (data.Quests.Values.First(), game.Get<IUserRewardsManager>());
+        host.Do(() => battle.Get<IEndOfBattleSequence>().Execute(new() { status = BattleStatus.defeat }));
+        host.Do(() =>
+        {
+            rewards.ShowQuestProgress([quest.id], [1], data.version);
+            rewards.ShowPendingNotifications();
+        });
+        var shown = host.Stage.Find<QuestProgress>()!;
+        host.RunUntil(() => shown.Node.Active, seconds: 2);
+
+        var sign = hud.roundSign;
+        Assert.True(sign.Active, "the round sign shows");
+        var toast = shown.slip;
+        // Pixels count from the bottom.
+        var signFoot = Math.Min(sign.ToScreen(sign.Rect.min).Y, sign.ToScreen(sign.Rect.min + sign.Rect.size).Y);
+        var toastTop = Math.Max(toast.ToScreen(toast.Rect.min).Y, toast.ToScreen(toast.Rect.min + toast.Rect.size).Y);
+        Assert.True(toastTop < signFoot, $"The toast reaches up to {toastTop}, over the sign down to {signFoot}.");
+    }
+
+    [Fact]
     public void Objectives_show_their_figures_and_a_broken_marker_as_text()
     {
         game.EnterBattle();

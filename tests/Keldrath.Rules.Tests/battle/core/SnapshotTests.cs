@@ -223,6 +223,8 @@ public sealed class SnapshotTests : IDisposable
             "an ability that no version has",
             "a grave of no known object",
             "a card of no kind",
+            "a card to pick among none",
+            "a choice of no cards",
         ];
 
     [Theory]
@@ -258,6 +260,12 @@ public sealed class SnapshotTests : IDisposable
                 break;
             case "a card of no kind":
                 state.secureData.ChangeCard(card.id, 0);
+                break;
+            case "a card to pick among none":
+                damaged.requireCardSelection = true;
+                break;
+            case "a choice of no cards":
+                damaged.cardSelectionQueue.Add(new() { id = 1, owner = new PlayerId(2) });
                 break;
         }
         var bytes = serializer.Serialize(damaged, state.secureData, state.history);

@@ -14,4 +14,7 @@ public interface IQuestProgress
 
     /// <summary>At 0 it is hidden.</summary>
     void SetAlpha(float alpha);
+
+    /// <summary>In a battle the toast stands below the round sign, which it would hide at the top.</summary>
+    void SetInBattle(bool inBattle);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace battle;
 
 /// <summary>Everything that the player who must act may do now, short of surrendering.</summary>
@@ -58,6 +60,7 @@ public sealed class LegalActions : ILegalActions
 
     static readonly List<Tile> noTile = [Tile.None];
     static readonly List<Tile> noTiles = [];
+    static readonly SecondAim noSecondAim = new(noTiles, isNeeded: false);
 
     readonly List<IAction> found = [];
 
@@ -76,9 +79,8 @@ public sealed class LegalActions : ILegalActions
     readonly List<Tile> secondaryTiles = [];
     readonly List<(Tile tile, List<Tile> path)> reach = [];
     readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
+    readonly List<Target> targets = [];
     MovementReach? search;
-    int rangeAgainstUnits;
-    int rangeAgainstOthers;
     bool isDiagonal;
 
     // The state that the list was found for: a battle's model is replaced as a whole when it is loaded or copied.
@@ -326,11 +328,11 @@ public sealed class LegalActions : ILegalActions
         {
             var seconds = secondTiles(player.owner, data, opts, tile);
             var first = playAt(tile, seconds[0]);
-            var validSeconds = data.secondTargetRuleObj == null ? noTiles : playCard.ValidSecondaryTiles(first);
+            var secondAim = data.secondTargetRuleObj == null ? noSecondAim : playCard.SecondAimAt(first);
             for (var index = 0; index < seconds.Count; index++)
             {
                 var play = index == 0 ? first : playAt(tile, seconds[index]);
-                if (playCard.RefusalOfAim(play, validSeconds) == null)
+                if (playCard.RefusalOfAim(play, secondAim) == null)
                     found.Add(play);
             }
         }
@@ -352,13 +354,10 @@ public sealed class LegalActions : ILegalActions
         var mayAttack = attack.RefusalOfAttacker(owner, unit) == null;
         var mayWalkAndAttack = moveAndAttack.RefusalOfAttacker(owner, unit) == null;
         var mayUseAbility = useAbility.RefusalOfActor(unit) == null;
-        (rangeAgainstUnits, rangeAgainstOthers, isDiagonal) = (
-            attributeHelper.GetRange(unit, isAttackingAUnit: true),
-            attributeHelper.GetRange(unit, isAttackingAUnit: false),
-            attributeHelper.GetClass(unit).diagonalAttack
-        );
         var mayWalkAndUse = mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
         findAbilities(player, unit);
+        if (mayAttack || mayWalkAndAttack)
+            findTargets(unit);
 
         findReach(unit);
         var (movement, isUnlimited) = (
@@ -391,10 +390,11 @@ public sealed class LegalActions : ILegalActions
     /// <param name="walk">The path to the tile, or null where the unit stands.</param>
     void addAttacks(PlayerId owner, MapObjectInstance unit, Tile from, List<Tile>? walk)
     {
-        foreach (var target in model.mapObjects)
+        foreach (ref var candidate in CollectionsMarshal.AsSpan(targets))
         {
+            var target = candidate.target;
             // Out of the range that the unit has where it stands, no attack is valid from there.
-            if (target.owner == unit.owner || !from.Reaches(target.position, reachAgainst(target), isDiagonal))
+            if (!from.Reaches(candidate.position, candidate.range, isDiagonal))
                 continue;
             if (walk == null)
             {
@@ -405,10 +405,7 @@ public sealed class LegalActions : ILegalActions
                     found.Add(blow);
                 }
             }
-            else if (
-                battleHelper.IsAttackValid(unit, from, target) == TryAttackError.none
-                && moveAndAttack.MayAttackFrom(from, unit, target)
-            )
+            else if (isValidWithinRange(unit, from, ref candidate) && moveAndAttack.MayAttackFrom(from, unit, target))
             {
                 var charge = walksAndAttacks.Next();
                 charge.MakeOver(owner, unit.id, target.id, walk, from);
@@ -417,7 +414,36 @@ public sealed class LegalActions : ILegalActions
         }
     }
 
-    int reachAgainst(MapObjectInstance target) => target.IsUnit() ? rangeAgainstUnits : rangeAgainstOthers;
+    /// <summary>
+    /// Whether the unit, where it stands, may attack the target from a tile within its range of it, such as from. Of
+    /// the checks only the range looks at the tile, so the answer is the same for every such tile and is found once.
+    /// </summary>
+    bool isValidWithinRange(MapObjectInstance unit, Tile from, ref Target candidate) =>
+        candidate.isValidWithinRange ??=
+            battleHelper.IsAttackValid(unit, from, candidate.target) == TryAttackError.none;
+
+    /// <summary>A possible target of the unit's attacks, with the unit's range against it.</summary>
+    struct Target(MapObjectInstance target, int range)
+    {
+        public readonly MapObjectInstance target = target;
+        public readonly Tile position = target.position;
+        public readonly int range = range;
+        public bool? isValidWithinRange;
+    }
+
+    /// <summary>What the unit might attack, in the board's order, each with the unit's range against it.</summary>
+    void findTargets(MapObjectInstance unit)
+    {
+        targets.Clear();
+        isDiagonal = attributeHelper.GetClass(unit).diagonalAttack;
+        var (rangeAgainstUnits, rangeAgainstOthers) = (
+            attributeHelper.GetRange(unit, isAttackingAUnit: true),
+            attributeHelper.GetRange(unit, isAttackingAUnit: false)
+        );
+        foreach (var target in model.mapObjects)
+            if (target.owner != unit.owner)
+                targets.Add(new Target(target, target.IsUnit() ? rangeAgainstUnits : rangeAgainstOthers));
+    }
 
     /// <summary>The unit's abilities that it may use wherever it stands and aims, with the card each would discard.</summary>
     void findAbilities(Player player, MapObjectInstance unit)
@@ -540,9 +566,18 @@ public sealed class LegalActions : ILegalActions
         readonly List<T> lent = [];
         int used;
 
+        /// <summary>
+        /// Drops those that a battle took, in order. Only those handed out by the last list can have been taken: the
+        /// rest were all still lent when it began.
+        /// </summary>
         public void Reclaim()
         {
-            lent.RemoveAll(static action => !action.isLent);
+            var kept = 0;
+            for (var index = 0; index < used; index++)
+                if (lent[index] is { isLent: true } action)
+                    lent[kept++] = action;
+            if (kept < used)
+                lent.RemoveRange(kept, used - kept);
             used = 0;
         }
 

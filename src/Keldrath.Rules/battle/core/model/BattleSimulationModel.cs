@@ -104,9 +104,17 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
     public AuraInstance? GetAuraInstance(uint id) => Model.auraIndex.GetValueOrDefault(id);
 
     public Player GetPlayer(PlayerId owner) =>
-        Model.players.TryGetValue(owner.id, out var player)
-            ? player
-            : throw new InvalidOperationException($"Could not find player: {owner}");
+        playerOf(owner) ?? throw new InvalidOperationException($"Could not find player: {owner}");
+
+    // A battle has two players, or a few more: looking through them is quicker than their index, and asked often.
+    Player? playerOf(PlayerId owner)
+    {
+        var players = Model.players;
+        for (var index = 0; index < players.Count; index++)
+            if (players.GetAt(index) is var (id, player) && id == owner.id)
+                return player;
+        return null;
+    }
 
     public Player? GetPlayerByUserId(uint userId) => GetAllPlayers().Find(player => player.userId == userId);
 
@@ -120,8 +128,7 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
 
     public Player LocalPlayer() => GetPlayer(localPlayer.LocalPlayerId);
 
-    public TeamId GetTeam(PlayerId owner) =>
-        Model.players.TryGetValue(owner.id, out var player) ? player.teamOwner : TeamId.Null;
+    public TeamId GetTeam(PlayerId owner) => playerOf(owner)?.teamOwner ?? TeamId.Null;
 
     public TeamId GetTeam(CardInstance card) => card.teamOwner.IsNull ? GetTeam(card.owner) : card.teamOwner;
 

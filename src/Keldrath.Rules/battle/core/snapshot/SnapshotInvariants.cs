@@ -15,6 +15,7 @@ static class SnapshotInvariants
         battlefieldIsKnown(model, data);
         objectsActAsTheirKinds(model, data);
         cardsAreKnown(state, data);
+        choicesOfferCards(model);
     }
 
     static void sidesAreTheTwo(BattleModel model)
@@ -75,6 +76,15 @@ static class SnapshotInvariants
         foreach (var card in state.model.cardIndex.Values)
             if (state.secureData.FindCard(card.id) is not { } known || !data.Cards.ContainsKey(known.staticId))
                 throw broken($"a card {card.id} of no known kind");
+    }
+
+    // The rules ask for a pick only among cards there are; an empty one would stop both sides for good.
+    static void choicesOfferCards(BattleModel model)
+    {
+        if (model.requireCardSelection && model.lastViewCardList.Count == 0)
+            throw broken("a card to pick among none");
+        if (model.cardSelectionQueue.Any(choice => choice.cardList.Count == 0))
+            throw broken("a choice of no cards");
     }
 
     static bool isSide(uint id) => id is 1 or 2;

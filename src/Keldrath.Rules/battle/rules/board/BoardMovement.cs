@@ -104,17 +104,24 @@ public sealed partial class BoardMovement
 
             inspection.inspectedAtDistance = distance;
             inspection.isWalkable = false;
-            if (boardQueries.IsPathBlocked(tile, walk.walker))
+            if (inspection.isPathBlocked ??= boardQueries.IsPathBlocked(tile, walk.walker))
                 continue;
 
             var isTooFarOffRow = walk.horizontalUnlimited && !inOwnRow && distance > walk.movement;
-            if (!isTooFarOffRow && !boardQueries.IsDestinationBlocked(walk.walker.owner, tile, walk.walker))
+            if (!isTooFarOffRow && !isDestinationBlocked(walk, inspection))
                 inspection.ReachBy(trail);
             if (distance < walk.movement || (walk.horizontalUnlimited && inOwnRow))
                 walkOn(walk, tile, position);
         }
         trail.RemoveAt(distance - 1);
     }
+
+    bool isDestinationBlocked(in Walk walk, TileInspection inspection) =>
+        inspection.isDestinationBlocked ??= boardQueries.IsDestinationBlocked(
+            walk.walker.owner,
+            inspection.point,
+            walk.walker
+        );
 
     public void ReactToArrival(PlayerId mover, MapObjectInstance unit, Tile from, DisplayData displayData)
     {

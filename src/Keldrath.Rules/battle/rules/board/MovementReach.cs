@@ -46,10 +46,15 @@ public sealed class TileInspection(Tile point)
     public int inspectedAtDistance = NotVisited;
     public bool isWalkable;
 
+    // What the board says of the tile to the search's walker, whichever way it comes: asked once a search.
+    internal bool? isPathBlocked;
+    internal bool? isDestinationBlocked;
+
     public void Reset()
     {
         isWalkable = false;
         inspectedAtDistance = NotVisited;
+        (isPathBlocked, isDestinationBlocked) = (null, null);
     }
 
     internal void ReachBy(List<Tile> trail)

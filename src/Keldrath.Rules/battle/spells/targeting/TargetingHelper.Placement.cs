@@ -75,7 +75,7 @@ public sealed partial class TargetingHelper
         foreach (var site in battleSim.Static.DefaultMapObjects)
         {
             if (site.owner == query.team.id && battleSim.Static.MapObjects[site.mapObject].name == "castle")
-                query.map[indexOf((site.x, site.y))] = true;
+                query.map[indexOf(query, (site.x, site.y))] = true;
         }
     }
 
@@ -95,6 +95,6 @@ public sealed partial class TargetingHelper
     void markTowerSites(in TileQuery query, in PositionCheckOpts check)
     {
         foreach (var site in config.towerPlacement)
-            tryMark(query, (query.team == TeamId.Team2 ? width - site.x - 1 : site.x, site.y), check);
+            tryMark(query, (query.team == TeamId.Team2 ? query.width - site.x - 1 : site.x, site.y), check);
     }
 }

@@ -13,6 +13,8 @@ public sealed partial class TargetingHelper
         public TargetRule rule;
         public int range;
         public bool isDiagonal;
+        public int width;
+        public int height;
     }
 
     void fillValidTileMap(PlayerId owner, Span<bool> map, in ValidTileOpts opts)
@@ -56,6 +58,8 @@ public sealed partial class TargetingHelper
             opts = opts,
             rule = rule,
             range = source is null ? rule.range : targetReach.GetAbilityRange(source, rule),
+            width = width,
+            height = height,
             isDiagonal = !rule.notDiagonal && (source is null || attributeHelper.GetClass(source).diagonalAttack),
         };
     }
@@ -66,8 +70,8 @@ public sealed partial class TargetingHelper
         {
             excludeStealthInvisible = query.opts.ignoreStealthInvisible,
         };
-        for (var x = 0; x < width; x++)
-        for (var y = 0; y < height; y++)
+        for (var x = 0; x < query.width; x++)
+        for (var y = 0; y < query.height; y++)
         {
             var isReached = query.range > 0 ? isWithinRange(query, (x, y)) : !isTooClose(query, (x, y));
             if (isReached && passesDirectionCheck(query, (x, y)))
@@ -101,7 +105,7 @@ public sealed partial class TargetingHelper
             && PassesOccupiedCheck(query.owner, tile, check, query.rule)
             && PassesTileChecks(query.owner, tile, query.rule);
         if (isValid)
-            query.map[indexOf(tile)] = true;
+            query.map[indexOf(query, tile)] = true;
         return isValid;
     }
 
@@ -113,6 +117,7 @@ public sealed partial class TargetingHelper
         var filters = filterHelper.CreateFilters(query.rule);
         var filterOpts = new FilterOpts { skipRange = true, source = query.opts.source };
         var isSpellCard = CardValidity.IsSpellCard(query.opts.cardData);
+        var config = this.config;
         var origin = query.opts.sourcePosition;
         var area =
             origin.IsSet && query.rule.area != AreaType.singleTile
@@ -131,7 +136,7 @@ public sealed partial class TargetingHelper
                 && (!origin.IsSet || reaches(query, target.position))
                 && (area is null || area.Contains(target.position))
             )
-                query.map[indexOf(target.position)] = true;
+                query.map[indexOf(query, target.position)] = true;
         }
     }
 

@@ -32,6 +32,7 @@ public sealed partial class TargetingHelper : ITargetingHelper
 
     public void GetValidTiles(PlayerId owner, in ValidTileOpts opts, List<Tile> validTiles)
     {
+        var (width, height) = (this.width, this.height);
         Span<bool> map = stackalloc bool[width * height];
         fillAllowedTiles(owner, map, opts);
 
@@ -39,7 +40,7 @@ public sealed partial class TargetingHelper : ITargetingHelper
         for (var x = 0; x < width; x++)
         for (var y = 0; y < height; y++)
         {
-            if (map[indexOf((x, y))])
+            if (map[x + width * y])
                 validTiles.Add((x, y));
         }
     }
@@ -56,9 +57,10 @@ public sealed partial class TargetingHelper : ITargetingHelper
         if (!IsAllowedByTutorial(tile) || battleSim.IsOutOfBounds(tile))
             return false;
 
+        var width = this.width;
         Span<bool> map = stackalloc bool[width * height];
         fillValidTileMap(owner, map, opts);
-        return map[indexOf(tile)];
+        return map[tile.x + width * tile.y];
     }
 
     public bool PassesOccupiedCheck(PlayerId owner, Tile tile, in PositionCheckOpts check, TargetRule rule) =>
@@ -107,7 +109,8 @@ public sealed partial class TargetingHelper : ITargetingHelper
             map[i] &= IsAllowedByTutorial((i % width, i / width));
     }
 
-    int indexOf(Tile tile) => tile.x + width * tile.y;
+    // A query's map is as wide as the board.
+    static int indexOf(in TileQuery query, Tile tile) => tile.x + query.width * tile.y;
 
     int forwardOf(PlayerId owner) => battleSim.GetTeam(owner) == TeamId.Team1 ? 1 : -1;
 

@@ -11,14 +11,20 @@ public sealed partial class ExecutePlayCardAction
 
     /// <param name="knownSecondaries">The valid second tiles, when they have been found already.</param>
     /// <param name="isPrimaryKnown">The first tile is known to be one of the card's valid tiles.</param>
-    ActionError? refuseTargets(Play play, List<Tile>? knownSecondaries, bool isPrimaryKnown = false)
+    /// <param name="isSecondNeeded">Whether a second tile is needed, when that has been found already.</param>
+    ActionError? refuseTargets(
+        Play play,
+        List<Tile>? knownSecondaries,
+        bool isPrimaryKnown = false,
+        bool? isSecondNeeded = null
+    )
     {
         var (action, card, cardData) = play;
         return refusePrimaryTile(play, isPrimaryKnown)
             ?? refusePrimaryObject(play, battleSim.GetObjectAtTile(action.tile))
             ?? refuseSecondaryObject(play, battleSim.GetObjectAtTile(action.secondaryTile))
             ?? (
-                cardValidity.IsSecondTargetNeeded(play.owner, card, cardData, action.tile)
+                isSecondNeeded ?? cardValidity.IsSecondTargetNeeded(play.owner, card, cardData, action.tile)
                     ? refuseSecondaryTile(play, knownSecondaries)
                     : null
             );

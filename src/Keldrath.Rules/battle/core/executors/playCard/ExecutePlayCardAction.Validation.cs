@@ -15,18 +15,24 @@ public sealed partial class ExecutePlayCardAction
 
     /// <summary>
     /// What speaks against the aim of a play of which <see cref="RefusalOfCard"/> found nothing and whose tile is one
-    /// of the card's valid tiles. The second tile must be one of <see cref="ValidSecondaryTiles"/>, where one is needed.
+    /// of the card's valid tiles, given what <see cref="SecondAimAt"/> found of its second aim at that tile.
     /// </summary>
-    public ActionError? RefusalOfAim(PlayCardAction action, List<Tile> validSecondaries) =>
+    public ActionError? RefusalOfAim(PlayCardAction action, in SecondAim second) =>
         lookUp(action) is { } play && !isSetAsTrap(play)
-            ? refuseTargets(play, validSecondaries, isPrimaryKnown: true)
+            ? refuseTargets(play, second.validTiles, isPrimaryKnown: true, second.isNeeded)
             : null;
 
-    /// <summary>Where the second tile of a play may be, given its first and what stands there.</summary>
-    public List<Tile> ValidSecondaryTiles(PlayCardAction action) =>
+    /// <summary>
+    /// Of a play's second aim at its first tile and what stands there: where it may be, and whether one is needed.
+    /// Both hold for every second tile of plays with that first one.
+    /// </summary>
+    public SecondAim SecondAimAt(PlayCardAction action) =>
         lookUp(action) is { cardData.secondTargetRuleObj: { } rule } play
-            ? targetingHelper.GetValidTiles(play.owner, secondaryQuestion(play, rule))
-            : [];
+            ? new(
+                targetingHelper.GetValidTiles(play.owner, secondaryQuestion(play, rule)),
+                cardValidity.IsSecondTargetNeeded(play.owner, play.card, play.cardData, action.tile)
+            )
+            : new([], isNeeded: false);
 
     /// <summary>The checks before the aim; the play is null when nothing after them applies.</summary>
     ActionError? refusalBeforeAim(PlayCardAction action, out Play? play)
