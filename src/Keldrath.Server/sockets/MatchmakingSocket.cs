@@ -70,11 +70,34 @@ sealed class MatchmakingSocket : PlayerWebSocket
     protected override async Task OnProcessLost()
     {
         await OnAdmitted();
-        if (queue is { } waitingIn && seat is { } queued && !await sentToItsBattle())
-        {
-            await waitingIn.Join(queued, services.World.Clock.GetTime() - searchingSince);
+        if (queue is not { } waitingIn || seat is not { } queued || await sentToItsBattle())
+            return;
+        // The player may have left the search, or begun another, while the grains were asked.
+        if (!isStill(queued))
+            return;
+        await waitingIn.Join(queued, searchedSec);
+        if (!isStill(queued))
+            await undoJoin(waitingIn);
+        else
             await leaveForItsBattle(waitingIn);
-        }
+    }
+
+    /// <summary>How long the player has been on the search they are on.</summary>
+    double searchedSec => services.World.Clock.GetTime() - searchingSince;
+
+    /// <summary>Whether the player searches still as they did: a new search, even with the same deck, is another.</summary>
+    bool isStill(Seat queued) => ReferenceEquals(seat, queued);
+
+    /// <summary>
+    /// The player left the search, or began another, as the socket joined their queue again on their behalf: the queue
+    /// holds them as they are now.
+    /// </summary>
+    async Task undoJoin(IMatchmakingGrain joined)
+    {
+        if (queue?.GetPrimaryKeyString() != joined.GetPrimaryKeyString())
+            await joined.Leave(userId);
+        if (queue is { } now && seat is { } current)
+            await now.Join(current, searchedSec);
     }
 
     /// <summary>
@@ -107,7 +130,10 @@ sealed class MatchmakingSocket : PlayerWebSocket
     protected override async Task OnClosing()
     {
         if (queue is { } left)
+        {
+            (queue, seat) = (null, null);
             await Silo.Quietly(() => left.Leave(userId));
+        }
         if (userId != 0)
             await Silo.Quietly(() => grains.GetGrain<IPlayerGrain>(userId).Disconnect(reference));
     }
