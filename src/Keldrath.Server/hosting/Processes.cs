@@ -43,6 +43,9 @@ sealed class Processes
     /// </summary>
     public event Action? Lost;
 
+    /// <summary>Tells whoever follows the processes that one of them has died.</summary>
+    public void TellLost() => Lost?.Invoke();
+
     /// <summary>From now on the processes are those that the silo sees up.</summary>
     public void Watch(IClusterMembershipService membership, SiloAddress self)
     {
@@ -63,7 +66,7 @@ sealed class Processes
                     .Count(member => dead.Add(member.SiloAddress));
                 // Those dead before this process started held nothing of its own.
                 if (newlyDead > 0 && !isFirst)
-                    Lost?.Invoke();
+                    TellLost();
                 isFirst = false;
             }
         }

@@ -9,13 +9,17 @@ namespace gameServer;
 /// <param name="spectatorDelaySec">What spectators see runs this far behind the players.</param>
 /// <param name="lobbyPickSec">A lobby draft's participant picks within this time, or is given a card.</param>
 /// <param name="lobbyDeckBuildSec">A lobby event's participant builds a deck within this time, or is given one.</param>
+/// <param name="lobbyRoundBreakSec">
+/// A lobby event's next round waits this long at most for the players of the last to come back from its end.
+/// </param>
 public sealed record ServerTimings(
     double botMatchAfterSec = 20,
     double confirmSec = 20,
     double forfeitAfterSec = 90,
     double spectatorDelaySec = 0,
     double lobbyPickSec = 30,
-    double lobbyDeckBuildSec = 300
+    double lobbyDeckBuildSec = 300,
+    double lobbyRoundBreakSec = 20
 );
 
 /// <summary>What the grains of this process share with its sockets.</summary>

@@ -9,6 +9,7 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
 {
     readonly List<(uint first, uint second)> pairs = [];
     double startedAt = double.NaN;
+    double settledAt = double.NaN;
 
     LobbyEventData state => room.Data.eventData;
 
@@ -22,9 +23,12 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
         }
         if (pairs.Any(pair => !isSettled(pair)))
             return;
+        var isLast = state.currentRound + 1 >= state.totalRounds || stillIn(state.currentRound + 1).Count < 2;
+        if (!isLast && isBreak())
+            return;
         pairs.Clear();
-        startedAt = double.NaN;
-        if (state.currentRound + 1 >= state.totalRounds || stillIn(state.currentRound + 1).Count < 2)
+        (startedAt, settledAt) = (double.NaN, double.NaN);
+        if (isLast)
         {
             await EventRewards.Complete(room);
             return;
@@ -79,6 +83,24 @@ sealed class EventRounds(ILobbyRoom room, IReadOnlyList<EventParticipant> partic
         room.HasPlayedSince(pair.first, pair.second, startedAt) && !room.IsPlaying(pair.first)
         || hasForfeited(pair.first)
         || hasForfeited(pair.second);
+
+    /// <summary>
+    /// Whether the next round still waits: a player of the round just played is still at its end, shown who won, and
+    /// would be taken from there into the next battle. The wait is short, so that nobody holds up the event.
+    /// </summary>
+    bool isBreak()
+    {
+        if (double.IsNaN(settledAt))
+            settledAt = room.Now;
+        return room.Now - settledAt < room.Services.Timings.lobbyRoundBreakSec
+            && pairs.Any(pair => isAtBattlesEnd(pair.first) || isAtBattlesEnd(pair.second));
+    }
+
+    bool isAtBattlesEnd(uint userId) =>
+        room.Find(userId)?.record.state
+            is LobbyPlayerState.fighting
+                or LobbyPlayerState.reviewingMatch
+                or LobbyPlayerState.tournamentMatch;
 
     bool hasForfeited(uint userId) => participants.First(p => p.userId == userId).hasForfeited;
 }

@@ -9,7 +9,12 @@ namespace gameServer;
 /// </summary>
 public interface IMatchmakingGrain : IGrainWithStringKey
 {
-    Task Join(Seat seat);
+    /// <summary>
+    /// Queues the player, or keeps them where they are if they are queued already. One new to the queue has waited
+    /// <paramref name="waitedSec"/> already: a queue that came back empty after its process died takes its players
+    /// again with the time they had waited in it.
+    /// </summary>
+    Task Join(Seat seat, double waitedSec = 0);
 
     Task Leave(uint userId);
 
@@ -55,7 +60,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         return Task.CompletedTask;
     }
 
-    public async Task Join(Seat seat)
+    public async Task Join(Seat seat, double waitedSec = 0)
     {
         // Back on another connection while their battle is being made: the player's grain sends them to it there.
         if (accepted.Any(match => match.Has(seat.userId)))
@@ -68,7 +73,8 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             return;
         }
         unpair(seat.userId);
-        var since = waiting.Find(entry => entry.seat.userId == seat.userId)?.since ?? clock.GetTime();
+        var since = waiting.Find(entry => entry.seat.userId == seat.userId)?.since
+            ?? clock.GetTime() - Math.Max(0, waitedSec);
         waiting.RemoveAll(entry => entry.seat.userId == seat.userId);
         waiting.Add(new Waiting(seat, since));
     }
@@ -199,7 +205,11 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         }
     }
 
-    /// <summary>Proposes the pairs their matches, in the order they were found, while their battles can be made soon.</summary>
+    /// <summary>
+    /// Proposes the pairs their matches while their battles can be made soon, the pair that has waited longest first. A
+    /// pair parted and found again, as when one of them searched again after their process went, keeps the place that
+    /// its time waiting gives it: it is not put behind every pair found since.
+    /// </summary>
     async Task proposeWhileRoom()
     {
         while (
@@ -209,8 +219,8 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             && accepted.Count(match => !match.isBegun) < WaitingAtMost
         )
         {
-            var pair = paired[0];
-            paired.RemoveAt(0);
+            var pair = paired.MinBy(pair => pair.since)!;
+            paired.Remove(pair);
             proposals.Add(new Proposal(pair.entries[0], pair.entries[1], clock.GetTime()));
             foreach (var entry in pair.entries)
                 await player(entry.seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false));
@@ -273,6 +283,9 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     sealed record Pair(Waiting first, Waiting second)
     {
         public Waiting[] entries => [first, second];
+
+        /// <summary>Since when the one of them who has waited longer waits.</summary>
+        public double since => Math.Min(first.since, second.since);
 
         public bool Has(uint userId) => first.seat.userId == userId || second.seat.userId == userId;
     }

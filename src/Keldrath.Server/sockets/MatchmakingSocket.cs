@@ -19,6 +19,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
     /// <summary>What the player queued with, to queue again if the queue is lost with its process.</summary>
     Seat? seat;
 
+    /// <summary>When, by this process's clock, the player began the search that they are on.</summary>
+    double searchingSince;
+
     /// <summary>The test of the battle server that this client was last asked to run, while it runs.</summary>
     string? portTestId;
 
@@ -67,11 +70,34 @@ sealed class MatchmakingSocket : PlayerWebSocket
     protected override async Task OnProcessLost()
     {
         await OnAdmitted();
-        if (queue is { } waitingIn && seat is { } queued && !await sentToItsBattle())
-        {
-            await waitingIn.Join(queued);
+        if (queue is not { } waitingIn || seat is not { } queued || await sentToItsBattle())
+            return;
+        // The player may have left the search, or begun another, while the grains were asked.
+        if (!isStill(queued))
+            return;
+        await waitingIn.Join(queued, searchedSec);
+        if (!isStill(queued))
+            await undoJoin(waitingIn);
+        else
             await leaveForItsBattle(waitingIn);
-        }
+    }
+
+    /// <summary>How long the player has been on the search they are on.</summary>
+    double searchedSec => services.World.Clock.GetTime() - searchingSince;
+
+    /// <summary>Whether the player searches still as they did: a new search, even with the same deck, is another.</summary>
+    bool isStill(Seat queued) => ReferenceEquals(seat, queued);
+
+    /// <summary>
+    /// The player left the search, or began another, as the socket joined their queue again on their behalf: the queue
+    /// holds them as they are now.
+    /// </summary>
+    async Task undoJoin(IMatchmakingGrain joined)
+    {
+        if (queue?.GetPrimaryKeyString() != joined.GetPrimaryKeyString())
+            await joined.Leave(userId);
+        if (queue is { } now && seat is { } current)
+            await now.Join(current, searchedSec);
     }
 
     /// <summary>
@@ -104,7 +130,10 @@ sealed class MatchmakingSocket : PlayerWebSocket
     protected override async Task OnClosing()
     {
         if (queue is { } left)
+        {
+            (queue, seat) = (null, null);
             await Silo.Quietly(() => left.Leave(userId));
+        }
         if (userId != 0)
             await Silo.Quietly(() => grains.GetGrain<IPlayerGrain>(userId).Disconnect(reference));
     }
@@ -191,6 +220,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
         if (queue != null && queue.GetPrimaryKeyString() != $"{mode}")
             await queue.Leave(userId);
         queue = grains.GetGrain<IMatchmakingGrain>($"{mode}");
+        // Searching again for another deck or queue, the player goes on with the search they were on.
+        if (seat == null)
+            searchingSince = services.World.Clock.GetTime();
         seat = found;
         // Told first: a player who comes back while a match is put to them is asked again as they join.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));

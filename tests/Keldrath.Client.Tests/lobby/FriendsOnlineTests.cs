@@ -63,6 +63,19 @@ public sealed class FriendsOnlineTests : IDisposable
         Assert.False(cy.Host.Await(() => friends(cy).SearchFriend(adasName.ToUpperInvariant(), noPopups: true)).isErr);
         runAll(() => ada.Host.Do(() => friends(ada).HasFriendRequests));
 
+        // Asking back the one who asked makes friends at once, on both sides, with no request left to answer.
+        var cysName = cy.Host.Do(() => cy.Get<IUserIDController>().Username);
+        var answer = ada.Host.Await(() => friends(ada).SearchFriend(cysName, noPopups: true));
+        Assert.Equal((false, $"{cysName} had asked you too: you are now friends."), (answer.isErr, answer.resultText));
+        Assert.True(ada.Host.Do(() => friends(ada).IsFriend(id(cy)) && !friends(ada).HasFriendRequests));
+        runAll(() => cy.Host.Do(() => friends(cy).IsFriend(id(ada))));
+
+        // Blocking a friend, by name as the chat's command does, ends the friendship on both sides at once.
+        Assert.False(ada.Host.Await(() => friends(ada).BlockUserByName(cysName)).isErr);
+        Assert.False(ada.Host.Do(() => friends(ada).IsFriend(id(cy))));
+        runAll(() => !cy.Host.Do(() => friends(cy).IsFriend(id(ada))));
+        Assert.False(reloaded(ada).IsFriend(id(cy)));
+
         // Parting is heard on the other side.
         bo.Host.Do(() => friends(bo).DeleteFriend(id(ada)));
         runAll(() => !ada.Host.Do(() => friends(ada).IsFriend(id(bo))));

@@ -71,8 +71,30 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
         friend.Host.Do(() => hookOf(friend).CurrentLobbyController!.SendChatMessage(new(), "see you soon"));
         runAll(() => player.Host.LogLines.Any(line => line.text.Contains("see you soon")));
 
+        // They are friends (each asked the other), and while the player is away the friend writes to them.
+        var (playersFriends, friendsFriends) = (player.Get<IUserFriendsManager>(), friend.Get<IUserFriendsManager>());
+        var (playerName, friendName) = (
+            player.Get<IUserIDController>().Username,
+            friend.Get<IUserIDController>().Username
+        );
+        Assert.False(friend.Host.Await(() => friendsFriends.SearchFriend(playerName, noPopups: true)).isErr);
+        Assert.False(player.Host.Await(() => playersFriends.SearchFriend(friendName, noPopups: true)).isErr);
+        Assert.True(player.Host.Do(() => playersFriends.IsFriend(friend.Get<IUserIDController>().Id)));
+
         player.Restart();
         runAll(() => !friendSeesPlayer());
+        var isWritten = false;
+        friend.Host.Do(() =>
+        {
+            var target = new ChatTarget
+            {
+                toFriend = new FriendData { userId = playerId, name = playerName },
+            };
+            friend
+                .Get<IUserChatManager>()
+                .SendChatMessage(new(LobbyChatMode.directMessage, target), "back soon?", _ => isWritten = true);
+        });
+        runAll(() => isWritten);
         Assert.Equal(
             lobbyId,
             player
@@ -101,6 +123,17 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
         runAll(() => saidBefore() > 0);
         player.Host.RunFor(1);
         Assert.Equal(1, saidBefore());
+
+        // What the friend wrote came while the game was starting, before the room was on the screen: the room's chat
+        // shows it too, once.
+        int whispered() =>
+            player.Host.Do(() =>
+                player.Get<IScreenController>().GetCurrentController<LobbyScreenController>() is { } room
+                    ? room.ChatPanel.Lines.Count(line => line.Text.Contains("back soon?"))
+                    : 0
+            );
+        runAll(() => whispered() > 0);
+        Assert.Equal(1, whispered());
     }
 
     [Fact]

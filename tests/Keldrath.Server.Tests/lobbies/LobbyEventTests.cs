@@ -3,7 +3,13 @@ namespace gameServer;
 [Trait("Category", "Slow")]
 public sealed class LobbyEventTests : LobbyTest
 {
-    protected override ServerTimings timings => base.timings with { lobbyPickSec = 30, lobbyDeckBuildSec = 300 };
+    protected override ServerTimings timings =>
+        base.timings with
+        {
+            lobbyPickSec = 30,
+            lobbyDeckBuildSec = 300,
+            lobbyRoundBreakSec = 60,
+        };
 
     [Fact]
     public async Task A_draft_event_passes_its_hands_builds_decks_against_the_clock_and_plays_its_round_to_placings()
@@ -216,6 +222,52 @@ public sealed class LobbyEventTests : LobbyTest
             Assert.Equal((1, 1), placed[winner.userId]);
             Assert.Equal((0, 3), placed[loser.userId]);
         }
+    }
+
+    [Fact]
+    public async Task The_next_round_waits_until_the_players_of_the_last_are_back_from_its_end()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(playMode: LobbyPlayMode.roundRobin), "Astrid", "Bjorn");
+        async Task say(Member member, LobbyPlayerState state)
+        {
+            var record = new LobbyPlayer
+            {
+                userId = member.userId,
+                state = state,
+                deckId = await deckOf(member.player),
+            };
+            await member.socket.Send(
+                TCPClientMessageId.setLobbyMemberData,
+                new SetLobbyMemberDataBody(lobbyId, record).Pack()
+            );
+        }
+        foreach (var member in members)
+        {
+            await say(member, LobbyPlayerState.waiting);
+            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+        }
+        await members[0].socket.ExpectNothing(0.5, roomNoise);
+        await members[0]
+            .socket.Send(
+                TCPClientMessageId.startLobbyEvent,
+                new StartLobbyEventBody(2, [.. members.Select(m => m.userId)]).Pack()
+            );
+
+        // Their games are in the first battle, and stay at its end, where the winner is shown: no battle comes.
+        foreach (var member in members)
+            await say(member, LobbyPlayerState.fighting);
+        await playRound(members);
+        await say(members[1], LobbyPlayerState.reviewingMatch);
+        foreach (var member in members)
+            await member.socket.ExpectNothing(3, eventNoise);
+
+        // One back in the room is not enough; once both are, the second round starts within the ten seconds that each
+        // socket is waited on, long before the minute of the break is over.
+        await say(members[0], LobbyPlayerState.waiting);
+        await members[0].socket.ExpectNothing(2, eventNoise);
+        await say(members[1], LobbyPlayerState.waiting);
+        var (nobody, _, _) = await playRound(members);
+        Assert.Null(nobody);
     }
 
     [Fact]

@@ -277,6 +277,31 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task One_who_waits_in_a_queue_lost_with_its_process_keeps_the_time_they_had_waited()
+    {
+        var (astrid, cnut) = (await newPlayer("astrid"), await newPlayer("cnut"));
+        await using (var first = await queue(cnut))
+            await first.Send(TCPClientMessageId.leaveMatchmaking);
+        var stopping = server;
+        server = await startAnother();
+        await using var waiting = await queue(astrid);
+        // Most of the wait for a battle against the computer.
+        clock.Advance(timings.botMatchAfterSec - 5);
+        await stopping.DisposeAsync();
+
+        // Back in the queue once the cluster knows the process gone; then the rest of the computer's wait sends her.
+        await waitUntil(() => isQueued(waiting));
+        clock.Advance(6);
+        await waiting.Expect(TCPServerMessageId.sendUserToBotMatch);
+    }
+
+    static async Task<bool> isQueued(RawMatchmaking player)
+    {
+        await player.Send(TCPClientMessageId.matchmakingPing);
+        return MatchmakingFlag.Unpack(await player.Expect(TCPServerMessageId.matchmakingPong));
+    }
+
+    [PostgresFact]
     public async Task Processes_on_one_machine_may_share_their_ports_and_a_client_of_one_that_stops_reaches_another()
     {
         var shared = options with

@@ -1,3 +1,5 @@
+using Dapper;
+
 namespace gameServer;
 
 [Trait("Category", "Slow")]
@@ -141,6 +143,10 @@ public sealed class MatchmakingTests : OnlineTest
     public async Task A_crowd_is_asked_to_accept_only_as_fast_as_its_battles_are_made_and_the_rest_search_on_meanwhile()
     {
         var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingAtMost);
+        // The place that the crowd's first battle frees as it begins is this pair's, who waited before the next.
+        await using var ahead0 = await queue(await newPlayer("ahead0"));
+        await using var ahead1 = await queue(await newPlayer("ahead1"));
+        clock.Advance(1);
         var next = new List<RawMatchmaking>
         {
             await queue(await newPlayer("next0")),
@@ -182,6 +188,65 @@ public sealed class MatchmakingTests : OnlineTest
         await stayQueued(left);
     }
 
+    [Fact]
+    public async Task One_who_leaves_the_search_while_their_socket_joins_a_lost_queue_again_is_not_put_back_in_it()
+    {
+        var player = await newPlayer();
+        await using var leaving = await queue(player);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var quick = grains.GetGrain<IMatchmakingGrain>($"{QueueMode.quick}");
+        var own = grains.GetGrain<IPlayerGrain>(player.userId);
+        await using (await holdDatabase(withSeats: true))
+        {
+            // A process died: the socket asks its player's grain for a battle made meanwhile, which waits on the
+            // database, before it joins its queue again. Meanwhile the player leaves the search.
+            server.Services!.Processes.TellLost();
+            var waited = PrecisionTime.Running();
+            while (await Task.WhenAny(own.IsOnline(), Task.Delay(200)) is Task<bool>)
+                Assert.True(waited.GetTime() < 10, "The socket did not ask the player's grain.");
+            await leaving.Send(TCPClientMessageId.leaveMatchmaking);
+            while (await quick.IsQueued(player.userId))
+            {
+                Assert.True(waited.GetTime() < 20, "The player did not leave the search.");
+                await Task.Delay(50);
+            }
+        }
+
+        // The player's grain has answered the socket; the queue is asked, if at all, right after it.
+        await own.CurrentBattle();
+        var since = PrecisionTime.Running();
+        while (since.GetTime() < 1)
+        {
+            Assert.False(await quick.IsQueued(player.userId));
+            await Task.Delay(50);
+        }
+    }
+
+    [Fact]
+    public async Task A_pair_that_searches_again_while_it_waits_for_room_keeps_its_place_ahead_of_those_who_came_later()
+    {
+        // Every place in the line is taken by a proposal: the pairs that come now wait, in the order they came.
+        var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingAtMost);
+        var first = await newPlayer("early0");
+        var earlier = new[] { await queue(first), await queue(await newPlayer("early1")) };
+        clock.Advance(1);
+        var later = new[] { await queue(await newPlayer("late0")), await queue(await newPlayer("late1")) };
+        clock.Advance(1);
+        // The queue pairs them at its next turn of the clock.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        // One of the earlier pair searches again, as every player does whose process went: it waited longest still.
+        await using var again = await queue(first);
+
+        await crowd[0].Send(TCPClientMessageId.leaveMatchmaking);
+        await crowd[1].Expect(TCPServerMessageId.exitMatchmaking);
+        await again.Expect(TCPServerMessageId.confirmMatch);
+        await earlier[1].Expect(TCPServerMessageId.confirmMatch);
+        foreach (var player in later)
+            await stayQueued(player);
+        foreach (var player in earlier.Concat(later))
+            await player.DisposeAsync();
+    }
+
     /// <summary>Players queued one pair after another, each pair proposed its match before the next one queues.</summary>
     async Task<List<RawMatchmaking>> queueCrowd(int pairs)
     {
@@ -209,14 +274,19 @@ public sealed class MatchmakingTests : OnlineTest
         Assert.True(MatchmakingFlag.Unpack(await player.Expect(TCPServerMessageId.matchmakingPong)));
     }
 
-    /// <summary>Keeps the database busy, as a crowd does, until disposed: no battle can be made meanwhile.</summary>
-    async Task<IAsyncDisposable> holdDatabase()
+    /// <summary>
+    /// Keeps the database busy, as a crowd does, until disposed: no battle can be made meanwhile. Reads, which go ahead
+    /// of the busy database on PostgreSQL, wait there too for the seats when asked.
+    /// </summary>
+    async Task<IAsyncDisposable> holdDatabase(bool withSeats = false)
     {
         var held = new TaskCompletionSource();
         var release = new ManualResetEventSlim();
         var holding = Task.Run(() =>
-            server.Services!.Database.InTurn(_ =>
+            server.Services!.Database.InTurn(db =>
             {
+                if (withSeats && db is Npgsql.NpgsqlConnection)
+                    db.Execute("LOCK TABLE seatedPlayers IN ACCESS EXCLUSIVE MODE");
                 held.SetResult();
                 release.Wait();
                 return 0;

@@ -30,6 +30,11 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     readonly List<UniversalChatBacklogItem> allChatBacklog = [];
     readonly List<UniversalChatRawBacklog> rawBacklog = [];
 
+    // Direct messages that came while neither a room nor a battle was on the screen, as during a start or a screen
+    // change, where only the passing preview shows them; each with the count of raw lines taken by then. The next
+    // room's chat shows them before its own lines.
+    readonly List<(long at, UniversalChatRawBacklog line)> directMessagesForTheRoom = [];
+
     // How many lines the raw backlog has taken in all, and how many it had when the current lobby stay began.
     long rawLinesTaken;
     long stayBeganAt;
@@ -70,7 +75,13 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         else if (screenController.CurrentScreen == ScreenId.lobby)
             lobbyHook.OnDirectMessageReceived(data);
         else if (!isPopupShowing)
+        {
+            append(
+                directMessagesForTheRoom,
+                (rawLinesTaken, new UniversalChatRawBacklog(ChatType.directMsg, ChatColor.directMessage, line))
+            );
             preview(line);
+        }
     }
 
     public void OnGameChatMessageReceived(GameChatMessageReceivedData data)
@@ -96,7 +107,13 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         if (battleHook.IsInBattle)
             battleHook.BattleContext?.Get<ISocialUIManager>().OnManualChatMessageReceived(chat);
         else if (!isPopupShowing)
+        {
+            append(
+                directMessagesForTheRoom,
+                (rawLinesTaken, new UniversalChatRawBacklog(ChatType.directMsg, ChatColor.directMessage, line))
+            );
             preview(line);
+        }
     }
 
     public void SetDisplay(ChatPreview chatPreview, UniversalChatPopup chatPopup)
@@ -229,10 +246,19 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     {
         forgetAnotherPlayersChat();
         var count = (int)Math.Min(rawBacklog.Count, rawLinesTaken - stayBeganAt);
-        return rawBacklog[^count..];
+        return
+        [
+            .. directMessagesForTheRoom.Where(kept => kept.at <= stayBeganAt).Select(kept => kept.line),
+            .. rawBacklog[^count..],
+        ];
     }
 
-    public void BeginLobbyStay() => stayBeganAt = rawLinesTaken;
+    public void BeginLobbyStay()
+    {
+        // Those that came before the last stay began were that stay's to show.
+        directMessagesForTheRoom.RemoveAll(kept => kept.at <= stayBeganAt);
+        stayBeganAt = rawLinesTaken;
+    }
 
     void appendRaw(UniversalChatRawBacklog line)
     {
@@ -300,6 +326,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         acceptedGameChat.Clear();
         allChatBacklog.Clear();
         rawBacklog.Clear();
+        directMessagesForTheRoom.Clear();
         stayBeganAt = rawLinesTaken;
         chatPopup?.Clear();
     }

@@ -41,6 +41,9 @@ public sealed partial class UserFriendsManager
         append(blockList, blocked);
         remove(unhandledFriendRequests, blocked.userId);
         signalBus.Dispatch(UserFriendsSignalId.blockUpdate);
+        // The server ends a friendship with whom the player blocks; the list says so at once, not at the next load.
+        if (IsFriend(blocked.userId))
+            RemoveFriend(blocked.userId);
         return new(isErr: false, playerName: blocked.name ?? "", targetUserId: blocked.userId);
     }
 }

@@ -37,17 +37,14 @@ public sealed partial class UserFriendsManager
         if (text == "")
             return new(isErr: true);
 
-        if (
-            await httpServices.Ask<FriendRequestResult>(Paths.searchFriend, new SearchUserData { text = text })
-            is not { } reply
-        )
+        if (await httpServices.Ask<FriendData>(Paths.searchFriend, new SearchUserData { text = text }) is not { } reply)
         {
             if (!noPopups)
                 requests.PostError();
             return new(isErr: true);
         }
 
-        var outcome = outcomeOf(reply);
+        var outcome = takeAnswer(reply);
         if (!noPopups)
             popupsController.ShowBasicAlertWithText(outcome);
         return new(reply.IsRefusal(), outcome);
@@ -99,13 +96,13 @@ public sealed partial class UserFriendsManager
     async Task sendRequest(uint targetUserId)
     {
         if (
-            await requests.Ask<FriendRequestResult>(
+            await requests.Ask<FriendData>(
                 Paths.sendFriendRequest,
                 new FriendRequestData { targetUserId = targetUserId }
             ) is
             { } reply
         )
-            popupsController.ShowBasicAlertWithText(outcomeOf(reply));
+            popupsController.ShowBasicAlertWithText(takeAnswer(reply));
     }
 
     async Task accept(FriendData requester)
@@ -133,7 +130,7 @@ public sealed partial class UserFriendsManager
         if (reply == null || !reply.IsRefusal())
             return reply;
 
-        popupsController.ShowBasicAlertWithText(outcomeOf(reply));
+        popupsController.ShowBasicAlertWithText(refusalText("friendRequest.err.", reply));
         if (reply.err == FriendRequestResult.requestNotExist)
             settleRequest(body.targetUserId);
         return null;
@@ -148,8 +145,20 @@ public sealed partial class UserFriendsManager
     void tell(string path, uint targetUserId) =>
         requests.Send(path, new FriendRequestData { targetUserId = targetUserId }).Forget();
 
-    string outcomeOf(FriendRequestResult reply) =>
-        reply.IsRefusal() ? refusalText("friendRequest.err.", reply) : textManager.GetText("friendRequest.sent");
+    /// <summary>
+    /// What the player is told of a request they sent. A player who asks someone who had already asked them is their
+    /// friend at once: the server then answers with the new friend, who joins the list here as well.
+    /// </summary>
+    string takeAnswer(FriendData reply)
+    {
+        if (reply.IsRefusal())
+            return refusalText("friendRequest.err.", reply);
+        if (reply.userId == 0)
+            return textManager.GetText("friendRequest.sent");
+
+        AddFriend(reply);
+        return textManager.GetText("friendRequest.mutual").Replace("##", ChatText.Name(reply.name));
+    }
 
     /// <summary>The words are the server's, and it may know some that this build does not.</summary>
     string refusalText(string family, FriendRequestResult reply) =>

@@ -9,6 +9,10 @@ public sealed class LobbyDraftScreen : MenuScreen
     public const float ColumnWidth = 420;
     public const int InspectSortOrder = 10;
 
+    // A margin only holds on the sides that stretch: the two side columns are moved off the frame's edges instead,
+    // where their corners were cut off.
+    const float sideMargin = 30;
+
     public LobbyDraftScreen()
     {
         roundCountText = Heading(size: 30).Named("RoundCount");
@@ -18,8 +22,9 @@ public sealed class LobbyDraftScreen : MenuScreen
                 Scrolling(playerNameContainer).Fill(new(28, 28, 20, 28))
             )
             .Named("TablePanel")
-            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(30, HeaderHeight + 20, 0, 30))
-            .Sized(LobbyDraftPlayerDisplay.Width + 70);
+            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(0, HeaderHeight + 20, 0, 30))
+            .Sized(LobbyDraftPlayerDisplay.Width + 70)
+            .At(sideMargin, 0);
 
         waitingText = Outlined(size: 40).Tinted(Theme.Cream).Named("WaitingText");
         draftHandContainer = new Node("DraftHand").And(
@@ -43,8 +48,9 @@ public sealed class LobbyDraftScreen : MenuScreen
                     .Fill(new(20, 24, 20, 24))
             )
             .Named("PickedPanel")
-            .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, HeaderHeight + 20, 30, 30))
-            .Sized(ColumnWidth);
+            .Stretched(Anchor.TopRight, Anchor.BottomRight, new(0, HeaderHeight + 20, 0, 30))
+            .Sized(ColumnWidth)
+            .At(-sideMargin, 0);
 
         editMode = new Node("FlyIn").Fill();
         // The dimmer behind a picked card shown whole leaves the pointer to the row under it.

@@ -142,20 +142,25 @@ public sealed class LobbyPlayerContextWindow
             button.Node.Look = materials.Greyscale;
     }
 
-    /// <summary>The window grows with its buttons, and is lifted when that would take its foot off the screen.</summary>
+    /// <summary>
+    /// The window grows with its buttons, and is lifted when that would take its foot off the screen: far enough that
+    /// the corners of its frame, which stand out of it, are whole.
+    /// </summary>
     void fitBackdrop()
     {
         const float buttonHeight = 62,
             spacing = 8,
             title = 48,
-            padding = 72;
+            padding = 72,
+            frameOverhang = 16;
         var count = screen.playerContextButtonsContainer.Children.Count;
         var height = title + count * (buttonHeight + spacing) + padding;
         var window = screen.playerContextWindow;
         window.Sized(420, height);
         var parent = screen.playerContextWindowPositioner;
-        if (parent.Height > 0 && -window.Y + height > parent.Height)
-            window.At(window.X, -(parent.Height - height));
+        var room = parent.Height - frameOverhang;
+        if (parent.Height > 0 && -window.Y + height > room)
+            window.At(window.X, -(room - height));
     }
 
     /// <summary>

@@ -262,7 +262,7 @@ public sealed class ShopItemBundleExpansion : ShopItemBundleBase
     }
 }
 
-/// <summary>Emotes, with nothing but their floating bubbles.</summary>
+/// <summary>Emotes with a card: the bubbles float about the card, which stands still.</summary>
 public sealed class ShopItemBundleTier2v2 : ShopItemBundleBase
 {
     readonly List<Element> emoteDisplays;
@@ -270,7 +270,8 @@ public sealed class ShopItemBundleTier2v2 : ShopItemBundleBase
     public ShopItemBundleTier2v2()
         : base(hasInfoButton: true)
     {
-        emoteDisplays = scatter(emotePicture, (-70, 30, 8), (70, -40, -8));
+        scatter(() => Icon("cards", 150), (0, -20, 0));
+        emoteDisplays = scatter(emotePicture, (-80, 40, 8), (80, -70, -8));
         footer.With(
             BuyButton()
                 .Localized("shop.buyPopup.confirm")

@@ -59,6 +59,17 @@ public sealed class LobbyDraftOnServerTests : LobbyClientsTest
         var annDraft = current<LobbyDraftScreenController>(ann)!;
         Assert.Equal([idOf(bo), idOf(ann)], ann.Host.Do(() => annDraft.TableRows.Select(row => row.userId).ToList()));
 
+        // The two side columns stand off the window's edges, which cut their corners off when they stood on them.
+        var (left, right) = ann.Host.Do(() =>
+        {
+            var screen = annDraft.screenRef.Node;
+            var (table, picks) = (screen.FindNamed("TablePanel")!, screen.FindNamed("PickedPanel")!);
+            return (table.ToScreen(table.Rect.min).X, picks.ToScreen(picks.Rect.min + picks.Rect.size).X);
+        });
+        var unit = ann.Host.ScreenSize.Y / 1080;
+        Assert.Equal(30 * unit, left, 0.5f);
+        Assert.Equal(ann.Host.ScreenSize.X - 30 * unit, right, 0.5f);
+
         // Ann picks; a second click on the same hand is refused and sends nothing.
         var first = ann.Host.Do(() => roomOf(ann).GetEventUserData()!.draftHand[0]);
         ann.Host.Click(ann.Host.Do(() => annDraft.HandFaces[0]));
