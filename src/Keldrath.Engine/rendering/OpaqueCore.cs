@@ -1,33 +1,39 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace engine;
 
 /// <summary>
-/// Finds a rectangle of a picture in which every pixel is fully opaque, grown from its middle. Whatever such a picture
-/// covers, copied pixel for pixel, need not be drawn behind it.
+/// Finds the largest rectangle of a picture in which every pixel is fully opaque. Whatever such a picture covers, copied
+/// pixel for pixel, need not be drawn behind it.
 /// </summary>
 public static class OpaqueCore
 {
     // Smaller, and cutting it out of what lies behind would cost more than drawing it.
     public const int SmallestSide = 32;
 
+    // Beyond it, the columns' heights are kept on the heap rather than the stack.
+    const int widestOnStack = 4096;
+
     /// <summary>
-    /// The larger of the rectangle grown first across and then up and down from the middle pixel, and the one grown
-    /// the other way round; empty if the middle is not opaque, if the pixels are of a kind whose alpha is not their
-    /// fourth byte, or if it is narrower than <see cref="SmallestSide"/>.
+    /// The opaque rectangle of the largest area of those no side of which is shorter than <see cref="SmallestSide"/>;
+    /// empty if there is none, or if the pixels are of a kind whose alpha is not their fourth byte.
     /// </summary>
+    /// <remarks>
+    /// Not merely one grown from the middle: a card with a copy peeping out behind it, or the count below it, has its
+    /// middle off the face's, and a rectangle grown from there was a sliver of the face.
+    /// </remarks>
     public static SKRectI Of(SKPixmap pixels)
     {
         if (pixels.ColorType is not (SKColorType.Rgba8888 or SKColorType.Bgra8888) || !BitConverter.IsLittleEndian)
             return SKRectI.Empty;
         var picture = new Rows(pixels.GetPixelSpan(), pixels.RowBytes, pixels.Width, pixels.Height);
-        var (x, y) = (picture.width / 2, picture.height / 2);
-        if (picture.width == 0 || picture.height == 0 || !picture.IsOpaque(y, x, x + 1))
+        if (picture.width == 0 || picture.height == 0)
             return SKRectI.Empty;
-
-        var across = picture.GrownAcross(x, y);
-        var down = picture.GrownDown(x, y);
-        var core = (long)across.Width * across.Height >= (long)down.Width * down.Height ? across : down;
+        var core =
+            picture.width <= widestOnStack
+                ? picture.Largest(stackalloc int[picture.width], stackalloc int[picture.width + 1])
+                : picture.Largest(new int[picture.width], new int[picture.width + 1]);
         return core.Width >= SmallestSide && core.Height >= SmallestSide ? core : SKRectI.Empty;
     }
 
@@ -70,44 +76,82 @@ public static class OpaqueCore
                 : (left + first, left + pixels.LastIndexOfAnyInRange(leastInked, uint.MaxValue) + 1);
         }
 
-        public bool IsOpaque(int y, int left, int right) =>
-            row(y)[left..right].IndexOfAnyInRange(0u, leastOpaque - 1) < 0;
-
-        /// <summary>The opaque run of a row that holds the pixel.</summary>
-        (int left, int right) runThrough(int x, int y)
+        /// <summary>
+        /// The largest opaque rectangle with no short side, row by row: each column's height is how many opaque pixels end in it at this
+        /// row, and the widest stretch of columns at least as high as each is found with a stack of rising heights.
+        /// A row whose opaque pixels all go on opaque in the next is passed over, for every rectangle that ends in it
+        /// goes on a row further; in a card that is all but the rows of its corners and its edge.
+        /// </summary>
+        /// <param name="heights">Room for a height a column.</param>
+        /// <param name="rising">Room for a column more.</param>
+        public SKRectI Largest(Span<int> heights, Span<int> rising)
         {
-            var pixels = row(y);
-            var right = pixels[x..].IndexOfAnyInRange(0u, leastOpaque - 1);
-            return (pixels[..x].LastIndexOfAnyInRange(0u, leastOpaque - 1) + 1, right < 0 ? width : x + right);
-        }
-
-        /// <summary>The widest opaque run through the pixel, then as many rows above and below as are opaque across it.</summary>
-        public SKRectI GrownAcross(int x, int y)
-        {
-            var (left, right) = runThrough(x, y);
-            var (top, bottom) = (y, y + 1);
-            while (top > 0 && IsOpaque(top - 1, left, right))
-                top--;
-            while (bottom < height && IsOpaque(bottom, left, right))
-                bottom++;
-            return new(left, top, right, bottom);
-        }
-
-        /// <summary>The tallest opaque run through the pixel, then as many columns beside it as are opaque along it.</summary>
-        public SKRectI GrownDown(int x, int y)
-        {
-            var (top, bottom) = (y, y + 1);
-            while (top > 0 && IsOpaque(top - 1, x, x + 1))
-                top--;
-            while (bottom < height && IsOpaque(bottom, x, x + 1))
-                bottom++;
-            var (left, right) = (0, width);
-            for (var each = top; each < bottom; each++)
+            heights.Clear();
+            var (best, bestArea) = (SKRectI.Empty, 0L);
+            for (var y = 0; y < height; y++)
             {
-                var run = runThrough(x, each);
-                (left, right) = (Math.Max(left, run.left), Math.Min(right, run.right));
+                grow(heights, row(y));
+                if (y + 1 < height && !losesAny(row(y), row(y + 1)))
+                    continue;
+                var depth = 0;
+                for (var x = 0; x <= width; x++)
+                {
+                    var here = x < width ? heights[x] : 0;
+                    // Each column that is higher than this one has its stretch end here.
+                    while (depth > 0 && heights[rising[depth - 1]] >= here)
+                    {
+                        var column = rising[--depth];
+                        var left = depth > 0 ? rising[depth - 1] + 1 : 0;
+                        var area = (long)heights[column] * (x - left);
+                        if (area > bestArea && heights[column] >= SmallestSide && x - left >= SmallestSide)
+                            (best, bestArea) = (new(left, y + 1 - heights[column], x, y + 1), area);
+                    }
+                    rising[depth++] = x;
+                }
             }
-            return new(left, top, right, bottom);
+            return best;
+        }
+
+        /// <summary>Each column's height one more where the row is opaque, and none where it is not.</summary>
+        static void grow(Span<int> heights, ReadOnlySpan<uint> pixels)
+        {
+            var x = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var (opaque, one) = (new Vector<uint>(leastOpaque), Vector<int>.One);
+                var words = MemoryMarshal.Cast<uint, Vector<uint>>(pixels);
+                var columns = MemoryMarshal.Cast<int, Vector<int>>(heights);
+                for (var i = 0; i < words.Length; i++)
+                    columns[i] = (columns[i] + one) & Vector.GreaterThanOrEqual(words[i], opaque).As<uint, int>();
+                x = words.Length * Vector<uint>.Count;
+            }
+            for (; x < pixels.Length; x++)
+                heights[x] = pixels[x] >= leastOpaque ? heights[x] + 1 : 0;
+        }
+
+        /// <summary>Whether a pixel opaque in one row is not in the next.</summary>
+        static bool losesAny(ReadOnlySpan<uint> row, ReadOnlySpan<uint> next)
+        {
+            var x = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var opaque = new Vector<uint>(leastOpaque);
+                var these = MemoryMarshal.Cast<uint, Vector<uint>>(row);
+                var those = MemoryMarshal.Cast<uint, Vector<uint>>(next);
+                for (var i = 0; i < these.Length; i++)
+                    if (
+                        Vector.AndNot(
+                            Vector.GreaterThanOrEqual(these[i], opaque),
+                            Vector.GreaterThanOrEqual(those[i], opaque)
+                        ) != Vector<uint>.Zero
+                    )
+                        return true;
+                x = these.Length * Vector<uint>.Count;
+            }
+            for (; x < row.Length; x++)
+                if (row[x] >= leastOpaque && next[x] < leastOpaque)
+                    return true;
+            return false;
         }
     }
 }

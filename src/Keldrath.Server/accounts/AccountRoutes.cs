@@ -51,6 +51,13 @@ static class AccountRoutes
         account.name = name;
         account.nameChangeCount++;
         account.Save(call);
+        // A room the player is in shows the new name to its members at once.
+        var userId = call.userId;
+        call.Notify(async grains =>
+        {
+            if (await grains.GetGrain<IPlayerGrain>(userId).CurrentLobby() is { Length: > 0 } lobbyId)
+                await grains.GetGrain<ILobbyGrain>(lobbyId).Renamed(userId);
+        });
         return new TryChangeUsernameResult
         {
             newName = name,

@@ -19,6 +19,9 @@ public interface ILobbyGrain : IGrainWithStringKey
 
     Task Leave(uint userId);
 
+    /// <summary>The member has taken a new name: the room shows it, with the rest of what the account says of them.</summary>
+    Task Renamed(uint userId);
+
     /// <summary>
     /// Another process died, perhaps this room's: a member's socket that lives on says that it is theirs, as the
     /// room, back from its record, knows them away. False when they are no longer a member.

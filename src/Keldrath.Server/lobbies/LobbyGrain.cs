@@ -169,6 +169,16 @@ sealed class LobbyGrain(
         return true;
     }
 
+    public Task Renamed(uint userId)
+    {
+        if (find(userId) is { } member)
+        {
+            LobbyProfiles.Fill(services, member.record);
+            MemberChanged(member);
+        }
+        return Task.CompletedTask;
+    }
+
     public async Task Leave(uint userId)
     {
         if (find(userId) is { } member)

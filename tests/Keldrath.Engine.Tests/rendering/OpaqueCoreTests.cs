@@ -14,8 +14,10 @@ public sealed class OpaqueCoreTests
             { "rounded face", 150 * 115 },
             // A card with a second copy peeping out behind it: more is opaque than one rectangle holds.
             { "face with a copy behind", 150 * 180 },
-            // A frame with a hole in the middle, as a tile's rim: nothing to grow from.
-            { "clear middle", 0 },
+            // A face beside its count: the picture's middle is not on the face.
+            { "face off the middle", 80 * 170 },
+            // A frame with a hole in the middle, as a tile's rim: the widest of its sides.
+            { "clear middle", 180 * 70 },
             { "small spot", 0 },
             { "half faded", 0 },
         };
@@ -36,6 +38,63 @@ public sealed class OpaqueCoreTests
         for (var y = core.Top; y < core.Bottom; y++)
         for (var x = core.Left; x < core.Right; x++)
             Assert.True(pixels.GetPixelColor(x, y).Alpha == 255, $"({x}, {y}) in {core} is not opaque");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void No_opaque_rectangle_is_larger_than_the_core(int seed)
+    {
+        // Overlapping opaque blocks with faint pixels strewn over them, on a width no vector divides.
+        var random = new Random(seed);
+        using var bitmap = new SKBitmap(new SKImageInfo(101, 83));
+        bitmap.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(bitmap))
+        using (var paint = new SKPaint { Color = SKColors.SteelBlue })
+            for (var block = 0; block < 6; block++)
+                canvas.DrawRect(
+                    SKRect.Create(random.Next(60), random.Next(45), random.Next(34, 70), random.Next(34, 50)),
+                    paint
+                );
+        for (var spot = 0; spot < 8; spot++)
+            bitmap.SetPixel(random.Next(101), random.Next(83), SKColors.SteelBlue.WithAlpha(200));
+        using var pixels = bitmap.PeekPixels();
+
+        var core = OpaqueCore.Of(pixels);
+
+        var largest = largestOpaqueArea(bitmap);
+        Assert.Equal(largest, core.Width * core.Height);
+        for (var y = core.Top; y < core.Bottom; y++)
+        for (var x = core.Left; x < core.Right; x++)
+            Assert.True(bitmap.GetPixel(x, y).Alpha == 255, $"({x}, {y}) in {core} is not opaque");
+    }
+
+    /// <summary>
+    /// Every rectangle with no side shorter than the core's shortest tried, counted with sums of the clear pixels above
+    /// and left of each.
+    /// </summary>
+    static int largestOpaqueArea(SKBitmap bitmap)
+    {
+        var (width, height) = (bitmap.Width, bitmap.Height);
+        var clear = new int[height + 1, width + 1];
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+            clear[y + 1, x + 1] =
+                (bitmap.GetPixel(x, y).Alpha < 255 ? 1 : 0) + clear[y, x + 1] + clear[y + 1, x] - clear[y, x];
+        var largest = 0;
+        for (var top = 0; top < height; top++)
+        for (var bottom = top + 1; bottom <= height; bottom++)
+        for (var left = 0; left < width; left++)
+        for (var right = left + 1; right <= width; right++)
+        {
+            if (clear[bottom, right] - clear[top, right] - clear[bottom, left] + clear[top, left] > 0)
+                break;
+            if (bottom - top >= OpaqueCore.SmallestSide && right - left >= OpaqueCore.SmallestSide)
+                largest = Math.Max(largest, (bottom - top) * (right - left));
+        }
+        return largest;
     }
 
     [Fact]
@@ -93,6 +152,10 @@ public sealed class OpaqueCoreTests
             case "face with a copy behind":
                 canvas.DrawRoundRect(new SKRect(40, 10, 190, 190), 8, 8, paint);
                 canvas.DrawRoundRect(new SKRect(10, 10, 160, 190), 8, 8, paint);
+                break;
+            case "face off the middle":
+                canvas.DrawRoundRect(new SKRect(10, 10, 95, 190), 8, 8, paint);
+                canvas.DrawRect(new SKRect(150, 90, 170, 110), paint);
                 break;
             case "clear middle":
                 canvas.DrawRect(new SKRect(10, 10, 190, 190), paint);

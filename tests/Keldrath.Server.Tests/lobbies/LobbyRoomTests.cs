@@ -7,6 +7,24 @@ namespace gameServer;
 public sealed class LobbyRoomTests : LobbyTest
 {
     [Fact]
+    public async Task A_member_who_takes_a_new_name_is_shown_under_it_to_the_room_at_once()
+    {
+        var (a, b) = (await connect(await newPlayer("Astrid")), await connect(await newPlayer("Bjorn")));
+        var lobbyId = (await create(a, lobbyRecord())).lobbyData!.id;
+        Assert.True((await join(b, lobbyId)).success);
+        Assert.Equal("Bjorn", (await memberUpdate(a)).name);
+
+        var renamed = await post<TryChangeUsernameResult>(
+            b.player,
+            Paths.tryChangeUsername,
+            new TryChangeUsernameData { newName = "Bjarki" }
+        );
+        Assert.Equal("Bjarki", renamed.newName);
+        var shown = await memberUpdate(a);
+        Assert.Equal((b.userId, "Bjarki"), (shown.userId, shown.name));
+    }
+
+    [Fact]
     public async Task A_room_with_a_password_is_found_joined_by_password_or_invitation_and_refused_otherwise()
     {
         var (a, b, c) = (

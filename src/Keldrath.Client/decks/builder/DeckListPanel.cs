@@ -23,9 +23,24 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     [Inject]
     IBattleHook battleHook { get; init; } = null!;
 
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
+
     DeckBuilderScreen view => builder.screenRef;
     int version => builder.staticVersion;
     IUserDecksManager userDecks => builder.userDecksManager;
+
+    /// <summary>With no tile, says whether the player has no deck at all or none that the filters or the search let through.</summary>
+    void showNoDecks()
+    {
+        view.noDecksText.SetActive(currentDeckList.Count == 0);
+        if (currentDeckList.Count > 0)
+            return;
+        var isNarrowed = builder.filters.factionFilters.Count > 0 || view.cardsFilter.Text.Trim() != "";
+        view.noDecksText.Text = textManager.GetText(
+            isNarrowed ? "deckBuilder.deckList.noneMatch" : "deckBuilder.deckList.empty"
+        );
+    }
 
     /// <summary>Tiles of the decks that pass the faction filters and the search text, then the tile that makes one.</summary>
     public async Task fillDeckList()
@@ -49,7 +64,7 @@ public sealed class DeckListPanel(DeckBuilderController builder)
             tile.SetMaterial(isValid ? materialManager.SpriteDefault : materialManager.Greyscale);
             decks.Add(tile);
         }
-        view.noDecksText.SetActive(currentDeckList.Count == 0);
+        showNoDecks();
 
         await Task.WhenAll(loads);
         if (run != fillCount || builder.IsDestroyed)

@@ -32,6 +32,28 @@ public sealed class DeckListTests : GameTest
     }
 
     [Fact]
+    public void A_search_that_no_deck_matches_says_so_rather_than_that_the_player_has_none()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+
+        host.Click(view.cardsFilter);
+        host.Type("no such deck");
+        host.RunFor(0.5);
+        Assert.Empty(builder.deckListPanel.decks);
+        Assert.True(view.noDecksText.Node.IsVisible);
+        Assert.Equal(
+            "No deck of yours matches these filters. Make one, or start from a recipe.",
+            view.noDecksText.Text
+        );
+
+        host.Click(view.clearButton);
+        host.RunFor(0.5);
+        Assert.NotEmpty(builder.deckListPanel.decks);
+        Assert.False(view.noDecksText.Node.IsVisible);
+    }
+
+    [Fact]
     public void A_new_deck_takes_its_factions_as_filters_and_is_kept_only_once_it_holds_a_card()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
