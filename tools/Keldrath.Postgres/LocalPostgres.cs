@@ -20,11 +20,18 @@ public sealed class LocalPostgres : IDisposable
     readonly int port = freePort();
     readonly int maxConnections;
 
+    /// <summary>
+    /// The connections that make the databases, kept: a run's tests each make one, many at the same moment, and a new
+    /// connection first reads the server's types, which on a busy machine took longer than the connection may.
+    /// </summary>
+    readonly Lazy<NpgsqlDataSource> admin;
+
     LocalPostgres(string bin, string folder, int maxConnections)
     {
         this.bin = bin;
         this.folder = folder;
         this.maxConnections = maxConnections;
+        admin = new(() => NpgsqlDataSource.Create(ConnectionString("postgres")));
     }
 
     string data => Path.Combine(folder, "data");
@@ -73,17 +80,8 @@ public sealed class LocalPostgres : IDisposable
     /// <summary>Creates an empty database and returns its connection string. The name is ours, never a player's.</summary>
     public string CreateDatabase(string name)
     {
-        // Not from the pool: after a restart of the server every pooled connection is dead, and this one is used once.
-        using (
-            var admin = new NpgsqlConnection(
-                new NpgsqlConnectionStringBuilder(ConnectionString("postgres")) { Pooling = false }.ConnectionString
-            )
-        )
-        {
-            admin.Open();
-            using var create = new NpgsqlCommand($"CREATE DATABASE {name}", admin);
+        using (var create = admin.Value.CreateCommand($"CREATE DATABASE {name}"))
             create.ExecuteNonQuery();
-        }
         return ConnectionString(name);
     }
 
@@ -93,12 +91,20 @@ public sealed class LocalPostgres : IDisposable
 
     /// <summary>Stops the server as an operator would, and starts it again on the same folder and port: every
     /// connection to it breaks.</summary>
-    public void Restart() => control("restart", "-m", "fast");
+    public void Restart()
+    {
+        control("restart", "-m", "fast");
+        // Every kept connection died with the server.
+        if (admin.IsValueCreated)
+            admin.Value.Clear();
+    }
 
     public void Dispose()
     {
         try
         {
+            if (admin.IsValueCreated)
+                admin.Value.Dispose();
             runAsOwner("pg_ctl", "-D", data, "-w", "stop", "-m", "immediate");
         }
         finally
