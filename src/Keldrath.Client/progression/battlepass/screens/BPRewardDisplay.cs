@@ -29,7 +29,10 @@ public sealed class BPRewardDisplay : Component
     public BPRewardDisplay()
     {
         background = new Drawing(drawBackground).Fill();
-        checkmarkDisplay = Stack(new Drawing(drawCheckmarkDisc).Sized(110, 110), Icon("check", 80)).Named("Claimed");
+        // In the lower corner, so that the reward and its amount stay readable under the tick.
+        checkmarkDisplay = Stack(new Drawing(drawCheckmarkDisc).Sized(76, 76), Icon("check", 54))
+            .Named("Claimed")
+            .Anchored(Anchor.BottomRight, -12, 12);
         itemContainer.IgnoresPointer = true;
         button = Pressable(
                 Stack(
