@@ -59,7 +59,7 @@ public abstract class ServerTest : IAsyncLifetime
         folder.Delete(recursive: true);
     }
 
-    protected async Task restart()
+    protected virtual async Task restart()
     {
         await server.DisposeAsync();
         server = await GameServer.Start(options);

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
 namespace gameServer;
@@ -17,6 +18,41 @@ static partial class TestData
         File.WriteAllBytes(copy, RecordFormat.Encode(Json.ToBase64(changed)));
         return copy;
     }
+
+    /// <summary>
+    /// A copy of the game's content in the folder in which some shop offers are changed: each named offer takes the
+    /// given fields, as the content would write them.
+    /// </summary>
+    public static string ShopContent(DirectoryInfo folder, Dictionary<string, Dictionary<string, JsonNode>> offers)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
+        RecordFormat.TryDecode(File.ReadAllBytes(file), out string? raw);
+        var document = JsonNode.Parse(Json.FromBase64(raw!))!;
+        var changed = 0;
+        foreach (var offer in objectsIn(document))
+            if (
+                offer.ContainsKey("shopDisplayType")
+                && offer["name"]?.GetValue<string>() is { } name
+                && offers.TryGetValue(name, out var fields)
+            )
+            {
+                foreach (var (field, value) in fields)
+                    offer[field] = value.DeepClone();
+                changed++;
+            }
+        Assert.Equal(offers.Count, changed);
+        var copy = Path.Combine(folder.FullName, "shop.bytes");
+        File.WriteAllBytes(copy, RecordFormat.Encode(Json.ToBase64(document.ToJsonString())));
+        return copy;
+    }
+
+    static IEnumerable<JsonObject> objectsIn(JsonNode? node) =>
+        node switch
+        {
+            JsonObject record => [record, .. record.SelectMany(field => objectsIn(field.Value))],
+            JsonArray list => list.SelectMany(objectsIn),
+            _ => [],
+        };
 
     [GeneratedRegex("""(?<key>"eventType"\s*:\s*)(2|"asyncDraft")""")]
     private static partial Regex draftEvent();

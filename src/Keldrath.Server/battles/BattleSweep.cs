@@ -20,7 +20,7 @@ sealed class BattleSweep(ServerServices services, IGrainFactory grains) : Backgr
     /// How long a record is left untouched before it is asked after: longer than a start is asked again after its
     /// process died, and than an ended battle waits for the late. A battle played longer is asked too, and goes on.
     /// </summary>
-    public static readonly TimeSpan UntouchedFor = TimeSpan.FromMinutes(2);
+    static readonly TimeSpan untouchedFor = TimeSpan.FromMinutes(2);
 
     /// <summary>
     /// The records, which the storage keeps as JSON. It names a battle only by a hash of its id: the id is read from the
@@ -62,7 +62,7 @@ sealed class BattleSweep(ServerServices services, IGrainFactory grains) : Backgr
         {
             query.Parameters.AddWithValue("serviceId", Cluster.serviceId);
             query.Parameters.AddWithValue("grainType", Cluster.battleGrainType);
-            query.Parameters.AddWithValue("untouchedFor", UntouchedFor);
+            query.Parameters.AddWithValue("untouchedFor", untouchedFor);
             await using var rows = await query.ExecuteReaderAsync();
             while (await rows.ReadAsync())
                 if (idOf((byte[])rows[0]) is { Length: > 0 } matchId)

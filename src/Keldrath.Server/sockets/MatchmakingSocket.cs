@@ -224,13 +224,12 @@ sealed class MatchmakingSocket : PlayerWebSocket
         if (seat == null)
             searchingSince = services.World.Clock.GetTime();
         seat = found;
-        // Told first: a player who comes back while a match is put to them is asked again as they join.
+        // Told first: a player who comes back while a match is put to them is asked again as they join. The port test
+        // is asked before the queue may pair them, so that its question never comes after the match's.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
+        await askForPortTest();
         await queue.Join(found);
         await leaveForItsBattle(queue);
-        if (queue == null)
-            return;
-        await askForPortTest();
     }
 
     Task reject(string reason) => Send((int)TCPServerMessageId.matchmakingRejected, BareText.Pack(reason));

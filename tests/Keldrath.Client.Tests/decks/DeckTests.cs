@@ -45,6 +45,28 @@ public sealed class DeckTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_save_the_server_does_not_take_leaves_the_deck_it_holds()
+    {
+        expectedErrors.Add("saveDeck http error");
+        server.Answer(Paths.getDecks, new ServerDecksData { a = [new() { deckId = 1, name = "Raid" }], order = [1] });
+        server.Fail(Paths.saveDeck);
+        var decks = signedIn<IUserDecksManager>();
+        var deck = host.Do(() => decks.GetUserDeck(1))!;
+
+        host.Do(() =>
+        {
+            deck.name = "Longships";
+            decks.SaveDeck(deck);
+        });
+        host.WaitToSee(connectionError);
+        host.Click("OK");
+        server.Mend(Paths.saveDeck);
+        game.ToMainMenu();
+
+        Assert.Equal(["Raid"], host.Do(game.Get<IUserDecksManager>().GetDecks).Select(held => held.name));
+    }
+
+    [Fact]
     public void A_deck_is_refused_for_each_rule_that_it_breaks()
     {
         var decks = signedIn<IUserDecksManager>();

@@ -37,6 +37,16 @@ public abstract class OnlineTest : ServerTest
         await server.Online;
     }
 
+    /// <summary>
+    /// As at the start, the new server's silo is up before a socket speaks to it: otherwise the first reply waits for
+    /// the silo's whole start, which on a busy machine takes longer than a reply is given.
+    /// </summary>
+    protected override async Task restart()
+    {
+        await base.restart();
+        await server.Online;
+    }
+
     protected async Task<int> deckOf(AuthResultData player) =>
         (await get<ServerDecksData>(player, Paths.getDecks)).a[0].deckId;
 

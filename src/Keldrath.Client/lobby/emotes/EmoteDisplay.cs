@@ -7,6 +7,9 @@ public sealed class EmoteDisplay : Component
 {
     public static readonly Vector2 Size = new(200, 196);
 
+    /// <summary>How far the bubble's tail stands out above it.</summary>
+    public const float TailReach = 24;
+
     const float swayDegrees = 4;
     const float swaySeconds = 0.55f;
 
@@ -43,7 +46,7 @@ public sealed class EmoteDisplay : Component
         var (across, down) = (size.X - 56, size.Y - 56);
         canvas.Haze(size.Inset(6).Lowered(8), 28, Theme.Night.WithAlpha(0.4f));
         canvas.Shape(
-            $"M28 0h8L30-24 68 0H{size.X - 28}q28 0 28 28v{down}q0 28-28 28h{-across}q-28 0-28-28V28Q0 0 28 0Z",
+            $"M28 0h8L30-{TailReach} 68 0H{size.X - 28}q28 0 28 28v{down}q0 28-28 28h{-across}q-28 0-28-28V28Q0 0 28 0Z",
             new Wash(Theme.Cream, Theme.Parchment),
             ink: 4
         );

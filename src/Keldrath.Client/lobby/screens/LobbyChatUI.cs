@@ -182,13 +182,15 @@ public sealed class LobbyChatUI : ILobbyChatUI
         }
         if (line.IsDestroyed)
             return;
-        // The emote stands small beside the sender's name.
+        // The emote stands small beside the sender's name, with room above it for its bubble's tail, which would
+        // otherwise reach into the line before.
         var size = EmoteDisplay.Size * emoteScale;
+        var tail = EmoteDisplay.TailReach * emoteScale;
         template.Instantiate(
             new Node("Emote")
                 .Scaled(emoteScale)
-                .At(size.X / 2, 0)
-                .Under(new Node("EmoteCell").Sized(size.X, size.Y).Under(line))
+                .At(size.X / 2, -tail / 2)
+                .Under(new Node("EmoteCell").Sized(size.X, size.Y + tail).Under(line))
         );
         // A line shown again when the room is refilled comes back silent.
         if (withSound)
