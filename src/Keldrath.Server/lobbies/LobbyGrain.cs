@@ -169,14 +169,14 @@ sealed class LobbyGrain(
         return true;
     }
 
-    public Task Renamed(uint userId)
+    public async Task Renamed(uint userId)
     {
-        if (find(userId) is { } member)
-        {
-            LobbyProfiles.Fill(services, member.record);
-            MemberChanged(member);
-        }
-        return Task.CompletedTask;
+        if (find(userId) is not { } member)
+            return;
+        LobbyProfiles.Fill(services, member.record);
+        MemberChanged(member);
+        // The room keeps its members' names, and comes back under the new one after its process is lost.
+        await save();
     }
 
     public async Task Leave(uint userId)

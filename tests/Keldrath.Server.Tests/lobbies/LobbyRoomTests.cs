@@ -22,6 +22,16 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal("Bjarki", renamed.newName);
         var shown = await memberUpdate(a);
         Assert.Equal((b.userId, "Bjarki"), (shown.userId, shown.name));
+
+        // The room keeps the new name: back from its record after its process is lost, it shows it still.
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var room = grains.GetGrain<ILobbyGrain>(lobbyId);
+        await room.AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+        await Task.Delay(500);
+        var back = LobbyRoomReply.UnpackCreateReply(
+            await room.Create(a.userId, "", LobbyBody.PackLobby(lobbyRecord()), null!)
+        );
+        Assert.Equal(["Astrid", "Bjarki"], back.memberList.Select(member => member.name));
     }
 
     [Fact]
