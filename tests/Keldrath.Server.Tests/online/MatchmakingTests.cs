@@ -196,6 +196,15 @@ public sealed class MatchmakingTests : OnlineTest
         var grains = await (Task<IGrainFactory>)server.Online;
         var quick = grains.GetGrain<IMatchmakingGrain>($"{QueueMode.quick}");
         var own = grains.GetGrain<IPlayerGrain>(player.userId);
+        // Queued once the port test is answered, the socket then asks for a battle made for the player meanwhile.
+        var queuedBy = PrecisionTime.Running();
+        while (!await quick.IsQueued(player.userId))
+        {
+            Assert.True(queuedBy.GetTime() < 10, "The player was not queued.");
+            await Task.Delay(50);
+        }
+        await Task.Delay(200);
+        await own.CurrentBattle();
         await using (await holdDatabase(withSeats: true))
         {
             // A process died: the socket asks its player's grain for a battle made meanwhile, which waits on the
