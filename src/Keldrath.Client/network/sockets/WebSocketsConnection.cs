@@ -155,7 +155,9 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     /// </summary>
     public void AuthStep()
     {
-        if (!loopsStarted || isDestroyed || isAuthed || isSendingAuth || !userIDController.IsUserIdLoaded)
+        // The reply is read on another thread, which clears the sending flag last: read first, it tells whether the
+        // answer that came is known yet, so one accepted is not sent again.
+        if (!loopsStarted || isDestroyed || isSendingAuth || isAuthed || !userIDController.IsUserIdLoaded)
             return;
         if (waitForNewAuthData)
             OnRequestAuthData?.Invoke(this);
@@ -312,7 +314,6 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
 
     void onAuthReply(byte[]? payload)
     {
-        isSendingAuth = false;
         bool accepted;
         try
         {
@@ -320,6 +321,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         }
         catch (ArgumentOutOfRangeException e)
         {
+            isSendingAuth = false;
             LogError("Unreadable auth reply: " + e.Message);
             return;
         }
@@ -331,6 +333,8 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
             waitForNewAuthData = true;
             mainThread.Post(() => OnRequestAuthData?.Invoke(this));
         }
+        // Last: until the outcome is set, the main thread must not take the authentication for unanswered.
+        isSendingAuth = false;
     }
 
     void onRequestAuth()
