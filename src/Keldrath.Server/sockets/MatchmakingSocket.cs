@@ -146,13 +146,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
                 await begin(MatchmakingData.Unpack(body));
                 break;
             case TCPClientMessageId.matchmakingPing:
-                // Touching the player keeps their grain, and with it this socket's place, alive while they wait. Either
-                // grain may have been on a process that has just died: asked again, not the end of the socket.
-                var isQueued = await WhileUnreachable(async () =>
-                {
-                    await grains.GetGrain<IPlayerGrain>(userId).IsOnline();
-                    return queue != null && await queue.IsQueued(userId);
-                });
+                // Touching the player keeps their grain, and with it this socket's place, alive while they wait.
+                await grains.GetGrain<IPlayerGrain>(userId).IsOnline();
+                var isQueued = queue != null && await queue.IsQueued(userId);
                 await Send((int)TCPServerMessageId.matchmakingPong, MatchmakingFlag.Pack(isQueued));
                 break;
             case TCPClientMessageId.acceptMatch when queue != null:

@@ -85,9 +85,6 @@ abstract class PlayerWebSocket : ISocketObserver
     /// <summary>Handles one message of an admitted player; false ends the connection.</summary>
     protected abstract Task<bool> Take(TCPClientMessageId message, byte[] body);
 
-    /// <summary>Asks the grains again while the cluster learns that a process is gone, until this socket closes.</summary>
-    protected Task<T> WhileUnreachable<T>(Func<Task<T>> ask) => Silo.WhileUnreachable(ask, closing.Token);
-
     /// <summary>The socket is closing; the grains may be gone already.</summary>
     protected abstract Task OnClosing();
 

@@ -285,6 +285,8 @@ public sealed class ClusterTests : OnlineTest
         var stopping = server;
         server = await startAnother();
         await using var waiting = await queue(astrid);
+        // Asked its port test first, the search joins the queue after it: it is in it once the socket answers this.
+        Assert.True(await isQueued(waiting));
         // Most of the wait for a battle against the computer.
         clock.Advance(timings.botMatchAfterSec - 5);
         await stopping.DisposeAsync();

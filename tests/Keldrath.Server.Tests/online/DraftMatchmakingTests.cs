@@ -16,6 +16,9 @@ public sealed class DraftMatchmakingTests : OnlineTest
         await using var matchmaking = await searchDraft(player);
         Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
         await passPortTest(matchmaking);
+        // Asked its port test first, the search joins the queue after it: it is in it once the socket answers this.
+        await matchmaking.Send(TCPClientMessageId.matchmakingPing);
+        Assert.True(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingPong)));
         clock.Advance(21);
         var order = BotMatchOrder.Unpack(await matchmaking.Expect(TCPServerMessageId.sendUserToBotMatch));
         Assert.True(order.isDraft);

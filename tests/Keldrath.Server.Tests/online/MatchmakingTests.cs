@@ -193,6 +193,9 @@ public sealed class MatchmakingTests : OnlineTest
     {
         var player = await newPlayer();
         await using var leaving = await queue(player);
+        // The search is asked its port test before it joins the queue: once the socket answers this, it is queued,
+        // and no longer waits on the player's grain itself.
+        await stayQueued(leaving);
         var grains = await (Task<IGrainFactory>)server.Online;
         var quick = grains.GetGrain<IMatchmakingGrain>($"{QueueMode.quick}");
         var own = grains.GetGrain<IPlayerGrain>(player.userId);
