@@ -8,6 +8,9 @@ public sealed class RawMatchmaking : IAsyncDisposable
 {
     readonly ClientWebSocket socket = new();
 
+    /// <summary>What came while the client waited for something else, in the order it came.</summary>
+    readonly Queue<(TCPServerMessageId id, byte[] body)> held = [];
+
     /// <param name="trusted">The callback that checks the server's certificate, when it speaks TLS.</param>
     public static async Task<RawMatchmaking> Connect(
         string serverUrl,
@@ -27,7 +30,26 @@ public sealed class RawMatchmaking : IAsyncDisposable
     public Task SendRaw(byte[] message) => socket.SendAsync(message, WebSocketMessageType.Binary, true, default);
 
     /// <summary>The next message, or null when the server closed the socket.</summary>
-    public async Task<(TCPServerMessageId id, byte[] body)?> Next(double seconds = 10)
+    public async Task<(TCPServerMessageId id, byte[] body)?> Next(double seconds = 10) =>
+        held.TryDequeue(out var early) ? early : await receive(seconds);
+
+    /// <summary>
+    /// Waits until the server has done with everything sent to it so far: the socket takes its messages one at a time,
+    /// so its answer to a ping comes only after. What comes meanwhile is kept for <see cref="Next"/>.
+    /// </summary>
+    public async Task Settle(double seconds = 10)
+    {
+        await Send(TCPClientMessageId.matchmakingPing);
+        while (await receive(seconds) is { } message)
+        {
+            if (message.id == TCPServerMessageId.matchmakingPong)
+                return;
+            held.Enqueue(message);
+        }
+        Assert.Fail("The server closed the socket before it answered a ping.");
+    }
+
+    async Task<(TCPServerMessageId id, byte[] body)?> receive(double seconds)
     {
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         var buffer = new byte[1 << 16];
