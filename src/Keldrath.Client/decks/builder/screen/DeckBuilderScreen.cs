@@ -111,6 +111,10 @@ public sealed class DeckBuilderScreen : MenuScreen
         disenchantButton,
         cleanupButton;
 
+    /// <summary>What a craft takes or a destroy gives: a wildcard of the card's rarity, or ingots for a sold wildcard.</summary>
+    public readonly AssetImage craftButtonIcon,
+        disenchantButtonIcon;
+
     // The open deck.
     public readonly Node deckEditPanel,
         deckEditBackground,
@@ -278,8 +282,18 @@ public sealed class DeckBuilderScreen : MenuScreen
         currencyText = Outlined(size: 34).Tinted(Theme.Cream).Literal();
         currencyGroup = Row(Well(Icon("gem", 44), currencyText));
         wildcardContainer = Column(8);
-        craftButton = PrimaryButton().Localized("crafting.craft.confirm");
-        disenchantButton = DangerButton().Localized("crafting.disenchant.confirm");
+        craftButtonIcon = new AssetImage().Sized(40, 40);
+        disenchantButtonIcon = new AssetImage().Sized(40, 40);
+        craftButton = ContentButton(
+                Theme.Go,
+                Row(8, Outlined(size: 30).Localized("crafting.craft.confirm"), craftButtonIcon)
+            )
+            .Sized(height: 76);
+        disenchantButton = ContentButton(
+                Theme.Danger,
+                Row(8, Outlined(size: 30).Localized("crafting.disenchant.confirm"), disenchantButtonIcon)
+            )
+            .Sized(height: 76);
         cleanupButton = SecondaryButton().Localized("crafting.cleanup.title");
         craftingButtons = Column(12, craftButton, disenchantButton, cleanupButton);
         craftingPanel = Column(16, currencyTitle, currencyGroup, wildcardContainer, craftingButtons);
