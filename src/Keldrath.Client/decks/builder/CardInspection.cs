@@ -419,6 +419,7 @@ public sealed class CardInspection(DeckBuilderController builder)
 
     void retryScroll(int cardId, float offset, int tryCount)
     {
+        // Each step refills the grid itself, and the unowned button then says that unowned cards are shown.
         var filters = builder.filters;
         if (tryCount == 1)
         {
@@ -426,13 +427,12 @@ public sealed class CardInspection(DeckBuilderController builder)
             filters.clearFilters();
         }
         else if (tryCount == 2 && !builder.isLobbyEventMode && !filters.isShowUnowned)
-            filters.overrideShowUnowned = true;
+            filters.setOverrideShowUnowned();
         else
         {
             audioSystem.PlayUISound(SoundKey.action_invalid);
             return;
         }
-        builder.grid.fillCollection();
         builder.activeTimers.Add(timer.SetTimeoutMs(retryMs, () => scrollToCard(cardId, offset, tryCount + 1)));
     }
 

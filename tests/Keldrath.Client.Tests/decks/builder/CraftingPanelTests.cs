@@ -153,6 +153,28 @@ public sealed class CraftingPanelTests : GameTest
     }
 
     [Fact]
+    public void Looking_for_a_card_not_owned_clears_the_search_then_shows_unowned_cards_and_says_so()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        host.Click(view.cardsFilter);
+        host.Type("rare");
+        var unowned = data.CardPool.Last(card =>
+            !card.hidden
+            && inventory.GetOwnedCount(new(card.id, isShiny: false)) == 0
+            && inventory.GetOwnedCount(new(card.id, isShiny: true)) == 0
+        );
+        Assert.Equal("Owned only", view.unownedText.Text);
+        Assert.DoesNotContain(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
+        host.Do(() => builder.inspection.scrollToCard(unowned.id, 0, tryCount: 1));
+        host.RunFor(0.5);
+        Assert.Equal("", view.cardsFilter.Text);
+        Assert.Contains(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
+        Assert.Equal("Unowned shown", host.Do(() => view.unownedText.Text));
+    }
+
+    [Fact]
     public void A_deck_row_right_clicked_scrolls_the_collection_to_its_card()
     {
         game.ToMainMenu();
