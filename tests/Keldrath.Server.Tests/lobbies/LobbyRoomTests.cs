@@ -233,8 +233,9 @@ public sealed class LobbyRoomTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");
         var (a, b, c) = (members[0], members[1], members[2]);
-        await b.socket.DisposeAsync();
-        await c.socket.DisposeAsync();
+        // The minute runs from when the room sees the connections go.
+        await b.socket.Drop();
+        await c.socket.Drop();
         await a.socket.ExpectNothing(1);
 
         // Back on a new connection, within the minute: the seat is there, the password is not asked again.
@@ -285,8 +286,9 @@ public sealed class LobbyRoomTests : LobbyTest
         }
 
         await say("one");
-        await b.socket.DisposeAsync();
-        await c.socket.DisposeAsync();
+        // The room sees both connections go before the next line: they did not hear it.
+        await b.socket.Drop();
+        await c.socket.Drop();
         await a.socket.ExpectNothing(1);
         await say("two");
 

@@ -82,6 +82,8 @@ public sealed class MatchmakingTests : OnlineTest
         await accepting.Expect(TCPServerMessageId.confirmMatch);
         await idle.Expect(TCPServerMessageId.confirmMatch);
         await accepting.Send(TCPClientMessageId.acceptMatch, MatchIdText.Pack("a lobby"));
+        // The acceptance is taken before the time to accept runs out.
+        await accepting.Settle();
 
         clock.Advance(21);
         await accepting.Expect(TCPServerMessageId.cancelConfirmMatch);
