@@ -209,6 +209,8 @@ public sealed class LobbyRoomTests : LobbyTest
         await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("not json"));
         for (var n = 0; n < 30; n++)
             await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes($$"""{"text":"{{n}}"}"""));
+        // Every line has been said or dropped once the server answers Bjorn's ping: what is heard after comes at once.
+        await b.socket.Settle();
         var relayed = 0;
         var lastRelayAt = 0.0;
         while (await a.socket.Next(0.5) is { } frame)
