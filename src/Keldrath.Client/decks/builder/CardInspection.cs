@@ -126,6 +126,12 @@ public sealed class CardInspection(DeckBuilderController builder)
             builder.crafting.updateCurrencyTitleColor();
             syncInspectContainer();
         }
+        screen.recentlyChangedDisplay.SetActive(
+            display is { isWildcard: false, cardData: { } card }
+                && isCraftableMode
+                && builder.craftingManager.IsRecentlyChanged(builder.staticData, card)
+        );
+        screen.alreadyRefundedDisplay.SetActive(false);
         builder.crafting.updateInspectCosts();
         builder.crafting.updateWildcardDisplay();
     }

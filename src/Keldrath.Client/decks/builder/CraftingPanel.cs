@@ -130,6 +130,8 @@ public sealed class CraftingPanel(DeckBuilderController builder)
             return;
         }
 
+        screen.recentlyChangedDisplay.SetActive(false);
+        screen.alreadyRefundedDisplay.SetActive(false);
         craft.SetActive(false);
         var value = craftingManager.GetDisenchantValue(data, wildcard);
         label(disenchant, "crafting.button.destroy.cp", "+" + value.ToString("N0"));
@@ -150,17 +152,18 @@ public sealed class CraftingPanel(DeckBuilderController builder)
 
     void setDisenchantButtonMode() => showCurrency(screen.disenchantButtonIcon, exchangeCurrencyIcon);
 
+    // The currency icons leave a margin round their coin or gem; the wildcard's fills its square.
     static void showCurrency(AssetImage icon, string key)
     {
         icon.Key = key;
-        icon.SetActive(true);
+        icon.Sized(56, 56).SetActive(true);
     }
 
     void showWildcard(AssetImage icon, WildcardId wildcard)
     {
         icon.Key = null;
         icon.Sprite = cardDisplayManager.GetWildcardCurrencyIcons(wildcard);
-        icon.SetActive(true);
+        icon.Sized(40, 40).SetActive(true);
     }
 
     void priceCard(Card card, bool isShiny)
@@ -175,9 +178,10 @@ public sealed class CraftingPanel(DeckBuilderController builder)
 
         // What the server pays for a destroyed copy is the wildcards it cost, whatever the disenchant prices say.
         var refundAmount = craftingManager.GetDestroyRefund(data, isShiny, card).amount;
-        var canDisenchant = economy.enableDisenchant && refundAmount > 0;
-        if (recent && destroyed >= limit)
-            canDisenchant = false;
+        // A card changed lately may be destroyed while every copy a deck can hold has not yet been.
+        var canDisenchant = economy.enableDisenchant && refundAmount > 0 || recent && destroyed < limit;
+        screen.recentlyChangedDisplay.SetActive(recent && destroyed < limit);
+        screen.alreadyRefundedDisplay.SetActive(recent && destroyed >= limit);
 
         var wildcard = craftingManager.GetWildcardId(card.set, card.rarity);
         var superWildcard = new WildcardId(CardSetId.none, card.rarity);

@@ -80,6 +80,44 @@ public sealed class CraftingPanelTests : GameTest
     }
 
     [Fact]
+    public void A_card_changed_lately_says_so_and_once_refunded_says_that_and_can_still_be_destroyed()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        host.Click(view.cardsFilter);
+        host.Type("rare");
+        host.RunFor(0.5);
+        var face = builder.grid.scrollCardsList.First(face =>
+            face.Node.IsVisible
+            && host.CentreOf(face) is { Y: > 200 and < 900 }
+            && !face.isWildcard
+            && !face.IsShiny
+            && inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)) > 0
+        );
+        var card = face.cardData;
+        var limit = inventory.GetCopyLimit(card, data.version);
+        host.Do(() => card.recentlyChanged = game.Get<IClock>().GetUtcTimeSec() - 60);
+
+        host.Click(face);
+        Assert.Equal((true, false), marks());
+        Assert.True(view.disenchantButton.Node.IsVisible);
+
+        host.Do(() =>
+        {
+            inventory.SetDestroyedCard(card.id, limit);
+            builder.crafting.updateInspectCosts();
+        });
+        Assert.Equal((false, true), marks());
+        Assert.True(view.disenchantButton.Node.IsVisible);
+
+        host.Click(builder.inspection.inspectorCardList[0]);
+        Assert.Equal((false, false), marks());
+
+        (bool, bool) marks() => (view.recentlyChangedDisplay.IsVisible, view.alreadyRefundedDisplay.IsVisible);
+    }
+
+    [Fact]
     public void A_card_opens_with_the_cards_it_refers_to_and_the_same_card_again_closes_it()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();

@@ -102,7 +102,9 @@ public sealed class DeckBuilderScreen : MenuScreen
         craftingPanel,
         craftingButtons,
         currencyGroup,
-        wildcardContainer;
+        wildcardContainer,
+        recentlyChangedDisplay,
+        alreadyRefundedDisplay;
     public readonly Label collectionScoreText,
         currencyTitle,
         currencyText;
@@ -296,7 +298,18 @@ public sealed class DeckBuilderScreen : MenuScreen
             .Sized(height: 76);
         cleanupButton = SecondaryButton().Localized("crafting.cleanup.title");
         craftingButtons = Column(12, craftButton, disenchantButton, cleanupButton);
-        craftingPanel = Column(16, currencyTitle, currencyGroup, wildcardContainer, craftingButtons);
+        // A card changed lately is refunded for each copy a deck can hold, once.
+        recentlyChangedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.recentlyChanged")).Hidden();
+        alreadyRefundedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.alreadyRefunded")).Hidden();
+        craftingPanel = Column(
+            16,
+            currencyTitle,
+            currencyGroup,
+            wildcardContainer,
+            recentlyChangedDisplay,
+            alreadyRefundedDisplay,
+            craftingButtons
+        );
         rightSideMainMenu = Panel(collectionPanel, craftingPanel).Fill();
 
         // Right-hand column: the open deck.
