@@ -145,7 +145,9 @@ public sealed class CraftingPanelTests : GameTest
         Assert.Equal(referring.detailsCard[0], fanned.cardData.id);
         Assert.Equal(
             (true, "Related Card", 1f),
-            host.Do(() => (fanned.incomingSpellText.Node.IsVisible, fanned.incomingSpellText.Text, fanned.special.Alpha))
+            host.Do(() =>
+                (fanned.incomingSpellText.Node.IsVisible, fanned.incomingSpellText.Text, fanned.special.Alpha)
+            )
         );
 
         host.Do(inspection.proceedToNextCard);
