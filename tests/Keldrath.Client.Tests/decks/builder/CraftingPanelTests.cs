@@ -191,7 +191,15 @@ public sealed class CraftingPanelTests : GameTest
 
         host.Click(last, PointerButton.right);
         host.RunFor(0.8);
-        Assert.True(builder.screenRef.cardListScrollArea.Offset > 0);
+        var scrolled = builder.screenRef.cardListScrollArea.Offset;
+        Assert.True(scrolled > 0);
         Assert.Equal(30, deck.userCards.Sum(entry => entry.quantity));
+
+        // Asked again, the grid is there already: it dips aside and comes back.
+        host.Click(last, PointerButton.right);
+        host.RunFor(0.2);
+        Assert.NotEqual(scrolled, builder.screenRef.cardListScrollArea.Offset, 1f);
+        host.RunFor(0.6);
+        Assert.Equal(scrolled, builder.screenRef.cardListScrollArea.Offset, 1f);
     }
 }
