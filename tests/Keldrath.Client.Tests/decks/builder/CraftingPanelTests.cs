@@ -47,6 +47,15 @@ public sealed class CraftingPanelTests : GameTest
         host.Click(view.craftButton);
         host.WaitToSee("You need a wildcard of this rarity.");
         Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
+
+        // A copy more, as after a craft: the count under the enlarged card follows, and no copy peeps out behind it.
+        var enlarged = builder.inspection.inspectorCardList[0];
+        host.Do(() =>
+        {
+            inventory.SetCard(new(queen.id, isShiny: false), before + 1);
+            builder.onInventoryUpdate();
+        });
+        Assert.Equal(("x" + (before + 1), 0f), (enlarged.quantityText.Text, enlarged.secondCard.Alpha));
         host.Click(builder.inspection.inspectorCardList[0]);
         Assert.False(builder.inspection.isCurrentInspect);
     }
