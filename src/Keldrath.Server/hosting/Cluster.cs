@@ -23,6 +23,9 @@ static class Cluster
     /// <summary>How the storage names the battles' records: by their grain's type, which Orleans names after the class.</summary>
     public const string battleGrainType = "battle";
 
+    /// <summary>How the storage names the lobby rooms' records.</summary>
+    public const string lobbyGrainType = "lobby";
+
     /// <summary>How the battle servers of this cluster name themselves to the clients.</summary>
     public const string serverId = "keldrath";
 

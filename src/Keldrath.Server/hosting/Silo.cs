@@ -191,7 +191,7 @@ sealed class Silo : IAsyncDisposable
         }
         builder.UseOrleans(silo => Cluster.Configure(silo, services));
         if (services.Database is PostgresDatabase)
-            builder.Services.AddHostedService<BattleSweep>();
+            builder.Services.AddHostedService<RecordSweep>();
         return builder.Build();
     }
 

@@ -41,6 +41,12 @@ public interface ILobbyGrain : IGrainWithStringKey
     [AlwaysInterleave]
     Task<bool> Say(uint userId, int messageId, byte[] body);
 
+    /// <summary>
+    /// Asked of a room whose record nobody has touched for a while, as one left by a process that stopped or died: it
+    /// comes back with its members away, and closes once the last of those who do not come back in time has left.
+    /// </summary>
+    Task Sweep();
+
     /// <summary>The room's access mode as the asking player may learn it; null when the room is not for them to find.</summary>
     Task<LobbyAccessMode?> AccessFor(uint askingUserId);
 }

@@ -223,6 +223,15 @@ sealed class LobbyGrain(
         return true;
     }
 
+    public Task Sweep()
+    {
+        // Open, it runs its clock: back from its record, its members are away until they rejoin, and leave when their
+        // time is up. Closed meanwhile, nothing is left of it.
+        if (!isOpen)
+            DeactivateOnIdle();
+        return Task.CompletedTask;
+    }
+
     public Task<LobbyAccessMode?> AccessFor(uint askingUserId)
     {
         var mayKnow = isOpen && door!.MayFind(askingUserId);

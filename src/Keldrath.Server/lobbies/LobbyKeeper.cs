@@ -35,7 +35,7 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
     public async Task Keep(int appVersion, LobbyDoor door)
     {
         var (data, record) = (room.Data, stored.State);
-        record.isOpen = true;
+        (record.isOpen, record.lobbyId) = (true, room.Id);
         (record.name, record.clientSimVersion, record.appVersion) = (data.name, data.clientSimVersion, appVersion);
         (record.accessMode, record.playMode, record.deckMode) = (
             (int)data.accessMode,

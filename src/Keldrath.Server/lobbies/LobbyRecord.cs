@@ -60,6 +60,10 @@ public sealed class LobbyRecord
     [Id(15)]
     public double storedAt;
 
+    /// <summary>The room's id, by which a record that nobody asks for any more is found again.</summary>
+    [Id(16)]
+    public string lobbyId = "";
+
     /// <summary>Seconds since the record was stored, by the world's clock.</summary>
     internal double SinceStored(World world) => UnixSeconds(world) - storedAt;
 

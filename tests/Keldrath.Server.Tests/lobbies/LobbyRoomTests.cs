@@ -205,17 +205,24 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal(new LobbyChatOptionRelayBody(b.userId, "Bjorn", new LobbyChatOptionBody(true, 4)), option);
 
         // What is no JSON object is dropped; past the burst, lines are dropped too.
+        var flooding = PrecisionTime.Running();
         await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("not json"));
         for (var n = 0; n < 30; n++)
             await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes($$"""{"text":"{{n}}"}"""));
+        // Every line has been said or dropped once the server answers Bjorn's ping: what is heard after comes at once.
+        await b.socket.Settle();
         var relayed = 0;
+        var lastRelayAt = 0.0;
         while (await a.socket.Next(0.5) is { } frame)
         {
             Assert.Equal(TCPServerMessageId.lobbyChatMessageRelay, (TCPServerMessageId)frame.messageId);
             Assert.Contains("\"text\"", LobbyChatRelayBody.Unpack(frame.body).text);
             relayed++;
+            lastRelayAt = flooding.GetTime();
         }
-        Assert.InRange(relayed, 7, 10);
+        // The rest of the burst, and two lines a second for as long as the server took over the flood: on a busy
+        // machine that is more than a moment.
+        Assert.InRange(relayed, 7, 9 + (int)(LobbyLimits.chatLinesPerSecond * lastRelayAt));
 
         // A newcomer is shown the last lines, once in.
         var c = await connect(await newPlayer("Cora"));
@@ -233,8 +240,9 @@ public sealed class LobbyRoomTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");
         var (a, b, c) = (members[0], members[1], members[2]);
-        await b.socket.DisposeAsync();
-        await c.socket.DisposeAsync();
+        // The minute runs from when the room sees the connections go.
+        await b.socket.Drop();
+        await c.socket.Drop();
         await a.socket.ExpectNothing(1);
 
         // Back on a new connection, within the minute: the seat is there, the password is not asked again.
@@ -285,8 +293,9 @@ public sealed class LobbyRoomTests : LobbyTest
         }
 
         await say("one");
-        await b.socket.DisposeAsync();
-        await c.socket.DisposeAsync();
+        // The room sees both connections go before the next line: they did not hear it.
+        await b.socket.Drop();
+        await c.socket.Drop();
         await a.socket.ExpectNothing(1);
         await say("two");
 
@@ -356,7 +365,7 @@ public sealed class LobbyRoomTests : LobbyTest
         );
         // Anything but signing in, before it, ends the connection unread.
         await stranger.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(lobbyRecord()));
-        Assert.Null(await stranger.Next(2));
+        Assert.Null(await stranger.Next());
         Assert.True(stranger.IsClosed);
 
         var member = await connect(player);

@@ -170,7 +170,8 @@ public sealed class BattleTests : OnlineTest
         // A socket that has not signed in gets nothing for anything, and one that signs in wrongly only the refusal.
         await using var stranger = await RawBattleClient.Connect(server.BattlePort);
         await stranger.Send(TCPClientMessageId.ping);
-        Assert.Null(await stranger.Next(seconds: 1));
+        // Nothing comes before the server closes it, however long the server takes to.
+        Assert.Null(await stranger.Next());
         Assert.True(stranger.IsClosed);
         await using var impostor = await RawBattleClient.Connect(server.BattlePort);
         await impostor.Send(

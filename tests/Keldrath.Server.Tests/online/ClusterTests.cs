@@ -158,7 +158,7 @@ public sealed class ClusterTests : OnlineTest
         );
 
         var grains = await (Task<IGrainFactory>)server.Online;
-        Assert.Equal(3, await BattleSweep.Once(server.Services!, grains));
+        Assert.Equal(3, await RecordSweep.Battles(server.Services!, grains));
         Assert.Equal((false, 0), await stored(unseated));
         // The ended one waits its minute again, and goes.
         Assert.True((await stored(ended.matchId)).record);
@@ -177,6 +177,57 @@ public sealed class ClusterTests : OnlineTest
             0
         );
     }
+
+    [PostgresFact]
+    public async Task A_room_that_a_stopped_process_left_behind_is_swept_once_its_members_had_their_time_to_come_back()
+    {
+        var (host, guest) = (await newPlayer("gudrun"), await newPlayer("halvar"));
+        var lobbyId = LobbyIds.New("127.0.0.1", server.LobbyPort);
+        var room = (await (Task<IGrainFactory>)server.Online).GetGrain<ILobbyGrain>(lobbyId);
+        var asked = new LobbyData
+        {
+            name = "Evening",
+            clientSimVersion = SimulationVersion.VERSION,
+            appVersion = 7,
+        };
+        Assert.True(
+            LobbyRoomReply
+                .UnpackCreateReply(await room.Create(host.userId, "", LobbyBody.PackLobby(asked), null!))
+                .success
+        );
+        var joining = new LobbyData
+        {
+            id = lobbyId,
+            clientSimVersion = SimulationVersion.VERSION,
+            appVersion = 7,
+        };
+        var join = new JoinLobbyBody(joining, new LobbyPlayer { userId = guest.userId }, false);
+        Assert.True((await room.Join(guest.userId, "", join.Pack(), null!)).isIn);
+        // The room's process stops, and neither member ever asks for it again.
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+        await server.Services!.Database.InTurn(db =>
+            db.Execute("UPDATE OrleansStorage SET ModifiedOn = now() - interval '1 hour'")
+        );
+
+        Assert.Equal(1, await RecordSweep.Lobbies(server.Services!, await (Task<IGrainFactory>)server.Online));
+        // Back with its members away, it keeps their seats for the time that any away member has to rejoin.
+        Assert.True(await roomStored(lobbyId));
+        clock.Advance(LobbyLimits.absentLimitSec - 1);
+        await Task.Delay(1500);
+        Assert.True(await roomStored(lobbyId));
+        clock.Advance(2);
+        await waitUntil(async () => !await roomStored(lobbyId));
+    }
+
+    Task<bool> roomStored(string lobbyId) =>
+        server.Services!.Database.Read(db =>
+            db.ExecuteScalar<int>(
+                "SELECT COUNT(*) FROM OrleansStorage WHERE convert_from(PayloadBinary, 'UTF8')::jsonb ->> 'lobbyId' = @lobbyId",
+                new { lobbyId }
+            ) > 0
+        );
 
     /// <summary>A battle as a process that died after keeping its record, and before seating its players, leaves it.</summary>
     async Task<(string matchId, AuthResultData[] players, Seat[] seats)> battleLeftUnseated()

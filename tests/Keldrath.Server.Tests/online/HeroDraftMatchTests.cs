@@ -76,6 +76,8 @@ public sealed class HeroDraftMatchTests : OnlineTest
         var matchmaking = await searchDraft(player);
         Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
         await passPortTest(matchmaking);
+        // In the queue before the test moves the clock: the search joins it after its port test.
+        await matchmaking.Settle();
         return matchmaking;
     }
 

@@ -82,6 +82,8 @@ public sealed class MatchmakingTests : OnlineTest
         await accepting.Expect(TCPServerMessageId.confirmMatch);
         await idle.Expect(TCPServerMessageId.confirmMatch);
         await accepting.Send(TCPClientMessageId.acceptMatch, MatchIdText.Pack("a lobby"));
+        // The acceptance is taken before the time to accept runs out.
+        await accepting.Settle();
 
         clock.Advance(21);
         await accepting.Expect(TCPServerMessageId.cancelConfirmMatch);
@@ -154,8 +156,9 @@ public sealed class MatchmakingTests : OnlineTest
         };
         await using (await holdDatabase())
         {
-            foreach (var player in crowd)
-                await acceptAndStayQueued(player);
+            // All at once, as a crowd does: one after another, on a slow machine the first battle waited on the held
+            // database for longer than a call between grains is given, and was not made.
+            await Task.WhenAll(crowd.Select(acceptAndStayQueued));
             // Paired, they wait for room in the line, as long as it takes: they are not alone, and play no computer.
             clock.Advance(21);
             await Task.Delay(TimeSpan.FromSeconds(1));

@@ -50,7 +50,10 @@ public abstract class OnlineTest : ServerTest
     protected async Task<int> deckOf(AuthResultData player) =>
         (await get<ServerDecksData>(player, Paths.getDecks)).a[0].deckId;
 
-    /// <summary>Queues the player for a quick match over matchmaking.</summary>
+    /// <summary>
+    /// Queues the player for a quick match over matchmaking, and returns once the socket has joined them to the queue
+    /// and read whether they sit in a battle: a test may hold the database or move the clock straight after.
+    /// </summary>
     protected async Task<RawMatchmaking> queue(AuthResultData player, bool ranked = false, bool reachesBattles = true)
     {
         var matchmaking = await RawMatchmaking.Connect(server.Url);
@@ -64,6 +67,7 @@ public abstract class OnlineTest : ServerTest
         await matchmaking.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
         Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
         await passPortTest(matchmaking, reachesBattles);
+        await matchmaking.Settle();
         return matchmaking;
     }
 

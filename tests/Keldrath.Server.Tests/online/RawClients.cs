@@ -8,6 +8,9 @@ public sealed class RawMatchmaking : IAsyncDisposable
 {
     readonly ClientWebSocket socket = new();
 
+    /// <summary>What came while the client waited for something else, in the order it came.</summary>
+    readonly Queue<(TCPServerMessageId id, byte[] body)> held = [];
+
     /// <param name="trusted">The callback that checks the server's certificate, when it speaks TLS.</param>
     public static async Task<RawMatchmaking> Connect(
         string serverUrl,
@@ -27,7 +30,27 @@ public sealed class RawMatchmaking : IAsyncDisposable
     public Task SendRaw(byte[] message) => socket.SendAsync(message, WebSocketMessageType.Binary, true, default);
 
     /// <summary>The next message, or null when the server closed the socket.</summary>
-    public async Task<(TCPServerMessageId id, byte[] body)?> Next(double seconds = 10)
+    public async Task<(TCPServerMessageId id, byte[] body)?> Next(double seconds = 10) =>
+        held.TryDequeue(out var early) ? early : await receive(seconds);
+
+    /// <summary>
+    /// Waits until the server has done with everything sent to it so far: the socket takes its messages one at a time,
+    /// so its answer to a ping comes only after. What comes meanwhile is kept for <see cref="Next"/>. The plain ping is
+    /// answered by matchmaking's socket and by the social one alike.
+    /// </summary>
+    public async Task Settle(double seconds = 10)
+    {
+        await Send(TCPClientMessageId.ping);
+        while (await receive(seconds) is { } message)
+        {
+            if (message.id == TCPServerMessageId.pong)
+                return;
+            held.Enqueue(message);
+        }
+        Assert.Fail("The server closed the socket before it answered a ping.");
+    }
+
+    async Task<(TCPServerMessageId id, byte[] body)?> receive(double seconds)
     {
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         var buffer = new byte[1 << 16];
@@ -162,6 +185,29 @@ public sealed class RawBattleClient : IAsyncDisposable
         return arrived.Dequeue();
     }
 
+    /// <summary>
+    /// Waits until the server has done with every frame sent to it so far: a connection takes its frames one at a time,
+    /// and answers a ping only after those before it. What comes meanwhile is kept for <see cref="Next"/>.
+    /// </summary>
+    public async Task Settle(double seconds = 10)
+    {
+        await Send(TCPClientMessageId.ping);
+        var before = new List<Frame>();
+        while (await nextOfAny(seconds) is { } frame)
+        {
+            if (frame.messageId == (int)TCPServerMessageId.pong)
+            {
+                var after = arrived.ToList();
+                arrived.Clear();
+                foreach (var kept in before.Concat(after))
+                    arrived.Enqueue(kept);
+                return;
+            }
+            before.Add(frame);
+        }
+        Assert.Fail("The server closed the connection, or did not answer a ping in time.");
+    }
+
     /// <summary>The next frame of that id; frames of the ids to pass over are skipped.</summary>
     public async Task<byte[]> Expect(TCPServerMessageId id, double seconds = 10, params TCPServerMessageId[] passOver)
     {
@@ -187,6 +233,26 @@ public sealed class RawBattleClient : IAsyncDisposable
     {
         await Send(TCPClientMessageId.auth, new AuthMessage(player.userId, "", player.authTicket!, 3, "device").Pack());
         Assert.Equal(new AuthReply(true, true), AuthReply.UnpackFromTcp(await Expect(TCPServerMessageId.authReply)));
+    }
+
+    /// <summary>
+    /// Ends the connection from this side, as a game that goes away does, and returns once the server has let go of
+    /// what it held for it: the server closes its own end only after that. What comes meanwhile is passed over.
+    /// </summary>
+    public async Task Drop(double seconds = 10)
+    {
+        client.Client.Shutdown(SocketShutdown.Send);
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        try
+        {
+            while (await stream.ReadAsync(buffer, patience.Token) > 0) { }
+        }
+        catch (IOException)
+        {
+            // Cut rather than closed: the server's end is gone all the same.
+        }
+        IsClosed = true;
+        client.Dispose();
     }
 
     public ValueTask DisposeAsync()

@@ -14,6 +14,8 @@ public sealed class ReconnectTests : OnlineTest
         await mulligan(battle);
         await battle.second.socket.DisposeAsync();
         await battle.first.socket.SendActions(passOf(battle.first.seat, 1));
+        // The pass is played before the other comes back, so that what they come back to holds it.
+        await battle.first.socket.Settle();
 
         var (socket, data) = await join(battle.second.player, orderFor(battle));
         Assert.Equal(1u, data.latestActionId.Values.Max());
@@ -29,6 +31,7 @@ public sealed class ReconnectTests : OnlineTest
         await mulligan(battle);
         await battle.second.socket.DisposeAsync();
         await battle.first.socket.SendActions(passOf(battle.first.seat, 1));
+        await battle.first.socket.Settle();
 
         // The game's connection comes back on its own and carries on where it was, with no join: the health check
         // that it sends after a silence finds what it missed.
@@ -161,8 +164,8 @@ public sealed class ReconnectTests : OnlineTest
     {
         var battle = await startBattle();
         await mulligan(battle);
-        await battle.second.socket.DisposeAsync();
-        await Task.Delay(200);
+        // Their wait runs from when the server sees the connection go.
+        await battle.second.socket.Drop();
 
         clock.Advance(91);
         // The clock of the turn ran out on the way: the server passed first.

@@ -119,11 +119,15 @@ public sealed class DirectMessageTests : OnlineTest
         Assert.Equal("", sent.err);
     }
 
-    static Task held(RawMatchmaking socket, params string[] guids) =>
-        socket.Send(
+    /// <summary>The game says that it holds the lines, and the server has taken that in before anything goes on.</summary>
+    static async Task held(RawMatchmaking socket, params string[] guids)
+    {
+        await socket.Send(
             TCPClientMessageId.directMessagesHeld,
             Encoding.ASCII.GetBytes(Json.Write(new DirectMessagesHeld { guids = guids }))
         );
+        await socket.Settle();
+    }
 
     /// <summary>The next direct message on the socket, past its presence news.</summary>
     static async Task<DirectMessageReceivedData> nextMessage(RawMatchmaking socket)

@@ -14,8 +14,9 @@ sealed class RulesBench(StaticData data)
 {
     // The runtime recompiles hot code over the first seconds: see settle.
     const int warmUpGames = 300;
-    const int warmUpRound = 100;
-    const int mostWarmUpRounds = 20;
+    const int mostWarmUpRounds = 15;
+    const int rareMethods = 10;
+    const double quickerByNoise = 0.03;
     const int countedGames = 400;
     const int timedGames = 200;
     const int copiedGames = 40;
@@ -24,13 +25,14 @@ sealed class RulesBench(StaticData data)
     public static IEnumerable<(string name, double value)> Run()
     {
         using var quiet = Log.Use(new LogBook());
+        using var tiering = new TieringWatch();
         pinToOneCore();
         var bench = new RulesBench(SelfPlay.ReadShippedData());
-        settle(warmUpGames / warmUpRound, round => bench.playCounted(round % 3 * warmUpRound, warmUpRound));
+        settle(tiering, "games", () => bench.playCounted(0, warmUpGames));
 
         var (seconds, played) = bench.playCounted(warmUpGames, countedGames);
         var (executions, decisions) = bench.timeSteps(warmUpGames + countedGames, timedGames);
-        settle(1, _ => bench.timeCopies(0, copiedGames));
+        settle(tiering, "copies", () => bench.timeCopies(0, copiedGames));
         var (copies, snapshots) = bench.timeCopies(warmUpGames, copiedGames);
         return
         [
@@ -48,23 +50,32 @@ sealed class RulesBench(StaticData data)
     }
 
     /// <summary>
-    /// Warms up round by round until the runtime has compiled nothing for two seconds. It recompiles a method that has
-    /// grown hot only some time later, once it has seen no new code compiled for a while: a warm-up of a fixed size
-    /// ended, as the machine's load would have it, before or after the copies' code was recompiled, and their figures
-    /// doubled or halved from one run to the next.
+    /// Warms up on the same work round after round until the runtime has recompiled what is hot and the work has stopped
+    /// getting quicker: a round in which the runtime recompiled no more than a few rare methods, with none left waiting,
+    /// that took no less processor time than the round before, which was as quiet. A warm-up that ended once nothing had
+    /// been compiled for two seconds ended, in some runs, while thousands of hot methods were still waiting (see
+    /// <see cref="TieringWatch"/>), and those runs counted games a quarter slower.
     /// </summary>
-    static void settle(int leastRounds, Action<int> round)
+    static void settle(TieringWatch tiering, string what, Action round)
     {
-        var compiled = JitInfo.GetCompiledMethodCount();
-        var unchangedSince = Stopwatch.GetTimestamp();
+        double? quietBefore = null;
         for (var done = 0; done < mostWarmUpRounds; done++)
         {
-            round(done);
-            if (JitInfo.GetCompiledMethodCount() is var now && now != compiled)
-                (compiled, unchangedSince) = (now, Stopwatch.GetTimestamp());
-            else if (done + 1 >= leastRounds && Stopwatch.GetElapsedTime(unchangedSince) >= TimeSpan.FromSeconds(2))
+            var compiledBefore = JitInfo.GetCompiledMethodCount();
+            var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            round();
+            var seconds = (Process.GetCurrentProcess().TotalProcessorTime - processorBefore).TotalSeconds;
+            var quiet = tiering.IsIdle && JitInfo.GetCompiledMethodCount() - compiledBefore <= rareMethods;
+            if (quiet && quietBefore is { } before && seconds >= before * (1 - quickerByNoise))
+            {
+                Console.Error.WriteLine($"The {what} warmed up in {done + 1} rounds.");
                 return;
+            }
+            quietBefore = quiet ? seconds : null;
         }
+        Console.Error.WriteLine(
+            $"The {what} were still getting quicker after {mostWarmUpRounds} rounds of warming up."
+        );
     }
 
     /// <summary>Keeps the bench on one core, the last of those it may use, as `taskset -c N` would.</summary>

@@ -7,7 +7,17 @@ sealed class DeckEditShots : IShots
 {
     public void Take(Studio studio)
     {
-        if (!studio.Wants("decks-edit", "decks-edit-inspect", "decks-edit-curve", "decks-edit-flyin", "decks-crafting"))
+        if (
+            !studio.Wants(
+                "decks-edit",
+                "decks-edit-inspect",
+                "decks-edit-curve",
+                "decks-edit-flyin",
+                "decks-crafting",
+                "decks-crafting-changed",
+                "decks-crafting-wildcard"
+            )
+        )
             return;
 
         studio.Playing("decks-edit", game =>
@@ -50,6 +60,27 @@ sealed class DeckEditShots : IShots
                 ?? shown[1];
             host.Do(() => builder.inspection.onRightClickCard(face));
             shoot(studio, host, "decks-crafting");
+
+            // The same card as if it had been changed lately, then a wildcard offered for sale.
+            host.Do(() =>
+            {
+                builder.inspection.onRightClickCard(face);
+                face.cardData.recentlyChanged = game.Get<IClock>().GetUtcTimeSec();
+                builder.inspection.onRightClickCard(face);
+            });
+            shoot(studio, host, "decks-crafting-changed");
+
+            host.Do(() =>
+            {
+                builder.inspection.onRightClickCard(face);
+                game.Get<progression.IUserInventoryManager>().SetWildcards([0], [(int)Rarity.epic], [2]);
+                builder.screenRef.cardsFilter.Text = "wild";
+                builder.grid.fillCollection();
+            });
+            host.RunFor(0.5);
+            var wildcard = builder.grid.scrollCardsList.First(face => face.Node.IsVisible && face.isWildcard);
+            host.Do(() => builder.inspection.onRightClickCard(wildcard));
+            shoot(studio, host, "decks-crafting-wildcard");
         });
     }
 

@@ -75,7 +75,6 @@ sealed class InspectShots : IShots
             host.Click("Wow!");
             host.Do(() => social.OnManualChatMessageReceived(line));
         });
-        host.Click(hud.socialButton);
         shot("chat", () => host.Do(social.Toggle));
     }
 }

@@ -13,6 +13,8 @@ sealed class SocialShots : IShots
         ("Sir Bramble", 4, PresenceState.offline),
         ("Mab <b>the Bold</b>", 1, PresenceState.inBattle),
         ("Goosekeeper of Fen", 3, PresenceState.online),
+        // As wide as a name may be: twenty of the widest letter.
+        ("WWWWWWWWWWWWWWWWWWWW", 6, PresenceState.online),
         ("ada", 5, PresenceState.offline),
     ];
 

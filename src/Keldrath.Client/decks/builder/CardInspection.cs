@@ -126,6 +126,12 @@ public sealed class CardInspection(DeckBuilderController builder)
             builder.crafting.updateCurrencyTitleColor();
             syncInspectContainer();
         }
+        screen.recentlyChangedDisplay.SetActive(
+            display is { isWildcard: false, cardData: { } card }
+                && isCraftableMode
+                && builder.craftingManager.IsRecentlyChanged(builder.staticData, card)
+        );
+        screen.alreadyRefundedDisplay.SetActive(false);
         builder.crafting.updateInspectCosts();
         builder.crafting.updateWildcardDisplay();
     }
@@ -413,6 +419,7 @@ public sealed class CardInspection(DeckBuilderController builder)
 
     void retryScroll(int cardId, float offset, int tryCount)
     {
+        // Each step refills the grid itself, and the unowned button then says that unowned cards are shown.
         var filters = builder.filters;
         if (tryCount == 1)
         {
@@ -420,13 +427,12 @@ public sealed class CardInspection(DeckBuilderController builder)
             filters.clearFilters();
         }
         else if (tryCount == 2 && !builder.isLobbyEventMode && !filters.isShowUnowned)
-            filters.overrideShowUnowned = true;
+            filters.setOverrideShowUnowned();
         else
         {
             audioSystem.PlayUISound(SoundKey.action_invalid);
             return;
         }
-        builder.grid.fillCollection();
         builder.activeTimers.Add(timer.SetTimeoutMs(retryMs, () => scrollToCard(cardId, offset, tryCount + 1)));
     }
 

@@ -6,6 +6,9 @@ namespace decks;
 /// </summary>
 public sealed class CraftingPanel(DeckBuilderController builder)
 {
+    const string softCurrencyIcon = "art/icons/coin";
+    const string craftCurrencyIcon = "art/icons/gem";
+
     public DeckBuilderController builder { get; } = builder;
     public bool clickedCraftingButtonThisFrame { get; set; }
 
@@ -127,17 +130,40 @@ public sealed class CraftingPanel(DeckBuilderController builder)
             return;
         }
 
+        screen.recentlyChangedDisplay.SetActive(false);
+        screen.alreadyRefundedDisplay.SetActive(false);
         craft.SetActive(false);
         var value = craftingManager.GetDisenchantValue(data, wildcard);
         label(disenchant, "crafting.button.destroy.cp", "+" + value.ToString("N0"));
         disenchant.SetActive(true);
         greyed(disenchant, builder.userInventoryBaseManager.GetWildcardCount(wildcard) < 1);
+        setDisenchantButtonMode();
         if (craftingManager.HasWildcardDestroyUndo(new(wildcard)) is > 0 and var undo)
         {
             craft.SetActive(true);
             greyed(craft, false);
+            showCurrency(screen.craftButtonIcon, exchangeCurrencyIcon);
             label(craft, "crafting.button.undo", "-" + undo.ToString("N0"));
         }
+    }
+
+    /// <summary>A sold wildcard pays ingots, or shards where destroying pays the crafting currency.</summary>
+    string exchangeCurrencyIcon => economy.disenchantForCP ? softCurrencyIcon : craftCurrencyIcon;
+
+    void setDisenchantButtonMode() => showCurrency(screen.disenchantButtonIcon, exchangeCurrencyIcon);
+
+    // The currency icons leave a margin round their coin or gem; the wildcard's fills its square.
+    static void showCurrency(AssetImage icon, string key)
+    {
+        icon.Key = key;
+        icon.Sized(56, 56).SetActive(true);
+    }
+
+    void showWildcard(AssetImage icon, WildcardId wildcard)
+    {
+        icon.Key = null;
+        icon.Sprite = cardDisplayManager.GetWildcardCurrencyIcons(wildcard);
+        icon.Sized(40, 40).SetActive(true);
     }
 
     void priceCard(Card card, bool isShiny)
@@ -152,9 +178,15 @@ public sealed class CraftingPanel(DeckBuilderController builder)
 
         // What the server pays for a destroyed copy is the wildcards it cost, whatever the disenchant prices say.
         var refundAmount = craftingManager.GetDestroyRefund(data, isShiny, card).amount;
-        var canDisenchant = economy.enableDisenchant && refundAmount > 0;
-        if (recent && destroyed >= limit)
-            canDisenchant = false;
+        // A card changed lately may be destroyed while every copy a deck can hold has not yet been.
+        var canDisenchant = economy.enableDisenchant && refundAmount > 0 || recent && destroyed < limit;
+        screen.recentlyChangedDisplay.SetActive(recent && destroyed < limit);
+        screen.alreadyRefundedDisplay.SetActive(recent && destroyed >= limit);
+
+        var wildcard = craftingManager.GetWildcardId(card.set, card.rarity);
+        var superWildcard = new WildcardId(CardSetId.none, card.rarity);
+        showWildcard(screen.craftButtonIcon, wildcard);
+        showWildcard(screen.disenchantButtonIcon, wildcard);
 
         craft.SetActive(cost > 0 && (isShiny || card.rarity != Rarity.basic));
         label(craft, "crafting.button.create", "-" + cost.ToString("N0"));
@@ -171,17 +203,26 @@ public sealed class CraftingPanel(DeckBuilderController builder)
                 || economy.disableManualDisenchanting && !recent && limit >= owned
         );
 
-        var (_, craftUndo) = craftingManager.HasCraftingUndo(locator);
+        var (paidWith, craftUndo) = craftingManager.HasCraftingUndo(locator);
         if (craftUndo > 0 || craftUndo == -99)
         {
             disenchant.SetActive(true);
             greyed(disenchant, false);
+            // An undo whose price is not known gives back no amount, and shows none.
+            if (craftUndo > 0)
+                showWildcard(screen.disenchantButtonIcon, paidWith);
+            else
+                screen.disenchantButtonIcon.SetActive(false);
             label(disenchant, "crafting.button.undo", craftUndo > 0 ? "+" + craftUndo : "");
         }
+        else if (canDisenchant && craftingManager.UseSuperWilds)
+            showWildcard(screen.disenchantButtonIcon, superWildcard);
         if (craftingManager.HasDestroyUndo(locator) is > 0 and var destroyUndo)
         {
             craft.SetActive(true);
             greyed(craft, false);
+            if (craftingManager.UseSuperWilds)
+                showWildcard(screen.craftButtonIcon, superWildcard);
             label(craft, "crafting.button.undo", "-" + destroyUndo.ToString("N0"));
         }
     }

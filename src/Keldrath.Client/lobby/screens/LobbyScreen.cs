@@ -57,10 +57,11 @@ public sealed class LobbyScreen : MenuScreen
             .Hidden();
         matchesListTopContainer = Row(Caption().Localized("lobby.matches.title")).Named("MatchesTop");
         noMatchesText = Paragraph(size: 24).Tinted(Theme.SoftText).Localized("lobby.matches.none");
-        matchContainer = Column(10, eventOverviewContainer, matchesListTopContainer);
+        // The empty list says so under its own title, where the first battle would stand.
+        matchContainer = Column(10, eventOverviewContainer, matchesListTopContainer, noMatchesText);
         matchesPanel = Stack(
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
-                Column(6, Scrolling(matchContainer).Grow(), noMatchesText).Fill(new(36, 28, 36, 24))
+                Column(6, Scrolling(matchContainer).Grow()).Fill(new(36, 28, 36, 24))
             )
             .Named("Matches")
             .Stretched(Anchor.TopLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, 0, 170, 0))

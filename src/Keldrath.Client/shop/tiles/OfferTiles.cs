@@ -194,7 +194,8 @@ public sealed class ShopCastleOffer : ShopTile
 
     public ShopCastleOffer()
     {
-        art.With(castle.Anchored(Anchor.Bottom, y: -20));
+        // A castle stands taller than the tile's art; smaller, its flags stay clear of the title's ribbon.
+        art.With(castle.Anchored(Anchor.Bottom, y: -20).Scaled(0.88f));
         mainButton = artButton();
         footer.With(priceButton(priceDisplay, onClick));
     }

@@ -31,6 +31,11 @@ public sealed class CraftingPanelTests : GameTest
         Assert.True(builder.inspection.isCurrentInspect);
         Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
         Assert.Equal("Craft  -1", view.craftButton.Label.Text);
+        var paidIn = game.Get<ICardDisplayManager>()
+            .GetWildcardCurrencyIcons(game.Get<ICraftingManager>().GetWildcardId(queen.set, queen.rarity));
+        Assert.All([view.craftButtonIcon, view.disenchantButtonIcon], icon =>
+            Assert.Equal((true, paidIn), (icon.Node.IsVisible, icon.Sprite))
+        );
 
         host.Click(view.disenchantButton);
         Assert.Equal(before - 1, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
@@ -44,6 +49,72 @@ public sealed class CraftingPanelTests : GameTest
         Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
         host.Click(builder.inspection.inspectorCardList[0]);
         Assert.False(builder.inspection.isCurrentInspect);
+    }
+
+    [Fact]
+    public void A_wildcard_sells_for_ingots_as_its_button_shows_and_the_sale_can_be_undone()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        host.Do(() => inventory.SetWildcards([0], [(int)Rarity.epic], [1]));
+        host.Click(view.cardsFilter);
+        host.Type("wild");
+        host.RunFor(0.5);
+        var wildcard = builder.grid.scrollCardsList.Single(face => face.Node.IsVisible && face.isWildcard);
+
+        host.Click(wildcard);
+        Assert.Equal("Sell  +200", view.disenchantButton.Label.Text);
+        Assert.Equal(
+            (true, "art/icons/coin"),
+            (view.disenchantButtonIcon.Node.IsVisible, view.disenchantButtonIcon.Key)
+        );
+        Assert.False(view.craftButton.Node.IsVisible);
+
+        host.Click(view.disenchantButton);
+        Assert.Equal(0, inventory.GetWildcardCount(wildcard.wildcardId));
+        Assert.Equal("Undo  -200", view.craftButton.Label.Text);
+        Assert.Equal((true, "art/icons/coin"), (view.craftButtonIcon.Node.IsVisible, view.craftButtonIcon.Key));
+        host.Click(view.craftButton);
+        Assert.Equal(1, inventory.GetWildcardCount(wildcard.wildcardId));
+    }
+
+    [Fact]
+    public void A_card_changed_lately_says_so_and_once_refunded_says_that_and_can_still_be_destroyed()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        host.Click(view.cardsFilter);
+        host.Type("rare");
+        host.RunFor(0.5);
+        var face = builder.grid.scrollCardsList.First(face =>
+            face.Node.IsVisible
+            && host.CentreOf(face) is { Y: > 200 and < 900 }
+            && !face.isWildcard
+            && !face.IsShiny
+            && inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)) > 0
+        );
+        var card = face.cardData;
+        var limit = inventory.GetCopyLimit(card, data.version);
+        host.Do(() => card.recentlyChanged = game.Get<IClock>().GetUtcTimeSec() - 60);
+
+        host.Click(face);
+        Assert.Equal((true, false), marks());
+        Assert.True(view.disenchantButton.Node.IsVisible);
+
+        host.Do(() =>
+        {
+            inventory.SetDestroyedCard(card.id, limit);
+            builder.crafting.updateInspectCosts();
+        });
+        Assert.Equal((false, true), marks());
+        Assert.True(view.disenchantButton.Node.IsVisible);
+
+        host.Click(builder.inspection.inspectorCardList[0]);
+        Assert.Equal((false, false), marks());
+
+        (bool, bool) marks() => (view.recentlyChangedDisplay.IsVisible, view.alreadyRefundedDisplay.IsVisible);
     }
 
     [Fact]
@@ -79,6 +150,28 @@ public sealed class CraftingPanelTests : GameTest
         host.RunFor(0.5);
         Assert.False(inspection.isCurrentInspect);
         Assert.Empty(inspection.detailsCardClickThroughList);
+    }
+
+    [Fact]
+    public void Looking_for_a_card_not_owned_clears_the_search_then_shows_unowned_cards_and_says_so()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        host.Click(view.cardsFilter);
+        host.Type("rare");
+        var unowned = data.CardPool.Last(card =>
+            !card.hidden
+            && inventory.GetOwnedCount(new(card.id, isShiny: false)) == 0
+            && inventory.GetOwnedCount(new(card.id, isShiny: true)) == 0
+        );
+        Assert.Equal("Owned only", view.unownedText.Text);
+        Assert.DoesNotContain(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
+        host.Do(() => builder.inspection.scrollToCard(unowned.id, 0, tryCount: 1));
+        host.RunFor(0.5);
+        Assert.Equal("", view.cardsFilter.Text);
+        Assert.Contains(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
+        Assert.Equal("Unowned shown", host.Do(() => view.unownedText.Text));
     }
 
     [Fact]

@@ -102,7 +102,9 @@ public sealed class DeckBuilderScreen : MenuScreen
         craftingPanel,
         craftingButtons,
         currencyGroup,
-        wildcardContainer;
+        wildcardContainer,
+        recentlyChangedDisplay,
+        alreadyRefundedDisplay;
     public readonly Label collectionScoreText,
         currencyTitle,
         currencyText;
@@ -110,6 +112,10 @@ public sealed class DeckBuilderScreen : MenuScreen
         craftButton,
         disenchantButton,
         cleanupButton;
+
+    /// <summary>What a craft takes or a destroy gives: a wildcard of the card's rarity, or ingots for a sold wildcard.</summary>
+    public readonly AssetImage craftButtonIcon,
+        disenchantButtonIcon;
 
     // The open deck.
     public readonly Node deckEditPanel,
@@ -278,11 +284,32 @@ public sealed class DeckBuilderScreen : MenuScreen
         currencyText = Outlined(size: 34).Tinted(Theme.Cream).Literal();
         currencyGroup = Row(Well(Icon("gem", 44), currencyText));
         wildcardContainer = Column(8);
-        craftButton = PrimaryButton().Localized("crafting.craft.confirm");
-        disenchantButton = DangerButton().Localized("crafting.disenchant.confirm");
+        craftButtonIcon = new AssetImage().Sized(40, 40);
+        disenchantButtonIcon = new AssetImage().Sized(40, 40);
+        craftButton = ContentButton(
+                Theme.Go,
+                Row(8, Outlined(size: 30).Localized("crafting.craft.confirm"), craftButtonIcon)
+            )
+            .Sized(height: 76);
+        disenchantButton = ContentButton(
+                Theme.Danger,
+                Row(8, Outlined(size: 30).Localized("crafting.disenchant.confirm"), disenchantButtonIcon)
+            )
+            .Sized(height: 76);
         cleanupButton = SecondaryButton().Localized("crafting.cleanup.title");
         craftingButtons = Column(12, craftButton, disenchantButton, cleanupButton);
-        craftingPanel = Column(16, currencyTitle, currencyGroup, wildcardContainer, craftingButtons);
+        // A card changed lately is refunded for each copy a deck can hold, once.
+        recentlyChangedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.recentlyChanged")).Hidden();
+        alreadyRefundedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.alreadyRefunded")).Hidden();
+        craftingPanel = Column(
+            16,
+            currencyTitle,
+            currencyGroup,
+            wildcardContainer,
+            recentlyChangedDisplay,
+            alreadyRefundedDisplay,
+            craftingButtons
+        );
         rightSideMainMenu = Panel(collectionPanel, craftingPanel).Fill();
 
         // Right-hand column: the open deck.

@@ -1,0 +1,110 @@
+using System.Text.Json;
+using Microsoft.Extensions.Hosting;
+using Npgsql;
+
+namespace gameServer;
+
+/// <summary>
+/// Now and then asks after the battles and lobby rooms of a cluster whose records nobody has touched for a while. A
+/// battle is cleared by its own clock a minute after it ended, and a room when its last member has left; both come
+/// back from their records only when somebody asks for them after their process died. A process that stopped or died
+/// in a battle's last minute, one whose players or members never came back, or one that died between a battle's record
+/// and its seats while its queue died too, left a record that nothing would ever ask for. Each process sweeps; asked
+/// twice, a battle or a room answers the same.
+/// </summary>
+sealed class RecordSweep(ServerServices services, IGrainFactory grains) : BackgroundService
+{
+    /// <summary>How often a process sweeps.</summary>
+    static readonly TimeSpan every = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// How long a record is left untouched before it is asked after: longer than a start is asked again after its
+    /// process died, than an ended battle waits for the late, and than a room keeps an away member's seat. A battle
+    /// played longer, or a room whose members sit on, is asked too, and goes on.
+    /// </summary>
+    static readonly TimeSpan untouchedFor = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// The records, which the storage keeps as JSON. It names a grain only by a hash of its id: the id is read from the
+    /// record itself. A record written before records held their id is not found.
+    /// </summary>
+    const string untouched = """
+        SELECT PayloadBinary FROM OrleansStorage
+        WHERE ServiceId = @serviceId AND GrainTypeString = @grainType AND PayloadBinary IS NOT NULL
+            AND ModifiedOn < now() - @untouchedFor
+        """;
+
+    protected override async Task ExecuteAsync(CancellationToken stopping)
+    {
+        // The processes of a cluster, started together, sweep apart.
+        await Task.Delay(every + TimeSpan.FromSeconds(Random.Shared.Next(30)), stopping);
+        using var timer = new PeriodicTimer(every);
+        do
+        {
+            await sweepQuietly("Battles", () => Battles(services, grains), stopping);
+            await sweepQuietly("Lobby rooms", () => Lobbies(services, grains), stopping);
+        } while (await timer.WaitForNextTickAsync(stopping));
+    }
+
+    async Task sweepQuietly(string what, Func<Task<int>> sweep, CancellationToken stopping)
+    {
+        try
+        {
+            await sweep();
+        }
+        catch (Exception exception) when (!stopping.IsCancellationRequested)
+        {
+            // The database or a grain's process is away: the next sweep asks again.
+            services.Log.Write(LogType.warning, $"[GameServer] {what} not swept: {exception.Message}");
+        }
+    }
+
+    /// <summary>Asks after every battle whose record has been untouched too long; how many there were.</summary>
+    public static Task<int> Battles(ServerServices services, IGrainFactory grains) =>
+        sweep(services, Cluster.battleGrainType, nameof(BattleRecord.matchId), matchId =>
+            grains.GetGrain<IBattleGrain>(matchId).Sweep()
+        );
+
+    /// <summary>Asks after every lobby room whose record has been untouched too long; how many there were.</summary>
+    public static Task<int> Lobbies(ServerServices services, IGrainFactory grains) =>
+        sweep(services, Cluster.lobbyGrainType, nameof(LobbyRecord.lobbyId), lobbyId =>
+            grains.GetGrain<ILobbyGrain>(lobbyId).Sweep()
+        );
+
+    static async Task<int> sweep(ServerServices services, string grainType, string idField, Func<string, Task> ask)
+    {
+        if (services.Database is not PostgresDatabase shared)
+            return 0;
+        var ids = new List<string>();
+        await using (var connection = await shared.Source.OpenConnectionAsync())
+        await using (var query = new NpgsqlCommand(untouched, connection))
+        {
+            query.Parameters.AddWithValue("serviceId", Cluster.serviceId);
+            query.Parameters.AddWithValue("grainType", grainType);
+            query.Parameters.AddWithValue("untouchedFor", untouchedFor);
+            await using var rows = await query.ExecuteReaderAsync();
+            while (await rows.ReadAsync())
+                if (idOf((byte[])rows[0], idField) is { Length: > 0 } id)
+                    ids.Add(id);
+        }
+        foreach (var id in ids)
+            await Silo.Quietly(() => ask(id));
+        return ids.Count;
+    }
+
+    static string? idOf(byte[] record, string idField)
+    {
+        try
+        {
+            using var json = JsonDocument.Parse(record);
+            return json.RootElement.TryGetProperty(idField, out var id) && id.ValueKind == JsonValueKind.String
+                ? id.GetString()
+                : null;
+        }
+        catch (JsonException)
+        {
+            // Not a record that this server wrote.
+            return null;
+        }
+    }
+}
