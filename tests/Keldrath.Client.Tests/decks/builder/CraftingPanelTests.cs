@@ -143,6 +143,12 @@ public sealed class CraftingPanelTests : GameTest
         Assert.Equal(new CardLocator(referring.id, isShiny: false), inspection.currentInspectLocator);
         var fanned = Assert.Single(inspection.detailsCardClickThroughList);
         Assert.Equal(referring.detailsCard[0], fanned.cardData.id);
+        Assert.Equal(
+            (true, "Related Card", 1f),
+            host.Do(() =>
+                (fanned.incomingSpellText.Node.IsVisible, fanned.incomingSpellText.Text, fanned.special.Alpha)
+            )
+        );
 
         host.Do(inspection.proceedToNextCard);
         Assert.Equal(0, inspection.currentCardIndex);
