@@ -126,7 +126,7 @@ public sealed class LobbyEventTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(deckMode: LobbyDeckMode.sealedDeck), "Astrid", "Bjorn");
         foreach (var member in members)
-            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+            await joinEvent(member);
         await members[0].socket.ExpectNothing(0.5, roomNoise);
         await members[0]
             .socket.Send(
@@ -193,7 +193,7 @@ public sealed class LobbyEventTests : LobbyTest
                 TCPClientMessageId.setLobbyMemberData,
                 new SetLobbyMemberDataBody(lobbyId, record).Pack()
             );
-            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+            await joinEvent(member);
         }
         await members[0].socket.ExpectNothing(0.5, roomNoise);
         // The host asks for one round; a tournament takes as many as it needs to leave one player.
@@ -244,7 +244,7 @@ public sealed class LobbyEventTests : LobbyTest
         foreach (var member in members)
         {
             await say(member, LobbyPlayerState.waiting);
-            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+            await joinEvent(member);
         }
         await members[0].socket.ExpectNothing(0.5, roomNoise);
         await members[0]
@@ -276,7 +276,7 @@ public sealed class LobbyEventTests : LobbyTest
         var (lobbyId, members) = await room(lobbyRecord(deckMode: LobbyDeckMode.sealedDeck), "Astrid", "Bjorn", "Cora");
         var (a, b, c) = (members[0], members[1], members[2]);
         foreach (var member in members)
-            await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+            await joinEvent(member);
         await a.socket.ExpectNothing(0.5, roomNoise);
         await a.socket.Send(
             TCPClientMessageId.startLobbyEvent,
@@ -302,6 +302,13 @@ public sealed class LobbyEventTests : LobbyTest
         Assert.Equal((1, 1), placed[a.userId]);
         Assert.Equal((1, 1), placed[b.userId]);
         Assert.Equal((1, 1), placed[c.userId]);
+    }
+
+    /// <summary>The member joins the room's event, and the server has taken that in before anyone starts it.</summary>
+    static async Task joinEvent(Member member)
+    {
+        await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
+        await member.socket.Settle();
     }
 
     /// <summary>Every lobby record that reaches the member within the time.</summary>

@@ -65,6 +65,9 @@ public sealed class CardInspection(DeckBuilderController builder)
     [Inject]
     IMainThreadTimer timer { get; init; } = null!;
 
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
+
     DeckBuilderScreen screen => builder.screenRef;
     GraphicsConfig graphicsConfig => builder.graphicsConfig;
     float flipSeconds => graphicsConfig.detailsFlipTime;
@@ -228,6 +231,9 @@ public sealed class CardInspection(DeckBuilderController builder)
                 Vector3.UnitZ,
                 float.DegreesToRadians(-FAN_DEGREES_PER_CARD * (k - 1))
             );
+            fadeReferenceLabel(referenced, 0, 0);
+            if (k == 1)
+                fadeReferenceLabel(referenced, 1, flipSeconds);
             referenced.SetAlpha(0);
             referenced.TweenAlpha(1, flipSeconds);
             rotator.SiblingIndex = 0;
@@ -244,6 +250,10 @@ public sealed class CardInspection(DeckBuilderController builder)
         face.Node.Pivot = Anchor.Centre;
         face.Node.IgnoresLayout = true;
         face.SetMaterial(materialManager.SpriteDefault);
+        face.special.SetActive(true);
+        face.incomingSpellText.SetActive(true).Tinted(CardDisplay.specialReferenceColor).Text = textManager.GetText(
+            "card.details.reference"
+        );
         if (!touchInterface.IsTouchInterface())
             face.onButton = face.onRightClickButton = onAssociatedInspectCardClick;
         inspectorCardList.Add(face);
@@ -263,6 +273,7 @@ public sealed class CardInspection(DeckBuilderController builder)
         var wrapped = currentCardIndex == 0;
         previous.SetTooltip(false, tooltipOptions with { time = flipSeconds });
         var next = fan[currentCardIndex];
+        fadeReferenceLabel(next, 1, flipSeconds);
         next.SetDimming(0, 0.2f);
         if (next.hasTooltip)
             next.SetTooltip(true, tooltipOptions with { time = flipSeconds });
@@ -280,9 +291,22 @@ public sealed class CardInspection(DeckBuilderController builder)
             fan[k].TweenAlpha(1, flipSeconds);
             fan[k].Node.SortOrder = fan.Count - k;
             fan[k].SetDimming(k == 0 ? 0 : dimmedBehind, k == 0 ? 0.2f : 0);
+            fadeReferenceLabel(fan[k], k == 0 ? 1 : 0, flipSeconds);
         }
 
         void turn(Node rotator, float degrees) => rotator.TweenRotation(new(0, 0, degrees), flipSeconds);
+    }
+
+    /// <summary>"Related Card" stands over the referenced card in front only.</summary>
+    static void fadeReferenceLabel(CardDisplay face, float alpha, float seconds)
+    {
+        foreach (var part in (Element[])[face.special, face.incomingSpellText])
+        {
+            if (seconds <= 0)
+                part.Faded(alpha);
+            else
+                part.TweenAlpha(alpha, seconds);
+        }
     }
 
     public void releaseDetailCards()
@@ -419,6 +443,7 @@ public sealed class CardInspection(DeckBuilderController builder)
 
     void retryScroll(int cardId, float offset, int tryCount)
     {
+        // Each step refills the grid itself, and the unowned button then says that unowned cards are shown.
         var filters = builder.filters;
         if (tryCount == 1)
         {
@@ -426,13 +451,12 @@ public sealed class CardInspection(DeckBuilderController builder)
             filters.clearFilters();
         }
         else if (tryCount == 2 && !builder.isLobbyEventMode && !filters.isShowUnowned)
-            filters.overrideShowUnowned = true;
+            filters.setOverrideShowUnowned();
         else
         {
             audioSystem.PlayUISound(SoundKey.action_invalid);
             return;
         }
-        builder.grid.fillCollection();
         builder.activeTimers.Add(timer.SetTimeoutMs(retryMs, () => scrollToCard(cardId, offset, tryCount + 1)));
     }
 

@@ -143,6 +143,12 @@ public sealed class CraftingPanelTests : GameTest
         Assert.Equal(new CardLocator(referring.id, isShiny: false), inspection.currentInspectLocator);
         var fanned = Assert.Single(inspection.detailsCardClickThroughList);
         Assert.Equal(referring.detailsCard[0], fanned.cardData.id);
+        Assert.Equal(
+            (true, "Related Card", 1f),
+            host.Do(() =>
+                (fanned.incomingSpellText.Node.IsVisible, fanned.incomingSpellText.Text, fanned.special.Alpha)
+            )
+        );
 
         host.Do(inspection.proceedToNextCard);
         Assert.Equal(0, inspection.currentCardIndex);
@@ -150,6 +156,28 @@ public sealed class CraftingPanelTests : GameTest
         host.RunFor(0.5);
         Assert.False(inspection.isCurrentInspect);
         Assert.Empty(inspection.detailsCardClickThroughList);
+    }
+
+    [Fact]
+    public void Looking_for_a_card_not_owned_clears_the_search_then_shows_unowned_cards_and_says_so()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        host.Click(view.cardsFilter);
+        host.Type("rare");
+        var unowned = data.CardPool.Last(card =>
+            !card.hidden
+            && inventory.GetOwnedCount(new(card.id, isShiny: false)) == 0
+            && inventory.GetOwnedCount(new(card.id, isShiny: true)) == 0
+        );
+        Assert.Equal("Owned only", view.unownedText.Text);
+        Assert.DoesNotContain(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
+        host.Do(() => builder.inspection.scrollToCard(unowned.id, 0, tryCount: 1));
+        host.RunFor(0.5);
+        Assert.Equal("", view.cardsFilter.Text);
+        Assert.Contains(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
+        Assert.Equal("Unowned shown", host.Do(() => view.unownedText.Text));
     }
 
     [Fact]

@@ -120,9 +120,9 @@ public sealed class BattleCopy
         model.viewedCards = list(source.viewedCards, viewed);
         model.discardedCards = list(source.discardedCards, discarded);
         model.drawnCards = list(source.drawnCards, drawn);
-        model.destroyedObjects = list(source.destroyedObjects, dead);
-        model.resurrectionPool = list(source.resurrectionPool, dead);
-        model.newRezPoolEntries = list(source.newRezPoolEntries, dead);
+        model.destroyedObjects = list(source.destroyedObjects, deadRecord);
+        model.resurrectionPool = sameDead(source.resurrectionPool, source.destroyedObjects, model.destroyedObjects);
+        model.newRezPoolEntries = sameDead(source.newRezPoolEntries, source.destroyedObjects, model.destroyedObjects);
         model.healedObjects = list(source.healedObjects, healed);
         model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, unitCopy);
         model.didAttackThisTurn = list(source.didAttackThisTurn, unitCopy);
@@ -360,21 +360,55 @@ public sealed class BattleCopy
             isDeckDraw = source.isDeckDraw,
         };
 
-    // The resurrection pool refers to records of the dead list, so these are copied once each.
+    /// <summary>
+    /// The resurrection pool refers to records of the dead list, which keeps them in the same order; so each record is
+    /// looked for in the dead list from where the last one was found, and only one found nowhere there is copied apart.
+    /// </summary>
+    List<DeadObjectRecord> sameDead(
+        List<DeadObjectRecord> source,
+        List<DeadObjectRecord> deadList,
+        List<DeadObjectRecord> copiedDeadList
+    )
+    {
+        var list = new List<DeadObjectRecord>(source.Count);
+        var from = 0;
+        foreach (var record in source)
+        {
+            var at = indexOf(deadList, record, from);
+            list.Add(at < 0 ? dead(record) : copiedDeadList[at]);
+            from = at < 0 ? from : at + 1;
+        }
+        return list;
+    }
+
+    static int indexOf<T>(List<T> list, T item, int from)
+        where T : class
+    {
+        for (var count = 0; count < list.Count; count++)
+            if ((from + count) % list.Count is var at && ReferenceEquals(list[at], item))
+                return at;
+        return -1;
+    }
+
+    // Copied once each, however many of the pools hold the record.
     DeadObjectRecord dead(DeadObjectRecord source)
     {
         if (copies.TryGetValue(source, out var known))
             return (DeadObjectRecord)known;
-        var copy = new DeadObjectRecord
+        var copy = deadRecord(source);
+        copies.Add(source, copy);
+        return copy;
+    }
+
+    // The dead list holds each record once: it is made as each object dies.
+    DeadObjectRecord deadRecord(DeadObjectRecord source) =>
+        new()
         {
             instance = unit(source.instance),
             turn = source.turn,
             killedBySpell = source.killedBySpell,
             diedDuringThisAction = source.diedDuringThisAction,
         };
-        copies.Add(source, copy);
-        return copy;
-    }
 
     HealingRecord healed(HealingRecord source) =>
         new()

@@ -14,24 +14,21 @@ public sealed class BattleModelSecureData
 
     BattleModelSecureData(int cards) => (entries, firstEntryById) = (new(cards), new(cards));
 
+    // An entry is never changed once made, so a copy can share them all.
+    BattleModelSecureData(BattleModelSecureData source) =>
+        (entries, firstEntryById) = (new(source.entries), new(source.firstEntryById));
+
     public IReadOnlyList<CardInstanceSecure> cards => entries;
 
     /// <summary>Rises whenever a card is added, removed or turned into another.</summary>
     public int revision { get; private set; }
 
-    /// <summary>One that shares nothing with this one.</summary>
+    /// <summary>One that shares nothing with this one that either could change.</summary>
     public BattleModelSecureData Copy()
     {
-        var copy = new BattleModelSecureData(entries.Count) { rngSeed = rngSeed, revision = revision };
+        var copy = new BattleModelSecureData(this) { rngSeed = rngSeed, revision = revision };
         for (var seat = 0; seat < players.Count; seat++)
             copy.players[seat].baseDeck = [.. players[seat].baseDeck];
-        foreach (var entry in entries)
-        {
-            var same = new CardInstanceSecure(entry.instanceId, entry.staticId);
-            copy.entries.Add(same);
-            if (firstEntryById.TryGetValue(entry.instanceId, out var first) && first == entry)
-                copy.firstEntryById.Add(entry.instanceId, same);
-        }
         return copy;
     }
 
@@ -53,8 +50,18 @@ public sealed class BattleModelSecureData
 
     public void ChangeCard(uint instanceId, int staticId)
     {
-        FindCard(instanceId)?.staticId = staticId;
+        Recognise(instanceId, staticId);
         revision++;
+    }
+
+    /// <summary>Ties a known instance to another definition, as its snapshot says, without counting a change.</summary>
+    internal void Recognise(uint instanceId, int staticId)
+    {
+        if (FindCard(instanceId) is not { } known || known.staticId == staticId)
+            return;
+        var changed = new CardInstanceSecure(instanceId, staticId);
+        entries[entries.IndexOf(known)] = changed;
+        firstEntryById[instanceId] = changed;
     }
 
     public void RemoveCard(uint instanceId)
@@ -70,11 +77,11 @@ public sealed class BattleModelSecureData
     }
 }
 
-/// <summary>Ties a card instance to its definition.</summary>
+/// <summary>Ties a card instance to its definition. A card turned into another is given a new entry.</summary>
 public sealed class CardInstanceSecure(uint instanceId, int staticId)
 {
     public readonly uint instanceId = instanceId;
-    public int staticId = staticId;
+    public readonly int staticId = staticId;
 }
 
 /// <summary>The deck a player brought: card ids in deck order, negated for shiny copies.</summary>

@@ -141,7 +141,7 @@ sealed partial class SnapshotLayout
         if (known is null)
             state.secureData.AddCard(card.id, staticId);
         else
-            known.staticId = staticId;
+            state.secureData.Recognise(card.id, staticId);
     }
 
     void flagList(List<FlagId> flags) => Entries(flags, 1, (ref entry) => Choice(ref entry, 2));

@@ -88,6 +88,44 @@ public sealed class BattleCopyTests
         Assert.True(copies > 100 && choices > 0, $"{copies} copies, {choices} of them of a pending choice");
     }
 
+    /// <summary>
+    /// What the two battles share after a copy must be what neither changes: the resurrection pool of the copy holds
+    /// the copy's own records of the dead, the very ones of its dead list, and a card turned into another in one battle
+    /// stays what it was in the other.
+    /// </summary>
+    [Fact]
+    public void A_copy_shares_no_record_of_the_dead_and_no_card_identity_that_either_battle_changes()
+    {
+        const int seed = 3;
+        using var quiet = Log.Use(new LogBook());
+        var random = new Random(seed);
+        var original = HeadlessBattle.Create(data, randomDeck(random), randomDeck(random), seed);
+        for (var step = 0; step < 200 && !original.IsOver; step++)
+            original.Apply(any(original, random));
+        Assert.NotEmpty(original.Model.resurrectionPool);
+        var copy = HeadlessBattle.Create(data, randomDeck(random), randomDeck(random), seed);
+        copy.CopyFrom(original);
+
+        Assert.Equal(original.Model.resurrectionPool.Count, copy.Model.resurrectionPool.Count);
+        foreach (var record in copy.Model.resurrectionPool)
+        {
+            Assert.Contains(copy.Model.destroyedObjects, dead => ReferenceEquals(dead, record));
+            Assert.DoesNotContain(original.Model.destroyedObjects, dead => ReferenceEquals(dead, record));
+        }
+
+        var (originalCards, copiedCards) = (
+            original.Rules.battleSim.ReadSecureData(),
+            copy.Rules.battleSim.ReadSecureData()
+        );
+        var (first, second) = (originalCards.cards[0].instanceId, originalCards.cards[1].instanceId);
+        var (firstWas, secondWas) = (originalCards.StaticIdOf(first), originalCards.StaticIdOf(second));
+        copiedCards.ChangeCard(first, secondWas);
+        originalCards.ChangeCard(second, firstWas);
+        Assert.Equal((firstWas, firstWas), (originalCards.StaticIdOf(first), originalCards.StaticIdOf(second)));
+        Assert.Equal((secondWas, secondWas), (copiedCards.StaticIdOf(first), copiedCards.StaticIdOf(second)));
+        Assert.Equal(copiedCards.cards.Count, copiedCards.cards.Select(card => card.instanceId).Distinct().Count());
+    }
+
     static IAction any(HeadlessBattle battle, Random random)
     {
         var legal = battle.Legal.List();
