@@ -12,19 +12,24 @@ public sealed class FriendsPopupTests : IDisposable
 
     public FriendsPopupTests()
     {
-        game.SignIn().ToMainMenu();
+        // The server's silo is up before the social socket asks for it: started by the socket, its start would fall
+        // inside the wait for the player's presence below.
+        game.WaitOnline().SignIn().ToMainMenu();
         friends = game.Get<IUserFriendsManager>();
         popups = game.Get<IPopupsController>();
         // The lists are fetched again once the player is present; the made-up players come after that, with ids far
-        // from those of the server's few players.
+        // from those of the server's few players. The server answers the socket in real time, and so the game keeps to
+        // the wall clock until then.
+        host.KeepsToWallClock = true;
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!host.Do(() => game.Get<ISocialPresenceController>().IsPresent && friends.IsLoaded))
         {
             if (waited.Elapsed.TotalSeconds > 30)
-                throw new TimeoutException("The player never came online");
+                throw new TimeoutException($"The player never came online\n{game.LogTail()}");
             host.Step();
             Thread.Sleep(1);
         }
+        host.KeepsToWallClock = false;
         host.Do(() =>
         {
             befriend(1001, "bo", PresenceState.offline);

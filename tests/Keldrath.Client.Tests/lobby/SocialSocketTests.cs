@@ -30,9 +30,10 @@ public sealed class SocialSocketTests : IDisposable
     [Fact]
     public void A_social_socket_with_no_news_for_a_long_while_stays_open_and_the_player_present()
     {
-        // In the game's own time, as on a device: the server's silo starts in real time, and reads nothing before.
+        // In the game's own time, as on a device, once the server is online: started by the socket, the silo's start
+        // would fall inside the wait for the first pong.
         game.Host.KeepsToWallClock = true;
-        game.SignIn().ToMainMenu();
+        game.WaitOnline().SignIn().ToMainMenu();
         game.Host.RunUntil(() => isPresent && hasHeard("Received pong"), seconds: 25);
 
         // Then quicker than real time: nothing comes but what answers the client, and that is waited for.

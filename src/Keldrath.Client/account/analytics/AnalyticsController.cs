@@ -55,6 +55,27 @@ public sealed class AnalyticsController(AnalyticsSender sender) : IAnalyticsCont
     public void EarnedCurrency(CurrencyType currencyType, int amount) =>
         sender.LogEvent("earnedCurrency", new { currencyType = nameOf(currencyType), amount });
 
+    public void EditDeck(UserDeckInstance deck) => sender.LogEvent("editDeck", deckProperties(deck));
+
+    public void NewDeck() => sender.LogEvent("newDeck");
+
+    public void NewDeckWithRecipe() => sender.LogEvent("newDeckWithRecipe");
+
+    public void ImportDeck(string code, UserDeckInstance deck) =>
+        sender.LogEvent("importDeck", deckProperties(deck) with { code = code });
+
+    public void ExportDeck(string code, UserDeckInstance deck) =>
+        sender.LogEvent("exportDeck", deckProperties(deck) with { code = code });
+
+    static DeckProperties deckProperties(UserDeckInstance deck) =>
+        new(
+            deck.userDeckId,
+            [.. deck.factions.Select(faction => faction.ToString())],
+            deck.userCards.Sum(entry => entry.quantity)
+        );
+
+    sealed record DeckProperties(int deckId, string[] factions, int cardCount, string? code = null);
+
     public void QuickMatchEnterQueue(bool isDraft, int deckId, int starRisk) =>
         sender.LogEvent(
             "quickMatchEnterQueue",

@@ -46,5 +46,14 @@ public interface IAnalyticsController : ITutorialAnalyticsPort
     void FreeNameChange();
     void PaidNameChange();
     void LobbyCreate(string name, bool hasPassword, Enum lobbyPlayMode, Enum lobbyDeckMode);
+
+    // The deck builder. A deck is told by its id and factions; its name, which the player typed, is not sent.
+    void EditDeck(UserDeckInstance deck);
+    void NewDeck();
+    void NewDeckWithRecipe();
+
+    /// <summary>The code the player pasted, not whatever else the clipboard holds.</summary>
+    void ImportDeck(string code, UserDeckInstance deck);
+    void ExportDeck(string code, UserDeckInstance deck);
     void LobbyJoin(string name, bool hasPassword, Enum entryMethod);
 }

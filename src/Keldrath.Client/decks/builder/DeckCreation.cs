@@ -9,6 +9,9 @@ public sealed class DeckCreation(DeckBuilderController builder)
     IAudioSystem audioSystem { get; init; } = null!;
 
     [Inject]
+    IAnalyticsController analytics { get; init; } = null!;
+
+    [Inject]
     IPopupsController popupsController { get; init; } = null!;
 
     [Inject]
@@ -62,6 +65,7 @@ public sealed class DeckCreation(DeckBuilderController builder)
         if (factions.Count > 0)
             autoFilter(factions);
         builder.originalDeckState = null;
+        analytics.NewDeck();
         builder.modes.setMode(DeckBuilderMode.deckEdit);
     }
 
@@ -127,6 +131,7 @@ public sealed class DeckCreation(DeckBuilderController builder)
         }
         builder.rebuildMiniCardDisplayData();
         builder.originalDeckState = null;
+        analytics.NewDeckWithRecipe();
         builder.modes.setMode(DeckBuilderMode.deckEdit);
     }
 

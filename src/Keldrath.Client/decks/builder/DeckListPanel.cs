@@ -15,6 +15,9 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     IAudioSystem audioSystem { get; init; } = null!;
 
     [Inject]
+    IAnalyticsController analytics { get; init; } = null!;
+
+    [Inject]
     IInjector injector { get; init; } = null!;
 
     [Inject]
@@ -125,6 +128,7 @@ public sealed class DeckListPanel(DeckBuilderController builder)
         builder.deckCardList.SortDeck();
         builder.originalDeckState = deck.Clone();
         builder.loadDeckData();
+        analytics.EditDeck(deck);
         builder.modes.setMode(DeckBuilderMode.deckEdit);
     }
 

@@ -20,6 +20,9 @@ public sealed class DeckSharing(DeckBuilderController builder)
     [Inject]
     IHost host { get; init; } = null!;
 
+    [Inject]
+    IAnalyticsController analytics { get; init; } = null!;
+
     int version => builder.staticVersion;
 
     public void onImportDeck()
@@ -51,6 +54,7 @@ public sealed class DeckSharing(DeckBuilderController builder)
         deck.userCards = preferOwnedFinish(entries);
         deck.factions = factions;
         builder.editing.chosenFactions.Clear();
+        analytics.ImportDeck(code, deck);
         builder.rebuildMiniCardDisplayData();
         builder.loadDeckData();
         builder.modes.setMode(DeckBuilderMode.deckEdit, forceUpdate: true);
@@ -109,6 +113,7 @@ public sealed class DeckSharing(DeckBuilderController builder)
         {
             popup.code = popup.codeText.Text = code;
             host.Clipboard = code;
+            analytics.ExportDeck(code, deck);
         });
     }
 }

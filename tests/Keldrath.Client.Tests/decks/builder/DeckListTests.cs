@@ -136,6 +136,40 @@ public sealed class DeckListTests : GameTest
     }
 
     [Fact]
+    public void Opening_copying_and_pasting_a_deck_tell_the_analytics_its_id_and_code_not_its_name_or_the_clipboard()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(builder.deckListPanel.decks[0].button);
+        var deck = builder.currentDeck!;
+        Assert.Contains($"\"deckId\":{deck.userDeckId}", Assert.Single(events("editDeck")));
+
+        host.Click(view.optionsButton);
+        host.Click(view.exportButton);
+        host.RunFor(0.2);
+        var code = host.Clipboard;
+        Assert.Contains($"\"code\":\"{code}\"", Assert.Single(events("exportDeck")));
+        game.DismissPopups();
+
+        host.Clipboard = "a note of the player's own";
+        host.Click(view.importButton);
+        var import = game.WaitForPopup<DeckCodeImportPopup>();
+        host.Do(() => import.OnProceed!(code!));
+        host.RunFor(0.2);
+        Assert.Contains($"\"code\":\"{code}\"", Assert.Single(events("importDeck")));
+        Assert.All(events(""), line =>
+            Assert.False(line.Contains(deck.name) || line.Contains("a note of the player's own"), line)
+        );
+
+        List<string> events(string name) =>
+            [
+                .. host
+                    .LogLines.Select(line => line.text)
+                    .Where(text => text.Contains("Skip event") && text.Contains($"\"event_type\":\"{name}")),
+            ];
+    }
+
+    [Fact]
     public void Deleting_the_open_deck_asks_first_and_a_bad_share_code_leaves_the_deck_as_it_was()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
