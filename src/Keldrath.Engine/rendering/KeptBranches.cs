@@ -41,6 +41,12 @@ sealed class KeptBranches : IDisposable
     /// <summary>Draws items on a canvas, moved by a matrix and with no clip, and says whether none was a stand-in.</summary>
     public delegate bool DrawItems(SKCanvas canvas, in SKMatrix shift, ReadOnlySpan<DrawItem> items);
 
+    /// <summary>
+    /// Has workers make the art of items drawn as <see cref="DrawItems"/> would on a canvas of that size, and says for
+    /// how many sprites it is still being made.
+    /// </summary>
+    public delegate int PrepareItems(SKSizeI size, in SKMatrix shift, ReadOnlySpan<DrawItem> items);
+
     /// <summary>Call it once a frame, before anything is drawn: images of branches that have gone are let go.</summary>
     public void BeginFrame()
     {
@@ -60,13 +66,15 @@ sealed class KeptBranches : IDisposable
     /// </param>
     /// <returns>False if nothing was drawn, and the items must be drawn one by one.</returns>
     /// <param name="list">The list the items come from, which holds the clips inside the branch.</param>
+    /// <param name="prepareOn">Has workers make the art that an image made aside needs, before it is recorded.</param>
     public bool Draw(
         SKCanvas canvas,
         DrawList list,
         ReadOnlySpan<DrawItem> items,
         int branchIndex,
         DrawItems drawOn,
-        bool makesAside = false
+        bool makesAside = false,
+        PrepareItems? prepareOn = null
     )
     {
         var branch = list.KeptAt(branchIndex);
@@ -93,7 +101,7 @@ sealed class KeptBranches : IDisposable
         {
             // Seen twice, as anything else is before it is made: a look that changes every frame is not worth it.
             if (!looksAsMade && wasSeen && !image.IsBeingMadeAs(parts))
-                remakeAside(image, items, branch.quad, drawOn);
+                remakeAside(image, items, branch.quad, drawOn, prepareOn);
             return true;
         }
 
@@ -110,7 +118,7 @@ sealed class KeptBranches : IDisposable
             if (makesAside && move != null)
             {
                 if (!image.IsBeingMade)
-                    remakeAside(image, items, branch.quad, drawOn);
+                    remakeAside(image, items, branch.quad, drawOn, prepareOn);
             }
             else
             {
@@ -255,14 +263,26 @@ sealed class KeptBranches : IDisposable
         return true;
     }
 
-    /// <summary>Records the branch's drawing, for a worker to make the image from.</summary>
-    void remakeAside(KeptImage image, ReadOnlySpan<DrawItem> items, in Quad at, DrawItems drawOn)
+    /// <summary>
+    /// Records the branch's drawing, for a worker to make the image from, once its art is made. Art not made yet would be
+    /// made at once as it is recorded, on the main thread: a card's art about to scroll in cost a frame some 10 ms.
+    /// </summary>
+    void remakeAside(
+        KeptImage image,
+        ReadOnlySpan<DrawItem> items,
+        in Quad at,
+        DrawItems drawOn,
+        PrepareItems? prepareOn
+    )
     {
         if (sizeOfNew(image, items) is not var (area, size))
             return;
+        var shift = SKMatrix.CreateTranslation(-area.Left, -area.Top);
+        if (prepareOn != null && prepareOn(size, shift, items) > 0)
+            return;
         using var recorder = new SKPictureRecorder();
         var canvas = recorder.BeginRecording(SKRect.Create(size.Width, size.Height));
-        var isWhole = drawOn(canvas, SKMatrix.CreateTranslation(-area.Left, -area.Top), items);
+        var isWhole = drawOn(canvas, shift, items);
         var recording = recorder.EndRecording();
         // A stand-in must not be kept: the branch is recorded again once the sprite's own pixels are there.
         if (isWhole)

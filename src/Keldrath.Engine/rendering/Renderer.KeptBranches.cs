@@ -89,7 +89,8 @@ sealed partial class Renderer
             run,
             index,
             drawKept ??= drawShifted,
-            makesAside: painter.IsLive
+            makesAside: painter.IsLive,
+            prepareKept ??= prepareShifted
         );
         painter.Canvas.RestoreToCount(saved);
         return isDrawn;
@@ -97,13 +98,28 @@ sealed partial class Renderer
 
     bool drawShifted(SKCanvas canvas, in SKMatrix by, ReadOnlySpan<DrawItem> items)
     {
-        var (screen, standIns) = (painter.Canvas, painter.StandInsDrawn);
+        var standIns = painter.StandInsDrawn;
+        drawShiftedOn(canvas, by, items);
+        return painter.StandInsDrawn == standIns;
+    }
+
+    int prepareShifted(SKSizeI size, in SKMatrix by, ReadOnlySpan<DrawItem> items)
+    {
+        using var nowhere = new SKNoDrawCanvas(size.Width, size.Height);
+        (painter.IsPreparing, painter.SpritesAwaited) = (true, 0);
+        drawShiftedOn(nowhere, by, items);
+        painter.IsPreparing = false;
+        return painter.SpritesAwaited;
+    }
+
+    void drawShiftedOn(SKCanvas canvas, in SKMatrix by, ReadOnlySpan<DrawItem> items)
+    {
+        var screen = painter.Canvas;
         (painter.Canvas, painter.IsOffDriver, shift) = (canvas, true, by);
         shiftedWithin = list.KeptAt(items[0].inherited.kept).clip;
         foreach (ref readonly var item in items)
             draw(item);
         (painter.Canvas, painter.IsOffDriver, shift) = (screen, false, null);
-        return painter.StandInsDrawn == standIns;
     }
 
     /// <summary>Applies the clips inside the kept branch being drawn to its image, moved as the image is.</summary>

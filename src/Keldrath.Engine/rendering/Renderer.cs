@@ -18,6 +18,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
     Action<SKCanvas, int>? drawRearmost;
     Action<SKCanvas, int, int>? drawFrozen;
     KeptBranches.DrawItems? drawKept;
+    KeptBranches.PrepareItems? prepareKept;
     Action<SKRegion, int>? addOpaqueCover;
     Rehearsal? rehearsal;
     int drawnSinceHandOver;

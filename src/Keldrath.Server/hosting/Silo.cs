@@ -103,7 +103,20 @@ sealed class Silo : IAsyncDisposable
     /// anew where the dead one's grains are to be found, a call that cannot be addressed yet is cancelled, though the
     /// socket is not closing: it too is asked again.
     /// </summary>
-    public static async Task<T> WhileUnreachable<T>(Func<Task<T>> ask, CancellationToken closing)
+    public static Task<T> WhileUnreachable<T>(Func<Task<T>> ask, CancellationToken closing) =>
+        askWhile(ask, unreachable => IsUnreachable(unreachable, closing), closing);
+
+    /// <summary>
+    /// Asks a grain, again only while the call is refused before it reaches the grain, as when the grain's process has
+    /// died and the cluster does not know it yet: what was refused was never done, so what must not be done twice, as a
+    /// line of chat, is done once. Any other failure to reach the grain is thrown, and whether the grain heard is not
+    /// known.
+    /// </summary>
+    public static Task<T> WhileRefused<T>(Func<Task<T>> ask, CancellationToken closing) =>
+        // A process found dead while it was asked rejects the call as unavailable, though it may have heard it.
+        askWhile(ask, failure => failure is OrleansMessageRejectionException and not SiloUnavailableException, closing);
+
+    static async Task<T> askWhile<T>(Func<Task<T>> ask, Func<Exception, bool> isAskedAgain, CancellationToken closing)
     {
         var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
         while (true)
@@ -112,23 +125,22 @@ sealed class Silo : IAsyncDisposable
             {
                 return await ask();
             }
-            catch (Exception unreachable)
-                when ((
-                        unreachable
-                            is SiloUnavailableException
-                                or TimeoutException
-                                or OrleansMessageRejectionException
-                                or Orleans.Storage.InconsistentStateException
-                        || unreachable is OperationCanceledException && !closing.IsCancellationRequested
-                        || isDatabaseAway(unreachable)
-                    )
-                    && Environment.TickCount64 < giveUpAt
-                )
+            catch (Exception failure) when (isAskedAgain(failure) && Environment.TickCount64 < giveUpAt)
             {
                 await Task.Delay(TimeSpan.FromMilliseconds(250), closing);
             }
         }
     }
+
+    /// <summary>Whether the call failed for want of its grain's process, or of the database behind the grain.</summary>
+    public static bool IsUnreachable(Exception failure, CancellationToken closing) =>
+        failure
+            is SiloUnavailableException
+                or TimeoutException
+                or OrleansMessageRejectionException
+                or Orleans.Storage.InconsistentStateException
+        || failure is OperationCanceledException && !closing.IsCancellationRequested
+        || isDatabaseAway(failure);
 
     /// <summary>
     /// A grain that could not come back because its record could not be read, the database being away, as while it

@@ -150,12 +150,29 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     Task<T> ask<T>(Func<Task<T>> call) => Silo.WhileUnreachable(call, Closing);
 
+    /// <summary>
+    /// Passes a member's message to their room. A room whose process has just died refuses it until the cluster knows,
+    /// and it is said again then, where the room comes back. Should the room's process go while it was being told, it
+    /// may or may not have heard: the message is not said twice, and the socket stays, to follow its room.
+    /// </summary>
     async Task tell(TCPClientMessageId id, byte[] body)
     {
         var room = lobbyId == "" ? null : Grains.GetGrain<ILobbyGrain>(lobbyId);
-        var isMember =
-            room != null
-            && await (chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body));
+        bool isMember;
+        try
+        {
+            isMember =
+                room != null
+                && await Silo.WhileRefused(
+                    () =>
+                        chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body),
+                    Closing
+                );
+        }
+        catch (Exception unreachable) when (Silo.IsUnreachable(unreachable, Closing))
+        {
+            return;
+        }
         if (!isMember)
         {
             lobbyId = "";

@@ -30,8 +30,11 @@ public sealed class OpenPacksTests : GameTest
             Assert.True(inventory.GetOwnedCount(new(card.cardData.id, card.IsShiny)) > 0)
         );
 
+        // Face down, the cards are explained where the way on will stand; once all are up, that way is shown.
+        Assert.True(host.Sees("Click the cards to turn them over"));
         turnAll();
         Assert.True(host.Sees("Done"));
+        Assert.False(host.Sees("Click the cards to turn them over"));
         Assert.All(reveal.cardDisplayList, card => Assert.False(string.IsNullOrEmpty(card.belowRarityText.Text)));
         host.Click(view.overview5ContinueButton);
         host.RunUntil(() => !shelf.isOpeningPackAnimation);

@@ -18,4 +18,38 @@ public sealed class SiloTests
         );
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public async Task A_call_refused_before_it_reached_its_grain_is_asked_again_and_one_that_may_have_reached_it_is_not()
+    {
+        foreach (
+            var (failure, isAskedAgain) in new (Exception, bool)[]
+            {
+                (
+                    // Orleans alone makes these, as a send finds nobody at the grain's address.
+                    (Exception)
+                        System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(
+                            typeof(OrleansMessageRejectionException)
+                        ),
+                    true
+                ),
+                (new TimeoutException(), false),
+                (new SiloUnavailableException(), false),
+            }
+        )
+        {
+            var calls = 0;
+            Task<int> failingOnce() => ++calls == 1 ? Task.FromException<int>(failure) : Task.FromResult(calls);
+            if (isAskedAgain)
+                Assert.Equal(2, await Silo.WhileRefused(failingOnce, CancellationToken.None));
+            else
+            {
+                var thrown = await Assert.ThrowsAnyAsync<Exception>(() =>
+                    Silo.WhileRefused(failingOnce, CancellationToken.None)
+                );
+                Assert.Same(failure, thrown);
+                Assert.Equal(1, calls);
+            }
+        }
+    }
 }

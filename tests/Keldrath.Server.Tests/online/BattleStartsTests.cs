@@ -60,24 +60,28 @@ public sealed class BattleStartsTests : OnlineTest
         // Every turn of the database goes to a request that takes this long, as when a crowd's battles end beside it.
         const int busyMs = 600;
         using var stop = new CancellationTokenSource();
-        var busyTurns = 0;
-        var busy = Task.Run(async () =>
-        {
-            while (!stop.IsCancellationRequested)
-                await services.Database.InTurn(_ =>
-                {
-                    Thread.Sleep(busyMs);
-                    return Interlocked.Increment(ref busyTurns);
-                });
-        });
         var battles = Enumerable
             .Range(1, 6)
             .Select(number => (matchId: $"match{number}", userId: (uint)number))
             .ToList();
+        var isAsked = false;
+        var turnsWaited = 0;
+        var busy = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+                await services.Database.InTurn(db =>
+                {
+                    // A turn that began before the last seats were written, and ended after they were asked for, is
+                    // one that they waited for. Counted here rather than when the test next runs, which on a busy
+                    // machine is some turns later.
+                    var beganUnseated = !battles.All(battle => OnlineMatches.Contains(db, battle.matchId));
+                    Thread.Sleep(busyMs);
+                    return beganUnseated && Volatile.Read(ref isAsked) ? Interlocked.Increment(ref turnsWaited) : 0;
+                });
+        });
 
-        var turnsBefore = Volatile.Read(ref busyTurns);
+        Volatile.Write(ref isAsked, true);
         await Task.WhenAll(battles.Select(battle => services.BattleStarts.Seat(battle.matchId, [battle.userId])));
-        var turnsWaited = Volatile.Read(ref busyTurns) - turnsBefore;
         await stop.CancelAsync();
         await busy;
 

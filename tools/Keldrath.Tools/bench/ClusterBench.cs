@@ -83,6 +83,7 @@ static class ClusterBench
         var table = new OnlineBench.RelayTable();
         var live = new CountdownEvent(clients);
         var playing = Stopwatch.StartNew();
+        lobbies.CrowdArrives();
         var outcomes = players.Select(player => player.Play(url, table, live, passesPerBattle)).ToList();
         // The first battles may be over before the last players are matched: the kills come while half are playing.
         var patience = Stopwatch.StartNew();

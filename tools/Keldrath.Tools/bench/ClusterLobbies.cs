@@ -22,8 +22,19 @@ sealed class ClusterLobbies
 
     readonly int port;
     readonly List<Member> members = [];
-    readonly ConcurrentBag<double> latencies = [];
+
+    /// <summary>When each line heard was said, and how long it took.</summary>
+    readonly ConcurrentBag<(long saidAt, double ms)> latencies = [];
+
+    /// <summary>When the crowd of players began to search, and when each process was killed.</summary>
+    readonly ConcurrentQueue<long> disturbedAt = [];
     long killedAt;
+
+    /// <summary>
+    /// How long the processes take to settle after the crowd arrives, or after one of them dies: lines said meanwhile
+    /// wait behind the crowd's sign-ins, or for their room to come back.
+    /// </summary>
+    static readonly TimeSpan settling = TimeSpan.FromSeconds(10);
 
     ClusterLobbies(int port) => this.port = port;
 
@@ -56,16 +67,32 @@ sealed class ClusterLobbies
     /// <summary>Every member talks until told to stop.</summary>
     public Task Talk(CancellationToken stop) => Task.WhenAll(members.Select(member => member.Talk(stop)));
 
-    public void Killed() => Interlocked.Exchange(ref killedAt, Stopwatch.GetTimestamp());
+    public void Killed()
+    {
+        var now = Stopwatch.GetTimestamp();
+        Interlocked.Exchange(ref killedAt, now);
+        disturbedAt.Enqueue(now);
+    }
+
+    /// <summary>The players who battle begin to search, all at once.</summary>
+    public void CrowdArrives() => disturbedAt.Enqueue(Stopwatch.GetTimestamp());
 
     public IEnumerable<(string name, double value)> Figures()
     {
-        var sorted = latencies.Order().ToList();
+        var sorted = latencies.Select(line => line.ms).Order().ToList();
+        var steady = latencies
+            .Where(line =>
+                !disturbedAt.Any(at => line.saidAt >= at && Stopwatch.GetElapsedTime(at, line.saidAt) < settling)
+            )
+            .Select(line => line.ms)
+            .Order()
+            .ToList();
         var wasKilled = Interlocked.Read(ref killedAt) != 0;
         return
         [
             ("lobby_members", members.Count),
             ("lobby_chat_p99_ms", BenchServer.Percentile(sorted, 0.99)),
+            ("lobby_chat_steady_p99_ms", BenchServer.Percentile(steady, 0.99)),
             ("lobby_rejoined", members.Count(member => member.Rejoins > 0)),
             // A member who could not come back, or who heard nobody of their room after the kill.
             ("lobby_lost", members.Count(member => member.IsOut || (wasKilled && !member.HeardAfterKill))),
@@ -239,7 +266,7 @@ sealed class ClusterLobbies
             var kill = Interlocked.Read(ref lobbies.killedAt);
             if (kill == 0 || sentAt > kill)
             {
-                lobbies.latencies.Add(Stopwatch.GetElapsedTime(sentAt).TotalMilliseconds);
+                lobbies.latencies.Add((sentAt, Stopwatch.GetElapsedTime(sentAt).TotalMilliseconds));
                 if (kill != 0)
                     HeardAfterKill = true;
             }

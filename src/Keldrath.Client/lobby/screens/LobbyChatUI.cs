@@ -189,7 +189,7 @@ public sealed class LobbyChatUI : ILobbyChatUI
         template.Instantiate(
             new Node("Emote")
                 .Scaled(emoteScale)
-                .At(size.X / 2, -tail / 2)
+                .At(0, -tail / 2)
                 .Under(new Node("EmoteCell").Sized(size.X, size.Y + tail).Under(line))
         );
         // A line shown again when the room is refilled comes back silent.

@@ -109,6 +109,36 @@ public sealed class SocialTests : HudTest
         Assert.False(lobby.IsHeard);
     }
 
+    [Fact]
+    public void A_whisper_in_a_battle_is_previewed_unless_the_panel_it_lands_in_is_open()
+    {
+        game.EnterBattle();
+        var (chat, friend) = (game.Get<IUserChatManager>(), 4242u);
+        host.Do(() => game.Get<IUserFriendsManager>().AddFriend(new FriendData { userId = friend, name = "Hild" }));
+        bool isPreviewedAfter(string text)
+        {
+            var whisper = new DirectMessageReceivedData
+            {
+                from = friend,
+                text = text,
+                guid = $"{Guid.NewGuid()}",
+            };
+            host.Do(() => chat.OnDirectMessageReceived(whisper));
+            host.RunFor(0.5);
+            return hud.chatPreview.Node.Active;
+        }
+
+        Assert.True(isPreviewedAfter("Mind the traps"));
+        Assert.Equal(
+            "Hild whispers: Mind the traps",
+            Markup.Strip(hud.chatPreview.Node.Find<Label>()!.Text).Replace('\u00A0', ' ').Trim()
+        );
+        host.RunFor(5);
+        host.Do(game.Battle.Get<ISocialUIManager>().Toggle);
+        Assert.False(isPreviewedAfter("Behind you"));
+        game.LeaveBattle();
+    }
+
     static int bubbles(PlayerBanner side) => side.emoteContainer.Children.Count;
 
     sealed class Lobby : LobbyStandIn

@@ -65,8 +65,14 @@ public sealed partial class SocialUIManager : ISocialUIManager
 
     public void OnDirectMessageReceived(ChatMessageData message)
     {
-        if (popupView != null)
-            lobbyChatUI.OnDirectMessageReceived(message);
+        if (popupView == null)
+            return;
+        lobbyChatUI.OnDirectMessageReceived(message);
+        // A whisper lands only in the closed panel otherwise, and its reader would learn of it after the battle.
+        if (IsDisplaying)
+            return;
+        chatPreview?.Show();
+        chatPreview?.SetText(message.text);
     }
 
     public void OnManualChatMessageReceived(ChatMessageData message)

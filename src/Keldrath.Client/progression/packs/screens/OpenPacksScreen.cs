@@ -31,8 +31,12 @@ public sealed class OpenPacksScreen : MenuScreen
         overviewContainer5 = Group(
                 overviewGroup = Group(overview5, overviewCardGrid.Anchored(Anchor.Centre, 0, 30).Scaled(GridScale)),
                 // Five cards leave room between their rarity lines and the meters; a grid reaches further down.
-                overview5ContinueButtonGroup = continueRow(overview5ContinueButton = MainButton(), 172),
-                overviewContinueButtonGroup = continueRow(overviewContinueButton = MainButton(), 40)
+                overview5ContinueButtonGroup = continueRow(overview5ContinueButton = MainButton(), isGridMode: false),
+                overviewContinueButtonGroup = continueRow(overviewContinueButton = MainButton(), isGridMode: true),
+                // Until every card is up, the place of the way on tells how to get there.
+                turnHint = Plank(Caption().Tinted(Theme.Cream).Localized("openPacks.turnHint"))
+                    .Anchored(Anchor.Bottom)
+                    .Hidden()
             )
             .Named("Overview");
 
@@ -117,6 +121,7 @@ public sealed class OpenPacksScreen : MenuScreen
     public Node overview5ContinueButtonGroup { get; }
     public Node shopButtonContainer { get; }
     public Node hint { get; }
+    public Node turnHint { get; }
     public AdvancedButton shopButton { get; }
     public AdvancedButton openAllButton { get; }
     public AdvancedButton rewardsTooltipButton { get; }
@@ -174,8 +179,11 @@ public sealed class OpenPacksScreen : MenuScreen
         (slot - (OpenPacksScreenController.CARDS_PER_SLOTTED_PACK - 1) / 2f)
         * (CardDisplay.Size.X * SlotScale + slotGap);
 
-    static Node continueRow(AdvancedButton button, float fromBottom) =>
-        Row(button.Sized(520)).Anchored(Anchor.Bottom, 0, fromBottom).Hidden();
+    /// <summary>How far above the bottom the way on stands: lower under a grid, which reaches further down.</summary>
+    public static float ContinueRowHeight(bool isGridMode) => isGridMode ? 40 : 172;
+
+    static Node continueRow(AdvancedButton button, bool isGridMode) =>
+        Row(button.Sized(520)).Anchored(Anchor.Bottom, 0, ContinueRowHeight(isGridMode)).Hidden();
 
     static AdvancedButton infoButton() => RoundButton(Outlined("?", 40), 56, Theme.Plain);
 

@@ -291,7 +291,9 @@ public sealed class PackReveal(OpenPacksScreenController screen)
             layOutSlots();
 
         hideContinueButtons();
-        if (!cardDisplayList.Exists(card => card.FlippedOverMode))
+        var isAnyDown = cardDisplayList.Exists(card => card.FlippedOverMode);
+        showTurnHint(isAnyDown);
+        if (!isAnyDown)
             showContinueButton();
     }
 
@@ -448,9 +450,16 @@ public sealed class PackReveal(OpenPacksScreenController screen)
             group.Faded(0).SetActive(false);
     }
 
+    void showTurnHint(bool isShown)
+    {
+        // Centred on the row of the way on, whose button stands taller than the plank.
+        view.turnHint.At(0, OpenPacksScreen.ContinueRowHeight(isGridMode) + 12).SetActive(isShown);
+    }
+
     void showContinueButton()
     {
         hideContinueButtons();
+        showTurnHint(false);
         if (bigSummary.Count == 0)
             showBonusCraftCurrency();
         timer.CancelTimeout(ref showContinueTimer);
