@@ -30,6 +30,7 @@ sealed class RulesBench(StaticData data)
         var bench = new RulesBench(SelfPlay.ReadShippedData());
         settle(tiering, "games", () => bench.playCounted(0, warmUpGames));
 
+        var waiting = tiering.Waiting;
         var (seconds, played) = bench.playCounted(warmUpGames, countedGames);
         var (executions, decisions) = bench.timeSteps(warmUpGames + countedGames, timedGames);
         settle(tiering, "copies", () => bench.timeCopies(0, copiedGames));
@@ -38,6 +39,7 @@ sealed class RulesBench(StaticData data)
         [
             ("actions_per_s", Math.Round(played.actions / seconds)),
             ("processor_share", Math.Round(played.processorSeconds / seconds, 2)),
+            ("waiting_to_recompile", waiting),
             ("compiled_while_counting", played.compiled),
             ("games_per_s", Math.Round(countedGames / seconds, 1)),
             ("actions_per_game", Math.Round((double)played.actions / countedGames, 1)),
