@@ -30,6 +30,7 @@ public sealed class CraftingPanelTests : GameTest
         host.Click(face);
         Assert.True(builder.inspection.isCurrentInspect);
         Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
+        Assert.Equal(Theme.Danger, view.disenchantButton.Node.Get<ButtonSkin>()!.Color);
         Assert.Equal("Craft  -1", view.craftButton.Label.Text);
         var paidIn = game.Get<ICardDisplayManager>()
             .GetWildcardCurrencyIcons(game.Get<ICraftingManager>().GetWildcardId(queen.set, queen.rarity));
@@ -78,6 +79,7 @@ public sealed class CraftingPanelTests : GameTest
             (true, "art/icons/coin"),
             (view.disenchantButtonIcon.Node.IsVisible, view.disenchantButtonIcon.Key)
         );
+        Assert.Equal(Theme.Buy, view.disenchantButton.Node.Get<ButtonSkin>()!.Color);
         Assert.False(view.craftButton.Node.IsVisible);
 
         host.Click(view.disenchantButton);
