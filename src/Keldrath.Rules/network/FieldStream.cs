@@ -125,16 +125,33 @@ class FieldStream(BytePack bytes, bool isReading)
     /// <summary>Reading appends to the list, which starts out empty. Each entry starts out as null or zero.</summary>
     internal void Entries<T>(List<T> entries, int countLength, Transferring<T> entry)
     {
-        T transfer(T value)
-        {
-            entry(ref value);
-            return value;
-        }
-
         if (isReading)
-            entries.AddRange(packer.UnpackList(countLength, () => transfer(default!)));
+            entries.AddRange(packer.UnpackList(countLength, () => transfer(entry, default!)));
         else
-            packer.PackList(entries, countLength, value => transfer(value));
+            packer.PackList(entries, countLength, value => transfer(entry, value));
+    }
+
+    /// <summary>
+    /// The same bytes for a list that its holder makes only once something is in it: written as empty while unmade,
+    /// and read back unmade when it has no entries.
+    /// </summary>
+    internal void Entries<T>(ref List<T>? entries, int countLength, Transferring<T> entry)
+    {
+        if (!isReading)
+            packer.PackList(entries, countLength, value => transfer(entry, value));
+        else if (packer.UnpackList(countLength, () => transfer(entry, default!)) is { Count: > 0 } read)
+        {
+            if (entries is null)
+                entries = read;
+            else
+                entries.AddRange(read);
+        }
+    }
+
+    static T transfer<T>(Transferring<T> entry, T value)
+    {
+        entry(ref value);
+        return value;
     }
 
     /// <summary>A list of plain records, each in a block of its own.</summary>

@@ -12,6 +12,7 @@ public sealed class CardInspection(DeckBuilderController builder)
     const float dimmedBehind = 0.25f;
     const float referenceScale = 0.85f;
     const int retryMs = 50;
+    const float nudge = 200;
 
     /// <summary>Where the enlarged card stands in the middle of the grid, with its fan to the left and its keywords to the right.</summary>
     static readonly Vector3 inspectPlace = new(60, 0, 0);
@@ -435,10 +436,18 @@ public sealed class CardInspection(DeckBuilderController builder)
         var target = Math.Clamp(-entry.scrollPosition.Y - scroll.Node.Size.Y / 2 + offset, 0, scroll.MaxOffset);
         var grid = builder.grid;
         grid.scrollToCardTween?.Kill();
-        grid.scrollToCardTween = builder
-            .stage.Tweens.To(() => scroll.Offset, value => scroll.Offset = value, target, 0.2f)
-            .SetEase(Ease.OutSine)
-            .SetOwner(scroll.Node);
+        // Already there, the grid dips and comes back, so that the player sees where the card is.
+        var isThere = Math.Abs(scroll.Offset - target) <= 0.01f * Math.Max(scroll.MaxOffset, 1);
+        var aside = target + nudge <= scroll.MaxOffset ? target + nudge : target - nudge;
+        grid.scrollToCardTween = scrollTo(isThere ? aside : target);
+        if (isThere)
+            grid.scrollToCardTween.OnComplete(() => grid.scrollToCardTween = scrollTo(target));
+
+        Tween scrollTo(float to) =>
+            builder
+                .stage.Tweens.To(() => scroll.Offset, value => scroll.Offset = value, to, 0.2f)
+                .SetEase(Ease.OutSine)
+                .SetOwner(scroll.Node);
     }
 
     void retryScroll(int cardId, float offset, int tryCount)

@@ -418,18 +418,19 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         foreach (var face in scrollCardsList)
             syncFace(face);
 
+        // The enlarged card keeps the look it opened with: no copy peeps out behind it.
         var inspection = builder.inspection;
         if (inspection.isCurrentInspect && inspection.inspectorCardList is [var inspected, ..])
         {
-            syncFace(inspected);
+            syncFace(inspected, isDetailView: true);
             inspected.SubAlpha = 1;
         }
     }
 
-    void syncFace(CardDisplay face)
+    void syncFace(CardDisplay face, bool isDetailView = false)
     {
         var counts = builder.counts;
-        counts.syncCardDisplay(face, counts.getCardCount(locatorOf(face)), isDetailView: false);
+        counts.syncCardDisplay(face, counts.getCardCount(locatorOf(face)), isDetailView);
     }
 
     static CardLocator locatorOf(CardDisplay face) =>

@@ -30,6 +30,7 @@ public sealed class CraftingPanelTests : GameTest
         host.Click(face);
         Assert.True(builder.inspection.isCurrentInspect);
         Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
+        Assert.Equal(Theme.Danger, view.disenchantButton.Node.Get<ButtonSkin>()!.Color);
         Assert.Equal("Craft  -1", view.craftButton.Label.Text);
         var paidIn = game.Get<ICardDisplayManager>()
             .GetWildcardCurrencyIcons(game.Get<ICraftingManager>().GetWildcardId(queen.set, queen.rarity));
@@ -47,6 +48,15 @@ public sealed class CraftingPanelTests : GameTest
         host.Click(view.craftButton);
         host.WaitToSee("You need a wildcard of this rarity.");
         Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
+
+        // A copy more, as after a craft: the count under the enlarged card follows, and no copy peeps out behind it.
+        var enlarged = builder.inspection.inspectorCardList[0];
+        host.Do(() =>
+        {
+            inventory.SetCard(new(queen.id, isShiny: false), before + 1);
+            builder.onInventoryUpdate();
+        });
+        Assert.Equal(("x" + (before + 1), 0f), (enlarged.quantityText.Text, enlarged.secondCard.Alpha));
         host.Click(builder.inspection.inspectorCardList[0]);
         Assert.False(builder.inspection.isCurrentInspect);
     }
@@ -69,6 +79,7 @@ public sealed class CraftingPanelTests : GameTest
             (true, "art/icons/coin"),
             (view.disenchantButtonIcon.Node.IsVisible, view.disenchantButtonIcon.Key)
         );
+        Assert.Equal(Theme.Buy, view.disenchantButton.Node.Get<ButtonSkin>()!.Color);
         Assert.False(view.craftButton.Node.IsVisible);
 
         host.Click(view.disenchantButton);
@@ -191,7 +202,15 @@ public sealed class CraftingPanelTests : GameTest
 
         host.Click(last, PointerButton.right);
         host.RunFor(0.8);
-        Assert.True(builder.screenRef.cardListScrollArea.Offset > 0);
+        var scrolled = builder.screenRef.cardListScrollArea.Offset;
+        Assert.True(scrolled > 0);
         Assert.Equal(30, deck.userCards.Sum(entry => entry.quantity));
+
+        // Asked again, the grid is there already: it dips aside and comes back.
+        host.Click(last, PointerButton.right);
+        host.RunFor(0.2);
+        Assert.NotEqual(scrolled, builder.screenRef.cardListScrollArea.Offset, 1f);
+        host.RunFor(0.6);
+        Assert.Equal(scrolled, builder.screenRef.cardListScrollArea.Offset, 1f);
     }
 }

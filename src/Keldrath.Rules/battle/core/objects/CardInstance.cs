@@ -11,7 +11,16 @@ public sealed class CardInstance(uint id) : AuraTarget(id)
     public bool isShiny;
     public bool isUpgrade;
     public bool isReturnedEquipment;
-    public List<FlagId> flags = [];
+
+    /// <summary>Made when first asked for: nearly every card has none.</summary>
+    public List<FlagId> flags
+    {
+        get => flagsIfAny ??= [];
+        set => flagsIfAny = value;
+    }
+
+    /// <summary>What a reader asks, so that looking makes no list.</summary>
+    internal List<FlagId>? flagsIfAny;
     public int generatedBy;
     public MapObjectInstance? displaceTarget;
     public Card? tempCardData;
@@ -32,12 +41,12 @@ public sealed class CardInstance(uint id) : AuraTarget(id)
         isShiny = source.isShiny;
         isUpgrade = source.isUpgrade;
         isReturnedEquipment = source.isReturnedEquipment;
-        flags.AddRange(source.flags);
+        flagsIfAny = source.flagsIfAny is { } own ? [.. own] : null;
         generatedBy = source.generatedBy;
         tempCardData = source.tempCardData;
     }
 
-    public bool HasFlag(FlagId flag) => flags.Contains(flag);
+    public bool HasFlag(FlagId flag) => flagsIfAny?.Contains(flag) == true;
 
     public void AddFlag(FlagId flag)
     {

@@ -15,7 +15,16 @@ public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObject
     public bool isHealthInitialized = true;
     public bool isShiny;
     public uint cardInstanceSource;
-    public List<FlagId> flags = [];
+
+    /// <summary>Made when first asked for, as are the ability locks and spells cast once: nearly every object has none.</summary>
+    public List<FlagId> flags
+    {
+        get => flagsIfAny ??= [];
+        set => flagsIfAny = value;
+    }
+
+    /// <summary>What a reader asks, so that looking makes no list.</summary>
+    internal List<FlagId>? flagsIfAny;
     public uint whenPlayedSecondaryHardTarget;
     public bool isPlayedFromHand;
 
@@ -35,8 +44,19 @@ public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObject
     public bool isDoubleStriking;
     public uint lastDoubleStrikeTarget;
     public int[]? overrideAbilities;
-    public List<int> lockAbilities = [];
-    public List<int> lockAbilitiesPerTurn = [];
+    public List<int> lockAbilities
+    {
+        get => lockAbilitiesIfAny ??= [];
+        set => lockAbilitiesIfAny = value;
+    }
+    internal List<int>? lockAbilitiesIfAny;
+
+    public List<int> lockAbilitiesPerTurn
+    {
+        get => lockAbilitiesPerTurnIfAny ??= [];
+        set => lockAbilitiesPerTurnIfAny = value;
+    }
+    internal List<int>? lockAbilitiesPerTurnIfAny;
 
     public bool firstTurn;
     public bool wasFirstTurn;
@@ -64,7 +84,12 @@ public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObject
     public bool didRemove;
     public ushort attackStatBeforeRemove;
     public ushort healthStatBeforeRemove;
-    public List<int> oncePerInstanceTracking = [];
+    public List<int> oncePerInstanceTracking
+    {
+        get => oncePerInstanceTrackingIfAny ??= [];
+        set => oncePerInstanceTrackingIfAny = value;
+    }
+    internal List<int>? oncePerInstanceTrackingIfAny;
 
     /// <summary>
     /// A copy of the object's values for a copied battle, its flags and ability lists among them; its auras and the
@@ -82,7 +107,7 @@ public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObject
         isHealthInitialized = source.isHealthInitialized;
         isShiny = source.isShiny;
         cardInstanceSource = source.cardInstanceSource;
-        flags.AddRange(source.flags);
+        flagsIfAny = copyOf(source.flagsIfAny);
         whenPlayedSecondaryHardTarget = source.whenPlayedSecondaryHardTarget;
         isPlayedFromHand = source.isPlayedFromHand;
         attacksRemaining = source.attacksRemaining;
@@ -98,8 +123,8 @@ public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObject
         isDoubleStriking = source.isDoubleStriking;
         lastDoubleStrikeTarget = source.lastDoubleStrikeTarget;
         overrideAbilities = source.overrideAbilities is { } abilities ? [.. abilities] : null;
-        lockAbilities.AddRange(source.lockAbilities);
-        lockAbilitiesPerTurn.AddRange(source.lockAbilitiesPerTurn);
+        lockAbilitiesIfAny = copyOf(source.lockAbilitiesIfAny);
+        lockAbilitiesPerTurnIfAny = copyOf(source.lockAbilitiesPerTurnIfAny);
         firstTurn = source.firstTurn;
         wasFirstTurn = source.wasFirstTurn;
         wasSummoningSick = source.wasSummoningSick;
@@ -123,8 +148,16 @@ public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObject
         didRemove = source.didRemove;
         attackStatBeforeRemove = source.attackStatBeforeRemove;
         healthStatBeforeRemove = source.healthStatBeforeRemove;
-        oncePerInstanceTracking.AddRange(source.oncePerInstanceTracking);
+        oncePerInstanceTrackingIfAny = copyOf(source.oncePerInstanceTrackingIfAny);
     }
+
+    static List<T>? copyOf<T>(List<T>? list) => list is null ? null : [.. list];
+
+    public bool IsAbilityLocked(int ability) => lockAbilitiesIfAny?.Contains(ability) == true;
+
+    public bool IsAbilityLockedThisTurn(int ability) => lockAbilitiesPerTurnIfAny?.Contains(ability) == true;
+
+    public bool HasCastOnce(int spell) => oncePerInstanceTrackingIfAny?.Contains(spell) == true;
 
     public int GetAttackCounter() => attacksRemaining + extraAttackRemaining;
 
@@ -155,7 +188,7 @@ public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObject
             attacksRemaining--;
     }
 
-    public bool HasFlag(FlagId flag) => flags.Contains(flag);
+    public bool HasFlag(FlagId flag) => flagsIfAny?.Contains(flag) == true;
 
     public void AddFlag(FlagId flag)
     {

@@ -50,7 +50,7 @@ sealed partial class SnapshotLayout
         Flag(ref unit.isHealthInitialized);
         Flag(ref unit.isShiny);
         Id(ref unit.cardInstanceSource);
-        flagList(unit.flags);
+        flagList(ref unit.flagsIfAny);
         Id(ref unit.whenPlayedSecondaryHardTarget);
         Flag(ref unit.isPlayedFromHand);
         Number(ref unit.attacksRemaining);
@@ -61,8 +61,8 @@ sealed partial class SnapshotLayout
         Number(ref unit.attackActionsDoneThisTurn);
         Flag(ref unit.isDispelled);
         Number(ref unit.autoAbilityCounter);
-        Entries(unit.lockAbilitiesPerTurn, 1, Number);
-        Entries(unit.lockAbilities, 1, Number);
+        Entries(ref unit.lockAbilitiesPerTurnIfAny, 1, Number);
+        Entries(ref unit.lockAbilitiesIfAny, 1, Number);
         Flag(ref unit.firstTurn);
         Flag(ref unit.wasSummoningSick);
         Flag(ref unit.isSummoningSick);
@@ -86,7 +86,7 @@ sealed partial class SnapshotLayout
         Flag(ref unit.attackedLastTurn);
         Flag(ref unit.attackedCastleLastTurn);
         Flag(ref unit.isProtectedBySpellguard);
-        Entries(unit.oncePerInstanceTracking, 2, Number);
+        Entries(ref unit.oncePerInstanceTrackingIfAny, 2, Number);
         Number(ref unit.genericCounter);
         return unit;
     }
@@ -119,7 +119,7 @@ sealed partial class SnapshotLayout
         Flag(ref card.isContraband);
         Flag(ref card.isNotFromDeck);
         Flag(ref card.isShiny);
-        flagList(card.flags);
+        flagList(ref card.flagsIfAny);
         reference(ref card.displaceTarget);
         auraReferences(card.auras);
         Number(ref card.generatedBy);
@@ -144,7 +144,7 @@ sealed partial class SnapshotLayout
             state.secureData.Recognise(card.id, staticId);
     }
 
-    void flagList(List<FlagId> flags) => Entries(flags, 1, (ref entry) => Choice(ref entry, 2));
+    void flagList(ref List<FlagId>? flags) => Entries(ref flags, 1, (ref entry) => Choice(ref entry, 2));
 
     SpellRuneInstance rune(SpellRuneInstance? rune)
     {

@@ -125,7 +125,7 @@ public sealed partial class TurnManager
         instance.attacksRemaining = attributeHelper.GetExtraAttackCount(instance) + 1;
         instance.extraMovementRemaining = attributeHelper.GetExtraMovementCount(instance);
         instance.extraAttackRemaining = 0;
-        instance.lockAbilitiesPerTurn.Clear();
+        instance.lockAbilitiesPerTurnIfAny?.Clear();
         instance.usedStandaloneMovement = false;
         instance.usedActionCounter = 0;
         instance.attackActionsDoneThisTurn = 0;

@@ -112,7 +112,7 @@ public sealed partial class BoardMovement
         instance.wasFirstTurn = false;
         instance.wasSummoningSick = false;
         instance.isSummoningSick = false;
-        instance.lockAbilitiesPerTurn.Clear();
+        instance.lockAbilitiesPerTurnIfAny?.Clear();
         instance.autoAbilityCounter = 0;
         instance.bonusStrikeThisTurnCount = 0;
         instance.lastDoubleStrikeTarget = 0;

@@ -21,7 +21,7 @@ public sealed partial class FilterHelper
                 rule.atOrAboveDeckPosition_fromTop,
                 rule.belowDeckPosition_fromTop
             )
-            && matchesFlags(rule, target.flags)
+            && matchesFlags(rule, target.flagsIfAny)
             && matchesAuras(target, filters, skipHasAuraStat: asksSummonForAuraStat(rule))
             && matchesCard(owner, opts.overrideCardData ?? battleSim.GetCardData(target), target, filters, opts);
     }

@@ -26,7 +26,7 @@ public sealed partial class FilterHelper
             && (
                 !filters.requireMapObjectClass || filters.mapObjectClasses.Contains(attributeHelper.GetClass(target).id)
             )
-            && matchesFlags(rule, target.flags)
+            && matchesFlags(rule, target.flagsIfAny)
             && matchesHistory(owner, target, filters)
             && matchesAuras(target, filters)
             && matchesStats(target, filters, opts)

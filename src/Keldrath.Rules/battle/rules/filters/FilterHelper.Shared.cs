@@ -215,7 +215,7 @@ public sealed partial class FilterHelper
     static bool matchesId(int id, int[] wanted, int[] unwanted) =>
         (wanted.Length == 0 || wanted.Contains(id)) && (unwanted.Length == 0 || !unwanted.Contains(id));
 
-    static bool matchesFlags(TargetRule rule, List<FlagId> flags) =>
+    static bool matchesFlags(TargetRule rule, List<FlagId>? flags) =>
         hasAnyOrNoneListed(CollectionsMarshal.AsSpan(flags), rule.flags);
 
     static bool hasAnyOrNoneListed<T>(ReadOnlySpan<T> carried, T[] listed)

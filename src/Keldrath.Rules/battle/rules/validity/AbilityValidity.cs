@@ -144,8 +144,7 @@ public sealed class AbilityValidity
     }
 
     public bool HasAbilityCounterRequired(MapObjectInstance instance, Ability ability) =>
-        !instance.lockAbilities.Contains(ability.id)
-        && (ability.multiUse || !instance.lockAbilitiesPerTurn.Contains(ability.id));
+        !instance.IsAbilityLocked(ability.id) && (ability.multiUse || !instance.IsAbilityLockedThisTurn(ability.id));
 
     public GetAbilitiesResult GetActualAbilities(PlayerId owner, MapObjectInstance instance)
     {

@@ -97,7 +97,7 @@ public sealed class SpellCasting
     {
         if (caster is null || !spell.HasMod(SpellMod.oncePerInstance))
             return true;
-        if (caster.oncePerInstanceTracking.Contains(spell.id))
+        if (caster.HasCastOnce(spell.id))
             return false;
 
         caster.oncePerInstanceTracking.Add(spell.id);

@@ -182,7 +182,8 @@ public sealed class SummonCreation
         instance.usedStandaloneMovement = displaced.usedStandaloneMovement;
         instance.extraMovementRemaining = displaced.extraMovementRemaining;
         instance.usedActionCounter = displaced.usedActionCounter;
-        instance.lockAbilitiesPerTurn.AddRange(displaced.lockAbilitiesPerTurn);
+        if (displaced.lockAbilitiesPerTurnIfAny is { Count: > 0 } locks)
+            instance.lockAbilitiesPerTurn.AddRange(locks);
         instance.firstTurn = displaced.firstTurn;
         instance.isSummoningSick = displaced.isSummoningSick;
     }

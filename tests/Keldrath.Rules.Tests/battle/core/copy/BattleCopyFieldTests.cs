@@ -36,6 +36,9 @@ public sealed class BattleCopyFieldTests
         ];
         foreach (var original in originals)
             giveEveryValueAnother(original);
+        // Lists made only when first used are there in the copy when they are in the original.
+        (unit.flags, card.flags) = ([FlagId.scout], [FlagId.fling]);
+        (unit.lockAbilities, unit.lockAbilitiesPerTurn, unit.oncePerInstanceTracking) = ([1], [2], [3]);
 
         var copy = new BattleCopy().Of(model, battle.Rules.battleSim.ReadSecureData(), []).model;
 

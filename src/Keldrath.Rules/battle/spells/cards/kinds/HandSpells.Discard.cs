@@ -106,7 +106,7 @@ public sealed partial class HandSpells
         foreach (var card in discarded)
         {
             if (spell.HasMod(SpellMod.clearFlags))
-                card.flags?.Clear();
+                card.flagsIfAny?.Clear();
             SpellCasting.TryAddToHitRepeatLists(spell, context.tile, result);
         }
 

@@ -87,9 +87,9 @@ public sealed partial class HandSpells
         foreach (var flag in context.spell.flags)
         {
             foreach (var card in found.cards)
-                result.onHitProc |= card.flags?.Remove(flag) ?? false;
+                result.onHitProc |= card.flagsIfAny?.Remove(flag) ?? false;
             foreach (var target in found.targets)
-                result.onHitProc |= target.flags?.Remove(flag) ?? false;
+                result.onHitProc |= target.flagsIfAny?.Remove(flag) ?? false;
         }
 
         return result;
