@@ -30,6 +30,7 @@ sealed class RulesBench(StaticData data)
         var bench = new RulesBench(SelfPlay.ReadShippedData());
         settle(tiering, "games", () => bench.playCounted(0, warmUpGames));
 
+        var waiting = tiering.Waiting;
         var (seconds, played) = bench.playCounted(warmUpGames, countedGames);
         var (executions, decisions) = bench.timeSteps(warmUpGames + countedGames, timedGames);
         settle(tiering, "copies", () => bench.timeCopies(0, copiedGames));
@@ -38,6 +39,8 @@ sealed class RulesBench(StaticData data)
         [
             ("actions_per_s", Math.Round(played.actions / seconds)),
             ("processor_share", Math.Round(played.processorSeconds / seconds, 2)),
+            ("waiting_to_recompile", waiting),
+            ("compiled_while_counting", played.compiled),
             ("games_per_s", Math.Round(countedGames / seconds, 1)),
             ("actions_per_game", Math.Round((double)played.actions / countedGames, 1)),
             ("legal_per_step", Math.Round((double)played.listed / played.actions, 1)),
@@ -96,7 +99,8 @@ sealed class RulesBench(StaticData data)
     }
 
     /// <param name="processorSeconds">Of the whole process: less than the time taken when others share the core.</param>
-    readonly record struct Played(long actions, long listed, long allocated, double processorSeconds);
+    /// <param name="compiled">Methods the runtime compiled while the games were counted: a few rare ones once warm.</param>
+    readonly record struct Played(long actions, long listed, long allocated, double processorSeconds, long compiled);
 
     (double seconds, Played played) playCounted(int firstSeed, int games)
     {
@@ -113,6 +117,7 @@ sealed class RulesBench(StaticData data)
             listed = 0;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var compiledBefore = JitInfo.GetCompiledMethodCount();
         var clock = Stopwatch.StartNew();
         foreach (var (battle, legal, random) in battles)
             while (!battle.IsOver)
@@ -123,9 +128,10 @@ sealed class RulesBench(StaticData data)
                 actions++;
             }
         clock.Stop();
+        var compiled = JitInfo.GetCompiledMethodCount() - compiledBefore;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var processor = Process.GetCurrentProcess().TotalProcessorTime - processorBefore;
-        return (clock.Elapsed.TotalSeconds, new Played(actions, listed, allocated, processor.TotalSeconds));
+        return (clock.Elapsed.TotalSeconds, new Played(actions, listed, allocated, processor.TotalSeconds, compiled));
     }
 
     /// <summary>Each action of random games, and each decision of the computer against a random player.</summary>

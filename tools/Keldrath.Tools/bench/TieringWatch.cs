@@ -32,6 +32,16 @@ sealed class TieringWatch : EventListener
         }
     }
 
+    /// <summary>How many methods wait to be recompiled, as the runtime last said.</summary>
+    public int Waiting
+    {
+        get
+        {
+            lock (gate)
+                return waiting;
+        }
+    }
+
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (source.Name == runtimeEvents)

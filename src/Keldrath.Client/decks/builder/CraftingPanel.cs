@@ -150,7 +150,14 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     /// <summary>A sold wildcard pays ingots, or shards where destroying pays the crafting currency.</summary>
     string exchangeCurrencyIcon => economy.disenchantForCP ? softCurrencyIcon : craftCurrencyIcon;
 
-    void setDisenchantButtonMode() => showCurrency(screen.disenchantButtonIcon, exchangeCurrencyIcon);
+    /// <summary>Orange where the button pays ingots, blue where it pays the crafting currency.</summary>
+    void setDisenchantButtonMode()
+    {
+        showCurrency(screen.disenchantButtonIcon, exchangeCurrencyIcon);
+        paint(screen.disenchantButton, economy.disenchantForCP ? Theme.Buy : Theme.Plain);
+    }
+
+    static void paint(AdvancedButton button, Color color) => button.Node.Get<ButtonSkin>()!.Color = color;
 
     // The currency icons leave a margin round their coin or gem; the wildcard's fills its square.
     static void showCurrency(AssetImage icon, string key)
@@ -193,6 +200,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         greyed(craft, owned >= limit || card.limitedAccess);
 
         disenchant.SetActive(canDisenchant);
+        paint(disenchant, Theme.Danger);
         label(disenchant, "crafting.button.destroy", "+" + refundAmount.ToString("N0"));
         greyed(
             disenchant,
@@ -208,6 +216,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         {
             disenchant.SetActive(true);
             greyed(disenchant, false);
+            paint(disenchant, Theme.Plain);
             // An undo whose price is not known gives back no amount, and shows none.
             if (craftUndo > 0)
                 showWildcard(screen.disenchantButtonIcon, paidWith);

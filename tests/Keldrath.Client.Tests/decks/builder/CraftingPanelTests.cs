@@ -6,23 +6,43 @@ public sealed class CraftingPanelTests : GameTest
     StaticData data => game.Get<IStaticDataLoader>().Latest;
     IUserInventoryManager inventory => game.Get<IUserInventoryManager>();
 
-    [Fact]
-    public void An_inspected_card_is_priced_as_the_server_pays_and_a_destroy_can_be_undone_before_it_is_sent()
+    /// <summary>The deck builder opened from the main menu on its collection.</summary>
+    DeckBuilderController onCollection()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
-        var view = builder.screenRef;
-        host.Click(view.cardsHeaderButton.button);
-        host.Click(view.cardsFilter);
-        host.Type("rare");
+        host.Click(builder.screenRef.cardsHeaderButton.button);
+        return builder;
+    }
+
+    /// <summary>Types the text into the collection's search and lets the grid fill with what it finds.</summary>
+    void search(DeckBuilderController builder, string text)
+    {
+        host.Click(builder.screenRef.cardsFilter);
+        host.Type(text);
         host.RunFor(0.5);
-        var face = builder.grid.scrollCardsList.First(face =>
+    }
+
+    /// <summary>A plain card in sight in the grid, not a wildcard or shiny, of which the player owns a copy.</summary>
+    CardDisplay ownedCardInSight(DeckBuilderController builder, Func<CardDisplay, bool> also) =>
+        builder.grid.scrollCardsList.First(face =>
             face.Node.IsVisible
             && host.CentreOf(face) is { Y: > 200 and < 900 }
             && !face.isWildcard
-            && face.cardData.rarity >= Rarity.rare
             && !face.IsShiny
-            && inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)) is > 0 and var owned
-            && owned < inventory.GetCopyLimit(face.cardData, data.version)
+            && inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)) > 0
+            && also(face)
+        );
+
+    [Fact]
+    public void An_inspected_card_is_priced_as_the_server_pays_and_a_destroy_can_be_undone_before_it_is_sent()
+    {
+        var builder = onCollection();
+        var view = builder.screenRef;
+        search(builder, "rare");
+        var face = ownedCardInSight(builder, face =>
+            face.cardData.rarity >= Rarity.rare
+            && inventory.GetOwnedCount(new(face.cardData.id, isShiny: false))
+                < inventory.GetCopyLimit(face.cardData, data.version)
         );
         var before = inventory.GetOwnedCount(new(face.cardData.id, isShiny: false));
         var queen = face.cardData;
@@ -30,6 +50,7 @@ public sealed class CraftingPanelTests : GameTest
         host.Click(face);
         Assert.True(builder.inspection.isCurrentInspect);
         Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
+        Assert.Equal(Theme.Danger, view.disenchantButton.Node.Get<ButtonSkin>()!.Color);
         Assert.Equal("Craft  -1", view.craftButton.Label.Text);
         var paidIn = game.Get<ICardDisplayManager>()
             .GetWildcardCurrencyIcons(game.Get<ICraftingManager>().GetWildcardId(queen.set, queen.rarity));
@@ -63,13 +84,10 @@ public sealed class CraftingPanelTests : GameTest
     [Fact]
     public void A_wildcard_sells_for_ingots_as_its_button_shows_and_the_sale_can_be_undone()
     {
-        var builder = game.ToMainMenu().ToDeckBuilder();
+        var builder = onCollection();
         var view = builder.screenRef;
-        host.Click(view.cardsHeaderButton.button);
         host.Do(() => inventory.SetWildcards([0], [(int)Rarity.epic], [1]));
-        host.Click(view.cardsFilter);
-        host.Type("wild");
-        host.RunFor(0.5);
+        search(builder, "wild");
         var wildcard = builder.grid.scrollCardsList.Single(face => face.Node.IsVisible && face.isWildcard);
 
         host.Click(wildcard);
@@ -78,6 +96,7 @@ public sealed class CraftingPanelTests : GameTest
             (true, "art/icons/coin"),
             (view.disenchantButtonIcon.Node.IsVisible, view.disenchantButtonIcon.Key)
         );
+        Assert.Equal(Theme.Buy, view.disenchantButton.Node.Get<ButtonSkin>()!.Color);
         Assert.False(view.craftButton.Node.IsVisible);
 
         host.Click(view.disenchantButton);
@@ -91,19 +110,10 @@ public sealed class CraftingPanelTests : GameTest
     [Fact]
     public void A_card_changed_lately_says_so_and_once_refunded_says_that_and_can_still_be_destroyed()
     {
-        var builder = game.ToMainMenu().ToDeckBuilder();
+        var builder = onCollection();
         var view = builder.screenRef;
-        host.Click(view.cardsHeaderButton.button);
-        host.Click(view.cardsFilter);
-        host.Type("rare");
-        host.RunFor(0.5);
-        var face = builder.grid.scrollCardsList.First(face =>
-            face.Node.IsVisible
-            && host.CentreOf(face) is { Y: > 200 and < 900 }
-            && !face.isWildcard
-            && !face.IsShiny
-            && inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)) > 0
-        );
+        search(builder, "rare");
+        var face = ownedCardInSight(builder, _ => true);
         var card = face.cardData;
         var limit = inventory.GetCopyLimit(card, data.version);
         host.Do(() => card.recentlyChanged = game.Get<IClock>().GetUtcTimeSec() - 60);
@@ -129,9 +139,7 @@ public sealed class CraftingPanelTests : GameTest
     [Fact]
     public void A_card_opens_with_the_cards_it_refers_to_and_the_same_card_again_closes_it()
     {
-        var builder = game.ToMainMenu().ToDeckBuilder();
-        var view = builder.screenRef;
-        host.Click(view.cardsHeaderButton.button);
+        var builder = onCollection();
         var referring = data.CardPool.First(card => card.detailsCard.Length == 1 && card.rarity != Rarity.basic);
         var face = host.Do(() =>
         {
