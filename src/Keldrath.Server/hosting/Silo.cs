@@ -16,6 +16,10 @@ sealed class Silo : IAsyncDisposable
     readonly Lock gate = new();
     readonly TaskCompletionSource<Task<IHost>> started = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    // Ends the wait of a delayed start: a timer left running would hold the silo, and all the server's services with
+    // it, until it ran out, long after the server had stopped.
+    readonly CancellationTokenSource disposing = new();
+
     public Silo(ServerServices services) => this.services = services;
 
     /// <summary>
@@ -31,7 +35,14 @@ sealed class Silo : IAsyncDisposable
     }
 
     /// <summary>Starts the silo after the wait, unless something has started it before.</summary>
-    public void StartAfter(TimeSpan wait) => _ = Task.Delay(wait).ContinueWith(_ => Start(), TaskScheduler.Default);
+    public void StartAfter(TimeSpan wait) =>
+        _ = Task.Delay(wait, disposing.Token)
+            .ContinueWith(
+                _ => Start(),
+                CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion,
+                TaskScheduler.Default
+            );
 
     /// <summary>The grains, once the silo is up; the silo starts now if it has not yet.</summary>
     public async Task<IGrainFactory> Grains()
@@ -50,6 +61,7 @@ sealed class Silo : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await disposing.CancelAsync().ConfigureAwait(false);
         // A silo that was never started has nothing to stop, and now never starts.
         lock (gate)
             if (started.TrySetResult(neverStarted))
