@@ -146,6 +146,10 @@ public sealed class OnlineBattleTests : GameTest
     {
         expectedErrors.AddRange(["Had an error, try again", "out of retries"]);
         game.ToMainMenu();
+        // The joins wait out the game's own time, but the line's pongs come from this thread in real time: quicker
+        // than the wall clock, the line's 15 s of silence would run out before a pong is read on a busy machine, and
+        // the joins would go on over a new line, which nobody here lets in.
+        host.KeepsToWallClock = true;
         var orderedAt = server.OrderToMatch(retryCount: 3);
         var line = server.Peer;
         var pings = 0;
