@@ -60,8 +60,7 @@ public sealed class ShopContentsInspector : PopupDisplay
         cpButton = ContentButton(Theme.Buy, Row(6, Icon("coin", 56), cpButtonText)).Named("BuySoft").Sized(height: 84);
         freeButton = ContentButton(Theme.Go, freeText.Localized("price.free")).Named("Free").Sized(height: 84);
         cancelButton = SecondaryButton().Localized("shop.inspector.close").Sized(height: 84);
-        stage = Stack(scrollWell, backgroundRect.Anchored(Anchor.Centre))
-            .Sized(scrollWidth, rowHeight);
+        stage = Stack(scrollWell, backgroundRect.Anchored(Anchor.Centre)).Sized(scrollWidth, rowHeight);
         this.With(
             dismissibleModal(
                 dialog = Dialog(
