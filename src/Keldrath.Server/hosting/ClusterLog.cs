@@ -17,7 +17,9 @@ sealed class ClusterLog(LogBook log, IClock clock) : ILoggerProvider
     const string silo = "Orleans.";
 
     public ILogger CreateLogger(string categoryName) =>
-        categoryName.StartsWith(silo, StringComparison.Ordinal) ? new Logger(log, clock, categoryName) : NullLogger.Instance;
+        categoryName.StartsWith(silo, StringComparison.Ordinal)
+            ? new Logger(log, clock, categoryName)
+            : NullLogger.Instance;
 
     public void Dispose() { }
 
