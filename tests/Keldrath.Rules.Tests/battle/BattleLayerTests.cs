@@ -118,6 +118,7 @@ public class BattleLayerTests
         [typeof(TurnSpells)] = Layer.Effects,
         [typeof(SummoningSpells)] = Layer.Effects,
         [typeof(DamageSpells)] = Layer.Effects,
+        [typeof(SpellPower)] = Layer.Effects,
         [typeof(HealingSpells)] = Layer.Effects,
         [typeof(AuraSpells)] = Layer.Effects,
         [typeof(CounterSpells)] = Layer.Effects,
