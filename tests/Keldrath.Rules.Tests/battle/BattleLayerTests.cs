@@ -44,6 +44,7 @@ public class BattleLayerTests
         [typeof(TargetReach)] = Layer.Queries,
         [typeof(CardValidity)] = Layer.Queries,
         [typeof(AbilityValidity)] = Layer.Queries,
+        [typeof(AbilityActionChecks)] = Layer.Queries,
         [typeof(AttackValidity)] = Layer.Queries,
         [typeof(DamageForecast)] = Layer.Queries,
         [typeof(AvailableActions)] = Layer.Queries,
@@ -144,12 +145,12 @@ public class BattleLayerTests
     static readonly (Type from, Type to, string reason)[] namedNeeds =
     [
         (typeof(AbilityValidity), typeof(IResourceManager), "whether an ability, or a card in hand, is affordable"),
+        (typeof(AbilityActionChecks), typeof(IResourceManager), "whether a use of an ability is affordable"),
         (typeof(IBattleDataConsolidators), typeof(IResourceManager), "whether a card is shown as affordable"),
         (typeof(IProcFinder), typeof(IProcManager), "a proc is made, and a found event's procs run, by the manager"),
         (typeof(SpellValues), typeof(ITurnManager), "a spell's value may be the turn's number"),
         (typeof(TurnSpells), typeof(ITurnManager), "spells that end a turn or give another"),
         (typeof(RuneSpells), typeof(IVictoryManager), "a rune can end the battle"),
-        (typeof(IAbilityHelper), typeof(ITurnManager), "an ability may end its user's turn"),
         (typeof(IDestroyHelper), typeof(IMissionEventController), "a mission hears of every death"),
         (typeof(SpellLists), typeof(IMissionEventController), "a mission hears of every cast"),
         (typeof(CardSpells), typeof(IMissionEventController), "a mission hears of cards drawn and played by spells"),
