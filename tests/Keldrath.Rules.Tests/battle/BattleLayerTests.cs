@@ -91,6 +91,7 @@ public class BattleLayerTests
         [typeof(CombatDisplay)] = Layer.Effects,
         [typeof(IAbilityHelper)] = Layer.Effects,
         [typeof(IPlayCardHelper)] = Layer.Effects,
+        [typeof(TrapPlays)] = Layer.Effects,
         [typeof(IDrawCard)] = Layer.Effects,
         [typeof(HandArrivals)] = Layer.Effects,
         [typeof(DrawProcs)] = Layer.Effects,
