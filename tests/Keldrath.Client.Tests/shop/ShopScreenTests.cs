@@ -101,6 +101,24 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
+    public void A_short_row_stays_in_the_middle_when_the_window_changes_shape()
+    {
+        openShop();
+        host.Click(shop.TabButtons[ShopTab.decks].button);
+        foreach (var (width, height) in new[] { (2560, 1080), (1024, 768), (1920, 1080) })
+        {
+            host.Do(() => host.ScreenSize = new(width, height));
+            host.Step(5);
+            var middle = host.Do(() =>
+            {
+                var row = shop.screenRef.itemsContainer;
+                return (row.ToScreen(new(row.Rect.Left, 0)).X + row.ToScreen(new(row.Rect.Right, 0)).X) / 2;
+            });
+            Assert.True(Math.Abs(middle - width / 2f) < 2, $"{width}x{height}: the row's middle is at {middle}");
+        }
+    }
+
+    [Fact]
     public void A_gift_code_typed_in_the_shop_is_redeemed()
     {
         openShop();
