@@ -260,7 +260,14 @@ public sealed class FriendsPopupTests : IDisposable
         var window = host.Stage.Find<UniversalChatPopup>()!;
         host.Do(() =>
         {
-            chat.OnDirectMessageReceived(new() { from = 1004, text = "hi", guid = "margin" });
+            chat.OnDirectMessageReceived(
+                new()
+                {
+                    from = 1004,
+                    text = "hi",
+                    guid = "margin",
+                }
+            );
             chat.OnLobbyMessageReceived(new ChatMessageData(ChatType.eventMsg, "Sir Bramble joined the lobby."));
         });
         Assert.Equal(

@@ -202,11 +202,8 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
     void unlock(string itemTitle, CustomizeItemType type, Cosmetic item)
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
-        confirm(
-            itemTitle,
-            item.currencyType,
-            item.price,
-            () => playPurchaseSound(customizeManager.UnlockItem(type, item.id, version, result =>
+        confirm(itemTitle, item.currencyType, item.price, () =>
+            playPurchaseSound(customizeManager.UnlockItem(type, item.id, version, result =>
                 {
                     if (result.success)
                         popups.ShowBasicAlert("shop.purchase.success");

@@ -20,6 +20,7 @@ public sealed class BPRewardDisplay : Component
         claimablePicture = (36, 0.84f);
 
     readonly Node itemContainer = Stack().Named("Item");
+
     // In the lower corner, across from the tick: a card's cost and a pack's count stand in the upper ones.
     public readonly AssetImage lockDisplay = Icon("lock", 60).Anchored(Anchor.BottomLeft, 10, 10);
     readonly Node checkmarkDisplay;
