@@ -206,7 +206,8 @@ public sealed class DeckListTests : GameTest
         Card[] plain(Faction faction) =>
             [
                 .. pool.Where(card =>
-                    card is { hidden: false, rarity: not Rarity.legendary, secondaryColors: [] } && card.color == faction
+                    card is { hidden: false, rarity: not Rarity.legendary, secondaryColors: [] }
+                    && card.color == faction
                 ),
             ];
         var (vikings, crusaders, pirates) = (plain(Faction.vikings), plain(Faction.crusaders), plain(Faction.pirates));
@@ -237,7 +238,10 @@ public sealed class DeckListTests : GameTest
                 exporter.Export(
                     new UserDeckInstance
                     {
-                        userCards = [.. rows.Select(row => new UserCard { cardData = row.card, quantity = row.quantity })],
+                        userCards =
+                        [
+                            .. rows.Select(row => new UserCard { cardData = row.card, quantity = row.quantity }),
+                        ],
                     }
                 )
             );
