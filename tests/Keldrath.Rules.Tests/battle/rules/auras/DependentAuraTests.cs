@@ -165,7 +165,10 @@ public sealed class DependentAuraTests : AuraStory
             }
         );
         wolf.cardData.color = Faction.vikings;
-        var (mine, theirs) = (battleSim.ReadSecureData().GetPlayerById(me.id), battleSim.ReadSecureData().GetPlayerById(foe.id));
+        var (mine, theirs) = (
+            battleSim.ReadSecureData().GetPlayerById(me.id),
+            battleSim.ReadSecureData().GetPlayerById(foe.id)
+        );
         mine.baseDeck = [.. mine.baseDeck, wolf.card, -wolf.card, Card(color: Faction.pirates).id];
         theirs.baseDeck = [.. theirs.baseDeck, wolf.card, -Card(color: Faction.vikings).id];
 
