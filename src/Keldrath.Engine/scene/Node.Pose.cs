@@ -116,6 +116,13 @@ public partial class Node
         return (seenBy()?.WorldToScreen(world) ?? world).AsVector2();
     }
 
+    /// <summary>The pixels that this node's rectangle is shown over, as a rectangle with y up.</summary>
+    public Rect ScreenRect()
+    {
+        var (low, high) = (ToScreen(Rect.min), ToScreen(Rect.min + Rect.size));
+        return new(Vector2.Min(low, high), Vector2.Abs(high - low));
+    }
+
     /// <summary>The point of this node's plane that is shown at a pixel.</summary>
     public Vector2 FromScreen(Vector2 pixel)
     {

@@ -19,6 +19,10 @@ public readonly record struct Rect(Vector2 min, Vector2 size)
 
     public bool Contains(Vector2 point) => point.X >= Left && point.X <= Right && point.Y >= Bottom && point.Y <= Top;
 
+    /// <summary>Whether the two share more than an edge.</summary>
+    public bool Overlaps(Rect other) =>
+        Left < other.Right && other.Left < Right && Bottom < other.Top && other.Bottom < Top;
+
     public Rect Shrink(Edges edges) =>
         new(min + new Vector2(edges.left, edges.bottom), Vector2.Max(size - edges.Total, Vector2.Zero));
 

@@ -8,7 +8,7 @@ namespace gameServer;
 /// and who is declared dead, with every warning and error of the silo. Off by default; turned on, it shows why a process
 /// stopped or took another for dead.
 /// </summary>
-sealed class ClusterLog(LogBook log) : ILoggerProvider
+sealed class ClusterLog(LogBook log, IClock clock) : ILoggerProvider
 {
     /// <summary>The silo's talk of membership is told in full; the rest of it only when it warns.</summary>
     const string membership = "Orleans.Runtime.MembershipService";
@@ -17,11 +17,13 @@ sealed class ClusterLog(LogBook log) : ILoggerProvider
     const string silo = "Orleans.";
 
     public ILogger CreateLogger(string categoryName) =>
-        categoryName.StartsWith(silo, StringComparison.Ordinal) ? new Logger(log, categoryName) : NullLogger.Instance;
+        categoryName.StartsWith(silo, StringComparison.Ordinal)
+            ? new Logger(log, clock, categoryName)
+            : NullLogger.Instance;
 
     public void Dispose() { }
 
-    sealed class Logger(LogBook log, string category) : ILogger
+    sealed class Logger(LogBook log, IClock clock, string category) : ILogger
     {
         readonly LogLevel least = category.StartsWith(membership, StringComparison.Ordinal)
             ? LogLevel.Information
@@ -53,9 +55,7 @@ sealed class ClusterLog(LogBook log) : ILoggerProvider
             };
             var cause = exception == null ? "" : $" ({exception.GetType().Name}: {exception.Message})";
             // The time, to the millisecond, to set a process's death beside what its players saw.
-            var at = TimeProvider
-                .System.GetUtcNow()
-                .ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+            var at = clock.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
             log.Write(type, $"[Silo {at}] {speaker}: {formatter(state, exception)}{cause}");
         }
     }

@@ -211,7 +211,7 @@ sealed class Silo : IAsyncDisposable
         if (services.LogsCluster)
         {
             builder.Logging.SetMinimumLevel(LogLevel.Information);
-            builder.Logging.AddProvider(new ClusterLog(services.Log));
+            builder.Logging.AddProvider(new ClusterLog(services.Log, services.World.Clock));
         }
         builder.UseOrleans(silo => Cluster.Configure(silo, services));
         if (services.Database is PostgresDatabase)

@@ -248,8 +248,43 @@ public sealed class FriendsPopupTests : IDisposable
         });
         Assert.Equal(
             ["Join a lobby", "There is no such command"],
-            window.Lines.Select(line => Markup.Strip(line.Text).Trim()[..(line.Text.Contains("Join") ? 12 : 24)])
+            window.Lines.Select(line => Markup.Strip(line.Text)[..(line.Text.Contains("Join") ? 12 : 24)])
         );
+    }
+
+    [Fact]
+    public void Whispers_and_notices_start_at_the_margin_and_on_a_wide_screen_the_window_keeps_to_the_frame()
+    {
+        var chat = game.Get<IUserChatManager>();
+        host.Do(chat.OpenUniversalChat);
+        var window = host.Stage.Find<UniversalChatPopup>()!;
+        host.Do(() =>
+        {
+            chat.OnDirectMessageReceived(
+                new()
+                {
+                    from = 1004,
+                    text = "hi",
+                    guid = "margin",
+                }
+            );
+            chat.OnLobbyMessageReceived(new ChatMessageData(ChatType.eventMsg, "Sir Bramble joined the lobby."));
+        });
+        Assert.Equal(
+            ["ada whispers: hi", "Sir Bramble joined the lobby."],
+            window.Lines.Select(line => Markup.Strip(line.Text).Replace('\u00A0', ' '))
+        );
+
+        // The menus keep to a frame in the middle of a 21:9 screen, and the chat ends where their corner buttons do.
+        host.Do(() => host.ScreenSize = new(2560, 1080));
+        host.Step(5);
+        var (shown, options) = host.Do(() =>
+            (
+                window.Node.ScreenRect(),
+                game.WaitForScreen<MainMenuController>().screenRef.optionsButton.Node.ScreenRect()
+            )
+        );
+        Assert.InRange(shown.Right, options.Left, options.Right);
     }
 
     [Fact]

@@ -111,6 +111,27 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
     }
 
     [Fact]
+    public void The_padlock_on_a_locked_card_leaves_its_cost_in_sight()
+    {
+        game.ToMainMenu();
+        var screen = game.ToBattlePass();
+        (BPRewardDisplay tile, CardDisplay card)[] lockedCards() =>
+            host.Do(() =>
+                screen
+                    .PremiumTiles.Values.Where(tile => tile.displayOpts.isLocked)
+                    .SelectMany(tile => tile.Node.FindAll<CardDisplay>().Select(card => (tile, card)))
+                    .ToArray()
+            );
+        host.RunUntil(() => lockedCards().Length > 0);
+        host.RunFor(0.5);
+        foreach (var (tile, card) in lockedCards())
+            Assert.False(
+                host.Do(() => tile.lockDisplay.Node.ScreenRect().Overlaps(card.cost.Node.ScreenRect())),
+                $"level {tile.level}"
+            );
+    }
+
+    [Fact]
     public void Levels_past_the_experience_table_take_the_repeating_entry_when_the_track_is_drawn_and_refreshed()
     {
         var gold = new Reward { rewardType = RewardType.currency, rewardCount = 5 };

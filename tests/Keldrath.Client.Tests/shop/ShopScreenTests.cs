@@ -37,7 +37,9 @@ public sealed class ShopScreenTests : GameTest
         var pack = shop.Displays.OfType<ShopItemSinglePack>().Single();
         var (emeralds, packs) = (currency(CurrencyType.hard), corePacks());
         host.Click(pack.priceButtons.hardBuyButton);
-        host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
+        var question = game.WaitForPopup<ConfirmPopup>();
+        Assert.Equal(("art/icons/gem", $"{pack.itemData.splitPriceHard:n0}"), priceAskedBy(question));
+        host.Click(question.proceedButton);
         takeReward();
         Assert.Equal(emeralds - pack.itemData.splitPriceHard, currency(CurrencyType.hard));
         Assert.Equal(packs + 1, corePacks());
@@ -96,6 +98,24 @@ public sealed class ShopScreenTests : GameTest
         host.RunFor(0.5);
         Assert.True(shop.screenRef.itemsScroll.Offset > 100, $"{shop.screenRef.itemsScroll.Offset}");
         Assert.False(game.Get<IPopupsController>().HasPopup());
+    }
+
+    [Fact]
+    public void A_short_row_stays_in_the_middle_when_the_window_changes_shape()
+    {
+        openShop();
+        host.Click(shop.TabButtons[ShopTab.decks].button);
+        foreach (var (width, height) in new[] { (2560, 1080), (1024, 768), (1920, 1080) })
+        {
+            host.Do(() => host.ScreenSize = new(width, height));
+            host.Step(5);
+            var middle = host.Do(() =>
+            {
+                var row = shop.screenRef.itemsContainer;
+                return (row.ToScreen(new(row.Rect.Left, 0)).X + row.ToScreen(new(row.Rect.Right, 0)).X) / 2;
+            });
+            Assert.True(Math.Abs(middle - width / 2f) < 2, $"{width}x{height}: the row's middle is at {middle}");
+        }
     }
 
     [Fact]
@@ -183,7 +203,10 @@ public sealed class ShopScreenTests : GameTest
             .First(tile => tile.customCastleItem.currencyType == CurrencyType.soft);
         var others = shop.Displays.Where(tile => tile != castle).ToList();
         host.Click(castle.mainButton);
-        host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
+        // The question asks for the currency that the castle is paid in.
+        var question = game.WaitForPopup<ConfirmPopup>();
+        Assert.Equal(("art/icons/coin", $"{castle.customCastleItem.price:n0}"), priceAskedBy(question));
+        host.Click(question.proceedButton);
         host.WaitToSee("Thank you! It is yours.");
         host.RunUntil(() => castle.IsDestroyed);
         Assert.DoesNotContain(shop.Displays, tile =>
@@ -223,6 +246,13 @@ public sealed class ShopScreenTests : GameTest
         Assert.Equal(scale, ShopScreenController.AspectScale(aspect), 0.01f);
 
     int currency(CurrencyType type) => inventory.GetCurrency(type);
+
+    (string? icon, string amount) priceAskedBy(ConfirmPopup question) =>
+        host.Do(() =>
+        {
+            var price = Assert.Single(question.Detail);
+            return (price.Find<AssetImage>()?.Key, price.Find<Label>()!.Text);
+        });
 
     void takeReward()
     {

@@ -1,11 +1,13 @@
+using System.Collections;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace network;
 
 /// <summary>
-/// Replays, saves and the battle server keep the bytes of actions and history records, so a record read back must write
-/// again to the very bytes it came from. The corpus holds such bytes from real battles; setting
-/// KELDRATH_WRITE_WIRE_CORPUS=1 while running these tests records it anew.
+/// Replays, saves and the battle server keep the bytes of actions and history records, so a record read back must hold
+/// the values it was written with, and write again to the very bytes it came from. The corpus holds such bytes from real
+/// battles with the values they carry; setting KELDRATH_WRITE_WIRE_CORPUS=1 while running these tests records it anew.
 /// </summary>
 public sealed class WireCorpusTests
 {
@@ -14,16 +16,19 @@ public sealed class WireCorpusTests
     const string corpusFile = "wire-corpus.txt";
 
     static readonly StaticData data = ShippedContent.Data;
-    readonly NetworkActionParse parse = new();
+    static readonly NetworkActionParse parse = new();
 
-    /// <summary>A recorded record: whether it is an action or a history record, its kind, and its bytes.</summary>
-    public sealed record Entry(string family, string kind, byte[] bytes)
+    /// <summary>
+    /// A recorded record: whether it is an action or a history record, its kind, its bytes, and its values by name. The
+    /// values catch what the bytes alone cannot: two fields of one width read in each other's place write back the same.
+    /// </summary>
+    public sealed record Entry(string family, string kind, byte[] bytes, string values)
     {
-        public override string ToString() => $"{family} {kind} {Convert.ToHexString(bytes)}";
+        public override string ToString() => $"{family} {kind} {Convert.ToHexString(bytes)} {values}";
 
         public static Entry Parse(string line) =>
-            line.Split(' ') is [var family, var kind, var hex]
-                ? new(family, kind, Convert.FromHexString(hex))
+            line.Split(' ', 4) is [var family, var kind, var hex, var values]
+                ? new(family, kind, Convert.FromHexString(hex), values)
                 : throw new FormatException($"Not a corpus line: {line}");
     }
 
@@ -31,10 +36,12 @@ public sealed class WireCorpusTests
 
     [Theory]
     [MemberData(nameof(CorpusLines))]
-    public void A_recorded_record_reads_back_and_writes_again_to_the_same_bytes(string line)
+    public void A_recorded_record_reads_back_as_its_values_and_writes_again_to_the_same_bytes(string line)
     {
         var entry = Entry.Parse(line);
-        Assert.Equal(entry.bytes, rewritten(entry));
+        var (bytes, values) = rewritten(entry);
+        Assert.Equal(entry.values, values);
+        Assert.Equal(entry.bytes, bytes);
     }
 
     [Fact]
@@ -56,7 +63,7 @@ public sealed class WireCorpusTests
     {
         var recorded = record();
         foreach (var entry in recorded)
-            Assert.Equal(entry.bytes, rewritten(entry));
+            Assert.Equal(entry.bytes, rewritten(entry).bytes);
 
         if (Environment.GetEnvironmentVariable("KELDRATH_WRITE_WIRE_CORPUS") == "1")
             File.WriteAllLines(corpusPath(), recorded.Select(entry => $"{entry}"));
@@ -90,26 +97,47 @@ public sealed class WireCorpusTests
         Assert.False(source.IsUnpackRemaining);
     }
 
-    byte[] rewritten(Entry entry)
+    /// <summary>The entry's bytes read as a record, then that record's bytes and values.</summary>
+    static (byte[] bytes, string values) rewritten(Entry entry)
     {
         var source = BytePack.Reading(entry.bytes);
         var again = new BytePack();
+        string values;
         if (entry.family == "action")
         {
             var action = parse.ExtractNextActionFromBytePacker(source);
             Assert.Equal(entry.kind, $"{action?.Type}");
             parse.SerializeAction(again, action!);
+            values = valuesOf(action!);
         }
         else
         {
             var read = source.UnpackHistoryRecord();
             Assert.Equal(entry.kind, $"{read.theType}");
             again.PackHistoryRecord(read);
+            values = valuesOf(read);
         }
 
         Assert.False(source.IsUnpackRemaining);
-        return again.GetPacked();
+        return (again.GetPacked(), values);
     }
+
+    /// <summary>An action's public fields by name, lists item by item.</summary>
+    static string valuesOf(IAction action) =>
+        string.Join(
+            ", ",
+            action
+                .GetType()
+                .GetFields(BindingFlags.Public | BindingFlags.Instance)
+                .OrderBy(field => field.Name, StringComparer.Ordinal)
+                .Select(field =>
+                    field.GetValue(action) is IEnumerable items and not string
+                        ? $"{field.Name} = [{string.Join(", ", items.Cast<object>())}]"
+                        : $"{field.Name} = {field.GetValue(action)}"
+                )
+        );
+
+    static string valuesOf(IHistoryRecord history) => $"{history}";
 
     /// <summary>Seeded battles between random players, with the few kinds that they never make added.</summary>
     static List<Entry> record()
@@ -155,11 +183,12 @@ public sealed class WireCorpusTests
         return entries;
     }
 
+    /// <summary>Keeps the bytes with the values that they read as.</summary>
     static void keep(List<Entry> entries, string family, string kind, byte[] bytes)
     {
         var sameKind = entries.Where(entry => entry.family == family && entry.kind == kind).ToList();
         if (sameKind.Count < samplesPerKind && !sameKind.Any(entry => entry.bytes.SequenceEqual(bytes)))
-            entries.Add(new(family, kind, bytes));
+            entries.Add(new(family, kind, bytes, rewritten(new(family, kind, bytes, "")).values));
     }
 
     static byte[] packed(IAction action)

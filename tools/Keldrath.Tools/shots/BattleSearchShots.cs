@@ -30,7 +30,7 @@ sealed class BattleSearchShots : IShots
             shoot("search-opponent-" + choice.missionConfig.referenceName);
         }
 
-        host.Do(() => screen.ShowTab(TabMode.multiplayer));
+        host.Click(screen.multiplayerTabButton.button);
         shoot("search-multiplayer");
 
         var popups = game.Get<IPopupsController>();

@@ -38,4 +38,10 @@ public static class ChatColors
         };
         return mode == ChatDisplayMode.light ? light : dark;
     }
+
+    /// <summary>A line in one colour. Nothing stands between the tag and the words, so every line starts at the margin.</summary>
+    public static string InColour(string colour, string text) => $"<#{colour}>{text}</color>";
+
+    public static string InColour(ChatColor colorCode, ChatDisplayMode mode, string text) =>
+        InColour(GetChatColor(colorCode, mode), text);
 }

@@ -157,8 +157,9 @@ public sealed class UniversalChatPopup : Component
     void addToChatBox(ChatType chatType, ChatColor colorCode, string text)
     {
         var wasAtBottom = chatScrollBox.Offset >= chatScrollBox.MaxOffset - 4;
-        var colour = ChatColors.GetChatColor(colorCode, ChatDisplayMode.light);
-        var shown = chatType is ChatType.eventMsg or ChatType.directMsg ? $"<#{colour}> {text}</color>" : text;
+        var shown = chatType is ChatType.eventMsg or ChatType.directMsg
+            ? ChatColors.InColour(colorCode, ChatDisplayMode.light, text)
+            : text;
         var line = Paragraph(size: 24).Aligned(Anchor.Left).Sized(LineWidth);
         line.Wraps = true;
         line.Color = Color.Hex("#" + ChatColors.GetChatColor(ChatColor.standard, ChatDisplayMode.light));

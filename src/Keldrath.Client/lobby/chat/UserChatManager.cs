@@ -343,8 +343,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     string format(string key, string first, string second = "") =>
         textManager.GetText(key).Replace(' ', noBreakSpace).Replace("//1//", first).Replace("//2//", second);
 
-    static string coloured(string line, ChatColor color) =>
-        $"<#{ChatColors.GetChatColor(color, ChatDisplayMode.light)}> {line}</color>";
+    static string coloured(string line, ChatColor color) => ChatColors.InColour(color, ChatDisplayMode.light, line);
 
     float secondsSinceStart => (float)clock.GetTime();
 

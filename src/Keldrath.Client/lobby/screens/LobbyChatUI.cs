@@ -143,8 +143,7 @@ public sealed class LobbyChatUI : ILobbyChatUI
         if (chatScrollBox == null)
             return;
         var wasAtBottom = chatScrollBox.Offset >= chatScrollBox.MaxOffset - 4;
-        var colour = ChatColors.GetChatColor(colorCode, chatDisplayMode);
-        var shown = $"<#{colour}> {text}</color>";
+        var shown = ChatColors.InColour(colorCode, chatDisplayMode, text);
 
         // The panel may be narrower than the line that the screen's shape allows.
         var room = chatScrollBox.Node.Size.X - 60;

@@ -1,9 +1,10 @@
 namespace menus;
 
-/// <summary>A question with two buttons.</summary>
+/// <summary>A question with two buttons, and under it, where the opener gives one, what is at stake.</summary>
 public sealed class ConfirmPopup : PopupDisplay
 {
     readonly Label titleText;
+    readonly Node detail = Row(8).Named("Detail").Hidden();
 
     public ConfirmPopup(float width) =>
         this.With(
@@ -12,6 +13,7 @@ public sealed class ConfirmPopup : PopupDisplay
                     width,
                     titleText = Heading(),
                     body = Paragraph(),
+                    detail,
                     ButtonRow(
                         cancelButton = SecondaryButton().Localized("generic.cancel"),
                         proceedButton = PrimaryButton().Localized("generic.confirm")
@@ -52,6 +54,16 @@ public sealed class ConfirmPopup : PopupDisplay
     void cancel() => closeWith(SoundKey.ui_back, OnCancel);
 
     public void SetTitle(string text) => titleText.Text = text;
+
+    /// <summary>Shows this between the question and the buttons, such as the price of what is asked for.</summary>
+    public void SetDetail(Element shown)
+    {
+        detail.DestroyChildren();
+        detail.With(shown);
+        detail.Active = true;
+    }
+
+    public IReadOnlyList<Node> Detail => detail.Children;
 
     public void SetText(string text)
     {

@@ -40,6 +40,10 @@ public sealed class MatchmakingPopup : PopupDisplay
         titleText.Text = textManager.GetText(
             isSearching ? "popup.matchmaking.searching" : "popup.matchmaking.connecting"
         );
-        bodyText.Text = isSearching ? textManager.GetText("popup.matchmaking.body") : "";
+        // While the server is still being reached there is nothing more to say than the title, and an empty
+        // paragraph would only leave a blank band above the buttons.
+        bodyText.SetActive(isSearching);
+        if (isSearching)
+            bodyText.Text = textManager.GetText("popup.matchmaking.body");
     }
 }

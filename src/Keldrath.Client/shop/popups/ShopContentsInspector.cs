@@ -14,6 +14,9 @@ public sealed class ShopContentsInspector : PopupDisplay
     /// <summary>The dialog's sides beyond its row of tiles.</summary>
     const float dialogMargin = widestDialog - scrollWidth;
     const float rowHeight = 560;
+
+    /// <summary>How far the scrolling row keeps inside the well behind it.</summary>
+    const float wellInset = 24;
     const float cardScale = 0.62f;
     const float widestFanDegrees = 15;
     const float widestStepDegrees = 7;
@@ -33,6 +36,9 @@ public sealed class ShopContentsInspector : PopupDisplay
         itemShadow;
     public readonly ScrollView scroll;
     public readonly Node backgroundRect;
+
+    /// <summary>The dark well behind a long row, as behind a short one, so that the tiles' white labels read on it.</summary>
+    readonly Node scrollWell;
     public readonly List<CardDisplay> createdCards = [];
     readonly Node dialog,
         stage;
@@ -41,6 +47,9 @@ public sealed class ShopContentsInspector : PopupDisplay
     {
         scrollContent = Row(24).Named("ScrollContent").Padded(Edges.Of(24, 0));
         scroll = new ScrollView(scrollContent, horizontal: true);
+        scrollWell = Stack(scroll.Sized(scrollWidth - 2 * wellInset, rowHeight - 2 * wellInset).Anchored(Anchor.Centre))
+            .And(new Drawing(SurfaceArt.Well) { IsShared = true })
+            .Sized(scrollWidth, rowHeight);
         middleContent = Row(24).Named("MiddleContent");
         backgroundRect = Stack(middleContent)
             .And(new Drawing(SurfaceArt.Well) { IsShared = true })
@@ -51,8 +60,7 @@ public sealed class ShopContentsInspector : PopupDisplay
         cpButton = ContentButton(Theme.Buy, Row(6, Icon("coin", 56), cpButtonText)).Named("BuySoft").Sized(height: 84);
         freeButton = ContentButton(Theme.Go, freeText.Localized("price.free")).Named("Free").Sized(height: 84);
         cancelButton = SecondaryButton().Localized("shop.inspector.close").Sized(height: 84);
-        stage = Stack(scroll.Sized(scrollWidth, rowHeight), backgroundRect.Anchored(Anchor.Centre))
-            .Sized(scrollWidth, rowHeight);
+        stage = Stack(scrollWell, backgroundRect.Anchored(Anchor.Centre)).Sized(scrollWidth, rowHeight);
         this.With(
             dismissibleModal(
                 dialog = Dialog(
@@ -369,7 +377,7 @@ public sealed class ShopContentsInspector : PopupDisplay
     /// <summary>A scrolling row as long as its tiles, or a centred row with the panel behind it a little wider.</summary>
     void resyncContentWidth()
     {
-        scroll.SetActive(!isCentered);
+        scrollWell.Active = !isCentered;
         backgroundRect.Active = isCentered;
         if (!isCentered)
         {

@@ -63,7 +63,12 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
         else if (item.skipConfirmation)
             buy(item, currency);
         else
-            confirm(textManager.GetText("pack." + item.GetTitleKey() + ".store.title"), () => buy(item, currency));
+            confirm(
+                textManager.GetText("pack." + item.GetTitleKey() + ".store.title"),
+                currency,
+                shopManager.GetItemPrice(item, currency, data),
+                () => buy(item, currency)
+            );
     }
 
     public void onClickShopDeck(ShopItemDeck tile)
@@ -99,11 +104,11 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
     public void onClickShopCastle(ShopCastleOffer tile)
     {
         var castle = tile.customCastleItem;
-        unlock(textManager.GetText("customcastle.name." + castle.name), CustomizeItemType.castle, castle.id);
+        unlock(textManager.GetText("customcastle.name." + castle.name), CustomizeItemType.castle, castle);
     }
 
     public void OnClickPlayerIcon(ShopItemPlayerIcon tile) =>
-        unlock(textManager.GetText("playerIcon.genericName"), CustomizeItemType.playerIcon, tile.playerIconItem.id);
+        unlock(textManager.GetText("playerIcon.genericName"), CustomizeItemType.playerIcon, tile.playerIconItem);
 
     public void onGiftCode()
     {
@@ -166,23 +171,44 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
             })
         );
 
-    void confirm(string itemTitle, Action proceed) =>
+    /// <summary>The question names the offer and, under it, the price in the currency that will pay.</summary>
+    void confirm(string itemTitle, CurrencyType currency, int price, Action proceed) =>
         popups.Show<ConfirmPopup>(popup =>
         {
             popup.SetText(textManager.GetText("shop.buyPopupSingular.body").Replace("##itemname##", itemTitle));
+            popup.SetDetail(priceTag(currency, price));
             popup.confirmText.Text = textManager.GetText("shop.buyPopup.confirm");
             popup.cancelText.Text = textManager.GetText("shop.buyPopup.cancel");
             popup.OnProceed = proceed;
         });
 
-    void unlock(string itemTitle, CustomizeItemType type, int id)
+    Node priceTag(CurrencyType currency, int price)
+    {
+        var amount = Outlined(
+            price == 0 ? textManager.GetText("price.free") : ShopPriceDisplay.FormatPrice(price),
+            size: 34
+        );
+        var icon = (currency, price) switch
+        {
+            (_, 0) => null,
+            (CurrencyType.soft, _) => Icon("coin", 52),
+            (CurrencyType.hard, _) => Icon("gem", 52),
+            _ => null,
+        };
+        return Well(icon, amount).Named("Price");
+    }
+
+    /// <summary>A cosmetic is paid for in its own currency, which the question shows.</summary>
+    void unlock(string itemTitle, CustomizeItemType type, Cosmetic item)
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
-        confirm(itemTitle, () => playPurchaseSound(customizeManager.UnlockItem(type, id, version, result =>
+        confirm(itemTitle, item.currencyType, item.price, () =>
+            playPurchaseSound(customizeManager.UnlockItem(type, item.id, version, result =>
                 {
                     if (result.success)
                         popups.ShowBasicAlert("shop.purchase.success");
-                })));
+                }))
+        );
     }
 
     void playPurchaseSound(bool wasSent) =>

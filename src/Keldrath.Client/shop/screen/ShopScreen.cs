@@ -73,11 +73,18 @@ public sealed class ShopScreen : MenuScreen
     /// <summary>The arrows show only where there is more of the row to see, and move it by two tiles.</summary>
     public void FollowScroll()
     {
+        FitRowHolder();
         var scroll = itemsScroll;
         scrollLeftButton.SetActive(scroll.Offset > 1);
         scrollRightButton.SetActive(scroll.Offset < scroll.MaxOffset - 1);
         scrollLeftButton.Node.Y = scrollRightButton.Node.Y = scroll.Node.Y;
     }
+
+    /// <summary>
+    /// Keeps a short row in the middle of the view. The view takes its new width only in the layout after the window
+    /// has changed shape, so this follows it every frame rather than once when the shape changes.
+    /// </summary>
+    public void FitRowHolder() => rowHolder.Width = Math.Max(itemsContainer.Width, itemsScroll.Node.Width);
 
     public override void Setup()
     {

@@ -397,7 +397,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         var row = screenRef.itemsContainer;
         row.Width = 500;
         row.Width = allDisplays.Sum(tile => tile.transform.Width) + 50;
-        screenRef.rowHolder.Width = Math.Max(row.Width, screenRef.itemsScroll.Node.Width);
+        screenRef.FitRowHolder();
     }
 
     void removeAll()

@@ -34,7 +34,7 @@ public sealed class PlayedCardTests : BattleCardsTest
             () =>
             {
                 var isOnShow = played.Node.Active && played.Alpha > 0;
-                if (isOnShow && raised.tooltip.Active && overlaps(screenRect(raised.tooltip), screenRect(played.Node)))
+                if (isOnShow && raised.tooltip.Active && raised.tooltip.ScreenRect().Overlaps(played.Node.ScreenRect()))
                     framesTogether++;
                 return !isOnShow;
             },
@@ -43,13 +43,4 @@ public sealed class PlayedCardTests : BattleCardsTest
         host.RunUntil(() => raised.tooltip.Active);
         Assert.InRange(framesTogether, 0, 6);
     }
-
-    static Rect screenRect(Node node)
-    {
-        var (low, high) = (node.ToScreen(node.Rect.min), node.ToScreen(node.Rect.min + node.Rect.size));
-        return new(Vector2.Min(low, high), Vector2.Abs(high - low));
-    }
-
-    static bool overlaps(Rect one, Rect other) =>
-        one.Left < other.Right && other.Left < one.Right && one.Bottom < other.Top && other.Bottom < one.Top;
 }

@@ -131,12 +131,27 @@ public sealed class SocialTests : HudTest
         Assert.True(isPreviewedAfter("Mind the traps"));
         Assert.Equal(
             "Hild whispers: Mind the traps",
-            Markup.Strip(hud.chatPreview.Node.Find<Label>()!.Text).Replace('\u00A0', ' ').Trim()
+            Markup.Strip(hud.chatPreview.Node.Find<Label>()!.Text).Replace('\u00A0', ' ')
         );
         host.RunFor(5);
         host.Do(game.Battle.Get<ISocialUIManager>().Toggle);
         Assert.False(isPreviewedAfter("Behind you"));
         game.LeaveBattle();
+    }
+
+    [Fact]
+    public void The_result_of_a_battle_puts_away_both_chats_that_were_open_over_it()
+    {
+        var battle = game.EnterBattle();
+        var (social, chat) = (battle.Get<ISocialUIManager>(), game.Get<IUserChatManager>());
+        host.Do(social.Toggle);
+        host.Do(chat.OpenUniversalChat);
+        var window = host.Stage.Find<UniversalChatPopup>()!;
+        Assert.True(host.Do(() => social.IsDisplaying && window.Node.Active));
+
+        host.Do(() => battle.Get<IEndOfBattleSequence>().Execute(new() { status = BattleStatus.victory }));
+        game.WaitForPopup<VictoryPopup>();
+        Assert.False(host.Do(() => social.IsDisplaying || window.Node.Active));
     }
 
     static int bubbles(PlayerBanner side) => side.emoteContainer.Children.Count;

@@ -29,6 +29,8 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
     public required ITextManager textManager { get; init; }
     public required ISignalBus signalBus { get; init; }
     public required IMainThreadTimer timer { get; init; }
+    public required ISocialUIManager socialUI { get; init; }
+    public required IUserChatManager userChatManager { get; init; }
 
     public bool WasShown { get; set; }
 
@@ -96,6 +98,9 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
         reportMatchResult.SawEndGamePopup(model.matchId);
         popupsController.ClearAll();
         tutorialManager.ClearAll();
+        // The result has the screen to itself: neither chat stays open behind it.
+        socialUI.Close();
+        userChatManager.CloseUniversalChat();
 
         var isVictory = status == BattleStatus.victory || (model.isSpectator && status != BattleStatus.draw);
         popupsController.Show<EndGamePopup>(

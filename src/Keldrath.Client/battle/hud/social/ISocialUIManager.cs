@@ -7,6 +7,9 @@ public interface ISocialUIManager
 
     void Setup(SocialPopup popupView, ChatPreview chatPreview, IInjector masterInjector);
     void Toggle();
+
+    /// <summary>Puts the panel away, if it is open.</summary>
+    void Close();
     void UpdateSpectatorList();
     void ExitBattle();
 

@@ -42,6 +42,12 @@ public sealed partial class SocialUIManager : ISocialUIManager
         UpdateSpectatorList();
     }
 
+    public void Close()
+    {
+        if (IsDisplaying)
+            Toggle();
+    }
+
     public void UpdateSpectatorList()
     {
         if (popupView is not { spectatorListContent: var list })
@@ -114,7 +120,11 @@ public sealed partial class SocialUIManager : ISocialUIManager
         chatPreview?.Show();
         chatPreview?.SetText(
             isEvent
-                ? $"<#{ChatColors.GetChatColor(message.colorCode, ChatDisplayMode.light)}> {fill("lobby.eventMessageFormat", message.text)}</color>"
+                ? ChatColors.InColour(
+                    message.colorCode,
+                    ChatDisplayMode.light,
+                    fill("lobby.eventMessageFormat", message.text)
+                )
                 : fill("lobby.standardMessageFormat", message.playerName, message.text)
         );
     }

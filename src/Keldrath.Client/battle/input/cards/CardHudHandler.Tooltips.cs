@@ -29,14 +29,6 @@ public abstract partial class CardHudHandler
     {
         var column = card.TooltipAreaOnScreen(card.TooltipGoesRight);
         var played = map!.EnemyCardContainer.FindAll<CardDisplay>(includeInactive: false);
-        return played.Exists(face => face.Alpha > 0 && overlaps(column, face.Node));
-    }
-
-    static bool overlaps(Rect area, Node node)
-    {
-        var (low, high) = (node.ToScreen(node.Rect.min), node.ToScreen(node.Rect.min + node.Rect.size));
-        var (left, right) = (Math.Min(low.X, high.X), Math.Max(low.X, high.X));
-        var (bottom, top) = (Math.Min(low.Y, high.Y), Math.Max(low.Y, high.Y));
-        return area.Left < right && left < area.Right && area.Bottom < top && bottom < area.Top;
+        return played.Exists(face => face.Alpha > 0 && column.Overlaps(face.Node.ScreenRect()));
     }
 }

@@ -20,7 +20,9 @@ public sealed class BPRewardDisplay : Component
         claimablePicture = (36, 0.84f);
 
     readonly Node itemContainer = Stack().Named("Item");
-    readonly AssetImage lockDisplay = Icon("lock", 64).Anchored(Anchor.TopLeft, 10, -10);
+
+    // In the lower corner, across from the tick: a card's cost and a pack's count stand in the upper ones.
+    public readonly AssetImage lockDisplay = Icon("lock", 60).Anchored(Anchor.BottomLeft, 10, 10);
     readonly Node checkmarkDisplay;
     readonly Drawing background;
     readonly Node claimFlag = Plank(Outlined(size: 26).Localized("battlepass.claim")).Anchored(Anchor.Bottom, 0, -8);

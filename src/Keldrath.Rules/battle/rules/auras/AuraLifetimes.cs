@@ -37,7 +37,7 @@ public sealed partial class AuraLifetimes
     public void ScanAurasBeforeRoundEnd(DisplayData displayData)
     {
         UpdatesNeeded? updates = null;
-        foreach (var carrier in carriersAmong(model.mapObjects).Concat(carriersAmong(model.players.Values)))
+        foreach (var carrier in objectsAndPlayers())
             auraRemoval.RemoveOldestFirst(ref updates, carrier, endsBeforeRituals, displayData);
         if (updates is not null)
             auraManager.DoUpdates(updates, displayData);
@@ -52,7 +52,7 @@ public sealed partial class AuraLifetimes
             && !(aura.extraRound && aura.turnCounter == 0)
             && battleSim.GetTeam(aura.owner) == turnOwner;
 
-        foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
+        foreach (MapObjectInstance instance in objects())
         {
             if (AuraRemoval.Pick(instance, endsOnObject) is not { } ended)
                 continue;
@@ -67,7 +67,7 @@ public sealed partial class AuraLifetimes
         }
         displayData.Add(shown);
 
-        foreach (var player in carriersAmong(model.players.Values))
+        foreach (Player player in players())
         {
             if (player.teamOwner == turnOwner)
                 auraRemoval.RemoveOldestFirst(
@@ -110,7 +110,7 @@ public sealed partial class AuraLifetimes
     public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData)
     {
         UpdatesNeeded? updates = null;
-        foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
+        foreach (MapObjectInstance instance in objects())
             if (instance.auras.Exists(static aura => aura.auraData.consumeAfterGainActionTurn))
                 removeConsumedAfterTurn(ref updates, instance, prevTurnOwner, displayData);
         if (updates is not null)
@@ -169,33 +169,94 @@ public sealed partial class AuraLifetimes
         && instance.HasAttackRemaining()
         && !attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance);
 
-    IEnumerable<AuraTarget> objectsCardsAndPlayers() =>
-        carriersAmong(model.mapObjects)
-            .Concat(carriersAmong(model.cardIndex.Values))
-            .Concat(carriersAmong(model.players.Values));
+    CarrierWalk objectsCardsAndPlayers() => new(auraManager, model.mapObjects, model.cardIndex, model.players);
+
+    CarrierWalk objectsAndPlayers() => new(auraManager, model.mapObjects, null, model.players);
+
+    CarrierWalk objects() => new(auraManager, model.mapObjects, null, null);
+
+    CarrierWalk players() => new(auraManager, null, null, model.players);
 
     /// <summary>
-    /// Walks a copy, made when the walk begins: a removal may kill, summon or draw. The copy is borrowed from the
-    /// shared pool, since every turn makes several, and given back when the walk ends.
+    /// The carriers of auras among the objects, the cards and the players, in that order, each still in the battle when
+    /// the walk reaches it. Each collection is walked over a copy made as its turn comes, since a removal may kill,
+    /// summon or draw. Every turn makes several such walks, so the copy is borrowed from the shared pool and given back
+    /// when the walk ends, and the walk itself is a value that foreach takes as it is.
     /// </summary>
-    IEnumerable<AuraTarget> carriersAmong<T>(ICollection<T> targets)
-        where T : AuraTarget
+    struct CarrierWalk(
+        AuraManager auraManager,
+        List<MapObjectInstance>? objects,
+        OrderedDictionary<uint, CardInstance>? cards,
+        OrderedDictionary<uint, Player>? players
+    ) : IDisposable
     {
-        var count = targets.Count;
-        var copy = ArrayPool<T>.Shared.Rent(count);
-        try
+        AuraTarget[] copy = [];
+        int count;
+        int index;
+        int part;
+
+        public readonly CarrierWalk GetEnumerator() => this;
+
+        public readonly AuraTarget Current => copy[index];
+
+        public bool MoveNext()
         {
-            targets.CopyTo(copy, 0);
-            for (var index = 0; index < count; index++)
+            while (true)
             {
-                var target = copy[index];
-                if (target.auras.Count > 0 && !auraManager.HasLeft(target))
-                    yield return target;
+                while (++index < count)
+                {
+                    var target = copy[index];
+                    if (target.auras.Count > 0 && !auraManager.HasLeft(target))
+                        return true;
+                }
+                if (!copyNextPart())
+                    return false;
             }
         }
-        finally
+
+        bool copyNextPart()
         {
-            ArrayPool<T>.Shared.Return(copy, clearArray: true);
+            while (part < 3)
+            {
+                var next = part++;
+                var size = next switch
+                {
+                    0 => objects?.Count,
+                    1 => cards?.Count,
+                    _ => players?.Count,
+                };
+                if (size is not { } length)
+                    continue;
+                if (copy.Length < length)
+                {
+                    giveBack();
+                    copy = ArrayPool<AuraTarget>.Shared.Rent(length);
+                }
+                else
+                    Array.Clear(copy, 0, count);
+                count = 0;
+                if (next == 0)
+                    foreach (var instance in objects!)
+                        copy[count++] = instance;
+                else if (next == 1)
+                    foreach (var card in cards!.Values)
+                        copy[count++] = card;
+                else
+                    foreach (var player in players!.Values)
+                        copy[count++] = player;
+                index = -1;
+                return true;
+            }
+            return false;
         }
+
+        void giveBack()
+        {
+            if (copy.Length > 0)
+                ArrayPool<AuraTarget>.Shared.Return(copy, clearArray: true);
+            copy = [];
+        }
+
+        public void Dispose() => giveBack();
     }
 }
