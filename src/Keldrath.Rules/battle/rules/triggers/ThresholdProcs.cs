@@ -31,9 +31,9 @@ public sealed class ThresholdProcs
     internal bool AnyCounts(EventCounterType theType)
     {
         foreach (var holder in model.mapObjects)
-            foreach (var aura in holder.auras)
-                if (aura.auraData.eventCounterType == theType && aura.Carries(StatType.castOnEventCounter))
-                    return true;
+        foreach (var aura in holder.auras)
+            if (aura.auraData.eventCounterType == theType && aura.Carries(StatType.castOnEventCounter))
+                return true;
         return false;
     }
 
