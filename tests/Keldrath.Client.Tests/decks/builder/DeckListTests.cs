@@ -192,7 +192,9 @@ public sealed class DeckListTests : GameTest
         host.RunFor(0.5);
         Assert.Equal(DeckBuilderMode.deckEdit, builder.mode);
         host.Click(view.deleteButton);
-        host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
+        var confirm = game.WaitForPopup<ConfirmPopup>();
+        Assert.Equal(Theme.Danger, confirm.proceedButton.Node.Get<ButtonSkin>()!.Color);
+        host.Click(confirm.proceedButton);
         host.RunUntil(() => builder.mode == DeckBuilderMode.deckList);
         host.RunUntil(() => host.Do(decks.GetDecks).Count == count - 1);
     }
