@@ -3,7 +3,7 @@ using progression;
 
 namespace tools;
 
-/// <summary>The deck builder in its modes, with the collection full and empty.</summary>
+/// <summary>The deck builder in its modes, with the collection full and empty, and the questions it asks itself.</summary>
 sealed class DeckBuilderShots : IShots
 {
     public void Take(Studio studio)
@@ -20,6 +20,8 @@ sealed class DeckBuilderShots : IShots
                 "decks-panel-gold",
                 "decks-search",
                 "decks-options",
+                "decks-delete",
+                "decks-cleanup",
                 "decks-empty"
             )
         )
@@ -67,6 +69,12 @@ sealed class DeckBuilderShots : IShots
             host.Click(builder.deckListPanel.decks[0].button);
             host.Click(view.optionsButton);
             shoot(studio, host, "decks-options");
+
+            host.Click(view.deleteButton);
+            shoot(studio, host, "decks-delete");
+            host.Do(game.Get<IPopupsController>().ClearAll);
+            host.Do(builder.crafting.onCleanup);
+            shoot(studio, host, "decks-cleanup");
         }
 
         using (var game = studio.NewGame().ToMainMenu())

@@ -61,12 +61,9 @@ sealed class DeckPopupShots : IShots
     static DeckBox box(Context app, string name) =>
         app.Get<IStaticDataLoader>().Latest.DeckBoxes.Values.First(box => box.name == name);
 
-    static void writeRefusal(PopupDisplay popup, HeadlessGame game)
-    {
-        var invalid = (DeckCodeInvalidPopup)popup;
-        invalid.body.Text = "The code names a card that does not exist.";
-        invalid.codeText.Text = "1322131111ZZ";
-    }
+    /// <summary>As the deck builder writes it.</summary>
+    static void writeRefusal(PopupDisplay popup, HeadlessGame game) =>
+        ((DeckCodeInvalidPopup)popup).body.Text = game.Get<ITextManager>().GetText("deckBuilder.import.invalid");
 
     static void showCode(PopupDisplay popup, HeadlessGame game)
     {

@@ -49,7 +49,10 @@ sealed class MenuShots : IShots
         shoot("menu-confirm", () => popups.Show<ConfirmPopup>(ask));
         foreach (var name in plainPopups)
             shoot(shotName(name), () => popups.ShowPopup(name));
-        shoot("menu-widgets", () => showSharedWidgets(game.App));
+        // The widgets stand in a modal of their own, which clearing the popups leaves, so it goes by hand.
+        Node? widgets = null;
+        shoot("menu-widgets", () => widgets = showSharedWidgets(game.App));
+        host.Do(() => widgets?.Destroy());
         if (studio.Wants("menu-options-difficulty"))
         {
             host.Do(() => popups.ShowPopup(nameof(OptionsPopup)));
@@ -77,7 +80,7 @@ sealed class MenuShots : IShots
 
     static string shotName(string popup) => "menu-" + popup;
 
-    static void showSharedWidgets(Context app)
+    static Node showSharedWidgets(Context app)
     {
         var (rank, soft, hard) = (
             app.Inject(new FullRankDisplay()),
@@ -85,7 +88,7 @@ sealed class MenuShots : IShots
             app.Inject(new FloatingCurrencyDisplay())
         );
         var faction = new MiniFactionIcon(96);
-        Modal(Panel(Row(64, rank, soft, hard, faction))).Under(app.Get<Stage>().Root);
+        var modal = Modal(Panel(Row(64, rank, soft, hard, faction))).Under(app.Get<Stage>().Root);
 
         var staticData = app.Get<IStaticDataLoader>();
         rank.Setup(staticData.LatestVersion);
@@ -93,6 +96,7 @@ sealed class MenuShots : IShots
         soft.Setup(CurrencyType.soft);
         hard.Setup(CurrencyType.hard);
         faction.SetColor(Faction.vikings);
+        return modal;
     }
 
     static void ask(ConfirmPopup popup)

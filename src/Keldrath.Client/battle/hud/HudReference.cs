@@ -30,9 +30,11 @@ public sealed class HudReference : Component
     public readonly Node choiceTargetingCardAnchor = new("ChoiceTargetingCard");
     public readonly Box blackOverlay = new(Theme.Night);
 
+    // The card fits between the gold under the player's name, which the caption over a hurt card keeps clear of, and
+    // the heart of the castle below it.
     public readonly QuickInspectAnchors quickInspect = new(
-        containerLeft: inspectAnchor(Anchor.Left, 152, 180, scale: 0.68f),
-        containerRight: inspectAnchor(Anchor.Right, -152, 180, scale: 0.68f),
+        containerLeft: inspectAnchor(Anchor.Left, 146, 170, scale: 0.64f),
+        containerRight: inspectAnchor(Anchor.Right, -146, 170, scale: 0.64f),
         auraContainerLeft: inspectAnchor(Anchor.Left, 130, -260, scale: 0.56f),
         auraContainerRight: inspectAnchor(Anchor.Right, -130, -260, scale: 0.56f)
     );

@@ -32,6 +32,7 @@ public sealed class DeckOptions(DeckBuilderController builder)
             popup.SetText(textManager.GetText("deckBuilder.deletePopup.body"));
             popup.confirmText.Text = textManager.GetText("deckBuilder.deletePopup.confirm");
             popup.cancelText.Text = textManager.GetText("deckBuilder.deletePopup.cancel");
+            popup.proceedButton.Node.Get<ButtonSkin>()!.Color = Theme.Danger;
             popup.OnProceed = deleteOpenDeck;
         });
     }

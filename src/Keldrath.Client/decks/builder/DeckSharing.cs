@@ -31,7 +31,10 @@ public sealed class DeckSharing(DeckBuilderController builder)
         popupsController.Show<DeckCodeImportPopup>(popup => popup.OnProceed = doImport);
     }
 
-    /// <summary>The open deck takes the code's cards; a code that cannot be read or used leaves it as it was.</summary>
+    /// <summary>
+    /// The open deck takes the code's cards; a code that cannot be read or used leaves it as it was. So does one that
+    /// holds more cards, or more copies of a card, than a deck being built may: the server would not store that deck.
+    /// </summary>
     public void doImport(string code)
     {
         audioSystem.PlayUISound(SoundKey.ui_options_button);
@@ -42,6 +45,7 @@ public sealed class DeckSharing(DeckBuilderController builder)
         if (
             entries == null
             || entries.Exists(entry => entry.cardData._baseHidden)
+            || !isWithinLimits(entries)
             || importedFactions(entries) is not { } factions
         )
         {
@@ -59,6 +63,13 @@ public sealed class DeckSharing(DeckBuilderController builder)
         builder.loadDeckData();
         builder.modes.setMode(DeckBuilderMode.deckEdit, forceUpdate: true);
     }
+
+    /// <summary>A code names each card once, with all its copies.</summary>
+    bool isWithinLimits(List<UserCard> entries) =>
+        entries.Sum(entry => entry.quantity) <= DeckEditing.MAX_DECK_CARDS
+        && entries.TrueForAll(entry =>
+            entry.quantity <= builder.userCardsManager.GetCopyLimit(entry.cardData, version)
+        );
 
     /// <summary>The factions of the code's cards, the most used first; null when they are more than a deck may have.</summary>
     List<Faction>? importedFactions(List<UserCard> entries)

@@ -192,9 +192,61 @@ public sealed class DeckListTests : GameTest
         host.RunFor(0.5);
         Assert.Equal(DeckBuilderMode.deckEdit, builder.mode);
         host.Click(view.deleteButton);
-        host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
+        var confirm = game.WaitForPopup<ConfirmPopup>();
+        Assert.Equal(Theme.Danger, confirm.proceedButton.Node.Get<ButtonSkin>()!.Color);
+        host.Click(confirm.proceedButton);
         host.RunUntil(() => builder.mode == DeckBuilderMode.deckList);
         host.RunUntil(() => host.Do(decks.GetDecks).Count == count - 1);
+    }
+
+    [Fact]
+    public void A_pasted_code_of_a_card_that_does_not_exist_or_over_a_limit_is_refused_and_the_deck_stays()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (view, exporter) = (builder.screenRef, game.Get<IDeckExporter>());
+        var pool = game.Get<IStaticDataLoader>().Latest.CardPool;
+        Card[] plain(Faction faction) =>
+            [
+                .. pool.Where(card =>
+                    card is { hidden: false, rarity: not Rarity.legendary, secondaryColors: [] }
+                    && card.color == faction
+                ),
+            ];
+        var (vikings, crusaders, pirates) = (plain(Faction.vikings), plain(Faction.crusaders), plain(Faction.pirates));
+        host.Click(builder.deckListPanel.decks[0].button);
+        var kept = host.Do(() => exporter.Export(builder.currentDeck!));
+
+        string[] refused =
+        [
+            "13ZZ1111",
+            codeOf((vikings[0], 1), (crusaders[0], 1), (pirates[0], 1)),
+            codeOf([.. vikings.Concat(plain(Faction.neutral)).Take(21).Select(card => (card, 3))]),
+            codeOf((vikings[0], 1), (vikings[0], 3)),
+        ];
+        host.Click(view.optionsButton);
+        foreach (var code in refused)
+        {
+            host.Click(view.importButton);
+            var import = game.WaitForPopup<DeckCodeImportPopup>();
+            host.Do(() => import.OnProceed!(code));
+            game.WaitForPopup<DeckCodeInvalidPopup>();
+            host.WaitToSee("does not hold a deck");
+            game.DismissPopups();
+            Assert.Equal(kept, host.Do(() => exporter.Export(builder.currentDeck!)));
+        }
+
+        string codeOf(params (Card card, int quantity)[] rows) =>
+            host.Do(() =>
+                exporter.Export(
+                    new UserDeckInstance
+                    {
+                        userCards =
+                        [
+                            .. rows.Select(row => new UserCard { cardData = row.card, quantity = row.quantity }),
+                        ],
+                    }
+                )
+            );
     }
 }
 

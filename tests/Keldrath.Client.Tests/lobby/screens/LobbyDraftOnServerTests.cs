@@ -90,15 +90,19 @@ public sealed class LobbyDraftOnServerTests : LobbyClientsTest
 
         // The rest of the three packs is picked as fast as the hands come; then both go to build their decks. Picks
         // made past the screen come back with the server's next hand: the column's rows that a new card pushes down
-        // slide to their slots rather than jump.
+        // slide to their slots rather than jump. The screen holds back what comes while a new hand fades in, so picks
+        // this fast can finish a pack or the whole draft before the column shows more than a row or two; until she has
+        // seen a row slide, Ann picks again only once her column shows every card she has picked.
         var wasSliding = false;
         runAll(
             () =>
             {
-                wasSliding |= ann.Host.Do(() =>
-                    current<LobbyDraftScreenController>(ann)?.PickedRows.Any(row => row.Node.Position.Y != 0) == true
-                );
-                foreach (var game in drafters)
+                var screen = current<LobbyDraftScreenController>(ann);
+                wasSliding |= ann.Host.Do(() => screen?.PickedRows.Any(row => row.Node.Position.Y != 0) == true);
+                var annShowsHerPicks =
+                    screen != null
+                    && ann.Host.Do(() => screen.PickedGroups.Sum(group => group.quantity)) == picked(ann);
+                foreach (var game in drafters.Where(game => game != ann || wasSliding || annShowsHerPicks))
                     game.Host.Do(() =>
                     {
                         if (

@@ -19,8 +19,9 @@ public abstract class EndGamePopup : PopupDisplay
         this.With(
             Modal(
                 new Sunburst(light),
+                // Wide enough for three buttons side by side with their labels at full size.
                 Dialog(
-                        900,
+                        1040,
                         title = Heading(size: 64).Localized(titleKey),
                         scene,
                         expContainer.Hidden(),

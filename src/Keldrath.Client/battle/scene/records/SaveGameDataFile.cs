@@ -46,7 +46,7 @@ public sealed class SaveGameDataFile
         (userId1, userId2) = (first.userId, second.userId);
         (userIsAI1, userIsAI2) = (first.isAI, second.isAI);
         (playerName1, playerName2) = (first.username, second.username);
-        (baseDeck1, baseDeck2) = (secureData.GetPlayerById(1).baseDeck, secureData.GetPlayerById(2).baseDeck);
+        (baseDeck1, baseDeck2) = ([.. secureData.GetPlayerById(1).baseDeck], [.. secureData.GetPlayerById(2).baseDeck]);
         (factions1, factions2) = (first.GetFactionsAsInts(), second.GetFactionsAsInts());
     }
 

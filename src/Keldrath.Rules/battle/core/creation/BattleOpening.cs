@@ -173,7 +173,7 @@ sealed class BattleOpening(BattleModel model, BattleModelSecureData secureData, 
         return Math.Min(size, stacker.MissionHandSize(player) ?? size);
     }
 
-    List<int> baseDeckOf(Player player) => secureData.GetPlayerById(player.id).baseDeck;
+    IReadOnlyList<int> baseDeckOf(Player player) => secureData.GetPlayerById(player.id).baseDeck;
 
     static IEnumerable<CardInstance> fromTop(Player player) => Enumerable.Reverse(player.deck);
 

@@ -6,30 +6,49 @@ public sealed class BattleModelSecureData
     public int rngSeed;
     public readonly IReadOnlyList<PlayerSecureData> players = [new(), new()];
 
-    readonly List<CardInstanceSecure> entries;
-    readonly Dictionary<uint, CardInstanceSecure> firstEntryById;
+    // Shared with the battles copied from this one, or with the one it was copied from, until either changes them:
+    // then the one that changes makes them over as its own first.
+    List<CardInstanceSecure> entries;
+    Dictionary<uint, CardInstanceSecure> firstEntryById;
+    bool isShared;
 
     public BattleModelSecureData()
-        : this(0) { }
+        : this([], [], isShared: false) { }
 
-    BattleModelSecureData(int cards) => (entries, firstEntryById) = (new(cards), new(cards));
-
-    // An entry is never changed once made, so a copy can share them all.
-    BattleModelSecureData(BattleModelSecureData source) =>
-        (entries, firstEntryById) = (new(source.entries), new(source.firstEntryById));
+    BattleModelSecureData(
+        List<CardInstanceSecure> entries,
+        Dictionary<uint, CardInstanceSecure> firstEntryById,
+        bool isShared
+    ) => (this.entries, this.firstEntryById, this.isShared) = (entries, firstEntryById, isShared);
 
     public IReadOnlyList<CardInstanceSecure> cards => entries;
 
     /// <summary>Rises whenever a card is added, removed or turned into another.</summary>
     public int revision { get; private set; }
 
-    /// <summary>One that shares nothing with this one that either could change.</summary>
+    /// <summary>
+    /// One that neither this one nor it sees the other change. An entry is never changed once made, and a base deck
+    /// never once the battle is made, so they are shared; the list and lookup of the entries are shared until one of
+    /// the two changes them.
+    /// </summary>
     public BattleModelSecureData Copy()
     {
-        var copy = new BattleModelSecureData(this) { rngSeed = rngSeed, revision = revision };
+        isShared = true;
+        var copy = new BattleModelSecureData(entries, firstEntryById, isShared: true)
+        {
+            rngSeed = rngSeed,
+            revision = revision,
+        };
         for (var seat = 0; seat < players.Count; seat++)
-            copy.players[seat].baseDeck = [.. players[seat].baseDeck];
+            copy.players[seat].baseDeck = players[seat].baseDeck;
         return copy;
+    }
+
+    void own()
+    {
+        if (!isShared)
+            return;
+        (entries, firstEntryById, isShared) = (new(entries), new(firstEntryById), false);
     }
 
     public PlayerSecureData GetPlayerById(uint playerNumber) => players[(int)playerNumber - 1];
@@ -42,6 +61,7 @@ public sealed class BattleModelSecureData
 
     public void AddCard(uint instanceId, int staticId)
     {
+        own();
         var entry = new CardInstanceSecure(instanceId, staticId);
         entries.Add(entry);
         firstEntryById.TryAdd(instanceId, entry);
@@ -59,6 +79,7 @@ public sealed class BattleModelSecureData
     {
         if (FindCard(instanceId) is not { } known || known.staticId == staticId)
             return;
+        own();
         var changed = new CardInstanceSecure(instanceId, staticId);
         entries[entries.IndexOf(known)] = changed;
         firstEntryById[instanceId] = changed;
@@ -70,6 +91,7 @@ public sealed class BattleModelSecureData
         if (last < 0)
             return;
 
+        own();
         if (firstEntryById[instanceId] == entries[last])
             firstEntryById.Remove(instanceId);
         entries.RemoveAt(last);
@@ -87,5 +109,5 @@ public sealed class CardInstanceSecure(uint instanceId, int staticId)
 /// <summary>The deck a player brought: card ids in deck order, negated for shiny copies.</summary>
 public sealed class PlayerSecureData
 {
-    public List<int> baseDeck = [];
+    public IReadOnlyList<int> baseDeck = [];
 }

@@ -51,7 +51,7 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
 
     public Card GetCardData(CardInstance card) => Static.Cards[GetCardStaticId(card.id)];
 
-    public List<int> GetPlayerBaseDeck(PlayerId owner) => secureData.GetPlayerById(owner.id).baseDeck;
+    public IReadOnlyList<int> GetPlayerBaseDeck(PlayerId owner) => secureData.GetPlayerById(owner.id).baseDeck;
 
     public List<int> GetPlayerBaseFactions(uint playerNumber) => Model.players[playerNumber].GetFactionsAsInts();
 

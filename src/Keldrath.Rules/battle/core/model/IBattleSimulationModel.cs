@@ -31,7 +31,7 @@ public interface IBattleSimulationModel : IThreadLock
     void UpdateCardStaticId(uint instanceId, int staticId);
     int GetCardStaticId(uint instanceId);
     Card GetCardData(CardInstance card);
-    List<int> GetPlayerBaseDeck(PlayerId owner);
+    IReadOnlyList<int> GetPlayerBaseDeck(PlayerId owner);
     List<int> GetPlayerBaseFactions(uint playerNumber);
 
     /// <summary>Tile lookups follow a change of position only after this.</summary>

@@ -92,7 +92,14 @@ public sealed partial class TurnManager
 
     void ageAuras()
     {
-        foreach (var carrier in model.mapObjects.Concat<IAuraTarget>(model.players.Values))
+        foreach (var instance in model.mapObjects)
+            ageAurasOf(instance);
+        foreach (var player in model.players.Values)
+            ageAurasOf(player);
+    }
+
+    static void ageAurasOf(AuraTarget carrier)
+    {
         foreach (var aura in carrier.auras)
             aura.turnCounter++;
     }

@@ -37,7 +37,7 @@ public sealed partial class AuraLifetimes
     public void ScanAurasBeforeRoundEnd(DisplayData displayData)
     {
         UpdatesNeeded? updates = null;
-        foreach (var carrier in carriersAmong(model.mapObjects).Concat(carriersAmong(model.players.Values)))
+        foreach (var carrier in objectsAndPlayers())
             auraRemoval.RemoveOldestFirst(ref updates, carrier, endsBeforeRituals, displayData);
         if (updates is not null)
             auraManager.DoUpdates(updates, displayData);
@@ -52,7 +52,7 @@ public sealed partial class AuraLifetimes
             && !(aura.extraRound && aura.turnCounter == 0)
             && battleSim.GetTeam(aura.owner) == turnOwner;
 
-        foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
+        foreach (MapObjectInstance instance in objects())
         {
             if (AuraRemoval.Pick(instance, endsOnObject) is not { } ended)
                 continue;
@@ -67,7 +67,7 @@ public sealed partial class AuraLifetimes
         }
         displayData.Add(shown);
 
-        foreach (var player in carriersAmong(model.players.Values))
+        foreach (Player player in players())
         {
             if (player.teamOwner == turnOwner)
                 auraRemoval.RemoveOldestFirst(
@@ -110,7 +110,7 @@ public sealed partial class AuraLifetimes
     public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData)
     {
         UpdatesNeeded? updates = null;
-        foreach (MapObjectInstance instance in carriersAmong(model.mapObjects))
+        foreach (MapObjectInstance instance in objects())
             if (instance.auras.Exists(static aura => aura.auraData.consumeAfterGainActionTurn))
                 removeConsumedAfterTurn(ref updates, instance, prevTurnOwner, displayData);
         if (updates is not null)
@@ -169,33 +169,99 @@ public sealed partial class AuraLifetimes
         && instance.HasAttackRemaining()
         && !attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance);
 
-    IEnumerable<AuraTarget> objectsCardsAndPlayers() =>
-        carriersAmong(model.mapObjects)
-            .Concat(carriersAmong(model.cardIndex.Values))
-            .Concat(carriersAmong(model.players.Values));
+    CarrierWalk objectsCardsAndPlayers() => new(auraManager, model.mapObjects, model.cardIndex, model.players);
+
+    CarrierWalk objectsAndPlayers() => new(auraManager, model.mapObjects, null, model.players);
+
+    CarrierWalk objects() => new(auraManager, model.mapObjects, null, null);
+
+    CarrierWalk players() => new(auraManager, null, null, model.players);
 
     /// <summary>
-    /// Walks a copy, made when the walk begins: a removal may kill, summon or draw. The copy is borrowed from the
-    /// shared pool, since every turn makes several, and given back when the walk ends.
+    /// The carriers of auras among the objects, the cards and the players, in that order, each still in the battle when
+    /// the walk reaches it. Each collection is walked over a copy made as its turn comes, since a removal may kill,
+    /// summon or draw. Every turn makes several such walks, so the copy is borrowed from the shared pool and given back
+    /// when the walk ends, and the walk itself is a value that foreach takes as it is.
     /// </summary>
-    IEnumerable<AuraTarget> carriersAmong<T>(ICollection<T> targets)
-        where T : AuraTarget
+    struct CarrierWalk(
+        AuraManager auraManager,
+        List<MapObjectInstance>? objects,
+        OrderedDictionary<uint, CardInstance>? cards,
+        OrderedDictionary<uint, Player>? players
+    ) : IDisposable
     {
-        var count = targets.Count;
-        var copy = ArrayPool<T>.Shared.Rent(count);
-        try
+        AuraTarget[] copy = [];
+        int count;
+        int index;
+        int part;
+
+        public readonly CarrierWalk GetEnumerator() => this;
+
+        public readonly AuraTarget Current => copy[index];
+
+        public bool MoveNext()
         {
-            targets.CopyTo(copy, 0);
-            for (var index = 0; index < count; index++)
+            while (true)
             {
-                var target = copy[index];
-                if (target.auras.Count > 0 && !auraManager.HasLeft(target))
-                    yield return target;
+                while (++index < count)
+                {
+                    var target = copy[index];
+                    if (target.auras.Count > 0 && !auraManager.HasLeft(target))
+                        return true;
+                }
+                if (!copyNextPart())
+                    return false;
             }
         }
-        finally
+
+        bool copyNextPart()
         {
-            ArrayPool<T>.Shared.Return(copy, clearArray: true);
+            giveBack();
+            while (part < 3)
+            {
+                (copy, count) = part++ switch
+                {
+                    0 when objects is not null => borrow(objects),
+                    1 when cards is not null => borrow(cards.Values),
+                    2 when players is not null => borrow(players.Values),
+                    _ => ([], 0),
+                };
+                if (count == 0)
+                    continue;
+                index = -1;
+                return true;
+            }
+            return false;
         }
+
+        // Copied as the collection's own kind, so that the copy is one move and reading it back needs no check.
+        static (AuraTarget[], int) borrow<T>(ICollection<T> targets)
+            where T : AuraTarget
+        {
+            if (targets.Count == 0)
+                return ([], 0);
+            var borrowed = ArrayPool<T>.Shared.Rent(targets.Count);
+            targets.CopyTo(borrowed, 0);
+            return (borrowed, targets.Count);
+        }
+
+        void giveBack()
+        {
+            switch (copy)
+            {
+                case MapObjectInstance[] { Length: > 0 } instances:
+                    ArrayPool<MapObjectInstance>.Shared.Return(instances, clearArray: true);
+                    break;
+                case CardInstance[] { Length: > 0 } cardCopy:
+                    ArrayPool<CardInstance>.Shared.Return(cardCopy, clearArray: true);
+                    break;
+                case Player[] { Length: > 0 } playerCopy:
+                    ArrayPool<Player>.Shared.Return(playerCopy, clearArray: true);
+                    break;
+            }
+            (copy, count) = ([], 0);
+        }
+
+        public void Dispose() => giveBack();
     }
 }

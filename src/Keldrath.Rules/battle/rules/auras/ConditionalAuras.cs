@@ -29,10 +29,11 @@ public sealed class ConditionalAuras
     public void ScanAuraConditions(DisplayData displayData)
     {
         // With nothing conditional the scan changes nothing, and its empty change would bring nothing into line.
-        if (conditionalCards.Of(battleSim).Length == 0 && !anyObjectIsConditional())
+        var anyObject = anyObjectIsConditional();
+        if (!anyObject && conditionalCards.Of(battleSim).Length == 0)
             return;
         var updates = auraManager.StartUpdatesNeeded();
-        ScanAuraConditions(updates, displayData);
+        scanAuraConditions(updates, anyObject, displayData);
         auraManager.DoUpdates(updates, displayData);
     }
 
@@ -70,12 +71,20 @@ public sealed class ConditionalAuras
         }
     }
 
-    bool anyObjectIsConditional() =>
-        model.mapObjects.Exists(static instance => instance.auras.HasStat(StatType.conditionalAura));
-
-    internal void ScanAuraConditions(UpdatesNeeded updates, DisplayData displayData)
+    bool anyObjectIsConditional()
     {
-        if (anyObjectIsConditional())
+        foreach (var instance in model.mapObjects)
+            if (instance.auras.HasStat(StatType.conditionalAura))
+                return true;
+        return false;
+    }
+
+    internal void ScanAuraConditions(UpdatesNeeded updates, DisplayData displayData) =>
+        scanAuraConditions(updates, anyObjectIsConditional(), displayData);
+
+    void scanAuraConditions(UpdatesNeeded updates, bool anyObject, DisplayData displayData)
+    {
+        if (anyObject)
         {
             // Over a copy: a condition that changes may kill or summon.
             using var copy = new BorrowedCopy<MapObjectInstance>(model.mapObjects);

@@ -53,7 +53,7 @@ public sealed class GuardianZones
         }
         foreach (var instance in model.mapObjects)
         {
-            var isGuarding = activelyGuarding.Contains(instance);
+            var isGuarding = isAmongGuarding(instance);
             if (isGuarding == instance.isActivelyGuarding)
                 continue;
             instance.isActivelyGuarding = isGuarding;
@@ -111,9 +111,19 @@ public sealed class GuardianZones
             if (!canGuard(neighbour))
                 continue;
             guarded = true;
-            activelyGuarding.AddOnce(neighbour);
+            if (!isAmongGuarding(neighbour))
+                activelyGuarding.Add(neighbour);
         }
         return (guarded, spellguarded);
+    }
+
+    // By reference, over the few guarding now: every move asks it of every object.
+    bool isAmongGuarding(MapObjectInstance instance)
+    {
+        foreach (var guarding in activelyGuarding)
+            if (ReferenceEquals(guarding, instance))
+                return true;
+        return false;
     }
 
     bool canBeGuarded(MapObjectInstance target) =>

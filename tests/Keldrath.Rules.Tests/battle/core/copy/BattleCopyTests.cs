@@ -90,8 +90,8 @@ public sealed class BattleCopyTests
 
     /// <summary>
     /// What the two battles share after a copy must be what neither changes: the resurrection pool of the copy holds
-    /// the copy's own records of the dead, the very ones of its dead list, and a card turned into another in one battle
-    /// stays what it was in the other.
+    /// the copy's own records of the dead, the very ones of its dead list, and a card turned into another, added or
+    /// removed in one battle stays what it was in the other.
     /// </summary>
     [Fact]
     public void A_copy_shares_no_record_of_the_dead_and_no_card_identity_that_either_battle_changes()
@@ -124,6 +124,15 @@ public sealed class BattleCopyTests
         Assert.Equal((firstWas, firstWas), (originalCards.StaticIdOf(first), originalCards.StaticIdOf(second)));
         Assert.Equal((secondWas, secondWas), (copiedCards.StaticIdOf(first), copiedCards.StaticIdOf(second)));
         Assert.Equal(copiedCards.cards.Count, copiedCards.cards.Select(card => card.instanceId).Distinct().Count());
+
+        // The entries' list and lookup are shared until one side adds or removes a card.
+        var (before, unknown) = (originalCards.cards.Count, original.Model.nextId + 1000);
+        copiedCards.AddCard(unknown, firstWas);
+        originalCards.RemoveCard(second);
+        Assert.Null(originalCards.FindCard(unknown));
+        Assert.Equal(firstWas, copiedCards.StaticIdOf(unknown));
+        Assert.Equal(secondWas, copiedCards.StaticIdOf(second));
+        Assert.Equal((before - 1, before + 1), (originalCards.cards.Count, copiedCards.cards.Count));
     }
 
     static IAction any(HeadlessBattle battle, Random random)

@@ -165,8 +165,12 @@ public sealed class DependentAuraTests : AuraStory
             }
         );
         wolf.cardData.color = Faction.vikings;
-        battleSim.GetPlayerBaseDeck(me).AddRange([wolf.card, -wolf.card, Card(color: Faction.pirates).id]);
-        battleSim.GetPlayerBaseDeck(foe).AddRange([wolf.card, -Card(color: Faction.vikings).id]);
+        var (mine, theirs) = (
+            battleSim.ReadSecureData().GetPlayerById(me.id),
+            battleSim.ReadSecureData().GetPlayerById(foe.id)
+        );
+        mine.baseDeck = [.. mine.baseDeck, wolf.card, -wolf.card, Card(color: Faction.pirates).id];
+        theirs.baseDeck = [.. theirs.baseDeck, wolf.card, -Card(color: Faction.vikings).id];
 
         Assert.Equal((1, 0), (Unit(me, wolf).auras.Count, Unit(foe, wolf).auras.Count));
     }
