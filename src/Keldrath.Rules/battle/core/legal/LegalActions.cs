@@ -328,11 +328,11 @@ public sealed class LegalActions : ILegalActions
         {
             var seconds = secondTiles(player.owner, data, opts, tile);
             var first = playAt(tile, seconds[0]);
-            var secondAim = data.secondTargetRuleObj == null ? noSecondAim : playCard.SecondAimAt(first);
+            var secondAim = data.secondTargetRuleObj == null ? noSecondAim : playCard.SecondAimAt(first, card, data);
             for (var index = 0; index < seconds.Count; index++)
             {
                 var play = index == 0 ? first : playAt(tile, seconds[index]);
-                if (playCard.RefusalOfAim(play, secondAim) == null)
+                if (playCard.RefusalOfAim(play, card, data, secondAim) == null)
                     found.Add(play);
             }
         }
@@ -359,11 +359,11 @@ public sealed class LegalActions : ILegalActions
         if (mayAttack || mayWalkAndAttack)
             findTargets(unit);
 
-        findReach(unit);
         var (movement, isUnlimited) = (
             attributeHelper.GetMovement(unit),
             attributeHelper.GetUnlimitedHorizontalMove(unit)
         );
+        findReach(unit, movement, isUnlimited);
         foreach (var (tile, path) in reach)
         {
             var stays = tile == unit.position;
@@ -514,14 +514,16 @@ public sealed class LegalActions : ILegalActions
     /// and end where it may stand, in its own row if it must keep to it: all that a walk's checks ask but the length.
     /// It lets a charger go the length of its row, as a plain walk may.
     /// </summary>
-    void findReach(MapObjectInstance unit)
+    /// <param name="movement">The unit's movement, whether or not it has moved this turn.</param>
+    /// <param name="isUnlimited">Whether the unit may go the length of its row.</param>
+    void findReach(MapObjectInstance unit, int movement, bool isUnlimited)
     {
         reach.Clear();
-        var movement = unit.HasMovementRemaining() ? attributeHelper.GetMovement(unit) : 0;
+        if (!unit.HasMovementRemaining())
+            movement = 0;
         if (movement >= 1)
         {
-            var isCharger =
-                attributeHelper.GetUnlimitedHorizontalMove(unit) || attributeHelper.GetHorizontalAttackCharge(unit);
+            var isCharger = isUnlimited || attributeHelper.GetHorizontalAttackCharge(unit);
             search ??= new MovementReach(battleSim.width, battleSim.height);
             battleHelper.CalculateMovementTiles(
                 unit,

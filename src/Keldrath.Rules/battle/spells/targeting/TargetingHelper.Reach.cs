@@ -124,17 +124,18 @@ public sealed partial class TargetingHelper
                 ? stateCalculations.GetAreaTiles(query.owner, query.rule.area, origin, query.opts.sourceFacing)
                 : null;
 
+        // Where the object stands is asked first: it reads no stat, and rules out most of the board.
         var mapObjects = battleSim.Model.mapObjects;
         for (var i = 0; i < mapObjects.Count; i++)
         {
             var target = mapObjects[i];
             if (
-                canBeAimedAt(query, target)
-                && !target.IsGuardedAgainst(query.team, isSpellCard, config)
-                && !isFirstTarget(query, target.position)
-                && filterHelper.MatchesFilters(query.owner, target, filters, filterOpts)
+                !isFirstTarget(query, target.position)
                 && (!origin.IsSet || reaches(query, target.position))
                 && (area is null || area.Contains(target.position))
+                && !target.IsGuardedAgainst(query.team, isSpellCard, config)
+                && filterHelper.MatchesFilters(query.owner, target, filters, filterOpts)
+                && canBeAimedAt(query, target)
             )
                 query.map[indexOf(query, target.position)] = true;
         }

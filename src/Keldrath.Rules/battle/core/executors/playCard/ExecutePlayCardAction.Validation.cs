@@ -15,19 +15,21 @@ public sealed partial class ExecutePlayCardAction
 
     /// <summary>
     /// What speaks against the aim of a play of which <see cref="RefusalOfCard"/> found nothing and whose tile is one
-    /// of the card's valid tiles, given what <see cref="SecondAimAt"/> found of its second aim at that tile.
+    /// of the card's valid tiles, given what <see cref="SecondAimAt"/> found of its second aim at that tile. The card
+    /// is the action's and the data that of its chosen option, which a list of the card's plays looks up once.
     /// </summary>
-    public ActionError? RefusalOfAim(PlayCardAction action, in SecondAim second) =>
-        lookUp(action) is { } play && !isSetAsTrap(play)
+    public ActionError? RefusalOfAim(PlayCardAction action, CardInstance card, Card cardData, in SecondAim second) =>
+        new Play(action, card, cardData) is var play && !isSetAsTrap(play)
             ? refuseTargets(play, second.validTiles, isPrimaryKnown: true, second.isNeeded)
             : null;
 
     /// <summary>
     /// Of a play's second aim at its first tile and what stands there: where it may be, and whether one is needed.
-    /// Both hold for every second tile of plays with that first one.
+    /// Both hold for every second tile of plays with that first one. The card and its data are as for
+    /// <see cref="RefusalOfAim"/>.
     /// </summary>
-    public SecondAim SecondAimAt(PlayCardAction action) =>
-        lookUp(action) is { cardData.secondTargetRuleObj: { } rule } play
+    public SecondAim SecondAimAt(PlayCardAction action, CardInstance card, Card cardData) =>
+        new Play(action, card, cardData) is { cardData.secondTargetRuleObj: { } rule } play
             ? new(
                 targetingHelper.GetValidTiles(play.owner, secondaryQuestion(play, rule)),
                 cardValidity.IsSecondTargetNeeded(play.owner, play.card, play.cardData, action.tile)
