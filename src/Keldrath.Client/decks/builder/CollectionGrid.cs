@@ -438,9 +438,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
 
     /// <summary>Spare faces show the placeholder, a card of the collection, and are passed over.</summary>
     public CardDisplay? getCardDisplay(CardLocator locator) =>
-        scrollCardsList.FirstOrDefault(face =>
-            isFilledWithCard(face, locator.id) && face.IsShiny == locator.isShiny
-        );
+        scrollCardsList.FirstOrDefault(face => isFilledWithCard(face, locator.id) && face.IsShiny == locator.isShiny);
 
     public CardDisplay? FindCardDisplay(int cardId) =>
         scrollCardsList.FirstOrDefault(face => isFilledWithCard(face, cardId));
