@@ -162,6 +162,15 @@ class FieldStream(BytePack bytes, bool isReading)
             Block(() => fields(current));
         });
 
+    /// <summary>A list of records held as values, each in a block of its own.</summary>
+    internal void Blocks<T>(List<T> records, Transferring<T> fields, int countLength = 2)
+        where T : struct => Entries(records, countLength, (ref record) =>
+        {
+            var current = isReading ? new T() : record;
+            Block(() => fields(ref current));
+            record = current;
+        });
+
     /// <summary>Fields behind their byte count, so that a reader never runs on into what follows them.</summary>
     internal void Block(Action fields)
     {

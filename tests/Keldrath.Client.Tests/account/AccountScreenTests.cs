@@ -14,9 +14,12 @@ public sealed class AccountScreenTests : GameTest
         host.Click("OK");
         Assert.Matches("Hild.*costs", screen.usernameText.Text);
 
+        // Adding the address is the one green step; once it is there, adding a password is.
+        Assert.Equal(Theme.Plain, colourOf(screen.addPasswordButton));
         answer("Add E-mail", "hild@example.com");
         host.Click("OK");
         Assert.Contains("hild@example.com", screen.emailText.Text);
+        Assert.Equal(Theme.Go, colourOf(screen.addPasswordButton));
 
         answer("Add Password", "first secret", "first secret");
         host.Click("OK");
@@ -75,6 +78,8 @@ public sealed class AccountScreenTests : GameTest
         deleteAs(name);
         host.WaitToSee("Your account has been deleted.");
     }
+
+    Color colourOf(AdvancedButton button) => host.Do(() => button.Node.Get<ButtonSkin>()!.Color);
 
     AccountScreen openAccount()
     {

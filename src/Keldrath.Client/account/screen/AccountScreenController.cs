@@ -48,6 +48,10 @@ public sealed partial class AccountScreenController : MenuScreenController<Accou
         showEmail(account);
 
         offer(account.hasPassword, screenRef.changePasswordButton, screenRef.addPasswordButton);
+        // The e-mail comes first: while it is missing, adding it is the one green button, and the password waits in plain.
+        screenRef.addPasswordButton.Node.Get<ButtonSkin>()!.Color = screenRef.addEmailButton.Node.Active
+            ? Theme.Plain
+            : Theme.Go;
         screenRef.passwordText.Text = textManager.GetText(
             account.hasPassword ? "account.password.set" : "account.password.none"
         );

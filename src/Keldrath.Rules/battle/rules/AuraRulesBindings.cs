@@ -23,5 +23,6 @@ public static class AuraRulesBindings
         context.Bind<IProcFinder, ProcFinder>();
         context.Bind<IAbilityHelper, AbilityHelper>();
         context.Bind<IPlayCardHelper, PlayCardHelper>();
+        context.Bind<TrapPlays>();
     }
 }

@@ -14,6 +14,7 @@ public static class BoardRulesBindings
         context.Bind<TargetReach>();
         context.Bind<CardValidity>();
         context.Bind<AbilityValidity>();
+        context.Bind<AbilityActionChecks>();
         context.Bind<AttackValidity>();
         context.Bind<DamageForecast>();
         context.Bind<AvailableActions>();

@@ -22,6 +22,7 @@ public static class SpellBindings
         context.Bind<TurnSpells>();
         context.Bind<SummoningSpells>();
         context.Bind<DamageSpells>();
+        context.Bind<SpellPower>();
         context.Bind<HealingSpells>();
         context.Bind<AuraSpells>();
         context.Bind<CounterSpells>();

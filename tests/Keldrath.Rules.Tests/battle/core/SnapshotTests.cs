@@ -111,6 +111,14 @@ public sealed class SnapshotTests : IDisposable
                     .Cast<object>()
                     .Zip(listB.Cast<object>())
                     .SelectMany(pair => differences(pair.First, pair.Second, field, seen));
+        // A record held as a value refers to objects of its battle, which are compared as the objects are.
+        if (a is ValueType && b is not null && a.GetType().GetFields().Any(each => !each.FieldType.IsValueType))
+            return a.GetType()
+                .GetFields(BindingFlags.Public | BindingFlags.Instance)
+                .SelectMany(each => differences(each.GetValue(a), each.GetValue(b), each.Name, seen))
+                .Any()
+                ? [field]
+                : [];
         if (a is null or ValueType or string || b is null)
             return [field];
         return a.GetType()

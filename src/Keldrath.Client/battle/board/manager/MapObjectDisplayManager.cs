@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="IMapObjectDisplayManager"/>
-public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObjectDisplayManager
+public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObjectDisplayManager
 {
     public required IGridDisplay gridDisplay { get; init; }
     public required GuardianDecals guardianDecals { get; init; }
@@ -9,7 +9,6 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
     public required IMapObjectDisplayPool mapObjectDisplayPool { get; init; }
     public required IEnvironmentManager environmentManager { get; init; }
     public required IMapObjectInteraction mapObjectInteraction { get; init; }
-    public required IBattleUIManager battleUI { get; init; }
     public required IStorytellingManager storytellingManager { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required ISignalBus signalBus { get; init; }
@@ -155,6 +154,91 @@ public sealed partial class MapObjectDisplayManager : BattleDisplaySubsystem, IM
         mapObjectDisplayPool.Dispose();
         listeners.Clear();
     }
+
+    readonly List<MapObjectDisplay> alternatorList = new(16);
+    int alternatorCounter;
+    int alternatorCounterUnits;
+
+    /// <summary>Idle figures take turns at a full tick; units are in both rounds, and so come up more often.</summary>
+    public void Update()
+    {
+        alternatorList.Clear();
+        foreach (var display in displayList)
+        {
+            if (display.config.noIdleAnimation && display.GetAnimation() == MapObjectAnimation.idle)
+                display.TickUpdate(doFullUpdate: false);
+            else
+                alternatorList.Add(display);
+        }
+        tickWithAlternateAnimations(ref alternatorCounter, cycle: Math.Clamp(alternatorList.Count / 3 * 2, 3, 6));
+
+        alternatorList.RemoveAll(static display => display.kind != MapObjectType.unit);
+        tickWithAlternateAnimations(ref alternatorCounterUnits, cycle: Math.Clamp(alternatorList.Count / 3, 2, 3));
+        syncSeeThrough();
+    }
+
+    // A castle or building is taller than a row is deep: it lets a unit standing behind it show through.
+    void syncSeeThrough()
+    {
+        foreach (var display in displayList)
+        {
+            if (display.kind != MapObjectType.unit)
+                display.SetSeeThrough(!display.isLeaving && HidesAUnit(display, displayList));
+        }
+    }
+
+    /// <summary>Whether a unit stands behind the figure, within its height and less than a tile to either side.</summary>
+    public static bool HidesAUnit(MapObjectDisplay front, IEnumerable<MapObjectDisplay> others)
+    {
+        var at = front.Node.Position;
+        foreach (var other in others)
+        {
+            if (other.kind != MapObjectType.unit || other.isLeaving)
+                continue;
+            var offset = other.Node.Position - at;
+            if (offset.Y > 0.1f && offset.Y < front.FigureHeight && Math.Abs(offset.X) < 0.8f)
+                return true;
+        }
+        return false;
+    }
+
+    void tickWithAlternateAnimations(ref int counter, int cycle)
+    {
+        if (alternatorList.Count == 0)
+            return;
+
+        counter = counter + 1 < cycle ? counter + 1 : 0;
+        var selection = mapObjectInteraction.CurrentSelection;
+        for (var i = 0; i < alternatorList.Count; i++)
+        {
+            var display = alternatorList[i];
+            display.TickUpdate(
+                i % cycle == counter
+                    || display.instance == selection
+                    || display.GetAnimation() != MapObjectAnimation.idle
+            );
+        }
+    }
+
+    /// <summary>Every figure is shaded again once the simulation rests.</summary>
+    public void SyncAllStatus() => shading.RefreshAll();
+
+    public void SyncActionsDisplay(MapObjectInstance instance) => shading.Refresh(instance);
+
+    public void UpdateActionsDisplay(
+        MapObjectInstance instance,
+        int displayAttackCounter,
+        int displayMovementCounter,
+        bool displaySummoningSick
+    )
+    {
+        instance.displayAttackCounter = displayAttackCounter;
+        instance.displayMovementCounter = displayMovementCounter;
+        instance.displaySummoningSick = displaySummoningSick;
+        SyncActionsDisplay(instance);
+    }
+
+    internal void UpdateShaders(MapObjectDisplay display) => shading.Refresh(display.instance);
 
     public MapObjectDisplay? GetDisplay(MapObjectInstance instance) => displays.GetValueOrDefault(instance.id);
 

@@ -1,6 +1,11 @@
+using System.Collections.Concurrent;
+
 namespace battle;
 
-/// <summary>Works out from the rules and the selection how a figure should be shaded. Only while the simulation rests.</summary>
+/// <summary>
+/// Shades the figures as the rules and the selection say: greyed when spent, outlined when they can act or be targeted.
+/// Figures asked for are shaded together once the simulation rests, since the rules are read only then.
+/// </summary>
 public sealed class UnitShading
 {
     const float frozenGlare = 3;
@@ -17,12 +22,62 @@ public sealed class UnitShading
     public required IMapObjectInteraction mapObjectInteraction { get; init; }
     public required ICardHudMouseHandler cardHudInteractionHandler { get; init; }
     public required GraphicsConfig graphicsConfig { get; init; }
+    public required IBattleUIManager battleUI { get; init; }
+    public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
+
+    readonly ConcurrentQueue<uint> pending = [];
+
+    UIUpdateContainer refresher => LazyInitializer.EnsureInitialized(ref field, () => new(requestRefresh));
+
+    /// <summary>Every figure is shaded again once the simulation rests.</summary>
+    public void RefreshAll()
+    {
+        foreach (var display in mapObjectDisplayManager.displayList)
+            pending.Enqueue(display.id);
+        requestRefresh();
+    }
+
+    public void Refresh(MapObjectInstance instance)
+    {
+        pending.Enqueue(instance.id);
+        requestRefresh();
+    }
+
+    void requestRefresh() => refreshPending().Forget();
+
+    // Shading asks the rules, so it waits for the simulation to rest; all the requests of a frame share one pass.
+    async Task refreshPending()
+    {
+        if (!await battleUI.UIUpdateGuard(refresher) || mapObjectDisplayManager.isDestroyed)
+            return;
+
+        HashSet<uint> done = [];
+        while (pending.TryDequeue(out var id))
+        {
+            if (done.Add(id) && mapObjectDisplayManager.displays.GetValueOrDefault(id) is { isLeaving: false } display)
+                shade(display);
+        }
+    }
+
+    void shade(MapObjectDisplay display)
+    {
+        var isInvalid = isInvalidTarget(display);
+        var settings = settingsOf(display, isInvalid);
+        display.GhostAlphaTween(
+            shouldShowGhost(display, settings) ? 1 : 0,
+            MapObjectVisibility.ghostFadeTime,
+            Ease.Linear
+        );
+        display.SetTargetReticleMode(settings.orangeHighlight);
+        display.UpdateMaterialSettings(settings, instant: false);
+        display.SetInvalidIndicator(isInvalid);
+    }
 
     /// <param name="ready">It still has its main action.</param>
     /// <param name="actionable">The local player can do something useful with it now.</param>
     readonly record struct Status(bool ready, bool canMove, bool actionable);
 
-    public MaterialSettings SettingsOf(MapObjectDisplay display, bool isInvalidTarget)
+    MaterialSettings settingsOf(MapObjectDisplay display, bool isInvalidTarget)
     {
         var status = getStatus(display);
         var shade = depletionOf(display, status);
@@ -35,7 +90,7 @@ public sealed class UnitShading
     }
 
     /// <summary>An enemy that one of the selected unit's auras forbids it to attack.</summary>
-    public bool IsInvalidTarget(MapObjectDisplay display)
+    bool isInvalidTarget(MapObjectDisplay display)
     {
         var target = display.instance;
         if (mapObjectInteraction.CurrentSelection is not { } selected || selected.owner != localPlayer.LocalPlayerId)
@@ -56,7 +111,7 @@ public sealed class UnitShading
             );
     }
 
-    public bool ShouldShowGhost(MapObjectDisplay display, MaterialSettings settings) =>
+    bool shouldShowGhost(MapObjectDisplay display, MaterialSettings settings) =>
         display.GhostMapObject is { } ghost
         && ghost.id == display.instance.entombedMapObjectStaticId
         && (

@@ -85,8 +85,13 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
     void updateSelection(MapObjectInstance unit, Tile destination)
     {
         // What may follow a walk is asked only for the selection, which nobody sees without a display.
-        if (!eventDisplay.IsShown)
-            return;
+        if (eventDisplay.IsShown)
+            showSelection(unit, destination);
+    }
+
+    // Apart, so that a battle nobody sees pays for no closure.
+    void showSelection(MapObjectInstance unit, Tile destination)
+    {
         if (!battleSim.IsInBattlefield(unit) || !battleHelper.HasFollowupAction(unit, destination, unit.facing))
             mainThread.Run(() => selection.DeselectObject(unit));
         else if (isPlayedHere(unit))

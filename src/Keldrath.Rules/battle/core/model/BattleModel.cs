@@ -136,10 +136,18 @@ public sealed class BattleModel
         if (!mapObjects.Remove(instance))
             return;
 
-        if (mapObjects.Find(other => other.id == instance.id) is { } sameId)
+        if (firstWithId(instance.id) is { } sameId)
             battlefieldById[instance.id] = sameId;
         else
             battlefieldById.Remove(instance.id);
+    }
+
+    MapObjectInstance? firstWithId(uint id)
+    {
+        foreach (var other in mapObjects)
+            if (other.id == id)
+                return other;
+        return null;
     }
 
     /// <summary>

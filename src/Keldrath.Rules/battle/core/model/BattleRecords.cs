@@ -1,7 +1,11 @@
 namespace battle;
 
+// The records of the past are values, set once as they are made and never changed after: a battle and its copy
+// each hold their own, with no object of their own for each record. The record of a death is the exception, being
+// shared by several lists of the battle.
+
 /// <summary>A heal that was applied.</summary>
-public sealed class HealingRecord
+public struct HealingRecord
 {
     public PlayerId caster;
     public int turn;
@@ -19,14 +23,14 @@ public sealed class DeadObjectRecord
 }
 
 /// <summary>An object that was summoned.</summary>
-public sealed class SummonObjectRecord
+public struct SummonObjectRecord
 {
     public required MapObjectInstance instance;
     public int turn;
 }
 
 /// <summary>An aura that was put on an object.</summary>
-public sealed class AppliedAuraRecord
+public struct AppliedAuraRecord
 {
     public required MapObjectInstance instance;
     public int turn;
@@ -35,7 +39,7 @@ public sealed class AppliedAuraRecord
 }
 
 /// <summary>A card that was played, executed or sprung as a trap.</summary>
-public sealed class PlayedCardRecord
+public struct PlayedCardRecord()
 {
     public PlayerId caster;
 
@@ -94,7 +98,7 @@ public sealed class ViewedCardRecord
 }
 
 /// <summary>A card that was discarded.</summary>
-public sealed class DiscardRecord
+public struct DiscardRecord
 {
     public PlayerId owner;
     public required CardInstance cardInstance;
@@ -102,7 +106,7 @@ public sealed class DiscardRecord
 }
 
 /// <summary>A card that was drawn.</summary>
-public sealed class DrawRecord
+public struct DrawRecord
 {
     public PlayerId owner;
     public required CardInstance cardInstance;

@@ -46,9 +46,13 @@ public sealed class Player : AuraTarget
 
     public void RemoveCardFromHand(uint cardInstanceId)
     {
-        var index = hand.FindLastIndex(card => card.id == cardInstanceId);
-        if (index >= 0)
+        for (var index = hand.Count - 1; index >= 0; index--)
+        {
+            if (hand[index].id != cardInstanceId)
+                continue;
             hand.RemoveAt(index);
+            return;
+        }
     }
 
     public void TakeFromDeck(CardInstance card)

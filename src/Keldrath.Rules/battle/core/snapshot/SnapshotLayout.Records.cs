@@ -3,7 +3,7 @@ namespace battle;
 // The blocks of the records of what has happened in the battle.
 sealed partial class SnapshotLayout
 {
-    void playedCard(PlayedCardRecord record)
+    void playedCard(ref PlayedCardRecord record)
     {
         Id(ref record.caster);
         reference(ref record.cardInstance);
@@ -16,7 +16,7 @@ sealed partial class SnapshotLayout
         Number(ref record.targetCardInstanceId);
     }
 
-    void discard(DiscardRecord record)
+    void discard(ref DiscardRecord record)
     {
         Id(ref record.owner);
         requiredReference(ref record.cardInstance);
@@ -30,7 +30,7 @@ sealed partial class SnapshotLayout
         Flag(ref record.killedBySpell);
     }
 
-    void healing(HealingRecord record)
+    void healing(ref HealingRecord record)
     {
         Id(ref record.caster);
         requiredReference(ref record.instance);
@@ -38,13 +38,13 @@ sealed partial class SnapshotLayout
         Number(ref record.amount, 1);
     }
 
-    void summon(SummonObjectRecord record)
+    void summon(ref SummonObjectRecord record)
     {
         requiredReference(ref record.instance);
         Number(ref record.turn, 1);
     }
 
-    void appliedAura(AppliedAuraRecord record)
+    void appliedAura(ref AppliedAuraRecord record)
     {
         requiredReference(ref record.instance);
         Id(ref record.instanceOwnerWhenApplied);
@@ -80,7 +80,7 @@ sealed partial class SnapshotLayout
         cardReferences(record.cardInstances);
     }
 
-    void draw(DrawRecord record)
+    void draw(ref DrawRecord record)
     {
         Id(ref record.owner);
         requiredReference(ref record.cardInstance);

@@ -62,13 +62,15 @@ public sealed partial class TurnManager
     /// <summary>Returns the objects that were on the board as the turn began.</summary>
     HashSet<MapObjectInstance> wakeObjects(DisplayData display)
     {
-        var sick = lendSet();
-        foreach (var instance in model.mapObjects)
-            if (attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance))
-                sick.Add(instance);
-        foreach (var instance in model.mapObjects)
+        // Every object's sickness is read before any of them wakes.
+        var objects = model.mapObjects;
+        Span<bool> sick = objects.Count <= 64 ? stackalloc bool[objects.Count] : new bool[objects.Count];
+        for (var i = 0; i < objects.Count; i++)
+            sick[i] = attributeHelper.IsCurrentlyAffectedBySummoningSickness(objects[i]);
+        for (var i = 0; i < objects.Count; i++)
         {
-            endFirstTurn(instance, wasSick: sick.Contains(instance));
+            var instance = objects[i];
+            endFirstTurn(instance, wasSick: sick[i]);
             (instance.attackedLastTurn, instance.attackedThisTurn) = (instance.attackedThisTurn, false);
             (instance.attackedCastleLastTurn, instance.attackedCastleThisTurn) = (
                 instance.attackedCastleThisTurn,
@@ -82,7 +84,6 @@ public sealed partial class TurnManager
             if (display.IsKept)
                 display.Add(displayDetails.CreateObjectCountersEvent(instance));
         }
-        giveBack(sick);
 
         var veterans = lendSet();
         veterans.UnionWith(model.mapObjects);

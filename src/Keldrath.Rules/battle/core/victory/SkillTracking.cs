@@ -49,8 +49,14 @@ public sealed class SkillTracking : ISkillTracking
         trackers.Add(new InstanceTracker(instance, turnCount, stats));
     }
 
-    public void TrackMapObjectDestroy(MapObjectInstance instance) =>
-        trackersOf(instance).ForEach(tracker => tracker.turnDestroyed = turnCount);
+    public void TrackMapObjectDestroy(MapObjectInstance instance)
+    {
+        if (!record.TryGetValue(instance.owner, out var trackers))
+            return;
+        foreach (var tracker in trackers)
+            if (tracker.instance == instance)
+                tracker.turnDestroyed = turnCount;
+    }
 
     public void TrackTransform(MapObjectInstance oldInstance, MapObjectInstance newInstance) =>
         trackersOf(oldInstance).ForEach(tracker => tracker.instance = newInstance);

@@ -1,27 +1,20 @@
 namespace battle;
 
 /// <inheritdoc cref="IAbilityHelper"/>
-public sealed partial class AbilityHelper : IAbilityHelper
+public sealed class AbilityHelper : IAbilityHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
-    public required ITargetingHelper targetingHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required IPlayCardHelper playCardHelper { get; init; }
-    public required ITurnManager turnManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AbilityValidity abilityValidity { get; init; }
-    public required PlayRequirements playRequirements { get; init; }
-    public required TargetReach targetReach { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required CardProcs cardProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required HandDepartures handDepartures { get; init; }
+    public required AbilityActionChecks checks { get; init; }
 
     /// <summary>What the player chose, and where its effects are shown.</summary>
     sealed record Activation(
@@ -39,6 +32,40 @@ public sealed partial class AbilityHelper : IAbilityHelper
     {
         public readonly List<CardInstance> discarded = [];
     }
+
+    public ActionError ValidateAbility(
+        PlayerId owner,
+        uint actorId,
+        Tile actorPosition,
+        int actorFacing,
+        Ability ability,
+        Tile tile,
+        Tile secondaryTile,
+        uint discardId
+    ) => checks.ValidateAbility(owner, actorId, actorPosition, actorFacing, ability, tile, secondaryTile, discardId);
+
+    public ActionError? RefusalOfUse(PlayerId owner, MapObjectInstance actor, Ability ability, uint discardId) =>
+        checks.RefusalOfUse(owner, actor, ability, discardId);
+
+    public ActionError? RefusalOfAim(
+        PlayerId owner,
+        MapObjectInstance actor,
+        Tile actorPosition,
+        int actorFacing,
+        Ability ability,
+        Tile tile,
+        Tile secondaryTile,
+        List<Tile> validSecondaries
+    ) => checks.RefusalOfAim(owner, actor, actorPosition, actorFacing, ability, tile, secondaryTile, validSecondaries);
+
+    public List<Tile> ValidSecondaryTiles(
+        PlayerId owner,
+        MapObjectInstance actor,
+        Tile actorPosition,
+        int actorFacing,
+        Ability ability,
+        Tile firstTile
+    ) => checks.ValidSecondaryTiles(owner, actor, actorPosition, actorFacing, ability, firstTile);
 
     public void ExecuteAction(
         PlayerId owner,
@@ -86,7 +113,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
 
     bool canRepeat(Activation use, MapObjectInstance? actor) =>
         actor is { health: >= 1 }
-        && ValidateAbility(
+        && checks.ValidateAbility(
             use.owner,
             actor.id,
             actor.position,
@@ -101,7 +128,7 @@ public sealed partial class AbilityHelper : IAbilityHelper
     {
         var actor = battleSim.GetMapObject(use.actorId);
         var target = battleSim.GetObjectAtTile(use.tile);
-        if (actor is null || !isOnTarget(use.owner, actor, actor.position, actor.facing, use.tile, use.ability))
+        if (actor is null || !checks.IsOnTarget(use.owner, actor, actor.position, actor.facing, use.tile, use.ability))
         {
             use.display.Add(use.spellDisplay);
             return;

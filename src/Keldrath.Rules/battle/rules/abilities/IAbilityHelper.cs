@@ -29,10 +29,10 @@ public interface IAbilityHelper
         uint discardId
     );
 
-    /// <inheritdoc cref="AbilityHelper.RefusalOfUse"/>
+    /// <inheritdoc cref="AbilityActionChecks.RefusalOfUse"/>
     ActionError? RefusalOfUse(PlayerId owner, MapObjectInstance actor, Ability ability, uint discardId);
 
-    /// <inheritdoc cref="AbilityHelper.RefusalOfAim"/>
+    /// <inheritdoc cref="AbilityActionChecks.RefusalOfAim"/>
     ActionError? RefusalOfAim(
         PlayerId owner,
         MapObjectInstance actor,

@@ -216,45 +216,50 @@ public sealed partial class AuraLifetimes
 
         bool copyNextPart()
         {
+            giveBack();
             while (part < 3)
             {
-                var next = part++;
-                var size = next switch
+                (copy, count) = part++ switch
                 {
-                    0 => objects?.Count,
-                    1 => cards?.Count,
-                    _ => players?.Count,
+                    0 when objects is not null => borrow(objects),
+                    1 when cards is not null => borrow(cards.Values),
+                    2 when players is not null => borrow(players.Values),
+                    _ => ([], 0),
                 };
-                if (size is not { } length)
+                if (count == 0)
                     continue;
-                if (copy.Length < length)
-                {
-                    giveBack();
-                    copy = ArrayPool<AuraTarget>.Shared.Rent(length);
-                }
-                else
-                    Array.Clear(copy, 0, count);
-                count = 0;
-                if (next == 0)
-                    foreach (var instance in objects!)
-                        copy[count++] = instance;
-                else if (next == 1)
-                    foreach (var card in cards!.Values)
-                        copy[count++] = card;
-                else
-                    foreach (var player in players!.Values)
-                        copy[count++] = player;
                 index = -1;
                 return true;
             }
             return false;
         }
 
+        // Copied as the collection's own kind, so that the copy is one move and reading it back needs no check.
+        static (AuraTarget[], int) borrow<T>(ICollection<T> targets)
+            where T : AuraTarget
+        {
+            if (targets.Count == 0)
+                return ([], 0);
+            var borrowed = ArrayPool<T>.Shared.Rent(targets.Count);
+            targets.CopyTo(borrowed, 0);
+            return (borrowed, targets.Count);
+        }
+
         void giveBack()
         {
-            if (copy.Length > 0)
-                ArrayPool<AuraTarget>.Shared.Return(copy, clearArray: true);
-            copy = [];
+            switch (copy)
+            {
+                case MapObjectInstance[] { Length: > 0 } instances:
+                    ArrayPool<MapObjectInstance>.Shared.Return(instances, clearArray: true);
+                    break;
+                case CardInstance[] { Length: > 0 } cardCopy:
+                    ArrayPool<CardInstance>.Shared.Return(cardCopy, clearArray: true);
+                    break;
+                case Player[] { Length: > 0 } playerCopy:
+                    ArrayPool<Player>.Shared.Return(playerCopy, clearArray: true);
+                    break;
+            }
+            (copy, count) = ([], 0);
         }
 
         public void Dispose() => giveBack();

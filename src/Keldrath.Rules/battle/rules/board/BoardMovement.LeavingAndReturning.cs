@@ -13,16 +13,48 @@ public sealed partial class BoardMovement
         foreach (var player in model.players.Values)
             returnTrapsAimedAt(instance, player, opts, displayData);
 
-        var released = model.tempRemovedInstances.FindAll(record => record.returnIfObjectLeaves == instance.id);
-        if (released.Count > 0)
-            RestoreTempRemovedInstances(released, resetStatus: true, displayData);
+        if (anyReleasedBy(instance.id))
+            releaseHeldBy(instance.id, displayData);
+    }
+
+    // Most objects hold nothing and are aimed at by no trap: the lists are gathered only past these questions.
+    bool anyReleasedBy(uint leaverId)
+    {
+        foreach (var record in model.tempRemovedInstances)
+            if (record.returnIfObjectLeaves == leaverId)
+                return true;
+        return false;
+    }
+
+    void releaseHeldBy(uint leaverId, DisplayData displayData) =>
+        RestoreTempRemovedInstances(
+            model.tempRemovedInstances.FindAll(record => record.returnIfObjectLeaves == leaverId),
+            resetStatus: true,
+            displayData
+        );
+
+    static bool anyTrapAimedAt(MapObjectInstance castle, MapObjectInstance leaver)
+    {
+        foreach (var aura in castle.auras)
+            if (aura.storedInstanceId == leaver.id && aura.auraData.HasMod(AuraMod.returnTrapIfTargetLeaves))
+                return true;
+        return false;
     }
 
     void returnTrapsAimedAt(MapObjectInstance leaver, Player player, CheckLeaveOpts opts, DisplayData displayData)
     {
-        if (stateCalculations.GetCastle(player.owner) is not { } castle)
-            return;
+        if (stateCalculations.GetCastle(player.owner) is { } castle && anyTrapAimedAt(castle, leaver))
+            returnTraps(castle, leaver, player, opts, displayData);
+    }
 
+    void returnTraps(
+        MapObjectInstance castle,
+        MapObjectInstance leaver,
+        Player player,
+        CheckLeaveOpts opts,
+        DisplayData displayData
+    )
+    {
         var traps = castle.auras.FindAll(aura =>
             aura.storedInstanceId == leaver.id
             && aura.auraData.HasMod(AuraMod.returnTrapIfTargetLeaves)

@@ -1,25 +1,17 @@
 namespace battle;
 
 /// <inheritdoc cref="IPlayCardHelper"/>
-public sealed partial class PlayCardHelper : IPlayCardHelper
+public sealed class PlayCardHelper : IPlayCardHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IResourceManager resourceManager { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
-    public required ILocalPlayer localPlayer { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
-    public required ISignalBus signalBus { get; init; }
-    public required ITextPort text { get; init; }
-    public required BattleRandom battleRandom { get; init; }
     public required CardProcs cardProcs { get; init; }
-    public required ThresholdProcs thresholdProcs { get; init; }
-    public required AuraApplication auraApplication { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required TrapPlays trapPlays { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -41,9 +33,9 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
         for (var played = 1; played <= repeat; played++)
         {
             if (config.trapImmediatePlayEvent && cardData.HasTrapAura())
-                setOrAimTrap(
+                trapPlays.SetOrAimTrap(
                     owner,
-                    trapAction(owner, action, entry),
+                    TrapPlays.TrapAction(owner, action, entry),
                     cardData,
                     cost,
                     options,
@@ -135,6 +127,27 @@ public sealed partial class PlayCardHelper : IPlayCardHelper
             displayData
         );
     }
+
+    public void ExecuteTrapAuraSet(
+        PlayerId owner,
+        PlayCardAction action,
+        int cost,
+        uint storeInstanceId,
+        ActionOptions options,
+        MapObjectInstance[]? mapInstanceSnapshot,
+        DisplayData displayData
+    ) => trapPlays.ExecuteTrapAuraSet(owner, action, cost, storeInstanceId, options, mapInstanceSnapshot, displayData);
+
+    public void PromptTrapAuraSelectCardFromEnemyHand(
+        PlayCardAction action,
+        Card cardData,
+        int cost,
+        int cardCount,
+        DisplayData displayData
+    ) => trapPlays.PromptTrapAuraSelectCardFromEnemyHand(action, cardData, cost, cardCount, displayData);
+
+    public List<CardInstance> PromptTrapAuraSelectCardFromEnemyHand_GetCardList(PlayerId owner, Card cardData) =>
+        trapPlays.PromptTrapAuraSelectCardFromEnemyHand_GetCardList(owner, cardData);
 
     public int ConsumeNextSpellRepeats(PlayerId owner, DisplayData displayData)
     {

@@ -49,7 +49,14 @@ public sealed partial class DestroyHelper
     List<MapObjectInstance> gravesOf(PlayerId owner) =>
         model.mapObjects.FindAll(instance => instance.owner == owner && instance.IsGravestone());
 
-    bool canMakeNewGrave(PlayerId owner) => gravesOf(owner).Count < attributeHelper.GetGraveCap(owner);
+    bool canMakeNewGrave(PlayerId owner)
+    {
+        var graves = 0;
+        foreach (var instance in model.mapObjects)
+            if (instance.owner == owner && instance.IsGravestone())
+                graves++;
+        return graves < attributeHelper.GetGraveCap(owner);
+    }
 
     /// <summary>The oldest grave, sparing those whose unit can still act or rise for as long as there is another.</summary>
     MapObjectInstance? getGraveToReplace(PlayerId owner, bool mayEvictPriorityTomb)

@@ -66,9 +66,14 @@ public sealed class CardProcs
         var procs = procFinder.GetProcsOnAllInstances(StatType.castOnPlayCard, target: null);
         if (attributeHelper.GetCost(cardInstance) > 0)
             procs.AddRange(procFinder.GetProcsOnAllInstances(StatType.castOnPlayCardWithCost, target: null));
-        procs.RemoveAll(proc => !reactsTo(proc, cardInstance, cardData));
+        if (procs.Count > 0)
+            keepReactingTo(procs, cardInstance, cardData);
         procManager.ExecuteProcList(procs, displayData);
     }
+
+    // Apart, so that a play that nothing watches pays for no closure.
+    void keepReactingTo(List<ProcActivation> procs, CardInstance card, Card? playedAs) =>
+        procs.RemoveAll(proc => !reactsTo(proc, card, playedAs));
 
     void removeOnPlayCard(CardInstance card, DisplayData displayData)
     {
@@ -135,9 +140,14 @@ public sealed class CardProcs
             proc.requireInstanceHealthToCast = null;
         procManager.ExecuteProcList(procs, displayData);
         raiseProcsOnAllCards(StatType.castAfterPlayCard, cardInstance, displayData);
+        if (thresholdProcs.AnyCounts(EventCounterType.playCard))
+            countPlay(cardInstance, mapInstanceSnapshot, displayData);
+    }
 
+    // Apart, so that only a board with such a counter pays for the closure.
+    void countPlay(CardInstance cardInstance, MapObjectInstance[] witnesses, DisplayData displayData) =>
         thresholdProcs.TryEventCounter(EventCounterType.playCard, null, displayData, (holder, rule) =>
-            mapInstanceSnapshot.Contains(holder)
+            witnesses.Contains(holder)
             && boardQueries.Matches(
                 holder.owner,
                 cardInstance,
@@ -145,7 +155,6 @@ public sealed class CardProcs
                 new FilterOpts { cardInstanceSource = cardInstance }
             )
         );
-    }
 
     public void AfterExecuteCardProcs(
         CardInstance? cardInstance,
@@ -172,8 +181,15 @@ public sealed class CardProcs
     )
     {
         var procs = procFinder.GetProcsOnInstanceList(trigger, witnesses);
-        procs.RemoveAll(proc => isNewcomer(proc.sourceData?.sourceInstance) || !reactsTo(proc, card));
+        if (procs.Count > 0)
+            keepWitnesses(procs, card, newcomers);
         return procs;
+    }
+
+    // Apart, so that a card that nothing watched pays for no closure.
+    void keepWitnesses(List<ProcActivation> procs, CardInstance? card, List<uint>? newcomers)
+    {
+        procs.RemoveAll(proc => isNewcomer(proc.sourceData?.sourceInstance) || !reactsTo(proc, card));
 
         bool isNewcomer(MapObjectInstance? holder) => holder is not null && newcomers?.Contains(holder.id) == true;
     }

@@ -15,10 +15,27 @@ public sealed class ThresholdProcs
         MapObjectInstance target,
         List<ProcActivation>? procBuffer,
         DisplayData displayData
-    ) =>
+    )
+    {
+        if (AnyCounts(EventCounterType.summonMapObject))
+            countSummon(target, procBuffer, displayData);
+    }
+
+    // Apart, so that only a board with such a counter pays for the closure.
+    void countSummon(MapObjectInstance target, List<ProcActivation>? procBuffer, DisplayData displayData) =>
         TryEventCounter(EventCounterType.summonMapObject, procBuffer, displayData, (holder, rule) =>
             boardQueries.Matches(holder.owner, target, rule, new FilterOpts { source = holder })
         );
+
+    /// <summary>Whether any object counts events of the kind; without one, counting them would find nothing.</summary>
+    internal bool AnyCounts(EventCounterType theType)
+    {
+        foreach (var holder in model.mapObjects)
+        foreach (var aura in holder.auras)
+            if (aura.auraData.eventCounterType == theType && aura.Carries(StatType.castOnEventCounter))
+                return true;
+        return false;
+    }
 
     internal void TryEventCounter(
         EventCounterType theType,

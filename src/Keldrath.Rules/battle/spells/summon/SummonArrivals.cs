@@ -88,7 +88,7 @@ public sealed class SummonArrivals
         }
 
         // A warcry that replays the latest warcry must not become the latest itself.
-        if (battleSim.FindPlayer(owner) is { } player && !warcry.Exists(replaysWarcry))
+        if (battleSim.FindPlayer(owner) is { } player && !anyReplaysWarcry(warcry))
             player.mostRecentWarcry = SummonProcs.OwnSpellsProc(owner, instance, warcry, opts.secondaryTile, opts);
 
         summonProcs.RunOrBuffer(summonProcs.PlayedOnTargetProcs(instance, opts.discardId), opts, displayData);
@@ -115,6 +115,14 @@ public sealed class SummonArrivals
             trapOpts,
             displayData
         );
+    }
+
+    bool anyReplaysWarcry(List<int> spells)
+    {
+        foreach (var spellId in spells)
+            if (replaysWarcry(spellId))
+                return true;
+        return false;
     }
 
     bool replaysWarcry(int spellId) =>

@@ -21,6 +21,8 @@ public sealed class BattleCopyFieldTests
         var aura = new AuraInstance(model.TakeNextId(), 1, data.Auras.Values.First());
         model.AddAura(aura, unit);
 
+        foreach (var carrier in (object[])[unit, card, aura])
+            giveEveryValueAnother(carrier);
         object[] originals =
         [
             unit,
@@ -34,8 +36,6 @@ public sealed class BattleCopyFieldTests
             add(model.summonedObjectsRecord, new SummonObjectRecord { instance = unit }),
             add(model.appliedAurasRecord, new AppliedAuraRecord { instance = unit }),
         ];
-        foreach (var original in originals)
-            giveEveryValueAnother(original);
         // Lists made only when first used are there in the copy when they are in the original.
         (unit.flags, card.flags) = ([FlagId.scout], [FlagId.fling]);
         (unit.lockAbilities, unit.lockAbilitiesPerTurn, unit.oncePerInstanceTracking) = ([1], [2], [3]);
@@ -72,10 +72,13 @@ public sealed class BattleCopyFieldTests
         }
     }
 
-    static T add<T>(List<T> records, T record)
+    /// <summary>The record as it is added, every value given another first (a record held as a value included).</summary>
+    static object add<T>(List<T> records, T record)
     {
-        records.Add(record);
-        return record;
+        object valued = record!;
+        giveEveryValueAnother(valued);
+        records.Add((T)valued);
+        return valued;
     }
 
     static HeadlessBattle battleUnderWay()

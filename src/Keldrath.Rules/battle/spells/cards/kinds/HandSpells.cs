@@ -117,19 +117,29 @@ public sealed partial class HandSpells
             return player.startingHand;
         if (spell.HasMod(SpellMod.lastCardPlayed))
             return listOf(
-                model.playedCards.FindLast(play => play.caster == caster && play.cardInstance is not null)?.cardInstance
+                model.playedCards.FindLast(play => play.caster == caster && play.cardInstance is not null).cardInstance
             );
         if (spell.HasMod(SpellMod.fromMulliganed))
             return player.mulliganedCards;
         if (spell.HasMod(SpellMod.lastFriendlyDiscard))
-            return listOf(model.discardedCards.FindLast(discard => discard.owner == caster)?.cardInstance);
+            return lastDiscarded(discard => discard.owner == caster);
         if (spell.HasMod(SpellMod.lastEnemyDiscard))
-            return listOf(model.discardedCards.FindLast(discard => discard.owner != caster)?.cardInstance);
+            return lastDiscarded(discard => discard.owner != caster);
         if (spell.HasMod(SpellMod.lastDiscard))
-            return listOf(model.discardedCards.LastOrDefault()?.cardInstance);
+            return lastDiscarded(static _ => true);
         return null;
 
+        // A record that is not found is all empty, its card null among the rest.
         static List<CardInstance> listOf(CardInstance? card) => card is null ? [] : [card];
+    }
+
+    List<CardInstance> lastDiscarded(Func<DiscardRecord, bool> matches)
+    {
+        var discards = model.discardedCards;
+        for (var i = discards.Count - 1; i >= 0; i--)
+            if (matches(discards[i]))
+                return [discards[i].cardInstance];
+        return [];
     }
 
     SpellCastResult drawFromTargetsSpell(SpellCastContext context)

@@ -14,7 +14,7 @@ public sealed partial class DamageSpells
         var context = volley.context;
         var spell = context.spell;
         if (!spell.trueDamage)
-            damage = modifySpellDamage(damage, target, context.modify);
+            damage = spellPower.ModifySpellDamage(damage, target, context.modify);
         damage = FixedPoint.Max(damage, 0);
         if (wardsOff(volley, target, damage.RoundToInt()) || attributeHelper.IsImmuneToSpell(target, spell))
             damage = 0;

@@ -9,13 +9,13 @@ public sealed partial class DamageSpells
         var from = context.useOverrideSourceTile
             ? context.overrideSourceTile
             : SpellValues.CasterTileOr(context, context.tile);
-        var value = spellDamageAgainst(context, null);
+        var value = spellPower.DamageAgainst(context, null);
         if (value <= 0)
             return result;
 
         var volley = new SpellVolley(context, spellValues.GetIsSpellCard(context));
         var info = spellTargetFinder.CreateTargetFindingInfo(context) with { checkGuarded = true };
-        for (var points = value.RoundToInt() * StacksOf(context); points > 0; points--)
+        for (var points = value.RoundToInt() * SpellPower.StacksOf(context); points > 0; points--)
         {
             var candidates = spellTargetFinder.GetAllTargets(context.owner, context.sourceData, spell, info).targets;
             if (battleRandom.RandomPullUnmodified(candidates, spell) is not { } target)

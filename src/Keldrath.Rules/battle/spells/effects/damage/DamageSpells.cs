@@ -1,7 +1,7 @@
 namespace battle;
 
 // The kinds that deal damage: to all targets at once, or point by point at random.
-/// <summary>Spells that hit: damage, split damage, lethal blows and spell power.</summary>
+/// <summary>Spells that hit: damage, split damage and lethal blows, as strong as <see cref="SpellPower"/> makes them.</summary>
 public sealed partial class DamageSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
@@ -10,7 +10,6 @@ public sealed partial class DamageSpells
     public required IHistoryManager historyManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -21,6 +20,7 @@ public sealed partial class DamageSpells
     public required SpellLists spellLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
+    public required SpellPower spellPower { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required DamageRules damageRules { get; init; }
@@ -93,7 +93,7 @@ public sealed partial class DamageSpells
         // All is reckoned before anything lands, so that no hit weakens the next.
         Span<FixedPoint> pending = stackalloc FixedPoint[targets.Count];
         for (var i = 0; i < targets.Count; i++)
-            pending[i] = spellDamageAgainst(context, targets[i]) * StacksOf(context);
+            pending[i] = spellPower.DamageAgainst(context, targets[i]) * SpellPower.StacksOf(context);
 
         List<DeathDisplayInfo>? deaths = null;
         for (var i = 0; i < targets.Count; i++)

@@ -7,6 +7,7 @@ public sealed class HealingSpells
     public required IAttributeHelper attributeHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required DamageSpells damageSpells { get; init; }
+    public required SpellPower spellPower { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required DamageRules damageRules { get; init; }
@@ -75,13 +76,13 @@ public sealed class HealingSpells
     int healingFor(SpellCastContext context, MapObjectInstance target) =>
         context.spell.HasMod(SpellMod.healToFull)
             ? attributeHelper.GetMaxHealth(target) - target.health
-            : damageSpells.RandomSpellValue(context, target).RoundToInt() * DamageSpells.StacksOf(context);
+            : spellPower.RandomSpellValue(context, target).RoundToInt() * SpellPower.StacksOf(context);
 
     internal int HealWithBonuses(PlayerId owner, MapObjectInstance target, int amount, DisplayData display) =>
         damageRules.ApplyHeal(
             owner,
             target,
-            amount + damageSpells.SumOverOwnObjects(owner, StatType.healBonusFlat, target),
+            amount + spellPower.SumOverOwnObjects(owner, StatType.healBonusFlat, target),
             display
         );
 

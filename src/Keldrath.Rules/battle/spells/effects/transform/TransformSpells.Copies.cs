@@ -69,8 +69,8 @@ public sealed partial class TransformSpells
 
     bool copyLastPlayedCard(SpellCastContext context)
     {
-        // An ability that counts as a spell is on record too, but has no card.
-        if (model.playedCards.FindLast(static play => play.cardInstance is not null)?.cardInstance is not { } card)
+        // An ability that counts as a spell is on record too, but has no card; a record not found has none either.
+        if (model.playedCards.FindLast(static play => play.cardInstance is not null).cardInstance is not { } card)
             return false;
 
         giveCopiedCard(context, battleSim.GetCardStaticId(card.id), card.owner);

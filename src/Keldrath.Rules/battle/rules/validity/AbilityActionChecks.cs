@@ -1,8 +1,21 @@
 namespace battle;
 
-// Each check answers its refusal, or null to let the next one speak.
-public sealed partial class AbilityHelper
+/// <summary>
+/// What refuses a player's use of an ability: the turn, the actor's state, the costs, the aim and the ability's own
+/// requirements. Each check answers its refusal, or null to let the next one speak.
+/// </summary>
+public sealed class AbilityActionChecks
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required IResourceManager resourceManager { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
+    public required TargetReach targetReach { get; init; }
+
     // Past this column, a tile stands for "none was chosen".
     const int lastRealColumn = 99;
 
@@ -19,11 +32,11 @@ public sealed partial class AbilityHelper
     {
         if (!battleSim.Model.mulliganComplete)
             return ActionError.gameNotStarted;
-        if (battleSim.GetTeam(owner) != turnManager.GetCurrentTurnOwner())
+        if (battleSim.GetTeam(owner) != battleSim.Model.turnOwner)
             return ActionError.notYourTurn;
         if (battleSim.GetMapObject(actorId) is not { } actor)
             return ActionError.objectDoesNotExist;
-        if (!isOnTarget(owner, actor, actorPosition, actorFacing, tile, ability))
+        if (!IsOnTarget(owner, actor, actorPosition, actorFacing, tile, ability))
             return ActionError.invalidTile;
 
         return checkActor(actor, ability)
@@ -42,7 +55,7 @@ public sealed partial class AbilityHelper
     {
         if (!battleSim.Model.mulliganComplete)
             return ActionError.gameNotStarted;
-        if (battleSim.GetTeam(owner) != turnManager.GetCurrentTurnOwner())
+        if (battleSim.GetTeam(owner) != battleSim.Model.turnOwner)
             return ActionError.notYourTurn;
         return checkActor(actor, ability)
             ?? checkCosts(owner, actor, ability, discardId)
@@ -98,7 +111,15 @@ public sealed partial class AbilityHelper
             isSecondary = true,
         };
 
-    bool isOnTarget(PlayerId owner, MapObjectInstance actor, Tile position, int facing, Tile tile, Ability ability) =>
+    /// <summary>Whether the ability, used from there, may aim at the tile.</summary>
+    internal bool IsOnTarget(
+        PlayerId owner,
+        MapObjectInstance actor,
+        Tile position,
+        int facing,
+        Tile tile,
+        Ability ability
+    ) =>
         targetingHelper.IsValidTile(
             owner,
             tile,

@@ -1,9 +1,23 @@
 namespace battle;
 
-// How much a spell hurts or heals, before it meets its target's defences.
-public sealed partial class DamageSpells
+/// <summary>
+/// How much a spell hurts or heals: its value with the source's multiplier, the caster's school and spell-damage bonuses,
+/// and what the modifiers and the target's damage reduction make of it. Damage and healing both ask it.
+/// </summary>
+public sealed class SpellPower
 {
-    /// <summary>Unrounded, and unlike <see cref="getSpellValueInt"/> subject to the source's multiplier and override.</summary>
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IModHelper modHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required SpellValues spellValues { get; init; }
+
+    BattleModel model => battleSim.Model;
+
+    /// <summary>
+    /// Unrounded, and unlike <see cref="SpellValues.GetSpellValueInt"/> subject to the source's
+    /// multiplier and override.
+    /// </summary>
     internal FixedPoint RandomSpellValue(SpellCastContext context, MapObjectInstance? target)
     {
         var source = context.sourceData;
@@ -15,7 +29,7 @@ public sealed partial class DamageSpells
         return value + SpellValues.HealthShare(context.spell, target);
     }
 
-    FixedPoint spellDamageAgainst(SpellCastContext context, MapObjectInstance? target) =>
+    internal FixedPoint DamageAgainst(SpellCastContext context, MapObjectInstance? target) =>
         applySpellSchoolBonuses(context, RandomSpellValue(context, target), target);
 
     FixedPoint applySpellSchoolBonuses(SpellCastContext context, FixedPoint damage, MapObjectInstance? target)
@@ -43,7 +57,7 @@ public sealed partial class DamageSpells
         return FixedPoint.Max(damage, 0);
     }
 
-    FixedPoint modifySpellDamage(FixedPoint damage, MapObjectInstance target, FixedPoint modify) =>
+    internal FixedPoint ModifySpellDamage(FixedPoint damage, MapObjectInstance target, FixedPoint modify) =>
         modHelper.EffectModifyFixedValue(modify, damage)
         * (FixedPoint.One - attributeHelper.GetDamageReduction(target, null) * FixedPoint.Percent);
 

@@ -1,8 +1,25 @@
 namespace battle;
 
-// A trap card becomes auras on its owner's castle. Some are first aimed at a card in the enemy's hand.
-public sealed partial class PlayCardHelper
+/// <summary>A trap card becomes auras on its owner's castle. Some are first aimed at a card in the enemy's hand.</summary>
+public sealed class TrapPlays
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IResourceManager resourceManager { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required ITextPort text { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required CardQueries cardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public void ExecuteTrapAuraSet(
         PlayerId owner,
         PlayCardAction action,
@@ -108,7 +125,8 @@ public sealed partial class PlayCardHelper
         displayData.Add(viewEnemyHand(owner, opponent, cards, prompt.id));
     }
 
-    void setOrAimTrap(
+    /// <summary>Sets the trap at once, or first has its owner aim it at a card in the enemy's hand.</summary>
+    internal void SetOrAimTrap(
         PlayerId owner,
         PlayCardAction action,
         Card cardData,
@@ -131,7 +149,7 @@ public sealed partial class PlayCardHelper
     }
 
     // The repeats that a card selection held up are resumed by the selection's action, which knows nothing of the card.
-    static PlayCardAction trapAction(PlayerId owner, IAction? action, ContinueExecuteCardQueue entry) =>
+    internal static PlayCardAction TrapAction(PlayerId owner, IAction? action, ContinueExecuteCardQueue entry) =>
         action as PlayCardAction
         ?? new(owner, entry.cardInstance.id, entry.hardTarget, entry.useTile, choiceIndex: entry.choiceIndex)
         {
