@@ -361,8 +361,7 @@ public sealed class LegalActions : ILegalActions
         var goesElsewhere = reach.Count > 1;
         var mayWalk = goesElsewhere && move.RefusalOfUnit(owner, unit) == null;
         var mayWalkAndAttack = goesElsewhere && moveAndAttack.RefusalOfAttacker(owner, unit) == null;
-        var mayWalkAndUse =
-            goesElsewhere && mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
+        var mayWalkAndUse = goesElsewhere && mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
         if (mayUseAbility)
             findAbilities(player, unit);
         if (mayAttack || mayWalkAndAttack)
