@@ -50,19 +50,14 @@ sealed class TutorialShots : IShots
 
         shot("tutorial-menu-campaign", () => tutorial.OnMainMenuOpen(menu));
         // The hint comes with the popup of the first wildcard won, as the rewards bring it.
-        var wildcard = game.Get<IStaticDataLoader>().Latest.Rewards.Values.First(reward =>
-            reward.rewardType == RewardType.wildcard
-        );
-        shot(
-            "tutorial-menu-wildcard",
-            () =>
-                game.Get<IPopupsController>()
-                    .Show<GenericRewardPopup>(popup =>
-                    {
-                        popup.Load(wildcard, RewardSource.none);
-                        tutorial.OnWildcardEarned();
-                    })
-        );
+        var wildcard = game.Get<IStaticDataLoader>()
+            .Latest.Rewards.Values.First(reward => reward.rewardType == RewardType.wildcard);
+        shot("tutorial-menu-wildcard", () => game.Get<IPopupsController>()
+                .Show<GenericRewardPopup>(popup =>
+                {
+                    popup.Load(wildcard, RewardSource.none);
+                    tutorial.OnWildcardEarned();
+                }));
 
         void shot(string name, Action startHint)
         {
