@@ -11,7 +11,7 @@ static class LobbyProfiles
             var call = new Call(services.World, db) { userId = member.userId };
             return (
                 Account.Of(call).name,
-                call.Record<Wardrobe>().playerIcon,
+                call.Record<Wardrobe>().WornIcon(call.Data),
                 call.Record<LadderPlace>().tier,
                 call.Record<PassProgress>().level
             );

@@ -27,7 +27,7 @@ static class LeaderboardRoutes
             userId = player.userId,
             leaderboardScore = scoreOf(place, standing, player.Data),
             rankTier = standing.rankTier,
-            playerIcon = player.Record<Wardrobe>().playerIcon,
+            playerIcon = player.Record<Wardrobe>().WornIcon(player.Data),
         };
     }
 

@@ -46,7 +46,7 @@ static class Players
         {
             userId = userId,
             name = Account.Of(player).name,
-            playerIcon = player.Record<Wardrobe>().playerIcon,
+            playerIcon = player.Record<Wardrobe>().WornIcon(player.Data),
             rankTier = player.Record<LadderPlace>().WriteTo(new ServerRankData(), player.Data).rankTier,
         };
     }

@@ -45,4 +45,25 @@ public sealed class LeaderboardTests : PlayerTest
         Assert.Equal(["Astrid", "Cora"], friends.Select(entry => entry.username).Order());
         Assert.Equal(3, (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!.Length);
     }
+
+    [Fact]
+    public async Task Others_see_the_icon_that_a_player_wears_before_choosing_one()
+    {
+        var worn = (await get<ServerCustomizeData>(Paths.getPlayerCustomize)).playerIcon;
+        Assert.NotEqual(0, worn);
+        var friend = await newPlayer("cora");
+        await post<FriendData>(Paths.sendFriendRequest, new FriendRequestData { targetUserId = friend.userId });
+        var letter = (await get<ServerMailData>(friend, Paths.checkMail)).inbox!.Single(letter =>
+            letter.fromUserId == player.userId
+        );
+        var accepted = await post<FriendData>(
+            friend,
+            Paths.acceptFriendRequest,
+            new FriendRequestData { targetUserId = player.userId }
+        );
+        var onTheBoard = (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!.Single(entry =>
+            entry.userId == player.userId
+        );
+        Assert.Equal([worn, worn, worn], [letter.playerIcon, accepted.playerIcon, onTheBoard.playerIcon]);
+    }
 }

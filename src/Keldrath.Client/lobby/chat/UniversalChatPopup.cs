@@ -20,9 +20,10 @@ public sealed class UniversalChatPopup : Component
         var sheet = new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true }
             .With(chatScrollBox.Fill(16))
             .Sized(height: 390);
-        // It stands above the round buttons along the foot of the menus, whose faces it covered.
+        // It stands above the round buttons along the foot of the menus, whose faces it covered, and its ribbon
+        // below the main menu's event board.
         this.Named("UniversalChatPopup")
-            .Sized(LineWidth + 160, 640)
+            .Sized(LineWidth + 160, 608)
             .Anchored(Anchor.BottomRight, -24, 170)
             .With(Panel(Heading().Localized("hud.chat.title"), sheet, chatTextEntry, socialButton).Fill())
             .Hidden();

@@ -30,7 +30,8 @@ public sealed class LobbyScreen : MenuScreen
         var players = Stack(
                 playerListBackground = new AdvancedButton().Named("PlayerListBackground").Fill(),
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
-                playerScroll.Fill(new(28, 28, 20, 28))
+                // The rows stand as far in from the frame on the left as on the right, where the scroll bar runs.
+                playerScroll.Fill(new(35, 28, 13, 28))
             )
             .Named("Players")
             .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(0, -top + 16, 0, 30))

@@ -11,7 +11,7 @@ public sealed class SystemEventBeginPopup : PopupDisplay
 
     public Label titleText { get; } = Heading().Localized("systemEvent.begin.title");
     public Label bodyText { get; } = Paragraph().Localized("systemEvent.begin.body");
-    public Label timerText { get; } = Outlined(size: 30);
+    public Label timerText { get; } = Strong(size: 30).Tinted(Theme.ErrorText);
     public AdvancedButton joinButton { get; } = PrimaryButton().Localized("systemEvent.begin.join");
     public AdvancedButton dontJoinButton { get; } = SecondaryButton().Localized("systemEvent.begin.dontJoin");
 

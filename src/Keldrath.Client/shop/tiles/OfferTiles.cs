@@ -5,7 +5,7 @@ public sealed class ShopItemDeck : ShopTile
 {
     public readonly DeckDisplay deckDisplay = new();
     public readonly Label priceText = Outlined(size: 36),
-        originalPriceText = Outlined(size: 26).Tinted(Theme.Parchment);
+        originalPriceText = Strong(size: 26).Tinted(Theme.SoftText);
     public readonly AdvancedButton mainButton;
 
     public ShopItemDeck()
