@@ -42,6 +42,12 @@ public class LayoutTests
 
         Assert.Equal(110, grid.Node.Height);
         Assert.Equal(new Vector3(-110, -30, 0), cells[3].WorldPosition);
+
+        // The short last row moves to the middle; the full rows above it stay.
+        grid.CentresLastRow = true;
+        Assert.Equal(new Vector3(-110, 30, 0), cells[0].WorldPosition);
+        Assert.Equal(new Vector3(-55, -30, 0), cells[3].WorldPosition);
+        Assert.Equal(new Vector3(55, -30, 0), cells[4].WorldPosition);
     }
 
     [Fact]

@@ -74,7 +74,13 @@ sealed class PackShots : IShots
             new() { cardId = pool.First(card => card.rarity == Rarity.legendary).id },
             new() { wildcardRarity = Rarity.epic, wildcardSet = CardSetId.core },
         ];
-        host.Do(() => shelf.reveal.showCardsEarned(new OpenPackResult { cardsEarned = eight }));
+        // Shown so, without a pack opened first, the reveal would have the empty shelf's panel behind it; an opening
+        // that the game runs puts the panel away until the player is back at the shelf.
+        host.Do(() =>
+        {
+            shelf.screenRef.shopButtonContainer.SetActive(false);
+            shelf.reveal.showCardsEarned(new OpenPackResult { cardsEarned = eight });
+        });
         shoot("packs-grid");
         host.Click(shelf.reveal.cardDisplayList[0].uiButton);
         shoot("packs-grid-turned");

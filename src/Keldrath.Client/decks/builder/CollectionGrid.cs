@@ -436,13 +436,15 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     static CardLocator locatorOf(CardDisplay face) =>
         face.isWildcard ? new(face.wildcardId) : new(face.cardData.id, face.IsShiny);
 
+    /// <summary>Spare faces show the placeholder, a card of the collection, and are passed over.</summary>
     public CardDisplay? getCardDisplay(CardLocator locator) =>
-        scrollCardsList.FirstOrDefault(face =>
-            !face.isWildcard && face.cardData?.id == locator.id && face.IsShiny == locator.isShiny
-        );
+        scrollCardsList.FirstOrDefault(face => isFilledWithCard(face, locator.id) && face.IsShiny == locator.isShiny);
 
     public CardDisplay? FindCardDisplay(int cardId) =>
-        scrollCardsList.FirstOrDefault(face => !face.isWildcard && face.cardData?.id == cardId);
+        scrollCardsList.FirstOrDefault(face => isFilledWithCard(face, cardId));
+
+    bool isFilledWithCard(CardDisplay face, int cardId) =>
+        !face.isWildcard && face.cardData?.id == cardId && filledFaces.Contains(face);
 
     public CardListEntry? FindMatchingCollectionItem(CardDisplay display) =>
         (display.cardData == null && !display.isWildcard) || !filledFaces.Contains(display)

@@ -22,6 +22,13 @@ public sealed class GridLayout(Vector2 cell, int? columns = null) : Layout
         set => Change(ref field, value);
     }
 
+    /// <summary>A last row with fewer children than the others stands in the middle, not at the left.</summary>
+    public bool CentresLastRow
+    {
+        get;
+        set => Change(ref field, value);
+    }
+
     Vector2 pitch => Cell + Gap;
 
     protected override Vector2 MeasureContent(float maxWidth)
@@ -36,10 +43,13 @@ public sealed class GridLayout(Vector2 cell, int? columns = null) : Layout
         var children = Flow();
         var across = columnsIn(area.Width, children.Count);
         var left = area.Centre.X - (across * pitch.X - Gap.X) / 2;
+        var lastRowStart = (children.Count - 1) / across * across;
+        var lastRowShift = CentresLastRow ? (across - (children.Count - lastRowStart)) * pitch.X / 2 : 0;
         foreach (var (index, child) in children.Index())
         {
+            var shift = index >= lastRowStart ? lastRowShift : 0;
             var middle = new Vector2(
-                left + index % across * pitch.X + Cell.X / 2,
+                left + shift + index % across * pitch.X + Cell.X / 2,
                 area.Top - index / across * pitch.Y - Cell.Y / 2
             );
             var size = new Vector2(child.FixedWidth ?? Cell.X, child.FixedHeight ?? Cell.Y);

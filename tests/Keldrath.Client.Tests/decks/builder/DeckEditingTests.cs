@@ -82,6 +82,42 @@ public sealed class DeckEditingTests : GameTest
     }
 
     [Fact]
+    public void The_card_that_spare_faces_are_made_of_counts_down_and_greys_as_its_copies_join_the_deck()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (view, grid) = (builder.screenRef, builder.grid);
+        host.Click(view.createButton);
+        var popup = game.WaitForPopup<NewDeckPopup>();
+        host.Click(popup.factionDisplays[Faction.vikings].Node.Find<AdvancedButton>()!);
+        host.Click("Build");
+        host.RunFor(0.5);
+        // The peasant, neutral and cheap, is listed near the end: the grid is scrolled to it.
+        var peasant = data.CardPool.Single(card => card.name == "peasant");
+        host.MoveTo(host.CentreOf(view.cardListScrollArea));
+        CardDisplay? shown() =>
+            grid.scrollCardsList.SingleOrDefault(face => grid.FindMatchingCollectionItem(face)?.cardData == peasant);
+        bool isInSight() => shown() is { } face && host.CentreOf(face).Y is > 250 and < 800;
+        for (var notch = 0; notch < 200 && !isInSight(); notch++)
+        {
+            host.TurnWheel(-1);
+            host.Step();
+        }
+        host.RunFor(1);
+        var face = shown()!;
+        Assert.Contains(grid.scrollCardsList, spare => spare != face && spare.cardData == peasant);
+
+        var owned = inventory.GetOwnedCount(new(peasant.id, isShiny: false));
+        var copies = Math.Min(owned, inventory.GetCopyLimit(peasant, data.version));
+        for (var copy = 0; copy < copies; copy++)
+        {
+            host.Click(face.uiButton);
+            host.RunFor(0.3);
+        }
+        Assert.Equal(owned > copies ? "x" + (owned - copies) : "", face.quantityText.Text);
+        Assert.Same(game.Get<IMaterialManager>().CardDepletedMaterial, face.currentMaterial);
+    }
+
+    [Fact]
     public void The_small_curve_names_each_cost_under_its_bar_and_counts_its_copies_over_it()
     {
         var (builder, deck) = openStarter();

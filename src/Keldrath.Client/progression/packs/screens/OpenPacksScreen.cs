@@ -25,7 +25,9 @@ public sealed class OpenPacksScreen : MenuScreen
                 .Range(0, OpenPacksScreenController.CARDS_PER_SLOTTED_PACK)
                 .Select(slot => new Node($"Slot {slot}").Scaled(SlotScale).At(slotX(slot), 40)),
         ];
-        overviewCardGrid = new Node("Grid").And(new GridLayout(new(455, 590), columns: 5) { Gap = new(24) });
+        overviewCardGrid = new Node("Grid").And(
+            new GridLayout(new(455, 590), columns: 5) { Gap = new(24), CentresLastRow = true }
+        );
 
         var overview5 = new Node("Overview5").Fill().With(overviewCardSlots);
         overviewContainer5 = Group(

@@ -56,7 +56,7 @@ public sealed class DeckDraws
         if (drawn.Count < opts.count)
             runOutOfCards(player, opts.fromPlayer, opts.count - drawn.Count, copy, spell, displayData);
 
-        handArrivals.ShowDeck(opts.fromPlayer, HandArrivals.IdsOf(drawn), displayData);
+        handArrivals.ShowDeck(opts.fromPlayer, drawn, displayData);
         thresholdProcs.CheckHandCountProc(owner, displayData);
         return drawn;
     }
@@ -106,7 +106,7 @@ public sealed class DeckDraws
             }
         }
 
-        handArrivals.ShowDeck(owner, HandArrivals.IdsOf(drawn), displayData);
+        handArrivals.ShowDeck(owner, drawn, displayData);
         thresholdProcs.CheckHandCountProc(owner, displayData);
         return drawn;
     }
@@ -142,7 +142,7 @@ public sealed class DeckDraws
         };
         displayData.Add(drawEvent);
 
-        List<CardInstance> arrivals = [card];
+        List<CardInstance>? copies = null;
         if (handArrivals.CanDraw(player))
         {
             enterHand(player, card, opts, Tile.None, drawEvent, displayData);
@@ -150,8 +150,9 @@ public sealed class DeckDraws
             // The extra copies come with the card, even past the hand limit.
             for (var extra = spell?.GetModValue(SpellMod.copyDrawnCards) ?? 0; extra > 0; extra--)
             {
-                arrivals.Add(handArrivals.CopyFor(player, card, opts.isSpellCard, displayData));
-                enterHand(player, arrivals[^1], opts, Tile.None, drawEvent, displayData);
+                var copy = handArrivals.CopyFor(player, card, opts.isSpellCard, displayData);
+                (copies ??= []).Add(copy);
+                enterHand(player, copy, opts, Tile.None, drawEvent, displayData);
             }
         }
         else
@@ -163,8 +164,10 @@ public sealed class DeckDraws
         if (!HandArrivals.CountsAsDraw(spell))
             return;
 
-        foreach (var arrival in arrivals)
-            drawProcs.Check(player.owner, arrival, opts, displayData);
+        drawProcs.Check(player.owner, card, opts, displayData);
+        if (copies is not null)
+            foreach (var copy in copies)
+                drawProcs.Check(player.owner, copy, opts, displayData);
     }
 
     void enterHand(

@@ -116,7 +116,7 @@ public sealed class DeckSearches
         }
 
         if (!opts.copy)
-            handArrivals.ShowDeck(owner, HandArrivals.IdsOf(result.cards), displayData);
+            handArrivals.ShowDeck(owner, result.cards, displayData);
         return result;
     }
 

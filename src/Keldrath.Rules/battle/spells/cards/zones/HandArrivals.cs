@@ -89,7 +89,11 @@ public sealed class HandArrivals
         displayData.Add(deckEvent);
     }
 
-    internal static List<uint> IdsOf(List<CardInstance> cards) => cards.ConvertAll(static card => card.id);
+    internal void ShowDeck(PlayerId owner, List<CardInstance> removed, DisplayData displayData)
+    {
+        if (displayData.IsKept)
+            ShowDeck(owner, removed.ConvertAll(static card => card.id), displayData);
+    }
 
     /// <summary>Only the local player is told that a card did not fit.</summary>
     internal bool HasRoom(Player player, GainCardFromTile gain)
