@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace battle;
 
 /// <summary>Walks a unit along a path.</summary>
@@ -20,7 +22,7 @@ public sealed class MovementAction(
         makeOver(owner);
         this.mapObjectInstanceId = mapObjectInstanceId;
         this.path.Clear();
-        this.path.AddRange(path);
+        this.path.AddRange(CollectionsMarshal.AsSpan(path));
         this.tile = tile;
     }
 
@@ -80,7 +82,7 @@ public sealed class MoveAndAttackAction(
         this.actorId = actorId;
         this.targetId = targetId;
         this.path.Clear();
-        this.path.AddRange(path);
+        this.path.AddRange(CollectionsMarshal.AsSpan(path));
         this.tile = tile;
     }
 
@@ -173,7 +175,7 @@ public sealed class MoveAndAbilityAction(
         this.actorId = actorId;
         this.targetPoint = targetPoint;
         this.path.Clear();
-        this.path.AddRange(path);
+        this.path.AddRange(CollectionsMarshal.AsSpan(path));
         this.moveTile = moveTile;
         this.abilityOrdinal = abilityOrdinal;
         this.discardId = discardId;

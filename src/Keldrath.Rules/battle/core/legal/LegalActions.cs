@@ -350,20 +350,23 @@ public sealed class LegalActions : ILegalActions
     void addUnit(Player player, MapObjectInstance unit)
     {
         var owner = player.owner;
-        var mayWalk = move.RefusalOfUnit(owner, unit) == null;
         var mayAttack = attack.RefusalOfAttacker(owner, unit) == null;
-        var mayWalkAndAttack = moveAndAttack.RefusalOfAttacker(owner, unit) == null;
         var mayUseAbility = useAbility.RefusalOfActor(unit) == null;
-        var mayWalkAndUse = mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
-        findAbilities(player, unit);
+
+        // A unit that has moved reaches only its own tile, and what only a walk would ask is left unasked.
+        var (movement, isUnlimited) = unit.HasMovementRemaining()
+            ? (attributeHelper.GetMovement(unit), attributeHelper.GetUnlimitedHorizontalMove(unit))
+            : (0, false);
+        findReach(unit, movement, isUnlimited);
+        var goesElsewhere = reach.Count > 1;
+        var mayWalk = goesElsewhere && move.RefusalOfUnit(owner, unit) == null;
+        var mayWalkAndAttack = goesElsewhere && moveAndAttack.RefusalOfAttacker(owner, unit) == null;
+        var mayWalkAndUse = goesElsewhere && mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
+        if (mayUseAbility)
+            findAbilities(player, unit);
         if (mayAttack || mayWalkAndAttack)
             findTargets(unit);
 
-        var (movement, isUnlimited) = (
-            attributeHelper.GetMovement(unit),
-            attributeHelper.GetUnlimitedHorizontalMove(unit)
-        );
-        findReach(unit, movement, isUnlimited);
         foreach (var (tile, path) in reach)
         {
             var stays = tile == unit.position;
@@ -514,13 +517,11 @@ public sealed class LegalActions : ILegalActions
     /// and end where it may stand, in its own row if it must keep to it: all that a walk's checks ask but the length.
     /// It lets a charger go the length of its row, as a plain walk may.
     /// </summary>
-    /// <param name="movement">The unit's movement, whether or not it has moved this turn.</param>
+    /// <param name="movement">The unit's movement, 0 once it has moved this turn.</param>
     /// <param name="isUnlimited">Whether the unit may go the length of its row.</param>
     void findReach(MapObjectInstance unit, int movement, bool isUnlimited)
     {
         reach.Clear();
-        if (!unit.HasMovementRemaining())
-            movement = 0;
         if (movement >= 1)
         {
             var isCharger = isUnlimited || attributeHelper.GetHorizontalAttackCharge(unit);
@@ -532,8 +533,8 @@ public sealed class LegalActions : ILegalActions
                 attributeHelper.GetHorizontalMove(unit) >= 1,
                 isCharger
             );
-            foreach (var tile in search.Tiles)
-                if (tile.isWalkable && tile.point != unit.position)
+            foreach (var tile in search.ReachedTiles)
+                if (tile.point != unit.position)
                     reach.Add((tile.point, tile.path));
         }
         reach.Add((unit.position, noTiles));

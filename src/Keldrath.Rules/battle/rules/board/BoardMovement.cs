@@ -57,10 +57,8 @@ public sealed partial class BoardMovement
             horizontalMovementUnlimited: attributeHelper.GetUnlimitedHorizontalMove(walker)
                 || attributeHelper.GetHorizontalAttackCharge(walker)
         );
-        foreach (var inspection in cachedReach.Tiles)
+        foreach (var inspection in cachedReach.ReachedTiles)
         {
-            if (!inspection.isWalkable)
-                continue;
             walkInfoPoolIndex = (walkInfoPoolIndex + 1) % walkInfoPoolSize;
             var info = walkInfoPool[walkInfoPoolIndex] ??= new TileWalkInfo();
             info.Set(inspection.point, inspection.path);
@@ -102,6 +100,7 @@ public sealed partial class BoardMovement
             )
                 continue;
 
+            walk.reach.Visit(inspection);
             inspection.inspectedAtDistance = distance;
             inspection.isWalkable = false;
             if (inspection.isPathBlocked ??= boardQueries.IsPathBlocked(tile, walk.walker))
