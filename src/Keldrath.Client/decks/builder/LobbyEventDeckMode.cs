@@ -93,7 +93,8 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
         if (!builder.isLobbyEventMode)
             return;
         var isFull =
-            builder.currentDeck is { } deck && builder.editing.CountAgainstSize(deck) is var (cards, target)
+            builder.currentDeck is { } deck
+            && builder.editing.CountAgainstSize(deck) is var (cards, target)
             && cards == target;
         view.eventLockInButton.SetPressable(isFull);
         view.eventLockInButton.Node.Look = isFull ? null : builder.materialManager.Greyscale;
