@@ -5,14 +5,9 @@ using staticData;
 
 namespace content;
 
-/// <summary>Each test compiles the game's real sources with one small file added or changed.</summary>
-public sealed class CompilerTests
+/// <summary>What the compiler makes of the game's sources, and the faults of whole files.</summary>
+public sealed class CompilerTests : CompilationTest
 {
-    const string cardFile = "cards/trial/pirates.yaml";
-    const string cardStart = "- { id: 1150, name: trial, title: Trial, picture: { prop: coin }, figure: cow,\n    ";
-
-    readonly SourceFiles sources = SourceFiles.InCheckout();
-
     [Fact]
     public void One_entry_becomes_a_card_with_its_unit_spell_texts_and_defaults()
     {
@@ -49,54 +44,6 @@ public sealed class CompilerTests
             @"MapObject:[\s\S]*  trial:\s+figure: cow\s+faction: pirates",
             textOf(compiled, CompiledPaths.Looks)
         );
-    }
-
-    [Theory]
-    [InlineData("cots: 3", "did you mean \"cost\"?")]
-    [InlineData("rarity: rair", "Rarity has no value \"rair\"; did you mean \"rare\"?")]
-    [InlineData("cost: three", "expected a whole number")]
-    [InlineData("cost: [1, 2]", "takes one value")]
-    [InlineData("targetRule: enemy_unti", "no TargetRule named \"enemy_unti\"")]
-    [InlineData("choiceCard: { id: 462, name: twin }", "id 462 is already taken")]
-    [InlineData("choiceCard: { title: Nameless }", "needs an id")]
-    [InlineData("choiceCard: [cow x4]", "more than 3 choices")]
-    [InlineData("choiceCard: { id: 1156, picture: {} }", "at most 1155")]
-    [InlineData("choiceCard: { id: 1151, picture: blank }", "no picture named \"blank\"")]
-    [InlineData("unit: { hp: 1, figure: nobody }", "no figure named \"nobody\"")]
-    [InlineData("summon: { id: 1149, hp: 1 }", "needs a card")]
-    [InlineData("unit: { hp: 1, useAbility: [{ cost: 1 }, { cost: 2 }, { cost: 3 }] }", "more than 2 abilities")]
-    [InlineData("unit: { hp: 1, useAbility: { multiUse: true } }", "is free")]
-    [InlineData("spell: { spellType: scry }", "does nothing")]
-    [InlineData("spell: { spellType: viewCardV2, value: 6 }", "more than 5 cards")]
-    [InlineData("spell: { spellType: draw, targetRule: { targetClass: player } }", "names its sides")]
-    [InlineData("spell: { spellType: damage, area: medium }", "needs a targetRule")]
-    [InlineData("spell: { spellType: damage, repeatUntil: true }", "could repeat for ever")]
-    [InlineData("spell: { name: a, spellType: heal, onHit: { name: b, spellType: heal, onFail: a } }", "a > b > a")]
-    [InlineData("spell: &a { spellType: heal, onHit: *a }", "contains itself")]
-    [InlineData("playCondition: { conditionType: mapObjectExists, filter1Count: 0 }", "always holds")]
-    [InlineData("selfAura: { stat: [armor, range], value: 1 }", "one value for each stat")]
-    [InlineData("selfAura: { stat: trapOnEnemyMove }", "exactly one detailsCard")]
-    [InlineData("selfAura: { stat: groupAura, aura: { stat: armor } }", "says who gets it")]
-    [InlineData("selfAura: { stat: conditionalAura, aura: { stat: conditionalAura } }", "nests conditional auras")]
-    [InlineData("text: x, targetRule: enemy_unit, spell: { spellType: purge }", "never be used")]
-    [InlineData("text: a semi-final blow", "stray markup")]
-    [InlineData("text: 'b-Rush-b for non-buildings'", "stray markup")]
-    [InlineData("text: 'Pay ##goldwrapper=2'", "no closing \"!\"")]
-    [InlineData("text: 'Hits ##area4##'", "nothing replaces: ##area4##")]
-    [InlineData("text: '##linkvalue-spell[0]-value[0]##'", "entry 0 of a list of 0")]
-    [InlineData("text: x, tags: kaiju", "\"tag.kaiju\"")]
-    [InlineData("text: \"one\\ftwo\"", "U+000C")]
-    [InlineData("text: \"one\ftwo\"", "U+000C")]
-    public void A_faulty_card_is_reported_at_its_line(string fields, string complaint)
-    {
-        change("text/cards.yaml", "kaiju: Kaiju", "");
-
-        var compiled = compileCard(fields);
-
-        Assert.Contains(compiled.faults, fault =>
-            fault.place == new Place(cardFile, 2) && fault.message.Contains(complaint)
-        );
-        Assert.Empty(compiled.files);
     }
 
     [Theory]
@@ -226,16 +173,4 @@ public sealed class CompilerTests
         var version = StaticDataDocument.OpenDefaultCopy(compiled.files[CompiledPaths.StaticData]);
         Assert.Equal(9003, version.MissionsByStringId["trial_3"].id);
     }
-
-    CompiledContent compile() => ContentCompiler.Compile(sources);
-
-    CompiledContent compileCard(string fields)
-    {
-        sources.texts[cardFile] = $"{cardStart}{fields} }}";
-        return compile();
-    }
-
-    void change(string file, string from, string to) => sources.texts[file] = sources.texts[file].Replace(from, to);
-
-    static string textOf(CompiledContent compiled, string path) => Encoding.UTF8.GetString(compiled.files[path]);
 }

@@ -59,6 +59,8 @@ public sealed class DraftOfferTests : ScriptedServerTest
         );
         var screen = enterScreen();
 
+        // The server's answer takes real time, which must not pass as seconds of the lock.
+        host.KeepsToWallClock = true;
         host.Click(screen.FactionDisplays[1]);
         host.RunUntil(() => game.Get<IUserDraftManager>().Data.factionPicks.SequenceEqual(second));
         host.RunFor(1.2);

@@ -1,3 +1,6 @@
+using progression;
+using protocol;
+
 namespace tools;
 
 /// <summary>Every hint that a new player meets, in order.</summary>
@@ -46,7 +49,15 @@ sealed class TutorialShots : IShots
         game.Host.Do(() => menu.campaignButton.SetAvailable(true));
 
         shot("tutorial-menu-campaign", () => tutorial.OnMainMenuOpen(menu));
-        shot("tutorial-menu-wildcard", () => tutorial.OnWildcardEarned());
+        // The hint comes with the popup of the first wildcard won, as the rewards bring it.
+        var wildcard = game.Get<IStaticDataLoader>()
+            .Latest.Rewards.Values.First(reward => reward.rewardType == RewardType.wildcard);
+        shot("tutorial-menu-wildcard", () => game.Get<IPopupsController>()
+                .Show<GenericRewardPopup>(popup =>
+                {
+                    popup.Load(wildcard, RewardSource.none);
+                    tutorial.OnWildcardEarned();
+                }));
 
         void shot(string name, Action startHint)
         {

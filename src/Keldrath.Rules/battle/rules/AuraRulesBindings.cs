@@ -16,6 +16,7 @@ public static class AuraRulesBindings
         context.Bind<AuraApplication>();
         context.Bind<AuraRemoval>();
         context.Bind<GlobalAuras>();
+        context.Bind<WeatherRules>();
         context.Bind<AuraProcTriggers>();
         context.Bind<ConditionEvaluator>();
         context.Bind<IFilterHelper, FilterHelper>();

@@ -25,6 +25,7 @@ public static class SpellBindings
         context.Bind<SpellPower>();
         context.Bind<HealingSpells>();
         context.Bind<AuraSpells>();
+        context.Bind<WeatherSpells>();
         context.Bind<CounterSpells>();
         context.Bind<MovementSpells>();
         context.Bind<AttackSpells>();

@@ -26,7 +26,7 @@ public sealed partial class TurnManager
         missionEventController.TurnBeginEvent(model.turnCount, model.turnOwner, phase: 0, display);
         foreach (var player in activePlayers)
             spellExecutor.ExecuteRituals(player.owner, display);
-        tickWeather(display);
+        weather.TickRound(display);
         foreach (var player in activePlayers)
             returnUnsprungTraps(player, display);
         foreach (var player in activePlayers)
@@ -135,19 +135,6 @@ public sealed partial class TurnManager
         instance.isRampaging = false;
         instance.isDoubleStriking = false;
         instance.lastDoubleStrikeTarget = 0;
-    }
-
-    void tickWeather(DisplayData display)
-    {
-        if (model.weatherId == Weather.none || model.weatherRoundCount == 0)
-            return;
-        if (battleSim.GetTeam(model.weatherTimerOwner) != model.turnOwner)
-            return;
-
-        if (--model.weatherRoundCount > 0)
-            display.Add(new WeatherDisplayEvent(model.weatherId, model.weatherRoundCount));
-        else
-            globalAuras.SetWeather(PlayerId.Null, Weather.none, roundCount: 0, isSpellCard: false, display);
     }
 
     void returnUnsprungTraps(Player player, DisplayData display)

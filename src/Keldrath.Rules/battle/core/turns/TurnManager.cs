@@ -26,7 +26,7 @@ public sealed partial class TurnManager : ITurnManager
     public required AuraProcTriggers auraProcTriggers { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required WeatherRules weather { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;

@@ -71,10 +71,10 @@ public sealed partial class VictoryManager() : AppSubsystem("VictoryManager"), I
         return !result.isGameEnd && model.missionSurrendered ? VictoryCheckResult.WonBy(localPlayer.AITeamID) : result;
     }
 
-    // Asked after every action, so it counts rather than gathers.
+    // Asked after every action, so it counts rather than gathers, both teams in one walk.
     VictoryCheckResult checkCastles()
     {
-        var (first, second) = (castlesOf(TeamId.Team1), castlesOf(TeamId.Team2));
+        var (first, second) = castlesOfBothTeams();
         if (first.count == 0 || second.count == 0)
             return wonByHigher(first.count, second.count);
         if (model.turnCount > battleSim.Static.GameConfig.turnLimit)
@@ -82,13 +82,20 @@ public sealed partial class VictoryManager() : AppSubsystem("VictoryManager"), I
         return default;
     }
 
-    (int count, int health) castlesOf(TeamId team)
+    ((int count, int health) first, (int count, int health) second) castlesOfBothTeams()
     {
-        var (count, health) = (0, 0);
+        var first = (count: 0, health: 0);
+        var second = first;
         foreach (var instance in model.mapObjects)
-            if (instance.teamOwner == team && instance.mapObjectData.mapObjectType == MapObjectType.castle)
-                (count, health) = (count + 1, health + instance.health);
-        return (count, health);
+        {
+            if (instance.mapObjectData.mapObjectType != MapObjectType.castle)
+                continue;
+            if (instance.teamOwner == TeamId.Team1)
+                first = (first.count + 1, first.health + instance.health);
+            else if (instance.teamOwner == TeamId.Team2)
+                second = (second.count + 1, second.health + instance.health);
+        }
+        return (first, second);
     }
 
     static VictoryCheckResult wonByHigher(int team1, int team2) =>

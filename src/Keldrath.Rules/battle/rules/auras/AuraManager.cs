@@ -20,6 +20,7 @@ public sealed partial class AuraManager : IAuraManager
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
+    public required WeatherRules weather { get; init; }
     public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
 
@@ -82,7 +83,7 @@ public sealed partial class AuraManager : IAuraManager
         int roundCount,
         bool isSpellCard,
         DisplayData displayData
-    ) => globalAuras.SetWeather(owner, weatherId, roundCount, isSpellCard, displayData);
+    ) => weather.SetWeather(owner, weatherId, roundCount, isSpellCard, displayData);
 
     public void RemoveAura(
         IAuraTarget instance,

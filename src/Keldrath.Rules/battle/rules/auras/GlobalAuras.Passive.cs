@@ -14,8 +14,7 @@ public sealed partial class GlobalAuras
         foreach (var instance in model.mapObjects.ToArray())
             RegisterAuras(instance, ownAuras, default, neverShown);
 
-        if (model.weatherId == Weather.storm)
-            registerWeatherAuras(isSpellCard: false, neverShown);
+        weather.RegisterStartingStorm(neverShown);
     }
 
     public void RegisterPassiveAuras(CardInstance instance, DisplayData displayData)

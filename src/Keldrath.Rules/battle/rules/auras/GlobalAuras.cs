@@ -1,21 +1,19 @@
 namespace battle;
 
 // A group aura publishes global auras; each of those keeps one result aura on every target that matches its rule.
-/// <summary>Auras that reach many carriers: passive, global and weather auras, registered and withdrawn.</summary>
+/// <summary>Auras that reach many carriers: passive and global auras, registered and withdrawn.</summary>
 public sealed partial class GlobalAuras
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraManager auraManager { get; init; }
     public required AuraMatching auraMatching { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
+    public required WeatherRules weather { get; init; }
 
     BattleModel model => battleSim.Model;
-    GameConfig config => battleSim.Static.GameConfig;
 
     public void UnregisterPassiveAuras(IAuraTarget instance, DisplayData displayData)
     {

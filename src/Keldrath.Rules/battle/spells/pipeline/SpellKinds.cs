@@ -25,6 +25,7 @@ public sealed class SpellKinds
     public required SummoningSpells summoningSpells { get; init; }
     public required TransformSpells transformSpells { get; init; }
     public required TurnSpells turnSpells { get; init; }
+    public required WeatherSpells weatherSpells { get; init; }
 
     /// <summary>A kind without a handler has no effect. Each family adds its own kinds, once all are injected.</summary>
     Dictionary<SpellType, SpellHandler>? kindHandlers;
@@ -52,6 +53,7 @@ public sealed class SpellKinds
         healingSpells.AddHealingKinds(handlers);
         auraSpells.AddAuraKinds(handlers);
         auraSpells.AddStatKinds(handlers);
+        weatherSpells.AddWeatherKinds(handlers);
         counterSpells.AddCounterKinds(handlers);
         movementSpells.AddMovementKinds(handlers);
         attackSpells.AddAttackKinds(handlers);

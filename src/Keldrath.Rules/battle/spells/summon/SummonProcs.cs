@@ -93,7 +93,8 @@ public sealed class SummonProcs
         }
 
         foreach (var card in model.cardIndex.Values)
-            addReactions(card, newcomer, opts, procs);
+            if (card.auras.Count > 0)
+                addReactions(card, newcomer, opts, procs);
         return procs;
     }
 

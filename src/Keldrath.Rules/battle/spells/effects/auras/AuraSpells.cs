@@ -37,7 +37,6 @@ public sealed partial class AuraSpells
         handlers.Add(SpellType.cleanse, cleanseSpell);
         handlers.Add(SpellType.purge, purgeSpell);
         handlers.Add(SpellType.forceProcs, forceProcsSpell);
-        handlers.Add(SpellType.weather, weatherSpell);
         handlers.Add(SpellType.unused, unusedSpell);
     }
 
@@ -171,20 +170,6 @@ public sealed partial class AuraSpells
             procs.RemoveAt(i);
             break;
         }
-    }
-
-    SpellCastResult weatherSpell(SpellCastContext context)
-    {
-        spellTargetFinder.BeginLandedCast(context);
-        var rounds = context.spell.value;
-        globalAuras.SetWeather(
-            context.owner,
-            Weather.storm,
-            rounds,
-            spellValues.GetIsSpellCard(context),
-            context.displayData
-        );
-        return new SpellCastResult { onHitProc = true };
     }
 
     /// <summary>A spell that is only there to be seen: its targets notice nothing.</summary>

@@ -1,8 +1,20 @@
 namespace battle;
 
-// The storm acts through ordinary auras, which the first player's castle carries on nobody's behalf.
-public sealed partial class GlobalAuras
+/// <summary>
+/// The weather: which it is, how many of its caller's rounds it lasts, and the storm's auras, which the first player's
+/// castle carries on nobody's behalf.
+/// </summary>
+public sealed class WeatherRules
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraManager auraManager { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     const uint maxWeatherRounds = 255;
 
     MapObjectInstance? stormCarrier => stateCalculations.GetCastle(new PlayerId(1));
@@ -24,10 +36,31 @@ public sealed partial class GlobalAuras
             unregisterWeatherAuras(displayData);
     }
 
+    /// <summary>At the start of the turn of the side that called the weather, one of its rounds passes.</summary>
+    internal void TickRound(DisplayData display)
+    {
+        if (model.weatherId == Weather.none || model.weatherRoundCount == 0)
+            return;
+        if (battleSim.GetTeam(model.weatherTimerOwner) != model.turnOwner)
+            return;
+
+        if (--model.weatherRoundCount > 0)
+            display.Add(new WeatherDisplayEvent(model.weatherId, model.weatherRoundCount));
+        else
+            SetWeather(PlayerId.Null, Weather.none, roundCount: 0, isSpellCard: false, display);
+    }
+
     void setWeatherRounds(uint rounds, DisplayData displayData)
     {
         model.weatherRoundCount = rounds;
         displayData.Add(new WeatherDisplayEvent(model.weatherId, rounds));
+    }
+
+    /// <summary>A battle that begins in a storm: its castle takes the storm's auras with the other starting auras.</summary>
+    internal void RegisterStartingStorm(DisplayData displayData)
+    {
+        if (model.weatherId == Weather.storm)
+            registerWeatherAuras(isSpellCard: false, displayData);
     }
 
     void registerWeatherAuras(bool isSpellCard, DisplayData displayData)
