@@ -368,8 +368,7 @@ public sealed class LegalActions : ILegalActions
         findReach(unit, movement, isUnlimited);
         var goesElsewhere = reach.Count > 1;
         var mayWalk = goesElsewhere && move.RefusalOfUnit(owner, unit) == null;
-        var mayWalkAndAttack =
-            hasAttackLeft && goesElsewhere && moveAndAttack.RefusalOfAttacker(owner, unit) == null;
+        var mayWalkAndAttack = hasAttackLeft && goesElsewhere && moveAndAttack.RefusalOfAttacker(owner, unit) == null;
         var mayWalkAndUse = goesElsewhere && mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
         if (mayUseAbility)
             findAbilities(player, unit);
