@@ -1,6 +1,6 @@
-using System.Numerics;
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 
 namespace battle;
 

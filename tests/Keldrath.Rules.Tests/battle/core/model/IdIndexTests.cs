@@ -23,7 +23,10 @@ public sealed class IdIndexTests
         }
 
         var copy = index.Copy(value => value + "'");
-        Assert.Equal(expected.Select(entry => (entry.Key, entry.Value)), index.Select(entry => (entry.Key, entry.Value)));
+        Assert.Equal(
+            expected.Select(entry => (entry.Key, entry.Value)),
+            index.Select(entry => (entry.Key, entry.Value))
+        );
         Assert.Equal(expected.Values.Select(value => value + "'"), copy.Values);
         foreach (var id in Enumerable.Range(0, (int)ids * 64 + 1).Select(id => (uint)id))
         {
