@@ -63,7 +63,10 @@ public sealed class ExecuteAbilityAction : AbilityExecutor<AbilityAction>
             return error;
 
         var actor = unitOf(action.actorId);
-        if (findAbility(abilityValidity.GetActualAbilities(action.owner, actor), action.abilityOrdinal) is not { } ability)
+        if (
+            findAbility(abilityValidity.GetActualAbilities(action.owner, actor), action.abilityOrdinal)
+            is not { } ability
+        )
             return ActionError.abilityDoesNotExist;
         return abilityHelper.ValidateAbility(
             action.owner,
