@@ -104,12 +104,8 @@ public sealed class BattleCopy
 
     BattleModel model(BattleModel source)
     {
-        var model = source.ShallowCopy();
+        var model = source.ShallowCopy(auraCopy, unitCopy, cardCopy);
         model.random = source.random.Copy();
-
-        fill(model.auraIndex, source.auraIndex, auraCopy);
-        fill(model.mapObjectIndex, source.mapObjectIndex, unitCopy);
-        fill(model.cardIndex, source.cardIndex, cardCopy);
         model.globalAuras = list(source.globalAuras, auraCopy);
         foreach (var instance in source.mapObjects)
             model.mapObjects.Add(unit(instance));
