@@ -298,18 +298,28 @@ public sealed class DeckEditing(DeckBuilderController builder)
         builder.inspection.markAsSeen(display);
     }
 
-    /// <summary>The deck's count against its size, and its curve.</summary>
+    /// <summary>The deck's count against its size, green once it is one, and its curve.</summary>
     public void updateDeckCounters()
     {
         if (deck is not { } current)
             return;
 
-        var counters = builder.userDecksManager.GetDeckCounters(current.userCards);
-        var max = builder.userDecksManager.GetDeckSizeMax(current, builder.staticVersion);
+        var (cards, target) = CountAgainstSize(current);
         var text = textManager.GetText("deckBuilder.cardCounter");
-        list.totalCardsCounter.Text = text.Replace("#*", counters.totalCards.ToString()).Replace("**", max.ToString());
+        list.totalCardsCounter.Text = text.Replace("#*", cards.ToString()).Replace("**", target.ToString());
+        list.totalCardsCounter.Color = cards == target ? Theme.Buffed : Theme.Hurt;
         list.UpdateCurves();
         builder.lobbyEvent.UpdateLockInButton();
+    }
+
+    /// <summary>The deck's cards, and the size they are held against: the least until there are as many, then the count itself up to the most.</summary>
+    public (int cards, int target) CountAgainstSize(UserDeckInstance deckInstance)
+    {
+        var decks = builder.userDecksManager;
+        var cards = decks.GetDeckCounters(deckInstance.userCards).totalCards;
+        var least = decks.GetDeckSizeMin(deckInstance, builder.staticVersion);
+        var most = decks.GetDeckSizeMax(deckInstance, builder.staticVersion);
+        return (cards, cards < least ? least : Math.Min(cards, most));
     }
 
     // The collection's counts under its faces.

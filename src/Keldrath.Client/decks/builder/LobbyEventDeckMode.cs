@@ -87,15 +87,15 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
         UpdateLockInButton();
     }
 
-    /// <summary>The deck may be locked in once it holds exactly as many cards as it should.</summary>
+    /// <summary>The deck may be locked in once its count is within its size.</summary>
     public void UpdateLockInButton()
     {
         if (!builder.isLobbyEventMode)
             return;
         var isFull =
             builder.currentDeck is { } deck
-            && builder.userDecksManager.GetDeckCounters(deck.userCards).totalCards
-                == builder.userDecksManager.GetDeckSizeMax(deck, builder.staticVersion);
+            && builder.editing.CountAgainstSize(deck) is var (cards, target)
+            && cards == target;
         view.eventLockInButton.SetPressable(isFull);
         view.eventLockInButton.Node.Look = isFull ? null : builder.materialManager.Greyscale;
     }

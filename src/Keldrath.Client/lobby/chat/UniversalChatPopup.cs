@@ -9,6 +9,10 @@ public sealed class UniversalChatPopup : Component
 {
     public const float LineWidth = 520;
 
+    /// <summary>How far up the window stands: over the round buttons at the foot of the menus, or over a battle's end-turn button.</summary>
+    const float overMenuFoot = 170,
+        overBattleControls = 250;
+
     readonly ScrollView chatScrollBox = ScrollList();
     readonly TextEntry chatTextEntry = TextBox(maxLength: DirectMessageData.maxTextLength);
     readonly AdvancedButton socialButton = CloseButton();
@@ -24,7 +28,7 @@ public sealed class UniversalChatPopup : Component
         // below the main menu's event board.
         this.Named("UniversalChatPopup")
             .Sized(LineWidth + 160, 608)
-            .Anchored(Anchor.BottomRight, -24, 170)
+            .Anchored(Anchor.BottomRight, -24, overMenuFoot)
             .With(Panel(Heading().Localized("hud.chat.title"), sheet, chatTextEntry, socialButton).Fill())
             .Hidden();
     }
@@ -70,6 +74,9 @@ public sealed class UniversalChatPopup : Component
         scrollToBottom();
         AutoFocusChatEntry();
     }
+
+    /// <summary>Raises the window over a battle's controls, or lowers it again to the menus' foot.</summary>
+    public void StandOver(bool battleControls) => this.At(-24, battleControls ? overBattleControls : overMenuFoot);
 
     public void AutoFocusChatEntry() => chatTextEntry.Focus();
 

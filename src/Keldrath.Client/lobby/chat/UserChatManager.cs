@@ -203,6 +203,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         forgetAnotherPlayersChat();
         if (isInitialized && chatPopup != null)
         {
+            chatPopup.StandOver(battleControls: battleHook.IsInBattle);
             chatPopup.SetActive(true);
             chatPopup.OnWake();
             // The first time, the rules of the chat come first, and what is typed meanwhile does not reach the entry

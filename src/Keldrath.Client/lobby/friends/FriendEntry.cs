@@ -19,7 +19,7 @@ public sealed class FriendEntry : Component
         );
         yellowMode = new Drawing(drawSearchPaper)
             .Fill()
-            .With(Row(16, Icon("plus", 56), searchText).Anchored(Anchor.Centre))
+            .With(Row(16, Icon("plus", 56).Tinted(Theme.Wood), searchText).Anchored(Anchor.Centre))
             .Hidden()
             .Node;
         mainButton = Pressable(Slip(playerMode.Grow(), yellowMode)).Sized(760, 112);
@@ -55,7 +55,13 @@ public sealed class FriendEntry : Component
         }
     }
 
-    /// <summary>The search row is a slip of brass-yellow paper, so that it stands apart from the friends above it.</summary>
-    static void drawSearchPaper(SKCanvas canvas, Vector2 size) =>
-        canvas.Slab(size.Inset(), 12, Theme.Brass.Lighter(0.4f), ink: 3);
+    /// <summary>
+    /// The search row is a slip of brass-yellow paper, so that it stands apart from the friends above it: lit from
+    /// above and rimmed in cream, as its ink line is lost on the dark list behind it.
+    /// </summary>
+    static void drawSearchPaper(SKCanvas canvas, Vector2 size)
+    {
+        canvas.Slab(size.Inset(), 12, Wash.Lit(Theme.Brass.Lighter(0.4f)), ink: 3);
+        canvas.Rim(size.Inset(8), 8, Theme.Cream.WithAlpha(0.8f), 2);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace battle;
 
 /// <summary>Small questions that the board rules ask everywhere.</summary>
@@ -27,6 +29,7 @@ public static class RuleShorthands
             : new(Math.Sign(to.x - from.x), 0);
 
     /// <summary>Whether the other tile is in range; a diagonal reach counts a diagonal step as one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Reaches(this Tile from, Tile to, int range, bool diagonal)
     {
         var (dx, dy) = (Math.Abs(to.x - from.x), Math.Abs(to.y - from.y));

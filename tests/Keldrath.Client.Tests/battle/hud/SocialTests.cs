@@ -140,7 +140,7 @@ public sealed class SocialTests : HudTest
     }
 
     [Fact]
-    public void The_result_of_a_battle_puts_away_both_chats_that_were_open_over_it()
+    public void The_chat_stands_clear_of_the_end_turn_button_and_the_result_of_a_battle_puts_both_chats_away()
     {
         var battle = game.EnterBattle();
         var (social, chat) = (battle.Get<ISocialUIManager>(), game.Get<IUserChatManager>());
@@ -148,6 +148,9 @@ public sealed class SocialTests : HudTest
         host.Do(chat.OpenUniversalChat);
         var window = host.Stage.Find<UniversalChatPopup>()!;
         Assert.True(host.Do(() => social.IsDisplaying && window.Node.Active));
+        // Open in a battle, the window stands clear of the end-turn button.
+        host.Step(2);
+        Assert.False(host.Do(() => window.Node.ScreenRect().Overlaps(hud.endTurn.Node.ScreenRect())));
 
         host.Do(() => battle.Get<IEndOfBattleSequence>().Execute(new() { status = BattleStatus.victory }));
         game.WaitForPopup<VictoryPopup>();

@@ -19,10 +19,11 @@ public sealed class DeckEditingTests : GameTest
         var costs = builder.currentDeckDisplay.Select(row => row.cardData.cost).ToList();
         Assert.Equal(costs.Order(), costs);
         Assert.Equal(builder.currentDeckDisplay.Count, list.miniCards.Count);
+        Assert.Equal(("30/30", Theme.Buffed), (list.totalCardsCounter.Text, list.totalCardsCounter.Color));
 
         host.Click(list.GetExistingDeckCardDisplay(first.Locator)!);
         Assert.Equal(1, first.quantity);
-        Assert.Equal("29/30", list.totalCardsCounter.Text);
+        Assert.Equal(("29/30", Theme.Hurt), (list.totalCardsCounter.Text, list.totalCardsCounter.Color));
         host.RunFor(0.3);
         host.Click(list.GetExistingDeckCardDisplay(first.Locator)!);
         host.RunFor(0.3);
@@ -34,6 +35,13 @@ public sealed class DeckEditingTests : GameTest
         host.Click(list.GetExistingDeckCardDisplay(pair.Locator)!.quantityButton);
         Assert.Equal(3, pair.quantity);
         Assert.Equal("29/30", list.totalCardsCounter.Text);
+
+        // Between its least and its most, a deck is held against its own count.
+        host.Do(() => data.GameConfig.deckSizeMax = 40);
+        var spare = deck.userCards.First(entry => entry.quantity < Math.Min(2, inventory.GetOwnedCount(new(entry))));
+        Assert.True(host.Do(() => builder.editing.tryAddCard(spare.cardData, spare.isShiny)));
+        Assert.True(host.Do(() => builder.editing.tryAddCard(spare.cardData, spare.isShiny)));
+        Assert.Equal(("31/31", Theme.Buffed), (list.totalCardsCounter.Text, list.totalCardsCounter.Color));
     }
 
     [Fact]

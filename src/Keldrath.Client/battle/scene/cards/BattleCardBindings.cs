@@ -5,7 +5,8 @@ public static class BattleCardBindings
 {
     public static void BindBattleCards(this BattleContext battle)
     {
-        battle.Bind<IBattleCardDisplay, BattleCardDisplay>().Also<IHandDisplayPort>();
+        battle.Bind<IBattleCardDisplay, BattleCardDisplay>().Also<IHandDisplayPort>().Also<BattleCardDisplay>();
+        battle.Bind<HandShading>();
         battle.Bind<IEnemyCardDisplay, EnemyCardDisplay>();
         battle.Bind<IEnemyPlayCardFeedback, EnemyPlayCardFeedback>();
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace battle;
 
@@ -75,9 +76,10 @@ public sealed class BattleCopy
     bool isKnown<T>(T original, uint id, [NotNullWhen(true)] out T? copy)
         where T : class
     {
+        // The copy of an original is of the original's kind, so it needs no checked cast.
         if (id < originals.Length && ReferenceEquals(originals[id], original))
         {
-            copy = (T)copiesById[id]!;
+            copy = Unsafe.As<T>(copiesById[id]!);
             return true;
         }
         if ((id >= originals.Length || originals[id] is not null) && copies.TryGetValue(original, out var known))
@@ -102,35 +104,31 @@ public sealed class BattleCopy
 
     BattleModel model(BattleModel source)
     {
-        var model = source.ShallowCopy();
+        var model = source.ShallowCopy(auraCopy, unitCopy, cardCopy);
         model.random = source.random.Copy();
-
-        fill(model.auraIndex, source.auraIndex, auraCopy);
-        fill(model.mapObjectIndex, source.mapObjectIndex, unitCopy);
-        fill(model.cardIndex, source.cardIndex, cardCopy);
         model.globalAuras = list(source.globalAuras, auraCopy);
         foreach (var instance in source.mapObjects)
             model.mapObjects.Add(unit(instance));
         model.IndexBattlefield();
         model.spellRunes = list(source.spellRunes, rune);
 
-        model.playedCards = list(source.playedCards, played);
-        model.executedCards = list(source.executedCards, played);
-        model.trapsActivated = list(source.trapsActivated, played);
+        model.playedCards = plays(source.playedCards);
+        model.executedCards = plays(source.executedCards);
+        model.trapsActivated = plays(source.trapsActivated);
         model.viewedCards = list(source.viewedCards, viewed);
-        model.discardedCards = list(source.discardedCards, discarded);
-        model.drawnCards = list(source.drawnCards, drawn);
+        model.discardedCards = discards(source.discardedCards);
+        model.drawnCards = draws(source.drawnCards);
         model.destroyedObjects = list(source.destroyedObjects, deadRecord);
         model.resurrectionPool = sameDead(source.resurrectionPool, source.destroyedObjects, model.destroyedObjects);
         model.newRezPoolEntries = sameDead(source.newRezPoolEntries, source.destroyedObjects, model.destroyedObjects);
-        model.healedObjects = list(source.healedObjects, healed);
+        model.healedObjects = heals(source.healedObjects);
         model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, unitCopy);
         model.didAttackThisTurn = list(source.didAttackThisTurn, unitCopy);
         model.didAttackLastTurn = list(source.didAttackLastTurn, unitCopy);
-        model.summonedObjectsRecord = list(source.summonedObjectsRecord, summoned);
+        model.summonedObjectsRecord = summons(source.summonedObjectsRecord);
         model.tempRemovedInstances = list(source.tempRemovedInstances, removed);
         model.pendingEquipmentReturn = list(source.pendingEquipmentReturn, equipmentReturn);
-        model.appliedAurasRecord = list(source.appliedAurasRecord, applied);
+        model.appliedAurasRecord = appliedAuras(source.appliedAurasRecord);
         model.oncePerTurnTracking = [.. source.oncePerTurnTracking];
         model.auraProcTurnLimitTracking = [.. source.auraProcTurnLimitTracking];
 
@@ -160,9 +158,23 @@ public sealed class BattleCopy
     static List<T> list<T>(List<T> source, Func<T, T> copy)
     {
         var list = new List<T>(source.Count);
-        foreach (var item in source)
-            list.Add(copy(item));
+        CollectionsMarshal.SetCount(list, source.Count);
+        var from = CollectionsMarshal.AsSpan(source);
+        var to = CollectionsMarshal.AsSpan(list);
+        for (var at = 0; at < from.Length; at++)
+            to[at] = copy(from[at]);
         return list;
+    }
+
+    /// <summary>Records held as values, copied whole: only what they refer to is the copier's to put in.</summary>
+    static Span<T> values<T>(List<T> source, out List<T> copy)
+        where T : struct
+    {
+        copy = new List<T>(source.Count);
+        CollectionsMarshal.SetCount(copy, source.Count);
+        var values = CollectionsMarshal.AsSpan(copy);
+        CollectionsMarshal.AsSpan(source).CopyTo(values);
+        return values;
     }
 
     static T? optional<T>(T? source, Func<T, T> copy)
@@ -322,19 +334,13 @@ public sealed class BattleCopy
         return copy;
     }
 
-    PlayedCardRecord played(PlayedCardRecord source) =>
-        new()
-        {
-            caster = source.caster,
-            cardInstance = optional(source.cardInstance, cardCopy),
-            turn = source.turn,
-            choiceIndex = source.choiceIndex,
-            tile = source.tile,
-            secondaryTile = source.secondaryTile,
-            hardTarget = source.hardTarget,
-            secondaryHardTarget = source.secondaryHardTarget,
-            targetCardInstanceId = source.targetCardInstanceId,
-        };
+    List<PlayedCardRecord> plays(List<PlayedCardRecord> source)
+    {
+        var records = values(source, out var copy);
+        foreach (ref var play in records)
+            play.cardInstance = optional(play.cardInstance, cardCopy);
+        return copy;
+    }
 
     ViewedCardRecord viewed(ViewedCardRecord source)
     {
@@ -343,22 +349,21 @@ public sealed class BattleCopy
         return copy;
     }
 
-    DiscardRecord discarded(DiscardRecord source) =>
-        new()
-        {
-            owner = source.owner,
-            cardInstance = card(source.cardInstance),
-            turn = source.turn,
-        };
+    List<DiscardRecord> discards(List<DiscardRecord> source)
+    {
+        var records = values(source, out var copy);
+        foreach (ref var discard in records)
+            discard.cardInstance = card(discard.cardInstance);
+        return copy;
+    }
 
-    DrawRecord drawn(DrawRecord source) =>
-        new()
-        {
-            owner = source.owner,
-            cardInstance = card(source.cardInstance),
-            turn = source.turn,
-            isDeckDraw = source.isDeckDraw,
-        };
+    List<DrawRecord> draws(List<DrawRecord> source)
+    {
+        var records = values(source, out var copy);
+        foreach (ref var draw in records)
+            draw.cardInstance = card(draw.cardInstance);
+        return copy;
+    }
 
     /// <summary>
     /// The resurrection pool refers to records of the dead list, which keeps them in the same order; so each record is
@@ -410,17 +415,21 @@ public sealed class BattleCopy
             diedDuringThisAction = source.diedDuringThisAction,
         };
 
-    HealingRecord healed(HealingRecord source) =>
-        new()
-        {
-            caster = source.caster,
-            turn = source.turn,
-            instance = unit(source.instance),
-            amount = source.amount,
-        };
+    List<HealingRecord> heals(List<HealingRecord> source)
+    {
+        var records = values(source, out var copy);
+        foreach (ref var heal in records)
+            heal.instance = unit(heal.instance);
+        return copy;
+    }
 
-    SummonObjectRecord summoned(SummonObjectRecord source) =>
-        new() { instance = unit(source.instance), turn = source.turn };
+    List<SummonObjectRecord> summons(List<SummonObjectRecord> source)
+    {
+        var records = values(source, out var copy);
+        foreach (ref var summon in records)
+            summon.instance = unit(summon.instance);
+        return copy;
+    }
 
     TempRemovedInstanceRecord removed(TempRemovedInstanceRecord source)
     {
@@ -436,12 +445,11 @@ public sealed class BattleCopy
         return copy;
     }
 
-    AppliedAuraRecord applied(AppliedAuraRecord source) =>
-        new()
-        {
-            instance = unit(source.instance),
-            turn = source.turn,
-            instanceOwnerWhenApplied = source.instanceOwnerWhenApplied,
-            auraStaticId = source.auraStaticId,
-        };
+    List<AppliedAuraRecord> appliedAuras(List<AppliedAuraRecord> source)
+    {
+        var records = values(source, out var copy);
+        foreach (ref var applied in records)
+            applied.instance = unit(applied.instance);
+        return copy;
+    }
 }

@@ -81,7 +81,11 @@ public sealed class LegalActions : ILegalActions
     readonly List<(uint ordinal, Ability ability, uint discardId)> abilities = [];
     readonly List<Target> targets = [];
     MovementReach? search;
+
+    // The range of the unit being listed.
     bool isDiagonal;
+    int rangeAgainstUnits;
+    int rangeAgainstOthers;
 
     // The state that the list was found for: a battle's model is replaced as a whole when it is loaded or copied.
     BattleModel? listedModel;
@@ -263,6 +267,7 @@ public sealed class LegalActions : ILegalActions
 
         if (move.RefusalOfTurn(player.owner) != null)
             return;
+        findEnemies(player.owner);
         foreach (var mapObject in model.mapObjects)
             if (mapObject.owner == player.owner && (unit == null || mapObject.id == unit))
                 addUnit(player, mapObject);
@@ -350,7 +355,10 @@ public sealed class LegalActions : ILegalActions
     void addUnit(Player player, MapObjectInstance unit)
     {
         var owner = player.owner;
-        var mayAttack = attack.RefusalOfAttacker(owner, unit) == null;
+
+        // Every attack, after a walk or not, is refused a unit that has none left, whatever else it is asked.
+        var hasAttackLeft = unit.HasAttackRemaining();
+        var mayAttack = hasAttackLeft && attack.RefusalOfAttacker(owner, unit) == null;
         var mayUseAbility = useAbility.RefusalOfActor(unit) == null;
 
         // A unit that has moved reaches only its own tile, and what only a walk would ask is left unasked.
@@ -360,12 +368,12 @@ public sealed class LegalActions : ILegalActions
         findReach(unit, movement, isUnlimited);
         var goesElsewhere = reach.Count > 1;
         var mayWalk = goesElsewhere && move.RefusalOfUnit(owner, unit) == null;
-        var mayWalkAndAttack = goesElsewhere && moveAndAttack.RefusalOfAttacker(owner, unit) == null;
+        var mayWalkAndAttack = hasAttackLeft && goesElsewhere && moveAndAttack.RefusalOfAttacker(owner, unit) == null;
         var mayWalkAndUse = goesElsewhere && mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
         if (mayUseAbility)
             findAbilities(player, unit);
         if (mayAttack || mayWalkAndAttack)
-            findTargets(unit);
+            aimAt(unit);
 
         foreach (var (tile, path) in reach)
         {
@@ -397,7 +405,8 @@ public sealed class LegalActions : ILegalActions
         {
             var target = candidate.target;
             // Out of the range that the unit has where it stands, no attack is valid from there.
-            if (!from.Reaches(candidate.position, candidate.range, isDiagonal))
+            var range = candidate.isUnit ? rangeAgainstUnits : rangeAgainstOthers;
+            if (!from.Reaches(candidate.position, range, isDiagonal))
                 continue;
             if (walk == null)
             {
@@ -425,27 +434,36 @@ public sealed class LegalActions : ILegalActions
         candidate.isValidWithinRange ??=
             battleHelper.IsAttackValid(unit, from, candidate.target) == TryAttackError.none;
 
-    /// <summary>A possible target of the unit's attacks, with the unit's range against it.</summary>
-    struct Target(MapObjectInstance target, int range)
+    /// <summary>A possible target of the attacks of the player's units.</summary>
+    struct Target(MapObjectInstance target)
     {
         public readonly MapObjectInstance target = target;
         public readonly Tile position = target.position;
-        public readonly int range = range;
+        public readonly bool isUnit = target.IsUnit();
+
+        /// <summary>Whether the unit being listed may attack it from within its range, once that is asked.</summary>
         public bool? isValidWithinRange;
     }
 
-    /// <summary>What the unit might attack, in the board's order, each with the unit's range against it.</summary>
-    void findTargets(MapObjectInstance unit)
+    /// <summary>What the player's units might attack, in the board's order: the same for each of them.</summary>
+    void findEnemies(PlayerId owner)
     {
         targets.Clear();
+        foreach (var target in model.mapObjects)
+            if (target.owner != owner)
+                targets.Add(new Target(target));
+    }
+
+    /// <summary>Readies the targets for the unit's attacks: its ranges, and nothing yet known of each target.</summary>
+    void aimAt(MapObjectInstance unit)
+    {
         isDiagonal = attributeHelper.GetClass(unit).diagonalAttack;
-        var (rangeAgainstUnits, rangeAgainstOthers) = (
+        (rangeAgainstUnits, rangeAgainstOthers) = (
             attributeHelper.GetRange(unit, isAttackingAUnit: true),
             attributeHelper.GetRange(unit, isAttackingAUnit: false)
         );
-        foreach (var target in model.mapObjects)
-            if (target.owner != unit.owner)
-                targets.Add(new Target(target, target.IsUnit() ? rangeAgainstUnits : rangeAgainstOthers));
+        foreach (ref var candidate in CollectionsMarshal.AsSpan(targets))
+            candidate.isValidWithinRange = null;
     }
 
     /// <summary>The unit's abilities that it may use wherever it stands and aims, with the card each would discard.</summary>

@@ -187,7 +187,7 @@ public sealed partial class AuraLifetimes
     struct CarrierWalk(
         AuraManager auraManager,
         List<MapObjectInstance>? objects,
-        OrderedDictionary<uint, CardInstance>? cards,
+        IdIndex<CardInstance>? cards,
         OrderedDictionary<uint, Player>? players
     ) : IDisposable
     {

@@ -89,7 +89,7 @@ public sealed partial class BattleCardDisplay
         }
     }
 
-    static bool isBeingDrawn(CardDisplay face) => face.rotateContainerRef != null;
+    internal static bool IsBeingDrawn(CardDisplay face) => face.rotateContainerRef != null;
 
     /// <summary>Flips a card up over the board. It hangs off the middle of a rotator, so that it swings as it turns.</summary>
     void holdUp(CardDisplay face, Vector3 origin, float seconds, Action<CardDisplay> then)

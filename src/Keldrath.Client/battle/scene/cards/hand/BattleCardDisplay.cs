@@ -20,6 +20,7 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
     public required ITurnDisplayManager turnDisplayManager { get; init; }
     public required ISignalBus signalBus { get; init; }
     public required CardHudConfig cardHudConfig { get; init; }
+    public required HandShading shading { get; init; }
 
     readonly List<CardDisplay> currentHandDisplay = [];
 
@@ -37,8 +38,25 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
     Node playerHandAnchor => map.PlayerHandAnchor;
     HandFan fan => new(cardHudConfig, stage.ScreenSize.X / stage.ScreenSize.Y);
     bool isValid => isSetup && !isDestroyed;
+
+    internal bool IsValid => isValid;
+
+    internal IReadOnlyList<CardDisplay> Faces => currentHandDisplay;
     bool isSpectator => battleSim.Model.isSpectator;
     bool isOwnTurn => turnDisplayManager.GetCurrentTurnOwner() == localPlayer.LocalTeamId;
+
+    internal bool IsOwnTurn => isOwnTurn;
+
+    public void SyncExistingCardsPlayableState(List<CardDisplayDetails> cardUpdates)
+    {
+        foreach (var details in cardUpdates)
+            GetCardDisplay(details.cardInstance.id)?.displayDetails = details;
+        refreshPlayableState();
+    }
+
+    public void OnDiscardSelectStateChanged() => refreshPlayableState();
+
+    void refreshPlayableState() => shading.Refresh();
 
     public async Task Setup()
     {
@@ -141,7 +159,7 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
             var home = assignPlace(face, index, currentHandDisplay.Count);
 
             // A card in the player's grip, or still being drawn, only learns where it will go back to.
-            if (isHeld(face) || isBeingDrawn(face))
+            if (isHeld(face) || IsBeingDrawn(face))
                 continue;
             face.SetSort(index);
             if (duration <= 0)

@@ -1,7 +1,14 @@
 namespace battle;
 
-public sealed partial class BattleCardDisplay
+/// <summary>
+/// Greys the cards of the hand that cannot be picked and lights those that can be played, once the simulation rests.
+/// </summary>
+public sealed class HandShading
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required ICardHudMouseHandler cardHudMouseHandler { get; init; }
+    public required IMapObjectInteraction mapObjectInteraction { get; init; }
     public required IBattleUIManager battleUI { get; init; }
     public required IDisplayQueueSystem displayQueueSystem { get; init; }
     public required IStorytellingManager storytellingManager { get; init; }
@@ -10,35 +17,28 @@ public sealed partial class BattleCardDisplay
     public required IBattleHelper battleHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IVictoryManager victoryManager { get; init; }
+    public required BattleCardDisplay hand { get; init; }
 
-    UIUpdateContainer playableStateUpdate => field ??= new(refreshPlayableState);
+    UIUpdateContainer playableStateUpdate => field ??= new(Refresh);
 
-    public void SyncExistingCardsPlayableState(List<CardDisplayDetails> cardUpdates)
-    {
-        foreach (var details in cardUpdates)
-            GetCardDisplay(details.cardInstance.id)?.displayDetails = details;
-        refreshPlayableState();
-    }
-
-    public void OnDiscardSelectStateChanged() => refreshPlayableState();
-
-    void refreshPlayableState() => onPlayableState().Forget();
+    /// <summary>Shades the hand again once the simulation rests; every request of a frame shares one pass.</summary>
+    public void Refresh() => onPlayableState().Forget();
 
     async Task onPlayableState()
     {
-        if (!await battleUI.UIUpdateGuard(playableStateUpdate) || !isValid)
+        if (!await battleUI.UIUpdateGuard(playableStateUpdate) || !hand.IsValid)
             return;
 
         var mayInteract = displayQueueSystem.UserInteractionAllowed;
         // A battle that has ended takes no more cards, though the turn it ended in is still the player's.
         var mayPlay =
             mayInteract
-            && isOwnTurn
+            && hand.IsOwnTurn
             && !victoryManager.IsGameEnded
             && !storytellingManager.IsShowing
             && !cardHudMouseHandler.IsHideSelectableOutlines;
         var isPicking = discardDisplayManager.IsActive || mapObjectInteraction.CardDiscardSelectingMode != null;
-        foreach (var face in currentHandDisplay)
+        foreach (var face in hand.Faces)
         {
             // A pick that time ended must not leave its cards grey through the opponent's turn.
             if (mayPlay || !isPicking)
@@ -46,7 +46,7 @@ public sealed partial class BattleCardDisplay
                     isUnselectable(face) ? materialManager.Greyscale : materialManager.SpriteDefaultCullBack
                 );
             face.SetGlow(mayPlay && !isPicking && face.displayDetails is { isPlayable: true });
-            face.interactable = mayInteract && !isBeingDrawn(face);
+            face.interactable = mayInteract && !BattleCardDisplay.IsBeingDrawn(face);
         }
         cardHudMouseHandler.OnInteractableStateUpdate();
     }
