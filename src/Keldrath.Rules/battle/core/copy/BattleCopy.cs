@@ -39,7 +39,10 @@ public sealed class BattleCopy
     /// The model and its secure data, as a battle's simulation takes them up. The history's records are never changed
     /// once made, so a battle taking up the copy takes them into its own list as they are.
     /// </summary>
-    public (BattleModel model, BattleModelSecureData secureData) Of(BattleModel source, BattleModelSecureData secureData)
+    public (BattleModel model, BattleModelSecureData secureData) Of(
+        BattleModel source,
+        BattleModelSecureData secureData
+    )
     {
         var ids = (int)source.nextId + 1;
         if (originals.Length < ids)

@@ -117,10 +117,7 @@ public sealed class HeadlessBattle
         lock (source.Rules.battleSim.ThreadLock)
             lock (Rules.battleSim.ThreadLock)
             {
-                var (model, secureData) = (copier ??= new()).Of(
-                    source.Model,
-                    source.Rules.battleSim.ReadSecureData()
-                );
+                var (model, secureData) = (copier ??= new()).Of(source.Model, source.Rules.battleSim.ReadSecureData());
                 Rules.battleSim.Setup(model, secureData);
                 Rules.historyManager.LoadHistory(source.Rules.historyManager.GetList());
             }
