@@ -355,7 +355,10 @@ public sealed class LegalActions : ILegalActions
     void addUnit(Player player, MapObjectInstance unit)
     {
         var owner = player.owner;
-        var mayAttack = attack.RefusalOfAttacker(owner, unit) == null;
+
+        // Every attack, after a walk or not, is refused a unit that has none left, whatever else it is asked.
+        var hasAttackLeft = unit.HasAttackRemaining();
+        var mayAttack = hasAttackLeft && attack.RefusalOfAttacker(owner, unit) == null;
         var mayUseAbility = useAbility.RefusalOfActor(unit) == null;
 
         // A unit that has moved reaches only its own tile, and what only a walk would ask is left unasked.
@@ -365,7 +368,7 @@ public sealed class LegalActions : ILegalActions
         findReach(unit, movement, isUnlimited);
         var goesElsewhere = reach.Count > 1;
         var mayWalk = goesElsewhere && move.RefusalOfUnit(owner, unit) == null;
-        var mayWalkAndAttack = goesElsewhere && moveAndAttack.RefusalOfAttacker(owner, unit) == null;
+        var mayWalkAndAttack = hasAttackLeft && goesElsewhere && moveAndAttack.RefusalOfAttacker(owner, unit) == null;
         var mayWalkAndUse = goesElsewhere && mayUseAbility && moveAndUseAbility.RefusalOfMover(owner, unit) == null;
         if (mayUseAbility)
             findAbilities(player, unit);
