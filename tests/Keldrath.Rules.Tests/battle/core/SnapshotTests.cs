@@ -98,12 +98,19 @@ public sealed class SnapshotTests : IDisposable
     }
 
     /// <summary>The names of the fields in which two object graphs differ.</summary>
+    static List<object>? valuesOfIndex(object? index) =>
+        index?.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == typeof(IdIndex<>)
+            ? [.. ((IEnumerable)type.GetProperty(nameof(IdIndex<object>.Values))!.GetValue(index)!).Cast<object>()]
+            : null;
+
     static IEnumerable<string> differences(object? a, object? b, string field, HashSet<object> seen)
     {
         if (Equals(a, b) || (a is not (null or ValueType) && b is not null && !seen.Add(a)))
             return [];
         if (a is IDictionary tableA && b is IDictionary tableB)
             (a, b) = (tableA.Values, tableB.Values);
+        else if (valuesOfIndex(a) is { } indexA && valuesOfIndex(b) is { } indexB)
+            (a, b) = (indexA, indexB);
         if (a is ICollection listA && b is ICollection listB)
             return listA.Count != listB.Count
                 ? [field]

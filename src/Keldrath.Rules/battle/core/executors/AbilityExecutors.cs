@@ -8,6 +8,7 @@ public abstract class AbilityExecutor<T> : UnitActionExecutor<T>
     public required IAITracking aiTracking { get; init; }
     public required IMissionEndController missionEndController { get; init; }
     public required IUnitDisplayPort unitDisplay { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
 
     /// <summary>What speaks against any ability of the actor, before the ability itself is asked.</summary>
     public ActionError? RefusalOfActor(MapObjectInstance? actor) => refuseActor(actor);
@@ -39,7 +40,7 @@ public sealed class ExecuteAbilityAction : AbilityExecutor<AbilityAction>
     public override void Execute(AbilityAction action, ActionOptions options, DisplayData display)
     {
         var actor = unitOf(action.actorId);
-        var abilities = battleHelper.GetActualAbilities(action.owner, actor);
+        var abilities = abilityValidity.GetActualAbilities(action.owner, actor);
         var ability = abilityOf(abilities, action.abilityOrdinal);
         abilityHelper.ExecuteAction(
             action.owner,
@@ -62,7 +63,10 @@ public sealed class ExecuteAbilityAction : AbilityExecutor<AbilityAction>
             return error;
 
         var actor = unitOf(action.actorId);
-        if (findAbility(battleHelper.GetActualAbilities(action.owner, actor), action.abilityOrdinal) is not { } ability)
+        if (
+            findAbility(abilityValidity.GetActualAbilities(action.owner, actor), action.abilityOrdinal)
+            is not { } ability
+        )
             return ActionError.abilityDoesNotExist;
         return abilityHelper.ValidateAbility(
             action.owner,
@@ -82,6 +86,7 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
 {
     public required ITargetingHelper targetingHelper { get; init; }
     public required IUnitSelectionPort selection { get; init; }
+    public required AvailableActions availableActions { get; init; }
 
     public override void Execute(MoveAndAbilityAction action, ActionOptions options, DisplayData display)
     {
@@ -90,10 +95,10 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
             return;
 
         var reactions = display.Another();
-        var shove = battleHelper.HandleMovementCollision(actor, action.moveTile, reactions);
+        var shove = boardMovement.HandleMovementCollision(actor, action.moveTile, reactions);
         var start = actor.position;
         actor.position = action.moveTile;
-        var abilities = battleHelper.GetActualAbilities(action.owner, actor);
+        var abilities = abilityValidity.GetActualAbilities(action.owner, actor);
         var ability = abilityOf(abilities, action.abilityOrdinal);
 
         // An ability that takes the attack uses up the whole action, the move included.
@@ -102,7 +107,7 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
 
         var walkAndEffects = display.Another();
         walkAndEffects.Add(arrive(actor, action.path, shove, display));
-        battleHelper.ReactToArrival(action.owner, actor, start, reactions);
+        boardMovement.ReactToArrival(action.owner, actor, start, reactions);
         walkAndEffects.Add(reactions);
 
         if (battleSim.IsInBattlefield(actor) && isStillOnTarget(action, actor, ability))
@@ -150,7 +155,7 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
         refusePath(actor, path, destination) ?? refuseDestination(actor, destination);
 
     ActionError refuseAbility(MoveAndAbilityAction action, MapObjectInstance actor) =>
-        findAbility(battleHelper.GetActualAbilities(action.owner, actor), action.abilityOrdinal) switch
+        findAbility(abilityValidity.GetActualAbilities(action.owner, actor), action.abilityOrdinal) switch
         {
             null => ActionError.abilityDoesNotExist,
             { secondTargetRuleObj: not null } => ActionError.invalidTile,
@@ -181,5 +186,5 @@ public sealed class ExecuteMoveAndAbilityAction : AbilityExecutor<MoveAndAbility
     bool canGoOn(MapObjectInstance actor) =>
         actor.HasAttackRemaining()
         && !attributeHelper.IsCurrentlyAffectedBySummoningSickness(actor)
-        && battleHelper.HasFollowupAction(actor, actor.position, actor.facing);
+        && availableActions.HasFollowupAction(actor, actor.position, actor.facing);
 }

@@ -7,6 +7,7 @@ public abstract class AttackExecutor<T> : UnitActionExecutor<T>
     public required ICombatHelper combatHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
+    public required AttackValidity attackValidity { get; init; }
 
     protected ActionError? refuseDisarmed(MapObjectInstance actor) =>
         refuseIf(attributeHelper.GetPreventAttack(actor) > 0, ActionError.invalid);
@@ -80,7 +81,7 @@ public sealed class ExecuteAttackAction : AttackExecutor<AttackAction>
     /// <see cref="RefusalOfAttacker"/>.
     /// </summary>
     public bool MayAttack(MapObjectInstance actor, MapObjectInstance target) =>
-        !attributeHelper.IsInert(target) && battleHelper.IsAttackValid(actor, target) == TryAttackError.none;
+        !attributeHelper.IsInert(target) && attackValidity.IsAttackValid(actor, target) == TryAttackError.none;
 
     public ActionError? RefusalOfAttacker(PlayerId owner, MapObjectInstance actor) =>
         refuseIf(victoryManager.IsGameEnded, ActionError.invalid)
@@ -96,7 +97,7 @@ public sealed class ExecuteAttackAction : AttackExecutor<AttackAction>
         if ((refuseInert(actor, target) ?? refuseSpent(actor)) is { } error)
             return error;
 
-        var verdict = battleHelper.IsAttackValid(actor, target);
+        var verdict = attackValidity.IsAttackValid(actor, target);
         if (verdict == TryAttackError.none)
             return null;
 
@@ -114,12 +115,12 @@ public sealed class ExecuteMoveAndAttackAction : AttackExecutor<MoveAndAttackAct
         if (!trySetOff(actor, action.tile, options, display))
             return;
 
-        var shove = battleHelper.HandleMovementCollision(actor, action.tile, display);
+        var shove = boardMovement.HandleMovementCollision(actor, action.tile, display);
         var start = actor.position;
         actor.position = action.tile;
         actor.ConsumeMovement();
         display.Add(arrive(actor, action.path, shove, display));
-        battleHelper.ReactToArrival(action.owner, actor, start, display);
+        boardMovement.ReactToArrival(action.owner, actor, start, display);
 
         if (battleSim.GetMapObject(action.actorId) is { } survivor)
             attackAfterWalk(survivor, battleSim.GetMapObject(action.targetId), display);
@@ -169,7 +170,7 @@ public sealed class ExecuteMoveAndAttackAction : AttackExecutor<MoveAndAttackAct
         actor.position = tile;
         try
         {
-            return battleHelper.IsAttackValid(actor, target) == TryAttackError.none;
+            return attackValidity.IsAttackValid(actor, target) == TryAttackError.none;
         }
         finally
         {

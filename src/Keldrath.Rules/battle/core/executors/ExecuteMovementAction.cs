@@ -6,6 +6,8 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
     public required IDestroyHelper destroyHelper { get; init; }
     public required IUnitSelectionPort selection { get; init; }
     public required IEventDisplayPort eventDisplay { get; init; }
+    public required TrapRules trapRules { get; init; }
+    public required AvailableActions availableActions { get; init; }
 
     public override void Execute(MovementAction action, ActionOptions options, DisplayData display)
     {
@@ -17,12 +19,12 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
         var reactions = display.Another();
         var shove = tryStomp(unit, action.tile, display, reactions)
             ? default
-            : battleHelper.HandleMovementCollision(unit, action.tile, reactions);
+            : boardMovement.HandleMovementCollision(unit, action.tile, reactions);
         unit.position = action.tile;
         unit.ConsumeMovement();
 
         display.Add(arrive(unit, action.path, shove, display));
-        battleHelper.ReactToArrival(action.owner, unit, start, reactions);
+        boardMovement.ReactToArrival(action.owner, unit, start, reactions);
         display.Add(reactions);
         if (battleSim.IsInBattlefield(unit))
             showCounters(unit, display);
@@ -72,7 +74,7 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
         )
             return false;
 
-        battleHelper.ProcWillDieTraps(victim, display);
+        trapRules.ProcWillDieTraps(victim, display);
         if (!battleSim.IsInBattlefield(victim))
             return false;
 
@@ -92,7 +94,7 @@ public sealed class ExecuteMovementAction : UnitActionExecutor<MovementAction>
     // Apart, so that a battle nobody sees pays for no closure.
     void showSelection(MapObjectInstance unit, Tile destination)
     {
-        if (!battleSim.IsInBattlefield(unit) || !battleHelper.HasFollowupAction(unit, destination, unit.facing))
+        if (!battleSim.IsInBattlefield(unit) || !availableActions.HasFollowupAction(unit, destination, unit.facing))
             mainThread.Run(() => selection.DeselectObject(unit));
         else if (isPlayedHere(unit))
             mainThread.Run(() =>

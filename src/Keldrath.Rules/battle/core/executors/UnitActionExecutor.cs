@@ -4,7 +4,7 @@ namespace battle;
 public abstract class UnitActionExecutor<T> : ActionExecutor<T>
     where T : IAction
 {
-    public required IBattleHelper battleHelper { get; init; }
+    public required BoardMovement boardMovement { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ILocalPlayer localPlayer { get; init; }

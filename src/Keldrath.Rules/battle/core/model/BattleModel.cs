@@ -15,11 +15,11 @@ public sealed class BattleModel
     public readonly TutorialModel tutorialModel = new();
     public StartBattleValues startValues;
 
-    public readonly OrderedDictionary<uint, CardInstance> cardIndex = [];
+    public readonly IdIndex<CardInstance> cardIndex = [];
 
     /// <summary>Every object ever added, including those that have left the battlefield.</summary>
-    public readonly OrderedDictionary<uint, MapObjectInstance> mapObjectIndex = [];
-    public readonly OrderedDictionary<uint, AuraInstance> auraIndex = [];
+    public readonly IdIndex<MapObjectInstance> mapObjectIndex = [];
+    public readonly IdIndex<AuraInstance> auraIndex = [];
     public List<AuraInstance> globalAuras = [];
 
     /// <summary>The battlefield, oldest first. Change it through AddMapObject and RemoveMapObject only.</summary>
@@ -151,16 +151,21 @@ public sealed class BattleModel
     }
 
     /// <summary>
-    /// The model's fields as they are, but with collections of its own, empty, for <see cref="BattleCopy"/> to fill;
-    /// the battlefield's lookup is then made anew with <see cref="IndexBattlefield"/>.
+    /// The model's fields as they are, but with collections of its own: the indexes of auras, objects and cards (made
+    /// in that order) hold what the copiers make of their entries, and the others are empty, for
+    /// <see cref="BattleCopy"/> to fill; the battlefield's lookup is then made anew with <see cref="IndexBattlefield"/>.
     /// </summary>
-    internal BattleModel ShallowCopy()
+    internal BattleModel ShallowCopy(
+        Func<AuraInstance, AuraInstance> aura,
+        Func<MapObjectInstance, MapObjectInstance> unit,
+        Func<CardInstance, CardInstance> card
+    )
     {
         var copy = (BattleModel)MemberwiseClone();
         Unsafe.AsRef(in copy.tutorialModel) = tutorialModel.Copy();
-        Unsafe.AsRef(in copy.cardIndex) = new(cardIndex.Count);
-        Unsafe.AsRef(in copy.mapObjectIndex) = new(mapObjectIndex.Count);
-        Unsafe.AsRef(in copy.auraIndex) = new(auraIndex.Count);
+        Unsafe.AsRef(in copy.auraIndex) = auraIndex.Copy(aura);
+        Unsafe.AsRef(in copy.mapObjectIndex) = mapObjectIndex.Copy(unit);
+        Unsafe.AsRef(in copy.cardIndex) = cardIndex.Copy(card);
         Unsafe.AsRef(in copy.mapObjects) = new(mapObjects.Count);
         Unsafe.AsRef(in copy.players) = new(players.Count);
         Unsafe.AsRef(in copy.teams) = new(teams.Count);

@@ -9,7 +9,7 @@ sealed partial class SnapshotLayout
 
     void reference(ref AuraInstance? instance) => reference(ref instance, instance?.id, model.auraIndex);
 
-    void reference<T>(ref T? instance, uint? knownId, OrderedDictionary<uint, T> entries)
+    void reference<T>(ref T? instance, uint? knownId, IdIndex<T> entries)
         where T : class
     {
         var found = IdOf(entries.ContainsKey(knownId ?? 0) ? knownId : null);
@@ -43,7 +43,8 @@ sealed partial class SnapshotLayout
         references(instances, countLength, instance => instance.id, model.auraIndex);
 
     // No list of the model has empty slots, so none is written and none is kept.
-    void references<T>(List<T> instances, int countLength, Func<T, uint> keyOf, OrderedDictionary<uint, T> entries)
+    void references<T>(List<T> instances, int countLength, Func<T, uint> keyOf, IdIndex<T> entries)
+        where T : class
     {
         List<uint> keys = [.. instances.Select(keyOf).Where(entries.ContainsKey)];
         Entries(keys, countLength, Id);

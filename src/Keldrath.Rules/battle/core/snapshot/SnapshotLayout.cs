@@ -106,7 +106,7 @@ sealed partial class SnapshotLayout(
             return restored;
         });
 
-    void index<T>(OrderedDictionary<uint, T> entries, Func<T?, T> fields)
+    void index<T>(IdIndex<T> entries, Func<T?, T> fields)
         where T : class
     {
         List<(uint key, T? value)> pairs = [.. entries.Select(entry => (entry.Key, entry.Value))];
