@@ -80,6 +80,7 @@ public class BattleLayerTests
         [typeof(IProcManager)] = Layer.Effects,
         [typeof(IResourceManager)] = Layer.Effects,
         [typeof(IDestroyHelper)] = Layer.Effects,
+        [typeof(EquipmentReturns)] = Layer.Effects,
         [typeof(IShatterHelper)] = Layer.Effects,
         [typeof(ICombatHelper)] = Layer.Effects,
         [typeof(CombatHelper)] = Layer.Effects,

@@ -7,6 +7,8 @@ public sealed class ShopPriceDisplay : Component
 {
     public readonly Label softPrice = Outlined(size: 34),
         hardPrice = Outlined(size: 34);
+    readonly AssetImage softIcon = Icon("coin", 52),
+        hardIcon = Icon("gem", 52);
     public readonly Node softCurrencyDisplay,
         hardCurrencyDisplay,
         priceOrText,
@@ -14,8 +16,8 @@ public sealed class ShopPriceDisplay : Component
 
     public ShopPriceDisplay()
     {
-        softCurrencyDisplay = Row(4, Icon("coin", 52), softPrice);
-        hardCurrencyDisplay = Row(4, Icon("gem", 52), hardPrice);
+        softCurrencyDisplay = Row(4, softIcon, softPrice);
+        hardCurrencyDisplay = Row(4, hardIcon, hardPrice);
         priceOrText = Row(Outlined(size: 26).Tinted(Theme.Parchment).Localized("shop.or"));
         currencyPriceGroup = Row(12, softCurrencyDisplay, priceOrText, hardCurrencyDisplay);
         this.And(new StackLayout()).With(currencyPriceGroup);
@@ -56,6 +58,7 @@ public sealed class ShopPriceDisplay : Component
     {
         currencyPriceGroup.Active = true;
         priceOrText.Active = split;
+        fit(split);
         if (split)
         {
             softCurrencyDisplay.Active = hardCurrencyDisplay.Active = true;
@@ -68,6 +71,16 @@ public sealed class ShopPriceDisplay : Component
         hardCurrencyDisplay.Active = currency == CurrencyType.hard && price > 0;
         setPriceText(softPrice, price);
         setPriceText(hardPrice, price);
+    }
+
+    /// <summary>Both prices side by side are drawn a size smaller, so that their button keeps inside its tile.</summary>
+    void fit(bool split)
+    {
+        var (icon, text) = split ? (40f, 30f) : (52f, 34f);
+        softIcon.Sized(icon, icon);
+        hardIcon.Sized(icon, icon);
+        softPrice.FontSize = hardPrice.FontSize = text;
+        currencyPriceGroup.Get<RowLayout>()!.Gap = split ? 8 : 12;
     }
 
     public static void setPriceText(Label label, int price) => label.Text = FormatPrice(price);

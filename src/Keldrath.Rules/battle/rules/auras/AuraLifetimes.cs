@@ -46,7 +46,7 @@ public sealed partial class AuraLifetimes
     public void ScanAurasAtRoundEnd(TeamId turnOwner, DisplayData displayData)
     {
         var updates = auraManager.StartRemoval();
-        var shown = new RemoveAurasEvent();
+        var shown = displayData.IsKept ? new RemoveAurasEvent() : null;
         Predicate<AuraInstance> endsOnObject = aura =>
             aura.auraData.singleRound
             && !(aura.extraRound && aura.turnCounter == 0)
@@ -57,12 +57,13 @@ public sealed partial class AuraLifetimes
             if (AuraRemoval.Pick(instance, endsOnObject) is not { } ended)
                 continue;
 
-            foreach (var aura in ended)
-            {
-                shown.instances.Add(instance);
-                shown.auraInstances.Add(aura);
-                shown.mapObjectDetails.Add(displayDetails.MapObject(instance));
-            }
+            if (shown is not null)
+                foreach (var aura in ended)
+                {
+                    shown.instances.Add(instance);
+                    shown.auraInstances.Add(aura);
+                    shown.mapObjectDetails.Add(displayDetails.MapObject(instance));
+                }
             auraRemoval.RemoveEach(updates, instance, ended, displayData);
         }
         displayData.Add(shown);

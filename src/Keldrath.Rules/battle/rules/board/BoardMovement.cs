@@ -10,6 +10,7 @@ public sealed partial class BoardMovement
     public required IProcManager procManager { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
+    public required EquipmentReturns equipmentReturns { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required SummonArrivals summonArrivals { get; init; }
