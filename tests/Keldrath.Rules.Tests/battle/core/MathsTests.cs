@@ -21,6 +21,22 @@ public sealed class MathsTests
         Assert.Equal(200, tracker.entryRecord.Count);
     }
 
+    /// <summary>A copy shares its original's draws and table until one of them draws: neither may see the other's.</summary>
+    [Fact]
+    public void A_copied_generator_and_its_original_draw_on_alike_without_seeing_each_others_draws()
+    {
+        var (original, alone) = (new RNGTracker(7), new RNGTracker(7));
+        for (var draw = 0; draw < 10; draw++)
+            Assert.Equal(alone.Next(0, 100), original.Next(0, 100));
+
+        var copy = original.Copy();
+        int[] expected = [.. Enumerable.Range(0, 20).Select(_ => alone.Next(0, 1000))];
+        Assert.Equal(expected, Enumerable.Range(0, 20).Select(_ => original.Next(0, 1000)));
+        Assert.Equal(10, copy.entryRecord.Count);
+        Assert.Equal(expected, Enumerable.Range(0, 20).Select(_ => copy.Next(0, 1000)));
+        Assert.Equal(original.entryRecord, copy.entryRecord);
+    }
+
     [Fact]
     public void Fixed_point_rounds_as_every_client_must()
     {

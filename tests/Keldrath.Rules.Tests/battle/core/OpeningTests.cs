@@ -52,7 +52,7 @@ public sealed class OpeningTests
         Assert.Equal(one.Snapshot(), other.Snapshot());
         Assert.NotEqual(one.Snapshot(), HeadlessBattle.FromValues(data.Static, values with { rngSeed = 4 }).Snapshot());
         Assert.All(other.Model.players[2].deck, card => Assert.True(card.isShiny));
-        Assert.Equal([new(0, 550), new(0, 1), new(0, 12)], one.Model.random.entryRecord[..3]);
+        Assert.Equal([new(0, 550), new(0, 1), new(0, 12)], one.Model.random.entryRecord.Take(3));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace battle;
 
 /// <summary>
 /// Copies the state of a battle object by object, not through its bytes: whatever the battle changes is new in the
-/// copy, and whatever it only reads (static data, start values, the actions of the past) is shared. An object that
+/// copy, and whatever it only reads (static data, start values, the actions of the past) is shared, as are the secure
+/// data's entries and the generators' draws until one side changes them. An object that
 /// several places refer to is copied once, so the copy refers to it from the same places. One copier serves many
 /// copies, one at a time.
 /// </summary>
@@ -34,11 +35,13 @@ public sealed class BattleCopy
     object?[] originals = [];
     object?[] copiesById = [];
 
-    /// <summary>The model, its secure data and its history, as a battle's simulation takes them up.</summary>
-    public (BattleModel model, BattleModelSecureData secureData, List<IHistoryRecord> history) Of(
+    /// <summary>
+    /// The model and its secure data, as a battle's simulation takes them up. The history's records are never changed
+    /// once made, so a battle taking up the copy takes them into its own list as they are.
+    /// </summary>
+    public (BattleModel model, BattleModelSecureData secureData) Of(
         BattleModel source,
-        BattleModelSecureData secureData,
-        IReadOnlyList<IHistoryRecord> history
+        BattleModelSecureData secureData
     )
     {
         var ids = (int)source.nextId + 1;
@@ -46,7 +49,7 @@ public sealed class BattleCopy
             (originals, copiesById) = (new object?[ids * 2], new object?[ids * 2]);
         try
         {
-            return (model(source), secureData.Copy(), [.. history]);
+            return (model(source), secureData.Copy());
         }
         finally
         {

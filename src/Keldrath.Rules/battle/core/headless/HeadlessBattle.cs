@@ -117,13 +117,9 @@ public sealed class HeadlessBattle
         lock (source.Rules.battleSim.ThreadLock)
             lock (Rules.battleSim.ThreadLock)
             {
-                var (model, secureData, history) = (copier ??= new()).Of(
-                    source.Model,
-                    source.Rules.battleSim.ReadSecureData(),
-                    source.Rules.historyManager.GetList()
-                );
+                var (model, secureData) = (copier ??= new()).Of(source.Model, source.Rules.battleSim.ReadSecureData());
                 Rules.battleSim.Setup(model, secureData);
-                Rules.historyManager.LoadHistory(history);
+                Rules.historyManager.LoadHistory(source.Rules.historyManager.GetList());
             }
     }
 

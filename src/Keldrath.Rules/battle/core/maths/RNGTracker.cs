@@ -7,29 +7,37 @@ public readonly record struct RNGEntry(int min, int max);
 public sealed class RNGTracker
 {
     public readonly int seed;
-    public readonly List<RNGEntry> entryRecord;
 
-    readonly SubtractiveGenerator random;
+    // A copy shares the draws so far and the generator's table with the tracker it was copied from until either of them
+    // draws again: then that one makes them over as its own first. A player's generator, which serves only the
+    // shuffles and the mulligan, is never made over in a copy taken later.
+    List<RNGEntry> entries;
+    SubtractiveGenerator random;
+    bool isShared;
 
     public RNGTracker(int seed)
     {
         this.seed = seed;
-        entryRecord = [];
+        entries = [];
         random = new(seed);
     }
 
-    // A copy takes the other's table as it stands rather than seeding one only to overwrite it.
     RNGTracker(RNGTracker source)
     {
         seed = source.seed;
-        entryRecord = [.. source.entryRecord];
-        random = new(source.random);
+        (entries, random, isShared) = (source.entries, source.random, true);
+        source.isShared = true;
     }
+
+    /// <summary>Every draw so far, in order.</summary>
+    public IReadOnlyList<RNGEntry> entryRecord => entries;
 
     /// <summary>Draws from min up to, but not including, max.</summary>
     public int Next(int min, int max)
     {
-        entryRecord.Add(new RNGEntry(min, max));
+        if (isShared)
+            (entries, random, isShared) = ([.. entries], new(random), false);
+        entries.Add(new RNGEntry(min, max));
         return random.Next(min, max);
     }
 

@@ -40,7 +40,7 @@ public sealed class BattleCopyFieldTests
         (unit.flags, card.flags) = ([FlagId.scout], [FlagId.fling]);
         (unit.lockAbilities, unit.lockAbilitiesPerTurn, unit.oncePerInstanceTracking) = ([1], [2], [3]);
 
-        var copy = new BattleCopy().Of(model, battle.Rules.battleSim.ReadSecureData(), []).model;
+        var copy = new BattleCopy().Of(model, battle.Rules.battleSim.ReadSecureData()).model;
 
         object[] copies =
         [
