@@ -131,6 +131,7 @@ public class BattleLayerTests
         [typeof(AttackSpells)] = Layer.Effects,
         [typeof(RemovalSpells)] = Layer.Effects,
         [typeof(TransformSpells)] = Layer.Effects,
+        [typeof(CopySpells)] = Layer.Effects,
         [typeof(GraveSpells)] = Layer.Effects,
 
         [typeof(ILegalActions)] = Layer.ActionsAndTurns,
