@@ -80,6 +80,7 @@ public class BattleLayerTests
         [typeof(IProcManager)] = Layer.Effects,
         [typeof(IResourceManager)] = Layer.Effects,
         [typeof(IDestroyHelper)] = Layer.Effects,
+        [typeof(EquipmentReturns)] = Layer.Effects,
         [typeof(IShatterHelper)] = Layer.Effects,
         [typeof(ICombatHelper)] = Layer.Effects,
         [typeof(CombatHelper)] = Layer.Effects,
@@ -130,6 +131,7 @@ public class BattleLayerTests
         [typeof(AttackSpells)] = Layer.Effects,
         [typeof(RemovalSpells)] = Layer.Effects,
         [typeof(TransformSpells)] = Layer.Effects,
+        [typeof(CopySpells)] = Layer.Effects,
         [typeof(GraveSpells)] = Layer.Effects,
 
         [typeof(ILegalActions)] = Layer.ActionsAndTurns,

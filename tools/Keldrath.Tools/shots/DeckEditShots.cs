@@ -2,7 +2,7 @@ using decks;
 
 namespace tools;
 
-/// <summary>A deck being edited: its list of cards, a card looked at from the list, and its gold curve.</summary>
+/// <summary>A deck being edited: its list of cards, a card looked at from the list or crafted, and its gold curve.</summary>
 sealed class DeckEditShots : IShots
 {
     public void Take(Studio studio)
@@ -13,6 +13,7 @@ sealed class DeckEditShots : IShots
                 "decks-edit-inspect",
                 "decks-edit-curve",
                 "decks-edit-flyin",
+                "decks-edit-craft",
                 "decks-crafting",
                 "decks-crafting-changed",
                 "decks-crafting-wildcard"
@@ -45,6 +46,19 @@ sealed class DeckEditShots : IShots
             host.Click(builder.grid.getCardDisplay(new(spare))!);
             host.RunFor(0.1);
             studio.Save("decks-edit-flyin", host);
+
+            // Looked at while the deck is edited, the card is crafted in the column, which gives the deck back after.
+            host.RunFor(1);
+            var grid = builder.grid;
+            var crafted = grid
+                .scrollCardsList.Where(candidate =>
+                    !candidate.isWildcard
+                    && grid.FindMatchingCollectionItem(candidate) != null
+                    && candidate.cardData.rarity > Rarity.basic
+                )
+                .MinBy(candidate => Math.Abs(host.CentreOf(candidate).Y - 500))!;
+            host.Click(crafted.uiButton, PointerButton.right);
+            shoot(studio, host, "decks-edit-craft");
         });
 
         studio.Playing("decks-crafting", game =>

@@ -348,7 +348,11 @@ public sealed class CardInspection(DeckBuilderController builder)
         builder.crafting.updateInspectCosts();
     }
 
-    public void syncInspectContainer() => setInspectContainer(isCurrentInspect || currentMiniInspect != null);
+    public void syncInspectContainer()
+    {
+        setInspectContainer(isCurrentInspect || currentMiniInspect != null);
+        builder.modes.UpdateDeckColumn();
+    }
 
     public void setInspectContainer(bool enabled)
     {

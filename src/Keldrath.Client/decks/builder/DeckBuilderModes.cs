@@ -46,10 +46,9 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         var view = builder.screenRef;
         var showsGrid = builder.mode >= DeckBuilderMode.deckEdit;
         view.deckListPanel.SetActive(builder.mode == DeckBuilderMode.deckList);
-        view.deckEditPanel.SetActive(builder.mode == DeckBuilderMode.deckEdit);
         view.deckEditBackground.SetActive(builder.mode == DeckBuilderMode.deckEdit);
-        view.craftingPanel.SetActive(builder.mode != DeckBuilderMode.deckEdit);
         view.collectionPanel.SetActive(builder.mode == DeckBuilderMode.collection);
+        UpdateDeckColumn();
         view.collectionDisplayRoot.SetActive(showsGrid);
         view.collectionBackgroundRoot.SetActive(showsGrid);
     }
@@ -99,10 +98,24 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         builder.screenRef.optionsMenu.SetActive(enabled);
     }
 
+    /// <summary>
+    /// The column beside the grid: the crafting panel, or in deck editing the open deck. A card inspected while a deck
+    /// is edited is crafted there too, so the column shows the crafting panel until the card is put back.
+    /// </summary>
+    public void UpdateDeckColumn()
+    {
+        var view = builder.screenRef;
+        var isEditing = builder.mode == DeckBuilderMode.deckEdit;
+        var craftsWhileEditing = isEditing && !builder.isLobbyEventMode && builder.inspection.isCurrentInspect;
+        view.rightSideMainMenu.SetActive(!isEditing || craftsWhileEditing);
+        view.craftingPanel.SetActive(!isEditing || craftsWhileEditing);
+        view.deckEditPanel.SetActive(isEditing && !craftsWhileEditing);
+    }
+
     public void updateTabs()
     {
         var view = builder.screenRef;
-        view.rightSideMainMenu.SetActive(builder.mode != DeckBuilderMode.deckEdit);
+        UpdateDeckColumn();
         view.cardsHeaderButton.SetSelected(builder.mode == DeckBuilderMode.collection);
         view.craftHeaderButton.SetSelected(builder.mode == DeckBuilderMode.craftingMode);
         view.decksHeaderButton.SetSelected(builder.mode == DeckBuilderMode.deckList);

@@ -29,6 +29,7 @@ public static class BoardRulesBindings
         context.Bind<CardRules>();
         context.Bind<CardQueries>();
         context.Bind<IDestroyHelper, DestroyHelper>();
+        context.Bind<EquipmentReturns>();
         context.Bind<ICombatHelper, CombatHelper>().Also<CombatHelper>();
         context.Bind<CombatBlows>();
         context.Bind<CombatDisplacement>();

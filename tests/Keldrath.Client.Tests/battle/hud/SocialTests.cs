@@ -105,6 +105,13 @@ public sealed class SocialTests : HudTest
             list.FindAll<SpectatorLine>().Select(it => it.playerIconBorder.Color)
         );
 
+        // Once the lobby is gone, the panel holds the chat alone, without an empty column of members beside it.
+        Assert.True(hud.socialPopup.membersColumn.Active);
+        host.Do(battle.Get<ISocialUIManager>().Toggle);
+        lobby.IsGone = true;
+        host.Do(battle.Get<ISocialUIManager>().Toggle);
+        Assert.False(hud.socialPopup.membersColumn.Active);
+
         game.LeaveBattle();
         Assert.False(lobby.IsHeard);
     }
@@ -161,6 +168,10 @@ public sealed class SocialTests : HudTest
 
     sealed class Lobby : LobbyStandIn
     {
+        public bool IsGone { get; set; }
+
+        public override ILobbyController? CurrentLobbyController => IsGone ? null : this;
+
         public override IReadOnlyList<LobbyPlayer> GetSpectators(string matchId) =>
             [
                 new()

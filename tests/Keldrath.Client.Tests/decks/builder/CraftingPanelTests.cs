@@ -82,6 +82,30 @@ public sealed class CraftingPanelTests : GameTest
     }
 
     [Fact]
+    public void A_card_looked_at_while_a_deck_is_edited_is_crafted_in_the_column_and_the_deck_comes_back_after()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        host.Click(builder.deckListPanel.decks[0].button);
+        search(builder, "rare");
+        var face = ownedCardInSight(builder, face => host.CentreOf(face).X is > 100 and < 1300);
+        var before = inventory.GetOwnedCount(new(face.cardData.id, isShiny: false));
+
+        host.Click(face.uiButton, PointerButton.right);
+        Assert.True(builder.inspection.isCurrentInspect);
+        Assert.True(view.disenchantButton.Node.IsVisible);
+        Assert.False(view.deckEditPanel.IsVisible);
+        host.Click(view.disenchantButton);
+        Assert.Equal(before - 1, inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)));
+        host.Click(view.craftButton);
+        Assert.Equal(before, inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)));
+
+        host.Click(builder.inspection.inspectorCardList[0]);
+        Assert.True(view.deckEditPanel.IsVisible);
+        Assert.False(view.craftingPanel.IsVisible);
+    }
+
+    [Fact]
     public void A_wildcard_sells_for_ingots_as_its_button_shows_and_the_sale_can_be_undone()
     {
         var builder = onCollection();
@@ -113,7 +137,7 @@ public sealed class CraftingPanelTests : GameTest
         var builder = onCollection();
         var view = builder.screenRef;
         search(builder, "rare");
-        var face = ownedCardInSight(builder, _ => true);
+        var face = ownedCardInSight(builder, face => host.CentreOf(face).X is > 100 and < 1300);
         var card = face.cardData;
         var limit = inventory.GetCopyLimit(card, data.version);
         host.Do(() => card.recentlyChanged = game.Get<IClock>().GetUtcTimeSec() - 60);

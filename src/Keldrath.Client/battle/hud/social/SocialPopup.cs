@@ -1,6 +1,6 @@
 namespace battle;
 
-/// <summary>The panel with the lobby's chat and, beside it, its members.</summary>
+/// <summary>The panel with the lobby's chat and, beside it, its members; outside a lobby the chat alone.</summary>
 public sealed class SocialPopup : Component
 {
     public const float ChatLineWidth = 502;
@@ -9,21 +9,23 @@ public sealed class SocialPopup : Component
     public readonly Node spectatorListContent = Column(8).Padded(6);
     public readonly AdvancedButton closeButton = CloseButton();
 
-    public SocialPopup() =>
+    /// <summary>The members' column with the line before it, shown while the battle is one of a lobby's.</summary>
+    public readonly Node membersColumn;
+
+    public SocialPopup()
+    {
+        membersColumn = Row(Divider().Sized(3, 440), Scrolling(spectatorListContent).Sized(340, 440)).Named("Members");
         this.Fill()
             .With(
                 Panel(
                         Heading().Localized("hud.chat.title"),
-                        Row(
-                            chatScrollBox.Sized(ChatLineWidth + 40, 440),
-                            Divider().Sized(3, 440),
-                            Scrolling(spectatorListContent).Sized(340, 440)
-                        ),
+                        Row(chatScrollBox.Sized(ChatLineWidth + 40, 440), membersColumn),
                         closeButton
                     )
                     .Anchored(Anchor.BottomLeft, 104, 20)
             )
             .Hidden();
+    }
 }
 
 /// <summary>A member of the lobby: an icon in a ring of their colour, and a name.</summary>

@@ -54,7 +54,9 @@ public sealed partial class SocialUIManager : ISocialUIManager
             return;
 
         list.DestroyChildren();
-        if (lobbyHook.CurrentLobbyController is not { } lobby)
+        var lobby = lobbyHook.CurrentLobbyController;
+        popupView.membersColumn.Active = lobby != null;
+        if (lobby == null)
             return;
         list.With(group("hud.chat.lobby.spectators", lobby.GetSpectators(matchId)));
         list.With(group("hud.chat.lobby.lobby", lobby.GetNonSpectators(matchId)));

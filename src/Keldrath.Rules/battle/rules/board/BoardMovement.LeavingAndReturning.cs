@@ -9,7 +9,7 @@ public sealed partial class BoardMovement
     )
     {
         if (!opts.destroyEquipment)
-            destroyHelper.ReturnEquipment(instance);
+            equipmentReturns.ReturnEquipment(instance);
         foreach (var player in model.players.Values)
             returnTrapsAimedAt(instance, player, opts, displayData);
 

@@ -10,6 +10,7 @@ public sealed partial class BoardMovement
     public required IProcManager procManager { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
+    public required EquipmentReturns equipmentReturns { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required SummonArrivals summonArrivals { get; init; }
@@ -103,7 +104,7 @@ public sealed partial class BoardMovement
             walk.reach.Visit(inspection);
             inspection.inspectedAtDistance = distance;
             inspection.isWalkable = false;
-            if (inspection.isPathBlocked ??= boardQueries.IsPathBlocked(tile, walk.walker))
+            if (isPathBlocked(walk, inspection))
                 continue;
 
             var isTooFarOffRow = walk.horizontalUnlimited && !inOwnRow && distance > walk.movement;
@@ -115,10 +116,19 @@ public sealed partial class BoardMovement
         trail.RemoveAt(distance - 1);
     }
 
+    // The tile's occupant is looked up once, for both questions.
+    bool isPathBlocked(in Walk walk, TileInspection inspection)
+    {
+        if (inspection.isPathBlocked is { } isBlocked)
+            return isBlocked;
+        inspection.occupant = battleSim.GetObjectAtTile(inspection.point);
+        return (inspection.isPathBlocked = boardQueries.IsPathCollision(walk.walker, inspection.occupant)).Value;
+    }
+
     bool isDestinationBlocked(in Walk walk, TileInspection inspection) =>
-        inspection.isDestinationBlocked ??= boardQueries.IsDestinationBlocked(
+        inspection.isDestinationBlocked ??= boardQueries.IsDestinationBlockedBy(
             walk.walker.owner,
-            inspection.point,
+            inspection.occupant,
             walk.walker
         );
 

@@ -14,9 +14,13 @@ public sealed partial class BoardQueries
         && !displaces(moveInstance, otherInstance)
         && !Stomps(moveInstance, otherInstance);
 
-    public bool IsDestinationBlocked(PlayerId owner, Tile tile, MapObjectInstance instance)
+    public bool IsDestinationBlocked(PlayerId owner, Tile tile, MapObjectInstance instance) =>
+        IsDestinationBlockedBy(owner, battleSim.GetObjectAtTile(tile), instance);
+
+    /// <summary>As <see cref="IsDestinationBlocked"/>, of a tile where the occupant has been looked up.</summary>
+    public bool IsDestinationBlockedBy(PlayerId owner, MapObjectInstance? occupant, MapObjectInstance instance)
     {
-        if (battleSim.GetObjectAtTile(tile) is not { } occupant)
+        if (occupant is null)
             return false;
         if (occupant == instance)
             return true;

@@ -120,8 +120,8 @@ public sealed class GuardianZones
     // By reference, over the few guarding now: every move asks it of every object.
     bool isAmongGuarding(MapObjectInstance instance)
     {
-        foreach (var guarding in activelyGuarding)
-            if (ReferenceEquals(guarding, instance))
+        for (var i = 0; i < activelyGuarding.Count; i++)
+            if (ReferenceEquals(activelyGuarding[i], instance))
                 return true;
         return false;
     }

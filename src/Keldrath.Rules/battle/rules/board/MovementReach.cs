@@ -105,11 +105,14 @@ public sealed class TileInspection(Tile point, int slot)
     internal bool? isPathBlocked;
     internal bool? isDestinationBlocked;
 
+    /// <summary>What stands on the tile, once <see cref="isPathBlocked"/> is known.</summary>
+    internal MapObjectInstance? occupant;
+
     public void Reset()
     {
         isWalkable = false;
         inspectedAtDistance = NotVisited;
-        (isPathBlocked, isDestinationBlocked) = (null, null);
+        (isPathBlocked, isDestinationBlocked, occupant) = (null, null, null);
     }
 
     internal void ReachBy(List<Tile> trail)

@@ -19,9 +19,12 @@ public sealed partial class DestroyHelper : IDestroyHelper
     public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required GlobalAuras globalAuras { get; init; }
+    public required EquipmentReturns equipmentReturns { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
+
+    public void ReturnEquipment(MapObjectInstance instance) => equipmentReturns.ReturnEquipment(instance);
 
     public void DestroyFromLevelReduce(DestroyedProcsOpts opts, MapObjectInstance instance, DisplayData displayData)
     {

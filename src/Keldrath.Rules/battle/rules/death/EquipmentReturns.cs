@@ -1,8 +1,16 @@
 namespace battle;
 
-// Equipment is an aura that remembers its card. The turn cycle hands the queued cards back.
-public sealed partial class DestroyHelper
+/// <summary>
+/// Equipment is an aura that remembers its card. A wearer that leaves the board drops it, and the cards are queued for
+/// their owners' hands, which the turn cycle hands back.
+/// </summary>
+public sealed class EquipmentReturns
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public void ReturnEquipment(MapObjectInstance instance)
     {
         if (!instance.owner.IsNull && attributeHelper.Has(instance, StatType.equipment))
