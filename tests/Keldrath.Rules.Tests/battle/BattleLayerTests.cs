@@ -61,6 +61,7 @@ public class BattleLayerTests
         [typeof(IBattleHelper)] = Layer.Effects,
         [typeof(BoardMovement)] = Layer.Effects,
         [typeof(DamageRules)] = Layer.Effects,
+        [typeof(HealingRules)] = Layer.Effects,
         [typeof(TrapRules)] = Layer.Effects,
         [typeof(TurnProcs)] = Layer.Effects,
         [typeof(CardProcs)] = Layer.Effects,
@@ -131,6 +132,7 @@ public class BattleLayerTests
         [typeof(AttackSpells)] = Layer.Effects,
         [typeof(RemovalSpells)] = Layer.Effects,
         [typeof(TransformSpells)] = Layer.Effects,
+        [typeof(CopySpells)] = Layer.Effects,
         [typeof(GraveSpells)] = Layer.Effects,
 
         [typeof(ILegalActions)] = Layer.ActionsAndTurns,

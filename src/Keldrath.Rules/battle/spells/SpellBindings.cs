@@ -31,6 +31,7 @@ public static class SpellBindings
         context.Bind<AttackSpells>();
         context.Bind<RemovalSpells>();
         context.Bind<TransformSpells>();
+        context.Bind<CopySpells>();
         context.Bind<GraveSpells>();
         context.Bind<IDrawCard, DrawCard>();
         context.Bind<HandArrivals>();

@@ -5,7 +5,7 @@ public sealed class BattlePassCompletePopup : PopupDisplay, IBattlePassCompleteP
 {
     readonly Label title = Heading().Localized("battlepass.complete.title");
     readonly Label description = Paragraph().Localized("battlepass.complete.body");
-    readonly AdvancedButton proceedButton = PrimaryButton().Localized("battlepass.complete.proceed");
+    readonly AdvancedButton proceedButton = PrimaryButton().Localized("battlepass.complete.proceed").Sized(260);
 
     public BattlePassCompletePopup() =>
         this.With(Modal(Sunburst.Golden(), Dialog(880, title, Icon("crown", 180), description, Row(proceedButton))));

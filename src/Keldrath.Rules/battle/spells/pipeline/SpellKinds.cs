@@ -13,6 +13,7 @@ public sealed class SpellKinds
     public required AuraSpells auraSpells { get; init; }
     public required AutoPlaySpells autoPlaySpells { get; init; }
     public required CardSpells cardSpells { get; init; }
+    public required CopySpells copySpells { get; init; }
     public required CounterSpells counterSpells { get; init; }
     public required DamageSpells damageSpells { get; init; }
     public required GraveSpells graveSpells { get; init; }
@@ -59,7 +60,7 @@ public sealed class SpellKinds
         attackSpells.AddAttackKinds(handlers);
         removalSpells.AddRemovalKinds(handlers);
         transformSpells.AddTransformKinds(handlers);
-        transformSpells.AddCopyKinds(handlers);
+        copySpells.AddCopyKinds(handlers);
         graveSpells.AddGraveKinds(handlers);
         return handlers;
     }

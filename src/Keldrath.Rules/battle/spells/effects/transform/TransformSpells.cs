@@ -1,12 +1,11 @@
 namespace battle;
 
 // The kind that replaces map objects by new ones of another kind. The old ones leave without dying.
-/// <summary>Spells that turn map objects and cards into others, or copy them.</summary>
+/// <summary>Spells that turn map objects and cards into others.</summary>
 public sealed partial class TransformSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
@@ -18,8 +17,6 @@ public sealed partial class TransformSpells
     public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraSpells auraSpells { get; init; }
-    public required CardSpells cardSpells { get; init; }
-    public required RuneSpells runeSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -31,7 +28,6 @@ public sealed partial class TransformSpells
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
     public required CardQueries cardQueries { get; init; }
-    public required HandArrivals handArrivals { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;

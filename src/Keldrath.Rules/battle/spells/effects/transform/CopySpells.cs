@@ -1,8 +1,26 @@
 namespace battle;
 
-// The kinds that copy: runes and the cards behind spells and units, or map objects as they stand.
-public sealed partial class TransformSpells
+/// <summary>The kinds that copy: runes and the cards behind spells and units, or map objects as they stand.</summary>
+public sealed class CopySpells
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required SummonSpell summonSpell { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required AuraSpells auraSpells { get; init; }
+    public required CardSpells cardSpells { get; init; }
+    public required RuneSpells runeSpells { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required HandArrivals handArrivals { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+
     /// <summary>What the value of a copy spell stands for. Any other takes the cards behind its target runes.</summary>
     enum CopyMode
     {
