@@ -106,6 +106,12 @@ public sealed class SocketRig : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames with the clock standing still until the condition holds: for what the far end sends or takes, which
+    /// costs real time and no game time, so that no time-out on the clock can overtake it on a slow host.
+    /// </summary>
+    public void AwaitSockets(Func<bool> done) => RunUntil(done, 0);
+
     public void Frames(int count, double frameSec = 0.02)
     {
         var left = count;

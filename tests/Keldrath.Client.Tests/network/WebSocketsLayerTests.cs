@@ -42,19 +42,24 @@ public sealed class WebSocketsLayerTests : IDisposable
         send(TCPClientMessageId.beginMatchmaking, "{}"u8.ToArray());
         send(TCPClientMessageId.acceptMatch, null, TCPSendOpts.DO_NOT_QUEUE);
         rig.RunUntil(() => server.Latest?.Received.Count > 0);
-        // Asked to authenticate while its authentication is on its way, it sends no second one.
-        server.Latest!.Send(TCPServerMessageId.requestAuth);
-        rig.Frames(10);
-
         var peer = server.Latest!;
         var auth = AuthMessage.Unpack(Assert.Single(peer.Received).payload!);
         Assert.Equal(new AuthMessage(7, "Aud", "ticket0", (int)BuildConfig.PlatformId, "device"), auth);
 
+        // Asked to authenticate while its authentication is on its way, it sends no second one: neither when it
+        // handles the request before the reply comes, nor when it has read the reply by then (no frame runs between).
+        int requestsHandled() => rig.log.Lines.Count(line => line.text.Contains("Received not authenticated"));
+        peer.Send(TCPServerMessageId.requestAuth);
+        rig.AwaitSockets(() => requestsHandled() == 1);
+        peer.Send(TCPServerMessageId.requestAuth);
         peer.AcceptAuth();
+        Assert.True(SpinWait.SpinUntil(() => connection.IsAuthed, TimeSpan.FromSeconds(15)));
+        rig.AwaitSockets(() => requestsHandled() == 2);
+
         peer.Send(TCPServerMessageId.pong);
         peer.Send(TCPServerMessageId.matchmakingAccepted);
-        rig.RunUntil(() => peer.Received.Count == 2 && delivered.Count == 1);
-        Assert.Equal([TCPClientMessageId.auth, TCPClientMessageId.beginMatchmaking], peer.ReceivedIds);
+        rig.AwaitSockets(() => peer.Received.Count >= 2 && delivered.Count == 1);
+        Assert.Equal([TCPClientMessageId.auth, TCPClientMessageId.beginMatchmaking], peer.ReceivedIds.Take(2));
         Assert.Equal("{}"u8.ToArray(), peer.Received[1].payload);
 
         var accepted = Assert.Single(delivered);
@@ -62,8 +67,15 @@ public sealed class WebSocketsLayerTests : IDisposable
         Assert.Null(accepted.messageBytes);
         Assert.True(accepted.isWebSockets);
         accepted.webSocketsConnection!.SendMessage(TCPClientMessageId.multiclientVerificationReply, [4], default);
-        rig.RunUntil(() => peer.Received.Count == 3);
-        Assert.Equal(TCPClientMessageId.multiclientVerificationReply, peer.Received[2].id);
+        rig.AwaitSockets(() => peer.ReceivedIds.Contains(TCPClientMessageId.multiclientVerificationReply));
+        Assert.Equal(
+            [
+                TCPClientMessageId.auth,
+                TCPClientMessageId.beginMatchmaking,
+                TCPClientMessageId.multiclientVerificationReply,
+            ],
+            peer.ReceivedIds
+        );
         Assert.Equal([4], peer.Received[2].payload);
     }
 
@@ -82,10 +94,10 @@ public sealed class WebSocketsLayerTests : IDisposable
                 5
             )
         );
-        rig.RunUntil(() => peer.ReceivedIds.Contains(TCPClientMessageId.matchmakingPing));
+        rig.AwaitSockets(() => peer.ReceivedIds.Contains(TCPClientMessageId.matchmakingPing));
         peer.Send(TCPServerMessageId.confirmMatch);
         peer.Send(TCPServerMessageId.matchmakingPong, [1]);
-        rig.RunUntil(() => request.IsCompleted);
+        rig.AwaitSockets(() => request.IsCompleted);
         Assert.Equal([1], (await request).msg!.messageBytes);
         Assert.Equal(2, delivered.Count);
 
@@ -180,13 +192,17 @@ public sealed class WebSocketsLayerTests : IDisposable
         rig.RunUntil(() => server.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
         var peer = server.Latest!;
         peer.Send(TCPServerMessageId.authReply, new AuthReply(false, false).PackForWebSockets());
+        rig.AwaitSockets(() => rig.signIn.logins == 1);
+        var firstLoginAt = rig.clock.GetTime();
         rig.RunUntil(() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.auth) == 2);
         Assert.Equal("ticket1", AuthMessage.Unpack(peer.Received[^1].payload!).authTicket);
 
+        // The second refusal is read at once; the login it asks for waits for the end of the 10 s, to within a frame.
         peer.Send(TCPServerMessageId.authReply, new AuthReply(false, false).PackForWebSockets());
-        rig.Frames(100, 0.05);
+        rig.AwaitSockets(() => rig.log.Lines.Count(line => line.text.Contains("Auth result: False")) == 2);
         Assert.Equal(1, rig.signIn.logins);
-        rig.RunUntil(() => rig.signIn.logins == 2, 0.1);
+        rig.RunUntil(() => rig.signIn.logins == 2, 0.05);
+        Assert.InRange(rig.clock.GetTime() - firstLoginAt, 10, 10.06);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     volatile bool isStartup;
     volatile bool isDestroyed;
     volatile bool loopsStarted;
+    volatile int authRepliesRead;
     volatile ClientWebSocket? ws;
     volatile CancellationTokenSource? readTokenSource;
     float waitTimeSecs;
@@ -302,7 +303,8 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
                 onAuthReply(payload);
                 return true;
             case TCPServerMessageId.requestAuth:
-                mainThread.Post(onRequestAuth);
+                var repliesBefore = authRepliesRead;
+                mainThread.Post(() => onRequestAuth(repliesBefore));
                 return true;
             case TCPServerMessageId.pong:
             case TCPServerMessageId.connectionTestReply:
@@ -314,6 +316,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
 
     void onAuthReply(byte[]? payload)
     {
+        authRepliesRead++;
         bool accepted;
         try
         {
@@ -337,10 +340,12 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         isSendingAuth = false;
     }
 
-    void onRequestAuth()
+    /// <param name="repliesBefore">The replies to authentications read before the request was: one read after it
+    /// answered it, as the request was sent while that authentication was on its way.</param>
+    void onRequestAuth(int repliesBefore)
     {
         LogWarning($"Received not authenticated. Is user id? {userIDController.IsUserIdLoaded}");
-        if (isSendingAuth || isDestroyed)
+        if (isSendingAuth || isDestroyed || authRepliesRead != repliesBefore)
             return;
         if (!userIDController.IsUserIdLoaded || waitForNewAuthData)
             OnRequestAuthData?.Invoke(this);
