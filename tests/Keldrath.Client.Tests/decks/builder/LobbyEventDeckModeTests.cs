@@ -59,9 +59,8 @@ public sealed class LobbyEventDeckModeTests : GameTest
         host.RunFor(0.5);
 
         // Two of each main faction, and one pirate as the splash.
-        Assert.All(
-            [viking, viking, crusader, crusader, pirate],
-            card => Assert.True(host.Do(() => builder.editing.tryAddCard(card, isShiny: false)))
+        Assert.All([viking, viking, crusader, crusader, pirate], card =>
+            Assert.True(host.Do(() => builder.editing.tryAddCard(card, isShiny: false)))
         );
         Assert.Equal([Faction.vikings, Faction.crusaders], builder.currentDeck!.factions.Order());
         host.Do(builder.filters.clearFilters);
