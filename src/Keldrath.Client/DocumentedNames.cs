@@ -995,13 +995,6 @@ using System.Diagnostics.CodeAnalysis;
     "IDE1006",
     Justification = "A documented name.",
     Scope = "member",
-    Target = "~M:decks.DeckCreation.autoFilter"
-)]
-[assembly: SuppressMessage(
-    "Style",
-    "IDE1006",
-    Justification = "A documented name.",
-    Scope = "member",
     Target = "~M:decks.DeckCreation.autoFilter(System.Collections.Generic.IEnumerable{staticData.Faction})"
 )]
 [assembly: SuppressMessage(

@@ -61,6 +61,7 @@ public class BattleLayerTests
         [typeof(IBattleHelper)] = Layer.Effects,
         [typeof(BoardMovement)] = Layer.Effects,
         [typeof(DamageRules)] = Layer.Effects,
+        [typeof(HealingRules)] = Layer.Effects,
         [typeof(TrapRules)] = Layer.Effects,
         [typeof(TurnProcs)] = Layer.Effects,
         [typeof(CardProcs)] = Layer.Effects,

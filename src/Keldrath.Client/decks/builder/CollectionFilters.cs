@@ -200,8 +200,8 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         typeFilters.Clear();
         setFilters.Clear();
         rarityFilters.Clear();
-        if (builder.currentDeck is { } deck && builder.editing.HasAllFactions())
-            factionFilters.AddRange(deckFactionsWithNeutral(deck));
+        if (builder.currentDeck != null && builder.editing.HasAllFactions())
+            factionFilters.AddRange(builder.editing.FactionsWithSplash().Append(Faction.neutral).Distinct());
         UpdateAllFilters();
         updateClearButton();
         foreach (var panel in panels)

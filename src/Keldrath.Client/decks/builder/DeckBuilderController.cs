@@ -380,7 +380,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         var cardCount = currentDeck.userCards.Sum(card => card.quantity);
         var rules = staticDataManager.GetGameConfig(staticVersion);
         if (editing.HasAllFactions() || cardCount >= rules.deckSize)
-            deckCreation.autoFilter();
+            deckCreation.autoFilter(editing.FactionsWithSplash());
     }
 
     public void onStateUpdate() => deckListPanel.fillDeckList().Forget();

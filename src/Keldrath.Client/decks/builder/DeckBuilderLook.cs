@@ -65,15 +65,24 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
         builder.deckCardList.ScheduleFillMiniCardsClean();
     }
 
-    /// <summary>The bar's buttons shrink with the column while the bar still spans the collection.</summary>
+    /// <summary>
+    /// The bar's buttons shrink with the column while the bar still spans the collection. The bar runs on under the
+    /// column's edge and its brass corner, so its last button keeps clear of them.
+    /// </summary>
     void scaleFilterBar()
     {
         const float inset = DeckBuilderScreen.FilterBarInset;
+        const float underColumn =
+            DeckBuilderScreen.RightColumnWidth - DeckBuilderController.BASE_DECK_DISPLAY_WIDTH + columnCornerWidth;
         var row = builder.screenRef.filterRow;
         var barWidth = builder.screenRef.filtersGroup.Width;
+        var rowWidth = barWidth - 2 * inset - underColumn * builder.deckScale;
         row.Scale = new(builder.deckScale);
-        row.Margin = new(inset, 0, barWidth - inset - (barWidth - 2 * inset) / builder.deckScale, 0);
+        row.Margin = new(inset, 0, barWidth - inset - rowWidth / builder.deckScale, 0);
     }
+
+    /// <summary>How far the brass corner of the column's frame reaches over its edge.</summary>
+    const float columnCornerWidth = 16;
 
     /// <summary>The grid measures its window once the new width has been laid out.</summary>
     void scheduleViewportUpdate()

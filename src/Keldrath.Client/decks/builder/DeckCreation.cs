@@ -72,8 +72,6 @@ public sealed class DeckCreation(DeckBuilderController builder)
     static UserDeckInstance newDeck(string name) => new() { userDeckId = -1, name = name };
 
     /// <summary>Narrows the collection to the open deck's factions.</summary>
-    public void autoFilter() => autoFilter(builder.currentDeck?.factions ?? []);
-
     /// <summary>Only these factions and the neutral cards, with every other filter and the search cleared.</summary>
     public void autoFilter(IEnumerable<Faction> factions)
     {

@@ -53,8 +53,15 @@ public sealed class DeckEditing(DeckBuilderController builder)
     UserDeckInstance? deck => builder.currentDeck;
     StaticData data => builder.staticData;
 
-    /// <summary>Whether the open deck has as many factions as a deck may have.</summary>
-    public bool HasAllFactions() => deck != null && deck.factions.Count >= getDeckFactionLimit();
+    /// <summary>
+    /// Whether the open deck has as many factions as a deck may have: in a lobby draft one more, for the splash.
+    /// </summary>
+    public bool HasAllFactions() =>
+        deck != null && FactionsWithSplash().Count >= getDeckFactionLimit() + (getColorSplashLimit() > 0 ? 1 : 0);
+
+    /// <summary>The open deck's factions, then its splash, then those picked for it that its cards do not show yet.</summary>
+    public List<Faction> FactionsWithSplash() =>
+        deck == null ? [] : [.. deck.factions.Union(getAllFactionsIncludingSplash(deck)).Union(chosenFactions)];
 
     public int getDeckFactionLimit()
     {

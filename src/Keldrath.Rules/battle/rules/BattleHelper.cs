@@ -21,6 +21,7 @@ public sealed class BattleHelper : IBattleHelper
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
     public required DamageRules damageRules { get; init; }
+    public required HealingRules healingRules { get; init; }
     public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required CardProcs cardProcs { get; init; }
@@ -369,7 +370,7 @@ public sealed class BattleHelper : IBattleHelper
     ) => damageRules.ApplyDamage(owner, instance, source, damage, opts, displayData, synchronousDisplayData);
 
     public int ApplyHeal(PlayerId owner, MapObjectInstance instance, int heal, DisplayData displayData) =>
-        damageRules.ApplyHeal(owner, instance, heal, displayData);
+        healingRules.ApplyHeal(owner, instance, heal, displayData);
 
     public bool WillTakeDamage(MapObjectInstance instance, int damage) =>
         damageForecast.WillTakeDamage(instance, damage);

@@ -20,6 +20,7 @@ public static class BoardRulesBindings
         context.Bind<AvailableActions>();
         context.Bind<BoardMovement>();
         context.Bind<DamageRules>();
+        context.Bind<HealingRules>();
         context.Bind<TrapRules>();
         context.Bind<TurnProcs>();
         context.Bind<CardProcs>();

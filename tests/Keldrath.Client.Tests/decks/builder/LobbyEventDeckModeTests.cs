@@ -15,7 +15,7 @@ public sealed class LobbyEventDeckModeTests : GameTest
         public LobbyEventMemberPrivateData mine = new() { lobbyId = "here" };
         public HeadlessGame? game;
 
-        readonly LobbyData data = new()
+        public readonly LobbyData data = new()
         {
             id = "here",
             lobbyDeckMode = LobbyDeckMode.sealedDeck,
@@ -36,6 +36,43 @@ public sealed class LobbyEventDeckModeTests : GameTest
         public override double GetEventTimerTime() => timerEnd;
 
         public override LobbyEventMemberPrivateData? GetEventUserData() => mine;
+    }
+
+    [Fact]
+    public void In_a_draft_a_deck_of_two_factions_and_a_splash_keeps_all_three_when_the_filters_are_cleared()
+    {
+        lobby.game = game;
+        lobby.data.lobbyDeckMode = LobbyDeckMode.draft;
+        var pool = game.Get<IStaticDataLoader>().Latest.CardPool;
+        Card of(Faction faction) =>
+            pool.First(card => card is { _baseHidden: false, secondaryColors: [] } && card.color == faction);
+        var (viking, crusader, pirate) = (of(Faction.vikings), of(Faction.crusaders), of(Faction.pirates));
+        foreach (var card in new[] { viking, crusader, pirate })
+            lobby.mine.cards[card.id] = 3;
+        game.ToMainMenu();
+        host.Do(() =>
+        {
+            lobby.isIn = true;
+            game.Get<IMasterStateController>().GoToScreen(ScreenId.deckBuilder);
+        });
+        var builder = game.WaitForScreen<DeckBuilderController>();
+        host.RunFor(0.5);
+
+        // Two of each main faction, and one pirate as the splash.
+        Assert.All([viking, viking, crusader, crusader, pirate], card =>
+            Assert.True(host.Do(() => builder.editing.tryAddCard(card, isShiny: false)))
+        );
+        Assert.Equal([Faction.vikings, Faction.crusaders], builder.currentDeck!.factions.Order());
+        host.Do(builder.filters.clearFilters);
+        Assert.Equal(
+            [Faction.neutral, Faction.vikings, Faction.crusaders, Faction.pirates],
+            builder.filters.factionFilters.Order()
+        );
+
+        // Without the splash the deck may still take one, so clearing leaves every faction to choose from.
+        host.Click(builder.deckCardList.GetExistingDeckCardDisplay(new(pirate.id, false))!);
+        host.Do(builder.filters.clearFilters);
+        Assert.Empty(builder.filters.factionFilters);
     }
 
     [Fact]

@@ -140,7 +140,8 @@ public sealed class BattleCopy
         model.cardSelectionQueue = list(source.cardSelectionQueue, queueEntry);
 
         fill(model.players, source.players, player);
-        fill(model.teams, source.teams, shallow);
+        // A team is its id, set as the battle is made.
+        fill(model.teams, source.teams, static team => team);
         model.eventsAlreadyDone = [.. source.eventsAlreadyDone];
         model.replayActions = [.. source.replayActions];
         model.actionSync = source.actionSync is { } sync ? [.. sync] : null;

@@ -3,5 +3,5 @@ namespace battle;
 /// <summary>One of the two sides.</summary>
 public sealed class Team(uint id)
 {
-    public uint id = id;
+    public readonly uint id = id;
 }

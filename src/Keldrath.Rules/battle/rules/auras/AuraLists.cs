@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace battle;
 
 /// <summary>Searches over a carrier's auras, or a definition's, that allocate nothing.</summary>
@@ -5,7 +7,7 @@ public static class AuraLists
 {
     public static bool HasStat(this List<AuraInstance> auras, StatType stat)
     {
-        foreach (var aura in auras)
+        foreach (var aura in CollectionsMarshal.AsSpan(auras))
         {
             if (aura.Carries(stat))
                 return true;

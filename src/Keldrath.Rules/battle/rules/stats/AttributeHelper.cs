@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace battle;
 
 /// <inheritdoc/>
@@ -126,10 +128,12 @@ public sealed partial class AttributeHelper : IAttributeHelper
     public bool HasShowAbsorbText(MapObjectInstance instance) =>
         instance.auras.Exists(static aura => aura.auraData.showAbsorbText);
 
+    // Asked some three hundred times a listing, mostly of a carrier with no aura or one: the list is gone through as
+    // a span, without an enumerator. A mod's value changes no aura list.
     int sum(AuraTarget carrier, MapObjectInstance? instance, StatType stat, MapObjectInstance? target = null)
     {
         var total = 0;
-        foreach (var aura in carrier.auras)
+        foreach (var aura in CollectionsMarshal.AsSpan(carrier.auras))
         {
             if (!aura.Carries(stat))
                 continue;

@@ -10,7 +10,7 @@ public sealed class HealingSpells
     public required SpellPower spellPower { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
-    public required DamageRules damageRules { get; init; }
+    public required HealingRules healingRules { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
 
     StaticData data => battleSim.Static;
@@ -79,7 +79,7 @@ public sealed class HealingSpells
             : spellPower.RandomSpellValue(context, target).RoundToInt() * SpellPower.StacksOf(context);
 
     internal int HealWithBonuses(PlayerId owner, MapObjectInstance target, int amount, DisplayData display) =>
-        damageRules.ApplyHeal(
+        healingRules.ApplyHeal(
             owner,
             target,
             amount + spellPower.SumOverOwnObjects(owner, StatType.healBonusFlat, target),

@@ -1,7 +1,17 @@
 namespace battle;
 
-public sealed partial class DamageRules
+/// <summary>Healing a map object: as much as its maximum allows, on the record, and the procs of those who see it.</summary>
+public sealed class HealingRules
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IAuraManager auraManager { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public int ApplyHeal(PlayerId owner, MapObjectInstance instance, int heal, DisplayData displayData)
     {
         if (heal < 1 || instance.health < 1)
