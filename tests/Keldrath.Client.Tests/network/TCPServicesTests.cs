@@ -173,7 +173,8 @@ public sealed class TCPServicesTests : IDisposable
         hold(ServerId.spawnedBattleServer);
 
         runUntil(
-            () => log.Lines.Count(line => line.text == "Previous connect failed, try recreating the client") == failures,
+            () =>
+                log.Lines.Count(line => line.text == "Previous connect failed, try recreating the client") == failures,
             0.25
         );
         Assert.InRange(rig.clock.GetTime(), earliest, latest);
