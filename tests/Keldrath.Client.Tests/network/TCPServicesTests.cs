@@ -35,6 +35,8 @@ public sealed class TCPServicesTests : IDisposable
 
     void frames(int count, double frameSec = 0.02) => rig.Frames(count, frameSec);
 
+    void awaitSockets(Func<bool> done) => rig.AwaitSockets(done);
+
     void on(Action action) => rig.On(action);
 
     ConnectionHold? hold(ServerId server)
@@ -47,10 +49,10 @@ public sealed class TCPServicesTests : IDisposable
     LoopbackServer.Peer connectAndAuth(LoopbackServer server, ServerId id)
     {
         hold(id);
-        runUntil(() => server.Authenticating() != null);
+        awaitSockets(() => server.Authenticating() != null);
         var peer = server.Authenticating()!;
         peer.AcceptAuth();
-        runUntil(() => tcp.IsConnectedAndAuthed(id));
+        awaitSockets(() => tcp.IsConnectedAndAuthed(id));
         return peer;
     }
 
@@ -61,7 +63,7 @@ public sealed class TCPServicesTests : IDisposable
         on(() => tcp.OnConnectionComplete(ServerId.lobby, () => completed++));
         hold(ServerId.lobby);
         on(() => tcp.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobby, "room"));
-        runUntil(() => lobby.Authenticating() != null);
+        awaitSockets(() => lobby.Authenticating() != null);
         frames(5);
 
         var peer = lobby.Authenticating()!;
@@ -69,7 +71,7 @@ public sealed class TCPServicesTests : IDisposable
         Assert.Equal(new AuthMessage(7, "Aud", "ticket0", (int)BuildConfig.PlatformId, "device"), auth);
 
         peer.AcceptAuth(accessGranted: false);
-        runUntil(() => peer.Received.Count == 2);
+        awaitSockets(() => peer.Received.Count == 2);
         Assert.Equal([TCPClientMessageId.auth, TCPClientMessageId.joinLobby], peer.ReceivedIds);
         Assert.Equal("room"u8.ToArray(), peer.Received[1].body);
         Assert.False(signIn.accessGranted);
@@ -86,7 +88,7 @@ public sealed class TCPServicesTests : IDisposable
         peer.SendRaw(frames);
         IEnumerable<Frame> acks() =>
             peer.Received.Where(f => f.messageId == (int)TCPClientMessageId.lowLevelServerMessageAck);
-        runUntil(() => delivered.Count == 3 && acks().Count() == 3);
+        awaitSockets(() => delivered.Count == 3 && acks().Count() == 3);
         this.frames(5);
 
         Assert.Equal([11, 12, 13], delivered.Select(message => message.uniqueId));
@@ -104,7 +106,7 @@ public sealed class TCPServicesTests : IDisposable
         first.SendRaw([0x05, 0x00, (byte)TCPServerMessageId.battleActionRelay, 0x01, 0x02]);
         frames(3);
         first.Close();
-        runUntil(() => !tcp.IsConnected(ServerId.spawnedBattleServer));
+        awaitSockets(() => !tcp.IsConnected(ServerId.spawnedBattleServer));
         on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.battleActionList, [9]));
         on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.battleHealthCheck, [1]));
 
@@ -112,7 +114,7 @@ public sealed class TCPServicesTests : IDisposable
         var second = battle.Authenticating(skip: 1)!;
         second.AcceptAuth();
         second.Send(TCPServerMessageId.healthCheckServerAck);
-        runUntil(() => delivered.Count == 1 && second.Received.Count == 2);
+        awaitSockets(() => delivered.Count == 1 && second.Received.Count == 2);
 
         Assert.Equal(TCPServerMessageId.healthCheckServerAck, Assert.Single(delivered).messageId);
         Assert.Empty(delivered[0].messageBytes!);
@@ -131,7 +133,7 @@ public sealed class TCPServicesTests : IDisposable
         var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
         on(() => tcp.SendMessage(ServerId.spawnedBattleServer, id, new byte[bodyLength]));
         on(() => tcp.SendMessage(ServerId.spawnedBattleServer, TCPClientMessageId.exitBattle));
-        runUntil(() => peer.ReceivedIds.Contains(TCPClientMessageId.exitBattle));
+        awaitSockets(() => peer.ReceivedIds.Contains(TCPClientMessageId.exitBattle));
         frames(5);
 
         // Pings may go out meanwhile on a loaded machine, whose frames advance the clock faster than real time.
@@ -143,13 +145,17 @@ public sealed class TCPServicesTests : IDisposable
         Assert.Single(log.Failures, line => line.text.StartsWith(error));
     }
 
+    // Three hanging attempts: each is given up at 6 s on the clock and the next starts at once, all on the frames.
+    // Five refused ones start more than 2 s apart; how soon each refusal is seen takes real time, which no frame waits
+    // for, so there is no latest time for them.
     [Theory]
-    [InlineData(true, 3, 3)]
-    [InlineData(false, 5, 9)]
+    [InlineData(true, 3, 18, 18.75)]
+    [InlineData(false, 5, 8, double.MaxValue)]
     public void A_connect_attempt_that_hangs_is_given_up_after_6_s_and_attempts_start_more_than_2_s_apart(
         bool hangs,
-        int fewestFailures,
-        int mostFailures
+        int failures,
+        double earliest,
+        double latest
     )
     {
         // A listener that holds one connection it never accepts lets no further one complete; a port that nobody
@@ -166,13 +172,12 @@ public sealed class TCPServicesTests : IDisposable
         on(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", port));
         hold(ServerId.spawnedBattleServer);
 
-        // 20 s: a hanging attempt is given up at 6 s and the next starts at once; refused ones start every 2 s and more.
-        frames(80, 0.25);
-        Assert.InRange(
-            log.Lines.Count(line => line.text == "Previous connect failed, try recreating the client"),
-            fewestFailures,
-            mostFailures
+        runUntil(
+            () =>
+                log.Lines.Count(line => line.text == "Previous connect failed, try recreating the client") == failures,
+            0.25
         );
+        Assert.InRange(rig.clock.GetTime(), earliest, latest);
         Assert.False(tcp.IsConnected(ServerId.spawnedBattleServer));
     }
 
@@ -189,17 +194,16 @@ public sealed class TCPServicesTests : IDisposable
         ConnectionHold? held = null;
         encrypted.On(() => encrypted.tcp.RequestConnection(ServerId.spawnedBattleServer, ref held));
 
-        // The server takes the socket and never says a word of TLS: each attempt has its 6 s, handshake included.
-        encrypted.RunUntil(() => battle.Attempts == 3, 0.25);
-        Assert.True(encrypted.clock.GetTime() >= 12);
-        Assert.Equal(0, timeouts);
-        Assert.False(encrypted.tcp.IsConnected(ServerId.spawnedBattleServer));
-        Assert.Equal(
-            2,
+        // The server takes the socket and never says a word of TLS: each attempt has its 6 s, handshake included, and
+        // the three of them outlast the 15 s of silence that is not counted meanwhile.
+        int givenUp() =>
             encrypted.log.Lines.Count(line =>
                 line.text == "[TcpServices] TLS with spawnedBattleServer failed: no answer within 6 s"
-            )
-        );
+            );
+        encrypted.RunUntil(() => givenUp() == 3, 0.25);
+        Assert.True(encrypted.clock.GetTime() >= 18);
+        Assert.Equal(0, timeouts);
+        Assert.False(encrypted.tcp.IsConnected(ServerId.spawnedBattleServer));
     }
 
     [Fact]
@@ -209,7 +213,7 @@ public sealed class TCPServicesTests : IDisposable
         ConnectionHold? second = null;
         on(() => tcp.RequestConnection(ServerId.lobby, ref first));
         on(() => tcp.RequestConnection(ServerId.lobby, ref second));
-        runUntil(() => tcp.IsConnected(ServerId.lobby));
+        awaitSockets(() => tcp.IsConnected(ServerId.lobby));
         var peer = lobby.Latest!;
 
         on(() => tcp.ReleaseConnection(ref first));
@@ -219,7 +223,7 @@ public sealed class TCPServicesTests : IDisposable
 
         on(() => tcp.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobby));
         on(() => tcp.ReleaseConnection(ref second));
-        runUntil(() => peer.IsClosedByClient);
+        awaitSockets(() => peer.IsClosedByClient);
         Assert.Equal(TCPClientMessageId.disconnect, peer.ReceivedIds.Last());
         Assert.DoesNotContain(TCPClientMessageId.joinLobby, peer.ReceivedIds);
         frames(150, 0.1);
@@ -237,7 +241,7 @@ public sealed class TCPServicesTests : IDisposable
         // authentication and the silence from its reply, which came a frame or more later: a third ping may leave in
         // between, just before the limit.
         runUntil(() => timeouts == 1, 0.25);
-        runUntil(() => peer.IsClosedByClient);
+        awaitSockets(() => peer.IsClosedByClient);
         Assert.InRange(peer.ReceivedIds.Count(id => id == TCPClientMessageId.ping), 2, 3);
         Assert.Contains(log.Lines, line =>
             line.text == "[TCPService-spawnedBattleServer] Socket connection timeout after 15 seconds"
@@ -254,7 +258,7 @@ public sealed class TCPServicesTests : IDisposable
         Assert.True(tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer));
 
         peer.Send(TCPServerMessageId.pong, "0"u8.ToArray());
-        runUntil(() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.auth) == 2);
+        awaitSockets(() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.auth) == 2);
         Assert.Empty(delivered);
     }
 
@@ -262,7 +266,7 @@ public sealed class TCPServicesTests : IDisposable
     public void A_refused_login_logs_in_again_and_then_authenticates_with_the_new_ticket()
     {
         hold(ServerId.spawnedBattleServer);
-        runUntil(() => battle.Authenticating() != null);
+        awaitSockets(() => battle.Authenticating() != null);
         var peer = battle.Authenticating()!;
         peer.Send(TCPServerMessageId.authReply, new AuthReply(false, false).PackForTcp());
 
@@ -279,12 +283,12 @@ public sealed class TCPServicesTests : IDisposable
         on(() => tcp.OnConnectionComplete(ServerId.spawnedBattleServer, () => completed++));
         hold(ServerId.spawnedBattleServer);
         // The client may count itself connected before the server has taken the connection from its queue.
-        runUntil(() => tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer) && battle.Latest != null);
+        awaitSockets(() => tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer) && battle.Latest != null);
         frames(5);
         Assert.Equal(0, completed);
 
         battle.Latest!.Send(TCPServerMessageId.portTestReply);
-        runUntil(() => completed == 1);
+        awaitSockets(() => completed == 1);
         Assert.Equal(TCPServerMessageId.portTestReply, Assert.Single(delivered).messageId);
     }
 
@@ -299,7 +303,7 @@ public sealed class TCPServicesTests : IDisposable
 
         peer.Send(TCPServerMessageId.battleActionRelay);
         peer.Send(TCPServerMessageId.fullBattleData, [1, 2]);
-        runUntil(() => awaited.IsCompleted);
+        awaitSockets(() => awaited.IsCompleted);
         Assert.Equal(TCPServerMessageId.fullBattleData, (await awaited).msg!.messageId);
         Assert.Equal(2, delivered.Count);
 
@@ -312,7 +316,7 @@ public sealed class TCPServicesTests : IDisposable
     {
         var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
         on(() => tcp.SetStopConnections(true));
-        runUntil(() => peer.IsClosedByClient);
+        awaitSockets(() => peer.IsClosedByClient);
         frames(150, 0.1);
         Assert.Single(battle.Peers);
 
@@ -331,7 +335,7 @@ public sealed class TCPServicesTests : IDisposable
         var moved = other.Authenticating()!;
         moved.AcceptAuth();
         frames(20);
-        Assert.Equal([TCPClientMessageId.auth], moved.ReceivedIds);
+        Assert.Equal([TCPClientMessageId.auth], moved.ReceivedIds.Where(id => id != TCPClientMessageId.ping));
         runUntil(() => resumed.IsClosedByClient);
     }
 
@@ -349,10 +353,10 @@ public sealed class TCPServicesTests : IDisposable
         Assert.Empty(battle.Peers);
 
         endpoints.SetResult();
-        early.RunUntil(() => battle.Authenticating() != null);
+        early.AwaitSockets(() => battle.Authenticating() != null);
         var peer = battle.Authenticating()!;
         peer.AcceptAuth();
-        early.RunUntil(() => peer.Received.Count == 3);
+        early.AwaitSockets(() => peer.Received.Count == 3);
         Assert.Equal(
             [TCPClientMessageId.auth, TCPClientMessageId.battleSystemReady, TCPClientMessageId.exitBattle],
             peer.ReceivedIds
@@ -370,9 +374,10 @@ public sealed class TCPServicesTests : IDisposable
 
         hold(ServerId.lobby);
         on(() => waiting = tcp.WaitAuthedConnectionOrTimeout(ServerId.lobby));
-        runUntil(() => lobby.Authenticating() != null);
+        awaitSockets(() => lobby.Authenticating() != null);
         frames(16, 0.25);
         lobby.Authenticating()!.AcceptAuth();
+        awaitSockets(() => tcp.IsConnectedAndAuthed(ServerId.lobby));
         runUntil(() => waiting.IsCompleted);
         Assert.True(await waiting);
 
@@ -398,13 +403,13 @@ public sealed class TCPServicesTests : IDisposable
             frames(1);
         }
         peer.Send(TCPServerMessageId.matchEnded, [1]);
-        runUntil(() => delivered.Exists(message => message.serverId == ServerId.spawnedBattleServer));
+        awaitSockets(() => delivered.Exists(message => message.serverId == ServerId.spawnedBattleServer));
 
         garbled.Close();
         runUntil(() => lobby.Authenticating(skip: 1) != null, 0.1);
         var back = lobby.Authenticating(skip: 1)!;
         back.AcceptAuth();
         back.Send(TCPServerMessageId.updateLobbyData, [7], uniqueId: 99);
-        runUntil(() => delivered.Exists(message => message.uniqueId == 99));
+        awaitSockets(() => delivered.Exists(message => message.uniqueId == 99));
     }
 }

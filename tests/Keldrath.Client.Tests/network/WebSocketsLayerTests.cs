@@ -29,9 +29,9 @@ public sealed class WebSocketsLayerTests : IDisposable
     LoopbackWebSocketServer.Peer authenticated()
     {
         connect();
-        rig.RunUntil(() => server.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
+        rig.AwaitSockets(() => server.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
         server.Latest!.AcceptAuth();
-        rig.RunUntil(() => connection.IsAuthed);
+        rig.AwaitSockets(() => connection.IsAuthed);
         return server.Latest;
     }
 
@@ -41,7 +41,7 @@ public sealed class WebSocketsLayerTests : IDisposable
         connect();
         send(TCPClientMessageId.beginMatchmaking, "{}"u8.ToArray());
         send(TCPClientMessageId.acceptMatch, null, TCPSendOpts.DO_NOT_QUEUE);
-        rig.RunUntil(() => server.Latest?.Received.Count > 0);
+        rig.AwaitSockets(() => server.Latest?.Received.Count > 0);
         var peer = server.Latest!;
         var auth = AuthMessage.Unpack(Assert.Single(peer.Received).payload!);
         Assert.Equal(new AuthMessage(7, "Aud", "ticket0", (int)BuildConfig.PlatformId, "device"), auth);
@@ -121,13 +121,13 @@ public sealed class WebSocketsLayerTests : IDisposable
         var peer = authenticated();
         var first = connection;
         rig.On(() => layer.ReleaseConnection(ref hold));
-        rig.RunUntil(() => peer.IsClosed);
+        rig.AwaitSockets(() => peer.IsClosed);
         Assert.Equal((WebSocketCloseStatus.NormalClosure, "Client closed"), peer.closedWith);
         Assert.Null(hold);
 
         connect();
         Assert.NotSame(first, connection);
-        rig.RunUntil(() => server.Peers.Count == 2);
+        rig.AwaitSockets(() => server.Peers.Count == 2);
     }
 
     [Fact]
@@ -139,12 +139,14 @@ public sealed class WebSocketsLayerTests : IDisposable
         Assert.True(rig.clock.GetTime() - authenticatedAt >= 29.5);
         send(TCPClientMessageId.leaveMatchmaking);
 
-        rig.RunUntil(() => server.Peers.Count == 2 && server.Latest!.Received.Count > 0, 0.1);
+        // The clock runs for the wait before the next attempt, and stands still while the new socket's first words come.
+        rig.RunUntil(() => server.Peers.Count == 2, 0.1);
         var second = server.Latest!;
-        rig.RunUntil(() => first.IsClosed);
+        rig.AwaitSockets(() => second.Received.Count > 0);
+        rig.AwaitSockets(() => first.IsClosed);
         Assert.Equal([TCPClientMessageId.auth], second.ReceivedIds);
         second.AcceptAuth();
-        rig.RunUntil(() => second.Received.Count == 2);
+        rig.AwaitSockets(() => second.Received.Count == 2);
         Assert.Equal(TCPClientMessageId.leaveMatchmaking, second.ReceivedIds.Last());
     }
 
@@ -189,7 +191,7 @@ public sealed class WebSocketsLayerTests : IDisposable
     {
         rig.clock.Advance(20);
         connect();
-        rig.RunUntil(() => server.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
+        rig.AwaitSockets(() => server.Latest?.ReceivedIds.Contains(TCPClientMessageId.auth) == true);
         var peer = server.Latest!;
         peer.Send(TCPServerMessageId.authReply, new AuthReply(false, false).PackForWebSockets());
         rig.AwaitSockets(() => rig.signIn.logins == 1);
@@ -211,7 +213,7 @@ public sealed class WebSocketsLayerTests : IDisposable
         var peer = authenticated();
         send(TCPClientMessageId.none);
         send(TCPClientMessageId.leaveMatchmaking);
-        rig.RunUntil(() => peer.ReceivedIds.Contains(TCPClientMessageId.leaveMatchmaking));
+        rig.AwaitSockets(() => peer.ReceivedIds.Contains(TCPClientMessageId.leaveMatchmaking));
 
         Assert.Equal([TCPClientMessageId.auth, TCPClientMessageId.leaveMatchmaking], peer.ReceivedIds);
         Assert.Single(rig.log.Failures, line => line.text.Contains("does not fit in a WebSocket message"));
@@ -225,7 +227,7 @@ public sealed class WebSocketsLayerTests : IDisposable
         peer.Send(TCPServerMessageId.fullBattleData, large);
         peer.Send(TCPServerMessageId.fullBattleData, new byte[1_100_000]);
         peer.Send(TCPServerMessageId.exitMatchmaking);
-        rig.RunUntil(() => delivered.Count == 2);
+        rig.AwaitSockets(() => delivered.Count == 2);
 
         Assert.Equal(large, delivered[0].messageBytes);
         Assert.Equal(TCPServerMessageId.exitMatchmaking, delivered[1].messageId);

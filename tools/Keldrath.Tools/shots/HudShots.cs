@@ -61,6 +61,25 @@ sealed class HudShots : IShots
         battle.Host.Do(battle.Get<IHistoryUIManager>().Toggle);
         shot("action-menu", () => battle.Get<IHudController>().ShowActionContextMenu(battle.PixelOf((6, 3))));
         battle.Host.Click("Cancel");
+
+        var host = battle.Host;
+        var emotes = host.Stage.Find<HudReference>()!.socialButton;
+        host.Hover(emotes);
+        host.RunFor(1);
+        host.Click(emotes);
+        shot("emotes", () => { }, seconds: 1);
+        host.Click(emotes);
+
+        battle.EndTurn();
+        battle.SetGold(battle.Them, 20);
+        var castle = battle.Rules.stateCalculations.GetCastle(battle.Them)!.position;
+        foreach (var trap in (string[])["penance", "caltrops", "spike_pit"])
+            battle.Play(battle.Give(battle.Them, trap), castle);
+        battle.EndTurn();
+        battle.Settle();
+        host.MoveTo(battle.PixelOf(castle));
+        shot("castle-auras", () => { }, seconds: 1);
+        host.MoveTo(host.ScreenSize / 2);
     }
 
     static void shootPopups(HeadlessGame game, Shot shot)

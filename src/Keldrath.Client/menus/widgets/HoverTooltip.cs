@@ -11,6 +11,9 @@ public sealed class HoverTooltip(string body, string title = "") : PointerTarget
     Node? screen;
     float hoveredFor;
 
+    // A press answers the question the tooltip was there for: it stays away until the pointer leaves and comes back.
+    bool dismissed;
+
     public string Title { get; set; } = title;
 
     /// <summary>Empty shows no tooltip.</summary>
@@ -24,7 +27,10 @@ public sealed class HoverTooltip(string body, string title = "") : PointerTarget
 
     protected override void OnUpdate()
     {
-        hoveredFor = IsHovered && Body != "" ? hoveredFor + Stage.DeltaTime : 0;
+        dismissed =
+            IsHovered
+            && (dismissed || Stage.Input.WasPressed(PointerButton.left) || Stage.Input.WasPressed(PointerButton.right));
+        hoveredFor = IsHovered && !dismissed && Body != "" ? hoveredFor + Stage.DeltaTime : 0;
         if (hoveredFor < delaySeconds)
             hide();
         else

@@ -41,6 +41,30 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_its_button_sends_the_tooltip_away_until_the_pointer_comes_back()
+    {
+        var opened = Strong("The panel it opens").Anchored(Anchor.Left, 40).Hidden();
+        var button = host.Show(
+            TextButton("Emotes", Theme.Plain)
+                .Anchored(Anchor.BottomLeft, 40, 40)
+                .And(new HoverTooltip("Say something.") { Beside = true })
+        );
+        host.Show(opened);
+        button.OnClick(() => opened.SetActive(true));
+
+        host.Hover(button);
+        host.WaitToSee("Say something", seconds: 1);
+        host.Click(button);
+        host.RunFor(1);
+        Assert.True(host.Sees("The panel it opens"));
+        Assert.False(host.Sees("Say something"));
+
+        host.MoveTo(new(640, 360));
+        host.Hover(button);
+        host.WaitToSee("Say something", seconds: 1);
+    }
+
+    [Fact]
     public void A_still_screen_of_widgets_costs_under_a_kilobyte_a_frame()
     {
         var list = ScrollList(Enumerable.Range(0, 20).Select(n => Slip(Strong($"{n}"), Switch(), BuyButton("Buy"))));
