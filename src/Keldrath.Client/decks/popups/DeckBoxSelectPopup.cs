@@ -35,8 +35,7 @@ public sealed class DeckBoxSelectPopup : PopupDisplay
             )
         );
 
-    static float heightOf(int rowCount) =>
-        rowCount * DeckBoxView.Size.Y + (rowCount - 1) * rowGap + 2 * padding;
+    static float heightOf(int rowCount) => rowCount * DeckBoxView.Size.Y + (rowCount - 1) * rowGap + 2 * padding;
 
     [Inject]
     IDeckBoxSprites deckBoxSprites { get; init; } = null!;
