@@ -11,7 +11,16 @@ public sealed class DeckBoxSelectPopup : PopupDisplay
 
     const int columns = 6;
 
-    readonly Node rowContainer = Grid(DeckBoxView.Size, columns).Padded(16);
+    const float padding = 16;
+
+    /// <summary>The grid's gap between two rows.</summary>
+    const float rowGap = 16;
+
+    /// <summary>Rows that show at once; a deck of many cards scrolls through the rest.</summary>
+    const int rowsInSight = 2;
+
+    readonly Node rowContainer = Grid(DeckBoxView.Size, columns).Padded(padding);
+    readonly ScrollView rows;
     readonly AdvancedButton proceedButton = SecondaryButton().Localized("generic.cancel").Sized(260);
 
     public DeckBoxSelectPopup() =>
@@ -20,11 +29,13 @@ public sealed class DeckBoxSelectPopup : PopupDisplay
                 Dialog(
                     1720,
                     Heading().Localized("deckBoxSelect.title"),
-                    Scrolling(rowContainer).Sized(height: 640),
+                    rows = Scrolling(rowContainer).Sized(height: heightOf(rowsInSight)),
                     Row(proceedButton)
                 )
             )
         );
+
+    static float heightOf(int rowCount) => rowCount * DeckBoxView.Size.Y + (rowCount - 1) * rowGap + 2 * padding;
 
     [Inject]
     IDeckBoxSprites deckBoxSprites { get; init; } = null!;
@@ -48,6 +59,8 @@ public sealed class DeckBoxSelectPopup : PopupDisplay
             deck.userCards.Select(entry => entry.cardData.id).Where(id => !choices.Contains(id)).Distinct()
         );
 
+        // A new deck has few choices: the popup takes no more room than they need.
+        rows.Sized(height: heightOf(Math.Min(rowsInSight, (choices.Count + columns - 1) / columns)));
         var places = choices
             .Select(_ => Stack().Sized(DeckBoxView.Size.X, DeckBoxView.Size.Y).Under(rowContainer))
             .ToList();
