@@ -69,12 +69,36 @@ public sealed class FriendsPopupTests : IDisposable
         Assert.Equal(["Join lobby", "See rank"], menuButtons(popup));
         Assert.False(popup.ContextMenu.JoinButton!.Interactable);
         // A tap beside the menu, on the row again or anywhere else, closes it.
-        host.Click(popup.ContextMenu.Node.Find<AdvancedButton>()!);
+        host.Click(host.CentreOf(popup.Rows[0].playerIconDisplay));
         Assert.False(popup.ContextMenu.IsOpen);
 
         host.Click("Recent");
         host.Click(popup.Rows[0].playerIconDisplay);
         Assert.Equal(["Add friend", "Join lobby", "See rank"], menuButtons(popup));
+    }
+
+    [Fact]
+    public void The_menu_on_a_player_leaves_the_name_it_was_opened_on_readable()
+    {
+        host.Do(() => befriend(1005, "Wwwwwwwwwwwwwwwwwwwwww", PresenceState.online));
+        var popup = open();
+        foreach (var name in (string[])["Cy", "Wwwwwwwwwwwwwwwwwwwwww"])
+        {
+            var row = popup.Rows.Single(row => row.data?.name == name);
+            host.Click(row.nameText);
+            Assert.True(popup.ContextMenu.IsOpen);
+            var (shownName, menu) = host.Do(() =>
+            {
+                var label = row.nameText;
+                var (rect, shrunk) = (label.Node.Rect, label.ShownFontSize / label.FontSize);
+                var right = rect.Left + Math.Min(label.PreferredSize().X * shrunk, rect.Width);
+                var (low, high) = (label.Node.ToScreen(rect.min), label.Node.ToScreen(new(right, rect.Top)));
+                var buttons = popup.ContextMenu.Node.FindAll<AdvancedButton>().Skip(1);
+                return (new Rect(low, high - low), buttons.Select(button => button.Node.ScreenRect()).ToList());
+            });
+            Assert.All(menu, button => Assert.False(button.Overlaps(shownName), $"{name}: {button} over {shownName}"));
+            host.Do(popup.ContextMenu.Hide);
+        }
     }
 
     [Fact]

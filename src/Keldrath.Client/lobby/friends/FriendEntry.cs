@@ -38,6 +38,19 @@ public sealed class FriendEntry : Component
     public Label nameText { get; } = Strong(size: 30).Configure(label => label.IsRich = false).Aligned(Anchor.Left);
     public Label nameText2 { get; } = Paragraph(size: 22).Configure(label => label.IsRich = false).Aligned(Anchor.Left);
 
+    /// <summary>The pixel just past the longer of the player's name and status as shown, at the name's height.</summary>
+    public Vector2 TextEnd()
+    {
+        static Vector2 endOf(Label text)
+        {
+            var (rect, shrunk) = (text.Node.Rect, text.ShownFontSize / text.FontSize);
+            var width = Math.Min(text.PreferredSize().X * shrunk, rect.Width);
+            return text.Node.ToScreen(new(rect.Left + width, rect.Centre.Y));
+        }
+        var (name, status) = (endOf(nameText), endOf(nameText2));
+        return name with { X = Math.Max(name.X, status.X) };
+    }
+
     /// <summary>What the search row is for, beside its plus: a bare plus left players guessing.</summary>
     public Label searchText { get; } = Strong(size: 30);
     public PlayerIconDisplay playerIconDisplay { get; } = new(88);

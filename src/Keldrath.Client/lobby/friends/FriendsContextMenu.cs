@@ -7,6 +7,7 @@ namespace lobby;
 public sealed class FriendsContextMenu : Component
 {
     const float besidePointer = 50;
+    const float pastName = 24;
 
     readonly AdvancedButton contextMenuShroud = new AdvancedButton().Named("ContextMenuShroud").Fill();
     readonly Node contextMenuButtonsContainer = Column(8);
@@ -34,7 +35,7 @@ public sealed class FriendsContextMenu : Component
         contextMenuShroud.OnClick(Hide);
     }
 
-    /// <summary>Opens the menu for the player beside the pointer, or closes it when it is open for them already.</summary>
+    /// <summary>Opens the menu for the player, past their name, or closes it when it is open for them already.</summary>
     public void Toggle(FriendData player, FriendEntry row, Vector2 pointer)
     {
         if (IsOpen && playerContextWindowPlayer == player)
@@ -46,11 +47,18 @@ public sealed class FriendsContextMenu : Component
         (playerContextWindowPlayer, playerContextWindowTarget) = (player, row);
         contextMenuJoinLobbyPointer = null;
         buildButtons(player);
-        var local = Node.FromScreen(pointer);
-        // A node is placed by its centre, y upwards: the window hangs to the right of the pointer, kept on the screen.
+        placeBeside(row, pointer);
+    }
+
+    // A node is placed by its centre, y upwards: the window hangs to the right of the pointer, and past the end of the
+    // row's name and status so that they stay readable, kept on the screen.
+    void placeBeside(FriendEntry row, Vector2 pointer)
+    {
+        var (local, textEnd) = (Node.FromScreen(pointer), Node.FromScreen(row.TextEnd()));
         var (halfWidth, halfHeight) = (contextMenuWindow.Width / 2, contextMenuWindow.Height / 2);
+        var left = Math.Max(local.X + besidePointer, textEnd.X + pastName);
         contextMenuWindow.At(
-            Math.Min(local.X + besidePointer + halfWidth, Node.Width / 2 - halfWidth),
+            Math.Min(left + halfWidth, Node.Width / 2 - halfWidth),
             Math.Max(local.Y - halfHeight, halfHeight - Node.Height / 2)
         );
     }
