@@ -70,14 +70,21 @@ sealed class HudShots : IShots
         shot("emotes", () => { }, seconds: 1);
         host.Click(emotes);
 
+        // Each castle holds traps; the row of their cards is shown beside the castle's own card on either side.
         battle.EndTurn();
-        battle.SetGold(battle.Them, 20);
-        var castle = battle.Rules.stateCalculations.GetCastle(battle.Them)!.position;
-        foreach (var trap in (string[])["penance", "caltrops", "spike_pit"])
-            battle.Play(battle.Give(battle.Them, trap), castle);
-        battle.EndTurn();
+        Tile castleOf(PlayerId owner) => battle.Rules.stateCalculations.GetCastle(owner)!.position;
+        foreach (var owner in (PlayerId[])[battle.Them, battle.Me])
+        {
+            battle.SetGold(owner, 20);
+            foreach (var trap in (string[])["penance", "caltrops", "spike_pit"])
+                battle.Play(battle.Give(owner, trap), castleOf(owner));
+            if (owner == battle.Them)
+                battle.EndTurn();
+        }
         battle.Settle();
-        host.MoveTo(battle.PixelOf(castle));
+        host.MoveTo(battle.PixelOf(castleOf(battle.Me)));
+        shot("castle-auras-own", () => { }, seconds: 1);
+        host.MoveTo(battle.PixelOf(castleOf(battle.Them)));
         shot("castle-auras", () => { }, seconds: 1);
         host.MoveTo(host.ScreenSize / 2);
     }

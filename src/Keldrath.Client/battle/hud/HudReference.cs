@@ -31,12 +31,13 @@ public sealed class HudReference : Component
     public readonly Box blackOverlay = new(Theme.Night);
 
     // The card fits between the gold under the player's name, which the caption over a hurt card keeps clear of, and
-    // the heart of the castle below it.
+    // the heart of the castle below it. A castle's aura cards, smaller, run inwards from under that heart, clear of the
+    // End Turn button below it on the right and of the round buttons on the left.
     public readonly QuickInspectAnchors quickInspect = new(
         containerLeft: inspectAnchor(Anchor.Left, 146, 170, scale: 0.64f),
         containerRight: inspectAnchor(Anchor.Right, -146, 170, scale: 0.64f),
-        auraContainerLeft: inspectAnchor(Anchor.Left, 130, -260, scale: 0.56f),
-        auraContainerRight: inspectAnchor(Anchor.Right, -130, -260, scale: 0.56f)
+        auraContainerLeft: inspectAnchor(Anchor.Left, 328, -230, scale: 0.46f),
+        auraContainerRight: inspectAnchor(Anchor.Right, -328, -230, scale: 0.46f)
     );
 
     public readonly HistoryPopup historyPopup = new();

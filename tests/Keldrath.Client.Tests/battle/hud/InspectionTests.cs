@@ -109,6 +109,9 @@ public sealed class InspectionTests : InputTest
             under(hud.quickInspect.auraContainerRight)
                 .Select(it => $"{it.cardData.name} {it.cost.Text} {it.gameplayQuantityText.Text}")
         );
+        keepsClear(hud.quickInspect.auraContainerRight, hud.endTurn.Node, heartOf(battle.Them));
+        hover(castleOf(battle.Me));
+        keepsClear(hud.quickInspect.auraContainerLeft, hud.socialButton.Node, heartOf(battle.Me));
 
         pointer.Inspect(castleOf(battle.Me));
         Assert.Equal(["penance", "caltrops", "spike_pit"], fan.Skip(1).Select(it => it.cardData.name));
@@ -257,6 +260,26 @@ public sealed class InspectionTests : InputTest
     static IReadOnlyList<CardDisplay> under(Node container) => container.FindAll<CardDisplay>();
 
     Tile castleOf(PlayerId owner) => battle.Rules.stateCalculations.GetCastle(owner)!.position;
+
+    Node heartOf(PlayerId owner) =>
+        battle
+            .Get<IMapObjectDisplayManager>()
+            .GetDisplay(battle.Rules.stateCalculations.GetCastle(owner)!)!
+            .healthGroup.Node.Find<StatBadge>()!
+            .Node;
+
+    // A castle's row of aura cards covers neither its heart nor the buttons at that side of the screen.
+    void keepsClear(Node row, params Node[] others)
+    {
+        var faces = under(row);
+        Assert.NotEmpty(faces);
+        foreach (var face in faces)
+        foreach (var other in others)
+            Assert.False(
+                host.Do(() => face.Node.ScreenRect().Overlaps(other.ScreenRect())),
+                $"{face.cardData.name} at {host.Do(face.Node.ScreenRect)} covers {other.Path} at {host.Do(other.ScreenRect)}"
+            );
+    }
 
     void hover(Tile tile)
     {
