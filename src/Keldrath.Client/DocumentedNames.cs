@@ -1002,6 +1002,13 @@ using System.Diagnostics.CodeAnalysis;
     "IDE1006",
     Justification = "A documented name.",
     Scope = "member",
+    Target = "~M:decks.DeckCreation.onNewDeck"
+)]
+[assembly: SuppressMessage(
+    "Style",
+    "IDE1006",
+    Justification = "A documented name.",
+    Scope = "member",
     Target = "~M:decks.DeckCreation.onCreateDeck"
 )]
 [assembly: SuppressMessage(

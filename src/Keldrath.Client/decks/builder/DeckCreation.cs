@@ -39,6 +39,9 @@ public sealed class DeckCreation(DeckBuilderController builder)
         tryCreateDeck();
     }
 
+    /// <summary>The place after the decks makes one as the button does.</summary>
+    public void onNewDeck() => tryCreateDeck();
+
     void tryCreateDeck()
     {
         if (!validateMaxDeckLimit())

@@ -7,6 +7,9 @@ public sealed class DeckListPanel(DeckBuilderController builder)
 
     public DeckBuilderController builder { get; } = builder;
     public List<DeckDisplay> decks { get; } = [];
+
+    /// <summary>After the decks, the place that makes one more; it is not a deck, so no deck is dropped on it.</summary>
+    public AdvancedButton? NewDeckTile { get; private set; }
     public List<UserDeckInstance> currentDeckList { get; private set; } = [];
     public DeckDisplay? pointerOverDeckDisplay { get; set; }
     public DeckDisplay? currentCastleButtonDisplay { get; set; }
@@ -67,6 +70,8 @@ public sealed class DeckListPanel(DeckBuilderController builder)
             tile.SetMaterial(isValid ? materialManager.SpriteDefault : materialManager.Greyscale);
             decks.Add(tile);
         }
+        NewDeckTile = DeckChooser.NewDeckPlace().Under(view.deckListContent).OnClick(builder.deckCreation.onNewDeck);
+        NewDeckTile.SetActive(false);
         showNoDecks();
 
         await Task.WhenAll(loads);
@@ -75,6 +80,7 @@ public sealed class DeckListPanel(DeckBuilderController builder)
         foreach (var tile in decks)
             if (!tile.IsDestroyed)
                 tile.SetActive(true);
+        NewDeckTile?.SetActive(true);
         updateDeckListSize();
     }
 
@@ -86,6 +92,8 @@ public sealed class DeckListPanel(DeckBuilderController builder)
             tile.Node.Destroy();
         }
         decks.Clear();
+        NewDeckTile?.Node.Destroy();
+        NewDeckTile = null;
         pointerOverDeckDisplay = null;
     }
 

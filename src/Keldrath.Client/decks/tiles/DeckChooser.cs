@@ -74,13 +74,16 @@ public sealed class DeckChooser : Component
     }
 
     /// <summary>Ends the grid with a place for one more deck.</summary>
-    public AdvancedButton AddNewDeckTile()
+    public AdvancedButton AddNewDeckTile() => NewDeckPlace().Under(grid);
+
+    /// <summary>An empty place the size of a deck's tile, that makes a deck.</summary>
+    public static AdvancedButton NewDeckPlace()
     {
         var plus = new Drawing(DeckTileArt.Seal).Sized(104, 104).With(Icon("plus", 92));
         var place = new Drawing(DeckTileArt.EmptyPlace)
             .Sized(DeckDisplay.Size.X, DeckDisplay.Size.Y)
             .With(plus.At(0, 16), Strong(size: 28).Localized("deck.new").At(0, -76));
-        return Pressable(place).Under(grid);
+        return Pressable(place);
     }
 
     public void Reveal(DeckDisplay tile) => scroll.Reveal(tile);

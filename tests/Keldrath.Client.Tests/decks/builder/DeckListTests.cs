@@ -89,6 +89,14 @@ public sealed class DeckListTests : GameTest
         host.Click(view.backButton);
         host.RunUntil(() => host.Do(decks.GetDecks).Count == count + 1);
         Assert.Equal(count + 1, builder.deckListPanel.decks.Count);
+
+        // The place after the last deck makes one too.
+        host.RunUntil(() => builder.deckListPanel.NewDeckTile?.Node.IsVisible == true);
+        Assert.Equal(builder.deckListPanel.NewDeckTile!.Node, view.deckListContent.Children[^1]);
+        host.Do(() => view.deckListScrollArea.Offset = float.MaxValue);
+        host.RunFor(0.3);
+        host.Click(builder.deckListPanel.NewDeckTile);
+        game.WaitForPopup<NewDeckPopup>();
     }
 
     [Fact]
