@@ -282,7 +282,9 @@ public sealed class QuickMatchTests : IDisposable
     public void Both_players_play_their_turns_by_pointer_and_each_gets_cards_onto_the_board()
     {
         var (a, b) = pair();
-        for (var turn = 0; turn < 8; turn++)
+        // Eight turns at least, and on until a figure stands on the board: the cards dealt differ from match to match,
+        // and blows or spells can leave the board bare after eight.
+        for (var turn = 0; turn < 8 || (turn < 16 && unitsOf(a).Count == 0); turn++)
         {
             var (mover, game) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
             var count = a.Model.turnCount;
@@ -295,7 +297,7 @@ public sealed class QuickMatchTests : IDisposable
 
         // Each figure stands on its own tile on both screens, and the second player's board is the first's turned
         // half round, so that each sees it from his own side.
-        var units = a.Model.mapObjects.Where(unit => unit.mapObjectData.mapObjectType == MapObjectType.unit).ToList();
+        var units = unitsOf(a);
         Assert.NotEmpty(units);
         foreach (var unit in units)
         {
@@ -305,6 +307,11 @@ public sealed class QuickMatchTests : IDisposable
             Assert.Equal(new Vector2(onA.Position.X, onA.Position.Y), -new Vector2(onB.Position.X, onB.Position.Y));
         }
     }
+
+    static List<MapObjectInstance> unitsOf(ShownBattle battle) =>
+        battle.Host.Do(() =>
+            battle.Model.mapObjects.Where(unit => unit.mapObjectData.mapObjectType == MapObjectType.unit).ToList()
+        );
 
     static Node figureOf(ShownBattle battle, uint unitId) =>
         battle.Host.Do(() =>
