@@ -63,7 +63,8 @@ public sealed class DeckCodeInvalidPopup : PopupDisplay
                     760,
                     Heading().Localized("deckCode.invalid.title"),
                     body = Paragraph(),
-                    codeSlip = Slip(codeText = Strong(size: 26).Literal().Configure(it => it.MinFontSize = 18)).Hidden(),
+                    codeSlip = Slip(codeText = Strong(size: 26).Literal().Configure(it => it.MinFontSize = 18))
+                        .Hidden(),
                     Row(proceedButton)
                 )
             )
