@@ -111,6 +111,7 @@ public sealed class OpenPacksTests : GameTest
         host.RunFor(1.5);
         Assert.True(view.overview5ContinueButtonGroup.Active);
     }
+
     /// <summary>
     /// Each card of five is large for the screen, inside it, clear of its neighbours, and it and its rarity line are
     /// clear of the way on.
