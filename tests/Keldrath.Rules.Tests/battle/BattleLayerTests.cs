@@ -137,6 +137,8 @@ public class BattleLayerTests
 
         [typeof(ILegalActions)] = Layer.ActionsAndTurns,
         [typeof(ITurnManager)] = Layer.ActionsAndTurns,
+        [typeof(TurnBeginning)] = Layer.ActionsAndTurns,
+        [typeof(TurnEnding)] = Layer.ActionsAndTurns,
         [typeof(IMulliganHelper)] = Layer.ActionsAndTurns,
         [typeof(IVictoryManager)] = Layer.ActionsAndTurns,
         [typeof(IMissionEventController)] = Layer.ActionsAndTurns,
