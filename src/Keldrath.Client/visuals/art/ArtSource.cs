@@ -86,7 +86,9 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
             paint(surface.Canvas);
             return surface.Snapshot();
         });
-        return new(new(size.Width, size.Height), canvas => canvas.DrawImage(image, SKRect.Create(size), Painter.Shrinking))
+        return new(new(size.Width, size.Height), canvas =>
+            canvas.DrawImage(image, SKRect.Create(size), Painter.Shrinking)
+        )
         {
             Name = name,
             Master = image,
