@@ -38,13 +38,7 @@ public sealed partial class MissionEventController
             EventType.playerTopDeck => () => playerTopDeck(step, display),
             EventType.castSpell => () => castSpell(step, display),
             EventType.setWeather => () =>
-                weather.SetWeather(
-                    PlayerId.Null,
-                    Weather.storm,
-                    endlessWeatherRounds,
-                    isSpellCard: false,
-                    display
-                ),
+                weather.SetWeather(PlayerId.Null, Weather.storm, endlessWeatherRounds, isSpellCard: false, display),
 
             EventType.spawn => () => spawn(step.spawnObj, display),
             EventType.destroyObjectAtTile => () => destroy(step, display),

@@ -107,9 +107,7 @@ public sealed partial class MissionEventController
     bool isAtOrBelow(int percent, MapObjectInstance instance) =>
         instance.health >= 1
         && percent
-            >= (
-                (FixedPoint)(100 * instance.health) / Math.Max(attributeHelper.GetMaxHealth(instance), 1)
-            ).RoundToInt();
+            >= ((FixedPoint)(100 * instance.health) / Math.Max(attributeHelper.GetMaxHealth(instance), 1)).RoundToInt();
 
     bool isOpposing(MapObjectInstance instance) => instance.teamOwner == localPlayer.OpponentID;
 
