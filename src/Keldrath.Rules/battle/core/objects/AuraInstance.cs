@@ -33,6 +33,9 @@ public sealed class AuraInstance(uint id, int staticId, Aura auraData)
     public int storedValue2;
     public Tile storedTile = Tile.None;
 
+    /// <summary>Carried by a shared unit, and shared with it (<see cref="MapObjectInstance.isShared"/>).</summary>
+    internal bool isShared;
+
     /// <summary>A copy of every value of the aura, for a copied battle.</summary>
     internal AuraInstance(AuraInstance source)
         : this(source.id, source.staticId, source.auraData)
