@@ -33,7 +33,8 @@ public sealed class ChatPreviewTests : GameTest
         void isClear(Rect shown, bool ofCounts = true)
         {
             var covered = host.Do(() =>
-                host.Stage.Root.FindAll<Button>(includeInactive: false)
+                host
+                    .Stage.Root.FindAll<Button>(includeInactive: false)
                     .Where(button => button.Node.IsVisible && !button.Node.IsWithin(strip.Node))
                     .Where(button =>
                         button.Node.ScreenRect().Overlaps(shown) || (ofCounts && countOf(button).Overlaps(shown))

@@ -137,7 +137,8 @@ public sealed class ChatPreview : Component
 
     /// <summary>The top of what a button shows, with what stands out of it, such as the count on its corner.</summary>
     static float topOf(Node node) =>
-        node.Children.Where(child => child is { Active: true, Alpha: > 0 })
+        node
+            .Children.Where(child => child is { Active: true, Alpha: > 0 })
             .Select(topOf)
             .Append(node.ScreenRect().Top)
             .Max();
