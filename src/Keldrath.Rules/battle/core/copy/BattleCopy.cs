@@ -187,24 +187,12 @@ public sealed class BattleCopy
     AuraInstance aura(AuraInstance source) =>
         isKnown(source, source.id, out var copy) ? copy : remember(source, source.id, new AuraInstance(source));
 
-    // A card or object made for the copy comes with an empty list of its own; a player or rune, copied shallow, still
-    // shares the original's.
-    void carrier(AuraTarget source, AuraTarget copy)
-    {
-        if (ReferenceEquals(copy.auras, source.auras))
-            copy.auras = new(source.auras.Count);
-        else
-            copy.auras.EnsureCapacity(source.auras.Count);
-        foreach (var each in source.auras)
-            copy.auras.Add(aura(each));
-    }
-
+    // A card or object is made with the copies of its auras, which refer to nothing that could lead back to it.
     CardInstance card(CardInstance source)
     {
         if (isKnown(source, source.id, out var copy))
             return copy;
-        copy = remember(source, source.id, new CardInstance(source));
-        carrier(source, copy);
+        copy = remember(source, source.id, new CardInstance(source, list(source.auras, auraCopy)));
         copy.displaceTarget = optional(source.displaceTarget, unitCopy);
         return copy;
     }
@@ -213,8 +201,7 @@ public sealed class BattleCopy
     {
         if (isKnown(source, source.id, out var copy))
             return copy;
-        copy = remember(source, source.id, new MapObjectInstance(source));
-        carrier(source, copy);
+        copy = remember(source, source.id, new MapObjectInstance(source, list(source.auras, auraCopy)));
         copy.aiMandateTarget = optional(source.aiMandateTarget, unitCopy);
         return copy;
     }
@@ -224,7 +211,7 @@ public sealed class BattleCopy
         if (isKnown(source, source.id, out var copy))
             return copy;
         copy = remember(source, source.id, shallow(source));
-        carrier(source, copy);
+        copy.auras = list(source.auras, auraCopy);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.spellList = [.. source.spellList];
         return copy;
@@ -234,7 +221,7 @@ public sealed class BattleCopy
     {
         if (isCopied(source, out var copy))
             return copy;
-        carrier(source, copy);
+        copy.auras = list(source.auras, auraCopy);
         copy.mostRecentLastWill = optional(source.mostRecentLastWill, proc);
         copy.mostRecentWarcry = optional(source.mostRecentWarcry, proc);
         copy.random = source.random.Copy();
