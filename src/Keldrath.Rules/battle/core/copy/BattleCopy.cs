@@ -75,6 +75,22 @@ public sealed class BattleCopy
         return false;
     }
 
+    /// <summary>The copy already made of an original that is found by reference only, if there is one.</summary>
+    bool isKnown<T>(T original, [NotNullWhen(true)] out T? copy)
+        where T : class
+    {
+        var found = copies.TryGetValue(original, out var known);
+        copy = found ? (T)known! : null;
+        return found;
+    }
+
+    T remember<T>(T original, T copy)
+        where T : class
+    {
+        copies.Add(original, copy);
+        return copy;
+    }
+
     /// <summary>The copy already made of an original that has an id, if there is one.</summary>
     bool isKnown<T>(T original, uint id, [NotNullWhen(true)] out T? copy)
         where T : class
@@ -181,6 +197,14 @@ public sealed class BattleCopy
         return values;
     }
 
+    static T[] array<T>(T[] source, Func<T, T> copy)
+    {
+        var array = new T[source.Length];
+        for (var at = 0; at < source.Length; at++)
+            array[at] = copy(source[at]);
+        return array;
+    }
+
     static T? optional<T>(T? source, Func<T, T> copy)
         where T : class => source is null ? null : copy(source);
 
@@ -238,8 +262,9 @@ public sealed class BattleCopy
 
     ProcActivation proc(ProcActivation source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new ProcActivation(source));
         copy.sourceAura = optional(source.sourceAura, auraCopy);
         copy.cardTarget = optional(source.cardTarget, cardCopy);
         copy.target = optional(source.target, unitCopy);
@@ -253,16 +278,19 @@ public sealed class BattleCopy
 
     CombatData combat(CombatData source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new CombatData(source));
         copy.attackTarget = optional(source.attackTarget, unitCopy);
+        copy.mapInstanceSnapshot = source.mapInstanceSnapshot is { } board ? array(board, unitCopy) : null;
         return copy;
     }
 
     SpellSource spellSource(SpellSource source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new SpellSource(source));
         copy.sourceInstance = optional(source.sourceInstance, unitCopy);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.procTargetInstance = optional(source.procTargetInstance, unitCopy);
