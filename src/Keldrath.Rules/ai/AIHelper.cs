@@ -24,6 +24,7 @@ public sealed partial class AIHelper : AIService
     public required IActionHandler actionHandler { get; init; }
     public required ILegalActions legal { get; init; }
     public required IAIController controller { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
 
     public List<AICardOpt> GetAICardOpts()
     {
@@ -42,7 +43,7 @@ public sealed partial class AIHelper : AIService
     public int CostOf(AICardOpt card) => attributes.GetCost(card.cardInstance, card.cardData);
 
     public bool MeetsRequirements(AICardOpt card) =>
-        battleHelper.CardPassesGeneralRequirements(me, card.NewSource()) == ActionError.none;
+        playRequirements.CardPassesGeneralRequirements(me, card.NewSource()) == ActionError.none;
 
     /// <summary>Whether the card can be played now and leave that much gold over.</summary>
     public bool CanPlay(AICardOpt card, int reservedGold = 0) =>

@@ -62,8 +62,12 @@ sealed class DeckPopupShots : IShots
         app.Get<IStaticDataLoader>().Latest.DeckBoxes.Values.First(box => box.name == name);
 
     /// <summary>As the deck builder writes it.</summary>
-    static void writeRefusal(PopupDisplay popup, HeadlessGame game) =>
-        ((DeckCodeInvalidPopup)popup).body.Text = game.Get<ITextManager>().GetText("deckBuilder.import.invalid");
+    static void writeRefusal(PopupDisplay popup, HeadlessGame game)
+    {
+        var refusal = (DeckCodeInvalidPopup)popup;
+        refusal.body.Text = game.Get<ITextManager>().GetText("deckBuilder.import.invalid");
+        refusal.ShowCode("KS1-9QvT2mLx0aZeHw7rBk4nYc8pFd3sJu6gRt1oNi5hXb2WqE");
+    }
 
     static void showCode(PopupDisplay popup, HeadlessGame game)
     {

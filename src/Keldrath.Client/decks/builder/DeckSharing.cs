@@ -50,8 +50,10 @@ public sealed class DeckSharing(DeckBuilderController builder)
         )
         {
             popupsController.Show<DeckCodeInvalidPopup>(popup =>
-                popup.body.Text = textManager.GetText("deckBuilder.import.invalid")
-            );
+            {
+                popup.body.Text = textManager.GetText("deckBuilder.import.invalid");
+                popup.ShowCode(code);
+            });
             return;
         }
 

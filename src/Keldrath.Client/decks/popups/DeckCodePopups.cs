@@ -47,10 +47,14 @@ public sealed class DeckCodeImportPopup : PopupDisplay
     }
 }
 
-/// <summary>Says that a share code could not be used, and why; the opener writes the why.</summary>
+/// <summary>Says that a share code could not be used, and why; the opener writes the why and shows the code.</summary>
 public sealed class DeckCodeInvalidPopup : PopupDisplay
 {
+    /// <summary>A pasted code longer than this is shown by its start, so that any paste stays on one line.</summary>
+    public const int longestShownCode = 44;
+
     readonly AdvancedButton proceedButton = PrimaryButton().Localized("generic.ok").Sized(260);
+    readonly Node codeSlip;
 
     public DeckCodeInvalidPopup() =>
         this.With(
@@ -59,7 +63,8 @@ public sealed class DeckCodeInvalidPopup : PopupDisplay
                     760,
                     Heading().Localized("deckCode.invalid.title"),
                     body = Paragraph(),
-                    codeText = Caption(),
+                    codeSlip = Slip(codeText = Strong(size: 26).Literal().Configure(it => it.MinFontSize = 18))
+                        .Hidden(),
                     Row(proceedButton)
                 )
             )
@@ -69,6 +74,16 @@ public sealed class DeckCodeInvalidPopup : PopupDisplay
     public Label body { get; }
 
     public override void Setup() => backButtons(proceedButton);
+
+    /// <summary>Shows the code that was refused, as the player pasted it, or nothing for an empty paste.</summary>
+    public void ShowCode(string code)
+    {
+        var shown = code.Trim();
+        if (shown.Length > longestShownCode)
+            shown = shown[..(longestShownCode - 1)].TrimEnd() + "\u2026";
+        codeText.Text = shown;
+        codeSlip.SetActive(shown.Length > 0);
+    }
 }
 
 /// <summary>Shows a deck's share code, which is on the clipboard already, and can put it there again.</summary>

@@ -7,7 +7,6 @@ public sealed class MasterContext : Context
     {
         BindInstance<Context>(this);
         this.BindFramework(stage, settings);
-        this.BindUnavailable();
         this.BindMenuFramework();
         this.BindMenus();
         this.BindAudio();

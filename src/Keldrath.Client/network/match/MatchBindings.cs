@@ -22,6 +22,7 @@ public static class MatchBindings
     public static void BindBattleNetwork(this BattleContext battle)
     {
         battle.Bind<IBattleNetworkManager, BattleNetworkManager>().Also<IBattleNetworkPort>();
+        battle.Bind<BattleRelays>();
         battle.Bind<ISpectatorNetworkManager, SpectatorNetworkManager>().Also<ISpectatorPort>();
         battle.Bind<IBattleInterfaceNetworkEvents, BattleInterfaceNetworkEvents>();
     }

@@ -1,7 +1,7 @@
 namespace network;
 
 /// <inheritdoc cref="IBattleNetworkManager"/>
-public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"), IBattleNetworkManager
+public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"), IBattleNetworkManager
 {
     const float MAX_SILENCE_SECONDS = 5;
     const float HEALTH_CHECK_INTERVAL = 5;
@@ -14,24 +14,18 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
     public required IBattleSimulationModel battleSim { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required ITCPServices tcpServices { get; init; }
-    public required ILobbyHook lobbyHook { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMasterStateController stateController { get; init; }
-    public required ISurrenderManager surrenderManager { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required IEventDisplayManager eventDisplayManager { get; init; }
-    public required IBattleInterfaceNetworkEvents battleInterfaceNetworkEvents { get; init; }
     public required INetworkActionParse networkActionParse { get; init; }
     public required IAudioSystem audioSystem { get; init; }
-    public required ITurnTimerManager turnTimerManager { get; init; }
     public required IReloadBattle reloadBattle { get; init; }
-    public required IEmotesUIManager emotesUIManager { get; init; }
     public required IClock clock { get; init; }
+    public required BattleRelays relays { get; init; }
 
     readonly ActionLedger ledger = new();
 
-    /// <summary>Each player's wish to play without the clock, as the server last announced it.</summary>
-    readonly Dictionary<ulong, bool> serverNoClockSettings = [];
     Action<TCPServerMessage>? messageHandler;
     ConnectionHold? connectionHold;
     bool didConnect,
@@ -236,6 +230,136 @@ public sealed partial class BattleNetworkManager() : AppSubsystem("BattleNetwork
         tcpServices.SendMessage(battleServer, TCPClientMessageId.battleHealthCheck, check.Pack(), false);
         sendMusicPosition();
         lastHealthCheckTime = now;
+    }
+
+    // What the battle server sends during the match.
+    void onMessage(TCPServerMessage msg)
+    {
+        WriteLog("Receive remote msg " + msg.messageId);
+        var body = msg.messageBytes ?? [];
+        if (msg.messageId == TCPServerMessageId.matchEnded)
+        {
+            confirmEnd(body);
+            return;
+        }
+        if (isRefusing || !didConnect)
+        {
+            WriteLog(isRefusing ? "Intercepted by refusing mode" : "Intercepted because did connect");
+            return;
+        }
+
+        lastServerReceiveTime = now;
+        if (msg.messageId is TCPServerMessageId.battleActionRelay or TCPServerMessageId.battleActionList)
+            receiveActions(body);
+        else
+            try
+            {
+                handleOther(msg.messageId, body);
+            }
+            catch (Exception error)
+            {
+                Log.ReportCaughtException(error);
+                forceReloadBattle(ReloadBattle.ReloadReason.unknown);
+            }
+    }
+
+    void confirmEnd(byte[] body)
+    {
+        lastServerReceiveTime = now;
+        try
+        {
+            if (MatchEnded.UnpackMatchId(body) == model.matchId)
+                victoryManager.SetServerConfirmedGameEnded();
+        }
+        catch (ArgumentOutOfRangeException unreadable)
+        {
+            LogError("matchEnded unpack failure: " + unreadable.Message);
+        }
+    }
+
+    void receiveActions(byte[] body)
+    {
+        lastActionReceivedTime = now;
+        try
+        {
+            var packer = BytePack.Reading(body);
+            while (packer.IsUnpackRemaining && !isBattleEnded)
+            {
+                if (networkActionParse.ExtractNextActionFromBytePacker(packer) is not { } action)
+                {
+                    Log.Error("[BattleNetwork] LIST MODE next action in list caused error.");
+                    forceReloadBattle(ReloadBattle.ReloadReason.desync);
+                    return;
+                }
+                WriteLog("LIST MODE Receive remote action " + action.UniqueId);
+                receive(action);
+            }
+        }
+        catch (Exception error)
+        {
+            Log.Error(error.ToString());
+            forceReloadBattle(ReloadBattle.ReloadReason.unknown);
+        }
+    }
+
+    void receive(IAction action)
+    {
+        var owner = model.players.GetValueOrDefault(action.Owner.id);
+        switch (ledger.Receive(action, owner?.isMulliganComplete == true))
+        {
+            case ReceivedActionVerdict.early:
+                WriteLog("Rejected non-mulligan action because mulligans aren't done yet: " + ledger.AllActions.Count);
+                forceReloadBattle(ReloadBattle.ReloadReason.unknown);
+                return;
+            case ReceivedActionVerdict.repeat:
+                if (!ActionLedger.IsMulligan(action))
+                    Log.Info("[BattleNetwork] Ignore repeat action " + action.Id);
+                return;
+            case ReceivedActionVerdict.gap:
+                Log.Info($"[BattleNetwork] Received action id {action.Id}, expected: {ledger.Counter + 1}");
+                return;
+        }
+
+        WriteLog(
+            ActionLedger.IsMulligan(action)
+                ? "Add received mulligan: " + (ledger.AllActions.Count - 1)
+                : "Add received action with id " + action.Id
+        );
+        actionHandler.QueueAction(action, isAutomated: true);
+    }
+
+    void handleOther(TCPServerMessageId id, byte[] body)
+    {
+        switch (id)
+        {
+            case TCPServerMessageId.battleNotFound:
+                WriteLog("BATTLE NOT FOUND: " + model.matchId);
+                var missing = BattleNotFound.Unpack(body).matchId;
+                if (missing != "" && missing != model.matchId)
+                {
+                    LogWarning(
+                        $"Received match not found for incorrect match: {missing}, currently in match: {model.matchId}"
+                    );
+                    return;
+                }
+                WriteLog("Cannot recreate battle, exit");
+                forceExitBattle();
+                return;
+            case TCPServerMessageId.battleActionRejected:
+                WriteLog("Desync reported, reloading: " + model.matchId);
+                forceReloadBattle(ReloadBattle.ReloadReason.desync);
+                return;
+            case TCPServerMessageId.requestActionBacklog:
+                WriteLog("REQUEST ACTION BACKLOG");
+                resendActionsFromId((uint)BytePack.Reading(body).UnpackInt() + 1);
+                return;
+            case TCPServerMessageId.healthCheckServerAck:
+                WriteLog("Received health check server ack");
+                return;
+            default:
+                relays.Receive(id, body);
+                return;
+        }
     }
 
     void sendActions(IReadOnlyCollection<IAction> actions)

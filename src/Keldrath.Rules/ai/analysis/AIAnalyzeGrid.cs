@@ -5,6 +5,8 @@ public sealed class AIAnalyzeGrid : AIService
 {
     public required AIHelper aiHelper { get; init; }
     public required ITurnManager turnManager { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required AttackValidity attackValidity { get; init; }
 
     MovementReach? reach;
 
@@ -25,7 +27,7 @@ public sealed class AIAnalyzeGrid : AIService
 
         var isCharger = attributes.GetUnlimitedHorizontalMove(unit) || attributes.GetHorizontalAttackCharge(unit);
         reach ??= new MovementReach(battleSim.width, battleSim.height);
-        battleHelper.CalculateMovementTiles(unit, movement, reach, attributes.GetHorizontalMove(unit) >= 1, isCharger);
+        boardMovement.CalculateMovementTiles(unit, movement, reach, attributes.GetHorizontalMove(unit) >= 1, isCharger);
 
         List<WalkableTileInfo> tiles = [];
         foreach (var tile in reach.Tiles)
@@ -55,7 +57,7 @@ public sealed class AIAnalyzeGrid : AIService
             !isFoe(attacker, point.target!)
             || !isExposed(attacker, point.target!)
             || !isWithinReach(attacker, point)
-            || battleHelper.IsPossibleAttackTarget(attacker, point.target!) != TryAttackError.none
+            || attackValidity.IsPossibleAttackTarget(attacker, point.target!) != TryAttackError.none
         );
         foreach (var point in found)
             estimateAttack(attacker, point.target!, point);

@@ -23,6 +23,8 @@ public static class BattleCoreBindings
         context.Bind<IBattleDataConsolidators, BattleDataConsolidators>();
         context.Bind<IHistoryManager, HistoryManager>();
         context.Bind<ITurnManager, TurnManager>();
+        context.Bind<TurnBeginning>();
+        context.Bind<TurnEnding>();
         context.Bind<IMulliganHelper, MulliganHelper>();
         context.Bind<IVictoryManager, VictoryManager>();
         context.Bind<ISkillTracking, SkillTracking>();

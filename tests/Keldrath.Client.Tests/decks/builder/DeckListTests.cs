@@ -54,6 +54,30 @@ public sealed class DeckListTests : GameTest
     }
 
     [Fact]
+    public void The_recipes_stand_in_one_row_inside_their_popup_and_a_chosen_one_opens_as_a_new_deck()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        host.Click(builder.screenRef.deckRecipeButton);
+        var popup = game.WaitForPopup<DeckRecipePopup>();
+        host.RunFor(1);
+        var tiles = host.Do(() => popup.tiles.ConvertAll(tile => tile.Node.ScreenRect()));
+        Assert.True(tiles.Count >= 5, $"{tiles.Count} recipes");
+        Assert.All(tiles, tile => Assert.Equal(tiles[0].Top, tile.Top, 1));
+        Assert.All(tiles, tile => Assert.InRange(tile.Left, 0, host.ScreenSize.X - tile.Width));
+
+        var recipe = host.Do(() =>
+            game.Get<IStaticDataLoader>()
+                .Latest.DefaultDecks.Values.Where(deck => deck.isRecipe)
+                .OrderBy(deck => deck.ordinal)
+                .ElementAt(2)
+        );
+        host.Click(popup.tiles[2].button);
+        host.RunUntil(() => builder.mode == DeckBuilderMode.deckEdit);
+        Assert.Equal(host.Do(() => game.Get<ITextManager>().GetText(recipe.nameKey)), builder.screenRef.nameEntry.Text);
+        Assert.NotEmpty(builder.currentDeck!.userCards);
+    }
+
+    [Fact]
     public void A_new_deck_takes_its_factions_as_filters_and_is_kept_only_once_it_holds_a_card()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
@@ -189,9 +213,22 @@ public sealed class DeckListTests : GameTest
         host.Click(view.optionsButton);
         host.Click(view.importButton);
         var import = game.WaitForPopup<DeckCodeImportPopup>();
-        host.Do(() => import.OnProceed!("not a code"));
+        host.Do(() => import.OnProceed!("  not a code "));
         game.WaitForPopup<DeckCodeInvalidPopup>();
         host.WaitToSee("does not hold a deck");
+        host.WaitToSee("not a code");
+        game.DismissPopups();
+        Assert.Equal(cards, builder.currentDeck!.userCards.Count);
+
+        // A paste of any length stays on the popup's one line, by its start.
+        host.Click(view.importButton);
+        import = game.WaitForPopup<DeckCodeImportPopup>();
+        host.Do(() => import.OnProceed!("KS" + new string('x', 398)));
+        var refusal = game.WaitForPopup<DeckCodeInvalidPopup>();
+        var shown = host.Do(() => refusal.codeText.Text);
+        Assert.StartsWith("KSxxx", shown);
+        Assert.EndsWith("\u2026", shown);
+        Assert.True(shown.Length <= DeckCodeInvalidPopup.longestShownCode, shown);
         game.DismissPopups();
         Assert.Equal(cards, builder.currentDeck!.userCards.Count);
 

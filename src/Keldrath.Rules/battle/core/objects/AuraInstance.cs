@@ -33,6 +33,9 @@ public sealed class AuraInstance
     public int storedValue2;
     public Tile storedTile;
 
+    /// <summary>Carried by a shared unit, and shared with it (<see cref="MapObjectInstance.isShared"/>).</summary>
+    internal bool isShared;
+
     public AuraInstance(uint id, int staticId, Aura auraData)
     {
         (this.id, this.staticId, this.auraData) = (id, staticId, auraData);

@@ -83,6 +83,14 @@ public sealed class MapObjectInstance : AuraTarget
     public bool didRemove;
     public ushort attackStatBeforeRemove;
     public ushort healthStatBeforeRemove;
+
+    /// <summary>
+    /// Held by a copied battle and the battle it was copied from alike, and so never changed: a battle that would
+    /// change it asks for its own first (<see cref="BattleModel.Own(MapObjectInstance)"/>). Only a unit that has left
+    /// the battlefield is shared, and a copy of one is never shared.
+    /// </summary>
+    internal bool isShared;
+
     public List<int> oncePerInstanceTracking
     {
         get => oncePerInstanceTrackingIfAny ??= [];

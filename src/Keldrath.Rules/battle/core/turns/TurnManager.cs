@@ -1,37 +1,23 @@
 namespace battle;
 
 /// <inheritdoc cref="ITurnManager"/>
-public sealed partial class TurnManager : ITurnManager
+public sealed class TurnManager : ITurnManager
 {
     // Effects that belong to no tile are cast at the middle of the board.
     static readonly Tile gameStartTile = new(5, 2);
 
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required IDrawCard drawCard { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ISignalBus signalBus { get; init; }
-    public required IMainThread mainThread { get; init; }
     public required IClock clock { get; init; }
-    public required ITurnTimerPort turnTimer { get; init; }
-    public required IIdleTimerPort idleTimer { get; init; }
-    public required BoardMovement boardMovement { get; init; }
-    public required BoardQueries boardQueries { get; init; }
-    public required TrapRules trapRules { get; init; }
-    public required CardProcs cardProcs { get; init; }
-    public required TurnProcs turnProcs { get; init; }
-    public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }
-    public required AuraRemoval auraRemoval { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
-    public required WeatherRules weather { get; init; }
+    public required TurnBeginning beginning { get; init; }
+    public required TurnEnding ending { get; init; }
 
     BattleModel model => battleSim.Model;
-    GameConfig config => battleSim.Static.GameConfig;
-    List<Player> activePlayers => battleSim.GetTeamMembers(model.turnOwner);
-    List<Player> waitingPlayers => battleSim.GetTeamMembers(model.turnOwner.Other);
 
     public bool IsValid(PlayerId owner) => battleSim.GetTeam(owner) != model.turnOwner;
 
@@ -51,16 +37,16 @@ public sealed partial class TurnManager : ITurnManager
         if (victoryManager.IsGameEnded)
             return;
 
-        endTimers();
+        beginning.EndTimers();
         changeTurn(display);
         signalBus.LazyDispatch(TurnManagerSignalId.turnDisplayUpdate);
-        showTurn(display, isPostAnnounceEvent: false);
+        beginning.ShowTurn(display, isPostAnnounceEvent: false);
     }
 
     public void TakeExtraTurn(DisplayData display)
     {
-        endTurnPhase(next: model.turnOwner, display);
-        beginTurnPhase(previousOwner: model.turnOwner, display);
+        ending.EndPhase(next: model.turnOwner, display);
+        beginning.BeginPhase(previousOwner: model.turnOwner, display);
     }
 
     void changeTurn(DisplayData display)
@@ -76,13 +62,13 @@ public sealed partial class TurnManager : ITurnManager
         while (tryConsumeSkippedTurn(next))
             next = next.Other;
 
-        endTurnPhase(next, display);
+        ending.EndPhase(next, display);
         if (victoryManager.CheckVictory(display))
             return;
 
         model.turnOwner = next;
         battleSim.lastTurnSwapTime = clock.GetTime();
-        beginTurnPhase(previousOwner, display);
+        beginning.BeginPhase(previousOwner, display);
     }
 
     bool tryConsumeSkippedTurn(TeamId team)
@@ -116,7 +102,7 @@ public sealed partial class TurnManager : ITurnManager
     {
         foreach (var card in model.cardIndex.Values.ToList())
         foreach (var aura in card.auras.ToList())
-            for (var left = timesListed(aura, StatType.castOnGameStart); left > 0; left--)
+            for (var left = aura.auraData.TimesListed(StatType.castOnGameStart); left > 0; left--)
             {
                 showAtGameStart(card, display);
                 auraProcTriggers.TryExecuteAuraProc(
@@ -131,34 +117,4 @@ public sealed partial class TurnManager : ITurnManager
 
     void showAtGameStart(CardInstance card, DisplayData display) =>
         display.Add(new GameBeginCardEventDisplay { owner = card.owner, cardDetails = displayDetails.Card(card) });
-
-    void showTurn(DisplayData display, bool isPostAnnounceEvent)
-    {
-        if (display.IsKept)
-            display.Add(
-                new TurnUpdateEventDisplay
-                {
-                    turnData = new() { turnCount = model.turnCount, turnOwner = model.turnOwner },
-                    isPostAnnounceEvent = isPostAnnounceEvent,
-                }
-            );
-    }
-
-    void endTimers() =>
-        mainThread.Run(() =>
-        {
-            turnTimer.EndTimer();
-            idleTimer.EndTimer();
-        });
-
-    static int timesListed(AuraInstance aura, StatType stat)
-    {
-        if (!aura.auraData.HasStatType(stat))
-            return 0;
-        var times = 0;
-        foreach (var mod in aura.auraData.mods)
-            if (mod.stat == stat)
-                times++;
-        return times;
-    }
 }

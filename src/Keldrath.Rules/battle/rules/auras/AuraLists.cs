@@ -78,6 +78,20 @@ public static class AuraLists
         return sum;
     }
 
+    /// <summary>How many of its mods are of the stat: a proc listed twice fires twice.</summary>
+    public static int TimesListed(this Aura aura, StatType stat)
+    {
+        if (!aura.HasStatType(stat))
+            return 0;
+        var times = 0;
+        foreach (var mod in aura.mods)
+        {
+            if (mod.stat == stat)
+                times++;
+        }
+        return times;
+    }
+
     /// <inheritdoc cref="PrintedSum(Aura, StatType)"/>
     public static int PrintedSum(this Aura[] auras, StatType stat)
     {

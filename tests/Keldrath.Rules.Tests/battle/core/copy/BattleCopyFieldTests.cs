@@ -107,6 +107,7 @@ public sealed class BattleCopyFieldTests
     static List<int> deck(Random random) =>
         [.. random.GetItems([.. data.CardPool.Select(card => card.id)], data.GameConfig.deckSize)];
 
+    // Whether an object is shared between battles is not a value of it: a copy is always its own battle's.
     static IEnumerable<FieldInfo> fieldsOf(Type type)
     {
         for (var at = type; at is not null && at != typeof(object); at = at.BaseType)
@@ -115,7 +116,8 @@ public sealed class BattleCopyFieldTests
                     BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly
                 )
             )
-                yield return field;
+                if (field.Name != "isShared")
+                    yield return field;
     }
 
     /// <summary>Sets each value field to one it would hardly hold by chance: a field the copy misses then shows.</summary>

@@ -1,14 +1,38 @@
 namespace battle;
 
-public sealed partial class TurnManager
+/// <summary>
+/// A team's turn as it begins: its count, waking its units, its rituals, weather, gold and draws, and the procs of the
+/// round's start.
+/// </summary>
+public sealed class TurnBeginning
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required IDrawCard drawCard { get; init; }
+    public required IVictoryManager victoryManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required IMainThread mainThread { get; init; }
+    public required ITurnTimerPort turnTimer { get; init; }
+    public required IIdleTimerPort idleTimer { get; init; }
+    public required TurnProcs turnProcs { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required WeatherRules weather { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IHistoryManager historyManager { get; init; }
     public required IMissionEventController missionEventController { get; init; }
     public required IComputerOpponentPort computerOpponent { get; init; }
     public required ITutorialAnalyticsPort analytics { get; init; }
 
-    void beginTurnPhase(TeamId previousOwner, DisplayData display)
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+    List<Player> activePlayers => battleSim.GetTeamMembers(model.turnOwner);
+    List<Player> waitingPlayers => battleSim.GetTeamMembers(model.turnOwner.Other);
+
+    /// <summary>Begins the turn of the team whose turn it now is.</summary>
+    public void BeginPhase(TeamId previousOwner, DisplayData display)
     {
         model.turnCount++;
         refreshSpentSummonMovement();
@@ -17,7 +41,7 @@ public sealed partial class TurnManager
         var endTurnButtonLock = new SubsystemInputBlockRequest();
         if (display.IsKept)
             display.Add(new InputBlockEvent(endTurnButtonLock, EventDisplayType.lockEndTurnButton));
-        showTurn(display, isPostAnnounceEvent: true);
+        ShowTurn(display, isPostAnnounceEvent: true);
         historyManager.AddBeginTurn(model.turnOwner, (model.turnCount + 1) / 2);
         if (victoryManager.CheckVictory(display))
             return;
@@ -39,7 +63,7 @@ public sealed partial class TurnManager
         foreach (var opponent in waitingPlayers)
             turnProcs.BeginRoundProcs(opponent.owner, display);
         auraLifetimes.ScanAurasAtTurnBegin(display);
-        endTimers();
+        EndTimers();
         auraLifetimes.ScanNextActionAuras(previousOwner, display);
         wakeNewcomers(veterans, display);
         foreach (var opponent in waitingPlayers)
@@ -195,4 +219,24 @@ public sealed partial class TurnManager
         if (model.mission?.tutorialId is { Length: > 0 } tutorialId)
             mainThread.Run(() => analytics.TutorialTurnEnded(tutorialId, turnCount));
     }
+
+    public void ShowTurn(DisplayData display, bool isPostAnnounceEvent)
+    {
+        if (display.IsKept)
+            display.Add(
+                new TurnUpdateEventDisplay
+                {
+                    turnData = new() { turnCount = model.turnCount, turnOwner = model.turnOwner },
+                    isPostAnnounceEvent = isPostAnnounceEvent,
+                }
+            );
+    }
+
+    /// <summary>The last turn's clocks stop; the new one's starts as its display reaches the timer.</summary>
+    public void EndTimers() =>
+        mainThread.Run(() =>
+        {
+            turnTimer.EndTimer();
+            idleTimer.EndTimer();
+        });
 }

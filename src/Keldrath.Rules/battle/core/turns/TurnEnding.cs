@@ -1,19 +1,42 @@
 namespace battle;
 
-public sealed partial class TurnManager
+/// <summary>
+/// The end of a team's turn: the limits of the turn forgotten, what was set aside returned, the procs of the turn's
+/// end and of the next turn, decay, the next turn announced, and the hand cut down to its limit.
+/// </summary>
+public sealed class TurnEnding
 {
     // Discard procs can draw cards, which would be discarded in turn, for ever.
     const int mostDiscardsWithProcs = 99;
 
     static readonly Tile endOfTurnTrapTile = new(4, 2);
 
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required IDrawCard drawCard { get; init; }
+    public required IVictoryManager victoryManager { get; init; }
+    public required ISignalBus signalBus { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required TrapRules trapRules { get; init; }
+    public required CardProcs cardProcs { get; init; }
+    public required TurnProcs turnProcs { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraProcTriggers auraProcTriggers { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required ITextPort text { get; init; }
     public required IDisplayTimingsPort timings { get; init; }
 
-    void endTurnPhase(TeamId next, DisplayData display)
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+    List<Player> activePlayers => battleSim.GetTeamMembers(model.turnOwner);
+
+    /// <summary>Ends the turn of the team whose turn it is; the team named next plays after it.</summary>
+    public void EndPhase(TeamId next, DisplayData display)
     {
         if (victoryManager.IsGameEnded)
             return;
@@ -114,7 +137,7 @@ public sealed partial class TurnManager
             if (!isAlive(instance) || !anyAuraLists(instance, stat))
                 continue;
             foreach (var aura in aurasThatMayFire(instance))
-                for (var left = timesListed(aura, stat); left > 0; left--)
+                for (var left = aura.auraData.TimesListed(stat); left > 0; left--)
                     fire(instance, aura, hasNoCleanupTombs: false, display);
         }
     }
