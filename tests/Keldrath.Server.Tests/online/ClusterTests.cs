@@ -194,7 +194,9 @@ public sealed class ClusterTests : OnlineTest
                 appVersion = 7,
             };
             Assert.True(
-                LobbyRoomReply.UnpackCreateReply(await room.Create(hostId, "", LobbyBody.PackLobby(asked), null!)).success
+                LobbyRoomReply
+                    .UnpackCreateReply(await room.Create(hostId, "", LobbyBody.PackLobby(asked), null!))
+                    .success
             );
             var joining = new LobbyData
             {
@@ -225,7 +227,9 @@ public sealed class ClusterTests : OnlineTest
         );
 
         var holdingTheirId = await server.Services.Database.Read(db =>
-            db.ExecuteScalar<int>("SELECT COUNT(*) FROM OrleansStorage WHERE convert_from(PayloadBinary, 'UTF8')::jsonb ? 'lobbyId'")
+            db.ExecuteScalar<int>(
+                "SELECT COUNT(*) FROM OrleansStorage WHERE convert_from(PayloadBinary, 'UTF8')::jsonb ? 'lobbyId'"
+            )
         );
         Assert.Equal(1, holdingTheirId);
 
