@@ -42,7 +42,7 @@ public sealed class SvgRasteriser(IMainThread mainThread)
         );
 
         var whole = SKRect.Create(header.Size.X, header.Size.Y);
-        return new Sprite(header.Size, canvas => canvas.DrawImage(image, whole, Painter.Shrinking), owns: image)
+        return new Sprite(header.Size, canvas => canvas.DrawImage(image, whole, Painter.Shrinking))
         {
             Name = name,
             Pivot = header.Pivot,

@@ -46,7 +46,10 @@ public sealed class Sprite : IDisposable
     /// <summary>The rim that keeps its size when the sprite is stretched as a nine-slice.</summary>
     public Edges Border { get; init; }
 
-    /// <summary>The pixels that the art is drawn from, if it is. Enlarging them would cost time and add nothing.</summary>
+    /// <summary>
+    /// The pixels that the art is drawn from, if it is. Enlarging them would cost time and add nothing. The sprite owns
+    /// them, so the art's drawing may use them without owning them again.
+    /// </summary>
     public SKImage? Master
     {
         get => master?.Image;

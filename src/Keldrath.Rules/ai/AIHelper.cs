@@ -18,12 +18,13 @@ public readonly record struct AICardOpt(CardInstance cardInstance, Card cardData
 }
 
 /// <summary>What the analyses share, and the turning of a chosen option into actions.</summary>
-public sealed partial class AIHelper : AIService
+public sealed class AIHelper : AIService
 {
     public required IResourceManager resourceManager { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required ILegalActions legal { get; init; }
     public required IAIController controller { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
 
     public List<AICardOpt> GetAICardOpts()
     {
@@ -42,7 +43,7 @@ public sealed partial class AIHelper : AIService
     public int CostOf(AICardOpt card) => attributes.GetCost(card.cardInstance, card.cardData);
 
     public bool MeetsRequirements(AICardOpt card) =>
-        battleHelper.CardPassesGeneralRequirements(me, card.NewSource()) == ActionError.none;
+        playRequirements.CardPassesGeneralRequirements(me, card.NewSource()) == ActionError.none;
 
     /// <summary>Whether the card can be played now and leave that much gold over.</summary>
     public bool CanPlay(AICardOpt card, int reservedGold = 0) =>

@@ -6,7 +6,6 @@ public abstract class AIService
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IAttributeHelper attributes { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
 
     protected BattleModel model => battleSim.Model;
     protected PlayerId me => localPlayer.AIPlayerID;

@@ -9,7 +9,7 @@ public sealed partial class MissionEventController
     {
         display.Add(new PauseEvent(spawnPauseMs));
         var tile = tileOf(entry.position);
-        if (rules.battleSim.IsOutOfBounds(tile))
+        if (battleSim.IsOutOfBounds(tile))
         {
             Log.Error("Invalid spawn position: " + tile);
             return;
@@ -27,7 +27,7 @@ public sealed partial class MissionEventController
             noSummonSick = entry.noSummonSick,
             auraList = [.. aurasNamed(entry.applyAura).Select(aura => aura.id)],
         };
-        var placed = rules.summonSpell.Execute(
+        var placed = summonSpell.Execute(
             owner,
             data.MapObjectsByEncodingInt[entry.mapObjectEncodingInt].id,
             tile,
@@ -51,7 +51,7 @@ public sealed partial class MissionEventController
                 instance
             );
         if (display.IsKept)
-            display.Add(rules.displayDetails.HealthBarSync(instance));
+            display.Add(displayDetails.HealthBarSync(instance));
     }
 
     void destroy(EventStepConfig step, DisplayData display)
@@ -59,7 +59,7 @@ public sealed partial class MissionEventController
         if (objectAt(step.position) is not { } victim)
             return;
 
-        rules.destroyHelper.Sacrifice(new DestroyedProcsOpts { isLethalEffect = true }, victim, display);
+        destroyHelper.Sacrifice(new DestroyedProcsOpts { isLethalEffect = true }, victim, display);
         display.Add(new DeathDisplayEvent(EventDisplayType.unitDeath, null, [new DeathDisplayInfo(victim)]));
     }
 
@@ -69,14 +69,14 @@ public sealed partial class MissionEventController
             return;
 
         attacker.attacksRemaining = Math.Max(attacker.attacksRemaining, 1);
-        rules.combatHelper.ExecuteAttack(attacker, target, default, ignoreErrors: null, display);
+        combatHelper.ExecuteAttack(attacker, target, default, ignoreErrors: null, display);
         if (!step.consumeActions)
             return;
 
         attacker.ConsumeAttack();
         attacker.attackActionsDoneThisTurn++;
         if (display.IsKept)
-            display.Add(rules.displayDetails.CreateObjectCountersEvent(attacker));
+            display.Add(displayDetails.CreateObjectCountersEvent(attacker));
     }
 
     void forceMove(EventStepConfig step, DisplayData display)
@@ -85,7 +85,7 @@ public sealed partial class MissionEventController
             return;
 
         var (start, destination) = (mover.position, tileOf(step.secondPosition));
-        if (rules.battleSim.IsOutOfBounds(destination))
+        if (battleSim.IsOutOfBounds(destination))
         {
             Log.Error("Invalid move position: " + destination);
             return;
@@ -93,25 +93,25 @@ public sealed partial class MissionEventController
 
         mover.position = destination;
         mover.ConsumeMovement();
-        rules.battleHelper.RebuildMapObjectIndex(display);
-        var shove = rules.battleHelper.HandleMovementCollision(mover, destination, display);
+        guardianZones.RebuildMapObjectIndex(display);
+        var shove = boardMovement.HandleMovementCollision(mover, destination, display);
         display.Add(
             new MovementEventDisplay
             {
                 instance = mover,
                 path = shownPath(start, destination),
                 tile = destination,
-                unitMoveStat = rules.attributeHelper.GetMovement(mover),
+                unitMoveStat = attributeHelper.GetMovement(mover),
                 forceMovement = shove,
             }
         );
-        rules.battleHelper.RecalculateSafeZone(mover, display);
+        guardianZones.RecalculateSafeZone(mover, display);
         if (!step.consumeActions)
             return;
 
         mover.ConsumeMovement();
         if (display.IsKept)
-            display.Add(rules.displayDetails.CreateObjectCountersEvent(mover));
+            display.Add(displayDetails.CreateObjectCountersEvent(mover));
     }
 
     /// <summary>Along the row, then along the column, cutting the corner.</summary>
@@ -133,7 +133,7 @@ public sealed partial class MissionEventController
             return;
 
         foreach (var aura in aurasNamed(step.auraList))
-            rules.auraManager.RemoveAuraByStaticId(holder, isSpellCard: false, aura.id, display);
+            auraRemoval.RemoveAuraByStaticId(holder, isSpellCard: false, aura.id, display);
     }
 
     IEnumerable<Aura> aurasNamed(string names) => findEach(names, data.FindAuraByName, "Null aura: ");

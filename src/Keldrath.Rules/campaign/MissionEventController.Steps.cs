@@ -9,7 +9,7 @@ public sealed partial class MissionEventController
     public required ActionExecutors executors { get; init; }
     public required ILegalActions legal { get; init; }
 
-    StaticData data => rules.battleSim.Static;
+    StaticData data => battleSim.Static;
 
     void doEventStep(EventStepConfig step, DisplayData display) => handlerOf(step, display)?.Invoke();
 
@@ -25,10 +25,10 @@ public sealed partial class MissionEventController
             EventType.preventExitGame => () => hud.SilentDisableEndTurn(true),
             EventType.stopPreventExitGame => () => display.Add(EventDisplayType.stopPreventEndTurnButton),
 
-            EventType.setAIModes => () => rules.aiController.SetOverrideStrategy(step.aiMode),
-            EventType.disableAIRoutines => () => rules.aiController.SetAIRoutinesEnabled(false),
-            EventType.enableAIRoutines => () => rules.aiController.SetAIRoutinesEnabled(true),
-            EventType.aiNoBlock => () => rules.aiController.SetNoBlock(true),
+            EventType.setAIModes => () => aiController.SetOverrideStrategy(step.aiMode),
+            EventType.disableAIRoutines => () => aiController.SetAIRoutinesEnabled(false),
+            EventType.enableAIRoutines => () => aiController.SetAIRoutinesEnabled(true),
+            EventType.aiNoBlock => () => aiController.SetNoBlock(true),
             EventType.aiMandateTarget => () => mandateTarget(step),
             EventType.pacifyEnemy => () => pacify(step),
             EventType.clearPacifyEnemy => () => model.mapObjects.ForEach(it => it.aiPacify = false),
@@ -38,13 +38,7 @@ public sealed partial class MissionEventController
             EventType.playerTopDeck => () => playerTopDeck(step, display),
             EventType.castSpell => () => castSpell(step, display),
             EventType.setWeather => () =>
-                rules.auraManager.SetWeather(
-                    PlayerId.Null,
-                    Weather.storm,
-                    endlessWeatherRounds,
-                    isSpellCard: false,
-                    display
-                ),
+                weather.SetWeather(PlayerId.Null, Weather.storm, endlessWeatherRounds, isSpellCard: false, display),
 
             EventType.spawn => () => spawn(step.spawnObj, display),
             EventType.destroyObjectAtTile => () => destroy(step, display),
@@ -79,9 +73,9 @@ public sealed partial class MissionEventController
     void enemyPlayCard(EventStepConfig step, DisplayData display)
     {
         var wanted = data.CardsByEncodingInt[(ushort)step.cardEncodingInt];
-        var hand = rules.battleSim.GetPlayer(computer).hand;
+        var hand = battleSim.GetPlayer(computer).hand;
         var card = step.consumeCard
-            ? hand.Find(held => rules.battleSim.GetCardData(held).id == wanted.id)
+            ? hand.Find(held => battleSim.GetCardData(held).id == wanted.id)
             : newCard(computer, wanted, display);
         if (card == null)
             return;
@@ -89,7 +83,7 @@ public sealed partial class MissionEventController
             hand.Add(card);
 
         var play = new PlayCardAction(computer, card.id, tile: tileOf(step.position));
-        rules.historyManager.AddAction(play);
+        historyManager.AddAction(play);
         executors.Execute(
             play,
             new ActionOptions(isAutomaticMissionAction: true, useNoResources: !step.consumeResources),
@@ -116,9 +110,9 @@ public sealed partial class MissionEventController
     {
         var card = newCard(player, data.CardsByEncodingInt[(ushort)step.cardEncodingInt], display);
         card.isInDeck = true;
-        rules.battleSim.GetPlayer(player).deck.Add(card);
+        battleSim.GetPlayer(player).deck.Add(card);
 
-        var added = rules.battleHelper.CreateDeckCardEvent(player, EventDisplayType.deckAddCard);
+        var added = cardQueries.CreateDeckCardEvent(player, EventDisplayType.deckAddCard);
         added.cardIds.Add(card.id);
         display.Add(added);
     }
@@ -127,13 +121,13 @@ public sealed partial class MissionEventController
     {
         var options = new CastSpellOptions { tile = tileOf(step.position), sourceData = new SpellSource() };
         foreach (var spell in findEach(step.auraList, data.FindByName, "Null spell: "))
-            rules.spellExecutor.Execute(player, spell, options, display);
+            spellExecutor.Execute(player, spell, options, display);
     }
 
     /// <summary>A scripted card passes for one that its owner brought along.</summary>
     CardInstance newCard(PlayerId owner, Card card, DisplayData display)
     {
-        var created = rules.battleHelper.CreateCard(owner, card.id, null, isShiny: false, default, display);
+        var created = cardRules.CreateCard(owner, card.id, null, isShiny: false, default, display);
         created.isNotFromDeck = false;
         return created;
     }
@@ -151,7 +145,7 @@ public sealed partial class MissionEventController
         }
     }
 
-    MapObjectInstance? objectAt(Tile position) => rules.battleSim.GetObjectAtTile(tileOf(position));
+    MapObjectInstance? objectAt(Tile position) => battleSim.GetObjectAtTile(tileOf(position));
 
     /// <summary>A mission counts its tiles from 1.</summary>
     static Tile tileOf(Tile position) => position - (1, 1);

@@ -83,7 +83,7 @@ public sealed partial class MissionEventController
 
     void activateOnTurn(TriggerType type, int turnCount, TeamId turnOwner, DisplayData display)
     {
-        var isPlayersTurn = turnOwner == rules.localPlayer.LocalTeamId;
+        var isPlayersTurn = turnOwner == localPlayer.LocalTeamId;
         activate(
             trigger =>
                 trigger.triggerType == type
@@ -107,11 +107,9 @@ public sealed partial class MissionEventController
     bool isAtOrBelow(int percent, MapObjectInstance instance) =>
         instance.health >= 1
         && percent
-            >= (
-                (FixedPoint)(100 * instance.health) / Math.Max(rules.attributeHelper.GetMaxHealth(instance), 1)
-            ).RoundToInt();
+            >= ((FixedPoint)(100 * instance.health) / Math.Max(attributeHelper.GetMaxHealth(instance), 1)).RoundToInt();
 
-    bool isOpposing(MapObjectInstance instance) => instance.teamOwner == rules.localPlayer.OpponentID;
+    bool isOpposing(MapObjectInstance instance) => instance.teamOwner == localPlayer.OpponentID;
 
     static bool names(EventTriggerConfig trigger, MapObjectInstance instance) =>
         instance.mapObjectData.encodingInt == trigger.mapObjectEncodingInt;

@@ -8,12 +8,27 @@ public sealed partial class MissionEventController : IMissionEventController
 {
     const int turnDelayMs = 500;
 
-    public required BattleSubsystems rules { get; init; }
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required WeatherRules weather { get; init; }
+    public required SummonSpell summonSpell { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required ICombatHelper combatHelper { get; init; }
+    public required ISpellExecutor spellExecutor { get; init; }
+    public required IAIController aiController { get; init; }
     public required IDeviceRandomPort deviceRandom { get; init; }
 
-    BattleModel model => rules.battleSim.Model;
-    PlayerId player => rules.localPlayer.LocalPlayerId;
-    PlayerId computer => rules.localPlayer.AIPlayerID;
+    BattleModel model => battleSim.Model;
+    PlayerId player => localPlayer.LocalPlayerId;
+    PlayerId computer => localPlayer.AIPlayerID;
 
     /// <summary>Whether the battle is a mission with events: in any other, no trigger need be asked after.</summary>
     bool hasEvents => model.mission is { events.Count: > 0 };

@@ -36,6 +36,7 @@ public sealed class OpenPacksTests : GameTest
         Assert.True(host.Sees("Done"));
         Assert.False(host.Sees("Click the cards to turn them over"));
         Assert.All(reveal.cardDisplayList, card => Assert.False(string.IsNullOrEmpty(card.belowRarityText.Text)));
+        showsFiveLargeApart();
         host.Click(view.overview5ContinueButton);
         host.RunUntil(() => !shelf.isOpeningPackAnimation);
         Assert.Equal(6, shelf.Displays.Single().quantity);
@@ -109,5 +110,29 @@ public sealed class OpenPacksTests : GameTest
         }
         host.RunFor(1.5);
         Assert.True(view.overview5ContinueButtonGroup.Active);
+    }
+
+    /// <summary>
+    /// Each card of five is large for the screen, inside it, clear of its neighbours, and it and its rarity line are
+    /// clear of the way on.
+    /// </summary>
+    void showsFiveLargeApart()
+    {
+        var (faces, lines, button) = host.Do(() =>
+            (
+                reveal.cardDisplayList.ConvertAll(card => card.Node.ScreenRect()),
+                reveal.cardDisplayList.ConvertAll(card => card.belowRarityText.Node.ScreenRect()),
+                view.overview5ContinueButton.Node.ScreenRect()
+            )
+        );
+        foreach (var (index, face) in faces.Index())
+        {
+            Assert.True(face.Width >= 0.15f * host.ScreenSize.X, $"{face.Width} wide on {host.ScreenSize.X}");
+            Assert.InRange(face.Left, 0, host.ScreenSize.X - face.Width);
+            Assert.False(face.Overlaps(button), $"card {index} at {face} covers {button}");
+            Assert.False(lines[index].Overlaps(button), $"rarity {index} at {lines[index]} covers {button}");
+            if (index > 0)
+                Assert.False(face.Overlaps(faces[index - 1]), $"card {index} at {face} covers {faces[index - 1]}");
+        }
     }
 }

@@ -1,3 +1,5 @@
+using framework;
+
 namespace engine;
 
 public sealed class SharedPixelsTests
@@ -36,5 +38,23 @@ public sealed class SharedPixelsTests
         Assert.Throws<InvalidDataException>(() => SharedPixels.Lease(failing, () => throw new InvalidDataException()));
         using var after = SharedPixels.Lease(failing, () => filled(SKColors.Blue));
         Assert.Equal(SKColors.Blue, after.PeekPixels().GetPixelColor(1, 1));
+    }
+
+    [Fact]
+    public void A_sprite_drawn_from_svg_gives_its_pixels_back_when_it_is_disposed()
+    {
+        var svg = $"<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><!-- {Guid.NewGuid()} --></svg>";
+        var sprite = new SvgRasteriser(new InlineMainThread()) { Cache = null }.RenderNow("dot", svg);
+        Assert.NotNull(sprite.Master);
+        sprite.Dispose();
+
+        var madeAgain = false;
+        SKImage make()
+        {
+            madeAgain = true;
+            return filled(SKColors.Blue);
+        }
+        using var after = SharedPixels.Lease($"4x4 {svg}", make);
+        Assert.True(madeAgain);
     }
 }

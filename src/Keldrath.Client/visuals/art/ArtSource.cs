@@ -86,10 +86,8 @@ public sealed class ArtSource(Lazy<Atelier> opened, AssetLoader assets) : IAsset
             paint(surface.Canvas);
             return surface.Snapshot();
         });
-        return new(
-            new(size.Width, size.Height),
-            canvas => canvas.DrawImage(image, SKRect.Create(size), Painter.Shrinking),
-            owns: image
+        return new(new(size.Width, size.Height), canvas =>
+            canvas.DrawImage(image, SKRect.Create(size), Painter.Shrinking)
         )
         {
             Name = name,

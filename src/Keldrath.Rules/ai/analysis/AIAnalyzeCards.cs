@@ -33,6 +33,7 @@ public sealed partial class AIAnalyzeCards : AIService
     public required ITargetingHelper targetingHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required CardValidity cardValidity { get; init; }
 
     public List<CardInfo> Analyze(Resources reserve, AIStrategy strategy)
     {
@@ -107,7 +108,7 @@ public sealed partial class AIAnalyzeCards : AIService
         if (candidates.Count > 0)
             return placement with { secondaryTile = candidates[rngSystem.RandomInt(0, candidates.Count)] };
 
-        var isNeeded = battleHelper.IsSecondTargetNeeded(me, card.cardInstance, card.cardData, tile);
+        var isNeeded = cardValidity.IsSecondTargetNeeded(me, card.cardInstance, card.cardData, tile);
         return isNeeded ? null : placement with { missingSecondaryTarget = true };
     }
 

@@ -3,8 +3,10 @@ namespace ai;
 /// <summary>Where a unit can go and what it can reach from there. Of equal answers, the first in map order is kept.</summary>
 public sealed class AIAnalyzeGrid : AIService
 {
-    public required AIHelper aiHelper { get; init; }
+    public required AIRatings ratings { get; init; }
     public required ITurnManager turnManager { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required AttackValidity attackValidity { get; init; }
 
     MovementReach? reach;
 
@@ -25,7 +27,7 @@ public sealed class AIAnalyzeGrid : AIService
 
         var isCharger = attributes.GetUnlimitedHorizontalMove(unit) || attributes.GetHorizontalAttackCharge(unit);
         reach ??= new MovementReach(battleSim.width, battleSim.height);
-        battleHelper.CalculateMovementTiles(unit, movement, reach, attributes.GetHorizontalMove(unit) >= 1, isCharger);
+        boardMovement.CalculateMovementTiles(unit, movement, reach, attributes.GetHorizontalMove(unit) >= 1, isCharger);
 
         List<WalkableTileInfo> tiles = [];
         foreach (var tile in reach.Tiles)
@@ -55,7 +57,7 @@ public sealed class AIAnalyzeGrid : AIService
             !isFoe(attacker, point.target!)
             || !isExposed(attacker, point.target!)
             || !isWithinReach(attacker, point)
-            || battleHelper.IsPossibleAttackTarget(attacker, point.target!) != TryAttackError.none
+            || attackValidity.IsPossibleAttackTarget(attacker, point.target!) != TryAttackError.none
         );
         foreach (var point in found)
             estimateAttack(attacker, point.target!, point);
@@ -186,6 +188,6 @@ public sealed class AIAnalyzeGrid : AIService
 
         float counter = Math.Min(attributes.GetAttack(target), attacker.health);
         point.counterRating =
-            counter + aiHelper.GetAoEPotentialDamage(target, counter, target.position, point.walkPoint);
+            counter + ratings.GetAoEPotentialDamage(target, counter, target.position, point.walkPoint);
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class AIAnalyzeCombatSpells
 
     void addAbilityOptions(Survey survey, MapObjectInstance caster, bool attackConsumeOnly)
     {
-        foreach (var id in battleHelper.GetValidAbilities(me, caster))
+        foreach (var id in abilityValidity.GetValidAbilities(me, caster))
         {
             var ability = battleSim.Static.Abilities[id];
             if (attackConsumeOnly && !ability.consumeAttack)
@@ -50,11 +50,11 @@ public sealed partial class AIAnalyzeCombatSpells
         {
             caster = caster,
             abilityOrdinal = (uint)
-                Math.Max(Array.IndexOf(battleHelper.GetActualAbilities(me, caster).abilityList, ability.id), 0),
+                Math.Max(Array.IndexOf(abilityValidity.GetActualAbilities(me, caster).abilityList, ability.id), 0),
             cost = new Resources(resourceManager.GetAbilityCost(me, caster, ability), ability.treasureCost),
             danger = analyzeGrid.GetDangerRating(caster.position).spellDanger,
             isCastable =
-                battleHelper.HasAbilityCounterRequired(caster, ability)
+                abilityValidity.HasAbilityCounterRequired(caster, ability)
                 && !attributes.IsNotControllable(caster)
                 && attributes.GetPreventAbility(caster) <= 0
                 && (hasAttack || !ability.consumeAttack),
@@ -66,7 +66,7 @@ public sealed partial class AIAnalyzeCombatSpells
         resourceManager.HasResource(me, ResourceType.gold, use.option.cost.primary + reserve.primary)
         && resourceManager.HasResource(me, ResourceType.treasure, use.option.cost.treasure + reserve.treasure)
         && myPlayer.hand.Count >= use.ability.discardCost
-        && battleHelper.AbilityPassesGeneralRequirements(me, use.source) == ActionError.none;
+        && playRequirements.AbilityPassesGeneralRequirements(me, use.source) == ActionError.none;
 
     bool isWanted(AbilityUse use, AIStrategy strategy) =>
         suits(use.behavior, strategy)
@@ -153,7 +153,7 @@ public sealed partial class AIAnalyzeCombatSpells
         foreach (var point in pointsInRange(use, includeEmptyTiles: false))
         {
             var target = point.target!;
-            var error = battleHelper.IsAbilityTargetValid(
+            var error = abilityValidity.IsAbilityTargetValid(
                 me,
                 use.caster,
                 point.walkPoint,
@@ -183,7 +183,7 @@ public sealed partial class AIAnalyzeCombatSpells
     {
         var rule = use.ability.targetRuleObj;
         var minRange = Math.Max(1, rule.min_range);
-        var range = battleHelper.GetAbilityRange(use.caster, rule) is > 0 and var limit ? limit : unlimitedRange;
+        var range = targetReach.GetAbilityRange(use.caster, rule) is > 0 and var limit ? limit : unlimitedRange;
         return use.behavior.IsHarm()
             ? analyzeGrid.GetAbilityEnemyTargets(use.caster, minRange, range, includeEmptyTiles)
             : analyzeGrid.GetSupportableTargets(use.caster, minRange, range, includeEmptyTiles, use.behavior.allowSelf);

@@ -33,7 +33,7 @@ public sealed partial class AIAnalyzeCombatSpells
             var option in aimed(survey, new CardUse(card, card.NewSource(), shared)).Where(option => option.power > 0)
         )
             add(survey, option, whole, () =>
-                battleHelper.IsSecondTargetNeeded(me, card.cardInstance, whole, option.tile)
+                cardValidity.IsSecondTargetNeeded(me, card.cardInstance, whole, option.tile)
             );
     }
 
@@ -69,7 +69,7 @@ public sealed partial class AIAnalyzeCombatSpells
         let tile = target.rune.position
         where
             !aimsOnlyAt(use, TargetClass.spell)
-            || battleHelper.IsCardValid(me, target.rune, use.source, tile, use.rule) == TryCardError.none
+            || cardValidity.IsCardValid(me, target.rune, use.source, tile, use.rule) == TryCardError.none
         select use.option with
         {
             tile = tile,
@@ -104,7 +104,7 @@ public sealed partial class AIAnalyzeCombatSpells
         targetingHelper.IsValidTile(me, target.position, use.card.TilesFrom(Tile.None))
         && (
             !aimsOnlyAt(use, TargetClass.mapObject)
-            || battleHelper.IsCardValid(me, target, Tile.None, use.source, target.position, use.rule)
+            || cardValidity.IsCardValid(me, target, Tile.None, use.source, target.position, use.rule)
                 == TryCardError.none
         );
 

@@ -20,6 +20,10 @@ public sealed partial class AIAnalyzeCombatSpells : AIService
     public required ISpellExecutor spellExecutor { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required CardValidity cardValidity { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
+    public required TargetReach targetReach { get; init; }
 
     /// <summary>Only the abilities that take the place of their unit's attack.</summary>
     public List<SpellOption> AnalyzePreCombat(AIStrategy strategy) =>

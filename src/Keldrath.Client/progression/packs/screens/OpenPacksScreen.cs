@@ -5,13 +5,13 @@ namespace progression;
 /// <summary>The view of the open-packs screen: the shelf of packs, the two meters, and the table the cards are dealt on.</summary>
 public sealed class OpenPacksScreen : MenuScreen
 {
-    /// <summary>The cards of a five-card pack stand in a row of slots this much smaller than a card's own size.</summary>
-    public const float SlotScale = 0.66f;
+    /// <summary>The cards of a five-card pack stand in a row of slots as wide as the screen allows, a little under a card's own size.</summary>
+    public const float SlotScale = 0.77f;
 
     /// <summary>The grid of a pack of another size, so that two rows of five fit under the header.</summary>
     public const float GridScale = 0.82f;
 
-    const float slotGap = 40;
+    const float slotGap = 34;
     const float shelfHeight = 520;
 
     public OpenPacksScreen()

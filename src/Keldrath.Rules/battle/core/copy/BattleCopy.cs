@@ -7,9 +7,10 @@ namespace battle;
 /// <summary>
 /// Copies the state of a battle object by object, not through its bytes: whatever the battle changes is new in the
 /// copy, and whatever it only reads (static data, start values, the actions of the past) is shared, as are the secure
-/// data's entries and the generators' draws until one side changes them. An object that
-/// several places refer to is copied once, so the copy refers to it from the same places. One copier serves many
-/// copies, one at a time.
+/// data's entries and the generators' draws until one side changes them, and the objects that have left the
+/// battlefield, with their auras, until one side asks for its own (<see cref="BattleModel.Own(MapObjectInstance)"/>).
+/// An object that several places refer to is copied once, so the copy refers to it from the same places. One copier
+/// serves many copies, one at a time.
 /// </summary>
 public sealed class BattleCopy
 {
@@ -22,13 +23,18 @@ public sealed class BattleCopy
     readonly Func<CardInstance, CardInstance> cardCopy;
     readonly Func<MapObjectInstance, MapObjectInstance> unitCopy;
     readonly Func<AuraInstance, AuraInstance> auraCopy;
+    readonly Func<MapObjectInstance, MapObjectInstance> departedCopy;
 
     public BattleCopy()
     {
         cardCopy = card;
         unitCopy = unit;
         auraCopy = aura;
+        departedCopy = departed;
     }
+
+    // The battle being copied, for what its index says of an object that may be shared.
+    BattleModel copied = null!;
 
     // Cards, objects, auras and runes take their ids from one counter, so most are found by id; any other, or one
     // whose id another has taken, by reference.
@@ -49,10 +55,12 @@ public sealed class BattleCopy
             (originals, copiesById) = (new object?[ids * 2], new object?[ids * 2]);
         try
         {
+            copied = source;
             return (model(source), secureData.Copy());
         }
         finally
         {
+            copied = null!;
             copies.Clear();
             Array.Clear(originals, 0, ids);
             Array.Clear(copiesById, 0, ids);
@@ -73,6 +81,22 @@ public sealed class BattleCopy
         copy = shallow(original);
         copies.Add(original, copy);
         return false;
+    }
+
+    /// <summary>The copy already made of an original that is found by reference only, if there is one.</summary>
+    bool isKnown<T>(T original, [NotNullWhen(true)] out T? copy)
+        where T : class
+    {
+        var found = copies.TryGetValue(original, out var known);
+        copy = found ? (T)known! : null;
+        return found;
+    }
+
+    T remember<T>(T original, T copy)
+        where T : class
+    {
+        copies.Add(original, copy);
+        return copy;
     }
 
     /// <summary>The copy already made of an original that has an id, if there is one.</summary>
@@ -107,13 +131,21 @@ public sealed class BattleCopy
 
     BattleModel model(BattleModel source)
     {
-        var model = source.ShallowCopy(auraCopy, unitCopy, cardCopy);
+        // Whatever may refer to an object in a way that a rule acts on is copied first, so that an object it reaches
+        // is the copy's own; the records and indexes come last, and an object that only they reach may be shared.
+        var model = source.ShallowCopy(cardCopy);
         model.random = source.random.Copy();
         model.globalAuras = list(source.globalAuras, auraCopy);
         foreach (var instance in source.mapObjects)
             model.mapObjects.Add(unit(instance));
         model.IndexBattlefield();
         model.spellRunes = list(source.spellRunes, rune);
+        foreach (var instance in source.mapObjectIndex.Values)
+        {
+            // A unit bound to the computer's target refers to it: the two are the copy's own, wherever they are.
+            if (instance.aiMandateTarget is not null)
+                unit(instance);
+        }
 
         model.playedCards = plays(source.playedCards);
         model.executedCards = plays(source.executedCards);
@@ -121,17 +153,8 @@ public sealed class BattleCopy
         model.viewedCards = list(source.viewedCards, viewed);
         model.discardedCards = discards(source.discardedCards);
         model.drawnCards = draws(source.drawnCards);
-        model.destroyedObjects = list(source.destroyedObjects, deadRecord);
-        model.resurrectionPool = sameDead(source.resurrectionPool, source.destroyedObjects, model.destroyedObjects);
-        model.newRezPoolEntries = sameDead(source.newRezPoolEntries, source.destroyedObjects, model.destroyedObjects);
-        model.healedObjects = heals(source.healedObjects);
-        model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, unitCopy);
-        model.didAttackThisTurn = list(source.didAttackThisTurn, unitCopy);
-        model.didAttackLastTurn = list(source.didAttackLastTurn, unitCopy);
-        model.summonedObjectsRecord = summons(source.summonedObjectsRecord);
         model.tempRemovedInstances = list(source.tempRemovedInstances, removed);
         model.pendingEquipmentReturn = list(source.pendingEquipmentReturn, equipmentReturn);
-        model.appliedAurasRecord = appliedAuras(source.appliedAurasRecord);
         model.oncePerTurnTracking = [.. source.oncePerTurnTracking];
         model.auraProcTurnLimitTracking = [.. source.auraProcTurnLimitTracking];
 
@@ -150,6 +173,17 @@ public sealed class BattleCopy
         model.storedTileList = [.. source.storedTileList];
         model.storedMapObject = optional(source.storedMapObject, unitCopy);
         model.deathTiles = [.. source.deathTiles];
+
+        model.destroyedObjects = list(source.destroyedObjects, deadRecord);
+        model.resurrectionPool = sameDead(source.resurrectionPool, source.destroyedObjects, model.destroyedObjects);
+        model.newRezPoolEntries = sameDead(source.newRezPoolEntries, source.destroyedObjects, model.destroyedObjects);
+        model.healedObjects = heals(source.healedObjects);
+        model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, departedCopy);
+        model.didAttackThisTurn = list(source.didAttackThisTurn, departedCopy);
+        model.didAttackLastTurn = list(source.didAttackLastTurn, departedCopy);
+        model.summonedObjectsRecord = summons(source.summonedObjectsRecord);
+        model.appliedAurasRecord = appliedAuras(source.appliedAurasRecord);
+        model.IndexObjectsAndAuras(source, departedCopy, auraCopy);
         return model;
     }
 
@@ -181,30 +215,42 @@ public sealed class BattleCopy
         return values;
     }
 
+    static T[] array<T>(T[] source, Func<T, T> copy)
+    {
+        var array = new T[source.Length];
+        for (var at = 0; at < source.Length; at++)
+            array[at] = copy(source[at]);
+        return array;
+    }
+
     static T? optional<T>(T? source, Func<T, T> copy)
         where T : class => source is null ? null : copy(source);
 
     AuraInstance aura(AuraInstance source) =>
         isKnown(source, source.id, out var copy) ? copy : remember(source, source.id, new AuraInstance(source));
 
-    // A card or object made for the copy comes with an empty list of its own; a player or rune, copied shallow, still
-    // shares the original's.
-    void carrier(AuraTarget source, AuraTarget copy)
+    /// <summary>
+    /// The copies of a carrier's auras, for it to be made with: they refer to nothing that could lead back to it. An
+    /// aura is shared only with the one object that carries it, which no other carrier then shares.
+    /// </summary>
+    List<AuraInstance> carried(AuraTarget source)
     {
-        if (ReferenceEquals(copy.auras, source.auras))
-            copy.auras = new(source.auras.Count);
-        else
-            copy.auras.EnsureCapacity(source.auras.Count);
+        var auras = new List<AuraInstance>(source.auras.Count);
         foreach (var each in source.auras)
-            copy.auras.Add(aura(each));
+        {
+            var carried = aura(each);
+            if (carried.isShared)
+                throw new InvalidOperationException($"Aura {each.id} is carried by {source.id} and shared elsewhere");
+            auras.Add(carried);
+        }
+        return auras;
     }
 
     CardInstance card(CardInstance source)
     {
         if (isKnown(source, source.id, out var copy))
             return copy;
-        copy = remember(source, source.id, new CardInstance(source));
-        carrier(source, copy);
+        copy = remember(source, source.id, new CardInstance(source, carried(source)));
         copy.displaceTarget = optional(source.displaceTarget, unitCopy);
         return copy;
     }
@@ -213,10 +259,46 @@ public sealed class BattleCopy
     {
         if (isKnown(source, source.id, out var copy))
             return copy;
-        copy = remember(source, source.id, new MapObjectInstance(source));
-        carrier(source, copy);
+        copy = remember(source, source.id, new MapObjectInstance(source, carried(source)));
         copy.aiMandateTarget = optional(source.aiMandateTarget, unitCopy);
         return copy;
+    }
+
+    /// <summary>
+    /// An object reached only from the records and the index of every object: one that has left the battlefield is
+    /// shared with its auras rather than copied, if nothing else refers to them. No rule changes a shared object; one
+    /// that would asks its battle for its own first (<see cref="BattleModel.Own(MapObjectInstance)"/>).
+    /// </summary>
+    MapObjectInstance departed(MapObjectInstance source)
+    {
+        if (isKnown(source, source.id, out var copy))
+            return copy;
+        if (!isShareable(source))
+            return unit(source);
+
+        source.isShared = true;
+        remember(source, source.id, source);
+        foreach (var aura in source.auras)
+        {
+            aura.isShared = true;
+            remember(aura, aura.id, aura);
+        }
+        return source;
+    }
+
+    // Off the battlefield (what is on it was copied before), bound to no target, the very object that the index
+    // holds under its id, and carrying only auras of its own that nothing copied so far has reached.
+    bool isShareable(MapObjectInstance source)
+    {
+        if (
+            source.aiMandateTarget is not null
+            || !ReferenceEquals(copied.mapObjectIndex.GetValueOrDefault(source.id), source)
+        )
+            return false;
+        foreach (var aura in source.auras)
+            if (aura.instanceOwner != source.id || isKnown(aura, aura.id, out _))
+                return false;
+        return true;
     }
 
     SpellRuneInstance rune(SpellRuneInstance source)
@@ -224,7 +306,7 @@ public sealed class BattleCopy
         if (isKnown(source, source.id, out var copy))
             return copy;
         copy = remember(source, source.id, shallow(source));
-        carrier(source, copy);
+        copy.auras = carried(source);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.spellList = [.. source.spellList];
         return copy;
@@ -234,7 +316,7 @@ public sealed class BattleCopy
     {
         if (isCopied(source, out var copy))
             return copy;
-        carrier(source, copy);
+        copy.auras = carried(source);
         copy.mostRecentLastWill = optional(source.mostRecentLastWill, proc);
         copy.mostRecentWarcry = optional(source.mostRecentWarcry, proc);
         copy.random = source.random.Copy();
@@ -251,8 +333,9 @@ public sealed class BattleCopy
 
     ProcActivation proc(ProcActivation source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new ProcActivation(source));
         copy.sourceAura = optional(source.sourceAura, auraCopy);
         copy.cardTarget = optional(source.cardTarget, cardCopy);
         copy.target = optional(source.target, unitCopy);
@@ -266,16 +349,19 @@ public sealed class BattleCopy
 
     CombatData combat(CombatData source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new CombatData(source));
         copy.attackTarget = optional(source.attackTarget, unitCopy);
+        copy.mapInstanceSnapshot = source.mapInstanceSnapshot is { } board ? array(board, unitCopy) : null;
         return copy;
     }
 
     SpellSource spellSource(SpellSource source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new SpellSource(source));
         copy.sourceInstance = optional(source.sourceInstance, unitCopy);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.procTargetInstance = optional(source.procTargetInstance, unitCopy);
@@ -413,7 +499,7 @@ public sealed class BattleCopy
     DeadObjectRecord deadRecord(DeadObjectRecord source) =>
         new()
         {
-            instance = unit(source.instance),
+            instance = departed(source.instance),
             turn = source.turn,
             killedBySpell = source.killedBySpell,
             diedDuringThisAction = source.diedDuringThisAction,
@@ -423,7 +509,7 @@ public sealed class BattleCopy
     {
         var records = values(source, out var copy);
         foreach (ref var heal in records)
-            heal.instance = unit(heal.instance);
+            heal.instance = departed(heal.instance);
         return copy;
     }
 
@@ -431,7 +517,7 @@ public sealed class BattleCopy
     {
         var records = values(source, out var copy);
         foreach (ref var summon in records)
-            summon.instance = unit(summon.instance);
+            summon.instance = departed(summon.instance);
         return copy;
     }
 
@@ -453,7 +539,7 @@ public sealed class BattleCopy
     {
         var records = values(source, out var copy);
         foreach (ref var applied in records)
-            applied.instance = unit(applied.instance);
+            applied.instance = departed(applied.instance);
         return copy;
     }
 }

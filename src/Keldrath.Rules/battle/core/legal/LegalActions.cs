@@ -44,10 +44,13 @@ public interface ILegalActions
 public sealed class LegalActions : ILegalActions
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
-    public required IAbilityHelper abilityHelper { get; init; }
+    public required AvailableActions availableActions { get; init; }
+    public required AttackValidity attackValidity { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required AbilityActionChecks abilityChecks { get; init; }
+    public required BoardMovement boardMovement { get; init; }
     public required ExecuteMulliganAction mulligan { get; init; }
     public required ExecutePassButtonAction pass { get; init; }
     public required ExecutePlayCardAction playCard { get; init; }
@@ -307,7 +310,7 @@ public sealed class LegalActions : ILegalActions
 
     void addPlays(Player player, CardInstance card, Card data, int choiceIndex)
     {
-        if (!battleHelper.IsPossibleToPlay(player.owner, card, data))
+        if (!availableActions.IsPossibleToPlay(player.owner, card, data))
             return;
 
         var opts = CardTargets.Primary(card, data);
@@ -432,7 +435,7 @@ public sealed class LegalActions : ILegalActions
     /// </summary>
     bool isValidWithinRange(MapObjectInstance unit, Tile from, ref Target candidate) =>
         candidate.isValidWithinRange ??=
-            battleHelper.IsAttackValid(unit, from, candidate.target) == TryAttackError.none;
+            attackValidity.IsAttackValid(unit, from, candidate.target) == TryAttackError.none;
 
     /// <summary>A possible target of the attacks of the player's units.</summary>
     struct Target(MapObjectInstance target)
@@ -470,15 +473,15 @@ public sealed class LegalActions : ILegalActions
     void findAbilities(Player player, MapObjectInstance unit)
     {
         abilities.Clear();
-        var list = battleHelper.GetActualAbilities(player.owner, unit).abilityList;
+        var list = abilityValidity.GetActualAbilities(player.owner, unit).abilityList;
         for (var ordinal = 0u; ordinal < list.Length; ordinal++)
         {
             var ability = battleSim.Static.Abilities[list[ordinal]];
-            if (battleHelper.IsAbilityValid(player.owner, unit, ability) != TryAbilityError.none)
+            if (abilityValidity.IsAbilityValid(player.owner, unit, ability) != TryAbilityError.none)
                 continue;
 
             var discardId = ability.discardCost > 0 ? player.hand.FirstOrDefault()?.id ?? 0 : 0;
-            if (abilityHelper.RefusalOfUse(player.owner, unit, ability, discardId) == null)
+            if (abilityChecks.RefusalOfUse(player.owner, unit, ability, discardId) == null)
                 abilities.Add((ordinal, ability, discardId));
         }
     }
@@ -503,7 +506,7 @@ public sealed class LegalActions : ILegalActions
                 if (walk != null)
                 {
                     if (
-                        abilityHelper.RefusalOfAim(owner, unit, from, unit.facing, ability, tile, Tile.None, noTiles)
+                        abilityChecks.RefusalOfAim(owner, unit, from, unit.facing, ability, tile, Tile.None, noTiles)
                         == null
                     )
                     {
@@ -514,10 +517,10 @@ public sealed class LegalActions : ILegalActions
                     continue;
                 }
 
-                var validSeconds = abilityHelper.ValidSecondaryTiles(owner, unit, from, unit.facing, ability, tile);
+                var validSeconds = abilityChecks.ValidSecondaryTiles(owner, unit, from, unit.facing, ability, tile);
                 foreach (var second in secondTiles(owner, ability, opts, tile))
                     if (
-                        abilityHelper.RefusalOfAim(owner, unit, from, unit.facing, ability, tile, second, validSeconds)
+                        abilityChecks.RefusalOfAim(owner, unit, from, unit.facing, ability, tile, second, validSeconds)
                         == null
                     )
                     {
@@ -544,7 +547,7 @@ public sealed class LegalActions : ILegalActions
         {
             var isCharger = isUnlimited || attributeHelper.GetHorizontalAttackCharge(unit);
             search ??= new MovementReach(battleSim.width, battleSim.height);
-            battleHelper.CalculateMovementTiles(
+            boardMovement.CalculateMovementTiles(
                 unit,
                 movement,
                 search,
@@ -579,39 +582,4 @@ public sealed class LegalActions : ILegalActions
 
     uint targetAt(Tile tile, TargetRule? rule) =>
         rule != null && rule.HasTargetClass(TargetClass.mapObject) ? battleSim.GetObjectAtTile(tile)?.id ?? 0 : 0;
-
-    /// <summary>The actions of one kind that earlier lists lent; each that no battle has taken is made over.</summary>
-    sealed class Loans<T>(Func<T> make)
-        where T : BaseAction
-    {
-        readonly List<T> lent = [];
-        int used;
-
-        /// <summary>
-        /// Drops those that a battle took, in order. Only those handed out by the last list can have been taken: the
-        /// rest were all still lent when it began.
-        /// </summary>
-        public void Reclaim()
-        {
-            var kept = 0;
-            for (var index = 0; index < used; index++)
-                if (lent[index] is { isLent: true } action)
-                    lent[kept++] = action;
-            if (kept < used)
-                lent.RemoveRange(kept, used - kept);
-            used = 0;
-        }
-
-        /// <summary>One to make over: the caller sets all its fields.</summary>
-        public T Next()
-        {
-            if (used == lent.Count)
-            {
-                var made = make();
-                made.isLent = true;
-                lent.Add(made);
-            }
-            return lent[used++];
-        }
-    }
 }

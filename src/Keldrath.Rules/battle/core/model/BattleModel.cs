@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace battle;
 
@@ -151,20 +152,15 @@ public sealed class BattleModel
     }
 
     /// <summary>
-    /// The model's fields as they are, but with collections of its own: the indexes of auras, objects and cards (made
-    /// in that order) hold what the copiers make of their entries, and the others are empty, for
-    /// <see cref="BattleCopy"/> to fill; the battlefield's lookup is then made anew with <see cref="IndexBattlefield"/>.
+    /// The model's fields as they are, but with collections of its own: the index of cards holds what the copier
+    /// makes of its entries, and the others are empty, for <see cref="BattleCopy"/> to fill; the battlefield's lookup
+    /// is then made anew with <see cref="IndexBattlefield"/>, and the indexes of objects and auras, which the copier
+    /// takes last, with <see cref="IndexObjectsAndAuras"/>.
     /// </summary>
-    internal BattleModel ShallowCopy(
-        Func<AuraInstance, AuraInstance> aura,
-        Func<MapObjectInstance, MapObjectInstance> unit,
-        Func<CardInstance, CardInstance> card
-    )
+    internal BattleModel ShallowCopy(Func<CardInstance, CardInstance> card)
     {
         var copy = (BattleModel)MemberwiseClone();
         Unsafe.AsRef(in copy.tutorialModel) = tutorialModel.Copy();
-        Unsafe.AsRef(in copy.auraIndex) = auraIndex.Copy(aura);
-        Unsafe.AsRef(in copy.mapObjectIndex) = mapObjectIndex.Copy(unit);
         Unsafe.AsRef(in copy.cardIndex) = cardIndex.Copy(card);
         Unsafe.AsRef(in copy.mapObjects) = new(mapObjects.Count);
         Unsafe.AsRef(in copy.players) = new(players.Count);
@@ -173,10 +169,80 @@ public sealed class BattleModel
         return copy;
     }
 
+    internal void IndexObjectsAndAuras(
+        BattleModel source,
+        Func<MapObjectInstance, MapObjectInstance> unit,
+        Func<AuraInstance, AuraInstance> aura
+    )
+    {
+        Unsafe.AsRef(in mapObjectIndex) = source.mapObjectIndex.Copy(unit);
+        Unsafe.AsRef(in auraIndex) = source.auraIndex.Copy(aura);
+    }
+
     internal void IndexBattlefield()
     {
         foreach (var instance in mapObjects)
             battlefieldById.TryAdd(instance.id, instance);
+    }
+
+    /// <summary>
+    /// This battle's own of an object, which may have left the battlefield. A copied battle shares the objects that
+    /// have left with the battle it was copied from, for as long as neither changes them (see <see cref="BattleCopy"/>):
+    /// one still shared is made over here as this battle's own, its auras with it, and put in the shared one's place
+    /// in this battle's indexes and records, which are all that refer to a shared object. Every rule that can change
+    /// an object off the battlefield finds it through here, so the other battle never sees the change.
+    /// </summary>
+    internal MapObjectInstance Own(MapObjectInstance unit)
+    {
+        if (!unit.isShared)
+            return unit;
+
+        var auras = new List<AuraInstance>(unit.auras.Count);
+        foreach (var aura in unit.auras)
+        {
+            var ownAura = new AuraInstance(aura);
+            auras.Add(ownAura);
+            if (ReferenceEquals(auraIndex.GetValueOrDefault(aura.id), aura))
+                auraIndex[aura.id] = ownAura;
+        }
+        var own = new MapObjectInstance(unit, auras);
+        if (ReferenceEquals(mapObjectIndex.GetValueOrDefault(unit.id), unit))
+            mapObjectIndex[unit.id] = own;
+        putInPlace(unit, own);
+        return own;
+    }
+
+    /// <summary>This battle's own of an aura: one carried by a shared object comes with its carrier made own.</summary>
+    internal AuraInstance Own(AuraInstance aura)
+    {
+        if (!aura.isShared)
+            return aura;
+
+        Own(mapObjectIndex[aura.instanceOwner]);
+        return auraIndex[aura.id] is { isShared: false } own
+            ? own
+            : throw new InvalidOperationException($"Aura {aura.id} is shared, but not with its carrier's index entry");
+    }
+
+    // The records that may hold an object off the battlefield; the copier shares an object reached only from these.
+    void putInPlace(MapObjectInstance shared, MapObjectInstance own)
+    {
+        foreach (var deaths in (List<DeadObjectRecord>[])[destroyedObjects, resurrectionPool, newRezPoolEntries])
+        foreach (var death in deaths)
+            if (ReferenceEquals(death.instance, shared))
+                death.instance = own;
+        foreach (ref var heal in CollectionsMarshal.AsSpan(healedObjects))
+            if (ReferenceEquals(heal.instance, shared))
+                heal.instance = own;
+        foreach (ref var summon in CollectionsMarshal.AsSpan(summonedObjectsRecord))
+            if (ReferenceEquals(summon.instance, shared))
+                summon.instance = own;
+        foreach (ref var applied in CollectionsMarshal.AsSpan(appliedAurasRecord))
+            if (ReferenceEquals(applied.instance, shared))
+                applied.instance = own;
+        foreach (var attacks in (List<MapObjectInstance>[])[wasAttackedThisTurn, didAttackThisTurn, didAttackLastTurn])
+            if (attacks.IndexOf(shared) is var at and >= 0)
+                attacks[at] = own;
     }
 
     public void AddMapObjectToIndexOnly(MapObjectInstance instance) => mapObjectIndex[instance.id] = instance;

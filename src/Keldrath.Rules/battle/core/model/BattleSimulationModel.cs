@@ -97,11 +97,14 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
 
     public MapObjectInstance? GetMapObject(uint id) => Model.FindOnBattlefield(id);
 
-    public MapObjectInstance? ReadAnyMapObject(uint id) => Model.mapObjectIndex.GetValueOrDefault(id);
+    // What is found by id may be handed on to a rule that changes it, so it is always this battle's own.
+    public MapObjectInstance? ReadAnyMapObject(uint id) =>
+        Model.mapObjectIndex.GetValueOrDefault(id) is { } found ? Model.Own(found) : null;
 
     public bool IsInBattlefield(MapObjectInstance instance) => GetMapObject(instance.id) is not null;
 
-    public AuraInstance? GetAuraInstance(uint id) => Model.auraIndex.GetValueOrDefault(id);
+    public AuraInstance? GetAuraInstance(uint id) =>
+        Model.auraIndex.GetValueOrDefault(id) is { } found ? Model.Own(found) : null;
 
     public Player GetPlayer(PlayerId owner) =>
         playerOf(owner) ?? throw new InvalidOperationException($"Could not find player: {owner}");

@@ -10,7 +10,6 @@ public sealed partial class SpellValues
     public required IFilterHelper filterHelper { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required ITurnManager turnManager { get; init; }
     public required SpellRepeats repeats { get; init; }
     public required BoardQueries boardQueries { get; init; }
 
@@ -73,8 +72,7 @@ public sealed partial class SpellValues
         && source?.sourceCardInstance is { } card
         && CardValidity.IsSpellCard(battleSim.GetCardData(card));
 
-    internal bool IsCastersTurn(SpellCastContext context) =>
-        turnManager.GetCurrentTurnOwner() == battleSim.GetTeam(context.owner);
+    internal bool IsCastersTurn(SpellCastContext context) => model.turnOwner == battleSim.GetTeam(context.owner);
 
     internal static FilterOpts SourceFilterOpts(SpellSource? source) =>
         new() { source = source?.sourceInstance, cardInstanceSource = source?.sourceCardInstance };

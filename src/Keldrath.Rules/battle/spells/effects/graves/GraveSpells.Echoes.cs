@@ -48,7 +48,10 @@ public sealed partial class GraveSpells
             battleRandom.ShuffleList(records);
 
         var procs = new List<ProcActivation>();
-        var used = useUpToLimit(context, records, record => addEchoesOfDead(context, record.instance, procs));
+        // The dead become the casters of their echoes, which may change them: a copied battle's are made its own.
+        var used = useUpToLimit(context, records, record =>
+            addEchoesOfDead(context, model.Own(record.instance), procs)
+        );
         if (spell.HasMod(SpellMod.consumeSpirits))
             model.resurrectionPool.RemoveAll(used.Contains);
         procManager.ExecuteProcList(procs, context.displayData);
