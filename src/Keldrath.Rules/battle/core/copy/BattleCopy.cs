@@ -83,6 +83,22 @@ public sealed class BattleCopy
         return false;
     }
 
+    /// <summary>The copy already made of an original that is found by reference only, if there is one.</summary>
+    bool isKnown<T>(T original, [NotNullWhen(true)] out T? copy)
+        where T : class
+    {
+        var found = copies.TryGetValue(original, out var known);
+        copy = found ? (T)known! : null;
+        return found;
+    }
+
+    T remember<T>(T original, T copy)
+        where T : class
+    {
+        copies.Add(original, copy);
+        return copy;
+    }
+
     /// <summary>The copy already made of an original that has an id, if there is one.</summary>
     bool isKnown<T>(T original, uint id, [NotNullWhen(true)] out T? copy)
         where T : class
@@ -199,36 +215,42 @@ public sealed class BattleCopy
         return values;
     }
 
+    static T[] array<T>(T[] source, Func<T, T> copy)
+    {
+        var array = new T[source.Length];
+        for (var at = 0; at < source.Length; at++)
+            array[at] = copy(source[at]);
+        return array;
+    }
+
     static T? optional<T>(T? source, Func<T, T> copy)
         where T : class => source is null ? null : copy(source);
 
     AuraInstance aura(AuraInstance source) =>
         isKnown(source, source.id, out var copy) ? copy : remember(source, source.id, new AuraInstance(source));
 
-    // A card or object made for the copy comes with an empty list of its own; a player or rune, copied shallow, still
-    // shares the original's.
-    void carrier(AuraTarget source, AuraTarget copy)
+    /// <summary>
+    /// The copies of a carrier's auras, for it to be made with: they refer to nothing that could lead back to it. An
+    /// aura is shared only with the one object that carries it, which no other carrier then shares.
+    /// </summary>
+    List<AuraInstance> carried(AuraTarget source)
     {
-        if (ReferenceEquals(copy.auras, source.auras))
-            copy.auras = new(source.auras.Count);
-        else
-            copy.auras.EnsureCapacity(source.auras.Count);
+        var auras = new List<AuraInstance>(source.auras.Count);
         foreach (var each in source.auras)
         {
             var carried = aura(each);
-            // An aura is shared only with the one object that carries it, which no other carrier then shares.
             if (carried.isShared)
                 throw new InvalidOperationException($"Aura {each.id} is carried by {source.id} and shared elsewhere");
-            copy.auras.Add(carried);
+            auras.Add(carried);
         }
+        return auras;
     }
 
     CardInstance card(CardInstance source)
     {
         if (isKnown(source, source.id, out var copy))
             return copy;
-        copy = remember(source, source.id, new CardInstance(source));
-        carrier(source, copy);
+        copy = remember(source, source.id, new CardInstance(source, carried(source)));
         copy.displaceTarget = optional(source.displaceTarget, unitCopy);
         return copy;
     }
@@ -237,8 +259,7 @@ public sealed class BattleCopy
     {
         if (isKnown(source, source.id, out var copy))
             return copy;
-        copy = remember(source, source.id, new MapObjectInstance(source));
-        carrier(source, copy);
+        copy = remember(source, source.id, new MapObjectInstance(source, carried(source)));
         copy.aiMandateTarget = optional(source.aiMandateTarget, unitCopy);
         return copy;
     }
@@ -285,7 +306,7 @@ public sealed class BattleCopy
         if (isKnown(source, source.id, out var copy))
             return copy;
         copy = remember(source, source.id, shallow(source));
-        carrier(source, copy);
+        copy.auras = carried(source);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.spellList = [.. source.spellList];
         return copy;
@@ -295,7 +316,7 @@ public sealed class BattleCopy
     {
         if (isCopied(source, out var copy))
             return copy;
-        carrier(source, copy);
+        copy.auras = carried(source);
         copy.mostRecentLastWill = optional(source.mostRecentLastWill, proc);
         copy.mostRecentWarcry = optional(source.mostRecentWarcry, proc);
         copy.random = source.random.Copy();
@@ -312,8 +333,9 @@ public sealed class BattleCopy
 
     ProcActivation proc(ProcActivation source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new ProcActivation(source));
         copy.sourceAura = optional(source.sourceAura, auraCopy);
         copy.cardTarget = optional(source.cardTarget, cardCopy);
         copy.target = optional(source.target, unitCopy);
@@ -327,16 +349,19 @@ public sealed class BattleCopy
 
     CombatData combat(CombatData source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new CombatData(source));
         copy.attackTarget = optional(source.attackTarget, unitCopy);
+        copy.mapInstanceSnapshot = source.mapInstanceSnapshot is { } board ? array(board, unitCopy) : null;
         return copy;
     }
 
     SpellSource spellSource(SpellSource source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new SpellSource(source));
         copy.sourceInstance = optional(source.sourceInstance, unitCopy);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.procTargetInstance = optional(source.procTargetInstance, unitCopy);

@@ -197,14 +197,15 @@ public sealed class BattleModel
         if (!unit.isShared)
             return unit;
 
-        var own = new MapObjectInstance(unit) { auras = new(unit.auras.Count) };
+        var auras = new List<AuraInstance>(unit.auras.Count);
         foreach (var aura in unit.auras)
         {
             var ownAura = new AuraInstance(aura);
-            own.auras.Add(ownAura);
+            auras.Add(ownAura);
             if (ReferenceEquals(auraIndex.GetValueOrDefault(aura.id), aura))
                 auraIndex[aura.id] = ownAura;
         }
+        var own = new MapObjectInstance(unit, auras);
         if (ReferenceEquals(mapObjectIndex.GetValueOrDefault(unit.id), unit))
             mapObjectIndex[unit.id] = own;
         putInPlace(unit, own);
