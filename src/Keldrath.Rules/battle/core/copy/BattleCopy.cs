@@ -147,12 +147,12 @@ public sealed class BattleCopy
                 unit(instance);
         }
 
-        model.playedCards = plays(source.playedCards);
-        model.executedCards = plays(source.executedCards);
-        model.trapsActivated = plays(source.trapsActivated);
+        model.playedCards = records(source.playedCards, cardCopy);
+        model.executedCards = records(source.executedCards, cardCopy);
+        model.trapsActivated = records(source.trapsActivated, cardCopy);
         model.viewedCards = list(source.viewedCards, viewed);
-        model.discardedCards = discards(source.discardedCards);
-        model.drawnCards = draws(source.drawnCards);
+        model.discardedCards = records(source.discardedCards, cardCopy);
+        model.drawnCards = records(source.drawnCards, cardCopy);
         model.tempRemovedInstances = list(source.tempRemovedInstances, removed);
         model.pendingEquipmentReturn = list(source.pendingEquipmentReturn, equipmentReturn);
         model.oncePerTurnTracking = [.. source.oncePerTurnTracking];
@@ -177,12 +177,12 @@ public sealed class BattleCopy
         model.destroyedObjects = list(source.destroyedObjects, deadRecord);
         model.resurrectionPool = sameDead(source.resurrectionPool, source.destroyedObjects, model.destroyedObjects);
         model.newRezPoolEntries = sameDead(source.newRezPoolEntries, source.destroyedObjects, model.destroyedObjects);
-        model.healedObjects = heals(source.healedObjects);
+        model.healedObjects = records(source.healedObjects, departedCopy);
         model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, departedCopy);
         model.didAttackThisTurn = list(source.didAttackThisTurn, departedCopy);
         model.didAttackLastTurn = list(source.didAttackLastTurn, departedCopy);
-        model.summonedObjectsRecord = summons(source.summonedObjectsRecord);
-        model.appliedAurasRecord = appliedAuras(source.appliedAurasRecord);
+        model.summonedObjectsRecord = records(source.summonedObjectsRecord, departedCopy);
+        model.appliedAurasRecord = records(source.appliedAurasRecord, departedCopy);
         model.IndexObjectsAndAuras(source, departedCopy, auraCopy);
         return model;
     }
@@ -204,15 +204,19 @@ public sealed class BattleCopy
         return list;
     }
 
-    /// <summary>Records held as values, copied whole: only what they refer to is the copier's to put in.</summary>
-    static Span<T> values<T>(List<T> source, out List<T> copy)
-        where T : struct
+    /// <summary>Records held as values, copied whole: only the card or object each refers to is the copier's to put in.</summary>
+    static List<TRecord> records<TRecord, T>(List<TRecord> source, Func<T, T> copy)
+        where TRecord : struct, IRecordOf<T>
+        where T : class
     {
-        copy = new List<T>(source.Count);
-        CollectionsMarshal.SetCount(copy, source.Count);
-        var values = CollectionsMarshal.AsSpan(copy);
-        CollectionsMarshal.AsSpan(source).CopyTo(values);
-        return values;
+        var list = new List<TRecord>(source.Count);
+        CollectionsMarshal.SetCount(list, source.Count);
+        var records = CollectionsMarshal.AsSpan(list);
+        CollectionsMarshal.AsSpan(source).CopyTo(records);
+        foreach (ref var record in records)
+            if (record.Subject is { } subject)
+                record.Subject = copy(subject);
+        return list;
     }
 
     static T[] array<T>(T[] source, Func<T, T> copy)
@@ -424,34 +428,10 @@ public sealed class BattleCopy
         return copy;
     }
 
-    List<PlayedCardRecord> plays(List<PlayedCardRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var play in records)
-            play.cardInstance = optional(play.cardInstance, cardCopy);
-        return copy;
-    }
-
     ViewedCardRecord viewed(ViewedCardRecord source)
     {
         var copy = shallow(source);
         copy.cards = list(source.cards, cardCopy);
-        return copy;
-    }
-
-    List<DiscardRecord> discards(List<DiscardRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var discard in records)
-            discard.cardInstance = card(discard.cardInstance);
-        return copy;
-    }
-
-    List<DrawRecord> draws(List<DrawRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var draw in records)
-            draw.cardInstance = card(draw.cardInstance);
         return copy;
     }
 
@@ -505,22 +485,6 @@ public sealed class BattleCopy
             diedDuringThisAction = source.diedDuringThisAction,
         };
 
-    List<HealingRecord> heals(List<HealingRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var heal in records)
-            heal.instance = departed(heal.instance);
-        return copy;
-    }
-
-    List<SummonObjectRecord> summons(List<SummonObjectRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var summon in records)
-            summon.instance = departed(summon.instance);
-        return copy;
-    }
-
     TempRemovedInstanceRecord removed(TempRemovedInstanceRecord source)
     {
         var copy = shallow(source);
@@ -532,14 +496,6 @@ public sealed class BattleCopy
     {
         var copy = shallow(source);
         copy.cardInstances = list(source.cardInstances, cardCopy);
-        return copy;
-    }
-
-    List<AppliedAuraRecord> appliedAuras(List<AppliedAuraRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var applied in records)
-            applied.instance = departed(applied.instance);
         return copy;
     }
 }

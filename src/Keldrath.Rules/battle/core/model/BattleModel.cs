@@ -231,18 +231,20 @@ public sealed class BattleModel
         foreach (var death in deaths)
             if (ReferenceEquals(death.instance, shared))
                 death.instance = own;
-        foreach (ref var heal in CollectionsMarshal.AsSpan(healedObjects))
-            if (ReferenceEquals(heal.instance, shared))
-                heal.instance = own;
-        foreach (ref var summon in CollectionsMarshal.AsSpan(summonedObjectsRecord))
-            if (ReferenceEquals(summon.instance, shared))
-                summon.instance = own;
-        foreach (ref var applied in CollectionsMarshal.AsSpan(appliedAurasRecord))
-            if (ReferenceEquals(applied.instance, shared))
-                applied.instance = own;
+        putInPlace(healedObjects, shared, own);
+        putInPlace(summonedObjectsRecord, shared, own);
+        putInPlace(appliedAurasRecord, shared, own);
         foreach (var attacks in (List<MapObjectInstance>[])[wasAttackedThisTurn, didAttackThisTurn, didAttackLastTurn])
             if (attacks.IndexOf(shared) is var at and >= 0)
                 attacks[at] = own;
+    }
+
+    static void putInPlace<TRecord>(List<TRecord> records, MapObjectInstance shared, MapObjectInstance own)
+        where TRecord : struct, IRecordOf<MapObjectInstance>
+    {
+        foreach (ref var record in CollectionsMarshal.AsSpan(records))
+            if (ReferenceEquals(record.Subject, shared))
+                record.Subject = own;
     }
 
     public void AddMapObjectToIndexOnly(MapObjectInstance instance) => mapObjectIndex[instance.id] = instance;
