@@ -44,6 +44,13 @@ public sealed class InputRouter
         return targets.Pick(pixel);
     }
 
+    /// <summary>The frontmost widget at each of several pixels, from one look over the stage.</summary>
+    public Node?[] Pick(IReadOnlyList<Vector2> pixels)
+    {
+        targets.CollectStage(stage, pointerTargets: true);
+        return [.. pixels.Select(targets.Pick)];
+    }
+
     internal void Update()
     {
         UnderPointer = input.HasPointer ? Pick(input.PointerPosition) : null;

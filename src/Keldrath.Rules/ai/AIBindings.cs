@@ -9,6 +9,7 @@ public static class AIBindings
         context.Bind<IAITracking, AITracking>();
         context.Bind<AIMulliganHandler>();
         context.Bind<AIHelper>();
+        context.Bind<AIRatings>();
         context.Bind<AIStrategyAnalysis>();
         context.Bind<AIStrategyAgro>();
         context.Bind<AIStrategyControl>();

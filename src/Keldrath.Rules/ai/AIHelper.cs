@@ -18,7 +18,7 @@ public readonly record struct AICardOpt(CardInstance cardInstance, Card cardData
 }
 
 /// <summary>What the analyses share, and the turning of a chosen option into actions.</summary>
-public sealed partial class AIHelper : AIService
+public sealed class AIHelper : AIService
 {
     public required IResourceManager resourceManager { get; init; }
     public required IActionHandler actionHandler { get; init; }

@@ -8,7 +8,7 @@ public static class ChatDisplays
 {
     public static void Create(Stage stage, IUserChatManager chat)
     {
-        var preview = new ChatPreview().Anchored(Anchor.Bottom, 0, 24);
+        var preview = new ChatPreview().AtFoot(24);
         var window = new UniversalChatPopup();
         Screen(PopupDepth - 1, Framed(preview, window)).Named("Chat").Under(stage.Root);
         chat.SetDisplay(preview, window);

@@ -8,6 +8,7 @@ public static class MenuFrameworkBindings
     {
         app.Bind<ScreenTable>();
         app.Bind<IScreenController, ScreenController>().Also<IScreenControllerImpl>().Shared();
+        app.Bind<ScreenChangeListeners>().Shared();
         app.Bind<IMasterStateController, MasterStateController>().Shared();
         app.Bind<IPopupsController, PopupsController>().Shared();
         app.Bind<IConnectionErrorHandler, ConnectionErrorHandler>().Shared();

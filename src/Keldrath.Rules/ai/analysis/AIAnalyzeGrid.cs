@@ -3,7 +3,7 @@ namespace ai;
 /// <summary>Where a unit can go and what it can reach from there. Of equal answers, the first in map order is kept.</summary>
 public sealed class AIAnalyzeGrid : AIService
 {
-    public required AIHelper aiHelper { get; init; }
+    public required AIRatings ratings { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required AttackValidity attackValidity { get; init; }
@@ -188,6 +188,6 @@ public sealed class AIAnalyzeGrid : AIService
 
         float counter = Math.Min(attributes.GetAttack(target), attacker.health);
         point.counterRating =
-            counter + aiHelper.GetAoEPotentialDamage(target, counter, target.position, point.walkPoint);
+            counter + ratings.GetAoEPotentialDamage(target, counter, target.position, point.walkPoint);
     }
 }

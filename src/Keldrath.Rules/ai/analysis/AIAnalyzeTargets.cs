@@ -9,6 +9,7 @@ public sealed class AIAnalyzeTargets : AIService
     const float finishingShare = 0.985f;
 
     public required AIHelper aiHelper { get; init; }
+    public required AIRatings ratings { get; init; }
     public required AIAnalyzeGrid analyzeGrid { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
@@ -51,7 +52,7 @@ public sealed class AIAnalyzeTargets : AIService
         [
             .. from rune in model.spellRunes
             where rune.owner == me == mine
-            let rating = aiHelper.GetSpellRating(rune)
+            let rating = ratings.GetSpellRating(rune)
             select new IncomingSpellTargetAnalysis(
                 rune,
                 rating.power * spellExecutor.AIGetCurrentSpellTargets(rune).Count,
@@ -94,7 +95,7 @@ public sealed class AIAnalyzeTargets : AIService
     )
     {
         OrderedDictionary<MapObjectInstance, (AttackableTargetInfo attack, float score)> best = [];
-        var rating = aiHelper.GetAttackRating(attacker);
+        var rating = ratings.GetAttackRating(attacker);
         var isRooted = attributes.GetPreventMovement(attacker) > 0;
         foreach (var attack in analyzeGrid.GetAttackableTargets(attacker, canWalk(attacker) && !isRooted))
         {
@@ -103,7 +104,7 @@ public sealed class AIAnalyzeTargets : AIService
 
             var total =
                 getModifiedDamage(attacker, attack)
-                + aiHelper.GetAoEPotentialDamage(attacker, rating, attack.walkPoint, attack.attackPoint);
+                + ratings.GetAoEPotentialDamage(attacker, rating, attack.walkPoint, attack.attackPoint);
             var score = total - attack.counterRating * counterWeight;
             if (total > 0 && (!best.TryGetValue(attack.target!, out var earlier) || score > earlier.score))
                 best[attack.target!] = (attack, score);
@@ -171,7 +172,7 @@ public sealed class AIAnalyzeTargets : AIService
     TargetAnalysis rateEnemy(MapObjectInstance enemy)
     {
         var analysis = rate(enemy);
-        var rating = aiHelper.GetAttackRating(enemy);
+        var rating = ratings.GetAttackRating(enemy);
         var attacks = analyzeGrid.GetAttackableTargets(enemy, canWalk: true);
         analysis.threatensCastle = attacks.Exists(attack => isCastle(attack.target));
         analysis.threatLevel =
@@ -189,7 +190,7 @@ public sealed class AIAnalyzeTargets : AIService
 
     float getModifiedDamage(MapObjectInstance attacker, AttackableTargetInfo attack)
     {
-        var damage = aiHelper.GetAttackRating(attacker);
+        var damage = ratings.GetAttackRating(attacker);
         damage += percentOf(damage, attack.attackBonus);
         damage -= percentOf(damage, attack.damageReduction);
         return Math.Min(damage, attack.target!.health);

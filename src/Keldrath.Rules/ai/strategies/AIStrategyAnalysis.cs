@@ -6,7 +6,7 @@ public sealed class AIStrategyAnalysis : AIService
     const float desperateMargin = 5;
     const float thinMargin = 8;
 
-    public required AIHelper aiHelper { get; init; }
+    public required AIRatings ratings { get; init; }
     public required AIAnalyzeGrid analyzeGrid { get; init; }
 
     public AIStrategy Analyze()
@@ -34,7 +34,7 @@ public sealed class AIStrategyAnalysis : AIService
         var (margin, power) = (0f, 0f);
         foreach (var instance in model.mapObjects.Where(it => it.owner != PlayerId.Null && isMine(it) == mine))
         {
-            var attack = aiHelper.GetAttackRating(instance);
+            var attack = ratings.GetAttackRating(instance);
             if (isCastle(instance))
                 margin += instance.health;
             if (

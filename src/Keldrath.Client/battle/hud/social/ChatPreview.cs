@@ -8,6 +8,10 @@ public sealed class ChatPreview : Component
     const float widestStrip = 1100;
     const float ends = 130;
 
+    /// <summary>How far over a button at the foot the strip stands, and the most it rises to clear one.</summary>
+    const float overButtons = 6;
+    const float highestRise = 320;
+
     readonly Label chatText = new()
     {
         FontSize = 26,
@@ -16,6 +20,7 @@ public sealed class ChatPreview : Component
     };
     readonly AdvancedButton clickyButton = new() { StandardHoverReact = true };
     Tween? fadeTween;
+    float? footGap;
 
     public ChatPreview()
     {
@@ -30,6 +35,16 @@ public sealed class ChatPreview : Component
             )
             .Faded(0)
             .Hidden();
+    }
+
+    /// <summary>
+    /// Stands the strip at the foot of the screen, raised over any button that stands there under it (the main menu's
+    /// corner buttons, a list's own buttons), so that a line coming in never hides one while it is shown.
+    /// </summary>
+    public ChatPreview AtFoot(float gap)
+    {
+        footGap = gap;
+        return this.Anchored(Anchor.Bottom, 0, gap);
     }
 
     [Inject]
@@ -51,6 +66,8 @@ public sealed class ChatPreview : Component
     {
         chatText.Text = text.ReplaceLineEndings(" ");
         this.Sized(Math.Min(chatText.PreferredSize().X + ends, widestStrip));
+        if (footGap is { } gap)
+            standClearOfButtons(gap);
     }
 
     public void Show()
@@ -71,6 +88,60 @@ public sealed class ChatPreview : Component
         timer.CancelTimeout(Close);
         fadeTween?.Kill();
     }
+
+    void standClearOfButtons(float gap)
+    {
+        // Clear of the buttons and the counts on their corners where it can be, else of the buttons themselves.
+        if (!tryRise(gap, withCorners: true) && !tryRise(gap, withCorners: false))
+            this.Anchored(Anchor.Bottom, 0, gap);
+    }
+
+    bool tryRise(float gap, bool withCorners)
+    {
+        var rise = gap;
+        // A button cleared may leave the strip over a taller one beside it: look again from there.
+        for (var look = 0; look < 3 && rise <= highestRise; look++)
+        {
+            this.Anchored(Anchor.Bottom, 0, rise);
+            if (highestButtonUnder(withCorners) is not { } overlap)
+                return true;
+            rise += overlap + overButtons;
+        }
+        return false;
+    }
+
+    /// <summary>How far, in the strip's units, the highest button under it reaches over its lower edge.</summary>
+    float? highestButtonUnder(bool withCorners)
+    {
+        if (Node.StageOrNull is not { } stage)
+            return null;
+        stage.Root.RebuildLayout();
+        var strip = Node.ScreenRect();
+        if (strip.Height <= 0)
+            return null;
+        var pixels = new List<Vector2>();
+        var step = strip.Height / 2;
+        for (var x = strip.Left + step / 2; x < strip.Right; x += step)
+            foreach (var y in (ReadOnlySpan<float>)[strip.Bottom + 1, strip.Centre.Y, strip.Top - 1])
+                pixels.Add(new(x, y));
+        // Shown already, the strip would be all that is found under it.
+        var ignored = Node.IgnoresPointer;
+        Node.IgnoresPointer = true;
+        var picked = stage.Ui.Pick(pixels);
+        Node.IgnoresPointer = ignored;
+        var highest = float.NegativeInfinity;
+        foreach (var button in picked.Select(node => node?.FindAbove<Button>()).OfType<Button>())
+            highest = Math.Max(highest, withCorners ? topOf(button.Node) : button.Node.ScreenRect().Top);
+        return highest > strip.Bottom ? (highest - strip.Bottom) * Node.Height / strip.Height : null;
+    }
+
+    /// <summary>The top of what a button shows, with what stands out of it, such as the count on its corner.</summary>
+    static float topOf(Node node) =>
+        node
+            .Children.Where(child => child is { Active: true, Alpha: > 0 })
+            .Select(topOf)
+            .Append(node.ScreenRect().Top)
+            .Max();
 
     Tween fadeTo(float alpha)
     {

@@ -42,7 +42,7 @@ public sealed partial class ScreenController
         (scene.Active, scene.Alpha) = (true, 0);
         popupsController.ClearAll("TutorialPopup");
         makeCurrent(screenId, reduceNavStack);
-        announceLoaded();
+        listeners.Loaded();
 
         if (await linkControllers(screenId, version) is not { } controller || !await controller.PreEnterAsync())
             return false;
@@ -51,12 +51,12 @@ public sealed partial class ScreenController
             other.Active = other == scene;
         scene.Alpha = 1;
         Log.Info($"Load time {(clock.GetTime() - startTime) * 1000}ms");
-        announceShown();
+        listeners.Shown();
 
         await unloadScreens(id => id != screenId);
         controller.IsEnterComplete = isCurrentEntered = true;
         controller.PostEnter();
-        announceEntered();
+        listeners.Entered();
         return true;
     }
 

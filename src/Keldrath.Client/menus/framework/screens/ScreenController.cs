@@ -7,6 +7,7 @@ public sealed partial class ScreenController : IScreenController, IScreenControl
     public required ISceneLoader sceneLoader { get; init; }
     public required IInputBlockManager inputBlocker { get; init; }
     public required ILobbyHook lobbyHook { get; init; }
+    public required ScreenChangeListeners listeners { get; init; }
     public required IUserIDController userIDController { get; init; }
 
     readonly RequestQueue<ScreenOpResult> queue;

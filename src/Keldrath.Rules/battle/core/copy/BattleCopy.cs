@@ -83,6 +83,22 @@ public sealed class BattleCopy
         return false;
     }
 
+    /// <summary>The copy already made of an original that is found by reference only, if there is one.</summary>
+    bool isKnown<T>(T original, [NotNullWhen(true)] out T? copy)
+        where T : class
+    {
+        var found = copies.TryGetValue(original, out var known);
+        copy = found ? (T)known! : null;
+        return found;
+    }
+
+    T remember<T>(T original, T copy)
+        where T : class
+    {
+        copies.Add(original, copy);
+        return copy;
+    }
+
     /// <summary>The copy already made of an original that has an id, if there is one.</summary>
     bool isKnown<T>(T original, uint id, [NotNullWhen(true)] out T? copy)
         where T : class
@@ -125,12 +141,12 @@ public sealed class BattleCopy
         model.IndexBattlefield();
         model.spellRunes = list(source.spellRunes, rune);
 
-        model.playedCards = plays(source.playedCards);
-        model.executedCards = plays(source.executedCards);
-        model.trapsActivated = plays(source.trapsActivated);
+        model.playedCards = records(source.playedCards, cardCopy);
+        model.executedCards = records(source.executedCards, cardCopy);
+        model.trapsActivated = records(source.trapsActivated, cardCopy);
         model.viewedCards = list(source.viewedCards, viewed);
-        model.discardedCards = discards(source.discardedCards);
-        model.drawnCards = draws(source.drawnCards);
+        model.discardedCards = records(source.discardedCards, cardCopy);
+        model.drawnCards = records(source.drawnCards, cardCopy);
         model.tempRemovedInstances = list(source.tempRemovedInstances, removed);
         model.pendingEquipmentReturn = list(source.pendingEquipmentReturn, equipmentReturn);
         model.oncePerTurnTracking = [.. source.oncePerTurnTracking];
@@ -155,12 +171,12 @@ public sealed class BattleCopy
         model.destroyedObjects = list(source.destroyedObjects, deadRecord);
         model.resurrectionPool = sameDead(source.resurrectionPool, source.destroyedObjects, model.destroyedObjects);
         model.newRezPoolEntries = sameDead(source.newRezPoolEntries, source.destroyedObjects, model.destroyedObjects);
-        model.healedObjects = heals(source.healedObjects);
+        model.healedObjects = records(source.healedObjects, departedCopy);
         model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, departedCopy);
         model.didAttackThisTurn = list(source.didAttackThisTurn, departedCopy);
         model.didAttackLastTurn = list(source.didAttackLastTurn, departedCopy);
-        model.summonedObjectsRecord = summons(source.summonedObjectsRecord);
-        model.appliedAurasRecord = appliedAuras(source.appliedAurasRecord);
+        model.summonedObjectsRecord = records(source.summonedObjectsRecord, departedCopy);
+        model.appliedAurasRecord = records(source.appliedAurasRecord, departedCopy);
         model.IndexObjectsAndAuras(source, departedCopy, auraCopy);
         return model;
     }
@@ -182,15 +198,27 @@ public sealed class BattleCopy
         return list;
     }
 
-    /// <summary>Records held as values, copied whole: only what they refer to is the copier's to put in.</summary>
-    static Span<T> values<T>(List<T> source, out List<T> copy)
-        where T : struct
+    /// <summary>Records held as values, copied whole: only the card or object each refers to is the copier's to put in.</summary>
+    static List<TRecord> records<TRecord, T>(List<TRecord> source, Func<T, T> copy)
+        where TRecord : struct, IRecordOf<T>
+        where T : class
     {
-        copy = new List<T>(source.Count);
-        CollectionsMarshal.SetCount(copy, source.Count);
-        var values = CollectionsMarshal.AsSpan(copy);
-        CollectionsMarshal.AsSpan(source).CopyTo(values);
-        return values;
+        var list = new List<TRecord>(source.Count);
+        CollectionsMarshal.SetCount(list, source.Count);
+        var records = CollectionsMarshal.AsSpan(list);
+        CollectionsMarshal.AsSpan(source).CopyTo(records);
+        foreach (ref var record in records)
+            if (record.Subject is { } subject)
+                record.Subject = copy(subject);
+        return list;
+    }
+
+    static T[] array<T>(T[] source, Func<T, T> copy)
+    {
+        var array = new T[source.Length];
+        for (var at = 0; at < source.Length; at++)
+            array[at] = copy(source[at]);
+        return array;
     }
 
     static T? optional<T>(T? source, Func<T, T> copy)
@@ -202,30 +230,28 @@ public sealed class BattleCopy
         : isKnown(source, source.id, out var copy) ? copy
         : remember(source, source.id, new AuraInstance(source));
 
-    // A card or object made for the copy comes with an empty list of its own; a player or rune, copied shallow, still
-    // shares the original's.
-    void carrier(AuraTarget source, AuraTarget copy)
+    /// <summary>
+    /// The copies of a carrier's auras, for it to be made with: they refer to nothing that could lead back to it. An
+    /// aura is shared only with the one object that carries it, which no other carrier then shares.
+    /// </summary>
+    List<AuraInstance> carried(AuraTarget source)
     {
-        if (ReferenceEquals(copy.auras, source.auras))
-            copy.auras = new(source.auras.Count);
-        else
-            copy.auras.EnsureCapacity(source.auras.Count);
+        var auras = new List<AuraInstance>(source.auras.Count);
         foreach (var each in source.auras)
         {
             var carried = aura(each);
-            // An aura is shared only with the one object that carries it, which no other carrier then shares.
             if (carried.isShared)
                 throw new InvalidOperationException($"Aura {each.id} is carried by {source.id} and shared elsewhere");
-            copy.auras.Add(carried);
+            auras.Add(carried);
         }
+        return auras;
     }
 
     CardInstance card(CardInstance source)
     {
         if (isKnown(source, source.id, out var copy))
             return copy;
-        copy = remember(source, source.id, new CardInstance(source));
-        carrier(source, copy);
+        copy = remember(source, source.id, new CardInstance(source, carried(source)));
         copy.displaceTarget = optional(source.displaceTarget, unitCopy);
         return copy;
     }
@@ -237,8 +263,7 @@ public sealed class BattleCopy
         // Shared by an earlier copy, it is still all that it was (no battle changes a shared object), and shared again.
         if (source.isShared)
             return remember(source, source.id, source);
-        copy = remember(source, source.id, new MapObjectInstance(source));
-        carrier(source, copy);
+        copy = remember(source, source.id, new MapObjectInstance(source, carried(source)));
         copy.aiMandateTarget = optional(source.aiMandateTarget, unitCopy);
         return copy;
     }
@@ -280,7 +305,7 @@ public sealed class BattleCopy
         if (isKnown(source, source.id, out var copy))
             return copy;
         copy = remember(source, source.id, shallow(source));
-        carrier(source, copy);
+        copy.auras = carried(source);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.spellList = [.. source.spellList];
         return copy;
@@ -290,7 +315,7 @@ public sealed class BattleCopy
     {
         if (isCopied(source, out var copy))
             return copy;
-        carrier(source, copy);
+        copy.auras = carried(source);
         copy.mostRecentLastWill = optional(source.mostRecentLastWill, proc);
         copy.mostRecentWarcry = optional(source.mostRecentWarcry, proc);
         copy.random = source.random.Copy();
@@ -307,8 +332,9 @@ public sealed class BattleCopy
 
     ProcActivation proc(ProcActivation source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new ProcActivation(source));
         copy.sourceAura = optional(source.sourceAura, auraCopy);
         copy.cardTarget = optional(source.cardTarget, cardCopy);
         copy.target = optional(source.target, unitCopy);
@@ -322,16 +348,19 @@ public sealed class BattleCopy
 
     CombatData combat(CombatData source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new CombatData(source));
         copy.attackTarget = optional(source.attackTarget, unitCopy);
+        copy.mapInstanceSnapshot = source.mapInstanceSnapshot is { } board ? array(board, unitCopy) : null;
         return copy;
     }
 
     SpellSource spellSource(SpellSource source)
     {
-        if (isCopied(source, out var copy))
+        if (isKnown(source, out var copy))
             return copy;
+        copy = remember(source, new SpellSource(source));
         copy.sourceInstance = optional(source.sourceInstance, unitCopy);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.procTargetInstance = optional(source.procTargetInstance, unitCopy);
@@ -394,34 +423,10 @@ public sealed class BattleCopy
         return copy;
     }
 
-    List<PlayedCardRecord> plays(List<PlayedCardRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var play in records)
-            play.cardInstance = optional(play.cardInstance, cardCopy);
-        return copy;
-    }
-
     ViewedCardRecord viewed(ViewedCardRecord source)
     {
         var copy = shallow(source);
         copy.cards = list(source.cards, cardCopy);
-        return copy;
-    }
-
-    List<DiscardRecord> discards(List<DiscardRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var discard in records)
-            discard.cardInstance = card(discard.cardInstance);
-        return copy;
-    }
-
-    List<DrawRecord> draws(List<DrawRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var draw in records)
-            draw.cardInstance = card(draw.cardInstance);
         return copy;
     }
 
@@ -475,22 +480,6 @@ public sealed class BattleCopy
             diedDuringThisAction = source.diedDuringThisAction,
         };
 
-    List<HealingRecord> heals(List<HealingRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var heal in records)
-            heal.instance = departed(heal.instance);
-        return copy;
-    }
-
-    List<SummonObjectRecord> summons(List<SummonObjectRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var summon in records)
-            summon.instance = departed(summon.instance);
-        return copy;
-    }
-
     TempRemovedInstanceRecord removed(TempRemovedInstanceRecord source)
     {
         var copy = shallow(source);
@@ -502,14 +491,6 @@ public sealed class BattleCopy
     {
         var copy = shallow(source);
         copy.cardInstances = list(source.cardInstances, cardCopy);
-        return copy;
-    }
-
-    List<AppliedAuraRecord> appliedAuras(List<AppliedAuraRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var applied in records)
-            applied.instance = departed(applied.instance);
         return copy;
     }
 }

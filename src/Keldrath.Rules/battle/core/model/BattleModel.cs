@@ -198,14 +198,15 @@ public sealed class BattleModel
         if (!unit.isShared)
             return unit;
 
-        var own = new MapObjectInstance(unit) { auras = new(unit.auras.Count) };
+        var auras = new List<AuraInstance>(unit.auras.Count);
         foreach (var aura in unit.auras)
         {
             var ownAura = new AuraInstance(aura);
-            own.auras.Add(ownAura);
+            auras.Add(ownAura);
             if (ReferenceEquals(auraIndex.GetValueOrDefault(aura.id), aura))
                 auraIndex[aura.id] = ownAura;
         }
+        var own = new MapObjectInstance(unit, auras);
         if (ReferenceEquals(mapObjectIndex.GetValueOrDefault(unit.id), unit))
             mapObjectIndex[unit.id] = own;
         putInPlace(unit, own);
@@ -235,18 +236,20 @@ public sealed class BattleModel
         foreach (var death in deaths)
             if (ReferenceEquals(death.instance, shared))
                 death.instance = own;
-        foreach (ref var heal in CollectionsMarshal.AsSpan(healedObjects))
-            if (ReferenceEquals(heal.instance, shared))
-                heal.instance = own;
-        foreach (ref var summon in CollectionsMarshal.AsSpan(summonedObjectsRecord))
-            if (ReferenceEquals(summon.instance, shared))
-                summon.instance = own;
-        foreach (ref var applied in CollectionsMarshal.AsSpan(appliedAurasRecord))
-            if (ReferenceEquals(applied.instance, shared))
-                applied.instance = own;
+        putInPlace(healedObjects, shared, own);
+        putInPlace(summonedObjectsRecord, shared, own);
+        putInPlace(appliedAurasRecord, shared, own);
         foreach (var attacks in (List<MapObjectInstance>[])[wasAttackedThisTurn, didAttackThisTurn, didAttackLastTurn])
             if (attacks.IndexOf(shared) is var at and >= 0)
                 attacks[at] = own;
+    }
+
+    static void putInPlace<TRecord>(List<TRecord> records, MapObjectInstance shared, MapObjectInstance own)
+        where TRecord : struct, IRecordOf<MapObjectInstance>
+    {
+        foreach (ref var record in CollectionsMarshal.AsSpan(records))
+            if (ReferenceEquals(record.Subject, shared))
+                record.Subject = own;
     }
 
     public void AddMapObjectToIndexOnly(MapObjectInstance instance) => mapObjectIndex[instance.id] = instance;

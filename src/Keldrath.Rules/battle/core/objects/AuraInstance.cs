@@ -1,11 +1,11 @@
 namespace battle;
 
 /// <summary>An aura as applied to an object, card, player or rune.</summary>
-public sealed class AuraInstance(uint id, int staticId, Aura auraData)
+public sealed class AuraInstance
 {
-    public uint id = id;
-    public int staticId = staticId;
-    public Aura auraData = auraData;
+    public uint id;
+    public int staticId;
+    public Aura auraData;
     public int stackCount;
     public PlayerId owner;
 
@@ -16,7 +16,7 @@ public sealed class AuraInstance(uint id, int staticId, Aura auraData)
     public bool isGlobalAuraResult;
     public int isAppliedByOtherAura;
     public int eventCounter;
-    public int tickStack = auraData.tickStack >= 2 ? auraData.tickStack : 0;
+    public int tickStack;
     public bool isEquipment;
     public uint sourceSpellCard;
     public int sourceSpellCardDataStaticId;
@@ -31,15 +31,24 @@ public sealed class AuraInstance(uint id, int staticId, Aura auraData)
     public int turnCounter;
     public int storedValue;
     public int storedValue2;
-    public Tile storedTile = Tile.None;
+    public Tile storedTile;
 
     /// <summary>Carried by a shared unit, and shared with it (<see cref="MapObjectInstance.isShared"/>).</summary>
     internal bool isShared;
 
+    public AuraInstance(uint id, int staticId, Aura auraData)
+    {
+        (this.id, this.staticId, this.auraData) = (id, staticId, auraData);
+        tickStack = auraData.tickStack >= 2 ? auraData.tickStack : 0;
+        storedTile = Tile.None;
+    }
+
     /// <summary>A copy of every value of the aura, for a copied battle.</summary>
     internal AuraInstance(AuraInstance source)
-        : this(source.id, source.staticId, source.auraData)
     {
+        id = source.id;
+        staticId = source.staticId;
+        auraData = source.auraData;
         stackCount = source.stackCount;
         owner = source.owner;
         instanceOwner = source.instanceOwner;

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>One copy of a card. Which card it is, only the secure data knows.</summary>
-public sealed class CardInstance(uint id) : AuraTarget(id)
+public sealed class CardInstance : AuraTarget
 {
     public bool isInDeck;
     public bool isStolen;
@@ -25,14 +25,16 @@ public sealed class CardInstance(uint id) : AuraTarget(id)
     public MapObjectInstance? displaceTarget;
     public Card? tempCardData;
 
+    public CardInstance(uint id)
+        : base(id) { }
+
     /// <summary>
-    /// A copy of the card's values for a copied battle, its flags among them; its auras and the object it displaces
-    /// are the copier's to fill in, since they are copied too.
+    /// A copy of the card's values for a copied battle, its flags among them, carrying the copies of its auras; the
+    /// object it displaces is the copier's to fill in, since it is copied too.
     /// </summary>
-    internal CardInstance(CardInstance source)
-        : this(source.id)
+    internal CardInstance(CardInstance source, List<AuraInstance> auras)
+        : base(source, auras)
     {
-        CopyCarrierValues(source);
         isInDeck = source.isInDeck;
         isStolen = source.isStolen;
         stolenFrom = source.stolenFrom;

@@ -11,22 +11,26 @@ public interface IAuraTarget
 }
 
 /// <summary>What the four kinds of aura carrier have in common.</summary>
-public abstract class AuraTarget(uint id) : IAuraTarget
+public abstract class AuraTarget : IAuraTarget
 {
-    public uint id = id;
+    public uint id;
     public PlayerId owner;
     public TeamId teamOwner;
-    public List<AuraInstance> auras = [];
+    public List<AuraInstance> auras;
 
     /// <summary>Counts for cards and objects only; on players and runes it stays 0.</summary>
     public int genericCounter;
 
-    /// <summary>The carrier's own values; its auras are the copier's to fill in.</summary>
-    protected void CopyCarrierValues(AuraTarget source)
+    protected AuraTarget(uint id) => (this.id, auras) = (id, []);
+
+    /// <summary>The carrier's own values for a copied battle, with the copies of its auras that the copier made.</summary>
+    protected AuraTarget(AuraTarget source, List<AuraInstance> auras)
     {
+        id = source.id;
         owner = source.owner;
         teamOwner = source.teamOwner;
         genericCounter = source.genericCounter;
+        this.auras = auras;
     }
 
     public bool HasBeneficialAuraRemovable =>

@@ -1,12 +1,11 @@
 namespace battle;
 
 /// <summary>A unit, building or castle.</summary>
-public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObjectData, MapObjectClass mapObjectClass)
-    : AuraTarget(id)
+public sealed class MapObjectInstance : AuraTarget
 {
-    public int staticId = staticId;
-    public MapObject mapObjectData = mapObjectData;
-    public MapObjectClass mapObjectClass = mapObjectClass;
+    public int staticId;
+    public MapObject mapObjectData;
+    public MapObjectClass mapObjectClass;
     public PlayerId originalOwner;
     public Tile position;
     public int facing = 1;
@@ -99,14 +98,20 @@ public sealed class MapObjectInstance(uint id, int staticId, MapObject mapObject
     }
     internal List<int>? oncePerInstanceTrackingIfAny;
 
+    public MapObjectInstance(uint id, int staticId, MapObject mapObjectData, MapObjectClass mapObjectClass)
+        : base(id) =>
+        (this.staticId, this.mapObjectData, this.mapObjectClass) = (staticId, mapObjectData, mapObjectClass);
+
     /// <summary>
-    /// A copy of the object's values for a copied battle, its flags and ability lists among them; its auras and the
-    /// target the computer is bound to are the copier's to fill in, since they are copied too.
+    /// A copy of the object's values for a copied battle, its flags and ability lists among them, carrying the copies
+    /// of its auras; the target the computer is bound to is the copier's to fill in, since it is copied too.
     /// </summary>
-    internal MapObjectInstance(MapObjectInstance source)
-        : this(source.id, source.staticId, source.mapObjectData, source.mapObjectClass)
+    internal MapObjectInstance(MapObjectInstance source, List<AuraInstance> auras)
+        : base(source, auras)
     {
-        CopyCarrierValues(source);
+        staticId = source.staticId;
+        mapObjectData = source.mapObjectData;
+        mapObjectClass = source.mapObjectClass;
         originalOwner = source.originalOwner;
         position = source.position;
         facing = source.facing;

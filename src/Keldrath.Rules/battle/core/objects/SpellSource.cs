@@ -30,6 +30,31 @@ public sealed class SpellSource
     public List<CardInstance>? storedCardsFoundThisAction;
     public CardInstance? savedCardInstanceA;
 
+    public SpellSource() { }
+
+    /// <summary>
+    /// The source's values for a copied battle; the objects and cards it refers to, and its lists, are the copier's to
+    /// put in, since they are copied too.
+    /// </summary>
+    internal SpellSource(SpellSource source)
+    {
+        instanceSourceStaticId = source.instanceSourceStaticId;
+        sourceAuraInstanceId = source.sourceAuraInstanceId;
+        sourceAuraStoredValue = source.sourceAuraStoredValue;
+        sourceAuraStoredValue2 = source.sourceAuraStoredValue2;
+        sourceAbility = source.sourceAbility;
+        overrideValue = source.overrideValue;
+        damageTakenValue = source.damageTakenValue;
+        sourceCardData = source.sourceCardData;
+        isImmediateSpell = source.isImmediateSpell;
+        chargeRounds = source.chargeRounds;
+        baseMultiplier = source.baseMultiplier;
+        didAutomaticActionSuccess = source.didAutomaticActionSuccess;
+        isAutomaticMissionAction = source.isAutomaticMissionAction;
+        storedValueA = source.storedValueA;
+        storedValueB = source.storedValueB;
+    }
+
     /// <summary>Makes it as new, for a check that lends the same source out again and again. A new field needs its line.</summary>
     public SpellSource Reset()
     {

@@ -29,6 +29,18 @@ public sealed class CombatData
     /// <summary>The battlefield as it was before any damage of the attack.</summary>
     public MapObjectInstance[]? mapInstanceSnapshot;
 
+    public CombatData() { }
+
+    /// <summary>The blow's values for a copied battle; its target and board are the copier's to put in.</summary>
+    internal CombatData(CombatData source)
+    {
+        damageDealt = source.damageDealt;
+        finalDamageDealt = source.finalDamageDealt;
+        damageDealtToTarget = source.damageDealtToTarget;
+        isAttackResultantDamage = source.isAttackResultantDamage;
+        attackDamageOwner = source.attackDamageOwner;
+    }
+
     public static CombatData OfBlow(MapObjectInstance striker, MapObjectInstance struck, int damageDealt) =>
         new()
         {

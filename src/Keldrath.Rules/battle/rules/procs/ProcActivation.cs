@@ -53,6 +53,35 @@ public sealed class ProcActivation
 
     public ProcActivation(int[] spells) => this.spells = spells;
 
+    /// <summary>
+    /// The proc's values for a copied battle, with its spells and display shared as the original's; the aura, cards,
+    /// objects, source and combat it refers to are the copier's to put in, since they are copied too.
+    /// </summary>
+    internal ProcActivation(ProcActivation source)
+    {
+        owner = source.owner;
+        spells = source.spells;
+        isShiny = source.isShiny;
+        secondaryTile = source.secondaryTile;
+        tile = source.tile;
+        targetSpecificTile = source.targetSpecificTile;
+        repeatCounter = source.repeatCounter;
+        discardId = source.discardId;
+        entombedMapObjectStaticId = source.entombedMapObjectStaticId;
+        entombmentCounter = source.entombmentCounter;
+        isSpellCard = source.isSpellCard;
+        trapSourceCardData = source.trapSourceCardData;
+        isBeforeOverwhelm = source.isBeforeOverwhelm;
+        displayCardStaticId = source.displayCardStaticId;
+        displayCardIsShiny = source.displayCardIsShiny;
+        useDisplayCardTileSource = source.useDisplayCardTileSource;
+        displayCardTileSource = source.displayCardTileSource;
+        bufferedDisplayData = source.bufferedDisplayData;
+        skipScanAfterSpellCasts = source.skipScanAfterSpellCasts;
+        alreadyIncrementedCounter = source.alreadyIncrementedCounter;
+        isExecuteCardMode = source.isExecuteCardMode;
+    }
+
     /// <summary>Whether one of the two can stand for both, with a higher repeat.</summary>
     public bool CanMerge(ProcActivation otherProc) =>
         sourceAura == otherProc.sourceAura

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace battle;
 
 /// <summary>
-/// The copier writes out the values of the cards, objects, auras and records one by one. A field added to one of them
+/// The copier writes out the values of the cards, objects, auras, records and procs one by one. A field added to one of them
 /// and not to its copy would be lost in every copied battle, quietly, until a rule read it.
 /// </summary>
 public sealed class BattleCopyFieldTests
@@ -20,14 +20,19 @@ public sealed class BattleCopyFieldTests
         var card = model.players[1].hand[0];
         var aura = new AuraInstance(model.TakeNextId(), 1, data.Auras.Values.First());
         model.AddAura(aura, unit);
+        var (source, blow) = (new SpellSource(), new CombatData { attackTarget = unit, mapInstanceSnapshot = [unit] });
+        var warcry = model.players[1].mostRecentWarcry = new ProcActivation { sourceData = source, combatData = blow };
 
-        foreach (var carrier in (object[])[unit, card, aura])
+        foreach (var carrier in (object[])[unit, card, aura, warcry, source, blow])
             giveEveryValueAnother(carrier);
         object[] originals =
         [
             unit,
             card,
             aura,
+            warcry,
+            source,
+            blow,
             add(model.playedCards, new PlayedCardRecord { cardInstance = card }),
             add(model.discardedCards, new DiscardRecord { cardInstance = card }),
             add(model.drawnCards, new DrawRecord { cardInstance = card }),
@@ -41,12 +46,16 @@ public sealed class BattleCopyFieldTests
         (unit.lockAbilities, unit.lockAbilitiesPerTurn, unit.oncePerInstanceTracking) = ([1], [2], [3]);
 
         var copy = new BattleCopy().Of(model, battle.Rules.battleSim.ReadSecureData()).model;
+        var copiedWarcry = copy.players[1].mostRecentWarcry!;
 
         object[] copies =
         [
             copy.mapObjects[0],
             copy.players[1].hand[0],
             copy.auraIndex[aura.id],
+            copiedWarcry,
+            copiedWarcry.sourceData!,
+            copiedWarcry.combatData!,
             copy.playedCards[^1],
             copy.discardedCards[^1],
             copy.drawnCards[^1],
@@ -55,6 +64,8 @@ public sealed class BattleCopyFieldTests
             copy.summonedObjectsRecord[^1],
             copy.appliedAurasRecord[^1],
         ];
+        // The board before a blow is the copy's own units, not the original battle's.
+        Assert.Same(copy.mapObjects[0], copiedWarcry.combatData!.mapInstanceSnapshot![0]);
         foreach (var (original, copied) in originals.Zip(copies))
         {
             Assert.NotSame(original, copied);
@@ -128,6 +139,7 @@ public sealed class BattleCopyFieldTests
             _ when type == typeof(PlayerId) => new PlayerId((uint)value),
             _ when type == typeof(TeamId) => new TeamId((uint)value),
             _ when type == typeof(Tile) => new Tile(value, value + 1),
+            _ when type == typeof(FixedPoint) => (FixedPoint)(value / 8f),
             _ when type.IsEnum => Enum.ToObject(type, Convert.ToInt64(current) + 1),
             _ => throw new InvalidOperationException($"the test does not know how to change a {type.Name}"),
         };

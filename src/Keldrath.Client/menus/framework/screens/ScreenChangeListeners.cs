@@ -1,8 +1,9 @@
 namespace menus;
 
-// The services that follow the screen changes, in the order they are told.
-public sealed partial class ScreenController
+/// <summary>The services that follow the screen changes, told in this order at each step of a change.</summary>
+public sealed class ScreenChangeListeners
 {
+    public required ILobbyHook lobbyHook { get; init; }
     public required ILetterboxingController letterboxing { get; init; }
     public required IMenuAmbienceManager menuAmbienceManager { get; init; }
     public required IUserRankManager userRankManager { get; init; }
@@ -14,7 +15,7 @@ public sealed partial class ScreenController
     public required ISocialPresenceController socialPresenceController { get; init; }
 
     /// <summary>The new screen is current, but has no controller yet.</summary>
-    void announceLoaded()
+    public void Loaded()
     {
         letterboxing.OnScreenLoad();
         menuAmbienceManager.OnScreenLoad();
@@ -26,10 +27,10 @@ public sealed partial class ScreenController
     }
 
     /// <summary>The new screen is in sight and its controller is set up.</summary>
-    void announceShown() => shopManager.OnScreenLoad();
+    public void Shown() => shopManager.OnScreenLoad();
 
     /// <summary>The change is over.</summary>
-    void announceEntered()
+    public void Entered()
     {
         userRewardsManager.OnSwitchScreen();
         userRewardsManager.ShowPendingNotifications();

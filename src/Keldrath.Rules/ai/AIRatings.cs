@@ -2,7 +2,8 @@ namespace ai;
 
 public readonly record struct AISpellRating(float power, bool isWeakened, bool isStrengthened);
 
-public sealed partial class AIHelper
+/// <summary>What a unit's attack or a rune is worth to the computer, and what an attack does beyond its target.</summary>
+public sealed class AIRatings : AIService
 {
     public required IModHelper modHelper { get; init; }
 
