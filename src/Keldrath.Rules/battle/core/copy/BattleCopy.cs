@@ -150,12 +150,6 @@ public sealed class BattleCopy
             model.mapObjects.Add(unit(instance));
         model.IndexBattlefield();
         model.spellRunes = list(source.spellRunes, rune);
-        foreach (var instance in source.mapObjectIndex.Values)
-        {
-            // A unit bound to the computer's target refers to it: the two are the copy's own, wherever they are.
-            if (instance.aiMandateTarget is not null)
-                unit(instance);
-        }
 
         model.playedCards = records(source.playedCards, cardCopy);
         model.executedCards = records(source.executedCards, cardCopy);
@@ -240,8 +234,11 @@ public sealed class BattleCopy
     static T? optional<T>(T? source, Func<T, T> copy)
         where T : class => source is null ? null : copy(source);
 
+    // A shared aura is reached only through its shared carrier and the index of auras, so it stays shared.
     AuraInstance aura(AuraInstance source) =>
-        isKnown(source, source.id, out var copy) ? copy : remember(source, source.id, new AuraInstance(source));
+        source.isShared ? source
+        : isKnown(source, source.id, out var copy) ? copy
+        : remember(source, source.id, new AuraInstance(source));
 
     /// <summary>
     /// The copies of a carrier's auras, for it to be made with: they refer to nothing that could lead back to it. An
@@ -273,6 +270,9 @@ public sealed class BattleCopy
     {
         if (isKnown(source, source.id, out var copy))
             return copy;
+        // Shared by an earlier copy, it is still all that it was (no battle changes a shared object), and shared again.
+        if (source.isShared)
+            return remember(source, source.id, source);
         copy = remember(source, source.id, new MapObjectInstance(source, carried(source)));
         copy.aiMandateTarget = optional(source.aiMandateTarget, unitCopy);
         return copy;
@@ -285,23 +285,18 @@ public sealed class BattleCopy
     /// </summary>
     MapObjectInstance departed(MapObjectInstance source)
     {
-        if (isKnown(source, source.id, out var copy))
-            return copy;
-        if (!isShareable(source))
+        if (source.isShared || isKnown(source, source.id, out _) || !isShareable(source))
             return unit(source);
 
         source.isShared = true;
-        remember(source, source.id, source);
         foreach (var aura in source.auras)
-        {
             aura.isShared = true;
-            remember(aura, aura.id, aura);
-        }
-        return source;
+        return remember(source, source.id, source);
     }
 
     // Off the battlefield (what is on it was copied before), bound to no target, the very object that the index
-    // holds under its id, and carrying only auras of its own that nothing copied so far has reached.
+    // holds under its id, and carrying only auras of its own that nothing copied so far has reached. A unit bound to it
+    // as the computer's target may refer to it shared: the computer only compares that target with those on the board.
     bool isShareable(MapObjectInstance source)
     {
         if (
