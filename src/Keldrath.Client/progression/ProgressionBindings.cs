@@ -35,6 +35,7 @@ public static class ProgressionBindings
         app.Bind<LoadFriendsLeaderboardExecutor>();
 
         app.Bind<IReportMatchResult, ReportMatchResult>().Also<IMatchReportPort>().Shared();
+        app.Bind<MatchReportReply>().Shared();
         app.Bind<IUserAccomplishmentsManager, UserAccomplishmentsManager>().Shared();
         app.Bind<IBadgeSprites, BadgeSprites>().Shared();
         app.Bind<LoadAccomplishmentsExecutor>();

@@ -25,11 +25,12 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
     static readonly TimeSpan untouchedFor = TimeSpan.FromMinutes(2);
 
     /// <summary>
-    /// The records, which the storage keeps as JSON. It names a grain only by a hash of its id: the id is read from the
-    /// record itself. A record written before records held their id is not found.
+    /// The records, which the storage keeps as JSON, each with its grain's key where the key is a plain string. A key
+    /// that reads as a number or a Guid, as a battle's does, is kept as a number: such a record is known by the id it
+    /// holds itself. A room's key is always a plain string, so a room stored before records held their id is found too.
     /// </summary>
     const string untouched = """
-        SELECT PayloadBinary FROM OrleansStorage
+        SELECT GrainIdExtensionString, PayloadBinary FROM OrleansStorage
         WHERE ServiceId = @serviceId AND GrainTypeString = @grainType AND PayloadBinary IS NOT NULL
             AND ModifiedOn < now() - @untouchedFor
         """;
@@ -84,7 +85,7 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
             query.Parameters.AddWithValue("untouchedFor", untouchedFor);
             await using var rows = await query.ExecuteReaderAsync();
             while (await rows.ReadAsync())
-                if (idOf((byte[])rows[0], idField) is { Length: > 0 } id)
+                if ((rows.IsDBNull(0) ? idOf((byte[])rows[1], idField) : rows.GetString(0)) is { Length: > 0 } id)
                     ids.Add(id);
         }
         foreach (var id in ids)

@@ -51,6 +51,28 @@ public sealed class CampaignTests : GameTest
         Assert.False(host.Sees("Win the mission before this one"));
     }
 
+    // On a 4:3 window the cards kept their 16:9 size, and a third of both panels stood empty below them.
+    [Fact]
+    public void On_a_taller_window_the_missions_and_the_decks_grow_to_fill_their_panels()
+    {
+        game.ToMainMenu().ToCampaign();
+        foreach (var (width, height, columns) in new[] { (1440, 1080, 3), (1920, 1080, 4), (1024, 768, 3) })
+        {
+            host.Do(() => host.ScreenSize = new(width, height));
+            host.Step(3);
+            var unit = Math.Min(width / 1920f, height / 1080f);
+            var (lastCard, play, tiles) = host.Do(() =>
+                (
+                    screen.missionButtons[^1].button.Node.ScreenRect(),
+                    screen.playButton.Node.ScreenRect(),
+                    screen.decks.Tiles.Select(tile => tile.Node.ScreenRect()).ToList()
+                )
+            );
+            Assert.InRange((lastCard.Bottom - play.Bottom) / unit, 0, 100);
+            Assert.Equal(columns, tiles.Select(tile => MathF.Round(tile.Left)).Distinct().Count());
+        }
+    }
+
     [Fact]
     public void A_win_is_kept_across_a_restart_and_its_reward_is_paid_once()
     {

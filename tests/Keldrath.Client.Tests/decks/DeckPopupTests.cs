@@ -61,6 +61,10 @@ public sealed class DeckPopupTests : GameTest
         );
         var popup = game.WaitForPopup<DeckBoxSelectPopup>();
         host.RunUntil(() => popup.displays.Count == 3);
+        // Three choices stand in a popup as narrow as its title allows, not one laid out for six across.
+        var (first, last) = host.Do(() => (popup.displays[0].Node.ScreenRect(), popup.displays[2].Node.ScreenRect()));
+        Assert.Equal(first.Top, last.Top, 1);
+        Assert.InRange(host.Do(() => popup.Node.FindNamed("Dialog")!.ScreenRect().Width), 0, host.ScreenSize.X * 0.5f);
 
         host.Click(popup.displays[2]);
         host.RunUntil(() => popup.isDestroyed);

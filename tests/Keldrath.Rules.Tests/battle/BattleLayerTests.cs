@@ -141,6 +141,7 @@ public class BattleLayerTests
         [typeof(TurnEnding)] = Layer.ActionsAndTurns,
         [typeof(IMulliganHelper)] = Layer.ActionsAndTurns,
         [typeof(IVictoryManager)] = Layer.ActionsAndTurns,
+        [typeof(BattleConclusion)] = Layer.ActionsAndTurns,
         [typeof(IMissionEventController)] = Layer.ActionsAndTurns,
         [typeof(IActionHandler)] = Layer.ActionsAndTurns,
         [typeof(ActionExecutors)] = Layer.ActionsAndTurns,

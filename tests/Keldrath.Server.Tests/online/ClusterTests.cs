@@ -179,52 +179,75 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
-    public async Task A_room_that_a_stopped_process_left_behind_is_swept_once_its_members_had_their_time_to_come_back()
+    public async Task Rooms_that_a_stopped_process_left_behind_are_swept_once_their_members_had_their_time_to_come_back()
     {
-        var (host, guest) = (await newPlayer("gudrun"), await newPlayer("halvar"));
-        var lobbyId = LobbyIds.New("127.0.0.1", server.LobbyPort);
-        var room = (await (Task<IGrainFactory>)server.Online).GetGrain<ILobbyGrain>(lobbyId);
-        var asked = new LobbyData
+        var grains = await (Task<IGrainFactory>)server.Online;
+        async Task<string> roomOf(string host, string guest)
         {
-            name = "Evening",
-            clientSimVersion = SimulationVersion.VERSION,
-            appVersion = 7,
-        };
-        Assert.True(
-            LobbyRoomReply
-                .UnpackCreateReply(await room.Create(host.userId, "", LobbyBody.PackLobby(asked), null!))
-                .success
-        );
-        var joining = new LobbyData
-        {
-            id = lobbyId,
-            clientSimVersion = SimulationVersion.VERSION,
-            appVersion = 7,
-        };
-        var join = new JoinLobbyBody(joining, new LobbyPlayer { userId = guest.userId }, false);
-        Assert.True((await room.Join(guest.userId, "", join.Pack(), null!)).isIn);
-        // The room's process stops, and neither member ever asks for it again.
+            var (hostId, guestId) = ((await newPlayer(host)).userId, (await newPlayer(guest)).userId);
+            var lobbyId = LobbyIds.New("127.0.0.1", server.LobbyPort);
+            var room = grains.GetGrain<ILobbyGrain>(lobbyId);
+            var asked = new LobbyData
+            {
+                name = "Evening",
+                clientSimVersion = SimulationVersion.VERSION,
+                appVersion = 7,
+            };
+            Assert.True(
+                LobbyRoomReply
+                    .UnpackCreateReply(await room.Create(hostId, "", LobbyBody.PackLobby(asked), null!))
+                    .success
+            );
+            var joining = new LobbyData
+            {
+                id = lobbyId,
+                clientSimVersion = SimulationVersion.VERSION,
+                appVersion = 7,
+            };
+            var join = new JoinLobbyBody(joining, new LobbyPlayer { userId = guestId }, false);
+            Assert.True((await room.Join(guestId, "", join.Pack(), null!)).isIn);
+            return lobbyId;
+        }
+        var rooms = new[] { await roomOf("gudrun", "halvar"), await roomOf("ingrid", "jorund") };
+        // The room's process stops, and neither member ever asks for it again. The second was stored by an older
+        // server, whose records did not hold the room's id.
         var other = await startAnother();
         await server.DisposeAsync();
         server = other;
         await server.Services!.Database.InTurn(db =>
             db.Execute("UPDATE OrleansStorage SET ModifiedOn = now() - interval '1 hour'")
+            + db.Execute(
+                """
+                UPDATE OrleansStorage SET PayloadBinary = convert_to(replace(convert_from(PayloadBinary, 'UTF8'),
+                    ',"lobbyId":"' || GrainIdExtensionString || '"', ''), 'UTF8')
+                WHERE GrainIdExtensionString = @lobbyId
+                """,
+                new { lobbyId = rooms[1] }
+            )
         );
 
-        Assert.Equal(1, await RecordSweep.Lobbies(server.Services!, await (Task<IGrainFactory>)server.Online));
-        // Back with its members away, it keeps their seats for the time that any away member has to rejoin.
-        Assert.True(await roomStored(lobbyId));
+        var holdingTheirId = await server.Services.Database.Read(db =>
+            db.ExecuteScalar<int>(
+                "SELECT COUNT(*) FROM OrleansStorage WHERE convert_from(PayloadBinary, 'UTF8')::jsonb ? 'lobbyId'"
+            )
+        );
+        Assert.Equal(1, holdingTheirId);
+
+        Assert.Equal(2, await RecordSweep.Lobbies(server.Services!, await (Task<IGrainFactory>)server.Online));
+        // Back with its members away, each keeps their seats for the time that any away member has to rejoin.
+        Assert.All(await Task.WhenAll(rooms.Select(roomStored)), Assert.True);
         clock.Advance(LobbyLimits.absentLimitSec - 1);
         await Task.Delay(1500);
-        Assert.True(await roomStored(lobbyId));
+        Assert.All(await Task.WhenAll(rooms.Select(roomStored)), Assert.True);
         clock.Advance(2);
-        await waitUntil(async () => !await roomStored(lobbyId));
+        foreach (var lobbyId in rooms)
+            await waitUntil(async () => !await roomStored(lobbyId));
     }
 
     Task<bool> roomStored(string lobbyId) =>
         server.Services!.Database.Read(db =>
             db.ExecuteScalar<int>(
-                "SELECT COUNT(*) FROM OrleansStorage WHERE convert_from(PayloadBinary, 'UTF8')::jsonb ->> 'lobbyId' = @lobbyId",
+                "SELECT COUNT(*) FROM OrleansStorage WHERE GrainIdExtensionString = @lobbyId AND PayloadBinary IS NOT NULL",
                 new { lobbyId }
             ) > 0
         );

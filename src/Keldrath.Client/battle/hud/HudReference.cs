@@ -32,12 +32,15 @@ public sealed class HudReference : Component
 
     // The card fits between the gold under the player's name, which the caption over a hurt card keeps clear of, and
     // the heart of the castle below it. A castle's aura cards, smaller, run inwards from under that heart, clear of the
-    // End Turn button below it on the right and of the round buttons on the left.
+    // End Turn button below it on the right and of the round buttons on the left. Where that row would cover a unit
+    // beside the castle, the cards run inwards level with the castle's card instead, over the back rows.
     public readonly QuickInspectAnchors quickInspect = new(
         containerLeft: inspectAnchor(Anchor.Left, 146, 170, scale: 0.64f),
         containerRight: inspectAnchor(Anchor.Right, -146, 170, scale: 0.64f),
         auraContainerLeft: inspectAnchor(Anchor.Left, 328, -230, scale: 0.46f),
-        auraContainerRight: inspectAnchor(Anchor.Right, -328, -230, scale: 0.46f)
+        auraContainerRight: inspectAnchor(Anchor.Right, -328, -230, scale: 0.46f),
+        auraContainerLeftHigh: inspectAnchor(Anchor.Left, 392, 170, scale: 0.46f),
+        auraContainerRightHigh: inspectAnchor(Anchor.Right, -392, 170, scale: 0.46f)
     );
 
     public readonly HistoryPopup historyPopup = new();
@@ -71,6 +74,8 @@ public sealed class HudReference : Component
                         quickInspect.containerRight,
                         quickInspect.auraContainerLeft,
                         quickInspect.auraContainerRight,
+                        quickInspect.auraContainerLeftHigh,
+                        quickInspect.auraContainerRightHigh,
                         centerAnnounce.At(0, 60),
                         centerAlert.At(0, -60)
                     )

@@ -19,15 +19,25 @@ public sealed class DeckBoxSelectPopup : PopupDisplay
     /// <summary>Rows that show at once; a deck of many cards scrolls through the rest.</summary>
     const int rowsInSight = 2;
 
+    /// <summary>The grid's gap between two columns.</summary>
+    const float columnGap = 16;
+
+    /// <summary>What a dialog adds to the width of its rows: its own padding, and the scroll bar's margin.</summary>
+    const float dialogFrame = 96 + 28;
+
+    /// <summary>The narrowest the popup gets, so that its title and its button keep room about them.</summary>
+    const float narrowest = 720;
+
     readonly Node rowContainer = Grid(DeckBoxView.Size, columns).Padded(padding);
     readonly ScrollView rows;
+    readonly Node dialog;
     readonly AdvancedButton proceedButton = SecondaryButton().Localized("generic.cancel").Sized(260);
 
     public DeckBoxSelectPopup() =>
         this.With(
             dismissibleModal(
-                Dialog(
-                    1720,
+                dialog = Dialog(
+                    widthOf(columns),
                     Heading().Localized("deckBoxSelect.title"),
                     rows = Scrolling(rowContainer).Sized(height: heightOf(rowsInSight)),
                     Row(proceedButton)
@@ -36,6 +46,9 @@ public sealed class DeckBoxSelectPopup : PopupDisplay
         );
 
     static float heightOf(int rowCount) => rowCount * DeckBoxView.Size.Y + (rowCount - 1) * rowGap + 2 * padding;
+
+    static float widthOf(int columnCount) =>
+        columnCount * DeckBoxView.Size.X + (columnCount - 1) * columnGap + 2 * padding + dialogFrame;
 
     [Inject]
     IDeckBoxSprites deckBoxSprites { get; init; } = null!;
@@ -59,7 +72,10 @@ public sealed class DeckBoxSelectPopup : PopupDisplay
             deck.userCards.Select(entry => entry.cardData.id).Where(id => !choices.Contains(id)).Distinct()
         );
 
-        // A new deck has few choices: the popup takes no more room than they need.
+        // A new deck has few choices: the popup takes no more room than they need, across or down.
+        var shownColumns = Math.Min(columns, choices.Count);
+        rowContainer.Get<GridLayout>()!.Columns = shownColumns;
+        dialog.Sized(Math.Max(narrowest, widthOf(shownColumns)));
         rows.Sized(height: heightOf(Math.Min(rowsInSight, (choices.Count + columns - 1) / columns)));
         var places = choices
             .Select(_ => Stack().Sized(DeckBoxView.Size.X, DeckBoxView.Size.Y).Under(rowContainer))

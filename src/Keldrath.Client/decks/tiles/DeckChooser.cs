@@ -27,6 +27,12 @@ public sealed class DeckChooser : Component
         return 9 + 9 * (1 - t);
     }
 
+    public int Columns
+    {
+        get => cells.Columns ?? 0;
+        set => cells.Columns = value;
+    }
+
     /// <summary>Spaces the columns for a screen of this width over height; the rows keep their gap.</summary>
     public void SpaceColumnsFor(float aspect)
     {

@@ -33,6 +33,7 @@ public sealed partial class CampaignSelectorController : BattleChoiceController<
 
     public override async Task<bool> PreEnterAsync()
     {
+        follow(fitToScreen, AspectRatioSignalId.stateUpdate);
         await updateDeckList();
         return true;
     }
@@ -42,6 +43,8 @@ public sealed partial class CampaignSelectorController : BattleChoiceController<
         base.PostEnter();
         screenRef.RevealSelected();
     }
+
+    void fitToScreen() => screenRef.FitTo(screenRef.Stage.ScreenSize.X / screenRef.Stage.ScreenSize.Y);
 
     /// <summary>The stored mission counts only once there is nothing new to play.</summary>
     void initSelectedMission() =>

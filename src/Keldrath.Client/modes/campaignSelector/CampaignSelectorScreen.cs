@@ -5,6 +5,12 @@ public sealed class CampaignSelectorScreen : MenuScreen
 {
     const float deckScale = 0.62f;
 
+    // On a screen taller than 16:9 the panels are taller while as wide: the missions' cards grow taller to fill their
+    // two rows, and the decks stand in three larger columns in place of four.
+    const float tallDeckScale = 0.8f;
+    const float tallestCardGrowth = 200;
+    const float tallScreenRoom = 240;
+
     const float deckAreaWidth = 692;
 
     public readonly AdvancedButton backButton,
@@ -15,6 +21,7 @@ public sealed class CampaignSelectorScreen : MenuScreen
 
     readonly ScrollView missionScroll;
     readonly Node campaignList;
+    readonly List<GridLayout> missionGrids = [];
 
     public CampaignSelectorScreen()
     {
@@ -62,6 +69,19 @@ public sealed class CampaignSelectorScreen : MenuScreen
             addCampaign(campaign);
     }
 
+    /// <summary>Fills a screen of this width over height: a taller one gives the cards its spare height.</summary>
+    public void FitTo(float aspect)
+    {
+        var room = Math.Max(0, ScreenSpace.ReferenceSize.X / aspect - ScreenSpace.ReferenceSize.Y);
+        var height = MissionCard.Size.Y + Math.Min(tallestCardGrowth, room / 2);
+        missionButtons.ForEach(button => button.SetCardHeight(height));
+        missionGrids.ForEach(grid => grid.Cell = MissionCard.Size with { Y = height });
+
+        var isTall = room >= tallScreenRoom;
+        decks.Columns = isTall ? 3 : 4;
+        decks.Scaled(isTall ? tallDeckScale : deckScale);
+    }
+
     public void RevealSelected()
     {
         if (missionButtons.Find(button => button.isSelected) is { } selected)
@@ -77,7 +97,9 @@ public sealed class CampaignSelectorScreen : MenuScreen
     void addCampaign(CampaignConfig campaign)
     {
         var title = Strong(textManager.GetText("campaign.title." + campaign.campaignName), 32);
-        var cards = new Node("Missions").And(new GridLayout(MissionCard.Size, 3) { Gap = new(24) });
+        var grid = new GridLayout(MissionCard.Size, 3) { Gap = new(24) };
+        missionGrids.Add(grid);
+        var cards = new Node("Missions").And(grid);
         campaignList.With(
             Row(Divider().Grow(), title, Divider().Grow()).Padded(Edges.Of(16, 0)),
             Row(cards.With(campaign.missions.Where(isInThisBuild).Select(addMission))).Padded(Edges.Of(0, 16))

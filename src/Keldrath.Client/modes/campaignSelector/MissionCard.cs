@@ -9,8 +9,11 @@ static class MissionCard
 
     static readonly Edges window = new(14, 14, 14, 80);
 
-    /// <summary>A locked mission shows only the shadow of its opponent.</summary>
-    public static Node Face(MissionConfig mission, string title, bool isUnlocked)
+    /// <summary>
+    /// A locked mission shows only the shadow of its opponent. The card is as wide as <see cref="Size"/>; a taller one
+    /// shows more of the sky above its opponent. The node that holds the card's size is added to <paramref name="sized"/>.
+    /// </summary>
+    public static Node Face(MissionConfig mission, string title, bool isUnlocked, ICollection<Node> sized)
     {
         var opponent = Picture(ArtKeys.Foe(mission.enemyPlayerIcon)).Sized(268, 268).Anchored(Anchor.Bottom, y: -8);
         var card = new Drawing(drawFrame, bleed: 12)
@@ -29,6 +32,7 @@ static class MissionCard
                     .Anchored(Anchor.TopLeft, -6, 6)
                     .With(Outlined($"{mission.ordinal}", 34))
             );
+        sized.Add(card);
         if (isUnlocked)
             return card;
 

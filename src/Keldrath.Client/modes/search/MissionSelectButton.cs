@@ -40,13 +40,21 @@ public sealed class MissionSelectButton : HeaderFilterButton
 
     public static MissionSelectButton ForStory(MissionConfig mission, string title, bool isUnlocked)
     {
-        Node face() => MissionCard.Face(mission, title, isUnlocked);
+        List<Node> sized = [];
+        Node face() => MissionCard.Face(mission, title, isUnlocked, sized);
 
-        var made = new MissionSelectButton(mission, face(), Stack(MissionCard.Glow(), face()));
+        var glow = MissionCard.Glow();
+        var made = new MissionSelectButton(mission, face(), Stack(glow, face()));
+        made.cardParts.AddRange([.. sized, glow.Node]);
         made.checkmark.Sized(96, 96).Anchored(Anchor.TopRight, 16, 16);
         made.button.SetPressable(isUnlocked);
         return made;
     }
+
+    /// <summary>A story mission's card, its chosen look and its glow, each as wide as a card is and this tall.</summary>
+    readonly List<Node> cardParts = [];
+
+    public void SetCardHeight(float height) => cardParts.ForEach(part => part.Sized(MissionCard.Size.X, height));
 
     public void SetCompleted(bool value) => checkmark.SetActive(value);
 

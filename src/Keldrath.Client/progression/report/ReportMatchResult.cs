@@ -1,7 +1,7 @@
 namespace progression;
 
 /// <inheritdoc cref="IReportMatchResult"/>
-public sealed partial class ReportMatchResult : IReportMatchResult
+public sealed class ReportMatchResult : IReportMatchResult
 {
     const float reportRetrySec = 60;
     const float noticeRetrySec = 5;
@@ -14,6 +14,8 @@ public sealed partial class ReportMatchResult : IReportMatchResult
     public required ISignalBus signalBus { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required IClock clock { get; init; }
+    public required IUserRewardsManager rewardsManager { get; init; }
+    public required MatchReportReply reply { get; init; }
 
     readonly List<PlayersReport> pendingCalls = [];
     (string matchId, uint opponentId) startedMatch;
@@ -27,6 +29,8 @@ public sealed partial class ReportMatchResult : IReportMatchResult
         startedMatch = (matchId, opponentId);
         sendStartNotice();
     }
+
+    public void SawEndGamePopup(string matchId) => reply.SawEndGamePopup(matchId);
 
     public void Report(ReportMatchRecord record) =>
         sendWhenEnded(new PlayersReport(record, userIDController.Id)).Forget();
@@ -73,7 +77,7 @@ public sealed partial class ReportMatchResult : IReportMatchResult
 
         rewardsManager.ClearRewardPopupTracking();
         var result = await httpServices.Post(httpServices.BaseUrl + Paths.reportMatchResults, report.record.httpData);
-        if (result.Read<ReportMatchHttpResult>() is not { } reply)
+        if (result.Read<ReportMatchHttpResult>() is not { } answer)
         {
             pendingCalls.Add(report);
             // A player who signed out while the report waited for its turn takes it up again once back.
@@ -83,7 +87,7 @@ public sealed partial class ReportMatchResult : IReportMatchResult
                 retryLater(result, reportRetrySec, retryPendingCalls);
         }
         else if (report.userId == userIDController.Id)
-            apply(reply, report.record);
+            reply.Apply(answer, report.record);
     }
 
     void retryPendingCalls()

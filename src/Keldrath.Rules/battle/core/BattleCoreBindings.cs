@@ -27,6 +27,7 @@ public static class BattleCoreBindings
         context.Bind<TurnEnding>();
         context.Bind<IMulliganHelper, MulliganHelper>();
         context.Bind<IVictoryManager, VictoryManager>();
+        context.Bind<BattleConclusion>();
         context.Bind<ISkillTracking, SkillTracking>();
         context.Bind<IActionHandler, ActionHandler>();
         context.Bind<ILegalActions, LegalActions>();

@@ -113,6 +113,14 @@ public sealed class InspectionTests : InputTest
         hover(castleOf(battle.Me));
         keepsClear(hud.quickInspect.auraContainerLeft, hud.socialButton.Node, heartOf(battle.Me));
 
+        // With a unit standing where the row under the heart runs, the row stands level with the castle's card.
+        var warden = battle.Place(battle.Them, "gate_warden", (6, 3));
+        settle();
+        hover(castleOf(battle.Them));
+        Assert.Empty(under(hud.quickInspect.auraContainerRight));
+        keepsClear(hud.quickInspect.auraContainerRightHigh, hud.endTurn.Node, heartOf(battle.Them), badgeOf(warden, 0));
+        keepsClear(hud.quickInspect.auraContainerRightHigh, badgeOf(warden, 1));
+
         pointer.Inspect(castleOf(battle.Me));
         Assert.Equal(["penance", "caltrops", "spike_pit"], fan.Skip(1).Select(it => it.cardData.name));
         foreach (var front in fan)
@@ -260,6 +268,13 @@ public sealed class InspectionTests : InputTest
     static IReadOnlyList<CardDisplay> under(Node container) => container.FindAll<CardDisplay>();
 
     Tile castleOf(PlayerId owner) => battle.Rules.stateCalculations.GetCastle(owner)!.position;
+
+    /// <summary>A unit's attack badge (0) or health badge (1).</summary>
+    Node badgeOf(MapObjectInstance unit, int which)
+    {
+        var display = battle.Get<IMapObjectDisplayManager>().GetDisplay(unit)!;
+        return (which == 0 ? display.attackGroup : display.healthGroup).Node.Find<StatBadge>()!.Node;
+    }
 
     Node heartOf(PlayerId owner) =>
         battle

@@ -1,11 +1,16 @@
 namespace battle;
 
-/// <summary>Where the card of the unit under the pointer, and the cards of its auras, may appear.</summary>
+/// <summary>
+/// Where the card of the unit under the pointer, and the cards of its auras, may appear. A castle's aura cards run
+/// from under its heart, or level with its card where the row under the heart would cover a unit.
+/// </summary>
 public readonly record struct QuickInspectAnchors(
     Node containerLeft,
     Node containerRight,
     Node auraContainerLeft,
-    Node auraContainerRight
+    Node auraContainerRight,
+    Node auraContainerLeftHigh,
+    Node auraContainerRightHigh
 );
 
 /// <summary>Shows the card of the unit or rune under the pointer at the side of the board.</summary>

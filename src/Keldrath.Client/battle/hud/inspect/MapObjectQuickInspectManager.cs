@@ -8,6 +8,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     public required ILocalPlayer localPlayer { get; init; }
     public required ISignalBus signalBus { get; init; }
     public required GraphicsConfig graphicsConfig { get; init; }
+    public required IMapObjectDisplayManager mapObjectDisplays { get; init; }
 
     readonly SignalListeners listeners = new();
 
@@ -63,9 +64,29 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
         if (instance.mapObjectData.mapObjectType != MapObjectType.castle)
             return;
 
-        var (row, inwards) = isLeft ? (places.auraContainerLeft, 1) : (places.auraContainerRight, -1);
-        foreach (var (index, aura) in cards.CollectSpecialAuras(instance).Index())
-            slideIn(aura, row, x: inwards * index * graphicsConfig.quickInspectAuraCardSpacing);
+        var (low, high, inwards) = isLeft
+            ? (places.auraContainerLeft, places.auraContainerLeftHigh, 1)
+            : (places.auraContainerRight, places.auraContainerRightHigh, -1);
+        var auras = cards.CollectSpecialAuras(instance);
+        float xOf(int index) => inwards * index * graphicsConfig.quickInspectAuraCardSpacing;
+        var row = numbersCovered(auras, high, xOf) < numbersCovered(auras, low, xOf) ? high : low;
+        foreach (var (index, aura) in auras.Index())
+            slideIn(aura, row, x: xOf(index));
+    }
+
+    /// <summary>How many numbers of the units on the board the cards, laid out in that row, would hide.</summary>
+    int numbersCovered(List<CardDisplay> faces, Node row, Func<int, float> xOf)
+    {
+        var badges = mapObjectDisplays
+            .GetAllDisplays()
+            .Where(display => display.instance is { mapObjectData.mapObjectType: not MapObjectType.castle })
+            .SelectMany(display => (UnitBadge[])[display.attackGroup, display.healthGroup])
+            .Select(badge => badge.Node.Find<StatBadge>())
+            .Where(badge => badge is { Node.IsVisible: true })
+            .Select(badge => badge!.Node.ScreenRect())
+            .ToList();
+        var shown = faces.Select((face, index) => face.Under(row).At(xOf(index), 0).Node.ScreenRect()).ToList();
+        return badges.Count(badge => shown.Exists(badge.Overlaps));
     }
 
     void slideIn(CardDisplay face, Node container, float x = 0)

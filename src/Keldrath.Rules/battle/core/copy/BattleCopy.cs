@@ -140,19 +140,13 @@ public sealed class BattleCopy
             model.mapObjects.Add(unit(instance));
         model.IndexBattlefield();
         model.spellRunes = list(source.spellRunes, rune);
-        foreach (var instance in source.mapObjectIndex.Values)
-        {
-            // A unit bound to the computer's target refers to it: the two are the copy's own, wherever they are.
-            if (instance.aiMandateTarget is not null)
-                unit(instance);
-        }
 
-        model.playedCards = plays(source.playedCards);
-        model.executedCards = plays(source.executedCards);
-        model.trapsActivated = plays(source.trapsActivated);
+        model.playedCards = records(source.playedCards, cardCopy);
+        model.executedCards = records(source.executedCards, cardCopy);
+        model.trapsActivated = records(source.trapsActivated, cardCopy);
         model.viewedCards = list(source.viewedCards, viewed);
-        model.discardedCards = discards(source.discardedCards);
-        model.drawnCards = draws(source.drawnCards);
+        model.discardedCards = records(source.discardedCards, cardCopy);
+        model.drawnCards = records(source.drawnCards, cardCopy);
         model.tempRemovedInstances = list(source.tempRemovedInstances, removed);
         model.pendingEquipmentReturn = list(source.pendingEquipmentReturn, equipmentReturn);
         model.oncePerTurnTracking = [.. source.oncePerTurnTracking];
@@ -177,12 +171,12 @@ public sealed class BattleCopy
         model.destroyedObjects = list(source.destroyedObjects, deadRecord);
         model.resurrectionPool = sameDead(source.resurrectionPool, source.destroyedObjects, model.destroyedObjects);
         model.newRezPoolEntries = sameDead(source.newRezPoolEntries, source.destroyedObjects, model.destroyedObjects);
-        model.healedObjects = heals(source.healedObjects);
+        model.healedObjects = records(source.healedObjects, departedCopy);
         model.wasAttackedThisTurn = list(source.wasAttackedThisTurn, departedCopy);
         model.didAttackThisTurn = list(source.didAttackThisTurn, departedCopy);
         model.didAttackLastTurn = list(source.didAttackLastTurn, departedCopy);
-        model.summonedObjectsRecord = summons(source.summonedObjectsRecord);
-        model.appliedAurasRecord = appliedAuras(source.appliedAurasRecord);
+        model.summonedObjectsRecord = records(source.summonedObjectsRecord, departedCopy);
+        model.appliedAurasRecord = records(source.appliedAurasRecord, departedCopy);
         model.IndexObjectsAndAuras(source, departedCopy, auraCopy);
         return model;
     }
@@ -204,15 +198,19 @@ public sealed class BattleCopy
         return list;
     }
 
-    /// <summary>Records held as values, copied whole: only what they refer to is the copier's to put in.</summary>
-    static Span<T> values<T>(List<T> source, out List<T> copy)
-        where T : struct
+    /// <summary>Records held as values, copied whole: only the card or object each refers to is the copier's to put in.</summary>
+    static List<TRecord> records<TRecord, T>(List<TRecord> source, Func<T, T> copy)
+        where TRecord : struct, IRecordOf<T>
+        where T : class
     {
-        copy = new List<T>(source.Count);
-        CollectionsMarshal.SetCount(copy, source.Count);
-        var values = CollectionsMarshal.AsSpan(copy);
-        CollectionsMarshal.AsSpan(source).CopyTo(values);
-        return values;
+        var list = new List<TRecord>(source.Count);
+        CollectionsMarshal.SetCount(list, source.Count);
+        var records = CollectionsMarshal.AsSpan(list);
+        CollectionsMarshal.AsSpan(source).CopyTo(records);
+        foreach (ref var record in records)
+            if (record.Subject is { } subject)
+                record.Subject = copy(subject);
+        return list;
     }
 
     static T[] array<T>(T[] source, Func<T, T> copy)
@@ -226,8 +224,11 @@ public sealed class BattleCopy
     static T? optional<T>(T? source, Func<T, T> copy)
         where T : class => source is null ? null : copy(source);
 
+    // A shared aura is reached only through its shared carrier and the index of auras, so it stays shared.
     AuraInstance aura(AuraInstance source) =>
-        isKnown(source, source.id, out var copy) ? copy : remember(source, source.id, new AuraInstance(source));
+        source.isShared ? source
+        : isKnown(source, source.id, out var copy) ? copy
+        : remember(source, source.id, new AuraInstance(source));
 
     /// <summary>
     /// The copies of a carrier's auras, for it to be made with: they refer to nothing that could lead back to it. An
@@ -259,6 +260,9 @@ public sealed class BattleCopy
     {
         if (isKnown(source, source.id, out var copy))
             return copy;
+        // Shared by an earlier copy, it is still all that it was (no battle changes a shared object), and shared again.
+        if (source.isShared)
+            return remember(source, source.id, source);
         copy = remember(source, source.id, new MapObjectInstance(source, carried(source)));
         copy.aiMandateTarget = optional(source.aiMandateTarget, unitCopy);
         return copy;
@@ -271,23 +275,18 @@ public sealed class BattleCopy
     /// </summary>
     MapObjectInstance departed(MapObjectInstance source)
     {
-        if (isKnown(source, source.id, out var copy))
-            return copy;
-        if (!isShareable(source))
+        if (source.isShared || isKnown(source, source.id, out _) || !isShareable(source))
             return unit(source);
 
         source.isShared = true;
-        remember(source, source.id, source);
         foreach (var aura in source.auras)
-        {
             aura.isShared = true;
-            remember(aura, aura.id, aura);
-        }
-        return source;
+        return remember(source, source.id, source);
     }
 
     // Off the battlefield (what is on it was copied before), bound to no target, the very object that the index
-    // holds under its id, and carrying only auras of its own that nothing copied so far has reached.
+    // holds under its id, and carrying only auras of its own that nothing copied so far has reached. A unit bound to it
+    // as the computer's target may refer to it shared: the computer only compares that target with those on the board.
     bool isShareable(MapObjectInstance source)
     {
         if (
@@ -424,34 +423,10 @@ public sealed class BattleCopy
         return copy;
     }
 
-    List<PlayedCardRecord> plays(List<PlayedCardRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var play in records)
-            play.cardInstance = optional(play.cardInstance, cardCopy);
-        return copy;
-    }
-
     ViewedCardRecord viewed(ViewedCardRecord source)
     {
         var copy = shallow(source);
         copy.cards = list(source.cards, cardCopy);
-        return copy;
-    }
-
-    List<DiscardRecord> discards(List<DiscardRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var discard in records)
-            discard.cardInstance = card(discard.cardInstance);
-        return copy;
-    }
-
-    List<DrawRecord> draws(List<DrawRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var draw in records)
-            draw.cardInstance = card(draw.cardInstance);
         return copy;
     }
 
@@ -505,22 +480,6 @@ public sealed class BattleCopy
             diedDuringThisAction = source.diedDuringThisAction,
         };
 
-    List<HealingRecord> heals(List<HealingRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var heal in records)
-            heal.instance = departed(heal.instance);
-        return copy;
-    }
-
-    List<SummonObjectRecord> summons(List<SummonObjectRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var summon in records)
-            summon.instance = departed(summon.instance);
-        return copy;
-    }
-
     TempRemovedInstanceRecord removed(TempRemovedInstanceRecord source)
     {
         var copy = shallow(source);
@@ -532,14 +491,6 @@ public sealed class BattleCopy
     {
         var copy = shallow(source);
         copy.cardInstances = list(source.cardInstances, cardCopy);
-        return copy;
-    }
-
-    List<AppliedAuraRecord> appliedAuras(List<AppliedAuraRecord> source)
-    {
-        var records = values(source, out var copy);
-        foreach (ref var applied in records)
-            applied.instance = departed(applied.instance);
         return copy;
     }
 }

@@ -189,8 +189,9 @@ public sealed class BattleModel
     /// This battle's own of an object, which may have left the battlefield. A copied battle shares the objects that
     /// have left with the battle it was copied from, for as long as neither changes them (see <see cref="BattleCopy"/>):
     /// one still shared is made over here as this battle's own, its auras with it, and put in the shared one's place
-    /// in this battle's indexes and records, which are all that refer to a shared object. Every rule that can change
-    /// an object off the battlefield finds it through here, so the other battle never sees the change.
+    /// in this battle's indexes and records and as the computer's target, which are all that refer to a shared object.
+    /// Every rule that can change an object off the battlefield finds it through here, so the other battle never sees
+    /// the change.
     /// </summary>
     internal MapObjectInstance Own(MapObjectInstance unit)
     {
@@ -224,25 +225,31 @@ public sealed class BattleModel
             : throw new InvalidOperationException($"Aura {aura.id} is shared, but not with its carrier's index entry");
     }
 
-    // The records that may hold an object off the battlefield; the copier shares an object reached only from these.
+    // The records that may hold an object off the battlefield (the copier shares an object reached only from these),
+    // and the units bound to it as the computer's target.
     void putInPlace(MapObjectInstance shared, MapObjectInstance own)
     {
+        foreach (var each in mapObjectIndex.Values)
+            if (ReferenceEquals(each.aiMandateTarget, shared))
+                each.aiMandateTarget = own;
         foreach (var deaths in (List<DeadObjectRecord>[])[destroyedObjects, resurrectionPool, newRezPoolEntries])
         foreach (var death in deaths)
             if (ReferenceEquals(death.instance, shared))
                 death.instance = own;
-        foreach (ref var heal in CollectionsMarshal.AsSpan(healedObjects))
-            if (ReferenceEquals(heal.instance, shared))
-                heal.instance = own;
-        foreach (ref var summon in CollectionsMarshal.AsSpan(summonedObjectsRecord))
-            if (ReferenceEquals(summon.instance, shared))
-                summon.instance = own;
-        foreach (ref var applied in CollectionsMarshal.AsSpan(appliedAurasRecord))
-            if (ReferenceEquals(applied.instance, shared))
-                applied.instance = own;
+        putInPlace(healedObjects, shared, own);
+        putInPlace(summonedObjectsRecord, shared, own);
+        putInPlace(appliedAurasRecord, shared, own);
         foreach (var attacks in (List<MapObjectInstance>[])[wasAttackedThisTurn, didAttackThisTurn, didAttackLastTurn])
             if (attacks.IndexOf(shared) is var at and >= 0)
                 attacks[at] = own;
+    }
+
+    static void putInPlace<TRecord>(List<TRecord> records, MapObjectInstance shared, MapObjectInstance own)
+        where TRecord : struct, IRecordOf<MapObjectInstance>
+    {
+        foreach (ref var record in CollectionsMarshal.AsSpan(records))
+            if (ReferenceEquals(record.Subject, shared))
+                record.Subject = own;
     }
 
     public void AddMapObjectToIndexOnly(MapObjectInstance instance) => mapObjectIndex[instance.id] = instance;

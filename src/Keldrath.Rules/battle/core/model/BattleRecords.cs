@@ -4,13 +4,29 @@ namespace battle;
 // each hold their own, with no object of their own for each record. The record of a death is the exception, being
 // shared by several lists of the battle.
 
+/// <summary>
+/// A record of the past held as a value that refers to one card or object of its battle: all that a copied battle
+/// puts its own in place of (a record of no card or object refers to null).
+/// </summary>
+public interface IRecordOf<T>
+    where T : class
+{
+    T? Subject { get; set; }
+}
+
 /// <summary>A heal that was applied.</summary>
-public struct HealingRecord
+public struct HealingRecord : IRecordOf<MapObjectInstance>
 {
     public PlayerId caster;
     public int turn;
     public required MapObjectInstance instance;
     public int amount;
+
+    MapObjectInstance? IRecordOf<MapObjectInstance>.Subject
+    {
+        readonly get => instance;
+        set => instance = value!;
+    }
 }
 
 /// <summary>An object that was destroyed.</summary>
@@ -23,23 +39,35 @@ public sealed class DeadObjectRecord
 }
 
 /// <summary>An object that was summoned.</summary>
-public struct SummonObjectRecord
+public struct SummonObjectRecord : IRecordOf<MapObjectInstance>
 {
     public required MapObjectInstance instance;
     public int turn;
+
+    MapObjectInstance? IRecordOf<MapObjectInstance>.Subject
+    {
+        readonly get => instance;
+        set => instance = value!;
+    }
 }
 
 /// <summary>An aura that was put on an object.</summary>
-public struct AppliedAuraRecord
+public struct AppliedAuraRecord : IRecordOf<MapObjectInstance>
 {
     public required MapObjectInstance instance;
     public int turn;
     public PlayerId instanceOwnerWhenApplied;
     public int auraStaticId;
+
+    MapObjectInstance? IRecordOf<MapObjectInstance>.Subject
+    {
+        readonly get => instance;
+        set => instance = value!;
+    }
 }
 
 /// <summary>A card that was played, executed or sprung as a trap.</summary>
-public struct PlayedCardRecord()
+public struct PlayedCardRecord() : IRecordOf<CardInstance>
 {
     public PlayerId caster;
 
@@ -72,6 +100,12 @@ public struct PlayedCardRecord()
             secondaryHardTarget = action.secondaryHardTarget,
             targetCardInstanceId = targetCardInstanceId,
         };
+
+    CardInstance? IRecordOf<CardInstance>.Subject
+    {
+        readonly get => cardInstance;
+        set => cardInstance = value;
+    }
 }
 
 /// <summary>An object that is off the board for some turns.</summary>
@@ -98,20 +132,32 @@ public sealed class ViewedCardRecord
 }
 
 /// <summary>A card that was discarded.</summary>
-public struct DiscardRecord
+public struct DiscardRecord : IRecordOf<CardInstance>
 {
     public PlayerId owner;
     public required CardInstance cardInstance;
     public int turn;
+
+    CardInstance? IRecordOf<CardInstance>.Subject
+    {
+        readonly get => cardInstance;
+        set => cardInstance = value!;
+    }
 }
 
 /// <summary>A card that was drawn.</summary>
-public struct DrawRecord
+public struct DrawRecord : IRecordOf<CardInstance>
 {
     public PlayerId owner;
     public required CardInstance cardInstance;
     public int turn;
     public bool isDeckDraw;
+
+    CardInstance? IRecordOf<CardInstance>.Subject
+    {
+        readonly get => cardInstance;
+        set => cardInstance = value!;
+    }
 }
 
 /// <summary>Equipment cards waiting to return to their owner's hand.</summary>

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="IVictoryManager"/>
-public sealed partial class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryManager
+public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryManager
 {
     bool isConfirmedByServer;
     double startTime;
@@ -16,6 +16,7 @@ public sealed partial class VictoryManager() : AppSubsystem("VictoryManager"), I
     public required IMainThread mainThread { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required IClock clock { get; init; }
+    public required BattleConclusion conclusion { get; init; }
 
     public bool IsDraw { get; private set; }
     public TeamId Winner { get; private set; }
@@ -56,7 +57,7 @@ public sealed partial class VictoryManager() : AppSubsystem("VictoryManager"), I
         lock (battleSim.ThreadLock)
         {
             isConfirmedByServer = true;
-            if (!IsGameEnded || hasConcluded)
+            if (!IsGameEnded || conclusion.HasConcluded)
                 return;
             conclude(display);
         }
@@ -109,9 +110,16 @@ public sealed partial class VictoryManager() : AppSubsystem("VictoryManager"), I
         (Winner, IsDraw) = (result.winner, result.isDraw);
         mainThread.Run(() => reconnectRecords.TryDeleteBattle(model.matchId));
         mainThread.Run(battleNetwork.RefuseEnemyActions);
-        if (IsGameEndConfirmed && !hasConcluded)
+        if (IsGameEndConfirmed && !conclusion.HasConcluded)
             conclude(display);
     }
+
+    void conclude(DisplayData display) =>
+        conclusion.Conclude(
+            new(isGameEnd: true, Winner, IsDraw),
+            secondsPlayed: startTime == 0 ? 0 : (float)(clock.GetTime() - startTime),
+            display
+        );
 
     void showWhenIdle(DisplayData display)
     {

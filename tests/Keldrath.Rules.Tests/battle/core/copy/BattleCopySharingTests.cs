@@ -87,30 +87,47 @@ public sealed class BattleCopySharingTests
     }
 
     /// <summary>
-    /// A unit that a player's last proc still refers to, or that is bound to the computer's target, is no unit only
-    /// the records reach: it is the copy's own.
+    /// A dead unit that a player's last proc still refers to is the copy's own, as is the computer's target of a unit
+    /// on the board; the target of a dead unit may be shared, and its battle's own then takes its place there too. A
+    /// unit once shared is shared by every later copy, however it is reached.
     /// </summary>
     [Fact]
-    public void A_dead_unit_that_something_still_acts_on_is_copied_rather_than_shared()
+    public void A_dead_unit_that_something_still_acts_on_is_copied_and_a_bound_one_is_put_right()
     {
         var (original, dead, _) = battleWithTheDead();
-        var (bound, target) = (original.Place(Side.Theirs, (6, 1)), original.Place(Side.Theirs, (6, 2)));
-        kill(original, target);
-        bound.aiMandateTarget = target;
-        var unit = original.Rules.battleSim.ReadAnyMapObject(dead)!;
-        original.Player(Side.Mine).mostRecentLastWill = new ProcActivation([]) { target = unit };
+        var (onBoard, boardTarget) = (original.Place(Side.Theirs, (6, 1)), original.Place(Side.Theirs, (6, 2)));
+        var (departed, target) = (original.Place(Side.Theirs, (7, 1)), original.Place(Side.Theirs, (7, 2)));
+        (onBoard.aiMandateTarget, departed.aiMandateTarget) = (boardTarget, target);
+        foreach (var unit in (MapObjectInstance[])[boardTarget, target, departed])
+            kill(original, unit);
+        original.Player(Side.Mine).mostRecentLastWill = new ProcActivation([])
+        {
+            target = original.Model.mapObjectIndex[dead],
+        };
 
         var copy = new TestBattle(data);
         copy.Headless.CopyFrom(original.Headless);
 
         var copied = copy.Model;
-        Assert.NotSame(unit, copied.mapObjectIndex[dead]);
-        Assert.NotSame(target, copied.mapObjectIndex[target.id]);
+        Assert.NotSame(original.Model.mapObjectIndex[dead], copied.mapObjectIndex[dead]);
         Assert.Same(
             copied.mapObjectIndex[dead],
             copied.players[TestBattle.Id(Side.Mine).id].mostRecentLastWill!.target
         );
-        Assert.Same(copied.mapObjectIndex[target.id], copied.mapObjectIndex[bound.id].aiMandateTarget);
+        Assert.NotSame(boardTarget, copied.mapObjectIndex[boardTarget.id]);
+        Assert.Same(copied.mapObjectIndex[boardTarget.id], copied.mapObjectIndex[onBoard.id].aiMandateTarget);
+        Assert.Same(target, copied.mapObjectIndex[target.id]);
+        var own = copy.Rules.battleSim.ReadAnyMapObject(target.id);
+        Assert.NotSame(target, own);
+        Assert.Same(own, copied.mapObjectIndex[departed.id].aiMandateTarget);
+        Assert.Same(target, departed.aiMandateTarget);
+
+        // Shared once, the target is shared by the next copy too, even when a live place reaches it first.
+        original.Player(Side.Mine).mostRecentWarcry = new ProcActivation([]) { target = departed };
+        var again = new TestBattle(data);
+        again.Headless.CopyFrom(original.Headless);
+        Assert.Same(target, again.Model.mapObjectIndex[departed.id].aiMandateTarget);
+        Assert.Same(target, again.Model.mapObjectIndex[target.id]);
     }
 
     /// <summary>

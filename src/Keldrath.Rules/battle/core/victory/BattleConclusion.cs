@@ -1,12 +1,14 @@
 namespace battle;
 
-// What follows, once, when the end of the battle is final: its display, its replay and its reports.
-public sealed partial class VictoryManager
+/// <summary>What follows, once, when the end of the battle is final: its display, its replay and its reports.</summary>
+public sealed class BattleConclusion
 {
     const int victoryPauseMs = 800;
 
-    bool hasConcluded;
-
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IBattleNetworkPort battleNetwork { get; init; }
+    public required IMainThread mainThread { get; init; }
     public required IMissionEventController missionEventController { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
@@ -18,16 +20,28 @@ public sealed partial class VictoryManager
     public required IMissionResult missionResult { get; init; }
     public required ITutorialPort tutorial { get; init; }
 
+    /// <summary>Whether the battle has concluded; it does so once.</summary>
+    public bool HasConcluded { get; private set; }
+
+    VictoryCheckResult result;
+    float secondsPlayed;
+
+    BattleModel model => battleSim.Model;
+    bool isLiveMatch => model.isMultiplayer && !model.IsWatched;
+    bool isDraw => result.isDraw;
+    TeamId winner => result.winner;
+
     Player? me => model.players.GetValueOrDefault(localPlayer.LocalPlayerId.id);
     Player? opponent => model.players.GetValueOrDefault(localPlayer.PrimaryOpponentID.id);
     BattleStatus status =>
-        IsDraw ? BattleStatus.draw
-        : Winner == localPlayer.LocalTeamId ? BattleStatus.victory
+        isDraw ? BattleStatus.draw
+        : winner == localPlayer.LocalTeamId ? BattleStatus.victory
         : BattleStatus.defeat;
 
-    void conclude(DisplayData display)
+    /// <summary>Shows the outcome, and tells and keeps what the battle's end is to leave behind.</summary>
+    public void Conclude(VictoryCheckResult outcome, float secondsPlayed, DisplayData display)
     {
-        hasConcluded = true;
+        (HasConcluded, result, this.secondsPlayed) = (true, outcome, secondsPlayed);
         mainThread.Run(battleNetwork.OnGameEndConfirmed);
         showOutcome(display);
         mainThread.Run(tellCampaignAndLobby);
@@ -109,10 +123,10 @@ public sealed partial class VictoryManager
             httpData = new ReportMatchData
             {
                 matchId = model.matchId,
-                winner = IsDraw ? 0 : battleSim.GetTeamMembers(Winner)[0].userId,
-                loser = IsDraw ? 0 : battleSim.GetTeamMembers(Winner.Other)[0].userId,
+                winner = isDraw ? 0 : battleSim.GetTeamMembers(winner)[0].userId,
+                loser = isDraw ? 0 : battleSim.GetTeamMembers(winner.Other)[0].userId,
                 deckId = me?.deckId ?? 0,
-                timeInSeconds = startTime == 0 ? 0 : (float)(clock.GetTime() - startTime),
+                timeInSeconds = secondsPlayed,
                 resultMagnitude = skillTracking.GetResultMagnitude(),
                 isSpectator = model.isSpectator,
                 missionId = mission?.serverId ?? 0,

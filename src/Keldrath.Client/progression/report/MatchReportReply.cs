@@ -1,7 +1,7 @@
 namespace progression;
 
-// Hands the server's answer to the services that own what the match has changed.
-public sealed partial class ReportMatchResult
+/// <summary>Hands the server's answer to a match's report to the services that own what the match has changed.</summary>
+public sealed class MatchReportReply
 {
     const int rememberedPopups = 10;
 
@@ -14,9 +14,11 @@ public sealed partial class ReportMatchResult
     public required IBattleHook battleHook { get; init; }
     public required IPopupsController popups { get; init; }
     public required ITextManager textManager { get; init; }
+    public required ISignalBus signalBus { get; init; }
 
     readonly List<string> recentlySawMatchEndGamePopups = [];
 
+    /// <inheritdoc cref="IReportMatchResult.SawEndGamePopup"/>
     public void SawEndGamePopup(string matchId)
     {
         if (recentlySawMatchEndGamePopups.Count >= rememberedPopups)
@@ -25,7 +27,7 @@ public sealed partial class ReportMatchResult
             recentlySawMatchEndGamePopups.Add(matchId);
     }
 
-    void apply(ReportMatchHttpResult reply, ReportMatchRecord record)
+    public void Apply(ReportMatchHttpResult reply, ReportMatchRecord record)
     {
         var version = record.staticVersion;
         if (reply.hasDeckUpdate)
