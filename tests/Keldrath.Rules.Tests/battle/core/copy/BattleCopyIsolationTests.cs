@@ -75,13 +75,22 @@ public sealed class BattleCopyIsolationTests
 
         // A write to what the battles share may not show in a snapshot yet; its values show it.
         foreach (var shared in sharedWhenCopied)
-            Assert.True(!shared.Changed().Any(), $"{where}: written while shared: {string.Join(", ", shared.Changed())}");
-        var frozenWhenCopied = sharedWhenCopied.SelectMany(shared => shared.frozen.Keys).ToHashSet(ReferenceEqualityComparer.Instance);
+            Assert.True(
+                !shared.Changed().Any(),
+                $"{where}: written while shared: {string.Join(", ", shared.Changed())}"
+            );
+        var frozenWhenCopied = sharedWhenCopied
+            .SelectMany(shared => shared.frozen.Keys)
+            .ToHashSet(ReferenceEqualityComparer.Instance);
         foreach (var pair in pairsOf(battles))
         {
             // Arrays of numbers may come to be shared later, as two procs take the same spells from the static data.
-            var sharedLater = shareOnlyWhatIsFrozen(pair, where).frozen.Keys.Where(each => !frozenWhenCopied.Contains(each));
-            Assert.True(sharedLater.All(each => each is Array), $"{where}: {sharedLater.FirstOrDefault()} shared later");
+            var sharedLater = shareOnlyWhatIsFrozen(pair, where)
+                .frozen.Keys.Where(each => !frozenWhenCopied.Contains(each));
+            Assert.True(
+                sharedLater.All(each => each is Array),
+                $"{where}: {sharedLater.FirstOrDefault()} shared later"
+            );
         }
     }
 

@@ -28,24 +28,22 @@ sealed class SharedState
     {
         var paths = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
         walk(first, "model", (shared, path) => paths.TryAdd(shared, path));
-        walk(
-            second,
-            "model",
-            (shared, _) =>
-            {
-                if (!paths.TryGetValue(shared, out var path))
-                    return;
-                if (isFrozen(shared))
-                    frozen.TryAdd(shared, ValuesOf(shared));
-                else
-                    unfrozen.Add(path);
-            }
-        );
+        walk(second, "model", (shared, _) =>
+        {
+            if (!paths.TryGetValue(shared, out var path))
+                return;
+            if (isFrozen(shared))
+                frozen.TryAdd(shared, ValuesOf(shared));
+            else
+                unfrozen.Add(path);
+        });
     }
 
     /// <summary>The frozen objects whose values have changed since they were found.</summary>
     public IEnumerable<string> Changed() =>
-        frozen.Where(each => ValuesOf(each.Key) != each.Value).Select(each => $"{each.Key.GetType().Name} {idOf(each.Key)}");
+        frozen
+            .Where(each => ValuesOf(each.Key) != each.Value)
+            .Select(each => $"{each.Key.GetType().Name} {idOf(each.Key)}");
 
     // The mark is the rules' own, not a value of the object, so it is read as the copier's field.
     static readonly FieldInfo unitMark = typeof(MapObjectInstance).GetField("isShared", instanceFields)!;
@@ -98,7 +96,15 @@ sealed class SharedState
     }
 
     static bool isUnchanging(object value) =>
-        value is string or Type or Delegate or Team or IAction or StartBattleValues or BattleTournamentData or Array { Length: 0 }
+        value
+            is string
+                or Type
+                or Delegate
+                or Team
+                or IAction
+                or StartBattleValues
+                or BattleTournamentData
+                or Array { Length: 0 }
         || value.GetType() is { IsPrimitive: true } or { IsEnum: true }
         || value.GetType().Namespace is "staticData" or "campaign"
         || value.GetType().Name.Contains("Comparer", StringComparison.Ordinal);
