@@ -37,9 +37,11 @@ public sealed class BattleCopy
     BattleModel copied = null!;
 
     // Cards, objects, auras and runes take their ids from one counter, so most are found by id; any other, or one
-    // whose id another has taken, by reference.
-    object?[] originals = [];
-    object?[] copiesById = [];
+    // whose id another has taken, by reference. An original and its copy stand side by side, read and written at once,
+    // and as a pair of values they are stored without the check that an array of objects makes of each element.
+    record struct Copied(object? original, object? copy);
+
+    Copied[] byId = [];
 
     /// <summary>
     /// The model and its secure data, as a battle's simulation takes them up. The history's records are never changed
@@ -51,8 +53,8 @@ public sealed class BattleCopy
     )
     {
         var ids = (int)source.nextId + 1;
-        if (originals.Length < ids)
-            (originals, copiesById) = (new object?[ids * 2], new object?[ids * 2]);
+        if (byId.Length < ids)
+            byId = new Copied[ids * 2];
         try
         {
             copied = source;
@@ -62,8 +64,7 @@ public sealed class BattleCopy
         {
             copied = null!;
             copies.Clear();
-            Array.Clear(originals, 0, ids);
-            Array.Clear(copiesById, 0, ids);
+            Array.Clear(byId, 0, ids);
         }
     }
 
@@ -103,13 +104,22 @@ public sealed class BattleCopy
     bool isKnown<T>(T original, uint id, [NotNullWhen(true)] out T? copy)
         where T : class
     {
-        // The copy of an original is of the original's kind, so it needs no checked cast.
-        if (id < originals.Length && ReferenceEquals(originals[id], original))
+        if (id < byId.Length)
         {
-            copy = Unsafe.As<T>(copiesById[id]!);
-            return true;
+            ref var entry = ref byId[id];
+            // The copy of an original is of the original's kind, so it needs no checked cast.
+            if (ReferenceEquals(entry.original, original))
+            {
+                copy = Unsafe.As<T>(entry.copy!);
+                return true;
+            }
+            if (entry.original is null)
+            {
+                copy = null;
+                return false;
+            }
         }
-        if ((id >= originals.Length || originals[id] is not null) && copies.TryGetValue(original, out var known))
+        if (copies.TryGetValue(original, out var known))
         {
             copy = (T)known;
             return true;
@@ -122,8 +132,8 @@ public sealed class BattleCopy
     T remember<T>(T original, uint id, T copy)
         where T : class
     {
-        if (id < originals.Length && originals[id] is null)
-            (originals[id], copiesById[id]) = (original, copy);
+        if (id < byId.Length && byId[id].original is null)
+            byId[id] = new(original, copy);
         else
             copies.Add(original, copy);
         return copy;

@@ -7,7 +7,9 @@ namespace battle;
 /// <summary>
 /// The cards, objects or auras of a battle by id, in the order they were first added; a value set again keeps its
 /// place, and one removed closes up the order. A copied battle takes the order and the lookup as they stand, with each
-/// value put through the copier, rather than adding every entry again.
+/// value put through the copier, rather than adding every entry again: the ids' order and chains are shared by the
+/// index and its copies until one of them adds or removes an entry, which makes them over as its own first. The values
+/// are always each index's own.
 /// </summary>
 public sealed class IdIndex<T> : IEnumerable<KeyValuePair<uint, T>>
     where T : class
@@ -20,6 +22,7 @@ public sealed class IdIndex<T> : IEnumerable<KeyValuePair<uint, T>>
     int[] next;
     int count;
     int version;
+    bool sharesIds;
 
     public IdIndex()
         : this(0) { }
@@ -33,7 +36,8 @@ public sealed class IdIndex<T> : IEnumerable<KeyValuePair<uint, T>>
     IdIndex(IdIndex<T> source, Func<T, T> copy)
     {
         count = source.count;
-        (keys, buckets, next) = ([.. source.keys], [.. source.buckets], [.. source.next]);
+        (keys, buckets, next) = (source.keys, source.buckets, source.next);
+        sharesIds = source.sharesIds = true;
         values = new T[source.values.Length];
         for (var at = 0; at < count; at++)
             values[at] = copy(source.values[at]);
@@ -79,6 +83,7 @@ public sealed class IdIndex<T> : IEnumerable<KeyValuePair<uint, T>>
         var at = find(key);
         if (at < 0)
             return false;
+        ownIds();
         count--;
         Array.Copy(keys, at + 1, keys, at, count - at);
         Array.Copy(values, at + 1, values, at, count - at);
@@ -114,16 +119,24 @@ public sealed class IdIndex<T> : IEnumerable<KeyValuePair<uint, T>>
         {
             var size = keys.Length * 2;
             (keys, values, buckets, next) = (grown(keys, size), grown(values, size), new int[size], new int[size]);
+            sharesIds = false;
             (keys[count], values[count]) = (key, value);
             count++;
             rehash();
         }
         else
         {
+            ownIds();
             (keys[count], values[count]) = (key, value);
             link(count++);
         }
         version++;
+    }
+
+    void ownIds()
+    {
+        if (sharesIds)
+            (keys, buckets, next, sharesIds) = ([.. keys], [.. buckets], [.. next], false);
     }
 
     static TItem[] grown<TItem>(TItem[] items, int size)

@@ -43,4 +43,47 @@ public sealed class IdIndexTests
                 index.Remove(index.First().Key);
         });
     }
+
+    /// <summary>
+    /// An index and its copies share their ids until one adds or removes: whichever changes, by an add that fits, one
+    /// that makes it grow, or a remove, the others keep their order and lookups, and a copy of a copy likewise.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Copies_part_as_soon_as_one_of_them_adds_or_removes(int seed)
+    {
+        var random = new Random(seed);
+        var first = new IdIndex<string>();
+        var expectedFirst = new OrderedDictionary<uint, string>();
+        for (uint id = 1; id <= 20; id++)
+            (first[id * 7], expectedFirst[id * 7]) = ($"{id}", $"{id}");
+        List<(IdIndex<string> index, OrderedDictionary<uint, string> expected)> indexes = [(first, expectedFirst)];
+
+        for (var step = 0; step < 400; step++)
+        {
+            var (index, expected) = indexes[random.Next(indexes.Count)];
+            var id = (uint)random.Next(1, 60) * 7;
+            switch (random.Next(4))
+            {
+                case 0 when indexes.Count < 6:
+                    indexes.Add((index.Copy(value => value), new OrderedDictionary<uint, string>(expected)));
+                    break;
+                case 1:
+                    Assert.Equal(expected.Remove(id), index.Remove(id));
+                    break;
+                default:
+                    (index[id], expected[id]) = ($"{step}", $"{step}");
+                    break;
+            }
+            foreach (var (each, itsOwn) in indexes)
+            {
+                Assert.Equal(
+                    itsOwn.Select(entry => (entry.Key, entry.Value)),
+                    each.Select(entry => (entry.Key, entry.Value))
+                );
+                Assert.All(itsOwn, entry => Assert.Equal(entry.Value, each.GetValueOrDefault(entry.Key)));
+            }
+        }
+    }
 }
