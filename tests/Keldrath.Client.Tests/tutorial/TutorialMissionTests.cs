@@ -157,7 +157,8 @@ public sealed class TutorialMissionTests : GameTest
         // the edge of the figures' plate, not the figures.
         if (key == "tutorial.mission1.cardStats")
         {
-            var card = host.Stage.FindAll<CardDisplay>()
+            var card = host
+                .Stage.FindAll<CardDisplay>()
                 .Where(face => face.cardData?.name is "cow" or "cow_tutorial" && face.Node.IsVisible)
                 .MaxBy(face => face.Node.ScreenRect().Width)!;
             var (shown, coin, figures) = (box.ScreenRect(), card.coinImage.Node.ScreenRect(), card.statsText.Node);
