@@ -89,15 +89,15 @@ public sealed class LobbySearchScreenTests : LobbyClientsTest
     [Fact]
     public void A_player_banned_from_a_lobby_is_told_so_once_on_pressing_its_line()
     {
-        var made = answer(
-            ann,
-            (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Den" }, done)
+        var made = answer(ann, (hook, done) =>
+            hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Den" }, done)
         );
         Assert.True(made.success);
         var lobbyId = ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!;
         Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.publicList, new(), done))
-                .success
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.publicList, new(), done)
+            ).success
         );
         ann.Host.Do(() => hookOf(ann).CurrentLobbyController!.BanPlayer(bo.Get<IUserIDController>().Id));
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
