@@ -96,7 +96,11 @@ sealed class SharedState
             "model",
             (value, path) =>
             {
-                if (isFrozen(value) && value is not Array && !path.EndsWith(nameof(MapObjectInstance.aiMandateTarget), StringComparison.Ordinal))
+                if (
+                    isFrozen(value)
+                    && value is not Array
+                    && !path.EndsWith(nameof(MapObjectInstance.aiMandateTarget), StringComparison.Ordinal)
+                )
                     found.Add(path);
             },
             field => !coldPlaces.Contains(field.Name) || field.DeclaringType != typeof(BattleModel)
@@ -127,7 +131,11 @@ sealed class SharedState
                 continue;
             }
             foreach (var field in fieldsOf(value.GetType()))
-                if (!field.FieldType.IsPrimitive && isWalked?.Invoke(field) != false && field.GetValue(value) is { } held)
+                if (
+                    !field.FieldType.IsPrimitive
+                    && isWalked?.Invoke(field) != false
+                    && field.GetValue(value) is { } held
+                )
                     next.Enqueue((held, $"{path}.{field.Name}"));
         }
     }
