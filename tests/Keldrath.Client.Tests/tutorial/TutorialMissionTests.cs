@@ -153,6 +153,19 @@ public sealed class TutorialMissionTests : GameTest
         bool covers(Vector2 pixel) => box.Rect.Contains(box.FromScreen(pixel));
         Assert.False(covers(target), key);
 
+        // The hint on the held card's figures names its cost too: the box hid the coin in the corner. It may touch
+        // the edge of the figures' plate, not the figures.
+        if (key == "tutorial.mission1.cardStats")
+        {
+            var card = host
+                .Stage.FindAll<CardDisplay>()
+                .Where(face => face.cardData?.name is "cow" or "cow_tutorial" && face.Node.IsVisible)
+                .MaxBy(face => face.Node.ScreenRect().Width)!;
+            var (shown, coin, figures) = (box.ScreenRect(), card.coinImage.Node.ScreenRect(), card.statsText.Node);
+            Assert.False(shown.Overlaps(coin), $"{key} at {shown} covers the cost at {coin}");
+            Assert.False(covers(figures.ToScreen(figures.Rect.Centre)), $"{key} covers the attack and health");
+        }
+
         // A finger drags the card from the hand to its tile: the hint that asks for it keeps clear of the way.
         if (isTouch && key == "tutorial.mission1.playCard.mobile")
         {

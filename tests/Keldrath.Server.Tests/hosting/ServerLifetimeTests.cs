@@ -10,10 +10,15 @@ public sealed class ServerLifetimeTests : ServerTest
     public async Task A_stopped_server_is_let_go_though_its_silo_was_still_waiting_to_start()
     {
         var services = await startAndStop();
-        for (var i = 0; i < 3 && services.IsAlive; i++)
+        // The test goes on inside the stop's last continuation, on whichever thread finished it, and the frames of the
+        // stop still on that stack hold the server until they return: wait for them, far less long than a start left
+        // waiting would hold it (an hour, in these tests).
+        var waited = PrecisionTime.Running();
+        while (services.IsAlive && waited.GetTime() < 20)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            await Task.Delay(20);
         }
         Assert.False(services.IsAlive);
     }

@@ -17,7 +17,6 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public required ILobbyHook lobbyHook { get; init; }
     public required IUserIDController userIDController { get; init; }
     public required IClock clock { get; init; }
-    public required ISignalBus signalBus { get; init; }
     public required ITutorialManager tutorialManager { get; init; }
     public required IFileDataSystem files { get; init; }
 

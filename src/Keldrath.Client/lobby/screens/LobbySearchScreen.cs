@@ -236,7 +236,8 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
             lobbyRequestJoinHandler.RequestPasswordEntry(pointer, entryMethod, joinData, null);
         else
         {
-            if (popupsController.GetCurrentPopups().Count == 0)
+            // A refusal the controller has told of itself (banned, full, another version) is on its way: not twice.
+            if (!popupsController.HasPopup())
                 popupsController.ShowBasicAlert("lobby.join.error");
             if (!IsDestroyed)
                 searchLoop();

@@ -86,6 +86,31 @@ public sealed class LobbySearchScreenTests : LobbyClientsTest
         runAll(() => screenOf<LobbySearchScreenController>(ann) != null && !ann.Host.Do(() => hookOf(ann).IsInLobby));
     }
 
+    [Fact]
+    public void A_player_banned_from_a_lobby_is_told_so_once_on_pressing_its_line()
+    {
+        var made = answer(ann, (hook, done) =>
+            hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Den" }, done)
+        );
+        Assert.True(made.success);
+        var lobbyId = ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!;
+        Assert.True(
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.publicList, new(), done)
+            ).success
+        );
+        ann.Host.Do(() => hookOf(ann).CurrentLobbyController!.BanPlayer(bo.Get<IUserIDController>().Id));
+        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+        bo.Host.Do(() => bo.Get<IPopupsController>().ClearAll());
+
+        var search = toSearch(bo);
+        runAll(() => search.LobbyLines.Any(line => line.data!.name == "Den"));
+        bo.Host.Click(bo.Host.Do(() => search.LobbyLines.Single(line => line.data!.name == "Den")).button);
+        var texts = bo.Get<ITextManager>();
+        bo.Host.WaitToSee(texts.GetText("lobby.error.banned"));
+        Assert.DoesNotContain(bo.Host.LogLines, line => $"{line}".Contains(texts.GetText("lobby.join.error")));
+    }
+
     [Theory]
     [InlineData("", "8", 0, 0, "lobby.create.mustName")]
     [InlineData("Inn", "0", 0, 0, "lobby.create.invalidMaxPlayers")]

@@ -7,6 +7,7 @@ public sealed partial class CardDisplay
     const float parchmentWidth = 330;
     const float typeLineY = 384;
     const float statsY = 376;
+    const float statsHintDrop = 50;
     const float descriptionY = 445;
     const float tooltipScale = 1.25f;
 
@@ -107,7 +108,9 @@ public sealed partial class CardDisplay
                         auraContainer.Scaled(1 / WorldScale),
                         layOutCaptions().OneSided(),
                         at(middle, 0, topTutorialAnchor),
-                        at(310, statsY, statsTutorialAnchor),
+                        // Under the right of the attack and health, so that a hint pointing at them from above
+                        // and to the left stands clear of the cost in the corner.
+                        at(330, statsY + statsHintDrop, statsTutorialAnchor),
                         at(middle, 6, tooltip.Pivoted(Anchor.Top).Scaled(tooltipScale).Hidden())
                             .Configure(it => it.SortLayer = SortLayer.tooltip)
                     )

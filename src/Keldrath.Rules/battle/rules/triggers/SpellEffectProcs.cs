@@ -7,7 +7,7 @@ public sealed class SpellEffectProcs
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IAuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required CardProcs cardProcs { get; init; }
 
@@ -65,7 +65,7 @@ public sealed class SpellEffectProcs
         {
             if (
                 spell.HasMod(SpellMod.warcry)
-                && auraManager.IsConditionMatch(owner, unit, unit.mapObjectData.arrivalConditionObj)
+                && conditions.IsConditionMatch(owner, unit, unit.mapObjectData.arrivalConditionObj)
             )
                 procs.Add(repeatArrival(unit, spell.area));
             if (spell.HasMod(SpellMod.lastWill))

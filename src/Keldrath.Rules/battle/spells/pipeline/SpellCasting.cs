@@ -9,7 +9,7 @@ namespace battle;
 public sealed class SpellCasting
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IAuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required CardProcs cardProcs { get; init; }
     public required ThresholdProcs thresholdProcs { get; init; }
@@ -75,7 +75,7 @@ public sealed class SpellCasting
         uint hardTarget = 0
     ) =>
         spell.castConditionObj is not { } condition
-        || auraManager.IsConditionMatch(
+        || conditions.IsConditionMatch(
             owner,
             source.sourceInstance,
             condition,

@@ -3,7 +3,7 @@ namespace battle;
 // Setting a trap card, and the traps that answer a played card.
 public sealed partial class ExecutePlayCardAction
 {
-    public required IAuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
     public required CardQueries cardQueries { get; init; }
 
     void setTrap(Play play, ActionOptions options, DisplayData display)
@@ -107,7 +107,7 @@ public sealed partial class ExecutePlayCardAction
                     filters,
                     new() { cardInstanceSource = play.card }
                 );
-        return isWantedCard && auraManager.IsConditionMatch(trapOwner, play.card, definition.procConditionObj);
+        return isWantedCard && conditions.IsConditionMatch(trapOwner, play.card, definition.procConditionObj);
     }
 
     static TrapResolveTracking? trackLateTrap(Play play, TrapResult? answer) =>

@@ -78,7 +78,7 @@ public sealed partial class GraveSpells
         var graves = matchingGraves(context);
         if (context.spell.HasMod(SpellMod.warcry))
             graves.RemoveAll(grave =>
-                !auraManager.IsConditionMatch(
+                !conditionEvaluator.IsConditionMatch(
                     context.owner,
                     context.sourceData.sourceInstance,
                     EntombedIn(grave).arrivalConditionObj

@@ -6,7 +6,6 @@ public sealed partial class GraveSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
