@@ -4,7 +4,7 @@ namespace battle;
 public abstract class SelectionExecutor<T> : ActionExecutor<T>
     where T : IAction
 {
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required SpellLists spellLists { get; init; }
 
     protected ActionError? refuseUnoffered(uint cardId, List<CardInstance> offered, string logHeading)
     {
@@ -38,7 +38,7 @@ public sealed class ExecuteSelectCardAction : SelectionExecutor<SelectCardAction
             secondaryHardTarget = pending.secondaryHardTarget,
             targetCardInstanceId = (int)action.cardInstanceId,
         };
-        spellExecutor.ExecuteSpellContinuation(
+        spellLists.ExecuteSpellContinuation(
             action.owner,
             pending.spellList,
             pending.sourceData,
@@ -61,6 +61,7 @@ public sealed class ExecuteSelectCardV2Action : SelectionExecutor<SelectCardV2Ac
 {
     public required IPlayCardHelper playCardHelper { get; init; }
     public required IFilterHelper filterHelper { get; init; }
+    public required SpellValues spellValues { get; init; }
 
     public override void Execute(SelectCardV2Action action, ActionOptions options, DisplayData display)
     {
@@ -113,7 +114,7 @@ public sealed class ExecuteSelectCardV2Action : SelectionExecutor<SelectCardV2Ac
     void continueSpell(SelectCardV2Action action, CardSelectionQueueEntry entry, DisplayData display)
     {
         var spells = picksAlternative(action, entry) ? entry.spellListAlt : entry.spellList;
-        spellExecutor.StoreCardValue(entry.fromSpellId, entry.sourceData, action.cardInstanceId);
+        spellValues.StoreCardValue(entry.fromSpellId, entry.sourceData, action.cardInstanceId);
         var castOptions = new CastSpellOptions
         {
             tile = entry.tile,
@@ -124,7 +125,7 @@ public sealed class ExecuteSelectCardV2Action : SelectionExecutor<SelectCardV2Ac
             secondaryHardTarget = entry.secondaryHardTarget,
             targetCardInstanceId = (int)action.cardInstanceId,
         };
-        spellExecutor.ExecuteSpellContinuation(
+        spellLists.ExecuteSpellContinuation(
             action.owner,
             spells,
             entry.sourceData,

@@ -8,7 +8,7 @@ public sealed class TurnBeginning
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required RuneSpells runeSpells { get; init; }
     public required IDrawCard drawCard { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -49,7 +49,7 @@ public sealed class TurnBeginning
         var veterans = wakeObjects(display);
         missionEventController.TurnBeginEvent(model.turnCount, model.turnOwner, phase: 0, display);
         foreach (var player in activePlayers)
-            spellExecutor.ExecuteRituals(player.owner, display);
+            runeSpells.ExecuteRituals(player.owner, display);
         weather.TickRound(display);
         foreach (var player in activePlayers)
             returnUnsprungTraps(player, display);
