@@ -8,7 +8,6 @@ namespace battle;
 /// </summary>
 public sealed class BattleHelper : IBattleHelper
 {
-    public required IBattleSimulationModel battleSim { get; init; }
     public required PlayRequirements playRequirements { get; init; }
     public required TargetReach targetReach { get; init; }
     public required CardValidity cardValidity { get; init; }
@@ -30,8 +29,6 @@ public sealed class BattleHelper : IBattleHelper
     public required ThresholdProcs thresholdProcs { get; init; }
     public required TurnProcs turnProcs { get; init; }
     public required CardQueries cardQueries { get; init; }
-
-    GameConfig config => battleSim.Static.GameConfig;
 
     public Spell? GetRegenerateSpell() => boardQueries.GetRegenerateSpell();
 
@@ -605,13 +602,13 @@ public sealed class BattleHelper : IBattleHelper
 
     public void Setup()
     {
-        boardMovement.cachedReach = new MovementReach(config.gridWidth, config.gridHeight);
-        boardQueries.builtIn = new BoardQueries.BuiltInRecords(battleSim.Static);
+        boardMovement.Setup();
+        boardQueries.Setup();
     }
 
     public void ExitBattle()
     {
-        boardMovement.WalkableTilesCache.Clear();
-        guardianZones.activelyGuarding.Clear();
+        boardMovement.ExitBattle();
+        guardianZones.ExitBattle();
     }
 }

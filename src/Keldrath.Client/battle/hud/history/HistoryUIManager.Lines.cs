@@ -100,14 +100,30 @@ public sealed partial class HistoryUIManager
             .Replace("#*", $"{turn.roundCount}");
         var side = turn.turnOwner == TeamId.Team1 ? Theme.BlueTeam : Theme.RedTeam;
         return Row(
-                Divider().Grow(),
+                bracketArm(side, isLeft: true).Grow(),
                 Stack(Outlined(text, 24).Tinted(Theme.Cream))
                     .And(new Drawing((canvas, size) => canvas.Slab(size.Inset(), size.Y / 2, side, 3), bleed: 4))
                     .Padded(Edges.Of(22, 4)),
-                Divider().Grow()
+                bracketArm(side, isLeft: false).Grow()
             )
             .Sized(height: 48);
     }
+
+    /// <summary>
+    /// A turn's heading is written when the turn begins, and each line after it goes above it, so the heading stands
+    /// at the foot of its turn's lines. Its arms turn up at the sides, in the turn's colour, to hold those lines, and
+    /// not the earlier turn's below.
+    /// </summary>
+    static Drawing bracketArm(Color side, bool isLeft) =>
+        new(
+            (canvas, size) =>
+            {
+                const float reach = 26;
+                var (outer, inner, middle) = (isLeft ? 2 : size.X - 2, isLeft ? size.X - 6 : 6, size.Y / 2);
+                canvas.Line($"M{outer} {middle - reach}V{middle}H{inner}", side.WithAlpha(0.7f), 4);
+            },
+            bleed: 30
+        );
 
     MiniCardDisplay miniCard(int staticId, PlayerId owner, bool isShiny = false, int generatedBy = 0)
     {

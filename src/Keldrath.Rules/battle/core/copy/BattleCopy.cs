@@ -71,6 +71,10 @@ public sealed class BattleCopy
     static T shallow<T>(T original)
         where T : class => (T)shallowCopy(original);
 
+    /// <summary>
+    /// Whether an original found by reference only was copied already. If not, its shallow copy is made and
+    /// remembered at once, for the caller to fill in what it refers to: a reference back to it finds that copy.
+    /// </summary>
     bool isCopied<T>(T original, out T copy)
         where T : class
     {
@@ -397,7 +401,8 @@ public sealed class BattleCopy
 
     CardSelectionContinuationData continuation(CardSelectionContinuationData source)
     {
-        isCopied(source, out var copy);
+        if (isCopied(source, out var copy))
+            return copy;
         copy.spellList = [.. source.spellList];
         copy.sourceData = optional(source.sourceData, spellSource);
         return copy;
@@ -418,7 +423,8 @@ public sealed class BattleCopy
 
     CardSelectionQueuePostPlayCardAction afterPlay(CardSelectionQueuePostPlayCardAction source)
     {
-        isCopied(source, out var copy);
+        if (isCopied(source, out var copy))
+            return copy;
         copy.cardInstance = card(source.cardInstance);
         copy.spellSource = spellSource(source.spellSource);
         copy.mapInstanceSnapshot = [.. source.mapInstanceSnapshot.Select(unitCopy)];
@@ -427,7 +433,8 @@ public sealed class BattleCopy
 
     ContinueExecuteCardQueue continuedPlay(ContinueExecuteCardQueue source)
     {
-        isCopied(source, out var copy);
+        if (isCopied(source, out var copy))
+            return copy;
         copy.cardInstance = card(source.cardInstance);
         copy.spellSource = spellSource(source.spellSource);
         return copy;

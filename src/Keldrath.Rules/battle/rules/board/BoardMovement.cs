@@ -37,9 +37,14 @@ public sealed partial class BoardMovement
     // A ring, so that the result of one search outlives the next few without a copy.
     readonly TileWalkInfo?[] walkInfoPool = new TileWalkInfo?[walkInfoPoolSize];
     int walkInfoPoolIndex;
-    internal MovementReach cachedReach = new(0, 0);
+    MovementReach cachedReach = new(0, 0);
 
     public OrderedDictionary<Tile, TileWalkInfo> WalkableTilesCache { get; } = [];
+
+    /// <summary>Sizes the search of a unit's walkable tiles for the battle's board.</summary>
+    public void Setup() => cachedReach = new MovementReach(config.gridWidth, config.gridHeight);
+
+    public void ExitBattle() => WalkableTilesCache.Clear();
 
     public void CacheWalkableTiles(MapObjectInstance? currentSelection)
     {

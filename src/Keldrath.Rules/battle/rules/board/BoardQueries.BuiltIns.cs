@@ -2,7 +2,10 @@ namespace battle;
 
 public sealed partial class BoardQueries
 {
-    internal BuiltInRecords? builtIn;
+    BuiltInRecords? builtIn;
+
+    /// <summary>Finds the spells and auras that the rules themselves cast, once the battle's data is there.</summary>
+    public void Setup() => builtIn = new BuiltInRecords(battleSim.Static);
 
     public Spell? GetRegenerateSpell() => builtIn?.regenerateSpell;
 

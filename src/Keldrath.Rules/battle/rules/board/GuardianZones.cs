@@ -12,7 +12,9 @@ public sealed class GuardianZones
 
     const int maxGuardianTiles = 5;
 
-    internal readonly List<MapObjectInstance> activelyGuarding = [];
+    readonly List<MapObjectInstance> activelyGuarding = [];
+
+    public void ExitBattle() => activelyGuarding.Clear();
 
     public bool IsInSafeZone(MapObjectInstance instance) =>
         config.safeZone

@@ -62,6 +62,7 @@ public sealed class BattleCopyIsolationTests
         var where = $"seed {seed}, copied after {copiedAt} steps";
         HeadlessBattle[] battles = wanderer == Wanderer.CopyOfCopy ? [original, copy, wandering] : [original, copy];
         var sharedWhenCopied = pairsOf(battles).Select(pair => shareOnlyWhatIsFrozen(pair, where)).ToList();
+        holdFrozenOnlyInColdPlaces(battles, where);
         for (var step = 0; !reference.IsOver || !wandering.IsOver; step++)
         {
             if (!wandering.IsOver)
@@ -79,6 +80,7 @@ public sealed class BattleCopyIsolationTests
                 !shared.Changed().Any(),
                 $"{where}: written while shared: {string.Join(", ", shared.Changed())}"
             );
+        holdFrozenOnlyInColdPlaces(battles, where);
         var frozenWhenCopied = sharedWhenCopied
             .SelectMany(shared => shared.frozen.Keys)
             .ToHashSet(ReferenceEqualityComparer.Instance);
@@ -99,6 +101,15 @@ public sealed class BattleCopyIsolationTests
         var shared = new SharedState(pair.first.Model, pair.second.Model);
         Assert.True(shared.unfrozen.Count == 0, $"{where}: shared {string.Join(", ", shared.unfrozen.Take(5))}");
         return shared;
+    }
+
+    static void holdFrozenOnlyInColdPlaces(HeadlessBattle[] battles, string where)
+    {
+        foreach (var battle in battles)
+        {
+            var live = SharedState.FrozenInLivePlaces(battle.Model);
+            Assert.True(live.Count == 0, $"{where}: frozen in a live place: {string.Join(", ", live.Take(5))}");
+        }
     }
 
     static IEnumerable<(HeadlessBattle first, HeadlessBattle second)> pairsOf(HeadlessBattle[] battles) =>

@@ -67,8 +67,49 @@ sealed class SharedState
             _ => $"of {((Array)shared).Length}",
         };
 
+    // The places of a model that may hold a frozen object: the indexes of every object and aura, and the records.
+    static readonly HashSet<string> coldPlaces =
+    [
+        nameof(BattleModel.mapObjectIndex),
+        nameof(BattleModel.auraIndex),
+        nameof(BattleModel.destroyedObjects),
+        nameof(BattleModel.resurrectionPool),
+        nameof(BattleModel.newRezPoolEntries),
+        nameof(BattleModel.healedObjects),
+        nameof(BattleModel.summonedObjectsRecord),
+        nameof(BattleModel.appliedAurasRecord),
+        nameof(BattleModel.wasAttackedThisTurn),
+        nameof(BattleModel.didAttackThisTurn),
+        nameof(BattleModel.didAttackLastTurn),
+    ];
+
+    /// <summary>
+    /// The frozen objects that a battle holds anywhere but in its indexes and records, by path: a rule that reaches one
+    /// there may change it, for every battle that holds it. Only the computer's target may be one, as the computer does
+    /// no more than compare it with the units on the board.
+    /// </summary>
+    public static List<string> FrozenInLivePlaces(BattleModel model)
+    {
+        var found = new List<string>();
+        walk(
+            model,
+            "model",
+            (value, path) =>
+            {
+                if (
+                    isFrozen(value)
+                    && value is not Array
+                    && !path.EndsWith(nameof(MapObjectInstance.aiMandateTarget), StringComparison.Ordinal)
+                )
+                    found.Add(path);
+            },
+            field => !coldPlaces.Contains(field.Name) || field.DeclaringType != typeof(BattleModel)
+        );
+        return found;
+    }
+
     /// <summary>Calls <paramref name="found"/> with every object the root reaches that a rule could change.</summary>
-    static void walk(object root, string rootPath, Action<object, string> found)
+    static void walk(object root, string rootPath, Action<object, string> found, Func<FieldInfo, bool>? isWalked = null)
     {
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var next = new Queue<(object value, string path)>([(root, rootPath)]);
@@ -90,7 +131,11 @@ sealed class SharedState
                 continue;
             }
             foreach (var field in fieldsOf(value.GetType()))
-                if (!field.FieldType.IsPrimitive && field.GetValue(value) is { } held)
+                if (
+                    !field.FieldType.IsPrimitive
+                    && isWalked?.Invoke(field) != false
+                    && field.GetValue(value) is { } held
+                )
                     next.Enqueue((held, $"{path}.{field.Name}"));
         }
     }
