@@ -11,7 +11,7 @@ public sealed class AIAnalyzeTargets : AIService
     public required AIHelper aiHelper { get; init; }
     public required AIRatings ratings { get; init; }
     public required AIAnalyzeGrid analyzeGrid { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required SpellTargetFinder targetFinder { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
 
     /// <summary>Everything that is not the computer's, with those of its units that could attack it.</summary>
@@ -55,7 +55,7 @@ public sealed class AIAnalyzeTargets : AIService
             let rating = ratings.GetSpellRating(rune)
             select new IncomingSpellTargetAnalysis(
                 rune,
-                rating.power * spellExecutor.AIGetCurrentSpellTargets(rune).Count,
+                rating.power * targetFinder.AIGetCurrentSpellTargets(rune).Count,
                 rating
             ),
         ];

@@ -121,7 +121,7 @@ public sealed partial class AIAnalyzeCombatSpells
 
         foreach (var spellId in behavior.targetDamageMulti ? use.ability.spell : [])
         foreach (
-            var target in spellExecutor.AIGetSpellTargets(
+            var target in targetFinder.AIGetSpellTargets(
                 me,
                 battleSim.Static.Spells[spellId],
                 here,
@@ -143,7 +143,7 @@ public sealed partial class AIAnalyzeCombatSpells
             if (!isBigEnough(use.behavior, point.target) || !canAimAt(use, point))
                 continue;
 
-            var hit = spellExecutor.AIGetCurrentSpellTargets(me, use.source, point.attackPoint, use.ability.spell[0]);
+            var hit = targetFinder.AIGetCurrentSpellTargets(me, use.source, point.attackPoint, use.ability.spell[0]);
             yield return afterWalk(use, point, hit.Sum(target => (int)powerOf(use, point.walkPoint, target.position)));
         }
     }

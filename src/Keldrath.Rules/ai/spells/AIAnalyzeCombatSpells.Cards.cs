@@ -78,7 +78,7 @@ public sealed partial class AIAnalyzeCombatSpells
 
     IEnumerable<SpellOption> areaCentres(CardUse use) =>
         from tile in targetingHelper.GetValidTiles(me, use.card.TilesFrom(Tile.None))
-        let hit = spellExecutor.AIGetCurrentSpellTargets(me, use.source, tile, use.card.cardData.spell[0])
+        let hit = targetFinder.AIGetCurrentSpellTargets(me, use.source, tile, use.card.cardData.spell[0])
         where hit.Count > 0
         select use.option with
         {

@@ -17,7 +17,7 @@ public sealed partial class AIAnalyzeCombatSpells : AIService
     public required AIAnalyzeGrid analyzeGrid { get; init; }
     public required AIAnalyzeTargets analyzeTargets { get; init; }
     public required SpellPowerEstimate estimate { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required SpellTargetFinder targetFinder { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required CardValidity cardValidity { get; init; }

@@ -7,7 +7,7 @@ public sealed class SpellPowerEstimate : AIService
 
     readonly record struct Cast(Tile target, SpellSource? source, Tile from);
 
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required SpellTargetFinder targetFinder { get; init; }
     public required IModHelper modHelper { get; init; }
 
     public float OfAbility(Ability ability, SpellSource source, Tile from, Tile target) =>
@@ -44,7 +44,7 @@ public sealed class SpellPowerEstimate : AIService
     float sumOfBenefits(Spell spell, Cast cast, Func<MapObjectInstance, float> benefitTo)
     {
         var sum = 0f;
-        foreach (var target in spellExecutor.AIGetSpellTargets(me, spell, cast.target, cast.source, cast.from))
+        foreach (var target in targetFinder.AIGetSpellTargets(me, spell, cast.target, cast.source, cast.from))
             sum += isMine(target) ? benefitTo(target) : -benefitTo(target);
         return sum;
     }
