@@ -96,7 +96,10 @@ public sealed partial class TutorialManager
         var pointer = battle.isTouch
             ? pointAt(
                 card.topTutorialAnchor,
-                hint("tutorial.mission1.playCard.mobile", Align.down, y: 300) with { stretchesArrow = true }
+                hint("tutorial.mission1.playCard.mobile", Align.down, y: 300) with
+                {
+                    stretchesArrow = true,
+                }
             )
             : pointAt(battle.TileAt(firstTile), hint("tutorial.mission1.playCard", Align.left, x: 50));
         return pointer
