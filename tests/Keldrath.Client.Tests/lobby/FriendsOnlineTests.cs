@@ -188,10 +188,8 @@ public sealed class FriendsOnlineTests : IDisposable
         LobbyHookResult? made = null;
         ada.Host.Do(() =>
             ada.Get<ILobbyHook>()
-                .CreateLobby(
-                    LobbyAccessMode.publicLobby,
-                    new() { name = "Den", loadScreen = true },
-                    result => made = result
+                .CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Den", loadScreen = true }, result =>
+                    made = result
                 )
         );
         runAll(() => made != null);
