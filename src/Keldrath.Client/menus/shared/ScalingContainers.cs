@@ -88,7 +88,11 @@ public sealed class ReachesScreenSides : Component
         for (var above = parent; above != null && above != screen.Node; above = above.Parent)
             scale *= above.Scale.X;
         var spare = Spare = Math.Max(0, (screen.Node.Width - parent.Width * scale) / 2 / scale);
-        var wanted = margin with { left = KeepsFrameLeft ? margin.left : margin.left - spare, right = margin.right - spare };
+        var wanted = margin with
+        {
+            left = KeepsFrameLeft ? margin.left : margin.left - spare,
+            right = margin.right - spare,
+        };
         if (Node.Margin != wanted)
             Node.Margin = wanted;
     }
