@@ -210,6 +210,37 @@ public sealed class LetterboxingTests : GameTest
         Assert.Equal(LetterboxingController.REFERENCE_HUD_WIDTH, width, precision);
     }
 
+    /// <summary>
+    /// The shop's row and the pass's track scroll past the frame to the window's sides (they stopped at the frame,
+    /// with bare wood beyond); the shop's row still begins inside the frame, and the pass's track beside its labels.
+    /// </summary>
+    [Fact]
+    public void On_a_wide_window_the_scrolling_rows_reach_its_sides_and_start_at_the_frame()
+    {
+        game.ToMainMenu();
+        resize(2520, 1080);
+        var frameLeft = (2520 - LetterboxingController.REFERENCE_HUD_WIDTH) / 2;
+
+        host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.shop));
+        var shop = game.WaitForScreen<ShopScreenController>().screenRef;
+        host.Step(3);
+        Assert.True(shown(shop.itemsScroll.Node) is { left: <= 0, right: >= 2520 }, $"{shown(shop.itemsScroll.Node)}");
+        var controller = game.WaitForScreen<ShopScreenController>();
+        foreach (var tab in (ShopTab[])[ShopTab.bundles, ShopTab.packs])
+        {
+            host.Click(controller.TabButtons[tab].button);
+            host.Step(3);
+            var firstItem = shop.itemsContainer.Children.First(item => item.Active);
+            Assert.True(shown(firstItem).left >= frameLeft, $"{tab}: {shown(firstItem)}");
+        }
+
+        host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.battlePass));
+        var pass = game.WaitForScreen<BattlePassScreenController>().screenRef;
+        host.Step(3);
+        Assert.True(shown(pass.scrollRect.Node).right >= 2520, $"{shown(pass.scrollRect.Node)}");
+        Assert.True(shown(pass.scrollRect.Node).left > frameLeft + 200, $"{shown(pass.scrollRect.Node)}");
+    }
+
     static (float left, float right, float low, float high) shown(Node node)
     {
         var (from, to) = (node.ToScreen(node.Rect.min), node.ToScreen(node.Rect.min + node.Rect.size));

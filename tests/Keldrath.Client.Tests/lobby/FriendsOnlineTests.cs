@@ -181,6 +181,33 @@ public sealed class FriendsOnlineTests : IDisposable
     }
 
     [Fact]
+    public void The_rooms_friends_badge_counts_the_friends_online_and_drops_one_removed()
+    {
+        befriend(ada, bo);
+        runAll(() => sees(ada, bo, PresenceState.online));
+        LobbyHookResult? made = null;
+        ada.Host.Do(() =>
+            ada.Get<ILobbyHook>()
+                .CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Den", loadScreen = true }, result =>
+                    made = result
+                )
+        );
+        runAll(() => made != null);
+        LobbyScreenController? room() =>
+            ada.Host.Do(() => ada.Get<IScreenController>().GetCurrentController<LobbyScreenController>())
+                is { IsEnterComplete: true } screen
+                ? screen
+                : null;
+        int badge() => ada.Host.Do(() => room()!.screenRef.friendsButton.notificationDisplay.Count);
+        runAll(() => room() != null && badge() == 1);
+
+        ada.Host.Do(() => friends(ada).DeleteFriend(id(bo)));
+        runAll(() => !ada.Host.Do(() => friends(ada).IsFriend(id(bo))));
+        ada.Host.Step(3);
+        Assert.Equal(0, badge());
+    }
+
+    [Fact]
     public void A_friend_in_a_lobby_is_seen_there_and_joined_and_lookups_at_once_each_get_their_own_answer()
     {
         befriend(ada, bo);

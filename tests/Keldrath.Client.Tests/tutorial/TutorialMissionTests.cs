@@ -142,8 +142,10 @@ public sealed class TutorialMissionTests : GameTest
     {
         var popup = host.Stage.FindAll<TutorialPopup>().Single(popup => !popup.HasProceeded);
         var box = popup.panel.Node.Children[0];
-        var target =
-            popup.panel.Node.ToScreen() - TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
+        var tip = popup.panel.Node.ToScreen();
+        var target = popup.Hint.stretchesArrow
+            ? tip
+            : tip - TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
 
         foreach (var corner in (Vector2[])[Anchor.BottomLeft, Anchor.TopRight])
             Assert.True(new Rect(default, host.ScreenSize).Contains(box.ToScreen(box.Rect.At(corner))), key);
@@ -166,9 +168,15 @@ public sealed class TutorialMissionTests : GameTest
             Assert.False(covers(figures.ToScreen(figures.Rect.Centre)), $"{key} covers the attack and health");
         }
 
-        // A finger drags the card from the hand to its tile: the hint that asks for it keeps clear of the way.
+        // A finger drags the card from the hand to its tile: the hint that asks for it keeps clear of the way, and
+        // its arrow still ends on the card (it stopped high over the field).
         if (isTouch && key == "tutorial.mission1.playCard.mobile")
         {
+            var cow = host
+                .Stage.FindAll<CardDisplay>()
+                .Where(face => face.cardData?.name is "cow" or "cow_tutorial" && face.Node.IsVisible)
+                .Select(face => face.Node.ScreenRect());
+            Assert.True(cow.Any(card => card.Shrink(-24).Contains(tip)), $"{key} points at {tip}, off the card");
             var tile = new BattleGestures(host).PixelOf(new Tile(2, 3));
             var onTheWay = Enumerable.Range(1, 9).Select(step => Vector2.Lerp(target, tile, step / 10f));
             Assert.False(onTheWay.Any(covers), $"{key} stands in the way of the drag");

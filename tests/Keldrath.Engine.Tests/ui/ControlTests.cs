@@ -55,6 +55,39 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_scroll_view_that_keeps_to_its_end_follows_content_laid_out_later_until_scrolled_away()
+    {
+        var column = new ColumnLayout();
+        var view = new ScrollView(column) { KeepsToEnd = true }.Sized(200, 300);
+        var screen = host.Show(new Node().With(view));
+        screen.Active = false;
+        column.With(Enumerable.Range(0, 10).Select(n => button($"{n}").And(new Box(Color.White))).ToArray());
+        view.Offset = float.MaxValue;
+
+        screen.Active = true;
+        host.RunFor(1);
+        Assert.Equal(700, view.Offset, 0.01);
+        column.With(button("10"));
+        host.RunFor(1);
+        Assert.Equal(800, view.Offset, 0.01);
+
+        // Scrolled back, it stays where the player left it as more comes; brought down again, it follows again.
+        host.Hover(view);
+        host.TurnWheel(2);
+        host.RunFor(1);
+        var left = view.Offset;
+        column.With(button("11"));
+        host.RunFor(1);
+        Assert.Equal(left, view.Offset, 0.01);
+        Assert.True(left < view.MaxOffset);
+        host.TurnWheel(-20);
+        host.RunFor(1);
+        column.With(button("12"));
+        host.RunFor(1);
+        Assert.Equal(1000, view.Offset, 0.01);
+    }
+
+    [Fact]
     public void A_text_field_edits_at_the_caret_and_trades_its_selection_with_the_clipboard()
     {
         var field = host.Show(textField());

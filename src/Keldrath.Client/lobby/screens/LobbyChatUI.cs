@@ -49,6 +49,8 @@ public sealed class LobbyChatUI : ILobbyChatUI
             lineWidth,
             aspectRatioResizeIn
         );
+        // Lines come while the screen is still being laid out: the newest stays in sight once it has its size.
+        scrollBox.KeepsToEnd = true;
         subscribe(lobbyHook.CurrentLobbyController);
         chatMode = new(LobbyChatMode.standard);
         foreach (var entry in userChatManager.GetRawBacklogOfStay())

@@ -225,6 +225,8 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         listen(LobbyControllerUpdate.challengeRejected, rebuildPlayerContextWindow);
         listen(LobbyControllerUpdate.newMatchStarted, () => audioSystem.PlayUISound(SoundKey.activate_ability));
         listen(SocialPresenceSignalId.onlineStatusUpdate, setBadges);
+        // A friend removed or blocked goes from the count too, as on the main menu.
+        listen(UserFriendsSignalId.friendsUpdate, setBadges);
     }
 
     public override void Update() => screenRef.FitTitle();

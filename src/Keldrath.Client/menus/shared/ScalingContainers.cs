@@ -68,6 +68,12 @@ public sealed class ReachesScreenSides : Component
 {
     Edges? framed;
 
+    /// <summary>Only the right side reaches out: what starts the line stays by the frame's left edge.</summary>
+    public bool KeepsFrameLeft { get; init; }
+
+    /// <summary>How far each side reaches past the frame, in the units of its parent.</summary>
+    public float Spare { get; private set; }
+
     protected override void OnActivated() => fit();
 
     protected override void OnUpdate() => fit();
@@ -81,8 +87,12 @@ public sealed class ReachesScreenSides : Component
         var scale = 1f;
         for (var above = parent; above != null && above != screen.Node; above = above.Parent)
             scale *= above.Scale.X;
-        var spare = Math.Max(0, (screen.Node.Width - parent.Width * scale) / 2 / scale);
-        var wanted = margin with { left = margin.left - spare, right = margin.right - spare };
+        var spare = Spare = Math.Max(0, (screen.Node.Width - parent.Width * scale) / 2 / scale);
+        var wanted = margin with
+        {
+            left = KeepsFrameLeft ? margin.left : margin.left - spare,
+            right = margin.right - spare,
+        };
         if (Node.Margin != wanted)
             Node.Margin = wanted;
     }

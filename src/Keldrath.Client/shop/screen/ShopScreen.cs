@@ -23,6 +23,11 @@ public sealed class ShopScreen : MenuScreen
         smallItemsContainer,
         setsGroup;
     public readonly ScrollView itemsScroll;
+    readonly ReachesScreenSides rowReach;
+    const float itemPadding = 25;
+
+    /// <summary>The room on each side of the items, inside the row.</summary>
+    public float RowPadding { get; private set; } = itemPadding;
 
     /// <summary>As wide as the view at least, so that a short row stands in the middle.</summary>
     public readonly Node rowHolder;
@@ -34,7 +39,7 @@ public sealed class ShopScreen : MenuScreen
 
     public ShopScreen()
     {
-        itemsContainer = Row(0).Named("Items").Padded(Edges.Of(25, 0));
+        itemsContainer = Row(0).Named("Items").Padded(Edges.Of(itemPadding, 0));
         rowHolder = Stack(itemsContainer.Anchored(Anchor.Centre)).Sized(height: RowHeight);
         itemsScroll = new ScrollView(rowHolder, horizontal: true);
         smallItemsContainer = new Node("SmallItems").Hidden();
@@ -57,7 +62,11 @@ public sealed class ShopScreen : MenuScreen
             Screen(
                 Backdrop(),
                 Framed(
-                    itemsScroll.Stretched(Anchor.Left, Anchor.Right).Sized(height: RowHeight).At(0, RowY),
+                    itemsScroll
+                        .Stretched(Anchor.Left, Anchor.Right)
+                        .Sized(height: RowHeight)
+                        .At(0, RowY)
+                        .And(rowReach = new ReachesScreenSides()),
                     smallItemsContainer,
                     (scrollLeftButton = ArrowButton(pointsRight: false)).Anchored(Anchor.Left, 12, RowY),
                     (scrollRightButton = ArrowButton(pointsRight: true)).Anchored(Anchor.Right, -12, RowY),
@@ -83,8 +92,19 @@ public sealed class ShopScreen : MenuScreen
     /// <summary>
     /// Keeps a short row in the middle of the view. The view takes its new width only in the layout after the window
     /// has changed shape, so this follows it every frame rather than once when the shape changes.
+    /// On a screen wider than the frame the row runs on to the screen's sides, and starts and ends at the frame's.
     /// </summary>
-    public void FitRowHolder() => rowHolder.Width = Math.Max(itemsContainer.Width, itemsScroll.Node.Width);
+    public void FitRowHolder()
+    {
+        var padding = itemPadding + rowReach.Spare;
+        if (RowPadding != padding)
+        {
+            itemsContainer.Padded(Edges.Of(padding, 0));
+            itemsContainer.Width += 2 * (padding - RowPadding);
+            RowPadding = padding;
+        }
+        rowHolder.Width = Math.Max(itemsContainer.Width, itemsScroll.Node.Width);
+    }
 
     public override void Setup()
     {

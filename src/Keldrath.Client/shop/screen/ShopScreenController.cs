@@ -396,7 +396,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     {
         var row = screenRef.itemsContainer;
         row.Width = 500;
-        row.Width = allDisplays.Sum(tile => tile.transform.Width) + 50;
+        row.Width = allDisplays.Sum(tile => tile.transform.Width) + 2 * screenRef.RowPadding;
         screenRef.FitRowHolder();
     }
 

@@ -92,8 +92,15 @@ public sealed partial class TutorialManager
     Task<bool> playCardTutorialPopup3(TutorialBattle battle, CardDisplay card)
     {
         var (hand, input, targeting) = (battle.cardHudHandler, battle.battleInputHandler, battle.targetingHelper);
+        // The box stands high over the field, clear of the finger's way up to the tile; its arrow reaches the card.
         var pointer = battle.isTouch
-            ? pointAt(card.topTutorialAnchor, hint("tutorial.mission1.playCard.mobile", Align.down, y: 300))
+            ? pointAt(
+                card.topTutorialAnchor,
+                hint("tutorial.mission1.playCard.mobile", Align.down, y: 300) with
+                {
+                    stretchesArrow = true,
+                }
+            )
             : pointAt(battle.TileAt(firstTile), hint("tutorial.mission1.playCard", Align.left, x: 50));
         return pointer
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)

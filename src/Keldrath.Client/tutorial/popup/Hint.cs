@@ -7,6 +7,11 @@ public readonly record struct Hint(string key, string text, TutorialPopup.Align 
     /// <summary>The battle is dimmed, and a click on it proceeds.</summary>
     public bool useClickShroud { get; init; }
 
+    /// <summary>
+    /// The offset stands only the box off: the arrow stretches back across it, so that its tip stays on the target.
+    /// </summary>
+    public bool stretchesArrow { get; init; }
+
     /// <summary>The offset shrinks by up to a quarter on a screen narrower than 16:9.</summary>
     public bool useIpadScaler { get; init; }
 }

@@ -48,15 +48,19 @@ public sealed class TutorialPanel : Component
     public bool HasRoom(Vector2 tip, Vector2 direction, Rect screen) =>
         direction.X == 0 || Math.Abs(tip.X - direction.X * (arrowLength + width)) <= screen.Right;
 
-    /// <summary>Stands the box behind the arrow, as far as the screen allows. No direction means no arrow.</summary>
-    public void Place(Vector2 tip, Vector2 direction, Rect screen)
+    /// <summary>
+    /// Stands the box behind the arrow, as far as the screen allows. No direction means no arrow. An arrow
+    /// stretched by <paramref name="reach"/> holds the box that much further back.
+    /// </summary>
+    public void Place(Vector2 tip, Vector2 direction, Rect screen, float reach = 0)
     {
         Node.Position = new(tip, 0);
         arrow.Active = direction != Vector2.Zero;
         arrow.EulerAngles = new(0, 0, float.RadiansToDegrees(MathF.Atan2(direction.Y, direction.X)));
+        arrowArt.Sized(arrowLength + reach);
 
         var half = box.Size / 2;
-        var tail = arrow.Active ? Vector2.Normalize(direction) * (arrowLength + arrowSwing) : default;
+        var tail = arrow.Active ? Vector2.Normalize(direction) * (arrowLength + reach + arrowSwing) : default;
         var buttonRoom = direction is { X: 0, Y: < 0 } && proceedButton.Node.Active ? 34 : 0;
         var centre = tip - tail - direction * half + new Vector2(0, buttonRoom);
         var limit = Vector2.Max(screen.size / 2 - half - new Vector2(screenMargin), Vector2.Zero);
@@ -66,9 +70,11 @@ public sealed class TutorialPanel : Component
     static void drawMedallion(SKCanvas canvas, Vector2 size) =>
         canvas.Disc(size.X / 2, size.Y / 2, size.X / 2, Wash.Brass, ink: 4);
 
+    // A longer arrow has a longer shaft; its head stays the same.
     static void drawArrow(SKCanvas canvas, Vector2 size)
     {
-        canvas.Shape("M2 22H36V2L74 36 36 70V50H2Z", Wash.Of("#FFE36A", "#F5A623"), ink: 5);
-        canvas.Line("M9 28H42V16L60 32", Theme.Cream.WithAlpha(0.8f), 3);
+        var (neck, point) = (size.X - 40, size.X - 2);
+        canvas.Shape($"M2 22H{neck}V2L{point} 36 {neck} 70V50H2Z", Wash.Of("#FFE36A", "#F5A623"), ink: 5);
+        canvas.Line($"M9 28H{size.X - 34}V16L{size.X - 16} 32", Theme.Cream.WithAlpha(0.8f), 3);
     }
 }

@@ -53,7 +53,14 @@ public sealed partial class TutorialPopup
             direction.X = -direction.X;
             tip = screen.FromScreen(target + offset with { X = -offset.X });
         }
-        panel.Place(tip, direction, screen.Rect);
+        var reach = 0f;
+        if (Hint.stretchesArrow && direction != Vector2.Zero)
+        {
+            var along = Vector2.Normalize(direction);
+            reach = Math.Max(0, -Vector2.Dot(tip - screen.FromScreen(target), along));
+            tip += along * reach;
+        }
+        panel.Place(tip, direction, screen.Rect, reach);
 
         var spot = target + offset + AdjustOffset(highlightOffset, Stage.ScreenSize, useIpadScaler: false);
         highlightShroud.Node.Position = new(screen.FromScreen(spot), 0);

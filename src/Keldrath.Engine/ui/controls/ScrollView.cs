@@ -11,6 +11,7 @@ public class ScrollView : PointerTarget
     float goal;
     float? dragSpeed;
     float draggedThisFrame;
+    bool isAtEnd = true;
 
     /// <param name="content">Gets its length from its own layout or fixed size.</param>
     public ScrollView(Element content, bool horizontal = false)
@@ -26,7 +27,11 @@ public class ScrollView : PointerTarget
     public float Offset
     {
         get => offset;
-        set => moveTo(goal = Math.Clamp(value, 0, MaxOffset));
+        set
+        {
+            moveTo(goal = Math.Clamp(value, 0, MaxOffset));
+            isAtEnd = goal >= MaxOffset - 0.5f;
+        }
     }
 
     public float MaxOffset => Math.Max(0, along(contentSize) - along(Node.Size));
@@ -45,6 +50,12 @@ public class ScrollView : PointerTarget
     Vector2 contentSize => Content.Size * new Vector2(Content.Scale.X, Content.Scale.Y);
 
     public event Action? Scrolled;
+
+    /// <summary>
+    /// Once brought to its end, it stays there as the content grows, until the player scrolls away: a chat keeps its
+    /// newest line in sight even when lines come before the content has its size.
+    /// </summary>
+    public bool KeepsToEnd { get; set; }
 
     /// <summary>Held where it is: neither a drag nor the wheel moves it.</summary>
     public bool IsLocked { get; set; }
@@ -73,6 +84,7 @@ public class ScrollView : PointerTarget
     {
         base.OnWheel(pointer);
         goal += ((IsHorizontal ? pointer.delta.X : 0) - pointer.delta.Y) * unitsPerNotch;
+        isAtEnd = goal >= MaxOffset - 0.5f;
     }
 
     protected internal override void OnDrag(PointerEvent pointer)
@@ -101,7 +113,10 @@ public class ScrollView : PointerTarget
         if (dragSpeed is { } speed && Stage.DeltaTime > 0)
             (dragSpeed, draggedThisFrame) = (float.Lerp(speed, draggedThisFrame / Stage.DeltaTime, 0.5f), 0);
 
+        if (KeepsToEnd && isAtEnd && dragSpeed == null)
+            goal = MaxOffset;
         goal = Math.Clamp(goal, 0, MaxOffset);
+        isAtEnd = goal >= MaxOffset - 0.5f;
         var isThere = Math.Abs(goal - offset) < 0.25f || offset > MaxOffset;
         moveTo(isThere ? goal : float.Lerp(goal, offset, MathF.Exp(-glideRate * Stage.DeltaTime)));
     }

@@ -57,9 +57,11 @@ public sealed class BattlePassScreen : MenuScreen
             Screen(
                 Backdrop(),
                 Framed(
+                    // On a screen wider than the frame the track runs on to the screen's right side.
                     Row(24, freeRewardsContainer, scrollRect.Sized(height: trackHeight + 40).Grow())
                         .Stretched(Anchor.Left, Anchor.Right, new(left: 40, right: 0))
-                        .At(0, -50),
+                        .At(0, -50)
+                        .And(new ReachesScreenSides { KeepsFrameLeft = true }),
                     header
                 )
             )
