@@ -256,9 +256,8 @@ public partial class BattleLayerTests
             .SelectMany(layer =>
             {
                 var members = layer.ToHashSet();
-                return stronglyConnected(
-                    members,
-                    service => needs.GetValueOrDefault(service, []).Where(members.Contains)
+                return stronglyConnected(members, service =>
+                    needs.GetValueOrDefault(service, []).Where(members.Contains)
                 );
             })
             .Where(part => part.Count > 1)
