@@ -278,11 +278,10 @@ public sealed class BattlePassScreenController : MenuScreenController<BattlePass
     /// <summary>The track ends a little after its last tile, the beyond pair when there is one.</summary>
     void fitContentWidth()
     {
-        var lastLeft = hasBeyond
-            ? beyondLeft
-            : freeItemsList.Count == 0
-                ? -BPRewardDisplay.WIDTH
-                : freeItemsList.Values.Max(tile => tile.Node.X);
+        var lastLeft =
+            hasBeyond ? beyondLeft
+            : freeItemsList.Count == 0 ? -BPRewardDisplay.WIDTH
+            : freeItemsList.Values.Max(tile => tile.Node.X);
         screenRef.content.Sized(lastLeft + BPRewardDisplay.WIDTH + trailingRoom);
     }
 
