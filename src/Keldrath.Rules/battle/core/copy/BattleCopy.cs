@@ -212,18 +212,25 @@ public sealed class BattleCopy
         return list;
     }
 
-    /// <summary>Records held as values, copied whole: only the card or object each refers to is the copier's to put in.</summary>
-    static List<TRecord> records<TRecord, T>(List<TRecord> source, Func<T, T> copy)
+    /// <summary>
+    /// Records held as values, copied whole: only the card or object each refers to is the copier's to put in. Nearly
+    /// all of those were copied before the records, so each is first looked for by its id alone.
+    /// </summary>
+    List<TRecord> records<TRecord, T>(List<TRecord> source, Func<T, T> copy)
         where TRecord : struct, IRecordOf<T>
-        where T : class
+        where T : AuraTarget
     {
         var list = new List<TRecord>(source.Count);
         CollectionsMarshal.SetCount(list, source.Count);
         var records = CollectionsMarshal.AsSpan(list);
         CollectionsMarshal.AsSpan(source).CopyTo(records);
+        var known = byId;
         foreach (ref var record in records)
             if (record.Subject is { } subject)
-                record.Subject = copy(subject);
+                record.Subject =
+                    subject.id < known.Length && ReferenceEquals(known[subject.id].original, subject)
+                        ? Unsafe.As<T>(known[subject.id].copy!)
+                        : copy(subject);
         return list;
     }
 
@@ -289,12 +296,16 @@ public sealed class BattleCopy
     /// </summary>
     MapObjectInstance departed(MapObjectInstance source)
     {
-        if (source.isShared || isKnown(source, source.id, out _) || !isShareable(source))
-            return unit(source);
-
-        source.isShared = true;
-        foreach (var aura in source.auras)
-            aura.isShared = true;
+        if (isKnown(source, source.id, out var known))
+            return known;
+        if (!source.isShared)
+        {
+            if (!isShareable(source))
+                return unit(source);
+            source.isShared = true;
+            foreach (var aura in source.auras)
+                aura.isShared = true;
+        }
         return remember(source, source.id, source);
     }
 
