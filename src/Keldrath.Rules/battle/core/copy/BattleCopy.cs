@@ -325,22 +325,12 @@ public sealed class BattleCopy
         return copy;
     }
 
+    // Only the model's list of players refers to a player (everything else names its seat), so each is reached once.
     Player player(Player source)
     {
-        if (isCopied(source, out var copy))
-            return copy;
-        copy.auras = carried(source);
+        var copy = new Player(source, carried(source), cardCopy);
         copy.mostRecentLastWill = optional(source.mostRecentLastWill, proc);
         copy.mostRecentWarcry = optional(source.mostRecentWarcry, proc);
-        copy.random = source.random.Copy();
-        copy.colors = [.. source.colors];
-        copy.deck = list(source.deck, cardCopy);
-        copy.hand = list(source.hand, cardCopy);
-        copy.mulliganSet = list(source.mulliganSet, cardCopy);
-        copy.resourcesHiddenFromOpponent = list(source.resourcesHiddenFromOpponent, shallow);
-        copy.startingHand = list(source.startingHand, cardCopy);
-        copy.mulliganedCards = list(source.mulliganedCards, cardCopy);
-        copy.customizeData = shallow(source.customizeData);
         return copy;
     }
 
