@@ -95,8 +95,12 @@ public sealed partial class TutorialManager : ITutorialManager
     TutorialPopupHandler note(Hint hint) =>
         new(this) { onPopupCreated = (_, popup) => popup.SetTarget(null, hint with { useIpadScaler = true }) };
 
-    internal Hint HintFor(string key, TutorialPopup.Align align = TutorialPopup.Align.center, float x = 0, float y = 0) =>
-        new(key, textManager.GetText(key), align, new(x, y));
+    internal Hint HintFor(
+        string key,
+        TutorialPopup.Align align = TutorialPopup.Align.center,
+        float x = 0,
+        float y = 0
+    ) => new(key, textManager.GetText(key), align, new(x, y));
 
     /// <summary>A click anywhere on the screen moves the popup on to the line of the key.</summary>
     Action<TutorialPopupHandler, TutorialPopup> clickingOnTo(string key) =>

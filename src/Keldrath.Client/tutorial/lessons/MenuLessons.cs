@@ -137,14 +137,32 @@ sealed class MenuLessons(TutorialManager tutorialManager)
 
     TutorialPopupHandler mainMenuPopup1(MainMenuFeatureButton button) =>
         stage.ScreenSize.X / stage.ScreenSize.Y < narrowAspect
-            ? clicking(button.theButton, tutorialManager.HintFor("tutorial.mainMenu.1", Align.down, y: 65), highlight: new(0, -60))
-            : clicking(button.theButton, tutorialManager.HintFor("tutorial.mainMenu.1", Align.right, x: -150), highlight: new(150, 0));
+            ? clicking(
+                button.theButton,
+                tutorialManager.HintFor("tutorial.mainMenu.1", Align.down, y: 65),
+                highlight: new(0, -60)
+            )
+            : clicking(
+                button.theButton,
+                tutorialManager.HintFor("tutorial.mainMenu.1", Align.right, x: -150),
+                highlight: new(150, 0)
+            );
 
     TutorialPopupHandler openPackPopup1(MainMenuFeatureButton button) =>
-        clicking(button.theButton, tutorialManager.HintFor("tutorial.openPacks.1", Align.right, x: -90), highlight: new(90, 0)).After(850);
+        clicking(
+                button.theButton,
+                tutorialManager.HintFor("tutorial.openPacks.1", Align.right, x: -90),
+                highlight: new(90, 0)
+            )
+            .After(850);
 
     TutorialPopupHandler battlePassPopup1(MainMenuFeatureButton button) =>
-        clicking(button.theButton, tutorialManager.HintFor("tutorial.battlePass.1", Align.left, x: 90), highlight: new(-90, 0)).After(850);
+        clicking(
+                button.theButton,
+                tutorialManager.HintFor("tutorial.battlePass.1", Align.left, x: 90),
+                highlight: new(-90, 0)
+            )
+            .After(850);
 
     /// <summary>A hint that stays until its button is clicked, which then also does its usual job.</summary>
     TutorialPopupHandler clicking(AdvancedButton button, Hint hint, Vector2 highlight)

@@ -76,10 +76,7 @@ public sealed class AbilityTests : AuraStory
 
         use();
 
-        Assert.Equal(
-            (3, -1, 8),
-            (Player(me).primaryResource, mage.facing, rival.health)
-        );
+        Assert.Equal((3, -1, 8), (Player(me).primaryResource, mage.facing, rival.health));
         Assert.Equal(ActionError.abilityDepleted, validate());
     }
 
