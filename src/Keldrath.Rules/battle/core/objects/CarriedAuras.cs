@@ -57,6 +57,5 @@ public readonly struct CarriedAuras : IReadOnlyList<AuraInstance>
     public List<AuraInstance> FindAll(Predicate<AuraInstance> match) => list.FindAll(match);
 
     /// <summary>A list of its own of what each aura gives.</summary>
-    public List<TOutput> ConvertAll<TOutput>(Converter<AuraInstance, TOutput> converter) =>
-        list.ConvertAll(converter);
+    public List<TOutput> ConvertAll<TOutput>(Converter<AuraInstance, TOutput> converter) => list.ConvertAll(converter);
 }
