@@ -252,13 +252,17 @@ public sealed class BattleCopy
         : remember(source, source.id, new AuraInstance(source));
 
     /// <summary>
-    /// The copies of a carrier's auras, for it to be made with: they refer to nothing that could lead back to it. An
-    /// aura is shared only with the one object that carries it, which no other carrier then shares.
+    /// The copies of a carrier's auras, for it to be made with, or none for a carrier that carries none: they refer to
+    /// nothing that could lead back to it. An aura is shared only with the one object that carries it, which no other
+    /// carrier then shares.
     /// </summary>
-    List<AuraInstance> carried(AuraTarget source)
+    List<AuraInstance>? carried(AuraTarget source)
     {
-        var auras = new List<AuraInstance>(source.auras.Count);
-        foreach (var each in source.auras)
+        var originals = source.auras.AsSpan();
+        if (originals.IsEmpty)
+            return null;
+        var auras = new List<AuraInstance>(originals.Length);
+        foreach (var each in originals)
         {
             var carried = aura(each);
             if (carried.isShared)
@@ -330,7 +334,7 @@ public sealed class BattleCopy
         if (isKnown(source, source.id, out var copy))
             return copy;
         copy = remember(source, source.id, shallow(source));
-        copy.auras = carried(source);
+        copy.aurasIfAny = carried(source);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.spellList = [.. source.spellList];
         return copy;
