@@ -213,6 +213,8 @@ public sealed class LetterboxingTests : GameTest
     /// <summary>
     /// The shop's row and the pass's track scroll past the frame to the window's sides (they stopped at the frame,
     /// with bare wood beyond); the shop's row still begins inside the frame, and the pass's track beside its labels.
+    /// The shop's arrows stand at the row's ends (they stood at the frame's, over the offers in the middle), and the
+    /// pass's track, scrolled to its end, ends at its last tile (it ran on with a tile's width of bare wood).
     /// </summary>
     [Fact]
     public void On_a_wide_window_the_scrolling_rows_reach_its_sides_and_start_at_the_frame()
@@ -233,12 +235,22 @@ public sealed class LetterboxingTests : GameTest
             var firstItem = shop.itemsContainer.Children.First(item => item.Active);
             Assert.True(shown(firstItem).left >= frameLeft, $"{tab}: {shown(firstItem)}");
         }
+        var arrow = shown(shop.scrollRightButton.Node);
+        Assert.True(shop.scrollRightButton.Node.Active && arrow.left >= 2520 - frameLeft, $"{arrow}");
+        host.Click(shop.scrollRightButton);
+        host.RunFor(0.5);
+        arrow = shown(shop.scrollLeftButton.Node);
+        Assert.True(shop.scrollLeftButton.Node.Active && arrow.right <= frameLeft, $"{arrow}");
 
         host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.battlePass));
         var pass = game.WaitForScreen<BattlePassScreenController>().screenRef;
         host.Step(3);
         Assert.True(shown(pass.scrollRect.Node).right >= 2520, $"{shown(pass.scrollRect.Node)}");
         Assert.True(shown(pass.scrollRect.Node).left > frameLeft + 200, $"{shown(pass.scrollRect.Node)}");
+        host.Do(() => pass.scrollRect.Progress = 1);
+        host.Step(3);
+        var lastTile = shown(pass.content.Find<BattlePassBeyondTrack>()!.Node);
+        Assert.InRange(2520 - lastTile.right, 0, 80);
     }
 
     static (float left, float right, float low, float high) shown(Node node)

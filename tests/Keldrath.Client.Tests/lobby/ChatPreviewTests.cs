@@ -46,11 +46,13 @@ public sealed class ChatPreviewTests : GameTest
         }
 
         // On the main menu the corner buttons stand along the foot. A line as wide as the strip goes finds no room
-        // between their counts and the signs above them, and clears the buttons alone.
+        // between their counts and the signs above them (it stood on two counts), and is cut off sooner.
         var shown = whispered("Fancy a match?");
         isClear(shown);
         Assert.True(shown.Bottom < host.ScreenSize.Y / 3, $"The strip stood at {shown}.");
-        isClear(whispered(string.Join(" ", Enumerable.Repeat("Shall we play a round?", 6))), ofCounts: false);
+        var longLine = whispered(string.Join(" ", Enumerable.Repeat("Shall we play a round?", 6)));
+        isClear(longLine);
+        Assert.True(longLine.Width > shown.Width, $"The strip of the long line is {longLine}, of the short {shown}.");
         host.RunFor(5);
 
         // The lobby list's own buttons stand at its foot.

@@ -137,6 +137,46 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_player_whose_room_closed_while_they_were_away_is_told_so_at_the_next_start()
+    {
+        var (player, friend) = (games[0], games[1]);
+        Assert.True(
+            answer(player, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ours" }, done)
+            ).success
+        );
+        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
+        Assert.True(
+            answer(friend, (hook, done) =>
+                hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
+            ).success
+        );
+        var playerId = player.Get<IUserIDController>().Id;
+        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
+        runAll(friendSeesPlayer);
+
+        // The player quits in the room; the friend, the last one in it, leaves, and the room closes behind them.
+        player.Restart();
+        runAll(() => !friendSeesPlayer());
+        friend.Host.Await(() => hookOf(friend).ExitLobbyAsync(new()));
+        ReconnectLobbyDataFile? record() =>
+            player.Host.Do(() =>
+                player.Get<IFileDataSystem>().LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME)
+            );
+        Assert.Equal(lobbyId, record()?.lobbyId);
+
+        player.Host.KeepsToWallClock = true;
+        player.Host.RethrowsExceptions = false;
+        player.SignIn();
+        player.Host.WaitToSee("Click to start");
+        player.Host.RunUntil(() => !player.Get<IInputBlockManager>().IsBlocked);
+        player.Host.Click(player.Host.ScreenSize / 2);
+        player.Host.WaitToSee("The lobby could not be joined. It may have closed.");
+        Assert.False(player.Host.Do(() => hookOf(player).IsInLobby));
+        Assert.Null(record());
+    }
+
+    [Fact]
     public void A_member_whose_lobby_connection_drops_is_taken_back_into_the_room_when_it_comes_back()
     {
         var (player, friend) = (games[0], games[1]);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
 using ai;
 
 namespace battle;
@@ -7,9 +8,10 @@ namespace battle;
 /// <summary>
 /// The services of a battle stand in layers: the model, then the queries that read it, then the effects that change it,
 /// then the actions and turns that players and the computer take. A service may need its own layer or a lower one; the
-/// few that need a higher one are named here and in docs/architecture.md, each with its reason.
+/// few that need a higher one are named here and in docs/architecture.md, each with its reason. Inside a layer services
+/// may need each other, and every cycle they form is named in docs/architecture.md, member by member, with its reason.
 /// </summary>
-public class BattleLayerTests
+public partial class BattleLayerTests
 {
     enum Layer
     {
@@ -229,4 +231,99 @@ public class BattleLayerTests
             .Select(need => $"{need.from.Name} no longer needs {need.to.Name}");
         Assert.Empty(gone);
     }
+
+    [Fact]
+    public void The_cycles_within_each_layer_are_the_ones_the_docs_name()
+    {
+        var inCode = cyclesWithinLayers().Select(describe).ToHashSet();
+        var inDocs = cyclesTheDocsName().Select(describe).ToHashSet();
+        string[] differences =
+        [
+            .. inCode.Except(inDocs).Select(cycle => $"The code has a cycle that the docs do not name: {cycle}."),
+            .. inDocs.Except(inCode).Select(cycle => $"The docs name a cycle that the code does not have: {cycle}."),
+        ];
+        Assert.True(differences.Length == 0, string.Join("\n", differences));
+
+        static string describe(IEnumerable<string> members) => string.Join(", ", members.Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>The strongly connected parts of each layer's needs that hold more than one service.</summary>
+    static IEnumerable<List<string>> cyclesWithinLayers() =>
+        needs
+            .Keys.Concat(needs.Values.SelectMany(its => its))
+            .Distinct()
+            .GroupBy(layerOf)
+            .SelectMany(layer =>
+            {
+                var members = layer.ToHashSet();
+                return stronglyConnected(members, service =>
+                    needs.GetValueOrDefault(service, []).Where(members.Contains)
+                );
+            })
+            .Where(part => part.Count > 1)
+            .Select(part => part.Select(service => service.Name).ToList());
+
+    /// <summary>Tarjan's search: each part is found when the search leaves the first of its services that it entered.</summary>
+    static List<List<Type>> stronglyConnected(IReadOnlyCollection<Type> services, Func<Type, IEnumerable<Type>> needsOf)
+    {
+        var entered = new Dictionary<Type, int>();
+        var lowest = new Dictionary<Type, int>();
+        var open = new Stack<Type>();
+        var onStack = new HashSet<Type>();
+        var parts = new List<List<Type>>();
+        foreach (var service in services.Where(service => !entered.ContainsKey(service)))
+            enter(service);
+        return parts;
+
+        void enter(Type service)
+        {
+            entered[service] = lowest[service] = entered.Count;
+            open.Push(service);
+            onStack.Add(service);
+            foreach (var need in needsOf(service))
+            {
+                if (!entered.TryGetValue(need, out var order))
+                {
+                    enter(need);
+                    lowest[service] = Math.Min(lowest[service], lowest[need]);
+                }
+                else if (onStack.Contains(need))
+                    lowest[service] = Math.Min(lowest[service], order);
+            }
+            if (lowest[service] != entered[service])
+                return;
+            var part = new List<Type>();
+            Type member;
+            do
+            {
+                member = open.Pop();
+                onStack.Remove(member);
+                part.Add(member);
+            } while (member != service);
+            parts.Add(part);
+        }
+    }
+
+    /// <summary>
+    /// The docs' list of cycles: one item for each, its members in backticks, then its reason in plain words.
+    /// </summary>
+    static IEnumerable<List<string>> cyclesTheDocsName([CallerFilePath] string here = "")
+    {
+        var docs = File.ReadAllText(Path.Combine(Path.GetDirectoryName(here)!, "../../../docs/architecture.md"));
+        var list = cycleList().Match(docs);
+        Assert.True(list.Success, "docs/architecture.md has no list of the cycles that remain");
+        foreach (var item in Regex.Split(list.Groups["items"].Value, @"^- ", RegexOptions.Multiline).Skip(1))
+        {
+            var names = backticked().Matches(item).Select(name => name.Groups["name"].Value).ToList();
+            var reason = item[(item.LastIndexOf('`') + 1)..].Trim(' ', '\n', ':', ';', '.', ',');
+            Assert.True(reason.Length > 0, $"the docs give no reason for the cycle of {string.Join(", ", names)}");
+            yield return names;
+        }
+    }
+
+    [GeneratedRegex(@"these cycles remain:\n\n(?<items>(?:.+\n)+)")]
+    private static partial Regex cycleList();
+
+    [GeneratedRegex(@"`(?<name>\w+)`")]
+    private static partial Regex backticked();
 }

@@ -22,6 +22,7 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     public required BuildConfig buildConfig { get; init; }
     public required IClock clock { get; init; }
     public required IMainThreadTimer timer { get; init; }
+    public required IPopupsController popupsController { get; init; }
 
     bool didCheckStartupReconnect;
 
@@ -81,9 +82,17 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
             loadScreen: true,
             LobbyEntryMethod.loginRestoreBattle,
             new LobbyJoinData(),
-            callback: null
+            tellIfNotBack
         );
         return true;
+    }
+
+    // The player left the game in that room and expects to be back in it; one who is not (the room closed while they
+    // were away, say) is told so, unless the refusal has brought an alert of its own.
+    void tellIfNotBack(LobbyHookResult result)
+    {
+        if (!result.success && !popupsController.HasPopup())
+            popupsController.ShowBasicAlert("lobby.join.error");
     }
 
     public void ResetStartupCheck() => didCheckStartupReconnect = false;

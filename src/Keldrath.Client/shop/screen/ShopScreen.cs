@@ -25,6 +25,7 @@ public sealed class ShopScreen : MenuScreen
     public readonly ScrollView itemsScroll;
     readonly ReachesScreenSides rowReach;
     const float itemPadding = 25;
+    const float arrowInset = 12;
 
     /// <summary>The room on each side of the items, inside the row.</summary>
     public float RowPadding { get; private set; } = itemPadding;
@@ -68,8 +69,8 @@ public sealed class ShopScreen : MenuScreen
                         .At(0, RowY)
                         .And(rowReach = new ReachesScreenSides()),
                     smallItemsContainer,
-                    (scrollLeftButton = ArrowButton(pointsRight: false)).Anchored(Anchor.Left, 12, RowY),
-                    (scrollRightButton = ArrowButton(pointsRight: true)).Anchored(Anchor.Right, -12, RowY),
+                    (scrollLeftButton = ArrowButton(pointsRight: false)).Anchored(Anchor.Left, arrowInset, RowY),
+                    (scrollRightButton = ArrowButton(pointsRight: true)).Anchored(Anchor.Right, -arrowInset, RowY),
                     setsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 96)),
                     Column(4, bottomText, earnHint).Anchored(Anchor.Bottom, 0, 22),
                     tabButtonsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 12)),
@@ -87,6 +88,9 @@ public sealed class ShopScreen : MenuScreen
         scrollLeftButton.SetActive(scroll.Offset > 1);
         scrollRightButton.SetActive(scroll.Offset < scroll.MaxOffset - 1);
         scrollLeftButton.Node.Y = scrollRightButton.Node.Y = scroll.Node.Y;
+        // Where the row runs on past the frame, the arrows stand at its ends, not over the offers in the middle.
+        scrollLeftButton.Node.X = arrowInset - rowReach.Spare;
+        scrollRightButton.Node.X = rowReach.Spare - arrowInset;
     }
 
     /// <summary>

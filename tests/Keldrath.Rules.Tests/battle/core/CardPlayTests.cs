@@ -212,7 +212,7 @@ public sealed class CardPlayTests
                 id = 4,
                 owner = me.owner,
                 cardList = [.. offered],
-                tile = enemy.position,
+                cast = new() { tile = enemy.position },
                 sourceData = new(),
                 spellList = loot.spell,
                 spellListAlt = [treasureSpell(5).id],
@@ -242,7 +242,7 @@ public sealed class CardPlayTests
         {
             owner = me.owner,
             spellList = loot.spell,
-            tile = enemy.position,
+            cast = new() { tile = enemy.position },
             sourceData = new(),
         };
 

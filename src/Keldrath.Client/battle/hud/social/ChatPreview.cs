@@ -6,6 +6,8 @@ public sealed class ChatPreview : Component
     const float shownSeconds = 4;
     const float fadeSeconds = 0.2f;
     const float widestStrip = 1100;
+    const float narrowestStrip = 560;
+    const float narrowingStep = 50;
     const float ends = 130;
 
     /// <summary>How far over a button at the foot the strip stands, and the most it rises to clear one.</summary>
@@ -91,8 +93,18 @@ public sealed class ChatPreview : Component
 
     void standClearOfButtons(float gap)
     {
-        // Clear of the buttons and the counts on their corners where it can be, else of the buttons themselves.
-        if (!tryRise(gap, withCorners: true) && !tryRise(gap, withCorners: false))
+        // Clear of the buttons and the counts on their corners where it can be, else of the buttons themselves. A long
+        // line may find no room between the counts and what stands over them (the main menu's signs) until its strip
+        // is shorter and cuts it off sooner; the whole line is in the chat the strip opens.
+        var width = Node.Width;
+        for (var tried = width; tried >= Math.Min(width, narrowestStrip); tried -= narrowingStep)
+        {
+            this.Sized(tried);
+            if (tryRise(gap, withCorners: true))
+                return;
+        }
+        this.Sized(width);
+        if (!tryRise(gap, withCorners: false))
             this.Anchored(Anchor.Bottom, 0, gap);
     }
 

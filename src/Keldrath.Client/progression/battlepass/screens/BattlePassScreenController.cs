@@ -19,8 +19,9 @@ public sealed class BattlePassScreenController : MenuScreenController<BattlePass
     const float firstFill = 148.5f;
     const int autoScrollDelayMs = 500;
     const float autoScrollSeconds = 0.3f;
-    const float beyondWidth = 500;
-    const float trailingRoom = 150;
+
+    /// <summary>The room after the track's last tile, as much as the track keeps from its labels.</summary>
+    const float trailingRoom = 40;
 
     readonly Dictionary<int, BPRewardDisplay> freeItemsList = [];
     readonly Dictionary<int, BPRewardDisplay> premiumItemsList = [];
@@ -258,7 +259,7 @@ public sealed class BattlePassScreenController : MenuScreenController<BattlePass
 
         hasBeyond = true;
         var beyond = new BattlePassBeyondTrack().Under(screenRef.content);
-        beyond.Anchored(Anchor.TopLeft, totalWidth + 2 * SPACING, 0);
+        beyond.Anchored(Anchor.TopLeft, beyondLeft, 0);
         foreach (
             var (reward, container) in (ReadOnlySpan<(Reward?, Node)>)
                 [(repeating.free, beyond.rewardContainer), (repeating.premium, beyond.premiumRewardContainer)]
@@ -272,11 +273,16 @@ public sealed class BattlePassScreenController : MenuScreenController<BattlePass
         }
     }
 
+    float beyondLeft => totalWidth + 2 * SPACING;
+
+    /// <summary>The track ends a little after its last tile, the beyond pair when there is one.</summary>
     void fitContentWidth()
     {
-        var lastRight =
-            freeItemsList.Count == 0 ? 0 : freeItemsList.Values.Max(tile => tile.Node.X) + BPRewardDisplay.WIDTH;
-        screenRef.content.Sized(lastRight + (hasBeyond ? beyondWidth : 0) + trailingRoom);
+        var lastLeft =
+            hasBeyond ? beyondLeft
+            : freeItemsList.Count == 0 ? -BPRewardDisplay.WIDTH
+            : freeItemsList.Values.Max(tile => tile.Node.X);
+        screenRef.content.Sized(lastLeft + BPRewardDisplay.WIDTH + trailingRoom);
     }
 
     // Keeping it up to date.

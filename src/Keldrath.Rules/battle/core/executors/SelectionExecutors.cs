@@ -28,22 +28,12 @@ public sealed class ExecuteSelectCardAction : SelectionExecutor<SelectCardAction
         var pending = model.cardSelectionContinuationData
             ?? throw new InvalidOperationException("No spell is waiting for a card");
         model.requireCardSelection = false;
-        var castOptions = new CastSpellOptions
-        {
-            tile = pending.tile,
-            secondaryTile = pending.secondaryTile,
-            isShiny = pending.isShiny,
-            discardId = pending.discardId,
-            hardTarget = pending.hardTarget,
-            secondaryHardTarget = pending.secondaryHardTarget,
-            targetCardInstanceId = (int)action.cardInstanceId,
-        };
         spellLists.ExecuteSpellContinuation(
             action.owner,
             pending.spellList,
             pending.sourceData,
             cards: null,
-            castOptions,
+            pending.cast.ResumedWith(action.cardInstanceId),
             display
         );
     }
@@ -115,22 +105,12 @@ public sealed class ExecuteSelectCardV2Action : SelectionExecutor<SelectCardV2Ac
     {
         var spells = picksAlternative(action, entry) ? entry.spellListAlt : entry.spellList;
         spellValues.StoreCardValue(entry.fromSpellId, entry.sourceData, action.cardInstanceId);
-        var castOptions = new CastSpellOptions
-        {
-            tile = entry.tile,
-            secondaryTile = entry.secondaryTile,
-            isShiny = entry.isShiny,
-            discardId = entry.discardId,
-            hardTarget = entry.hardTarget,
-            secondaryHardTarget = entry.secondaryHardTarget,
-            targetCardInstanceId = (int)action.cardInstanceId,
-        };
         spellLists.ExecuteSpellContinuation(
             action.owner,
             spells,
             entry.sourceData,
             entry.cardList,
-            castOptions,
+            entry.cast.ResumedWith(action.cardInstanceId),
             display
         );
     }

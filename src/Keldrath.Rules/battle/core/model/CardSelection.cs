@@ -1,17 +1,36 @@
 namespace battle;
 
-/// <summary>How a spell goes on once its player has picked one of the cards last viewed.</summary>
-public sealed class CardSelectionContinuationData
+/// <summary>How a spell that waits for a pick was cast, so that it goes on as it began once the pick is made.</summary>
+public struct PausedCast
 {
-    public PlayerId owner;
-    public int[] spellList = [];
-    public SpellSource? sourceData;
     public Tile tile;
     public Tile secondaryTile;
     public int discardId;
     public uint hardTarget;
     public uint secondaryHardTarget;
     public bool isShiny;
+
+    /// <summary>The options of the rest of the spell, aimed as before and at the card picked.</summary>
+    public readonly CastSpellOptions ResumedWith(uint pickedCardId) =>
+        new()
+        {
+            tile = tile,
+            secondaryTile = secondaryTile,
+            isShiny = isShiny,
+            discardId = discardId,
+            hardTarget = hardTarget,
+            secondaryHardTarget = secondaryHardTarget,
+            targetCardInstanceId = (int)pickedCardId,
+        };
+}
+
+/// <summary>How a spell goes on once its player has picked one of the cards last viewed.</summary>
+public sealed class CardSelectionContinuationData
+{
+    public PlayerId owner;
+    public int[] spellList = [];
+    public SpellSource? sourceData;
+    public PausedCast cast;
 }
 
 /// <summary>A queued pick among some cards, with everything needed to go on once it is made.</summary>
@@ -25,14 +44,9 @@ public sealed class CardSelectionQueueEntry
     public int altSelectionFilter;
     public SpellSource? sourceData;
     public int fromSpellId;
-    public Tile tile;
-    public Tile secondaryTile;
+    public PausedCast cast;
     public Tile fromTile;
     public bool fromHand;
-    public int discardId;
-    public uint hardTarget;
-    public uint secondaryHardTarget;
-    public bool isShiny;
     public List<CardInstance> cardList = [];
     public CardSelectionQueuePostPlayCardAction? postCardPlayedActions;
     public ContinueExecuteCardQueue? continueCardPlayEntry;

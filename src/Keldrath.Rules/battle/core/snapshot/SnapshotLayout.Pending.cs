@@ -78,12 +78,12 @@ sealed partial class SnapshotLayout
         Id(ref pending.owner);
         SpellIds(ref pending.spellList);
         OptionalBlock(ref pending.sourceData, spellSource);
-        Tile(ref pending.tile);
-        Tile(ref pending.secondaryTile);
-        Number(ref pending.discardId);
-        Id(ref pending.hardTarget);
-        Id(ref pending.secondaryHardTarget);
-        Flag(ref pending.isShiny);
+        Tile(ref pending.cast.tile);
+        Tile(ref pending.cast.secondaryTile);
+        Number(ref pending.cast.discardId);
+        Id(ref pending.cast.hardTarget);
+        Id(ref pending.cast.secondaryHardTarget);
+        Flag(ref pending.cast.isShiny);
     }
 
     void queueEntry(CardSelectionQueueEntry entry)
@@ -95,14 +95,14 @@ sealed partial class SnapshotLayout
         SpellIds(ref entry.spellListAlt);
         Number(ref entry.altSelectionFilter);
         OptionalBlock(ref entry.sourceData, spellSource);
-        Tile(ref entry.tile);
-        Tile(ref entry.secondaryTile);
+        Tile(ref entry.cast.tile);
+        Tile(ref entry.cast.secondaryTile);
         Tile(ref entry.fromTile);
         Flag(ref entry.fromHand);
-        Number(ref entry.discardId);
-        Id(ref entry.hardTarget);
-        Id(ref entry.secondaryHardTarget);
-        Flag(ref entry.isShiny);
+        Number(ref entry.cast.discardId);
+        Id(ref entry.cast.hardTarget);
+        Id(ref entry.cast.secondaryHardTarget);
+        Flag(ref entry.cast.isShiny);
         cardReferences(entry.cardList);
         Number(ref entry.fromSpellId);
         if (Presence(entry.postCardPlayedActions is not null))

@@ -119,7 +119,7 @@ public sealed class TrapPlays
             isPlayCardActionPrompt = true,
             savedAction = action,
             savedCost = cost,
-            tile = action.tile,
+            cast = new() { tile = action.tile },
         };
         model.cardSelectionQueue.Add(prompt);
         displayData.Add(viewEnemyHand(owner, opponent, cards, prompt.id));

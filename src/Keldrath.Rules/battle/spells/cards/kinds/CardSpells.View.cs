@@ -43,13 +43,16 @@ public sealed partial class CardSpells
             altSelectionFilter = context.spell.altSelectionFilter,
             sourceData = context.sourceData,
             fromSpellId = context.spell.id,
-            tile = context.tile,
-            secondaryTile = context.secondaryTile,
+            cast = new()
+            {
+                tile = context.tile,
+                secondaryTile = context.secondaryTile,
+                discardId = context.discardId,
+                secondaryHardTarget = context.secondaryHardTarget,
+                isShiny = context.isShiny,
+            },
             fromTile = view.fromTile,
             fromHand = fromHand,
-            discardId = context.discardId,
-            secondaryHardTarget = context.secondaryHardTarget,
-            isShiny = context.isShiny,
             cardList = view.cards,
         };
         model.cardSelectionQueue.Add(entry);
