@@ -12,6 +12,8 @@ public sealed partial class TutorialManager : ITutorialManager
     public required IBattleHook battleHook { get; init; }
     public required IInputBlockManager inputBlocker { get; init; }
     public required IInjector injector { get; init; }
+    public required Stage stage { get; init; }
+    public required IForceTutorialHandler forceTutorialHandler { get; init; }
 
     public bool ShowedIntroDialog { get; set; }
 
@@ -33,6 +35,31 @@ public sealed partial class TutorialManager : ITutorialManager
             return field;
         }
     }
+
+    /// <summary>Made on first need, as the deck builder's lessons are.</summary>
+    MenuLessons menuLessons
+    {
+        get
+        {
+            if (field == null)
+                injector.Inject(field = new(this));
+            return field;
+        }
+    }
+
+    public bool OnMainMenuOpen(MainMenuScreen menu) => menuLessons.OnMainMenuOpen(menu);
+
+    public bool OnRankPopup() => menuLessons.OnRankPopup();
+
+    public bool OnQuestsPopup() => menuLessons.OnQuestsPopup();
+
+    public void OnCardsEarned(CardDisplay cardDisplay) => menuLessons.OnCardsEarned(cardDisplay);
+
+    public void OnWildcardEarned(Node? target) => menuLessons.OnWildcardEarned(target);
+
+    public bool OnChatEntered(Action? rulesClosed = null) => menuLessons.OnChatEntered(rulesClosed);
+
+    public void TrackRequestUserStoreRating() => menuLessons.TrackRequestUserStoreRating();
 
     public bool OnDeckBuilderOpen(int version) => deckBuilderLessons.OnDeckBuilderOpen(version);
 
@@ -68,8 +95,12 @@ public sealed partial class TutorialManager : ITutorialManager
     TutorialPopupHandler note(Hint hint) =>
         new(this) { onPopupCreated = (_, popup) => popup.SetTarget(null, hint with { useIpadScaler = true }) };
 
-    Hint hint(string key, TutorialPopup.Align align = TutorialPopup.Align.center, float x = 0, float y = 0) =>
-        new(key, textManager.GetText(key), align, new(x, y));
+    internal Hint HintFor(
+        string key,
+        TutorialPopup.Align align = TutorialPopup.Align.center,
+        float x = 0,
+        float y = 0
+    ) => new(key, textManager.GetText(key), align, new(x, y));
 
     /// <summary>A click anywhere on the screen moves the popup on to the line of the key.</summary>
     Action<TutorialPopupHandler, TutorialPopup> clickingOnTo(string key) =>

@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -31,10 +30,16 @@ sealed class BattleJournal(NpgsqlDataSource source)
         public readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
-    readonly Channel<Entry> waiting = Channel.CreateUnbounded<Entry>();
+    /// <summary>Changes that no statement has taken yet, in the order they came.</summary>
+    readonly Queue<Entry> waiting = [];
 
     /// <summary>Changes left for the next statement: one that held the same battle's already.</summary>
     readonly Queue<Entry> later = [];
+
+    /// <summary>
+    /// Guards the changes waiting and the count of writers together: a writer that finds nothing left stops in the
+    /// same turn, so a change that comes after it finds the writer gone and starts another.
+    /// </summary>
     readonly Lock gate = new();
     int writers;
 
@@ -47,9 +52,14 @@ sealed class BattleJournal(NpgsqlDataSource source)
     public Task Append(string matchId, int place, byte[] actions)
     {
         var entry = new Entry(matchId, place, actions);
-        waiting.Writer.TryWrite(entry);
-        if (tryStartWriter())
-            _ = Task.Run(write);
+        lock (gate)
+        {
+            waiting.Enqueue(entry);
+            if (writers == mostWriters)
+                return entry.done.Task;
+            writers++;
+        }
+        _ = Task.Run(write);
         return entry.done.Task;
     }
 
@@ -77,53 +87,40 @@ sealed class BattleJournal(NpgsqlDataSource source)
         await delete.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
-    bool tryStartWriter()
-    {
-        if (Interlocked.Increment(ref writers) <= mostWriters)
-            return true;
-        Interlocked.Decrement(ref writers);
-        return false;
-    }
-
     async Task write()
     {
         while (true)
         {
-            var batch = takeWaiting();
-            if (batch.Count > 0)
+            List<Entry> batch;
+            lock (gate)
             {
-                await keep(batch).ConfigureAwait(false);
-                continue;
+                batch = takeWaiting();
+                if (batch.Count == 0)
+                {
+                    writers--;
+                    return;
+                }
             }
-            Interlocked.Decrement(ref writers);
-            // What came as this writer stopped is written by it after all, unless enough others are writing.
-            if (!isWaiting() || !tryStartWriter())
-                return;
+            await keep(batch).ConfigureAwait(false);
         }
     }
 
-    bool isWaiting()
-    {
-        lock (gate)
-            return later.Count > 0 || waiting.Reader.Count > 0;
-    }
-
-    /// <summary>What is waiting, at most one change a battle: two of one battle in one statement could meet at a place.</summary>
+    /// <summary>
+    /// What is waiting, at most one change a battle: two of one battle in one statement could meet at a place. Called
+    /// under the gate.
+    /// </summary>
     List<Entry> takeWaiting()
     {
         var batch = new List<Entry>();
         var battles = new HashSet<string>();
-        lock (gate)
-        {
-            var postponed = new List<Entry>();
-            while (batch.Count < mostRows && (later.TryDequeue(out var entry) || waiting.Reader.TryRead(out entry)))
-                if (battles.Add(entry.matchId))
-                    batch.Add(entry);
-                else
-                    postponed.Add(entry);
-            foreach (var entry in postponed)
-                later.Enqueue(entry);
-        }
+        var postponed = new List<Entry>();
+        while (batch.Count < mostRows && (later.TryDequeue(out var entry) || waiting.TryDequeue(out entry)))
+            if (battles.Add(entry.matchId))
+                batch.Add(entry);
+            else
+                postponed.Add(entry);
+        foreach (var entry in postponed)
+            later.Enqueue(entry);
         return batch;
     }
 

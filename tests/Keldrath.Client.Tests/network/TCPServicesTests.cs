@@ -213,7 +213,8 @@ public sealed class TCPServicesTests : IDisposable
         ConnectionHold? second = null;
         on(() => tcp.RequestConnection(ServerId.lobby, ref first));
         on(() => tcp.RequestConnection(ServerId.lobby, ref second));
-        awaitSockets(() => tcp.IsConnected(ServerId.lobby));
+        // The client's side connects as soon as the listener's backlog takes it, before the listener admits it.
+        awaitSockets(() => tcp.IsConnected(ServerId.lobby) && lobby.Latest != null);
         var peer = lobby.Latest!;
 
         on(() => tcp.ReleaseConnection(ref first));

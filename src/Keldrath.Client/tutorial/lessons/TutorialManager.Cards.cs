@@ -25,7 +25,7 @@ public sealed partial class TutorialManager
     Task<bool> cardsAndResourceTutorialPopup1(TutorialBattle battle) =>
         pointAt(
                 battle.battleCardDisplay.GetTutorialTarget(),
-                hint("wv4_tutorial.tutorial1.line1", Align.down, y: 50) with
+                HintFor("wv4_tutorial.tutorial1.line1", Align.down, y: 50) with
                 {
                     useClickShroud = true,
                 }
@@ -37,7 +37,7 @@ public sealed partial class TutorialManager
     Task<bool> playCardTutorialPopup1(TutorialBattle battle, CardDisplay card)
     {
         var (hand, input) = (battle.cardHudHandler, battle.battleInputHandler);
-        return pointAt(card.topTutorialAnchor, hint("tutorial.mission1.drawCard", Align.down))
+        return pointAt(card.topTutorialAnchor, HintFor("tutorial.mission1.drawCard", Align.down))
             .After(400)
             .Blocking(TutorialBlocks.all)
             .Meanwhile(input.IgnorePopupOverride, input.UnignorePopupOverride)
@@ -60,7 +60,7 @@ public sealed partial class TutorialManager
     {
         var hand = battle.cardHudHandler;
         var unit = card.cardData.cacheSummonObject;
-        var stats = hint("tutorial.mission1.cardStats", Align.downRight, x: 60);
+        var stats = HintFor("tutorial.mission1.cardStats", Align.downRight, x: 60);
         var text = stats.text.Replace("##attack##", $"{unit?.attack}").Replace("##health##", $"{unit?.hp}");
         var isRead = await pointAt(card.statsTutorialAnchor, stats with { text = text, useClickShroud = true })
             .After(750)
@@ -96,12 +96,12 @@ public sealed partial class TutorialManager
         var pointer = battle.isTouch
             ? pointAt(
                 card.topTutorialAnchor,
-                hint("tutorial.mission1.playCard.mobile", Align.down, y: 300) with
+                HintFor("tutorial.mission1.playCard.mobile", Align.down, y: 300) with
                 {
                     stretchesArrow = true,
                 }
             )
-            : pointAt(battle.TileAt(firstTile), hint("tutorial.mission1.playCard", Align.left, x: 50));
+            : pointAt(battle.TileAt(firstTile), HintFor("tutorial.mission1.playCard", Align.left, x: 50));
         return pointer
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)
             .Meanwhile(() => hand.TutorialPreventRelease(true), () => letGo(hand))
@@ -127,7 +127,7 @@ public sealed partial class TutorialManager
     }
 
     Task<bool> doMythicCardTutorial(CardDisplay card) =>
-        pointAt(card.topTutorialAnchor, hint("tutorial.mission1.mythicunit1", Align.down))
+        pointAt(card.topTutorialAnchor, HintFor("tutorial.mission1.mythicunit1", Align.down))
             .After(400)
             .WhenShown(clickingOnTo("tutorial.mission1.mythicunit2"))
             .Execute();

@@ -15,13 +15,13 @@ public sealed partial class TutorialManager
     async Task doGoldTutorial3(TutorialBattle battle)
     {
         await doAGoldTutorial(battle, "tutorial.mission2.showGold3");
-        await note(hint("tutorial.mission2.showGold4")).After(200).Execute();
+        await note(HintFor("tutorial.mission2.showGold4")).After(200).Execute();
     }
 
     Task<bool> doAGoldTutorial(TutorialBattle battle, string key) =>
         pointAt(
                 battle.resourceDisplaySystem.GetPlayerGoldDisplay(),
-                hint(key, Align.upLeft, y: -30) with
+                HintFor(key, Align.upLeft, y: -30) with
                 {
                     useClickShroud = true,
                 }
@@ -33,7 +33,7 @@ public sealed partial class TutorialManager
     Task<bool> doGuardianTutorial(TutorialBattle battle) =>
         pointAt(
                 battle.TileAt(guardianTile),
-                hint("tutorial.mission3.guardian.1", Align.left, x: 75) with
+                HintFor("tutorial.mission3.guardian.1", Align.left, x: 75) with
                 {
                     useClickShroud = true,
                 }
@@ -50,7 +50,7 @@ public sealed partial class TutorialManager
 
     async Task doConclusionTutorial()
     {
-        await note(hint("tutorial.mission3.conclusion.1")).After(350).Execute();
+        await note(HintFor("tutorial.mission3.conclusion.1")).After(350).Execute();
         await tryRunStory("tutorialEnd");
     }
 

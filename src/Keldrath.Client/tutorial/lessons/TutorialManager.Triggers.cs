@@ -98,7 +98,7 @@ public sealed partial class TutorialManager
     async Task doAbilityTutorial(Node unit, TutorialSaveData data)
     {
         data.didAbilityTutorial = true;
-        await pointAt(unit, hint("tutorial.ability", Align.left, x: 50) with { useClickShroud = true }).Execute();
+        await pointAt(unit, HintFor("tutorial.ability", Align.left, x: 50) with { useClickShroud = true }).Execute();
         progress.SaveData();
     }
 

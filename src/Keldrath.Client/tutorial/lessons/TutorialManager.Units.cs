@@ -10,7 +10,7 @@ public sealed partial class TutorialManager
     async Task doMoveUnitTutorial(TutorialBattle battle)
     {
         if (battle.MyUnits().LastOrDefault() is { } unit && unit.HasMovementRemaining())
-            await selecting(battle, unit, hint("tutorial.mission1.playedUnit.move", Align.left, x: 85))
+            await selecting(battle, unit, HintFor("tutorial.mission1.playedUnit.move", Align.left, x: 85))
                 .Blocking(TutorialBlocks.hud)
                 .Execute();
         timer.RestartTimeoutSec(endTurnReminderSeconds, tryEndTurnTutorial);
@@ -28,7 +28,7 @@ public sealed partial class TutorialManager
     }
 
     Task<bool> attackPopup1v2(TutorialBattle battle, MapObjectInstance attacker) =>
-        selecting(battle, attacker, hint("tutorial.mission1.v2.selectUnit", Align.up, y: -70))
+        selecting(battle, attacker, HintFor("tutorial.mission1.v2.selectUnit", Align.up, y: -70))
             .Blocking(TutorialBlocks.all)
             .Meanwhile(
                 () => battle.mapObjectInteraction.TutorialRequireSelect(attacker),
@@ -37,7 +37,7 @@ public sealed partial class TutorialManager
             .Execute();
 
     Task<bool> attackPopup2v2() =>
-        note(hint("tutorial.mission1.v2.movement", y: 330))
+        note(HintFor("tutorial.mission1.v2.movement", y: 330))
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)
             .WhenShown(clickingOnTo("tutorial.mission1.v2.diagonal"))
             .Execute();
@@ -66,7 +66,7 @@ public sealed partial class TutorialManager
             instance.owner == battle.localPlayer.AIPlayerID
             && instance.mapObjectData.mapObjectType == MapObjectType.castle
         );
-        return pointAt(battle.ViewOf(castle), hint("tutorial.mission1.castleObjective", Align.right, -50, -10))
+        return pointAt(battle.ViewOf(castle), HintFor("tutorial.mission1.castleObjective", Align.right, -50, -10))
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.cardHud)
             .WhenShown(
                 (step, popup) =>
@@ -106,7 +106,7 @@ public sealed partial class TutorialManager
             .Execute();
 
     TutorialPopupHandler endingTurn(TutorialBattle battle, AdvancedButton button, string key) =>
-        pointAt(button.Node, hint(key, Align.downRight, -50, 50))
+        pointAt(button.Node, HintFor(key, Align.downRight, -50, 50))
             .Meanwhile(undo: () => battle.hudController.OnEndTurnButtonPressed = null)
             .WhenShown((step, _) => battle.hudController.OnEndTurnButtonPressed = step.End);
 }

@@ -19,5 +19,6 @@ public static class DisplayQueueBindings
         battle.Bind<ICombatDisplayHelper, CombatDisplayHelper>();
         battle.Bind<IDeathDisplayManager, DeathDisplayManager>();
         battle.Bind<IReturnToHandDisplay, ReturnToHandDisplay>();
+        battle.Bind<SummonDisplay, SummonDisplay>();
     }
 }

@@ -3,7 +3,7 @@ using static battle.EventDisplayType;
 namespace battle;
 
 /// <summary>Plays what units do and suffer: arriving, moving, fighting, being hurt or healed, and leaving the board.</summary>
-public sealed partial class UnitInstructions : Presenter
+public sealed class UnitInstructions : Presenter
 {
     const int forcedStepMoveStat = 3;
 
@@ -14,6 +14,7 @@ public sealed partial class UnitInstructions : Presenter
     public required IMapObjectDisplayManager board { get; init; }
     public required IReturnToHandDisplay returnToHandDisplay { get; init; }
     public required ISpellResourceLoader spellResourceLoader { get; init; }
+    public required SummonDisplay summonDisplay { get; init; }
 
     public void AddTo(InstructionTable table)
     {
@@ -24,7 +25,7 @@ public sealed partial class UnitInstructions : Presenter
 
     void addArrivalsAndDepartures(InstructionTable table)
     {
-        table.Awaited<SummonVfxEvent>(summonVfx, showSummon);
+        table.Awaited<SummonVfxEvent>(summonVfx, summonDisplay.Show);
         table.Handed<MapObjectsSyncEvent>(createInstance, (it, done) =>
             board.CreateInstance(it.details, it.isTransform, done)
         );

@@ -212,18 +212,25 @@ public sealed class BattleCopy
         return list;
     }
 
-    /// <summary>Records held as values, copied whole: only the card or object each refers to is the copier's to put in.</summary>
-    static List<TRecord> records<TRecord, T>(List<TRecord> source, Func<T, T> copy)
+    /// <summary>
+    /// Records held as values, copied whole: only the card or object each refers to is the copier's to put in. Nearly
+    /// all of those were copied before the records, so each is first looked for by its id alone.
+    /// </summary>
+    List<TRecord> records<TRecord, T>(List<TRecord> source, Func<T, T> copy)
         where TRecord : struct, IRecordOf<T>
-        where T : class
+        where T : AuraTarget
     {
         var list = new List<TRecord>(source.Count);
         CollectionsMarshal.SetCount(list, source.Count);
         var records = CollectionsMarshal.AsSpan(list);
         CollectionsMarshal.AsSpan(source).CopyTo(records);
+        var known = byId;
         foreach (ref var record in records)
             if (record.Subject is { } subject)
-                record.Subject = copy(subject);
+                record.Subject =
+                    subject.id < known.Length && ReferenceEquals(known[subject.id].original, subject)
+                        ? Unsafe.As<T>(known[subject.id].copy!)
+                        : copy(subject);
         return list;
     }
 
@@ -245,13 +252,17 @@ public sealed class BattleCopy
         : remember(source, source.id, new AuraInstance(source));
 
     /// <summary>
-    /// The copies of a carrier's auras, for it to be made with: they refer to nothing that could lead back to it. An
-    /// aura is shared only with the one object that carries it, which no other carrier then shares.
+    /// The copies of a carrier's auras, for it to be made with, or none for a carrier that carries none: they refer to
+    /// nothing that could lead back to it. An aura is shared only with the one object that carries it, which no other
+    /// carrier then shares.
     /// </summary>
-    List<AuraInstance> carried(AuraTarget source)
+    List<AuraInstance>? carried(AuraTarget source)
     {
-        var auras = new List<AuraInstance>(source.auras.Count);
-        foreach (var each in source.auras)
+        var originals = source.auras.AsSpan();
+        if (originals.IsEmpty)
+            return null;
+        var auras = new List<AuraInstance>(originals.Length);
+        foreach (var each in originals)
         {
             var carried = aura(each);
             if (carried.isShared)
@@ -289,12 +300,16 @@ public sealed class BattleCopy
     /// </summary>
     MapObjectInstance departed(MapObjectInstance source)
     {
-        if (source.isShared || isKnown(source, source.id, out _) || !isShareable(source))
-            return unit(source);
-
-        source.isShared = true;
-        foreach (var aura in source.auras)
-            aura.isShared = true;
+        if (isKnown(source, source.id, out var known))
+            return known;
+        if (!source.isShared)
+        {
+            if (!isShareable(source))
+                return unit(source);
+            source.isShared = true;
+            foreach (var aura in source.auras)
+                aura.isShared = true;
+        }
         return remember(source, source.id, source);
     }
 
@@ -319,28 +334,18 @@ public sealed class BattleCopy
         if (isKnown(source, source.id, out var copy))
             return copy;
         copy = remember(source, source.id, shallow(source));
-        copy.auras = carried(source);
+        copy.aurasIfAny = carried(source);
         copy.sourceCardInstance = optional(source.sourceCardInstance, cardCopy);
         copy.spellList = [.. source.spellList];
         return copy;
     }
 
+    // Only the model's list of players refers to a player (everything else names its seat), so each is reached once.
     Player player(Player source)
     {
-        if (isCopied(source, out var copy))
-            return copy;
-        copy.auras = carried(source);
+        var copy = new Player(source, carried(source), cardCopy);
         copy.mostRecentLastWill = optional(source.mostRecentLastWill, proc);
         copy.mostRecentWarcry = optional(source.mostRecentWarcry, proc);
-        copy.random = source.random.Copy();
-        copy.colors = [.. source.colors];
-        copy.deck = list(source.deck, cardCopy);
-        copy.hand = list(source.hand, cardCopy);
-        copy.mulliganSet = list(source.mulliganSet, cardCopy);
-        copy.resourcesHiddenFromOpponent = list(source.resourcesHiddenFromOpponent, shallow);
-        copy.startingHand = list(source.startingHand, cardCopy);
-        copy.mulliganedCards = list(source.mulliganedCards, cardCopy);
-        copy.customizeData = shallow(source.customizeData);
         return copy;
     }
 

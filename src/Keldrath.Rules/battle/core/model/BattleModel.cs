@@ -198,11 +198,11 @@ public sealed class BattleModel
         if (!unit.isShared)
             return unit;
 
-        var auras = new List<AuraInstance>(unit.auras.Count);
+        var auras = unit.auras.Count == 0 ? null : new List<AuraInstance>(unit.auras.Count);
         foreach (var aura in unit.auras)
         {
             var ownAura = new AuraInstance(aura);
-            auras.Add(ownAura);
+            auras!.Add(ownAura);
             if (ReferenceEquals(auraIndex.GetValueOrDefault(aura.id), aura))
                 auraIndex[aura.id] = ownAura;
         }
@@ -256,7 +256,7 @@ public sealed class BattleModel
 
     public void AddAura(AuraInstance aura, IAuraTarget? target)
     {
-        target?.auras.Add(aura);
+        target?.Carry(aura);
         auraIndex[aura.id] = aura;
         if (target is not MapObjectInstance carrier)
             return;
@@ -274,7 +274,7 @@ public sealed class BattleModel
 
     public void RemoveAura(AuraInstance aura, IAuraTarget? target)
     {
-        target?.auras.Remove(aura);
+        target?.Drop(aura);
         auraIndex.Remove(aura.id);
     }
 }

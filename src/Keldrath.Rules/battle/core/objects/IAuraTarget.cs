@@ -3,11 +3,18 @@ namespace battle;
 /// <summary>Anything that can carry auras: a player, a card, an object or a rune.</summary>
 public interface IAuraTarget
 {
-    List<AuraInstance> auras { get; set; }
+    /// <summary>What it carries, to read; <see cref="Carry"/> and <see cref="Drop"/> change it.</summary>
+    CarriedAuras auras { get; }
     PlayerId owner { get; }
     uint id { get; }
     bool HasBeneficialAuraRemovable { get; }
     int genericCounter { get; }
+
+    /// <summary>Puts an aura last among those it carries.</summary>
+    void Carry(AuraInstance aura);
+
+    /// <summary>Takes an aura off, if it carries it.</summary>
+    bool Drop(AuraInstance aura);
 }
 
 /// <summary>What the four kinds of aura carrier have in common.</summary>
@@ -16,32 +23,48 @@ public abstract class AuraTarget : IAuraTarget
     public uint id;
     public PlayerId owner;
     public TeamId teamOwner;
-    public List<AuraInstance> auras;
+
+    // Made with the first aura: most cards and many objects never carry one, and a copied battle makes none for them.
+    internal List<AuraInstance>? aurasIfAny;
 
     /// <summary>Counts for cards and objects only; on players and runes it stays 0.</summary>
     public int genericCounter;
 
-    protected AuraTarget(uint id) => (this.id, auras) = (id, []);
+    protected AuraTarget(uint id) => this.id = id;
 
-    /// <summary>The carrier's own values for a copied battle, with the copies of its auras that the copier made.</summary>
-    protected AuraTarget(AuraTarget source, List<AuraInstance> auras)
+    /// <summary>
+    /// The carrier's own values for a copied battle, with the copies of its auras that the copier made (none made when
+    /// it carries none).
+    /// </summary>
+    protected AuraTarget(AuraTarget source, List<AuraInstance>? auras)
     {
         id = source.id;
         owner = source.owner;
         teamOwner = source.teamOwner;
         genericCounter = source.genericCounter;
-        this.auras = auras;
+        aurasIfAny = auras;
     }
 
-    public bool HasBeneficialAuraRemovable =>
-        auras.Exists(aura => !aura.auraData.isNegative && !aura.isGeneratedByOtherAura);
+    public CarriedAuras auras => new(this);
+
+    public bool HasBeneficialAuraRemovable
+    {
+        get
+        {
+            foreach (var aura in auras)
+                if (!aura.auraData.isNegative && !aura.isGeneratedByOtherAura)
+                    return true;
+            return false;
+        }
+    }
+
+    public void Carry(AuraInstance aura) => (aurasIfAny ??= []).Add(aura);
+
+    public bool Drop(AuraInstance aura) => aurasIfAny?.Remove(aura) == true;
+
+    public void DropAll() => aurasIfAny?.Clear();
 
     uint IAuraTarget.id => id;
     PlayerId IAuraTarget.owner => owner;
     int IAuraTarget.genericCounter => genericCounter;
-    List<AuraInstance> IAuraTarget.auras
-    {
-        get => auras;
-        set => auras = value;
-    }
 }

@@ -14,14 +14,16 @@ public sealed class Player : AuraTarget
     public ProcActivation? mostRecentWarcry;
 
     /// <summary>Serves this player's deck shuffles and mulligan only.</summary>
-    public RNGTracker random = new(0);
+    public RNGTracker random;
     public bool isMonoColor;
+
+    /// <summary>Replaced whole, never written into: a copied battle shares it.</summary>
     public Faction[] colors = [];
 
     /// <summary>The draw pile; its top is the last element.</summary>
-    public List<CardInstance> deck = [];
-    public List<CardInstance> hand = [];
-    public List<CardInstance> mulliganSet = [];
+    public List<CardInstance> deck;
+    public List<CardInstance> hand;
+    public List<CardInstance> mulliganSet;
     public bool isMulliganComplete;
     public bool decklessMode;
     public int endOfDeckCounter;
@@ -33,16 +35,71 @@ public sealed class Player : AuraTarget
 
     /// <summary>Treasure: gold that arrives later.</summary>
     public int delayedResource;
-    public List<ResourceHiddenFromOpponent> resourcesHiddenFromOpponent = [];
+    public List<ResourceHiddenFromOpponent> resourcesHiddenFromOpponent;
     public bool afkTurnTimerPenalty;
     public uint lastAttackTarget;
     public uint skipTurnCount;
-    public List<CardInstance> startingHand = [];
-    public List<CardInstance> mulliganedCards = [];
-    public UserCustomizeData customizeData = new();
+    public List<CardInstance> startingHand;
+    public List<CardInstance> mulliganedCards;
+
+    /// <summary>Set as the battle is made and never changed after: a copied battle shares it.</summary>
+    public UserCustomizeData customizeData;
 
     public Player(uint id)
-        : base(id) => owner = new PlayerId(id);
+        : base(id)
+    {
+        owner = new PlayerId(id);
+        random = new(0);
+        (deck, hand, mulliganSet, startingHand, mulliganedCards) = ([], [], [], [], []);
+        resourcesHiddenFromOpponent = [];
+        customizeData = new();
+    }
+
+    /// <summary>
+    /// The player's values for a copied battle, holding the copies of its cards and auras and its own generator. What
+    /// is never changed in a battle under way is shared: the factions, the looks and the payments hidden from the
+    /// opponent, which are added and removed but never changed once made. Its last warcry and last will are the
+    /// copier's to put in, since the units and cards they refer to are copied too.
+    /// </summary>
+    internal Player(Player source, List<AuraInstance>? auras, Func<CardInstance, CardInstance> card)
+        : base(source, auras)
+    {
+        userId = source.userId;
+        deckId = source.deckId;
+        premadeDeckId = source.premadeDeckId;
+        rank = source.rank;
+        starRisk = source.starRisk;
+        username = source.username;
+        isAI = source.isAI;
+        random = source.random.Copy();
+        isMonoColor = source.isMonoColor;
+        colors = source.colors;
+        deck = copies(source.deck, card);
+        hand = copies(source.hand, card);
+        mulliganSet = copies(source.mulliganSet, card);
+        isMulliganComplete = source.isMulliganComplete;
+        decklessMode = source.decklessMode;
+        endOfDeckCounter = source.endOfDeckCounter;
+        primaryResource = source.primaryResource;
+        primaryResourceMax = source.primaryResourceMax;
+        primaryResourceExpectedMax = source.primaryResourceExpectedMax;
+        delayedResource = source.delayedResource;
+        resourcesHiddenFromOpponent = [.. source.resourcesHiddenFromOpponent];
+        afkTurnTimerPenalty = source.afkTurnTimerPenalty;
+        lastAttackTarget = source.lastAttackTarget;
+        skipTurnCount = source.skipTurnCount;
+        startingHand = copies(source.startingHand, card);
+        mulliganedCards = copies(source.mulliganedCards, card);
+        customizeData = source.customizeData;
+    }
+
+    static List<CardInstance> copies(List<CardInstance> cards, Func<CardInstance, CardInstance> card)
+    {
+        var copies = new List<CardInstance>(cards.Count);
+        foreach (var each in cards)
+            copies.Add(card(each));
+        return copies;
+    }
 
     public void RemoveCardFromHand(uint cardInstanceId)
     {

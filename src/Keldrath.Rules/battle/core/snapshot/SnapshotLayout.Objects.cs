@@ -73,7 +73,7 @@ sealed partial class SnapshotLayout
         Flag(ref unit.didRemove);
         Number(ref unit.attackStatBeforeRemove);
         Number(ref unit.healthStatBeforeRemove);
-        auraReferences(unit.auras);
+        auraReferences(unit);
         Tile(ref unit.position);
         Flag(ref unit.wasFirstTurn);
         Number(ref unit.bonusStrikeThisTurnCount);
@@ -121,7 +121,7 @@ sealed partial class SnapshotLayout
         Flag(ref card.isShiny);
         flagList(ref card.flagsIfAny);
         reference(ref card.displaceTarget);
-        auraReferences(card.auras);
+        auraReferences(card);
         Number(ref card.generatedBy);
         Flag(ref card.isUpgrade);
         Flag(ref card.isReturnedEquipment);
@@ -168,7 +168,7 @@ sealed partial class SnapshotLayout
         Flag(ref rune.useChargeRounds);
         Number(ref rune.roundsRemaining);
         Flag(ref rune.forceInterior);
-        auraReferences(rune.auras);
+        auraReferences(rune);
         Number(ref rune.repeat, 2);
         return rune;
     }
@@ -192,7 +192,7 @@ sealed partial class SnapshotLayout
         Blocks(player.resourcesHiddenFromOpponent, hiddenResource, countLength: 1);
         cardReferences(player.startingHand);
         cardReferences(player.mulliganedCards);
-        auraReferences(player.auras);
+        auraReferences(player);
         Number(ref player.primaryResourceExpectedMax, 1);
         OptionalBlock(ref player.mostRecentLastWill, proc, padsAbsence: true);
         OptionalBlock(ref player.mostRecentWarcry, proc, padsAbsence: true);

@@ -39,16 +39,33 @@ sealed partial class SnapshotLayout
     void cardReferences(List<CardInstance> instances, int countLength = 2) =>
         references(instances, countLength, instance => instance.id, model.cardIndex);
 
-    void auraReferences(List<AuraInstance> instances, int countLength = 1) =>
+    void auraReferences(List<AuraInstance> instances, int countLength) =>
         references(instances, countLength, instance => instance.id, model.auraIndex);
+
+    // A carrier that carries none is read back with no list made.
+    void auraReferences(AuraTarget carrier)
+    {
+        var keys = keysOf(carrier.auras, static instance => instance.id, model.auraIndex);
+        if (isReading)
+            foreach (var key in keys)
+                if (key != 0)
+                    carrier.Carry(model.auraIndex[key]);
+    }
 
     // No list of the model has empty slots, so none is written and none is kept.
     void references<T>(List<T> instances, int countLength, Func<T, uint> keyOf, IdIndex<T> entries)
         where T : class
     {
-        List<uint> keys = [.. instances.Select(keyOf).Where(entries.ContainsKey)];
-        Entries(keys, countLength, Id);
+        var keys = keysOf(instances, keyOf, entries, countLength);
         if (isReading)
             instances.AddRange(keys.Where(key => key != 0).Select(key => entries[key]));
+    }
+
+    List<uint> keysOf<T>(IEnumerable<T> instances, Func<T, uint> keyOf, IdIndex<T> entries, int countLength = 1)
+        where T : class
+    {
+        List<uint> keys = [.. instances.Select(keyOf).Where(entries.ContainsKey)];
+        Entries(keys, countLength, Id);
+        return keys;
     }
 }

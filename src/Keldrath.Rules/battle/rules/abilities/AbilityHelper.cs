@@ -7,7 +7,7 @@ public sealed class AbilityHelper : IAbilityHelper
     public required IResourceManager resourceManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required SpellLists spellLists { get; init; }
     public required IPlayCardHelper playCardHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required BoardQueries boardQueries { get; init; }
@@ -211,7 +211,7 @@ public sealed class AbilityHelper : IAbilityHelper
             secondaryHardTarget = use.secondaryHardTarget,
             discardId = (int)use.discardId,
         };
-        spellExecutor.CastSpell(use.owner, ability.spell, options, use.spellDisplay);
+        spellLists.CastSpell(use.owner, ability.spell, options, use.spellDisplay);
     }
 
     void countAsSpellCast(Activation use)

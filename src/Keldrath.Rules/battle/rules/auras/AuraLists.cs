@@ -5,9 +5,9 @@ namespace battle;
 /// <summary>Searches over a carrier's auras, or a definition's, that allocate nothing.</summary>
 public static class AuraLists
 {
-    public static bool HasStat(this List<AuraInstance> auras, StatType stat)
+    public static bool HasStat(this CarriedAuras auras, StatType stat)
     {
-        foreach (var aura in CollectionsMarshal.AsSpan(auras))
+        foreach (var aura in auras.AsSpan())
         {
             if (aura.Carries(stat))
                 return true;
@@ -25,7 +25,7 @@ public static class AuraLists
         return false;
     }
 
-    public static bool HasAnyStat(this List<AuraInstance> auras, StatType[] stats)
+    public static bool HasAnyStat(this CarriedAuras auras, StatType[] stats)
     {
         foreach (var stat in stats)
         {
@@ -45,7 +45,7 @@ public static class AuraLists
         return false;
     }
 
-    public static bool HasAnyAura(this List<AuraInstance> auras, int[] auraIds)
+    public static bool HasAnyAura(this CarriedAuras auras, int[] auraIds)
     {
         foreach (var aura in auras)
         {
@@ -55,7 +55,7 @@ public static class AuraLists
         return false;
     }
 
-    public static int CountTraps(this List<AuraInstance> auras)
+    public static int CountTraps(this CarriedAuras auras)
     {
         var traps = 0;
         foreach (var aura in auras)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace battle;
 
@@ -12,10 +13,13 @@ readonly struct BorrowedCopy<T> : IDisposable
     readonly int count;
 
     public BorrowedCopy(List<T> list)
+        : this(CollectionsMarshal.AsSpan(list)) { }
+
+    public BorrowedCopy(ReadOnlySpan<T> items)
     {
-        count = list.Count;
+        count = items.Length;
         array = ArrayPool<T>.Shared.Rent(count);
-        list.CopyTo(array);
+        items.CopyTo(array);
     }
 
     public ReadOnlySpan<T> Items => array.AsSpan(0, count);

@@ -123,7 +123,7 @@ public sealed class ConditionalAuras
             return;
 
         // Over a copy: the auras change as the counts are brought into line.
-        using var copy = new BorrowedCopy<AuraInstance>(instance.auras);
+        using var copy = new BorrowedCopy<AuraInstance>(instance.auras.AsSpan());
         foreach (var conditional in copy.Items)
             scanConditional(updates, instance, conditional, displayData);
     }

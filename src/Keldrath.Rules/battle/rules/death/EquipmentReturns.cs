@@ -32,9 +32,9 @@ public sealed class EquipmentReturns
         {
             if (battleSim.GetCard(piece.sourceSpellCard) is not { } card || isAlreadyBack(card))
                 continue;
-            card.auras.Clear();
+            card.DropAll();
             returnRecordFor(piece.owner, wearer, firstNewRecord).cardInstances.Add(card);
-            wearer.auras.Remove(piece);
+            wearer.Drop(piece);
         }
         foreach (var aura in linked)
             dropKeepingWounds(wearer, aura);
@@ -67,7 +67,7 @@ public sealed class EquipmentReturns
     void dropKeepingWounds(MapObjectInstance wearer, AuraInstance aura)
     {
         var maxBefore = attributeHelper.GetMaxHealth(wearer);
-        wearer.auras.Remove(aura);
+        wearer.Drop(aura);
         var maxAfter = attributeHelper.GetMaxHealth(wearer);
         wearer.health = Math.Min(wearer.health + Math.Max(0, maxAfter - maxBefore), maxAfter);
     }

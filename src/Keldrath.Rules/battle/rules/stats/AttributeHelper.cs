@@ -20,7 +20,7 @@ public sealed partial class AttributeHelper : IAttributeHelper
 
     public bool Has(MapObjectInstance? instance, StatType stat) => instance is not null && instance.auras.HasStat(stat);
 
-    public List<AuraInstance> ReadAuras(MapObjectInstance? instance) => instance?.auras ?? [];
+    public CarriedAuras ReadAuras(MapObjectInstance? instance) => instance?.auras ?? default;
 
     public MapObjectClass GetClass(MapObjectInstance instance)
     {
@@ -133,7 +133,7 @@ public sealed partial class AttributeHelper : IAttributeHelper
     int sum(AuraTarget carrier, MapObjectInstance? instance, StatType stat, MapObjectInstance? target = null)
     {
         var total = 0;
-        foreach (var aura in CollectionsMarshal.AsSpan(carrier.auras))
+        foreach (var aura in carrier.auras.AsSpan())
         {
             if (!aura.Carries(stat))
                 continue;

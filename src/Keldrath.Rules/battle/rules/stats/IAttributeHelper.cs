@@ -10,7 +10,7 @@ public interface IAttributeHelper
     /// <summary>Whether any aura of the object carries the stat, whatever its value.</summary>
     bool Has(MapObjectInstance? instance, StatType stat);
 
-    List<AuraInstance> ReadAuras(MapObjectInstance? instance);
+    CarriedAuras ReadAuras(MapObjectInstance? instance);
 
     int GetAttack(MapObjectInstance instance);
     int GetAttackStat(MapObjectInstance instance, bool ignoreSizeMode = false);

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace battle;
 
 /// <summary>
-/// The copier writes out the values of the cards, objects, auras, records and procs one by one. A field added to one of them
+/// The copier writes out the values of the players, cards, objects, auras, records and procs one by one. A field added to one of them
 /// and not to its copy would be lost in every copied battle, quietly, until a rule read it.
 /// </summary>
 public sealed class BattleCopyFieldTests
@@ -17,17 +17,19 @@ public sealed class BattleCopyFieldTests
         var battle = battleUnderWay();
         var model = battle.Model;
         var unit = model.mapObjects[0];
-        var card = model.players[1].hand[0];
+        var player = model.players[1];
+        var card = player.hand[0];
         var aura = new AuraInstance(model.TakeNextId(), 1, data.Auras.Values.First());
         model.AddAura(aura, unit);
         var (source, blow) = (new SpellSource(), new CombatData { attackTarget = unit, mapInstanceSnapshot = [unit] });
-        var warcry = model.players[1].mostRecentWarcry = new ProcActivation { sourceData = source, combatData = blow };
+        var warcry = player.mostRecentWarcry = new ProcActivation { sourceData = source, combatData = blow };
 
-        foreach (var carrier in (object[])[unit, card, aura, warcry, source, blow])
+        foreach (var carrier in (object[])[unit, player, card, aura, warcry, source, blow])
             giveEveryValueAnother(carrier);
         object[] originals =
         [
             unit,
+            player,
             card,
             aura,
             warcry,
@@ -51,6 +53,7 @@ public sealed class BattleCopyFieldTests
         object[] copies =
         [
             copy.mapObjects[0],
+            copy.players[1],
             copy.players[1].hand[0],
             copy.auraIndex[aura.id],
             copiedWarcry,

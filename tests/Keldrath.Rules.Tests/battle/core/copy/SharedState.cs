@@ -7,8 +7,8 @@ namespace battle;
 /// <summary>
 /// What two battles' models hold in common, found by walking every field of both. A copy may share only what no rule
 /// changes: static data and mission configuration, the teams, the values and actions a battle was made and replayed with,
-/// strings and empty arrays; and, frozen for every battle that holds them, arrays of numbers and the units that have
-/// left the battlefield, with their auras (<see cref="MapObjectInstance.isShared"/>). A generator shares its draws until it draws
+/// strings and empty arrays; and, frozen for every battle that holds them, arrays of numbers, the players' looks and
+/// hidden payments, and the units that have left the battlefield, with their auras (<see cref="MapObjectInstance.isShared"/>). A generator shares its draws until it draws
 /// again, which its own snapshot shows, so it is walked no further.
 /// </summary>
 sealed class SharedState
@@ -54,17 +54,22 @@ sealed class SharedState
         {
             MapObjectInstance unit => (bool)unitMark.GetValue(unit)!,
             AuraInstance aura => (bool)auraMark.GetValue(aura)!,
-            // Such as a proc's spells, which are often the static data's own.
-            Array array => array.GetType().GetElementType()!.IsPrimitive,
-            _ => false,
+            _ => isNeverChanged(shared),
         };
+
+    // Frozen wherever a battle holds them: arrays of numbers (such as a proc's spells, which are often the static data's
+    // own, and a player's factions), a player's looks and the payments it hides from the opponent.
+    static bool isNeverChanged(object shared) =>
+        shared is UserCustomizeData or ResourceHiddenFromOpponent
+        || shared is Array array && array.GetType().GetElementType() is { IsPrimitive: true } or { IsEnum: true };
 
     static string idOf(object shared) =>
         shared switch
         {
             AuraTarget carrier => $"{carrier.id}",
             AuraInstance aura => $"{aura.id}",
-            _ => $"of {((Array)shared).Length}",
+            Array array => $"of {array.Length}",
+            _ => "",
         };
 
     // The places of a model that may hold a frozen object: the indexes of every object and aura, and the records.
@@ -98,7 +103,7 @@ sealed class SharedState
             {
                 if (
                     isFrozen(value)
-                    && value is not Array
+                    && !isNeverChanged(value)
                     && !path.EndsWith(nameof(MapObjectInstance.aiMandateTarget), StringComparison.Ordinal)
                 )
                     found.Add(path);

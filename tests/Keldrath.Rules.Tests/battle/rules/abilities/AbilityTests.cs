@@ -1,5 +1,9 @@
 namespace battle;
 
+/// <summary>
+/// An ability's own spells are cast for real through the spell lists, so a test sees where they landed and how often;
+/// the procs they set off are only noted.
+/// </summary>
 public sealed class AbilityTests : AuraStory
 {
     readonly MapObjectInstance mage;
@@ -10,13 +14,14 @@ public sealed class AbilityTests : AuraStory
 
     public AbilityTests()
     {
-        (mage, rival) = (Unit(me, at: (4, 1)), Unit(foe, at: (3, 1)));
+        (mage, rival) = (Unit(me, at: (4, 1)), Unit(foe, health: 9, at: (3, 1)));
+        var enemyUnit = Rule(TargetRestrictions.enemy, TargetRestrictions.unit);
         bolt = new()
         {
             id = 1,
             cost = 2,
-            spell = [Spell()],
-            targetRuleObj = Rule(TargetRestrictions.enemy, TargetRestrictions.unit),
+            spell = [data.AddSpell(SpellType.damage, 1, enemyUnit).id],
+            targetRuleObj = enemyUnit,
         };
         Player(me).primaryResource = 5;
     }
@@ -71,10 +76,7 @@ public sealed class AbilityTests : AuraStory
 
         use();
 
-        Assert.Equal(
-            (3, -1, rival.position),
-            (Player(me).primaryResource, mage.facing, Assert.Single(casts).opts.tile)
-        );
+        Assert.Equal((3, -1, 8), (Player(me).primaryResource, mage.facing, rival.health));
         Assert.Equal(ActionError.abilityDepleted, validate());
     }
 
@@ -88,7 +90,8 @@ public sealed class AbilityTests : AuraStory
 
         use();
 
-        Assert.Equal([.. bolt.spell, .. bolt.spell, .. mourning.procSpell], casts.Select(cast => cast.spellId));
+        Assert.Equal(7, rival.health);
+        Assert.Equal(mourning.procSpell, casts.Select(cast => cast.spellId));
         Assert.Single(Player(me).hand);
     }
 
@@ -104,7 +107,7 @@ public sealed class AbilityTests : AuraStory
 
         use();
 
-        Assert.Equal(5, Assert.Single(casts).opts.repeat);
+        Assert.Equal(4, rival.health);
         Assert.Empty(Castle(me).auras);
         Assert.Single(model.executedCards);
     }
@@ -119,6 +122,6 @@ public sealed class AbilityTests : AuraStory
 
         use(gravecallSource: mage.mapObjectData);
 
-        Assert.Equal([mage.id], casts.Skip(1).Select(cast => cast.opts.hardTarget));
+        Assert.Equal([mage.id], casts.Select(cast => cast.opts.hardTarget));
     }
 }

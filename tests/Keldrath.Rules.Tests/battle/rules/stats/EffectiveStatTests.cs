@@ -64,10 +64,10 @@ public sealed class EffectiveStatTests : BoardStory
     public void A_cards_own_discounts_come_before_global_ones_and_a_dearer_form_adds_the_difference()
     {
         var card = battle.Give(Mine, data.AddUnit(new MapObject { hp = 1 }, cost: 4).cardData);
+        var global = Stat(setCost, 7);
+        card.Carry(new AuraInstance(900, global.id, global) { isGlobalAuraResult = true });
         Give(card, Stat(cost, -1));
         Give(card, Stat(surgeCost, -1));
-        var global = Stat(setCost, 7);
-        card.auras.Insert(0, new AuraInstance(900, global.id, global) { isGlobalAuraResult = true });
 
         Assert.Equal(7, stats.GetCost(card));
         Assert.Equal(3, stats.GetCost(card, ignoreGlobalAura: true));
@@ -108,7 +108,7 @@ public sealed class EffectiveStatTests : BoardStory
     {
         var rune = new SpellRuneInstance(900, 0) { owner = me };
         foreach (var aura in (Aura[])[Stat(modifySpell, first), Stat(modifySpell, second)])
-            rune.auras.Add(new AuraInstance(0, aura.id, aura));
+            rune.Carry(new AuraInstance(0, aura.id, aura));
 
         Assert.Equal(expected, rules.GetCombinedSpellModify(rune).RoundToInt());
     }

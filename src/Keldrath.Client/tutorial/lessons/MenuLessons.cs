@@ -2,21 +2,36 @@ using static tutorial.TutorialPopup;
 
 namespace tutorial;
 
-// What the menus explain once, and what they only note that the player has seen.
-public sealed partial class TutorialManager
+/// <summary>
+/// What the menus explain once (the campaign, packs to open, the pass's rewards, a wildcard earned, the chat's rules, a
+/// request to rate the game), and what they only note that the player has seen.
+/// </summary>
+sealed class MenuLessons(TutorialManager tutorialManager)
 {
     const int packsWorthAHint = 10;
     const int passRewardsWorthAHint = 5;
     const int victoriesBeforeRating = 20;
     const float narrowAspect = 1.7f;
 
-    public required Stage stage { get; init; }
-    public required BuildConfig buildConfig { get; init; }
-    public required IForceTutorialHandler forceTutorialHandler { get; init; }
-    public required IUserCampaignManager userCampaignManager { get; init; }
-    public required IUserPacksManager userPacksManager { get; init; }
-    public required IUserBattlePassManager userBattlePassManager { get; init; }
-    public required IMobileServicesManager mobileServicesManager { get; init; }
+    [Inject]
+    BuildConfig buildConfig { get; init; } = null!;
+
+    [Inject]
+    IUserCampaignManager userCampaignManager { get; init; } = null!;
+
+    [Inject]
+    IUserPacksManager userPacksManager { get; init; } = null!;
+
+    [Inject]
+    IUserBattlePassManager userBattlePassManager { get; init; } = null!;
+
+    [Inject]
+    IMobileServicesManager mobileServicesManager { get; init; } = null!;
+
+    ITutorialProgress progress => tutorialManager.progress;
+    IPopupsController popupsController => tutorialManager.popupsController;
+    Stage stage => tutorialManager.stage;
+    bool isShowing => tutorialManager.currentHandler != null;
 
     /// <summary>The player's record, unless a step is current.</summary>
     TutorialSaveData? dataIfIdle => isShowing ? null : progress.GetData();
@@ -26,7 +41,7 @@ public sealed partial class TutorialManager
         if (
             popupsController.HasPopup()
             || dataIfIdle is not { } data
-            || forceTutorialHandler.GetRequiredTutorialMission() != null
+            || tutorialManager.forceTutorialHandler.GetRequiredTutorialMission() != null
         )
             return false;
 
@@ -49,14 +64,14 @@ public sealed partial class TutorialManager
         return isShowing;
     }
 
-    public bool OnRankPopup() => dataIfIdle is { } data && Remember(ref data.didRankTutorial);
+    public bool OnRankPopup() => dataIfIdle is { } data && tutorialManager.Remember(ref data.didRankTutorial);
 
-    public bool OnQuestsPopup() => dataIfIdle is { } data && Remember(ref data.didQuestsTutorial);
+    public bool OnQuestsPopup() => dataIfIdle is { } data && tutorialManager.Remember(ref data.didQuestsTutorial);
 
     public void OnCardsEarned(CardDisplay cardDisplay)
     {
         if (dataIfIdle is { } data && cardDisplay.Rarity == Rarity.legendary)
-            Remember(ref data.didLegendaryTutorial);
+            tutorialManager.Remember(ref data.didLegendaryTutorial);
     }
 
     public void OnWildcardEarned(Node? target)
@@ -72,7 +87,7 @@ public sealed partial class TutorialManager
 
         popupsController.ShowPopup(IChatRulesPopup.Name, new() { ignoreIfExists = true }, popup =>
         {
-            (popup as IChatRulesPopup)?.OnProceed = () => Remember(ref data.didChatRules2);
+            (popup as IChatRulesPopup)?.OnProceed = () => tutorialManager.Remember(ref data.didChatRules2);
             if (popup is PopupDisplay rules && rulesClosed != null)
                 afterClosing(rules, rulesClosed).Forget();
         });
@@ -97,7 +112,7 @@ public sealed partial class TutorialManager
             mobileServicesManager.DelayedRequestUserRating(wasAsked =>
             {
                 if (wasAsked)
-                    Remember(ref data.didStoreReviewTutorial);
+                    tutorialManager.Remember(ref data.didStoreReviewTutorial);
                 else
                     data.storeReviewTutorialCounter--;
             });
@@ -122,19 +137,37 @@ public sealed partial class TutorialManager
 
     TutorialPopupHandler mainMenuPopup1(MainMenuFeatureButton button) =>
         stage.ScreenSize.X / stage.ScreenSize.Y < narrowAspect
-            ? clicking(button.theButton, hint("tutorial.mainMenu.1", Align.down, y: 65), highlight: new(0, -60))
-            : clicking(button.theButton, hint("tutorial.mainMenu.1", Align.right, x: -150), highlight: new(150, 0));
+            ? clicking(
+                button.theButton,
+                tutorialManager.HintFor("tutorial.mainMenu.1", Align.down, y: 65),
+                highlight: new(0, -60)
+            )
+            : clicking(
+                button.theButton,
+                tutorialManager.HintFor("tutorial.mainMenu.1", Align.right, x: -150),
+                highlight: new(150, 0)
+            );
 
     TutorialPopupHandler openPackPopup1(MainMenuFeatureButton button) =>
-        clicking(button.theButton, hint("tutorial.openPacks.1", Align.right, x: -90), highlight: new(90, 0)).After(850);
+        clicking(
+                button.theButton,
+                tutorialManager.HintFor("tutorial.openPacks.1", Align.right, x: -90),
+                highlight: new(90, 0)
+            )
+            .After(850);
 
     TutorialPopupHandler battlePassPopup1(MainMenuFeatureButton button) =>
-        clicking(button.theButton, hint("tutorial.battlePass.1", Align.left, x: 90), highlight: new(-90, 0)).After(850);
+        clicking(
+                button.theButton,
+                tutorialManager.HintFor("tutorial.battlePass.1", Align.left, x: 90),
+                highlight: new(-90, 0)
+            )
+            .After(850);
 
     /// <summary>A hint that stays until its button is clicked, which then also does its usual job.</summary>
     TutorialPopupHandler clicking(AdvancedButton button, Hint hint, Vector2 highlight)
     {
-        var step = new TutorialPopupHandler(this) { targetTransform = button.Node };
+        var step = new TutorialPopupHandler(tutorialManager) { targetTransform = button.Node };
         void onClick(MenuButtonId _) => step.End();
         return step.WhenShown(
                 (_, popup) =>
@@ -148,7 +181,7 @@ public sealed partial class TutorialManager
     }
 
     TutorialPopupHandler doWildcardTutorial(Node? target) =>
-        new TutorialPopupHandler(this) { targetTransform = target }
+        new TutorialPopupHandler(tutorialManager) { targetTransform = target }
             .After(300)
             .WhenShown(
                 (step, popup) =>
@@ -164,9 +197,9 @@ public sealed partial class TutorialManager
     {
         const string key = "tutorial.wildcard.1";
         if (target == null)
-            return hint(key);
+            return tutorialManager.HintFor(key);
         return target.ToScreen().Y < (int)stage.ScreenSize.Y / 2
-            ? hint(key, Align.down, y: 230)
-            : hint(key, Align.up, y: -230);
+            ? tutorialManager.HintFor(key, Align.down, y: 230)
+            : tutorialManager.HintFor(key, Align.up, y: -230);
     }
 }

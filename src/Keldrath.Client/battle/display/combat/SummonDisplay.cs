@@ -1,7 +1,7 @@
 namespace battle;
 
-// The effect and the sounds that come before a new unit's view.
-public sealed partial class UnitInstructions
+/// <summary>What comes before a new unit's figure: the summon's effect, its sounds and the shake of a heavy landing.</summary>
+public sealed class SummonDisplay : Presenter
 {
     const string plainSummonVfx = "SummonCloud";
     const int soundOnlySummonMs = 10;
@@ -10,14 +10,16 @@ public sealed partial class UnitInstructions
     public required IGridDisplay gridDisplay { get; init; }
     public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
     public required IVFXPlayer vfxPlayer { get; init; }
+    public required ISpellResourceLoader spellResourceLoader { get; init; }
 
-    async Task showSummon(SummonVfxEvent summon)
+    public async Task Show(SummonVfxEvent summon)
     {
         // The loader has reported a unit without a config.
         if (await loaded(mapObjectResourceLoader.LoadConfig(summon.mapObjectData!.name)) is not { } config)
             return;
 
-        var isHeard = await configOf(summon.spell) is not { suppressSummonSound: true };
+        var spellConfig = summon.spell is { } spell ? await loaded(spellResourceLoader.LoadConfig(spell.name)) : null;
+        var isHeard = spellConfig is not { suppressSummonSound: true };
         var ground = gridDisplay.GetTransformPosition(summon.position);
         var startsInTheAir = (config.slam_summon || summon.slamSummon) && !config.slam_summon_ground_vfx;
         var spot = startsInTheAir ? ground + new Vector3(0, graphicsConfig.slamSummonOffset, 0) : ground;
