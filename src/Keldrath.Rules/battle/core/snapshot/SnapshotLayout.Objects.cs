@@ -119,8 +119,10 @@ sealed partial class SnapshotLayout
         Flag(ref card.isContraband);
         Flag(ref card.isNotFromDeck);
         Flag(ref card.isShiny);
-        flagList(ref card.flagsIfAny);
-        reference(ref card.displaceTarget);
+        var (flags, displaced) = (card.flagsIfAny, card.displaceTarget);
+        flagList(ref flags);
+        reference(ref displaced);
+        (card.flagsIfAny, card.displaceTarget) = (flags, displaced);
         auraReferences(card);
         Number(ref card.generatedBy);
         Flag(ref card.isUpgrade);
