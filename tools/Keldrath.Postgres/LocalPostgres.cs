@@ -1,23 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Npgsql;
 
 namespace localPostgres;
 
 /// <summary>
-/// A throwaway PostgreSQL server in a temporary folder on a free port, for the tests and the benchmarks: nothing of it
-/// outlives <see cref="Dispose"/>. It needs PostgreSQL's programs (Debian's <c>postgresql</c> package); as root, it runs
-/// as the user that package made, since PostgreSQL will not run as root.
+/// A throwaway PostgreSQL server in a temporary folder, for the tests and the benchmarks: nothing of it outlives
+/// <see cref="Dispose"/>. It listens only on a socket in that folder: a TCP port found free stays free only until
+/// something else on the machine takes it, and the server, starting seconds later, then could not listen. It needs
+/// PostgreSQL's programs (Debian's <c>postgresql</c> package); as root, it runs as the user that package made, since
+/// PostgreSQL will not run as root.
 /// </summary>
 public sealed class LocalPostgres : IDisposable
 {
     static readonly bool isRoot = Environment.UserName == "root";
     readonly string bin;
     readonly string folder;
-    readonly int port = freePort();
+
+    /// <summary>Names the server's socket in its folder, which no other server shares, so any number serves.</summary>
+    const int port = 5432;
     readonly int maxConnections;
 
     /// <summary>
@@ -67,6 +69,15 @@ public sealed class LocalPostgres : IDisposable
             server.control("start");
             return server;
         }
+        catch (InvalidOperationException failure)
+        {
+            // The folder and the server's log in it go; what the server said goes with the error.
+            var log = server.Log();
+            Directory.Delete(server.folder, recursive: true);
+            if (log.Length == 0)
+                throw;
+            throw new InvalidOperationException($"{failure.Message}\nThe server's log:\n{log}", failure);
+        }
         catch
         {
             Directory.Delete(server.folder, recursive: true);
@@ -75,7 +86,7 @@ public sealed class LocalPostgres : IDisposable
     }
 
     public string ConnectionString(string database) =>
-        $"Host=127.0.0.1;Port={port};Username=keldrath;Database={database};Pooling=true;Timeout=15";
+        $"Host={folder};Port={port};Username=keldrath;Database={database};Pooling=true;Timeout=15";
 
     /// <summary>Creates an empty database and returns its connection string. The name is ours, never a player's.</summary>
     public string CreateDatabase(string name)
@@ -89,7 +100,7 @@ public sealed class LocalPostgres : IDisposable
     public string Log() =>
         string.Concat(Directory.EnumerateFiles(folder, "log*").Select(log => File.ReadAllText(log) + "\n"));
 
-    /// <summary>Stops the server as an operator would, and starts it again on the same folder and port: every
+    /// <summary>Stops the server as an operator would, and starts it again on the same folder: every
     /// connection to it breaks.</summary>
     public void Restart()
     {
@@ -115,8 +126,7 @@ public sealed class LocalPostgres : IDisposable
 
     void control(params string[] arguments)
     {
-        var options =
-            $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections={maxConnections}";
+        var options = $"-p {port} -k {folder} -c listen_addresses='' -c fsync=off -c max_connections={maxConnections}";
         runAsOwner("pg_ctl", ["-D", data, "-w", "-l", Path.Combine(folder, "log"), "-o", options, .. arguments]);
     }
 
@@ -140,10 +150,12 @@ public sealed class LocalPostgres : IDisposable
         var ownStart = Directory.GetCreationTimeUtc(ownFolder);
         foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), folderPrefix + "*"))
         {
-            if (folder == ownFolder || isOwnerAlive(folder, ownStart))
+            if (folder == ownFolder)
                 continue;
             try
             {
+                if (isOwnerAlive(folder, ownStart))
+                    continue;
                 var leftover = new LocalPostgres(bin, folder, maxConnections: 0);
                 if (File.Exists(Path.Combine(leftover.data, "postmaster.pid")))
                     leftover.runAsOwner("pg_ctl", "-D", leftover.data, "-w", "stop", "-m", "immediate");
@@ -152,7 +164,7 @@ public sealed class LocalPostgres : IDisposable
             catch (Exception exception)
                 when (exception is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                // Another run is sweeping it too, or it is not ours to remove.
+                // Another run is sweeping it too, its owner removed it as it was read, or it is not ours to remove.
             }
         }
     }
@@ -160,11 +172,10 @@ public sealed class LocalPostgres : IDisposable
     static bool isOwnerAlive(string folder, DateTime ownStart)
     {
         var owner = Path.Combine(folder, "owner");
-        // Older servers named no owner; no run lasts the two hours that leave one of them for dead.
-        if (!File.Exists(owner))
+        // Older servers named no owner, and a run that has just made its folder is still writing its id there; no run
+        // lasts the two hours that leave either for dead.
+        if (!File.Exists(owner) || !int.TryParse(File.ReadAllText(owner), CultureInfo.InvariantCulture, out var id))
             return Directory.GetCreationTimeUtc(folder) > ownStart - TimeSpan.FromHours(2);
-        if (!int.TryParse(File.ReadAllText(owner), CultureInfo.InvariantCulture, out var id))
-            return false;
         try
         {
             using var process = Process.GetProcessById(id);
@@ -174,13 +185,6 @@ public sealed class LocalPostgres : IDisposable
         {
             return false;
         }
-    }
-
-    static int freePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     void runAsOwner(string program, params string[] arguments)

@@ -144,7 +144,6 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         Quit();
     }
 
-    // On macOS a folder with an extension may be a program.
     void postEvents()
     {
         SDL_Event next;

@@ -20,6 +20,7 @@ public static class OpenableUrl
 
     static bool isPage(Uri place) => place.Scheme is "http" or "https";
 
+    // On macOS a folder with an extension may be a program.
     static bool isPlainFolder(Uri place) =>
         place is { IsFile: true, IsUnc: false }
         && Directory.Exists(place.LocalPath)

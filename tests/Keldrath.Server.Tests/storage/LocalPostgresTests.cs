@@ -12,6 +12,8 @@ public sealed class LocalPostgresTests
         var prefix = $"keldrath-sweep-{Guid.NewGuid():N}-";
         var dead = Directory.CreateTempSubdirectory(prefix);
         var live = Directory.CreateTempSubdirectory(prefix);
+        // A run that has just made its folder, and not yet written its id into it.
+        var starting = Directory.CreateTempSubdirectory(prefix);
         try
         {
             File.WriteAllText(Path.Combine(dead.FullName, "owner"), finishedProcessId());
@@ -19,16 +21,19 @@ public sealed class LocalPostgresTests
                 Path.Combine(live.FullName, "owner"),
                 Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
             );
+            File.WriteAllText(Path.Combine(starting.FullName, "owner"), "");
 
             using var server = LocalPostgres.Start(prefix, maxConnections: 10);
 
             Assert.False(Directory.Exists(dead.FullName));
             Assert.True(Directory.Exists(live.FullName));
+            Assert.True(Directory.Exists(starting.FullName));
         }
         finally
         {
-            if (Directory.Exists(live.FullName))
-                live.Delete(recursive: true);
+            foreach (var kept in new[] { live, starting })
+                if (Directory.Exists(kept.FullName))
+                    kept.Delete(recursive: true);
         }
     }
 

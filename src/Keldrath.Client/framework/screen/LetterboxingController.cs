@@ -46,6 +46,9 @@ public sealed class LetterboxingController(Stage stage) : ILetterboxingControlle
 
     LetterboxDisplay? letterboxDisplay;
 
+    /// <summary>The containers of the last fitting; one gone means that its scene was built anew, unfitted.</summary>
+    readonly List<ScalingContainer> fitted = [];
+
     bool isBattleScreen => screenController.CurrentScreen == ScreenId.battleUI;
 
     public async Task Setup()
@@ -68,7 +71,12 @@ public sealed class LetterboxingController(Stage stage) : ILetterboxingControlle
 
         var ratio = currentAspect();
         if (ratio == aspectRatio && stage.ScreenSize.X == screenWidth && stage.ScreenSize.Y == screenHeight)
+        {
+            // A battle tried again builds its board anew, at the reference size, on the screen that is already shown.
+            if (fitted.Exists(container => container.IsDestroyed))
+                fitScreen(ratio);
             return;
+        }
 
         fitScreen(ratio);
         signalBus.Dispatch(AspectRatioSignalId.stateUpdate);
@@ -88,6 +96,7 @@ public sealed class LetterboxingController(Stage stage) : ILetterboxingControlle
     void fitScreen(float ratio)
     {
         (aspectRatio, screenWidth, screenHeight) = (ratio, stage.ScreenSize.X, stage.ScreenSize.Y);
+        fitted.Clear();
         var clamped = Math.Clamp(ratio, MIN_ASPECT, MAX_ASPECT);
         var width = clamped * REFERENCE_SCREEN_HEIGHT;
         fitCampaignContainers(width);
@@ -105,6 +114,7 @@ public sealed class LetterboxingController(Stage stage) : ILetterboxingControlle
                 continue;
 
             container.Size = container.Size with { X = width };
+            fitted.Add(container);
             Log.Info("[LetterboxingController] Campaign interface width: " + width);
         }
     }
@@ -119,6 +129,7 @@ public sealed class LetterboxingController(Stage stage) : ILetterboxingControlle
                 continue;
 
             container.Size = container.Size with { X = width };
+            fitted.Add(container);
             if (letterboxDisplay is { IsDestroyed: false } && isBattleScreen)
             {
                 hudAspect = Math.Clamp(aspectRatio, MIN_ASPECT, HUD_MAX_ASPECT);

@@ -3,15 +3,21 @@ namespace battle;
 [Trait("Category", "Slow")]
 public sealed class EndOfBattleTests : HudTest
 {
+    /// <summary>On a 4:3 screen the board tried again keeps the interface's shape (it took the 16:9 one).</summary>
     [Fact]
     public void A_surrendered_mission_can_be_tried_again_looked_at_and_left()
     {
         game.EnterBattle();
+        host.Do(() => host.ScreenSize = new(1440, 1080));
+        host.Step(2);
         var firstTry = game.Get<IBattleHook>().BattleContext;
+        var shape = hudSize();
+        Assert.Equal(new Vector2(1920, 1440), shape);
         surrender();
         host.Click("Try Again");
         host.RunUntil(() => game.App.Get<IBattleHook>().BattleContext is { } next && next != firstTry);
         host.WaitToSee("END TURN");
+        Assert.Equal(shape, hudSize());
 
         surrender();
         host.Click("View Battlefield");
@@ -104,6 +110,8 @@ public sealed class EndOfBattleTests : HudTest
         host.WaitToSee(game.Get<ITextManager>().GetText("battle.hud.stopWatching"));
         Assert.Equal(ButtonState.spectator, endTurnState);
     }
+
+    Vector2 hudSize() => host.Do(() => MapReference.On(host.Stage).mainCanvas.Get<UIScalingContainer>()!.Size);
 
     void surrender()
     {

@@ -99,7 +99,10 @@ public sealed class LobbySearchScreenTests : LobbyClientsTest
                 hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.publicList, new(), done)
             ).success
         );
-        ann.Host.Do(() => hookOf(ann).CurrentLobbyController!.BanPlayer(bo.Get<IUserIDController>().Id));
+        // The host bans a member she sees, and Bo's coming reaches her after Bo's own answer.
+        var boId = bo.Get<IUserIDController>().Id;
+        runAll(() => ann.Host.Do(() => hookOf(ann).CurrentLobbyController!.GetPlayer(boId)) != null);
+        ann.Host.Do(() => hookOf(ann).CurrentLobbyController!.BanPlayer(boId));
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
         bo.Host.Do(() => bo.Get<IPopupsController>().ClearAll());
 
