@@ -11,61 +11,19 @@ public sealed class CardInstance : AuraTarget
     public bool isShiny;
     public bool isUpgrade;
     public bool isReturnedEquipment;
-    public int generatedBy;
-
-    // What few cards ever hold, kept apart so that the most of a battle's cards stay small: a card is made with none
-    // of it, and setting nothing on a card that holds none makes none.
-    sealed class Seldom
-    {
-        public List<FlagId>? flags;
-        public MapObjectInstance? displaceTarget;
-        public Card? tempCardData;
-
-        public Seldom() { }
-
-        public Seldom(Seldom source) =>
-            (flags, tempCardData) = (source.flags is { } own ? [.. own] : null, source.tempCardData);
-    }
-
-    Seldom? seldom;
 
     /// <summary>Made when first asked for: nearly every card has none.</summary>
     public List<FlagId> flags
     {
-        get => (seldom ??= new()).flags ??= [];
-        set => (seldom ??= new()).flags = value;
+        get => flagsIfAny ??= [];
+        set => flagsIfAny = value;
     }
 
     /// <summary>What a reader asks, so that looking makes no list.</summary>
-    internal List<FlagId>? flagsIfAny
-    {
-        get => seldom?.flags;
-        set
-        {
-            if (value is not null || seldom is not null)
-                (seldom ??= new()).flags = value;
-        }
-    }
-
-    public MapObjectInstance? displaceTarget
-    {
-        get => seldom?.displaceTarget;
-        set
-        {
-            if (value is not null || seldom is not null)
-                (seldom ??= new()).displaceTarget = value;
-        }
-    }
-
-    public Card? tempCardData
-    {
-        get => seldom?.tempCardData;
-        set
-        {
-            if (value is not null || seldom is not null)
-                (seldom ??= new()).tempCardData = value;
-        }
-    }
+    internal List<FlagId>? flagsIfAny;
+    public int generatedBy;
+    public MapObjectInstance? displaceTarget;
+    public Card? tempCardData;
 
     public CardInstance(uint id)
         : base(id) { }
@@ -85,8 +43,9 @@ public sealed class CardInstance : AuraTarget
         isShiny = source.isShiny;
         isUpgrade = source.isUpgrade;
         isReturnedEquipment = source.isReturnedEquipment;
+        flagsIfAny = source.flagsIfAny is { } own ? [.. own] : null;
         generatedBy = source.generatedBy;
-        seldom = source.seldom is { } held ? new(held) : null;
+        tempCardData = source.tempCardData;
     }
 
     public bool HasFlag(FlagId flag) => flagsIfAny?.Contains(flag) == true;

@@ -119,10 +119,8 @@ sealed partial class SnapshotLayout
         Flag(ref card.isContraband);
         Flag(ref card.isNotFromDeck);
         Flag(ref card.isShiny);
-        var (flags, displaced) = (card.flagsIfAny, card.displaceTarget);
-        flagList(ref flags);
-        reference(ref displaced);
-        (card.flagsIfAny, card.displaceTarget) = (flags, displaced);
+        flagList(ref card.flagsIfAny);
+        reference(ref card.displaceTarget);
         auraReferences(card);
         Number(ref card.generatedBy);
         Flag(ref card.isUpgrade);

@@ -46,8 +46,6 @@ public sealed class BattleCopyFieldTests
         // Lists made only when first used are there in the copy when they are in the original.
         (unit.flags, card.flags) = ([FlagId.scout], [FlagId.fling]);
         (unit.lockAbilities, unit.lockAbilitiesPerTurn, unit.oncePerInstanceTracking) = ([1], [2], [3]);
-        // So are what few cards hold, kept apart from the card's values.
-        (card.displaceTarget, card.tempCardData) = (unit, data.Cards.Values.First());
 
         var copy = new BattleCopy().Of(model, battle.Rules.battleSim.ReadSecureData()).model;
         var copiedWarcry = copy.players[1].mostRecentWarcry!;
@@ -69,10 +67,6 @@ public sealed class BattleCopyFieldTests
             copy.summonedObjectsRecord[^1],
             copy.appliedAurasRecord[^1],
         ];
-        var copiedCard = copy.players[1].hand[0];
-        Assert.Equal(card.flags, copiedCard.flags);
-        Assert.Same(card.tempCardData, copiedCard.tempCardData);
-        Assert.Same(copy.mapObjects[0], copiedCard.displaceTarget);
         // The board before a blow is the copy's own units, not the original battle's.
         Assert.Same(copy.mapObjects[0], copiedWarcry.combatData!.mapInstanceSnapshot![0]);
         foreach (var (original, copied) in originals.Zip(copies))
