@@ -95,7 +95,8 @@ public sealed class MainMenuTests : GameTest
     public void Each_difficulty_of_the_computer_says_how_hard_it_is_and_what_it_means()
     {
         game.ToMainMenu();
-        var difficulty = openOptions().Node.FindNamed("aiIntelligence")!.Get<ToggleLine>()!.button;
+        var lines = openOptions().Node.FindAll<ToggleLine>().ToDictionary(line => line.Node.Name!);
+        var difficulty = lines["aiIntelligence"].button;
         (string value, string meaning)[] steps =
         [
             ("Cunning (hard)", "The hardest."),
@@ -107,6 +108,16 @@ public sealed class MainMenuTests : GameTest
         {
             Assert.Equal(value, difficulty.Label.Text);
             host.WaitToSee(meaning, seconds: 2);
+            var (box, own, neighbours) = host.Do(() =>
+                (
+                    host.Stage.Find<GlobalTooltip>()!.Node.ScreenRect(),
+                    difficulty.Node.ScreenRect(),
+                    new[] { "fpsoption", "perfoption", "emotesMode" }.Select(name => lines[name].button.Node.ScreenRect())
+                )
+            );
+            // Level with its own line, it covers none of the buttons around it.
+            Assert.InRange(box.Centre.Y, own.Bottom, own.Top);
+            Assert.DoesNotContain(neighbours.Append(own), box.Overlaps);
             host.Click(difficulty);
         }
     }

@@ -102,13 +102,14 @@ public sealed partial class OptionsPopup
             explain();
         }
 
-        // A value whose name alone does not say what it does has a line of its own.
+        // A value whose name alone does not say what it does has a line of its own. It stands level with its line,
+        // over the option's name, so that the lines above and below stay in sight.
         void explain()
         {
             if (textManager.FindText($"options.{name}.{read()}.tooltip") is { } text)
                 tooltips.ShowTooltip(
                     text,
-                    new(line.button.Node.ToScreen(new(0, 150)), 0),
+                    new(line.button.Node.ToScreen(line.button.Node.Rect.At(Anchor.Left)), 0),
                     alwaysLeft: true,
                     uiMode: true,
                     overrideBaseWidth: 300
