@@ -55,6 +55,14 @@ public sealed class ChatPreviewTests : GameTest
         Assert.True(longLine.Width > shown.Width, $"The strip of the long line is {longLine}, of the short {shown}.");
         host.RunFor(5);
 
+        // On a 4:3 screen the foot is more crowded, and the long line is still kept off the counts.
+        host.Do(() => host.ScreenSize = new(1024, 768));
+        host.Step(3);
+        isClear(whispered(string.Join(" ", Enumerable.Repeat("Shall we play a round?", 6))));
+        host.RunFor(5);
+        host.Do(() => host.ScreenSize = new(1920, 1080));
+        host.Step(3);
+
         // The lobby list's own buttons stand at its foot.
         host.Click("Lobbies");
         host.WaitToSee("New lobby");

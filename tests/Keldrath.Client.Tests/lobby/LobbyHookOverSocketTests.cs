@@ -55,19 +55,8 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
     public void A_player_who_quits_in_a_lobby_is_back_in_it_at_the_next_start()
     {
         var (player, friend) = (games[0], games[1]);
-        var created = answer(player, (hook, done) =>
-            hook.CreateLobby(LobbyAccessMode.publicLobby, new CreateLobbyOptions { name = "Ours" }, done)
-        );
-        Assert.True(created.success);
-        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
-        var joined = answer(friend, (hook, done) =>
-            hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
-        );
-        Assert.True(joined.success);
-
+        var (lobbyId, friendSeesPlayer) = inOneRoom(player, friend);
         var playerId = player.Get<IUserIDController>().Id;
-        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
-        runAll(friendSeesPlayer);
         friend.Host.Do(() => hookOf(friend).CurrentLobbyController!.SendChatMessage(new(), "see you soon"));
         runAll(() => player.Host.LogLines.Any(line => line.text.Contains("see you soon")));
 
@@ -95,22 +84,10 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
                 .SendChatMessage(new(LobbyChatMode.directMessage, target), "back soon?", _ => isWritten = true);
         });
         runAll(() => isWritten);
-        Assert.Equal(
-            lobbyId,
-            player
-                .Host.Do(() =>
-                    player.Get<IFileDataSystem>().LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME)
-                )
-                ?.lobbyId
-        );
+        Assert.Equal(lobbyId, reconnectRecordOf(player)?.lobbyId);
 
         // The rejoin goes on to the lobby's screen, which the game does not have yet; the room takes the player back first.
-        player.Host.KeepsToWallClock = true;
-        player.Host.RethrowsExceptions = false;
-        player.SignIn();
-        player.Host.WaitToSee("Click to start");
-        player.Host.RunUntil(() => !player.Get<IInputBlockManager>().IsBlocked);
-        player.Host.Click(player.Host.ScreenSize / 2);
+        startAgain(player);
         runAll(friendSeesPlayer);
 
         // The game started again knows no line of the room's; the room shows it what was said before, once.
@@ -140,60 +117,25 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
     public void A_player_whose_room_closed_while_they_were_away_is_told_so_at_the_next_start()
     {
         var (player, friend) = (games[0], games[1]);
-        Assert.True(
-            answer(player, (hook, done) =>
-                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ours" }, done)
-            ).success
-        );
-        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
-        Assert.True(
-            answer(friend, (hook, done) =>
-                hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
-            ).success
-        );
-        var playerId = player.Get<IUserIDController>().Id;
-        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
-        runAll(friendSeesPlayer);
+        var (lobbyId, friendSeesPlayer) = inOneRoom(player, friend);
 
         // The player quits in the room; the friend, the last one in it, leaves, and the room closes behind them.
         player.Restart();
         runAll(() => !friendSeesPlayer());
         friend.Host.Await(() => hookOf(friend).ExitLobbyAsync(new()));
-        ReconnectLobbyDataFile? record() =>
-            player.Host.Do(() =>
-                player.Get<IFileDataSystem>().LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME)
-            );
-        Assert.Equal(lobbyId, record()?.lobbyId);
+        Assert.Equal(lobbyId, reconnectRecordOf(player)?.lobbyId);
 
-        player.Host.KeepsToWallClock = true;
-        player.Host.RethrowsExceptions = false;
-        player.SignIn();
-        player.Host.WaitToSee("Click to start");
-        player.Host.RunUntil(() => !player.Get<IInputBlockManager>().IsBlocked);
-        player.Host.Click(player.Host.ScreenSize / 2);
+        startAgain(player);
         player.Host.WaitToSee("The lobby could not be joined. It may have closed.");
         Assert.False(player.Host.Do(() => hookOf(player).IsInLobby));
-        Assert.Null(record());
+        Assert.Null(reconnectRecordOf(player));
     }
 
     [Fact]
     public void A_member_whose_lobby_connection_drops_is_taken_back_into_the_room_when_it_comes_back()
     {
         var (player, friend) = (games[0], games[1]);
-        Assert.True(
-            answer(player, (hook, done) =>
-                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ours" }, done)
-            ).success
-        );
-        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
-        Assert.True(
-            answer(friend, (hook, done) =>
-                hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
-            ).success
-        );
-        var playerId = player.Get<IUserIDController>().Id;
-        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
-        runAll(friendSeesPlayer);
+        var (lobbyId, friendSeesPlayer) = inOneRoom(player, friend);
 
         // The connection drops and is made again while the hook still holds it; the room takes the player back.
         player.Host.Do(() => player.Get<ITCPServices>().CriticalError(ServerId.lobby));
@@ -204,4 +146,40 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
         Assert.Equal(lobbyId, player.Host.Do(() => hookOf(player).CurrentLobbyId));
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
+
+    /// <summary>The player opens a room and the friend joins it; whether the friend sees the player in it.</summary>
+    (string lobbyId, Func<bool> friendSeesPlayer) inOneRoom(HeadlessGame player, HeadlessGame friend)
+    {
+        Assert.True(
+            answer(player, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ours" }, done)
+            ).success
+        );
+        var lobbyId = player.Host.Do(() => hookOf(player).CurrentLobbyId)!;
+        Assert.True(
+            answer(friend, (hook, done) =>
+                hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
+            ).success
+        );
+        var playerId = player.Get<IUserIDController>().Id;
+        bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
+        runAll(friendSeesPlayer);
+        return (lobbyId, friendSeesPlayer);
+    }
+
+    /// <summary>The game started again signs in and is clicked past its title, where it reads its reconnect records.</summary>
+    static void startAgain(HeadlessGame player)
+    {
+        player.Host.KeepsToWallClock = true;
+        player.Host.RethrowsExceptions = false;
+        player.SignIn();
+        player.Host.WaitToSee("Click to start");
+        player.Host.RunUntil(() => !player.Get<IInputBlockManager>().IsBlocked);
+        player.Host.Click(player.Host.ScreenSize / 2);
+    }
+
+    static ReconnectLobbyDataFile? reconnectRecordOf(HeadlessGame player) =>
+        player.Host.Do(() =>
+            player.Get<IFileDataSystem>().LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME)
+        );
 }

@@ -46,6 +46,8 @@ public sealed class BattleCopyFieldTests
         // Lists made only when first used are there in the copy when they are in the original.
         (unit.flags, card.flags) = ([FlagId.scout], [FlagId.fling]);
         (unit.lockAbilities, unit.lockAbilitiesPerTurn, unit.oncePerInstanceTracking) = ([1], [2], [3]);
+        // What a card refers to is the copy's own, or static data shared as it is.
+        (card.displaceTarget, card.tempCardData) = (unit, data.Cards.Values.First());
 
         var copy = new BattleCopy().Of(model, battle.Rules.battleSim.ReadSecureData()).model;
         var copiedWarcry = copy.players[1].mostRecentWarcry!;
@@ -67,6 +69,9 @@ public sealed class BattleCopyFieldTests
             copy.summonedObjectsRecord[^1],
             copy.appliedAurasRecord[^1],
         ];
+        var copiedCard = copy.players[1].hand[0];
+        Assert.Same(copy.mapObjects[0], copiedCard.displaceTarget);
+        Assert.Same(card.tempCardData, copiedCard.tempCardData);
         // The board before a blow is the copy's own units, not the original battle's.
         Assert.Same(copy.mapObjects[0], copiedWarcry.combatData!.mapInstanceSnapshot![0]);
         foreach (var (original, copied) in originals.Zip(copies))

@@ -156,8 +156,12 @@ sealed class SharedState
                 or BattleTournamentData
                 or Array { Length: 0 }
         || value.GetType() is { IsPrimitive: true } or { IsEnum: true }
-        || value.GetType().Namespace is "staticData" or "campaign"
+        || isStaticData(value is Array array ? array.GetType().GetElementType()! : value.GetType())
         || value.GetType().Name.Contains("Comparer", StringComparison.Ordinal);
+
+    // An array takes the namespace of what it holds, but one of static data's enums (a player's factions) is a battle's
+    // own numbers, which a rule could write: it is walked as the numbers it is.
+    static bool isStaticData(Type type) => !type.IsEnum && type.Namespace is "staticData" or "campaign";
 
     static FieldInfo[] fieldsOf(Type type)
     {
