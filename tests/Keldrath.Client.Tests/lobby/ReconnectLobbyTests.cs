@@ -89,7 +89,10 @@ public sealed class ReconnectLobbyTests : GameTest
     [InlineData(true, false)]
     [InlineData(false, false)]
     [InlineData(false, true)]
-    public void A_rejoin_refused_is_told_unless_its_refusal_told_of_itself_and_one_that_succeeds_says_nothing(bool joins, bool isToldAlready)
+    public void A_rejoin_refused_is_told_unless_its_refusal_told_of_itself_and_one_that_succeeds_says_nothing(
+        bool joins,
+        bool isToldAlready
+    )
     {
         write(ageSec: 0);
         Assert.True(check());
