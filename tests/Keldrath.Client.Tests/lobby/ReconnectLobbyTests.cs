@@ -6,6 +6,7 @@ public sealed class ReconnectLobbyTests : GameTest
     sealed class Rejoins : LobbyStandIn
     {
         public readonly List<(LobbyPointer pointer, bool loadScreen, LobbyEntryMethod entryMethod)> joins = [];
+        public Action<LobbyHookResult>? answer;
 
         public override void JoinLobby(
             LobbyPointer lobbyPointer,
@@ -13,7 +14,11 @@ public sealed class ReconnectLobbyTests : GameTest
             LobbyEntryMethod entryMethod,
             LobbyJoinData extraData,
             Action<LobbyHookResult>? callback
-        ) => joins.Add((lobbyPointer, loadScreen, entryMethod));
+        )
+        {
+            joins.Add((lobbyPointer, loadScreen, entryMethod));
+            answer = callback;
+        }
     }
 
     readonly Rejoins hook = new();
@@ -78,6 +83,34 @@ public sealed class ReconnectLobbyTests : GameTest
                 (new LobbyPointer("10.0.0.5_14004_a", "10.0.0.5", 14004), true, LobbyEntryMethod.loginRestoreBattle),
                 hook.joins[0]
             );
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_rejoin_refused_is_told_unless_its_refusal_told_of_itself_and_one_that_succeeds_says_nothing(
+        bool joins,
+        bool isToldAlready
+    )
+    {
+        write(ageSec: 0);
+        Assert.True(check());
+        var popups = game.Get<IPopupsController>();
+        // A refusal that the lobby tells of itself (banned, full) has its alert on the way as the join answers.
+        if (isToldAlready)
+            host.Do(() => popups.ShowBasicAlert("lobby.error.banned"));
+        host.Do(() => hook.answer!(new LobbyHookResult { success = joins }));
+        host.RunFor(1);
+        if (isToldAlready)
+        {
+            host.Click("OK");
+            host.RunFor(1);
+        }
+
+        var told = game.Get<ITextManager>().GetText("lobby.join.error");
+        Assert.Equal(!joins && !isToldAlready, host.LogLines.Any(line => $"{line}".Contains(told)));
+        Assert.Equal(!joins && !isToldAlready, host.Sees(told));
     }
 
     [Theory]

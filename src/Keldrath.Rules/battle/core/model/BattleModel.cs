@@ -198,11 +198,12 @@ public sealed class BattleModel
         if (!unit.isShared)
             return unit;
 
-        var auras = unit.auras.Count == 0 ? null : new List<AuraInstance>(unit.auras.Count);
+        // A unit that carries no aura is made with no list of them, as the copier makes it.
+        List<AuraInstance>? auras = null;
         foreach (var aura in unit.auras)
         {
             var ownAura = new AuraInstance(aura);
-            auras!.Add(ownAura);
+            (auras ??= new(unit.auras.Count)).Add(ownAura);
             if (ReferenceEquals(auraIndex.GetValueOrDefault(aura.id), aura))
                 auraIndex[aura.id] = ownAura;
         }

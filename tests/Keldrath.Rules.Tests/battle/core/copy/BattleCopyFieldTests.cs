@@ -91,6 +91,40 @@ public sealed class BattleCopyFieldTests
         }
     }
 
+    /// <summary>
+    /// The copier looks a record's card or object up by its id first. A subject that holds an id another object was
+    /// copied under, of another kind or of its own, is still named in the copy by a copy of itself.
+    /// </summary>
+    [Fact]
+    public void A_record_names_a_copy_of_its_own_subject_whatever_else_has_its_id()
+    {
+        using var quiet = Log.Use(new LogBook());
+        var battle = battleUnderWay();
+        var model = battle.Model;
+        var (unit, card) = (model.mapObjects[0], model.players[1].hand[0]);
+        MapObjectInstance unitLike(uint id) => new(id, unit.staticId, unit.mapObjectData, unit.mapObjectClass);
+        AuraTarget[] subjects = [new CardInstance(unit.id), unitLike(card.id), unitLike(unit.id)];
+        model.playedCards.Add(new PlayedCardRecord { cardInstance = (CardInstance)subjects[0] });
+        model.healedObjects.Add(new HealingRecord { instance = (MapObjectInstance)subjects[1] });
+        model.summonedObjectsRecord.Add(new SummonObjectRecord { instance = (MapObjectInstance)subjects[2] });
+
+        var copy = new BattleCopy().Of(model, battle.Rules.battleSim.ReadSecureData()).model;
+
+        AuraTarget?[] named =
+        [
+            copy.playedCards[^1].cardInstance,
+            copy.healedObjects[^1].instance,
+            copy.summonedObjectsRecord[^1].instance,
+        ];
+        foreach (var (subject, copied) in subjects.Zip(named))
+        {
+            Assert.IsType(subject.GetType(), copied);
+            Assert.NotSame(subject, copied);
+            Assert.Equal(subject.id, copied!.id);
+        }
+        Assert.NotSame(copy.mapObjects[0], named[2]);
+    }
+
     /// <summary>The record as it is added, every value given another first (a record held as a value included).</summary>
     static object add<T>(List<T> records, T record)
     {
