@@ -112,7 +112,9 @@ public sealed class MainMenuTests : GameTest
                 (
                     host.Stage.Find<GlobalTooltip>()!.Node.ScreenRect(),
                     difficulty.Node.ScreenRect(),
-                    new[] { "fpsoption", "perfoption", "emotesMode" }.Select(name => lines[name].button.Node.ScreenRect())
+                    new[] { "fpsoption", "perfoption", "emotesMode" }.Select(name =>
+                        lines[name].button.Node.ScreenRect()
+                    )
                 )
             );
             // Level with its own line, it covers none of the buttons around it.
