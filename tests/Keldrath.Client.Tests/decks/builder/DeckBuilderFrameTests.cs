@@ -30,6 +30,23 @@ public sealed class DeckBuilderFrameTests : GameTest
         Assert.Equal(DeckBuilderMode.deckList, builder.mode);
     }
 
+    [Fact]
+    public void The_words_in_the_collections_dark_wells_are_light()
+    {
+        var view = game.ToMainMenu().ToDeckBuilder().screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        var words = host.Do(() =>
+            view.Node.FindAll<Label>()
+                .Where(label => label.Node.IsVisible && label.Text != "" && inWell(label.Node))
+                .Select(label => (label.Text, lightness: 0.2126f * label.Color.r + 0.7152f * label.Color.g + 0.0722f * label.Color.b))
+                .ToList()
+        );
+        Assert.Contains(words, word => word.Text == "Collection");
+        Assert.All(words, word => Assert.True(word.lightness > 0.5f, $"{word.Text} is dark on a dark well"));
+
+        static bool inWell(Node node) => node.Parent is { } parent && (parent.Name == "Well" || inWell(parent));
+    }
+
     [Theory]
     [InlineData(1440, 1440, 0.68f, 0.511f)]
     [InlineData(1920, 1080, 1f, 0.73f)]
