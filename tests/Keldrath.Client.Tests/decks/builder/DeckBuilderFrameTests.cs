@@ -36,9 +36,12 @@ public sealed class DeckBuilderFrameTests : GameTest
         var view = game.ToMainMenu().ToDeckBuilder().screenRef;
         host.Click(view.cardsHeaderButton.button);
         var words = host.Do(() =>
-            view.Node.FindAll<Label>()
+            view
+                .Node.FindAll<Label>()
                 .Where(label => label.Node.IsVisible && label.Text != "" && inWell(label.Node))
-                .Select(label => (label.Text, lightness: 0.2126f * label.Color.r + 0.7152f * label.Color.g + 0.0722f * label.Color.b))
+                .Select(label =>
+                    (label.Text, lightness: 0.2126f * label.Color.r + 0.7152f * label.Color.g + 0.0722f * label.Color.b)
+                )
                 .ToList()
         );
         Assert.Contains(words, word => word.Text == "Collection");

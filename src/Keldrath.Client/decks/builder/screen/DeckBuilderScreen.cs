@@ -277,7 +277,11 @@ public sealed class DeckBuilderScreen : MenuScreen
         // Right-hand column: the collection's side and the crafting side.
         collectionScoreText = Outlined(size: 34).Tinted(Theme.GoldText).Literal();
         collectionScoreButton1 = Pressable(
-            Well(Icon("trophy", 44), Caption().Tinted(Theme.Cream).Localized("deckBuilder.collectionScore"), collectionScoreText)
+            Well(
+                Icon("trophy", 44),
+                Caption().Tinted(Theme.Cream).Localized("deckBuilder.collectionScore"),
+                collectionScoreText
+            )
         );
         collectionPanel = Column(12, collectionScoreButton1);
         currencyTitle = Caption().Localized("deckBuilder.currency");
