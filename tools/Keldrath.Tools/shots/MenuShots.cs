@@ -41,11 +41,8 @@ sealed class MenuShots : IShots
         game.ToMainMenu();
         studio.Save("menu-main", host);
         host.Hover(game.WaitForScreen<MainMenuController>().screenRef.optionsButton.theButton);
-        shoot(
-            "menu-tooltip",
-            () =>
-                game.App.Get<IErrorFlyupController>()
-                    .PlayCenter(game.Get<ITextManager>().GetText("castle.cannotUnlock"))
+        shoot("menu-tooltip", () =>
+            game.App.Get<IErrorFlyupController>().PlayCenter(game.Get<ITextManager>().GetText("castle.cannotUnlock"))
         );
         host.MoveTo(Vector2.Zero);
         host.RunFor(2);
