@@ -102,6 +102,20 @@ public sealed class RewardPopupTests : GameTest
     }
 
     [Fact]
+    public void A_random_card_shows_no_price_and_its_face_shows_one_again_as_a_real_card()
+    {
+        game.SignIn().DismissPopups();
+        CardDisplay[] faces(Reward reward) => [.. show(reward).Node.FindAll<CardDisplay>()];
+
+        var drawn = faces(new() { rewardType = RewardType.randomCard, rewardCount = 2, rarity = Rarity.epic });
+        Assert.All(drawn, face => Assert.True(face is { coinImage.IsLive: false, cost.Text: "" }));
+
+        var real = faces(new() { rewardType = RewardType.cards, cards = [data.CardPool[0].id] });
+        Assert.True(real[0] is { coinImage.IsLive: true, cost.IsLive: true });
+        Assert.NotEqual("", real[0].cost.Text);
+    }
+
+    [Fact]
     public void The_experience_bar_cheers_each_level_and_never_leaves_its_sound_playing()
     {
         game.SignIn().DismissPopups();

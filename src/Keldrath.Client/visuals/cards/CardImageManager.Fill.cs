@@ -24,7 +24,14 @@ public sealed partial class CardImageManager
 
     public CardDisplay CreateRandomPlaceholder(Rarity rarity, CardOptions options, int version) =>
         Create(getRandomCardBaseId(rarity), options with { poolId = PoolId.uiCombined }, version)
-            .Configure(display => display.cost.Text = "");
+            .Configure(hideCost);
+
+    /// <summary>A card not yet drawn has no price to show, so its coin goes with the figure.</summary>
+    static void hideCost(CardDisplay display)
+    {
+        display.cost.Text = "";
+        display.coinImage.SetActive(false);
+    }
 
     public CardDisplay CreateWildcard(WildcardId wildcardId, CardOptions options, int version) =>
         Create(getRandomCardBaseId(wildcardId.rarity), options, version)
