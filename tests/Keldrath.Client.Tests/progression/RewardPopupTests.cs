@@ -116,6 +116,26 @@ public sealed class RewardPopupTests : GameTest
     }
 
     [Fact]
+    public void The_shards_and_tickets_popups_say_what_their_amount_is()
+    {
+        game.SignIn().DismissPopups();
+        host.Do(() =>
+            popups.Show<ShardRewardPopup>(popup =>
+            {
+                popup.SetAmount(1234);
+                popup.SetSource(RewardSource.quest);
+            })
+        );
+        host.RunFor(0.6);
+        Assert.All(["Quest Complete!", "1,234", "SHARDS"], text => Assert.Contains(text, host.VisibleTexts));
+
+        host.Do(popups.ClearAll);
+        host.Do(() => popups.Show<TicketRewardPopup>(popup => popup.SetAmount(3)));
+        host.RunFor(0.6);
+        Assert.All(["Tickets Earned!", "3", "TICKETS"], text => Assert.Contains(text, host.VisibleTexts));
+    }
+
+    [Fact]
     public void The_experience_bar_cheers_each_level_and_never_leaves_its_sound_playing()
     {
         game.SignIn().DismissPopups();

@@ -210,7 +210,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
 public sealed class ShardRewardPopup : AmountRewardPopup
 {
     public ShardRewardPopup()
-        : base("shardsEarned.title", "chest") { }
+        : base("shardsEarned.title", "chest", "shardsEarned.name") { }
 
     public void SetSource(RewardSource source)
     {
@@ -223,18 +223,19 @@ public sealed class ShardRewardPopup : AmountRewardPopup
 public sealed class TicketRewardPopup : AmountRewardPopup
 {
     public TicketRewardPopup()
-        : base("ticketsEarned.title", "scroll") { }
+        : base("ticketsEarned.title", "scroll", "ticketsEarned.name") { }
 }
 
-/// <summary>An amount of something earned, in large figures, until the player goes on.</summary>
+/// <summary>An amount of something earned, in large figures over the name of what it is, until the player goes on.</summary>
 public abstract class AmountRewardPopup : PopupDisplay
 {
     readonly AdvancedButton proceedButton = PrimaryButton().Localized("endGame.continue");
 
-    protected AmountRewardPopup(string titleKey, string icon)
+    protected AmountRewardPopup(string titleKey, string icon, string nameKey)
     {
         title = Heading().Localized(titleKey);
-        this.With(Modal(Sunburst.Golden(), Dialog(720, title, Icon(icon, 200), currencyText, Row(proceedButton))));
+        var amount = Column(0, currencyText, Strong(size: 34).Localized(nameKey));
+        this.With(Modal(Sunburst.Golden(), Dialog(720, title, Icon(icon, 200), amount, Row(proceedButton))));
     }
 
     protected Label title { get; }
