@@ -48,6 +48,24 @@ public sealed class DraftPopupTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_run_shows_the_matches_it_never_played_only_faintly(bool final)
+    {
+        var popups = game.ToMainMenu().Get<IPopupsController>();
+        MatchResult[] matches = [MatchResult.win, MatchResult.loss, MatchResult.loss, MatchResult.loss, 0, 0];
+        var run = new DraftData { state = DraftState.playing, matches = matches };
+        AsyncDraftCompletePopup? shown = null;
+        host.Do(() =>
+            popups.Show<AsyncDraftCompletePopup>(popup => (shown = popup).ShowMatches(run, transition: false, final))
+        );
+        host.RunFor(0.3);
+
+        var faint = shown!.Displays.Select(display => display.Node.Alpha < 0.5f);
+        Assert.Equal(matches.Select(match => final && match == MatchResult.none), faint);
+    }
+
     [Fact]
     public void The_start_popup_offers_the_ticket_alone_to_who_holds_one_and_stays_open_when_the_run_cannot_start()
     {

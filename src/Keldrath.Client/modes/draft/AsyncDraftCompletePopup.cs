@@ -9,6 +9,9 @@ public sealed class AsyncDraftCompletePopup : PopupDisplay, IAsyncDraftCompleteP
     const int revealDelayMs = 600;
     const float turnSec = 0.33f;
 
+    /// <summary>How strongly a match that a finished run will never play still shows.</summary>
+    const float neverPlayedAlpha = 0.3f;
+
     readonly Node matchList = Row(16);
     readonly AdvancedButton proceedButton = PrimaryButton().Localized("endGame.continue");
     readonly List<DraftMatchDisplay> displays = [];
@@ -37,12 +40,13 @@ public sealed class AsyncDraftCompletePopup : PopupDisplay, IAsyncDraftCompleteP
     {
         this.data = data;
         popupSound(final ? SoundKey.draft_popup_final : SoundKey.draft_popup);
-        rebuild();
+        rebuild(final);
         if (transition)
             reveal();
     }
 
-    void rebuild()
+    /// <param name="final">The run is over, so the matches it did not play are only shown faintly.</param>
+    void rebuild(bool final)
     {
         matchList.DestroyChildren();
         displays.Clear();
@@ -50,6 +54,8 @@ public sealed class AsyncDraftCompletePopup : PopupDisplay, IAsyncDraftCompleteP
         {
             var display = new DraftMatchDisplay();
             display.Show(data.matches[position], position, textManager);
+            if (final && display.Result is not (MatchResult.win or MatchResult.loss))
+                display.Faded(neverPlayedAlpha);
             matchList.Add(new Node($"Match{position}").Sized(110, 150).With(display));
             displays.Add(display);
         }
