@@ -32,6 +32,7 @@ public sealed class MainMenuTests : GameTest
 
         foreach (var line in popup.Node.FindAll<ToggleLine>())
         {
+            Assert.True(line.button.Node.Rect.Height >= 68, $"{line.Node.Name} is {line.button.Node.Rect.Height} high");
             var first = line.button.Label.Text;
             do
             {

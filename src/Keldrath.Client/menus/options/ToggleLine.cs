@@ -9,7 +9,7 @@ public sealed class ToggleLine : Component
         this.And(new RowLayout { Gap = 16 })
             .With(
                 title = Strong().Aligned(Anchor.Left).Grow(),
-                button = TextButton("", Theme.Plain, fontSize: 24).Sized(250, 66)
+                button = TextButton("", Theme.Plain, fontSize: 24).Sized(250, 68)
             );
 
     public AdvancedButton button { get; }

@@ -8,7 +8,7 @@ public sealed class UIAudioSlider : Component
 
     public UIAudioSlider(string titleKey) =>
         this.And(new RowLayout { Gap = 8 })
-            .Sized(height: 66)
+            .Sized(height: 68)
             .With(
                 Strong().Localized(titleKey).Aligned(Anchor.Left).Grow(),
                 slider = SliderBar().Sized(320),
