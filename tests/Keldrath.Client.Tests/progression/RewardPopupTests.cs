@@ -107,7 +107,14 @@ public sealed class RewardPopupTests : GameTest
         game.SignIn().DismissPopups();
         CardDisplay[] faces(Reward reward) => [.. show(reward).Node.FindAll<CardDisplay>()];
 
-        var drawn = faces(new() { rewardType = RewardType.randomCard, rewardCount = 2, rarity = Rarity.epic });
+        var drawn = faces(
+            new()
+            {
+                rewardType = RewardType.randomCard,
+                rewardCount = 2,
+                rarity = Rarity.epic,
+            }
+        );
         Assert.All(drawn, face => Assert.True(face is { coinImage.IsLive: false, cost.Text: "" }));
 
         var real = faces(new() { rewardType = RewardType.cards, cards = [data.CardPool[0].id] });

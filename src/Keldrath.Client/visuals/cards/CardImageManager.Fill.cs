@@ -23,8 +23,7 @@ public sealed partial class CardImageManager
         fill(display, staticId, null, version, team: null);
 
     public CardDisplay CreateRandomPlaceholder(Rarity rarity, CardOptions options, int version) =>
-        Create(getRandomCardBaseId(rarity), options with { poolId = PoolId.uiCombined }, version)
-            .Configure(hideCost);
+        Create(getRandomCardBaseId(rarity), options with { poolId = PoolId.uiCombined }, version).Configure(hideCost);
 
     /// <summary>A card not yet drawn has no price to show, so its coin goes with the figure.</summary>
     static void hideCost(CardDisplay display)
