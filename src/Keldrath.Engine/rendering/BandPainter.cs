@@ -1,12 +1,10 @@
-using SkiaSharp;
-
-namespace desktop;
+namespace engine;
 
 /// <summary>
 /// Plays a recorded frame into an image on several threads at once, each filling bands of its rows. A thread that is
 /// done with its band takes the next one left, so that the busy middle of the screen does not wait on one thread.
 /// </summary>
-sealed class BandPainter : IDisposable
+public sealed class BandPainter : IDisposable
 {
     const int bandsPerThread = 3;
 
