@@ -138,7 +138,7 @@ sealed class StillBackground : IDisposable
         var copied = 0L;
         foreach (var piece in pieces)
         {
-            canvas.DrawImage(picture, piece, piece, SKSamplingOptions.Default, replace);
+            Surfaces.CopyPart(canvas, picture, piece, piece.Location, replace);
             copied += (long)piece.Width * piece.Height;
         }
         Copied = (pieces.Count, copied);

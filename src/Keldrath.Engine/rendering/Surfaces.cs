@@ -11,4 +11,23 @@ static class Surfaces
         screen.Context is { } driver
             ? SKSurface.Create(driver, budgeted: true, new SKImageInfo(width, height, SKColorType.Rgba8888))
             : SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+
+    /// <summary>
+    /// Copies a part of a picture pixel for pixel, its corner to <paramref name="at"/>. On the processor a whole
+    /// picture at a whole pixel is copied as memory, where a part of one would be sampled pixel by pixel; so there the
+    /// whole is drawn within a clip.
+    /// </summary>
+    public static void CopyPart(SKCanvas canvas, SKImage picture, SKRectI part, SKPointI at, SKPaint? paint)
+    {
+        var shown = SKRect.Create(at.X, at.Y, part.Width, part.Height);
+        if (canvas.Context != null)
+        {
+            canvas.DrawImage(picture, part, shown, SKSamplingOptions.Default, paint);
+            return;
+        }
+        var saved = canvas.Save();
+        canvas.ClipRect(shown);
+        canvas.DrawImage(picture, at.X - part.Left, at.Y - part.Top, SKSamplingOptions.Default, paint);
+        canvas.RestoreToCount(saved);
+    }
 }
