@@ -269,6 +269,22 @@ public sealed class FriendsPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_chat_entry_refuses_what_chat_drops_as_it_is_typed_and_says_when_a_line_is_full()
+    {
+        var chat = game.Get<IUserChatManager>();
+        host.Do(chat.OpenUniversalChat);
+        host.RunFor(0.6);
+        var window = host.Stage.Find<UniversalChatPopup>()!;
+        host.Type("[i]it[/i]");
+        Assert.Equal("iit/i", window.EntryText);
+        Assert.True(host.Sees("Chat does not take [ or ]."));
+
+        host.Type(new string('a', DirectMessageData.maxTextLength));
+        Assert.Equal(DirectMessageData.maxTextLength, window.EntryText.Length);
+        Assert.True(host.Sees($"A chat line holds at most {DirectMessageData.maxTextLength} characters."));
+    }
+
+    [Fact]
     public void Rules_closed_after_the_chat_give_the_keys_to_nothing_beneath()
     {
         var (chat, window) = openChatUnderItsRules();
