@@ -82,9 +82,12 @@ abstract class Database : IDisposable
 
     public abstract void Dispose();
 
-    /// <summary>PostgreSQL when the server was given a connection string, else SQLite in the data directory.</summary>
-    public static Database For(string dataDirectory, string? connectionString) =>
+    /// <summary>
+    /// PostgreSQL when the server was given a connection string, else SQLite in the data directory. A server alone that
+    /// <paramref name="keepsOnlinePlay"/> keeps its battles, queues and rooms there too, to take them up after a restart.
+    /// </summary>
+    public static Database For(string dataDirectory, string? connectionString, bool keepsOnlinePlay = false) =>
         connectionString == null
-            ? new SqliteDatabase(Path.GetFullPath(Path.Combine(dataDirectory, "server", "players.db")))
+            ? new SqliteDatabase(Path.GetFullPath(Path.Combine(dataDirectory, "server", "players.db")), keepsOnlinePlay)
             : new PostgresDatabase(connectionString);
 }

@@ -102,7 +102,7 @@ static class ClusterBench
         var lost = Lost(clients / 2, endedForBoth, table.Battles, database.Settlements());
         var latencies = table.Latencies.Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
-        tellSlowRecoveries(table);
+        TellSlowRecoveries(table);
         var stoppedUnkilled = tellStopsUnkilled(servers);
         return
         [
@@ -182,7 +182,7 @@ static class ClusterBench
     /// <summary>A battle that took longer than this to come back after a kill has its story told on standard error.</summary>
     const double slowRecoveryMs = 3000;
 
-    static void tellSlowRecoveries(OnlineBench.RelayTable table)
+    internal static void TellSlowRecoveries(OnlineBench.RelayTable table)
     {
         var notes = table.Notes;
         foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value > slowRecoveryMs))
