@@ -67,12 +67,15 @@ abstract class Database : IDisposable
     /// </summary>
     public virtual Task<T> Read<T>(Func<IDbConnection, T> work) => InTurn(work);
 
-    public async Task<T> InTurn<T>(Func<IDbConnection, T> work)
+    public Task<T> InTurn<T>(Func<IDbConnection, T> work) => Turn(() => InTransaction(work));
+
+    /// <summary>Runs the work in the requests' turn, without holding a thread while it waits for it.</summary>
+    protected async Task<T> Turn<T>(Func<T> work)
     {
         await turns.WaitAsync().ConfigureAwait(false);
         try
         {
-            return InTransaction(work);
+            return work();
         }
         finally
         {

@@ -12,6 +12,7 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
 {
     const string pragmas = """
         PRAGMA journal_mode = WAL;
+        PRAGMA synchronous = FULL;
         PRAGMA foreign_keys = ON;
         """;
 
@@ -48,15 +49,35 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
     public bool KeepsOnlinePlay => keepsOnlinePlay;
 
     /// <summary>Keeps the work's changes if it returns, and none of them if it throws.</summary>
-    public override T InTransaction<T>(Func<IDbConnection, T> work)
+    public override T InTransaction<T>(Func<IDbConnection, T> work) => inTransaction(work, waitsForDisk: true);
+
+    /// <summary>
+    /// As <see cref="Database.InTurn"/>, for the battles' actions as they are taken, committed without waiting for the
+    /// disk: what is committed outlives the process at once, killed or not, and reaches the disk with the next commit
+    /// of the players' data or the system's next flush. A battle tells nobody of an action before it is kept; waiting
+    /// for the disk's flush as well, every action waited several milliseconds more on a busy machine.
+    /// </summary>
+    public Task<T> InJournal<T>(Func<IDbConnection, T> work) => Turn(() => inTransaction(work, waitsForDisk: false));
+
+    T inTransaction<T>(Func<IDbConnection, T> work, bool waitsForDisk)
     {
         lock (gate)
         {
             connection ??= open();
-            using var transaction = connection.BeginTransaction();
-            var result = work(connection);
-            transaction.Commit();
-            return result;
+            if (!waitsForDisk)
+                connection.Execute("PRAGMA synchronous = NORMAL");
+            try
+            {
+                using var transaction = connection.BeginTransaction();
+                var result = work(connection);
+                transaction.Commit();
+                return result;
+            }
+            finally
+            {
+                if (!waitsForDisk)
+                    connection.Execute("PRAGMA synchronous = FULL");
+            }
         }
     }
 

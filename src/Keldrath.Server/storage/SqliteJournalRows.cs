@@ -7,7 +7,7 @@ namespace gameServer;
 sealed class SqliteJournalRows(SqliteDatabase database) : IJournalRows
 {
     public Task<HashSet<(string matchId, int place)>> Insert(List<JournalRow> rows) =>
-        database.InTurn(db =>
+        database.InJournal(db =>
         {
             var kept = new HashSet<(string, int)>();
             foreach (var row in rows)
@@ -42,7 +42,7 @@ sealed class SqliteJournalRows(SqliteDatabase database) : IJournalRows
     }
 
     public Task<List<KeptChange>> Read(string matchId) =>
-        database.Read(db =>
+        database.InJournal(db =>
             db.Query<(byte[] actions, double takenAt)>(
                     "SELECT actions, takenAt FROM battleActions WHERE matchId = @matchId ORDER BY place",
                     new { matchId }
@@ -52,5 +52,5 @@ sealed class SqliteJournalRows(SqliteDatabase database) : IJournalRows
         );
 
     public Task Clear(string matchId) =>
-        database.InTurn(db => db.Execute("DELETE FROM battleActions WHERE matchId = @matchId", new { matchId }));
+        database.InJournal(db => db.Execute("DELETE FROM battleActions WHERE matchId = @matchId", new { matchId }));
 }

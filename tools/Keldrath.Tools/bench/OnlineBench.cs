@@ -186,8 +186,16 @@ static class OnlineBench
             notes.ToLookup(note => note.matchId, note => (note.sinceKillMs, note.what));
     }
 
-    /// <summary>One player who speaks the protocol directly.</summary>
-    internal sealed class Player(AuthResultData account, int deckId, bool reconnects = false)
+    /// <summary>
+    /// One player who speaks the protocol directly; one who thinks takes that long over each of their turns, as a
+    /// person would, rather than pass as soon as the turn is theirs.
+    /// </summary>
+    internal sealed class Player(
+        AuthResultData account,
+        int deckId,
+        bool reconnects = false,
+        TimeSpan thinking = default
+    )
     {
         /// <summary>True when the battle ended as it should, with the server's word.</summary>
         public async Task<bool> Play(string url, RelayTable table, CountdownEvent live, int passes)
@@ -434,7 +442,16 @@ static class OnlineBench
                 }
                 while (
                     standing.isLive
-                    && await takeTurn(frames, standing.seat, standing.counter, passes, order.matchId, table, cancel)
+                    && await takeTurn(
+                        frames,
+                        standing.seat,
+                        standing.counter,
+                        passes,
+                        order.matchId,
+                        table,
+                        thinking,
+                        cancel
+                    )
                         is { } sent
                 )
                     standing.counter = sent;
@@ -492,6 +509,7 @@ static class OnlineBench
             int passes,
             string matchId,
             RelayTable table,
+            TimeSpan thinking,
             CancellationToken cancel
         )
         {
@@ -509,6 +527,8 @@ static class OnlineBench
             var isMyTurn = (counter % 2 == 0) == (seat.id == 1);
             if (!isMyTurn)
                 return null;
+            if (thinking > TimeSpan.Zero)
+                await Task.Delay(thinking, cancel);
             var pass = new PassButtonAction(seat);
             pass.SetId(counter + 1);
             table.Sent(matchId, counter + 1);

@@ -10,8 +10,13 @@ namespace tools;
 /// </summary>
 static class RestartBench
 {
-    /// <summary>Long enough battles that every kill lands while many of them are being played.</summary>
-    const int passesPerBattle = 400;
+    /// <summary>Battles long enough, their turns taken with thought, that every kill lands while most are being played.</summary>
+    const int passesPerBattle = 300;
+
+    static readonly TimeSpan thinking = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>A battle longer than this to come back has its story told: longer than the server takes to start again.</summary>
+    const double slowRecoveryMs = 6000;
 
     /// <summary>How long the bench waits, after the server is back, for the battles to come back before the next kill.</summary>
     static readonly TimeSpan recoveryWait = TimeSpan.FromSeconds(20);
@@ -28,14 +33,15 @@ static class RestartBench
             var players = signedUp.Select(player => new OnlineBench.Player(
                 player.account,
                 player.deckId,
-                reconnects: true
+                reconnects: true,
+                thinking
             ));
             var table = new OnlineBench.RelayTable();
             var live = new CountdownEvent(clients);
             var outcomes = players.Select(player => player.Play(server.Url, table, live, passesPerBattle)).ToList();
-            // The first battles may be under way before the last players are matched: the first kill comes once half are.
+            // Their turns taken with thought, the first battles are still played once the last players are matched.
             var patience = Stopwatch.StartNew();
-            while (live.CurrentCount > clients / 2 && patience.Elapsed < OnlineBench.Patience)
+            while (live.CurrentCount > 0 && patience.Elapsed < OnlineBench.Patience / 2)
                 await Task.Delay(50);
             var random = new Random();
             var liveAtKills = new List<int>();
@@ -51,7 +57,7 @@ static class RestartBench
 
             var endedForBoth = table.EndedForBoth;
             var lost = ClusterBench.Lost(clients / 2, endedForBoth, table.Battles, settlements(server));
-            ClusterBench.TellSlowRecoveries(table);
+            ClusterBench.TellSlowRecoveries(table, slowRecoveryMs);
             var recoveries = table.RecoveryTimes.Order().ToList();
             return
             [
