@@ -89,7 +89,7 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
 
     SqliteConnection open()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PrivateDirectory.Create(Path.GetDirectoryName(path)!);
         keepPrivate();
         var settings = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false };
         var opened = new SqliteConnection(settings.ConnectionString);
