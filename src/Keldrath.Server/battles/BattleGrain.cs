@@ -45,6 +45,8 @@ sealed class BattleGrain(
 
     BattleSeats seats => field ??= new(services.Database, matchId);
 
+    AwayNotices awayNotices => field ??= new(audience);
+
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
@@ -238,8 +240,11 @@ sealed class BattleGrain(
     {
         foreach (var older in audience.Add(socketId, watcher))
             replaced.Add(older);
-        if (!watcher.isSpectator)
-            absentSince.Remove(watcher.userId);
+        if (watcher.isSpectator)
+            return;
+        absentSince.Remove(watcher.userId);
+        if (referee is { IsOver: false })
+            awayNotices.Back(watcher.userId, referee.NameOf(watcher.userId));
     }
 
     public Task Ready(long socketId)
@@ -381,7 +386,11 @@ sealed class BattleGrain(
         {
             audience.Remove(socketId);
             if (!watcher.isSpectator && !audience.IsConnected(watcher.userId))
+            {
                 absentSince[watcher.userId] = clock.GetTime();
+                if (referee is { IsOver: false })
+                    awayNotices.Dropped(watcher.userId, referee.NameOf(watcher.userId));
+            }
         }
         return Task.CompletedTask;
     }

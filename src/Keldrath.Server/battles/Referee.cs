@@ -106,6 +106,8 @@ sealed class Referee
 
     public PlayerId SeatOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.owner ?? PlayerId.Null;
 
+    public string NameOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.username ?? "";
+
     public uint UserAt(PlayerId seat) => model.players.GetValueOrDefault(seat.id)?.userId ?? 0;
 
     /// <summary>Rules on an action that a player sent, and executes it when it passes.</summary>
