@@ -60,7 +60,7 @@ public sealed partial class AdvancedButton : Button
     }
 
     /// <summary>Reports that the pointer has left, and leaves the look as it is.</summary>
-    public void forcePointerExit()
+    public void ForcePointerExit()
     {
         isPointerOver = false;
         onPointerExit?.Invoke(buttonId);
@@ -85,7 +85,7 @@ public sealed partial class AdvancedButton : Button
             base.OnExit(pointer);
             relax();
         }
-        forcePointerExit();
+        ForcePointerExit();
     }
 
     protected override void OnDown(PointerEvent pointer)
@@ -125,7 +125,7 @@ public sealed partial class AdvancedButton : Button
             return;
         if (!IsDestroyed)
             relax();
-        forcePointerExit();
+        ForcePointerExit();
     }
 
     protected override void OnDestroyed()

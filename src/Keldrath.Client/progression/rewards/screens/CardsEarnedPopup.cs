@@ -65,7 +65,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
         shown.Alpha = cardsGroup.Alpha = 0;
         graphicsConfig = configDataLoader.Get<GraphicsConfig>();
         continueText.Text = textManager.GetText(isTouch ? "cardEarned.continue.mobile" : "cardEarned.continue.pc");
-        implicitButton(closeButton, () => close());
+        implicitButton(closeButton, () => Close());
         enterButtons(closeButton);
     }
 
@@ -100,9 +100,9 @@ public sealed class CardsEarnedPopup : PopupDisplay
             tutorialManager.OnCardsEarned(cardDisplayList[0]);
     }
 
-    public override bool close(Action? closed = null)
+    public override bool Close(Action? closed = null)
     {
-        if (!base.close(closed))
+        if (!base.Close(closed))
             return false;
         var then = OnClose;
         OnClose = null;
@@ -163,7 +163,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
     {
         if (allCardsAreSame || ++currentCard >= cardDisplayList.Count)
         {
-            close();
+            Close();
             return;
         }
 
@@ -255,7 +255,7 @@ public abstract class AmountRewardPopup : PopupDisplay
 
     void proceed()
     {
-        close();
+        Close();
         var then = OnProceed;
         OnProceed = null;
         then?.Invoke();
