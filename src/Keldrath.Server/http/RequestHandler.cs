@@ -46,7 +46,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         try
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
-            var reply = await answer(route, body, segments[1..], http.Connection);
+            var reply = await answer(route, body, segments[1..], http);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -55,7 +55,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         {
             // The JSON reader quotes the text that it stumbled over, which may be a password.
             var reason = exception is JsonException ? "the body does not fit" : exception.Message;
-            Log.Warning($"[GameServer] Refused {path}: {reason}");
+            services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
         }
         catch (Exception exception)
         {
@@ -71,8 +71,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
     }
 
-    async Task<object> answer(Route route, HttpPost? body, string[] segments, ConnectionInfo connection)
+    async Task<object> answer(Route route, HttpPost? body, string[] segments, HttpContext http)
     {
+        var connection = http.Connection;
         var hasCredentialsInPath = body == null && !route.isPublic && segments.Length >= 2;
         var (userId, ticket) = hasCredentialsInPath
             ? (uint.TryParse(segments[^2], CultureInfo.InvariantCulture, out var id) ? id : 0, segments[^1])
@@ -101,6 +102,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
+        // A player's ticket admitted on the connection makes it theirs, and earns their address room.
+        if (!route.isPublic && answered is { userId: > 0 } admitted)
+            HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId);
         if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
             foreach (var notice in answered.Notices)
                 _ = Task.Run(() => Silo.Quietly(() => notice(grains)));

@@ -16,6 +16,7 @@ static class BenchCommand
         ["online"] = options => OnlineBench.Run(options.Clients),
         ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
+        ["flood"] = options => FloodBench.Run(options.Connections),
         ["cluster"] = options =>
             ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
     };
@@ -60,6 +61,12 @@ static class BenchCommand
             Description = "With cluster: the database is restarted during play too, while players sign up.",
         };
 
+        var connections = new Option<int>("--connections")
+        {
+            Description = "With flood: how many connections one address holds while real games play.",
+            DefaultValueFactory = _ => 9000,
+        };
+
         var command = new Command("bench", "Measures the game's speed.")
         {
             which,
@@ -69,6 +76,7 @@ static class BenchCommand
             processes,
             kills,
             restartDatabase,
+            connections,
         };
         command.SetAction(given =>
         {
@@ -80,7 +88,8 @@ static class BenchCommand
                     given.GetValue(clients),
                     given.GetValue(processes),
                     given.GetValue(kills),
-                    given.GetValue(restartDatabase)
+                    given.GetValue(restartDatabase),
+                    given.GetValue(connections)
                 );
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (var (name, value) in run(options))
@@ -104,5 +113,6 @@ sealed record BenchOptions(
     int Clients,
     int Processes,
     int Kills,
-    bool RestartsDatabase
+    bool RestartsDatabase,
+    int Connections
 );
