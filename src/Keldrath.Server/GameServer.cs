@@ -112,6 +112,7 @@ public sealed class GameServer : IAsyncDisposable
     /// </summary>
     public static async Task<GameServer> Start(GameServerOptions options)
     {
+        PrivateDirectory.Secure(options.dataDirectory);
         try
         {
             return await listen(options);

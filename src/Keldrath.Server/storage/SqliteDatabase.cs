@@ -35,7 +35,7 @@ sealed class SqliteDatabase(string path) : Database
 
     SqliteConnection open()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PrivateDirectory.Create(Path.GetDirectoryName(path)!);
         keepPrivate();
         var settings = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false };
         var opened = new SqliteConnection(settings.ConnectionString);

@@ -201,6 +201,7 @@ public sealed class BattleSearchTests : GameTest
         public bool IsConnecting => false;
         public bool IsDraft => false;
         public int Risk => 0;
+        public double SecondsSearched => 0;
 
         public void Setup() { }
 

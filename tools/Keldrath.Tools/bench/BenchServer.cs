@@ -179,7 +179,7 @@ sealed class BenchServer : IDisposable
                 Secrets.Add(secret);
         for (var attempt = 1; ; attempt++)
         {
-            using var answer = await http.GetAsync($"{Url}{Paths.getDecks}/{account.userId}/{account.authTicket}/");
+            using var answer = await getDecks(http, account);
             var text = await answer.Content.ReadAsStringAsync();
             var decks =
                 answer.IsSuccessStatusCode && text.Length > 0
@@ -195,10 +195,20 @@ sealed class BenchServer : IDisposable
         }
     }
 
+    Task<HttpResponseMessage> getDecks(HttpClient http, AuthResultData account)
+    {
+        var request = new HttpRequestMessage(
+            HttpMethod.Get,
+            TicketHeader.UserScoped($"{Url}{Paths.getDecks}/", account.userId)
+        );
+        request.Headers.Add(TicketHeader.Name, TicketHeader.ValueOf(account.authTicket ?? ""));
+        return http.SendAsync(request);
+    }
+
     /// <summary>Whether the player's ticket is good and their decks are there.</summary>
     public async Task<bool> HasDecks(HttpClient http, AuthResultData account)
     {
-        using var answer = await http.GetAsync($"{Url}{Paths.getDecks}/{account.userId}/{account.authTicket}/");
+        using var answer = await getDecks(http, account);
         var text = await answer.Content.ReadAsStringAsync();
         return answer.IsSuccessStatusCode
             && text.Length > 0

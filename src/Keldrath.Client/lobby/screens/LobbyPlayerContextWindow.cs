@@ -2,8 +2,8 @@ namespace lobby;
 
 /// <summary>
 /// The small window that opens from a player's row with what may be done to that player: challenge, befriend, look at
-/// the rank, mute or unmute, and for the host kick, ban or hand over the lobby. It also serves the spectate button of a
-/// match, and tells the player what came of a challenge.
+/// the rank, mute or unmute, block, and for the host kick, ban or hand over the lobby. It also serves the spectate
+/// button of a match, and tells the player what came of a challenge.
 /// </summary>
 public sealed class LobbyPlayerContextWindow
 {
@@ -114,6 +114,8 @@ public sealed class LobbyPlayerContextWindow
                 else
                     lobby.MutePlayer(id);
             });
+        if (!isSelf && !friends.IsBlocked(id))
+            addContextButton("lobby.playerContext.block", () => friends.PromptBlock(player.name ?? "", id));
         if (lobby.GetAccessMode() != LobbyAccessMode.matchmaking && lobby.IsHost() && !isSelf)
         {
             addContextButton("lobby.playerContext.kick", () => lobby.KickPlayer(id));

@@ -36,6 +36,9 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
     [Inject]
     IMaterialManager materialManager { get; init; } = null!;
 
+    [Inject]
+    IErrorFlyupController errorFlyupController { get; init; } = null!;
+
     LobbyRoomLists lists = null!;
     LobbyChatOptions chatOptions = null!;
     LobbyPlayerContextWindow contextWindow = null!;
@@ -69,6 +72,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         screenRef.replaysButton.SetCount(0);
         screenRef.playerListBackground.OnClick(closePlayerContextWindow);
         screenRef.chatTextEntry.Submitted += _ => doSubmit();
+        ChatText.Guard(screenRef.chatTextEntry, textManager, errorFlyupController);
         screenRef.sendButton.OnClick(doSubmit);
 
         // Anyone in a room may ask a friend in; a room made by matchmaking has no door to ask through.

@@ -38,11 +38,12 @@ public sealed class AsyncDraftScreen : MenuScreen
         pickText = Outlined(size: 44).Tinted(Theme.Cream),
         loadingThrobber = Outlined(size: 30).Localized("popup.matchmaking.searching"),
         draftEventInactiveDisplay_startMode = Paragraph().Localized("draft.closed"),
+        entryPriceText = Paragraph().Tinted(Theme.SoftText),
         draftEventInactiveDisplay_playMode = Paragraph().Localized("draft.closed");
 
     public AsyncDraftScreen()
     {
-        startMode = Column(24, draftEventInactiveDisplay_startMode, startButton);
+        startMode = Column(24, draftEventInactiveDisplay_startMode, startButton, entryPriceText);
         titleDisplay = Column(8, titleText, bestRunsText);
         buildDeckMode = Column(40, pickText, picksContainer, factionPicksContainer)
             .Packed(Anchor.Centre)

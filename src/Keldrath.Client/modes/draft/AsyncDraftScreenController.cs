@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace modes;
 
 /// <summary>
@@ -44,6 +46,9 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     [Inject]
     Stage stage { get; init; } = null!;
 
+    [Inject]
+    IUserInventoryManager inventoryManager { get; init; } = null!;
+
     bool pendingUpdate,
         isShowingMatchmakingSearch;
     DeckCastleSelectPopup? deckCastleSelectPopup;
@@ -74,6 +79,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         listen(MenuButtonId.draft_forfeitButton, onForfeitButton);
         listen(UserDraftSignalId.stateUpdate, onStateUpdate);
         listen(AspectRatioSignalId.stateUpdate, onAspectRatioUpdate);
+        listen(UserCardsSignalId.currencyUpdate, showEntryPrice);
         // A search already queued was announced where it began; one still connecting is announced here.
         isShowingMatchmakingSearch = isSearching && matchmakingService.IsDraft;
         screenRef.castleContainer.DestroyChildren();
@@ -177,6 +183,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
             case DraftState.none:
                 offer.ForgetCardPicks();
                 showPages(screenRef.startMode, title: true, deck: false);
+                showEntryPrice();
                 break;
             case DraftState.buildingDeck:
                 showPages(screenRef.buildDeckMode, title: false, deck: true);
@@ -197,6 +204,22 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         }
         updateTopContainer();
         updateDeck(initialDraw);
+    }
+
+    /// <summary>What a run costs, beside what the player holds, before they choose to enter.</summary>
+    void showEntryPrice()
+    {
+        string amount(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
+        var texts =
+            inventoryManager.GetCurrency(CurrencyType.ticket) >= 1 ? "draft.entryPrice.ticket" : "draft.entryPrice";
+        screenRef.entryPriceText.Text = textManager
+            .GetText(texts)
+            .Replace("##soft##", amount(economy.draft_softPrice))
+            .Replace("##hard##", amount(economy.draft_hardPrice))
+            .Replace("##ticket##", amount(economy.draft_ticketPrice))
+            .Replace("##heldSoft##", amount(inventoryManager.GetCurrency(CurrencyType.soft)))
+            .Replace("##heldHard##", amount(inventoryManager.GetCurrency(CurrencyType.hard)))
+            .Replace("##heldTicket##", amount(inventoryManager.GetCurrency(CurrencyType.ticket)));
     }
 
     void showPages(Element? page, bool title, bool deck)

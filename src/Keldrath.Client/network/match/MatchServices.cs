@@ -39,6 +39,9 @@ public interface IMatchmakingService
     bool IsDraft { get; }
     int Risk { get; }
 
+    /// <summary>How long the search has gone on, from its first moment of connecting; 0 while there is none.</summary>
+    double SecondsSearched { get; }
+
     void Setup();
     void Update();
     void StartQuickMatch(int deckId, int starRisk);

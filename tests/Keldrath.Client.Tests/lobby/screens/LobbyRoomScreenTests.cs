@@ -163,6 +163,7 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
                 "lobby.playerContext.addFriend",
                 "lobby.playerContext.rank",
                 "lobby.playerContext.mute",
+                "lobby.playerContext.block",
                 "lobby.playerContext.kick",
                 "lobby.playerContext.ban",
                 "lobby.playerContext.promote",
