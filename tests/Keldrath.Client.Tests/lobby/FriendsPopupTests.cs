@@ -224,7 +224,7 @@ public sealed class FriendsPopupTests : IDisposable
         Assert.Equal(game.Get<ITextManager>().GetText("friends.search.textEntry"), prompt.body.Text);
         Assert.True(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
 
-        host.Do(() => prompt.close());
+        host.Do(() => prompt.Close());
         host.RunFor(0.6);
         host.Click(options.proceedButton);
         host.RunFor(0.6);
@@ -289,7 +289,7 @@ public sealed class FriendsPopupTests : IDisposable
     {
         var (chat, window) = openChatUnderItsRules();
         host.Do(chat.CloseUniversalChat);
-        host.Do(() => popups.GetCurrentPopups().OfType<ChatRulesPopup>().Single().close());
+        host.Do(() => popups.GetCurrentPopups().OfType<ChatRulesPopup>().Single().Close());
         host.RunFor(0.6);
         host.Type("hello");
         Assert.Equal("", window.EntryText);

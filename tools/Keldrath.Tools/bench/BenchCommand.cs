@@ -13,7 +13,7 @@ static class BenchCommand
         ["packs"] = PackBench.Run,
         ["decks"] = DecksBench.Run,
         ["shop"] = ShopBench.Run,
-        ["online"] = options => OnlineBench.Run(options.Clients),
+        ["online"] = options => OnlineBench.Run(options.Clients, options.Restarts),
         ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["flood"] = options => FloodBench.Run(options.Connections),
@@ -56,6 +56,11 @@ static class BenchCommand
             DefaultValueFactory = _ => 1,
         };
 
+        var restarts = new Option<int>("--restart")
+        {
+            Description = "With online: how often the server is killed during play and started again on the same data.",
+        };
+
         var restartDatabase = new Option<bool>("--restart-database")
         {
             Description = "With cluster: the database is restarted during play too, while players sign up.",
@@ -75,6 +80,7 @@ static class BenchCommand
             clients,
             processes,
             kills,
+            restarts,
             restartDatabase,
             connections,
         };
@@ -89,6 +95,7 @@ static class BenchCommand
                     given.GetValue(processes),
                     given.GetValue(kills),
                     given.GetValue(restartDatabase),
+                    given.GetValue(restarts),
                     given.GetValue(connections)
                 );
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
@@ -114,5 +121,6 @@ sealed record BenchOptions(
     int Processes,
     int Kills,
     bool RestartsDatabase,
+    int Restarts,
     int Connections
 );

@@ -188,7 +188,7 @@ public sealed class FriendsPopup : PopupDisplay
             responsiveButton(row.secondaryButton, () =>
             {
                 popupSound(SoundKey.ui_confirm);
-                close();
+                Close();
                 // In a lobby room the whisper is begun in the room's own entry; elsewhere in the chat window.
                 if (screenController.GetCurrentController<LobbyScreenController>() is { } room)
                     room.PromptSendDM(new ChatTarget { toFriend = player });
@@ -366,7 +366,7 @@ public sealed class FriendsPopup : PopupDisplay
             return;
         }
         contextMenu.Hide();
-        close();
+        Close();
         var block = inputBlockManager.Request();
         var joinData = new LobbyJoinData();
         var result = await lobbyHook.JoinLobbyAsync(found, loadScreen: true, LobbyEntryMethod.friend, joinData);

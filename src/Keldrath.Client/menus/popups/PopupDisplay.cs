@@ -65,7 +65,7 @@ public abstract class PopupDisplay : Component
     public virtual void Setup() { }
 
     /// <summary>False, with nothing done, if it is closing already.</summary>
-    public virtual bool close(Action? closed = null)
+    public virtual bool Close(Action? closed = null)
     {
         if (RequestClose is not { } requestClose)
             return false;
@@ -106,7 +106,7 @@ public abstract class PopupDisplay : Component
     protected void closeWith(SoundKey sound, Action? then = null)
     {
         popupSound(sound);
-        close();
+        Close();
         then?.Invoke();
     }
 

@@ -50,7 +50,7 @@ public sealed partial class AdvancedButton : Button
     }
 
     /// <summary>Reports that the pointer has left, and leaves the look as it is.</summary>
-    public void forcePointerExit()
+    public void ForcePointerExit()
     {
         isPointerOver = false;
         onPointerExit?.Invoke(buttonId);
@@ -75,7 +75,7 @@ public sealed partial class AdvancedButton : Button
             base.OnExit(pointer);
             relax();
         }
-        forcePointerExit();
+        ForcePointerExit();
     }
 
     protected override void OnDown(PointerEvent pointer)
@@ -115,7 +115,7 @@ public sealed partial class AdvancedButton : Button
             return;
         if (!IsDestroyed)
             relax();
-        forcePointerExit();
+        ForcePointerExit();
     }
 
     protected override void OnDestroyed()

@@ -69,7 +69,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
 
     public override void Setup()
     {
-        offer.Setup(screenRef, staticVersion, cardPickScale, endAnimating);
+        offer.Setup(screenRef, staticVersion, CardPickScale, endAnimating);
         matchPage.Setup(screenRef, staticVersion);
         linkDeckDisplay();
         deckDisplayShared.Setup();
@@ -187,7 +187,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
                 break;
             case DraftState.buildingDeck:
                 showPages(screenRef.buildDeckMode, title: false, deck: true);
-                offer.updatePicks();
+                offer.UpdatePicks();
                 break;
             case DraftState.pickingCastle:
                 offer.ForgetCardPicks();
@@ -255,8 +255,8 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
 
     void updatePickingCastle()
     {
-        offer.releasePicks();
-        offer.releaseFactionPicks();
+        offer.ReleasePicks();
+        offer.ReleaseFactionPicks();
         if (deckCastleSelectPopup is { isDestroyed: false })
             return;
 
@@ -275,11 +275,11 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
 
     void updatePlaying()
     {
-        offer.releasePicks();
-        offer.releaseFactionPicks();
-        matchPage.updateCastle().Forget();
-        matchPage.updateFactions();
-        matchPage.updateMatches();
+        offer.ReleasePicks();
+        offer.ReleaseFactionPicks();
+        matchPage.UpdateCastle().Forget();
+        matchPage.UpdateFactions();
+        matchPage.UpdateMatches();
     }
 
     void syncDisplay()
@@ -382,9 +382,9 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         var deckWidth = AsyncDraftScreen.DeckColumnWidthAt(deckDisplayShared.DeckScale);
         screenRef.buildDeckMode.Margin = screenRef.buildDeckMode.Margin with { right = deckWidth };
         screenRef.deckDisplay.Width = deckWidth;
-        screenRef.picksContainer.Get<RowLayout>()!.Gap = cardPickSpacing() + pickGapAtFullScale * cardPickScale();
+        screenRef.picksContainer.Get<RowLayout>()!.Gap = CardPickSpacing() + pickGapAtFullScale * CardPickScale();
         foreach (var face in offer.CardDisplays)
-            face.Node.Scale = new(cardPickScale());
+            face.Node.Scale = new(CardPickScale());
         deckDisplayShared.OnAspectRatioUpdate();
     }
 
@@ -407,9 +407,9 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     float aspectBlend() => Math.Clamp((aspect - narrowRatio) / (wideRatio - narrowRatio), 0, 1);
 
     /// <summary>The offered cards stand closer together on a wide screen, where they are larger.</summary>
-    public float cardPickSpacing() => SPACING_6_5 + (SPACING_16_9 - SPACING_6_5) * aspectBlend();
+    public float CardPickSpacing() => SPACING_6_5 + (SPACING_16_9 - SPACING_6_5) * aspectBlend();
 
-    public float cardPickScale() =>
+    public float CardPickScale() =>
         CARD_PICK_BASE_SCALE
         * (CARD_PICK_SCALE_ASPECT_RATIO_ADJUST + (1 - CARD_PICK_SCALE_ASPECT_RATIO_ADJUST) * aspectBlend());
 }

@@ -105,9 +105,7 @@ public sealed partial class TutorialPopup : PopupDisplay
         clickShroudImage.Faded(alpha);
     }
 
-    public void Close() => close();
-
-    public override bool close(Action? closed = null)
+    public override bool Close(Action? closed = null)
     {
         if (isLeaving || isClosing)
             return true;
@@ -148,7 +146,7 @@ public sealed partial class TutorialPopup : PopupDisplay
             turnPage(next);
         }
         else
-            close();
+            Close();
     }
 
     void turnPage(string text)
@@ -171,8 +169,8 @@ public sealed partial class TutorialPopup : PopupDisplay
 
         // The board ignores clicks while a popup is open, so one with no dimming to fade does not linger.
         if (shroud.Node.Alpha + clickShroudImage.Node.Alpha + highlightShroud.Node.Alpha > 0)
-            Node.TweenAlpha(0, shroudSeconds).OnComplete(() => base.close(closed));
+            Node.TweenAlpha(0, shroudSeconds).OnComplete(() => base.Close(closed));
         else
-            base.close(closed);
+            base.Close(closed);
     }
 }

@@ -60,10 +60,10 @@ public sealed class LobbyEventDeckModeTests : GameTest
 
         // Two of each main faction, and one pirate as the splash.
         Assert.All([viking, viking, crusader, crusader, pirate], card =>
-            Assert.True(host.Do(() => builder.editing.tryAddCard(card, isShiny: false)))
+            Assert.True(host.Do(() => builder.editing.TryAddCard(card, isShiny: false)))
         );
         Assert.Equal([Faction.vikings, Faction.crusaders], builder.currentDeck!.factions.Order());
-        host.Do(builder.filters.clearFilters);
+        host.Do(builder.filters.ClearFilters);
         Assert.Equal(
             [Faction.neutral, Faction.vikings, Faction.crusaders, Faction.pirates],
             builder.filters.factionFilters.Order()
@@ -71,7 +71,7 @@ public sealed class LobbyEventDeckModeTests : GameTest
 
         // Without the splash the deck may still take one, so clearing leaves every faction to choose from.
         host.Click(builder.deckCardList.GetExistingDeckCardDisplay(new(pirate.id, false))!);
-        host.Do(builder.filters.clearFilters);
+        host.Do(builder.filters.ClearFilters);
         Assert.Empty(builder.filters.factionFilters);
     }
 

@@ -65,7 +65,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
         shown.Alpha = cardsGroup.Alpha = 0;
         graphicsConfig = configDataLoader.Get<GraphicsConfig>();
         continueText.Text = textManager.GetText(isTouch ? "cardEarned.continue.mobile" : "cardEarned.continue.pc");
-        implicitButton(closeButton, () => close());
+        implicitButton(closeButton, () => Close());
     }
 
     public void LoadCards(int[]? cardIds)
@@ -99,9 +99,9 @@ public sealed class CardsEarnedPopup : PopupDisplay
             tutorialManager.OnCardsEarned(cardDisplayList[0]);
     }
 
-    public override bool close(Action? closed = null)
+    public override bool Close(Action? closed = null)
     {
-        if (!base.close(closed))
+        if (!base.Close(closed))
             return false;
         var then = OnClose;
         OnClose = null;
@@ -162,7 +162,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
     {
         if (allCardsAreSame || ++currentCard >= cardDisplayList.Count)
         {
-            close();
+            Close();
             return;
         }
 
@@ -250,7 +250,7 @@ public abstract class AmountRewardPopup : PopupDisplay
 
     void proceed()
     {
-        close();
+        Close();
         var then = OnProceed;
         OnProceed = null;
         then?.Invoke();
