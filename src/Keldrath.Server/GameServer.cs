@@ -130,6 +130,7 @@ public sealed class GameServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Services?.IsStopping = true;
         if (app != null)
         {
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2));
@@ -165,7 +166,8 @@ public sealed class GameServer : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
 
         var app = builder.Build();
-        var database = Database.For(options.dataDirectory, options.database);
+        // On its own the server keeps its battles, queues and rooms through a restart; inside the game it need not.
+        var database = Database.For(options.dataDirectory, options.database, keepsOnlinePlay: options.IsStandalone);
         var world = new World(options);
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new())
         {

@@ -56,6 +56,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
     {
         // The player waits no longer, wherever the queue is.
         seat = null;
+        await services.QueueWaits.Forget(userId);
         var order = new BattleOrder(matchId, services.BattlePort, address, Cluster.serverId);
         await Send((int)TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
         await Send((int)TCPServerMessageId.exitMatchmaking, []);
@@ -133,6 +134,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         {
             (queue, seat) = (null, null);
             await Silo.Quietly(() => left.Leave(userId));
+            await services.QueueWaits.Forget(userId);
         }
         if (userId != 0)
             await Silo.Quietly(() => grains.GetGrain<IPlayerGrain>(userId).Disconnect(reference));
@@ -157,6 +159,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
             case TCPClientMessageId.leaveMatchmaking when queue != null:
                 await queue.Leave(userId);
                 (queue, seat) = (null, null);
+                await services.QueueWaits.Forget(userId);
                 break;
             case TCPClientMessageId.multiclientVerificationReply:
                 await takePortTestResult(ConnectionCheckRequest.UnpackReply(body));
@@ -188,6 +191,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
             return;
         (queue, seat) = (null, null);
         await left.Leave(userId);
+        await services.QueueWaits.Forget(userId);
         await reject("battleServerFail");
     }
 
@@ -220,15 +224,17 @@ sealed class MatchmakingSocket : PlayerWebSocket
         if (queue != null && queue.GetPrimaryKeyString() != $"{mode}")
             await queue.Leave(userId);
         queue = grains.GetGrain<IMatchmakingGrain>($"{mode}");
-        // Searching again for another deck or queue, the player goes on with the search they were on.
+        // Searching again for another deck or queue, the player goes on with the search they were on; searching again
+        // once the server is back, with the one they were on when it went away.
         if (seat == null)
-            searchingSince = services.World.Clock.GetTime();
+            searchingSince = services.World.Clock.GetTime() - await services.QueueWaits.WaitedBefore(userId, mode);
         seat = found;
+        await services.QueueWaits.Keep(userId, mode, services.World.Now.AddSeconds(-searchedSec));
         // Told first: a player who comes back while a match is put to them is asked again as they join. The port test
         // is asked before the queue may pair them, so that its question never comes after the match's.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
         await askForPortTest();
-        await queue.Join(found);
+        await queue.Join(found, searchedSec);
         await leaveForItsBattle(queue);
     }
 

@@ -13,7 +13,7 @@ static class BenchCommand
         ["packs"] = PackBench.Run,
         ["decks"] = DecksBench.Run,
         ["shop"] = ShopBench.Run,
-        ["online"] = options => OnlineBench.Run(options.Clients),
+        ["online"] = options => OnlineBench.Run(options.Clients, options.Restarts),
         ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["cluster"] = options =>
@@ -55,6 +55,11 @@ static class BenchCommand
             DefaultValueFactory = _ => 1,
         };
 
+        var restarts = new Option<int>("--restart")
+        {
+            Description = "With online: how often the server is killed during play and started again on the same data.",
+        };
+
         var restartDatabase = new Option<bool>("--restart-database")
         {
             Description = "With cluster: the database is restarted during play too, while players sign up.",
@@ -68,6 +73,7 @@ static class BenchCommand
             clients,
             processes,
             kills,
+            restarts,
             restartDatabase,
         };
         command.SetAction(given =>
@@ -80,7 +86,8 @@ static class BenchCommand
                     given.GetValue(clients),
                     given.GetValue(processes),
                     given.GetValue(kills),
-                    given.GetValue(restartDatabase)
+                    given.GetValue(restartDatabase),
+                    given.GetValue(restarts)
                 );
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (var (name, value) in run(options))
@@ -104,5 +111,6 @@ sealed record BenchOptions(
     int Clients,
     int Processes,
     int Kills,
-    bool RestartsDatabase
+    bool RestartsDatabase,
+    int Restarts
 );
