@@ -16,6 +16,7 @@ static class BenchCommand
         ["online"] = options => OnlineBench.Run(options.Clients, options.Restarts),
         ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
+        ["flood"] = options => FloodBench.Run(options.Connections),
         ["cluster"] = options =>
             ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
     };
@@ -65,6 +66,12 @@ static class BenchCommand
             Description = "With cluster: the database is restarted during play too, while players sign up.",
         };
 
+        var connections = new Option<int>("--connections")
+        {
+            Description = "With flood: how many connections one address holds while real games play.",
+            DefaultValueFactory = _ => 9000,
+        };
+
         var command = new Command("bench", "Measures the game's speed.")
         {
             which,
@@ -75,6 +82,7 @@ static class BenchCommand
             kills,
             restarts,
             restartDatabase,
+            connections,
         };
         command.SetAction(given =>
         {
@@ -87,7 +95,8 @@ static class BenchCommand
                     given.GetValue(processes),
                     given.GetValue(kills),
                     given.GetValue(restartDatabase),
-                    given.GetValue(restarts)
+                    given.GetValue(restarts),
+                    given.GetValue(connections)
                 );
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (var (name, value) in run(options))
@@ -112,5 +121,6 @@ sealed record BenchOptions(
     int Processes,
     int Kills,
     bool RestartsDatabase,
-    int Restarts
+    int Restarts,
+    int Connections
 );

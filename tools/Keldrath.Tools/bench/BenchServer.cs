@@ -135,8 +135,15 @@ sealed class BenchServer : IDisposable
     static async Task keep(Stream from, string file)
     {
         // Readable while it is written, for the scan of what the process wrote.
+        // Each piece reaches the file as it comes, so that what the process wrote so far can be counted while it runs.
         await using var to = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read);
-        await from.CopyToAsync(to);
+        var buffer = new byte[64 * 1024];
+        int count;
+        while ((count = await from.ReadAsync(buffer)) > 0)
+        {
+            await to.WriteAsync(buffer.AsMemory(0, count));
+            await to.FlushAsync();
+        }
     }
 
     /// <summary>A file that a live process may still be writing.</summary>
