@@ -54,7 +54,7 @@ sealed class BattleGrain(
             return;
         // Back from the record, after its process stopped or died: nobody is connected until they rejoin, and a
         // battle that ended before it could be settled is settled now. Settling twice pays nobody twice.
-        referee = await keeper.Rebuild();
+        referee = await keeper.Rebuild(services.AwaySince);
         // A record kept before records named their battle names it when it is written again.
         keeper.State.matchId = matchId;
         restoredCount = referee.Executed.Count;

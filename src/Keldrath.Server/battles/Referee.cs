@@ -184,6 +184,12 @@ sealed class Referee
         return forced;
     }
 
+    /// <summary>
+    /// The running turn's clock, or the mulligan's, has run this long already: a battle back from its record goes on
+    /// with the time that was left, rather than with a whole turn.
+    /// </summary>
+    public void RunClockOn(double ranSec) => turnStartedAt = clock.GetTime() - ranSec;
+
     /// <summary>Milliseconds of the running turn, or of the mulligan, by the server's clock.</summary>
     public int TurnElapsedMs => (int)Math.Min(int.MaxValue, (clock.GetTime() - turnStartedAt) * 1000);
 

@@ -77,4 +77,20 @@ public sealed class KeyboardTests : HudTest
             Assert.Equal(count - 1, popups.GetCurrentPopups().Count);
         }
     }
+
+    [Fact]
+    public void Enter_confirms_the_starting_hand_and_goes_on_from_the_result()
+    {
+        var battle = game.EnterBattle(new() { withMulligan = true });
+        host.WaitToSee("Confirm");
+        host.RunFor(1);
+        host.Press(Key.enter);
+        host.RunUntil(() => battle.Player(battle.Me).isMulliganComplete);
+
+        host.Do(() => battle.Rules.actionHandler.QueueAction(new SurrenderAction(battle.Me)));
+        host.WaitToSee("Defeat");
+        host.RunFor(1);
+        host.Press(Key.enter);
+        host.RunUntil(() => !game.Get<IPopupsController>().HasPopup(), seconds: 10);
+    }
 }
