@@ -13,9 +13,10 @@ static class BenchCommand
         ["packs"] = PackBench.Run,
         ["decks"] = DecksBench.Run,
         ["shop"] = ShopBench.Run,
-        ["online"] = options => OnlineBench.Run(options.Clients),
+        ["online"] = options => OnlineBench.Run(options.Clients, options.Restarts),
         ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
+        ["flood"] = options => FloodBench.Run(options.Connections),
         ["cluster"] = options =>
             ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
     };
@@ -55,9 +56,20 @@ static class BenchCommand
             DefaultValueFactory = _ => 1,
         };
 
+        var restarts = new Option<int>("--restart")
+        {
+            Description = "With online: how often the server is killed during play and started again on the same data.",
+        };
+
         var restartDatabase = new Option<bool>("--restart-database")
         {
             Description = "With cluster: the database is restarted during play too, while players sign up.",
+        };
+
+        var connections = new Option<int>("--connections")
+        {
+            Description = "With flood: how many connections one address holds while real games play.",
+            DefaultValueFactory = _ => 9000,
         };
 
         var command = new Command("bench", "Measures the game's speed.")
@@ -68,7 +80,9 @@ static class BenchCommand
             clients,
             processes,
             kills,
+            restarts,
             restartDatabase,
+            connections,
         };
         command.SetAction(given =>
         {
@@ -80,7 +94,9 @@ static class BenchCommand
                     given.GetValue(clients),
                     given.GetValue(processes),
                     given.GetValue(kills),
-                    given.GetValue(restartDatabase)
+                    given.GetValue(restartDatabase),
+                    given.GetValue(restarts),
+                    given.GetValue(connections)
                 );
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (var (name, value) in run(options))
@@ -104,5 +120,7 @@ sealed record BenchOptions(
     int Clients,
     int Processes,
     int Kills,
-    bool RestartsDatabase
+    bool RestartsDatabase,
+    int Restarts,
+    int Connections
 );

@@ -102,7 +102,7 @@ static class ClusterBench
         var lost = Lost(clients / 2, endedForBoth, table.Battles, database.Settlements());
         var latencies = table.Latencies.Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
-        tellSlowRecoveries(table);
+        TellSlowRecoveries(table, slowRecoveryMs);
         var stoppedUnkilled = tellStopsUnkilled(servers);
         return
         [
@@ -182,10 +182,10 @@ static class ClusterBench
     /// <summary>A battle that took longer than this to come back after a kill has its story told on standard error.</summary>
     const double slowRecoveryMs = 3000;
 
-    static void tellSlowRecoveries(OnlineBench.RelayTable table)
+    internal static void TellSlowRecoveries(OnlineBench.RelayTable table, double slowMs)
     {
         var notes = table.Notes;
-        foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value > slowRecoveryMs))
+        foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value > slowMs))
         {
             Console.Error.WriteLine($"Battle {matchId} came back after {ms:0} ms:");
             foreach (var (sinceKillMs, what) in notes[matchId].Where(note => note.sinceKillMs <= ms + 1000).Take(40))

@@ -63,6 +63,13 @@ public interface ISpectatingService
 {
     void Setup();
     void SpectateMatch(string matchId, string ip, int port);
+
+    /// <summary>
+    /// Leaves the watched battle and watches it again from the server that it was watched on, whose new socket does
+    /// not know it: the board comes back as the server has it, or the watcher is told that the battle is over.
+    /// </summary>
+    void WatchAgain(string matchId);
+
     void OnExitBattle();
 }
 
