@@ -166,6 +166,7 @@ public sealed class TutorialMissionTests : GameTest
             var (shown, coin, figures) = (box.ScreenRect(), card.coinImage.Node.ScreenRect(), card.statsText.Node);
             Assert.False(shown.Overlaps(coin), $"{key} at {shown} covers the cost at {coin}");
             Assert.False(covers(figures.ToScreen(figures.Rect.Centre)), $"{key} covers the attack and health");
+            Assert.False(figures.ScreenRect().Contains(tip), $"{key} points its arrow into the attack and health");
         }
 
         // A finger drags the card from the hand to its tile: the hint that asks for it keeps clear of the way, and

@@ -91,7 +91,11 @@ public sealed class Pupil(HeadlessGame game)
     {
         StoryLines++;
         host.RunFor(readingSeconds);
-        pointer.Tap(host.ScreenSize / 2);
+        // With a keyboard, every other line is answered by Enter.
+        if (!pointer.IsTouch && StoryLines % 2 == 0)
+            host.Press(Key.enter);
+        else
+            pointer.Tap(host.ScreenSize / 2);
         host.RunFor(readingSeconds);
     }
 
@@ -128,6 +132,9 @@ public sealed class Pupil(HeadlessGame game)
                 host.Click("Got it");
                 host.RunFor(1);
                 pointer.Tap(pointer.Marked(GridBlock.Highlight.targetable).Single());
+                break;
+            case var _ when !pointer.IsTouch && Hints.Count % 2 == 0:
+                host.Press(Key.enter);
                 break;
             default:
                 host.Click("Got it");
