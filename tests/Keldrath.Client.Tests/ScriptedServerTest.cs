@@ -91,7 +91,7 @@ public abstract class ScriptedServerTest : GameTest
         public List<T> Posts<T>(string path) =>
             [.. sent.Where(request => request.path == path).Select(request => Json.Read<T>(request.body!)!)];
 
-        public async Task<HttpReply> Send(string url, string? jsonBody)
+        public async Task<HttpReply> Send(string url, string? jsonBody, string? ticket)
         {
             var path = "/" + new Uri(url).AbsolutePath.Split('/')[1];
             sent.Add((path, jsonBody));
@@ -100,19 +100,19 @@ public abstract class ScriptedServerTest : GameTest
 
             // The real server does not know the second player, who so gets the records of the first: the replies
             // the first had, or for what the first never asked, the real server's answer to the first.
-            if (url.Contains("/other/") || jsonBody?.Contains("\"other\"") == true)
+            if (ticket == "other" || jsonBody?.Contains("\"other\"") == true)
             {
                 if (firstReplies.TryGetValue(path, out var known))
                     return known;
                 if (first is { } signed && jsonBody != null && JsonNode.Parse(jsonBody) is JsonObject asFirst)
                 {
                     (asFirst["userId"], asFirst["authTicket"]) = (signed.userId, signed.ticket);
-                    (url, jsonBody) = (url.Replace("/other/", $"/{signed.ticket}/"), asFirst.ToJsonString());
+                    jsonBody = asFirst.ToJsonString();
                 }
-                return await real.Send(url, jsonBody);
+                return await real.Send(url, jsonBody, ticket == null ? null : first?.ticket);
             }
 
-            var reply = await real.Send(url, jsonBody);
+            var reply = await real.Send(url, jsonBody, ticket);
             firstReplies.TryAdd(path, reply);
             if (Json.TryRead<HttpPost>(jsonBody) is { authTicket.Length: > 0 } post)
                 first ??= (post.userId, post.authTicket);

@@ -112,8 +112,16 @@ public abstract class ServerTest : IAsyncLifetime
             new DeviceAuthData { key = $"{Guid.NewGuid()}", name = name }
         );
 
-    protected async Task<T> get<T>(AuthResultData player, string path) =>
-        decode<T>(await http.GetStringAsync($"{server.Url}{path}/{player.userId}/{player.authTicket}/"));
+    protected async Task<T> get<T>(AuthResultData player, string path)
+    {
+        using var request = new HttpRequestMessage(
+            HttpMethod.Get,
+            TicketHeader.UserScoped($"{server.Url}{path}/", player.userId)
+        );
+        request.Headers.Add(TicketHeader.Name, TicketHeader.ValueOf(player.authTicket ?? ""));
+        using var reply = await http.SendAsync(request);
+        return decode<T>(await reply.Content.ReadAsStringAsync());
+    }
 
     protected Task<T> post<T>(AuthResultData? player, string path, HttpPost body)
     {
@@ -133,5 +141,5 @@ public abstract class ServerTest : IAsyncLifetime
         return StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Json.FromBase64(raw!)));
     }
 
-    static T decode<T>(string reply) => Json.Read<T>(Json.FromBase64(reply))!;
+    protected static T decode<T>(string reply) => Json.Read<T>(Json.FromBase64(reply))!;
 }

@@ -10,10 +10,10 @@ public static class AtomicFile
 
     public static bool IsTemporary(string name) => name.EndsWith(temporarySuffix, StringComparison.Ordinal);
 
-    /// <summary>Creates missing directories. The file is readable by this user only.</summary>
+    /// <summary>Creates missing directories. The file, and any directory made for it, is readable by this user only.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PrivateDirectory.Create(Path.GetDirectoryName(path)!);
         var temporary = $"{path}.{Guid.NewGuid():N}{temporarySuffix}";
         try
         {

@@ -15,6 +15,7 @@ public sealed partial class FileDataSystem : IFileDataSystem
         (this.settings, this.mainThread, this.timer) = (settings, mainThread, timer);
         root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(settings.persistentDataPath));
         secrets = new(settings);
+        PrivateDirectory.Secure(root);
         AtomicFile.RemoveLeftovers(root);
     }
 
@@ -45,7 +46,7 @@ public sealed partial class FileDataSystem : IFileDataSystem
     public void OpenPathInExplorer(string path)
     {
         var fullPath = locate(path);
-        Directory.CreateDirectory(fullPath);
+        PrivateDirectory.Create(fullPath);
         Log.Info("Try open OS file system: " + fullPath);
         settings.showFolder?.Invoke(fullPath);
     }

@@ -106,6 +106,8 @@ sealed class Referee
 
     public PlayerId SeatOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.owner ?? PlayerId.Null;
 
+    public string NameOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.username ?? "";
+
     public uint UserAt(PlayerId seat) => model.players.GetValueOrDefault(seat.id)?.userId ?? 0;
 
     /// <summary>Rules on an action that a player sent, and executes it when it passes.</summary>
@@ -181,6 +183,12 @@ sealed class Referee
             forced.Add(action);
         return forced;
     }
+
+    /// <summary>
+    /// The running turn's clock, or the mulligan's, has run this long already: a battle back from its record goes on
+    /// with the time that was left, rather than with a whole turn.
+    /// </summary>
+    public void RunClockOn(double ranSec) => turnStartedAt = clock.GetTime() - ranSec;
 
     /// <summary>Milliseconds of the running turn, or of the mulligan, by the server's clock.</summary>
     public int TurnElapsedMs => (int)Math.Min(int.MaxValue, (clock.GetTime() - turnStartedAt) * 1000);

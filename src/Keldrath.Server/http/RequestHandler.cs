@@ -46,7 +46,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         try
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
-            var reply = await answer(route, body, segments[1..], http.Connection);
+            var headerTicket = TicketHeader.TicketIn(http.Request.Headers[TicketHeader.Name]);
+            var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -55,7 +56,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         {
             // The JSON reader quotes the text that it stumbled over, which may be a password.
             var reason = exception is JsonException ? "the body does not fit" : exception.Message;
-            Log.Warning($"[GameServer] Refused {path}: {reason}");
+            services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
         }
         catch (Exception exception)
         {
@@ -71,19 +72,20 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
     }
 
-    async Task<object> answer(Route route, HttpPost? body, string[] segments, ConnectionInfo connection)
+    async Task<object> answer(Route route, HttpPost? body, Asker asker, HttpContext http)
     {
-        var hasCredentialsInPath = body == null && !route.isPublic && segments.Length >= 2;
-        var (userId, ticket) = hasCredentialsInPath
-            ? (uint.TryParse(segments[^2], CultureInfo.InvariantCulture, out var id) ? id : 0, segments[^1])
-            : (body?.userId ?? 0, body?.authTicket ?? "");
+        var connection = http.Connection;
+        var (userId, ticket, arguments) =
+            body != null ? (body.userId, body.authTicket ?? "", asker.segments)
+            : route.isPublic ? (0u, "", asker.segments)
+            : asker.FromPath();
 
         Call? answered = null;
         var reply = await database.InTurn(db =>
         {
             var call = answered = new Call(world, db)
             {
-                arguments = hasCredentialsInPath ? segments[..^2] : segments,
+                arguments = arguments,
                 port = connection.LocalPort,
                 host = HostOf(connection.LocalIpAddress),
                 battlePort = services.BattlePort,
@@ -101,10 +103,30 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
+        // A player's ticket admitted on the connection makes it theirs, and earns their address room.
+        if (!route.isPublic && answered is { userId: > 0 } admitted)
+            HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId);
         if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
             foreach (var notice in answered.Notices)
                 _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
         return reply;
+    }
+
+    /// <summary>The parts of a GET's path after the route, and the ticket that came in its header, if one did.</summary>
+    readonly record struct Asker(string[] segments, string? headerTicket)
+    {
+        /// <summary>
+        /// The user at the end of the path. The ticket comes in the header, the path's place for it left empty; a
+        /// client that puts it in the path instead is understood too.
+        /// </summary>
+        public (uint userId, string ticket, string[] arguments) FromPath()
+        {
+            var credentials = headerTicket != null ? 1 : 2;
+            if (segments.Length < credentials)
+                return (0, "", segments);
+            var user = uint.TryParse(segments[^credentials], CultureInfo.InvariantCulture, out var id) ? id : 0;
+            return (user, headerTicket ?? segments[^1], segments[..^credentials]);
+        }
     }
 
     /// <summary>Our address as this client reached it, as it goes in a URL.</summary>

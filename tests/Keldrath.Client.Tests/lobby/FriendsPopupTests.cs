@@ -66,16 +66,62 @@ public sealed class FriendsPopupTests : IDisposable
         var popup = open();
         host.Click(popup.Rows[0].playerIconDisplay);
         Assert.True(popup.ContextMenu.IsOpen);
-        Assert.Equal(["Join lobby", "See rank"], menuButtons(popup));
+        Assert.Equal(["Join lobby", "See rank", "Block"], menuButtons(popup));
         Assert.False(popup.ContextMenu.JoinButton!.Interactable);
         // A tap beside the menu, on the row again or anywhere else, closes it.
         host.Click(host.CentreOf(popup.Rows[0].playerIconDisplay));
         Assert.False(popup.ContextMenu.IsOpen);
 
+        // A recent opponent is offered as a friend, unless they are one already.
+        host.Do(() => friends.AddRecentlyPlayed(new FriendData { userId = 1004, name = "ada" }));
         host.Click("Recent");
-        host.Click(popup.Rows[0].playerIconDisplay);
-        Assert.Equal(["Add friend", "Join lobby", "See rank"], menuButtons(popup));
+        host.Click(popup.Rows.Single(row => row.data?.name == "Tom").playerIconDisplay);
+        Assert.Equal(["Add friend", "Join lobby", "See rank", "Block"], menuButtons(popup));
+        host.Do(popup.ContextMenu.Hide);
+        host.Click(popup.Rows.Single(row => row.data?.name == "ada").playerIconDisplay);
+        Assert.Equal(["Join lobby", "See rank", "Block"], menuButtons(popup));
     }
+
+    [Fact]
+    public void A_friend_is_blocked_from_their_menu_after_asking_and_another_player_by_name_from_the_blocked_tab()
+    {
+        using var zed = new HeadlessGame(sharesServerOf: game);
+        using var amy = new HeadlessGame(sharesServerOf: game);
+        var (zedId, amyName) = (
+            idOf(zed),
+            amy.SignIn().Host.Do(() => amy.App.Get<IUserIDController>().FullNameWithNumber)
+        );
+        host.Do(() => befriend(zedId, "Zed", PresenceState.online));
+        var popup = open();
+
+        host.Click(popup.Rows.Single(row => row.data?.userId == zedId).playerIconDisplay);
+        host.Click("Block");
+        host.RunFor(0.6);
+        Assert.True(host.Sees("Block Zed?"));
+        host.Click(host.Do(() => popups.GetCurrentPopups().OfType<ConfirmPopup>().Single().confirmText));
+        host.RunUntil(() => friends.IsBlocked(zedId));
+        Assert.DoesNotContain(popup.Rows, row => row.data?.userId == zedId);
+
+        host.Click("Blocked");
+        host.RunFor(0.2);
+        Assert.Equal(zedId, popup.Rows[0].data!.userId);
+        host.Click("Block a player by name");
+        host.RunFor(0.6);
+        var prompt = host.Do(() => popups.GetCurrentPopups().OfType<TextEntryPrompt>().Single());
+        // A name nobody plays under is refused in the prompt, which stays for another try.
+        host.Type("Nobody At All");
+        host.Press(Key.enter);
+        host.RunUntil(() => prompt.Problem != null);
+        Assert.Equal("There is no player of that name.", prompt.Problem);
+        host.Do(() => prompt.textField.Text = amyName);
+        host.Press(Key.enter);
+        host.RunUntil(() => friends.GetBlocked().Count == 2);
+        host.RunFor(0.6);
+        Assert.Equal([zedId, idOf(amy)], popup.Rows.Where(row => !row.isSearchButton).Select(row => row.data!.userId));
+        Assert.False(host.Do(() => popups.GetCurrentPopups().OfType<TextEntryPrompt>().Any()));
+    }
+
+    static uint idOf(HeadlessGame other) => other.SignIn().Host.Do(() => other.App.Get<IUserIDController>().Id);
 
     [Fact]
     public void The_menu_on_a_player_leaves_the_name_it_was_opened_on_readable()
@@ -116,8 +162,9 @@ public sealed class FriendsPopupTests : IDisposable
         var popup = open();
         host.Click("Blocked");
         host.RunFor(0.2);
-        Assert.Equal(friends.GetBlocked().Select(player => player.userId), popup.Rows.Select(row => row.data!.userId));
-        Assert.All(popup.Rows, row => Assert.False(row.onlineFlag.Active));
+        var players = popup.Rows.SkipLast(1).ToList();
+        Assert.Equal(friends.GetBlocked().Select(player => player.userId), players.Select(row => row.data!.userId));
+        Assert.All(players, row => Assert.False(row.onlineFlag.Active));
         host.Click(popup.Rows[0].playerIconDisplay);
         Assert.False(popup.ContextMenu.IsOpen);
 
@@ -125,7 +172,7 @@ public sealed class FriendsPopupTests : IDisposable
         host.RunFor(0.6);
         host.Click("Unblock");
         host.RunFor(0.2);
-        Assert.Single(popup.Rows);
+        Assert.Equal(2, popup.Rows.Count);
     }
 
     [Fact]
@@ -158,31 +205,26 @@ public sealed class FriendsPopupTests : IDisposable
     }
 
     [Fact]
-    public void The_search_row_offers_the_ways_to_find_a_friend_and_only_its_own_button_closes_them()
+    public void The_search_row_asks_for_the_name_at_once_and_a_request_sent_leaves_the_friends_list_showing()
     {
+        using var zed = new HeadlessGame(sharesServerOf: game);
+        var zedName = zed.SignIn().Host.Do(() => zed.App.Get<IUserIDController>().FullNameWithNumber);
         var popup = open();
         host.Click(popup.Rows[^1].mainButton);
         host.RunFor(0.6);
-        var options = host.Do(() => popups.GetCurrentPopups().OfType<FriendSearchOptionsPopup>().Single());
-        Assert.False(options.steamButton.Node.Active);
-
-        host.Press(Key.escape);
-        host.RunFor(0.6);
-        Assert.True(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
-
-        // Searching by name asks for the name over the options, which stay for another way.
-        host.Click(options.searchButton);
-        host.RunFor(0.6);
         var prompt = host.Do(() => popups.GetCurrentPopups().OfType<TextEntryPrompt>().Single());
         Assert.Equal(game.Get<ITextManager>().GetText("friends.search.textEntry"), prompt.body.Text);
-        Assert.True(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
 
-        host.Do(() => prompt.close());
+        host.Type(zedName);
+        host.Press(Key.enter);
+        host.RunUntil(() => prompt.isDestroyed);
+        host.WaitToSee("Your friend request has been sent.");
+        host.Click("OK");
         host.RunFor(0.6);
-        host.Click(options.proceedButton);
-        host.RunFor(0.6);
-        Assert.False(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
-        Assert.True(host.Do(() => popups.HasPopup(nameof(FriendsPopup))));
+        Assert.Equal(
+            [nameof(FriendsPopup)],
+            host.Do(() => popups.GetCurrentPopups().Select(shown => shown.GetType().Name))
+        );
     }
 
     [Fact]
@@ -222,11 +264,27 @@ public sealed class FriendsPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_chat_entry_refuses_what_chat_drops_as_it_is_typed_and_says_when_a_line_is_full()
+    {
+        var chat = game.Get<IUserChatManager>();
+        host.Do(chat.OpenUniversalChat);
+        host.RunFor(0.6);
+        var window = host.Stage.Find<UniversalChatPopup>()!;
+        host.Type("[i]it[/i]");
+        Assert.Equal("iit/i", window.EntryText);
+        Assert.True(host.Sees("Chat does not take [ or ]."));
+
+        host.Type(new string('a', DirectMessageData.maxTextLength));
+        Assert.Equal(DirectMessageData.maxTextLength, window.EntryText.Length);
+        Assert.True(host.Sees($"A chat line holds at most {DirectMessageData.maxTextLength} characters."));
+    }
+
+    [Fact]
     public void Rules_closed_after_the_chat_give_the_keys_to_nothing_beneath()
     {
         var (chat, window) = openChatUnderItsRules();
         host.Do(chat.CloseUniversalChat);
-        host.Do(() => popups.GetCurrentPopups().OfType<ChatRulesPopup>().Single().close());
+        host.Do(() => popups.GetCurrentPopups().OfType<ChatRulesPopup>().Single().Close());
         host.RunFor(0.6);
         host.Type("hello");
         Assert.Equal("", window.EntryText);

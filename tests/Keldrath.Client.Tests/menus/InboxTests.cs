@@ -64,5 +64,29 @@ public sealed class InboxTests : ScriptedServerTest
         Assert.Equal((7, 55u), (answer.letterId, answer.targetUserId));
     }
 
+    [Fact]
+    public void The_sender_of_a_friend_request_is_blocked_from_its_letter_which_goes_with_the_request()
+    {
+        game.ToMainMenu();
+        server.Answer(Paths.blockUser, new FriendData { userId = 55, name = "Mab" });
+        UserLetter[] letters =
+        [
+            new()
+            {
+                id = 7,
+                mailType = MailType.friendRequest,
+                subject = "Mab",
+                fromUserId = 55,
+            },
+        ];
+        host.Do(() => mail.SetInboxData(letters, isInitialLoad: true));
+        openInbox();
+        host.Click("Friend request from Mab");
+        host.Click("Block");
+        host.WaitToSee("No letters have come.");
+        host.RunUntil(() => game.Get<IUserFriendsManager>().IsBlocked(55));
+        Assert.Equal(55u, Assert.Single(server.Posts<FriendRequestData>(Paths.blockUser)).targetUserId);
+    }
+
     void openInbox() => host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton);
 }

@@ -9,11 +9,13 @@ namespace network;
 public sealed class HttpServicesTests : IDisposable
 {
     /// <summary>A wire whose far end is the test.</summary>
-    sealed class Wire : List<(string url, string? body, TaskCompletionSource<HttpReply> reply)>, IHttpTransport
+    sealed class Wire
+        : List<(string url, string? body, string? ticket, TaskCompletionSource<HttpReply> reply)>,
+            IHttpTransport
     {
-        public Task<HttpReply> Send(string url, string? jsonBody = null)
+        public Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
         {
-            Add((url, jsonBody, new()));
+            Add((url, jsonBody, ticket, new()));
             return this[^1].reply.Task;
         }
     }
@@ -132,7 +134,8 @@ public sealed class HttpServicesTests : IDisposable
         }
 
         Assert.Equal(31, wire.Count);
-        Assert.Equal("http://server:80/getDecks/7/secret1/", wire[0].url);
+        // The ticket goes in a header, never in the address, which proxies and logs keep.
+        Assert.Equal(("http://server:80/getDecks/7//", "secret1"), (wire[0].url, wire[0].ticket));
         Assert.DoesNotContain(log.Lines, line => line.text.Contains("secret1"));
     }
 

@@ -129,6 +129,26 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_field_says_when_it_drops_what_was_typed_and_only_then()
+    {
+        var field = host.Show(textField().Configure(it => (it.MaxLength, it.Accepts) = (4, letter => letter != '[')));
+        field.Overflowed += () => heard.Add("full");
+        field.Refused += () => heard.Add("refused");
+        host.Click(field);
+
+        host.Type("ab");
+        host.Type("[c");
+        host.Type("d");
+        host.Type("ef");
+        Assert.Equal("abcd", field.Text);
+        Assert.Equal(["refused", "full"], heard);
+        // Typed over a selection, what fits in its place is no overflow.
+        host.Press(Key.control, Key.a);
+        host.Type("wxyz");
+        Assert.Equal(("wxyz", 2), (field.Text, heard.Count));
+    }
+
+    [Fact]
     public void A_slider_follows_a_drag_in_steps_and_stops_at_its_ends()
     {
         var slider = host.Show(new Slider(0, 10) { Step = 5 }.Sized(400, 40));

@@ -110,6 +110,22 @@ public sealed class FileDataSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_data_directory_and_all_made_in_it_are_the_owners_alone_and_an_open_one_is_closed()
+    {
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        var older = onDisk("../older");
+        Directory.CreateDirectory(older);
+        File.SetUnixFileMode(older, ownerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherExecute);
+
+        var reopened = new FileDataSystem(new FileDataSettings(older), frames.mainThread, frames.timer);
+        reopened.SaveFile("deep/down/note", new Note());
+        files.SaveFile("deep/down/note", new Note());
+
+        string[] made = [older, $"{older}/deep", $"{older}/deep/down", onDisk(""), onDisk("deep"), onDisk("deep/down")];
+        Assert.All(made, directory => Assert.Equal(ownerOnly, File.GetUnixFileMode(directory)));
+    }
+
+    [Fact]
     public void Paths_cannot_leave_the_data_directory()
     {
         using var log = new LogCapture();

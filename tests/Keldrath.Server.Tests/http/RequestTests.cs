@@ -12,7 +12,13 @@ public sealed class RequestTests : ServerTest
         var thief = new AuthResultData { userId = player.userId, authTicket = (await newPlayer()).authTicket };
 
         Assert.True((await post<ErrorCheck>(thief, Paths.deleteAccount, new HttpPost())).authExpired);
+        Assert.True((await get<ErrorCheck>(thief, Paths.getAccountData)).authExpired);
         Assert.False((await get<ErrorCheck>(player, Paths.getAccountData)).error);
+        // A client that puts the ticket in the address, where the header has it, is still understood.
+        var inPath = await http.GetStringAsync(
+            $"{server.Url}{Paths.getAccountData}/{player.userId}/{player.authTicket}/"
+        );
+        Assert.False(decode<ErrorCheck>(inPath).error);
 
         clock.Advance(TimeSpan.FromDays(1).TotalSeconds);
         Assert.True((await get<ErrorCheck>(player, Paths.getAccountData)).authExpired);
@@ -107,24 +113,28 @@ public sealed class RequestTests : ServerTest
     }
 
     [Fact]
-    public async Task The_database_and_its_journals_are_readable_by_this_user_only()
+    public async Task The_data_directory_the_database_and_its_journals_are_readable_by_this_user_only()
     {
         // PostgreSQL keeps its files itself.
         if (this.database != null)
             return;
+        const UnixFileMode openToOthers = UnixFileMode.GroupRead | UnixFileMode.OtherRead;
         var database = Path.Combine(folder.FullName, "server", "players.db");
         await newPlayer();
         await server.DisposeAsync();
-        // As an older game left it.
-        File.SetUnixFileMode(
-            database,
-            File.GetUnixFileMode(database) | UnixFileMode.GroupRead | UnixFileMode.OtherRead
-        );
+        // As an older game left them.
+        File.SetUnixFileMode(database, File.GetUnixFileMode(database) | openToOthers);
+        File.SetUnixFileMode(folder.FullName, File.GetUnixFileMode(folder.FullName) | openToOthers);
         server = await GameServer.Start(options);
         await newPlayer("birgit");
 
         foreach (var file in new[] { database, database + "-wal", database + "-shm" })
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        foreach (var directory in new[] { folder.FullName, Path.GetDirectoryName(database)! })
+            Assert.Equal(
+                UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+                File.GetUnixFileMode(directory)
+            );
     }
 
     /// <summary>Answers every request with the headers that our server gives to the same challenge.</summary>

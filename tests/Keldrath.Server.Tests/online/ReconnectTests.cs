@@ -1,3 +1,4 @@
+using System.Text;
 using Orleans.Core.Internal;
 
 namespace gameServer;
@@ -19,9 +20,28 @@ public sealed class ReconnectTests : OnlineTest
 
         var (socket, data) = await join(battle.second.player, orderFor(battle));
         Assert.Equal(1u, data.latestActionId.Values.Max());
+        // The one who stayed was told, on the chat strip, who dropped and that they came back: once each.
+        var name = battle.second.player.name;
+        Assert.Equal(
+            [(BattleNotices.dropped, name), (BattleNotices.back, name)],
+            await noticesHeardBy(battle.first.socket)
+        );
         var back = battle with { second = battle.second with { socket = socket } };
         await pass(back, 1);
         await pass(back, 2);
+    }
+
+    static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket)
+    {
+        var heard = new List<(string, string)>();
+        while (await socket.Next(seconds: 0.5, withNotices: true) is { } frame)
+            if (frame.messageId == (int)TCPServerMessageId.gameChatMessage)
+            {
+                var line = Json.TryRead<GameChatMessageReceivedData>(Encoding.ASCII.GetString(frame.body))!;
+                Assert.Equal(0u, line.from);
+                heard.Add((line.text, line.playerName));
+            }
+        return heard;
     }
 
     [Fact]

@@ -13,9 +13,10 @@ static class BenchCommand
         ["packs"] = PackBench.Run,
         ["decks"] = DecksBench.Run,
         ["shop"] = ShopBench.Run,
-        ["online"] = options => OnlineBench.Run(options.Clients),
+        ["online"] = options => OnlineBench.Run(options.Clients, options.Restarts),
         ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
+        ["flood"] = options => FloodBench.Run(options.Connections),
         ["cluster"] = options =>
             ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
     };
@@ -55,6 +56,11 @@ static class BenchCommand
             DefaultValueFactory = _ => 1,
         };
 
+        var restarts = new Option<int>("--restart")
+        {
+            Description = "With online: how often the server is killed during play and started again on the same data.",
+        };
+
         var restartDatabase = new Option<bool>("--restart-database")
         {
             Description = "With cluster: the database is restarted during play too, while players sign up.",
@@ -74,6 +80,12 @@ static class BenchCommand
             DefaultValueFactory = _ => DriverMode.both,
         };
 
+        var connections = new Option<int>("--connections")
+        {
+            Description = "With flood: how many connections one address holds while real games play.",
+            DefaultValueFactory = _ => 9000,
+        };
+
         var command = new Command("bench", "Measures the game's speed.")
         {
             drawing,
@@ -84,7 +96,9 @@ static class BenchCommand
             clients,
             processes,
             kills,
+            restarts,
             restartDatabase,
+            connections,
         };
         command.SetAction(given =>
         {
@@ -97,6 +111,8 @@ static class BenchCommand
                     given.GetValue(processes),
                     given.GetValue(kills),
                     given.GetValue(restartDatabase),
+                    given.GetValue(restarts),
+                    given.GetValue(connections),
                     given.GetValue(drawing),
                     given.GetValue(driverMode) == DriverMode.game_thread
                 );
@@ -128,6 +144,8 @@ sealed record BenchOptions(
     int Processes,
     int Kills,
     bool RestartsDatabase,
+    int Restarts,
+    int Connections,
     desktop.ScreenDrawing Drawing,
     bool OnGameThread
 );

@@ -89,7 +89,7 @@ static class DecksBench
     /// <summary>The first card of the grid is on screen and answers the pointer.</summary>
     static bool firstFaceTakesClicks(DeckBuilderController builder) =>
         builder.grid.collection.Count > 0
-        && builder.grid.getCardDisplay(builder.grid.collection[0].locator) is { } face
+        && builder.grid.GetCardDisplay(builder.grid.collection[0].locator) is { } face
         && face.uiButton.IsUsable
         && face.Node.IsVisible;
 }

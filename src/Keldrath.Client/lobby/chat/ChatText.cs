@@ -29,6 +29,21 @@ public static class ChatText
 
     public static string Unescape(string text) => text.Replace(escapedLessThan, "<");
 
+    /// <summary>Whether chat keeps the character; the entries refuse the others as they are typed.</summary>
+    public static bool Keeps(char letter) => !invalidText.Contains(letter.ToString());
+
+    /// <summary>
+    /// Makes a chat entry refuse, as they are typed, the characters that chat drops, and say so, and say how long a
+    /// line may be when it is full.
+    /// </summary>
+    public static void Guard(TextEntry entry, ITextManager text, IErrorFlyupController flyups)
+    {
+        entry.Accepts = Keeps;
+        entry.Refused += () => flyups.PlayCenter(text.GetText("chat.entry.refused"));
+        entry.Overflowed += () =>
+            flyups.PlayCenter(text.GetText("chat.entry.full").Replace("##", entry.MaxLength.ToString()));
+    }
+
     static string removeInvalid(string text)
     {
         for (var pass = 0; pass < mostRemovalPasses; pass++)

@@ -45,6 +45,9 @@ public sealed class UniversalChatPopup : Component
     [Inject]
     public IAudioSystem audioSystem { get; set; } = null!;
 
+    [Inject]
+    public IErrorFlyupController errorFlyupController { get; set; } = null!;
+
     /// <summary>A link in a line was clicked; nothing listens yet.</summary>
     public Action<string>? OnHotlink { get; set; }
 
@@ -60,6 +63,7 @@ public sealed class UniversalChatPopup : Component
         chatTextEntry.Text = "";
         chatTextEntry.Submitted += onChatTextSubmit;
         chatTextEntry.Changed += onChatTextValueChanged;
+        ChatText.Guard(chatTextEntry, textManager, errorFlyupController);
         setChatMode(new(LobbyChatMode.standard));
         socialButton.OnClick(() =>
         {

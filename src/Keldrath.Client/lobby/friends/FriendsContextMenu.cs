@@ -1,8 +1,8 @@
 namespace lobby;
 
 /// <summary>
-/// The small menu on a player of the friends popup: befriend (a recent opponent), join their lobby, see their rank. A
-/// tap beside it closes it. Its join button waits, greyed, until the player's lobby has been found.
+/// The small menu on a player of the friends popup: befriend (a recent opponent), join their lobby, see their rank,
+/// block them. A tap beside it closes it. Its join button waits, greyed, until the player's lobby has been found.
 /// </summary>
 public sealed class FriendsContextMenu : Component
 {
@@ -73,11 +73,13 @@ public sealed class FriendsContextMenu : Component
     {
         contextMenuButtonsContainer.DestroyChildren();
         var buttons = new List<AdvancedButton>();
-        if (popup.currentTab == FriendsPopup.FriendsTab.recentlyPlayed)
+        if (popup.currentTab == FriendsPopup.FriendsTab.recentlyPlayed && popup.MayBefriend(player))
             buttons.Add(button("friends.context.add", () => popup.AddFriend(player)));
         JoinButton = button("friends.context.join", () => popup.Join(contextMenuJoinLobbyPointer).Forget());
         buttons.Add(JoinButton);
         buttons.Add(button("friends.context.rank", () => popup.ViewRank(player)));
+        if (!popup.IsBlocked(player))
+            buttons.Add(button("friends.context.block", () => popup.Block(player)));
         contextMenuButtonsContainer.With(buttons);
         contextMenuWindow.Sized(height: buttons.Count * (68 + 8) + 24);
         setupJoinButton(player, JoinButton).Forget();

@@ -158,7 +158,9 @@ public sealed class FriendsPopup : PopupDisplay
         else
             scrollRect.Content.With(emptyNotice(currentTab));
         if (currentTab == FriendsTab.friends && !selectionMode)
-            displays.Add(searchRow = newSearchRow());
+            displays.Add(searchRow = newSearchRow("friends.search", friendSearch));
+        if (currentTab == FriendsTab.blocked && !selectionMode)
+            displays.Add(searchRow = newSearchRow("friends.blockByName", blockByName));
         updateOnlineStates();
     }
 
@@ -186,7 +188,7 @@ public sealed class FriendsPopup : PopupDisplay
             responsiveButton(row.secondaryButton, () =>
             {
                 popupSound(SoundKey.ui_confirm);
-                close();
+                Close();
                 // In a lobby room the whisper is begun in the room's own entry; elsewhere in the chat window.
                 if (screenController.GetCurrentController<LobbyScreenController>() is { } room)
                     room.PromptSendDM(new ChatTarget { toFriend = player });
@@ -204,15 +206,16 @@ public sealed class FriendsPopup : PopupDisplay
     Label emptyNotice(FriendsTab tab) =>
         LightParagraph(textManager.GetText("friends.empty." + tab), 26).Sized(rowWidth, 140);
 
-    FriendEntry newSearchRow()
+    /// <summary>The row at the foot of a list that adds a player to it by name.</summary>
+    FriendEntry newSearchRow(string textKey, Action action)
     {
         var row = new FriendEntry { isSearchButton = true };
         row.mainButton.Sized(rowWidth);
-        row.nameText2.Text = row.searchText.Text = textManager.GetText("friends.search");
+        row.nameText2.Text = row.searchText.Text = textManager.GetText(textKey);
         row.mainButton.OnClick(() =>
         {
             popupSound(SoundKey.ui_confirm);
-            showSearchOptions();
+            action();
         });
         scrollRect.Content.With(row);
         return row;
@@ -290,13 +293,6 @@ public sealed class FriendsPopup : PopupDisplay
         });
     }
 
-    /// <summary>The ways to find a new friend; the name search is the one every build has.</summary>
-    void showSearchOptions() =>
-        popupsController.Show<FriendSearchOptionsPopup>(
-            options => options.OnSearch = friendSearch,
-            name: FriendSearchOptionsPopup.popupName
-        );
-
     void friendSearch() =>
         popupsController.Show<TextEntryPrompt>(prompt =>
         {
@@ -306,12 +302,40 @@ public sealed class FriendsPopup : PopupDisplay
             prompt.textField.Focus();
         });
 
+    void blockByName() =>
+        popupsController.Show<TextEntryPrompt>(prompt =>
+        {
+            prompt.body.Text = textManager.GetText("friends.blockByName.textEntry");
+            prompt.OnRequest = async text =>
+            {
+                var result = await userFriendsManager.BlockUserByName(text);
+                if (result.isErr && !prompt.isDestroyed)
+                    prompt.ShowProblem(
+                        result.resultText is "" ? textManager.GetText("block.err.unknown") : result.resultText
+                    );
+                return !result.isErr;
+            };
+            prompt.textField.Focus();
+        });
+
     // What the context menu does for the player it is open for.
 
     internal void AddFriend(FriendData player)
     {
         popupSound(SoundKey.ui_confirm);
         userFriendsManager.PromptFriendRequest(player.name ?? "", player.userId);
+    }
+
+    /// <summary>A recent opponent is offered as a friend only when they are neither one already nor blocked.</summary>
+    internal bool MayBefriend(FriendData player) => !userFriendsManager.IsFriend(player.userId) && !IsBlocked(player);
+
+    internal bool IsBlocked(FriendData player) => userFriendsManager.IsBlocked(player.userId);
+
+    internal void Block(FriendData player)
+    {
+        popupSound(SoundKey.ui_confirm);
+        contextMenu.Hide();
+        userFriendsManager.PromptBlock(player.name ?? "", player.userId);
     }
 
     internal void ViewRank(FriendData player)
@@ -335,7 +359,7 @@ public sealed class FriendsPopup : PopupDisplay
             return;
         }
         contextMenu.Hide();
-        close();
+        Close();
         var block = inputBlockManager.Request();
         var joinData = new LobbyJoinData();
         var result = await lobbyHook.JoinLobbyAsync(found, loadScreen: true, LobbyEntryMethod.friend, joinData);

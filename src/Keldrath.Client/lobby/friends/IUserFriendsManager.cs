@@ -50,6 +50,13 @@ public interface IUserFriendsManager : IUserLoadRequirement
     void DeclineFriendRequestFromMail(int letterId, uint targetUserId);
     void DeleteFriend(uint targetUserId);
     void BlockUser(FriendData friendData);
+
+    /// <summary>Asks the player to confirm, then blocks.</summary>
+    void PromptBlock(string targetName, uint targetUserId);
+
+    /// <summary>Blocks the sender of a friend request's letter, which goes with the request.</summary>
+    void BlockFromMail(int letterId, uint targetUserId);
+
     Task<BlockUserResult> BlockUserByName(string text);
     void DeleteBlock(uint targetUserId);
 

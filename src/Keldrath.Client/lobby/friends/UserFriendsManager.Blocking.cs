@@ -2,6 +2,22 @@ namespace lobby;
 
 public sealed partial class UserFriendsManager
 {
+    public void PromptBlock(string targetName, uint targetUserId) =>
+        popupsController.Show<ConfirmPopup>(popup =>
+        {
+            popup.SetText(textManager.GetText("friends.block.prompt").Replace("##", ChatText.Name(targetName)));
+            popup.confirmText.Text = textManager.GetText("friends.block.confirm");
+            popup.cancelText.Text = textManager.GetText("friends.block.cancel");
+            popup.OnProceed = () => BlockUser(new FriendData { userId = targetUserId, name = targetName });
+        });
+
+    public void BlockFromMail(int letterId, uint targetUserId)
+    {
+        // The server drops the request's letter with the request; the inbox need not wait to hear so.
+        userMailManager.LocalDeleteLetter(letterId);
+        BlockUser(new FriendData { userId = targetUserId });
+    }
+
     public void BlockUser(FriendData friendData)
     {
         dropRequest(friendData.userId);

@@ -2,8 +2,8 @@ namespace lobby;
 
 /// <summary>
 /// The small window that opens from a player's row with what may be done to that player: challenge, befriend, look at
-/// the rank, mute or unmute, and for the host kick, ban or hand over the lobby. It also serves the spectate button of a
-/// match, and tells the player what came of a challenge.
+/// the rank, mute or unmute, block, and for the host kick, ban or hand over the lobby. It also serves the spectate
+/// button of a match, and tells the player what came of a challenge.
 /// </summary>
 public sealed class LobbyPlayerContextWindow
 {
@@ -114,6 +114,8 @@ public sealed class LobbyPlayerContextWindow
                 else
                     lobby.MutePlayer(id);
             });
+        if (!isSelf && !friends.IsBlocked(id))
+            addContextButton("lobby.playerContext.block", () => friends.PromptBlock(player.name ?? "", id));
         if (lobby.GetAccessMode() != LobbyAccessMode.matchmaking && lobby.IsHost() && !isSelf)
         {
             addContextButton("lobby.playerContext.kick", () => lobby.KickPlayer(id));
@@ -131,7 +133,7 @@ public sealed class LobbyPlayerContextWindow
     {
         var button = addContextButton(
             "lobby.playerContext.challenge",
-            () => onSendChallenge(player.userId),
+            () => OnSendChallenge(player.userId),
             closes: false,
             confirms: false
         );
@@ -167,7 +169,7 @@ public sealed class LobbyPlayerContextWindow
     /// A challenge, refused here when the lobby or its event rules it out, or sent: with the event's deck in an event,
     /// else with a deck that the player picks first.
     /// </summary>
-    public void onSendChallenge(uint targetId)
+    public void OnSendChallenge(uint targetId)
     {
         if (challengeRefusal(targetId) is { } refusal)
         {
@@ -230,7 +232,7 @@ public sealed class LobbyPlayerContextWindow
     }
 
     /// <summary>What came of a challenge sent: nothing to say when it went out or the player changed their mind.</summary>
-    public void onSendChallengeAck(RequestMatchResult result)
+    public void OnSendChallengeAck(RequestMatchResult result)
     {
         Hide();
         if (result.err)

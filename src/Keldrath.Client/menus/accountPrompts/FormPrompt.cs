@@ -45,9 +45,6 @@ public abstract class FormPrompt : PopupDisplay
         fields[0].Focus();
     }
 
-    /// <summary>For the opener, once its request has succeeded.</summary>
-    public void Close() => close();
-
     /// <summary>Says in words, under the fields, why what was typed is not taken; it stays typed. Null clears it.</summary>
     public void ShowProblem(string? text) => problem.SetActive(text != null).Text = text ?? "";
 

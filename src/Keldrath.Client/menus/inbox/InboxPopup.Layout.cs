@@ -15,8 +15,9 @@ public sealed partial class InboxPopup
 
     readonly AdvancedButton claimButton = PrimaryButton().Sized(320);
     readonly LoadingSpinner claimSpinner = new LoadingSpinner(48).Anchored(Anchor.Centre, y: 4).Hidden();
-    readonly AdvancedButton acceptButton = PrimaryButton().Localized("friendRequest.mail.accept").Sized(260);
-    readonly AdvancedButton declineButton = DangerButton().Localized("friendRequest.mail.decline").Sized(260);
+    readonly AdvancedButton acceptButton = PrimaryButton().Localized("friendRequest.mail.accept").Sized(220);
+    readonly AdvancedButton declineButton = SecondaryButton().Localized("friendRequest.mail.decline").Sized(220);
+    readonly AdvancedButton blockButton = DangerButton().Localized("friendRequest.block").Sized(220);
 
     readonly ScrollView letterScroll;
     readonly Node letterDisplay,
@@ -28,7 +29,7 @@ public sealed partial class InboxPopup
                 Row(defaultSenderIcon, playerIcon, Column(0, letterTitle, letterSenderTitle).Grow()),
                 Divider(),
                 letterScroll = ScrollList(letterBody).Grow(),
-                Row(24, claimButton.With(claimSpinner), declineButton, acceptButton)
+                Row(24, claimButton.With(claimSpinner), blockButton, declineButton, acceptButton)
             )
             .Fill(32);
         noLetter = Column(Spacer(), Row(Icon("mail", 144)), noLetterText, Spacer()).Fill(32);

@@ -23,6 +23,7 @@ public sealed partial class InboxPopup : PopupDisplay
         letterButton(declineButton, letter =>
             friendsManager.DeclineFriendRequestFromMail(letter.id, letter.fromUserId)
         );
+        letterButton(blockButton, letter => friendsManager.BlockFromMail(letter.id, letter.fromUserId));
 
         mobileServicesManager.RegisterPushNotifications();
         mailManager.TryAutoCheck();
@@ -103,7 +104,7 @@ public sealed partial class InboxPopup : PopupDisplay
     void showAnswers(UserLetter letter)
     {
         var isRequest = letter.mailType == MailType.friendRequest;
-        acceptButton.Node.Active = declineButton.Node.Active = isRequest;
+        acceptButton.Node.Active = declineButton.Node.Active = blockButton.Node.Active = isRequest;
         claimButton.SetActive(isNotice(letter) || (!isRequest && letter.rewardId != 0));
         claimButton.Interactable = isNotice(letter) || !letter.collectedReward;
         claimButton.Label.Text = textManager.GetText(

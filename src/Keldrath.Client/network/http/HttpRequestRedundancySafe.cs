@@ -34,8 +34,10 @@ public abstract class HttpRequestRedundancySafe<T>
             if (!opts.noParams && !await ensureUser(url))
                 break;
 
-            var credentials = opts.noParams ? "" : $"{userIDController.Id}/{userIDController.AuthTicket}/";
-            result = await tryRequestAsync(url + credentials, opts);
+            result = await tryRequestAsync(
+                opts.noParams ? url : TicketHeader.UserScoped(url, userIDController.Id),
+                opts
+            );
             if (result.httpResult?.errorType != HttpErrorType.authExpired)
                 continue;
 

@@ -13,7 +13,7 @@ public sealed partial class HttpServices_Native
 
         if (userIDController.Id == 0)
             LogWarning("Tried to make http request with null user: " + Loggable(url));
-        return RequestAsync($"{url}{userIDController.Id}/{userIDController.AuthTicket}/", opts);
+        return RequestAsync(TicketHeader.UserScoped(url, userIDController.Id), opts);
     }
 
     public void Request(string uri, HttpOpts opts, Action<HttpResult>? callback)
@@ -43,16 +43,18 @@ public sealed partial class HttpServices_Native
             return timedOut;
 
         var url = withBaseUrl(uri);
+        // Only the game server is shown the ticket.
+        var ticket = uri.StartsWith(BASE_URL_TAG, StringComparison.Ordinal) ? userIDController.AuthTicket : null;
         Log.Trace("Using url: " + Loggable(url));
         var startTime = clock.GetTime();
         for (var attempt = 1; !isDestroyed; attempt++)
         {
-            var result = await getOnce(url, opts);
+            var result = await getOnce(url, ticket, opts);
             var mayRetry = attempt < minGetAttempts || clock.GetTime() - startTime < getRetryWindowSec;
             if (isDestroyed)
                 break;
 
-            // The ticket is part of the address, so asking again cannot cure its expiry.
+            // The ticket was read as the request began, so asking again cannot cure its expiry.
             if (
                 result.errorType is HttpErrorType.none or HttpErrorType.timeout or HttpErrorType.authExpired
                 || !mayRetry
@@ -63,10 +65,10 @@ public sealed partial class HttpServices_Native
         return shutDown;
     }
 
-    async Task<HttpResult> getOnce(string url, HttpOpts opts)
+    async Task<HttpResult> getOnce(string url, string? ticket, HttpOpts opts)
     {
         var startMs = clock.GetTimeMs();
-        var exchange = tryGet(url);
+        var exchange = tryGet(url, ticket);
         var isInTime = await Task.WhenAny(exchange, mainThread.Seconds(TIMEOUT_SEC)) == exchange;
         if (isInTime && await exchange is { } reply)
         {
@@ -80,11 +82,11 @@ public sealed partial class HttpServices_Native
         return timedOut;
     }
 
-    async Task<HttpReply?> tryGet(string url)
+    async Task<HttpReply?> tryGet(string url, string? ticket)
     {
         try
         {
-            return await transport.Send(url);
+            return await transport.Send(url, ticket: ticket);
         }
         catch (Exception exception)
         {

@@ -13,7 +13,8 @@ public sealed record HttpReply(HttpStatusCode status, string? reason, string bod
 /// <summary>One exchange over the wire: a POST when there is a body, else a GET. Throws when no reply comes.</summary>
 public interface IHttpTransport
 {
-    Task<HttpReply> Send(string url, string? jsonBody = null);
+    /// <param name="ticket">The sign-in ticket, sent in a header rather than in the address.</param>
+    Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null);
 }
 
 /// <inheritdoc cref="IHttpTransport"/>
@@ -22,8 +23,8 @@ public sealed class HttpTransport(IMainThread mainThread) : IHttpTransport
     const int maxReplyBytes = 64 << 20;
     static readonly TimeSpan patience = TimeSpan.FromSeconds(30);
 
-    public Task<HttpReply> Send(string url, string? jsonBody = null) =>
-        mainThread.Track(Task.Run(() => exchange(new Uri(url), jsonBody)));
+    public Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null) =>
+        mainThread.Track(Task.Run(() => exchange(new Uri(url), jsonBody, ticket)));
 
     // One client for the game's own machine and one for the world, each shared by every request. A connection that
     // lay idle is closed soon, so that no request inherits one that died while the game was suspended; and one found
@@ -45,14 +46,15 @@ public sealed class HttpTransport(IMainThread mainThread) : IHttpTransport
 #pragma warning restore RS0030
     }
 
-    static async Task<HttpReply> exchange(Uri uri, string? jsonBody)
+    static async Task<HttpReply> exchange(Uri uri, string? jsonBody, string? ticket)
     {
         var client = uri.IsLoopback ? local : remote;
-        using var response = await (
-            jsonBody == null
-                ? client.GetAsync(uri)
-                : client.PostAsync(uri, new StringContent(jsonBody, Encoding.UTF8, "application/json"))
-        );
+        using var request = new HttpRequestMessage(jsonBody == null ? HttpMethod.Get : HttpMethod.Post, uri);
+        if (jsonBody != null)
+            request.Content = new StringContent(jsonBody, Encoding.UTF8, "application/json");
+        if (ticket != null)
+            request.Headers.TryAddWithoutValidation(TicketHeader.Name, TicketHeader.ValueOf(ticket));
+        using var response = await client.SendAsync(request);
         return new HttpReply(response.StatusCode, response.ReasonPhrase, await response.Content.ReadAsStringAsync());
     }
 }

@@ -52,11 +52,18 @@ public partial class TextField
 
     void insert(string text)
     {
-        var accepted = string.Concat(
-            text.Where(letter => !char.IsControl(letter) && (Accepts?.Invoke(letter) ?? true))
-        );
-        if (!IsReadOnly && accepted != "")
-            Buffer.Insert(accepted, MaxLength);
+        var typed = string.Concat(text.Where(letter => !char.IsControl(letter)));
+        var accepted = string.Concat(typed.Where(letter => Accepts?.Invoke(letter) ?? true));
+        if (IsReadOnly)
+            return;
+        if (accepted.Length < typed.Length)
+            Refused?.Invoke();
+        if (accepted == "")
+            return;
+        var room = MaxLength - (Buffer.Text.Length - Buffer.Selection.Length);
+        Buffer.Insert(accepted, MaxLength);
+        if (accepted.Length > room)
+            Overflowed?.Invoke();
     }
 
     void focusNeighbour(int direction)

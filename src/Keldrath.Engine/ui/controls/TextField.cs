@@ -58,6 +58,12 @@ public partial class TextField : Control
     /// <summary>The player changed the text. Setting <see cref="Text"/> raises nothing.</summary>
     public event Action<string>? Changed;
 
+    /// <summary>The player typed or pasted more than <see cref="MaxLength"/> leaves room for; the rest was dropped.</summary>
+    public event Action? Overflowed;
+
+    /// <summary>The player typed or pasted a character that <see cref="Accepts"/> does not take; it was dropped.</summary>
+    public event Action? Refused;
+
     /// <summary>The player pressed Enter.</summary>
     public event Action<string>? Submitted;
 
