@@ -15,6 +15,9 @@ sealed unsafe class DriverScreen : IWindowScreen
     const int longestUnusedMs = 15_000;
     const int recentlyDrawnMs = 1_000;
 
+    // What OpenGL calls itself where the processor emulates a graphics card: Mesa's, Windows' own, Apple's and Google's.
+    static readonly string[] softwareRenderers = ["llvmpipe", "softpipe", "software", "gdi generic", "swiftshader"];
+
     readonly SDL_Window* window;
     readonly SDL_GLContextState* context;
     readonly GRGlInterface gl;
@@ -32,7 +35,8 @@ sealed unsafe class DriverScreen : IWindowScreen
         gpu.SetResourceCacheLimit(gpuCacheBytes);
         glFlush = (delegate* unmanaged<void>)findFunction("glFlush");
         var glGetString = (delegate* unmanaged<uint, nint>)findFunction("glGetString");
-        IsSoftware = Marshal.PtrToStringUTF8(glGetString(rendererName))?.Contains("llvmpipe") == true;
+        var renderer = Marshal.PtrToStringUTF8(glGetString(rendererName)) ?? "";
+        IsSoftware = softwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
     }
 
     /// <summary>There is no graphics card: the processor's other cores fill the pixels.</summary>
