@@ -42,6 +42,7 @@ MULLIGAN_CONFIRM = (638, 617)
 END_TURN = (1197, 629)
 HAND = (300, 580, 1000, 715)
 END_CONTINUE = (777, 467)  # "Continue" of the end of a match against a player
+RANK_CONTINUE = (638, 529)  # "Continue" of the rank a won match brought
 BACK = (45, 35)
 MAIN_MENU_LOBBIES = (301, 468)
 NEW_LOBBY = (740, 671)
@@ -50,11 +51,14 @@ OPEN_LOBBY = (777, 603)
 REFRESH_LOBBIES = (517, 671)
 FIRST_LOBBY = (640, 211)
 SECOND_MEMBER = (150, 285)
-CHALLENGE = (478, 357)
+CHALLENGE = (503, 328)
 FIRST_DECK_OFFERED = (269, 245)
 ACCEPT_CHALLENGE = (815, 388)
 OWN_TILES = [(335, 356), (327, 438), (220, 438), (343, 281), (640, 420)]
 HINT_AREA = (100, 100, 1100, 680)
+
+# What a game rightly says of the connections that it could not make while the server was killed.
+WHILE_THE_SERVER_WAS_AWAY = r"Connection error: Unable to connect to the remote server"
 
 
 def xdotool(*words):
@@ -284,7 +288,8 @@ def lobby_challenge(match, host, guest):
             if player.scene_open("BattleSearchScene"):
                 player.click(BACK)
             elif player.scene_open("BattleSceneUI"):
-                player.click(END_CONTINUE)
+                # A win may be followed by the rank it brought, whose Continue stands lower.
+                player.click(RANK_CONTINUE if player.scene_open("RankPopup") else END_CONTINUE)
             else:
                 player.click(MAIN_MENU_LOBBIES)
             time.sleep(1.5)
@@ -360,7 +365,7 @@ def lobby_challenge(match, host, guest):
             if player.scene_open("LobbyScene") and not player.scene_open("BattleSceneUI"):
                 player.click(BACK)
             else:
-                player.click(END_CONTINUE)
+                player.click(RANK_CONTINUE if player.scene_open("RankPopup") else END_CONTINUE)
             time.sleep(1.5)
 
         return step
@@ -563,7 +568,8 @@ def main(executable, server_executable, folder):
         if (code := server.process.wait(timeout=60)) != 0:
             match.fail(f"The server exited with {code}.")
         for log in logs:
-            if errors := re.findall(r"^(?:error|exception|fail): .*", log.read_text(errors="replace"), re.MULTILINE):
+            found = re.findall(r"^(?:error|exception|fail): .*", log.read_text(errors="replace"), re.MULTILINE)
+            if errors := [line for line in found if not re.search(WHILE_THE_SERVER_WAS_AWAY, line)]:
                 match.fail(f"{log.name} has errors:\n" + "\n".join(errors))
         print("Both windows saw every match end, the one through the restart too, and every process exited with 0.")
     finally:
