@@ -451,9 +451,15 @@ def quick_match_through_a_restart(match, players, server):
     passed = {p.name: turns(p) for p in players}
     match.until("turns-before-the-kill", lambda: all(turns(p) >= passed[p.name] + 2 for p in players), take_turns)
 
+    panels = {p.name: p.count("LOAD scene: DisconnectPanel") for p in players}
     server.kill()
-    time.sleep(random.uniform(1, 4))
+    # Away for a random while, long enough for each game to say that its line is lost.
+    away_until = time.monotonic() + random.uniform(4, 12)
+    told = lambda: all(p.count("LOAD scene: DisconnectPanel") > panels[p.name] for p in players)
+    while time.monotonic() < away_until and not told():
+        time.sleep(0.5)
     match.shoot("server-away")
+    time.sleep(max(0, away_until - time.monotonic()))
     server.start()
     passed = {p.name: turns(p) for p in players}
     match.until(
