@@ -17,4 +17,19 @@ public sealed class ScreenKeysTests : GameTest
         host.Press(Key.escape);
         host.RunUntil(() => screens.CurrentScreen == ScreenId.main, seconds: 20);
     }
+
+    [Fact]
+    public void Escape_on_the_hub_opens_the_options_and_closes_them_again_each_time()
+    {
+        game.ToMainMenu();
+        var popups = game.Get<IPopupsController>();
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            host.Press(Key.escape);
+            host.RunUntil(() => popups.HasPopup(nameof(OptionsPopup)));
+            host.RunFor(0.5);
+            host.Press(Key.escape);
+            host.RunUntil(() => !popups.HasPopup());
+        }
+    }
 }

@@ -93,4 +93,22 @@ public sealed class KeyboardTests : HudTest
         host.Press(Key.enter);
         host.RunUntil(() => !game.Get<IPopupsController>().HasPopup(), seconds: 10);
     }
+
+    [Fact]
+    public void After_Escape_closes_the_options_the_next_Escape_opens_the_menu_again()
+    {
+        game.EnterBattle();
+        var popups = game.Get<IPopupsController>();
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        host.Click("Options");
+        host.RunUntil(() => popups.HasPopup(nameof(OptionsPopup)) && !popups.HasPopup(nameof(MenuPopup)));
+        host.RunFor(0.5);
+
+        host.Press(Key.escape);
+        host.RunUntil(() => !popups.HasPopup());
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        Assert.True(popups.HasPopup(nameof(MenuPopup)));
+    }
 }
