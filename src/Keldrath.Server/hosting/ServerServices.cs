@@ -28,6 +28,7 @@ public sealed class ServerServices
     internal ServerServices(World world, Database database, LogBook log, ServerTimings timings)
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
+        Refusals = new(log);
         BattleStarts = new(database);
         QueueWaits = new(this);
         Journal = database switch
@@ -44,6 +45,12 @@ public sealed class ServerServices
     internal Database Database { get; }
     internal LogBook Log { get; }
     internal ServerTimings Timings { get; }
+
+    /// <summary>Who may come in on any port before they sign in.</summary>
+    internal Doorway Doorway { get; } = new();
+
+    /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
+    internal RefusalLog Refusals { get; }
 
     /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>
     internal X509Certificate2? Certificate { get; init; }

@@ -47,7 +47,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var headerTicket = TicketHeader.TicketIn(http.Request.Headers[TicketHeader.Name]);
-            var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http.Connection);
+            var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -56,7 +56,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         {
             // The JSON reader quotes the text that it stumbled over, which may be a password.
             var reason = exception is JsonException ? "the body does not fit" : exception.Message;
-            Log.Warning($"[GameServer] Refused {path}: {reason}");
+            services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
         }
         catch (Exception exception)
         {
@@ -72,8 +72,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
     }
 
-    async Task<object> answer(Route route, HttpPost? body, Asker asker, ConnectionInfo connection)
+    async Task<object> answer(Route route, HttpPost? body, Asker asker, HttpContext http)
     {
+        var connection = http.Connection;
         var (userId, ticket, arguments) =
             body != null ? (body.userId, body.authTicket ?? "", asker.segments)
             : route.isPublic ? (0u, "", asker.segments)
@@ -102,6 +103,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
+        // A player's ticket admitted on the connection makes it theirs, and earns their address room.
+        if (!route.isPublic && answered is { userId: > 0 } admitted)
+            HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId);
         if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
             foreach (var notice in answered.Notices)
                 _ = Task.Run(() => Silo.Quietly(() => notice(grains)));

@@ -25,8 +25,8 @@ sealed class MatchmakingSocket : PlayerWebSocket
     /// <summary>The test of the battle server that this client was last asked to run, while it runs.</summary>
     string? portTestId;
 
-    MatchmakingSocket(WebSocket socket, ServerServices services, IGrainFactory grains, string address)
-        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 20, burst: 60)) =>
+    MatchmakingSocket(WebSocket socket, ServerServices services, IGrainFactory grains, string address, Visit? visit)
+        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 20, burst: 60), visit) =>
         this.address = address;
 
     /// <summary>Takes a WebSocket request to the matchmaking server.</summary>
@@ -37,7 +37,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         var grains = await silo.Grains().ConfigureAwait(false);
         var local = http.Connection.LocalIpAddress ?? IPAddress.Loopback;
         var address = (local.IsIPv4MappedToIPv6 ? local.MapToIPv4() : local).ToString();
-        await new MatchmakingSocket(socket, services, grains, address).Serve();
+        await new MatchmakingSocket(socket, services, grains, address, HttpDoorway.VisitOf(http)).Serve();
     }
 
     public override async Task Send(int messageId, byte[] body)

@@ -135,8 +135,15 @@ sealed class BenchServer : IDisposable
     static async Task keep(Stream from, string file)
     {
         // Readable while it is written, for the scan of what the process wrote.
+        // Each piece reaches the file as it comes, so that what the process wrote so far can be counted while it runs.
         await using var to = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read);
-        await from.CopyToAsync(to);
+        var buffer = new byte[64 * 1024];
+        int count;
+        while ((count = await from.ReadAsync(buffer)) > 0)
+        {
+            await to.WriteAsync(buffer.AsMemory(0, count));
+            await to.FlushAsync();
+        }
     }
 
     /// <summary>A file that a live process may still be writing.</summary>
@@ -163,6 +170,26 @@ sealed class BenchServer : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    TimeSpan lastProcessorTime;
+
+    /// <summary>The processor time that the process has taken, all its threads together; what it had when it ended.</summary>
+    public TimeSpan ProcessorTime()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Refresh();
+                lastProcessorTime = process.TotalProcessorTime;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Ended meanwhile.
+        }
+        return lastProcessorTime;
+    }
 
     /// <summary>Whether the bench killed it; one that stopped otherwise stopped by itself.</summary>
     public bool IsKilled { get; private set; }
@@ -206,7 +233,11 @@ sealed class BenchServer : IDisposable
         Secrets.Add(key);
         var body = Json.Write(new DeviceAuthData { key = key, name = $"bench{number}" });
         using var reply = await http.PostAsync(Url + Paths.deviceNewAccount, new StringContent(body));
-        var account = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()))!;
+        var replied = Json.FromBase64(await reply.Content.ReadAsStringAsync());
+        var account = Json.Read<AuthResultData>(replied)!;
+        // An error envelope has no ticket to ask for the decks with: what it says is all there is to tell.
+        if (account.authTicket is not { Length: > 0 })
+            throw new InvalidOperationException($"bench{number}'s sign-up was refused: {replied}");
         foreach (var secret in new[] { account.authTicket, account.longTermAccessToken })
             if (secret is { Length: > 0 })
                 Secrets.Add(secret);

@@ -131,16 +131,29 @@ static class OnlineBench
         /// <summary>The battles that were being played when the last process was killed.</summary>
         public int LiveAtKill { get; private set; }
 
+        readonly ConcurrentDictionary<string, byte> begun = [];
+
+        /// <summary>The battles begun so far, those over among them.</summary>
+        public int BegunCount => begun.Count;
+
+        /// <summary>The battles that had begun when the last process was killed, those over among them.</summary>
+        public int BegunAtKill { get; private set; }
+
         /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
         public void Killed()
         {
             Interlocked.Exchange(ref killedAt, Stopwatch.GetTimestamp());
             LiveAtKill = playing.Count;
+            BegunAtKill = begun.Count;
             foreach (var matchId in playing.Keys)
                 waitingSinceKill[matchId] = 0;
         }
 
-        public void Begun(string matchId) => playing[matchId] = 0;
+        public void Begun(string matchId)
+        {
+            if (begun.TryAdd(matchId, 0))
+                playing[matchId] = 0;
+        }
 
         /// <summary>One of the battle's players was told by the server that it ended.</summary>
         public void Ended(string matchId)

@@ -197,7 +197,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
 
         craft.SetActive(cost > 0 && (isShiny || card.rarity != Rarity.basic));
         label(craft, "crafting.button.create", "-" + cost.ToString("N0"));
-        greyed(craft, owned >= limit || card.limitedAccess);
+        greyed(craft, owned >= limit || card.limitedAccess || !craftingManager.CanAffordCraft(data, card, isShiny));
 
         disenchant.SetActive(canDisenchant);
         paint(disenchant, Theme.Danger);
@@ -241,6 +241,8 @@ public sealed class CraftingPanel(DeckBuilderController builder)
 
     void greyed(AdvancedButton button, bool value) =>
         button.Node.Look = value ? materialManager.Greyscale : materialManager.SpriteDefault;
+
+    const float refusalRise = 56;
 
     public int GetCopyLimit(Card card) => inventory.GetCopyLimit(card, builder.staticVersion);
 
@@ -383,9 +385,12 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         craftingManager.ClearBuffer();
     }
 
+    // Said above the buttons that were pressed, clear of the card's art.
     void refuse(string key)
     {
         audioSystem.PlayUISound(SoundKey.card_play_invalid);
-        errorFlyupController.PlayCenter(textManager.GetText(key));
+        var buttons = screen.craftButton.Node.Parent!;
+        var above = buttons.ToScreen(buttons.Rect.At(Anchor.Top)) + new Vector2(0, refusalRise);
+        errorFlyupController.PlayAtPosition(textManager.GetText(key), new(above, 0));
     }
 }

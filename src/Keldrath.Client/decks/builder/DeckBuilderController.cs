@@ -139,6 +139,20 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public CollectionSummary summary { get; }
     public LobbyEventDeckMode lobbyEvent { get; }
 
+    /// <summary>Escape closes what stands open over the builder, one thing at a time, before it is the back arrow.</summary>
+    protected override bool OnEscapeKey()
+    {
+        if (inspection.isCurrentInspect)
+            inspection.ClearInspects();
+        else if (modes.optionsMenuEnabled)
+            deckOptions.OnCloseOptions();
+        else if (screenRef.filterPanelsContainer.Node.Active)
+            filters.OnPanelClose();
+        else
+            return base.OnEscapeKey();
+        return true;
+    }
+
     // The frame's own state.
     public bool isLobbyEventMode { get; private set; }
     public bool isLobbyDraft { get; private set; }

@@ -188,6 +188,13 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             preview(line);
     }
 
+    public void Announce(string text)
+    {
+        OnLobbyMessageReceived(new ChatMessageData(ChatType.eventMsg, text));
+        if (!battleHook.IsInBattle && screenController.CurrentScreen != ScreenId.lobby && !isPopupShowing)
+            preview(format("lobby.eventMessageFormat", ChatText.Filter(text)));
+    }
+
     public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)
     {
         if (!ChatCommands.IsCommand(text) || !LobbyCommands.HasWordEnded(text))

@@ -158,7 +158,7 @@ public sealed class FriendsPopup : PopupDisplay
         else
             scrollRect.Content.With(emptyNotice(currentTab));
         if (currentTab == FriendsTab.friends && !selectionMode)
-            displays.Add(searchRow = newSearchRow("friends.search", showSearchOptions));
+            displays.Add(searchRow = newSearchRow("friends.search", friendSearch));
         if (currentTab == FriendsTab.blocked && !selectionMode)
             displays.Add(searchRow = newSearchRow("friends.blockByName", blockByName));
         updateOnlineStates();
@@ -292,13 +292,6 @@ public sealed class FriendsPopup : PopupDisplay
             popup.OnProceed = proceed;
         });
     }
-
-    /// <summary>The ways to find a new friend; the name search is the one every build has.</summary>
-    void showSearchOptions() =>
-        popupsController.Show<FriendSearchOptionsPopup>(
-            options => options.OnSearch = friendSearch,
-            name: FriendSearchOptionsPopup.popupName
-        );
 
     void friendSearch() =>
         popupsController.Show<TextEntryPrompt>(prompt =>

@@ -33,6 +33,16 @@ public sealed partial class AdvancedButton : Button
 
     public bool IsPressable() => pressable;
 
+    /// <summary>Does what a click would, for a key that stands for the button; false while it cannot be seen or used.</summary>
+    public bool PressByKey()
+    {
+        if (!IsUsable || !Node.IsVisible)
+            return false;
+
+        onClick?.Invoke(buttonId);
+        return true;
+    }
+
     /// <summary>Silences the button without showing it as disabled.</summary>
     public void SetPressable(bool value)
     {

@@ -134,6 +134,16 @@ public sealed partial class TutorialPopup : PopupDisplay
         analyticsController.ShowedTutorialPopup(hint.key);
     }
 
+    /// <summary>Enter is the hint's own button, where it shows one.</summary>
+    public override bool OnEnterKey()
+    {
+        if (BlockStandardProceed || isLeaving)
+            return false;
+
+        proceed();
+        return true;
+    }
+
     void proceed()
     {
         if (BlockStandardProceed || isLeaving)

@@ -65,6 +65,8 @@ public sealed class CraftingPanelTests : GameTest
         Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
         Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
 
+        // With no wildcard to pay, Craft looks off, and says why when it is pressed.
+        Assert.Equal(game.Get<IMaterialManager>().Greyscale, view.craftButton.Node.Look);
         host.Click(view.craftButton);
         host.WaitToSee("You need a wildcard of this rarity.");
         Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));

@@ -66,6 +66,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
         graphicsConfig = configDataLoader.Get<GraphicsConfig>();
         continueText.Text = textManager.GetText(isTouch ? "cardEarned.continue.mobile" : "cardEarned.continue.pc");
         implicitButton(closeButton, () => Close());
+        enterButtons(closeButton);
     }
 
     public void LoadCards(int[]? cardIds)
@@ -242,7 +243,11 @@ public abstract class AmountRewardPopup : PopupDisplay
     public Label currencyText { get; } = Outlined(size: 88);
     public Action? OnProceed { get; set; }
 
-    public override void Setup() => implicitButton(proceedButton, proceed);
+    public override void Setup()
+    {
+        implicitButton(proceedButton, proceed);
+        enterButtons(proceedButton);
+    }
 
     public void SetAmount(int amount) => currencyText.Text = $"{amount:n0}";
 

@@ -39,6 +39,7 @@ public sealed class GenericRewardPopup : PopupDisplay, IGenericRewardPopup
             touchInterfaceManager.IsTouchInterface() ? "genericReward.continue.mobile" : "genericReward.continue.pc"
         );
         implicitButton(closeButton, () => Close());
+        enterButtons(closeButton);
     }
 
     public void Load(Reward reward, RewardSource source)
