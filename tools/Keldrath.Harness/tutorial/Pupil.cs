@@ -106,8 +106,11 @@ public sealed class Pupil(HeadlessGame game)
         Hints.Add(key);
         Reading?.Invoke(key);
 
-        var target =
-            popup.panel.Node.ToScreen() - TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
+        // A stretched arrow ends on the target itself.
+        var tip = popup.panel.Node.ToScreen();
+        var target = popup.Hint.stretchesArrow
+            ? tip
+            : tip - TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
         var cardBelow = target - new Vector2(0, host.ScreenSize.Y / 18);
         switch (key.Replace("tutorial.mission1.", ""))
         {

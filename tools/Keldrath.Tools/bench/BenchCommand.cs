@@ -66,6 +66,20 @@ static class BenchCommand
             Description = "With cluster: the database is restarted during play too, while players sign up.",
         };
 
+        var drawing = new Option<desktop.ScreenDrawing>("--drawing")
+        {
+            Description =
+                "With frame, packs, decks, shop and start: who fills the window's pixels, as the game's own option of that name.",
+            DefaultValueFactory = _ => desktop.ScreenDrawing.automatic,
+        };
+
+        var driverMode = new Option<DriverMode>(DriverModes.OptionName)
+        {
+            Description =
+                "With frame, packs, decks and shop: threads (the driver's own), game_thread (the driver on the game's thread alone, LP_NUM_THREADS=0) or both, each in a process of its own.",
+            DefaultValueFactory = _ => DriverMode.both,
+        };
+
         var connections = new Option<int>("--connections")
         {
             Description = "With flood: how many connections one address holds while real games play.",
@@ -74,6 +88,8 @@ static class BenchCommand
 
         var command = new Command("bench", "Measures the game's speed.")
         {
+            drawing,
+            driverMode,
             which,
             longest,
             census,
@@ -96,10 +112,17 @@ static class BenchCommand
                     given.GetValue(kills),
                     given.GetValue(restartDatabase),
                     given.GetValue(restarts),
-                    given.GetValue(connections)
+                    given.GetValue(connections),
+                    given.GetValue(drawing),
+                    given.GetValue(driverMode) == DriverMode.game_thread
                 );
+                var inBoth = given.GetValue(driverMode) == DriverMode.both;
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
-                foreach (var (name, value) in run(options))
+                foreach (
+                    var (name, value) in inBoth && DriverModes.Benches.Contains(bench)
+                        ? DriverModes.Run(bench, Environment.GetCommandLineArgs())
+                        : run(options)
+                )
                     Console.WriteLine($"{bench}.{name}: {value:0.###}");
                 return 0;
             }
@@ -122,5 +145,7 @@ sealed record BenchOptions(
     int Kills,
     bool RestartsDatabase,
     int Restarts,
-    int Connections
+    int Connections,
+    desktop.ScreenDrawing Drawing,
+    bool OnGameThread
 );

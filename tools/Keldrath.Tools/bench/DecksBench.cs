@@ -16,7 +16,7 @@ static class DecksBench
 
     public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
-        using var window = new WindowedGame();
+        using var window = new WindowedGame(options);
         var game = window.Game.ToMainMenu();
         var host = game.Host;
 
@@ -82,6 +82,7 @@ static class DecksBench
             ("scroll_cpu_ms", scrolling.Processor.TotalMilliseconds / scrolling.Whole.Count),
             ("filter_ms", filtering.PercentileMs(50)),
             ("idle_bytes", idle.Bytes / idleFrames),
+            .. scrolling.FillFigures("scroll_"),
         ];
     }
 

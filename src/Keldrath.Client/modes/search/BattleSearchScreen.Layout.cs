@@ -28,7 +28,14 @@ public sealed partial class BattleSearchScreen
 
         practiceMode = Panel(
                 Heading().Localized("battleSearch.opponent"),
-                opponent = new OpponentPortrait().Grow(),
+                Stack(
+                        opponent = new OpponentPortrait().Fill(),
+                        unfinishedNotice = Plank(Outlined(size: 26).Localized("battleSearch.unfinished"))
+                            .Padded(Edges.Of(32, 12))
+                            .Anchored(Anchor.Bottom, y: 4)
+                            .Hidden()
+                    )
+                    .Grow(),
                 Space(22),
                 practiceFactionContainer = Row(10),
                 lessons = Column(12, Section("battleSearch.lessons"), lessonContainer = Row(12))

@@ -17,6 +17,9 @@ public sealed partial class BattleSearchScreen : MenuScreen
     public readonly FullRankDisplay fullRankDisplay;
     public readonly LoadingSpinner matchmakingLoader;
 
+    /// <summary>Says that the chosen opponent's battle waits unfinished, and that Play resumes it.</summary>
+    public readonly Node unfinishedNotice;
+
     readonly TabBar rankedTabs;
     readonly Node practiceMode,
         multiplayerMode,
