@@ -120,6 +120,8 @@ public sealed class CampaignTests : GameTest
     {
         var (before, held) = (ingots, heldQuests());
         enterMission();
+        // Won on the board: the server plays the battle through, and a win that was only declared pays nothing.
+        playUntilTurn(int.MaxValue);
         win();
         return ingots - before - held.Except(heldQuests()).Sum(ingotsPaidFor);
     }
@@ -149,7 +151,9 @@ public sealed class CampaignTests : GameTest
     void playUntilTurn(int turn)
     {
         var battle = game.Battle;
-        var player = host.Do(() => MissionPlay.StandInFor(game.Get<IBattleHook>().BattleContext!));
+        var player = host.Do(() =>
+            ai.ComputerStandIn.For(game.Get<IBattleHook>().BattleContext!, drawsOwnChance: true)
+        );
         while (!battle.Rules.victoryManager.IsGameEnded)
         {
             host.RunUntil(
