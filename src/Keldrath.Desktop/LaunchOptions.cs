@@ -6,7 +6,8 @@ namespace desktop;
 /// <summary>What the command line asks for.</summary>
 /// <param name="size">That of the window; without one, the game chooses.</param>
 /// <param name="server">Null starts the local server.</param>
-sealed record LaunchOptions(string dataDirectory, Vector2? size, bool touch, Uri? server)
+/// <param name="drawing">Who fills the window's pixels.</param>
+sealed record LaunchOptions(string dataDirectory, Vector2? size, bool touch, Uri? server, ScreenDrawing drawing)
 {
     public const string Title = "Keldrath Sovereign";
 
@@ -33,14 +34,23 @@ sealed record LaunchOptions(string dataDirectory, Vector2? size, bool touch, Uri
             CustomParser = parseServer,
         };
 
-        var command = new RootCommand(Title) { dataDirectory, size, touch, server };
+        var drawing = new Option<ScreenDrawing>("--drawing")
+        {
+            Description =
+                "Who draws the game: automatic (the processor where OpenGL has no graphics card behind it), driver (OpenGL) or processor.",
+            HelpName = "WHO",
+            DefaultValueFactory = _ => ScreenDrawing.automatic,
+        };
+
+        var command = new RootCommand(Title) { dataDirectory, size, touch, server, drawing };
         command.SetAction(given =>
             play(
                 new(
                     Path.GetFullPath(given.GetRequiredValue(dataDirectory)),
                     given.GetValue(size),
                     given.GetValue(touch),
-                    given.GetValue(server)
+                    given.GetValue(server),
+                    given.GetValue(drawing)
                 )
             )
         );

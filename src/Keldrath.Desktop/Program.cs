@@ -13,7 +13,7 @@ static int play(LaunchOptions options)
 
         // The server starts while the window opens, and stops after it: a closing game still has things to tell it.
         var starting = options.server == null ? Task.Run(() => startGameServer(options.dataDirectory)) : null;
-        using var host = new WindowHost(LaunchOptions.Title, options.size);
+        using var host = new WindowHost(LaunchOptions.Title, options.size, options.drawing);
         // The window's thread must wait for the server before the first screen asks it anything.
 #pragma warning disable RS0030
         server = starting?.GetAwaiter().GetResult();

@@ -130,6 +130,7 @@ public sealed class GameServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Services?.IsStopping = true;
         if (app != null)
         {
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2));
@@ -146,6 +147,15 @@ public sealed class GameServer : IAsyncDisposable
 
     static async Task<GameServer> listen(GameServerOptions options)
     {
+        // On its own the server keeps its battles, queues and rooms through a restart; inside the game it need not.
+        var database = Database.For(options.dataDirectory, options.database, keepsOnlinePlay: options.IsStandalone);
+        var world = new World(options);
+        var services = new ServerServices(world, database, Log.Book, options.timings ?? new())
+        {
+            Certificate = options.certificate,
+            SharesPorts = options.sharesPorts,
+            LogsCluster = options.logsCluster,
+        };
         // The empty builder has no logging, which matters: the address of a GET holds the player's ticket.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
@@ -155,6 +165,8 @@ public sealed class GameServer : IAsyncDisposable
         {
             kestrel.Listen(options.Address, options.port, listen =>
             {
+                // Before any encryption, so that a connection turned away costs no handshake.
+                listen.Use(next => HttpDoorway.Guard(next, services));
                 if (options.certificate is { } certificate)
                     listen.UseHttps(certificate);
             });
@@ -165,14 +177,6 @@ public sealed class GameServer : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
 
         var app = builder.Build();
-        var database = Database.For(options.dataDirectory, options.database);
-        var world = new World(options);
-        var services = new ServerServices(world, database, Log.Book, options.timings ?? new())
-        {
-            Certificate = options.certificate,
-            SharesPorts = options.sharesPorts,
-            LogsCluster = options.logsCluster,
-        };
         var silo = services.Silo = new Silo(services);
         var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory), silo);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });

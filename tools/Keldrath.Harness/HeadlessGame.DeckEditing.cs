@@ -10,8 +10,8 @@ public sealed partial class HeadlessGame
         Host.Do(() =>
         {
             (builder.currentDeck, builder.originalDeckState) = (deck, deck.Clone());
-            builder.rebuildMiniCardDisplayData();
-            builder.modes.setMode(decks.DeckBuilderMode.deckEdit);
+            builder.RebuildMiniCardDisplayData();
+            builder.modes.SetMode(decks.DeckBuilderMode.deckEdit);
         });
         Host.RunFor(0.5);
         return builder;

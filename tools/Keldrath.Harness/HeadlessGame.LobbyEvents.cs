@@ -27,6 +27,6 @@ public sealed partial class HeadlessGame
                 if (card.color == Faction.neutral || factions.Contains(card.color))
                     for (var copy = 0; copy < Math.Min(count, pool.GetCopyLimit(card, version)); copy++)
                         if (builder.userDecksManager.GetDeckCounters(builder.currentDeck!.userCards).totalCards < size)
-                            builder.editing.tryAddCard(card, false);
+                            builder.editing.TryAddCard(card, false);
         });
 }

@@ -117,10 +117,12 @@ public sealed partial class HeadlessGame : IDisposable
     }
 
     /// <summary>Quits and starts again on the same data.</summary>
-    public void Restart()
+    /// <param name="whileAway">Runs after the game quit and before it starts again, such as the other games meanwhile.</param>
+    public void Restart(Action? whileAway = null)
     {
         var keepsToWallClock = Host.KeepsToWallClock;
         Host.Dispose();
+        whileAway?.Invoke();
         (Host, App) = boot(keepsToWallClock);
     }
 

@@ -16,7 +16,7 @@ public sealed partial class UserAccountManager
         var price = isFree ? 0 : staticDataLoader.GetVersion(version).EconomyConfig.nameChangePrice;
         if (inventoryManager.GetCurrency(CurrencyType.hard) < price)
         {
-            shopManager.ShowNotEnoughCurrencyPopup(nameChangeItem, CurrencyType.hard, 1);
+            shopManager.ShowNotEnoughCurrencyPopup(nameChangeItem, CurrencyType.hard, 1, price: price);
             return false;
         }
         if (username.Length < TryChangeUsernameData.minLength)

@@ -56,12 +56,12 @@ public sealed class DialogSoundPlayer(AudioMixer mixer)
 
     public void Stop() => dialogueInstance?.Stop();
 
-    public void queueCompleteEvent() => isPendingCompleteCallback = true;
+    public void QueueCompleteEvent() => isPendingCompleteCallback = true;
 
-    public void queueDisposeEvent() => isPendingDispose = true;
+    public void QueueDisposeEvent() => isPendingDispose = true;
 
     /// <summary>May run on the sound device's thread, so it only leaves word for the next update.</summary>
-    void VOEventCallback(SoundInstance ended)
+    void voEventCallback(SoundInstance ended)
     {
         log("Received event type: ended");
         log($"Event key: {ended.Sound.Name}");
@@ -69,8 +69,8 @@ public sealed class DialogSoundPlayer(AudioMixer mixer)
             return;
 
         log($"Destroy sound: {opts?.key}");
-        queueCompleteEvent();
-        queueDisposeEvent();
+        QueueCompleteEvent();
+        QueueDisposeEvent();
     }
 
     void startLine(PlayVoiceFileCommand line)
@@ -80,7 +80,7 @@ public sealed class DialogSoundPlayer(AudioMixer mixer)
 
         log($"Create sound: {line.key}");
         dialogueInstance = mixer.CreateInstance(eventOf(line));
-        dialogueInstance.Ended += VOEventCallback;
+        dialogueInstance.Ended += voEventCallback;
         dialogueInstance.Volume = volume;
         dialogueInstance.Start();
         line.startCallback?.Invoke(this);

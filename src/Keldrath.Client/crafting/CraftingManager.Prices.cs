@@ -25,6 +25,15 @@ public sealed partial class CraftingManager
     public bool IsRecentlyChanged(StaticData staticData, Card cardData) =>
         staticData.EconomyConfig.IsRecentlyChanged(cardData, clock.GetUtcTimeSec());
 
+    /// <summary>Whether the wildcards held pay for a copy: those of its set first, super wildcards for the rest.</summary>
+    public bool CanAffordCraft(StaticData staticData, Card card, bool isShiny)
+    {
+        var held = userCardsManager.GetWildcardCount(new(card.set, card.rarity));
+        if (UseSuperWilds && card.set != CardSetId.none)
+            held += userCardsManager.GetWildcardCount(new(CardSetId.none, card.rarity));
+        return held >= GetWildcardCraftCost(staticData, isShiny, card);
+    }
+
     public WildcardId GetWildcardId(CardSetId set, Rarity rarity) =>
         new(UseSuperWilds && userCardsManager.GetWildcardCount(new(set, rarity)) < 1 ? CardSetId.none : set, rarity);
 

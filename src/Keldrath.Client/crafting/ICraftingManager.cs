@@ -64,4 +64,7 @@ public interface ICraftingManager
 
     /// <summary>The wildcard that would pay for such a card: its set's, or a super wildcard when there is none of those.</summary>
     WildcardId GetWildcardId(CardSetId set, Rarity rarity);
+
+    /// <summary>Whether the wildcards held pay for a copy of the card.</summary>
+    bool CanAffordCraft(StaticData staticData, Card card, bool isShiny);
 }

@@ -14,7 +14,7 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     protected IUserCampaignManager userCampaignManager { get; init; } = null!;
 
     [Inject]
-    ISaveAndReloadService saveAndReloadService { get; init; } = null!;
+    protected ISaveAndReloadService saveAndReloadService { get; init; } = null!;
 
     [Inject]
     protected IAnalyticsController analyticsController { get; init; } = null!;

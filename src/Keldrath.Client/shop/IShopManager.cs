@@ -29,7 +29,14 @@ public interface IShopManager : IUserLoadRequirement
     /// <inheritdoc cref="BuyItem"/>
     bool BuyDailyDeal(ServerShopInstanceItem item, CurrencyType currency, int version, Action<PurchaseResult> callback);
 
-    void ShowNotEnoughCurrencyPopup(string analyticsName, CurrencyType currency, int quantity, Action? callback = null);
+    /// <param name="price">What it costs; when given, the popup sets it beside what the player holds.</param>
+    void ShowNotEnoughCurrencyPopup(
+        string analyticsName,
+        CurrencyType currency,
+        int quantity,
+        Action? callback = null,
+        int price = 0
+    );
     void ShowBuyHardCurrency();
     void ShowBuySoftCurrency();
     void RedirectToShopTab(ShopTab tab);

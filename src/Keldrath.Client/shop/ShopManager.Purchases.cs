@@ -64,7 +64,13 @@ public sealed partial class ShopManager
         analytics.AttemptBuyItem(order.name, order.quantity);
         if (inventoryManager.GetCurrency(order.currency) < order.total)
         {
-            ShowNotEnoughCurrencyPopup(nameIfUnaffordable, order.currency, order.quantity, () => callback(notBought));
+            ShowNotEnoughCurrencyPopup(
+                nameIfUnaffordable,
+                order.currency,
+                order.quantity,
+                () => callback(notBought),
+                order.total
+            );
             return false;
         }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace shop;
 
 /// <summary>The shop screen's controller, as seen from outside.</summary>
@@ -50,26 +52,51 @@ public sealed partial class ShopManager
             openShop?.SetTab(tab);
     }
 
-    public void ShowNotEnoughCurrencyPopup(string analyticsName, CurrencyType currency, int quantity, Action? callback)
+    public void ShowNotEnoughCurrencyPopup(
+        string analyticsName,
+        CurrencyType currency,
+        int quantity,
+        Action? callback,
+        int price = 0
+    )
     {
         audioSystem.PlayUISound(SoundKey.card_play_invalid);
         analytics.BuyItemNotEnoughCurrency(analyticsName, quantity, inventoryManager.GetCurrency(currency));
+        var figures =
+            price > 0 && currency is CurrencyType.soft or CurrencyType.hard or CurrencyType.craft or CurrencyType.ticket
+                ? figuresOf(currency, price)
+                : "";
         var popup = currency switch
         {
-            CurrencyType.soft when sellsCurrency => offerMore("popup.notEnoughSC", ShopTab.softCurrency, callback),
+            CurrencyType.soft when sellsCurrency => offerMore(
+                "popup.notEnoughSC",
+                figures,
+                ShopTab.softCurrency,
+                callback
+            ),
             CurrencyType.hard when sellsCurrency => offerMore(
                 "popup.notEnoughHardCurrency",
+                figures,
                 ShopTab.hardCurrency,
                 callback
             ),
-            CurrencyType.soft => regret("shop.notEnoughSC_Playtest.body", callback),
-            CurrencyType.hard => regret("shop.notEnoughHC_Playtest.body", callback),
-            CurrencyType.craft => regret("crafting.error.notEnoughShards", callback),
-            CurrencyType.ticket => regret("shop.notEnoughTickets.body", callback),
+            CurrencyType.soft => regret("shop.notEnoughSC_Playtest.body", figures, callback),
+            CurrencyType.hard => regret("shop.notEnoughHC_Playtest.body", figures, callback),
+            CurrencyType.craft => regret("crafting.error.notEnoughShards", figures, callback),
+            CurrencyType.ticket => regret("shop.notEnoughTickets.body", figures, callback),
             _ => nothingToSay(callback),
         };
         popup.Forget();
     }
+
+    /// <summary>"It costs 300 ingots, and you have 120.", to stand before the popup's own words.</summary>
+    string figuresOf(CurrencyType currency, int price) =>
+        textManager
+            .GetText("shop.notEnough.figures")
+            .Replace("##price##", price.ToString("N0", CultureInfo.CurrentCulture))
+            .Replace("##currency##", textManager.GetText("currency.name." + currency))
+            .Replace("##held##", inventoryManager.GetCurrency(currency).ToString("N0", CultureInfo.CurrentCulture))
+        + " ";
 
     /// <summary>A currency that the player cannot earn has no popup, but whoever waits on the purchase still hears.</summary>
     static Task nothingToSay(Action? callback)
@@ -78,7 +105,7 @@ public sealed partial class ShopManager
         return Task.CompletedTask;
     }
 
-    async Task regret(string textKey, Action? callback)
+    async Task regret(string textKey, string figures, Action? callback)
     {
         if (await popups.Open<AlertPopup>() is not { } alert)
         {
@@ -86,11 +113,11 @@ public sealed partial class ShopManager
             return;
         }
 
-        alert.SetText(textManager.GetText(textKey));
+        alert.SetText(figures + textManager.GetText(textKey));
         alert.OnProceed += callback;
     }
 
-    async Task offerMore(string texts, ShopTab tab, Action? callback)
+    async Task offerMore(string texts, string figures, ShopTab tab, Action? callback)
     {
         if (await popups.Open<ConfirmPopup>() is not { } offer)
         {
@@ -98,7 +125,7 @@ public sealed partial class ShopManager
             return;
         }
 
-        offer.SetText(textManager.GetText(texts + ".body"));
+        offer.SetText(figures + textManager.GetText(texts + ".body"));
         offer.confirmText.Text = textManager.GetText(texts + ".confirm");
         offer.cancelText.Text = textManager.GetText(texts + ".cancel");
         offer.OnProceed = (() => RedirectToShopTab(tab)) + callback;

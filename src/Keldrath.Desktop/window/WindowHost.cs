@@ -7,25 +7,39 @@ public sealed unsafe class WindowHost : IHost, IDisposable
 {
     const int unseenFrameRate = 30;
 
+    // Past that, the rows of a frame are too few for more threads to share.
+    const int mostDrawingThreads = 8;
+
     readonly PrecisionTime clock = new();
-    readonly GlWindow window;
+    readonly GameWindow window;
     readonly SoundDevice? sound;
     double nextFrameTime;
     volatile bool hasQuit;
 
-    public WindowHost(string title, Vector2? size)
+    /// <param name="drawingThreads">How many threads fill the pixels when the processor draws; without a number, one for each core up to eight.</param>
+    public WindowHost(
+        string title,
+        Vector2? size,
+        ScreenDrawing drawing = ScreenDrawing.automatic,
+        int? drawingThreads = null
+    )
     {
         // Fingers and the mouse are told apart; neither may also arrive as the other.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
 
         NativeHeap.KeepPicturesApart();
-        window = new GlWindow(title, size);
+        window = new GameWindow(
+            title,
+            size,
+            drawing,
+            drawingThreads ?? Math.Clamp(Environment.ProcessorCount, 1, mostDrawingThreads)
+        );
         VerticalSync = true;
         KeepsScreenOn = false;
         clock.Startup();
         Stage = new Stage(this);
-        Stage.PartDrawn = window.IsSoftware ? window.Submit : null;
+        Stage.PartDrawn = window.PartDrawn;
         Stage.Assets.Svg.Density = artDensity();
         sound = SoundDevice.TryOpen(Stage.Audio);
     }
@@ -35,6 +49,9 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     public Vector2 ScreenSize => window.PixelSize;
     public bool HasFocus => window.Has(SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS);
     public (int count, long bytes) TexturesHeld => window.TexturesHeld;
+
+    /// <summary>Who fills the window's pixels, as it was chosen when it opened.</summary>
+    public ScreenDrawing Drawing => window.Drawing;
     public double RefreshRate => window.Display.refresh_rate is > 0 and var rate ? rate : 60;
 
     /// <summary>0 or less leaves the pace to the display.</summary>

@@ -54,6 +54,9 @@ public sealed class Stage : IDisposable
 
     public long FrameCount { get; private set; }
 
+    /// <summary>What the last frame drawn to a window asked to be filled.</summary>
+    public FrameFill LastFill => renderer.Fill;
+
     /// <summary>Seconds of animation since the first frame.</summary>
     public double Time { get; private set; }
 
@@ -111,7 +114,7 @@ public sealed class Stage : IDisposable
         finishDestroys();
         Raise(Updated);
         if (canvas != null)
-            Guard((renderer, canvas), static it => it.renderer.DrawScreen(it.canvas));
+            Guard((renderer, canvas), static it => it.renderer.DrawScreen(it.canvas, isLive: true));
         MainThread.EndFrame();
     }
 
@@ -122,7 +125,7 @@ public sealed class Stage : IDisposable
     public SKImage Capture()
     {
         using var surface = SKSurface.Create(new SKImageInfo((int)ScreenSize.X, (int)ScreenSize.Y));
-        renderer.DrawScreen(surface.Canvas);
+        renderer.DrawScreen(surface.Canvas, isLive: false);
         return surface.Snapshot();
     }
 

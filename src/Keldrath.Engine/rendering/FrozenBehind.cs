@@ -44,11 +44,7 @@ sealed class FrozenBehind : IDisposable
             return;
         forget();
         surface?.Dispose();
-        surface = SKSurface.Create(
-            screen.Context,
-            budgeted: true,
-            new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
-        );
+        surface = Surfaces.Like(screen, area.Width, area.Height);
         surfaceArea = area;
         surface.Canvas.Clear();
     }

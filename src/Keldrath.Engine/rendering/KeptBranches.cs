@@ -470,12 +470,8 @@ sealed class KeptBranches : IDisposable
             drawPiece(canvas, core, replace);
         }
 
-        void drawPiece(SKCanvas canvas, SKRectI piece, SKPaint? paint)
-        {
-            var shown = piece;
-            shown.Offset(corner);
-            canvas.DrawImage(picture, piece, shown, SKSamplingOptions.Default, paint);
-        }
+        void drawPiece(SKCanvas canvas, SKRectI piece, SKPaint? paint) =>
+            Surfaces.CopyPart(canvas, picture!, piece, new(piece.Left + corner.X, piece.Top + corner.Y), paint);
 
         public void Dispose()
         {

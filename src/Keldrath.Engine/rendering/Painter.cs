@@ -34,6 +34,10 @@ public sealed class Painter : IDisposable
     internal int SpritesAwaited { get; set; }
 
     internal Atlas Atlas { get; } = new();
+    internal FillMeter Meter { get; } = new();
+
+    /// <summary>The graphic being drawn has no bounds, and what it draws through the painter is counted piece by piece.</summary>
+    internal bool CountsParts { get; set; }
     internal float Alpha { get; set; }
     internal Shade Shade { get; set; }
 
@@ -46,7 +50,10 @@ public sealed class Painter : IDisposable
     /// <summary>Drawing on the processor for the driver, which must not be asked for the atlas's pixels.</summary>
     internal bool IsOffDriver { get; set; }
 
-    Atlas? atlasInUse => IsLive && !IsOffDriver ? Atlas : null;
+    /// <summary>The screen is drawn by a driver, to which one texture for many pictures saves calls.</summary>
+    internal bool HasDriver { get; set; }
+
+    Atlas? atlasInUse => IsLive && HasDriver && !IsOffDriver ? Atlas : null;
 
     /// <summary>The shared paint, set to fill. Good until the next call.</summary>
     public SKPaint Fill(Color color)
@@ -68,8 +75,12 @@ public sealed class Painter : IDisposable
         return paint;
     }
 
-    public void DrawRect(Rect rect, Color color, float cornerRadius = 0) =>
+    public void DrawRect(Rect rect, Color color, float cornerRadius = 0)
+    {
+        if (CountsParts)
+            Meter.Count(Canvas, rect.ToCanvas());
         Canvas.DrawRoundRect(rect.ToCanvas(), cornerRadius, cornerRadius, Fill(color));
+    }
 
     /// <summary>Stretches a sprite over a rectangle.</summary>
     public void DrawSprite(Sprite sprite, Rect rect, Color color, bool additive = false)
@@ -84,6 +95,8 @@ public sealed class Painter : IDisposable
         if (sprite.RasterFor(scale, IsLive, out var isStandIn) is not { } raster)
             return;
         StandInsDrawn += isStandIn ? 1 : 0;
+        if (CountsParts)
+            Meter.Count(Canvas, rect.ToCanvas());
         if (Outline is { } outline)
             drawOutline(sprite, raster.Image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
         else

@@ -92,6 +92,11 @@ sealed partial class Renderer
             makesAside: painter.IsLive,
             prepareKept ??= prepareShifted
         );
+        if (isDrawn)
+        {
+            var branch = list.KeptAt(index);
+            painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
+        }
         painter.Canvas.RestoreToCount(saved);
         return isDrawn;
     }

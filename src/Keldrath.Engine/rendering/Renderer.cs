@@ -28,12 +28,19 @@ sealed partial class Renderer(Stage stage) : IDisposable
     SKMatrix? shift;
     int shiftedWithin;
 
+    /// <summary>What the last frame drawn to a window asked to be filled.</summary>
+    public FrameFill Fill { get; private set; }
+
     public void Rehearse() => rehearsal ??= new();
 
-    public void DrawScreen(SKCanvas canvas)
+    /// <param name="isLive">Drawn to a window, where another frame follows at once, by its driver or on the processor.</param>
+    public void DrawScreen(SKCanvas canvas, bool isLive)
     {
         list.CollectStage(stage, pointerTargets: false);
-        (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, canvas.Context != null, true);
+        (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, isLive, true);
+        painter.HasDriver = canvas.Context != null;
+        if (isLive)
+            painter.Meter.Begin(canvas);
         keptBranches.BeginFrame();
         if (painter.IsLive)
         {
@@ -47,7 +54,10 @@ sealed partial class Renderer(Stage stage) : IDisposable
             canvas.SaveLayer(painter.Filtered(1, shade));
 
         var kept = painter.IsLive ? frozen.Draw(canvas, list.Items, drawFrozen ??= drawFrozenPart) : 0;
+        if (kept > 0)
+            painter.Meter.Count(canvas.DeviceClipBounds);
         if (painter.IsLive && kept == 0)
+        {
             kept = background.Draw(
                 canvas,
                 stage.Background,
@@ -58,8 +68,14 @@ sealed partial class Renderer(Stage stage) : IDisposable
                     ? null
                     : addOpaqueCover ??= addCoverAhead
             );
+            if (kept > 0)
+                painter.Meter.Count(background.Copied.draws, background.Copied.pixels);
+        }
         if (kept == 0)
+        {
             canvas.Clear(stage.Background);
+            painter.Meter.Count(canvas, null);
+        }
         handOver();
         if (painter.IsLive && frozen.HoldsBack)
             frozen.AwaitsPixels = prepare(canvas, list.Items[kept..]) > 0;
@@ -68,6 +84,8 @@ sealed partial class Renderer(Stage stage) : IDisposable
         if (shade.OnlyDarkens && shade != Shade.None)
             canvas.DrawColor((SKColor)shade.tint.WithAlpha(1), SKBlendMode.Modulate);
         canvas.RestoreToCount(saved);
+        if (isLive)
+            Fill = painter.Meter.End();
     }
 
     public void DrawAlone(Node node, SKCanvas canvas, float pixelsPerUnit)
@@ -88,8 +106,14 @@ sealed partial class Renderer(Stage stage) : IDisposable
 
     void prepareDriver(SKCanvas screen)
     {
-        painter.Atlas.Update(screen.Context!);
         frozen.Ready(screen);
+        // On the processor there are no shaders to compile, and a picture costs the same wherever it lies.
+        if (screen.Context is not { } driver)
+        {
+            endRehearsal();
+            return;
+        }
+        painter.Atlas.Update(driver);
         if (rehearsal?.DrawNext(painter) == false)
             endRehearsal();
     }
@@ -248,7 +272,14 @@ sealed partial class Renderer(Stage stage) : IDisposable
     {
         graphic.IsSeen = true;
         if (graphic.Bounds is not { } bounds || !painter.Canvas.QuickReject(bounds.ToCanvas()))
+        {
+            // One that cannot tell where it draws counts the sprites and shapes it has the painter draw.
+            if (graphic.Bounds is { } shown)
+                painter.Meter.Count(painter.Canvas, shown.ToCanvas());
+            painter.CountsParts = graphic.Bounds == null;
             graphic.Draw(painter);
+            painter.CountsParts = false;
+        }
     }
 
     void applyClip(int index)

@@ -24,6 +24,9 @@ sealed class StillBackground : IDisposable
     SKSurface? surface;
     SKImage? picture;
 
+    /// <summary>The copies of the kept image that the last call drew, and the pixels they covered.</summary>
+    public (int draws, long pixels) Copied { get; private set; }
+
     /// <summary>Draws the leading items that have settled, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawAfresh">Clears a canvas and draws that many items on it.</param>
     /// <param name="addCover">
@@ -87,11 +90,7 @@ sealed class StillBackground : IDisposable
         if (coveredBy(items, area) < (float)area.Width * area.Height)
             return;
 
-        surface ??= SKSurface.Create(
-            screen.Context,
-            budgeted: true,
-            new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888)
-        );
+        surface ??= Surfaces.Like(screen, area.Width, area.Height);
         // While a picture of the old pixels lives, drawing on the surface would first copy them.
         picture?.Dispose();
         picture = null;
@@ -136,8 +135,13 @@ sealed class StillBackground : IDisposable
         if (!(covered.Contains(piecesFor) && piecesFor.Contains(covered)))
             cutInPieces(area);
         picture ??= surface!.Snapshot();
+        var copied = 0L;
         foreach (var piece in pieces)
-            canvas.DrawImage(picture, piece, piece, SKSamplingOptions.Default, replace);
+        {
+            Surfaces.CopyPart(canvas, picture, piece, piece.Location, replace);
+            copied += (long)piece.Width * piece.Height;
+        }
+        Copied = (pieces.Count, copied);
         return true;
     }
 
@@ -162,9 +166,15 @@ sealed class StillBackground : IDisposable
     )
     {
         if (shake != 0 || addCover == null || !drawUncovered(canvas, area, addCover))
+        {
             surface!.Draw(canvas, 0, shake, replace);
+            Copied = (1, (long)area.Width * area.Height);
+        }
+        if (canvas.Context == null && shake == 0)
+            return;
         using var restore = new SKAutoCanvasRestore(canvas);
-        // At least one row, or the landscape's texture would be dropped as unused and sent again in mid-shake.
+        // At least one row, or the driver would drop the landscape's texture as unused and have it sent again in
+        // mid-shake.
         canvas.ClipRect(shake >= 0 ? area with { Bottom = shake + 1 } : area with { Top = area.Bottom + shake });
         drawAfresh(canvas, kept.Count);
     }

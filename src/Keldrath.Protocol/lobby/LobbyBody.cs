@@ -44,7 +44,13 @@ public static class LobbyBody
 
     public static LobbyData UnpackLobby(byte[]? body) => Reading(body).UnpackLobbyData();
 
-    /// <summary>A chat line is its JSON text in UTF-8, the whole body with no count.</summary>
+    /// <summary>
+    /// A chat line is its JSON text in UTF-8, the whole body with no count. The line is the clients' own record: the
+    /// server checks only that the text is one JSON object of no more than the longest length, passes it on to the room
+    /// as it came, and adds the sender's id and name in the relay's header. So a line carries what only clients show (its
+    /// colour, the battle an event line is about) without the server knowing its fields, and a field added to it reaches
+    /// every client unchanged.
+    /// </summary>
     public static byte[] PackChatText(string json) => Encoding.UTF8.GetBytes(json);
 
     public static string UnpackChatText(byte[]? body) => Encoding.UTF8.GetString(body ?? []);

@@ -81,3 +81,15 @@ public sealed class ReportChatData : HttpPost
     /// <summary>Newest first, each the speaker's name, ": " and what they said.</summary>
     public string[] messageBacklog = [];
 }
+
+/// <summary>
+/// The battle server's own lines on a battle's chat strip, sent as game chat from user 0: the text is one of these keys,
+/// which the game words in its own language, and the name is that of the player whom it is about.
+/// </summary>
+public static class BattleNotices
+{
+    public const string dropped = "battle.notice.dropped";
+    public const string back = "battle.notice.back";
+
+    public static bool IsNotice(GameChatMessageReceivedData chat) => chat.from == 0 && chat.text is dropped or back;
+}

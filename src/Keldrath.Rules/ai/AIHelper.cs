@@ -20,7 +20,7 @@ public readonly record struct AICardOpt(CardInstance cardInstance, Card cardData
 /// <summary>What the analyses share, and the turning of a chosen option into actions.</summary>
 public sealed class AIHelper : AIService
 {
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required ILegalActions legal { get; init; }
     public required IAIController controller { get; init; }
@@ -47,7 +47,7 @@ public sealed class AIHelper : AIService
 
     /// <summary>Whether the card can be played now and leave that much gold over.</summary>
     public bool CanPlay(AICardOpt card, int reservedGold = 0) =>
-        resourceManager.HasResource(me, ResourceType.gold, CostOf(card) + reservedGold) && MeetsRequirements(card);
+        affordability.HasResource(me, ResourceType.gold, CostOf(card) + reservedGold) && MeetsRequirements(card);
 
     public bool IsAllowedAITarget(MapObjectInstance instance) =>
         typeOf(instance) != MapObjectType.tower || model.mission is not { aiFlag_IgnoreManaTower: true };

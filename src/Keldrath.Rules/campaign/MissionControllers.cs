@@ -18,14 +18,9 @@ public sealed class MissionEndTracking
     public int playerAbilityUseCount;
 }
 
-/// <summary>Runs a mission's scripted events when the rules report their triggers.</summary>
+/// <summary>Runs a mission's scripted events when the turns and the battle's end reach their triggers.</summary>
 public interface IMissionEventController
 {
-    void ProcessEvent(MissionEventData missionEvent, DisplayData display);
-    void MapObjectSummonedEvent(MapObjectInstance instance, DisplayData display);
-    void MapObjectDamagedEvent(MapObjectInstance instance, DisplayData display);
-    void MapObjectDestroyedEvent(MapObjectInstance instance, DisplayData display);
-    void MapObjectRemovedEvent(MapObjectInstance instance, DisplayData display);
     void TurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display);
     void PostTurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display);
 

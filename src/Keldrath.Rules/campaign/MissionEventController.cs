@@ -4,7 +4,7 @@ namespace campaign;
 /// Picks the events that a happening sets off and runs them. Its chances come from the device, not from the battle's
 /// generator, so a script never changes the battle's own draws.
 /// </summary>
-public sealed partial class MissionEventController : IMissionEventController
+public sealed partial class MissionEventController : IMissionEventController, IMissionEventsPort
 {
     const int turnDelayMs = 500;
 

@@ -33,8 +33,10 @@ static class LoginRoutes
         if (Account.WithDeviceKey(call, device.key) is { } existing)
             return signIn(call, existing);
 
-        call.userId = call.db.ExecuteScalar<uint>(
-            "INSERT INTO accounts (name, createdAt, deviceKeyHash) VALUES (@name, @UnixNow, @hash) RETURNING userId",
+        // The new row comes back from its insert rather than being looked for, and its player has no records to look
+        // for: a crowd's sign-ups on several processes at once read nothing of where the others write.
+        var account = call.db.QuerySingle<Account>(
+            "INSERT INTO accounts (name, createdAt, deviceKeyHash) VALUES (@name, @UnixNow, @hash) RETURNING *",
             new
             {
                 name = freeName(call, device.name),
@@ -42,7 +44,8 @@ static class LoginRoutes
                 hash = Secrets.Hash(device.key),
             }
         );
-        var login = signIn(call, Account.Of(call));
+        call.isNewAccount = true;
+        var login = signIn(call, account);
         login.isNewUser = true;
         return login;
     }

@@ -45,6 +45,8 @@ sealed class BattleGrain(
 
     BattleSeats seats => field ??= new(services.Database, matchId);
 
+    AwayNotices awayNotices => field ??= new(audience);
+
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
@@ -52,7 +54,7 @@ sealed class BattleGrain(
             return;
         // Back from the record, after its process stopped or died: nobody is connected until they rejoin, and a
         // battle that ended before it could be settled is settled now. Settling twice pays nobody twice.
-        referee = await keeper.Rebuild();
+        referee = await keeper.Rebuild(services.AwaySince);
         // A record kept before records named their battle names it when it is written again.
         keeper.State.matchId = matchId;
         restoredCount = referee.Executed.Count;
@@ -238,8 +240,14 @@ sealed class BattleGrain(
     {
         foreach (var older in audience.Add(socketId, watcher))
             replaced.Add(older);
-        if (!watcher.isSpectator)
-            absentSince.Remove(watcher.userId);
+        if (watcher.isSpectator)
+            return;
+        var wasAway = absentSince.Remove(watcher.userId);
+        if (referee is not { IsOver: false })
+            return;
+        if (wasAway)
+            referee.Returned(watcher.userId);
+        awayNotices.Back(watcher.userId, referee.NameOf(watcher.userId));
     }
 
     public Task Ready(long socketId)
@@ -381,7 +389,11 @@ sealed class BattleGrain(
         {
             audience.Remove(socketId);
             if (!watcher.isSpectator && !audience.IsConnected(watcher.userId))
+            {
                 absentSince[watcher.userId] = clock.GetTime();
+                if (referee is { IsOver: false })
+                    awayNotices.Dropped(watcher.userId, referee.NameOf(watcher.userId));
+            }
         }
         return Task.CompletedTask;
     }

@@ -1,15 +1,33 @@
-using Npgsql;
-using NpgsqlTypes;
-
 namespace gameServer;
 
+/// <summary>One change of a battle as the journal kept it: the actions it took, packed, and when, where that is kept.</summary>
+sealed record KeptChange(byte[] actions, DateTime? takenAt);
+
+/// <summary>A change of a battle on its way to the journal, at its place: the number of changes kept before it.</summary>
+sealed record JournalRow(string matchId, int place, byte[] actions, DateTime takenAt);
+
+/// <summary>The database's side of the journal: the rows of a cluster's PostgreSQL, or of a server alone's SQLite.</summary>
+interface IJournalRows
+{
+    /// <summary>
+    /// Keeps the rows, one per battle at most, and says which of them are kept at their place now: one kept there
+    /// before, the same again, is; one where another copy of the battle kept something else is not.
+    /// </summary>
+    Task<HashSet<(string matchId, int place)>> Insert(List<JournalRow> rows);
+
+    /// <summary>Every change that the battle kept, in order.</summary>
+    Task<List<KeptChange>> Read(string matchId);
+
+    Task Clear(string matchId);
+}
+
 /// <summary>
-/// Where the battles of a cluster keep their actions as they take them: a row for each change, the actions that it took
-/// packed back to back, after the rows kept before. The battles of a process that act at once keep theirs in one
-/// statement: a crowd of battles asks the database hardly more often than a few do, and no battle writes again what it
-/// kept before.
+/// Where the battles keep their actions as they take them, when they are to outlive their process: a row for each change,
+/// the actions that it took packed back to back, after the rows kept before. The battles of a process that act at once
+/// keep theirs in one statement: a crowd of battles asks the database hardly more often than a few do, and no battle
+/// writes again what it kept before.
 /// </summary>
-sealed class BattleJournal(NpgsqlDataSource source)
+sealed class BattleJournal(IJournalRows rows)
 {
     /// <summary>How many statements may be on their way at once: the changes that come meanwhile wait and go together.</summary>
     const int mostWriters = 2;
@@ -17,16 +35,10 @@ sealed class BattleJournal(NpgsqlDataSource source)
     /// <summary>The most changes that one statement keeps.</summary>
     const int mostRows = 4000;
 
-    const string insert = """
-        INSERT INTO BattleActions (MatchId, Place, Actions)
-        SELECT * FROM unnest(@matchIds::text[], @places::integer[], @actions::bytea[])
-        ON CONFLICT (MatchId, Place) DO UPDATE SET Actions = excluded.Actions
-            WHERE BattleActions.Actions = excluded.Actions
-        RETURNING MatchId, Place
-        """;
-
-    sealed record Entry(string matchId, int place, byte[] actions)
+    sealed record Entry(JournalRow row)
     {
+        public string matchId => row.matchId;
+
         public readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
@@ -49,9 +61,9 @@ sealed class BattleJournal(NpgsqlDataSource source)
     /// kept a different one, that one stays, and this is refused, as a stale record is.
     /// </summary>
     /// <exception cref="Orleans.Storage.InconsistentStateException">Another copy of the battle kept another change there.</exception>
-    public Task Append(string matchId, int place, byte[] actions)
+    public Task Append(string matchId, int place, byte[] actions, DateTime takenAt)
     {
-        var entry = new Entry(matchId, place, actions);
+        var entry = new Entry(new JournalRow(matchId, place, actions, takenAt));
         lock (gate)
         {
             waiting.Enqueue(entry);
@@ -64,28 +76,9 @@ sealed class BattleJournal(NpgsqlDataSource source)
     }
 
     /// <summary>Every change that the battle kept, in order.</summary>
-    public async Task<List<byte[]>> Read(string matchId)
-    {
-        await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var query = new NpgsqlCommand(
-            "SELECT Actions FROM BattleActions WHERE MatchId = @matchId ORDER BY Place",
-            connection
-        );
-        query.Parameters.AddWithValue("matchId", matchId);
-        var changes = new List<byte[]>();
-        await using var rows = await query.ExecuteReaderAsync().ConfigureAwait(false);
-        while (await rows.ReadAsync().ConfigureAwait(false))
-            changes.Add((byte[])rows[0]);
-        return changes;
-    }
+    public Task<List<KeptChange>> Read(string matchId) => rows.Read(matchId);
 
-    public async Task Clear(string matchId)
-    {
-        await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var delete = new NpgsqlCommand("DELETE FROM BattleActions WHERE MatchId = @matchId", connection);
-        delete.Parameters.AddWithValue("matchId", matchId);
-        await delete.ExecuteNonQueryAsync().ConfigureAwait(false);
-    }
+    public Task Clear(string matchId) => rows.Clear(matchId);
 
     async Task write()
     {
@@ -128,14 +121,14 @@ sealed class BattleJournal(NpgsqlDataSource source)
     {
         try
         {
-            var kept = await insertAll(batch).ConfigureAwait(false);
+            var kept = await rows.Insert([.. batch.Select(entry => entry.row)]).ConfigureAwait(false);
             foreach (var entry in batch)
-                if (kept.Contains((entry.matchId, entry.place)))
+                if (kept.Contains((entry.matchId, entry.row.place)))
                     entry.done.TrySetResult();
                 else
                     entry.done.TrySetException(
                         new Orleans.Storage.InconsistentStateException(
-                            $"Battle {entry.matchId} kept another change at {entry.place} elsewhere."
+                            $"Battle {entry.matchId} kept another change at {entry.row.place} elsewhere."
                         )
                     );
         }
@@ -144,25 +137,5 @@ sealed class BattleJournal(NpgsqlDataSource source)
             foreach (var entry in batch)
                 entry.done.TrySetException(failure);
         }
-    }
-
-    async Task<HashSet<(string, int)>> insertAll(List<Entry> batch)
-    {
-        await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var command = new NpgsqlCommand(insert, connection);
-        command.Parameters.Add(
-            new("matchIds", NpgsqlDbType.Array | NpgsqlDbType.Text) { Value = batch.Select(e => e.matchId).ToArray() }
-        );
-        command.Parameters.Add(
-            new("places", NpgsqlDbType.Array | NpgsqlDbType.Integer) { Value = batch.Select(e => e.place).ToArray() }
-        );
-        command.Parameters.Add(
-            new("actions", NpgsqlDbType.Array | NpgsqlDbType.Bytea) { Value = batch.Select(e => e.actions).ToArray() }
-        );
-        var kept = new HashSet<(string, int)>();
-        await using var rows = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        while (await rows.ReadAsync().ConfigureAwait(false))
-            kept.Add((rows.GetString(0), rows.GetInt32(1)));
-        return kept;
     }
 }

@@ -49,10 +49,10 @@ sealed class BattleKeeper(
     public BattleRecord State => record.State;
 
     /// <summary>
-    /// Whether the record lives outside this process, where a battle whose process died finds it. A server alone keeps
-    /// it in its own memory.
+    /// Whether the record lives outside this process, where a battle whose process died finds it: in a cluster, or on a
+    /// server alone that keeps its online play. Otherwise the server keeps it in its own memory.
     /// </summary>
-    public bool IsKeptElsewhere => database is PostgresDatabase;
+    public bool IsKeptElsewhere => journal != null;
 
     /// <summary>
     /// Writes the record. While the database is out of reach, as while it restarts, the battle waits for it rather than
@@ -66,13 +66,8 @@ sealed class BattleKeeper(
     /// </summary>
     public async Task KeepActions()
     {
-        if (!IsKeptElsewhere)
-            return;
         if (journal == null)
-        {
-            await Keep();
             return;
-        }
         var taken = State.actions.Count - journaled;
         if (taken == 0)
             return;
@@ -82,7 +77,8 @@ sealed class BattleKeeper(
             State.actions.RemoveRange(journaled, taken);
             State.actions.Add(change);
         }
-        await whileUnreachable(() => journal.Append(matchId, journaled, State.actions[journaled]));
+        var takenAt = world.Now;
+        await whileUnreachable(() => journal.Append(matchId, journaled, State.actions[journaled], takenAt));
         journaled++;
     }
 
@@ -143,21 +139,41 @@ sealed class BattleKeeper(
     internal static List<byte[]> ActionsToReplay(List<byte[]> journaled, List<byte[]> recorded) =>
         journaled.Count > 0 ? journaled : recorded;
 
-    /// <summary>The battle as its record holds it, every kept action played again.</summary>
-    public async Task<Referee> Rebuild()
+    /// <summary>
+    /// The battle as its record holds it, every kept action played again. Where the journal kept when each change was
+    /// taken, the running turn's clock goes on from where it stood when the battle was last played: the time that its
+    /// server was away, since <paramref name="awaySince"/>, is charged to nobody. Otherwise its clock begins anew.
+    /// </summary>
+    public async Task<Referee> Rebuild(DateTime? awaySince)
     {
-        if (journal != null)
-        {
-            var kept = await journal.Read(matchId);
-            State.actions = ActionsToReplay(kept, State.actions);
-            journaled = kept.Count;
-        }
+        var kept = journal != null ? await journal.Read(matchId) : [];
+        State.actions = ActionsToReplay([.. kept.Select(change => change.actions)], State.actions);
+        journaled = kept.Count;
         var (first, second) = (record.State.seats[0], record.State.seats[1]);
         var values = Referee.ValuesFor(world.Data, matchId, first, second, record.State.seed);
         var rebuilt = new Referee(world.Data, values, world.Clock, battleLog);
-        foreach (var packed in record.State.actions)
-        foreach (var action in ActionLists.UnpackUncounted(packed))
-            rebuilt.Replay(action);
+        DateTime? clockBegan = record.State.startedAt;
+        for (var change = 0; change < record.State.actions.Count; change++)
+        {
+            var clocks = rebuilt.ClocksBegun;
+            foreach (var action in ActionLists.UnpackUncounted(record.State.actions[change]))
+                rebuilt.Replay(action);
+            if (rebuilt.ClocksBegun != clocks)
+                clockBegan = change < kept.Count ? kept[change].takenAt : null;
+        }
+        var lastPlayed = kept is [.., var last] ? last.takenAt : record.State.startedAt;
+        if (awaySince is { } away && clockBegan is { } began && began != default && lastPlayed is { } played)
+            rebuilt.RunClockOn(ClockRan(began, played, away, world.Now));
         return rebuilt;
+    }
+
+    /// <summary>
+    /// How long the running clock, begun at <paramref name="began"/>, had run when its battle stopped being played:
+    /// until the server went away, if the battle's last change came before that; until now if this process played it.
+    /// </summary>
+    internal static double ClockRan(DateTime began, DateTime lastPlayed, DateTime awaySince, DateTime now)
+    {
+        var until = awaySince >= lastPlayed ? awaySince : now;
+        return Math.Max(0, (until - began).TotalSeconds);
     }
 }

@@ -38,6 +38,9 @@ sealed class Referee
 
     /// <summary>How each player's last turn ended: by the clock, or by their own hand. It counts from their next turn.</summary>
     readonly Dictionary<PlayerId, bool> idleAtTurnEnd = [];
+
+    /// <summary>The turn in which each player last came back to the battle.</summary>
+    readonly Dictionary<PlayerId, (int turn, TeamId owner, bool mulliganDone)> returnedIn = [];
     (int turn, TeamId owner, bool mulliganDone) turnSeen;
     double turnStartedAt;
 
@@ -105,6 +108,8 @@ sealed class Referee
         };
 
     public PlayerId SeatOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.owner ?? PlayerId.Null;
+
+    public string NameOf(uint userId) => battleSim.GetPlayerByUserId(userId)?.username ?? "";
 
     public uint UserAt(PlayerId seat) => model.players.GetValueOrDefault(seat.id)?.userId ?? 0;
 
@@ -181,6 +186,12 @@ sealed class Referee
             forced.Add(action);
         return forced;
     }
+
+    /// <summary>
+    /// The running turn's clock, or the mulligan's, has run this long already: a battle back from its record goes on
+    /// with the time that was left, rather than with a whole turn.
+    /// </summary>
+    public void RunClockOn(double ranSec) => turnStartedAt = clock.GetTime() - ranSec;
 
     /// <summary>Milliseconds of the running turn, or of the mulligan, by the server's clock.</summary>
     public int TurnElapsedMs => (int)Math.Min(int.MaxValue, (clock.GetTime() - turnStartedAt) * 1000);
@@ -303,7 +314,7 @@ sealed class Referee
     void noteIdle(IAction action)
     {
         if (action is ForceEndTurnAction forced && battleSim.GetPlayerByUserId(forced.targetUserId) is { } timedOut)
-            idleAtTurnEnd[timedOut.owner] = true;
+            idleAtTurnEnd[timedOut.owner] = returnedIn.GetValueOrDefault(timedOut.owner) != turnSeen;
         else if (action is PassButtonAction pass)
             idleAtTurnEnd[pass.Owner] = pass.isTimerEnd;
     }
@@ -318,6 +329,21 @@ sealed class Referee
         foreach (var player in battleSim.GetTeamMembers(model.turnOwner))
             if (idleAtTurnEnd.Remove(player.owner, out var isIdle))
                 player.afkTurnTimerPenalty = isIdle;
+    }
+
+    /// <summary>
+    /// A player who comes back to the battle after their line dropped, or their game was started again, is there: the
+    /// end that the clock puts to the turn that they came back in, or to one that ran out while they were away, does
+    /// not put them on the short clock. A turn already begun on it stays so, as every turn keeps its length.
+    /// </summary>
+    public void Returned(uint userId)
+    {
+        var seat = SeatOf(userId);
+        if (seat.IsNull)
+            return;
+        returnedIn[seat] = currentTurn();
+        if (idleAtTurnEnd.ContainsKey(seat))
+            idleAtTurnEnd[seat] = false;
     }
 
     (int, TeamId, bool) currentTurn() => (model.turnCount, model.turnOwner, model.mulliganComplete);

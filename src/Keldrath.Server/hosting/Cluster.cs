@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.DependencyInjection;
 using Orleans.Configuration;
+using Orleans.Runtime.Hosting;
 using Orleans.Serialization;
 
 namespace gameServer;
@@ -37,7 +39,7 @@ static class Cluster
         if (services.Database is PostgresDatabase shared)
             configureShared(silo, services, shared);
         else
-            configureAlone(silo);
+            configureAlone(silo, services.Database as SqliteDatabase);
         silo.Configure<SiloOptions>(options => options.SiloName = services.Processes.OwnName);
     }
 
@@ -48,7 +50,11 @@ static class Cluster
             ClusterTables.Create(shared.Source);
     }
 
-    static void configureAlone(ISiloBuilder silo)
+    /// <summary>
+    /// The silo alone on this machine. Its battles and rooms keep their records in the server's own database when it
+    /// keeps its online play, and in memory otherwise.
+    /// </summary>
+    static void configureAlone(ISiloBuilder silo, SqliteDatabase? database)
     {
         // Every game on a machine runs a server of its own, so the ports are whatever is free rather than the usual ones.
         silo.UseLocalhostClustering(siloPort: FreePort(), gatewayPort: FreePort());
@@ -57,8 +63,16 @@ static class Cluster
             cluster.ClusterId = $"keldrath-{Guid.NewGuid():N}";
             cluster.ServiceId = "keldrath";
         });
-        silo.AddMemoryGrainStorage(battleStorage);
-        silo.AddMemoryGrainStorage(lobbyStorage);
+        if (database is { KeepsOnlinePlay: true })
+            foreach (var storage in new[] { battleStorage, lobbyStorage })
+                silo.Services.AddGrainStorage(storage, (provider, _) =>
+                    new SqliteGrainStorage(database, provider.GetRequiredService<Serializer>())
+                );
+        else
+        {
+            silo.AddMemoryGrainStorage(battleStorage);
+            silo.AddMemoryGrainStorage(lobbyStorage);
+        }
     }
 
     static void configureShared(ISiloBuilder silo, ServerServices services, PostgresDatabase shared)

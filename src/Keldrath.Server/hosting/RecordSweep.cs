@@ -10,7 +10,7 @@ namespace gameServer;
 /// back from their records only when somebody asks for them after their process died. A process that stopped or died
 /// in a battle's last minute, one whose players or members never came back, or one that died between a battle's record
 /// and its seats while its queue died too, left a record that nothing would ever ask for. Each process sweeps; asked
-/// twice, a battle or a room answers the same.
+/// twice, a battle or a room answers the same. A server alone that keeps its online play sweeps once, as it starts.
 /// </summary>
 sealed class RecordSweep(ServerServices services, IGrainFactory grains) : BackgroundService
 {
@@ -37,6 +37,15 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
 
     protected override async Task ExecuteAsync(CancellationToken stopping)
     {
+        // A server alone is the only one to have kept what it keeps: as it starts, every battle and room that the last
+        // process left is brought back at once, its clocks running again, whether its players come back or not.
+        // Afterwards nothing it keeps is left behind by another.
+        if (services.Database is SqliteDatabase)
+        {
+            await sweepQuietly("Battles", () => Battles(services, grains), stopping);
+            await sweepQuietly("Lobby rooms", () => Lobbies(services, grains), stopping);
+            return;
+        }
         // The processes of a cluster, started together, sweep apart.
         await Task.Delay(every + TimeSpan.FromSeconds(Random.Shared.Next(30)), stopping);
         using var timer = new PeriodicTimer(every);
@@ -60,13 +69,16 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
         }
     }
 
-    /// <summary>Asks after every battle whose record has been untouched too long; how many there were.</summary>
+    /// <summary>
+    /// Asks after every battle whose record has been untouched too long, or on a server alone every battle kept; how
+    /// many there were.
+    /// </summary>
     public static Task<int> Battles(ServerServices services, IGrainFactory grains) =>
         sweep(services, Cluster.battleGrainType, nameof(BattleRecord.matchId), matchId =>
             grains.GetGrain<IBattleGrain>(matchId).Sweep()
         );
 
-    /// <summary>Asks after every lobby room whose record has been untouched too long; how many there were.</summary>
+    /// <summary>As <see cref="Battles"/>, for the lobby rooms.</summary>
     public static Task<int> Lobbies(ServerServices services, IGrainFactory grains) =>
         sweep(services, Cluster.lobbyGrainType, nameof(LobbyRecord.lobbyId), lobbyId =>
             grains.GetGrain<ILobbyGrain>(lobbyId).Sweep()
@@ -74,23 +86,30 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
 
     static async Task<int> sweep(ServerServices services, string grainType, string idField, Func<string, Task> ask)
     {
-        if (services.Database is not PostgresDatabase shared)
-            return 0;
-        var ids = new List<string>();
-        await using (var connection = await shared.Source.OpenConnectionAsync())
-        await using (var query = new NpgsqlCommand(untouched, connection))
+        var ids = services.Database switch
         {
-            query.Parameters.AddWithValue("serviceId", Cluster.serviceId);
-            query.Parameters.AddWithValue("grainType", grainType);
-            query.Parameters.AddWithValue("untouchedFor", untouchedFor);
-            await using var rows = await query.ExecuteReaderAsync();
-            while (await rows.ReadAsync())
-                if ((rows.IsDBNull(0) ? idOf((byte[])rows[1], idField) : rows.GetString(0)) is { Length: > 0 } id)
-                    ids.Add(id);
-        }
+            PostgresDatabase shared => await untouchedIn(shared, grainType, idField),
+            SqliteDatabase { KeepsOnlinePlay: true } alone => await SqliteGrainStorage.KeysOf(alone, grainType),
+            _ => [],
+        };
         foreach (var id in ids)
             await Silo.Quietly(() => ask(id));
         return ids.Count;
+    }
+
+    static async Task<List<string>> untouchedIn(PostgresDatabase shared, string grainType, string idField)
+    {
+        var ids = new List<string>();
+        await using var connection = await shared.Source.OpenConnectionAsync();
+        await using var query = new NpgsqlCommand(untouched, connection);
+        query.Parameters.AddWithValue("serviceId", Cluster.serviceId);
+        query.Parameters.AddWithValue("grainType", grainType);
+        query.Parameters.AddWithValue("untouchedFor", untouchedFor);
+        await using var rows = await query.ExecuteReaderAsync();
+        while (await rows.ReadAsync())
+            if ((rows.IsDBNull(0) ? idOf((byte[])rows[1], idField) : rows.GetString(0)) is { Length: > 0 } id)
+                ids.Add(id);
+        return ids;
     }
 
     static string? idOf(byte[] record, string idField)

@@ -28,15 +28,29 @@ public sealed class ServerServices
     internal ServerServices(World world, Database database, LogBook log, ServerTimings timings)
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
+        Refusals = new(log);
         BattleStarts = new(database);
-        if (database is PostgresDatabase shared)
-            Journal = new(shared.Source);
+        QueueWaits = new(this);
+        Journal = database switch
+        {
+            PostgresDatabase shared => new(new PostgresJournalRows(shared.Source)),
+            SqliteDatabase { KeepsOnlinePlay: true } alone => new(new SqliteJournalRows(alone)),
+            _ => null,
+        };
+        if (database is SqliteDatabase { KeepsOnlinePlay: true } kept)
+            AwaySince = LifeSigns.LastAlive(kept);
     }
 
     internal World World { get; }
     internal Database Database { get; }
     internal LogBook Log { get; }
     internal ServerTimings Timings { get; }
+
+    /// <summary>Who may come in on any port before they sign in.</summary>
+    internal Doorway Doorway { get; } = new();
+
+    /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
+    internal RefusalLog Refusals { get; }
 
     /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>
     internal X509Certificate2? Certificate { get; init; }
@@ -53,8 +67,29 @@ public sealed class ServerServices
     /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>
     internal Silo? Silo { get; set; }
 
-    /// <summary>Where the battles keep their actions, in a cluster; a server alone keeps them in its memory.</summary>
+    /// <summary>
+    /// Where the battles keep their actions, when they are to outlive their process: in a cluster, and on a server alone
+    /// that keeps its online play. Otherwise the battles keep them in memory.
+    /// </summary>
     internal BattleJournal? Journal { get; }
+
+    /// <summary>
+    /// Whether battles, lobby rooms and who waits in a queue outlive this process, in the database: in a cluster, and on
+    /// a server alone that runs on its own rather than inside the game.
+    /// </summary>
+    internal bool KeepsOnlinePlay => Database is PostgresDatabase or SqliteDatabase { KeepsOnlinePlay: true };
+
+    /// <summary>
+    /// When the last process of a server alone that keeps its online play was last alive, before this one started:
+    /// what it left is taken up as it stood then. None in a cluster, or when no such process ran before.
+    /// </summary>
+    internal DateTime? AwaySince { get; }
+
+    /// <summary>Set as the server stops of its own accord: the players' sockets close, and their searches are kept.</summary>
+    internal bool IsStopping { get; set; }
+
+    /// <summary>Who waits in which queue since when, where a server alone keeps it through a restart.</summary>
+    internal QueueWaits QueueWaits { get; }
 
     /// <summary>The battles that this process is making, a few at a time.</summary>
     internal BattleStarts BattleStarts { get; }

@@ -214,8 +214,10 @@ sealed class Silo : IAsyncDisposable
             builder.Logging.AddProvider(new ClusterLog(services.Log, services.World.Clock));
         }
         builder.UseOrleans(silo => Cluster.Configure(silo, services));
-        if (services.Database is PostgresDatabase)
+        if (services.KeepsOnlinePlay)
             builder.Services.AddHostedService<RecordSweep>();
+        if (services.Database is SqliteDatabase { KeepsOnlinePlay: true } alone)
+            builder.Services.AddHostedService(_ => new LifeSigns(services, alone));
         return builder.Build();
     }
 

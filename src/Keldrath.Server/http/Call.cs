@@ -32,6 +32,14 @@ sealed class Call(World world, IDbConnection db)
 
     public string sessionGuid { get; set; } = "";
 
+    /// <summary>
+    /// Whether the player's account was made by this call: it has no records yet, and none is looked for. Looking
+    /// would lock the end of the records' index against others' writes, where every other sign-up of a cluster writes
+    /// its new player's records at the same time: a crowd's sign-ups lost their races to each other, again and again,
+    /// until one of them ran out of tries and its player was refused.
+    /// </summary>
+    public bool isNewAccount { get; set; }
+
     /// <summary>The parts of a GET's address between the endpoint and the credentials.</summary>
     public string[] arguments { get; init; } = [];
 
@@ -69,10 +77,12 @@ sealed class Call(World world, IDbConnection db)
         if (records.TryGetValue(typeof(T).Name, out var open))
             return (T)open.record;
 
-        var json = db.QuerySingleOrDefault<string>(
-            "SELECT json FROM records WHERE userId = @userId AND name = @Name",
-            new { userId, typeof(T).Name }
-        );
+        var json = isNewAccount
+            ? null
+            : db.QuerySingleOrDefault<string>(
+                "SELECT json FROM records WHERE userId = @userId AND name = @Name",
+                new { userId, typeof(T).Name }
+            );
         var record = json == null ? new T() : Json.Read<T>(json)!;
         records[typeof(T).Name] = (record, json ?? Json.Write(record));
         return record;

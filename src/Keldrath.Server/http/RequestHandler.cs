@@ -49,7 +49,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             var headerTicket = TicketHeader.TicketIn(http.Request.Headers[TicketHeader.Name]);
             var prepared =
                 route.prepare != null && body != null && await isAdmitted(body) ? route.prepare(world, body) : null;
-            var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http.Connection, prepared);
+            var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http, prepared);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -58,7 +58,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         {
             // The JSON reader quotes the text that it stumbled over, which may be a password.
             var reason = exception is JsonException ? "the body does not fit" : exception.Message;
-            Log.Warning($"[GameServer] Refused {path}: {reason}");
+            services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
         }
         catch (Exception exception)
         {
@@ -78,8 +78,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     Task<bool> isAdmitted(HttpPost body) =>
         database.Read(db => Tickets.TryAdmit(new Call(world, db), body.userId, body.authTicket ?? ""));
 
-    async Task<object> answer(Route route, HttpPost? body, Asker asker, ConnectionInfo connection, object? prepared)
+    async Task<object> answer(Route route, HttpPost? body, Asker asker, HttpContext http, object? prepared)
     {
+        var connection = http.Connection;
         var (userId, ticket, arguments) =
             body != null ? (body.userId, body.authTicket ?? "", asker.segments)
             : route.isPublic ? (0u, "", asker.segments)
@@ -109,6 +110,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
+        // A player's ticket admitted on the connection makes it theirs, and earns their address room.
+        if (!route.isPublic && answered is { userId: > 0 } admitted)
+            HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId);
         if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
             foreach (var notice in answered.Notices)
                 _ = Task.Run(() => Silo.Quietly(() => notice(grains)));

@@ -78,15 +78,18 @@ sealed class LobbyGrain(
         return roomReply().PackCreateReply();
     }
 
-    /// <summary>A room whose process was lost comes back as it was stored, its members away until they rejoin.</summary>
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    /// <summary>
+    /// A room whose process was lost comes back as it was stored, its members away until they rejoin, and is listed
+    /// again for the search: the list of rooms may have been lost with it.
+    /// </summary>
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         if (!keeper.WasOpen)
-            return Task.CompletedTask;
+            return;
         door = new LobbyDoor(this);
         (data, appVersion) = keeper.Restore(door, members);
         open();
-        return Task.CompletedTask;
+        await publish();
     }
 
     void open()

@@ -15,8 +15,8 @@ sealed class SocialSocket : PlayerWebSocket
 
     readonly bool acknowledges;
 
-    SocialSocket(WebSocket socket, ServerServices services, IGrainFactory grains, bool acknowledges)
-        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 5, burst: 20)) =>
+    SocialSocket(WebSocket socket, ServerServices services, IGrainFactory grains, bool acknowledges, Visit? visit)
+        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 5, burst: 20), visit) =>
         this.acknowledges = acknowledges;
 
     public static async Task Serve(HttpContext http, ServerServices services, Silo silo)
@@ -28,7 +28,8 @@ sealed class SocialSocket : PlayerWebSocket
         // Accepted first: the silo may still be starting, and the client's connect must not wait on it.
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
         var grains = await silo.Grains().ConfigureAwait(false);
-        await new SocialSocket(socket, services, grains, acknowledges == true).Serve();
+        var visit = HttpDoorway.VisitOf(http);
+        await new SocialSocket(socket, services, grains, acknowledges == true, visit).Serve();
     }
 
     /// <summary>Battles are entered through matchmaking's socket, never this one.</summary>

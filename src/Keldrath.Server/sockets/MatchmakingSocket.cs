@@ -25,8 +25,8 @@ sealed class MatchmakingSocket : PlayerWebSocket
     /// <summary>The test of the battle server that this client was last asked to run, while it runs.</summary>
     string? portTestId;
 
-    MatchmakingSocket(WebSocket socket, ServerServices services, IGrainFactory grains, string address)
-        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 20, burst: 60)) =>
+    MatchmakingSocket(WebSocket socket, ServerServices services, IGrainFactory grains, string address, Visit? visit)
+        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 20, burst: 60), visit) =>
         this.address = address;
 
     /// <summary>Takes a WebSocket request to the matchmaking server.</summary>
@@ -37,7 +37,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         var grains = await silo.Grains().ConfigureAwait(false);
         var local = http.Connection.LocalIpAddress ?? IPAddress.Loopback;
         var address = (local.IsIPv4MappedToIPv6 ? local.MapToIPv4() : local).ToString();
-        await new MatchmakingSocket(socket, services, grains, address).Serve();
+        await new MatchmakingSocket(socket, services, grains, address, HttpDoorway.VisitOf(http)).Serve();
     }
 
     public override async Task Send(int messageId, byte[] body)
@@ -56,6 +56,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
     {
         // The player waits no longer, wherever the queue is.
         seat = null;
+        await services.QueueWaits.Forget(userId);
         var order = new BattleOrder(matchId, services.BattlePort, address, Cluster.serverId);
         await Send((int)TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
         await Send((int)TCPServerMessageId.exitMatchmaking, []);
@@ -133,6 +134,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         {
             (queue, seat) = (null, null);
             await Silo.Quietly(() => left.Leave(userId));
+            await services.QueueWaits.Forget(userId);
         }
         if (userId != 0)
             await Silo.Quietly(() => grains.GetGrain<IPlayerGrain>(userId).Disconnect(reference));
@@ -157,6 +159,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
             case TCPClientMessageId.leaveMatchmaking when queue != null:
                 await queue.Leave(userId);
                 (queue, seat) = (null, null);
+                await services.QueueWaits.Forget(userId);
                 break;
             case TCPClientMessageId.multiclientVerificationReply:
                 await takePortTestResult(ConnectionCheckRequest.UnpackReply(body));
@@ -188,6 +191,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
             return;
         (queue, seat) = (null, null);
         await left.Leave(userId);
+        await services.QueueWaits.Forget(userId);
         await reject("battleServerFail");
     }
 
@@ -220,15 +224,17 @@ sealed class MatchmakingSocket : PlayerWebSocket
         if (queue != null && queue.GetPrimaryKeyString() != $"{mode}")
             await queue.Leave(userId);
         queue = grains.GetGrain<IMatchmakingGrain>($"{mode}");
-        // Searching again for another deck or queue, the player goes on with the search they were on.
+        // Searching again for another deck or queue, the player goes on with the search they were on; searching again
+        // once the server is back, with the one they were on when it went away.
         if (seat == null)
-            searchingSince = services.World.Clock.GetTime();
+            searchingSince = services.World.Clock.GetTime() - await services.QueueWaits.WaitedBefore(userId, mode);
         seat = found;
+        await services.QueueWaits.Keep(userId, mode, services.World.Now.AddSeconds(-searchedSec));
         // Told first: a player who comes back while a match is put to them is asked again as they join. The port test
         // is asked before the queue may pair them, so that its question never comes after the match's.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
         await askForPortTest();
-        await queue.Join(found);
+        await queue.Join(found, searchedSec);
         await leaveForItsBattle(queue);
     }
 

@@ -18,6 +18,7 @@ abstract class PlayerWebSocket : ISocketObserver
     readonly WebSocket socket;
     readonly int maxMessageBytes;
     readonly FloodGate floodGate;
+    readonly Visit? visit;
 
     // Full, the queue refuses a write, and the client behind it is dropped: a frame dropped unseen would leave it
     // playing on without a message it was sent.
@@ -32,10 +33,11 @@ abstract class PlayerWebSocket : ISocketObserver
         ServerServices services,
         IGrainFactory grains,
         int maxMessageBytes,
-        FloodGate floodGate
+        FloodGate floodGate,
+        Visit? visit
     )
     {
-        (this.socket, this.services, this.grains) = (socket, services, grains);
+        (this.socket, this.services, this.grains, this.visit) = (socket, services, grains, visit);
         (this.maxMessageBytes, this.floodGate) = (maxMessageBytes, floodGate);
     }
 
@@ -197,6 +199,7 @@ abstract class PlayerWebSocket : ISocketObserver
         if (await Admission.Admit(services, body) is { } admitted)
         {
             userId = admitted;
+            visit?.SignedIn(admitted);
             // The reply goes first, so that nothing the grains send on admission can overtake it.
             await Send((int)TCPServerMessageId.authReply, new AuthReply(true, true).PackForWebSockets());
             // The player's grain may be on a process that has just died.

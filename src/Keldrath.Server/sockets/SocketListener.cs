@@ -93,19 +93,28 @@ sealed class SocketListener : IAsyncDisposable
                 client.Dispose();
                 continue;
             }
+            var remote = (client.Client.RemoteEndPoint as IPEndPoint)?.Address;
+            if (services.Doorway.Enter(remote) is not { } visit)
+            {
+                Interlocked.Decrement(ref connections);
+                services.Refusals.RefusedConnection(remote);
+                client.Dispose();
+                continue;
+            }
             client.NoDelay = true;
-            _ = Task.Run(() => serve(client));
+            _ = Task.Run(() => serve(client, visit));
         }
     }
 
-    async Task serve(TcpClient client)
+    async Task serve(TcpClient client, Visit visit)
     {
+        using var leaves = visit;
         try
         {
             using var _ = Log.Use(services.Log);
             var stream = await secure(client).ConfigureAwait(false);
             var grains = await silo.Grains().ConfigureAwait(false);
-            await converse(client, grains).Serve(stream).ConfigureAwait(false);
+            await converse(client, grains).Serve(stream, visit).ConfigureAwait(false);
         }
         catch (Exception exception)
             when (exception is AuthenticationException or IOException or OperationCanceledException)

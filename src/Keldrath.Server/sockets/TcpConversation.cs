@@ -35,6 +35,7 @@ abstract class TcpConversation : ISocketObserver
     readonly CancellationTokenSource closing = new();
     readonly bool framesCarryUniqueIdFlag;
     int refusedAttempts;
+    Visit? visit;
 
     protected TcpConversation(TcpClient client, ServerServices services, IGrainFactory grains, ServerId server)
     {
@@ -65,8 +66,10 @@ abstract class TcpConversation : ISocketObserver
     bool isAuthenticated => UserId != 0;
 
     /// <summary>Speaks with the client over the stream, plain or encrypted, until either side ends it.</summary>
-    public async Task Serve(Stream stream)
+    /// <param name="visit">The connection as the server's doorway counts it, until the player signs in.</param>
+    public async Task Serve(Stream stream, Visit? visit = null)
     {
+        this.visit = visit;
         Reference = Grains.CreateObjectReference<ISocketObserver>(this);
         LocalSockets.Add(Reference, this);
         var writing = Task.Run(() => write(stream));
@@ -228,6 +231,7 @@ abstract class TcpConversation : ISocketObserver
         if (await Admission.AdmitSignIn(Services, body) is { } admitted)
         {
             (UserId, Session) = (admitted.userId, admitted.session);
+            visit?.SignedIn(admitted.userId);
             Post(TCPServerMessageId.authReply, new AuthReply(true, true).PackForTcp());
             return true;
         }

@@ -67,12 +67,15 @@ abstract class Database : IDisposable
     /// </summary>
     public virtual Task<T> Read<T>(Func<IDbConnection, T> work) => InTurn(work);
 
-    public async Task<T> InTurn<T>(Func<IDbConnection, T> work)
+    public Task<T> InTurn<T>(Func<IDbConnection, T> work) => Turn(() => InTransaction(work));
+
+    /// <summary>Runs the work in the requests' turn, without holding a thread while it waits for it.</summary>
+    protected async Task<T> Turn<T>(Func<T> work)
     {
         await turns.WaitAsync().ConfigureAwait(false);
         try
         {
-            return InTransaction(work);
+            return work();
         }
         finally
         {
@@ -82,9 +85,12 @@ abstract class Database : IDisposable
 
     public abstract void Dispose();
 
-    /// <summary>PostgreSQL when the server was given a connection string, else SQLite in the data directory.</summary>
-    public static Database For(string dataDirectory, string? connectionString) =>
+    /// <summary>
+    /// PostgreSQL when the server was given a connection string, else SQLite in the data directory. A server alone that
+    /// <paramref name="keepsOnlinePlay"/> keeps its battles, queues and rooms there too, to take them up after a restart.
+    /// </summary>
+    public static Database For(string dataDirectory, string? connectionString, bool keepsOnlinePlay = false) =>
         connectionString == null
-            ? new SqliteDatabase(Path.GetFullPath(Path.Combine(dataDirectory, "server", "players.db")))
+            ? new SqliteDatabase(Path.GetFullPath(Path.Combine(dataDirectory, "server", "players.db")), keepsOnlinePlay)
             : new PostgresDatabase(connectionString);
 }

@@ -10,8 +10,15 @@ namespace gameServer;
 /// </summary>
 sealed partial class PostgresDatabase : Database
 {
-    /// <summary>Runs of a transaction that keeps losing to others before its error reaches the request.</summary>
-    const int raceAttempts = 10;
+    /// <summary>
+    /// Runs of a transaction that keeps losing to others before its error reaches the request. While a cluster is young
+    /// its indexes are a page or two, and every sign-up of a crowd reads and writes the same pages as those of the other
+    /// processes: with ten runs, one sign-up in a thousand or two lost every race and its player was refused.
+    /// </summary>
+    const int raceAttempts = 20;
+
+    /// <summary>The longest that a loser waits before it runs again, however often it lost.</summary>
+    const int longestRaceWaitMs = 1000;
 
     /// <summary>Tries at a connection while the database is out of reach, as while it restarts: 2.5 s in all.</summary>
     const int connectAttempts = 5;
@@ -69,7 +76,7 @@ sealed partial class PostgresDatabase : Database
                     )
                 {
                     // Each loser waits longer, and by a different time, so that the same two do not meet again.
-                    Thread.Sleep(Random.Shared.Next(1, 5 << attempt));
+                    Thread.Sleep(Random.Shared.Next(1, Math.Min(5 << attempt, longestRaceWaitMs)));
                 }
                 catch (NpgsqlException unreachable)
                     when (!isCommitting && IsCutOff(unreachable) && attempt < connectAttempts)

@@ -4,26 +4,80 @@ using Microsoft.Data.Sqlite;
 namespace gameServer;
 
 /// <summary>The players' data in SQLite, for one process. Requests take turns, and each is on disk before it is answered.</summary>
-sealed class SqliteDatabase(string path) : Database
+/// <param name="keepsOnlinePlay">
+/// Whether the battles, queues and lobby rooms are kept here as well, to be taken up again when the server starts after a
+/// stop or a crash; otherwise they live in memory, and nothing of them outlives the process.
+/// </param>
+sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Database
 {
     const string pragmas = """
         PRAGMA journal_mode = WAL;
+        PRAGMA synchronous = FULL;
         PRAGMA foreign_keys = ON;
+        """;
+
+    /// <summary>
+    /// What online play keeps, when it is kept: each battle's and room's record under the version its grain read, each
+    /// battle's actions as they are taken, when this process was last alive, and who waits in which queue since when.
+    /// </summary>
+    const string onlinePlaySchema = """
+        CREATE TABLE IF NOT EXISTS grainRecords (
+            grainType TEXT NOT NULL,
+            grainKey TEXT NOT NULL,
+            payload BLOB NOT NULL,
+            version INTEGER NOT NULL,
+            PRIMARY KEY (grainType, grainKey));
+        CREATE TABLE IF NOT EXISTS battleActions (
+            matchId TEXT NOT NULL,
+            place INTEGER NOT NULL,
+            actions BLOB NOT NULL,
+            takenAt REAL NOT NULL,
+            PRIMARY KEY (matchId, place));
+        CREATE TABLE IF NOT EXISTS lifeSigns (
+            id INTEGER PRIMARY KEY CHECK (id = 1),
+            aliveAt REAL NOT NULL);
+        CREATE TABLE IF NOT EXISTS queueWaits (
+            userId INTEGER PRIMARY KEY,
+            queue TEXT NOT NULL,
+            since REAL NOT NULL);
         """;
 
     readonly Lock gate = new();
     SqliteConnection? connection;
 
+    /// <summary>Whether the battles, queues and lobby rooms are kept here, to outlive the process.</summary>
+    public bool KeepsOnlinePlay => keepsOnlinePlay;
+
     /// <summary>Keeps the work's changes if it returns, and none of them if it throws.</summary>
-    public override T InTransaction<T>(Func<IDbConnection, T> work)
+    public override T InTransaction<T>(Func<IDbConnection, T> work) => inTransaction(work, waitsForDisk: true);
+
+    /// <summary>
+    /// As <see cref="Database.InTurn"/>, for the battles' actions as they are taken, committed without waiting for the
+    /// disk: what is committed outlives the process at once, killed or not, and reaches the disk with the next commit
+    /// of the players' data or the system's next flush. A battle tells nobody of an action before it is kept; waiting
+    /// for the disk's flush as well, every action waited several milliseconds more on a busy machine.
+    /// </summary>
+    public Task<T> InJournal<T>(Func<IDbConnection, T> work) => Turn(() => inTransaction(work, waitsForDisk: false));
+
+    T inTransaction<T>(Func<IDbConnection, T> work, bool waitsForDisk)
     {
         lock (gate)
         {
             connection ??= open();
-            using var transaction = connection.BeginTransaction();
-            var result = work(connection);
-            transaction.Commit();
-            return result;
+            if (!waitsForDisk)
+                connection.Execute("PRAGMA synchronous = NORMAL");
+            try
+            {
+                using var transaction = connection.BeginTransaction();
+                var result = work(connection);
+                transaction.Commit();
+                return result;
+            }
+            finally
+            {
+                if (!waitsForDisk)
+                    connection.Execute("PRAGMA synchronous = FULL");
+            }
         }
     }
 
@@ -42,8 +96,10 @@ sealed class SqliteDatabase(string path) : Database
         opened.Open();
         opened.Execute(pragmas);
         opened.Execute(Schema);
-        // A server alone keeps its battles in memory: none of them outlived the last process, nor do their seats.
-        opened.Execute("DELETE FROM seatedPlayers");
+        opened.Execute(onlinePlaySchema);
+        // Kept in memory, no battle outlived the last process, nor do its seats.
+        if (!keepsOnlinePlay)
+            opened.Execute("DELETE FROM seatedPlayers");
         return opened;
     }
 

@@ -49,7 +49,7 @@ public sealed class ChatFilterTests
         bool wholeWord,
         bool invalid,
         RejectReason reason
-    ) => Assert.Equal(new ScanResult(invalid, reason), ChatBlacklistManager.scan(text, words, wholeWord));
+    ) => Assert.Equal(new ScanResult(invalid, reason), ChatBlacklistManager.Scan(text, words, wholeWord));
 
     [Fact]
     public void A_list_keeps_its_order_and_has_no_empty_entries() => Assert.Equal(["badword", "ogre", "lout"], words);

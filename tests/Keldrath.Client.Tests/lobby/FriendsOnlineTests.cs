@@ -44,6 +44,9 @@ public sealed class FriendsOnlineTests : IDisposable
         // A declined request leaves no friend, and no letter behind.
         ada.Host.Do(() => friends(ada).SendFriendRequest(id(cy)));
         runAll(() => cy.Host.Do(() => friends(cy).HasFriendRequests));
+        // The request is answered in the mail, and said where the player is, not only counted on the mail button.
+        var adasName = ada.Host.Do(() => ada.Get<IUserIDController>().Username);
+        runAll(() => cy.Host.Sees($"{adasName} would like to be your friend: the request waits in your mail."));
         Assert.Contains(letters(cy), letter =>
             letter.mailType == MailType.friendRequest && letter.fromUserId == id(ada)
         );
@@ -55,7 +58,6 @@ public sealed class FriendsOnlineTests : IDisposable
         // Whom a player has blocked cannot ask them, and is not told so; unblocked, they can.
         ada.Host.Do(() => friends(ada).BlockUser(new FriendData { userId = id(cy) }));
         runAll(() => ada.Host.Do(() => friends(ada).IsBlocked(id(cy))));
-        var adasName = ada.Host.Do(() => ada.Get<IUserIDController>().Username);
         Assert.False(cy.Host.Await(() => friends(cy).SearchFriend(adasName, noPopups: true)).isErr);
         Assert.Empty(reloaded(ada).GetPendingRequests());
         ada.Host.Do(() => friends(ada).DeleteBlock(id(cy)));

@@ -205,31 +205,26 @@ public sealed class FriendsPopupTests : IDisposable
     }
 
     [Fact]
-    public void The_search_row_offers_the_ways_to_find_a_friend_and_only_its_own_button_closes_them()
+    public void The_search_row_asks_for_the_name_at_once_and_a_request_sent_leaves_the_friends_list_showing()
     {
+        using var zed = new HeadlessGame(sharesServerOf: game);
+        var zedName = zed.SignIn().Host.Do(() => zed.App.Get<IUserIDController>().FullNameWithNumber);
         var popup = open();
         host.Click(popup.Rows[^1].mainButton);
         host.RunFor(0.6);
-        var options = host.Do(() => popups.GetCurrentPopups().OfType<FriendSearchOptionsPopup>().Single());
-        Assert.False(options.steamButton.Node.Active);
-
-        host.Press(Key.escape);
-        host.RunFor(0.6);
-        Assert.True(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
-
-        // Searching by name asks for the name over the options, which stay for another way.
-        host.Click(options.searchButton);
-        host.RunFor(0.6);
         var prompt = host.Do(() => popups.GetCurrentPopups().OfType<TextEntryPrompt>().Single());
         Assert.Equal(game.Get<ITextManager>().GetText("friends.search.textEntry"), prompt.body.Text);
-        Assert.True(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
 
-        host.Do(() => prompt.close());
+        host.Type(zedName);
+        host.Press(Key.enter);
+        host.RunUntil(() => prompt.isDestroyed);
+        host.WaitToSee("Your friend request has been sent.");
+        host.Click("OK");
         host.RunFor(0.6);
-        host.Click(options.proceedButton);
-        host.RunFor(0.6);
-        Assert.False(host.Do(() => popups.HasPopup(FriendSearchOptionsPopup.popupName)));
-        Assert.True(host.Do(() => popups.HasPopup(nameof(FriendsPopup))));
+        Assert.Equal(
+            [nameof(FriendsPopup)],
+            host.Do(() => popups.GetCurrentPopups().Select(shown => shown.GetType().Name))
+        );
     }
 
     [Fact]
@@ -289,7 +284,7 @@ public sealed class FriendsPopupTests : IDisposable
     {
         var (chat, window) = openChatUnderItsRules();
         host.Do(chat.CloseUniversalChat);
-        host.Do(() => popups.GetCurrentPopups().OfType<ChatRulesPopup>().Single().close());
+        host.Do(() => popups.GetCurrentPopups().OfType<ChatRulesPopup>().Single().Close());
         host.RunFor(0.6);
         host.Type("hello");
         Assert.Equal("", window.EntryText);

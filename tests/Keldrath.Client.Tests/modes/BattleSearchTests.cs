@@ -37,8 +37,14 @@ public sealed class BattleSearchTests : GameTest
         game.Get<IFileDataSystem>().Flush();
 
         game.Restart();
-        screen = game.ToMainMenu().ToBattleSearch();
+        game.ToMainMenu();
+        // The hub counts the battle on Play, and the opponent it was fought against is marked and said to wait.
+        var hub = game.WaitForScreen<MainMenuController>().screenRef;
+        Assert.Equal((1, 0), (hub.playButton.notificationDisplay.Count, hub.campaignButton.notificationDisplay.Count));
+        screen = game.ToBattleSearch();
         Assert.True(host.Sees("The Barrow King"));
+        Assert.True(host.Sees("Your battle here is unfinished. Play resumes it."));
+        Assert.Equal([6], screen.missionButtons.Index().Where(at => at.Item.IsMarkedUnfinished).Select(at => at.Index));
         Assert.Equal("Dawn Muster", screen.decks.Tiles.Single(tile => tile.IsSelected).deck!.name);
         host.Click(screen.playButton);
         host.Click("Resume");
@@ -201,6 +207,7 @@ public sealed class BattleSearchTests : GameTest
         public bool IsConnecting => false;
         public bool IsDraft => false;
         public int Risk => 0;
+        public double SecondsSearched => 0;
 
         public void Setup() { }
 

@@ -6,6 +6,28 @@ namespace modes;
 public sealed class DraftScreenTests : GameTest
 {
     [Fact]
+    public void The_entry_says_what_a_run_costs_beside_what_is_held_and_a_refusal_gives_both_figures()
+    {
+        var economy = game.ToMainMenu().Get<IStaticDataLoader>().Latest.EconomyConfig;
+        var inventory = game.Get<IUserInventoryManager>();
+        var (ingots, emeralds) = host.Do(() =>
+            (inventory.GetCurrency(CurrencyType.soft), inventory.GetCurrency(CurrencyType.hard))
+        );
+        Assert.True(emeralds < economy.draft_hardPrice);
+        host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.asyncDraft));
+        var view = game.WaitForScreen<AsyncDraftScreenController>().View;
+        host.WaitToSee(
+            $"A run costs {economy.draft_softPrice:N0} ingots or {economy.draft_hardPrice} emeralds. "
+                + $"You have {ingots:N0} ingots and {emeralds} emeralds."
+        );
+
+        host.Click(view.startButton);
+        var entry = game.WaitForPopup<AsyncDraftStartPopup>();
+        host.Click(entry.hardButton);
+        host.WaitToSee($"It costs {economy.draft_hardPrice} emeralds, and you have {emeralds}.");
+    }
+
+    [Fact]
     public void A_run_is_entered_drafted_pick_by_pick_given_a_castle_and_retired_for_its_pay()
     {
         var economy = game.ToMainMenu().Get<IStaticDataLoader>().Latest.EconomyConfig;

@@ -6,7 +6,9 @@ public sealed class EventAndDraftTests : ScriptedServerTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_event_is_previewed_runs_and_is_then_asked_after_ever_more_rarely(bool answersTheEndedEvent)
+    public void An_event_is_previewed_runs_and_is_then_asked_after_ever_more_rarely_unless_the_server_answers(
+        bool answersTheEndedEvent
+    )
     {
         server.Answer(
             Paths.getEvents,
@@ -48,9 +50,13 @@ public sealed class EventAndDraftTests : ScriptedServerTest
             Assert.Equal((isShowable, isActive), (events.IsEventShowable, events.IsEventActive));
         }
 
+        // Failed reloads come ever more rarely; an answer, even of the event that is over, starts the pause afresh,
+        // and the next tick asks again.
         for (var second = 0; second < 40; second++)
             wait(0.8);
-        Assert.InRange(server.CountOf(Paths.getEvents) - 1, 5, 6);
+        // From the end at 400 s to 442 s: once a second, or after pauses of 1, 2, 4, 8 and 16 s.
+        var (fewest, most) = answersTheEndedEvent ? (38, 44) : (5, 6);
+        Assert.InRange(server.CountOf(Paths.getEvents) - 1, fewest, most);
     }
 
     [Fact]

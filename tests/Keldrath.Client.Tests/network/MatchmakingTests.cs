@@ -87,6 +87,26 @@ public sealed class MatchmakingTests : GameTest
     }
 
     [Fact]
+    public void The_search_popup_counts_the_time_waited_from_the_first_moment_of_connecting()
+    {
+        startSearch();
+        expect(TCPClientMessageId.beginMatchmaking);
+        host.RunFor(3);
+        peer.Send(TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
+        host.RunUntil(() => service.IsSearching);
+        host.Do(service.ShowMatchmakingPopup);
+        host.RunFor(10);
+        var waited = host.Do(() => service.SecondsSearched);
+        Assert.InRange(waited, 13, 16);
+        host.Step();
+        Assert.True(host.Sees($"Waiting for {StringUtil.FormatTimer((int)host.Do(() => service.SecondsSearched))}"));
+        Assert.True(host.Sees("you will meet the computer instead"));
+
+        host.Do(() => service.Stop());
+        Assert.Equal(0, host.Do(() => service.SecondsSearched));
+    }
+
+    [Fact]
     public void A_proposed_match_is_accepted_and_cannot_be_left_until_the_server_calls_it_off()
     {
         startSearch();

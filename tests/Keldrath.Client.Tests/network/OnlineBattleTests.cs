@@ -177,7 +177,7 @@ public sealed class OnlineBattleTests : GameTest
     }
 
     [Fact]
-    public void A_battle_that_the_server_no_longer_has_after_a_reload_is_reported_lost_not_recovered()
+    public void A_battle_that_the_server_no_longer_has_after_a_reload_is_reported_over_not_recovered()
     {
         var battle = enterMatch();
 
@@ -188,7 +188,7 @@ public sealed class OnlineBattleTests : GameTest
         server.Expect(TCPClientMessageId.connectToBattleInProgress);
         server.Peer.Send(TCPServerMessageId.battleNotFound, new BattleNotFound(BattleServerScript.MatchId).Pack());
 
-        host.WaitToSee("could not be reached again");
+        host.WaitToSee("was over by the time it could be reached again");
         Assert.False(game.Get<IBattleHook>().IsInBattle);
     }
 

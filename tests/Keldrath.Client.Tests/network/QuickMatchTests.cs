@@ -1,64 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace network;
 
 /// <summary>Two whole clients on one real server: they find each other and play a match in step.</summary>
 [Trait("Category", "Slow")]
-public sealed class QuickMatchTests : IDisposable
+public sealed class QuickMatchTests : TwoClientTest
 {
-    readonly HeadlessGame first = new();
-    readonly HeadlessGame second;
-    readonly List<HeadlessGame> games = [];
-
-    public QuickMatchTests()
-    {
-        second = new(sharesServerOf: first);
-        games.AddRange([first, second]);
-    }
-
-    public void Dispose()
-    {
-        foreach (var game in Enumerable.Reverse(games))
-            game.Dispose();
-    }
-
-    /// <summary>Runs both games a frame at a time, as two devices would, until the condition holds.</summary>
-    void runBoth(
-        Func<bool> condition,
-        double seconds = 60,
-        [CallerArgumentExpression(nameof(condition))] string what = ""
-    ) => HeadlessGame.RunTogether(games, condition, seconds, what);
-
-    static bool isInBattle(HeadlessGame game) =>
-        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
-
-    static void search(HeadlessGame game, int starRisk = 0) =>
-        game.Host.Do(() =>
-        {
-            var deck = game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
-            game.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, starRisk);
-        });
-
-    static int stars(HeadlessGame game) =>
-        game.Host.Do(() =>
-            game.Get<IUserRankManager>().GetRankTier() * 1000 + game.Get<IUserRankManager>().GetRankProgress()
-        );
-
-    static byte[] snapshot(ShownBattle battle) =>
-        battle.Host.Do(() =>
-        {
-            lock (battle.Rules.battleSim.ThreadLock)
-                return battle
-                    .Get<IGameStateSerializer>()
-                    .Serialize(
-                        battle.Model,
-                        battle.Rules.battleSim.ReadSecureData(),
-                        battle.Rules.historyManager.GetList()
-                    );
-        });
-
-    bool agree(ShownBattle a, ShownBattle b) => a.IsIdle && b.IsIdle && snapshot(a).AsSpan().SequenceEqual(snapshot(b));
-
     [Fact]
     public void Two_players_are_paired_by_quick_match_and_their_boards_agree_after_every_action_to_the_end()
     {
@@ -152,16 +97,7 @@ public sealed class QuickMatchTests : IDisposable
     {
         var (a, b) = pair();
         passOnce(a, b);
-        var record = first.Host.Do(() =>
-            first.Get<IFileDataSystem>().LoadFile<ReconnectBattleDataFile>(ReconnectBattleService.FILE_NAME)!
-        );
-
-        var third = new HeadlessGame(sharesServerOf: first);
-        games.Add(third);
-        third.SignIn().ToMainMenu();
-        third.Host.Do(() => third.Get<ISpectatingService>().SpectateMatch(record.matchId, record.ip, record.port));
-        runBoth(() => isInBattle(third) && third.Get<IBattleHook>().IsSpectating, seconds: 120);
-        var watching = third.Battle;
+        var watching = watchFromAThirdClient().Battle;
 
         passOnce(a, b);
         runBoth(() => watching.IsIdle && watching.Model.turnCount == a.Model.turnCount, seconds: 120);
@@ -336,29 +272,6 @@ public sealed class QuickMatchTests : IDisposable
 
         runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed, seconds: 300);
         Assert.Equal(a.Player(a.Me).teamOwner, a.Rules.victoryManager.Winner);
-    }
-
-    void passOnce(ShownBattle a, ShownBattle b)
-    {
-        var count = a.Model.turnCount;
-        var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
-        mover.Start(new PassButtonAction(mover.Me));
-        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
-    }
-
-    (ShownBattle, ShownBattle) pair(int starRisk = 0)
-    {
-        foreach (var game in (HeadlessGame[])[first, second])
-        {
-            game.SignIn().ToMainMenu();
-            search(game, starRisk);
-        }
-        runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
-        var (a, b) = (first.Battle, second.Battle);
-        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
-            battle.Start(new MulliganAction(me));
-        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
-        return (a, b);
     }
 
     static List<ReplayEntry> replays(HeadlessGame game) => game.Host.Do(game.Get<ISaveReplay>().LoadReplayFileNames);

@@ -77,7 +77,7 @@ public sealed class OpenPacksTests : GameTest
             card(-idOf(Rarity.common, 6)),
             card(idOf(Rarity.epic)),
         ];
-        host.Do(() => reveal.showCardsEarned(new OpenPackResult { cardsEarned = eight, bonusCraftCurrency = 1234 }));
+        host.Do(() => reveal.ShowCardsEarned(new OpenPackResult { cardsEarned = eight, bonusCraftCurrency = 1234 }));
         host.RunFor(0.5);
         Assert.True(reveal.isGridMode);
         var dealt = reveal.cardDisplayList;

@@ -9,7 +9,7 @@ public sealed class RewardPopupTests : GameTest
     IPopupsController popups => game.Get<IPopupsController>();
 
     [Fact]
-    public void A_won_battle_is_followed_by_its_quest_and_the_pack_and_then_by_the_menu()
+    public void A_won_battle_is_followed_by_its_quest_and_the_pack_and_then_by_the_menu_by_click_or_Enter()
     {
         game.ToMainMenu();
         game.EnterBattle(new() { configure = mission => mission.noRewards = false }).WinWithOneBlow();
@@ -19,10 +19,13 @@ public sealed class RewardPopupTests : GameTest
         host.Click("Continue");
         host.WaitToSee("Quest Complete!");
         Assert.True(host.Sees("Into the Fray"));
-        host.Click("Continue");
+        host.RunFor(0.5);
+        host.Press(Key.enter);
         host.WaitToSee("Core Pack Earned!");
         Assert.True(game.Get<IBattleHook>().IsInBattle);
-        host.Click(host.ScreenSize / 2);
+        // A key does what a click does.
+        host.RunFor(0.5);
+        host.Press(Key.enter);
 
         game.WaitForScreen<MainMenuController>();
     }

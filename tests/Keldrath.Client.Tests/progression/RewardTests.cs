@@ -5,7 +5,7 @@ public sealed class RewardTests : ScriptedServerTest
     /// <summary>Stands in for the reward and rank popups: it notes what it is told, and closes.</summary>
     sealed class Witness(List<string> seen) : PopupDisplay, IGenericRewardPopup, IQuestCompletePopup, IRankPopup
     {
-        public override void Setup() => timer.SetTimeoutMs(100, () => close());
+        public override void Setup() => timer.SetTimeoutMs(100, () => Close());
 
         public void Load(Reward reward, RewardSource source) =>
             seen.Add($"{reward.rewardType} {reward.rewardCount} {source}");

@@ -155,6 +155,15 @@ public sealed class TutorialMissionTests : GameTest
         bool covers(Vector2 pixel) => box.Rect.Contains(box.FromScreen(pixel));
         Assert.False(covers(target), key);
 
+        // The tiles that a hint asks to click, or that stand lit under it, stay in sight.
+        if (game.Get<IBattleHook>().IsInBattle)
+        {
+            var board = new BattleGestures(host);
+            var lit = board.Marked(GridBlock.Highlight.walkable).Concat(board.Marked(GridBlock.Highlight.targetable));
+            var hidden = lit.Where(tile => covers(board.PixelOf(tile))).ToList();
+            Assert.True(hidden.Count == 0, $"{key} covers the lit tiles {string.Join(", ", hidden)}");
+        }
+
         // The hint on the held card's figures names its cost too: the box hid the coin in the corner. It may touch
         // the edge of the figures' plate, not the figures.
         if (key == "tutorial.mission1.cardStats")
@@ -166,6 +175,7 @@ public sealed class TutorialMissionTests : GameTest
             var (shown, coin, figures) = (box.ScreenRect(), card.coinImage.Node.ScreenRect(), card.statsText.Node);
             Assert.False(shown.Overlaps(coin), $"{key} at {shown} covers the cost at {coin}");
             Assert.False(covers(figures.ToScreen(figures.Rect.Centre)), $"{key} covers the attack and health");
+            Assert.False(figures.ScreenRect().Contains(tip), $"{key} points its arrow into the attack and health");
         }
 
         // A finger drags the card from the hand to its tile: the hint that asks for it keeps clear of the way, and

@@ -7,8 +7,8 @@ namespace battle;
 
 /// <summary>
 /// The services of a battle stand in layers: the model, then the queries that read it, then the effects that change it,
-/// then the actions and turns that players and the computer take. A service may need its own layer or a lower one; the
-/// few that need a higher one are named here and in docs/architecture.md, each with its reason. Inside a layer services
+/// then the actions and turns that players and the computer take. A service needs only its own layer or a lower one, so
+/// no cycle of needs leaves its layer; what a lower layer must tell a higher one it tells a port. Inside a layer services
 /// may need each other, and every cycle they form is named in docs/architecture.md, member by member, with its reason.
 /// </summary>
 public partial class BattleLayerTests
@@ -35,6 +35,7 @@ public partial class BattleLayerTests
         [typeof(IBattleMusicAssign)] = Layer.Model,
         [typeof(INetworkActionParse)] = Layer.Model,
         [typeof(IGameStateSerializer)] = Layer.Model,
+        [typeof(BattleOutcome)] = Layer.Model,
 
         [typeof(IAttributeHelper)] = Layer.Queries,
         [typeof(IFilterHelper)] = Layer.Queries,
@@ -55,12 +56,12 @@ public partial class BattleLayerTests
         [typeof(AuraMatching)] = Layer.Queries,
         [typeof(ITargetingHelper)] = Layer.Queries,
         [typeof(IBattleDataConsolidators)] = Layer.Queries,
-        [typeof(IProcFinder)] = Layer.Queries,
         [typeof(IMissionEndController)] = Layer.Queries,
         [typeof(ISkillTracking)] = Layer.Queries,
         [typeof(SpellCastDisplay)] = Layer.Queries,
         [typeof(SpellValues)] = Layer.Queries,
         [typeof(SpellPower)] = Layer.Queries,
+        [typeof(Affordability)] = Layer.Queries,
 
         [typeof(IBattleHelper)] = Layer.Effects,
         [typeof(BoardMovement)] = Layer.Effects,
@@ -83,6 +84,8 @@ public partial class BattleLayerTests
         [typeof(WeatherRules)] = Layer.Effects,
         [typeof(AuraProcTriggers)] = Layer.Effects,
         [typeof(IProcManager)] = Layer.Effects,
+        [typeof(IProcFinder)] = Layer.Effects,
+        [typeof(ProcMaking)] = Layer.Effects,
         [typeof(IResourceManager)] = Layer.Effects,
         [typeof(IDestroyHelper)] = Layer.Effects,
         [typeof(EquipmentReturns)] = Layer.Effects,
@@ -152,25 +155,6 @@ public partial class BattleLayerTests
         [typeof(IAITracking)] = Layer.ActionsAndTurns,
     };
 
-    /// <summary>Every need of a lower layer for a higher one, and why it stays.</summary>
-    static readonly (Type from, Type to, string reason)[] namedNeeds =
-    [
-        (typeof(AbilityValidity), typeof(IResourceManager), "whether an ability, or a card in hand, is affordable"),
-        (typeof(AbilityActionChecks), typeof(IResourceManager), "whether a use of an ability is affordable"),
-        (typeof(IBattleDataConsolidators), typeof(IResourceManager), "whether a card is shown as affordable"),
-        (typeof(IProcFinder), typeof(IProcManager), "a proc is made, and a found event's procs run, by the manager"),
-        (typeof(TurnSpells), typeof(ITurnManager), "spells that end a turn or give another"),
-        (typeof(RuneSpells), typeof(IVictoryManager), "a rune's spells stop once one has ended the battle"),
-        (typeof(IDestroyHelper), typeof(IMissionEventController), "a mission hears of every death"),
-        (typeof(SpellLists), typeof(IMissionEventController), "a mission hears of every cast"),
-        (typeof(CardSpells), typeof(IMissionEventController), "a mission hears of cards drawn and played by spells"),
-        (typeof(MovementSpells), typeof(IMissionEventController), "a mission hears of units moved by spells"),
-        (typeof(RemovalSpells), typeof(IMissionEventController), "a mission hears of units taken off the board"),
-        (typeof(SummonSpell), typeof(IMissionEventController), "a mission hears of every summon"),
-        (typeof(DamageRules), typeof(IMissionEventController), "a mission hears of damage"),
-        (typeof(ICombatHelper), typeof(IMissionEventController), "a mission hears of every attack"),
-    ];
-
     static readonly Dictionary<Type, Type[]> needs = needsOfABattle();
 
     static Dictionary<Type, Type[]> needsOfABattle()
@@ -211,25 +195,38 @@ public partial class BattleLayerTests
     }
 
     [Fact]
-    public void No_service_needs_a_higher_layer_unless_it_is_named()
+    public void No_service_needs_a_higher_layer()
     {
-        var named = namedNeeds.Select(need => (need.from, need.to)).ToHashSet();
         var upward = needs
             .SelectMany(service => service.Value.Select(need => (from: service.Key, to: need)))
             .Where(need => layerOf(need.to) > layerOf(need.from))
-            .Distinct()
-            .Where(need => !named.Contains(need))
             .Select(need => $"{need.from.Name} ({layerOf(need.from)}) needs {need.to.Name} ({layerOf(need.to)})");
         Assert.Empty(upward);
     }
 
     [Fact]
-    public void Every_named_need_is_still_there()
+    public void No_cycle_spans_two_layers()
     {
-        var gone = namedNeeds
-            .Where(need => !needs.TryGetValue(need.from, out var its) || !its.Contains(need.to))
-            .Select(need => $"{need.from.Name} no longer needs {need.to.Name}");
-        Assert.Empty(gone);
+        var services = needs.Keys.Concat(needs.Values.SelectMany(its => its)).ToHashSet();
+        var spanning = stronglyConnected(services, service => needs.GetValueOrDefault(service, []))
+            .Where(part => part.Select(layerOf).Distinct().Count() > 1)
+            .Select(describe)
+            .ToList();
+        Assert.True(spanning.Count == 0, string.Join("\n", spanning));
+
+        // A part is named by its size, its layers, and the needs that climb out of a layer inside it.
+        static string describe(List<Type> part)
+        {
+            var members = part.ToHashSet();
+            var climbs = part.SelectMany(service =>
+                needs
+                    .GetValueOrDefault(service, [])
+                    .Where(need => members.Contains(need) && layerOf(need) > layerOf(service))
+                    .Select(need => $"{service.Name} ({layerOf(service)}) needs {need.Name} ({layerOf(need)})")
+            );
+            var spanned = string.Join(", ", part.Select(layerOf).Distinct().Order());
+            return $"A cycle of {part.Count} services spans {spanned}: {string.Join("; ", climbs)}.";
+        }
     }
 
     [Fact]

@@ -150,12 +150,15 @@ public sealed class RawBattleClient : IAsyncDisposable
 
     /// <summary>
     /// The next frame, or null when none comes in time or the server closed the connection. The clock that comes with
-    /// each new turn is passed over unless asked for.
+    /// each new turn, and the server's lines on the chat strip, are passed over unless asked for.
     /// </summary>
-    public async Task<Frame?> Next(double seconds = 10, bool withClocks = false)
+    public async Task<Frame?> Next(double seconds = 10, bool withClocks = false, bool withNotices = false)
     {
         while (await nextOfAny(seconds) is { } frame)
-            if (withClocks || frame.messageId != (int)TCPServerMessageId.syncTurnTimerData)
+            if (
+                (withClocks || frame.messageId != (int)TCPServerMessageId.syncTurnTimerData)
+                && (withNotices || frame.messageId != (int)TCPServerMessageId.gameChatMessage)
+            )
                 return frame;
         return null;
     }
@@ -213,7 +216,11 @@ public sealed class RawBattleClient : IAsyncDisposable
     {
         while (true)
         {
-            var frame = await Next(seconds, withClocks: id == TCPServerMessageId.syncTurnTimerData);
+            var frame = await Next(
+                seconds,
+                withClocks: id == TCPServerMessageId.syncTurnTimerData,
+                withNotices: id == TCPServerMessageId.gameChatMessage
+            );
             Assert.NotNull(frame);
             if (passOver.Contains((TCPServerMessageId)frame.Value.messageId))
                 continue;

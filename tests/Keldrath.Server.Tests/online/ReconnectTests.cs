@@ -1,3 +1,4 @@
+using System.Text;
 using Orleans.Core.Internal;
 
 namespace gameServer;
@@ -19,9 +20,28 @@ public sealed class ReconnectTests : OnlineTest
 
         var (socket, data) = await join(battle.second.player, orderFor(battle));
         Assert.Equal(1u, data.latestActionId.Values.Max());
+        // The one who stayed was told, on the chat strip, who dropped and that they came back: once each.
+        var name = battle.second.player.name;
+        Assert.Equal(
+            [(BattleNotices.dropped, name), (BattleNotices.back, name)],
+            await noticesHeardBy(battle.first.socket)
+        );
         var back = battle with { second = battle.second with { socket = socket } };
         await pass(back, 1);
         await pass(back, 2);
+    }
+
+    static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket)
+    {
+        var heard = new List<(string, string)>();
+        while (await socket.Next(seconds: 0.5, withNotices: true) is { } frame)
+            if (frame.messageId == (int)TCPServerMessageId.gameChatMessage)
+            {
+                var line = Json.TryRead<GameChatMessageReceivedData>(Encoding.ASCII.GetString(frame.body))!;
+                Assert.Equal(0u, line.from);
+                heard.Add((line.text, line.playerName));
+            }
+        return heard;
     }
 
     [Fact]
@@ -209,6 +229,40 @@ public sealed class ReconnectTests : OnlineTest
         for (var passes = 3; passes < 6; passes++)
             await pass(battle, passes);
         Assert.Equal((false, false), idleFlags(await battle.first.socket.Expect(TCPServerMessageId.syncTurnTimerData)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_player_back_from_a_drop_plays_the_next_turn_on_the_whole_clock_though_the_clock_ended_the_last(
+        bool backInTime
+    )
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+
+        // The first player drops in their turn, and comes back after the clock ended it, or in it and too late to play.
+        await battle.first.socket.DisposeAsync();
+        clock.Advance(backInTime ? 55 : 120);
+        if (!backInTime)
+            await expectForcedPass(battle.second.socket);
+        var (socket, _) = await join(battle.first.player, orderFor(battle));
+        if (backInTime)
+        {
+            clock.Advance(65);
+            await expectForcedPass(battle.second.socket);
+            await expectForcedPass(socket);
+        }
+
+        var back = battle with { first = battle.first with { socket = socket } };
+        await pass(back, 1);
+        Assert.Equal((false, false), idleFlags(await back.second.socket.Expect(TCPServerMessageId.syncTurnTimerData)));
+    }
+
+    static async Task expectForcedPass(RawBattleClient socket)
+    {
+        var forced = ActionLists.UnpackUncounted(await socket.Expect(TCPServerMessageId.battleActionRelay));
+        Assert.Equal([(ActionType.serverForcePass, 1u)], forced.Select(action => (action.Type, action.Id)));
     }
 
     /// <summary>Whether the first and the second seat play on the short clock.</summary>

@@ -91,7 +91,11 @@ public sealed class Pupil(HeadlessGame game)
     {
         StoryLines++;
         host.RunFor(readingSeconds);
-        pointer.Tap(host.ScreenSize / 2);
+        // With a keyboard, every other line is answered by Enter.
+        if (!pointer.IsTouch && StoryLines % 2 == 0)
+            host.Press(Key.enter);
+        else
+            pointer.Tap(host.ScreenSize / 2);
         host.RunFor(readingSeconds);
     }
 
@@ -102,8 +106,11 @@ public sealed class Pupil(HeadlessGame game)
         Hints.Add(key);
         Reading?.Invoke(key);
 
-        var target =
-            popup.panel.Node.ToScreen() - TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
+        // A stretched arrow ends on the target itself.
+        var tip = popup.panel.Node.ToScreen();
+        var target = popup.Hint.stretchesArrow
+            ? tip
+            : tip - TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
         var cardBelow = target - new Vector2(0, host.ScreenSize.Y / 18);
         switch (key.Replace("tutorial.mission1.", ""))
         {
@@ -128,6 +135,9 @@ public sealed class Pupil(HeadlessGame game)
                 host.Click("Got it");
                 host.RunFor(1);
                 pointer.Tap(pointer.Marked(GridBlock.Highlight.targetable).Single());
+                break;
+            case var _ when !pointer.IsTouch && Hints.Count % 2 == 0:
+                host.Press(Key.enter);
                 break;
             default:
                 host.Click("Got it");

@@ -13,9 +13,10 @@ static class BenchCommand
         ["packs"] = PackBench.Run,
         ["decks"] = DecksBench.Run,
         ["shop"] = ShopBench.Run,
-        ["online"] = options => OnlineBench.Run(options.Clients),
+        ["online"] = options => OnlineBench.Run(options.Clients, options.Restarts),
         ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
+        ["flood"] = options => FloodBench.Run(options.Connections),
         ["cluster"] = options =>
             ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
     };
@@ -55,20 +56,49 @@ static class BenchCommand
             DefaultValueFactory = _ => 1,
         };
 
+        var restarts = new Option<int>("--restart")
+        {
+            Description = "With online: how often the server is killed during play and started again on the same data.",
+        };
+
         var restartDatabase = new Option<bool>("--restart-database")
         {
             Description = "With cluster: the database is restarted during play too, while players sign up.",
         };
 
+        var drawing = new Option<desktop.ScreenDrawing>("--drawing")
+        {
+            Description =
+                "With frame, packs, decks, shop and start: who fills the window's pixels, as the game's own option of that name.",
+            DefaultValueFactory = _ => desktop.ScreenDrawing.automatic,
+        };
+
+        var driverMode = new Option<DriverMode>(DriverModes.OptionName)
+        {
+            Description =
+                "With frame, packs, decks and shop: threads (the driver's own), game_thread (the driver on the game's thread alone, LP_NUM_THREADS=0) or both, each in a process of its own.",
+            DefaultValueFactory = _ => DriverMode.both,
+        };
+
+        var connections = new Option<int>("--connections")
+        {
+            Description = "With flood: how many connections one address holds while real games play.",
+            DefaultValueFactory = _ => 9000,
+        };
+
         var command = new Command("bench", "Measures the game's speed.")
         {
+            drawing,
+            driverMode,
             which,
             longest,
             census,
             clients,
             processes,
             kills,
+            restarts,
             restartDatabase,
+            connections,
         };
         command.SetAction(given =>
         {
@@ -80,10 +110,19 @@ static class BenchCommand
                     given.GetValue(clients),
                     given.GetValue(processes),
                     given.GetValue(kills),
-                    given.GetValue(restartDatabase)
+                    given.GetValue(restartDatabase),
+                    given.GetValue(restarts),
+                    given.GetValue(connections),
+                    given.GetValue(drawing),
+                    given.GetValue(driverMode) == DriverMode.game_thread
                 );
+                var inBoth = given.GetValue(driverMode) == DriverMode.both;
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
-                foreach (var (name, value) in run(options))
+                foreach (
+                    var (name, value) in inBoth && DriverModes.Benches.Contains(bench)
+                        ? DriverModes.Run(bench, Environment.GetCommandLineArgs())
+                        : run(options)
+                )
                     Console.WriteLine($"{bench}.{name}: {value:0.###}");
                 return 0;
             }
@@ -104,5 +143,9 @@ sealed record BenchOptions(
     int Clients,
     int Processes,
     int Kills,
-    bool RestartsDatabase
+    bool RestartsDatabase,
+    int Restarts,
+    int Connections,
+    desktop.ScreenDrawing Drawing,
+    bool OnGameThread
 );

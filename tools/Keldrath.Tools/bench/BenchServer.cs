@@ -11,12 +11,20 @@ namespace tools;
 /// <summary>A standalone server of the bench's own on this machine, and the players that the bench signs up on it.</summary>
 sealed class BenchServer : IDisposable
 {
-    readonly DirectoryInfo dataDirectory = Directory.CreateTempSubdirectory("keldrath-bench");
+    readonly DirectoryInfo dataDirectory;
     readonly Process process;
 
-    BenchServer(int port, string? database, int? siloPort)
+    /// <summary>How many processes served this data before this one: each writes its own logs beside it.</summary>
+    readonly int generation;
+
+    /// <summary>Whether the data went on to the process started again on it, and stays when this one is done with.</summary>
+    bool isDataHandedOn;
+
+    BenchServer(int port, string? database, int? siloPort, DirectoryInfo? data = null, int generation = 0)
     {
         Port = port;
+        dataDirectory = data ?? Directory.CreateTempSubdirectory("keldrath-bench");
+        this.generation = generation;
         var program = typeof(GameServer).Assembly.Location;
         // A cluster's processes log what their silos say of each other: a process that stops unkilled tells why.
         string[] cluster =
@@ -86,19 +94,56 @@ sealed class BenchServer : IDisposable
                 return server;
             }
         var error = await server.process.StandardError.ReadToEndAsync();
+        // Started again on data that was served before, a process that failed leaves it to the next try.
+        server.isDataHandedOn = server.generation > 0;
         server.Dispose();
         throw new InvalidOperationException("The server did not start: " + error);
     }
 
     Task[] logs = [];
 
-    string logFile(string stream) => Path.Combine(dataDirectory.FullName, $"server-{stream}.log");
+    string logFile(string stream) =>
+        Path.Combine(
+            dataDirectory.FullName,
+            generation == 0 ? $"server-{stream}.log" : $"server-{stream}-{generation}.log"
+        );
+
+    /// <summary>The processes that served the data before a restart may still hold its ports a moment.</summary>
+    const int restartAttempts = 10;
+
+    /// <summary>
+    /// Kills the process at once, as a crash does, and starts the server again on the same data and ports, as whoever
+    /// looks after it would; this one is done with, and its data is the new one's.
+    /// </summary>
+    public async Task<BenchServer> KillAndStartAgain()
+    {
+        Kill();
+        isDataHandedOn = true;
+        Dispose();
+        for (var attempt = 1; ; attempt++)
+            try
+            {
+                return await start(new BenchServer(Port, null, null, dataDirectory, generation + attempt));
+            }
+            catch (InvalidOperationException refused) when (attempt < restartAttempts)
+            {
+                Console.Error.WriteLine($"The server did not start again, attempt {attempt}: {refused.Message}");
+                await Task.Delay(200);
+            }
+    }
 
     static async Task keep(Stream from, string file)
     {
         // Readable while it is written, for the scan of what the process wrote.
+        // Each piece reaches the file as it comes, so that what the process wrote so far can be counted while it runs.
         await using var to = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read);
-        await from.CopyToAsync(to);
+        var buffer = new byte[64 * 1024];
+        int count;
+        while ((count = await from.ReadAsync(buffer)) > 0)
+        {
+            await to.WriteAsync(buffer.AsMemory(0, count));
+            await to.FlushAsync();
+        }
     }
 
     /// <summary>A file that a live process may still be writing.</summary>
@@ -126,6 +171,26 @@ sealed class BenchServer : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    TimeSpan lastProcessorTime;
+
+    /// <summary>The processor time that the process has taken, all its threads together; what it had when it ended.</summary>
+    public TimeSpan ProcessorTime()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Refresh();
+                lastProcessorTime = process.TotalProcessorTime;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Ended meanwhile.
+        }
+        return lastProcessorTime;
+    }
+
     /// <summary>Whether the bench killed it; one that stopped otherwise stopped by itself.</summary>
     public bool IsKilled { get; private set; }
 
@@ -150,6 +215,8 @@ sealed class BenchServer : IDisposable
         Task.WaitAll(logs);
 #pragma warning restore RS0030
         process.Dispose();
+        if (isDataHandedOn)
+            return;
         if (Environment.GetEnvironmentVariable(keepVariable) is { Length: > 0 })
             Console.Error.WriteLine($"Kept the server's data and logs in {dataDirectory.FullName}");
         else
@@ -166,7 +233,11 @@ sealed class BenchServer : IDisposable
         Secrets.Add(key);
         var body = Json.Write(new DeviceAuthData { key = key, name = $"bench{number}" });
         using var reply = await http.PostAsync(Url + Paths.deviceNewAccount, new StringContent(body));
-        var account = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()))!;
+        var replied = Json.FromBase64(await reply.Content.ReadAsStringAsync());
+        var account = Json.Read<AuthResultData>(replied)!;
+        // An error envelope has no ticket to ask for the decks with: what it says is all there is to tell.
+        if (account.authTicket is not { Length: > 0 })
+            throw new InvalidOperationException($"bench{number}'s sign-up was refused: {replied}");
         foreach (var secret in new[] { account.authTicket, account.longTermAccessToken })
             if (secret is { Length: > 0 })
                 Secrets.Add(secret);

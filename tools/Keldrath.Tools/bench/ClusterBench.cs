@@ -12,6 +12,12 @@ static class ClusterBench
 {
     const int passesPerBattle = 200;
 
+    /// <summary>
+    /// How long a player takes over each pass: a battle lasts some 40 s, about as long as a crowd takes to be matched,
+    /// so that most of the battles are being played at once when a process is killed, rather than over already.
+    /// </summary>
+    static readonly TimeSpan thinking = TimeSpan.FromMilliseconds(200);
+
     public static IEnumerable<(string name, double value)> Run(
         int clients,
         int processes,
@@ -68,8 +74,10 @@ static class ClusterBench
     {
         var url = servers[0].Url;
         var http = BenchServer.Http;
+        var idleMb = servers.Sum(server => server.ResidentMegabytes());
+        var refusals = new SignUpRefusals();
         var signedUp = await Task.WhenAll(
-            Enumerable.Range(0, clients).Select(number => signUp(servers[0], http, number))
+            Enumerable.Range(0, clients).Select(number => signUp(servers[0], http, number, refusals))
         );
         // A fifth of the players sit in lobby rooms, the others play.
         var inLobbies = ClusterLobbies.ShareOf(clients);
@@ -79,22 +87,24 @@ static class ClusterBench
         clients -= inLobbies;
         var players = signedUp
             .Skip(inLobbies)
-            .Select(player => new OnlineBench.Player(player.account, player.deckId, reconnects: true));
+            .Select(player => new OnlineBench.Player(player.account, player.deckId, reconnects: true, thinking));
         var table = new OnlineBench.RelayTable();
         var live = new CountdownEvent(clients);
         var playing = Stopwatch.StartNew();
         lobbies.CrowdArrives();
         var outcomes = players.Select(player => player.Play(url, table, live, passesPerBattle)).ToList();
-        // The first battles may be over before the last players are matched: the kills come while half are playing.
-        var patience = Stopwatch.StartNew();
-        while (live.CurrentCount > clients / 2 && patience.Elapsed < OnlineBench.Patience)
-            await Task.Delay(50);
+        using var sampling = new CancellationTokenSource();
+        var load = new ClusterLoad(servers, table);
+        var sampled = load.Sample(sampling.Token);
+        await atThePeak(table, clients / 2);
         await killSome(servers, kills, table, lobbies);
         var restart = restartsDatabase
             ? await restartDuringSignUps(servers, database, http, kills, table, lobbies)
             : [];
         await Task.WhenAll(outcomes);
         var seconds = playing.Elapsed.TotalSeconds;
+        await sampling.CancelAsync();
+        await sampled;
         await lobbiesOver.CancelAsync();
         await talking;
 
@@ -102,7 +112,7 @@ static class ClusterBench
         var lost = Lost(clients / 2, endedForBoth, table.Battles, database.Settlements());
         var latencies = table.Latencies.Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
-        tellSlowRecoveries(table);
+        TellSlowRecoveries(table, slowRecoveryMs);
         var stoppedUnkilled = tellStopsUnkilled(servers);
         return
         [
@@ -114,10 +124,15 @@ static class ClusterBench
             ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
             ("lost", lost),
             ("live_at_kill", table.LiveAtKill),
+            ("begun_at_kill", table.BegunAtKill),
             ("recovered", table.Cut.Count),
             ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
             .. lobbies.Figures(),
+            ("battles_per_core", load.BattlesPerCore),
+            ("peak_playing", load.PeakPlaying),
+            ("mb_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),
+            ("signups_refused", refusals.Count),
             .. restart,
             ("stopped_unkilled", stoppedUnkilled),
             ("secrets_written", secretsWritten(servers, database)),
@@ -182,10 +197,10 @@ static class ClusterBench
     /// <summary>A battle that took longer than this to come back after a kill has its story told on standard error.</summary>
     const double slowRecoveryMs = 3000;
 
-    static void tellSlowRecoveries(OnlineBench.RelayTable table)
+    internal static void TellSlowRecoveries(OnlineBench.RelayTable table, double slowMs)
     {
         var notes = table.Notes;
-        foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value > slowRecoveryMs))
+        foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value > slowMs))
         {
             Console.Error.WriteLine($"Battle {matchId} came back after {ms:0} ms:");
             foreach (var (sinceKillMs, what) in notes[matchId].Where(note => note.sinceKillMs <= ms + 1000).Take(40))
@@ -199,11 +214,41 @@ static class ClusterBench
         }
     }
 
-    /// <summary>Signs a player up, again if a process under load drops the request.</summary>
+    /// <summary>
+    /// Waits until most of the battles are being played: half of them have begun, and of those begun, half or more are
+    /// played still. The first battles may be over before the last players are matched: should the crowd never be
+    /// played together so, the kills come as the battles being played begin to be fewer, past their peak.
+    /// </summary>
+    static async Task atThePeak(OnlineBench.RelayTable table, int battles)
+    {
+        var patience = Stopwatch.StartNew();
+        var peak = 0;
+        while (patience.Elapsed < OnlineBench.Patience)
+        {
+            var (begun, playing) = (table.BegunCount, table.Playing);
+            peak = Math.Max(peak, playing);
+            if (begun >= battles / 2 && (playing * 2 >= begun || playing < peak * 9 / 10))
+                return;
+            await Task.Delay(20);
+        }
+    }
+
+    /// <summary>Sign-ups that a player saw fail: a connection error, an error envelope, or decks refused after.</summary>
+    sealed class SignUpRefusals
+    {
+        int count;
+
+        public int Count => Volatile.Read(ref count);
+
+        public void Add() => Interlocked.Increment(ref count);
+    }
+
+    /// <summary>Signs a player up, again if a process under load drops the request, counting each refusal.</summary>
     static async Task<(protocol.AuthResultData account, int deckId)> signUp(
         BenchServer server,
         HttpClient http,
-        int number
+        int number,
+        SignUpRefusals refusals
     )
     {
         for (var attempt = 1; ; attempt++)
@@ -213,6 +258,7 @@ static class ClusterBench
             }
             catch (Exception dropped) when (dropped is HttpRequestException or InvalidOperationException && attempt < 5)
             {
+                refusals.Add();
                 Console.Error.WriteLine($"Sign-up of bench{number} dropped ({dropped.Message}), attempt {attempt}");
                 await Task.Delay(200 * attempt);
             }
@@ -279,7 +325,7 @@ static class ClusterBench
         ];
     }
 
-    /// <summary>Kills processes one after another, each at a random moment of the first seconds of play.</summary>
+    /// <summary>Kills processes one after another, each at a random moment of the second that follows.</summary>
     static async Task killSome(
         List<BenchServer> servers,
         int kills,
@@ -290,7 +336,7 @@ static class ClusterBench
         var random = new Random();
         foreach (var victim in servers.OrderBy(_ => random.Next()).Take(kills).ToList())
         {
-            await Task.Delay(TimeSpan.FromMilliseconds(random.Next(1500)));
+            await Task.Delay(TimeSpan.FromMilliseconds(random.Next(1000)));
             table.Killed();
             lobbies.Killed();
             victim.Kill();

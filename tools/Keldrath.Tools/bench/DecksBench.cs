@@ -16,7 +16,7 @@ static class DecksBench
 
     public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
-        using var window = new WindowedGame();
+        using var window = new WindowedGame(options);
         var game = window.Game.ToMainMenu();
         var host = game.Host;
 
@@ -82,13 +82,14 @@ static class DecksBench
             ("scroll_cpu_ms", scrolling.Processor.TotalMilliseconds / scrolling.Whole.Count),
             ("filter_ms", filtering.PercentileMs(50)),
             ("idle_bytes", idle.Bytes / idleFrames),
+            .. scrolling.FillFigures("scroll_"),
         ];
     }
 
     /// <summary>The first card of the grid is on screen and answers the pointer.</summary>
     static bool firstFaceTakesClicks(DeckBuilderController builder) =>
         builder.grid.collection.Count > 0
-        && builder.grid.getCardDisplay(builder.grid.collection[0].locator) is { } face
+        && builder.grid.GetCardDisplay(builder.grid.collection[0].locator) is { } face
         && face.uiButton.IsUsable
         && face.Node.IsVisible;
 }

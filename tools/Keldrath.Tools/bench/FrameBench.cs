@@ -8,7 +8,7 @@ static class FrameBench
 
     public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
-        using var window = new WindowedGame { RecordsFrames = options.LongestFrames > 0 };
+        using var window = new WindowedGame(options) { RecordsFrames = options.LongestFrames > 0 };
         var game = window.Game.ToMainMenu();
 
         // The whole battle comes first, while nothing has been drawn or run before: that is when frames are worst.
@@ -34,6 +34,7 @@ static class FrameBench
             ("update_p95_ms", busy.Update.PercentileMs(95)),
             ("worst_ms", wholeBattle.Whole.PercentileMs(100)),
             ("idle_bytes", idle.Bytes / sampleFrames),
+            .. busy.FillFigures(""),
         ];
     }
 

@@ -19,10 +19,11 @@ static class OnlineBench
     const int passesPerBattle = 20;
     internal static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
-    public static IEnumerable<(string name, double value)> Run(int clients)
+    /// <summary>The figures of N players' battles; with restarts, those of a server killed and started again as they play.</summary>
+    public static IEnumerable<(string name, double value)> Run(int clients, int restarts)
     {
-        var figures = BenchServer.Measure(() => measure(Math.Max(2, clients & ~1)));
-        return figures;
+        var pairs = Math.Max(2, clients & ~1);
+        return BenchServer.Measure(() => restarts > 0 ? RestartBench.Measure(pairs, restarts) : measure(pairs));
     }
 
     static async Task<List<(string, double)>> measure(int clients)
@@ -71,6 +72,7 @@ static class OnlineBench
         readonly ConcurrentBag<double> latencies = [];
         readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
         readonly ConcurrentDictionary<string, double> recoveries = [];
+        readonly ConcurrentBag<double> recoveryTimes = [];
         readonly ConcurrentDictionary<string, byte> cut = [];
         readonly ConcurrentDictionary<string, byte> playing = [];
         long killedAt;
@@ -94,8 +96,11 @@ static class OnlineBench
 
         public int Relayed => relayed;
 
-        /// <summary>From a kill to the first relay after it, for each battle that was being played.</summary>
+        /// <summary>From the last kill to the first relay after it, for each battle that was being played.</summary>
         public IDictionary<string, double> Recoveries => recoveries;
+
+        /// <summary>From each kill to the first relay after it, for each battle that was being played then.</summary>
+        public IEnumerable<double> RecoveryTimes => recoveryTimes;
 
         /// <summary>Battles of which a player's socket died with a process.</summary>
         public ICollection<string> Cut => cut.Keys;
@@ -110,8 +115,15 @@ static class OnlineBench
             if (sentAt.TryRemove((matchId, id), out var at) && at > kill)
                 latencies.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
             if (waitingSinceKill.TryRemove(matchId, out _))
-                recoveries[matchId] = Stopwatch.GetElapsedTime(kill).TotalMilliseconds;
+            {
+                var ms = Stopwatch.GetElapsedTime(kill).TotalMilliseconds;
+                recoveries[matchId] = ms;
+                recoveryTimes.Add(ms);
+            }
         }
+
+        /// <summary>The battles that were being played at the last kill and have not relayed an action since.</summary>
+        public int StillAway => waitingSinceKill.Count;
 
         /// <summary>The battles being played now: begun by a player and not yet ended.</summary>
         public int Playing => playing.Count;
@@ -119,16 +131,29 @@ static class OnlineBench
         /// <summary>The battles that were being played when the last process was killed.</summary>
         public int LiveAtKill { get; private set; }
 
+        readonly ConcurrentDictionary<string, byte> begun = [];
+
+        /// <summary>The battles begun so far, those over among them.</summary>
+        public int BegunCount => begun.Count;
+
+        /// <summary>The battles that had begun when the last process was killed, those over among them.</summary>
+        public int BegunAtKill { get; private set; }
+
         /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
         public void Killed()
         {
             Interlocked.Exchange(ref killedAt, Stopwatch.GetTimestamp());
             LiveAtKill = playing.Count;
+            BegunAtKill = begun.Count;
             foreach (var matchId in playing.Keys)
                 waitingSinceKill[matchId] = 0;
         }
 
-        public void Begun(string matchId) => playing[matchId] = 0;
+        public void Begun(string matchId)
+        {
+            if (begun.TryAdd(matchId, 0))
+                playing[matchId] = 0;
+        }
 
         /// <summary>One of the battle's players was told by the server that it ended.</summary>
         public void Ended(string matchId)
@@ -174,8 +199,16 @@ static class OnlineBench
             notes.ToLookup(note => note.matchId, note => (note.sinceKillMs, note.what));
     }
 
-    /// <summary>One player who speaks the protocol directly.</summary>
-    internal sealed class Player(AuthResultData account, int deckId, bool reconnects = false)
+    /// <summary>
+    /// One player who speaks the protocol directly; one who thinks takes that long over each of their turns, as a
+    /// person would, rather than pass as soon as the turn is theirs.
+    /// </summary>
+    internal sealed class Player(
+        AuthResultData account,
+        int deckId,
+        bool reconnects = false,
+        TimeSpan thinking = default
+    )
     {
         /// <summary>True when the battle ended as it should, with the server's word.</summary>
         public async Task<bool> Play(string url, RelayTable table, CountdownEvent live, int passes)
@@ -422,7 +455,16 @@ static class OnlineBench
                 }
                 while (
                     standing.isLive
-                    && await takeTurn(frames, standing.seat, standing.counter, passes, order.matchId, table, cancel)
+                    && await takeTurn(
+                        frames,
+                        standing.seat,
+                        standing.counter,
+                        passes,
+                        order.matchId,
+                        table,
+                        thinking,
+                        cancel
+                    )
                         is { } sent
                 )
                     standing.counter = sent;
@@ -480,6 +522,7 @@ static class OnlineBench
             int passes,
             string matchId,
             RelayTable table,
+            TimeSpan thinking,
             CancellationToken cancel
         )
         {
@@ -497,6 +540,8 @@ static class OnlineBench
             var isMyTurn = (counter % 2 == 0) == (seat.id == 1);
             if (!isMyTurn)
                 return null;
+            if (thinking > TimeSpan.Zero)
+                await Task.Delay(thinking, cancel);
             var pass = new PassButtonAction(seat);
             pass.SetId(counter + 1);
             table.Sent(matchId, counter + 1);

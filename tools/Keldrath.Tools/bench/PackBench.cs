@@ -13,7 +13,7 @@ static class PackBench
 
     public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
-        using var window = new WindowedGame();
+        using var window = new WindowedGame(options);
         var game = window.Game.ToMainMenu().ClaimStartingPacks();
         var shelf = game.ToOpenPacks();
         var host = game.Host;
@@ -35,6 +35,7 @@ static class PackBench
             ("reveal_p95_ms", costs.Whole.PercentileMs(95)),
             ("reveal_worst_ms", costs.Whole.PercentileMs(100)),
             ("shelf_ms", shelfAtRest.Whole.PercentileMs(50)),
+            .. costs.FillFigures("reveal_"),
         ];
     }
 

@@ -11,7 +11,7 @@ static class ShopBench
 
     public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
-        using var window = new WindowedGame();
+        using var window = new WindowedGame(options);
         var game = window.Game.ToMainMenu();
         var host = game.Host;
         var menu = game.WaitForScreen<MainMenuController>();
@@ -45,6 +45,11 @@ static class ShopBench
 
         window.RecordsFrames = false;
         FrameBench.ListLongest(scrolling.Frames, options.LongestFrames);
-        return [("open_ms", openMs), ("scroll_p95_ms", scrolling.Whole.PercentileMs(95))];
+        return
+        [
+            ("open_ms", openMs),
+            ("scroll_p95_ms", scrolling.Whole.PercentileMs(95)),
+            .. scrolling.FillFigures("scroll_"),
+        ];
     }
 }

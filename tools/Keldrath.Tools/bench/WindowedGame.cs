@@ -13,18 +13,39 @@ sealed class FrameCosts
 
     /// <summary>Of all the process's threads, the driver's included: what other load on the machine barely moves.</summary>
     public TimeSpan Processor { get; set; }
+
+    long draws;
+    long pixels;
+
+    /// <summary>Graphics and copies drawn in a frame, on average.</summary>
+    public double DrawsPerFrame => Whole.Count == 0 ? 0 : (double)draws / Whole.Count;
+
+    /// <summary>Pixels those covered in a frame, each as often as it was covered, on average.</summary>
+    public double PixelsPerFrame => Whole.Count == 0 ? 0 : (double)pixels / Whole.Count;
+
+    public void AddFill(FrameFill fill) => (draws, pixels) = (draws + fill.Draws, pixels + fill.Pixels);
+
+    /// <summary>The times' figures are the caller's; these are the same for every stretch.</summary>
+    public IEnumerable<(string name, double value)> FillFigures(string stretch) =>
+        [($"{stretch}draws_per_frame", DrawsPerFrame), ($"{stretch}pixels_per_frame", PixelsPerFrame)];
 }
 
 /// <summary>The whole game in a real window and in real time, played by script.</summary>
 sealed class WindowedGame : IDisposable
 {
-    readonly WindowHost window = new("Keldrath Sovereign benchmark", new(1920, 1080));
+    readonly WindowHost window;
     readonly FrameWatch watch;
     FrameCosts? costs;
     long frameStart;
 
-    public WindowedGame()
+    public WindowedGame(BenchOptions? options = null)
     {
+        window = new(
+            "Keldrath Sovereign benchmark",
+            new(1920, 1080),
+            options?.Drawing ?? ScreenDrawing.automatic,
+            options?.OnGameThread == true ? 1 : null
+        );
         watch = new(window);
         window.Stage.Updated += () => costs?.Update.AddSince(frameStart);
         Game = new HeadlessGame(shownBy: new HeadlessHost(window.Stage, runFrame), isSocial: true);
@@ -66,6 +87,7 @@ sealed class WindowedGame : IDisposable
         window.RunFrame();
         costs?.Bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         costs?.Whole.AddSince(frameStart);
+        costs?.AddFill(window.Stage.LastFill);
         if (RecordsFrames && costs != null)
             costs.Frames.Add(watch.End());
         FrameRan?.Invoke();

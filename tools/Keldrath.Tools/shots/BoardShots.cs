@@ -32,28 +32,52 @@ sealed class BoardShots : IShots
             studio.Attempt("board-full", () => takeFull(studio));
     }
 
+    // Every tile but the castles' is taken; small figures stand behind big ones.
     static readonly (Tile tile, string name)[] fullBoard =
     [
         ((0, 0), "hedge_knight"),
         ((0, 1), "tundra_mammoth"),
         ((0, 3), "watchtower"),
         ((0, 4), "rime_giant"),
+        ((1, 0), "axe_urchin"),
         ((1, 1), "hoard_dragon"),
         ((1, 2), "longhouse"),
         ((1, 3), "quarry_golem"),
-        ((2, 1), "shield_maiden"),
-        ((2, 2), "bridge_troll"),
-        ((2, 3), "hill_cyclops"),
+        ((1, 4), "frost_wolf"),
+        ((2, 0), "shield_maiden"),
+        ((2, 1), "bridge_troll"),
+        ((2, 2), "hill_cyclops"),
+        ((2, 3), "cow"),
+        ((2, 4), "snow_yeti"),
+        ((3, 0), "highway_rat"),
+        ((3, 1), "ram_rider"),
+        ((3, 2), "mead_raider"),
+        ((3, 3), "angry_goose"),
+        ((3, 4), "iron_jarl"),
+        ((4, 0), "peasant"),
+        ((4, 1), "storm_queen"),
+        ((4, 2), "grasping_hand"),
+        ((4, 3), "bristle_boar"),
+        ((4, 4), "runestone"),
+        ((5, 0), "belfry_bat"),
+        ((5, 1), "maze_bull"),
+        ((5, 2), "deck_swab"),
+        ((5, 3), "keg_monkey"),
+        ((5, 4), "powder_lass"),
+        ((6, 0), "captain_brine"),
+        ((6, 1), "drowned_commodore"),
+        ((6, 2), "turncoat_admiral"),
+        ((6, 3), "lookout_parrot"),
+        ((6, 4), "old_harpooner"),
+        ((7, 0), "harbour_croc"),
+        ((7, 1), "shore_battery"),
+        ((7, 2), "gunboat_turtle"),
+        ((7, 3), "shark_mate"),
+        ((7, 4), "wreck_diver"),
         ((8, 0), "anchor_bosun"),
         ((8, 1), "the_kraken"),
         ((8, 3), "grog_tavern"),
         ((8, 4), "corsair_queen"),
-        ((7, 1), "harbour_croc"),
-        ((7, 2), "shore_battery"),
-        ((7, 3), "gunboat_turtle"),
-        ((6, 1), "captain_brine"),
-        ((6, 2), "drowned_commodore"),
-        ((6, 3), "turncoat_admiral"),
     ];
 
     static void takeFull(Studio studio)
@@ -62,7 +86,7 @@ sealed class BoardShots : IShots
         var battle = game.EnterBattle(new() { seat = 1 });
         var board = battle.Get<IMapObjectDisplayManager>();
         var placed = fullBoard
-            .Select(spot => battle.Place(new(spot.tile.x < 5 ? 1u : 2u), spot.name, spot.tile))
+            .Select(spot => battle.Place(new(spot.tile.x < 4 || spot.tile == (4, 1) ? 1u : 2u), spot.name, spot.tile))
             .ToList();
         battle.SyncBoard();
         game.Host.Do(() =>

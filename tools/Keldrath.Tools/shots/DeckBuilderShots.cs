@@ -56,14 +56,14 @@ sealed class DeckBuilderShots : IShots
                 host.Click(panel.button);
                 shoot(studio, host, "decks-panel-" + name);
             }
-            host.Do(builder.filters.onPanelClose);
-            host.Do(builder.filters.clearFilters);
+            host.Do(builder.filters.OnPanelClose);
+            host.Do(builder.filters.ClearFilters);
 
             host.Click(view.cardsFilter);
             host.Type("atk>3");
             shoot(studio, host, "decks-search");
 
-            host.Do(builder.filters.clearFilters);
+            host.Do(builder.filters.ClearFilters);
             host.Click(view.decksHeaderButton.button);
             host.RunFor(0.5);
             host.Click(builder.deckListPanel.decks[0].button);
@@ -73,7 +73,7 @@ sealed class DeckBuilderShots : IShots
             host.Click(view.deleteButton);
             shoot(studio, host, "decks-delete");
             host.Do(game.Get<IPopupsController>().ClearAll);
-            host.Do(builder.crafting.onCleanup);
+            host.Do(builder.crafting.OnCleanup);
             shoot(studio, host, "decks-cleanup");
         }
 

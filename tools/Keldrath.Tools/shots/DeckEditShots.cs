@@ -41,9 +41,9 @@ sealed class DeckEditShots : IShots
 
             // Half way from the collection to its row.
             var spare = deck.userCards.First(entry =>
-                builder.grid.getCardDisplay(new(entry)) is { } face && face.quantityText.Text != ""
+                builder.grid.GetCardDisplay(new(entry)) is { } face && face.quantityText.Text != ""
             );
-            host.Click(builder.grid.getCardDisplay(new(spare))!);
+            host.Click(builder.grid.GetCardDisplay(new(spare))!);
             host.RunFor(0.1);
             studio.Save("decks-edit-flyin", host);
 
@@ -72,28 +72,28 @@ sealed class DeckEditShots : IShots
             var face = shown.Find(face => face.cardData.detailsCard.Length > 0)
                 ?? shown.Find(face => face.cardData.rarity >= Rarity.rare)
                 ?? shown[1];
-            host.Do(() => builder.inspection.onRightClickCard(face));
+            host.Do(() => builder.inspection.OnRightClickCard(face));
             shoot(studio, host, "decks-crafting");
 
             // The same card as if it had been changed lately, then a wildcard offered for sale.
             host.Do(() =>
             {
-                builder.inspection.onRightClickCard(face);
+                builder.inspection.OnRightClickCard(face);
                 face.cardData.recentlyChanged = game.Get<IClock>().GetUtcTimeSec();
-                builder.inspection.onRightClickCard(face);
+                builder.inspection.OnRightClickCard(face);
             });
             shoot(studio, host, "decks-crafting-changed");
 
             host.Do(() =>
             {
-                builder.inspection.onRightClickCard(face);
+                builder.inspection.OnRightClickCard(face);
                 game.Get<progression.IUserInventoryManager>().SetWildcards([0], [(int)Rarity.epic], [2]);
                 builder.screenRef.cardsFilter.Text = "wild";
-                builder.grid.fillCollection();
+                builder.grid.FillCollection();
             });
             host.RunFor(0.5);
             var wildcard = builder.grid.scrollCardsList.First(face => face.Node.IsVisible && face.isWildcard);
-            host.Do(() => builder.inspection.onRightClickCard(wildcard));
+            host.Do(() => builder.inspection.OnRightClickCard(wildcard));
             shoot(studio, host, "decks-crafting-wildcard");
         });
     }

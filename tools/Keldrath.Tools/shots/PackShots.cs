@@ -79,7 +79,7 @@ sealed class PackShots : IShots
         host.Do(() =>
         {
             shelf.screenRef.shopButtonContainer.SetActive(false);
-            shelf.reveal.showCardsEarned(new OpenPackResult { cardsEarned = eight });
+            shelf.reveal.ShowCardsEarned(new OpenPackResult { cardsEarned = eight });
         });
         shoot("packs-grid");
         host.Click(shelf.reveal.cardDisplayList[0].uiButton);

@@ -48,11 +48,11 @@ sealed class ShopShots : IShots
         }
 
         inspect("shop-inspect-bundle", () =>
-            host.Do(() => shop.flows.standardItemClick(data.FindShopItemByName("welcome_bundle")!))
+            host.Do(() => shop.flows.StandardItemClick(data.FindShopItemByName("welcome_bundle")!))
         );
         inspect("shop-inspect-box", () =>
             host.Do(() =>
-                shop.flows.standardItemClickWithCurrency(data.FindShopItemByName("core_box")!, CurrencyType.soft)
+                shop.flows.StandardItemClickWithCurrency(data.FindShopItemByName("core_box")!, CurrencyType.soft)
             )
         );
         host.Do(() => shop.SetTab(ShopTab.decks));

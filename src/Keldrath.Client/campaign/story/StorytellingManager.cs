@@ -11,6 +11,7 @@ public sealed partial class StorytellingManager : IStorytellingManager
     public required IAudioSystem audioSystem { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required IConfigDataLoader configDataLoader { get; init; }
+    public required IPopupsController popupsController { get; init; }
 
     StorytellingDisplay? display;
     IBattleMusicManager? music;
@@ -64,6 +65,7 @@ public sealed partial class StorytellingManager : IStorytellingManager
             return Task.CompletedTask;
 
         var scene = current = new Performance(story, display);
+        scene.enterKey = popupsController.AnswerKeys(enter: () => continueByKey(scene));
         display.container.Active = false;
         battleHook.BattleSignalBus?.Dispatch(StorytellingSignalId.showing);
 
@@ -79,6 +81,16 @@ public sealed partial class StorytellingManager : IStorytellingManager
 
         scene.isCancelled = true;
         endStory(scene, isCutShort: true);
+    }
+
+    // Enter goes on to the next line, as a click does.
+    bool continueByKey(Performance scene)
+    {
+        if (!isPlaying(scene) || scene.display.OnContinue is not { } next)
+            return false;
+
+        next();
+        return true;
     }
 
     void endStory(Performance scene, bool isCutShort)
@@ -97,6 +109,7 @@ public sealed partial class StorytellingManager : IStorytellingManager
         if (scene != current)
             return;
 
+        scene.enterKey?.Dispose();
         if (scene.isCutShort)
             skipDialog(scene.story);
         scene.display.container.Active = false;
@@ -137,5 +150,6 @@ public sealed partial class StorytellingManager : IStorytellingManager
         public bool isEnding;
         public bool isCutShort;
         public bool isCancelled;
+        public IDisposable? enterKey;
     }
 }

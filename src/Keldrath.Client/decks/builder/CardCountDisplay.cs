@@ -17,7 +17,7 @@ public sealed class CardCountDisplay(DeckBuilderController builder)
     [Inject]
     ICardDisplayManager cardDisplayManager { get; init; } = null!;
 
-    public CardCount getCardCount(CardLocator locator)
+    public CardCount GetCardCount(CardLocator locator)
     {
         var owned = builder.userCardsManager.GetOwnedCount(locator);
         if (locator.isWildcard || builder.currentDeck is not { } deck)
@@ -35,17 +35,17 @@ public sealed class CardCountDisplay(DeckBuilderController builder)
         return new(owned, owned - used, used, combined);
     }
 
-    public void syncCardDisplay(CardDisplay face, CardCount count, bool isDetailView)
+    public void SyncCardDisplay(CardDisplay face, CardCount count, bool isDetailView)
     {
-        syncNewFlag(face);
-        syncCardQuantity(face, count, isDetailView);
+        SyncNewFlag(face);
+        SyncCardQuantity(face, count, isDetailView);
         face.SetMaterial(
             isDepleted(face, count) ? materialManager.CardDepletedMaterial : materialManager.SpriteDefault
         );
     }
 
     /// <summary>"x2" under a card of which two copies are left; while editing, "x1" too.</summary>
-    public void syncCardQuantity(CardDisplay face, CardCount count, bool isDetailView)
+    public void SyncCardQuantity(CardDisplay face, CardCount count, bool isDetailView)
     {
         var left = Math.Max(0, count.count);
         var isEditing = builder.mode == DeckBuilderMode.deckEdit;
@@ -66,7 +66,7 @@ public sealed class CardCountDisplay(DeckBuilderController builder)
     }
 
     /// <summary>A card the player has not looked at yet wears a flag in place of its count.</summary>
-    public void syncNewFlag(CardDisplay face)
+    public void SyncNewFlag(CardDisplay face)
     {
         var isNew = !face.isWildcard && face.cardData != null && newCardsTracker.IsNew(face.cardData.id);
         face.deckBuilderShowingNewFlag = isNew;

@@ -103,7 +103,7 @@ public sealed class CardInspection(DeckBuilderController builder)
     }
 
     /// <summary>Opens, switches or closes the enlarged card.</summary>
-    public void setCurrentInspect(CardDisplay? display)
+    public void SetCurrentInspect(CardDisplay? display)
     {
         if (builder.editing.tutorialPreventInspect && display != null)
             return;
@@ -121,14 +121,14 @@ public sealed class CardInspection(DeckBuilderController builder)
             isCurrentInspect = display != null;
             if (display != null)
             {
-                setCurrentMiniInspect(null);
+                SetCurrentMiniInspect(null);
                 currentInspectLocator = locator;
                 activateInspectDisplay(display, locator!.Value);
             }
             builder.grid.isPendingCardListUpdate = true;
             builder.grid.cardListUpdateIsScrolling = false;
-            builder.crafting.updateCurrencyTitleColor();
-            syncInspectContainer();
+            builder.crafting.UpdateCurrencyTitleColor();
+            SyncInspectContainer();
         }
         screen.recentlyChangedDisplay.SetActive(
             display is { isWildcard: false, cardData: { } card }
@@ -136,8 +136,8 @@ public sealed class CardInspection(DeckBuilderController builder)
                 && builder.craftingManager.IsRecentlyChanged(builder.staticData, card)
         );
         screen.alreadyRefundedDisplay.SetActive(false);
-        builder.crafting.updateInspectCosts();
-        builder.crafting.updateWildcardDisplay();
+        builder.crafting.UpdateInspectCosts();
+        builder.crafting.UpdateWildcardDisplay();
     }
 
     /// <summary>The enlarged card goes back to its place in the grid; the cards it refers to simply go.</summary>
@@ -154,7 +154,7 @@ public sealed class CardInspection(DeckBuilderController builder)
         inspectAnimateOutCardList.Add(enlarged);
         enlarged.Node.SetParent(builder.cardListContent, keepWorldPose: true);
         var target = new Vector3(
-            builder.grid.getCardDisplayOffsetX() + entry.scrollPosition.X,
+            builder.grid.GetCardDisplayOffsetX() + entry.scrollPosition.X,
             builder.grid.cardContainerPositionY + entry.scrollPosition.Y,
             entry.scrollPosition.Z
         );
@@ -172,7 +172,7 @@ public sealed class CardInspection(DeckBuilderController builder)
 
     void activateInspectDisplay(CardDisplay source, CardLocator locator)
     {
-        releaseDetailCards();
+        ReleaseDetailCards();
         var options = CardOptions.DEFAULT with { poolId = PoolId.uiCombined };
         var face = locator.isWildcard
             ? cardDisplayManager.CreateWildcard(locator.wildcardId, options, builder.staticVersion)
@@ -186,16 +186,16 @@ public sealed class CardInspection(DeckBuilderController builder)
         face.Node.WorldPosition = source.Node.WorldPosition;
         face.Node.Scale = source.Node.Scale;
         var owned = builder.userCardsManager.GetOwnedCount(locator);
-        builder.counts.syncCardDisplay(face, new(owned, owned, 0, 0), isDetailView: true);
+        builder.counts.SyncCardDisplay(face, new(owned, owned, 0, 0), isDetailView: true);
         if (face.hasTooltip)
             face.SetTooltip(true, tooltipOptions);
         if (!touchInterface.IsTouchInterface())
         {
-            face.onButton = onInspectCardClick;
-            face.onRightClickButton = onInspectCardRightClick;
+            face.onButton = OnInspectCardClick;
+            face.onRightClickButton = OnInspectCardRightClick;
         }
-        face.onPointerEnter = onCardPointerEnter;
-        face.onPointerExit = onCardPointerExit;
+        face.onPointerEnter = OnCardPointerEnter;
+        face.onPointerExit = OnCardPointerExit;
 
         inspectorCardList.Add(face);
         createdCardList.Add(face);
@@ -256,13 +256,13 @@ public sealed class CardInspection(DeckBuilderController builder)
             "card.details.reference"
         );
         if (!touchInterface.IsTouchInterface())
-            face.onButton = face.onRightClickButton = onAssociatedInspectCardClick;
+            face.onButton = face.onRightClickButton = OnAssociatedInspectCardClick;
         inspectorCardList.Add(face);
         createdCardList.Add(face);
     }
 
     /// <summary>The front card swings aside and the next comes forward; past the last, the fan starts over.</summary>
-    public void proceedToNextCard()
+    public void ProceedToNextCard()
     {
         audioSystem.PlayUISound(SoundKey.deckbuilder_inspect);
         var fan = detailsCardClickThroughList;
@@ -310,7 +310,7 @@ public sealed class CardInspection(DeckBuilderController builder)
         }
     }
 
-    public void releaseDetailCards()
+    public void ReleaseDetailCards()
     {
         foreach (var face in createdCardList.Concat(inspectAnimateOutCardList).Distinct().ToList())
             cardDisplayManager.Release(face);
@@ -324,15 +324,15 @@ public sealed class CardInspection(DeckBuilderController builder)
     }
 
     /// <summary>Closes the enlarged card and whatever deck card is shown large.</summary>
-    public void clearInspects()
+    public void ClearInspects()
     {
-        setCurrentInspect(null);
-        setCurrentMiniInspect(null);
-        builder.deckCardList.setCurrentDeckCardQuickInspect(null);
+        SetCurrentInspect(null);
+        SetCurrentMiniInspect(null);
+        builder.deckCardList.SetCurrentDeckCardQuickInspect(null);
     }
 
     /// <summary>The deck's rows have no inspect of their own here; this only lets go of one if it was left open.</summary>
-    public void setCurrentMiniInspect(CardDisplay? display)
+    public void SetCurrentMiniInspect(CardDisplay? display)
     {
         if (currentMiniInspect == null && display == null)
             return;
@@ -343,18 +343,18 @@ public sealed class CardInspection(DeckBuilderController builder)
             miniInspectCardDisplay = null;
         }
         currentMiniInspect = null;
-        builder.crafting.updateCurrencyTitleColor();
-        syncInspectContainer();
-        builder.crafting.updateInspectCosts();
+        builder.crafting.UpdateCurrencyTitleColor();
+        SyncInspectContainer();
+        builder.crafting.UpdateInspectCosts();
     }
 
-    public void syncInspectContainer()
+    public void SyncInspectContainer()
     {
-        setInspectContainer(isCurrentInspect || currentMiniInspect != null);
+        SetInspectContainer(isCurrentInspect || currentMiniInspect != null);
         builder.modes.UpdateDeckColumn();
     }
 
-    public void setInspectContainer(bool enabled)
+    public void SetInspectContainer(bool enabled)
     {
         if (inspectContainerEnabled == enabled)
             return;
@@ -367,21 +367,21 @@ public sealed class CardInspection(DeckBuilderController builder)
             container.SetActive(true);
             container.Alpha = 0;
             inspectTween = container.TweenAlpha(1, moveSeconds);
-            builder.crafting.updateWildcardDisplay();
+            builder.crafting.UpdateWildcardDisplay();
         }
         else
             inspectTween = container.TweenAlpha(0, moveSeconds).OnComplete(() => container.SetActive(false));
     }
 
-    public void onClickInspectBackground() => clearInspects();
+    public void OnClickInspectBackground() => ClearInspects();
 
-    public void onInspectCardClick(CardDisplay face) => clearInspects();
+    public void OnInspectCardClick(CardDisplay face) => ClearInspects();
 
-    public void onInspectCardRightClick(CardDisplay face) => clearInspects();
+    public void OnInspectCardRightClick(CardDisplay face) => ClearInspects();
 
-    public void onCancelInspect() => setCurrentInspect(null);
+    public void OnCancelInspect() => SetCurrentInspect(null);
 
-    public void onAssociatedInspectCardClick(CardDisplay face) => proceedToNextCard();
+    public void OnAssociatedInspectCardClick(CardDisplay face) => ProceedToNextCard();
 
     /// <summary>Gives back the two faces that show a card under the pointer.</summary>
     public void ReleaseInspectFaces()
@@ -399,25 +399,25 @@ public sealed class CardInspection(DeckBuilderController builder)
     }
 
     // The collection's faces, under the pointer or clicked.
-    public void onCardClick(CardDisplay face) => builder.editing.onCardClick(face);
+    public void OnCardClick(CardDisplay face) => builder.editing.OnCardClick(face);
 
     /// <summary>Opens the card, or closes it if it is open already.</summary>
-    public void onRightClickCard(CardDisplay face)
+    public void OnRightClickCard(CardDisplay face)
     {
-        markAsSeen(face);
-        setCurrentMiniInspect(null);
+        MarkAsSeen(face);
+        SetCurrentMiniInspect(null);
         if (isCurrentInspect && currentInspectLocator == locatorOf(face))
         {
-            setCurrentInspect(null);
+            SetCurrentInspect(null);
             return;
         }
         audioSystem.PlayUISound(SoundKey.deckbuilder_inspect);
-        setCurrentInspect(face);
+        SetCurrentInspect(face);
     }
 
-    public void onCardPointerEnter(CardDisplay face) => builder.dragging.currentCardHover = face;
+    public void OnCardPointerEnter(CardDisplay face) => builder.dragging.currentCardHover = face;
 
-    public void onCardPointerExit(CardDisplay face)
+    public void OnCardPointerExit(CardDisplay face)
     {
         if (builder.dragging.currentCardHover == face)
             builder.dragging.currentCardHover = null;
@@ -427,7 +427,7 @@ public sealed class CardInspection(DeckBuilderController builder)
     /// Scrolls the grid until the card is in sight. A card the filters hide is looked for again without them, then with
     /// the unowned cards shown, before the search gives up.
     /// </summary>
-    public void scrollToCard(int cardId, float offset, int tryCount)
+    public void ScrollToCard(int cardId, float offset, int tryCount)
     {
         Log.Info("Scroll to " + cardId);
         var scroll = screen.cardListScrollArea;
@@ -461,20 +461,20 @@ public sealed class CardInspection(DeckBuilderController builder)
         if (tryCount == 1)
         {
             screen.cardsFilter.Text = "";
-            filters.clearFilters();
+            filters.ClearFilters();
         }
         else if (tryCount == 2 && !builder.isLobbyEventMode && !filters.isShowUnowned)
-            filters.setOverrideShowUnowned();
+            filters.SetOverrideShowUnowned();
         else
         {
             audioSystem.PlayUISound(SoundKey.action_invalid);
             return;
         }
-        builder.activeTimers.Add(timer.SetTimeoutMs(retryMs, () => scrollToCard(cardId, offset, tryCount + 1)));
+        builder.activeTimers.Add(timer.SetTimeoutMs(retryMs, () => ScrollToCard(cardId, offset, tryCount + 1)));
     }
 
     /// <summary>A card looked at is no longer new.</summary>
-    public void markAsSeen(CardDisplay face)
+    public void MarkAsSeen(CardDisplay face)
     {
         if (
             face.isWildcard
@@ -482,8 +482,8 @@ public sealed class CardInspection(DeckBuilderController builder)
             || !newCardsTracker.ClearNew(face.cardData.id, builder.staticVersion)
         )
             return;
-        builder.counts.syncCardDisplay(face, builder.counts.getCardCount(locatorOf(face)), isDetailView: false);
-        builder.filters.updateFactionFilters();
+        builder.counts.SyncCardDisplay(face, builder.counts.GetCardCount(locatorOf(face)), isDetailView: false);
+        builder.filters.UpdateFactionFilters();
     }
 
     static CardLocator locatorOf(CardDisplay face) =>

@@ -62,22 +62,22 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     public void WireButtons()
     {
         foreach (var button in view.factionButtons.Values)
-            button.OnButton = _ => onFactionButton(button);
+            button.OnButton = _ => OnFactionButton(button);
         foreach (var button in view.goldButtons.Values)
-            button.OnButton = _ => onGoldButton(button);
+            button.OnButton = _ => OnGoldButton(button);
         foreach (var button in view.typeButtons.Values)
-            button.OnButton = _ => onTypeButton(button);
+            button.OnButton = _ => OnTypeButton(button);
         foreach (var button in view.setButtons.Values)
-            button.OnButton = _ => onSetButton(button);
+            button.OnButton = _ => OnSetButton(button);
         foreach (var button in view.rarityButtons.Values)
-            button.OnButton = _ => onRarityButton(button);
+            button.OnButton = _ => OnRarityButton(button);
         foreach (var panel in panels)
-            panel.Setup(audioSystem, onFilterOpenStateChanged);
-        view.filterPanelsContainer.onClick = _ => onPanelClose();
-        view.clearButton.OnButton = onClearFilters;
-        view.unownedButton.OnButton = toggleHideUnowned;
-        view.shinyButtonCollection.OnButton = toggleShinies;
-        view.shinyButtonCrafting.OnButton = toggleShinies;
+            panel.Setup(audioSystem, OnFilterOpenStateChanged);
+        view.filterPanelsContainer.onClick = _ => OnPanelClose();
+        view.clearButton.OnButton = OnClearFilters;
+        view.unownedButton.OnButton = ToggleHideUnowned;
+        view.shinyButtonCollection.OnButton = ToggleShinies;
+        view.shinyButtonCrafting.OnButton = ToggleShinies;
     }
 
     public void ReleaseButtons()
@@ -97,29 +97,29 @@ public sealed class CollectionFilters(DeckBuilderController builder)
 
     public void ListenToSearchField()
     {
-        view.cardsFilter.Changed += onValueChanged;
-        view.cardsFilter.Pressed += onSearchTextSelected;
-        view.cardsFilter.EditEnded += onSearchTextDeselected;
+        view.cardsFilter.Changed += OnValueChanged;
+        view.cardsFilter.Pressed += OnSearchTextSelected;
+        view.cardsFilter.EditEnded += OnSearchTextDeselected;
     }
 
     public void UnlistenToSearchField()
     {
-        view.cardsFilter.Changed -= onValueChanged;
-        view.cardsFilter.Pressed -= onSearchTextSelected;
-        view.cardsFilter.EditEnded -= onSearchTextDeselected;
+        view.cardsFilter.Changed -= OnValueChanged;
+        view.cardsFilter.Pressed -= OnSearchTextSelected;
+        view.cardsFilter.EditEnded -= OnSearchTextDeselected;
     }
 
     // The buttons.
-    public void onFactionButton(FactionFilterButton button) =>
-        toggle(factionFilters, button.faction, updateFactionFilters);
+    public void OnFactionButton(FactionFilterButton button) =>
+        toggle(factionFilters, button.faction, UpdateFactionFilters);
 
-    public void onGoldButton(GoldFilterButton button) => toggle(goldFilters, button.goldAmount, updateGoldFilters);
+    public void OnGoldButton(GoldFilterButton button) => toggle(goldFilters, button.goldAmount, UpdateGoldFilters);
 
-    public void onTypeButton(TypeFilterButton button) => toggle(typeFilters, button.superType, updateTypeFilters);
+    public void OnTypeButton(TypeFilterButton button) => toggle(typeFilters, button.superType, UpdateTypeFilters);
 
-    public void onSetButton(SetFilterButton button) => toggle(setFilters, button.cardSet, updateSetFilters);
+    public void OnSetButton(SetFilterButton button) => toggle(setFilters, button.cardSet, UpdateSetFilters);
 
-    public void onRarityButton(RarityFilterButton button) => toggle(rarityFilters, button.rarity, updateRarityFilters);
+    public void OnRarityButton(RarityFilterButton button) => toggle(rarityFilters, button.rarity, UpdateRarityFilters);
 
     void toggle<T>(List<T> list, T value, Action update)
     {
@@ -127,23 +127,23 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         if (!isRemoved)
             list.Add(value);
         audioSystem.PlayUISound(isRemoved ? SoundKey.ui_back : SoundKey.ui_confirm);
-        saveFilters();
+        SaveFilters();
         update();
-        updateClearButton();
-        filterUpdateCollections().Forget();
+        UpdateClearButton();
+        FilterUpdateCollections().Forget();
     }
 
     public void UpdateAllFilters()
     {
-        updateFactionFilters();
-        updateGoldFilters();
-        updateTypeFilters();
-        updateSetFilters();
-        updateRarityFilters();
+        UpdateFactionFilters();
+        UpdateGoldFilters();
+        UpdateTypeFilters();
+        UpdateSetFilters();
+        UpdateRarityFilters();
     }
 
     /// <summary>Outside the deck list each faction counts its new cards.</summary>
-    public void updateFactionFilters()
+    public void UpdateFactionFilters()
     {
         var isDeckList = builder.mode == DeckBuilderMode.deckList;
         foreach (var (faction, button) in view.factionButtons)
@@ -154,13 +154,13 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         view.factionFilter.SetSelected(factionFilters.Count > 0);
     }
 
-    public void updateGoldFilters() => select(view.goldButtons, goldFilters, view.goldFilter);
+    public void UpdateGoldFilters() => select(view.goldButtons, goldFilters, view.goldFilter);
 
-    public void updateTypeFilters() => select(view.typeButtons, typeFilters, view.typeFilter);
+    public void UpdateTypeFilters() => select(view.typeButtons, typeFilters, view.typeFilter);
 
-    public void updateSetFilters() => select(view.setButtons, setFilters, view.setFilter);
+    public void UpdateSetFilters() => select(view.setButtons, setFilters, view.setFilter);
 
-    public void updateRarityFilters() => select(view.rarityButtons, rarityFilters, view.rarityFilter);
+    public void UpdateRarityFilters() => select(view.rarityButtons, rarityFilters, view.rarityFilter);
 
     static void select<TKey, TButton>(Dictionary<TKey, TButton> buttons, List<TKey> list, DeckBuilderFilter panel)
         where TKey : notnull
@@ -172,7 +172,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     }
 
     /// <summary>The deck list sorts decks by faction only, and its search looks for decks by name.</summary>
-    public void updateFiltersDisplay()
+    public void UpdateFiltersDisplay()
     {
         var isDeckList = builder.mode == DeckBuilderMode.deckList;
         view.cardsFilter.Placeholder.Text = textManager.GetText(
@@ -184,14 +184,14 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         view.factionButtons[Faction.neutral].SetActive(!isDeckList);
     }
 
-    public void onClearFilters()
+    public void OnClearFilters()
     {
         audioSystem.PlayUISound(SoundKey.ui_back);
-        clearFilters();
+        ClearFilters();
     }
 
     /// <summary>Everything goes, but an open deck that has all its factions keeps them, with the neutral cards.</summary>
-    public void clearFilters()
+    public void ClearFilters()
     {
         view.cardsFilter.Text = "";
         view.cardsFilter.Placeholder.SetActive(true);
@@ -203,18 +203,18 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         if (builder.currentDeck != null && builder.editing.HasAllFactions())
             factionFilters.AddRange(builder.editing.FactionsWithSplash().Append(Faction.neutral).Distinct());
         UpdateAllFilters();
-        updateClearButton();
+        UpdateClearButton();
         foreach (var panel in panels)
             panel.Close();
-        saveFilters();
-        filterUpdateCollections().Forget();
+        SaveFilters();
+        FilterUpdateCollections().Forget();
     }
 
     static IEnumerable<Faction> deckFactionsWithNeutral(UserDeckInstance deck) =>
         deck.factions.Append(Faction.neutral).Distinct();
 
     /// <summary>Lit while anything but the search text narrows the collection beyond the open deck's factions.</summary>
-    public void updateClearButton()
+    public void UpdateClearButton()
     {
         List<Faction> defaults = builder.currentDeck is { factions.Count: > 1 } deck
             ? [.. deckFactionsWithNeutral(deck)]
@@ -224,49 +224,49 @@ public sealed class CollectionFilters(DeckBuilderController builder)
             || goldFilters.Count > 0
             || typeFilters.Count > 0
             || setFilters.Count > 0
-            || !listMatches(factionFilters, defaults);
+            || !ListMatches(factionFilters, defaults);
         view.clearButton.SetSelected(isFiltering);
-        updateIsFilterBrowsing();
+        UpdateIsFilterBrowsing();
     }
 
-    public static bool listMatches<T>(List<T> a, List<T> b) => a.Count == b.Count && a.TrueForAll(b.Contains);
+    public static bool ListMatches<T>(List<T> a, List<T> b) => a.Count == b.Count && a.TrueForAll(b.Contains);
 
     // The switches.
-    public void toggleShinies()
+    public void ToggleShinies()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         filterShinyMode = !filterShinyMode;
-        saveFilters();
-        updateShinyButton();
-        filterUpdateCollections().Forget();
+        SaveFilters();
+        UpdateShinyButton();
+        FilterUpdateCollections().Forget();
     }
 
-    public void updateShinyButton()
+    public void UpdateShinyButton()
     {
         view.shinyButtonCollection.SetSelected(filterShinyMode);
         view.shinyButtonCrafting.SetSelected(filterShinyMode);
     }
 
-    public void toggleHideUnowned()
+    public void ToggleHideUnowned()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         filterShowUnownedEditor = !isShowUnowned;
         overrideShowUnowned = false;
-        saveFilters();
-        updateUnownedButton();
-        filterUpdateCollections().Forget();
+        SaveFilters();
+        UpdateUnownedButton();
+        FilterUpdateCollections().Forget();
     }
 
     /// <summary>Shows the unowned cards for now, as when a card that the player lacks is looked for.</summary>
-    public void setOverrideShowUnowned()
+    public void SetOverrideShowUnowned()
     {
         overrideShowUnowned = true;
-        saveFilters();
-        updateUnownedButton();
-        filterUpdateCollections().Forget();
+        SaveFilters();
+        UpdateUnownedButton();
+        FilterUpdateCollections().Forget();
     }
 
-    public void updateUnownedButton()
+    public void UpdateUnownedButton()
     {
         var button = view.unownedButton;
         var mode = builder.mode;
@@ -285,26 +285,26 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     }
 
     // The search text.
-    public void onValueChanged(string filterText)
+    public void OnValueChanged(string filterText)
     {
         view.cardsFilter.Placeholder.SetActive(false);
-        filterUpdateCollections().Forget();
+        FilterUpdateCollections().Forget();
         var asksForHelp = filterText.Equals("help", StringComparison.OrdinalIgnoreCase);
-        if ((hasAdvancedFilter(filterText) && !showedAdvancedFilterThisTime) || asksForHelp)
+        if ((HasAdvancedFilter(filterText) && !showedAdvancedFilterThisTime) || asksForHelp)
         {
             showedAdvancedFilterThisTime = true;
-            showAdvancedFilters(true);
+            ShowAdvancedFilters(true);
         }
-        saveFilters();
+        SaveFilters();
     }
 
-    public static bool hasAdvancedFilter(string filterText)
+    public static bool HasAdvancedFilter(string filterText)
     {
         var lower = filterText.ToLowerInvariant();
         return lower.IndexOfAny([':', '=', '<', '>', '!']) >= 0 || advancedWords.Any(lower.Contains);
     }
 
-    public void showAdvancedFilters(bool show)
+    public void ShowAdvancedFilters(bool show)
     {
         if (showAdvancedFiltersState == show)
             return;
@@ -319,33 +319,33 @@ public sealed class CollectionFilters(DeckBuilderController builder)
             .OnComplete(() => guide.SetActive(showAdvancedFiltersState));
     }
 
-    public void onSearchTextSelected(PointerEvent _) => view.cardsFilter.Placeholder.SetActive(false);
+    public void OnSearchTextSelected(PointerEvent _) => view.cardsFilter.Placeholder.SetActive(false);
 
-    public void onSearchTextDeselected(string _) => showAdvancedFilters(false);
+    public void OnSearchTextDeselected(string _) => ShowAdvancedFilters(false);
 
-    public void onClickAdvancedFilterGuide() => showAdvancedFilters(false);
+    public void OnClickAdvancedFilterGuide() => ShowAdvancedFilters(false);
 
-    public void resetAdvancedFilterGuideTracking() => showedAdvancedFilterThisTime = false;
+    public void ResetAdvancedFilterGuideTracking() => showedAdvancedFilterThisTime = false;
 
     // The drop-down panels.
-    public void onFilterOpenStateChanged(DeckBuilderFilter filter)
+    public void OnFilterOpenStateChanged(DeckBuilderFilter filter)
     {
-        updateIsFilterBrowsing();
+        UpdateIsFilterBrowsing();
         if (filter.IsPanelOpen)
-            closeOthers(filter);
+            CloseOthers(filter);
     }
 
-    public void closeOthers(DeckBuilderFilter? filter)
+    public void CloseOthers(DeckBuilderFilter? filter)
     {
         foreach (var panel in panels)
             if (panel != filter)
                 panel.Close();
     }
 
-    public void onPanelClose() => closeOthers(null);
+    public void OnPanelClose() => CloseOthers(null);
 
     /// <summary>While a panel is open the bar draws above the screen, over a backdrop that closes it.</summary>
-    public void updateIsFilterBrowsing()
+    public void UpdateIsFilterBrowsing()
     {
         var isBrowsing = panels.Any(panel => panel.IsPanelOpen);
         view.filtersGroup.SortOffset = isBrowsing ? 2 : 0;
@@ -353,31 +353,31 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         view.filterPanelsContainer.SetActive(isBrowsing);
     }
 
-    public async Task filterUpdateCollections()
+    public async Task FilterUpdateCollections()
     {
         if (builder.mode == DeckBuilderMode.deckList)
-            await builder.deckListPanel.fillDeckList();
+            await builder.deckListPanel.FillDeckList();
         else
-            builder.grid.fillCollection();
+            builder.grid.FillCollection();
     }
 
     // Keeping the choices.
     /// <summary>A burst of changes is kept once, a moment after the last.</summary>
-    public void saveFilters()
+    public void SaveFilters()
     {
         timer.CancelTimeout(ref pendingSave);
-        pendingSave = timer.SetTimeoutMs(saveDelayMs, doSaveFilters);
+        pendingSave = timer.SetTimeoutMs(saveDelayMs, DoSaveFilters);
     }
 
     /// <summary>The pending save, now: the screen is being left.</summary>
     public void SaveFiltersNow()
     {
         timer.CancelTimeout(ref pendingSave);
-        doSaveFilters();
+        DoSaveFilters();
     }
 
     /// <summary>The record takes every choice; the file is written only when the one it keeps has changed.</summary>
-    public void doSaveFilters()
+    public void DoSaveFilters()
     {
         pendingSave = 0;
         var record = deckBuilderSettings.GetSettings();
@@ -398,7 +398,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     }
 
     /// <summary>Starts from the kept record, which holds nothing of the last visit but the unowned choice.</summary>
-    public void loadFilters()
+    public void LoadFilters()
     {
         var record = deckBuilderSettings.ReloadFilters();
         if (record == null)
@@ -421,13 +421,13 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     }
 
     /// <summary>A deck has been closed: the filters start over, keeping the unowned choice.</summary>
-    public void reloadFilters()
+    public void ReloadFilters()
     {
-        loadFilters();
+        LoadFilters();
         UpdateAllFilters();
-        updateClearButton();
-        updateUnownedButton();
-        filterUpdateCollections().Forget();
+        UpdateClearButton();
+        UpdateUnownedButton();
+        FilterUpdateCollections().Forget();
     }
 
     static void replace<T>(List<T> list, IEnumerable<T> values)

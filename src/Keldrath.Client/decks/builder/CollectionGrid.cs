@@ -78,15 +78,15 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     int version => builder.staticVersion;
     float cardScale => builder.cardScale;
 
-    public float getCardWidth() =>
+    public float GetCardWidth() =>
         cardScale * DeckBuilderController.CARD_WIDTH + DeckBuilderController.CARD_COLLECTION_SPACING;
 
-    public float getCardHeight() =>
+    public float GetCardHeight() =>
         cardScale * DeckBuilderController.CARD_HEIGHT + DeckBuilderController.CARD_COLLECTION_SPACING_Y;
 
-    public int getCardCollectionColumnCount() => COLUMNS;
+    public int GetCardCollectionColumnCount() => COLUMNS;
 
-    public float getCardDisplayOffsetX() => (builder.cardListProxyRect.Width - COLUMNS * getCardWidth()) / 2 - 10;
+    public float GetCardDisplayOffsetX() => (builder.cardListProxyRect.Width - COLUMNS * GetCardWidth()) / 2 - 10;
 
     public void SetupCardList()
     {
@@ -107,45 +107,45 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         face.SetMaterial(materialManager.SpriteDefault);
         (face.HoverReactMotion2, face.HoverReactUISound) = (true, true);
         face.quantityText.SetActive(true);
-        setCardButtons(face);
+        SetCardButtons(face);
         face.Node.Stretched(Anchor.TopLeft, Anchor.TopLeft).Pivoted(Anchor.Centre);
         face.SetAlpha(1);
         face.SetMode(false);
-        applySizing(face);
+        ApplySizing(face);
         face.Node.SiblingIndex = 0;
         face.secondCard.EulerAngles = new(0, 0, -DeckBuilderController.COLLECTION_ROTATE_PER_CARD);
         face.IsKeptWhole = true;
         return face;
     }
 
-    public void setCardButtons(CardDisplay face)
+    public void SetCardButtons(CardDisplay face)
     {
         if (!touchInterface.IsTouchInterface())
         {
-            face.onButton = builder.inspection.onCardClick;
-            face.onRightClickButton = builder.inspection.onRightClickCard;
+            face.onButton = builder.inspection.OnCardClick;
+            face.onRightClickButton = builder.inspection.OnRightClickCard;
         }
-        face.onPointerEnter = builder.inspection.onCardPointerEnter;
-        face.onPointerExit = builder.inspection.onCardPointerExit;
+        face.onPointerEnter = builder.inspection.OnCardPointerEnter;
+        face.onPointerExit = builder.inspection.OnCardPointerExit;
     }
 
-    public void applySizing(CardDisplay face)
+    public void ApplySizing(CardDisplay face)
     {
         if (face.Node.Scale.X != cardScale)
             face.Node.Scale = new(cardScale);
     }
 
     /// <summary>Lists the collection afresh, as the filters and the mode ask, and redraws it.</summary>
-    public void fillCollection()
+    public void FillCollection()
     {
-        builder.inspection.clearInspects();
+        builder.inspection.ClearInspects();
         var records = userCardsOf();
-        records.Sort(collectionSort);
+        records.Sort(CollectionSort);
         cardListEntryPool.AddRange(collection);
         collection.Clear();
         collectionIndex.Clear();
 
-        var rowHeight = getCardHeight();
+        var rowHeight = GetCardHeight();
         foreach (var record in records)
         {
             var entry = takeEntry();
@@ -163,7 +163,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         var rows = (collection.Count + COLUMNS - 1) / COLUMNS;
         allCardsHeight = rows == 0 ? rowHeight + bottomMargin : rowHeight * rows + bottomMargin;
         didSyncCollectionThisFrame = false;
-        doSyncCollection(false);
+        DoSyncCollection(false);
 
         timer.CancelTimeout(ref pendingContainerSize);
         pendingContainerSize = timer.SetTimeoutMs(1, delayedSetContainerSize);
@@ -208,7 +208,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     Vector3 positionOf(int index, float rowHeight)
     {
         var (row, column) = Math.DivRem(index, COLUMNS);
-        return new(getCardWidth() * (column + 0.5f), -(row * rowHeight) - rowHeight / 2 - topMargin, 0);
+        return new(GetCardWidth() * (column + 0.5f), -(row * rowHeight) - rowHeight / 2 - topMargin, 0);
     }
 
     void delayedSetContainerSize()
@@ -220,7 +220,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     }
 
     /// <summary>Wildcards first, then cards by their factions, cost and title.</summary>
-    public int collectionSort(InventoryCardRecord a, InventoryCardRecord b)
+    public int CollectionSort(InventoryCardRecord a, InventoryCardRecord b)
     {
         if (a.userCard == null || b.userCard == null)
             return (a.userCard, b.userCard) switch
@@ -265,7 +265,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         (card.color, card.secondaryColors is [var second, ..] ? second : Faction.neutral);
 
     /// <summary>Puts faces on the entries near the window, keeping those that are still there. Once a frame at most.</summary>
-    public void doSyncCollection(bool isScrolling)
+    public void DoSyncCollection(bool isScrolling)
     {
         // A second call in one frame waits for the next, rather than be lost with the faces it would fill.
         if (didSyncCollectionThisFrame)
@@ -301,7 +301,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
 
         foreach (var move in moves)
         {
-            applySizing(move.display);
+            ApplySizing(move.display);
             move.display.Node.Position = move.position;
         }
 
@@ -322,7 +322,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         {
             if (usedFaces.Contains(face))
                 continue;
-            builder.inspection.markAsSeen(face);
+            builder.inspection.MarkAsSeen(face);
             face.Node.Position = DeckBuilderController.OFFSCREEN_POS;
         }
     }
@@ -330,7 +330,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     void drawEntry(CollectionRedrawInstruction redraw, HashSet<CardDisplay> usedFaces)
     {
         var entry = redraw.collectionItem;
-        var face = findAvailableCard(redraw.isMapObjectMode, usedFaces);
+        var face = FindAvailableCard(redraw.isMapObjectMode, usedFaces);
         usedFaces.Add(face);
         filledFaces.Add(face);
         if (entry.wildcard is { } wildcard)
@@ -341,13 +341,13 @@ public sealed class CollectionGrid(DeckBuilderController builder)
             cardDisplayManager.OptimizedFillCard(face, entry.cardData!.id, version);
         }
         face.SetShiny(entry.isShiny);
-        applySizing(face);
+        ApplySizing(face);
         var counts = builder.counts;
-        counts.syncCardDisplay(face, counts.getCardCount(entry.locator), isDetailView: false);
+        counts.SyncCardDisplay(face, counts.GetCardCount(entry.locator), isDetailView: false);
         face.Node.Position = redraw.position;
     }
 
-    public CardDisplay findAvailableCard(bool isMapObjectMode, HashSet<CardDisplay> alreadyUsed)
+    public CardDisplay FindAvailableCard(bool isMapObjectMode, HashSet<CardDisplay> alreadyUsed)
     {
         foreach (var face in scrollCardsList)
             if (!alreadyUsed.Contains(face) && face.mapObjectMode.Active == isMapObjectMode)
@@ -379,18 +379,18 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     }
 
     Vector3 facePosition(CardListEntry entry) =>
-        new(getCardDisplayOffsetX() + entry.scrollPosition.X, entry.scrollPosition.Y + cardContainerPositionY, 0);
+        new(GetCardDisplayOffsetX() + entry.scrollPosition.X, entry.scrollPosition.Y + cardContainerPositionY, 0);
 
-    public void queueSyncCollection(bool isScrolling)
+    public void QueueSyncCollection(bool isScrolling)
     {
         cardListUpdateIsScrolling = isScrolling;
         isPendingCardListUpdate = true;
     }
 
-    void onScrolled() => onCardListScroll(scrollView.Progress);
+    void onScrolled() => OnCardListScroll(scrollView.Progress);
 
     /// <summary>Marks the grid for the next frame; scrolling itself draws nothing.</summary>
-    public void onCardListScroll(float value)
+    public void OnCardListScroll(float value)
     {
         cardContainerPositionY = builder.cardListProxyRect.Position.Y;
         isPendingCardListUpdate = true;
@@ -399,21 +399,21 @@ public sealed class CollectionGrid(DeckBuilderController builder)
 
     public void UnlistenToScroll() => scrollView.Scrolled -= onScrolled;
 
-    public void updateCardListViewportCache() => cardListScrollAreaViewportHeight = scrollView.Node.Height;
+    public void UpdateCardListViewportCache() => cardListScrollAreaViewportHeight = scrollView.Node.Height;
 
     /// <summary>Every face is sized again and writes its count anew.</summary>
-    public void resetCardListPool()
+    public void ResetCardListPool()
     {
         foreach (var face in scrollCardsList)
         {
             face.deckBuilderQuantityShown = -1;
-            applySizing(face);
+            ApplySizing(face);
             syncFace(face);
         }
     }
 
     /// <summary>The counts have changed: every face and an inspected card show them again.</summary>
-    public void syncWholeCollectionQuantity()
+    public void SyncWholeCollectionQuantity()
     {
         foreach (var face in scrollCardsList)
             syncFace(face);
@@ -430,14 +430,14 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     void syncFace(CardDisplay face, bool isDetailView = false)
     {
         var counts = builder.counts;
-        counts.syncCardDisplay(face, counts.getCardCount(locatorOf(face)), isDetailView);
+        counts.SyncCardDisplay(face, counts.GetCardCount(locatorOf(face)), isDetailView);
     }
 
     static CardLocator locatorOf(CardDisplay face) =>
         face.isWildcard ? new(face.wildcardId) : new(face.cardData.id, face.IsShiny);
 
     /// <summary>Spare faces show the placeholder, a card of the collection, and are passed over.</summary>
-    public CardDisplay? getCardDisplay(CardLocator locator) =>
+    public CardDisplay? GetCardDisplay(CardLocator locator) =>
         scrollCardsList.FirstOrDefault(face => isFilledWithCard(face, locator.id) && face.IsShiny == locator.isShiny);
 
     public CardDisplay? FindCardDisplay(int cardId) =>
@@ -451,7 +451,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
             ? null
             : collectionIndex.GetValueOrDefault(locatorOf(display));
 
-    public void ScrollToCard(int cardId, float offset) => builder.inspection.scrollToCard(cardId, offset, tryCount: 1);
+    public void ScrollToCard(int cardId, float offset) => builder.inspection.ScrollToCard(cardId, offset, tryCount: 1);
 
     public void ScrollDeckDown()
     {
@@ -464,23 +464,23 @@ public sealed class CollectionGrid(DeckBuilderController builder)
             .SetOwner(scroll.Node);
     }
 
-    public void onScrollCardsDown()
+    public void OnScrollCardsDown()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
-        scrollCollection(2);
+        ScrollCollection(2);
     }
 
-    public void onScrollCardsUp()
+    public void OnScrollCardsUp()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
-        scrollCollection(-2);
+        ScrollCollection(-2);
     }
 
     /// <summary>Moves by whole rows from the nearest row boundary; a positive amount goes down.</summary>
-    public void scrollCollection(int amount)
+    public void ScrollCollection(int amount)
     {
         Log.Info("Scroll collect " + amount);
-        var rowHeight = getCardHeight();
+        var rowHeight = GetCardHeight();
         var scrollable = scrollView.MaxOffset;
         if (scrollable <= 0)
             return;

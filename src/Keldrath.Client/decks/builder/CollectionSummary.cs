@@ -9,7 +9,7 @@ public sealed class CollectionSummary(DeckBuilderController builder)
     [Inject]
     IPopupsController popupsController { get; init; } = null!;
 
-    public void updatePrereleaseButton()
+    public void UpdatePrereleaseButton()
     {
         if (builder.screenRef.setButtons.TryGetValue(CardSetId.prerelease, out var button))
             button.SetActive(
@@ -17,7 +17,7 @@ public sealed class CollectionSummary(DeckBuilderController builder)
             );
     }
 
-    public void updateCleanupButton()
+    public void UpdateCleanupButton()
     {
         var button = builder.screenRef.cleanupButton;
         var isPossible = builder.staticVersion > 0 && builder.userCardsManager.IsCleanupPossible(builder.staticVersion);
@@ -26,7 +26,7 @@ public sealed class CollectionSummary(DeckBuilderController builder)
         button.Node.Look = isPossible ? builder.materialManager.SpriteDefault : builder.materialManager.Greyscale;
     }
 
-    public void updateCollectionScore()
+    public void UpdateCollectionScore()
     {
         if (builder.staticVersion <= 0)
             return;
@@ -38,13 +38,13 @@ public sealed class CollectionSummary(DeckBuilderController builder)
         lastCollectionScore = score;
     }
 
-    public void onCurrencyUpdate()
+    public void OnCurrencyUpdate()
     {
         builder.screenRef.currencyText.Text = builder.userCardsManager.GetCurrency(CurrencyType.craft).ToString("N0");
-        builder.crafting.updateInspectCosts();
+        builder.crafting.UpdateInspectCosts();
     }
 
     /// <summary>Any popup but the tutorial's and the clean-up's shows the currency too.</summary>
-    public bool isShowingCurrencyWithPopup() =>
+    public bool IsShowingCurrencyWithPopup() =>
         popupsController.HasPopupExcluding("TutorialPopup", "CleanupConfirmPopup");
 }

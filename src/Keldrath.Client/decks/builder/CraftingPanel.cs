@@ -48,17 +48,17 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     IUserInventoryManager inventory => builder.userCardsManager;
 
     /// <summary>Bright while a card or a popup asks for attention.</summary>
-    public void updateCurrencyTitleColor()
+    public void UpdateCurrencyTitleColor()
     {
         var isHighlighted =
-            builder.summary.isShowingCurrencyWithPopup()
+            builder.summary.IsShowingCurrencyWithPopup()
             || inspection.isCurrentInspect
             || inspection.currentMiniInspect != null
             || inspection.currentDeckCardQuickInspect != null;
         screen.currencyTitle.Color = isHighlighted ? Color.White : builder.currencyTitleColor;
     }
 
-    public void updateWildcardDisplay()
+    public void UpdateWildcardDisplay()
     {
         ensureWildcardDisplays();
         if (
@@ -103,7 +103,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     }
 
     /// <summary>Prices the inspected card on the two buttons.</summary>
-    public void updateInspectCosts()
+    public void UpdateInspectCosts()
     {
         if (builder.isLobbyEventMode || !inspection.isCraftableMode)
             return;
@@ -179,7 +179,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         var locator = new CardLocator(card.id, isShiny);
         var cost = craftingManager.GetWildcardCraftCost(data, isShiny, card);
         var recent = craftingManager.IsRecentlyChanged(data, card);
-        var limit = getCopyLimit(card);
+        var limit = GetCopyLimit(card);
         var owned = inventory.GetOwnedCount(locator);
         var destroyed = inventory.GetDestroyedCount(locator);
 
@@ -197,7 +197,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
 
         craft.SetActive(cost > 0 && (isShiny || card.rarity != Rarity.basic));
         label(craft, "crafting.button.create", "-" + cost.ToString("N0"));
-        greyed(craft, owned >= limit || card.limitedAccess);
+        greyed(craft, owned >= limit || card.limitedAccess || !craftingManager.CanAffordCraft(data, card, isShiny));
 
         disenchant.SetActive(canDisenchant);
         paint(disenchant, Theme.Danger);
@@ -206,8 +206,8 @@ public sealed class CraftingPanel(DeckBuilderController builder)
             disenchant,
             owned < 1
                 || card.limitedAccess
-                || checkDECoreCommonRestriction(card, isShiny)
-                || checkDECurrencyCap()
+                || CheckDECoreCommonRestriction(card, isShiny)
+                || CheckDECurrencyCap()
                 || economy.disableManualDisenchanting && !recent && limit >= owned
         );
 
@@ -242,18 +242,20 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     void greyed(AdvancedButton button, bool value) =>
         button.Node.Look = value ? materialManager.Greyscale : materialManager.SpriteDefault;
 
-    public int getCopyLimit(Card card) => inventory.GetCopyLimit(card, builder.staticVersion);
+    const float refusalRise = 56;
+
+    public int GetCopyLimit(Card card) => inventory.GetCopyLimit(card, builder.staticVersion);
 
     /// <summary>A plain core common is kept while a deck could still use every copy.</summary>
-    public bool checkDECoreCommonRestriction(Card card, bool isShiny) =>
+    public bool CheckDECoreCommonRestriction(Card card, bool isShiny) =>
         !isShiny
         && card is { set: CardSetId.core, rarity: Rarity.common }
         && inventory.GetOwnedCount(new(card.id, isShiny: false)) <= data.GameConfig.deckCardLimit;
 
-    public bool checkDECurrencyCap() =>
+    public bool CheckDECurrencyCap() =>
         economy.craftCurrencyCap >= 1 && inventory.GetCurrency(CurrencyType.craft) >= economy.craftCurrencyCap;
 
-    public void onClickCraftButton()
+    public void OnClickCraftButton()
     {
         if (target() is not { } aimed)
             return;
@@ -269,7 +271,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
             undo(SoundKey.deckbuilder_craftConfirm);
         else if (card!.limitedAccess)
             refuse("crafting.error.limitedAccess");
-        else if (inventory.GetOwnedCount(locator) < getCopyLimit(card))
+        else if (inventory.GetOwnedCount(locator) < GetCopyLimit(card))
         {
             if (craftingManager.TryBufferRequest(request(CraftRequestType.craft, card, isShiny)))
             {
@@ -279,10 +281,10 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         }
         else
             refuse("crafting.error.tooManyCopies");
-        updateInspectCosts();
+        UpdateInspectCosts();
     }
 
-    public void onClickDisenchantButton()
+    public void OnClickDisenchantButton()
     {
         if (target() is not { } aimed)
             return;
@@ -297,10 +299,10 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         else if (
             economy.disableManualDisenchanting
             && !craftingManager.IsRecentlyChanged(data, card)
-            && getCopyLimit(card) >= inventory.GetOwnedCount(locator)
+            && GetCopyLimit(card) >= inventory.GetOwnedCount(locator)
         )
             refuse("crafting.error.disenchant.onlyExtras");
-        else if (checkDECoreCommonRestriction(card, isShiny))
+        else if (CheckDECoreCommonRestriction(card, isShiny))
             refuse("crafting.error.noDisenchantCoreCommon.flyup");
         else if (inventory.GetOwnedCount(locator) > 0)
         {
@@ -309,7 +311,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         }
         else
             refuse("crafting.error.noCopies");
-        updateInspectCosts();
+        UpdateInspectCosts();
     }
 
     void exchangeWildcard(WildcardId wildcard)
@@ -331,7 +333,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     }
 
     /// <summary>Asks first; every copy beyond what a deck may hold is then given up.</summary>
-    public void onCleanup()
+    public void OnCleanup()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         popupsController.ShowPopup("ConfirmLargePopup", new() { staticVersion = builder.staticVersion }, popup =>
@@ -383,9 +385,12 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         craftingManager.ClearBuffer();
     }
 
+    // Said above the buttons that were pressed, clear of the card's art.
     void refuse(string key)
     {
         audioSystem.PlayUISound(SoundKey.card_play_invalid);
-        errorFlyupController.PlayCenter(textManager.GetText(key));
+        var buttons = screen.craftButton.Node.Parent!;
+        var above = buttons.ToScreen(buttons.Rect.At(Anchor.Top)) + new Vector2(0, refusalRise);
+        errorFlyupController.PlayAtPosition(textManager.GetText(key), new(above, 0));
     }
 }

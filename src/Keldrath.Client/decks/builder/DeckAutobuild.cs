@@ -24,7 +24,7 @@ public sealed class DeckAutobuild(DeckBuilderController builder)
     int version => builder.staticVersion;
 
     /// <summary>Completes the open deck a card at a time, the input held until the last one is in.</summary>
-    public void onAutobuild()
+    public void OnAutobuild()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         if (builder.currentDeck is not { } deck)
@@ -63,7 +63,7 @@ public sealed class DeckAutobuild(DeckBuilderController builder)
                 .Sum(entry => entry.quantity);
         var asShiny = left(isShiny: false) < 1 && left(isShiny: true) >= 1;
         audioSystem.PlayUISound(SoundKey.deckbuilder_addcard);
-        builder.editing.tryAddCard(card, asShiny);
+        builder.editing.TryAddCard(card, asShiny);
     }
 
     /// <summary>Lets the input go, also when the screen is left before the last card is in.</summary>

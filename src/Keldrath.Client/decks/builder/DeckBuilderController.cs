@@ -139,6 +139,20 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public CollectionSummary summary { get; }
     public LobbyEventDeckMode lobbyEvent { get; }
 
+    /// <summary>Escape closes what stands open over the builder, one thing at a time, before it is the back arrow.</summary>
+    protected override bool OnEscapeKey()
+    {
+        if (inspection.isCurrentInspect)
+            inspection.ClearInspects();
+        else if (modes.optionsMenuEnabled)
+            deckOptions.OnCloseOptions();
+        else if (screenRef.filterPanelsContainer.Node.Active)
+            filters.OnPanelClose();
+        else
+            return base.OnEscapeKey();
+        return true;
+    }
+
     // The frame's own state.
     public bool isLobbyEventMode { get; private set; }
     public bool isLobbyDraft { get; private set; }
@@ -221,34 +235,34 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         currencyTitleColor = currencyTitleColorDefault;
         graphicsConfig = configDataLoader.Get<GraphicsConfig>();
         filters.ResetSearchField();
-        filters.loadFilters();
+        filters.LoadFilters();
         if (mode is DeckBuilderMode.none or DeckBuilderMode.deckEdit)
             mode = DeckBuilderMode.deckList;
         inspection.ResetQuickInspectBackground();
         wireButtons();
-        inspection.setInspectContainer(false);
+        inspection.SetInspectContainer(false);
         screenRef.inspectContainer.Active = false;
         deckCardList.SetupCurves();
-        look.setSkin();
+        look.SetSkin();
         grid.SetupCardList();
         updateEverything();
         listenToScreen();
         screenRef.optionsMenu.Active = false;
         modes.optionsMenuEnabled = true;
-        modes.setOptionsMenu(false);
+        modes.SetOptionsMenu(false);
         // The screen's first layout fills the list or the grid, once the screen has its size.
         modes.isAwaitingFirstLayout = true;
-        modes.setMode(mode, forceUpdate: true);
+        modes.SetMode(mode, forceUpdate: true);
         menuAmbienceManager.SwitchToGeneralMenuMusic();
-        grid.updateCardListViewportCache();
-        summary.updateCollectionScore();
-        summary.updateCleanupButton();
-        summary.onCurrencyUpdate();
-        crafting.updateCurrencyTitleColor();
-        grid.doSyncCollection(false);
-        filters.updateFiltersDisplay();
+        grid.UpdateCardListViewportCache();
+        summary.UpdateCollectionScore();
+        summary.UpdateCleanupButton();
+        summary.OnCurrencyUpdate();
+        crafting.UpdateCurrencyTitleColor();
+        grid.DoSyncCollection(false);
+        filters.UpdateFiltersDisplay();
         if (isLobbyEventMode)
-            lobbyEvent.startLobbyEventMode();
+            lobbyEvent.StartLobbyEventMode();
         else
         {
             screenRef.craftHeaderButton.SetActive(false);
@@ -260,7 +274,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public override async Task<bool> PreEnterAsync()
     {
         modes.isAwaitingFirstLayout = false;
-        await look.onAspectRatioUpdate();
+        await look.OnAspectRatioUpdate();
         if (IsDestroyed)
             return false;
 
@@ -276,11 +290,11 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             return;
 
         TickUpdate();
-        lobbyEvent.updateEventTimer();
+        lobbyEvent.UpdateEventTimer();
         if (grid.isPendingCardListUpdate)
         {
             grid.isPendingCardListUpdate = false;
-            grid.doSyncCollection(grid.cardListUpdateIsScrolling);
+            grid.DoSyncCollection(grid.cardListUpdateIsScrolling);
         }
         grid.didSyncCollectionThisFrame = false;
         crafting.clickedCraftingButtonThisFrame = false;
@@ -294,14 +308,14 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         if (isTouch)
         {
             if (isPointerDown)
-                dragging.alignToTouchPointer();
+                dragging.AlignToTouchPointer();
             else
                 dragging.ReleaseTouch();
-            dragging.manageTouchDetection();
+            dragging.ManageTouchDetection();
         }
         else
             dragging.ManageMouseDragging();
-        deckReordering.manageDeckDragging();
+        deckReordering.ManageDeckDragging();
     }
 
     public override void Destroy()
@@ -309,11 +323,11 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         var started = clock.GetTime();
         filters.SaveFiltersNow();
         saveOpenDeck();
-        deckCardList.fillMiniCards(true);
+        deckCardList.FillMiniCards(true);
         userDecksManager.FlushPendingSaveDeckOrder();
-        deckListPanel.releaseDecks();
+        deckListPanel.ReleaseDecks();
         filters.ReleaseButtons();
-        inspection.releaseDetailCards();
+        inspection.ReleaseDetailCards();
         foreach (var id in activeTimers)
             timer.CancelTimeout(id);
         activeTimers.Clear();
@@ -337,14 +351,14 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             return;
 
         currentDeck.name = screenRef.nameEntry.Text;
-        if (deckSaving.hasUnsavedChanged())
+        if (deckSaving.HasUnsavedChanged())
             userDecksManager.SaveDeck(currentDeck);
         currentDeck = originalDeckState = null;
         currentDeckDisplay.Clear();
     }
 
     /// <summary>Groups the open deck's entries by card and finish, in their order.</summary>
-    public void rebuildMiniCardDisplayData()
+    public void RebuildMiniCardDisplayData()
     {
         currentDeckDisplay.Clear();
         if (currentDeck == null)
@@ -372,7 +386,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     }
 
     /// <summary>A deck that has its factions, or is full, narrows the collection to those factions.</summary>
-    public void loadDeckData()
+    public void LoadDeckData()
     {
         if (currentDeck == null)
             return;
@@ -380,20 +394,20 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         var cardCount = currentDeck.userCards.Sum(card => card.quantity);
         var rules = staticDataManager.GetGameConfig(staticVersion);
         if (editing.HasAllFactions() || cardCount >= rules.deckSize)
-            deckCreation.autoFilter(editing.FactionsWithSplash());
+            deckCreation.AutoFilter(editing.FactionsWithSplash());
     }
 
-    public void onStateUpdate() => deckListPanel.fillDeckList().Forget();
+    public void OnStateUpdate() => deckListPanel.FillDeckList().Forget();
 
-    public void onInventoryUpdate()
+    public void OnInventoryUpdate()
     {
-        summary.updateCleanupButton();
-        summary.updateCollectionScore();
-        crafting.updateWildcardDisplay();
-        summary.updatePrereleaseButton();
-        grid.syncWholeCollectionQuantity();
-        deckCardList.fillMiniCards(false);
-        crafting.updateInspectCosts();
+        summary.UpdateCleanupButton();
+        summary.UpdateCollectionScore();
+        crafting.UpdateWildcardDisplay();
+        summary.UpdatePrereleaseButton();
+        grid.SyncWholeCollectionQuantity();
+        deckCardList.FillMiniCards(false);
+        crafting.UpdateInspectCosts();
     }
 
     // What other screens ask of the deck builder.
@@ -420,65 +434,65 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     {
         filters.WireButtons();
         var view = screenRef;
-        view.cardsHeaderButton.OnButton = modes.onCardsHeaderButton;
-        view.decksHeaderButton.OnButton = modes.onDecksHeaderButton;
-        view.craftHeaderButton.OnButton = modes.onCraftHeaderButton;
+        view.cardsHeaderButton.OnButton = modes.OnCardsHeaderButton;
+        view.decksHeaderButton.OnButton = modes.OnDecksHeaderButton;
+        view.craftHeaderButton.OnButton = modes.OnCraftHeaderButton;
     }
 
     void updateEverything()
     {
         filters.UpdateAllFilters();
-        filters.updateClearButton();
-        filters.updateUnownedButton();
-        modes.updateTipsButton();
-        modes.updateAutobuildButton();
-        modes.updateNewDeckButton();
-        filters.updateShinyButton();
-        modes.updateTabs();
-        deckOptions.updateCustomCastle();
-        deckOptions.updateCustomBox();
-        crafting.updateWildcardDisplay();
-        summary.updatePrereleaseButton();
+        filters.UpdateClearButton();
+        filters.UpdateUnownedButton();
+        modes.UpdateTipsButton();
+        modes.UpdateAutobuildButton();
+        modes.UpdateNewDeckButton();
+        filters.UpdateShinyButton();
+        modes.UpdateTabs();
+        deckOptions.UpdateCustomCastle();
+        deckOptions.UpdateCustomBox();
+        crafting.UpdateWildcardDisplay();
+        summary.UpdatePrereleaseButton();
     }
 
     void listenToScreen()
     {
-        listen(MenuButtonId.deckBuilder_create, deckCreation.onCreateDeck);
-        listen(MenuButtonId.deckBuilder_import, deckSharing.onImportDeck);
-        listen(MenuButtonId.deckBuilder_deckRecipe, deckCreation.onDeckRecipe);
-        listen(MenuButtonId.deckBuilder_delete, deckOptions.onDelete);
-        listen(MenuButtonId.deckBuilder_changeCastle, deckOptions.onChangeCastle);
-        listen(MenuButtonId.deckBuilder_changeBox, deckOptions.onChangeBox);
-        listen(MenuButtonId.deckBuilder_options, deckOptions.onOptions);
-        listen(MenuButtonId.deckBuilder_closeOptions, deckOptions.onCloseOptions);
-        listen(MenuButtonId.deckBuilder_backButton, deckSaving.onBackButton);
-        listen(MenuButtonId.deckBuilder_export, deckSharing.onExport);
-        listen(MenuButtonId.deckBuilder_collectionScore, deckOptions.onCollectionScore);
-        listen(MenuButtonId.deckBuilder_craft, crafting.onClickCraftButton);
-        listen(MenuButtonId.deckBuilder_disenchant, crafting.onClickDisenchantButton);
-        listen(MenuButtonId.deckBuilder_cleanup, crafting.onCleanup);
-        listen(MenuButtonId.deckBuilder_tips, deckOptions.onDeckBuilderTips);
-        listen(MenuButtonId.deckBuilder_autobuild, deckAutobuild.onAutobuild);
-        listen(MenuButtonId.deckBuilder_eventLockIn, lobbyEvent.onEventLockIn);
-        listen(MenuButtonId.deckBuilder_scrollCardsDown, grid.onScrollCardsDown);
-        listen(MenuButtonId.deckBuilder_scrollCardsUp, grid.onScrollCardsUp);
-        listen(MenuButtonId.deckBuilder_advancedFilterGuide, filters.onClickAdvancedFilterGuide);
-        listen(MenuButtonId.deckBuilder_inspectBackground, inspection.onClickInspectBackground);
+        listen(MenuButtonId.deckBuilder_create, deckCreation.OnCreateDeck);
+        listen(MenuButtonId.deckBuilder_import, deckSharing.OnImportDeck);
+        listen(MenuButtonId.deckBuilder_deckRecipe, deckCreation.OnDeckRecipe);
+        listen(MenuButtonId.deckBuilder_delete, deckOptions.OnDelete);
+        listen(MenuButtonId.deckBuilder_changeCastle, deckOptions.OnChangeCastle);
+        listen(MenuButtonId.deckBuilder_changeBox, deckOptions.OnChangeBox);
+        listen(MenuButtonId.deckBuilder_options, deckOptions.OnOptions);
+        listen(MenuButtonId.deckBuilder_closeOptions, deckOptions.OnCloseOptions);
+        listen(MenuButtonId.deckBuilder_backButton, deckSaving.OnBackButton);
+        listen(MenuButtonId.deckBuilder_export, deckSharing.OnExport);
+        listen(MenuButtonId.deckBuilder_collectionScore, deckOptions.OnCollectionScore);
+        listen(MenuButtonId.deckBuilder_craft, crafting.OnClickCraftButton);
+        listen(MenuButtonId.deckBuilder_disenchant, crafting.OnClickDisenchantButton);
+        listen(MenuButtonId.deckBuilder_cleanup, crafting.OnCleanup);
+        listen(MenuButtonId.deckBuilder_tips, deckOptions.OnDeckBuilderTips);
+        listen(MenuButtonId.deckBuilder_autobuild, deckAutobuild.OnAutobuild);
+        listen(MenuButtonId.deckBuilder_eventLockIn, lobbyEvent.OnEventLockIn);
+        listen(MenuButtonId.deckBuilder_scrollCardsDown, grid.OnScrollCardsDown);
+        listen(MenuButtonId.deckBuilder_scrollCardsUp, grid.OnScrollCardsUp);
+        listen(MenuButtonId.deckBuilder_advancedFilterGuide, filters.OnClickAdvancedFilterGuide);
+        listen(MenuButtonId.deckBuilder_inspectBackground, inspection.OnClickInspectBackground);
 
-        listen(UserDecksSignalId.stateUpdate, onStateUpdate);
-        listen(UserCardsSignalId.stateUpdate, onInventoryUpdate);
-        listen(UserCardsSignalId.currencyUpdate, summary.onCurrencyUpdate);
-        listen(AspectRatioSignalId.stateUpdate, look.onAspectRatioUpdate);
-        listen(PopupGenericSignalId.updatePopups, crafting.updateCurrencyTitleColor);
-        listen(DeckBuilderSignalId.updatePopups, crafting.updateCurrencyTitleColor);
+        listen(UserDecksSignalId.stateUpdate, OnStateUpdate);
+        listen(UserCardsSignalId.stateUpdate, OnInventoryUpdate);
+        listen(UserCardsSignalId.currencyUpdate, summary.OnCurrencyUpdate);
+        listen(AspectRatioSignalId.stateUpdate, look.OnAspectRatioUpdate);
+        listen(PopupGenericSignalId.updatePopups, crafting.UpdateCurrencyTitleColor);
+        listen(DeckBuilderSignalId.updatePopups, crafting.UpdateCurrencyTitleColor);
 
         filters.ListenToSearchField();
-        screenRef.nameEntry.Submitted += deckOptions.onNameEntrySubmit;
+        screenRef.nameEntry.Submitted += deckOptions.OnNameEntrySubmit;
     }
 
     void unlistenToScreen()
     {
-        screenRef.nameEntry.Submitted -= deckOptions.onNameEntrySubmit;
+        screenRef.nameEntry.Submitted -= deckOptions.OnNameEntrySubmit;
         filters.UnlistenToSearchField();
         grid.UnlistenToScroll();
         var view = screenRef;

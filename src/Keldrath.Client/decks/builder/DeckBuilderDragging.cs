@@ -76,20 +76,20 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     public bool isDragging => touch_cardDragging != null || touch_miniCardDragging != null;
 
     /// <summary>A dragged copy follows the finger.</summary>
-    public void alignToTouchPointer()
+    public void AlignToTouchPointer()
     {
-        lastTouchPosition = getPointerPosition();
+        lastTouchPosition = GetPointerPosition();
         if (touch_cardDragTempCard != null)
-            alignToTouchPointer(touch_cardDragTempCard);
+            AlignToTouchPointer(touch_cardDragTempCard);
         else if (touch_miniCardDragTempCard != null)
-            alignToTouchPointer(touch_miniCardDragTempCard);
+            AlignToTouchPointer(touch_miniCardDragTempCard);
     }
 
     /// <summary>The finger has lifted: what it dragged lands, and the next touch is judged afresh.</summary>
     public void ReleaseTouch()
     {
         releasePointer();
-        list.setCurrentDeckCardQuickInspect(null);
+        list.SetCurrentDeckCardQuickInspect(null);
     }
 
     /// <summary>What was carried lands where the pointer let go; the next press is judged afresh.</summary>
@@ -100,9 +100,9 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
         touchBegin_currentMiniCardHover = null;
         touch_movedTooFarForCardDraggingMode = touch_movedTooFarForMiniCardDraggingMode = false;
         if (touch_cardDragging != null)
-            releaseCardDraggingOnTarget();
+            ReleaseCardDraggingOnTarget();
         if (touch_miniCardDragging != null)
-            releaseMiniCardDraggingOnTarget();
+            ReleaseMiniCardDraggingOnTarget();
     }
 
     /// <summary>The mouse's drags, judged by the same distances as a finger's. Taps and long presses stay the finger's.</summary>
@@ -114,10 +114,10 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
                 releasePointer();
             return;
         }
-        alignToTouchPointer();
+        AlignToTouchPointer();
         if (builder.crafting.clickedCraftingButtonThisFrame || popupsController.HasPopupExcluding("TutorialPopup"))
         {
-            setCardDraggingMode(null);
+            SetCardDraggingMode(null);
             return;
         }
 
@@ -127,14 +127,14 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             rememberWhatTheTouchBeganOn();
         }
         if (builder.mode == DeckBuilderMode.deckEdit && !inspection.isCurrentInspect)
-            considerDragging((lastTouchPosition - pressStartPosition) / getInterfacePixelRatio());
+            considerDragging((lastTouchPosition - pressStartPosition) / GetInterfacePixelRatio());
     }
 
-    public void manageTouchDetection()
+    public void ManageTouchDetection()
     {
         if (builder.crafting.clickedCraftingButtonThisFrame || popupsController.HasPopupExcluding("TutorialPopup"))
         {
-            setCardDraggingMode(null);
+            SetCardDraggingMode(null);
             return;
         }
 
@@ -152,7 +152,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             && list.currentDeckCardHover is { } held
         )
         {
-            list.setCurrentDeckCardQuickInspect(held);
+            list.SetCurrentDeckCardQuickInspect(held);
             touchInterface.ConsumeLongTouch();
         }
 
@@ -164,7 +164,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     void rememberWhatTheTouchBeganOn()
     {
         pressScrollOffset = screen.cardListScrollArea.Offset;
-        var under = stage.Ui.Pick(getPointerPosition());
+        var under = stage.Ui.Pick(GetPointerPosition());
         touchBegin_currentCardHover = currentCardHover ?? under?.FindAbove<CardDisplay>();
         touchBegin_currentMiniCardHover = list.currentDeckCardHover ?? under?.FindAbove<MiniCardDisplay>();
         if (touchBegin_currentCardHover != null && touchBegin_currentMiniCardHover != null)
@@ -174,13 +174,13 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     void onTap()
     {
         if (inspection.isCurrentInspect)
-            inspection.clearInspects();
+            inspection.ClearInspects();
         else if (list.currentDeckCardHover is { } row)
-            list.onMiniCardRightClick(row);
+            list.OnMiniCardRightClick(row);
         else if (currentCardHover is { } card)
         {
-            inspection.markAsSeen(card);
-            inspection.onRightClickCard(card);
+            inspection.MarkAsSeen(card);
+            inspection.OnRightClickCard(card);
         }
     }
 
@@ -193,7 +193,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             if (Math.Abs(drag.Y) >= threshold.Y)
                 touch_movedTooFarForMiniCardDraggingMode = true;
             else if (!touch_movedTooFarForMiniCardDraggingMode && Math.Abs(drag.X) >= threshold.X)
-                setMiniCardDraggingMode(row);
+                SetMiniCardDraggingMode(row);
         }
         else if (touchBegin_currentCardHover is { } card)
         {
@@ -201,11 +201,11 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             if (Math.Abs(drag.Y) >= threshold.Y)
                 touch_movedTooFarForCardDraggingMode = true;
             else if (!touch_movedTooFarForCardDraggingMode && Math.Abs(drag.X) >= threshold.X)
-                setCardDraggingMode(card);
+                SetCardDraggingMode(card);
         }
     }
 
-    public void setCardDraggingMode(CardDisplay? display)
+    public void SetCardDraggingMode(CardDisplay? display)
     {
         if (builder.mode != DeckBuilderMode.deckEdit || display == touch_cardDragging)
             return;
@@ -229,9 +229,9 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             copy.TweenScale(dragScale, pickUpSeconds).SetEase(Ease.OutCirc);
             (touch_cardDragging, touch_cardDragTempCard) = (display, copy);
             screen.cardListScrollArea.Offset = pressScrollOffset;
-            syncCardListScrollLock();
-            alignToTouchPointer(copy);
-            tryPlaceAboveTutorial(copy.Node);
+            SyncCardListScrollLock();
+            AlignToTouchPointer(copy);
+            TryPlaceAboveTutorial(copy.Node);
             return;
         }
 
@@ -249,10 +249,10 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
                     cardDisplayManager.Release(dragged);
                 });
         }
-        syncCardListScrollLock();
+        SyncCardListScrollLock();
     }
 
-    public void setMiniCardDraggingMode(MiniCardDisplay? display)
+    public void SetMiniCardDraggingMode(MiniCardDisplay? display)
     {
         if (builder.mode != DeckBuilderMode.deckEdit || display == touch_miniCardDragging)
             return;
@@ -269,12 +269,12 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             copy.Node.IgnoresLayout = true;
             copy.AnimationAlpha(0, 0);
             copy.AnimationAlpha(1, fadeSeconds);
-            list.setDeckCardSize(copy);
+            list.SetDeckCardSize(copy);
             copy.Node.Pivot = Anchor.Centre;
             (touch_miniCardDragging, touch_miniCardDragTempCard) = (display, copy);
-            list.setCurrentDeckCardQuickInspect(null);
-            syncMiniCardListScrollLock();
-            alignToTouchPointer(copy);
+            list.SetCurrentDeckCardQuickInspect(null);
+            SyncMiniCardListScrollLock();
+            AlignToTouchPointer(copy);
             return;
         }
 
@@ -289,27 +289,27 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
                 deckCardManager.Release(dragged);
             });
         }
-        syncMiniCardListScrollLock();
+        SyncMiniCardListScrollLock();
     }
 
     /// <summary>A card let go over the deck joins it, flying in from where the finger left it.</summary>
-    public void releaseCardDraggingOnTarget()
+    public void ReleaseCardDraggingOnTarget()
     {
         if (touch_cardDragging != null && touch_cardDragTempCard is { } copy)
         {
             if (isOverDeck(lastTouchPosition))
             {
                 audioSystem.PlayUISound(SoundKey.ui_card_play_opponent);
-                builder.editing.doAddCard(copy, dragMode: true);
+                builder.editing.DoAddCard(copy, dragMode: true);
             }
             else
                 audioSystem.PlayUISound(SoundKey.card_play_invalid);
         }
-        setCardDraggingMode(null);
+        SetCardDraggingMode(null);
     }
 
     /// <summary>A row let go off the deck loses a copy; let go over it, it stays as it was.</summary>
-    public void releaseMiniCardDraggingOnTarget()
+    public void ReleaseMiniCardDraggingOnTarget()
     {
         if (touch_miniCardDragging is { } row)
         {
@@ -318,20 +318,20 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             else
             {
                 audioSystem.PlayUISound(SoundKey.ui_card_play_opponent);
-                builder.editing.doRemoveCard(row);
+                builder.editing.DoRemoveCard(row);
             }
         }
-        setMiniCardDraggingMode(null);
+        SetMiniCardDraggingMode(null);
     }
 
-    public void alignToTouchPointer(MiniCardDisplay display) =>
-        display.Node.Position = new(touchDragAnchor.FromScreen(getPointerPosition()), 0);
+    public void AlignToTouchPointer(MiniCardDisplay display) =>
+        display.Node.Position = new(touchDragAnchor.FromScreen(GetPointerPosition()), 0);
 
     /// <summary>The card leans into the finger's motion and settles when it stops.</summary>
-    public void alignToTouchPointer(CardDisplay cardDisplay)
+    public void AlignToTouchPointer(CardDisplay cardDisplay)
     {
         var before = cardDisplay.Node.Position;
-        var finger = touchDragAnchor.FromScreen(getPointerPosition());
+        var finger = touchDragAnchor.FromScreen(GetPointerPosition());
         cardDisplay.Node.Position = new(finger, 0);
 
         var (multi, max) = (tuning.mobile_deckDragRotateMulti, tuning.mobile_deckDragRotateMax);
@@ -348,27 +348,27 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     }
 
     /// <summary>Only while the tutorial's popup is open.</summary>
-    public void tryPlaceAboveTutorial(Node target)
+    public void TryPlaceAboveTutorial(Node target)
     {
         if (popupsController.HasPopup("TutorialPopup"))
             target.Sorted(SortLayer.tooltip, aboveTutorialOrder);
     }
 
     /// <summary>The collection scrolls unless the tutorial holds it or a card is being dragged out of it.</summary>
-    public void syncCardListScrollLock() =>
+    public void SyncCardListScrollLock() =>
         screen.cardListScrollArea.IsLocked = builder.grid.isCardListScrollLocked || touch_cardDragging != null;
 
     /// <summary>The deck's list scrolls unless held, while a row is dragged, or under a finger's preview.</summary>
-    public void syncMiniCardListScrollLock() =>
+    public void SyncMiniCardListScrollLock() =>
         screen.editModeScrollArea.IsLocked =
             list.isMiniCardListScrollLocked
             || touch_miniCardDragging != null
             || touchInterface.IsTouchInterface() && inspection.currentDeckCardQuickInspect != null;
 
-    public Vector2 getPointerPosition() =>
+    public Vector2 GetPointerPosition() =>
         touchInterface.IsTouchInterface() ? touchInterface.GetTouchPosition() : stage.Input.PointerPosition;
 
-    public float getInterfacePixelRatio() => (stage.ScreenSize.Y / 1080 + stage.ScreenSize.X / 1920) / 2;
+    public float GetInterfacePixelRatio() => (stage.ScreenSize.Y / 1080 + stage.ScreenSize.X / 1920) / 2;
 
     public void ReleaseTweenTargets()
     {

@@ -13,7 +13,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
 
     uint pendingViewportUpdate;
 
-    public void setSkin()
+    public void SetSkin()
     {
         var view = builder.screenRef;
         var isEvent = builder.isLobbyEventMode;
@@ -40,14 +40,14 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
             view.eventTitle.Text = textManager.GetText(builder.lobbyEvent.EventTitleKey());
     }
 
-    public async Task onAspectRatioUpdate()
+    public async Task OnAspectRatioUpdate()
     {
         var size = builder.stage.ScreenSize;
         builder.deckScale = DeckBuilderLayout.DeckScale(size.X, size.Y);
         builder.cardScale = DeckBuilderLayout.CardScale(size.X, size.Y);
         var view = builder.screenRef;
         view.cardListRoot.Position = new(0, builder.isLobbyEventMode ? -20 : 0, 0);
-        builder.deckListPanel.updateDeckListSize();
+        builder.deckListPanel.UpdateDeckListSize();
         view.leftArea.Margin = view.leftArea.Margin with
         {
             right = DeckBuilderController.BASE_DECK_DISPLAY_WIDTH * builder.deckScale,
@@ -61,7 +61,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
             left = DeckBuilderScreen.DeckEditInset * builder.deckScale,
             right = DeckBuilderScreen.DeckEditInset * builder.deckScale,
         };
-        await builder.filters.filterUpdateCollections();
+        await builder.filters.FilterUpdateCollections();
         builder.deckCardList.ScheduleFillMiniCardsClean();
     }
 
@@ -92,7 +92,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
         {
             pendingViewportUpdate = 0;
             if (!builder.IsDestroyed)
-                builder.grid.updateCardListViewportCache();
+                builder.grid.UpdateCardListViewportCache();
         });
     }
 }

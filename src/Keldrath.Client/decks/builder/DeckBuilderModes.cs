@@ -12,33 +12,33 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
     [Inject]
     IMainThreadTimer timer { get; init; } = null!;
 
-    public void setMode(DeckBuilderMode modeIn, bool forceUpdate = false)
+    public void SetMode(DeckBuilderMode modeIn, bool forceUpdate = false)
     {
         if (modeIn == builder.mode && !forceUpdate)
             return;
 
         builder.mode = modeIn;
         builder.filters.overrideShowUnowned = false;
-        builder.filters.updateUnownedButton();
-        updateTipsButton();
-        updateAutobuildButton();
-        updateNewDeckButton();
-        updateTabs();
-        builder.filters.updateFiltersDisplay();
-        builder.filters.updateFactionFilters();
-        builder.filters.updateShinyButton();
-        builder.deckReordering.setDeckDraggingMode(null);
+        builder.filters.UpdateUnownedButton();
+        UpdateTipsButton();
+        UpdateAutobuildButton();
+        UpdateNewDeckButton();
+        UpdateTabs();
+        builder.filters.UpdateFiltersDisplay();
+        builder.filters.UpdateFactionFilters();
+        builder.filters.UpdateShinyButton();
+        builder.deckReordering.SetDeckDraggingMode(null);
         showPanels();
         builder.craftingManager.FlushCraftingRequests();
         builder.screenRef.craftingButtons.SetActive(
             !builder.isLobbyEventMode && builder.mode >= DeckBuilderMode.deckEdit
         );
-        builder.crafting.updateCurrencyTitleColor();
-        builder.crafting.updateWildcardDisplay();
+        builder.crafting.UpdateCurrencyTitleColor();
+        builder.crafting.UpdateWildcardDisplay();
         if (builder.mode != DeckBuilderMode.deckEdit)
-            setOptionsMenu(false);
+            SetOptionsMenu(false);
         enterMode();
-        builder.grid.resetCardListPool();
+        builder.grid.ResetCardListPool();
     }
 
     void showPanels()
@@ -63,21 +63,21 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         switch (builder.mode)
         {
             case DeckBuilderMode.collection or DeckBuilderMode.craftingMode:
-                builder.summary.updateCleanupButton();
-                builder.grid.fillCollection();
+                builder.summary.UpdateCleanupButton();
+                builder.grid.FillCollection();
                 break;
             case DeckBuilderMode.deckEdit:
                 builder.screenRef.nameEntry.Text = builder.currentDeck?.name ?? "";
-                builder.deckCardList.fillMiniCards(true);
-                builder.grid.fillCollection();
-                builder.deckOptions.updateCustomCastle();
-                builder.deckOptions.updateCustomBox();
-                builder.editing.updateDeckCounters();
-                builder.deckOptions.updateFactionListDisplay();
+                builder.deckCardList.FillMiniCards(true);
+                builder.grid.FillCollection();
+                builder.deckOptions.UpdateCustomCastle();
+                builder.deckOptions.UpdateCustomBox();
+                builder.editing.UpdateDeckCounters();
+                builder.deckOptions.UpdateFactionListDisplay();
                 builder.activeTimers.Add(timer.SetTimeoutMs(1, openEditorTutorial));
                 break;
             case DeckBuilderMode.deckList:
-                builder.deckListPanel.fillDeckList().Forget();
+                builder.deckListPanel.FillDeckList().Forget();
                 break;
         }
     }
@@ -90,7 +90,7 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
             builder.staticVersion
         );
 
-    public void setOptionsMenu(bool enabled)
+    public void SetOptionsMenu(bool enabled)
     {
         if (optionsMenuEnabled == enabled)
             return;
@@ -112,7 +112,7 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         view.deckEditPanel.SetActive(isEditing && !craftsWhileEditing);
     }
 
-    public void updateTabs()
+    public void UpdateTabs()
     {
         var view = builder.screenRef;
         UpdateDeckColumn();
@@ -124,30 +124,30 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         view.shinyButtonCrafting.SetActive(hasShinies && builder.mode == DeckBuilderMode.craftingMode);
     }
 
-    public void updateTipsButton()
+    public void UpdateTipsButton()
     {
         if (!builder.isLobbyEventMode)
             builder.screenRef.tipsButton.SetActive(builder.mode == DeckBuilderMode.deckEdit);
     }
 
     /// <summary>Completing a deck is not offered on this screen.</summary>
-    public void updateAutobuildButton() => builder.screenRef.autobuildButton.SetActive(false);
+    public void UpdateAutobuildButton() => builder.screenRef.autobuildButton.SetActive(false);
 
-    public void updateNewDeckButton() =>
+    public void UpdateNewDeckButton() =>
         builder.screenRef.createButton.SetActive(builder.mode == DeckBuilderMode.deckList);
 
     // Header tabs.
-    public void onCardsHeaderButton() => onHeaderTab(DeckBuilderMode.collection);
+    public void OnCardsHeaderButton() => onHeaderTab(DeckBuilderMode.collection);
 
-    public void onDecksHeaderButton() => onHeaderTab(DeckBuilderMode.deckList);
+    public void OnDecksHeaderButton() => onHeaderTab(DeckBuilderMode.deckList);
 
-    public void onCraftHeaderButton() => onHeaderTab(DeckBuilderMode.craftingMode);
+    public void OnCraftHeaderButton() => onHeaderTab(DeckBuilderMode.craftingMode);
 
     void onHeaderTab(DeckBuilderMode tab)
     {
         if (builder.inspection.isCurrentInspect)
             return;
         audioSystem.PlayUISound(SoundKey.ui_confirm);
-        setMode(tab);
+        SetMode(tab);
     }
 }

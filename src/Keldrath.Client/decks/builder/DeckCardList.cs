@@ -96,7 +96,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
 
     /// <summary>Sorts the deck and its rows, then brings the rows' widgets in line with them.</summary>
     /// <param name="initialDraw">The list is new: nothing flies or slides into place.</param>
-    public void fillMiniCards(bool initialDraw)
+    public void FillMiniCards(bool initialDraw)
     {
         if (screen == null)
             throw new InvalidOperationException("fillMiniCards: Null screenRef");
@@ -115,12 +115,12 @@ public sealed class DeckCardList(DeckBuilderController builder)
         UpdateCurves();
     }
 
-    public void fillMiniCardsClean() => fillMiniCards(false);
+    public void FillMiniCardsClean() => FillMiniCards(false);
 
     public void ScheduleFillMiniCardsClean()
     {
         timer.CancelTimeout(ref pendingFillClean);
-        pendingFillClean = timer.SetTimeoutMs(1, fillMiniCardsClean);
+        pendingFillClean = timer.SetTimeoutMs(1, FillMiniCardsClean);
     }
 
     public void CancelPendingFill() => timer.CancelTimeout(ref pendingFillClean);
@@ -133,7 +133,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
     }
 
     /// <summary>The first row of that card and finish; a new one, sorted into place, if there is none.</summary>
-    public MiniCardGroup getMiniCardGroup(int cardId, bool isShiny, Card shownCard, out bool isNew)
+    public MiniCardGroup GetMiniCardGroup(int cardId, bool isShiny, Card shownCard, out bool isNew)
     {
         var rows = builder.currentDeckDisplay;
         isNew = false;
@@ -173,11 +173,11 @@ public sealed class DeckCardList(DeckBuilderController builder)
             var row = rows[index];
             var display = GetDeckCardDisplay(row.Locator);
             display.SetCount(row.quantity);
-            syncMiniCardMaterial(display, row);
-            syncMiniCardCost(display, isSingleFactionDeck);
+            SyncMiniCardMaterial(display, row);
+            SyncMiniCardCost(display, isSingleFactionDeck);
             place(display, index);
-            builder.editing.syncCollectionQuantity(new(row.cardId, false));
-            builder.editing.syncCollectionQuantity(new(row.cardId, true));
+            builder.editing.SyncCollectionQuantity(new(row.cardId, false));
+            builder.editing.SyncCollectionQuantity(new(row.cardId, true));
         }
     }
 
@@ -215,16 +215,16 @@ public sealed class DeckCardList(DeckBuilderController builder)
     public MiniCardDisplay CreateDeckCardDisplay(CardLocator locator)
     {
         var display = deckCardManager.Create(locator.id, locator.isShiny, version);
-        setDeckCardSize(display);
+        SetDeckCardSize(display);
         if (!touchInterface.IsTouchInterface())
         {
-            display.OnButton = builder.editing.onMiniCardClick;
-            display.OnRightClickButton = onMiniCardRightClick;
-            display.OnRightClickQuantityButton = builder.editing.onMiniCardQuantityRightClick;
+            display.OnButton = builder.editing.OnMiniCardClick;
+            display.OnRightClickButton = OnMiniCardRightClick;
+            display.OnRightClickQuantityButton = builder.editing.OnMiniCardQuantityRightClick;
         }
-        display.OnQuantityButton = builder.editing.onMiniCardQuantityClick;
-        display.OnPointerEnter = onMiniCardPointerEnter;
-        display.OnPointerExit = onMiniCardPointerExit;
+        display.OnQuantityButton = builder.editing.OnMiniCardQuantityClick;
+        display.OnPointerEnter = OnMiniCardPointerEnter;
+        display.OnPointerExit = OnMiniCardPointerExit;
         display.Node.SetActive(true);
         return display;
     }
@@ -232,7 +232,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
     public void RemoveDeckCardDisplay(MiniCardDisplay display)
     {
         if (builder.inspection.currentDeckCardQuickInspect == display)
-            setCurrentDeckCardQuickInspect(null);
+            SetCurrentDeckCardQuickInspect(null);
         if (currentDeckCardHover == display)
             currentDeckCardHover = null;
         deckCardDisplays.Remove(display.GetCardLocator());
@@ -248,11 +248,11 @@ public sealed class DeckCardList(DeckBuilderController builder)
     }
 
     /// <summary>The rows keep the width the column gives them.</summary>
-    public void setDeckCardSize(MiniCardDisplay display) =>
+    public void SetDeckCardSize(MiniCardDisplay display) =>
         display.Node.Size = new(MiniCardDisplay.RowSize.X, MiniCardDisplay.RowSize.Y);
 
     /// <summary>Grey while the deck holds more copies than the player owns.</summary>
-    public void syncMiniCardMaterial(MiniCardDisplay display, MiniCardGroup row)
+    public void SyncMiniCardMaterial(MiniCardDisplay display, MiniCardGroup row)
     {
         var isDepleted = builder.userCardsManager.GetOwnedCount(row.Locator) < row.quantity;
         deckCardManager.SetMaterial(
@@ -263,7 +263,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
     }
 
     /// <summary>The shown cost, green while devotion makes the card cheaper than it is.</summary>
-    public void syncMiniCardCost(MiniCardDisplay display, bool isSingleFaction)
+    public void SyncMiniCardCost(MiniCardDisplay display, bool isSingleFaction)
     {
         var card = display.pointToCardData;
         var cost = deckDisplayHelper.GetMiniCardCost(card, isSingleFaction);
@@ -274,10 +274,10 @@ public sealed class DeckCardList(DeckBuilderController builder)
     // Rows flying in and out.
 
     /// <summary>A copy of the row flies from the card that was added to where the row is.</summary>
-    public void showMiniCardFlyIn(CardLocator locator, CardDisplay? source, bool dragMode, bool autobuildMode)
+    public void ShowMiniCardFlyIn(CardLocator locator, CardDisplay? source, bool dragMode, bool autobuildMode)
     {
         if (!dragMode)
-            source = builder.grid.getCardDisplay(locator);
+            source = builder.grid.GetCardDisplay(locator);
         var target = GetExistingDeckCardDisplay(locator);
         var showInvisible = target is { Count: 1 };
 
@@ -314,7 +314,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
     }
 
     /// <summary>A copy of the row fades as it drifts off to the left.</summary>
-    public void showMiniCardFlyAway(CardLocator locator)
+    public void ShowMiniCardFlyAway(CardLocator locator)
     {
         var flyer = temporaryRow(locator);
         flyer.Node.WorldPosition = GetExistingDeckCardDisplay(locator)?.centerPoint.WorldPosition ?? Vector3.Zero;
@@ -332,18 +332,18 @@ public sealed class DeckCardList(DeckBuilderController builder)
         var flyer = deckCardManager.Create(locator.id, locator.isShiny, version);
         flyer.SetUnclickable();
         flyer.SetSecondCardActive(false);
-        setDeckCardSize(flyer);
+        SetDeckCardSize(flyer);
         flyer.Under(flyLayer);
         flyer.Node.IgnoresLayout = true;
         flyer.Node.Pivot = Anchor.Centre;
         flyer.Node.Scale = new(builder.deckScale);
-        syncMiniCardCost(flyer, isSingleFactionDeck);
+        SyncMiniCardCost(flyer, isSingleFactionDeck);
         return flyer;
     }
 
     // A row's card shown large beside the list.
 
-    public void setCurrentDeckCardQuickInspect(MiniCardDisplay? display)
+    public void SetCurrentDeckCardQuickInspect(MiniCardDisplay? display)
     {
         var inspection = builder.inspection;
         preview ??= new(cardDisplayManager, materialManager);
@@ -362,32 +362,32 @@ public sealed class DeckCardList(DeckBuilderController builder)
         inspection.currentDeckCardQuickInspect = display;
         inspection.miniMouseoverInspectCardDisplay = preview.face;
         inspection.quickInspectAlphaTween = preview.backgroundTween;
-        builder.crafting.updateCurrencyTitleColor();
-        builder.dragging.syncMiniCardListScrollLock();
+        builder.crafting.UpdateCurrencyTitleColor();
+        builder.dragging.SyncMiniCardListScrollLock();
     }
 
-    public void onMiniCardPointerEnter(MiniCardDisplay display)
+    public void OnMiniCardPointerEnter(MiniCardDisplay display)
     {
         currentDeckCardHover = display;
         var previewing = builder.inspection.currentDeckCardQuickInspect != null;
         if (touchInterface.IsTouchInterface() ? previewing : builder.dragging.touch_cardDragging == null)
-            setCurrentDeckCardQuickInspect(display);
+            SetCurrentDeckCardQuickInspect(display);
     }
 
-    public void onMiniCardPointerExit(MiniCardDisplay display)
+    public void OnMiniCardPointerExit(MiniCardDisplay display)
     {
         if (currentDeckCardHover == display)
             currentDeckCardHover = null;
         if (!touchInterface.IsTouchInterface() && builder.inspection.currentDeckCardQuickInspect == display)
-            setCurrentDeckCardQuickInspect(null);
+            SetCurrentDeckCardQuickInspect(null);
     }
 
     /// <summary>Finds the row's card in the collection.</summary>
-    public void onMiniCardRightClick(MiniCardDisplay display)
+    public void OnMiniCardRightClick(MiniCardDisplay display)
     {
-        builder.inspection.clearInspects();
+        builder.inspection.ClearInspects();
         audioSystem.PlayUISound(SoundKey.deckbuilder_inspect);
-        builder.inspection.scrollToCard(display.baseCardId, 0, tryCount: 1);
+        builder.inspection.ScrollToCard(display.baseCardId, 0, tryCount: 1);
     }
 }
 

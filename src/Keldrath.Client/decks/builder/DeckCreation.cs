@@ -33,14 +33,14 @@ public sealed class DeckCreation(DeckBuilderController builder)
         return false;
     }
 
-    public void onCreateDeck()
+    public void OnCreateDeck()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         tryCreateDeck();
     }
 
     /// <summary>The place after the decks makes one as the button does.</summary>
-    public void onNewDeck() => tryCreateDeck();
+    public void OnNewDeck() => tryCreateDeck();
 
     void tryCreateDeck()
     {
@@ -66,17 +66,17 @@ public sealed class DeckCreation(DeckBuilderController builder)
         builder.editing.HoldChosenFactions(builder.currentDeck, factions);
         builder.currentDeckDisplay.Clear();
         if (factions.Count > 0)
-            autoFilter(factions);
+            AutoFilter(factions);
         builder.originalDeckState = null;
         analytics.NewDeck();
-        builder.modes.setMode(DeckBuilderMode.deckEdit);
+        builder.modes.SetMode(DeckBuilderMode.deckEdit);
     }
 
     static UserDeckInstance newDeck(string name) => new() { userDeckId = -1, name = name };
 
     /// <summary>Narrows the collection to the open deck's factions.</summary>
     /// <summary>Only these factions and the neutral cards, with every other filter and the search cleared.</summary>
-    public void autoFilter(IEnumerable<Faction> factions)
+    public void AutoFilter(IEnumerable<Faction> factions)
     {
         var filters = builder.filters;
         view.cardsFilter.Text = "";
@@ -86,13 +86,13 @@ public sealed class DeckCreation(DeckBuilderController builder)
         filters.rarityFilters.Clear();
         filters.factionFilters.Clear();
         filters.factionFilters.AddRange(factions.Append(Faction.neutral).Distinct());
-        filters.saveFilters();
+        filters.SaveFilters();
         filters.UpdateAllFilters();
-        filters.updateClearButton();
-        filters.filterUpdateCollections().Forget();
+        filters.UpdateClearButton();
+        filters.FilterUpdateCollections().Forget();
     }
 
-    public void onDeckRecipe()
+    public void OnDeckRecipe()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         if (!validateMaxDeckLimit())
@@ -110,7 +110,7 @@ public sealed class DeckCreation(DeckBuilderController builder)
         var deck = newDeck(textManager.GetText(recipe.nameKey));
         builder.currentDeck = deck;
         builder.editing.HoldChosenFactions(deck, recipe.color.Select(color => (Faction)color));
-        autoFilter(deck.factions);
+        AutoFilter(deck.factions);
         var inventory = builder.userCardsManager;
         var data = builder.staticData;
         foreach (var recipeCard in data.DefaultDeckCardObjects.GetValueOrDefault(recipe.id) ?? [])
@@ -130,10 +130,10 @@ public sealed class DeckCreation(DeckBuilderController builder)
             if (plain >= 1)
                 deck.userCards.Add(entry(card, plain, isShiny: false));
         }
-        builder.rebuildMiniCardDisplayData();
+        builder.RebuildMiniCardDisplayData();
         builder.originalDeckState = null;
         analytics.NewDeckWithRecipe();
-        builder.modes.setMode(DeckBuilderMode.deckEdit);
+        builder.modes.SetMode(DeckBuilderMode.deckEdit);
     }
 
     static UserCard entry(Card card, int quantity, bool isShiny) =>

@@ -57,20 +57,20 @@ public sealed class DeckEditing(DeckBuilderController builder)
     /// Whether the open deck has as many factions as a deck may have: in a lobby draft one more, for the splash.
     /// </summary>
     public bool HasAllFactions() =>
-        deck != null && FactionsWithSplash().Count >= getDeckFactionLimit() + (getColorSplashLimit() > 0 ? 1 : 0);
+        deck != null && FactionsWithSplash().Count >= GetDeckFactionLimit() + (GetColorSplashLimit() > 0 ? 1 : 0);
 
     /// <summary>The open deck's factions, then its splash, then those picked for it that its cards do not show yet.</summary>
     public List<Faction> FactionsWithSplash() =>
-        deck == null ? [] : [.. deck.factions.Union(getAllFactionsIncludingSplash(deck)).Union(chosenFactions)];
+        deck == null ? [] : [.. deck.factions.Union(GetAllFactionsIncludingSplash(deck)).Union(chosenFactions)];
 
-    public int getDeckFactionLimit()
+    public int GetDeckFactionLimit()
     {
         var limit = builder.isLobbyDraft ? data.EconomyConfig.draft_deckFactionLimit : data.GameConfig.deckFactionLimit;
         return limit == 0 ? noFactionLimit : limit;
     }
 
     /// <summary>Only a lobby draft lets a deck touch one faction more with a few cards.</summary>
-    public int getColorSplashLimit() => builder.isLobbyDraft ? data.EconomyConfig.draft_colorSplashAmount : 0;
+    public int GetColorSplashLimit() => builder.isLobbyDraft ? data.EconomyConfig.draft_colorSplashAmount : 0;
 
     /// <summary>
     /// Holds the picked factions for the deck while its cards leave any of them out. A stored deck whose factions its
@@ -80,23 +80,23 @@ public sealed class DeckEditing(DeckBuilderController builder)
     {
         chosenFactions.Clear();
         chosenFactions.AddRange(factions.Where(faction => faction != Faction.neutral).Distinct());
-        if (chosenFactions.Count > getDeckFactionLimit())
-            chosenFactions.RemoveRange(getDeckFactionLimit(), chosenFactions.Count - getDeckFactionLimit());
+        if (chosenFactions.Count > GetDeckFactionLimit())
+            chosenFactions.RemoveRange(GetDeckFactionLimit(), chosenFactions.Count - GetDeckFactionLimit());
         releaseChoiceOnceCovered(deckInstance);
         if (chosenFactions.Count > 0)
-            deckInstance.factions = testFactionValidity(deckInstance, null).factions ?? deckInstance.factions;
+            deckInstance.factions = TestFactionValidity(deckInstance, null).factions ?? deckInstance.factions;
     }
 
     /// <summary>Once the cards show every picked faction, they alone decide the deck's.</summary>
     void releaseChoiceOnceCovered(UserDeckInstance deckInstance)
     {
-        var shown = getAllFactionsIncludingSplash(deckInstance);
+        var shown = GetAllFactionsIncludingSplash(deckInstance);
         if (chosenFactions.TrueForAll(shown.Contains))
             chosenFactions.Clear();
     }
 
     /// <summary>Every faction of the deck's cards, the splash too, in the order first met.</summary>
-    public List<Faction> getAllFactionsIncludingSplash(UserDeckInstance deckInstance)
+    public List<Faction> GetAllFactionsIncludingSplash(UserDeckInstance deckInstance)
     {
         List<Faction> factions = [];
         foreach (var entry in deckInstance.userCards.Where(entry => entry.quantity >= 1))
@@ -110,12 +110,12 @@ public sealed class DeckEditing(DeckBuilderController builder)
     /// Whether the deck, with the added card if one is given, keeps to its factions. On success, its factions with the
     /// most copies first, the splash left out.
     /// </summary>
-    public (FactionValidityCheckResult result, List<Faction>? factions) testFactionValidity(
+    public (FactionValidityCheckResult result, List<Faction>? factions) TestFactionValidity(
         UserDeckInstance deckInstance,
         Card? addedCard
     )
     {
-        var (limit, splash) = (getDeckFactionLimit(), getColorSplashLimit());
+        var (limit, splash) = (GetDeckFactionLimit(), GetColorSplashLimit());
         var counts = new OrderedDictionary<Faction, int>();
         if (addedCard != null)
             count(counts, addedCard, 1);
@@ -142,7 +142,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
     }
 
     /// <summary>Adds one copy if every rule allows it, and says why not if one does not.</summary>
-    public bool tryAddCard(Card cardData, bool isShiny)
+    public bool TryAddCard(Card cardData, bool isShiny)
     {
         if (builder.mode != DeckBuilderMode.deckEdit || deck is not { } current)
             return false;
@@ -153,10 +153,10 @@ public sealed class DeckEditing(DeckBuilderController builder)
         if (total >= MAX_DECK_CARDS)
             return refuse("deckBuilder.error.tooMany", sound: false);
 
-        var (result, factions) = testFactionValidity(current, cardData);
+        var (result, factions) = TestFactionValidity(current, cardData);
         if (result == FactionValidityCheckResult.tooManySplash)
             return refuse(
-                textManager.GetText("deckBuilder.error.tooManySplash").Replace("##", getColorSplashLimit().ToString()),
+                textManager.GetText("deckBuilder.error.tooManySplash").Replace("##", GetColorSplashLimit().ToString()),
                 sound: false,
                 isKey: false
             );
@@ -177,7 +177,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
             list.SortDeck();
         }
 
-        var row = list.getMiniCardGroup(entry.cardData.id, entry.isShiny, shownCard(entry.cardData), out var isNew);
+        var row = list.GetMiniCardGroup(entry.cardData.id, entry.isShiny, shownCard(entry.cardData), out var isNew);
         row.quantity++;
         var display = list.GetDeckCardDisplay(row.Locator);
         if (isNew)
@@ -186,31 +186,31 @@ public sealed class DeckEditing(DeckBuilderController builder)
         entry.quantity++;
         releaseChoiceOnceCovered(current);
 
-        list.fillMiniCards(false);
-        syncCollectionQuantityFromDeck();
-        updateDeckCounters();
-        builder.deckOptions.updateFactionListDisplay();
+        list.FillMiniCards(false);
+        SyncCollectionQuantityFromDeck();
+        UpdateDeckCounters();
+        builder.deckOptions.UpdateFactionListDisplay();
         AddCardToDeckCallback?.Invoke(locator);
         return true;
     }
 
     /// <summary>Adds a copy of a collection card, which then flies into its row.</summary>
-    public void doAddCard(CardDisplay display, bool dragMode)
+    public void DoAddCard(CardDisplay display, bool dragMode)
     {
-        if (tryAddCard(display.cardData, display.IsShiny))
-            list.showMiniCardFlyIn(new(display.cardData.id, display.IsShiny), display, dragMode, autobuildMode: false);
+        if (TryAddCard(display.cardData, display.IsShiny))
+            list.ShowMiniCardFlyIn(new(display.cardData.id, display.IsShiny), display, dragMode, autobuildMode: false);
     }
 
     /// <summary>A row's plus adds a plain copy of the card it shows, whatever the row's finish.</summary>
-    public void doAddCard(MiniCardDisplay deckCardDisplay) => tryAddCard(deckCardDisplay.pointToCardData, false);
+    public void DoAddCard(MiniCardDisplay deckCardDisplay) => TryAddCard(deckCardDisplay.pointToCardData, false);
 
     /// <summary>Takes one copy out. True when a row or an entry of the deck disappeared with it.</summary>
-    public bool removeCard(int cardStaticId, bool isShiny, out MiniCardGroup targetGroup)
+    public bool RemoveCard(int cardStaticId, bool isShiny, out MiniCardGroup targetGroup)
     {
         var locator = new CardLocator(cardStaticId, isShiny);
         var display = list.GetExistingDeckCardDisplay(locator)
             ?? throw new InvalidOperationException("deckbuilder.removeCard null display: " + cardStaticId);
-        targetGroup = list.getMiniCardGroup(display.baseCardId, display.isShiny, display.pointToCardData, out _);
+        targetGroup = list.GetMiniCardGroup(display.baseCardId, display.isShiny, display.pointToCardData, out _);
         if (targetGroup.quantity <= 0)
             throw new InvalidOperationException("deckbuilder.removeCard quantity is zero");
 
@@ -228,85 +228,85 @@ public sealed class DeckEditing(DeckBuilderController builder)
         if (deck!.userCards.FindLast(entry => new CardLocator(entry) == locator) is { } entry)
         {
             entry.quantity--;
-            list.showMiniCardFlyAway(locator);
+            list.ShowMiniCardFlyAway(locator);
             if (entry.quantity < 1)
             {
                 deck.userCards.Remove(entry);
                 gone = true;
             }
-            syncCollectionQuantity(new(cardStaticId, false));
-            syncCollectionQuantity(new(cardStaticId, true));
+            SyncCollectionQuantity(new(cardStaticId, false));
+            SyncCollectionQuantity(new(cardStaticId, true));
         }
 
         releaseChoiceOnceCovered(deck);
-        if (testFactionValidity(deck, null).factions is { } factions)
+        if (TestFactionValidity(deck, null).factions is { } factions)
             deck.factions = factions;
         return gone;
     }
 
-    public void doRemoveCard(MiniCardDisplay display)
+    public void DoRemoveCard(MiniCardDisplay display)
     {
-        if (removeCard(display.baseCardId, display.isShiny, out var row))
-            list.fillMiniCards(false);
+        if (RemoveCard(display.baseCardId, display.isShiny, out var row))
+            list.FillMiniCards(false);
         else
-            list.syncMiniCardMaterial(display, row);
-        updateDeckCounters();
-        builder.deckOptions.updateFactionListDisplay();
+            list.SyncMiniCardMaterial(display, row);
+        UpdateDeckCounters();
+        builder.deckOptions.UpdateFactionListDisplay();
         MiniCardClickCallback?.Invoke(row);
     }
 
     // Clicks and taps.
 
     /// <summary>In the card tabs a click looks at the card; while editing, it adds a copy.</summary>
-    public void onCardClick(CardDisplay display)
+    public void OnCardClick(CardDisplay display)
     {
         if (builder.dragging.isDragging)
             return;
         var inspection = builder.inspection;
         if (builder.mode is DeckBuilderMode.collection or DeckBuilderMode.craftingMode)
         {
-            inspection.onRightClickCard(display);
+            inspection.OnRightClickCard(display);
             return;
         }
         if (inspection.isCurrentInspect && inspection.currentInspectLocator == locatorOf(display))
         {
-            inspection.clearInspects();
+            inspection.ClearInspects();
             return;
         }
 
-        inspection.markAsSeen(display);
-        inspection.clearInspects();
+        inspection.MarkAsSeen(display);
+        inspection.ClearInspects();
         if (builder.mode != DeckBuilderMode.deckEdit)
             return;
 
         audioSystem.PlayUISound(SoundKey.deckbuilder_addcard);
-        doAddCard(display, dragMode: false);
+        DoAddCard(display, dragMode: false);
     }
 
-    public void onMiniCardQuantityClick(MiniCardDisplay display)
+    public void OnMiniCardQuantityClick(MiniCardDisplay display)
     {
         audioSystem.PlayUISound(SoundKey.deckbuilder_addcard);
-        doAddCard(display);
+        DoAddCard(display);
     }
 
-    public void onMiniCardQuantityRightClick(MiniCardDisplay display) => onMiniCardQuantityClick(display);
+    public void OnMiniCardQuantityRightClick(MiniCardDisplay display) => OnMiniCardQuantityClick(display);
 
-    public void onMiniCardClick(MiniCardDisplay display)
+    public void OnMiniCardClick(MiniCardDisplay display)
     {
         if (builder.dragging.isDragging)
             return;
         audioSystem.PlayUISound(SoundKey.deckbuilder_removecard);
-        doRemoveCard(display);
+        DoRemoveCard(display);
     }
 
-    public void onNewFlagClick(CardDisplay display)
+    public void OnNewFlagClick(CardDisplay display)
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
-        builder.inspection.markAsSeen(display);
+        builder.inspection.MarkAsSeen(display);
     }
 
     /// <summary>The deck's count against its size, green once it is one, and its curve.</summary>
-    public void updateDeckCounters()
+    public void UpdateDeckCounters()
     {
         if (deck is not { } current)
             return;
@@ -331,24 +331,24 @@ public sealed class DeckEditing(DeckBuilderController builder)
 
     // The collection's counts under its faces.
 
-    public void syncCollectionQuantityFromDeck()
+    public void SyncCollectionQuantityFromDeck()
     {
         if (deck == null)
             return;
         foreach (var entry in deck.userCards.ToList())
         {
-            syncCollectionQuantity(new(entry.cardData.id, false));
-            syncCollectionQuantity(new(entry.cardData.id, true));
+            SyncCollectionQuantity(new(entry.cardData.id, false));
+            SyncCollectionQuantity(new(entry.cardData.id, true));
         }
     }
 
-    public void syncCollectionQuantity(CardLocator locator)
+    public void SyncCollectionQuantity(CardLocator locator)
     {
-        if (builder.grid.getCardDisplay(locator) is { } face)
-            builder.counts.syncCardDisplay(face, builder.counts.getCardCount(locator), isDetailView: false);
+        if (builder.grid.GetCardDisplay(locator) is { } face)
+            builder.counts.SyncCardDisplay(face, builder.counts.GetCardCount(locator), isDetailView: false);
     }
 
-    public void silentMarkAsSeen(CardDisplay display)
+    public void SilentMarkAsSeen(CardDisplay display)
     {
         if (display.cardData != null)
             newCardsTracker.ClearNew(display.cardData.id, builder.staticVersion);
@@ -365,13 +365,13 @@ public sealed class DeckEditing(DeckBuilderController builder)
     public void LockMiniCardScroll(bool value)
     {
         list.isMiniCardListScrollLocked = value;
-        builder.dragging.syncMiniCardListScrollLock();
+        builder.dragging.SyncMiniCardListScrollLock();
     }
 
     public void LockCardScroll(bool value)
     {
         builder.grid.isCardListScrollLocked = value;
-        builder.dragging.syncCardListScrollLock();
+        builder.dragging.SyncCardListScrollLock();
     }
 
     public void PreventInspect(bool value) => tutorialPreventInspect = value;
@@ -380,7 +380,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
     {
         var message =
             current.factions.Contains(card.color) ? ""
-            : getColorSplashLimit() > 0 ? "deckBuilder.error.tooManyColors"
+            : GetColorSplashLimit() > 0 ? "deckBuilder.error.tooManyColors"
             : "deckBuilder.error.wrongFaction";
         if (card.secondaryColors.Any(colour => !current.factions.Contains(colour)))
             message = "deckBuilder.error.wrongFactionSecondary";

@@ -49,10 +49,10 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     }
 
     /// <summary>Tiles of the decks that pass the faction filters and the search text, then the tile that makes one.</summary>
-    public async Task fillDeckList()
+    public async Task FillDeckList()
     {
         var run = ++fillCount;
-        releaseDecks();
+        ReleaseDecks();
         currentDeckList = userDecks.GetDeckWithFilters(builder.filters.factionFilters, view.cardsFilter.Text);
 
         var loads = new List<Task>();
@@ -70,7 +70,7 @@ public sealed class DeckListPanel(DeckBuilderController builder)
             tile.SetMaterial(isValid ? materialManager.SpriteDefault : materialManager.Greyscale);
             decks.Add(tile);
         }
-        NewDeckTile = DeckChooser.NewDeckPlace().Under(view.deckListContent).OnClick(builder.deckCreation.onNewDeck);
+        NewDeckTile = DeckChooser.NewDeckPlace().Under(view.deckListContent).OnClick(builder.deckCreation.OnNewDeck);
         NewDeckTile.SetActive(false);
         showNoDecks();
 
@@ -81,10 +81,10 @@ public sealed class DeckListPanel(DeckBuilderController builder)
             if (!tile.IsDestroyed)
                 tile.SetActive(true);
         NewDeckTile?.SetActive(true);
-        updateDeckListSize();
+        UpdateDeckListSize();
     }
 
-    public void releaseDecks()
+    public void ReleaseDecks()
     {
         foreach (var tile in decks)
         {
@@ -106,14 +106,14 @@ public sealed class DeckListPanel(DeckBuilderController builder)
         if (battleHook.IsInBattle || tile.deck is not { } deck)
             return;
         audioSystem.PlayUISound(SoundKey.deckbuilder_edit);
-        editDeck(deck);
+        EditDeck(deck);
     }
 
     void onDeckRightButton(DeckDisplay tile)
     {
         if (builder.deckReordering.currentDeckDrag != null)
         {
-            builder.deckReordering.setDeckDraggingMode(null);
+            builder.deckReordering.SetDeckDraggingMode(null);
             return;
         }
         onDeckButton(tile);
@@ -128,20 +128,20 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     }
 
     /// <summary>Opens the stored deck itself, so that every edit changes it in memory at once.</summary>
-    public void editDeck(UserDeckInstance deck)
+    public void EditDeck(UserDeckInstance deck)
     {
         builder.currentDeck = deck;
         builder.editing.HoldChosenFactions(deck, deck.factions);
-        builder.rebuildMiniCardDisplayData();
+        builder.RebuildMiniCardDisplayData();
         builder.deckCardList.SortDeck();
         builder.originalDeckState = deck.Clone();
-        builder.loadDeckData();
+        builder.LoadDeckData();
         analytics.EditDeck(deck);
-        builder.modes.setMode(DeckBuilderMode.deckEdit);
+        builder.modes.SetMode(DeckBuilderMode.deckEdit);
     }
 
     /// <summary>As many tiles to a row as the list's width holds, never fewer than three.</summary>
-    public void updateDeckListSize()
+    public void UpdateDeckListSize()
     {
         var grid = view.deckListContent.Get<GridLayout>()!;
         var room = view.deckListScrollArea.Node.Width - 60;
@@ -155,6 +155,6 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     public void HotLoadDeck(UserDeckInstance deck)
     {
         SetHotLoadMode();
-        editDeck(deck);
+        EditDeck(deck);
     }
 }

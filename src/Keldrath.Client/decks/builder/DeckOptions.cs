@@ -24,7 +24,7 @@ public sealed class DeckOptions(DeckBuilderController builder)
     int version => builder.staticVersion;
     IUserDecksManager userDecks => builder.userDecksManager;
 
-    public void onDelete()
+    public void OnDelete()
     {
         audioSystem.PlayUISound(SoundKey.deckbuilder_deletedeck_button);
         popupsController.Show<ConfirmPopup>(popup =>
@@ -41,11 +41,11 @@ public sealed class DeckOptions(DeckBuilderController builder)
     {
         audioSystem.PlayUISound(SoundKey.deckbuilder_deletedeck_confirm);
         userDecks.DeleteDeck(builder.currentDeck);
-        builder.deckSaving.closeCurrentDeck();
-        builder.modes.setMode(DeckBuilderMode.deckList);
+        builder.deckSaving.CloseCurrentDeck();
+        builder.modes.SetMode(DeckBuilderMode.deckList);
     }
 
-    public void onChangeCastle()
+    public void OnChangeCastle()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         popupsController.Show<DeckCastleSelectPopup>(
@@ -55,13 +55,13 @@ public sealed class DeckOptions(DeckBuilderController builder)
                     if (builder.currentDeck is not { } deck)
                         return;
                     userDecks.SetCastle(deck, castle);
-                    updateCustomCastle();
+                    UpdateCustomCastle();
                 },
             new() { staticVersion = version }
         );
     }
 
-    public void onChangeBox()
+    public void OnChangeBox()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         popupsController.Show<DeckBoxSelectPopup>(
@@ -77,7 +77,7 @@ public sealed class DeckOptions(DeckBuilderController builder)
                 popup.OnSelection = selection =>
                 {
                     userDecks.SetBox(deck, selection.cardId);
-                    updateCustomBox();
+                    UpdateCustomBox();
                 };
             },
             new() { staticVersion = version }
@@ -85,7 +85,7 @@ public sealed class DeckOptions(DeckBuilderController builder)
     }
 
     /// <summary>The open deck's castle, by name, on the edit panel; the default castle for a deck without one.</summary>
-    public void updateCustomCastle()
+    public void UpdateCustomCastle()
     {
         var castles = builder.staticData.CustomCastles;
         var castle =
@@ -96,7 +96,7 @@ public sealed class DeckOptions(DeckBuilderController builder)
     }
 
     /// <summary>The open deck's box, with its art, on the edit panel.</summary>
-    public async void updateCustomBox()
+    public async void UpdateCustomBox()
     {
         var box = view.deckBoxImage;
         if (builder.currentDeck is not { } deck)
@@ -117,29 +117,29 @@ public sealed class DeckOptions(DeckBuilderController builder)
     }
 
     /// <summary>The open deck's factions, in its order.</summary>
-    public void updateFactionListDisplay() => view.factionStrip.Show(builder.currentDeck?.factions ?? []);
+    public void UpdateFactionListDisplay() => view.factionStrip.Show(builder.currentDeck?.factions ?? []);
 
-    public void onOptions()
+    public void OnOptions()
     {
         audioSystem.PlayUISound(SoundKey.ui_options_button);
-        builder.modes.setOptionsMenu(!builder.modes.optionsMenuEnabled);
+        builder.modes.SetOptionsMenu(!builder.modes.optionsMenuEnabled);
     }
 
-    public void onCloseOptions()
+    public void OnCloseOptions()
     {
         audioSystem.PlayUISound(SoundKey.ui_back);
-        builder.modes.setOptionsMenu(false);
+        builder.modes.SetOptionsMenu(false);
     }
 
-    public void onNameEntrySubmit(string name) => builder.modes.setOptionsMenu(false);
+    public void OnNameEntrySubmit(string name) => builder.modes.SetOptionsMenu(false);
 
-    public void onCollectionScore()
+    public void OnCollectionScore()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         mobileServicesManager.ShowLeaderboardUI();
     }
 
-    public void onDeckBuilderTips()
+    public void OnDeckBuilderTips()
     {
         audioSystem.PlayUISound(SoundKey.ui_badges_popup);
         popupsController.Show<DeckBuilderTipsPopup>();

@@ -63,6 +63,6 @@ public sealed class DeckRecipePopup : PopupDisplay
             return;
 
         OnSelect?.Invoke(recipe);
-        close();
+        Close();
     }
 }

@@ -21,11 +21,11 @@ public sealed class DeckReordering(DeckBuilderController builder)
     /// A press on a tile that moves sideways picks the deck up; one that moves up or down first scrolls the list. The
     /// deck lands where the pointer lets go.
     /// </summary>
-    public void manageDeckDragging()
+    public void ManageDeckDragging()
     {
         if (builder.mode != DeckBuilderMode.deckList || popupsController.HasPopupExcluding("TutorialPopup"))
         {
-            setDeckDraggingMode(null);
+            SetDeckDraggingMode(null);
             return;
         }
 
@@ -34,14 +34,14 @@ public sealed class DeckReordering(DeckBuilderController builder)
         {
             if (isGone(dragged))
             {
-                setDeckDraggingMode(null);
+                SetDeckDraggingMode(null);
                 return;
             }
             alignToPointer(dragged, pointer);
             if (!builder.isPointerDown)
             {
                 placeDeckFromDrag(pointer);
-                setDeckDraggingMode(null);
+                SetDeckDraggingMode(null);
             }
             return;
         }
@@ -61,12 +61,12 @@ public sealed class DeckReordering(DeckBuilderController builder)
             return;
         }
 
-        var distance = builder.dragging.getInterfacePixelRatio() * builder.graphicsConfig.deckBuilderDragDeck_distance;
+        var distance = builder.dragging.GetInterfacePixelRatio() * builder.graphicsConfig.deckBuilderDragDeck_distance;
         var moved = pointer - startDeckDragPosition;
         if (Math.Abs(moved.X) >= distance)
         {
             startDeckDragTarget = null;
-            setDeckDraggingMode(pressed);
+            SetDeckDraggingMode(pressed);
         }
         else if (Math.Abs(moved.Y) >= 1.3f * distance)
             startDeckDragTarget = null;
@@ -75,7 +75,7 @@ public sealed class DeckReordering(DeckBuilderController builder)
     float lockedScrollOffset;
 
     /// <param name="tile">None ends a drag.</param>
-    public void setDeckDraggingMode(DeckDisplay? tile)
+    public void SetDeckDraggingMode(DeckDisplay? tile)
     {
         if (tile == null)
         {
@@ -87,7 +87,7 @@ public sealed class DeckReordering(DeckBuilderController builder)
         if (builder.mode != DeckBuilderMode.deckList || tile == currentDeckDrag)
             return;
 
-        setDeckDraggingMode(null);
+        SetDeckDraggingMode(null);
         audioSystem.PlayUISound(SoundKey.ui_card_flip);
         currentDeckDrag = tile;
         tile.Node.SortOrder = 10000;
@@ -166,7 +166,7 @@ public sealed class DeckReordering(DeckBuilderController builder)
 
         if (newIndex is not { } index)
             return;
-        setDeckDraggingMode(null);
+        SetDeckDraggingMode(null);
         userDecks.SetSortPosition(dragged, index);
     }
 }

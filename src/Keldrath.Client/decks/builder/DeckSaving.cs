@@ -20,7 +20,7 @@ public sealed class DeckSaving(DeckBuilderController builder)
     /// A deck made here counts as changed once it holds a card; a stored one when it differs from how it was opened.
     /// The name field counts too.
     /// </summary>
-    public bool hasUnsavedChanged()
+    public bool HasUnsavedChanged()
     {
         if (builder.currentDeck is not { } deck)
             return false;
@@ -38,10 +38,10 @@ public sealed class DeckSaving(DeckBuilderController builder)
             userDecks.SaveDeck(deck);
     }
 
-    public void onBackButton()
+    public void OnBackButton()
     {
         audioSystem.PlayUISound(SoundKey.ui_back);
-        builder.inspection.clearInspects();
+        builder.inspection.ClearInspects();
         var isEditing = builder.mode == DeckBuilderMode.deckEdit;
         if (builder.isHotLoadMode || builder.isLobbyEventMode)
         {
@@ -64,21 +64,21 @@ public sealed class DeckSaving(DeckBuilderController builder)
     void closeDeck()
     {
         saveAndClose();
-        builder.modes.setMode(DeckBuilderMode.deckList);
-        builder.filters.reloadFilters();
+        builder.modes.SetMode(DeckBuilderMode.deckList);
+        builder.filters.ReloadFilters();
     }
 
     void saveAndClose()
     {
-        if (hasUnsavedChanged())
+        if (HasUnsavedChanged())
         {
             audioSystem.PlayUISound(SoundKey.ui_history_button);
             userDecks.SaveDeck(builder.currentDeck);
         }
-        closeCurrentDeck();
+        CloseCurrentDeck();
     }
 
-    public void closeCurrentDeck()
+    public void CloseCurrentDeck()
     {
         builder.currentDeck = builder.originalDeckState = null;
         builder.currentDeckDisplay.Clear();

@@ -25,17 +25,17 @@ public sealed class DeckSharing(DeckBuilderController builder)
 
     int version => builder.staticVersion;
 
-    public void onImportDeck()
+    public void OnImportDeck()
     {
         audioSystem.PlayUISound(SoundKey.ui_options_button);
-        popupsController.Show<DeckCodeImportPopup>(popup => popup.OnProceed = doImport);
+        popupsController.Show<DeckCodeImportPopup>(popup => popup.OnProceed = DoImport);
     }
 
     /// <summary>
     /// The open deck takes the code's cards; a code that cannot be read or used leaves it as it was. So does one that
     /// holds more cards, or more copies of a card, than a deck being built may: the server would not store that deck.
     /// </summary>
-    public void doImport(string code)
+    public void DoImport(string code)
     {
         audioSystem.PlayUISound(SoundKey.ui_options_button);
         if (builder.currentDeck is not { } deck)
@@ -61,9 +61,9 @@ public sealed class DeckSharing(DeckBuilderController builder)
         deck.factions = factions;
         builder.editing.chosenFactions.Clear();
         analytics.ImportDeck(code, deck);
-        builder.rebuildMiniCardDisplayData();
-        builder.loadDeckData();
-        builder.modes.setMode(DeckBuilderMode.deckEdit, forceUpdate: true);
+        builder.RebuildMiniCardDisplayData();
+        builder.LoadDeckData();
+        builder.modes.SetMode(DeckBuilderMode.deckEdit, forceUpdate: true);
     }
 
     /// <summary>A code names each card once, with all its copies.</summary>
@@ -116,7 +116,7 @@ public sealed class DeckSharing(DeckBuilderController builder)
 
     static UserCard userCardOf(Card card, int quantity) => new() { cardData = card, quantity = quantity };
 
-    public void onExport()
+    public void OnExport()
     {
         audioSystem.PlayUISound(SoundKey.ui_options_button);
         if (builder.currentDeck is not { } deck)

@@ -61,7 +61,7 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
     public void HideTimerText() => eventTimerTextAlpha = 0;
 
     /// <summary>Opens the event's deck for editing; the stored decks, crafting and the deck options are not offered.</summary>
-    public void startLobbyEventMode()
+    public void StartLobbyEventMode()
     {
         view.craftHeaderButton.SetActive(false);
         // The event's deck is the only one here: the collection and deck tabs have nowhere to lead.
@@ -74,16 +74,16 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
 
         var eventDeck = lobbyEventDeckManager!.GetUserDeck(0)!;
         if (eventDeck.factions.Count == 0)
-            builder.filters.clearFilters();
+            builder.filters.ClearFilters();
         var deck = eventDeck.Clone();
         builder.currentDeck = deck;
         builder.editing.HoldChosenFactions(deck, deck.factions);
-        builder.rebuildMiniCardDisplayData();
+        builder.RebuildMiniCardDisplayData();
         builder.deckCardList.SortDeck();
         builder.originalDeckState = deck.Clone();
         view.nameEntry.Text = deck.name;
-        builder.loadDeckData();
-        builder.modes.setMode(DeckBuilderMode.deckEdit);
+        builder.LoadDeckData();
+        builder.modes.SetMode(DeckBuilderMode.deckEdit);
         UpdateLockInButton();
     }
 
@@ -101,7 +101,7 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
     }
 
     /// <summary>Seconds from which the countdown shows; -1 outside an event.</summary>
-    public int getTimerDisplayAt()
+    public int GetTimerDisplayAt()
     {
         if (!builder.isLobbyEventMode || !lobbyHook.IsInLobby)
             return -1;
@@ -110,30 +110,30 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
     }
 
     /// <summary>Seconds left to build, or -1 while no countdown is shown.</summary>
-    public double getTimeRemaining()
+    public double GetTimeRemaining()
     {
         if (!builder.isLobbyEventMode || !lobbyHook.IsInLobby || lobbyHook.CurrentLobbyController is not { } lobby)
             return -1;
         if (lobby.GetEventTimerType() != LobbyEventTimerType.deckBuilding || lobby.GetEventTimerTime() == 0)
             return -1;
         var left = lobby.GetEventTimerTime() - deadlineLeadSec - clock.GetTime();
-        if (left > getTimerDisplayAt())
+        if (left > GetTimerDisplayAt())
             return -1;
         return Math.Max(0, left);
     }
 
-    public void showTimerTurnTick()
+    public void ShowTimerTurnTick()
     {
         audioSystem.PlayUISound(SoundKey.timer_tick);
         eventTimerTextAlpha = 1;
     }
 
     /// <summary>The countdown, each frame: shown near the end, ticking, and at the deadline the deck goes as it stands.</summary>
-    public void updateEventTimer()
+    public void UpdateEventTimer()
     {
         if (builder.currentDeck == null)
             return;
-        var left = getTimeRemaining();
+        var left = GetTimeRemaining();
         if (left >= 0)
         {
             var whole = (int)Math.Ceiling(left);
@@ -141,8 +141,8 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
             var now = clock.GetTime();
             if (now - lastTimerTickRealTimeSec >= 0.99)
             {
-                if (whole == getTimerDisplayAt() || left <= tickEverySecondFrom)
-                    showTimerTurnTick();
+                if (whole == GetTimerDisplayAt() || left <= tickEverySecondFrom)
+                    ShowTimerTurnTick();
                 lastTimerTickRealTimeSec = now;
             }
         }
@@ -170,11 +170,11 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
         deck.name = view.nameEntry.Text;
         audioSystem.PlayUISound(SoundKey.ui_history_button);
         lobbyEventDeckManager!.SaveDeck(deck, isTimeout: true);
-        builder.deckSaving.closeCurrentDeck();
+        builder.deckSaving.CloseCurrentDeck();
         stateController.GoBackOneScreen();
     }
 
-    public void onEventLockIn()
+    public void OnEventLockIn()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         if (builder.currentDeck is not { } deck)
@@ -184,11 +184,11 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
             return;
         }
         view.nameEntry.Text = EventDeckName;
-        if (builder.deckSaving.hasUnsavedChanged())
+        if (builder.deckSaving.HasUnsavedChanged())
         {
             audioSystem.PlayUISound(SoundKey.ui_history_button);
             lobbyEventDeckManager!.SaveDeck(deck, isTimeout: false);
-            builder.deckSaving.closeCurrentDeck();
+            builder.deckSaving.CloseCurrentDeck();
         }
         stateController.GoBackOneScreen();
     }

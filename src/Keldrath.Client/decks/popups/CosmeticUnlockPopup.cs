@@ -50,7 +50,7 @@ public abstract class CosmeticUnlockPopup : PopupDisplay
     void unlock()
     {
         unlockButton.SetPressable(false);
-        var isSent = userCustomizeManager.UnlockItem(itemType, itemId, versionData.version, _ => close());
+        var isSent = userCustomizeManager.UnlockItem(itemType, itemId, versionData.version, _ => Close());
         popupSound(isSent ? SoundKey.ui_purchase : SoundKey.ui_purchase_fail);
     }
 }

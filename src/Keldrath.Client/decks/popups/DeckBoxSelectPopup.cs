@@ -102,7 +102,7 @@ public sealed class DeckBoxSelectPopup : PopupDisplay
 
         var callback = OnSelection;
         popupSound(SoundKey.ui_confirm);
-        close();
+        Close();
         callback?.Invoke(entry);
     }
 }

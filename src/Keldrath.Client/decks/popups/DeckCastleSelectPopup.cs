@@ -96,7 +96,7 @@ public sealed class DeckCastleSelectPopup : PopupDisplay
         {
             var callback = OnSelection;
             popupSound(SoundKey.ui_confirm);
-            close();
+            Close();
             callback?.Invoke(display.castle);
             return;
         }

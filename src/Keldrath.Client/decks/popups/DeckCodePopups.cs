@@ -42,7 +42,7 @@ public sealed class DeckCodeImportPopup : PopupDisplay
     void proceed()
     {
         var (code, callback) = (codeEntry.Text, OnProceed);
-        close();
+        Close();
         callback?.Invoke(code);
     }
 }
@@ -156,7 +156,7 @@ public sealed class DeckBuilderTipsPopup : PopupDisplay
     void proceed()
     {
         popupSound(SoundKey.ui_confirm);
-        close();
+        Close();
         var callback = OnProceed;
         OnProceed = null;
         callback?.Invoke();

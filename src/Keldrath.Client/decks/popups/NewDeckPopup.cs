@@ -87,6 +87,6 @@ public sealed class NewDeckPopup : PopupDisplay, INewDeckPopup
         var (chosen, callback) = (currentlySelected.ToList(), OnContinue);
         popupSound(SoundKey.ui_confirm);
         callback?.Invoke(chosen);
-        close();
+        Close();
     }
 }

@@ -33,8 +33,8 @@ public sealed class ChatBlacklistManager : IChatBlacklistManager
     {
         if (blacklist == null || lobbynamewholeword == null)
             return new(invalid: false);
-        var result = scan(text, blacklist, wholeWord: false);
-        return result.invalid ? result : scan(text, lobbynamewholeword, wholeWord: true);
+        var result = Scan(text, blacklist, wholeWord: false);
+        return result.invalid ? result : Scan(text, lobbynamewholeword, wholeWord: true);
     }
 
     public void CheckIncomingChatMessage(
@@ -46,7 +46,7 @@ public sealed class ChatBlacklistManager : IChatBlacklistManager
     {
         if (chatsuspectlist == null)
             return;
-        if (scan(text, chatsuspectlist, wholeWord: true) is not { invalid: true, reason: RejectReason.unknown })
+        if (Scan(text, chatsuspectlist, wholeWord: true) is not { invalid: true, reason: RejectReason.unknown })
             return;
         var report = new ReportChatData
         {
@@ -93,7 +93,7 @@ public sealed class ChatBlacklistManager : IChatBlacklistManager
         ];
 
     /// <summary>Judges a text against a list, as the three readings of "1" and, for longer texts, the triple check say.</summary>
-    public static ScanResult scan(string text, IReadOnlyList<string> scanList, bool wholeWord)
+    public static ScanResult Scan(string text, IReadOnlyList<string> scanList, bool wholeWord)
     {
         Log.Info("[ChatBlacklistManager] Begin scan text: " + text);
         if (text == "")

@@ -18,7 +18,7 @@ public sealed class ChatRulesPopup : PopupDisplay, IChatRulesPopup
         responsiveButton(proceedButton, () =>
         {
             popupSound(SoundKey.ui_confirm);
-            close();
+            Close();
             var proceed = OnProceed;
             OnProceed = null;
             proceed?.Invoke();

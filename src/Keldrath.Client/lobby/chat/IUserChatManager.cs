@@ -26,6 +26,12 @@ public interface IUserChatManager
 
     void OnLobbyMessageReceived(ChatMessageData data);
 
+    /// <summary>
+    /// News of the game's own, such as a friend request come in: kept with the lines, and shown in passing on the
+    /// menus, where nothing else would show it.
+    /// </summary>
+    void Announce(string text);
+
     /// <summary>A member's emote in the lobby: kept with the lines, so that the room shows it again when refilled.</summary>
     void OnLobbyEmoteReceived(ChatMessageData data);
 

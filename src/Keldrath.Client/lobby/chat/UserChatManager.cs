@@ -86,6 +86,11 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public void OnGameChatMessageReceived(GameChatMessageReceivedData data)
     {
         forgetAnotherPlayersChat();
+        if (BattleNotices.IsNotice(data))
+        {
+            onBattleNotice(data);
+            return;
+        }
         if (userFriendsManager.IsBlocked(data.from) || acceptedGameChat.Contains(data.guid) || data.playerName == "")
             return;
 
@@ -113,6 +118,26 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             );
             preview(line);
         }
+    }
+
+    /// <summary>
+    /// The battle server's word that a player of the battle lost the line to it or is back: a line of the battle's chat
+    /// in the colour of the room's own news, which nobody wrote.
+    /// </summary>
+    void onBattleNotice(GameChatMessageReceivedData data)
+    {
+        if (!battleHook.IsInBattle || !acceptedGameChat.Add(data.guid))
+            return;
+        var said = textManager.GetText(data.text);
+        var chat = new ChatMessageData(ChatType.eventMsg, said.Replace("//1//", data.playerName))
+        {
+            colorCode = ChatColor.memberEvent,
+            timeReceivedMs = secondsSinceStart,
+        };
+        append(allChatBacklog, new UniversalChatBacklogItem(null, chat));
+        var line = coloured(said.Replace("//1//", ChatText.Name(data.playerName)), ChatColor.memberEvent);
+        chatPopup?.OnChatMessageReceived(ChatType.eventMsg, ChatColor.memberEvent, line);
+        battleHook.BattleContext?.Get<ISocialUIManager>().OnManualChatMessageReceived(chat);
     }
 
     public void SetDisplay(ChatPreview chatPreview, UniversalChatPopup chatPopup)
@@ -161,6 +186,13 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             && !isPopupShowing
         )
             preview(line);
+    }
+
+    public void Announce(string text)
+    {
+        OnLobbyMessageReceived(new ChatMessageData(ChatType.eventMsg, text));
+        if (!battleHook.IsInBattle && screenController.CurrentScreen != ScreenId.lobby && !isPopupShowing)
+            preview(format("lobby.eventMessageFormat", ChatText.Filter(text)));
     }
 
     public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)

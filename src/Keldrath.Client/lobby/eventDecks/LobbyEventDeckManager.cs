@@ -8,25 +8,25 @@ namespace lobby;
 public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
 {
     [Inject]
-    IDecksHelper _decksHelper { get; init; } = null!;
+    IDecksHelper decksHelper { get; init; } = null!;
 
     [Inject]
-    ISignalBus _signalBus { get; init; } = null!;
+    ISignalBus signalBus { get; init; } = null!;
 
     [Inject]
-    ILobbyHook _lobbyHook { get; init; } = null!;
+    ILobbyHook lobbyHook { get; init; } = null!;
 
     [Inject]
-    ILobbyEventInventory _lobbyEventInventory { get; init; } = null!;
+    ILobbyEventInventory lobbyEventInventory { get; init; } = null!;
 
     [Inject]
-    IStaticDataLoader _staticDataManager { get; init; } = null!;
+    IStaticDataLoader staticDataManager { get; init; } = null!;
 
     [Inject]
-    ITCPServices _tcpServices { get; init; } = null!;
+    ITCPServices tcpServices { get; init; } = null!;
 
     [Inject]
-    IPopupsController _popupsController { get; init; } = null!;
+    IPopupsController popupsController { get; init; } = null!;
 
     UserDeckInstance currentDeck = new();
     bool isDraft;
@@ -43,11 +43,11 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
     public void CreateCache(int version)
     {
         currentDeck = new UserDeckInstance();
-        if (!_lobbyHook.IsInLobby || _lobbyHook.CurrentLobbyController is not { } lobby)
+        if (!lobbyHook.IsInLobby || lobbyHook.CurrentLobbyController is not { } lobby)
             return;
         isDraft = lobby.GetLobbyData()?.lobbyDeckMode == LobbyDeckMode.draft;
         if (lobby.GetEventUserData() is { } mine)
-            currentDeck = _decksHelper.CreateDeckInstanceFromServerEventDeck(mine, version);
+            currentDeck = decksHelper.CreateDeckInstanceFromServerEventDeck(mine, version);
     }
 
     public UserDeckInstance? GetUserDeck(int id) => currentDeck;
@@ -59,13 +59,11 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
     public List<UserDeckInstance> GetDeckWithFilters(IReadOnlyList<Faction> filters, string textFilter) =>
         [currentDeck];
 
-    public DeckCounters GetDeckCounters(IEnumerable<UserCard>? userCards) => _decksHelper.GetDeckCounters(userCards);
+    public DeckCounters GetDeckCounters(IEnumerable<UserCard>? userCards) => decksHelper.GetDeckCounters(userCards);
 
-    public int GetDeckSizeMin(UserDeckInstance deck, int version) =>
-        _decksHelper.GetDeckSizeMin(deck, isDraft, version);
+    public int GetDeckSizeMin(UserDeckInstance deck, int version) => decksHelper.GetDeckSizeMin(deck, isDraft, version);
 
-    public int GetDeckSizeMax(UserDeckInstance deck, int version) =>
-        _decksHelper.GetDeckSizeMax(deck, isDraft, version);
+    public int GetDeckSizeMax(UserDeckInstance deck, int version) => decksHelper.GetDeckSizeMax(deck, isDraft, version);
 
     public void SetCastle(UserDeckInstance deckInstance, CustomCastle castle) => deckInstance.castleId = castle.id;
 
@@ -86,7 +84,7 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
         }
         if (isDraft)
             return new(isValid: true);
-        var rules = _staticDataManager.GetGameConfig(staticVersion);
+        var rules = staticDataManager.GetGameConfig(staticVersion);
         var (total, isOverCopyLimit) = (0, false);
         var copies = new Dictionary<int, int>();
         foreach (var entry in instance.userCards)
@@ -94,7 +92,7 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
             var card = entry.cardData;
             total += entry.quantity;
             copies[card.id] = copies.GetValueOrDefault(card.id) + entry.quantity;
-            if (copies[card.id] > _lobbyEventInventory.GetCopyLimit(card, staticVersion))
+            if (copies[card.id] > lobbyEventInventory.GetCopyLimit(card, staticVersion))
                 isOverCopyLimit = true;
             if (card.color != Faction.neutral && !instance.factions.Contains(card.color))
             {
@@ -120,13 +118,13 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
 
     /// <summary>Whether the deck holds more of some card than the pool gives; a shiny copy is never in the pool.</summary>
     bool isMissingCard(UserDeckInstance deck) =>
-        deck.userCards.Any(entry => entry.quantity > _lobbyEventInventory.GetOwnedCount(new CardLocator(entry)));
+        deck.userCards.Any(entry => entry.quantity > lobbyEventInventory.GetOwnedCount(new CardLocator(entry)));
 
     public void SaveDeck(UserDeckInstance? deck) => SaveDeck(deck, isTimeout: false);
 
     public void SaveDeck(UserDeckInstance? deck, bool isTimeout)
     {
-        if (deck == null || !_lobbyHook.IsInLobby || _lobbyHook.CurrentLobbyController is not { } lobby)
+        if (deck == null || !lobbyHook.IsInLobby || lobbyHook.CurrentLobbyController is not { } lobby)
             return;
         var thisRequest = ++requestId;
         var body = new SaveLobbyEventDeckBody(
@@ -157,13 +155,13 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
             }
             if (ack.requestId != thisRequest)
                 return;
-            _tcpServices.RemoveMessageCallback(onReply!);
+            tcpServices.RemoveMessageCallback(onReply!);
             if (requestId != thisRequest)
                 return;
             onSaved(saved, ack.saved, isTimeout);
         };
-        _tcpServices.OnMessage(onReply);
-        _tcpServices.SendMessage(
+        tcpServices.OnMessage(onReply);
+        tcpServices.SendMessage(
             ServerId.lobby,
             TCPClientMessageId.saveLobbyEventDeck,
             body,
@@ -176,13 +174,13 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
         // A deck sent as time ran out and refused is not lost: the event deals the player one from the pool.
         if (!isSaved)
         {
-            _popupsController.ShowBasicAlert(isTimeout ? "lobbyEvent.saveDeck.timeUp" : "lobbyEvent.saveDeck.error");
+            popupsController.ShowBasicAlert(isTimeout ? "lobbyEvent.saveDeck.timeUp" : "lobbyEvent.saveDeck.error");
             return;
         }
         currentDeck = deck.Clone();
-        if (_lobbyHook.IsInLobby)
-            _lobbyHook.CurrentLobbyController?.UpdateEventDeck(currentDeck);
-        _signalBus.Dispatch(UserDecksSignalId.stateUpdate);
+        if (lobbyHook.IsInLobby)
+            lobbyHook.CurrentLobbyController?.UpdateEventDeck(currentDeck);
+        signalBus.Dispatch(UserDecksSignalId.stateUpdate);
     }
 
     static void log(string line) => Log.Info("[LobbyEventDeckManager] " + line);

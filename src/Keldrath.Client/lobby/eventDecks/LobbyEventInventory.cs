@@ -7,13 +7,13 @@ namespace lobby;
 public sealed class LobbyEventInventory : ILobbyEventInventory
 {
     [Inject]
-    IStaticDataLoader _staticDataManager { get; init; } = null!;
+    IStaticDataLoader staticDataManager { get; init; } = null!;
 
     [Inject]
-    ILobbyHook _lobbyHook { get; init; } = null!;
+    ILobbyHook lobbyHook { get; init; } = null!;
 
     [Inject]
-    ICardInventoryHelper _cardInventoryHelper { get; init; } = null!;
+    ICardInventoryHelper cardInventoryHelper { get; init; } = null!;
 
     [Inject]
     ICardSetHelper cardSetHelper { get; init; } = null!;
@@ -31,10 +31,10 @@ public sealed class LobbyEventInventory : ILobbyEventInventory
     public void CreateInventoryCache(int version)
     {
         userCardsCache.Clear();
-        if (!_lobbyHook.IsInLobby || _lobbyHook.CurrentLobbyController?.GetEventUserData() is not { } mine)
+        if (!lobbyHook.IsInLobby || lobbyHook.CurrentLobbyController?.GetEventUserData() is not { } mine)
             return;
         foreach (var (cardId, count) in mine.cards)
-            if (_staticDataManager.TryGetCard(version, cardId) is { } card)
+            if (staticDataManager.TryGetCard(version, cardId) is { } card)
                 userCardsCache[new CardLocator(cardId, false)] = new UserCard
                 {
                     cardData = card,
@@ -45,10 +45,10 @@ public sealed class LobbyEventInventory : ILobbyEventInventory
 
     public void LoginRewards(Action<bool> callback) { }
 
-    public List<UserCard> GetAllCards(int version) => _cardInventoryHelper.GetAllCards(userCardsCache, version);
+    public List<UserCard> GetAllCards(int version) => cardInventoryHelper.GetAllCards(userCardsCache, version);
 
     public List<InventoryCardRecord> GetUserCards(CardFilter filter, int version) =>
-        _cardInventoryHelper.FilterCardInventory(
+        cardInventoryHelper.FilterCardInventory(
             new(userCardsCache, null, filter, version, includeCraftingBuffer: false)
         );
 
@@ -66,7 +66,7 @@ public sealed class LobbyEventInventory : ILobbyEventInventory
 
     public int GetRawDestroyedCount(CardLocator locator) => 0;
 
-    public int GetCopyLimit(Card card, int version) => _staticDataManager.GetGameConfig(version).CopyLimitOf(card);
+    public int GetCopyLimit(Card card, int version) => staticDataManager.GetGameConfig(version).CopyLimitOf(card);
 
     public bool IsCleanupPossible(int version) => false;
 
@@ -83,7 +83,7 @@ public sealed class LobbyEventInventory : ILobbyEventInventory
     public bool HasUnreleasedCard(int version) =>
         userCardsCache.Values.Any(pooled =>
             pooled.cardData is { _baseHidden: false, set: not CardSetId.none and var set }
-            && !cardSetHelper.IsReleased(set, _staticDataManager.GetVersion(version))
+            && !cardSetHelper.IsReleased(set, staticDataManager.GetVersion(version))
         );
 
     // The event's pool is the server's: nothing changes it from here.

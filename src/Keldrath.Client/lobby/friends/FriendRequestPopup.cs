@@ -61,6 +61,6 @@ public sealed class FriendRequestPopup : PopupDisplay
         if (sound is { } key)
             popupSound(key);
         var then = OnClosed;
-        close(() => then?.Invoke());
+        Close(() => then?.Invoke());
     }
 }

@@ -49,7 +49,7 @@ public sealed class FriendSearchOptionsPopup : PopupDisplay
         {
             popupSound(SoundKey.ui_back);
             var then = OnClosed;
-            close(() => then?.Invoke());
+            Close(() => then?.Invoke());
         });
         responsiveButton(searchButton, () =>
         {

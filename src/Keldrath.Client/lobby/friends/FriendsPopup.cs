@@ -158,7 +158,7 @@ public sealed class FriendsPopup : PopupDisplay
         else
             scrollRect.Content.With(emptyNotice(currentTab));
         if (currentTab == FriendsTab.friends && !selectionMode)
-            displays.Add(searchRow = newSearchRow("friends.search", showSearchOptions));
+            displays.Add(searchRow = newSearchRow("friends.search", friendSearch));
         if (currentTab == FriendsTab.blocked && !selectionMode)
             displays.Add(searchRow = newSearchRow("friends.blockByName", blockByName));
         updateOnlineStates();
@@ -188,7 +188,7 @@ public sealed class FriendsPopup : PopupDisplay
             responsiveButton(row.secondaryButton, () =>
             {
                 popupSound(SoundKey.ui_confirm);
-                close();
+                Close();
                 // In a lobby room the whisper is begun in the room's own entry; elsewhere in the chat window.
                 if (screenController.GetCurrentController<LobbyScreenController>() is { } room)
                     room.PromptSendDM(new ChatTarget { toFriend = player });
@@ -293,13 +293,6 @@ public sealed class FriendsPopup : PopupDisplay
         });
     }
 
-    /// <summary>The ways to find a new friend; the name search is the one every build has.</summary>
-    void showSearchOptions() =>
-        popupsController.Show<FriendSearchOptionsPopup>(
-            options => options.OnSearch = friendSearch,
-            name: FriendSearchOptionsPopup.popupName
-        );
-
     void friendSearch() =>
         popupsController.Show<TextEntryPrompt>(prompt =>
         {
@@ -366,7 +359,7 @@ public sealed class FriendsPopup : PopupDisplay
             return;
         }
         contextMenu.Hide();
-        close();
+        Close();
         var block = inputBlockManager.Request();
         var joinData = new LobbyJoinData();
         var result = await lobbyHook.JoinLobbyAsync(found, loadScreen: true, LobbyEntryMethod.friend, joinData);

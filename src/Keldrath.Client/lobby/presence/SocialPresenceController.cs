@@ -38,6 +38,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     public required IUserAccountManager userAccountManager { get; init; }
     public required AppSettings settings { get; init; }
     public required IClock clock { get; init; }
+    public required ITextManager textManager { get; init; }
     public required ILobbyInvitations lobbyInvitations { get; init; }
 
     readonly Dictionary<uint, PresenceState> trackingOnlineStatus = [];
@@ -110,6 +111,10 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
                     userFriendsManager.AddFriendRequest(request.friendData);
                     if (!userFriendsManager.IsShowingFriendRequestPopup(request.friendData.userId))
                         userFriendsManager.ShowFriendRequest(request.friendData, null);
+                    // Answered in the mail, the request is announced where the player is, not only counted there.
+                    userChatManager.Announce(
+                        textManager.GetText("friendRequest.arrived").Replace("##", request.friendData.name ?? "")
+                    );
                     // The request is answered through its letter, which is fetched now rather than at the next check.
                     userMailManager.ResetCheckTimer();
                     userMailManager.TryAutoCheck();

@@ -42,6 +42,6 @@ public sealed class ThreeOptionPopup : PopupDisplay
     {
         popupSound(sound);
         var then = OnClosed + chosen;
-        close(() => then?.Invoke());
+        Close(() => then?.Invoke());
     }
 }

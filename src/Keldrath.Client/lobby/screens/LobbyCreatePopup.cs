@@ -145,7 +145,7 @@ public sealed class LobbyCreatePopup : PopupDisplay
         showLoading(true);
         var isMade = OnCreate != null && await OnCreate(this);
         if (isMade)
-            close();
+            Close();
         else
             showLoading(false);
     }

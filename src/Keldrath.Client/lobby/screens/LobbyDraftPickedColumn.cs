@@ -44,7 +44,7 @@ public sealed class LobbyDraftPickedColumn
     }
 
     /// <param name="mine">The player's own part of the event; without it the column keeps what it shows.</param>
-    public void updateInventory(LobbyEventMemberPrivateData? mine, bool initialDraw)
+    public void UpdateInventory(LobbyEventMemberPrivateData? mine, bool initialDraw)
     {
         var cards = staticDataManager.GetVersion(staticVersion).Cards;
         if (mine is { } data)
@@ -67,7 +67,7 @@ public sealed class LobbyDraftPickedColumn
                     );
             }
         }
-        updateDeckContainer();
+        UpdateDeckContainer();
         for (var at = miniCards.Count - 1; at >= 0; at--)
         {
             var mini = miniCards[at];
@@ -208,7 +208,7 @@ public sealed class LobbyDraftPickedColumn
     }
 
     /// <summary>A copy of the picked card flies from its face into its row of the column.</summary>
-    public void showMiniCardFlyIn((int cardId, bool isShiny) key, CardDisplay source)
+    public void ShowMiniCardFlyIn((int cardId, bool isShiny) key, CardDisplay source)
     {
         var target = deckCardDisplays.GetValueOrDefault(key);
         var isNewTarget = target is { Count: 1 };
@@ -252,5 +252,5 @@ public sealed class LobbyDraftPickedColumn
         return 1 - 0.32f * (1 - t);
     }
 
-    public void updateDeckContainer() => screenRef.cardsContainer.Scale = new(1);
+    public void UpdateDeckContainer() => screenRef.cardsContainer.Scale = new(1);
 }

@@ -22,10 +22,10 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     ];
 
     [Inject]
-    ILobbyHook _lobbyHook { get; init; } = null!;
+    ILobbyHook lobbyHook { get; init; } = null!;
 
     [Inject]
-    ICardDisplayManager _cardDisplayManager { get; init; } = null!;
+    ICardDisplayManager cardDisplayManager { get; init; } = null!;
 
     [Inject]
     LobbyDraftTable table { get; init; } = null!;
@@ -62,7 +62,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     public IReadOnlyList<MiniCardGroup> PickedGroups => pickedColumn.PickedGroups;
     public IReadOnlyList<MiniCardDisplay> PickedRows => pickedColumn.PickedRows;
 
-    ILobbyController? lobby => _lobbyHook.CurrentLobbyController;
+    ILobbyController? lobby => lobbyHook.CurrentLobbyController;
 
     LobbyEventMemberPrivateData? mine => lobby?.GetEventUserData();
 
@@ -76,18 +76,18 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         pickedColumn.Setup(screenRef, staticVersion);
         screenRef.draftHandContainer.DestroyChildren();
         screenRef.waitingText.Node.Alpha = 0;
-        listen(AspectRatioSignalId.stateUpdate, pickedColumn.updateDeckContainer);
+        listen(AspectRatioSignalId.stateUpdate, pickedColumn.UpdateDeckContainer);
         listen(LobbyControllerUpdate.updatePlayers, updateAllEvent);
         updateAll(initialDraw: true);
         if (checkLobbyExists())
-            table.drawTable();
+            table.DrawTable();
         table.UpdateRoundCount();
-        pickedColumn.updateDeckContainer();
+        pickedColumn.UpdateDeckContainer();
     }
 
     public override void Update()
     {
-        if (_lobbyHook.IsInLobby && lobby != null)
+        if (lobbyHook.IsInLobby && lobby != null)
             updateWaitingText();
     }
 
@@ -97,7 +97,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         timer.CancelTimeout(ref exitTimer);
         waitingTextTween?.Kill();
         foreach (var face in cardDisplayList)
-            _cardDisplayManager.Release(face);
+            cardDisplayManager.Release(face);
         cardDisplayList.Clear();
         pickedColumn.Destroy();
         base.Destroy();
@@ -108,7 +108,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     {
         if (IsDestroyed)
             return false;
-        if (_lobbyHook.IsInLobby && lobby != null)
+        if (lobbyHook.IsInLobby && lobby != null)
             return true;
         stateController.DynamicGoToDefaultMenuScreen();
         return false;
@@ -143,7 +143,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         showDraftHand(initialDraw).Forget();
         updateInventory(initialDraw);
         updateWaitingText();
-        table.updateTable();
+        table.UpdateTable();
         if (theEvent?.draftRound != table.prevDisplayedRoundCount)
             table.UpdateRoundCount();
     }
@@ -206,13 +206,13 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     {
         screenRef.draftGrid.Enabled = true;
         foreach (var face in cardDisplayList)
-            _cardDisplayManager.Release(face);
+            cardDisplayManager.Release(face);
         cardDisplayList.Clear();
         currentDraftHand = [.. hand];
         var scale = cardScale();
         foreach (var cardId in currentDraftHand)
         {
-            var face = _cardDisplayManager.Create(Math.Abs(cardId), new(PoolId.uiCombined), staticVersion);
+            var face = cardDisplayManager.Create(Math.Abs(cardId), new(PoolId.uiCombined), staticVersion);
             face.SetActive(true);
             face.SetMode(false);
             face.SetShiny(false);
@@ -261,7 +261,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     float aspectRatio() => stage.ScreenSize.Y > 0 ? stage.ScreenSize.X / stage.ScreenSize.Y : 16f / 9;
 
     void updateInventory(bool initialDraw) =>
-        pickedColumn.updateInventory(checkLobbyExists() ? mine : null, initialDraw);
+        pickedColumn.UpdateInventory(checkLobbyExists() ? mine : null, initialDraw);
 
     void onDraftCardClick(CardDisplay face) => pick(face).Forget();
 
@@ -285,7 +285,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         lobby!.SelectDraftHandCard(mine!.draftHandId, cardId, index);
         var block = inputBlockManager.Request();
         updateInventory(initialDraw: true);
-        pickedColumn.showMiniCardFlyIn((Math.Abs(cardId), cardId < 0), face);
+        pickedColumn.ShowMiniCardFlyIn((Math.Abs(cardId), cardId < 0), face);
         alreadyPicked = true;
         preventUpdatesForMs(pickGuardMs);
         await timer.AwaitMs(pickGuardMs);

@@ -40,7 +40,7 @@ public sealed class LobbyDraftTable
             yield return order[(start + step) % order.Count];
     }
 
-    public void drawTable()
+    public void DrawTable()
     {
         rows.Clear();
         var table = screenRef.playerNameContainer;
@@ -65,7 +65,7 @@ public sealed class LobbyDraftTable
         }
     }
 
-    public void updateTable()
+    public void UpdateTable()
     {
         var sibling = 1;
         foreach (var userId in tableOrder())

@@ -61,7 +61,7 @@ public sealed class LobbyEventPanel
     }
 
     /// <summary>Shows the panel while the lobby runs an event, and the match list's header when it matters.</summary>
-    public void updateEventOverview()
+    public void UpdateEventOverview()
     {
         var (wasOverview, wasHeader) = (screen.eventOverviewContainer.Active, screen.matchesListTopContainer.Active);
         var state = data?.eventData.state ?? LobbyEventState.none;
@@ -187,7 +187,7 @@ public sealed class LobbyEventPanel
     /// </summary>
     public void PostEnter()
     {
-        updateEventOverview();
+        UpdateEventOverview();
         if (data is not { eventData: { state: not LobbyEventState.none } theEvent })
             return;
         if (theEvent.state == LobbyEventState.notStarted)
@@ -277,7 +277,7 @@ public sealed class LobbyEventPanel
     }
 
     /// <summary>The host's start, refused while too few have joined an event that needs more.</summary>
-    public void onStartEvent()
+    public void OnStartEvent()
     {
         var needed = getMinPlayers();
         if (
@@ -299,7 +299,7 @@ public sealed class LobbyEventPanel
         lobby.StartEvent(screen.battleRoundsSelector.Value);
     }
 
-    public void onEventEditDeck()
+    public void OnEventEditDeck()
     {
         audio.PlayUISound(SoundKey.ui_confirm);
         states.GoToScreen(ScreenId.deckBuilder);

@@ -133,7 +133,7 @@ public sealed class LobbyPlayerContextWindow
     {
         var button = addContextButton(
             "lobby.playerContext.challenge",
-            () => onSendChallenge(player.userId),
+            () => OnSendChallenge(player.userId),
             closes: false,
             confirms: false
         );
@@ -169,7 +169,7 @@ public sealed class LobbyPlayerContextWindow
     /// A challenge, refused here when the lobby or its event rules it out, or sent: with the event's deck in an event,
     /// else with a deck that the player picks first.
     /// </summary>
-    public void onSendChallenge(uint targetId)
+    public void OnSendChallenge(uint targetId)
     {
         if (challengeRefusal(targetId) is { } refusal)
         {
@@ -232,7 +232,7 @@ public sealed class LobbyPlayerContextWindow
     }
 
     /// <summary>What came of a challenge sent: nothing to say when it went out or the player changed their mind.</summary>
-    public void onSendChallengeAck(RequestMatchResult result)
+    public void OnSendChallengeAck(RequestMatchResult result)
     {
         Hide();
         if (result.err)

@@ -154,6 +154,9 @@ public sealed class LobbyRoomLists(LobbyScreen screen, ILobbyController lobby, I
     {
         if (player.isAfk)
             return text.GetText("lobby.playerState.afk");
+        // Whom the player has challenged says so until the answer comes, whatever else they are doing.
+        if (lobby.SentChallengeToUser == player.userId)
+            return text.GetText("lobby.playerState.challengeSent");
         if (player.state == LobbyPlayerState.waiting)
             return text.GetText(player.isAutoMatch ? "lobby.playerState.autoMatch" : "lobby.playerState.waiting");
         return stateKeys.TryGetValue(player.state, out var key) ? text.GetText(key) : null;

@@ -22,7 +22,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
     IUserFriendsManager userFriendsManager { get; init; } = null!;
 
     [Inject]
-    IUserCustomizeManager _userCustomizeManager { get; init; } = null!;
+    IUserCustomizeManager userCustomizeManager { get; init; } = null!;
 
     [Inject]
     IUserChatManager userChatManager { get; init; } = null!;
@@ -31,7 +31,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
     Stage stage { get; init; } = null!;
 
     [Inject]
-    IBattleServerManager _battleServerManager { get; init; } = null!;
+    IBattleServerManager battleServerManager { get; init; } = null!;
 
     [Inject]
     IMaterialManager materialManager { get; init; } = null!;
@@ -64,7 +64,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         lists.Clear();
         closePlayerContextWindow();
         eventPanel.Setup();
-        lobbyController.OnSendChallengeAck = challengeAck = contextWindow.onSendChallengeAck;
+        lobbyController.OnSendChallengeAck = challengeAck = contextWindow.OnSendChallengeAck;
 
         lobbyChatUI.OnHotlink -= onHotLink;
         lobbyChatUI.OnHotlink += onHotLink;
@@ -86,7 +86,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         chatOptions.AddChatOptions();
         chatOptions.AddEmoteOptions(
             staticDataManager.GetVersion(staticVersion).EmotesOrdered,
-            _userCustomizeManager.IsEmoteUnlocked
+            userCustomizeManager.IsEmoteUnlocked
         );
         chatOptions.Sync();
 
@@ -137,7 +137,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             audio = audioSystem,
             text = textManager,
             spectating = spectatingService,
-            battleServers = _battleServerManager,
+            battleServers = battleServerManager,
             connectionErrors = connectionErrorHandler,
             popups = popupsController,
             materials = materialManager,
@@ -219,8 +219,8 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             MenuButtonId.lobby_replays,
             confirming(() => popupsController.ShowPopup("ReplayPopup", new() { staticVersion = staticVersion }))
         );
-        listen(MenuButtonId.lobby_startEvent, () => eventPanel.onStartEvent());
-        listen(MenuButtonId.lobby_eventDeckEdit, () => eventPanel.onEventEditDeck());
+        listen(MenuButtonId.lobby_startEvent, () => eventPanel.OnStartEvent());
+        listen(MenuButtonId.lobby_eventDeckEdit, () => eventPanel.OnEventEditDeck());
         listen(MenuButtonId.lobby_chatEntryLeft, () => chatOptions.Pick(true));
         listen(MenuButtonId.lobby_chatEntryRight, () => chatOptions.Pick(false));
         listen(LobbyControllerUpdate.updatePlayers, updateAll);
@@ -235,7 +235,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
 
     public override void Update() => screenRef.FitTitle();
 
-    void applySkin() => eventPanel.updateEventOverview();
+    void applySkin() => eventPanel.UpdateEventOverview();
 
     bool isEventParticipant() =>
         lobbyController.GetLobbyData()?.eventData.memberIndex.ContainsKey(userIDController.Id) == true;
@@ -304,7 +304,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
                     friends.SetSelectionMode();
                     friends.OnSelected = userId =>
                     {
-                        friends.close();
+                        friends.Close();
                         lobbyController.SendInvite(userId);
                     };
                 },

@@ -84,7 +84,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
     ILobbyRequestJoinHandler lobbyRequestJoinHandler { get; init; } = null!;
 
     [Inject]
-    IMatchmakingService _matchmakingService { get; init; } = null!;
+    IMatchmakingService matchmakingService { get; init; } = null!;
 
     [Inject]
     IClock clock { get; init; } = null!;
@@ -246,7 +246,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
 
     async Task<bool> checkPromptLeaveMatchmaking()
     {
-        if (!_matchmakingService.IsConnecting && !_matchmakingService.IsSearching)
+        if (!matchmakingService.IsConnecting && !matchmakingService.IsSearching)
             return true;
         var answer = new TaskCompletionSource<bool>();
         popupsController.Show<ConfirmPopup>(popup =>

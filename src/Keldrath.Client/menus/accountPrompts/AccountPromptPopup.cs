@@ -69,7 +69,7 @@ public sealed class AccountPromptPopup : PopupDisplay
 
     void finish(bool isNewUser)
     {
-        if (close())
+        if (Close())
             OnClosed?.Invoke(new(isNewUser));
     }
 }

@@ -45,9 +45,6 @@ public abstract class FormPrompt : PopupDisplay
         fields[0].Focus();
     }
 
-    /// <summary>For the opener, once its request has succeeded.</summary>
-    public void Close() => close();
-
     /// <summary>Says in words, under the fields, why what was typed is not taken; it stays typed. Null clears it.</summary>
     public void ShowProblem(string? text) => problem.SetActive(text != null).Text = text ?? "";
 
@@ -65,9 +62,9 @@ public abstract class FormPrompt : PopupDisplay
     protected bool checkRepeat()
     {
         fields[^1].IsInvalid = fields[^1].Text != fields[^2].Text;
+        // Said once, in the fly-up; the field that does not match is ringed in red.
         if (fields[^1].IsInvalid)
             errorFlyupController.PlayCenter(textManager.GetText("password.add.mismatch"));
-        ShowProblem(fields[^1].IsInvalid ? textManager.GetText("password.add.mismatch") : null);
         return !fields[^1].IsInvalid;
     }
 

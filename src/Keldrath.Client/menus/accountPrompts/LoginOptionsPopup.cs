@@ -78,7 +78,7 @@ public sealed class LoginOptionsPopup : PopupDisplay
 
     void finish()
     {
-        if (close())
+        if (Close())
             OnClosed?.Invoke();
     }
 }

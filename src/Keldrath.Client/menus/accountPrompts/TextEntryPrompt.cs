@@ -28,13 +28,13 @@ public sealed class TextEntryPrompt() : FormPrompt(titleKey: null, bodyKey: null
             return;
         }
         if (!byEnter || !NoAutoclose)
-            close();
+            Close();
         OnProceed?.Invoke(text);
     }
 
     async Task request(string text)
     {
         if (await OnRequest!(text) && !isClosing)
-            close();
+            Close();
     }
 }

@@ -52,7 +52,7 @@ public sealed class PlayerIconUnlockPopup : PopupDisplay
     {
         unlockButton.SetPressable(false);
         var iconId = playerIconButton.playerIcon.id;
-        var isSent = userCustomizeManager.UnlockItem(CustomizeItemType.playerIcon, iconId, staticVersion, _ => close());
+        var isSent = userCustomizeManager.UnlockItem(CustomizeItemType.playerIcon, iconId, staticVersion, _ => Close());
         popupSound(isSent ? SoundKey.ui_purchase : SoundKey.ui_purchase_fail);
     }
 }

@@ -13,9 +13,9 @@ public interface IErrorFlyupController
 /// <inheritdoc cref="IErrorFlyupController"/>
 public sealed class ErrorFlyupController(Stage stage) : IErrorFlyupController
 {
-    const float moveAmount = 90;
-    const float moveTime = 1.8f;
-    const float fadeAt = 1.4f;
+    const float moveAmount = 48;
+    const float moveTime = 2.6f;
+    const float fadeAt = 2.2f;
     const float fadeTime = 0.4f;
 
     readonly Node flyupContainer = Screen(TooltipDepth - 1).Named("ErrorFlyups");
@@ -27,11 +27,14 @@ public sealed class ErrorFlyupController(Stage stage) : IErrorFlyupController
     public void PlayAtPosition(string text, Vector3 position, bool blueOutline = false) =>
         play(text, flyupContainer.FromScreen(position.AsVector2()), blueOutline ? Theme.BlueTeam : Theme.ErrorText);
 
-    void play(string text, Vector2 start, Color outline)
+    // The message stands on a dark plate with an edge of its colour, so that it reads over whatever art is behind it.
+    void play(string text, Vector2 start, Color edge)
     {
-        var flyup = Outlined(text, 40).At(start.X, start.Y).Under(flyupContainer);
-        flyup.OutlineColor = outline.Darker(0.35f);
+        var label = Outlined(text, 34).Tinted(Theme.Cream);
+        label.OutlineColor = edge.Darker(0.35f);
+        var flyup = TooltipPlate(label).At(start.X, start.Y).Under(flyupContainer);
+        flyup.IgnoresPointer = true;
         flyup.TweenY(start.Y + moveAmount, moveTime).SetEase(Ease.OutQuad);
-        flyup.TweenAlpha(0, fadeTime).SetDelay(fadeAt).OnComplete(flyup.Node.Destroy);
+        flyup.TweenAlpha(0, fadeTime).SetDelay(fadeAt).OnComplete(flyup.Destroy);
     }
 }

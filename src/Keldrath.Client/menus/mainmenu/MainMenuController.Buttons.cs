@@ -170,6 +170,9 @@ public sealed partial class MainMenuController
             );
     }
 
+    /// <summary>The hub has no way back: Escape opens the options, as it opens the menu in a battle.</summary>
+    protected override bool OnEscapeKey() => screenRef.optionsButton.theButton.PressByKey();
+
     void showOptions()
     {
         audioSystem.PlayUISound(SoundKey.ui_options_button);

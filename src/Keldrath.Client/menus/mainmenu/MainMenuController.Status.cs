@@ -39,6 +39,12 @@ public sealed partial class MainMenuController
     [Inject]
     IMatchmakingService matchmakingService { get; init; } = null!;
 
+    [Inject]
+    ISaveAndReloadService saveAndReloadService { get; init; } = null!;
+
+    [Inject]
+    IConfigDataLoader configDataLoader { get; init; } = null!;
+
     (bool isActive, int seconds, SystemEventType type)? shownEvent;
 
     void followPlayer() =>
@@ -88,6 +94,19 @@ public sealed partial class MainMenuController
             newCardsTracker.GetTotalNotificationAmount,
             NewCardsTrackerSignalId.stateUpdate
         );
+    }
+
+    // A battle left unfinished counts on the button that leads to it: practice and lessons on Play, the rest on Campaign.
+    void showUnfinishedBattles()
+    {
+        var unfinished = configDataLoader
+            .Get<SinglePlayerConfig>()
+            .campaigns.SelectMany(campaign => campaign.missions)
+            .Where(saveAndReloadService.HasSavedGame)
+            .ToList();
+        var onPlay = unfinished.Count(mission => mission.isPractice || mission.isRequiredTutorial);
+        screenRef.playButton.SetCount(onPlay);
+        screenRef.campaignButton.SetCount(unfinished.Count - onPlay);
     }
 
     void followSearch() => follow(updateSearchIndicators, MatchmakingSignalId.stateUpdate);

@@ -22,6 +22,7 @@ public sealed partial class MainMenuController : MenuScreenController<MainMenuSc
         takeOverAmbience();
         followPlayer();
         followBadges();
+        showUnfinishedBattles();
         followSearch();
         updateSystemEvent();
 

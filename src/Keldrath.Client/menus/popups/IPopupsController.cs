@@ -59,8 +59,15 @@ public interface IPopupsController
     /// <summary>Whether any is open or on its way.</summary>
     bool HasPopup();
 
-    /// <summary>Escape was pressed while no popup was open or on its way.</summary>
+    /// <summary>Escape was pressed while no popup was open or on its way, and nothing that answers keys took it.</summary>
     event Action? OnEscapeWithNoPopup;
+
+    /// <summary>
+    /// Lets something that is not a popup (a story line, the starting hand, a screen's back arrow) answer Enter or
+    /// Escape while no popup is open. Each answer says whether it took the key; the latest added is asked first, until
+    /// the result is disposed.
+    /// </summary>
+    IDisposable AnswerKeys(Func<bool>? enter, Func<bool>? escape = null);
 
     bool HasPopup(string name);
     bool HasPopupExcluding(params IReadOnlyCollection<string> excluding);

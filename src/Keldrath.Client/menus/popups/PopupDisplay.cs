@@ -65,7 +65,7 @@ public abstract class PopupDisplay : Component
     public virtual void Setup() { }
 
     /// <summary>False, with nothing done, if it is closing already.</summary>
-    public virtual bool close(Action? closed = null)
+    public virtual bool Close(Action? closed = null)
     {
         if (RequestClose is not { } requestClose)
             return false;
@@ -106,7 +106,7 @@ public abstract class PopupDisplay : Component
     protected void closeWith(SoundKey sound, Action? then = null)
     {
         popupSound(sound);
-        close();
+        Close();
         then?.Invoke();
     }
 
@@ -128,8 +128,13 @@ public abstract class PopupDisplay : Component
         return true;
     }
 
+    readonly List<AdvancedButton> enterButtonList = [];
+
     /// <summary>Enter answers a question with its confirming button; false when the popup asks none.</summary>
-    public virtual bool OnEnterKey() => false;
+    public virtual bool OnEnterKey() => !isClosing && enterButtonList.Exists(static button => button.PressByKey());
+
+    /// <summary>Makes Enter press the first of these buttons that can be seen and pressed.</summary>
+    protected void enterButtons(params IEnumerable<AdvancedButton> buttons) => enterButtonList.AddRange(buttons);
 
     /// <summary>Makes each of these buttons back out of the popup.</summary>
     protected void backButtons(params IEnumerable<AdvancedButton> buttons)
@@ -162,6 +167,7 @@ public abstract class PopupDisplay : Component
     {
         var button = PrimaryButton().Localized("endGame.continue");
         responsiveButton(button, () => closeWith(SoundKey.ui_confirm, then));
+        enterButtons(button);
         return button;
     }
 

@@ -61,8 +61,17 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
 
     public event Action? OnEscapeWithNoPopup;
 
-    // On the desktop, Escape backs out of the topmost popup and Enter confirms a question. A text field that has the
-    // keyboard takes them itself.
+    readonly List<KeyAnswers> keyAnswers = [];
+
+    public IDisposable AnswerKeys(Func<bool>? enter, Func<bool>? escape = null)
+    {
+        var answers = new KeyAnswers(enter, escape, keyAnswers);
+        keyAnswers.Add(answers);
+        return answers;
+    }
+
+    // On the desktop, Escape backs out of the topmost popup and Enter confirms a question. Where no popup is open, the
+    // latest of what is on screen that answers the key takes it. A text field that has the keyboard takes them itself.
     void readKeys()
     {
         var input = stage.Input;
@@ -70,16 +79,30 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
         if ((!escape && !input.WasPressed(Key.enter)) || stage.Ui.Focused is TextField)
             return;
 
-        if (currentPopups.LastOrDefault(popup => !popup.isClosing) is not { } topmost)
+        if (currentPopups.LastOrDefault(popup => !popup.isClosing) is { } topmost)
         {
-            if (escape && loadingTrackers.Count == 0)
-                OnEscapeWithNoPopup?.Invoke();
-            return;
+            if (escape)
+                topmost.OnEscapeKey();
+            else
+                topmost.OnEnterKey();
         }
-        if (escape)
-            topmost.OnEscapeKey();
-        else
-            topmost.OnEnterKey();
+        else if (loadingTrackers.Count == 0 && !answerWithoutPopup(escape) && escape)
+            OnEscapeWithNoPopup?.Invoke();
+    }
+
+    bool answerWithoutPopup(bool escape)
+    {
+        for (var i = keyAnswers.Count - 1; i >= 0; i--)
+        {
+            if ((escape ? keyAnswers[i].escape : keyAnswers[i].enter)?.Invoke() == true)
+                return true;
+        }
+        return false;
+    }
+
+    sealed record KeyAnswers(Func<bool>? enter, Func<bool>? escape, List<KeyAnswers> list) : IDisposable
+    {
+        public void Dispose() => list.Remove(this);
     }
 
     public void OnApplicationQuit() => loadingTrackers.Clear();

@@ -55,6 +55,6 @@ public sealed class ReplayPopup : PopupDisplay
         if (result is LoadReplayResultCode.clientSimVersionMismatch or LoadReplayResultCode.formatVersionMismatch)
             popupsController.ShowBasicAlert("replays.clientSimMismatch");
         else if (replayService.StartReplay(data, asPlayer2))
-            close();
+            Close();
     }
 }

@@ -33,6 +33,16 @@ public sealed partial class AdvancedButton : Button
 
     public bool IsPressable() => pressable;
 
+    /// <summary>Does what a click would, for a key that stands for the button; false while it cannot be seen or used.</summary>
+    public bool PressByKey()
+    {
+        if (!IsUsable || !Node.IsVisible)
+            return false;
+
+        onClick?.Invoke(buttonId);
+        return true;
+    }
+
     /// <summary>Silences the button without showing it as disabled.</summary>
     public void SetPressable(bool value)
     {
@@ -50,7 +60,7 @@ public sealed partial class AdvancedButton : Button
     }
 
     /// <summary>Reports that the pointer has left, and leaves the look as it is.</summary>
-    public void forcePointerExit()
+    public void ForcePointerExit()
     {
         isPointerOver = false;
         onPointerExit?.Invoke(buttonId);
@@ -75,7 +85,7 @@ public sealed partial class AdvancedButton : Button
             base.OnExit(pointer);
             relax();
         }
-        forcePointerExit();
+        ForcePointerExit();
     }
 
     protected override void OnDown(PointerEvent pointer)
@@ -115,7 +125,7 @@ public sealed partial class AdvancedButton : Button
             return;
         if (!IsDestroyed)
             relax();
-        forcePointerExit();
+        ForcePointerExit();
     }
 
     protected override void OnDestroyed()

@@ -131,12 +131,12 @@ public sealed class DeckSelectPopup : PopupDisplay
 
     protected override void back() => closeWithoutChoice(SoundKey.ui_back);
 
-    void closeWithChoice(Action report) => close(OnClosed + report);
+    void closeWithChoice(Action report) => Close(OnClosed + report);
 
     void closeWithoutChoice(SoundKey sound, Action? then = null)
     {
         popupSound(sound);
-        close(OnDeckNotSelected + OnClosed + then);
+        Close(OnDeckNotSelected + OnClosed + then);
     }
 
     void leaveForBuilder(SoundKey sound, Action enter) => closeWithoutChoice(sound, () =>

@@ -33,7 +33,7 @@ public sealed class AsyncDraftCompletePopup : PopupDisplay, IAsyncDraftCompleteP
         {
             var proceed = OnProceed;
             OnProceed = null;
-            close(proceed);
+            Close(proceed);
         });
 
     public void ShowMatches(DraftData data, bool transition, bool final)

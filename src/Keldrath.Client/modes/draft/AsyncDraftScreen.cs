@@ -38,11 +38,12 @@ public sealed class AsyncDraftScreen : MenuScreen
         pickText = Outlined(size: 44).Tinted(Theme.Cream),
         loadingThrobber = Outlined(size: 30).Localized("popup.matchmaking.searching"),
         draftEventInactiveDisplay_startMode = Paragraph().Localized("draft.closed"),
+        entryPriceText = Paragraph().Tinted(Theme.SoftText),
         draftEventInactiveDisplay_playMode = Paragraph().Localized("draft.closed");
 
     public AsyncDraftScreen()
     {
-        startMode = Column(24, draftEventInactiveDisplay_startMode, startButton);
+        startMode = Column(24, draftEventInactiveDisplay_startMode, startButton, entryPriceText);
         titleDisplay = Column(8, titleText, bestRunsText);
         buildDeckMode = Column(40, pickText, picksContainer, factionPicksContainer)
             .Packed(Anchor.Centre)
@@ -85,19 +86,19 @@ public sealed class AsyncDraftScreen : MenuScreen
     public DraftDeckColumn deckFullDisplay { get; } = new();
 
     [Inject]
-    IEventManager _eventManager { get; init; } = null!;
+    IEventManager eventManager { get; init; } = null!;
 
     [Inject]
-    IStaticDataLoader _staticDataLoader { get; init; } = null!;
+    IStaticDataLoader staticDataLoader { get; init; } = null!;
 
     [Inject]
-    IMainThreadTimer _timer { get; init; } = null!;
+    IMainThreadTimer timer { get; init; } = null!;
 
     uint tick;
 
     /// <summary>Closed while the economy asks for an event and none is under way.</summary>
     public bool IsClosed =>
-        _staticDataLoader.Latest is { } data && data.EconomyConfig.draftRequiresEvent && !_eventManager.IsEventActive;
+        staticDataLoader.Latest is { } data && data.EconomyConfig.draftRequiresEvent && !eventManager.IsEventActive;
 
     public override void Setup()
     {
@@ -111,8 +112,8 @@ public sealed class AsyncDraftScreen : MenuScreen
     /// <summary>Every second: the start and play buttons only while the draft is open.</summary>
     public void TickUpdate()
     {
-        _timer.CancelTimeout(ref tick);
-        tick = _timer.SetTimeoutSec(tickSec, TickUpdate);
+        timer.CancelTimeout(ref tick);
+        tick = timer.SetTimeoutSec(tickSec, TickUpdate);
         var isClosed = IsClosed;
         draftEventInactiveDisplay_startMode.SetActive(isClosed);
         draftEventInactiveDisplay_playMode.SetActive(isClosed);
@@ -124,7 +125,7 @@ public sealed class AsyncDraftScreen : MenuScreen
 
     protected override void OnDestroyed()
     {
-        _timer.CancelTimeout(ref tick);
+        timer.CancelTimeout(ref tick);
         base.OnDestroyed();
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace modes;
 
 /// <summary>
@@ -44,6 +46,9 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     [Inject]
     Stage stage { get; init; } = null!;
 
+    [Inject]
+    IUserInventoryManager inventoryManager { get; init; } = null!;
+
     bool pendingUpdate,
         isShowingMatchmakingSearch;
     DeckCastleSelectPopup? deckCastleSelectPopup;
@@ -64,7 +69,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
 
     public override void Setup()
     {
-        offer.Setup(screenRef, staticVersion, cardPickScale, endAnimating);
+        offer.Setup(screenRef, staticVersion, CardPickScale, endAnimating);
         matchPage.Setup(screenRef, staticVersion);
         linkDeckDisplay();
         deckDisplayShared.Setup();
@@ -74,6 +79,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         listen(MenuButtonId.draft_forfeitButton, onForfeitButton);
         listen(UserDraftSignalId.stateUpdate, onStateUpdate);
         listen(AspectRatioSignalId.stateUpdate, onAspectRatioUpdate);
+        listen(UserCardsSignalId.currencyUpdate, showEntryPrice);
         // A search already queued was announced where it began; one still connecting is announced here.
         isShowingMatchmakingSearch = isSearching && matchmakingService.IsDraft;
         screenRef.castleContainer.DestroyChildren();
@@ -177,10 +183,11 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
             case DraftState.none:
                 offer.ForgetCardPicks();
                 showPages(screenRef.startMode, title: true, deck: false);
+                showEntryPrice();
                 break;
             case DraftState.buildingDeck:
                 showPages(screenRef.buildDeckMode, title: false, deck: true);
-                offer.updatePicks();
+                offer.UpdatePicks();
                 break;
             case DraftState.pickingCastle:
                 offer.ForgetCardPicks();
@@ -197,6 +204,22 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         }
         updateTopContainer();
         updateDeck(initialDraw);
+    }
+
+    /// <summary>What a run costs, beside what the player holds, before they choose to enter.</summary>
+    void showEntryPrice()
+    {
+        string amount(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
+        var texts =
+            inventoryManager.GetCurrency(CurrencyType.ticket) >= 1 ? "draft.entryPrice.ticket" : "draft.entryPrice";
+        screenRef.entryPriceText.Text = textManager
+            .GetText(texts)
+            .Replace("##soft##", amount(economy.draft_softPrice))
+            .Replace("##hard##", amount(economy.draft_hardPrice))
+            .Replace("##ticket##", amount(economy.draft_ticketPrice))
+            .Replace("##heldSoft##", amount(inventoryManager.GetCurrency(CurrencyType.soft)))
+            .Replace("##heldHard##", amount(inventoryManager.GetCurrency(CurrencyType.hard)))
+            .Replace("##heldTicket##", amount(inventoryManager.GetCurrency(CurrencyType.ticket)));
     }
 
     void showPages(Element? page, bool title, bool deck)
@@ -232,8 +255,8 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
 
     void updatePickingCastle()
     {
-        offer.releasePicks();
-        offer.releaseFactionPicks();
+        offer.ReleasePicks();
+        offer.ReleaseFactionPicks();
         if (deckCastleSelectPopup is { isDestroyed: false })
             return;
 
@@ -252,11 +275,11 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
 
     void updatePlaying()
     {
-        offer.releasePicks();
-        offer.releaseFactionPicks();
-        matchPage.updateCastle().Forget();
-        matchPage.updateFactions();
-        matchPage.updateMatches();
+        offer.ReleasePicks();
+        offer.ReleaseFactionPicks();
+        matchPage.UpdateCastle().Forget();
+        matchPage.UpdateFactions();
+        matchPage.UpdateMatches();
     }
 
     void syncDisplay()
@@ -359,9 +382,9 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         var deckWidth = AsyncDraftScreen.DeckColumnWidthAt(deckDisplayShared.DeckScale);
         screenRef.buildDeckMode.Margin = screenRef.buildDeckMode.Margin with { right = deckWidth };
         screenRef.deckDisplay.Width = deckWidth;
-        screenRef.picksContainer.Get<RowLayout>()!.Gap = cardPickSpacing() + pickGapAtFullScale * cardPickScale();
+        screenRef.picksContainer.Get<RowLayout>()!.Gap = CardPickSpacing() + pickGapAtFullScale * CardPickScale();
         foreach (var face in offer.CardDisplays)
-            face.Node.Scale = new(cardPickScale());
+            face.Node.Scale = new(CardPickScale());
         deckDisplayShared.OnAspectRatioUpdate();
     }
 
@@ -384,9 +407,9 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     float aspectBlend() => Math.Clamp((aspect - narrowRatio) / (wideRatio - narrowRatio), 0, 1);
 
     /// <summary>The offered cards stand closer together on a wide screen, where they are larger.</summary>
-    public float cardPickSpacing() => SPACING_6_5 + (SPACING_16_9 - SPACING_6_5) * aspectBlend();
+    public float CardPickSpacing() => SPACING_6_5 + (SPACING_16_9 - SPACING_6_5) * aspectBlend();
 
-    public float cardPickScale() =>
+    public float CardPickScale() =>
         CARD_PICK_BASE_SCALE
         * (CARD_PICK_SCALE_ASPECT_RATIO_ADJUST + (1 - CARD_PICK_SCALE_ASPECT_RATIO_ADJUST) * aspectBlend());
 }

@@ -30,7 +30,7 @@ public sealed class DraftMatchPage
     /// The run's castle stands beside its matches once its figure has loaded; a castle unknown here changes nothing. A
     /// hero draft has no castle: its hero stands there, as it stands in the castle's place in its battles.
     /// </summary>
-    public async Task updateCastle()
+    public async Task UpdateCastle()
     {
         var shown = ++castleShown;
         if (run.castleId == 0)
@@ -88,7 +88,7 @@ public sealed class DraftMatchPage
     }
 
     /// <summary>The run's factions, which answer no click; four or more would not fit, and none is shown.</summary>
-    public void updateFactions()
+    public void UpdateFactions()
     {
         var container = screenRef.factionsContainer;
         container.DestroyChildren();
@@ -108,7 +108,7 @@ public sealed class DraftMatchPage
         container.Width = count > 1 ? width + (count - 1) * 15 : 350 + 15;
     }
 
-    public void updateMatches()
+    public void UpdateMatches()
     {
         screenRef.matchList.DestroyChildren();
         var played = Array.FindLastIndex(run.matches, match => match is MatchResult.win or MatchResult.loss) + 1;

@@ -57,8 +57,8 @@ public sealed class DraftOffer
 
     public void Destroy()
     {
-        releasePicks();
-        releaseFactionPicks();
+        ReleasePicks();
+        ReleaseFactionPicks();
         timer.CancelTimeout(ref animationEnd);
     }
 
@@ -77,7 +77,7 @@ public sealed class DraftOffer
         }
     }
 
-    public void updatePicks()
+    public void UpdatePicks()
     {
         if (run.heroPicks.Length > 0)
         {
@@ -98,7 +98,7 @@ public sealed class DraftOffer
         }
     }
 
-    public static bool isMatch<T>(T[]? a, T[]? b) =>
+    public static bool IsMatch<T>(T[]? a, T[]? b) =>
         (a, b) switch
         {
             (null, null) => true,
@@ -108,11 +108,11 @@ public sealed class DraftOffer
 
     void updateHeroPicks()
     {
-        if (isMatch(currentHeroPicks, run.heroPicks))
+        if (IsMatch(currentHeroPicks, run.heroPicks))
             return;
 
-        releasePicks();
-        releaseFactionPicks();
+        ReleasePicks();
+        ReleaseFactionPicks();
         currentHeroPicks = [.. run.heroPicks];
         currentPicks = null;
         layOutOffer(currentHeroPicks, onSelectHero);
@@ -122,11 +122,11 @@ public sealed class DraftOffer
 
     void updateCardPicks()
     {
-        if (isMatch(currentPicks, run.picks))
+        if (IsMatch(currentPicks, run.picks))
             return;
 
-        releasePicks();
-        releaseFactionPicks();
+        ReleasePicks();
+        ReleaseFactionPicks();
         currentPicks = run.picks;
         currentHeroPicks = null;
         layOutOffer(currentPicks, onSelectCard);
@@ -194,11 +194,11 @@ public sealed class DraftOffer
 
     void updateFactionPicks()
     {
-        if (isMatch(currentFactionPicks, run.factionPicks))
+        if (IsMatch(currentFactionPicks, run.factionPicks))
             return;
 
-        releasePicks();
-        releaseFactionPicks();
+        ReleasePicks();
+        ReleaseFactionPicks();
         currentPicks = currentHeroPicks = null;
         currentFactionPicks = run.factionPicks;
         foreach (var faction in run.factionPicks)
@@ -216,7 +216,7 @@ public sealed class DraftOffer
         tile.OnClick = onSelectFaction;
     }
 
-    public void releasePicks()
+    public void ReleasePicks()
     {
         foreach (var face in cardDisplays)
             cardDisplayManager.Release(face);
@@ -224,7 +224,7 @@ public sealed class DraftOffer
         currentCardHover = null;
     }
 
-    public void releaseFactionPicks()
+    public void ReleaseFactionPicks()
     {
         foreach (var tile in factionDisplays)
             tile.Node.Destroy();

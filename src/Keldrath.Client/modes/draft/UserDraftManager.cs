@@ -32,7 +32,7 @@ public sealed partial class UserDraftManager() : UserDataService("UserDraftManag
         };
         if (inventoryManager.GetCurrency(currency) < price)
         {
-            shopManager.ShowNotEnoughCurrencyPopup("draft-" + currency, currency, 1);
+            shopManager.ShowNotEnoughCurrencyPopup("draft-" + currency, currency, 1, price: price);
             return false;
         }
 

@@ -45,9 +45,9 @@ public sealed class EventManager(IClock clock) : UserDataService("EventManager")
             hasPreviewTime = serverData.hasPreviewTime,
             isEventSystemActive = serverData.isEventSystemActive,
         };
-        // Only news of an event to come stops the asking; another answer of one that is over keeps the pause growing.
-        if (IsEventActive || Data.startTime > now)
-            currentTickWaitTime = 0;
+        // Every answer starts the pause afresh: one that brings the event just ended is asked about again on the next
+        // tick, so that the next event is seen as soon as the server has it.
+        currentTickWaitTime = 0;
         if (IsSystemActive)
             mobileServices.UpdateEventNotification((int)MathF.Round(serverData.timeRemainingTilStart), Data.eventType);
         signalBus.Dispatch(EventSignalId.stateUpdate);

@@ -30,7 +30,7 @@ public sealed class SystemEventBeginPopup : PopupDisplay
     void join()
     {
         popupSound(SoundKey.ui_campaign_click);
-        close();
+        Close();
         var joining = OnJoin;
         OnJoin = null;
         joining?.Invoke();

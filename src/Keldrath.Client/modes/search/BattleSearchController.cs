@@ -27,6 +27,7 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
         showRank();
         forgetUnplayableDeck();
         restoreTab();
+        markUnfinished();
         restoreMission();
         setStarCounter(state.starRisk);
         menuAmbienceManager.SwitchToMenuMusic();
@@ -67,12 +68,22 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
         showDeckNeed();
     }
 
+    // A battle left unfinished is marked on its opponent, and is the one chosen when the player comes back.
     void restoreMission() =>
         setSelectedMission(
-            userCampaignManager.GetMissionById(state.missionId) is { } stored && isFoughtHere(stored)
-                ? stored
-                : userCampaignManager.GetDefaultMission()
+            missionButtons.FirstOrDefault(button => button.IsMarkedUnfinished)?.missionConfig
+                ?? (
+                    userCampaignManager.GetMissionById(state.missionId) is { } stored && isFoughtHere(stored)
+                        ? stored
+                        : userCampaignManager.GetDefaultMission()
+                )
         );
+
+    void markUnfinished()
+    {
+        foreach (var button in missionButtons)
+            button.SetUnfinished(saveAndReloadService.HasSavedGame(button.missionConfig));
+    }
 
     /// <summary>
     /// A practice battle, or a lesson to go through again. A lesson stays what it was the first time, with its own deck,
@@ -88,6 +99,7 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
         selectMission(mission);
         var nameKey = mission.enemyName is { Length: > 0 } key ? key : "mission.title." + mission.referenceName;
         screenRef.opponent.Show(mission, textManager.GetText(nameKey), staticDataManager.GetVersion(staticVersion));
+        screenRef.unfinishedNotice.SetActive(saveAndReloadService.HasSavedGame(mission));
         showDeckNeed();
     }
 

@@ -28,7 +28,14 @@ public sealed partial class BattleSearchScreen
 
         practiceMode = Panel(
                 Heading().Localized("battleSearch.opponent"),
-                opponent = new OpponentPortrait().Grow(),
+                Stack(
+                        opponent = new OpponentPortrait().Fill(),
+                        unfinishedNotice = Plank(Outlined(size: 26).Localized("battleSearch.unfinished"))
+                            .Padded(Edges.Of(32, 12))
+                            .Anchored(Anchor.Bottom, y: 4)
+                            .Hidden()
+                    )
+                    .Grow(),
                 Space(22),
                 practiceFactionContainer = Row(10),
                 lessons = Column(12, Section("battleSearch.lessons"), lessonContainer = Row(12))
@@ -36,20 +43,28 @@ public sealed partial class BattleSearchScreen
             .Padded(new(42, 44, 42, 48))
             .Spaced(16);
 
+        // The kind of match is a pair of tabs over what each means, so that the open one is plain to see.
+        rankedTabs = Tabs("", "");
+        (modeSelectLeftButton, modeSelectRightButton) = (rankedTabs.Buttons[0], rankedTabs.Buttons[1]);
+        modeSelectLeftButton.Label.Localized("battleSearch.ranked");
+        modeSelectRightButton.Label.Localized("battleSearch.unranked");
         multiplayerMode = Panel(
             Heading().Localized("battleSearch.quickMatch"),
+            rankedTabs,
             Stack(
-                    fullRankDisplay = new FullRankDisplay(260),
+                    modeSelectLeft = Column(
+                            12,
+                            fullRankDisplay = new FullRankDisplay(260),
+                            Paragraph().Localized("battleSearch.ranked.body")
+                        )
+                        .Packed(Anchor.Top)
+                        .Sized(480),
                     modeSelectRight = Column(Icon("mugs", 280), Paragraph().Localized("battleSearch.unranked.body"))
                         .Packed(Anchor.Top)
                         .Sized(480)
                 )
                 .Grow(),
-            Row(rankReviewButton = SecondaryButton().Localized("battleSearch.rankReview")).Sized(height: 80),
-            ButtonRow(
-                modeSelectLeftButton = SecondaryButton().Localized("battleSearch.ranked"),
-                modeSelectRightButton = SecondaryButton().Localized("battleSearch.unranked")
-            )
+            Row(rankReviewButton = SecondaryButton().Localized("battleSearch.rankReview")).Sized(height: 80)
         );
 
         playButton = PlayButton().With(matchmakingLoader = new LoadingSpinner(56).Anchored(Anchor.Right, 72).Hidden());

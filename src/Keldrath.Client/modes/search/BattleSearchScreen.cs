@@ -17,8 +17,13 @@ public sealed partial class BattleSearchScreen : MenuScreen
     public readonly FullRankDisplay fullRankDisplay;
     public readonly LoadingSpinner matchmakingLoader;
 
+    /// <summary>Says that the chosen opponent's battle waits unfinished, and that Play resumes it.</summary>
+    public readonly Node unfinishedNotice;
+
+    readonly TabBar rankedTabs;
     readonly Node practiceMode,
         multiplayerMode,
+        modeSelectLeft,
         modeSelectRight,
         practiceFactionContainer,
         lessons,
@@ -59,11 +64,10 @@ public sealed partial class BattleSearchScreen : MenuScreen
 
     public void ShowRanked(bool isRanked)
     {
-        fullRankDisplay.SetActive(isRanked);
+        modeSelectLeft.Active = isRanked;
         rankReviewButton.SetActive(isRanked);
         modeSelectRight.Active = !isRanked;
-        paint(modeSelectLeftButton, isRanked ? Theme.Plain : Theme.Wood);
-        paint(modeSelectRightButton, isRanked ? Theme.Wood : Theme.Plain);
+        rankedTabs.Index = isRanked ? 0 : 1;
     }
 
     /// <summary>Without a deck the button is grey, but a click on it still says what is missing.</summary>

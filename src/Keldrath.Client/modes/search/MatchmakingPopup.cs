@@ -7,7 +7,8 @@ public sealed class MatchmakingPopup : PopupDisplay
     IMatchmakingService matchmakingService { get; init; } = null!;
 
     readonly Label titleText,
-        bodyText;
+        bodyText,
+        waitedText;
 
     public MatchmakingPopup() =>
         this.With(
@@ -16,6 +17,7 @@ public sealed class MatchmakingPopup : PopupDisplay
                     760,
                     titleText = Heading(),
                     bodyText = Paragraph(),
+                    waitedText = Strong(size: 28).Tinted(Theme.SoftText),
                     ButtonRow(
                         cancelButton = SecondaryButton().Localized("popup.matchmaking.cancel"),
                         playButton = PrimaryButton().Localized("generic.ok")
@@ -32,7 +34,14 @@ public sealed class MatchmakingPopup : PopupDisplay
         responsiveButton(cancelButton, () => closeWith(SoundKey.ui_back, () => matchmakingService.Stop()));
         responsiveButton(playButton, () => closeWith(SoundKey.ui_confirm));
         follow(sync, MatchmakingSignalId.stateUpdate);
+        waitedText.EachFrame(showWaited);
     }
+
+    /// <summary>How long the player has waited, so that a long search does not look like a stuck one.</summary>
+    void showWaited() =>
+        waitedText.Text = textManager
+            .GetText("popup.matchmaking.waited")
+            .Replace("##", StringUtil.FormatTimer((int)matchmakingService.SecondsSearched));
 
     void sync()
     {
@@ -43,6 +52,7 @@ public sealed class MatchmakingPopup : PopupDisplay
         // While the server is still being reached there is nothing more to say than the title, and an empty
         // paragraph would only leave a blank band above the buttons.
         bodyText.SetActive(isSearching);
+        waitedText.SetActive(isSearching);
         if (isSearching)
             bodyText.Text = textManager.GetText("popup.matchmaking.body");
     }

@@ -7,12 +7,13 @@ public sealed class MissionSelectButton : HeaderFilterButton
 {
     readonly AssetImage checkmark = Icon("check", 46).Anchored(Anchor.BottomRight, 12, -8).Hidden();
     readonly AssetImage tutorialMark = Icon("scroll", 40).Anchored(Anchor.TopRight, 10, 8).Hidden();
+    readonly AssetImage unfinishedMark = Icon("replay", 40).Anchored(Anchor.TopLeft, -10, 8).Hidden();
 
     MissionSelectButton(MissionConfig mission, Element resting, Element selected)
         : base(resting, selected)
     {
         missionConfig = mission;
-        button.Named(mission.referenceName).With(checkmark, tutorialMark);
+        button.Named(mission.referenceName).With(checkmark, tutorialMark, unfinishedMark);
     }
 
     public MissionConfig missionConfig { get; }
@@ -59,6 +60,11 @@ public sealed class MissionSelectButton : HeaderFilterButton
     public void SetCompleted(bool value) => checkmark.SetActive(value);
 
     public void SetTutorialMark(bool value) => tutorialMark.SetActive(value);
+
+    /// <summary>A battle against this opponent was left unfinished, and Play offers to resume it.</summary>
+    public void SetUnfinished(bool value) => unfinishedMark.SetActive(value);
+
+    public bool IsMarkedUnfinished => unfinishedMark.Node.Active;
 
     static void drawHalo(SKCanvas canvas, Vector2 size) => canvas.Halo(size.Inset(-7), size.X);
 

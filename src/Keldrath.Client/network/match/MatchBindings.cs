@@ -13,6 +13,7 @@ public static class MatchBindings
         app.Bind<IReconnectBattleService, ReconnectBattleService>().Also<IReconnectRecordsPort>().Shared();
         app.Bind<IBattleEndListener, BattleEndListener>().Shared();
         app.Bind<IReloadBattle, ReloadBattle>().Shared();
+        app.Bind<ILineLostNotice, LineLostNotice>().Shared();
         app.Bind<IMultiplayerHelper, MultiplayerHelper>().Shared();
         app.Bind<ISpectatingService, SpectatingService>().Shared();
         app.AddPopup<MatchmakingPopup>();
@@ -23,6 +24,7 @@ public static class MatchBindings
     {
         battle.Bind<IBattleNetworkManager, BattleNetworkManager>().Also<IBattleNetworkPort>();
         battle.Bind<BattleRelays>();
+        battle.Bind<BattleLineWatch>();
         battle.Bind<ISpectatorNetworkManager, SpectatorNetworkManager>().Also<ISpectatorPort>();
         battle.Bind<IBattleInterfaceNetworkEvents, BattleInterfaceNetworkEvents>();
     }

@@ -39,6 +39,9 @@ public interface IMatchmakingService
     bool IsDraft { get; }
     int Risk { get; }
 
+    /// <summary>How long the search has gone on, from its first moment of connecting; 0 while there is none.</summary>
+    double SecondsSearched { get; }
+
     void Setup();
     void Update();
     void StartQuickMatch(int deckId, int starRisk);
@@ -60,6 +63,13 @@ public interface ISpectatingService
 {
     void Setup();
     void SpectateMatch(string matchId, string ip, int port);
+
+    /// <summary>
+    /// Leaves the watched battle and watches it again from the server that it was watched on, whose new socket does
+    /// not know it: the board comes back as the server has it, or the watcher is told that the battle is over.
+    /// </summary>
+    void WatchAgain(string matchId);
+
     void OnExitBattle();
 }
 

@@ -32,7 +32,8 @@ public sealed partial class MatchmakingService() : AppSubsystem("MatchmakingServ
         isConnecting,
         isSendingPing;
     double sentConfirmationTimeSec,
-        lastCheckinTimeSec;
+        lastCheckinTimeSec,
+        searchBeganSec;
     int deckId,
         deckBox;
     ConnectionHold? connectionHold;
@@ -44,6 +45,7 @@ public sealed partial class MatchmakingService() : AppSubsystem("MatchmakingServ
         get => isSearching;
         private set
         {
+            noteBeginning(value);
             isSearching = value;
             signalBus.Dispatch(MatchmakingSignalId.stateUpdate);
         }
@@ -54,9 +56,19 @@ public sealed partial class MatchmakingService() : AppSubsystem("MatchmakingServ
         get => isConnecting;
         private set
         {
+            noteBeginning(value);
             isConnecting = value;
             signalBus.Dispatch(MatchmakingSignalId.stateUpdate);
         }
+    }
+
+    public double SecondsSearched => isSearching || isConnecting ? clock.GetTime() - searchBeganSec : 0;
+
+    /// <summary>A search begins as it first connects, and goes on through its queueing until it ends.</summary>
+    void noteBeginning(bool isActive)
+    {
+        if (isActive && !isSearching && !isConnecting)
+            searchBeganSec = clock.GetTime();
     }
 
     public bool IsDraft { get; private set; }

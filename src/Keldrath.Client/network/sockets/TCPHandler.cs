@@ -24,7 +24,7 @@ public sealed class TCPHandler
     bool intendedConnectionState;
     bool instantConnectionCompleteCallback;
     bool waitForNewAuthData;
-    bool _isAuthed;
+    bool isAuthed;
     bool isSendingAuth;
     double? lastPingTime;
     double lastDataReceiveTimeSec;
@@ -72,7 +72,7 @@ public sealed class TCPHandler
 
     public bool IsConnected => socket.IsConnected;
 
-    public bool IsConnectedAndAuthed => IsConnected && (_isAuthed || skipAuth);
+    public bool IsConnectedAndAuthed => IsConnected && (isAuthed || skipAuth);
 
     public bool HasIncoming => incoming.HasIncoming;
 
@@ -84,7 +84,7 @@ public sealed class TCPHandler
     bool isEncrypted =>
         tcpServices.endPointFinder.MatchmakingHost.StartsWith("wss://", StringComparison.OrdinalIgnoreCase);
 
-    bool isReady => _isAuthed || skipAuth;
+    bool isReady => isAuthed || skipAuth;
 
     public void SetPingTime(double pingFrequencySecParam, double timeoutWaitSecParam) =>
         (pingFrequencySec, timeoutWaitSec) = (pingFrequencySecParam, timeoutWaitSecParam);
@@ -104,7 +104,7 @@ public sealed class TCPHandler
             onTimeout.Call(callback => callback());
             Log.Warning($"[TCPService-{serverId}] Socket connection timeout after {timeoutWaitSec} seconds");
             if (IsConnected)
-                disconnect();
+                Disconnect();
             return;
         }
 
@@ -236,7 +236,7 @@ public sealed class TCPHandler
                 return true;
             case TCPServerMessageId.pong:
                 if (message.messageText == PongText.notAuthenticated)
-                    _isAuthed = false;
+                    isAuthed = false;
                 return true;
             case TCPServerMessageId.requestAuth:
                 onRequestAuth();
@@ -259,13 +259,13 @@ public sealed class TCPHandler
         catch (ArgumentOutOfRangeException e)
         {
             Log.Error($"[TcpServices] Unreadable auth reply from {serverId}: {e.Message}");
-            disconnect();
+            Disconnect();
             return;
         }
 
         if (reply.accepted)
         {
-            _isAuthed = true;
+            isAuthed = true;
             userIDController.SetAccessGranted(reply.accessGranted);
             willInvokeConnectionComplete = true;
         }
@@ -375,7 +375,7 @@ public sealed class TCPHandler
         else
         {
             ClearQueue();
-            disconnect();
+            Disconnect();
         }
     }
 
@@ -384,22 +384,22 @@ public sealed class TCPHandler
     {
         if (endPointIn.Equals(socket.endPoint))
             return;
-        disconnect();
+        Disconnect();
         socket.endPoint = endPointIn;
-        fullReset();
+        FullReset();
     }
 
     public void ClearQueue() => queuedOutgoingMessages.Clear();
 
     /// <summary>Says farewell when it still can and closes; the queue stays for the next socket.</summary>
-    public void disconnect()
+    public void Disconnect()
     {
         makeUnauthenticated();
         SendMessage(new TCPClientMessage(TCPClientMessageId.disconnect), false);
         socket.Close();
     }
 
-    public void fullReset()
+    public void FullReset()
     {
         socket.FlushRead();
         incoming.ResetParser();
@@ -409,8 +409,8 @@ public sealed class TCPHandler
 
     public void Reconnect()
     {
-        disconnect();
-        fullReset();
+        Disconnect();
+        FullReset();
     }
 
     public void OnApplicationQuit()
@@ -423,8 +423,8 @@ public sealed class TCPHandler
         onPing.Clear();
         onReceivedAnyData.Clear();
         onConnectionComplete.Clear();
-        disconnect();
+        Disconnect();
     }
 
-    void makeUnauthenticated() => (_isAuthed, isSendingAuth) = (false, false);
+    void makeUnauthenticated() => (isAuthed, isSendingAuth) = (false, false);
 }

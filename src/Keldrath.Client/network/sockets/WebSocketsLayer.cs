@@ -16,14 +16,14 @@ public sealed class WebSocketsLayer() : AppSubsystem("WebSocketsLayer"), IWebSoc
     readonly Dictionary<string, WebSocketsConnection> connections = [];
     readonly Dictionary<WebSocketsConnection, double> lastReauthTime = [];
     readonly List<WebSocketsConnection> connectionListIndex = [];
-    readonly List<WebSocketsConnection> _connectionIterator = [];
+    readonly List<WebSocketsConnection> connectionIterator = [];
     readonly ListenerList<Action<TCPServerMessage>> onMessage = new();
 
     public void Update()
     {
-        _connectionIterator.Clear();
-        _connectionIterator.AddRange(connectionListIndex);
-        foreach (var connection in _connectionIterator)
+        connectionIterator.Clear();
+        connectionIterator.AddRange(connectionListIndex);
+        foreach (var connection in connectionIterator)
         {
             connection.AuthStep();
             if (connection.FlushIncoming() is not { } messages)

@@ -23,6 +23,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     public required IReloadBattle reloadBattle { get; init; }
     public required IClock clock { get; init; }
     public required BattleRelays relays { get; init; }
+    public required BattleLineWatch line { get; init; }
 
     readonly ActionLedger ledger = new();
 
@@ -77,6 +78,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         didConnect = true;
         tcpServices.RequestConnection(battleServer, ref connectionHold);
         tcpServices.OnMessage(battleServer, messageHandler ??= onMessage);
+        line.Start();
         lastActionReceivedTime = lastServerReceiveTime = now;
         tcpServices.SendMessage(battleServer, TCPClientMessageId.battleSystemReady, false);
         doHealthCheck();
@@ -168,6 +170,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     public void OnExitBattle(BattleExitStatus status)
     {
         Log.Info("[BattleNetwork] ON EXIT BATTLE");
+        line.Stop();
         disconnect(cleanExit: true);
         isBattleEnded = true;
         exitTimer ??= now;
@@ -185,10 +188,16 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
             watchTheLine();
     }
 
-    /// <summary>Keeps the server told where we stand, and gives up on one that has gone quiet.</summary>
+    /// <summary>
+    /// Keeps the server told where we stand, tells the player while the line is lost, and gives up on a server that has
+    /// gone quiet: the reload then keeps trying to reach it.
+    /// </summary>
     void watchTheLine()
     {
         (exitTimer, endGameDisconnectTimer) = (null, null);
+        // The server takes a new socket of ours back into the battle at its first word, which the next check is.
+        if (line.Update() == LineState.reconnected)
+            doHealthCheck();
         if (now - lastActionReceivedTime >= MAX_SILENCE_SECONDS && !(now - lastHealthCheckTime < HEALTH_CHECK_INTERVAL))
             doHealthCheck();
 

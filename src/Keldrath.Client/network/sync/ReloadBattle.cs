@@ -18,6 +18,13 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
     }
 
     const int rejoinDelayMs = 100;
+    const ServerId battleServer = ServerId.spawnedBattleServer;
+
+    /// <summary>A join that found no answer is tried again this much later, as long as the server may come back.</summary>
+    const int retryDelayMs = 2000;
+
+    /// <summary>A battle server away for longer is not waited for: it is not coming back to this battle.</summary>
+    const double giveUpAfterSec = 300;
 
     public required IBattleHook battleHook { get; init; }
     public required IMasterStateController stateController { get; init; }
@@ -27,6 +34,9 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
     public required IAudioSystem audioSystem { get; init; }
     public required IPopupsController popupsController { get; init; }
     public required LoadingOverlay overlay { get; init; }
+    public required ILineLostNotice lineLostNotice { get; init; }
+    public required IClock clock { get; init; }
+    public required ITCPServices tcpServices { get; init; }
 
     public void ReloadCurrentBattle(ReloadReason reason)
     {
@@ -42,6 +52,8 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
     {
         var block = inputBlockManager.Request();
         audioSystem.HoldMusic = true;
+        if (reason == ReloadReason.disconnect)
+            lineLostNotice.Hold(this);
         try
         {
             await overlay.Show();
@@ -58,15 +70,14 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
             await timer.AwaitMs(rejoinDelayMs);
             audioSystem.SetSuppressUISounds(false);
             WriteLog("FORCE RECONNECT");
-            // The connection stays as the battle left it: no new address, no user load, no retry.
-            var joined = await Callback.Await<CheckBattleResult>(done =>
-                _battleConnectHandler.ConnectToBattle(matchId, 3, done)
-            );
+            var joined = await joinUntilAnswered(matchId);
             WriteLog("Connect to battle complete");
+            lineLostNotice.Release(this);
             popupsController.ShowBasicAlert(AlertFor(reason, joined));
         }
         finally
         {
+            lineLostNotice.Release(this);
             overlay.Hide();
             audioSystem.SetSuppressUISounds(false);
             inputBlockManager.Release(block);
@@ -74,13 +85,51 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
         }
     }
 
-    /// <summary>A battle that the server no longer has is not recovered, though the join itself went well.</summary>
+    /// <summary>
+    /// The connection stays as the battle left it: no new address and no user load. A join that found no answer is
+    /// tried again while the server may yet come back, such as one that is being started again; the player is told
+    /// meanwhile that the line is lost. The connection is held all the while, and a join is asked again only once it
+    /// is up: one asked while it is down waits in its queue, and the server would answer each that piled up there. An
+    /// answer, that the battle is here or that it is not, ends the tries.
+    /// </summary>
+    async Task<CheckBattleResult> joinUntilAnswered(string matchId)
+    {
+        var since = clock.GetTime();
+        bool isGivenUp() => clock.GetTime() - since >= giveUpAfterSec;
+        ConnectionHold? hold = null;
+        tcpServices.RequestConnection(battleServer, ref hold);
+        try
+        {
+            while (true)
+            {
+                var joined = await Callback.Await<CheckBattleResult>(done =>
+                    _battleConnectHandler.ConnectToBattle(matchId, 3, done)
+                );
+                if (!joined.err || isGivenUp())
+                    return joined;
+                lineLostNotice.Hold(this);
+                WriteLog("No answer from the battle server, trying again");
+                do await timer.AwaitMs(retryDelayMs);
+                while (!tcpServices.IsConnectedAndAuthed(battleServer) && !isGivenUp());
+            }
+        }
+        finally
+        {
+            tcpServices.ReleaseConnection(ref hold);
+        }
+    }
+
+    /// <summary>
+    /// A battle that the server no longer has is not recovered, though the join itself went well: it ended while the
+    /// line was lost.
+    /// </summary>
     public static string AlertFor(ReloadReason reason, CheckBattleResult joined) =>
         reason switch
         {
             ReloadReason.desync => "battle.desync",
             ReloadReason.criticalError => "battle.criticalError",
-            _ when joined.err || joined.notFound => "battle.disconnect",
+            _ when joined.notFound => "battle.endedMeanwhile",
+            _ when joined.err => "battle.disconnect",
             _ => "battle.recovered",
         };
 }

@@ -18,6 +18,8 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
     public required IBattleInterfaceNetworkEvents battleInterfaceNetworkEvents { get; init; }
     public required IEmotesUIManager emotesUIManager { get; init; }
     public required IClock clock { get; init; }
+    public required BattleLineWatch line { get; init; }
+    public required ISpectatingService spectatingService { get; init; }
 
     readonly List<IAction> actionBacklog = [];
     Action<TCPServerMessage>? messageHandler;
@@ -60,6 +62,7 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
         didConnect = true;
         tcpServices.RequestConnection(battleServer, ref connectionHold);
         tcpServices.OnMessage(battleServer, messageHandler ??= onMessage);
+        line.Start();
         lastCommTime = lastActionTime = now;
         tcpServices.SendMessage(battleServer, TCPClientMessageId.battleSystemReady, false);
         doHealthCheck();
@@ -69,6 +72,11 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
     {
         if (!useNetwork || victoryManager.IsGameEnded)
             return;
+        if (line.Update() == LineState.reconnected)
+        {
+            watchAgain();
+            return;
+        }
 
         if (now - lastActionTime >= MAX_SILENCE_SECONDS && !(now - lastHealthCheckTime < HEALTH_CHECK_INTERVAL))
             doHealthCheck();
@@ -87,6 +95,7 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
 
     public void OnExitBattle()
     {
+        line.Stop();
         disconnect();
         if (completionHandler != null && actionHandler.OnActionComplete == completionHandler)
             actionHandler.OnActionComplete = null;
@@ -239,6 +248,18 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
     {
         isBattleEnded = true;
         stateController.ExitBattle(status);
+    }
+
+    /// <summary>
+    /// The server took the watch's old socket for gone when the line dropped, and sends the new one nothing: the battle
+    /// is watched anew, and the board comes back as the server has it.
+    /// </summary>
+    void watchAgain()
+    {
+        Log.Info("[SpectatorNetwork] The line is back, watching again");
+        isBattleEnded = true;
+        disconnect();
+        spectatingService.WatchAgain(model.matchId);
     }
 
     /// <summary>A spectator does not reload: it leaves.</summary>

@@ -75,7 +75,7 @@ public sealed partial class UserBattlePassManager : IUserBattlePassManager
         var cost = upsellMode ? pass.upsellPrice : pass.price;
         if (inventoryManager.GetCurrency(CurrencyType.hard) < cost)
         {
-            shopManager.ShowNotEnoughCurrencyPopup("BattlePass", CurrencyType.hard, 1);
+            shopManager.ShowNotEnoughCurrencyPopup("BattlePass", CurrencyType.hard, 1, price: cost);
             return new(err: true);
         }
 

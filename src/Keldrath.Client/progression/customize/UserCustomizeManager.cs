@@ -46,7 +46,13 @@ public sealed class UserCustomizeManager : UserDataService, IUserCustomizeManage
         analytics.AttemptBuyItem(name, 1);
         if (inventoryManager.GetCurrency(item.currencyType) < item.price)
         {
-            shopManager.ShowNotEnoughCurrencyPopup(name, item.currencyType, 1, () => callback(new(success: false)));
+            shopManager.ShowNotEnoughCurrencyPopup(
+                name,
+                item.currencyType,
+                1,
+                () => callback(new(success: false)),
+                item.price
+            );
             return false;
         }
 

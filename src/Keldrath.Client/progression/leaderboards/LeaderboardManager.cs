@@ -57,7 +57,7 @@ public sealed class LeaderboardManager : ILeaderboardManager
 {
     public const float CACHE_EXPIRE_SEC = 300;
 
-    readonly Dictionary<LeaderboardId, LeaderboardCacheData> _leaderboardDatas = [];
+    readonly Dictionary<LeaderboardId, LeaderboardCacheData> leaderboardDatas = [];
 
     public required LoadLeaderboardExecutor globalLoader { get; init; }
     public required LoadFriendsLeaderboardExecutor friendsLoader { get; init; }
@@ -67,8 +67,8 @@ public sealed class LeaderboardManager : ILeaderboardManager
 
     public async Task<LeaderboardData?> LoadData(LeaderboardId id)
     {
-        if (!_leaderboardDatas.TryGetValue(id, out var cached))
-            _leaderboardDatas[id] = cached = new();
+        if (!leaderboardDatas.TryGetValue(id, out var cached))
+            leaderboardDatas[id] = cached = new();
         if (
             cached.leaderboardData != null
             && cached.loadTimeSec != 0
@@ -82,7 +82,7 @@ public sealed class LeaderboardManager : ILeaderboardManager
 
     public void ClearCache()
     {
-        _leaderboardDatas.Clear();
+        leaderboardDatas.Clear();
         signalBus.Dispatch(LeaderboardSignalId.stateUpdate);
     }
 

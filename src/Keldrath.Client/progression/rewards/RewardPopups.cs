@@ -12,7 +12,7 @@ public sealed class RewardPopups
     public required IAudioSystem audioSystem { get; init; }
 
     /// <summary>The leaderboard score before and after a battle, after the battle's other popups.</summary>
-    public void showWeeklyLeaderboardUpdatePopup(int previous, int updated)
+    public void ShowWeeklyLeaderboardUpdatePopup(int previous, int updated)
     {
         Action? proceed = null;
         proceed = popups.ShowAfterBattle<LeaderboardScoreUpdatePopup>(

@@ -42,7 +42,7 @@ public sealed class PreorderAdPopup : PopupDisplay, IPreorderAdPopup
         clickOutOfFrame.OnClick(() => closeWith(SoundKey.ui_back));
         responsiveButton(shopButton, toShop);
         foreach (var container in cardContainers)
-            removeAll(container);
+            RemoveAll(container);
     }
 
     public void SetText(string variant, bool preorderButton)
@@ -71,7 +71,7 @@ public sealed class PreorderAdPopup : PopupDisplay, IPreorderAdPopup
             }
     }
 
-    public void removeAll(Node container) => container.DestroyChildren();
+    public void RemoveAll(Node container) => container.DestroyChildren();
 
     protected override void OnCleanup()
     {
@@ -106,7 +106,7 @@ public sealed class PreorderAdPopup : PopupDisplay, IPreorderAdPopup
         popupSound(SoundKey.ui_confirm);
         if (shopItem?.shopDisplayType is ShopDisplayType.packs50 or ShopDisplayType.packs100)
             shopManager.RedirectToShopTab(ShopTab.packs);
-        close();
+        Close();
         stateController.GoToScreen(ScreenId.shop);
     }
 }

@@ -101,8 +101,6 @@ public sealed class ShopContentsInspector : PopupDisplay
         itemShadow.Active = false;
     }
 
-    public void Close() => close();
-
     public void SetData(Shop offer, CurrencyType currency, int version)
     {
         item = offer;
@@ -114,7 +112,7 @@ public sealed class ShopContentsInspector : PopupDisplay
         {
             itemCount = 0;
             foreach (var reward in rewardsOf(offer))
-                itemCount += getDisplayCount(reward);
+                itemCount += GetDisplayCount(reward);
             foreach (var reward in rewardsOf(offer))
                 addReward(reward);
         }
@@ -138,13 +136,13 @@ public sealed class ShopContentsInspector : PopupDisplay
         freeButton.SetActive(false);
         hcButton.SetActive(currency == CurrencyType.hard);
         cpButton.SetActive(currency == CurrencyType.soft);
-        ShopItemPriceButtons.setPriceText(hcButtonText, deal.priceHC);
-        ShopItemPriceButtons.setPriceText(cpButtonText, deal.priceSC);
+        ShopItemPriceButtons.SetPriceText(hcButtonText, deal.priceHC);
+        ShopItemPriceButtons.SetPriceText(cpButtonText, deal.priceSC);
         fitPriceTexts();
     }
 
     /// <summary>How many tiles a reward counts for the layout; some that show count nothing, and some that count show nothing.</summary>
-    public int getDisplayCount(Reward reward) =>
+    public int GetDisplayCount(Reward reward) =>
         reward.rewardType switch
         {
             RewardType.pack
@@ -201,8 +199,8 @@ public sealed class ShopContentsInspector : PopupDisplay
         {
             hcButton.SetActive(currency == CurrencyType.hard);
             cpButton.SetActive(currency == CurrencyType.soft);
-            ShopItemPriceButtons.setPriceText(hcButtonText, hard);
-            ShopItemPriceButtons.setPriceText(cpButtonText, soft);
+            ShopItemPriceButtons.SetPriceText(hcButtonText, hard);
+            ShopItemPriceButtons.SetPriceText(cpButtonText, soft);
             fitPriceTexts();
         }
         else

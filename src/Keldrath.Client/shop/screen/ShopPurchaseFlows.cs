@@ -49,10 +49,10 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
         };
 
     /// <summary>Bundles name no currency: they are bought in their own, emeralds when they have a price in each.</summary>
-    public void standardItemClick(Shop item) =>
-        standardItemClickWithCurrency(item, item.splitPrice ? CurrencyType.hard : item.currencyType);
+    public void StandardItemClick(Shop item) =>
+        StandardItemClickWithCurrency(item, item.splitPrice ? CurrencyType.hard : item.currencyType);
 
-    public void standardItemClickWithCurrency(Shop item, CurrencyType currency)
+    public void StandardItemClickWithCurrency(Shop item, CurrencyType currency)
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         if (item.Contains(ShopTab.daily) && refuseDaily(item))
@@ -71,13 +71,13 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
             );
     }
 
-    public void onClickShopDeck(ShopItemDeck tile)
+    public void OnClickShopDeck(ShopItemDeck tile)
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         inspect(inspector => inspector.SetData(tile.shopItem, tile.shopItem.currencyType, version), tile.shopItem);
     }
 
-    public void onClickDailyCard(ShopItemDailyDealCard tile, CurrencyType currency)
+    public void OnClickDailyCard(ShopItemDailyDealCard tile, CurrencyType currency)
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         var deal = tile.item;
@@ -101,7 +101,7 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
             });
     }
 
-    public void onClickShopCastle(ShopCastleOffer tile)
+    public void OnClickShopCastle(ShopCastleOffer tile)
     {
         var castle = tile.customCastleItem;
         unlock(textManager.GetText("customcastle.name." + castle.name), CustomizeItemType.castle, castle);
@@ -110,7 +110,7 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
     public void OnClickPlayerIcon(ShopItemPlayerIcon tile) =>
         unlock(textManager.GetText("playerIcon.genericName"), CustomizeItemType.playerIcon, tile.playerIconItem);
 
-    public void onGiftCode()
+    public void OnGiftCode()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         popups.Show<TextEntryPrompt>(prompt =>
@@ -122,7 +122,7 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
     }
 
     /// <summary>A shown reward says it all; otherwise a word of thanks.</summary>
-    public void onBuyResult(PurchaseResult result)
+    public void OnBuyResult(PurchaseResult result)
     {
         if (!result.err && !result.showedReward)
             popups.ShowBasicAlert("shop.purchase.success");
@@ -148,7 +148,7 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
     }
 
     void buy(Shop item, CurrencyType currency) =>
-        playPurchaseSound(shopManager.BuyItem(item, 1, currency, version, onBuyResult));
+        playPurchaseSound(shopManager.BuyItem(item, 1, currency, version, OnBuyResult));
 
     void inspect(Action<ShopContentsInspector> fill, Shop item) =>
         popups.Show<ShopContentsInspector>(inspector =>
@@ -165,7 +165,7 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
         playPurchaseSound(
             purchase(result =>
             {
-                onBuyResult(result);
+                OnBuyResult(result);
                 if (!result.err || result.closeItem)
                     inspector.Close();
             })

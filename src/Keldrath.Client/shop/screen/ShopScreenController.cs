@@ -93,7 +93,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         var pending = shopManager.GetPendingGoToTab();
         setTab(
             pending != ShopTab.none ? pending
-            : getTabItems(ShopTab.featured).Count > 0 ? ShopTab.featured
+            : GetTabItems(ShopTab.featured).Count > 0 ? ShopTab.featured
             : ShopTab.packs
         );
         var endTime = shopManager.InstanceData.endTime;
@@ -118,7 +118,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     }
 
     /// <summary>The offers that a tab lists, in the order of the tab.</summary>
-    public List<Shop> getTabItems(ShopTab tab)
+    public List<Shop> GetTabItems(ShopTab tab)
     {
         var now = clock.GetUtcTimeSec();
         var isProd = buildConfig.serverEnv == ServerEnv.prod;
@@ -148,7 +148,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     }
 
     /// <summary>The entries of the row: today's deals, or the offers with their groups spread out.</summary>
-    public List<ShopDisplayRecord> gatherItemList()
+    public List<ShopDisplayRecord> GatherItemList()
     {
         if (currentTab == ShopTab.daily)
             return
@@ -159,7 +159,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
             ];
 
         List<ShopDisplayRecord> entries = [];
-        foreach (var item in getTabItems(currentTab))
+        foreach (var item in GetTabItems(currentTab))
         {
             if (!item.isItemGroup)
                 entries.Add(new(item));
@@ -185,9 +185,9 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     }
 
     /// <summary>The row follows the data, keeping the tiles that stay where they are.</summary>
-    public void onUpdateItems()
+    public void OnUpdateItems()
     {
-        var entries = gatherItemList();
+        var entries = GatherItemList();
         if (entries.SequenceEqual(currentItemList))
         {
             refreshDailyTiles();
@@ -231,7 +231,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         var index = sets.IndexOf(currentSetTab);
         currentSetTab = sets[((index + direction) % sets.Count + sets.Count) % sets.Count];
         showSetLabel();
-        onUpdateItems();
+        OnUpdateItems();
     }
 
     /// <summary>At most two units, the largest first: 2d 5h, 3h 12m, 4m 9s or 30s. Nothing once the time is up.</summary>
@@ -295,13 +295,13 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         listen(MenuButtonId.shop_backButton, goBack);
         listen(MenuButtonId.shop_info, () => audioSystem.PlayUISound(SoundKey.ui_confirm));
         listen(MenuButtonId.shop_openPacks, confirming(() => stateController.GoToScreen(ScreenId.openPacks)));
-        listen(MenuButtonId.shop_giftCode, flows.onGiftCode);
+        listen(MenuButtonId.shop_giftCode, flows.OnGiftCode);
         listen(MenuButtonId.shop_changeSetLeft, confirming(() => RotateSet(-1)));
         listen(MenuButtonId.shop_changeSetRight, confirming(() => RotateSet(1)));
-        listen(CustomizeUnlocksId.stateUpdate, onUpdateItems);
-        listen(UserCardsSignalId.oneTimePurchasesUpdate, onUpdateItems);
-        listen(UserBattlePassSignalId.stateUpdate, onUpdateItems);
-        listen(ShopSignalId.stateUpdate, onUpdateItems);
+        listen(CustomizeUnlocksId.stateUpdate, OnUpdateItems);
+        listen(UserCardsSignalId.oneTimePurchasesUpdate, OnUpdateItems);
+        listen(UserBattlePassSignalId.stateUpdate, OnUpdateItems);
+        listen(ShopSignalId.stateUpdate, OnUpdateItems);
         listen(UserCardsSignalId.oneTimePurchasesUpdate, updateNotifications);
         listen(ShopSignalId.stateUpdate, updateNotifications);
         listen(AspectRatioSignalId.stateUpdate, relayout);
@@ -325,7 +325,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
 
         currentTab = tab;
         removeAll();
-        onUpdateItems();
+        OnUpdateItems();
         screenRef.itemsScroll.Offset = 0;
         updateTabs();
     }
@@ -343,7 +343,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
                         shopManager.IsItemVisible(item) && item.Contains(tab)
                     ),
                     ShopTab.daily => shopManager.InstanceData.items.Length > 0,
-                    _ => getTabItems(tab).Count > 0,
+                    _ => GetTabItems(tab).Count > 0,
                 }
             );
         }
@@ -447,7 +447,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
             );
         if (entry.IsCastle)
             return make(new ShopCastleOffer(), tile =>
-                tile.Setup(data.CustomCastles[entry.castleId], flows.onClickShopCastle)
+                tile.Setup(data.CustomCastles[entry.castleId], flows.OnClickShopCastle)
             );
         if (entry.IsPlayerIcon)
         {
@@ -457,14 +457,14 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
 
         var item = data.ShopItems[entry.shopItemId];
         Action<Shop?, CurrencyType> withCurrency = (offer, currency) =>
-            flows.standardItemClickWithCurrency(offer!, currency);
+            flows.StandardItemClickWithCurrency(offer!, currency);
         return item.shopDisplayType switch
         {
             ShopDisplayType.pack => make(new ShopItemSinglePack(), tile =>
                 tile.Setup(item, staticVersion, withCurrency)
             ),
             ShopDisplayType.deck => make(new ShopItemDeck(), tile =>
-                tile.Setup(item, data, flows.onClickShopDeck).Forget()
+                tile.Setup(item, data, flows.OnClickShopDeck).Forget()
             ),
             ShopDisplayType.packs5 or ShopDisplayType.packs5legendary => multiPack(item, 3),
             ShopDisplayType.packs10 or ShopDisplayType.packs10epic or ShopDisplayType.packs10legendary => multiPack(
@@ -479,25 +479,25 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
                 tile.Setup(item, staticVersion, withCurrency)
             ),
             ShopDisplayType.bundleTier2 => make(new ShopItemBundleTier2(), tile =>
-                tile.Setup(item, staticVersion, flows.standardItemClick)
+                tile.Setup(item, staticVersion, flows.StandardItemClick)
             ),
             ShopDisplayType.bundleWelcome => make(new ShopItemBundle(), tile =>
-                tile.Setup(item, staticVersion, flows.standardItemClick)
+                tile.Setup(item, staticVersion, flows.StandardItemClick)
             ),
             ShopDisplayType.bundleExpansion => make(new ShopItemBundleExpansion(), tile =>
-                tile.Setup(item, flows.standardItemClick)
+                tile.Setup(item, flows.StandardItemClick)
             ),
             ShopDisplayType.bundleTier3 => make(new ShopItemBundleTier3(), tile =>
-                tile.Setup(item, data, flows.standardItemClick)
+                tile.Setup(item, data, flows.StandardItemClick)
             ),
             ShopDisplayType.bundleTier4 => make(new ShopItemBundleTier4(), tile =>
-                tile.Setup(item, staticVersion, flows.standardItemClick)
+                tile.Setup(item, staticVersion, flows.StandardItemClick)
             ),
             ShopDisplayType.bundleTier3v2 => make(new ShopItemBundleTier3v2(), tile =>
-                tile.Setup(item, data, flows.standardItemClick)
+                tile.Setup(item, data, flows.StandardItemClick)
             ),
             ShopDisplayType.bundleTier2v2 => make(new ShopItemBundleTier2v2(), tile =>
-                tile.Setup(item, flows.standardItemClick)
+                tile.Setup(item, flows.StandardItemClick)
             ),
             ShopDisplayType.preorderbundle => make(new ShopItemSpecialPreorder(), tile =>
                 tile.Setup(item, staticVersion, withCurrency)
@@ -517,7 +517,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         var tile = make(new ShopItemDailyDealCard(), tile => { });
         tile.SetItem(deal);
         tile.SetCard(new CardLocator(deal.cardId), data);
-        tile.SetClickResponse(flows.onClickDailyCard);
+        tile.SetClickResponse(flows.OnClickDailyCard);
         refreshFaded(tile);
         return tile;
     }

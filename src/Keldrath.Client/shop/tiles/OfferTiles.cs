@@ -224,7 +224,7 @@ public sealed class ShopCastleOffer : ShopTile
         body.Text = textManager.GetText("shop.castle.body");
         priceDisplay.SetPrice(shown);
         if (shown.currencyType == CurrencyType.soft)
-            priceDisplay.drawPrice(CurrencyType.soft, shown.price, false, 0, 0);
+            priceDisplay.DrawPrice(CurrencyType.soft, shown.price, false, 0, 0);
         mainButton.OnClick(this.onClick);
     }
 

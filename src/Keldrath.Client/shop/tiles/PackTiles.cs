@@ -44,10 +44,9 @@ static class PackPictures
 }
 
 /// <summary>A stack of the same pack, with a banner for its rarity, and a buy button for each currency.</summary>
-public sealed class ShopItemMultiplePack : ShopTile
+public sealed class ShopItemMultiplePack : PricedPackTile
 {
     public readonly Image[] packImages;
-    public readonly ShopItemPriceButtons priceButtons = new();
     public readonly Box bannerImage = new(Theme.Plain, 16);
     public readonly Label bannerTextLegendary = Outlined(size: 30);
     readonly AssetImage bannerEpicMark = Icon("rarity-epic", 64);
@@ -65,38 +64,13 @@ public sealed class ShopItemMultiplePack : ShopTile
             .Anchored(Anchor.Bottom, y: -34)
             .With(bannerTextLegendary.Anchored(Anchor.Centre), bannerEpicMark.Anchored(Anchor.Centre).Hidden());
         art.Add(bannerImage.Node);
-        footer.With(priceButtons);
     }
-
-    [Inject]
-    ITextManager textManager { get; init; } = null!;
-
-    [Inject]
-    IStaticDataLoader staticDataLoader { get; init; } = null!;
-
-    [Inject]
-    IPackSprites packSprites { get; init; } = null!;
-
-    [Inject]
-    IInjector injector { get; init; } = null!;
-
-    public Shop itemData { get; private set; } = null!;
-    public int version { get; private set; }
-
-    public int GetCount() => ShopItemBox.LargestCount(itemData, staticDataLoader.GetVersion(version));
 
     public void Setup(Shop item, int staticVersion, Action<Shop?, CurrencyType> callback)
     {
-        (itemData, version) = (item, staticVersion);
+        var data = showOffer(item, staticVersion, callback);
         showBanner();
-        var data = staticDataLoader.GetVersion(version);
-        injector.Inject(priceButtons);
-        priceButtons.SetFromShopItem(item, data);
-        priceButtons.SetCallbacks(item, callback);
         title.Text = titleOf(textManager, item);
-        oneTimePurchaseDisplay.Active = item.oneTimePurchase;
-        body.Text = bodyOf(textManager, item);
-        limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
         highlightBg.Active = item.bgHighlight;
         showPicture(data).Forget();
     }
@@ -134,43 +108,16 @@ public sealed class ShopItemMultiplePack : ShopTile
 }
 
 /// <summary>One pack, with a buy button for each currency.</summary>
-public sealed class ShopItemSinglePack : ShopTile
+public sealed class ShopItemSinglePack : PricedPackTile
 {
     public readonly Image packImage;
-    public readonly ShopItemPriceButtons priceButtons = new();
 
-    public ShopItemSinglePack()
-    {
-        packImage = PackPictures.Stack(art, 1, 0.78f)[0];
-        footer.With(priceButtons);
-    }
-
-    [Inject]
-    ITextManager textManager { get; init; } = null!;
-
-    [Inject]
-    IStaticDataLoader staticDataLoader { get; init; } = null!;
-
-    [Inject]
-    IPackSprites packSprites { get; init; } = null!;
-
-    [Inject]
-    IInjector injector { get; init; } = null!;
-
-    public Shop itemData { get; private set; } = null!;
-    public int version { get; private set; }
+    public ShopItemSinglePack() => packImage = PackPictures.Stack(art, 1, 0.78f)[0];
 
     public void Setup(Shop item, int staticVersion, Action<Shop?, CurrencyType> callback)
     {
-        (itemData, version) = (item, staticVersion);
-        var data = staticDataLoader.GetVersion(version);
-        injector.Inject(priceButtons);
-        priceButtons.SetFromShopItem(item, data);
-        priceButtons.SetCallbacks(item, callback);
+        var data = showOffer(item, staticVersion, callback);
         title.Text = titleOf(textManager, item);
-        oneTimePurchaseDisplay.Active = item.oneTimePurchase;
-        body.Text = bodyOf(textManager, item);
-        limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
         showPicture(data).Forget();
     }
 

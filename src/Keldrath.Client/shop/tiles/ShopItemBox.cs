@@ -1,14 +1,13 @@
 namespace menus;
 
 /// <summary>A box of many packs with up to two kinds of bonus packs, and a buy button for each currency.</summary>
-public sealed class ShopItemBox : ShopTile
+public sealed class ShopItemBox : PricedPackTile
 {
     public readonly Image boxImage = new Image().Sized(280, 280);
     public readonly Image[] packImage;
     public readonly Image[] pack2Image;
     public readonly Label bonusPacks1CountTextDisplay = Outlined(size: 34),
         bonusPacks2CountTextDisplay = Outlined(size: 34);
-    public readonly ShopItemPriceButtons priceButtons = new();
     public readonly AdvancedButton mainButton,
         infoButton;
 
@@ -28,26 +27,9 @@ public sealed class ShopItemBox : ShopTile
             : [];
         mainButton = artButton();
         infoButton = infoCorner();
-        footer.With(priceButtons);
     }
 
-    [Inject]
-    ITextManager textManager { get; init; } = null!;
-
-    [Inject]
-    IStaticDataLoader staticDataLoader { get; init; } = null!;
-
-    [Inject]
-    IPackSprites packSprites { get; init; } = null!;
-
-    [Inject]
-    IInjector injector { get; init; } = null!;
-
-    public Shop itemData { get; private set; } = null!;
-    public int version { get; private set; }
     public Action<Shop?, CurrencyType>? callback { get; private set; }
-
-    public int GetCount() => LargestCount(itemData, staticDataLoader.GetVersion(version));
 
     /// <summary>0 past the end of the list.</summary>
     public int GetItemIndexCount(int index) =>
@@ -55,23 +37,14 @@ public sealed class ShopItemBox : ShopTile
             ? staticDataLoader.GetVersion(version).Rewards[itemData.rewards[index]].rewardCount
             : 0;
 
-    public static int LargestCount(Shop item, StaticData data) =>
-        item.rewards.Select(id => data.Rewards[id].rewardCount).DefaultIfEmpty(0).Max();
-
     public void Setup(Shop item, int staticVersion, Action<Shop?, CurrencyType> onBuy)
     {
-        (itemData, callback, version) = (item, onBuy, staticVersion);
-        var data = staticDataLoader.GetVersion(version);
-        injector.Inject(priceButtons);
-        priceButtons.SetFromShopItem(item, data);
-        priceButtons.SetCallbacks(item, onBuy);
-        limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
-        oneTimePurchaseDisplay.Active = item.oneTimePurchase;
+        showOffer(item, staticVersion, onBuy);
+        callback = onBuy;
         mainButton.DestroyCallbacks();
         mainButton.OnClick(onMainButton);
         infoButton.OnClick(onMainButton);
         title.Text = fill(textManager, "shopItem." + item.GetTitleKey() + ".title", GetCount());
-        body.Text = bodyOf(textManager, item);
         highlightBg.Active = item.bgHighlight;
         showBox().Forget();
         showBonus(item.packDisplay, packImage, bonusPacks1CountTextDisplay, 1).Forget();

@@ -37,15 +37,15 @@ public sealed class ShopItemPriceButtons : Component
     {
         softBuyButton.SetActive(item.splitPrice || item.currencyType == CurrencyType.soft);
         hardBuyButton.SetActive(item.splitPrice || item.currencyType == CurrencyType.hard);
-        setPriceText(softPriceText, shopManager.GetItemPrice(item, CurrencyType.soft, staticData));
-        setPriceText(hardPriceText, shopManager.GetItemPrice(item, CurrencyType.hard, staticData));
+        SetPriceText(softPriceText, shopManager.GetItemPrice(item, CurrencyType.soft, staticData));
+        SetPriceText(hardPriceText, shopManager.GetItemPrice(item, CurrencyType.hard, staticData));
     }
 
     /// <summary>Which buttons show is left as it was.</summary>
     public void SetFromInstanceItem(ServerShopInstanceItem deal)
     {
-        setPriceText(softPriceText, deal.priceSC);
-        setPriceText(hardPriceText, deal.priceHC);
+        SetPriceText(softPriceText, deal.priceSC);
+        SetPriceText(hardPriceText, deal.priceHC);
         softBuyButton.StandardHoverReact = hardBuyButton.StandardHoverReact = true;
     }
 
@@ -54,22 +54,22 @@ public sealed class ShopItemPriceButtons : Component
         if (icon.currencyType == CurrencyType.hard)
         {
             softBuyButton.SetActive(false);
-            setPriceText(hardPriceText, icon.price);
+            SetPriceText(hardPriceText, icon.price);
         }
         else
         {
             hardBuyButton.SetActive(false);
-            setPriceText(softPriceText, icon.price);
+            SetPriceText(softPriceText, icon.price);
         }
     }
 
     public void SetCallbacks(Shop? item, Action<Shop?, CurrencyType>? callback) =>
         (callbackShopItem, purchaseCallback) = (item, callback);
 
-    public static void setPriceText(Label label, int price) => setPriceText(label, ShopPriceDisplay.FormatPrice(price));
+    public static void SetPriceText(Label label, int price) => SetPriceText(label, ShopPriceDisplay.FormatPrice(price));
 
     /// <summary>At least wide enough that the buttons of a row line up.</summary>
-    public static void setPriceText(Label label, string text)
+    public static void SetPriceText(Label label, string text)
     {
         label.Text = text;
         label.Node.Width = Math.Max(minLabelWidth, label.PreferredSize().X);

@@ -37,9 +37,9 @@ public sealed class ShopPriceDisplay : Component
         var soft = shopManager.GetItemPrice(item, CurrencyType.soft, staticData);
         var hard = shopManager.GetItemPrice(item, CurrencyType.hard, staticData);
         if (item.splitPrice)
-            drawPrice(item.currencyType, 0, split: true, soft, hard);
+            DrawPrice(item.currencyType, 0, split: true, soft, hard);
         else
-            drawPrice(
+            DrawPrice(
                 item.currencyType,
                 item.currencyType == CurrencyType.soft ? soft : hard,
                 split: false,
@@ -49,12 +49,12 @@ public sealed class ShopPriceDisplay : Component
     }
 
     /// <summary>A castle is always priced in emeralds here, whatever it is sold for.</summary>
-    public void SetPrice(CustomCastle castle) => drawPrice(CurrencyType.hard, castle.price, false, 0, 0);
+    public void SetPrice(CustomCastle castle) => DrawPrice(CurrencyType.hard, castle.price, false, 0, 0);
 
-    public void SetPrice(PlayerIcon icon) => drawPrice(CurrencyType.hard, icon.price, false, 0, 0);
+    public void SetPrice(PlayerIcon icon) => DrawPrice(CurrencyType.hard, icon.price, false, 0, 0);
 
     /// <summary>A free offer shows neither currency; a split price shows both, even where one side is 0.</summary>
-    public void drawPrice(CurrencyType currency, int price, bool split, int soft, int hard)
+    public void DrawPrice(CurrencyType currency, int price, bool split, int soft, int hard)
     {
         currencyPriceGroup.Active = true;
         priceOrText.Active = split;
@@ -62,15 +62,15 @@ public sealed class ShopPriceDisplay : Component
         if (split)
         {
             softCurrencyDisplay.Active = hardCurrencyDisplay.Active = true;
-            setPriceText(softPrice, soft);
-            setPriceText(hardPrice, hard);
+            SetPriceText(softPrice, soft);
+            SetPriceText(hardPrice, hard);
             return;
         }
 
         softCurrencyDisplay.Active = currency == CurrencyType.soft && price > 0;
         hardCurrencyDisplay.Active = currency == CurrencyType.hard && price > 0;
-        setPriceText(softPrice, price);
-        setPriceText(hardPrice, price);
+        SetPriceText(softPrice, price);
+        SetPriceText(hardPrice, price);
     }
 
     /// <summary>Both prices side by side are drawn a size smaller, so that their button keeps inside its tile.</summary>
@@ -83,7 +83,7 @@ public sealed class ShopPriceDisplay : Component
         currencyPriceGroup.Get<RowLayout>()!.Gap = split ? 8 : 12;
     }
 
-    public static void setPriceText(Label label, int price) => label.Text = FormatPrice(price);
+    public static void SetPriceText(Label label, int price) => label.Text = FormatPrice(price);
 
     /// <summary>Whole numbers with the player's digit grouping.</summary>
     public static string FormatPrice(int price) => price.ToString("N0", CultureInfo.CurrentCulture);

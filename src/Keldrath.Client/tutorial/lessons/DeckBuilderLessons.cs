@@ -48,7 +48,7 @@ sealed class DeckBuilderLessons(TutorialManager tutorialManager)
             || deckBuilderSettings.GetSettings().mode != DeckBuilderMode.deckList
             || data.didDeckCardTutorial
             || data.didDeckOpenTutorial
-            || !canDoDeckCardTutorial(version)
+            || !CanDoDeckCardTutorial(version)
         )
             return false;
 
@@ -62,7 +62,7 @@ sealed class DeckBuilderLessons(TutorialManager tutorialManager)
         if (isInEventLobby)
             return;
 
-        if (!data.didDeckCardTutorial && canDoDeckCardTutorial(version))
+        if (!data.didDeckCardTutorial && CanDoDeckCardTutorial(version))
         {
             tutorialManager.Remember(ref data.didDeckCardTutorial);
             return;
@@ -77,7 +77,7 @@ sealed class DeckBuilderLessons(TutorialManager tutorialManager)
     }
 
     /// <summary>The first deck made from the tutorial's premade deck that still holds a pair of its cows.</summary>
-    public UserDeckInstance? getDeckCardTutorialDeck() =>
+    public UserDeckInstance? GetDeckCardTutorialDeck() =>
         userDecksManager
             .GetDecks()
             .Find(deck =>
@@ -86,9 +86,9 @@ sealed class DeckBuilderLessons(TutorialManager tutorialManager)
             );
 
     /// <summary>The player kept the tutorial's deck, has it open if a deck is open, and owns titans it lacks.</summary>
-    public bool canDoDeckCardTutorial(int version)
+    public bool CanDoDeckCardTutorial(int version)
     {
-        if (getDeckCardTutorialDeck() is not { } tutorialDeck || deckBuilderSettings.IsHotLoadingDeck)
+        if (GetDeckCardTutorialDeck() is not { } tutorialDeck || deckBuilderSettings.IsHotLoadingDeck)
             return false;
         if (deckBuilder is { currentDeck: { } open } && open != tutorialDeck)
             return false;

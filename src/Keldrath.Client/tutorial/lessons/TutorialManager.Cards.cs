@@ -60,7 +60,8 @@ public sealed partial class TutorialManager
     {
         var hand = battle.cardHudHandler;
         var unit = card.cardData.cacheSummonObject;
-        var stats = HintFor("tutorial.mission1.cardStats", Align.downRight, x: 60);
+        // The box stands to the left of the held card, its arrow stopping short of the figures it explains.
+        var stats = HintFor("tutorial.mission1.cardStats", Align.right, x: -256, y: 46);
         var text = stats.text.Replace("##attack##", $"{unit?.attack}").Replace("##health##", $"{unit?.hp}");
         var isRead = await pointAt(card.statsTutorialAnchor, stats with { text = text, useClickShroud = true })
             .After(750)
@@ -69,7 +70,7 @@ public sealed partial class TutorialManager
             .WhenShown(
                 (step, popup) =>
                 {
-                    popup.SetHighlightTween(new(135, 90), radii: new(340, 440));
+                    popup.SetHighlightTween(new(451, 44), radii: new(340, 440));
                     popup.OnProceed = () => step.BlockAllFor(nextUpdateMs, step.End);
                 }
             )

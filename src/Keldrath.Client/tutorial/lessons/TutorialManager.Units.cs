@@ -10,7 +10,15 @@ public sealed partial class TutorialManager
     async Task doMoveUnitTutorial(TutorialBattle battle)
     {
         if (battle.MyUnits().LastOrDefault() is { } unit && unit.HasMovementRemaining())
-            await selecting(battle, unit, HintFor("tutorial.mission1.playedUnit.move", Align.left, x: 85))
+            // The box stands beyond the tiles the unit may walk to, its arrow reaching back over them to the unit.
+            await selecting(
+                    battle,
+                    unit,
+                    HintFor("tutorial.mission1.playedUnit.move", Align.left, x: 420, y: -40) with
+                    {
+                        stretchesArrow = true,
+                    }
+                )
                 .Blocking(TutorialBlocks.hud)
                 .Execute();
         timer.RestartTimeoutSec(endTurnReminderSeconds, tryEndTurnTutorial);

@@ -105,9 +105,7 @@ public sealed partial class TutorialPopup : PopupDisplay
         clickShroudImage.Faded(alpha);
     }
 
-    public void Close() => close();
-
-    public override bool close(Action? closed = null)
+    public override bool Close(Action? closed = null)
     {
         if (isLeaving || isClosing)
             return true;
@@ -136,6 +134,16 @@ public sealed partial class TutorialPopup : PopupDisplay
         analyticsController.ShowedTutorialPopup(hint.key);
     }
 
+    /// <summary>Enter is the hint's own button, where it shows one.</summary>
+    public override bool OnEnterKey()
+    {
+        if (BlockStandardProceed || isLeaving)
+            return false;
+
+        proceed();
+        return true;
+    }
+
     void proceed()
     {
         if (BlockStandardProceed || isLeaving)
@@ -148,7 +156,7 @@ public sealed partial class TutorialPopup : PopupDisplay
             turnPage(next);
         }
         else
-            close();
+            Close();
     }
 
     void turnPage(string text)
@@ -171,8 +179,8 @@ public sealed partial class TutorialPopup : PopupDisplay
 
         // The board ignores clicks while a popup is open, so one with no dimming to fade does not linger.
         if (shroud.Node.Alpha + clickShroudImage.Node.Alpha + highlightShroud.Node.Alpha > 0)
-            Node.TweenAlpha(0, shroudSeconds).OnComplete(() => base.close(closed));
+            Node.TweenAlpha(0, shroudSeconds).OnComplete(() => base.Close(closed));
         else
-            base.close(closed);
+            base.Close(closed);
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class AIAnalyzeCombatSpells
         public AIBehavior behavior => ability.aiBehaviorObj;
     }
 
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IAITracking aiTracking { get; init; }
 
     bool mayUseAbilities(MapObjectInstance caster) =>
@@ -51,7 +51,7 @@ public sealed partial class AIAnalyzeCombatSpells
             caster = caster,
             abilityOrdinal = (uint)
                 Math.Max(Array.IndexOf(abilityValidity.GetActualAbilities(me, caster).abilityList, ability.id), 0),
-            cost = new Resources(resourceManager.GetAbilityCost(me, caster, ability), ability.treasureCost),
+            cost = new Resources(affordability.GetAbilityCost(me, caster, ability), ability.treasureCost),
             danger = analyzeGrid.GetDangerRating(caster.position).spellDanger,
             isCastable =
                 abilityValidity.HasAbilityCounterRequired(caster, ability)
@@ -63,8 +63,8 @@ public sealed partial class AIAnalyzeCombatSpells
     }
 
     bool canPay(AbilityUse use, Resources reserve) =>
-        resourceManager.HasResource(me, ResourceType.gold, use.option.cost.primary + reserve.primary)
-        && resourceManager.HasResource(me, ResourceType.treasure, use.option.cost.treasure + reserve.treasure)
+        affordability.HasResource(me, ResourceType.gold, use.option.cost.primary + reserve.primary)
+        && affordability.HasResource(me, ResourceType.treasure, use.option.cost.treasure + reserve.treasure)
         && myPlayer.hand.Count >= use.ability.discardCost
         && playRequirements.AbilityPassesGeneralRequirements(me, use.source) == ActionError.none;
 

@@ -22,11 +22,12 @@ public static class BattleCoreBindings
         context.Bind<IDeterministicRNGSystem, RNGSystem>();
         context.Bind<IBattleDataConsolidators, BattleDataConsolidators>();
         context.Bind<IHistoryManager, HistoryManager>();
-        context.Bind<ITurnManager, TurnManager>();
+        context.Bind<ITurnManager, TurnManager>().Also<ITurnRequestPort>();
         context.Bind<TurnBeginning>();
         context.Bind<TurnEnding>();
         context.Bind<IMulliganHelper, MulliganHelper>();
         context.Bind<IVictoryManager, VictoryManager>();
+        context.Bind<BattleOutcome>();
         context.Bind<BattleConclusion>();
         context.Bind<ISkillTracking, SkillTracking>();
         context.Bind<IActionHandler, ActionHandler>();

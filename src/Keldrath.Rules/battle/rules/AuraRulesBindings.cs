@@ -8,6 +8,7 @@ public static class AuraRulesBindings
         context.Bind<IModHelper, ModHelper>();
         context.Bind<IStateCalculations, StateCalculations>();
         context.Bind<IResourceManager, ResourceManager>();
+        context.Bind<Affordability>();
         context.Bind<IBattleQuestTracker, BattleQuestTracker>();
         context.Bind<IAuraManager, AuraManager>().Also<AuraManager>();
         context.Bind<AuraMatching>();
@@ -21,6 +22,7 @@ public static class AuraRulesBindings
         context.Bind<ConditionEvaluator>();
         context.Bind<IFilterHelper, FilterHelper>();
         context.Bind<IProcManager, ProcManager>();
+        context.Bind<ProcMaking>();
         context.Bind<IProcFinder, ProcFinder>();
         context.Bind<IAbilityHelper, AbilityHelper>();
         context.Bind<IPlayCardHelper, PlayCardHelper>();

@@ -39,4 +39,37 @@ public sealed class CrowdedBoardTests : BoardTest
                 "a neighbour's badge is clear of it"
             );
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_unit_behind_a_taller_one_keeps_its_badges_over_that_figure(int seatIn)
+    {
+        seat = seatIn;
+        var mover = new PlayerId(battle.Model.turnOwner.id);
+        var back = seat == 1 ? 1 : 3;
+        var rat = placeKind(mover, "highway_rat", (3, back));
+        var rider = placeKind(mover, "ram_rider", (3, 2));
+        var alone = placeKind(mover, "highway_rat", (6, 2));
+        host.RunFor(0.5);
+
+        Assert.Equal(0, alone.BadgeLift);
+        Assert.Equal(0, rider.BadgeLift);
+        var top = rider.FigureTopPixel!.Value;
+        var upward = Math.Sign(top.Y - rider.Node.ToScreen().Y);
+        foreach (var group in (UnitBadge[])[rat.attackGroup, rat.healthGroup])
+            Assert.True((group.Node.ToScreen().Y - top.Y) * upward > 0, "the badge stands above the rider's figure");
+
+        // Stepping aside, the rat's badges come back down to its feet.
+        battle.Move(rat.instance, (4, back));
+        host.RunFor(0.5);
+        Assert.Equal(0, rat.BadgeLift);
+    }
+
+    MapObjectDisplay placeKind(PlayerId owner, string name, Tile tile)
+    {
+        var unit = battle.Place(owner, name, tile);
+        battle.SyncBoard();
+        return board.GetDisplay(unit)!;
+    }
 }

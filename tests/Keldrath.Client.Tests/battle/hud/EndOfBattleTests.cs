@@ -27,6 +27,14 @@ public sealed class EndOfBattleTests : HudTest
     }
 
     [Fact]
+    public void Until_the_opening_hands_are_kept_the_end_turn_button_says_it_is_not_our_turn()
+    {
+        game.EnterBattle(new() { withMulligan = true });
+        host.Step(3);
+        Assert.Equal((ButtonState.enemyTurn, "ENEMY TURN"), (endTurnState, hud.endTurn.text.Text));
+    }
+
+    [Fact]
     public void Going_on_runs_once_the_result_has_begun_to_close_and_looking_at_the_board_before()
     {
         List<string> story = [];

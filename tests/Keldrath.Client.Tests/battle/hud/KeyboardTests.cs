@@ -77,4 +77,38 @@ public sealed class KeyboardTests : HudTest
             Assert.Equal(count - 1, popups.GetCurrentPopups().Count);
         }
     }
+
+    [Fact]
+    public void Enter_confirms_the_starting_hand_and_goes_on_from_the_result()
+    {
+        var battle = game.EnterBattle(new() { withMulligan = true });
+        host.WaitToSee("Confirm");
+        host.RunFor(1);
+        host.Press(Key.enter);
+        host.RunUntil(() => battle.Player(battle.Me).isMulliganComplete);
+
+        host.Do(() => battle.Rules.actionHandler.QueueAction(new SurrenderAction(battle.Me)));
+        host.WaitToSee("Defeat");
+        host.RunFor(1);
+        host.Press(Key.enter);
+        host.RunUntil(() => !game.Get<IPopupsController>().HasPopup(), seconds: 10);
+    }
+
+    [Fact]
+    public void After_Escape_closes_the_options_the_next_Escape_opens_the_menu_again()
+    {
+        game.EnterBattle();
+        var popups = game.Get<IPopupsController>();
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        host.Click("Options");
+        host.RunUntil(() => popups.HasPopup(nameof(OptionsPopup)) && !popups.HasPopup(nameof(MenuPopup)));
+        host.RunFor(0.5);
+
+        host.Press(Key.escape);
+        host.RunUntil(() => !popups.HasPopup());
+        host.Press(Key.escape);
+        host.RunFor(0.5);
+        Assert.True(popups.HasPopup(nameof(MenuPopup)));
+    }
 }

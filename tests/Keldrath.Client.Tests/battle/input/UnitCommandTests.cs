@@ -45,16 +45,6 @@ public sealed class UnitCommandTests : InputTest
         settle();
 
         // The back row's heads stand above the board's far edge.
-        Vector2 headOf(MapObjectInstance unit)
-        {
-            var feet = battle.PixelOf(unit.position);
-            return Vector2.Lerp(
-                feet,
-                feet + (feet - battle.PixelOf(unit.position with { y = unit.position.y + 1 })),
-                0.7f
-            );
-        }
-
         pointer.Tap(headOf(raider));
         Assert.Equal(raider, interaction.CurrentSelection);
 
@@ -66,6 +56,34 @@ public sealed class UnitCommandTests : InputTest
         settle();
         Assert.False(battle.Rules.battleSim.IsInBattlefield(peasant));
         Assert.Equal((4, 2), cow.position);
+    }
+
+    [Fact]
+    public void A_click_on_a_castle_s_towers_means_the_castle()
+    {
+        enter();
+        var raider = mine("mead_raider", (6, 2));
+        var castle = battle.At((8, 2))!;
+        settle();
+
+        // Once the raider has walked up, the tile behind the castle is out of its reach, and its towers mean the castle.
+        pointer.Tap(raider.position);
+        pointer.Tap((7, 2));
+        settle();
+        pointer.Tap(headOf(castle));
+        settle();
+        Assert.Equal(castle.id, Assert.IsType<AttackAction>(queued.Last()).targetId);
+    }
+
+    // Seven tenths of a row above the feet: over the near half of the tile behind, or above the board's far edge.
+    Vector2 headOf(MapObjectInstance standing)
+    {
+        var feet = battle.PixelOf(standing.position);
+        return Vector2.Lerp(
+            feet,
+            feet + (feet - battle.PixelOf(standing.position with { y = standing.position.y + 1 })),
+            0.7f
+        );
     }
 
     [Theory]

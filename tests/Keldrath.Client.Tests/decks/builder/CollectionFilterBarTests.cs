@@ -103,7 +103,7 @@ public sealed class FilterClearingTests : GameTest
         host.Click(view.factionButtons[Faction.pirates].button);
         Assert.All(builder.deckListPanel.decks, tile => Assert.Contains(Faction.pirates, tile.deck!.factions));
         Assert.NotEmpty(builder.deckListPanel.decks);
-        host.Do(filters.clearFilters);
+        host.Do(filters.ClearFilters);
 
         host.Click(builder.deckListPanel.decks[0].button);
         host.Do(() => builder.currentDeck!.factions = [Faction.vikings, Faction.pirates]);

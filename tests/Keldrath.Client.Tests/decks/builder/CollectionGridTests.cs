@@ -13,13 +13,13 @@ public sealed class CollectionGridTests : GameTest
         Assert.True(grid.collection.Count > 40);
         Assert.Equal(DeckBuilderController.DISPLAY_POOL_SIZE, grid.scrollCardsList.Length);
         Assert.Equal(
-            grid.getCardHeight() * ((grid.collection.Count + 3) / 4) + 45,
+            grid.GetCardHeight() * ((grid.collection.Count + 3) / 4) + 45,
             builder.cardListProxyRect.Height,
             1
         );
 
         // A small step brings one row in, one face a frame; a long jump draws all that enter at once.
-        var row = grid.getCardHeight();
+        var row = grid.GetCardHeight();
         var firstOfNextRows = grid.collection.Where(entry => !grid.IsVisible(entry)).Take(4).ToList();
         host.Do(() => view.cardListScrollArea.Offset = row);
         host.Step(1);
@@ -92,7 +92,7 @@ public sealed class CollectionGridTests : GameTest
         Assert.All(builder.grid.scrollCardsList, face =>
             Assert.Equal(DeckBuilderController.OFFSCREEN_POS, face.Node.Position)
         );
-        Assert.Equal(builder.grid.getCardHeight() + 45, builder.cardListProxyRect.Height, 1);
+        Assert.Equal(builder.grid.GetCardHeight() + 45, builder.cardListProxyRect.Height, 1);
         Assert.True(host.Sees("show the cards that you do not own"));
 
         host.Click(view.unownedButton.button);
@@ -142,8 +142,8 @@ public sealed class CollectionSortTests : GameTest
         ];
 
         var sorted = Enumerable.Reverse(expected).ToList();
-        host.Do(() => sorted.Sort(builder.grid.collectionSort));
+        host.Do(() => sorted.Sort(builder.grid.CollectionSort));
         Assert.Equal(expected, sorted);
-        Assert.All(expected, record => Assert.Equal(0, host.Do(() => builder.grid.collectionSort(record, record))));
+        Assert.All(expected, record => Assert.Equal(0, host.Do(() => builder.grid.CollectionSort(record, record))));
     }
 }

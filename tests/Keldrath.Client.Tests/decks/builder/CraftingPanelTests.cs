@@ -65,6 +65,8 @@ public sealed class CraftingPanelTests : GameTest
         Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
         Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
 
+        // With no wildcard to pay, Craft looks off, and says why when it is pressed.
+        Assert.Equal(game.Get<IMaterialManager>().Greyscale, view.craftButton.Node.Look);
         host.Click(view.craftButton);
         host.WaitToSee("You need a wildcard of this rarity.");
         Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
@@ -74,7 +76,7 @@ public sealed class CraftingPanelTests : GameTest
         host.Do(() =>
         {
             inventory.SetCard(new(queen.id, isShiny: false), before + 1);
-            builder.onInventoryUpdate();
+            builder.OnInventoryUpdate();
         });
         Assert.Equal(("x" + (before + 1), 0f), (enlarged.quantityText.Text, enlarged.secondCard.Alpha));
         host.Click(builder.inspection.inspectorCardList[0]);
@@ -149,7 +151,7 @@ public sealed class CraftingPanelTests : GameTest
         host.Do(() =>
         {
             inventory.SetDestroyedCard(card.id, limit);
-            builder.crafting.updateInspectCosts();
+            builder.crafting.UpdateInspectCosts();
         });
         Assert.Equal((false, true), marks());
         Assert.True(view.disenchantButton.Node.IsVisible);
@@ -168,17 +170,17 @@ public sealed class CraftingPanelTests : GameTest
         var face = host.Do(() =>
         {
             inventory.SetCard(new(referring.id, isShiny: false), 1);
-            builder.grid.fillCollection();
+            builder.grid.FillCollection();
             return builder.grid.FindCardDisplay(referring.id);
         });
         if (face == null)
         {
-            host.Do(() => builder.inspection.scrollToCard(referring.id, 0, tryCount: 1));
+            host.Do(() => builder.inspection.ScrollToCard(referring.id, 0, tryCount: 1));
             host.RunFor(0.8);
             face = builder.grid.FindCardDisplay(referring.id)!;
         }
 
-        host.Do(() => builder.inspection.onRightClickCard(face));
+        host.Do(() => builder.inspection.OnRightClickCard(face));
         host.RunFor(0.5);
         var inspection = builder.inspection;
         Assert.Equal(new CardLocator(referring.id, isShiny: false), inspection.currentInspectLocator);
@@ -191,9 +193,9 @@ public sealed class CraftingPanelTests : GameTest
             )
         );
 
-        host.Do(inspection.proceedToNextCard);
+        host.Do(inspection.ProceedToNextCard);
         Assert.Equal(0, inspection.currentCardIndex);
-        host.Do(() => inspection.onRightClickCard(face));
+        host.Do(() => inspection.OnRightClickCard(face));
         host.RunFor(0.5);
         Assert.False(inspection.isCurrentInspect);
         Assert.Empty(inspection.detailsCardClickThroughList);
@@ -214,7 +216,7 @@ public sealed class CraftingPanelTests : GameTest
         );
         Assert.Equal("Owned only", view.unownedText.Text);
         Assert.DoesNotContain(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
-        host.Do(() => builder.inspection.scrollToCard(unowned.id, 0, tryCount: 1));
+        host.Do(() => builder.inspection.ScrollToCard(unowned.id, 0, tryCount: 1));
         host.RunFor(0.5);
         Assert.Equal("", view.cardsFilter.Text);
         Assert.Contains(builder.grid.collection, entry => entry.cardData?.id == unowned.id);

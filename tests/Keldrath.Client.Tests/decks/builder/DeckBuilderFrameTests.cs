@@ -31,6 +31,29 @@ public sealed class DeckBuilderFrameTests : GameTest
     }
 
     [Fact]
+    public void Escape_closes_the_deck_menu_then_the_deck_and_then_leaves_from_either_tab()
+    {
+        game.ToMainMenu();
+        var deck = game.Get<IUserDecksManager>().GetDecks()[0];
+        var builder = game.EditDeck(game.ToDeckBuilder(), deck);
+        var view = builder.screenRef;
+        host.Click(view.optionsButton);
+        Assert.True(builder.modes.optionsMenuEnabled);
+
+        host.Press(Key.escape);
+        host.RunFor(0.3);
+        Assert.Equal((false, DeckBuilderMode.deckEdit), (builder.modes.optionsMenuEnabled, builder.mode));
+        host.Press(Key.escape);
+        host.RunFor(0.3);
+        Assert.Equal(DeckBuilderMode.deckList, builder.mode);
+
+        host.Click(view.cardsHeaderButton.button);
+        host.RunFor(0.3);
+        host.Press(Key.escape);
+        game.WaitForScreen<MainMenuController>();
+    }
+
+    [Fact]
     public void The_words_in_the_collections_dark_wells_are_light()
     {
         var view = game.ToMainMenu().ToDeckBuilder().screenRef;

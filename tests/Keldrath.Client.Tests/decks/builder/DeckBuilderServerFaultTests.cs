@@ -87,7 +87,7 @@ public sealed class DeckBuilderServerFaultTests : ScriptedServerTest
         host.Click(builder.screenRef.cardsFilter);
         host.Type("rare");
         host.RunFor(0.5);
-        host.Click(builder.grid.getCardDisplay(card)!);
+        host.Click(builder.grid.GetCardDisplay(card)!);
         host.Click(builder.screenRef.disenchantButton);
         host.Click(builder.inspection.inspectorCardList[0]);
         host.Click(builder.screenRef.decksHeaderButton.button);

@@ -39,8 +39,8 @@ public sealed class DeckEditingTests : GameTest
         // Between its least and its most, a deck is held against its own count.
         host.Do(() => data.GameConfig.deckSizeMax = 40);
         var spare = deck.userCards.First(entry => entry.quantity < Math.Min(2, inventory.GetOwnedCount(new(entry))));
-        Assert.True(host.Do(() => builder.editing.tryAddCard(spare.cardData, spare.isShiny)));
-        Assert.True(host.Do(() => builder.editing.tryAddCard(spare.cardData, spare.isShiny)));
+        Assert.True(host.Do(() => builder.editing.TryAddCard(spare.cardData, spare.isShiny)));
+        Assert.True(host.Do(() => builder.editing.TryAddCard(spare.cardData, spare.isShiny)));
         Assert.Equal(("31/31", Theme.Buffed), (list.totalCardsCounter.Text, list.totalCardsCounter.Color));
     }
 
@@ -63,29 +63,29 @@ public sealed class DeckEditingTests : GameTest
             (unowned, "You have no more copies of that card."),
             (crusader, "That card is of another faction than this deck."),
         ];
-        Assert.True(host.Do(() => editing.tryAddCard(pirate, isShiny: false)));
+        Assert.True(host.Do(() => editing.TryAddCard(pirate, isShiny: false)));
         Assert.Equal([Faction.vikings, Faction.pirates], deck.factions);
         foreach (var (refused, message) in refusals)
         {
             var before = Json.Write(deck.userCards.Select(entry => (entry.cardData.id, entry.quantity)));
-            Assert.False(host.Do(() => editing.tryAddCard(refused, isShiny: false)));
+            Assert.False(host.Do(() => editing.TryAddCard(refused, isShiny: false)));
             host.WaitToSee(message);
             Assert.Equal(before, Json.Write(deck.userCards.Select(entry => (entry.cardData.id, entry.quantity))));
         }
 
         // Shown and allowed, an unowned copy goes in, and its row is greyed.
         host.Do(() => builder.filters.overrideShowUnowned = true);
-        Assert.True(host.Do(() => editing.tryAddCard(unowned, isShiny: false)));
+        Assert.True(host.Do(() => editing.TryAddCard(unowned, isShiny: false)));
         var unownedRow = builder.deckCardList.GetExistingDeckCardDisplay(new(unowned.id, isShiny: false))!;
         Assert.Same(game.Get<IMaterialManager>().CardDepletedMaterial, unownedRow.Node.Look);
 
         host.Do(() =>
         {
             deck.userCards.Add(new() { cardData = card(Faction.neutral, Rarity.basic), quantity = 60 - 32 });
-            builder.rebuildMiniCardDisplayData();
-            builder.deckCardList.fillMiniCards(true);
+            builder.RebuildMiniCardDisplayData();
+            builder.deckCardList.FillMiniCards(true);
         });
-        Assert.False(host.Do(() => editing.tryAddCard(pirate, isShiny: false)));
+        Assert.False(host.Do(() => editing.TryAddCard(pirate, isShiny: false)));
         host.WaitToSee("A deck holds no more than 60 cards.");
     }
 
@@ -143,7 +143,7 @@ public sealed class DeckEditingTests : GameTest
     {
         var (builder, deck) = openStarter();
         var extra = card(Faction.neutral, Rarity.basic);
-        Assert.True(host.Do(() => builder.editing.tryAddCard(extra, isShiny: false)));
+        Assert.True(host.Do(() => builder.editing.TryAddCard(extra, isShiny: false)));
         host.Click(builder.screenRef.backButton);
         host.RunFor(1);
 
@@ -231,9 +231,9 @@ public sealed class DeckEditingTests : GameTest
         var (builder, deck) = openStarter();
         var spare = deck.userCards.First(entry =>
             entry.quantity < Math.Min(3, inventory.GetOwnedCount(new(entry)))
-            && builder.grid.getCardDisplay(new(entry)) != null
+            && builder.grid.GetCardDisplay(new(entry)) != null
         );
-        var face = builder.grid.getCardDisplay(new(spare))!;
+        var face = builder.grid.GetCardDisplay(new(spare))!;
         var before = spare.quantity;
 
         if (touch)
@@ -271,9 +271,9 @@ public sealed class DeckEditingTests : GameTest
         var (builder, deck) = openStarter();
         var spare = deck.userCards.First(entry =>
             entry.quantity < Math.Min(3, inventory.GetOwnedCount(new(entry)))
-            && builder.grid.getCardDisplay(new(entry)) != null
+            && builder.grid.GetCardDisplay(new(entry)) != null
         );
-        var face = builder.grid.getCardDisplay(new(spare))!;
+        var face = builder.grid.GetCardDisplay(new(spare))!;
         var deckX = host.CentreOf(builder.screenRef.deckColumn).X;
         var before = spare.quantity;
 

@@ -130,7 +130,7 @@ public sealed class DeckListTests : GameTest
         var data = builder.staticData;
         Card card(Faction faction) => data.CardPool.First(card => card.color == faction && card.rarity == Rarity.basic);
         bool add(DeckBuilderController open, Faction faction) =>
-            host.Do(() => open.editing.tryAddCard(card(faction), isShiny: false));
+            host.Do(() => open.editing.TryAddCard(card(faction), isShiny: false));
 
         host.Click(builder.screenRef.createButton);
         var popup = game.WaitForPopup<NewDeckPopup>();
@@ -154,7 +154,7 @@ public sealed class DeckListTests : GameTest
         var stored = host.Do(decks.GetDecks).Last();
         Assert.Equal([Faction.vikings, Faction.crusaders], stored.factions);
         var reopened = game.ToDeckBuilder();
-        host.Do(() => reopened.deckListPanel.editDeck(stored));
+        host.Do(() => reopened.deckListPanel.EditDeck(stored));
         host.RunFor(0.5);
         Assert.False(add(reopened, Faction.pirates));
 
@@ -162,7 +162,7 @@ public sealed class DeckListTests : GameTest
         Assert.True(add(reopened, Faction.crusaders));
         Assert.Empty(reopened.editing.chosenFactions);
         var crusaderRow = reopened.deckCardList.GetExistingDeckCardDisplay(new(card(Faction.crusaders).id, false))!;
-        host.Do(() => reopened.editing.doRemoveCard(crusaderRow));
+        host.Do(() => reopened.editing.DoRemoveCard(crusaderRow));
         Assert.Equal([Faction.vikings], reopened.currentDeck!.factions);
         Assert.True(add(reopened, Faction.pirates));
     }
@@ -346,7 +346,7 @@ public sealed class DeckOrderTests : GameTest
         host.Click("Build");
         host.RunFor(0.5);
 
-        host.Do(builder.deckAutobuild.onAutobuild);
+        host.Do(builder.deckAutobuild.OnAutobuild);
         host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
         var deck = builder.currentDeck!;
         Assert.All(deck.userCards, entry => Assert.Equal(1, entry.quantity));
@@ -364,7 +364,7 @@ public sealed class DeckOrderTests : GameTest
         game.WaitForPopup<NewDeckPopup>();
         host.Click("Build");
         host.RunFor(0.5);
-        host.Do(builder.deckAutobuild.onAutobuild);
+        host.Do(builder.deckAutobuild.OnAutobuild);
         Assert.True(game.Get<IInputBlockManager>().IsBlocked);
         Assert.NotEmpty(builder.currentDeck!.userCards);
         host.Do(() => game.Get<IMasterStateController>().GoBackOneScreen());
@@ -388,7 +388,7 @@ public sealed class BuiltDeckTests : GameTest
         host.Click("Build");
         host.RunFor(0.5);
         host.Do(() => view.nameEntry.Text = "Green Wall");
-        host.Do(builder.deckAutobuild.onAutobuild);
+        host.Do(builder.deckAutobuild.OnAutobuild);
         host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked, seconds: 30);
         var size = game.Get<IStaticDataLoader>().Latest.GameConfig.deckSize;
         Assert.Equal(size, builder.currentDeck!.userCards.Sum(card => card.quantity));

@@ -1,6 +1,6 @@
 namespace decks;
 
-/// <summary>The deck builder in a running lobby event: the event's pool and deck, the countdown near the end, the deadline.</summary>
+/// <summary>The deck builder in a running lobby event: the event's pool and deck, the countdown, the deadline.</summary>
 public sealed class LobbyEventDeckModeTests : GameTest
 {
     readonly EventLobby lobby = new();
@@ -60,10 +60,10 @@ public sealed class LobbyEventDeckModeTests : GameTest
 
         // Two of each main faction, and one pirate as the splash.
         Assert.All([viking, viking, crusader, crusader, pirate], card =>
-            Assert.True(host.Do(() => builder.editing.tryAddCard(card, isShiny: false)))
+            Assert.True(host.Do(() => builder.editing.TryAddCard(card, isShiny: false)))
         );
         Assert.Equal([Faction.vikings, Faction.crusaders], builder.currentDeck!.factions.Order());
-        host.Do(builder.filters.clearFilters);
+        host.Do(builder.filters.ClearFilters);
         Assert.Equal(
             [Faction.neutral, Faction.vikings, Faction.crusaders, Faction.pirates],
             builder.filters.factionFilters.Order()
@@ -71,19 +71,19 @@ public sealed class LobbyEventDeckModeTests : GameTest
 
         // Without the splash the deck may still take one, so clearing leaves every faction to choose from.
         host.Click(builder.deckCardList.GetExistingDeckCardDisplay(new(pirate.id, false))!);
-        host.Do(builder.filters.clearFilters);
+        host.Do(builder.filters.ClearFilters);
         Assert.Empty(builder.filters.factionFilters);
     }
 
     [Fact]
-    public void The_event_deck_opens_from_the_pool_the_countdown_shows_near_the_end_and_the_deadline_leaves()
+    public void The_event_deck_opens_from_the_pool_the_countdown_shows_the_whole_building_time_and_the_deadline_leaves()
     {
         lobby.game = game;
         var cards = game.Get<IStaticDataLoader>().Latest.Cards.Values.Where(card => !card._baseHidden).Take(3).ToList();
         foreach (var card in cards)
             lobby.mine.cards[card.id] = 2;
         game.ToMainMenu();
-        lobby.timerEnd = host.Clock.GetTime() + 100;
+        lobby.timerEnd = host.Clock.GetTime() + 340;
         // Straight to the deck builder: the main menu would follow a player in a lobby to the room.
         host.Do(() =>
         {
@@ -98,16 +98,17 @@ public sealed class LobbyEventDeckModeTests : GameTest
         Assert.Equal(2, host.Do(() => pool.GetOwnedCount(new(cards[0].id, false))));
         Assert.Equal(0, host.Do(() => pool.GetOwnedCount(new(cards[0].id, true))));
 
-        // The countdown stays hidden until 60 s remain before the builder's deadline, 5 s before the lobby's.
+        // The countdown shows for the whole of the event's building time, 300 s before the builder's deadline, which
+        // comes 5 s before the lobby's.
         var label = builder.screenRef.eventTimerText;
         host.RunFor(30);
         Assert.Equal(0, host.Do(() => label.Node.Alpha));
         host.RunFor(8);
         Assert.Equal(1, host.Do(() => label.Node.Alpha));
-        Assert.Equal(StringUtil.FormatTimer(57), host.Do(() => label.Text));
+        Assert.Equal(StringUtil.FormatTimer(297), host.Do(() => label.Text));
 
         // At the deadline the deck goes as it stands, and the builder is left.
-        host.RunFor(60);
+        host.RunFor(300);
         Assert.Null(host.Do(() => game.Get<IScreenController>().GetCurrentController<DeckBuilderController>()));
     }
 }

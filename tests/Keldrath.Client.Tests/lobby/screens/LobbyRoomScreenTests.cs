@@ -281,6 +281,11 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         bo.Host.RunUntil(() => decks.decks.Tiles.Count > 0);
         bo.Host.Click(bo.Host.Do(() => bo.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].name));
         runAll(() => bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.SentChallengeToUser) == idOf(ann));
+        // Ann's row says so too, once the server has taken the challenge.
+        runAll(() =>
+            bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].subtitle.Text)
+            == text.GetText("lobby.playerState.challengeSent")
+        );
         bo.Host.Click(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].button));
         Assert.Equal(
             text.GetText("lobby.playerContext.challengeSent"),

@@ -22,7 +22,7 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
     ) =>
         mapObjectDisplayManager.Run(
             mapObjectDisplayManager.GetDisplay(instance) is { } display
-                ? showAura(display, details, noDelays, instantCallback)
+                ? ShowAura(display, details, noDelays, instantCallback)
                 : Task.CompletedTask,
             callback
         );
@@ -35,7 +35,7 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
             callback
         );
 
-    internal async Task showAura(
+    internal async Task ShowAura(
         MapObjectDisplay display,
         AuraDisplayDetails details,
         bool noDelays,

@@ -223,7 +223,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
 
         reveal(display);
         var auras = details.auras.Select(aura =>
-            mapObjectAuraDisplay.showAura(display, displayDetails.Aura(aura), noDelays, instantCallback: true)
+            mapObjectAuraDisplay.ShowAura(display, displayDetails.Aura(aura), noDelays, instantCallback: true)
         );
         return await mapObjectDisplayManager.Outlasts(display, Task.WhenAll(auras)) ? display : null;
     }

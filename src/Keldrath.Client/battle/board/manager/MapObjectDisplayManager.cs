@@ -174,32 +174,48 @@ public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObject
 
         alternatorList.RemoveAll(static display => display.kind != MapObjectType.unit);
         tickWithAlternateAnimations(ref alternatorCounterUnits, cycle: Math.Clamp(alternatorList.Count / 3, 2, 3));
-        syncSeeThrough();
+        syncCrowding();
     }
 
-    // A castle or building is taller than a row is deep: it lets a unit standing behind it show through.
-    void syncSeeThrough()
+    const float mostOfAFigure = 0.7f;
+
+    readonly HashSet<MapObjectDisplay> hidingFigures = [];
+
+    // Figures stand taller than a row is deep, so one in front covers the feet of whatever stands behind it. The badges
+    // of what it covers climb beside its body, over the figure in front; a castle or building, and a unit that would hide
+    // most of the one behind, lets it show through.
+    void syncCrowding()
     {
+        hidingFigures.Clear();
+        foreach (var back in displayList)
+        {
+            if (back.kind is not MapObjectType.castle && !back.isLeaving)
+                back.SetBadgeLift(liftOver(back));
+        }
         foreach (var display in displayList)
-        {
-            if (display.kind != MapObjectType.unit)
-                display.SetSeeThrough(!display.isLeaving && HidesAUnit(display, displayList));
-        }
+            display.SetSeeThrough(!display.isLeaving && hidingFigures.Contains(display));
     }
 
-    /// <summary>Whether a unit stands behind the figure, within its height and less than a tile to either side.</summary>
-    public static bool HidesAUnit(MapObjectDisplay front, IEnumerable<MapObjectDisplay> others)
+    float liftOver(MapObjectDisplay back)
     {
-        var at = front.Node.Position;
-        foreach (var other in others)
+        var lift = 0f;
+        foreach (var front in displayList)
         {
-            if (other.kind != MapObjectType.unit || other.isLeaving)
+            if (front == back || front.isLeaving || !Covers(front, back) || front.FigureTopPixel is not { } top)
                 continue;
-            var offset = other.Node.Position - at;
-            if (offset.Y > 0.1f && offset.Y < front.FigureHeight && Math.Abs(offset.X) < 0.8f)
-                return true;
+            var (needed, covered) = back.LiftToClear(top);
+            lift = Math.Max(lift, needed);
+            if (back.kind == MapObjectType.unit && (covered > mostOfAFigure || front.kind != MapObjectType.unit))
+                hidingFigures.Add(front);
         }
-        return false;
+        return lift;
+    }
+
+    /// <summary>Whether the figure in front rises over the tile behind it, less than a tile to either side.</summary>
+    public static bool Covers(MapObjectDisplay front, MapObjectDisplay back)
+    {
+        var offset = back.Node.Position - front.Node.Position;
+        return offset.Y > 0.1f && offset.Y < front.FigureHeight && Math.Abs(offset.X) < 0.8f;
     }
 
     void tickWithAlternateAnimations(ref int counter, int cycle)

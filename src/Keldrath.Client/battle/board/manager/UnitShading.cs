@@ -16,7 +16,7 @@ public sealed class UnitShading
     public required IAttributeHelper attributeHelper { get; init; }
     public required IBattleHelper battleHelper { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required ITurnDisplayManager turnDisplayManager { get; init; }
     public required IMapObjectInteraction mapObjectInteraction { get; init; }
@@ -199,7 +199,7 @@ public sealed class UnitShading
 
     bool canUse(PlayerId owner, MapObjectInstance instance, Ability ability) =>
         ability.consumeAttack
-        && resourceManager.CanAffordAbility(owner, instance, ability)
+        && affordability.CanAffordAbility(owner, instance, ability)
         && targetingHelper.HasValidTile(
             owner,
             new()

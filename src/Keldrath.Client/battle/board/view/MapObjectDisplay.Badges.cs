@@ -4,6 +4,14 @@ public sealed partial class MapObjectDisplay
 {
     const int iconsPerColumn = 3;
 
+    // A badge is 51 units high; the lifted pair keeps a little air above the figure in front.
+    const float badgeHalfHeight = 26;
+    const float liftClearance = 6;
+
+    // Lifted badges stay beside the lower half of their own figure, where they still read as its own.
+    const float liftLimitShare = 0.5f;
+    const float liftSpeed = 600;
+
     readonly List<TrapDisplay> trapDisplays = [];
     ClassDisplayOption statDisplayOption;
     bool inspectMode;
@@ -40,6 +48,56 @@ public sealed partial class MapObjectDisplay
         var health = kind == MapObjectType.castle ? castleBadgePlace : new Vector2(badgeSpread, badgeDrop);
         healthGroup.At(health.X, health.Y).Scaled(scaleUpHealth ? 1.3f : 1);
         counterText.At(0, badgeDrop - 4);
+    }
+
+    /// <summary>How far the badges stand above the feet, in the units of the art.</summary>
+    public float BadgeLift { get; private set; }
+
+    float badgeLiftGoal;
+
+    /// <summary>The pixel at the top of the figure, above the middle of its feet.</summary>
+    public Vector2? FigureTopPixel =>
+        animationHandler is { } figure && !isLeaving ? figure.Node.ToScreen(new(0, figure.Height)) : null;
+
+    /// <summary>
+    /// How high the badges climb to clear a figure in front whose top is shown at the pixel, and how much of this
+    /// figure that one covers, as a share of its height.
+    /// </summary>
+    public (float lift, float covered) LiftToClear(Vector2 frontTop)
+    {
+        var height = Math.Max(1, FigureHeight / artScale);
+        var top = hudCanvas.FromScreen(frontTop).Y;
+        var needed = Math.Max(0, top + badgeHalfHeight + liftClearance - badgeDrop);
+        return (Math.Min(needed, liftLimitShare * height), Math.Clamp(top / height, 0, 1));
+    }
+
+    /// <summary>
+    /// A figure in front covers the feet, and the badges with them: the badges climb beside the body, over the top of
+    /// that figure, so that they sit on their own unit and not by the face of the one in front.
+    /// </summary>
+    public void SetBadgeLift(float lift, bool instant = false)
+    {
+        badgeLiftGoal = lift;
+        if (instant)
+            placeBadges(lift);
+    }
+
+    void followBadgeLift()
+    {
+        if (BadgeLift == badgeLiftGoal)
+            return;
+        var step = liftSpeed * (float)Stage.DeltaTime;
+        placeBadges(
+            Math.Abs(badgeLiftGoal - BadgeLift) <= step
+                ? badgeLiftGoal
+                : BadgeLift + Math.Sign(badgeLiftGoal - BadgeLift) * step
+        );
+    }
+
+    void placeBadges(float lift)
+    {
+        badges.At(0, BadgeLift = lift);
+        syncIconsPlace();
     }
 
     public void SetInvalidIndicator(bool show) => invalidDisplay.SetActive(show);
@@ -85,6 +143,12 @@ public sealed partial class MapObjectDisplay
                 || (statDisplayOption == ClassDisplayOption.mouseover && inspectMode)
             );
 
+    void syncIconsPlace() =>
+        auraIconContainer.At(
+            new Vector3(-facing * iconsSide, iconsBottom + BadgeLift, 0)
+                + (facing == 1 ? config.auraIconsOffset : config.auraIconsOffsetReverse)
+        );
+
     // Icons climb the side that the figure turns its back to, where they cover neither its face nor a neighbour's numbers.
     void syncMarks()
     {
@@ -92,10 +156,7 @@ public sealed partial class MapObjectDisplay
         yellowarrow.At(config.yellowArrowOffset + new Vector3(0, top, 0));
         trapIndicator.At(0, top * trapHeightShare);
         invalidDisplay.At(0, top * 0.45f);
-        auraIconContainer.At(
-            new Vector3(-facing * iconsSide, iconsBottom, 0)
-                + (facing == 1 ? config.auraIconsOffset : config.auraIconsOffsetReverse)
-        );
+        syncIconsPlace();
         for (var i = 0; i < auraIcons.Count; i++)
             auraIcons
                 .GetAt(i)

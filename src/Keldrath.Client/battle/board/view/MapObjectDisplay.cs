@@ -96,6 +96,7 @@ public sealed partial class MapObjectDisplay : Component, IDisposable
         if (pendingFlip)
             syncFlip();
         SyncSortOrder();
+        followBadgeLift();
         if (doFullUpdate)
             animationHandler.TickUpdate();
     }

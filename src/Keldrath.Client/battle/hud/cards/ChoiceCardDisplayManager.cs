@@ -16,7 +16,7 @@ public sealed class ChoiceCardDisplayManager : IChoiceCardDisplayManager
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IBattleCardCreator battleCardCreator { get; init; }
     public required ICardDisplayManager cardDisplayManager { get; init; }
     public required ITouchInterfaceManager touchInterfaceManager { get; init; }
@@ -93,7 +93,7 @@ public sealed class ChoiceCardDisplayManager : IChoiceCardDisplayManager
                 attributeHelper.GetCardHealthStat(unit, played)
             );
 
-        face.ChoiceCardIsPlayable = resourceManager.HasResource(localPlayer.LocalPlayerId, ResourceType.gold, cost);
+        face.ChoiceCardIsPlayable = affordability.HasResource(localPlayer.LocalPlayerId, ResourceType.gold, cost);
         face.SetGlow(face.ChoiceCardIsPlayable);
         return face;
     }

@@ -22,10 +22,12 @@ public sealed partial class MulliganDisplayManager : BattleDisplaySubsystem, IMu
     public required IIdleTimerManager idleTimerManager { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required ISignalBus signalBus { get; init; }
+    public required IPopupsController popupsController { get; init; }
 
     readonly MulliganUI view = new();
     CardRow? row;
     bool isCancelled;
+    IDisposable? enterKey;
 
     MapReference map => field ??= MapReference.On(stage);
     CardRow currentCards => row ??= new(battleCardCreator, map.MulliganCardsAnchor);
@@ -42,6 +44,10 @@ public sealed partial class MulliganDisplayManager : BattleDisplaySubsystem, IMu
         view.keepButton.OnClick(() => confirm(view.keepButton, []));
         view.exchangeAllButton.OnClick(() => confirm(view.exchangeAllButton, [], exchangeAll: true));
         map.mainCanvas.Add(view);
+        // Enter confirms the hand, or keeps it where there is a single choice.
+        enterKey = popupsController.AnswerKeys(enter: () =>
+            view.doneButton.PressByKey() || view.keepButton.PressByKey()
+        );
     }
 
     public void StartGameplay()
@@ -64,6 +70,7 @@ public sealed partial class MulliganDisplayManager : BattleDisplaySubsystem, IMu
 
     public void ExitBattle()
     {
+        enterKey?.Dispose();
         Destroy();
         row?.Clear();
     }

@@ -5,7 +5,7 @@ public sealed class AbilityBar
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IBattleHelper battleHelper { get; init; }
     public required IMapObjectInteraction interaction { get; init; }
@@ -44,7 +44,7 @@ public sealed class AbilityBar
                 slot.Show(
                     ability,
                     textManager.FindText("ability.title." + ability.name) ?? textManager.GetText("battle.hud.ability"),
-                    resourceManager.GetAbilityCost(me, unit!, ability),
+                    affordability.GetAbilityCost(me, unit!, ability),
                     isSelected: ability == interaction.CurrentAbility
                 );
             else
@@ -82,7 +82,7 @@ public sealed class AbilityBar
 
     string? refusal(Ability ability, MapObjectInstance unit)
     {
-        if (lacks(ResourceType.gold, resourceManager.GetAbilityCost(me, unit, ability)))
+        if (lacks(ResourceType.gold, affordability.GetAbilityCost(me, unit, ability)))
             return "battle.alert.notEnoughGold";
         if (battleSim.GetPlayer(me).hand.Count < ability.discardCost)
             return "battle.alert.notEnoughCards";
@@ -103,7 +103,7 @@ public sealed class AbilityBar
         };
     }
 
-    bool lacks(ResourceType resource, int amount) => amount > 0 && !resourceManager.HasResource(me, resource, amount);
+    bool lacks(ResourceType resource, int amount) => amount > 0 && !affordability.HasResource(me, resource, amount);
 
     static bool targetsOwnUnit(TargetRule rule) =>
         rule.HasTargetRestriction(TargetRestrictions.source) && rule.targetClass is [TargetClass.mapObject];

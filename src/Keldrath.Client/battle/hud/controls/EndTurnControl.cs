@@ -11,9 +11,6 @@ public enum ButtonState
     endTurnPass,
     endTurnLocked,
     spectator,
-
-    /// <summary>Before the first turn, and between the last blow and the result: a grey end-turn button.</summary>
-    nobodysTurn,
 }
 
 /// <summary>Decides what the end-turn button shows and what a press of it does.</summary>
@@ -61,7 +58,7 @@ public sealed partial class EndTurnControl
     {
         view = button;
         view.button.SetPressable(false);
-        showLook(ButtonState.nobodysTurn);
+        showLook(ButtonState.enemyTurn);
     }
 
     /// <summary>Any thread may call it.</summary>
@@ -119,19 +116,17 @@ public sealed partial class EndTurnControl
         if (model.IsWatched)
             return ButtonState.spectator;
         if (victoryManager.IsGameEnded)
-            return endOfBattle.WasShown ? ButtonState.exitBattle : ButtonState.nobodysTurn;
+            return endOfBattle.WasShown ? ButtonState.exitBattle : ButtonState.enemyTurn;
         if (discardDisplay.IsActive)
             return ButtonState.endTurnLocked;
         if (!isMyTurn())
-            return hasFirstTurnBegun() ? ButtonState.enemyTurn : ButtonState.nobodysTurn;
+            return ButtonState.enemyTurn;
         if (Locks.Count > 0 || clock.GetTimeMs() <= lockedUntilMs)
             return ButtonState.endTurnLocked;
 
         hasPossibleAction ??= battleHelper.HasPossibleAction(localPlayer.LocalPlayerId);
         return hasPossibleAction.Value ? ButtonState.endTurnPass : ButtonState.endTurnDepleted;
     }
-
-    bool hasFirstTurnBegun() => model.mulliganComplete && turnDisplay.GetTurnCount() > 0;
 
     /// <summary>On the screen, in the model, and after all that is queued.</summary>
     bool isMyTurn() =>
@@ -144,8 +139,7 @@ public sealed partial class EndTurnControl
 
     bool isDisabled(ButtonState state) => state != ButtonState.spectator && (isGrey(state) || SilentBlocks.Count > 0);
 
-    static bool isGrey(ButtonState state) =>
-        state is ButtonState.enemyTurn or ButtonState.nobodysTurn or ButtonState.endTurnLocked;
+    static bool isGrey(ButtonState state) => state is ButtonState.enemyTurn or ButtonState.endTurnLocked;
 
     void enter(ButtonState state)
     {
@@ -167,10 +161,11 @@ public sealed partial class EndTurnControl
         view.text.Text = textManager.GetText(
             state switch
             {
-                ButtonState.enemyTurn => "battle.hud.enemyTurn",
+                ButtonState.endTurnDepleted or ButtonState.endTurnPass or ButtonState.endTurnLocked =>
+                    "battle.hud.endTurn",
                 ButtonState.exitBattle => "battle.hud.leaveBattle",
                 ButtonState.spectator => "battle.hud.spectator",
-                _ => "battle.hud.endTurn",
+                _ => "battle.hud.enemyTurn",
             }
         );
     }

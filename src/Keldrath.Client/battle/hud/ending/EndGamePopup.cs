@@ -76,7 +76,7 @@ public abstract class EndGamePopup : PopupDisplay
         var then = OnInspect;
         OnInspect = null;
         then?.Invoke();
-        close();
+        Close();
     }
 
     /// <summary>Runs after the popup has begun to close.</summary>

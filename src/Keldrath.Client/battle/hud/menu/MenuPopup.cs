@@ -78,7 +78,7 @@ public sealed class MenuPopup : PopupDisplay
     void showOptions()
     {
         popupSound(SoundKey.ui_confirm);
-        popupsController.Show<OptionsPopup>(_ => close(), childOptions);
+        popupsController.Show<OptionsPopup>(_ => Close(), childOptions);
     }
 
     void leave() => closeWith(SoundKey.ui_confirm, stateController.DynamicExitBattle);
@@ -98,9 +98,9 @@ public sealed class MenuPopup : PopupDisplay
         if (isTutorialMission)
         {
             forceTutorialHandler.SkipTutorial().Forget();
-            close();
+            Close();
         }
         else
-            popupsController.Show<SurrenderPopup>(_ => close(), childOptions);
+            popupsController.Show<SurrenderPopup>(_ => Close(), childOptions);
     }
 }

@@ -3,7 +3,7 @@ namespace battle;
 // Playing a card, through its choice and its targets; exchanging and upgrading one.
 public sealed partial class BattleInterfaceActionProcessor
 {
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IGridDisplay gridDisplay { get; init; }
     public required ICardHudMouseHandler handInput { get; init; }
     public required IExternalCardDragHandler externalDrag { get; init; }
@@ -139,7 +139,7 @@ public sealed partial class BattleInterfaceActionProcessor
         handInput.ReleaseDrag();
         var alert =
             !isMyTurn ? RefusalFeedback.NotYourTurn
-            : !resourceManager.HasResource(me, ResourceType.gold, cost) ? RefusalFeedback.NotEnoughGold
+            : !affordability.HasResource(me, ResourceType.gold, cost) ? RefusalFeedback.NotEnoughGold
             : null;
         if (alert != null)
             feedback.Invalid(pointerPosition, alert);

@@ -45,8 +45,8 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
             (CurrentTile, CursorGridPosition) = (figure, new(figure.x, figure.y));
     }
 
-    // A unit's head covers the near half of the tile behind it, or the sky above the back row, and a click
-    // there means the unit. The far half of that tile, where its own figure stands, still belongs to it.
+    // A unit's head, or a castle's towers, cover the near half of the tile behind, or the sky above the back row, and a
+    // click there means that unit or castle. The far half of that tile, where its own figure stands, still belongs to it.
     // A tile that the selected unit may walk to stays that tile, even where the unit's own figure, grown by selection
     // or by a buff, reaches over it.
     Tile? figureUnder(Vector2 pixel, MapReference map)

@@ -4,7 +4,7 @@ namespace battle;
 public abstract partial class BattleRootHandler
 {
     public required IBattleHelper battleHelper { get; init; }
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IVictoryManager victoryManager { get; init; }
     public required IHudController hud { get; init; }
     public required IChoiceCardDisplayManager choiceDisplay { get; init; }
@@ -65,7 +65,7 @@ public abstract partial class BattleRootHandler
     void play(CardDisplay held, CardInstance instance, Card card, TargetingResult target)
     {
         var cost = battleHelper.GetAppliedCardCost(me, target.HardTarget, target.tile, instance, card);
-        if (cost > 0 && !resourceManager.HasResource(me, ResourceType.gold, cost))
+        if (cost > 0 && !affordability.HasResource(me, ResourceType.gold, cost))
         {
             feedback.Invalid(pointer, RefusalFeedback.NotEnoughGold);
             return;

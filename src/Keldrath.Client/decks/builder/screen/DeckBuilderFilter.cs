@@ -42,14 +42,14 @@ public sealed class DeckBuilderFilter : Component
         audioSystem = audio;
         button.onClick = _ => onButton();
         button.onPointerEnter = _ => audioSystem.PlayUISound(SoundKey.ui_hover_generic);
-        setOpen(false);
+        SetOpen(false);
         alphaTween?.Kill();
         panel.Active = false;
         panelGroup.Alpha = 0;
         this.onOpenStateChanged = onOpenStateChanged;
     }
 
-    public void setOpen(bool setValue)
+    public void SetOpen(bool setValue)
     {
         if (IsPanelOpen == setValue)
             return;
@@ -70,9 +70,9 @@ public sealed class DeckBuilderFilter : Component
         onOpenStateChanged?.Invoke(this);
     }
 
-    public void Close() => setOpen(false);
+    public void Close() => SetOpen(false);
 
-    public void onPanelClose() => setOpen(false);
+    public void OnPanelClose() => SetOpen(false);
 
     /// <summary>Lights the header button.</summary>
     public void SetSelected(bool value) => selectedLight.SetActive(value);
@@ -80,6 +80,6 @@ public sealed class DeckBuilderFilter : Component
     void onButton()
     {
         audioSystem?.PlayUISound(IsPanelOpen ? SoundKey.ui_confirm : SoundKey.ui_card_confirm);
-        setOpen(!IsPanelOpen);
+        SetOpen(!IsPanelOpen);
     }
 }

@@ -36,10 +36,21 @@ public abstract class MenuScreen : Component
         isSetup = true;
     }
 
+    /// <summary>The screen's back arrow, which Escape stands for: the registered button whose id ends in "_backButton" or "_back".</summary>
+    public AdvancedButton? BackArrow { get; private set; }
+
     /// <summary>From now on a click on the button sends its id as a signal.</summary>
     protected void registerButton(AdvancedButton button, MenuButtonId id)
     {
         (button.StandardHoverReact, button.buttonId) = (true, id);
+        if (
+            id.ToString() is var name
+            && (
+                name.EndsWith("_backButton", StringComparison.Ordinal)
+                || name.EndsWith("_back", StringComparison.Ordinal)
+            )
+        )
+            BackArrow = button;
         if (!registeredButtonList.Add(button))
             return;
 

@@ -70,15 +70,23 @@ public abstract class MenuScreenController
 
     public virtual void Destroy()
     {
+        escapeAnswer?.Dispose();
         listeners.Clear();
         IsDestroyed = true;
     }
 
+    MenuScreen? view;
+    IDisposable? escapeAnswer;
+
     internal virtual void Link(MenuScreen view, int version)
     {
-        staticVersion = version;
+        (this.view, staticVersion) = (view, version);
         view.Link(version);
+        escapeAnswer ??= popupsController.AnswerKeys(enter: null, escape: OnEscapeKey);
     }
+
+    /// <summary>Escape on the screen with no popup open: by default what its back arrow does, while it shows one.</summary>
+    protected virtual bool OnEscapeKey() => view?.BackArrow?.PressByKey() == true;
 
     /// <summary>Listens until the screen is left.</summary>
     protected void listen<T>(T signalId, Action callback)

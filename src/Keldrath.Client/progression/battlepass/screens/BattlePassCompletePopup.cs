@@ -30,7 +30,7 @@ public sealed class BattlePassCompletePopup : PopupDisplay, IBattlePassCompleteP
     void proceed()
     {
         var then = OnProceed;
-        close();
+        Close();
         then?.Invoke();
     }
 }

@@ -29,7 +29,7 @@ public sealed class BattlePassInspectPopup : PopupDisplay
     public Label Title => titleText;
     public Action? OnClose { get; set; }
 
-    public override void Setup() => implicitButton(closeButton, () => close());
+    public override void Setup() => implicitButton(closeButton, () => Close());
 
     public void SetItem(Reward? item, RewardDisplayOpts opts)
     {
@@ -43,11 +43,11 @@ public sealed class BattlePassInspectPopup : PopupDisplay
             titleText.Text = new BattlePassRewardNames(textManager, opts.staticData).Of(item);
     }
 
-    public override bool close(Action? closed = null)
+    public override bool Close(Action? closed = null)
     {
         var then = OnClose;
         OnClose = null;
-        if (!base.close(closed))
+        if (!base.Close(closed))
             return false;
         then?.Invoke();
         return true;

@@ -122,7 +122,7 @@ public sealed class BattlePassUnlockPopup : PopupDisplay
         popupSound(SoundKey.ui_confirm);
         var answer = await userBattlePassManager.BuyPremium(battlePassManager.Data.id, upsellMode);
         if (!answer.err || answer.isNewPass)
-            close();
+            Close();
     }
 
     void onCancel() => closeWith(SoundKey.ui_back);

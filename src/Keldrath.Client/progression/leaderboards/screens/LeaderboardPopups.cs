@@ -54,7 +54,7 @@ public sealed class LeaderboardScoreUpdatePopup : PopupDisplay
     {
         popupSound(SoundKey.ui_confirm);
         var then = OnProceed;
-        close();
+        Close();
         then?.Invoke();
     }
 }

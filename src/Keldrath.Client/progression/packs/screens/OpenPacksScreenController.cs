@@ -80,9 +80,9 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         screenRef.packsScroll.Scrolled += determineSelectedPack;
         menuAmbienceManager.SwitchToGeneralMenuMusic();
 
-        showOpeningView(false);
-        showOverview(false);
-        showShards(false);
+        ShowOpeningView(false);
+        ShowOverview(false);
+        ShowShards(false);
     }
 
     public override void Destroy()
@@ -95,7 +95,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         packTweenDisplay = null;
         displays.Clear();
         screenRef.packsContainer.DestroyChildren();
-        reveal.releaseCards();
+        reveal.ReleaseCards();
         base.Destroy();
     }
 
@@ -113,7 +113,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         hoverTooltip(screenRef.duplicatesTooltipButton, showDuplicatesTooltip);
     }
 
-    void onContinue() => reveal.onContinue();
+    void onContinue() => reveal.OnContinue();
 
     void hoverTooltip(AdvancedButton button, Action show)
     {
@@ -129,7 +129,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
 
     // The layers of the opening: the backdrop, the dealt cards, and the bonus shards.
 
-    internal void showOpeningView(bool show)
+    internal void ShowOpeningView(bool show)
     {
         openingViewTween?.Kill();
         var view = screenRef.openingView;
@@ -148,7 +148,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
             screenRef.packsScroll.SetActive(true);
     }
 
-    internal void showOverview(bool show)
+    internal void ShowOverview(bool show)
     {
         overviewAlphaTween?.Kill();
         if (show)
@@ -161,7 +161,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
             overviewAlphaTween.OnComplete(() => screenRef.overviewContainer5.SetActive(false));
     }
 
-    internal void showShards(bool show)
+    internal void ShowShards(bool show)
     {
         shardsTween?.Kill();
         var view = screenRef.shardsView;
@@ -200,7 +200,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
             resizeGrid();
             screenRef.packsScroll.Progress = 0;
         }
-        updateButtons();
+        UpdateButtons();
         determineSelectedPack();
     }
 
@@ -324,7 +324,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
 
     // The buttons under the shelf.
 
-    internal void updateButtons()
+    internal void UpdateButtons()
     {
         var packs = packsManager.GetPacks();
         var total = packs.Sum(entry => entry.quantity);
@@ -332,7 +332,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         screenRef.openAllButton.SetActive(isBulk && !isOpeningPackAnimation);
         screenRef.shopButtonContainer.SetActive(total == 0 && !isOpeningPackAnimation);
         screenRef.hint.SetActive(total > 0);
-        reveal.updateContinueButton();
+        reveal.UpdateContinueButton();
     }
 
     // Opening.
@@ -347,9 +347,9 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         }
 
         beginOpening();
-        showOverview(false);
-        showShards(false);
-        showOpeningView(true);
+        ShowOverview(false);
+        ShowShards(false);
+        ShowOpeningView(true);
         var block = inputBlockManager.Request();
         slidePack(display);
         awaitAnswer(packsManager.Open(display.pack.id, staticVersion), block).Forget();
@@ -398,9 +398,9 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
 
     void beginOpening()
     {
-        reveal.releaseCards();
+        reveal.ReleaseCards();
         isOpeningPackAnimation = true;
-        updateButtons();
+        UpdateButtons();
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         (answer, isSlideDone, hasRevealStarted) = (null, false, false);
     }
@@ -453,7 +453,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
 
         hasRevealStarted = true;
         removeSlidePack();
-        reveal.showCardsEarned(answer);
+        reveal.ShowCardsEarned(answer);
     }
 
     void removeSlidePack()
@@ -486,10 +486,10 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         packTween?.Kill();
         releaseSlideBlock();
         isOpeningPackAnimation = false;
-        updateButtons();
-        showOverview(false);
-        showShards(false);
-        showOpeningView(false);
+        UpdateButtons();
+        ShowOverview(false);
+        ShowShards(false);
+        ShowOpeningView(false);
         removeSlidePack();
         popupsController.ShowBasicAlert("popup.openPacks.notYetReleased");
     }

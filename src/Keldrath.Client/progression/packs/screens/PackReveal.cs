@@ -68,11 +68,11 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     OpenPacksScreen view => screen.screenRef;
     GraphicsConfig config => screen.graphicsConfig;
 
-    public void showCardsEarned(OpenPackResult result)
+    public void ShowCardsEarned(OpenPackResult result)
     {
-        screen.showOverview(false);
-        screen.showShards(false);
-        screen.showOpeningView(true);
+        screen.ShowOverview(false);
+        screen.ShowShards(false);
+        screen.ShowOpeningView(true);
         (bonusCraftCurrency, rewards) = (result.bonusCraftCurrency, result.rewards);
         if (result.earnedSummary.Count == 0)
         {
@@ -86,7 +86,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         displayNextSummaryEntry();
     }
 
-    public void onContinue()
+    public void OnContinue()
     {
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         if (bigSummary.Count > 0)
@@ -101,7 +101,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         backToShelf();
     }
 
-    public void updateContinueButton()
+    public void UpdateContinueButton()
     {
         var label = textManager.GetText(
             bigSummary.Count > 0 ? "popup.openPacks.continue" : "popup.openPacks.continue.done"
@@ -109,7 +109,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         view.overviewContinueButtonText.Text = view.overview5ContinueButtonText.Text = label;
     }
 
-    public void releaseCards()
+    public void ReleaseCards()
     {
         foreach (var tween in cardFlipTweens.Concat(cleanupTweens))
             tween.Kill();
@@ -135,17 +135,17 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         var next = bigSummary[0];
         bigSummary.RemoveAt(0);
         hideContinueButtons();
-        screen.updateButtons();
+        screen.UpdateButtons();
         loadCards(next, summaryNewCardsList);
     }
 
     void backToShelf()
     {
         screen.isOpeningPackAnimation = false;
-        screen.updateButtons();
-        screen.showOverview(false);
-        screen.showShards(false);
-        screen.showOpeningView(false);
+        screen.UpdateButtons();
+        screen.ShowOverview(false);
+        screen.ShowShards(false);
+        screen.ShowOpeningView(false);
     }
 
     // Dealing.
@@ -164,7 +164,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
             return;
         }
 
-        releaseCards();
+        ReleaseCards();
         var isNew = new HashSet<int>(newCardIds ?? []);
         foreach (var entry in entries)
             cardDisplayList.Add(createCard(entry, isNew));
@@ -271,7 +271,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
 
     void showOverview()
     {
-        screen.showOverview(true);
+        screen.ShowOverview(true);
         foreach (var tween in cardFlipTweens)
             tween.Kill();
         cardFlipTweens.Clear();
@@ -476,7 +476,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         if (bonusCraftCurrency <= 0)
             return;
 
-        screen.showShards(true);
+        screen.ShowShards(true);
         view.shardsCount.Text = $"+{bonusCraftCurrency:n0}";
     }
 }

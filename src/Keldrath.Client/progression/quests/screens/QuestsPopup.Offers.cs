@@ -31,7 +31,7 @@ public sealed partial class QuestsPopup
         popupSound(SoundKey.ui_confirm);
         if (inventoryManager.GetCurrency(CurrencyType.hard) < price)
         {
-            shopManager.ShowNotEnoughCurrencyPopup("questRefill", CurrencyType.hard, 1);
+            shopManager.ShowNotEnoughCurrencyPopup("questRefill", CurrencyType.hard, 1, price: price);
             return;
         }
 

@@ -65,7 +65,8 @@ public sealed class CardsEarnedPopup : PopupDisplay
         shown.Alpha = cardsGroup.Alpha = 0;
         graphicsConfig = configDataLoader.Get<GraphicsConfig>();
         continueText.Text = textManager.GetText(isTouch ? "cardEarned.continue.mobile" : "cardEarned.continue.pc");
-        implicitButton(closeButton, () => close());
+        implicitButton(closeButton, () => Close());
+        enterButtons(closeButton);
     }
 
     public void LoadCards(int[]? cardIds)
@@ -99,9 +100,9 @@ public sealed class CardsEarnedPopup : PopupDisplay
             tutorialManager.OnCardsEarned(cardDisplayList[0]);
     }
 
-    public override bool close(Action? closed = null)
+    public override bool Close(Action? closed = null)
     {
-        if (!base.close(closed))
+        if (!base.Close(closed))
             return false;
         var then = OnClose;
         OnClose = null;
@@ -162,7 +163,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
     {
         if (allCardsAreSame || ++currentCard >= cardDisplayList.Count)
         {
-            close();
+            Close();
             return;
         }
 
@@ -242,7 +243,11 @@ public abstract class AmountRewardPopup : PopupDisplay
     public Label currencyText { get; } = Outlined(size: 88);
     public Action? OnProceed { get; set; }
 
-    public override void Setup() => implicitButton(proceedButton, proceed);
+    public override void Setup()
+    {
+        implicitButton(proceedButton, proceed);
+        enterButtons(proceedButton);
+    }
 
     public void SetAmount(int amount) => currencyText.Text = $"{amount:n0}";
 
@@ -250,7 +255,7 @@ public abstract class AmountRewardPopup : PopupDisplay
 
     void proceed()
     {
-        close();
+        Close();
         var then = OnProceed;
         OnProceed = null;
         then?.Invoke();

@@ -38,7 +38,8 @@ public sealed class GenericRewardPopup : PopupDisplay, IGenericRewardPopup
         continueText.Text = textManager.GetText(
             touchInterfaceManager.IsTouchInterface() ? "genericReward.continue.mobile" : "genericReward.continue.pc"
         );
-        implicitButton(closeButton, () => close());
+        implicitButton(closeButton, () => Close());
+        enterButtons(closeButton);
     }
 
     public void Load(Reward reward, RewardSource source)

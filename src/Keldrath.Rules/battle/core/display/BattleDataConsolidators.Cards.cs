@@ -3,7 +3,7 @@ namespace battle;
 public sealed partial class BattleDataConsolidators
 {
     public required ITargetingHelper targetingHelper { get; init; }
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IEventDisplayPort eventDisplay { get; init; }
 
     public CardDisplayDetails Card(CardInstance cardInstance, int choiceIndex = -1)
@@ -70,7 +70,7 @@ public sealed partial class BattleDataConsolidators
             return false;
 
         var isFree = battleSim.Model.mission is { disablePlayerResources: true };
-        if (!isFree && !resourceManager.HasResource(card.owner, ResourceType.gold, cost))
+        if (!isFree && !affordability.HasResource(card.owner, ResourceType.gold, cost))
             return false;
 
         var cardData = battleSim.GetCardData(card);

@@ -7,6 +7,16 @@ public interface IBattleLifetimePort
     bool IsExitingBattle { get; }
 }
 
+/// <summary>
+/// The turn loop, as a spell asks it to end the turn or to give the same side another. The request is taken at once,
+/// so that what the spell's card does after it already happens in the turn that follows.
+/// </summary>
+public interface ITurnRequestPort
+{
+    void EndTurn(DisplayData display);
+    void TakeExtraTurn(DisplayData display);
+}
+
 /// <summary>The computer opponent.</summary>
 public interface IComputerOpponentPort
 {

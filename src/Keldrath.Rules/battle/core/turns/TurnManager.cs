@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="ITurnManager"/>
-public sealed class TurnManager : ITurnManager
+public sealed class TurnManager : ITurnManager, ITurnRequestPort
 {
     // Effects that belong to no tile are cast at the middle of the board.
     static readonly Tile gameStartTile = new(5, 2);

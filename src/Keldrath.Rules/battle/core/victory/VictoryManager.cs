@@ -18,9 +18,11 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     public required IClock clock { get; init; }
     public required BattleConclusion conclusion { get; init; }
 
-    public bool IsDraw { get; private set; }
-    public TeamId Winner { get; private set; }
-    public bool IsGameEnded => IsDraw || !Winner.IsNull;
+    public required BattleOutcome outcome { get; init; }
+
+    public bool IsDraw => outcome.IsDraw;
+    public TeamId Winner => outcome.Winner;
+    public bool IsGameEnded => outcome.IsGameEnded;
     public bool IsGameEndConfirmed => isLiveMatch ? isConfirmedByServer : IsGameEnded;
 
     BattleModel model => battleSim.Model;
@@ -107,7 +109,7 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     // This may run on the action's thread, so whatever lives on the main thread is told through a post.
     void endGame(VictoryCheckResult result, DisplayData display)
     {
-        (Winner, IsDraw) = (result.winner, result.isDraw);
+        outcome.Decide(result.winner, result.isDraw);
         mainThread.Run(() => reconnectRecords.TryDeleteBattle(model.matchId));
         mainThread.Run(battleNetwork.RefuseEnemyActions);
         if (IsGameEndConfirmed && !conclusion.HasConcluded)

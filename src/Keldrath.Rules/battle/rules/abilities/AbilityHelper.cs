@@ -5,6 +5,7 @@ public sealed class AbilityHelper : IAbilityHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
     public required SpellLists spellLists { get; init; }
@@ -163,7 +164,7 @@ public sealed class AbilityHelper : IAbilityHelper
         resourceManager.SpendResource(
             owner,
             ResourceType.gold,
-            resourceManager.GetAbilityCost(owner, actor, ability),
+            affordability.GetAbilityCost(owner, actor, ability),
             use.display
         );
         resourceManager.SpendResource(owner, ResourceType.treasure, ability.treasureCost, use.display);

@@ -12,7 +12,7 @@ public sealed class CombatHelper : ICombatHelper
     public required IDestroyHelper destroyHelper { get; init; }
     public required IShatterHelper shatterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required IMissionEventController missionEventController { get; init; }
+    public required IMissionEventsPort missionEvents { get; init; }
     public required AreaHits areaHits { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required CombatDisplacement combatDisplacement { get; init; }
@@ -174,7 +174,7 @@ public sealed class CombatHelper : ICombatHelper
         guardianZones.ForceSyncGuardianDisplay(attack.display);
 
         foreach (var missionEvent in attack.ofBlows.missionEvents)
-            missionEventController.ProcessEvent(missionEvent, attack.display);
+            missionEvents.ProcessEvent(missionEvent, attack.display);
         auraLifetimes.RemoveAttackConsumedAuras(attack.attacker, attack.display);
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class DamageRules
     public required IDestroyHelper destroyHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required IMissionEventController missionEventController { get; init; }
+    public required IMissionEventsPort missionEvents { get; init; }
     public required DamageForecast damageForecast { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required AuraApplication auraApplication { get; init; }
@@ -157,7 +157,7 @@ public sealed partial class DamageRules
         if (hit.healthPart > 0 && hit.opts.bufferMissionEvents)
             hit.result.missionEvents.Add(new MissionEventData(MissionEventId.mapObjectDamaged, hit.victim));
         else if (hit.healthPart > 0)
-            missionEventController.MapObjectDamagedEvent(hit.victim, hit.display);
+            missionEvents.MapObjectDamagedEvent(hit.victim, hit.display);
 
         if (!hit.opts.noDamageQuestCredit)
             questTracker.GetTracker(hit.dealer)?.damageDealt += hit.damage;

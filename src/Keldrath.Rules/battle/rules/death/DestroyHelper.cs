@@ -13,7 +13,7 @@ public sealed partial class DestroyHelper : IDestroyHelper
     public required ISkillTracking skillTracking { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMissionEndController missionEndController { get; init; }
-    public required IMissionEventController missionEventController { get; init; }
+    public required IMissionEventsPort missionEvents { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required TrapRules trapRules { get; init; }
@@ -167,8 +167,8 @@ public sealed partial class DestroyHelper : IDestroyHelper
 
     void reportToMission(MapObjectInstance instance, DisplayData displayData)
     {
-        missionEventController.MapObjectDestroyedEvent(instance, displayData);
-        missionEventController.MapObjectRemovedEvent(instance, displayData);
+        missionEvents.MapObjectDestroyedEvent(instance, displayData);
+        missionEvents.MapObjectRemovedEvent(instance, displayData);
     }
 
     public List<TrapSearchResult> GetTrapOnDeath(MapObjectInstance slainInstance, bool wasSpellCard)

@@ -84,8 +84,8 @@ public interface IProcFinder
         MapObjectInstance? instance
     );
 
-    /// <summary>Finds and runs the procs that answer an extra attack made by <paramref name="target"/>.</summary>
-    void DoExtraAttackProcs(MapObjectInstance target, DisplayData displayData);
+    /// <summary>The procs that answer an extra attack made by <paramref name="target"/>.</summary>
+    List<ProcActivation> GetExtraAttackProcs(MapObjectInstance target);
 
     void AddTransformProcs(List<ProcActivation> procList, MapObjectInstance oldInstance, MapObjectInstance newInstance);
 

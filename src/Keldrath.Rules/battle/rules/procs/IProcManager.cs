@@ -2,12 +2,12 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace battle;
 
-/// <summary>Decides whether an aura may proc now, and runs the procs that were found.</summary>
+/// <summary>Decides whether a trap may go off, makes procs through <see cref="ProcMaking"/>, and runs the procs that were found.</summary>
 public interface IProcManager
 {
     bool IsTrapActivationValid(PlayerId trapOwner, AuraInstance trapAura);
 
-    /// <summary>A success spends one of the aura's uses this turn, even if the caller then drops the proc.</summary>
+    /// <inheritdoc cref="ProcMaking.TryCreateProc"/>
     bool TryCreateProc(
         IAuraTarget auraTarget,
         AuraInstance auraInstance,

@@ -37,14 +37,14 @@ public sealed partial class ProcFinder
         return procs;
     }
 
-    public void DoExtraAttackProcs(MapObjectInstance target, DisplayData displayData)
+    public List<ProcActivation> GetExtraAttackProcs(MapObjectInstance target)
     {
         List<ProcActivation> procs = [];
         foreach (var holder in battlefield)
             addProcsOf(holder, StatType.castOnExtraAttackOnSelf, about(target), holder, procs);
         foreach (var holder in battlefield)
             addProcsOf(holder, StatType.castOnExtraAttackOnTarget, about(target), target, procs);
-        procManager.ExecuteProcList(procs, displayData);
+        return procs;
     }
 
     public void AddTransformProcs(

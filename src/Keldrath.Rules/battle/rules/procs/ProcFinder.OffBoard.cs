@@ -109,7 +109,7 @@ public sealed partial class ProcFinder
 
     ProcActivation? createCardProc(CardInstance card, AuraInstance aura, in IsValidArgs args)
     {
-        if (!procManager.TryCreateProc(card, aura, args, out var proc))
+        if (!procMaking.TryCreateProc(card, aura, args, out var proc))
             return null;
 
         proc.sourceData = new SpellSource().SetCardInstanceSource(card, battleSim.GetCardData(card), aura);

@@ -6,7 +6,7 @@ namespace battle;
 public sealed partial class ProcFinder : IProcFinder
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
 
@@ -171,7 +171,7 @@ public sealed partial class ProcFinder : IProcFinder
         MapObjectInstance target
     )
     {
-        if (!procManager.TryCreateProc(holder, aura, args, out var proc))
+        if (!procMaking.TryCreateProc(holder, aura, args, out var proc))
             return null;
 
         proc.sourceData = new SpellSource().SetAuraProcSource(holder, aura);

@@ -1,10 +1,11 @@
 namespace battle;
 
-/// <summary>The players' gold, and the treasure that covers for it when it runs short.</summary>
+/// <summary>
+/// Pays and grants the players' gold, and the treasure that covers for it when it runs short. Whether a price can be paid
+/// is asked of <see cref="Affordability"/>.
+/// </summary>
 public interface IResourceManager
 {
-    bool HasResource(PlayerId playerId, ResourceType resourceType, int amount);
-    int GetResourceAmount(PlayerId owner, ResourceType resourceType);
     void SpendResource(PlayerId playerId, ResourceType resourceType, int amount, DisplayData displayData);
     void SpendResource(
         PlayerId playerId,
@@ -22,9 +23,6 @@ public interface IResourceManager
 
     /// <summary>Grants treasure, with its sound. A negative amount has no floor.</summary>
     void DelayedResource(PlayerId playerId, int amount, DisplayData displayData);
-
-    int GetAbilityCost(PlayerId owner, MapObjectInstance instance, Ability ability);
-    bool CanAffordAbility(PlayerId owner, MapObjectInstance instance, Ability ability);
 }
 
 /// <summary>Marks a payment as made for a face-down card, which the opponent must not see yet.</summary>

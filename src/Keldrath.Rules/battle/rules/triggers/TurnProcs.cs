@@ -9,6 +9,7 @@ public sealed class TurnProcs
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
     public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
     public required CardProcs cardProcs { get; init; }
 
@@ -59,7 +60,7 @@ public sealed class TurnProcs
         foreach (var proc in procFinder.GetProcsOnAllInstances(opponent, StatType.autoSpend))
         {
             var price = proc.sourceAura?.auraData.PrintedSum(StatType.autoSpend) ?? 0;
-            if (proc.owner.IsNull || !resourceManager.HasResource(proc.owner, ResourceType.gold, price))
+            if (proc.owner.IsNull || !affordability.HasResource(proc.owner, ResourceType.gold, price))
                 continue;
             resourceManager.SpendResource(proc.owner, ResourceType.gold, price, displayData);
             paid.Add(proc);

@@ -11,7 +11,7 @@ public sealed class AbilityActionChecks
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required AbilityValidity abilityValidity { get; init; }
     public required PlayRequirements playRequirements { get; init; }
     public required TargetReach targetReach { get; init; }
@@ -151,13 +151,13 @@ public sealed class AbilityActionChecks
 
     ActionError? checkCosts(PlayerId owner, MapObjectInstance actor, Ability ability, uint discardId)
     {
-        if (lacks(ResourceType.gold, resourceManager.GetAbilityCost(owner, actor, ability)))
+        if (lacks(ResourceType.gold, affordability.GetAbilityCost(owner, actor, ability)))
             return ActionError.notEnoughPrimaryResource;
         if (ability.discardCost > 0 && checkDiscard(owner, ability, discardId) is { } error)
             return error;
         return lacks(ResourceType.treasure, ability.treasureCost) ? ActionError.notEnoughTreasure : null;
 
-        bool lacks(ResourceType resource, int cost) => cost > 0 && !resourceManager.HasResource(owner, resource, cost);
+        bool lacks(ResourceType resource, int cost) => cost > 0 && !affordability.HasResource(owner, resource, cost);
     }
 
     ActionError? checkDiscard(PlayerId owner, Ability ability, uint discardId)

@@ -7,7 +7,7 @@ public sealed class AbilityValidity
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
-    public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required PlayRequirements playRequirements { get; init; }
@@ -41,7 +41,7 @@ public sealed class AbilityValidity
         && (!ability.consumeAttack || actor.HasAttackRemaining());
 
     internal TryAbilityError? CheckAbilityCosts(PlayerId owner, MapObjectInstance actor, Ability ability) =>
-        !CanPay(owner, ResourceType.gold, resourceManager.GetAbilityCost(owner, actor, ability))
+        !CanPay(owner, ResourceType.gold, affordability.GetAbilityCost(owner, actor, ability))
             ? TryAbilityError.notEnoughPrimaryResource
         : ability.discardCost > 0 && battleSim.GetPlayer(owner).hand.Count < ability.discardCost
             ? TryAbilityError.notEnoughCards
@@ -49,7 +49,7 @@ public sealed class AbilityValidity
         : null;
 
     internal bool CanPay(PlayerId owner, ResourceType resource, int price) =>
-        price <= 0 || resourceManager.HasResource(owner, resource, price);
+        price <= 0 || affordability.HasResource(owner, resource, price);
 
     TryAbilityError? checkAbilityRequirements(PlayerId owner, MapObjectInstance actor, Ability ability) =>
         !MeetsRequirements(owner, actor, ability) ? TryAbilityError.invalid

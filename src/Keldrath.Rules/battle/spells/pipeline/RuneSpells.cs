@@ -5,7 +5,7 @@ public sealed class RuneSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required SpellCasting spellCasting { get; init; }
     public required SpellLists spellLists { get; init; }
@@ -166,7 +166,7 @@ public sealed class RuneSpells
             {
                 spellCasting.Execute(rune.owner, source, runeSpellOpts(rune, data.Spells[id], modify), displayData);
                 LiftRune(rune);
-                if (victoryManager.IsGameEnded)
+                if (outcome.IsGameEnded)
                     return;
             }
 

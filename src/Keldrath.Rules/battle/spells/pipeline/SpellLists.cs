@@ -8,7 +8,7 @@ public sealed class SpellLists
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IMissionEventController missionEventController { get; init; }
+    public required IMissionEventsPort missionEvents { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required RuneSpells runeSpells { get; init; }
     public required SpellCasting spellCasting { get; init; }
@@ -118,7 +118,7 @@ public sealed class SpellLists
 
         if (source.missionEventData is { } happenings)
             foreach (var missionEvent in takeAll(happenings))
-                missionEventController.ProcessEvent(missionEvent, displayData);
+                missionEvents.ProcessEvent(missionEvent, displayData);
     }
 
     static T[] takeAll<T>(List<T> list)

@@ -12,7 +12,7 @@ public sealed class SummonSpell
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
-    public required IMissionEventController missionEventController { get; init; }
+    public required IMissionEventsPort missionEvents { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SummonPlacing summonPlacing { get; init; }
     public required SummonCreation summonCreation { get; init; }
@@ -139,7 +139,7 @@ public sealed class SummonSpell
     void finish(MapObjectInstance instance, in SummonOptions opts, DisplayData displayData)
     {
         auraManager.ScanAurasOnObjectSummoned(displayData);
-        missionEventController.MapObjectSummonedEvent(instance, displayData);
+        missionEvents.MapObjectSummonedEvent(instance, displayData);
         if (opts.sourceData is { } source)
             (source.summonedInstances ??= []).Add(instance.id);
 

@@ -7,7 +7,7 @@ public sealed partial class TurnSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
-    public required ITurnManager turnManager { get; init; }
+    public required ITurnRequestPort turnLoop { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellCasting spellCasting { get; init; }
@@ -28,14 +28,14 @@ public sealed partial class TurnSpells
     SpellCastResult endTurnSpell(SpellCastContext context)
     {
         spellTargetFinder.BeginPlayerCast(context);
-        turnManager.EndTurn(context.displayData);
+        turnLoop.EndTurn(context.displayData);
         return new SpellCastResult();
     }
 
     SpellCastResult takeAnotherTurnSpell(SpellCastContext context)
     {
         spellTargetFinder.BeginCast(context);
-        turnManager.TakeExtraTurn(context.displayData);
+        turnLoop.TakeExtraTurn(context.displayData);
         return new SpellCastResult();
     }
 

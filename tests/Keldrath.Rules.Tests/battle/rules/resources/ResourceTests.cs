@@ -5,6 +5,7 @@ namespace battle;
 public sealed class ResourceTests : AuraStory
 {
     IResourceManager resources => Get<IResourceManager>();
+    Affordability affordability => Get<Affordability>();
 
     (int gold, int treasure) purse
     {
@@ -16,7 +17,7 @@ public sealed class ResourceTests : AuraStory
     public void Treasure_covers_missing_gold_and_a_hidden_payment_shows_once_released()
     {
         purse = (2, 3);
-        Assert.Equal((true, false), (resources.HasResource(me, gold, 5), resources.HasResource(me, gold, 6)));
+        Assert.Equal((true, false), (affordability.HasResource(me, gold, 5), affordability.HasResource(me, gold, 6)));
 
         resources.SpendResource(me, gold, 4, new(hideFromOpponent: true, attachedToCardInstanceId: 9), display);
         resources.ReleaseHiddenResource(me, 8, display);
@@ -75,6 +76,6 @@ public sealed class ResourceTests : AuraStory
         Give(unit, Aura(StatType.increaseAbilityCost, surcharge));
         var ability = new Ability { cost = 2, scalingPriceIncrease = [new() { x = 5, y = 1 }] };
 
-        Assert.Equal(expected, resources.GetAbilityCost(me, unit, ability));
+        Assert.Equal(expected, affordability.GetAbilityCost(me, unit, ability));
     }
 }

@@ -117,7 +117,7 @@ public class DamageSpellTests
     public void A_mission_hears_of_a_kill_whether_or_not_the_cast_buffers_it(bool asCard)
     {
         var mission = new DeathWatch();
-        var watched = new TestBattle(rebind: context => context.BindInstance<IMissionEventController>(mission));
+        var watched = new TestBattle(rebind: context => context.BindInstance<IMissionEventsPort>(mission));
         var target = watched.Place(Side.Theirs, (4, 2), health: 1);
         var spell = watched.Bolt(SpellType.damage, 1);
 
@@ -196,7 +196,7 @@ public class DamageSpellTests
         Assert.Equal(health > 4 ? 1 : 0, battle.Shown.Count(shown => shown.theType == EventDisplayType.healthFlyup));
     }
 
-    sealed class DeathWatch : IMissionEventController
+    sealed class DeathWatch : IMissionEventsPort
     {
         public readonly List<MapObjectInstance> dead = [];
 
@@ -213,13 +213,5 @@ public class DamageSpellTests
         public void MapObjectDamagedEvent(MapObjectInstance instance, DisplayData display) { }
 
         public void MapObjectRemovedEvent(MapObjectInstance instance, DisplayData display) { }
-
-        public void TurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display) { }
-
-        public void PostTurnBeginEvent(int turnCount, TeamId turnOwner, int phase, DisplayData display) { }
-
-        public void ObjectivesPopupEvent(DisplayData display) { }
-
-        public bool BeforeVictoryEvent(DisplayData display) => false;
     }
 }

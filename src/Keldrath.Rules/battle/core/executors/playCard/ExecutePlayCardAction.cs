@@ -16,6 +16,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
 
     public required IPlayCardHelper playCardHelper { get; init; }
     public required IResourceManager resourceManager { get; init; }
+    public required Affordability affordability { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -207,7 +208,7 @@ public sealed partial class ExecutePlayCardAction : ActionExecutor<PlayCardActio
     int costOf(Play play) =>
         cardQueries.GetAppliedCardCost(play.owner, play.action.hardTarget, play.action.tile, play.card, play.cardData);
 
-    bool canPay(Play play, int gold) => resourceManager.HasResource(play.owner, ResourceType.gold, gold);
+    bool canPay(Play play, int gold) => affordability.HasResource(play.owner, ResourceType.gold, gold);
 
     bool matches(PlayerId perspective, CardInstance card, TargetRule? rule) =>
         filterHelper.MatchesFilters(perspective, card, filterHelper.CreateFilters(rule));

@@ -11,7 +11,7 @@ public sealed partial class CardSpells
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ISkillTracking skillTracking { get; init; }
-    public required IMissionEventController missionEventController { get; init; }
+    public required IMissionEventsPort missionEvents { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraSpells auraSpells { get; init; }
     public required RemovalSpells removalSpells { get; init; }
@@ -121,7 +121,7 @@ public sealed partial class CardSpells
             leaveForDeck(mapObject, context, exitProcs);
             if (becomeDeckCard(mapObject, keptAuras, context) is { } receiver)
                 touched.AddOnce(receiver);
-            missionEventController.MapObjectRemovedEvent(mapObject, display);
+            missionEvents.MapObjectRemovedEvent(mapObject, display);
 
             if (context.spell.HasMod(SpellMod.replace))
             {

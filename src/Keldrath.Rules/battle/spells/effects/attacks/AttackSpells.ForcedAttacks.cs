@@ -85,7 +85,7 @@ public sealed partial class AttackSpells
 
         var opts = new CombatOpts(isBerserk: context.spell == boardQueries.GetBerserkSpell());
         combatHelper.ExecuteAttack(attacker, target, opts, ignoreErrors, context.displayData);
-        procFinder.DoExtraAttackProcs(attacker, context.displayData);
+        procManager.ExecuteProcList(procFinder.GetExtraAttackProcs(attacker), context.displayData);
         context.sourceData.didAutomaticActionSuccess = true;
         return true;
     }

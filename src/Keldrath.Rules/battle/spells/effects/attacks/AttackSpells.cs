@@ -10,6 +10,7 @@ public sealed partial class AttackSpells
     public required ICombatHelper combatHelper { get; init; }
     public required IAbilityHelper abilityHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
+    public required IProcManager procManager { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }

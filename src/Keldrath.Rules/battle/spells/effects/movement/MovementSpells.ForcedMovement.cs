@@ -93,8 +93,8 @@ public sealed partial class MovementSpells
         SpellCastDisplay.ShowDeaths(context, [new DeathDisplayInfo(victim)]);
         if (display.IsKept)
             display.Add(displayDetails.CardsSyncPlayableStateEvent());
-        missionEventController.MapObjectDestroyedEvent(victim, display);
-        missionEventController.MapObjectRemovedEvent(victim, display);
+        missionEvents.MapObjectDestroyedEvent(victim, display);
+        missionEvents.MapObjectRemovedEvent(victim, display);
         procManager.ExecuteProcList(procs, display);
     }
 }

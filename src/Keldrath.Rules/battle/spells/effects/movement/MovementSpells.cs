@@ -11,7 +11,7 @@ public sealed partial class MovementSpells
     public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ISkillTracking skillTracking { get; init; }
-    public required IMissionEventController missionEventController { get; init; }
+    public required IMissionEventsPort missionEvents { get; init; }
     public required IMissionEndController missionEndController { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AttackSpells attackSpells { get; init; }

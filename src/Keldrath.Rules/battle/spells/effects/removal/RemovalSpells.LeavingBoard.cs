@@ -108,7 +108,7 @@ public sealed partial class RemovalSpells
             globalAuras.UnregisterPassiveAuras(mapObject, display);
         procManager.ExecuteProcList(procs, display);
         foreach (var mapObject in mapObjects)
-            missionEventController.MapObjectRemovedEvent(mapObject, display);
+            missionEvents.MapObjectRemovedEvent(mapObject, display);
     }
 
     internal void AddExitProcs(MapObjectInstance leaver, List<ProcActivation> procs)

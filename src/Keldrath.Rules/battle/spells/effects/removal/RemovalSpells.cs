@@ -12,7 +12,7 @@ public sealed partial class RemovalSpells
     public required IBattleQuestTracker questTracker { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required ISkillTracking skillTracking { get; init; }
-    public required IMissionEventController missionEventController { get; init; }
+    public required IMissionEventsPort missionEvents { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraSpells auraSpells { get; init; }
     public required CardSpells cardSpells { get; init; }
@@ -88,7 +88,7 @@ public sealed partial class RemovalSpells
         AddExitProcs(target, exitProcs);
         if (leavesGame)
             auraRemoval.AuraCleanupOnRemoveFromGame(target, display);
-        missionEventController.MapObjectRemovedEvent(target, display);
+        missionEvents.MapObjectRemovedEvent(target, display);
         skillTracking.TrackMapObjectDestroy(target);
     }
 

@@ -1,6 +1,6 @@
 namespace desktop;
 
-sealed unsafe partial class GlWindow
+sealed unsafe partial class GameWindow
 {
     /// <summary>Where the window stood before it covered the display by itself.</summary>
     SDL_Rect? windowedPlace;

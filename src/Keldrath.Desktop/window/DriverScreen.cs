@@ -1,0 +1,126 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace desktop;
+
+/// <summary>Frames drawn by OpenGL, through Skia's driver back end, and swapped onto the window.</summary>
+sealed unsafe class DriverScreen : IWindowScreen
+{
+    // Nothing drawn here needs a stencil, and a software driver fills pixels faster without one.
+    public const int StencilBits = 0;
+    const uint rgba8 = 0x8058;
+    const uint rendererName = 0x1F01;
+    const long gpuCacheBytes = 512L << 20;
+    const int framesBetweenPurges = 120;
+    const int longestUnusedMs = 15_000;
+    const int recentlyDrawnMs = 1_000;
+
+    readonly SDL_Window* window;
+    readonly SDL_GLContextState* context;
+    readonly GRGlInterface gl;
+    readonly GRContext gpu;
+    readonly delegate* unmanaged<void> glFlush;
+    GRBackendRenderTarget? target;
+    SKSurface? surface;
+    long framesPresented;
+
+    DriverScreen(SDL_Window* window, SDL_GLContextState* context, GRGlInterface gl, GRContext gpu)
+    {
+        this.window = window;
+        this.context = context;
+        (this.gl, this.gpu) = (gl, gpu);
+        gpu.SetResourceCacheLimit(gpuCacheBytes);
+        glFlush = (delegate* unmanaged<void>)findFunction("glFlush");
+        var glGetString = (delegate* unmanaged<uint, nint>)findFunction("glGetString");
+        IsSoftware = Marshal.PtrToStringUTF8(glGetString(rendererName))?.Contains("llvmpipe") == true;
+    }
+
+    /// <summary>There is no graphics card: the processor's other cores fill the pixels.</summary>
+    public bool IsSoftware { get; }
+
+    public Action? PartDrawn => IsSoftware ? submit : null;
+
+    public (int count, long bytes) TexturesHeld
+    {
+        get
+        {
+            gpu.GetResourceCacheUsage(out var count, out var bytes);
+            return (count, bytes);
+        }
+    }
+
+    /// <summary>Null where the window has no OpenGL to offer.</summary>
+    public static DriverScreen? TryOpen(SDL_Window* window)
+    {
+        var context = SDL_GL_CreateContext(window);
+        if (context == null)
+            return null;
+        if (GRGlInterface.Create(findFunction) is not { } gl)
+        {
+            SDL_GL_DestroyContext(context);
+            return null;
+        }
+        if (GRContext.CreateGl(gl) is not { } gpu)
+        {
+            gl.Dispose();
+            SDL_GL_DestroyContext(context);
+            return null;
+        }
+        return new(window, context, gl, gpu);
+    }
+
+    public SKCanvas BeginDrawing(Vector2 pixelSize)
+    {
+        if (target == null || new Vector2(target.Width, target.Height) != pixelSize)
+        {
+            surface?.Dispose();
+            target?.Dispose();
+            target = new((int)pixelSize.X, (int)pixelSize.Y, 0, StencilBits, new GRGlFramebufferInfo(0, rgba8));
+            surface = SKSurface.Create(gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        }
+        return surface!.Canvas;
+    }
+
+    public void Present()
+    {
+        gpu.Flush();
+        SDL_GL_SwapWindow(window);
+        if (++framesPresented % framesBetweenPurges == 0)
+            releaseSpareMemory();
+    }
+
+    public void ReleaseUndrawn()
+    {
+        gpu.PurgeUnusedResources(recentlyDrawnMs);
+        NativeHeap.TrimSoon();
+    }
+
+    public void Dispose()
+    {
+        surface?.Dispose();
+        target?.Dispose();
+        gpu.AbandonContext(releaseResources: true);
+        gpu.Dispose();
+        gl.Dispose();
+        SDL_GL_DestroyContext(context);
+    }
+
+    /// <summary>Sets the driver to work on what has been drawn so far.</summary>
+    void submit()
+    {
+        gpu.Flush();
+        glFlush();
+    }
+
+    void releaseSpareMemory()
+    {
+        // Skia would keep textures that nothing shows any more until its whole budget was spent.
+        gpu.PurgeUnlockedResources(scratchResourcesOnly: true);
+        gpu.PurgeUnusedResources(longestUnusedMs);
+        NativeHeap.TrimSoon();
+    }
+
+    // X11 hands out an address for any name at all, and Skia would call the EGL ones.
+    static nint findFunction(string name) =>
+        name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name);
+}

@@ -1,0 +1,114 @@
+using SkiaSharp;
+
+namespace desktop;
+
+/// <summary>This machine cannot show the game. The message is one sentence for the player.</summary>
+public sealed class NoDisplayException(string message) : Exception(message);
+
+/// <summary>An SDL window, and a Skia canvas that draws on it through OpenGL or on the processor.</summary>
+sealed unsafe partial class GameWindow : IDisposable
+{
+    readonly IWindowScreen screen;
+
+    /// <param name="drawingThreads">How many threads fill the pixels on the processor, the game's own among them.</param>
+    public GameWindow(string title, Vector2? size, ScreenDrawing drawing, int drawingThreads)
+    {
+        // With no desktop SDL falls back on drivers that show nothing, and the game would run unseen.
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
+            throw new NoDisplayException($"{title} needs a desktop to open its window on, and found none.");
+
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, DriverScreen.StencilBits);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+        var points = size ?? comfortableSize();
+        Handle = SDL_CreateWindow(
+            title,
+            (int)points.X,
+            (int)points.Y,
+            SDL_WindowFlags.SDL_WINDOW_OPENGL
+                | SDL_WindowFlags.SDL_WINDOW_RESIZABLE
+                | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY
+        );
+        screen = (Handle == null ? null : openScreen(drawing, drawingThreads))
+            ?? throw new NoDisplayException($"{title} needs OpenGL, which this display does not offer.");
+        SDL_SetWindowMinimumSize(Handle, Math.Min(640, (int)points.X), Math.Min(360, (int)points.Y));
+        Measure();
+    }
+
+    public SDL_Window* Handle { get; }
+
+    /// <summary>Who fills the pixels: OpenGL, or Skia on the processor.</summary>
+    public ScreenDrawing Drawing => screen is ProcessorScreen ? ScreenDrawing.processor : ScreenDrawing.driver;
+
+    /// <summary>Called now and then while a frame is drawn, for a driver that can get on with what it has.</summary>
+    public Action? PartDrawn => screen.PartDrawn;
+
+    public Vector2 PixelSize { get; private set; }
+
+    /// <summary>The size in the desktop's units, in which the mouse is reported.</summary>
+    public Vector2 PointSize { get; private set; }
+
+    public SDL_DisplayMode Display =>
+        SDL_GetDesktopDisplayMode(SDL_GetDisplayForWindow(Handle)) is var mode && mode != null ? *mode : default;
+
+    /// <summary>The textures that Skia keeps for the driver, and their bytes.</summary>
+    public (int count, long bytes) TexturesHeld => screen.TexturesHeld;
+
+    public bool Has(SDL_WindowFlags flags) => (SDL_GetWindowFlags(Handle) & flags) != 0;
+
+    /// <summary>Takes note of the window's size. Once a frame, so that a frame is laid out and drawn for one size.</summary>
+    public void Measure()
+    {
+        int width,
+            height;
+        SDL_GetWindowSizeInPixels(Handle, &width, &height);
+        PixelSize = Vector2.Max(new(width, height), Vector2.One);
+        SDL_GetWindowSize(Handle, &width, &height);
+        PointSize = Vector2.Max(new(width, height), Vector2.One);
+    }
+
+    public SKCanvas BeginDrawing() => screen.BeginDrawing(PixelSize);
+
+    public void Present() => screen.Present();
+
+    /// <summary>Lets go at once of the textures that nothing has drawn in the last second.</summary>
+    public void ReleaseUndrawn() => screen.ReleaseUndrawn();
+
+    public void Dispose()
+    {
+        screen.Dispose();
+        SDL_DestroyWindow(Handle);
+        SDL_Quit();
+    }
+
+    /// <summary>
+    /// OpenGL is asked first even when the processor is to draw, as only its renderer tells whether a graphics card is
+    /// behind it. Where the window's image will not do, OpenGL draws after all.
+    /// </summary>
+    IWindowScreen? openScreen(ScreenDrawing drawing, int drawingThreads)
+    {
+        var driver = DriverScreen.TryOpen(Handle);
+        var wantsProcessor = drawing switch
+        {
+            ScreenDrawing.processor => true,
+            ScreenDrawing.driver => false,
+            _ => driver == null || driver.IsSoftware,
+        };
+        if (!wantsProcessor || ProcessorScreen.TryOpen(Handle, drawingThreads) is not { } processor)
+        {
+            Log.Info($"Drawn by OpenGL{(driver?.IsSoftware == true ? ", which has no graphics card behind it" : "")}.");
+            return driver;
+        }
+        driver?.Dispose();
+        Log.Info($"Drawn on the processor, by {drawingThreads} thread{(drawingThreads == 1 ? "" : "s")}.");
+        return processor;
+    }
+
+    /// <summary>The largest 16:9 window that leaves some of the desktop in view.</summary>
+    static Vector2 comfortableSize()
+    {
+        SDL_Rect desktop;
+        if (!SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &desktop))
+            return new(1280, 720);
+        return new Vector2(16, 9) * MathF.Floor(Math.Min(desktop.w / 16f, desktop.h / 9f) * 0.85f);
+    }
+}

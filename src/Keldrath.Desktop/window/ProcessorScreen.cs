@@ -1,0 +1,89 @@
+using SkiaSharp;
+
+namespace desktop;
+
+/// <summary>
+/// Frames drawn by Skia on the processor into the window's own image, which is handed to the desktop once a frame.
+/// Without a graphics card this fills 2-D pixels faster than a driver that works as though it had one. With more than
+/// one thread, a frame is recorded as it is drawn and then played on all of them, each filling its own rows.
+/// </summary>
+sealed unsafe class ProcessorScreen : IWindowScreen
+{
+    readonly SDL_Window* window;
+    readonly BandPainter? painter;
+    readonly SKPictureRecorder recorder = new();
+    SKSurface? surface;
+    bool isRecording;
+    nint drawnInto;
+
+    ProcessorScreen(SDL_Window* window, int threads)
+    {
+        this.window = window;
+        painter = threads > 1 ? new BandPainter(threads) : null;
+    }
+
+    public Action? PartDrawn => null;
+    public (int count, long bytes) TexturesHeld => (0, 0);
+
+    /// <summary>Null where the window's image has an order of channels that Skia cannot draw into.</summary>
+    /// <param name="threads">How many threads fill the pixels, the game's own among them.</param>
+    public static ProcessorScreen? TryOpen(SDL_Window* window, int threads)
+    {
+        // The desktop's own way of showing an image, rather than one through a driver.
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        var image = SDL_GetWindowSurface(window);
+        return image != null && colorTypeOf(image->format) != null ? new(window, threads) : null;
+    }
+
+    public SKCanvas BeginDrawing(Vector2 pixelSize)
+    {
+        // The image is made again when the window changes size.
+        var image = SDL_GetWindowSurface(window);
+        var info = new SKImageInfo(image->w, image->h, colorTypeOf(image->format)!.Value, SKAlphaType.Premul);
+        if (surface == null || image->pixels != drawnInto)
+        {
+            surface?.Dispose();
+            surface = SKSurface.Create(info, image->pixels, image->pitch);
+            painter?.Target(info, image->pixels, image->pitch);
+            drawnInto = image->pixels;
+        }
+        if (painter == null)
+            return surface.Canvas;
+        // Each band plays only what touches it.
+        isRecording = true;
+        return recorder.BeginRecording(SKRect.Create(info.Width, info.Height), useRTree: true);
+    }
+
+    public void Present()
+    {
+        if (isRecording)
+        {
+            using var frame = recorder.EndRecording();
+            painter!.Paint(frame);
+            isRecording = false;
+        }
+        else
+            surface?.Flush();
+        SDL_UpdateWindowSurface(window);
+    }
+
+    public void ReleaseUndrawn() => NativeHeap.TrimSoon();
+
+    public void Dispose()
+    {
+        painter?.Dispose();
+        recorder.Dispose();
+        surface?.Dispose();
+        SDL_DestroyWindowSurface(window);
+    }
+
+    static SKColorType? colorTypeOf(SDL_PixelFormat format) =>
+        format switch
+        {
+            SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888 =>
+                SKColorType.Bgra8888,
+            SDL_PixelFormat.SDL_PIXELFORMAT_XBGR8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 =>
+                SKColorType.Rgba8888,
+            _ => null,
+        };
+}

@@ -1,0 +1,34 @@
+using SkiaSharp;
+
+namespace desktop;
+
+/// <summary>Who fills the window's pixels.</summary>
+public enum ScreenDrawing
+{
+    /// <summary>The processor where OpenGL has no graphics card behind it, OpenGL where it has.</summary>
+    automatic,
+
+    /// <summary>OpenGL, whatever drives it.</summary>
+    driver,
+
+    /// <summary>Skia on the processor, into the window's own image.</summary>
+    processor,
+}
+
+/// <summary>Where a frame is drawn and how it is shown.</summary>
+interface IWindowScreen : IDisposable
+{
+    /// <summary>The canvas for the next frame, at the window's size in pixels.</summary>
+    SKCanvas BeginDrawing(Vector2 pixelSize);
+
+    /// <summary>Called now and then while a frame is drawn, for a driver that can get on with what it has.</summary>
+    Action? PartDrawn { get; }
+
+    void Present();
+
+    /// <summary>The textures held for the driver, and their bytes.</summary>
+    (int count, long bytes) TexturesHeld { get; }
+
+    /// <summary>Lets go at once of what nothing has drawn in the last second.</summary>
+    void ReleaseUndrawn();
+}

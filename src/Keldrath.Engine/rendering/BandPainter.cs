@@ -1,0 +1,108 @@
+namespace engine;
+
+/// <summary>
+/// Plays a recorded frame into an image on several threads at once, each filling bands of its rows. A thread that is
+/// done with its band takes the next one left, so that the busy middle of the screen does not wait on one thread.
+/// </summary>
+public sealed class BandPainter : IDisposable
+{
+    const int bandsPerThread = 3;
+
+    readonly Thread[] helpers;
+    readonly SemaphoreSlim[] starts;
+    readonly CountdownEvent finished;
+    SKSurface[] bands = [];
+    int[] tops = [];
+    SKPicture? playing;
+    int nextBand;
+    volatile bool isStopping;
+
+    /// <param name="threads">The game's thread among them, which paints as well.</param>
+    public BandPainter(int threads)
+    {
+        helpers = new Thread[threads - 1];
+        starts = new SemaphoreSlim[helpers.Length];
+        finished = new(helpers.Length);
+        for (var i = 0; i < helpers.Length; i++)
+        {
+            var start = starts[i] = new SemaphoreSlim(0);
+            helpers[i] = new Thread(() => paintWhenStarted(start))
+            {
+                IsBackground = true,
+                Name = $"Band painter {i + 1}",
+            };
+            helpers[i].Start();
+        }
+        Threads = threads;
+    }
+
+    public int Threads { get; }
+
+    /// <summary>Paints into these pixels from now on.</summary>
+    public void Target(SKImageInfo info, nint pixels, int rowBytes)
+    {
+        foreach (var band in bands)
+            band.Dispose();
+        var count = Math.Min(Threads * bandsPerThread, info.Height);
+        bands = new SKSurface[count];
+        tops = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            var (top, bottom) = (info.Height * i / count, info.Height * (i + 1) / count);
+            tops[i] = top;
+            bands[i] = SKSurface.Create(info with { Height = bottom - top }, pixels + top * rowBytes, rowBytes);
+        }
+    }
+
+    /// <summary>Plays the picture over the whole image, and returns once every band is painted.</summary>
+    public void Paint(SKPicture picture)
+    {
+        (playing, nextBand) = (picture, 0);
+        finished.Reset();
+        foreach (var start in starts)
+            start.Release();
+        paintBands();
+        finished.Wait();
+        playing = null;
+    }
+
+    public void Dispose()
+    {
+        isStopping = true;
+        foreach (var start in starts)
+            start.Release();
+        foreach (var helper in helpers)
+            helper.Join();
+        foreach (var band in bands)
+            band.Dispose();
+        foreach (var start in starts)
+            start.Dispose();
+        finished.Dispose();
+    }
+
+    void paintWhenStarted(SemaphoreSlim start)
+    {
+        while (true)
+        {
+            start.Wait();
+            if (isStopping)
+                return;
+            paintBands();
+            finished.Signal();
+        }
+    }
+
+    void paintBands()
+    {
+        for (var index = Interlocked.Increment(ref nextBand) - 1; index < bands.Length; )
+        {
+            var canvas = bands[index].Canvas;
+            var saved = canvas.Save();
+            canvas.Translate(0, -tops[index]);
+            canvas.DrawPicture(playing);
+            canvas.RestoreToCount(saved);
+            canvas.Flush();
+            index = Interlocked.Increment(ref nextBand) - 1;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace engine;
+
+/// <summary>Pictures kept aside for the screen, made where the screen is drawn: by the driver, or on the processor.</summary>
+static class Surfaces
+{
+    /// <summary>
+    /// A surface of that size that draws onto the screen cheaply. On the processor it has the screen's own order of
+    /// channels, so that copying it back is a plain copy of memory.
+    /// </summary>
+    public static SKSurface Like(SKCanvas screen, int width, int height) =>
+        screen.Context is { } driver
+            ? SKSurface.Create(driver, budgeted: true, new SKImageInfo(width, height, SKColorType.Rgba8888))
+            : SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+
+    /// <summary>
+    /// Copies a part of a picture pixel for pixel, its corner to <paramref name="at"/>. On the processor a whole
+    /// picture at a whole pixel is copied as memory, where a part of one would be sampled pixel by pixel; so there the
+    /// whole is drawn within a clip.
+    /// </summary>
+    public static void CopyPart(SKCanvas canvas, SKImage picture, SKRectI part, SKPointI at, SKPaint? paint)
+    {
+        var shown = SKRect.Create(at.X, at.Y, part.Width, part.Height);
+        if (canvas.Context != null)
+        {
+            canvas.DrawImage(picture, part, shown, SKSamplingOptions.Default, paint);
+            return;
+        }
+        var saved = canvas.Save();
+        canvas.ClipRect(shown);
+        canvas.DrawImage(picture, at.X - part.Left, at.Y - part.Top, SKSamplingOptions.Default, paint);
+        canvas.RestoreToCount(saved);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+
+namespace gameServer;
+
+/// <summary>
+/// Who may come in before they have signed in. A connection that has not signed in yet, on any port, is a stranger's:
+/// each address may hold only so many of those at once, on every port together, and all addresses together only so
+/// many, so that someone who opens connections and never signs in fills neither more than their share nor the room kept
+/// for players who have signed in. Signed in, a connection is limited no more. An address earns room with each player
+/// who signs in from it, so that a household or a school behind one address, all of whose players come in at once, is
+/// never turned away.
+/// </summary>
+/// <param name="nowMs">The real time in milliseconds, whatever clock the game runs on.</param>
+/// <param name="perAddress">Strangers' connections that any address may hold.</param>
+/// <param name="inAll">Strangers' connections that the process holds from every address together.</param>
+sealed class Doorway(
+    Func<long>? nowMs = null,
+    int perAddress = Doorway.strangersPerAddress,
+    int inAll = Doorway.strangersInAll
+)
+{
+    public const int strangersPerAddress = 256;
+    public const int strangersInAll = 4096;
+
+    /// <summary>The room that each player signed in from an address earns it: their own connections, and reconnects.</summary>
+    public const int roomPerPlayer = 4;
+
+    /// <summary>How long a player who signed in from an address counts for its room.</summary>
+    public const long remembersPlayerMs = 10 * 60 * 1000;
+
+    readonly Dictionary<Household, Address> addresses = [];
+    readonly Func<long> now = nowMs ?? (() => Environment.TickCount64);
+    long nextSweepAt;
+    int strangers;
+
+    /// <summary>The connection from the address, as a stranger's; null when it may not come in.</summary>
+    public Visit? Enter(IPAddress? remote)
+    {
+        var household = Household.Of(remote);
+        lock (addresses)
+        {
+            sweep(now());
+            var address = addresses.GetValueOrDefault(household);
+            var room = address?.Room(perAddress) ?? perAddress;
+            if (strangers >= inAll || (address?.strangers ?? 0) >= room)
+                return null;
+            if (address == null)
+                addresses[household] = address = new();
+            address.strangers++;
+            address.visits++;
+            strangers++;
+            return new(this, household);
+        }
+    }
+
+    /// <summary>Strangers' connections held now, from every address.</summary>
+    public int Strangers
+    {
+        get
+        {
+            lock (addresses)
+                return strangers;
+        }
+    }
+
+    /// <summary>The visit's player has signed in: its connection is a stranger's no more.</summary>
+    internal void SignIn(Visit visit, uint userId)
+    {
+        lock (addresses)
+        {
+            if (visit.hasLeft)
+                return;
+            var address = addresses[visit.household];
+            address.players[userId] = now();
+            if (visit.isStranger)
+                leaveAsStranger(address);
+            visit.isStranger = false;
+        }
+    }
+
+    internal void Leave(Visit visit)
+    {
+        lock (addresses)
+        {
+            if (visit.hasLeft)
+                return;
+            visit.hasLeft = true;
+            var address = addresses[visit.household];
+            if (visit.isStranger)
+                leaveAsStranger(address);
+            address.visits--;
+            forgetIfEmpty(visit.household, address);
+        }
+    }
+
+    void leaveAsStranger(Address address)
+    {
+        address.strangers--;
+        strangers--;
+    }
+
+    void forgetIfEmpty(Household household, Address address)
+    {
+        if (address is { visits: 0, players.Count: 0 })
+            addresses.Remove(household);
+    }
+
+    /// <summary>Now and then, the players that an address no longer counts are forgotten, and so is an empty address.</summary>
+    void sweep(long at)
+    {
+        if (at < nextSweepAt)
+            return;
+        nextSweepAt = at + remembersPlayerMs / 10;
+        foreach (var (household, address) in addresses)
+        {
+            address.Forget(at - remembersPlayerMs);
+            forgetIfEmpty(household, address);
+        }
+    }
+
+    /// <summary>What one address holds, and the players who signed in from it lately.</summary>
+    sealed class Address
+    {
+        public int strangers;
+
+        /// <summary>Connections from the address, signed in or not, that have not left yet.</summary>
+        public int visits;
+
+        /// <summary>When each player last signed in from here.</summary>
+        public readonly Dictionary<uint, long> players = [];
+
+        public int Room(int perAddress) => perAddress + roomPerPlayer * players.Count;
+
+        public void Forget(long before)
+        {
+            foreach (var (userId, at) in players)
+                if (at < before)
+                    players.Remove(userId);
+        }
+    }
+}
+
+/// <summary>
+/// Where a connection comes from, as the limits count it: an IPv4 address, or the network of an IPv6 address (its
+/// first 64 bits), which is what one household is given.
+/// </summary>
+readonly record struct Household(ulong network, bool isV6)
+{
+    public static Household Of(IPAddress? remote)
+    {
+        var address = remote ?? IPAddress.Loopback;
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        var bytes = address.GetAddressBytes();
+        return address.AddressFamily == AddressFamily.InterNetworkV6
+            ? new(BinaryPrimitives.ReadUInt64BigEndian(bytes), true)
+            : new(BinaryPrimitives.ReadUInt32BigEndian(bytes), false);
+    }
+}
+
+/// <summary>One connection through the doorway, a stranger's until its player signs in.</summary>
+sealed class Visit(Doorway doorway, Household household) : IDisposable
+{
+    internal Household household { get; } = household;
+    internal bool isStranger = true;
+    internal bool hasLeft;
+
+    /// <summary>The player has proved who they are on this connection; their address earns room with them.</summary>
+    public void SignedIn(uint userId) => doorway.SignIn(this, userId);
+
+    /// <summary>The connection has closed.</summary>
+    public void Dispose() => doorway.Leave(this);
+}

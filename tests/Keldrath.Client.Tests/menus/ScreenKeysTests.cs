@@ -1,0 +1,35 @@
+namespace menus;
+
+public sealed class ScreenKeysTests : GameTest
+{
+    [Theory]
+    [InlineData(ScreenId.account)]
+    [InlineData(ScreenId.shop)]
+    [InlineData(ScreenId.deckBuilder)]
+    public void Escape_leaves_a_full_screen_as_its_back_arrow_does(ScreenId screen)
+    {
+        game.ToMainMenu();
+        var screens = game.Get<IScreenController>();
+        host.Do(() => game.Get<IMasterStateController>().GoToScreen(screen));
+        host.RunUntil(() => screens.CurrentScreen == screen, seconds: 20);
+        host.RunFor(1.5);
+
+        host.Press(Key.escape);
+        host.RunUntil(() => screens.CurrentScreen == ScreenId.main, seconds: 20);
+    }
+
+    [Fact]
+    public void Escape_on_the_hub_opens_the_options_and_closes_them_again_each_time()
+    {
+        game.ToMainMenu();
+        var popups = game.Get<IPopupsController>();
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            host.Press(Key.escape);
+            host.RunUntil(() => popups.HasPopup(nameof(OptionsPopup)));
+            host.RunFor(0.5);
+            host.Press(Key.escape);
+            host.RunUntil(() => !popups.HasPopup());
+        }
+    }
+}

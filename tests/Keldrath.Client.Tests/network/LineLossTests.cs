@@ -1,0 +1,73 @@
+namespace network;
+
+/// <summary>
+/// Whole clients on one real server whose line to it is cut in the middle of a match: each is told so, keeps trying,
+/// and is back in the same battle once the line returns, while the other side is told who dropped and who came back.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class LineLossTests : TwoClientTest
+{
+    static void cutLine(HeadlessGame game, bool isCut) =>
+        game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
+
+    static bool isNoticeShown(HeadlessGame game) => game.Host.Sees("Connection Lost");
+
+    [Fact]
+    public void A_player_cut_off_for_a_while_is_told_at_once_and_plays_on_in_the_same_battle_and_the_other_hears_of_it()
+    {
+        var (a, b) = pair();
+        cutLine(second, true);
+        runBoth(() => isNoticeShown(second), seconds: 10);
+        runBoth(() => first.Host.Sees("lost the line to the battle"), seconds: 20);
+
+        cutLine(second, false);
+        runBoth(() => !isNoticeShown(second), seconds: 20);
+        runBoth(() => first.Host.Sees("is back in the battle"), seconds: 20);
+        Assert.Same(b.Context, second.Battle.Context);
+        passOnce(a, b);
+        passOnce(a, b);
+    }
+
+    [Fact]
+    public void A_player_cut_off_past_the_reload_keeps_trying_under_the_notice_and_is_loaded_into_the_same_battle()
+    {
+        var (a, b) = pair();
+        var matchId = a.Model.matchId;
+        cutLine(second, true);
+        // Past the half minute that gives the battle up, past a join that found nobody, and a while longer.
+        runBoth(() => !isInBattle(second), seconds: 60);
+        runBoth(() => second.Host.LogLines.Any(line => line.text.Contains("trying again")), seconds: 60);
+        var frames = 0;
+        runBoth(() => ++frames > 20 * 60, seconds: 30);
+        Assert.True(isNoticeShown(second));
+        Assert.False(second.Host.Sees("could not be reached"));
+
+        cutLine(second, false);
+        runBoth(() => isInBattle(second) && second.Battle.Model.matchId == matchId, seconds: 60);
+        runBoth(() => second.Host.Sees("The battle goes on from where it was") && !isNoticeShown(second));
+        b = second.Battle;
+        runBoth(() => agree(a, b));
+        passOnce(a, b);
+    }
+
+    [Fact]
+    public void A_watcher_whose_line_drops_is_told_and_watches_the_same_board_again_once_it_is_back()
+    {
+        var (a, b) = pair();
+        var third = watchFromAThirdClient();
+        var watched = third.Battle;
+
+        cutLine(third, true);
+        runBoth(() => isNoticeShown(third), seconds: 10);
+        passOnce(a, b);
+        cutLine(third, false);
+        runBoth(() => isInBattle(third) && third.Battle.Context != watched.Context, seconds: 60);
+        var again = third.Battle;
+        Assert.True(third.Host.Do(() => third.Get<IBattleHook>().IsSpectating));
+        runBoth(() => again.IsIdle && again.Model.turnCount == a.Model.turnCount && !isNoticeShown(third));
+
+        passOnce(a, b);
+        runBoth(() => again.IsIdle && again.Model.turnCount == a.Model.turnCount, seconds: 60);
+        Assert.Equal(a.Model.turnOwner, again.Model.turnOwner);
+    }
+}

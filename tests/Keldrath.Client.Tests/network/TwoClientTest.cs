@@ -1,0 +1,99 @@
+using System.Runtime.CompilerServices;
+
+namespace network;
+
+/// <summary>Two whole clients on one real server, and the ways to bring them into a match and through its turns.</summary>
+public abstract class TwoClientTest : IDisposable
+{
+    protected readonly HeadlessGame first = new();
+    protected readonly HeadlessGame second;
+    protected readonly List<HeadlessGame> games = [];
+
+    protected TwoClientTest()
+    {
+        second = new(sharesServerOf: first);
+        games.AddRange([first, second]);
+    }
+
+    public void Dispose()
+    {
+        GC.SuppressFinalize(this);
+        foreach (var game in Enumerable.Reverse(games))
+            game.Dispose();
+    }
+
+    /// <summary>Runs both games a frame at a time, as two devices would, until the condition holds.</summary>
+    protected void runBoth(
+        Func<bool> condition,
+        double seconds = 60,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    ) => HeadlessGame.RunTogether(games, condition, seconds, what);
+
+    protected static bool isInBattle(HeadlessGame game) =>
+        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
+
+    protected static void search(HeadlessGame game, int starRisk = 0) =>
+        game.Host.Do(() =>
+        {
+            var deck = game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
+            game.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, starRisk);
+        });
+
+    protected static int stars(HeadlessGame game) =>
+        game.Host.Do(() =>
+            game.Get<IUserRankManager>().GetRankTier() * 1000 + game.Get<IUserRankManager>().GetRankProgress()
+        );
+
+    protected static byte[] snapshot(ShownBattle battle) =>
+        battle.Host.Do(() =>
+        {
+            lock (battle.Rules.battleSim.ThreadLock)
+                return battle
+                    .Get<IGameStateSerializer>()
+                    .Serialize(
+                        battle.Model,
+                        battle.Rules.battleSim.ReadSecureData(),
+                        battle.Rules.historyManager.GetList()
+                    );
+        });
+
+    protected bool agree(ShownBattle a, ShownBattle b) =>
+        a.IsIdle && b.IsIdle && snapshot(a).AsSpan().SequenceEqual(snapshot(b));
+
+    protected void passOnce(ShownBattle a, ShownBattle b)
+    {
+        var count = a.Model.turnCount;
+        var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        mover.Start(new PassButtonAction(mover.Me));
+        runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
+    }
+
+    protected (ShownBattle, ShownBattle) pair(int starRisk = 0)
+    {
+        foreach (var game in (HeadlessGame[])[first, second])
+        {
+            game.SignIn().ToMainMenu();
+            search(game, starRisk);
+        }
+        runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
+        var (a, b) = (first.Battle, second.Battle);
+        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
+            battle.Start(new MulliganAction(me));
+        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+        return (a, b);
+    }
+
+    /// <summary>A third client on the same server watches the first one's match; it is run with the others from now on.</summary>
+    protected HeadlessGame watchFromAThirdClient()
+    {
+        var record = first.Host.Do(() =>
+            first.Get<IFileDataSystem>().LoadFile<ReconnectBattleDataFile>(ReconnectBattleService.FILE_NAME)!
+        );
+        var third = new HeadlessGame(sharesServerOf: first);
+        games.Add(third);
+        third.SignIn().ToMainMenu();
+        third.Host.Do(() => third.Get<ISpectatingService>().SpectateMatch(record.matchId, record.ip, record.port));
+        runBoth(() => isInBattle(third) && third.Get<IBattleHook>().IsSpectating, seconds: 120);
+        return third;
+    }
+}

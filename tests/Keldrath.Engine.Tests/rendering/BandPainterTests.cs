@@ -1,0 +1,57 @@
+namespace engine;
+
+/// <summary>A frame played in bands on several threads must come out as the same frame drawn in one go.</summary>
+public sealed class BandPainterTests
+{
+    [Theory]
+    [InlineData(1, 240)]
+    [InlineData(3, 240)]
+    // More bands than rows: each row is a band of its own.
+    [InlineData(4, 7)]
+    public void Bands_meet_without_a_seam(int threads, int height)
+    {
+        const int width = 320;
+        var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var expected = new SKBitmap(info);
+        using var actual = new SKBitmap(info);
+        using var recorder = new SKPictureRecorder();
+        draw(recorder.BeginRecording(SKRect.Create(width, height), useRTree: true), width, height);
+        using var frame = recorder.EndRecording();
+        using (var canvas = new SKCanvas(expected))
+            canvas.DrawPicture(frame);
+
+        using (var painter = new BandPainter(threads))
+        {
+            painter.Target(info, actual.GetPixels(), actual.RowBytes);
+            // Twice, as a window's frames come one after another into the same pixels.
+            painter.Paint(frame);
+            painter.Paint(frame);
+        }
+
+        // Skia works out a smoothed edge from the top of the clip down, so a band rounds it a little differently
+        // from the picture played whole; inside the shapes every pixel is the same.
+        var (worst, apart) = (0, 0);
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var distance = PixelDistance.Between(expected.GetPixel(x, y), actual.GetPixel(x, y));
+            worst = Math.Max(worst, distance);
+            apart += distance > 2 ? 1 : 0;
+        }
+        Assert.InRange(worst, 0, 40);
+        Assert.InRange(apart, 0, width * height / 50);
+    }
+
+    /// <summary>Smoothed edges, a blend, a layer and a turned picture, each across the bands.</summary>
+    static void draw(SKCanvas canvas, int width, int height)
+    {
+        canvas.Clear(SKColors.Teal);
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Orange.WithAlpha(180) };
+        canvas.DrawCircle(width / 2f, height / 2f, height / 2.3f, paint);
+        canvas.SaveLayer(new SKPaint { Color = SKColors.White.WithAlpha(128) });
+        canvas.RotateDegrees(17, width / 2f, height / 2f);
+        paint.Color = SKColors.Navy;
+        canvas.DrawRect(width / 4f, height / 3f, width / 2f, height / 3f, paint);
+        canvas.Restore();
+    }
+}

@@ -1,0 +1,90 @@
+namespace engine;
+
+/// <summary>
+/// A window drawn on the processor gets all that saves a window's frames (the kept background, the kept branches and
+/// their opaque cores), and must look as the same screen drawn afresh.
+/// </summary>
+public sealed class LiveDrawingTests : IDisposable
+{
+    const int width = 960;
+    const int height = 540;
+
+    readonly HeadlessHost host = new(width, height);
+    readonly SKSurface window = SKSurface.Create(new SKImageInfo(width, height));
+    readonly Sprite landscape = new(new(width, height), canvas =>
+    {
+        using var paint = new SKPaint
+        {
+            Shader = SKShader.CreateLinearGradient(
+                new(0, 0),
+                new(width, height),
+                [SKColors.SteelBlue, SKColors.DarkOliveGreen],
+                SKShaderTileMode.Clamp
+            ),
+        };
+        canvas.DrawRect(0, 0, width, height, paint);
+    });
+
+    public void Dispose()
+    {
+        host.Dispose();
+        window.Dispose();
+        landscape.Dispose();
+    }
+
+    [Fact]
+    public void A_settled_screen_drawn_live_looks_as_its_picture()
+    {
+        host.Show(
+            new Node().With(
+                new Image(landscape).Sized(width * 2, height * 2),
+                new Node("Face") { KeptAsImage = true }.With(
+                    new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 12).Sized(150, 200),
+                    new Label("Stormcaller") { FontSize = 18, Color = Color.Black }.Sized(140, 30)
+                ),
+                new Label("Turn 3") { FontSize = 40 }.At(300, 200)
+            )
+        );
+
+        drawLive(frames: 30);
+
+        using var live = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        Assert.Equal(0, pixelsApart(drawnAfresh, live));
+    }
+
+    [Fact]
+    public void A_frame_counts_what_it_fills_and_a_settled_background_is_one_copy()
+    {
+        host.Show(
+            new Node().With(new Box(Color.White).Sized(width * 2, height * 2), new Box(Color.Black).Sized(200, 100))
+        );
+        // Two menu units to a pixel: the small box covers 100 by 50.
+        const long screen = width * height;
+
+        drawLive(frames: 1);
+        Assert.Equal(new FrameFill(Draws: 3, Pixels: 2 * screen + 5_000), host.Stage.LastFill);
+
+        drawLive(frames: 20);
+        Assert.Equal(new FrameFill(Draws: 1, Pixels: screen), host.Stage.LastFill);
+    }
+
+    void drawLive(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            host.Stage.RunFrame(window.Canvas);
+    }
+
+    static int pixelsApart(SKImage expected, SKImage actual)
+    {
+        // Blending on a clear image and then on the screen rounds a smoothed edge a little differently.
+        const int rounding = 8;
+        using var want = expected.PeekPixels();
+        using var got = actual.ToRasterImage().PeekPixels();
+        var apart = 0;
+        for (var y = 0; y < want.Height; y++)
+        for (var x = 0; x < want.Width; x++)
+            apart += PixelDistance.Between(want.GetPixelColor(x, y), got.GetPixelColor(x, y)) > rounding ? 1 : 0;
+        return apart;
+    }
+}

@@ -1,0 +1,84 @@
+namespace gameServer;
+
+/// <summary>
+/// A server on its own, on SQLite, stopped and started again on the same data: its battles, queues and lobby rooms are
+/// taken up where they stood, and the time it was away is charged to nobody.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class RestartTests : LobbyTest
+{
+    protected override bool onPostgres => false;
+
+    /// <summary>On its own the server is told its ports: here any free ones, for tests that run side by side.</summary>
+    protected override GameServerOptions options =>
+        base.options with
+        {
+            battlePort = 0,
+            lobbyPort = 0,
+            lobbyCheckerPort = 0,
+        };
+
+    [Fact]
+    public async Task A_battle_goes_on_from_its_stored_actions_with_its_turn_clock_where_it_stood()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await pass(battle, 0);
+        await pass(battle, 1);
+        // The first player's second turn has run ten seconds when the server stops; it is away five minutes.
+        clock.Advance(10);
+        await restart();
+        clock.Advance(300);
+
+        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var (first, data) = await join(battle.first.player, order);
+        Assert.Equal(2u, data.latestActionId.Values.Max());
+        Assert.InRange(data.values.turnTimerElapsedMs, 9_000, 11_000);
+        // The other's game connects again by itself and carries on with a health check, without joining anew.
+        var second = await RawBattleClient.Connect(server.BattlePort);
+        await second.SignIn(battle.second.player);
+        await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());
+        await second.Expect(TCPServerMessageId.healthCheckServerAck, 30);
+        var back = battle with
+        {
+            first = battle.first with { socket = first },
+            second = battle.second with { socket = second },
+        };
+        await pass(back, 2);
+        await pass(back, 3);
+    }
+
+    [Fact]
+    public async Task One_who_waited_in_a_queue_searches_again_with_the_time_they_had_waited()
+    {
+        var astrid = await newPlayer("astrid");
+        await using (await queue(astrid))
+        {
+            clock.Advance(timings.botMatchAfterSec - 5);
+            await restart();
+        }
+        clock.Advance(timings.botMatchAfterSec);
+
+        // The game searches again once the server answers; the rest of the computer's wait sends her.
+        await using var again = await queue(astrid);
+        clock.Advance(6);
+        await again.Expect(TCPServerMessageId.sendUserToBotMatch);
+    }
+
+    [Fact]
+    public async Task A_lobby_room_comes_back_with_its_members_away_until_they_rejoin_and_is_found_again()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "astrid", "bjorn");
+        await restart();
+
+        var astrid = await connect(members[0].player);
+        var reply = await join(astrid, lobbyId);
+        Assert.True(reply.success);
+        Assert.Equal(
+            members.Select(member => member.userId).Order(),
+            reply.memberList.Select(member => member.userId).Order()
+        );
+        var found = await get<HttpLobbySearchResults>(astrid.player, $"{Paths.searchLobbies}/{appVersion}");
+        Assert.Equal(lobbyId, Assert.Single(found.list).id);
+    }
+}

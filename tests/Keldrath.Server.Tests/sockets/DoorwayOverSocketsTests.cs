@@ -1,0 +1,72 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace gameServer;
+
+/// <summary>A crowd of connections from one address that never signs in, and a player from another who does.</summary>
+[Trait("Category", "Slow")]
+public sealed class DoorwayOverSocketsTests : OnlineTest
+{
+    static readonly IPAddress flooder = IPAddress.Parse("127.0.0.2");
+
+    async Task<Socket> openFrom(IPAddress from, int port)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(from, 0));
+        await socket.ConnectAsync(IPAddress.Loopback, port);
+        return socket;
+    }
+
+    /// <summary>Whether the server closes the connection within the time given.</summary>
+    static async Task<bool> isClosed(Socket socket, double seconds)
+    {
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        try
+        {
+            return await socket.ReceiveAsync(new byte[16], patience.Token) == 0;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+    }
+
+    [Fact]
+    public async Task Connections_past_an_addresss_share_are_closed_on_every_port_and_a_player_elsewhere_still_plays()
+    {
+        var httpPort = new Uri(server.Url).Port;
+        int[] ports = [httpPort, server.BattlePort, server.LobbyPort, server.LobbyCheckerPort];
+        const int beyond = 40;
+        var flood = new List<Socket>();
+        for (var index = 0; index < Doorway.strangersPerAddress + beyond; index++)
+            flood.Add(await openFrom(flooder, ports[index % ports.Length]));
+        try
+        {
+            var closed = await Task.WhenAll(flood.Select(socket => isClosed(socket, seconds: 3)));
+            Assert.Equal(beyond, closed.Count(isClosed => isClosed));
+
+            // The player signs up over HTTP, and signs in on matchmaking and on the battle server.
+            var player = await newPlayer();
+            await using var matchmaking = await RawMatchmaking.Connect(server.Url);
+            await matchmaking.SignIn(player);
+            await using var battle = await RawBattleClient.Connect(server.BattlePort);
+            await battle.Send(TCPClientMessageId.auth, authOf(player));
+            Assert.Equal(
+                new AuthReply(true, true),
+                AuthReply.UnpackFromTcp(await battle.Expect(TCPServerMessageId.authReply))
+            );
+        }
+        finally
+        {
+            foreach (var socket in flood)
+                socket.Dispose();
+        }
+    }
+
+    static byte[] authOf(AuthResultData player) =>
+        new AuthMessage(player.userId, "", player.authTicket!, 3, "device").Pack();
+}
