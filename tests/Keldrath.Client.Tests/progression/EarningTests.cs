@@ -48,6 +48,54 @@ public sealed class EarningTests : GameTest
         Assert.Equal(earned, standing(card));
     }
 
+    // The game records the battle as it is played, and the server, playing that record through by the same rules,
+    // reaches the same ending and pays for it: a win, or a loss.
+    [Fact]
+    public void A_practice_battle_played_out_on_the_board_is_paid_for_the_ending_it_reached()
+    {
+        game.SignIn().ToMainMenu();
+        var replies = 0;
+        game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        var practice = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .campaigns.SelectMany(campaign => campaign.missions)
+            .First(mission => mission is { isPractice: true, noRewards: false });
+        var deck = host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId);
+        var enterBattle = game.Get<IEnterBattle>();
+        host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(practice, false, deck, done)), seconds: 60);
+        game.Battle.KeepOpeningHands();
+
+        var battle = game.Battle;
+        var player = host.Do(() =>
+            ai.ComputerStandIn.For(game.Get<IBattleHook>().BattleContext!, drawsOwnChance: true)
+        );
+        while (!battle.Rules.victoryManager.IsGameEnded)
+        {
+            host.RunUntil(() => battle.Rules.victoryManager.IsGameEnded || isPlayersMove(battle), seconds: 120);
+            if (!battle.Rules.victoryManager.IsGameEnded)
+                host.Do(player.Update);
+            host.Step();
+        }
+        host.RunUntil(() => replies > 0, seconds: 60);
+
+        var isWon = battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId;
+        var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
+        var pay = ingotsIn(isWon ? config.winRewards : config.lossRewards);
+        Assert.Equal(pay, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
+    }
+
+    static bool isPlayersMove(ShownBattle battle) =>
+        battle.IsIdle && battle.Model.mulliganComplete && battle.Model.turnOwner.id == battle.Me.id;
+
+    int ingotsIn(int[] rewards)
+    {
+        var data = game.Get<IStaticDataLoader>().Latest;
+        return rewards
+            .Select(id => data.Rewards[id])
+            .Where(reward => reward.rewardType == RewardType.currency)
+            .Sum(reward => reward.rewardCount);
+    }
+
     // The server plays the battle through by the rules, from what the game sends: a castle brought down to one
     // point outside them, and a mission that the server does not know, make a win that pays nothing.
     [Fact]
