@@ -39,7 +39,7 @@ public sealed partial class BattleSearchScreen
                     .Grow(),
                 Space(22),
                 practiceFactionContainer = Row(10),
-                lessons = Column(12, Section("battleSearch.lessons"), lessonContainer = Row(12))
+                lessons = Column(12, Section("battleSearch.lessons"), lessonContainer = Column(8))
             )
             .Padded(new(42, 44, 42, 48))
             .Spaced(16);
