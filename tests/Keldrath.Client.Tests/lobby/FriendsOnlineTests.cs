@@ -46,7 +46,7 @@ public sealed class FriendsOnlineTests : IDisposable
         runAll(() => cy.Host.Do(() => friends(cy).HasFriendRequests));
         // The request is answered in the mail, and said where the player is, not only counted on the mail button.
         var adasName = ada.Host.Do(() => ada.Get<IUserIDController>().Username);
-        runAll(() => cy.Host.Sees($"{adasName} would like to be your friend: the request waits in your mail."));
+        runAll(() => cy.Host.Sees($"{adasName} asks to be your friend. See your mail."));
         Assert.Contains(letters(cy), letter =>
             letter.mailType == MailType.friendRequest && letter.fromUserId == id(ada)
         );
