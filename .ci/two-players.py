@@ -1,7 +1,9 @@
 """Two real game windows meet through the game's standalone server: both get past the first-start tutorial, search a
 quick match, are paired, each plays a card on its turn, and one surrenders; both must show the end of the match. Then
 they meet in a lobby: the first opens one, the second finds it in the browser and joins, the first challenges the
-second from the player's window, the second accepts, and both are in the battle until the first surrenders.
+second from the player's window, the second accepts, and both are in the battle until the first surrenders. Last they
+search a quick match again, and the server is killed in the middle of it and started again on the same data: both
+windows go on with that battle, each takes turns in it, and it ends for both when the first surrenders.
 
 Usage, on a 2560x720 display: two-players.py GAME SERVER FOLDER. The windows stand side by side. The server's and both
 games' logs and every screenshot are left in FOLDER.
@@ -40,6 +42,7 @@ MULLIGAN_CONFIRM = (638, 617)
 END_TURN = (1197, 629)
 HAND = (300, 580, 1000, 715)
 END_CONTINUE = (777, 467)  # "Continue" of the end of a match against a player
+RANK_CONTINUE = (638, 529)  # "Continue" of the rank a won match brought
 BACK = (45, 35)
 MAIN_MENU_LOBBIES = (301, 468)
 NEW_LOBBY = (740, 671)
@@ -48,11 +51,14 @@ OPEN_LOBBY = (777, 603)
 REFRESH_LOBBIES = (517, 671)
 FIRST_LOBBY = (640, 211)
 SECOND_MEMBER = (150, 285)
-CHALLENGE = (478, 357)
+CHALLENGE = (503, 328)
 FIRST_DECK_OFFERED = (269, 245)
 ACCEPT_CHALLENGE = (815, 388)
 OWN_TILES = [(335, 356), (327, 438), (220, 438), (343, 281), (640, 420)]
 HINT_AREA = (100, 100, 1100, 680)
+
+# What a game rightly says of the connections that it could not make while the server was killed.
+WHILE_THE_SERVER_WAS_AWAY = r"Connection error: Unable to connect to the remote server"
 
 
 def xdotool(*words):
@@ -240,10 +246,11 @@ def to_the_search(match, player):
     match.until(f"{player.name}-ready-to-search", lambda: player.scene_open("BattleSearchScene"), step)
 
 
-def search_quick_match(match, players):
+def search_quick_match(match, players, name="both-searching"):
     """Both send the first deck to a casual search at once: one alone in the queue for long is sent to play the
     computer instead."""
-    searched = lambda player: player.count("LOAD scene: MatchmakingPopup") > 0
+    before = {player.name: player.count("LOAD scene: MatchmakingPopup") for player in players}
+    searched = lambda player: player.count("LOAD scene: MatchmakingPopup") > before[player.name]
 
     def step():
         for player in players:
@@ -253,7 +260,7 @@ def search_quick_match(match, players):
                 player.click(SEARCH_PLAY)
         time.sleep(2)
 
-    match.until("both-searching", lambda: all(searched(player) for player in players), step)
+    match.until(name, lambda: all(searched(player) for player in players), step)
 
 
 def play_a_card(player):
@@ -281,7 +288,8 @@ def lobby_challenge(match, host, guest):
             if player.scene_open("BattleSearchScene"):
                 player.click(BACK)
             elif player.scene_open("BattleSceneUI"):
-                player.click(END_CONTINUE)
+                # A win may be followed by the rank it brought, whose Continue stands lower.
+                player.click(RANK_CONTINUE if player.scene_open("RankPopup") else END_CONTINUE)
             else:
                 player.click(MAIN_MENU_LOBBIES)
             time.sleep(1.5)
@@ -357,7 +365,7 @@ def lobby_challenge(match, host, guest):
             if player.scene_open("LobbyScene") and not player.scene_open("BattleSceneUI"):
                 player.click(BACK)
             else:
-                player.click(END_CONTINUE)
+                player.click(RANK_CONTINUE if player.scene_open("RankPopup") else END_CONTINUE)
             time.sleep(1.5)
 
         return step
@@ -368,28 +376,125 @@ def lobby_challenge(match, host, guest):
         match.until(f"{player.name}-left-the-lobby", has_left, leave(player))
 
 
+class Server:
+    """The standalone server, started again on the same data and port after it is killed."""
+
+    def __init__(self, match, executable, folder, port):
+        self.match, self.executable, self.folder, self.port = match, executable, folder, port
+        self.starts = 0
+        self.process = None
+
+    def start(self):
+        self.starts += 1
+        log = self.folder / ("server.log" if self.starts == 1 else f"server-{self.starts}.log")
+        self.match.logs.append(log)
+        command = [self.executable, "--data-dir", self.folder / "server", "--listen", f"127.0.0.1:{self.port}"]
+        with log.open("w") as output:
+            # Started from a shell's background job, this script runs with interrupts ignored, and the server would
+            # inherit that and never hear the interrupt that stops it at the end.
+            self.process = subprocess.Popen(
+                command,
+                stdout=output,
+                stderr=subprocess.STDOUT,
+                preexec_fn=lambda: signal.signal(signal.SIGINT, signal.SIG_DFL),
+            )
+        self.match.processes.insert(0, self.process)
+        self.match.until(f"server-{self.starts}", lambda: "Serving" in log.read_text(), patience=120)
+
+    def kill(self):
+        """As a machine that loses its power: nothing of the server's is told it is going."""
+        self.match.processes.remove(self.process)
+        self.process.kill()
+        self.process.wait(timeout=30)
+
+
+def quick_match_through_a_restart(match, players, server):
+    """From the lobby browser to a quick match; the server is killed in the middle of it, and started again on the
+    same data. Both windows must go on with the battle where it stood, take turns in it, and see its end."""
+    first, _ = players
+    for player in players:
+
+        def to_search(player=player):
+            if player.scene_open("LobbySearchScene"):
+                player.click(BACK)
+            elif player.scene_open("MainMenuScene"):
+                player.click(MAIN_MENU_PLAY)
+            time.sleep(2)
+
+        match.until(f"{player.name}-searching-again", lambda p=player: p.scene_open("BattleSearchScene"), to_search)
+    battles = {p.name: p.count("LOAD scene: BattleSceneUI") for p in players}
+    search_quick_match(match, players, "both-searching-again")
+    in_battle = lambda p: p.count("LOAD scene: BattleSceneUI") > battles[p.name]
+    match.until("paired-again", lambda: all(in_battle(p) for p in players))
+    kept = {p.name: p.count(r"(?i)mulligan by player") for p in players}
+
+    def confirm_hands():
+        for player in players:
+            if player.count(r"(?i)mulligan by player") < kept[player.name] + 2:
+                player.click(MULLIGAN_CONFIRM)
+        time.sleep(1)
+
+    match.until(
+        "hands-kept-again", lambda: all(p.count(r"(?i)mulligan by player") >= kept[p.name] + 2 for p in players),
+        confirm_hands,
+    )
+    turns = lambda p: p.count(r"passButton by player")
+
+    def take_turns():
+        for player in players:
+            if player.is_my_turn():
+                player.click(END_TURN)
+                time.sleep(2)
+        time.sleep(1)
+
+    # Each pass is logged by both games, the player's own and the one relayed.
+    passed = {p.name: turns(p) for p in players}
+    match.until("turns-before-the-kill", lambda: all(turns(p) >= passed[p.name] + 2 for p in players), take_turns)
+
+    panels = {p.name: p.count("LOAD scene: DisconnectPanel") for p in players}
+    server.kill()
+    # Away for a random while, long enough for each game to say that its line is lost.
+    away_until = time.monotonic() + random.uniform(4, 12)
+    told = lambda: all(p.count("LOAD scene: DisconnectPanel") > panels[p.name] for p in players)
+    while time.monotonic() < away_until and not told():
+        time.sleep(0.5)
+    match.shoot("server-away")
+    time.sleep(max(0, away_until - time.monotonic()))
+    server.start()
+    passed = {p.name: turns(p) for p in players}
+    match.until(
+        "turns-after-the-restart",
+        lambda: all(turns(p) >= passed[p.name] + 2 for p in players),
+        take_turns,
+        patience=PATIENCE_SECONDS * 2,
+    )
+    defeats, victories = first.count("LOAD scene: DefeatPopup"), players[1].count("LOAD scene: VictoryPopup")
+
+    def surrender():
+        if first.scene_open("SurrenderPopup"):
+            first.click(CONFIRM_SURRENDER)
+        elif first.scene_open("MenuPopup"):
+            first.click(MENU_WAY_OUT)
+        else:
+            first.click(MENU_BUTTON)
+        time.sleep(1.5)
+
+    match.until("surrendered-after-the-restart", lambda: first.count("LOAD scene: DefeatPopup") > defeats, surrender)
+    match.until(
+        "the-restarted-battle-ends-for-both", lambda: players[1].count("LOAD scene: VictoryPopup") > victories
+    )
+
+
 def main(executable, server_executable, folder):
     shutil.rmtree(folder, ignore_errors=True)
     folder.mkdir(parents=True)
     port = free_ports()
-    server_log = folder / "server.log"
-    processes, logs = [], [server_log]
+    processes, logs = [], []
     match = Match(folder, processes, logs)
     address = f"http://127.0.0.1:{port}"
+    server = Server(match, server_executable, folder, port)
     try:
-        with server_log.open("w") as output:
-            server_command = [server_executable, "--data-dir", folder / "server", "--listen", f"127.0.0.1:{port}"]
-            # Started from a shell's background job, this script runs with interrupts ignored, and the server would
-            # inherit that and never hear the interrupt that stops it at the end.
-            processes.append(
-                subprocess.Popen(
-                    server_command,
-                    stdout=output,
-                    stderr=subprocess.STDOUT,
-                    preexec_fn=lambda: signal.signal(signal.SIGINT, signal.SIG_DFL),
-                )
-            )
-        match.until("server", lambda: "Serving" in server_log.read_text(), patience=120)
+        server.start()
 
         players, windows = [], []
         for index, name in enumerate(["first", "second"]):
@@ -458,19 +563,21 @@ def main(executable, server_executable, folder):
                 match.fail(f"The {player.name} game never heard that the match ended.")
 
         lobby_challenge(match, first, second)
+        quick_match_through_a_restart(match, players, server)
 
         for window in windows:
             close(window)
         for player in players:
             if (code := player.game.wait(timeout=60)) != 0:
                 match.fail(f"The {player.name} game exited with {code}.")
-        processes[0].send_signal(signal.SIGINT)
-        if (code := processes[0].wait(timeout=60)) != 0:
+        server.process.send_signal(signal.SIGINT)
+        if (code := server.process.wait(timeout=60)) != 0:
             match.fail(f"The server exited with {code}.")
         for log in logs:
-            if errors := re.findall(r"^(?:error|exception|fail): .*", log.read_text(errors="replace"), re.MULTILINE):
+            found = re.findall(r"^(?:error|exception|fail): .*", log.read_text(errors="replace"), re.MULTILINE)
+            if errors := [line for line in found if not re.search(WHILE_THE_SERVER_WAS_AWAY, line)]:
                 match.fail(f"{log.name} has errors:\n" + "\n".join(errors))
-        print("Both windows saw the match end, and every process exited with 0.")
+        print("Both windows saw every match end, the one through the restart too, and every process exited with 0.")
     finally:
         for process in processes:
             if process.poll() is None:

@@ -17,6 +17,9 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     protected ISaveAndReloadService saveAndReloadService { get; init; } = null!;
 
     [Inject]
+    IDecksHelper decksHelper { get; init; } = null!;
+
+    [Inject]
     protected IAnalyticsController analyticsController { get; init; } = null!;
 
     [Inject]
@@ -131,12 +134,30 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     {
         if (!isValidDeck(deck))
         {
-            refuse(SoundKey.ui_card_reject, "deckSelect.invalid");
+            audioSystem.PlayUISound(SoundKey.ui_card_reject);
+            popupsController.ShowBasicAlertWithText(whyNotReady(deck));
             return;
         }
 
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         selectDeck(deck.userDeckId);
+    }
+
+    // A deck short of cards says how short, and where it is finished.
+    string whyNotReady(UserDeckInstance deck)
+    {
+        var (count, size) = (
+            deck.userCards.Sum(entry => entry.quantity),
+            decksHelper.GetDeckSizeMin(deck, isDraft: false, staticVersion)
+        );
+        var why =
+            count < size
+                ? textManager
+                    .GetText("deckSelect.invalid.short")
+                    .Replace("##count##", $"{count}")
+                    .Replace("##size##", $"{size}")
+                : textManager.GetText("deckSelect.invalid");
+        return deckBuilder.IsAvailable ? why + " " + textManager.GetText("deckSelect.invalid.edit") : why;
     }
 
     void onBuildDeck(UserDeckInstance deck)

@@ -242,9 +242,12 @@ sealed class BattleGrain(
             replaced.Add(older);
         if (watcher.isSpectator)
             return;
-        absentSince.Remove(watcher.userId);
-        if (referee is { IsOver: false })
-            awayNotices.Back(watcher.userId, referee.NameOf(watcher.userId));
+        var wasAway = absentSince.Remove(watcher.userId);
+        if (referee is not { IsOver: false })
+            return;
+        if (wasAway)
+            referee.Returned(watcher.userId);
+        awayNotices.Back(watcher.userId, referee.NameOf(watcher.userId));
     }
 
     public Task Ready(long socketId)

@@ -71,8 +71,24 @@ sealed class BattleJournal(IJournalRows rows)
                 return entry.done.Task;
             writers++;
         }
-        _ = Task.Run(write);
+        _ = writeFirstHere();
         return entry.done.Task;
+    }
+
+    /// <summary>
+    /// A writer keeps what waits at once, on the turn of the battle that found nobody writing: where the database
+    /// answers without waiting, as a server alone's does, the change is kept before the battle goes on, with no hop to
+    /// another thread and back, which on a busy machine cost more than the write. What waits after that is kept from a
+    /// thread of its own, so that no battle's turn writes for the others.
+    /// </summary>
+    async Task writeFirstHere()
+    {
+        List<Entry> batch;
+        lock (gate)
+            batch = takeWaiting();
+        if (batch.Count > 0)
+            await keep(batch).ConfigureAwait(false);
+        _ = Task.Run(write);
     }
 
     /// <summary>Every change that the battle kept, in order.</summary>

@@ -38,6 +38,9 @@ sealed class Referee
 
     /// <summary>How each player's last turn ended: by the clock, or by their own hand. It counts from their next turn.</summary>
     readonly Dictionary<PlayerId, bool> idleAtTurnEnd = [];
+
+    /// <summary>The turn in which each player last came back to the battle.</summary>
+    readonly Dictionary<PlayerId, (int turn, TeamId owner, bool mulliganDone)> returnedIn = [];
     (int turn, TeamId owner, bool mulliganDone) turnSeen;
     double turnStartedAt;
 
@@ -311,10 +314,13 @@ sealed class Referee
     void noteIdle(IAction action)
     {
         if (action is ForceEndTurnAction forced && battleSim.GetPlayerByUserId(forced.targetUserId) is { } timedOut)
-            idleAtTurnEnd[timedOut.owner] = true;
+            idleAtTurnEnd[timedOut.owner] = !cameBackThisTurn(timedOut.owner);
         else if (action is PassButtonAction pass)
-            idleAtTurnEnd[pass.Owner] = pass.isTimerEnd;
+            idleAtTurnEnd[pass.Owner] = pass.isTimerEnd && !cameBackThisTurn(pass.Owner);
     }
+
+    /// <summary>Asked as the turn ends, before the next is noted.</summary>
+    bool cameBackThisTurn(PlayerId owner) => returnedIn.GetValueOrDefault(owner) == turnSeen;
 
     void noteTurn()
     {
@@ -326,6 +332,21 @@ sealed class Referee
         foreach (var player in battleSim.GetTeamMembers(model.turnOwner))
             if (idleAtTurnEnd.Remove(player.owner, out var isIdle))
                 player.afkTurnTimerPenalty = isIdle;
+    }
+
+    /// <summary>
+    /// A player who comes back to the battle after their line dropped, or their game was started again, is there: the
+    /// end that the clock puts to the turn that they came back in, or to one that ran out while they were away, does
+    /// not put them on the short clock. A turn already begun on it stays so, as every turn keeps its length.
+    /// </summary>
+    public void Returned(uint userId)
+    {
+        var seat = SeatOf(userId);
+        if (seat.IsNull)
+            return;
+        returnedIn[seat] = currentTurn();
+        if (idleAtTurnEnd.ContainsKey(seat))
+            idleAtTurnEnd[seat] = false;
     }
 
     (int, TeamId, bool) currentTurn() => (model.turnCount, model.turnOwner, model.mulliganComplete);

@@ -53,7 +53,7 @@ abstract class Database : IDisposable
     /// <summary>Keeps the work's changes if it returns, and none of them if it throws. The work may run more than once.</summary>
     public abstract T InTransaction<T>(Func<IDbConnection, T> work);
 
-    readonly SemaphoreSlim turns = new(1, 1);
+    readonly Turns turns = new();
 
     /// <summary>
     /// As <see cref="InTransaction"/>, for the many requests that arrive at once: each waits for its turn without
@@ -69,19 +69,11 @@ abstract class Database : IDisposable
 
     public Task<T> InTurn<T>(Func<IDbConnection, T> work) => Turn(() => InTransaction(work));
 
-    /// <summary>Runs the work in the requests' turn, without holding a thread while it waits for it.</summary>
-    protected async Task<T> Turn<T>(Func<T> work)
-    {
-        await turns.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            return work();
-        }
-        finally
-        {
-            turns.Release();
-        }
-    }
+    /// <summary>
+    /// Runs the work in the requests' turn, without holding a thread while it waits for it; work that
+    /// <paramref name="goesFirst"/> goes before the requests that wait.
+    /// </summary>
+    protected Task<T> Turn<T>(Func<T> work, bool goesFirst = false) => turns.Run(work, goesFirst);
 
     public abstract void Dispose();
 

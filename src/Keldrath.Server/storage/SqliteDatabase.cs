@@ -52,12 +52,14 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
     public override T InTransaction<T>(Func<IDbConnection, T> work) => inTransaction(work, waitsForDisk: true);
 
     /// <summary>
-    /// As <see cref="Database.InTurn"/>, for the battles' actions as they are taken, committed without waiting for the
-    /// disk: what is committed outlives the process at once, killed or not, and reaches the disk with the next commit
-    /// of the players' data or the system's next flush. A battle tells nobody of an action before it is kept; waiting
-    /// for the disk's flush as well, every action waited several milliseconds more on a busy machine.
+    /// As <see cref="Database.InTurn"/>, for the battles' actions as they are taken: before the requests that wait, and
+    /// committed without waiting for the disk. What is committed outlives the process at once, killed or not, and
+    /// reaches the disk with the next commit of the players' data or the system's next flush. A battle tells nobody of
+    /// an action before it is kept; waiting for the disk's flush as well, every action waited several milliseconds
+    /// more on a busy machine.
     /// </summary>
-    public Task<T> InJournal<T>(Func<IDbConnection, T> work) => Turn(() => inTransaction(work, waitsForDisk: false));
+    public Task<T> InJournal<T>(Func<IDbConnection, T> work) =>
+        Turn(() => inTransaction(work, waitsForDisk: false), goesFirst: true);
 
     T inTransaction<T>(Func<IDbConnection, T> work, bool waitsForDisk)
     {

@@ -35,14 +35,13 @@ public sealed class AccountScreenTests : GameTest
     }
 
     [Fact]
-    public void A_refused_name_address_or_password_stays_typed_with_the_reason_written_under_it()
+    public void A_refused_name_or_address_stays_typed_with_the_reason_written_under_it()
     {
         var screen = openAccount();
         var reasons = new Dictionary<string, (string[] lines, string reason)>
         {
             ["Change Name"] = (["Hild!"], "A name may hold only letters, digits, spaces, dashes and underscores."),
             ["Add E-mail"] = (["hild@example"], "That is not an e-mail address"),
-            ["Add Password"] = (["first secret", "frist secret"], "The passwords do not match"),
         };
         foreach (var (button, (lines, reason)) in reasons)
         {

@@ -202,7 +202,10 @@ public sealed class PopupTests : GameTest
             host.Type(text);
             host.Press(Key.enter);
         }
+        // The mismatch is said once, and the repeated field is ringed.
         host.WaitToSee("The passwords do not match");
+        Assert.Single(host.VisibleTexts, shown => shown.Contains("The passwords do not match"));
+        Assert.True(host.Stage.FindAll<TextEntry>()[^1].IsInvalid);
         Assert.Empty(sent);
 
         host.Click(host.Stage.FindAll<TextEntry>()[^1]);

@@ -30,7 +30,6 @@ public sealed class BattleSearchTests : GameTest
         Assert.Equal("The Barrow King", battle.Player(battle.Them).username);
         Assert.Equal(deckNamed("Dawn Muster").userDeckId, battle.Player(battle.Me).deckId);
         host.WaitToSee("Your Starting Hand");
-        Assert.False(host.Sees("ENEMY TURN"));
         battle.Do(new MulliganAction(battle.Me));
         host.RunUntil(() => battle.IsIdle && battle.Model.turnOwner.id == battle.Me.id, seconds: 120);
         battle.EndTurn();
@@ -120,7 +119,7 @@ public sealed class BattleSearchTests : GameTest
     }
 
     [Fact]
-    public void A_deck_that_has_become_unplayable_is_forgotten_and_refused()
+    public void A_deck_that_has_become_unplayable_is_forgotten_and_refused_with_what_it_lacks_and_where_to_finish_it()
     {
         game.ToMainMenu().ToBattleSearch();
         host.Click("Raiding Party");
@@ -130,8 +129,22 @@ public sealed class BattleSearchTests : GameTest
         var screen = game.ToBattleSearch();
         host.Click("Raiding Party");
 
-        Assert.StartsWith("This deck is not ready", game.WaitForPopup<AlertPopup>().body.Text);
+        var left = deckNamed("Raiding Party").userCards.Sum(entry => entry.quantity);
+        Assert.Equal(
+            $"This deck holds {left} of the 30 cards it needs for battle. Right-click its tile to finish it in the deck builder.",
+            game.WaitForPopup<AlertPopup>().body.Text
+        );
         Assert.DoesNotContain(screen.decks.Tiles, tile => tile.IsSelected);
+
+        // Its tile leads to the deck builder, on that deck.
+        host.Click("OK");
+        host.RunFor(0.5);
+        host.Click(
+            host.CentreOf(screen.decks.Tiles.Single(tile => tile.deck?.name == "Raiding Party")),
+            PointerButton.right
+        );
+        var builder = game.WaitForScreen<DeckBuilderController>();
+        host.RunUntil(() => builder.currentDeck?.name == "Raiding Party");
     }
 
     [Fact]

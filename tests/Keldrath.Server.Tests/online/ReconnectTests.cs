@@ -231,6 +231,50 @@ public sealed class ReconnectTests : OnlineTest
         Assert.Equal((false, false), idleFlags(await battle.first.socket.Expect(TCPServerMessageId.syncTurnTimerData)));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public async Task A_player_back_from_a_drop_plays_the_next_turn_on_the_whole_clock_though_the_clock_ended_the_last(
+        bool backInTime,
+        bool endsItByTheirClock
+    )
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+
+        // The first player drops in their turn, and comes back after the clock ended it, or in it and too late to play.
+        await battle.first.socket.DisposeAsync();
+        clock.Advance(backInTime ? 55 : 120);
+        if (!backInTime)
+            await expectForcedPass(battle.second.socket);
+        var (socket, _) = await join(battle.first.player, orderFor(battle));
+        if (endsItByTheirClock)
+        {
+            // Their game ends the turn as its own clock runs out, a moment before the server would.
+            var timerEnd = new PassButtonAction(battle.first.seat, isTimerEnd: true);
+            timerEnd.SetId(1);
+            await socket.SendActions(timerEnd);
+            await battle.second.socket.Expect(TCPServerMessageId.battleActionRelay);
+        }
+        else if (backInTime)
+        {
+            clock.Advance(65);
+            await expectForcedPass(battle.second.socket);
+            await expectForcedPass(socket);
+        }
+
+        var back = battle with { first = battle.first with { socket = socket } };
+        await pass(back, 1);
+        Assert.Equal((false, false), idleFlags(await back.second.socket.Expect(TCPServerMessageId.syncTurnTimerData)));
+    }
+
+    static async Task expectForcedPass(RawBattleClient socket)
+    {
+        var forced = ActionLists.UnpackUncounted(await socket.Expect(TCPServerMessageId.battleActionRelay));
+        Assert.Equal([(ActionType.serverForcePass, 1u)], forced.Select(action => (action.Type, action.Id)));
+    }
+
     /// <summary>Whether the first and the second seat play on the short clock.</summary>
     static (bool, bool) idleFlags(byte[] body)
     {

@@ -62,9 +62,9 @@ public abstract class FormPrompt : PopupDisplay
     protected bool checkRepeat()
     {
         fields[^1].IsInvalid = fields[^1].Text != fields[^2].Text;
+        // Said once, in the fly-up; the field that does not match is ringed in red.
         if (fields[^1].IsInvalid)
             errorFlyupController.PlayCenter(textManager.GetText("password.add.mismatch"));
-        ShowProblem(fields[^1].IsInvalid ? textManager.GetText("password.add.mismatch") : null);
         return !fields[^1].IsInvalid;
     }
 
