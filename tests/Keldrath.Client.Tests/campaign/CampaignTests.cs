@@ -109,7 +109,27 @@ public sealed class CampaignTests : GameTest
         Assert.Equal(matchId, game.Battle.Model.matchId);
         playUntilTurn(turn + 1);
         Assert.Empty(ShownState.Differences(game.Battle));
-        win();
+
+        // The record kept with the save goes on, and the server, playing the whole battle through, pays its ending.
+        var replies = 0;
+        game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        playUntilTurn(int.MaxValue);
+        host.RunUntil(() => replies > 0, seconds: 60);
+        var rules = game.Battle.Rules;
+        var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
+        var isWon = rules.victoryManager.Winner == rules.localPlayer.LocalTeamId;
+        // A defeat over before the paid length pays nothing.
+        int[] pays = isWon ? [ingotsIn(config.winRewards)] : [0, ingotsIn(config.lossRewards)];
+        Assert.Contains(game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency, pays);
+    }
+
+    int ingotsIn(int[] rewards)
+    {
+        var loader = game.Get<IStaticDataLoader>();
+        return rewards
+            .Select(id => loader.Latest.Rewards[id])
+            .Where(reward => reward.rewardType == RewardType.currency)
+            .Sum(reward => reward.rewardCount);
     }
 
     /// <summary>
