@@ -1,11 +1,14 @@
+using campaign;
+
 namespace gameServer;
 
-/// <summary>What is the same for every player: the time and the static data.</summary>
+/// <summary>What is the same for every player: the time, the static data and the missions against the computer.</summary>
 sealed class World
 {
     readonly IClock clock;
     readonly Lazy<string> document;
     readonly Lazy<StaticData> data;
+    readonly Lazy<Dictionary<int, MissionConfig>> missions = new(readMissions);
 
     public World(GameServerOptions options)
     {
@@ -14,12 +17,31 @@ sealed class World
         data = new(() => StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Document)));
     }
 
+    /// <summary>The mission of that server id, as the game plays it; null when there is none.</summary>
+    public MissionConfig? MissionOf(int serverId) => missions.Value.GetValueOrDefault(serverId);
+
     public IClock Clock => clock;
     public DateTime Now => clock.UtcNow;
     public StaticData Data => data.Value;
 
     /// <summary>The static data as a client receives it.</summary>
     public string Document => document.Value;
+
+    /// <summary>The game's missions ship beside the server, in the content that the game itself reads.</summary>
+    static Dictionary<int, MissionConfig> readMissions()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.SinglePlayerConfig);
+        if (!File.Exists(file))
+            return [];
+        var config = SinglePlayerDocument.Read(File.ReadAllText(file));
+        config.Normalize();
+        return config
+            .campaigns.Where(campaign => !campaign.devOnly)
+            .SelectMany(campaign => campaign.missions.Where(mission => mission.campaignOwner == campaign))
+            .Where(mission => mission.serverId > 0)
+            .DistinctBy(mission => mission.serverId)
+            .ToDictionary(mission => mission.serverId);
+    }
 
     static string readDocument(string file) =>
         StaticDataDocument.RawOfDefaultCopy(File.ReadAllBytes(file)) is { } raw

@@ -52,15 +52,24 @@ public abstract class PlayerTest : ServerTest
         Assert.Equal(before, Json.Write(await inventory()));
     }
 
-    protected ReportMatchData match(bool isWin, bool isRanked = false) =>
-        new()
-        {
-            matchId = $"{Guid.NewGuid()}",
-            winner = isWin ? player.userId : computer,
-            loser = isWin ? computer : player.userId,
-            timeInSeconds = 600,
-            isRanked = isRanked,
-        };
+    int lastSeed;
+
+    /// <summary>
+    /// The report of a battle against the computer that the player has just played to that ending, each a battle of its
+    /// own: a practice battle, or a ranked or draft match that fell back to the computer.
+    /// </summary>
+    protected ReportMatchData match(bool isWin, bool isRanked = false, bool isDraft = false)
+    {
+        var mission =
+            isDraft ? PlayedBattles.DraftBot
+            : isRanked ? PlayedBattles.QuickBot
+            : PlayedBattles.Practice;
+        var report = PlayedBattles.Next(mission, isWin, starRisk: isRanked ? 1 : 0, ref lastSeed).Report(player.userId);
+        report.missionId = 0;
+        return report;
+    }
+
+    protected Task earn(int ingots) => earn(player, ingots);
 
     protected Task<ReportMatchHttpResult> report(ReportMatchData result) =>
         post<ReportMatchHttpResult>(Paths.reportMatchResults, result);

@@ -112,6 +112,16 @@ public abstract class ServerTest : IAsyncLifetime
             new DeviceAuthData { key = $"{Guid.NewGuid()}", name = name }
         );
 
+    /// <summary>Gives the player ingots, as many won battles would: for tests of what they buy.</summary>
+    protected Task earn(AuthResultData player, int ingots) =>
+        server.Services!.Database.InTurn(db =>
+        {
+            var call = new Call(server.Services.World, db) { userId = player.userId };
+            call.Record<Inventory>().Earn(CurrencyType.soft, ingots);
+            call.SaveRecords();
+            return ingots;
+        });
+
     protected async Task<T> get<T>(AuthResultData player, string path)
     {
         using var request = new HttpRequestMessage(

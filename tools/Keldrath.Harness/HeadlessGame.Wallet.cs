@@ -1,3 +1,4 @@
+using ai;
 using progression;
 using protocol;
 
@@ -5,23 +6,56 @@ namespace harness;
 
 public sealed partial class HeadlessGame
 {
-    /// <summary>Wins battles against the computer on the server until the player holds that many ingots.</summary>
+    /// <summary>
+    /// Plays practice battles against the computer until the player holds that many ingots: a computer stands in for
+    /// the player, and each battle is reported as the game reports it, so that the server plays it through and pays.
+    /// </summary>
     public void EarnIngots(int atLeast)
     {
         var (requests, inventory) = (Get<UserRequests>(), Get<IUserInventoryManager>());
-        var userId = Get<IUserIDController>().Id;
-        while (inventory.GetCurrency(CurrencyType.soft) < atLeast)
+        for (var seed = 1; inventory.GetCurrency(CurrencyType.soft) < atLeast; seed++)
         {
-            var won = new ReportMatchData
-            {
-                matchId = $"{Guid.NewGuid()}",
-                winner = userId,
-                loser = 999_999,
-                timeInSeconds = 600,
-            };
-            var reply = Host.Await(() => requests.Ask<ReportMatchHttpResult>(Paths.reportMatchResults, won))!;
-            var totals = reply.matchEarningsResults ?? throw new InvalidOperationException("The win paid nothing.");
+            var report = PracticeBattle(seed).report;
+            var reply = Host.Await(() => requests.Ask<ReportMatchHttpResult>(Paths.reportMatchResults, report))!;
+            var totals = reply.matchEarningsResults ?? throw new InvalidOperationException("The battle paid nothing.");
             Host.Do(() => inventory.SetCurrency(totals.currencyTypes, totals.currencyAmounts));
         }
+    }
+
+    /// <summary>A practice battle against the computer, played out by a computer in the player's seat, and its report.</summary>
+    public (bool isWon, ReportMatchData report) PracticeBattle(int seed)
+    {
+        var userId = Get<IUserIDController>().Id;
+        var data = Get<IStaticDataLoader>().Latest;
+        var practice = Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .campaigns.SelectMany(campaign => campaign.missions)
+            .First(mission => mission is { isPractice: true, noRewards: false });
+        var played = PlayedOutBattle.Of(data, practice, starterDeck(data), userId, seed);
+        var report = new ReportMatchData
+        {
+            matchId = $"{Guid.NewGuid()}",
+            winner = played.IsWon ? userId : 0,
+            loser = played.IsWon ? 0 : userId,
+            timeInSeconds = 600,
+            missionId = practice.serverId,
+            computerStart = played.Start,
+            computerActions = played.Log.actions,
+            computerDrawsBefore = played.Log.drawsBefore,
+            computerDraws = played.Log.bounds,
+        };
+        return (played.IsWon, report);
+    }
+
+    static UserDeckInstance starterDeck(StaticData data)
+    {
+        var premade = data.DefaultDecks.Values.First(deck => deck.autoUnlock);
+        var recorded = new RecordedDeck
+        {
+            premadeDeckId = premade.id,
+            cards = [.. data.DefaultDeckCards[premade.id]],
+            factions = [.. premade.color.Select(color => (int)color)],
+        };
+        return recorded.ToDeck(data, userDeckId: 0);
     }
 }

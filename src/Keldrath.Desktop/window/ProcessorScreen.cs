@@ -14,7 +14,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     readonly SKPictureRecorder recorder = new();
     SKSurface? surface;
     bool isRecording;
-    nint drawnInto;
+    (nint pixels, int width, int height, int rowBytes) drawnInto;
 
     ProcessorScreen(SDL_Window* window, int threads)
     {
@@ -37,15 +37,22 @@ sealed unsafe class ProcessorScreen : IWindowScreen
 
     public SKCanvas BeginDrawing(Vector2 pixelSize)
     {
-        // The image is made again when the window changes size.
         var image = SDL_GetWindowSurface(window);
+        // Without an image this frame is drawn nowhere, and the next asks again.
+        if (image == null)
+        {
+            surface?.Dispose();
+            (surface, drawnInto) = (SKSurface.Create(new SKImageInfo(1, 1)), default);
+            return surface.Canvas;
+        }
         var info = new SKImageInfo(image->w, image->h, colorTypeOf(image->format)!.Value, SKAlphaType.Premul);
-        if (surface == null || image->pixels != drawnInto)
+        // The image is made again when the window changes size, and may come back at the same address.
+        if (surface == null || drawnInto != (image->pixels, image->w, image->h, image->pitch))
         {
             surface?.Dispose();
             surface = SKSurface.Create(info, image->pixels, image->pitch);
             painter?.Target(info, image->pixels, image->pitch);
-            drawnInto = image->pixels;
+            drawnInto = (image->pixels, image->w, image->h, image->pitch);
         }
         if (painter == null)
             return surface.Canvas;

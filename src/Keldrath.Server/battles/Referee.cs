@@ -314,10 +314,13 @@ sealed class Referee
     void noteIdle(IAction action)
     {
         if (action is ForceEndTurnAction forced && battleSim.GetPlayerByUserId(forced.targetUserId) is { } timedOut)
-            idleAtTurnEnd[timedOut.owner] = returnedIn.GetValueOrDefault(timedOut.owner) != turnSeen;
+            idleAtTurnEnd[timedOut.owner] = !cameBackThisTurn(timedOut.owner);
         else if (action is PassButtonAction pass)
-            idleAtTurnEnd[pass.Owner] = pass.isTimerEnd;
+            idleAtTurnEnd[pass.Owner] = pass.isTimerEnd && !cameBackThisTurn(pass.Owner);
     }
+
+    /// <summary>Asked as the turn ends, before the next is noted.</summary>
+    bool cameBackThisTurn(PlayerId owner) => returnedIn.GetValueOrDefault(owner) == turnSeen;
 
     void noteTurn()
     {

@@ -24,6 +24,9 @@ sealed class Call(World world, IDbConnection db)
     public World world { get; } = world;
     public IDbConnection db { get; } = db;
 
+    /// <summary>What the route made of the body before the database's turn, if it works on it first.</summary>
+    public object? Prepared { get; init; }
+
     /// <summary>The player whose ticket has been checked; 0 on a public route.</summary>
     public uint userId { get; set; }
 

@@ -47,7 +47,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var headerTicket = TicketHeader.TicketIn(http.Request.Headers[TicketHeader.Name]);
-            var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http);
+            var prepared =
+                route.prepare != null && body != null && await isAdmitted(body) ? route.prepare(world, body) : null;
+            var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http, prepared);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -72,7 +74,11 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
     }
 
-    async Task<object> answer(Route route, HttpPost? body, Asker asker, HttpContext http)
+    /// <summary>Whether the body's ticket is good, asked before a route works on the body: strangers get no work done.</summary>
+    Task<bool> isAdmitted(HttpPost body) =>
+        database.Read(db => Tickets.TryAdmit(new Call(world, db), body.userId, body.authTicket ?? ""));
+
+    async Task<object> answer(Route route, HttpPost? body, Asker asker, HttpContext http, object? prepared)
     {
         var connection = http.Connection;
         var (userId, ticket, arguments) =
@@ -86,6 +92,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             var call = answered = new Call(world, db)
             {
                 arguments = arguments,
+                Prepared = prepared,
                 port = connection.LocalPort,
                 host = HostOf(connection.LocalIpAddress),
                 battlePort = services.BattlePort,

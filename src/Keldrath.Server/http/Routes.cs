@@ -2,13 +2,16 @@ namespace gameServer;
 
 /// <summary>
 /// One endpoint. A GET has no body type; a public route needs no ticket. An online route answers from the grains, once
-/// the ticket has been checked and the database let go: it reads no records.
+/// the ticket has been checked and the database let go: it reads no records. A route that must work long on a body
+/// before it answers does so in <paramref name="prepare"/>, out of the database's turn, once the ticket has been found
+/// good; what that makes reaches the answer as <see cref="Call.Prepared"/>.
 /// </summary>
 sealed record Route(
     Type? bodyType,
     bool isPublic,
     Func<Call, HttpPost?, object> answer,
-    Func<Call, HttpPost?, IGrainFactory, Task<object>>? online = null
+    Func<Call, HttpPost?, IGrainFactory, Task<object>>? online = null,
+    Func<World, HttpPost, object?>? prepare = null
 );
 
 /// <summary>The endpoints by path. An answer is a reply record, or its JSON as a string.</summary>
@@ -26,6 +29,24 @@ sealed class Routes
         byPath.Add(path, new Route(typeof(TBody), isPublic, (call, body) => answer(call, (TBody)body!)));
 
     public void Post(string path, Func<Call, object> answer) => Post<HttpPost>(path, (call, _) => answer(call));
+
+    /// <summary>A POST whose body is first worked on outside the database's turn; the work is given the player's body.</summary>
+    public void PostPrepared<TBody, TPrepared>(
+        string path,
+        Func<World, TBody, TPrepared?> prepare,
+        Func<Call, TBody, TPrepared?, object> answer
+    )
+        where TBody : HttpPost
+        where TPrepared : class =>
+        byPath.Add(
+            path,
+            new Route(
+                typeof(TBody),
+                false,
+                (call, body) => answer(call, (TBody)body!, call.Prepared as TPrepared),
+                prepare: (world, body) => prepare(world, (TBody)body)
+            )
+        );
 
     public void GetOnline(string path, Func<Call, IGrainFactory, Task<object>> answer) =>
         byPath.Add(path, new Route(null, false, admitted, (call, _, grains) => answer(call, grains)));

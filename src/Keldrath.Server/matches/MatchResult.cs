@@ -36,6 +36,9 @@ sealed class MatchResult
         );
     }
 
+    /// <summary>Refuses a report that makes no sense.</summary>
+    public static void Check(ReportMatchData report, uint userId) => _ = new MatchResult(report, userId);
+
     public bool IsWin { get; }
     public bool IsLoss { get; }
     public Faction[] Factions { get; }

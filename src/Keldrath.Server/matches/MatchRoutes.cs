@@ -6,9 +6,20 @@ static class MatchRoutes
     public static void Add(Routes routes)
     {
         routes.Post<StartNewMatchData>(Paths.startedNewMatch, opponentMet);
-        routes.Post<ReportMatchData>(Paths.reportMatchResults, (call, report) =>
-            report.isSpectator ? new ReportMatchHttpResult() : new MatchSettlement(call, report).Settle()
+        routes.PostPrepared<ReportMatchData, ComputerBattleEnding>(
+            Paths.reportMatchResults,
+            (world, report) => ComputerBattleReplay.Of(world, report),
+            (call, report, ending) => report.isSpectator ? new ReportMatchHttpResult() : settle(call, report, ending)
         );
+    }
+
+    /// <summary>The report is checked as the game sent it, before the ending that the server saw takes its place.</summary>
+    static ReportMatchHttpResult settle(Call call, ReportMatchData report, ComputerBattleEnding? ending)
+    {
+        MatchResult.Check(report, call.userId);
+        return ending == null
+            ? new MatchSettlement(call, report).Settle()
+            : new MatchSettlement(call, ending.Settles(report), isPlayedThrough: true).Settle();
     }
 
     /// <summary>

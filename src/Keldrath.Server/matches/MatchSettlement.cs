@@ -2,7 +2,11 @@ namespace gameServer;
 
 /// <summary>Pays for one match, and counts it towards everything that it counts for.</summary>
 /// <param name="isByServer">The server played the match itself. A player's report of such a match changes nothing.</param>
-sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer = false)
+/// <param name="isPlayedThrough">
+/// The report is of a battle against the computer, which the server has played through from the actions that came
+/// with it, and it tells the ending that they reached. Nothing else that a player reports pays: it may be invented.
+/// </param>
+sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer = false, bool isPlayedThrough = false)
 {
     readonly MatchResult match = new(report, call.userId);
     readonly ServerConfig config = call.Data.ServerConfig;
@@ -17,7 +21,7 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     /// <summary>A repeat changes nothing, but learns the totals: the first answer may never have arrived.</summary>
     public ReportMatchHttpResult Settle()
     {
-        if (!isByServer && OnlineMatches.Contains(call.db, report.matchId) || !tryRecordMatch())
+        if (!isByServer && (!isPlayedThrough || OnlineMatches.Contains(call.db, report.matchId)) || !tryRecordMatch())
             return toReply();
 
         if (report.isRanked)

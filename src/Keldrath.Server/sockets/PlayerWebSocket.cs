@@ -149,14 +149,22 @@ abstract class PlayerWebSocket : ISocketObserver
         }
     }
 
+    /// <summary>
+    /// What a message is read into at first: most are a few bytes. A longer one grows it, up to the longest allowed; a
+    /// crowd's sockets each keep theirs for as long as they are open.
+    /// </summary>
+    const int firstBufferBytes = 1024;
+
+    byte[] buffer = [];
+
     async Task read()
     {
-        var buffer = new byte[maxMessageBytes];
+        buffer = new byte[Math.Min(firstBufferBytes, maxMessageBytes)];
         using var admission = new CancellationTokenSource(TimeSpan.FromSeconds(Admission.deadlineSec));
         while (!closing.IsCancellationRequested && socket.State == WebSocketState.Open)
         {
             using var either = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
-            var length = await receive(buffer, userId != 0 ? closing.Token : either.Token);
+            var length = await receive(userId != 0 ? closing.Token : either.Token);
             if (length < 0 || !floodGate.Admits())
                 return;
             if (
@@ -168,13 +176,17 @@ abstract class PlayerWebSocket : ISocketObserver
     }
 
     /// <summary>One whole message into the buffer; -1 when the socket closes or the message does not fit.</summary>
-    async Task<int> receive(byte[] buffer, CancellationToken cancel)
+    async Task<int> receive(CancellationToken cancel)
     {
         var length = 0;
         while (true)
         {
             if (length == buffer.Length)
-                return -1;
+            {
+                if (buffer.Length >= maxMessageBytes)
+                    return -1;
+                Array.Resize(ref buffer, Math.Min(2 * buffer.Length, maxMessageBytes));
+            }
             var part = await socket.ReceiveAsync(buffer.AsMemory(length), cancel);
             if (part.MessageType == WebSocketMessageType.Close)
                 return -1;

@@ -76,17 +76,17 @@ public sealed class CampaignTests : GameTest
     [Fact]
     public void A_win_is_kept_across_a_restart_and_its_reward_is_paid_once()
     {
-        const int matchPay = 15,
-            missionPay = 40;
+        // The win is declared rather than played, and the server, which plays each battle through by the rules, pays
+        // nothing for it; what a played battle is paid is shown by the earning tests. The win is kept all the same.
         game.ToMainMenu().ToCampaign();
-        Assert.Equal(matchPay + missionPay, payForWinning());
+        Assert.Equal(0, payForWinning());
 
         game.Restart();
         game.ToMainMenu().ToCampaign();
         Assert.Equal(1, selectedMission);
         host.Click("A Fowl Deed");
 
-        Assert.Equal(matchPay, payForWinning());
+        Assert.Equal(0, payForWinning());
     }
 
     [Fact]
@@ -109,7 +109,27 @@ public sealed class CampaignTests : GameTest
         Assert.Equal(matchId, game.Battle.Model.matchId);
         playUntilTurn(turn + 1);
         Assert.Empty(ShownState.Differences(game.Battle));
-        win();
+
+        // The record kept with the save goes on, and the server, playing the whole battle through, pays its ending.
+        var replies = 0;
+        game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        playUntilTurn(int.MaxValue);
+        host.RunUntil(() => replies > 0, seconds: 60);
+        var rules = game.Battle.Rules;
+        var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
+        var isWon = rules.victoryManager.Winner == rules.localPlayer.LocalTeamId;
+        // A defeat over before the paid length pays nothing.
+        int[] pays = isWon ? [ingotsIn(config.winRewards)] : [0, ingotsIn(config.lossRewards)];
+        Assert.Contains(game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency, pays);
+    }
+
+    int ingotsIn(int[] rewards)
+    {
+        var loader = game.Get<IStaticDataLoader>();
+        return rewards
+            .Select(id => loader.Latest.Rewards[id])
+            .Where(reward => reward.rewardType == RewardType.currency)
+            .Sum(reward => reward.rewardCount);
     }
 
     /// <summary>
@@ -149,7 +169,9 @@ public sealed class CampaignTests : GameTest
     void playUntilTurn(int turn)
     {
         var battle = game.Battle;
-        var player = host.Do(() => MissionPlay.StandInFor(game.Get<IBattleHook>().BattleContext!));
+        var player = host.Do(() =>
+            ai.ComputerStandIn.For(game.Get<IBattleHook>().BattleContext!, drawsOwnChance: true)
+        );
         while (!battle.Rules.victoryManager.IsGameEnded)
         {
             host.RunUntil(

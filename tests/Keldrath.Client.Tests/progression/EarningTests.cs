@@ -10,12 +10,8 @@ public sealed class EarningTests : GameTest
     {
         game.SignIn();
         var data = game.Get<IStaticDataLoader>().Latest;
-        var report = new ReportMatchData
-        {
-            matchId = "first",
-            winner = game.Get<IUserIDController>().Id,
-            deckId = 1,
-        };
+        var report = Enumerable.Range(1, 40).Select(game.PracticeBattle).First(battle => battle.isWon).report;
+        report.deckId = 1;
         var replies = 0;
         game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
 
@@ -42,21 +38,78 @@ public sealed class EarningTests : GameTest
         game.Restart();
         game.SignIn();
 
+        // The first practice win also completes its mission.
         var pay = data
-            .ServerConfig.winRewards.Select(id => data.Rewards[id])
-            .Single(reward => reward.rewardType == RewardType.currency);
-        Assert.Equal((pay.rewardCount, 2, 1), (earned.ingots, earned.level, earned.wins));
+            .ServerConfig.winRewards.Concat(data.ServerConfig.missionRewards)
+            .Select(id => data.Rewards[id])
+            .Where(reward => reward.rewardType == RewardType.currency)
+            .Sum(reward => reward.rewardCount);
+        Assert.Equal((pay, 2, 1), (earned.ingots, earned.level, earned.wins));
         Assert.Equal(earned, standing(card));
     }
 
+    // The game records the battle as it is played, and the server, playing that record through by the same rules,
+    // reaches the same ending and pays for it: a win, or a loss.
     [Fact]
-    public void A_battle_that_is_won_is_reported_and_paid()
+    public void A_practice_battle_played_out_on_the_board_is_paid_for_the_ending_it_reached()
     {
+        game.SignIn().ToMainMenu();
+        var replies = 0;
+        game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        var practice = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .campaigns.SelectMany(campaign => campaign.missions)
+            .First(mission => mission is { isPractice: true, noRewards: false });
+        var deck = host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId);
+        var enterBattle = game.Get<IEnterBattle>();
+        host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(practice, false, deck, done)), seconds: 60);
+        game.Battle.KeepOpeningHands();
+
+        var battle = game.Battle;
+        var player = host.Do(() =>
+            ai.ComputerStandIn.For(game.Get<IBattleHook>().BattleContext!, drawsOwnChance: true)
+        );
+        while (!battle.Rules.victoryManager.IsGameEnded)
+        {
+            host.RunUntil(() => battle.Rules.victoryManager.IsGameEnded || isPlayersMove(battle), seconds: 120);
+            if (!battle.Rules.victoryManager.IsGameEnded)
+                host.Do(player.Update);
+            host.Step();
+        }
+        host.RunUntil(() => replies > 0, seconds: 60);
+
+        var isWon = battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId;
+        var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
+        // A defeat over before the paid length pays nothing.
+        int[] pays = isWon ? [ingotsIn(config.winRewards)] : [0, ingotsIn(config.lossRewards)];
+        Assert.Contains(game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency, pays);
+    }
+
+    static bool isPlayersMove(ShownBattle battle) =>
+        battle.IsIdle && battle.Model.mulliganComplete && battle.Model.turnOwner.id == battle.Me.id;
+
+    int ingotsIn(int[] rewards)
+    {
+        var data = game.Get<IStaticDataLoader>().Latest;
+        return rewards
+            .Select(id => data.Rewards[id])
+            .Where(reward => reward.rewardType == RewardType.currency)
+            .Sum(reward => reward.rewardCount);
+    }
+
+    // The server plays the battle through by the rules, from what the game sends: a castle brought down to one
+    // point outside them, and a mission that the server does not know, make a win that pays nothing.
+    [Fact]
+    public void A_battle_won_by_changing_the_board_outside_the_rules_is_reported_and_pays_nothing()
+    {
+        var replies = 0;
+        game.SignIn();
+        game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
         game.EnterBattle(new() { configure = mission => mission.noRewards = false }).WinWithOneBlow();
 
-        host.RunUntil(() => inventory.GetCurrency(CurrencyType.soft) > 0);
-        Assert.NotNull(game.Get<IUserRewardsManager>().MatchEarningsExp);
-        Assert.Equal(1, game.Get<IUserPacksManager>().PacksCount());
+        host.RunUntil(() => replies > 0);
+        Assert.Equal(0, inventory.GetCurrency(CurrencyType.soft));
+        Assert.Equal(0, game.Get<IUserPacksManager>().PacksCount());
     }
 
     (int ingots, int level, int wins, int copies) standing(CardLocator card) =>

@@ -49,7 +49,8 @@ public sealed class MatchTests : PlayerTest
     [InlineData(false, 600, false, true)]
     [InlineData(false, 600, true, false)]
     [InlineData(true, 5, false, true)]
-    [InlineData(true, 600, true, false)]
+    // The game's word that a won battle was given up counts for nothing: it was won on the board.
+    [InlineData(true, 600, true, true)]
     public async Task A_battle_pays_unless_somebody_gave_up_or_it_was_a_defeat_thrown_at_once(
         bool isWin,
         int seconds,
@@ -57,7 +58,10 @@ public sealed class MatchTests : PlayerTest
         bool isPaid
     )
     {
-        var result = match(isWin);
+        var result =
+            isSurrender && !isWin
+                ? PlayedBattles.Of(PlayedBattles.Practice, seed: 1, surrenderOnTurn: 1).Report(player.userId)
+                : match(isWin);
         // A defeat names its mission, to show that it does not complete it; a win names none, whose pay would add in.
         (result.timeInSeconds, result.isSurrender) = (seconds, isSurrender);
         result.missionId = isWin ? 0 : data.Missions.Keys.First();

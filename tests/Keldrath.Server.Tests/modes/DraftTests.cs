@@ -6,8 +6,7 @@ public sealed class DraftTests : PlayerTest
     public async Task A_run_is_paid_for_drafted_from_the_server_offers_played_and_paid_out_once()
     {
         await assertRefused(Paths.startDraft, new StartDraftData { currencyType = CurrencyType.soft });
-        while (await balance(CurrencyType.soft) < economy.draft_softPrice)
-            await win(matches: 5);
+        await earn(economy.draft_softPrice);
         var ingots = await balance(CurrencyType.soft);
         await assertRefused(Paths.startDraft, new StartDraftData { currencyType = CurrencyType.craft });
 
@@ -110,10 +109,5 @@ public sealed class DraftTests : PlayerTest
     async Task<ServerFullDraftData> pickCard(int cardId) =>
         (await post<ServerDraftData>(Paths.selectDraftCard, new SelectDraftCardData { cardId = cardId })).data!;
 
-    ReportMatchData draftMatch(bool isWin)
-    {
-        var played = match(isWin);
-        played.isDraft = true;
-        return played;
-    }
+    ReportMatchData draftMatch(bool isWin) => match(isWin, isDraft: true);
 }

@@ -15,8 +15,7 @@ public sealed class HeroDraftTests : PlayerTest
     [Fact]
     public async Task The_hero_comes_first_leads_the_deck_with_its_faction_and_takes_the_place_of_the_castle()
     {
-        while (await balance(CurrencyType.soft) < economy.draft_softPrice)
-            await win(matches: 5);
+        await earn(economy.draft_softPrice);
         var run = (
             await post<ServerDraftData>(Paths.startDraft, new StartDraftData { currencyType = CurrencyType.soft })
         ).data!;

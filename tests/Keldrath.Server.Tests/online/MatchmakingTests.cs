@@ -51,18 +51,12 @@ public sealed class MatchmakingTests : OnlineTest
     public async Task Ranked_players_meet_those_near_them_on_the_ladder_first()
     {
         var (veteran, b, c) = (await newPlayer("veteran"), await newPlayer("bera"), await newPlayer("cato"));
+        var seed = 0;
         for (var win = 0; win < 12; win++)
             await post<ReportMatchHttpResult>(
                 veteran,
                 Paths.reportMatchResults,
-                new ReportMatchData
-                {
-                    matchId = $"{Guid.NewGuid()}",
-                    winner = veteran.userId,
-                    loser = 999_999,
-                    isRanked = true,
-                    timeInSeconds = 600,
-                }
+                PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, starRisk: 1, ref seed).Report(veteran.userId)
             );
 
         await using var first = await queue(veteran, ranked: true);

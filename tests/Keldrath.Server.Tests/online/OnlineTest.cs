@@ -82,21 +82,7 @@ public abstract class OnlineTest : ServerTest
     }
 
     /// <summary>Wins matches against nobody in particular until the player can pay for a draft run.</summary>
-    protected async Task earnDraftEntry(AuthResultData player)
-    {
-        for (var won = 0; won < 30; won++)
-            await post<ReportMatchHttpResult>(
-                player,
-                Paths.reportMatchResults,
-                new ReportMatchData
-                {
-                    matchId = $"{Guid.NewGuid()}",
-                    winner = player.userId,
-                    loser = 999_999,
-                    timeInSeconds = 600,
-                }
-            );
-    }
+    protected Task earnDraftEntry(AuthResultData player) => earn(player, data.EconomyConfig.draft_softPrice);
 
     /// <summary>Runs the test of the battle server that a search asks for, as a client does, and tells the result.</summary>
     protected async Task passPortTest(RawMatchmaking matchmaking, bool tellsConnected = true)

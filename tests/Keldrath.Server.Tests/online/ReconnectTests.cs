@@ -232,10 +232,12 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
     public async Task A_player_back_from_a_drop_plays_the_next_turn_on_the_whole_clock_though_the_clock_ended_the_last(
-        bool backInTime
+        bool backInTime,
+        bool endsItByTheirClock
     )
     {
         var battle = await startBattle();
@@ -247,7 +249,15 @@ public sealed class ReconnectTests : OnlineTest
         if (!backInTime)
             await expectForcedPass(battle.second.socket);
         var (socket, _) = await join(battle.first.player, orderFor(battle));
-        if (backInTime)
+        if (endsItByTheirClock)
+        {
+            // Their game ends the turn as its own clock runs out, a moment before the server would.
+            var timerEnd = new PassButtonAction(battle.first.seat, isTimerEnd: true);
+            timerEnd.SetId(1);
+            await socket.SendActions(timerEnd);
+            await battle.second.socket.Expect(TCPServerMessageId.battleActionRelay);
+        }
+        else if (backInTime)
         {
             clock.Advance(65);
             await expectForcedPass(battle.second.socket);

@@ -6,18 +6,12 @@ public sealed class LeaderboardTests : PlayerTest
     public async Task The_global_board_holds_every_player_ranked_by_the_ladder_and_the_friends_board_the_player_and_friends()
     {
         var rival = await newPlayer("brynja");
+        var seed = 0;
         for (var i = 0; i < 3; i++)
             await post<ReportMatchHttpResult>(
                 rival,
                 Paths.reportMatchResults,
-                new ReportMatchData
-                {
-                    matchId = $"ranked {i}",
-                    winner = rival.userId,
-                    loser = computer,
-                    timeInSeconds = 600,
-                    isRanked = true,
-                }
+                PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, starRisk: 1, ref seed).Report(rival.userId)
             );
 
         var global = (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!;

@@ -84,7 +84,7 @@ public sealed class ShopTests : PlayerTest
         Assert.True((await buy(deckOffer, CurrencyType.hard)).errorDesync);
 
         var exchange = offer("emerald_chest");
-        await win(matches: 400);
+        await earn(10_000);
         while (await balance(CurrencyType.hard) < missing)
             Assert.False((await buy(exchange, CurrencyType.soft)).errorDesync);
         var emeralds = await balance(CurrencyType.hard);
@@ -159,10 +159,11 @@ public sealed class ShopTests : PlayerTest
             currencyType = currency,
         };
 
-    /// <summary>Battles pay ingots and levels; the fifth level's letter brings emeralds.</summary>
+    /// <summary>Battles pay levels, and the fifth level's letter brings emeralds; ingots come as from many more.</summary>
     async Task getRich()
     {
-        await win(matches: 60);
+        while ((await report(match(isWin: true))).questResults!.level < 5) { }
+        await earn(60 * amountIn(config.winRewards, RewardType.currency));
         await get<ServerMailData>(Paths.checkMail);
         await claimLetter(2);
     }

@@ -29,7 +29,7 @@ public sealed class ShopWindowTests : PlayerTest
     [Fact]
     public async Task Offers_outside_their_time_on_sale_or_hidden_are_refused_and_an_offer_sells_once_its_time_comes()
     {
-        await win(matches: 60);
+        await earn(60 * amountIn(config.winRewards, RewardType.currency));
         var (ended, coming, hidden) = (offer("core_packs_5"), offer("core_packs_10"), offer("core_pack"));
         var ingots = await balance(CurrencyType.soft);
         Assert.True(ingots >= coming.splitPriceSoft, $"only {ingots} ingots");

@@ -67,6 +67,29 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
         }
     }
 
+    [Fact]
+    public async Task An_http_connection_is_a_strangers_until_a_request_on_it_signs_a_player_in()
+    {
+        var handler = new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 1 };
+        // One connection, for both requests.
+#pragma warning disable RS0030
+        using var client = new HttpClient(handler);
+#pragma warning restore RS0030
+        var signUp = Json.Write(new DeviceAuthData { key = $"{Guid.NewGuid()}", name = "astrid" });
+        using var signedUp = await client.PostAsync(server.Url + Paths.deviceNewAccount, new StringContent(signUp));
+        var player = decode<AuthResultData>(await signedUp.Content.ReadAsStringAsync());
+        Assert.Equal(1, server.Services!.Doorway.Strangers);
+
+        using var request = new HttpRequestMessage(
+            HttpMethod.Get,
+            TicketHeader.UserScoped($"{server.Url}{Paths.getDecks}/", player.userId)
+        );
+        request.Headers.Add(TicketHeader.Name, TicketHeader.ValueOf(player.authTicket!));
+        using var decks = await client.SendAsync(request);
+        Assert.True(decks.IsSuccessStatusCode);
+        Assert.Equal(0, server.Services.Doorway.Strangers);
+    }
+
     static byte[] authOf(AuthResultData player) =>
         new AuthMessage(player.userId, "", player.authTicket!, 3, "device").Pack();
 }

@@ -1,3 +1,4 @@
+using ai;
 using battle;
 
 namespace harness;

@@ -10,8 +10,6 @@ public sealed record MissionOutcome(bool isWon, int turns, IReadOnlyList<string>
 /// <summary>Plays a mission without a display. A second computer stands in for the player, and knows nothing of the objectives.</summary>
 public static class MissionPlay
 {
-    const int maxDecisions = 20_000;
-
     /// <summary>A fresh copy, which the caller may change.</summary>
     public static IEnumerable<MissionConfig> ReadStoryMissions() =>
         SinglePlayerDocument
@@ -40,7 +38,7 @@ public static class MissionPlay
 
         var battle = new HeadlessBattle(data, creator => creator.CreateMission(data.version, 0, mission), seed: seed);
         battle.Context.Get<IMissionEventController>().ObjectivesPopupEvent(new DisplayData());
-        playOut(battle, StandInFor(battle.Context));
+        ComputerStandIn.PlayOut(battle, ComputerStandIn.For(battle.Context));
         return new(
             battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId,
             battle.Model.turnCount,
@@ -57,36 +55,4 @@ public static class MissionPlay
 
     static bool isRefusal(LogLine line) =>
         line.text.StartsWith("[ActionHandler] Invalid action", StringComparison.Ordinal);
-
-    static void playOut(HeadlessBattle battle, IAIController player)
-    {
-        var legal = battle.Legal;
-        for (var decisions = 0; !battle.IsOver; decisions++)
-        {
-            if (decisions == maxDecisions)
-                throw new InvalidDataException($"The mission is stuck in turn {battle.Model.turnCount}");
-
-            if (legal.WhoActs().isAI)
-            {
-                player.OnNewTurn();
-                battle.Rules.aiController.Update();
-            }
-            else
-                player.Update();
-        }
-    }
-
-    /// <summary>A computer of its own, which shares the battle's rules but sees them from the other seat.</summary>
-    public static IAIController StandInFor(Context battle)
-    {
-        var context = new Context();
-        foreach (var key in battle.Keys.ToList())
-            context.BindInstance(key, battle.Get(key));
-        context.BindInstance<ILocalPlayer>(
-            new TravellingSeat { AIPlayerID = battle.Get<ILocalPlayer>().LocalPlayerId }
-        );
-        context.BindInstance<IAIHostPort>(new InstantAIHost());
-        context.BindAI();
-        return context.Get<IAIController>();
-    }
 }

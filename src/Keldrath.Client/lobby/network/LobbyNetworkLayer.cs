@@ -265,29 +265,10 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         if (reply is { success: true, lobbyData: { } lobby })
         {
             cancelMemberDataSend();
-            flushCallbacks(
-                joinLobbyCallbacks,
-                new LobbyJoinResult
-                {
-                    lobbyData = lobby,
-                    memberList = reply.memberList,
-                    battleList = reply.battleList,
-                }
-            );
+            flushCallbacks(joinLobbyCallbacks, new LobbyJoinResult { reply = reply });
             return;
         }
-        flushCallbacks(
-            joinLobbyCallbacks,
-            new LobbyJoinResult
-            {
-                passwordReject = reply.passwordReject,
-                versionMismatch = reply.versionMismatch,
-                banned = reply.banned,
-                full = reply.full,
-                notFound = reply.notFound,
-                lobbyClientVersion = reply.lobbyClientVersion,
-            }
-        );
+        flushCallbacks(joinLobbyCallbacks, new LobbyJoinResult { reply = reply });
     }
 
     void onCreateLobbyResult(LobbyRoomReply reply)

@@ -33,32 +33,27 @@ public interface ILobbyChat
 }
 
 /// <inheritdoc cref="ILobbyChat"/>
+/// <remarks>
+/// What is refused of a typed line is <see cref="LobbyChatModeration"/>'s to say, and the room's own commands are
+/// <see cref="LobbyChatCommands"/>'; this sends and relays the lines and shows what came of them.
+/// </remarks>
 public sealed class LobbyChat : ILobbyChat
 {
     public const string READY_HOTLINK = "ready";
-    const long penaltyMuteMs = 60000;
     const int historyLines = 5;
-
-    /// <summary>Refused in any line, commands too, with a minute's silence after.</summary>
-    static readonly string[] BANNED_WORDS = ["fuck", "f*ck", "f**k"];
 
     public required ILobbyRoom room { get; init; }
     public required ILobbyMuting muting { get; init; }
-    public required ILobbyMemberState memberState { get; init; }
-    public required ILobbyHostControls hostControls { get; init; }
-    public required ILobbyNoClock noClock { get; init; }
+    public required LobbyChatModeration moderation { get; init; }
+    public required LobbyChatCommands commands { get; init; }
     public required ILobbyEventLines eventLines { get; init; }
     public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
     public required IUserChatManager userChatManager { get; init; }
     public required IUserFriendsManager userFriendsManager { get; init; }
-    public required IUserIDController userIDController { get; init; }
     public required IOptionsManager optionsManager { get; init; }
     public required ITextManager textManager { get; init; }
     public required IChatBlacklistManager chatBlacklistManager { get; init; }
     public required IScreenController screenController { get; init; }
-    public required IClock clock { get; init; }
-
-    long penaltyMuteTime;
 
     public event Action<LobbyCommandResult>? OnLobbyCommandResult;
     public event Action<ChatMessageData>? OnChatMessageReceived;
@@ -84,25 +79,15 @@ public sealed class LobbyChat : ILobbyChat
     {
         if (string.IsNullOrEmpty(text))
             return;
-        if (hasBannedWord(text))
-        {
-            penaltyMuteTime = clock.GetTimeMs();
-            report(result(LobbyCommandId.none, LobbyCommandError.bannedWord));
-            return;
-        }
-        if (text[0] == '/')
+        if (moderation.RefusesAnyText(text) is { } refusal)
+            report(result(LobbyCommandId.none, refusal));
+        else if (text[0] == '/')
             runCommand(modeInfo, text);
-        else if (isPenaltyMuted())
-            report(result(LobbyCommandId.none, LobbyCommandError.penaltyMute));
-        else if (userIDController.IsChatBanned)
-            report(result(LobbyCommandId.none, LobbyCommandError.chatBanned));
+        else if (moderation.RefusesLine() is { } silenced)
+            report(result(LobbyCommandId.none, silenced));
         else
             handleConfirmedChatTextSend(modeInfo, text);
     }
-
-    static bool hasBannedWord(string text) => BANNED_WORDS.Any(word => text.Contains(word, StringComparison.Ordinal));
-
-    bool isPenaltyMuted() => penaltyMuteTime != 0 && clock.GetTimeMs() - penaltyMuteTime <= penaltyMuteMs;
 
     void runCommand(LobbyChatModeInfo modeInfo, string text)
     {
@@ -117,68 +102,7 @@ public sealed class LobbyChat : ILobbyChat
                 userChatManager.SendChatMessage(modeInfo, text, raise);
                 return;
         }
-        report(runLobbyCommand(command, text));
-    }
-
-    LobbyCommandResult runLobbyCommand(LobbyCommandId command, string text)
-    {
-        var done = result(command);
-        var target = GetCommandPlayerTarget(text, allowWithoutTrailingSpace: true);
-        var isSelf = target?.userId == room.LocalUserId;
-        var named = done with { targetPlayerName = target?.name ?? "" };
-        switch (command)
-        {
-            case LobbyCommandId.mute:
-                if (target == null)
-                    return done with { err = LobbyCommandError.playerNotFound };
-                if (isSelf)
-                    return done with { err = LobbyCommandError.cannotMuteSelf };
-                Log.Info($"[LobbyController] Mute player: {target.name}.");
-                muting.MutePlayer(target.userId);
-                return named;
-            case LobbyCommandId.unmute:
-                if (target == null)
-                    return done with { err = LobbyCommandError.playerNotFound };
-                Log.Info($"[LobbyController] Unmute player: {target.name}.");
-                muting.UnmutePlayer(target.userId);
-                return named;
-            case LobbyCommandId.afk:
-                memberState.ToggleAfk();
-                return done;
-            case LobbyCommandId.returnFromAfk:
-                memberState.SetAfk(false);
-                return done;
-            case LobbyCommandId.kick or LobbyCommandId.ban:
-                if (!room.IsHost)
-                    return done with { err = LobbyCommandError.requiresHost };
-                if (target == null)
-                    return done with { err = LobbyCommandError.playerNotFound };
-                if (isSelf)
-                    return done with
-                    {
-                        err =
-                            command == LobbyCommandId.kick
-                                ? LobbyCommandError.cannotKickSelf
-                                : LobbyCommandError.cannotBanSelf,
-                    };
-                if (command == LobbyCommandId.kick)
-                    hostControls.KickPlayer(target.userId);
-                else
-                    hostControls.BanPlayer(target.userId);
-                return named;
-            case LobbyCommandId.unbanAll:
-                if (!room.IsHost)
-                    return done with { err = LobbyCommandError.requiresHost };
-                hostControls.UnbanAll();
-                return done;
-            case LobbyCommandId.noclock or LobbyCommandId.clock:
-                noClock.SetNoClock(command == LobbyCommandId.noclock);
-                return done;
-            case LobbyCommandId.help:
-                return done;
-            default:
-                return done with { err = LobbyCommandError.commandNotFound };
-        }
+        report(commands.Run(command, text));
     }
 
     void handleConfirmedChatTextSend(LobbyChatModeInfo modeInfo, string text)
@@ -273,7 +197,7 @@ public sealed class LobbyChat : ILobbyChat
     }
 
     public LobbyPlayer? GetCommandPlayerTarget(string commandText, bool allowWithoutTrailingSpace) =>
-        LobbyCommands.FindTarget(commandText, allowWithoutTrailingSpace, room.Model.FindByNameIgnoreCase);
+        commands.TargetOf(commandText, allowWithoutTrailingSpace);
 
     FriendData? getCommandFriendListTarget(string commandText, bool allowWithoutTrailingSpace) =>
         LobbyCommands.FindTarget(commandText, allowWithoutTrailingSpace, userFriendsManager.FindByNameIgnoreCase);

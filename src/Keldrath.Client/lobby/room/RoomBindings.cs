@@ -16,6 +16,8 @@ public static class RoomBindings
         lobby.Bind<ILobbyNoClock, LobbyNoClock>();
         lobby.Bind<ILobbyOtherPlayers, LobbyOtherPlayers>();
         lobby.Bind<ILobbyChat, LobbyChat>();
+        lobby.Bind<LobbyChatCommands>();
+        lobby.Bind<LobbyChatModeration>();
         lobby.Bind<ILobbyChallenges, LobbyChallenges>();
         lobby.Bind<ILobbyEvents, LobbyEvents>();
     }

@@ -30,15 +30,16 @@ public sealed partial class BattleSearchScreen
                 Heading().Localized("battleSearch.opponent"),
                 Stack(
                         opponent = new OpponentPortrait().Fill(),
+                        // Over the sky of the portrait, clear of the opponent's name below.
                         unfinishedNotice = Plank(Outlined(size: 26).Localized("battleSearch.unfinished"))
                             .Padded(Edges.Of(32, 12))
-                            .Anchored(Anchor.Bottom, y: 4)
+                            .Anchored(Anchor.Top, y: -16)
                             .Hidden()
                     )
                     .Grow(),
                 Space(22),
                 practiceFactionContainer = Row(10),
-                lessons = Column(12, Section("battleSearch.lessons"), lessonContainer = Row(12))
+                lessons = Column(12, Section("battleSearch.lessons"), lessonContainer = Column(8))
             )
             .Padded(new(42, 44, 42, 48))
             .Spaced(16);

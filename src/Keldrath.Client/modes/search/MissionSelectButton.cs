@@ -7,7 +7,7 @@ public sealed class MissionSelectButton : HeaderFilterButton
 {
     readonly AssetImage checkmark = Icon("check", 46).Anchored(Anchor.BottomRight, 12, -8).Hidden();
     readonly AssetImage tutorialMark = Icon("scroll", 40).Anchored(Anchor.TopRight, 10, 8).Hidden();
-    readonly AssetImage unfinishedMark = Icon("replay", 40).Anchored(Anchor.TopLeft, -10, 8).Hidden();
+    readonly AssetImage unfinishedMark = Icon("replay", 44).Anchored(Anchor.TopLeft, -14, 12).Hidden();
 
     MissionSelectButton(MissionConfig mission, Element resting, Element selected)
         : base(resting, selected)
@@ -32,9 +32,10 @@ public sealed class MissionSelectButton : HeaderFilterButton
     public static MissionSelectButton ForLesson(MissionConfig mission, string title)
     {
         Drawing plate(Color color) =>
+            // One under another, each lesson's name stands on one line.
             new Drawing((canvas, size) => drawPlate(canvas, size, color))
-                .Sized(172, 64)
-                .With(Outlined(title, 23).Configure(label => label.Wraps = true).Fill(Edges.Of(14, 6)));
+                .Sized(540, 52)
+                .With(Outlined(title, 26).ShrinkingTo(20).Fill(Edges.Of(18, 4)));
 
         return new(mission, plate(Theme.Wood.Lighter(0.12f)), plate(Theme.Plain));
     }

@@ -22,6 +22,7 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
 
     /// <summary>A join that found no answer is tried again this much later, as long as the server may come back.</summary>
     const int retryDelayMs = 2000;
+    const int entryCheckMs = 100;
 
     /// <summary>A battle server away for longer is not waited for: it is not coming back to this battle.</summary>
     const double giveUpAfterSec = 300;
@@ -37,6 +38,7 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
     public required ILineLostNotice lineLostNotice { get; init; }
     public required IClock clock { get; init; }
     public required ITCPServices tcpServices { get; init; }
+    public required IEnterBattle enterBattle { get; init; }
 
     public void ReloadCurrentBattle(ReloadReason reason)
     {
@@ -72,6 +74,10 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
             WriteLog("FORCE RECONNECT");
             var joined = await joinUntilAnswered(matchId);
             WriteLog("Connect to battle complete");
+            // The server may have sent the player to the battle by another way meanwhile, which is still entering it
+            // and would clear the alert as it comes in.
+            while (enterBattle.InProgress)
+                await timer.AwaitMs(entryCheckMs);
             lineLostNotice.Release(this);
             popupsController.ShowBasicAlert(AlertFor(reason, joined));
         }

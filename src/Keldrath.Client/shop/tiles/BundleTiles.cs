@@ -41,6 +41,15 @@ public abstract class ShopItemBundleBase : ShopTile
         body.Text = bodyOf(textManager, itemData);
     }
 
+    /// <summary>A plain buy button at the foot, for the tiles that show no price of their own.</summary>
+    protected void addBuyButton() =>
+        footer.With(
+            BuyButton()
+                .Localized("shop.buyPopup.confirm")
+                .Sized(260)
+                .Configure(buy => buy.OnClick(() => callback?.Invoke(itemData)))
+        );
+
     protected void wireButtons()
     {
         mainButton.OnClick(onButton);
@@ -175,12 +184,7 @@ public sealed class ShopItemBundle : ShopItemBundleBase
         art.Add(packContainer);
         packContainer.SiblingIndex = 0;
         buyButton = mainButton;
-        footer.With(
-            BuyButton()
-                .Localized("shop.buyPopup.confirm")
-                .Sized(260)
-                .Configure(buy => buy.OnClick(() => callback?.Invoke(itemData)))
-        );
+        addBuyButton();
     }
 
     [Inject]
@@ -242,12 +246,7 @@ public sealed class ShopItemBundleExpansion : ShopItemBundleBase
     {
         packs = scatter(() => Icon("pack", 170), (-60, 0, 10), (50, 10, -8));
         wildcards = scatter(wildcardPicture, (-110, -110, 12), (0, -120, 0), (110, -110, -12));
-        footer.With(
-            BuyButton()
-                .Localized("shop.buyPopup.confirm")
-                .Sized(260)
-                .Configure(buy => buy.OnClick(() => callback?.Invoke(itemData)))
-        );
+        addBuyButton();
     }
 
     public void Setup(Shop item, Action<Shop> onClick)
@@ -272,12 +271,7 @@ public sealed class ShopItemBundleTier2v2 : ShopItemBundleBase
     {
         scatter(() => Icon("cards", 150), (0, -20, 0));
         emoteDisplays = scatter(emotePicture, (-80, 40, 8), (80, -70, -8));
-        footer.With(
-            BuyButton()
-                .Localized("shop.buyPopup.confirm")
-                .Sized(260)
-                .Configure(buy => buy.OnClick(() => callback?.Invoke(itemData)))
-        );
+        addBuyButton();
     }
 
     public void Setup(Shop item, Action<Shop> onClick)
@@ -371,12 +365,7 @@ public sealed class ShopItemBundleTier4 : ShopItemBundleBase
         castleContainer = Stack(Icon("shield", 220)).Anchored(Anchor.Centre, 0, 20);
         art.Add(castleContainer);
         emoteDisplays = scatter(emotePicture, (-120, 100, 10), (120, -95, -10));
-        footer.With(
-            BuyButton()
-                .Localized("shop.buyPopup.confirm")
-                .Sized(260)
-                .Configure(buy => buy.OnClick(() => callback?.Invoke(itemData)))
-        );
+        addBuyButton();
     }
 
     [Inject]

@@ -138,7 +138,7 @@ public sealed class SnapshotTests : IDisposable
     {
         fillEverything();
         const string leftOut = """
-            version matchId myUserId tournamentData startValues newRezPoolEntries missionSurrendered isMultiplayer
+            version matchId myUserId tournamentData startValues computerStart newRezPoolEntries missionSurrendered isMultiplayer
             eventType gameMode isSpectator spectateUserId isBotMatch isStreamlinedPracticeMode isReplay replayUserId
             replayActions isDraft isServerTurnTimerDisabled turnTimerBonusCount actionSync musicStartPosition
             stackCount instantDisplay aiPacify aiMandateTarget displayAttackCounter displayMovementCounter

@@ -67,7 +67,9 @@ public sealed partial class BattleHook
 
         if (created.missionEndTracking is { } tracking)
             context.Get<IMissionEndController>().SetTrackingData(tracking);
-        context.Get<IBattleReplayBuffer>().SaveStartingState(created.model);
+        context
+            .Get<IBattleReplayBuffer>()
+            .SaveStartingState(created.model, created.model.startValues.fullStateLoad?.computerLog);
         context.Get<IBattleSimulationModel>().Setup(created.model, created.modelSecure);
         live = new(context, controller, created.model);
         marks.Log("[BattleHookEnter] Initialize context: ");

@@ -1,12 +1,16 @@
 namespace battle;
 
-/// <summary>Records a battle against another player: its start and its actions, from which the rest follows.</summary>
+/// <summary>
+/// Records a battle: against another player, its start and its actions for the replay, from which the rest follows;
+/// against the computer, its actions for the server, which plays them through to see how the battle ended.
+/// </summary>
 public interface IBattleReplayBuffer : IReplayPort
 {
     bool IsSavingReplay { get; }
 
     /// <summary>Starts recording, if this is a battle that is recorded.</summary>
-    void SaveStartingState(BattleModel model);
+    /// <param name="soFar">Of a resumed battle against the computer, what was recorded before it was saved.</param>
+    void SaveStartingState(BattleModel model, ComputerBattleLog? soFar = null);
 }
 
 /// <inheritdoc cref="IBattleReplayBuffer"/>
@@ -14,20 +18,28 @@ public sealed class BattleReplayBuffer(ISaveReplay replayFiles) : IBattleReplayB
 {
     readonly BytePack actionPacker = new();
     ReplayStartBattleValues? startingValues;
+    ComputerBattleLog? computerLog;
+    BattleModel? againstComputer;
 
     public bool IsSavingReplay => startingValues != null;
 
-    public void SaveStartingState(BattleModel model)
+    public void SaveStartingState(BattleModel model, ComputerBattleLog? soFar = null)
     {
         if (model is { isMultiplayer: true, isReplay: false })
             startingValues = ReplayStartBattleValues.Of(model);
+        else if (model is { isMultiplayer: false, isReplay: false, IsWatched: false, computerStart: not null })
+            (againstComputer, computerLog) = (model, ComputerBattleLog.From(soFar));
     }
 
     public void AddAction(IAction action)
     {
         if (IsSavingReplay)
             action.SerializeIntoBytePacker(actionPacker);
+        else if (againstComputer != null)
+            computerLog?.Add(action, againstComputer.random);
     }
+
+    public ComputerBattleLog? ComputerLog => againstComputer == null ? null : computerLog?.Copy(againstComputer.random);
 
     public void SaveReplay(BattleModel model)
     {

@@ -17,6 +17,7 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
     public required IHistoryManager historyManager { get; init; }
     public required IMissionEndController missionEndController { get; init; }
     public required IAIController aiController { get; init; }
+    public required IReplayPort replay { get; init; }
 
     public void TryQuickSave(BattleModel model) => save(model);
 
@@ -38,7 +39,8 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
                 battleSim.ReadSecureData(),
                 historyManager.GetList(),
                 missionEndController.GetTrackingData(),
-                aiController.TakePlan().Pack()
+                aiController.TakePlan().Pack(),
+                replay.ComputerLog
             );
     }
 }

@@ -80,6 +80,7 @@ public sealed partial class SaveAndReloadService
             return null;
 
         state.missionEndTracking = file.missionEndTracking;
+        (state.model.computerStart, state.computerLog) = (file.computerStart, file.computerLog);
         if (ComputerPlan.TryRead(file.computerPlan, actionParse, out var plan))
             state.computerPlan = plan;
         return file.ToStartValues() with { version = version, fullStateLoad = state };

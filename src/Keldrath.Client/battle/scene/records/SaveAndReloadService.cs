@@ -11,7 +11,8 @@ public interface ISaveAndReloadService
         BattleModelSecureData secureData,
         IReadOnlyList<IHistoryRecord> history,
         MissionEndTracking missionEndTracking,
-        byte[]? computerPlan = null
+        byte[]? computerPlan = null,
+        ComputerBattleLog? computerLog = null
     );
 
     /// <summary>A save of another match of the same mission is left alone.</summary>
@@ -57,7 +58,8 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
         BattleModelSecureData secureData,
         IReadOnlyList<IHistoryRecord> history,
         MissionEndTracking missionEndTracking,
-        byte[]? computerPlan = null
+        byte[]? computerPlan = null,
+        ComputerBattleLog? computerLog = null
     )
     {
         if (isSaving || model.mission is not { } mission)
@@ -73,6 +75,7 @@ public sealed partial class SaveAndReloadService : ISaveAndReloadService
                 copyOf(missionEndTracking),
                 computerPlan
             );
+            (file.computerStart, file.computerLog) = (model.computerStart, computerLog);
             Log.Info($"[SaveGame] Serialize time: {clock.GetTimeMs() - started}ms");
             preparing = mainThread.Background(() => write(pathOf(mission), file, started));
         }

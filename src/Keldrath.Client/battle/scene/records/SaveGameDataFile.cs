@@ -37,6 +37,10 @@ public sealed class SaveGameDataFile
     /// <summary>What the computer meant to do next; a file of an older game lacks it.</summary>
     public byte[]? computerPlan;
 
+    /// <summary>What the battle was made from, and its actions so far, for the server; a file of an older game lacks them.</summary>
+    public ComputerBattleStart? computerStart;
+    public ComputerBattleLog? computerLog;
+
     public void TakePlayers(BattleModel model, BattleModelSecureData secureData)
     {
         var (first, second) = (model.players[1], model.players[2]);

@@ -22,16 +22,20 @@ public sealed partial class CreateBattle
     )
     {
         var data = staticDataSource.GetVersion(version);
-        var created = deviceBattle(version, "local", mission: null);
+        var created = deviceBattle(version, "local", mission: null, deviceRandom);
         created.model.gameMode = gameMode;
 
-        var deck = staticDeckId > 0 ? premadeDeck(data, staticDeckId) : storedDeck(userDeckId);
-        var movesSecond = isTestGame ? forceRedPlayer : rollsBelow(51);
+        var deck = staticDeckId > 0 ? premadeDeck(data, staticDeckId) : storedDeck(storedDecks, userDeckId);
+        var movesSecond = isTestGame ? forceRedPlayer : rollsBelow(deviceRandom, 51);
         var user = seatUser(created, movesSecond, deck, storedDecks.GetDeck(userDeckId)?.castleId ?? 0);
 
         var testDeck = isTestGame ? data.DefaultDecks.Values.FirstOrDefault(premade => premade.isAI) : null;
         var computerDeckId = testDeck?.id ?? storedDecks.GetRandomStaticDeck()?.staticDeckId ?? 0;
-        seatComputer(created, user, computerDeckId > 0 ? premadeDeck(data, computerDeckId) : storedDeck(0));
+        seatComputer(
+            created,
+            user,
+            computerDeckId > 0 ? premadeDeck(data, computerDeckId) : storedDeck(storedDecks, 0)
+        );
 
         open(created);
         return created;
@@ -40,17 +44,27 @@ public sealed partial class CreateBattle
     public CreateBattleData CreateVsBot(int version, BotMatchEntry entry, MissionConfig mission)
     {
         var data = staticDataSource.GetVersion(version);
-        var created = deviceBattle(version, "bot", mission);
+        var start = new ComputerBattleStart
+        {
+            version = version,
+            missionId = mission.serverId,
+            botEntry = RecordedBotEntry.Of(entry),
+        };
+        var device = new DeviceRecorder(deviceRandom, storedDecks, start);
+        var created = deviceBattle(version, "bot", mission, device);
         (created.model.isBotMatch, created.model.isDraft) = (true, entry.isDraft);
         created.model.gameMode = entry.gameMode;
 
         var deck = new DeckChoice(entry.baseDeck, entry.factions.Select(faction => (int)faction));
-        var user = seatUser(created, rollsBelow(51), deck, entry.playerCastle);
+        var user = seatUser(created, rollsBelow(device, 51), deck, entry.playerCastle);
         (user.deckId, user.premadeDeckId, user.starRisk) = (entry.userDeckId, entry.premadeDeckId, entry.starRisk);
 
         var bot = seatComputer(created, user, missionDeck(data, mission.enemyDeck));
-        bot.username = pickAny(botNames()) ?? "";
-        bot.customizeData.playerIcon = pickAny(data.PlayerIconsOrdered.Where(icon => icon.autoUnlock))?.encodingInt
+        bot.username = pickAny(device, botNames()) ?? "";
+        bot.customizeData.playerIcon = pickAny(
+            device,
+            data.PlayerIconsOrdered.Where(icon => icon.autoUnlock)
+        )?.encodingInt
             ?? 0;
 
         var opening = open(created);
@@ -59,18 +73,26 @@ public sealed partial class CreateBattle
         Log.Info($"Starting primary resource: {user.primaryResourceMax}, enemy: {bot.primaryResourceMax}");
         bot.primaryResourceMax += mission.enemyStartingMaxResourceIncrease;
         opening.PlaceMissionObjects(mission, user, bot, withAuras: false);
+        created.model.computerStart = start;
         return created;
     }
 
     public CreateBattleData CreateMission(int version, int userDeckId, MissionConfig mission)
     {
         var data = staticDataSource.GetVersion(version);
-        var created = deviceBattle(version, "local", mission);
+        var start = new ComputerBattleStart
+        {
+            version = version,
+            missionId = mission.serverId,
+            userDeckId = userDeckId,
+        };
+        var device = new DeviceRecorder(deviceRandom, storedDecks, start);
+        var created = deviceBattle(version, "local", mission, device);
         created.model.gameMode = mission.gameMode;
 
-        var stored = storedDecks.GetDeck(userDeckId);
-        var deck = mission.playerFixedDeck ? missionDeck(data, mission.playerDeck) : storedDeck(userDeckId);
-        var movesSecond = mission.randomizeStartingOrder ? rollsBelow(50) : mission.opponentStartFirst;
+        var stored = device.GetDeck(userDeckId);
+        var deck = mission.playerFixedDeck ? missionDeck(data, mission.playerDeck) : storedDeck(device, userDeckId);
+        var movesSecond = mission.randomizeStartingOrder ? rollsBelow(device, 50) : mission.opponentStartFirst;
         var user = seatUser(created, movesSecond, deck, stored?.castleId ?? 0);
         (user.deckId, user.premadeDeckId) = (userDeckId, stored?.premadeDeckId ?? 0);
         if (mission.overridePlayerName)
@@ -84,16 +106,17 @@ public sealed partial class CreateBattle
         enemy.primaryResourceMax += mission.enemyStartingMaxResourceIncrease;
         created.model.musicId = mission.introMusic;
         opening.PlaceMissionObjects(mission, user, enemy, withAuras: true);
+        created.model.computerStart = start;
         return created;
     }
 
-    CreateBattleData deviceBattle(int version, string matchIdPrefix, MissionConfig? mission)
+    CreateBattleData deviceBattle(int version, string matchIdPrefix, MissionConfig? mission, IDeviceRandomPort device)
     {
         var created = emptyBattle(version);
-        created.model.matchId = $"{matchIdPrefix}{deviceRandom.NewIdentifier()}_{Interlocked.Increment(ref increment)}";
+        created.model.matchId = $"{matchIdPrefix}{device.NewIdentifier()}_{Interlocked.Increment(ref increment)}";
         created.model.mission = mission;
         created.model.skipMulligan = mission?.skipMulligans ?? false;
-        created.modelSecure.rngSeed = deviceRandom.Next(int.MaxValue);
+        created.modelSecure.rngSeed = device.Next(int.MaxValue);
         return created;
     }
 
@@ -129,14 +152,12 @@ public sealed partial class CreateBattle
             data.DefaultDecks[deckId].color.Select(color => (int)color)
         );
 
-    DeckChoice storedDeck(int userDeckId)
+    static DeckChoice storedDeck(IStoredDecksPort decks, int userDeckId)
     {
-        var chosen = storedDecks.GetDeck(userDeckId);
-        var cards = (chosen ?? storedDecks.GetRandom())?.userCards ?? [];
+        var chosen = decks.GetDeck(userDeckId);
+        var cards = chosen ?? decks.GetRandom();
         return new(
-            cards.SelectMany(card =>
-                Enumerable.Repeat(card.isShiny ? -card.cardData.id : card.cardData.id, card.quantity)
-            ),
+            cards == null ? [] : RecordedDeck.DeckCards(cards),
             chosen?.factions.Select(faction => (int)faction) ?? []
         );
     }
@@ -161,8 +182,8 @@ public sealed partial class CreateBattle
             yield return text.GetText($"bot.name.{number}");
     }
 
-    bool rollsBelow(int percent) => deviceRandom.Next(100) < percent;
+    static bool rollsBelow(IDeviceRandomPort device, int percent) => device.Next(100) < percent;
 
-    T? pickAny<T>(IEnumerable<T> candidates)
-        where T : class => candidates.ToList() is { Count: > 0 } list ? list[deviceRandom.Next(list.Count)] : null;
+    static T? pickAny<T>(IDeviceRandomPort device, IEnumerable<T> candidates)
+        where T : class => candidates.ToList() is { Count: > 0 } list ? list[device.Next(list.Count)] : null;
 }

@@ -67,6 +67,9 @@ public sealed class StartBattleState
 
     /// <summary>Of a saved battle against the computer; without one the computer thinks afresh.</summary>
     public ComputerPlan? computerPlan;
+
+    /// <summary>Of a saved battle against the computer, what was recorded of it for the server before it was saved.</summary>
+    public ComputerBattleLog? computerLog;
 }
 
 /// <summary>The place of a match in its tournament.</summary>

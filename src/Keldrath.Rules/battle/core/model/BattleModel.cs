@@ -80,6 +80,9 @@ public sealed class BattleModel
     public bool isSpectator;
     public uint spectateUserId;
     public bool isBotMatch;
+
+    /// <summary>What a battle against the computer was made from, for the server to make it again; not saved with it.</summary>
+    public ComputerBattleStart? computerStart;
     public bool isStreamlinedPracticeMode;
     public bool isReplay;
     public uint replayUserId;

@@ -43,11 +43,14 @@ public interface ISpectatorPort
     void OnDesync();
 }
 
-/// <summary>Records the actions of a battle for its replay.</summary>
+/// <summary>Records the actions of a battle for its replay, or for the server to see how a battle against the computer went.</summary>
 public interface IReplayPort
 {
-    /// <summary>Called on the action's thread.</summary>
+    /// <summary>Called on the action's thread, as the action is about to be carried out.</summary>
     void AddAction(IAction action);
+
+    /// <summary>The record of a battle against the computer as it stands; null when none is kept.</summary>
+    ComputerBattleLog? ComputerLog => null;
 
     /// <summary>Stores the replay of the finished battle, if one was being recorded.</summary>
     void SaveReplay(BattleModel model);

@@ -28,4 +28,13 @@ public sealed class ReportMatchData : protocol.HttpPost
     public bool isSurrender;
     public List<int> playedFactions = [];
     public PlayerQuestTracking? playerQuestData;
+
+    /// <summary>
+    /// Of a battle against the computer, what it was made from and every action taken in it, packed: the server plays
+    /// them through and pays for the ending that they reach.
+    /// </summary>
+    public ComputerBattleStart? computerStart;
+    public byte[]? computerActions;
+    public List<int>? computerDrawsBefore;
+    public List<int>? computerDraws;
 }

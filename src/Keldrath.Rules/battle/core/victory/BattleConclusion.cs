@@ -115,6 +115,7 @@ public sealed class BattleConclusion
         if (mission is { noRewards: true })
             return null;
 
+        var computerLog = model.isMultiplayer ? null : replay.ComputerLog;
         return new ReportMatchRecord
         {
             myStatus = status,
@@ -136,6 +137,10 @@ public sealed class BattleConclusion
                 isSurrender = model.missionSurrendered,
                 playedFactions = me?.GetFactionsAsInts() ?? [],
                 playerQuestData = model.isBotMatch || !model.isMultiplayer ? questProgress() : null,
+                computerStart = computerLog == null ? null : model.computerStart,
+                computerActions = computerLog?.actions,
+                computerDrawsBefore = computerLog?.drawsBefore,
+                computerDraws = computerLog?.bounds,
             },
         };
     }

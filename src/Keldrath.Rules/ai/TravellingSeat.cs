@@ -1,9 +1,9 @@
 using battle;
 
-namespace harness;
+namespace ai;
 
 /// <summary>Seats a computer on whichever side has to act.</summary>
-sealed class TravellingSeat : ILocalPlayer
+public sealed class TravellingSeat : ILocalPlayer
 {
     public PlayerId AIPlayerID { get; set; } = new(2);
     public PlayerId PrimaryOpponentID => AIPlayerID;

@@ -1,0 +1,169 @@
+using campaign;
+
+namespace gameServer;
+
+/// <summary>How a battle against the computer ended, as the server played it.</summary>
+/// <param name="battleKey">
+/// Names the battle whatever match id the report gives it: by the seed that the device rolled, which decides all that
+/// chance brings, so that one battle reported again under other ids is still paid once.
+/// </param>
+/// <param name="winner">The user who won; 0 when the computer won, or nobody did.</param>
+/// <param name="isSurrender">A player gave the battle up.</param>
+/// <param name="isRanked">The player risked stars on it.</param>
+sealed record ComputerBattleEnding(
+    string battleKey,
+    int missionId,
+    uint winner,
+    bool isDraw,
+    bool isSurrender,
+    bool isRanked,
+    bool isDraft
+)
+{
+    /// <summary>The report as the battle was played: whatever the game said of its ending gives way.</summary>
+    public ReportMatchData Settles(ReportMatchData report)
+    {
+        var isLost = winner == 0 && !isDraw;
+        report.matchId = battleKey;
+        // A battle completes its own mission, and no other.
+        if (report.missionId != missionId)
+            report.missionId = 0;
+        (report.winner, report.loser) = (winner, isLost ? report.userId : 0);
+        (report.isSurrender, report.isRanked, report.isDraft) = (isSurrender, isRanked, isDraft);
+        return report;
+    }
+}
+
+/// <summary>
+/// Plays a battle against the computer through, by the game's own rules, from what it was made of and the actions
+/// that the game reported, and finds how it ended. A battle whose mission the server does not know, whose actions the
+/// rules refuse somewhere, or which they do not bring to an end, has no ending: its report was invented, altered or
+/// cut short.
+/// </summary>
+static class ComputerBattleReplay
+{
+    /// <summary>Far more than any battle takes; a list longer than this is not worth playing through.</summary>
+    const int maxActions = 5000;
+
+    /// <summary>The ending of the battle that a player reports; null for one that was not against the computer.</summary>
+    public static ComputerBattleEnding? Of(World world, ReportMatchData report) =>
+        report is { isSpectator: false, computerStart: { } start, computerActions: { } actions }
+            ? Play(
+                world,
+                report.userId,
+                start,
+                new()
+                {
+                    actions = actions,
+                    drawsBefore = report.computerDrawsBefore ?? [],
+                    bounds = report.computerDraws ?? [],
+                }
+            )
+            : null;
+
+    public static ComputerBattleEnding? Play(World world, uint userId, ComputerBattleStart start, ComputerBattleLog log)
+    {
+        var data = world.Data;
+        if (start.version != data.version || world.MissionOf(start.missionId) is not { noRewards: false } mission)
+            return null;
+        var isBotMission = mission.campaignOwner?.isBot == true;
+        if (isBotMission != (start.botEntry != null))
+            return null;
+
+        // The battle's own lines say nothing that the server's log should keep.
+        using var quiet = Log.Use(new LogBook());
+        try
+        {
+            var battle = made(data, userId, start, mission);
+            return playedThrough(battle, log) ? endingOf(battle, userId) : null;
+        }
+        catch (Exception unplayable) when (unplayable is KeyNotFoundException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    static HeadlessBattle made(StaticData data, uint userId, ComputerBattleStart start, MissionConfig mission)
+    {
+        var battle = new HeadlessBattle(
+            data,
+            creator =>
+                start.botEntry is { } entry
+                    ? creator.CreateVsBot(start.version, entry.ToEntry(), mission)
+                    : creator.CreateMission(start.version, start.userDeckId, mission),
+            userId,
+            rebind: context =>
+            {
+                var device = new RecordedDevice(start, data);
+                context.BindInstance<IDeviceRandomPort>(device);
+                context.BindInstance<IStoredDecksPort>(device);
+            }
+        );
+        // The game shows the mission's objectives before anything else happens, and some missions act on that.
+        battle.Context.Get<IMissionEventController>().ObjectivesPopupEvent(DisplayData.Unread());
+        return battle;
+    }
+
+    /// <summary>
+    /// Applies every action up to the end of the battle. What follows the end changes nothing: the game records a
+    /// surrender twice, once as it is asked for and once as it is carried out.
+    /// </summary>
+    static bool playedThrough(HeadlessBattle battle, ComputerBattleLog log)
+    {
+        var reader = BytePack.Reading(log.actions);
+        var parse = battle.Context.Get<INetworkActionParse>();
+        for (var count = 0; reader.IsUnpackRemaining && !battle.IsOver; count++)
+        {
+            if (count == maxActions || count >= log.drawsBefore.Count)
+                return false;
+            if (parse.ExtractNextActionFromBytePacker(reader) is not { } action)
+                return false;
+            if (
+                !caughtUp(battle, action, log.drawsBefore[count], log.bounds)
+                || battle.Apply(action) != ActionError.none
+            )
+                return false;
+        }
+        return battle.IsOver;
+    }
+
+    /// <summary>
+    /// Makes the draws that the battle had made on the device by the time the action began, beyond those that the
+    /// rules made here: the computer's, as it thought. Only the computer thinks by the battle's generator, and draws
+    /// before a player's own action would let the player pick the chance that comes next.
+    /// </summary>
+    static bool caughtUp(HeadlessBattle battle, IAction action, int drawsBefore, List<int> bounds)
+    {
+        var random = battle.Model.random;
+        var made = random.entryRecord.Count;
+        if (drawsBefore == made)
+            return true;
+        var isComputers = battle.Model.players.GetValueOrDefault(action.Owner.id)?.isAI == true;
+        if (!isComputers || drawsBefore < made || 2 * drawsBefore > bounds.Count)
+            return false;
+        for (var draw = made; draw < drawsBefore; draw++)
+        {
+            var (min, max) = (bounds[2 * draw], bounds[2 * draw + 1]);
+            if (min > max)
+                return false;
+            random.Next(min, max);
+        }
+        return true;
+    }
+
+    static ComputerBattleEnding endingOf(HeadlessBattle battle, uint userId)
+    {
+        var rules = battle.Rules;
+        var user = rules.battleSim.GetPlayerByUserId(userId);
+        var isWon = !rules.victoryManager.IsDraw && user != null && rules.victoryManager.Winner == user.teamOwner;
+        return new(
+            $"computer-{rules.battleSim.ReadSecureData().rngSeed}",
+            battle.Model.mission?.serverId ?? 0,
+            isWon ? userId : 0,
+            rules.victoryManager.IsDraw,
+            battle.Model.missionSurrendered,
+            user?.starRisk > 0,
+            battle.Model.isDraft
+        );
+    }
+}

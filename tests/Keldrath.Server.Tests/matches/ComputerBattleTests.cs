@@ -1,0 +1,136 @@
+namespace gameServer;
+
+/// <summary>What a battle against the computer pays: the server plays it through and pays for the ending it reaches.</summary>
+[Trait("Category", "Slow")]
+public sealed class ComputerBattleTests : PlayerTest
+{
+    static readonly PlayedBattles.Played won = PlayedBattles.Ending(PlayedBattles.Practice, isWon: true);
+
+    /// <summary>Ways to claim the win without having won it.</summary>
+    public static TheoryData<string> Fakes =>
+        ["invented", "a play left out", "cut short", "another seed", "chance picked"];
+
+    [Theory]
+    [MemberData(nameof(Fakes))]
+    public async Task A_win_that_was_not_played_pays_nothing(string fake)
+    {
+        var claim = won.Report(player.userId);
+        var actions = PlayedBattles.Actions(won.actions);
+        switch (fake)
+        {
+            case "invented":
+                (claim.computerStart, claim.computerActions) = (null, null);
+                break;
+            case "a play left out":
+                var played = actions.FindIndex(action => action is PlayCardAction && !isComputers(action));
+                actions.RemoveAt(played);
+                claim.computerDrawsBefore!.RemoveAt(played);
+                claim.computerActions = PlayedBattles.Pack(actions);
+                break;
+            case "cut short":
+                claim.computerActions = PlayedBattles.Pack(actions[..(actions.Count / 2)]);
+                break;
+            case "another seed":
+                claim.computerStart!.rolls[0]++;
+                break;
+            case "chance picked":
+                // Draws of the player's own before a play, as a player would make to choose what chance brings next.
+                var first = actions.FindIndex(action => !isComputers(action) && action is PlayCardAction);
+                for (var later = first; later < claim.computerDrawsBefore!.Count; later++)
+                    claim.computerDrawsBefore[later] += 3;
+                claim.computerDraws = [.. claim.computerDraws!, 0, 100, 0, 100, 0, 100];
+                break;
+        }
+
+        var reply = await report(claim);
+
+        Assert.False(reply.matchEarningsResults!.hasBaseCurrencyEarned, fake);
+        Assert.Equal(0, await balance(CurrencyType.soft));
+    }
+
+    [Fact]
+    public async Task A_played_win_pays_once_whatever_match_ids_it_is_reported_under()
+    {
+        var paid = await report(won.Report(player.userId));
+        var again = await report(won.Report(player.userId));
+
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), paid.matchEarningsResults!.matchEarnedCurrency);
+        Assert.False(again.matchEarningsResults!.hasBaseCurrencyEarned);
+    }
+
+    static bool isComputers(IAction action) => action.Owner != won.userSeat;
+
+    /// <summary>Every road to a battle against the computer, and every way that it ends.</summary>
+    public static TheoryData<string, string> RoadsAndEndings()
+    {
+        var table = new TheoryData<string, string>();
+        foreach (var road in (string[])["practice", "campaign", "quick match", "ranked match", "draft match"])
+        foreach (var ending in (string[])["win", "loss", "surrender", "quit"])
+            table.Add(road, ending);
+        return table;
+    }
+
+    [Theory]
+    [MemberData(nameof(RoadsAndEndings))]
+    public async Task Each_road_pays_a_win_or_a_loss_and_nothing_for_a_battle_given_up_or_left(
+        string road,
+        string ending
+    )
+    {
+        var (mission, starRisk) = road switch
+        {
+            "practice" => (PlayedBattles.Practice, 0),
+            "campaign" => (PlayedBattles.Campaign, 0),
+            "quick match" => (PlayedBattles.QuickBot, 0),
+            "ranked match" => (PlayedBattles.QuickBot, 1),
+            _ => (PlayedBattles.DraftBot, 0),
+        };
+        var battle = ending switch
+        {
+            "win" => PlayedBattles.Ending(mission, isWon: true, starRisk),
+            "loss" => PlayedBattles.Ending(mission, isWon: false, starRisk),
+            _ => PlayedBattles.Of(mission, seed: 1, starRisk, surrenderOnTurn: 1),
+        };
+        var claim = battle.Report(player.userId);
+        if (ending == "quit")
+        {
+            // Left before the surrender: the battle never ended. It is claimed as a win.
+            var actions = PlayedBattles.Actions(battle.actions);
+            claim.computerActions = PlayedBattles.Pack(actions[..^2]);
+            (claim.winner, claim.loser, claim.isSurrender) = (player.userId, 0, false);
+        }
+        var before = Json.Write(await inventory());
+
+        var reply = await report(claim);
+
+        var earned = reply.matchEarningsResults!;
+        var pay = ending switch
+        {
+            "win" => amountIn(config.winRewards, RewardType.currency),
+            "loss" => amountIn(config.lossRewards, RewardType.currency),
+            _ => 0,
+        };
+        Assert.Equal(pay, earned.hasBaseCurrencyEarned ? earned.matchEarnedCurrency : 0);
+        if (pay == 0)
+        {
+            Assert.Null(reply.questRewards);
+            Assert.Equal(before, Json.Write(await inventory()));
+        }
+    }
+
+    [Fact]
+    public async Task A_mission_said_to_be_complete_moves_the_map_on_and_its_reward_waits_for_a_battle_won()
+    {
+        const int mission = PlayedBattles.Campaign;
+        var said = await post<CompleteMissionHttpResult>(
+            Paths.completeMission,
+            new CompleteMissionData { id = mission }
+        );
+        Assert.Null(said.rewards);
+        Assert.Equal(0, await balance(CurrencyType.soft));
+        Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
+
+        var won = await report(PlayedBattles.Ending(mission, isWon: true).Report(player.userId));
+        Assert.Equal([RewardSource.mission], won.matchEarningsResults!.softCurrencyEarnedSource);
+    }
+}

@@ -1,0 +1,127 @@
+using ai;
+using campaign;
+
+namespace gameServer;
+
+/// <summary>
+/// Battles against the computer played out as the game plays them, with a computer in the player's seat, and reported
+/// as the game reports them. A battle does not depend on who plays it, so each is played once for all the tests.
+/// </summary>
+static class PlayedBattles
+{
+    public const int Practice = 101;
+    public const int Campaign = 505;
+    public const int QuickBot = 201;
+    public const int DraftBot = 301;
+
+    static readonly StaticData data = readData();
+    static readonly Dictionary<int, MissionConfig> missions = readMissions();
+    static readonly UserDeckInstance starter = starterDeck();
+    static readonly Dictionary<(int mission, int seed, int starRisk, int? surrender), Played> played = [];
+
+    /// <summary>A battle as the game sends it, and how it ended.</summary>
+    public sealed record Played(ComputerBattleStart start, ComputerBattleLog log, PlayerId userSeat, bool isWon)
+    {
+        public byte[] actions => log.actions;
+    }
+
+    /// <param name="surrenderOnTurn">The player gives up as that turn begins, rather than play it.</param>
+    public static Played Of(int missionId, int seed, int starRisk = 0, int? surrenderOnTurn = null)
+    {
+        lock (played)
+        {
+            var key = (missionId, seed, starRisk, surrenderOnTurn);
+            if (!played.TryGetValue(key, out var battle))
+            {
+                var game = PlayedOutBattle.Of(data, missions[missionId], starter, 7, seed, starRisk, surrenderOnTurn);
+                played[key] = battle = new(game.Start, game.Log, game.UserSeat, game.IsWon);
+            }
+            return battle;
+        }
+    }
+
+    /// <summary>The next battle after the seed whose ending is the one wanted; the seed becomes its own.</summary>
+    public static Played Next(int missionId, bool isWon, int starRisk, ref int seed)
+    {
+        for (var tries = 0; tries < 40; tries++)
+            if (Of(missionId, ++seed, starRisk) is var battle && battle.isWon == isWon)
+                return battle;
+        throw new InvalidOperationException($"No {(isWon ? "win" : "loss")} of mission {missionId} in 40 seeds");
+    }
+
+    /// <summary>The first battle from the first seed on whose ending is the one wanted.</summary>
+    public static Played Ending(int missionId, bool isWon, int starRisk = 0)
+    {
+        const int seeds = 40;
+        for (var seed = 1; seed <= seeds; seed++)
+            if (Of(missionId, seed, starRisk) is var battle && battle.isWon == isWon)
+                return battle;
+        throw new InvalidOperationException($"No {(isWon ? "win" : "loss")} of mission {missionId} in {seeds} seeds");
+    }
+
+    /// <summary>The report of the battle, as the player would send it.</summary>
+    public static ReportMatchData Report(this Played battle, uint userId) =>
+        new()
+        {
+            matchId = $"local{Guid.NewGuid()}_1",
+            winner = battle.isWon ? userId : 0,
+            loser = battle.isWon ? 0 : userId,
+            timeInSeconds = 600,
+            missionId = battle.start.botEntry == null ? battle.start.missionId : 0,
+            isBotMatch = battle.start.botEntry != null,
+            isDraft = battle.start.botEntry?.isDraft ?? false,
+            isRanked = battle.start.botEntry?.starRisk > 0,
+            // Copies, which a test may spoil.
+            computerStart = Json.Read<ComputerBattleStart>(Json.Write(battle.start)),
+            computerActions = [.. battle.actions],
+            computerDrawsBefore = [.. battle.log.drawsBefore],
+            computerDraws = [.. battle.log.bounds],
+        };
+
+    public static List<IAction> Actions(byte[] packed)
+    {
+        var (reader, parse) = (BytePack.Reading(packed), new NetworkActionParse());
+        List<IAction> actions = [];
+        while (reader.IsUnpackRemaining && parse.ExtractNextActionFromBytePacker(reader) is { } action)
+            actions.Add(action);
+        return actions;
+    }
+
+    public static byte[] Pack(IEnumerable<IAction> actions)
+    {
+        var packer = new BytePack();
+        foreach (var action in actions)
+            action.SerializeIntoBytePacker(packer);
+        return packer.GetPacked();
+    }
+
+    static UserDeckInstance starterDeck()
+    {
+        var premade = data.DefaultDecks.Values.First(deck => deck.name == "vikings_starter");
+        var recorded = new RecordedDeck
+        {
+            premadeDeckId = premade.id,
+            cards = [.. data.DefaultDeckCards[premade.id]],
+            factions = [.. premade.color.Select(color => (int)color)],
+        };
+        return recorded.ToDeck(data, userDeckId: 1);
+    }
+
+    static StaticData readData()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
+        RecordFormat.TryDecode(File.ReadAllBytes(file), out string? raw);
+        return StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Json.FromBase64(raw!)));
+    }
+
+    static Dictionary<int, MissionConfig> readMissions()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.SinglePlayerConfig);
+        var config = SinglePlayerDocument.Read(File.ReadAllText(file));
+        config.Normalize();
+        return config
+            .campaigns.SelectMany(campaign => campaign.missions)
+            .Where(mission => mission.campaignOwner != null)
+            .ToDictionary(mission => mission.serverId);
+    }
+}
