@@ -66,25 +66,17 @@ public sealed record LobbyPointer(string lobbyId, string ip = "", int port = 0);
 /// <summary>What came of a join asked of the network layer, and then of the controller.</summary>
 public sealed class LobbyJoinResult
 {
+    /// <summary>The server's answer: the room, or why it refused. A refusal with no reason when none came.</summary>
+    public LobbyRoomReply reply = LobbyRoomReply.Refused();
+
     /// <summary>Set by the controller once it has taken the room in.</summary>
     public bool success;
-    public LobbyData? lobbyData;
-    public List<LobbyPlayer> memberList = [];
-    public List<LobbyBattleData> battleList = [];
-    public bool passwordReject;
-    public bool versionMismatch;
-    public bool banned;
-    public bool full;
-    public bool notFound;
     public bool timeout;
-
-    /// <summary>The lobby's client simulation version, given with a refusal.</summary>
-    public int lobbyClientVersion;
     public bool networkContextDestroyed;
     public LobbyLoadScreenResult screenResult;
 
     /// <summary>The server let the player in.</summary>
-    public bool IsJoined => lobbyData != null;
+    public bool IsJoined => reply.lobbyData != null;
 }
 
 public enum LobbyCreateState

@@ -15,6 +15,9 @@ sealed unsafe class DriverScreen : IWindowScreen
     const int longestUnusedMs = 15_000;
     const int recentlyDrawnMs = 1_000;
 
+    // What OpenGL calls itself where the processor emulates a graphics card: Mesa's, Windows' own, Apple's and Google's.
+    static readonly string[] softwareRenderers = ["llvmpipe", "softpipe", "software", "gdi generic", "swiftshader"];
+
     readonly SDL_Window* window;
     readonly SDL_GLContextState* context;
     readonly GRGlInterface gl;
@@ -24,15 +27,13 @@ sealed unsafe class DriverScreen : IWindowScreen
     SKSurface? surface;
     long framesPresented;
 
-    DriverScreen(SDL_Window* window, SDL_GLContextState* context, GRGlInterface gl, GRContext gpu)
+    DriverScreen(SDL_Window* window, SDL_GLContextState* context, GRGlInterface gl, GRContext gpu, bool isSoftware)
     {
         this.window = window;
         this.context = context;
-        (this.gl, this.gpu) = (gl, gpu);
+        (this.gl, this.gpu, IsSoftware) = (gl, gpu, isSoftware);
         gpu.SetResourceCacheLimit(gpuCacheBytes);
         glFlush = (delegate* unmanaged<void>)findFunction("glFlush");
-        var glGetString = (delegate* unmanaged<uint, nint>)findFunction("glGetString");
-        IsSoftware = Marshal.PtrToStringUTF8(glGetString(rendererName))?.Contains("llvmpipe") == true;
     }
 
     /// <summary>There is no graphics card: the processor's other cores fill the pixels.</summary>
@@ -49,12 +50,27 @@ sealed unsafe class DriverScreen : IWindowScreen
         }
     }
 
-    /// <summary>Null where the window has no OpenGL to offer.</summary>
-    public static DriverScreen? TryOpen(SDL_Window* window)
+    /// <summary>A context of the window's OpenGL, current on this thread, and whether a graphics card is behind it; null without OpenGL.</summary>
+    public static (nint context, bool isSoftware)? Probe(SDL_Window* window)
     {
         var context = SDL_GL_CreateContext(window);
         if (context == null)
             return null;
+        var glGetString = (delegate* unmanaged<uint, nint>)findFunction("glGetString");
+        var renderer = glGetString == null ? "" : Marshal.PtrToStringUTF8(glGetString(rendererName)) ?? "";
+        return (
+            (nint)context,
+            softwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase))
+        );
+    }
+
+    /// <summary>Lets go of a context that <see cref="Probe"/> made, when OpenGL is not to draw after all.</summary>
+    public static void Forget(nint context) => SDL_GL_DestroyContext((SDL_GLContextState*)context);
+
+    /// <summary>Skia's drawing on a context that <see cref="Probe"/> made; null, the context let go, if Skia cannot use it.</summary>
+    public static DriverScreen? TryOpen(SDL_Window* window, nint probed, bool isSoftware)
+    {
+        var context = (SDL_GLContextState*)probed;
         if (GRGlInterface.Create(findFunction) is not { } gl)
         {
             SDL_GL_DestroyContext(context);
@@ -66,7 +82,7 @@ sealed unsafe class DriverScreen : IWindowScreen
             SDL_GL_DestroyContext(context);
             return null;
         }
-        return new(window, context, gl, gpu);
+        return new(window, context, gl, gpu, isSoftware);
     }
 
     public SKCanvas BeginDrawing(Vector2 pixelSize)

@@ -86,21 +86,23 @@ sealed unsafe partial class GameWindow : IDisposable
     /// </summary>
     IWindowScreen? openScreen(ScreenDrawing drawing, int drawingThreads)
     {
-        var driver = DriverScreen.TryOpen(Handle);
+        var probed = DriverScreen.Probe(Handle);
+        var isSoftware = probed?.isSoftware == true;
         var wantsProcessor = drawing switch
         {
             ScreenDrawing.processor => true,
             ScreenDrawing.driver => false,
-            _ => driver == null || driver.IsSoftware,
+            _ => probed == null || isSoftware,
         };
-        if (!wantsProcessor || ProcessorScreen.TryOpen(Handle, drawingThreads) is not { } processor)
+        if (wantsProcessor && ProcessorScreen.TryOpen(Handle, drawingThreads) is { } processor)
         {
-            Log.Info($"Drawn by OpenGL{(driver?.IsSoftware == true ? ", which has no graphics card behind it" : "")}.");
-            return driver;
+            if (probed is { } unused)
+                DriverScreen.Forget(unused.context);
+            Log.Info($"Drawn on the processor, by {drawingThreads} thread{(drawingThreads == 1 ? "" : "s")}.");
+            return processor;
         }
-        driver?.Dispose();
-        Log.Info($"Drawn on the processor, by {drawingThreads} thread{(drawingThreads == 1 ? "" : "s")}.");
-        return processor;
+        Log.Info($"Drawn by OpenGL{(isSoftware ? ", which has no graphics card behind it" : "")}.");
+        return probed is { } made ? DriverScreen.TryOpen(Handle, made.context, isSoftware) : null;
     }
 
     /// <summary>The largest 16:9 window that leaves some of the desktop in view.</summary>

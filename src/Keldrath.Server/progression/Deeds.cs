@@ -3,7 +3,11 @@ namespace gameServer;
 /// <summary>What a player has done in all their time: missions, achievements and badges.</summary>
 sealed class Deeds
 {
+    /// <summary>The missions won in a battle that paid: the server played it through.</summary>
     public HashSet<int> missions = [];
+
+    /// <summary>Missions that the game says it has completed, where the server saw no battle: they count for the map alone.</summary>
+    public HashSet<int> missionsRecorded = [];
     public Dictionary<int, int> achievements = [];
     public Dictionary<string, int> badges = [];
 
@@ -13,6 +17,15 @@ sealed class Deeds
         if (data.Missions.ContainsKey(missionId) && missions.Add(missionId))
             grant.Add(data.ServerConfig.missionRewards, RewardSource.mission);
     }
+
+    /// <summary>The game's word that a mission is complete: it moves the map on, and pays nothing.</summary>
+    public void RecordMission(int missionId, StaticData data)
+    {
+        if (data.Missions.ContainsKey(missionId) && !missions.Contains(missionId))
+            missionsRecorded.Add(missionId);
+    }
+
+    public IEnumerable<int> CompletedMissions() => missions.Union(missionsRecorded);
 
     public void CountWin(IEnumerable<Faction> factions)
     {

@@ -16,7 +16,7 @@ static class StandingRoutes
         routes.Get(Paths.getPlayerAchievements, achievements);
         routes.Get(Paths.getUserCampaignData, call => new ServerUserCampaignDataList
         {
-            a = { ids = [.. call.Record<Deeds>().missions] },
+            a = { ids = [.. call.Record<Deeds>().CompletedMissions()] },
         });
         routes.Post<CompleteMissionData>(Paths.completeMission, completeMission);
         routes.Post<ViewOtherPlayerData>(Paths.viewRank, (call, named) => rankOf(call.LookAt(named.targetUser)));
@@ -29,11 +29,14 @@ static class StandingRoutes
         return new ServerAchievementsData { achievementId = [.. amounts.Keys], amount = [.. amounts.Values] };
     }
 
+    /// <summary>
+    /// A mission's reward comes with the report of the battle that won it, once the server has played it through; the
+    /// game's word alone, for a mission without rewards or one it completed while away, only moves the map on.
+    /// </summary>
     static CompleteMissionHttpResult completeMission(Call call, CompleteMissionData mission)
     {
-        var grant = new Grant(call);
-        call.Record<Deeds>().CompleteMission(mission.id, call.Data, grant);
-        return new CompleteMissionHttpResult { rewards = grant.IsEmpty ? null : grant.ToReply() };
+        call.Record<Deeds>().RecordMission(mission.id, call.Data);
+        return new CompleteMissionHttpResult();
     }
 
     static ViewOtherPlayerResult rankOf(Call other) =>

@@ -91,9 +91,10 @@ public sealed class FriendsOnlineTests : IDisposable
         whisper(ada, bo, "Hi <b>Bo</b>");
         runAll(() => heard(bo).Count == 1);
         Assert.Equal("Hi <b>Bo</b>", heard(bo)[0].text);
+        // The backlog also keeps the game's own news (the friend request that came in): the whisper is among them.
         Assert.Contains(
-            "Hi <noparse><</noparse>b>Bo",
-            bo.Host.Do(() => bo.Get<IUserChatManager>().GetRawBacklog()[0].text)
+            bo.Host.Do(() => bo.Get<IUserChatManager>().GetRawBacklog().Select(entry => entry.text).ToList()),
+            text => text.Contains("Hi <noparse><</noparse>b>Bo", StringComparison.Ordinal)
         );
 
         // Bo goes away; what Ada writes meanwhile reaches Bo when Bo is back. Ada writes once the server has seen Bo

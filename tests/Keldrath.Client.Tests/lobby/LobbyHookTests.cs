@@ -69,7 +69,7 @@ public sealed class LobbyHookTests : ScriptedServerTest
                 new()
                 {
                     success = true,
-                    lobbyData = new() { id = id },
+                    reply = new() { lobbyData = new() { id = id } },
                 }
             );
         }
@@ -201,7 +201,7 @@ public sealed class LobbyHookTests : ScriptedServerTest
             hook.JoinLobby(new("10.0.0.5_1_a"), false, LobbyEntryMethod.friend, new(), answer => result = answer)
         );
         host.RunFor(0.2);
-        room.joins.Single().answer.SetResult(new() { passwordReject = true });
+        room.joins.Single().answer.SetResult(new() { reply = new() { passwordReject = true } });
         host.RunFor(0.2);
 
         Assert.Equal((false, true, false), (result!.success, result.passwordReject, result.full));

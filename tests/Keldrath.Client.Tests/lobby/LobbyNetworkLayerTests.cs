@@ -53,7 +53,7 @@ public sealed class LobbyNetworkLayerTests : IDisposable
         tcp.Deliver(TCPServerMessageId.joinLobbyResult, joined());
         Assert.Equal([1, 2], answers.Select(answer => answer.caller));
         Assert.Same(answers[0].result, answers[1].result);
-        Assert.Equal("Aud", answers[0].result.memberList.Single().name);
+        Assert.Equal("Aud", answers[0].result.reply.memberList.Single().name);
 
         tcp.Deliver(
             TCPServerMessageId.joinLobbyResult,
@@ -62,7 +62,11 @@ public sealed class LobbyNetworkLayerTests : IDisposable
         Assert.Equal(3, answers[2].caller);
         Assert.Equal(
             (false, true, 149),
-            (answers[2].result.IsJoined, answers[2].result.passwordReject, answers[2].result.lobbyClientVersion)
+            (
+                answers[2].result.IsJoined,
+                answers[2].result.reply.passwordReject,
+                answers[2].result.reply.lobbyClientVersion
+            )
         );
     }
 

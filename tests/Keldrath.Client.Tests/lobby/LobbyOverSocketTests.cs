@@ -92,7 +92,7 @@ public sealed class LobbyOverSocketTests : IDisposable
         var joins = new List<LobbyJoinResult>();
         second.Host.Do(() => guest.JoinLobby(lobbyId, false, new LobbyJoinData { password = "wrong" }, joins.Add));
         runBoth(() => joins.Count == 1);
-        Assert.True(joins[0].passwordReject);
+        Assert.True(joins[0].reply.passwordReject);
         Assert.False(joins[0].IsJoined);
 
         var heard = new List<string>();
@@ -101,7 +101,7 @@ public sealed class LobbyOverSocketTests : IDisposable
         second.Host.Do(() => guest.JoinLobby(lobbyId, false, new LobbyJoinData { password = "abc1" }, joins.Add));
         runBoth(() => joins.Count == 2);
         Assert.True(joins[1].IsJoined, "The right password was refused.");
-        Assert.Equal(2, joins[1].memberList.Count);
+        Assert.Equal(2, joins[1].reply.memberList.Count);
 
         var guestId = second.Get<IUserIDController>().Id;
         second.Host.Do(() => guest.SendChatMessage("{\"text\":\"héllo\"}"));

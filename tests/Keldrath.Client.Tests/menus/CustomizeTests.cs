@@ -28,14 +28,14 @@ public sealed class CustomizeTests : GameTest
         Assert.False(game.Get<IUserCustomizeManager>().IsPlayerIconUnlocked(forSale[1].playerIcon.encodingInt));
     }
 
-    /// <summary>First wins against all seven opponents pay for one icon, but not for two.</summary>
+    /// <summary>Battles against the computer, until they pay for one icon: no battle pays for a second.</summary>
     void earnIngots()
     {
-        var http = game.SignIn().Get<IHttpServices>();
-        foreach (var mission in game.Get<IUserCampaignManager>().GetAllPracticeMissions())
-            host.Await(() =>
-                http.Post(http.BaseUrl + Paths.completeMission, new CompleteMissionData { id = mission.serverId })
-            );
+        var price = game.SignIn()
+            .Get<IStaticDataLoader>()
+            .Latest.PlayerIconsOrdered.First(icon => icon.price > 0)
+            .price;
+        game.EarnIngots(price);
         game.Restart();
     }
 

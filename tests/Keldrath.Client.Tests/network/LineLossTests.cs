@@ -44,7 +44,9 @@ public sealed class LineLossTests : TwoClientTest
 
         cutLine(second, false);
         runBoth(() => isInBattle(second) && second.Battle.Model.matchId == matchId, seconds: 60);
-        runBoth(() => second.Host.Sees("The battle goes on from where it was") && !isNoticeShown(second));
+        // The fly-up and the notice's closing come in either order on a busy machine: wait for each.
+        runBoth(() => second.Host.Sees("The battle goes on from where it was"), seconds: 60);
+        runBoth(() => !isNoticeShown(second), seconds: 60);
         b = second.Battle;
         runBoth(() => agree(a, b));
         passOnce(a, b);

@@ -80,8 +80,9 @@ public sealed class EarningTests : GameTest
 
         var isWon = battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId;
         var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
-        var pay = ingotsIn(isWon ? config.winRewards : config.lossRewards);
-        Assert.Equal(pay, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
+        // A defeat over before the paid length pays nothing.
+        int[] pays = isWon ? [ingotsIn(config.winRewards)] : [0, ingotsIn(config.lossRewards)];
+        Assert.Contains(game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency, pays);
     }
 
     static bool isPlayersMove(ShownBattle battle) =>

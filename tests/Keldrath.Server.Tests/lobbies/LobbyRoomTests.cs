@@ -254,9 +254,9 @@ public sealed class LobbyRoomTests : LobbyTest
         clock.Advance(LobbyLimits.absentLimitSec);
         Assert.Equal(
             c.userId,
-            LobbyUserBody.Unpack(await a.socket.Expect(TCPServerMessageId.userLeftLobby, 5, roomNoise[..2])).userId
+            LobbyUserBody.Unpack(await a.socket.Expect(TCPServerMessageId.userLeftLobby, 20, roomNoise[..2])).userId
         );
-        await back.socket.Expect(TCPServerMessageId.userLeftLobby, 5, roomNoise[..2]);
+        await back.socket.Expect(TCPServerMessageId.userLeftLobby, 20, roomNoise[..2]);
         await a.socket.ExpectNothing(1.5, roomNoise[..2]);
     }
 

@@ -117,4 +117,20 @@ public sealed class ComputerBattleTests : PlayerTest
             Assert.Equal(before, Json.Write(await inventory()));
         }
     }
+
+    [Fact]
+    public async Task A_mission_said_to_be_complete_moves_the_map_on_and_its_reward_waits_for_a_battle_won()
+    {
+        const int mission = PlayedBattles.Campaign;
+        var said = await post<CompleteMissionHttpResult>(
+            Paths.completeMission,
+            new CompleteMissionData { id = mission }
+        );
+        Assert.Null(said.rewards);
+        Assert.Equal(0, await balance(CurrencyType.soft));
+        Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
+
+        var won = await report(PlayedBattles.Ending(mission, isWon: true).Report(player.userId));
+        Assert.Equal([RewardSource.mission], won.matchEarningsResults!.softCurrencyEarnedSource);
+    }
 }

@@ -106,11 +106,19 @@ public sealed class Pupil(HeadlessGame game)
         Hints.Add(key);
         Reading?.Invoke(key);
 
-        // A stretched arrow ends on the target itself.
-        var tip = popup.panel.Node.ToScreen();
-        var target = popup.Hint.stretchesArrow
-            ? tip
-            : tip - TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
+        // A stretched arrow reaches back along its own line, and keeps only the offset across it.
+        var offset = TutorialPopup.AdjustOffset(popup.Hint.offset, host.ScreenSize, false);
+        if (popup.Hint.stretchesArrow)
+            offset = popup.Hint.align is TutorialPopup.Align.left or TutorialPopup.Align.right
+                ? offset with
+                {
+                    X = 0,
+                }
+                : offset with
+                {
+                    Y = 0,
+                };
+        var target = popup.panel.Node.ToScreen() - offset;
         var cardBelow = target - new Vector2(0, host.ScreenSize.Y / 18);
         switch (key.Replace("tutorial.mission1.", ""))
         {

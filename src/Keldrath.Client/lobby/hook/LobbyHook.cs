@@ -333,8 +333,8 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
             result.success = true;
             return result;
         }
-        result.passwordReject = joined.passwordReject;
-        result.full = joined.full;
+        result.passwordReject = joined.reply.passwordReject;
+        result.full = joined.reply.full;
         // The refused lobby's record goes too, so that a start-up rejoin that was refused is not tried again.
         await leave(new() { omitServerMessage = true, deleteLobbyReconnectId = lobbyId });
         return result;

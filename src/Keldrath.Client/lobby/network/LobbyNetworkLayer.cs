@@ -265,29 +265,10 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         if (reply is { success: true, lobbyData: { } lobby })
         {
             cancelMemberDataSend();
-            flushCallbacks(
-                joinLobbyCallbacks,
-                new LobbyJoinResult
-                {
-                    lobbyData = lobby,
-                    memberList = reply.memberList,
-                    battleList = reply.battleList,
-                }
-            );
+            flushCallbacks(joinLobbyCallbacks, new LobbyJoinResult { reply = reply });
             return;
         }
-        flushCallbacks(
-            joinLobbyCallbacks,
-            new LobbyJoinResult
-            {
-                passwordReject = reply.passwordReject,
-                versionMismatch = reply.versionMismatch,
-                banned = reply.banned,
-                full = reply.full,
-                notFound = reply.notFound,
-                lobbyClientVersion = reply.lobbyClientVersion,
-            }
-        );
+        flushCallbacks(joinLobbyCallbacks, new LobbyJoinResult { reply = reply });
     }
 
     void onCreateLobbyResult(LobbyRoomReply reply)
@@ -386,7 +367,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
             case TCPServerMessageId.automatchFailure:
                 return () => Events.OnAutomatchFailure?.Invoke();
             case TCPServerMessageId.updateLobbyEventPrivateMemberData:
-                var own = LobbyBody.Reading(body).UnpackMemberPrivateData();
+                var own = LobbyEventMemberPrivateData.Unpack(body);
                 return () => Events.ReceivedLobbyEventMemberPrivateData?.Invoke(own);
             case TCPServerMessageId.lobbyEventTimerUpdate:
                 var tick = LobbyEventTimerBody.Unpack(body);
@@ -397,7 +378,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
                         tick.secondsRemaining - 1
                     );
             case TCPServerMessageId.updateLobbyEventDraftStatus:
-                var status = LobbyBody.Reading(body).UnpackDraftStatus();
+                var status = LobbyDraftStatusUpdateServerData.Unpack(body);
                 return () => Events.ReceivedLobbyDraftStatus?.Invoke(status);
             case TCPServerMessageId.lobbyEventUserSkippedRound:
                 return () => Events.ReceivedLobbyEventUserSkippedRound?.Invoke();

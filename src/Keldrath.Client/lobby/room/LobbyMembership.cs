@@ -89,41 +89,41 @@ public sealed class LobbyMembership : ILobbyMembership
         Log.Info("[LobbyController] Join lobby: " + lobbyId);
         userChatManager.BeginLobbyStay();
         var forceCreate = entryMethod == LobbyEntryMethod.loginRestoreTournament || extraData.forceCreate;
-        var reply = await Callback.Await<LobbyJoinResult>(done =>
+        var joined = await Callback.Await<LobbyJoinResult>(done =>
             lobbyNetworkLayer.JoinLobby(lobbyId, forceCreate, extraData, done)
         );
         if (IsExiting)
         {
-            reply.success = false;
-            return reply;
+            joined.success = false;
+            return joined;
         }
-        if (reply.lobbyData is not { } lobbyData)
+        if (joined.reply.lobbyData is not { } lobbyData)
         {
-            refuseJoin(lobbyId, reply, extraData.hideErrors);
-            reply.success = false;
-            return reply;
+            refuseJoin(lobbyId, joined.reply, extraData.hideErrors);
+            joined.success = false;
+            return joined;
         }
 
         Log.Info("Join complete, new model");
-        room.Model = LobbyModel.From(lobbyData, reply.memberList, reply.battleList, extraData.password);
+        room.Model = LobbyModel.From(lobbyData, joined.reply.memberList, joined.reply.battleList, extraData.password);
         EntryMethod = entryMethod;
         room.EnsureLocalMember().state = determineState.DetermineClientstate();
-        reply.screenResult = await joinLobbyLoadScreenIfNeeded(loadScreen);
+        joined.screenResult = await joinLobbyLoadScreenIfNeeded(loadScreen);
         audioSystem.PlayUISound(SoundKey.lobby_join);
         analyticsController.LobbyJoin(extraData.analyticsLobbyName ?? "", extraData.analyticsHasPassword, entryMethod);
         room.SendMyMemberData();
         room.DispatchEverywhere(LobbyControllerUpdate.updatePlayers);
-        reply.success = !reply.screenResult.isErr;
-        return reply;
+        joined.success = !joined.screenResult.isErr;
+        return joined;
     }
 
-    void refuseJoin(string lobbyId, LobbyJoinResult reply, bool hideErrors)
+    void refuseJoin(string lobbyId, LobbyRoomReply refusal, bool hideErrors)
     {
-        if (reply.versionMismatch)
-            onLobbyVersionMismatch(lobbyId, reply.lobbyClientVersion, hideErrors);
-        else if (reply.banned)
+        if (refusal.versionMismatch)
+            onLobbyVersionMismatch(lobbyId, refusal.lobbyClientVersion, hideErrors);
+        else if (refusal.banned)
             onBanned();
-        else if (reply.full)
+        else if (refusal.full)
             onFull();
     }
 
@@ -153,11 +153,11 @@ public sealed class LobbyMembership : ILobbyMembership
         var lobbyId = model.serverData.id;
         var password = model.password;
         var extraData = new LobbyJoinData { password = password, hideErrors = true };
-        LobbyJoinResult reply;
+        LobbyJoinResult joined;
         isRejoining = true;
         try
         {
-            reply = await Callback.Await<LobbyJoinResult>(done =>
+            joined = await Callback.Await<LobbyJoinResult>(done =>
                 lobbyNetworkLayer.JoinLobby(lobbyId, false, extraData, done)
             );
         }
@@ -167,7 +167,7 @@ public sealed class LobbyMembership : ILobbyMembership
         }
         if (IsExiting)
             return;
-        if (reply.lobbyData is not { } lobbyData)
+        if (joined.reply.lobbyData is not { } lobbyData)
         {
             Log.Info("[LobbyController] Rejoin lobby error.");
             forcedExit(new LobbyExitOpts { omitServerMessage = true }, standardAfterExit);
@@ -176,7 +176,7 @@ public sealed class LobbyMembership : ILobbyMembership
 
         Log.Info("[LobbyController] Rejoin lobby success.");
         var sameLobby = lobbyData.id == lobbyId;
-        room.Model = LobbyModel.From(lobbyData, reply.memberList, reply.battleList, password);
+        room.Model = LobbyModel.From(lobbyData, joined.reply.memberList, joined.reply.battleList, password);
         room.EnsureLocalMember().state = determineState.DetermineClientstate();
         room.SendMyMemberData();
         room.DeferredUpdatePlayers();

@@ -30,9 +30,10 @@ public sealed partial class BattleSearchScreen
                 Heading().Localized("battleSearch.opponent"),
                 Stack(
                         opponent = new OpponentPortrait().Fill(),
+                        // Over the sky of the portrait, clear of the opponent's name below.
                         unfinishedNotice = Plank(Outlined(size: 26).Localized("battleSearch.unfinished"))
                             .Padded(Edges.Of(32, 12))
-                            .Anchored(Anchor.Bottom, y: 4)
+                            .Anchored(Anchor.Top, y: -16)
                             .Hidden()
                     )
                     .Grow(),

@@ -7,7 +7,7 @@ public sealed class MissionSelectButton : HeaderFilterButton
 {
     readonly AssetImage checkmark = Icon("check", 46).Anchored(Anchor.BottomRight, 12, -8).Hidden();
     readonly AssetImage tutorialMark = Icon("scroll", 40).Anchored(Anchor.TopRight, 10, 8).Hidden();
-    readonly AssetImage unfinishedMark = Icon("replay", 40).Anchored(Anchor.TopLeft, -10, 8).Hidden();
+    readonly AssetImage unfinishedMark = Icon("replay", 44).Anchored(Anchor.TopLeft, -14, 12).Hidden();
 
     MissionSelectButton(MissionConfig mission, Element resting, Element selected)
         : base(resting, selected)

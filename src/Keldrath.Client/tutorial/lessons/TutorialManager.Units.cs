@@ -10,11 +10,11 @@ public sealed partial class TutorialManager
     async Task doMoveUnitTutorial(TutorialBattle battle)
     {
         if (battle.MyUnits().LastOrDefault() is { } unit && unit.HasMovementRemaining())
-            // The box stands beyond the tiles the unit may walk to, its arrow reaching back over them to the unit.
+            // The box stands beyond the tiles the unit may walk to, its arrow reaching back under the badges to its feet.
             await selecting(
                     battle,
                     unit,
-                    HintFor("tutorial.mission1.playedUnit.move", Align.left, x: 420, y: -40) with
+                    HintFor("tutorial.mission1.playedUnit.move", Align.left, x: 420, y: -75) with
                     {
                         stretchesArrow = true,
                     }

@@ -37,12 +37,12 @@ public sealed class FakeLobbyNetwork : ILobbyNetworkLayer
     public void JoinLobby(string id, bool forceCreate, LobbyJoinData extraData, Action<LobbyJoinResult> callback) =>
         joins.Add((id, forceCreate, extraData, callback));
 
-    /// <summary>Answers the oldest join waiting.</summary>
-    public void AnswerJoin(LobbyJoinResult result)
+    /// <summary>Answers the oldest join waiting with the server's reply.</summary>
+    public void AnswerJoin(LobbyRoomReply reply)
     {
         var join = joins[0];
         joins.RemoveAt(0);
-        join.answer(result);
+        join.answer(new LobbyJoinResult { reply = reply });
     }
 
     public void AnswerCreate(LobbyCreateResult result)

@@ -24,7 +24,7 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
         Assert.Equal((me, LobbyPlayerState.waiting), (sent.userId, sent.state));
     }
 
-    public static TheoryData<string, LobbyJoinResult, string?, bool> refusals =>
+    public static TheoryData<string, LobbyRoomReply, string?, bool> refusals =>
         new()
         {
             {
@@ -63,7 +63,7 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
     [MemberData(nameof(refusals))]
     public void A_refused_join_shows_its_reason_and_leaves_or_leaves_the_reason_to_the_caller(
         string why,
-        LobbyJoinResult refusal,
+        LobbyRoomReply refusal,
         string? alertKey,
         bool leaves
     )

@@ -93,7 +93,7 @@ public abstract class LobbyRoomTest : GameTest
         );
         host.Do(() =>
             network.AnswerJoin(
-                new LobbyJoinResult { lobbyData = lobbyOf(hostId), memberList = [member(me, "Me"), .. others] }
+                new LobbyRoomReply { lobbyData = lobbyOf(hostId), memberList = [member(me, "Me"), .. others] }
             )
         );
         tick();
