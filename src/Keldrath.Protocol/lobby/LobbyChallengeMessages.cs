@@ -1,55 +1,25 @@
 namespace protocol;
 
-public sealed record StartAutoMatchBody(int deckId, int deckBox, int clientSimVersion)
+public sealed record StartAutoMatchBody(int deckId, int deckBox, int clientSimVersion) : IWireRecord<StartAutoMatchBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackInt(deckId);
-            p.PackInt(deckBox);
-            p.PackInt(clientSimVersion);
-        });
-
-    public static StartAutoMatchBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackInt(), p.UnpackInt(), p.UnpackInt());
-    }
+    public static StartAutoMatchBody Fields(RecordStream wire, StartAutoMatchBody? known) =>
+        new(wire.Int(known?.deckId), wire.Int(known?.deckBox), wire.Int(known?.clientSimVersion));
 }
 
 /// <summary>A challenge to a member; the deck is 0 for an event match.</summary>
 public sealed record LobbyRequestMatchBody(uint challengedUserId, int deckId, int requestId)
+    : IWireRecord<LobbyRequestMatchBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(challengedUserId);
-            p.PackInt(deckId);
-            p.PackInt(requestId);
-        });
-
-    public static LobbyRequestMatchBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackUInt(), p.UnpackInt(), p.UnpackInt());
-    }
+    public static LobbyRequestMatchBody Fields(RecordStream wire, LobbyRequestMatchBody? known) =>
+        new(wire.UInt(known?.challengedUserId), wire.Int(known?.deckId), wire.Int(known?.requestId));
 }
 
 /// <summary>A challenge passed on to the challenged member.</summary>
 public sealed record LobbyMatchRequestRelayBody(uint challengerId, int requestId)
+    : IWireRecord<LobbyMatchRequestRelayBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(challengerId);
-            p.PackInt(requestId);
-        });
-
-    public static LobbyMatchRequestRelayBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackUInt(), p.UnpackInt());
-    }
+    public static LobbyMatchRequestRelayBody Fields(RecordStream wire, LobbyMatchRequestRelayBody? known) =>
+        new(wire.UInt(known?.challengerId), wire.Int(known?.requestId));
 }
 
 /// <summary>
@@ -57,20 +27,10 @@ public sealed record LobbyMatchRequestRelayBody(uint challengerId, int requestId
 /// the challenged member in the other.
 /// </summary>
 public sealed record LobbyRequestMatchAckBody(uint userId, MatchRequestResult result, int requestId)
+    : IWireRecord<LobbyRequestMatchAckBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(userId);
-            p.PackInt((int)result);
-            p.PackInt(requestId);
-        });
-
-    public static LobbyRequestMatchAckBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackUInt(), (MatchRequestResult)p.UnpackInt(), p.UnpackInt());
-    }
+    public static LobbyRequestMatchAckBody Fields(RecordStream wire, LobbyRequestMatchAckBody? known) =>
+        new(wire.UInt(known?.userId), wire.Choice(known?.result), wire.Int(known?.requestId));
 }
 
 /// <summary>The challenged member accepts or declines.</summary>
@@ -80,42 +40,29 @@ public sealed record LobbyChallengeRespondBody(
     string matchId,
     int deckId,
     int requestId
-)
+) : IWireRecord<LobbyChallengeRespondBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(challengerId);
-            p.PackBool(accept);
-            p.PackString(matchId);
-            p.PackInt(deckId);
-            p.PackInt(requestId);
-        });
-
-    public static LobbyChallengeRespondBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackUInt(), p.UnpackBool(), p.UnpackString(), p.UnpackInt(), p.UnpackInt());
-    }
+    public static LobbyChallengeRespondBody Fields(RecordStream wire, LobbyChallengeRespondBody? known) =>
+        new(
+            wire.UInt(known?.challengerId),
+            wire.Flag(known?.accept),
+            wire.Text(known?.matchId),
+            wire.Int(known?.deckId),
+            wire.Int(known?.requestId)
+        );
 }
 
 /// <summary>The answer passed on to the challenger.</summary>
 public sealed record LobbyChallengeRespondRelayBody(uint responderId, bool accepted, string matchId, int requestId)
+    : IWireRecord<LobbyChallengeRespondRelayBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(responderId);
-            p.PackBool(accepted);
-            p.PackString(matchId);
-            p.PackInt(requestId);
-        });
-
-    public static LobbyChallengeRespondRelayBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackUInt(), p.UnpackBool(), p.UnpackString(), p.UnpackInt());
-    }
+    public static LobbyChallengeRespondRelayBody Fields(RecordStream wire, LobbyChallengeRespondRelayBody? known) =>
+        new(
+            wire.UInt(known?.responderId),
+            wire.Flag(known?.accepted),
+            wire.Text(known?.matchId),
+            wire.Int(known?.requestId)
+        );
 }
 
 /// <summary>The challenger confirms that the match can start.</summary>
@@ -126,74 +73,41 @@ public sealed record LobbyChallengeResponseConfirmBody(
     string matchId,
     int requestId,
     int clientSimVersion
-)
+) : IWireRecord<LobbyChallengeResponseConfirmBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(opponentId);
-            p.PackBool(valid);
-            p.PackBool(canStartMatch);
-            p.PackString(matchId);
-            p.PackInt(requestId);
-            p.PackInt(clientSimVersion);
-        });
-
-    public static LobbyChallengeResponseConfirmBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackUInt(), p.UnpackBool(), p.UnpackBool(), p.UnpackString(), p.UnpackInt(), p.UnpackInt());
-    }
+    public static LobbyChallengeResponseConfirmBody Fields(
+        RecordStream wire,
+        LobbyChallengeResponseConfirmBody? known
+    ) =>
+        new(
+            wire.UInt(known?.opponentId),
+            wire.Flag(known?.valid),
+            wire.Flag(known?.canStartMatch),
+            wire.Text(known?.matchId),
+            wire.Int(known?.requestId),
+            wire.Int(known?.clientSimVersion)
+        );
 }
 
 public sealed record LobbyMatchRequestFailBody(TrySendChallengeResult result, int requestId)
+    : IWireRecord<LobbyMatchRequestFailBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackInt((int)result);
-            p.PackInt(requestId);
-        });
-
-    public static LobbyMatchRequestFailBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new((TrySendChallengeResult)p.UnpackInt(), p.UnpackInt());
-    }
+    public static LobbyMatchRequestFailBody Fields(RecordStream wire, LobbyMatchRequestFailBody? known) =>
+        new(wire.Choice(known?.result), wire.Int(known?.requestId));
 }
 
 /// <summary>A refused challenge step: the client's own challenge, or its reply to another's.</summary>
 public sealed record LobbyChallengeGenericErrorBody(int requestId, bool isOwnChallenge, TrySendChallengeResult result)
+    : IWireRecord<LobbyChallengeGenericErrorBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackInt(requestId);
-            p.PackBool(isOwnChallenge);
-            p.PackInt((int)result);
-        });
-
-    public static LobbyChallengeGenericErrorBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackInt(), p.UnpackBool(), (TrySendChallengeResult)p.UnpackInt());
-    }
+    public static LobbyChallengeGenericErrorBody Fields(RecordStream wire, LobbyChallengeGenericErrorBody? known) =>
+        new(wire.Int(known?.requestId), wire.Flag(known?.isOwnChallenge), wire.Choice(known?.result));
 }
 
 /// <summary>Tells the room that a match between two members has begun.</summary>
 public sealed record LobbyMatchBroadcastBody(string matchId, string player1Name, string player2Name)
+    : IWireRecord<LobbyMatchBroadcastBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackString(matchId);
-            p.PackString(player1Name);
-            p.PackString(player2Name);
-        });
-
-    public static LobbyMatchBroadcastBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackString(), p.UnpackString(), p.UnpackString());
-    }
+    public static LobbyMatchBroadcastBody Fields(RecordStream wire, LobbyMatchBroadcastBody? known) =>
+        new(wire.Text(known?.matchId), wire.Text(known?.player1Name), wire.Text(known?.player2Name));
 }

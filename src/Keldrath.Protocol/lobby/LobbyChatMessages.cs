@@ -1,88 +1,41 @@
-using System.Text;
 using network;
 
 namespace protocol;
 
 /// <summary>A member's chat line, relayed to the room: the text is UTF-8, the name ASCII.</summary>
-public sealed record LobbyChatRelayBody(uint senderId, string senderName, string text)
+public sealed record LobbyChatRelayBody(uint senderId, string senderName, string text) : IWireRecord<LobbyChatRelayBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(senderId);
-            p.PackString(senderName);
-            var bytes = Encoding.UTF8.GetBytes(text);
-            p.PackUInt((uint)bytes.Length);
-            p.Append(bytes);
-        });
-
-    public static LobbyChatRelayBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        var senderId = p.UnpackUInt();
-        var senderName = p.UnpackString();
-        return new(senderId, senderName, Encoding.UTF8.GetString(p.UnpackByteArrayOfLength(p.UnpackInt())));
-    }
+    public static LobbyChatRelayBody Fields(RecordStream wire, LobbyChatRelayBody? known) =>
+        new(wire.UInt(known?.senderId), wire.Text(known?.senderName), wire.Utf8(known?.text));
 }
 
 /// <summary>A canned line or an emote, as a member sends it.</summary>
-public sealed record LobbyChatOptionBody(bool isEmote, int id)
+public sealed record LobbyChatOptionBody(bool isEmote, int id) : IWireRecord<LobbyChatOptionBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackBool(isEmote);
-            p.PackInt(id);
-        });
-
-    public static LobbyChatOptionBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackBool(), p.UnpackInt());
-    }
+    public static LobbyChatOptionBody Fields(RecordStream wire, LobbyChatOptionBody? known) =>
+        new(wire.Flag(known?.isEmote), wire.Int(known?.id));
 }
 
 /// <summary>A canned line or an emote relayed to the room, wrapping the sender's body whole.</summary>
 public sealed record LobbyChatOptionRelayBody(uint senderId, string senderName, LobbyChatOptionBody option)
+    : IWireRecord<LobbyChatOptionRelayBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(senderId);
-            p.PackString(senderName);
-            var inner = option.Pack();
-            p.PackUInt((uint)inner.Length);
-            p.Append(inner);
-        });
-
-    public static LobbyChatOptionRelayBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        var senderId = p.UnpackUInt();
-        var senderName = p.UnpackString();
-        var inner = p.UnpackByteArrayOfLength(p.UnpackInt());
-        return new(senderId, senderName, LobbyChatOptionBody.Unpack(inner));
-    }
+    public static LobbyChatOptionRelayBody Fields(RecordStream wire, LobbyChatOptionRelayBody? known) =>
+        new(
+            wire.UInt(known?.senderId),
+            wire.Text(known?.senderName),
+            wire.Counted(known?.option, LobbyChatOptionBody.Fields)
+        );
 }
 
 /// <summary>
 /// A message from one member to another, passed on by the server. The payload begins with a
 /// <see cref="LobbyPersonalMessageKind"/>.
 /// </summary>
-public sealed record LobbyMessageToUserBody(uint targetUserId, byte[] payload)
+public sealed record LobbyMessageToUserBody(uint targetUserId, byte[] payload) : IWireRecord<LobbyMessageToUserBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(targetUserId);
-            p.PackByteArray(payload);
-        });
-
-    public static LobbyMessageToUserBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackUInt(), p.UnpackByteArray());
-    }
+    public static LobbyMessageToUserBody Fields(RecordStream wire, LobbyMessageToUserBody? known) =>
+        new(wire.UInt(known?.targetUserId), wire.Bytes(known?.payload));
 
     public static byte[] TournamentInvitePayload(string tournamentId) =>
         LobbyBody.Pack(p =>
@@ -101,20 +54,8 @@ public sealed record LobbyMessageToUserBody(uint targetUserId, byte[] payload)
 
 /// <summary>The relay of <see cref="LobbyMessageToUserBody"/>: the sender, then the sender's body as it was written.</summary>
 public sealed record LobbyMessageToUserRelayBody(uint senderId, LobbyMessageToUserBody message)
+    : IWireRecord<LobbyMessageToUserRelayBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(senderId);
-            var inner = message.Pack();
-            p.PackUInt((uint)inner.Length);
-            p.Append(inner);
-        });
-
-    public static LobbyMessageToUserRelayBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        var senderId = p.UnpackUInt();
-        return new(senderId, LobbyMessageToUserBody.Unpack(p.UnpackByteArrayOfLength(p.UnpackInt())));
-    }
+    public static LobbyMessageToUserRelayBody Fields(RecordStream wire, LobbyMessageToUserRelayBody? known) =>
+        new(wire.UInt(known?.senderId), wire.Counted(known?.message, LobbyMessageToUserBody.Fields));
 }

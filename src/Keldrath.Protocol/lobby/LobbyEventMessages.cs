@@ -2,41 +2,17 @@ namespace protocol;
 
 /// <summary>The wire's whole seconds left; a listener is given one less.</summary>
 public sealed record LobbyEventTimerBody(string lobbyId, LobbyEventTimerType timerType, int secondsRemaining)
+    : IWireRecord<LobbyEventTimerBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackString(lobbyId);
-            p.PackInt((int)timerType);
-            p.PackInt(secondsRemaining);
-        });
-
-    public static LobbyEventTimerBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackString(), (LobbyEventTimerType)p.UnpackInt(), p.UnpackInt());
-    }
+    public static LobbyEventTimerBody Fields(RecordStream wire, LobbyEventTimerBody? known) =>
+        new(wire.Text(known?.lobbyId), wire.Choice(known?.timerType), wire.Int(known?.secondsRemaining));
 }
 
 /// <summary>The host starts the lobby's event with these participants.</summary>
-public sealed record StartLobbyEventBody(int rounds, List<uint> participants)
+public sealed record StartLobbyEventBody(int rounds, List<uint> participants) : IWireRecord<StartLobbyEventBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackInt(rounds);
-            p.PackList(participants, 4, userId => p.PackUInt(userId));
-        });
-
-    public static StartLobbyEventBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        var rounds = p.UnpackInt();
-        var list = new List<uint>();
-        for (var count = p.UnpackCount(4, 4); count > 0; count--)
-            list.Add(p.UnpackUInt());
-        return new(rounds, list);
-    }
+    public static StartLobbyEventBody Fields(RecordStream wire, StartLobbyEventBody? known) =>
+        new(wire.Int(known?.rounds), wire.List(known?.participants, 4, userId => wire.UInt(userId)));
 }
 
 /// <summary>A member's event deck. Saved on a time-out: sent by the client when the building time ran out.</summary>
@@ -49,74 +25,31 @@ public sealed record SaveLobbyEventDeckBody(
     int deckBox,
     List<KeyValuePair<int, int>> cards,
     List<Faction> factions
-)
+) : IWireRecord<SaveLobbyEventDeckBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackInt(requestId);
-            p.PackBool(savedOnTimeout);
-            p.PackString(lobbyId);
-            p.PackString(deckName);
-            p.PackInt(castleId);
-            p.PackInt(deckBox);
-            p.PackList(cards, 4, card =>
-            {
-                p.PackInt(card.Key);
-                p.PackInt(card.Value);
-            });
-            p.PackList(factions, 4, faction => p.PackInt((int)faction));
-        });
-
-    public static SaveLobbyEventDeckBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        var requestId = p.UnpackInt();
-        var savedOnTimeout = p.UnpackBool();
-        var lobbyId = p.UnpackString();
-        var deckName = p.UnpackString();
-        var castleId = p.UnpackInt();
-        var deckBox = p.UnpackInt();
-        var cards = new List<KeyValuePair<int, int>>();
-        for (var count = p.UnpackCount(4, 8); count > 0; count--)
-            cards.Add(new(p.UnpackInt(), p.UnpackInt()));
-        var factions = new List<Faction>();
-        for (var count = p.UnpackCount(4, 4); count > 0; count--)
-            factions.Add((Faction)p.UnpackInt());
-        return new(requestId, savedOnTimeout, lobbyId, deckName, castleId, deckBox, cards, factions);
-    }
+    public static SaveLobbyEventDeckBody Fields(RecordStream wire, SaveLobbyEventDeckBody? known) =>
+        new(
+            wire.Int(known?.requestId),
+            wire.Flag(known?.savedOnTimeout),
+            wire.Text(known?.lobbyId),
+            wire.Text(known?.deckName),
+            wire.Int(known?.castleId),
+            wire.Int(known?.deckBox),
+            wire.List(known?.cards, 8, card => new(wire.Int(card.Key), wire.Int(card.Value))),
+            wire.List(known?.factions, 4, faction => wire.Choice<Faction>(faction))
+        );
 }
 
-public sealed record SaveLobbyEventDeckAckBody(int requestId, bool saved)
+public sealed record SaveLobbyEventDeckAckBody(int requestId, bool saved) : IWireRecord<SaveLobbyEventDeckAckBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackInt(requestId);
-            p.PackBool(saved);
-        });
-
-    public static SaveLobbyEventDeckAckBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackInt(), p.UnpackBool());
-    }
+    public static SaveLobbyEventDeckAckBody Fields(RecordStream wire, SaveLobbyEventDeckAckBody? known) =>
+        new(wire.Int(known?.requestId), wire.Flag(known?.saved));
 }
 
 /// <summary>A member's pick from the draft hand offered.</summary>
 public sealed record LobbyEventDraftSelectCardBody(string lobbyId, int draftHandId, int cardId)
+    : IWireRecord<LobbyEventDraftSelectCardBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackString(lobbyId);
-            p.PackInt(draftHandId);
-            p.PackInt(cardId);
-        });
-
-    public static LobbyEventDraftSelectCardBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackString(), p.UnpackInt(), p.UnpackInt());
-    }
+    public static LobbyEventDraftSelectCardBody Fields(RecordStream wire, LobbyEventDraftSelectCardBody? known) =>
+        new(wire.Text(known?.lobbyId), wire.Int(known?.draftHandId), wire.Int(known?.cardId));
 }
