@@ -5,7 +5,9 @@ namespace desktop;
 /// <summary>
 /// Frames drawn by Skia on the processor into the window's own image, which is handed to the desktop once a frame.
 /// Without a graphics card this fills 2-D pixels faster than a driver that works as though it had one. With more than
-/// one thread, a frame is recorded as it is drawn and then played on all of them, each filling its own rows.
+/// one thread, a frame is recorded as it is drawn and then played on all of them, each filling its own rows, while the
+/// game's thread gets on with the next frame: each frame is shown as the next is handed over, one frame late, as a
+/// driver's queue of frames would show it.
 /// </summary>
 sealed unsafe class ProcessorScreen : IWindowScreen
 {
@@ -14,6 +16,9 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     readonly SKPictureRecorder recorder = new();
     SKSurface? surface;
     bool isRecording;
+
+    // Being painted by the threads, until the next frame is handed over.
+    SKPicture? painting;
     (nint pixels, int width, int height, int rowBytes) drawnInto;
 
     ProcessorScreen(SDL_Window* window, int threads)
@@ -41,6 +46,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         // Without an image this frame is drawn nowhere, and the next asks again.
         if (image == null)
         {
+            finishPainting();
             surface?.Dispose();
             (surface, drawnInto) = (SKSurface.Create(new SKImageInfo(1, 1)), default);
             return surface.Canvas;
@@ -49,6 +55,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         // The image is made again when the window changes size, and may come back at the same address.
         if (surface == null || drawnInto != (image->pixels, image->w, image->h, image->pitch))
         {
+            finishPainting();
             surface?.Dispose();
             surface = SKSurface.Create(info, image->pixels, image->pitch);
             painter?.Target(info, image->pixels, image->pitch);
@@ -63,25 +70,37 @@ sealed unsafe class ProcessorScreen : IWindowScreen
 
     public void Present()
     {
-        if (isRecording)
+        if (!isRecording)
         {
-            using var frame = recorder.EndRecording();
-            painter!.Paint(frame);
-            isRecording = false;
-        }
-        else
             surface?.Flush();
-        SDL_UpdateWindowSurface(window);
+            SDL_UpdateWindowSurface(window);
+            return;
+        }
+        var frame = recorder.EndRecording();
+        isRecording = false;
+        var wasPainting = painting != null;
+        finishPainting();
+        if (wasPainting)
+            SDL_UpdateWindowSurface(window);
+        painter!.Begin(painting = frame);
     }
 
     public void ReleaseUndrawn() => NativeHeap.TrimSoon();
 
     public void Dispose()
     {
+        finishPainting();
         painter?.Dispose();
         recorder.Dispose();
         surface?.Dispose();
         SDL_DestroyWindowSurface(window);
+    }
+
+    void finishPainting()
+    {
+        painter?.Finish();
+        painting?.Dispose();
+        painting = null;
     }
 
     static SKColorType? colorTypeOf(SDL_PixelFormat format) =>

@@ -2,7 +2,8 @@ namespace engine;
 
 /// <summary>
 /// Plays a recorded frame into an image on several threads at once, each filling bands of its rows. A thread that is
-/// done with its band takes the next one left, so that the busy middle of the screen does not wait on one thread.
+/// done with its band takes the next one left, so that the busy middle of the screen does not wait on one thread. The
+/// caller may get on with other work meanwhile, such as the next frame.
 /// </summary>
 public sealed class BandPainter : IDisposable
 {
@@ -17,10 +18,9 @@ public sealed class BandPainter : IDisposable
     int nextBand;
     volatile bool isStopping;
 
-    /// <param name="threads">The game's thread among them, which paints as well.</param>
     public BandPainter(int threads)
     {
-        helpers = new Thread[threads - 1];
+        helpers = new Thread[threads];
         starts = new SemaphoreSlim[helpers.Length];
         finished = new(helpers.Length);
         for (var i = 0; i < helpers.Length; i++)
@@ -38,9 +38,10 @@ public sealed class BandPainter : IDisposable
 
     public int Threads { get; }
 
-    /// <summary>Paints into these pixels from now on.</summary>
+    /// <summary>Paints into these pixels from now on, once what is being painted is done.</summary>
     public void Target(SKImageInfo info, nint pixels, int rowBytes)
     {
+        Finish();
         foreach (var band in bands)
             band.Dispose();
         var count = Math.Min(Threads * bandsPerThread, info.Height);
@@ -57,17 +58,32 @@ public sealed class BandPainter : IDisposable
     /// <summary>Plays the picture over the whole image, and returns once every band is painted.</summary>
     public void Paint(SKPicture picture)
     {
+        Begin(picture);
+        Finish();
+    }
+
+    /// <summary>Has the threads play the picture over the whole image, and returns at once.</summary>
+    public void Begin(SKPicture picture)
+    {
+        Finish();
         (playing, nextBand) = (picture, 0);
         finished.Reset();
         foreach (var start in starts)
             start.Release();
-        paintBands();
+    }
+
+    /// <summary>Returns once the picture begun last is painted, or at once if none is being painted.</summary>
+    public void Finish()
+    {
+        if (playing == null)
+            return;
         finished.Wait();
         playing = null;
     }
 
     public void Dispose()
     {
+        Finish();
         isStopping = true;
         foreach (var start in starts)
             start.Release();

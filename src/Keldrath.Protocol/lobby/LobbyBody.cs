@@ -20,29 +20,36 @@ public static class LobbyBody
     public static BytePack Reading(byte[]? body) => BytePack.Reading(body ?? []);
 
     /// <summary>The bodies that are one user id: setting the host, kicking, asking for a player's lobby.</summary>
-    public static byte[] PackUserId(uint userId) => Pack(p => p.PackUInt(userId));
+    public static byte[] PackUserId(uint userId) => RecordStream.Write(userId, oneUserId);
 
-    public static uint UnpackUserId(byte[]? body) => Reading(body).UnpackUInt();
+    public static uint UnpackUserId(byte[]? body) => RecordStream.Read<uint>(body, oneUserId);
 
     /// <summary>The bodies that are one flag: an invite's answer, whether a challenge's match started.</summary>
-    public static byte[] PackFlag(bool value) => Pack(p => p.PackBool(value));
+    public static byte[] PackFlag(bool value) => RecordStream.Write(value, oneFlag);
 
-    public static bool UnpackFlag(byte[]? body) => Reading(body).UnpackBool();
+    public static bool UnpackFlag(byte[]? body) => RecordStream.Read<bool>(body, oneFlag);
 
     /// <summary>The bodies that are one lobby id: a kick's notice.</summary>
-    public static byte[] PackLobbyId(string lobbyId) => Pack(p => p.PackString(lobbyId));
+    public static byte[] PackLobbyId(string lobbyId) => RecordStream.Write(lobbyId, oneLobbyId);
 
-    public static string UnpackLobbyId(byte[]? body) => Reading(body).UnpackString();
+    public static string UnpackLobbyId(byte[]? body) => RecordStream.Read<string>(body, oneLobbyId);
 
     /// <summary>A lobby record alone: a create request, a host's change of settings (the client's form).</summary>
-    public static byte[] PackLobby(LobbyData lobby) => Pack(p => p.PackLobbyData(lobby));
+    public static byte[] PackLobby(LobbyData lobby) => RecordStream.Write(lobby, LobbyWire.ClientLobby);
 
-    public static LobbyData UnpackClientLobby(byte[]? body) => Reading(body).UnpackClientLobbyData();
+    public static LobbyData UnpackClientLobby(byte[]? body) =>
+        RecordStream.Read<LobbyData>(body, LobbyWire.ClientLobby);
 
     /// <summary>A lobby record alone as the server sends it on every change.</summary>
-    public static byte[] PackServerLobby(LobbyData lobby) => Pack(p => p.PackServerLobbyData(lobby));
+    public static byte[] PackServerLobby(LobbyData lobby) => RecordStream.Write(lobby, LobbyWire.ServerLobby);
 
-    public static LobbyData UnpackLobby(byte[]? body) => Reading(body).UnpackLobbyData();
+    public static LobbyData UnpackLobby(byte[]? body) => RecordStream.Read<LobbyData>(body, LobbyWire.ServerLobby);
+
+    static uint oneUserId(RecordStream wire, uint known) => wire.UInt(known);
+
+    static bool oneFlag(RecordStream wire, bool known) => wire.Flag(known);
+
+    static string oneLobbyId(RecordStream wire, string? known) => wire.Text(known);
 
     /// <summary>
     /// A chat line is its JSON text in UTF-8, the whole body with no count. The line is the clients' own record: the

@@ -81,7 +81,7 @@ public sealed class LobbyPlayer
 }
 
 /// <summary>The public state of a lobby's event.</summary>
-public sealed class LobbyEventData
+public sealed class LobbyEventData : IWireRecord<LobbyEventData>
 {
     public LobbyEventState state;
     public int currentRound;
@@ -94,10 +94,30 @@ public sealed class LobbyEventData
     public int draftRound;
     public int draftRoundTotal;
     public int draftHandSize;
+
+    public static LobbyEventData Fields(RecordStream wire, LobbyEventData? known)
+    {
+        var data = new LobbyEventData
+        {
+            state = wire.Choice(known?.state),
+            currentRound = wire.Int(known?.currentRound),
+            totalRounds = wire.Int(known?.totalRounds),
+            draftRound = wire.Int(known?.draftRound),
+            draftRoundTotal = wire.Int(known?.draftRoundTotal),
+            memberList = wire.List(known?.memberList, LobbyWire.eventMemberBytes, member =>
+                LobbyEventMemberData.Fields(wire, member)
+            ),
+            draftOrder = wire.List(known?.draftOrder, 4, userId => wire.UInt(userId)),
+            draftHandSize = wire.Int(known?.draftHandSize),
+        };
+        foreach (var member in data.memberList)
+            data.memberIndex[member.userId] = member;
+        return data;
+    }
 }
 
 /// <summary>One participant of a lobby event.</summary>
-public sealed class LobbyEventMemberData
+public sealed class LobbyEventMemberData : IWireRecord<LobbyEventMemberData>
 {
     public uint userId;
     public string username = "";
@@ -107,10 +127,23 @@ public sealed class LobbyEventMemberData
     public int score;
     public int placement;
     public bool alreadyPickedDraftCard;
+
+    public static LobbyEventMemberData Fields(RecordStream wire, LobbyEventMemberData? known) =>
+        new()
+        {
+            userId = wire.UInt(known?.userId),
+            username = wire.Text(known?.username),
+            playerIcon = wire.Int(known?.playerIcon),
+            isDeckReady = wire.Flag(known?.isDeckReady),
+            isForfeit = wire.Flag(known?.isForfeit),
+            score = wire.Int(known?.score),
+            placement = wire.Int(known?.placement),
+            alreadyPickedDraftCard = wire.Flag(known?.alreadyPickedDraftCard),
+        };
 }
 
 /// <summary>A match being played in a lobby, on a battle server.</summary>
-public sealed class LobbyBattleData
+public sealed class LobbyBattleData : IWireRecord<LobbyBattleData>
 {
     public string matchId = "";
 
@@ -126,19 +159,45 @@ public sealed class LobbyBattleData
 
     /// <summary>The battle server's id.</summary>
     public string serverId = "";
+
+    public static LobbyBattleData Fields(RecordStream wire, LobbyBattleData? known) =>
+        new()
+        {
+            matchId = wire.Text(known?.matchId),
+            port = wire.Int(known?.port),
+            player1 = LobbyBattlePlayer.Fields(wire, known?.player1),
+            player2 = LobbyBattlePlayer.Fields(wire, known?.player2),
+            turnCount = wire.Int(known?.turnCount),
+            isComplete = wire.Flag(known?.isComplete),
+            ip = wire.Text(known?.ip),
+            serverId = wire.Text(known?.serverId),
+        };
 }
 
-public sealed class LobbyBattlePlayer
+public sealed class LobbyBattlePlayer : IWireRecord<LobbyBattlePlayer>
 {
     public uint userId;
     public string username = "";
     public int playerIcon;
     public int rank;
     public List<Faction> factions = [];
+
+    public static LobbyBattlePlayer Fields(RecordStream wire, LobbyBattlePlayer? known) =>
+        new()
+        {
+            userId = wire.UInt(known?.userId),
+            username = wire.Text(known?.username),
+            playerIcon = wire.Int(known?.playerIcon),
+            rank = wire.Int(known?.rank),
+            factions = LobbyWire.Factions(wire, known?.factions),
+        };
 }
 
-/// <summary>A player's own share of a lobby event: card pool, event deck and draft hand.</summary>
-public sealed class LobbyEventMemberPrivateData
+/// <summary>
+/// A player's own share of a lobby event: card pool, event deck and draft hand, each behind a flag that says whether it
+/// is there. The card pool goes as one entry per copy; packs and deck cards as pairs.
+/// </summary>
+public sealed class LobbyEventMemberPrivateData : IWireRecord<LobbyEventMemberPrivateData>
 {
     public string lobbyId = "";
 
@@ -165,13 +224,61 @@ public sealed class LobbyEventMemberPrivateData
 
     /// <summary>Kept by the client only, never carried.</summary>
     public List<int> clientBackup_DraftHand = [];
+
+    public static LobbyEventMemberPrivateData Fields(RecordStream wire, LobbyEventMemberPrivateData? known)
+    {
+        var data = new LobbyEventMemberPrivateData { lobbyId = wire.Text(known?.lobbyId) };
+        if (wire.Flag(known is { } pool && (pool.cards.Count > 0 || pool.packs.Count > 0)))
+            poolFields(wire, known, data);
+        if (
+            wire.Flag(
+                known is { } deck && (deck.deckName != "" || deck.deckCards.Count > 0 || deck.deckFactions.Count > 0)
+            )
+        )
+            deckFields(wire, known, data);
+        if (wire.Flag(known is { } hand && (hand.draftHand.Count > 0 || hand.pendingDraftPass.Count > 0)))
+        {
+            data.draftHandId = wire.Int(known?.draftHandId);
+            data.draftHand = wire.List(known?.draftHand, 4, cardId => wire.Int(cardId));
+            data.pendingDraftPass = wire.List(known?.pendingDraftPass, 4, cardId => wire.Int(cardId));
+        }
+        return data;
+    }
+
+    static void poolFields(RecordStream wire, LobbyEventMemberPrivateData? known, LobbyEventMemberPrivateData data)
+    {
+        var copies = known?.cards.SelectMany(card => Enumerable.Repeat(card.Key, Math.Max(card.Value, 0)));
+        foreach (var cardId in wire.List(copies, 4, cardId => wire.Int(cardId)))
+            data.cards[cardId] = data.cards.GetValueOrDefault(cardId) + 1;
+        foreach (var (packId, count) in LobbyWire.Pairs(wire, known?.packs))
+            data.packs[packId] = count;
+    }
+
+    static void deckFields(RecordStream wire, LobbyEventMemberPrivateData? known, LobbyEventMemberPrivateData data)
+    {
+        data.deckName = wire.Text(known?.deckName);
+        data.deckCastle = wire.Int(known?.deckCastle);
+        data.deckBox = wire.Int(known?.deckBox);
+        foreach (var (cardId, copies) in LobbyWire.Pairs(wire, known?.deckCards))
+            data.deckCards[cardId] = copies;
+        data.deckFactions = LobbyWire.Factions(wire, known?.deckFactions);
+    }
 }
 
 /// <summary>Who has picked in the current draft round.</summary>
-public sealed class LobbyDraftStatusUpdateServerData
+public sealed class LobbyDraftStatusUpdateServerData : IWireRecord<LobbyDraftStatusUpdateServerData>
 {
     public string lobbyId = "";
     public Dictionary<uint, bool> userStatus = [];
+
+    public static LobbyDraftStatusUpdateServerData Fields(RecordStream wire, LobbyDraftStatusUpdateServerData? known)
+    {
+        var data = new LobbyDraftStatusUpdateServerData { lobbyId = wire.Text(known?.lobbyId) };
+        var statuses = wire.List(known?.userStatus, 5, status => new(wire.UInt(status.Key), wire.Flag(status.Value)));
+        foreach (var (userId, picked) in statuses)
+            data.userStatus[userId] = picked;
+        return data;
+    }
 }
 
 /// <summary>What a lobby search found. It does not travel on the lobby connection.</summary>

@@ -1,60 +1,32 @@
-using network;
-
 namespace protocol;
 
 /// <summary>A member's own record, for the lobby it is in (the client's form).</summary>
-public sealed record SetLobbyMemberDataBody(string lobbyId, LobbyPlayer member)
+public sealed record SetLobbyMemberDataBody(string lobbyId, LobbyPlayer member) : IWireRecord<SetLobbyMemberDataBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackString(lobbyId);
-            p.PackMemberData(member);
-        });
-
-    public static SetLobbyMemberDataBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackString(), p.UnpackClientMemberData());
-    }
+    public static SetLobbyMemberDataBody Fields(RecordStream wire, SetLobbyMemberDataBody? known) =>
+        new(wire.Text(known?.lobbyId), LobbyWire.ClientMember(wire, known?.member));
 }
 
 /// <summary>A member's record as the server sends it to the room.</summary>
 public sealed record UpdateLobbyMemberDataBody(string lobbyId, LobbyPlayer member)
+    : IWireRecord<UpdateLobbyMemberDataBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackString(lobbyId);
-            p.PackServerMemberData(member);
-        });
-
-    public static UpdateLobbyMemberDataBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackString(), p.UnpackMemberData());
-    }
+    public static UpdateLobbyMemberDataBody Fields(RecordStream wire, UpdateLobbyMemberDataBody? known) =>
+        new(wire.Text(known?.lobbyId), LobbyWire.ServerMember(wire, known?.member));
 }
 
 /// <summary>
 /// A request to join: the lobby record carries only the id, password, simulation version, access mode and app version;
 /// the member record only the user and Steam ids.
 /// </summary>
-public sealed record JoinLobbyBody(LobbyData lobby, LobbyPlayer member, bool forceCreate)
+public sealed record JoinLobbyBody(LobbyData lobby, LobbyPlayer member, bool forceCreate) : IWireRecord<JoinLobbyBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackLobbyData(lobby);
-            p.PackMemberData(member);
-            p.PackBool(forceCreate);
-        });
-
-    public static JoinLobbyBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackClientLobbyData(), p.UnpackClientMemberData(), p.UnpackBool());
-    }
+    public static JoinLobbyBody Fields(RecordStream wire, JoinLobbyBody? known) =>
+        new(
+            LobbyWire.ClientLobby(wire, known?.lobby),
+            LobbyWire.ClientMember(wire, known?.member),
+            wire.Flag(known?.forceCreate)
+        );
 
     public override string ToString() => $"Join {lobby}, user {member.userId}, force create {forceCreate}";
 }
@@ -89,113 +61,63 @@ public sealed class LobbyRoomReply
         };
 
     /// <summary>The body of <c>createLobbyResult</c>.</summary>
-    public byte[] PackCreateReply() => LobbyBody.Pack(p => packRoom(p));
+    public byte[] PackCreateReply() => RecordStream.Write(this, createReply);
 
     /// <summary>The body of <c>joinLobbyResult</c>.</summary>
-    public byte[] PackJoinReply() =>
-        LobbyBody.Pack(p =>
+    public byte[] PackJoinReply() => RecordStream.Write(this, joinReply);
+
+    public static LobbyRoomReply UnpackCreateReply(byte[]? body) =>
+        RecordStream.Read<LobbyRoomReply>(body, createReply);
+
+    public static LobbyRoomReply UnpackJoinReply(byte[]? body) => RecordStream.Read<LobbyRoomReply>(body, joinReply);
+
+    static LobbyRoomReply createReply(RecordStream wire, LobbyRoomReply? known) => room(wire, known) ?? Refused();
+
+    static LobbyRoomReply joinReply(RecordStream wire, LobbyRoomReply? known) =>
+        room(wire, known)
+        ?? new()
         {
-            if (packRoom(p))
-                return;
-            p.PackBool(passwordReject);
-            p.PackBool(versionMismatch);
-            p.PackBool(banned);
-            p.PackBool(full);
-            p.PackBool(notFound);
-            p.PackInt(lobbyClientVersion);
-        });
+            passwordReject = wire.Flag(known?.passwordReject),
+            versionMismatch = wire.Flag(known?.versionMismatch),
+            banned = wire.Flag(known?.banned),
+            full = wire.Flag(known?.full),
+            notFound = wire.Flag(known?.notFound),
+            lobbyClientVersion = wire.Int(known?.lobbyClientVersion),
+        };
 
-    public static LobbyRoomReply UnpackCreateReply(byte[]? body) => unpackRoom(LobbyBody.Reading(body));
-
-    public static LobbyRoomReply UnpackJoinReply(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        var reply = unpackRoom(p);
-        if (reply.success)
-            return reply;
-        reply.passwordReject = p.UnpackBool();
-        reply.versionMismatch = p.UnpackBool();
-        reply.banned = p.UnpackBool();
-        reply.full = p.UnpackBool();
-        reply.notFound = p.UnpackBool();
-        reply.lobbyClientVersion = p.UnpackInt();
-        return reply;
-    }
-
-    bool packRoom(BytePack p)
-    {
-        var hasRoom = success && lobbyData != null;
-        p.PackBool(hasRoom);
-        if (hasRoom)
-        {
-            p.PackServerLobbyData(lobbyData!);
-            p.PackMemberList(memberList);
-            p.PackBattleList(battleList);
-        }
-        return hasRoom;
-    }
-
-    static LobbyRoomReply unpackRoom(BytePack p)
-    {
-        if (!p.UnpackBool())
-            return Refused();
-        var lobby = p.UnpackLobbyData();
-        var members = p.UnpackMemberList();
-        return Room(lobby, members, p.UnpackBattleList());
-    }
+    /// <summary>The room, behind a flag that says whether it is there; null when it is not.</summary>
+    static LobbyRoomReply? room(RecordStream wire, LobbyRoomReply? known) =>
+        wire.Flag(known is { success: true, lobbyData: not null })
+            ? Room(
+                LobbyWire.ServerLobby(wire, known?.lobbyData),
+                LobbyWire.ServerMembers(wire, known?.memberList),
+                LobbyWire.Battles(wire, known?.battleList)
+            )
+            : null;
 }
 
 /// <summary>One member's lobby event, for the member who left, and for the new host.</summary>
-public sealed record LobbyUserBody(string lobbyId, uint userId)
+public sealed record LobbyUserBody(string lobbyId, uint userId) : IWireRecord<LobbyUserBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackString(lobbyId);
-            p.PackUInt(userId);
-        });
-
-    public static LobbyUserBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackString(), p.UnpackUInt());
-    }
+    public static LobbyUserBody Fields(RecordStream wire, LobbyUserBody? known) =>
+        new(wire.Text(known?.lobbyId), wire.UInt(known?.userId));
 }
 
-/// <summary>The room's complete list of matches.</summary>
+/// <summary>The room's complete list of matches. A body whose lobby id is empty ends after the id, with no matches.</summary>
 public sealed record UpdateLobbyBattlesBody(string lobbyId, List<LobbyBattleData> battles)
+    : IWireRecord<UpdateLobbyBattlesBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackString(lobbyId);
-            if (lobbyId != "")
-                p.PackBattleList(battles);
-        });
-
-    /// <summary>A body whose lobby id is empty ends after the id, with no matches.</summary>
-    public static UpdateLobbyBattlesBody Unpack(byte[]? body)
+    public static UpdateLobbyBattlesBody Fields(RecordStream wire, UpdateLobbyBattlesBody? known)
     {
-        var p = LobbyBody.Reading(body);
-        var lobbyId = p.UnpackString();
-        return new(lobbyId, lobbyId == "" ? [] : p.UnpackBattleList());
+        var lobbyId = wire.Text(known?.lobbyId);
+        return new(lobbyId, lobbyId == "" ? [] : LobbyWire.Battles(wire, known?.battles));
     }
 }
 
-public sealed record InviteToLobbyBody(uint invitedUserId, string lobbyId)
+public sealed record InviteToLobbyBody(uint invitedUserId, string lobbyId) : IWireRecord<InviteToLobbyBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(invitedUserId);
-            p.PackString(lobbyId);
-        });
-
-    public static InviteToLobbyBody Unpack(byte[]? body)
-    {
-        var p = LobbyBody.Reading(body);
-        return new(p.UnpackUInt(), p.UnpackString());
-    }
+    public static InviteToLobbyBody Fields(RecordStream wire, InviteToLobbyBody? known) =>
+        new(wire.UInt(known?.invitedUserId), wire.Text(known?.lobbyId));
 }
 
 /// <summary>
@@ -203,22 +125,13 @@ public sealed record InviteToLobbyBody(uint invitedUserId, string lobbyId)
 /// show. The names follow the fields of the request, so a reader of those alone still reads it.
 /// </summary>
 public sealed record LobbyInviteRelayBody(uint inviterId, string lobbyId, string inviterName, string lobbyName)
+    : IWireRecord<LobbyInviteRelayBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(inviterId);
-            p.PackString(lobbyId);
-            p.PackString(inviterName);
-            p.PackString(lobbyName);
-        });
-
-    public static LobbyInviteRelayBody Unpack(byte[]? body)
+    public static LobbyInviteRelayBody Fields(RecordStream wire, LobbyInviteRelayBody? known)
     {
-        var p = LobbyBody.Reading(body);
-        var (inviterId, lobbyId) = (p.UnpackUInt(), p.UnpackString());
-        return p.IsUnpackRemaining
-            ? new(inviterId, lobbyId, p.UnpackString(), p.UnpackString())
+        var (inviterId, lobbyId) = (wire.UInt(known?.inviterId), wire.Text(known?.lobbyId));
+        return wire.GoesOn()
+            ? new(inviterId, lobbyId, wire.Text(known?.inviterName), wire.Text(known?.lobbyName))
             : new(inviterId, lobbyId, "", "");
     }
 }
@@ -232,25 +145,13 @@ public sealed record RequestPlayerLobbyResultBody(
     bool found,
     string lobbyId,
     LobbyAccessMode accessMode
-)
+) : IWireRecord<RequestPlayerLobbyResultBody>
 {
-    public byte[] Pack() =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt(targetUserId);
-            p.PackBool(found);
-            if (!found)
-                return;
-            p.PackString(lobbyId);
-            p.PackInt((int)accessMode);
-        });
-
-    public static RequestPlayerLobbyResultBody Unpack(byte[]? body)
+    public static RequestPlayerLobbyResultBody Fields(RecordStream wire, RequestPlayerLobbyResultBody? known)
     {
-        var p = LobbyBody.Reading(body);
-        var targetUserId = p.UnpackUInt();
-        return p.UnpackBool()
-            ? new(targetUserId, true, p.UnpackString(), (LobbyAccessMode)p.UnpackInt())
+        var targetUserId = wire.UInt(known?.targetUserId);
+        return wire.Flag(known?.found)
+            ? new(targetUserId, true, wire.Text(known?.lobbyId), wire.Choice(known?.accessMode))
             : new(targetUserId, false, "", default);
     }
 }

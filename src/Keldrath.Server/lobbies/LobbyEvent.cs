@@ -388,7 +388,7 @@ sealed class LobbyEvent(ILobbyRoom room)
         var status = new LobbyDraftStatusUpdateServerData { lobbyId = room.Id };
         foreach (var participant in participants)
             status.userStatus[participant.userId] = !participant.isPicking;
-        room.ToAll(TCPServerMessageId.updateLobbyEventDraftStatus, LobbyBody.Pack(p => p.PackDraftStatus(status)));
+        room.ToAll(TCPServerMessageId.updateLobbyEventDraftStatus, status.Pack());
     }
 
     /// <summary>Each participant alone is told their own pool, deck and hand.</summary>
@@ -399,8 +399,7 @@ sealed class LobbyEvent(ILobbyRoom room)
                 ?.Send(TCPServerMessageId.updateLobbyEventPrivateMemberData, privateBody(participant));
     }
 
-    byte[] privateBody(EventParticipant participant) =>
-        LobbyBody.Pack(p => p.PackMemberPrivateData(privateDataOf(participant)));
+    byte[] privateBody(EventParticipant participant) => privateDataOf(participant).Pack();
 
     LobbyEventMemberPrivateData privateDataOf(EventParticipant participant)
     {

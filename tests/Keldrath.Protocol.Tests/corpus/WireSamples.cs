@@ -287,17 +287,12 @@ static class WireSamples
             of("lobby client form", lobby, LobbyBody.PackLobby, LobbyBody.UnpackClientLobby),
             of("lobby server form", lobby, LobbyBody.PackServerLobby, LobbyBody.UnpackLobby),
             of("lobby chat text", "{\"text\":\"hé\"}", LobbyBody.PackChatText, LobbyBody.UnpackChatText),
-            of(
-                "event private data",
-                privateData,
-                d => LobbyBody.Pack(p => p.PackMemberPrivateData(d)),
-                b => LobbyBody.Reading(b).UnpackMemberPrivateData()
-            ),
+            of("event private data", privateData, d => d.Pack(), LobbyEventMemberPrivateData.Unpack),
             of(
                 "event private data empty",
                 new LobbyEventMemberPrivateData { lobbyId = "L1" },
-                d => LobbyBody.Pack(p => p.PackMemberPrivateData(d)),
-                b => LobbyBody.Reading(b).UnpackMemberPrivateData()
+                d => d.Pack(),
+                LobbyEventMemberPrivateData.Unpack
             ),
             of(
                 "draft status",
@@ -306,8 +301,8 @@ static class WireSamples
                     lobbyId = "L1",
                     userStatus = { [9] = true, [4_000_000_000] = false },
                 },
-                d => LobbyBody.Pack(p => p.PackDraftStatus(d)),
-                b => LobbyBody.Reading(b).UnpackDraftStatus()
+                d => d.Pack(),
+                LobbyDraftStatusUpdateServerData.Unpack
             ),
         ];
 

@@ -287,8 +287,8 @@ public sealed class LobbyMessageTests
         ),
         ["private event data"] = (
             privateData,
-            o => LobbyBody.Pack(p => p.PackMemberPrivateData((LobbyEventMemberPrivateData)o)),
-            b => BytePack.Reading(b).UnpackMemberPrivateData()
+            o => ((LobbyEventMemberPrivateData)o).Pack(),
+            b => LobbyEventMemberPrivateData.Unpack(b)
         ),
         ["draft status"] = (
             new LobbyDraftStatusUpdateServerData
@@ -296,8 +296,8 @@ public sealed class LobbyMessageTests
                 lobbyId = "L",
                 userStatus = new() { [9] = true, [77] = false },
             },
-            o => LobbyBody.Pack(p => p.PackDraftStatus((LobbyDraftStatusUpdateServerData)o)),
-            b => BytePack.Reading(b).UnpackDraftStatus()
+            o => ((LobbyDraftStatusUpdateServerData)o).Pack(),
+            b => LobbyDraftStatusUpdateServerData.Unpack(b)
         ),
     };
 
@@ -369,7 +369,7 @@ public sealed class LobbyMessageTests
     {
         var data = privateData;
         data.cards = [];
-        var bytes = LobbyBody.Pack(p => p.PackMemberPrivateData(data));
+        var bytes = data.Pack();
         // The pool is sent one entry per copy: rewrite it as 12, 40, 12.
         var pack = new BytePack();
         pack.BeginPack();
@@ -383,7 +383,7 @@ public sealed class LobbyMessageTests
         pack.PackInt(5);
         pack.PackBool(false);
         pack.PackBool(false);
-        var read = BytePack.Reading(pack.GetPacked()).UnpackMemberPrivateData();
+        var read = LobbyEventMemberPrivateData.Unpack(pack.GetPacked());
         Assert.Equal([(12, 2), (40, 1)], read.cards.Select(card => (card.Key, card.Value)));
         Assert.Equal(5, read.packs[3]);
         Assert.Empty(read.draftHand);
@@ -392,7 +392,7 @@ public sealed class LobbyMessageTests
         // Two event members with one id: both stay listed, the index keeps the later.
         var twice = eventData;
         twice.memberList.Add(new() { userId = 77, username = "Later" });
-        var events = BytePack.Reading(LobbyBody.Pack(p => p.PackLobbyEventData(twice))).UnpackLobbyEventData();
+        var events = LobbyEventData.Unpack(twice.Pack());
         Assert.Equal(2, events.memberList.Count);
         Assert.Equal("Later", events.memberIndex[77].username);
     }
@@ -412,14 +412,14 @@ public sealed class LobbyMessageTests
         {
             case "members":
                 pack.PackBool(true);
-                pack.PackServerLobbyData(lobby(true));
+                LobbyWire.ServerLobby(new RecordStream(pack, isReading: false), lobby(true));
                 pack.PackInt(1_000_000);
                 read = b => LobbyRoomReply.UnpackJoinReply(b);
                 break;
             case "battles":
                 pack.PackString("L");
                 pack.PackInt(10);
-                pack.PackBattleData(battle);
+                LobbyBattleData.Fields(new RecordStream(pack, isReading: false), battle);
                 read = b => UpdateLobbyBattlesBody.Unpack(b);
                 break;
             case "ban list":
@@ -444,7 +444,7 @@ public sealed class LobbyMessageTests
                 pack.PackInt(20);
                 pack.PackUInt(1);
                 pack.PackBool(true);
-                read = b => BytePack.Reading(b).UnpackDraftStatus();
+                read = b => LobbyDraftStatusUpdateServerData.Unpack(b);
                 break;
         }
         // Padding that could hold every entry byte by byte, but not entry by entry.

@@ -467,7 +467,7 @@ public sealed class LobbyEventTests : LobbyTest
     {
         var noise = eventNoise.Where(id => id != TCPServerMessageId.updateLobbyEventPrivateMemberData).ToArray();
         var body = await member.socket.Expect(TCPServerMessageId.updateLobbyEventPrivateMemberData, passOver: noise);
-        return BytePack.Reading(body).UnpackMemberPrivateData();
+        return LobbyEventMemberPrivateData.Unpack(body);
     }
 
     static async Task<LobbyData> lobbyOf(Member member, double seconds = 10)

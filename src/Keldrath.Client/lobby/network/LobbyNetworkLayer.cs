@@ -367,7 +367,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
             case TCPServerMessageId.automatchFailure:
                 return () => Events.OnAutomatchFailure?.Invoke();
             case TCPServerMessageId.updateLobbyEventPrivateMemberData:
-                var own = LobbyBody.Reading(body).UnpackMemberPrivateData();
+                var own = LobbyEventMemberPrivateData.Unpack(body);
                 return () => Events.ReceivedLobbyEventMemberPrivateData?.Invoke(own);
             case TCPServerMessageId.lobbyEventTimerUpdate:
                 var tick = LobbyEventTimerBody.Unpack(body);
@@ -378,7 +378,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
                         tick.secondsRemaining - 1
                     );
             case TCPServerMessageId.updateLobbyEventDraftStatus:
-                var status = LobbyBody.Reading(body).UnpackDraftStatus();
+                var status = LobbyDraftStatusUpdateServerData.Unpack(body);
                 return () => Events.ReceivedLobbyDraftStatus?.Invoke(status);
             case TCPServerMessageId.lobbyEventUserSkippedRound:
                 return () => Events.ReceivedLobbyEventUserSkippedRound?.Invoke();
