@@ -72,49 +72,27 @@ public static class BareText
 /// <summary>A body that is only a match id, as a counted text: <c>surrender</c>, <c>exitBattle</c>, <c>exitSpectating</c>.</summary>
 public static class MatchIdText
 {
-    public static byte[] Pack(string matchId)
-    {
-        var packer = new BytePack();
-        packer.PackString(matchId);
-        return packer.GetPacked();
-    }
+    public static byte[] Pack(string matchId) => OneValue.PackText(matchId);
 
     /// <exception cref="ArgumentOutOfRangeException">The body ends too early.</exception>
-    public static string Unpack(byte[] body) => BytePack.Reading(body).UnpackString();
+    public static string Unpack(byte[] body) => OneValue.UnpackText(body);
 }
 
 /// <summary>The bodies that carry a single number: <c>battleEmote</c>, <c>requestActionBacklog</c>, and the like.</summary>
 public static class NumberBody
 {
-    public static byte[] Pack(int value)
-    {
-        var body = new byte[4];
-        BytePack.QuickPack((uint)value, body);
-        return body;
-    }
+    public static byte[] Pack(int value) => OneValue.PackNumber(value);
 
     /// <exception cref="ArgumentOutOfRangeException">The body ends too early.</exception>
-    public static int Unpack(byte[] body) => BytePack.Reading(body).UnpackInt();
+    public static int Unpack(byte[] body) => OneValue.UnpackNumber(body);
 
     /// <summary><c>requestOpponentPass</c>: the action id that the client holds, in 2 bytes.</summary>
     public static int UnpackShortCounter(byte[] body) => (int)BytePack.Reading(body).UnpackUInt(2);
 }
 
 /// <summary>The body of <c>battleEmoteRelay</c>: who sent which emote.</summary>
-public readonly record struct EmoteRelay(uint userId, int emoteId)
+public readonly record struct EmoteRelay(uint userId, int emoteId) : IWireRecord<EmoteRelay>
 {
-    public byte[] Pack()
-    {
-        var packer = new BytePack();
-        packer.PackUInt(userId, 4);
-        packer.PackInt(emoteId);
-        return packer.GetPacked();
-    }
-
-    /// <exception cref="ArgumentOutOfRangeException">The body ends too early.</exception>
-    public static EmoteRelay Unpack(byte[] body)
-    {
-        var reader = BytePack.Reading(body);
-        return new(reader.UnpackUInt(4), reader.UnpackInt());
-    }
+    public static EmoteRelay Fields(RecordStream wire, EmoteRelay known) =>
+        new(wire.UInt(known.userId), wire.Int(known.emoteId));
 }

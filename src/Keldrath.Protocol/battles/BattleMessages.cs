@@ -7,34 +7,20 @@ namespace network;
 
 /// <summary>A server's order to go to a match on a battle server.</summary>
 public readonly record struct BattleOrder(string matchId, int port, string ip, string serverId)
+    : IWireRecord<BattleOrder>
 {
-    public byte[] Pack()
+    public static BattleOrder Fields(RecordStream wire, BattleOrder known)
     {
-        var packer = new BytePack();
-        packer.PackString(matchId);
-        packer.PackInt(port);
-        packer.PackString(ip);
-        packer.PackBool(false);
-        packer.PackString(serverId);
-        return packer.GetPacked();
-    }
-
-    public static BattleOrder Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        var (matchId, port, ip) = (packer.UnpackString(), packer.UnpackInt(), packer.UnpackString());
-        packer.UnpackBool();
-        return new(matchId, port, ip, packer.UnpackString());
+        var (matchId, port, ip) = (wire.Text(known.matchId), wire.Int(known.port), wire.Text(known.ip));
+        wire.UnusedFlag();
+        return new(matchId, port, ip, wire.Text(known.serverId));
     }
 
     /// <summary>The answer to an order: whether the client is on its way, and to which match.</summary>
-    public static byte[] PackAck(bool result, string matchId)
-    {
-        var packer = new BytePack();
-        packer.PackBool(result);
-        packer.PackString(result ? matchId : "");
-        return packer.GetPacked();
-    }
+    public static byte[] PackAck(bool result, string matchId) =>
+        RecordStream.Write((result, matchId), (wire, known) =>
+            (wire.Flag(known.result), wire.Text(known.result ? known.matchId : ""))
+        );
 }
 
 /// <summary>A matchmaking server's order to play the computer instead, with what the player queued with.</summary>
@@ -47,7 +33,7 @@ public sealed record BotMatchOrder(
     int playerCastle,
     bool isDraft,
     int starRisk
-)
+) : IWireRecord<BotMatchOrder>
 {
     /// <summary>Hero in a hero draft's match. Sent last, so an order without it is a plain battle.</summary>
     public GameModeType gameMode { get; init; }
@@ -56,112 +42,53 @@ public sealed record BotMatchOrder(
     public List<int> BaseDeck =>
         [.. cardIds.Beside(copies).SelectMany(entry => Enumerable.Repeat(entry.Item1, entry.Item2))];
 
-    public byte[] Pack()
-    {
-        var packer = new BytePack();
-        packer.PackInt(userDeckId);
-        packer.PackInt(premadeDeckId);
-        packer.PackIntList(cardIds, 4);
-        packer.PackIntList(copies, 4);
-        packer.PackIntList(factions, 4);
-        packer.PackInt(playerCastle);
-        packer.PackBool(isDraft);
-        packer.PackInt(starRisk);
-        packer.PackInt((int)gameMode);
-        return packer.GetPacked();
-    }
-
-    public static BotMatchOrder Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        return new(
-            packer.UnpackInt(),
-            packer.UnpackInt(),
-            packer.UnpackIntList(4),
-            packer.UnpackIntList(4),
-            packer.UnpackIntList(4),
-            packer.UnpackInt(),
-            packer.UnpackBool(),
-            packer.UnpackInt()
+    public static BotMatchOrder Fields(RecordStream wire, BotMatchOrder? known) =>
+        new(
+            wire.Int(known?.userDeckId),
+            wire.Int(known?.premadeDeckId),
+            wire.Numbers(known?.cardIds),
+            wire.Numbers(known?.copies),
+            wire.Numbers(known?.factions),
+            wire.Int(known?.playerCastle),
+            wire.Flag(known?.isDraft),
+            wire.Int(known?.starRisk)
         )
         {
-            gameMode = packer.IsUnpackRemaining ? (GameModeType)packer.UnpackInt() : GameModeType.none,
+            gameMode = wire.GoesOn() ? wire.Choice(known?.gameMode) : GameModeType.none,
         };
-    }
 }
 
 /// <summary>The battle server does not know the match; an empty id answers a request that named none.</summary>
-public readonly record struct BattleNotFound(string matchId)
+public readonly record struct BattleNotFound(string matchId) : IWireRecord<BattleNotFound>
 {
-    public byte[] Pack()
+    public static BattleNotFound Fields(RecordStream wire, BattleNotFound known)
     {
-        var packer = new BytePack();
-        packer.PackBool(false);
-        packer.PackString(matchId);
-        return packer.GetPacked();
-    }
-
-    public static BattleNotFound Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        packer.UnpackBool();
-        return new(packer.UnpackString());
+        wire.UnusedFlag();
+        return new(wire.Text(known.matchId));
     }
 }
 
 /// <summary>A player's state of the match, sent when nothing has arrived for a while.</summary>
 public readonly record struct BattleHealthCheck(uint turnOwnerTeam, uint actionIdCounter)
+    : IWireRecord<BattleHealthCheck>
 {
-    public byte[] Pack()
-    {
-        var packer = new BytePack();
-        packer.PackUInt(turnOwnerTeam, 1);
-        packer.PackUInt(actionIdCounter, 2);
-        return packer.GetPacked();
-    }
-
-    public static BattleHealthCheck Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        return new(packer.UnpackUInt(1), packer.UnpackUInt(2));
-    }
+    public static BattleHealthCheck Fields(RecordStream wire, BattleHealthCheck known) =>
+        new(wire.UInt(known.turnOwnerTeam, 1), wire.UInt(known.actionIdCounter, 2));
 }
 
 /// <summary>A spectator's state of the match it watches.</summary>
 public readonly record struct SpectatorHealthCheck(string matchId, uint turnOwnerTeam, uint actionIdCounter)
+    : IWireRecord<SpectatorHealthCheck>
 {
-    public byte[] Pack()
-    {
-        var packer = new BytePack();
-        packer.PackString(matchId);
-        packer.PackUInt(turnOwnerTeam, 1);
-        packer.PackUInt(actionIdCounter, 2);
-        return packer.GetPacked();
-    }
-
-    public static SpectatorHealthCheck Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        return new(packer.UnpackString(), packer.UnpackUInt(1), packer.UnpackUInt(2));
-    }
+    public static SpectatorHealthCheck Fields(RecordStream wire, SpectatorHealthCheck known) =>
+        new(wire.Text(known.matchId), wire.UInt(known.turnOwnerTeam, 1), wire.UInt(known.actionIdCounter, 2));
 }
 
 /// <summary>A player gave up.</summary>
-public readonly record struct SurrenderRelay(uint userId, string matchId)
+public readonly record struct SurrenderRelay(uint userId, string matchId) : IWireRecord<SurrenderRelay>
 {
-    public byte[] Pack()
-    {
-        var packer = new BytePack();
-        packer.PackUInt(userId);
-        packer.PackString(matchId);
-        return packer.GetPacked();
-    }
-
-    public static SurrenderRelay Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        return new(packer.UnpackUInt(), packer.UnpackString());
-    }
+    public static SurrenderRelay Fields(RecordStream wire, SurrenderRelay known) =>
+        new(wire.UInt(known.userId), wire.Text(known.matchId));
 }
 
 /// <summary>A player's wish to play without the clock, and what the server made of it.</summary>
@@ -170,23 +97,15 @@ public readonly record struct PlayerNoClock(
     bool noClock,
     bool isServerTurnTimerDisabled,
     bool resetTurnTimers
-)
+) : IWireRecord<PlayerNoClock>
 {
-    public byte[] Pack()
-    {
-        var packer = new BytePack();
-        packer.PackULong(userId);
-        packer.PackBool(noClock);
-        packer.PackBool(isServerTurnTimerDisabled);
-        packer.PackBool(resetTurnTimers);
-        return packer.GetPacked();
-    }
-
-    public static PlayerNoClock Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        return new(packer.UnpackULong(), packer.UnpackBool(), packer.UnpackBool(), packer.UnpackBool());
-    }
+    public static PlayerNoClock Fields(RecordStream wire, PlayerNoClock known) =>
+        new(
+            wire.ULong(known.userId),
+            wire.Flag(known.noClock),
+            wire.Flag(known.isServerTurnTimerDisabled),
+            wire.Flag(known.resetTurnTimers)
+        );
 }
 
 /// <summary>The battle server's clock of the turn, and who of the two has been idle too long.</summary>
@@ -200,115 +119,63 @@ public readonly record struct TurnTimerSync(
     int playerB,
     bool afkPenaltyA,
     bool afkPenaltyB
-)
+) : IWireRecord<TurnTimerSync>
 {
-    public byte[] Pack()
-    {
-        var packer = new BytePack();
-        packer.PackInt(turnCount);
-        packer.PackBool(isMulliganComplete);
-        packer.PackBool(isTimersDisabled);
-        packer.PackInt(timeElapsedMs);
-        packer.PackInt(timerBonusCount);
-        packer.PackInt(playerA);
-        packer.PackInt(playerB);
-        packer.PackBool(afkPenaltyA);
-        packer.PackBool(afkPenaltyB);
-        return packer.GetPacked();
-    }
-
-    public static TurnTimerSync Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        return new(
-            packer.UnpackInt(),
-            packer.UnpackBool(),
-            packer.UnpackBool(),
-            packer.UnpackInt(),
-            packer.UnpackInt(),
-            packer.UnpackInt(),
-            packer.UnpackInt(),
-            packer.UnpackBool(),
-            packer.UnpackBool()
+    public static TurnTimerSync Fields(RecordStream wire, TurnTimerSync known) =>
+        new(
+            wire.Int(known.turnCount),
+            wire.Flag(known.isMulliganComplete),
+            wire.Flag(known.isTimersDisabled),
+            wire.Int(known.timeElapsedMs),
+            wire.Int(known.timerBonusCount),
+            wire.Int(known.playerA),
+            wire.Int(known.playerB),
+            wire.Flag(known.afkPenaltyA),
+            wire.Flag(known.afkPenaltyB)
         );
-    }
 }
 
-/// <summary>The battle server's word that a match is over, with the progress it brought the player.</summary>
+/// <summary>
+/// The battle server's word that a match is over, with the progress it brought the player. Each list of progress
+/// follows a flag that says whether it is there.
+/// </summary>
 public sealed record MatchEnded(
     string matchId,
     bool isDraft,
     bool isPlayer,
     List<(int id, int amount)>? questProgress,
     List<(int id, int amount)>? achievementProgress
-)
+) : IWireRecord<MatchEnded>
 {
-    public byte[] Pack()
-    {
-        var packer = new BytePack();
-        packer.PackString(matchId);
-        packer.PackBool(isDraft);
-        packer.PackBool(isPlayer);
-        packProgress(packer, questProgress);
-        packProgress(packer, achievementProgress);
-        return packer.GetPacked();
-    }
-
     /// <summary>Only the match id, which is all that a battle needs to know.</summary>
-    public static string UnpackMatchId(byte[] body) => BytePack.Reading(body).UnpackString();
+    public static string UnpackMatchId(byte[] body) => OneValue.UnpackText(body);
 
-    public static MatchEnded Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        var (matchId, isDraft, isPlayer) = (packer.UnpackString(), packer.UnpackBool(), packer.UnpackBool());
-        return new(matchId, isDraft, isPlayer, unpackProgress(packer), unpackProgress(packer));
-    }
+    public static MatchEnded Fields(RecordStream wire, MatchEnded? known) =>
+        new(
+            wire.Text(known?.matchId),
+            wire.Flag(known?.isDraft),
+            wire.Flag(known?.isPlayer),
+            progress(wire, known?.questProgress),
+            progress(wire, known?.achievementProgress)
+        );
 
-    static void packProgress(BytePack packer, List<(int id, int amount)>? progress)
-    {
-        packer.PackBool(progress != null);
-        if (progress != null)
-            packer.PackList(progress, 4, entry =>
-            {
-                packer.PackInt(entry.id);
-                packer.PackInt(entry.amount);
-            });
-    }
-
-    static List<(int id, int amount)>? unpackProgress(BytePack packer) =>
-        packer.UnpackBool() ? packer.UnpackList(4, () => (packer.UnpackInt(), packer.UnpackInt())) : null;
+    static List<(int id, int amount)>? progress(RecordStream wire, List<(int id, int amount)>? known) =>
+        wire.Flag(known != null) ? wire.List(known, 8, entry => (wire.Int(entry.id), wire.Int(entry.amount))) : null;
 }
 
 /// <summary>A matchmaking server asks whether this client can reach a battle server.</summary>
 public readonly record struct ConnectionCheckRequest(string requestId, string ip, int port)
+    : IWireRecord<ConnectionCheckRequest>
 {
-    public byte[] Pack()
-    {
-        var packer = new BytePack();
-        packer.PackString(requestId);
-        packer.PackString(ip);
-        packer.PackInt(port);
-        return packer.GetPacked();
-    }
+    public static ConnectionCheckRequest Fields(RecordStream wire, ConnectionCheckRequest known) =>
+        new(wire.Text(known.requestId), wire.Text(known.ip), wire.Int(known.port));
 
-    public static ConnectionCheckRequest Unpack(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        return new(packer.UnpackString(), packer.UnpackString(), packer.UnpackInt());
-    }
-
-    public byte[] PackReply(bool connected)
-    {
-        var packer = new BytePack();
-        packer.PackString(requestId);
-        packer.PackBool(connected);
-        return packer.GetPacked();
-    }
+    public byte[] PackReply(bool connected) => RecordStream.Write((requestId, connected), reply);
 
     /// <summary>The client's answer: which request, and whether the battle server answered its test.</summary>
-    public static (string requestId, bool connected) UnpackReply(byte[] body)
-    {
-        var packer = BytePack.Reading(body);
-        return (packer.UnpackString(), packer.UnpackBool());
-    }
+    public static (string requestId, bool connected) UnpackReply(byte[] body) =>
+        RecordStream.Read<(string, bool)>(body, reply);
+
+    static (string, bool) reply(RecordStream wire, (string requestId, bool connected) known) =>
+        (wire.Text(known.requestId), wire.Flag(known.connected));
 }

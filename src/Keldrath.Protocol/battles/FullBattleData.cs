@@ -17,12 +17,7 @@ public static class FullBattleData
     {
         var packer = new BytePack();
         PackStartValues(packer, values);
-        packer.PackInt(latestActionId.Count);
-        foreach (var (key, id) in latestActionId)
-        {
-            packer.PackULong(key);
-            packer.PackUInt(id);
-        }
+        latestActionIds(new RecordStream(packer, isReading: false), latestActionId);
         packer.PackLargeByteArray(snapshot);
         foreach (var action in actions)
             action.SerializeIntoBytePacker(packer);
@@ -45,99 +40,15 @@ public static class FullBattleData
     }
 
     /// <summary>Leaves out what only this device knows: the computer's seats, spectating and replays.</summary>
-    public static void PackStartValues(BytePack packer, StartBattleValues values)
-    {
-        packer.PackInt(values.musicStartPosition);
-        packer.PackString(values.matchId);
-        packer.PackString(values.lobbyId);
-        packer.PackString(values.lobbyPassword);
-        packer.PackString(values.serverId);
-        packer.PackBool(values.isServerTurnTimerDisabled);
-        packer.PackInt(values.turnTimerElapsedMs);
-        packer.PackInt(values.turnTimerBonusCount);
-        packer.PackInt(values.rngSeed);
-        packer.PackInt((int)values.startingPlayer);
-        packer.PackInt(values.version);
-        packer.PackUInt(values.userId1);
-        packer.PackUInt(values.userId2);
-        packer.PackString(values.username1);
-        packer.PackString(values.username2);
-        foreach (var number in (int[])[values.deckId1, values.deckId2, values.premadeDeckId1, values.premadeDeckId2])
-            packer.PackInt(number);
-        foreach (var number in (int[])[values.rank1, values.rank2, values.starRisk1, values.starRisk2])
-            packer.PackInt(number);
-        packer.PackBool(values.afkTurnTimerPenalty1);
-        packer.PackBool(values.afkTurnTimerPenalty2);
-        packer.PackBool(values.isDraft);
-        packer.PackInt((int)values.eventType);
-        packer.PackInt((int)values.gameMode);
-        var (looks1, looks2) = (values.user1Customize ?? new(), values.user2Customize ?? new());
-        packer.PackInt(looks1.playerIcon);
-        packer.PackInt(looks1.deckCastle);
-        packer.PackInt(looks2.playerIcon);
-        packer.PackInt(looks2.deckCastle);
-        // Each castle goes once more after its deck, and that is the one that counts.
-        packer.PackIntList(values.baseDeck1, 4);
-        packer.PackIntList(values.baseFactions1, 4);
-        packer.PackInt(looks1.deckCastle);
-        packer.PackIntList(values.baseDeck2, 4);
-        packer.PackIntList(values.baseFactions2, 4);
-        packer.PackInt(looks2.deckCastle);
-        var tournament = values.tournamentData ?? new();
-        packer.PackString(tournament.tournamentId);
-        foreach (var number in (int[])[tournament.column, tournament.row, tournament.playerCount, tournament.bracket])
-            packer.PackInt(number);
-    }
+    public static void PackStartValues(BytePack packer, StartBattleValues values) =>
+        startValues(new RecordStream(packer, isReading: false), ref values);
 
     /// <summary>Reads into the values as far as it gets, so that a caller can tell what came before a failure.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The bytes end early.</exception>
     public static void UnpackStartValues(BytePack packer, ref StartBattleValues values)
     {
         values = new();
-        values.musicStartPosition = packer.UnpackInt();
-        values.matchId = packer.UnpackString();
-        values.lobbyId = packer.UnpackString();
-        values.lobbyPassword = packer.UnpackString();
-        values.serverId = packer.UnpackString();
-        values.isServerTurnTimerDisabled = packer.UnpackBool();
-        values.turnTimerElapsedMs = packer.UnpackInt();
-        values.turnTimerBonusCount = packer.UnpackInt();
-        values.rngSeed = packer.UnpackInt();
-        values.startingPlayer = (ulong)(long)packer.UnpackInt();
-        values.version = packer.UnpackInt();
-        values.userId1 = packer.UnpackUInt();
-        values.userId2 = packer.UnpackUInt();
-        values.username1 = packer.UnpackString();
-        values.username2 = packer.UnpackString();
-        values.deckId1 = packer.UnpackInt();
-        values.deckId2 = packer.UnpackInt();
-        values.premadeDeckId1 = packer.UnpackInt();
-        values.premadeDeckId2 = packer.UnpackInt();
-        values.rank1 = packer.UnpackInt();
-        values.rank2 = packer.UnpackInt();
-        values.starRisk1 = packer.UnpackInt();
-        values.starRisk2 = packer.UnpackInt();
-        values.afkTurnTimerPenalty1 = packer.UnpackBool();
-        values.afkTurnTimerPenalty2 = packer.UnpackBool();
-        values.isDraft = packer.UnpackBool();
-        values.eventType = (SystemEventType)packer.UnpackInt();
-        values.gameMode = (GameModeType)packer.UnpackInt();
-        values.user1Customize = new() { playerIcon = packer.UnpackInt(), deckCastle = packer.UnpackInt() };
-        values.user2Customize = new() { playerIcon = packer.UnpackInt(), deckCastle = packer.UnpackInt() };
-        values.baseDeck1 = packer.UnpackIntList(4);
-        values.baseFactions1 = packer.UnpackIntList(4);
-        values.user1Customize.deckCastle = packer.UnpackInt();
-        values.baseDeck2 = packer.UnpackIntList(4);
-        values.baseFactions2 = packer.UnpackIntList(4);
-        values.user2Customize.deckCastle = packer.UnpackInt();
-        values.tournamentData = new()
-        {
-            tournamentId = packer.UnpackString(),
-            column = packer.UnpackInt(),
-            row = packer.UnpackInt(),
-            playerCount = packer.UnpackInt(),
-            bracket = packer.UnpackInt(),
-        };
+        startValues(new RecordStream(packer, isReading: true), ref values);
     }
 
     /// <summary>The table of where the action ids stood; the client needs only its largest entry.</summary>
@@ -145,8 +56,70 @@ public static class FullBattleData
     public static OrderedDictionary<ulong, uint> UnpackLatestActionIds(BytePack packer)
     {
         var table = new OrderedDictionary<ulong, uint>();
-        foreach (var (key, id) in packer.UnpackList(4, () => (packer.UnpackULong(), packer.UnpackUInt())))
+        foreach (var (key, id) in latestActionIds(new RecordStream(packer, isReading: true), null))
             table[key] = id;
         return table;
     }
+
+    static List<KeyValuePair<ulong, uint>> latestActionIds(
+        RecordStream wire,
+        IEnumerable<KeyValuePair<ulong, uint>>? known
+    ) => wire.List(known, 8 + 4, entry => new(wire.ULong(entry.Key), wire.UInt(entry.Value)));
+
+    // Each field is given the value it goes out with, or takes the one read, in wire order; writing works on a copy.
+    static void startValues(RecordStream wire, ref StartBattleValues values)
+    {
+        values.musicStartPosition = wire.Int(values.musicStartPosition);
+        values.matchId = wire.Text(values.matchId);
+        values.lobbyId = wire.Text(values.lobbyId);
+        values.lobbyPassword = wire.Text(values.lobbyPassword);
+        values.serverId = wire.Text(values.serverId);
+        values.isServerTurnTimerDisabled = wire.Flag(values.isServerTurnTimerDisabled);
+        values.turnTimerElapsedMs = wire.Int(values.turnTimerElapsedMs);
+        values.turnTimerBonusCount = wire.Int(values.turnTimerBonusCount);
+        values.rngSeed = wire.Int(values.rngSeed);
+        // The starting player goes in 4 bytes, and a negative one reads back as its full-width form.
+        values.startingPlayer = (ulong)(long)wire.Int((int)values.startingPlayer);
+        values.version = wire.Int(values.version);
+        values.userId1 = wire.UInt(values.userId1);
+        values.userId2 = wire.UInt(values.userId2);
+        values.username1 = wire.Text(values.username1);
+        values.username2 = wire.Text(values.username2);
+        values.deckId1 = wire.Int(values.deckId1);
+        values.deckId2 = wire.Int(values.deckId2);
+        values.premadeDeckId1 = wire.Int(values.premadeDeckId1);
+        values.premadeDeckId2 = wire.Int(values.premadeDeckId2);
+        values.rank1 = wire.Int(values.rank1);
+        values.rank2 = wire.Int(values.rank2);
+        values.starRisk1 = wire.Int(values.starRisk1);
+        values.starRisk2 = wire.Int(values.starRisk2);
+        values.afkTurnTimerPenalty1 = wire.Flag(values.afkTurnTimerPenalty1);
+        values.afkTurnTimerPenalty2 = wire.Flag(values.afkTurnTimerPenalty2);
+        values.isDraft = wire.Flag(values.isDraft);
+        values.eventType = wire.Choice<SystemEventType>(values.eventType);
+        values.gameMode = wire.Choice<GameModeType>(values.gameMode);
+        var looks1 = values.user1Customize = looks(wire, values.user1Customize);
+        var looks2 = values.user2Customize = looks(wire, values.user2Customize);
+        // Each castle goes once more after its deck, and that is the one that counts.
+        values.baseDeck1 = wire.Numbers(values.baseDeck1);
+        values.baseFactions1 = wire.Numbers(values.baseFactions1);
+        looks1.deckCastle = wire.Int(looks1.deckCastle);
+        values.baseDeck2 = wire.Numbers(values.baseDeck2);
+        values.baseFactions2 = wire.Numbers(values.baseFactions2);
+        looks2.deckCastle = wire.Int(looks2.deckCastle);
+        values.tournamentData = tournament(wire, values.tournamentData);
+    }
+
+    static UserCustomizeData looks(RecordStream wire, UserCustomizeData? known) =>
+        new() { playerIcon = wire.Int(known?.playerIcon), deckCastle = wire.Int(known?.deckCastle) };
+
+    static BattleTournamentData tournament(RecordStream wire, BattleTournamentData? known) =>
+        new()
+        {
+            tournamentId = wire.Text(known?.tournamentId),
+            column = wire.Int(known?.column),
+            row = wire.Int(known?.row),
+            playerCount = wire.Int(known?.playerCount),
+            bracket = wire.Int(known?.bracket),
+        };
 }

@@ -20,19 +20,19 @@ public static class LobbyBody
     public static BytePack Reading(byte[]? body) => BytePack.Reading(body ?? []);
 
     /// <summary>The bodies that are one user id: setting the host, kicking, asking for a player's lobby.</summary>
-    public static byte[] PackUserId(uint userId) => RecordStream.Write(userId, oneUserId);
+    public static byte[] PackUserId(uint userId) => OneValue.PackUserId(userId);
 
-    public static uint UnpackUserId(byte[]? body) => RecordStream.Read<uint>(body, oneUserId);
+    public static uint UnpackUserId(byte[]? body) => OneValue.UnpackUserId(body);
 
     /// <summary>The bodies that are one flag: an invite's answer, whether a challenge's match started.</summary>
-    public static byte[] PackFlag(bool value) => RecordStream.Write(value, oneFlag);
+    public static byte[] PackFlag(bool value) => OneValue.PackFlag(value);
 
-    public static bool UnpackFlag(byte[]? body) => RecordStream.Read<bool>(body, oneFlag);
+    public static bool UnpackFlag(byte[]? body) => OneValue.UnpackFlag(body);
 
     /// <summary>The bodies that are one lobby id: a kick's notice.</summary>
-    public static byte[] PackLobbyId(string lobbyId) => RecordStream.Write(lobbyId, oneLobbyId);
+    public static byte[] PackLobbyId(string lobbyId) => OneValue.PackText(lobbyId);
 
-    public static string UnpackLobbyId(byte[]? body) => RecordStream.Read<string>(body, oneLobbyId);
+    public static string UnpackLobbyId(byte[]? body) => OneValue.UnpackText(body);
 
     /// <summary>A lobby record alone: a create request, a host's change of settings (the client's form).</summary>
     public static byte[] PackLobby(LobbyData lobby) => RecordStream.Write(lobby, LobbyWire.ClientLobby);
@@ -44,12 +44,6 @@ public static class LobbyBody
     public static byte[] PackServerLobby(LobbyData lobby) => RecordStream.Write(lobby, LobbyWire.ServerLobby);
 
     public static LobbyData UnpackLobby(byte[]? body) => RecordStream.Read<LobbyData>(body, LobbyWire.ServerLobby);
-
-    static uint oneUserId(RecordStream wire, uint known) => wire.UInt(known);
-
-    static bool oneFlag(RecordStream wire, bool known) => wire.Flag(known);
-
-    static string oneLobbyId(RecordStream wire, string? known) => wire.Text(known);
 
     /// <summary>
     /// A chat line is its JSON text in UTF-8, the whole body with no count. The line is the clients' own record: the

@@ -1,3 +1,5 @@
+using network;
+
 namespace protocol;
 
 public sealed record StartAutoMatchBody(int deckId, int deckBox, int clientSimVersion) : IWireRecord<StartAutoMatchBody>

@@ -1,3 +1,5 @@
+using network;
+
 namespace protocol;
 
 /// <summary>The wire's whole seconds left; a listener is given one less.</summary>

@@ -1,3 +1,5 @@
+using network;
+
 namespace protocol;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using network;
+
 namespace protocol;
 
 /// <summary>A member's own record, for the lobby it is in (the client's form).</summary>

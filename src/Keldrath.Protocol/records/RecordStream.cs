@@ -1,7 +1,6 @@
 using System.Text;
-using network;
 
-namespace protocol;
+namespace network;
 
 /// <summary>
 /// Moves a record's fields between values and bytes in one direction or the other, so that each layout is spelled out
@@ -43,6 +42,9 @@ public sealed class RecordStream
         bytes.PackBool(known ?? false);
         return known ?? false;
     }
+
+    /// <summary>A flag that is always written off and never read: a place kept in an older layout.</summary>
+    public void UnusedFlag() => Flag(false);
 
     public byte Byte(byte? known)
     {
@@ -141,6 +143,9 @@ public sealed class RecordStream
             entry(value);
         return written;
     }
+
+    /// <summary>Whole numbers after their 4-byte count.</summary>
+    public List<int> Numbers(IEnumerable<int>? known) => List(known, 4, number => Int(number));
 
     /// <summary>Whether the fields that follow are there: always when writing; when reading, not where an older body ends.</summary>
     public bool GoesOn() => !isReading || bytes.IsUnpackRemaining;

@@ -1,4 +1,4 @@
-namespace protocol;
+namespace network;
 
 /// <summary>A message body described once, by the fields that <see cref="RecordStream"/> moves in wire order.</summary>
 public interface IWireRecord<TSelf>

@@ -15,26 +15,16 @@ public enum PresenceState : byte
 /// The body of <c>updateOnlineStatus</c>: the user id in 4 bytes and whether they are online, then one byte of where
 /// they are, which a reader that knows only the first two may leave unread.
 /// </summary>
-public readonly record struct OnlineStatus(uint userId, PresenceState state)
+/// <remarks>A body that ends before the online flag fails its read.</remarks>
+public readonly record struct OnlineStatus(uint userId, PresenceState state) : IWireRecord<OnlineStatus>
 {
     public bool online => state != PresenceState.offline;
 
-    public byte[] Pack()
+    public static OnlineStatus Fields(RecordStream wire, OnlineStatus known)
     {
-        var packer = new BytePack();
-        packer.PackUInt(userId, 4);
-        packer.PackBool(online);
-        packer.PackByte((byte)state);
-        return packer.GetPacked();
-    }
-
-    /// <exception cref="ArgumentOutOfRangeException">The body ends before the online flag.</exception>
-    public static OnlineStatus Unpack(byte[] body)
-    {
-        var reader = BytePack.Reading(body);
-        var userId = reader.UnpackUInt(4);
-        var online = reader.UnpackBool();
-        var state = reader.IsUnpackRemaining ? (PresenceState)reader.UnpackByte() : PresenceState.online;
+        var userId = wire.UInt(known.userId);
+        var online = wire.Flag(known.online);
+        var state = wire.GoesOn() ? (PresenceState)wire.Byte((byte)known.state) : PresenceState.online;
         if (!online || !Enum.IsDefined(state) || state == PresenceState.offline)
             state = online ? PresenceState.online : PresenceState.offline;
         return new(userId, state);

@@ -23,8 +23,8 @@ public sealed class MatchmakingData
 /// <summary>The one-boolean bodies of matchmaking: an upgrade is recommended, the player is still queued.</summary>
 public static class MatchmakingFlag
 {
-    public static byte[] Pack(bool value) => [value ? (byte)1 : (byte)0];
+    public static byte[] Pack(bool value) => OneValue.PackFlag(value);
 
     /// <exception cref="ArgumentOutOfRangeException">The body is empty.</exception>
-    public static bool Unpack(byte[]? body) => BytePack.Reading(body ?? []).UnpackBool();
+    public static bool Unpack(byte[]? body) => OneValue.UnpackFlag(body);
 }

@@ -9,9 +9,13 @@ sealed class AwayNotices(Audience audience)
 {
     readonly HashSet<uint> toldAway = [];
 
+    /// <summary>Nobody to tell, as when both drop with the server, makes no return to tell either.</summary>
     public void Dropped(uint userId, string name)
     {
-        if (toldAway.Add(userId))
+        var anyoneHears = audience.All.Any(watcher =>
+            watcher.isReady && (watcher.isSpectator || watcher.userId != userId)
+        );
+        if (anyoneHears && toldAway.Add(userId))
             tell(userId, name, BattleNotices.dropped);
     }
 

@@ -12,7 +12,6 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
 {
     const string pragmas = """
         PRAGMA journal_mode = WAL;
-        PRAGMA synchronous = FULL;
         PRAGMA foreign_keys = ON;
         """;
 
@@ -45,6 +44,12 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
     readonly Lock gate = new();
     SqliteConnection? connection;
 
+    /// <summary>SQLite's NORMAL: in its journal's WAL mode, a commit is safe from a crash of the process, not of the system.</summary>
+    const long normalFlush = 1;
+
+    /// <summary>How much the connection waits for the disk at each commit, as SQLite was built to.</summary>
+    long flushLevel = normalFlush;
+
     /// <summary>Whether the battles, queues and lobby rooms are kept here, to outlive the process.</summary>
     public bool KeepsOnlinePlay => keepsOnlinePlay;
 
@@ -53,10 +58,9 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
 
     /// <summary>
     /// As <see cref="Database.InTurn"/>, for the battles' actions as they are taken: before the requests that wait, and
-    /// committed without waiting for the disk. What is committed outlives the process at once, killed or not, and
-    /// reaches the disk with the next commit of the players' data or the system's next flush. A battle tells nobody of
-    /// an action before it is kept; waiting for the disk's flush as well, every action waited several milliseconds
-    /// more on a busy machine.
+    /// never waiting for the disk's flush, should SQLite be built to wait for it at each commit. What is committed
+    /// outlives the process at once, killed or not. A battle tells nobody of an action before it is kept; waiting for
+    /// the disk as well, every action waited several milliseconds more on a busy machine.
     /// </summary>
     public Task<T> InJournal<T>(Func<IDbConnection, T> work) =>
         Turn(() => inTransaction(work, waitsForDisk: false), goesFirst: true);
@@ -66,8 +70,10 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
         lock (gate)
         {
             connection ??= open();
-            if (!waitsForDisk)
-                connection.Execute("PRAGMA synchronous = NORMAL");
+            // Where the connection waits for the disk at each commit, the battles' writes are spared it.
+            var isSpared = !waitsForDisk && flushLevel > normalFlush;
+            if (isSpared)
+                connection.Execute($"PRAGMA synchronous = {normalFlush}");
             try
             {
                 using var transaction = connection.BeginTransaction();
@@ -77,8 +83,8 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
             }
             finally
             {
-                if (!waitsForDisk)
-                    connection.Execute("PRAGMA synchronous = FULL");
+                if (isSpared)
+                    connection.Execute($"PRAGMA synchronous = {flushLevel}");
             }
         }
     }
@@ -97,6 +103,7 @@ sealed class SqliteDatabase(string path, bool keepsOnlinePlay = false) : Databas
         var opened = new SqliteConnection(settings.ConnectionString);
         opened.Open();
         opened.Execute(pragmas);
+        flushLevel = opened.ExecuteScalar<long>("PRAGMA synchronous");
         opened.Execute(Schema);
         opened.Execute(onlinePlaySchema);
         // Kept in memory, no battle outlived the last process, nor do its seats.

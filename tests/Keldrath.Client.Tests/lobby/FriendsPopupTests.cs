@@ -280,6 +280,29 @@ public sealed class FriendsPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_whisper_that_comes_while_a_popup_is_open_is_shown_in_passing_over_its_shade()
+    {
+        host.Do(() => popups.Show<ConfirmPopup>());
+        game.WaitForPopup<ConfirmPopup>();
+        host.Do(() =>
+            game.Get<IUserChatManager>()
+                .OnDirectMessageReceived(
+                    new()
+                    {
+                        from = 1004,
+                        text = "look up",
+                        guid = "over",
+                    }
+                )
+        );
+        host.WaitToSee("look up");
+        var strip = host.Stage.Find<ChatPreview>()!;
+        // A click reaches the strip: nothing of the popup stands over it.
+        host.Click(strip);
+        Assert.True(host.Do(() => host.Stage.Find<UniversalChatPopup>()!.Node.Active));
+    }
+
+    [Fact]
     public void Rules_closed_after_the_chat_give_the_keys_to_nothing_beneath()
     {
         var (chat, window) = openChatUnderItsRules();

@@ -6,6 +6,21 @@ public sealed class PopupTests : GameTest
     IPopupsController popups => game.Get<IPopupsController>();
 
     [Fact]
+    public void A_popup_over_another_dims_the_screen_only_a_little_more_and_the_last_left_dims_it_fully()
+    {
+        host.Do(() => popups.Show<ConfirmPopup>());
+        var below = game.WaitForPopup<ConfirmPopup>();
+        host.Do(() => popups.ShowBasicAlertWithText("above"));
+        var above = game.WaitForPopup<AlertPopup>();
+        static float dimming(PopupDisplay popup) => popup.Node.FindNamed("Dimmer")!.Get<Box>()!.Color.a;
+        Assert.Equal((0.65f, 0.3f), host.Do(() => (dimming(below), dimming(above))));
+
+        host.Do(() => popups.ClearAll(nameof(ConfirmPopup)));
+        host.RunFor(0.5);
+        Assert.Equal(0.65f, host.Do(() => dimming(above)));
+    }
+
+    [Fact]
     public void A_popup_answers_once_and_announces_its_coming_and_going()
     {
         List<string> story = [];

@@ -282,14 +282,10 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
     {
         var replies = 0;
         game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
-        for (var i = 0; i < count; i++)
+        var wins = Enumerable.Range(1, 40).Select(game.PracticeBattle).Where(battle => battle.isWon);
+        foreach (var (i, (_, report)) in wins.Take(count).Index())
         {
-            var report = new ReportMatchData
-            {
-                matchId = $"win {i}",
-                winner = game.Get<IUserIDController>().Id,
-                deckId = 1,
-            };
+            report.deckId = 1;
             host.Do(() =>
                 game.Get<IReportMatchResult>()
                     .Report(

@@ -8,10 +8,47 @@ public sealed class RewardPopupTests : GameTest
     StaticData data => game.Get<IStaticDataLoader>().Latest;
     IPopupsController popups => game.Get<IPopupsController>();
 
+    readonly PlayedOutWire wire = new();
+
+    protected override HeadlessGame start() =>
+        new(rebind: app =>
+        {
+            wire.real = new HttpTransport(app.Get<IMainThread>());
+            app.BindInstance<IHttpTransport>(wire);
+        });
+
+    /// <summary>
+    /// The battles of these tests are won with one staged blow, which the server, playing the battle through, would
+    /// not pay. Their report carries in its place a practice battle played out and won, so that the reply brings what
+    /// a won battle brings.
+    /// </summary>
+    sealed class PlayedOutWire : IHttpTransport
+    {
+        public IHttpTransport real = null!;
+        public ReportMatchData? played;
+
+        public Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
+        {
+            if (
+                played != null
+                && url.EndsWith(Paths.reportMatchResults, StringComparison.Ordinal)
+                && Json.TryRead<ReportMatchData>(jsonBody) is { } staged
+            )
+            {
+                (staged.computerStart, staged.computerActions) = (played.computerStart, played.computerActions);
+                (staged.computerDrawsBefore, staged.computerDraws) = (played.computerDrawsBefore, played.computerDraws);
+                staged.missionId = 0;
+                jsonBody = Json.Write(staged);
+            }
+            return real.Send(url, jsonBody, ticket);
+        }
+    }
+
     [Fact]
     public void A_won_battle_is_followed_by_its_quest_and_the_pack_and_then_by_the_menu_by_click_or_Enter()
     {
         game.ToMainMenu();
+        wire.played = Enumerable.Range(1, 40).Select(game.PracticeBattle).First(battle => battle.isWon).report;
         game.EnterBattle(new() { configure = mission => mission.noRewards = false }).WinWithOneBlow();
 
         game.WaitForPopup<VictoryPopup>();

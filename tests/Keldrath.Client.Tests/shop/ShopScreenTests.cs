@@ -279,20 +279,8 @@ public sealed class ShopScreenTests : GameTest
     void earnBothCurrencies()
     {
         var http = game.SignIn().Get<IHttpServices>();
-        var me = game.Get<IUserIDController>().UserId;
-        for (var i = 0; i < 90; i++)
-            host.Await(() =>
-                http.Post(
-                    http.BaseUrl + Paths.reportMatchResults,
-                    new ReportMatchData
-                    {
-                        matchId = $"{Guid.NewGuid()}",
-                        winner = me,
-                        loser = 999_999,
-                        timeInSeconds = 600,
-                    }
-                )
-            );
+        // As much as ninety won battles used to bring.
+        game.EarnIngots(90 * 15);
         host.Await(() => http.Get(Paths.checkMail));
         host.Await(() => http.Post(http.BaseUrl + Paths.claimMailReward, new MailCollectRewardData { letterId = 2 }));
         game.Restart();

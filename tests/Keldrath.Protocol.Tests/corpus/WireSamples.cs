@@ -211,8 +211,8 @@ static class WireSamples
     static IEnumerable<Sample> battles() =>
         [
             of("battle order", new BattleOrder("m1", 14004, "10.0.0.2", "b1"), o => o.Pack(), BattleOrder.Unpack),
-            new("battle order ack", BattleOrder.PackAck(true, "m1"), bytes => bytes),
-            new("battle order ack refused", BattleOrder.PackAck(false, "m1"), bytes => bytes),
+            writtenOnly("battle order ack", BattleOrder.PackAck(true, "m1")),
+            writtenOnly("battle order ack refused", BattleOrder.PackAck(false, "m1")),
             of(
                 "bot match order",
                 new BotMatchOrder(-3, 12, [1, 2], [3, 1], [4], 9, true, 2) { gameMode = GameModeType.hero },
@@ -258,9 +258,7 @@ static class WireSamples
                 c => c.Pack(),
                 ConnectionCheckRequest.Unpack
             ),
-            new("connection check reply", new ConnectionCheckRequest("r1", "10.0.0.2", 14004).PackReply(true), bytes =>
-                bytes
-            ),
+            new("connection check reply", new ConnectionCheckRequest("r1", "", 0).PackReply(true), rereadCheckReply),
             of("emote relay", new EmoteRelay(4_000_000_000, -4), e => e.Pack(), EmoteRelay.Unpack),
             of("match id", "m1", MatchIdText.Pack, MatchIdText.Unpack),
             of("number", int.MinValue, NumberBody.Pack, NumberBody.Unpack),
@@ -275,9 +273,29 @@ static class WireSamples
                     [1, 2, 3],
                     actions
                 ),
-                bytes => bytes
+                rereadFullBattle
             ),
         ];
+
+    /// <summary>A body that the protocol only writes; its reader is the peer's own code.</summary>
+    static Sample writtenOnly(string name, byte[] bytes) => new(name, bytes, same => same);
+
+    static byte[] rereadCheckReply(byte[] bytes)
+    {
+        var (requestId, connected) = ConnectionCheckRequest.UnpackReply(bytes);
+        return new ConnectionCheckRequest(requestId, "", 0).PackReply(connected);
+    }
+
+    static byte[] rereadFullBattle(byte[] bytes)
+    {
+        var packer = BytePack.Reading(bytes);
+        var values = new StartBattleValues();
+        FullBattleData.UnpackStartValues(packer, ref values);
+        var latestActionIds = FullBattleData.UnpackLatestActionIds(packer);
+        var snapshot = packer.UnpackLargeByteArray();
+        var rest = ActionLists.UnpackUncounted(packer.UnpackByteArrayOfLength(packer.Remaining));
+        return FullBattleData.Pack(values, latestActionIds, snapshot, rest);
+    }
 
     static IEnumerable<Sample> lobbyRecords() =>
         [

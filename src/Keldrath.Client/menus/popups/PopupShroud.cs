@@ -14,7 +14,29 @@ public sealed class PopupShroud(Box dimmer, Node transitionTarget) : Component
         set => dimmer.Node.FreezesBehind = value;
     }
 
-    public void SetAlpha(float alpha) => dimmer.Color = Theme.Night.WithAlpha(alpha);
+    /// <summary>How much a popup over another dims the screen further: together they stay short of black.</summary>
+    const float stackedAlpha = 0.3f;
+
+    float alpha = dimmer.Color.a;
+    bool isStacked;
+
+    public void SetAlpha(float value)
+    {
+        alpha = value;
+        showAlpha();
+    }
+
+    /// <summary>Over another popup, which dims the screen already, it dims it only a little more.</summary>
+    public bool IsStacked
+    {
+        set
+        {
+            isStacked = value;
+            showAlpha();
+        }
+    }
+
+    void showAlpha() => dimmer.Color = Theme.Night.WithAlpha(isStacked ? Math.Min(alpha, stackedAlpha) : alpha);
 
     public void AnimateIn(bool forceAlphaTransition)
     {

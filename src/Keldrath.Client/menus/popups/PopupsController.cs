@@ -155,6 +155,7 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
         popup.RequestClose = closed => close(popup, closed);
 
         currentPopups.Add(popup);
+        restack();
         if (currentPopups.Count == 1)
             dispatch(PopupGenericSignalId.showingPopups);
         dispatch(PopupGenericSignalId.updatePopups);
@@ -179,6 +180,7 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
         popup.RequestClose = null;
         popup.SystemClose();
         currentPopups.Remove(popup);
+        restack();
         if (currentPopups.Count == 0)
             dispatch(PopupGenericSignalId.notShowingPopups);
         dispatch(PopupGenericSignalId.updatePopups);
@@ -188,6 +190,17 @@ public sealed partial class PopupsController(Stage stage) : IPopupsController
             sceneLoader.UnloadScene(scene, closed);
         else
             closed?.Invoke();
+    }
+
+    /// <summary>Only the lowest popup dims the screen fully; each one over it adds a little.</summary>
+    void restack()
+    {
+        var isAbove = false;
+        foreach (var shroud in currentPopups.Select(shown => shown.Node.Find<PopupShroud>()).OfType<PopupShroud>())
+        {
+            shroud.IsStacked = isAbove;
+            isAbove = true;
+        }
     }
 
     void dispatch(PopupGenericSignalId signalId)

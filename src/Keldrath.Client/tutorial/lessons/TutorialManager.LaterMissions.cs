@@ -33,7 +33,8 @@ public sealed partial class TutorialManager
     Task<bool> doGuardianTutorial(TutorialBattle battle) =>
         pointAt(
                 battle.TileAt(guardianTile),
-                HintFor("tutorial.mission3.guardian.1", Align.left, x: 75) with
+                // Above the guard, clear of the middle of the board and of the guards of the Baron's castle.
+                HintFor("tutorial.mission3.guardian.1", Align.down, x: 60, y: 150) with
                 {
                     useClickShroud = true,
                 }
@@ -42,7 +43,7 @@ public sealed partial class TutorialManager
             .WhenShown(
                 (_, popup) =>
                 {
-                    popup.SetHighlightTween(new(-75, 0), radii: new(300, 240));
+                    popup.SetHighlightTween(new(-60, -150), radii: new(300, 240));
                     popup.textBacklog.Add(textManager.GetText("tutorial.mission3.guardian.2"));
                 }
             )
