@@ -38,17 +38,17 @@ public sealed record LobbyMessageToUserBody(uint targetUserId, byte[] payload) :
         new(wire.UInt(known?.targetUserId), wire.Bytes(known?.payload));
 
     public static byte[] TournamentInvitePayload(string tournamentId) =>
-        LobbyBody.Pack(p =>
-        {
-            p.PackUInt((uint)LobbyPersonalMessageKind.tournamentInvite, 1);
-            p.PackString(tournamentId);
-        });
+        RecordStream.Write<string?>(tournamentId, tournamentInvite);
 
     /// <summary>The tournament that the payload invites to; null for any other kind.</summary>
-    public static string? UnpackTournamentInvite(byte[] payload)
+    public static string? UnpackTournamentInvite(byte[] payload) =>
+        RecordStream.Read<string?>(payload, tournamentInvite);
+
+    /// <summary>The kind in one byte, then, for an invitation, the tournament.</summary>
+    static string? tournamentInvite(RecordStream wire, string? known)
     {
-        var p = BytePack.Reading(payload);
-        return p.UnpackUInt(1) == (uint)LobbyPersonalMessageKind.tournamentInvite ? p.UnpackString() : null;
+        var kind = wire.UInt((uint)LobbyPersonalMessageKind.tournamentInvite, 1);
+        return kind == (uint)LobbyPersonalMessageKind.tournamentInvite ? wire.Text(known) : null;
     }
 }
 
