@@ -9,16 +9,6 @@ namespace protocol;
 /// </summary>
 public static class LobbyBody
 {
-    public static byte[] Pack(Action<BytePack> write)
-    {
-        var pack = new BytePack();
-        pack.BeginPack();
-        write(pack);
-        return pack.GetPacked();
-    }
-
-    public static BytePack Reading(byte[]? body) => BytePack.Reading(body ?? []);
-
     /// <summary>The bodies that are one user id: setting the host, kicking, asking for a player's lobby.</summary>
     public static byte[] PackUserId(uint userId) => OneValue.PackUserId(userId);
 

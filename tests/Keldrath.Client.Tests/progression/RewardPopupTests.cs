@@ -120,6 +120,11 @@ public sealed class RewardPopupTests : GameTest
 
         show(new() { rewardType = RewardType.currency }, RewardSource.alreadyOwnedCosmetic);
         Assert.False(host.Sees(hint));
+
+        // A pack bought is not one earned.
+        show(new() { rewardType = RewardType.pack, pack = data.EconomyConfig.corePack }, RewardSource.shop);
+        Assert.Contains("Core Pack", host.VisibleTexts);
+        Assert.False(host.Sees("Earned!"));
     }
 
     [Fact]

@@ -6,28 +6,8 @@ namespace network;
 public sealed class BattleMessageTests
 {
     static StartBattleValues values =>
-        new()
+        WireSamples.startValues with
         {
-            musicStartPosition = 1200,
-            matchId = "m1",
-            serverId = "b1",
-            rngSeed = -77,
-            startingPlayer = ulong.MaxValue,
-            version = 9,
-            userId1 = 4_000_000_000,
-            userId2 = 2,
-            username1 = "Aud",
-            username2 = "Bryn",
-            deckId1 = 5,
-            starRisk2 = 3,
-            afkTurnTimerPenalty2 = true,
-            isDraft = true,
-            gameMode = GameModeType.hero,
-            user1Customize = new() { playerIcon = 4, deckCastle = 7 },
-            user2Customize = new() { playerIcon = 6, deckCastle = 8 },
-            baseDeck1 = [1, 1, 2],
-            baseFactions1 = [1],
-            baseDeck2 = [3],
             baseFactions2 = [2, 3],
             tournamentData = new()
             {

@@ -16,7 +16,7 @@ static class WireSamples
     static Sample of<T>(string name, T value, Func<T, byte[]> pack, Func<byte[], T> unpack) =>
         new(name, pack(value), bytes => pack(unpack(bytes)));
 
-    static LobbyPlayer member =>
+    internal static LobbyPlayer member =>
         new()
         {
             steamId = ulong.MaxValue,
@@ -45,7 +45,7 @@ static class WireSamples
             factions = [Faction.neutral, (Faction)7],
         };
 
-    static LobbyBattleData battle =>
+    internal static LobbyBattleData battle =>
         new()
         {
             matchId = "m9",
@@ -131,7 +131,7 @@ static class WireSamples
         }
     }
 
-    static StartBattleValues startValues =>
+    internal static StartBattleValues startValues =>
         new()
         {
             musicStartPosition = 1200,

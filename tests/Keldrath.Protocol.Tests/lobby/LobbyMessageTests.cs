@@ -6,47 +6,9 @@ namespace network;
 
 public sealed class LobbyMessageTests
 {
-    static LobbyBattlePlayer player(uint id) =>
-        new()
-        {
-            userId = id,
-            username = "P" + id,
-            playerIcon = 3,
-            rank = 12,
-            factions = [Faction.neutral, (Faction)7],
-        };
+    static LobbyBattleData battle => WireSamples.battle;
 
-    static LobbyBattleData battle =>
-        new()
-        {
-            matchId = "m9",
-            port = 14004,
-            player1 = player(1),
-            player2 = player(4_000_000_000),
-            turnCount = 6,
-            isComplete = true,
-            ip = "10.0.0.2",
-            serverId = "b1",
-        };
-
-    static LobbyPlayer member =>
-        new()
-        {
-            steamId = ulong.MaxValue,
-            userId = 77,
-            name = "Aud",
-            icon = 5,
-            colorHTML = "FF8800",
-            rank = 20,
-            totalLevel = 41,
-            deckBox = 3,
-            spectatingMatchId = "m9",
-            isJoiningEvent = true,
-            state = LobbyPlayerState.drafting,
-            deckId = -101,
-            isAfk = true,
-            isAutoMatch = true,
-        };
+    static LobbyPlayer member => WireSamples.member;
 
     static LobbyEventData eventData =>
         new()

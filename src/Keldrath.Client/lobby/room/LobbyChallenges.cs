@@ -344,7 +344,7 @@ public sealed class LobbyChallenges : ILobbyChallenges
     {
         try
         {
-            return LobbyBody.Reading(body).UnpackBool();
+            return LobbyBody.UnpackFlag(body);
         }
         catch (ArgumentOutOfRangeException)
         {

@@ -44,7 +44,7 @@ public sealed class GenericRewardPopup : PopupDisplay, IGenericRewardPopup
 
     public void Load(Reward reward, RewardSource source)
     {
-        titleText.Text = new RewardTitles(textManager, versionData).Of(reward);
+        titleText.Text = new RewardTitles(textManager, versionData).Of(reward, source);
         present(new GenericRewardDisplay(), tileScale, source).SetReward(reward, new(versionData, noClick: true));
         popupSound(SoundKey.deckbuilder_craftResult);
     }

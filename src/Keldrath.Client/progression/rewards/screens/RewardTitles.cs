@@ -5,11 +5,12 @@ public sealed class RewardTitles(ITextManager textManager, StaticData data)
 {
     const string rarityMark = "##rarity##";
 
-    public string Of(Reward reward) =>
+    /// <param name="source">What a pack came from: one bought in the shop is not said to be earned.</param>
+    public string Of(Reward reward, RewardSource source = RewardSource.none) =>
         reward.rewardType switch
         {
             RewardType.pack when packName(reward) is { Length: > 0 } name => counted(name, reward)
-                + text("earnedSuffix"),
+                + (source == RewardSource.shop ? "" : text("earnedSuffix")),
             RewardType.currency => text("ingots.title.single"),
             RewardType.hardCurrency => text("emeralds.title.single"),
             RewardType.cards when reward.cards.Length > 0 => cardsTitle(reward.cards),
