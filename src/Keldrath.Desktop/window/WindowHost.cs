@@ -193,7 +193,11 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         var period = 1 / (framesPerSecond * (VerticalSync && framesPerSecond >= RefreshRate - 1 ? 1.02 : 1));
         var now = clock.GetTime();
         nextFrameTime = Math.Max(nextFrameTime + period, now);
-        SDL_DelayNS((ulong)((nextFrameTime - now) * 1e9));
+        // A frame still being painted is shown as soon as it is done, while there is time before the next.
+        window.ShowWithin(TimeSpan.FromSeconds(nextFrameTime - now));
+        now = clock.GetTime();
+        if (nextFrameTime > now)
+            SDL_DelayNS((ulong)((nextFrameTime - now) * 1e9));
     }
 
     /// <summary>Art is made for the whole display, so that going full screen need not redo it.</summary>
