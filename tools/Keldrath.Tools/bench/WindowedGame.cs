@@ -30,6 +30,7 @@ sealed class FrameCosts
 
     long draws;
     long pixels;
+    long copied;
 
     /// <summary>Graphics and copies drawn in a frame, on average.</summary>
     public double DrawsPerFrame => Whole.Count == 0 ? 0 : (double)draws / Whole.Count;
@@ -37,7 +38,11 @@ sealed class FrameCosts
     /// <summary>Pixels those covered in a frame, each as often as it was covered, on average.</summary>
     public double PixelsPerFrame => Whole.Count == 0 ? 0 : (double)pixels / Whole.Count;
 
-    public void AddFill(FrameFill fill) => (draws, pixels) = (draws + fill.Draws, pixels + fill.Pixels);
+    /// <summary>Of those, the pixels of turned or scaled pictures copied as a frame before showed them, on average.</summary>
+    public double CopiedPerFrame => Whole.Count == 0 ? 0 : (double)copied / Whole.Count;
+
+    public void AddFill(FrameFill fill) =>
+        (draws, pixels, copied) = (draws + fill.Draws, pixels + fill.Pixels, copied + fill.Copied);
 
     /// <summary>A frame's time until shown, its pace and its game thread's time, each as the 95th percentile.</summary>
     public IEnumerable<(string name, double value)> TimeFigures(string stretch) =>
@@ -49,7 +54,11 @@ sealed class FrameCosts
 
     /// <summary>The times' figures are the caller's; these are the same for every stretch.</summary>
     public IEnumerable<(string name, double value)> FillFigures(string stretch) =>
-        [($"{stretch}draws_per_frame", DrawsPerFrame), ($"{stretch}pixels_per_frame", PixelsPerFrame)];
+        [
+            ($"{stretch}draws_per_frame", DrawsPerFrame),
+            ($"{stretch}pixels_per_frame", PixelsPerFrame),
+            ($"{stretch}copied_pixels_per_frame", CopiedPerFrame),
+        ];
 }
 
 /// <summary>The whole game in a real window and in real time, played by script.</summary>
