@@ -28,12 +28,12 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     }
 
     /// <summary>
-    /// Draws the raster's inked part, found at <paramref name="inked"/> in <paramref name="source"/>, over
-    /// <paramref name="shown"/> from its copy in this pose, if it has one or is worth one now; whether it did. The caller
-    /// draws it as ever when it did not.
+    /// Draws the raster, its whole covering <paramref name="area"/>, from its copy in this pose, if it has one or is
+    /// worth one now; whether it did. The caller draws it as ever when it did not.
     /// </summary>
-    public bool TryDraw(SKCanvas canvas, Raster raster, SKImage source, SKRect inked, SKRect shown, SKPaint paint)
+    public bool TryDraw(SKCanvas canvas, Raster raster, SKImage source, SKRect area, SKPaint paint)
     {
+        var shown = raster.ShownOf(raster.Inked, area);
         if (
             canvas.TotalMatrix is not { Persp0: 0, Persp1: 0, Persp2: 1 } matrix
             || isCopiedAnyway(matrix, raster, shown)
@@ -54,7 +54,9 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         );
         if (!made.TryGetValue(pose, out var copy))
         {
-            if (!isSeenAgain(pose) || make(canvas, matrix, whole, source, inked, shown, paint) is not { } fresh)
+            if (
+                !isSeenAgain(pose) || make(canvas, matrix, whole, (raster, source, area), shown, paint) is not { } fresh
+            )
                 return false;
             made[pose] = copy = fresh;
             pixels += copy.Pixels;
@@ -110,8 +112,7 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         SKCanvas screen,
         SKMatrix matrix,
         SKPointI whole,
-        SKImage source,
-        SKRect inked,
+        (Raster raster, SKImage source, SKRect area) drawn,
         SKRect shown,
         SKPaint paint
     )
@@ -130,7 +131,7 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         canvas.Translate(-whole.X - bounds.Left, -whole.Y - bounds.Top);
         canvas.Concat(matrix);
         using var plain = new SKPaint { IsAntialias = paint.IsAntialias };
-        canvas.DrawImage(source, inked, shown, Painter.Smooth, plain);
+        drawn.raster.DrawSampled(canvas, drawn.source, drawn.area, plain);
         return new(surface.Snapshot(), new(bounds.Left, bounds.Top)) { LastFrame = frame };
     }
 
