@@ -34,31 +34,36 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     public bool TryDraw(SKCanvas canvas, Raster raster, SKImage source, SKRect area, SKPaint paint)
     {
         var shown = raster.ShownOf(raster.Inked, area);
-        if (
-            canvas.TotalMatrix is not { Persp0: 0, Persp1: 0, Persp2: 1 } matrix
-            || isCopiedAnyway(matrix, raster, shown)
-        )
+        var matrix = canvas.TotalMatrix;
+        if (isCopiedAnyway(matrix, raster, shown))
             return false;
-        var corner = matrix.MapPoint(shown.Left, shown.Top);
-        var whole = new SKPointI((int)MathF.Floor(corner.X), (int)MathF.Floor(corner.Y));
-        var (across, down) = (shown.Width / raster.Inked.Width, shown.Height / raster.Inked.Height);
-        var pose = new Pose(
+        // From the raster's inked pixels to the screen's.
+        var pose = SKMatrix.Concat(
+            matrix,
+            SKMatrix.CreateScaleTranslation(
+                shown.Width / raster.Inked.Width,
+                shown.Height / raster.Inked.Height,
+                shown.Left,
+                shown.Top
+            )
+        );
+        // A flat pose is the same pose at any whole pixel; one in perspective only where it is.
+        var isFlat = pose is { Persp0: 0, Persp1: 0, Persp2: 1 };
+        var whole = isFlat ? new SKPointI((int)MathF.Floor(pose.TransX), (int)MathF.Floor(pose.TransY)) : default;
+        var key = new Pose(
             raster,
-            matrix.ScaleX * across,
-            matrix.SkewX * down,
-            matrix.SkewY * across,
-            matrix.ScaleY * down,
-            corner.X - whole.X,
-            corner.Y - whole.Y,
+            pose with
+            {
+                TransX = pose.TransX - whole.X,
+                TransY = pose.TransY - whole.Y,
+            },
             paint.IsAntialias
         );
-        if (!made.TryGetValue(pose, out var copy))
+        if (!made.TryGetValue(key, out var copy))
         {
-            if (
-                !isSeenAgain(pose) || make(canvas, matrix, whole, (raster, source, area), shown, paint) is not { } fresh
-            )
+            if (!isSeenAgain(key) || make(canvas, matrix, whole, (raster, source, area), shown, paint) is not { } fresh)
                 return false;
-            made[pose] = copy = fresh;
+            made[key] = copy = fresh;
             pixels += copy.Pixels;
         }
         copy.LastFrame = frame;
@@ -90,7 +95,7 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     static bool isCopiedAnyway(SKMatrix matrix, Raster raster, SKRect shown)
     {
         var mapped = matrix.MapRect(shown);
-        return matrix is { SkewX: 0, SkewY: 0 }
+        return matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 }
             && Math.Abs(mapped.Width - raster.Inked.Width) < 1e-3f
             && Math.Abs(mapped.Height - raster.Inked.Height) < 1e-3f
             && isWhole(mapped.Left)
@@ -151,16 +156,8 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
             seen.Clear();
     }
 
-    readonly record struct Pose(
-        Raster Raster,
-        float ScaleX,
-        float SkewX,
-        float SkewY,
-        float ScaleY,
-        float RightOfPixel,
-        float BelowPixel,
-        bool IsSmoothed
-    );
+    /// <summary>A raster shown through that matrix, its whole pixels of translation taken out where it is flat.</summary>
+    readonly record struct Pose(Raster Raster, SKMatrix ToScreen, bool IsSmoothed);
 
     sealed class Copy(SKImage image, SKPointI offset)
     {
