@@ -3,7 +3,7 @@ namespace engine;
 /// <summary>
 /// Pictures as the screen shows them, turned or scaled, for those drawn the same way frame after frame: a tile's glow
 /// on the tilted board, a figure's shadow, a badge, a card's halo in the hand. On the processor, sampling a turned or
-/// scaled picture costs several times what copying one does, so a picture seen in the same pose two frames running is
+/// scaled picture costs several times what copying one does, so a picture seen in the same pose three frames running is
 /// sampled once more into pixels of the screen's own, and from then on copied at a whole pixel, its paint's alpha, shade
 /// and blending applied as it is copied. A picture that moves by part of a pixel, turns or grows is sampled as before.
 /// </summary>
@@ -11,11 +11,12 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
 {
     // A pose unused for this many frames lets go of its pixels.
     const int framesKept = 30;
+    const int framesSeenFirst = 2;
     const long mostPixels = 6_000_000;
     const int largestSide = 2048;
 
-    // Poses seen once and not yet made, by the frame they were seen in.
-    readonly Dictionary<Pose, long> seen = [];
+    // Poses not yet made: since which frame each has been seen in every frame, and the last it was seen in.
+    readonly Dictionary<Pose, (long since, long last)> seen = [];
     readonly Dictionary<Pose, Copy> made = [];
     readonly List<Pose> gone = [];
     long frame;
@@ -104,12 +105,15 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
 
     static bool isWhole(float value) => Math.Abs(value - MathF.Round(value)) < 1e-3f;
 
+    /// <summary>
+    /// Seen in each of the two frames before: what holds a pose for so long is worth its copy, while what only pauses
+    /// between steps of an animation would be sampled once more for nothing.
+    /// </summary>
     bool isSeenAgain(Pose pose)
     {
-        if (seen.TryGetValue(pose, out var when) && when >= frame - 1)
-            return true;
-        seen[pose] = frame;
-        return false;
+        var since = seen.TryGetValue(pose, out var was) && was.last >= frame - 1 ? was.since : frame;
+        seen[pose] = (since, frame);
+        return since <= frame - framesSeenFirst;
     }
 
     /// <summary>The raster sampled as the screen would sample it, onto pixels of their own.</summary>
@@ -152,8 +156,9 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
             made.Remove(pose);
         }
         gone.Clear();
-        if (seen.Count > 4 * made.Count + 256)
-            seen.Clear();
+        foreach (var (pose, (_, last)) in seen)
+            if (last < frame - 1)
+                seen.Remove(pose);
     }
 
     /// <summary>A raster shown through that matrix, its whole pixels of translation taken out where it is flat.</summary>

@@ -91,7 +91,7 @@ public sealed class LiveDrawingTests : IDisposable
             )
         );
 
-        drawLive(frames: 3);
+        drawLive(frames: 6);
         var copied = host.Stage.LastFill.Copied;
         for (var i = 0; i < 5; i++)
         {
