@@ -11,7 +11,7 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
     public required IBattleSimulationModel battleSim { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required ITCPServices tcpServices { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required IMasterStateController stateController { get; init; }
     public required ISurrenderManager surrenderManager { get; init; }
     public required INetworkActionParse networkActionParse { get; init; }
@@ -70,7 +70,7 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
 
     public void Update()
     {
-        if (!useNetwork || victoryManager.IsGameEnded)
+        if (!useNetwork || outcome.IsGameEnded)
             return;
         if (line.Update() == LineState.reconnected)
         {
