@@ -39,9 +39,9 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
         return toReply();
     }
 
-    // A battle given up, or a defeat over before the paid length, counts for the ladder alone: else rewards could be
-    // farmed. A win needs no length, for no opponent gives up but a surrendering one.
-    bool isPaid => !report.isSurrender && (match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds);
+    // A defeat over before the paid length counts for the ladder alone, given up or not: else rewards could be farmed.
+    // A win needs no length, for no opponent gives up but a surrendering one.
+    bool isPaid => match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds;
 
     bool tryRecordMatch() =>
         call.db.Execute(
