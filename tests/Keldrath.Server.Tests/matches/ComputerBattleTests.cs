@@ -154,8 +154,12 @@ public sealed class ComputerBattleTests : PlayerTest
             );
     }
 
+    /// <summary>
+    /// The game says that a mission is complete, and reports the battle that won it, in either order, and a report that
+    /// went astray is sent again: the mission pays with its first battle won, once, and with nothing else.
+    /// </summary>
     [Fact]
-    public async Task A_mission_said_to_be_complete_moves_the_map_on_and_its_reward_waits_for_a_battle_won()
+    public async Task A_campaign_mission_pays_with_its_first_win_alone_however_it_is_told()
     {
         const int mission = PlayedBattles.Campaign;
         var said = await post<CompleteMissionHttpResult>(
@@ -166,7 +170,28 @@ public sealed class ComputerBattleTests : PlayerTest
         Assert.Equal(0, await balance(CurrencyType.soft));
         Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
 
-        var won = await report(PlayedBattles.Ending(mission, isWon: true).Report(player.userId));
-        Assert.Equal([RewardSource.mission], won.matchEarningsResults!.softCurrencyEarnedSource);
+        var seed = 0;
+        var first = PlayedBattles.Next(mission, isWon: true, starRisk: 0, ref seed).Report(player.userId);
+        var paid = await report(first);
+        var sentAgain = await report(first);
+        await restart();
+        await signIn();
+        var reportedAnew = await report(PlayedBattles.Of(mission, seed).Report(player.userId));
+        var saidAgain = await post<CompleteMissionHttpResult>(
+            Paths.completeMission,
+            new CompleteMissionData { id = mission }
+        );
+        var second = await report(
+            PlayedBattles.Next(mission, isWon: true, starRisk: 0, ref seed).Report(player.userId)
+        );
+
+        Assert.Equal([RewardSource.mission], paid.matchEarningsResults!.softCurrencyEarnedSource);
+        Assert.Null(saidAgain.rewards);
+        Assert.All([sentAgain, reportedAnew], repeat =>
+            Assert.False(repeat.matchEarningsResults!.hasBaseCurrencyEarned)
+        );
+        Assert.Empty(second.matchEarningsResults!.softCurrencyEarnedSource ?? []);
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), second.matchEarningsResults.matchEarnedCurrency);
+        Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
     }
 }
