@@ -16,6 +16,8 @@ public sealed class ComputerBattleTests : PlayerTest
             "chance picked",
             "a card not collected",
             "a draft deck never drafted",
+            "a ranked match that no queue sent",
+            "stars that the queue did not risk",
         ];
 
     [Theory]
@@ -58,6 +60,13 @@ public sealed class ComputerBattleTests : PlayerTest
             case "a draft deck never drafted":
                 claim = PlayedBattles.Ending(PlayedBattles.DraftBot, isWon: true).Report(player.userId);
                 break;
+            case "a ranked match that no queue sent":
+                claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
+                break;
+            case "stars that the queue did not risk":
+                _ = reportOf(PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true), player.userId);
+                claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
+                break;
         }
 
         var reply = await report(claim);
@@ -74,6 +83,21 @@ public sealed class ComputerBattleTests : PlayerTest
 
         Assert.Equal(amountIn(config.winRewards, RewardType.currency), paid.matchEarningsResults!.matchEarnedCurrency);
         Assert.False(again.matchEarningsResults!.hasBaseCurrencyEarned);
+    }
+
+    [Fact]
+    public async Task A_match_that_a_queue_sent_to_the_computer_pays_one_battle()
+    {
+        var seed = 0;
+        var sent = reportOf(PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, 1, ref seed), player.userId);
+        var another = PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, 1, ref seed).Report(player.userId);
+
+        var paid = await report(sent);
+        var unpaid = await report(another);
+
+        Assert.True(paid.matchEarningsResults!.hasBaseCurrencyEarned);
+        Assert.False(unpaid.matchEarningsResults!.hasBaseCurrencyEarned);
+        Assert.Equal(paid.rankedData!.rankProgress, unpaid.rankedData!.rankProgress);
     }
 
     static bool isComputers(IAction action) => action.Owner != won.userSeat;
@@ -111,7 +135,7 @@ public sealed class ComputerBattleTests : PlayerTest
             "loss" => PlayedBattles.Ending(mission, isWon: false, starRisk, deck),
             _ => PlayedBattles.Of(mission, seed: 1, starRisk, surrenderOnTurn: 3, deck),
         };
-        var claim = battle.Report(player.userId);
+        var claim = reportOf(battle, player.userId);
         if (ending == "quit")
         {
             // Left before the surrender: the battle never ended. It is claimed as a win.
