@@ -246,4 +246,6 @@ public sealed class LobbyController : ILobbyController
     public void OnDirectMessageReceived(DirectMessageReceivedData message) => chat.OnDirectMessageReceived(message);
 
     public void OnHotLink(string key) => chat.OnHotLink(key);
+
+    public void ShowLocalEventLine(string text) => chat.ShowLocalEventLine(text);
 }
