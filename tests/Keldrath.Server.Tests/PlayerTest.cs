@@ -61,14 +61,14 @@ public abstract class PlayerTest : ServerTest
     protected ReportMatchData match(bool isWin, bool isRanked = false)
     {
         var mission = isRanked ? PlayedBattles.QuickBot : PlayedBattles.Practice;
-        var report = PlayedBattles.Next(mission, isWin, starRisk: isRanked ? 1 : 0, ref lastSeed).Report(player.userId);
+        var report = reportOf(PlayedBattles.Next(mission, isWin, isRanked ? 1 : 0, ref lastSeed), player.userId);
         report.missionId = 0;
         return report;
     }
 
     /// <summary>The report of a draft match that fell back to the computer, played with the run's deck.</summary>
     protected ReportMatchData draftMatch(bool isWin, UserDeckInstance deck) =>
-        PlayedBattles.Next(PlayedBattles.DraftBot, isWin, starRisk: 0, ref lastSeed, deck).Report(player.userId);
+        reportOf(PlayedBattles.Next(PlayedBattles.DraftBot, isWin, starRisk: 0, ref lastSeed, deck), player.userId);
 
     /// <summary>Buys a draft run and takes what is offered first, to the castle: the run's matches may begin.</summary>
     protected async Task<ServerFullDraftData> draftRun()
