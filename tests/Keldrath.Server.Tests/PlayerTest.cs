@@ -61,14 +61,14 @@ public abstract class PlayerTest : ServerTest
     protected ReportMatchData match(bool isWin, bool isRanked = false)
     {
         var mission = isRanked ? PlayedBattles.QuickBot : PlayedBattles.Practice;
-        var report = PlayedBattles.Next(mission, isWin, starRisk: isRanked ? 1 : 0, ref lastSeed).Report(player.userId);
+        var report = reportOf(PlayedBattles.Next(mission, isWin, isRanked ? 1 : 0, ref lastSeed), player.userId);
         report.missionId = 0;
         return report;
     }
 
     /// <summary>The report of a draft match that fell back to the computer, played with the run's deck.</summary>
     protected ReportMatchData draftMatch(bool isWin, UserDeckInstance deck) =>
-        PlayedBattles.Next(PlayedBattles.DraftBot, isWin, starRisk: 0, ref lastSeed, deck).Report(player.userId);
+        reportOf(PlayedBattles.Next(PlayedBattles.DraftBot, isWin, starRisk: 0, ref lastSeed, deck), player.userId);
 
     /// <summary>Buys a draft run and takes what is offered first, to the castle: the run's matches may begin.</summary>
     protected async Task<ServerFullDraftData> draftRun()
@@ -86,11 +86,17 @@ public abstract class PlayerTest : ServerTest
             ).data!;
         while (run.state == DraftState.buildingDeck)
             run = (
-                await post<ServerDraftData>(Paths.selectDraftCard, new SelectDraftCardData { cardId = run.picks[^1] })
+                await post<ServerDraftData>(
+                    Paths.selectDraftCard,
+                    new SelectDraftCardData { cardId = strongestOf(run.picks) }
+                )
             ).data!;
         var castle = new SelectCastle { id = data.DefaultCustomCastle!.id };
         return (await post<ServerDraftData>(Paths.selectDraftCastle, castle)).data!;
     }
+
+    /// <summary>The rarest card on offer: a deck that has to win its matches against the computer is drafted for it.</summary>
+    protected int strongestOf(int[] offered) => offered.MaxBy(id => data.Cards[Math.Abs(id)].rarity);
 
     /// <summary>The deck of a run being played, as the game deals it.</summary>
     protected static UserDeckInstance deckOf(ServerFullDraftData run) =>

@@ -7,7 +7,7 @@ namespace gameServer;
 sealed class BattleClocks(Audience audience)
 {
     readonly HashSet<uint> noClockWishes = [];
-    int clocksTold;
+    (int begun, int resumed) clocksTold;
 
     /// <summary>The clock stops only while both players wish it stopped; both hear each wish, and what it changed.</summary>
     public void Wish(Referee referee, IEnumerable<Seat> seats, uint userId, bool noClock)
@@ -24,13 +24,14 @@ sealed class BattleClocks(Audience audience)
 
     /// <summary>
     /// A player's client runs the clock of a turn, and of the mulligan, only from the server's word on when it began:
-    /// without it, no turn after the first would show its clock, nor end when it ran out on that side.
+    /// without it, no turn after the first would show its clock, nor end when it ran out on that side. A clock that was
+    /// held for a player to come back is told again as it goes on.
     /// </summary>
     public void TellNew(Referee referee)
     {
-        if (referee.IsOver || referee.ClocksBegun == clocksTold)
+        if (referee.IsOver || (referee.ClocksBegun, referee.ClocksResumed) == clocksTold)
             return;
-        clocksTold = referee.ClocksBegun;
+        clocksTold = (referee.ClocksBegun, referee.ClocksResumed);
         var sync = referee.TimerSync().Pack();
         foreach (var watcher in audience.All.Where(watcher => watcher is { isSpectator: false, isReady: true }))
             audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);

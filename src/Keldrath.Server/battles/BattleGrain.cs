@@ -15,6 +15,12 @@ sealed class BattleGrain(
 {
     const double tickSec = 0.5;
 
+    /// <summary>
+    /// How long a battle back from its record holds the running clock for those to act in it: as long as a game takes
+    /// to find that its server fell silent and to join the battle again.
+    /// </summary>
+    const double backWithinSec = 30;
+
     readonly IClock clock = services.World.Clock;
     readonly Audience audience = new(services.World.Clock, services.Timings.spectatorDelaySec);
     readonly LogBook log = quietBook(services.Log);
@@ -52,6 +58,7 @@ sealed class BattleGrain(
         keeper.State.matchId = matchId;
         telling.Restored(referee);
         attendance.AllAway(keeper.State.seats);
+        referee.HoldClockUntilBack(backWithinSec);
         if (referee.IsOver)
             await ending.Restored(referee);
     }
@@ -350,6 +357,7 @@ sealed class BattleGrain(
             return;
         }
         await forceWhatIsDue();
+        clocks.TellNew(referee);
         if (attendance.AwayTooLong(services.Timings.forfeitAfterSec) is { } userId)
             await giveUp(userId);
     }

@@ -20,10 +20,12 @@ enum DeckSource
 /// when they are the player's own: a deck of cards never collected, or a draft deck never drafted, wins nothing.
 /// </summary>
 /// <param name="cards">Signed card ids, one for each copy.</param>
-sealed record BroughtDeck(DeckSource source, int[] cards)
+/// <param name="order">What a queue that fell back to the computer sent the player with; null for a mission.</param>
+sealed record BroughtDeck(DeckSource source, int[] cards, RecordedBotEntry? order = null)
 {
     public static BroughtDeck Of(ComputerBattleStart start, MissionConfig mission) =>
-        start.botEntry is { } entry ? new(entry.isDraft ? DeckSource.draft : DeckSource.collection, [.. entry.baseDeck])
+        start.botEntry is { } entry
+            ? new(entry.isDraft ? DeckSource.draft : DeckSource.collection, [.. entry.baseDeck], entry)
         : mission.playerFixedDeck ? new(DeckSource.mission, [])
         : new(DeckSource.collection, [.. (start.storedDeck ?? start.randomDeck)?.cards ?? []]);
 

@@ -15,16 +15,21 @@ static class MatchRoutes
 
     /// <summary>
     /// The report is checked as the game sent it, before the ending that the server saw takes its place. A battle
-    /// fought with a deck that is not the player's own is settled as one that was not played through: it pays nothing.
+    /// fought with a deck that is not the player's own, or one that fell back from a queue which never sent the player
+    /// there, is settled as one that was not played through: it pays nothing. A battle settled already only learns the
+    /// totals, whatever has changed since.
     /// </summary>
     static ReportMatchHttpResult settle(Call call, ReportMatchData report, ComputerBattleEnding? ending)
     {
         MatchResult.Check(report, call.userId);
-        if (ending == null || !ending.deck.IsOwnedBy(call))
+        if (ending == null || !MatchSettlement.IsSettled(call, ending.battleKey) && !isEntitled(call, ending.deck))
             return new MatchSettlement(call, report).Settle();
         var secondsKnown = call.Record<MatchStarts>().Ended(report.matchId, call.UnixNow);
         return new MatchSettlement(call, ending.Settles(report, secondsKnown), isPlayedThrough: true).Settle();
     }
+
+    static bool isEntitled(Call call, BroughtDeck deck) =>
+        deck.IsOwnedBy(call) && (deck.order == null || call.Record<BotMatchOrders>().Take(deck.order));
 
     /// <summary>
     /// A battle begun. Against another player, the opponent is listed among the players recently met when both sit

@@ -43,6 +43,13 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     // A win needs no length, for no opponent gives up but a surrendering one.
     bool isPaid => match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds;
 
+    /// <summary>Whether the player's match of that id has been settled already.</summary>
+    public static bool IsSettled(Call call, string matchId) =>
+        call.db.ExecuteScalar<int>(
+            "SELECT COUNT(*) FROM matches WHERE userId = @userId AND matchId = @matchId",
+            new { call.userId, matchId }
+        ) > 0;
+
     bool tryRecordMatch() =>
         call.db.Execute(
             "INSERT INTO matches VALUES (@userId, @matchId) ON CONFLICT DO NOTHING",

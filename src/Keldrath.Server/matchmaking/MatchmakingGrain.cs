@@ -176,7 +176,9 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         foreach (var alone in waiting.Where(entry => now - entry.since >= services.Timings.botMatchAfterSec).ToList())
         {
             waiting.Remove(alone);
-            await player(alone.seat).Push((int)TCPServerMessageId.sendUserToBotMatch, alone.seat.BotMatch().Pack());
+            var order = alone.seat.BotMatch();
+            await BotMatchOrders.Keep(services, alone.seat.userId, order);
+            await player(alone.seat).Push((int)TCPServerMessageId.sendUserToBotMatch, order.Pack());
         }
     }
 

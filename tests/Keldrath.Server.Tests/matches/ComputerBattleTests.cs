@@ -16,6 +16,9 @@ public sealed class ComputerBattleTests : PlayerTest
             "chance picked",
             "a card not collected",
             "a draft deck never drafted",
+            "a ranked match that no queue sent",
+            "stars that the queue did not risk",
+            "the computer gave up",
         ];
 
     [Theory]
@@ -58,6 +61,21 @@ public sealed class ComputerBattleTests : PlayerTest
             case "a draft deck never drafted":
                 claim = PlayedBattles.Ending(PlayedBattles.DraftBot, isWon: true).Report(player.userId);
                 break;
+            case "the computer gave up":
+                var quick = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: false);
+                claim = reportOf(quick, player.userId);
+                var opening = PlayedBattles.Actions(quick.actions)[..4];
+                var computerSeat = quick.userSeat.id == 1 ? new PlayerId(2) : new PlayerId(1);
+                claim.computerActions = PlayedBattles.Pack([.. opening, new SurrenderAction(computerSeat)]);
+                claim.computerDrawsBefore = [.. claim.computerDrawsBefore![..4], claim.computerDrawsBefore[4]];
+                break;
+            case "a ranked match that no queue sent":
+                claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
+                break;
+            case "stars that the queue did not risk":
+                _ = reportOf(PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true), player.userId);
+                claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
+                break;
         }
 
         var reply = await report(claim);
@@ -74,6 +92,21 @@ public sealed class ComputerBattleTests : PlayerTest
 
         Assert.Equal(amountIn(config.winRewards, RewardType.currency), paid.matchEarningsResults!.matchEarnedCurrency);
         Assert.False(again.matchEarningsResults!.hasBaseCurrencyEarned);
+    }
+
+    [Fact]
+    public async Task A_match_that_a_queue_sent_to_the_computer_pays_one_battle()
+    {
+        var seed = 0;
+        var sent = reportOf(PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, 1, ref seed), player.userId);
+        var another = PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, 1, ref seed).Report(player.userId);
+
+        var paid = await report(sent);
+        var unpaid = await report(another);
+
+        Assert.True(paid.matchEarningsResults!.hasBaseCurrencyEarned);
+        Assert.False(unpaid.matchEarningsResults!.hasBaseCurrencyEarned);
+        Assert.Equal(paid.rankedData!.rankProgress, unpaid.rankedData!.rankProgress);
     }
 
     static bool isComputers(IAction action) => action.Owner != won.userSeat;
@@ -111,7 +144,7 @@ public sealed class ComputerBattleTests : PlayerTest
             "loss" => PlayedBattles.Ending(mission, isWon: false, starRisk, deck),
             _ => PlayedBattles.Of(mission, seed: 1, starRisk, surrenderOnTurn: 3, deck),
         };
-        var claim = battle.Report(player.userId);
+        var claim = reportOf(battle, player.userId);
         if (ending == "quit")
         {
             // Left before the surrender: the battle never ended. It is claimed as a win.
@@ -154,8 +187,12 @@ public sealed class ComputerBattleTests : PlayerTest
             );
     }
 
+    /// <summary>
+    /// The game says that a mission is complete, and reports the battle that won it, in either order, and a report that
+    /// went astray is sent again: the mission pays with its first battle won, once, and with nothing else.
+    /// </summary>
     [Fact]
-    public async Task A_mission_said_to_be_complete_moves_the_map_on_and_its_reward_waits_for_a_battle_won()
+    public async Task A_campaign_mission_pays_with_its_first_win_alone_however_it_is_told()
     {
         const int mission = PlayedBattles.Campaign;
         var said = await post<CompleteMissionHttpResult>(
@@ -166,7 +203,28 @@ public sealed class ComputerBattleTests : PlayerTest
         Assert.Equal(0, await balance(CurrencyType.soft));
         Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
 
-        var won = await report(PlayedBattles.Ending(mission, isWon: true).Report(player.userId));
-        Assert.Equal([RewardSource.mission], won.matchEarningsResults!.softCurrencyEarnedSource);
+        var seed = 0;
+        var first = PlayedBattles.Next(mission, isWon: true, starRisk: 0, ref seed).Report(player.userId);
+        var paid = await report(first);
+        var sentAgain = await report(first);
+        await restart();
+        await signIn();
+        var reportedAnew = await report(PlayedBattles.Of(mission, seed).Report(player.userId));
+        var saidAgain = await post<CompleteMissionHttpResult>(
+            Paths.completeMission,
+            new CompleteMissionData { id = mission }
+        );
+        var second = await report(
+            PlayedBattles.Next(mission, isWon: true, starRisk: 0, ref seed).Report(player.userId)
+        );
+
+        Assert.Equal([RewardSource.mission], paid.matchEarningsResults!.softCurrencyEarnedSource);
+        Assert.Null(saidAgain.rewards);
+        Assert.All([sentAgain, reportedAnew], repeat =>
+            Assert.False(repeat.matchEarningsResults!.hasBaseCurrencyEarned)
+        );
+        Assert.Empty(second.matchEarningsResults!.softCurrencyEarnedSource ?? []);
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), second.matchEarningsResults.matchEarnedCurrency);
+        Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
     }
 }

@@ -9,7 +9,7 @@ public sealed class MatchTests : PlayerTest
     {
         var mission = data.Missions.Keys.First();
         var battle = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1);
-        var won = battle.Report(player.userId);
+        var won = reportOf(battle, player.userId);
         (won.deckId, won.missionId) = (1, mission);
         // The game's word of what was done, and with which factions, gives way to the battle as the rules played it.
         (won.playedFactions, won.playerQuestData) = ([(int)Faction.undead], new() { playedUnitCard = 700 });
