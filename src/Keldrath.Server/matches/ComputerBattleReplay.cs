@@ -146,7 +146,7 @@ static class ComputerBattleReplay
         action.Type switch
         {
             ActionType.serverForcePass or ActionType.serverForceMulligan => false,
-            ActionType.surrender => !isComputers(battle, action),
+            ActionType.surrender => battle.Model.players.GetValueOrDefault(action.Owner.id) is { isAI: false },
             _ => isComputers(battle, action) || battle.Legal.AllowsOne(action),
         };
 
